@@ -1,0 +1,103 @@
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine;
+
+/// <summary>Application facts and events of one runtime: focus, pause, quit, data folder, frame rate.</summary>
+public sealed class ApplicationState
+{
+    private readonly EngineRuntime _runtime;
+    private int _targetFrameRate;
+
+    internal ApplicationState(EngineRuntime runtime, string dataPath, string assetsPath, int targetFrameRate)
+    {
+        _runtime = runtime;
+        PersistentDataPath = dataPath;
+        AssetsPath = assetsPath;
+        _targetFrameRate = targetFrameRate;
+    }
+
+    public event Action<bool>? FocusChanged;
+
+    public event Action<bool>? PauseChanged;
+
+    public event Action? Quitting;
+
+    public string PersistentDataPath { get; }
+
+    public string AssetsPath { get; }
+
+    public bool IsFocused { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsQuitting { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsHeadless => !_runtime.Renderer.DrawsFrames;
+
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = Math.Max(1, value);
+            _runtime.Renderer.SetTargetFrameRate(_targetFrameRate);
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Reports a focus change (the window backend does this; tests may too).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (IsFocused == focused)
+        {
+            return;
+        }
+
+        IsFocused = focused;
+        _runtime.Lifecycle.BroadcastFocus(focused);
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Reports a pause (minimised window); tests may call it too.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        _runtime.Lifecycle.BroadcastPause(paused);
+        PauseChanged?.Invoke(paused);
+    }
+
+    internal void PollBackend(IRenderBackend backend)
+    {
+        if (!backend.DrawsFrames)
+        {
+            return;
+        }
+
+        SetFocus(backend.IsFocused);
+        SetPaused(backend.IsMinimized);
+        if (backend.WindowShouldClose)
+        {
+            QuitRequested = true;
+        }
+    }
+
+    internal void RunQuit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        _runtime.Lifecycle.BroadcastQuit();
+        Quitting?.Invoke();
+    }
+}

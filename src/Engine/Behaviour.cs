@@ -1,0 +1,160 @@
+using System.Collections;
+using Tolven.Engine.Routines;
+
+namespace Tolven.Engine;
+
+/// <summary>
+/// A component with a lifecycle. The runtime calls Awake once when the object is first active, OnEnable and
+/// OnDisable as it becomes live or stops being live, Start before the first Update, Update and LateUpdate
+/// every frame, and OnDestroy once. Only overridden Update/LateUpdate methods cost anything per frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    protected Behaviour()
+    {
+        Callbacks = BehaviourCallbacks.For(GetType());
+    }
+
+    internal BehaviourCallbacks Callbacks { get; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    internal bool IsLive { get; set; }
+
+    internal int UpdateSlot { get; set; } = -1;
+
+    internal int LateUpdateSlot { get; set; } = -1;
+
+    internal int AppEventSlot { get; set; } = -1;
+
+    internal List<Coroutine>? Coroutines { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed)
+            {
+                return;
+            }
+
+            _enabled = value;
+            var lifecycle = EngineRuntime.Current.Lifecycle;
+            if (value)
+            {
+                if (GameObject.ActiveInHierarchy)
+                {
+                    lifecycle.Activate(this);
+                }
+            }
+            else
+            {
+                lifecycle.Deactivate(this);
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => IsLive;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Starts a frame-stepped routine; it runs to its first yield before this returns.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!IsLive)
+        {
+            throw new InvalidOperationException($"Coroutine couldn't be started because '{Name}' is inactive or disabled.");
+        }
+
+        return EngineRuntime.Current.Coroutines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this))
+        {
+            EngineRuntime.Current.Coroutines.Stop(routine);
+        }
+    }
+
+    public void StopAllCoroutines() => EngineRuntime.Current.Coroutines.StopAll(this);
+
+    internal void ResetForClone()
+    {
+        Awoken = false;
+        Started = false;
+        StartQueued = false;
+        IsLive = false;
+        UpdateSlot = -1;
+        LateUpdateSlot = -1;
+        AppEventSlot = -1;
+        Coroutines = null;
+    }
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeFocus(bool focus) => OnApplicationFocus(focus);
+
+    internal void InvokePause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeQuit() => OnApplicationQuit();
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using Tolven.Engine.SceneManagement;
+
+namespace Tolven.Engine;
+
+/// <summary>
+/// Copies an object tree for <see cref="EngineObject.Instantiate{T}"/>. Component fields are copied;
+/// references to objects inside the copied tree are pointed at their copies, references outside stay;
+/// arrays and lists are copied so the copy never shares them. Anything else a component must not share is
+/// its own <see cref="Component.OnCloned"/> business. The copy wakes only when it is complete.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+
+    public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var scene = parent?.GameObject.Scene ?? EngineRuntime.Current.Scenes.SceneForNewObjects;
+        var root = CreateTree(source, scene, map);
+        root.Name = source.Name + "(Clone)";
+
+        foreach (var (from, to) in map)
+        {
+            if (from is Component c && c is not Transform)
+            {
+                Remap((Component)to, map);
+            }
+        }
+
+        foreach (var (from, to) in map)
+        {
+            if (to is Component c)
+            {
+                c.OnCloned((Component)from);
+            }
+        }
+
+        if (worldPositionStays && Matrix4x4.Decompose(source.Transform.LocalToWorldMatrix, out var s, out var r, out var p))
+        {
+            root.Transform.LocalScale = s;
+            root.Transform.LocalRotation = r;
+            root.Transform.LocalPosition = p;
+        }
+
+        if (parent is not null)
+        {
+            // Attaching wakes the tree when the parent is active.
+            root.Transform.SetParentInternal(parent, worldPositionStays, notify: true);
+        }
+        else
+        {
+            root.RefreshActiveInHierarchy();
+        }
+
+        return root;
+    }
+
+    public static string PathFromRoot(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.Transform; t.Parent is not null; t = t.Parent)
+        {
+            parts.Add(t.GameObject.Name);
+        }
+
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    private static GameObject CreateTree(GameObject source, Scene? scene, Dictionary<EngineObject, EngineObject> map)
+    {
+        var transform = (Transform)Activator.CreateInstance(source.Transform.GetType(), nonPublic: true)!;
+        var clone = new GameObject(source.Name, scene, transform)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        transform.CopyLocalFrom(source.Transform);
+        clone.SetActiveSelfSilently(source.ActiveSelf);
+        map[source] = clone;
+        map[source.Transform] = transform;
+
+        foreach (var component in source.ComponentList)
+        {
+            if (component is Transform || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var copy = (Component)component.ShallowCopy();
+            copy.AssignNewInstanceId();
+            copy.IsDestroyed = false;
+            copy.DestroyPending = false;
+            if (copy is Behaviour b)
+            {
+                b.ResetForClone();
+            }
+
+            clone.AddClonedComponent(copy);
+            map[component] = copy;
+        }
+
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            var child = CreateTree(source.Transform.GetChild(i).GameObject, null, map);
+            transform.AttachClonedChild(child.Transform);
+        }
+
+        return clone;
+    }
+
+    private static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            switch (value)
+            {
+                case null:
+                    break;
+                case EngineObject obj:
+                    if (map.TryGetValue(obj, out var mapped))
+                    {
+                        field.SetValue(copy, mapped);
+                    }
+
+                    break;
+                case Array array:
+                    var arrayCopy = (Array)array.Clone();
+                    for (var i = 0; i < arrayCopy.Length; i++)
+                    {
+                        if (arrayCopy.GetValue(i) is EngineObject item && map.TryGetValue(item, out var mappedItem))
+                        {
+                            arrayCopy.SetValue(mappedItem, i);
+                        }
+                    }
+
+                    field.SetValue(copy, arrayCopy);
+                    break;
+                case IList list when IsGenericList(value.GetType()):
+                    var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        listCopy.Add(item is EngineObject eo && map.TryGetValue(eo, out var m) ? m : item);
+                    }
+
+                    field.SetValue(copy, listCopy);
+                    break;
+            }
+        }
+    }
+
+    private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current.Assembly != typeof(Cloner).Assembly; current = current.BaseType)
+        {
+            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (!f.IsInitOnly && (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || IsGenericList(ft) || ft == typeof(object)))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    });
+}

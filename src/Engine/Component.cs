@@ -1,0 +1,60 @@
+namespace Tolven.Engine;
+
+/// <summary>A part attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component : EngineObject
+{
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => GameObject.Name;
+        set => GameObject.Name = value;
+    }
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class => GameObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>
+    /// Called on the copy after <see cref="EngineObject.Instantiate{T}"/> copied the fields, with the
+    /// component it was copied from. Override to deep-copy collections or state the copy must not share.
+    /// </summary>
+    protected internal virtual void OnCloned(Component source)
+    {
+    }
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (this is Transform)
+        {
+            throw new InvalidOperationException("A transform cannot be destroyed apart from its object.");
+        }
+
+        if (this is Behaviour b)
+        {
+            EngineRuntime.Current.Lifecycle.Deactivate(b);
+            EngineRuntime.Current.Lifecycle.Destroy(b);
+        }
+
+        GameObject.RemoveComponent(this);
+        IsDestroyed = true;
+    }
+}

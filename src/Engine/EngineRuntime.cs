@@ -1,0 +1,352 @@
+using System.Collections;
+using Tolven.Engine.Content;
+using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Input;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Routines;
+using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.Tweening;
+
+namespace Tolven.Engine;
+
+/// <summary>
+/// One engine instance: scenes, clocks, input, the frame loop and the main thread's task context. The thread
+/// that creates it is its main thread. Each frame runs: input → Start → Update → routines → task
+/// continuations → tweens → LateUpdate → scene loads → draw → end of frame → deferred destroys.
+/// The static facades (<see cref="Time"/>, <see cref="Application"/>, ...) reach the runtime current on the
+/// calling thread, or the primary one from other threads.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    [ThreadStatic]
+    private static EngineRuntime? t_current;
+
+    private static volatile EngineRuntime? s_primary;
+
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly SynchronizationContext? _previousContext;
+    private readonly EngineRuntime? _previousCurrent;
+    private PrefsStore? _prefs;
+    private ResourceStore? _resources;
+    private bool _disposed;
+
+    public EngineRuntime(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Renderer = options.Renderer ?? new NullRenderBackend();
+        ReferenceWidth = options.ReferenceWidth;
+        ReferenceHeight = options.ReferenceHeight;
+        Time = new TimeState(options.RealClock, options.FixedStep);
+        SyncContext = new FrameSynchronizationContext(MainThreadId);
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(Time);
+        FrameWaits = new FrameWaits(Time);
+        Tweens = new TweenEngine();
+        DrawList = new DrawList();
+        Input = new InputState { Backend = options.Input };
+
+        _previousCurrent = t_current;
+        _previousContext = SynchronizationContext.Current;
+        t_current = this;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        if (options.Primary)
+        {
+            s_primary = this;
+        }
+
+        Scenes = new SceneManager();
+        App = new ApplicationState(this, ResolveDataPath(options.DataPath), ResolveAssetsPath(options.AssetsPath), options.TargetFrameRate);
+        Renderer.SetTargetFrameRate(options.TargetFrameRate);
+    }
+
+    public static EngineRuntime Current =>
+        t_current ?? s_primary ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+
+    public int MainThreadId { get; }
+
+    public TimeState Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public ApplicationState App { get; }
+
+    public IRenderBackend Renderer { get; }
+
+    public FrameSynchronizationContext SyncContext { get; }
+
+    public int ReferenceWidth { get; }
+
+    public int ReferenceHeight { get; }
+
+    public Color ClearColor { get; set; } = new(24, 24, 32);
+
+    /// <summary>The view used for drawing and for mapping the pointer; defaults to the reference canvas fitted to the window.</summary>
+    public Func<View>? ViewProvider { get; set; }
+
+    public PrefsStore Prefs => _prefs ??= new PrefsStore(Path.Combine(App.PersistentDataPath, PrefsStore.DefaultFileName));
+
+    public ResourceStore Resources => _resources ??= new ResourceStore(App.AssetsPath, Renderer);
+
+    /// <summary>Raised just before drawing, after every logic step of the frame (layout passes hook in here).</summary>
+    public event Action? BeforeDraw;
+
+    /// <summary>Raised after the frame was drawn and shown.</summary>
+    public event Action? AfterDraw;
+
+    public int UpdateBehaviourCount => Lifecycle.UpdateCount;
+
+    public int RunningCoroutineCount => Coroutines.RunningCount;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    internal FrameWaits FrameWaits { get; }
+
+    internal TweenEngine Tweens { get; }
+
+    internal DrawList DrawList { get; }
+
+    public static bool TryGetCurrent(out EngineRuntime runtime)
+    {
+        runtime = t_current ?? s_primary!;
+        return runtime is not null;
+    }
+
+    /// <summary>Starts a routine owned by no object: it runs until it ends or the runtime is disposed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        EnsureCurrent();
+        return Coroutines.Start(null, routine);
+    }
+
+    public void StopCoroutine(Coroutine routine) => Coroutines.Stop(routine);
+
+    /// <summary>Runs one frame: one fixed tick of logic, then drawing when <paramref name="draw"/> is set and the backend draws.</summary>
+    public void Step(bool draw = true)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureCurrent();
+
+        Time.BeginTick();
+        App.PollBackend(Renderer);
+        var view = CurrentView();
+        Input.Poll(view);
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Coroutines.Step();
+        SyncContext.Pump(static e => EngineLog.Exception(e, "Main-thread continuation"));
+        FrameWaits.Step();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates();
+        Scenes.Step();
+
+        if (draw && Renderer.DrawsFrames)
+        {
+            BeforeDraw?.Invoke();
+            Renderer.BeginFrame(ClearColor);
+            Renderer.SetView(CurrentView());
+            DrawList.Draw(Renderer);
+            Renderer.EndFrame();
+            AfterDraw?.Invoke();
+        }
+
+        Coroutines.StepEndOfFrame();
+        FrameWaits.StepEndOfFrame();
+        FlushDestroyQueue();
+
+        if (App.QuitRequested)
+        {
+            App.RunQuit();
+        }
+    }
+
+    /// <summary>Runs frames on simulated time as fast as the CPU allows.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !App.IsQuitting; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxFrames"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            if (App.IsQuitting)
+            {
+                return false;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>
+    /// The real-time loop of the window: logic ticks at the fixed step, catching up (a few ticks at most) when
+    /// a frame ran long, and the window draws after the last tick of each pass. Ends on quit or after
+    /// <paramref name="maxFrames"/> ticks.
+    /// </summary>
+    public void RunRealtime(long maxFrames = long.MaxValue, Action? afterFrame = null)
+    {
+        const int maxCatchUp = 4;
+        var step = Time.FixedStep;
+        var last = Time.RealtimeSinceStartup;
+        var owed = (double)step;
+        while (!App.IsQuitting && Time.FrameCount < maxFrames)
+        {
+            var now = Time.RealtimeSinceStartup;
+            owed += now - last;
+            last = now;
+
+            // With vsync or a frame cap the backend paces us; owing less than a tick still runs one so the
+            // window never stalls, and a long stall is forgiven rather than replayed.
+            var ticks = Math.Clamp((int)(owed / step), 1, maxCatchUp);
+            owed = Math.Max(0, owed - (ticks * step));
+            if (owed > step * maxCatchUp)
+            {
+                owed = 0;
+            }
+
+            for (var i = 0; i < ticks && !App.IsQuitting && Time.FrameCount < maxFrames; i++)
+            {
+                Step(draw: i == ticks - 1);
+            }
+
+            afterFrame?.Invoke();
+        }
+
+        if (!App.IsQuitting)
+        {
+            App.RunQuit();
+        }
+    }
+
+    public View CurrentView() => ViewProvider?.Invoke() ?? View.Fit(ReferenceWidth, ReferenceHeight, Renderer.WindowWidth, Renderer.WindowHeight);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        EnsureCurrent();
+        try
+        {
+            App.RunQuit();
+            foreach (var scene in Scenes.LoadedScenesIncludingPersistent.ToArray())
+            {
+                foreach (var root in scene.RootObjectList.ToArray())
+                {
+                    root.DestroyNow();
+                }
+            }
+
+            FrameWaits.CancelAll();
+            Tweens.KillAll();
+        }
+        finally
+        {
+            _disposed = true;
+            if (ReferenceEquals(s_primary, this))
+            {
+                s_primary = null;
+            }
+
+            if (ReferenceEquals(t_current, this))
+            {
+                t_current = _previousCurrent;
+                SynchronizationContext.SetSynchronizationContext(_previousContext);
+            }
+        }
+    }
+
+    internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+
+    private void FlushDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Destroying may queue more (OnDestroy calling Destroy); those go in the same flush.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var target = _destroyQueue[i];
+            target.DestroyPending = false;
+            try
+            {
+                target.DestroyNow();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, $"Destroying '{target.Name}'");
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    private void EnsureCurrent()
+    {
+        if (Environment.CurrentManagedThreadId != MainThreadId)
+        {
+            throw new InvalidOperationException("The engine runtime must be stepped on the thread that created it.");
+        }
+
+        if (!ReferenceEquals(t_current, this))
+        {
+            t_current = this;
+        }
+
+        if (!ReferenceEquals(SynchronizationContext.Current, SyncContext))
+        {
+            SynchronizationContext.SetSynchronizationContext(SyncContext);
+        }
+    }
+
+    private static string ResolveDataPath(string? configured)
+    {
+        var path = configured ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tolven");
+        Directory.CreateDirectory(path);
+        return Path.GetFullPath(path);
+    }
+
+    private static string ResolveAssetsPath(string? configured)
+    {
+        if (configured is not null)
+        {
+            return Path.GetFullPath(configured);
+        }
+
+        // Beside the program when published or run from bin/, else the source tree's assets folder.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}

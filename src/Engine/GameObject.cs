@@ -1,0 +1,524 @@
+using Tolven.Engine.SceneManagement;
+
+namespace Tolven.Engine;
+
+/// <summary>
+/// A node of the scene: a name, an active flag, a transform with parent and children, and components.
+/// New objects land in the scene being built or, outside a scene build, in the active scene.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new(4);
+    private string _name;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private Scene? _scene;
+
+    public GameObject()
+        : this("GameObject")
+    {
+    }
+
+    public GameObject(string name, params Type[] components)
+        : this(name, EngineRuntime.Current.Scenes.SceneForNewObjects, components)
+    {
+    }
+
+    internal GameObject(string name, Scene scene, Type[] components, bool activate = true)
+    {
+        _name = name;
+        var transformType = Array.Find(components, t => typeof(Transform).IsAssignableFrom(t)) ?? typeof(Transform);
+        Transform = (Transform)CreateComponentInstance(transformType);
+        Transform.GameObject = this;
+        _components.Add(Transform);
+        _scene = scene;
+        scene.AddRoot(this);
+
+        foreach (var type in components)
+        {
+            if (!typeof(Transform).IsAssignableFrom(type))
+            {
+                AttachNew(type, activateNow: false);
+            }
+        }
+
+        if (activate)
+        {
+            RefreshActiveInHierarchy();
+        }
+    }
+
+    /// <summary>Used by the cloner: an empty shell that is filled in before activation.</summary>
+    internal GameObject(string name, Scene? scene, Transform transform)
+    {
+        _name = name;
+        Transform = transform;
+        transform.GameObject = this;
+        _components.Add(transform);
+        _scene = scene;
+        scene?.AddRoot(this);
+    }
+
+    public override string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    public Transform Transform { get; private set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>The scene of the object's root.</summary>
+    public Scene Scene => Transform.Parent is { } parent ? parent.GameObject.Scene : _scene!;
+
+    internal IReadOnlyList<Component> ComponentList => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>()
+        where T : Component => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        ThrowIfDestroyed();
+        if (typeof(Transform).IsAssignableFrom(type))
+        {
+            return ReplaceTransform(type);
+        }
+
+        return AttachNew(type, activateNow: true);
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+        {
+            if (type.IsInstanceOfType(c))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T GetOrAddComponent<T>()
+        where T : Component => GetComponent<T>() ?? AddComponent<T>();
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            if (Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if ((includeInactive || t.GameObject._activeInHierarchy) && t.GameObject.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- find ----
+
+    /// <summary>
+    /// Finds an active object by name, or by a path such as "Root/Panel/Button" (a leading '/' anchors the
+    /// first name at a scene root), across every loaded scene.
+    /// </summary>
+    public static GameObject? Find(string nameOrPath)
+    {
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        var anchored = nameOrPath.StartsWith('/');
+        var path = anchored ? nameOrPath[1..] : nameOrPath;
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? null : path[(slash + 1)..];
+
+        foreach (var scene in EngineRuntime.Current.Scenes.LoadedScenesIncludingPersistent)
+        {
+            foreach (var root in scene.RootObjectList)
+            {
+                var hit = anchored || rest is not null
+                    ? FindFromRoot(root, first, rest, anchored)
+                    : FindByName(root, first);
+                if (hit is not null)
+                {
+                    return hit;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindFromRoot(GameObject node, string first, string? rest, bool anchored)
+    {
+        if (node.Name == first && node._activeInHierarchy)
+        {
+            var target = rest is null ? node.Transform : node.Transform.Find(rest);
+            if (target is not null && target.GameObject._activeInHierarchy)
+            {
+                return target.GameObject;
+            }
+        }
+
+        if (anchored)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            if (FindFromRoot(node.Transform.GetChild(i).GameObject, first, rest, anchored: false) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject node, string name)
+    {
+        if (!node._activeInHierarchy)
+        {
+            return null;
+        }
+
+        if (node.Name == name)
+        {
+            return node;
+        }
+
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            if (FindByName(node.Transform.GetChild(i).GameObject, name) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Keeps the object alive across single-mode scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject target)
+    {
+        var go = target switch
+        {
+            GameObject g => g,
+            Component c => c.GameObject,
+            _ => throw new ArgumentException("Not a scene object", nameof(target)),
+        };
+        var root = go.Transform.Root.GameObject;
+        root.MoveToScene(EngineRuntime.Current.Scenes.PersistentScene);
+    }
+
+    // ---- internals ----
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (Transform.Parent is not null)
+        {
+            throw new InvalidOperationException("Only root objects can move between scenes.");
+        }
+
+        if (ReferenceEquals(_scene, scene))
+        {
+            return;
+        }
+
+        _scene?.RemoveRoot(this);
+        _scene = scene;
+        scene.AddRoot(this);
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Called by Transform when the object becomes a root or stops being one.</summary>
+    internal void OnParentChanged(Transform? oldParent, Transform? newParent)
+    {
+        if (oldParent is null && newParent is not null)
+        {
+            _scene?.RemoveRoot(this);
+            _scene = null;
+        }
+        else if (oldParent is not null && newParent is null)
+        {
+            _scene = oldParent.GameObject.Scene;
+            _scene.AddRoot(this);
+        }
+
+        RefreshActiveInHierarchy();
+    }
+
+    internal bool ParentChainActive =>
+        Transform.Parent is { } p ? p.GameObject._activeInHierarchy : _scene is { IsActivated: true };
+
+    internal void RefreshActiveInHierarchy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var now = _activeSelf && ParentChainActive;
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        var runtime = EngineRuntime.Current;
+        if (now)
+        {
+            // Snapshot: an Awake may add components to this object.
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Behaviour b && _activeInHierarchy)
+                {
+                    runtime.Lifecycle.Activate(b);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Behaviour b)
+                {
+                    runtime.Lifecycle.Deactivate(b);
+                }
+            }
+        }
+
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.RefreshActiveInHierarchy();
+        }
+    }
+
+    internal void AddClonedComponent(Component component)
+    {
+        component.GameObject = this;
+        _components.Add(component);
+    }
+
+    internal void SetActiveSelfSilently(bool activeSelf) => _activeSelf = activeSelf;
+
+    internal Component GetComponentAtSameIndex(Component sourceComponent)
+    {
+        var index = sourceComponent.GameObject._components.IndexOf(sourceComponent);
+        var sourcePath = Cloner.PathFromRoot(sourceComponent.GameObject);
+        var go = sourcePath.Length == 0 ? this : Transform.Find(sourcePath)!.GameObject;
+        return go._components[index];
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private Component AttachNew(Type type, bool activateNow)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
+        }
+
+        var component = CreateComponentInstance(type);
+        component.GameObject = this;
+        _components.Add(component);
+        if (activateNow && _activeInHierarchy && component is Behaviour b)
+        {
+            EngineRuntime.Current.Lifecycle.Activate(b);
+        }
+
+        return component;
+    }
+
+    private Transform ReplaceTransform(Type type)
+    {
+        if (type.IsInstanceOfType(Transform))
+        {
+            return Transform;
+        }
+
+        if (!Transform.GetType().IsAssignableFrom(type))
+        {
+            throw new InvalidOperationException($"Cannot replace {Transform.GetType().Name} with {type.Name}");
+        }
+
+        var replacement = (Transform)CreateComponentInstance(type);
+        replacement.GameObject = this;
+        replacement.TakeOver(Transform);
+        _components[_components.IndexOf(Transform)] = replacement;
+        Transform = replacement;
+        return replacement;
+    }
+
+    private static Component CreateComponentInstance(Type type) => (Component)Activator.CreateInstance(type, nonPublic: true)!;
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        // Disable the whole tree first, then destroy it, so every OnDestroy sees its siblings disabled.
+        _activeSelf = false;
+        RefreshActiveInHierarchy();
+        DestroyTree(EngineRuntime.Current);
+        if (Transform.Parent is { } parent)
+        {
+            parent.RemoveChildInternal(Transform);
+        }
+        else
+        {
+            _scene?.RemoveRoot(this);
+        }
+
+        _scene = null;
+    }
+
+    private void DestroyTree(EngineRuntime runtime)
+    {
+        var children = Transform.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].GameObject;
+            child.DestroyTreeAsChild(runtime);
+        }
+
+        for (var i = _components.Count - 1; i >= 0; i--)
+        {
+            var c = _components[i];
+            if (c is Behaviour b)
+            {
+                runtime.Lifecycle.Destroy(b);
+            }
+
+            c.IsDestroyed = true;
+        }
+
+        IsDestroyed = true;
+    }
+
+    private void DestroyTreeAsChild(EngineRuntime runtime)
+    {
+        _activeInHierarchy = false;
+        DestroyTree(runtime);
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{Name}' has been destroyed.");
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Text;
+
+namespace Tolven.Engine.Input;
+
+/// <summary>
+/// Pointer (the mouse as one touch) and keys of the current frame, with down/up edges. Positions are in view
+/// space, mapped from window pixels through the runtime's view. Headless runs feed it with the Simulate calls,
+/// which take effect at the next frame's input phase.
+/// </summary>
+public sealed class InputState
+{
+    private readonly RawInput _raw = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly StringBuilder _typed = new();
+    private readonly Queue<Action<RawInput>> _simulated = new();
+    private bool _pointerHeld;
+
+    internal InputState()
+    {
+    }
+
+    public IInputBackend? Backend { get; set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerWindowPosition { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerHeld => _pointerHeld;
+
+    public bool PointerUp { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
+    public bool BackKeyDown => _down.Contains(Key.Escape);
+
+    public bool BackKeyUp => _up.Contains(Key.Escape);
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    // ---- headless input ----
+
+    public void SimulatePointerMove(Vector2 windowPosition) => _simulated.Enqueue(r => r.PointerPosition = windowPosition);
+
+    public void SimulatePointerDown(Vector2 windowPosition) => _simulated.Enqueue(r =>
+    {
+        r.PointerPosition = windowPosition;
+        r.PointerHeld = true;
+    });
+
+    public void SimulatePointerUp() => _simulated.Enqueue(r => r.PointerHeld = false);
+
+    public void SimulateKey(Key key, bool held) => _simulated.Enqueue(r =>
+    {
+        if (held)
+        {
+            r.KeysHeld.Add(key);
+        }
+        else
+        {
+            r.KeysHeld.Remove(key);
+        }
+    });
+
+    public void SimulateText(string text) => _simulated.Enqueue(r =>
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            r.TypedCharacters.Add(rune.Value);
+        }
+    });
+
+    public void SimulateWheel(float delta) => _simulated.Enqueue(r => r.Wheel += delta);
+
+    internal void Poll(Rendering.View view)
+    {
+        _raw.Reset();
+        Backend?.Poll(_raw);
+
+        // One simulated step per frame so a down and an up never land in the same frame.
+        if (_simulated.Count > 0)
+        {
+            _simulated.Dequeue()(_raw);
+        }
+
+        PointerWindowPosition = _raw.PointerPosition;
+        PointerPosition = view.ToView(_raw.PointerPosition);
+        PointerDown = _raw.PointerHeld && !_pointerHeld;
+        PointerUp = !_raw.PointerHeld && _pointerHeld;
+        _pointerHeld = _raw.PointerHeld;
+        ScrollDelta = _raw.Wheel;
+
+        _down.Clear();
+        _up.Clear();
+        foreach (var k in _raw.KeysHeld)
+        {
+            if (!_held.Contains(k))
+            {
+                _down.Add(k);
+            }
+        }
+
+        foreach (var k in _held)
+        {
+            if (!_raw.KeysHeld.Contains(k))
+            {
+                _up.Add(k);
+            }
+        }
+
+        _held.Clear();
+        _held.UnionWith(_raw.KeysHeld);
+
+        if (_raw.TypedCharacters.Count == 0)
+        {
+            TypedText = string.Empty;
+        }
+        else
+        {
+            _typed.Clear();
+            foreach (var cp in _raw.TypedCharacters)
+            {
+                _typed.Append(char.ConvertFromUtf32(cp));
+            }
+
+            TypedText = _typed.ToString();
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Tolven.Engine.Rendering;
+
+/// <summary>
+/// What the engine needs of a drawing backend. Draw calls are made between <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/>, in view space: the current <see cref="View"/> maps it onto the window (or the
+/// render texture being drawn into). Angles are degrees, clockwise in the y-down view space.
+/// </summary>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>False for the null backend: the runtime then skips the draw pass entirely.</summary>
+    bool DrawsFrames { get; }
+
+    int WindowWidth { get; }
+
+    int WindowHeight { get; }
+
+    bool WindowShouldClose { get; }
+
+    bool IsFocused { get; }
+
+    bool IsMinimized { get; }
+
+    void SetTargetFrameRate(int fps);
+
+    void SetTitle(string title);
+
+    void BeginFrame(Color clear);
+
+    void EndFrame();
+
+    /// <summary>Sets the view-to-target mapping for the draw calls that follow.</summary>
+    void SetView(View view);
+
+    Texture2D CreateTexture(string name, ImageData image);
+
+    /// <summary>Decodes an encoded image (PNG, JPEG, ...) into a texture.</summary>
+    Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension);
+
+    RenderTexture CreateRenderTexture(string name, int width, int height);
+
+    void BeginRenderTexture(RenderTexture target, Color clear);
+
+    void EndRenderTexture();
+
+    Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints);
+
+    void DrawTexture(Texture2D texture, Rect source, Rect destination, Vector2 origin, float rotation, Color tint);
+
+    void DrawRectangle(Rect rect, Color color);
+
+    void DrawRectangleRounded(Rect rect, float roundness, Color color);
+
+    void DrawRectangleLines(Rect rect, float thickness, Color color);
+
+    void DrawCircle(Vector2 center, float radius, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Draws triangles (three vertices each) with per-vertex colours and optional texture.</summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Texture2D? texture);
+
+    /// <summary>Draws text with its top-left at <paramref name="position"/>; a null font is the backend's built-in one.</summary>
+    void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color);
+
+    Vector2 MeasureText(Font? font, string text, float size, float spacing);
+
+    /// <summary>Clips drawing to a view-space rectangle until <see cref="PopScissor"/>; nested rectangles intersect.</summary>
+    void PushScissor(Rect rect);
+
+    void PopScissor();
+
+    /// <summary>Saves what the window shows now as a PNG. False when there is nothing to save.</summary>
+    bool TakeScreenshot(string path);
+}
+
+/// <summary>View space to target pixels: target = view × <see cref="Zoom"/> + <see cref="Offset"/>.</summary>
+public readonly record struct View(Vector2 Offset, float Zoom)
+{
+    public static readonly View Identity = new(Vector2.Zero, 1f);
+
+    public Vector2 ToTarget(Vector2 viewPoint) => (viewPoint * Zoom) + Offset;
+
+    public Vector2 ToView(Vector2 targetPoint) => (targetPoint - Offset) / Zoom;
+
+    /// <summary>Fits a reference canvas into a target, centred, keeping its aspect.</summary>
+    public static View Fit(float referenceWidth, float referenceHeight, float targetWidth, float targetHeight)
+    {
+        var zoom = Math.Min(targetWidth / referenceWidth, targetHeight / referenceHeight);
+        var offset = new Vector2((targetWidth - (referenceWidth * zoom)) / 2f, (targetHeight - (referenceHeight * zoom)) / 2f);
+        return new View(offset, zoom);
+    }
+}

@@ -1,0 +1,251 @@
+using System.Collections;
+using Tolven.Engine.Diagnostics;
+
+namespace Tolven.Engine.Routines;
+
+/// <summary>
+/// Resumes routines once per frame after Update, in the order they were started. A yielded value picks the
+/// wait: null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
+/// <see cref="CustomYieldInstruction"/>, a nested <see cref="IEnumerator"/> (runs at once, the caller
+/// resumes the moment it ends), a <see cref="Coroutine"/>, a <see cref="Task"/>, or
+/// <see cref="WaitForEndOfFrame"/>. Anything else waits one frame.
+/// </summary>
+internal sealed class CoroutineScheduler
+{
+    // Float time is compared with a little slack so 60 ticks of 1/60 s make one second.
+    private const double TimeSlack = 1e-7;
+
+    private readonly TimeState _time;
+    private readonly List<Coroutine?> _running = new();
+    private List<Coroutine> _endOfFrame = new();
+    private List<Coroutine> _endOfFrameBatch = new();
+    private int _holes;
+
+    public CoroutineScheduler(TimeState time)
+    {
+        _time = time;
+    }
+
+    public int RunningCount => _running.Count - _holes;
+
+    public Coroutine Start(Behaviour? owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (owner is not null)
+        {
+            (owner.Coroutines ??= new List<Coroutine>(2)).Add(co);
+        }
+
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        if (co.IsDone)
+        {
+            return;
+        }
+
+        Finish(co);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        var list = owner.Coroutines;
+        if (list is null)
+        {
+            return;
+        }
+
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            list[i].IsDone = true;
+            list[i].Stack.Clear();
+        }
+
+        list.Clear();
+    }
+
+    public void Step()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (co is null)
+            {
+                continue;
+            }
+
+            if (co.IsDone)
+            {
+                _running[i] = null;
+                _holes++;
+                continue;
+            }
+
+            if (IsReady(co))
+            {
+                Advance(co);
+            }
+        }
+
+        Compact();
+    }
+
+    public void StepEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0)
+        {
+            return;
+        }
+
+        // Swap so a routine that waits for the end of frame again resumes at the next frame's end.
+        (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, _endOfFrame);
+        foreach (var co in _endOfFrameBatch)
+        {
+            if (!co.IsDone && co.Wait == WaitKind.EndOfFrame)
+            {
+                Advance(co);
+            }
+        }
+
+        _endOfFrameBatch.Clear();
+    }
+
+    private bool IsReady(Coroutine co)
+    {
+        if (co.ResumeFrame > _time.FrameCount)
+        {
+            return false;
+        }
+
+        switch (co.Wait)
+        {
+            case WaitKind.NextFrame:
+                return true;
+            case WaitKind.ScaledTime:
+                return _time.ScaledTime + TimeSlack >= co.WakeAt;
+            case WaitKind.UnscaledTime:
+                return _time.UnscaledTime + TimeSlack >= co.WakeAt;
+            case WaitKind.Custom:
+                return !((CustomYieldInstruction)co.WaitTarget!).KeepWaiting;
+            case WaitKind.Routine:
+                return ((Coroutine)co.WaitTarget!).IsDone;
+            case WaitKind.Task:
+                return ((Task)co.WaitTarget!).IsCompleted;
+            default:
+                return false;
+        }
+    }
+
+    private void Advance(Coroutine co)
+    {
+        while (!co.IsDone)
+        {
+            var stack = co.Stack;
+            var top = stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, $"Coroutine on '{co.Owner?.GameObject.Name ?? "(runtime)"}'");
+                Finish(co);
+                return;
+            }
+
+            if (co.IsDone)
+            {
+                // Stopped from inside its own step.
+                return;
+            }
+
+            if (!moved)
+            {
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0)
+                {
+                    Finish(co);
+                    return;
+                }
+
+                continue;
+            }
+
+            co.WaitTarget = null;
+            co.ResumeFrame = _time.FrameCount + 1;
+            switch (top.Current)
+            {
+                case null:
+                    co.Wait = WaitKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    co.Wait = WaitKind.ScaledTime;
+                    co.WakeAt = _time.ScaledTime + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    co.Wait = WaitKind.UnscaledTime;
+                    co.WakeAt = _time.UnscaledTime + w.Seconds;
+                    return;
+                case CustomYieldInstruction c:
+                    co.Wait = WaitKind.Custom;
+                    co.WaitTarget = c;
+                    return;
+                case IEnumerator nested:
+                    stack.Add(nested);
+                    continue;
+                case Coroutine other:
+                    if (other.IsDone)
+                    {
+                        continue;
+                    }
+
+                    co.Wait = WaitKind.Routine;
+                    co.WaitTarget = other;
+                    co.ResumeFrame = 0;
+                    return;
+                case Task task:
+                    if (task.IsCompleted)
+                    {
+                        continue;
+                    }
+
+                    co.Wait = WaitKind.Task;
+                    co.WaitTarget = task;
+                    co.ResumeFrame = 0;
+                    return;
+                case WaitForEndOfFrame:
+                    co.Wait = WaitKind.EndOfFrame;
+                    co.ResumeFrame = long.MaxValue;
+                    _endOfFrame.Add(co);
+                    return;
+                default:
+                    co.Wait = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    private static void Finish(Coroutine co)
+    {
+        co.IsDone = true;
+        co.Stack.Clear();
+        co.Owner?.Coroutines?.Remove(co);
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        _running.RemoveAll(static c => c is null);
+        _holes = 0;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine;
+
+/// <summary>Window size, safe area and the default view that fits the reference canvas into the window.</summary>
+public static class Screen
+{
+    private static EngineRuntime Runtime => EngineRuntime.Current;
+
+    public static int Width => Runtime.Renderer.WindowWidth;
+
+    public static int Height => Runtime.Renderer.WindowHeight;
+
+    /// <summary>The part of the window free of notches and bars: the whole window on a desktop.</summary>
+    public static Rect SafeArea => new(0, 0, Width, Height);
+
+    public static int ReferenceWidth => Runtime.ReferenceWidth;
+
+    public static int ReferenceHeight => Runtime.ReferenceHeight;
+
+    public static View DefaultView => View.Fit(ReferenceWidth, ReferenceHeight, Width, Height);
+
+    public static Vector2 WindowToReference(Vector2 windowPoint) => DefaultView.ToView(windowPoint);
+}

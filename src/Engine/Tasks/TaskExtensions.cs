@@ -1,0 +1,36 @@
+using Tolven.Engine.Diagnostics;
+
+namespace Tolven.Engine.Tasks;
+
+public static class TaskExtensions
+{
+    /// <summary>
+    /// Fire and forget: the task runs on; a failure is logged instead of vanishing. Cancellation is not a
+    /// failure and is not logged.
+    /// </summary>
+    public static void Forget(this Task task, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsCompleted)
+        {
+            Report(task, context);
+            return;
+        }
+
+        task.ContinueWith(
+            static (t, c) => Report(t, (string?)c),
+            context,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    private static void Report(Task task, string? context)
+    {
+        if (task.IsFaulted && task.Exception is { } aggregate)
+        {
+            var inner = aggregate.InnerExceptions.Count == 1 ? aggregate.InnerExceptions[0] : aggregate;
+            EngineLog.Exception(inner, context ?? "Forgotten task failed");
+        }
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+
+namespace Tolven.Engine;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to the parent, with the world
+/// matrix cached and rebuilt only when something above it changed. Row-vector convention
+/// (System.Numerics): world = local × parentWorld.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, worldPositionStays: true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    internal List<Transform> ChildList => _children;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IEnumerable<Transform> Children => _children;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about Z in degrees, the one that matters for 2D.</summary>
+    public float LocalAngle
+    {
+        get => ZAngleDegrees(_localRotation);
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEulerDegrees(_localRotation);
+        set => LocalRotation = FromEulerDegrees(value);
+    }
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = LocalMatrix;
+                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+                _worldDirty = false;
+            }
+
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Vector3 Position
+    {
+        get => LocalToWorldMatrix.Translation;
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.Rotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
+    }
+
+    public float Angle
+    {
+        get => ZAngleDegrees(Rotation);
+        set => Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
+    }
+
+    /// <summary>World scale, exact when no parent combines rotation with non-uniform scale.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public void Translate(Vector3 delta) => LocalPosition += delta;
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true) =>
+        SetParentInternal(parent, worldPositionStays, notify: true);
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            GameObject.Scene.SetRootIndex(GameObject, index);
+            return;
+        }
+
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a relative path of child names ("Panel/Button"), inactive ones included.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == "..")
+            {
+                current = current._parent;
+                if (current is null)
+                {
+                    return null;
+                }
+
+                continue;
+            }
+
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.GameObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    public void DetachChildren()
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            _children[i].SetParent(null);
+        }
+    }
+
+    internal void SetParentInternal(Transform? parent, bool worldPositionStays, bool notify)
+    {
+        if (ReferenceEquals(parent, _parent))
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
+        }
+
+        var world = worldPositionStays ? LocalToWorldMatrix : default;
+        var old = _parent;
+        old?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            var local = parent is null ? world : world * parent.WorldToLocalMatrix;
+            if (Matrix4x4.Decompose(local, out var s, out var r, out var p))
+            {
+                _localScale = s;
+                _localRotation = r;
+                _localPosition = p;
+            }
+            else
+            {
+                _localPosition = local.Translation;
+            }
+        }
+
+        OnParentChangedInternal();
+        MarkDirty();
+        if (notify)
+        {
+            GameObject.OnParentChanged(old, parent);
+        }
+    }
+
+    /// <summary>Hook for subclasses that cache layout against the parent.</summary>
+    protected virtual void OnParentChangedInternal()
+    {
+    }
+
+    internal void RemoveChildInternal(Transform child)
+    {
+        _children.Remove(child);
+        child._parent = null;
+    }
+
+    /// <summary>Takes the place of another transform on the same object, keeping placement and links.</summary>
+    internal virtual void TakeOver(Transform previous)
+    {
+        _localPosition = previous._localPosition;
+        _localRotation = previous._localRotation;
+        _localScale = previous._localScale;
+        _parent = previous._parent;
+        if (_parent is not null)
+        {
+            _parent._children[_parent._children.IndexOf(previous)] = this;
+        }
+
+        _children.AddRange(previous._children);
+        foreach (var child in _children)
+        {
+            child._parent = this;
+        }
+
+        previous._children.Clear();
+        previous._parent = null;
+        MarkDirty();
+    }
+
+    /// <summary>Copies placement for a clone; subclasses with more state copy theirs too.</summary>
+    protected internal virtual void CopyLocalFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
+    internal void AttachClonedChild(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.MarkDirty();
+    }
+
+    // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
+    protected void MarkDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private static float ZAngleDegrees(Quaternion q)
+    {
+        var siny = 2f * ((q.W * q.Z) + (q.X * q.Y));
+        var cosy = 1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z)));
+        return MathF.Atan2(siny, cosy) * (180f / MathF.PI);
+    }
+
+    private static Vector3 ToEulerDegrees(Quaternion q)
+    {
+        const float rad = 180f / MathF.PI;
+        var sinp = 2f * ((q.W * q.X) - (q.Y * q.Z));
+        var x = MathF.Abs(sinp) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinp) : MathF.Asin(sinp);
+        var y = MathF.Atan2(2f * ((q.W * q.Y) + (q.Z * q.X)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+        var z = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.Z * q.Z) + (q.X * q.X))));
+        return new Vector3(x * rad, y * rad, z * rad);
+    }
+
+    private static Quaternion FromEulerDegrees(Vector3 e)
+    {
+        const float rad = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(e.Y * rad, e.X * rad, e.Z * rad);
+    }
+}
