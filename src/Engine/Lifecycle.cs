@@ -52,6 +52,12 @@ internal sealed class Lifecycle
             return;
         }
 
+        // Application events reach every live behaviour, started or not.
+        if (b.Callbacks.HasAppEvents)
+        {
+            _appEvents.Add(b);
+        }
+
         if (!b.Started)
         {
             if (!b.StartQueued)
@@ -62,7 +68,7 @@ internal sealed class Lifecycle
         }
         else
         {
-            Register(b);
+            RegisterFrameCallbacks(b);
         }
     }
 
@@ -118,7 +124,7 @@ internal sealed class Lifecycle
             Guard(b, static x => x.InvokeStart(), "Start");
             if (b.IsLive)
             {
-                Register(b);
+                RegisterFrameCallbacks(b);
             }
         }
 
@@ -135,7 +141,7 @@ internal sealed class Lifecycle
 
     public void BroadcastQuit() => Run(_appEvents, static b => b.InvokeQuit(), "OnApplicationQuit");
 
-    private void Register(Behaviour b)
+    private void RegisterFrameCallbacks(Behaviour b)
     {
         if (b.Callbacks.HasUpdate)
         {
@@ -145,11 +151,6 @@ internal sealed class Lifecycle
         if (b.Callbacks.HasLateUpdate)
         {
             _lateUpdate.Add(b);
-        }
-
-        if (b.Callbacks.HasAppEvents)
-        {
-            _appEvents.Add(b);
         }
     }
 

@@ -1,0 +1,177 @@
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly TestRuntime _t = new();
+    private readonly List<string> _log = new();
+
+    public LifecycleTests()
+    {
+        Recorder.NextLog = _log;
+    }
+
+    public void Dispose()
+    {
+        Recorder.NextLog = null;
+        _t.Dispose();
+    }
+
+    private Recorder Make(string name, GameObject? parent = null, bool active = true)
+    {
+        var go = new GameObject(name);
+        if (!active)
+        {
+            go.SetActive(false);
+        }
+
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent.Transform, false);
+        }
+
+        return go.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void AwakeAndOnEnableAtOnce_StartBeforeFirstUpdate_LateUpdateAfter()
+    {
+        var r = Make("a");
+        Assert.Equal(["a.Awake", "a.OnEnable"], _log);
+
+        _t.Step();
+        _t.Step();
+
+        Assert.Equal(
+            ["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate"],
+            _log);
+        Assert.True(r.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void DestroyRunsAtEndOfFrame_OnDisableBeforeOnDestroy_ChildrenToo()
+    {
+        var parent = Make("p");
+        var child = Make("c", parent.GameObject);
+        _t.Step();
+        _log.Clear();
+
+        parent.OnUpdate = self =>
+        {
+            EngineObject.Destroy(self.GameObject);
+            Assert.False(self.IsDestroyed); // still whole for the rest of the frame
+        };
+        _t.Step();
+
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.True(parent.GameObject.IsDestroyed);
+        Assert.True(_log.IndexOf("p.OnDisable") < _log.IndexOf("p.OnDestroy"));
+        Assert.True(_log.IndexOf("c.OnDisable") < _log.IndexOf("c.OnDestroy"));
+        Assert.True(_log.IndexOf("c.LateUpdate") >= 0, "the frame finished before the destroy");
+        Assert.Equal(0, _t.Runtime.UpdateBehaviourCount);
+
+        _log.Clear();
+        _t.Step();
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void DestroyImmediateRunsNow()
+    {
+        var r = Make("a");
+        _t.Step();
+        _log.Clear();
+
+        EngineObject.DestroyImmediate(r.GameObject);
+
+        Assert.Equal(["a.OnDisable", "a.OnDestroy"], _log);
+        Assert.True(r.GameObject.IsDestroyed);
+        Assert.False(r.GameObject.IsAlive());
+    }
+
+    [Fact]
+    public void InactiveObjectSleepsUntilActivated_AndDeactivationDisablesTheTree()
+    {
+        var parent = Make("p", active: false);
+        var child = Make("c", parent.GameObject);
+        _t.Step();
+        Assert.Empty(_log);
+        Assert.False(child.GameObject.ActiveInHierarchy);
+        Assert.True(child.GameObject.ActiveSelf);
+
+        parent.GameObject.SetActive(true);
+        Assert.Equal(["p.Awake", "p.OnEnable", "c.Awake", "c.OnEnable"], _log);
+
+        _log.Clear();
+        parent.GameObject.SetActive(false);
+        Assert.Equal(["p.OnDisable", "c.OnDisable"], _log);
+
+        _log.Clear();
+        parent.GameObject.SetActive(true);
+        _t.Step();
+        Assert.Equal(["p.OnEnable", "c.OnEnable", "p.Start", "c.Start", "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate"], _log);
+    }
+
+    [Fact]
+    public void DisabledBehaviourGetsAwakeButNoStartUntilEnabled()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.Enabled = false;
+        go.SetActive(true);
+        _t.Step();
+        Assert.Equal(["a.Awake"], _log);
+
+        r.Enabled = true;
+        _t.Step();
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], _log);
+    }
+
+    [Fact]
+    public void ObjectMadeDuringUpdateStartsNextFrame()
+    {
+        Recorder? spawned = null;
+        var spawner = Make("s");
+        spawner.OnUpdate = _ =>
+        {
+            if (spawned is null)
+            {
+                spawned = new GameObject("n").AddComponent<Recorder>();
+            }
+        };
+        _t.Step();
+        Assert.DoesNotContain("n.Start", _log);
+        Assert.DoesNotContain("n.Update", _log);
+
+        _t.Step();
+        Assert.True(_log.IndexOf("n.Start") < _log.IndexOf("n.Update"));
+    }
+
+    [Fact]
+    public void FailingUpdateIsLoggedAndOthersStillRun()
+    {
+        var bad = Make("bad");
+        var good = Make("good");
+        bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+        _t.Step();
+        _t.Step();
+        Assert.Equal(2, _log.Count(l => l == "good.Update"));
+    }
+
+    [Fact]
+    public void ApplicationEventsReachLiveBehaviours()
+    {
+        Make("a");
+        _log.Clear();
+        _t.Runtime.App.SetFocus(false);
+        _t.Runtime.App.SetPaused(true);
+        _t.Runtime.App.SetPaused(true);
+        Application.Quit();
+        _t.Step();
+        Assert.Equal(["a.Focus:False", "a.Pause:True", "a.Quit"], _log.Where(x => !x.EndsWith("Start") && !x.EndsWith("Update")));
+        Assert.True(Application.IsQuitting);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using Tolven.Engine.Routines;
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Routines;
+
+public sealed class CoroutineTests : IDisposable
+{
+    private readonly TestRuntime _t = new();
+    private readonly List<string> _log = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void RunsToFirstYieldAtOnce_ThenOneStepPerFrame()
+    {
+        var host = Host.Make();
+        host.StartCoroutine(Steps());
+        Assert.Equal(["a"], _log);
+
+        _t.Step();
+        Assert.Equal(["a", "b"], _log);
+        _t.Step();
+        Assert.Equal(["a", "b", "c"], _log);
+
+        IEnumerator Steps()
+        {
+            _log.Add("a");
+            yield return null;
+            _log.Add("b");
+            yield return null;
+            _log.Add("c");
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 60)]
+    [InlineData(2f, 30)]
+    [InlineData(0.5f, 120)]
+    public void WaitForSecondsFollowsScaledTime(float timeScale, int expectedFrames)
+    {
+        _t.Runtime.Time.TimeScale = timeScale;
+        var done = -1L;
+        Host.Make().StartCoroutine(Wait());
+        _t.Frames(200);
+        Assert.Equal(expectedFrames, done);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(1f);
+            done = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesScaledWaitsOnly()
+    {
+        _t.Runtime.Time.TimeScale = 0f;
+        var scaled = false;
+        var unscaled = -1L;
+        var host = Host.Make();
+        host.StartCoroutine(Scaled());
+        host.StartCoroutine(Unscaled());
+        _t.Frames(600);
+        Assert.False(scaled);
+        Assert.Equal(30, unscaled);
+
+        _t.Runtime.Time.TimeScale = 1f;
+        _t.Frames(60);
+        Assert.True(scaled);
+
+        IEnumerator Scaled()
+        {
+            yield return new WaitForSeconds(0.5f);
+            scaled = true;
+        }
+
+        IEnumerator Unscaled()
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            unscaled = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void NestedRoutinesResumeTheCallerTheMomentTheyEnd()
+    {
+        var host = Host.Make();
+        var outer = host.StartCoroutine(Outer());
+        Assert.Equal(["outer", "inner"], _log);
+        _t.Step();
+        Assert.Equal(["outer", "inner", "inner-done", "outer-done"], _log);
+        Assert.True(outer.IsDone);
+
+        IEnumerator Outer()
+        {
+            _log.Add("outer");
+            yield return Inner();
+            _log.Add("outer-done");
+        }
+
+        IEnumerator Inner()
+        {
+            _log.Add("inner");
+            yield return null;
+            _log.Add("inner-done");
+        }
+    }
+
+    [Fact]
+    public void WaitsForAnotherCoroutineAndForAConditionAndEndOfFrame()
+    {
+        var host = Host.Make();
+        var flag = false;
+        var worker = host.StartCoroutine(Worker());
+        host.StartCoroutine(Waiter());
+        _t.Frames(3);
+        Assert.DoesNotContain("cond", _log);
+        flag = true;
+        _t.Step();
+        Assert.Equal(["worker", "waited", "cond", "eof"], _log);
+
+        IEnumerator Worker()
+        {
+            yield return null;
+            yield return null;
+            _log.Add("worker");
+        }
+
+        IEnumerator Waiter()
+        {
+            yield return worker;
+            _log.Add("waited");
+            yield return new WaitUntil(() => flag);
+            _log.Add("cond");
+            yield return WaitForEndOfFrame.Instance;
+            _log.Add("eof");
+        }
+    }
+
+    [Fact]
+    public void StopOne_StopAll_AndHostDisableOrDestroyStopIt()
+    {
+        var host = Host.Make();
+        var counts = new int[4];
+        var a = host.StartCoroutine(Count(0));
+        host.StartCoroutine(Count(1));
+        _t.Step();
+        host.StopCoroutine(a);
+        _t.Step();
+        Assert.Equal(2, counts[0]);
+        Assert.Equal(3, counts[1]);
+
+        host.StopAllCoroutines();
+        _t.Step();
+        Assert.Equal(3, counts[1]);
+
+        host.StartCoroutine(Count(2));
+        host.GameObject.SetActive(false);
+        host.GameObject.SetActive(true);
+        _t.Step();
+        Assert.Equal(1, counts[2]);
+
+        host.StartCoroutine(Count(3));
+        EngineObject.Destroy(host.GameObject);
+        _t.Frames(3);
+        Assert.Equal(2, counts[3]); // ran at start and once more in the frame of the destroy
+        Assert.Equal(0, _t.Runtime.RunningCoroutineCount);
+
+        IEnumerator Count(int slot)
+        {
+            while (true)
+            {
+                counts[slot]++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveHostFails_AndAThrowingRoutineEndsAlone()
+    {
+        var host = Host.Make();
+        host.Enabled = false;
+        Assert.Throws<InvalidOperationException>(() => host.StartCoroutine(Empty()));
+
+        host.Enabled = true;
+        var survivor = 0;
+        host.StartCoroutine(Throws());
+        host.StartCoroutine(Survives());
+        _t.Frames(3);
+        Assert.Equal(4, survivor);
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+
+        static IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+
+        IEnumerator Survives()
+        {
+            while (true)
+            {
+                survivor++;
+                yield return null;
+            }
+        }
+    }
+}

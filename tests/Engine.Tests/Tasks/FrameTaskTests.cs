@@ -1,0 +1,182 @@
+using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Tasks;
+
+public sealed class FrameTaskTests : IDisposable
+{
+    private readonly TestRuntime _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void NextFrameResumesInTheNextFrameOnTheMainThread()
+    {
+        var frames = new List<long>();
+        var threads = new HashSet<int>();
+        _t.Start(Run).Forget();
+        Assert.Equal([0L], frames);
+        _t.Frames(3);
+        Assert.Equal([0L, 1L, 2L], frames);
+        Assert.Equal([_t.Runtime.MainThreadId], threads);
+
+        async Task Run()
+        {
+            frames.Add(Time.FrameCount);
+            await Frame.NextAsync();
+            frames.Add(Time.FrameCount);
+            threads.Add(Environment.CurrentManagedThreadId);
+            await Frame.NextAsync();
+            frames.Add(Time.FrameCount);
+            threads.Add(Environment.CurrentManagedThreadId);
+        }
+    }
+
+    [Theory]
+    [InlineData(DelayType.Scaled, 1f, 60)]
+    [InlineData(DelayType.Scaled, 2f, 30)]
+    [InlineData(DelayType.Unscaled, 2f, 60)]
+    [InlineData(DelayType.Unscaled, 0f, 60)]
+    public void DelayFollowsItsClock(DelayType type, float timeScale, int expectedFrame)
+    {
+        _t.Runtime.Time.TimeScale = timeScale;
+        var task = Frame.DelayAsync(1.0, type);
+        Assert.True(_t.Runtime.RunUntil(() => task.IsCompleted, 200));
+        Assert.Equal(expectedFrame, Time.FrameCount);
+    }
+
+    [Fact]
+    public void ScaledDelayNeverEndsWhileTimeIsStopped_RealtimeDelayFollowsTheWallClock()
+    {
+        _t.Runtime.Time.TimeScale = 0f;
+        var scaled = Frame.DelayAsync(0.1);
+        var real = Frame.DelayAsync(0.5, DelayType.Realtime);
+        _t.Frames(100);
+        Assert.False(scaled.IsCompleted);
+        Assert.False(real.IsCompleted);
+
+        _t.RealSeconds = 0.5;
+        _t.Step();
+        Assert.True(real.IsCompleted);
+        Assert.False(scaled.IsCompleted);
+    }
+
+    [Fact]
+    public void WaitUntilReportsConditionTimeoutAndCancellation()
+    {
+        var flag = false;
+        var met = Frame.WaitUntilAsync(() => flag, timeoutSeconds: 10);
+        var timedOut = Frame.WaitUntilAsync(() => false, timeoutSeconds: 0.5);
+        using var cts = new CancellationTokenSource();
+        var cancelled = Frame.WaitUntilAsync(() => false, ct: cts.Token);
+
+        _t.Frames(29);
+        Assert.False(timedOut.IsCompleted);
+        _t.Step();
+        Assert.True(timedOut.IsCompletedSuccessfully);
+        Assert.False(timedOut.Result);
+
+        flag = true;
+        cts.Cancel();
+        _t.Step();
+        Assert.True(met.Result);
+        Assert.True(cancelled.IsCanceled);
+        Assert.True(Frame.NextAsync(cts.Token).IsCanceled);
+    }
+
+    [Fact]
+    public void EndOfFrameRunsAfterLateUpdate()
+    {
+        var log = new List<string>();
+        Recorder.NextLog = log;
+        try
+        {
+            var r = new GameObject("r").AddComponent<Recorder>();
+            _t.Step();
+            log.Clear();
+            _t.Start(Run).Forget();
+            _t.Step();
+            Assert.Equal(["r.Update", "r.LateUpdate", "eof"], log);
+        }
+        finally
+        {
+            Recorder.NextLog = null;
+        }
+
+        async Task Run()
+        {
+            await Frame.EndOfFrameAsync();
+            log.Add("eof");
+        }
+    }
+
+    [Fact]
+    public void WorkPostedFromWorkerThreadsRunsNextFrameOnTheMainThreadInPostingOrder()
+    {
+        var ctx = _t.Runtime.SyncContext;
+        var order = new List<int>();
+        var threads = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            var n = i;
+            Task.Run(() => ctx.Post(_ =>
+            {
+                order.Add(n);
+                threads.Add(Environment.CurrentManagedThreadId);
+            }, null)).Wait();
+        }
+
+        Assert.Empty(order);
+        _t.Step();
+        Assert.Equal([0, 1, 2, 3, 4], order);
+        Assert.All(threads, id => Assert.Equal(_t.Runtime.MainThreadId, id));
+    }
+
+    [Fact]
+    public void AwaitOfWorkerTaskResumesOnTheMainThread()
+    {
+        var resumedOn = -1;
+        var resumedFrame = -1L;
+        var task = _t.Start(Hop);
+        Assert.True(SpinWait.SpinUntil(() => _t.Runtime.SyncContext.PendingCount == 1, TimeSpan.FromSeconds(10)));
+        _t.Step();
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(_t.Runtime.MainThreadId, resumedOn);
+        Assert.Equal(1, resumedFrame);
+
+        async Task Hop()
+        {
+            await Task.Run(() => Thread.Sleep(10));
+            resumedOn = Environment.CurrentManagedThreadId;
+            resumedFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void ForgetLogsFailuresButNotCancellation()
+    {
+        var logged = new List<string>();
+        void Sink(EngineLogLevel level, string message, Exception? e) => logged.Add(message);
+        EngineLog.Logged += Sink;
+        try
+        {
+            _t.Start(Fails).Forget("loading");
+            Task.FromCanceled(new CancellationToken(true)).Forget();
+            _t.Step();
+        }
+        finally
+        {
+            EngineLog.Logged -= Sink;
+        }
+
+        Assert.Contains(logged, m => m.Contains("loading") && m.Contains("bad data"));
+        Assert.DoesNotContain(logged, m => m.Contains("cancel", StringComparison.OrdinalIgnoreCase));
+
+        static async Task Fails()
+        {
+            await Frame.NextAsync();
+            throw new InvalidDataException("bad data");
+        }
+    }
+}
