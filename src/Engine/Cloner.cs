@@ -59,18 +59,6 @@ internal static class Cloner
         return root;
     }
 
-    public static string PathFromRoot(GameObject go)
-    {
-        var parts = new List<string>();
-        for (var t = go.Transform; t.Parent is not null; t = t.Parent)
-        {
-            parts.Add(t.GameObject.Name);
-        }
-
-        parts.Reverse();
-        return string.Join('/', parts);
-    }
-
     private static GameObject CreateTree(GameObject source, Scene? scene, Dictionary<EngineObject, EngineObject> map)
     {
         var transform = (Transform)Activator.CreateInstance(source.Transform.GetType(), nonPublic: true)!;

@@ -57,7 +57,7 @@ public abstract class EngineObject
         return original switch
         {
             GameObject go => (T)(EngineObject)Cloner.Clone(go, parent, worldPositionStays),
-            Component c => (T)(EngineObject)Cloner.Clone(c.GameObject, parent, worldPositionStays).GetComponentAtSameIndex(c),
+            Component c => (T)(EngineObject)Cloner.Clone(c.GameObject, parent, worldPositionStays).CounterpartOf(c),
             _ => throw new NotSupportedException($"Cannot instantiate {original.GetType().Name}"),
         };
     }

@@ -412,13 +412,9 @@ public sealed class GameObject : EngineObject
 
     internal void SetActiveSelfSilently(bool activeSelf) => _activeSelf = activeSelf;
 
-    internal Component GetComponentAtSameIndex(Component sourceComponent)
-    {
-        var index = sourceComponent.GameObject._components.IndexOf(sourceComponent);
-        var sourcePath = Cloner.PathFromRoot(sourceComponent.GameObject);
-        var go = sourcePath.Length == 0 ? this : Transform.Find(sourcePath)!.GameObject;
-        return go._components[index];
-    }
+    /// <summary>The copy's counterpart of a component of the object it was cloned from.</summary>
+    internal Component CounterpartOf(Component sourceComponent) =>
+        _components[sourceComponent.GameObject._components.IndexOf(sourceComponent)];
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Core;
+
+public sealed class SceneObjectTests : IDisposable
+{
+    private readonly TestRuntime _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private static GameObject Child(string name, GameObject parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    [Fact]
+    public void FindByNameAndPath_ActiveOnly_TransformFindSeesInactive()
+    {
+        var root = new GameObject("Canvas");
+        var panel = Child("Panel", root);
+        var button = Child("Button", panel);
+        var hidden = Child("Hidden", panel);
+        hidden.SetActive(false);
+
+        Assert.Same(button, GameObject.Find("Button"));
+        Assert.Same(button, GameObject.Find("Panel/Button"));
+        Assert.Same(button, GameObject.Find("/Canvas/Panel/Button"));
+        Assert.Null(GameObject.Find("/Panel/Button"));
+        Assert.Null(GameObject.Find("Hidden"));
+        Assert.Same(hidden.Transform, root.Transform.Find("Panel/Hidden"));
+        Assert.Same(panel.Transform, button.Transform.Find(".."));
+        Assert.Null(root.Transform.Find("Panel/Missing"));
+    }
+
+    [Fact]
+    public void ComponentsInChildrenHonourInactive()
+    {
+        var root = new GameObject("root");
+        var a = Child("a", root).AddComponent<Host>();
+        var off = Child("off", root);
+        var b = off.AddComponent<Host>();
+        off.SetActive(false);
+
+        Assert.Equal([a], root.GetComponentsInChildren<Host>());
+        Assert.Equal([a, b], root.GetComponentsInChildren<Host>(includeInactive: true));
+        Assert.Same(b, off.GetComponentInChildren<Host>(includeInactive: true));
+        Assert.Null(off.GetComponentInChildren<Host>());
+        Assert.Same(a, Child("leaf", a.GameObject).GetComponentInParent<Host>());
+        Assert.NotEqual(a.InstanceId, b.InstanceId);
+    }
+
+    [Fact]
+    public void SiblingIndexOrdersChildren()
+    {
+        var root = new GameObject("root");
+        var a = Child("a", root);
+        var b = Child("b", root);
+        var c = Child("c", root);
+        c.Transform.SetAsFirstSibling();
+        a.Transform.SetSiblingIndex(2);
+
+        Assert.Equal(["c", "b", "a"], root.Transform.Children.Select(t => t.GameObject.Name));
+        Assert.Equal(0, c.Transform.GetSiblingIndex());
+        Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(c.Transform));
+    }
+
+    [Fact]
+    public void ReparentKeepsWorldPlacementOrLocalValues()
+    {
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = new Vector3(100, 50, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        parent.Transform.LocalAngle = 90;
+
+        var kept = new GameObject("kept");
+        kept.Transform.LocalPosition = new Vector3(10, 0, 0);
+        kept.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        AssertNear(new Vector3(10, 0, 0), kept.Transform.Position);
+
+        var local = new GameObject("local");
+        local.Transform.LocalPosition = new Vector3(10, 0, 0);
+        local.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        AssertNear(new Vector3(10, 0, 0), local.Transform.LocalPosition);
+        AssertNear(new Vector3(100, 70, 0), local.Transform.Position); // scaled by 2 and turned a quarter
+        Assert.Equal(90, local.Transform.Angle, 3);
+
+        parent.Transform.LocalPosition = Vector3.Zero;
+        AssertNear(new Vector3(0, 20, 0), local.Transform.Position);
+        local.Transform.Position = new Vector3(5, 5, 0);
+        AssertNear(new Vector3(5, 5, 0), local.Transform.Position);
+    }
+
+    [Fact]
+    public void InstantiateCopiesTheTreeWithCloneNameAndInnerReferences()
+    {
+        var template = new GameObject("Piece");
+        template.SetActive(false);
+        var icon = Child("Icon", template);
+        var link = template.AddComponent<Linked>();
+        var outside = new GameObject("Outside");
+        link.Icon = icon;
+        link.Other = outside;
+        link.Targets.Add(icon.Transform);
+        link.Value = 7;
+        template.Transform.LocalPosition = new Vector3(3, 4, 0);
+
+        var parent = new GameObject("Board");
+        var copy = EngineObject.Instantiate(template, parent.Transform);
+
+        Assert.Equal("Piece(Clone)", copy.Name);
+        Assert.False(copy.ActiveSelf);
+        var copied = copy.GetComponent<Linked>()!;
+        Assert.NotSame(link, copied);
+        Assert.Equal(7, copied.Value);
+        Assert.Same(copy.Transform.Find("Icon")!.GameObject, copied.Icon);
+        Assert.Same(outside, copied.Other);
+        Assert.NotSame(link.Targets, copied.Targets);
+        Assert.Same(copy.Transform.Find("Icon"), copied.Targets[0]);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        AssertNear(new Vector3(3, 4, 0), copy.Transform.LocalPosition);
+        Assert.Equal(0, copied.Awakes);
+
+        copy.SetActive(true);
+        Assert.Equal(1, copied.Awakes);
+        Assert.Equal(0, link.Awakes);
+
+        var second = EngineObject.Instantiate(copied);
+        Assert.Equal("Piece(Clone)(Clone)", second.GameObject.Name);
+        Assert.Equal(2, second.Awakes); // copied its source's count, then woke once itself
+        Assert.Equal(1, copied.Awakes);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private sealed class Linked : Behaviour
+    {
+        public GameObject? Icon;
+        public GameObject? Other;
+        public List<Transform> Targets = new();
+        public int Value;
+
+        public int Awakes { get; private set; }
+
+        protected override void Awake() => Awakes++;
+    }
+}
