@@ -28,6 +28,11 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentInParent<T>(includeInactive);
 
+    /// <summary>Called once when the component is attached, before any lifecycle callback.</summary>
+    internal virtual void OnAttached()
+    {
+    }
+
     /// <summary>
     /// Called on the copy after <see cref="EngineObject.Instantiate{T}"/> copied the fields, with the
     /// component it was copied from. Override to deep-copy collections or state the copy must not share.

@@ -14,7 +14,7 @@ namespace Tolven.Engine;
 /// <summary>
 /// One engine instance: scenes, clocks, input, the frame loop and the main thread's task context. The thread
 /// that creates it is its main thread. Each frame runs: input → Start → Update → routines → task
-/// continuations → tweens → LateUpdate → scene loads → draw → end of frame → deferred destroys.
+/// continuations → tweens → LateUpdate → scene loads → UI layout → draw → end of frame → deferred destroys.
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, ...) reach the runtime current on the
 /// calling thread, or the primary one from other threads.
 /// </summary>
@@ -83,9 +83,12 @@ public sealed class EngineRuntime : IDisposable
 
     public int ReferenceHeight { get; }
 
+    /// <summary>The window's background when no camera is live; a live main camera's background wins.</summary>
     public Color ClearColor { get; set; } = new(24, 24, 32);
 
-    /// <summary>The view used for drawing and for mapping the pointer; defaults to the reference canvas fitted to the window.</summary>
+    public CameraRegistry Cameras { get; } = new();
+
+    /// <summary>The view plain renderers draw through; defaults to the reference canvas fitted to the window.</summary>
     public Func<View>? ViewProvider { get; set; }
 
     public PrefsStore Prefs => _prefs ??= new PrefsStore(Path.Combine(App.PersistentDataPath, PrefsStore.DefaultFileName));
@@ -112,6 +115,10 @@ public sealed class EngineRuntime : IDisposable
 
     internal DrawList DrawList { get; }
 
+    internal UI.UiSystem Ui { get; } = new();
+
+    internal UI.UiDrawContext UiContext { get; } = new();
+
     public static bool TryGetCurrent(out EngineRuntime runtime)
     {
         runtime = t_current ?? s_primary!;
@@ -136,8 +143,7 @@ public sealed class EngineRuntime : IDisposable
 
         Time.BeginTick();
         App.PollBackend(Renderer);
-        var view = CurrentView();
-        Input.Poll(view);
+        Input.Poll(Renderer.WindowHeight);
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
@@ -147,13 +153,13 @@ public sealed class EngineRuntime : IDisposable
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLateUpdates();
         Scenes.Step();
+        Ui.RunLayout();
 
         if (draw && Renderer.DrawsFrames)
         {
             BeforeDraw?.Invoke();
-            Renderer.BeginFrame(ClearColor);
-            Renderer.SetView(CurrentView());
-            DrawList.Draw(Renderer);
+            Renderer.BeginFrame(Cameras.Main?.BackgroundColor ?? ClearColor);
+            DrawList.Draw(Renderer, CurrentView());
             Renderer.EndFrame();
             AfterDraw?.Invoke();
         }

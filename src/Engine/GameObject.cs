@@ -428,6 +428,7 @@ public sealed class GameObject : EngineObject
         var component = CreateComponentInstance(type);
         component.GameObject = this;
         _components.Add(component);
+        component.OnAttached();
         if (activateNow && _activeInHierarchy && component is Behaviour b)
         {
             EngineRuntime.Current.Lifecycle.Activate(b);

@@ -45,7 +45,7 @@ public class Transform : Component
 
     public IEnumerable<Transform> Children => _children;
 
-    public Vector3 LocalPosition
+    public virtual Vector3 LocalPosition
     {
         get => _localPosition;
         set
@@ -252,7 +252,7 @@ public class Transform : Component
             }
         }
 
-        OnParentChangedInternal();
+        OnParentChangedInternal(worldPositionStays);
         MarkDirty();
         if (notify)
         {
@@ -260,8 +260,8 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Hook for subclasses that cache layout against the parent.</summary>
-    protected virtual void OnParentChangedInternal()
+    /// <summary>Hook for subclasses that place themselves against the parent.</summary>
+    protected virtual void OnParentChangedInternal(bool worldPositionStays)
     {
     }
 
@@ -272,7 +272,7 @@ public class Transform : Component
     }
 
     /// <summary>Takes the place of another transform on the same object, keeping placement and links.</summary>
-    internal virtual void TakeOver(Transform previous)
+    internal void TakeOver(Transform previous)
     {
         _localPosition = previous._localPosition;
         _localRotation = previous._localRotation;
@@ -292,6 +292,7 @@ public class Transform : Component
         previous._children.Clear();
         previous._parent = null;
         MarkDirty();
+        OnParentChangedInternal(worldPositionStays: true);
     }
 
     /// <summary>Copies placement for a clone; subclasses with more state copy theirs too.</summary>

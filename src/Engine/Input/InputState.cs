@@ -4,9 +4,9 @@ using System.Text;
 namespace Tolven.Engine.Input;
 
 /// <summary>
-/// Pointer (the mouse as one touch) and keys of the current frame, with down/up edges. Positions are in view
-/// space, mapped from window pixels through the runtime's view. Headless runs feed it with the Simulate calls,
-/// which take effect at the next frame's input phase.
+/// Pointer (the mouse as one touch) and keys of the current frame, with down/up edges. <see cref="PointerPosition"/>
+/// is in screen space: window pixels from the bottom-left corner, y up, as the world and the UI are. Headless
+/// runs feed it with the Simulate calls (window pixels, y down, as a backend reports them), one per frame.
 /// </summary>
 public sealed class InputState
 {
@@ -24,9 +24,10 @@ public sealed class InputState
 
     public IInputBackend? Backend { get; set; }
 
+    /// <summary>Pointer in screen space: pixels from the window's bottom-left corner, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Pointer position in window pixels.</summary>
+    /// <summary>Pointer in window pixels from the top-left corner, y down, as the backend reports it.</summary>
     public Vector2 PointerWindowPosition { get; private set; }
 
     public bool PointerDown { get; private set; }
@@ -84,7 +85,7 @@ public sealed class InputState
 
     public void SimulateWheel(float delta) => _simulated.Enqueue(r => r.Wheel += delta);
 
-    internal void Poll(Rendering.View view)
+    internal void Poll(int windowHeight)
     {
         _raw.Reset();
         Backend?.Poll(_raw);
@@ -96,7 +97,7 @@ public sealed class InputState
         }
 
         PointerWindowPosition = _raw.PointerPosition;
-        PointerPosition = view.ToView(_raw.PointerPosition);
+        PointerPosition = new Vector2(_raw.PointerPosition.X, windowHeight - _raw.PointerPosition.Y);
         PointerDown = _raw.PointerHeld && !_pointerHeld;
         PointerUp = !_raw.PointerHeld && _pointerHeld;
         _pointerHeld = _raw.PointerHeld;

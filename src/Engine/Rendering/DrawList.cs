@@ -2,25 +2,47 @@ using Tolven.Engine.Diagnostics;
 
 namespace Tolven.Engine.Rendering;
 
-/// <summary>The live renderers of a runtime, kept sorted lazily.</summary>
+/// <summary>
+/// The live renderers of a runtime, drawn back to front: screen-overlay bucket last, then sorting layer,
+/// sorting order, depth (farther first) and the order they went live. Depth can change every frame, so the
+/// order is checked each frame and re-sorted only when it broke.
+/// </summary>
 internal sealed class DrawList
 {
-    private static readonly Comparison<Renderer> s_order = static (a, b) =>
-    {
-        var c = a.SortingLayer.CompareTo(b.SortingLayer);
-        if (c == 0)
-        {
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-        }
-
-        return c != 0 ? c : a.LiveSequence.CompareTo(b.LiveSequence);
-    };
+    private static readonly Comparison<Renderer> s_order = Compare;
 
     private readonly List<Renderer> _items = new();
     private long _sequence;
     private bool _sorted = true;
 
     public int Count => _items.Count;
+
+    /// <summary>Renderers in draw order as of the last draw (hit tests walk it backwards).</summary>
+    public IReadOnlyList<Renderer> Items => _items;
+
+    public static int Compare(Renderer a, Renderer b)
+    {
+        var c = a.SortBucket.CompareTo(b.SortBucket);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = b.SortDepth.CompareTo(a.SortDepth);
+        return c != 0 ? c : a.LiveSequence.CompareTo(b.LiveSequence);
+    }
 
     public void Add(Renderer r)
     {
@@ -33,19 +55,49 @@ internal sealed class DrawList
 
     public void MarkUnsorted() => _sorted = false;
 
-    public void Draw(IRenderBackend backend)
+    public void Sort()
     {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            _items[i].SortDepth = _items[i].ComputeSortDepth();
+        }
+
+        if (_sorted)
+        {
+            for (var i = 1; i < _items.Count; i++)
+            {
+                if (Compare(_items[i - 1], _items[i]) > 0)
+                {
+                    _sorted = false;
+                    break;
+                }
+            }
+        }
+
         if (!_sorted)
         {
             _items.Sort(s_order);
             _sorted = true;
         }
+    }
 
-        // Drawing must not change the list; copy-free walk over a stable snapshot length.
+    public void Draw(IRenderBackend backend, View defaultView)
+    {
+        Sort();
+        var windowView = true;
+        backend.SetView(View.Identity);
+
+        // Renderers must not add or remove renderers while drawing; the bound guards against it anyway.
         var count = _items.Count;
         for (var i = 0; i < count && i < _items.Count; i++)
         {
             var r = _items[i];
+            if (r.DrawsInWindowPixels != windowView)
+            {
+                windowView = r.DrawsInWindowPixels;
+                backend.SetView(windowView ? View.Identity : defaultView);
+            }
+
             try
             {
                 r.Draw(backend);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tolven.Engine.Rendering;
 
-/// <summary>An axis-aligned rectangle: X and Y are its top-left corner in a y-down space.</summary>
+/// <summary>An axis-aligned rectangle: X and Y are its minimum corner (top-left when y points down, bottom-left when up).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public float XMax => X + Width;

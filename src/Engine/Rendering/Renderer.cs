@@ -31,6 +31,20 @@ public abstract class Renderer : Behaviour
 
     internal long LiveSequence { get; set; }
 
-    /// <summary>Draws in view space through the backend.</summary>
+    internal float SortDepth { get; set; }
+
+    /// <summary>Screen-overlay renderers (1) draw after everything of the world (0).</summary>
+    protected internal virtual int SortBucket => 0;
+
+    /// <summary>
+    /// True when <see cref="Draw"/> works in window pixels (y down) rather than in the runtime's default
+    /// view; world and UI renderers map their own coordinates and say true.
+    /// </summary>
+    protected internal virtual bool DrawsInWindowPixels => false;
+
+    /// <summary>Depth for ordering within one sorting order: larger is farther and drawn first.</summary>
+    protected internal virtual float ComputeSortDepth() => Transform.Position.Z;
+
+    /// <summary>Draws through the backend, in the default view or in window pixels (see <see cref="DrawsInWindowPixels"/>).</summary>
     public abstract void Draw(IRenderBackend backend);
 }

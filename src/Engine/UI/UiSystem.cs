@@ -1,0 +1,33 @@
+namespace Tolven.Engine.UI;
+
+/// <summary>
+/// The live canvases of a runtime and the per-frame layout pass: root canvases take their scale and window
+/// size, then layout controllers size and place their children. Runs after LateUpdate, headless too, so hit
+/// tests and reads see the frame's layout.
+/// </summary>
+internal sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = new();
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public void Add(Canvas c) => _canvases.Add(c);
+
+    public void Remove(Canvas c) => _canvases.Remove(c);
+
+    public void RunLayout()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            canvas.GetComponent<CanvasScaler>()?.Apply();
+            canvas.FitToWindow();
+            Layout.LayoutRebuilder.RebuildTree(canvas.RectTransform);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tests.TestSupport;
+using Tolven.Engine.UI;
+
+namespace Tolven.Engine.Tests.UI;
+
+public sealed class CanvasTests : IDisposable
+{
+    private readonly RecordingBackend _backend = new(540, 960);
+    private readonly EngineRuntime _rt;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+
+    public CanvasTests()
+    {
+        _rt = new EngineRuntime(new EngineOptions { Renderer = _backend, DataPath = _dir });
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static Canvas MakeCanvas(string name, int order)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        go.AddComponent<CanvasScaler>();
+        return canvas;
+    }
+
+    private static Swatch Box(string name, Transform parent, Color color, Vector2 size, Vector2 pos)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        var s = go.AddComponent<Swatch>();
+        s.Color = color;
+        s.RectTransform.SizeDelta = size;
+        s.RectTransform.AnchoredPosition = pos;
+        return s;
+    }
+
+    [Fact]
+    public void AnchorsPivotAndStretchPlaceRectanglesAgainstTheParent()
+    {
+        var root = new GameObject("root", typeof(RectTransform)).Transform as RectTransform;
+        root!.SizeDelta = new Vector2(400, 200);
+
+        var stretched = new GameObject("s", typeof(RectTransform)).Transform as RectTransform;
+        stretched!.SetParent(root, false);
+        stretched.Stretch(left: 10, bottom: 20, right: 30, top: 40);
+        Assert.Equal(new Vector2(360, 140), stretched.Size);
+        Assert.Equal(new Vector2(-190, -80), new Vector2(stretched.LocalPosition.X, stretched.LocalPosition.Y) + new Vector2(stretched.Rect.X, stretched.Rect.Y));
+
+        var corner = new GameObject("c", typeof(RectTransform)).Transform as RectTransform;
+        corner!.SetParent(root, false);
+        corner.AnchorMin = corner.AnchorMax = new Vector2(1, 1);
+        corner.Pivot = new Vector2(1, 1);
+        corner.SizeDelta = new Vector2(50, 30);
+        corner.AnchoredPosition = new Vector2(-5, -5);
+        Span<Vector3> c = stackalloc Vector3[4];
+        corner.GetWorldCorners(c);
+        Assert.Equal(new Vector3(145, 65, 0), c[0]);
+        Assert.Equal(new Vector3(195, 95, 0), c[2]);
+
+        // The parent grows: stretch follows, the corner stays pinned to the top right.
+        root.SizeDelta = new Vector2(600, 300);
+        Assert.Equal(new Vector2(560, 240), stretched.Size);
+        corner.GetWorldCorners(c);
+        Assert.Equal(new Vector3(295, 145, 0), c[2]);
+
+        // Setting the local position moves the anchored position with it.
+        corner.LocalPosition = new Vector3(0, 0, 0);
+        Assert.Equal(new Vector2(-300, -150), corner.AnchoredPosition);
+        corner.OffsetMin = new Vector2(-400, -250);
+        Assert.Equal(new Vector2(100, 100), corner.Size);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0f, 0.5f)]
+    [InlineData(1080, 960, 0f, 1f)]
+    [InlineData(1080, 960, 1f, 0.5f)]
+    [InlineData(1080, 1920, 0.5f, 1f)]
+    public void ScalerFitsTheReferenceResolution(int w, int h, float match, float expected) =>
+        Assert.Equal(expected, CanvasScaler.ComputeScale(w, h, 1080, 1920, match), 4);
+
+    [Fact]
+    public void RootCanvasFillsTheWindowInCanvasUnits_ScreenPointsMapBothWays()
+    {
+        var canvas = MakeCanvas("ui", 0);
+        _rt.Step();
+        Assert.Equal(0.5f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Size);
+
+        var box = Box("b", canvas.Transform, Color.Red, new Vector2(200, 100), new Vector2(100, -200));
+        Assert.Equal(new Vector2(270 + 50, 480 - 100), canvas.CanvasWorldToScreen(box.Transform.Position));
+        var local = canvas.ScreenToLocal(box.RectTransform, new Vector2(320 + 25, 380));
+        Assert.Equal(new Vector2(50, 0), local);
+    }
+
+    [Fact]
+    public void DrawOrderFollowsSortingOrderThenHierarchy_HitOrderIsItsReverse()
+    {
+        var back = MakeCanvas("back", 0);
+        var front = MakeCanvas("front", 10);
+        var a = Box("a", back.Transform, new Color(1, 0, 0), new Vector2(400, 400), Vector2.Zero);
+        var b = Box("b", back.Transform, new Color(2, 0, 0), new Vector2(400, 400), Vector2.Zero);
+        var c = Box("c", front.Transform, new Color(3, 0, 0), new Vector2(100, 100), Vector2.Zero);
+
+        // A nested canvas that sorts on its own draws below "front" even though it lives in "back".
+        var nestedGo = new GameObject("nested", typeof(RectTransform));
+        nestedGo.Transform.SetParent(back.Transform, false);
+        var nested = nestedGo.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 5;
+        var d = Box("d", nested.Transform, new Color(4, 0, 0), new Vector2(400, 400), Vector2.Zero);
+        var e = Box("e", back.Transform, new Color(5, 0, 0), new Vector2(400, 400), Vector2.Zero);
+
+        _rt.Step();
+        Assert.Equal(["rect 1,0,0", "rect 2,0,0", "rect 5,0,0", "rect 4,0,0", "rect 3,0,0", "end"], _backend.Calls);
+
+        var centre = new Vector2(270, 480);
+        Assert.Equal([c], Hits(front, centre));
+        Assert.Equal([e, b, a], Hits(back, centre));
+        Assert.Equal([d], Hits(nested, centre));
+
+        b.RaycastTarget = false;
+        e.GameObject.SetActive(false);
+        Assert.Equal([a], Hits(back, centre));
+        Assert.Empty(Hits(back, new Vector2(10, 10)));
+    }
+
+    private static List<Graphic> Hits(Canvas canvas, Vector2 screen)
+    {
+        var hits = new List<Graphic>();
+        canvas.Raycast(screen, hits);
+        return hits;
+    }
+
+    private sealed class Swatch : Graphic
+    {
+        protected internal override void Populate(UiDrawContext context) =>
+            context.DrawRect(Transform, RectTransform.Rect, null, default, Color);
+    }
+}
