@@ -1,18 +1,299 @@
+using System.Globalization;
+using Tolven.Engine.Diagnostics;
+
 namespace Tolven.Engine.Storage;
 
-/// <summary>The key-value preferences store kept in one file.</summary>
+/// <summary>
+/// The key-value preferences store kept in one file. Each value keeps the type it was set with: reading it
+/// with another type's getter gives that getter's default. Safe to use from any thread.
+/// Saving writes a temporary file beside the real one, flushes it to disk and renames it over the old file,
+/// so an interrupted save leaves the last good file in place. A file that fails its check on load is moved
+/// aside (<c>prefs.dat.corrupt-yyyyMMddTHHmmssZ</c>), reported, and the store starts empty.
+/// </summary>
 public sealed class PrefsStore
 {
     public const string DefaultFileName = "prefs.dat";
 
+    private readonly object _gate = new();
+    private readonly object _saveGate = new();
+    private readonly Dictionary<string, PrefValue> _values;
+    private readonly Func<DateTime> _utcNow;
+    private long _version;
+    private long _savedVersion;
+
     public PrefsStore(string path)
+        : this(path, static () => DateTime.UtcNow)
     {
-        FilePath = path;
+    }
+
+    internal PrefsStore(string path, Func<DateTime> utcNow)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+        _utcNow = utcNow;
+        _values = Load();
     }
 
     public string FilePath { get; }
 
-    public void Save()
+    /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
+    public bool IsDirty
     {
+        get
+        {
+            lock (_gate)
+            {
+                return _version != _savedVersion;
+            }
+        }
+    }
+
+    /// <summary>A snapshot of the keys, in ordinal order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var keys = _values.Keys.ToArray();
+                Array.Sort(keys, StringComparer.Ordinal);
+                return keys;
+            }
+        }
+    }
+
+    internal string TempPath => FilePath + ".tmp";
+
+    /// <summary>Opens the temporary file a save writes to; tests swap it to fail part-way.</summary>
+    internal Func<string, Stream> OpenTempFile { get; set; } = static path =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue) =>
+        TryGet(key, PrefKind.Int, out var value) ? value.Bits : defaultValue;
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    public float GetFloat(string key, float defaultValue) =>
+        TryGet(key, PrefKind.Float, out var value) ? value.Float : defaultValue;
+
+    public string GetString(string key) => GetString(key, "");
+
+    public string GetString(string key, string defaultValue) =>
+        TryGet(key, PrefKind.String, out var value) ? value.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, PrefValue.FromFloat(value));
+
+    /// <summary>Stores the text; null is stored as "".</summary>
+    public void SetString(string key, string? value) => Set(key, PrefValue.FromString(value ?? ""));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+            {
+                _version++;
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count > 0)
+            {
+                _values.Clear();
+                _version++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the changes to disk. Returns at once when nothing changed. Never throws: a failure is logged,
+    /// the store stays dirty and the result is false.
+    /// </summary>
+    public bool Save()
+    {
+        if (!IsDirty)
+        {
+            return true;
+        }
+
+        // One save at a time; the data lock is held only while taking the snapshot, so readers never wait on disk.
+        lock (_saveGate)
+        {
+            long version;
+            KeyValuePair<string, PrefValue>[] snapshot;
+            lock (_gate)
+            {
+                if (_version == _savedVersion)
+                {
+                    return true;
+                }
+
+                version = _version;
+                snapshot = _values.ToArray();
+            }
+
+            Array.Sort(snapshot, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            try
+            {
+                WriteAtomically(PrefsFile.Encode(snapshot));
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, $"Saving preferences to '{FilePath}' failed; the previous file is kept");
+                TryDelete(TempPath);
+                return false;
+            }
+
+            lock (_gate)
+            {
+                _savedVersion = version;
+            }
+
+            return true;
+        }
+    }
+
+    private void WriteAtomically(byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        using (var stream = OpenTempFile(TempPath))
+        {
+            stream.Write(content);
+            if (stream is FileStream file)
+            {
+                file.Flush(flushToDisk: true);
+            }
+            else
+            {
+                stream.Flush();
+            }
+        }
+
+        File.Move(TempPath, FilePath, overwrite: true);
+    }
+
+    private bool TryGet(string key, PrefKind kind, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out value) && value.Kind == kind;
+        }
+    }
+
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.SameAs(value))
+            {
+                return;
+            }
+
+            _values[key] = value;
+            _version++;
+        }
+    }
+
+    private Dictionary<string, PrefValue> Load()
+    {
+        // A temporary file is only ever whole once it has been renamed, so one still lying here is from a save
+        // that never finished: the real file is the last good state.
+        if (File.Exists(TempPath))
+        {
+            EngineLog.Warning($"Removing '{TempPath}' left by an interrupted save.");
+            TryDelete(TempPath);
+        }
+
+        if (!File.Exists(FilePath))
+        {
+            return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        }
+
+        string problem;
+        Exception? failure = null;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            if (PrefsFile.TryDecode(bytes, out var values, out problem))
+            {
+                return values;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it could not be read";
+            failure = e;
+        }
+
+        var aside = SetAside();
+        EngineLog.Error(
+            aside is null
+                ? $"Preferences file '{FilePath}' is unusable ({problem}) and could not be moved aside; starting with empty preferences."
+                : $"Preferences file '{FilePath}' is unusable ({problem}); kept as '{aside}', starting with empty preferences.",
+            failure);
+        return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Moves the unusable file to a name no earlier copy has; returns that name, or null when it could not.</summary>
+    private string? SetAside()
+    {
+        var stem = FilePath + ".corrupt-" + _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (var n = 1; n <= 1000; n++)
+        {
+            var candidate = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(candidate))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(FilePath, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate))
+            {
+                // Taken between the check and the move; try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Exception(e, $"Moving '{FilePath}' aside");
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Exception(e, $"Removing '{path}'");
+        }
     }
 }

@@ -1,0 +1,72 @@
+namespace Tolven.Engine.Tests.Storage;
+
+/// <summary>
+/// Passes the first <c>failAfter</c> bytes to the real file, then fails like a crash or full disk would;
+/// a negative budget writes everything and fails on the flush instead.
+/// </summary>
+internal sealed class FailingStream : Stream
+{
+    private readonly Stream _inner;
+    private readonly bool _failOnFlush;
+    private long _budget;
+
+    public FailingStream(Stream inner, int failAfter)
+    {
+        _inner = inner;
+        _failOnFlush = failAfter < 0;
+        _budget = failAfter < 0 ? long.MaxValue : failAfter;
+    }
+
+    public override bool CanRead => false;
+
+    public override bool CanSeek => false;
+
+    public override bool CanWrite => true;
+
+    public override long Length => _inner.Length;
+
+    public override long Position
+    {
+        get => _inner.Position;
+        set => throw new NotSupportedException();
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        var allowed = (int)Math.Min(buffer.Length, _budget);
+        _inner.Write(buffer[..allowed]);
+        _inner.Flush();
+        _budget -= allowed;
+        if (allowed < buffer.Length)
+        {
+            throw new IOException("Simulated failure part-way through the write.");
+        }
+    }
+
+    public override void Flush()
+    {
+        _inner.Flush();
+        if (_failOnFlush)
+        {
+            throw new IOException("Simulated failure while flushing.");
+        }
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _inner.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+}
