@@ -72,6 +72,11 @@ public sealed class ApplicationState
         IsPaused = paused;
         _runtime.Lifecycle.BroadcastPause(paused);
         PauseChanged?.Invoke(paused);
+        if (paused)
+        {
+            // A paused app may be killed without another word, so what was set must be on disk now.
+            _runtime.SavePrefsIfOpen();
+        }
     }
 
     internal void PollBackend(IRenderBackend backend)
@@ -99,5 +104,6 @@ public sealed class ApplicationState
         IsQuitting = true;
         _runtime.Lifecycle.BroadcastQuit();
         Quitting?.Invoke();
+        _runtime.SavePrefsIfOpen();
     }
 }

@@ -267,6 +267,7 @@ public sealed class EngineRuntime : IDisposable
 
             FrameWaits.CancelAll();
             Tweens.KillAll();
+            _resources?.UnloadAll();
         }
         finally
         {
@@ -285,6 +286,8 @@ public sealed class EngineRuntime : IDisposable
     }
 
     internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+
+    internal void SavePrefsIfOpen() => _prefs?.Save();
 
     private void FlushDestroyQueue()
     {

@@ -1,3 +1,4 @@
+using Tolven.Engine.Tests.TestSupport;
 using System.Diagnostics;
 using System.Text.Json;
 using Tolven.Engine.Content;

@@ -1,3 +1,4 @@
+using Tolven.Engine.Tests.TestSupport;
 using System.Text.Json;
 using Tolven.Engine.Content;
 using Tolven.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Tolven.Engine.Tests.TestSupport;
 using Tolven.Engine.Storage;
 
 namespace Tolven.Engine.Tests.Storage;

@@ -1,9 +1,9 @@
-using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tests.TestSupport;
 
 namespace Tolven.Engine.Tests.Tasks;
 
+[Collection(EngineLogCollection.Name)]
 public sealed class FrameTaskTests : IDisposable
 {
     private readonly TestRuntime _t = new();
@@ -156,22 +156,13 @@ public sealed class FrameTaskTests : IDisposable
     [Fact]
     public void ForgetLogsFailuresButNotCancellation()
     {
-        var logged = new List<string>();
-        void Sink(EngineLogLevel level, string message, Exception? e) => logged.Add(message);
-        EngineLog.Logged += Sink;
-        try
-        {
-            _t.Start(Fails).Forget("loading");
-            Task.FromCanceled(new CancellationToken(true)).Forget();
-            _t.Step();
-        }
-        finally
-        {
-            EngineLog.Logged -= Sink;
-        }
+        using var log = new LogCapture();
+        _t.Start(Fails).Forget("loading");
+        Task.FromCanceled(new CancellationToken(true)).Forget();
+        _t.Step();
 
-        Assert.Contains(logged, m => m.Contains("loading") && m.Contains("bad data"));
-        Assert.DoesNotContain(logged, m => m.Contains("cancel", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(log.Errors, m => m.Contains("loading") && m.Contains("bad data"));
+        Assert.DoesNotContain(log.Errors, m => m.Contains("cancel", StringComparison.OrdinalIgnoreCase));
 
         static async Task Fails()
         {

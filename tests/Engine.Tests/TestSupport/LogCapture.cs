@@ -1,6 +1,6 @@
 using Tolven.Engine.Diagnostics;
 
-namespace Tolven.Engine.Tests.Storage;
+namespace Tolven.Engine.Tests.TestSupport;
 
 /// <summary>Records engine log lines while alive. Use only in the <see cref="EngineLogCollection"/>, which runs alone.</summary>
 internal sealed class LogCapture : IDisposable

@@ -1,4 +1,4 @@
-namespace Tolven.Engine.Tests.Storage;
+namespace Tolven.Engine.Tests.TestSupport;
 
 /// <summary>Tests that read the engine log run alone, so no other test's lines end up in their capture.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
