@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace Tolven.App;
+
+/// <summary>The program's command line.</summary>
+internal sealed record AppOptions
+{
+    public const string Usage = """
+        Usage: Tolven [options]
+
+        Options:
+          --headless          run with no window, on simulated time, as fast as the CPU allows
+          --frames N          quit after N frames (in the window too)
+          --screenshot FILE   when the window closes, save its last frame to FILE as a PNG
+          --data-dir DIR      keep saved state in DIR instead of the user's data folder
+          -h, --help          show this help
+        """;
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
+    /// <exception cref="UsageException">An option is unknown, repeated, missing its value or has a bad one.</exception>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Any(a => a is "-h" or "--help"))
+        {
+            return new AppOptions { ShowHelp = true };
+        }
+
+        var options = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (!name.StartsWith('-'))
+            {
+                throw new UsageException($"unexpected argument '{arg}'");
+            }
+
+            if (name is "--headless" or "--frames" or "--screenshot" or "--data-dir" && !seen.Add(name))
+            {
+                throw new UsageException($"{name} is given more than once");
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--headless takes no value");
+                    }
+
+                    options = options with { Headless = true };
+                    break;
+                case "--frames":
+                    options = options with { Frames = ParseFrames(Value(args, ref i, name, inline)) };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Value(args, ref i, name, inline) };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = Value(args, ref i, name, inline) };
+                    break;
+                default:
+                    throw new UsageException($"unknown option '{name}'");
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        var value = inline;
+        if (value is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            throw new UsageException($"{name} needs a value");
+        }
+
+        return value;
+    }
+
+    private static int ParseFrames(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+        {
+            throw new UsageException($"--frames needs a whole number of frames above zero, not '{value}'");
+        }
+
+        return frames;
+    }
+}

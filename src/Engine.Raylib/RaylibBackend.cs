@@ -1,0 +1,727 @@
+using System.Numerics;
+using Raylib_cs;
+using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Input;
+using Tolven.Engine.Rendering;
+using Color = Tolven.Engine.Rendering.Color;
+using Font = Tolven.Engine.Rendering.Font;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Tolven.Engine.Rendering.Texture2D;
+
+namespace Tolven.Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop window: drawing, input and screenshots through Raylib. Opening it creates the window; every
+/// call must come from that thread, except the release callbacks of textures and fonts, which queue
+/// themselves for the next frame when called from elsewhere (a finalizer, a worker).
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
+{
+    private readonly MainThreadQueue _mainThread;
+    private readonly Dictionary<uint, TrackedTexture> _textures = new();
+    private readonly Dictionary<uint, RlFont> _fonts = new();
+    private readonly ScissorStack _windowScissor = new();
+    private readonly ScissorStack _textureScissor = new();
+    private readonly FrameCapture _capture = new();
+    private View _view = View.Identity;
+    private View _windowView = View.Identity;
+    private bool _inFrame;
+    private bool _inTexture;
+    private bool _disposed;
+    private long _presentedFrames;
+    private long _lastPolledFrame = -1;
+
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        options ??= new RaylibBackendOptions();
+        _mainThread = new MainThreadQueue(Environment.CurrentManagedThreadId);
+
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"Cannot open the window: {problem} (run with --headless to play without one).");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open the window: OpenGL 3.3 may be missing (run with --headless to play without one).");
+        }
+
+        // Escape is the game's back key; only closing the window ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Math.Min(270, options.Width), Math.Min(480, options.Height));
+    }
+
+    public bool DrawsFrames => true;
+
+    public int WindowWidth => Raylib.GetScreenWidth();
+
+    public int WindowHeight => Raylib.GetScreenHeight();
+
+    public bool WindowShouldClose => !_disposed && Raylib.WindowShouldClose();
+
+    public bool IsFocused => !_disposed && Raylib.IsWindowFocused();
+
+    public bool IsMinimized => !_disposed && Raylib.IsWindowMinimized();
+
+    /// <summary>Frames shown so far.</summary>
+    public long PresentedFrames => _presentedFrames;
+
+    /// <summary>Textures, render textures and fonts alive on the GPU (for leak checks).</summary>
+    public int LiveResourceCount => _textures.Count + _fonts.Count;
+
+    public string ClipboardText
+    {
+        get => Raylib.GetClipboardText_() ?? string.Empty;
+        set => Raylib.SetClipboardText(value ?? string.Empty);
+    }
+
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+
+    public void SetTitle(string title) => Raylib.SetWindowTitle(title ?? string.Empty);
+
+    // ---- frames and views ----
+
+    public void BeginFrame(Color clear)
+    {
+        EnsureOpen();
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("BeginFrame was called twice without EndFrame.");
+        }
+
+        _mainThread.Drain();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(clear));
+        _inFrame = true;
+        _windowScissor.Clear();
+        ApplyView();
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+
+        if (_inTexture)
+        {
+            EngineLog.Warning("A render texture was still open at the end of the frame; it was ended.");
+            EndRenderTexture();
+        }
+
+        // A scissor left on would clip the next frame's clear and the copy below.
+        if (_windowScissor.Count > 0)
+        {
+            EngineLog.Warning($"{_windowScissor.Count} scissor rectangle(s) were still pushed at the end of the frame.");
+            _windowScissor.Clear();
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.EndMode2D();
+        _capture.CopyBackBuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+        _inFrame = false;
+        _presentedFrames++;
+    }
+
+    public void SetView(View view)
+    {
+        _view = view;
+        if (_inFrame || _inTexture)
+        {
+            ApplyView();
+        }
+    }
+
+    // ---- textures ----
+
+    public Texture2D CreateTexture(string name, ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        EnsureOpen();
+        RlTexture texture;
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raw = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(raw);
+        }
+
+        return Track(name, texture);
+    }
+
+    public Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension)
+    {
+        EnsureOpen();
+        var fileType = NormalizeExtension(extension);
+        Image image;
+        fixed (byte* data = encoded)
+        {
+            using var type = fileType.ToUtf8Buffer();
+            image = Raylib.LoadImageFromMemory(type.AsPointer(), data, encoded.Length);
+        }
+
+        if (image.Data == null)
+        {
+            throw new InvalidDataException($"'{name}' could not be decoded as a {fileType} image.");
+        }
+
+        try
+        {
+            return Track(name, Raylib.LoadTextureFromImage(image));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public RenderTexture CreateRenderTexture(string name, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        EnsureOpen();
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0 || target.Texture.Id == 0)
+        {
+            throw new InvalidOperationException($"Could not create render texture '{name}' ({width}x{height}).");
+        }
+
+        Prepare(target.Texture);
+        _textures[target.Texture.Id] = new TrackedTexture(target.Texture, target, FilterMode.Bilinear);
+        return new RenderTexture(name, width, height, target, ReleaseTexture);
+    }
+
+    public void BeginRenderTexture(RenderTexture target, Color clear)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        EnsureOpen();
+        if (_inTexture)
+        {
+            throw new InvalidOperationException("Render textures do not nest: end the current one first.");
+        }
+
+        ObjectDisposedException.ThrowIf(target.IsDisposed, target);
+        if (target.Handle is not RenderTexture2D handle)
+        {
+            throw new ArgumentException($"'{target.Name}' was not created by this backend.", nameof(target));
+        }
+
+        // The window's clip is in window pixels and means nothing inside the texture.
+        if (_windowScissor.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        _windowView = _view;
+        Raylib.BeginTextureMode(handle);
+        Raylib.ClearBackground(ToRl(clear));
+        _inTexture = true;
+        _textureScissor.Clear();
+
+        // BeginTextureMode resets the transform, so the camera goes on again.
+        ApplyView();
+    }
+
+    public void EndRenderTexture()
+    {
+        if (!_inTexture)
+        {
+            throw new InvalidOperationException("EndRenderTexture was called without BeginRenderTexture.");
+        }
+
+        if (_textureScissor.Count > 0)
+        {
+            _textureScissor.Clear();
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.EndTextureMode();
+        _inTexture = false;
+        _view = _windowView;
+        if (_inFrame)
+        {
+            ApplyView();
+            if (_windowScissor.Current is { } clip)
+            {
+                Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            }
+        }
+    }
+
+    // ---- fonts ----
+
+    public Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(ttf);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(baseSize);
+        EnsureOpen();
+        if (!LooksLikeFontFile(ttf))
+        {
+            throw new InvalidDataException($"'{name}' is not a TrueType or OpenType font.");
+        }
+
+        int[]? set = codepoints is { Length: > 0 } ? codepoints.Distinct().Order().ToArray() : null;
+        RlFont font;
+        fixed (byte* data = ttf)
+        fixed (int* glyphs = set)
+        {
+            using var type = ".ttf".ToUtf8Buffer();
+            font = Raylib.LoadFontFromMemory(type.AsPointer(), data, ttf.Length, baseSize, glyphs, set?.Length ?? 0);
+        }
+
+        // On failure Raylib hands back its built-in font, which must never be unloaded.
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.Glyphs == null)
+        {
+            throw new InvalidDataException($"'{name}' could not be loaded as a font.");
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[font.Texture.Id] = font;
+        IReadOnlyCollection<int> loaded = set ?? Enumerable.Range(32, 95).ToArray();
+        return new Font(name, baseSize, font, loaded, ReleaseFont);
+    }
+
+    // ---- drawing ----
+
+    public void DrawTexture(Texture2D texture, Rect source, Rect destination, Vector2 origin, float rotation, Color tint)
+    {
+        if (!TryResolve(texture, out var tracked))
+        {
+            return;
+        }
+
+        var rlSource = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        if (tracked.Target is not null)
+        {
+            // Render textures are stored bottom-up: read the same rows from the other end, mirrored.
+            rlSource = new Rectangle(source.X, tracked.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+        }
+
+        Raylib.DrawTexturePro(tracked.Texture, rlSource, ToRl(destination), origin, rotation, ToRl(tint));
+    }
+
+    public void DrawRectangle(Rect rect, Color color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+
+    public void DrawRectangleRounded(Rect rect, float roundness, Color color) =>
+        Raylib.DrawRectangleRounded(ToRl(rect), Math.Clamp(roundness, 0f, 1f), 0, ToRl(color));
+
+    public void DrawRectangleLines(Rect rect, float thickness, Color color) =>
+        Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+
+    public void DrawCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, ToRl(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+
+    public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Texture2D? texture)
+    {
+        if (positions.Length % 3 != 0)
+        {
+            throw new ArgumentException("Triangles take three positions each.", nameof(positions));
+        }
+
+        if (colors.Length != positions.Length && colors.Length != 1)
+        {
+            throw new ArgumentException("Give one colour per vertex, or a single colour for all.", nameof(colors));
+        }
+
+        if (uvs.Length != 0 && uvs.Length != positions.Length)
+        {
+            throw new ArgumentException("Give one texture coordinate per vertex, or none.", nameof(uvs));
+        }
+
+        var textureId = Rlgl.GetTextureIdDefault();
+        var flipV = false;
+        if (texture is not null)
+        {
+            if (!TryResolve(texture, out var tracked))
+            {
+                return;
+            }
+
+            textureId = tracked.Texture.Id;
+            flipV = tracked.Target is not null;
+        }
+
+        for (var i = 0; i + 2 < positions.Length; i += 3)
+        {
+            // Raylib culls back faces: keep every triangle counter-clockwise on screen (negative area in y-down space).
+            int a = i, b = i + 1, c = i + 2;
+            if (Cross(positions[b] - positions[a], positions[c] - positions[a]) > 0)
+            {
+                (b, c) = (c, b);
+            }
+
+            // Each triangle goes as a quad with its last corner repeated, the same path Raylib's own textured
+            // draws take, so texture switches and batch flushes behave as they do there.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Vertex(positions, uvs, colors, a, flipV);
+            Vertex(positions, uvs, colors, b, flipV);
+            Vertex(positions, uvs, colors, c, flipV);
+            Vertex(positions, uvs, colors, c, flipV);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var rlFont = Resolve(font);
+        var tint = ToRl(color);
+        var lines = TextLines.Split(text);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length > 0)
+            {
+                Raylib.DrawTextEx(rlFont, lines[i], position + new Vector2(0, i * size), size, spacing, tint);
+            }
+        }
+    }
+
+    /// <summary>Width of the longest line by height of one <paramref name="size"/> per line, as drawn.</summary>
+    public Vector2 MeasureText(Font? font, string text, float size, float spacing)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return new Vector2(0, size);
+        }
+
+        var rlFont = Resolve(font);
+        var lines = TextLines.Split(text);
+        var width = 0f;
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                width = MathF.Max(width, Raylib.MeasureTextEx(rlFont, line, size, spacing).X);
+            }
+        }
+
+        return new Vector2(width, lines.Length * size);
+    }
+
+    public void PushScissor(Rect rect)
+    {
+        var clip = CurrentScissor.Push(rect, _view);
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+    }
+
+    public void PopScissor()
+    {
+        if (CurrentScissor.Pop() is { } clip)
+        {
+            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    // ---- screenshots ----
+
+    /// <summary>Saves the last presented frame as a PNG, creating the folder; false before the first frame.</summary>
+    public bool TakeScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        EnsureOpen();
+        var png = _capture.EncodePng();
+        if (png is null)
+        {
+            return false;
+        }
+
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+        // Written beside and renamed, so a reader never sees half a file.
+        var temp = full + ".tmp";
+        File.WriteAllBytes(temp, png);
+        File.Move(temp, full, overwrite: true);
+        return true;
+    }
+
+    // ---- input ----
+
+    public void Poll(RawInput into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (_disposed)
+        {
+            return;
+        }
+
+        into.PointerPosition = Raylib.GetMousePosition();
+        into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        into.KeysHeld.Clear();
+        foreach (var (key, rl) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(rl))
+            {
+                into.KeysHeld.Add(key);
+            }
+        }
+
+        // Raylib gathers events once per presented frame; when the loop runs catch-up ticks between two frames,
+        // only the first of them may see the frame's wheel, presses and paste.
+        var fresh = _lastPolledFrame != _presentedFrames;
+        _lastPolledFrame = _presentedFrames;
+        into.Clipboard = null;
+        if (!fresh)
+        {
+            return;
+        }
+
+        into.Wheel += Raylib.GetMouseWheelMove();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            into.TypedCharacters.Add(c);
+        }
+
+        // Reading the system clipboard is a round trip to the window system, so it is only read for a paste.
+        if (PasteRequested(into.KeysHeld))
+        {
+            into.Clipboard = Raylib.GetClipboardText_();
+        }
+    }
+
+    // ---- teardown ----
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (!_mainThread.IsOwnerThread)
+        {
+            throw new InvalidOperationException("The window must be closed on the thread that opened it.");
+        }
+
+        _mainThread.Drain();
+        foreach (var tracked in _textures.Values)
+        {
+            if (tracked.Target is { } target)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            else
+            {
+                Raylib.UnloadTexture(tracked.Texture);
+            }
+        }
+
+        foreach (var font in _fonts.Values)
+        {
+            Raylib.UnloadFont(font);
+        }
+
+        _textures.Clear();
+        _fonts.Clear();
+        _capture.Dispose();
+        Raylib.CloseWindow();
+        _disposed = true;
+    }
+
+    // ---- helpers ----
+
+    private ScissorStack CurrentScissor => _inTexture ? _textureScissor : _windowScissor;
+
+    private static bool PasteRequested(HashSet<Key> held)
+    {
+        var control = held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
+        var shift = held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
+        return (control && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
+    }
+
+    private void ApplyView() => Raylib.BeginMode2D(new Camera2D(_view.Offset, Vector2.Zero, 0f, _view.Zoom));
+
+    private Texture2D Track(string name, RlTexture texture)
+    {
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException($"Could not create texture '{name}'.");
+        }
+
+        Prepare(texture);
+        _textures[texture.Id] = new TrackedTexture(texture, null, FilterMode.Bilinear);
+        return new Texture2D(name, texture.Width, texture.Height, texture, ReleaseTexture);
+    }
+
+    private static void Prepare(RlTexture texture)
+    {
+        // Clamped edges keep bilinear sampling from bleeding the opposite edge into sprites.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+    }
+
+    private bool TryResolve(Texture2D texture, out TrackedTexture tracked)
+    {
+        tracked = null!;
+        if (texture is null || texture.IsDisposed)
+        {
+            return false;
+        }
+
+        var id = texture.Handle switch
+        {
+            RlTexture t => t.Id,
+            RenderTexture2D rt => rt.Texture.Id,
+            _ => 0u,
+        };
+        if (id == 0 || !_textures.TryGetValue(id, out tracked!))
+        {
+            return false;
+        }
+
+        if (tracked.Filter != texture.Filter)
+        {
+            // Draws already batched with this texture must keep the filter they were made with.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(tracked.Texture, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            tracked.Filter = texture.Filter;
+        }
+
+        return true;
+    }
+
+    private RlFont Resolve(Font? font) =>
+        font?.Handle is RlFont f && _fonts.ContainsKey(f.Texture.Id) ? f : Raylib.GetFontDefault();
+
+    private void ReleaseTexture(Texture2D texture)
+    {
+        var handle = texture.Handle;
+        _mainThread.Run(() =>
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            var id = handle switch
+            {
+                RlTexture t => t.Id,
+                RenderTexture2D rt => rt.Texture.Id,
+                _ => 0u,
+            };
+            if (!_textures.Remove(id, out var tracked))
+            {
+                return;
+            }
+
+            // Pending draws may still sample it.
+            Rlgl.DrawRenderBatchActive();
+            if (tracked.Target is { } target)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            else
+            {
+                Raylib.UnloadTexture(tracked.Texture);
+            }
+        });
+    }
+
+    private void ReleaseFont(Font font)
+    {
+        var handle = font.Handle;
+        _mainThread.Run(() =>
+        {
+            if (_disposed || handle is not RlFont f || !_fonts.Remove(f.Texture.Id))
+            {
+                return;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(f);
+        });
+    }
+
+    private void EnsureOpen()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_mainThread.IsOwnerThread)
+        {
+            throw new InvalidOperationException("Raylib may only be called from the thread that opened the window.");
+        }
+    }
+
+    private static void Vertex(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, int i, bool flipV)
+    {
+        var c = colors.Length == 1 ? colors[0] : colors[i];
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (uvs.Length != 0)
+        {
+            Rlgl.TexCoord2f(uvs[i].X, flipV ? 1f - uvs[i].Y : uvs[i].Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+        }
+
+        Rlgl.Vertex2f(positions[i].X, positions[i].Y);
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
+
+    private static string NormalizeExtension(string extension)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(extension);
+        var ext = extension.Trim().ToLowerInvariant();
+        return ext.StartsWith('.') ? ext : "." + ext;
+    }
+
+    /// <summary>The sfnt tags of TrueType and OpenType files; anything else is refused before the native parser sees it.</summary>
+    private static bool LooksLikeFontFile(byte[] data)
+    {
+        if (data.Length < 12)
+        {
+            return false;
+        }
+
+        var tag = (uint)((data[0] << 24) | (data[1] << 16) | (data[2] << 8) | data[3]);
+        return tag is 0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */;
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}

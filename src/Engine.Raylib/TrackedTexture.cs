@@ -1,0 +1,22 @@
+using Raylib_cs;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine.RaylibBackend;
+
+/// <summary>A GPU texture the backend owns, with the filter last applied to it (so it is only set on change).</summary>
+internal sealed class TrackedTexture
+{
+    public TrackedTexture(Raylib_cs.Texture2D texture, RenderTexture2D? target, FilterMode filter)
+    {
+        Texture = texture;
+        Target = target;
+        Filter = filter;
+    }
+
+    public Raylib_cs.Texture2D Texture { get; }
+
+    /// <summary>Set when the texture is the colour buffer of a render texture.</summary>
+    public RenderTexture2D? Target { get; }
+
+    public FilterMode Filter { get; set; }
+}

@@ -1,0 +1,40 @@
+using Tolven.App;
+
+namespace Tolven.Engine.Tests.App;
+
+/// <summary>Runs the program's entry point in this process; alone, since it makes the primary runtime.</summary>
+[Collection(ProgramCollection.Name)]
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-app-tests", Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(2, "--frames", "none")]
+    [InlineData(2, "--wat")]
+    [InlineData(0, "--help")]
+    public void Exit_codes_follow_the_command_line(int expected, params string[] args)
+    {
+        Assert.Equal(expected, Program.Main(args));
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_without_loading_raylib()
+    {
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "30", "--data-dir", _dataDir]));
+
+        Assert.True(Directory.Exists(_dataDir));
+        if (OperatingSystem.IsLinux())
+        {
+            // The native library must not be needed on a machine with no display.
+            Assert.DoesNotContain("libraylib", File.ReadAllText("/proc/self/maps"), StringComparison.Ordinal);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+}
