@@ -88,9 +88,9 @@ public abstract class Tween
         get => _timeScale;
         set
         {
-            if (!(value >= 0f))
+            if (!(value >= 0f) || float.IsPositiveInfinity(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be zero or more.");
+                throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be finite, zero or more.");
             }
 
             _timeScale = value;
@@ -296,8 +296,9 @@ public abstract class Tween
 
     /// <summary>
     /// Completes when the tween completes, or when it is killed before that: the task never faults or
-    /// cancels, so read <see cref="IsComplete"/> afterwards to tell the two apart. Continuations run on the
-    /// main thread in the next frame's task phase.
+    /// cancels, so read <see cref="IsComplete"/> afterwards to tell the two apart. Awaited on the main thread,
+    /// the continuation never runs inside the tween update: it is posted to the frame loop's next task phase
+    /// (the following frame, for a tween that completes by playing).
     /// </summary>
     public Task AwaitCompletionAsync()
     {
@@ -659,6 +660,7 @@ public abstract class Tween
 
     private void WalkForward(int loop, double from, bool inclusive, int toLoop, double to, double duration, bool callbacks)
     {
+        loop = SkipSilentLoops(loop, toLoop, callbacks);
         while (loop < toLoop)
         {
             if (RendersEveryLoop)
@@ -693,6 +695,7 @@ public abstract class Tween
 
     private void WalkBackward(int loop, double from, int toLoop, double to, double duration, bool callbacks)
     {
+        loop = -SkipSilentLoops(-loop, -toLoop, callbacks);
         while (loop > toLoop)
         {
             if (RendersEveryLoop)
@@ -715,6 +718,14 @@ public abstract class Tween
         }
 
         RenderLoop(toLoop, from, to, inclusive: false, callbacks);
+    }
+
+    // A jump without callbacks only needs the last loops walked: a loop of the same parity shows the same
+    // state at the same position, so whole pairs are skipped. This keeps a far jump on an endless tween cheap.
+    private static int SkipSilentLoops(int loop, int toLoop, bool callbacks)
+    {
+        var gap = toLoop - loop;
+        return callbacks || gap < 3 ? loop : loop + ((gap - 1) / 2 * 2);
     }
 
     private void RenderLoop(int loop, double from, double to, bool inclusive, bool callbacks)

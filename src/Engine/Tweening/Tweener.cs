@@ -54,8 +54,16 @@ public sealed class Tweener<T> : Tween
     {
         ThrowIfStarted();
         _isFrom = true;
-        _end = _getter();
-        ApplyFromStart();
+        try
+        {
+            _end = _getter();
+            ApplyFromStart();
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+
         return this;
     }
 
@@ -63,9 +71,16 @@ public sealed class Tweener<T> : Tween
     {
         ThrowIfStarted();
         _relative = relative;
-        if (_isFrom)
+        if (_isFrom && IsActive)
         {
-            ApplyFromStart();
+            try
+            {
+                ApplyFromStart();
+            }
+            catch (Exception e)
+            {
+                Fail(e);
+            }
         }
     }
 

@@ -88,4 +88,24 @@ public sealed class LoopTests
         Assert.Equal(1, completed);
         Assert.False(tween.IsActive);
     }
+
+    [Fact]
+    public void A_far_jump_on_endless_loops_lands_on_the_right_loop_at_once()
+    {
+        using var rt = new TweenRuntime();
+        float x = 0, y = 0;
+        var tween = Tweens.To(() => x, v => x = v, 10f, 1f).SetLoops(-1, LoopType.Yoyo);
+        var sequence = Tweens.Sequence()
+            .Append(Tweens.To(() => y, v => y = v, 10f, 0.5f))
+            .AppendInterval(0.5f)
+            .SetLoops(-1, LoopType.Yoyo);
+        rt.Frames(3);
+
+        // Loop 1,000,001 is odd, so it plays backwards: 0.25 s into it shows three quarters.
+        tween.Goto(1_000_001.25f);
+        sequence.Goto(1_000_001.75f);
+        Assert.Equal(7.5f, x, 1e-2f);
+        Assert.Equal(5f, y, 1e-1f);
+        Assert.Equal(1_000_001, tween.CompletedLoops);
+    }
 }
