@@ -10,6 +10,7 @@ public sealed class ColorInterpolator : TweenInterpolator<Color>
     public override Color Lerp(Color from, Color to, float t) =>
         new(Channel(from.R, to.R, t), Channel(from.G, to.G, t), Channel(from.B, to.B, t), Channel(from.A, to.A, t));
 
+    // Channels saturate at 255: a byte offset can only brighten.
     public override Color Add(Color value, Color offset) =>
         new(Sum(value.R, offset.R), Sum(value.G, offset.G), Sum(value.B, offset.B), Sum(value.A, offset.A));
 

@@ -260,7 +260,7 @@ public sealed class Sequence : Tween
 
         if (tween.Loops < 0)
         {
-            throw new ArgumentException("A tween with endless loops cannot be part of a sequence.", nameof(tween));
+            throw new ArgumentException("A tween with endless loops cannot play inside a sequence.", nameof(tween));
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class AllocationTests
 
         for (var i = 0; i < 300; i++)
         {
-            new GameObject($"piece {i}").Transform.TweenMove(new Vector3(i, 1f, 0f), 0.4f).SetLoops(-1, LoopType.Yoyo);
+            new GameObject($"tile {i}").Transform.TweenMove(new Vector3(i, 1f, 0f), 0.4f).SetLoops(-1, LoopType.Yoyo);
         }
 
         for (var i = 0; i < 100; i++)

@@ -9,7 +9,7 @@ public sealed class SafetyTests
     {
         using var rt = new TweenRuntime();
         using var log = new LogCapture();
-        var go = new GameObject("piece");
+        var go = new GameObject("tile");
         var killed = 0;
         var tween = go.Transform.TweenMoveX(10f, 1f).OnKill(() => killed++);
         rt.Frames(10);
@@ -30,7 +30,7 @@ public sealed class SafetyTests
     public void A_child_aimed_at_a_destroyed_object_drops_out_and_the_sequence_plays_on()
     {
         using var rt = new TweenRuntime();
-        var go = new GameObject("piece");
+        var go = new GameObject("tile");
         var y = 0f;
         var sequence = Tweens.Sequence()
             .Append(go.Transform.TweenMoveX(10f, 1f))
