@@ -1,15 +1,227 @@
 namespace Tolven.Engine.Tweening;
 
-/// <summary>Runs the tweens of one runtime.</summary>
+/// <summary>
+/// Runs the tweens of one runtime, once per frame in the loop's tween phase.
+/// <para>
+/// Timing: a tween advances in the first tween phase at or after its creation, by that phase's delta, so one
+/// made in frame N's Update (or by a callback earlier in frame N's tween phase) has played one delta when
+/// frame N ends; after k phases its elapsed time is k × delta minus its delay. It completes in the phase
+/// where elapsed reaches its duration (within a microsecond, as summed float deltas drift) and holds its
+/// end value exactly from then on.
+/// </para>
+/// The update walks one list by index without allocating; a kill only flags the tween, and the list is
+/// compacted after the walk, so killing or creating tweens from callbacks is safe.
+/// </summary>
 internal sealed class TweenEngine
 {
-    public int ActiveCount => 0;
+    private readonly List<Tween> _tweens = new(64);
+    private int _activeCount;
+    private bool _needsCompact;
+    private bool _updating;
+
+    /// <summary>Root tweens alive (those inside sequences count through their sequence).</summary>
+    public int ActiveCount => _activeCount;
+
+    /// <summary>The ease new value and path tweens start with.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     public void Update(float scaledDelta, float unscaledDelta)
     {
+        _updating = true;
+        try
+        {
+            // Count is read on every pass, so tweens created during the walk advance in it too.
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                var tween = _tweens[i];
+                if (!tween.IsUpdatable)
+                {
+                    continue;
+                }
+
+                var delta = (tween.UpdateUnscaled ? unscaledDelta : scaledDelta) * tween.TimeScale;
+                if (!(delta > 0f))
+                {
+                    continue;
+                }
+
+                if (tween.HasDestroyedTarget)
+                {
+                    tween.KillCore();
+                    continue;
+                }
+
+                try
+                {
+                    tween.Advance(delta);
+                }
+                catch (Exception e)
+                {
+                    tween.Fail(e);
+                }
+            }
+        }
+        finally
+        {
+            _updating = false;
+        }
+
+        Compact();
     }
 
-    public void KillAll()
+    /// <summary>Kills every root tween (their sequences' children with them); returns how many.</summary>
+    public int KillAll(bool complete = false)
     {
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive && !tween.IsNested)
+            {
+                tween.Kill(complete);
+                count++;
+            }
+        }
+
+        Compact();
+        return count;
+    }
+
+    public int Kill(object idOrTarget, bool complete)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveMatch(tween, idOrTarget))
+            {
+                tween.Kill(complete);
+                count++;
+            }
+        }
+
+        Compact();
+        return count;
+    }
+
+    public int Complete(object idOrTarget, bool withCallbacks)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveMatch(tween, idOrTarget) && !tween.IsComplete)
+            {
+                tween.Complete(withCallbacks);
+                count++;
+            }
+        }
+
+        Compact();
+        return count;
+    }
+
+    public int Pause(object idOrTarget)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveMatch(tween, idOrTarget) && !tween.IsPaused)
+            {
+                tween.Pause();
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public int Play(object idOrTarget)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveMatch(tween, idOrTarget) && tween.IsPaused && !tween.IsComplete)
+            {
+                tween.Play();
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public bool IsTweening(object idOrTarget, bool alsoCheckPlaying)
+    {
+        ArgumentNullException.ThrowIfNull(idOrTarget);
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveMatch(tween, idOrTarget) && (!alsoCheckPlaying || tween.IsPlaying))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal T Register<T>(T tween)
+        where T : Tween
+    {
+        _tweens.Add(tween);
+        _activeCount++;
+        return tween;
+    }
+
+    /// <summary>A root tween was killed or moved into a sequence.</summary>
+    internal void OnRootRemoved()
+    {
+        _activeCount--;
+        _needsCompact = true;
+    }
+
+    // A game object also matches the tweens aimed at its components, its transform above all.
+    private static bool IsLiveMatch(Tween tween, object key)
+    {
+        if (!tween.IsActive || tween.IsNested)
+        {
+            return false;
+        }
+
+        var target = tween.Target;
+        if (ReferenceEquals(target, key) || (tween.Id is { } id && id.Equals(key)))
+        {
+            return true;
+        }
+
+        return key is GameObject gameObject && target is Component component && ReferenceEquals(component.GameObject, gameObject);
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompact || _updating)
+        {
+            return;
+        }
+
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
+        {
+            var tween = _tweens[read];
+            if (tween.IsActive && !tween.IsNested)
+            {
+                _tweens[write++] = tween;
+            }
+        }
+
+        _tweens.RemoveRange(write, _tweens.Count - write);
+        _needsCompact = false;
     }
 }

@@ -1,0 +1,11 @@
+namespace Tolven.Engine.Tweening;
+
+public sealed class FloatInterpolator : TweenInterpolator<float>
+{
+    public static readonly FloatInterpolator Instance = new();
+
+    // This form gives the ends exactly, where a + (b - a) * t may miss b by a rounding step.
+    public override float Lerp(float from, float to, float t) => (from * (1f - t)) + (to * t);
+
+    public override float Add(float value, float offset) => value + offset;
+}

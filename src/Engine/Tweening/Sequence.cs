@@ -1,0 +1,274 @@
+namespace Tolven.Engine.Tweening;
+
+/// <summary>
+/// A timeline of tweens and callbacks. Its duration is where its last item (or interval) ends, counting
+/// each child's delay and loops. A child reads its start values when the playhead first reaches it; the
+/// timeline is fixed once the sequence starts or is nested in another.
+/// <para>
+/// Items sharing a property: going forward, later-starting items win; going backward, earlier ones. A
+/// callback runs whenever the playing head crosses its time, in either direction (yoyo loops play backward);
+/// a restart loop jumps back to the start silently.
+/// </para>
+/// Sequences ease their time (linear by default). Incremental loops play like restart loops here.
+/// </summary>
+public sealed class Sequence : Tween
+{
+    private readonly List<SequenceEntry> _entries = new();
+    private double _duration;
+    private double _lastInsertTime;
+    private bool _locked;
+
+    internal Sequence(TweenEngine engine)
+        : base(engine)
+    {
+        ApplyEase(Ease.Linear);
+    }
+
+    /// <summary>Tweens and callbacks on the timeline.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Adds a tween at the current end of the timeline.</summary>
+    public Sequence Append(Tween tween) => Add(_duration, tween);
+
+    /// <summary>Adds a tween at the time of the previously added one, so both play together.</summary>
+    public Sequence Join(Tween tween) => Add(_lastInsertTime, tween);
+
+    public Sequence Insert(float atTime, Tween tween) => Add(CheckTime(atTime), tween);
+
+    /// <summary>Adds a tween at the start, moving everything else later by its length.</summary>
+    public Sequence Prepend(Tween tween)
+    {
+        CheckChild(tween);
+        Shift(tween.FullTotal);
+        return Add(0d, tween, first: true);
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        ThrowIfLocked();
+        _duration += CheckTime(seconds);
+        return this;
+    }
+
+    public Sequence PrependInterval(float seconds)
+    {
+        ThrowIfLocked();
+        Shift(CheckTime(seconds));
+        return this;
+    }
+
+    public Sequence AppendCallback(Action callback) => AddCallback(_duration, callback);
+
+    public Sequence InsertCallback(float atTime, Action callback) => AddCallback(CheckTime(atTime), callback);
+
+    public Sequence PrependCallback(Action callback)
+    {
+        ThrowIfLocked();
+        ArgumentNullException.ThrowIfNull(callback);
+        InsertEntry(new SequenceEntry(0d, null, callback), first: true);
+        return this;
+    }
+
+    private protected override double GetDuration() => _duration;
+
+    private protected override void Startup() => _locked = true;
+
+    private protected override bool RendersEveryLoop => true;
+
+    private protected override void Render(int loop, double from, double to, bool inclusive, bool callbacks)
+    {
+        if (Ease != Ease.Linear && _duration > 0d)
+        {
+            from = _duration * EaseAt((float)(from / _duration));
+            to = _duration * EaseAt((float)(to / _duration));
+        }
+
+        var entries = _entries;
+        if (to > from || (to == from && inclusive))
+        {
+            for (var i = 0; i < entries.Count; i++)
+            {
+                var entry = entries[i];
+                if (entry.Tween is not { } child)
+                {
+                    var at = entry.Start;
+                    if (callbacks && at <= to + Slack && (inclusive ? at >= from - Slack : at > from + Slack))
+                    {
+                        entry.Callback!();
+                    }
+                }
+                else if (child.IsActive && !(child.IsFresh && to + Slack < entry.Start))
+                {
+                    var local = Math.Clamp(to - entry.Start, 0d, child.FullTotal);
+                    if (local != child.TotalPosition || child.IsFresh)
+                    {
+                        MoveChild(child, local, callbacks);
+                    }
+                }
+
+                if (!IsActive)
+                {
+                    return;
+                }
+            }
+        }
+        else if (to < from)
+        {
+            for (var i = entries.Count - 1; i >= 0; i--)
+            {
+                var entry = entries[i];
+                if (entry.Tween is not { } child)
+                {
+                    var at = entry.Start;
+                    if (callbacks && at >= to - Slack && at < from - Slack)
+                    {
+                        entry.Callback!();
+                    }
+                }
+                else if (child.IsActive && !child.IsFresh)
+                {
+                    var local = Math.Clamp(to - entry.Start, 0d, child.FullTotal);
+                    if (local != child.TotalPosition)
+                    {
+                        MoveChild(child, local, callbacks);
+                    }
+                }
+
+                if (!IsActive)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private protected override void ResetChildren()
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Tween is { IsActive: true, IsFresh: false } child)
+            {
+                child.MoveTo(0d, callbacks: false);
+                if (!IsActive)
+                {
+                    return;
+                }
+
+                child.ResetNested();
+                child.MarkFresh();
+            }
+        }
+    }
+
+    private protected override void KillChildren()
+    {
+        foreach (var entry in _entries)
+        {
+            entry.Tween?.KillCore();
+        }
+    }
+
+    private static void MoveChild(Tween child, double local, bool callbacks)
+    {
+        // A child whose object is gone drops out quietly; the rest of the timeline plays on.
+        if (child.HasDestroyedTarget)
+        {
+            child.KillCore();
+            return;
+        }
+
+        child.MoveTo(local, callbacks);
+    }
+
+    private static double CheckTime(float seconds)
+    {
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), "Times on a sequence must be finite seconds, zero or more.");
+        }
+
+        return seconds;
+    }
+
+    private Sequence Add(double atTime, Tween tween, bool first = false)
+    {
+        CheckChild(tween);
+        tween.Parent = this;
+        if (tween is Sequence nested)
+        {
+            nested._locked = true;
+        }
+
+        Engine.OnRootRemoved();
+        InsertEntry(new SequenceEntry(atTime, tween, null), first);
+        _lastInsertTime = atTime;
+        _duration = Math.Max(_duration, atTime + tween.FullTotal);
+        return this;
+    }
+
+    private Sequence AddCallback(double atTime, Action callback)
+    {
+        ThrowIfLocked();
+        ArgumentNullException.ThrowIfNull(callback);
+        InsertEntry(new SequenceEntry(atTime, null, callback), first: false);
+        _duration = Math.Max(_duration, atTime);
+        return this;
+    }
+
+    // Keeps the timeline ordered by start; items at one time stay in the order they were added, except
+    // that a prepended item goes before them.
+    private void InsertEntry(SequenceEntry entry, bool first)
+    {
+        var index = _entries.Count;
+        while (index > 0 && (first ? _entries[index - 1].Start >= entry.Start : _entries[index - 1].Start > entry.Start))
+        {
+            index--;
+        }
+
+        _entries.Insert(index, entry);
+    }
+
+    private void Shift(double seconds)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            _entries[i] = _entries[i] with { Start = _entries[i].Start + seconds };
+        }
+
+        _duration += seconds;
+        _lastInsertTime += seconds;
+    }
+
+    private void CheckChild(Tween tween)
+    {
+        ThrowIfLocked();
+        ArgumentNullException.ThrowIfNull(tween);
+        if (ReferenceEquals(tween, this))
+        {
+            throw new ArgumentException("A sequence cannot contain itself.", nameof(tween));
+        }
+
+        if (!ReferenceEquals(tween.Engine, Engine))
+        {
+            throw new ArgumentException("The tween belongs to another runtime.", nameof(tween));
+        }
+
+        if (!tween.IsActive || tween.IsNested || tween.IsStarted || tween.TotalPosition > 0d)
+        {
+            throw new ArgumentException("Only a fresh tween that is not in another sequence can be added.", nameof(tween));
+        }
+
+        if (tween.Loops < 0)
+        {
+            throw new ArgumentException("A tween with endless loops cannot play inside a sequence.", nameof(tween));
+        }
+    }
+
+    private void ThrowIfLocked()
+    {
+        if (_locked)
+        {
+            throw new InvalidOperationException("A sequence cannot change once it started or was nested in another.");
+        }
+    }
+}

@@ -1,0 +1,766 @@
+using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Routines;
+
+namespace Tolven.Engine.Tweening;
+
+/// <summary>
+/// Something that plays over time: a value tween, a path tween or a sequence. Settings are chained with the
+/// extension methods of <see cref="TweenSettings"/>; this class holds the state and the controls.
+/// <para>
+/// Time: an optional delay runs once, then the body of <see cref="Duration"/> seconds plays
+/// <see cref="Loops"/> times. <see cref="Elapsed"/> counts body time over all loops, without the delay.
+/// </para>
+/// <para>
+/// A tween inside a sequence is driven by it: its own controls throw, and id or target look-ups do not
+/// find it. An exception from a setter or callback is logged and kills the tween being updated (for a
+/// tween inside a sequence, the whole sequence); other tweens play on.
+/// </para>
+/// </summary>
+public abstract class Tween
+{
+    // Float deltas summed in double land a hair off exact times; this much counts as arrived.
+    internal const double Slack = 1e-6;
+
+    private TaskCompletionSource? _completion;
+    private EngineObject? _targetObject;
+    private object? _target;
+    private float _delay;
+    private int _loops = 1;
+    private float _timeScale = 1f;
+
+    // Position in seconds, delay included, within 0 .. delay + duration × loops.
+    private double _total;
+
+    // True until the tween first plays into its body after a start, restart or loop reset: the next forward
+    // move then includes its starting instant, so callbacks placed at that instant fire.
+    private bool _fresh = true;
+    private bool _started;
+    private bool _onStartFired;
+    private bool _paused;
+    private bool _complete;
+    private bool _active = true;
+    private int _completedLoops;
+
+    internal Tween(TweenEngine engine)
+    {
+        Engine = engine;
+    }
+
+    /// <summary>Any value that groups tweens for <see cref="Tweens.Kill"/> and the other look-ups; null when unset.</summary>
+    public object? Id { get; internal set; }
+
+    /// <summary>The object the tween animates, when known; a destroyed engine object ends the tween quietly.</summary>
+    public object? Target
+    {
+        get => _target;
+        internal set
+        {
+            _target = value;
+            _targetObject = value as EngineObject;
+        }
+    }
+
+    public float Delay => _delay;
+
+    /// <summary>How many times the body plays; -1 for endless.</summary>
+    public int Loops => _loops;
+
+    public LoopType LoopType { get; internal set; }
+
+    /// <summary>Seconds of one loop, delay excluded.</summary>
+    public float Duration => (float)DurationExact;
+
+    /// <summary>Seconds of all loops, delay excluded; infinity when endless.</summary>
+    public float FullDuration => _loops < 0 ? float.PositiveInfinity : (float)(DurationExact * _loops);
+
+    /// <summary>Seconds played of the body over all loops, delay excluded.</summary>
+    public float Elapsed => (float)Math.Max(0d, _total - _delay);
+
+    /// <summary>Seconds of the delay that have run.</summary>
+    public float ElapsedDelay => (float)Math.Min(_total, _delay);
+
+    /// <summary>Loops played to their end.</summary>
+    public int CompletedLoops => _completedLoops;
+
+    /// <summary>Multiplies the delta this tween advances by; nested tweens follow their sequence instead.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsPositiveInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be finite, zero or more.");
+            }
+
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>True when the tween advances by the unscaled delta, so a time scale of 0 does not stop it.</summary>
+    public bool UpdateUnscaled { get; internal set; }
+
+    /// <summary>When set (the default) the tween is killed the moment it completes.</summary>
+    public bool AutoKill { get; internal set; } = true;
+
+    public Ease Ease { get; private set; }
+
+    /// <summary>False once killed. A killed tween's other state stays readable.</summary>
+    public bool IsActive => _active;
+
+    public bool IsPlaying => _active && !_paused && !_complete;
+
+    public bool IsPaused => _paused;
+
+    /// <summary>True once the tween reached its end; stays true after an automatic kill.</summary>
+    public bool IsComplete => _complete;
+
+    /// <summary>True once the tween played into its body and took its start values.</summary>
+    public bool IsStarted => _started;
+
+    public bool IsNested => Parent is not null;
+
+    internal TweenEngine Engine { get; }
+
+    internal Sequence? Parent { get; set; }
+
+    internal double DurationExact => GetDuration();
+
+    /// <summary>Position at the very end, delay included; infinity when endless.</summary>
+    internal double FullTotal
+    {
+        get
+        {
+            var duration = DurationExact;
+            if (duration <= 0d)
+            {
+                return _delay;
+            }
+
+            return _loops < 0 ? double.PositiveInfinity : _delay + (duration * _loops);
+        }
+    }
+
+    internal double TotalPosition => _total;
+
+    internal bool IsFresh => _fresh;
+
+    internal bool HasDestroyedTarget => _targetObject is { IsDestroyed: true };
+
+    /// <summary>True for a root tween the frame loop should advance.</summary>
+    internal bool IsUpdatable => _active && !_paused && !_complete && Parent is null;
+
+    internal Action? OnStartCallback { get; set; }
+
+    internal Action? OnUpdateCallback { get; set; }
+
+    internal Action? OnStepCompleteCallback { get; set; }
+
+    internal Action? OnCompleteCallback { get; set; }
+
+    internal Action? OnKillCallback { get; set; }
+
+    internal float EaseParameter1 { get; private set; } = float.NaN;
+
+    internal float EaseParameter2 { get; private set; } = float.NaN;
+
+    internal Func<float, float>? EaseFunction { get; private set; }
+
+    internal AnimationCurve? EaseCurve { get; private set; }
+
+    /// <summary>Resumes a paused tween. No effect on a killed or completed one.</summary>
+    public void Play()
+    {
+        if (CanControl())
+        {
+            _paused = false;
+        }
+    }
+
+    public void Pause()
+    {
+        if (CanControl())
+        {
+            _paused = true;
+        }
+    }
+
+    /// <summary>Sends the tween back to its start (values included) and plays it again.</summary>
+    public void Restart(bool includeDelay = true)
+    {
+        if (!CanControl())
+        {
+            return;
+        }
+
+        try
+        {
+            ResetToStart(includeDelay);
+            _paused = false;
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>Sends the tween back to its start (values included) and pauses it there.</summary>
+    public void Rewind(bool includeDelay = true)
+    {
+        if (!CanControl())
+        {
+            return;
+        }
+
+        try
+        {
+            ResetToStart(includeDelay);
+            _paused = true;
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>
+    /// Jumps to the end and completes: <c>OnComplete</c> runs, then the automatic kill if set. The callbacks a
+    /// sequence holds on the way run only when <paramref name="withCallbacks"/> is set. An endless tween
+    /// completes at the end of the loop it is in.
+    /// </summary>
+    public void Complete(bool withCallbacks = false)
+    {
+        if (!CanControl() || _complete)
+        {
+            return;
+        }
+
+        try
+        {
+            CompleteCore(withCallbacks);
+            KillIfDone();
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>Stops the tween for good, leaving values where they are (or at the end with <paramref name="complete"/>).</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!CanControl())
+        {
+            return;
+        }
+
+        if (complete && !_complete)
+        {
+            try
+            {
+                CompleteCore(withCallbacks: false);
+            }
+            catch (Exception e)
+            {
+                Fail(e);
+                return;
+            }
+        }
+
+        KillCore();
+    }
+
+    /// <summary>
+    /// Jumps to <paramref name="elapsed"/> seconds of body time (delay skipped) without callbacks, then pauses
+    /// unless <paramref name="andPlay"/>. Landing on the end completes the tween.
+    /// </summary>
+    public void Goto(float elapsed, bool andPlay = false)
+    {
+        if (!CanControl())
+        {
+            return;
+        }
+
+        try
+        {
+            var target = _delay + Math.Max(0d, elapsed);
+            MoveTo(Math.Min(target, FullTotal), callbacks: false);
+            _paused = !andPlay;
+            KillIfDone();
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>
+    /// Completes when the tween completes, or when it is killed before that: the task never faults or
+    /// cancels, so read <see cref="IsComplete"/> afterwards to tell the two apart. Awaited on the main thread,
+    /// the continuation never runs inside the tween update: it is posted to the frame loop's next task phase
+    /// (the following frame, for a tween that completes by playing).
+    /// </summary>
+    public Task AwaitCompletionAsync()
+    {
+        if (_complete || !_active)
+        {
+            return Task.CompletedTask;
+        }
+
+        _completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return _completion.Task;
+    }
+
+    /// <summary>A routine wait that ends when the tween completes or is killed.</summary>
+    public CustomYieldInstruction WaitForCompletion() => new TweenCompletionWait(this);
+
+    public override string ToString() =>
+        $"{GetType().Name}(id: {Id ?? "none"}, target: {Target?.ToString() ?? "none"})";
+
+    internal void ApplyDelay(float seconds)
+    {
+        ThrowIfNested();
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), "Delay must be a finite number of seconds, zero or more.");
+        }
+
+        _delay = seconds;
+    }
+
+    internal void ApplyLoops(int loops, LoopType loopType)
+    {
+        ThrowIfNested();
+        if (loops < -1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(loops), "Loops must be -1 (endless) or more.");
+        }
+
+        _loops = loops == 0 ? 1 : loops;
+        LoopType = loopType;
+    }
+
+    internal void ApplyEase(Ease ease, float overshootOrAmplitude = float.NaN, float period = float.NaN)
+    {
+        Ease = ease == Ease.Custom ? Ease.Linear : ease;
+        EaseParameter1 = overshootOrAmplitude;
+        EaseParameter2 = period;
+        EaseFunction = null;
+        EaseCurve = null;
+    }
+
+    internal void ApplyEase(Func<float, float> function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        Ease = Ease.Custom;
+        EaseFunction = function;
+        EaseCurve = null;
+    }
+
+    internal void ApplyEase(AnimationCurve curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        Ease = Ease.Custom;
+        EaseFunction = null;
+        EaseCurve = curve;
+    }
+
+    internal virtual void ApplyRelative(bool relative) =>
+        throw new NotSupportedException($"{GetType().Name} has no relative mode.");
+
+    /// <summary>Eased progress: built-in curves are clamped with exact ends; custom ones are read as given.</summary>
+    internal float EaseAt(float progress)
+    {
+        progress = Math.Clamp(progress, 0f, 1f);
+        if (Ease != Ease.Custom)
+        {
+            return Easing.Evaluate(Ease, progress, EaseParameter1, EaseParameter2);
+        }
+
+        return EaseFunction is not null ? EaseFunction(progress) : EaseCurve!.EvaluateNormalized(progress);
+    }
+
+    /// <summary>The frame loop's step for a root tween.</summary>
+    internal void Advance(double delta)
+    {
+        MoveTo(_total + delta, callbacks: true);
+        KillIfDone();
+    }
+
+    /// <summary>
+    /// Moves the playhead to <paramref name="target"/> (delay included), rendering and, when
+    /// <paramref name="callbacks"/> is set, running the callbacks crossed on the way. Loops crossed in one
+    /// move each end with <c>OnStepComplete</c>. Every call site checks <see cref="IsActive"/> afterwards,
+    /// since any callback may kill the tween.
+    /// </summary>
+    internal void MoveTo(double target, bool callbacks)
+    {
+        var duration = DurationExact;
+        var delay = (double)_delay;
+        var full = FullTotal;
+        if (target >= full - Slack)
+        {
+            target = full;
+        }
+
+        if (target < 0d)
+        {
+            target = 0d;
+        }
+        else if (target < delay && target >= delay - Slack)
+        {
+            target = delay;
+        }
+
+        var previous = _total;
+        var fresh = _fresh;
+        if (target == previous && !fresh)
+        {
+            return;
+        }
+
+        _total = target;
+        if (target < delay)
+        {
+            if (_started && !fresh && previous >= delay)
+            {
+                // Back from the body into the delay: the values return to the start.
+                Map(previous - delay, duration, out var fromLoop, out var fromPosition);
+                WalkBackward(fromLoop, fromPosition, 0, 0d, duration, callbacks);
+                _complete = false;
+                _completedLoops = 0;
+            }
+
+            return;
+        }
+
+        if (!_started)
+        {
+            _started = true;
+            Startup();
+        }
+
+        if (callbacks && !_onStartFired)
+        {
+            _onStartFired = true;
+            Invoke(OnStartCallback);
+            if (!_active)
+            {
+                return;
+            }
+        }
+
+        var body = target - delay;
+        var previousBody = previous - delay;
+        var inclusive = fresh || previousBody < 0d;
+        if (previousBody < 0d)
+        {
+            previousBody = 0d;
+        }
+
+        _fresh = false;
+        Map(body, duration, out var loop, out var position);
+        Map(previousBody, duration, out var previousLoop, out var previousPosition);
+        var wasComplete = _complete;
+        if (body > previousBody || (body == previousBody && inclusive))
+        {
+            WalkForward(previousLoop, previousPosition, inclusive, loop, position, duration, callbacks);
+        }
+        else
+        {
+            WalkBackward(previousLoop, previousPosition, loop, position, duration, callbacks);
+        }
+
+        if (!_active)
+        {
+            return;
+        }
+
+        _complete = target >= full;
+        _completedLoops = _complete ? Math.Max(_loops, 1) : loop;
+        if (callbacks)
+        {
+            Invoke(OnUpdateCallback);
+            if (!_active)
+            {
+                return;
+            }
+        }
+
+        if (_complete && !wasComplete)
+        {
+            if (callbacks)
+            {
+                Invoke(OnStepCompleteCallback);
+                if (!_active)
+                {
+                    return;
+                }
+            }
+
+            // A root tween always reports completion; a nested one only while its sequence plays callbacks.
+            if (callbacks || Parent is null)
+            {
+                Invoke(OnCompleteCallback);
+                if (!_active)
+                {
+                    return;
+                }
+            }
+
+            _completion?.TrySetResult();
+        }
+    }
+
+    /// <summary>Marks the tween as not yet entered, so the next forward move starts it afresh.</summary>
+    internal void MarkFresh()
+    {
+        _fresh = true;
+        _total = 0d;
+        _complete = false;
+        _completedLoops = 0;
+    }
+
+    internal void ResetNested() => ResetChildren();
+
+    /// <summary>Ends the tween without completing it: OnKill runs, awaiters resume. Safe during an update.</summary>
+    internal void KillCore()
+    {
+        if (!_active)
+        {
+            return;
+        }
+
+        _active = false;
+        if (Parent is null)
+        {
+            Engine.OnRootRemoved();
+        }
+
+        KillChildren();
+        try
+        {
+            OnKillCallback?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"OnKill of {this}");
+        }
+
+        _completion?.TrySetResult();
+    }
+
+    /// <summary>Logs an exception raised while the tween ran and kills it.</summary>
+    internal void Fail(Exception exception)
+    {
+        EngineLog.Exception(exception, $"{this} failed and was killed");
+        KillCore();
+    }
+
+    internal void ThrowIfNested()
+    {
+        if (Parent is not null)
+        {
+            throw new InvalidOperationException("This tween plays inside a sequence; set it up before adding it and control the sequence.");
+        }
+    }
+
+    /// <summary>The length of one loop.</summary>
+    private protected abstract double GetDuration();
+
+    /// <summary>Runs once, when the tween first plays into its body: value tweens read their start here.</summary>
+    private protected abstract void Startup();
+
+    /// <summary>
+    /// Shows the state at content time <paramref name="to"/> of loop <paramref name="loop"/>, coming from
+    /// <paramref name="from"/> (yoyo already folded in, so backwards playback has <c>to &lt; from</c>).
+    /// <paramref name="inclusive"/> means the move starts afresh at <paramref name="from"/>.
+    /// </summary>
+    private protected abstract void Render(int loop, double from, double to, bool inclusive, bool callbacks);
+
+    /// <summary>True when states between loops matter (a sequence's callbacks); value tweens only show the last.</summary>
+    private protected virtual bool RendersEveryLoop => false;
+
+    /// <summary>Returns children to their start before a restart loop or a rewind.</summary>
+    private protected virtual void ResetChildren()
+    {
+    }
+
+    private protected virtual void KillChildren()
+    {
+    }
+
+    private protected void Invoke(Action? callback) => callback?.Invoke();
+
+    private bool CanControl()
+    {
+        ThrowIfNested();
+        return _active;
+    }
+
+    private void KillIfDone()
+    {
+        if (_active && _complete && AutoKill && Parent is null)
+        {
+            KillCore();
+        }
+    }
+
+    private void CompleteCore(bool withCallbacks)
+    {
+        if (_loops >= 0 || DurationExact <= 0d)
+        {
+            MoveTo(FullTotal, withCallbacks);
+            return;
+        }
+
+        // Endless: finish the loop in progress and stop there.
+        var duration = DurationExact;
+        MoveTo(Math.Max(_total, _delay), withCallbacks);
+        if (!_active)
+        {
+            return;
+        }
+
+        Map(_total - _delay, duration, out var loop, out var position);
+        RenderLoop(loop, position, duration, inclusive: false, withCallbacks);
+        if (!_active)
+        {
+            return;
+        }
+
+        _total = _delay + ((loop + 1) * duration);
+        _complete = true;
+        _completedLoops = loop + 1;
+        Invoke(OnCompleteCallback);
+        if (_active)
+        {
+            _completion?.TrySetResult();
+        }
+    }
+
+    private void ResetToStart(bool includeDelay)
+    {
+        var start = includeDelay ? 0d : _delay;
+        if (_started)
+        {
+            MoveTo(start, callbacks: false);
+            ResetChildren();
+        }
+
+        _total = start;
+        _fresh = true;
+        _complete = false;
+        _completedLoops = 0;
+        if (_completion is { Task.IsCompleted: true })
+        {
+            _completion = null;
+        }
+    }
+
+    private void WalkForward(int loop, double from, bool inclusive, int toLoop, double to, double duration, bool callbacks)
+    {
+        loop = SkipSilentLoops(loop, toLoop, callbacks);
+        while (loop < toLoop)
+        {
+            if (RendersEveryLoop)
+            {
+                RenderLoop(loop, from, duration, inclusive, callbacks);
+                if (!_active)
+                {
+                    return;
+                }
+            }
+
+            if (callbacks)
+            {
+                Invoke(OnStepCompleteCallback);
+                if (!_active)
+                {
+                    return;
+                }
+            }
+
+            loop++;
+            from = 0d;
+            inclusive = LoopType != LoopType.Yoyo;
+            if (inclusive && RendersEveryLoop)
+            {
+                ResetChildren();
+            }
+        }
+
+        RenderLoop(toLoop, from, to, inclusive, callbacks);
+    }
+
+    private void WalkBackward(int loop, double from, int toLoop, double to, double duration, bool callbacks)
+    {
+        loop = -SkipSilentLoops(-loop, -toLoop, callbacks);
+        while (loop > toLoop)
+        {
+            if (RendersEveryLoop)
+            {
+                RenderLoop(loop, from, 0d, inclusive: false, callbacks);
+                if (!_active)
+                {
+                    return;
+                }
+
+                if (LoopType != LoopType.Yoyo)
+                {
+                    // The previous loop ended at its end state; jump there quietly.
+                    RenderLoop(loop - 1, 0d, duration, inclusive: false, callbacks: false);
+                }
+            }
+
+            loop--;
+            from = duration;
+        }
+
+        RenderLoop(toLoop, from, to, inclusive: false, callbacks);
+    }
+
+    // A jump without callbacks only needs the last loops walked: a loop of the same parity shows the same
+    // state at the same position, so whole pairs are skipped. This keeps a far jump on an endless tween cheap.
+    private static int SkipSilentLoops(int loop, int toLoop, bool callbacks)
+    {
+        var gap = toLoop - loop;
+        return callbacks || gap < 3 ? loop : loop + ((gap - 1) / 2 * 2);
+    }
+
+    private void RenderLoop(int loop, double from, double to, bool inclusive, bool callbacks)
+    {
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+        {
+            var duration = DurationExact;
+            from = duration - from;
+            to = duration - to;
+        }
+
+        Render(loop, from, to, inclusive, callbacks);
+    }
+
+    // Body time to (loop, position in loop). The very end maps onto the end of the last loop, and a loop
+    // boundary onto the start of the next one.
+    private void Map(double body, double duration, out int loop, out double position)
+    {
+        if (duration <= 0d)
+        {
+            loop = 0;
+            position = 0d;
+            return;
+        }
+
+        if (_loops > 0 && body >= (duration * _loops) - Slack)
+        {
+            loop = _loops - 1;
+            position = duration;
+            return;
+        }
+
+        var index = Math.Floor((body + Slack) / duration);
+        index = Math.Min(index, int.MaxValue - 1d);
+        loop = (int)index;
+        position = Math.Clamp(body - (index * duration), 0d, duration);
+    }
+}

@@ -1,0 +1,125 @@
+namespace Tolven.Engine.Tweening;
+
+/// <summary>
+/// Tweens one value of type <typeparamref name="T"/> through a getter and a setter. A "to" tween reads its
+/// start when it first plays (after its delay); a "from" tween reads its end and applies its start at once.
+/// Relative: the given value is an offset from the start (or, for "from", from the end).
+/// </summary>
+public sealed class Tweener<T> : Tween
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly TweenInterpolator<T> _interpolator;
+    private readonly float _duration;
+    private readonly T _given;
+    private T _start = default!;
+    private T _end = default!;
+    private bool _isFrom;
+    private bool _relative;
+
+    internal Tweener(TweenEngine engine, Func<T> getter, Action<T> setter, T endValue, float duration, TweenInterpolator<T> interpolator)
+        : base(engine)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(interpolator);
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), "Duration must be a finite number of seconds, zero or more.");
+        }
+
+        _getter = getter;
+        _setter = setter;
+        _interpolator = interpolator;
+        _duration = duration;
+        _given = endValue;
+        _end = endValue;
+        ApplyEase(engine.DefaultEase);
+    }
+
+    /// <summary>The value the tween starts from; known once it started, or at once for a "from" tween.</summary>
+    public T StartValue => _start;
+
+    public T EndValue => _end;
+
+    public bool IsFrom => _isFrom;
+
+    public bool IsRelative => _relative;
+
+    /// <summary>
+    /// Turns this into a "from" tween: the given value becomes the start, applied now, and the current value
+    /// becomes the end.
+    /// </summary>
+    public Tweener<T> From()
+    {
+        ThrowIfStarted();
+        _isFrom = true;
+        try
+        {
+            _end = _getter();
+            ApplyFromStart();
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+
+        return this;
+    }
+
+    internal override void ApplyRelative(bool relative)
+    {
+        ThrowIfStarted();
+        _relative = relative;
+        if (_isFrom && IsActive)
+        {
+            try
+            {
+                ApplyFromStart();
+            }
+            catch (Exception e)
+            {
+                Fail(e);
+            }
+        }
+    }
+
+    private protected override double GetDuration() => _duration;
+
+    private protected override void Startup()
+    {
+        if (_isFrom)
+        {
+            return;
+        }
+
+        _start = _getter();
+        _end = _relative ? _interpolator.Add(_start, _given) : _given;
+    }
+
+    private protected override void Render(int loop, double from, double to, bool inclusive, bool callbacks)
+    {
+        var progress = _duration > 0f ? (float)(to / _duration) : 1f;
+        var weight = EaseAt(progress);
+        if (LoopType == LoopType.Incremental)
+        {
+            weight += loop;
+        }
+
+        _setter(_interpolator.Lerp(_start, _end, weight));
+    }
+
+    private void ApplyFromStart()
+    {
+        _start = _relative ? _interpolator.Add(_end, _given) : _given;
+        _setter(_start);
+    }
+
+    private void ThrowIfStarted()
+    {
+        if (IsStarted)
+        {
+            throw new InvalidOperationException("Set this before the tween starts playing.");
+        }
+    }
+}

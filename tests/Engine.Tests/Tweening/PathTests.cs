@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tolven.Engine.Tweening;
+
+namespace Tolven.Engine.Tests.Tweening;
+
+public sealed class PathTests
+{
+    // A straight run from 0 to 3 along X whose controls bunch at the end, so the parameter runs unevenly.
+    private static readonly BezierPath Bunched = new(new[] { Vector3.Zero, Vector3.Zero, new Vector3(3f, 0f, 0f), new Vector3(3f, 0f, 0f) });
+
+    [Fact]
+    public void Segments_chain_and_evaluate_as_cubic_bezier()
+    {
+        var path = BezierPath.From2D(new[]
+        {
+            new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f),
+            new Vector2(1f, -1f), new Vector2(2f, -1f), new Vector2(2f, 0f),
+        });
+        Assert.Equal(2, path.SegmentCount);
+
+        // Midway through the first segment: (p0 + 3p1 + 3p2 + p3) / 8.
+        Assert.Equal(new Vector3(0.5f, 0.75f, 0f), path.Evaluate(0.25f));
+        Assert.Equal(new Vector3(1f, 0f, 0f), path.Evaluate(0.5f));
+        Assert.Equal(new Vector3(1.5f, -0.75f, 0f), path.Evaluate(0.75f));
+        Assert.Equal(new Vector3(2f, 0f, 0f), path.Evaluate(1f));
+    }
+
+    [Fact]
+    public void Arc_length_table_maps_distance_to_position()
+    {
+        Assert.Equal(3f, Bunched.Length, 1e-4f);
+
+        // By parameter: x(s) = 9(1 − s)s² + 3s³ is 0.46875 at s = 0.25; by distance it is 0.75.
+        Assert.Equal(0.46875f, Bunched.Evaluate(0.25f).X, 1e-5f);
+        Assert.Equal(0.75f, Bunched.EvaluateAtFraction(0.25f).X, 0.02f);
+        Assert.Equal(2.5f, Bunched.EvaluateAtDistance(2.5f).X, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(false, 0.46875f)]
+    [InlineData(true, 0.75f)]
+    public void Path_tween_moves_by_parameter_or_at_constant_speed(bool constantSpeed, float expectedAtQuarter)
+    {
+        using var rt = new TweenRuntime();
+        var p = new Vector2(9f, 9f);
+        var tween = Tweens.Path(() => p, v => p = v, Bunched, 1f).SetConstantSpeed(constantSpeed);
+        rt.RunTo(0.25f);
+        Assert.Equal(expectedAtQuarter, p.X, 0.02f);
+        rt.RunTo(1f);
+        Assert.Equal(new Vector2(3f, 0f), p);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Relative_path_on_a_transform_starts_from_where_it_stands_and_incremental_loops_carry_on()
+    {
+        using var rt = new TweenRuntime();
+        var t = new GameObject("bee").Transform;
+        t.Position = new Vector3(10f, 20f, 0f);
+        t.TweenPath(Bunched, 1f).SetRelative().SetLoops(2, LoopType.Incremental);
+        rt.RunTo(1f);
+        Assert.Equal(new Vector3(13f, 20f, 0f), t.Position);
+        rt.RunTo(2f);
+        Assert.Equal(new Vector3(16f, 20f, 0f), t.Position);
+    }
+
+    [Fact]
+    public void Control_points_must_form_whole_segments()
+    {
+        Assert.Throws<ArgumentException>(() => new BezierPath(new[] { Vector3.Zero, Vector3.One, Vector3.Zero }));
+        Assert.Throws<ArgumentException>(() => new BezierPath(new Vector3[5]));
+    }
+}

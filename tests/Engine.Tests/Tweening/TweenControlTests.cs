@@ -1,0 +1,172 @@
+using Tolven.Engine.Tweening;
+
+namespace Tolven.Engine.Tests.Tweening;
+
+public sealed class TweenControlTests
+{
+    [Fact]
+    public void Kill_and_complete_by_id_reach_only_the_matching_tweens()
+    {
+        using var rt = new TweenRuntime();
+        float a = 0, b = 0, c = 0;
+        var completed = new List<string>();
+        Tweens.To(() => a, v => a = v, 10f, 1f).SetId("pop").OnComplete(() => completed.Add("a"));
+        Tweens.To(() => b, v => b = v, 10f, 1f).SetId("pop").OnComplete(() => completed.Add("b"));
+        var other = Tweens.To(() => c, v => c = v, 10f, 1f).SetId(42);
+        rt.RunTo(0.5f);
+
+        Assert.Equal(2, Tweens.Complete("pop"));
+        Assert.Equal((10f, 10f), (a, b));
+        Assert.Equal(new[] { "a", "b" }, completed);
+        Assert.Equal(0, Tweens.Kill("pop"));
+
+        Assert.True(Tweens.IsTweening(42));
+        Assert.Equal(1, Tweens.Kill(42));
+        Assert.False(other.IsActive);
+        Assert.False(other.IsComplete);
+        var stoppedAt = c;
+        rt.RunTo(1f);
+        Assert.Equal(stoppedAt, c);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Kill_with_complete_lands_on_the_end()
+    {
+        using var rt = new TweenRuntime();
+        var x = 0f;
+        var completed = false;
+        var tween = Tweens.To(() => x, v => x = v, 10f, 1f).SetId("t").OnComplete(() => completed = true);
+        rt.RunTo(0.25f);
+        Assert.Equal(1, Tweens.Kill("t", complete: true));
+        Assert.Equal(10f, x);
+        Assert.True(completed);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Look_ups_by_target_match_the_transform_and_its_game_object()
+    {
+        using var rt = new TweenRuntime();
+        var go = new GameObject("box");
+        var move = go.Transform.TweenMoveX(5f, 1f);
+        var scale = go.Transform.TweenScale(2f, 1f);
+        var unrelated = 0f;
+        Tweens.To(() => unrelated, v => unrelated = v, 1f, 1f);
+
+        Assert.True(Tweens.IsTweening(go.Transform));
+        Assert.Equal(2, Tweens.Pause(go));
+        Assert.True(Tweens.IsTweening(go));
+        Assert.False(Tweens.IsTweening(go, alsoCheckPlaying: true));
+        rt.Frames(10);
+        Assert.Equal(0f, move.Elapsed);
+
+        Assert.Equal(2, Tweens.Play(go.Transform));
+        Assert.True(scale.IsPlaying);
+        Assert.Equal(2, Tweens.Kill(go));
+        Assert.Equal(1, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Goto_jumps_without_callbacks_and_pauses_unless_asked_to_play()
+    {
+        using var rt = new TweenRuntime();
+        var x = 0f;
+        var updates = 0;
+        var completed = 0;
+        var tween = Tweens.To(() => x, v => x = v, 10f, 2f).SetDelay(1f).OnUpdate(() => updates++).OnComplete(() => completed++);
+        tween.Goto(0.5f);
+        Assert.Equal(2.5f, x);
+        Assert.Equal(0.5f, tween.Elapsed);
+        Assert.Equal(0, updates);
+        rt.Frames(10);
+        Assert.Equal(2.5f, x);
+
+        tween.Goto(1f, andPlay: true);
+        rt.RunTo(rt.Frame / 60f + 0.5f);
+        Assert.Equal(7.5f, x, 1e-3f);
+
+        tween.Goto(2f);
+        Assert.Equal(10f, x);
+        Assert.Equal(1, completed);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void Rewind_and_restart_return_to_the_start_and_a_kept_tween_plays_again()
+    {
+        using var rt = new TweenRuntime();
+        var x = 0f;
+        var completed = 0;
+        var tween = Tweens.To(() => x, v => x = v, 10f, 1f).SetAutoKill(false).OnComplete(() => completed++);
+        rt.Frames(60);
+        Assert.True(tween.IsComplete);
+        Assert.True(tween.IsActive);
+        Assert.False(tween.IsPlaying);
+
+        tween.Rewind();
+        Assert.Equal(0f, x);
+        Assert.True(tween.IsPaused);
+        rt.Frames(10);
+        Assert.Equal(0f, x);
+
+        tween.Restart();
+        rt.Frames(30);
+        Assert.Equal(5f, x, 1e-3f);
+        rt.Frames(30);
+        Assert.Equal(2, completed);
+        Assert.Equal(10f, x);
+    }
+
+    [Fact]
+    public void Killing_and_creating_from_callbacks_during_the_update_is_safe()
+    {
+        using var rt = new TweenRuntime();
+        float a = 0, b = 0, c = 0, d = 0;
+        Tween? late = null;
+        Tween? made = null;
+        var madeOn = 0L;
+        var early = Tweens.To(() => a, v => a = v, 1f, 1f);
+
+        // This one kills a tween before it in the list, one after it, and itself, in one callback.
+        var killer = Tweens.To(() => b, v => b = v, 1f, 1f).OnUpdate(() =>
+        {
+            if (b > 0.1f)
+            {
+                early.Kill();
+                late!.Kill();
+                Tweens.Kill("killer");
+                made = Tweens.To(() => d, v => d = v, 1f, 1f);
+                madeOn = rt.Frame;
+            }
+        }).SetId("killer");
+        late = Tweens.To(() => c, v => c = v, 1f, 1f);
+
+        rt.RunTo(0.15f);
+        Assert.False(early.IsActive || killer.IsActive || late.IsActive);
+        var (a1, b1, c1) = (a, b, c);
+
+        // The tween made during the tween phase advanced in it, as any new tween does.
+        Assert.NotNull(made);
+        Assert.Equal((rt.Frame - madeOn + 1) * TweenRuntime.Dt, made.Elapsed, 1e-6f);
+        rt.Frames(5);
+        Assert.Equal((a1, b1, c1), (a, b, c));
+        Assert.Equal(1, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_sequence_killed_by_its_own_callback_stops_right_there()
+    {
+        using var rt = new TweenRuntime();
+        var x = 0f;
+        var reached = false;
+        var sequence = Tweens.Sequence();
+        sequence.AppendCallback(() => sequence.Kill())
+            .AppendCallback(() => reached = true)
+            .Append(Tweens.To(() => x, v => x = v, 1f, 1f));
+        rt.Frames(5);
+        Assert.False(sequence.IsActive);
+        Assert.False(reached);
+        Assert.Equal(0f, x);
+    }
+}
