@@ -165,9 +165,50 @@ public sealed class PointerEventTests : IDisposable
         Assert.True(_kit.EventSystem.PointerData.Dragging);
     }
 
+    [Fact]
+    public void OnlyTheCurrentEventSystemSendsEvents_AThrowingHandlerDoesNotStopTheOthers()
+    {
+        var button = Logged(Box("button", _canvas.Transform, new Vector2(200, 200)));
+        button.GameObject.AddComponent<Thrower>();
+        var second = new GameObject("events2").AddComponent<EventSystem>();
+        _kit.Step();
+        Assert.Same(_kit.EventSystem, EventSystem.Current);
+
+        var logged = new List<string>();
+        Diagnostics.EngineLog.Logged += OnLog;
+        try
+        {
+            _kit.Tap(Screen(0, 0));
+        }
+        finally
+        {
+            Diagnostics.EngineLog.Logged -= OnLog;
+        }
+
+        Assert.Equal(["button:Enter", "button:Down", "button:Up", "button:Click1"], _log);
+        Assert.Contains(logged, l => l.Contains("boom", StringComparison.Ordinal));
+
+        // Switching the current one over: the old one stops, the new one picks up from scratch.
+        _log.Clear();
+        EventSystem.Current = second;
+        _kit.Tap(Screen(0, 0));
+        Assert.Equal(["button:Enter", "button:Down", "button:Up", "button:Click1"], _log);
+        _kit.EventSystem.Enabled = false;
+        second.Enabled = false;
+        Assert.Null(EventSystem.Current);
+        Assert.Equal("button:Exit", _log[^1]);
+
+        void OnLog(Diagnostics.EngineLogLevel level, string message, Exception? e) => logged.Add(message);
+    }
+
     private Fill Logged(Fill fill)
     {
         fill.GameObject.AddComponent<EventLog>().Log = _log;
         return fill;
+    }
+
+    private sealed class Thrower : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");
     }
 }
