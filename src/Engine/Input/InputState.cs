@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly StringBuilder _typed = new();
     private readonly Queue<Action<RawInput>> _simulated = new();
     private bool _pointerHeld;
+    private string _clipboard = string.Empty;
 
     internal InputState()
     {
@@ -50,6 +51,22 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>
+    /// Clipboard text: the last value the backend reported through <see cref="RawInput.Clipboard"/>, or the
+    /// last one set here (headless runs keep it in memory).
+    /// </summary>
+    public string ClipboardText
+    {
+        get => _clipboard;
+        set
+        {
+            _clipboard = value ?? string.Empty;
+
+            // A backend sees a value it did not report and writes it to the system clipboard.
+            _raw.Clipboard = _clipboard;
+        }
+    }
 
     // ---- headless input ----
 
@@ -94,6 +111,11 @@ public sealed class InputState
         if (_simulated.Count > 0)
         {
             _simulated.Dequeue()(_raw);
+        }
+
+        if (_raw.Clipboard is { } clip)
+        {
+            _clipboard = clip;
         }
 
         PointerWindowPosition = _raw.PointerPosition;

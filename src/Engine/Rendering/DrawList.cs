@@ -46,12 +46,15 @@ internal sealed class DrawList
 
     public void Add(Renderer r)
     {
-        r.LiveSequence = ++_sequence;
+        r.LiveSequence = NextSequence();
         _items.Add(r);
         _sorted = false;
     }
 
     public void Remove(Renderer r) => _items.Remove(r);
+
+    /// <summary>The next live-order number; things that sort like renderers (touch areas) take one too.</summary>
+    public long NextSequence() => ++_sequence;
 
     public void MarkUnsorted() => _sorted = false;
 

@@ -1,0 +1,73 @@
+using System.Runtime.CompilerServices;
+
+namespace Tolven.Engine.Physics2D;
+
+/// <summary>The live touch areas of one runtime.</summary>
+internal sealed class PhysicsWorld2D
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld2D> s_worlds = new();
+
+    private readonly List<Collider2D> _colliders = new();
+
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+
+    public static PhysicsWorld2D For(EngineRuntime runtime) => s_worlds.GetValue(runtime, static _ => new PhysicsWorld2D());
+
+    public void Add(Collider2D c)
+    {
+        if (c.Slot >= 0)
+        {
+            return;
+        }
+
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    public void Remove(Collider2D c)
+    {
+        var slot = c.Slot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        // Order does not matter here: hits are sorted by draw order.
+        var last = _colliders[^1];
+        _colliders[slot] = last;
+        last.Slot = slot;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.Slot = -1;
+    }
+
+    /// <summary>Live touch areas under a world point, front-most first; returns how many were added.</summary>
+    public int Overlap(System.Numerics.Vector2 world, int layerMask, List<Collider2D> results)
+    {
+        var start = results.Count;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((layerMask & (1 << (c.GameObject.Layer & 31))) != 0 && c.OverlapPoint(world))
+            {
+                results.Add(c);
+            }
+        }
+
+        // Insertion sort, front-most first: few areas overlap one point.
+        for (var i = start + 1; i < results.Count; i++)
+        {
+            var item = results[i];
+            var key = item.SortKey();
+            var j = i - 1;
+            while (j >= start && DrawSortKey.Compare(results[j].SortKey(), key) < 0)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+
+            results[j + 1] = item;
+        }
+
+        return results.Count - start;
+    }
+}

@@ -1,0 +1,30 @@
+using Tolven.Engine.UI.Events;
+
+namespace Tolven.Engine.UI.Widgets;
+
+/// <summary>A selectable that raises <see cref="OnClick"/> when clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public event Action? OnClick;
+
+    public virtual void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Clicks the button from code, under the same conditions as the pointer.</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable())
+        {
+            return;
+        }
+
+        OnClick?.Invoke();
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+
+        // A copy starts with no listeners, as one built fresh would.
+        OnClick = null;
+    }
+}

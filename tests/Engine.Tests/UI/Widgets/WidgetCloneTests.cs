@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tolven.Engine.Tests.UI.Events;
+using Tolven.Engine.UI;
+using Tolven.Engine.UI.Widgets;
+using static Tolven.Engine.Tests.UI.Events.UiTestKit;
+
+namespace Tolven.Engine.Tests.UI.Widgets;
+
+public sealed class WidgetCloneTests : IDisposable
+{
+    private readonly UiTestKit _kit = new();
+    private readonly Canvas _canvas = MakeCanvas("ui");
+
+    public void Dispose() => _kit.Dispose();
+
+    [Fact]
+    public void ACopiedWidgetPointsAtItsOwnPartsAndStartsWithNoListeners()
+    {
+        var template = Box("button", _canvas.Transform, new Vector2(200, 100));
+        var icon = Box("icon", template.Transform, new Vector2(50, 50));
+        var button = template.GameObject.AddComponent<Button>();
+        button.TargetGraphic = icon;
+        var group = new GameObject("tabs").AddComponent<ToggleGroup>();
+        var toggle = template.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = icon;
+        toggle.Group = group;
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+
+        var copy = EngineObject.Instantiate(button, _canvas.Transform);
+        ((RectTransform)copy.Transform).AnchoredPosition = new Vector2(0, 400);
+        var copyIcon = copy.Transform.GetChild(0).GameObject.GetComponent<Fill>();
+        Assert.Same(copyIcon, copy.TargetGraphic);
+        var copyToggle = copy.GetComponent<Toggle>()!;
+        Assert.Same(copyIcon, copyToggle.Graphic);
+
+        // The group lies outside the copied tree: both toggles share it.
+        Assert.Same(group, copyToggle.Group);
+        Assert.Equal([toggle, copyToggle], group.Toggles);
+
+        var copyClicks = 0;
+        copy.OnClick += () => copyClicks++;
+        _kit.Step();
+        _kit.Tap(Screen(0, 400));
+        Assert.Equal((0, 1), (clicks, copyClicks));
+    }
+}
