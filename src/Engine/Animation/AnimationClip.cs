@@ -1,0 +1,180 @@
+namespace Tolven.Engine.Animation;
+
+/// <summary>
+/// A named set of curves and events over a length of time, built in code. The length is the last key's time
+/// unless set. A clip is data: animators and players share it and keep their own time.
+/// </summary>
+public sealed class AnimationClip
+{
+    private readonly List<ClipCurveBinding> _curves = new();
+    private readonly List<ClipEvent> _events = new();
+    private float _length;
+    private int _version;
+
+    public AnimationClip(string name, float length = 0f, ClipWrapMode wrapMode = ClipWrapMode.Once)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Name = name;
+        Length = length;
+        WrapMode = wrapMode;
+    }
+
+    public string Name { get; }
+
+    public ClipWrapMode WrapMode { get; set; }
+
+    public bool IsLooping => WrapMode != ClipWrapMode.Once;
+
+    /// <summary>Seconds; the set length, or the end of the longest curve when none was set.</summary>
+    public float Length
+    {
+        get
+        {
+            if (_length > 0f)
+            {
+                return _length;
+            }
+
+            var end = 0f;
+            foreach (var c in _curves)
+            {
+                end = MathF.Max(end, c.Curve.EndTime);
+            }
+
+            return end;
+        }
+
+        set => _length = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    public IReadOnlyList<ClipCurveBinding> Curves => _curves;
+
+    /// <summary>Events in time order.</summary>
+    public IReadOnlyList<ClipEvent> Events => _events;
+
+    /// <summary>Grows whenever a curve is set or removed; players re-bind on a change.</summary>
+    internal int Version => _version;
+
+    /// <summary>Sets the curve for a binding, replacing any; null removes it.</summary>
+    public void SetCurve(ClipBinding binding, ClipCurve? curve)
+    {
+        _version++;
+        for (var i = 0; i < _curves.Count; i++)
+        {
+            if (_curves[i].Binding == binding)
+            {
+                if (curve is null)
+                {
+                    _curves.RemoveAt(i);
+                }
+                else
+                {
+                    _curves[i] = new ClipCurveBinding(binding, curve);
+                }
+
+                return;
+            }
+        }
+
+        if (curve is not null)
+        {
+            _curves.Add(new ClipCurveBinding(binding, curve));
+        }
+    }
+
+    public void SetCurve(string path, AnimatedProperty property, ClipCurve? curve) => SetCurve(new ClipBinding(path, property), curve);
+
+    /// <summary>Sets a curve for a registered float property of a component, e.g. <c>SetCurve&lt;Graphic&gt;("", "Color.a", ...)</c>.</summary>
+    public void SetCurve<T>(string path, string propertyName, ClipCurve? curve)
+        where T : Component => SetCurve(ClipBinding.Component<T>(path, propertyName), curve);
+
+    public ClipCurve? GetCurve(ClipBinding binding)
+    {
+        foreach (var c in _curves)
+        {
+            if (c.Binding == binding)
+            {
+                return c.Curve;
+            }
+        }
+
+        return null;
+    }
+
+    public ClipEvent AddEvent(ClipEvent clipEvent)
+    {
+        ArgumentNullException.ThrowIfNull(clipEvent);
+
+        // After any event at the same time, so same-time events fire in the order they were added.
+        var i = _events.Count;
+        while (i > 0 && _events[i - 1].Time > clipEvent.Time)
+        {
+            i--;
+        }
+
+        _events.Insert(i, clipEvent);
+        return clipEvent;
+    }
+
+    public ClipEvent AddEvent(float time, string functionName) => AddEvent(new ClipEvent(time, functionName));
+
+    public ClipEvent AddEvent(float time, string functionName, string parameter) =>
+        AddEvent(new ClipEvent(time, functionName) { StringParameter = parameter });
+
+    public ClipEvent AddEvent(float time, string functionName, int parameter) =>
+        AddEvent(new ClipEvent(time, functionName) { IntParameter = parameter });
+
+    public ClipEvent AddEvent(float time, string functionName, float parameter) =>
+        AddEvent(new ClipEvent(time, functionName) { FloatParameter = parameter });
+
+    public ClipEvent AddEvent(float time, Action<GameObject> callback) => AddEvent(new ClipEvent(time, callback));
+
+    public bool RemoveEvent(ClipEvent clipEvent) => _events.Remove(clipEvent);
+
+    /// <summary>The time within the clip that a running time (seconds since it started) shows.</summary>
+    public float WrapTime(double time)
+    {
+        var length = (double)Length;
+        if (time <= 0d || length <= 0d)
+        {
+            return 0f;
+        }
+
+        switch (WrapMode)
+        {
+            case ClipWrapMode.Loop:
+                return (float)(time % length);
+            case ClipWrapMode.PingPong:
+                var t = time % (2d * length);
+                return (float)(t <= length ? t : (2d * length) - t);
+            default:
+                return (float)Math.Min(time, length);
+        }
+    }
+
+    /// <summary>
+    /// Poses an object tree as the clip shows it at a running time, once, with no events; paths that are
+    /// missing are skipped. For tools and tests; players sample through their own bindings.
+    /// </summary>
+    public void SampleAnimation(GameObject root, double time)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var binder = new ClipBinder();
+        var slots = binder.Map(this);
+        binder.Resolve(root, "SampleAnimation", report: false);
+        var local = WrapTime(time);
+        for (var i = 0; i < _curves.Count; i++)
+        {
+            binder[slots[i]].Write(SampleCurve(i, local));
+        }
+    }
+
+    /// <summary>The value of curve <paramref name="index"/> at a time within the clip.</summary>
+    internal float SampleCurve(int index, float localTime)
+    {
+        var c = _curves[index];
+        return c.Binding.Property == AnimatedProperty.Active ? c.Curve.EvaluateStep(localTime) : c.Curve.Evaluate(localTime);
+    }
+
+    public override string ToString() => $"{Name} ({Length}s, {WrapMode})";
+}

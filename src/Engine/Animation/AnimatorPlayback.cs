@@ -1,0 +1,520 @@
+using Tolven.Engine.Diagnostics;
+
+namespace Tolven.Engine.Animation;
+
+/// <summary>
+/// The running side of one animator: parameter values, each layer's playback, the bound properties and the
+/// scratch buffers posing uses. Built when a controller is set; buffers grow only when the controller or a
+/// clip changes shape, so a frame allocates nothing.
+/// </summary>
+internal sealed class AnimatorPlayback
+{
+    private const string Owner = "Animator";
+
+    private readonly ClipBinder _binder = new();
+    private readonly List<ClipEvent> _events = new();
+    private readonly HashSet<string> _unheard = new();
+    private readonly HashSet<string> _reported = new();
+    private AnimatorLayerPlayback[] _layers = [];
+    private float[] _floats = [];
+    private int[] _ints = [];
+    private float[] _valueA = [];
+    private float[] _valueB = [];
+    private float[] _layerValue = [];
+    private float[] _final = [];
+    private bool[] _hasA = [];
+    private bool[] _hasB = [];
+    private bool[] _layerHas = [];
+    private bool[] _finalHas = [];
+    private int _structureVersion = -1;
+
+    public AnimatorPlayback(AnimatorController controller)
+    {
+        Controller = controller;
+        Restructure();
+    }
+
+    public AnimatorController Controller { get; }
+
+    public int LayerCount => _layers.Length;
+
+    public bool IsStale => _structureVersion != Controller.Version || _binder.IsStale();
+
+    public AnimatorLayerPlayback Layer(int index)
+    {
+        if ((uint)index >= (uint)_layers.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"Controller '{Controller.Name}' has {_layers.Length} layer(s).");
+        }
+
+        return _layers[index];
+    }
+
+    /// <summary>Re-reads the controller's shape, keeping each layer's state and the parameter values.</summary>
+    public void Restructure()
+    {
+        Controller.Compile();
+        _structureVersion = Controller.Version;
+
+        var parameters = Controller.Parameters;
+        var oldCount = _floats.Length;
+        if (parameters.Count != oldCount)
+        {
+            Array.Resize(ref _floats, parameters.Count);
+            Array.Resize(ref _ints, parameters.Count);
+            for (var i = oldCount; i < parameters.Count; i++)
+            {
+                _floats[i] = parameters[i].DefaultFloat;
+                _ints[i] = parameters[i].Type == AnimatorParameterType.Int ? parameters[i].DefaultInt : (parameters[i].DefaultBool ? 1 : 0);
+            }
+        }
+
+        var layers = Controller.Layers;
+        var rebuilt = new AnimatorLayerPlayback[layers.Count];
+        for (var i = 0; i < layers.Count; i++)
+        {
+            rebuilt[i] = Array.Find(_layers, l => ReferenceEquals(l.Layer, layers[i])) ?? new AnimatorLayerPlayback(layers[i]);
+            rebuilt[i].Current ??= layers[i].DefaultState;
+        }
+
+        _layers = rebuilt;
+        _binder.Clear();
+        foreach (var lp in _layers)
+        {
+            var states = lp.Layer.States;
+            var slots = new int[states.Count][];
+            for (var s = 0; s < states.Count; s++)
+            {
+                slots[s] = states[s].Clip is { } clip ? _binder.Map(clip) : [];
+            }
+
+            lp.StateSlots = slots;
+        }
+
+        var n = _binder.Count;
+        _valueA = new float[n];
+        _valueB = new float[n];
+        _layerValue = new float[n];
+        _final = new float[n];
+        _hasA = new bool[n];
+        _hasB = new bool[n];
+        _layerHas = new bool[n];
+        _finalHas = new bool[n];
+        foreach (var lp in _layers)
+        {
+            lp.Snapshot = new float[n];
+        }
+    }
+
+    public void Bind(GameObject root) => _binder.Resolve(root, Owner);
+
+    public void ResetStates()
+    {
+        foreach (var lp in _layers)
+        {
+            lp.Reset();
+        }
+    }
+
+    // ---- parameters ----
+
+    public int FindParameter(string name, AnimatorParameterType type, string ownerName)
+    {
+        var i = Controller.ParameterIndex(name);
+        return CheckParameter(i, name, type, ownerName);
+    }
+
+    public int FindParameter(int hash, AnimatorParameterType type, string ownerName)
+    {
+        var i = Controller.ParameterIndex(hash);
+        return CheckParameter(i, i >= 0 ? Controller.Parameters[i].Name : $"#{hash}", type, ownerName);
+    }
+
+    public float GetFloat(int index) => _floats[index];
+
+    public void SetFloat(int index, float value) => _floats[index] = value;
+
+    public int GetInt(int index) => _ints[index];
+
+    public void SetInt(int index, int value) => _ints[index] = value;
+
+    // ---- playing ----
+
+    /// <summary>Jumps to a state; its start is evaluated (and its time-0 events fired) on the next evaluation.</summary>
+    public void Play(int layerIndex, AnimatorState state, float normalizedTime)
+    {
+        var lp = _layers[layerIndex];
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (ReferenceEquals(lp.Current, state) && !lp.InTransition)
+            {
+                return;
+            }
+
+            normalizedTime = 0f;
+        }
+
+        lp.InTransition = false;
+        lp.Next = null;
+        lp.Current = state;
+        lp.CurrentTime = lp.CurrentPreviousTime = normalizedTime * state.Length;
+        lp.CurrentStarted = false;
+    }
+
+    /// <summary>Starts a cross-fade to a state over <paramref name="seconds"/>; zero or less plays it at once.</summary>
+    public void CrossFade(int layerIndex, AnimatorState state, float seconds, float normalizedOffset)
+    {
+        if (float.IsNegativeInfinity(normalizedOffset))
+        {
+            normalizedOffset = 0f;
+        }
+
+        if (!(seconds > 0f))
+        {
+            Play(layerIndex, state, normalizedOffset);
+            return;
+        }
+
+        Begin(_layers[layerIndex], state, normalizedOffset * state.Length, seconds, startNow: false);
+    }
+
+    /// <summary>One frame: advance every layer, take transitions, pose the bound properties, then fire the events passed.</summary>
+    public void Evaluate(float deltaTime, bool writeDefaults, Animator animator)
+    {
+        foreach (var lp in _layers)
+        {
+            Advance(lp, deltaTime);
+        }
+
+        foreach (var lp in _layers)
+        {
+            TakeTransition(lp, animator.Name);
+        }
+
+        Pose(writeDefaults);
+
+        // Events go out after posing, so receivers see this frame's pose; one that turns the animator off stops the rest.
+        var count = _events.Count;
+        for (var i = 0; i < count && animator.IsActiveAndEnabled; i++)
+        {
+            ClipEventDispatcher.Send(animator.GameObject, _events[i], Owner, _unheard);
+        }
+
+        _events.Clear();
+    }
+
+    private void Advance(AnimatorLayerPlayback lp, float dt)
+    {
+        var state = lp.Current;
+        if (state is null)
+        {
+            return;
+        }
+
+        if (!lp.CurrentStarted)
+        {
+            lp.CurrentStarted = true;
+            lp.CurrentPreviousTime = lp.CurrentTime;
+            ClipEventTimeline.CollectStart(state.Clip, lp.CurrentTime, _events);
+        }
+        else
+        {
+            var from = lp.CurrentTime;
+            lp.CurrentPreviousTime = from;
+            lp.CurrentTime = from + (dt * Math.Max(0f, state.Speed));
+            ClipEventTimeline.CollectBetween(state.Clip, from, lp.CurrentTime, _events);
+        }
+
+        if (!lp.InTransition || lp.Next is not { } next)
+        {
+            return;
+        }
+
+        if (!lp.NextStarted)
+        {
+            lp.NextStarted = true;
+            lp.NextPreviousTime = lp.NextTime;
+            ClipEventTimeline.CollectStart(next.Clip, lp.NextTime, _events);
+        }
+        else
+        {
+            var from = lp.NextTime;
+            lp.NextPreviousTime = from;
+            lp.NextTime = from + (dt * Math.Max(0f, next.Speed));
+            ClipEventTimeline.CollectBetween(next.Clip, from, lp.NextTime, _events);
+            lp.FadeElapsed += dt;
+        }
+
+        if (lp.FadeElapsed >= lp.FadeDuration)
+        {
+            lp.FinishTransition();
+        }
+    }
+
+    private void TakeTransition(AnimatorLayerPlayback lp, string ownerName)
+    {
+        if (lp.InTransition || lp.Current is not { } state)
+        {
+            return;
+        }
+
+        var before = AnimatorLayerPlayback.Normalized(state, lp.CurrentPreviousTime);
+        var now = AnimatorLayerPlayback.Normalized(state, lp.CurrentTime);
+        var any = lp.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if ((t.CanTransitionToSelf || !ReferenceEquals(t.Destination, state)) && Passes(t, state, before, now, ownerName))
+            {
+                Take(lp, t, state);
+                return;
+            }
+        }
+
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (Passes(own[i], state, before, now, ownerName))
+            {
+                Take(lp, own[i], state);
+                return;
+            }
+        }
+    }
+
+    private bool Passes(AnimatorStateTransition t, AnimatorState source, float before, float now, string ownerName)
+    {
+        if (!t.IsUsable || (t.HasExitTime && !ExitReached(t.ExitTime, source.Loops, before, now)))
+        {
+            return false;
+        }
+
+        var conditions = t.Conditions;
+        var indices = t.ParameterIndices;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var index = i < indices.Length ? indices[i] : -1;
+            if (index < 0)
+            {
+                if (_reported.Add(conditions[i].Parameter))
+                {
+                    EngineLog.Warning($"Animator on '{ownerName}': a transition of '{source.Name}' tests parameter '{conditions[i].Parameter}', which controller '{Controller.Name}' lacks.");
+                }
+
+                return false;
+            }
+
+            if (!Holds(conditions[i], index))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool ExitReached(float exitTime, bool loops, float before, float now)
+    {
+        const float eps = 1e-5f;
+        if (!loops || exitTime >= 1f)
+        {
+            return now >= exitTime - eps;
+        }
+
+        // Below 1 on a looping state the exit point comes round every loop; passing a loop's end passed it too.
+        return now - MathF.Floor(now) >= exitTime - eps || MathF.Floor(now) > MathF.Floor(before);
+    }
+
+    private bool Holds(AnimatorCondition c, int index)
+    {
+        var type = Controller.Parameters[index].Type;
+        var isFloat = type == AnimatorParameterType.Float;
+        var f = isFloat ? _floats[index] : _ints[index];
+        return c.Mode switch
+        {
+            AnimatorConditionMode.If => f != 0f,
+            AnimatorConditionMode.IfNot => f == 0f,
+            AnimatorConditionMode.Greater => f > c.Threshold,
+            AnimatorConditionMode.Less => f < c.Threshold,
+            AnimatorConditionMode.Equals => isFloat ? f == c.Threshold : _ints[index] == (int)MathF.Round(c.Threshold),
+            AnimatorConditionMode.NotEqual => isFloat ? f != c.Threshold : _ints[index] != (int)MathF.Round(c.Threshold),
+            _ => false,
+        };
+    }
+
+    private void Take(AnimatorLayerPlayback lp, AnimatorStateTransition t, AnimatorState source)
+    {
+        // A transition uses up the triggers it tested.
+        var indices = t.ParameterIndices;
+        for (var i = 0; i < indices.Length; i++)
+        {
+            if (indices[i] >= 0 && Controller.Parameters[indices[i]].Type == AnimatorParameterType.Trigger)
+            {
+                _ints[indices[i]] = 0;
+            }
+        }
+
+        var dest = t.Destination;
+        var seconds = t.HasFixedDuration ? t.Duration : t.Duration * source.Length;
+        Begin(lp, dest, t.Offset * dest.Length, seconds, startNow: true);
+    }
+
+    private void Begin(AnimatorLayerPlayback lp, AnimatorState dest, double time, float seconds, bool startNow)
+    {
+        if (!(seconds > 0f) || lp.Current is null)
+        {
+            lp.InTransition = false;
+            lp.Next = null;
+            lp.Current = dest;
+            lp.CurrentTime = lp.CurrentPreviousTime = time;
+            lp.CurrentStarted = startNow;
+            if (startNow)
+            {
+                ClipEventTimeline.CollectStart(dest.Clip, time, _events);
+            }
+
+            return;
+        }
+
+        if (lp.InTransition)
+        {
+            lp.FinishTransition();
+        }
+
+        // Properties only one side animates fade from where they stand now.
+        for (var i = 0; i < _binder.Count; i++)
+        {
+            lp.Snapshot[i] = _binder[i].Read();
+        }
+
+        lp.Next = dest;
+        lp.NextTime = lp.NextPreviousTime = time;
+        lp.NextStarted = startNow;
+        lp.FadeDuration = seconds;
+        lp.FadeElapsed = 0f;
+        lp.InTransition = true;
+        if (startNow)
+        {
+            ClipEventTimeline.CollectStart(dest.Clip, time, _events);
+        }
+    }
+
+    private void Pose(bool writeDefaults)
+    {
+        var n = _binder.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        for (var l = 0; l < _layers.Length; l++)
+        {
+            SampleLayer(_layers[l], writeDefaults);
+            if (l == 0)
+            {
+                Array.Copy(_layerValue, _final, n);
+                Array.Copy(_layerHas, _finalHas, n);
+                continue;
+            }
+
+            var w = _layers[l].Layer.Weight;
+            for (var i = 0; i < n; i++)
+            {
+                if (_layerHas[i])
+                {
+                    var below = _finalHas[i] ? _final[i] : _binder[i].Rest;
+                    _final[i] = below + ((_layerValue[i] - below) * w);
+                    _finalHas[i] = true;
+                }
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            if (_finalHas[i])
+            {
+                _binder[i].Write(_final[i]);
+            }
+            else if (writeDefaults)
+            {
+                _binder[i].Write(_binder[i].Rest);
+            }
+        }
+    }
+
+    private void SampleLayer(AnimatorLayerPlayback lp, bool writeDefaults)
+    {
+        var n = _binder.Count;
+        Array.Clear(_hasA, 0, n);
+        SampleState(lp, lp.Current, lp.CurrentTime, _valueA, _hasA);
+        if (!lp.InTransition)
+        {
+            Array.Copy(_valueA, _layerValue, n);
+            Array.Copy(_hasA, _layerHas, n);
+            return;
+        }
+
+        Array.Clear(_hasB, 0, n);
+        SampleState(lp, lp.Next, lp.NextTime, _valueB, _hasB);
+        var w = lp.FadeWeight;
+        for (var i = 0; i < n; i++)
+        {
+            if (!_hasA[i] && !_hasB[i])
+            {
+                _layerHas[i] = false;
+                continue;
+            }
+
+            var fallback = writeDefaults ? _binder[i].Rest : lp.Snapshot[i];
+            var a = _hasA[i] ? _valueA[i] : fallback;
+            var b = _hasB[i] ? _valueB[i] : fallback;
+            _layerValue[i] = a + ((b - a) * w);
+            _layerHas[i] = true;
+        }
+    }
+
+    private static void SampleState(AnimatorLayerPlayback lp, AnimatorState? state, double time, float[] values, bool[] has)
+    {
+        if (state?.Clip is not { } clip)
+        {
+            return;
+        }
+
+        var slots = lp.StateSlots[state.Index];
+        var local = clip.WrapTime(time);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            values[slots[i]] = clip.SampleCurve(i, local);
+            has[slots[i]] = true;
+        }
+    }
+
+    private int CheckParameter(int index, string name, AnimatorParameterType type, string ownerName)
+    {
+        if (index < 0)
+        {
+            if (_reported.Add(name))
+            {
+                EngineLog.Warning($"Animator on '{ownerName}': controller '{Controller.Name}' has no parameter '{name}'.");
+            }
+
+            return -1;
+        }
+
+        var actual = Controller.Parameters[index].Type;
+        var compatible = actual == type
+            || (type == AnimatorParameterType.Bool && actual == AnimatorParameterType.Trigger)
+            || (type == AnimatorParameterType.Trigger && actual == AnimatorParameterType.Bool);
+        if (!compatible)
+        {
+            if (_reported.Add(name))
+            {
+                EngineLog.Warning($"Animator on '{ownerName}': parameter '{name}' is a {actual}, not a {type}.");
+            }
+
+            return -1;
+        }
+
+        return index;
+    }
+}

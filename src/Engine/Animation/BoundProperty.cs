@@ -1,0 +1,137 @@
+namespace Tolven.Engine.Animation;
+
+/// <summary>A clip binding resolved against one object tree: the object, the component and how to read and write it.</summary>
+internal sealed class BoundProperty
+{
+    public BoundProperty(ClipBinding binding)
+    {
+        Binding = binding;
+    }
+
+    public ClipBinding Binding { get; }
+
+    public Transform? Target { get; private set; }
+
+    public Component? Component { get; private set; }
+
+    public AnimatableProperty? Accessor { get; private set; }
+
+    /// <summary>The value it had when bound; what "write defaults" puts back.</summary>
+    public float Rest { get; set; }
+
+    public bool IsBound => Target is not null && (Binding.Property != AnimatedProperty.ComponentFloat || Component is not null);
+
+    /// <summary>
+    /// Finds the target under the root; returns what is missing, or null when bound. The rest value is read
+    /// when the property is first bound to an object, not again on later re-binds to the same one (it may
+    /// stand animated by then).
+    /// </summary>
+    public string? Resolve(Transform root)
+    {
+        var previousTarget = Target;
+        var previousComponent = Component;
+        Target = null;
+        Component = null;
+        Accessor = null;
+        var target = Binding.Path.Length == 0 ? root : root.Find(Binding.Path);
+        if (target is null)
+        {
+            return "path";
+        }
+
+        if (Binding.Property == AnimatedProperty.ComponentFloat)
+        {
+            Accessor = AnimatableProperties.Find(Binding.ComponentType!, Binding.PropertyName!);
+            if (Accessor is null)
+            {
+                return "property";
+            }
+
+            Component = target.GameObject.GetComponent(Binding.ComponentType!);
+            if (Component is null)
+            {
+                return "component";
+            }
+        }
+
+        Target = target;
+        if (!ReferenceEquals(previousTarget, target) || !ReferenceEquals(previousComponent, Component))
+        {
+            Rest = Read();
+        }
+
+        return null;
+    }
+
+    public void Unbind()
+    {
+        Target = null;
+        Component = null;
+    }
+
+    public float Read()
+    {
+        var t = Target;
+        if (t is null || t.IsDestroyed)
+        {
+            return 0f;
+        }
+
+        return Binding.Property switch
+        {
+            AnimatedProperty.LocalPositionX => t.LocalPosition.X,
+            AnimatedProperty.LocalPositionY => t.LocalPosition.Y,
+            AnimatedProperty.LocalPositionZ => t.LocalPosition.Z,
+            AnimatedProperty.LocalScaleX => t.LocalScale.X,
+            AnimatedProperty.LocalScaleY => t.LocalScale.Y,
+            AnimatedProperty.LocalScaleZ => t.LocalScale.Z,
+            AnimatedProperty.LocalAngle => t.LocalAngle,
+            AnimatedProperty.Active => t.GameObject.ActiveSelf ? 1f : 0f,
+            _ => Component is { IsDestroyed: false } c ? Accessor!.Getter(c) : 0f,
+        };
+    }
+
+    public void Write(float value)
+    {
+        var t = Target;
+        if (t is null || t.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (Binding.Property)
+        {
+            case AnimatedProperty.LocalPositionX:
+                t.LocalPosition = t.LocalPosition with { X = value };
+                break;
+            case AnimatedProperty.LocalPositionY:
+                t.LocalPosition = t.LocalPosition with { Y = value };
+                break;
+            case AnimatedProperty.LocalPositionZ:
+                t.LocalPosition = t.LocalPosition with { Z = value };
+                break;
+            case AnimatedProperty.LocalScaleX:
+                t.LocalScale = t.LocalScale with { X = value };
+                break;
+            case AnimatedProperty.LocalScaleY:
+                t.LocalScale = t.LocalScale with { Y = value };
+                break;
+            case AnimatedProperty.LocalScaleZ:
+                t.LocalScale = t.LocalScale with { Z = value };
+                break;
+            case AnimatedProperty.LocalAngle:
+                t.LocalAngle = value;
+                break;
+            case AnimatedProperty.Active:
+                t.GameObject.SetActive(value >= 0.5f);
+                break;
+            default:
+                if (Component is { IsDestroyed: false } c)
+                {
+                    Accessor!.Setter(c, value);
+                }
+
+                break;
+        }
+    }
+}

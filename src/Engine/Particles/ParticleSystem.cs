@@ -1,0 +1,650 @@
+using System.Numerics;
+using Tolven.Engine.Animation;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine.Particles;
+
+/// <summary>
+/// Emits, moves and draws particles kept in an array of <see cref="MaxParticles"/> made up front, so a
+/// running system allocates nothing per frame. It simulates in LateUpdate (after Update, routines, tasks
+/// and tweens moved it), on scaled time unless <see cref="UseUnscaledTime"/>; emission runs in cycles of
+/// <see cref="Duration"/> after <see cref="StartDelay"/>. Particles draw as textured quads through
+/// <see cref="Camera.Main"/>, tinted by their colour, in the renderer's sorting order. With a fixed
+/// <see cref="RandomSeed"/> every play makes the same particles, headless or not.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    private const float PrewarmStep = 1f / 30f;
+    private const int MaxCyclesPerStep = 1024;
+
+    private Particle[] _particles = [];
+    private List<ParticleBurst> _bursts = new();
+    private Random? _random;
+    private int _count;
+    private int _maxParticles = 1000;
+    private float _duration = 5f;
+    private int _randomSeed;
+    private double _elapsed;
+    private double _rateCarry;
+    private bool _playing;
+    private bool _emitting;
+    private bool _paused;
+    private bool _alive;
+
+    // ---- main ----
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration
+    {
+        get => _duration;
+        set => _duration = Math.Max(0.01f, value);
+    }
+
+    public bool Looping { get; set; } = true;
+
+    /// <summary>A looping system starts as if it had already run one cycle.</summary>
+    public bool Prewarm { get; set; }
+
+    public float StartDelay { get; set; }
+
+    /// <summary>Seconds each particle lives.</summary>
+    public MinMaxFloat StartLifetime { get; set; } = 5f;
+
+    /// <summary>World units per second along the shape's direction.</summary>
+    public MinMaxFloat StartSpeed { get; set; } = 5f;
+
+    /// <summary>Width and height in world units.</summary>
+    public MinMaxFloat StartSize { get; set; } = 1f;
+
+    /// <summary>Degrees, counter-clockwise.</summary>
+    public MinMaxFloat StartRotation { get; set; } = 0f;
+
+    public MinMaxColor StartColor { get; set; } = Color.White;
+
+    /// <summary>Downward acceleration in world units per second squared.</summary>
+    public float GravityModifier { get; set; }
+
+    public ParticleSimulationSpace SimulationSpace { get; set; }
+
+    public bool UseUnscaledTime { get; set; }
+
+    public float SimulationSpeed { get; set; } = 1f;
+
+    /// <summary>Plays when the object becomes active.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    public ParticleStopAction StopAction { get; set; }
+
+    /// <summary>Particles alive at once at most; changing it reallocates the particle array.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = Math.Max(0, value);
+            if (_particles.Length != 0 && _particles.Length != _maxParticles)
+            {
+                Array.Resize(ref _particles, _maxParticles);
+                _count = Math.Min(_count, _maxParticles);
+            }
+        }
+    }
+
+    /// <summary>When false, <see cref="RandomSeed"/> seeds the random source again on every play.</summary>
+    public bool UseAutoRandomSeed { get; set; } = true;
+
+    /// <summary>Setting a seed turns <see cref="UseAutoRandomSeed"/> off.</summary>
+    public int RandomSeed
+    {
+        get => _randomSeed;
+        set
+        {
+            _randomSeed = value;
+            UseAutoRandomSeed = false;
+            _random = new Random(value);
+        }
+    }
+
+    // ---- emission ----
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10f;
+
+    public IReadOnlyList<ParticleBurst> Bursts => _bursts;
+
+    // ---- shape ----
+
+    public ParticleShapeType Shape { get; set; } = ParticleShapeType.Cone;
+
+    /// <summary>Circle radius, or half the width of a cone's base line.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>1 emits from the whole circle, 0 from its rim only.</summary>
+    public float RadiusThickness { get; set; } = 1f;
+
+    /// <summary>Degrees of the point or circle used, counter-clockwise from +X.</summary>
+    public float ShapeArc { get; set; } = 360f;
+
+    /// <summary>Degrees a cone spreads either side of straight up.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    public Vector3 BoxSize { get; set; } = Vector3.One;
+
+    // ---- over lifetime ----
+
+    /// <summary>Multiplies the start colour over each particle's life (0..1); null leaves it.</summary>
+    public ParticleGradient? ColorOverLifetime { get; set; }
+
+    /// <summary>Multiplies the start size over each particle's life (0..1); null leaves it.</summary>
+    public ClipCurve? SizeOverLifetime { get; set; }
+
+    /// <summary>Degrees per second, counter-clockwise, picked per particle.</summary>
+    public MinMaxFloat RotationOverLifetime { get; set; } = 0f;
+
+    // ---- drawing ----
+
+    /// <summary>The particle image; a soft round dot when null.</summary>
+    public Texture2D? Texture { get; set; }
+
+    // ---- state ----
+
+    /// <summary>Playing and not paused: from <see cref="Play"/> until <see cref="Stop"/>, or a cycle that does not loop ended and its particles died.</summary>
+    public bool IsPlaying => _playing && !_paused;
+
+    public bool IsPaused => _paused;
+
+    public bool IsEmitting => _emitting && !_paused;
+
+    public int ParticleCount => _count;
+
+    /// <summary>Seconds since play, the start delay included.</summary>
+    public float Time => (float)_elapsed;
+
+    /// <summary>The live particles, in no particular order.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Raised once the system stopped emitting and its last particle died.</summary>
+    public event Action<ParticleSystem>? Stopped;
+
+    protected internal override bool DrawsInWindowPixels => true;
+
+    private Random Rng => _random ??= UseAutoRandomSeed ? new Random() : new Random(_randomSeed);
+
+    public void AddBurst(ParticleBurst burst) => _bursts.Add(burst);
+
+    public void ClearBursts() => _bursts.Clear();
+
+    /// <summary>Starts emitting from the start of a cycle, or resumes when paused.</summary>
+    public void Play(bool withChildren = true)
+    {
+        PlaySelf();
+        if (withChildren)
+        {
+            ForChildren(Transform, ChildOp.Play, default);
+        }
+    }
+
+    public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
+    {
+        StopSelf(behavior);
+        if (withChildren)
+        {
+            ForChildren(Transform, ChildOp.Stop, behavior);
+        }
+    }
+
+    /// <summary>Freezes emission and particles where they are; <see cref="Play"/> resumes.</summary>
+    public void Pause(bool withChildren = true)
+    {
+        _paused = true;
+        if (withChildren)
+        {
+            ForChildren(Transform, ChildOp.Pause, default);
+        }
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        _count = 0;
+        if (withChildren)
+        {
+            ForChildren(Transform, ChildOp.Clear, default);
+        }
+    }
+
+    /// <summary>Emits particles now, playing or not; as many as fit under <see cref="MaxParticles"/>.</summary>
+    public void Emit(int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        EmitBatch(count);
+        _alive |= _count > 0;
+    }
+
+    /// <summary>Emitting, or particles still alive (in child systems too, by default).</summary>
+    public bool IsAlive(bool withChildren = true) => _emitting || _count > 0 || (withChildren && ChildAlive(Transform));
+
+    protected override void Awake() => EnsureBuffer();
+
+    protected override void OnEnable()
+    {
+        if (PlayOnAwake)
+        {
+            PlaySelf();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // An inactive system holds nothing: it starts over when it comes back.
+        _playing = _emitting = _paused = _alive = false;
+        _count = 0;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_paused)
+        {
+            return;
+        }
+
+        var dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Math.Max(0f, SimulationSpeed);
+        if (dt > 0f)
+        {
+            Simulate(dt);
+        }
+
+        if (_emitting || _count > 0)
+        {
+            return;
+        }
+
+        _playing = false;
+        if (!_alive)
+        {
+            return;
+        }
+
+        _alive = false;
+        Stopped?.Invoke(this);
+        switch (StopAction)
+        {
+            case ParticleStopAction.Disable:
+                GameObject.SetActive(false);
+                break;
+            case ParticleStopAction.Destroy:
+                Destroy(GameObject);
+                break;
+        }
+    }
+
+    public override void Draw(IRenderBackend backend)
+    {
+        if (_count == 0 || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var texture = Texture ?? ParticleTextures.SoftDot();
+        var source = new Rect(0f, 0f, texture.Width, texture.Height);
+        var local = SimulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var baseAngle = local ? Transform.Angle : 0f;
+        var pixels = camera.PixelsPerUnit * MathF.Abs(Transform.LossyScale.X);
+        var sizeCurve = SizeOverLifetime;
+        var gradient = ColorOverLifetime;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var t = p.NormalizedAge;
+            var size = p.StartSize * pixels * (sizeCurve?.Evaluate(t) ?? 1f);
+            var color = gradient is null ? p.StartColor : p.StartColor * gradient.Evaluate(t);
+            if (size <= 0f || color.A == 0)
+            {
+                continue;
+            }
+
+            var at = camera.WorldToWindow(local ? Vector3.Transform(p.Position, toWorld) : p.Position);
+
+            // Destination at the centre, origin at half size: drawn centred and turned about the centre.
+            // Window space is y down, so counter-clockwise in the world is clockwise there.
+            backend.DrawTexture(texture, source, new Rect(at.X, at.Y, size, size), new Vector2(size / 2f, size / 2f), -(p.Rotation + baseAngle), color);
+        }
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        // Engine components are copied field by field; the copy needs its own buffers and listeners.
+        _particles = _particles.Length == 0 ? [] : new Particle[_maxParticles];
+        _bursts = new List<ParticleBurst>(_bursts);
+        _random = UseAutoRandomSeed ? null : new Random(_randomSeed);
+        _count = 0;
+        _playing = _emitting = _paused = _alive = false;
+        Stopped = null;
+    }
+
+    private void PlaySelf()
+    {
+        if (_paused)
+        {
+            _paused = false;
+            if (_playing)
+            {
+                return;
+            }
+        }
+
+        if (_playing)
+        {
+            return;
+        }
+
+        EnsureBuffer();
+        if (!UseAutoRandomSeed)
+        {
+            _random = new Random(_randomSeed);
+        }
+
+        _playing = true;
+        _emitting = true;
+        _alive = true;
+        _elapsed = 0d;
+        _rateCarry = 0d;
+        if (Looping && Prewarm)
+        {
+            var steps = (int)MathF.Ceiling((StartDelay + _duration) / PrewarmStep);
+            for (var i = 0; i < steps; i++)
+            {
+                Simulate(PrewarmStep);
+            }
+        }
+    }
+
+    private void StopSelf(ParticleStopBehavior behavior)
+    {
+        _playing = false;
+        _emitting = false;
+        _paused = false;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear)
+        {
+            _count = 0;
+        }
+    }
+
+    private void EnsureBuffer()
+    {
+        if (_particles.Length != _maxParticles)
+        {
+            Array.Resize(ref _particles, _maxParticles);
+            _count = Math.Min(_count, _maxParticles);
+        }
+    }
+
+    private void Simulate(float dt)
+    {
+        Age(dt);
+        if (_emitting)
+        {
+            RunEmission(dt);
+        }
+    }
+
+    private void Age(float dt)
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+
+        // Constant acceleration integrates exactly: x += v·dt + ½·g·dt², v += g·dt.
+        var gravity = new Vector3(0f, -GravityModifier, 0f);
+        if (GravityModifier != 0f && SimulationSpace == ParticleSimulationSpace.Local)
+        {
+            gravity = Vector3.TransformNormal(gravity, Transform.WorldToLocalMatrix);
+        }
+
+        var halfDt2 = 0.5f * dt * dt;
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+
+            p.Position += (p.Velocity * dt) + (gravity * halfDt2);
+            p.Velocity += gravity * dt;
+            i++;
+        }
+    }
+
+    private void RunEmission(float dt)
+    {
+        var before = _elapsed;
+        _elapsed += dt;
+        var t0 = before - StartDelay;
+        var t1 = _elapsed - StartDelay;
+        if (t1 <= 0d)
+        {
+            return;
+        }
+
+        t0 = Math.Max(t0, 0d);
+        double d = _duration;
+        if (!Looping)
+        {
+            var end = Math.Min(t1, d);
+            if (end > t0)
+            {
+                EmitSpan(t0, end);
+            }
+
+            if (t1 >= d)
+            {
+                _emitting = false;
+            }
+
+            return;
+        }
+
+        var cycle = (long)Math.Floor(t0 / d);
+        for (var n = 0; n < MaxCyclesPerStep; n++, cycle++)
+        {
+            var start = cycle * d;
+            var from = Math.Max(t0, start);
+            var to = Math.Min(t1, start + d);
+            if (to > from)
+            {
+                EmitSpan(from - start, to - start);
+            }
+
+            if (t1 <= start + d)
+            {
+                break;
+            }
+        }
+    }
+
+    // Emission over [from, to) of one cycle, in seconds from the cycle's start.
+    private void EmitSpan(double from, double to)
+    {
+        if (RateOverTime > 0f)
+        {
+            _rateCarry += RateOverTime * (to - from);
+            var n = (int)_rateCarry;
+            _rateCarry -= n;
+            EmitBatch(n);
+        }
+
+        double d = _duration;
+        for (var k = 0; k < _bursts.Count; k++)
+        {
+            var b = _bursts[k];
+            if (b.Count <= 0)
+            {
+                continue;
+            }
+
+            if (b.Cycles == 1 || b.Interval <= 0f)
+            {
+                if (b.Time >= from && b.Time < to)
+                {
+                    EmitBatch(b.Count);
+                }
+
+                continue;
+            }
+
+            // Repeats at Time + i·Interval that fall in [from, to), within the cycle and the repeat count.
+            double interval = b.Interval;
+            var first = Math.Max(0d, Math.Ceiling((from - b.Time) / interval));
+            var last = Math.Ceiling((to - b.Time) / interval) - 1d;
+            last = Math.Min(last, Math.Ceiling((d - b.Time) / interval) - 1d);
+            if (b.Cycles > 0)
+            {
+                last = Math.Min(last, b.Cycles - 1);
+            }
+
+            if (last >= first)
+            {
+                EmitBatch((int)Math.Min(int.MaxValue, b.Count * (last - first + 1d)));
+            }
+        }
+    }
+
+    private void EmitBatch(int n)
+    {
+        n = Math.Min(n, _maxParticles - _count);
+        if (n <= 0)
+        {
+            return;
+        }
+
+        EnsureBuffer();
+        var random = Rng;
+        var world = SimulationSpace == ParticleSimulationSpace.World;
+        var toWorld = world ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var rotation = world ? Transform.Rotation : Quaternion.Identity;
+        for (var i = 0; i < n; i++)
+        {
+            SampleShape(random, out var position, out var direction);
+            ref var p = ref _particles[_count++];
+            var speed = StartSpeed.Sample(random);
+            p.Position = world ? Vector3.Transform(position, toWorld) : position;
+            p.Velocity = (world ? Vector3.Transform(direction, rotation) : direction) * speed;
+            p.Lifetime = StartLifetime.Sample(random);
+            p.Age = 0f;
+            p.StartSize = StartSize.Sample(random);
+            p.StartRotation = StartRotation.Sample(random);
+            p.AngularVelocity = RotationOverLifetime.Sample(random);
+            p.StartColor = StartColor.Sample(random);
+        }
+    }
+
+    private void SampleShape(Random random, out Vector3 position, out Vector3 direction)
+    {
+        const float rad = MathF.PI / 180f;
+        switch (Shape)
+        {
+            case ParticleShapeType.Circle:
+            {
+                var angle = random.NextSingle() * ShapeArc * rad;
+                var inner = 1f - Math.Clamp(RadiusThickness, 0f, 1f);
+
+                // Square root keeps the spread even over the ring's area.
+                var r = ShapeRadius * MathF.Sqrt((inner * inner) + ((1f - (inner * inner)) * random.NextSingle()));
+                direction = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+                position = direction * r;
+                return;
+            }
+
+            case ParticleShapeType.Cone:
+            {
+                var angle = ((random.NextSingle() * 2f) - 1f) * ConeAngle * rad;
+                var x = ShapeRadius > 0f ? ((random.NextSingle() * 2f) - 1f) * ShapeRadius : 0f;
+                direction = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0f);
+                position = new Vector3(x, 0f, 0f);
+                return;
+            }
+
+            case ParticleShapeType.Box:
+            {
+                var s = BoxSize;
+                position = new Vector3((random.NextSingle() - 0.5f) * s.X, (random.NextSingle() - 0.5f) * s.Y, (random.NextSingle() - 0.5f) * s.Z);
+                direction = Vector3.UnitY;
+                return;
+            }
+
+            default:
+            {
+                var angle = random.NextSingle() * ShapeArc * rad;
+                direction = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+                position = Vector3.Zero;
+                return;
+            }
+        }
+    }
+
+    private enum ChildOp
+    {
+        Play,
+        Stop,
+        Pause,
+        Clear,
+    }
+
+    private static void ForChildren(Transform node, ChildOp op, ParticleStopBehavior behavior)
+    {
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.GameObject.GetComponent<ParticleSystem>() is { } ps)
+            {
+                switch (op)
+                {
+                    case ChildOp.Play:
+                        ps.PlaySelf();
+                        break;
+                    case ChildOp.Stop:
+                        ps.StopSelf(behavior);
+                        break;
+                    case ChildOp.Pause:
+                        ps._paused = true;
+                        break;
+                    default:
+                        ps._count = 0;
+                        break;
+                }
+            }
+
+            ForChildren(child, op, behavior);
+        }
+    }
+
+    private static bool ChildAlive(Transform node)
+    {
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.GetComponent<ParticleSystem>() is { } ps && (ps._emitting || ps._count > 0))
+            {
+                return true;
+            }
+
+            if (ChildAlive(children[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

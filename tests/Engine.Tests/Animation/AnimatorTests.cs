@@ -1,0 +1,353 @@
+using Tolven.Engine.Animation;
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Animation;
+
+public sealed class AnimatorTests : IDisposable
+{
+    private readonly TestRuntime _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private static AnimationClip Clip(string name, float length, ClipWrapMode mode, AnimatedProperty property, float from, float to)
+    {
+        var clip = new AnimationClip(name, length, mode);
+        clip.SetCurve("", property, ClipCurve.Linear(0f, from, length, to));
+        return clip;
+    }
+
+    private static Animator Make(string name, AnimatorController controller)
+    {
+        var animator = new GameObject(name).AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    private static void AssertState(Animator a, string name, float normalizedTime)
+    {
+        var info = a.GetCurrentStateInfo(0);
+        Assert.True(info.IsName(name), $"expected {name}, playing {info}");
+        Assert.Equal(normalizedTime, info.NormalizedTime, 3);
+    }
+
+    [Fact]
+    public void StateMachineRunsDefaultTriggerExitTimeBoolAndAnyState()
+    {
+        var c = new AnimatorController("hero");
+        c.AddParameter("Jump", AnimatorParameterType.Trigger);
+        c.AddParameter("Grounded", AnimatorParameterType.Bool);
+        c.AddParameter("Hurt", AnimatorParameterType.Trigger);
+        var idle = c.AddState("Idle", Clip("idle", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 1f));
+        var jump = c.AddState("Jump", Clip("jump", 0.5f, ClipWrapMode.Once, AnimatedProperty.LocalPositionY, 0f, 2f));
+        var land = c.AddState("Land", Clip("land", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalScaleX, 2f, 2f));
+        var hit = c.AddState("Hit", null);
+        idle.AddTransition(jump).AddCondition(AnimatorConditionMode.If, "Jump");
+        jump.AddTransition(land).WithExitTime(1f);
+        land.AddTransition(idle).AddCondition(AnimatorConditionMode.If, "Grounded");
+        c.AddAnyStateTransition(hit).AddCondition(AnimatorConditionMode.If, "Hurt");
+
+        var a = Make("hero", c);
+        AssertState(a, "Idle", 0f);
+        _t.Step(); // the default state starts: its first pose, time 0
+        AssertState(a, "Base Layer.Idle", 0f);
+        _t.Frames(90);
+        AssertState(a, "Idle", 1.5f); // counts loops
+        Assert.Equal(0.5f, a.Transform.LocalPosition.X, 3);
+
+        a.SetTrigger("Jump");
+        _t.Step();
+        AssertState(a, "Jump", 0f);
+        _t.Frames(15);
+        AssertState(a, "Jump", 0.5f);
+        Assert.Equal(1f, a.Transform.LocalPosition.Y, 3);
+
+        // Write defaults: Idle's x went back to its rest value when Jump (which does not animate x) took over.
+        Assert.Equal(0f, a.Transform.LocalPosition.X);
+        _t.Frames(14);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Jump"));
+        _t.Step(); // exit time 1 reached
+        AssertState(a, "Land", 0f);
+        Assert.Equal(2f, a.Transform.LocalScale.X);
+
+        _t.Frames(30);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Land")); // waits for its bool
+        a.SetBool("Grounded", true);
+        _t.Step();
+        AssertState(a, "Idle", 0f);
+        Assert.Equal(1f, a.Transform.LocalScale.X);
+
+        // Jump's trigger was used up: Idle stays.
+        _t.Frames(5);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
+
+        a.SetTrigger("Hurt");
+        _t.Step();
+        AssertState(a, "Hit", 0f);
+        _t.Frames(3);
+        AssertState(a, "Hit", 3f / 60f); // the trigger was consumed; no restart from Any State
+        Assert.Equal(1f, a.GetCurrentStateInfo(0).Length);
+    }
+
+    [Fact]
+    public void CrossFadeBlendsBothClipsLinearly_AndReportsBothStates()
+    {
+        var c = new AnimatorController();
+        c.AddParameter("Go", AnimatorParameterType.Trigger);
+        var clipA = Clip("a", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 0f);
+        clipA.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Constant(0f, 1f, 3f));
+        var a = c.AddState("A", clipA);
+        var b = c.AddState("B", Clip("b", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 10f, 10f));
+        a.AddTransition(b).WithDuration(0.5f).AddCondition(AnimatorConditionMode.If, "Go");
+
+        var anim = Make("fader", c);
+        _t.Frames(10);
+        anim.SetTrigger("Go");
+        _t.Step();
+        Assert.True(anim.IsInTransition(0));
+        Assert.True(anim.GetCurrentStateInfo(0).IsName("A"));
+        Assert.True(anim.GetNextStateInfo(0).IsName("B"));
+        Assert.Equal(0f, anim.Transform.LocalPosition.X, 3);
+
+        _t.Frames(15); // halfway
+        Assert.True(anim.IsInTransition(0));
+        Assert.Equal(5f, anim.Transform.LocalPosition.X, 3);
+
+        // Only A animates scale y: it fades towards its rest value, 1.
+        Assert.Equal(2f, anim.Transform.LocalScale.Y, 3);
+
+        _t.Frames(15);
+        Assert.False(anim.IsInTransition(0));
+        AssertState(anim, "B", 0.5f);
+        Assert.Equal(10f, anim.Transform.LocalPosition.X, 3);
+        Assert.Equal(1f, anim.Transform.LocalScale.Y, 3);
+        Assert.Equal(string.Empty, anim.GetNextStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void PlayJumpsAndKeepsAPlayingState_CrossFadeInFixedTime_UnscaledTime()
+    {
+        var c = new AnimatorController();
+        c.AddState("Idle", Clip("idle", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 1f));
+        c.AddState("Spin", Clip("spin", 2f, ClipWrapMode.Loop, AnimatedProperty.LocalAngle, 0f, 180f));
+        var anim = Make("player", c);
+        _t.Frames(31);
+
+        anim.Play("Idle"); // already playing: goes on
+        _t.Step();
+        AssertState(anim, "Idle", 31f / 60f);
+
+        anim.Play("Spin", 0, 0.5f);
+        AssertState(anim, "Spin", 0.5f);
+        _t.Step();
+        Assert.Equal(90f, anim.Transform.LocalAngle, 2);
+
+        anim.CrossFadeInFixedTime("Idle", 0.25f);
+        Assert.True(anim.IsInTransition(0));
+        _t.Frames(16);
+        AssertState(anim, "Idle", 15f / 60f);
+
+        // Unknown states are reported, not thrown.
+        using var log = new LogWatch("'player'");
+        anim.Play("Nope");
+        anim.Play("Nope");
+        Assert.Single(log.Lines, l => l.Contains("'Nope'"));
+
+        anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        Time.TimeScale = 0f;
+        _t.Frames(15);
+        AssertState(anim, "Idle", 0.5f);
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void EventsFireOncePerPass_AtStartAcrossWrapsAndThroughBigSteps()
+    {
+        var clip = new AnimationClip("loop", 1f, ClipWrapMode.Loop);
+        clip.SetCurve("", AnimatedProperty.LocalPositionX, ClipCurve.Linear(0f, 0f, 1f, 1f));
+        clip.AddEvent(0f, "OnZero");
+        clip.AddEvent(0.5f, "OnValue", 7);
+        clip.AddEvent(0.5f, "OnText", "half");
+        clip.AddEvent(1f, "OnEnd");
+        var calls = new List<string>();
+        clip.AddEvent(0.75f, _ => calls.Add("callback"));
+        var c = new AnimatorController();
+        c.AddState("Loop", clip);
+
+        var anim = Make("events", c);
+        var receiver = anim.GameObject.AddComponent<EventReceiver>();
+        receiver.Calls = calls;
+        _t.Step();
+        Assert.Equal(["zero"], calls);
+
+        _t.Frames(60); // one pass; the wrap at 1 s ends pass one and starts pass two
+        Assert.Equal(["zero", "value 7", "text half", "callback", "end", "zero"], calls);
+
+        // One frame spanning 2.5 passes fires each event once per pass it covers, in time order.
+        calls.Clear();
+        anim.Speed = 150f; // 2.5 s in one tick
+        _t.Step();
+        Assert.Equal(
+            ["value 7", "text half", "callback", "end", "zero", "value 7", "text half", "callback", "end", "zero", "value 7", "text half"],
+            calls);
+    }
+
+    [Theory]
+    [InlineData(ClipWrapMode.Once, 0.0, 3.0, "a b c")]
+    [InlineData(ClipWrapMode.Loop, 0.0, 2.0, "a b c a b c")]
+    [InlineData(ClipWrapMode.Loop, 0.9, 1.1, "c")]
+    [InlineData(ClipWrapMode.Loop, 0.9, 1.2, "c a")] // the pass-two event at 0.1 s
+    [InlineData(ClipWrapMode.PingPong, 0.0, 2.0, "a b c b a")] // c only once at the turn; back through b and a
+    [InlineData(ClipWrapMode.PingPong, 1.9, 2.2, "a")] // the start point is one turn, once
+    public void EventTimelineCountsEachPassOnce(ClipWrapMode mode, double from, double to, string expected)
+    {
+        var clip = new AnimationClip("c", 1f, mode);
+        clip.AddEvent(0.1f, _ => { });
+        clip.AddEvent(0.5f, _ => { });
+        clip.AddEvent(1f, _ => { });
+        var names = new Dictionary<ClipEvent, string> { [clip.Events[0]] = "a", [clip.Events[1]] = "b", [clip.Events[2]] = "c" };
+
+        var fired = new List<ClipEvent>();
+        ClipEventTimeline.CollectBetween(clip, from, to, fired);
+        Assert.Equal(expected, string.Join(' ', fired.Select(e => names[e])));
+    }
+
+    [Fact]
+    public void MissingPathIsLoggedOnce_TheRestStillAnimates_RebindPicksUpNewObjects()
+    {
+        var clip = new AnimationClip("c", 1f, ClipWrapMode.Loop);
+        clip.SetCurve("", AnimatedProperty.LocalPositionX, ClipCurve.Linear(0f, 0f, 1f, 60f));
+        clip.SetCurve("Icon/Glow", AnimatedProperty.LocalScaleX, ClipCurve.Constant(0f, 1f, 4f));
+        clip.SetCurve("Icon/Glow", AnimatedProperty.LocalScaleY, ClipCurve.Constant(0f, 1f, 4f));
+        var c = new AnimatorController();
+        c.AddState("S", clip);
+
+        using var log = new LogWatch("'lonely'");
+        var anim = Make("lonely", c);
+        _t.Frames(11);
+        anim.Rebind();
+        anim.GameObject.SetActive(false);
+        anim.GameObject.SetActive(true);
+        _t.Step();
+
+        Assert.Single(log.Lines);
+        Assert.Contains("Icon/Glow", log.Lines[0]);
+
+        var icon = new GameObject("Icon");
+        icon.Transform.SetParent(anim.Transform, false);
+        var glow = new GameObject("Glow");
+        glow.Transform.SetParent(icon.Transform, false);
+        _t.Frames(2);
+        Assert.Equal(1f, glow.Transform.LocalScale.X);
+        anim.Rebind();
+        _t.Step();
+        Assert.Equal(4f, glow.Transform.LocalScale.X);
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void RestValuesAreThoseFirstBound_NotTheAnimatedOnesAtARebind()
+    {
+        var c = new AnimatorController();
+        c.AddState("Move", Clip("move", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 60f));
+        var anim = Make("rest", c);
+        _t.Frames(31);
+        Assert.Equal(30f, anim.Transform.LocalPosition.X, 3);
+
+        // Growing the controller re-binds by itself, and Rebind binds again: x stands at 30 both times.
+        c.AddState("Still");
+        _t.Step();
+        anim.Rebind();
+        anim.Play("Still");
+        _t.Step();
+        Assert.Equal(0f, anim.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void UnknownParametersAreReportedOnceAndIgnored()
+    {
+        var c = new AnimatorController();
+        c.AddParameter("Speed", AnimatorParameterType.Float);
+        c.AddState("S");
+        var anim = Make("params", c);
+        using var log = new LogWatch("'params'");
+
+        anim.SetFloat("Speed", 2.5f);
+        anim.SetBool("Missing", true);
+        anim.SetBool("Missing", true);
+        anim.SetInteger("Speed", 3); // wrong type
+        Assert.Equal(2.5f, anim.GetFloat("Speed"));
+        Assert.Equal(2.5f, anim.GetFloat(Animator.StringToHash("Speed")));
+        Assert.False(anim.GetBool("Missing"));
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Fact]
+    public void SteadyStateAllocatesNothing()
+    {
+        var clip = new AnimationClip("loop", 0.5f, ClipWrapMode.PingPong);
+        clip.SetCurve("", AnimatedProperty.LocalPositionX, ClipCurve.Linear(0f, 0f, 0.5f, 1f));
+        clip.SetCurve("", AnimatedProperty.LocalAngle, ClipCurve.Linear(0f, 0f, 0.5f, 90f));
+        clip.AddEvent(0.25f, "OnValue", 3);
+        var c = new AnimatorController();
+        c.AddParameter("Flip", AnimatorParameterType.Bool);
+        var a = c.AddState("A", clip);
+        var b = c.AddState("B", clip);
+        a.AddTransition(b).WithDuration(0.1f).AddCondition(AnimatorConditionMode.If, "Flip");
+        b.AddTransition(a).WithDuration(0.1f).AddCondition(AnimatorConditionMode.IfNot, "Flip");
+
+        var anim = Make("busy", c);
+        anim.GameObject.AddComponent<EventReceiver>();
+        var flip = false;
+        void Run()
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                if (i % 20 == 0)
+                {
+                    flip = !flip;
+                    anim.SetBool("Flip", flip);
+                }
+
+                _t.Step();
+            }
+        }
+
+        Run();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(anim.GameObject.GetComponent<EventReceiver>()!.Count > 0);
+    }
+
+    [Fact]
+    public void ClonesPlayOnTheirOwn()
+    {
+        var c = new AnimatorController();
+        c.AddState("S", Clip("s", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 60f));
+        var original = Make("orig", c);
+        _t.Frames(31);
+        var copy = EngineObject.Instantiate(original);
+        _t.Frames(10);
+        Assert.Equal(40f, original.Transform.LocalPosition.X, 2);
+        Assert.Equal(9f, copy.Transform.LocalPosition.X, 2);
+    }
+
+    private sealed class EventReceiver : Behaviour
+    {
+        public List<string>? Calls { get; set; }
+
+        public int Count { get; private set; }
+
+        private void OnZero() => Calls?.Add("zero");
+
+        private void OnValue(int v)
+        {
+            Count++;
+            Calls?.Add($"value {v}");
+        }
+
+        private void OnText(string s) => Calls?.Add($"text {s}");
+
+        private void OnEnd() => Calls?.Add("end");
+    }
+}
