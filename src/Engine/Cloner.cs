@@ -9,8 +9,9 @@ namespace Tolven.Engine;
 /// <summary>
 /// Copies an object tree for <see cref="EngineObject.Instantiate{T}"/>. Component fields are copied;
 /// references to objects inside the copied tree are pointed at their copies, references outside stay;
-/// arrays and lists are copied so the copy never shares them. Anything else a component must not share is
-/// its own <see cref="Component.OnCloned"/> business. The copy wakes only when it is complete.
+/// arrays and lists are copied so the copy never shares them. Anything else a component must not share
+/// (dictionaries, runtime state, listeners) is its own <see cref="Component.OnCloned"/> business. The copy
+/// wakes only when it is complete.
 /// </summary>
 internal static class Cloner
 {
@@ -144,15 +145,18 @@ internal static class Cloner
 
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
+    // Every field a component type declares below the engine's base classes (whose own state is set up anew
+    // for the copy): references, arrays, lists and untyped fields, read-only ones included.
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current.Assembly != typeof(Cloner).Assembly; current = current.BaseType)
+        for (var current = t; current is not null && !IsEngineBase(current); current = current.BaseType)
         {
             foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                if (!f.IsInitOnly && (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || IsGenericList(ft) || ft == typeof(object)))
+                var collection = ft.IsArray || IsGenericList(ft) || ft == typeof(object);
+                if (collection || (!f.IsInitOnly && typeof(EngineObject).IsAssignableFrom(ft)))
                 {
                     fields.Add(f);
                 }
@@ -161,4 +165,7 @@ internal static class Cloner
 
         return fields.ToArray();
     });
+
+    private static bool IsEngineBase(Type t) =>
+        t == typeof(Behaviour) || t == typeof(Component) || t == typeof(Transform) || t == typeof(EngineObject);
 }

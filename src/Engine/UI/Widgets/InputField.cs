@@ -304,12 +304,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        if (source is InputField f)
-        {
-            _textComponent = CloneCounterpart.Map(f, this, f._textComponent);
-            _placeholder = CloneCounterpart.Map(f, this, f._placeholder);
-        }
-
         _focused = false;
         _dragSelecting = false;
         OnValueChanged = null;

@@ -163,9 +163,5 @@ public sealed class InputFieldText : Graphic
     {
         _prefix = new float[1];
         _measuredText = null;
-        if (source is InputFieldText t)
-        {
-            Field = Events.CloneCounterpart.Map(t, this, t.Field);
-        }
     }
 }

@@ -285,14 +285,6 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     protected internal override void OnCloned(Component source)
     {
-        if (source is ScrollRect s)
-        {
-            _content = CloneCounterpart.Map(s, this, s._content);
-            _viewport = CloneCounterpart.Map(s, this, s._viewport);
-            _horizontalScrollbar = CloneCounterpart.Map(s, this, s._horizontalScrollbar);
-            _verticalScrollbar = CloneCounterpart.Map(s, this, s._verticalScrollbar);
-        }
-
         _onHorizontalBar = v => SetNormalizedPosition(v, 0);
         _onVerticalBar = v => SetNormalizedPosition(v, 1);
         OnValueChanged = null;

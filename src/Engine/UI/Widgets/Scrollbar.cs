@@ -178,11 +178,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IEndDragHa
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        if (source is Scrollbar s)
-        {
-            _handleRect = CloneCounterpart.Map(s, this, s._handleRect);
-        }
-
         _trackHeld = false;
         _dragging = false;
         OnValueChanged = null;

@@ -203,12 +203,6 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnCloned(Component source)
     {
-        if (source is Selectable s)
-        {
-            _targetGraphic = CloneCounterpart.Map(s, this, s._targetGraphic);
-            _scaleTarget = CloneCounterpart.Map(s, this, s._scaleTarget);
-        }
-
         IsPointerDown = false;
         IsPointerInside = false;
         HasSelection = false;

@@ -150,12 +150,6 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        if (source is Slider s)
-        {
-            _fillRect = CloneCounterpart.Map(s, this, s._fillRect);
-            _handleRect = CloneCounterpart.Map(s, this, s._handleRect);
-        }
-
         OnValueChanged = null;
     }
 

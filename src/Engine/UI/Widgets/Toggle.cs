@@ -89,12 +89,6 @@ public class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        if (source is Toggle t)
-        {
-            _group = CloneCounterpart.Map(t, this, t._group);
-            _graphic = CloneCounterpart.Map(t, this, t._graphic);
-        }
-
         OnValueChanged = null;
     }
 
