@@ -32,6 +32,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private bool _disposed;
     private long _presentedFrames;
     private long _lastPolledFrame = -1;
+    private string? _reportedClipboard;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
@@ -503,6 +504,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // only the first of them may see the frame's wheel, presses and paste.
         var fresh = _lastPolledFrame != _presentedFrames;
         _lastPolledFrame = _presentedFrames;
+
+        // The game copied something since the last poll: a value there that this backend did not report.
+        if (into.Clipboard is { } copied && !ReferenceEquals(copied, _reportedClipboard))
+        {
+            Raylib.SetClipboardText(copied);
+        }
+
         into.Clipboard = null;
         if (!fresh)
         {
@@ -518,7 +526,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // Reading the system clipboard is a round trip to the window system, so it is only read for a paste.
         if (PasteRequested(into.KeysHeld))
         {
-            into.Clipboard = Raylib.GetClipboardText_();
+            into.Clipboard = _reportedClipboard = Raylib.GetClipboardText_();
         }
     }
 
