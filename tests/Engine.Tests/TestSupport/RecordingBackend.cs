@@ -19,8 +19,8 @@ public sealed class RecordingBackend : IRenderBackend
     /// <summary>Rectangles drawn this frame, with the scissor in force (if any).</summary>
     public List<(Rect Rect, Color Color, Rect? Clip)> Rects { get; } = new();
 
-    /// <summary>Triangles drawn this frame: positions (three a triangle) and the texture.</summary>
-    public List<(Vector2[] Positions, Texture2D? Texture)> Triangles { get; } = new();
+    /// <summary>Triangle batches drawn this frame: positions (three a triangle), UVs, colours and the texture.</summary>
+    public List<(Vector2[] Positions, Vector2[] Uvs, Color[] Colors, Texture2D? Texture)> Triangles { get; } = new();
 
     /// <summary>Views set this frame, in order.</summary>
     public List<View> Views { get; } = new();
@@ -97,7 +97,7 @@ public sealed class RecordingBackend : IRenderBackend
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Texture2D? texture)
     {
         Calls.Add($"triangles {positions.Length}");
-        Triangles.Add((positions.ToArray(), texture));
+        Triangles.Add((positions.ToArray(), uvs.ToArray(), colors.ToArray(), texture));
     }
 
     public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color) => Calls.Add($"text {text}");
