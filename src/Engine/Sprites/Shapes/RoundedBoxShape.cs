@@ -12,7 +12,7 @@ internal readonly struct RoundedBoxShape : IShape
     public RoundedBoxShape(Rect rect, float radius)
     {
         var half = rect.Size / 2f;
-        _radius = Math.Clamp(radius, 0f, Math.Min(half.X, half.Y));
+        _radius = Math.Max(0f, Math.Min(radius, Math.Min(half.X, half.Y)));
         _centre = rect.Center;
         _inner = half - new Vector2(_radius);
     }

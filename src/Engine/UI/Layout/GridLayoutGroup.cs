@@ -176,7 +176,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     protected override bool ControlsChildSize(Axis axis) => true;
 
-    private static int CeilDiv(int a, int b) => b <= 0 ? a : (a + b - 1) / b;
+    private static int CeilDiv(int a, int b) => b <= 0 ? a : (a / b) + (a % b != 0 ? 1 : 0);
 
     /// <summary>Padding plus <paramref name="cells"/> cells and the spacing between them.</summary>
     private float Extent(Axis axis, int cells)

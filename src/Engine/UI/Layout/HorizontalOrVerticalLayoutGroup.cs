@@ -112,7 +112,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             {
                 var child = children[i];
                 GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
-                var required = Math.Clamp(inner, min, flexible > 0f ? size : preferred);
+                var required = ClampToRange(inner, min, flexible > 0f ? size : preferred);
                 var start = GetStartOffset(axis, required);
                 if (controlSize)
                 {
@@ -166,6 +166,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             position += childSize + _spacing;
         }
     }
+
+    /// <summary>Like a clamp, but the minimum wins when a child needs more than the group has.</summary>
+    private static float ClampToRange(float value, float min, float max) => Math.Max(min, Math.Min(value, max));
 
     private static float Own(RectTransform child, Axis axis) => axis == Axis.Horizontal ? child.SizeDelta.X : child.SizeDelta.Y;
 

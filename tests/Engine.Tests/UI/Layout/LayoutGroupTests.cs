@@ -47,6 +47,19 @@ public sealed class LayoutGroupTests : UiFixture
     }
 
     [Fact]
+    public void AChildNeedingMoreThanTheGroupHasKeepsItsMinimum()
+    {
+        var group = Add<HorizontalLayoutGroup>("row", null, new Vector2(50, 40));
+        var item = Item(group.Transform, "big", 20, 1);
+        item.MinWidth = 80;
+        item.MinHeight = 60;
+
+        LayoutRebuilder.RebuildTree(group.RectTransform);
+
+        Assert.Equal((0f, 0f, 80f, 60f), Edges(item.RectTransform));
+    }
+
+    [Fact]
     public void VerticalGroupReversesAlignsAndSkipsInactiveAndIgnoringChildren()
     {
         var group = Add<VerticalLayoutGroup>("column", null, new Vector2(200, 300));
@@ -96,6 +109,50 @@ public sealed class LayoutGroupTests : UiFixture
         Assert.Equal((340f, 170f), (grid.PreferredWidth, grid.PreferredHeight));
         var boxes = cells.Select(Edges).ToArray();
         Assert.Equal(7, boxes.Distinct().Count());
+    }
+
+    [Fact]
+    public void FlexibleGridFitsAsManyColumnsAsTheWidthHolds()
+    {
+        var grid = Add<GridLayoutGroup>("grid", null, new Vector2(330, 300));
+        grid.CellSize = new Vector2(100, 40);
+        grid.Spacing = new Vector2(10, 10);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        var cells = Enumerable.Range(0, 4).Select(i => Node("c" + i, grid.Transform, Vector2.Zero)).ToArray();
+
+        LayoutRebuilder.RebuildTree(grid.RectTransform);
+
+        // Three 100-wide columns and their spacing take 320 of 330, centred: 5 to spare on each side.
+        Assert.Equal((5f, 0f), (Edges(cells[0]).Left, Edges(cells[0]).Top));
+        Assert.Equal((5f, 50f), (Edges(cells[3]).Left, Edges(cells[3]).Top));
+        Assert.Equal(90f, grid.PreferredHeight);
+
+        // Cells with no extent never run out of room: everything in one row, and no layout error.
+        var errors = new List<string>();
+        void Listen(Diagnostics.EngineLogLevel level, string message, Exception? e)
+        {
+            if (message.Contains("'zero-grid'", StringComparison.Ordinal))
+            {
+                errors.Add(message);
+            }
+        }
+
+        grid.Name = "zero-grid";
+        grid.CellSize = new Vector2(0, 40);
+        grid.Spacing = Vector2.Zero;
+        Diagnostics.EngineLog.Logged += Listen;
+        try
+        {
+            LayoutRebuilder.RebuildTree(grid.RectTransform);
+        }
+        finally
+        {
+            Diagnostics.EngineLog.Logged -= Listen;
+        }
+
+        Assert.Empty(errors);
+        Assert.Equal(40f, grid.PreferredHeight);
+        Assert.All(cells, c => Assert.Equal(0f, Edges(c).Top));
     }
 
     [Fact]
