@@ -10,10 +10,10 @@ namespace Tolven.Engine.Sprites;
 public static class NineSlice
 {
     /// <summary>
-    /// Splits <paramref name="destination"/> and <paramref name="source"/> into matching pieces, bottom row
-    /// first, left to right; empty pieces (and the centre unless <paramref name="fillCenter"/>) are left out.
+    /// Splits <paramref name="destination"/> and <paramref name="source"/> into matching slices, bottom row
+    /// first, left to right; empty slices (and the centre unless <paramref name="fillCenter"/>) are left out.
     /// <paramref name="pixelsPerUnit"/> converts the border from pixels to destination units; borders wider
-    /// than the destination shrink in proportion. Returns the piece count (at most 9).
+    /// than the destination shrink in proportion. Returns the slice count (at most 9).
     /// </summary>
     public static int Compute(Rect destination, Rect source, Vector4 border, float pixelsPerUnit, bool fillCenter, Span<Rect> destinations, Span<Rect> sources)
     {

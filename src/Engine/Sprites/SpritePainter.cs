@@ -4,7 +4,7 @@ using Tolven.Engine.Rendering;
 namespace Tolven.Engine.Sprites;
 
 /// <summary>
-/// Paints anti-aliased shapes into an <see cref="ImageData"/> at load time, so pieces and UI can look
+/// Paints anti-aliased shapes into an <see cref="ImageData"/> at load time, so game boards and UI can look
 /// finished with no image files. Coordinates are pixels with y down, (0,0) the image's top-left corner;
 /// each pixel is sampled at its centre and covered in proportion to how far inside the shape it lies (a
 /// one-pixel soft edge). Shapes blend over what is there with straight alpha kept in the image.

@@ -37,7 +37,7 @@ public sealed class ImageTests : UiFixture
     }
 
     [Fact]
-    public void SlicedImageDrawsNinePiecesWithCornersAtTheirPixelSize()
+    public void SlicedImageDrawsNineSlicesWithCornersAtTheirPixelSize()
     {
         MakeImage(new Vector2(100, 60), Bordered(), ImageType.Sliced);
 
@@ -69,7 +69,7 @@ public sealed class ImageTests : UiFixture
         var n = NineSlice.Compute(new Rect(0, 0, 100, 60), source, border, 1f, fillCenter: false, dest, src);
         Assert.Equal(8, n);
 
-        // Bottom-left piece: the image's bottom band (y down: rows 28..33), top-right: the top band.
+        // Bottom-left slice: the image's bottom band (y down: rows 28..33), top-right: the top band.
         Assert.Equal((new Rect(0, 0, 10, 5), new Rect(2, 28, 10, 5)), (dest[0], src[0]));
         Assert.Equal((new Rect(90, 45, 10, 15), new Rect(22, 3, 10, 15)), (dest[7], src[7]));
 

@@ -42,7 +42,7 @@ public sealed class SteadyFrameTests : UiFixture
             }
         }
 
-        var world = new GameObject("piece").AddComponent<SpriteRenderer>();
+        var world = new GameObject("block").AddComponent<SpriteRenderer>();
         world.Sprite = atlas.GetSprite(GeneratedSprites.GlossyBlock);
         var mesh = new GameObject("mesh").AddComponent<MeshRenderer2D>();
         mesh.Mesh = Mesh2D.Circle(1, 24, Color.White);
