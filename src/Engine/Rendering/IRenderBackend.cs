@@ -35,6 +35,9 @@ public interface IRenderBackend : IDisposable
 
     Texture2D CreateTexture(string name, ImageData image);
 
+    /// <summary>Re-uploads a texture's pixels; the image has the texture's size.</summary>
+    void UpdateTexture(Texture2D texture, ImageData image);
+
     /// <summary>Decodes an encoded image (PNG, JPEG, ...) into a texture.</summary>
     Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension);
 

@@ -49,6 +49,10 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public Texture2D CreateTexture(string name, ImageData image) => new(name, image.Width, image.Height, null, null);
 
+    public void UpdateTexture(Texture2D texture, ImageData image)
+    {
+    }
+
     public Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension)
     {
         var (w, h) = TryReadPngSize(encoded) ?? throw new InvalidDataException($"'{name}' is not an image this backend can read.");

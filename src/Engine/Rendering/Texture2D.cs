@@ -2,7 +2,8 @@ namespace Tolven.Engine.Rendering;
 
 /// <summary>
 /// A texture owned by the render backend. <see cref="Handle"/> is the backend's own object; the null backend
-/// keeps only the size, so layout works the same without a window.
+/// keeps only the size, so layout works the same without a window. A texture made from pixels through
+/// <see cref="Create"/> keeps them (<see cref="Image"/>) so they can be read, changed and re-uploaded.
 /// </summary>
 public class Texture2D : IDisposable
 {
@@ -29,6 +30,33 @@ public class Texture2D : IDisposable
 
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>The CPU copy of the pixels (rows top to bottom), or null when the texture was not made from pixels.</summary>
+    public ImageData? Image { get; internal set; }
+
+    public bool IsReadable => Image is not null;
+
+    /// <summary>Makes a texture from pixels through the current backend and keeps them for reads and writes.</summary>
+    public static Texture2D Create(string name, ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var texture = EngineRuntime.Current.Renderer.CreateTexture(name, image);
+        texture.Image = image;
+        return texture;
+    }
+
+    /// <summary>A pixel of the CPU copy; y counts rows from the top.</summary>
+    public Color GetPixel(int x, int y) => Readable().GetPixel(x, y);
+
+    /// <summary>Changes a pixel of the CPU copy; <see cref="Apply"/> sends the changes to the backend.</summary>
+    public void SetPixel(int x, int y, Color color) => Readable().SetPixel(x, y, color);
+
+    /// <summary>Re-uploads the CPU copy through the current backend.</summary>
+    public void Apply()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        EngineRuntime.Current.Renderer.UpdateTexture(this, Readable());
+    }
+
     public void Dispose()
     {
         if (IsDisposed)
@@ -43,6 +71,9 @@ public class Texture2D : IDisposable
     }
 
     public override string ToString() => $"{Name} {Width}x{Height}";
+
+    private ImageData Readable() =>
+        Image ?? throw new InvalidOperationException($"Texture '{Name}' keeps no pixels; make it with Texture2D.Create to read or write them.");
 }
 
 public enum FilterMode

@@ -53,6 +53,13 @@ public sealed class UiDrawContext
         Alpha *= Math.Clamp(alpha, 0f, 1f);
     }
 
+    /// <summary>Sets the alpha for a subtree whatever the enclosing groups say; pair with <see cref="PopAlpha"/>.</summary>
+    public void PushAlphaOverride(float alpha)
+    {
+        _alpha.Push(Alpha);
+        Alpha = Math.Clamp(alpha, 0f, 1f);
+    }
+
     public void PopAlpha() => Alpha = _alpha.Count > 0 ? _alpha.Pop() : 1f;
 
     /// <summary>Clips to the window-space bounds of a rectangle, inside any clip already in force.</summary>

@@ -19,6 +19,15 @@ public sealed class RecordingBackend : IRenderBackend
     /// <summary>Rectangles drawn this frame, with the scissor in force (if any).</summary>
     public List<(Rect Rect, Color Color, Rect? Clip)> Rects { get; } = new();
 
+    /// <summary>Triangle batches drawn this frame: positions (three a triangle), UVs, colours and the texture.</summary>
+    public List<(Vector2[] Positions, Vector2[] Uvs, Color[] Colors, Texture2D? Texture)> Triangles { get; } = new();
+
+    /// <summary>Views set this frame, in order.</summary>
+    public List<View> Views { get; } = new();
+
+    /// <summary>Textures re-uploaded, with the pixels they were given; kept across frames.</summary>
+    public List<(Texture2D Texture, ImageData Image)> Uploads { get; } = new();
+
     public bool DrawsFrames => true;
 
     public int WindowWidth => _null.WindowWidth;
@@ -43,15 +52,17 @@ public sealed class RecordingBackend : IRenderBackend
     {
         Calls.Clear();
         Rects.Clear();
+        Triangles.Clear();
+        Views.Clear();
     }
 
     public void EndFrame() => Calls.Add("end");
 
-    public void SetView(View view)
-    {
-    }
+    public void SetView(View view) => Views.Add(view);
 
     public Texture2D CreateTexture(string name, ImageData image) => _null.CreateTexture(name, image);
+
+    public void UpdateTexture(Texture2D texture, ImageData image) => Uploads.Add((texture, image));
 
     public Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension) => _null.LoadTexture(name, encoded, extension);
 
@@ -83,8 +94,11 @@ public sealed class RecordingBackend : IRenderBackend
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Calls.Add("line");
 
-    public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Texture2D? texture) =>
+    public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Texture2D? texture)
+    {
         Calls.Add($"triangles {positions.Length}");
+        Triangles.Add((positions.ToArray(), uvs.ToArray(), colors.ToArray(), texture));
+    }
 
     public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color) => Calls.Add($"text {text}");
 

@@ -1,0 +1,9 @@
+namespace Tolven.Engine.Sprites;
+
+public enum ArrowDirection
+{
+    Up,
+    Right,
+    Down,
+    Left,
+}

@@ -1,0 +1,178 @@
+namespace Tolven.Engine.Sprites;
+
+/// <summary>
+/// Packs rectangles into an atlas with a skyline packer: each rectangle, tallest first, goes where its top
+/// edge ends lowest (leftmost on a tie) on the profile the placed ones left. Padding keeps a gap between
+/// rectangles and half of it at the atlas's edges.
+/// </summary>
+public static class AtlasPacker
+{
+    /// <summary>Places rectangles of the given sizes inside width × height; false when they do not all fit.</summary>
+    public static bool TryPack(ReadOnlySpan<(int Width, int Height)> sizes, int width, int height, int padding, Span<RectInt> placed)
+    {
+        if (placed.Length < sizes.Length)
+        {
+            throw new ArgumentException("One placement per size is needed.", nameof(placed));
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(padding);
+        var lead = padding / 2;
+        var order = new int[sizes.Length];
+        for (var i = 0; i < order.Length; i++)
+        {
+            if (sizes[i].Width <= 0 || sizes[i].Height <= 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(sizes), $"Size {i} is empty.");
+            }
+
+            order[i] = i;
+        }
+
+        var keys = sizes.ToArray();
+        Array.Sort(order, (a, b) => keys[a].Height != keys[b].Height ? keys[b].Height.CompareTo(keys[a].Height) : keys[b].Width.CompareTo(keys[a].Width));
+
+        var skyline = new List<(int X, int Y, int Width)> { (0, 0, width) };
+        foreach (var index in order)
+        {
+            var w = sizes[index].Width + padding;
+            var h = sizes[index].Height + padding;
+            var best = -1;
+            var bestTop = int.MaxValue;
+            var bestX = int.MaxValue;
+            var bestY = 0;
+            for (var i = 0; i < skyline.Count; i++)
+            {
+                if (Fits(skyline, i, w, h, width, height, out var y) && (y + h < bestTop || (y + h == bestTop && skyline[i].X < bestX)))
+                {
+                    best = i;
+                    bestTop = y + h;
+                    bestX = skyline[i].X;
+                    bestY = y;
+                }
+            }
+
+            if (best < 0)
+            {
+                return false;
+            }
+
+            placed[index] = new RectInt(bestX + lead, bestY + lead, sizes[index].Width, sizes[index].Height);
+            Raise(skyline, best, bestX, bestTop, w);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Packs into the smallest power-of-two atlas that holds everything, growing from a square of the total
+    /// area; throws when even <paramref name="maxSize"/> on each side is too small.
+    /// </summary>
+    public static (int Width, int Height) Pack(ReadOnlySpan<(int Width, int Height)> sizes, int padding, int maxSize, Span<RectInt> placed)
+    {
+        long area = 0;
+        int widest = 1, tallest = 1;
+        foreach (var (w, h) in sizes)
+        {
+            area += (long)(w + padding) * (h + padding);
+            widest = Math.Max(widest, w + padding);
+            tallest = Math.Max(tallest, h + padding);
+        }
+
+        var width = NextPowerOfTwo(Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        var height = NextPowerOfTwo(tallest);
+        while ((long)width * height < area)
+        {
+            height *= 2;
+        }
+
+        while (width <= maxSize && height <= maxSize)
+        {
+            if (TryPack(sizes, width, height, padding, placed))
+            {
+                return (width, height);
+            }
+
+            if (height < width)
+            {
+                height *= 2;
+            }
+            else
+            {
+                width *= 2;
+            }
+        }
+
+        throw new InvalidOperationException($"{sizes.Length} sprites do not fit in a {maxSize}x{maxSize} atlas.");
+    }
+
+    private static int NextPowerOfTwo(int v)
+    {
+        var p = 1;
+        while (p < v)
+        {
+            p *= 2;
+        }
+
+        return p;
+    }
+
+    /// <summary>Whether a w × h block fits with its left edge at segment <paramref name="start"/>; y is where it rests.</summary>
+    private static bool Fits(List<(int X, int Y, int Width)> skyline, int start, int w, int h, int width, int height, out int y)
+    {
+        y = 0;
+        if (skyline[start].X + w > width)
+        {
+            return false;
+        }
+
+        var remaining = w;
+        for (var j = start; remaining > 0; j++)
+        {
+            if (j >= skyline.Count)
+            {
+                return false;
+            }
+
+            y = Math.Max(y, skyline[j].Y);
+            if (y + h > height)
+            {
+                return false;
+            }
+
+            remaining -= skyline[j].Width;
+        }
+
+        return true;
+    }
+
+    /// <summary>Puts a new level on the skyline and trims or drops the segments it covers.</summary>
+    private static void Raise(List<(int X, int Y, int Width)> skyline, int index, int x, int top, int w)
+    {
+        skyline.Insert(index, (x, top, w));
+        var end = x + w;
+        var i = index + 1;
+        while (i < skyline.Count && skyline[i].X < end)
+        {
+            var s = skyline[i];
+            var cut = end - s.X;
+            if (cut >= s.Width)
+            {
+                skyline.RemoveAt(i);
+                continue;
+            }
+
+            skyline[i] = (s.X + cut, s.Y, s.Width - cut);
+            break;
+        }
+
+        for (var k = 0; k < skyline.Count - 1; k++)
+        {
+            if (skyline[k].Y == skyline[k + 1].Y)
+            {
+                skyline[k] = (skyline[k].X, skyline[k].Y, skyline[k].Width + skyline[k + 1].Width);
+                skyline.RemoveAt(k + 1);
+                k--;
+            }
+        }
+    }
+}

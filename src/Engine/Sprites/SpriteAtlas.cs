@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine.Sprites;
+
+/// <summary>
+/// Named sprites sharing one texture. Made at load time by packing images (<see cref="Pack"/>) or from a
+/// texture and a table of rectangles (<see cref="FromJson"/>).
+/// </summary>
+public sealed class SpriteAtlas
+{
+    private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    private readonly List<Sprite> _sprites = new();
+
+    public SpriteAtlas(string name, Texture2D texture, IEnumerable<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(texture);
+        ArgumentNullException.ThrowIfNull(sprites);
+        Name = name;
+        Texture = texture;
+        foreach (var s in sprites)
+        {
+            if (!ReferenceEquals(s.Texture, texture))
+            {
+                throw new ArgumentException($"Sprite '{s.Name}' is not on the atlas texture.", nameof(sprites));
+            }
+
+            if (!_byName.TryAdd(s.Name, s))
+            {
+                throw new ArgumentException($"Atlas '{name}' names '{s.Name}' twice.", nameof(sprites));
+            }
+
+            _sprites.Add(s);
+        }
+    }
+
+    public string Name { get; }
+
+    public Texture2D Texture { get; }
+
+    public IReadOnlyList<Sprite> Sprites => _sprites;
+
+    public int Count => _sprites.Count;
+
+    public Sprite GetSprite(string name) =>
+        _byName.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"Atlas '{Name}' has no sprite '{name}'.");
+
+    public bool TryGetSprite(string name, out Sprite sprite) => _byName.TryGetValue(name, out sprite!);
+
+    /// <summary>
+    /// Packs images into one texture made through the current backend (its pixels kept). With padding of 2 or
+    /// more, each image's edge pixels are repeated into the gap so filtering at the edge samples the image.
+    /// </summary>
+    public static SpriteAtlas Pack(string name, IReadOnlyList<SpriteSource> sources, int padding = 2, int maxSize = 4096)
+    {
+        ArgumentNullException.ThrowIfNull(sources);
+        var sizes = new (int Width, int Height)[sources.Count];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            sizes[i] = (sources[i].Image.Width, sources[i].Image.Height);
+        }
+
+        var placed = new RectInt[sizes.Length];
+        var (w, h) = AtlasPacker.Pack(sizes, padding, maxSize, placed);
+        var image = new ImageData(w, h);
+        var extrude = padding / 2 > 0;
+        for (var i = 0; i < placed.Length; i++)
+        {
+            Blit(sources[i].Image, image, placed[i].X, placed[i].Y, extrude);
+        }
+
+        var texture = Texture2D.Create(name, image);
+        var sprites = new Sprite[sources.Count];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var s = sources[i];
+            var p = placed[i];
+            sprites[i] = new Sprite(s.Name, texture, new Rect(p.X, p.Y, p.Width, p.Height), s.Pivot, s.Border, s.PixelsPerUnit);
+        }
+
+        return new SpriteAtlas(name, texture, sprites);
+    }
+
+    /// <summary>
+    /// Cuts sprites out of a texture by a JSON table:
+    /// <c>{"pixelsPerUnit": 100, "sprites": [{"name": "panel", "x": 0, "y": 0, "w": 96, "h": 96,
+    /// "pivot": [0.5, 0.5], "border": [32, 32, 32, 32]}]}</c>. Rectangles are in pixels from the top-left;
+    /// pivot (y up) and border (left, bottom, right, top) are optional; "sprites" may also be an object keyed by
+    /// name.
+    /// </summary>
+    public static SpriteAtlas FromJson(string name, Texture2D texture, string json)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        ArgumentNullException.ThrowIfNull(json);
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        var ppu = root.TryGetProperty("pixelsPerUnit", out var p) ? p.GetSingle() : 100f;
+        if (!root.TryGetProperty("sprites", out var table))
+        {
+            throw new FormatException($"Atlas table '{name}' has no \"sprites\".");
+        }
+
+        var sprites = new List<Sprite>();
+        if (table.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var e in table.EnumerateArray())
+            {
+                var spriteName = e.TryGetProperty("name", out var n) ? n.GetString() : null;
+                sprites.Add(ReadSprite(spriteName ?? throw new FormatException($"A sprite of atlas '{name}' has no name."), e, texture, ppu));
+            }
+        }
+        else if (table.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var prop in table.EnumerateObject())
+            {
+                sprites.Add(ReadSprite(prop.Name, prop.Value, texture, ppu));
+            }
+        }
+        else
+        {
+            throw new FormatException($"Atlas table '{name}': \"sprites\" must be an array or an object.");
+        }
+
+        return new SpriteAtlas(name, texture, sprites);
+    }
+
+    private static Sprite ReadSprite(string name, JsonElement e, Texture2D texture, float defaultPpu)
+    {
+        float Number(string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number
+            ? v.GetSingle()
+            : throw new FormatException($"Sprite '{name}' needs a number \"{key}\".");
+
+        float[] Numbers(string key, int count, float fallback)
+        {
+            var result = new float[count];
+            Array.Fill(result, fallback);
+            if (!e.TryGetProperty(key, out var v))
+            {
+                return result;
+            }
+
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+            {
+                throw new FormatException($"Sprite '{name}': \"{key}\" must hold {count.ToString(CultureInfo.InvariantCulture)} numbers.");
+            }
+
+            var i = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                result[i++] = item.GetSingle();
+            }
+
+            return result;
+        }
+
+        var pivot = Numbers("pivot", 2, 0.5f);
+        var border = Numbers("border", 4, 0f);
+        var ppu = e.TryGetProperty("pixelsPerUnit", out var pp) ? pp.GetSingle() : defaultPpu;
+        return new Sprite(name, texture, new Rect(Number("x"), Number("y"), Number("w"), Number("h")), new Vector2(pivot[0], pivot[1]), new Vector4(border[0], border[1], border[2], border[3]), ppu);
+    }
+
+    private static void Blit(ImageData src, ImageData dst, int x, int y, bool extrude)
+    {
+        var rowBytes = src.Width * 4;
+        for (var row = 0; row < src.Height; row++)
+        {
+            Buffer.BlockCopy(src.Pixels, row * rowBytes, dst.Pixels, (((y + row) * dst.Width) + x) * 4, rowBytes);
+        }
+
+        if (!extrude)
+        {
+            return;
+        }
+
+        // One pixel ring around the image, corners included, copied from the nearest edge pixel.
+        for (var sy = -1; sy <= src.Height; sy++)
+        {
+            for (var sx = -1; sx <= src.Width; sx++)
+            {
+                if (sx >= 0 && sx < src.Width && sy >= 0 && sy < src.Height)
+                {
+                    sx = src.Width - 1;
+                    continue;
+                }
+
+                var tx = x + sx;
+                var ty = y + sy;
+                if (tx < 0 || ty < 0 || tx >= dst.Width || ty >= dst.Height)
+                {
+                    continue;
+                }
+
+                dst.SetPixel(tx, ty, src.GetPixel(Math.Clamp(sx, 0, src.Width - 1), Math.Clamp(sy, 0, src.Height - 1)));
+            }
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Tolven.Engine.UI;
+
+/// <summary>
+/// Fades and gates a subtree: <see cref="Alpha"/> multiplies down through nested groups,
+/// <see cref="Interactable"/> turns controls off, <see cref="BlocksRaycasts"/> off lets the pointer pass
+/// through. A group with <see cref="IgnoreParentGroups"/> starts afresh. Controls ask
+/// <see cref="IsInteractable"/> and <see cref="AllowsRaycasts(GameObject)"/>. When drawing and hit testing,
+/// a group that lets the pointer through hides its whole subtree from hits, even from a child group that
+/// ignores its parents.
+/// </summary>
+public sealed class CanvasGroup : Behaviour, IUiSubtreeModifier
+{
+    private float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>False when a live group on the object or above it (up to one that ignores its parents) is not interactable.</summary>
+    public static bool IsInteractable(GameObject go) => Walk(go, interactable: true);
+
+    /// <summary>False when a live group on the object or above it (up to one that ignores its parents) lets the pointer through.</summary>
+    public static bool AllowsRaycasts(GameObject go) => Walk(go, interactable: false);
+
+    /// <summary>The alpha the groups on and above the object give it.</summary>
+    public static float GetAlpha(GameObject go)
+    {
+        var alpha = 1f;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } g)
+                {
+                    alpha *= g._alpha;
+                    if (g.IgnoreParentGroups)
+                    {
+                        return alpha;
+                    }
+                }
+            }
+        }
+
+        return alpha;
+    }
+
+    public void BeginSubtree(UiDrawContext context)
+    {
+        if (IgnoreParentGroups)
+        {
+            context.PushAlphaOverride(_alpha);
+        }
+        else
+        {
+            context.PushAlpha(_alpha);
+        }
+    }
+
+    public void EndSubtree(UiDrawContext context) => context.PopAlpha();
+
+    public bool AllowsRaycast(Vector2 screenPoint, Canvas canvas) => BlocksRaycasts;
+
+    private static bool Walk(GameObject go, bool interactable)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.ComponentList;
+            var stop = false;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } g)
+                {
+                    if (!(interactable ? g.Interactable : g.BlocksRaycasts))
+                    {
+                        return false;
+                    }
+
+                    stop |= g.IgnoreParentGroups;
+                }
+            }
+
+            if (stop)
+            {
+                return true;
+            }
+        }
+
+        return true;
+    }
+}

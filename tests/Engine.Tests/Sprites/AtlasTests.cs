@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Sprites;
+
+public sealed class AtlasTests : IDisposable
+{
+    private readonly TestRuntime _rt = new();
+
+    public void Dispose() => _rt.Dispose();
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(7, 2)]
+    [InlineData(42, 3)]
+    public void PackedRectanglesKeepTheirGapAndStayInside(int seed, int padding)
+    {
+        var random = new Random(seed);
+        var sizes = Enumerable.Range(0, 60).Select(_ => (random.Next(1, 90), random.Next(1, 90))).ToArray();
+        var placed = new RectInt[sizes.Length];
+
+        var (w, h) = AtlasPacker.Pack(sizes, padding, 4096, placed);
+
+        Assert.True(int.IsPow2(w) && int.IsPow2(h));
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var r = placed[i];
+            Assert.Equal(sizes[i], (r.Width, r.Height));
+            Assert.True(r.X >= padding / 2 && r.Y >= padding / 2 && r.XMax <= w - (padding - (padding / 2)) && r.YMax <= h - (padding - (padding / 2)), $"{r} outside {w}x{h}");
+            // Grown by the padding on every side, a rectangle still misses all the others.
+            var grown = new RectInt(r.X - padding, r.Y - padding, r.Width + (2 * padding), r.Height + (2 * padding));
+            for (var j = i + 1; j < placed.Length; j++)
+            {
+                Assert.False(grown.Overlaps(placed[j]), $"{r} and {placed[j]} closer than {padding}");
+            }
+        }
+
+        Assert.False(AtlasPacker.TryPack(sizes, w / 2, h / 2, padding, placed));
+    }
+
+    [Fact]
+    public void TooBigForTheLargestAtlasThrows()
+    {
+        var placed = new RectInt[1];
+        Assert.Throws<InvalidOperationException>(() => AtlasPacker.Pack([(300, 10)], 2, 256, placed));
+    }
+
+    [Fact]
+    public void PackedAtlasCopiesEachImageAndRepeatsItsEdgeIntoThePadding()
+    {
+        var red = Solid(10, 6, Color.Red);
+        red.SetPixel(0, 0, Color.Blue);
+        var green = Solid(4, 12, Color.Green);
+        var atlas = SpriteAtlas.Pack("ui", [new SpriteSource("red", red) { Border = new Vector4(2) }, new SpriteSource("green", green) { Pivot = Vector2.Zero }], padding: 2);
+
+        var pixels = atlas.Texture.Image!;
+        var r = atlas.GetSprite("red");
+        var (x, y) = ((int)r.Rect.X, (int)r.Rect.Y);
+        Assert.Equal(Color.Blue, pixels.GetPixel(x, y));
+        Assert.Equal(Color.Red, pixels.GetPixel(x + 9, y + 5));
+        Assert.Equal(Color.Blue, pixels.GetPixel(x - 1, y - 1));
+        Assert.Equal(Color.Red, pixels.GetPixel(x + 10, y + 6));
+        Assert.Equal((new Vector4(2), Vector2.Zero), (r.Border, atlas.GetSprite("green").Pivot));
+        Assert.False(r.Rect.Overlaps(atlas.GetSprite("green").Rect));
+    }
+
+    [Fact]
+    public void JsonTableCutsSpritesOutOfATexture()
+    {
+        var texture = new Texture2D("sheet", 128, 64, null, null);
+        const string json = """
+            {
+              "pixelsPerUnit": 50,
+              "sprites": [
+                { "name": "panel", "x": 0, "y": 0, "w": 64, "h": 64, "border": [16, 8, 16, 24] },
+                { "name": "gem", "x": 64, "y": 10, "w": 32, "h": 32, "pivot": [0.5, 0], "pixelsPerUnit": 32 }
+              ]
+            }
+            """;
+
+        var atlas = SpriteAtlas.FromJson("sheet", texture, json);
+
+        var panel = atlas.GetSprite("panel");
+        Assert.Equal((new Rect(0, 0, 64, 64), new Vector4(16, 8, 16, 24), 50f), (panel.Rect, panel.Border, panel.PixelsPerUnit));
+        var gem = atlas.GetSprite("gem");
+        Assert.Equal((new Rect(64, 10, 32, 32), new Vector2(0.5f, 0f), 32f), (gem.Rect, gem.Pivot, gem.PixelsPerUnit));
+
+        var keyed = SpriteAtlas.FromJson("k", texture, """{ "sprites": { "a": { "x": 1, "y": 2, "w": 3, "h": 4 } } }""");
+        Assert.Equal(new Rect(1, 2, 3, 4), keyed.GetSprite("a").Rect);
+    }
+
+    [Theory]
+    [InlineData("""{ "sprites": [ { "name": "a", "x": 0, "y": 0, "w": 8 } ] }""", typeof(FormatException))]
+    [InlineData("""{ "sprites": [ { "x": 0, "y": 0, "w": 8, "h": 8 } ] }""", typeof(FormatException))]
+    [InlineData("""{ "frames": [] }""", typeof(FormatException))]
+    [InlineData("""{ "sprites": [ { "name": "a", "x": 100, "y": 0, "w": 64, "h": 8 } ] }""", typeof(ArgumentOutOfRangeException))]
+    [InlineData("""{ "sprites": [ { "name": "a", "x": 0, "y": 0, "w": 8, "h": 8, "border": [5, 0, 5, 0] } ] }""", typeof(ArgumentOutOfRangeException))]
+    [InlineData("""{ "sprites": [ { "name": "a", "x": 0, "y": 0, "w": 8, "h": 8 }, { "name": "a", "x": 0, "y": 0, "w": 8, "h": 8 } ] }""", typeof(ArgumentException))]
+    public void BadTablesAreRejectedWithTheSpriteNamed(string json, Type error)
+    {
+        var texture = new Texture2D("sheet", 128, 64, null, null);
+        var e = Assert.ThrowsAny<Exception>(() => SpriteAtlas.FromJson("sheet", texture, json));
+        Assert.IsType(error, e);
+    }
+
+    [Fact]
+    public void RegistryFindsSpritesAcrossAtlases_LaterNamesShadowEarlierOnes()
+    {
+        var registry = SpriteRegistry.Current;
+        Assert.Same(registry, SpriteRegistry.Current);
+        var a = SpriteAtlas.Pack("a", [new SpriteSource("star", Solid(2, 2, Color.Red)), new SpriteSource("only-a", Solid(2, 2, Color.Red))]);
+        var b = SpriteAtlas.Pack("b", [new SpriteSource("star", Solid(2, 2, Color.Blue))]);
+        registry.Add(a);
+        registry.Add(b);
+
+        Assert.Same(b.GetSprite("star"), registry.Get("star"));
+        Assert.Same(a.GetSprite("star"), registry.Get("a/star"));
+        Assert.Same(a.GetSprite("only-a"), registry.Get("only-a"));
+        Assert.Throws<ArgumentException>(() => registry.Add(SpriteAtlas.Pack("a", [new SpriteSource("x", Solid(1, 1, Color.Red))])));
+
+        Assert.True(registry.Remove(b));
+        Assert.Same(a.GetSprite("star"), registry.Get("star"));
+        Assert.False(registry.TryGet("b/star", out _));
+        Assert.Throws<KeyNotFoundException>(() => registry.Get("b/star"));
+    }
+
+    private static ImageData Solid(int w, int h, Color c)
+    {
+        var image = new ImageData(w, h);
+        image.Fill(c);
+        return image;
+    }
+}

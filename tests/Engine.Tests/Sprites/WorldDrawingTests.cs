@@ -1,0 +1,143 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.Tests.UI.Layout;
+using Tolven.Engine.UI;
+
+namespace Tolven.Engine.Tests.Sprites;
+
+// A 540 × 960 window seen by a camera at the origin with orthographic size 5: 96 window pixels per unit,
+// world (0,0) at window (270,480).
+public sealed class WorldDrawingTests : UiFixture
+{
+    private readonly Texture2D _texture;
+
+    public WorldDrawingTests()
+    {
+        new GameObject("camera").AddComponent<Camera>();
+        _texture = Backend.CreateTexture("sheet", new ImageData(128, 128));
+    }
+
+    private SpriteRenderer MakeSprite(Sprite sprite, Vector3 position, float scale = 1f)
+    {
+        var r = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Transform.Position = position;
+        r.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        return r;
+    }
+
+    [Fact]
+    public void SpriteSizeIsPixelsOverPixelsPerUnitTimesScale_PivotAtThePosition()
+    {
+        var sprite = new Sprite("tall", _texture, new Rect(0, 0, 50, 100), new Vector2(0.5f, 0f));
+        var r = MakeSprite(sprite, new Vector3(1, 0, 0), scale: 2f);
+
+        Runtime.Step();
+
+        Assert.Equal([new Rect(366 - 48, 480 - 192, 96, 192)], Recording.Rects.Select(x => x.Rect));
+        Assert.True(r.ContainsWorldPoint(new Vector3(1.4f, 1.9f, 0)));
+        Assert.False(r.ContainsWorldPoint(new Vector3(1, -0.1f, 0)));
+    }
+
+    [Fact]
+    public void FlippedOrTurnedSpritesDrawAsTrianglesWithMirroredTexture()
+    {
+        var sprite = new Sprite("s", _texture, new Rect(0, 0, 64, 32), new Vector2(0.5f));
+        var r = MakeSprite(sprite, Vector3.Zero);
+        r.FlipX = true;
+
+        Runtime.Step();
+
+        var (positions, uvs, _, texture) = Assert.Single(Recording.Triangles);
+        Assert.Same(_texture, texture);
+        Assert.Equal(6, positions.Length);
+
+        // Flipped, the texture's left edge (u = 0) lands on the right side, 0.32 units = 30.72 px from the centre.
+        var right = positions.Select((p, i) => (p, uvs[i])).Where(v => v.p.X > 270).ToList();
+        Assert.All(right, v => Assert.Equal((270 + 30.72f, 0f), (MathF.Round(v.p.X, 2), v.Item2.X)));
+
+        r.FlipX = false;
+        r.Transform.LocalAngle = 30;
+        Runtime.Step();
+        Assert.Single(Recording.Triangles);
+    }
+
+    [Fact]
+    public void SlicedSpritesKeepTheirCornersAtPixelSize_OffscreenOnesAreSkipped()
+    {
+        var sprite = new Sprite("panel", _texture, new Rect(0, 0, 64, 64), new Vector2(0.5f), new Vector4(16), pixelsPerUnit: 32);
+        var r = MakeSprite(sprite, Vector3.Zero);
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Size = new Vector2(4, 2);
+
+        Runtime.Step();
+
+        var rects = Recording.Rects.Select(x => x.Rect).ToList();
+        Assert.Equal(9, rects.Count);
+        Assert.Contains(new Rect(270 - 192, 480 - 96, 48, 48), rects);
+        Assert.Equal(384f * 192f, rects.Sum(x => x.Width * x.Height), 1);
+
+        r.Transform.Position = new Vector3(100, 0, 0);
+        Runtime.Step();
+        Assert.Empty(Recording.Rects);
+    }
+
+    [Fact]
+    public void MeshesDrawTheirTrianglesThroughTheCameraWithUvsTurnedTopDown()
+    {
+        var mesh = new Mesh2D();
+        mesh.AddQuad(new Rect(0, 0, 1, 1), new Color(255, 255, 255, 128));
+        var r = new GameObject("mesh").AddComponent<MeshRenderer2D>();
+        r.Mesh = mesh;
+        r.Texture = _texture;
+        r.Color = new Color(255, 0, 0);
+        r.TextureScale = new Vector2(0.5f, 0.5f);
+
+        Runtime.Step();
+
+        var (positions, uvs, colors, texture) = Assert.Single(Recording.Triangles);
+        Assert.Same(_texture, texture);
+        Assert.Equal([new(270, 480), new(270, 384), new(366, 384), new(270, 480), new(366, 384), new(366, 480)], positions);
+
+        // The quad's bottom-left UV (0,0), scaled by half, is the texture's bottom row: v = 1 top-down.
+        Assert.Equal([new(0, 1), new(0, 0.5f), new(0.5f, 0.5f)], uvs[..3]);
+        Assert.Equal(new Color(255, 0, 0, 128), colors[0]);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.AddTriangle(0, 1, 9));
+    }
+
+    [Fact]
+    public void CaptureDrawsTheSubtreeIntoATextureMappedFromItsRectangle()
+    {
+        var canvas = MakeCanvas();
+        var panel = Add<Image>("panel", canvas.Transform, new Vector2(200, 100));
+        panel.RectTransform.AnchoredPosition = new Vector2(-100, 0);
+        panel.Color = new Color(5, 0, 0);
+        var outside = Add<Image>("outside", canvas.Transform, new Vector2(10, 10));
+        outside.Color = new Color(6, 0, 0);
+        Runtime.Step();
+        Recording.BeginFrame(Color.Black);
+
+        var texture = RenderCapture.Capture(panel.Transform, 100, 50);
+
+        Assert.Equal((100, 50), (texture.Width, texture.Height));
+        Assert.Equal([$"begin-rt {texture.Name}", "rect 5,0,0", "end-rt"], Recording.Calls);
+        var view = Recording.Views[0];
+        var drawn = Recording.Rects[0].Rect;
+        Assert.Equal(Vector2.Zero, view.ToTarget(drawn.Position));
+        Assert.Equal(new Vector2(100, 50), view.ToTarget(new Vector2(drawn.XMax, drawn.YMax)));
+
+        // Into a target of the right size again, no new texture.
+        Assert.Same(texture, RenderCapture.Capture(panel.Transform, 100, 50, Color.Clear, texture));
+    }
+
+    [Fact]
+    public void CaptureOnTheNullBackendReturnsATextureOfTheSize()
+    {
+        using var headless = new TestSupport.TestRuntime();
+        var root = new GameObject("world");
+        var texture = RenderCapture.Capture(root.Transform, 64, 32);
+        Assert.Equal((64, 32), (texture.Width, texture.Height));
+    }
+}
