@@ -179,6 +179,27 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         return Track(name, texture);
     }
 
+    public void UpdateTexture(Texture2D texture, ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        ArgumentNullException.ThrowIfNull(image);
+        EnsureOpen();
+        if (!TryResolve(texture, out var tracked) || tracked.Target is not null)
+        {
+            throw new ArgumentException($"'{texture.Name}' is not a pixel texture of this window.", nameof(texture));
+        }
+
+        if (image.Width != tracked.Texture.Width || image.Height != tracked.Texture.Height)
+        {
+            throw new ArgumentException($"'{texture.Name}' is {tracked.Texture.Width}x{tracked.Texture.Height}, the pixels are {image.Width}x{image.Height}.", nameof(image));
+        }
+
+        fixed (byte* pixels = image.Pixels)
+        {
+            Raylib.UpdateTexture(tracked.Texture, pixels);
+        }
+    }
+
     public Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension)
     {
         EnsureOpen();

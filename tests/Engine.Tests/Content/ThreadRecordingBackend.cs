@@ -44,6 +44,8 @@ internal sealed class ThreadRecordingBackend : IRenderBackend
 
     public Texture2D CreateTexture(string name, ImageData image) => _inner.CreateTexture(name, image);
 
+    public void UpdateTexture(Texture2D texture, ImageData image) => _inner.UpdateTexture(texture, image);
+
     public RenderTexture CreateRenderTexture(string name, int width, int height) => _inner.CreateRenderTexture(name, width, height);
 
     public Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints) => _inner.LoadFont(name, ttf, baseSize, codepoints);

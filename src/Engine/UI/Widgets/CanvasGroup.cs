@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Engine.UI.Events;
 
 namespace Tolven.Engine.UI;
 
@@ -6,11 +7,10 @@ namespace Tolven.Engine.UI;
 /// Fades and gates a subtree: <see cref="Alpha"/> multiplies down through nested groups,
 /// <see cref="Interactable"/> turns controls off, <see cref="BlocksRaycasts"/> off lets the pointer pass
 /// through. A group with <see cref="IgnoreParentGroups"/> starts afresh. Controls ask
-/// <see cref="IsInteractable"/> and <see cref="AllowsRaycasts(GameObject)"/>. When drawing and hit testing,
-/// a group that lets the pointer through hides its whole subtree from hits, even from a child group that
-/// ignores its parents.
+/// <see cref="IsInteractable"/> and <see cref="AllowsRaycasts(GameObject)"/>; the event system reads the
+/// same flags through <see cref="IInteractionFilter"/>.
 /// </summary>
-public sealed class CanvasGroup : Behaviour, IUiSubtreeModifier
+public sealed class CanvasGroup : Behaviour, IUiSubtreeModifier, IInteractionFilter
 {
     private float _alpha = 1f;
 
@@ -27,10 +27,10 @@ public sealed class CanvasGroup : Behaviour, IUiSubtreeModifier
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>False when a live group on the object or above it (up to one that ignores its parents) is not interactable.</summary>
-    public static bool IsInteractable(GameObject go) => Walk(go, interactable: true);
+    public static bool IsInteractable(GameObject go) => InteractionFilters.IsInteractable(go);
 
     /// <summary>False when a live group on the object or above it (up to one that ignores its parents) lets the pointer through.</summary>
-    public static bool AllowsRaycasts(GameObject go) => Walk(go, interactable: false);
+    public static bool AllowsRaycasts(GameObject go) => InteractionFilters.BlocksRaycasts(go);
 
     /// <summary>The alpha the groups on and above the object give it.</summary>
     public static float GetAlpha(GameObject go)
@@ -69,33 +69,7 @@ public sealed class CanvasGroup : Behaviour, IUiSubtreeModifier
 
     public void EndSubtree(UiDrawContext context) => context.PopAlpha();
 
-    public bool AllowsRaycast(Vector2 screenPoint, Canvas canvas) => BlocksRaycasts;
-
-    private static bool Walk(GameObject go, bool interactable)
-    {
-        for (var t = go.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.ComponentList;
-            var stop = false;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } g)
-                {
-                    if (!(interactable ? g.Interactable : g.BlocksRaycasts))
-                    {
-                        return false;
-                    }
-
-                    stop |= g.IgnoreParentGroups;
-                }
-            }
-
-            if (stop)
-            {
-                return true;
-            }
-        }
-
-        return true;
-    }
+    // Hits are filtered per object by the event system (InteractionFilters), which honours groups that
+    // ignore their parents; pruning the subtree here would hide such a group's children for good.
+    public bool AllowsRaycast(Vector2 screenPoint, Canvas canvas) => true;
 }

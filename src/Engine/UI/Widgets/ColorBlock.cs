@@ -1,6 +1,6 @@
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>The tint of a selectable's target graphic in each state, and how fast it changes.</summary>
 public readonly record struct ColorBlock

@@ -2,7 +2,7 @@ using System.Text;
 using Tolven.Engine.Input;
 using Tolven.Engine.UI.Events;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// A single-line text box. Pressing it selects it in the event system, which gives it the keyboard: typed

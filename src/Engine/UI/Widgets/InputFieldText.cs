@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// Draws an <see cref="InputField"/>'s text left-aligned and centred vertically in this rectangle, with the

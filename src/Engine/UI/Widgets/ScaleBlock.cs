@@ -1,4 +1,4 @@
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>The scale of a selectable's scale target in each state, as a factor of its own scale.</summary>
 public readonly record struct ScaleBlock

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI.Events;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// Scrolls <see cref="Content"/> inside <see cref="Viewport"/> (this object's rectangle when not set) by

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolven.Engine.UI.Events;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// A handle that covers <see cref="Size"/> of its parent's length and sits at <see cref="Value"/> (0 to 1)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI.Events;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// Base of the interactive widgets. Pointer events drive its state (normal, highlighted while hovered,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolven.Engine.UI.Events;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by dragging or clicking along its

@@ -1,6 +1,6 @@
 using Tolven.Engine.UI.Events;
 
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// An on/off selectable: a click flips <see cref="IsOn"/>, and <see cref="Graphic"/> (the check mark) is

@@ -1,4 +1,4 @@
-namespace Tolven.Engine.UI.Widgets;
+namespace Tolven.Engine.UI;
 
 /// <summary>
 /// Keeps at most one of its toggles on. Without <see cref="AllowSwitchOff"/> exactly one stays on: the

@@ -104,9 +104,10 @@ public sealed class MaskAndGroupTests : UiFixture
         var leaf = Box("leaf", child.Transform, new Vector2(10, 10), Vector2.Zero, Color.White);
         Assert.Equal([leaf, button], Hits(270, 480));
 
+        // The pointer passes through the group; the child group that ignores its parents still takes hits.
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        Assert.Empty(Hits(270, 480));
+        Assert.Equal([leaf], Hits(270, 480).Where(g => CanvasGroup.AllowsRaycasts(g.GameObject)));
         Assert.False(CanvasGroup.AllowsRaycasts(button.GameObject));
         Assert.False(CanvasGroup.IsInteractable(button.GameObject));
         Assert.True(CanvasGroup.IsInteractable(leaf.GameObject));

@@ -3,7 +3,6 @@ using Tolven.Engine.Input;
 using Tolven.Engine.Tests.TestSupport;
 using Tolven.Engine.Tests.UI.Events;
 using Tolven.Engine.UI;
-using Tolven.Engine.UI.Widgets;
 using static Tolven.Engine.Tests.UI.Events.UiTestKit;
 
 namespace Tolven.Engine.Tests.UI.Widgets;
