@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tolven.Engine;
+using Tolven.Engine.Audio;
 using Tolven.Engine.Input;
 using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
@@ -28,7 +29,7 @@ internal static class AppHost
 
     private static int RunHeadless(AppOptions options)
     {
-        using var runtime = CreateRuntime(options, new NullRenderBackend(), input: null);
+        using var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null);
         if (options.Frames is { } frames)
         {
             runtime.RunFrames(frames);
@@ -51,7 +52,10 @@ internal static class AppHost
     private static int RunWindow(AppOptions options)
     {
         using var backend = new RaylibBackend();
-        using (var runtime = CreateRuntime(options, backend, backend))
+
+        // With no sound device this is the null backend, after one warning; the game plays on silently.
+        using var audio = RaylibAudioBackend.Open();
+        using (var runtime = CreateRuntime(options, backend, backend, audio))
         {
             runtime.RunRealtime(options.Frames ?? long.MaxValue, () => QuitIfInterrupted(runtime));
 
@@ -71,12 +75,13 @@ internal static class AppHost
         return 0;
     }
 
-    private static EngineRuntime CreateRuntime(AppOptions options, IRenderBackend renderer, IInputBackend? input)
+    private static EngineRuntime CreateRuntime(AppOptions options, IRenderBackend renderer, IInputBackend? input, IAudioBackend? audio)
     {
         var runtime = new EngineRuntime(new EngineOptions
         {
             Renderer = renderer,
             Input = input,
+            Audio = audio,
             DataPath = options.DataDir,
             Primary = true,
         });

@@ -1,3 +1,4 @@
+using Tolven.Engine.Audio;
 using Tolven.Engine.Input;
 using Tolven.Engine.Rendering;
 
@@ -9,6 +10,9 @@ public sealed class EngineOptions
     public IRenderBackend? Renderer { get; init; }
 
     public IInputBackend? Input { get; init; }
+
+    /// <summary>The sound device; the null backend when not set. The runtime does not dispose it.</summary>
+    public IAudioBackend? Audio { get; init; }
 
     /// <summary>Folder of saved state; the user's local application data folder when not set.</summary>
     public string? DataPath { get; init; }

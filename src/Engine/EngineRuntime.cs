@@ -1,4 +1,5 @@
 using System.Collections;
+using Tolven.Engine.Audio;
 using Tolven.Engine.Content;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Input;
@@ -14,7 +15,7 @@ namespace Tolven.Engine;
 /// <summary>
 /// One engine instance: scenes, clocks, input, the frame loop and the main thread's task context. The thread
 /// that creates it is its main thread. Each frame runs: input → Start → Update → routines → task
-/// continuations → tweens → LateUpdate → scene loads → UI layout → draw → end of frame → deferred destroys.
+/// continuations → tweens → LateUpdate → audio → scene loads → UI layout → draw → end of frame → deferred destroys.
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, ...) reach the runtime current on the
 /// calling thread, or the primary one from other threads.
 /// </summary>
@@ -60,6 +61,10 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneManager();
         App = new ApplicationState(this, ResolveDataPath(options.DataPath), ResolveAssetsPath(options.AssetsPath), options.TargetFrameRate);
         Renderer.SetTargetFrameRate(options.TargetFrameRate);
+
+        // The backend belongs to whoever passed it in; the runtime only frees the sounds it loaded.
+        Audio = new AudioSystem(options.Audio ?? new NullAudioBackend(), () => Resources);
+        App.PauseChanged += Audio.SetApplicationPaused;
     }
 
     public static EngineRuntime Current =>
@@ -76,6 +81,8 @@ public sealed class EngineRuntime : IDisposable
     public ApplicationState App { get; }
 
     public IRenderBackend Renderer { get; }
+
+    public AudioSystem Audio { get; }
 
     public FrameSynchronizationContext SyncContext { get; }
 
@@ -152,6 +159,7 @@ public sealed class EngineRuntime : IDisposable
         FrameWaits.Step();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLateUpdates();
+        Audio.Update(Time.UnscaledDeltaTime);
         Scenes.Step();
         Ui.RunLayout();
 
@@ -267,6 +275,7 @@ public sealed class EngineRuntime : IDisposable
 
             FrameWaits.CancelAll();
             Tweens.KillAll();
+            Audio.Dispose();
             _resources?.UnloadAll();
         }
         finally
