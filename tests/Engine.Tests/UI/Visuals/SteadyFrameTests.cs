@@ -11,7 +11,7 @@ namespace Tolven.Engine.Tests.UI.Visuals;
 public sealed class SteadyFrameTests : UiFixture
 {
     public SteadyFrameTests()
-        : base(new QuietBackend())
+        : base(new CountingRenderBackend())
     {
     }
 
@@ -71,6 +71,6 @@ public sealed class SteadyFrameTests : UiFixture
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.True(((QuietBackend)Backend).DrawCalls > 300);
+        Assert.True(((CountingRenderBackend)Backend).DrawCalls > 300);
     }
 }

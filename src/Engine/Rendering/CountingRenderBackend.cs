@@ -1,10 +1,12 @@
 using System.Numerics;
-using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Tests.UI.Visuals;
+namespace Tolven.Engine.Rendering;
 
-/// <summary>A backend that draws (so the draw pass runs) but only counts calls, allocating nothing.</summary>
-public sealed class QuietBackend : IRenderBackend
+/// <summary>
+/// A backend that draws (so the whole draw pass runs) but only counts calls, allocating nothing: for
+/// benchmarks and allocation checks of the drawing code without a window.
+/// </summary>
+public sealed class CountingRenderBackend : IRenderBackend
 {
     private readonly NullRenderBackend _null = new(540, 960);
 
