@@ -1,0 +1,56 @@
+using Tolven.Engine;
+using Tolven.Engine.RaylibBackend;
+
+namespace Tolven.UiSample;
+
+/// <summary>
+/// Draws the engine's test canvas in a real window: sliced panels, buttons with icons, a masked scroll view,
+/// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
+/// Usage: Tolven.UiSample [--frames N] [--screenshot FILE]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var frames = 90L;
+        string? screenshot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length && long.TryParse(args[i + 1], out var n) && n > 0:
+                    frames = n;
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--frames N] [--screenshot FILE]");
+                    return 2;
+            }
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "tolven-uisample");
+        using var backend = new RaylibBackend();
+        using (var runtime = new EngineRuntime(new EngineOptions { Renderer = backend, Input = backend, DataPath = dataDir, Primary = true }))
+        {
+            runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
+            runtime.Scenes.LoadScene(SampleScene.Name);
+            runtime.RunRealtime(frames);
+        }
+
+        if (screenshot is not null)
+        {
+            if (!backend.TakeScreenshot(screenshot))
+            {
+                Console.Error.WriteLine($"UiSample: no frame was shown, so nothing was saved to {screenshot}");
+                return 1;
+            }
+
+            Console.WriteLine($"Saved {Path.GetFullPath(screenshot)}");
+        }
+
+        return 0;
+    }
+}
