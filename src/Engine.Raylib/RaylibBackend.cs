@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Input;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Text;
 using Color = Tolven.Engine.Rendering.Color;
 using Font = Tolven.Engine.Rendering.Font;
 using RlColor = Raylib_cs.Color;
@@ -22,6 +23,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private readonly MainThreadQueue _mainThread;
     private readonly Dictionary<uint, TrackedTexture> _textures = new();
     private readonly Dictionary<uint, RlFont> _fonts = new();
+    private readonly Dictionary<uint, TrackedTexture> _fontAtlases = new();
     private readonly ScissorStack _windowScissor = new();
     private readonly ScissorStack _textureScissor = new();
     private readonly FrameCapture _capture = new();
@@ -311,13 +313,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             throw new InvalidDataException($"'{name}' is not a TrueType or OpenType font.");
         }
 
-        int[]? set = codepoints is { Length: > 0 } ? codepoints.Distinct().Order().ToArray() : null;
+        // Only what the file maps: a Raylib that keeps an empty entry for a missing glyph would hide it from
+        // the fallback chain, and the atlas stays small.
+        var info = TrueTypeInfo.TryRead(ttf);
+        IEnumerable<int> requested = codepoints is { Length: > 0 } ? codepoints : Enumerable.Range(32, 95);
+        var set = requested.Where(c => c >= 32 && (info?.HasGlyph(c) ?? true)).Distinct().Order().ToArray();
+        if (set.Length == 0)
+        {
+            set = [' '];
+        }
+
         RlFont font;
         fixed (byte* data = ttf)
         fixed (int* glyphs = set)
         {
             using var type = ".ttf".ToUtf8Buffer();
-            font = Raylib.LoadFontFromMemory(type.AsPointer(), data, ttf.Length, baseSize, glyphs, set?.Length ?? 0);
+            font = Raylib.LoadFontFromMemory(type.AsPointer(), data, ttf.Length, baseSize, glyphs, set.Length);
         }
 
         // On failure Raylib hands back its built-in font, which must never be unloaded.
@@ -326,10 +337,46 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             throw new InvalidDataException($"'{name}' could not be loaded as a font.");
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Prepare(font.Texture);
         _fonts[font.Texture.Id] = font;
-        IReadOnlyCollection<int> loaded = set ?? Enumerable.Range(32, 95).ToArray();
-        return new Font(name, baseSize, font, loaded, ReleaseFont);
+
+        // The atlas is drawn glyph by glyph like any texture, but it belongs to the font and goes with it.
+        _fontAtlases[font.Texture.Id] = new TrackedTexture(font.Texture, null, FilterMode.Bilinear);
+        var atlas = new Texture2D($"{name} atlas", font.Texture.Width, font.Texture.Height, font.Texture, null);
+        var metrics = info?.MetricsAtPixelHeight(baseSize) ?? FontMetrics.Approximate(baseSize);
+        return new Font(name, baseSize, font, set, ReleaseFont, metrics, ExportGlyphs(font, baseSize, info), atlas);
+    }
+
+    /// <summary>
+    /// Raylib's glyph table in the engine's terms: source rectangles widened by the atlas padding (so bilinear
+    /// edges are not cut) and offsets from the pen on the baseline rather than from the top of the line.
+    /// </summary>
+    private static Dictionary<int, FontGlyph> ExportGlyphs(RlFont font, int baseSize, TrueTypeInfo? info)
+    {
+        // Raylib puts the baseline at the ascent scaled to the pixel height, truncated to whole pixels.
+        var baseline = info is { } i && i.Ascender - i.Descender > 0
+            ? (int)(i.Ascender * (baseSize / (float)(i.Ascender - i.Descender)))
+            : baseSize * 0.8f;
+        float pad = font.GlyphPadding;
+        var glyphs = new Dictionary<int, FontGlyph>(font.GlyphCount);
+        for (var k = 0; k < font.GlyphCount; k++)
+        {
+            var g = font.Glyphs[k];
+            var r = font.Recs[k];
+            if (info is not null && !info.HasGlyph(g.Value))
+            {
+                continue;
+            }
+
+            var source = r.Width > 0 && r.Height > 0
+                ? new Rect(r.X - pad, r.Y - pad, r.Width + (2 * pad), r.Height + (2 * pad))
+                : new Rect(r.X, r.Y, 0, 0);
+            var offset = new Vector2(g.OffsetX - pad, g.OffsetY - baseline - pad);
+            var advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+            glyphs[g.Value] = new FontGlyph(g.Value, source, offset, advance);
+        }
+
+        return glyphs;
     }
 
     // ---- drawing ----
@@ -585,6 +632,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         _textures.Clear();
         _fonts.Clear();
+        _fontAtlases.Clear();
         _capture.Dispose();
         Raylib.CloseWindow();
         _disposed = true;
@@ -636,7 +684,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             RenderTexture2D rt => rt.Texture.Id,
             _ => 0u,
         };
-        if (id == 0 || !_textures.TryGetValue(id, out tracked!))
+        if (id == 0 || !(_textures.TryGetValue(id, out tracked!) || _fontAtlases.TryGetValue(id, out tracked!)))
         {
             return false;
         }
@@ -698,6 +746,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             {
                 return;
             }
+
+            _fontAtlases.Remove(f.Texture.Id);
 
             Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(f);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Tolven.Engine.Text;
 
 namespace Tolven.Engine.Rendering;
 
@@ -69,7 +70,17 @@ public sealed class NullRenderBackend : IRenderBackend
     {
     }
 
-    public Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints) => new(name, baseSize, null, codepoints, null);
+    /// <summary>A font with the stand-in glyph table, for the codepoints the file has (all of them when it cannot be read).</summary>
+    public Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints)
+    {
+        IEnumerable<int> set = codepoints is { Length: > 0 } ? codepoints : Enumerable.Range(32, 95);
+        if (ttf is not null && TrueTypeInfo.TryRead(ttf) is { } info)
+        {
+            set = set.Where(info.HasGlyph);
+        }
+
+        return Font.CreateApproximate(name, baseSize, set);
+    }
 
     public void DrawTexture(Texture2D texture, Rect source, Rect destination, Vector2 origin, float rotation, Color tint)
     {

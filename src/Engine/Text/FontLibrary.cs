@@ -1,0 +1,338 @@
+using System.Runtime.CompilerServices;
+using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine.Text;
+
+/// <summary>
+/// Loads font families at one base size for the codepoints they must show and keeps them. Raylib builds an
+/// atlas only for the codepoints it is given and a font lacking a glyph does not fall back by itself, so the
+/// library keeps, per fallback chain ("ko": Noto Sans KR, then Lexend Deca, ...), a growing glyph set (ASCII
+/// plus the texts it was given) and builds a <see cref="FontSet"/> in which each font of the chain holds the
+/// glyphs of that set it has and the fonts before it lack. Fonts are cached by family, weight, size and
+/// codepoint-set hash; font sets by chain, set and weight. Main thread only.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public const string DefaultChain = "default";
+    public const int DefaultBaseSize = 64;
+
+    public const string LexendDeca = "Lexend Deca";
+    public const string NotoSans = "Noto Sans";
+    public const string NotoSansKR = "Noto Sans KR";
+    public const string NotoSansJP = "Noto Sans JP";
+
+    private static readonly ConditionalWeakTable<EngineRuntime, FontLibrary> s_byRuntime = new();
+
+    private readonly IRenderBackend _backend;
+    private readonly Func<string, byte[]?> _loadBytes;
+    private readonly Dictionary<string, FontFamilyFiles> _families = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, string[]> _chains = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (string Key, FontFamilyFiles[] Families)> _resolved = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, CodepointSet> _glyphSets = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<(string Family, FontWeight Weight, int Size, ulong Hash), Font> _fonts = new();
+    private readonly Dictionary<(string Chain, ulong Hash, bool Bold), FontSet?> _sets = new();
+
+    public FontLibrary(IRenderBackend backend, Func<string, byte[]?> loadBytes, int baseSize = DefaultBaseSize)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(loadBytes);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(baseSize);
+        _backend = backend;
+        _loadBytes = loadBytes;
+        BaseSize = baseSize;
+    }
+
+    /// <summary>Atlas pixel height fonts are rasterised at; text scales from it when drawn.</summary>
+    public int BaseSize { get; }
+
+    /// <summary>Fonts loaded and alive.</summary>
+    public int LoadedFontCount => _fonts.Count;
+
+    /// <summary>The current runtime's library, made with the shipped families on first use.</summary>
+    public static FontLibrary Current => For(EngineRuntime.Current);
+
+    public static FontLibrary For(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return s_byRuntime.GetValue(runtime, static r => CreateStandard(r.Renderer, r.Resources.LoadBytes));
+    }
+
+    /// <summary>
+    /// A library with the families under assets/fonts and their chains: "default" (Lexend Deca for Latin, Noto
+    /// Sans for Cyrillic and Greek, then the CJK families), "ko", "ja", and Noto Sans first for "ru", "uk",
+    /// "bg" and "el". Korean and Japanese text is best drawn from its own family whole: its Latin letters
+    /// then match the CJK glyphs.
+    /// </summary>
+    public static FontLibrary CreateStandard(IRenderBackend backend, Func<string, byte[]?> loadBytes, int baseSize = DefaultBaseSize)
+    {
+        var library = new FontLibrary(backend, loadBytes, baseSize);
+        library.RegisterFamily(LexendDeca, "fonts/LexendDeca-Regular.ttf", "fonts/LexendDeca-Bold.ttf");
+        library.RegisterFamily(NotoSans, "fonts/NotoSans-Regular.ttf", "fonts/NotoSans-Bold.ttf");
+        library.RegisterFamily(NotoSansKR, "fonts/NotoSansKR-Regular.ttf");
+        library.RegisterFamily(NotoSansJP, "fonts/NotoSansJP-Regular.ttf");
+        library.SetChain(DefaultChain, LexendDeca, NotoSans, NotoSansKR, NotoSansJP);
+        library.SetChain("ko", NotoSansKR, LexendDeca, NotoSans);
+        library.SetChain("ja", NotoSansJP, LexendDeca, NotoSans);
+        foreach (var language in (string[])["ru", "uk", "bg", "el"])
+        {
+            library.SetChain(language, NotoSans, LexendDeca, NotoSansKR, NotoSansJP);
+        }
+
+        return library;
+    }
+
+    /// <summary>Adds a family by the asset paths of its files; without a bold file bold text is synthetic.</summary>
+    public void RegisterFamily(string family, string regularPath, string? boldPath = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(family);
+        ArgumentException.ThrowIfNullOrEmpty(regularPath);
+        _families[family] = new FontFamilyFiles(family, regularPath, boldPath);
+        _resolved.Clear();
+        _sets.Clear();
+    }
+
+    public bool HasFamily(string family) => _families.ContainsKey(family);
+
+    /// <summary>Names a fallback chain: glyphs come from the first family that has them.</summary>
+    public void SetChain(string name, params string[] families)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(families);
+        if (families.Length == 0)
+        {
+            throw new ArgumentException("A chain needs at least one family.", nameof(families));
+        }
+
+        _chains[name] = [.. families];
+        _resolved.Clear();
+        _sets.Clear();
+    }
+
+    /// <summary>
+    /// The families a name stands for: a chain ("ko"), a chain of a language tag's first part ("ko-KR"), or a
+    /// family followed by the default chain; anything else is the default chain. Unregistered families are left
+    /// out.
+    /// </summary>
+    public IReadOnlyList<string> ResolveChain(string name) => Array.ConvertAll(Resolve(name).Families, f => f.Name);
+
+    /// <summary>Adds the characters of texts (a localization table, say) to a chain's glyph set.</summary>
+    public void AddTexts(string chain, IEnumerable<string?> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        var (key, families) = Resolve(chain);
+        var set = GlyphSet(key);
+        foreach (var text in texts)
+        {
+            if (!string.IsNullOrEmpty(text) && !Covers(set, families, text))
+            {
+                set = set.WithText(text, cp => AnyHas(families, cp));
+            }
+        }
+
+        _glyphSets[key] = set;
+    }
+
+    /// <summary>The glyph set a chain's fonts are built for now.</summary>
+    public CodepointSet GetGlyphSet(string chain) => GlyphSet(Resolve(chain).Key);
+
+    /// <summary>
+    /// The font set of a chain covering a text: when the text has characters the chain's glyph set lacks (and
+    /// some family has), the set grows and the fonts are built again for it. Null when no family of the chain
+    /// could be loaded.
+    /// </summary>
+    public FontSet? GetFontSet(string chain, string? text = null, bool bold = false)
+    {
+        var (key, families) = Resolve(chain);
+        var glyphs = GlyphSet(key);
+        if (!string.IsNullOrEmpty(text) && !Covers(glyphs, families, text))
+        {
+            glyphs = glyphs.WithText(text, cp => AnyHas(families, cp));
+            _glyphSets[key] = glyphs;
+        }
+
+        if (_sets.TryGetValue((key, glyphs.Hash, bold), out var cached) && !IsStale(cached))
+        {
+            return cached;
+        }
+
+        var set = Build(key, families, glyphs, bold);
+        _sets[(key, glyphs.Hash, bold)] = set;
+        return set;
+    }
+
+    /// <summary>Loads one family's weight for the codepoints of the set it has; cached. Null when it cannot be loaded.</summary>
+    public Font? LoadFont(string family, FontWeight weight, CodepointSet codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(codepoints);
+        if (!_families.TryGetValue(family, out var files) || !files.HasWeight(weight))
+        {
+            return null;
+        }
+
+        var key = (files.Name, weight, BaseSize, codepoints.Hash);
+        if (_fonts.TryGetValue(key, out var font) && !font.IsDisposed)
+        {
+            return font;
+        }
+
+        var bytes = files.Bytes(weight, _loadBytes);
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        var info = files.Info(weight, _loadBytes);
+        var wanted = info is null ? codepoints : codepoints.Where(info.HasGlyph);
+        int[] list = wanted.Count > 0 ? wanted.ToArray() : [' '];
+        try
+        {
+            font = _backend.LoadFont($"{files.Name} {weight}", bytes, BaseSize, list);
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+        {
+            EngineLog.Error($"Font '{files.Name}' ({weight}) could not be loaded.", e);
+            return null;
+        }
+
+        _fonts[key] = font;
+        return font;
+    }
+
+    /// <summary>Frees every font this library loaded.</summary>
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            font.Dispose();
+        }
+
+        _fonts.Clear();
+        _sets.Clear();
+    }
+
+    private CodepointSet GlyphSet(string key) => _glyphSets.TryGetValue(key, out var set) ? set : CodepointSet.Ascii;
+
+    private (string Key, FontFamilyFiles[] Families) Resolve(string name)
+    {
+        name = string.IsNullOrEmpty(name) ? DefaultChain : name;
+        if (_resolved.TryGetValue(name, out var hit))
+        {
+            return hit;
+        }
+
+        string key;
+        IEnumerable<string> families;
+        var dash = name.IndexOfAny(['-', '_']);
+        if (_chains.TryGetValue(name, out var chain))
+        {
+            (key, families) = (name, chain);
+        }
+        else if (dash > 0 && _chains.TryGetValue(name[..dash], out chain))
+        {
+            (key, families) = (name[..dash], chain);
+        }
+        else if (_families.ContainsKey(name))
+        {
+            // A family alone still falls back to the default chain for what it lacks.
+            var fallback = _chains.TryGetValue(DefaultChain, out var d) ? d : [];
+            (key, families) = ("family:" + name, fallback.Where(f => !string.Equals(f, name, StringComparison.OrdinalIgnoreCase)).Prepend(name));
+        }
+        else
+        {
+            if (!string.Equals(name, DefaultChain, StringComparison.OrdinalIgnoreCase))
+            {
+                EngineLog.Warning($"No font chain or family '{name}'; the default chain is used.");
+            }
+
+            (key, families) = (DefaultChain, _chains.TryGetValue(DefaultChain, out var d) ? d : _families.Keys.ToArray());
+        }
+
+        var files = families.Select(f => _families.GetValueOrDefault(f)).OfType<FontFamilyFiles>().Distinct().ToArray();
+        var resolved = (key, files);
+        _resolved[name] = resolved;
+        return resolved;
+    }
+
+    private bool AnyHas(FontFamilyFiles[] families, int codepoint)
+    {
+        foreach (var f in families)
+        {
+            if (f.Has(FontWeight.Regular, codepoint, _loadBytes))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the set already has every character of the text that some family could draw.</summary>
+    private bool Covers(CodepointSet set, FontFamilyFiles[] families, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp >= 32 && !set.Contains(cp) && AnyHas(families, cp))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsStale(FontSet? set)
+    {
+        if (set is null)
+        {
+            return false;
+        }
+
+        foreach (var f in set.Fonts)
+        {
+            if (f.IsDisposed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private FontSet? Build(string key, FontFamilyFiles[] families, CodepointSet glyphs, bool bold)
+    {
+        var regular = new List<Font>();
+        var boldFaces = new List<Font?>();
+        var remaining = glyphs;
+        foreach (var family in families)
+        {
+            if (family.Bytes(FontWeight.Regular, _loadBytes) is null)
+            {
+                continue;
+            }
+
+            // Each font holds only what the fonts before it lack; the first is always loaded, for its metrics.
+            var part = remaining.Where(cp => family.Has(FontWeight.Regular, cp, _loadBytes));
+            if (part.Count == 0 && regular.Count > 0)
+            {
+                continue;
+            }
+
+            if (LoadFont(family.Name, FontWeight.Regular, part) is not { } font)
+            {
+                continue;
+            }
+
+            regular.Add(font);
+            boldFaces.Add(bold && family.HasWeight(FontWeight.Bold) ? LoadFont(family.Name, FontWeight.Bold, part) : null);
+            remaining = remaining.Except(part);
+            if (remaining.Count == 0)
+            {
+                break;
+            }
+        }
+
+        return regular.Count == 0 ? null : new FontSet(regular, boldFaces, key);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tolven.Engine.Text;
+
+public enum FontWeight
+{
+    Regular,
+    Bold,
+}

@@ -1,0 +1,10 @@
+namespace Tolven.Engine.Text;
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break to fit the rectangle's width.</summary>
+    Wrap,
+
+    /// <summary>Lines break only at newlines and may run past the rectangle.</summary>
+    Overflow,
+}

@@ -1,0 +1,17 @@
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine.Text;
+
+/// <summary>A character with its glyph found: the font it comes from and its advance in local units.</summary>
+internal struct ShapedChar
+{
+    public Font? Font;
+    public FontGlyph Glyph;
+    public float Advance;
+
+    /// <summary>Local units per atlas pixel.</summary>
+    public float Scale;
+
+    public float SyntheticBold;
+    public bool Drawable;
+}

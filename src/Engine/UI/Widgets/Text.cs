@@ -1,0 +1,563 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Text;
+
+namespace Tolven.Engine.UI;
+
+/// <summary>
+/// A text drawn glyph by glyph from font atlases. The font is a family or a language's fallback chain from
+/// the runtime's <see cref="FontLibrary"/> (the library grows the chain's glyph set to cover the text), or an
+/// explicit <see cref="Text.FontSet"/>. Sizes are em sizes in canvas units. Supports rich-text tags (colour,
+/// size, bold), wrapping, alignment, truncation, best fit, an outline and a drop shadow drawn under the face.
+/// The layout is kept until the text, its style or its rectangle changes; <see cref="Glyphs"/> exposes it
+/// for reading and writing, and <see cref="TextEffect"/>s on the same object modify a per-draw copy. A
+/// static text allocates nothing per frame. It takes no pointer hits unless <see cref="Graphic.RaycastTarget"/>
+/// is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private const float Epsilon = 0.001f;
+    private const float Diagonal = 0.70710677f;
+
+    private static readonly Vector2[] s_outline8 =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(Diagonal, Diagonal), new(-Diagonal, Diagonal), new(Diagonal, -Diagonal), new(-Diagonal, -Diagonal),
+    ];
+
+    private static readonly Vector2[] s_outline4 = [new(1f, 1f), new(-1f, 1f), new(1f, -1f), new(-1f, -1f)];
+
+    private readonly RichTextParser _parser = new();
+    private readonly List<TextChar> _chars = new();
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private readonly List<TextGlyph> _drawn = new();
+
+    private string _value = string.Empty;
+    private bool _richText = true;
+    private string _fontFamily = FontLibrary.DefaultChain;
+    private FontWeight _fontWeight;
+    private FontSet? _fontSet;
+    private float _fontSize = 40f;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private float _lineSpacing = 1f;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    private bool _bestFit;
+    private float _bestFitMinSize = 10f;
+    private float _bestFitMaxSize = 80f;
+
+    private FontSet? _resolved;
+    private bool _fontDirty = true;
+    private bool _charsDirty = true;
+    private bool _layoutDirty = true;
+    private Color _parsedColor;
+    private Rect _laidOutRect;
+    private int _version;
+    private int _preferredWidthVersion = -1;
+    private float _preferredWidth;
+    private int _preferredHeightVersion = -1;
+    private float _preferredHeightFor;
+    private float _preferredHeight;
+    private bool _warnedNoFont;
+    private float _appliedFontSize;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>Raised after the glyphs were laid out again; handlers may adjust <see cref="Glyphs"/>.</summary>
+    public event Action<Text>? GlyphsBuilt;
+
+    /// <summary>The string shown, with its rich-text tags.</summary>
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(_value, value, StringComparison.Ordinal))
+            {
+                _value = value;
+                _fontDirty = _charsDirty = true;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>Whether tags are read; false shows them as text.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set => SetFontInput(ref _richText, value);
+    }
+
+    /// <summary>A family ("Lexend Deca") or a fallback chain, often a language ("ko", "ja-JP").</summary>
+    public string FontFamily
+    {
+        get => _fontFamily;
+        set => SetFontInput(ref _fontFamily, string.IsNullOrEmpty(value) ? FontLibrary.DefaultChain : value);
+    }
+
+    public FontWeight FontWeight
+    {
+        get => _fontWeight;
+        set => SetFontInput(ref _fontWeight, value);
+    }
+
+    /// <summary>Fonts to use instead of <see cref="FontFamily"/>; they must already hold the text's glyphs.</summary>
+    public FontSet? FontSet
+    {
+        get => _fontSet;
+        set
+        {
+            if (!ReferenceEquals(_fontSet, value))
+            {
+                _fontSet = value;
+                _fontDirty = true;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>A single font to use (a set of one), or the explicit set's first font.</summary>
+    public Font? Font
+    {
+        get => _fontSet?.Primary;
+        set => FontSet = value is null ? null : new FontSet(value);
+    }
+
+    /// <summary>Em size in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => SetCharsInput(ref _fontSize, Math.Max(0f, value));
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => SetLayoutInput(ref _alignment, value);
+    }
+
+    /// <summary>Multiplies the distance from one line to the next.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => SetLayoutInput(ref _lineSpacing, value);
+    }
+
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => SetLayoutInput(ref _horizontalOverflow, value);
+    }
+
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => _verticalOverflow;
+        set => SetLayoutInput(ref _verticalOverflow, value);
+    }
+
+    /// <summary>Picks the largest whole size in [min, max] at which the text fits without breaking a word.</summary>
+    public bool BestFit
+    {
+        get => _bestFit;
+        set => SetLayoutInput(ref _bestFit, value);
+    }
+
+    public float BestFitMinSize
+    {
+        get => _bestFitMinSize;
+        set => SetLayoutInput(ref _bestFitMinSize, value);
+    }
+
+    public float BestFitMaxSize
+    {
+        get => _bestFitMaxSize;
+        set => SetLayoutInput(ref _bestFitMaxSize, value);
+    }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Outline distance in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Eight copies round the glyph (smooth), or four diagonal ones (cheaper).</summary>
+    public bool OutlineEightWay { get; set; } = true;
+
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 160);
+
+    /// <summary>Shadow offset in canvas units, y up; zero draws none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    /// <summary>The laid-out glyphs, writable: a change lasts until the next layout.</summary>
+    public Span<TextGlyph> Glyphs
+    {
+        get
+        {
+            EnsureLayout();
+            return CollectionsMarshal.AsSpan(_layout.Glyphs);
+        }
+    }
+
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.Lines;
+        }
+    }
+
+    /// <summary>Characters once tags are taken out, spaces and newlines included.</summary>
+    public int CharacterCount
+    {
+        get
+        {
+            EnsureChars();
+            return _chars.Count;
+        }
+    }
+
+    /// <summary>The font set the text is drawn with; null when none could be loaded.</summary>
+    public FontSet? ResolvedFontSet
+    {
+        get
+        {
+            EnsureFont();
+            return _resolved;
+        }
+    }
+
+    /// <summary>The size used after best fit.</summary>
+    public float AppliedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _appliedFontSize;
+        }
+    }
+
+    /// <summary>Width of the widest line and height of the lines, as laid out.</summary>
+    public Vector2 LayoutSize
+    {
+        get
+        {
+            EnsureLayout();
+            return new Vector2(_layout.Width, _layout.Height);
+        }
+    }
+
+    /// <summary>Whether lines were left out for want of height.</summary>
+    public bool IsTruncated
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.Truncated;
+        }
+    }
+
+    /// <summary>Counts layouts; it moves whenever <see cref="Glyphs"/> is built again.</summary>
+    public int LayoutVersion { get; private set; }
+
+    /// <summary>The glyphs of the last draw, after effects.</summary>
+    internal ReadOnlySpan<TextGlyph> DrawnGlyphs => CollectionsMarshal.AsSpan(_drawn);
+
+    /// <summary>Lays the text out again at the next read or draw.</summary>
+    public void SetLayoutDirty()
+    {
+        _fontDirty = _charsDirty = _layoutDirty = true;
+        Changed();
+    }
+
+    /// <summary>Width of the widest line with no wrapping, at <see cref="FontSize"/>.</summary>
+    public float GetPreferredWidth()
+    {
+        EnsureFont();
+        EnsureChars();
+        if (_preferredWidthVersion != _version)
+        {
+            _preferredWidthVersion = _version;
+            _preferredWidth = Measure(float.PositiveInfinity).X;
+        }
+
+        return _preferredWidth;
+    }
+
+    /// <summary>Height of all lines when laid out <paramref name="forWidth"/> wide (wrapping if the text wraps), at <see cref="FontSize"/>.</summary>
+    public float GetPreferredHeight(float forWidth)
+    {
+        EnsureFont();
+        EnsureChars();
+        if (_preferredHeightVersion != _version || _preferredHeightFor != forWidth)
+        {
+            _preferredHeightVersion = _version;
+            _preferredHeightFor = forWidth;
+            _preferredHeight = Measure(_horizontalOverflow == HorizontalWrapMode.Wrap ? forWidth : float.PositiveInfinity).Y;
+        }
+
+        return _preferredHeight;
+    }
+
+    protected internal override void Populate(UiDrawContext context)
+    {
+        EnsureLayout();
+        if (_layout.Glyphs.Count == 0)
+        {
+            _drawn.Clear();
+            return;
+        }
+
+        CollectionsMarshal.SetCount(_drawn, _layout.Glyphs.Count);
+        var glyphs = CollectionsMarshal.AsSpan(_drawn);
+        CollectionsMarshal.AsSpan(_layout.Glyphs).CopyTo(glyphs);
+        RunEffects(glyphs);
+
+        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0)
+        {
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                DrawCopies(context, glyphs[i], ShadowOffset, CopyTint(ShadowColor, glyphs[i]));
+            }
+        }
+
+        if (OutlineWidth > 0f && OutlineColor.A > 0)
+        {
+            var directions = OutlineEightWay ? s_outline8 : s_outline4;
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                foreach (var d in directions)
+                {
+                    DrawCopies(context, glyphs[i], d * OutlineWidth, CopyTint(OutlineColor, glyphs[i]));
+                }
+            }
+        }
+
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var g = glyphs[i];
+            DrawCopies(context, g, Vector2.Zero, g.Color);
+        }
+    }
+
+    private void RunEffects(Span<TextGlyph> glyphs)
+    {
+        var components = GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is TextEffect { IsActiveAndEnabled: true } effect)
+            {
+                try
+                {
+                    effect.ModifyGlyphs(this, glyphs);
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Exception(e, $"Text effect {effect.GetType().Name} on '{GameObject.Name}'");
+                }
+            }
+        }
+    }
+
+    /// <summary>An outline's or shadow's colour, faded with the glyph.</summary>
+    private static Color CopyTint(Color color, in TextGlyph g) => color with { A = (byte)(color.A * g.Color.A / 255) };
+
+    /// <summary>Draws a glyph at an offset, twice when it is synthetic bold.</summary>
+    private void DrawCopies(UiDrawContext context, in TextGlyph g, Vector2 offset, Color tint)
+    {
+        if (!g.Visible || g.Font?.Atlas is not { } atlas)
+        {
+            return;
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        g.GetCorners(corners);
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] += offset;
+        }
+
+        context.DrawQuad(Transform, corners, atlas, g.Source, tint);
+        if (g.SyntheticBold > 0f)
+        {
+            var bold = new Vector2(g.SyntheticBold, 0f);
+            for (var i = 0; i < 4; i++)
+            {
+                corners[i] += bold;
+            }
+
+            context.DrawQuad(Transform, corners, atlas, g.Source, tint);
+        }
+    }
+
+    private Vector2 Measure(float width)
+    {
+        if (_resolved is null)
+        {
+            return Vector2.Zero;
+        }
+
+        var wrap = float.IsFinite(width) ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        var settings = new TextLayoutSettings(new Rect(0f, 0f, float.IsFinite(width) ? width : 0f, 0f), TextAnchor.UpperLeft, wrap, VerticalWrapMode.Overflow, _lineSpacing);
+        _measure.Build(_chars, _resolved, settings, emitGlyphs: false);
+        return new Vector2(_measure.Width, _measure.Height);
+    }
+
+    private void EnsureFont()
+    {
+        if (!_fontDirty)
+        {
+            return;
+        }
+
+        _fontDirty = false;
+        var before = _resolved;
+        if (_fontSet is not null)
+        {
+            _resolved = _fontSet;
+        }
+        else if (EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            var bold = _fontWeight == FontWeight.Bold || (_richText && _value.Contains("<b>", StringComparison.OrdinalIgnoreCase));
+            _resolved = FontLibrary.For(runtime).GetFontSet(_fontFamily, _value, bold);
+        }
+        else
+        {
+            _resolved = null;
+        }
+
+        if (_resolved is null && !_warnedNoFont)
+        {
+            _warnedNoFont = true;
+            EngineLog.Warning($"Text '{GameObject.Name}' has no font it can load ('{_fontFamily}'); it draws nothing.");
+        }
+
+        if (!ReferenceEquals(before, _resolved))
+        {
+            _layoutDirty = true;
+            _version++;
+        }
+    }
+
+    private void EnsureChars()
+    {
+        if (Color != _parsedColor)
+        {
+            _charsDirty = true;
+        }
+
+        if (!_charsDirty)
+        {
+            return;
+        }
+
+        _charsDirty = false;
+        _parsedColor = Color;
+        _parser.Parse(_value, _richText, Color, _fontSize, _fontWeight == FontWeight.Bold, _chars);
+        _layoutDirty = true;
+        _version++;
+    }
+
+    private void EnsureLayout()
+    {
+        EnsureFont();
+        EnsureChars();
+        var rect = RectTransform.Rect;
+        if (!_layoutDirty && rect == _laidOutRect)
+        {
+            return;
+        }
+
+        _layoutDirty = false;
+        _laidOutRect = rect;
+        if (_resolved is null)
+        {
+            _layout.Clear();
+            _appliedFontSize = _fontSize;
+        }
+        else
+        {
+            var scale = _bestFit && _fontSize > 0f ? FindBestFit(rect) / _fontSize : 1f;
+            _appliedFontSize = _fontSize * scale;
+            _layout.Build(_chars, _resolved, Settings(rect, scale, _verticalOverflow));
+        }
+
+        LayoutVersion++;
+        GlyphsBuilt?.Invoke(this);
+    }
+
+    private TextLayoutSettings Settings(Rect rect, float scale, VerticalWrapMode vertical) =>
+        new(rect, _alignment, _horizontalOverflow, vertical, _lineSpacing, scale);
+
+    private float FindBestFit(Rect rect)
+    {
+        var lo = (int)MathF.Ceiling(Math.Max(1f, Math.Min(_bestFitMinSize, _bestFitMaxSize)));
+        var hi = (int)MathF.Floor(Math.Max(_bestFitMinSize, _bestFitMaxSize));
+        hi = Math.Max(lo, hi);
+        var best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (Fits(rect, mid))
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Fits(Rect rect, float size)
+    {
+        _measure.Build(_chars, _resolved!, Settings(rect, size / _fontSize, VerticalWrapMode.Overflow), emitGlyphs: false);
+        return _measure.Height <= rect.Height + Epsilon
+            && _measure.ForcedBreaks == 0
+            && (_horizontalOverflow == HorizontalWrapMode.Wrap || _measure.Width <= rect.Width + Epsilon);
+    }
+
+    private void Changed()
+    {
+        _layoutDirty = true;
+        _version++;
+    }
+
+    private void SetFontInput<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _fontDirty = _charsDirty = true;
+            Changed();
+        }
+    }
+
+    private void SetCharsInput<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _charsDirty = true;
+            Changed();
+        }
+    }
+
+    private void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Changed();
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Text;
+
+// Inside the namespace, so that "Text" names the widget rather than this namespace.
+using Tolven.Engine.Text;
+using Tolven.Engine.UI;
+
+/// <summary>
+/// The text widget on a 1080 x 1920 window, where a canvas unit is a window pixel: the text's rectangle is
+/// 200 x 100 at the centre, so its local (x, y) is window (540 + x, 960 - y).
+/// </summary>
+public sealed class TextTests : IDisposable
+{
+    private static readonly Color Face = new(250, 240, 230);
+    private readonly RecordingBackend _backend = new(1080, 1920);
+    private readonly EngineRuntime _rt;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+    private readonly Canvas _canvas;
+    private readonly Font _font = TestFonts.Both();
+
+    public TextTests()
+    {
+        _rt = new EngineRuntime(new EngineOptions { Renderer = _backend, DataPath = _dir });
+        var go = new GameObject("ui", typeof(RectTransform));
+        _canvas = go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>();
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private Text MakeText(string value, FontSet? fonts = null)
+    {
+        var go = new GameObject("label", typeof(RectTransform));
+        go.Transform.SetParent(_canvas.Transform, false);
+        var text = go.AddComponent<Text>();
+        text.RectTransform.SizeDelta = new Vector2(200, 100);
+        text.FontSet = fonts ?? new FontSet(_font);
+        text.FontSize = 20;
+        text.Color = Face;
+        text.Value = value;
+        return text;
+    }
+
+    private List<(Rect Rect, Color Color, Rect? Clip)> Drawn() => _backend.Rects;
+
+    [Fact]
+    public void GlyphsDrawAsAtlasQuadsAtTheirLayoutPlaces_TextsTakeNoHits()
+    {
+        var text = MakeText("ab");
+        Assert.False(text.RaycastTarget);
+        _rt.Step();
+
+        Assert.Equal(["texture Both atlas", "texture Both atlas", "end"], _backend.Calls);
+        Assert.Equal(new Rect(440, 910, 11, 16), Drawn()[0].Rect);
+        Assert.Equal(new Rect(451, 910, 11, 16), Drawn()[1].Rect);
+        Assert.All(Drawn(), d => Assert.Equal(Face, d.Color));
+
+        var hits = new List<Graphic>();
+        _canvas.Raycast(new Vector2(445, 1920 - 915), hits);
+        Assert.Empty(hits);
+    }
+
+    [Fact]
+    public void ShadowThenOutlineCopiesDrawUnderTheFaces()
+    {
+        var text = MakeText("ab");
+        var outline = new Color(200, 0, 0);
+        var shadow = new Color(0, 0, 0, 128);
+        text.OutlineColor = outline;
+        text.OutlineWidth = 2f;
+        text.ShadowColor = shadow;
+        text.ShadowOffset = new Vector2(3, -3);
+        _rt.Step();
+
+        var drawn = Drawn();
+        Assert.Equal(2 + 16 + 2, drawn.Count);
+        Assert.Equal(
+            [.. Enumerable.Repeat(shadow, 2), .. Enumerable.Repeat(outline, 16), Face, Face],
+            drawn.Select(d => d.Color));
+
+        var face = drawn[^2].Rect;
+        Assert.Equal(face with { X = face.X + 3, Y = face.Y + 3 }, drawn[0].Rect);
+        var offsets = drawn.Skip(2).Take(8).Select(d => (MathF.Round(d.Rect.X - face.X, 2), MathF.Round(d.Rect.Y - face.Y, 2))).ToHashSet();
+        Assert.Equal(8, offsets.Count);
+        Assert.Contains((2f, 0f), offsets);
+        Assert.Contains((1.41f, -1.41f), offsets);
+
+        // Four diagonal copies on request; copies fade with the face.
+        text.OutlineEightWay = false;
+        text.ShadowOffset = Vector2.Zero;
+        text.Color = Face with { A = 102 };
+        _rt.Step();
+        Assert.Equal(4 + 4 + 2, Drawn().Count);
+        Assert.Equal(new Color(200, 0, 0, 102), Drawn()[0].Color);
+    }
+
+    [Fact]
+    public void GlyphsCanBeReadAndChanged_TheChangeDrawsAndLastsUntilTheNextLayout()
+    {
+        var text = MakeText("abc");
+        Assert.Equal(3, text.Glyphs.Length);
+        Assert.Equal(new Vector2(-94.5f, 42f), text.Glyphs[0].Center);
+
+        text.Glyphs[0].Center += new Vector2(10, 0);
+        text.Glyphs[1].Visible = false;
+        text.Glyphs[2].Scale = 2f;
+        _rt.Step();
+        Assert.Equal(2, Drawn().Count);
+        Assert.Equal(new Rect(450, 910, 11, 16), Drawn()[0].Rect);
+        Assert.Equal(new Rect(462 - 5.5f, 918 - 16, 22, 32), Drawn()[1].Rect);
+
+        _rt.Step();
+        Assert.Equal(new Rect(450, 910, 11, 16), Drawn()[0].Rect);
+
+        // A turned glyph goes as two triangles.
+        text.Glyphs[0].Rotation = 30f;
+        _rt.Step();
+        Assert.Equal("triangles 6", _backend.Calls[0]);
+
+        text.Value = "abd";
+        Assert.Equal(new Vector2(-94.5f, 42f), text.Glyphs[0].Center);
+        Assert.True(text.Glyphs[1].Visible);
+    }
+
+    [Fact]
+    public void LayoutIsRebuiltOnlyWhenWhatItDependsOnChanges()
+    {
+        var text = MakeText("hello");
+        var built = 0;
+        text.GlyphsBuilt += _ => built++;
+        _rt.RunFrames(5);
+        Assert.Equal(1, built);
+
+        text.Value = new string("hello".ToCharArray());
+        text.OutlineWidth = 3f;
+        text.ShadowOffset = new Vector2(2, -2);
+        _rt.RunFrames(2);
+        Assert.Equal(1, built);
+
+        var changes = new Action[]
+        {
+            () => text.Value = "hullo",
+            () => text.FontSize = 22,
+            () => text.Alignment = TextAnchor.LowerRight,
+            () => text.LineSpacing = 1.2f,
+            () => text.RectTransform.SizeDelta = new Vector2(150, 100),
+            () => text.Color = Color.Red,
+            () => text.RichText = false,
+            () => text.FontSet = new FontSet(TestFonts.Latin()),
+        };
+        foreach (var change in changes)
+        {
+            var before = built;
+            change();
+            _rt.RunFrames(2);
+            Assert.Equal(before + 1, built);
+        }
+
+        Assert.Equal(built, text.LayoutVersion);
+    }
+
+    [Fact]
+    public void DrawingAStaticTextAllocatesNothing()
+    {
+        var text = MakeText("<color=#FFCC00>Hello</color> 안녕하세요 <b>world</b>");
+        text.OutlineWidth = 2f;
+        text.ShadowOffset = new Vector2(2, -2);
+        text.GameObject.AddComponent<WaveEffect>();
+        text.GameObject.AddComponent<TypewriterEffect>().Complete();
+        _rt.Step();
+        Assert.True(Drawn().Count >= text.Glyphs.Length * 10);
+
+        var context = _rt.UiContext;
+        context.Begin(_canvas, new NullRenderBackend(1080, 1920));
+        for (var i = 0; i < 3; i++)
+        {
+            text.Populate(context);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            text.Populate(context);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        context.End();
+    }
+
+    [Fact]
+    public void TypewriterRevealsCharactersOverTime_SpacesTakeTheirTurn_ANewTextStartsOver()
+    {
+        var text = MakeText("Hello world");
+        var typewriter = text.GameObject.AddComponent<TypewriterEffect>();
+        typewriter.CharactersPerSecond = 10f;
+        var completed = 0;
+        typewriter.Completed += _ => completed++;
+
+        _rt.RunFrames(33);
+        Assert.Equal(5, typewriter.VisibleCharacters);
+        Assert.Equal(5, Drawn().Count);
+        Assert.Equal(0, completed);
+
+        _rt.RunFrames(34);
+        Assert.Equal(11, typewriter.VisibleCharacters);
+        Assert.Equal(10, Drawn().Count);
+        Assert.True(typewriter.IsComplete);
+        Assert.Equal(1, completed);
+        _rt.RunFrames(5);
+        Assert.Equal(1, completed);
+
+        text.Value = "Again";
+        _rt.Step();
+        Assert.Empty(Drawn());
+        typewriter.Complete();
+        _rt.Step();
+        Assert.Equal(5, Drawn().Count);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void EffectsWorkOnACopyEachDraw_TheLayoutStaysPut()
+    {
+        var text = MakeText("abc");
+        var wave = text.GameObject.AddComponent<WaveEffect>();
+        wave.Amplitude = 10f;
+        wave.Frequency = 0.7f;
+        wave.CharacterPhase = 0.5f;
+        var laidOut = text.Glyphs[1].Center;
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            _rt.Step();
+            var t = (float)_rt.Time.ScaledTime;
+            var expected = laidOut.Y + (10f * MathF.Sin((2f * MathF.PI * 0.7f * t) + 0.5f));
+            Assert.Equal(expected, text.DrawnGlyphs[1].Center.Y, 3);
+        }
+
+        Assert.Equal(laidOut, text.Glyphs[1].Center);
+    }
+
+    [Fact]
+    public void BestFitPicksTheLargestWholeSizeThatFitsWithoutBreakingAWord()
+    {
+        var text = MakeText("abcd abcd");
+        text.RectTransform.SizeDelta = new Vector2(88, 100);
+        text.BestFit = true;
+        text.BestFitMinSize = 10;
+        text.BestFitMaxSize = 80;
+
+        // At 40 each "abcd" is 88 wide on a line of its own and two lines are 80 tall; at 41 a word would break.
+        Assert.Equal(2, text.Lines.Count);
+        Assert.Equal(40f, text.AppliedFontSize);
+
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(17f, text.AppliedFontSize);
+        Assert.Single(text.Lines);
+    }
+
+    [Fact]
+    public void PreferredSizesMeasureTheTextUnwrappedAndWrappedToAWidth()
+    {
+        var text = MakeText("ab cd\nx");
+        Assert.Equal(55f, text.GetPreferredWidth());
+        Assert.Equal(60f, text.GetPreferredHeight(30f));
+        Assert.Equal(40f, text.GetPreferredHeight(1000f));
+
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(40f, text.GetPreferredHeight(30f));
+
+        text.Value = "<size=40>ab</size>";
+        Assert.Equal(44f, text.GetPreferredWidth());
+        Assert.Equal(40f, text.GetPreferredHeight(30f));
+    }
+
+    [Fact]
+    public void BoldDrawsFromTheBoldFace()
+    {
+        var text = MakeText("a<b>b</b>", new FontSet([TestFonts.Latin("Regular")], [TestFonts.Latin("Bold")]));
+        _rt.Step();
+        Assert.Equal(["texture Regular atlas", "texture Bold atlas", "end"], _backend.Calls);
+
+        text.FontWeight = FontWeight.Bold;
+        _rt.Step();
+        Assert.Equal(["texture Bold atlas", "texture Bold atlas", "end"], _backend.Calls);
+
+        // With no bold face, a second copy a little to the right thickens the regular one.
+        text.FontSet = new FontSet(TestFonts.Latin("Regular"));
+        _rt.Step();
+        Assert.Equal(4, Drawn().Count);
+        Assert.True(Drawn()[1].Rect.X > Drawn()[0].Rect.X);
+    }
+}
