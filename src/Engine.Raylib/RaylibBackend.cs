@@ -3,7 +3,7 @@ using Raylib_cs;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Input;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 using Color = Tolven.Engine.Rendering.Color;
 using Font = Tolven.Engine.Rendering.Font;
 using RlColor = Raylib_cs.Color;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 
 namespace Tolven.Engine.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 
 namespace Tolven.Engine.Rendering;
 

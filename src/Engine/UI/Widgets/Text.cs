@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
+using Tolven.Engine.UI.Layout;
 
 namespace Tolven.Engine.UI;
 
@@ -16,7 +17,7 @@ namespace Tolven.Engine.UI;
 /// static text allocates nothing per frame. It takes no pointer hits unless <see cref="Graphic.RaycastTarget"/>
 /// is set.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ILayoutElement
 {
     private const float Epsilon = 0.001f;
     private const float Diagonal = 0.70710677f;
@@ -305,8 +306,40 @@ public sealed class Text : Graphic
         return _preferredHeight;
     }
 
+    // Layout groups and fitters size a text by its natural width and its wrapped height at the width it got.
+    float ILayoutElement.MinWidth => 0f;
+
+    float ILayoutElement.PreferredWidth => GetPreferredWidth();
+
+    float ILayoutElement.FlexibleWidth => -1f;
+
+    float ILayoutElement.MinHeight => 0f;
+
+    float ILayoutElement.PreferredHeight => GetPreferredHeight(RectTransform.Rect.Width);
+
+    float ILayoutElement.FlexibleHeight => -1f;
+
+    int ILayoutElement.LayoutPriority => 0;
+
+    void ILayoutElement.CalculateLayoutInputHorizontal()
+    {
+    }
+
+    void ILayoutElement.CalculateLayoutInputVertical()
+    {
+    }
+
+    protected override void OnEnable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+
+    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+
     protected internal override void Populate(UiDrawContext context)
     {
+        if (Mask.HidesGraphicOn(GameObject))
+        {
+            return;
+        }
+
         EnsureLayout();
         if (_layout.Glyphs.Count == 0)
         {
@@ -530,6 +563,10 @@ public sealed class Text : Graphic
     {
         _layoutDirty = true;
         _version++;
+        if (IsActiveAndEnabled)
+        {
+            LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+        }
     }
 
     private void SetFontInput<T>(ref T field, T value)

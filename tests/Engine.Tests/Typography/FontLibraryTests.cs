@@ -2,9 +2,9 @@ using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.TestSupport;
 
-namespace Tolven.Engine.Tests.Text;
+namespace Tolven.Engine.Tests.Typography;
 
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 
 /// <summary>The shipped fonts through the null backend: real character maps, stand-in glyph tables.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tolven.Engine.UI;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// Lays styled characters out in a rectangle: finds each glyph down the font set's chain, breaks lines at

@@ -1,6 +1,6 @@
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>A character with its glyph found: the font it comes from and its advance in local units.</summary>
 internal struct ShapedChar

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// A sorted, deduplicated set of codepoints: the glyphs a font atlas is built for. Control characters are

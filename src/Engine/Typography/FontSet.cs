@@ -1,6 +1,6 @@
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// An ordered fallback chain of fonts: a glyph comes from the first font that has it. Each entry may have a

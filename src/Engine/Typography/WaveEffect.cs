@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>Moves each glyph up and down on a sine wave that runs along the text.</summary>
 public sealed class WaveEffect : TextEffect

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// Turns a text with tags into styled characters. Tags: <c>&lt;color=#RRGGBB&gt;</c>, <c>#RRGGBBAA</c> or a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// One drawn glyph of a laid-out text: a quad in the text object's local space (y up). Effects move, scale,

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// Loads font families at one base size for the codepoints they must show and keeps them. Raylib builds an

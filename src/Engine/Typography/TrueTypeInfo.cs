@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// What the engine reads from a TrueType/OpenType file itself: which codepoints it maps to a glyph (the

@@ -1,4 +1,4 @@
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 public enum FontWeight
 {

@@ -1,6 +1,7 @@
 using Tolven.Engine.Rendering;
+using Tolven.Engine.UI;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>How a text is laid out in its rectangle (local space, y up).</summary>
 /// <param name="SizeScale">Multiplies every character's size (best fit uses it).</param>

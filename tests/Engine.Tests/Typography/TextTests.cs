@@ -1,12 +1,11 @@
 using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.TestSupport;
-
-namespace Tolven.Engine.Tests.Text;
-
-// Inside the namespace, so that "Text" names the widget rather than this namespace.
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
+using Tolven.Engine.UI.Layout;
+
+namespace Tolven.Engine.Tests.Typography;
 
 /// <summary>
 /// The text widget on a 1080 x 1920 window, where a canvas unit is a window pixel: the text's rectangle is
@@ -49,6 +48,29 @@ public sealed class TextTests : IDisposable
     }
 
     private List<(Rect Rect, Color Color, Rect? Clip)> Drawn() => _backend.Rects;
+
+    [Fact]
+    public void LayoutGroupsSizeATextByItsWrappedHeightAndFollowItsChanges()
+    {
+        var column = new GameObject("column", typeof(RectTransform));
+        column.Transform.SetParent(_canvas.Transform, false);
+        ((RectTransform)column.Transform).SizeDelta = new Vector2(120, 10);
+        var group = column.AddComponent<VerticalLayoutGroup>();
+        group.ChildControlHeight = true;
+        group.ChildControlWidth = true;
+        column.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var text = MakeText("one");
+        text.Transform.SetParent(column.Transform, false);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        _rt.Step();
+        var oneLine = ((RectTransform)column.Transform).Size.Y;
+        Assert.Equal(text.GetPreferredHeight(120), oneLine, 3);
+
+        text.Value = "one two three four five six seven";
+        _rt.Step();
+        Assert.True(((RectTransform)column.Transform).Size.Y >= 3 * oneLine, "the column grew with the wrapped lines");
+        Assert.Equal(text.RectTransform.Size.Y, ((RectTransform)column.Transform).Size.Y, 3);
+    }
 
     [Fact]
     public void GlyphsDrawAsAtlasQuadsAtTheirLayoutPlaces_TextsTakeNoHits()

@@ -1,6 +1,6 @@
 using Tolven.Engine.Diagnostics;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>The files of one registered family and what was read from them, loaded on first use and kept.</summary>
 internal sealed class FontFamilyFiles

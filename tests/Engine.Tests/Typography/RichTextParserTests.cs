@@ -1,8 +1,8 @@
 using System.Text;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 
-namespace Tolven.Engine.Tests.Text;
+namespace Tolven.Engine.Tests.Typography;
 
 public sealed class RichTextParserTests
 {

@@ -1,4 +1,4 @@
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// Reveals a text's characters one after another at <see cref="CharactersPerSecond"/>; spaces and newlines

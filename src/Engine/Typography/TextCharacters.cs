@@ -1,4 +1,4 @@
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>Character classes the layout needs: full-width CJK, spaces, and where a line may not break.</summary>
 public static class TextCharacters

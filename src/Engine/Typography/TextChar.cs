@@ -1,6 +1,6 @@
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// One character of a text after rich-text tags are taken out, with the style in force there.

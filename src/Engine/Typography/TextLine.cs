@@ -1,4 +1,4 @@
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>One laid-out line: its characters and glyphs, and where it sits in local space (y up).</summary>
 public struct TextLine

@@ -1,4 +1,4 @@
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// A per-glyph modifier of the <see cref="UI.Text"/> on the same object. Each draw the text copies its laid-out

@@ -1,4 +1,4 @@
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// Vertical metrics of a font in atlas pixels at its base size. Text sizes are em sizes, so a glyph drawn at

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Engine.Text;
+namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// One glyph of a font's atlas, in atlas pixels at the font's base size: <see cref="Source"/> is the region of

@@ -1,8 +1,8 @@
 using System.Text;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 
-namespace Tolven.Engine.Tests.Text;
+namespace Tolven.Engine.Tests.Typography;
 
 /// <summary>
 /// Fonts with the null backend's stand-in glyph table at base size 64: a Latin glyph advances 0.55 em and a CJK

@@ -1,8 +1,9 @@
+using Tolven.Engine.UI;
 using System.Numerics;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Text;
+using Tolven.Engine.Typography;
 
-namespace Tolven.Engine.Tests.Text;
+namespace Tolven.Engine.Tests.Typography;
 
 /// <summary>Line breaking, alignment, truncation and glyph placement on the stand-in glyph table (see <see cref="TestFonts"/>).</summary>
 public sealed class TextLayoutTests
