@@ -201,7 +201,8 @@ public sealed class TextTests : IDisposable
 
         var context = _rt.UiContext;
         context.Begin(_canvas, new NullRenderBackend(1080, 1920));
-        for (var i = 0; i < 3; i++)
+        // Past the JIT's tier-up call count, so only the drawing itself is measured.
+        for (var i = 0; i < 60; i++)
         {
             text.Populate(context);
         }
