@@ -22,7 +22,7 @@ internal sealed class DrawList
 
     public static int Compare(Renderer a, Renderer b)
     {
-        var c = a.SortBucket.CompareTo(b.SortBucket);
+        var c = a.SortBucketCached.CompareTo(b.SortBucketCached);
         if (c != 0)
         {
             return c;
@@ -62,7 +62,9 @@ internal sealed class DrawList
     {
         for (var i = 0; i < _items.Count; i++)
         {
-            _items[i].SortDepth = _items[i].ComputeSortDepth();
+            var r = _items[i];
+            r.SortDepth = r.ComputeSortDepth();
+            r.SortBucketCached = r.SortBucket;
         }
 
         if (_sorted)

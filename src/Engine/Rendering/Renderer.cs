@@ -33,6 +33,8 @@ public abstract class Renderer : Behaviour
 
     internal float SortDepth { get; set; }
 
+    internal int SortBucketCached { get; set; }
+
     /// <summary>Screen-overlay renderers (1) draw after everything of the world (0).</summary>
     protected internal virtual int SortBucket => 0;
 

@@ -112,11 +112,7 @@ public sealed class Canvas : Renderer
         return root.Transform.TransformPoint(local);
     }
 
-    public Vector2 CanvasWorldToWindow(Vector3 world)
-    {
-        var s = CanvasWorldToScreen(world);
-        return new Vector2(s.X, WindowHeight - s.Y);
-    }
+    public Vector2 CanvasWorldToWindow(Vector3 world) => CanvasMapping.Of(this).ToWindow(world);
 
     /// <summary>A screen point in the local space of a rectangle under this canvas.</summary>
     public Vector2 ScreenToLocal(RectTransform rect, Vector2 screen)

@@ -12,6 +12,9 @@ public sealed class UiDrawContext
     private readonly Stack<float> _alpha = new();
     private readonly Stack<Rect> _clips = new();
 
+    // Taken once per canvas draw: finding the root canvas and the window size per vertex is far too slow.
+    private CanvasMapping _mapping;
+
     internal UiDrawContext()
     {
     }
@@ -30,6 +33,7 @@ public sealed class UiDrawContext
     {
         Canvas = canvas;
         Backend = backend;
+        _mapping = CanvasMapping.Of(canvas);
         Alpha = 1f;
         _alpha.Clear();
         _clips.Clear();
@@ -44,7 +48,7 @@ public sealed class UiDrawContext
     }
 
     /// <summary>Maps a point in canvas world space to window pixels (y down).</summary>
-    public Vector2 ToWindow(Vector3 canvasWorld) => Canvas.CanvasWorldToWindow(canvasWorld);
+    public Vector2 ToWindow(Vector3 canvasWorld) => _mapping.ToWindow(canvasWorld);
 
     /// <summary>Multiplies the alpha for a subtree; pair with <see cref="PopAlpha"/>.</summary>
     public void PushAlpha(float alpha)
