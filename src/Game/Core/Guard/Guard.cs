@@ -1,0 +1,291 @@
+using System.Runtime.CompilerServices;
+using Tolven.Engine.Diagnostics;
+using VornPlatform.Diagnostics;
+
+namespace VornPlatform;
+
+/// <summary>
+/// The method guard's run-time half. Generated wrappers call <see cref="Caught"/>, <see cref="Exit"/> and the
+/// task helpers; hand-written code that cannot use the generator calls <see cref="Run{TState}"/> and its kin
+/// with a static lambda and a state argument, so the success path allocates nothing.
+/// </summary>
+public static class Guard
+{
+    /// <summary>Hands an exception that escaped a guarded body to its layer's sink.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Caught(GuardLayer layer, Exception exception)
+    {
+        switch (layer)
+        {
+            case GuardLayer.Module:
+                Debugger.Warning(exception.ToString());
+                break;
+            case GuardLayer.PlatformService:
+            case GuardLayer.Analytics:
+            case GuardLayer.PlatformCore:
+                VornLogger.LogError(exception);
+                break;
+            case GuardLayer.CrashReport:
+                EngineLog.Warning(exception.ToString());
+                break;
+            default:
+                VornLogger.LogWarning(exception.ToString());
+                break;
+        }
+    }
+
+    /// <summary>Ends a guarded call that began at <paramref name="start"/>: warns when it took longer than the threshold.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Exit(GuardLayer layer, string method, float start)
+    {
+        var elapsed = VornTime.UnscaledTime - start;
+        if (elapsed > VornConstants.ExecThreshold)
+        {
+            ReportSlow(layer, method, elapsed);
+        }
+    }
+
+    public static Task Complete(GuardLayer layer, string method, float start, Task task)
+    {
+        if (task is { IsCompletedSuccessfully: true })
+        {
+            Exit(layer, method, start);
+            return task;
+        }
+
+        return CompleteAsync(layer, method, start, task);
+    }
+
+    public static Task<T> Complete<T>(GuardLayer layer, string method, float start, Task<T> task, T fail)
+    {
+        if (task is { IsCompletedSuccessfully: true })
+        {
+            Exit(layer, method, start);
+            return task;
+        }
+
+        return CompleteAsync(layer, method, start, task, fail);
+    }
+
+    public static ValueTask Complete(GuardLayer layer, string method, float start, ValueTask task)
+    {
+        if (task.IsCompletedSuccessfully)
+        {
+            Exit(layer, method, start);
+            return task;
+        }
+
+        return CompleteAsync(layer, method, start, task);
+    }
+
+    public static ValueTask<T> Complete<T>(GuardLayer layer, string method, float start, ValueTask<T> task, T fail)
+    {
+        if (task.IsCompletedSuccessfully)
+        {
+            Exit(layer, method, start);
+            return task;
+        }
+
+        return CompleteAsync(layer, method, start, task, fail);
+    }
+
+    /// <summary>
+    /// A body that returns a task without being async threw before making it. The caller gets a completed
+    /// task, not null: awaiting a null task would throw at the caller, past the guard.
+    /// </summary>
+    public static Task FailedTask(GuardLayer layer, string method, float start, Exception exception)
+    {
+        Fail(layer, method, start, exception);
+        return Task.CompletedTask;
+    }
+
+    public static Task<T> FailedTask<T>(GuardLayer layer, string method, float start, Exception exception, T fail)
+    {
+        Fail(layer, method, start, exception);
+        return Task.FromResult(fail);
+    }
+
+    public static ValueTask FailedValueTask(GuardLayer layer, string method, float start, Exception exception)
+    {
+        Fail(layer, method, start, exception);
+        return default;
+    }
+
+    public static ValueTask<T> FailedValueTask<T>(GuardLayer layer, string method, float start, Exception exception, T fail)
+    {
+        Fail(layer, method, start, exception);
+        return new ValueTask<T>(fail);
+    }
+
+    /// <summary>Runs <paramref name="body"/> guarded; <see cref="VornConstants.Success"/> or <see cref="VornConstants.Fail"/>.</summary>
+    public static int Run<TState>(GuardLayer layer, string method, TState state, Action<TState> body)
+    {
+        var start = VornTime.UnscaledTime;
+        try
+        {
+            body(state);
+            return VornConstants.Success;
+        }
+        catch (Exception e)
+        {
+            Caught(layer, e);
+            return VornConstants.Fail;
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+
+    public static TResult Run<TState, TResult>(GuardLayer layer, string method, TState state, Func<TState, TResult> body, TResult fail)
+    {
+        var start = VornTime.UnscaledTime;
+        try
+        {
+            return body(state);
+        }
+        catch (Exception e)
+        {
+            Caught(layer, e);
+            return fail;
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+
+    public static Task RunAsync<TState>(GuardLayer layer, string method, TState state, Func<TState, Task> body)
+    {
+        var start = VornTime.UnscaledTime;
+        Task task;
+        try
+        {
+            task = body(state);
+        }
+        catch (Exception e)
+        {
+            return FailedTask(layer, method, start, e);
+        }
+
+        return Complete(layer, method, start, task);
+    }
+
+    public static Task<TResult> RunAsync<TState, TResult>(GuardLayer layer, string method, TState state, Func<TState, Task<TResult>> body, TResult fail)
+    {
+        var start = VornTime.UnscaledTime;
+        Task<TResult> task;
+        try
+        {
+            task = body(state);
+        }
+        catch (Exception e)
+        {
+            return FailedTask(layer, method, start, e, fail);
+        }
+
+        return Complete(layer, method, start, task, fail);
+    }
+
+    private static void Fail(GuardLayer layer, string method, float start, Exception exception)
+    {
+        try
+        {
+            Caught(layer, exception);
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ReportSlow(GuardLayer layer, string method, float elapsed)
+    {
+        switch (layer)
+        {
+            case GuardLayer.Service:
+            case GuardLayer.PlatformService:
+                VornLogger.LogWarning(SlowCallText.Elapsed(method, elapsed));
+                break;
+            case GuardLayer.Module:
+                Debugger.Warning(SlowCallText.OwnFormat(method, elapsed));
+                break;
+            case GuardLayer.PlatformCore:
+                VornLogger.LogWarning(SlowCallText.Profiling(method, elapsed));
+                break;
+            case GuardLayer.CrashReport:
+                EngineLog.Warning(SlowCallText.Elapsed(method, elapsed));
+                break;
+            default:
+                VornLogger.LogWarning(SlowCallText.OwnFormat(method, elapsed));
+                break;
+        }
+    }
+
+    private static async Task CompleteAsync(GuardLayer layer, string method, float start, Task task)
+    {
+        try
+        {
+            await task;
+        }
+        catch (Exception e)
+        {
+            Caught(layer, e);
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+
+    private static async Task<T> CompleteAsync<T>(GuardLayer layer, string method, float start, Task<T> task, T fail)
+    {
+        try
+        {
+            return await task;
+        }
+        catch (Exception e)
+        {
+            Caught(layer, e);
+            return fail;
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+
+    private static async ValueTask CompleteAsync(GuardLayer layer, string method, float start, ValueTask task)
+    {
+        try
+        {
+            await task;
+        }
+        catch (Exception e)
+        {
+            Caught(layer, e);
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+
+    private static async ValueTask<T> CompleteAsync<T>(GuardLayer layer, string method, float start, ValueTask<T> task, T fail)
+    {
+        try
+        {
+            return await task;
+        }
+        catch (Exception e)
+        {
+            Caught(layer, e);
+            return fail;
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace VornPlatform;
+
+/// <summary>
+/// Marks the body <c>NameCore</c> of a guarded method; the generator writes the wrapper <c>Name</c> beside it
+/// (public unless <see cref="Access"/> says otherwise). See Core/README.md.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = false)]
+public sealed class GuardedAttribute : Attribute
+{
+    public GuardedAttribute()
+    {
+    }
+
+    public GuardedAttribute(GuardedAccess access)
+    {
+        Access = access;
+    }
+
+    public GuardedAccess Access { get; }
+}

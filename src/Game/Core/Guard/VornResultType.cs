@@ -1,0 +1,7 @@
+namespace VornPlatform;
+
+public enum VornResultType
+{
+    Success = 0,
+    Fail = 1,
+}

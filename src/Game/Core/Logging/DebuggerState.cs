@@ -1,0 +1,19 @@
+namespace VornPlatform.Diagnostics;
+
+/// <summary>Everything <see cref="Debugger"/> keeps, in one instance so tests can start afresh.</summary>
+internal sealed class DebuggerState
+{
+    public bool EnableLocalLog;
+
+    public IDebuggerInitializer? Initializer;
+
+    public IDebuggerWriter Writer = new EngineDebuggerWriter();
+
+    public readonly ListenerList<Action<LogLevel, string>> Listeners = new();
+
+    public int MainThreadId = -1;
+
+    public HashSet<string>? AllowedCategories;
+
+    public LogLevel CurrentLogLevel = LogLevel.Verbose;
+}

@@ -1,0 +1,260 @@
+using System.Runtime.CompilerServices;
+using Tolven.Engine.Diagnostics;
+
+namespace VornPlatform.Diagnostics;
+
+/// <summary>
+/// The static logger of the game and the platform layer. Lines are filtered by level, start with the frame
+/// or thread prefix and go to the writer (the engine console); warnings and errors are also forwarded to
+/// listeners (the crash reporter) whenever the host hook allows, whatever the level. Any thread may log.
+/// </summary>
+public static class VornLogger
+{
+    public const string WarningPrefix = "[WARNING]_";
+    public const string ErrorPrefix = "[ERROR]_";
+    public const string CriticalPrefix = "[CRITICAL]_";
+
+    private static VornLoggerState s_state = new();
+
+    public static event Action<LogLevel, string>? OnSendAllowedLog
+    {
+        add => s_state.Listeners.Add(value);
+        remove => s_state.Listeners.Remove(value);
+    }
+
+    public static event Action<LogLevel, string, Exception>? OnSendAllowedLogWithException
+    {
+        add => s_state.ExceptionListeners.Add(value);
+        remove => s_state.ExceptionListeners.Remove(value);
+    }
+
+    /// <summary>The host hook. Installing it sets the level from the local-log switch; until then nothing is forwarded.</summary>
+    public static IDebuggerInitializer? DebuggerInitializer
+    {
+        get => s_state.Initializer;
+        set
+        {
+            var state = s_state;
+            state.Initializer = value;
+            state.CurrentLogLevel = LevelFor(state.EnableLocalLog);
+            state.AllowedCategories = new HashSet<string>();
+        }
+    }
+
+    /// <summary>Local console logging. Switching it also switches the whole engine console, not only these lines.</summary>
+    public static bool EnableLocalLog
+    {
+        get => s_state.EnableLocalLog;
+        set
+        {
+            var state = s_state;
+            state.EnableLocalLog = value;
+            EngineLog.EchoToConsole = value;
+            state.CurrentLogLevel = LevelFor(value);
+        }
+    }
+
+    public static LogLevel CurrentLogLevel => s_state.CurrentLogLevel;
+
+    /// <summary>The main thread's managed id, -1 until <see cref="InitializeMainThreadId"/> ran.</summary>
+    public static int mainThreadId => s_state.MainThreadId;
+
+    public static int SetCurrentLogLevel(LogLevel level)
+    {
+        s_state.CurrentLogLevel = level;
+        return VornConstants.Success;
+    }
+
+    /// <summary>Start-up hook before the splash screen, on the main thread: from then on its lines carry the frame.</summary>
+    public static int InitializeMainThreadId()
+    {
+        s_state.MainThreadId = Environment.CurrentManagedThreadId;
+        return VornConstants.Success;
+    }
+
+    public static string GetLogPrefix() => LogPrefix.Get(s_state.MainThreadId);
+
+    /// <summary>A plain line; never forwarded, and nothing is built when the level hides it.</summary>
+    public static int Log(string message)
+    {
+        var state = s_state;
+        if (state.CurrentLogLevel <= LogLevel.Log)
+        {
+            state.Writer.Log(LogLevel.Log, LogPrefix.Compose(state.MainThreadId, message));
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>A warning line, forwarded even when the level keeps it off the console.</summary>
+    public static int LogWarning(string message)
+    {
+        var state = s_state;
+        var line = LogPrefix.Compose(state.MainThreadId, WarningPrefix, message, "\n");
+        if (state.CurrentLogLevel <= LogLevel.Warning)
+        {
+            state.Writer.Log(LogLevel.Warning, line);
+        }
+
+        InvokeSendAllowedLog(LogLevel.Warning, line, null);
+        return VornConstants.Success;
+    }
+
+    /// <summary>An error line with the stack trace of the caller, forwarded even when the level keeps it off the console.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int LogError(string message)
+    {
+        var state = s_state;
+        var line = LogPrefix.Compose(state.MainThreadId, ErrorPrefix, message, "\n", BuildStackTrace(2));
+        if (state.CurrentLogLevel <= LogLevel.Error)
+        {
+            state.Writer.Log(LogLevel.Error, line);
+        }
+
+        InvokeSendAllowedLog(LogLevel.Error, line, null);
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The exception's full text as an error line, and the exception itself to the exception listeners. With
+    /// the level above Error only the prefix is forwarded as text; the exception object still goes.
+    /// </summary>
+    public static int LogError(Exception exception)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(exception);
+            var state = s_state;
+            var shown = state.CurrentLogLevel <= LogLevel.Error;
+            var line = LogPrefix.Compose(state.MainThreadId, shown ? exception.ToString() : string.Empty);
+            if (shown)
+            {
+                state.Writer.Log(LogLevel.Error, line);
+            }
+
+            InvokeSendAllowedLog(LogLevel.Error, line, exception);
+            return VornConstants.Success;
+        }
+        catch (Exception)
+        {
+            return VornConstants.Fail;
+        }
+    }
+
+    /// <summary>The slow-call step of the platform core's guard: warns when the call begun at <paramref name="startTime"/> took over the threshold.</summary>
+    public static int LogProfiling(float startTime, string caller)
+    {
+        try
+        {
+            var elapsed = VornTime.UnscaledTime - startTime;
+            if (elapsed > VornConstants.ExecThreshold)
+            {
+                LogWarning(SlowCallText.Profiling(caller, elapsed));
+            }
+        }
+        catch (Exception e)
+        {
+            LogWarning("LogProfiling Exception" + e);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>A line of a category. No category is ever allowed, so this always fails.</summary>
+    public static int LogWithCategory(string category, LogLevel level, string message)
+    {
+        var state = s_state;
+        if (level < state.CurrentLogLevel || state.AllowedCategories is not { } allowed || !allowed.Contains(category))
+        {
+            return VornConstants.Fail;
+        }
+
+        if (state.CurrentLogLevel <= LogLevel.Warning)
+        {
+            state.Writer.Log(LogLevel.Warning, LogPrefix.Compose(state.MainThreadId, message));
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Forwards a line to the listeners when a host hook is installed and does not block. A listener that
+    /// throws is reported to the engine console and the others still get the line: the guard logs through
+    /// here, so a throw would escape every guarded method.
+    /// </summary>
+    public static int InvokeSendAllowedLog(LogLevel level, string message, Exception? exception)
+    {
+        var state = s_state;
+        try
+        {
+            if (state.Initializer is not { } initializer || initializer.IsDebuggerBlocked())
+            {
+                return VornConstants.Fail;
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("Log forwarding failed: " + e);
+            return VornConstants.Fail;
+        }
+
+        if (exception is not null)
+        {
+            foreach (var listener in state.ExceptionListeners.Snapshot)
+            {
+                try
+                {
+                    listener(level, message, exception);
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Error("Log listener failed: " + e);
+                }
+            }
+        }
+        else
+        {
+            foreach (var listener in state.Listeners.Snapshot)
+            {
+                try
+                {
+                    listener(level, message);
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Error("Log listener failed: " + e);
+                }
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    public static int SetStackTraceLogType(LogLevel level, StackTraceLogType mode)
+    {
+        s_state.Writer.SetStackTraceLogType(level, mode);
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The current stack trace less its first <paramref name="skipLine"/> lines. Its first line is this method,
+    /// so 2 starts the trace at the caller of the method that asks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static string BuildStackTrace(int skipLine)
+    {
+        try
+        {
+            return StackTraceText.SkipLines(StackTraceText.Current(), skipLine);
+        }
+        catch (Exception)
+        {
+            return string.Empty;
+        }
+    }
+
+    /// <summary>Tests start from the state of a process that has just begun.</summary>
+    internal static void ResetState() => s_state = new VornLoggerState();
+
+    private static LogLevel LevelFor(bool localLog) => localLog ? LogLevel.Log : LogLevel.Silent;
+}

@@ -1,0 +1,86 @@
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Game.Tests.Core.MethodGuard;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class AsyncGuardTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _rt = new();
+    private readonly TimedCalls _calls;
+
+    public AsyncGuardTests()
+    {
+        // On the main thread the clock is read once a frame; only time across frames counts.
+        VornLogger.InitializeMainThreadId();
+        _calls = new TimedCalls(_core.Clock);
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        _core.Dispose();
+    }
+
+    [Fact]
+    public void An_async_call_is_timed_to_its_completion_including_the_time_it_waited()
+    {
+        var task = _rt.Start(() => _calls.Span(11));
+        _rt.Step();
+        Assert.False(task.IsCompleted);
+        Assert.Empty(_core.Tap.Forwarded);
+
+        Assert.True(_rt.Runtime.RunUntil(() => task.IsCompleted, 10));
+        Assert.Equal(7, task.Result);
+        Assert.Equal(["[Profiler] Span took 11s (exceeded VornConstants.ExecThresholds)"], WarningTexts());
+    }
+
+    [Fact]
+    public void A_status_task_that_throws_after_an_await_completes_with_Fail_and_counts_its_wait()
+    {
+        var task = _rt.Start(() => _calls.FailLater(12.5));
+
+        Assert.True(_rt.Runtime.RunUntil(() => task.IsCompleted, 10));
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(VornConstants.Fail, task.Result);
+        var warnings = WarningTexts();
+        Assert.Equal(2, warnings.Length);
+        Assert.StartsWith("System.InvalidOperationException: late", warnings[0]);
+        Assert.Equal("[Profiler] FailLater took 12.5s (exceeded VornConstants.ExecThresholds)", warnings[1]);
+    }
+
+    [Fact]
+    public void Tasks_without_result_and_value_tasks_complete_normally_after_a_late_throw()
+    {
+        var plain = _rt.Start(() => _calls.FailLaterWithoutResult());
+        var flag = _rt.Start(() => _calls.FailLaterFlag().AsTask());
+
+        Assert.True(_rt.Runtime.RunUntil(() => plain.IsCompleted && flag.IsCompleted, 10));
+        Assert.True(plain.IsCompletedSuccessfully);
+        Assert.False(flag.Result);
+        Assert.Equal(2, WarningTexts().Count(t => t.StartsWith("System.InvalidOperationException: late", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_hand_written_async_guard_behaves_as_the_generated_one()
+    {
+        var task = _rt.Start(() => Guard.RunAsync(GuardLayer.Game, "Load", _core.Clock, static async clock =>
+        {
+            await Tolven.Engine.Tasks.Frame.NextAsync();
+            clock.Seconds += 30;
+            await Tolven.Engine.Tasks.Frame.NextAsync();
+            throw new InvalidOperationException("load failed");
+        }, VornConstants.Fail));
+
+        Assert.True(_rt.Runtime.RunUntil(() => task.IsCompleted, 10));
+        Assert.Equal(VornConstants.Fail, task.Result);
+        Assert.Equal("[Profiler] Load took 30s (exceeded VornConstants.ExecThresholds)", WarningTexts()[^1]);
+    }
+
+    /// <summary>Forwarded warnings without their line prefix, "[WARNING]_" and final line break.</summary>
+    private string[] WarningTexts() => _core.Tap.Forwarded
+        .Where(l => l.Level == LogLevel.Warning)
+        .Select(l => l.Text[(l.Text.IndexOf("[WARNING]_", StringComparison.Ordinal) + 10)..].TrimEnd('\n'))
+        .ToArray();
+}

@@ -1,0 +1,71 @@
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Game.Tests.Core.MethodGuard;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class SlowCallTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+
+    public void Dispose() => _core.Dispose();
+
+    // Off the main thread (its id is not learnt here) the clock is read live, so a call measures what it took.
+    [Theory]
+    [InlineData(9.5, false)]
+    [InlineData(10.0, false)]
+    [InlineData(10.0001, true)]
+    [InlineData(60.0, true)]
+    public void Only_a_call_longer_than_ten_seconds_warns(double seconds, bool warns)
+    {
+        var result = new TimedCalls(_core.Clock).Take(seconds);
+
+        Assert.Equal(42, result);
+        Assert.Equal(warns, _core.ForwardedTexts.Any(t => t.Contains("[Profiler] Take took")));
+    }
+
+    public static TheoryData<GuardLayer, string> SlowTexts => new()
+    {
+        { GuardLayer.Game, "[Profiler] Slow took 12.5s (exceeded VornConstants.ExecThresholds)" },
+        { GuardLayer.Analytics, "[Profiler] Slow took 12.5s (exceeded VornConstants.ExecThresholds)" },
+        { GuardLayer.Service, "[Profiler] Slow took 12.5s (exceeded 10s)" },
+        { GuardLayer.PlatformService, "[Profiler] Slow took 12.5s (exceeded 10s)" },
+        { GuardLayer.PlatformCore, "[Profiler]Slow took 12.5s exceeded (10s)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowTexts))]
+    public void The_slow_call_warning_has_its_layers_text_exactly(GuardLayer layer, string text)
+    {
+        LayerCalls.For(layer).Slow(_core.Clock);
+
+        var line = Assert.Single(_core.Tap.Forwarded);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal($"T{Environment.CurrentManagedThreadId}|[WARNING]_{text}\n", line.Text);
+    }
+
+    [Fact]
+    public void LogProfiling_writes_the_platform_cores_text_only_past_the_threshold()
+    {
+        _core.Clock.Seconds = 20;
+        VornLogger.LogProfiling(10f, "Quick");
+        VornLogger.LogProfiling(7.5f, "InitAsync");
+
+        Assert.Equal([$"T{Environment.CurrentManagedThreadId}|[WARNING]_[Profiler]InitAsync took 12.5s exceeded (10s)\n"], _core.ForwardedTexts);
+    }
+
+    [Fact]
+    public void On_the_main_thread_a_call_within_one_frame_measures_zero()
+    {
+        using var rt = new TestRuntime();
+        VornLogger.InitializeMainThreadId();
+        var calls = new TimedCalls(_core.Clock);
+
+        calls.Take(20);
+        Assert.Empty(_core.Tap.Forwarded);
+
+        // The frame after, the clock shows the time that passed.
+        rt.Step();
+        Assert.Equal(20f, VornTime.UnscaledTime);
+    }
+}

@@ -1,0 +1,52 @@
+using Tolven.Engine.Tasks;
+using VornPlatform;
+
+namespace Tolven.Game.Tests.Core.MethodGuard;
+
+/// <summary>Guarded bodies that move a manual clock, at once or across frames.</summary>
+public sealed partial class TimedCalls(ManualClock clock)
+{
+    [Guarded]
+    private int TakeCore(double seconds)
+    {
+        clock.Seconds += seconds;
+        return 42;
+    }
+
+    /// <summary>Spends <paramref name="seconds"/> between two frames, then succeeds.</summary>
+    [Guarded]
+    private async Task<int> SpanCore(double seconds)
+    {
+        await Frame.NextAsync();
+        clock.Seconds += seconds;
+        await Frame.NextAsync();
+        return 7;
+    }
+
+    /// <summary>Spends <paramref name="seconds"/> between two frames, then throws.</summary>
+    [Guarded]
+    private async Task<int> FailLaterCore(double seconds)
+    {
+        await Frame.NextAsync();
+        clock.Seconds += seconds;
+        await Frame.NextAsync();
+        throw new InvalidOperationException("late");
+    }
+
+    [Guarded]
+    private async Task FailLaterWithoutResultCore()
+    {
+        await Frame.NextAsync();
+        throw new InvalidOperationException("late, no result");
+    }
+
+    [Guarded]
+    private async ValueTask<bool> FailLaterFlagCore()
+    {
+        await Frame.NextAsync();
+        throw new InvalidOperationException("late flag");
+    }
+
+    [Guarded]
+    private ValueTask<int> ReadyCore() => new(3);
+}

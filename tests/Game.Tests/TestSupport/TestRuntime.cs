@@ -1,0 +1,52 @@
+namespace Tolven.Game.Tests.TestSupport;
+
+/// <summary>A headless runtime on simulated time with its own data folder.</summary>
+public sealed class TestRuntime : IDisposable
+{
+    private readonly string _dataDir;
+
+    public TestRuntime()
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir });
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public void Step() => Runtime.Step();
+
+    public void Frames(int n) => Runtime.RunFrames(n);
+
+    /// <summary>
+    /// Starts async work as game code would: on the runtime's context. The test runner wraps each test in a
+    /// context of its own, and an await begun under it would resume off the frame loop.
+    /// </summary>
+    public T Start<T>(Func<T> start)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,2 @@
+global using Tolven.Engine;
+global using Tolven.Game.Tests.TestSupport;
