@@ -119,7 +119,12 @@ public sealed class RaycastOrderTests : IDisposable
         BuildScene();
         _kit.Step();
         var results = new List<RaycastResult>();
-        _kit.EventSystem.RaycastAll(Centre, results);
+
+        // The same points as measured, past the JIT's tier-up, so only steady-state work is counted.
+        for (var i = 0; i < 60; i++)
+        {
+            _kit.EventSystem.RaycastAll(Centre + new Vector2(i % 3, 0), results);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
