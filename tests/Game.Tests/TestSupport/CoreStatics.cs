@@ -1,5 +1,6 @@
 using Tolven.Engine.Diagnostics;
 using VornModule.Core;
+using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -14,6 +15,7 @@ public static class CoreStatics
         Debugger.ResetState();
         VornTime.ResetState(clock.Read);
         GlobalLogWrapper.Reset();
+        SingletonResets.ResetAll();
         EngineLog.EchoToConsole = false;
     }
 }
