@@ -65,7 +65,7 @@ public static class RenderCapture
                     ctx.Begin(canvas, backend);
                     try
                     {
-                        DrawUi(root, ctx);
+                        Canvas.DrawTree(root, ctx, ownRoot: null);
                     }
                     finally
                     {
@@ -137,45 +137,5 @@ public static class RenderCapture
         }
 
         list.Clear();
-    }
-
-    private static void DrawUi(Transform node, UiDrawContext ctx)
-    {
-        var go = node.GameObject;
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = go.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IUiSubtreeModifier m && components[i] is Behaviour { IsActiveAndEnabled: true })
-            {
-                m.BeginSubtree(ctx);
-            }
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
-            {
-                g.Populate(ctx);
-            }
-        }
-
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawUi(children[i], ctx);
-        }
-
-        for (var i = components.Count - 1; i >= 0; i--)
-        {
-            if (components[i] is IUiSubtreeModifier m && components[i] is Behaviour { IsActiveAndEnabled: true })
-            {
-                m.EndSubtree(ctx);
-            }
-        }
     }
 }

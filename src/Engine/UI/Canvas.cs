@@ -132,7 +132,7 @@ public sealed class Canvas : Renderer
         ctx.Begin(this, backend);
         try
         {
-            DrawNode(Transform, ctx);
+            DrawTree(Transform, ctx, Transform);
         }
         finally
         {
@@ -151,7 +151,11 @@ public sealed class Canvas : Renderer
         hits.Reverse(start, hits.Count - start);
     }
 
-    private void DrawNode(Transform node, UiDrawContext ctx)
+    /// <summary>
+    /// Draws a UI subtree in hierarchy order, with its masks and groups around it. Nested canvases that draw
+    /// themselves are left out below <paramref name="ownRoot"/>; with no root (a capture) everything is drawn.
+    /// </summary>
+    internal static void DrawTree(Transform node, UiDrawContext ctx, Transform? ownRoot)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy)
@@ -159,7 +163,7 @@ public sealed class Canvas : Renderer
             return;
         }
 
-        if (!ReferenceEquals(node, Transform) && go.GetComponent<Canvas>() is { DrawsOwnSubtree: true, IsActiveAndEnabled: true })
+        if (ownRoot is not null && !ReferenceEquals(node, ownRoot) && go.GetComponent<Canvas>() is { DrawsOwnSubtree: true, IsActiveAndEnabled: true })
         {
             return;
         }
@@ -184,7 +188,7 @@ public sealed class Canvas : Renderer
         var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], ctx);
+            DrawTree(children[i], ctx, ownRoot);
         }
 
         for (var i = components.Count - 1; i >= 0; i--)
