@@ -38,27 +38,27 @@ public static partial class StringExtension
     }
 
     /// <summary>
-    /// Numbers and ranges such as "1-3,7,9-" (an open end takes min or max). Lazy: it parses, and logs pieces it
+    /// Numbers and ranges such as "1-3,7,9-" (an open end takes min or max). Lazy: it parses, and logs segments it
     /// cannot read, each time it is walked.
     /// </summary>
     public static IEnumerable<int> QueryToIndices(this string query, int min, int max)
     {
-        foreach (var piece in query.Split(','))
+        foreach (var segment in query.Split(','))
         {
-            if (string.IsNullOrEmpty(piece))
+            if (string.IsNullOrEmpty(segment))
             {
                 continue;
             }
 
-            if (TryParse(piece, out var single))
+            if (TryParse(segment, out var single))
             {
                 yield return single;
                 continue;
             }
 
-            if (!TryRange(piece, min, max, out var lower, out var upper))
+            if (!TryRange(segment, min, max, out var lower, out var upper))
             {
-                EngineLog.Info(piece + "은 변환할 수 없습니다.");
+                EngineLog.Info(segment + "은 변환할 수 없습니다.");
                 continue;
             }
 
@@ -73,32 +73,32 @@ public static partial class StringExtension
         }
     }
 
-    private static bool TryRange(string piece, int min, int max, out int lower, out int upper)
+    private static bool TryRange(string segment, int min, int max, out int lower, out int upper)
     {
         lower = min;
         upper = max;
-        var parts = piece.Split('-');
+        var parts = segment.Split('-');
         if (parts.Length != 2)
         {
-            EngineLog.Info("나눠진 부분이 하이픈으로 연결되어 있지 않습니다: " + piece);
+            EngineLog.Info("나눠진 부분이 하이픈으로 연결되어 있지 않습니다: " + segment);
             return false;
         }
 
         if (parts[0].Length > 0 && !TryParse(parts[0], out lower))
         {
-            EngineLog.Info("하이픈 앞을 숫자로 변환할 수 없습니다: " + piece + " -> " + parts[0]);
+            EngineLog.Info("하이픈 앞을 숫자로 변환할 수 없습니다: " + segment + " -> " + parts[0]);
             return false;
         }
 
         if (parts[1].Length > 0 && !TryParse(parts[1], out upper))
         {
-            EngineLog.Info("하이픈 뒤를 숫자로 변환할 수 없습니다: " + piece + " -> " + parts[1]);
+            EngineLog.Info("하이픈 뒤를 숫자로 변환할 수 없습니다: " + segment + " -> " + parts[1]);
             return false;
         }
 
         if (upper < lower)
         {
-            EngineLog.Info("시작 숫자가 뒤 숫자보다 큽니다. " + piece);
+            EngineLog.Info("시작 숫자가 뒤 숫자보다 큽니다. " + segment);
             return false;
         }
 

@@ -88,10 +88,10 @@ public sealed class TextAndDateExtensionTests : IDisposable
     [InlineData("1-2-3", "나눠진 부분이 하이픈으로 연결되어 있지 않습니다: 1-2-3")]
     [InlineData("x-3", "하이픈 앞을 숫자로 변환할 수 없습니다: x-3 -> x")]
     [InlineData("3-y", "하이픈 뒤를 숫자로 변환할 수 없습니다: 3-y -> y")]
-    public void QueryToIndicesSkipsAndReportsUnreadablePieces(string piece, string reason)
+    public void QueryToIndicesSkipsAndReportsUnreadableSegments(string segment, string reason)
     {
-        Assert.Equal(new[] { 8 }, (piece + ",8").QueryToIndices(0, 9));
-        Assert.Equal(new[] { reason, piece + "은 변환할 수 없습니다." }, _core.Tap.Console.Select(l => l.Text));
+        Assert.Equal(new[] { 8 }, (segment + ",8").QueryToIndices(0, 9));
+        Assert.Equal(new[] { reason, segment + "은 변환할 수 없습니다." }, _core.Tap.Console.Select(l => l.Text));
     }
 
     [Fact]
