@@ -16,6 +16,9 @@ public static class CoreStatics
         VornTime.ResetState(clock.Read);
         GlobalLogWrapper.Reset();
         SingletonResets.ResetAll();
+        SharedRandom.ResetState();
+        GaussianRandom.ResetState();
+        UserUniqueIndex.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
