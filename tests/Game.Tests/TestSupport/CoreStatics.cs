@@ -18,6 +18,7 @@ public static class CoreStatics
         SingletonResets.ResetAll();
         SharedRandom.ResetState();
         GaussianRandom.ResetState();
+        CollectionExtension.ResetState();
         UserUniqueIndex.ResetState();
         EngineLog.EchoToConsole = false;
     }
