@@ -20,6 +20,7 @@ public static class CoreStatics
         GaussianRandom.ResetState();
         CollectionExtension.ResetState();
         UserUniqueIndex.ResetState();
+        VornModule.Utility.TimerManager.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
