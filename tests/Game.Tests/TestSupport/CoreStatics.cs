@@ -17,6 +17,11 @@ public static class CoreStatics
         GlobalLogWrapper.Reset();
         SingletonResets.ResetAll();
         PlayerPrefsCacher.ResetState();
+        SharedRandom.ResetState();
+        GaussianRandom.ResetState();
+        CollectionExtension.ResetState();
+        UserUniqueIndex.ResetState();
+        VornModule.Utility.TimerManager.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
