@@ -16,6 +16,11 @@ public static class CoreStatics
         VornTime.ResetState(clock.Read);
         GlobalLogWrapper.Reset();
         SingletonResets.ResetAll();
+        DataContainer<Data.Root>.ResetState();
+        ResourceFileSystem.ResetState();
+        JsonFileSystem.ResetState();
+        ContextPool.ResetState();
+        Larkmoor.Profile.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
