@@ -21,6 +21,8 @@ public static class CoreStatics
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
         Larkmoor.Profile.ResetState();
+        TrackerStopwatch.SetSource(null);
+        ANRLoggingTimeTracker.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
