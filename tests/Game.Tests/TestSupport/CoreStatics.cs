@@ -23,6 +23,7 @@ public static class CoreStatics
         Larkmoor.Profile.ResetState();
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
+        SwiftrecLight.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
