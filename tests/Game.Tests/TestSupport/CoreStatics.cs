@@ -22,6 +22,14 @@ public static class CoreStatics
         CollectionExtension.ResetState();
         UserUniqueIndex.ResetState();
         VornModule.Utility.TimerManager.ResetState();
+        DataContainer<Data.Root>.ResetState();
+        ResourceFileSystem.ResetState();
+        JsonFileSystem.ResetState();
+        ContextPool.ResetState();
+        Larkmoor.Profile.ResetState();
+        TrackerStopwatch.SetSource(null);
+        ANRLoggingTimeTracker.ResetState();
+        SwiftrecLight.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }

@@ -120,6 +120,28 @@ public static partial class Debugger
         }
     }
 
+    /// <summary>
+    /// A critical line: logged at Critical (which the engine writer drops), sent to the log-collection service,
+    /// and forwarded at Error with the stack trace, without a line prefix.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int Critical(params object?[]? args)
+    {
+        try
+        {
+            var values = args ?? [];
+            var message = SwiftrecLight.JoinValues(values);
+            Log(LogLevel.Critical, message);
+            SwiftrecLight.SendCriticalLog(values);
+            InvokeSendAllowedLog(LogLevel.Error, message + "\n" + BuildStackTrace(1));
+            return VornConstants.Success;
+        }
+        catch (Exception)
+        {
+            return VornConstants.Fail;
+        }
+    }
+
     /// <summary>A line of a category. No category is ever allowed, so this always fails.</summary>
     public static int LogWithCategory(string category, LogLevel level, string message)
     {

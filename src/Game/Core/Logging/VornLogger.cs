@@ -141,6 +141,40 @@ public static class VornLogger
         }
     }
 
+    /// <summary>
+    /// A critical line: sent to the log-collection service, then written and forwarded at Error with the stack
+    /// trace. An exception as the first value is left out of the text and goes to the exception listeners.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int Critical(params object?[]? args)
+    {
+        try
+        {
+            var parameters = args ?? [];
+            Exception? exception = null;
+            if (parameters.Length > 0 && parameters[0] is Exception first)
+            {
+                exception = first;
+                parameters = parameters[1..];
+            }
+
+            SwiftrecLight.SendCriticalLog(parameters);
+            var state = s_state;
+            var line = LogPrefix.Compose(state.MainThreadId, CriticalPrefix, SwiftrecLight.JoinValues(parameters), "\n", BuildStackTrace(1));
+            if (state.CurrentLogLevel <= LogLevel.Error)
+            {
+                state.Writer.Log(LogLevel.Error, line);
+            }
+
+            InvokeSendAllowedLog(LogLevel.Error, line, exception);
+            return VornConstants.Success;
+        }
+        catch (Exception)
+        {
+            return VornConstants.Fail;
+        }
+    }
+
     /// <summary>The slow-call step of the platform core's guard: warns when the call begun at <paramref name="startTime"/> took over the threshold.</summary>
     public static int LogProfiling(float startTime, string caller)
     {

@@ -1,0 +1,29 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace VornPlatform.Diagnostics;
+
+/// <summary>The facts of this desktop process. There is no Android runtime, so no advertising id.</summary>
+public sealed class DesktopSwiftrecEnvironment : ISwiftrecEnvironment
+{
+    private static readonly AssemblyName? s_entry = Assembly.GetEntryAssembly()?.GetName();
+
+    public string BundleIdentifier => s_entry?.Name ?? "Tolven";
+
+    public string? AppVersion => s_entry?.Version?.ToString(3);
+
+    public string OperatingSystem => RuntimeInformation.OSDescription;
+
+    // The host name would identify the machine; the architecture says enough.
+    public string DeviceModel => "Desktop " + RuntimeInformation.OSArchitecture;
+
+    public string RuntimePlatform =>
+        System.OperatingSystem.IsWindows() ? "WindowsPlayer"
+        : System.OperatingSystem.IsMacOS() ? "OSXPlayer"
+        : System.OperatingSystem.IsAndroid() ? "Android"
+        : "LinuxPlayer";
+
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public string? GetAndroidAdvertisingId() => throw new InvalidOperationException("AndroidPlayer is null");
+}
