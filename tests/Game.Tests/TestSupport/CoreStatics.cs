@@ -1,5 +1,7 @@
 using Tolven.Engine.Diagnostics;
 using VornModule.Core;
+using VornModule.Network;
+using VornModule.TimeUtility;
 using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -16,6 +18,9 @@ public static class CoreStatics
         VornTime.ResetState(clock.Read);
         GlobalLogWrapper.Reset();
         SingletonResets.ResetAll();
+        NetworkChecker.ResetState();
+        ServerTime.ResetState();
+        ClientTime.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
