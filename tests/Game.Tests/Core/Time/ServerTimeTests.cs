@@ -39,7 +39,7 @@ public sealed class ServerTimeTests : IDisposable
     public void TimeApiFetchMakesTheClockValid_ThenItCountsRealTimeNotTheDeviceClock()
     {
         _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
 
         Assert.False(clock.IsValidServerTime);
         var before = default(DateTime);
@@ -66,7 +66,7 @@ public sealed class ServerTimeTests : IDisposable
     public void UnreadableTimeApiBodyIsTriedFourTimesThenInvalid(string body)
     {
         _http.Handler = r => (200, r.HttpMethod == "GET" ? body : "");
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
 
         _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the fourth failure");
         Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
@@ -78,14 +78,14 @@ public sealed class ServerTimeTests : IDisposable
     public void FailedRefreshTurnsAValidClockInvalid_AndTimeKeepsCountingFromTheLastFetch()
     {
         _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
         _states.Clear();
 
         // The server still answers the probe but no longer the time: each attempt times out.
         _http.Handler = r => r.HttpMethod == "HEAD" ? (200, "") : null;
         ServerTime.Settings.RequestTimeoutSeconds = 0.2f;
-        clock.SwitchToLarkmoor();
+        _t.Run(() => clock.SwitchToLarkmoor());
         _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the refresh to fail");
 
         Assert.Equal(Enumerable.Repeat(ServerTimeState.Updating, 4).Append(ServerTimeState.Invalid), _states);
@@ -100,7 +100,7 @@ public sealed class ServerTimeTests : IDisposable
         var online = true;
         NetworkChecker.DeviceNetworkProbe = () => online;
         _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
 
         online = false;
@@ -119,10 +119,10 @@ public sealed class ServerTimeTests : IDisposable
     public void CloudFunctionGetsEscapedValues_SoADatabaseAddressCannotAddParameters()
     {
         _http.Handler = r => (200, r.Url!.AbsolutePath == "/fn/getTime" ? "{\"now\":86400000}" : "");
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
         const string database = "https://db.example/a b?x=1&dbName=prod#frag";
 
-        clock.SwitchToCloudFunctionAPI(database, "test db&x=2");
+        _t.Run(() => clock.SwitchToCloudFunctionAPI(database, "test db&x=2"));
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid && _http.Count("GET", "/fn/getTime") == 1);
 
         var query = _http.Queries.Last(q => q["dbUrl"] is not null);
@@ -140,7 +140,7 @@ public sealed class ServerTimeTests : IDisposable
         ServerTime.Settings.ApplicationIdentifier = "tolven";
         Assert.Equal("https://fn.example:443/getTime?dbUrl=&bundleId=tolven", ServerTime.BuildCloudFunctionUrl("https://fn.example:443/", "", ServerTime.GetBundleId(), null));
 
-        ServerTime.Instance.SwitchToCloudFunctionAPI(" ", null);
+        _t.Run(() => ServerTime.Instance.SwitchToCloudFunctionAPI(" ", null));
         Assert.Contains(_core.Tap.DebuggerLines, l => l.Text.Contains("needs_a_database_URL"));
         Assert.Equal(_http.BaseUrl + "/fn/getTime?dbUrl=%20&bundleId=tolven", ((CustomTimeGetter)ServerTime.Instance.TimeGetter!).Url);
     }
@@ -149,9 +149,9 @@ public sealed class ServerTimeTests : IDisposable
     public void JumpCountsOnlyForCheatersOnAValidClock_ClientTimeAddsTheStoredJump()
     {
         _http.Handler = r => (200, "{\"now\":0,\"diff\":-1500}");
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
         clock.IsCheater = true;
-        clock.SwitchToCustomAPI(_http.BaseUrl + "/custom");
+        _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/custom"));
         var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
@@ -172,12 +172,12 @@ public sealed class ServerTimeTests : IDisposable
     public void SwitchCancelsTheRequestInFlightWithoutTouchingTheState()
     {
         _http.Handler = r => r.Url!.AbsolutePath == "/slow" ? null : (200, "{\"now\":1000}");
-        var clock = ServerTime.Instance;
-        clock.SwitchToCustomAPI(_http.BaseUrl + "/slow");
+        var clock = _t.Run(() => ServerTime.Instance);
+        _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/slow"));
         _t.PumpUntil(() => _http.Count("GET", "/slow") == 1);
         Assert.Equal(new[] { ServerTimeState.Receiving }, _states);
 
-        clock.SwitchToCustomAPI(_http.BaseUrl + "/fast");
+        _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/fast"));
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
 
         Assert.Equal(new[] { ServerTimeState.Receiving, ServerTimeState.Receiving, ServerTimeState.Valid }, _states);
@@ -190,9 +190,9 @@ public sealed class ServerTimeTests : IDisposable
     {
         using var ntp = new LoopbackNtpServer { TransmitTime = new DateTime(2030, 5, 6, 7, 8, 9, 250, DateTimeKind.Utc) };
         ServerTime.Settings.NtpPort = ntp.Port;
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
 
-        clock.SwitchToGoogle();
+        _t.Run(() => clock.SwitchToGoogle());
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
 
         Assert.Equal(new DateTime(2030, 5, 6, 7, 8, 9, 250, DateTimeKind.Utc), clock.GetServerTime(false));
@@ -209,9 +209,9 @@ public sealed class ServerTimeTests : IDisposable
     {
         using var ntp = new LoopbackNtpServer { Silent = silent, TransmitTime = emptyTimestamp ? null : DateTime.UtcNow };
         ServerTime.Settings.NtpPort = ntp.Port;
-        var clock = ServerTime.Instance;
+        var clock = _t.Run(() => ServerTime.Instance);
 
-        clock.SwitchToGoogle();
+        _t.Run(() => clock.SwitchToGoogle());
         _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), wallSeconds: 20);
 
         Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
@@ -222,7 +222,7 @@ public sealed class ServerTimeTests : IDisposable
     public void UnresolvableNtpHostIsAFailedAttemptNotAnException()
     {
         var getter = new GoogleNTPTimeGetter("no-such-host.invalid", 123, 100);
-        var (success, _, jump) = _t.Await(getter.GetTime(), wallSeconds: 20);
+        var (success, _, jump) = _t.Await(_t.Run(getter.GetTime), wallSeconds: 20);
         Assert.False(success);
         Assert.Equal(0f, jump);
     }

@@ -23,6 +23,30 @@ public sealed class TimeRuntime : IDisposable
 
     public void Frames(int n) => Runtime.RunFrames(n);
 
+    /// <summary>
+    /// Runs code that starts async work as game code would: on the runtime's context, so its awaits resume on
+    /// the frame loop rather than on the test runner's own context.
+    /// </summary>
+    public T Run<T>(Func<T> start)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Run(Action start) => Run(() =>
+    {
+        start();
+        return 0;
+    });
+
     /// <summary>Steps frames, with a short sleep each, until the condition holds; fails after a few wall seconds.</summary>
     public void PumpUntil(Func<bool> condition, double wallSeconds = 10, string? what = null)
     {
