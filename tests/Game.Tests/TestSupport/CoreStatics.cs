@@ -1,5 +1,7 @@
 using Tolven.Engine.Diagnostics;
 using VornModule.Core;
+using VornModule.Network;
+using VornModule.TimeUtility;
 using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -30,6 +32,9 @@ public static class CoreStatics
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();
+        NetworkChecker.ResetState();
+        ServerTime.ResetState();
+        ClientTime.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }

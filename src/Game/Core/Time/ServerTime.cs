@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Text;
+using Larkmoor;
+using Tolven.Engine.Tasks;
+using VornModule.Network;
+using VornModule.Utility;
+using EngineTime = Tolven.Engine.Time;
+using PlatformLog = Larkmoor.Diagnostics.Debugger;
+
+namespace VornModule.TimeUtility;
+
+/// <summary>
+/// The trusted clock: the time of the last successful fetch plus the engine's real time elapsed since, so the
+/// device clock does not move game time. One pluggable source is current at a time; its reachability routine
+/// starts a fetch on every "reachable" verdict, and each failed attempt is retried up to 3 times, 1 s apart.
+/// Nothing here is guarded: exceptions reach the caller.
+/// </summary>
+public sealed class ServerTime : Singleton<ServerTime>
+{
+    private const int MaxRetries = 3;
+    private const byte CheckerTries = 5;
+    private const float CheckerTryInterval = 1f;
+    private const float CheckerReachableInterval = 300f;
+
+    private static ServerTimeStatics s_statics = new();
+
+    private DateTime serverDate;
+    private double realtimeSinceStartupSecWhenServerTimeFetched;
+    private ServerTimeState state;
+    private int prevCheckerKey;
+    private BaseTimeGetter? timeGetter;
+
+    public ServerTime()
+    {
+        serverDate = DateTime.UtcNow;
+        IsCheater = Profile.IsEnableCheat;
+        prevCheckerKey = -1;
+        realtimeSinceStartupSecWhenServerTimeFetched = EngineTime.RealtimeSinceStartup;
+        SwitchToLarkmoor();
+    }
+
+    public static event ServerTimeChanged? onServerTimeStateChangedHandler
+    {
+        add => s_statics.Changed += value;
+        remove => s_statics.Changed -= value;
+    }
+
+    /// <summary>Hosts and time-outs of the sources; read when a source is made, so set it before first use.</summary>
+    public static ServerTimeSettings Settings
+    {
+        get => s_statics.Settings;
+        set => s_statics.Settings = value ?? new ServerTimeSettings();
+    }
+
+    /// <summary>Every assignment is reported, also one that keeps the state.</summary>
+    public ServerTimeState State
+    {
+        get => state;
+        private set
+        {
+            state = value;
+            s_statics.Changed?.Invoke(value);
+        }
+    }
+
+    public double JumpSec { get; set; }
+
+    public bool IsCheater { get; set; }
+
+    public bool IsValidServerTime => state is ServerTimeState.Valid or ServerTimeState.Updating;
+
+    /// <summary>The current source (tests and tools).</summary>
+    internal BaseTimeGetter? TimeGetter => timeGetter;
+
+    /// <summary>Last fetched time plus the real time since; the debug jump only for cheaters on a valid time.</summary>
+    public DateTime GetServerTime(bool withoutJump)
+    {
+        var elapsed = EngineTime.RealtimeSinceStartup - realtimeSinceStartupSecWhenServerTimeFetched;
+        if (IsCheater && IsValidServerTime && !withoutJump)
+        {
+            elapsed += JumpSec;
+        }
+
+        return serverDate.AddSeconds(elapsed);
+    }
+
+    /// <summary>Fills in the time in every case; true only when it is backed by a fetch.</summary>
+    public bool TryGetServerTime(ref DateTime ret)
+    {
+        ret = GetServerTime(false);
+        return IsValidServerTime;
+    }
+
+    public DateTime GetClientTime() => ClientTime.GetClientTime(false);
+
+    public void SwitchToLarkmoor()
+    {
+        var url = Settings.TimeApiUrl;
+        Switch(
+            () => new LarkmoorTimeGetter(url, Settings.RequestTimeoutSeconds),
+            () => NetworkChecker.AddCheckerWithHttpHead(url, CheckerTries, CheckerTryInterval, CheckerReachableInterval, NetworkStateChanged));
+    }
+
+    public void SwitchToCustomAPI(string url) =>
+        Switch(() => new CustomTimeGetter(url, Settings.RequestTimeoutSeconds), AddEngineChecker);
+
+    /// <summary>
+    /// The time cloud function of the realtime-database service. The database address, bundle id and test
+    /// database name are escaped into the query, so no value can add or change a parameter.
+    /// </summary>
+    public void SwitchToCloudFunctionAPI(string databaseUrl, string? testDBName)
+    {
+        PlatformLog.Assert(!string.IsNullOrWhiteSpace(databaseUrl), "ServerTime.SwitchToCloudFunctionAPI needs a database URL (databaseUrl is null or empty)");
+        var url = BuildCloudFunctionUrl(Settings.CloudFunctionBaseUrl, databaseUrl, GetBundleId(), testDBName);
+        Switch(() => new CustomTimeGetter(url, Settings.RequestTimeoutSeconds), AddEngineChecker);
+    }
+
+    internal static string BuildCloudFunctionUrl(string baseUrl, string? databaseUrl, string bundleId, string? testDBName)
+    {
+        var query = new StringBuilder(128);
+        query.Append("dbUrl=").Append(Uri.EscapeDataString(databaseUrl ?? string.Empty));
+        query.Append("&bundleId=").Append(Uri.EscapeDataString(bundleId));
+        if (testDBName is not null)
+        {
+            query.Append("&dbName=").Append(Uri.EscapeDataString(testDBName));
+        }
+
+        return baseUrl.TrimEnd('/') + "/getTime?" + query;
+    }
+
+    /// <summary>The last dot-separated part of the application identifier; one without a dot whole.</summary>
+    internal static string GetBundleId()
+    {
+        var identifier = Settings.ApplicationIdentifier ?? string.Empty;
+        var dot = identifier.LastIndexOf('.');
+        return dot < 0 ? identifier : identifier[(dot + 1)..];
+    }
+
+    internal static void ResetState() => s_statics = new ServerTimeStatics();
+
+    internal void SwitchToGoogle() =>
+        Switch(() => new GoogleNTPTimeGetter(Settings.NtpHost, Settings.NtpPort, Settings.NtpReceiveTimeoutMs), AddEngineChecker);
+
+    /// <summary>Unreachable drops the state to Invalid (a fetch in flight goes on); reachable starts a fetch.</summary>
+    internal void NetworkStateChanged(bool reachable)
+    {
+        if (!reachable)
+        {
+            State = ServerTimeState.Invalid;
+            return;
+        }
+
+        RunGetServerTime(0).Forget("ServerTime.RunGetServerTime");
+    }
+
+    /// <summary>
+    /// One attempt. A request cancelled by a newer one or by a switch of the source ends the task as cancelled
+    /// without touching the state.
+    /// </summary>
+    internal async Task RunGetServerTime(int retryCount)
+    {
+        var getter = timeGetter!;
+        State = IsValidServerTime ? ServerTimeState.Updating : ServerTimeState.Receiving;
+        PlatformLog.Log("Get ServerTime!");
+        var (success, time, jumpSeconds) = await getter.GetTime();
+        PlatformLog.Log(string.Format(CultureInfo.InvariantCulture, "Received ServerTime >> {0}", time));
+        if (success)
+        {
+            PlatformLog.Log(string.Format(CultureInfo.InvariantCulture, "Success! >> {0}", retryCount));
+            realtimeSinceStartupSecWhenServerTimeFetched = EngineTime.RealtimeSinceStartup;
+            serverDate = DateTime.SpecifyKind(time, DateTimeKind.Utc);
+            State = ServerTimeState.Valid;
+            JumpSec = jumpSeconds;
+            return;
+        }
+
+        PlatformLog.Log(string.Format(CultureInfo.InvariantCulture, "Fail! >> {0}", retryCount));
+        if (retryCount >= MaxRetries)
+        {
+            State = ServerTimeState.Invalid;
+            return;
+        }
+
+        retryCount++;
+        await Frame.DelayAsync(1.0, DelayType.Scaled);
+
+        // The retries belong to the source that failed; after a switch the new source's first verdict decides.
+        if (!ReferenceEquals(getter, timeGetter))
+        {
+            return;
+        }
+
+        RunGetServerTime(retryCount).Forget("ServerTime.RunGetServerTime");
+    }
+
+    private void Switch(Func<BaseTimeGetter> makeGetter, Func<int> addChecker)
+    {
+        if (prevCheckerKey != -1)
+        {
+            NetworkChecker.RemoveChecker(prevCheckerKey);
+        }
+
+        timeGetter?.Dispose();
+        timeGetter = makeGetter();
+        prevCheckerKey = addChecker();
+    }
+
+    private int AddEngineChecker() =>
+        NetworkChecker.AddCheckerWithEngineDefault(CheckerTries, CheckerTryInterval, CheckerReachableInterval, NetworkStateChanged);
+
+    private sealed class ServerTimeStatics
+    {
+        public ServerTimeChanged? Changed { get; set; }
+
+        public ServerTimeSettings Settings { get; set; } = new();
+    }
+}

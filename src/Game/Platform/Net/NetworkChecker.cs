@@ -1,0 +1,89 @@
+using System.Net.NetworkInformation;
+
+namespace VornModule.Network;
+
+/// <summary>
+/// Reachability routines under integer keys (from 1), each reporting verdict changes to its own callback.
+/// Routines run on the frame loop of the engine that was current when they were added.
+/// </summary>
+public static class NetworkChecker
+{
+    private static NetworkCheckerState s_state = new();
+
+    /// <summary>
+    /// Whether the device reports any network: the desktop's answer by default. Tests and the composition root
+    /// may replace it.
+    /// </summary>
+    public static Func<bool> DeviceNetworkProbe
+    {
+        get => s_state.DeviceNetworkProbe;
+        set => s_state.DeviceNetworkProbe = value ?? DefaultDeviceNetworkProbe;
+    }
+
+    /// <summary>Inactivity time-out of the HTTP HEAD probe, in seconds; from the back-end configuration.</summary>
+    public static float HeadTimeoutSeconds
+    {
+        get => s_state.HeadTimeoutSeconds;
+        set => s_state.HeadTimeoutSeconds = value;
+    }
+
+    /// <summary>Probes the URL with HTTP HEAD: reachable unless the transport reports a network error.</summary>
+    public static int AddCheckerWithHttpHead(string targetUrl, byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback) =>
+        Add(maxTryCount, tryInterval, reachableInterval, callback, async ct =>
+        {
+            var (error, _) = await WebRequestHelper.Head(targetUrl, HeadTimeoutSeconds, ct);
+            return !error.isNetworkError;
+        });
+
+    /// <summary>Probes the device's own network flag.</summary>
+    public static int AddCheckerWithEngineDefault(byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback) =>
+        Add(maxTryCount, tryInterval, reachableInterval, callback, _ => Task.FromResult(IsDeviceNetworkAvailable()));
+
+    /// <summary>Stops and removes the routine with the key; an unknown key changes nothing.</summary>
+    public static void RemoveChecker(int key)
+    {
+        var routines = s_state.Routines;
+        var index = routines.FindIndex(r => r.Key == key);
+        if (index < 0)
+        {
+            return;
+        }
+
+        routines[index].StopUpdateLoop();
+        routines.RemoveAt(index);
+    }
+
+    /// <summary>Stops every routine and starts the keys again from 1 (tests).</summary>
+    internal static void ResetState()
+    {
+        foreach (var routine in s_state.Routines)
+        {
+            routine.StopUpdateLoop();
+        }
+
+        s_state = new NetworkCheckerState();
+    }
+
+    internal static bool IsDeviceNetworkAvailable() => s_state.DeviceNetworkProbe();
+
+    private static bool DefaultDeviceNetworkProbe() => NetworkInterface.GetIsNetworkAvailable();
+
+    private static int Add(byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback, Func<CancellationToken, Task<bool>> check)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var key = ++s_state.NextKey;
+        s_state.Routines.Add(new CheckRoutine(key, maxTryCount, tryInterval, reachableInterval, callback, check));
+        return key;
+    }
+
+    private sealed class NetworkCheckerState
+    {
+        public List<CheckRoutine> Routines { get; } = new();
+
+        public int NextKey { get; set; }
+
+        public Func<bool> DeviceNetworkProbe { get; set; } = DefaultDeviceNetworkProbe;
+
+        public float HeadTimeoutSeconds { get; set; } = 15f;
+    }
+}

@@ -1,0 +1,229 @@
+using Tolven.Engine.Storage;
+using VornModule.Network;
+using VornModule.TimeUtility;
+
+namespace Tolven.Game.Tests.Core.Time;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class ServerTimeTests : IDisposable
+{
+    private static readonly DateTime s_fetched = new(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+
+    private readonly CoreScope _core = new();
+    private readonly TimeRuntime _t = new();
+    private readonly LoopbackHttpServer _http = new();
+    private readonly List<ServerTimeState> _states = new();
+
+    public ServerTimeTests()
+    {
+        NetworkChecker.DeviceNetworkProbe = () => true;
+        ServerTime.Settings = new ServerTimeSettings
+        {
+            TimeApiBaseUrl = _http.BaseUrl,
+            CloudFunctionBaseUrl = _http.BaseUrl + "/fn",
+            ApplicationIdentifier = "com.larkmoor.tolven",
+            NtpHost = "127.0.0.1",
+            NtpReceiveTimeoutMs = 200,
+        };
+        ServerTime.onServerTimeStateChangedHandler += _states.Add;
+    }
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        _http.Dispose();
+        _core.Dispose();
+    }
+
+    [Fact]
+    public void TimeApiFetchMakesTheClockValid_ThenItCountsRealTimeNotTheDeviceClock()
+    {
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+
+        Assert.False(clock.IsValidServerTime);
+        var before = default(DateTime);
+        Assert.False(clock.TryGetServerTime(ref before));
+        Assert.InRange(before, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid, what: "a valid clock");
+        Assert.Equal(new[] { ServerTimeState.Receiving, ServerTimeState.Valid }, _states);
+        Assert.True(_http.Count("HEAD", "/api/time.php") >= 1);
+        Assert.Equal(1, _http.Count("GET", "/api/time.php"));
+
+        _t.RealSeconds += 90.5;
+        var now = default(DateTime);
+        Assert.True(clock.TryGetServerTime(ref now));
+        Assert.Equal(s_fetched.AddSeconds(90.5), now);
+        Assert.Equal(DateTimeKind.Utc, now.Kind);
+    }
+
+    [Theory]
+    [InlineData("20240102030405\n")]
+    [InlineData(" 20240102030405")]
+    [InlineData("2024-01-02 03:04:05")]
+    [InlineData("")]
+    public void UnreadableTimeApiBodyIsTriedFourTimesThenInvalid(string body)
+    {
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? body : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the fourth failure");
+        Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
+        Assert.Equal(4, _http.Count("GET", "/api/time.php"));
+        Assert.False(clock.IsValidServerTime);
+    }
+
+    [Fact]
+    public void FailedRefreshTurnsAValidClockInvalid_AndTimeKeepsCountingFromTheLastFetch()
+    {
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+        _states.Clear();
+
+        // The server still answers the probe but no longer the time: each attempt times out.
+        _http.Handler = r => r.HttpMethod == "HEAD" ? (200, "") : null;
+        ServerTime.Settings.RequestTimeoutSeconds = 0.2f;
+        _t.Run(() => clock.SwitchToLarkmoor());
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the refresh to fail");
+
+        Assert.Equal(Enumerable.Repeat(ServerTimeState.Updating, 4).Append(ServerTimeState.Invalid), _states);
+        _t.RealSeconds += 10;
+        Assert.True(clock.GetServerTime(false) >= s_fetched.AddSeconds(10));
+        Assert.True(clock.GetServerTime(false) < s_fetched.AddSeconds(20));
+    }
+
+    [Fact]
+    public void UnreachableVerdictSetsInvalid_ReturningNetworkFetchesAgain()
+    {
+        var online = true;
+        NetworkChecker.DeviceNetworkProbe = () => online;
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+
+        online = false;
+        _t.Frames(2);
+        Assert.Equal(ServerTimeState.Invalid, clock.State);
+
+        online = true;
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+        Assert.Equal(
+            new[] { ServerTimeState.Receiving, ServerTimeState.Valid, ServerTimeState.Invalid, ServerTimeState.Receiving, ServerTimeState.Valid },
+            _states);
+        Assert.Equal(2, _http.Count("GET", "/api/time.php"));
+    }
+
+    [Fact]
+    public void CloudFunctionGetsEscapedValues_SoADatabaseAddressCannotAddParameters()
+    {
+        _http.Handler = r => (200, r.Url!.AbsolutePath == "/fn/getTime" ? "{\"now\":86400000}" : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+        const string database = "https://db.example/a b?x=1&dbName=prod#frag";
+
+        _t.Run(() => clock.SwitchToCloudFunctionAPI(database, "test db&x=2"));
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid && _http.Count("GET", "/fn/getTime") == 1);
+
+        var query = _http.Queries.Last(q => q["dbUrl"] is not null);
+        Assert.Equal(database, query["dbUrl"]);
+        Assert.Equal("tolven", query["bundleId"]);
+        Assert.Equal("test db&x=2", query["dbName"]);
+        Assert.Equal(3, query.Count);
+        Assert.Equal(new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc), clock.GetServerTime(false));
+        Assert.Equal(0, clock.JumpSec);
+    }
+
+    [Fact]
+    public void CloudFunctionUrlOmitsTheMissingTestDatabase_EmptyAddressOnlyAsserts()
+    {
+        ServerTime.Settings.ApplicationIdentifier = "tolven";
+        Assert.Equal("https://fn.example:443/getTime?dbUrl=&bundleId=tolven", ServerTime.BuildCloudFunctionUrl("https://fn.example:443/", "", ServerTime.GetBundleId(), null));
+
+        _t.Run(() => ServerTime.Instance.SwitchToCloudFunctionAPI(" ", null));
+        Assert.Contains(_core.Tap.DebuggerLines, l => l.Text.Contains("needs_a_database_URL"));
+        Assert.Equal(_http.BaseUrl + "/fn/getTime?dbUrl=%20&bundleId=tolven", ((CustomTimeGetter)ServerTime.Instance.TimeGetter!).Url);
+    }
+
+    [Fact]
+    public void JumpCountsOnlyForCheatersOnAValidClock_ClientTimeAddsTheStoredJump()
+    {
+        _http.Handler = r => (200, "{\"now\":0,\"diff\":-1500}");
+        var clock = _t.Run(() => ServerTime.Instance);
+        clock.IsCheater = true;
+        _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/custom"));
+        var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+        Assert.Equal(-1.5, clock.JumpSec, 6);
+        Assert.Equal(epoch.AddSeconds(-1.5), clock.GetServerTime(false));
+        Assert.Equal(epoch, clock.GetServerTime(true));
+
+        Prefs.SetInt(ClientTime.JumpSecKey, 86400);
+        Assert.Equal(clock.GetServerTime(false).AddDays(1), clock.GetClientTime());
+        Assert.Equal(epoch.AddDays(1), ClientTime.GetClientTime(true));
+
+        clock.IsCheater = false;
+        Assert.Equal(epoch, clock.GetServerTime(false));
+        Assert.Equal(epoch, ClientTime.GetClientTime(false));
+    }
+
+    [Fact]
+    public void SwitchCancelsTheRequestInFlightWithoutTouchingTheState()
+    {
+        _http.Handler = r => r.Url!.AbsolutePath == "/slow" ? null : (200, "{\"now\":1000}");
+        var clock = _t.Run(() => ServerTime.Instance);
+        _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/slow"));
+        _t.PumpUntil(() => _http.Count("GET", "/slow") == 1);
+        Assert.Equal(new[] { ServerTimeState.Receiving }, _states);
+
+        _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/fast"));
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+
+        Assert.Equal(new[] { ServerTimeState.Receiving, ServerTimeState.Receiving, ServerTimeState.Valid }, _states);
+        Assert.Equal(new DateTime(1970, 1, 1, 0, 0, 1, DateTimeKind.Utc), clock.GetServerTime(false));
+        Assert.DoesNotContain(_core.Tap.Console, l => l.Text.Contains("RunGetServerTime"));
+    }
+
+    [Fact]
+    public void NtpSourceReadsTheTransmitTimestamp()
+    {
+        using var ntp = new LoopbackNtpServer { TransmitTime = new DateTime(2030, 5, 6, 7, 8, 9, 250, DateTimeKind.Utc) };
+        ServerTime.Settings.NtpPort = ntp.Port;
+        var clock = _t.Run(() => ServerTime.Instance);
+
+        _t.Run(() => clock.SwitchToGoogle());
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+
+        Assert.Equal(new DateTime(2030, 5, 6, 7, 8, 9, 250, DateTimeKind.Utc), clock.GetServerTime(false));
+        Assert.True(ntp.Requests.TryPeek(out var request));
+        Assert.Equal(48, request.Length);
+        Assert.Equal(0x1B, request[0]);
+        Assert.All(request.Skip(1), b => Assert.Equal(0, b));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void SilentOrEmptyNtpAnswerFailsFourTimesThenInvalid(bool silent, bool emptyTimestamp)
+    {
+        using var ntp = new LoopbackNtpServer { Silent = silent, TransmitTime = emptyTimestamp ? null : DateTime.UtcNow };
+        ServerTime.Settings.NtpPort = ntp.Port;
+        var clock = _t.Run(() => ServerTime.Instance);
+
+        _t.Run(() => clock.SwitchToGoogle());
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), wallSeconds: 20);
+
+        Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
+        Assert.Equal(4, ntp.Requests.Count);
+    }
+
+    [Fact]
+    public void UnresolvableNtpHostIsAFailedAttemptNotAnException()
+    {
+        var getter = new GoogleNTPTimeGetter("no-such-host.invalid", 123, 100);
+        var (success, _, jump) = _t.Await(_t.Run(getter.GetTime), wallSeconds: 20);
+        Assert.False(success);
+        Assert.Equal(0f, jump);
+    }
+}

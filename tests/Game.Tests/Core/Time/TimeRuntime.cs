@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Tolven.Game.Tests.Core.Time;
+
+/// <summary>
+/// A headless runtime whose real-time clock moves only when the test moves it, so the server clock's
+/// "elapsed since the fetch" is exact. <see cref="PumpUntil"/> lets loopback transfers finish on their threads.
+/// </summary>
+public sealed class TimeRuntime : IDisposable
+{
+    private readonly string _dataDir;
+
+    public TimeRuntime()
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir, RealClock = () => RealSeconds });
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The engine's real-time clock, in seconds.</summary>
+    public double RealSeconds { get; set; } = 1000;
+
+    public void Frames(int n) => Runtime.RunFrames(n);
+
+    /// <summary>
+    /// Runs code that starts async work as game code would: on the runtime's context, so its awaits resume on
+    /// the frame loop rather than on the test runner's own context.
+    /// </summary>
+    public T Run<T>(Func<T> start)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Run(Action start) => Run(() =>
+    {
+        start();
+        return 0;
+    });
+
+    /// <summary>Steps frames, with a short sleep each, until the condition holds; fails after a few wall seconds.</summary>
+    public void PumpUntil(Func<bool> condition, double wallSeconds = 10, string? what = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > wallSeconds)
+            {
+                Assert.Fail($"Timed out waiting for {what ?? "the condition"}.");
+            }
+
+            Runtime.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public T Await<T>(Task<T> task, double wallSeconds = 10)
+    {
+        PumpUntil(() => task.IsCompleted, wallSeconds, "the task");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
