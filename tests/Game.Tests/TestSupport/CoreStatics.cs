@@ -3,6 +3,7 @@ using VornModule.Core;
 using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using VornPlatform.QuilletConfig;
 
 namespace Tolven.Game.Tests.TestSupport;
 
@@ -16,6 +17,7 @@ public static class CoreStatics
         VornTime.ResetState(clock.Read);
         GlobalLogWrapper.Reset();
         SingletonResets.ResetAll();
+        ConfigManager.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
