@@ -1,5 +1,7 @@
 using Tolven.Engine.Diagnostics;
+using VornModule.ConfigurationSystem;
 using VornModule.Core;
+using VornModule.SimpleJson;
 using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -18,6 +20,8 @@ public static class CoreStatics
         GlobalLogWrapper.Reset();
         SingletonResets.ResetAll();
         ConfigManager.ResetState();
+        Configuration.ResetState();
+        SimpleJsonConverter.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
