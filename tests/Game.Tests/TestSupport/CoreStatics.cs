@@ -1,10 +1,13 @@
 using Tolven.Engine.Diagnostics;
+using VornModule.ConfigurationSystem;
 using VornModule.Core;
 using VornModule.Network;
 using VornModule.TimeUtility;
+using VornModule.SimpleJson;
 using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using VornPlatform.QuilletConfig;
 
 namespace Tolven.Game.Tests.TestSupport;
 
@@ -35,6 +38,9 @@ public static class CoreStatics
         NetworkChecker.ResetState();
         ServerTime.ResetState();
         ClientTime.ResetState();
+        ConfigManager.ResetState();
+        Configuration.ResetState();
+        SimpleJsonConverter.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
