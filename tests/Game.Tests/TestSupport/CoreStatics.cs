@@ -16,6 +16,7 @@ public static class CoreStatics
         VornTime.ResetState(clock.Read);
         GlobalLogWrapper.Reset();
         SingletonResets.ResetAll();
+        ScreenLockState.Reset();
         EngineLog.EchoToConsole = false;
     }
 }
