@@ -41,6 +41,7 @@ public static class CoreStatics
         ConfigManager.ResetState();
         Configuration.ResetState();
         SimpleJsonConverter.ResetState();
+        ScreenLockState.Reset();
         EngineLog.EchoToConsole = false;
     }
 }
