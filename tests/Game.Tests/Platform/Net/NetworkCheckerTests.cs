@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Tolven.Game.Tests.Core.Time;
+using Tolven.Game.Tests.Core.ServerClock;
 using VornModule.Network;
 
 namespace Tolven.Game.Tests.Platform.Net;

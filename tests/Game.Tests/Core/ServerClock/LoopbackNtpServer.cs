@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tolven.Game.Tests.Core.Time;
+namespace Tolven.Game.Tests.Core.ServerClock;
 
 /// <summary>An SNTP server on 127.0.0.1 that answers each 48-byte request with <see cref="TransmitTime"/>, or stays silent.</summary>
 public sealed class LoopbackNtpServer : IDisposable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tolven.Game.Tests.Core.Time;
+namespace Tolven.Game.Tests.Core.ServerClock;
 
 /// <summary>
 /// A headless runtime whose real-time clock moves only when the test moves it, so the server clock's

@@ -1,6 +1,6 @@
 using VornModule.TimeUtility;
 
-namespace Tolven.Game.Tests.Core.Time;
+namespace Tolven.Game.Tests.Core.ServerClock;
 
 /// <summary>Timers in a dictionary, as a game's data source would keep them.</summary>
 public sealed class MemoryTimerSource : ITimerDataSource

@@ -1,6 +1,6 @@
 using VornModule.TimeUtility;
 
-namespace Tolven.Game.Tests.Core.Time;
+namespace Tolven.Game.Tests.Core.ServerClock;
 
 public sealed class TimeTextTests
 {

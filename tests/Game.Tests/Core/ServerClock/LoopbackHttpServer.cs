@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tolven.Game.Tests.Core.Time;
+namespace Tolven.Game.Tests.Core.ServerClock;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 answering every request through <see cref="Handler"/>; a handler that returns

@@ -2,7 +2,7 @@ using Tolven.Engine.Storage;
 using VornModule.Network;
 using VornModule.TimeUtility;
 
-namespace Tolven.Game.Tests.Core.Time;
+namespace Tolven.Game.Tests.Core.ServerClock;
 
 [Collection(CoreLogCollection.Name)]
 public sealed class ServerTimeTests : IDisposable

@@ -3,7 +3,7 @@ using VornModule.Network;
 using VornModule.TimeUtility;
 using VornPlatform.Diagnostics;
 
-namespace Tolven.Game.Tests.Core.Time;
+namespace Tolven.Game.Tests.Core.ServerClock;
 
 [Collection(CoreLogCollection.Name)]
 public sealed class TimerManagerTests : IDisposable
