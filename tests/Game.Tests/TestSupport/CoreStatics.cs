@@ -36,6 +36,8 @@ public static class CoreStatics
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();
         NetworkChecker.ResetState();
+        GlobalNetworkChecker.ResetState();
+        WebRequestHelper.ResetState();
         ServerTime.ResetState();
         ClientTime.ResetState();
         ConfigManager.ResetState();

@@ -5,29 +5,31 @@ namespace VornModule.Network;
 
 /// <summary>
 /// One reachability routine: probes again and again on the frame loop and calls back only when its verdict
-/// changes (always for the first verdict). Stopping it cancels a probe in progress and silences it.
+/// changes (always for the first verdict). Stopping it cancels a probe in progress and silences it. The
+/// routine runs on the frame loop of the engine that was current when it was made.
 /// </summary>
-internal sealed class CheckRoutine
+public abstract class CheckRoutine
 {
     private readonly byte maxTryCount;
     private readonly float tryInterval;
     private readonly float reachableInterval;
     private readonly Action<bool> callback;
-    private readonly Func<CancellationToken, Task<bool>> check;
     private readonly CancellationTokenSource cancelTokenSrc = new();
     private byte currTryCount;
     private float intervalAcc;
     private Status status;
     private bool isStopped;
 
-    public CheckRoutine(int key, byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback, Func<CancellationToken, Task<bool>> check)
+    protected CheckRoutine(byte maxTryCount, float tryInterval, float reachableInterval, int key, Action<bool> callback)
     {
+        ArgumentNullException.ThrowIfNull(callback);
         Key = key;
         this.maxTryCount = maxTryCount;
         this.tryInterval = tryInterval;
         this.reachableInterval = reachableInterval;
         this.callback = callback;
-        this.check = check;
+
+        // Runs to its first frame wait here; the first probe comes a frame later, after the subclass is made.
         UpdateLoop().Forget("NetworkChecker routine");
     }
 
@@ -40,6 +42,11 @@ internal sealed class CheckRoutine
 
     public int Key { get; }
 
+    /// <summary>The current verdict.</summary>
+    public Status CurrentStatus => status;
+
+    public bool IsStopped => isStopped;
+
     public void StopUpdateLoop()
     {
         if (isStopped)
@@ -51,6 +58,9 @@ internal sealed class CheckRoutine
         cancelTokenSrc.Cancel();
         cancelTokenSrc.Dispose();
     }
+
+    /// <summary>One probe: true when it found the network.</summary>
+    protected abstract Task<bool> Check(CancellationToken ct);
 
     private async Task UpdateLoop()
     {
@@ -84,7 +94,7 @@ internal sealed class CheckRoutine
             bool found;
             try
             {
-                found = await check(cancelTokenSrc.Token);
+                found = await Check(cancelTokenSrc.Token);
             }
             catch (OperationCanceledException) when (isStopped)
             {

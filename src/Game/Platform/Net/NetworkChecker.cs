@@ -29,15 +29,15 @@ public static class NetworkChecker
 
     /// <summary>Probes the URL with HTTP HEAD: reachable unless the transport reports a network error.</summary>
     public static int AddCheckerWithHttpHead(string targetUrl, byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback) =>
-        Add(maxTryCount, tryInterval, reachableInterval, callback, async ct =>
-        {
-            var (error, _) = await WebRequestHelper.Head(targetUrl, HeadTimeoutSeconds, ct);
-            return !error.isNetworkError;
-        });
+        Add(key => new HeadCheckRoutine(targetUrl, maxTryCount, tryInterval, reachableInterval, key, callback));
+
+    /// <summary>Probes the host with an ICMP echo: reachable unless no reply came.</summary>
+    public static int AddCheckerWithPing(string targetDomain, byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback) =>
+        Add(key => new PingCheckRoutine(targetDomain, maxTryCount, tryInterval, reachableInterval, key, callback));
 
     /// <summary>Probes the device's own network flag.</summary>
     public static int AddCheckerWithEngineDefault(byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback) =>
-        Add(maxTryCount, tryInterval, reachableInterval, callback, _ => Task.FromResult(IsDeviceNetworkAvailable()));
+        Add(key => new EngineDefaultCheckRoutine(maxTryCount, tryInterval, reachableInterval, key, callback));
 
     /// <summary>Stops and removes the routine with the key; an unknown key changes nothing.</summary>
     public static void RemoveChecker(int key)
@@ -68,11 +68,10 @@ public static class NetworkChecker
 
     private static bool DefaultDeviceNetworkProbe() => NetworkInterface.GetIsNetworkAvailable();
 
-    private static int Add(byte maxTryCount, float tryInterval, float reachableInterval, Action<bool> callback, Func<CancellationToken, Task<bool>> check)
+    private static int Add(Func<int, CheckRoutine> make)
     {
-        ArgumentNullException.ThrowIfNull(callback);
         var key = ++s_state.NextKey;
-        s_state.Routines.Add(new CheckRoutine(key, maxTryCount, tryInterval, reachableInterval, callback, check));
+        s_state.Routines.Add(make(key));
         return key;
     }
 

@@ -1,4 +1,20 @@
 namespace VornModule.Network;
 
-/// <summary>The outcome of one transfer: no answer (including the time-out), an HTTP error status, and the text.</summary>
-public readonly record struct WebRequestError(bool isNetworkError, bool isHttpError, string? text);
+/// <summary>
+/// The outcome of one transfer: no answer (also the time-out and the stop), an HTTP error status, and the
+/// transport's text ("timeout", "canceled" for the helper's own outcomes; none after a success).
+/// </summary>
+public readonly record struct WebRequestError(bool isNetworkError, bool isHttpError, string? text)
+{
+    /// <summary>From a finished request; a failure while processing the data sets neither flag but keeps its text.</summary>
+    internal WebRequestError(HttpTransfer request)
+        : this(
+            request.Result == HttpTransferResult.ConnectionError,
+            request.Result == HttpTransferResult.ProtocolError,
+            request.Result == HttpTransferResult.Success ? null : request.Error)
+    {
+    }
+
+    /// <summary>True when the request failed in any way the transport knows of.</summary>
+    public bool IsFailure => isNetworkError || isHttpError || text is not null;
+}

@@ -1,178 +1,143 @@
-using System.Text;
 using Tolven.Engine.Tasks;
 using EngineTime = Tolven.Engine.Time;
 
 namespace VornModule.Network;
 
 /// <summary>
-/// HTTP GET and HEAD over one shared <see cref="HttpClient"/>, watched with an inactivity time-out counted in
-/// unscaled frame time: a request ends with "timeout" when no data arrived for longer than the given seconds.
-/// Transport faults come back as a <see cref="WebRequestError"/>; only a request cancelled by its caller
-/// throws, with the message "Canceled". Awaited on the main thread of a running engine.
+/// The HTTP transport of the modules: GET, HEAD and POST over one shared client, each request watched once a
+/// frame with an inactivity time-out counted in unscaled frame time (only download progress restarts it).
+/// Every request gets an id from one counter; running requests can be stopped one by one or all together.
+/// Transport outcomes come back as a <see cref="WebRequestError"/> with the reply, never as exceptions; only
+/// a stopped awaitable fails, with the message "Canceled". A request is aborted and released as soon as its
+/// outcome has been delivered. Main thread of a running engine only; nothing is logged.
 /// </summary>
-public static class WebRequestHelper
+public static partial class WebRequestHelper
 {
     public const string CANCELED = "canceled";
     public const string TIME_OUT = "timeout";
+    public const string CONTENT_TYPE = "Content-Type";
+    public const string TEXT_PLAIN = "text/plain";
+    public const string APP_OCTET_STREAM = "application/octet-stream";
 
     // A frame this long (the first one after a pause, say) is not counted against the time-out.
     private const float LongFrameSeconds = 0.5f;
-    private const int BufferSize = 16 * 1024;
 
-    private static readonly HttpClient s_http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
-    {
-        // The frame-time watch below is the only time-out.
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+    private static WebRequestHelperState s_state = new();
 
-    /// <summary>GET; the body as text, also after an HTTP error status; none after a time-out.</summary>
-    public static async Task<(WebRequestError error, string? text)> Get(string url, float timeout, CancellationToken ct = default)
+    public delegate void HeadCallback(WebRequestError error, Dictionary<string, string>? headers);
+
+    public delegate void GetCallback(WebRequestError error, string? res);
+
+    public delegate void PostStringCallback(WebRequestError error, string? res);
+
+    public delegate void PostBinaryCallback(WebRequestError error, byte[]? res);
+
+    public delegate void ProgressCallback(float progress);
+
+    /// <summary>The helper's own outcomes on top of the transport's.</summary>
+    public enum CustomError
     {
-        var transfer = await WatchAsync(HttpMethod.Get, url, timeout, ct);
-        return transfer is null ? (TimedOut, null) : (transfer.Error, transfer.Body);
+        None = 0,
+        Cancel = 1,
+        TimeOut = 2,
     }
 
-    /// <summary>HEAD; the response headers, none after a time-out.</summary>
-    public static async Task<(WebRequestError error, Dictionary<string, string>? headers)> Head(string url, float timeout, CancellationToken ct = default)
+    /// <summary>Asks the running request with this id to stop on its next pass; an unknown id does nothing.</summary>
+    public static void StopRequest(int reqId)
     {
-        var transfer = await WatchAsync(HttpMethod.Head, url, timeout, ct);
-        return transfer is null ? (TimedOut, null) : (transfer.Error, transfer.Headers);
+        if (s_state.RunningReqs.Contains(reqId))
+        {
+            s_state.StopReqs.Add(reqId);
+        }
     }
+
+    /// <summary>Asks every running request to stop, the awaitable ones included.</summary>
+    public static void CancelAllRequest() => s_state.StopReqs.AddRange(s_state.RunningReqs);
+
+    /// <summary>Forgets the ids and starts the counter again (tests). Waits in flight keep their own lists.</summary>
+    internal static void ResetState() => s_state = new WebRequestHelperState();
 
     private static WebRequestError TimedOut => new(true, false, TIME_OUT);
 
-    /// <summary>The finished transfer, or none when it timed out.</summary>
-    private static async Task<Transfer?> WatchAsync(HttpMethod method, string url, float timeout, CancellationToken ct)
-    {
-        var transfer = new Transfer();
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            transfer.Error = new WebRequestError(true, false, $"Malformed URL: \"{url}\"");
-            return transfer;
-        }
+    private static WebRequestError Canceled => new(true, false, CANCELED);
 
-        using var abort = new CancellationTokenSource();
-        var running = RunAsync(method, uri, transfer, abort.Token);
-        long seen = 0;
-        double idle = 0;
+    private static int NextId() => ++s_state.NextReqId;
+
+    /// <summary>
+    /// Sends the request and watches it until it is done, stopped, or its download progress has stood still for
+    /// longer than <paramref name="timeout"/> seconds of counted frame time. The first pass runs within the
+    /// call, so a negative time-out ends the wait before any frame passes. Neither aborts nor releases.
+    /// </summary>
+    internal static async Task<WebResult<T>> WaitForRequest<T>(WebResult<T> result, float timeout, int reqId, CancellationToken ct = default)
+        where T : Delegate
+    {
+        var state = s_state;
+        float timeOutAcc = 0;
+        var isTimeOut = false;
+        float prevDownloadProgress = 0;
+        state.RunningReqs.Add(reqId);
         try
         {
-            while (true)
+            result.www.Send();
+            while (!result.www.IsDone && !state.StopReqs.Contains(reqId) && !ct.IsCancellationRequested)
             {
-                if (ct.IsCancellationRequested)
+                var progress = result.www.DownloadProgress;
+                if (Math.Abs(progress - prevDownloadProgress) > float.Epsilon)
                 {
-                    throw new OperationCanceledException("Canceled", ct);
+                    prevDownloadProgress = progress;
+                    result.progressCallback?.Invoke(progress);
+                    timeOutAcc = 0;
                 }
 
-                var progress = Interlocked.Read(ref transfer.Progress);
-                if (progress != seen)
+                if (timeOutAcc > timeout)
                 {
-                    seen = progress;
-                    idle = 0;
-                }
-
-                if (running.IsCompleted)
-                {
+                    isTimeOut = true;
                     break;
-                }
-
-                if (idle > timeout)
-                {
-                    return null;
                 }
 
                 await Frame.NextAsync();
                 var frame = EngineTime.UnscaledDeltaTime;
                 if (frame < LongFrameSeconds)
                 {
-                    idle += frame;
+                    timeOutAcc += frame;
                 }
             }
         }
         finally
         {
-            if (!running.IsCompleted)
-            {
-                // A watch that gave up ends its transfer.
-                abort.Cancel();
-            }
+            state.RunningReqs.Remove(reqId);
         }
 
-        return transfer;
+        if (state.StopReqs.Remove(reqId) || ct.IsCancellationRequested)
+        {
+            result.customError = CustomError.Cancel;
+        }
+
+        if (isTimeOut)
+        {
+            result.customError = CustomError.TimeOut;
+        }
+
+        return result;
     }
 
-    private static async Task RunAsync(HttpMethod method, Uri uri, Transfer transfer, CancellationToken token)
+    /// <summary>The state carried through one wait: the request, the helper's outcome and the callbacks.</summary>
+    internal sealed class WebResult<T>
+        where T : Delegate
     {
-        try
+        public WebResult(HttpTransfer www, T? callback = null, ProgressCallback? progressCallback = null)
         {
-            using var request = new HttpRequestMessage(method, uri);
-            using var response = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            Interlocked.Increment(ref transfer.Progress);
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            foreach (var header in response.Headers.Concat(response.Content.Headers))
-            {
-                headers[header.Key] = string.Join(", ", header.Value);
-            }
-
-            string body = string.Empty;
-            if (method != HttpMethod.Head)
-            {
-                await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                using var buffer = new MemoryStream();
-                var chunk = new byte[BufferSize];
-                int read;
-                while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
-                {
-                    buffer.Write(chunk, 0, read);
-                    Interlocked.Increment(ref transfer.Progress);
-                }
-
-                body = EncodingOf(response).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-            }
-
-            transfer.Headers = headers;
-            transfer.Body = body;
-            transfer.Error = response.IsSuccessStatusCode
-                ? new WebRequestError(false, false, null)
-                : new WebRequestError(false, true, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}");
-        }
-        catch (OperationCanceledException) when (token.IsCancellationRequested)
-        {
-            // The watch gave up and has already set the outcome.
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
-        {
-            transfer.Error = new WebRequestError(true, false, e.Message);
-        }
-    }
-
-    private static Encoding EncodingOf(HttpResponseMessage response)
-    {
-        var charset = response.Content.Headers.ContentType?.CharSet?.Trim('"');
-        if (string.IsNullOrEmpty(charset))
-        {
-            return Encoding.UTF8;
+            this.www = www;
+            this.callback = callback;
+            this.progressCallback = progressCallback;
         }
 
-        try
-        {
-            return Encoding.GetEncoding(charset);
-        }
-        catch (ArgumentException)
-        {
-            return Encoding.UTF8;
-        }
-    }
+        public HttpTransfer www { get; }
 
-    private sealed class Transfer
-    {
-        // Counted up by the transfer on a pool thread; the other fields are read only once it has completed.
-        public long Progress;
+        public CustomError customError { get; set; }
 
-        public WebRequestError Error { get; set; }
+        public T? callback { get; }
 
-        public string? Body { get; set; }
-
-        public Dictionary<string, string>? Headers { get; set; }
+        public ProgressCallback? progressCallback { get; }
     }
 }

@@ -71,4 +71,58 @@ public sealed class NetworkCheckerTests : IDisposable
         // Three probes, the second and third each half a second after the one before.
         Assert.True(_t.Runtime.Time.UnscaledTime >= 1.0);
     }
+
+    [Fact]
+    public void GlobalListenerBeforeTheFirstVerdictWaitsForIt_OneAddedAfterHearsItAtOnce()
+    {
+        var early = new List<bool>();
+        GlobalNetworkChecker.OnNetworkStateChanged += early.Add;
+        _t.Run(() => GlobalNetworkChecker.SetCheckerWithEngineDefault(5, 1, 300));
+        Assert.Empty(early);
+        Assert.False(GlobalNetworkChecker.IsReachable);
+
+        _t.Frames(2);
+        Assert.Equal(new[] { true }, early);
+
+        var late = new List<bool>();
+        GlobalNetworkChecker.OnNetworkStateChanged += late.Add;
+        Assert.Equal(new[] { true }, late);
+        GlobalNetworkChecker.OnNetworkStateChanged -= late.Add;
+        _online = false;
+        _t.Frames(2);
+        Assert.Equal(new[] { true, false }, early);
+        Assert.Equal(new[] { true }, late);
+        Assert.False(GlobalNetworkChecker.IsReachable);
+    }
+
+    [Fact]
+    public void ReplacingTheGlobalRoutineSilencesTheOld_EvenWithItsProbeInFlight()
+    {
+        using var http = new MiniHttpServer { Handler = _ => MiniHttpServer.Reply.Hang() };
+        var heard = new List<bool>();
+        GlobalNetworkChecker.OnNetworkStateChanged += heard.Add;
+        _t.Run(() => GlobalNetworkChecker.SetCheckerWithHttpHead(http.BaseUrl + "/", 1, 1, 300));
+        _t.PumpUntil(() => !http.Requests.IsEmpty, what: "the HEAD probe");
+
+        _online = false;
+        _t.Run(() => GlobalNetworkChecker.SetCheckerWithEngineDefault(1, 1, 300));
+        _t.Frames(3);
+        Assert.Equal(new[] { false }, heard);
+
+        // The old probe was cancelled and its transfer aborted, so it can never report.
+        _t.PumpUntil(() => http.Aborts == 1, what: "the abandoned probe to be aborted");
+        _online = true;
+        _t.Frames(3);
+        Assert.Equal(new[] { false, true }, heard);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void PingProbeOfAHostWithoutIPv4_FirstFailureIsUnreachableWithFewTries(byte tries)
+    {
+        _t.Run(() => NetworkChecker.AddCheckerWithPing("::1", tries, 1, 300, _verdicts.Add));
+        _t.PumpUntil(() => _verdicts.Count == 1, what: "the verdict");
+        Assert.Equal(new[] { false }, _verdicts);
+    }
 }

@@ -1,0 +1,209 @@
+using System.Text;
+using Tolven.Engine.Tasks;
+
+namespace VornModule.Network;
+
+/// <summary>The callback and awaitable request forms.</summary>
+public static partial class WebRequestHelper
+{
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    // ---- callback forms: start the request, return its id, call back later ----
+
+    public static int Head(string url, float timeout, HeadCallback callback) =>
+        StartCallbackForm(new HttpTransfer("HEAD", url), timeout, callback, null, InternalHeadCallback);
+
+    public static int Get(string url, float timeout, GetCallback callback, ProgressCallback? progressCallback = null) =>
+        StartCallbackForm(new HttpTransfer("GET", url), timeout, callback, progressCallback, InternalGetCallback);
+
+    public static int Get(string url, float timeout, IWebRequestReceiver receiver)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        return Get(url, timeout, receiver.ReceiveWebResponse, receiver.ProgressDownload);
+    }
+
+    /// <summary>POST of the UTF-8 text (no body when empty) as "text/plain"; the reply as text.</summary>
+    public static int Post(string url, string? data, float timeout, PostStringCallback callback, ProgressCallback? progressCallback = null)
+    {
+        var www = CreatePostRequest(url, BytesOf(data), new Dictionary<string, string> { [CONTENT_TYPE] = TEXT_PLAIN });
+        return StartCallbackForm(www, timeout, callback, progressCallback, InternalPostStringCallback);
+    }
+
+    public static int Post(string url, string? data, float timeout, IWebRequestReceiver receiver)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        return Post(url, data, timeout, receiver.ReceiveWebResponse, receiver.ProgressDownload);
+    }
+
+    /// <summary>POST of the bytes as "application/octet-stream"; the reply as bytes.</summary>
+    public static int Post(string url, byte[]? data, float timeout, PostBinaryCallback callback, ProgressCallback? progressCallback = null)
+    {
+        var www = CreatePostRequest(url, data, new Dictionary<string, string> { [CONTENT_TYPE] = APP_OCTET_STREAM });
+        return StartCallbackForm(www, timeout, callback, progressCallback, InternalPostBinaryCallback);
+    }
+
+    // ---- awaitable forms ----
+
+    /// <summary>HEAD; the response headers, none after a time-out.</summary>
+    public static Task<(WebRequestError error, Dictionary<string, string>? headers)> Head(string url, float timeout, CancellationToken ct = default) =>
+        AwaitRequest(new HttpTransfer("HEAD", url), timeout, static w => w.ResponseHeaders, ct);
+
+    /// <summary>GET; the body as text, also after an HTTP error status; none after a time-out.</summary>
+    public static Task<(WebRequestError error, string? text)> Get(string url, float timeout, CancellationToken ct = default) =>
+        AwaitRequest(new HttpTransfer("GET", url), timeout, static w => w.Text, ct);
+
+    /// <summary>The UTF-8 bytes of the text (no body when empty) through the byte form with headers.</summary>
+    public static Task<(WebRequestError error, string? text)> Post(string url, string? data, float timeout, Dictionary<string, string>? headers = null) =>
+        Post(url, BytesOf(data), timeout, headers);
+
+    /// <summary>The text GZip-compressed (no body when empty) through the byte form with headers.</summary>
+    public static Task<(WebRequestError error, string? text)> PostForGzip(string url, string? uriFormData, float timeout, Dictionary<string, string>? headers = null) =>
+        Post(url, string.IsNullOrEmpty(uriFormData) ? null : GZipCompressor.Compress(uriFormData), timeout, headers);
+
+    /// <summary>
+    /// POST of the bytes; with no header map the one header "Content-Type": "text/plain", with a map exactly
+    /// the caller's headers. The reply as text.
+    /// </summary>
+    public static Task<(WebRequestError error, string? text)> Post(string url, byte[]? rawData, float timeout, Dictionary<string, string>? headers)
+    {
+        var www = CreatePostRequest(url, rawData, headers ?? new Dictionary<string, string> { [CONTENT_TYPE] = TEXT_PLAIN });
+        return AwaitRequest(www, timeout, static w => w.Text, default);
+    }
+
+    /// <summary>POST of the bytes as "application/octet-stream"; the reply as bytes.</summary>
+    public static Task<(WebRequestError error, byte[]? data)> Post(string url, byte[]? data, float timeout)
+    {
+        var www = CreatePostRequest(url, data, new Dictionary<string, string> { [CONTENT_TYPE] = APP_OCTET_STREAM });
+        return AwaitRequest(www, timeout, static w => w.Data, default);
+    }
+
+    // ---- internals ----
+
+    /// <summary>A POST with the raw body (none when absent) and the headers in the map's order.</summary>
+    internal static HttpTransfer CreatePostRequest(string url, byte[]? data, Dictionary<string, string>? headers)
+    {
+        var www = new HttpTransfer("POST", url) { Body = data };
+        if (headers is not null)
+        {
+            foreach (var (name, value) in headers)
+            {
+                www.SetRequestHeader(name, value);
+            }
+        }
+
+        return www;
+    }
+
+    private static byte[]? BytesOf(string? data) => string.IsNullOrEmpty(data) ? null : s_utf8.GetBytes(data);
+
+    private static int StartCallbackForm<T>(HttpTransfer www, float timeout, T? callback, ProgressCallback? progressCallback, Action<WebResult<T>> deliver)
+        where T : Delegate
+    {
+        var result = new WebResult<T>(www, callback, progressCallback);
+        var reqId = NextId();
+        RunCallbackForm(result, timeout, reqId, deliver).Forget("WebRequestHelper");
+        return reqId;
+    }
+
+    private static async Task RunCallbackForm<T>(WebResult<T> result, float timeout, int reqId, Action<WebResult<T>> deliver)
+        where T : Delegate
+    {
+        try
+        {
+            await WaitForRequest(result, timeout, reqId);
+            deliver(result);
+        }
+        finally
+        {
+            result.www.Dispose();
+        }
+    }
+
+    private static async Task<(WebRequestError, TReply?)> AwaitRequest<TReply>(HttpTransfer www, float timeout, Func<HttpTransfer, TReply?> reply, CancellationToken ct)
+    {
+        using (www)
+        {
+            var result = new WebResult<Delegate>(www);
+            await WaitForRequest(result, timeout, NextId(), ct);
+            return result.customError switch
+            {
+                CustomError.TimeOut => (TimedOut, default),
+                CustomError.Cancel => throw new OperationCanceledException("Canceled", ct),
+                _ => (new WebRequestError(www), reply(www)),
+            };
+        }
+    }
+
+    /// <summary>The helper's own outcome, or none when the transport's outcome stands.</summary>
+    private static WebRequestError? OwnOutcome<T>(WebResult<T> result)
+        where T : Delegate => result.customError switch
+    {
+        CustomError.TimeOut => TimedOut,
+        CustomError.Cancel => Canceled,
+        _ => null,
+    };
+
+    private static void InternalHeadCallback(WebResult<HeadCallback> result)
+    {
+        if (result.callback is not { } callback)
+        {
+            return;
+        }
+
+        if (OwnOutcome(result) is { } own)
+        {
+            callback(own, null);
+            return;
+        }
+
+        callback(new WebRequestError(result.www), result.www.ResponseHeaders);
+    }
+
+    private static void InternalGetCallback(WebResult<GetCallback> result)
+    {
+        if (result.callback is not { } callback)
+        {
+            return;
+        }
+
+        if (OwnOutcome(result) is { } own)
+        {
+            callback(own, null);
+            return;
+        }
+
+        callback(new WebRequestError(result.www), result.www.Text);
+    }
+
+    private static void InternalPostStringCallback(WebResult<PostStringCallback> result)
+    {
+        if (result.callback is not { } callback)
+        {
+            return;
+        }
+
+        if (OwnOutcome(result) is { } own)
+        {
+            callback(own, null);
+            return;
+        }
+
+        callback(new WebRequestError(result.www), result.www.Text);
+    }
+
+    private static void InternalPostBinaryCallback(WebResult<PostBinaryCallback> result)
+    {
+        if (result.callback is not { } callback)
+        {
+            return;
+        }
+
+        if (OwnOutcome(result) is { } own)
+        {
+            callback(own, null);
+            return;
+        }
+
+        callback(new WebRequestError(result.www), result.www.Data);
+    }
+}
