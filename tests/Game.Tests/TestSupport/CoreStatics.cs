@@ -38,6 +38,9 @@ public static class CoreStatics
         NetworkChecker.ResetState();
         GlobalNetworkChecker.ResetState();
         WebRequestHelper.ResetState();
+        VornModule.Security.Crypto.ResetState();
+        Larkmoor.Encryptor.ResetState();
+        Larkmoor.Request.ResetState();
         ServerTime.ResetState();
         ClientTime.ResetState();
         ConfigManager.ResetState();

@@ -1,0 +1,149 @@
+using System.Security.Cryptography;
+using System.Text;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Larkmoor;
+
+/// <summary>
+/// The request cipher of the legacy query, kept as the operator-message server speaks it: the text padded per
+/// character (PKCS7-like, in UTF-16 code units), AES-128-CBC with zero padding, the key's bytes as key and
+/// vector, Base64 outside. The key comes from <see cref="Settings"/> on first use. Failures are logged with
+/// their exception and give no text; neither keys nor plain texts are logged.
+/// </summary>
+[GuardedAs(GuardLayer.PlatformCore)]
+public static partial class Encryptor
+{
+    internal const int READ_BUFFER_SIZE = 1024;
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static EncryptorState s_state = new();
+
+    /// <summary>Where the key comes from; set by the composition root before the first use.</summary>
+    public static EncryptorSettings Settings
+    {
+        get => s_state.Settings;
+        set => s_state.Settings = value ?? new EncryptorSettings();
+    }
+
+    internal static byte[] rijnKey => s_state.Keys.Key;
+
+    internal static byte[] rijnIV => s_state.Keys.IV;
+
+    /// <summary>Back to the settings' key (tests).</summary>
+    internal static void ResetState() => s_state = new EncryptorState();
+
+    /// <summary>Base64 of the ciphertext under the configured key.</summary>
+    [Guarded]
+    private static string? EncryptCore(string s) => EncryptWith(s, rijnKey, rijnIV);
+
+    [Guarded(GuardedAccess.Internal)]
+    private static string? EncryptCore(string s, byte[] key, byte[] IV) => EncryptWith(s, key, IV);
+
+    /// <summary>The plain text under the configured key; no text when it cannot be deciphered.</summary>
+    [Guarded]
+    private static string? DecryptCore(string s) => DecryptWith(s, rijnKey, rijnIV);
+
+    [Guarded(GuardedAccess.Internal)]
+    private static string? DecryptCore(string s, byte[] key, byte[] IV) => DecryptWith(s, key, IV);
+
+    /// <summary>The text followed by n characters of code n, n = 16 − length mod 16 (1 to 16).</summary>
+    [Guarded(GuardedAccess.Internal)]
+    private static char[]? PKCS7_PadCore(string val)
+    {
+        var n = 16 - (val.Length % 16);
+        var padded = new char[val.Length + n];
+        val.CopyTo(0, padded, 0, val.Length);
+        Array.Fill(padded, (char)n, val.Length, n);
+        return padded;
+    }
+
+    /// <summary>Drops as many trailing characters as the code of the last one says.</summary>
+    [Guarded(GuardedAccess.Internal)]
+    private static string? PKCS7_UnPadCore(char[] val)
+    {
+        Assertion.Check(val.Length % 16 == 0, string.Empty);
+        if (val.Length == 0)
+        {
+            throw new CryptographicException("Nothing to unpad.");
+        }
+
+        var n = (int)val[^1];
+        if (n > val.Length)
+        {
+            throw new CryptographicException("The padding count exceeds the text.");
+        }
+
+        return new string(val, 0, val.Length - n);
+    }
+
+    /// <summary>Base64 of the low bytes of the text's code units XOR the key's, the key repeating.</summary>
+    [Guarded]
+    private static string? EncodeWithKeyCore(string text, string key)
+    {
+        Assertion.Check(!string.IsNullOrEmpty(text), "Encryptor.EncodeWithKey text instance is null or empty");
+        Assertion.Check(!string.IsNullOrEmpty(key), "Encryptor.EncodeWithKey key instance is null or empty");
+        var bytes = new byte[text.Length];
+        for (var i = 0; i < text.Length; i++)
+        {
+            bytes[i] = (byte)((text[i] ^ key[i % key.Length]) & 0xff);
+        }
+
+        return Convert.ToBase64String(bytes);
+    }
+
+    private static string EncryptWith(string s, byte[] key, byte[] iv)
+    {
+        var padded = PKCS7_Pad(s) ?? throw new CryptographicException("Padding failed.");
+        using var aes = Aes.Create();
+        aes.Key = key;
+
+        // Zero padding adds nothing for ASCII, whose padded length is a whole number of blocks.
+        return Convert.ToBase64String(aes.EncryptCbc(s_utf8.GetBytes(padded), iv, PaddingMode.Zeros));
+    }
+
+    private static string DecryptWith(string s, byte[] key, byte[] iv)
+    {
+        var cipher = Convert.FromBase64String(s);
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var plain = aes.DecryptCbc(cipher, iv, PaddingMode.Zeros);
+
+        var chars = new List<char>(plain.Length);
+        using (var reader = new StreamReader(new MemoryStream(plain, writable: false), s_utf8, detectEncodingFromByteOrderMarks: true))
+        {
+            var buffer = new char[READ_BUFFER_SIZE];
+            int read;
+            while ((read = reader.Read(buffer, 0, READ_BUFFER_SIZE)) > 0)
+            {
+                chars.AddRange(buffer.AsSpan(0, read));
+            }
+        }
+
+        // The zero bytes the cipher's padding added after a non-ASCII text are not part of it (a padding
+        // character is never 0); left in place they would hide the character padding underneath.
+        var end = chars.Count;
+        while (end > 0 && chars[end - 1] == '\0')
+        {
+            end--;
+        }
+
+        var text = chars.GetRange(0, end).ToArray();
+        return PKCS7_UnPad(text) ?? throw new CryptographicException("Unpadding failed.");
+    }
+
+    private sealed class EncryptorState
+    {
+        private (byte[] Key, byte[] IV)? _keys;
+
+        public EncryptorSettings Settings { get; set; } = new();
+
+        public (byte[] Key, byte[] IV) Keys => _keys ??= MakeKeys(Settings.RequestKey);
+
+        private static (byte[] Key, byte[] IV) MakeKeys(string requestKey)
+        {
+            var key = Encoding.UTF8.GetBytes(requestKey);
+            return (key, (byte[])key.Clone());
+        }
+    }
+}
