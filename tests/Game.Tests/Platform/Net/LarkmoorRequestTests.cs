@@ -1,0 +1,149 @@
+using Larkmoor;
+using Tolven.Game.Tests.Core.ServerClock;
+using VornPlatform.Diagnostics;
+using Reply = Tolven.Game.Tests.Platform.Net.MiniHttpServer.Reply;
+
+namespace Tolven.Game.Tests.Platform.Net;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class LarkmoorRequestTests : IDisposable
+{
+    private const string TestKey = "Test0123456789ab";
+
+    private readonly CoreScope _core = new();
+    private readonly TimeRuntime _t = new();
+    private readonly MiniHttpServer _http = new();
+
+    public LarkmoorRequestTests()
+    {
+        VornLogger.EnableLocalLog = true;
+    }
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        _http.Dispose();
+        _core.Dispose();
+    }
+
+    private IEnumerable<string> Lines => _core.Tap.Console.Select(l => l.Text).Concat(_core.ForwardedTexts);
+
+    [Fact]
+    public void PaddingCountsCodeUnitsAndUnpaddingRemovesIt()
+    {
+        Assert.Equal("abc" + new string((char)13, 13), new string(Encryptor.PKCS7_Pad("abc")));
+        var sixteen = new string('x', 16);
+        var padded = Encryptor.PKCS7_Pad(sixteen)!;
+        Assert.Equal(sixteen + new string((char)16, 16), new string(padded));
+        Assert.Equal(sixteen, Encryptor.PKCS7_UnPad(padded));
+    }
+
+    [Fact]
+    public void WireFormUnderTheDefaultKeyIsPinned_AndTheQueryKeepsTheCallersOrder()
+    {
+        // Computed once with an independent AES-128-CBC (openssl, no padding) over the character-padded text.
+        Assert.Equal("/yXHZLEmUU/emYFEerGFzPJ6N24mbVe6IBbNeR1t/w4=", Encryptor.Encrypt("protocolVer=2.1&vid=X"));
+
+        var forward = LarkmoorRequest.GetParameter(new List<KeyValuePair<string, string>> { new("protocolVer", "2.1"), new("vid", "X") });
+        Assert.Equal("%2fyXHZLEmUU%2femYFEerGFzPJ6N24mbVe6IBbNeR1t%2fw4%3d", forward);
+
+        var backward = LarkmoorRequest.GetParameter(new Dictionary<string, string> { ["vid"] = "X", ["protocolVer"] = "2.1" })!;
+        Assert.Equal("vid=X&protocolVer=2.1", Encryptor.Decrypt(Uri.UnescapeDataString(backward)));
+        Assert.Equal(string.Empty, LarkmoorRequest.GetParameter(new Dictionary<string, string>()));
+    }
+
+    [Fact]
+    public void KeysAndValuesAreEscapedSoNoneCanAddAPair()
+    {
+        var query = LarkmoorRequest.GetParameter(new Dictionary<string, string> { ["vid"] = "X&userLv=-1", ["a=b"] = "c" })!;
+        var plain = Encryptor.Decrypt(Uri.UnescapeDataString(query))!;
+        Assert.Equal("vid=X%26userLv%3D-1&a%3Db=c", plain);
+        Assert.Equal(2, plain.Split('&').Length);
+    }
+
+    [Fact]
+    public void GetAsyncSendsTheEncipheredQueryAndDeciphersTheReply_LoggingNeitherInClear()
+    {
+        Encryptor.Settings = new EncryptorSettings { RequestKey = TestKey };
+        const string reply = "{\"userLv\":2048,\"message\":\"héllo 日本\"}";
+        string? seenQuery = null;
+        _http.Handler = r =>
+        {
+            seenQuery = Encryptor.Decrypt(Uri.UnescapeDataString(r.Target.Split("?data=")[1]));
+            return Reply.Text(200, Encryptor.Encrypt(reply)!);
+        };
+
+        var text = _t.Await(_t.Run(() => LarkmoorRequest.GetAsync(
+            _http.BaseUrl + "/api/v2/profile?data=",
+            new Dictionary<string, string> { ["protocolVer"] = "2.1", ["vid"] = "device-7" })));
+
+        Assert.Equal(reply, text);
+        Assert.Equal("protocolVer=2.1&vid=device-7", seenQuery);
+        Assert.Contains(Lines, l => l.Contains("LarkmoorRequest.Get url : " + _http.BaseUrl, StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Contains("LarkmoorRequest.decrypted : ", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.Contains("device-7", StringComparison.Ordinal) || l.Contains("userLv", StringComparison.Ordinal)
+            || l.Contains(TestKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EmptyMapRequestsTheBaseUrlUnchanged_PlainVariantGivesTheReplyAsIs()
+    {
+        _http.Handler = _ => Reply.Text(200, "{\"country\":\"KR\"}");
+        _t.Await(_t.Run(() => LarkmoorRequest.GetAsync(_http.BaseUrl + "/p?data=", new Dictionary<string, string>())));
+        var plain = _t.Await(_t.Run(() => LarkmoorRequest.GetAsyncWithoutEncrypt(_http.BaseUrl + "/")));
+
+        Assert.Equal("/p?data=", _http.Requests.First().Target);
+        Assert.Equal("{\"country\":\"KR\"}", plain);
+    }
+
+    public static TheoryData<string, string?> Failures => new()
+    {
+        // server behaviour, result (empty: transfer failed; none: reply undecipherable)
+        { "404", "" },
+        { "500", "" },
+        { "reset", "" },
+        { "refused", "" },
+        { "malformed", "" },
+        { "not base64", null },
+        { "empty body", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void TransferFailuresGiveEmptyText_UndecipherableRepliesGiveNone(string kase, string? expected)
+    {
+        _http.Handler = _ => kase switch
+        {
+            "404" => Reply.Text(404, Encryptor.Encrypt("never read")!),
+            "500" => Reply.Text(500, ""),
+            "not base64" => Reply.Text(200, "<html>"),
+            "empty body" => Reply.Text(200, ""),
+            _ => Reply.Reset(),
+        };
+        var url = kase switch
+        {
+            "refused" => $"http://127.0.0.1:{MiniHttpServer.FreePort()}/p?data=",
+            "malformed" => "no scheme?data=",
+            _ => _http.BaseUrl + "/p?data=",
+        };
+
+        var text = _t.Await(_t.Run(() => LarkmoorRequest.GetAsync(url, new Dictionary<string, string> { ["vid"] = "X" })));
+
+        Assert.Equal(expected, text);
+        if (expected is not null)
+        {
+            Assert.DoesNotContain(Lines, l => l.Contains("LarkmoorRequest.decrypted", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void ASilentServerEndsAtTheThreeSecondLimit()
+    {
+        _http.Handler = _ => Reply.Hang();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var text = _t.Await(_t.Run(() => LarkmoorRequest.GetAsyncWithoutEncrypt(_http.BaseUrl + "/")), wallSeconds: 10);
+        Assert.Equal(string.Empty, text);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 2.5, 8);
+        _t.PumpUntil(() => _http.Aborts == 1, what: "the abort");
+    }
+}
