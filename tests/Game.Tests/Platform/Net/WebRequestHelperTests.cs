@@ -120,6 +120,38 @@ public sealed class WebRequestHelperTests : IDisposable
     }
 
     [Fact]
+    public void LongFramesSuchAsAPauseAreNotCounted()
+    {
+        _http.Handler = _ => Reply.Hang();
+        var dir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
+        using (var slow = new EngineRuntime(new EngineOptions { DataPath = dir, AssetsPath = dir, FixedStep = 0.5f }))
+        {
+            var previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(slow.SyncContext);
+            Task<(WebRequestError error, string? text)> request;
+            try
+            {
+                request = WebRequestHelper.Get(_http.BaseUrl + "/hang", 0.1f);
+            }
+            finally
+            {
+                SynchronizationContext.SetSynchronizationContext(previous);
+            }
+
+            slow.RunFrames(20);
+            Assert.False(request.IsCompleted, "ten seconds of half-second frames counted nothing");
+            WebRequestHelper.CancelAllRequest();
+            slow.RunFrames(2);
+            Assert.True(request.IsCanceled || request.IsFaulted);
+        }
+
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void NegativeTimeOutEndsWithinTheCall_BothForms()
     {
         _http.Handler = _ => Reply.Hang();
