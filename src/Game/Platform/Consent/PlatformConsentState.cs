@@ -8,5 +8,5 @@ internal sealed class PlatformConsentState
     public Platform.ATTAgreeEvent? ATTAgree;
 
     /// <summary>The device locale's country; tests stand in for the device.</summary>
-    public Func<string?> LocaleCountry { get; set; } = NativeInterface.GetCurrentLocaleID;
+    public Func<string?> LocaleCountry { get; set; } = static () => NativeInterface.GetCurrentLocaleID();
 }

@@ -49,22 +49,22 @@ public static partial class Platform
     [Guarded]
     private static async Task<int> InitAsyncCore(IProgress<float>? progress = null)
     {
-        var steps = new Func<IProgress<float>?, Task>[]
+        var steps = new (Type Owner, string Name, Func<IProgress<float>?, Task> Run)[]
         {
-            PreventInvalidCalendarException,
-            InitConsentAsync,
-            InvokeInitBass,
-            Module.InitAsync,
-            Profile.Init,
-            InvokeOnCompleteInitializeAsync,
+            (typeof(Platform), nameof(PreventInvalidCalendarException), PreventInvalidCalendarException),
+            (typeof(Platform), nameof(InitConsentAsync), InitConsentAsync),
+            (typeof(Platform), nameof(InvokeInitBass), InvokeInitBass),
+            (typeof(Module), nameof(Module.InitAsync), p => Module.InitAsync(p)),
+            (typeof(Profile), nameof(Profile.Init), p => Profile.Init(p!)),
+            (typeof(Platform), nameof(InvokeOnCompleteInitializeAsync), InvokeOnCompleteInitializeAsync),
         };
         var perActionProgress = 1f / steps.Length;
         var failedSteps = new List<string>();
 
         var run = await AsyncUtility.RunActions("InitAsync", steps.Length, async i =>
         {
-            var step = steps[i];
-            var name = step.Method.DeclaringType?.FullName + "." + step.Method.Name;
+            var (owner, method, step) = steps[i];
+            var name = owner.FullName + "." + method;
             VornLogger.Log("RunActions: Platform.InitAsync Called: " + name);
 
             var task = step(new ForwardProgress(d => progress?.Report(perActionProgress * (i + d))));

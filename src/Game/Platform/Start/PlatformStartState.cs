@@ -10,5 +10,6 @@ internal sealed class PlatformStartState
     public float AlertTimeoutSeconds { get; set; } = 300f;
 
     /// <summary>The native two-button alert; tests stand in for the device.</summary>
-    public Func<string, string, string, string?, Action<bool>?, int> NativeSystemAlert { get; set; } = NativeInterface.SystemAlert;
+    public Func<string, string, string, string?, Action<bool>?, int> NativeSystemAlert { get; set; } =
+        static (title, message, positiveButton, negativeButton, callback) => NativeInterface.SystemAlert(title, message, positiveButton, negativeButton!, callback!);
 }
