@@ -32,6 +32,9 @@ public static class CoreStatics
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
         Larkmoor.Profile.ResetState();
+        Larkmoor.Platform.ResetState();
+        Larkmoor.Module.ResetState();
+        Larkmoor.PublisherTransfer.ResetState();
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();
