@@ -32,6 +32,10 @@ public static class CoreStatics
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
         Larkmoor.Profile.ResetState();
+        Larkmoor.PlatformContext.ResetState();
+        Larkmoor.ApplicationInfo.SetVersionForTests(null);
+        Larkmoor.ApplicationUtil.SetRuntimeForTests(null);
+        VornPlatform.Base.ApplicationEventHelper.ResetState();
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();
