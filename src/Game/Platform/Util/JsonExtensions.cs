@@ -20,7 +20,7 @@ public static partial class JsonExtensions
     {
         if (!JsonValidator.Validate(json))
         {
-            VornLogger.LogError("JsonExtensions.listFromJson: not a JSON array text: " + json);
+            VornLogger.LogError("JsonExtensions.listFromJson: the text is not a balanced JSON array");
             return null;
         }
 
