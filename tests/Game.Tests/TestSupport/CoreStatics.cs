@@ -35,6 +35,10 @@ public static class CoreStatics
         Larkmoor.Platform.ResetState();
         Larkmoor.Module.ResetState();
         Larkmoor.PublisherTransfer.ResetState();
+        Larkmoor.PlatformContext.ResetState();
+        Larkmoor.ApplicationInfo.SetVersionForTests(null);
+        Larkmoor.ApplicationUtil.SetRuntimeForTests(null);
+        VornPlatform.Base.ApplicationEventHelper.ResetState();
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();

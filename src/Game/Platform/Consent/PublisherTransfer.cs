@@ -93,7 +93,7 @@ public static partial class PublisherTransfer
         return VornConstants.Success;
     }
 
-    private static string? DefaultCurrentPublisher() => PlatformContext.ConfigurationTable.pubid;
+    private static string? DefaultCurrentPublisher() => PlatformContext.ConfigurationTable?.pubid;
 
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_currentPublisher = DefaultCurrentPublisher;

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Tolven.Engine.Diagnostics;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -5,7 +7,8 @@ namespace Larkmoor;
 
 /// <summary>
 /// The host hook of both loggers: forwarding (to the crash reporter and the log-file writer) is blocked while
-/// the player's country needs agreement to targeted advertising and the terms are not yet agreed.
+/// the device's locale region needs agreement to targeted advertising and the terms are not yet agreed. The
+/// answer is asked afresh each time, so it changes the moment the terms are agreed.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
 public sealed partial class DebuggerInitializer : IDebuggerInitializer
@@ -16,16 +19,17 @@ public sealed partial class DebuggerInitializer : IDebuggerInitializer
     [ThreadStatic]
     private static bool t_testing;
 
-    private readonly IConsentState? _consent;
+    private readonly IConsentState _consent;
 
-    /// <summary>Without effect. Until the platform facade provides the consent tests, no country needs agreement.</summary>
+    /// <summary>Asks the platform facade's consent tests.</summary>
     public DebuggerInitializer()
+        : this(new PlatformConsent())
     {
     }
 
     public DebuggerInitializer(IConsentState consent)
     {
-        _consent = consent;
+        _consent = consent ?? throw new ArgumentNullException(nameof(consent));
     }
 
     /// <summary>Not blocked when a test raises; that failure is logged (but not itself forwarded).</summary>
@@ -37,15 +41,10 @@ public sealed partial class DebuggerInitializer : IDebuggerInitializer
             return true;
         }
 
-        if (_consent is not { } consent)
-        {
-            return false;
-        }
-
         t_testing = true;
         try
         {
-            return consent.IsNeedTargetingAdsAgree() && !consent.IsTOSAgreed();
+            return _consent.IsNeedTargetingAdsAgree() && !_consent.IsTOSAgreed();
         }
         catch (Exception e)
         {
@@ -56,5 +55,20 @@ public sealed partial class DebuggerInitializer : IDebuggerInitializer
         {
             t_testing = false;
         }
+    }
+
+    /// <summary>Reports the app's facts once: as JSON straight to the engine console, and to the trace back end.</summary>
+    [Guarded]
+    private void InitializeCore()
+    {
+        var appContext = new Dictionary<string, string>
+        {
+            ["app_id"] = ApplicationInfo.Identifier,
+            ["app_ver"] = ApplicationInfo.Version,
+            ["device_model"] = ApplicationInfo.DeviceModel,
+            ["store_type"] = PlatformContext.storeType.ToString(),
+        };
+        EngineLog.Info(JsonSerializer.Serialize(appContext));
+        TraceListener.Init(appContext);
     }
 }

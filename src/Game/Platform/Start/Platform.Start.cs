@@ -55,7 +55,7 @@ public static partial class Platform
             (typeof(Platform), nameof(InitConsentAsync), InitConsentAsync),
             (typeof(Platform), nameof(InvokeInitBass), InvokeInitBass),
             (typeof(Module), nameof(Module.InitAsync), p => Module.InitAsync(p)),
-            (typeof(Profile), nameof(Profile.Init), p => Profile.Init(p!)),
+            (typeof(Profile), nameof(Profile.Init), p => Profile.Init(p is null ? null : p.Report)),
             (typeof(Platform), nameof(InvokeOnCompleteInitializeAsync), InvokeOnCompleteInitializeAsync),
         };
         var perActionProgress = 1f / steps.Length;

@@ -40,6 +40,7 @@ public sealed class TimeTrackerTests : IDisposable
         Assert.Equal(0, tracker.Count);
 
         _core.Tap.Clear();
+        Profile.CheatsHonoured = true; // as in a developer build, also when the tests run in Release
         Profile.SetUserLv(Profile.DEFAULT_USER_LV | Profile.ENABLE_CHEAT);
         ModuleDebugger.EnableLocalLog = false;
         _ms = 0;

@@ -15,6 +15,9 @@ public sealed class PlatformStartTests : IDisposable
     public PlatformStartTests()
     {
         Platform.LocaleCountry = () => "KR";
+
+        // The profile step applies the stored flag word; with local logging in it the console keeps the step lines.
+        Profile.SetUserLv(Profile.DEFAULT_USER_LV | Profile.LOG_LOCAL);
     }
 
     public void Dispose() => _p.Dispose();

@@ -1,8 +1,9 @@
+using System.Text.Json;
 using Larkmoor;
 using Tolven.Engine.Diagnostics;
 using VornPlatform.Diagnostics;
 
-namespace Tolven.Game.Tests.Platform;
+namespace Tolven.Game.Tests.Platform.Diagnostics;
 
 [Collection(CoreLogCollection.Name)]
 public sealed class DebuggerInitializerTests : IDisposable
@@ -26,9 +27,30 @@ public sealed class DebuggerInitializerTests : IDisposable
     }
 
     [Fact]
-    public void Without_consent_tests_nothing_is_blocked()
+    public void The_answer_is_asked_afresh_so_agreeing_to_the_terms_unblocks_the_next_line()
     {
-        Assert.False(new DebuggerInitializer().IsDebuggerBlocked());
+        var consent = new Consent { NeedsAgreement = true, Agreed = false };
+        VornLogger.DebuggerInitializer = new DebuggerInitializer(consent);
+
+        VornLogger.LogWarning("before");
+        consent.Agreed = true;
+        VornLogger.LogWarning("after");
+
+        Assert.Equal("after", Assert.Single(_core.ForwardedTexts).Split('|')[^1].Replace(VornLogger.WarningPrefix, "").Trim());
+    }
+
+    [Fact]
+    public void The_app_facts_go_to_the_console_as_json_with_the_build_s_store_type()
+    {
+        using var t = new TestRuntime();
+        File.WriteAllText(Path.Combine(t.Runtime.App.AssetsPath, PlatformContext.ResourceName), "{\"storeType\": 2}");
+
+        new DebuggerInitializer(new Consent()).Initialize();
+
+        var line = Assert.Single(_core.Tap.Console, l => l.Text.StartsWith('{'));
+        using var json = JsonDocument.Parse(line.Text);
+        Assert.Equal(["app_id", "app_ver", "device_model", "store_type"], json.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("GoogleStore", json.RootElement.GetProperty("store_type").GetString());
     }
 
     [Fact]
@@ -49,7 +71,7 @@ public sealed class DebuggerInitializerTests : IDisposable
     {
         public bool NeedsAgreement { get; init; }
 
-        public bool Agreed { get; init; }
+        public bool Agreed { get; set; }
 
         public bool Fails { get; init; }
 
