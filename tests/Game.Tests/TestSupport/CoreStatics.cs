@@ -32,6 +32,7 @@ public static class CoreStatics
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
         Larkmoor.Profile.ResetState();
+        Larkmoor.DateTimeHelper.ResetState();
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();
