@@ -33,6 +33,7 @@ public static class CoreStatics
         ContextPool.ResetState();
         Larkmoor.Profile.ResetState();
         Larkmoor.DateTimeHelper.ResetState();
+        Larkmoor.TaskRunner.ResetState();
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();
