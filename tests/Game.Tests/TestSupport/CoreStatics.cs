@@ -34,6 +34,10 @@ public static class CoreStatics
         Larkmoor.Profile.ResetState();
         Larkmoor.DateTimeHelper.ResetState();
         Larkmoor.TaskRunner.ResetState();
+        Larkmoor.NativeInterface.ResetState();
+        Larkmoor.Native.AndroidExt.ResetState();
+        Larkmoor.MemoryReporter.ResetState();
+        Tolven.StandIns.NativePlugin.DesktopUrlOpener.Launcher = null;
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();
