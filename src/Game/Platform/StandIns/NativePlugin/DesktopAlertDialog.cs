@@ -75,7 +75,8 @@ public sealed class DesktopAlertDialog : Behaviour
         curtain.RaycastTarget = true;
 
         links ??= Array.Empty<(string, string)>();
-        var cardHeight = 620f + (links.Count * (LinkHeight + 16f));
+        // Title and message take the top 448 units; links follow; the answer buttons sit 52 above the bottom edge.
+        var cardHeight = links.Count == 0 ? 640f : 656f + (links.Count * (LinkHeight + 16f));
         var card = Child<Image>("Card", canvas.RectTransform, new Vector2(CardWidth, cardHeight));
         card.Sprite = rounded;
         card.Type = ImageType.Sliced;
