@@ -39,6 +39,12 @@ public static class CoreStatics
         Larkmoor.ApplicationInfo.SetVersionForTests(null);
         Larkmoor.ApplicationUtil.SetRuntimeForTests(null);
         VornPlatform.Base.ApplicationEventHelper.ResetState();
+        Larkmoor.DateTimeHelper.ResetState();
+        Larkmoor.TaskRunner.ResetState();
+        Larkmoor.NativeInterface.ResetState();
+        Larkmoor.Native.AndroidExt.ResetState();
+        Larkmoor.MemoryReporter.ResetState();
+        Tolven.StandIns.NativePlugin.DesktopUrlOpener.Launcher = null;
         TrackerStopwatch.SetSource(null);
         ANRLoggingTimeTracker.ResetState();
         SwiftrecLight.ResetState();

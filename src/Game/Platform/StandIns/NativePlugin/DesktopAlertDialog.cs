@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.Typography;
+using Tolven.Engine.UI;
+using Tolven.Engine.UI.Layout;
+using VornModule.Core;
+using EngineText = Tolven.Engine.UI.Text;
+
+namespace Tolven.StandIns.NativePlugin;
+
+/// <summary>
+/// The desktop's system alert: a modal canvas above every page and popup, laid out at 1080 × 1920, with a dim
+/// curtain that takes every touch, a card with the title and message, optional link buttons and one or two
+/// answer buttons. A press closes the dialog and reports the pressed label; a dialog destroyed unanswered
+/// reports a cancel, so a waiting caller always hears back.
+/// </summary>
+public sealed class DesktopAlertDialog : Behaviour
+{
+    public const string ObjectName = "NativeAlert";
+
+    /// <summary>Above the lock overlay (30000); only the scene fader's veil draws higher.</summary>
+    public const int SortingOrder = 31000;
+
+    private const float CardWidth = 880f;
+    private const float ButtonHeight = 124f;
+    private const float LinkHeight = 84f;
+    private const int BadgePixels = 96;
+
+    private Action<string?>? _answer;
+    private Texture2D? _cardTexture;
+
+    public EngineText Title { get; private set; } = null!;
+
+    public EngineText Message { get; private set; } = null!;
+
+    public Button PositiveButton { get; private set; } = null!;
+
+    /// <summary>Absent for a one-button alert.</summary>
+    public Button? NegativeButton { get; private set; }
+
+    public IReadOnlyList<Button> LinkButtons { get; private set; } = Array.Empty<Button>();
+
+    /// <summary>
+    /// Builds and shows the dialog. <paramref name="answer"/> gets the pressed label, or null for a cancel; a
+    /// link button opens its URL through <paramref name="openLink"/> and leaves the dialog up.
+    /// </summary>
+    public static DesktopAlertDialog Show(
+        string title,
+        string message,
+        string positiveButton,
+        string? negativeButton,
+        IReadOnlyList<(string Text, string Url)>? links,
+        Action<string> openLink,
+        Action<string?> answer)
+    {
+        var root = new GameObject(ObjectName, typeof(RectTransform));
+        GameObject.DontDestroyOnLoad(root);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = SortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceWidth = 1080f;
+        scaler.ReferenceHeight = 1920f;
+        scaler.MatchWidthOrHeight = 0.5f;
+        var dialog = root.AddComponent<DesktopAlertDialog>();
+        dialog._answer = answer;
+        dialog._cardTexture = Texture2D.Create("NativeAlertCard", IndicatorWithMessageTemplate.PaintBadge(BadgePixels));
+        var rounded = new Sprite("NativeAlertCard", dialog._cardTexture, new Rect(0f, 0f, BadgePixels, BadgePixels), new Vector2(0.5f), new Vector4(40f));
+
+        var curtain = Child<Image>("Curtain", canvas.RectTransform, Vector2.Zero);
+        curtain.RectTransform.Stretch();
+        curtain.Color = new Color(8, 10, 20, 170);
+        curtain.RaycastTarget = true;
+
+        links ??= Array.Empty<(string, string)>();
+        // Title and message take the top 448 units; links follow; the answer buttons sit 52 above the bottom edge.
+        var cardHeight = links.Count == 0 ? 640f : 656f + (links.Count * (LinkHeight + 16f));
+        var card = Child<Image>("Card", canvas.RectTransform, new Vector2(CardWidth, cardHeight));
+        card.Sprite = rounded;
+        card.Type = ImageType.Sliced;
+        card.Color = new Color(252, 250, 245);
+        card.RaycastTarget = true;
+
+        dialog.Title = Label("Title", card.RectTransform, title, 56f, FontWeight.Bold, new Color(38, 40, 52));
+        TopAnchored(dialog.Title.RectTransform, new Vector2(CardWidth - 96f, 84f), 56f);
+        dialog.Message = Label("Message", card.RectTransform, message, 42f, FontWeight.Regular, new Color(70, 72, 86));
+        dialog.Message.Alignment = TextAnchor.UpperCenter;
+        dialog.Message.LineSpacing = 1.15f;
+        TopAnchored(dialog.Message.RectTransform, new Vector2(CardWidth - 120f, 280f), 168f);
+
+        var linkButtons = new List<Button>(links.Count);
+        for (var i = 0; i < links.Count; i++)
+        {
+            var url = links[i].Url;
+            var link = MakeButton("Link" + i, card.RectTransform, rounded, links[i].Text, new Vector2(CardWidth - 160f, LinkHeight), new Color(232, 238, 252), new Color(40, 90, 200), 38f);
+            TopAnchored(link.RectTransform(), new Vector2(CardWidth - 160f, LinkHeight), 464f + (i * (LinkHeight + 16f)));
+            link.OnClick += () => openLink(url);
+            linkButtons.Add(link);
+        }
+
+        dialog.LinkButtons = linkButtons;
+        var two = negativeButton is not null;
+        var width = two ? 370f : 560f;
+        dialog.PositiveButton = MakeButton("Positive", card.RectTransform, rounded, positiveButton, new Vector2(width, ButtonHeight), new Color(255, 166, 64), Color.White, 46f);
+        BottomAnchored(dialog.PositiveButton.RectTransform(), two ? 200f : 0f);
+        dialog.PositiveButton.OnClick += () => dialog.Answer(positiveButton);
+        if (two)
+        {
+            var negative = MakeButton("Negative", card.RectTransform, rounded, negativeButton!, new Vector2(width, ButtonHeight), new Color(214, 216, 224), new Color(60, 62, 74), 46f);
+            BottomAnchored(negative.RectTransform(), -200f);
+            negative.OnClick += () => dialog.Answer(negativeButton!);
+            dialog.NegativeButton = negative;
+        }
+
+        return dialog;
+    }
+
+    /// <summary>Closes the dialog without a button: reported as a cancel.</summary>
+    public void Cancel() => Answer(null);
+
+    protected override void OnDestroy()
+    {
+        _cardTexture?.Dispose();
+
+        // Torn down from outside (the runtime ends, say): the caller still hears a cancel.
+        var answer = _answer;
+        _answer = null;
+        answer?.Invoke(null);
+    }
+
+    private void Answer(string? label)
+    {
+        var answer = _answer;
+        if (answer is null)
+        {
+            return;
+        }
+
+        _answer = null;
+        EngineObject.Destroy(GameObject);
+        answer(label);
+    }
+
+    private static T Child<T>(string name, Transform parent, Vector2 size)
+        where T : Component
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        ((RectTransform)go.Transform).SizeDelta = size;
+        return go.AddComponent<T>();
+    }
+
+    private static EngineText Label(string name, Transform parent, string value, float size, FontWeight weight, Color color)
+    {
+        var text = Child<EngineText>(name, parent, Vector2.Zero);
+        text.Value = value;
+        text.FontSize = size;
+        text.FontWeight = weight;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = color;
+        text.ShadowColor = Color.Clear;
+        return text;
+    }
+
+    private static Button MakeButton(string name, Transform parent, Sprite sprite, string label, Vector2 size, Color fill, Color ink, float fontSize)
+    {
+        var image = Child<Image>(name, parent, size);
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = fill;
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var text = Label("Label", image.RectTransform, label, fontSize, FontWeight.Bold, ink);
+        text.RectTransform.Stretch(16f, 0f, 16f, 0f);
+        text.BestFit = true;
+        text.BestFitMinSize = fontSize * 0.6f;
+        text.BestFitMaxSize = fontSize;
+        return button;
+    }
+
+    private static void TopAnchored(RectTransform rect, Vector2 size, float fromTop)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 1f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = new Vector2(0f, -fromTop);
+    }
+
+    private static void BottomAnchored(RectTransform rect, float x)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 0f);
+        rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(x, 52f);
+    }
+}

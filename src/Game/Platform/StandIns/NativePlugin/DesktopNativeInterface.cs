@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Larkmoor;
+using Larkmoor.Native;
+using Tolven.Engine;
+using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Input;
+using Tolven.Engine.Rendering;
+using VornPlatform;
+
+namespace Tolven.StandIns.NativePlugin;
+
+/// <summary>
+/// The native plugin on the desktop: locale and region from the OS, a device id made once and kept under
+/// "DeviceUniqueId", alerts as an in-window dialog, share to the clipboard, URLs and store pages through the
+/// desktop's opener, memory figures of this process, every permission granted. Answers come on the main thread.
+/// </summary>
+public sealed class DesktopNativeInterface : NativeInterfaceBase
+{
+    private const string StorePageUrl = "https://play.google.com/store/apps/details?id=";
+    private const float Megabyte = 1024f * 1024f;
+
+    private readonly Func<CultureInfo> _culture;
+    private Action<bool>? _alertCallback;
+
+    public DesktopNativeInterface(Func<CultureInfo>? culture = null)
+    {
+        _culture = culture ?? (static () => CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>The dialog on screen, if any.</summary>
+    public DesktopAlertDialog? OpenDialog { get; private set; }
+
+    /// <summary>The region of the OS culture; its language when it names none; empty for the invariant culture.</summary>
+    protected override string? GetCurrentLocaleIDCore()
+    {
+        var culture = _culture();
+        if (string.IsNullOrEmpty(culture.Name))
+        {
+            return string.Empty;
+        }
+
+        if (!culture.IsNeutralCulture)
+        {
+            var region = new RegionInfo(culture.Name).TwoLetterISORegionName;
+            if (!string.IsNullOrEmpty(region))
+            {
+                return region;
+            }
+        }
+
+        return culture.TwoLetterISOLanguageName;
+    }
+
+    /// <summary>MD5 of the device id, so it has the Android form: 32 lower-case hexadecimal digits.</summary>
+    protected override string? VendorIdentifierCore() => DeviceUniqueId.Md5Hex(DeviceUniqueId.GetOrCreate(static () => "empty"));
+
+    protected override Vector2 GetContentSizeCore() => new(Screen.Width, Screen.Height);
+
+    protected override Vector2 GetDeviceSizeCore() => new(Screen.Width, Screen.Height);
+
+    protected override bool CanOpenURLCore(string url) => DesktopUrlOpener.Normalize(url) is not null;
+
+    protected override int OpenURLCore(string url) => Facts.OpenUrl(url) ? VornConstants.Success : VornConstants.Fail;
+
+    /// <summary>A URL is opened as it is; an app id opens its store page on the web.</summary>
+    protected override int OpenStoreCore(string appid) => OpenURL(StorePage(appid));
+
+    protected override int OpenReviewPageCore(string appid) => OpenStore(appid);
+
+    protected override int SystemAlertCore(string title, string message, string positiveButton, string? negativeButton, Action<bool>? callback) =>
+        negativeButton is null
+            ? ShowAlert(title, message, positiveButton, callback)
+            : ShowAlert(title, message, positiveButton, negativeButton, callback);
+
+    protected override int ShowAlertCore(string title, string message, string positiveButton, Action<bool>? callback) =>
+        ShowDialog(title, message, positiveButton, null, null, callback);
+
+    /// <summary>An empty negative label shows one button, as the plugin does.</summary>
+    protected override int ShowAlertCore(string title, string message, string positiveButton, string negativeButton, Action<bool>? callback) =>
+        ShowDialog(title, message, positiveButton, string.IsNullOrEmpty(negativeButton) ? null : negativeButton, null, callback);
+
+    protected override int ShowAlertWithLinksCore(string title, string message, string positiveButton, string[] linkTexts, string[] urls, Action<bool>? callback)
+    {
+        var links = new List<(string, string)>();
+        for (var i = 0; i < Math.Min(linkTexts?.Length ?? 0, urls?.Length ?? 0); i++)
+        {
+            links.Add((linkTexts![i], urls![i]));
+        }
+
+        return ShowDialog(title, message, positiveButton, null, links, callback);
+    }
+
+    protected override bool HasCameraCore() => false;
+
+    protected override int ShowShareCore(string title, string message)
+    {
+        Clipboard.Text = message ?? string.Empty;
+        return VornConstants.Success;
+    }
+
+    /// <summary>Copied is shared: the callback hears "not cancelled".</summary>
+    protected override int ShowShareCore(string title, string message, Action<bool>? callback)
+    {
+        Clipboard.Text = message ?? string.Empty;
+        Platform.SafeCallback(callback, false);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The text goes to the clipboard; like the image share of the plugin, no callback follows.</summary>
+    protected override int ShowShareCore(string title, string message, Texture2D? texture, Action<bool>? callback)
+    {
+        Clipboard.Text = message ?? string.Empty;
+        return VornConstants.Success;
+    }
+
+    protected override int GrantPermissionCore(string permission, Action<int>? callback)
+    {
+        Platform.SafeCallback(callback, AndroidExt.PermissionGranted);
+        return VornConstants.Success;
+    }
+
+    protected override int HasPermissionCore(string permission) => AndroidExt.PermissionGranted;
+
+    protected override float GetUsedMemoryByMegabytesCore()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.PrivateMemorySize64 / Megabyte;
+    }
+
+    protected override float GetRSSMemoryByMegabytesCore()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64 / Megabyte;
+    }
+
+    protected override float GetTotalMemoryByMegabytesCore() => Facts.SystemMemoryMegabytes;
+
+    protected override float GetAvailableMemoryByMegabytesCore()
+    {
+        var info = GC.GetGCMemoryInfo();
+        return Math.Max(0L, info.TotalAvailableMemoryBytes - info.MemoryLoadBytes) / Megabyte;
+    }
+
+    private static string StorePage(string appid)
+    {
+        var id = appid ?? string.Empty;
+        return DesktopUrlOpener.Normalize(id) ?? StorePageUrl + Uri.EscapeDataString(id);
+    }
+
+    /// <summary>One alert waits for its answer at a time; a second is refused until then.</summary>
+    private int ShowDialog(string title, string message, string positiveButton, string? negativeButton, IReadOnlyList<(string, string)>? links, Action<bool>? callback)
+    {
+        if (_alertCallback is not null)
+        {
+            EngineLog.Info("alertCallBack is not null!! 2nd call is ignored..");
+            return VornConstants.Fail;
+        }
+
+        _alertCallback = callback;
+        var positive = positiveButton ?? string.Empty;
+        try
+        {
+            OpenDialog = DesktopAlertDialog.Show(
+                title ?? string.Empty,
+                message ?? string.Empty,
+                positive,
+                negativeButton,
+                links,
+                static url => NativeInterface.EngineFacts.OpenUrl(url),
+                label => OnAnswer(label, positive));
+        }
+        catch (Exception)
+        {
+            // A dialog that could not be shown must not refuse every later alert.
+            _alertCallback = null;
+            throw;
+        }
+
+        return VornConstants.Success;
+    }
+
+    private void OnAnswer(string? label, string positive)
+    {
+        OpenDialog = null;
+        var callback = _alertCallback;
+        _alertCallback = null;
+        Platform.SafeCallback(callback, label is not null && string.Equals(label, positive, StringComparison.Ordinal));
+    }
+}
