@@ -143,7 +143,22 @@ public static partial class WebRequestHelper
         _ => null,
     };
 
-    private static void InternalHeadCallback(WebResult<HeadCallback> result)
+    private static void InternalHeadCallback(WebResult<HeadCallback> result) =>
+        Deliver(result, static w => w.ResponseHeaders, static (c, e, b) => c(e, b));
+
+    private static void InternalGetCallback(WebResult<GetCallback> result) =>
+        Deliver(result, static w => w.Text, static (c, e, b) => c(e, b));
+
+    private static void InternalPostStringCallback(WebResult<PostStringCallback> result) =>
+        Deliver(result, static w => w.Text, static (c, e, b) => c(e, b));
+
+    private static void InternalPostBinaryCallback(WebResult<PostBinaryCallback> result) =>
+        Deliver(result, static w => w.Data, static (c, e, b) => c(e, b));
+
+    /// <summary>Hands a finished request to its callback: the helper's own outcome with no body, else the transport's with the body.</summary>
+    private static void Deliver<TCallback, TBody>(WebResult<TCallback> result, Func<HttpTransfer, TBody?> body, Action<TCallback, WebRequestError, TBody?> call)
+        where TCallback : Delegate
+        where TBody : class
     {
         if (result.callback is not { } callback)
         {
@@ -152,58 +167,10 @@ public static partial class WebRequestHelper
 
         if (OwnOutcome(result) is { } own)
         {
-            callback(own, null);
+            call(callback, own, null);
             return;
         }
 
-        callback(new WebRequestError(result.www), result.www.ResponseHeaders);
-    }
-
-    private static void InternalGetCallback(WebResult<GetCallback> result)
-    {
-        if (result.callback is not { } callback)
-        {
-            return;
-        }
-
-        if (OwnOutcome(result) is { } own)
-        {
-            callback(own, null);
-            return;
-        }
-
-        callback(new WebRequestError(result.www), result.www.Text);
-    }
-
-    private static void InternalPostStringCallback(WebResult<PostStringCallback> result)
-    {
-        if (result.callback is not { } callback)
-        {
-            return;
-        }
-
-        if (OwnOutcome(result) is { } own)
-        {
-            callback(own, null);
-            return;
-        }
-
-        callback(new WebRequestError(result.www), result.www.Text);
-    }
-
-    private static void InternalPostBinaryCallback(WebResult<PostBinaryCallback> result)
-    {
-        if (result.callback is not { } callback)
-        {
-            return;
-        }
-
-        if (OwnOutcome(result) is { } own)
-        {
-            callback(own, null);
-            return;
-        }
-
-        callback(new WebRequestError(result.www), result.www.Data);
+        call(callback, new WebRequestError(result.www), body(result.www));
     }
 }
