@@ -1,8 +1,8 @@
 namespace VornModule.Utility;
 
 /// <summary>
-/// The one installed JSON storage. A minimal form of the utilities' facade: install, test, and forward;
-/// calling it with nothing installed is an error of the caller.
+/// The one installed JSON storage, through which every saved-state context and tool document goes, so the
+/// storage can be swapped. Calling it with nothing installed is an error of the caller.
 /// </summary>
 public static class JsonFileSystem
 {
@@ -24,5 +24,5 @@ public static class JsonFileSystem
     internal static void ResetState() => s_fileSystem = null;
 
     private static IJsonFileSystem Installed =>
-        s_fileSystem ?? throw new InvalidOperationException("No JSON file system is installed.");
+        s_fileSystem ?? throw new InvalidOperationException("No JSON file system is installed; call JsonFileSystem.SetFileSystem first.");
 }
