@@ -1,0 +1,83 @@
+using VornModule.Utility;
+using VornPlatform;
+
+namespace Tolven.DataAssets;
+
+/// <summary>
+/// A tuning asset loaded once from the built-in resources, whose current values the developer tools can
+/// write back as a JSON twin into the level project. Nothing reads the twin at run time.
+/// </summary>
+[GuardedAs(GuardLayer.Module)]
+public abstract partial class BidirectionalScriptableBase<T>
+    where T : BidirectionalScriptableBase<T>, new()
+{
+    private const string ProjectResources = "program/Assets/Resources";
+
+    private static T? s_instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (s_instance is not null)
+            {
+                return s_instance;
+            }
+
+            var loaded = DataAssetLoader.Load<T>(new T().GetPathUnderResourcesFolder());
+            s_instance = loaded;
+            SingletonResets.Register(static () => s_instance = null);
+            loaded.OnInitialize();
+            return loaded;
+        }
+    }
+
+    /// <summary>The twin's file: the project root, then "program/Assets/Resources", then the twin's path.</summary>
+    public string ExternalPath =>
+        Path.Combine(MobileStorage.GetProjectRootPath() ?? string.Empty, ProjectResources, GetPathUnderStandaloneProjectFolder()).Replace('\\', '/');
+
+    /// <summary>Called once, right after the asset was loaded.</summary>
+    protected virtual void OnInitialize()
+    {
+    }
+
+    /// <summary>The asset's path under the resources folder, with the extension ".asset".</summary>
+    public abstract string GetPathUnderResourcesFolder();
+
+    /// <summary>The twin's path under the project's resources folder, such as "Serialization/TolvenMatchConstant.json".</summary>
+    public abstract string GetPathUnderStandaloneProjectFolder();
+
+    /// <summary>
+    /// Writes the asset's fields as compact JSON into its twin, making the folder when missing. The text goes
+    /// to a temporary file first and then replaces the twin, so a failed write leaves the old twin whole.
+    /// </summary>
+    [Guarded]
+    private int SaveCore()
+    {
+        if (MobileStorage.GetProjectRootPath() is null)
+        {
+            throw new InvalidOperationException("No project folder to save " + typeof(T).Name + " into");
+        }
+
+        var path = ExternalPath;
+        var slash = path.LastIndexOf('/');
+        if (slash > 0)
+        {
+            Directory.CreateDirectory(path[..slash]);
+        }
+
+        var json = System.Text.Json.JsonSerializer.Serialize(this, GetType(), FieldJson.Compact);
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, json);
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
+
+        return VornConstants.Success;
+    }
+}

@@ -1,0 +1,132 @@
+using Tolven.DataAssets;
+using Tolven.Engine;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Game.Tests.Util.DataAssets;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class DataAssetTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _t = new();
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        _core.Dispose();
+    }
+
+    private string TwinPath => Path.Combine(Application.AssetsPath, "program", "Assets", "Resources", "Serialization", "Tuning.json");
+
+    [Fact]
+    public void TheAssetIsLoadedOnceFromItsPathWithoutTheAssetExtension()
+    {
+        WriteAsset("Serialization/Switches.json", """{"debug":true,"speed":2.5,"Ignored":1}""");
+
+        var first = Switches.Instance;
+        var second = Switches.Instance;
+
+        Assert.Same(first, second);
+        Assert.True(first.debug);
+        Assert.Equal(2.5f, first.speed);
+        Assert.Equal(1, first.initialized);
+        Assert.Equal(0, first.Ignored);
+    }
+
+    [Fact]
+    public void AMissingAssetFailsEachAccessUntilItIsThere()
+    {
+        Assert.Throws<FileNotFoundException>(() => Switches.Instance);
+        Assert.Throws<FileNotFoundException>(() => Tuning.Instance);
+
+        WriteAsset("Serialization/Switches.json", """{"debug":true}""");
+        Assert.True(Switches.Instance.debug);
+    }
+
+    [Fact]
+    public void AnAssetThatIsNotValidJsonFailsWithAClearError()
+    {
+        WriteAsset("Serialization/Switches.json", """{"debug":""");
+
+        var e = Assert.Throws<InvalidDataException>(() => Switches.Instance);
+        Assert.Contains("Serialization/Switches", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheBidirectionalAssetLoadsOnce_AndItsTwinPathIsUnderTheProjectResources()
+    {
+        WriteAsset("Serialization/Tuning.json", """{"wait":0.5,"names":["a"]}""");
+
+        var tuning = Tuning.Instance;
+
+        Assert.Same(tuning, Tuning.Instance);
+        Assert.Equal(1, tuning.initialized);
+        Assert.Equal(0.5f, tuning.wait);
+        Assert.Equal(Path.GetFullPath(TwinPath), Path.GetFullPath(tuning.ExternalPath));
+    }
+
+    [Fact]
+    public void SaveMakesTheFolderAndTheTwin_ThenReplacesItsWholeText()
+    {
+        WriteAsset("Serialization/Tuning.json", """{"wait":0.5,"names":["a","b","c","d"]}""");
+        var tuning = Tuning.Instance;
+
+        Assert.Equal(VornConstants.Success, tuning.Save());
+        Assert.Equal("""{"wait":0.5,"names":["a","b","c","d"],"initialized":1}""", File.ReadAllText(TwinPath));
+
+        tuning.wait = 2;
+        tuning.names = ["z"];
+        Assert.Equal(VornConstants.Success, tuning.Save());
+        Assert.Equal("""{"wait":2,"names":["z"],"initialized":1}""", File.ReadAllText(TwinPath));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(TwinPath)!));
+    }
+
+    [Fact]
+    public void ASaveThatCannotWriteIsAWarningAndTheFailureStatus()
+    {
+        WriteAsset("Serialization/Tuning.json", "{}");
+        Directory.CreateDirectory(TwinPath);
+
+        Assert.Equal(VornConstants.Fail, Tuning.Instance.Save());
+
+        Assert.Contains(_core.Tap.DebuggerLines, l => l.Level == LogLevel.Warning);
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(TwinPath)!));
+    }
+
+    [Fact]
+    public void TheBaseValidatorAcceptsEverything() => Assert.True(new ValidatorBase<Tuning>().Validate());
+
+    private static void WriteAsset(string path, string json)
+    {
+        var file = Path.Combine(Application.AssetsPath, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    public sealed class Switches : SingletonScriptableBase<Switches>
+    {
+        public bool debug;
+        public float speed;
+        public int initialized;
+
+        public int Ignored { get; set; }
+
+        public override string GetPathUnderResourcesFolder() => "Serialization/Switches.asset";
+
+        protected override void OnInitialize() => initialized++;
+    }
+
+    public sealed class Tuning : BidirectionalScriptableBase<Tuning>
+    {
+        public float wait;
+        public string[]? names;
+        public int initialized;
+
+        public override string GetPathUnderResourcesFolder() => "Serialization/Tuning.asset";
+
+        public override string GetPathUnderStandaloneProjectFolder() => "Serialization/Tuning.json";
+
+        protected override void OnInitialize() => initialized++;
+    }
+}
