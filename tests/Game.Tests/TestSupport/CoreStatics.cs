@@ -23,6 +23,7 @@ public static class CoreStatics
         SingletonResets.ResetAll();
         PlayerPrefsCacher.ResetState();
         SharedRandom.ResetState();
+        QDCommon.QDTool.ResetState();
         GaussianRandom.ResetState();
         CollectionExtension.ResetState();
         UserUniqueIndex.ResetState();
