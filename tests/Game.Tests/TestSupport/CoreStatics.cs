@@ -24,6 +24,7 @@ public static class CoreStatics
         PlayerPrefsCacher.ResetState();
         SharedRandom.ResetState();
         QDCommon.QDTool.ResetState();
+        DataSet.ABTestChecker.ResetState();
         GaussianRandom.ResetState();
         CollectionExtension.ResetState();
         UserUniqueIndex.ResetState();
