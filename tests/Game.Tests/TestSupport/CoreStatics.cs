@@ -25,6 +25,7 @@ public static class CoreStatics
         SharedRandom.ResetState();
         QDCommon.QDTool.ResetState();
         DataSet.ABTestChecker.ResetState();
+        VornModule.QDSound.Vibration.ResetState();
         GaussianRandom.ResetState();
         CollectionExtension.ResetState();
         UserUniqueIndex.ResetState();
