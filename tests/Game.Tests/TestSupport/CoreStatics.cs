@@ -23,6 +23,9 @@ public static class CoreStatics
         SingletonResets.ResetAll();
         PlayerPrefsCacher.ResetState();
         SharedRandom.ResetState();
+        QDCommon.QDTool.ResetState();
+        DataSet.ABTestChecker.ResetState();
+        VornModule.QDSound.Vibration.ResetState();
         GaussianRandom.ResetState();
         CollectionExtension.ResetState();
         UserUniqueIndex.ResetState();

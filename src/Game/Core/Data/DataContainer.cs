@@ -31,6 +31,9 @@ public abstract partial class DataContainer<T>
     /// <summary>The cached set; when empty, loads it (and caches even an empty result, so the next read tries again).</summary>
     public static T? Data => instance ??= LoadBinary();
 
+    /// <summary>Whether a set is cached, without loading one.</summary>
+    public static bool IsLoaded => instance is not null;
+
     /// <summary>The full type name that names the set's resources and documents.</summary>
     public static string FullName => typeof(T).FullName ?? typeof(T).Name;
 
