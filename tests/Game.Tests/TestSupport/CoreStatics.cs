@@ -63,6 +63,8 @@ public static class CoreStatics
         Configuration.ResetState();
         SimpleJsonConverter.ResetState();
         ScreenLockState.Reset();
+        VornModule.QDPool.PoolTemplates.ResetState();
+        VornModule.QDPool.Pool.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }

@@ -1,0 +1,6 @@
+namespace VornModule.QDPool;
+
+public interface IPoolRecorder
+{
+    void WriteProfile();
+}

@@ -1,0 +1,78 @@
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+
+namespace VornModule.QDPool;
+
+/// <summary>
+/// The built-in scene object templates, addressed by resource path. Our templates are built in code, so a
+/// path names a factory; the first load builds the template inactive in the persistent scene and later loads
+/// return the same object until it is released.
+/// </summary>
+public static class PoolTemplates
+{
+    private static State s_state = new();
+
+    /// <summary>Adds (or replaces) the factory of the template at a path.</summary>
+    public static void Register(string path, Func<GameObject> factory)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(factory);
+        s_state.Factories[path] = factory;
+        s_state.Loaded.Remove(path);
+    }
+
+    /// <summary>The template at the path, or null when there is none.</summary>
+    public static GameObject? Load(string path)
+    {
+        if (s_state.Loaded.TryGetValue(path, out var loaded) && loaded.IsAlive())
+        {
+            return loaded;
+        }
+
+        if (!s_state.Factories.TryGetValue(path, out var factory))
+        {
+            return null;
+        }
+
+        var template = factory();
+        if (template is null)
+        {
+            return null;
+        }
+
+        template.SetActive(false);
+        GameObject.DontDestroyOnLoad(template);
+        s_state.Loaded[path] = template;
+        return template;
+    }
+
+    /// <summary>As <see cref="Load"/>, completing on a later frame as an engine load would.</summary>
+    public static async Task<GameObject?> LoadAsync(string path)
+    {
+        await Frame.NextAsync();
+        return Load(path);
+    }
+
+    /// <summary>Destroys the loaded templates that are not kept by anyone named in <paramref name="inUse"/>.</summary>
+    public static void ReleaseUnused(IEnumerable<GameObject> inUse)
+    {
+        var keep = new HashSet<GameObject>(inUse, ReferenceEqualityComparer.Instance);
+        foreach (var (path, template) in s_state.Loaded.ToArray())
+        {
+            if (!keep.Contains(template))
+            {
+                s_state.Loaded.Remove(path);
+                EngineObject.Destroy(template);
+            }
+        }
+    }
+
+    public static void ResetState() => s_state = new State();
+
+    private sealed class State
+    {
+        public Dictionary<string, Func<GameObject>> Factories { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, GameObject> Loaded { get; } = new(StringComparer.Ordinal);
+    }
+}
