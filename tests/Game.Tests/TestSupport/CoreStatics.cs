@@ -60,6 +60,7 @@ public static class CoreStatics
         Configuration.ResetState();
         SimpleJsonConverter.ResetState();
         ScreenLockState.Reset();
+        VornModule.QDSound.QDSoundHelper.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
