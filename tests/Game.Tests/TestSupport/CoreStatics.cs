@@ -61,6 +61,7 @@ public static class CoreStatics
         SimpleJsonConverter.ResetState();
         ScreenLockState.Reset();
         VornModule.QDSound.QDSoundHelper.ResetState();
+        BadWordFilter.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
