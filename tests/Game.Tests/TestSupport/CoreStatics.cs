@@ -65,6 +65,8 @@ public static class CoreStatics
         ScreenLockState.Reset();
         VornModule.QDPool.PoolTemplates.ResetState();
         VornModule.QDPool.Pool.ResetState();
+        VornModule.QDSound.QDSoundHelper.ResetState();
+        BadWordFilter.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
