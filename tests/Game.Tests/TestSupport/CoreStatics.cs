@@ -20,6 +20,7 @@ public static class CoreStatics
         Debugger.ResetState();
         VornTime.ResetState(clock.Read);
         GlobalLogWrapper.Reset();
+        global::OptLinq.OptLinq.ResetState();
         SingletonResets.ResetAll();
         PlayerPrefsCacher.ResetState();
         SharedRandom.ResetState();

@@ -1,0 +1,21 @@
+namespace VornModule.Utility;
+
+/// <summary>A plain holder of 4 values.</summary>
+public class QuadruplePoint<T1, T2, T3, T4>
+{
+    public T1 item1;
+
+    public T2 item2;
+
+    public T3 item3;
+
+    public T4 item4;
+
+    public QuadruplePoint(T1 param1, T2 param2, T3 param3, T4 param4)
+    {
+        item1 = param1;
+        item2 = param2;
+        item3 = param3;
+        item4 = param4;
+    }
+}
