@@ -31,6 +31,7 @@ public static class CoreStatics
         ResourceFileSystem.ResetState();
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
+        InputManager.ResetStatics();
         Larkmoor.Profile.ResetState();
         Larkmoor.Platform.ResetState();
         Larkmoor.Module.ResetState();
