@@ -32,6 +32,7 @@ public static class CoreStatics
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
         InputManager.ResetStatics();
+        GUIAnchor2.ResetStatics();
         Larkmoor.Profile.ResetState();
         Larkmoor.Platform.ResetState();
         Larkmoor.Module.ResetState();
