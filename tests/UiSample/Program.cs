@@ -6,7 +6,8 @@ namespace Tolven.UiSample;
 /// <summary>
 /// Draws the engine's test canvas in a real window: sliced panels, buttons with icons, a masked scroll view,
 /// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
-/// Usage: Tolven.UiSample [--frames N] [--screenshot FILE]
+/// With --scene meshes it shows the game's mesh tools instead.
+/// Usage: Tolven.UiSample [--scene ui|meshes] [--frames N] [--screenshot FILE]
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,7 @@ public static class Program
     {
         var frames = 90L;
         string? screenshot = null;
+        var scene = SampleScene.Name;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -22,11 +24,14 @@ public static class Program
                     frames = n;
                     i++;
                     break;
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes":
+                    scene = args[++i] == "meshes" ? MeshesScene.Name : SampleScene.Name;
+                    break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--frames N] [--screenshot FILE]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes] [--frames N] [--screenshot FILE]");
                     return 2;
             }
         }
@@ -36,7 +41,8 @@ public static class Program
         using (var runtime = new EngineRuntime(new EngineOptions { Renderer = backend, Input = backend, DataPath = dataDir, Primary = true }))
         {
             runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
-            runtime.Scenes.LoadScene(SampleScene.Name);
+            runtime.Scenes.Register(MeshesScene.Name, MeshesScene.Build);
+            runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }
 

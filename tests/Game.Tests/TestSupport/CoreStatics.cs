@@ -35,6 +35,8 @@ public static class CoreStatics
         ResourceFileSystem.ResetState();
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
+        InputManager.ResetStatics();
+        GUIAnchor2.ResetStatics();
         Larkmoor.Profile.ResetState();
         Larkmoor.Platform.ResetState();
         Larkmoor.Module.ResetState();
