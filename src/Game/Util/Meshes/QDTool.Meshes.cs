@@ -14,7 +14,7 @@ namespace QDCommon;
 /// rectangle and the outlines of a set of grid cells (outer contours and enclosed holes). All in z = 0,
 /// X right, Y up. Meant for building static geometry once, not per frame.
 /// </summary>
-[GuardedAs(GuardLayer.Module)]
+// The layer is declared once for the whole class, in QDTool.cs.
 public static partial class QDTool
 {
     private const float NormalEpsilon = 1e-5f;
