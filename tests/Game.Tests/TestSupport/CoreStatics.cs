@@ -68,6 +68,7 @@ public static class CoreStatics
         ScreenLockState.Reset();
         VornModule.QDPool.PoolTemplates.ResetState();
         VornModule.ObjectPooling.ObjectPoolingPresets.ResetState();
+        Emberkit.PoolHelper.ResetState();
         VornModule.QDPool.Pool.ResetState();
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();
