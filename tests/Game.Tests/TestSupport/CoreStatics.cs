@@ -67,6 +67,8 @@ public static class CoreStatics
         SimpleJsonConverter.ResetState();
         ScreenLockState.Reset();
         VornModule.QDPool.PoolTemplates.ResetState();
+        VornModule.ObjectPooling.ObjectPoolingPresets.ResetState();
+        Emberkit.PoolHelper.ResetState();
         VornModule.QDPool.Pool.ResetState();
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();

@@ -1,0 +1,148 @@
+using Tolven.Engine;
+
+namespace VornModule.ObjectPooling;
+
+public sealed partial class ObjectPoolManager
+{
+    /// <summary>One named pool: its template, its holder and the queue of its idle objects.</summary>
+    public sealed class Pool
+    {
+        private readonly Queue<PoolObject> _pooledObjs = new();
+
+        private readonly GameObject _templateObj;
+
+        private readonly GameObject _poolTr;
+
+        private readonly string _poolName;
+
+        public Pool(string poolName, GameObject template, GameObject holder, int initialCount)
+        {
+            _poolName = poolName;
+            _templateObj = template;
+            _poolTr = holder;
+            for (var i = 0; i < initialCount; i++)
+            {
+                AddToPool(NewObject());
+            }
+        }
+
+        public string PoolName => _poolName;
+
+        public int IdleCount => _pooledObjs.Count;
+
+        /// <summary>Finds the live pool of a name, so a clear can hand nested objects back to their own pools.</summary>
+        internal Func<string, Pool?>? Resolve { get; init; }
+
+        /// <summary>True for a registered pool, whose template is a copy this pool owns.</summary>
+        internal bool OwnsTemplate { get; init; }
+
+        public GameObject GetObject(GameObject? parent)
+        {
+            var marker = TakeIdle() ?? NewObject();
+            marker.isPooled = false;
+            var obj = marker.GameObject;
+            obj.Transform.SetParent(parent?.Transform, worldPositionStays: false);
+            obj.SetActive(true);
+            return obj;
+        }
+
+        public void AddToPool(PoolObject marker)
+        {
+            if (!string.Equals(marker.poolName, _poolName, StringComparison.Ordinal))
+            {
+                Tolven.Engine.Diagnostics.EngineLog.Error("Cannot add obj to other pool!");
+                return;
+            }
+
+            if (marker.isPooled)
+            {
+                Tolven.Engine.Diagnostics.EngineLog.Error("Cannot add already pooled object!");
+                return;
+            }
+
+            var obj = marker.GameObject;
+            obj.SetActive(false);
+            obj.Transform.SetParent(_poolTr.Transform, worldPositionStays: false);
+            _pooledObjs.Enqueue(marker);
+            marker.isPooled = true;
+        }
+
+        public void ClearPooledObjects()
+        {
+            while (_pooledObjs.Count > 0)
+            {
+                var marker = _pooledObjs.Dequeue();
+                marker.isPooled = false;
+                if (!marker.IsAlive())
+                {
+                    continue;
+                }
+
+                // An idle object may carry other pooled objects that were placed under it; they are not ours to
+                // destroy, so they leave it first.
+                RescueNested(marker);
+                EngineObject.Destroy(marker.GameObject);
+            }
+        }
+
+        public void Clear()
+        {
+            ClearPooledObjects();
+            if (OwnsTemplate)
+            {
+                EngineObject.Destroy(_templateObj);
+            }
+
+            EngineObject.Destroy(_poolTr);
+        }
+
+        private PoolObject? TakeIdle()
+        {
+            while (_pooledObjs.TryDequeue(out var marker))
+            {
+                // Something outside the pool destroyed this idle object; skip it instead of handing out a dead one.
+                if (marker.IsAlive())
+                {
+                    return marker;
+                }
+            }
+
+            return null;
+        }
+
+        private PoolObject NewObject()
+        {
+            var clone = EngineObject.Instantiate(_templateObj);
+            var marker = clone.GetComponent<PoolObject>() ?? clone.AddComponent<PoolObject>();
+            marker.poolName = _poolName;
+            return marker;
+        }
+
+        /// <summary>
+        /// Moves the pooled objects directly nested under an idle object out of it: an idle one back under its
+        /// own pool's holder, one in use (or whose pool is gone) to the scene root, inactive as it was, still
+        /// in use and still marked, so its taker can return it later.
+        /// </summary>
+        private void RescueNested(PoolObject owner)
+        {
+            foreach (var nested in owner.GetComponentsInChildren<PoolObject>(includeInactive: true))
+            {
+                if (ReferenceEquals(nested, owner) || nested.Transform.Parent is not { } parent
+                    || !ReferenceEquals(parent.GameObject.GetComponentInParent<PoolObject>(includeInactive: true), owner))
+                {
+                    continue;
+                }
+
+                var home = nested.isPooled ? Resolve?.Invoke(nested.poolName) : null;
+                if (home is not null)
+                {
+                    nested.Transform.SetParent(home._poolTr.Transform, worldPositionStays: false);
+                    continue;
+                }
+
+                nested.GameObject.SetActive(false);
+                nested.Transform.SetParent(null, worldPositionStays: false);
+            }
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using Tolven.Engine;
+using Tolven.Engine.Diagnostics;
+using VornModule.Utility;
+
+namespace VornModule.ObjectPooling;
+
+/// <summary>
+/// Named pools of scene objects cloned from templates: the preset pools built when the manager is created and
+/// pools registered at run time. Reports on the engine console; engine errors reach the caller.
+/// </summary>
+public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolManager>
+{
+    public const string OriginsHolderName = "Original Objects";
+
+    public const string PoolHolderSuffix = " Object Pool";
+
+    private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
+
+    private GameObject? _originsParentTr;
+
+    public int PoolCount => _pools.Count;
+
+    protected override void OnCreatedCore()
+    {
+        base.OnCreatedCore();
+        if (IsDestroyed || !IsRegistered())
+        {
+            return;
+        }
+
+        _originsParentTr = new GameObject(OriginsHolderName);
+        _originsParentTr.Transform.SetParent(Transform, worldPositionStays: false);
+        _originsParentTr.SetActive(false);
+
+        var presets = ObjectPoolingPresets.Load();
+        if (presets is null)
+        {
+            return;
+        }
+
+        foreach (var row in presets.presets)
+        {
+            if (string.IsNullOrWhiteSpace(row.name))
+            {
+                row.name = row.templateObj!.Name;
+            }
+
+            var holder = MakeHolder(row.name);
+            _pools[row.name] = new Pool(row.name, row.templateObj!, holder, row.initialCount) { Resolve = Find };
+        }
+    }
+
+    public bool Contains(string poolName) => _pools.ContainsKey(poolName);
+
+    public bool RegisterPool(string poolName, GameObject template, int initialCount)
+    {
+        if (_pools.ContainsKey(poolName))
+        {
+            EngineLog.Info("Already registered pool.");
+            return false;
+        }
+
+        var copy = EngineObject.Instantiate(template, _originsParentTr?.Transform, worldPositionStays: false);
+        var holder = MakeHolder(poolName);
+        _pools[poolName] = new Pool(poolName, copy, holder, initialCount) { Resolve = Find, OwnsTemplate = true };
+        return true;
+    }
+
+    public GameObject? GetObject(string poolName, GameObject? parent)
+    {
+        if (!_pools.TryGetValue(poolName, out var pool))
+        {
+            EngineLog.Info("Unregistered pool. " + poolName);
+            return null;
+        }
+
+        return pool.GetObject(parent);
+    }
+
+    /// <summary>The typed take: fails in the taker when the pool is not registered or the object lacks a T.</summary>
+    public T GetObject<T>(string poolName, GameObject? parent)
+        where T : Component
+    {
+        var obj = GetObject(poolName, parent)
+            ?? throw new InvalidOperationException("Unregistered pool. " + poolName);
+        return obj.GetComponent<T>()
+            ?? throw new InvalidOperationException(obj.Name + " has no " + typeof(T).Name);
+    }
+
+    public void ReturnObject(GameObject? obj)
+    {
+        if (obj is null)
+        {
+            return;
+        }
+
+        var marker = obj.GetComponent<PoolObject>();
+        if (marker is null)
+        {
+            EngineLog.Error(obj.Name + " Object is not pooling object");
+            EngineObject.DestroyImmediate(obj);
+            return;
+        }
+
+        if (!_pools.TryGetValue(marker.poolName, out var pool))
+        {
+            EngineLog.Error(obj.Name + " has not pool");
+            EngineObject.DestroyImmediate(obj);
+            return;
+        }
+
+        pool.AddToPool(marker);
+    }
+
+    public void PreparePool(string poolName, int prepareCount)
+    {
+        if (!_pools.ContainsKey(poolName))
+        {
+            EngineLog.Info("Unregistered pool. " + poolName);
+            return;
+        }
+
+        for (var i = 0; i < prepareCount; i++)
+        {
+            ReturnObject(GetObject(poolName, GameObject));
+        }
+    }
+
+    public void ClearPooledObjects(string poolName)
+    {
+        if (_pools.TryGetValue(poolName, out var pool))
+        {
+            pool.ClearPooledObjects();
+        }
+    }
+
+    public void ClearAllPooledObjects()
+    {
+        foreach (var pool in _pools.Values)
+        {
+            pool.ClearPooledObjects();
+        }
+    }
+
+    public void ClearPool() => ClearAllPooledObjects();
+
+    public void ClearPool(string poolName)
+    {
+        if (_pools.Remove(poolName, out var pool))
+        {
+            pool.Clear();
+        }
+    }
+
+    public void ClearAllPools()
+    {
+        foreach (var pool in _pools.Values)
+        {
+            pool.Clear();
+        }
+
+        _pools.Clear();
+    }
+
+    public void Clear() => ClearAllPools();
+
+    /// <summary>Number of idle objects of a pool; 0 for an unknown name.</summary>
+    public int IdleCount(string poolName) => _pools.TryGetValue(poolName, out var pool) ? pool.IdleCount : 0;
+
+    private Pool? Find(string poolName) => _pools.GetValueOrDefault(poolName);
+
+    private GameObject MakeHolder(string poolName)
+    {
+        var holder = new GameObject(poolName + PoolHolderSuffix);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
+        return holder;
+    }
+
+    private bool IsRegistered() => ReferenceEquals(Instance, this);
+}

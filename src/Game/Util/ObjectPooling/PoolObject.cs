@@ -1,0 +1,11 @@
+using Tolven.Engine;
+
+namespace VornModule.ObjectPooling;
+
+/// <summary>The marker every pooled scene object carries: which pool made it and whether it waits there.</summary>
+public sealed class PoolObject : Behaviour
+{
+    public string poolName = string.Empty;
+
+    public bool isPooled;
+}

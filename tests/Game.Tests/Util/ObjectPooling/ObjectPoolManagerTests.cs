@@ -1,0 +1,184 @@
+using Tolven.Engine;
+using Tolven.Engine.Diagnostics;
+using Tolven.Game.Tests.TestSupport;
+using VornModule.ObjectPooling;
+
+namespace Tolven.Game.Tests.Util.ObjectPooling;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class ObjectPoolManagerTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _t = new();
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        _core.Dispose();
+    }
+
+    private static ObjectPoolManager Manager => ObjectPoolManager.Instance!;
+
+    private IEnumerable<string> Console(EngineLogLevel level) =>
+        _core.Tap.Console.Where(l => l.Level == level).Select(l => l.Text);
+
+    private static GameObject Template(string name) => new(name);
+
+    [Fact]
+    public void ObjectsComeBackFirstInFirstOutAndAPoolGrowsOnDemand()
+    {
+        Assert.True(Manager.RegisterPool("Row", Template("Row"), 0));
+        var a = Manager.GetObject("Row", null)!;
+        var b = Manager.GetObject("Row", null)!;
+        Assert.NotSame(a, b);
+        Assert.True(a.ActiveSelf);
+        Assert.Null(a.Transform.Parent);
+        Assert.False(a.GetComponent<PoolObject>()!.isPooled);
+        Assert.Equal("Row", a.GetComponent<PoolObject>()!.poolName);
+
+        Manager.ReturnObject(a);
+        Manager.ReturnObject(b);
+        Assert.Equal(2, Manager.IdleCount("Row"));
+        Assert.False(a.ActiveSelf);
+        Assert.Equal("Row Object Pool", a.Transform.Parent!.GameObject.Name);
+
+        var parent = new GameObject("List");
+        Assert.Same(a, Manager.GetObject("Row", parent));
+        Assert.Same(b, Manager.GetObject("Row", parent));
+        Assert.Same(parent.Transform, a.Transform.Parent);
+    }
+
+    [Fact]
+    public void RegisteringKeepsACopyOfTheTemplateAndTheFirstPoolOfAName()
+    {
+        var original = Template("Step");
+        Assert.True(Manager.RegisterPool("StepItem", original, 7));
+        Assert.Equal(7, Manager.IdleCount("StepItem"));
+        original.Name = "Changed";
+
+        Assert.False(Manager.RegisterPool("StepItem", Template("Other"), 3));
+        Assert.Contains("Already registered pool.", Console(EngineLogLevel.Info));
+        Assert.Equal(7, Manager.IdleCount("StepItem"));
+        Assert.StartsWith("Step(", Manager.GetObject("StepItem", null)!.Name, StringComparison.Ordinal);
+
+        Assert.Null(Manager.GetObject("Nope", null));
+        Assert.Contains("Unregistered pool. Nope", Console(EngineLogLevel.Info));
+        Assert.Throws<InvalidOperationException>(() => Manager.GetObject<PoolObject>("Nope", null));
+        Assert.ThrowsAny<Exception>(() => Manager.RegisterPool("Broken", null!, 1));
+        Assert.False(Manager.Contains("Broken"));
+    }
+
+    [Fact]
+    public void RejectedReturnsAreLoggedAndDestroyedAndDoubleReturnsParkOnce()
+    {
+        Manager.RegisterPool("Row", Template("Row"), 0);
+        Manager.ReturnObject(null);
+
+        var stray = new GameObject("Stray");
+        Manager.ReturnObject(stray);
+        Assert.True(stray.IsDestroyed);
+        Assert.Contains("Stray Object is not pooling object", Console(EngineLogLevel.Error));
+
+        var row = Manager.GetObject("Row", null)!;
+        Manager.ReturnObject(row);
+        Manager.ReturnObject(row);
+        Assert.Single(Console(EngineLogLevel.Error), "Cannot add already pooled object!");
+        Assert.Equal(1, Manager.IdleCount("Row"));
+
+        var taken = Manager.GetObject("Row", null)!;
+        Manager.ClearPool("Row");
+        Assert.False(Manager.Contains("Row"));
+        Manager.RegisterPool("Row", Template("Row"), 0);
+        Manager.ReturnObject(taken);
+        Assert.Equal(1, Manager.IdleCount("Row"));
+
+        var orphan = Manager.GetObject("Row", null)!;
+        Manager.ClearAllPools();
+        Manager.ReturnObject(orphan);
+        Assert.True(orphan.IsDestroyed);
+        Assert.Contains(orphan.Name + " has not pool", Console(EngineLogLevel.Error));
+    }
+
+    [Fact]
+    public void PrepareLeavesOneIdleObjectAndClearsKeepPoolsOrForgetThem()
+    {
+        Manager.RegisterPool("Row", Template("Row"), 0);
+        Manager.PreparePool("Row", 5);
+        Assert.Equal(1, Manager.IdleCount("Row"));
+        Manager.RegisterPool("Full", Template("Full"), 3);
+        Manager.PreparePool("Full", 5);
+        Assert.Equal(3, Manager.IdleCount("Full"));
+
+        var idle = Manager.GetObject("Full", null)!;
+        Manager.ReturnObject(idle);
+        var inUse = Manager.GetObject("Full", null)!;
+        Manager.ClearPool();
+        _t.Step();
+        Assert.True(Manager.Contains("Row") && Manager.Contains("Full"));
+        Assert.Equal(0, Manager.IdleCount("Full"));
+        Assert.False(inUse.IsDestroyed);
+        Manager.ReturnObject(inUse);
+        Assert.Equal(1, Manager.IdleCount("Full"));
+
+        Manager.ClearPooledObjects("Unknown");
+        Manager.ClearPool("Unknown");
+        Manager.Clear();
+        Assert.Equal(0, Manager.PoolCount);
+        Assert.DoesNotContain(Console(EngineLogLevel.Info), l => l.Contains("Unknown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ClearingAnIdleObjectSparesThePooledObjectsPlacedUnderIt()
+    {
+        Manager.RegisterPool("Panel", Template("Panel"), 0);
+        Manager.RegisterPool("Icon", Template("Icon"), 0);
+        var panel = Manager.GetObject("Panel", null)!;
+        var icon = Manager.GetObject("Icon", panel)!;
+        var idleIcon = Manager.GetObject("Icon", panel)!;
+        Manager.ReturnObject(panel);
+        Assert.False(icon.GetComponent<PoolObject>()!.isPooled);
+
+        // An idle object of another pool ends up under the panel too.
+        Manager.ReturnObject(idleIcon);
+        idleIcon.Transform.SetParent(panel.Transform, worldPositionStays: false);
+
+        Manager.ClearPooledObjects("Panel");
+        _t.Step();
+        Assert.True(panel.IsDestroyed);
+        Assert.False(icon.IsDestroyed);
+        Assert.False(idleIcon.IsDestroyed);
+        Assert.False(icon.ActiveSelf);
+        Assert.Null(icon.Transform.Parent);
+        Assert.Equal("Icon Object Pool", idleIcon.Transform.Parent!.GameObject.Name);
+
+        Assert.Same(idleIcon, Manager.GetObject("Icon", null));
+        Manager.ReturnObject(icon);
+        Assert.Equal(1, Manager.IdleCount("Icon"));
+    }
+
+    [Fact]
+    public void PresetRowsBuildPoolsAndABlankNameTakesTheTemplateName()
+    {
+        var block = Template("Block");
+        var preset = new ObjectPoolingPresets
+        {
+            presets =
+            [
+                new ObjectPoolingPresets.PresetPoolTemplate { name = "Layer", templateObj = Template("LayerView"), initialCount = 2 },
+                new ObjectPoolingPresets.PresetPoolTemplate { name = "  ", templateObj = block, initialCount = 0 },
+            ],
+        };
+        ObjectPoolingPresets.Register(() => preset);
+
+        Assert.Equal(2, Manager.IdleCount("Layer"));
+        Assert.Equal("Block", preset.presets[1].name);
+        Assert.NotNull(Manager.Transform.Find("Block Object Pool"));
+        var origins = Manager.Transform.Find("Original Objects")!;
+        Assert.False(origins.GameObject.ActiveSelf);
+
+        Manager.GetObject("Block", null);
+        Manager.Clear();
+        _t.Step();
+        Assert.False(block.IsDestroyed);
+    }
+}
