@@ -33,6 +33,7 @@ public static class CoreStatics
         VornModule.Utility.TimerManager.ResetState();
         DataContainer<Data.Root>.ResetState();
         BlackFridaySystem.ResetState();
+        IncrementalUpdate.ResetState();
         ResourceFileSystem.ResetState();
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
