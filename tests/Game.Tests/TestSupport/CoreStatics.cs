@@ -34,6 +34,7 @@ public static class CoreStatics
         DataContainer<Data.Root>.ResetState();
         BlackFridaySystem.ResetState();
         IncrementalUpdate.ResetState();
+        Larkmoor.DailyReward.ResetState();
         ResourceFileSystem.ResetState();
         JsonFileSystem.ResetState();
         ContextPool.ResetState();
