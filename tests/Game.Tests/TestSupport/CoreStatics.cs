@@ -32,6 +32,9 @@ public static class CoreStatics
         UserUniqueIndex.ResetState();
         VornModule.Utility.TimerManager.ResetState();
         DataContainer<Data.Root>.ResetState();
+        BlackFridaySystem.ResetState();
+        IncrementalUpdate.ResetState();
+        Larkmoor.DailyReward.ResetState();
         ResourceFileSystem.ResetState();
         JsonFileSystem.ResetState();
         ContextPool.ResetState();

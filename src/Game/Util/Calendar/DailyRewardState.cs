@@ -1,0 +1,15 @@
+namespace Larkmoor;
+
+/// <summary>The settings and the clock of the daily reward; one instance so tests start fresh.</summary>
+internal sealed class DailyRewardState
+{
+    public bool IsRepeatDailyReward { get; set; }
+
+    public bool IsProgressive { get; set; }
+
+    public DailyReward.TIME_TYPE TimeType { get; set; } = DailyReward.TIME_TYPE.HOUR_24;
+
+    public int Limit { get; set; } = 7;
+
+    public Func<DateTime> Now { get; init; } = static () => DateTime.Now;
+}

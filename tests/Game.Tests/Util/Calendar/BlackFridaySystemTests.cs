@@ -1,0 +1,91 @@
+namespace Tolven.Game.Tests.Util.Calendar;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class BlackFridaySystemTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+
+    public void Dispose() => _core.Dispose();
+
+    // Each November's fourth calendar row differs: the 1st on a Friday (2024), a Saturday (2025), a Sunday (2026).
+    [Theory]
+    [InlineData(2024, 17, false)]
+    [InlineData(2024, 18, true)]
+    [InlineData(2024, 22, true)]
+    [InlineData(2024, 23, false)]
+    [InlineData(2024, 29, false)]
+    [InlineData(2025, 16, false)]
+    [InlineData(2025, 17, true)]
+    [InlineData(2025, 21, true)]
+    [InlineData(2025, 22, false)]
+    [InlineData(2025, 24, false)]
+    [InlineData(2026, 20, false)]
+    [InlineData(2026, 23, true)]
+    [InlineData(2026, 27, true)]
+    [InlineData(2026, 28, false)]
+    public void The_window_is_Monday_to_Friday_of_Novembers_fourth_row(int year, int day, bool open)
+    {
+        BlackFridaySystem.ResetState(localNow: () => new DateTime(year, 11, day, 12, 0, 0));
+
+        Assert.Equal(open, BlackFridaySystem.IsBlackFriday());
+    }
+
+    [Fact]
+    public void The_fourth_row_of_another_month_is_no_sale()
+    {
+        BlackFridaySystem.ResetState(localNow: () => new DateTime(2025, 10, 22, 12, 0, 0));
+
+        Assert.Equal(4, BlackFridaySystem.GetWeekOfMonth(new DateTime(2025, 10, 22)));
+        Assert.False(BlackFridaySystem.IsBlackFriday());
+    }
+
+    [Theory]
+    [InlineData(2025, 11, 1, 1)]
+    [InlineData(2025, 11, 2, 2)]
+    [InlineData(2025, 11, 22, 4)]
+    [InlineData(2025, 11, 23, 5)]
+    [InlineData(2025, 11, 30, 6)]
+    [InlineData(2026, 11, 1, 1)]
+    [InlineData(2026, 11, 7, 1)]
+    [InlineData(2026, 11, 8, 2)]
+    [InlineData(2024, 11, 2, 1)]
+    [InlineData(2024, 11, 3, 2)]
+    public void Week_of_month_is_the_Sunday_first_calendar_row(int year, int month, int day, int row) =>
+        Assert.Equal(row, BlackFridaySystem.GetWeekOfMonth(new DateTime(year, month, day)));
+
+    [Fact]
+    public void The_remaining_time_runs_to_the_coming_Saturdays_midnight()
+    {
+        var friday = new DateTime(2025, 11, 21, 9, 30, 0);
+        BlackFridaySystem.ResetState(localNow: () => friday);
+        Assert.Equal(new DateTime(2025, 11, 22), BlackFridaySystem.BlackFridayTime());
+        Assert.Equal(TimeSpan.FromHours(14.5), BlackFridaySystem.BlackFridayRemianTime());
+
+        BlackFridaySystem.ResetState(localNow: () => new DateTime(2025, 11, 17, 9, 30, 0));
+        var monday = BlackFridaySystem.BlackFridayRemianTime();
+        Assert.InRange(monday, TimeSpan.FromDays(4), TimeSpan.FromDays(5));
+
+        // On a Saturday the end is that day's start, already behind.
+        BlackFridaySystem.ResetState(localNow: () => new DateTime(2025, 11, 22, 1, 0, 0));
+        Assert.Equal(TimeSpan.FromHours(-1), BlackFridaySystem.BlackFridayRemianTime());
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(5, true)]
+    public void The_sale_opens_from_the_second_level(int lastLevel, bool open)
+    {
+        BlackFridaySystem.LastLevelSource = () => lastLevel;
+
+        Assert.Equal(open, BlackFridaySystem.IsOpenLevel());
+    }
+
+    [Fact]
+    public void A_failing_level_source_gives_a_closed_sale()
+    {
+        BlackFridaySystem.LastLevelSource = static () => throw new InvalidOperationException("no levels");
+
+        Assert.False(BlackFridaySystem.IsOpenLevel());
+    }
+}
