@@ -40,6 +40,7 @@ public static class CoreStatics
         ContextPool.ResetState();
         InputManager.ResetStatics();
         GUIAnchor2.ResetStatics();
+        CommonCache.ResetState();
         Larkmoor.Profile.ResetState();
         Larkmoor.Platform.ResetState();
         Larkmoor.Module.ResetState();

@@ -1,0 +1,10 @@
+namespace AgeSignals;
+
+public enum AgeSignalUnknownReason
+{
+    Unknown,
+    NotEligible,
+    DeclinedSharing,
+    Declared,
+    Other,
+}

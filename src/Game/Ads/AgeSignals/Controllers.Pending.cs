@@ -1,0 +1,7 @@
+namespace AgeSignals;
+
+/// <summary>Stand-in for the age-signals module's state: a desktop never reports a supervised user.</summary>
+public static class Controllers
+{
+    public static bool IsSupervised { get; set; }
+}

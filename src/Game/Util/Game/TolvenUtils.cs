@@ -1,0 +1,5 @@
+/// <summary>Holds the running puzzle controller.</summary>
+public static class TolvenUtils
+{
+    public static object? Controller { get; set; }
+}
