@@ -1,8 +1,10 @@
 using Data;
+using Tolven.Game.Tests.TestSupport;
 
 namespace Tolven.Game.Tests.Core.Data;
 
 /// <summary>The placeholder serializer only has to be a faithful wire-format round trip for the container.</summary>
+[Collection(CoreLogCollection.Name)]
 public sealed class DataBuilderTests
 {
     [Fact]

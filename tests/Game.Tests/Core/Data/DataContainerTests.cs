@@ -32,7 +32,8 @@ public sealed class DataContainerTests : IDisposable
 
         Assert.Equal(7, data!.levelData![0].stage);
         Assert.Equal(20, data.levelData[0].touchLimit);
-        Assert.Equal(0, ContextPool.Count);
+        // The earlier holder is dropped; only the decoded set's holders remain (options, tutorial, game, one level).
+        Assert.Equal(4, ContextPool.Count);
         Assert.Contains(_core.Tap.Console, l => l.Text.StartsWith("Data.Root. Binary Loading done - ", StringComparison.Ordinal));
         Assert.Same(data, TestRoot.Data);
     }

@@ -1,0 +1,8 @@
+namespace Data;
+
+/// <summary>Status of a layer cell.</summary>
+public enum LayerStatus
+{
+    NONE = 0,
+    DESTROY = 1,
+}
