@@ -4,7 +4,7 @@ namespace Data;
 /// The level data set. A placeholder with only the level list, enough to load, hold and save a set;
 /// the board model gives it its full record.
 /// </summary>
-public class Root
+public partial class Root
 {
     public LevelData[]? levelData;
 }
