@@ -87,6 +87,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     public bool IsMinimized => !_disposed && Raylib.IsWindowMinimized();
 
+    public void MinimizeWindow()
+    {
+        if (!_disposed)
+        {
+            Raylib.MinimizeWindow();
+        }
+    }
+
     /// <summary>Frames shown so far.</summary>
     public long PresentedFrames => _presentedFrames;
 

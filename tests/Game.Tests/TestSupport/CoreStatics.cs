@@ -32,6 +32,7 @@ public static class CoreStatics
         UserUniqueIndex.ResetState();
         VornModule.Utility.TimerManager.ResetState();
         DataContainer<Data.Root>.ResetState();
+        DelayedQuitHelper.ResetState();
         BlackFridaySystem.ResetState();
         IncrementalUpdate.ResetState();
         Larkmoor.DailyReward.ResetState();
