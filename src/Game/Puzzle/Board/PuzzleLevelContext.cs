@@ -1,3 +1,4 @@
+using VornModule.QDSound;
 using VornModule.Utility;
 
 namespace Tolven.Puzzle;
@@ -26,6 +27,9 @@ public sealed class PuzzleLevelContext
         get => _random;
         set => _random = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Plays one block sound effect by name; the sound facade unless a test or tool puts in its own.</summary>
+    public Action<string> PlaySound { get; set; } = static name => QDSoundHelper.Play(name, false, 1f);
 
     /// <summary>Block sound names queued since the last flush.</summary>
     internal List<string> SoundPlayList { get; } = new();
