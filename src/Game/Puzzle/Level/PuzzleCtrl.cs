@@ -41,7 +41,9 @@ public class PuzzleCtrl
 
     /// <summary>
     /// One hit on <paramref name="block"/>: nothing for a missing piece or one whose life is below 0;
-    /// otherwise the piece's rules take the hit, and a surviving piece object is left with status NONE.
+    /// a non-root cell of a 2x2 piece passes the hit to its root (colour RANDOM); otherwise the piece's rules
+    /// take the hit. A surviving piece object is left with status NONE. Cages and the crush effects are the
+    /// turn engine's.
     /// </summary>
     public virtual void DestroyBlock(BlockHandler? block, bool animate, BlockColor rootColor)
     {
@@ -50,7 +52,21 @@ public class PuzzleCtrl
             return;
         }
 
-        block.Ctrl?.OnDestroy(block, rootColor);
+        var ctrl = block.Ctrl;
+        if (ctrl is not null && ctrl.IsNeighborBlock(block.info) && ctrl.Is2X2Block())
+        {
+            // A neighbour cell whose root cannot be found takes no hit.
+            var root = grid?.Get2X2Root(block);
+            if (root is not null && !ReferenceEquals(root, block))
+            {
+                DestroyBlock(root, true, BlockColor.RANDOM);
+            }
+        }
+        else
+        {
+            ctrl?.OnDestroy(block, rootColor);
+        }
+
         if (!block.IsDestroyed)
         {
             block.Status = BlockStatus.NONE;

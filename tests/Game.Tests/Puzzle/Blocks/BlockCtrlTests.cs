@@ -117,6 +117,35 @@ public sealed class BlockCtrlTests : IDisposable
         Assert.Equal(10, TolvenUtils.Puzzle.scoreInfo.score);
     }
 
+    [Fact]
+    public void ControllerDestroyStep_PassesAHitOnA2X2NeighbourCellToTheRoot_WithColourRandom()
+    {
+        var grid = _f.Load(
+            "X22 X22 r",
+            "X21 X22 g");
+        var root = grid[0, 0]!;
+        var recorder = new Recording();
+        root.Ctrl = recorder;
+
+        TolvenUtils.Puzzle!.DestroyBlock(grid[1, 1], false, BlockColor.GREEN);
+        TolvenUtils.Puzzle.DestroyBlock(grid[0, 1], false, BlockColor.GREEN);
+        Assert.Equal([(root, BlockColor.RANDOM), (root, BlockColor.RANDOM)], recorder.Hits);
+        Assert.Same(root, grid.Get2X2Root(grid[1, 0]));
+
+        // A neighbour cell standing alone finds no root and takes no hit.
+        grid.BlockDestroy(root.point, true);
+        TolvenUtils.Puzzle.DestroyBlock(grid[1, 0], false, BlockColor.GREEN);
+        Assert.Equal(2, recorder.Hits.Count);
+        Assert.Null(grid.Get2X2Root(grid[1, 0]));
+    }
+
+    private sealed class Recording : DefaultCtrl
+    {
+        public List<(BlockHandler Block, BlockColor Colour)> Hits { get; } = new();
+
+        protected override void OnDestroyCore(BlockHandler block, BlockColor rootColor) => Hits.Add((block, rootColor));
+    }
+
     private sealed class TwoByTwo : DefaultCtrl
     {
         public void Remove(Point root) => Destroy2X2Block(root);
