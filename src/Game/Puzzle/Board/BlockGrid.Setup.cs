@@ -59,7 +59,8 @@ public partial class BlockGrid
     /// <summary>Creates or re-binds the layer object of a cell from a copy of <paramref name="_info"/>; EMPTY makes a hole.</summary>
     public void CreateLayer(Point _point, LayerInfo _info, bool _isEdit)
     {
-        if (_info is null || _info.layerType == (int)LayerType.EMPTY || layers is null || !InBounds(_point))
+        if (_info is null || _info.layerType == (int)LayerType.EMPTY || layers is null || !InBounds(_point)
+            || _point.x >= layers.GetLength(0) || _point.y >= layers.GetLength(1))
         {
             return;
         }

@@ -85,6 +85,21 @@ public sealed class BlockGridSetupTests : IDisposable
     }
 
     [Fact]
+    public void ABiggerSizeCopiedInBeforeInit_ReadsAsEmptyCells_NotPastTheTables()
+    {
+        var grid = _f.Load("r g", "r g");
+        Coordinate.width = 9;
+        Coordinate.height = 9;
+        Assert.Null(grid[5, 5]);
+        Assert.Null(grid.Layer(new Point(2, 0)));
+        grid.BlockDestroy(new Point(4, 4), false);
+        grid.LayerDestroy(new Point(4, 4));
+        grid.CreateBlock(new Point(4, 4), new BlockInfo(1, 0, 0, 1), [1], false, false);
+        grid.CreateLayer(new Point(4, 4), new LayerInfo(), false);
+        Assert.NotNull(grid[1, 1]);
+    }
+
+    [Fact]
     public void CreateBlock_OnAHoleOrWithATypeNoneRecord_TakesNothing()
     {
         var grid = _f.Load("# _", "r g");
