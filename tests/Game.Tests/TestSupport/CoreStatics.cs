@@ -77,6 +77,9 @@ public static class CoreStatics
         VornModule.QDPool.Pool.ResetState();
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();
+        Tolven.Puzzle.PuzzleLevelContext.ResetState();
+        Tolven.Pages.Director.ResetState();
+        TolvenUtils.Controller = null;
         EngineLog.EchoToConsole = false;
     }
 }
