@@ -76,6 +76,8 @@ public static class CoreStatics
         VornModule.QDPool.Pool.ResetState();
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();
+        Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
+        TemporarySoundPlayer.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
