@@ -80,6 +80,8 @@ public static class CoreStatics
         Tolven.Puzzle.PuzzleLevelContext.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
+        Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
+        TemporarySoundPlayer.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }
