@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using VornModule.Core;
 using VornPlatform;
 
 namespace Tolven.Puzzle;

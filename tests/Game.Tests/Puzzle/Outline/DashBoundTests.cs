@@ -156,4 +156,13 @@ public sealed class DashBoundTests : IDisposable
         _t.Frames(5);
         Assert.Equal(held, _dash.Renderer.TextureOffset.X);
     }
+
+    [Fact]
+    public void AnimatingAnInactiveOutlineIsALoggedFailureNotACrash()
+    {
+        _dash.GameObject.SetActive(false);
+
+        Assert.Equal(VornPlatform.VornConstants.Fail, _dash.AnimateTex());
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("inactive", StringComparison.OrdinalIgnoreCase));
+    }
 }

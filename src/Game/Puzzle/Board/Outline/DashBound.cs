@@ -3,7 +3,6 @@ using System.Numerics;
 using QDCommon;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornPlatform;
 
@@ -122,8 +121,16 @@ public sealed partial class DashBound : Behaviour
         return mesh is null ? VornConstants.Fail : VornConstants.Success;
     }
 
-    /// <summary>Starts scrolling the line's texture; each call starts one more scroll, all writing the same value.</summary>
-    public void AnimateTex() => StartCoroutine(coTexOffset());
+    /// <summary>
+    /// Starts scrolling the line's texture; each call starts one more scroll, all writing the same value. On an
+    /// inactive component nothing starts and the failure is logged.
+    /// </summary>
+    [Guarded]
+    private int AnimateTexCore()
+    {
+        StartCoroutine(coTexOffset());
+        return VornConstants.Success;
+    }
 
     protected override void Awake()
     {
