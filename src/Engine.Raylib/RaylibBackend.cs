@@ -705,6 +705,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             tracked.Filter = texture.Filter;
         }
 
+        if (tracked.Wrap != texture.Wrap)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureWrap(tracked.Texture, texture.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            tracked.Wrap = texture.Wrap;
+        }
+
         return true;
     }
 
