@@ -129,7 +129,7 @@ public sealed partial class DataBuilder
     /// <summary>
     /// The record of <paramref name="type"/> decoded from the rest of <paramref name="source"/> (no length
     /// prefix), read into <paramref name="value"/> when given. Malformed input raises
-    /// <see cref="DataFormatException"/>; no partly read record is returned.
+    /// <see cref="DataFormatException"/>; no partly read record is returned and a given record is left as it was.
     /// </summary>
     public object Deserialize(Stream source, object? value, Type type)
     {
@@ -145,6 +145,14 @@ public sealed partial class DataBuilder
         try
         {
             _inputLength = bytes.Length;
+
+            // A record to merge into is only touched once the whole input is known to decode, so a bad
+            // stream never leaves it half merged.
+            if (value is not null)
+            {
+                Deserialize(key, null, new CodedInputStream(bytes));
+            }
+
             return Deserialize(key, value, new CodedInputStream(bytes))!;
         }
         catch (InvalidProtocolBufferException e)

@@ -125,6 +125,12 @@ public sealed class DataBuilderTests : IDisposable
         Assert.Same(options, merged.options);
         Assert.Equal("opt", merged.options.key);
         Assert.Equal((1, 13), (merged.itemUnlockLevel!.drill, merged.itemUnlockLevel.row));
+
+        // A stream that fails after a good level leaves the set exactly as it was.
+        var bad = Convert.FromHexString("0A020809" + "1202" + "0805" + "0A03" + "900102");
+        Assert.Throws<DataFormatException>(() => new DataBuilder().Deserialize(new MemoryStream(bad), merged, typeof(Root)));
+        Assert.Equal([1, 2, 3], merged.levelData!.Select(l => l.stage));
+        Assert.Equal(1, merged.itemUnlockLevel.drill);
     }
 
     [Fact]
