@@ -19,8 +19,15 @@ public class FoodCoverHandler : Behaviour
 
     public virtual void SetLayerImage(CommonWidget.InteractionInfo flags) => edges = flags;
 
-    /// <summary>Shows the counter of a cover group at a position; the model has nothing to keep.</summary>
+    /// <summary>The record and position of the group counter last placed here (null: none).</summary>
+    public LayerInfo? timerInfo;
+
+    public Vector3 timerPosition;
+
+    /// <summary>Shows the counter of a cover group at a position; the model keeps what it was given.</summary>
     public virtual void SetTimer(LayerInfo coverInfo, Vector3 position)
     {
+        timerInfo = coverInfo;
+        timerPosition = position;
     }
 }

@@ -1,0 +1,295 @@
+using Data;
+using Tolven.Engine;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// Questions about the board that change nothing on it: cell tests, neighbours, roots of multi-cell pieces,
+/// motion tests and counts. Board scans go column by column from the left, each column bottom to top.
+/// A query that meets an inconsistent board (a piece without a layer, a rocket root without its view)
+/// fails as a whole through the guard: null, false or the failure count.
+/// </summary>
+public partial class BlockGrid
+{
+    private readonly List<Point> _queryNeighbours = new(4);
+
+    /// <summary>False when the layer is missing; else true unless it is marked DESTROY.</summary>
+    public bool IsExtantLayer(LayerHandler? checkLayer) => IsPresent(checkLayer) && checkLayer!.Status != LayerStatus.DESTROY;
+
+    /// <summary>A cell that can take a new bubble: a plain layer, a piece (if any) that allows one, no bubble on its way.</summary>
+    private bool IsVaildMoveBubble(Point point)
+    {
+        var layer = PresentLayer(point);
+        if (layer is null || layer.info.layerType != (int)LayerType.NONE)
+        {
+            return false;
+        }
+
+        var block = this[point];
+        if (block is not null && !block.Ctrl!.CanPlaceBubble)
+        {
+            return false;
+        }
+
+        return layer.layerAction == LayerAction.NONE;
+    }
+
+    /// <summary>Some orthogonal neighbour holds an item.</summary>
+    [Guarded]
+    private bool IsNeighborItemCore(Point point)
+    {
+        GetNeighborPoints(point, _queryNeighbours);
+        for (var i = 0; i < _queryNeighbours.Count; i++)
+        {
+            var block = PresentBlock(_queryNeighbours[i]);
+            if (block is not null && block.info.blockType == (int)BlockType.ITEM)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The cell's own layer first (null for a hole), then the plain layers of the 3 × 3 block around it,
+    /// dx then dy from −1 to 1; the cell itself is tested in the loop too.
+    /// </summary>
+    public List<LayerHandler?>? GetNeighborLayers(Point point) => GetNeighborLayers(point, new List<LayerHandler?>());
+
+    /// <summary>As <see cref="GetNeighborLayers(Point)"/>, into a list of the caller's (cleared first).</summary>
+    [Guarded]
+    private List<LayerHandler?> GetNeighborLayersCore(Point point, List<LayerHandler?> into)
+    {
+        into.Clear();
+        into.Add(Layer(point));
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                var layer = PresentLayer(new Point(point.x + dx, point.y + dy));
+                if (layer is not null && layer.info.layerType == (int)LayerType.NONE)
+                {
+                    into.Add(layer);
+                }
+            }
+        }
+
+        return into;
+    }
+
+    [Guarded]
+    private BlockHandler? TopCore(BlockHandler block) => this[block.point.x, block.point.y + 1];
+
+    [Guarded]
+    private BlockHandler? BottomCore(BlockHandler block) => this[block.point.x, block.point.y - 1];
+
+    [Guarded]
+    private BlockHandler? LeftCore(BlockHandler block) => this[block.point.x - 1, block.point.y];
+
+    [Guarded]
+    private BlockHandler? RightCore(BlockHandler block) => this[block.point.x + 1, block.point.y];
+
+    [Guarded]
+    private BlockHandler? TopLeftCore(BlockHandler block) => this[block.point.x - 1, block.point.y + 1];
+
+    [Guarded]
+    private BlockHandler? TopRightCore(BlockHandler block) => this[block.point.x + 1, block.point.y + 1];
+
+    [Guarded]
+    private BlockHandler? BottomLeftCore(BlockHandler block) => this[block.point.x - 1, block.point.y - 1];
+
+    [Guarded]
+    private BlockHandler? BottomRightCore(BlockHandler block) => this[block.point.x + 1, block.point.y - 1];
+
+    /// <summary>The lowest cell of the column with a layer; (x, 0) for a column of holes.</summary>
+    public Point GetBottomPoint(int x)
+    {
+        for (var y = 0; y < Coordinate.height; y++)
+        {
+            if (PresentLayer(new Point(x, y)) is not null)
+            {
+                return new Point(x, y);
+            }
+        }
+
+        return new Point(x, 0);
+    }
+
+    /// <summary>The bottom cell of every column, in column order: where sinkers leave the board.</summary>
+    public List<Point>? GetBottomPoints() => GetBottomPoints(new List<Point>());
+
+    [Guarded]
+    private List<Point> GetBottomPointsCore(List<Point> into)
+    {
+        into.Clear();
+        for (var x = 0; x < Coordinate.width; x++)
+        {
+            into.Add(GetBottomPoint(x));
+        }
+
+        return into;
+    }
+
+    /// <summary>
+    /// The root (bottom-left cell) of the 2 × 2 piece of a non-root cell: the first of the left, bottom-left
+    /// and bottom pieces of the same type whose detail is one less; null when none is.
+    /// </summary>
+    [Guarded]
+    private BlockHandler? Get2X2RootCore(BlockHandler? block)
+    {
+        if (block is null)
+        {
+            return null;
+        }
+
+        var detail = block.info.detailType - 1;
+        return RootOf(Left(block), block, detail) ?? RootOf(BottomLeft(block), block, detail) ?? RootOf(Bottom(block), block, detail);
+    }
+
+    /// <summary>The root of a two-cell piece: left of it when lying (colour 0), below it when standing (colour 1).</summary>
+    [Guarded]
+    private BlockHandler? Get2X1RootCore(BlockHandler block) => block.info.blockColor switch
+    {
+        0 => Left(block),
+        1 => Bottom(block),
+        _ => null,
+    };
+
+    /// <summary>Some piece on a fall path is marked DESTROY or is extant and moving.</summary>
+    [Guarded]
+    private bool IsMovingBlockCore()
+    {
+        for (var i = 0; i < orderMovePoints.Count; i++)
+        {
+            var path = orderMovePoints[i];
+            for (var j = 0; j < path.Count; j++)
+            {
+                var block = PresentBlock(path[j]);
+                if (block is null)
+                {
+                    continue;
+                }
+
+                if (block.status == BlockStatus.DESTROY || (IsExtantBlock(block) && block.MoveType != MoveDirectionType.NONE))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Some layer has an action running (a bubble on its way).</summary>
+    [Guarded]
+    private bool IsDodingActionLayerCore()
+    {
+        for (var x = 0; x < Coordinate.width; x++)
+        {
+            for (var y = 0; y < Coordinate.height; y++)
+            {
+                var layer = PresentLayer(new Point(x, y));
+                if (layer is not null && layer.layerAction != LayerAction.NONE)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Bubbles on the board plus bubbles on their way.</summary>
+    [Guarded]
+    private int GetBubbleCountCore()
+    {
+        var count = 0;
+        for (var x = 0; x < Coordinate.width; x++)
+        {
+            for (var y = 0; y < Coordinate.height; y++)
+            {
+                var layer = PresentLayer(new Point(x, y));
+                if (layer is not null && (layer.info.layerType == (int)LayerType.BUBBLE || layer.layerAction == LayerAction.BUBBLE))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Chocolate balls on the board plus cells reserved for those still flying.</summary>
+    [Guarded]
+    private int GetChocoballCountCore()
+    {
+        var count = 0;
+        for (var x = 0; x < Coordinate.width; x++)
+        {
+            for (var y = 0; y < Coordinate.height; y++)
+            {
+                var p = new Point(x, y);
+                var layer = PresentLayer(p);
+                if (layer is null)
+                {
+                    continue;
+                }
+
+                var block = PresentBlock(p);
+                if (layer.IsReserved || (block is not null && block.info.blockType == (int)BlockType.BLOCKER
+                    && block.info.detailType == (int)BlockBlocker.NORMAL))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Pieces of the record's type and detail, whatever their status.</summary>
+    [Guarded]
+    private int GetBlockTypeCountCore(BlockInfo info)
+    {
+        var count = 0;
+        for (var x = 0; x < Coordinate.width; x++)
+        {
+            for (var y = 0; y < Coordinate.height; y++)
+            {
+                var block = PresentBlock(new Point(x, y));
+                if (block is not null && block.info.blockType == info.blockType && block.info.detailType == info.detailType)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Present: not null and not a destroyed engine object.</summary>
+    private static bool IsPresent(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    private LayerHandler? PresentLayer(Point p)
+    {
+        var layer = Layer(p);
+        return IsPresent(layer) ? layer : null;
+    }
+
+    private BlockHandler? PresentBlock(Point p)
+    {
+        var block = this[p];
+        return IsPresent(block) ? block : null;
+    }
+
+    private BlockHandler? ExtantBlock(int x, int y)
+    {
+        var block = this[x, y];
+        return IsExtantBlock(block) && !block!.IsDestroyed ? block : null;
+    }
+
+    private static BlockHandler? RootOf(BlockHandler? candidate, BlockHandler block, int detail) =>
+        IsPresent(candidate) && candidate!.info.blockType == block.info.blockType && candidate.info.detailType == detail ? candidate : null;
+}

@@ -1,0 +1,423 @@
+using Data;
+using Tolven.Game.Tests.Puzzle.Fixtures;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using VornPlatform;
+
+namespace Tolven.Game.Tests.Puzzle.Board;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class BlockGridQueriesTests : IDisposable
+{
+    private readonly BoardFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static Point P(int x, int y) => new(x, y);
+
+    private static Point[] Cells(IEnumerable<BlockHandler>? blocks) => blocks!.Select(b => b.point).ToArray();
+
+    private static Point[] Cells(IEnumerable<LayerHandler?>? layers) => layers!.Select(l => l!.point).ToArray();
+
+    // --- viruses -----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void CloudNeighbor_ListsEmptyCellsAndPlainPieces_OncePerCell_InTheOrderTheVirusesInScanOrderFindThem()
+    {
+        var grid = _f.Load(
+            "_ X3 b+ #",
+            "X r  X3 _",
+            "# _  Rb _");
+
+        // Virus (1,2): left (0,2) empty, right a caged piece, down (1,1) plain. Virus (2,1): left again,
+        // right (3,1) empty, down an item, up again. Holes and blockers are never listed.
+        Assert.Equal([P(0, 2), P(1, 1), P(3, 1)], grid.GetCloudNeighbor());
+
+        grid[1, 1]!.status = BlockStatus.DESTROY;
+        Assert.Equal([P(0, 2), P(3, 1)], grid.GetCloudNeighbor());
+    }
+
+    [Theory]
+    [InlineData("caged")]
+    [InlineData("made this move")]
+    [InlineData("removed")]
+    [InlineData("no virus")]
+    public void CloudNeighbor_OfInactiveViruses_IsEmpty_AndTheDirectionNone(string why)
+    {
+        var grid = _f.Load(why == "caged" ? "X3+ _" : why == "no virus" ? "X _" : "X3 _");
+        switch (why)
+        {
+            case "made this move":
+                grid[0, 0]!.Action = BlockAction.NONACTION;
+                break;
+            case "removed":
+                grid[0, 0]!.status = BlockStatus.DESTROY;
+                break;
+        }
+
+        Assert.Empty(grid.GetCloudNeighbor()!);
+        Assert.Equal(CloudDirectionType.NONE, grid.GetCloudDirection(P(1, 0)));
+    }
+
+    [Theory]
+    [InlineData(new[] { "X3 _" }, 1, 0, CloudDirectionType.LEFT)]
+    [InlineData(new[] { "_ X3" }, 0, 0, CloudDirectionType.RIGHT)]
+    [InlineData(new[] { "_", "X3" }, 0, 1, CloudDirectionType.DOWN)]
+    [InlineData(new[] { "X3", "_" }, 0, 0, CloudDirectionType.UP)]
+    [InlineData(new[] { "X3 _", "_  X3" }, 1, 1, CloudDirectionType.LEFT)]
+    [InlineData(new[] { "X3", "_", "X3" }, 0, 1, CloudDirectionType.DOWN)]
+    [InlineData(new[] { "X3 _ X3" }, 1, 0, CloudDirectionType.LEFT)]
+    public void CloudDirection_NamesTheSideOfTheFirstVirusMetLeftRightBelowAbove(string[] lines, int x, int y, CloudDirectionType expected)
+    {
+        var grid = _f.Load(lines);
+        Assert.Equal(expected, grid.GetCloudDirection(P(x, y)));
+    }
+
+    [Fact]
+    public void VirusOnACellWithoutALayer_FailsTheSpreadQueryAsAWhole()
+    {
+        var grid = _f.Load("X3 _");
+        grid.LayerDestroy(P(0, 0));
+
+        Assert.Null(grid.GetCloudNeighbor());
+        Assert.Equal(CloudDirectionType.NONE, grid.GetCloudDirection(P(1, 0)));
+    }
+
+    // --- bubbles -----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void BubbleTargets_AreFreePlainCellsWhosePieceAllowsABubble_AndCountIncludesBubblesOnTheirWay()
+    {
+        var grid = _f.Load(
+            "r~ X39 _",
+            "r  r+  _");
+        grid.Layer(P(2, 1))!.layerAction = LayerAction.BUBBLE;
+
+        // (0,1) has a bubble, (1,0) a cage, (1,1) a blocker that takes no bubble, (2,1) one on its way.
+        Assert.Equal([P(0, 0), P(2, 0)], Cells(grid.GetTargetPositionBubbles()));
+        Assert.Equal(2, grid.GetBubbleCount());
+        Assert.True(grid.IsDodingActionLayer());
+
+        Assert.Equal([P(0, 0), P(0, 0)], Cells(grid.GetTargetBathBubbles(P(0, 0))));
+        Assert.Equal([P(0, 1), P(0, 0)], Cells(grid.GetTargetBathBubbles(P(0, 1))));
+        Assert.Equal([P(2, 0), P(2, 0)], Cells(grid.GetTargetBathBubbles(P(2, 0))));
+        Assert.Equal([P(1, 1), P(0, 0), P(2, 0)], Cells(grid.GetTargetBathBubbles(P(1, 1))));
+
+        grid.Layer(P(2, 1))!.layerAction = LayerAction.NONE;
+        Assert.False(grid.IsDodingActionLayer());
+        Assert.Equal(1, grid.GetBubbleCount());
+    }
+
+    [Fact]
+    public void BathBubbles_OfAHole_StartWithNull()
+    {
+        var grid = _f.Load("# _");
+
+        var list = grid.GetTargetBathBubbles(P(0, 0))!;
+
+        Assert.Equal(2, list.Count);
+        Assert.Null(list[0]);
+        Assert.Same(grid.Layer(P(1, 0)), list[1]);
+    }
+
+    // --- collectors ----------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(new[] { "{8,0,3,1} {8,0,1,1} {8,0,0,1} {8,0,1,2}" }, BlockColor.BLUE, 1, 0)]
+    [InlineData(new[] { "_ {8,1,1,1}", "{8,2,1,1} _" }, BlockColor.BLUE, 0, 0)]
+    [InlineData(new[] { "{8,1,2,1}", "{8,1,2,1}" }, BlockColor.BLUE, 0, 0)]
+    [InlineData(new[] { "{8,0,0,1} {8,0,2,2}" }, BlockColor.BLUE, -1, -1)]
+    [InlineData(new[] { "{8,4,1,1} {8,0,2,2}" }, BlockColor.BLUE, -1, -1)]
+    public void RocketIce_TheNotFullRootOfTheColourWithTheLeastLifeLeft_FirstInScanOrderAmongEquals(string[] lines, BlockColor colour, int x, int y)
+    {
+        BlockGridLinksTests.RegisterView(typeof(RocketBlock));
+        var grid = _f.Load(lines);
+
+        var found = grid.GetRocketIce(colour);
+
+        if (x < 0)
+        {
+            Assert.Null(found);
+        }
+        else
+        {
+            Assert.Same(grid[x, y], found);
+        }
+    }
+
+    [Fact]
+    public void RocketIce_PresenceAndFullRoots_SkipNeighbourCellsAndRemovedRoots()
+    {
+        BlockGridLinksTests.RegisterView(typeof(RocketBlock));
+        var grid = _f.Load("{8,0,0,1} {8,4,0,1} {8,1,2,2} {8,3,0,3}");
+        grid[3, 0]!.status = BlockStatus.DESTROY;
+
+        Assert.True(grid.ExistRocketIce());
+        Assert.True(grid.ExistRocketIce(BlockColor.RED));
+        Assert.False(grid.ExistRocketIce(BlockColor.PINK));
+        Assert.Equal([P(0, 0)], Cells(grid.GetFullLifeSodaBottle()));
+    }
+
+    [Fact]
+    public void RocketIceRootWithoutItsView_FailsTheCollectorQueries()
+    {
+        var grid = _f.Load("{8,0,2,1}");
+        Assert.Null(grid[0, 0]!.Block);
+
+        Assert.Null(grid.GetRocketIce(BlockColor.BLUE));
+        Assert.Null(grid.GetFullLifeSodaBottle());
+        Assert.True(grid.ExistRocketIce());
+    }
+
+    [Fact]
+    public void FoodCover_TheNotFullCoverOfTheColourWithTheLeastLifeLeft()
+    {
+        var grid = _f.Load("_=3 _=2 _=0 _=1 _");
+        grid.Layer(P(0, 0))!.info.layerColor = (int)BlockColor.RED;
+        grid.Layer(P(1, 0))!.info.layerColor = (int)BlockColor.RED;
+        grid.Layer(P(2, 0))!.info.layerColor = (int)BlockColor.RED;
+        grid.Layer(P(3, 0))!.info.layerColor = (int)BlockColor.BLUE;
+
+        Assert.True(grid.ExistFoodCover());
+        Assert.Same(grid.Layer(P(1, 0)), grid.GetFoodCover(BlockColor.RED));
+        Assert.Same(grid.Layer(P(3, 0)), grid.GetFoodCover(BlockColor.BLUE));
+        Assert.Null(grid.GetFoodCover(BlockColor.GREEN));
+        Assert.Equal([P(2, 0)], Cells(grid.GetFullLifeFoodCover()));
+
+        grid.Layer(P(1, 0))!.info.layerLife = 3;
+        Assert.Same(grid.Layer(P(0, 0)), grid.GetFoodCover(BlockColor.RED));
+    }
+
+    // --- piece lists -----------------------------------------------------------------------------------
+
+    [Fact]
+    public void SinkersAndColourBlastTargets_AreListedTopRowFirst_EachRowFromTheLeft()
+    {
+        var grid = _f.Load(
+            "S3 r  S3",
+            "r  S3 r+",
+            "S3 Pr r");
+        grid[0, 1]!.status = BlockStatus.DESTROY;
+
+        // Row 0 holds no sinker that can jump.
+        Assert.Equal([P(0, 2), P(2, 2), P(1, 1)], Cells(grid.GetSinkerBlock(BlockSinker.CLIMBER_SINKER)));
+        Assert.Empty(grid.GetSinkerBlock(BlockSinker.SINKER)!);
+
+        // Normal pieces only (no item), the caged one included, the removed one left out.
+        var red = new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)BlockColor.RED);
+        Assert.Equal([P(1, 2), P(2, 1), P(2, 0)], Cells(grid.GetPopTargetBlockLists(red)));
+    }
+
+    [Fact]
+    public void KindLists_TakeExtantPiecesInScanOrder_WithTheirTurnMarks()
+    {
+        var grid = _f.Load(
+            "X20 X34 X36 r",
+            "X20 X34 X36 b",
+            "X3  X3  X36 g");
+        grid[1, 0]!.Action = BlockAction.NONACTION;
+        grid[0, 1]!.FlytrapStatus = FlytrapStatus.CHANGE;
+        grid[1, 2]!.CrystalStatus = CrystalStatus.CHANGE;
+        grid[2, 1]!.status = BlockStatus.DISABLE;
+        grid[3, 0]!.Action = BlockAction.NONACTION;
+
+        Assert.Equal([P(0, 0)], Cells(grid.GetBlockerWithType(BlockBlocker.VIRUS)));
+        Assert.Equal([P(0, 2)], Cells(grid.GetNotChangeFlytrap()));
+        Assert.Equal([P(1, 1)], Cells(grid.GetNotChangeButterflyCookie()));
+        Assert.Equal([P(2, 0), P(2, 2)], Cells(grid.GetAccordion()));
+        Assert.Equal([P(3, 1), P(3, 2)], Cells(grid.GetNormalBlock()));
+    }
+
+    [Fact]
+    public void TypeQueries_CountRemovedPieces_ButListOnlyExtantOnes()
+    {
+        var grid = _f.Load(
+            "X1 r~ X1",
+            "r  X1 #");
+        grid[0, 1]!.status = BlockStatus.DESTROY;
+        var blocker = new BlockInfo((int)BlockType.BLOCKER, 1, 1, 0);
+
+        Assert.Equal(3, grid.GetBlockTypeCount(blocker));
+        Assert.Equal([P(1, 0), P(2, 1)], grid.GetBlockTypePoints(blocker));
+        Assert.Equal([P(1, 0), P(2, 1)], Cells(grid.GetBlockTypes(blocker)));
+        Assert.Equal([P(1, 1)], grid.GetLayerTypePoints(new LayerInfo((int)LayerType.BUBBLE, 0, 0)));
+        Assert.Equal([P(0, 0), P(0, 1), P(1, 0), P(2, 1)], grid.GetLayerTypePoints(new LayerInfo((int)LayerType.NONE, 0, 0)));
+        Assert.Equal(VornConstants.Fail, grid.GetBlockTypeCount(null!));
+    }
+
+    [Fact]
+    public void Chocoballs_CountBallsAndReservedCells_AndLandingCellsAreFreeOrPlainUnmarkedPieces()
+    {
+        var grid = _f.Load(
+            "X  _ r  b",
+            "X1 r y  g");
+        grid.Layer(P(1, 1))!.IsReserved = true;
+        grid[2, 1]!.status = BlockStatus.DESTROY;
+        grid[3, 1]!.Action = BlockAction.NONACTION;
+
+        Assert.Equal(2, grid.GetChocoballCount());
+        Assert.Equal([P(1, 0), P(2, 0), P(3, 0)], grid.GetNormalOrEmptyPoints());
+    }
+
+    [Fact]
+    public void ListOverloads_FillTheCallersListInPlace()
+    {
+        var grid = _f.Load("X3 _ r");
+        var into = new List<Point> { P(9, 9) };
+
+        Assert.Same(into, grid.GetCloudNeighbor(into));
+        Assert.Equal([P(1, 0)], into);
+    }
+
+    [Fact]
+    public void SteadyStateQueries_WithTheCallersLists_AllocateNothing()
+    {
+        BlockGridLinksTests.RegisterView(typeof(RocketBlock));
+        var grid = _f.Load(
+            "X3 _  r~ {8,0,2,1}",
+            "r  S3 _= b",
+            "_  r  y  g");
+        grid.SetOrderMove();
+        var points = new List<Point>(16);
+        var blocks = new List<BlockHandler>(16);
+        var layers = new List<LayerHandler>(16);
+        var red = new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)BlockColor.RED);
+
+        void Run()
+        {
+            grid.GetCloudNeighbor(points);
+            grid.GetCloudDirection(new Point(1, 2));
+            grid.GetTargetPositionBubbles(layers);
+            grid.GetPopTargetBlockLists(red, blocks);
+            grid.GetSinkerBlock(BlockSinker.CLIMBER_SINKER, blocks);
+            grid.GetRocketIce(BlockColor.BLUE);
+            grid.GetFoodCover(BlockColor.RANDOM);
+            grid.IsMovingBlock();
+            grid.GetBubbleCount();
+            grid.GetNormalOrEmptyPoints(points);
+        }
+
+        Run();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Run();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(grid[3, 2], grid.GetRocketIce(BlockColor.BLUE));
+    }
+
+    // --- cells and neighbours ----------------------------------------------------------------------------
+
+    [Fact]
+    public void DirectionQueries_ReadTheEightNeighbours_NullOffTheBoardOrOnEmptyCells()
+    {
+        var grid = _f.Load(
+            "r b p",
+            "y g o",
+            "X _ C");
+        var centre = grid[1, 1]!;
+
+        Assert.Same(grid[1, 2], grid.Top(centre));
+        Assert.Null(grid.Bottom(centre));
+        Assert.Same(grid[0, 1], grid.Left(centre));
+        Assert.Same(grid[2, 1], grid.Right(centre));
+        Assert.Same(grid[0, 2], grid.TopLeft(centre));
+        Assert.Same(grid[2, 2], grid.TopRight(centre));
+        Assert.Same(grid[0, 0], grid.BottomLeft(centre));
+        Assert.Same(grid[2, 0], grid.BottomRight(centre));
+        Assert.Null(grid.Top(grid[0, 2]!));
+        Assert.Null(grid.Left(grid[0, 2]!));
+
+        Assert.True(grid.IsNeighborItem(P(2, 1)));
+        Assert.True(grid.IsNeighborItem(P(1, 0)));
+        Assert.False(grid.IsNeighborItem(P(0, 1)));
+    }
+
+    [Fact]
+    public void Roots_OfTwoByTwoAndTwoCellPieces()
+    {
+        var grid = _f.Load(
+            "{4,10,0,0} {4,10,0,0} {4,8,0,1}",
+            "{4,9,0,0}  {4,10,0,0} {4,8,0,1}",
+            "{4,6,0,0}  {4,8,0,0}  {4,8,0,0}");
+        var root = grid[0, 1]!;
+
+        Assert.Same(root, grid.Get2X2Root(grid[1, 1]));
+        Assert.Same(root, grid.Get2X2Root(grid[0, 2]));
+        Assert.Same(root, grid.Get2X2Root(grid[1, 2]));
+        Assert.Null(grid.Get2X2Root(grid[1, 0]));
+
+        // Colour 0 lies (root to the left), colour 1 stands (root below), anything else has no root.
+        Assert.Same(grid[1, 0], grid.Get2X1Root(grid[2, 0]!));
+        Assert.Same(grid[2, 1], grid.Get2X1Root(grid[2, 2]!));
+        grid[2, 2]!.info.blockColor = 2;
+        Assert.Null(grid.Get2X1Root(grid[2, 2]!));
+    }
+
+    [Fact]
+    public void BottomPoints_TheLowestCellWithALayerOfEachColumn_RowZeroForAColumnOfHoles()
+    {
+        var grid = _f.Load(
+            "# _ _",
+            "# # _",
+            "# # _");
+
+        Assert.Equal(P(1, 2), grid.GetBottomPoint(1));
+        Assert.Equal(P(0, 0), grid.GetBottomPoint(0));
+        Assert.Equal([P(0, 0), P(1, 2), P(2, 0)], grid.GetBottomPoints());
+    }
+
+    [Fact]
+    public void NeighborLayers_TheCellFirst_ThenThePlainLayersOfTheThreeByThreeBlock()
+    {
+        var grid = _f.Load(
+            "_ r~ #",
+            "_ _  _",
+            "#  _+ _");
+
+        var layers = grid.GetNeighborLayers(P(1, 1))!;
+
+        Assert.Equal([P(1, 1), P(0, 1), P(0, 2), P(1, 1), P(2, 0), P(2, 1)], Cells(layers));
+        Assert.Null(grid.GetNeighborLayers(P(0, 0))![0]);
+    }
+
+    [Fact]
+    public void ExtantLayer_IsPresentAndNotMarkedDestroy()
+    {
+        var grid = _f.Load("_+");
+        var layer = grid.Layer(P(0, 0))!;
+
+        Assert.False(grid.IsExtantLayer(null));
+        Assert.True(grid.IsExtantLayer(layer));
+        layer.Status = LayerStatus.DESTROY;
+        Assert.False(grid.IsExtantLayer(layer));
+    }
+
+    // --- motion --------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void MovingBlock_WhileAPieceOnAFallPathIsMarkedDestroyOrMoves_ButNotADisabledOne()
+    {
+        var grid = _f.Load(
+            "r b",
+            "g y");
+        grid.SetOrderMove();
+        Assert.False(grid.IsMovingBlock());
+
+        grid[1, 0]!.status = BlockStatus.DESTROY;
+        Assert.True(grid.IsMovingBlock());
+        grid[1, 0]!.status = BlockStatus.NONE;
+
+        grid[0, 1]!.MoveType = MoveDirectionType.DOWN;
+        Assert.True(grid.IsMovingBlock());
+        grid[0, 1]!.status = BlockStatus.DISABLE;
+        Assert.False(grid.IsMovingBlock());
+
+        // Only the fall paths are examined.
+        grid.orderMovePoints.Clear();
+        grid[1, 0]!.status = BlockStatus.DESTROY;
+        Assert.False(grid.IsMovingBlock());
+    }
+}
