@@ -87,6 +87,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     public bool IsMinimized => !_disposed && Raylib.IsWindowMinimized();
 
+    public void MinimizeWindow()
+    {
+        if (!_disposed)
+        {
+            Raylib.MinimizeWindow();
+        }
+    }
+
     /// <summary>Frames shown so far.</summary>
     public long PresentedFrames => _presentedFrames;
 
@@ -695,6 +703,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             Rlgl.DrawRenderBatchActive();
             Raylib.SetTextureFilter(tracked.Texture, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             tracked.Filter = texture.Filter;
+        }
+
+        if (tracked.Wrap != texture.Wrap)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureWrap(tracked.Texture, texture.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            tracked.Wrap = texture.Wrap;
         }
 
         return true;

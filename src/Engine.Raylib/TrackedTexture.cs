@@ -3,7 +3,7 @@ using Tolven.Engine.Rendering;
 
 namespace Tolven.Engine.RaylibBackend;
 
-/// <summary>A GPU texture the backend owns, with the filter last applied to it (so it is only set on change).</summary>
+/// <summary>A GPU texture the backend owns, with the filter and wrap last applied to it (so they are only set on change).</summary>
 internal sealed class TrackedTexture
 {
     public TrackedTexture(Raylib_cs.Texture2D texture, RenderTexture2D? target, FilterMode filter)
@@ -19,4 +19,6 @@ internal sealed class TrackedTexture
     public RenderTexture2D? Target { get; }
 
     public FilterMode Filter { get; set; }
+
+    public TextureWrapMode Wrap { get; set; } = TextureWrapMode.Clamp;
 }

@@ -43,4 +43,7 @@ public static class Application
 
     /// <summary>Asks the loop to end after the current frame.</summary>
     public static void Quit() => State.Quit();
+
+    /// <summary>Minimises the window; false when there is none (headless).</summary>
+    public static bool Minimize() => State.Minimize();
 }

@@ -48,6 +48,18 @@ public sealed class ApplicationState
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Minimises the window, the desktop's way of sending the app to the background; false when headless.</summary>
+    public bool Minimize()
+    {
+        if (!_runtime.Renderer.DrawsFrames)
+        {
+            return false;
+        }
+
+        _runtime.Renderer.MinimizeWindow();
+        return true;
+    }
+
     /// <summary>Reports a focus change (the window backend does this; tests may too).</summary>
     public void SetFocus(bool focused)
     {

@@ -4,10 +4,15 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Sprites;
+using Tolven.Puzzle;
+using VornModule.ObjectPooling;
 
 namespace Tolven.UiSample;
 
-/// <summary>The game's mesh tools drawn through the engine: cell outlines, a frame, a tile-sliced panel and progress bars.</summary>
+/// <summary>
+/// The game's mesh tools drawn through the engine: cell outlines, a frame, a board outline with its fills and a
+/// hole, a scrolling dashed rectangle, a tile-sliced panel and progress bars.
+/// </summary>
 internal static class MeshesScene
 {
     public const string Name = "UiSampleMeshes";
@@ -41,6 +46,8 @@ internal static class MeshesScene
         var frame = QDTool.CreateBoundMeshFromRect(new Rect(0f, 0f, 3f, 4f), 0.35f, 0.5f, 1f, LineOffset.Outer);
         Mesh("Frame", frame, tube, new Color(120, 230, 140), new Vector3(1.6f, 3.2f, 0f));
 
+        BoardOutline(tube);
+
         // A tile-sliced panel: the corners keep their size, the checked middle repeats and the last tiles are cut.
         var panelTexture = Texture2D.Create("panel", Panel());
         panelTexture.Filter = FilterMode.Point;
@@ -58,12 +65,73 @@ internal static class MeshesScene
         sliced.SetVertices(positions);
         sliced.SetUvs(uvs);
         sliced.SetTriangles(indices);
-        Mesh("Tile-sliced panel", sliced, panel.Texture, Color.White, new Vector3(0f, -1.6f, 0f));
+        Mesh("Tile-sliced panel", sliced, panel.Texture, Color.White, new Vector3(0f, -2.7f, 0f));
 
         // Progress bars cut from the same bar picture: 65 % across, 40 % up.
         var bar = Texture2D.Create("bar", Bar());
-        Progress("Progress across", bar, new Rect(-5f, -6.2f, 8f, 1f), SpriteProgress.eSTYLE.eLANDSCAPE, 6.5f);
-        Progress("Progress up", bar, new Rect(4f, -8.2f, 1f, 4f), SpriteProgress.eSTYLE.ePORTRATE, 4f);
+        Progress("Progress across", bar, new Rect(-5f, -7.2f, 8f, 1f), SpriteProgress.eSTYLE.eLANDSCAPE, 6.5f);
+        Progress("Progress up", bar, new Rect(4f, -9.2f, 1f, 4f), SpriteProgress.eSTYLE.ePORTRATE, 4f);
+    }
+
+    /// <summary>
+    /// A small board as the level draws it: a background fill per group, a mask over the hole, the outline
+    /// kept off the pieces; beside it a dashed rectangle whose dashes run along the line.
+    /// </summary>
+    private static void BoardOutline(Texture2D tube)
+    {
+        FillPool(TolvenToolMesh.BoardMeshPool, new Color(78, 70, 130), -2);
+        FillPool(TolvenToolMesh.BoardMeshMaskPool, new Color(40, 44, 72), -1);
+
+        const float cell = 0.55f;
+        var origin = new Vector3(-4.6f, -0.05f, 0f);
+        var hasLayer = new bool[6, 4];
+        for (var x = 0; x < 6; x++)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                // A hole at (1, 1)-(2, 1) and a notch at the top right.
+                hasLayer[x, y] = !(y == 1 && x is 1 or 2) && !(y == 3 && x == 5);
+            }
+        }
+
+        var board = new GameObject("Board outline");
+        board.Transform.Position = origin;
+        var outline = board.AddComponent<DashBound>();
+        outline.CellSize = new Vector2(cell, cell);
+        outline.lineWidth = 22f;
+        outline.round = 14f;
+        var cells = DashBound.CellsWithLayer(hasLayer);
+        outline.SetBlockPositions(cells, true, false);
+        outline.Renderer!.Texture = tube;
+        outline.Renderer.Color = new Color(250, 170, 90);
+        outline.Renderer.SortingOrder = 1;
+        foreach (var c in cells)
+        {
+            var block = new Mesh2D();
+            block.AddQuad(new Rect((c.x * cell) - 0.22f, (c.y * cell) - 0.22f, 0.44f, 0.44f), new Color(230, 110, 150));
+            Mesh("Board cell", block, null, Color.White, origin);
+        }
+
+        var dashed = new GameObject("Dashed rectangle");
+        dashed.Transform.Position = new Vector3(1.0f, -0.4f, 0f);
+        var dash = dashed.AddComponent<DashBound>();
+        dash.lineWidth = 20f;
+        dash.SetRect(new Rect(0f, 0f, 3.6f, 2.1f));
+        var dashTexture = Texture2D.Create("dash", Dash());
+        dashTexture.Wrap = TextureWrapMode.Repeat;
+        dash.Renderer!.Texture = dashTexture;
+        dash.Renderer.Color = new Color(255, 255, 255);
+        dashed.AddComponent<DashStart>();
+    }
+
+    private static void FillPool(string name, Color color, int order)
+    {
+        var template = new GameObject(name, typeof(BoardMeshHandler));
+        var renderer = template.GetOrAddComponent<MeshRenderer2D>();
+        renderer.Color = color;
+        renderer.SortingOrder = order;
+        ObjectPoolManager.Instance!.RegisterPool(name, template, 0);
+        EngineObject.Destroy(template);
     }
 
     private static MeshRenderer2D Mesh(string name, Mesh2D? mesh, Texture2D? texture, Color color, Vector3 position)
@@ -103,6 +171,21 @@ internal static class MeshesScene
             for (var x = 0; x < 4; x++)
             {
                 image.SetPixel(x, y, new Color(k, k, k));
+            }
+        }
+
+        return image;
+    }
+
+    /// <summary>One dash and one gap along u, rounded ends across v.</summary>
+    private static ImageData Dash()
+    {
+        var image = new ImageData(16, 8);
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                image.SetPixel(x, y, x < 9 ? new Color(255, 255, 255) : new Color(255, 255, 255, 0));
             }
         }
 

@@ -26,6 +26,11 @@ public interface IRenderBackend : IDisposable
 
     void SetTitle(string title);
 
+    /// <summary>Minimises the window; a backend without one does nothing.</summary>
+    void MinimizeWindow()
+    {
+    }
+
     void BeginFrame(Color clear);
 
     void EndFrame();

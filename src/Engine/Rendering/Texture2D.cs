@@ -30,6 +30,8 @@ public class Texture2D : IDisposable
 
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
+    public TextureWrapMode Wrap { get; set; } = TextureWrapMode.Clamp;
+
     /// <summary>The CPU copy of the pixels (rows top to bottom), or null when the texture was not made from pixels.</summary>
     public ImageData? Image { get; internal set; }
 

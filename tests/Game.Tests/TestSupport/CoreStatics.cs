@@ -36,6 +36,7 @@ public static class CoreStatics
         DataSet.DataSetDistribution.ClearInstance();
         VornModule.AssetBundleManager.AssetBundleHelper.ResetState();
         FirebaseInitializer.ResetState();
+        DelayedQuitHelper.ResetState();
         BlackFridaySystem.ResetState();
         IncrementalUpdate.ResetState();
         Larkmoor.DailyReward.ResetState();
@@ -80,6 +81,11 @@ public static class CoreStatics
         VornModule.QDPool.Pool.ResetState();
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();
+        Tolven.Puzzle.PuzzleLevelContext.ResetState();
+        Tolven.Pages.Director.ResetState();
+        TolvenUtils.Controller = null;
+        Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
+        TemporarySoundPlayer.ResetState();
         EngineLog.EchoToConsole = false;
     }
 }

@@ -239,6 +239,8 @@ public static partial class NativeInterface
 
     [Guarded] private static string? GetWebViewVersionCore() => impl.GetWebViewVersion();
 
+    [Guarded] private static int MoveTaskToBackCore() => impl.MoveTaskToBack();
+
     [Guarded]
     private static int SetPreferredMinViewSizeCore(float width, float height)
     {

@@ -116,5 +116,13 @@ public abstract partial class NativeInterfaceBase
 
     [Guarded] protected virtual string? GetWebViewVersionCore() => "Unknown";
 
+    /// <summary>Sends the app to the background; the process keeps running.</summary>
+    [Guarded]
+    protected virtual int MoveTaskToBackCore()
+    {
+        EngineLog.Info("MoveTaskToBack is not implemented here");
+        return VornConstants.Success;
+    }
+
     [Guarded] protected virtual int SetPreferredMinViewSizeCore(float width, float height) => VornConstants.Success;
 }

@@ -1,251 +1,229 @@
+using Google.Protobuf;
+
 namespace Data;
 
 /// <summary>
-/// The serializer of the level records in the Protocol Buffers wire format. A hand-written placeholder for
-/// the two placeholder records (<see cref="Root"/>: 1 levelData; <see cref="LevelData"/>: 1 stage,
-/// 2 touchLimit), to be replaced by the generated serializer of the full layout. Malformed input raises.
+/// The serializer of the level data set: the fifteen record types of a set in the Protocol Buffers wire
+/// format, one hand-written write and read routine per type and a dispatch by a numeric type key. The field
+/// numbers, wire types and presence rules of the routines are the file format of every data set file.
+/// <para>
+/// Errors: the stream-level <see cref="Deserialize(Stream, object?, Type)"/> and
+/// <see cref="Serialize(Stream, object, bool)"/> raise <see cref="DataFormatException"/> for every malformed
+/// input or unencodable record. The key-level and per-type routines work on the caller's
+/// <see cref="CodedInputStream"/>/<see cref="CodedOutputStream"/> and raise either
+/// <see cref="DataFormatException"/> or the runtime's <see cref="InvalidProtocolBufferException"/>.
+/// </para>
+/// <para>An instance keeps scratch lists for decoding; use one instance per thread.</para>
 /// </summary>
-public sealed class DataBuilder
+public sealed partial class DataBuilder
 {
-    private const int Varint = 0;
-    private const int Fixed64 = 1;
-    private const int LengthDelimited = 2;
-    private const int Fixed32 = 5;
+    /// <summary>The known types in key order; the index is the key.</summary>
+    private static readonly Type[] s_types =
+    [
+        typeof(BlockInfo),
+        typeof(GameData),
+        typeof(ItemUnlockLevel),
+        typeof(LayerInfo),
+        typeof(LevelData),
+        typeof(LimitCondition),
+        typeof(MissionInfo),
+        typeof(Options),
+        typeof(Root),
+        typeof(SpawnInfo),
+        typeof(Tutorial),
+        typeof(TutorialModel),
+        typeof(TutorialModel.TutorialPoint),
+        typeof(TutorialModel.TutorialTouchType),
+        typeof(TutorialModel.TutorialDetailType),
+    ];
 
-    /// <summary>The record of <paramref name="type"/> decoded from the rest of <paramref name="source"/>.</summary>
-    public object Deserialize(Stream source, object? value, Type type)
+    /// <summary>The key of <paramref name="type"/>, or −1 when it is not a record of the set (derived types included).</summary>
+    public static int GetKeyImpl(Type? type)
     {
-        ArgumentNullException.ThrowIfNull(source);
-        ArgumentNullException.ThrowIfNull(type);
-        using var buffer = new MemoryStream();
-        source.CopyTo(buffer);
-        var reader = new WireReader(buffer.ToArray());
-        if (type == typeof(Root))
+        for (var i = 0; i < s_types.Length; i++)
         {
-            return ReadRoot(ref reader, reader.Length, value as Root ?? new Root());
+            if (s_types[i] == type)
+            {
+                return i;
+            }
         }
 
-        if (type == typeof(LevelData))
-        {
-            return ReadLevel(ref reader, reader.Length, value as LevelData ?? new LevelData());
-        }
-
-        throw new NotSupportedException("No serializer for " + type.FullName);
+        return -1;
     }
 
     /// <summary>
-    /// Writes <paramref name="value"/>; with <paramref name="writeDefaults"/> fields that hold zero are
-    /// written too rather than left out.
+    /// Writes the fields of <paramref name="value"/> with the routine of <paramref name="key"/>; the framing
+    /// around them is the caller's. A key outside the list writes nothing.
     /// </summary>
-    public void Serialize(Stream destination, object value, bool writeDefaults = false)
+    public void Serialize(int key, object value, CodedOutputStream writer)
     {
-        ArgumentNullException.ThrowIfNull(destination);
-        var writer = new List<byte>();
-        switch (value)
-        {
-            case Root root when value.GetType() == typeof(Root):
-                WriteRoot(writer, root, writeDefaults);
-                break;
-            case LevelData level when value.GetType() == typeof(LevelData):
-                WriteLevel(writer, level, writeDefaults);
-                break;
-            default:
-                throw new NotSupportedException("No serializer for " + value?.GetType().FullName);
-        }
-
-        destination.Write(writer.ToArray());
-    }
-
-    private static Root ReadRoot(ref WireReader reader, int end, Root root)
-    {
-        var levels = new List<LevelData>(root.levelData ?? []);
-        var touched = false;
-        while (reader.Position < end)
-        {
-            var (field, wire) = reader.ReadTag();
-            if (field == 1 && wire == LengthDelimited)
-            {
-                var length = reader.ReadLength();
-                levels.Add(ReadLevel(ref reader, reader.Position + length, new LevelData()));
-                touched = true;
-            }
-            else
-            {
-                reader.Skip(wire);
-            }
-        }
-
-        if (touched)
-        {
-            root.levelData = levels.ToArray();
-        }
-
-        return root;
-    }
-
-    private static LevelData ReadLevel(ref WireReader reader, int end, LevelData level)
-    {
-        while (reader.Position < end)
-        {
-            var (field, wire) = reader.ReadTag();
-            switch (field)
-            {
-                case 1 when wire == Varint:
-                    level.stage = (int)reader.ReadVarint();
-                    break;
-                case 2 when wire == Varint:
-                    level.touchLimit = (int)reader.ReadVarint();
-                    break;
-                default:
-                    reader.Skip(wire);
-                    break;
-            }
-        }
-
-        if (reader.Position != end)
-        {
-            throw new InvalidDataException("A nested record overruns its length.");
-        }
-
-        return level;
-    }
-
-    private static void WriteRoot(List<byte> writer, Root root, bool writeDefaults)
-    {
-        foreach (var level in root.levelData ?? [])
-        {
-            if (level is null)
-            {
-                continue;
-            }
-
-            var nested = new List<byte>();
-            WriteLevel(nested, level, writeDefaults);
-            WriteTag(writer, 1, LengthDelimited);
-            WriteVarint(writer, (ulong)nested.Count);
-            writer.AddRange(nested);
-        }
-    }
-
-    private static void WriteLevel(List<byte> writer, LevelData level, bool writeDefaults)
-    {
-        WriteInt(writer, 1, level.stage, writeDefaults);
-        WriteInt(writer, 2, level.touchLimit, writeDefaults);
-    }
-
-    private static void WriteInt(List<byte> writer, int field, int value, bool writeDefaults)
-    {
-        if (value == 0 && !writeDefaults)
+        ArgumentNullException.ThrowIfNull(value);
+        ArgumentNullException.ThrowIfNull(writer);
+        if (key < 0 || key >= s_types.Length)
         {
             return;
         }
 
-        WriteTag(writer, field, Varint);
+        if (value.GetType() != s_types[key])
+        {
+            throw new DataFormatException("A " + value.GetType().FullName + " cannot be written as " + s_types[key].FullName + ".");
+        }
 
-        // int32 takes the sign-extended 64-bit form, so a negative value is ten bytes.
-        WriteVarint(writer, unchecked((ulong)(long)value));
+        switch (key)
+        {
+            case 0: Write((BlockInfo)value, writer); break;
+            case 1: Write((GameData)value, writer); break;
+            case 2: Write((ItemUnlockLevel)value, writer); break;
+            case 3: Write((LayerInfo)value, writer); break;
+            case 4: Write((LevelData)value, writer); break;
+            case 5: Write((LimitCondition)value, writer); break;
+            case 6: Write((MissionInfo)value, writer); break;
+            case 7: Write((Options)value, writer); break;
+            case 8: Write((Root)value, writer); break;
+            case 9: Write((SpawnInfo)value, writer); break;
+            case 10: Write((Tutorial)value, writer); break;
+            case 11: Write((TutorialModel)value, writer); break;
+            case 12: Write((TutorialModel.TutorialPoint)value, writer); break;
+            case 13: Write((TutorialModel.TutorialTouchType)value, writer); break;
+            case 14: Write((TutorialModel.TutorialDetailType)value, writer); break;
+        }
     }
 
-    private static void WriteTag(List<byte> writer, int field, int wire) => WriteVarint(writer, (ulong)((field << 3) | wire));
-
-    private static void WriteVarint(List<byte> writer, ulong value)
+    /// <summary>
+    /// Reads fields up to the end of the current message into <paramref name="value"/> (a new record when
+    /// absent) with the routine of <paramref name="key"/>. A key outside the list returns nothing.
+    /// </summary>
+    public object? Deserialize(int key, object? value, CodedInputStream reader)
     {
-        while (value >= 0x80)
+        ArgumentNullException.ThrowIfNull(reader);
+        if (key < 0 || key >= s_types.Length)
         {
-            writer.Add((byte)(value | 0x80));
-            value >>= 7;
+            return null;
         }
 
-        writer.Add((byte)value);
+        if (value is not null && value.GetType() != s_types[key])
+        {
+            throw new DataFormatException("A " + value.GetType().FullName + " cannot be read as " + s_types[key].FullName + ".");
+        }
+
+        return key switch
+        {
+            0 => Read(value as BlockInfo, reader),
+            1 => Read(value as GameData, reader),
+            2 => Read(value as ItemUnlockLevel, reader),
+            3 => Read(value as LayerInfo, reader),
+            4 => Read(value as LevelData, reader),
+            5 => Read(value as LimitCondition, reader),
+            6 => Read(value as MissionInfo, reader),
+            7 => Read(value as Options, reader),
+            8 => Read(value as Root, reader),
+            9 => Read(value as SpawnInfo, reader),
+            10 => Read(value as Tutorial, reader),
+            11 => Read(value as TutorialModel, reader),
+            12 => Read(value as TutorialModel.TutorialPoint, reader),
+            13 => Read(value as TutorialModel.TutorialTouchType?, reader),
+            _ => Read(value as TutorialModel.TutorialDetailType?, reader),
+        };
     }
 
-    private ref struct WireReader
+    /// <summary>
+    /// The record of <paramref name="type"/> decoded from the rest of <paramref name="source"/> (no length
+    /// prefix), read into <paramref name="value"/> when given. Malformed input raises
+    /// <see cref="DataFormatException"/>; no partly read record is returned and a given record is left as it was.
+    /// </summary>
+    public object Deserialize(Stream source, object? value, Type type)
     {
-        private readonly ReadOnlySpan<byte> _bytes;
-
-        public WireReader(byte[] bytes)
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(type);
+        var key = GetKeyImpl(type);
+        if (key < 0)
         {
-            _bytes = bytes;
-            Position = 0;
+            throw new ArgumentException("Not a record of the level data set: " + type.FullName, nameof(type));
         }
 
-        public int Position { get; private set; }
-
-        public readonly int Length => _bytes.Length;
-
-        public (int Field, int Wire) ReadTag()
+        var bytes = ReadAll(source);
+        try
         {
-            var tag = ReadVarint();
-            var field = (int)(tag >> 3);
-            if (field <= 0)
+            _inputLength = bytes.Length;
+
+            // A record to merge into is only touched once the whole input is known to decode, so a bad
+            // stream never leaves it half merged.
+            if (value is not null)
             {
-                throw new InvalidDataException("Invalid field number at byte " + Position);
+                Deserialize(key, null, new CodedInputStream(bytes));
             }
 
-            return (field, (int)(tag & 7));
+            return Deserialize(key, value, new CodedInputStream(bytes))!;
+        }
+        catch (InvalidProtocolBufferException e)
+        {
+            throw new DataFormatException("Malformed " + type.Name + " data: " + e.Message, e);
+        }
+        finally
+        {
+            _inputLength = -1;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="value"/> as one message with no length prefix. With
+    /// <paramref name="writeDefaults"/> zero-valued scalars (0, false, 0.0) are written out rather than left
+    /// out; the reader takes both forms alike. Nothing reaches <paramref name="destination"/> when the record
+    /// cannot be encoded.
+    /// </summary>
+    public void Serialize(Stream destination, object value, bool writeDefaults = false)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        ArgumentNullException.ThrowIfNull(value);
+        var key = GetKeyImpl(value.GetType());
+        if (key < 0)
+        {
+            throw new DataFormatException("Not a record of the level data set: " + value.GetType().FullName);
         }
 
-        public ulong ReadVarint()
+        // Encoded in full first, so a failure halfway leaves the destination untouched.
+        using var buffer = new MemoryStream();
+        _writeDefaults = writeDefaults;
+        try
         {
-            ulong result = 0;
-            for (var shift = 0; shift < 64; shift += 7)
+            using (var writer = new CodedOutputStream(buffer, leaveOpen: true))
             {
-                if (Position >= _bytes.Length)
-                {
-                    throw new InvalidDataException("Truncated varint.");
-                }
-
-                var b = _bytes[Position++];
-                result |= (ulong)(b & 0x7F) << shift;
-                if (b < 0x80)
-                {
-                    return result;
-                }
-            }
-
-            throw new InvalidDataException("Malformed varint.");
-        }
-
-        public int ReadLength()
-        {
-            var length = ReadVarint();
-            if (length > (ulong)(_bytes.Length - Position))
-            {
-                throw new InvalidDataException("Length runs past the end of the data.");
-            }
-
-            return (int)length;
-        }
-
-        public void Skip(int wire)
-        {
-            switch (wire)
-            {
-                case Varint:
-                    ReadVarint();
-                    break;
-                case Fixed64:
-                    Advance(8);
-                    break;
-                case LengthDelimited:
-                    Advance(ReadLength());
-                    break;
-                case Fixed32:
-                    Advance(4);
-                    break;
-                default:
-                    throw new InvalidDataException("Unknown wire type " + wire);
+                Serialize(key, value, writer);
             }
         }
-
-        private void Advance(int count)
+        finally
         {
-            if (count > _bytes.Length - Position)
+            _writeDefaults = false;
+        }
+
+        buffer.Position = 0;
+        buffer.CopyTo(destination);
+    }
+
+    private static byte[] ReadAll(Stream source)
+    {
+        if (source is MemoryStream memory && memory.Position == 0 && memory.TryGetBuffer(out var segment)
+            && segment.Offset == 0 && segment.Count == segment.Array!.Length)
+        {
+            memory.Position = memory.Length;
+            return segment.Array;
+        }
+
+        if (source.CanSeek)
+        {
+            var remaining = source.Length - source.Position;
+            if (remaining > Array.MaxLength)
             {
-                throw new InvalidDataException("Field runs past the end of the data.");
+                throw new DataFormatException("A data set of " + remaining + " bytes is too large to decode.");
             }
 
-            Position += count;
+            var bytes = new byte[remaining];
+            source.ReadExactly(bytes);
+            return bytes;
         }
+
+        using var copy = new MemoryStream();
+        source.CopyTo(copy);
+        return copy.ToArray();
     }
 }

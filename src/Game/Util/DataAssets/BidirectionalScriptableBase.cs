@@ -48,6 +48,39 @@ public abstract partial class BidirectionalScriptableBase<T>
     public abstract string GetPathUnderStandaloneProjectFolder();
 
     /// <summary>
+    /// Overwrites the instance's public fields with those the JSON text at <paramref name="path"/> names,
+    /// keeping the others; no type names are read. Every named value is read before any is set, so a bad
+    /// file leaves the instance as it was. Null, with a warning, on failure.
+    /// </summary>
+    [Guarded]
+    private static T? LoadAndOverwriteCore(string path, T? instance)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(instance);
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        if (document.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object)
+        {
+            throw new InvalidDataException("The JSON at " + path + " is not an object of " + typeof(T).Name);
+        }
+
+        var values = new List<(System.Reflection.FieldInfo Field, object? Value)>();
+        foreach (var field in instance.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (!field.IsInitOnly && document.RootElement.TryGetProperty(field.Name, out var element))
+            {
+                values.Add((field, System.Text.Json.JsonSerializer.Deserialize(element, field.FieldType, FieldJson.Compact)));
+            }
+        }
+
+        foreach (var (field, value) in values)
+        {
+            field.SetValue(instance, value);
+        }
+
+        return instance;
+    }
+
+    /// <summary>
     /// Writes the asset's fields as compact JSON into its twin, making the folder when missing. The text goes
     /// to a temporary file first and then replaces the twin, so a failed write leaves the old twin whole.
     /// </summary>

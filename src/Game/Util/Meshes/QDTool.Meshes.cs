@@ -448,7 +448,7 @@ public static partial class QDTool
         }
     }
 
-    private static Mesh2D Merge(List<Mesh2D> meshes)
+    internal static Mesh2D Merge(List<Mesh2D> meshes)
     {
         var vertices = new List<Vector3>();
         var uvs = new List<Vector2>();

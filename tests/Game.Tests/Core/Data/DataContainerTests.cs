@@ -56,7 +56,7 @@ public sealed class DataContainerTests : IDisposable
         Assert.Null(TestRoot.LoadBinary());
 
         var console = _core.Tap.Console;
-        var error = console.ToList().FindIndex(l => l.Level == EngineLogLevel.Error && l.Text.Contains("InvalidDataException", StringComparison.Ordinal));
+        var error = console.ToList().FindIndex(l => l.Level == EngineLogLevel.Error && l.Text.Contains("DataFormatException", StringComparison.Ordinal));
         var done = console.ToList().FindIndex(l => l.Text.StartsWith("Data.Root. Binary Loading done - ", StringComparison.Ordinal));
         Assert.True(error >= 0 && done > error);
     }
@@ -145,7 +145,10 @@ public sealed class DataContainerTests : IDisposable
         Assert.Equal(VornConstants.Success, TestRoot.SaveBinary(set));
 
         var file = Path.Combine(ResourceFolder, "Data.Root.V.bin.bytes");
-        Assert.Equal(new byte[] { 0x0A, 0x04, 0x08, 0x00, 0x10, 0x05 }, File.ReadAllBytes(file));
+        // Every scalar of the level is written, zeros and false included; the empty key holders of the set too.
+        Assert.Equal(
+            Convert.FromHexString("0A17" + "0800" + "1005" + "5009" + "5809" + "800100" + "880100" + "900100" + "980100" + "9A0600" + "5200" + "5A00" + "6200"),
+            File.ReadAllBytes(file));
         Assert.Empty(Directory.GetFiles(ResourceFolder, "*.tmp"));
         Assert.Contains(_core.Tap.Console, l => l.Text == file + " Saving Done");
         Assert.Equal(5, TestRoot.LoadBinary()!.levelData![0].touchLimit);

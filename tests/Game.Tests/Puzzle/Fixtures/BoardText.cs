@@ -1,5 +1,6 @@
 using System.Globalization;
 using Data;
+using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.Fixtures;
 
@@ -150,6 +151,101 @@ public static class BoardText
         }
 
         return (block, layer);
+    }
+
+    /// <summary>
+    /// The board in the legend, top row first: what <see cref="Parse(string[])"/> reads back. Removed or
+    /// disabled pieces still in the table are shown like any other.
+    /// </summary>
+    public static string[] Render(BlockGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        var lines = new string[height];
+        var cells = new string[width];
+        for (var y = height - 1; y >= 0; y--)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var layer = grid.Layer(new Point(x, y));
+                cells[x] = layer is null ? "#" : Token(grid[x, y]?.info, layer.info);
+            }
+
+            lines[height - 1 - y] = string.Join(' ', cells);
+        }
+
+        return lines;
+    }
+
+    /// <summary>The legend token of a piece record (null: no piece) on a layer record.</summary>
+    public static string Token(BlockInfo? block, LayerInfo layer)
+    {
+        var text = new System.Text.StringBuilder();
+        var defaultLife = 0;
+        if (block is null || block.blockType == (int)BlockType.NONE)
+        {
+            text.Append('_');
+        }
+        else
+        {
+            var colour = (BlockColor)block.blockColor;
+            switch ((BlockType)block.blockType)
+            {
+                case BlockType.NORMAL when block.detailType == 0:
+                    text.Append(Letter(colour));
+                    break;
+                case BlockType.ITEM when block.detailType is >= 1 and <= 5:
+                    text.Append("CRBPQ"[block.detailType - 1]);
+                    AppendColour(text, colour);
+                    break;
+                case BlockType.BLOCKER:
+                    text.Append('X');
+                    if (block.detailType != 0)
+                    {
+                        text.Append(block.detailType.ToString(CultureInfo.InvariantCulture));
+                    }
+
+                    AppendColour(text, colour);
+                    defaultLife = 1;
+                    break;
+                case BlockType.SINKER when block.blockColor == 0:
+                    text.Append('S').Append(block.detailType == 0 ? string.Empty : block.detailType.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case BlockType.ROCKET when block.blockColor == 0:
+                    text.Append('T').Append(block.detailType == 0 ? string.Empty : block.detailType.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    text.Append(CultureInfo.InvariantCulture, $"{{{block.blockType},{block.detailType},{block.blockLife},{block.blockColor}}}");
+                    defaultLife = block.blockLife;
+                    break;
+            }
+        }
+
+        var mark = (LayerType)layer.layerType switch { LayerType.CAGE => '+', LayerType.COVER => '=', LayerType.BUBBLE => '~', _ => ' ' };
+        if (mark != ' ')
+        {
+            text.Append(mark);
+            if (layer.layerLife != 1)
+            {
+                text.Append(layer.layerLife.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (block is not null && block.blockType != 0 && block.blockLife != defaultLife)
+        {
+            text.Append('*').Append(block.blockLife.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return text.ToString();
+    }
+
+    private static void AppendColour(System.Text.StringBuilder text, BlockColor colour)
+    {
+        if (colour != BlockColor.RANDOM)
+        {
+            text.Append(Letter(colour));
+        }
     }
 
     /// <summary>The legend letter of a colour (RANDOM is '.').</summary>

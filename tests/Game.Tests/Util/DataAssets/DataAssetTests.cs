@@ -95,7 +95,44 @@ public sealed class DataAssetTests : IDisposable
     }
 
     [Fact]
+    public void LoadAndOverwriteSetsTheNamedFieldsAndKeepsTheOthers()
+    {
+        var file = WriteFile("""{"wait":1.5,"names":["x"],"Unknown":3}""");
+        var tuning = new Tuning { wait = 0.5f, names = ["a"], initialized = 4 };
+
+        Assert.Same(tuning, Tuning.LoadAndOverwrite(file, tuning));
+
+        Assert.Equal(1.5f, tuning.wait);
+        Assert.Equal(new[] { "x" }, tuning.names);
+        Assert.Equal(4, tuning.initialized);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"wait\":")]
+    [InlineData("[1]")]
+    [InlineData("{\"wait\":2,\"names\":7}")]
+    public void LoadAndOverwriteOfABadFileIsAWarningAndNullAndChangesNothing(string? json)
+    {
+        var file = json is null ? Path.Combine(Application.AssetsPath, "missing.json") : WriteFile(json);
+        var tuning = new Tuning { wait = 0.5f, names = ["a"] };
+
+        Assert.Null(Tuning.LoadAndOverwrite(file, tuning));
+
+        Assert.Equal(0.5f, tuning.wait);
+        Assert.Equal(new[] { "a" }, tuning.names);
+        Assert.Contains(_core.Tap.DebuggerLines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void TheBaseValidatorAcceptsEverything() => Assert.True(new ValidatorBase<Tuning>().Validate());
+
+    private static string WriteFile(string json)
+    {
+        var file = Path.Combine(Application.AssetsPath, "twin.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
 
     private static void WriteAsset(string path, string json)
     {

@@ -143,6 +143,17 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
         return Math.Max(0L, info.TotalAvailableMemoryBytes - info.MemoryLoadBytes) / Megabyte;
     }
 
+    /// <summary>The desktop's background is a minimised window; headless there is none, so only a line is logged.</summary>
+    protected override int MoveTaskToBackCore()
+    {
+        if (!Application.Minimize())
+        {
+            EngineLog.Info("MoveTaskToBack: no window to minimise");
+        }
+
+        return VornConstants.Success;
+    }
+
     private static string StorePage(string appid)
     {
         var id = appid ?? string.Empty;

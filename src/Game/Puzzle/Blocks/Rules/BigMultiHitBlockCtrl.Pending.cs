@@ -1,0 +1,23 @@
+using Data;
+
+namespace Tolven.Puzzle;
+
+/// <summary>Stand-in for the rules of its kind until they are built: the kind's constant answers, base splash and hit.</summary>
+public class BigMultiHitBlockCtrl : BlockCtrl
+{
+    public override bool CanTouch => true;
+
+    public override bool CanPlaceBubble => true;
+
+    public override bool CanDestroyWithSpecialBlock(BlockInfo info) => true;
+
+    public override bool IsFixedBlock(BlockInfo info) => false;
+
+    public override bool IsSpawner() => false;
+
+    public override bool Is2X2Block() => true;
+
+    public override bool Is2X1Block() => false;
+
+    public override bool IsNeighborBlock(BlockInfo info) => info is not null && info.detailType == (int)BlockBlocker.BIG_MULTI_HIT_NEIGHBOR;
+}

@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Pages;
+using VornModule.ObjectPooling;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Puzzle;
+
+/// <summary>Set-up of the board for a level, and creation and removal of layer and piece objects through the pools.</summary>
+public partial class BlockGrid
+{
+    public const string BlockPoolName = "Block";
+
+    public const string LayerPoolName = "Layer";
+
+    public const string UnreturnedBlocksText = "<color=red>ObjectPool에 리턴되지 못한 블럭이 있습니다. 리턴합니다.</color>";
+
+    private int _releaseCounter;
+
+    private static ObjectPoolManager Pools => ObjectPoolManager.Instance!;
+
+    /// <summary>Gives every object of the previous board back and makes empty tables of the current size.</summary>
+    public void Init()
+    {
+        if (layers is not null)
+        {
+            // The level controller has usually copied the next level's size into Coordinate already, so the
+            // old board is taken down by its own array bounds, not by the cell lookups that read Coordinate.
+            for (var i = 0; i < layers.GetLength(0); i++)
+            {
+                for (var j = 0; j < layers.GetLength(1); j++)
+                {
+                    if (layers[i, j] is not null)
+                    {
+                        RemoveLayerAt(i, j);
+                    }
+
+                    if (blocks is not null && i < blocks.GetLength(0) && j < blocks.GetLength(1) && blocks[i, j] is not null)
+                    {
+                        RemoveBlockAt(i, j, true);
+                    }
+                }
+            }
+
+            ReturnStrayBlocks();
+        }
+
+        rows = Coordinate.width;
+        cols = Coordinate.height;
+        layers = new LayerHandler?[Coordinate.width, Coordinate.height];
+        blocks = new BlockHandler?[rows, cols];
+        lastCreatedBlocks = new BlockHandler?[Coordinate.width];
+        noticors.Clear();
+        covers.Clear();
+    }
+
+    /// <summary>Creates or re-binds the layer object of a cell from a copy of <paramref name="_info"/>; EMPTY makes a hole.</summary>
+    public void CreateLayer(Point _point, LayerInfo _info, bool _isEdit)
+    {
+        if (_info is null || _info.layerType == (int)LayerType.EMPTY || layers is null || !InBounds(_point)
+            || _point.x >= layers.GetLength(0) || _point.y >= layers.GetLength(1))
+        {
+            return;
+        }
+
+        var copy = new LayerInfo(_info.layerType, _info.layerLife, _info.layerColor);
+        var position = Coordinate.PuzzleToWorld(_point);
+        position.Z = -(0.004f + (0.0002f * _point.y) + (0.00001f * _point.x));
+        var scale = new Vector3(Coordinate.sizeX, Coordinate.sizeX, 1f);
+
+        var layer = layers[_point.x, _point.y];
+        if (layer is null)
+        {
+            layer = Take<LayerHandler>(LayerPoolName);
+            if (layer is null)
+            {
+                return;
+            }
+
+            layer.Initialize();
+            layer.Transform.LocalPosition = position;
+            layer.Transform.LocalScale = scale;
+            layer.SetData(copy, _point, _isEdit);
+            layers[_point.x, _point.y] = layer;
+        }
+        else
+        {
+            layer.Transform.SetParent(Transform, worldPositionStays: false);
+            layer.Transform.LocalPosition = position;
+            layer.Transform.LocalScale = scale;
+            layer.SetData(copy, _point, _isEdit);
+        }
+
+        if (global::Define.IsEditor)
+        {
+            layer.GameObject.Name = "layer" + _point;
+        }
+    }
+
+    /// <summary>
+    /// Creates or re-binds the piece object of a cell from a copy of <paramref name="_info"/>. Nothing on a hole
+    /// or for a record of type NONE. A re-bound piece keeps its place outside the editor.
+    /// </summary>
+    public void CreateBlock(Point _point, BlockInfo _info, int[] _rate, bool _isEdit, bool _isForward)
+    {
+        if (_info is null || _info.blockType == (int)BlockType.NONE || blocks is null)
+        {
+            return;
+        }
+
+        var layer = Layer(_point);
+        if (layer is null || layer.LayerType == LayerType.EMPTY)
+        {
+            return;
+        }
+
+        var copy = new BlockInfo(_info.blockType, _info.detailType, _info.blockLife, _info.blockColor);
+        var position = Coordinate.PositionByOrder(_point);
+        if (_isEdit && _isForward)
+        {
+            position.Z -= 10f;
+        }
+
+        var block = blocks[_point.x, _point.y];
+        if (block is null)
+        {
+            block = Take<BlockHandler>(BlockPoolName);
+            if (block is null)
+            {
+                return;
+            }
+
+            block.Initialize();
+            block.grid = this;
+            block.Transform.LocalPosition = position;
+            block.Transform.LocalScale = new Vector3(Coordinate.sizeX, Coordinate.sizeX, 1f);
+            block.SetData(_point, copy, _rate, _isEdit);
+            blocks[_point.x, _point.y] = block;
+        }
+        else
+        {
+            block.Transform.SetParent(Transform, worldPositionStays: false);
+            block.grid = this;
+            block.SetData(_point, copy, _rate, _isEdit);
+            if (_isEdit)
+            {
+                block.Transform.LocalPosition = position;
+            }
+        }
+
+        if (global::Define.IsEditor)
+        {
+            block.GameObject.Name = "block" + _point;
+        }
+    }
+
+    /// <summary>Removes the layer object of a cell and gives it and its children back to their pools.</summary>
+    public void LayerDestroy(Point point)
+    {
+        if (Layer(point) is not null)
+        {
+            RemoveLayerAt(point.x, point.y);
+        }
+    }
+
+    /// <summary>
+    /// Empties the cell at once. The object goes back to its pool at once during set-up or in the editor,
+    /// otherwise one frame later.
+    /// </summary>
+    public void BlockDestroy(Point point, bool isInitTime)
+    {
+        if (this[point] is not null)
+        {
+            RemoveBlockAt(point.x, point.y, isInitTime);
+        }
+    }
+
+    private void RemoveLayerAt(int x, int y)
+    {
+        var layer = layers![x, y]!;
+        layer.Destroy();
+        Pools.ReturnObject(layer.GameObject);
+        layer.ReturnChildObject();
+        layers[x, y] = null;
+    }
+
+    private void RemoveBlockAt(int x, int y, bool isInitTime)
+    {
+        var block = blocks![x, y]!;
+        block.CompleteTweens();
+        if (isInitTime || Director.IsEditing || !GameObject.ActiveInHierarchy)
+        {
+            ReturnBlock(block);
+        }
+        else
+        {
+            var ticket = ++_releaseCounter;
+            block.releaseTicket = ticket;
+            StartCoroutine(CoBlockDestroy(block, ticket));
+        }
+
+        blocks[x, y] = null;
+    }
+
+    /// <summary>
+    /// The delayed return of a removed piece. Skipped when the piece was given back or taken again in the
+    /// meantime (its ticket changed), so an object in use is never returned under its new owner.
+    /// </summary>
+    private IEnumerator CoBlockDestroy(BlockHandler block, int ticket)
+    {
+        yield return null;
+        if (block.releaseTicket == ticket && !block.IsDestroyed)
+        {
+            ReturnBlock(block);
+        }
+    }
+
+    private static void ReturnBlock(BlockHandler block)
+    {
+        block.releaseTicket = 0;
+        Pools.ReturnObject(block.GameObject);
+        block.ReturnChildObject();
+    }
+
+    /// <summary>Gives back piece objects still under the board that no cell holds (removed, not yet returned).</summary>
+    private void ReturnStrayBlocks()
+    {
+        var strays = GameObject.GetComponentsInChildren<BlockHandler>(includeInactive: false);
+        if (strays.Length == 0)
+        {
+            return;
+        }
+
+        VornLogger.Log(UnreturnedBlocksText);
+        foreach (var stray in strays)
+        {
+            ReturnBlock(stray);
+        }
+    }
+
+    private T? Take<T>(string poolName)
+        where T : Component
+    {
+        var obj = Pools.GetObject(poolName, GameObject);
+        if (obj is null)
+        {
+            VornLogger.LogWarning("BlockGrid: the pool " + poolName + " is not registered; the cell stays empty.");
+            return null;
+        }
+
+        var handler = obj.GetComponent<T>();
+        if (handler is null)
+        {
+            VornLogger.LogWarning("BlockGrid: an object of the pool " + poolName + " has no " + typeof(T).Name + "; the cell stays empty.");
+            Pools.ReturnObject(obj);
+        }
+
+        return handler;
+    }
+}

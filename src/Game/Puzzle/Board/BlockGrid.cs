@@ -1,0 +1,157 @@
+using Data;
+using Tolven.Engine;
+using VornModule.Utility;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The board model: the layer object and the piece object of every cell, and the groups and fall paths the
+/// other board operations build. Cells are [x, y], x the column from the left, y the row from the bottom;
+/// bounds come from <see cref="Coordinate"/>. Other operations live in the other parts of this class.
+/// </summary>
+public partial class BlockGrid : Behaviour
+{
+    /// <summary>Base of the stacking offset of new pieces in the refill; kept as set on the board object.</summary>
+    public int blockStartOffset;
+
+    /// <summary>The layer object of each cell; null for a hole.</summary>
+    public LayerHandler?[,]? layers;
+
+    /// <summary>The piece object of each cell; null for a cell without a piece.</summary>
+    public BlockHandler?[,]? blocks;
+
+    /// <summary>The board WIDTH (column count), despite the name.</summary>
+    public int rows;
+
+    /// <summary>The board HEIGHT (row count), despite the name.</summary>
+    public int cols;
+
+    /// <summary>One slot per column: slot k belongs to fall path k of the refill.</summary>
+    public BlockHandler?[] lastCreatedBlocks;
+
+    /// <summary>The fall paths, one per column that has a layer.</summary>
+    public List<List<Point>> orderMovePoints = new();
+
+    /// <summary>The groups of connected CHAIN blockers.</summary>
+    public List<List<BlockHandler>> noticors = new();
+
+    /// <summary>The groups of connected COVER layers.</summary>
+    public List<List<LayerHandler>> covers = new();
+
+    private IRandomSource? _random;
+
+    public BlockGrid()
+    {
+        lastCreatedBlocks = new BlockHandler?[Coordinate.width];
+    }
+
+    /// <summary>
+    /// The board's random source: every draw of the board and its pieces comes from it, so a level replays
+    /// from its seed. Unless one is injected, the level context's source.
+    /// </summary>
+    public IRandomSource Random
+    {
+        get => _random ?? PuzzleLevelContext.Current.Random;
+        set => _random = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public LayerHandler?[,]? Layers => layers;
+
+    public BlockHandler?[,]? Blocks => blocks;
+
+    public List<List<BlockHandler>> Noticors => noticors;
+
+    /// <summary>The piece on the cell; null off the board or without a piece.</summary>
+    public BlockHandler? this[int x, int y]
+    {
+        get
+        {
+            if (blocks is null || x < 0 || y < 0 || x >= Coordinate.width || y >= Coordinate.height
+                || x >= blocks.GetLength(0) || y >= blocks.GetLength(1))
+            {
+                return null;
+            }
+
+            return blocks[x, y];
+        }
+    }
+
+    public BlockHandler? this[Point pt] => this[pt.x, pt.y];
+
+    /// <summary>The layer object of the cell; null for a hole or a point off the board.</summary>
+    public LayerHandler? Layer(Point pt)
+    {
+        if (layers is null || !InBounds(pt) || pt.x >= layers.GetLength(0) || pt.y >= layers.GetLength(1))
+        {
+            return null;
+        }
+
+        return layers[pt.x, pt.y];
+    }
+
+    /// <summary>The piece object of the cell; null for an empty cell or a point off the board.</summary>
+    public BlockHandler? Block(Point pt) => this[pt.x, pt.y];
+
+    /// <summary>Present and neither DESTROY nor DISABLE: the test of every scan for live pieces.</summary>
+    public bool IsExtantBlock(BlockHandler? checkBlock) =>
+        checkBlock is not null && checkBlock.status != BlockStatus.DESTROY && checkBlock.status != BlockStatus.DISABLE;
+
+    /// <summary>True when a fall path passes an extant sinker that is moving.</summary>
+    public bool IsMoveSinker()
+    {
+        for (var i = 0; i < orderMovePoints.Count; i++)
+        {
+            var path = orderMovePoints[i];
+            for (var j = 0; j < path.Count; j++)
+            {
+                var block = this[path[j]];
+                if (IsExtantBlock(block) && block!.BlockType == BlockType.SINKER && block.MoveType != MoveDirectionType.NONE)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A new list of the on-board orthogonal neighbours, left, right, down, up (holes included).</summary>
+    public List<Point> GetNeighborPoints(Point point)
+    {
+        var result = new List<Point>(4);
+        GetNeighborPoints(point, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetNeighborPoints(Point)"/>, into <paramref name="into"/> (cleared first), for hot paths.</summary>
+    public void GetNeighborPoints(Point point, List<Point> into)
+    {
+        into.Clear();
+        AddIfInBounds(into, new Point(point.x - 1, point.y));
+        AddIfInBounds(into, new Point(point.x + 1, point.y));
+        AddIfInBounds(into, new Point(point.x, point.y - 1));
+        AddIfInBounds(into, new Point(point.x, point.y + 1));
+    }
+
+    private static bool InBounds(Point p) => p.x >= 0 && p.y >= 0 && p.x < Coordinate.width && p.y < Coordinate.height;
+
+    private static void AddIfInBounds(List<Point> into, Point p)
+    {
+        if (InBounds(p))
+        {
+            into.Add(p);
+        }
+    }
+
+    /// <summary>The refill may put a new piece here: a board cell without a piece and without a cover.</summary>
+    private bool CanSpawn(Point point)
+    {
+        if (this[point] is not null)
+        {
+            return false;
+        }
+
+        var layer = Layer(point);
+        return layer is not null && layer.LayerType != LayerType.COVER;
+    }
+}

@@ -1,0 +1,46 @@
+using VornModule.QDSound;
+using VornModule.Utility;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// Everything a level keeps in statics (board geometry, the block sound queue, the level's random source),
+/// gathered in one object so a level can be reset as a whole and tests start clean. The static facades
+/// (<see cref="Coordinate"/>, <see cref="BlockSound"/>) read <see cref="Current"/>.
+/// </summary>
+public sealed class PuzzleLevelContext
+{
+    private IRandomSource _random;
+
+    public PuzzleLevelContext(IRandomSource? random = null)
+    {
+        _random = random ?? new SeededRandomSource();
+    }
+
+    public static PuzzleLevelContext Current { get; private set; } = new();
+
+    public BoardGeometry Geometry { get; } = new();
+
+    /// <summary>The level's source for draws that belong to no board (sound variants); boards may inject their own.</summary>
+    public IRandomSource Random
+    {
+        get => _random;
+        set => _random = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Plays one block sound effect by name; the sound facade unless a test or tool puts in its own.</summary>
+    public Action<string> PlaySound { get; set; } = static name => QDSoundHelper.Play(name, false, 1f);
+
+    /// <summary>Block sound names queued since the last flush.</summary>
+    internal List<string> SoundPlayList { get; } = new();
+
+    /// <summary>Scratch of the flush's de-duplication, kept so a flush allocates nothing.</summary>
+    internal HashSet<string> SoundSeen { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Makes <paramref name="context"/> the level every static facade reads.</summary>
+    public static void MakeCurrent(PuzzleLevelContext context) =>
+        Current = context ?? throw new ArgumentNullException(nameof(context));
+
+    /// <summary>Starts a fresh level context (default geometry, empty queue, an unseeded source).</summary>
+    public static void ResetState() => Current = new PuzzleLevelContext();
+}

@@ -1,0 +1,349 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using VornModule.ObjectPooling;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The object of one piece on the board: its cell, its own record, the shared rules of its kind, its colour
+/// weights, its per-turn marks and its pooled view. Operations return the guard's status. Drawing, tweens
+/// and touch presentation come later; the fall fields are kept for the movement that builds on them.
+/// </summary>
+public partial class BlockHandler : Behaviour
+{
+    public const float MULTIPLE = 0.6f;
+
+    public static readonly Vector3 DEFAULT_ROOT_SCALE = new(1.395f, 1.395f, 1f);
+
+    public static readonly Vector3 DEFAULT_ROOT_POSITION = new(0f, 0.6f, 0f);
+
+    /// <summary>Parent of the pooled view; made at creation when the template has none.</summary>
+    public Transform? pivot;
+
+    public Point point;
+
+    /// <summary>The piece's own record (the board's copy); views keep this very object.</summary>
+    public BlockInfo info = new();
+
+    public float g = -0.6f;
+
+    public float time;
+
+    public float delayedTime;
+
+    public float maxTime = 0.45f;
+
+    public Vector3 originScale = Vector3.One;
+
+    public List<Move> moveList = new();
+
+    public string strBlockCtrl = string.Empty;
+
+    public BlockStatus status;
+
+    /// <summary>The board that placed the piece; its random source draws the piece's colour.</summary>
+    internal BlockGrid? grid;
+
+    /// <summary>Matches the board's delayed return to this binding, so a piece reused meanwhile is not returned.</summary>
+    internal int releaseTicket;
+
+    private int _playingTweens;
+
+    private int _sinkerJumpCount;
+
+    public BlockInfo Info
+    {
+        get => info;
+        set => info = value;
+    }
+
+    public List<Move> MoveList => moveList;
+
+    /// <summary>The shared rules object of the piece's kind.</summary>
+    public BlockCtrl? Ctrl { get; set; }
+
+    /// <summary>The pooled view of kinds that have one.</summary>
+    public Block? Block { get; set; }
+
+    /// <summary>The level's colour weights: entry i weighs colour i + 1. Shared, not owned.</summary>
+    public int[] Rate { get; set; } = [];
+
+    public bool HasSetState { get; set; }
+
+    /// <summary>The fall pass leaves the piece where it is.</summary>
+    public bool IsFixed { get; set; }
+
+    public bool IsEdit { get; set; }
+
+    public float MoveDelay { get; set; }
+
+    public BlockStatusChange StatusChange { get; set; }
+
+    public BlockAction Action { get; set; }
+
+    public FlytrapStatus FlytrapStatus { get; set; }
+
+    public CrystalStatus CrystalStatus { get; set; }
+
+    public AccordionStatus AccordionStatus { get; set; }
+
+    public MoveDirectionType MoveType { get; set; }
+
+    public int X => point.x;
+
+    public int Y => point.y;
+
+    /// <summary>No collect flight is still running.</summary>
+    public bool IsStable => _playingTweens < 1;
+
+    public bool IsNormalBlock => info.blockType == (int)BlockType.NORMAL;
+
+    public BlockType BlockType => (BlockType)info.blockType;
+
+    public bool IsRocketIceRoot => info.blockType == (int)BlockType.ROCKET && info.detailType != (int)BlockRocket.NEIGHBOR;
+
+    public BlockItem BlockItem => (BlockItem)info.detailType;
+
+    public BlockSinker BlockSinker => (BlockSinker)info.detailType;
+
+    public BlockBlocker BlockBlocker => (BlockBlocker)info.detailType;
+
+    public BlockRocket BlockRocket => (BlockRocket)info.detailType;
+
+    public int Color => info.blockColor;
+
+    /// <summary>DISABLE (a piece under a cover) shrinks the piece to nothing; any other value restores its normal scale.</summary>
+    public BlockStatus Status
+    {
+        get => status;
+        set
+        {
+            status = value;
+            Transform.LocalScale = value == BlockStatus.DISABLE ? Vector3.Zero : originScale;
+        }
+    }
+
+    /// <summary>Pending sinker jumps; never below −1.</summary>
+    public int SinkerJumpCount
+    {
+        get => _sinkerJumpCount;
+        set => _sinkerJumpCount = value < 0 ? -1 : value;
+    }
+
+    public PuzzleCtrl? puzzleCtrl => TolvenUtils.Puzzle;
+
+    public Vector3 Position => Transform.Position;
+
+    protected override void Awake()
+    {
+        if (pivot is null)
+        {
+            var made = new GameObject("pivot");
+            made.Transform.SetParent(Transform, worldPositionStays: false);
+            pivot = made.Transform;
+        }
+    }
+
+    /// <summary>Resets a piece taken from the pool for reuse.</summary>
+    [Guarded]
+    private int InitializeCore()
+    {
+        _playingTweens = 0;
+        MoveDelay = 0f;
+        time = 0f;
+        delayedTime = 0f;
+        IsFixed = false;
+        _sinkerJumpCount = 0;
+        moveList.Clear();
+        Action = BlockAction.ACTION;
+        FlytrapStatus = FlytrapStatus.NONE;
+        CrystalStatus = CrystalStatus.NONE;
+        AccordionStatus = AccordionStatus.NONE;
+        MoveType = MoveDirectionType.NONE;
+        status = BlockStatus.NONE;
+        releaseTicket = 0;
+        if (pivot is not null)
+        {
+            pivot.LocalScale = Vector3.One;
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Binds the piece to a cell and a record and takes the rules (and view) of the record's kind.</summary>
+    [Guarded]
+    private int SetDataCore(Point cell, BlockInfo blockInfo, int[]? rate, bool isEdit)
+    {
+        info = blockInfo ?? throw new ArgumentNullException(nameof(blockInfo));
+        point = cell;
+        var sx = Coordinate.sizeX;
+        originScale = new Vector3(sx, sx, 1f);
+        Rate = rate ?? [];
+        IsEdit = isEdit;
+        _playingTweens = 0;
+        Ctrl = BlockInitializer.Instance.GetBlockCtrlOrNull(info);
+        strBlockCtrl = Ctrl?.GetType().Name ?? string.Empty;
+        return DoDataExchange();
+    }
+
+    [Guarded]
+    private int DoDataExchangeCore()
+    {
+        InitState();
+        if (!IsEdit && info.blockColor == (int)BlockColor.RANDOM && TakesDrawnColour(info))
+        {
+            SetRandomColor(false);
+        }
+
+        var viewType = BlockInitializer.Instance.GetBlockTypeOrNull(info);
+        if (viewType is null)
+        {
+            ReturnChildObject();
+            return VornConstants.Success;
+        }
+
+        if (Block is not null && Block.GetType() != viewType)
+        {
+            ReturnChildObject();
+        }
+
+        var fresh = false;
+        if (Block is null)
+        {
+            Block = GetObject(viewType);
+            fresh = true;
+        }
+
+        if (Block is null)
+        {
+            return VornConstants.Fail;
+        }
+
+        Block.SetData(this, fresh);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Clears the per-turn change mark of the group hint.</summary>
+    [Guarded]
+    private int InitStateCore()
+    {
+        StatusChange = BlockStatusChange.NONE;
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Draws the colour from <see cref="Rate"/> (the current colour weighted 0 when <paramref name="isExclude"/>)
+    /// with the board's random source; with no weight left the colour stays.
+    /// </summary>
+    [Guarded]
+    private int SetRandomColorCore(bool isExclude)
+    {
+        var rate = Rate;
+        var current = info.blockColor - 1;
+        var sum = 0;
+        for (var i = 0; i < rate.Length; i++)
+        {
+            sum += Weight(rate, i, isExclude, current);
+        }
+
+        if (sum < 1)
+        {
+            return VornConstants.Success;
+        }
+
+        var random = grid?.Random ?? PuzzleLevelContext.Current.Random;
+        var r = random.Range(1, sum + 1);
+        var total = 0;
+        for (var i = 0; i < rate.Length; i++)
+        {
+            total += Weight(rate, i, isExclude, current);
+            if (total >= r)
+            {
+                info.blockColor = i + 1;
+                break;
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The held view, or one taken from the pool named after the view class, under <see cref="pivot"/>.</summary>
+    [Guarded]
+    private Block? GetObjectCore(Type viewType)
+    {
+        if (Block is not null)
+        {
+            return Block;
+        }
+
+        var parent = pivot ?? Transform;
+        var view = ObjectPoolManager.Instance!.GetObject<Block>(viewType.Name, parent.GameObject);
+        view.Transform.LocalPosition = new Vector3(0f, -parent.LocalPosition.Y, 0f);
+        return view;
+    }
+
+    /// <summary>Gives the held view back to its pool.</summary>
+    [Guarded]
+    private int ReturnChildObjectCore()
+    {
+        if (Block is null)
+        {
+            return VornConstants.Success;
+        }
+
+        var view = Block;
+        Block = null;
+        ObjectPoolManager.Instance!.ReturnObject(view.GameObject);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The group hint of the piece: the item a tap on its group would make.</summary>
+    [Guarded]
+    private int SetStateCore(BlockItem state, bool setStatusChange)
+    {
+        if (IsNormalBlock)
+        {
+            HasSetState = state != BlockItem.NONE;
+        }
+
+        if (setStatusChange)
+        {
+            StatusChange = BlockStatusChange.CHANGE;
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>A destroyed piece collected into this piece's rocket gauge: one life fewer.</summary>
+    [Guarded]
+    private int CollectNormalBlockCore(Vector3 fromPos)
+    {
+        info.blockLife--;
+        return VornConstants.Success;
+    }
+
+    /// <summary>Finishes the piece's running tweens at once; the model has none of its own.</summary>
+    [Guarded]
+    private int CompleteTweensCore() => VornConstants.Success;
+
+    /// <summary>Feedback for a tap that clears nothing: fails for a kind that cannot be touched.</summary>
+    [Guarded]
+    private int WrongTouchCore() => Ctrl is { CanTouch: true } ? VornConstants.Success : VornConstants.Fail;
+
+    public override string ToString() => point + ", life: " + info.blockLife;
+
+    private static int Weight(int[] rate, int i, bool isExclude, int current) =>
+        isExclude && i == current ? 0 : Math.Max(0, rate[i]);
+
+    /// <summary>The kinds whose open colour is drawn when they are placed in play.</summary>
+    private static bool TakesDrawnColour(BlockInfo record) => (BlockType)record.blockType switch
+    {
+        BlockType.NORMAL => true,
+        BlockType.ITEM => record.detailType == (int)BlockItem.POP,
+        BlockType.BLOCKER => (BlockBlocker)record.detailType is BlockBlocker.FIXED_COLORED or BlockBlocker.NORMAL_COLORED
+            or BlockBlocker.CHAIN_COLLECTER or BlockBlocker.SHIFTEL,
+        _ => false,
+    };
+}

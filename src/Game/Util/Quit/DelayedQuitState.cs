@@ -1,0 +1,15 @@
+/// <summary>The state of <see cref="DelayedQuitHelper"/>, kept in one instance so tests can start afresh.</summary>
+internal sealed class DelayedQuitState
+{
+    public DelayedQuitState(Func<bool>? isNoticeOn, Action? registerAlarm)
+    {
+        IsNoticeOn = isNoticeOn ?? DelayedQuitHelper.ReadNoticeOption;
+        RegisterAlarm = registerAlarm ?? TolvenAlarm.RegisterAlarm;
+    }
+
+    public bool IsShuttingDown { get; set; }
+
+    public Func<bool> IsNoticeOn { get; }
+
+    public Action RegisterAlarm { get; }
+}
