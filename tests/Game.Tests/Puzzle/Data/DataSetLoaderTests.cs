@@ -241,6 +241,23 @@ public sealed class DataSetLoaderTests : IDisposable
         Assert.Empty(DataSetDistribution.Parse("").probList);
     }
 
+    [Fact]
+    public void BundleVersion_IsReadFromTheCopyInUse_OnlyOnceTheActiveSetIsBuilt()
+    {
+        WriteDistribution("MASTER:100");
+        WriteBuild("MASTER", Levels(0, 1));
+        Ship("MASTER", Encode(Levels(50, 1)), version: "1.2.3");
+
+        Assert.Equal("0", DataSetLoader.GetAssetBundleVersion());
+        Assert.Equal(10203, AssetBundleHelper.GetAssetBundleVersion("dataset/MASTER"));
+        Assert.Equal(0, AssetBundleHelper.GetAssetBundleVersion("dataset/none"));
+
+        DataSetLoader.LoadStreamingOrLocalBinary();
+        DataSetLoader.MakeRootData();
+        Assert.Equal("10203", DataSetLoader.GetAssetBundleVersion());
+        Assert.Null(AssetBundleHelper.LoadAsset<byte[]>("dataset/master", "Assets/none.bytes", false));
+    }
+
     private static List<DataSetDistribution.DataSetPair> Pairs(string list) =>
         list.Split(',', StringSplitOptions.RemoveEmptyEntries)
             .Select(p => p.Split(':'))
@@ -276,14 +293,14 @@ public sealed class DataSetLoaderTests : IDisposable
     }
 
     /// <summary>Ships the set in a bundle of the build's bundle folder; a tampered one holds other bytes than its manifest lists.</summary>
-    private void Ship(string set, byte[] content, bool tamper = false)
+    private void Ship(string set, byte[] content, bool tamper = false, string version = "1.0.0")
     {
         var name = AssetBundleHelper.ToCatalogueName(DataSetLoader.GetDatasetBundleName(set));
         var assetPath = DataSetLoader.__dataRootDirectory + DataSetLoader.GetDataSetFileName(set);
         using var stream = new MemoryStream();
         BundleWriter.Write(
             stream,
-            new BundleBuildOptions { Name = name, Version = BundleVersion.Parse("1.0.0"), Created = DateTimeOffset.UnixEpoch },
+            new BundleBuildOptions { Name = name, Version = BundleVersion.Parse(version), Created = DateTimeOffset.UnixEpoch },
             [new KeyValuePair<string, byte[]>(assetPath, content)]);
         if (tamper)
         {
@@ -296,13 +313,13 @@ public sealed class DataSetLoaderTests : IDisposable
         }
 
         var archive = stream.ToArray();
-        var url = name + "-1.0.0.zip";
+        var url = name + "-" + version + ".zip";
         Directory.CreateDirectory(Shipped);
         File.WriteAllBytes(Path.Combine(Shipped, url), archive);
         _shipped[name] = new BundleCatalogueEntry
         {
             Bundle = name,
-            Version = BundleVersion.Parse("1.0.0"),
+            Version = BundleVersion.Parse(version),
             Url = url,
             Size = archive.Length,
             Sha256 = BundleHash.Of(archive),
