@@ -81,7 +81,7 @@ public sealed class DataSetDistribution
             var binary = Path.Combine(Application.AssetsPath, "Data", "Resources", string.Format(System.Globalization.CultureInfo.InvariantCulture, "Data.Root.{0}.bin.bytes", pair.dataSet));
             if (!File.Exists(binary))
             {
-                var folder = Path.Combine(Application.AssetsPath, "Data/text" + pair.dataSet);
+                var folder = Path.Combine(Application.AssetsPath, "Data", "text", pair.dataSet);
                 VornLogger.LogWarning(System.IO.Directory.Exists(folder)
                     ? "You have already " + folder + " Directory, but " + "make binary after."
                     : "Must make dataset(" + pair.dataSet + ") folder in " + folder + "\n and " + "make binary after.");

@@ -255,7 +255,7 @@ public static partial class DataSetLoader
         }
         else
         {
-            if (targetName != MASTER_NAME)
+            if (targetName != MASTER_NAME && target is null)
             {
                 VornLogger.LogWarning("DataSet " + targetName + " is not loaded; the master set is used.");
             }
