@@ -32,6 +32,10 @@ public static class CoreStatics
         UserUniqueIndex.ResetState();
         VornModule.Utility.TimerManager.ResetState();
         DataContainer<Data.Root>.ResetState();
+        DataSet.DataSetLoader.ResetState();
+        DataSet.DataSetDistribution.ClearInstance();
+        VornModule.AssetBundleManager.AssetBundleHelper.ResetState();
+        FirebaseInitializer.ResetState();
         DelayedQuitHelper.ResetState();
         BlackFridaySystem.ResetState();
         IncrementalUpdate.ResetState();

@@ -1,0 +1,193 @@
+namespace Data.Text;
+
+/// <summary>
+/// Plain reachability checks of a parsed level: goals within what the board holds plus what its spawn rules
+/// can bring, colour goals within a sane number per move, at least one group to tap at the start, stars in
+/// rising order, and only single-cell piece kinds (the sources have no way to lay out multi-cell pieces).
+/// </summary>
+public static class LevelCheck
+{
+    /// <summary>A generous bound on the pieces of one colour a move clears on average.</summary>
+    public const int MaxColourPerMove = 5;
+
+    /// <summary>Adds every fault of the level to <paramref name="problems"/>, at the source line <paramref name="lines"/> knows for the record concerned.</summary>
+    public static void Check(string file, LevelData level, List<LevelTextProblem> problems, IReadOnlyDictionary<object, int>? lines = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(problems);
+        int LineOf(object record) => lines is not null && lines.TryGetValue(record, out var line) ? line : 0;
+        void Fail(string message) => problems.Add(new LevelTextProblem(file, LineOf(level), message));
+
+        var blocks = level.blockInfo ?? [];
+        var layers = level.layerInfo ?? [];
+        var rate = level.rate ?? [];
+        var colours = 0;
+        foreach (var weight in rate)
+        {
+            colours += weight > 0 ? 1 : 0;
+        }
+
+        if (colours < 2)
+        {
+            problems.Add(new LevelTextProblem(file, 0, "at least two colours need a weight above 0"));
+        }
+
+        var stars = level.starCondition ?? [];
+        if (stars.Length != 3 || stars[0] < 1 || stars[1] <= stars[0] || stars[2] <= stars[1])
+        {
+            problems.Add(new LevelTextProblem(file, 0, "stars must be three rising scores above 0"));
+        }
+
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var b = blocks[i];
+            if (b.blockType == (int)BlockType.BLOCKER && IsMultiCell((BlockBlocker)b.detailType))
+            {
+                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": " + (BlockBlocker)b.detailType + " covers several cells, which the sources cannot lay out"));
+            }
+
+            if (b.blockType == (int)BlockType.SINKER && b.detailType != (int)BlockSinker.SINKER)
+            {
+                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": only the plain sinker is supported"));
+            }
+
+            if (layers[i].layerType == (int)LayerType.EMPTY && b.blockType != (int)BlockType.NONE)
+            {
+                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": a hole cannot hold a piece"));
+            }
+        }
+
+        foreach (var spawn in level.spawnInfo ?? [])
+        {
+            foreach (var col in spawn.cols ?? [])
+            {
+                if (col < 0 || col >= level.width)
+                {
+                    problems.Add(new LevelTextProblem(file, LineOf(spawn), "spawn column " + col + " is outside the board's " + level.width + " columns"));
+                }
+            }
+        }
+
+        var missions = level.missionInfo ?? [];
+        if (missions.Length == 0)
+        {
+            problems.Add(new LevelTextProblem(file, 0, "a level needs at least one goal"));
+        }
+
+        foreach (var goal in missions)
+        {
+            var reach = Reachable(level, goal);
+            if (goal.missionCount > reach)
+            {
+                problems.Add(new LevelTextProblem(file, LineOf(goal), "goal " + Describe(goal) + " asks for " + goal.missionCount + " but at most " + reach + " can be reached"));
+            }
+        }
+
+        if (!HasGroup(level))
+        {
+            Fail("no group of two touching pieces of one colour to tap at the start");
+        }
+    }
+
+    /// <summary>The most the level can give towards a goal.</summary>
+    public static int Reachable(LevelData level, MissionInfo goal)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(goal);
+        var blocks = level.blockInfo ?? [];
+        var layers = level.layerInfo ?? [];
+        if (goal.missionType == (int)MissionType.LAYER)
+        {
+            var cells = 0;
+            foreach (var layer in layers)
+            {
+                cells += layer.layerType == goal.type ? 1 : 0;
+            }
+
+            return cells;
+        }
+
+        if (goal.type == (int)BlockType.NORMAL)
+        {
+            var rate = level.rate ?? [];
+            var index = goal.blockColor - 1;
+            var dropsIn = goal.blockColor == 0 || (index >= 0 && index < rate.Length && rate[index] > 0);
+            var onBoard = 0;
+            foreach (var b in blocks)
+            {
+                // Random pieces take their colours by rate, so only pieces of the colour itself count here.
+                onBoard += b.blockType == goal.type && (goal.blockColor == 0 || b.blockColor == goal.blockColor) ? 1 : 0;
+            }
+
+            return dropsIn ? level.touchLimit * MaxColourPerMove : onBoard;
+        }
+
+        var count = 0;
+        foreach (var b in blocks)
+        {
+            if (b.blockType == goal.type && b.detailType == goal.detailType && (goal.blockColor == 0 || b.blockColor == goal.blockColor))
+            {
+                count++;
+            }
+        }
+
+        foreach (var spawn in level.spawnInfo ?? [])
+        {
+            var colourFits = goal.blockColor == 0 || spawn.spawnColor == (int)SpawnColor.BY_RATE || spawn.blockColor == goal.blockColor;
+            if (spawn.blockType == goal.type && spawn.detailType == goal.detailType && colourFits)
+            {
+                count += spawn.spawnCount * ((level.touchLimit / Math.Max(1, spawn.interval)) + 1);
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Two orthogonally touching tappable pieces whose colours can match (a random colour matches any).</summary>
+    public static bool HasGroup(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        for (var x = 0; x < level.width; x++)
+        {
+            for (var y = 0; y < level.height; y++)
+            {
+                if (Tappable(level, x, y, out var colour)
+                    && ((x + 1 < level.width && Tappable(level, x + 1, y, out var right) && Matches(colour, right))
+                        || (y + 1 < level.height && Tappable(level, x, y + 1, out var up) && Matches(colour, up))))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Tappable(LevelData level, int x, int y, out int colour)
+    {
+        var i = (x * level.height) + y;
+        var block = level.blockInfo![i];
+        var layer = level.layerInfo![i];
+        colour = block.blockColor;
+        return block.blockType == (int)BlockType.NORMAL && layer.layerType is not ((int)LayerType.CAGE or (int)LayerType.COVER or (int)LayerType.EMPTY);
+    }
+
+    private static bool Matches(int a, int b) => a == 0 || b == 0 || a == b;
+
+    private static bool IsMultiCell(BlockBlocker kind) =>
+        kind is BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_MULTI_HIT_NEIGHBOR or BlockBlocker.BIG_COLORED or BlockBlocker.BIG_COLORED_NEIGHBOR
+            or BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR or BlockBlocker.BIG_MULTICOLORED or BlockBlocker.BIG_MULTICOLORED_NEIGHBOR
+            or BlockBlocker.RECTANGLE or BlockBlocker.RECTANGLE_NEIGHBOR;
+
+    private static string Cell(LevelData level, int index) => "[" + (index / level.height) + "," + (index % level.height) + "]";
+
+    private static string Describe(MissionInfo goal) => goal.missionType == (int)MissionType.LAYER
+        ? "layer " + (LayerType)goal.type
+        : (BlockType)goal.type switch
+        {
+            BlockType.NORMAL => "colour " + (BlockColor)goal.blockColor,
+            BlockType.BLOCKER => "blocker " + (BlockBlocker)goal.detailType,
+            BlockType.ITEM => "item " + (BlockItem)goal.detailType,
+            var t => t.ToString(),
+        };
+}

@@ -1,0 +1,135 @@
+using Data;
+using Data.Text;
+using Tolven.Game.Tests.TestSupport;
+
+namespace Tolven.Game.Tests.Puzzle.Data;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class LevelTextTests : IDisposable
+{
+    private const string Good = """
+        // a small level
+        moves 12
+        colours b r y
+        goal colour r 10
+        goal blocker LIFE2 3
+        goal layer CAGE 1
+        spawn blocker LIFE2 count=1 interval=4 max=2 cols=0-1,3
+        stars 100 200 300
+        hard
+        tutorial turn=0 message=tutorial.first finger points=0,0;1,0
+        board
+        #    X8   .    X8
+        .+   b    b    X0*2
+        r    r    {4,19,0,2} Pb
+        """;
+
+    private readonly CoreScope _core = new();
+
+    public void Dispose() => _core.Dispose();
+
+    [Fact]
+    public void Source_BecomesTheLevelRecord_ColumnMajorFromTheBottomRow()
+    {
+        var problems = new List<LevelTextProblem>();
+        var level = LevelTextParser.Parse("t.txt", Good, 4, problems);
+
+        Assert.Empty(problems);
+        Assert.NotNull(level);
+        Assert.Equal((4, 12, 4, 3, true), (level.stage, level.touchLimit, level.width, level.height, level.isHardLevel));
+        Assert.Equal("LevelData.4", level.key);
+        Assert.Equal([1, 1, 0, 1, 0, 0], level.rate!);
+        Assert.Equal([100, 200, 300], level.starCondition!);
+
+        BlockInfo At(int x, int y) => level.blockInfo![(x * level.height) + y];
+        LayerInfo LayerAt(int x, int y) => level.layerInfo![(x * level.height) + y];
+        Assert.Equal((int)LayerType.EMPTY, LayerAt(0, 2).layerType);
+        Assert.Equal(((int)BlockType.NORMAL, (int)BlockColor.RED), (At(0, 0).blockType, At(0, 0).blockColor));
+        Assert.Equal(((int)LayerType.CAGE, 1), (LayerAt(0, 1).layerType, LayerAt(0, 1).layerLife));
+        Assert.Equal(((int)BlockBlocker.LIFE2, 1), (At(1, 2).detailType, At(1, 2).blockLife));
+        Assert.Equal(((int)BlockBlocker.NORMAL, 2), (At(3, 1).detailType, At(3, 1).blockLife));
+        Assert.Equal(((int)BlockBlocker.NORMAL_COLORED, (int)BlockColor.RED), (At(2, 0).detailType, At(2, 0).blockColor));
+        Assert.Equal(((int)BlockType.ITEM, (int)BlockItem.POP, (int)BlockColor.BLUE), (At(3, 0).blockType, At(3, 0).detailType, At(3, 0).blockColor));
+
+        var spawn = Assert.Single(level.spawnInfo!);
+        Assert.Equal([0, 1, 3], spawn.cols!);
+        Assert.Equal((1, 2, 4, 1), (spawn.blockLife, spawn.max, spawn.interval, spawn.spawnCount));
+        Assert.Equal(3, level.missionInfo!.Length);
+        Assert.Equal(((int)MissionType.LAYER, (int)LayerType.CAGE, 1), (level.missionInfo[2].missionType, level.missionInfo[2].type, level.missionInfo[2].missionCount));
+        var step = Assert.Single(level.tutorial);
+        Assert.Equal(("tutorial.first", true, 2), (step.message, step.isFinger, step.pointArray.Length));
+    }
+
+    [Theory]
+    [InlineData("moves 12", "moves 12\nwobble 3", 3, "unknown keyword 'wobble'")]
+    [InlineData("r    r    {4,19,0,2} Pb", "r    r    Z    Pb", 14, "column 3: unknown cell 'Z'")]
+    [InlineData("r    r    {4,19,0,2} Pb", "r    r    Pb", 14, "row has 3 cells, the first row 4")]
+    [InlineData("goal blocker LIFE2 3", "goal blocker LIFE5 3", 5, "'LIFE5' is no blocker kind")]
+    [InlineData("goal blocker LIFE2 3", "goal blocker LIFE2 30", 5, "goal blocker LIFE2 asks for 30 but at most 6 can be reached")]
+    [InlineData("goal layer CAGE 1", "goal layer CAGE 2", 6, "goal layer CAGE asks for 2 but at most 1 can be reached")]
+    [InlineData("goal colour r 10", "goal colour r 61", 4, "asks for 61 but at most 60")]
+    [InlineData("goal colour r 10", "goal colour p 10", 4, "goal colour PINK asks for 10 but at most 0 can")]
+    [InlineData("cols=0-1,3", "cols=0-4", 7, "spawn column 4 is outside the board's 4 columns")]
+    [InlineData("X8   .    X8", "X8   .    X9", 12, "BIG_MULTI_HIT covers several cells")]
+    [InlineData("X8   .    X8", "X8   .    X5", 12, "5 is no blocker kind")]
+    [InlineData("stars 100 200 300", "stars 100 300 200", 0, "stars must be three rising scores")]
+    [InlineData("colours b r y", "colours r", 0, "at least two colours")]
+    public void Faults_AreReportedAtTheirLine_AndTheLevelIsRefused(string find, string replace, int line, string message)
+    {
+        var problems = new List<LevelTextProblem>();
+        var set = LevelSetBuilder.BuildSet([("t.txt", Good.Replace(find, replace, StringComparison.Ordinal))], problems);
+
+        var problem = Assert.Single(problems);
+        Assert.Contains(message, problem.Message, StringComparison.Ordinal);
+        Assert.Equal(line, problem.Line);
+        Assert.Empty(set.levelData!);
+    }
+
+    [Fact]
+    public void BoardWithNothingToTap_TooLargeBoards_AndMissingSections_AreRefused()
+    {
+        var problems = new List<LevelTextProblem>();
+        LevelSetBuilder.BuildSet([("a.txt", "moves 5\ncolours b r\ngoal colour b 5\nstars 1 2 3\nboard\nb r\nr b\n")], problems);
+        Assert.Contains(problems, p => p.Message.StartsWith("no group of two touching pieces", StringComparison.Ordinal));
+
+        problems.Clear();
+        var wide = string.Join(' ', Enumerable.Repeat(".", 10));
+        LevelSetBuilder.BuildSet([("b.txt", "moves 5\ncolours b r\ngoal colour b 5\nstars 1 2 3\nboard\n" + wide + "\n")], problems);
+        Assert.Contains(problems, p => p.Line == 5 && p.Message.Contains("at most 9 columns and 11 rows", StringComparison.Ordinal));
+
+        problems.Clear();
+        LevelSetBuilder.BuildSet([("c.txt", "goal colour b 5\n")], problems);
+        Assert.Equal(["no 'moves' line", "no 'colours' or 'rate' line", "no 'stars' line", "no 'board' section"], problems.Select(p => p.Message));
+        Assert.Equal("c.txt: no 'moves' line", problems[0].ToString());
+    }
+
+    [Fact]
+    public void Distribution_NeedsTheMasterSet_PlainNames_AndWeightsOfOneHundred()
+    {
+        var problems = new List<LevelTextProblem>();
+        var distribution = LevelSetBuilder.ReadDistribution("d.txt", "// sets\nMASTER 70\nA 30\n", problems);
+        Assert.Empty(problems);
+        Assert.Equal("{\"probList\":[{\"dataSet\":\"MASTER\",\"prob\":70},{\"dataSet\":\"A\",\"prob\":30}]}", distribution.ToJson());
+
+        LevelSetBuilder.ReadDistribution("d.txt", "A 60\n../x 40\n", problems);
+        Assert.Equal(
+            ["d.txt:2: expected '<SET> <weight>' with a plain set name", "d.txt: the master set MASTER must be listed", "d.txt: the weights add up to 60, not 100"],
+            problems.Select(p => p.ToString()));
+    }
+
+    [Fact]
+    public void CommittedSources_BuildWithoutFaults_IntoTheMasterSetOfSixtyOrMoreLevels()
+    {
+        var output = LevelSetBuilder.Build(RepoAssets.Folder);
+
+        Assert.Empty(output.Problems);
+        var master = output.Sets["MASTER"];
+        var levels = master.levelData!;
+        Assert.True(levels.Length >= 60, levels.Length + " levels");
+        Assert.All(levels, l => Assert.True(l.width <= 9 && l.height <= 11 && l.missionInfo!.Length > 0));
+        Assert.Equal(Enumerable.Range(0, levels.Length), levels.Select(l => l.stage));
+        var hard = levels.Count(l => l.isHardLevel);
+        Assert.InRange(hard, levels.Length / 12, levels.Length / 8);
+        Assert.NotNull(master.itemUnlockLevel);
+    }
+}
