@@ -149,6 +149,21 @@ public sealed class BlockGridStatesTests : IDisposable
     }
 
     [Fact]
+    public void AroundOnePiece_DoesNotStartAGroupFromAnItemOfTheTargetsColour()
+    {
+        var grid = _f.Load("Cr r r r r", "r  g b g b");
+        grid.SetBlockState();
+        var removed = grid[0, 0]!;
+        removed.SetState(BlockItem.ROW, false);
+
+        grid.BlockDestroy(removed.point, true);
+        grid.SetBlockState(removed);
+
+        // Counted with the red item the four reds would show ROW.
+        Assert.Equal(["- - - - -", ". - - - -"], Hints());
+    }
+
+    [Fact]
     public void AroundOnePiece_DoesNothingWithoutAHint_AndFailsWithTheAssertionForNull()
     {
         var grid = _f.Load("r r r r r", "g b g b g");
