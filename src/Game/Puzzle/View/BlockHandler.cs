@@ -303,6 +303,7 @@ public partial class BlockHandler : Behaviour
     [Guarded]
     private int SetStateCore(BlockItem state, bool setStatusChange)
     {
+        HintState = state;
         if (IsNormalBlock)
         {
             HasSetState = state != BlockItem.NONE;

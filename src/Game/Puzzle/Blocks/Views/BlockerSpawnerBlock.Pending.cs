@@ -3,4 +3,14 @@ namespace Tolven.Puzzle;
 /// <summary>Stand-in for the pooled view of its kind until the views are built; the registry needs its class.</summary>
 public class BlockerSpawnerBlock : Block
 {
+    /// <summary>Open after every binding; a stop closes it.</summary>
+    public bool isOpened;
+
+    public override void SetData(BlockHandler blockHandler, bool isInit)
+    {
+        base.SetData(blockHandler, isInit);
+        isOpened = true;
+    }
+
+    public override void Stop() => isOpened = false;
 }

@@ -1,0 +1,442 @@
+using Data;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// Hint states of the pieces (the item a tap would make, the glow of items that fire together), the per-move
+/// changes of blockers, the spawner stops and the small board queries of the controller and the kind rules.
+/// Query results that are lists belong to the board and are overwritten by the next call of the same query.
+/// </summary>
+public partial class BlockGrid
+{
+    private static readonly Action s_noCallback = static () => { };
+
+    private readonly List<Point> _stateNeighbors = new(4);
+
+    private readonly List<BlockHandler> _flippedMirrors = new();
+
+    private readonly List<LayerHandler> _neighborLayers = new();
+
+    private readonly List<BlockHandler> _neighborSpecials = new(4);
+
+    /// <summary>The hint states of every piece on the board; each group is evaluated once.</summary>
+    [Guarded]
+    private int SetBlockStateCore()
+    {
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var block = this[x, y];
+                if (!IsExtantBlock(block) || block!.StatusChange == BlockStatusChange.CHANGE)
+                {
+                    continue;
+                }
+
+                block.SetState(BlockItem.NONE, true);
+                if (Layer(new Point(x, y)) is not { IsMatchable: true })
+                {
+                    continue;
+                }
+
+                if (block.BlockType == BlockType.NORMAL)
+                {
+                    SetStateNormal(NormalMatch(block), true);
+                }
+                else if (block.BlockType == BlockType.ITEM)
+                {
+                    var compose = GetItemCompose(block, false);
+                    var state = compose.Count >= 2 ? BlockItem.COLROW : BlockItem.NONE;
+                    for (var i = 0; i < compose.Count; i++)
+                    {
+                        compose[i].SetState(state, true);
+                    }
+                }
+            }
+        }
+
+        ClearChangeMarks();
+        return VornConstants.Success;
+    }
+
+    /// <summary>The hint states around a piece whose cell was just cleared: its plain neighbours of its colour get their groups again.</summary>
+    [Guarded]
+    private int SetBlockStateCore(BlockHandler target)
+    {
+        Debugger.Assert(target is not null, "BlockGrid.SetBlockState target is null");
+        ArgumentNullException.ThrowIfNull(target);
+        if (!target.HasSetState)
+        {
+            return VornConstants.Success;
+        }
+
+        target.SetState(BlockItem.NONE, true);
+        if (target.BlockType != BlockType.NORMAL)
+        {
+            return VornConstants.Success;
+        }
+
+        GetNeighborPoints(target.point, _stateNeighbors);
+        for (var i = 0; i < _stateNeighbors.Count; i++)
+        {
+            var neighbor = this[_stateNeighbors[i]];
+
+            // Only plain pieces start a group: an item of the same colour would count itself into its
+            // neighbours' group and show them a state one size too big.
+            if (IsExtantBlock(neighbor) && neighbor!.BlockType == BlockType.NORMAL && neighbor.Color == target.Color)
+            {
+                SetStateNormal(NormalMatch(neighbor), false);
+            }
+        }
+
+        // Also when no neighbour matched, so the target keeps no change mark.
+        target.InitState();
+        return VornConstants.Success;
+    }
+
+    /// <summary>Every member of a plain group shows the item its size would make.</summary>
+    [Guarded(GuardedAccess.Private)]
+    private int SetStateNormalCore(List<BlockHandler> matchBlocks, bool SetStatusChange)
+    {
+        var count = matchBlocks.Count;
+        var state = count >= 9 ? BlockItem.POP : count >= 7 ? BlockItem.BOMB : count >= 5 ? BlockItem.ROW : BlockItem.NONE;
+        for (var i = 0; i < count; i++)
+        {
+            matchBlocks[i].SetState(state, SetStatusChange);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Turns every hint off.</summary>
+    [Guarded]
+    private int InitBlockStateCore()
+    {
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var block = this[x, y];
+                if (IsExtantBlock(block) && block!.BlockType is BlockType.NORMAL or BlockType.ITEM)
+                {
+                    block.SetState(BlockItem.NONE, true);
+                }
+            }
+        }
+
+        ClearChangeMarks();
+        return VornConstants.Success;
+    }
+
+    /// <summary>End of a turn: the per-turn markers of every piece go back to their resting values.</summary>
+    [Guarded]
+    private int SetInitActionCore()
+    {
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                // Pieces off the board too: a marker left on a covered piece would outlive the turn.
+                if (this[x, y] is { } block)
+                {
+                    block.FlytrapStatus = FlytrapStatus.NONE;
+                    block.CrystalStatus = CrystalStatus.NONE;
+                    block.Action = BlockAction.ACTION;
+                }
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Flips every switching blocker not made during this move between closed and open, once each; the
+    /// flipped ones in scan order (the board's list, refilled by the next call).
+    /// </summary>
+    [Guarded]
+    private List<BlockHandler>? ChangeMirrorCore()
+    {
+        _flippedMirrors.Clear();
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var block = this[x, y];
+                if (!IsExtantBlock(block) || block!.BlockType != BlockType.BLOCKER || block.Action != BlockAction.ACTION)
+                {
+                    continue;
+                }
+
+                int next;
+                if (block.info.detailType == (int)BlockBlocker.SWITCHING_CLOSE)
+                {
+                    next = (int)BlockBlocker.SWITCHING_OPEN;
+                }
+                else if (block.info.detailType == (int)BlockBlocker.SWITCHING_OPEN)
+                {
+                    next = (int)BlockBlocker.SWITCHING_CLOSE;
+                }
+                else
+                {
+                    continue;
+                }
+
+                block.info.detailType = next;
+                CreateBlock(new Point(x, y), block.info, block.Rate, false, false);
+                _flippedMirrors.Add(block);
+            }
+        }
+
+        return _flippedMirrors;
+    }
+
+    /// <summary>Closes every bubble spawner; the pieces stay.</summary>
+    [Guarded]
+    private int DisappearBubbleMakerCore()
+    {
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                if (IsBlockerOf(this[x, y], BlockBlocker.BUBBLE_SPAWNER) && this[x, y]!.Block is BubbleSpawnerBlock view)
+                {
+                    view.Stop(s_noCallback);
+                }
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Closes every collecting camera; the pieces stay.</summary>
+    [Guarded]
+    private int DisappearCameraCore()
+    {
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                if (IsBlockerOf(this[x, y], BlockBlocker.FIXED_COLLECTER) && this[x, y]!.Block is FixedCollecterBlock view)
+                {
+                    view.Stop(s_noCallback);
+                }
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Closes every chocolate-ball box; the pieces stay.</summary>
+    [Guarded]
+    private int DisappearChocoballBoxCore()
+    {
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var block = this[x, y];
+                if (IsBlockerOf(block, BlockBlocker.BLOCKER_SPAWNER))
+                {
+                    block!.Block?.Stop();
+                }
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>True at the first unfinished piece goal that counts the record.</summary>
+    [Guarded]
+    private bool IsMissionBlockCore(LevelData currentLevel, PuzzleMission[] missions, BlockInfo info)
+    {
+        var goals = currentLevel.missionInfo ?? [];
+        for (var i = 0; i < goals.Length; i++)
+        {
+            if (goals[i].missionType == (int)MissionType.PIECE && missions[i].IsCheckMission(info))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True at the first unfinished layer goal that counts the record.</summary>
+    [Guarded]
+    private bool IsMissionLayerCore(LevelData currentLevel, PuzzleMission[] missions, LayerInfo info)
+    {
+        var goals = currentLevel.missionInfo ?? [];
+        for (var i = 0; i < goals.Length; i++)
+        {
+            if (goals[i].missionType == (int)MissionType.LAYER && missions[i].IsCheckMission(info))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A sinker stands somewhere above the piece in its column.</summary>
+    [Guarded]
+    private bool HasSinkerOnTopCore(BlockHandler block)
+    {
+        var x = block.point.x;
+        var height = Coordinate.height;
+        for (var y = block.point.y + 1; y < height; y++)
+        {
+            var above = this[x, y];
+            if (IsExtantBlock(above) && above!.BlockType == BlockType.SINKER)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The connected region of the layer's type, in discovery order (the board's list).</summary>
+    [Guarded]
+    private List<LayerHandler>? FindNeighborLayersCore(LayerHandler layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        _neighborLayers.Clear();
+        _neighborLayers.Add(layer);
+        var type = layer.LayerType;
+        for (var i = 0; i < _neighborLayers.Count; i++)
+        {
+            GetNeighborPoints(_neighborLayers[i].point, _stateNeighbors);
+            for (var k = 0; k < _stateNeighbors.Count; k++)
+            {
+                var next = Layer(_stateNeighbors[k]);
+                if (next is not null && next.LayerType == type && !_neighborLayers.Contains(next))
+                {
+                    _neighborLayers.Add(next);
+                }
+            }
+        }
+
+        return _neighborLayers;
+    }
+
+    /// <summary>The items in the orthogonal neighbours of the cell, left, right, down, up (the board's list).</summary>
+    [Guarded]
+    private List<BlockHandler>? GetNeighborSpecialCore(int x, int y)
+    {
+        _neighborSpecials.Clear();
+        GetNeighborPoints(new Point(x, y), _stateNeighbors);
+        for (var i = 0; i < _stateNeighbors.Count; i++)
+        {
+            var block = this[_stateNeighbors[i]];
+            if (IsExtantBlock(block) && block!.BlockType == BlockType.ITEM)
+            {
+                _neighborSpecials.Add(block);
+            }
+        }
+
+        return _neighborSpecials;
+    }
+
+    /// <summary>Whether a tap or a booster may target the cell by its layer; a cage only takes a booster.</summary>
+    [Guarded]
+    private bool IsValidTouchLayerCore(Point point, UseItem useItem)
+    {
+        if (!InBounds(point))
+        {
+            throw new ArgumentOutOfRangeException(nameof(point), point, "The cell is off the board.");
+        }
+
+        var layer = Layer(point);
+        if (layer is null)
+        {
+            return false;
+        }
+
+        return layer.LayerType switch
+        {
+            LayerType.NONE or LayerType.BUBBLE => true,
+            LayerType.CAGE => useItem != UseItem.NONE,
+            _ => false,
+        };
+    }
+
+    /// <summary>Whether a climbing sinker may swap with the piece above it.</summary>
+    [Guarded]
+    private bool CanSinkerJumpCore(BlockHandler block)
+    {
+        var top = Top(block);
+        if (!IsExtantBlock(top))
+        {
+            return false;
+        }
+
+        if (top!.Ctrl is { } ctrl && ctrl.IsFixedBlock(top.info))
+        {
+            return false;
+        }
+
+        if (IsFixedLayer(Layer(top.point)) || IsFixedLayer(Layer(block.point)))
+        {
+            return false;
+        }
+
+        return !(top.BlockType == BlockType.SINKER && top.BlockSinker == BlockSinker.CLIMBER_SINKER);
+    }
+
+    /// <summary>Dims the icons of the list's pieces, in order.</summary>
+    [Guarded]
+    private int SetDownColorCore(List<BlockHandler> matchBlocks)
+    {
+        for (var i = 0; i < matchBlocks.Count; i++)
+        {
+            matchBlocks[i].SetDownColor();
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Restores the icons of the list's pieces, in order.</summary>
+    [Guarded]
+    private int SetUpColorCore(List<BlockHandler> matchBlocks)
+    {
+        for (var i = 0; i < matchBlocks.Count; i++)
+        {
+            matchBlocks[i].SetUpColor();
+        }
+
+        return VornConstants.Success;
+    }
+
+    private bool IsBlockerOf(BlockHandler? block, BlockBlocker detail) =>
+        IsExtantBlock(block) && block!.BlockType == BlockType.BLOCKER && block.info.detailType == (int)detail;
+
+    /// <summary>The second pass of the hint computations: no change mark survives it (pieces off the board included).</summary>
+    private void ClearChangeMarks()
+    {
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                this[x, y]?.InitState();
+            }
+        }
+    }
+}
