@@ -210,7 +210,7 @@ public partial class BlockGrid
         {
             for (var y = 0; y < height; y++)
             {
-                if (IsBlockerOf(this[x, y], BlockBlocker.BUBBLE_SPAWNER) && this[x, y]!.Block is BubbleSpawnerBlock view)
+                if (IsExtantBlockerOf(this[x, y], BlockBlocker.BUBBLE_SPAWNER) && this[x, y]!.Block is BubbleSpawnerBlock view)
                 {
                     view.Stop(s_noCallback);
                 }
@@ -230,7 +230,7 @@ public partial class BlockGrid
         {
             for (var y = 0; y < height; y++)
             {
-                if (IsBlockerOf(this[x, y], BlockBlocker.FIXED_COLLECTER) && this[x, y]!.Block is FixedCollecterBlock view)
+                if (IsExtantBlockerOf(this[x, y], BlockBlocker.FIXED_COLLECTER) && this[x, y]!.Block is FixedCollecterBlock view)
                 {
                     view.Stop(s_noCallback);
                 }
@@ -251,7 +251,7 @@ public partial class BlockGrid
             for (var y = 0; y < height; y++)
             {
                 var block = this[x, y];
-                if (IsBlockerOf(block, BlockBlocker.BLOCKER_SPAWNER))
+                if (IsExtantBlockerOf(block, BlockBlocker.BLOCKER_SPAWNER))
                 {
                     block!.Block?.Stop();
                 }
@@ -423,7 +423,7 @@ public partial class BlockGrid
         return VornConstants.Success;
     }
 
-    private bool IsBlockerOf(BlockHandler? block, BlockBlocker detail) =>
+    private bool IsExtantBlockerOf(BlockHandler? block, BlockBlocker detail) =>
         IsExtantBlock(block) && block!.BlockType == BlockType.BLOCKER && block.info.detailType == (int)detail;
 
     /// <summary>The second pass of the hint computations: no change mark survives it (pieces off the board included).</summary>
