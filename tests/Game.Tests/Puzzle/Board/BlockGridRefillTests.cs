@@ -290,4 +290,35 @@ public sealed class BlockGridRefillTests : IDisposable
         Assert.Equal(0, grid.GetBlockTypeCount(BlockerKind));
         Assert.Equal(4, grid.NewBlocks.Count);
     }
+
+    [Fact]
+    public void APathsLastPieceRemovedFromTheBoard_NoLongerShiftsTheStacking()
+    {
+        var grid = Load(Column(1, 9));
+        grid.blockStartOffset = 5;
+        Refill();
+        var earlier = grid[0, 8]!;
+        Assert.Equal(MoveDirectionType.DOWN, earlier.MoveType);
+
+        // removed while still marked as falling; the slot still names it
+        grid.BlockDestroy(new Point(0, 8), true);
+        Assert.Same(earlier, grid.lastCreatedBlocks[0]);
+        Refill();
+
+        var next = Assert.Single(grid.NewBlocks);
+        Assert.Equal(3 * 0.02f, next.MoveDelay, 5);
+    }
+
+    [Fact]
+    public void WithoutAPieceToCreate_TheRefillStopsInsteadOfRetryingTheCell()
+    {
+        var grid = Load("_ _", "r _");
+        BoardFixture.Pools.ClearPool(BlockGrid.BlockPoolName);
+
+        Refill();
+
+        Assert.Empty(grid.NewBlocks);
+        Assert.Null(grid[0, 1]);
+        Assert.Contains(_f.Core.ForwardedTexts, t => t.Contains("is not registered", StringComparison.Ordinal));
+    }
 }
