@@ -1,0 +1,503 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// Fall and refill: after a move, pieces fall straight down their column along the fall paths (through holes,
+/// stopped by pieces and by cages and covers), new pieces enter at the top of each path, stacked above the
+/// board, and some of them turn into the kinds the level's spawn records ask for. The grid holds every
+/// piece on its destination at once; the piece object animates the cells it passes afterwards.
+/// Everything here reuses lists owned by the board, so a fall step allocates nothing once warm.
+/// </summary>
+public partial class BlockGrid
+{
+    /// <summary>Seconds a new piece waits per stacking slot before its fall starts.</summary>
+    public const float MoveDelayPerSlot = 0.02f;
+
+    /// <summary>With the board height, the row new pieces start from: h = (11 − height) / 2.</summary>
+    public const int StartRowConstant = 11;
+
+    /// <summary>A new piece is stretched vertically while it stands above the board.</summary>
+    public static readonly Vector3 NewPiecePivotScale = new(1f, 1.05f, 1f);
+
+    private readonly MoveCache _moveCache = new();
+
+    private readonly List<Move> _fallMoves = new();
+
+    private readonly List<Move> _fallHoles = new();
+
+    private readonly List<Move> _reservedMoves = new();
+
+    private readonly List<Move>[] _partMoves = [new(), new(), new(), new()];
+
+    private readonly BlockHandler?[] _parts = new BlockHandler?[4];
+
+    private readonly List<BlockHandler> _newBlocks = new();
+
+    private readonly List<BlockHandler> _spawnCandidates = new();
+
+    /// <summary>The record every new piece is created from (the board copies it into the piece).</summary>
+    private readonly BlockInfo _newBlockInfo = new((int)BlockType.NORMAL, 0, 0, (int)BlockColor.RANDOM);
+
+    /// <summary>Kind probe of the spawn records' board count.</summary>
+    private readonly BlockInfo _spawnKind = new();
+
+    /// <summary>The pieces the last refill created, in creation order, less those it converted.</summary>
+    public IReadOnlyList<BlockHandler> NewBlocks => _newBlocks;
+
+    /// <summary>
+    /// The gravity pass: settles every fall path from the bottom up, all paths at one index before the next
+    /// (a larger index is a lower row), so each piece finds the cells below it already vacated.
+    /// </summary>
+    [Guarded]
+    private int SetMoveBlockPointCore()
+    {
+        var longest = 0;
+        for (var k = 0; k < orderMovePoints.Count; k++)
+        {
+            longest = Math.Max(longest, orderMovePoints[k].Count);
+        }
+
+        for (var i = longest - 1; i >= 0; i--)
+        {
+            for (var k = 0; k < orderMovePoints.Count; k++)
+            {
+                var path = orderMovePoints[k];
+                if (path.Count > i)
+                {
+                    var block = this[path[i]];
+                    if (IsExtantBlock(block))
+                    {
+                        SetMovePoint(block!, null);
+                    }
+                }
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The refill: counts the spawn intervals down, fills every path from its spawn cell with new pieces
+    /// stacked above the board, then converts some of the new pieces into the kinds of the spawn records.
+    /// </summary>
+    [Guarded]
+    private int SetRemainMoveBlockPointCore(GameObject? _parent, int[] _rate, List<int> spawnIntervals, LevelData currentLevel, PuzzleMission[] missions)
+    {
+        if (spawnIntervals is not null)
+        {
+            for (var i = 0; i < spawnIntervals.Count; i++)
+            {
+                spawnIntervals[i]--;
+            }
+        }
+
+        _newBlocks.Clear();
+        for (var k = 0; k < orderMovePoints.Count; k++)
+        {
+            FillPath(k, _rate);
+        }
+
+        if (spawnIntervals is null || spawnIntervals.Count == 0 || currentLevel?.spawnInfo is not { } records)
+        {
+            return VornConstants.Success;
+        }
+
+        var count = Math.Min(records.Length, spawnIntervals.Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (records[i] is { } record)
+            {
+                SpawnKind(record, i, _rate, spawnIntervals, missions);
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Finds where <paramref name="block"/> falls to, down its column, and commits it. A reserved list (the
+    /// cells above the board a new piece passes) is put in front of the cells found. Fails, leaving the piece
+    /// where it is, while a colour-pop blast runs or when the piece, its layer or its state holds it.
+    /// </summary>
+    [Guarded]
+    private int SetMovePointCore(BlockHandler block, List<Move>? reservedMoveList)
+    {
+        if (block is null || IsHeld(block))
+        {
+            return VornConstants.Fail;
+        }
+
+        var moves = _fallMoves;
+        var holes = _fallHoles;
+        moves.Clear();
+        holes.Clear();
+        if (reservedMoveList is not null)
+        {
+            for (var i = 0; i < reservedMoveList.Count; i++)
+            {
+                moves.Add(reservedMoveList[i]);
+            }
+        }
+
+        var x = block.point.x;
+        var y = block.point.y;
+        var isBigSinker = block.BlockType == BlockType.SINKER && block.BlockSinker == BlockSinker.BIGSINKER;
+        for (var p = 0; p < _partMoves.Length; p++)
+        {
+            _partMoves[p].Clear();
+        }
+
+        if (isBigSinker)
+        {
+            _parts[0] = this[x, y];
+            _parts[1] = this[x, y + 1];
+            _parts[2] = this[x + 1, y];
+            _parts[3] = this[x + 1, y + 1];
+        }
+
+        for (var r = y - 1; r >= 0; r--)
+        {
+            if (r > Coordinate.height - 1 || x < 0 || x > Coordinate.width - 1 || this[x, r] is not null)
+            {
+                break;
+            }
+
+            var layer = Layer(new Point(x, r));
+            if (layer is null)
+            {
+                holes.Add(_moveCache.Get(x, r));
+                continue;
+            }
+
+            if (IsFixedLayer(layer))
+            {
+                break;
+            }
+
+            if (isBigSinker)
+            {
+                if (this[x + 1, r] is not null)
+                {
+                    break;
+                }
+
+                var right = Layer(new Point(x + 1, r));
+                if (right is null)
+                {
+                    continue;
+                }
+
+                if (IsFixedLayer(right))
+                {
+                    break;
+                }
+
+                if (Layer(new Point(x + 1, r + 1)) is null || Layer(new Point(x, r + 1)) is null)
+                {
+                    continue;
+                }
+
+                _partMoves[0].Add(_moveCache.Get(x, r));
+                _partMoves[1].Add(_moveCache.Get(x, r + 1));
+                _partMoves[2].Add(_moveCache.Get(x + 1, r));
+                _partMoves[3].Add(_moveCache.Get(x + 1, r + 1));
+                continue;
+            }
+
+            if (IsFillable(x, r))
+            {
+                // Holes count only once a layered cell follows them: a piece never stops in a hole.
+                for (var i = 0; i < holes.Count; i++)
+                {
+                    moves.Add(holes[i]);
+                }
+
+                holes.Clear();
+                moves.Add(_moveCache.Get(x, r));
+            }
+        }
+
+        if (moves.Count > 0)
+        {
+            SetMoveState(block, moves);
+        }
+
+        if (isBigSinker && _partMoves[0].Count > 0)
+        {
+            for (var p = 0; p < _parts.Length; p++)
+            {
+                if (_parts[p] is { } part && _partMoves[p].Count > 0)
+                {
+                    SetMoveState(part, _partMoves[p]);
+                }
+            }
+        }
+
+        Array.Clear(_parts);
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Moves the piece to the last cell of <paramref name="moveList"/> in the grid and hands the cells to the
+    /// piece: appended to a fall still running, otherwise as a new fall.
+    /// </summary>
+    [Guarded(GuardedAccess.Private)]
+    private int SetMoveStateCore(BlockHandler block, List<Move> moveList)
+    {
+        if (block is null || moveList is null || moveList.Count == 0 || blocks is null)
+        {
+            return VornConstants.Fail;
+        }
+
+        var target = moveList[^1].point;
+        if (!InBounds(target) || target.x >= blocks.GetLength(0) || target.y >= blocks.GetLength(1))
+        {
+            return VornConstants.Fail;
+        }
+
+        // The old cell is cleared only while it still holds this piece, so a piece that already moved into
+        // it (the parts of a big sinker, committed one after another) is not lost from the grid.
+        var old = block.point;
+        if (InBounds(old) && old.x < blocks.GetLength(0) && old.y < blocks.GetLength(1) && ReferenceEquals(blocks[old.x, old.y], block))
+        {
+            blocks[old.x, old.y] = null;
+        }
+
+        block.point = target;
+        blocks[target.x, target.y] = block;
+        return block.moveList.Count > 0 ? block.AddMoveList(moveList) : block.StartMove(moveList);
+    }
+
+    /// <summary>True for a cage or a cover: the layers that hold their piece and stop a fall.</summary>
+    [Guarded]
+    private bool IsFixedLayerCore(LayerHandler? checkLayer) =>
+        checkLayer is not null && checkLayer.LayerType is LayerType.CAGE or LayerType.COVER;
+
+    /// <summary>True while some piece of the board is falling or swapping.</summary>
+    [Guarded]
+    private bool IsDroppingBlocksCore()
+    {
+        if (blocks is null)
+        {
+            return false;
+        }
+
+        for (var x = 0; x < blocks.GetLength(0); x++)
+        {
+            for (var y = 0; y < blocks.GetLength(1); y++)
+            {
+                if (blocks[x, y] is { } block && block.MoveType != MoveDirectionType.NONE)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A falling piece may stop here: a layer that is not a cage or cover, and no piece.</summary>
+    [Guarded(GuardedAccess.Private)]
+    private bool IsFillableCore(int x, int y)
+    {
+        var layer = Layer(new Point(x, y));
+        return layer is not null && !IsFixedLayer(layer) && this[x, y] is null;
+    }
+
+    /// <summary>
+    /// The new pieces a spawn record may convert: with allowed columns, those in each listed column in
+    /// turn (a column listed twice counts twice); otherwise all of them. A list owned by the board.
+    /// </summary>
+    [Guarded(GuardedAccess.Private)]
+    private List<BlockHandler> GetSpawnValidMoveListCore(List<BlockHandler> moveList, SpawnInfo spawnInfo)
+    {
+        var result = _spawnCandidates;
+        result.Clear();
+        if (moveList is null || spawnInfo is null)
+        {
+            return result;
+        }
+
+        var columns = spawnInfo.cols;
+        if (columns is null || columns.Length == 0)
+        {
+            for (var i = 0; i < moveList.Count; i++)
+            {
+                result.Add(moveList[i]);
+            }
+
+            return result;
+        }
+
+        for (var c = 0; c < columns.Length; c++)
+        {
+            for (var i = 0; i < moveList.Count; i++)
+            {
+                if (moveList[i].point.x == columns[c])
+                {
+                    result.Add(moveList[i]);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The gates of the destination search: the piece stays where it is.</summary>
+    private bool IsHeld(BlockHandler block)
+    {
+        if (TolvenUtils.Puzzle is { RunningPopCount: >= 1 })
+        {
+            return true;
+        }
+
+        return (block.Ctrl is { } ctrl && ctrl.IsFixedBlock(block.info))
+            || IsFixedLayer(Layer(block.point))
+            || block.IsFixed
+            || block.MoveType == MoveDirectionType.SWAP;
+    }
+
+    /// <summary>
+    /// New pieces for fall path <paramref name="k"/>: one per free cell its spawn cell reaches, each started
+    /// one stacking slot higher above the board and a slot's delay later than the one before.
+    /// </summary>
+    private void FillPath(int k, int[] rate)
+    {
+        var path = orderMovePoints[k];
+        if (path.Count == 0)
+        {
+            return;
+        }
+
+        var spawn = path[0];
+        var height = Coordinate.height;
+        var h = (StartRowConstant - height) / 2;
+        var s = blockStartOffset - 2;
+        var last = k < lastCreatedBlocks.Length ? lastCreatedBlocks[k] : null;
+        if (IsOnBoard(last) && last!.MoveType == MoveDirectionType.DOWN)
+        {
+            // The earlier piece's logical row, not its picture's: the picture follows the cell it is headed
+            // for, and the stacking must not depend on how far the animation got (the frame rate).
+            s = Math.Max(0, last.point.y - height - h + 1);
+        }
+
+        while (CanSpawn(spawn))
+        {
+            _newBlockInfo.blockType = (int)BlockType.NORMAL;
+            _newBlockInfo.detailType = 0;
+            _newBlockInfo.blockLife = 0;
+            _newBlockInfo.blockColor = (int)BlockColor.RANDOM;
+            CreateBlock(spawn, _newBlockInfo, rate, false, false);
+            var block = this[spawn];
+            if (block is null)
+            {
+                // Nothing could be created (no pool): stop instead of trying the same cell forever.
+                return;
+            }
+
+            _newBlocks.Add(block);
+            block.Action = BlockAction.NONACTION;
+            block.MoveDelay = s * MoveDelayPerSlot;
+            block.Transform.LocalPosition = Coordinate.PositionByOrder(new Point(spawn.x, height + h + s));
+            if (block.pivot is not null)
+            {
+                block.pivot.LocalScale = NewPiecePivotScale;
+            }
+
+            _reservedMoves.Clear();
+            var above = s - blockStartOffset + 2;
+            for (var r = spawn.y + above; r >= spawn.y && above >= 0; r--)
+            {
+                _reservedMoves.Add(_moveCache.Get(spawn.x, r));
+            }
+
+            SetMovePoint(block, _reservedMoves);
+            if (k < lastCreatedBlocks.Length)
+            {
+                lastCreatedBlocks[k] = this[spawn];
+            }
+
+            s++;
+        }
+    }
+
+    /// <summary>Converts new pieces into the kind of spawn record <paramref name="i"/> when a spawn is due.</summary>
+    private void SpawnKind(SpawnInfo record, int i, int[] rate, List<int> spawnIntervals, PuzzleMission[] missions)
+    {
+        _spawnKind.blockType = record.blockType;
+        _spawnKind.detailType = record.detailType;
+        var count = GetBlockTypeCount(_spawnKind);
+        if (count >= record.max)
+        {
+            spawnIntervals[i] = record.interval + 1;
+        }
+
+        if (spawnIntervals[i] >= 1 && count >= record.min)
+        {
+            return;
+        }
+
+        var repeat = count + record.spawnCount > record.max ? record.max - count : record.spawnCount;
+        var goal = GoalOf(record, missions);
+        for (var n = 0; n < repeat; n++)
+        {
+            if (goal is not null && goal.count - count < 1)
+            {
+                // The board already holds enough of the kind to finish the goal.
+                return;
+            }
+
+            var candidates = GetSpawnValidMoveList(_newBlocks, record);
+            if (candidates is null || candidates.Count == 0)
+            {
+                continue;
+            }
+
+            var picked = candidates[Random.Range(0, candidates.Count)];
+            _newBlocks.Remove(picked);
+            var info = picked.info;
+            info.blockType = record.blockType;
+            info.detailType = record.detailType;
+            info.blockLife = record.blockLife;
+            if (record.spawnColor == (int)SpawnColor.DEFAULT)
+            {
+                info.blockColor = record.blockColor;
+            }
+
+            // Re-bound in place: the piece keeps its picture position and its fall, and goes on falling.
+            var position = picked.Transform.LocalPosition;
+            CreateBlock(picked.point, info, rate, false, false);
+            picked.Transform.LocalPosition = position;
+            spawnIntervals[i] = record.interval;
+            count++;
+        }
+    }
+
+    /// <summary>The last goal of the record's type and detail, or null (also for a level without goals).</summary>
+    private static PuzzleMission? GoalOf(SpawnInfo record, PuzzleMission[] missions)
+    {
+        PuzzleMission? goal = null;
+        if (missions is null)
+        {
+            return null;
+        }
+
+        for (var m = 0; m < missions.Length; m++)
+        {
+            var info = missions[m]?.missionInfo;
+            if (info is not null && info.type == record.blockType && info.detailType == record.detailType)
+            {
+                goal = missions[m];
+            }
+        }
+
+        return goal;
+    }
+
+    /// <summary>Extant and still in its own cell of this board (not a stale reference to a reused object).</summary>
+    private bool IsOnBoard(BlockHandler? block) => IsExtantBlock(block) && ReferenceEquals(this[block!.point], block);
+}

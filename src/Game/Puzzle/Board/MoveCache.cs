@@ -1,0 +1,40 @@
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// One fall step object per cell, made on first use and handed out again afterwards, so the falls of a level
+/// allocate nothing once every cell has been passed. Steps are shared between pieces and never changed.
+/// Rows above the board (where new pieces start) are kept too.
+/// </summary>
+public sealed class MoveCache
+{
+    private List<Move?>[] _columns = [];
+
+    /// <summary>The step object of cell (<paramref name="x"/>, <paramref name="y"/>); x and y are not below 0.</summary>
+    public Move Get(int x, int y)
+    {
+        if (x < 0 || y < 0)
+        {
+            return new Move(new Point(x, y));
+        }
+
+        if (x >= _columns.Length)
+        {
+            var grown = new List<Move?>[Math.Max(x + 1, _columns.Length * 2)];
+            Array.Copy(_columns, grown, _columns.Length);
+            for (var i = _columns.Length; i < grown.Length; i++)
+            {
+                grown[i] = new List<Move?>();
+            }
+
+            _columns = grown;
+        }
+
+        var column = _columns[x];
+        while (column.Count <= y)
+        {
+            column.Add(null);
+        }
+
+        return column[y] ??= new Move(new Point(x, y));
+    }
+}
