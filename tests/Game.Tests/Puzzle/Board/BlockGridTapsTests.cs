@@ -176,4 +176,28 @@ public sealed class BlockGridTapsTests : IDisposable
         grid.GetAroundMatch(group, into);
         Assert.Equal("2,0", BoardCells.Of(into));
     }
+
+    [Fact]
+    public void GroupAndSplashIntoReusedLists_AllocateNothingOnceWarm()
+    {
+        var grid = _f.Load(
+            "r r r b+",
+            "r g+ r r",
+            "r r r b+");
+        var tapped = grid[0, 0]!;
+        var group = new List<BlockHandler>(16);
+        var splash = new List<BlockHandler>(16);
+        grid.NormalMatch(tapped, grid.Blocks, group);
+        grid.GetAroundMatch(group, splash);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            grid.NormalMatch(tapped, grid.Blocks, group);
+            grid.GetAroundMatch(group, splash);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((9, "1,1 3,0 3,2"), (group.Count, BoardCells.Of(splash)));
+    }
 }

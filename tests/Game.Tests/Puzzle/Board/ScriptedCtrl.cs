@@ -15,6 +15,9 @@ public sealed class ScriptedCtrl : BlockCtrl
 
     public bool Splashable { get; init; } = true;
 
+    /// <summary>Hits taken through the level controller's destroy step; each one also lowers the piece's life.</summary>
+    public int Hits { get; private set; }
+
     /// <summary>The piece a splash hit goes to; null: the touched piece.</summary>
     public BlockHandler? HitGoesTo { get; set; }
 
@@ -39,4 +42,10 @@ public sealed class ScriptedCtrl : BlockCtrl
     protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) => Splashable;
 
     protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => HitGoesTo ?? aroundBlock;
+
+    protected override void OnDestroyCore(BlockHandler block, BlockColor rootColor)
+    {
+        Hits++;
+        block.info.blockLife--;
+    }
 }
