@@ -140,18 +140,19 @@ public sealed class BlockGridTapsTests : IDisposable
     public void Splash_FollowsTheRulesForWhoTakesTheHit_AndSkipsMovingAndRefusingNeighbours()
     {
         var grid = _f.Load(
-            "X0 X0 X0 X0",
-            "b  r  r  X0");
+            "X0 X0 X0 X0 _",
+            "b  r  r  r  X0");
         var root = grid[0, 1]!;
         grid[1, 1]!.Ctrl = new ScriptedCtrl { HitGoesTo = root };
-        grid[2, 1]!.Ctrl = new ScriptedCtrl { HitGoesTo = root, Multiple = false };
-        grid[3, 0]!.Ctrl = new ScriptedCtrl();
-        grid[3, 0]!.MoveType = MoveDirectionType.DOWN;
+        grid[2, 1]!.Ctrl = new ScriptedCtrl { HitGoesTo = root };
         grid[3, 1]!.Ctrl = new ScriptedCtrl { Splashable = false };
+        grid[4, 0]!.Ctrl = new ScriptedCtrl();
+        grid[4, 0]!.MoveType = MoveDirectionType.DOWN;
         grid[0, 0]!.Ctrl = new ScriptedCtrl();
         var group = grid.GetNormalMatchBlock(grid[1, 0]!);
 
-        // (0,0) is a plain blue piece with splash-happy rules: it takes its own hit. Both tops pass theirs to (0,1), listed once.
+        // (0,0), a plain blue piece with rules that accept, takes its own hit; the two blockers above the group
+        // pass theirs to (0,1), listed once; the refusing blocker and the moving one are skipped.
         Assert.Equal("0,0 0,1", BoardCells.Of(grid.GetAroundMatch(group)));
     }
 
