@@ -82,6 +82,7 @@ public static class CoreStatics
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();
         Tolven.Puzzle.PuzzleLevelContext.ResetState();
+        Tolven.Puzzle.PuzzleCtrlEventHandler.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();

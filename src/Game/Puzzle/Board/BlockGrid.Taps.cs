@@ -1,0 +1,276 @@
+using Data;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The tap group (pieces of one colour connected to the tapped piece), the splash that a cleared group
+/// throws on its neighbours, and the two per-cell tests of blasts and rocket flights.
+/// </summary>
+public partial class BlockGrid
+{
+    // Neighbour offsets in the board's fixed order: left, right, down, up.
+    private static readonly int[] s_neighborDx = [-1, 1, 0, 0];
+
+    private static readonly int[] s_neighborDy = [0, 0, -1, 1];
+
+    // Visit marks of the breadth-first searches: a cell is marked when its stamp equals the current one,
+    // so a new search costs one increment instead of clearing the table.
+    private int[,]? _searchMarks;
+
+    private int _searchStamp;
+
+    // The cell each member of the running search was found on, parallel to the result list.
+    private readonly List<Point> _searchCells = new(81);
+
+    /// <summary>True for a NORMAL piece: a tap on it starts a colour group. False for null.</summary>
+    public bool IsValidNormalTouchBlock(BlockHandler? block) => block is not null && block.BlockType == BlockType.NORMAL;
+
+    /// <summary>The tap group of <paramref name="block"/> on the board: a new list, the piece first, then breadth-first order.</summary>
+    public List<BlockHandler> GetNormalMatchBlock(BlockHandler block) => NormalMatch(block);
+
+    /// <summary>The tap group searched in <see cref="blocks"/>.</summary>
+    internal List<BlockHandler> NormalMatch(BlockHandler block) => NormalMatch(block, blocks);
+
+    /// <summary>
+    /// The tap group searched in <paramref name="grid"/>, a piece grid of the board's size (a trial layout);
+    /// the layers are always the board's. A new list.
+    /// </summary>
+    internal List<BlockHandler> NormalMatch(BlockHandler block, BlockHandler?[,]? grid)
+    {
+        var result = new List<BlockHandler>();
+        NormalMatch(block, grid, result);
+        return result;
+    }
+
+    /// <summary>
+    /// As <see cref="NormalMatch(BlockHandler, BlockHandler?[,]?)"/>, into <paramref name="into"/> (cleared
+    /// first), for callers that search many groups per move. The tapped piece itself is not tested. A
+    /// member's neighbours are those of the cell it was found on in <paramref name="grid"/> (the tapped
+    /// piece: its own cell), so a trial layout is walked by its own cells.
+    /// </summary>
+    internal void NormalMatch(BlockHandler block, BlockHandler?[,]? grid, List<BlockHandler> into)
+    {
+        into.Clear();
+        if (block is null)
+        {
+            return;
+        }
+
+        into.Add(block);
+        if (grid is null)
+        {
+            return;
+        }
+
+        var stamp = BeginSearch();
+        var marks = _searchMarks!;
+        var cells = _searchCells;
+        cells.Add(block.point);
+        Mark(marks, block.point, stamp);
+        var colour = block.info.blockColor;
+        for (var i = 0; i < into.Count; i++)
+        {
+            var cell = cells[i];
+            for (var k = 0; k < 4; k++)
+            {
+                var p = new Point(cell.x + s_neighborDx[k], cell.y + s_neighborDy[k]);
+                var c = PieceIn(grid, p);
+                if (!IsExtantBlock(c) || c!.BlockType != BlockType.NORMAL)
+                {
+                    continue;
+                }
+
+                if (IsMarked(marks, p, stamp) || ReferenceEquals(c, block))
+                {
+                    continue;
+                }
+
+                if (c.MoveType != MoveDirectionType.NONE || c.info.blockColor != colour)
+                {
+                    continue;
+                }
+
+                var layer = Layer(p);
+                if (layer is null || !layer.IsMatchable)
+                {
+                    continue;
+                }
+
+                Mark(marks, p, stamp);
+                into.Add(c);
+                cells.Add(p);
+            }
+        }
+
+        cells.Clear();
+    }
+
+    /// <summary>The splash list of a cleared group: a new list of the pieces it hits, in the order found.</summary>
+    public List<BlockHandler> GetAroundMatch(List<BlockHandler> matchblocks)
+    {
+        var result = new List<BlockHandler>();
+        GetAroundMatch(matchblocks, result);
+        return result;
+    }
+
+    /// <summary>
+    /// As <see cref="GetAroundMatch(List{BlockHandler})"/>, into <paramref name="into"/> (cleared first). A group
+    /// of fewer than two gives nothing; a caged member throws no splash; the kind rules of each touched piece
+    /// decide whether it is reached and which piece takes the hit; a piece whose kind takes several hits is
+    /// listed once per member and side that reach it, any other at most once and never when it is in the group.
+    /// </summary>
+    public void GetAroundMatch(List<BlockHandler> matchblocks, List<BlockHandler> into)
+    {
+        into.Clear();
+        if (matchblocks is null || matchblocks.Count < 2)
+        {
+            return;
+        }
+
+        for (var i = 0; i < matchblocks.Count; i++)
+        {
+            var a = matchblocks[i];
+            if (a is null)
+            {
+                continue;
+            }
+
+            var own = Layer(a.point);
+            if (own is not null && own.LayerType == LayerType.CAGE)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < 4; k++)
+            {
+                var p = new Point(a.point.x + s_neighborDx[k], a.point.y + s_neighborDy[k]);
+                var n = Block(p);
+                if (!IsExtantBlock(n) || n!.MoveType != MoveDirectionType.NONE)
+                {
+                    continue;
+                }
+
+                var rules = n.Ctrl;
+                if (rules is null || !rules.SplashHitable(Layer(p), n, into))
+                {
+                    continue;
+                }
+
+                var h = rules.OnAroundMatch(a, n);
+                if (h is null)
+                {
+                    continue;
+                }
+
+                if (h.Ctrl is null || !h.Ctrl.MultipleHitable())
+                {
+                    if (ContainsPiece(matchblocks, h) || ContainsPiece(into, h))
+                    {
+                        continue;
+                    }
+                }
+
+                into.Add(h);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a special blast may hit the cell: a cage still on the board always; otherwise the kind rules of
+    /// the piece there. A cell with neither a cage nor a piece: false.
+    /// </summary>
+    internal bool CanDestroyWithSpecialBlock(Point point)
+    {
+        var layer = Layer(point);
+        if (IsExtantLayer(layer) && layer!.LayerType == LayerType.CAGE)
+        {
+            return true;
+        }
+
+        var piece = Block(point);
+        return piece?.Ctrl is not null && piece.Ctrl.CanDestroyWithSpecialBlock(piece.info);
+    }
+
+    /// <summary>
+    /// Whether a rocket-ice flight may hit the cell: a cage still on the board; a closed mirror blocker (its
+    /// detail, whatever the type); otherwise the kind rules of the piece. False with neither cage nor piece.
+    /// </summary>
+    internal bool CanDestroyWithRocketIce(Point point)
+    {
+        var layer = Layer(point);
+        if (IsExtantLayer(layer) && layer!.LayerType == LayerType.CAGE)
+        {
+            return true;
+        }
+
+        var piece = Block(point);
+        if (piece is null)
+        {
+            return false;
+        }
+
+        if (piece.info.detailType == (int)BlockBlocker.SWITCHING_CLOSE)
+        {
+            return true;
+        }
+
+        return piece.Ctrl is not null && piece.Ctrl.CanDestroyWithSpecialBlock(piece.info);
+    }
+
+    /// <summary>Starts a search: a fresh stamp on a mark table of the board's size.</summary>
+    private int BeginSearch()
+    {
+        var width = Math.Max(Coordinate.width, 1);
+        var height = Math.Max(Coordinate.height, 1);
+        if (_searchMarks is null || _searchMarks.GetLength(0) < width || _searchMarks.GetLength(1) < height)
+        {
+            _searchMarks = new int[width, height];
+            _searchStamp = 0;
+        }
+
+        if (_searchStamp == int.MaxValue)
+        {
+            Array.Clear(_searchMarks);
+            _searchStamp = 0;
+        }
+
+        _searchCells.Clear();
+        return ++_searchStamp;
+    }
+
+    private static bool IsMarked(int[,] marks, Point p, int stamp) =>
+        p.x >= 0 && p.y >= 0 && p.x < marks.GetLength(0) && p.y < marks.GetLength(1) && marks[p.x, p.y] == stamp;
+
+    private static void Mark(int[,] marks, Point p, int stamp)
+    {
+        if (p.x >= 0 && p.y >= 0 && p.x < marks.GetLength(0) && p.y < marks.GetLength(1))
+        {
+            marks[p.x, p.y] = stamp;
+        }
+    }
+
+    /// <summary>The piece of <paramref name="grid"/> on a board cell; null off the board or the grid.</summary>
+    private static BlockHandler? PieceIn(BlockHandler?[,] grid, Point p)
+    {
+        if (!InBounds(p) || p.x >= grid.GetLength(0) || p.y >= grid.GetLength(1))
+        {
+            return null;
+        }
+
+        return grid[p.x, p.y];
+    }
+
+    /// <summary>Membership by identity, without the list's equality comparer.</summary>
+    private static bool ContainsPiece(List<BlockHandler> list, BlockHandler piece)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], piece))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
