@@ -79,6 +79,7 @@ public static class CoreStatics
         BadWordFilter.ResetState();
         Tolven.Puzzle.PuzzleLevelContext.ResetState();
         Tolven.Puzzle.BlockScore.ResetState();
+        Tolven.Startup.SpriteCacheHelper.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
