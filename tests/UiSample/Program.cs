@@ -6,8 +6,8 @@ namespace Tolven.UiSample;
 /// <summary>
 /// Draws the engine's test canvas in a real window: sliced panels, buttons with icons, a masked scroll view,
 /// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
-/// With --scene meshes it shows the game's mesh tools instead.
-/// Usage: Tolven.UiSample [--scene ui|meshes] [--frames N] [--screenshot FILE]
+/// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board] [--frames N] [--screenshot FILE]
 /// </summary>
 public static class Program
 {
@@ -24,14 +24,14 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes":
-                    scene = args[++i] == "meshes" ? MeshesScene.Name : SampleScene.Name;
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board":
+                    scene = args[++i] switch { "meshes" => MeshesScene.Name, "board" => BoardScene.Name, _ => SampleScene.Name };
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes] [--frames N] [--screenshot FILE]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board] [--frames N] [--screenshot FILE]");
                     return 2;
             }
         }
@@ -42,6 +42,7 @@ public static class Program
         {
             runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
             runtime.Scenes.Register(MeshesScene.Name, MeshesScene.Build);
+            runtime.Scenes.Register(BoardScene.Name, BoardScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -82,7 +82,8 @@ public static class CoreStatics
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();
         Tolven.Puzzle.PuzzleLevelContext.ResetState();
-        Tolven.Puzzle.PuzzleCtrlEventHandler.ResetState();
+        Tolven.Puzzle.BlockScore.ResetState();
+        Tolven.Startup.SpriteCacheHelper.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();

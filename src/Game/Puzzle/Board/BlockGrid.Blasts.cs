@@ -128,7 +128,7 @@ public partial class BlockGrid
                 block.info.detailType = (int)kind;
             }
 
-            PuzzleCtrlEventHandler.NotifyOnComposesItemMatch();
+            PuzzleCtrlEventHandler.RaiseComposesItemMatch();
         }
 
         return group;

@@ -4,7 +4,7 @@ using VornModule.Utility;
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// Everything a level keeps in statics (board geometry, the block sound queue, the level's random source),
+/// Everything a level keeps in statics (board geometry, the block sound queue, the level's random source, the event hub),
 /// gathered in one object so a level can be reset as a whole and tests start clean. The static facades
 /// (<see cref="Coordinate"/>, <see cref="BlockSound"/>) read <see cref="Current"/>.
 /// </summary>
@@ -12,14 +12,19 @@ public sealed class PuzzleLevelContext
 {
     private IRandomSource _random;
 
-    public PuzzleLevelContext(IRandomSource? random = null)
+    /// <param name="events">The event hub to keep, such as the last level's so its listeners stay; a fresh one when null.</param>
+    public PuzzleLevelContext(IRandomSource? random = null, PuzzleCtrlEventHub? events = null)
     {
         _random = random ?? new SeededRandomSource();
+        Events = events ?? new PuzzleCtrlEventHub();
     }
 
     public static PuzzleLevelContext Current { get; private set; } = new();
 
     public BoardGeometry Geometry { get; } = new();
+
+    /// <summary>The level's event hub, read through <see cref="PuzzleCtrlEventHandler"/>.</summary>
+    public PuzzleCtrlEventHub Events { get; }
 
     /// <summary>The level's source for draws that belong to no board (sound variants); boards may inject their own.</summary>
     public IRandomSource Random

@@ -9,7 +9,7 @@ namespace Tolven.Puzzle;
 /// A pooled fill of the board: the background under one group of cells, or the mask over one hole. It fills
 /// the closed polygon it is given and shows it through the renderer on its own object.
 /// </summary>
-public sealed partial class BoardMeshHandler : Behaviour
+public sealed partial class BoardMeshHandler : Behaviour, VornModule.Core.IHandlerBase
 {
     private const float MaskDepth = 0.1f;
     private const float FillDepth = 0.2f;
@@ -46,4 +46,7 @@ public sealed partial class BoardMeshHandler : Behaviour
         Transform.LocalPosition = new Vector3(0f, 0f, isMask ? MaskDepth : FillDepth);
         return VornConstants.Success;
     }
+
+    [Guarded]
+    private int DoDataExchangeCore() => VornConstants.Success;
 }

@@ -68,7 +68,7 @@ public sealed class BlockCtrlTests : IDisposable
     [InlineData(1, 0, 10)]
     [InlineData(1, 5, 10)]
     [InlineData(8, 0, 0)]
-    [InlineData(4, 43, 0)]
+    [InlineData(4, 10, 0)]
     [InlineData(7, 1, 0)]
     public void Score_IsTenForNormalPieces_AndTheTablesOrZeroForOthers(int type, int detail, int score)
     {
