@@ -1,3 +1,5 @@
+using Data;
+
 namespace Tolven.Puzzle;
 
 /// <summary>
@@ -18,11 +20,23 @@ public static class PuzzleCtrlEventHandler
     /// <summary>Raises <see cref="onComposesItemMatch"/>; nothing without listeners.</summary>
     public static void NotifyOnComposesItemMatch() => s_hub.ComposesItemMatch?.Invoke();
 
+    /// <summary>A plain piece was destroyed; its colour.</summary>
+    public static event Action<BlockColor>? onCollectBlockEvent
+    {
+        add => s_hub.CollectBlock += value;
+        remove => s_hub.CollectBlock -= value;
+    }
+
+    /// <summary>Raises <see cref="onCollectBlockEvent"/>; nothing without listeners.</summary>
+    public static void NotifyOnCollectBlockEvent(BlockColor color) => s_hub.CollectBlock?.Invoke(color);
+
     /// <summary>Drops every listener, as in a fresh process.</summary>
     public static void ResetState() => s_hub = new Hub();
 
     private sealed class Hub
     {
         public Action? ComposesItemMatch;
+
+        public Action<BlockColor>? CollectBlock;
     }
 }
