@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 
@@ -8,9 +9,18 @@ namespace Tolven.Game.Tests.Puzzle.Blocks;
 [Collection(CoreLogCollection.Name)]
 public sealed class KindAnswersTests : IDisposable
 {
-    private readonly CoreScope _core = new();
+    private readonly BoardFixture _f = new();
 
-    public void Dispose() => _core.Dispose();
+    public KindAnswersTests()
+    {
+        TolvenUtils.Puzzle = new PuzzleCtrl { grid = _f.Grid };
+    }
+
+    public void Dispose()
+    {
+        TolvenUtils.Puzzle = null;
+        _f.Dispose();
+    }
 
     // Columns: tap, bubble, item hit, fixed, spawner, 2x2, 2x1, neighbour, multiple hit.
     // y / n; '?' where the answer depends on the record and belongs to the kind's own rules.
@@ -73,5 +83,62 @@ public sealed class KindAnswersTests : IDisposable
         }
 
         Assert.Equal(expected, new string(actual));
+    }
+
+    // Splash: 'o' once per match whatever the layer, 'c' only through a cage. Around: 'a' the piece itself
+    // for any match, 'c' only through a cage. '?' where the kind's own rules decide.
+    [Theory]
+    [InlineData(1, 0, "cc")]
+    [InlineData(2, 3, "cc")]
+    [InlineData(3, 3, "cc")]
+    [InlineData(4, 0, "oa")]
+    [InlineData(4, 2, "cc")]
+    [InlineData(4, 29, "cc")]
+    [InlineData(4, 8, "oa")]
+    [InlineData(4, 14, "oa")]
+    [InlineData(4, 32, "oa")]
+    [InlineData(4, 1, "oa")]
+    [InlineData(4, 43, "oa")]
+    [InlineData(4, 11, "o?")]
+    [InlineData(4, 20, "oa")]
+    [InlineData(4, 34, "oa")]
+    [InlineData(4, 44, "oa")]
+    [InlineData(4, 31, "oa")]
+    [InlineData(4, 36, "oa")]
+    [InlineData(4, 12, "oa")]
+    [InlineData(4, 39, "o?")]
+    [InlineData(4, 42, "oa")]
+    [InlineData(4, 37, "oa")]
+    [InlineData(4, 38, "oa")]
+    [InlineData(4, 35, "oa")]
+    [InlineData(4, 13, "o?")]
+    [InlineData(4, 41, "o?")]
+    [InlineData(4, 16, "o?")]
+    [InlineData(4, 3, "oa")]
+    [InlineData(8, 0, "cc")]
+    [InlineData(3, 0, "cc")]
+    public void EveryKind_GivesTheSplashAnswersOfItsTable(int type, int detail, string expected)
+    {
+        var kind = "{" + type + "," + detail + ",1,2}";
+        var grid = _f.Load("b " + kind + " " + kind + "+");
+        var match = grid[0, 0]!;
+        var open = grid[1, 0]!;
+        var caged = grid[2, 0]!;
+        var rules = open.Ctrl!;
+        var none = new List<BlockHandler>();
+
+        var onceOpen = rules.SplashHitable(grid.Layer(open.point), open, none);
+        var cagedSplash = rules.SplashHitable(grid.Layer(caged.point), caged, none);
+        Assert.False(rules.SplashHitable(grid.Layer(caged.point), caged, [caged]));
+        var splash = onceOpen ? 'o' : cagedSplash ? 'c' : 'x';
+
+        var aroundOpen = rules.OnAroundMatch(match, open);
+        var around = expected[1] == '?' ? '?' : ReferenceEquals(aroundOpen, open) ? 'a' : aroundOpen is null ? 'c' : 'x';
+        if (around == 'c')
+        {
+            Assert.Same(caged, rules.OnAroundMatch(match, caged));
+        }
+
+        Assert.Equal(expected, new string([splash, around]));
     }
 }
