@@ -2,7 +2,7 @@ using Data;
 
 namespace Tolven.Puzzle;
 
-/// <summary>Stand-in for the rules of its kind until they are built: the kind's constant answers, base splash and hit.</summary>
+/// <summary>Stand-in for the rules of its kind until they are built: the kind's constant answers and its shared splash answers.</summary>
 public class ColorChangeBlockCtrl : BlockCtrl
 {
     public override bool CanTouch => true;
@@ -20,4 +20,8 @@ public class ColorChangeBlockCtrl : BlockCtrl
     public override bool Is2X1Block() => false;
 
     public override bool IsNeighborBlock(BlockInfo info) => false;
+
+    /// <summary>Hit once per match, whatever its layer.</summary>
+    protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
+        IsNotYetHit(aroundBlock, aroundMatchBlocks);
 }

@@ -20,4 +20,6 @@ public class RectangleBlockCtrl : BlockCtrl
     public override bool Is2X1Block() => true;
 
     public override bool IsNeighborBlock(BlockInfo info) => info is not null && info.detailType == (int)BlockBlocker.RECTANGLE_NEIGHBOR;
+
+    public override bool MultipleHitable() => true;
 }
