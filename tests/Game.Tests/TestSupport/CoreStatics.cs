@@ -78,6 +78,7 @@ public static class CoreStatics
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();
         Tolven.Puzzle.PuzzleLevelContext.ResetState();
+        Tolven.Startup.SpriteCacheHelper.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
