@@ -60,12 +60,12 @@ internal static class SpritesScene
             picture.Sprite = sprite;
 
             var label = Child<Text>("Label " + name, root, new Vector2(width - 6f, height * 0.3f), new Vector2(x, y + (height * 0.33f)));
-            label.FontSize = 11;
+            label.FontSize = 10;
             label.Color = new Color(50, 40, 80);
             label.Alignment = TextAnchor.MiddleCenter;
             label.HorizontalOverflow = HorizontalWrapMode.Wrap;
             label.VerticalOverflow = VerticalWrapMode.Overflow;
-            label.Value = Wrap(name, 12);
+            label.Value = Wrap(name, 11);
         }
     }
 

@@ -158,8 +158,10 @@ public static class BlockArt
     /// <summary>The sinker: a big faceted gem that has to reach the bottom.</summary>
     public static void Sinker(ArtBrush b)
     {
-        b.P.DropShadow(b.Box(0.5f, 0.58f, 0.7f, 0.5f), b.L(0.2f), b.L(0.05f), Color.Black.WithAlpha(0.25f));
-        b.Gem(b.V(0.5f, 0.5f), b.L(0.86f), b.L(0.78f), new Color(60, 220, 230));
+        var floor = b.V(0.5f, 0.9f);
+        b.P.FillEllipse(floor, new Vector2(b.L(0.3f), b.L(0.06f)), Paint.Radial(floor, b.L(0.3f), Color.Black.WithAlpha(0.3f), Color.Black.WithAlpha(0f)));
+        b.Gem(b.V(0.5f, 0.48f), b.L(0.86f), b.L(0.78f), new Color(60, 220, 230));
+        b.P.FillStar(b.V(0.33f, 0.26f), b.L(0.07f), b.L(0.02f), 4, 0f, Color.White.WithAlpha(0.9f));
     }
 
     public static void Balloon(ArtBrush b)

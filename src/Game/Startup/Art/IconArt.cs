@@ -21,8 +21,8 @@ public static class IconArt
                 Heart(b);
                 break;
             case "jewel":
-                b.P.DropShadow(b.Box(0.5f, 0.62f, 0.6f, 0.4f), b.L(0.2f), b.L(0.05f), Color.Black.WithAlpha(0.25f));
-                b.Gem(b.V(0.5f, 0.5f), b.L(0.84f), b.L(0.74f), new Color(255, 70, 170));
+                b.P.FillEllipse(b.V(0.5f, 0.9f), new Vector2(b.L(0.3f), b.L(0.06f)), Paint.Radial(b.V(0.5f, 0.9f), b.L(0.3f), Color.Black.WithAlpha(0.3f), Color.Black.WithAlpha(0f)));
+                b.Gem(b.V(0.5f, 0.48f), b.L(0.84f), b.L(0.74f), new Color(255, 70, 170));
                 break;
             case "coin":
                 Coin(b);
@@ -92,7 +92,7 @@ public static class IconArt
         var top = new[] { b.V(0.5f, 0.1f), b.V(0.88f, 0.3f), b.V(0.5f, 0.5f), b.V(0.12f, 0.3f) };
         var left = new[] { b.V(0.12f, 0.3f), b.V(0.5f, 0.5f), b.V(0.5f, 0.92f), b.V(0.12f, 0.72f) };
         var right = new[] { b.V(0.88f, 0.3f), b.V(0.88f, 0.72f), b.V(0.5f, 0.92f), b.V(0.5f, 0.5f) };
-        b.P.DropShadow(b.Box(0.5f, 0.66f, 0.7f, 0.5f), b.L(0.2f), b.L(0.05f), Color.Black.WithAlpha(0.25f));
+        b.P.FillEllipse(b.V(0.5f, 0.9f), new Vector2(b.L(0.36f), b.L(0.07f)), Paint.Radial(b.V(0.5f, 0.9f), b.L(0.36f), Color.Black.WithAlpha(0.3f), Color.Black.WithAlpha(0f)));
         b.P.FillPolygon(top, ArtPalette.Light(ArtPalette.Yellow, 0.2f));
         b.P.FillPolygon(left, ArtPalette.Blue);
         b.P.FillPolygon(right, ArtPalette.Red);
