@@ -49,6 +49,8 @@ public static class SpriteCacheHelper
 
     public static bool HasAtlas(string atlasName) => _state.Atlases.Exists(a => a.Name == atlasName);
 
+    public static SpriteAtlas? FindAtlas(string atlasName) => _state.Atlases.Find(a => a.Name == atlasName);
+
     /// <summary>Adds a sprite found before any atlas; a later sprite of the same name replaces it.</summary>
     public static void Add(Sprite sprite)
     {

@@ -121,6 +121,20 @@ public sealed class SpriteCacheHelperTests : IDisposable
     }
 
     [Fact]
+    public void PuzzleArt_PacksAgain_WhenTheCachedTextureWasDisposed()
+    {
+        PuzzleArt.Install();
+        var old = SpriteCacheHelper.Get("bomb")!;
+        old.Texture.Dispose();
+
+        Assert.True(PuzzleArt.Install());
+        var fresh = SpriteCacheHelper.Get("bomb")!;
+        Assert.NotSame(old.Texture, fresh.Texture);
+        Assert.False(fresh.Texture.IsDisposed);
+        Assert.Single(SpriteCacheHelper.AtlasNames);
+    }
+
+    [Fact]
     public void ALifeBeyondTheDrawnOnes_HasNoSprite_AndIsReported()
     {
         PuzzleArt.Install();

@@ -173,10 +173,13 @@ public static class PuzzleArt
     /// <summary>Packs the painted images into one atlas through the current backend.</summary>
     public static SpriteAtlas CreateAtlas() => SpriteAtlas.Pack(AtlasName, Sources, padding: 2);
 
-    /// <summary>Puts the puzzle atlas in the sprite cache unless it is there already; returns whether it added it.</summary>
+    /// <summary>
+    /// Puts the puzzle atlas in the sprite cache unless a live one is there already (one whose texture was
+    /// disposed with an earlier backend is packed again); returns whether it packed one.
+    /// </summary>
     public static bool Install()
     {
-        if (SpriteCacheHelper.HasAtlas(AtlasName))
+        if (SpriteCacheHelper.FindAtlas(AtlasName) is { Texture.IsDisposed: false })
         {
             return false;
         }
