@@ -6,8 +6,9 @@ namespace Tolven.UiSample;
 /// <summary>
 /// Draws the engine's test canvas in a real window: sliced panels, buttons with icons, a masked scroll view,
 /// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
-/// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board] [--frames N] [--screenshot FILE]
+/// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges, with --scene sprites
+/// every generated puzzle sprite.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,7 @@ public static class Program
         var frames = 90L;
         string? screenshot = null;
         var scene = SampleScene.Name;
+        (int Width, int Height) window = (540, 960);
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,25 +26,36 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board":
-                    scene = args[++i] switch { "meshes" => MeshesScene.Name, "board" => BoardScene.Name, _ => SampleScene.Name };
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites":
+                    scene = args[++i] switch
+                    {
+                        "meshes" => MeshesScene.Name,
+                        "board" => BoardScene.Name,
+                        "sprites" => SpritesScene.Name,
+                        _ => SampleScene.Name,
+                    };
+                    break;
+                case "--window" when i + 1 < args.Length && TryParseSize(args[i + 1], out var size):
+                    window = size;
+                    i++;
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board] [--frames N] [--screenshot FILE]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
 
         var dataDir = Path.Combine(Path.GetTempPath(), "tolven-uisample");
-        using var backend = new RaylibBackend();
+        using var backend = new RaylibBackend(new RaylibBackendOptions { Width = window.Width, Height = window.Height });
         using (var runtime = new EngineRuntime(new EngineOptions { Renderer = backend, Input = backend, DataPath = dataDir, Primary = true }))
         {
             runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
             runtime.Scenes.Register(MeshesScene.Name, MeshesScene.Build);
             runtime.Scenes.Register(BoardScene.Name, BoardScene.Build);
+            runtime.Scenes.Register(SpritesScene.Name, SpritesScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }
@@ -59,5 +72,18 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64)
+        {
+            return false;
+        }
+
+        size = (w, h);
+        return true;
     }
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+
+namespace Tolven.Startup;
+
+/// <summary>Icons of the wallet items (coins, jewels, hearts, boosters and in-level items) and the glows.</summary>
+public static class IconArt
+{
+    /// <summary>Paints the icon of a wallet item id; a small icon is the same picture.</summary>
+    public static void Item(ArtBrush b, string itemId)
+    {
+        switch (itemId)
+        {
+            case "infinity_heart":
+                Heart(b);
+                b.P.StrokeCircle(b.V(0.4f, 0.48f), b.L(0.08f), b.L(0.045f), Color.White);
+                b.P.StrokeCircle(b.V(0.6f, 0.48f), b.L(0.08f), b.L(0.045f), Color.White);
+                break;
+            case "heart":
+                Heart(b);
+                break;
+            case "jewel":
+                b.P.FillEllipse(b.V(0.5f, 0.9f), new Vector2(b.L(0.3f), b.L(0.06f)), Paint.Radial(b.V(0.5f, 0.9f), b.L(0.3f), Color.Black.WithAlpha(0.3f), Color.Black.WithAlpha(0f)));
+                b.Gem(b.V(0.5f, 0.48f), b.L(0.84f), b.L(0.74f), new Color(255, 70, 170));
+                break;
+            case "coin":
+                Coin(b);
+                break;
+            case "booster_colrow":
+                b.Disc(b.V(0.5f, 0.5f), b.L(0.44f), ArtPalette.Blue);
+                b.DoubleArrow(b.V(0.5f, 0.5f), b.L(0.64f), b.L(0.13f), vertical: false, Color.White, ArtPalette.Dark(ArtPalette.Blue, 0.5f));
+                b.DoubleArrow(b.V(0.5f, 0.5f), b.L(0.64f), b.L(0.13f), vertical: true, Color.White, ArtPalette.Dark(ArtPalette.Blue, 0.5f));
+                break;
+            case "booster_bomb":
+                BlockArt.ItemBomb(b);
+                break;
+            case "booster_pop":
+                BlockArt.RainbowOrb(b, b.V(0.5f, 0.5f), b.L(0.44f), Data.BlockColor.RANDOM);
+                break;
+            case "item_drill":
+                Hammer(b);
+                break;
+            case "item_col":
+                b.Disc(b.V(0.5f, 0.5f), b.L(0.44f), ArtPalette.Green);
+                b.DoubleArrow(b.V(0.5f, 0.5f), b.L(0.66f), b.L(0.16f), vertical: true, Color.White, ArtPalette.Dark(ArtPalette.Green, 0.5f));
+                break;
+            case "item_row":
+                b.Disc(b.V(0.5f, 0.5f), b.L(0.44f), ArtPalette.Orange);
+                b.DoubleArrow(b.V(0.5f, 0.5f), b.L(0.66f), b.L(0.16f), vertical: false, Color.White, ArtPalette.Dark(ArtPalette.Orange, 0.5f));
+                break;
+            default:
+                Cube(b);
+                break;
+        }
+    }
+
+    public static void Heart(ArtBrush b)
+    {
+        var c = b.V(0.5f, 0.52f);
+        var red = new Color(255, 60, 90);
+        b.Heart(c + new Vector2(0, b.L(0.04f)), b.L(0.9f), Color.Black.WithAlpha(0.2f));
+        b.Heart(c, b.L(0.9f), ArtPalette.Dark(red, 0.35f));
+        b.Heart(c - new Vector2(0, b.L(0.02f)), b.L(0.8f), Paint.Vertical(b.Box(0.5f, 0.5f, 1, 0.8f), ArtPalette.Light(red, 0.35f), red));
+        b.P.FillEllipse(b.V(0.32f, 0.34f), new Vector2(b.L(0.09f), b.L(0.06f)), Color.White.WithAlpha(0.75f));
+    }
+
+    public static void Coin(ArtBrush b)
+    {
+        b.Disc(b.V(0.5f, 0.5f), b.L(0.44f), ArtPalette.Gold);
+        b.P.FillStar(b.V(0.5f, 0.5f), b.L(0.22f), b.L(0.1f), 5, 0f, ArtPalette.Dark(ArtPalette.Gold, 0.25f));
+        b.P.FillStar(b.V(0.5f, 0.48f), b.L(0.2f), b.L(0.09f), 5, 0f, ArtPalette.Light(ArtPalette.Gold, 0.45f));
+        b.P.FillEllipse(b.V(0.34f, 0.26f), new Vector2(b.L(0.08f), b.L(0.05f)), Color.White.WithAlpha(0.7f));
+    }
+
+    public static void Hammer(ArtBrush b)
+    {
+        var wood = ArtPalette.Wood;
+        b.P.DrawLine(b.V(0.3f, 0.86f) + new Vector2(0, b.L(0.03f)), b.V(0.62f, 0.36f) + new Vector2(0, b.L(0.03f)), b.L(0.14f), Color.Black.WithAlpha(0.2f));
+        b.P.DrawLine(b.V(0.3f, 0.86f), b.V(0.62f, 0.36f), b.L(0.14f), ArtPalette.Dark(wood, 0.3f));
+        b.P.DrawLine(b.V(0.3f, 0.86f), b.V(0.62f, 0.36f), b.L(0.09f), ArtPalette.Light(wood, 0.2f));
+        var head = new[] { b.V(0.38f, 0.22f), b.V(0.66f, 0.04f), b.V(0.92f, 0.42f), b.V(0.64f, 0.6f) };
+        b.P.FillPolygon(head, ArtPalette.Dark(ArtPalette.Metal, 0.4f));
+        var face = new[] { b.V(0.42f, 0.24f), b.V(0.65f, 0.09f), b.V(0.87f, 0.41f), b.V(0.64f, 0.55f) };
+        b.P.FillPolygon(face, Paint.Linear(b.V(0.42f, 0.1f), b.V(0.8f, 0.55f), ArtPalette.Light(ArtPalette.Metal, 0.55f), ArtPalette.Metal));
+        b.P.DrawLine(b.V(0.5f, 0.2f), b.V(0.66f, 0.1f), b.L(0.03f), Color.White.WithAlpha(0.7f));
+    }
+
+    /// <summary>The shuffle cube: an isometric cube with three coloured faces.</summary>
+    public static void Cube(ArtBrush b)
+    {
+        var top = new[] { b.V(0.5f, 0.1f), b.V(0.88f, 0.3f), b.V(0.5f, 0.5f), b.V(0.12f, 0.3f) };
+        var left = new[] { b.V(0.12f, 0.3f), b.V(0.5f, 0.5f), b.V(0.5f, 0.92f), b.V(0.12f, 0.72f) };
+        var right = new[] { b.V(0.88f, 0.3f), b.V(0.88f, 0.72f), b.V(0.5f, 0.92f), b.V(0.5f, 0.5f) };
+        b.P.FillEllipse(b.V(0.5f, 0.9f), new Vector2(b.L(0.36f), b.L(0.07f)), Paint.Radial(b.V(0.5f, 0.9f), b.L(0.36f), Color.Black.WithAlpha(0.3f), Color.Black.WithAlpha(0f)));
+        b.P.FillPolygon(top, ArtPalette.Light(ArtPalette.Yellow, 0.2f));
+        b.P.FillPolygon(left, ArtPalette.Blue);
+        b.P.FillPolygon(right, ArtPalette.Red);
+        b.P.StrokePolygon(top, b.L(0.03f), ArtPalette.Ink.WithAlpha(0.6f));
+        b.P.StrokePolygon(left, b.L(0.03f), ArtPalette.Ink.WithAlpha(0.6f));
+        b.P.StrokePolygon(right, b.L(0.03f), ArtPalette.Ink.WithAlpha(0.6f));
+        b.P.FillEllipse(b.V(0.42f, 0.26f), new Vector2(b.L(0.1f), b.L(0.04f)), Color.White.WithAlpha(0.6f));
+    }
+
+    /// <summary>The glow under a merging piece: soft and white so its template can tint it.</summary>
+    public static void BlockGlow(ArtBrush b) => b.Glow(Color.White, 0.85f);
+
+    /// <summary>The glow behind a special item: warm gold with soft rays.</summary>
+    public static void SpecialGlow(ArtBrush b)
+    {
+        b.Glow(new Color(255, 220, 120), 0.8f);
+        b.P.FillStar(b.V(0.5f, 0.5f), b.L(0.48f), b.L(0.16f), 8, 0f, Paint.Radial(b.V(0.5f, 0.5f), b.L(0.48f), new Color(255, 250, 220, 200), new Color(255, 220, 120, 0)));
+    }
+}

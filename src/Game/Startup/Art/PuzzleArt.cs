@@ -1,0 +1,298 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Puzzle;
+
+namespace Tolven.Startup;
+
+/// <summary>
+/// The puzzle's sprites, painted in code under every name the sprite-name tables give (we ship no art files).
+/// Walks the records each table can name, asks <see cref="BlockSpriteName"/> for the name and paints the
+/// record's picture once per name. The painted images are kept for the process; each runtime packs them into
+/// one atlas and hands it to <see cref="SpriteCacheHelper"/>.
+/// </summary>
+public static class PuzzleArt
+{
+    public const string AtlasName = "puzzle";
+
+    /// <summary>Pixels of one board cell; a sprite of one cell is one world unit.</summary>
+    public const int Cell = 128;
+
+    public const string BlockGlowSprite = "glow_block";
+
+    public const string SpecialGlowSprite = "glow_special";
+
+    public const string PotionSprite = "potion_color";
+
+    private static readonly Lazy<IReadOnlyList<SpriteSource>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly BlockColor[] Colours =
+        [BlockColor.RANDOM, BlockColor.BLUE, BlockColor.RED, BlockColor.PINK, BlockColor.YELLOW, BlockColor.GREEN, BlockColor.ORANGE];
+
+    private static readonly BlockItem[] NamedItems =
+        [BlockItem.COL, BlockItem.ROW, BlockItem.BOMB, BlockItem.POP, BlockItem.EXTENDCOLROW, BlockItem.EXTENDBOMB];
+
+    /// <summary>The highest life a blocker kind is drawn with; each life from 0 up to it has its own picture.</summary>
+    public static int MaxLife(BlockBlocker kind) => kind switch
+    {
+        BlockBlocker.FIXED_LIFE3 or BlockBlocker.LIFE3 or BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BLOCKER_TO_SPECIAL or BlockBlocker.FIXED_TO_UNFIXED => 3,
+        BlockBlocker.LIFE4 or BlockBlocker.FIXED_LIFE4 => 4,
+        BlockBlocker.LIFE2 or BlockBlocker.COLOR_CHANGE or BlockBlocker.DUBLE_HIT or BlockBlocker.UNFIXED_TO_FIXED or BlockBlocker.FIXED_DUBLE_HIT => 2,
+        _ => 0,
+    };
+
+    /// <summary>Every piece record the tables name: each kind in each colour and, for blockers, each drawn life.</summary>
+    public static IEnumerable<BlockInfo> PieceRecords()
+    {
+        foreach (var c in Colours)
+        {
+            yield return new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)c);
+            foreach (var item in NamedItems)
+            {
+                yield return new BlockInfo((int)BlockType.ITEM, (int)item, 0, (int)c);
+            }
+
+            for (var rocket = 0; rocket <= (int)BlockRocket.NEIGHBOR; rocket++)
+            {
+                yield return new BlockInfo((int)BlockType.ROCKET, rocket, 0, (int)c);
+            }
+        }
+
+        foreach (var sinker in Enum.GetValues<BlockSinker>())
+        {
+            yield return new BlockInfo((int)BlockType.SINKER, (int)sinker, 0, 0);
+        }
+
+        yield return new BlockInfo((int)BlockType.ITEMBOX, (int)BlockItemBox.FreeBooster, 0, 0);
+        foreach (var kind in BlockSpriteName.blockBlockerName.Keys)
+        {
+            foreach (var c in Colours)
+            {
+                for (var life = 0; life <= MaxLife(kind); life++)
+                {
+                    yield return new BlockInfo((int)BlockType.BLOCKER, (int)kind, life, (int)c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every goal record the tables name: piece goals of each kind and colour, and the layer goals.</summary>
+    public static IEnumerable<MissionInfo> GoalRecords()
+    {
+        foreach (var piece in PieceRecords())
+        {
+            if (piece.blockType is (int)BlockType.ITEMBOX or (int)BlockType.ROCKET
+                || (piece.blockType == (int)BlockType.ITEM && piece.detailType is (int)BlockItem.EXTENDBOMB or (int)BlockItem.EXTENDCOLROW))
+            {
+                continue;
+            }
+
+            yield return new MissionInfo
+            {
+                missionType = (int)MissionType.PIECE, type = piece.blockType, detailType = piece.detailType, blockColor = piece.blockColor, blockLife = piece.blockLife,
+            };
+        }
+
+        yield return new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.BUBBLE };
+        yield return new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.CAGE };
+    }
+
+    /// <summary>The recipes, one per distinct sprite name, in a stable order.</summary>
+    public static IReadOnlyList<ArtRecipe> Recipes()
+    {
+        var recipes = new List<ArtRecipe>();
+        var seen = new HashSet<string>(StringComparer.Ordinal) { string.Empty };
+
+        void Add(string? name, int w, int h, Action<ArtBrush> paint)
+        {
+            if (name is not null && seen.Add(name))
+            {
+                recipes.Add(new ArtRecipe(name, w, h, paint));
+            }
+        }
+
+        foreach (var info in PieceRecords())
+        {
+            var name = BlockSpriteName.GetBlockName(info);
+            var (w, h) = CellsOf(info);
+            Add(name, w * Cell, h * Cell, b => PaintPiece(b, info, name!));
+        }
+
+        foreach (var c in Colours)
+        {
+            var plain = new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)c);
+            foreach (var hint in new[] { BlockItem.ROW, BlockItem.BOMB, BlockItem.POP })
+            {
+                Add(BlockSpriteName.GetStateName(hint, plain), Cell, Cell, b => BlockArt.Hint(b, c, hint));
+            }
+
+            Add(BlockSpriteName.GetStateName(plain), Cell, Cell, b => BlockArt.State(b, c));
+        }
+
+        foreach (var goal in GoalRecords())
+        {
+            var name = BlockSpriteName.GetMissionName(goal, null);
+            var info = new BlockInfo(goal.type, goal.detailType, goal.blockLife, goal.blockColor);
+            if (goal.missionType == (int)MissionType.LAYER)
+            {
+                Add(name, Cell, Cell, b => PaintLayer(b, (LayerType)goal.type, goal: true));
+                continue;
+            }
+
+            // A goal icon shows the kind new, at its full life.
+            if (goal.type == (int)BlockType.BLOCKER && BlockSpriteName.blockerNameRule[(BlockBlocker)goal.detailType].Goal != BlockerNameRule.LetterLife)
+            {
+                info.blockLife = MaxLife((BlockBlocker)goal.detailType);
+            }
+
+            var (w, h) = CellsOf(info);
+            Add(name, w * Cell, h * Cell, b => PaintPiece(b, info, name!));
+        }
+
+        foreach (var layer in new[] { LayerType.BUBBLE, LayerType.CAGE, LayerType.COVER })
+        {
+            Add(BlockSpriteName.GetLayerName(new LayerInfo { layerType = (int)layer }), Cell, Cell, b => PaintLayer(b, layer, goal: false));
+        }
+
+        Add(PotionSprite, Cell, Cell, LayerArt.Potion);
+        foreach (var (id, big) in BlockSpriteName.itemBigSpriteName)
+        {
+            Add(big, Cell, Cell, b => IconArt.Item(b, id));
+            Add(BlockSpriteName.itemSpriteName[id], Cell, Cell, b => IconArt.Item(b, id));
+        }
+
+        Add(BlockGlowSprite, Cell, Cell, IconArt.BlockGlow);
+        Add(SpecialGlowSprite, Cell, Cell, IconArt.SpecialGlow);
+        return recipes;
+    }
+
+    /// <summary>The painted images of every recipe, made once per process (in parallel) and kept.</summary>
+    public static IReadOnlyList<SpriteSource> Sources => Painted.Value;
+
+    /// <summary>Packs the painted images into one atlas through the current backend.</summary>
+    public static SpriteAtlas CreateAtlas() => SpriteAtlas.Pack(AtlasName, Sources, padding: 2);
+
+    /// <summary>
+    /// Puts the puzzle atlas in the sprite cache unless a live one is there already (one whose texture was
+    /// disposed with an earlier backend is packed again); returns whether it packed one.
+    /// </summary>
+    public static bool Install()
+    {
+        if (SpriteCacheHelper.FindAtlas(AtlasName) is { Texture.IsDisposed: false })
+        {
+            return false;
+        }
+
+        SpriteCacheHelper.Add(CreateAtlas());
+        return true;
+    }
+
+    private static IReadOnlyList<SpriteSource> PaintAll()
+    {
+        var recipes = Recipes();
+        var sources = new SpriteSource[recipes.Count];
+        Parallel.For(0, recipes.Count, i =>
+        {
+            var recipe = recipes[i];
+            var image = new ImageData(recipe.Width, recipe.Height);
+            recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height)));
+            sources[i] = new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell };
+        });
+        return sources;
+    }
+
+    private static (int W, int H) CellsOf(BlockInfo info)
+    {
+        if (info.blockType == (int)BlockType.SINKER && info.detailType == (int)BlockSinker.BIGSINKER)
+        {
+            return (2, 2);
+        }
+
+        if (info.blockType != (int)BlockType.BLOCKER)
+        {
+            return (1, 1);
+        }
+
+        return (BlockBlocker)info.detailType switch
+        {
+            BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_COLORED or BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_MULTICOLORED => (2, 2),
+            BlockBlocker.RECTANGLE => (2, 1),
+            _ => (1, 1),
+        };
+    }
+
+    private static void PaintPiece(ArtBrush b, BlockInfo info, string name)
+    {
+        var colour = (BlockColor)info.blockColor;
+        switch ((BlockType)info.blockType)
+        {
+            case BlockType.NORMAL:
+                BlockArt.Block(b, colour);
+                break;
+            case BlockType.ITEM:
+                switch ((BlockItem)info.detailType)
+                {
+                    case BlockItem.COL:
+                        BlockArt.LineRocket(b, vertical: true);
+                        break;
+                    case BlockItem.ROW:
+                        BlockArt.LineRocket(b, vertical: false);
+                        break;
+                    case BlockItem.BOMB:
+                        BlockArt.ItemBomb(b);
+                        break;
+                    default:
+                        BlockArt.RainbowOrb(b, b.V(0.5f, 0.5f), b.L(0.44f), colour);
+                        break;
+                }
+
+                break;
+            case BlockType.SINKER:
+                if (info.detailType == (int)BlockSinker.CLIMBER_SINKER)
+                {
+                    BlockArt.Balloon(b);
+                }
+                else if (info.detailType != (int)BlockSinker.BIGSINKER_NEIGHBOR)
+                {
+                    BlockArt.Sinker(b);
+                }
+
+                break;
+            case BlockType.ITEMBOX:
+                BlockArt.ItemBox(b);
+                break;
+            case BlockType.ROCKET:
+                if (name != BlockSpriteName.Empty)
+                {
+                    BlockArt.Bottle(b, colour is BlockColor.BLUE or BlockColor.RED or BlockColor.YELLOW or BlockColor.GREEN ? ArtPalette.Of(colour) : new Color(176, 180, 196));
+                }
+
+                break;
+            case BlockType.BLOCKER:
+                if (name != BlockSpriteName.Empty)
+                {
+                    var kind = (BlockBlocker)info.detailType;
+                    BlockerArt.Draw(b, kind, colour, info.blockLife, MaxLife(kind), multi: name.EndsWith("_m", StringComparison.Ordinal));
+                }
+
+                break;
+        }
+    }
+
+    private static void PaintLayer(ArtBrush b, LayerType layer, bool goal)
+    {
+        switch (layer)
+        {
+            case LayerType.BUBBLE:
+                LayerArt.Bubble(b, goal ? 1.4f : 1f);
+                break;
+            case LayerType.CAGE:
+                LayerArt.Cage(b);
+                break;
+            default:
+                LayerArt.FoodCover(b);
+                break;
+        }
+    }
+}

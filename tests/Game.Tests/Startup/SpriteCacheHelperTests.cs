@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using Data;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using Tolven.Startup;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Game.Tests.Startup;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class SpriteCacheHelperTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    [Fact]
+    public void DirectSpritesComeFirst_ThenAtlasesInTheOrderAdded()
+    {
+        var first = Atlas("first", "a", "b");
+        var second = Atlas("second", "b", "c");
+        SpriteCacheHelper.Add(first);
+        SpriteCacheHelper.Add(second);
+        Assert.Same(first.GetSprite("b"), SpriteCacheHelper.Get("b"));
+        Assert.Same(second.GetSprite("c"), SpriteCacheHelper.Get("c"));
+
+        var loose = Sprite.FromTexture(Texture2D.Create("loose", new ImageData(2, 2)), "b");
+        SpriteCacheHelper.Add(loose);
+        Assert.Same(loose, SpriteCacheHelper.Get("b"));
+        Assert.Empty(_core.Tap.Forwarded);
+    }
+
+    [Theory]
+    [InlineData(false, "no_such_sprite")]
+    [InlineData(true, "no_such_sprite")]
+    [InlineData(true, "")]
+    [InlineData(true, null)]
+    public void AMissingName_GivesNull_AndAnError(bool filled, string? name)
+    {
+        if (filled)
+        {
+            SpriteCacheHelper.Add(Atlas("atlas", "a"));
+        }
+
+        Assert.Null(SpriteCacheHelper.Get(name));
+        Assert.Contains(_core.Tap.Forwarded, l => l.Level == LogLevel.Error && l.Text.Contains("SpriteCacheHelper.Get", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PuzzleArt_GivesASpriteForEveryNameTheTablesForm()
+    {
+        var watch = Stopwatch.StartNew();
+        Assert.True(PuzzleArt.Install());
+        watch.Stop();
+        Assert.False(PuzzleArt.Install());
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var info in PuzzleArt.PieceRecords())
+        {
+            names.Add(BlockSpriteName.GetBlockName(info)!);
+            if (info.blockType == (int)BlockType.NORMAL)
+            {
+                foreach (var hint in new[] { BlockItem.NONE, BlockItem.ROW, BlockItem.BOMB, BlockItem.POP })
+                {
+                    names.Add(BlockSpriteName.GetStateName(hint, info)!);
+                }
+
+                names.Add(BlockSpriteName.GetStateName(info)!);
+            }
+        }
+
+        foreach (var goal in PuzzleArt.GoalRecords())
+        {
+            names.Add(BlockSpriteName.GetMissionName(goal, null)!);
+            names.Add(BlockSpriteName.GetMissionName(goal, PuzzleMission.MissionParamter.Create(goal, true))!);
+        }
+
+        foreach (var layer in new[] { LayerType.BUBBLE, LayerType.CAGE, LayerType.COVER })
+        {
+            names.Add(BlockSpriteName.GetLayerName(new LayerInfo { layerType = (int)layer })!);
+        }
+
+        foreach (var colour in Enum.GetValues<BlockColor>().Where(c => c != BlockColor.COUNT))
+        {
+            names.Add(BlockSpriteName.GetMultiFixLife5SquareAroundPartsName(colour)!);
+        }
+
+        names.UnionWith(BlockSpriteName.itemBigSpriteName.Values);
+        names.UnionWith(BlockSpriteName.itemSpriteName.Values);
+        names.Remove(string.Empty);
+
+        var missing = names.Where(n => !SpriteCacheHelper.Contains(n)).ToList();
+        Assert.Empty(missing);
+        Assert.Empty(_core.Tap.Forwarded);
+        Assert.Subset(names, new HashSet<string> { "CHANGE_LIFE2_AROUND_y_2", "COLOR_FIX_LIFE4_SQUARE_AROUND_m", "potion_color", "block_state_w", "heart03" });
+        Assert.Equal(PuzzleArt.Sources.Count, PuzzleArt.Sources.Select(s => s.Name).Distinct().Count());
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), watch.Elapsed.ToString());
+    }
+
+    [Fact]
+    public void PuzzleArt_SizesSpritesByTheCellsTheyCover_AndLeavesEmptyTransparent()
+    {
+        PuzzleArt.Install();
+        Assert.Equal(new System.Numerics.Vector2(128, 128), SpriteCacheHelper.Get("block_red")!.Size);
+        Assert.Equal(new System.Numerics.Vector2(256, 256), SpriteCacheHelper.Get("FIX_LIFE8_SQUARE_AROUND_m")!.Size);
+        Assert.Equal(new System.Numerics.Vector2(256, 128), SpriteCacheHelper.Get("FIX_LIFE2_RECT_AROUND_m")!.Size);
+        Assert.Equal(128f, SpriteCacheHelper.Get("block_red")!.PixelsPerUnit);
+
+        var empty = PuzzleArt.Sources.Single(s => s.Name == BlockSpriteName.Empty).Image;
+        Assert.All(Enumerable.Range(0, empty.Pixels.Length / 4), i => Assert.Equal(0, empty.Pixels[(i * 4) + 3]));
+        var red = PuzzleArt.Sources.Single(s => s.Name == "block_red").Image;
+        Assert.Equal(255, red.GetPixel(64, 64).A);
+        Assert.Equal(0, red.GetPixel(0, 0).A);
+    }
+
+    [Fact]
+    public void PuzzleArt_PacksAgain_WhenTheCachedTextureWasDisposed()
+    {
+        PuzzleArt.Install();
+        var old = SpriteCacheHelper.Get("bomb")!;
+        old.Texture.Dispose();
+
+        Assert.True(PuzzleArt.Install());
+        var fresh = SpriteCacheHelper.Get("bomb")!;
+        Assert.NotSame(old.Texture, fresh.Texture);
+        Assert.False(fresh.Texture.IsDisposed);
+        Assert.Single(SpriteCacheHelper.AtlasNames);
+    }
+
+    [Fact]
+    public void ALifeBeyondTheDrawnOnes_HasNoSprite_AndIsReported()
+    {
+        PuzzleArt.Install();
+        var name = BlockSpriteName.GetBlockName(new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.LIFE2, 9, 0));
+        Assert.Equal("LIFE2_AROUND_9", name);
+        Assert.Null(SpriteCacheHelper.Get(name));
+        Assert.Contains(_core.Tap.Forwarded, l => l.Text.Contains("LIFE2_AROUND_9", StringComparison.Ordinal));
+    }
+
+    private static SpriteAtlas Atlas(string name, params string[] sprites) =>
+        SpriteAtlas.Pack(name, sprites.Select(s => new SpriteSource(s, new ImageData(4, 4))).ToList());
+}
