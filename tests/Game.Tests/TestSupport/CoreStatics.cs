@@ -85,6 +85,7 @@ public static class CoreStatics
         Tolven.Puzzle.PuzzleCtrlEventHandler.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
+        RewardCoinJar.ResetState();
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
         TemporarySoundPlayer.ResetState();
         EngineLog.EchoToConsole = false;
