@@ -86,6 +86,7 @@ public static class CoreStatics
         Tolven.Startup.SpriteCacheHelper.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
+        RewardCoinJar.ResetState();
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
         TemporarySoundPlayer.ResetState();
         EngineLog.EchoToConsole = false;

@@ -4,9 +4,9 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// The model side of the level controller as far as the board and the kind rules use it: the board, the
-/// score, the level record, its goals and colour rates, and the destroy step that hands a hit to the rules.
+/// score, the level record, its goals and colour rates.
 /// </summary>
-public class PuzzleCtrl
+public partial class PuzzleCtrl
 {
     public BlockGrid? grid;
 
@@ -37,40 +37,6 @@ public class PuzzleCtrl
         }
 
         CurrentRate = level.rate is null ? [] : (int[])level.rate.Clone();
-    }
-
-    /// <summary>
-    /// One hit on <paramref name="block"/>: nothing for a missing piece or one whose life is below 0;
-    /// a non-root cell of a 2x2 piece passes the hit to its root (colour RANDOM); otherwise the piece's rules
-    /// take the hit. A surviving piece object is left with status NONE. Cages and the crush effects are the
-    /// turn engine's.
-    /// </summary>
-    public virtual void DestroyBlock(BlockHandler? block, bool animate, BlockColor rootColor)
-    {
-        if (block is null || block.info is null || block.info.blockLife < 0)
-        {
-            return;
-        }
-
-        var ctrl = block.Ctrl;
-        if (ctrl is not null && ctrl.IsNeighborBlock(block.info) && ctrl.Is2X2Block())
-        {
-            // A neighbour cell whose root cannot be found takes no hit.
-            var root = grid?.Get2X2Root(block);
-            if (root is not null && !ReferenceEquals(root, block))
-            {
-                DestroyBlock(root, true, BlockColor.RANDOM);
-            }
-        }
-        else
-        {
-            ctrl?.OnDestroy(block, rootColor);
-        }
-
-        if (!block.IsDestroyed)
-        {
-            block.Status = BlockStatus.NONE;
-        }
     }
 
     /// <summary>Starts the fall-and-refill of the board; the turn engine supplies it.</summary>

@@ -1,41 +1,248 @@
 using System.Numerics;
 using Data;
+using VornPlatform;
 
 namespace Tolven.Puzzle;
 
-/// <summary>One goal of the running level and how many are still to collect.</summary>
+/// <summary>
+/// One goal of the running level: its level record and the count still to collect. The count falls at once
+/// when a matching piece or layer is destroyed; the goal board observes the goal and lowers the number it
+/// shows only when the flying icon lands.
+/// </summary>
 public sealed partial class PuzzleMission
 {
-    public MissionInfo missionInfo;
+    /// <summary>The goal's level record; shared with the data set, never changed here.</summary>
+    public MissionInfo? missionInfo;
 
+    /// <summary>Still to collect; counting stops at 0.</summary>
     public int count;
 
-    public PuzzleMission(MissionInfo missionInfo)
+    /// <summary>The goal that must also be met before this goal shows its check mark.</summary>
+    public PuzzleMission? bathMission;
+
+    public PuzzleMission()
     {
-        this.missionInfo = missionInfo ?? throw new ArgumentNullException(nameof(missionInfo));
-        count = missionInfo.missionCount;
     }
 
-    public MissionType MissionType => (MissionType)missionInfo.missionType;
-
-    public BlockType BlockType => (BlockType)missionInfo.type;
-
-    public BlockBlocker BlockBlocker => (BlockBlocker)missionInfo.detailType;
-
-    public bool IsCheckMission(BlockInfo info) =>
-        info is not null && count >= 1 && info.blockType == missionInfo.type && info.detailType == missionInfo.detailType && ColourMatches(info.blockColor);
-
-    public bool IsCheckMission(LayerInfo info) =>
-        info is not null && count >= 1 && info.layerType == missionInfo.type;
-
-    /// <summary>Counts the piece against the goal when it matches; the icon flight belongs to the goal display.</summary>
-    public void UpdateMission(BlockInfo info, Vector3 start, Vector3 offset, float delay, float iconSize)
+    /// <summary>A goal set up from <paramref name="missionInfo"/> at once.</summary>
+    public PuzzleMission(MissionInfo missionInfo)
     {
-        if (IsCheckMission(info))
+        ArgumentNullException.ThrowIfNull(missionInfo);
+        Init(missionInfo, null);
+    }
+
+    /// <summary>
+    /// Raised when a counted piece or layer starts its flight to the goal: the flight's record, start position,
+    /// offset, delay in seconds and icon size. The goal board starts the collection animation from it.
+    /// </summary>
+    public event Action<PuzzleMission, MissionInfo, Vector3, Vector3, float, float>? onCollect;
+
+    /// <summary>Raised when the count or the pairing changed without a flight (the marks must be redrawn).</summary>
+    public event Action<PuzzleMission>? onMarksChanged;
+
+    public MissionType MissionType => (MissionType)Record.missionType;
+
+    public BlockType BlockType => (BlockType)Record.type;
+
+    public LayerType LayerType => (LayerType)Record.type;
+
+    public BlockBlocker BlockBlocker => (BlockBlocker)Record.detailType;
+
+    public int RemainCount => count;
+
+    public PuzzleCtrl? Puzzle => TolvenUtils.Puzzle;
+
+    private MissionInfo Record => missionInfo ?? throw new InvalidOperationException("PuzzleMission used before Init");
+
+    /// <summary>Takes the record and its count; clears the bath pairing.</summary>
+    [Guarded]
+    private void InitCore(MissionInfo _missionInfo, MissionParamter? parameter)
+    {
+        ArgumentNullException.ThrowIfNull(_missionInfo);
+        bathMission = null;
+        missionInfo = _missionInfo;
+        count = _missionInfo.missionCount;
+        Parameter = parameter;
+        onMarksChanged?.Invoke(this);
+    }
+
+    /// <summary>The display parameter given at <see cref="Init"/>; null when none was given.</summary>
+    public MissionParamter? Parameter { get; private set; }
+
+    /// <summary>Counts a destroyed piece when type, detail and (unless the goal takes any colour) colour match.</summary>
+    [Guarded]
+    private int UpdateMissionCore(BlockInfo info, Vector3 startPosition, Vector3 offset, float delay, float size)
+    {
+        var record = Record;
+        if (count < 1)
         {
-            count--;
+            return VornConstants.Fail;
+        }
+
+        if (!Matches(record, info))
+        {
+            return VornConstants.Success;
+        }
+
+        count--;
+
+        // An any-colour goal flies the icon in the colour of the piece that was destroyed.
+        var flight = new MissionInfo
+        {
+            missionType = record.missionType,
+            type = record.type,
+            detailType = record.detailType,
+            missionCount = record.missionCount,
+            blockLife = record.blockLife,
+            blockColor = info.blockColor,
+        };
+        onCollect?.Invoke(this, flight, startPosition, offset, delay, size);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Counts a destroyed layer when its type is the goal's.</summary>
+    [Guarded]
+    private int UpdateMissionCore(LayerInfo info, Vector3 startPosition, Vector3 offset, float delay, float size)
+    {
+        var record = Record;
+        if (count < 1)
+        {
+            return VornConstants.Fail;
+        }
+
+        if (info.layerType != record.type)
+        {
+            return VornConstants.Success;
+        }
+
+        count--;
+        onCollect?.Invoke(this, record, startPosition, offset, delay, size);
+        return VornConstants.Success;
+    }
+
+    /// <summary>True when the goal is open and would count the piece.</summary>
+    [Guarded]
+    private bool IsCheckMissionCore(BlockInfo info) => count >= 1 && Matches(Record, info);
+
+    /// <summary>True when the goal is open and would count the layer.</summary>
+    [Guarded]
+    private bool IsCheckMissionCore(LayerInfo info) => count >= 1 && info.layerType == Record.type;
+
+    [Guarded]
+    private bool IsSuccessCore()
+    {
+        _ = Record;
+        return count < 1;
+    }
+
+    /// <summary>A new cloud adds one to an open cloud goal; a met goal stays met.</summary>
+    [Guarded]
+    private int IncreaseCloudMissionCore()
+    {
+        var record = Record;
+        if (count < 1)
+        {
+            return VornConstants.Fail;
+        }
+
+        if (record.type == (int)Data.BlockType.BLOCKER && record.detailType == (int)BlockBlocker.VIRUS)
+        {
+            count++;
+            onMarksChanged?.Invoke(this);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Sets a bubble goal to the bubbles now on the board, reopening it when it was met; nothing for a count
+    /// of 0 or less.
+    /// </summary>
+    [Guarded]
+    private int IncreaseBubbleMissionCore(int _count)
+    {
+        var record = Record;
+        if (_count > 0 && record.type == (int)Data.LayerType.BUBBLE)
+        {
+            count = _count;
+            onMarksChanged?.Invoke(this);
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SetBathMissionCore(PuzzleMission? _bathMission)
+    {
+        bathMission = _bathMission;
+        onMarksChanged?.Invoke(this);
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SetCountChangeCore(int remainCount)
+    {
+        count = remainCount;
+        onMarksChanged?.Invoke(this);
+        return VornConstants.Success;
+    }
+
+    /// <summary>A piece goal of chain collectors (accordions).</summary>
+    [Guarded]
+    private bool IsAccordionMissionCore() => IsPieceGoalOf(BlockBlocker.CHAIN_COLLECTER);
+
+    /// <summary>A piece goal of chain blockers.</summary>
+    [Guarded]
+    private bool IsNoticorMissionCore() => IsPieceGoalOf(BlockBlocker.CHAIN);
+
+    /// <summary>
+    /// True while the check mark must stay hidden: the goal is open, or it is paired with a goal that is not
+    /// met yet.
+    /// </summary>
+    public bool IsCheckMarkHeld => count >= 1 || (bathMission is not null && bathMission.count >= 1);
+
+    /// <summary>
+    /// Pairs the bubble-layer goal with the blocker-to-bubbles piece goal when the first
+    /// <paramref name="goalCount"/> slots hold both; every other slot is left unpaired.
+    /// </summary>
+    public static void PairBathMissions(PuzzleMission[] slots, int goalCount)
+    {
+        ArgumentNullException.ThrowIfNull(slots);
+        var n = Math.Min(goalCount, slots.Length);
+        PuzzleMission? bubbles = null;
+        PuzzleMission? makers = null;
+        for (var i = 0; i < n; i++)
+        {
+            var record = slots[i]?.missionInfo;
+            if (record is null)
+            {
+                continue;
+            }
+
+            if (record.missionType == (int)MissionType.LAYER && record.type == (int)Data.LayerType.BUBBLE)
+            {
+                bubbles ??= slots[i];
+            }
+            else if (record.missionType == (int)MissionType.PIECE && record.type == (int)Data.BlockType.BLOCKER
+                && record.detailType == (int)BlockBlocker.BLOCKER_TO_BUBBLES)
+            {
+                makers ??= slots[i];
+            }
+        }
+
+        if (bubbles is not null && makers is not null)
+        {
+            bubbles.SetBathMission(makers);
         }
     }
 
-    private bool ColourMatches(int colour) => missionInfo.blockColor == (int)BlockColor.RANDOM || missionInfo.blockColor == colour;
+    private bool IsPieceGoalOf(BlockBlocker kind)
+    {
+        var record = Record;
+        return record.missionType == (int)MissionType.PIECE && record.type == (int)Data.BlockType.BLOCKER && record.detailType == (int)kind;
+    }
+
+    private static bool Matches(MissionInfo record, BlockInfo info) =>
+        info.blockType == record.type && info.detailType == record.detailType
+        && (record.blockColor == (int)BlockColor.RANDOM || record.blockColor == info.blockColor);
 }

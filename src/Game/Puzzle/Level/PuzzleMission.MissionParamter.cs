@@ -2,16 +2,16 @@ using Data;
 
 namespace Tolven.Puzzle;
 
-/// <summary>Stand-in for the goal display parameter until the goals are built: only what the goal icons read.</summary>
 public sealed partial class PuzzleMission
 {
+    /// <summary>What the goal icon needs to pick its sprite.</summary>
     public sealed class MissionParamter
     {
         public MissionInfo? missionInfo;
 
         public bool containsColorPosition;
 
-        /// <summary>The goal icon shows the colour-potion picture.</summary>
+        /// <summary>True when the colour-potion variant of the goal sprite is shown.</summary>
         public bool DisplayColorPotionSprite => missionInfo is not null && containsColorPosition;
 
         public static MissionParamter Create(MissionInfo mission, bool colorPotion) =>

@@ -1,0 +1,155 @@
+using Data;
+using VornModule.CommonLog;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The controller's goal queries: the goal slots, the cells tutorials highlight, the remaining total, the
+/// goal progress a tap would make (for the tap ratings) and the goal lines of the level-play log.
+/// </summary>
+public partial class PuzzleCtrl
+{
+    /// <summary>Every goal slot, unused ones included.</summary>
+    [Guarded]
+    private PuzzleMission[] GetMissionsCore() => Missions;
+
+    /// <summary>Cells whose piece has the record's type and detail.</summary>
+    [Guarded]
+    private List<Point>? GetBlockTypePointsCore(BlockInfo info) => Board.GetBlockTypePoints(info);
+
+    /// <summary>Cells whose layer has the record's type.</summary>
+    [Guarded]
+    private List<Point>? GetLayerTypePointsCore(LayerInfo info) => Board.GetLayerTypePoints(info);
+
+    /// <summary>The counts still open over the level's goals.</summary>
+    [Guarded]
+    private int GetRemainMissionCountCore()
+    {
+        var level = currentLevel ?? throw new InvalidOperationException("PuzzleCtrl: no level loaded");
+        var goals = level.missionInfo ?? throw new InvalidOperationException("PuzzleCtrl: the level has no goal list");
+        var sum = 0;
+        for (var i = 0; i < goals.Length; i++)
+        {
+            sum += Missions[i].count;
+        }
+
+        return sum;
+    }
+
+    /// <summary>
+    /// The goal progress destroying <paramref name="matchBlocks"/> would make: per piece, one point for each
+    /// goal-related fact about it, at most the remaining total.
+    /// </summary>
+    [Guarded]
+    private int GetMissionCountCore(List<BlockHandler> matchBlocks)
+    {
+        var level = currentLevel ?? throw new InvalidOperationException("PuzzleCtrl: no level loaded");
+        var board = Board;
+        var sum = 0;
+        for (var i = 0; i < matchBlocks.Count; i++)
+        {
+            var b = matchBlocks[i];
+            var h = b;
+            if (b.BlockType == BlockType.BLOCKER && b.Ctrl is { } ctrl && ctrl.IsNeighborBlock(b.info))
+            {
+                h = board.Get2X2Root(b) ?? b;
+            }
+
+            if (IsValidMission(h) && board.IsMissionBlock(level, Missions, h.info))
+            {
+                sum++;
+            }
+
+            var layer = board.Layer(b.point);
+            if (layer is not null && board.IsMissionLayer(level, Missions, layer.info))
+            {
+                sum++;
+            }
+
+            if (layer is not null && layer.LayerType == LayerType.CAGE)
+            {
+                sum++;
+            }
+
+            if (IsMissionCreater(h))
+            {
+                sum++;
+            }
+
+            if (h.BlockType == BlockType.BLOCKER && h.BlockBlocker == BlockBlocker.BLOCKER_TO_SPECIAL)
+            {
+                sum++;
+            }
+
+            if (board.HasSinkerOnTop(b))
+            {
+                sum++;
+            }
+
+            if (board.ExistRocketIce((BlockColor)h.Color))
+            {
+                sum++;
+            }
+        }
+
+        var remain = GetRemainMissionCount();
+        return remain == VornConstants.Fail ? VornConstants.Fail : Math.Min(sum, remain);
+    }
+
+    /// <summary>False for a spent chain or chain-destroy blocker still standing; true for every other piece.</summary>
+    [Guarded]
+    private bool IsValidMissionCore(BlockHandler block)
+    {
+        if (block.BlockType == BlockType.BLOCKER
+            && (block.BlockBlocker == BlockBlocker.CHAIN || block.BlockBlocker == BlockBlocker.CHAIN_DESTROY))
+        {
+            return block.info.blockLife > 0;
+        }
+
+        return true;
+    }
+
+    /// <summary>True for a blocker that can put goal material on the board now.</summary>
+    [Guarded]
+    private bool IsMissionCreaterCore(BlockHandler handler)
+    {
+        if (handler.BlockType != BlockType.BLOCKER)
+        {
+            return false;
+        }
+
+        return handler.BlockBlocker switch
+        {
+            BlockBlocker.BUBBLE_SPAWNER => handler.Block is BubbleSpawnerBlock { isOpened: true },
+            BlockBlocker.BLOCKER_TO_BUBBLES => true,
+            BlockBlocker.BLOCKER_SPAWNER => handler.Block is BlockerSpawnerBlock { isOpened: true },
+            _ => false,
+        };
+    }
+
+    /// <summary>One log line per slot holding a record (an earlier level's hidden slots included).</summary>
+    [Guarded]
+    private List<ClearMissionInfo>? CreateMissionInfoWhenFinishedCore()
+    {
+        var lines = new List<ClearMissionInfo>();
+        for (var i = 0; i < Missions.Length; i++)
+        {
+            var record = Missions[i]?.missionInfo;
+            if (record is null)
+            {
+                continue;
+            }
+
+            var name = (MissionType)record.missionType switch
+            {
+                MissionType.PIECE => ((BlockBlocker)record.detailType).ToString(),
+                MissionType.LAYER => ((LayerType)record.type).ToString(),
+                _ => string.Empty,
+            };
+            lines.Add(new ClearMissionInfo(name, Missions[i].count));
+        }
+
+        return lines;
+    }
+}
