@@ -1,12 +1,10 @@
 namespace Tolven.Puzzle;
 
-/// <summary>Stand-in for the rules of its kind until they are built: the default rules with its shared splash answers.</summary>
-public class Life3AroundBlockCtrl : DefaultCtrl
+/// <summary>A falling blocker that takes its record's life in hits and then leaves with score and goals; hit once per match by any neighbouring group.</summary>
+public class Life4BlockCtrl : DefaultCtrl
 {
-    /// <summary>Hit once per match, whatever its layer.</summary>
     protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
         IsNotYetHit(aroundBlock, aroundMatchBlocks);
 
-    /// <summary>Any neighbouring match hits the piece itself.</summary>
     protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => aroundBlock;
 }

@@ -1,12 +1,14 @@
+using Data;
+
 namespace Tolven.Puzzle;
 
-/// <summary>Stand-in for the rules of its kind until they are built: the default rules with its shared splash answers.</summary>
-public class UnfixedToFixedBlockCtrl : DefaultCtrl
+/// <summary>A blocker that holds its place while it has extra hits left and falls once its life is 0; hit once per match.</summary>
+public class FixedToUnfixedBlockCtrl : DefaultCtrl
 {
-    /// <summary>Hit once per match, whatever its layer.</summary>
+    public override bool IsFixedBlock(BlockInfo info) => info.blockLife > 0;
+
     protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
         IsNotYetHit(aroundBlock, aroundMatchBlocks);
 
-    /// <summary>Any neighbouring match hits the piece itself.</summary>
     protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => aroundBlock;
 }

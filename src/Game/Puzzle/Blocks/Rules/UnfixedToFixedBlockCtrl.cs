@@ -1,12 +1,14 @@
+using Data;
+
 namespace Tolven.Puzzle;
 
-/// <summary>Stand-in for the rules of its kind until they are built: the default rules with its shared splash answers.</summary>
-public class Life4BlockCtrl : DefaultCtrl
+/// <summary>A blocker that falls while it has extra hits left and holds its place once its life is 0; hit once per match.</summary>
+public class UnfixedToFixedBlockCtrl : DefaultCtrl
 {
-    /// <summary>Hit once per match, whatever its layer.</summary>
+    public override bool IsFixedBlock(BlockInfo info) => info.blockLife < 1;
+
     protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
         IsNotYetHit(aroundBlock, aroundMatchBlocks);
 
-    /// <summary>Any neighbouring match hits the piece itself.</summary>
     protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => aroundBlock;
 }

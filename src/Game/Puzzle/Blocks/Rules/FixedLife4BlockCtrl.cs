@@ -2,15 +2,13 @@ using Data;
 
 namespace Tolven.Puzzle;
 
-/// <summary>Stand-in for the rules of its kind until they are built: the default rules of a piece that never falls, with its shared splash answers.</summary>
-public class FixedLife3BlockCtrl : DefaultCtrl
+/// <summary>A blocker that never falls, takes its record's life in hits and then leaves with score and goals; hit once per match by any neighbouring group.</summary>
+public class FixedLife4BlockCtrl : DefaultCtrl
 {
     public override bool IsFixedBlock(BlockInfo info) => true;
 
-    /// <summary>Hit once per match, whatever its layer.</summary>
     protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
         IsNotYetHit(aroundBlock, aroundMatchBlocks);
 
-    /// <summary>Any neighbouring match hits the piece itself.</summary>
     protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => aroundBlock;
 }
