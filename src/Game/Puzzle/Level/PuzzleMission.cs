@@ -4,7 +4,7 @@ using Data;
 namespace Tolven.Puzzle;
 
 /// <summary>One goal of the running level and how many are still to collect.</summary>
-public sealed class PuzzleMission
+public sealed partial class PuzzleMission
 {
     public MissionInfo missionInfo;
 
