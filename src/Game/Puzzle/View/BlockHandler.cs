@@ -164,6 +164,8 @@ public partial class BlockHandler : Behaviour
         MoveType = MoveDirectionType.NONE;
         status = BlockStatus.NONE;
         releaseTicket = 0;
+        _isBound = false;
+        ResetCookies();
         if (pivot is not null)
         {
             pivot.LocalScale = Vector3.One;
@@ -176,7 +178,9 @@ public partial class BlockHandler : Behaviour
     [Guarded]
     private int SetDataCore(Point cell, BlockInfo blockInfo, int[]? rate, bool isEdit)
     {
-        info = blockInfo ?? throw new ArgumentNullException(nameof(blockInfo));
+        ArgumentNullException.ThrowIfNull(blockInfo);
+        var shiftColour = IsShiftelRebind(blockInfo, isEdit);
+        info = blockInfo;
         point = cell;
         var sx = Coordinate.sizeX;
         originScale = new Vector3(sx, sx, 1f);
@@ -185,6 +189,12 @@ public partial class BlockHandler : Behaviour
         _playingTweens = 0;
         Ctrl = BlockInitializer.Instance.GetBlockCtrlOrNull(info);
         strBlockCtrl = Ctrl?.GetType().Name ?? string.Empty;
+        _isBound = true;
+        if (shiftColour)
+        {
+            info.blockColor = NextShiftelColor();
+        }
+
         return DoDataExchange();
     }
 

@@ -11,6 +11,11 @@ public abstract class Block : Behaviour
     /// <summary>Binds the view to its piece; <paramref name="isInit"/> is true when it was just taken from its pool.</summary>
     public virtual void SetData(BlockHandler blockHandler, bool isInit) => handler = blockHandler;
 
+    /// <summary>Plays the view's hit sound and animation; the base does nothing.</summary>
+    public virtual void Play()
+    {
+    }
+
     /// <summary>Ends the view's running state; the base does nothing.</summary>
     public virtual void Stop()
     {

@@ -2,7 +2,10 @@ using Data;
 
 namespace Tolven.Puzzle;
 
-/// <summary>Stand-in for the rules of its kind until they are built: the default rules of a piece that never falls, with its shared splash answers.</summary>
+/// <summary>
+/// The virus: a fixed blocker hit like a default piece. Each virus brought to life 0 or removed is counted
+/// in the turn, so that the virus does not spread in that turn.
+/// </summary>
 public class VirusBlockCtrl : DefaultCtrl
 {
     public override bool IsFixedBlock(BlockInfo info) => true;
@@ -13,4 +16,13 @@ public class VirusBlockCtrl : DefaultCtrl
 
     /// <summary>Any neighbouring match hits the piece itself.</summary>
     protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => aroundBlock;
+
+    protected override void OnDestroyCore(BlockHandler block, BlockColor rootColor)
+    {
+        DestroyBlock(block);
+        if (block.info.blockLife <= 0)
+        {
+            RunningPuzzle.CloudCount++;
+        }
+    }
 }

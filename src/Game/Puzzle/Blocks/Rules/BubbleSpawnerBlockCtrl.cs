@@ -1,0 +1,85 @@
+using Data;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The bubble maker: each hit sends one bubble to a random free cell while the board holds fewer bubbles
+/// than the bubble goal still needs, and closes every maker once it holds enough. It never leaves the board
+/// by its own rule and counts no score or goal.
+/// </summary>
+public class BubbleSpawnerBlockCtrl : BlockCtrl
+{
+    // Scratch for the bubble targets of one hit; rules run on the main thread one hit at a time.
+    private readonly List<LayerHandler> _targets = new();
+
+    public override bool CanTouch => true;
+
+    public override bool CanPlaceBubble => false;
+
+    public override bool CanDestroyWithSpecialBlock(BlockInfo info) => true;
+
+    public override bool IsFixedBlock(BlockInfo info) => true;
+
+    public override bool IsSpawner() => true;
+
+    public override bool Is2X2Block() => false;
+
+    public override bool Is2X1Block() => false;
+
+    public override bool IsNeighborBlock(BlockInfo info) => false;
+
+    /// <summary>Hit once per match, whatever its layer.</summary>
+    protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
+        IsNotYetHit(aroundBlock, aroundMatchBlocks);
+
+    /// <summary>Any neighbouring match hits the piece itself.</summary>
+    protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => aroundBlock;
+
+    protected override void OnDestroyCore(BlockHandler block, BlockColor rootColor) => DestroyBlock(block);
+
+    /// <summary>One hit on a bubble maker.</summary>
+    public int DestroyBlock(BlockHandler block)
+    {
+        var grid = RunningGrid;
+        var needed = NeededBubbles(RunningPuzzle);
+        var present = grid.GetBubbleCount();
+        if (present < needed)
+        {
+            var targets = grid.GetTargetPositionBubbles(_targets);
+            if (targets is not null && targets.Count > 0)
+            {
+                var target = targets[grid.Random.Range(0, targets.Count)];
+                target.PlayBubblePosition(block.Position);
+                block.Block?.Play();
+                present++;
+            }
+
+            _targets.Clear();
+        }
+
+        if (present >= needed)
+        {
+            grid.DisappearBubbleMaker();
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The remaining count of the level's first bubble goal; 0 without one.</summary>
+    private static int NeededBubbles(PuzzleCtrl puzzle)
+    {
+        var missions = puzzle.Missions;
+        var goalCount = Math.Min(puzzle.currentLevel?.missionInfo?.Length ?? 0, missions.Length);
+        for (var i = 0; i < goalCount; i++)
+        {
+            var mission = missions[i];
+            if (mission is not null && mission.MissionType == MissionType.LAYER && mission.LayerType == LayerType.BUBBLE)
+            {
+                return mission.count;
+            }
+        }
+
+        return 0;
+    }
+}

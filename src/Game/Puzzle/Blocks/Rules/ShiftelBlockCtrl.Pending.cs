@@ -1,9 +1,0 @@
-namespace Tolven.Puzzle;
-
-/// <summary>Stand-in for the rules of its kind until they are built: the default rules with its shared splash answers.</summary>
-public class ShiftelBlockCtrl : DefaultCtrl
-{
-    /// <summary>Hit once per match, whatever its layer.</summary>
-    protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
-        IsNotYetHit(aroundBlock, aroundMatchBlocks);
-}
