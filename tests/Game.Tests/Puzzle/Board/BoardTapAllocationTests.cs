@@ -130,6 +130,58 @@ public sealed class BoardTapAllocationTests : IDisposable
     }
 
     [Fact]
+    public void AWholeTapFromGroupToHints_AllocatesNothingOnceWarm()
+    {
+        var grid = LoadFullBoard();
+        var level = _f.Level!;
+        var ctrl = new PuzzleCtrl { grid = grid };
+        ctrl.SetLevel(level);
+        TolvenUtils.Puzzle = ctrl;
+        var group = new List<BlockHandler>();
+        var splash = new List<BlockHandler>();
+        var intervals = new List<int>();
+        var cleared = 0;
+
+        var bytes = Measure(() =>
+        {
+            // The tapped square takes one colour each round, since the refill draws new ones.
+            for (var x = 3; x < 6; x++)
+            {
+                for (var y = 4; y < 7; y++)
+                {
+                    if (grid[x, y] is { BlockType: BlockType.NORMAL } piece)
+                    {
+                        piece.info.blockColor = (int)BlockColor.GREEN;
+                    }
+                }
+            }
+
+            grid.NormalMatch(grid[4, 5]!, grid.blocks, group);
+            grid.GetAroundMatch(group, splash);
+            for (var i = 0; i < group.Count; i++)
+            {
+                var point = group[i].point;
+                ctrl.DestroyBlock(group[i], true, BlockColor.GREEN);
+                grid.BlockDestroy(point, true);
+            }
+
+            cleared += group.Count;
+            grid.SetMoveBlockPoint();
+            grid.SetRemainMoveBlockPoint(null, ctrl.CurrentRate, intervals, level, ctrl.Missions);
+            foreach (var block in grid.blocks!)
+            {
+                block?.EndMove();
+            }
+
+            grid.SetBlockState();
+            grid.CheckValid();
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(cleared >= 9 * (WarmUp + Measured));
+    }
+
+    [Fact]
     public void APieceObjectGivenSomeoneElsesRecord_NeverWritesIntoItWhenTakenAgain()
     {
         var grid = _f.Load("r b", "b r");
