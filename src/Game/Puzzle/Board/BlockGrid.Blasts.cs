@@ -36,26 +36,58 @@ public partial class BlockGrid
     /// <summary>The blast list of the shape <paramref name="type"/> fired from the piece; empty for NONE or an unknown kind.</summary>
     public List<BlockHandler> GetItemMatchBlock(BlockHandler block, BlockItem type)
     {
+        var list = new List<BlockHandler>();
+        GetItemMatchBlock(block, type, list);
+        return list;
+    }
+
+    /// <summary>
+    /// As <see cref="GetItemMatchBlock(BlockHandler, BlockItem)"/>, into <paramref name="into"/> (cleared first), for
+    /// callers that fire many blasts per move and own their lists (a blast that fires another keeps its own).
+    /// </summary>
+    public void GetItemMatchBlock(BlockHandler block, BlockItem type, List<BlockHandler> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         if (block is null)
         {
             Debugger.Assert(false, ItemMatchNullText);
-            return new List<BlockHandler>();
+            return;
         }
 
-        return type switch
+        switch (type)
         {
-            BlockItem.COL => ColMatch(block),
-            BlockItem.ROW => RowMatch(block),
-            BlockItem.BOMB => BombMatch(block),
-            BlockItem.POP => PopMatch(block),
-            BlockItem.COLROW => ColrowMatch(block),
-            BlockItem.BIGCOLROW => BigcolrowMatch(block),
-            BlockItem.BIGBOMB => BigbombMatch(block),
-            BlockItem.EXTENDCOLROW => ExtendcolrowMatch(block),
-            BlockItem.EXTENDBOMB => ExtendbombMatch(block),
-            BlockItem.BIGPOP => BigpopMatch(block),
-            _ => new List<BlockHandler>(),
-        };
+            case BlockItem.COL:
+                ColMatch(block, into);
+                break;
+            case BlockItem.ROW:
+                RowMatch(block, into);
+                break;
+            case BlockItem.BOMB:
+                SquareMatch(block, 1, into);
+                break;
+            case BlockItem.POP:
+                AllCellsMatch(block, true, BlockItem.NONE, into);
+                break;
+            case BlockItem.COLROW:
+                ColrowMatch(block, into);
+                break;
+            case BlockItem.BIGCOLROW:
+                BigcolrowMatch(block, into);
+                break;
+            case BlockItem.BIGBOMB:
+                SquareMatch(block, 3, into);
+                break;
+            case BlockItem.EXTENDCOLROW:
+                AllCellsMatch(block, true, BlockItem.EXTENDCOLROW, into);
+                break;
+            case BlockItem.EXTENDBOMB:
+                AllCellsMatch(block, true, BlockItem.EXTENDBOMB, into);
+                break;
+            case BlockItem.BIGPOP:
+                AllCellsMatch(block, false, BlockItem.NONE, into);
+                break;
+        }
     }
 
     /// <summary>The targets of an in-level booster on the tapped piece: DRILL the piece alone, ROW its row, COL its column, otherwise none.</summary>
@@ -70,8 +102,8 @@ public partial class BlockGrid
         return useItem switch
         {
             UseItem.DRILL => new List<BlockHandler> { block },
-            UseItem.ROW => RowMatch(block),
-            UseItem.COL => ColMatch(block),
+            UseItem.ROW => RowMatch(block, new List<BlockHandler>()),
+            UseItem.COL => ColMatch(block, new List<BlockHandler>()),
             _ => new List<BlockHandler>(),
         };
     }
@@ -246,30 +278,25 @@ public partial class BlockGrid
         return (pops, bombs, lines);
     }
 
-    private List<BlockHandler> ColMatch(BlockHandler block)
+    private List<BlockHandler> ColMatch(BlockHandler block, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         AddColumn(list, block, block.point.x, false);
         return list;
     }
 
-    private List<BlockHandler> RowMatch(BlockHandler block)
+    private List<BlockHandler> RowMatch(BlockHandler block, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         AddRow(list, block, block.point.y, false);
         return list;
     }
 
-    private List<BlockHandler> BombMatch(BlockHandler block) => SquareMatch(block, 1);
-
-    private List<BlockHandler> BigbombMatch(BlockHandler block) => SquareMatch(block, 3);
-
-    private List<BlockHandler> ColrowMatch(BlockHandler block)
+    private void ColrowMatch(BlockHandler block, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         AddColumn(list, block, block.point.x, false);
         AddRow(list, block, block.point.y, false);
-        return list;
     }
 
     /// <summary>
@@ -277,25 +304,15 @@ public partial class BlockGrid
     /// from both and listed once for each pass it survives: each line hits it, so a piece that takes several
     /// hits takes two there (a cage broken by the first pass no longer counts for the second).
     /// </summary>
-    private List<BlockHandler> BigcolrowMatch(BlockHandler block)
+    private void BigcolrowMatch(BlockHandler block, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         for (var j = -1; j <= 1; j++)
         {
             AddColumn(list, block, block.point.x + j, true);
             AddRow(list, block, block.point.y + j, true);
         }
-
-        return list;
     }
-
-    private List<BlockHandler> PopMatch(BlockHandler block) => AllCellsMatch(block, true, BlockItem.NONE);
-
-    private List<BlockHandler> BigpopMatch(BlockHandler block) => AllCellsMatch(block, false, BlockItem.NONE);
-
-    private List<BlockHandler> ExtendcolrowMatch(BlockHandler block) => AllCellsMatch(block, true, BlockItem.EXTENDCOLROW);
-
-    private List<BlockHandler> ExtendbombMatch(BlockHandler block) => AllCellsMatch(block, true, BlockItem.EXTENDBOMB);
 
     private List<BlockHandler> ColRocketIceMatch(BlockHandler block)
     {
@@ -364,9 +381,9 @@ public partial class BlockGrid
     }
 
     /// <summary>The square of half-size <paramref name="r"/> around the item, column by column, each upward.</summary>
-    private List<BlockHandler> SquareMatch(BlockHandler block, int r)
+    private void SquareMatch(BlockHandler block, int r, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         for (var x = block.point.x - r; x <= block.point.x + r; x++)
         {
             for (var y = block.point.y - r; y <= block.point.y + r; y++)
@@ -374,17 +391,15 @@ public partial class BlockGrid
                 AddIfBlastHits(list, block, new Point(x, y), false);
             }
         }
-
-        return list;
     }
 
     /// <summary>
     /// Every cell, columns rightward and each column upward. <paramref name="sameColour"/> keeps NORMAL pieces
     /// of the item's colour only; the extending kinds turn each listed piece into an item on its cell.
     /// </summary>
-    private List<BlockHandler> AllCellsMatch(BlockHandler block, bool sameColour, BlockItem extend)
+    private void AllCellsMatch(BlockHandler block, bool sameColour, BlockItem extend, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         var colour = block.info.blockColor;
         for (var x = 0; x < Coordinate.width; x++)
         {
@@ -410,8 +425,6 @@ public partial class BlockGrid
                 list.Add(piece!);
             }
         }
-
-        return list;
     }
 
     /// <summary>Turns the piece's own record into a line item (even chance of COL or ROW) or a bomb and re-binds it in place.</summary>

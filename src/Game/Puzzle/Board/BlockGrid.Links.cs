@@ -314,6 +314,13 @@ public partial class BlockGrid
         }
 
         orderMovePoints.Add(path);
+
+        // The fall steps of the column and of the rows above it where a refill stacks its new pieces (up to
+        // one per cell of the path), made now so the first taps of the level allocate no step objects.
+        for (var y = 0; y <= (2 * point.y) + 1; y++)
+        {
+            _moveCache.Get(point.x, y);
+        }
     }
 
     private static bool IsBlockerOf(BlockHandler? block, BlockBlocker kind) =>

@@ -116,7 +116,6 @@ public partial class BlockGrid
             return;
         }
 
-        var copy = new BlockInfo(_info.blockType, _info.detailType, _info.blockLife, _info.blockColor);
         var position = Coordinate.PositionByOrder(_point);
         if (_isEdit && _isForward)
         {
@@ -136,13 +135,16 @@ public partial class BlockGrid
             block.grid = this;
             block.Transform.LocalPosition = position;
             block.Transform.LocalScale = new Vector3(Coordinate.sizeX, Coordinate.sizeX, 1f);
-            block.SetData(_point, copy, _rate, _isEdit);
+            block.SetData(_point, RecordFor(block, _info), _rate, _isEdit);
             blocks[_point.x, _point.y] = block;
         }
         else
         {
             block.Transform.SetParent(Transform, worldPositionStays: false);
             block.grid = this;
+            // A re-bound piece gets a fresh copy: callers may still hold its previous record.
+            var copy = new BlockInfo(_info.blockType, _info.detailType, _info.blockLife, _info.blockColor);
+            block.boardRecord = copy;
             block.SetData(_point, copy, _rate, _isEdit);
             if (_isEdit)
             {
@@ -154,6 +156,28 @@ public partial class BlockGrid
         {
             block.GameObject.Name = "block" + _point;
         }
+    }
+
+    /// <summary>
+    /// The record a piece object fresh from the pool is bound to: a copy of <paramref name="source"/>. An object
+    /// that still carries the record the board made for its last piece gets that record refilled (that piece
+    /// is gone and its record with it), so the refill creates no garbage; otherwise a new record.
+    /// </summary>
+    private static BlockInfo RecordFor(BlockHandler block, BlockInfo source)
+    {
+        var own = block.boardRecord;
+        if (own is null || !ReferenceEquals(block.info, own) || ReferenceEquals(own, source))
+        {
+            own = new BlockInfo(source.blockType, source.detailType, source.blockLife, source.blockColor);
+            block.boardRecord = own;
+            return own;
+        }
+
+        own.blockType = source.blockType;
+        own.detailType = source.detailType;
+        own.blockLife = source.blockLife;
+        own.blockColor = source.blockColor;
+        return own;
     }
 
     /// <summary>Removes the layer object of a cell and gives it and its children back to their pools.</summary>

@@ -187,9 +187,23 @@ public partial class BlockGrid
     [Guarded]
     private int ShuffleCore(bool isShuffleItem, int[]? rate, Action? callback)
     {
-        if (blocks is null || !IsPossibleShuffle())
+        if (blocks is null || !IsPossibleShuffle() || !FindShuffleArrangement(isShuffleItem, rate))
         {
             return FailShuffle(callback);
+        }
+
+        return MoveToNewPoint(_shuffleMap, callback);
+    }
+
+    /// <summary>
+    /// The search of the shuffle: random arrangements of the shufflable pieces until one holds a tappable
+    /// group, then a placed pair of one colour. True with the arrangement in the shuffle map; no piece moves.
+    /// </summary>
+    internal bool FindShuffleArrangement(bool isShuffleItem, int[]? rate)
+    {
+        if (blocks is null)
+        {
+            return false;
         }
 
         if (_shuffledGrid is null || _shuffledGrid.GetLength(0) != blocks.GetLength(0) || _shuffledGrid.GetLength(1) != blocks.GetLength(1))
@@ -217,12 +231,7 @@ public partial class BlockGrid
             found = CheckVaild(_shuffledGrid);
         }
 
-        if (!found)
-        {
-            return FailShuffle(callback);
-        }
-
-        return MoveToNewPoint(_shuffleMap, callback);
+        return found;
     }
 
     /// <summary>

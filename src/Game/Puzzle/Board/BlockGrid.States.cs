@@ -21,6 +21,9 @@ public partial class BlockGrid
 
     private readonly List<BlockHandler> _neighborSpecials = new(4);
 
+    // The group of the hint pass: each group is only read while its members take their state.
+    private readonly List<BlockHandler> _stateGroup = new(16);
+
     /// <summary>The hint states of every piece on the board; each group is evaluated once.</summary>
     [Guarded]
     private int SetBlockStateCore()
@@ -45,11 +48,14 @@ public partial class BlockGrid
 
                 if (block.BlockType == BlockType.NORMAL)
                 {
-                    SetStateNormal(NormalMatch(block), true);
+                    NormalMatch(block, blocks, _stateGroup);
+                    SetStateNormal(_stateGroup, true);
                 }
                 else if (block.BlockType == BlockType.ITEM)
                 {
-                    var compose = GetItemCompose(block, false);
+                    // The combination group without changing a record (as GetItemCompose(block, false)).
+                    var compose = _stateGroup;
+                    ItemGroup(block, BlockItem.NONE, false, compose);
                     var state = compose.Count >= 2 ? BlockItem.COLROW : BlockItem.NONE;
                     for (var i = 0; i < compose.Count; i++)
                     {
@@ -89,7 +95,8 @@ public partial class BlockGrid
             // neighbours' group and show them a state one size too big.
             if (IsExtantBlock(neighbor) && neighbor!.BlockType == BlockType.NORMAL && neighbor.Color == target.Color)
             {
-                SetStateNormal(NormalMatch(neighbor), false);
+                NormalMatch(neighbor, blocks, _stateGroup);
+                SetStateNormal(_stateGroup, false);
             }
         }
 

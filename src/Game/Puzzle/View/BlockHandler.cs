@@ -27,6 +27,9 @@ public partial class BlockHandler : Behaviour
     /// <summary>The piece's own record (the board's copy); views keep this very object.</summary>
     public BlockInfo info = new();
 
+    /// <summary>The record the board last made for this object; refilled in place when the object comes back from the pool.</summary>
+    internal BlockInfo? boardRecord;
+
     public float g = -0.6f;
 
     public float time;
