@@ -19,6 +19,8 @@ public partial class BlockGrid
 
     private int _releaseCounter;
 
+    private readonly List<PendingReturn> _pendingReturns = new();
+
     private static ObjectPoolManager Pools => ObjectPoolManager.Instance!;
 
     /// <summary>Gives every object of the previous board back and makes empty tables of the current size.</summary>
@@ -222,23 +224,41 @@ public partial class BlockGrid
         {
             var ticket = ++_releaseCounter;
             block.releaseTicket = ticket;
-            StartCoroutine(CoBlockDestroy(block, ticket));
+            _pendingReturns.Add(new PendingReturn(block, ticket, Time.FrameCount));
         }
 
         blocks[x, y] = null;
     }
 
     /// <summary>
-    /// The delayed return of a removed piece. Skipped when the piece was given back or taken again in the
-    /// meantime (its ticket changed), so an object in use is never returned under its new owner.
+    /// The delayed returns of removed pieces, one frame after their removal. A queue the board owns rather
+    /// than a routine per piece, so a turn allocates nothing. An entry is skipped when its piece was given
+    /// back or taken again in the meantime (its ticket changed), so an object in use is never returned under
+    /// its new owner.
     /// </summary>
-    private IEnumerator CoBlockDestroy(BlockHandler block, int ticket)
+    protected override void Update()
     {
-        yield return null;
-        if (block.releaseTicket == ticket && !block.IsDestroyed)
+        if (_pendingReturns.Count == 0)
         {
-            ReturnBlock(block);
+            return;
         }
+
+        var now = Time.FrameCount;
+        var kept = 0;
+        for (var i = 0; i < _pendingReturns.Count; i++)
+        {
+            var entry = _pendingReturns[i];
+            if (entry.Frame >= now)
+            {
+                _pendingReturns[kept++] = entry;
+            }
+            else if (entry.Block.releaseTicket == entry.Ticket && !entry.Block.IsDestroyed)
+            {
+                ReturnBlock(entry.Block);
+            }
+        }
+
+        _pendingReturns.RemoveRange(kept, _pendingReturns.Count - kept);
     }
 
     private static void ReturnBlock(BlockHandler block)
@@ -283,4 +303,6 @@ public partial class BlockGrid
 
         return handler;
     }
+
+    private readonly record struct PendingReturn(BlockHandler Block, int Ticket, long Frame);
 }

@@ -175,6 +175,10 @@ public sealed class BoardTapAllocationTests : IDisposable
 
             grid.SetBlockState();
             grid.CheckValid();
+
+            // Removed pieces go back to their pool a frame later; without the frame the refill would keep
+            // growing the pool.
+            _f.Runtime.Step();
         });
 
         Assert.Equal(0, bytes);
