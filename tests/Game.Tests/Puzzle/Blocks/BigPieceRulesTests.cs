@@ -59,6 +59,7 @@ public sealed class BigPieceRulesTests : IDisposable
     [InlineData(4, 26, "ynyynynyn")]
     [InlineData(3, 1, "ynnnnynnn")] // the big sinker's root falls, its other cells never on their own
     [InlineData(3, 2, "ynnynynyn")]
+    [InlineData(4, 40, "ynyyynnnn")] // chocolate-ball box
     public void BigPiecesAndTheBox_GiveTheAnswersOfTheirKind(int type, int detail, string expected)
     {
         var info = new BlockInfo(type, detail, 1, (int)BlockColor.RED);
