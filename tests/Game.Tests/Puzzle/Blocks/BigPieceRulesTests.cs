@@ -246,6 +246,18 @@ public sealed class BigPieceRulesTests : IDisposable
     }
 
     [Fact]
+    public void MulticolouredPiece_WithoutItsView_StillTakesItsHits()
+    {
+        var grid = Load([], "X28 X28", "X27*0 X28");
+        var root = grid[0, 0]!;
+        root.ReturnChildObject();
+
+        root.Ctrl!.OnDestroy(root, BlockColor.RED);
+
+        Assert.Equal(["_ _", "_ _"], _f.Render());
+    }
+
+    [Fact]
     public void MulticolouredPiece_MatchesOfAnyColourReachItsRoot_OncePerMatch()
     {
         var grid = Load([], "X28 X28 g", "X27*4 X28 g");

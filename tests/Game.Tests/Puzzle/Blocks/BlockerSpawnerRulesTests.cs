@@ -74,7 +74,12 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
         _f.Runtime.Frames(10);
         Assert.Equal(BlockStatus.DESTROY, aimed.status);
 
+        var played = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = played.Add;
+        BlockSound.Play();
         _f.Runtime.Frames(60);
+        BlockSound.Play();
+        Assert.Equal(["chocoballbox", "chocoballarrive"], played);
         Assert.Equal(["X40 X r", "X40 X*0 X*0"], _f.Render());
         Assert.Same(aimed, grid[2, 0]);
         Assert.Equal((BlockStatus.NONE, BlockStatus.NONE), (grid[1, 0]!.status, aimed.status));
