@@ -1,4 +1,5 @@
 using System.Numerics;
+using Data;
 using VornPlatform;
 
 namespace Tolven.Puzzle;
@@ -11,4 +12,14 @@ public static partial class BlockAnimation
 
     /// <summary>The chain collector's break.</summary>
     public static int AccordionCrash(Vector3 position) => VornConstants.Success;
+
+    /// <summary>The hit effect of the coloured 2x2 pieces, at a position, in a colour.</summary>
+    public static void ShirtsCrash(Vector3 position, BlockColor color)
+    {
+    }
+
+    /// <summary>The closing effect of the coloured 2x2 pieces.</summary>
+    public static void ClosetCrash(Vector3 position)
+    {
+    }
 }
