@@ -482,10 +482,10 @@ public partial class PuzzleCtrl
         _fallPasses = 0;
     }
 
-    /// <summary>Gates 2 to 5 of a tap: no shuffle running, the piece still, not under a cover, no pop item while pieces fall.</summary>
+    /// <summary>The gates after the hold: a level that loaded, no shuffle running, the piece still, not under a cover, no pop item while pieces fall.</summary>
     private bool PassesTapGate(BlockHandler block)
     {
-        if (isChangingBlock || block.MoveType != MoveDirectionType.NONE || grid is null)
+        if (LoadFailed || isChangingBlock || block.MoveType != MoveDirectionType.NONE || grid is null)
         {
             return false;
         }

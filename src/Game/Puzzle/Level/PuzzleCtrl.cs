@@ -302,12 +302,13 @@ public partial class PuzzleCtrl
         }
         catch (Exception e)
         {
-            // Without this the level would hold taps for good: abandon it and tell the play page instead.
+            // Without this the level would hold taps (and the play page's back key) for good: abandon it and
+            // tell the play page. The half-built board takes no turns; the page's own buttons work again.
             VornLogger.LogError("PuzzleCtrl.InitInfo: the level could not be set up: " + e);
             LoadFailed = true;
             StopRoutines();
             touchBlocker = false;
-            isClearBlocker = true;
+            isClearBlocker = false;
             PuzzleCtrlEventHandler.NotifyOnPuzzleFail(GameOver.EXITGAME, Missions);
             return VornConstants.Fail;
         }
