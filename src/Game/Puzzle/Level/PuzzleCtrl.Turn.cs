@@ -445,10 +445,10 @@ public partial class PuzzleCtrl
         while (IsMission((int)BlockType.SINKER) && CheckArrivedSinker());
     }
 
-    /// <summary>Starts a routine of this controller on the engine's frame loop.</summary>
+    /// <summary>Starts a routine of this controller on the engine's frame loop, under its level's context.</summary>
     protected Coroutine StartRoutine(IEnumerator routine)
     {
-        var co = EngineRuntime.Current.StartCoroutine(routine);
+        var co = EngineRuntime.Current.StartCoroutine(new LevelContextRoutine(Context, routine));
         _routines.RemoveAll(static r => r.IsDone);
         if (!co.IsDone)
         {

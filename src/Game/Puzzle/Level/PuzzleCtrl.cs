@@ -178,11 +178,14 @@ public partial class PuzzleCtrl
     /// <summary>The board's random source (one seeded source per board), else the level context's.</summary>
     public IRandomSource Random => grid?.Random ?? PuzzleLevelContext.Current.Random;
 
+    /// <summary>The level context this controller plays in: the current one when it was made or created.</summary>
+    public PuzzleLevelContext Context { get; private set; } = PuzzleLevelContext.Current;
+
     /// <summary>Makes this the running controller of the current level context.</summary>
     public void OnCreated()
     {
+        Context = PuzzleLevelContext.Current;
         TolvenUtils.Puzzle = this;
-        PuzzleLevelContext.Current.Puzzle = this;
     }
 
     /// <summary>Per-frame work: flushes the block sounds queued in this frame.</summary>

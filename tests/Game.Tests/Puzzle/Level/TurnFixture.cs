@@ -91,13 +91,15 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
     }
 
     /// <summary>Puts the fixture rules on every plain piece and blocker (refills bring the kinds' own).</summary>
-    public void Script()
+    public void Script() => Script(Grid);
+
+    public void Script(BlockGrid grid)
     {
         for (var x = 0; x < Coordinate.width; x++)
         {
             for (var y = 0; y < Coordinate.height; y++)
             {
-                if (Grid[x, y] is { } piece)
+                if (grid[x, y] is { } piece)
                 {
                     piece.Ctrl = piece.BlockType switch
                     {
@@ -188,7 +190,8 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
 
         protected override void OnDestroyCore(BlockHandler block, BlockColor rootColor)
         {
-            var ctrl = _f.Ctrl;
+            // Through the running controller of the current level, as the kinds' rules reach it.
+            var ctrl = Puzzle!;
             ctrl.scoreInfo.score += _score;
             _f.Events.Add("hit " + block.point);
             if (block.info.blockLife > 0)
@@ -208,7 +211,7 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
             }
 
             block.info.blockLife = -1;
-            _f.Grid.BlockDestroy(block.point, false);
+            Grid!.BlockDestroy(block.point, false);
         }
     }
 }
