@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Tolven.Engine.Routines;
 using Data;
 using Tolven.Engine;
 using VornModule.Core;
@@ -186,10 +188,25 @@ public partial class PuzzleCtrl
     {
         Context = PuzzleLevelContext.Current;
         TolvenUtils.Puzzle = this;
+        if (_frameRoutine is null && EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            _frameRoutine = runtime.StartCoroutine(new LevelContextRoutine(Context, CoFrame()));
+        }
     }
 
     /// <summary>Per-frame work: flushes the block sounds queued in this frame.</summary>
     public void OnFrame() => BlockSound.Play();
+
+    private Coroutine? _frameRoutine;
+
+    private IEnumerator CoFrame()
+    {
+        while (true)
+        {
+            OnFrame();
+            yield return null;
+        }
+    }
 
     /// <summary>
     /// Loads a level onto the board: set-up of rates, difficulty, layers, pieces, goals and position, then the

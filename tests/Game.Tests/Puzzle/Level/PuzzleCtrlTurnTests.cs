@@ -247,4 +247,71 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
         Assert.Equal(0, _f.Ctrl.scoreInfo.score);
         Assert.False(_f.Ctrl.IsTouchBlocking());
     }
+    [Fact]
+    public void InLevelItem_SpendsNoMove_AndMayActOnACage()
+    {
+        _f.Load(["r r g", "b+ g r"], rate: RedGreen);
+        _f.Ctrl.CurrentUseItem = UseItem.DRILL;
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(["use DRILL", "touch 0"], _f.Events);
+        Assert.Equal(20, _f.Ctrl.TouchLimit);
+        Assert.Equal(UseItem.NONE, _f.Ctrl.CurrentUseItem);
+        Assert.Equal(0, _f.Ctrl.Shakes);
+    }
+
+    [Fact]
+    public void ShuffleItem_HandsTheReleaseToTheShuffleCheck_AfterItsDelay()
+    {
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+        _f.Ctrl.CurrentUseItem = UseItem.SHUFFLE;
+
+        Assert.Equal(VornConstants.Success, _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!));
+        _f.Board.Runtime.Frames(66);
+        Assert.True(_f.Ctrl.IsTouchBlocking());
+        _f.Board.Runtime.Frames(6);
+
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+        Assert.Equal(["use SHUFFLE"], _f.Events);
+        Assert.Equal(20, _f.Ctrl.TouchLimit);
+        Assert.Equal(0, _f.Ctrl.scoreInfo.score);
+    }
+
+    [Fact]
+    public void LargeGroup_IsPulledIn_ForItsDelay_BeforeAnyHit()
+    {
+        var sounds = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = sounds.Add;
+        _f.Load(["r g r g r g", "b b b b b g"], rate: RedGreen);
+
+        _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!);
+        _f.Board.Runtime.Frames(20);
+        Assert.DoesNotContain(_f.Events, e => e.StartsWith("hit", StringComparison.Ordinal));
+        Assert.All(Enumerable.Range(0, 5), x => Assert.Equal(BlockStatus.DESTROY, _f.Grid[x, 0]!.Status));
+        _f.Board.Runtime.Frames(2);
+        Assert.Contains(_f.Events, e => e.StartsWith("hit", StringComparison.Ordinal));
+        _f.Settle();
+
+        Assert.Contains(PuzzleCtrl.ComposeSound, sounds);
+    }
+
+    [Fact]
+    public void PlainGroup_WithoutSplash_PlaysTheMatchSound_AndWithSplashDoesNot()
+    {
+        var sounds = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = sounds.Add;
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+        _f.Tap(0, 0);
+        var plain = sounds.Count;
+
+        using var f = new TurnFixture();
+        var splashed = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = splashed.Add;
+        f.Load(["r g r g", "b b X0 g"], rate: RedGreen);
+        f.Tap(0, 0);
+
+        Assert.True(plain >= 1);
+        Assert.Empty(splashed);
+    }
 }
