@@ -4,7 +4,8 @@ using VornModule.Utility;
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// Everything a level keeps in statics (board geometry, the block sound queue, the level's random source, the event hub),
+/// Everything a level keeps in statics (board geometry, the block sound queue, the level's random source,
+/// the event hub, its running controller and the developer difficulty overrides),
 /// gathered in one object so a level can be reset as a whole and tests start clean. The static facades
 /// (<see cref="Coordinate"/>, <see cref="BlockSound"/>) read <see cref="Current"/>.
 /// </summary>
@@ -32,6 +33,15 @@ public sealed class PuzzleLevelContext
         get => _random;
         set => _random = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The level controller running this level, if any.</summary>
+    public PuzzleCtrl? Puzzle { get; set; }
+
+    /// <summary>Developer override of the easy step; −1: none (the saved step counts).</summary>
+    public int CustomEasyRate { get; set; } = -1;
+
+    /// <summary>Developer override of hard mode: 0 off, 1 on, −1 (or anything else): the saved rule.</summary>
+    public int CustomHardMode { get; set; } = -1;
 
     /// <summary>Plays one block sound effect by name; the sound facade unless a test or tool puts in its own.</summary>
     public Action<string> PlaySound { get; set; } = static name => QDSoundHelper.Play(name, false, 1f);

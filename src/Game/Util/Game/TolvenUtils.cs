@@ -5,10 +5,17 @@ public static class TolvenUtils
 {
     public static object? Controller { get; set; }
 
-    /// <summary>The running level controller, when <see cref="Controller"/> is one.</summary>
+    /// <summary>
+    /// The running level controller: the current level context's, else <see cref="Controller"/> when it is
+    /// one. Setting it sets both, so levels simulated side by side each reach their own controller.
+    /// </summary>
     public static PuzzleCtrl? Puzzle
     {
-        get => Controller as PuzzleCtrl;
-        set => Controller = value;
+        get => PuzzleLevelContext.Current.Puzzle ?? Controller as PuzzleCtrl;
+        set
+        {
+            Controller = value;
+            PuzzleLevelContext.Current.Puzzle = value;
+        }
     }
 }

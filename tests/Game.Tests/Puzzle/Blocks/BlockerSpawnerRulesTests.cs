@@ -154,6 +154,10 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
     {
         public int MoveCount { get; private set; }
 
-        public override void MoveBlock() => MoveCount++;
+        protected override int MoveBlockCore()
+        {
+            MoveCount++;
+            return VornPlatform.VornConstants.Success;
+        }
     }
 }

@@ -242,11 +242,12 @@ public sealed class BoardActingRulesTests : IDisposable
     public void Virus_BroughtToLifeZeroOrRemoved_IsCountedForTheTurn(int life, bool stays, int counted)
     {
         var grid = Load([PieceGoal(BlockBlocker.VIRUS)], "X3*" + life + " b");
+        var before = _puzzle.CloudCount;
 
         Hit(grid[0, 0]!);
 
         Assert.Equal(stays, grid[0, 0] is not null);
-        Assert.Equal(counted, _puzzle.CloudCount);
+        Assert.Equal(counted, _puzzle.CloudCount - before);
         Assert.Equal(stays ? 5 : 4, _puzzle.Missions[0].count);
     }
 }

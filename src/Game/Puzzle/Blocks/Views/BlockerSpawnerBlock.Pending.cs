@@ -20,7 +20,7 @@ public class BlockerSpawnerBlock : Block
     }
 
     /// <summary>The hit reaction: the box throws.</summary>
-    public void Play()
+    public override void Play()
     {
         playCount++;
         BlockSound.Play(Data.BlockBlocker.BLOCKER_SPAWNER, 0);

@@ -1,0 +1,576 @@
+using System.Collections;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Routines;
+using VornModule.Utility;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The turn engine: the tap gate, the turn routine from a tap to a stable board (match, reactions, fall and
+/// refill, clear test, blockers' turn, failure tests), the plain-group match with item creation and the
+/// fall-and-refill pass. Routines run on the engine's frame loop, one step per tick.
+/// </summary>
+public partial class PuzzleCtrl
+{
+    /// <summary>Seconds the group of five or more is pulled in before its item appears.</summary>
+    public const float ComposeDuration = 0.35f;
+
+    /// <summary>Seconds between the pre-failure event and the failure event.</summary>
+    public const float FailDelay = 1f;
+
+    public const string ComposeSound = "create_booster";
+
+    public const string ReturnItemSource = "shuffle_gameover.return";
+
+    /// <summary>Item activations still running; several waits need it at zero. Never below zero.</summary>
+    public int normalItemMatchCount;
+
+    /// <summary>The running shuffle-check routine, so that a turn can stop it.</summary>
+    public Coroutine? coChangeBlockRoutine;
+
+    public bool isCoChangeBlockOnProgress;
+
+    private readonly List<Coroutine> _routines = new();
+
+    private readonly List<BlockHandler> _hitScratch = new();
+
+    // Fall passes running now. One flag shared by side-by-side passes would read stable as soon as the
+    // first of them ended, with another still moving pieces.
+    private int _fallPasses;
+
+    /// <summary>No fall-and-refill pass is running.</summary>
+    public bool isStable => _fallPasses == 0;
+
+    /// <summary>Fall passes still running.</summary>
+    public int RunningFallPasses => _fallPasses;
+
+    public bool IsStable() => isStable;
+
+    /// <summary>Taps are held: a turn or the level start runs, the level is cleared, or a tutorial holds them.</summary>
+    public bool IsTouchBlocking() => touchBlocker || isClearBlocker || tutorialBlocker;
+
+    /// <summary>The board input: a tap released over a piece. Starts a turn, or ignores the tap (failure status).</summary>
+    [Guarded]
+    private int TouchDownBlockCore(BlockHandler block)
+    {
+        if (block is null || IsTouchBlocking() || !PassesTapGate(block))
+        {
+            return VornConstants.Fail;
+        }
+
+        StartRoutine(CoTouch(block));
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// A scripted tap of the tutorial routine: the gates of a player's tap, except the tutorial's own hold
+    /// (the tutorial sets it to keep the player's taps out while it taps).
+    /// </summary>
+    [Guarded]
+    private int TutorialTouchCore(Point point)
+    {
+        var block = grid?[point];
+        if (block is null || touchBlocker || isClearBlocker || !PassesTapGate(block))
+        {
+            return VornConstants.Fail;
+        }
+
+        StartRoutine(CoTouch(block));
+        return VornConstants.Success;
+    }
+
+    /// <summary>Starts a fall-and-refill pass without waiting for it.</summary>
+    [Guarded]
+    protected virtual int MoveBlockCore()
+    {
+        StartRoutine(CoMove(null));
+        return VornConstants.Success;
+    }
+
+    /// <summary>True for the layers that shake on a wrong tap: the cage.</summary>
+    public static bool IsShakeLayer(LayerType type) => type == LayerType.CAGE;
+
+    /// <summary>True when a goal of the level has this type (a piece goal's block type or a layer goal's layer type).</summary>
+    public bool IsMission(int type)
+    {
+        var infos = currentLevel?.missionInfo;
+        if (infos is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < infos.Length; i++)
+        {
+            if (infos[i] is { } m && m.type == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Guarded]
+    private int SetInitActionCore() => grid?.SetInitAction() ?? VornConstants.Fail;
+
+    /// <summary>An item activation begins (the item code pairs it with <see cref="EndItemMatch"/>).</summary>
+    public void BeginItemMatch() => normalItemMatchCount++;
+
+    /// <summary>An item activation's closing fall pass has ended; an unpaired end is logged and ignored.</summary>
+    public void EndItemMatch()
+    {
+        if (normalItemMatchCount < 1)
+        {
+            VornLogger.LogWarning("PuzzleCtrl.EndItemMatch: no item activation is running.");
+            normalItemMatchCount = 0;
+            return;
+        }
+
+        normalItemMatchCount--;
+    }
+
+    /// <summary>Ends when no fall pass runs.</summary>
+    public IEnumerator CoWaitingBlockStable()
+    {
+        while (!isStable)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>One turn, from the tap to the release of taps.</summary>
+    public IEnumerator CoTouch(BlockHandler block)
+    {
+        if (touchLimit < 1 || (Define.IsEnableCheat && IsCheatPadActive()))
+        {
+            yield break;
+        }
+
+        CloudCount = 0;
+        touchBlocker = true;
+
+        // Item work of an earlier turn may still be running: its count is not reset here, or its end would
+        // take the count below zero and the next waits would pass too early.
+        validTouch = false;
+        var itemSelected = useItem != UseItem.NONE;
+        var grid = this.grid!;
+        if (useItem == UseItem.SHUFFLE)
+        {
+            StopChangeBlockRoutine();
+            PlayPaintCrash();
+            PuzzleCtrlEventHandler.RaiseUseItem(UseItem.SHUFFLE, true);
+            useItem = UseItem.NONE;
+            yield return new WaitForSeconds(ShuffleDelay());
+            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, true));
+            yield break;
+        }
+
+        if (itemSelected)
+        {
+            if (IsValidItem(block) && grid.IsValidTouchLayer(block.point, useItem))
+            {
+                PuzzleCtrlEventHandler.RaiseUseItem(useItem, true);
+                validTouch = true;
+                yield return CoNormalItemMatch(block);
+                while (normalItemMatchCount >= 1)
+                {
+                    yield return null;
+                }
+            }
+        }
+        else if (grid.IsValidNormalTouchBlock(block) && grid.IsValidTouchLayer(block.point, UseItem.NONE))
+        {
+            yield return CoNormalMatch(block);
+        }
+        else if (block.BlockType == BlockType.ITEM && grid.IsValidTouchLayer(block.point, UseItem.NONE))
+        {
+            yield return CoItemMatch(block);
+        }
+
+        if (!validTouch)
+        {
+            WrongTap(block);
+            yield return WaitForEndOfFrame.Instance;
+            touchBlocker = false;
+            validTouch = false;
+            yield break;
+        }
+
+        StopChangeBlockRoutine();
+        PuzzleCtrlEventHandler.RaiseTouchCount(totalTouchCount);
+        yield return CoProcessOnTouch();
+        if (touchLimit < 1)
+        {
+            yield return CoWaitingBlockStable();
+            while (isCollectingMission)
+            {
+                yield return null;
+            }
+        }
+
+        if (!isClearBlocker)
+        {
+            StartRoutine(CoClear());
+        }
+
+        if (!isClearBlocker)
+        {
+            if (!itemSelected)
+            {
+                yield return CoProcessOnMove();
+                if (!grid.IsMovingBlock())
+                {
+                    grid.SetBlockState();
+                }
+            }
+
+            if (grid.IsGameOverBoard())
+            {
+                yield return CoWaitingBlockStable();
+                if (grid.IsGameOverBoard())
+                {
+                    PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
+                    yield return CoWaitingBlockStable();
+                    yield return new WaitForSeconds(FailDelay);
+                    PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.NOTOUCHBLOCK, Missions);
+                    GiveBackUsedItems();
+                }
+            }
+            else if (touchLimit < 1)
+            {
+                PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
+                yield return new WaitForSeconds(FailDelay);
+                PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.TOUCHLIMIT, Missions);
+            }
+
+            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, false));
+        }
+
+        SetInitAction();
+        if (savedBoosters.Count > 0)
+        {
+            yield return CoChangeSavedBooster();
+            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, false));
+        }
+
+        yield return WaitForEndOfFrame.Instance;
+        touchBlocker = false;
+        validTouch = false;
+    }
+
+    /// <summary>The plain-group match of a tapped plain piece; a group of one does nothing (a wrong tap).</summary>
+    public IEnumerator CoNormalMatch(BlockHandler block)
+    {
+        var group = grid!.GetNormalMatchBlock(block);
+        if (group.Count < 2)
+        {
+            yield break;
+        }
+
+        TouchLimit = touchLimit - 1;
+        validTouch = true;
+        totalTouchCount++;
+        if (group.Count >= 5)
+        {
+            yield return CoComposesNormalMatch(block, group);
+        }
+        else
+        {
+            StartRoutine(CoNonComposesNormalMatch(group));
+        }
+
+        StartRoutine(CoMove(StartClearUnlessCleared));
+    }
+
+    /// <summary>A group of two to four: it and the pieces it hits next to it are destroyed with their effects.</summary>
+    public IEnumerator CoNonComposesNormalMatch(List<BlockHandler> group)
+    {
+        var grid = this.grid!;
+        var hits = _hitScratch;
+        grid.GetAroundMatch(group, hits);
+        if (hits.Count == 0 && !AnyOnBubble(group))
+        {
+            BlockSound.Play(BlockType.NORMAL, 0);
+        }
+
+        var colour = (BlockColor)group[0].info.blockColor;
+        for (var i = 0; i < hits.Count; i++)
+        {
+            group.Add(hits[i]);
+        }
+
+        hits.Clear();
+        for (var i = 0; i < group.Count; i++)
+        {
+            DestroyWithGroupColour(group[i], colour, true);
+        }
+
+        yield return WaitForEndOfFrame.Instance;
+    }
+
+    /// <summary>A group of five or more: pulled into the tapped cell, destroyed, and an item made there.</summary>
+    public IEnumerator CoComposesNormalMatch(BlockHandler block, List<BlockHandler> group)
+    {
+        var grid = this.grid!;
+        var item = group.Count switch
+        {
+            <= 6 => Random.Range(0, 2) == 1 ? BlockItem.ROW : BlockItem.COL,
+            <= 8 => BlockItem.BOMB,
+            _ => BlockItem.POP,
+        };
+        PuzzleCtrlEventHandler.NotifyOnCreateBlockItem(item);
+        PuzzleCtrlEventHandler.NotifyOnMatch(group.Count);
+        for (var i = 0; i < group.Count; i++)
+        {
+            group[i].AnimationComplete();
+            group[i].Status = BlockStatus.DESTROY;
+        }
+
+        yield return new WaitForSeconds(ComposeDuration);
+        var cell = block.point;
+        var colour = (BlockColor)group[0].info.blockColor;
+        var info = new BlockInfo((int)BlockType.ITEM, (int)item, 0, (int)colour);
+        for (var i = 0; i < group.Count; i++)
+        {
+            var piece = group[i];
+            if (piece.IsNormalBlock)
+            {
+                DestroyBlock(piece, false, BlockColor.RANDOM);
+            }
+            else
+            {
+                DestroyWithGroupColour(piece, colour, true);
+            }
+        }
+
+        grid.CreateBlock(cell, info, CurrentRate, false, false);
+        var hits = _hitScratch;
+        grid.GetAroundMatch(group, hits);
+        for (var i = 0; i < hits.Count; i++)
+        {
+            DestroyWithGroupColour(hits[i], colour, true);
+        }
+
+        hits.Clear();
+        PuzzleLevelContext.Current.PlaySound(ComposeSound);
+        if (grid[cell] is { } made)
+        {
+            made.Action = BlockAction.NONACTION;
+        }
+
+        yield return WaitForEndOfFrame.Instance;
+    }
+
+    /// <summary>The reaction to the tap: the soda-bottle and food-cover steps side by side, until both called back.</summary>
+    public IEnumerator CoProcessOnTouch()
+    {
+        var pending = new int[] { 2 };
+        void Done() => pending[0]--;
+        StartRoutine(CoSodaBottle(Done));
+        StartRoutine(CoFoodCover(Done));
+        while (pending[0] > 0)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>The blockers' turn: six steps side by side, until all six called back.</summary>
+    public IEnumerator CoProcessOnMove()
+    {
+        var pending = new int[] { 6 };
+        void Done() => pending[0]--;
+        StartRoutine(CoSetCloud(Done));
+        StartRoutine(CoLemonade(Done));
+        StartRoutine(CoChangeMirror(Done));
+        StartRoutine(CoChangeFlytrap(Done));
+        StartRoutine(CoChangeButterflyCookie(Done));
+        StartRoutine(CoJumpBalloonSinker(Done));
+        while (pending[0] > 0)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// One fall-and-refill pass; <paramref name="done"/> runs once every pass running beside it has ended
+    /// too, so the checks it starts never see a board that another pass is still filling.
+    /// </summary>
+    public IEnumerator CoMove(Action? done)
+    {
+        SetAfterProcessing();
+        _fallPasses++;
+        try
+        {
+            yield return CoMoveBlock();
+        }
+        finally
+        {
+            // Also when the routine is stopped or throws: a lost count would hold the board unstable for good.
+            _fallPasses = Math.Max(0, _fallPasses - 1);
+        }
+
+        while (_fallPasses > 0)
+        {
+            yield return null;
+        }
+
+        done?.Invoke();
+    }
+
+    private IEnumerator CoMoveBlock()
+    {
+        var grid = this.grid!;
+        while (RunningPopCount >= 1)
+        {
+            yield return null;
+        }
+
+        do
+        {
+            grid.SetMoveBlockPoint();
+            grid.SetRemainMoveBlockPoint(transform?.GameObject, CurrentRate, spawnIntervals, currentLevel!, Missions);
+            while (grid.IsMovingBlock())
+            {
+                yield return null;
+            }
+
+            if (!isClearBlocker)
+            {
+                grid.SetBlockState();
+            }
+        }
+        while (IsMission((int)BlockType.SINKER) && CheckArrivedSinker());
+    }
+
+    /// <summary>Starts a routine of this controller on the engine's frame loop, under its level's context.</summary>
+    protected Coroutine StartRoutine(IEnumerator routine)
+    {
+        var co = EngineRuntime.Current.StartCoroutine(new LevelContextRoutine(Context, routine));
+        _routines.RemoveAll(static r => r.IsDone);
+        if (!co.IsDone)
+        {
+            _routines.Add(co);
+        }
+
+        return co;
+    }
+
+    /// <summary>Stops every routine of the level (a failed set-up, a reload).</summary>
+    protected void StopRoutines()
+    {
+        if (!EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            _routines.Clear();
+            return;
+        }
+
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            runtime.StopCoroutine(_routines[i]);
+        }
+
+        _routines.Clear();
+        coChangeBlockRoutine = null;
+    }
+
+    private void ResetFallPasses()
+    {
+        StopRoutines();
+        _fallPasses = 0;
+    }
+
+    /// <summary>The gates after the hold: a level that loaded, no shuffle running, the piece still, not under a cover, no pop item while pieces fall.</summary>
+    private bool PassesTapGate(BlockHandler block)
+    {
+        if (LoadFailed || isChangingBlock || block.MoveType != MoveDirectionType.NONE || grid is null)
+        {
+            return false;
+        }
+
+        if (grid.Layer(block.point) is { LayerType: LayerType.COVER })
+        {
+            return false;
+        }
+
+        return !(block.BlockType == BlockType.ITEM && block.BlockItem == BlockItem.POP && grid.IsDroppingBlocks());
+    }
+
+    private void WrongTap(BlockHandler block)
+    {
+        if (grid?.Layer(block.point) is { } layer && IsShakeLayer(layer.LayerType))
+        {
+            PlayLayerShake(layer);
+        }
+
+        block.WrongTouch();
+    }
+
+    private void StartClearUnlessCleared()
+    {
+        if (!isClearBlocker)
+        {
+            StartRoutine(CoClear());
+        }
+    }
+
+    /// <summary>One hit with the group's colour where the kind takes it: big multicoloured pieces and colour-change blockers.</summary>
+    private void DestroyWithGroupColour(BlockHandler piece, BlockColor colour, bool animate)
+    {
+        if (piece.BlockType == BlockType.BLOCKER)
+        {
+            switch (piece.BlockBlocker)
+            {
+                case BlockBlocker.BIG_MULTICOLORED:
+                    DestroyBlock(piece, animate, colour);
+                    return;
+                case BlockBlocker.BIG_MULTICOLORED_NEIGHBOR:
+                    DestroyBlock(grid!.Get2X2Root(piece), animate, colour);
+                    return;
+                case BlockBlocker.COLOR_CHANGE:
+                    piece.info.blockColor = (int)colour;
+                    DestroyBlock(piece, animate, BlockColor.RANDOM);
+                    return;
+            }
+        }
+
+        DestroyBlock(piece, animate, BlockColor.RANDOM);
+    }
+
+    private bool AnyOnBubble(List<BlockHandler> group)
+    {
+        for (var i = 0; i < group.Count; i++)
+        {
+            if (grid!.Layer(group[i].point) is { LayerType: LayerType.BUBBLE })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The no-group failure gives back every wallet item spent in this play, one unit per entry.</summary>
+    private void GiveBackUsedItems()
+    {
+        for (var i = 0; i < usedItems.Count; i++)
+        {
+            GiveBackItem(usedItems[i]);
+        }
+    }
+
+    private static float ShuffleDelay()
+    {
+        try
+        {
+            return TolvenMatchConstant.Instance.timing.paintBucketStartShuffleDelay;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("PuzzleCtrl: tuning asset unavailable, default shuffle delay: " + e.Message);
+            return 1.15f;
+        }
+    }
+}

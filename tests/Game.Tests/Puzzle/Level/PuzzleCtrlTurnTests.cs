@@ -1,0 +1,317 @@
+using Data;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using VornPlatform;
+
+namespace Tolven.Game.Tests.Puzzle.Level;
+
+/// <summary>
+/// Whole turns on fixture levels, from the tap to a stable board: moves, score, goals and the order of the
+/// level events. Scores and goal counts come from the fixture's stand-in rules (10 a plain piece, 50 a
+/// blocker hit); what the turn owns is which pieces are hit, in which order, and what follows.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class PuzzleCtrlTurnTests : IDisposable
+{
+    // Two colours only, so the refill never matters to a group in the bottom row.
+    private static readonly int[] RedGreen = [0, 1, 0, 0, 1, 0];
+
+    private readonly TurnFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("b b g r g", 2)]
+    [InlineData("b b b r g", 3)]
+    [InlineData("b b b b g", 4)]
+    public void PlainGroup_CostsOneMove_HitsEachPiece_ThenCountsTheTouch(string bottom, int size)
+    {
+        _f.Load(["r g r g r", bottom], rate: RedGreen);
+
+        Assert.Equal(VornConstants.Success, _f.Tap(0, 0));
+
+        var expected = new List<string> { "remain 19" };
+        for (var x = 0; x < size; x++)
+        {
+            expected.Add("hit [" + x + ",0]");
+        }
+
+        expected.Add("touch 1");
+        Assert.Equal(expected, _f.Events);
+        Assert.Equal(19, _f.Ctrl.TouchLimit);
+        Assert.Equal(1, _f.Ctrl.TotalTouchCount);
+        Assert.Equal(size * TurnFixture.PlainScore, _f.Ctrl.scoreInfo.score);
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+        Assert.DoesNotContain(_f.Render(), line => line.Contains('b'));
+    }
+
+    [Theory]
+    [InlineData(5, 0, BlockItem.ROW, BlockItem.COL)]
+    [InlineData(6, 2, BlockItem.ROW, BlockItem.COL)]
+    [InlineData(7, 3, BlockItem.BOMB, BlockItem.BOMB)]
+    [InlineData(8, 0, BlockItem.BOMB, BlockItem.BOMB)]
+    [InlineData(9, 4, BlockItem.POP, BlockItem.POP)]
+    public void LargeGroup_LeavesItsItemOnTheTappedCell(int size, int tapX, BlockItem one, BlockItem other)
+    {
+        var bottom = new List<string>();
+        for (var x = 0; x < 10; x++)
+        {
+            bottom.Add(x < size ? "b" : (x % 2 == 0 ? "r" : "g"));
+        }
+
+        _f.Load(["r g r g r g r g r g", string.Join(' ', bottom)], rate: RedGreen);
+
+        _f.Tap(tapX, 0);
+
+        var item = _f.Grid[tapX, 0]!;
+        Assert.Equal(BlockType.ITEM, item.BlockType);
+        Assert.Contains(item.BlockItem, new[] { one, other });
+        Assert.Equal((int)BlockColor.BLUE, item.Color);
+        var expected = new List<string> { "remain 19", "item " + item.BlockItem, "match " + size };
+        for (var x = 0; x < size; x++)
+        {
+            expected.Add("hit [" + x + ",0]");
+        }
+
+        expected.Add("touch 1");
+        var hits = _f.Events.Where(e => e.StartsWith("hit", StringComparison.Ordinal)).OrderBy(e => e, StringComparer.Ordinal).ToList();
+        Assert.Equal(expected.Take(3), _f.Events.Take(3));
+        Assert.Equal(expected.Skip(3).Take(size).OrderBy(e => e, StringComparer.Ordinal), hits);
+        Assert.Equal("touch 1", _f.Events[^1]);
+        Assert.Equal(size * TurnFixture.PlainScore, _f.Ctrl.scoreInfo.score);
+        Assert.Equal(19, _f.Ctrl.TouchLimit);
+    }
+
+    [Fact]
+    public void LineItem_Direction_IsOneDrawOfTheBoardsSource()
+    {
+        var kinds = new HashSet<BlockItem>();
+        for (var answer = 0; answer < 2; answer++)
+        {
+            using var f = new TurnFixture();
+            f.Load(["r g r g r g", "b b b b b g"], rate: RedGreen);
+            f.Grid.Random = new Fixtures.ScriptedRandom(answer);
+            f.Tap(0, 0);
+            kinds.Add(f.Grid[0, 0]!.BlockItem);
+            Assert.Equal(answer == 1 ? BlockItem.ROW : BlockItem.COL, f.Grid[0, 0]!.BlockItem);
+        }
+
+        Assert.Equal(2, kinds.Count);
+    }
+
+    public static TheoryData<string, string[], bool> WrongTaps => new()
+    {
+        { "single piece", ["r r", "b g"], false },
+        { "caged piece", ["r r", "b+ b"], true },
+        { "blocker", ["r r", "X0 b"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTaps))]
+    public void WrongTap_CostsNothing_AndReleasesTaps(string name, string[] lines, bool shakes)
+    {
+        _f.Load(lines, rate: RedGreen);
+        var before = _f.Render();
+
+        Assert.Equal(VornConstants.Success, _f.Tap(0, 0));
+
+        Assert.Equal(shakes ? ["shake [0,0]"] : Array.Empty<string>(), _f.Events);
+        Assert.Equal(20, _f.Ctrl.TouchLimit);
+        Assert.Equal(0, _f.Ctrl.TotalTouchCount);
+        Assert.Equal(0, _f.Ctrl.scoreInfo.score);
+        Assert.Equal(before, _f.Render());
+        Assert.False(_f.Ctrl.IsTouchBlocking(), name);
+    }
+
+    [Fact]
+    public void Splash_HitsTheBlockerBesideTheGroup_AfterTheGroup()
+    {
+        _f.Load(["r g r", "b b X0"], rate: RedGreen, goals: [TurnFixture.Goal(BlockType.BLOCKER, 2)]);
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(["remain 19", "hit [0,0]", "hit [1,0]", "hit [2,0]", "touch 1"], _f.Events);
+        Assert.Equal((2 * TurnFixture.PlainScore) + TurnFixture.BlockerScore, _f.Ctrl.scoreInfo.score);
+
+        // A life left: the blocker stays (and falls into the freed bottom row).
+        Assert.Equal(2, _f.Ctrl.Missions[0].count);
+        Assert.Contains(_f.Render(), line => line.Contains('X'));
+    }
+
+    [Fact]
+    public void Splash_OnALastLife_RemovesTheBlockerAndCountsItsGoal()
+    {
+        _f.Load(["r g r", "b b X0*0"], rate: RedGreen, goals: [TurnFixture.Goal(BlockType.BLOCKER, 2)]);
+
+        _f.Tap(1, 0);
+
+        Assert.Equal(1, _f.Ctrl.Missions[0].count);
+        Assert.DoesNotContain(_f.Render(), line => line.Contains('X'));
+        Assert.False(_f.Ctrl.isClearBlocker);
+    }
+
+    [Fact]
+    public void LastMove_WithAGoalOpen_FailsOnMoves_OneSecondAfterThePreFailure()
+    {
+        _f.Load(["r g r g", "b b r g", "g r g r"], touchLimit: 1, rate: RedGreen);
+        _f.Ctrl.usedItems.Add("drill");
+
+        _f.Tap(0, 1);
+
+        var fail = _f.Events.Where(e => e.Contains("fail", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, fail.Count);
+        Assert.StartsWith("prevfail@", fail[0], StringComparison.Ordinal);
+        Assert.StartsWith("fail TOUCHLIMIT@", fail[1], StringComparison.Ordinal);
+        var at = double.Parse(fail[0]["prevfail@".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        var failAt = double.Parse(fail[1]["fail TOUCHLIMIT@".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(1.0, failAt - at, 1);
+        Assert.Equal(["remain 0", "hit [0,1]", "hit [1,1]", "touch 1"], _f.Events.Take(4));
+
+        // Only the no-group failure gives spent items back.
+        Assert.Empty(_f.Ctrl.GivenBack);
+        Assert.Equal(0, _f.Ctrl.TouchLimit);
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+    }
+
+    [Fact]
+    public void LastMove_MeetingTheGoals_StartsTheClear_AndNoFailure()
+    {
+        _f.Load(["r g r g", "b b r g"], touchLimit: 1, rate: RedGreen, goals: [TurnFixture.Goal(BlockType.NORMAL, 2, BlockColor.BLUE)]);
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(0, _f.Ctrl.Missions[0].count);
+        Assert.True(_f.Ctrl.isClearBlocker);
+        Assert.True(_f.Ctrl.IsTouchBlocking());
+        Assert.DoesNotContain(_f.Events, e => e.Contains("fail", StringComparison.Ordinal));
+        Assert.Equal(VornConstants.Fail, _f.Ctrl.TouchDownBlock(_f.Grid[1, 0]!));
+    }
+
+    [Fact]
+    public void NoGroupLeft_FailsOnNoTouchBlock_AndGivesEverySpentItemBack()
+    {
+        _f.Blocker.Fixed = true;
+        _f.Load(["X0*3 X0*3", "b b"], rate: RedGreen, goals: [TurnFixture.Goal(BlockType.BLOCKER, 5)]);
+        _f.Ctrl.usedItems.AddRange(["drill", "drill", "booster_bomb"]);
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(["remain 19", "hit [0,0]", "hit [1,0]", "hit [0,1]", "hit [1,1]", "touch 1"], _f.Events.Take(6));
+        Assert.Equal(2, _f.Events.Count(e => e.Contains("fail", StringComparison.Ordinal)));
+        Assert.StartsWith("fail NOTOUCHBLOCK@", _f.Events[^1], StringComparison.Ordinal);
+        Assert.Equal(["drill", "drill", "booster_bomb"], _f.Ctrl.GivenBack);
+        Assert.Equal(19, _f.Ctrl.TouchLimit);
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+    }
+
+    [Fact]
+    public void SameSeedAndTaps_GiveTheSameLevel()
+    {
+        static (string Board, int Score, int Moves, string Events) Play(int seed)
+        {
+            using var f = new TurnFixture(seed);
+            f.Load([". . . . .", ". . . . .", ". . . . .", ". . . . ."], rate: [1, 1, 1, 0, 0, 0]);
+            foreach (var (x, y) in new[] { (0, 0), (2, 1), (4, 0), (1, 2), (3, 3) })
+            {
+                f.Tap(x, y);
+            }
+
+            return (string.Join("/", f.Render()), f.Ctrl.scoreInfo.score, f.Ctrl.TouchLimit, string.Join("|", f.Events));
+        }
+
+        var first = Play(7);
+        Assert.Equal(first, Play(7));
+        Assert.NotEqual(first.Board, Play(8).Board);
+    }
+
+    [Fact]
+    public void ATap_WhileATurnRuns_IsIgnored()
+    {
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+
+        Assert.Equal(VornConstants.Success, _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!));
+        Assert.Equal(VornConstants.Fail, _f.Ctrl.TouchDownBlock(_f.Grid[2, 0]!));
+        _f.Settle();
+
+        Assert.Equal(19, _f.Ctrl.TouchLimit);
+    }
+
+    [Fact]
+    public void NoMoveLeft_TheTapDoesNothing()
+    {
+        _f.Load(["r g r g", "b b r g"], touchLimit: 0, rate: RedGreen);
+
+        _f.Tap(0, 0);
+
+        Assert.Empty(_f.Events);
+        Assert.Equal(0, _f.Ctrl.scoreInfo.score);
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+    }
+    [Fact]
+    public void InLevelItem_SpendsNoMove_AndMayActOnACage()
+    {
+        _f.Load(["r r g", "b+ g r"], rate: RedGreen);
+        _f.Ctrl.CurrentUseItem = UseItem.DRILL;
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(["use DRILL", "touch 0"], _f.Events);
+        Assert.Equal(20, _f.Ctrl.TouchLimit);
+        Assert.Equal(UseItem.NONE, _f.Ctrl.CurrentUseItem);
+        Assert.Equal(0, _f.Ctrl.Shakes);
+    }
+
+    [Fact]
+    public void ShuffleItem_HandsTheReleaseToTheShuffleCheck_AfterItsDelay()
+    {
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+        _f.Ctrl.CurrentUseItem = UseItem.SHUFFLE;
+
+        Assert.Equal(VornConstants.Success, _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!));
+        _f.Board.Runtime.Frames(66);
+        Assert.True(_f.Ctrl.IsTouchBlocking());
+        _f.Board.Runtime.Frames(6);
+
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+        Assert.Equal(["use SHUFFLE"], _f.Events);
+        Assert.Equal(20, _f.Ctrl.TouchLimit);
+        Assert.Equal(0, _f.Ctrl.scoreInfo.score);
+    }
+
+    [Fact]
+    public void LargeGroup_IsPulledIn_ForItsDelay_BeforeAnyHit()
+    {
+        var sounds = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = sounds.Add;
+        _f.Load(["r g r g r g", "b b b b b g"], rate: RedGreen);
+
+        _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!);
+        _f.Board.Runtime.Frames(20);
+        Assert.DoesNotContain(_f.Events, e => e.StartsWith("hit", StringComparison.Ordinal));
+        Assert.All(Enumerable.Range(0, 5), x => Assert.Equal(BlockStatus.DESTROY, _f.Grid[x, 0]!.Status));
+        _f.Board.Runtime.Frames(2);
+        Assert.Contains(_f.Events, e => e.StartsWith("hit", StringComparison.Ordinal));
+        _f.Settle();
+
+        Assert.Contains(PuzzleCtrl.ComposeSound, sounds);
+    }
+
+    [Fact]
+    public void PlainGroup_WithoutSplash_PlaysTheMatchSound_AndWithSplashDoesNot()
+    {
+        var sounds = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = sounds.Add;
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+        _f.Tap(0, 0);
+        var plain = sounds.Count;
+
+        using var f = new TurnFixture();
+        var splashed = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = splashed.Add;
+        f.Load(["r g r g", "b b X0 g"], rate: RedGreen);
+        f.Tap(0, 0);
+
+        Assert.True(plain >= 1);
+        Assert.Empty(splashed);
+    }
+}
