@@ -178,11 +178,6 @@ public partial class PuzzleCtrl
     {
     }
 
-    /// <summary>Stand-in of the goals' bath pairing.</summary>
-    private static void PairBathMission(PuzzleMission bubbleGoal, PuzzleMission blockerGoal)
-    {
-    }
-
     /// <summary>Removes the piece that lost its last life and spreads the removal through its group; the stand-in does nothing.</summary>
     public virtual Task<int> DestroyIcePop(BlockHandler? block) =>
         Task.FromResult(block is null ? VornConstants.Fail : VornConstants.Success);

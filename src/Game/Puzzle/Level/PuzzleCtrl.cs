@@ -544,7 +544,7 @@ public partial class PuzzleCtrl
         bathPairing = blockerSlot >= 0 && bubbleSlot >= 0 ? (bubbleSlot, blockerSlot) : null;
         if (bathPairing is not null)
         {
-            PairBathMission(Missions[bubbleSlot], Missions[blockerSlot]);
+            Missions[bubbleSlot].SetBathMission(Missions[blockerSlot]);
         }
 
         return VornConstants.Success;
