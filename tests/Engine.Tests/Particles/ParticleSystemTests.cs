@@ -298,7 +298,13 @@ public sealed class ParticleSystemTests : IDisposable
             }
         }
 
-        Run();
+        // Several warm rounds: on a busy machine the JIT's later tiers arrive late, and their first calls can
+        // allocate on this thread.
+        for (var round = 0; round < 4; round++)
+        {
+            Run();
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
