@@ -121,7 +121,7 @@ public sealed class RaycastOrderTests : IDisposable
         var results = new List<RaycastResult>();
 
         // The same points as measured, past the JIT's tier-up, so only steady-state work is counted.
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 400; i++)
         {
             _kit.EventSystem.RaycastAll(Centre + new Vector2(i % 3, 0), results);
         }
