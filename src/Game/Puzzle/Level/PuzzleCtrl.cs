@@ -6,7 +6,7 @@ namespace Tolven.Puzzle;
 /// The model side of the level controller as far as the board and the kind rules use it: the board, the
 /// score, the level record, its goals and colour rates, and the destroy step that hands a hit to the rules.
 /// </summary>
-public class PuzzleCtrl
+public partial class PuzzleCtrl
 {
     public BlockGrid? grid;
 
