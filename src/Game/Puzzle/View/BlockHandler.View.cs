@@ -84,7 +84,7 @@ public partial class BlockHandler : IPointerClickHandler
     [Guarded]
     private int ApplyBlockPresetInTolvenConstantCore()
     {
-        var presets = TolvenMatchConstant.Instance.SizePresets;
+        var presets = Tuning()?.SizePresets;
         if (root is null || presets is null)
         {
             return VornConstants.Success;
@@ -151,6 +151,22 @@ public partial class BlockHandler : IPointerClickHandler
         sequence.Append(Transform.TweenScale(size, 0.1f).SetEase(Ease.Linear));
         done?.Invoke();
         return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The tuning asset, or null where the build ships none (a bare test runtime): the piece then keeps the
+    /// record defaults of its fall values and draws every kind at the default root size.
+    /// </summary>
+    private static TolvenMatchConstant? Tuning()
+    {
+        try
+        {
+            return TolvenMatchConstant.Instance;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     private BlockHandler Tags()

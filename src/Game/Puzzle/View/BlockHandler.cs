@@ -140,7 +140,7 @@ public partial class BlockHandler : Behaviour
     protected override void Awake()
     {
         EnsureParts();
-        var general = TolvenMatchConstant.Instance.generalValues;
+        var general = Tuning()?.generalValues;
         if (general is not null)
         {
             maxTime = general.blockLimitTimeNormal;
