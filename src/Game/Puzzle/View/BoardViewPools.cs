@@ -1,11 +1,13 @@
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Startup;
 using Tolven.Engine.UI;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// Templates of the board's pooled cell objects ("Block", "Layer", "LayerUpper", "FoodCover", "EditorText")
+/// Templates of the board's pooled cell objects ("Block", "Layer", "LayerUpper", "FoodCover", "EditorText", "MoveBubble")
 /// built in code, for a game without authored templates; each object makes the parts it needs on creation.
 /// Registers the board icons and glows too.
 /// </summary>
@@ -20,6 +22,14 @@ public static class BoardViewPools
         added += Add(pools, BlockGrid.LayerPoolName, typeof(LayerHandler), initialCount);
         added += Add(pools, LayerUpperHandler.PoolName, typeof(LayerUpperHandler), initialCount);
         added += Add(pools, LayerHandler.CoverPoolName, typeof(FoodCoverHandler), initialCount);
+        if (!pools.Contains(MoveBubbleHandler.PoolName))
+        {
+            var template = new GameObject(MoveBubbleHandler.PoolName, typeof(MoveBubbleHandler));
+            var picture = template.AddComponent<SpriteRenderer>();
+            picture.Sprite = SpriteCacheHelper.Contains("BUBBLE") ? SpriteCacheHelper.Get("BUBBLE") : null;
+            added += pools.RegisterPool(MoveBubbleHandler.PoolName, template, initialCount) ? 1 : 0;
+            EngineObject.Destroy(template);
+        }
         if (!pools.Contains(LayerHandler.EditorTextPoolName))
         {
             var template = new GameObject(LayerHandler.EditorTextPoolName);

@@ -127,4 +127,44 @@ public sealed class LayerViewTests : IDisposable
         bubble.Destroy();
         Assert.Equal(Vector3.One, upper.center.LocalScale);
     }
+
+    [Fact]
+    public void BathFlight_MarksTheCellWhileOnItsWay_ThenMakesItABubbleWithItsLifeAndColourKept()
+    {
+        var grid = _f.Load("r y");
+        var target = grid.Layer(new Point(1, 0))!;
+        target.info.layerLife = 2;
+        target.info.layerColor = 4;
+        var from = grid.Layer(new Point(0, 0))!.Position;
+
+        Assert.Equal(VornConstants.Success, target.PlayBath(from, 0.3f));
+        Assert.Equal(LayerAction.BUBBLE, target.layerAction);
+        Assert.Equal(1, grid.GetBubbleCount());
+        _f.Runtime.Frames(10);
+        Assert.Equal(LayerType.NONE, target.LayerType);
+
+        _f.Runtime.Frames(20);
+        Assert.Equal(LayerAction.NONE, target.layerAction);
+        Assert.Equal((LayerType.BUBBLE, 2, 4), (target.LayerType, target.info.layerLife, target.Color));
+        Assert.Equal("BUBBLE", target.upper!.sprite!.Sprite?.Name);
+        Assert.Equal(1, Idle(MoveBubbleHandler.PoolName));
+    }
+
+    [Fact]
+    public void PotionFlight_LastsLongerWithDistance_FromJustAboveThePotion()
+    {
+        Assert.Equal(0.68f, LayerHandler.PotionFlightTime(new Vector3(0f, 0.7f, -5f), new Vector3(0f, -2.3f, 0f)), 4);
+        Assert.Equal(0.5f, LayerHandler.PotionFlightTime(new Vector3(1f, 1f, -5f), new Vector3(1f, 1f, 0f)), 4);
+
+        Coordinate.sizeX = 1f;
+        Coordinate.sizeY = 1f;
+        var grid = _f.Load("r", "y", "b", "g");
+        var target = grid.Layer(new Point(0, 0))!;
+        var potion = target.Position + new Vector3(0f, 2.3f, 0f);
+        target.PlayBubblePosition(potion);
+        _f.Runtime.Frames(39);
+        Assert.Equal(LayerAction.BUBBLE, target.layerAction);
+        _f.Runtime.Frames(5);
+        Assert.Equal((LayerAction.NONE, LayerType.BUBBLE), (target.layerAction, target.LayerType));
+    }
 }
