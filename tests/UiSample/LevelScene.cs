@@ -42,6 +42,15 @@ internal static class LevelScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Background(camera);
 
+        new GameObject("Level start").AddComponent<LevelStart>().Camera = camera;
+    }
+
+    /// <summary>
+    /// Puts the level on the board; runs once the scene is live, so the object pool is awake and keeps its
+    /// templates out of sight.
+    /// </summary>
+    public static void BuildBoard(Camera camera)
+    {
         PuzzleArt.Install();
         AddEdgeSprites();
         var pools = ObjectPoolManager.Instance!;
@@ -64,7 +73,7 @@ internal static class LevelScene
         Coordinate.sizeY = cell;
 
         var boardObject = new GameObject("Board");
-        boardObject.Transform.Position = new Vector3(0f, -0.6f, 0f);
+        boardObject.Transform.Position = new Vector3(0f, -1.1f, 0f);
         var grid = boardObject.AddComponent<BlockGrid>();
         grid.Random = new SeededRandomSource(level.stage + 1);
         var ctrl = new PuzzleCtrl { grid = grid };
@@ -207,8 +216,69 @@ internal static class LevelScene
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvasGo.AddComponent<CanvasScaler>();
         var root = canvas.RectTransform;
-        Label(root, "Level " + LevelNumber, 96, new Vector2(0, -150), Color.White, new Color(150, 70, 90));
-        Label(root, level.touchLimit + " moves", 60, new Vector2(0, -260), new Color(255, 246, 220), new Color(150, 70, 90));
+        Label(root, "Level " + LevelNumber, 96, World(0f, 8.3f), Color.White, new Color(150, 70, 90));
+
+        // The status panel: moves on the left, the goals on the right.
+        const float y = 6.15f;
+        const float width = 7.6f;
+        var panel = new GameObject("Status panel").AddComponent<SpriteRenderer>();
+        panel.Sprite = RoundedPanel(width, 2f);
+        panel.Transform.Position = new Vector3(0f, y, 10f);
+        panel.SortingOrder = -5;
+
+        var brown = new Color(150, 80, 90);
+        Label(root, "Moves", 40, World(-2.4f, y + 0.5f), brown, new Color(255, 255, 255, 0));
+        Label(root, level.touchLimit.ToString(System.Globalization.CultureInfo.InvariantCulture), 96, World(-2.4f, y - 0.25f), Color.White, brown);
+
+        var divider = new GameObject("Divider").AddComponent<SpriteRenderer>();
+        divider.Sprite = RoundedPanel(0.06f, 1.4f, new Color(235, 200, 190));
+        divider.Transform.Position = new Vector3(-1.1f, y, 9f);
+        divider.SortingOrder = -4;
+
+        var missions = level.missionInfo ?? [];
+        const float gap = 1.7f;
+        var left = 1.25f - ((missions.Length - 1) * gap / 2f);
+        for (var i = 0; i < missions.Length; i++)
+        {
+            var x = left + (i * gap);
+            var icon = new GameObject("Goal").AddComponent<SpriteRenderer>();
+            icon.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetMissionName(missions[i], null));
+            icon.Transform.Position = new Vector3(x, y + 0.2f, 0f);
+            icon.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
+            icon.SortingOrder = -3;
+            Label(root, missions[i].missionCount.ToString(System.Globalization.CultureInfo.InvariantCulture), 54, World(x, y - 0.6f), Color.White, brown);
+        }
+    }
+
+    /// <summary>Canvas position (from the top centre, reference pixels) of a world point: 100 reference pixels a unit.</summary>
+    private static Vector2 World(float x, float y) => new(x * 100f, (y - 9.6f) * 100f);
+
+    private static Sprite RoundedPanel(float width, float height, Color? fill = null)
+    {
+        const int ppu = 64;
+        var w = Math.Max(2, (int)(width * ppu));
+        var h = Math.Max(2, (int)(height * ppu));
+        var r = Math.Min(28f, Math.Min(w, h) / 2f);
+        var body = fill ?? new Color(255, 250, 244);
+        var image = new ImageData(w, h);
+        for (var py = 0; py < h; py++)
+        {
+            for (var px = 0; px < w; px++)
+            {
+                var dx = Math.Max(0f, Math.Max(r - px - 0.5f, px + 0.5f - (w - r)));
+                var dy = Math.Max(0f, Math.Max(r - py - 0.5f, py + 0.5f - (h - r)));
+                var d = r - MathF.Sqrt((dx * dx) + (dy * dy));
+                var alpha = Math.Clamp(d, 0f, 1f);
+                var rim = fill is null && d < 5f;
+
+                // A little darker towards the bottom, as if lit from above.
+                var shade = fill is null ? 1f - (0.06f * (1f - (py / (float)h))) : 1f;
+                var c = rim ? new Color(255, 226, 170) : body;
+                image.SetPixel(px, py, new Color((byte)(c.R * shade), (byte)(c.G * shade), (byte)(c.B * shade), (byte)(alpha * (rim ? 255 : 235))));
+            }
+        }
+
+        return Sprite.FromTexture(Texture2D.Create("level_panel", image), "level_panel", ppu);
     }
 
     private static void Label(RectTransform parent, string value, float size, Vector2 fromTop, Color colour, Color outline)

@@ -16,6 +16,9 @@ public sealed partial class LayerUpperHandler : Behaviour
 {
     public const string PoolName = "LayerUpper";
 
+    /// <summary>Scale of the picture inside the pivot: the pivot's 1.25 then draws it a little over its cell.</summary>
+    public const float PictureScale = 0.88f;
+
     public SpriteRenderer? sprite;
 
     /// <summary>The part the embossing squashes.</summary>
@@ -52,7 +55,13 @@ public sealed partial class LayerUpperHandler : Behaviour
     {
         pivot ??= Child("pivot", Transform);
         center ??= Child("center", pivot);
-        sprite ??= Child("sprite", center).GameObject.GetOrAddComponent<SpriteRenderer>();
+        if (sprite is null)
+        {
+            // The painted pictures fill their cell; the pivot's enlargement is for the rim around the piece.
+            var picture = Child("sprite", center);
+            picture.LocalScale = new Vector3(PictureScale, PictureScale, 1f);
+            sprite = picture.GameObject.GetOrAddComponent<SpriteRenderer>();
+        }
     }
 
     /// <summary>Shows the layer's picture, enlarged a little over the cell; a bubble sits a bit lower.</summary>
