@@ -169,6 +169,30 @@ public sealed class BlockViewTests : IDisposable
     }
 
     [Fact]
+    public void WrongTouch_OnTheSecondaryCellOfABigPiece_ShakesItsRoot_AndATwoCellBoardPlaysItsHit()
+    {
+        BlockGridLinksTests.RegisterView(typeof(BigMultiHitBlock));
+        BlockGridLinksTests.RegisterView(typeof(RectangleBlock));
+        var grid = _f.Load(
+            "{4,10,0,0} {4,10,0,0} _",
+            "{4,9,0,0} {4,10,0,0} _",
+            "{4,45,0,0} {4,46,0,0} b");
+        var root = grid[0, 1]!;
+        var corner = grid[1, 2]!;
+        Assert.Equal(VornConstants.Success, corner.WrongTouch());
+        _f.Runtime.Frames(6);
+        Assert.NotEqual(0f, root.Transform.LocalAngle);
+        Assert.Equal(0f, corner.Transform.LocalAngle);
+
+        var board = (RectangleBlock)grid[0, 0]!.Block!;
+        Assert.Equal(VornConstants.Success, grid[1, 0]!.WrongTouch());
+        _f.Runtime.Frames(6);
+        Assert.Equal(1, board.hitPlays);
+        Assert.Equal(0f, grid[0, 0]!.Transform.LocalAngle);
+        Assert.Equal(["wrong", "wrong"], _sounds);
+    }
+
+    [Fact]
     public void Appear_RunsItsActionAtOnce_AndEndsAtTheCellSize()
     {
         var piece = _f.Load("X")[0, 0]!;
