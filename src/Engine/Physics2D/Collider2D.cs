@@ -54,4 +54,11 @@ public abstract class Collider2D : Behaviour
     }
 
     protected override void OnDisable() => PhysicsWorld2D.For(EngineRuntime.Current).Remove(this);
+
+    /// <summary>A copy of a live touch area is not in the world yet: it joins when it is enabled.</summary>
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        Slot = -1;
+    }
 }

@@ -52,6 +52,12 @@ public static class SpriteCacheHelper
             return made;
         }
 
+        // Each missing name is reported once: pieces ask again on every re-bind and hint change.
+        if (!state.ReportedMissing.Add(name))
+        {
+            return null;
+        }
+
         VornLogger.LogError(state.Atlases.Count == 0 && state.Sprites.Count == 0 && state.Source is null
             ? "SpriteCacheHelper.Get: the sprite cache is empty, no sprite " + name
             : "SpriteCacheHelper.Get: no sprite " + name);
@@ -94,6 +100,8 @@ public static class SpriteCacheHelper
     private sealed class State
     {
         public Func<string, Sprite?>? Source;
+
+        public readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
         public Dictionary<string, Sprite> Sprites { get; } = new(StringComparer.Ordinal);
 

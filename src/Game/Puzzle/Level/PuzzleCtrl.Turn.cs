@@ -54,7 +54,7 @@ public partial class PuzzleCtrl
 
     /// <summary>The board input: a tap released over a piece. Starts a turn, or ignores the tap (failure status).</summary>
     [Guarded]
-    private int TouchDownBlockCore(BlockHandler block)
+    protected virtual int TouchDownBlockCore(BlockHandler block)
     {
         if (block is null || IsTouchBlocking() || !PassesTapGate(block))
         {

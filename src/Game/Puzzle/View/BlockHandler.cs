@@ -1,6 +1,7 @@
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Tweening;
 using VornModule.ObjectPooling;
 using VornPlatform;
 
@@ -8,8 +9,8 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// The object of one piece on the board: its cell, its own record, the shared rules of its kind, its colour
-/// weights, its per-turn marks and its pooled view. Operations return the guard's status. Drawing, tweens
-/// and touch presentation come later; the fall fields are kept for the movement that builds on them.
+/// weights, its per-turn marks and its pooled view or plain sprite. Operations return the guard's status. The
+/// board model stays the truth: the pictures only follow the record.
 /// </summary>
 public partial class BlockHandler : Behaviour
 {
@@ -141,11 +142,12 @@ public partial class BlockHandler : Behaviour
 
     protected override void Awake()
     {
-        if (pivot is null)
+        EnsureParts();
+        var general = Tuning()?.generalValues;
+        if (general is not null)
         {
-            var made = new GameObject("pivot");
-            made.Transform.SetParent(Transform, worldPositionStays: false);
-            pivot = made.Transform;
+            maxTime = general.blockLimitTimeNormal;
+            g = general.blockGravityScaleNormal * -MULTIPLE;
         }
     }
 
@@ -153,6 +155,7 @@ public partial class BlockHandler : Behaviour
     [Guarded]
     private int InitializeCore()
     {
+        EnsureParts();
         _playingTweens = 0;
         MoveDelay = 0f;
         time = 0f;
@@ -169,11 +172,17 @@ public partial class BlockHandler : Behaviour
         releaseTicket = 0;
         _isBound = false;
         ResetCookies();
+        if (shakeRotation is not null)
+        {
+            shakeRotation.target = Transform;
+        }
+
         if (pivot is not null)
         {
             pivot.LocalScale = Vector3.One;
         }
 
+        ReturnSpecialGlow();
         return VornConstants.Success;
     }
 
@@ -204,6 +213,12 @@ public partial class BlockHandler : Behaviour
     [Guarded]
     private int DoDataExchangeCore()
     {
+        EnsureParts();
+        if (boxCollider is not null)
+        {
+            boxCollider.Enabled = !IsEdit;
+        }
+
         InitState();
         if (!IsEdit && info.blockColor == (int)BlockColor.RANDOM && TakesDrawnColour(info))
         {
@@ -211,8 +226,27 @@ public partial class BlockHandler : Behaviour
         }
 
         var viewType = BlockInitializer.Instance.GetBlockTypeOrNull(info);
+        SetIconShown(viewType is null);
+        if (root is not null)
+        {
+            root.Transform.LocalScale = DEFAULT_ROOT_SCALE;
+            root.Transform.LocalPosition = DEFAULT_ROOT_POSITION;
+        }
+
         if (viewType is null)
         {
+            // The secondary cell of a big piece is drawn by its root cell.
+            if (Ctrl is not null && Ctrl.IsNeighborBlock(info))
+            {
+                SetIconShown(false);
+                iconName = null;
+            }
+            else
+            {
+                ShowIcon(BlockSpriteName.GetBlockName(info));
+                ApplyBlockPresetInTolvenConstant();
+            }
+
             ReturnChildObject();
             return VornConstants.Success;
         }
@@ -286,13 +320,25 @@ public partial class BlockHandler : Behaviour
     [Guarded]
     private Block? GetObjectCore(Type viewType)
     {
+        if (IsEdit && boxCollider is not null)
+        {
+            boxCollider.Enabled = false;
+        }
+
         if (Block is not null)
         {
             return Block;
         }
 
         var parent = pivot ?? Transform;
-        var view = ObjectPoolManager.Instance!.GetObject<Block>(viewType.Name, parent.GameObject);
+        var poolName = viewType.Name;
+        if (viewType == typeof(RocketBlock) && BlockSpriteName.GetBlockName(info) is { } rocketPool && ObjectPoolManager.Instance!.Contains(rocketPool))
+        {
+            // Rockets pool per colour by sprite name; a game with one rocket pool names it after the class.
+            poolName = rocketPool;
+        }
+
+        var view = ObjectPoolManager.Instance!.GetObject<Block>(poolName, parent.GameObject);
         view.Transform.LocalPosition = new Vector3(0f, -parent.LocalPosition.Y, 0f);
         return view;
     }
@@ -319,7 +365,22 @@ public partial class BlockHandler : Behaviour
         HintState = state;
         if (IsNormalBlock)
         {
+            ShowIcon(BlockSpriteName.GetStateName(state, info));
+            ReturnSpecialGlow();
             HasSetState = state != BlockItem.NONE;
+        }
+        else if (BlockType == BlockType.ITEM && state == BlockItem.COLROW)
+        {
+            if (specialGlow is null)
+            {
+                specialGlow = ObjectPoolManager.Instance!.GetObject<SpecialGlowHandler>(SpecialGlowHandler.PoolName, GameObject);
+                specialGlow.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+                specialGlow.Transform.LocalScale = Vector3.One;
+            }
+        }
+        else
+        {
+            ReturnSpecialGlow();
         }
 
         if (setStatusChange)
@@ -335,16 +396,59 @@ public partial class BlockHandler : Behaviour
     private int CollectNormalBlockCore(Vector3 fromPos)
     {
         info.blockLife--;
+        _playingTweens++;
+        if (Block is RocketBlock rocket)
+        {
+            rocket.Collect(fromPos, () => _playingTweens--);
+        }
+        else
+        {
+            _playingTweens--;
+        }
+
         return VornConstants.Success;
     }
 
-    /// <summary>Finishes the piece's running tweens at once; the model has none of its own.</summary>
+    /// <summary>Jumps the piece's own tweens to their end, running their completions (the piece leaves the board).</summary>
     [Guarded]
-    private int CompleteTweensCore() => VornConstants.Success;
+    private int CompleteTweensCore()
+    {
+        Tweens.Complete(Transform, withCallbacks: true);
+        Tweens.Complete(BounceTag, withCallbacks: true);
+        Tweens.Complete(ObjectTag, withCallbacks: true);
+        Tweens.Complete(BoosterTag, withCallbacks: true);
+        Tweens.Complete(AppearTag, withCallbacks: true);
+        return VornConstants.Success;
+    }
 
-    /// <summary>Feedback for a tap that clears nothing: fails for a kind that cannot be touched.</summary>
+    /// <summary>
+    /// Feedback for a tap that clears nothing: the "wrong" sound and a shake of the piece (of the root cell for
+    /// the secondary cell of a big piece). Fails, silently, for a kind that cannot be touched.
+    /// </summary>
     [Guarded]
-    private int WrongTouchCore() => Ctrl is { CanTouch: true } ? VornConstants.Success : VornConstants.Fail;
+    private int WrongTouchCore()
+    {
+        if (Ctrl is not { CanTouch: true } ctrl)
+        {
+            return VornConstants.Fail;
+        }
+
+        PuzzleLevelContext.Current.PlaySound("wrong");
+        var target = this;
+        if (ctrl.IsNeighborBlock(info) && grid is not null)
+        {
+            var rootCell = ctrl.Is2X2Block() ? grid.Get2X2Root(this) : ctrl.Is2X1Block() ? grid.Get2X1Root(this) : null;
+            target = rootCell ?? this;
+        }
+
+        if (target.Block is RectangleBlock rectangle)
+        {
+            rectangle.PlayHit();
+            return VornConstants.Success;
+        }
+
+        return target.shakeRotation?.Play() ?? VornConstants.Fail;
+    }
 
     public override string ToString() => point + ", life: " + info.blockLife;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.UI;
 using VornModule.ObjectPooling;
 using VornModule.Utility;
 using VornPlatform;
@@ -9,7 +11,8 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// The layer object of one board cell (plain, bubble, cage or cover): its record, its per-move marks and its
-/// food-cover child. Operations return the guard's status; the drawing of bubbles and cages comes later.
+/// drawn children (the upper picture of a bubble or cage, the food cover, the editor's count). Operations
+/// return the guard's status; the pictures follow the record, never the other way round.
 /// </summary>
 public partial class LayerHandler : Behaviour
 {
@@ -25,6 +28,18 @@ public partial class LayerHandler : Behaviour
     public LayerInfo info = new();
 
     public FoodCoverHandler? cover;
+
+    /// <summary>The picture of a bubble or cage; pooled as "LayerUpper".</summary>
+    public LayerUpperHandler? upper;
+
+    /// <summary>The editor's count on a cover; pooled as "EditorText".</summary>
+    public EditorTextHandler? editorText;
+
+    /// <summary>The layer object's own sprite: seen only in the editor.</summary>
+    public SpriteRenderer? sprite;
+
+    /// <summary>Played when a tap on a caged cell is refused.</summary>
+    public ShakeRotation? shakeRotation;
 
     public bool isEdit;
 
@@ -67,6 +82,26 @@ public partial class LayerHandler : Behaviour
 
     public Vector3 Position => Transform.Position;
 
+    /// <summary>Pool of the editor's count.</summary>
+    public const string EditorTextPoolName = "EditorText";
+
+    protected override void Awake() => EnsureParts();
+
+    /// <summary>Makes the parts a template left out; run before binding too (a copy may be bound before it wakes).</summary>
+    private void EnsureParts()
+    {
+        if (sprite is null)
+        {
+            var own = Transform.Find("sprite")?.GameObject ?? new GameObject("sprite");
+            own.Transform.SetParent(Transform, worldPositionStays: false);
+            sprite = own.GetOrAddComponent<SpriteRenderer>();
+            sprite.Color = Tolven.Engine.Rendering.Color.FromFloats(1f, 1f, 1f, 0f);
+        }
+
+        shakeRotation ??= GameObject.GetOrAddComponent<ShakeRotation>();
+        shakeRotation.target ??= Transform;
+    }
+
     /// <summary>Resets the per-move marks of a pooled layer object; the action and the children stay.</summary>
     [Guarded]
     private int InitializeCore()
@@ -90,37 +125,101 @@ public partial class LayerHandler : Behaviour
     [Guarded]
     private int DoDataExchangeCore()
     {
-        if (LayerType == LayerType.COVER)
+        EnsureParts();
+        SetSpriteColor();
+        if (LayerType is LayerType.BUBBLE or LayerType.CAGE)
         {
-            if (cover is null)
+            upper = GetObject(upper, 1f);
+            upper!.SetData(info);
+            if (LayerType == LayerType.BUBBLE)
             {
-                cover = ObjectPoolManager.Instance!.GetObject<FoodCoverHandler>(CoverPoolName, GameObject);
-                cover.Transform.LocalPosition = new Vector3(0f, 0f, -0.0011f);
-                cover.Transform.LocalScale = Vector3.One;
+                upper.Transform.LocalPosition = new Vector3(0f, 0f, -0.0014f);
             }
-
-            cover.Transform.LocalScale = new Vector3(1f, 1.022f, 1f);
-            cover.SetData(info);
         }
         else
         {
-            ReturnCover();
+            ReturnObject(ref upper);
+        }
+
+        if (LayerType == LayerType.COVER)
+        {
+            cover = GetObject(cover, 1f);
+            cover!.Transform.LocalScale = new Vector3(1f, 1.022f, 1f);
+            cover.SetData(info);
+            SetEditorText(isEdit, cover.GameObject);
+        }
+        else
+        {
+            ReturnObject(ref cover);
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>The own sprite shows only in the editor (half opaque); its colour stays the template's.</summary>
+    [Guarded]
+    private int SetSpriteColorCore()
+    {
+        if (sprite is not null)
+        {
+            var c = sprite.Color;
+            sprite.Color = new Tolven.Engine.Rendering.Color(c.R, c.G, c.B, isEdit ? (byte)128 : (byte)0);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>In the editor, the cover's count in the colour it collects; outside it an existing count stays.</summary>
+    [Guarded]
+    private int SetEditorTextCore(bool edit, GameObject parent)
+    {
+        if (!edit)
+        {
+            return VornConstants.Success;
+        }
+
+        editorText ??= ObjectPoolManager.Instance!.GetObject<EditorTextHandler>(EditorTextPoolName, parent);
+        editorText.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        editorText.Transform.LocalPosition = Vector3.Zero;
+        return editorText.SetData(info.layerLife, info.layerColor);
+    }
+
+    /// <summary>The child already held, or a new one from the pool named after its type without "Handler".</summary>
+    [Guarded]
+    private T? GetObjectCore<T>(T? current, float scale)
+        where T : Behaviour
+    {
+        if (current is not null)
+        {
+            return current;
+        }
+
+        var child = ObjectPoolManager.Instance!.GetObject<T>(typeof(T).Name.Replace("Handler", string.Empty, StringComparison.Ordinal), GameObject);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, -0.0011f);
+        child.Transform.LocalScale = new Vector3(scale, scale, scale);
+        return child;
     }
 
     /// <summary>Gives the pooled children back.</summary>
     [Guarded]
     private int ReturnChildObjectCore()
     {
-        ReturnCover();
+        ReturnObject(ref upper);
+        ReturnObject(ref cover);
         return VornConstants.Success;
     }
 
-    /// <summary>The removal of a layer leaving the board; only a bubble has anything to finish.</summary>
+    /// <summary>The removal of a layer leaving the board: a bubble finishes its embossing.</summary>
     [Guarded]
-    private int DestroyCore() => VornConstants.Success;
+    private int DestroyCore()
+    {
+        if (LayerType == LayerType.BUBBLE && upper is not null)
+        {
+            upper.OnCompleteTween();
+        }
+
+        return VornConstants.Success;
+    }
 
     [Guarded]
     private int SetCoverImageCore(CommonWidget.InteractionInfo flags)
@@ -137,24 +236,51 @@ public partial class LayerHandler : Behaviour
         return VornConstants.Success;
     }
 
-    /// <summary>Raises a bubble's picture over the moving pieces while a shuffle runs; pictures come later.</summary>
+    /// <summary>
+    /// Raises a bubble's picture a whole unit toward the viewer, over the pieces a shuffle moves (only its depth:
+    /// the bubble's lower seat is already on the upper's pivot).
+    /// </summary>
     [Guarded]
-    private int StartSuffleCore() => VornConstants.Success;
+    private int StartSuffleCore()
+    {
+        if (upper?.sprite is { } picture && LayerType == LayerType.BUBBLE)
+        {
+            picture.Transform.LocalPosition = picture.Transform.LocalPosition with { Z = -1f };
+        }
+
+        return VornConstants.Success;
+    }
 
     [Guarded]
-    private int EndSuffleCore() => VornConstants.Success;
+    private int EndSuffleCore()
+    {
+        if (upper?.sprite is { } picture && LayerType == LayerType.BUBBLE)
+        {
+            picture.Transform.LocalPosition = picture.Transform.LocalPosition with { Z = -0.00001f };
+        }
+
+        return VornConstants.Success;
+    }
 
     public override string ToString() => point + " layer " + LayerType + ", life: " + info.layerLife;
 
-    private void ReturnCover()
+    /// <summary>Gives a held child back, with the editor's count that may hang on it.</summary>
+    private void ReturnObject<T>(ref T? field)
+        where T : Behaviour
     {
-        if (cover is null)
+        if (field is null)
         {
             return;
         }
 
-        var child = cover;
-        cover = null;
+        var child = field;
+        field = null;
         ObjectPoolManager.Instance!.ReturnObject(child.GameObject);
+        if (editorText is not null)
+        {
+            var text = editorText;
+            editorText = null;
+            ObjectPoolManager.Instance.ReturnObject(text.GameObject);
+        }
     }
 }

@@ -114,6 +114,21 @@ public sealed class RaycastOrderTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfALiveTouchAreaTakesHitsOfItsOwn_AndOutlivesItsOriginal()
+    {
+        var original = new GameObject("area");
+        original.AddComponent<BoxCollider2D>();
+        var copy = EngineObject.Instantiate(original);
+        copy.Transform.LocalPosition = new Vector3(5, 0, 0);
+        var copied = copy.GetComponent<BoxCollider2D>();
+
+        Assert.Same(copied, Physics2D.Physics2D.OverlapPoint(new Vector2(5, 0)));
+        EngineObject.DestroyImmediate(original);
+        Assert.Null(Physics2D.Physics2D.OverlapPoint(new Vector2(0, 0)));
+        Assert.Same(copied, Physics2D.Physics2D.OverlapPoint(new Vector2(5, 0)));
+    }
+
+    [Fact]
     public void RaycastAllocatesNothingOnceWarm()
     {
         BuildScene();

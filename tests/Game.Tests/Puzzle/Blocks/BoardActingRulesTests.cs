@@ -24,6 +24,9 @@ public sealed class BoardActingRulesTests : IDisposable
         var template = new GameObject(nameof(BubbleSpawnerBlock), typeof(BubbleSpawnerBlock));
         BoardFixture.Pools.RegisterPool(nameof(BubbleSpawnerBlock), template, 0);
         EngineObject.Destroy(template);
+
+        // The flying bubbles and the other board pools, as the play page registers them.
+        BoardViewPools.Register(BoardFixture.Pools);
     }
 
     public void Dispose()
@@ -64,6 +67,7 @@ public sealed class BoardActingRulesTests : IDisposable
         grid.Random = random;
 
         Hit(maker);
+        _f.Runtime.Frames(120); // the bubbles fly to their cells
 
         // The free cells in board order are (1,0), (2,0), (3,0); the second one was drawn.
         Assert.Equal([(0, 3)], random.Asked);
@@ -71,6 +75,7 @@ public sealed class BoardActingRulesTests : IDisposable
         Assert.True(IsOpen(maker) && IsOpen(grid[0, 0]!));
 
         Hit(maker);
+        _f.Runtime.Frames(120); // the bubbles fly to their cells
 
         Assert.Equal(["X37 r~ r~ r~", "X37 b~0 b~0 b"], _f.Render());
         Assert.False(IsOpen(maker));
@@ -104,6 +109,7 @@ public sealed class BoardActingRulesTests : IDisposable
         var bath = grid[1, 1]!;
 
         Hit(bath);
+        _f.Runtime.Frames(120); // the bubbles fly to their cells
 
         // New bubbles keep the life of the layer they replace (0). Caged, already bubbled, holes, a piece that takes no bubble and cells beyond the 3 × 3 square are left alone.
         Assert.Equal(

@@ -1,3 +1,5 @@
+using Tolven.Engine;
+using Tolven.Game.Tests.Puzzle.Data;
 using Data;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
@@ -23,6 +25,13 @@ public sealed class BoardTapAllocationTests : IDisposable
     /// <summary>Random plain pieces, a colour-and-line item at (1,1) and a bomb at (7,9).</summary>
     private BlockGrid LoadFullBoard()
     {
+        // As in the game: the tuning asset is shipped and the sprites are painted, so a piece finds both
+        // (a missing one is reported, which allocates, and is not the steady state measured here).
+        var tuning = Path.Combine(Application.AssetsPath, "Serialization");
+        Directory.CreateDirectory(tuning);
+        File.Copy(Path.Combine(RepoAssets.Folder, "Serialization", "TolvenMatchConstant.json"), Path.Combine(tuning, "TolvenMatchConstant.json"), overwrite: true);
+        Tolven.Startup.PuzzleArt.Install();
+
         var lines = new string[11];
         for (var line = 0; line < lines.Length; line++)
         {

@@ -60,6 +60,7 @@ public sealed class CommonWidgetTests : IDisposable
             "b b",
             "b b",
             "b b");
+        _asked.Clear(); // the pieces' own sprites
         var group = Group(grid, (_, _) => true);
         var flags = CommonWidget.FillInteraction(group, 0, 1, new CommonWidget.InteractionInfo());
         var (lu, ru, ld, rd) = (Renderer(), Renderer(), Renderer(), Renderer());

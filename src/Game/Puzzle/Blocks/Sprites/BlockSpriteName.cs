@@ -183,7 +183,7 @@ public static partial class BlockSpriteName
             case BlockType.ITEM:
                 var item = (BlockItem)info.detailType;
                 return item is BlockItem.POP or BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB
-                    ? blockItemName[item] + "_" + blockStateName[colour]
+                    ? SpriteNameJoin.Join(blockItemName[item], "_", blockStateName[colour])
                     : blockItemName[item];
             case BlockType.SINKER:
                 return blockSinkerName[(BlockSinker)info.detailType];
@@ -198,7 +198,7 @@ public static partial class BlockSpriteName
                 }
 
                 return colour is BlockColor.BLUE or BlockColor.RED or BlockColor.YELLOW or BlockColor.GREEN
-                    ? "RocketBlock_" + blockStateName[colour]
+                    ? SpriteNameJoin.Join("RocketBlock_", blockStateName[colour])
                     : "RocketBlock_dummy";
             default:
                 return string.Empty;
@@ -218,11 +218,11 @@ public static partial class BlockSpriteName
             _ => null,
         };
 
-        return suffix is null ? string.Empty : blockColorName[(BlockColor)info.blockColor] + suffix;
+        return suffix is null ? string.Empty : SpriteNameJoin.Join(blockColorName[(BlockColor)info.blockColor], suffix);
     }
 
     [Guarded]
-    private static string? GetStateNameCore(BlockInfo info) => "block_state_" + blockStateName[(BlockColor)info.blockColor];
+    private static string? GetStateNameCore(BlockInfo info) => SpriteNameJoin.Join("block_state_", blockStateName[(BlockColor)info.blockColor]);
 
     /// <summary>The big icon of a wallet item.</summary>
     [Guarded]
@@ -264,7 +264,7 @@ public static partial class BlockSpriteName
                 return blockColorName[colour];
             case BlockType.ITEM:
                 var item = (BlockItem)mission.detailType;
-                return item == BlockItem.POP ? "rainbow_" + blockStateName[colour] : blockItemName[item];
+                return item == BlockItem.POP ? SpriteNameJoin.Join("rainbow_", blockStateName[colour]) : blockItemName[item];
             case BlockType.SINKER:
                 return blockSinkerName[(BlockSinker)mission.detailType];
             case BlockType.BLOCKER:
@@ -285,7 +285,7 @@ public static partial class BlockSpriteName
     /// <summary>The cup part of the coloured 2×2 blocker in one colour.</summary>
     [Guarded]
     private static string? GetMultiFixLife5SquareAroundPartsNameCore(BlockColor color) =>
-        blockBlockerName[BlockBlocker.BIG_COLORED] + "_" + blockStateName[color];
+        SpriteNameJoin.Join(blockBlockerName[BlockBlocker.BIG_COLORED], "_", blockStateName[color]);
 
     private static string BlockerName(BlockBlocker kind, BlockColor colour, int life, bool goal)
     {
@@ -298,17 +298,17 @@ public static partial class BlockSpriteName
         return (goal ? rules.Goal : rules.Piece) switch
         {
             BlockerNameRule.Base => name,
-            BlockerNameRule.Life => name + "_" + life.ToString(CultureInfo.InvariantCulture),
-            BlockerNameRule.M => name + "_m",
-            BlockerNameRule.Zero => name + "_0",
-            BlockerNameRule.One => name + "_1",
-            BlockerNameRule.Open => name + "_OPEN",
-            BlockerNameRule.Colour => colour == BlockColor.RANDOM ? name + "_m" : name + "_" + blockStateName[colour],
-            BlockerNameRule.Letter => name + "_" + blockStateName[colour],
-            BlockerNameRule.LetterLife => name + "_" + blockStateName[colour] + "_" + life.ToString(CultureInfo.InvariantCulture),
+            BlockerNameRule.Life => SpriteNameJoin.Join(name, "_", SpriteNameJoin.Number(life)),
+            BlockerNameRule.M => SpriteNameJoin.Join(name, "_m"),
+            BlockerNameRule.Zero => SpriteNameJoin.Join(name, "_0"),
+            BlockerNameRule.One => SpriteNameJoin.Join(name, "_1"),
+            BlockerNameRule.Open => SpriteNameJoin.Join(name, "_OPEN"),
+            BlockerNameRule.Colour => colour == BlockColor.RANDOM ? SpriteNameJoin.Join(name, "_m") : SpriteNameJoin.Join(name, "_", blockStateName[colour]),
+            BlockerNameRule.Letter => SpriteNameJoin.Join(name, "_", blockStateName[colour]),
+            BlockerNameRule.LetterLife => SpriteNameJoin.Join(SpriteNameJoin.Join(name, "_", blockStateName[colour]), "_", SpriteNameJoin.Number(life)),
             BlockerNameRule.MultiParts => colour == BlockColor.RANDOM
-                ? name + "_m"
-                : blockBlockerName[BlockBlocker.BIG_COLORED] + "_" + blockStateName[colour],
+                ? SpriteNameJoin.Join(name, "_m")
+                : SpriteNameJoin.Join(blockBlockerName[BlockBlocker.BIG_COLORED], "_", blockStateName[colour]),
             _ => string.Empty,
         };
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tolven.Puzzle;
 
 /// <summary>Stand-in for the pooled view of its kind until the views are built; the registry needs its class.</summary>
@@ -5,4 +7,12 @@ public class RocketBlock : Block
 {
     /// <summary>The gauge is full: the bound piece's record has no life left to collect.</summary>
     public bool IsFull => handler is not null && handler.info.blockLife == 0;
+
+    /// <summary>Flies a collected piece into the gauge; the stand-in lands at once.</summary>
+    public virtual int Collect(Vector3 fromPos, Action? done)
+    {
+        _ = fromPos;
+        done?.Invoke();
+        return VornPlatform.VornConstants.Success;
+    }
 }

@@ -1,0 +1,58 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Startup;
+using Tolven.Engine.UI;
+using VornModule.ObjectPooling;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// Templates of the board's pooled cell objects ("Block", "Layer", "LayerUpper", "FoodCover", "EditorText", "MoveBubble")
+/// built in code, for a game without authored templates; each object makes the parts it needs on creation.
+/// Registers the board icons and glows too.
+/// </summary>
+public static class BoardViewPools
+{
+    /// <summary>Registers the pools that are missing; returns how many it added.</summary>
+    public static int Register(ObjectPoolManager pools, int initialCount = 0)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        var added = BoardIconPools.Register(pools, initialCount);
+        added += Add(pools, BlockGrid.BlockPoolName, typeof(BlockHandler), initialCount);
+        added += Add(pools, BlockGrid.LayerPoolName, typeof(LayerHandler), initialCount);
+        added += Add(pools, LayerUpperHandler.PoolName, typeof(LayerUpperHandler), initialCount);
+        added += Add(pools, LayerHandler.CoverPoolName, typeof(FoodCoverHandler), initialCount);
+        if (!pools.Contains(MoveBubbleHandler.PoolName))
+        {
+            var template = new GameObject(MoveBubbleHandler.PoolName, typeof(MoveBubbleHandler));
+            var picture = template.AddComponent<SpriteRenderer>();
+            picture.Sprite = SpriteCacheHelper.Contains("BUBBLE") ? SpriteCacheHelper.Get("BUBBLE") : null;
+            added += pools.RegisterPool(MoveBubbleHandler.PoolName, template, initialCount) ? 1 : 0;
+            EngineObject.Destroy(template);
+        }
+        if (!pools.Contains(LayerHandler.EditorTextPoolName))
+        {
+            var template = new GameObject(LayerHandler.EditorTextPoolName);
+            var label = new GameObject("text");
+            label.Transform.SetParent(template.Transform, worldPositionStays: false);
+            template.AddComponent<EditorTextHandler>().text = label.AddComponent<Text>();
+            added += pools.RegisterPool(LayerHandler.EditorTextPoolName, template, initialCount) ? 1 : 0;
+            EngineObject.Destroy(template);
+        }
+
+        return added;
+    }
+
+    private static int Add(ObjectPoolManager pools, string name, Type component, int initialCount)
+    {
+        if (pools.Contains(name))
+        {
+            return 0;
+        }
+
+        var template = new GameObject(name, component);
+        var added = pools.RegisterPool(name, template, initialCount) ? 1 : 0;
+        EngineObject.Destroy(template);
+        return added;
+    }
+}
