@@ -149,8 +149,11 @@ public partial class BlockHandler
 
         sequence.Insert(0.02f, self.TweenMoveLocalY(y0 + offset.Y, 0.1f).SetEase(Ease.OutCubic));
         sequence.Insert(0.12f, self.TweenMoveLocalY(y0, 0.08f).SetEase(Ease.InCubic));
-        sequence.OnComplete(() =>
+        // On any end of the tween (played out, completed or killed), so a cut landing still ends whole,
+        // back on the height it started from.
+        sequence.OnKill(() =>
         {
+            self.LocalPosition = self.LocalPosition with { Y = y0 };
             if (pivot is not null)
             {
                 pivot.LocalScale = Vector3.One;

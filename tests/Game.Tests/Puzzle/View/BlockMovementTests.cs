@@ -185,6 +185,25 @@ public sealed class BlockMovementTests : IDisposable
         Assert.False(Tweens.IsTweening(piece.BounceId));
     }
 
+    [Fact]
+    public void ABounceCutShort_StillEndsWhole_AndRunsItsActionOnce()
+    {
+        var piece = _f.Load("r")[0, 0]!;
+        var y0 = piece.Transform.LocalPosition.Y;
+        var done = 0;
+        piece.BlockBounce(new System.Numerics.Vector2(0f, 0.1f), () => done++);
+        Runtime.RunFrames(3);
+        Assert.NotEqual(System.Numerics.Vector3.One, piece.pivot!.LocalScale);
+
+        Tweens.Kill(piece.BounceId);
+        Assert.Equal((1, System.Numerics.Vector3.One), (done, piece.pivot.LocalScale));
+
+        piece.BlockBounce(new System.Numerics.Vector2(0f, 0.1f), () => done++);
+        Runtime.RunFrames(15);
+        Assert.Equal(2, done);
+        Assert.Equal(y0, piece.Transform.LocalPosition.Y);
+    }
+
     [Theory]
     [InlineData("S0", "_", 1, 0, true)]
     [InlineData("S0+", "_", 0, 1, false)]
