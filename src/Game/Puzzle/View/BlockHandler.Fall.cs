@@ -5,28 +5,43 @@ using VornPlatform;
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// The model side of a piece's fall: the board hands over the cells it passes, the piece keeps them as its
-/// fall path until it has landed. The animation along the path comes with the piece's drawing; it calls
-/// <see cref="EndMove"/> on landing.
+/// The model side of a piece's fall: the board sets the piece's cell to the end of the path first, then hands
+/// over the cells it passes; the piece keeps them as its fall path until it has landed. The picture follows
+/// along the path in <see cref="OnFrame"/>.
 /// </summary>
 public partial class BlockHandler
 {
-    /// <summary>Length of the fall path of the running fall; the landing bounce grows with it.</summary>
+    /// <summary>Landing bounce height of a fall of no cells; each cell adds <see cref="BounceHeightPerCell"/>.</summary>
+    public const float BounceHeightBase = 0.05f;
+
+    public const float BounceHeightPerCell = 0.014f;
+
+    /// <summary>The falling piece is drawn this much narrower.</summary>
+    public const float FallScaleX = 0.99f;
+
+    /// <summary>Landing bounce: (0, height); the height is set by the fall's start and kept when it is extended.</summary>
+    public Vector2 bounceOffset;
+
+    /// <summary>Length of the fall path as it was handed over (start plus extensions).</summary>
     public int fallLength;
 
+    // The fall values come from the tuning asset once per piece object, as at its creation.
+    private bool _fallTuned;
+
     /// <summary>
-    /// Starts a fall along <paramref name="moves"/> (copied, so the board may reuse its list). Nothing for an
-    /// empty list.
+    /// Starts a fall along <paramref name="moves"/>. The cells are copied, so the board may reuse its list.
+    /// An empty path fails and changes nothing.
     /// </summary>
     [Guarded]
     private int StartMoveCore(List<Move> moves)
     {
         if (moves is null || moves.Count == 0)
         {
-            return VornConstants.Success;
+            return VornConstants.Fail;
         }
 
-        CompleteTweens();
+        TakeFallTuning();
+        CompleteMoveTweens();
         moveList.Clear();
         for (var i = 0; i < moves.Count; i++)
         {
@@ -35,21 +50,29 @@ public partial class BlockHandler
 
         time = 0f;
         delayedTime = 0f;
+        _lawOwed = 0d;
         MoveType = MoveDirectionType.DOWN;
-        SinkerJumpCount--;
+
+        // A fall cancels one pending sinker jump.
+        SinkerJumpCount = _sinkerJumpCount - 1;
         fallLength = moves.Count;
+        bounceOffset = new Vector2(0f, (moves.Count * BounceHeightPerCell) + BounceHeightBase);
         if (pivot is not null)
         {
-            pivot.LocalScale = Vector3.One;
+            pivot.LocalScale = new Vector3(FallScaleX, 1f, 1f);
         }
 
         return VornConstants.Success;
     }
 
-    /// <summary>Appends cells to the running fall (a piece that is still falling found a lower cell).</summary>
+    /// <summary>
+    /// Appends cells to the running fall (a piece still falling found a lower cell). The fall clock, the
+    /// bounce height and the scale stay, so the piece falls on without a stop.
+    /// </summary>
     [Guarded]
     private int AddMoveListCore(List<Move> moves)
     {
+        SinkerJumpCount = _sinkerJumpCount - 1;
         if (moves is null)
         {
             return VornConstants.Success;
@@ -60,18 +83,31 @@ public partial class BlockHandler
             moveList.Add(moves[i]);
         }
 
-        fallLength = moveList.Count;
-        SinkerJumpCount--;
+        fallLength += moves.Count;
         return VornConstants.Success;
     }
 
-    /// <summary>The piece has passed its whole fall path: it stands still on its cell again.</summary>
+    /// <summary>Ends the fall at once on the model: the path is dropped and the piece stands still.</summary>
     [Guarded]
     private int EndMoveCore()
     {
         moveList.Clear();
         fallLength = 0;
+        MoveDelay = 0f;
         MoveType = MoveDirectionType.NONE;
         return VornConstants.Success;
+    }
+
+    private void TakeFallTuning()
+    {
+        if (_fallTuned)
+        {
+            return;
+        }
+
+        _fallTuned = true;
+        var values = FallTuning.Values;
+        maxTime = values.blockLimitTimeNormal;
+        g = values.blockGravityScaleNormal * -MULTIPLE;
     }
 }

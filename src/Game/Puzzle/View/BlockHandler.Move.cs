@@ -1,30 +1,73 @@
+using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Tweening;
 using VornPlatform;
 
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// The fall of a piece along its path on the engine's fixed tick: an accelerating, capped fall whose step
-/// is scaled by the tick's time step, so a fall takes the same time at any tick rate.
+/// The fall of a piece along its path, its landing bounce and its hop in place. The fall law moves the
+/// picture by a fixed amount per step of the tick rate it was tuned at (no time factor, so it speeds up until
+/// the fall time reaches <c>maxTime</c>); game time is counted out in such steps, so a fall passes the same
+/// positions at the same game times on any engine tick rate. The model's cell is already the final one:
+/// only the picture moves here, and only the landing makes a tween.
 /// </summary>
 public partial class BlockHandler
 {
     /// <summary>The tick rate the fall law was tuned at: one law step per tick of this rate.</summary>
     public const float FallReferenceRate = 60f;
 
+    /// <summary>Game seconds of one fall law step.</summary>
+    public const float FallLawStep = 1f / FallReferenceRate;
+
+    /// <summary>Tag of landing tweens that the end of a turn completes (none of the piece's own carry it).</summary>
+    public const string BlockBounceTag = "block_bounce";
+
+    public const float HopHeight = 0.2f;
+
+    // Summed float tick lengths drift a little below whole steps (two 1/120 s ticks make one 1/60 s step).
+    private const double LawSlack = 1e-6;
+
+    // Game time received but not yet spent on whole law steps.
+    private double _lawOwed;
+
+    // The piece's own integer identity, boxed once: the tag of its landing bounce and hop.
+    private object? _bounceId;
+
+    /// <summary>Hops in place started; the effects and the big pieces' rules start them.</summary>
+    public int bounceCount;
+
+    /// <summary>Tag of the piece's landing bounce and hop: the component's own integer identity.</summary>
+    public object BounceId => _bounceId ??= InstanceId;
+
     protected override void Update() => OnFrame();
 
-    /// <summary>One fall step: after the piece's delay, down by the law, passing each cell of its path it reaches.</summary>
+    /// <summary>The frame's fall: the game time of the frame, spent in whole law steps.</summary>
     public void OnFrame()
     {
-        if (MoveType is MoveDirectionType.NONE or MoveDirectionType.SWAP || moveList.Count == 0)
+        if (MoveType is MoveDirectionType.NONE or MoveDirectionType.SWAP)
         {
             return;
         }
 
-        var dt = Time.DeltaTime;
-        time += dt;
+        _lawOwed += Time.DeltaTime;
+        while (_lawOwed + LawSlack >= FallLawStep && MoveType == MoveDirectionType.DOWN && moveList.Count > 0)
+        {
+            _lawOwed = Math.Max(0d, _lawOwed - FallLawStep);
+            FallStep();
+        }
+
+        if (MoveType != MoveDirectionType.DOWN)
+        {
+            _lawOwed = 0d;
+        }
+    }
+
+    /// <summary>One step of the fall law: after the delay, down by g·t·sizeY·(t + 1), passing the cells reached.</summary>
+    private void FallStep()
+    {
+        time += FallLawStep;
         if (time < MoveDelay)
         {
             return;
@@ -33,9 +76,11 @@ public partial class BlockHandler
         var t = Math.Min(time - MoveDelay, maxTime) * Time.TimeScale;
         delayedTime = t;
         var position = Transform.LocalPosition;
-        position.Y += g * t * Coordinate.sizeY * (t + 1f) * dt * FallReferenceRate;
+        position.Y += g * t * Coordinate.sizeY * (t + 1f);
         position.Z = -0.005f - (0.0002f * moveList[0].point.y);
         Transform.LocalPosition = position;
+
+        // A step shorter than a cell passes one cell at most; a longer one (strong gravity) passes each in turn.
         while (MoveType == MoveDirectionType.DOWN && moveList.Count > 0
             && Transform.LocalPosition.Y < Coordinate.PuzzleToWorld(moveList[0].point).Y)
         {
@@ -49,17 +94,141 @@ public partial class BlockHandler
     {
         var target = Coordinate.PositionByOrder(moveList[0].point);
         moveList.RemoveAt(0);
-        MoveDelay = 0f;
         if (moveList.Count > 0)
         {
+            // The fall clock runs on; from here t counts from the start of the fall, delay included.
+            MoveDelay = 0f;
             return VornConstants.Success;
         }
 
         Transform.LocalPosition = target;
-        return EndMove();
+        MoveType = MoveDirectionType.NONE;
+        fallLength = 0;
+        if (BlockType == BlockType.SINKER && BlockSinker != BlockSinker.BIGSINKER_NEIGHBOR)
+        {
+            var board = grid ?? puzzleCtrl?.grid;
+            var onFloor = board is not null && point.y == board.GetBottomPoint(point.x).y
+                && board.Layer(point) is not { IsFixAround: true };
+            if (onFloor)
+            {
+                SinkerBounceFloor();
+            }
+            else
+            {
+                SinkerBounceBlock();
+            }
+        }
+        else
+        {
+            BlockBounce(bounceOffset, null);
+        }
+
+        MoveDelay = 0f;
+        return VornConstants.Success;
     }
 
-    /// <summary>Finishes the running landing at once.</summary>
+    /// <summary>
+    /// The landing: the pivot squashes (wider, lower) and springs back while the piece rises by
+    /// <paramref name="offset"/>.y and drops back, 0.2 s in all; then the pivot's scale is whole again and
+    /// <paramref name="done"/> runs.
+    /// </summary>
     [Guarded]
-    private int AnimationCompleteCore() => CompleteTweens();
+    private int BlockBounceCore(Vector2 offset, Action? done)
+    {
+        CompleteMoveTweens();
+        var self = Transform;
+        var y0 = self.LocalPosition.Y;
+        var sequence = Tweens.Sequence().SetId(BounceId).SetTarget(self);
+        if (pivot is { } p)
+        {
+            sequence.Insert(0f, Tweens.To(() => p.LocalScale.X, v => p.LocalScale = p.LocalScale with { X = v }, 1.02f, 0.03f).SetEase(Ease.OutSine));
+            sequence.Insert(0.03f, Tweens.To(() => p.LocalScale.X, v => p.LocalScale = p.LocalScale with { X = v }, 1f, 0.03f).SetEase(Ease.OutQuart));
+            sequence.Insert(0f, Tweens.To(() => p.LocalScale.Y, v => p.LocalScale = p.LocalScale with { Y = v }, 0.98f, 0.03f).SetEase(Ease.OutSine));
+            sequence.Insert(0.03f, Tweens.To(() => p.LocalScale.Y, v => p.LocalScale = p.LocalScale with { Y = v }, 1f, 0.03f).SetEase(Ease.OutQuart));
+        }
+
+        sequence.Insert(0.02f, self.TweenMoveLocalY(y0 + offset.Y, 0.1f).SetEase(Ease.OutCubic));
+        sequence.Insert(0.12f, self.TweenMoveLocalY(y0, 0.08f).SetEase(Ease.InCubic));
+        // On any end of the tween (played out, completed or killed), so a cut landing still ends whole,
+        // back on the height it started from.
+        sequence.OnKill(() =>
+        {
+            self.LocalPosition = self.LocalPosition with { Y = y0 };
+            if (pivot is not null)
+            {
+                pivot.LocalScale = Vector3.One;
+            }
+
+            done?.Invoke();
+        });
+        return VornConstants.Success;
+    }
+
+    /// <summary>A sinker landing on the lowest cell of its column: its view's floor bounce.</summary>
+    [Guarded]
+    private int SinkerBounceFloorCore() => BlockSinker switch
+    {
+        BlockSinker.SINKER => SinkerView<SinkerBlock>().CoBounceFloor(),
+        BlockSinker.BIGSINKER => SinkerView<BigSinkerBlock>().CoBounceFloor(),
+        _ => VornConstants.Success,
+    };
+
+    /// <summary>A sinker landing on a piece (or over a cage): its view's bounce on a piece.</summary>
+    [Guarded]
+    private int SinkerBounceBlockCore() => BlockSinker switch
+    {
+        BlockSinker.SINKER => SinkerView<SinkerBlock>().BounceBlock(),
+        BlockSinker.BIGSINKER => SinkerView<BigSinkerBlock>().BounceBlock(),
+        _ => VornConstants.Success,
+    };
+
+    /// <summary>Finishes the landings at once: the tweens of the piece and those tagged <see cref="BlockBounceTag"/>.</summary>
+    [Guarded]
+    private int AnimationCompleteCore()
+    {
+        CompleteMoveTweens();
+        Tweens.Complete(BlockBounceTag, withCallbacks: true);
+        return VornConstants.Success;
+    }
+
+    /// <summary>A hop in place: up by <see cref="HopHeight"/> and bouncing back onto the cell's height.</summary>
+    [Guarded]
+    private int StartBounceAnimationCore()
+    {
+        bounceCount++;
+        Tweens.Complete(BounceId, withCallbacks: true);
+        var self = Transform;
+        var y = Coordinate.PuzzleToWorld(point).Y;
+        Tweens.Sequence().SetId(BounceId)
+            .Append(self.TweenMoveLocalY(y + HopHeight, 0.1f).SetEase(Ease.OutQuad))
+            .Append(self.TweenMoveLocalY(y, 0.5f).SetEase(Ease.OutBounce));
+        return VornConstants.Success;
+    }
+
+    /// <summary>The drawing depth of row <paramref name="p"/>.y: higher rows are drawn behind lower ones.</summary>
+    [Guarded]
+    private int UpdatePositionZCore(Point p)
+    {
+        var position = Transform.LocalPosition;
+        position.Z = -0.005f - (0.0002f * p.y);
+        Transform.LocalPosition = position;
+        return VornConstants.Success;
+    }
+
+    /// <summary>Completes the moves and scales of the piece, its landing bounce and the tweens of its drawing.</summary>
+    private void CompleteMoveTweens()
+    {
+        if (!EngineRuntime.TryGetCurrent(out _))
+        {
+            return;
+        }
+
+        Tweens.Complete(Transform, withCallbacks: true);
+        Tweens.Complete(BounceId, withCallbacks: true);
+        CompleteTweens();
+    }
+
+    private T SinkerView<T>()
+        where T : Block =>
+        Block as T ?? throw new InvalidOperationException("The sinker at " + point + " has no " + typeof(T).Name + " view.");
 }

@@ -174,6 +174,8 @@ public sealed class PuzzleCtrlTurnFaultTests : IDisposable
             ticks++;
         }
 
+        // The landing bounce plays on the picture for 0.2 s; then it stands on its cell.
+        runtime.RunFrames(hertz / 4);
         Assert.Equal(Coordinate.PositionByOrder(new Point(0, 0)), piece.Transform.LocalPosition);
         return ticks / (double)hertz;
     }
