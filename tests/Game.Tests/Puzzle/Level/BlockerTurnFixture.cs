@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Engine;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Puzzle;
 
@@ -13,6 +14,18 @@ public sealed class BlockerTurnFixture : IDisposable
     public BlockerTurnFixture(int seed = 1)
     {
         Board = new BoardFixture(seed);
+
+        // The board reads some gauges through the pieces' views (a bottle's fill): every view gets its pool.
+        foreach (var view in typeof(Block).Assembly.GetTypes())
+        {
+            if (view.IsSubclassOf(typeof(Block)) && !view.IsAbstract)
+            {
+                var template = new GameObject(view.Name, view);
+                BoardFixture.Pools.RegisterPool(view.Name, template, 0);
+                EngineObject.Destroy(template);
+            }
+        }
+
         Ctrl = new PuzzleCtrl { grid = Board.Grid };
         Ctrl.OnCreated();
         Ctrl.gameDataSource = () => new GameData.Record();

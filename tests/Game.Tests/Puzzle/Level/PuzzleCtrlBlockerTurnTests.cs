@@ -107,6 +107,81 @@ public sealed class PuzzleCtrlBlockerTurnTests : IDisposable
         Assert.Equal(1, flytrap.info.blockLife);
     }
 
+    [Fact]
+    public void SodaBottles_AFullBottleFires_AndABottleItsShotFills_FiresInTheSameTap()
+    {
+        // Bottle A (column 0) is full; its shot takes the red piece above it, which fills the red bottle B.
+        _f.Load(["r {8,4,0,2} g r g", "T4 {8,0,1,2} r g r", "T0 g r b b"], RedGreen);
+        var second = _f[1, 1];
+
+        _f.Tap(3, 0);
+
+        Assert.Equal(0, second.info.blockLife);
+        Assert.Empty(Pieces(BlockType.ROCKET, (int)BlockRocket.UP));
+        Assert.Empty(Pieces(BlockType.ROCKET, (int)BlockRocket.NEIGHBOR));
+    }
+
+    [Fact]
+    public void SodaBottle_NotFull_StaysAfterTheTap()
+    {
+        _f.Load(["r g r g r", "T4 g r g r", "T0*3 g r b b"], RedGreen);
+
+        _f.Tap(3, 0);
+
+        Assert.Single(Pieces(BlockType.ROCKET, (int)BlockRocket.UP));
+    }
+
+    [Fact]
+    public void FoodCover_AFullCover_OpensWithTheCoversTouchingIt_AndFreesThePiecesUnderThem()
+    {
+        var layerGoal = new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.COVER, missionCount = 5 };
+        _f.Load(["r=0 g=2 r g r", "g r g b b"], RedGreen, layerGoal);
+        Assert.Equal(BlockStatus.DISABLE, _f[0, 1].Status);
+
+        _f.Tap(3, 0);
+
+        Assert.NotEqual(LayerType.COVER, _f.Grid.Layer(new Point(0, 1))!.LayerType);
+        Assert.NotEqual(LayerType.COVER, _f.Grid.Layer(new Point(1, 1))!.LayerType);
+        Assert.Equal(BlockStatus.NONE, _f[0, 1].Status);
+        Assert.Equal(BlockStatus.NONE, _f[1, 1].Status);
+        Assert.Equal(3, _f.GoalCount(0));
+    }
+
+    [Fact]
+    public void ClimbingSinker_ChangesPlacesWithThePieceAboveIt_AfterEachMove()
+    {
+        _f.Load(["r g r g r", "g r S3 r g", "r g r b b"], RedGreen);
+        var sinker = _f[2, 1];
+
+        _f.Tap(3, 0);
+
+        Assert.Same(sinker, _f.Grid[2, 2]);
+        Assert.Equal(new Point(2, 2), sinker.point);
+        Assert.Equal(BlockType.NORMAL, _f[2, 1].BlockType);
+    }
+
+    [Fact]
+    public void Sinker_ThatFallsOntoTheBottom_IsCollected_AndCounted()
+    {
+        _f.Load(["S g r g r", "b r g r g", "b g r g r"], RedGreen, BlockerTurnFixture.Goal(BlockType.SINKER, 2));
+
+        _f.Tap(0, 0);
+
+        Assert.Empty(Pieces(BlockType.SINKER, (int)BlockSinker.SINKER));
+        Assert.Equal(1, _f.GoalCount(0));
+    }
+
+    [Fact]
+    public void Sinker_OnTheBottomUnderACage_IsNotCollected()
+    {
+        _f.Load(["r g r g r", "g r g r g", "S+ g r b b"], RedGreen, BlockerTurnFixture.Goal(BlockType.SINKER, 2));
+
+        _f.Tap(3, 0);
+
+        Assert.Single(Pieces(BlockType.SINKER, (int)BlockSinker.SINKER));
+        Assert.Equal(2, _f.GoalCount(0));
+    }
+
     /// <summary>A tappable pair that does not touch a cloud, if the refill left one.</summary>
     private Point? FindPair()
     {
