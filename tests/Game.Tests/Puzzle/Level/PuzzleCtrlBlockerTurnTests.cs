@@ -182,6 +182,18 @@ public sealed class PuzzleCtrlBlockerTurnTests : IDisposable
         Assert.Equal(2, _f.GoalCount(0));
     }
 
+    [Fact]
+    public void BigSinker_WhoseSecondaryCellIsABottomCell_IsNotCollectedThroughIt()
+    {
+        // Column 1 ends under the big sinker's right-hand cells; its root in column 0 is not on a bottom cell.
+        _f.Load(["S2 S2 r g", "S1 S2 g r", "g # b b"], RedGreen, BlockerTurnFixture.Goal(BlockType.SINKER, 1, (int)BlockSinker.BIGSINKER));
+
+        _f.Tap(2, 0);
+
+        Assert.Single(Pieces(BlockType.SINKER, (int)BlockSinker.BIGSINKER));
+        Assert.Equal(1, _f.GoalCount(0));
+    }
+
     /// <summary>A tappable pair that does not touch a cloud, if the refill left one.</summary>
     private Point? FindPair()
     {
