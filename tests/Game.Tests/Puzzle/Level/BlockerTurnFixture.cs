@@ -11,7 +11,7 @@ namespace Tolven.Game.Tests.Puzzle.Level;
 /// </summary>
 public sealed class BlockerTurnFixture : IDisposable
 {
-    public BlockerTurnFixture(int seed = 1)
+    public BlockerTurnFixture(int seed = 1, PuzzleCtrl? ctrl = null)
     {
         Board = new BoardFixture(seed);
 
@@ -26,7 +26,8 @@ public sealed class BlockerTurnFixture : IDisposable
             }
         }
 
-        Ctrl = new PuzzleCtrl { grid = Board.Grid };
+        Ctrl = ctrl ?? new PuzzleCtrl();
+        Ctrl.grid = Board.Grid;
         Ctrl.OnCreated();
         Ctrl.gameDataSource = () => new GameData.Record();
     }

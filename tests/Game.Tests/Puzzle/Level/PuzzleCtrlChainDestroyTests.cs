@@ -12,7 +12,14 @@ public sealed class PuzzleCtrlChainDestroyTests : IDisposable
 
     private static readonly MissionInfo IcePopGoal = BlockerTurnFixture.Goal(BlockType.BLOCKER, 10, (int)BlockBlocker.CHAIN_DESTROY);
 
-    private readonly BlockerTurnFixture _f = new();
+    private readonly EffectCountingCtrl _ctrl = new();
+
+    private readonly BlockerTurnFixture _f;
+
+    public PuzzleCtrlChainDestroyTests()
+    {
+        _f = new BlockerTurnFixture(ctrl: _ctrl);
+    }
 
     public void Dispose() => _f.Dispose();
 
@@ -63,6 +70,10 @@ public sealed class PuzzleCtrlChainDestroyTests : IDisposable
 
         Assert.False(IsIcePop(0, 1) || IsIcePop(1, 1) || IsIcePop(2, 1));
         Assert.Equal(7, _f.GoalCount(0));
+
+        // The middle piece was set off by its neighbour and hit by the tap: it is destroyed once, not twice.
+        Assert.Equal(1, _ctrl.EffectsAt(new Point(1, 1)));
+        Assert.Equal(1, _ctrl.EffectsAt(new Point(2, 1)));
     }
 
     [Fact]
@@ -84,5 +95,23 @@ public sealed class PuzzleCtrlChainDestroyTests : IDisposable
         _f.Load(["r g", "g r"], RedGreen);
 
         Assert.Equal(VornPlatform.VornConstants.Fail, _f.Ctrl.DestroyIcePop(null).Result);
+    }
+
+    /// <summary>Counts the destruction effects played on chain-destroy pieces, per cell.</summary>
+    private sealed class EffectCountingCtrl : PuzzleCtrl
+    {
+        private readonly Dictionary<Point, int> _effects = new();
+
+        public int EffectsAt(Point cell) => _effects.GetValueOrDefault(cell);
+
+        public override int CrushAnimation(BlockHandler? block)
+        {
+            if (block is { BlockType: BlockType.BLOCKER, BlockBlocker: BlockBlocker.CHAIN_DESTROY })
+            {
+                _effects[block.point] = EffectsAt(block.point) + 1;
+            }
+
+            return base.CrushAnimation(block);
+        }
     }
 }
