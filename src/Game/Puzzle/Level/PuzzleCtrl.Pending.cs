@@ -47,57 +47,6 @@ public partial class PuzzleCtrl
         yield break;
     }
 
-    public IEnumerator CoSodaBottle(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    public IEnumerator CoFoodCover(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    public IEnumerator CoSetCloud(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    public IEnumerator CoLemonade(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    public IEnumerator CoChangeMirror(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    public IEnumerator CoChangeFlytrap(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    public IEnumerator CoChangeButterflyCookie(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    public IEnumerator CoJumpBalloonSinker(Action done)
-    {
-        done();
-        yield break;
-    }
-
-    /// <summary>Stand-in: no sinker has arrived at the bottom.</summary>
-    public bool CheckArrivedSinker() => false;
-
     /// <summary>
     /// Stand-in of the level-start routine: waits for the ready ribbon, starts the shuffle check of the
     /// level start, then raises the move count and the start of play.
@@ -177,8 +126,4 @@ public partial class PuzzleCtrl
     protected virtual void PlayPaintCrash()
     {
     }
-
-    /// <summary>Removes the piece that lost its last life and spreads the removal through its group; the stand-in does nothing.</summary>
-    public virtual Task<int> DestroyIcePop(BlockHandler? block) =>
-        Task.FromResult(block is null ? VornConstants.Fail : VornConstants.Success);
 }

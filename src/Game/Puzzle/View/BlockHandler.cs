@@ -167,6 +167,7 @@ public partial class BlockHandler : Behaviour
         FlytrapStatus = FlytrapStatus.NONE;
         CrystalStatus = CrystalStatus.NONE;
         AccordionStatus = AccordionStatus.NONE;
+        IsDestroy = false;
         MoveType = MoveDirectionType.NONE;
         status = BlockStatus.NONE;
         releaseTicket = 0;

@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Numerics;
+using Data;
+using Tolven.Engine.Routines;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// Chain-destroy groups: a piece that lost its last life marks its unmarked group neighbours, which follow it
+/// one step later each; every piece is counted for the goals and leaves its cell after a short wait, and the
+/// last one to leave starts the goal check. The pieces' marks are the only record of a group's progress.
+/// </summary>
+public partial class PuzzleCtrl
+{
+    /// <summary>Seconds between a piece of a group and the neighbours it sets off.</summary>
+    public const float IcePopSpreadDelay = 0.12f;
+
+    /// <summary>Seconds a removed piece of a group stays on its cell before it leaves.</summary>
+    public const float IcePopLeaveDelay = 0.4f;
+
+    private readonly BlockInfo _icePopKind = new((int)BlockType.BLOCKER, (int)BlockBlocker.CHAIN_DESTROY, 0, 0);
+
+    private readonly List<Point> _icePopNeighbours = new();
+
+    private readonly List<BlockHandler> _icePopScratch = new();
+
+    /// <summary>
+    /// Removes the piece that lost its last life and spreads the removal to its group. The task ends (success)
+    /// once the piece has left its cell and its fall pass has started; failure for no piece.
+    /// </summary>
+    public virtual Task<int> DestroyIcePop(BlockHandler? block)
+    {
+        if (block is null || grid is null)
+        {
+            return Task.FromResult(VornConstants.Fail);
+        }
+
+        block.IsDestroy = true;
+        var board = grid;
+        board.GetNeighborPoints(block.point, _icePopNeighbours);
+        for (var i = 0; i < _icePopNeighbours.Count; i++)
+        {
+            var neighbour = board[_icePopNeighbours[i]];
+            if (board.IsExtantBlock(neighbour) && IsIcePop(neighbour!) && !neighbour!.IsDestroy)
+            {
+                neighbour.IsDestroy = true;
+                StartRoutine(CoDelayIcePopMatchCrash(neighbour, IcePopSpreadDelay));
+            }
+        }
+
+        var done = new TaskCompletionSource<int>();
+        StartRoutine(CoLeaveIcePop(block, done));
+        return done.Task;
+    }
+
+    /// <summary>The spreading step: after <paramref name="delay"/>, the piece loses its last life through the destroy step.</summary>
+    public IEnumerator CoDelayIcePopMatchCrash(BlockHandler block, float delay)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        // A piece hit for its last life meanwhile is already leaving: reviving it would count and remove it twice.
+        if (grid is null || !IsOnBoard(grid, block) || block.info.blockLife < 0)
+        {
+            yield break;
+        }
+
+        block.info.blockLife = 0;
+        DestroyBlock(block, true, BlockColor.RANDOM);
+    }
+
+    /// <summary>Some chain-destroy piece on the board is scheduled to leave.</summary>
+    public bool HasDestroyIcePop()
+    {
+        if (grid is null)
+        {
+            return false;
+        }
+
+        var pieces = _icePopScratch;
+        grid.GetBlockTypes(_icePopKind, pieces);
+        var found = false;
+        for (var i = 0; i < pieces.Count && !found; i++)
+        {
+            found = pieces[i].IsDestroy;
+        }
+
+        pieces.Clear();
+        return found;
+    }
+
+    private IEnumerator CoLeaveIcePop(BlockHandler block, TaskCompletionSource<int> done)
+    {
+        yield return new WaitForSeconds(IcePopLeaveDelay);
+        var board = grid;
+        if (board is not null && IsOnBoard(board, block))
+        {
+            var goals = GoalSlotCount;
+            for (var i = 0; i < goals; i++)
+            {
+                var mission = Missions[i];
+                if (mission is not null && mission.MissionType == MissionType.PIECE)
+                {
+                    mission.UpdateMission(block.info, block.Position, Vector3.Zero, 0f, 1f);
+                    isCollectingMission = true;
+                }
+            }
+
+            board.BlockDestroy(block.point, false);
+            board.SetInteractionBlock(BlockBlocker.CHAIN_DESTROY);
+        }
+
+        StartRoutine(CoMove(OnIcePopFallEnded));
+        done.TrySetResult(VornConstants.Success);
+    }
+
+    /// <summary>The fall after a group piece left: the last piece of every group starts the goal check.</summary>
+    private void OnIcePopFallEnded()
+    {
+        if (HasDestroyIcePop())
+        {
+            return;
+        }
+
+        if (!isClearBlocker)
+        {
+            StartRoutine(CoClear());
+        }
+
+        isCollectingMission = false;
+    }
+
+    private static bool IsIcePop(BlockHandler block) =>
+        block.BlockType == BlockType.BLOCKER && block.BlockBlocker == BlockBlocker.CHAIN_DESTROY;
+}
