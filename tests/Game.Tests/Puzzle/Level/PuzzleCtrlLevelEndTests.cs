@@ -81,9 +81,19 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
             fired.Add(item.point);
             return Fire(item);
         };
+        var changedAt = new List<double>();
+        var prevClearAt = 0d;
+        PuzzleCtrlEventHandler.onRemainCount += (_, grew) => changedAt.Add(Tolven.Engine.Time.ScaledTime);
+        PuzzleCtrlEventHandler.onPuzzlePrevClear += (_, _, _, _, _) => prevClearAt = Tolven.Engine.Time.ScaledTime;
         LoadClearable(touchLimit: 4, stage: 1, star: 0);
 
         TapAndClear();
+
+        // The tap's own move, then one change per move at the item gap, after the ribbon's delay.
+        Assert.Equal(4, changedAt.Count);
+        Assert.InRange(changedAt[1] - prevClearAt, 0.2, 0.2 + (2 / 60d));
+        Assert.InRange(changedAt[2] - changedAt[1], 0.15 - (1 / 60d), 0.15 + (1 / 60d));
+        Assert.InRange(changedAt[3] - changedAt[2], 0.15 - (1 / 60d), 0.15 + (1 / 60d));
 
         // The pair scores 20; three moves are left: skipScore = 20 + 3 × 2200.
         Assert.Equal(20 + (3 * 2200), Ctrl.skipScore);
