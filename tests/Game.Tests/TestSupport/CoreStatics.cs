@@ -87,6 +87,16 @@ public static class CoreStatics
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;
         RewardCoinJar.ResetState();
+        Tolven.Economy.Wallet.ResetState();
+        Tolven.Season.SeasonFunc.ResetState();
+        Tolven.Ranking.Crown.CrownLeagueHelper.ResetState();
+        Tolven.Tools.SolverManager.ResetState();
+        VornModule.CommonLog.TillmoreCustomLogger.ResetState();
+        Tolven.Lobby.PiggyBankManager.ResetState();
+        Tolven.Lobby.FillPantryEventManager.ResetState();
+        Tolven.Lobby.PlumcotEventManager.ResetState();
+        Tolven.UI.PopupManager.ResetState();
+        Tolven.UI.PageUtility.ResetState();
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
         TemporarySoundPlayer.ResetState();
         EngineLog.EchoToConsole = false;

@@ -7,26 +7,11 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// Stand-ins for the controller members the turn calls that are built elsewhere: the clean-up before a fall,
-/// the clear, item activation, the blockers' steps, the level-start boosters and the shuffle check, the
-/// wallet give-back and the views. Each does the least the turn needs; the real ones replace this file.
+/// item activation, the blockers' steps, the level-start boosters and the shuffle check and the
+/// views. Each does the least the turn needs; the real ones replace this file.
 /// </summary>
 public partial class PuzzleCtrl
 {
-    /// <summary>Stand-in of the clear: sets the clear hold at once when every goal is met.</summary>
-    public IEnumerator CoClear()
-    {
-        var missions = Missions;
-        for (var i = 0; i < missions.Length; i++)
-        {
-            if (missions[i] is { count: >= 1 })
-            {
-                yield break;
-            }
-        }
-
-        isClearBlocker = true;
-    }
-
     /// <summary>Stand-in: whether the selected in-level item may act on the piece.</summary>
     public bool IsValidItem(BlockHandler block) => block is not null;
 
@@ -112,10 +97,6 @@ public partial class PuzzleCtrl
 
     /// <summary>Stand-in of the cheat pad: never open.</summary>
     protected virtual bool IsCheatPadActive() => false;
-
-    /// <summary>Stand-in of the wallet give-back of one spent item.</summary>
-    protected virtual void GiveBackItem(string itemId) =>
-        VornLogger.Log("PuzzleCtrl: give back " + itemId + " (" + ReturnItemSource + ")");
 
     /// <summary>Stand-in of the cage's shake on a wrong tap (a view).</summary>
     protected virtual void PlayLayerShake(LayerHandler layer)

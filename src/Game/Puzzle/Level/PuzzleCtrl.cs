@@ -194,8 +194,12 @@ public partial class PuzzleCtrl
         }
     }
 
-    /// <summary>Per-frame work: flushes the block sounds queued in this frame.</summary>
-    public void OnFrame() => BlockSound.Play();
+    /// <summary>Per-frame work: flushes the block sounds queued in this frame, and takes a tap that skips the clear bonus.</summary>
+    public void OnFrame()
+    {
+        BlockSound.Play();
+        CheckSkipTap();
+    }
 
     private Coroutine? _frameRoutine;
 

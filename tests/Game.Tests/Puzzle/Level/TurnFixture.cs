@@ -136,7 +136,29 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
 
         public int Shakes { get; private set; }
 
+        /// <summary>How the clear bonus fires an item in a test; none: the controller's own item code.</summary>
+        public Func<BlockHandler, System.Collections.IEnumerator>? FireBonusItem { get; set; }
+
         protected override void GiveBackItem(string itemId) => GivenBack.Add(itemId);
+
+        protected override System.Collections.IEnumerator FireClearBonusItem(BlockHandler item) =>
+            FireBonusItem?.Invoke(item) ?? base.FireClearBonusItem(item);
+
+        /// <summary>Boosters the continue's placement could not place (a full board); none: the booster code's own.</summary>
+        public List<SavedBooster>? ContinueLeftovers { get; set; }
+
+        protected override System.Collections.IEnumerator PlaceContinueBoosters(bool twice, VornModule.CommonLog.TillmoreTransactionLogger logger)
+        {
+            if (ContinueLeftovers is not null)
+            {
+                savedBoosters.AddRange(ContinueLeftovers);
+            }
+
+            return base.PlaceContinueBoosters(twice, logger);
+        }
+
+        /// <summary>Starts a fall pass as an item's closing pass does.</summary>
+        public void StartFall(Action done) => StartRoutine(CoMove(done));
 
         protected override void PlayLayerShake(LayerHandler layer)
         {
