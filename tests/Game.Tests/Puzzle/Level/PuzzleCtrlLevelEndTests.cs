@@ -104,7 +104,8 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
         }
 
         Assert.Equal(0, Ctrl.TouchLimit);
-        Assert.Equal(3, _sounds.Count(s => s == PuzzleCtrl.BonusChangeSound));
+        // Each change plays the sound twice: with the piece's pop and again as it turns into the item.
+        Assert.Equal(2 * 3, _sounds.Count(s => s == PuzzleCtrl.BonusChangeSound));
         Assert.Contains(ClearRibbon.RibbonSound, _sounds);
         var total = 20 + (3 * 2000) + (3 * FireScore);
         Assert.Equal($"clear {total} 1 False", _end[^1]);
