@@ -3,4 +3,6 @@ namespace Tolven.Puzzle;
 /// <summary>Stand-in for the pooled view of its kind until the views are built; the registry needs its class.</summary>
 public class RectangleBlock : Block
 {
+    /// <summary>Whether the view still shows the part of the hit side (the root's cell when true); the stand-in always does.</summary>
+    public virtual bool IsCrushChance(bool isRoot) => true;
 }

@@ -1,3 +1,6 @@
+using Data;
+using VornPlatform;
+
 namespace Tolven.Puzzle;
 
 /// <summary>Stand-in for the pooled view of its kind until the views are built; the registry needs its class.</summary>
@@ -5,4 +8,12 @@ public class RocketBlock : Block
 {
     /// <summary>The gauge is full: the bound piece's record has no life left to collect.</summary>
     public bool IsFull => handler is not null && handler.info.blockLife == 0;
+
+    /// <summary>Fires the bottle; the stand-in hands itself back to its pool at once.</summary>
+    public virtual int Shoot(BlockInfo info)
+    {
+        _ = info;
+        EffectPools.Return(GameObject);
+        return VornConstants.Success;
+    }
 }
