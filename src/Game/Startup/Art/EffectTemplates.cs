@@ -365,7 +365,9 @@ public static class EffectTemplates
     private static T Root<T>(string name)
         where T : Behaviour
     {
+        // Built inactive, so nothing of a template plays or draws; the pool activates each copy it hands out.
         var go = new GameObject(name);
+        go.SetActive(false);
         return go.AddComponent<T>();
     }
 
