@@ -86,7 +86,7 @@ public static partial class BlockAnimation
     private static int ToolBoxCrashCore(Point point, Vector3 position)
     {
         _ = point;
-        return Take<ToolboxCrashHandler>("ToolboxCrash", position with { Y = -0.5f }, default, fixedY: true) is { } h ? h.Play() : Off;
+        return Take<ToolboxCrashHandler>("ToolboxCrash", position with { Y = -0.5f }, default) is { } h ? h.Play() : Off;
     }
 
     [Guarded]
@@ -284,10 +284,9 @@ public static partial class BlockAnimation
     private static readonly Vector3 Front = new(0f, 0f, -5f);
 
     /// <summary>Takes, places and scales; null only when the catalogue is off. An unknown pool or a missing component throws.</summary>
-    private static T? Take<T>(string pool, Vector3 position, Vector3 offset, bool cellScale = true, bool fixedY = false)
+    private static T? Take<T>(string pool, Vector3 position, Vector3 offset, bool cellScale = true)
         where T : Component
     {
-        _ = fixedY;
         if (TakeRaw<T>(pool) is not { } effect)
         {
             return null;
