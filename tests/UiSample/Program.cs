@@ -7,8 +7,9 @@ namespace Tolven.UiSample;
 /// Draws the engine's test canvas in a real window: sliced panels, buttons with icons, a masked scroll view,
 /// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
 /// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges, with --scene sprites
-/// every generated puzzle sprite, with --scene level a level of the data set on the board.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level] [--frames N] [--screenshot FILE] [--window WxH]
+/// every generated puzzle sprite, with --scene level a level of the data set on the board, with --scene effects the
+/// board effects.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -26,13 +27,14 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
                         "board" => BoardScene.Name,
                         "sprites" => SpritesScene.Name,
                         "level" => LevelScene.Name,
+                        "effects" => EffectsScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -44,7 +46,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -58,6 +60,7 @@ public static class Program
             runtime.Scenes.Register(BoardScene.Name, BoardScene.Build);
             runtime.Scenes.Register(SpritesScene.Name, SpritesScene.Build);
             runtime.Scenes.Register(LevelScene.Name, LevelScene.Build);
+            runtime.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

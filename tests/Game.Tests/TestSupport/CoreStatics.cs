@@ -83,6 +83,7 @@ public static class CoreStatics
         BadWordFilter.ResetState();
         Tolven.Puzzle.PuzzleLevelContext.ResetState();
         Tolven.Puzzle.BlockScore.ResetState();
+        Tolven.Puzzle.EffectPools.ResetState();
         Tolven.Startup.SpriteCacheHelper.ResetState();
         Tolven.Pages.Director.ResetState();
         TolvenUtils.Controller = null;

@@ -7,4 +7,14 @@ public partial class PuzzleCtrl
     public virtual void StartNormalItemMatch(BlockHandler block)
     {
     }
+
+    /// <summary>Shakes the board for a soda bottle's shot; nothing shakes yet.</summary>
+    public virtual void ShakeMapByRocketIce(float duration, float strength, int vibrato)
+    {
+    }
+
+    /// <summary>Shakes the board for a drill or line booster after the delay; nothing shakes yet.</summary>
+    public virtual void ShakeMapByDrillOrColRowItem(float delay)
+    {
+    }
 }

@@ -233,7 +233,11 @@ public partial class PuzzleCtrl
         yield return new WaitForSeconds(ClearChangeDelay);
         PuzzleLevelContext.Current.PlaySound(BonusChangeSound);
         grid!.CreateBlock(block.point, block.info, CurrentRate, false, false);
-        BlockAnimation.ComposesCrash(grid[block.point]);
+        var made = grid[block.point];
+        if (made is not null)
+        {
+            BlockAnimation.ComposesCrash(made.Position, made);
+        }
         scoreInfo.score += LevelEndTuning().score.skipScoreTouchLimitMultiplyValue1;
     }
 

@@ -16,6 +16,11 @@ public abstract class Block : Behaviour
     {
     }
 
+    /// <summary>Plays the view's animation for a board cell; the base does nothing.</summary>
+    public virtual void Play(Point cell)
+    {
+    }
+
     /// <summary>Ends the view's running state; the base does nothing.</summary>
     public virtual void Stop()
     {

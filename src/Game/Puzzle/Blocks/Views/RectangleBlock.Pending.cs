@@ -12,4 +12,6 @@ public class RectangleBlock : Block
         hitPlays++;
         return VornPlatform.VornConstants.Success;
     }
+    /// <summary>Whether the view still shows the part of the hit side (the root's cell when true); the stand-in always does.</summary>
+    public virtual bool IsCrushChance(bool isRoot) => true;
 }

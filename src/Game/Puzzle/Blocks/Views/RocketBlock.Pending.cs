@@ -1,4 +1,6 @@
 using System.Numerics;
+using Data;
+using VornPlatform;
 
 namespace Tolven.Puzzle;
 
@@ -14,5 +16,13 @@ public class RocketBlock : Block
         _ = fromPos;
         done?.Invoke();
         return VornPlatform.VornConstants.Success;
+    }
+
+    /// <summary>Fires the bottle; the stand-in hands itself back to its pool at once.</summary>
+    public virtual int Shoot(BlockInfo info)
+    {
+        _ = info;
+        EffectPools.Return(GameObject);
+        return VornConstants.Success;
     }
 }

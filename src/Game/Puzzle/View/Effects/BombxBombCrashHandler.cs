@@ -1,0 +1,37 @@
+using System.Collections;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Animation;
+using Tolven.Engine.Particles;
+using VornModule.Core;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>Two bombs merged: one big blast. Plays, queues its sound, waits and goes back to its pool.</summary>
+public sealed partial class BombxBombCrashHandler : Behaviour, IWidget, IHandlerBase
+{
+    /// <summary>The animator whose states run the effect; the template's particles play as its objects show.</summary>
+    public Animator? animator;
+
+    public int DoDataExchange() => VornConstants.Success;
+
+    /// <summary>Starts the effect.</summary>
+    [Guarded]
+    private int PlayCore()
+    {
+        EffectRun.Start(this, StartAnimation(), "BombxBombCrashHandler == null");
+        return VornConstants.Success;
+    }
+
+    /// <summary>The effect's routine; nothing happens until it is started.</summary>
+    public IEnumerator StartAnimation()
+    {
+        EffectRun.State(animator, AnimatorConstant.Play);
+        yield return EffectRun.Wait(EffectRun.Timing.bombXCrashWaitingTime1);
+        BlockSound.Play(BlockItem.BIGBOMB, 0);
+        yield return EffectRun.Wait(EffectRun.Timing.bombXCrashWaitingTime2);
+        BlockSound.Play(BlockItem.BIGBOMB, 1);
+        yield return EffectRun.Wait(EffectRun.Timing.bombXCrashWaitingTime3);
+    }
+}

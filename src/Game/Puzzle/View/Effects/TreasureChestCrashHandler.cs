@@ -1,0 +1,33 @@
+using System.Collections;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Animation;
+using Tolven.Engine.Particles;
+using VornModule.Core;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>A treasure chest opening; silent. Plays, queues its sound, waits and goes back to its pool.</summary>
+public sealed partial class TreasureChestCrashHandler : Behaviour, IWidget, IHandlerBase
+{
+    /// <summary>The particle effect the template plays.</summary>
+    public ParticleSystem? particle;
+
+    public int DoDataExchange() => VornConstants.Success;
+
+    /// <summary>Starts the effect.</summary>
+    [Guarded]
+    private int PlayCore()
+    {
+        EffectRun.Start(this, StartAnimation(), "TreasureChestCrashHandler == null");
+        return VornConstants.Success;
+    }
+
+    /// <summary>The effect's routine; nothing happens until it is started.</summary>
+    public IEnumerator StartAnimation()
+    {
+        EffectRun.Show(particle);
+        yield return EffectRun.Wait(EffectRun.Timing.treasureCrashWaitingTime);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Tolven.Startup;
+
+/// <summary>The particle pictures the board effects draw with.</summary>
+public enum EffectSprite
+{
+    Spark,
+    Shard,
+    Puff,
+    Star,
+    Ring,
+    Streak,
+}

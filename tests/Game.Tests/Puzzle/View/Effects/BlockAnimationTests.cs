@@ -1,0 +1,145 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Diagnostics;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using VornPlatform;
+
+namespace Tolven.Game.Tests.Puzzle.View.Effects;
+
+/// <summary>The effect catalogue: where it places and how it scales each effect, and that every effect comes back.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class BlockAnimationTests : IDisposable
+{
+    private readonly EffectScope _s = new(cell: 0.98f);
+
+    public void Dispose() => _s.Dispose();
+
+    public static TheoryData<string, float, float, float, float, float, float, float> Placements => new()
+    {
+        // operation, given x, y, z, expected x, y, z, expected scale
+        { "Normal", 0.5f, 1f, -3.006f, 0.5f, 1f, -4f, 0.98f },
+        { "Normal", 0.5f, 1f, -3f, 0.5f, 1f, -3f, 0.98f },
+        { "BigParrot", 0f, 0f, -3.006f, 0f, 0f, -9f, 0.98f },
+        { "ItemBox", 1f, 2f, -3f, 1f, 1.75f, -3f, 0.98f },
+        { "Roller", -1f, 2f, -12f, -3.94f, 2f, -12f, 0.98f },
+        { "ToolBox", 2f, 3.7f, -12.5f, 2f, -0.5f, -13f, 0.98f },
+        { "Mugrack", 1f, 1f, -3f, 1f, 1f, -3f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void EachOperationFloorsDepthAddsItsOffsetAndScalesToTheCell(string op, float x, float y, float z, float ex, float ey, float ez, float scale)
+    {
+        var at = new Vector3(x, y, z);
+        var status = op switch
+        {
+            "Normal" => BlockAnimation.NormalCrash(at, BlockColor.RED),
+            "BigParrot" => BlockAnimation.BigParrotCrash(at),
+            "ItemBox" => BlockAnimation.ItemBoxCrash(at),
+            "Roller" => BlockAnimation.RollerCrash(new Point(3, 5), at),
+            "ToolBox" => BlockAnimation.ToolBoxCrash(new Point(2, 1), at),
+            _ => BlockAnimation.MugrackCrash(at),
+        };
+
+        Assert.Equal(VornConstants.Success, status);
+        var effect = Assert.Single(EffectScope.Live<VornModule.ObjectPooling.PoolObject>());
+        EffectScope.Near(new Vector3(ex, ey, ez), effect.Transform.Position);
+        EffectScope.Near(new Vector3(scale, scale, scale), effect.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TheBeamPointsAtItsTargetAndGrowsToTheDistanceAfterItsDelay()
+    {
+        BlockAnimation.CubeBeam(new Vector3(0f, 0f, -5f), new Vector3(-3f, 4f, 0f), 0.2f, 1.5f);
+        var beam = EffectScope.Single<CubeBeamHandler>();
+        var t = beam.Transform;
+        Assert.Equal(-9f, t.Position.Z, 3);
+        var x = Vector3.Transform(Vector3.UnitX, t.LocalRotation);
+        Assert.Equal(126.87f, MathF.Atan2(x.Y, x.X) * 180f / MathF.PI, 1);
+        Assert.Equal(Vector3.Zero, t.LocalScale);
+
+        _s.Seconds(0.1f);
+        Assert.Equal(Vector3.Zero, t.LocalScale);
+        _s.Seconds(0.6f);
+        EffectScope.Near(new Vector3(5f, 1f, 1f), t.LocalScale);
+        _s.Seconds(1f);
+        Assert.Empty(EffectScope.Live<CubeBeamHandler>());
+    }
+
+    [Fact]
+    public void TwoCallsForOneCellShowTwoEffectsThatBothComeBackAfterTheirWait()
+    {
+        BlockAnimation.NormalCrash(Vector3.Zero, BlockColor.BLUE);
+        BlockAnimation.NormalCrash(Vector3.Zero, BlockColor.BLUE);
+        var live = EffectScope.Live<NormalCrashHandler>();
+        Assert.Equal(2, live.Count);
+        Assert.NotSame(live[0], live[1]);
+
+        _s.Seconds(1.4f);
+        Assert.Equal(2, EffectScope.Live<NormalCrashHandler>().Count);
+        _s.Seconds(0.2f);
+        Assert.Empty(EffectScope.Live<NormalCrashHandler>());
+        Assert.Equal(2, EffectScope.Pools.IdleCount("NormalCrash"));
+    }
+
+    [Fact]
+    public void TheIcePopBreaksItsChainFourTenthsOfASecondLaterOnlyOnTheRemovingHit()
+    {
+        _ = _s.Runtime.Start(() => BlockAnimation.IcePopCrash(Vector3.Zero, 1));
+        Assert.Single(EffectScope.Live<IcePopOneCrashHandler>());
+        _s.Seconds(0.5f);
+        Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
+
+        _s.Seconds(2f);
+        var task = _s.Runtime.Start(() => BlockAnimation.IcePopCrash(Vector3.Zero, 0));
+        Assert.Single(EffectScope.Live<IcePopOneCrashHandler>());
+        Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
+        _s.Seconds(0.35f);
+        Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
+        _s.Seconds(0.1f);
+        Assert.Single(EffectScope.Live<IcePopChainCrashHandler>());
+        Assert.True(task.IsCompleted);
+        Assert.Equal(VornConstants.Success, task.Result);
+    }
+
+    [Fact]
+    public void TheAppearingItemTakesItsTargetOnlyWhenOneIsGiven()
+    {
+        BlockAnimation.ComposesCrash(new Vector3(1f, 1f, -5.5f), null);
+        var first = EffectScope.Single<ItemAppearHandler>();
+        Assert.Null(first.target);
+        Assert.Equal(-11f, first.Transform.Position.Z, 3);
+
+        var piece = new GameObject("Piece").AddComponent<BlockHandler>();
+        BlockAnimation.ComposesCrash(Vector3.Zero, piece);
+        Assert.Contains(EffectScope.Live<ItemAppearHandler>(), h => ReferenceEquals(h.target, piece.GameObject));
+    }
+
+    [Fact]
+    public void TheShiftingBlockersBreakComesFromThePoolOfItsColour()
+    {
+        BlockAnimation.NeonCrash(Vector3.Zero, BlockColor.YELLOW);
+        var neon = EffectScope.Single<NeonCrashHandler>();
+        Assert.Equal("NeonCrash_yellow", neon.GameObject.GetComponent<VornModule.ObjectPooling.PoolObject>()!.poolName);
+    }
+
+    [Fact]
+    public void WithNoEffectPoolsTheCatalogueShowsNothingAndSucceedsQuietly()
+    {
+        EffectPools.Use(null);
+        Assert.Equal(VornConstants.Success, BlockAnimation.NormalCrash(Vector3.Zero, BlockColor.RED));
+        Assert.Equal(VornConstants.Success, BlockAnimation.CubeBeam(Vector3.Zero, Vector3.One, 0f, 1f));
+        Assert.Empty(EffectScope.Live<NormalCrashHandler>());
+        Assert.DoesNotContain(_s.Core.Tap.Forwarded, l => l.Text.Contains("BlockAnimation", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnUnregisteredPoolIsLoggedAndTheOperationFails()
+    {
+        EffectScope.Pools.ClearPool("CageCrash");
+        Assert.Equal(VornConstants.Fail, BlockAnimation.CageCrash(Vector3.Zero));
+        Assert.Contains(_s.Core.Tap.Console, l => l.Level == EngineLogLevel.Info && l.Text == "Unregistered pool. CageCrash");
+    }
+}
