@@ -1,0 +1,186 @@
+using Data;
+using Tolven.Engine;
+using Tolven.Game.Tests.Puzzle.Fixtures;
+using Tolven.Puzzle;
+using VornModule.Utility;
+
+namespace Tolven.Game.Tests.Puzzle.Level;
+
+/// <summary>
+/// A level played headless with the kinds' own rules and score tables: a fixture board, a controller loading
+/// it as the play page would, and the hub's events recorded in order. Several levels may share the fixture's
+/// frame loop, each on its own board, controller and level context (<see cref="AddLevel"/>).
+/// </summary>
+public sealed class LevelPlayFixture : IDisposable
+{
+    public LevelPlayFixture(int seed = 1)
+    {
+        Board = new BoardFixture(seed);
+        Main = new Play(this, PuzzleLevelContext.Current, Board.Grid);
+    }
+
+    public BoardFixture Board { get; }
+
+    /// <summary>The level of the fixture's own board and level context.</summary>
+    public Play Main { get; }
+
+    public GameData.Record Difficulty { get; } = new();
+
+    public EngineRuntime Runtime => Board.Runtime.Runtime;
+
+    public static MissionInfo Goal(BlockType type, int count, BlockColor colour = BlockColor.RANDOM, int detail = 0) =>
+        new() { missionType = (int)MissionType.PIECE, type = (int)type, blockColor = (int)colour, detailType = detail, missionCount = count };
+
+    public static MissionInfo LayerGoal(LayerType type, int count) =>
+        new() { missionType = (int)MissionType.LAYER, type = (int)type, missionCount = count };
+
+    /// <summary>A second level in the same frame loop: its own board, controller and level context, seeded.</summary>
+    public Play AddLevel(int seed)
+    {
+        var previous = PuzzleLevelContext.Current;
+        var context = new PuzzleLevelContext(new SeededRandomSource(seed));
+        PuzzleLevelContext.MakeCurrent(context);
+        var grid = new GameObject("Board " + seed).AddComponent<BlockGrid>();
+        grid.Random = new SeededRandomSource(seed);
+        var play = new Play(this, context, grid);
+        PuzzleLevelContext.MakeCurrent(previous);
+        return play;
+    }
+
+    /// <summary>Runs frames until every given level holds no turn and no fall pass runs.</summary>
+    public void Settle(params Play[] plays)
+    {
+        var settled = Runtime.RunUntil(
+            () =>
+            {
+                foreach (var p in plays)
+                {
+                    if (!p.IsSettled)
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            },
+            3000);
+        Assert.True(settled, "the board did not settle");
+    }
+
+    public void Dispose() => Board.Dispose();
+
+    /// <summary>One level: its controller, board, level context and the events of its hub.</summary>
+    public sealed class Play : IBlockItemListener, INormalBlockListener
+    {
+        private readonly LevelPlayFixture _f;
+
+        public Play(LevelPlayFixture f, PuzzleLevelContext context, BlockGrid grid)
+        {
+            _f = f;
+            Context = context;
+            Grid = grid;
+            var previous = PuzzleLevelContext.Current;
+            PuzzleLevelContext.MakeCurrent(context);
+            Ctrl = new RecordingCtrl(this) { grid = grid };
+            Ctrl.OnCreated();
+            PuzzleCtrlEventHandler.onRemainCount += (n, grew) => Events.Add("remain " + n + (grew ? " up" : string.Empty));
+            PuzzleCtrlEventHandler.onTouchCount += n => Events.Add("touch " + n);
+            PuzzleCtrlEventHandler.onPuzzlePrevFail += () => Mark("prevfail");
+            PuzzleCtrlEventHandler.onPuzzleFail += (type, _) => Mark("fail " + type);
+            PuzzleCtrlEventHandler.onMissionSuccess += () => Events.Add("goals met");
+            PuzzleCtrlEventHandler.onUseItem += (item, used) => Events.Add("use " + item);
+            PuzzleCtrlEventHandler.onCollectBlockEvent += colour => Events.Add("collect " + colour);
+            PuzzleCtrlEventHandler.AddBlockItemListener(this);
+            PuzzleCtrlEventHandler.AddNormalBlockListener(this);
+            PuzzleLevelContext.MakeCurrent(previous);
+        }
+
+        public PuzzleLevelContext Context { get; }
+
+        public BlockGrid Grid { get; }
+
+        public RecordingCtrl Ctrl { get; }
+
+        public List<string> Events { get; } = new();
+
+        /// <summary>Simulated seconds at which each failure event was raised, by event text.</summary>
+        public Dictionary<string, double> Times { get; } = new();
+
+        public bool IsSettled => !Ctrl.touchBlocker && Ctrl.IsStable() && !Grid.IsMovingBlock();
+
+        /// <summary>Parses, loads and starts the level, runs it to its first stable board and clears the events.</summary>
+        public int Load(string[] lines, int touchLimit = 20, int[]? rate = null, params MissionInfo[] goals)
+        {
+            var level = BoardText.Parse(lines, rate);
+            level.touchLimit = touchLimit;
+            level.missionInfo = goals.Length > 0 ? goals : [Goal(BlockType.NORMAL, 999)];
+            return Load(level);
+        }
+
+        public int Load(LevelData level)
+        {
+            var previous = PuzzleLevelContext.Current;
+            PuzzleLevelContext.MakeCurrent(Context);
+            Coordinate.width = level.width;
+            Coordinate.height = level.height;
+            Ctrl.gameDataSource = () => _f.Difficulty;
+            var status = Ctrl.LoadLevel(level, null, -1, null);
+            Ctrl.SetCloseReadyRibbon();
+            PuzzleLevelContext.MakeCurrent(previous);
+            _f.Settle(this);
+            Events.Clear();
+            return status;
+        }
+
+        /// <summary>Taps the piece of the cell through the board's only input, without running frames.</summary>
+        public int TouchDown(int x, int y)
+        {
+            var previous = PuzzleLevelContext.Current;
+            PuzzleLevelContext.MakeCurrent(Context);
+            var status = Ctrl.TouchDownBlock(Grid[x, y]!);
+            PuzzleLevelContext.MakeCurrent(previous);
+            return status;
+        }
+
+        /// <summary>Taps the cell and runs the turn to a stable board.</summary>
+        public int Tap(int x, int y)
+        {
+            var status = TouchDown(x, y);
+            _f.Settle(this);
+            return status;
+        }
+
+        public string[] Render() => BoardText.Render(Grid);
+
+        public int GoalLeft(int slot) => Ctrl.Missions[slot].count;
+
+        public void OnCreateBlockItem(BlockItem blockItem) => Events.Add("item " + blockItem);
+
+        public void OnMergeBlockItem(BlockItem blockItem) => Events.Add("merge " + blockItem);
+
+        public void OnMatch(int count) => Events.Add("match " + count);
+
+        private void Mark(string name)
+        {
+            Events.Add(name);
+            Times[name] = Tolven.Engine.Time.ScaledTime;
+        }
+    }
+
+    /// <summary>The controller with its wallet and cage shakes recorded.</summary>
+    public sealed class RecordingCtrl : PuzzleCtrl
+    {
+        private readonly Play _play;
+
+        public RecordingCtrl(Play play)
+        {
+            _play = play;
+        }
+
+        public List<string> GivenBack { get; } = new();
+
+        protected override void GiveBackItem(string itemId) => GivenBack.Add(itemId);
+
+        protected override void PlayLayerShake(LayerHandler layer) => _play.Events.Add("shake " + layer.point);
+    }
+}
