@@ -150,7 +150,47 @@ public sealed class LevelPlayFixture : IDisposable
             return status;
         }
 
-        public string[] Render() => BoardText.Render(Grid);
+        public string[] Render()
+        {
+            var previous = PuzzleLevelContext.Current;
+            PuzzleLevelContext.MakeCurrent(Context);
+            var lines = BoardText.Render(Grid);
+            PuzzleLevelContext.MakeCurrent(previous);
+            return lines;
+        }
+
+        /// <summary>The cell of the largest plain group that takes a tap (the first in column order among equals), or none.</summary>
+        public (int X, int Y)? LargestGroup()
+        {
+            var previous = PuzzleLevelContext.Current;
+            PuzzleLevelContext.MakeCurrent(Context);
+            (int X, int Y)? best = null;
+            var size = 1;
+            var group = new List<BlockHandler>();
+            for (var x = 0; x < Coordinate.width; x++)
+            {
+                for (var y = 0; y < Coordinate.height; y++)
+                {
+                    if (Grid[x, y] is { BlockType: BlockType.NORMAL } piece && Grid.IsValidTouchLayer(piece.point, UseItem.NONE))
+                    {
+                        Grid.NormalMatch(piece, Grid.blocks, group);
+                        if (group.Count > size)
+                        {
+                            size = group.Count;
+                            best = (x, y);
+                        }
+                    }
+                }
+            }
+
+            PuzzleLevelContext.MakeCurrent(previous);
+            return best;
+        }
+
+        /// <summary>Everything a replay must give again: board, score, moves left and made, the events.</summary>
+        public string Result() =>
+            string.Join("/", Render()) + " score " + Ctrl.scoreInfo.score + " moves " + Ctrl.TouchLimit + " made " + Ctrl.TotalTouchCount
+            + " events " + string.Join("|", Events);
 
         public int GoalLeft(int slot) => Ctrl.Missions[slot].count;
 

@@ -1,0 +1,81 @@
+using Data;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+
+namespace Tolven.Game.Tests.Puzzle.Level;
+
+/// <summary>
+/// Replays with the kinds' own rules: a level, its seed and its tap script give the same board, score, moves
+/// and events every time, and two levels sharing one frame loop each play as they would alone.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class LevelPlayDeterminismTests
+{
+    // Random colours from three, with blockers and a cage, so refills, splashes and items all take part.
+    private static readonly string[] Board =
+    [
+        ". . . . . .",
+        ". . X0 . . .",
+        ". . . . X0*1 .",
+        ". .+ . . . .",
+        ". . . . . .",
+        ". . . . . .",
+    ];
+
+    private static readonly int[] ThreeColours = [1, 1, 1, 0, 0, 0];
+
+    private const int Moves = 12;
+
+    [Fact]
+    public void SameLevelSeedAndTaps_GiveTheSameResult_AndAnotherSeedDoesNot()
+    {
+        var first = Alone(7);
+
+        Assert.Equal(first, Alone(7));
+        Assert.NotEqual(first, Alone(8));
+        Assert.Contains("touch " + Moves, first, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TwoLevelsInterleavedInOneFrameLoop_EachGiveWhatTheyGiveAlone()
+    {
+        var aloneA = Alone(11);
+        var aloneB = Alone(12);
+
+        using var f = new LevelPlayFixture();
+        var a = Load(f.AddLevel(11));
+        var b = Load(f.AddLevel(12));
+        for (var i = 0; i < Moves; i++)
+        {
+            // Both taps land in the same frame; the two turns then run side by side.
+            var ta = a.LargestGroup()!.Value;
+            var tb = b.LargestGroup()!.Value;
+            a.TouchDown(ta.X, ta.Y);
+            b.TouchDown(tb.X, tb.Y);
+            f.Settle(a, b);
+        }
+
+        Assert.Equal(aloneA, a.Result());
+        Assert.Equal(aloneB, b.Result());
+        Assert.NotSame(a.Context, b.Context);
+    }
+
+    private static string Alone(int seed)
+    {
+        using var f = new LevelPlayFixture();
+        var play = Load(f.AddLevel(seed));
+        for (var i = 0; i < Moves; i++)
+        {
+            var cell = play.LargestGroup()!.Value;
+            play.Tap(cell.X, cell.Y);
+        }
+
+        return play.Result();
+    }
+
+    private static LevelPlayFixture.Play Load(LevelPlayFixture.Play play)
+    {
+        play.Load(Board, touchLimit: 25, rate: ThreeColours, goals: [LevelPlayFixture.Goal(BlockType.NORMAL, 999)]);
+        return play;
+    }
+}
