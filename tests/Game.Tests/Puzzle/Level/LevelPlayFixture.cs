@@ -74,6 +74,8 @@ public sealed class LevelPlayFixture : IDisposable
     {
         private readonly LevelPlayFixture _f;
 
+        private readonly List<BlockHandler> _group = new();
+
         public Play(LevelPlayFixture f, PuzzleLevelContext context, BlockGrid grid)
         {
             _f = f;
@@ -83,13 +85,13 @@ public sealed class LevelPlayFixture : IDisposable
             PuzzleLevelContext.MakeCurrent(context);
             Ctrl = new RecordingCtrl(this) { grid = grid };
             Ctrl.OnCreated();
-            PuzzleCtrlEventHandler.onRemainCount += (n, grew) => Events.Add("remain " + n + (grew ? " up" : string.Empty));
-            PuzzleCtrlEventHandler.onTouchCount += n => Events.Add("touch " + n);
+            PuzzleCtrlEventHandler.onRemainCount += (n, grew) => { if (Record) { Events.Add("remain " + n + (grew ? " up" : string.Empty)); } };
+            PuzzleCtrlEventHandler.onTouchCount += n => { if (Record) { Events.Add("touch " + n); } };
             PuzzleCtrlEventHandler.onPuzzlePrevFail += () => Mark("prevfail");
             PuzzleCtrlEventHandler.onPuzzleFail += (type, _) => Mark("fail " + type);
-            PuzzleCtrlEventHandler.onMissionSuccess += () => Events.Add("goals met");
-            PuzzleCtrlEventHandler.onUseItem += (item, used) => Events.Add("use " + item);
-            PuzzleCtrlEventHandler.onCollectBlockEvent += colour => Events.Add("collect " + colour);
+            PuzzleCtrlEventHandler.onMissionSuccess += () => { if (Record) { Events.Add("goals met"); } };
+            PuzzleCtrlEventHandler.onUseItem += (item, used) => { if (Record) { Events.Add("use " + item); } };
+            PuzzleCtrlEventHandler.onCollectBlockEvent += colour => { if (Record) { Events.Add("collect " + colour); } };
             PuzzleCtrlEventHandler.AddBlockItemListener(this);
             PuzzleCtrlEventHandler.AddNormalBlockListener(this);
             PuzzleLevelContext.MakeCurrent(previous);
@@ -102,6 +104,9 @@ public sealed class LevelPlayFixture : IDisposable
         public RecordingCtrl Ctrl { get; }
 
         public List<string> Events { get; } = new();
+
+        /// <summary>Whether the hub's events are written down (off for allocation counts).</summary>
+        public bool Record { get; set; } = true;
 
         /// <summary>Simulated seconds at which each failure event was raised, by event text.</summary>
         public Dictionary<string, double> Times { get; } = new();
@@ -166,17 +171,16 @@ public sealed class LevelPlayFixture : IDisposable
             PuzzleLevelContext.MakeCurrent(Context);
             (int X, int Y)? best = null;
             var size = 1;
-            var group = new List<BlockHandler>();
             for (var x = 0; x < Coordinate.width; x++)
             {
                 for (var y = 0; y < Coordinate.height; y++)
                 {
                     if (Grid[x, y] is { BlockType: BlockType.NORMAL } piece && Grid.IsValidTouchLayer(piece.point, UseItem.NONE))
                     {
-                        Grid.NormalMatch(piece, Grid.blocks, group);
-                        if (group.Count > size)
+                        Grid.NormalMatch(piece, Grid.blocks, _group);
+                        if (_group.Count > size)
                         {
-                            size = group.Count;
+                            size = _group.Count;
                             best = (x, y);
                         }
                     }
@@ -187,6 +191,33 @@ public sealed class LevelPlayFixture : IDisposable
             return best;
         }
 
+        /// <summary>
+        /// The cell of the largest plain group of 2 to 4 that takes a tap, so that a long run makes no items
+        /// (the first in column order among equals), or none.
+        /// </summary>
+        public (int X, int Y)? SmallGroup()
+        {
+            (int X, int Y)? best = null;
+            var size = 1;
+            for (var x = 0; x < Coordinate.width; x++)
+            {
+                for (var y = 0; y < Coordinate.height; y++)
+                {
+                    if (Grid[x, y] is { BlockType: BlockType.NORMAL } piece && Grid.IsValidTouchLayer(piece.point, UseItem.NONE))
+                    {
+                        Grid.NormalMatch(piece, Grid.blocks, _group);
+                        if (_group.Count > size && _group.Count < 5)
+                        {
+                            size = _group.Count;
+                            best = (x, y);
+                        }
+                    }
+                }
+            }
+
+            return best;
+        }
+
         /// <summary>Everything a replay must give again: board, score, moves left and made, the events.</summary>
         public string Result() =>
             string.Join("/", Render()) + " score " + Ctrl.scoreInfo.score + " moves " + Ctrl.TouchLimit + " made " + Ctrl.TotalTouchCount
@@ -194,14 +225,37 @@ public sealed class LevelPlayFixture : IDisposable
 
         public int GoalLeft(int slot) => Ctrl.Missions[slot].count;
 
-        public void OnCreateBlockItem(BlockItem blockItem) => Events.Add("item " + blockItem);
+        public void OnCreateBlockItem(BlockItem blockItem)
+        {
+            if (Record)
+            {
+                Events.Add("item " + blockItem);
+            }
+        }
 
-        public void OnMergeBlockItem(BlockItem blockItem) => Events.Add("merge " + blockItem);
+        public void OnMergeBlockItem(BlockItem blockItem)
+        {
+            if (Record)
+            {
+                Events.Add("merge " + blockItem);
+            }
+        }
 
-        public void OnMatch(int count) => Events.Add("match " + count);
+        public void OnMatch(int count)
+        {
+            if (Record)
+            {
+                Events.Add("match " + count);
+            }
+        }
 
         private void Mark(string name)
         {
+            if (!Record)
+            {
+                return;
+            }
+
             Events.Add(name);
             Times[name] = Tolven.Engine.Time.ScaledTime;
         }
