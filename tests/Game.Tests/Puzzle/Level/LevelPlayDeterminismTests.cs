@@ -60,6 +60,38 @@ public sealed class LevelPlayDeterminismTests
         Assert.NotSame(a.Context, b.Context);
     }
 
+    [Fact]
+    public void ARetryOfTheSameLevelRecord_OnTheSameController_PlaysAsTheFirstTry()
+    {
+        // The play breaks the cage and the blockers: none of that may reach the level's own records.
+        using var f = new LevelPlayFixture();
+        var play = f.AddLevel(5);
+        var level = Fixtures.BoardText.Parse(Board, ThreeColours);
+        level.touchLimit = 25;
+        level.missionInfo = [LevelPlayFixture.Goal(BlockType.NORMAL, 999)];
+        var first = Replay(play, level, 5);
+        var second = Replay(play, level, 5);
+
+        Assert.Equal(first, second);
+        Assert.Equal(999, level.missionInfo[0].missionCount);
+    }
+
+    private static string Replay(LevelPlayFixture.Play play, LevelData level, int seed)
+    {
+        play.Grid.Random = new VornModule.Utility.SeededRandomSource(seed);
+        play.Context.Random = new VornModule.Utility.SeededRandomSource(seed);
+        play.Load(level);
+        for (var i = 0; i < Moves; i++)
+        {
+            var cell = play.LargestGroup()!.Value;
+            play.Tap(cell.X, cell.Y);
+        }
+
+        var result = play.Result();
+        play.Events.Clear();
+        return result;
+    }
+
     private static string Alone(int seed)
     {
         using var f = new LevelPlayFixture();
