@@ -37,7 +37,9 @@ public class LevelPlayBenchmark
     [Benchmark]
     public int OneTap()
     {
-        if (!_bench.FindGroup(4, out var x, out var y) && !_bench.FindGroup(int.MaxValue, out x, out y))
+        // Items made by larger groups would pile up and drift the board away from its start: when no small
+        // group is left (rare with five colours), the level starts again.
+        if (!_bench.FindGroup(4, out var x, out var y))
         {
             _bench.Load(_level);
             return 0;
