@@ -11,7 +11,7 @@ namespace Tolven.Game.Tests.Puzzle.Level;
 [Collection(CoreLogCollection.Name)]
 public sealed class LevelPlayAllocationTests
 {
-    // About a dozen routines a turn (their iterators, context wrappers and engine handles) come to some
+    // Fourteen routines a turn (their iterators, context wrappers and engine handles) come to some
     // 3.6 KB; the tap group's list, the phases' counters and completion actions used to add about 1.9 KB.
     private const long RoutineBudget = 4000;
 
