@@ -11,12 +11,16 @@ internal sealed class LevelContextRoutine : IEnumerator
 {
     private readonly PuzzleLevelContext _context;
 
-    private readonly Stack<IEnumerator> _stack = new();
+    // The routine itself, then the nested routines it waits for; most routines never nest, so the stack
+    // is made only when one does (a turn starts a dozen of these).
+    private IEnumerator? _root;
+
+    private Stack<IEnumerator>? _nested;
 
     public LevelContextRoutine(PuzzleLevelContext context, IEnumerator routine)
     {
         _context = context;
-        _stack.Push(routine);
+        _root = routine;
     }
 
     public object? Current { get; private set; }
@@ -27,27 +31,40 @@ internal sealed class LevelContextRoutine : IEnumerator
         PuzzleLevelContext.MakeCurrent(_context);
         try
         {
-            while (_stack.Count > 0)
+            while (true)
             {
-                var top = _stack.Peek();
+                var nested = _nested is { Count: > 0 };
+                var top = nested ? _nested!.Peek() : _root;
+                if (top is null)
+                {
+                    Current = null;
+                    return false;
+                }
+
                 if (!top.MoveNext())
                 {
-                    (_stack.Pop() as IDisposable)?.Dispose();
+                    if (nested)
+                    {
+                        _nested!.Pop();
+                    }
+                    else
+                    {
+                        _root = null;
+                    }
+
+                    (top as IDisposable)?.Dispose();
                     continue;
                 }
 
-                if (top.Current is IEnumerator nested)
+                if (top.Current is IEnumerator inner)
                 {
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(inner);
                     continue;
                 }
 
                 Current = top.Current;
                 return true;
             }
-
-            Current = null;
-            return false;
         }
         finally
         {

@@ -37,6 +37,20 @@ public partial class PuzzleCtrl
 
     private readonly List<BlockHandler> _hitScratch = new();
 
+    // The tap group of the running turn.
+    private readonly List<BlockHandler> _groupScratch = new();
+
+    // Completion counters and actions of the two reaction phases, made once instead of per turn.
+    private int _touchStepsPending;
+
+    private int _moveStepsPending;
+
+    private Action? _touchStepDone;
+
+    private Action? _moveStepDone;
+
+    private Action? _startClearUnlessCleared;
+
     // Fall passes running now. One flag shared by side-by-side passes would read stable as soon as the
     // first of them ended, with another still moving pieces.
     private int _fallPasses;
@@ -264,7 +278,9 @@ public partial class PuzzleCtrl
     /// <summary>The plain-group match of a tapped plain piece; a group of one does nothing (a wrong tap).</summary>
     public IEnumerator CoNormalMatch(BlockHandler block)
     {
-        var group = grid!.GetNormalMatchBlock(block);
+        // Turns never overlap (the tap gate holds for the whole turn), so one group list serves them all.
+        var group = _groupScratch;
+        grid!.NormalMatch(block, grid.blocks, group);
         if (group.Count < 2)
         {
             yield break;
@@ -282,7 +298,7 @@ public partial class PuzzleCtrl
             StartRoutine(CoNonComposesNormalMatch(group));
         }
 
-        StartRoutine(CoMove(StartClearUnlessCleared));
+        StartRoutine(CoMove(_startClearUnlessCleared ??= StartClearUnlessCleared));
     }
 
     /// <summary>A group of two to four: it and the pieces it hits next to it are destroyed with their effects.</summary>
@@ -367,11 +383,12 @@ public partial class PuzzleCtrl
     /// <summary>The reaction to the tap: the soda-bottle and food-cover steps side by side, until both called back.</summary>
     public IEnumerator CoProcessOnTouch()
     {
-        var pending = new int[] { 2 };
-        void Done() => pending[0]--;
-        StartRoutine(CoSodaBottle(Done));
-        StartRoutine(CoFoodCover(Done));
-        while (pending[0] > 0)
+        // One counter and one completion action for the phase, kept on the controller: phases never overlap.
+        _touchStepsPending = 2;
+        var done = _touchStepDone ??= () => _touchStepsPending--;
+        StartRoutine(CoSodaBottle(done));
+        StartRoutine(CoFoodCover(done));
+        while (_touchStepsPending > 0)
         {
             yield return null;
         }
@@ -380,15 +397,15 @@ public partial class PuzzleCtrl
     /// <summary>The blockers' turn: six steps side by side, until all six called back.</summary>
     public IEnumerator CoProcessOnMove()
     {
-        var pending = new int[] { 6 };
-        void Done() => pending[0]--;
-        StartRoutine(CoSetCloud(Done));
-        StartRoutine(CoLemonade(Done));
-        StartRoutine(CoChangeMirror(Done));
-        StartRoutine(CoChangeFlytrap(Done));
-        StartRoutine(CoChangeButterflyCookie(Done));
-        StartRoutine(CoJumpBalloonSinker(Done));
-        while (pending[0] > 0)
+        _moveStepsPending = 6;
+        var done = _moveStepDone ??= () => _moveStepsPending--;
+        StartRoutine(CoSetCloud(done));
+        StartRoutine(CoLemonade(done));
+        StartRoutine(CoChangeMirror(done));
+        StartRoutine(CoChangeFlytrap(done));
+        StartRoutine(CoChangeButterflyCookie(done));
+        StartRoutine(CoJumpBalloonSinker(done));
+        while (_moveStepsPending > 0)
         {
             yield return null;
         }

@@ -1,0 +1,57 @@
+using Data;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+
+namespace Tolven.Game.Tests.Puzzle.Level;
+
+/// <summary>
+/// A whole tap through the controller with the kinds' own rules, from the tap to a stable board, once warm:
+/// what it allocates is the turn's routine objects and nothing that grows with the board or the group.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class LevelPlayAllocationTests
+{
+    // Fourteen routines a turn (their iterators, context wrappers and engine handles) come to some
+    // 3.6 KB; the tap group's list, the phases' counters and completion actions used to add about 1.9 KB.
+    private const long RoutineBudget = 4000;
+
+    [Fact]
+    public void WholeTap_ToAStableBoard_AllocatesOnlyItsRoutinesOnceWarm()
+    {
+        using var f = new LevelPlayFixture(3);
+        var play = f.Main;
+        play.Record = false;
+
+        // The fixture has no sound table: every missing clip would log an assertion with its stack trace.
+        play.Context.PlaySound = static _ => { };
+        var row = string.Join(' ', Enumerable.Repeat(".", 9));
+        play.Load(Enumerable.Repeat(row, 11).ToArray(), touchLimit: 100000, rate: [1, 1, 1, 1, 1, 0], goals: [LevelPlayFixture.Goal(BlockType.NORMAL, 1000000)]);
+        var runtime = f.Runtime;
+        Func<bool> settled = () => play.IsSettled;
+
+        long Tap()
+        {
+            // Groups of 2 to 4 only: the fixture has no pools for the items' views.
+            var cell = play.SmallGroup()!.Value;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            play.TouchDown(cell.X, cell.Y);
+            Assert.True(runtime.RunUntil(settled, 3000));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        for (var i = 0; i < 60; i++)
+        {
+            Tap();
+        }
+
+        var moves = play.Ctrl.TotalTouchCount;
+        var worst = 0L;
+        for (var i = 0; i < 20; i++)
+        {
+            worst = Math.Max(worst, Tap());
+        }
+
+        Assert.Equal(moves + 20, play.Ctrl.TotalTouchCount);
+        Assert.InRange(worst, 1, RoutineBudget);
+    }
+}
