@@ -15,6 +15,10 @@ public sealed class LevelPlayAllocationTests
     // 3.6 KB; the tap group's list, the phases' counters and completion actions used to add about 1.9 KB.
     private const long RoutineBudget = 4000;
 
+    // With the pieces drawn, each landing bounce and pop is a tween sequence, which the tween engine makes
+    // anew each time (a few hundred bytes a piece); pooling tweens would take this to zero.
+    private const long ViewTweenBudget = 64000;
+
     [Fact]
     public void WholeTap_ToAStableBoard_AllocatesOnlyItsRoutinesOnceWarm()
     {
@@ -24,6 +28,13 @@ public sealed class LevelPlayAllocationTests
 
         // The fixture has no sound table: every missing clip would log an assertion with its stack trace.
         play.Context.PlaySound = static _ => { };
+
+        // As in the game: the tuning asset is shipped and the sprites are painted (a missing one is reported,
+        // which allocates, and is not the steady state measured here).
+        var tuning = Path.Combine(Tolven.Engine.Application.AssetsPath, "Serialization");
+        Directory.CreateDirectory(tuning);
+        File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "Serialization", "TolvenMatchConstant.json"), Path.Combine(tuning, "TolvenMatchConstant.json"), overwrite: true);
+        Tolven.Startup.PuzzleArt.Install();
         var row = string.Join(' ', Enumerable.Repeat(".", 9));
         play.Load(Enumerable.Repeat(row, 11).ToArray(), touchLimit: 100000, rate: [1, 1, 1, 1, 1, 0], goals: [LevelPlayFixture.Goal(BlockType.NORMAL, 1000000)]);
         var runtime = f.Runtime;
@@ -52,6 +63,6 @@ public sealed class LevelPlayAllocationTests
         }
 
         Assert.Equal(moves + 20, play.Ctrl.TotalTouchCount);
-        Assert.InRange(worst, 1, RoutineBudget);
+        Assert.InRange(worst, 1, RoutineBudget + ViewTweenBudget);
     }
 }

@@ -232,7 +232,8 @@ public sealed class LevelPlayTests : IDisposable
 
         L.Tap(0, 0);
 
-        Assert.Equal(["remain 0", .. Collects(2), "touch 1"], L.Events);
+        // The clear begins by reporting that every goal is met.
+        Assert.Equal(["remain 0", .. Collects(2), "touch 1", "goals met"], L.Events);
         Assert.Equal(0, L.GoalLeft(0));
         Assert.Equal(2 * Plain, L.Ctrl.scoreInfo.score);
         Assert.True(L.Ctrl.isClearBlocker);
@@ -248,7 +249,7 @@ public sealed class LevelPlayTests : IDisposable
 
         L.Tap(1, 0);
 
-        Assert.Equal(["remain 4", .. Collects(3), "touch 1"], L.Events);
+        Assert.Equal(["remain 4", .. Collects(3), "touch 1", "goals met"], L.Events);
         Assert.Equal(3 * Plain, L.Ctrl.scoreInfo.score);
         Assert.Equal(0, L.GoalLeft(0));
         Assert.True(L.Ctrl.isClearBlocker);
