@@ -27,26 +27,6 @@ public partial class PuzzleCtrl
         isClearBlocker = true;
     }
 
-    /// <summary>Stand-in: whether the selected in-level item may act on the piece.</summary>
-    public bool IsValidItem(BlockHandler block) => block is not null;
-
-    /// <summary>Stand-in of an in-level item's activation: clears the selection.</summary>
-    public IEnumerator CoNormalItemMatch(BlockHandler block)
-    {
-        useItem = UseItem.NONE;
-        yield break;
-    }
-
-    /// <summary>Stand-in of a tapped special item: counts the move and lets the board settle.</summary>
-    public IEnumerator CoItemMatch(BlockHandler block)
-    {
-        TouchLimit = touchLimit - 1;
-        validTouch = true;
-        totalTouchCount++;
-        StartRoutine(CoMove(StartClearUnlessCleared));
-        yield break;
-    }
-
     public IEnumerator CoSodaBottle(Action done)
     {
         done();
