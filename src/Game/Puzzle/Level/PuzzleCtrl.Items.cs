@@ -296,8 +296,9 @@ public partial class PuzzleCtrl
 
             StartRoutine(CoNormalItemMatch(block));
         }
-        else
+        else if (IsOnBoard(Board, block))
         {
+            // A piece that left the board during the delay (its object maybe reused) takes no hit.
             DestroyBlock(block, true, BlockColor.RANDOM);
         }
     }
