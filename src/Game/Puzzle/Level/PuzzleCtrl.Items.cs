@@ -658,7 +658,8 @@ public partial class PuzzleCtrl
 
             for (var i = 0; i < hits.Count; i++)
             {
-                if (hits[i] is not { } h)
+                // A piece another wave removed during the beams takes no second hit.
+                if (hits[i] is not { } h || !IsOnBoard(grid, h))
                 {
                     continue;
                 }

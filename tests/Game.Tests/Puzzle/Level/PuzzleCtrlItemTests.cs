@@ -304,6 +304,59 @@ public sealed class PuzzleCtrlItemTests : IDisposable
         AssertIdle();
     }
 
+    [Theory]
+    [InlineData("C", "r", 3, 0, 1)]
+    [InlineData("B", "C", 2, 2, 2)]
+    public void BigPiece_TakesOneHitPerBlast_TwoWhereCrossingLinesMeetOnOneOfItsCells(string tapped, string neighbour, int x, int y, int hits)
+    {
+        // A 2x2 piece with its root at (3,3): a column through x = 3 covers two of its cells (one hit); the
+        // bomb-and-line blast from (2,2) lists (3,3) twice, where column 3 and row 3 cross (two hits).
+        _f.Load(Stripes((x, y, tapped), (x + 1, y, neighbour), (3, 3, "X9*9"), (4, 3, "X10*9"), (3, 4, "X10*9"), (4, 4, "X10*9")));
+        var big = new BigRules();
+        foreach (var (cx, cy) in new[] { (3, 3), (4, 3), (3, 4), (4, 4) })
+        {
+            _f.Grid[cx, cy]!.Ctrl = big;
+        }
+
+        TapItem(x, y);
+
+        Assert.Equal(hits, big.Hits.Count);
+        Assert.All(big.Hits, p => Assert.Equal(new Point(3, 3), p));
+    }
+
+    [Fact]
+    public void ColourChangeBlocker_HitByAColourPop_TakesThePopsColourFirst()
+    {
+        _f.Load(Stripes((2, 0, "Pr"), (1, 2, "X13g*5")));
+        var blocker = _f.Grid[1, 2]!;
+
+        TapItem(2, 0);
+
+        Assert.Contains("hit [1,2]", _f.Events);
+        Assert.Equal((int)BlockColor.RED, blocker.info.blockColor);
+        AssertIdle();
+    }
+
+    [Fact]
+    public void SodaBottleShot_GoesAwayFromTheBottle_AndStripsEveryLifeLeft()
+    {
+        // An upward bottle at the bottom: cells above it one 0.05 s gap each; the blocker's two lives all go.
+        _f.Load(["g", "X0*2", "r", "T0"]);
+        var bottle = _f.Grid[0, 0]!;
+        var targets = _f.Grid.GetRocketIceTargetBlocks(bottle)!;
+        _f.Hits.Clear();
+        var t0 = Tolven.Engine.Time.ScaledTime;
+
+        Tolven.Engine.EngineRuntime.Current.StartCoroutine(_f.Ctrl.CoItemMatchCrash(targets));
+        Step(0.5);
+
+        Assert.Equal(new[] { new Point(0, 1), new Point(0, 2), new Point(0, 2), new Point(0, 2), new Point(0, 3) }, _f.Hits.Select(h => h.Cell).ToArray());
+        Assert.InRange(_f.Hits[0].At - t0, 0.10 - 0.001, 0.10 + Tick + 0.001);
+        Assert.InRange(_f.Hits[1].At - t0, 0.15 - 0.001, 0.15 + Tick + 0.001);
+        Assert.InRange(_f.Hits[4].At - t0, 0.20 - 0.001, 0.20 + Tick + 0.001);
+        Assert.NotEqual(BlockType.BLOCKER, _f.Grid[0, 2]?.BlockType ?? BlockType.NONE);
+    }
+
     [Fact]
     public void ShakeMapByBomb_ReturnsTheBoardToItsRestPlace()
     {
@@ -426,6 +479,34 @@ public sealed class PuzzleCtrlItemTests : IDisposable
         Assert.Equal(0, _f.Ctrl.RunningPopCount);
         Assert.False(_f.Ctrl.IsTouchBlocking());
         Assert.Equal(movesLeft, _f.Ctrl.TouchLimit);
+    }
+
+    /// <summary>Rules of a fixed 2x2 piece that counts the hits its root takes.</summary>
+    private sealed class BigRules : BlockCtrl
+    {
+        public List<Point> Hits { get; } = new();
+
+        public override bool CanTouch => false;
+
+        public override bool CanPlaceBubble => false;
+
+        public override bool CanDestroyWithSpecialBlock(BlockInfo info) => true;
+
+        public override bool IsFixedBlock(BlockInfo info) => true;
+
+        public override bool IsSpawner() => false;
+
+        public override bool Is2X2Block() => true;
+
+        public override bool Is2X1Block() => false;
+
+        public override bool IsNeighborBlock(BlockInfo info) => info.detailType == (int)BlockBlocker.BIG_MULTI_HIT_NEIGHBOR;
+
+        protected override void OnDestroyCore(BlockHandler block, BlockColor rootColor)
+        {
+            Hits.Add(block.point);
+            block.info.blockLife--;
+        }
     }
 
     private sealed class CreateTimes(List<double> times) : IBlockItemListener
