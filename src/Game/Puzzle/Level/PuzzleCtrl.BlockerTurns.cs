@@ -131,7 +131,7 @@ public partial class PuzzleCtrl
                     continue;
                 }
 
-                StartRoutine(ShakeMapByBomb(0f));
+                ShakeMapByBomb(0f);
                 area.Clear();
                 if (board.FindNeighborLayers(cover) is { } found)
                 {

@@ -12,26 +12,6 @@ namespace Tolven.Puzzle;
 /// </summary>
 public partial class PuzzleCtrl
 {
-    /// <summary>Stand-in: whether the selected in-level item may act on the piece.</summary>
-    public bool IsValidItem(BlockHandler block) => block is not null;
-
-    /// <summary>Stand-in of an in-level item's activation: clears the selection.</summary>
-    public IEnumerator CoNormalItemMatch(BlockHandler block)
-    {
-        useItem = UseItem.NONE;
-        yield break;
-    }
-
-    /// <summary>Stand-in of a tapped special item: counts the move and lets the board settle.</summary>
-    public IEnumerator CoItemMatch(BlockHandler block)
-    {
-        TouchLimit = touchLimit - 1;
-        validTouch = true;
-        totalTouchCount++;
-        StartRoutine(CoMove(StartClearUnlessCleared));
-        yield break;
-    }
-
     /// <summary>
     /// Stand-in of the level-start routine: waits for the ready ribbon, starts the shuffle check of the
     /// level start, then raises the move count and the start of play.

@@ -241,9 +241,9 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
     [Fact]
     public void Bonus_WhoseItemsDoNotFireAway_EndsWithTheMovesLeft()
     {
-        // Items that stay where they are (the controller's own item code, a stand-in here): after the first
-        // pass changed every plain piece, a pass finds nothing to change and fires nothing away.
-        Ctrl.FireBonusItem = null;
+        // Items that stay where they are when fired: after the first pass changed every plain piece, a pass
+        // finds nothing to change and fires nothing away.
+        Ctrl.FireBonusItem = StayPut;
         LoadClearable(touchLimit: 30, stage: 1, star: 0);
 
         TapAndClear();
@@ -419,6 +419,12 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
 
     /// <summary>The test's item: scores, leaves its cell and closes with a fall pass, as an item blast does.</summary>
     private IEnumerator Fire(BlockHandler item) => Fire(item, FireScore);
+
+    private static IEnumerator StayPut(BlockHandler item)
+    {
+        _ = item;
+        yield return null;
+    }
 
     private IEnumerator Fire(BlockHandler item, int score)
     {

@@ -44,6 +44,9 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
 
     public List<string> Events { get; } = new();
 
+    /// <summary>Each hit the fixture rules take, with its simulated time, in order.</summary>
+    public List<(Point Cell, double At)> Hits { get; } = new();
+
     public GameData.Record Difficulty { get; } = new();
 
     /// <summary>Simulated seconds since the runtime started, to a tenth.</summary>
@@ -216,6 +219,7 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
             var ctrl = Puzzle!;
             ctrl.scoreInfo.score += _score;
             _f.Events.Add("hit " + block.point);
+            _f.Hits.Add((block.point, Tolven.Engine.Time.ScaledTime));
             if (block.info.blockLife > 0)
             {
                 block.info.blockLife--;
