@@ -103,6 +103,40 @@ public sealed class PuzzleCtrlShuffleCheckTests : IDisposable
         Assert.True(_f.Ctrl.touchBlocker);
     }
 
+    [Fact]
+    public void ATapThatLeavesNoGroup_IsFollowedByAShuffle_BeforeTheNextTap()
+    {
+        // Yellow refills only; after the blue pair goes no two touching pieces share a colour.
+        _f.Load(["# r r", "b b g"], rate: [0, 0, 0, 1, 0, 0]);
+
+        _f.Tap(0, 0);
+
+        // Taps are refused while the pieces move to their new cells; then the board has a group again.
+        Assert.Contains(_f.Events, e => e == "touch 1");
+        Assert.Equal(VornPlatform.VornConstants.Fail, _f.Ctrl.TouchDownBlock(_f.Grid[2, 0]!));
+        Assert.True(_f.Board.Runtime.Runtime.RunUntil(() => !_f.Ctrl.isCoChangeBlockOnProgress, 300));
+        Assert.True(_f.Grid.CheckValid());
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+        Assert.False(_f.Ctrl.isChangingBlock);
+    }
+
+    [Fact]
+    public void ShuffleItem_ArmedByItsToggle_ShufflesOnTheNextTap_AndIsSpent()
+    {
+        var sounds = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = sounds.Add;
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+        Assert.True(_f.Ctrl.UseItemShuffle());
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(UseItem.NONE, _f.Ctrl.useItem);
+        Assert.Contains(PuzzleCtrl.ShuffleSound, sounds);
+        Assert.Equal(20, _f.Ctrl.TouchLimit);
+        Assert.True(_f.Grid.CheckValid());
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+    }
+
     private void LoadWithoutStartShuffle()
     {
         var level = BoardText.Parse(NoGroup, RedGreen);
