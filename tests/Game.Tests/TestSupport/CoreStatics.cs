@@ -78,7 +78,7 @@ public static class CoreStatics
         VornModule.QDPool.PoolTemplates.ResetState();
         VornModule.ObjectPooling.ObjectPoolingPresets.ResetState();
         Emberkit.PoolHelper.ResetState();
-        VornPlatform.Store.Wallet.ResetState();
+        Tolven.Economy.Wallet.ResetState();
         VornModule.CommonLog.TillmoreCustomLogger.ResetState();
         VornModule.QDPool.Pool.ResetState();
         VornModule.QDSound.QDSoundHelper.ResetState();

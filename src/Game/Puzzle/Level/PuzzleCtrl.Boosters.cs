@@ -5,7 +5,7 @@ using Tolven.Engine.Routines;
 using VornModule.CommonLog;
 using VornPlatform;
 using VornPlatform.Diagnostics;
-using VornPlatform.Store;
+using Tolven.Economy;
 
 namespace Tolven.Puzzle;
 
@@ -391,7 +391,7 @@ public partial class PuzzleCtrl
     private static IEnumerator CoBoosterAppear(BlockHandler placed)
     {
         yield return new WaitForSeconds(BoosterPopDelay);
-        BlockAnimation.ComposesCrash(placed.Position, placed);
+        BlockAnimation.ComposesCrash(placed);
     }
 
     private static float BoosterFirstDelay()

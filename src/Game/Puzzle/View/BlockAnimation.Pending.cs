@@ -22,7 +22,4 @@ public static partial class BlockAnimation
     public static void ClosetCrash(Vector3 position)
     {
     }
-
-    /// <summary>An item appears at <paramref name="position"/> (a match, a merge, a booster).</summary>
-    public static int ComposesCrash(Vector3 position, BlockHandler? targetBlock) => VornConstants.Success;
 }

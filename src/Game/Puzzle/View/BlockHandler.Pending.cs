@@ -8,11 +8,4 @@ public partial class BlockHandler
 
     /// <summary>Plays the piece's bounce once.</summary>
     public void StartBounceAnimation() => bounceCount++;
-
-    /// <summary>A pre-level booster turned the piece into an item: its sound; the drawing plays the pop.</summary>
-    public int BoosterAnimation()
-    {
-        PuzzleLevelContext.Current.PlaySound("create_booster");
-        return VornPlatform.VornConstants.Success;
-    }
 }

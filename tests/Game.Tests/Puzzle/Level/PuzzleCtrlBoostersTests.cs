@@ -5,7 +5,7 @@ using Tolven.Engine;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.CommonLog;
-using VornPlatform.Store;
+using Tolven.Economy;
 
 namespace Tolven.Game.Tests.Puzzle.Level;
 
@@ -30,9 +30,12 @@ public sealed class PuzzleCtrlBoostersTests : IDisposable
 
     private readonly List<string> _sounds = new();
 
+    private readonly List<string> _economy = new();
+
     public PuzzleCtrlBoostersTests()
     {
         PuzzleLevelContext.Current.PlaySound = name => _sounds.Add(name + "@" + _f.Seconds);
+        TillmoreCustomLogger.Sink = _economy.Add;
         foreach (var id in PuzzleCtrl.BoosterWalletIds)
         {
             Wallet.Gain(id, 2, "test");
@@ -75,7 +78,7 @@ public sealed class PuzzleCtrlBoostersTests : IDisposable
         Assert.Equal(items.Count, items.Select(i => i.point).Distinct().Count());
         Assert.Equal(charged, _f.Ctrl.usedItems);
         Assert.Equal(left, PuzzleCtrl.BoosterWalletIds.Select(Wallet.GetItemCount));
-        Assert.Equal(charged.Select(id => "Inventory Use ready " + id + " 1"), TillmoreCustomLogger.Lines);
+        Assert.Equal(charged.Select(id => "Use,ready," + id + ",1"), _economy);
         Assert.Empty(_f.Ctrl.savedBoosters);
         Assert.False(_f.Ctrl.IsTouchBlocking());
     }
@@ -113,7 +116,7 @@ public sealed class PuzzleCtrlBoostersTests : IDisposable
         Assert.DoesNotContain(AllPieces(), p => p.BlockType == BlockType.ITEMBOX);
         Assert.Empty(_f.Ctrl.usedItems);
         Assert.Equal(0, Wallet.SaveCount);
-        Assert.Empty(TillmoreCustomLogger.Lines);
+        Assert.Empty(_economy);
     }
 
     [Fact]
@@ -173,10 +176,10 @@ public sealed class PuzzleCtrlBoostersTests : IDisposable
         Assert.Equal(["BOMB", "BOMB", "POP", "POP", "line", "line"], Items().Select(i => Kind(i.BlockItem)).Order(StringComparer.Ordinal));
         Assert.Equal([2, 2, 2], PuzzleCtrl.BoosterWalletIds.Select(Wallet.GetItemCount));
         Assert.Empty(_f.Ctrl.usedItems);
-        Assert.Equal(12, TillmoreCustomLogger.Lines.Count);
-        Assert.All(TillmoreCustomLogger.Lines, l => Assert.StartsWith("Exchange ", l, StringComparison.Ordinal));
-        Assert.Contains("Exchange Use ready inst_booster_bomb 1", TillmoreCustomLogger.Lines);
-        Assert.Contains("Exchange Earn ready inst_booster_bomb 1", TillmoreCustomLogger.Lines);
+        Assert.Equal(12, _economy.Count);
+        Assert.All(_economy, l => Assert.StartsWith(exchange.transactionId + ",", l, StringComparison.Ordinal));
+        Assert.Contains(exchange.transactionId + ",Use,ready,inst_booster_bomb,1", _economy);
+        Assert.Contains(exchange.transactionId + ",Earn,ready,inst_booster_bomb,1", _economy);
         Assert.False(_f.Ctrl.touchBlocker);
     }
 
@@ -188,7 +191,8 @@ public sealed class PuzzleCtrlBoostersTests : IDisposable
 
         Run(_f.Ctrl.CoChangeBoostersBlock(true, null));
         Assert.Equal(["BOMB ITEM"], _f.Ctrl.savedBoosters.Select(s => Kind(s.blockItem) + " " + s.boosterType));
-        Assert.True(_f.Ctrl.savedBoosters[0].IsContinueBonus);
+        var saved = _f.Ctrl.savedBoosters[0];
+        Assert.True(saved.IsContinueBonus);
 
         // The cage goes; the piece under it can now take the bonus.
         _f.Grid.CreateLayer(new Point(0, 0), new LayerInfo { layerType = (int)LayerType.NONE }, false);
@@ -198,7 +202,8 @@ public sealed class PuzzleCtrlBoostersTests : IDisposable
         Assert.Empty(_f.Ctrl.savedBoosters);
         Assert.Empty(_f.Ctrl.usedItems);
         Assert.Equal(2, Wallet.GetItemCount("booster_bomb"));
-        Assert.Equal(["Exchange Use ready inst_booster_bomb 1", "Exchange Earn ready inst_booster_bomb 1"], TillmoreCustomLogger.Lines);
+        var tx = saved.continueTransaction!.transactionId;
+        Assert.Equal([tx + ",Use,ready,inst_booster_bomb,1", tx + ",Earn,ready,inst_booster_bomb,1"], _economy);
     }
 
     [Fact]
@@ -209,7 +214,7 @@ public sealed class PuzzleCtrlBoostersTests : IDisposable
 
         Assert.Equal(["BOMB"], Items().Select(i => Kind(i.BlockItem)));
         Assert.Empty(_f.Ctrl.usedItems);
-        Assert.Empty(TillmoreCustomLogger.Lines);
+        Assert.Empty(_economy);
     }
 
     [Fact]

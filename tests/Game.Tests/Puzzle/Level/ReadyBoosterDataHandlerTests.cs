@@ -15,6 +15,13 @@ public sealed class ReadyBoosterDataHandlerTests : IDisposable
 
     private readonly TestRuntime _rt = new();
 
+    private readonly List<string> _economy = new();
+
+    public ReadyBoosterDataHandlerTests()
+    {
+        TillmoreCustomLogger.Sink = _economy.Add;
+    }
+
     public void Dispose()
     {
         _rt.Dispose();
@@ -48,7 +55,7 @@ public sealed class ReadyBoosterDataHandlerTests : IDisposable
         Assert.True(fail.IsVideoType(slot));
         Assert.Equal(slot, Prefs.GetInt(ReadyBoosterDataHandler.USE_FREE_BOOSTER_REWARD_GIVEN));
         Assert.False(Prefs.IsDirty);
-        Assert.Equal(["Inventory Earn_ad ready inst_" + id + " 1"], TillmoreCustomLogger.Lines);
+        Assert.Equal(["Earn_ad,ready,inst_" + id + ",1"], _economy);
 
         // The next ready popup builds its data the way the popups do.
         var ready = new ReadyBoosterDataHandler();
@@ -124,7 +131,7 @@ public sealed class ReadyBoosterDataHandlerTests : IDisposable
         Assert.Equal(VornConstants.Fail, new ReadyBoosterDataHandler().EarnVideoBoosterItem(WHERE.READY));
 
         Assert.False(ReadyBoosterDataHandler.IsRewardBoosterLeft);
-        Assert.Empty(TillmoreCustomLogger.Lines);
+        Assert.Empty(_economy);
     }
 
     [Fact]

@@ -1,0 +1,58 @@
+using System.Globalization;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace VornModule.CommonLog;
+
+/// <summary>
+/// The economy log: inventory lines and the use-and-earn line pairs of one exchange. Lines are written as
+/// text to the registered sink (the analytics sender binds it) and to the log.
+/// </summary>
+public static class TillmoreCustomLogger
+{
+    private static Action<string>? _sink;
+
+    /// <summary>Receives every line; none until the analytics sender binds it.</summary>
+    public static Action<string>? Sink
+    {
+        get => _sink;
+        set => _sink = value;
+    }
+
+    /// <summary>One inventory line: status, place, item id and count.</summary>
+    public static int InventoryLog(TillmoreStatus status, string? where, string itemId, int count)
+    {
+        if (status is null || itemId is null)
+        {
+            VornLogger.LogError("TillmoreCustomLogger.InventoryLog: no status or item id.");
+            return VornConstants.Fail;
+        }
+
+        Write(string.Join(",", status.ToString(), where ?? string.Empty, itemId, count.ToString(CultureInfo.InvariantCulture)));
+        return VornConstants.Success;
+    }
+
+    /// <summary>The use line and the earn line of one exchange, both under the transaction's id.</summary>
+    public static int ExchangeTransactionLog(
+        TillmoreTransactionLogger transaction, string? where, string usedItemId, int usedCount, string earnedItemId, int earnedCount)
+    {
+        if (transaction is null || usedItemId is null || earnedItemId is null)
+        {
+            VornLogger.LogError("TillmoreCustomLogger.ExchangeTransactionLog: no transaction or item id.");
+            return VornConstants.Fail;
+        }
+
+        var place = where ?? string.Empty;
+        Write(string.Join(",", transaction.transactionId, STATUS.USE.ToString(), place, usedItemId, usedCount.ToString(CultureInfo.InvariantCulture)));
+        Write(string.Join(",", transaction.transactionId, STATUS.EARN.ToString(), place, earnedItemId, earnedCount.ToString(CultureInfo.InvariantCulture)));
+        return VornConstants.Success;
+    }
+
+    public static void ResetState() => _sink = null;
+
+    private static void Write(string line)
+    {
+        VornLogger.Log("[Economy] " + line);
+        _sink?.Invoke(line);
+    }
+}
