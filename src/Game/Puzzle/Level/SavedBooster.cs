@@ -17,6 +17,10 @@ public sealed class SavedBooster
     /// </summary>
     public TillmoreTransactionLogger? continueTransaction;
 
+    public SavedBooster()
+    {
+    }
+
     public SavedBooster(BlockItem blockItem, BoosterType boosterType)
     {
         this.blockItem = blockItem;
