@@ -78,6 +78,8 @@ public static class CoreStatics
         VornModule.QDPool.PoolTemplates.ResetState();
         VornModule.ObjectPooling.ObjectPoolingPresets.ResetState();
         Emberkit.PoolHelper.ResetState();
+        Tolven.Economy.Wallet.ResetState();
+        VornModule.CommonLog.TillmoreCustomLogger.ResetState();
         VornModule.QDPool.Pool.ResetState();
         VornModule.QDSound.QDSoundHelper.ResetState();
         BadWordFilter.ResetState();

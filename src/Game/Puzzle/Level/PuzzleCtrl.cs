@@ -322,7 +322,7 @@ public partial class PuzzleCtrl
             touchLimit = level.touchLimit;
             useItem = UseItem.NONE;
             SetGridPosition();
-            StartRoutine(CoStartBooster());
+            StartRoutine(CoInitBooster());
         }
         catch (Exception e)
         {

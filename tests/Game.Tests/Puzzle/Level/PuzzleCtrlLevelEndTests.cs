@@ -349,9 +349,11 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
 
         var slots = string.Concat(Ctrl.useBoosters.Select(b => b switch { BoosterType.ITEM => 'I', BoosterType.NONE => '-', _ => 'V' }));
         Assert.Equal(boosters == string.Empty ? "V--" : boosters, slots);
-        Assert.Equal(2, _economy.Count);
-        var use = _economy[0].Split(',');
-        var earn = _economy[1].Split(',');
+        // The placed boosters log exchanges of their own; the price lines are the jewel ones.
+        var jewels = _economy.Where(line => line.Contains(",inst_jewel,", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, jewels.Count);
+        var use = jewels[0].Split(',');
+        var earn = jewels[1].Split(',');
         Assert.Equal(new[] { "Use", where, "inst_jewel", "900" }, use[1..]);
         Assert.Equal(new[] { "Earn", where, "inst_jewel", "900" }, earn[1..]);
         Assert.Equal(use[0], earn[0]);

@@ -194,8 +194,9 @@ public sealed class PuzzleCtrlLoadTests : IDisposable
         Assert.Equal(VornConstants.Fail, _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!));
 
         _f.Ctrl.SetCloseReadyRibbon();
-        _f.Board.Runtime.Frames(3);
-        Assert.False(_f.Ctrl.IsTouchBlocking());
+
+        // The free booster's box and the line booster are placed and the box opened before play starts.
+        Assert.True(_f.Board.Runtime.Runtime.RunUntil(() => !_f.Ctrl.IsTouchBlocking(), 300));
         Assert.Equal(["callback", "touch 0", "start"], events);
 
         // The play page's own setter raises the remain event; the load's assignment does not.

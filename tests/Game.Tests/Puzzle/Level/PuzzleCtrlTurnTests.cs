@@ -271,8 +271,11 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
         _f.Board.Runtime.Frames(66);
         Assert.True(_f.Ctrl.IsTouchBlocking());
         _f.Board.Runtime.Frames(6);
+        Assert.True(_f.Ctrl.isChangingBlock);
 
-        Assert.False(_f.Ctrl.IsTouchBlocking());
+        // The shuffle moves the pieces for its second, then the check releases the taps.
+        Assert.True(_f.Board.Runtime.Runtime.RunUntil(() => !_f.Ctrl.IsTouchBlocking(), 90));
+        Assert.False(_f.Ctrl.isChangingBlock);
         Assert.Equal(["use SHUFFLE"], _f.Events);
         Assert.Equal(20, _f.Ctrl.TouchLimit);
         Assert.Equal(0, _f.Ctrl.scoreInfo.score);

@@ -64,12 +64,15 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
         return Load(level);
     }
 
-    public int Load(LevelData level)
+    public int Load(LevelData level) => Load(level, null, -1);
+
+    /// <summary>Loads and starts the level with the ready popup's booster slots and free booster.</summary>
+    public int Load(LevelData level, BoosterType[]? boosters, int freeBooster)
     {
         Coordinate.width = level.width;
         Coordinate.height = level.height;
         Ctrl.gameDataSource = () => Difficulty;
-        var status = Ctrl.LoadLevel(level, null, -1, () => Events.Add("loaded"));
+        var status = Ctrl.LoadLevel(level, boosters, freeBooster, () => Events.Add("loaded"));
         Script();
         Ctrl.SetCloseReadyRibbon();
         Settle();

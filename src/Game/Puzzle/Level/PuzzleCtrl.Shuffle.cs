@@ -1,0 +1,156 @@
+using System.Collections;
+using Tolven.Engine;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The shuffle check between turns, at the level start and for the shuffle item: once the board is at
+/// rest, a board without a tappable group is shuffled (a hopeless start board is re-coloured first); the
+/// shuffle item always shuffles.
+/// </summary>
+public partial class PuzzleCtrl
+{
+    public const string ShuffleSound = "shuffler";
+
+    /// <summary>Re-colourings of a hopeless start board before the check gives up on it.</summary>
+    public const int MaxStartRecolours = 100;
+
+    // Bumped by every stop: a check whose handle a later start overwrote ends at its next step all the same.
+    private int _changeBlockRun;
+
+    private bool _shuffleDone;
+
+    private Action? _onShuffleDone;
+
+    /// <summary>The shuffle check; a second one while one runs ends at once.</summary>
+    public IEnumerator CoChangeBlock(bool isStart, bool isItem)
+    {
+        if (isCoChangeBlockOnProgress)
+        {
+            yield break;
+        }
+
+        isCoChangeBlockOnProgress = true;
+        var run = _changeBlockRun;
+        var grid = this.grid!;
+
+        // At rest means no fall pass as well: a check that gave up on a running pass would leave a board
+        // without a group as it is, and nothing could be tapped on it.
+        while (grid.IsMovingBlock() || normalItemMatchCount >= 1 || !isStable)
+        {
+            yield return null;
+            if (run != _changeBlockRun)
+            {
+                yield break;
+            }
+        }
+
+        // The hold is released by the check only where it is the check's to release: at the level start and
+        // for the shuffle item. Between turns the turn releases its own, after its last step.
+        var ownsHold = isStart || isItem;
+        if (isStart || !isClearBlocker)
+        {
+            grid.SetBlockState();
+        }
+
+        if (grid.IsGameOverBoard())
+        {
+            if (!isStart || !grid.IsExistNeighborBlock())
+            {
+                EndCheck(ownsHold, false);
+                yield break;
+            }
+
+            RecolourStartBoard(grid, isItem);
+        }
+
+        if ((isStart && currentLevel is { isNotRunFirstShuffle: true }) || !grid.IsPossibleShuffle())
+        {
+            EndCheck(ownsHold, true);
+            yield break;
+        }
+
+        isChangingBlock = true;
+        if (ownsHold)
+        {
+            touchBlocker = true;
+        }
+
+        if (!IsStable() || (grid.CheckValid() && !isItem))
+        {
+            EndCheck(ownsHold, true);
+            yield break;
+        }
+
+        Context.PlaySound(ShuffleSound);
+        while (grid.IsMovingBlock())
+        {
+            yield return null;
+            if (run != _changeBlockRun)
+            {
+                yield break;
+            }
+        }
+
+        _shuffleDone = false;
+        grid.Shuffle(isItem, CurrentRate, _onShuffleDone ??= () => _shuffleDone = true);
+        while (!_shuffleDone)
+        {
+            yield return null;
+            if (run != _changeBlockRun)
+            {
+                yield break;
+            }
+        }
+
+        EndCheck(ownsHold, true);
+    }
+
+    /// <summary>Stops the running shuffle check; the holds it set stay as they are.</summary>
+    public void StopChangeBlockRoutine()
+    {
+        _changeBlockRun++;
+        if (coChangeBlockRoutine is { IsDone: false } co && EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            runtime.StopCoroutine(co);
+        }
+
+        coChangeBlockRoutine = null;
+        isCoChangeBlockOnProgress = false;
+    }
+
+    /// <summary>
+    /// Draws the plain pieces' colours again until two share one, so a shuffle can make a group. Bounded: a
+    /// colour table that cannot repeat a colour must not hang the level start.
+    /// </summary>
+    private void RecolourStartBoard(BlockGrid grid, bool isItem)
+    {
+        for (var i = 0; i < MaxStartRecolours; i++)
+        {
+            grid.ResetBlock(isItem, CurrentRate);
+            if (grid.IsExistSameColor())
+            {
+                return;
+            }
+        }
+
+        VornLogger.LogWarning("PuzzleCtrl.CoChangeBlock: the start board has no two plain pieces of one colour after " + MaxStartRecolours + " re-colourings.");
+    }
+
+    private void EndCheck(bool releaseHold, bool clearChanging)
+    {
+        if (releaseHold)
+        {
+            touchBlocker = false;
+        }
+
+        if (clearChanging)
+        {
+            isChangingBlock = false;
+        }
+
+        isCoChangeBlockOnProgress = false;
+    }
+}
