@@ -68,10 +68,10 @@ public static class PlayTapRun
 
         if (screen.IsCleared)
         {
-            return string.Format(CultureInfo.InvariantCulture, "outcome: cleared in {0} moves, score {1}", ctrl.totalTouchCount, ctrl.scoreInfo.score);
+            return string.Format(CultureInfo.InvariantCulture, "outcome: cleared in {0}, score {1}", Moves(ctrl.totalTouchCount), ctrl.scoreInfo.score);
         }
 
-        return string.Format(CultureInfo.InvariantCulture, "outcome: still playing ({0} moves left)", ctrl.touchLimit);
+        return "outcome: still playing (" + Moves(ctrl.touchLimit) + " left)";
     }
 
     /// <summary>Each goal as still-to-collect/required, in slot order.</summary>
@@ -120,6 +120,8 @@ public static class PlayTapRun
         settled = runtime.RunUntil(() => screen.IsSettled, MaxFramesPerTap);
         return ctrl.totalTouchCount > before ? "accepted" : "not accepted (no move)";
     }
+
+    private static string Moves(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " move" : " moves");
 
     private static string Reason(GameOver reason) => reason switch
     {
