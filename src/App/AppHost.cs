@@ -4,6 +4,7 @@ using Tolven.Engine.Audio;
 using Tolven.Engine.Input;
 using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
+using Tolven.Screens.Play;
 
 namespace Tolven.App;
 
@@ -29,7 +30,17 @@ internal static class AppHost
 
     private static int RunHeadless(AppOptions options)
     {
+        if (options.Taps is not null)
+        {
+            return PlayLevelHeadless(options, Console.Out, Console.Error);
+        }
+
         using var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null);
+        if (runtime is null)
+        {
+            return 2;
+        }
+
         if (options.Frames is { } frames)
         {
             runtime.RunFrames(frames);
@@ -57,6 +68,11 @@ internal static class AppHost
         using var audio = RaylibAudioBackend.Open();
         using (var runtime = CreateRuntime(options, backend, backend, audio))
         {
+            if (runtime is null)
+            {
+                return 2;
+            }
+
             runtime.RunRealtime(options.Frames ?? long.MaxValue, () => QuitIfInterrupted(runtime));
 
             // The backend keeps a copy of the last frame shown, so this is what the window showed at the end.
@@ -75,7 +91,38 @@ internal static class AppHost
         return 0;
     }
 
-    private static EngineRuntime CreateRuntime(AppOptions options, IRenderBackend renderer, IInputBackend? input, IAudioBackend? audio)
+    /// <summary>
+    /// Opens the level headless, plays the taps on the simulated tick and writes a line per tap and the
+    /// outcome; 0 when played, 1 when the level did not start or a tap did not settle, 2 for a level the data
+    /// set does not have.
+    /// </summary>
+    internal static int PlayLevelHeadless(AppOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        PlayScreen? screen = null;
+        using var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null, opened: s => screen = s, error);
+        if (runtime is null)
+        {
+            return 2;
+        }
+
+        if (!runtime.RunUntil(() => screen is not null, 600) || !PlayTapRun.WaitForStart(runtime, screen!))
+        {
+            error.WriteLine($"Tolven: level {options.Level} did not start");
+            return 1;
+        }
+
+        return PlayTapRun.Play(runtime, screen!, options.Taps ?? [], output) ? 0 : 1;
+    }
+
+    /// <summary>The runtime with the first scene loaded; null (after a message) when the level asked for does not exist.</summary>
+    internal static EngineRuntime? CreateRuntime(
+        AppOptions options,
+        IRenderBackend renderer,
+        IInputBackend? input,
+        IAudioBackend? audio,
+        Action<PlayScreen>? opened = null,
+        TextWriter? error = null)
     {
         var runtime = new EngineRuntime(new EngineOptions
         {
@@ -85,8 +132,24 @@ internal static class AppHost
             DataPath = options.DataDir,
             Primary = true,
         });
-        runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
-        runtime.Scenes.LoadScene(EmptyScene.Name);
+        if (options.Level is not { } level)
+        {
+            runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
+            runtime.Scenes.LoadScene(EmptyScene.Name);
+            return runtime;
+        }
+
+        var count = PlayScreen.LevelCount;
+        if (level > count)
+        {
+            (error ?? Console.Error).WriteLine($"Tolven: --level {level}: the data set has {count} levels (1 to {count})");
+            runtime.Dispose();
+            return null;
+        }
+
+        var seed = options.Seed ?? PlayScreen.DefaultSeed;
+        runtime.Scenes.Register(PlayScreen.SceneName, scene => PlayScreen.BuildScene(scene, level, seed, opened));
+        runtime.Scenes.LoadScene(PlayScreen.SceneName);
         return runtime;
     }
 

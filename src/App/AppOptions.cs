@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolven.Screens.Play;
 
 namespace Tolven.App;
 
@@ -13,6 +14,12 @@ internal sealed record AppOptions
           --frames N          quit after N frames (in the window too)
           --screenshot FILE   when the window closes, save its last frame to FILE as a PNG
           --data-dir DIR      keep saved state in DIR instead of the user's data folder
+          --level N           open level N of the data set (1 is the first level, as players count) on
+                              the play screen; playable with the mouse in the window
+          --seed S            the level's random seed (default 1, so runs repeat); needs --level
+          --taps "x,y;x,y"    with --level and --headless: play these taps, each to a settled board, and
+                              print a line per tap and the outcome; cells count x from 0 at the left
+                              and y from 0 at the bottom
           -h, --help          show this help
         """;
 
@@ -25,6 +32,14 @@ internal sealed record AppOptions
     public string? DataDir { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The level to open, 1-based.</summary>
+    public int? Level { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Cells to tap headless, in order.</summary>
+    public IReadOnlyList<Point>? Taps { get; init; }
 
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
     /// <exception cref="UsageException">An option is unknown, repeated, missing its value or has a bad one.</exception>
@@ -55,7 +70,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--data-dir" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--taps" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -79,6 +94,15 @@ internal sealed record AppOptions
                 case "--data-dir":
                     options = options with { DataDir = Value(args, ref i, name, inline) };
                     break;
+                case "--level":
+                    options = options with { Level = ParseLevel(Value(args, ref i, name, inline)) };
+                    break;
+                case "--seed":
+                    options = options with { Seed = ParseSeed(Value(args, ref i, name, inline)) };
+                    break;
+                case "--taps":
+                    options = options with { Taps = ParseTaps(Value(args, ref i, name, inline)) };
+                    break;
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
@@ -87,6 +111,16 @@ internal sealed record AppOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
+        }
+
+        if (options.Level is null && (options.Seed is not null || options.Taps is not null))
+        {
+            throw new UsageException(options.Taps is not null ? "--taps needs --level" : "--seed needs --level");
+        }
+
+        if (options.Taps is not null && !options.Headless)
+        {
+            throw new UsageException("--taps plays headless; add --headless");
         }
 
         return options;
@@ -106,6 +140,36 @@ internal sealed record AppOptions
         }
 
         return value;
+    }
+
+    private static int ParseLevel(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level <= 0)
+        {
+            throw new UsageException($"--level needs a level number from 1, not '{value}'");
+        }
+
+        return level;
+    }
+
+    private static int ParseSeed(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        {
+            throw new UsageException($"--seed needs a whole number, not '{value}'");
+        }
+
+        return seed;
+    }
+
+    private static List<Point> ParseTaps(string value)
+    {
+        if (!PlayTaps.TryParse(value, out var taps, out var error))
+        {
+            throw new UsageException("--taps: " + error);
+        }
+
+        return taps;
     }
 
     private static int ParseFrames(string value)

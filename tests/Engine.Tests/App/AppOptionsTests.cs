@@ -26,6 +26,17 @@ public sealed class AppOptionsTests
         Assert.Equal(new AppOptions { Headless = true, Frames = 300 }, AppOptions.Parse(["--headless", "--frames", "300"]));
     }
 
+    [Fact]
+    public void A_level_takes_its_seed_and_taps()
+    {
+        var options = AppOptions.Parse(["--level", "5", "--headless", "--seed=-3", "--taps", "2,0; 4,7"]);
+
+        Assert.Equal(5, options.Level);
+        Assert.Equal(-3, options.Seed);
+        Assert.Equal([new Point(2, 0), new Point(4, 7)], options.Taps);
+        Assert.Null(AppOptions.Parse(["--level", "5"]).Seed);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -49,6 +60,15 @@ public sealed class AppOptionsTests
     [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--level needs a level number from 1, not '0'", "--level", "0")]
+    [InlineData("--level needs a level number from 1, not 'one'", "--level", "one")]
+    [InlineData("--level needs a value", "--level")]
+    [InlineData("--seed needs a whole number, not '1.5'", "--level", "1", "--seed", "1.5")]
+    [InlineData("--seed needs --level", "--seed", "3")]
+    [InlineData("--taps needs --level", "--headless", "--taps", "0,0")]
+    [InlineData("--taps plays headless; add --headless", "--level", "2", "--taps", "0,0")]
+    [InlineData("--taps: tap 2 is 'x,1'", "--level", "2", "--headless", "--taps", "0,0;x,1")]
+    [InlineData("--level is given more than once", "--level", "2", "--level=3")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var error = Assert.Throws<UsageException>(() => AppOptions.Parse(args));

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Puzzle;
+using Tolven.Startup;
+using VornModule.ObjectPooling;
+
+namespace Tolven.Screens.Play;
+
+/// <summary>The board's frame: the edge plates under the playable cells and the dashed outline around them.</summary>
+public static class PlayBoardFrame
+{
+    /// <summary>The cells with a layer (not holes), [x, y].</summary>
+    public static bool[,] UsedCells(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var cells = new bool[level.width, level.height];
+        var layers = level.layerInfo ?? [];
+        for (var x = 0; x < level.width; x++)
+        {
+            for (var y = 0; y < level.height; y++)
+            {
+                var i = (x * level.height) + y;
+                cells[x, y] = i < layers.Length && layers[i] is { } layer && layer.layerType != (int)LayerType.EMPTY;
+            }
+        }
+
+        return cells;
+    }
+
+    /// <summary>Four quarter plates per used cell, each picked by its neighbours, in a checker of two shades.</summary>
+    public static GameObject Edges(GameObject board, bool[,] cells)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(cells);
+        var edges = new GameObject("Edges");
+        edges.Transform.SetParent(board.Transform, false);
+        edges.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+
+        // The quarters are square; stretch the layer to the cells' height.
+        edges.Transform.LocalScale = new Vector3(1f, Coordinate.sizeY / Coordinate.sizeX, 1f);
+        var s = Coordinate.sizeX;
+        var flags = new CommonWidget.InteractionInfo();
+        for (var x = 0; x < cells.GetLength(0); x++)
+        {
+            for (var y = 0; y < cells.GetLength(1); y++)
+            {
+                if (!cells[x, y])
+                {
+                    continue;
+                }
+
+                var centre = Coordinate.PuzzleToWorld(x, y);
+                centre.Y /= Coordinate.sizeY / Coordinate.sizeX;
+                CommonWidget.FillInteraction(cells, x, y, flags);
+                var name = ((x + y) & 1) == 1 ? PlayScreenArt.EdgeLight : PlayScreenArt.Edge;
+                CommonWidget.SetLU(flags, QuarterAt(edges, centre, -s, s), s, name);
+                CommonWidget.SetRU(flags, QuarterAt(edges, centre, s, s), s, name);
+                CommonWidget.SetLD(flags, QuarterAt(edges, centre, -s, -s), s, name);
+                CommonWidget.SetRD(flags, QuarterAt(edges, centre, s, -s), s, name);
+            }
+        }
+
+        return edges;
+    }
+
+    /// <summary>The dashed outline around the used cells.</summary>
+    public static DashBound Outline(GameObject board, bool[,] cells)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(cells);
+        FillPool(TolvenToolMesh.BoardMeshPool);
+        FillPool(TolvenToolMesh.BoardMeshMaskPool);
+        var outline = new GameObject("Board outline");
+        outline.Transform.SetParent(board.Transform, false);
+        outline.Transform.LocalPosition = Coordinate.PuzzleToWorld(0, 0) + new Vector3(0f, 0f, 0.5f);
+        var dash = outline.AddComponent<DashBound>();
+        dash.CellSize = new Vector2(Coordinate.sizeX, Coordinate.sizeY);
+        dash.lineWidth = 6f;
+        dash.round = 12f;
+        dash.SetBlockPositions(DashBound.CellsWithLayer(cells), true, false);
+        dash.Renderer!.Color = new Color(255, 255, 255, 150);
+        dash.Renderer.SortingOrder = -1;
+        return dash;
+    }
+
+    private static SpriteRenderer QuarterAt(GameObject parent, Vector3 centre, float dx, float dy)
+    {
+        var quarter = new GameObject("Edge quarter").AddComponent<SpriteRenderer>();
+        quarter.Transform.SetParent(parent.Transform, false);
+        quarter.Transform.LocalPosition = centre + new Vector3(dx / 4f, dy / 4f, 0f);
+        quarter.SortingOrder = -2;
+        return quarter;
+    }
+
+    private static void FillPool(string name)
+    {
+        var pools = ObjectPoolManager.Instance!;
+        if (pools.Contains(name))
+        {
+            return;
+        }
+
+        var template = new GameObject(name, typeof(BoardMeshHandler));
+        template.GetOrAddComponent<MeshRenderer2D>().Color = new Color(0, 0, 0, 0);
+        pools.RegisterPool(name, template, 0);
+        EngineObject.Destroy(template);
+    }
+}

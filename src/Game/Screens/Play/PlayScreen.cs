@@ -1,0 +1,168 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.SceneManagement;
+using Tolven.Engine.UI.Events;
+using Tolven.Puzzle;
+using Tolven.Startup;
+using VornModule.Core;
+using VornModule.ObjectPooling;
+using VornModule.Utility;
+
+namespace Tolven.Screens.Play;
+
+/// <summary>
+/// A level of the data set on a bare play screen, until the play page exists: the board under a real level
+/// controller (loaded from the level's record, seeded), the board's edges and outline, the camera fit of the
+/// play page and a status panel kept in step with the level's events. Runs headless the same way.
+/// </summary>
+public sealed class PlayScreen
+{
+    public const string SceneName = "Play";
+
+    /// <summary>The random seed of a level when none is given, so runs repeat.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>The board's centre sits a little below the view's, under the status panel.</summary>
+    public static readonly Vector3 BoardOrigin = new(0f, -1.1f, 0f);
+
+    private PlayScreen(int levelNumber, LevelData level, PuzzleCtrl ctrl, BlockGrid grid, PlayStatusPanel panel)
+    {
+        LevelNumber = levelNumber;
+        Level = level;
+        Ctrl = ctrl;
+        Grid = grid;
+        Panel = panel;
+        var hub = ctrl.Context.Events;
+        hub.onPuzzleFail += OnFail;
+        hub.onPuzzleClear += OnClear;
+    }
+
+    /// <summary>The level shown, 1-based as players count.</summary>
+    public int LevelNumber { get; }
+
+    public LevelData Level { get; }
+
+    public PuzzleCtrl Ctrl { get; }
+
+    public BlockGrid Grid { get; }
+
+    public PlayStatusPanel Panel { get; }
+
+    /// <summary>Why the level failed, once it has.</summary>
+    public GameOver? FailReason { get; private set; }
+
+    /// <summary>The level was cleared: every goal met (the clear hold is set) or the clear event came.</summary>
+    public bool IsCleared => _clearRaised || (Ctrl.IsClearBlocker && FailReason is null);
+
+    public bool IsFailed => FailReason is not null;
+
+    /// <summary>Neither cleared nor failed.</summary>
+    public bool IsPlaying => !IsCleared && !IsFailed;
+
+    /// <summary>The level has started and no turn, fall or shuffle check is running: a tap would be taken now.</summary>
+    public bool IsSettled =>
+        !Ctrl.touchBlocker && Ctrl.IsStable() && !Grid.IsMovingBlock() && !Ctrl.isCoChangeBlockOnProgress;
+
+    private bool _clearRaised;
+
+    /// <summary>How many levels the data set holds (loads it on first use).</summary>
+    public static int LevelCount => DataContainer<Root>.Data?.levelData?.Length ?? 0;
+
+    /// <summary>The record of level <paramref name="number"/> (1-based), or null when the data set has none.</summary>
+    public static LevelData? FindLevel(int number)
+    {
+        var levels = DataContainer<Root>.Data?.levelData;
+        return levels is not null && number >= 1 && number <= levels.Length ? levels[number - 1] : null;
+    }
+
+    /// <summary>
+    /// Builds the play scene: the camera, the event system that takes the pieces' taps, the background, and a
+    /// starter that opens the level once the scene is live (so the object pool is awake and hides its
+    /// templates); <paramref name="opened"/> gets the screen then.
+    /// </summary>
+    public static void BuildScene(Scene scene, int levelNumber, int seed, Action<PlayScreen>? opened = null)
+    {
+        _ = scene;
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 9.6f;
+        camera.BackgroundColor = new Color(250, 178, 140);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        PlayScreenArt.Background(camera);
+
+        var start = new GameObject("Level start").AddComponent<PlayScreenStart>();
+        start.Camera = camera;
+        start.LevelNumber = levelNumber;
+        start.Seed = seed;
+        start.Opened = opened;
+    }
+
+    /// <summary>
+    /// Puts level <paramref name="levelNumber"/> on a new board in a fresh level context seeded with
+    /// <paramref name="seed"/>, starts it, and builds its frame and status panel.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The data set has no such level.</exception>
+    public static PlayScreen Open(int levelNumber, Camera camera, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var level = FindLevel(levelNumber)
+            ?? throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, "The data set has no level " + levelNumber + " (it has " + LevelCount + ").");
+
+        PuzzleArt.Install();
+        PlayScreenArt.AddEdgeSprites();
+        BoardViewPools.Register(ObjectPoolManager.Instance!);
+
+        // A level context of its own: geometry, hub and random source start clean, so a level replays from its seed.
+        PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new SeededRandomSource(seed)));
+        FitCamera(level, camera);
+
+        var root = new GameObject("Board");
+        root.Transform.Position = BoardOrigin;
+        var gridObject = new GameObject("Grid");
+        gridObject.Transform.SetParent(root.Transform, false);
+        var grid = gridObject.AddComponent<BlockGrid>();
+        grid.Random = new SeededRandomSource(seed);
+        var ctrl = new PuzzleCtrl { grid = grid };
+        ctrl.OnCreated();
+
+        var panel = new GameObject("Status panel").AddComponent<PlayStatusPanel>();
+
+        // The screen follows the hub before the set-up, which reports a failure to set up there too.
+        var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel);
+        ctrl.LoadLevel(level, null, -1, null);
+
+        // No ready ribbon on this screen: the level starts at once.
+        ctrl.SetCloseReadyRibbon();
+        if (!ctrl.LoadFailed)
+        {
+            grid.SetBlockState();
+            var cells = PlayBoardFrame.UsedCells(level);
+            PlayBoardFrame.Edges(gridObject, cells);
+            PlayBoardFrame.Outline(gridObject, cells);
+        }
+
+        panel.Bind(levelNumber, ctrl);
+        return screen;
+    }
+
+    /// <summary>The play page's fit: nine rows of height, at most 10.78 cells across the view.</summary>
+    private static void FitCamera(LevelData level, Camera camera)
+    {
+        Coordinate.width = level.width;
+        Coordinate.height = level.height;
+        var cell = camera.ViewHeight * 0.9f / 9f;
+        var span = camera.ViewWidth;
+        if (cell * 0.98f * 11f > span)
+        {
+            cell = span / 10.78f;
+        }
+
+        Coordinate.sizeX = cell * 0.98f;
+        Coordinate.sizeY = cell;
+    }
+
+    private void OnFail(GameOver reason, PuzzleMission[] missions) => FailReason ??= reason;
+
+    private void OnClear(ScoreInfo score, int touches, PuzzleMission[] missions, bool cheat) => _clearRaised = true;
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.Typography;
+using Tolven.Engine.UI;
+using Tolven.Startup;
+
+namespace Tolven.Screens.Play;
+
+/// <summary>The play screen's own pictures, made in code: the background wash, panels, labels and edge plates.</summary>
+public static class PlayScreenArt
+{
+    /// <summary>Sprite name stem of the darker edge plates (a digit per quarter shape follows).</summary>
+    public const string Edge = "level_edge";
+
+    public const string EdgeLight = "level_edge_light";
+
+    private const int Quarter = 32;
+
+    private static readonly Color Plate = new(46, 40, 92, 235);
+    private static readonly Color PlateLight = new(62, 55, 118, 235);
+    private static readonly Color Rim = new(255, 226, 160);
+
+    /// <summary>A soft vertical wash behind everything.</summary>
+    public static SpriteRenderer Background(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        const int h = 64;
+        var image = new ImageData(4, h);
+        var top = new Color(255, 196, 150);
+        var bottom = new Color(236, 120, 132);
+        for (var y = 0; y < h; y++)
+        {
+            var t = y / (h - 1f);
+            var c = new Color((byte)(bottom.R + ((top.R - bottom.R) * t)), (byte)(bottom.G + ((top.G - bottom.G) * t)), (byte)(bottom.B + ((top.B - bottom.B) * t)));
+            for (var x = 0; x < 4; x++)
+            {
+                image.SetPixel(x, y, c);
+            }
+        }
+
+        var sprite = Sprite.FromTexture(Texture2D.Create("level_wash", image), "level_wash", 4f);
+        var wash = new GameObject("Background").AddComponent<SpriteRenderer>();
+        wash.Sprite = sprite;
+        wash.Transform.LocalScale = new Vector3(camera.ViewWidth * 1.05f, camera.ViewHeight * 1.05f / (h / 4f), 1f);
+        wash.Transform.Position = new Vector3(0f, 0f, 50f);
+        wash.SortingOrder = -10;
+        return wash;
+    }
+
+    /// <summary>A rounded panel; with no fill, a cream body with a warm rim, a little darker towards the bottom.</summary>
+    public static Sprite RoundedPanel(float width, float height, Color? fill = null)
+    {
+        const int ppu = 64;
+        var w = Math.Max(2, (int)(width * ppu));
+        var h = Math.Max(2, (int)(height * ppu));
+        var r = Math.Min(28f, Math.Min(w, h) / 2f);
+        var body = fill ?? new Color(255, 250, 244);
+        var image = new ImageData(w, h);
+        for (var py = 0; py < h; py++)
+        {
+            for (var px = 0; px < w; px++)
+            {
+                var dx = Math.Max(0f, Math.Max(r - px - 0.5f, px + 0.5f - (w - r)));
+                var dy = Math.Max(0f, Math.Max(r - py - 0.5f, py + 0.5f - (h - r)));
+                var d = r - MathF.Sqrt((dx * dx) + (dy * dy));
+                var alpha = Math.Clamp(d, 0f, 1f);
+                var rim = fill is null && d < 5f;
+
+                // As if lit from above.
+                var shade = fill is null ? 1f - (0.06f * (1f - (py / (float)h))) : 1f;
+                var c = rim ? new Color(255, 226, 170) : body;
+                image.SetPixel(px, py, new Color((byte)(c.R * shade), (byte)(c.G * shade), (byte)(c.B * shade), (byte)(alpha * (rim ? 255 : 235))));
+            }
+        }
+
+        return Sprite.FromTexture(Texture2D.Create("level_panel", image), "level_panel", ppu);
+    }
+
+    /// <summary>A bold outlined label at <paramref name="fromTop"/> (reference pixels from the canvas's top centre).</summary>
+    public static Text Label(RectTransform parent, string name, float size, Vector2 fromTop, Color colour, Color outline)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        var rect = (RectTransform)go.Transform;
+        rect.AnchorMin = new Vector2(0.5f, 1f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(900, size * 1.4f);
+        rect.AnchoredPosition = fromTop;
+        var text = go.AddComponent<Text>();
+        text.FontSize = size;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        text.Color = colour;
+        text.OutlineColor = outline;
+        text.OutlineWidth = 4;
+        SetBold(text, name);
+        return text;
+    }
+
+    public static void SetBold(Text text, string value)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.Value = "<b>" + value + "</b>";
+    }
+
+    /// <summary>Canvas position (from the top centre, reference pixels) of a world point: 100 reference pixels a unit.</summary>
+    public static Vector2 World(float x, float y) => new(x * 100f, (y - 9.6f) * 100f);
+
+    /// <summary>Puts the two shades of edge plates in the sprite cache unless they are there.</summary>
+    public static void AddEdgeSprites()
+    {
+        foreach (var (name, plate) in new[] { (Edge, Plate), (EdgeLight, PlateLight) })
+        {
+            for (var digit = 0; digit < 8; digit++)
+            {
+                var full = name + "_" + digit;
+                if (!SpriteCacheHelper.Contains(full))
+                {
+                    SpriteCacheHelper.Add(Sprite.FromTexture(Texture2D.Create(full, QuarterImage(digit, plate)), full, Quarter * 2));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// One quarter, drawn for a left corner: a = pixels from the outer side, b = pixels from the outer top
+    /// (upper pieces 1, 5, 7) or bottom (the others). The rim is soft: a light line with a fading inner glow.
+    /// </summary>
+    private static ImageData QuarterImage(int digit, Color plate)
+    {
+        const int rim = 4;
+        const float radius = 14f;
+        var upper = digit is 1 or 5 or 7;
+        var image = new ImageData(Quarter, Quarter);
+        for (var row = 0; row < Quarter; row++)
+        {
+            for (var a = 0; a < Quarter; a++)
+            {
+                var b = upper ? row : Quarter - 1 - row;
+
+                // Distance inward from the outer edge this piece has (large where it has none).
+                float d;
+                switch (digit)
+                {
+                    case 2:
+                        d = 99f;
+                        break;
+                    case 4:
+                        d = a;
+                        break;
+                    case 6 or 7:
+                        d = b;
+                        break;
+                    case 3 or 5:
+                        if (a < radius && b < radius)
+                        {
+                            var r = MathF.Sqrt(((radius - a - 0.5f) * (radius - a - 0.5f)) + ((radius - b - 0.5f) * (radius - b - 0.5f)));
+                            d = radius - r;
+                        }
+                        else
+                        {
+                            d = Math.Min(a, b);
+                        }
+
+                        break;
+                    default:
+                        // Inner corner: the rim bends round the corner point.
+                        d = MathF.Sqrt((a * a) + (b * b)) - 0.5f;
+                        break;
+                }
+
+                image.SetPixel(a, row, Shade(d, rim, plate));
+            }
+        }
+
+        return image;
+    }
+
+    private static Color Shade(float d, int rim, Color plate)
+    {
+        if (d < 0f)
+        {
+            return new Color(0, 0, 0, 0);
+        }
+
+        if (d < rim)
+        {
+            return Rim;
+        }
+
+        var glow = Math.Clamp(1f - ((d - rim) / 6f), 0f, 1f) * 0.35f;
+        return new Color(
+            (byte)(plate.R + ((255 - plate.R) * glow)),
+            (byte)(plate.G + ((255 - plate.G) * glow)),
+            (byte)(plate.B + ((255 - plate.B) * glow)),
+            plate.A);
+    }
+}

@@ -1,0 +1,25 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Screens.Play;
+
+/// <summary>Opens the play screen's level once the scene is live.</summary>
+public sealed class PlayScreenStart : Behaviour
+{
+    public Camera? Camera { get; set; }
+
+    public int LevelNumber { get; set; } = 1;
+
+    public int Seed { get; set; } = PlayScreen.DefaultSeed;
+
+    /// <summary>Gets the screen once the level is on the board.</summary>
+    public Action<PlayScreen>? Opened { get; set; }
+
+    public PlayScreen? Screen { get; private set; }
+
+    protected override void Start()
+    {
+        Screen = PlayScreen.Open(LevelNumber, Camera ?? Camera.Main!, Seed);
+        Opened?.Invoke(Screen);
+    }
+}

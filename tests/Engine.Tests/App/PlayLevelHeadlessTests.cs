@@ -1,0 +1,67 @@
+using Tolven.App;
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.App;
+
+/// <summary>The App's headless level run, in process: the lines it prints for a level and its taps.</summary>
+[Collection(EngineLogCollection.Name)]
+public sealed class PlayLevelHeadlessTests : IDisposable
+{
+    private const string Taps = "0,0;1,1;2,2;3,3;4,4;5,5;2,6;6,2";
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-play-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void The_same_seed_prints_the_same_lines_twice()
+    {
+        var first = Run(["--level", "1", "--headless", "--taps", Taps, "--seed", "7"], out var firstCode);
+        var second = Run(["--level", "1", "--headless", "--taps", Taps, "--seed", "7"], out var secondCode);
+
+        Assert.Equal(0, firstCode);
+        Assert.Equal(0, secondCode);
+        Assert.Equal(first, second);
+        Assert.Equal(9, first.Length);
+        Assert.StartsWith("tap 1 (0,0): ", first[0], StringComparison.Ordinal);
+        Assert.StartsWith("tap 8 (6,2): ", first[7], StringComparison.Ordinal);
+        Assert.Contains(first[..8], l => l.Contains(": accepted;", StringComparison.Ordinal));
+        Assert.StartsWith("outcome: ", first[8], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Once_the_level_is_over_later_taps_are_refused()
+    {
+        // More taps along the bottom row than level 1 has moves: it ends, cleared or out of moves, before they run out.
+        var taps = string.Join(';', Enumerable.Range(0, 12).SelectMany(_ => Enumerable.Range(0, 9).Select(x => x + ",0")));
+        var lines = Run(["--level", "1", "--headless", "--taps", taps], out var code);
+
+        Assert.Equal(0, code);
+        var last = lines[^1];
+        Assert.True(last is "outcome: failed (out of moves)" || last.StartsWith("outcome: cleared", StringComparison.Ordinal), last);
+        Assert.Contains(lines, l => l.Contains("not accepted (the level is over)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_past_the_data_set_is_a_bad_option()
+    {
+        var error = new StringWriter();
+        var code = AppHost.PlayLevelHeadless(AppOptions.Parse(["--level", "100000", "--headless", "--taps", "0,0", "--data-dir", _dataDir]), TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Contains("the data set has", error.ToString(), StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    private string[] Run(string[] args, out int code)
+    {
+        var output = new StringWriter();
+        code = AppHost.PlayLevelHeadless(AppOptions.Parse([.. args, "--data-dir", _dataDir]), output, TextWriter.Null);
+        return output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+    }
+}
