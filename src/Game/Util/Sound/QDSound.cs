@@ -43,6 +43,8 @@ public sealed partial class QDSound
     [JsonIgnore]
     public readonly List<ClipInfo?> clipsForBGM = new();
 
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
     public static QDSound Instance => s_instance ??= Load();
 
     /// <summary>The scene object "+QDSound" all players live under; kept across scene loads.</summary>
@@ -257,7 +259,12 @@ public sealed partial class QDSound
             return info;
         }
 
-        Debugger.Assert(false, "Can't found audio clip - " + clipName);
+        // Reported once per name: effects are asked for many times a turn, and each report carries a stack trace.
+        if (_reportedMissing.Add(clipName ?? string.Empty))
+        {
+            Debugger.Assert(false, "Can't found audio clip - " + clipName);
+        }
+
         return null;
     }
 

@@ -113,6 +113,11 @@ public sealed class QDSoundHelperTests
         Assert.Empty(rig.Sink.Plays);
         Assert.Contains(scope.Tap.DebuggerLines, l => l.Text.Contains("Can't_found_audio_clip_-_nope", StringComparison.Ordinal));
         Assert.Contains(scope.Tap.DebuggerLines, l => l.Text.Contains("QDSound.PlayBGM fail : clip not found nope", StringComparison.Ordinal));
+
+        // Asked again and again (a turn plays many effects), the missing clip is reported once.
+        QDSoundHelper.Play("nope");
+        QDSoundHelper.Play("nope");
+        Assert.Single(scope.Tap.DebuggerLines, l => l.Text.Contains("Can't_found_audio_clip_-_nope", StringComparison.Ordinal));
     }
 
     [Fact]
