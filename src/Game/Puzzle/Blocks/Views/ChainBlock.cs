@@ -1,0 +1,93 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine.Particles;
+using Tolven.Engine.Rendering;
+using Tolven.Startup;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The chain blocker's view: a body over four corner quarters that draw the outline of its linked group.
+/// A piece stands alone until the board links its group; bound at life 0 it breaks (body off, sounds, particles).
+/// </summary>
+public class ChainBlock : Block
+{
+    public const float NOTICOR_SCALE = 0.95f;
+
+    public const float SCALE = 0.97f;
+
+    public const string CornerBaseName = "chain_block";
+
+    public SpriteRenderer? lu;
+
+    public SpriteRenderer? ru;
+
+    public SpriteRenderer? ld;
+
+    public SpriteRenderer? rd;
+
+    /// <summary>The body, shown while the piece has life left.</summary>
+    public SpriteRenderer? dolly;
+
+    /// <summary>The break burst.</summary>
+    public ParticleSystem? particle;
+
+    /// <summary>The neighbour flags of the last outline update.</summary>
+    public CommonWidget.InteractionInfo? noticorImage;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        lu ??= StageViewKit.Sprite(Transform, "lu", 0);
+        ru ??= StageViewKit.Sprite(Transform, "ru", 0);
+        ld ??= StageViewKit.Sprite(Transform, "ld", 0);
+        rd ??= StageViewKit.Sprite(Transform, "rd", 0);
+        dolly ??= StageViewKit.Sprite(Transform, StageViewKit.BodyPath, 1);
+        particle ??= StageViewKit.Burst(Transform, new Color(200, 200, 215));
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Transform.LocalScale = new Vector3(SCALE, SCALE, SCALE);
+    }
+
+    public override void SetData(BlockHandler blockHandler, bool isInit)
+    {
+        base.SetData(blockHandler, isInit);
+        if (isInit)
+        {
+            SetNoticorImage(new CommonWidget.InteractionInfo());
+        }
+
+        var life = blockHandler.info.blockLife;
+        if (dolly is not null)
+        {
+            dolly.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(blockHandler.info));
+            dolly.GameObject.SetActive(life != 0);
+        }
+
+        if (life == 0)
+        {
+            BlockSound.Play(BlockBlocker.CHAIN, 0);
+            BlockSound.Play(BlockBlocker.CHAIN, 2);
+            particle?.Play();
+        }
+    }
+
+    /// <summary>Takes the group outline of the cell: each corner quarter from its two sides and diagonal.</summary>
+    public virtual void SetNoticorImage(CommonWidget.InteractionInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        noticorImage = info;
+        if (lu is null || ru is null || ld is null || rd is null)
+        {
+            return;
+        }
+
+        CommonWidget.SetLU(info, lu, NOTICOR_SCALE, CornerBaseName);
+        CommonWidget.SetRU(info, ru, NOTICOR_SCALE, CornerBaseName);
+        CommonWidget.SetLD(info, ld, NOTICOR_SCALE, CornerBaseName);
+        CommonWidget.SetRD(info, rd, NOTICOR_SCALE, CornerBaseName);
+    }
+}
