@@ -36,6 +36,8 @@ public class ShiftelBlock : Block
             anim = GameObject.GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
             anim.Controller = StageViewKit.Controller(nameof(ShiftelBlock), static c =>
             {
+                // Resting first: a fresh view shows body A and plays no fade.
+                c.AddState("idle");
                 c.AddState(AToB, StageViewKit.Fade(AToB, "body/bodyA", "body/bodyB", fromA: true));
                 c.AddState(BToA, StageViewKit.Fade(BToA, "body/bodyA", "body/bodyB", fromA: false));
             });
