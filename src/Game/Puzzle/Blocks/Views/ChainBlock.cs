@@ -38,10 +38,10 @@ public class ChainBlock : Block
     protected override void Awake()
     {
         base.Awake();
-        lu ??= StageViewKit.Sprite(Transform, "lu", 0);
-        ru ??= StageViewKit.Sprite(Transform, "ru", 0);
-        ld ??= StageViewKit.Sprite(Transform, "ld", 0);
-        rd ??= StageViewKit.Sprite(Transform, "rd", 0);
+        lu ??= StageViewKit.Corner(Transform, "lu", left: true, upper: true);
+        ru ??= StageViewKit.Corner(Transform, "ru", left: false, upper: true);
+        ld ??= StageViewKit.Corner(Transform, "ld", left: true, upper: false);
+        rd ??= StageViewKit.Corner(Transform, "rd", left: false, upper: false);
         dolly ??= StageViewKit.Sprite(Transform, StageViewKit.BodyPath, 1);
         particle ??= StageViewKit.Burst(Transform, new Color(200, 200, 215));
     }
@@ -63,7 +63,7 @@ public class ChainBlock : Block
         var life = blockHandler.info.blockLife;
         if (dolly is not null)
         {
-            dolly.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(blockHandler.info));
+            dolly.Sprite = StageBody.Of(blockHandler) ?? dolly.Sprite;
             dolly.GameObject.SetActive(life != 0);
         }
 

@@ -43,7 +43,7 @@ public class ChainCollecterBlock : Block
         base.SetData(blockHandler, isInit);
         if (body is not null)
         {
-            body.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(blockHandler.info));
+            body.Sprite = StageBody.Of(blockHandler) ?? body.Sprite;
         }
     }
 

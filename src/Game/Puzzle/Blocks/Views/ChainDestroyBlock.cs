@@ -19,6 +19,9 @@ public class ChainDestroyBlock : Block
 
     public const string CornerBaseName = "chain_destroy_block";
 
+    /// <summary>The body's picture while the record's own life has none.</summary>
+    public const string BodyName = "chain_destroy_block_flower";
+
     public SpriteRenderer? lu;
 
     public SpriteRenderer? ru;
@@ -38,10 +41,10 @@ public class ChainDestroyBlock : Block
     protected override void Awake()
     {
         base.Awake();
-        lu ??= StageViewKit.Sprite(Transform, "lu", 0);
-        ru ??= StageViewKit.Sprite(Transform, "ru", 0);
-        ld ??= StageViewKit.Sprite(Transform, "ld", 0);
-        rd ??= StageViewKit.Sprite(Transform, "rd", 0);
+        lu ??= StageViewKit.Corner(Transform, "lu", left: true, upper: true);
+        ru ??= StageViewKit.Corner(Transform, "ru", left: false, upper: true);
+        ld ??= StageViewKit.Corner(Transform, "ld", left: true, upper: false);
+        rd ??= StageViewKit.Corner(Transform, "rd", left: false, upper: false);
         body ??= StageViewKit.Sprite(Transform, StageViewKit.BodyPath, 1);
         animator = GameObject.GetComponent<Animator>() ?? StageViewKit.Animator(GameObject, nameof(ChainDestroyBlock), "2nd", "3rd", "4th", "5th", "6th");
     }
@@ -62,7 +65,7 @@ public class ChainDestroyBlock : Block
 
         if (body is not null)
         {
-            body.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(blockHandler.info));
+            body.Sprite = StageBody.Of(blockHandler) ?? body.Sprite ?? SpriteCacheHelper.Get(BodyName);
         }
 
         PlayAnimation(blockHandler.info.blockLife);

@@ -38,7 +38,7 @@ public class ColorChangeBlock : Block
         var info = blockHandler.info;
         if (body is not null)
         {
-            body.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(info));
+            body.Sprite = StageBody.Of(blockHandler) ?? body.Sprite;
         }
 
         if (icon is not null)

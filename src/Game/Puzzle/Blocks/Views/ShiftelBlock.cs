@@ -47,7 +47,7 @@ public class ShiftelBlock : Block
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
-        var sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(blockHandler.info));
+        var sprite = StageBody.Of(blockHandler);
         if (isInit)
         {
             fromAToB = false;

@@ -12,9 +12,13 @@ public static class StageBody
     /// <summary>Shows the record's picture on the body.</summary>
     public static void Show(SpriteRenderer? body, BlockHandler handler)
     {
-        if (body is not null)
+        if (body is not null && Of(handler) is { } sprite)
         {
-            body.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(handler.info));
+            body.Sprite = sprite;
         }
     }
+
+    /// <summary>The record's picture; null, without a log, for a life that has no picture of its own (the view keeps its last).</summary>
+    public static Tolven.Engine.Sprites.Sprite? Of(BlockHandler handler) =>
+        BlockSpriteName.GetBlockName(handler.info) is { Length: > 0 } name ? SpriteCacheHelper.Get(name) : null;
 }

@@ -40,6 +40,17 @@ public static class StageViewKit
         return renderer;
     }
 
+    /// <summary>
+    /// A corner quarter: a renderer under a holder placed at the quarter's centre (±<paramref name="half"/> of a
+    /// half cell), so the corner operations may set the renderer's own position and scale freely.
+    /// </summary>
+    public static SpriteRenderer Corner(Transform parent, string name, bool left, bool upper, float half = 0.25f)
+    {
+        var holder = Child(parent, name + "Quarter");
+        holder.Transform.LocalPosition = new Vector3(left ? -half : half, upper ? half : -half, 0f);
+        return Sprite(holder.Transform, name, 0);
+    }
+
     /// <summary>A one-shot burst of small flakes on a new child, played by the view when the piece breaks.</summary>
     public static ParticleSystem Burst(Transform parent, Color tint)
     {
