@@ -7,14 +7,14 @@ using Tolven.Startup;
 
 namespace Tolven.Puzzle;
 
-/// <summary>The coloured two-by-two blocker: a stand with one cup per life left, in the piece's colour.</summary>
+/// <summary>The coloured two-by-two blocker: its stand, and a gauge along its foot with one cup per life left, in the piece's colour.</summary>
 public class BigColoredBlock : Block
 {
     /// <summary>Cups a made template holds: lives 0 to 4.</summary>
     public const int CupCount = 5;
 
     private static readonly Vector3[] CupPlaces =
-        [new(-0.5f, -0.3f, 0f), new(0f, -0.3f, 0f), new(0.5f, -0.3f, 0f), new(-0.25f, 0.3f, 0f), new(0.25f, 0.3f, 0f)];
+        [new(-0.64f, -0.78f, 0f), new(-0.32f, -0.78f, 0f), new(0f, -0.78f, 0f), new(0.32f, -0.78f, 0f), new(0.64f, -0.78f, 0f)];
 
     public Transform? shakeRoot;
 
@@ -94,7 +94,7 @@ public class BigColoredBlock : Block
             cups = new SpriteRenderer[CupCount];
             for (var i = 0; i < CupCount; i++)
             {
-                cups[i] = BlockViewParts.Sprite(art, "cup" + i, CupPlaces[i], 0.28f, 1);
+                cups[i] = BlockViewParts.Sprite(art, "cup" + i, CupPlaces[i], 0.15f, 1);
             }
         }
 

@@ -61,8 +61,8 @@ public class BigMultiHitBlock : Block
             cups = new GameObject[CupCount];
             for (var i = 0; i < CupCount; i++)
             {
-                var place = new Vector3(-0.6f + (0.4f * (i % 4)), i < 4 ? 0.35f : -0.35f, 0f);
-                var cup = BlockViewParts.Sprite(art, "cup" + i, place, 0.3f, 1);
+                var place = new Vector3(-0.6f + (0.4f * (i % 4)), i < 4 ? -0.55f : -0.8f, 0f);
+                var cup = BlockViewParts.Sprite(art, "cup" + i, place, 0.26f, 1);
                 cup.Sprite = cupSprite;
                 cups[i] = cup.GameObject;
             }

@@ -135,7 +135,7 @@ public class BigMulticoloredBlock : Block
         anim ??= BlockViewParts.Animator(GameObject, "hit");
     }
 
-    /// <summary>A row of potions in their colours, across the closet.</summary>
+    /// <summary>A row of potions in their colours, along the closet's foot.</summary>
     private static GameObject[] Potions(Transform art, int count)
     {
         var sprite = SpriteCacheHelper.Get(PuzzleArt.PotionSprite);
@@ -143,7 +143,7 @@ public class BigMulticoloredBlock : Block
         var step = 1.5f / count;
         for (var i = 0; i < count; i++)
         {
-            var place = new Vector3(-0.75f + (step * (i + 0.5f)), -0.2f, 0f);
+            var place = new Vector3(-0.75f + (step * (i + 0.5f)), -0.72f, 0f);
             var potion = BlockViewParts.Sprite(art, "potion" + count + "_" + i, place, 0.32f, 1);
             potion.Sprite = sprite;
             potion.Color = Tint(colorPotionIndex[i]);

@@ -35,7 +35,7 @@ public class BigSpecialHitBlock : Block
 
         // A newer binding's animation replaces one still running.
         StopCoroutine(_animation);
-        _animation = StartCoroutine(AnimationAsync(blockHandler));
+        _animation = Run(AnimationAsync(blockHandler));
         SetShakeTarget(shakeRoot);
     }
 

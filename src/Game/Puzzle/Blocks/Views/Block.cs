@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
+using Tolven.Engine.Routines;
 
 namespace Tolven.Puzzle;
 
@@ -60,6 +61,41 @@ public abstract class Block : Behaviour
         {
             anim.Play(state, 0, 0f);
         }
+    }
+
+    /// <summary>
+    /// Runs a routine over frames; on a view not live (a piece still being set up, or pooled) it is run through
+    /// at once instead, so its sounds and callbacks are never lost.
+    /// </summary>
+    protected Coroutine? Run(IEnumerator routine)
+    {
+        if (IsActiveAndEnabled)
+        {
+            return StartCoroutine(routine);
+        }
+
+        for (var i = 0; i < 4 * MaxStateWaitFrames && Step(routine); i++)
+        {
+        }
+
+        return null;
+    }
+
+    private static bool Step(IEnumerator routine)
+    {
+        if (!routine.MoveNext())
+        {
+            return false;
+        }
+
+        if (routine.Current is IEnumerator nested)
+        {
+            while (nested.MoveNext())
+            {
+            }
+        }
+
+        return true;
     }
 
     /// <summary>True once the animator's current state on layer 0 has played through (or there is nothing to play).</summary>

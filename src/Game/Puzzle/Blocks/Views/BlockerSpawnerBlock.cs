@@ -32,7 +32,7 @@ public class BlockerSpawnerBlock : Block
             playCount = 0;
         }
 
-        body!.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(blockHandler.info));
+        BlockViewParts.Show(body!, blockHandler.info);
     }
 
     /// <summary>The hit reaction: the box throws. Each call runs a routine of its own.</summary>
@@ -40,7 +40,7 @@ public class BlockerSpawnerBlock : Block
     {
         playCount++;
         EnsureParts();
-        StartCoroutine(Hit());
+        Run(Hit());
     }
 
     /// <summary>Closes an open box once; a closed one stays as it is.</summary>
@@ -53,7 +53,7 @@ public class BlockerSpawnerBlock : Block
 
         isOpened = false;
         EnsureParts();
-        StartCoroutine(Close());
+        Run(Close());
     }
 
     private IEnumerator Hit()

@@ -32,7 +32,7 @@ public class BubbleSpawnerBlock : Block
             shootCount = 0;
         }
 
-        body!.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(blockHandler.info));
+        BlockViewParts.Show(body!, blockHandler.info);
     }
 
     /// <summary>The shot: each call runs a routine of its own.</summary>
@@ -40,7 +40,7 @@ public class BubbleSpawnerBlock : Block
     {
         shootCount++;
         EnsureParts();
-        StartCoroutine(Shoot());
+        Run(Shoot());
     }
 
     /// <summary>Switches an open spawner off and then calls back; a closed one only calls back, at once.</summary>
@@ -54,7 +54,7 @@ public class BubbleSpawnerBlock : Block
 
         isOpened = false;
         EnsureParts();
-        StartCoroutine(Close(callback));
+        Run(Close(callback));
     }
 
     private IEnumerator Shoot()

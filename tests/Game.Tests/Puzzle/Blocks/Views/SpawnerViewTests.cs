@@ -78,6 +78,17 @@ public sealed class SpawnerViewTests : IDisposable
     }
 
     [Fact]
+    public void AViewNotLive_RunsItsRoutineThroughAtOnce_SoTheSoundAndTheCallbackAreNotLost()
+    {
+        var view = One<BubbleSpawnerBlock>("{4,37,0,0}");
+        view.GameObject.SetActive(false);
+        var calls = 0;
+        view.Stop(() => calls++);
+        Assert.Equal((1, false), (calls, view.isOpened));
+        Assert.Equal(["handwasher_off"], BlockSound.Queued());
+    }
+
+    [Fact]
     public void BlockerToBubbles_Idles_AndTheBomb_ShowsItsSparksWithItsAnimatorOff()
     {
         var idle = One<BlockerToBubblesBlock>("{4,38,0,0}");
