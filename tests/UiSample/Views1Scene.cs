@@ -20,10 +20,6 @@ internal static class Views1Scene
     private const int Width = 6;
     private const int Height = 6;
 
-    private static readonly Type[] Views =
-        [typeof(BigColoredBlock), typeof(BigMulticoloredBlock), typeof(BigMultiHitBlock), typeof(BigSpecialHitBlock), typeof(BigSinkerBlock),
-         typeof(BlockerSpawnerBlock), typeof(BubbleSpawnerBlock), typeof(BlockerToBubblesBlock), typeof(BombItemBlock)];
-
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -32,17 +28,8 @@ internal static class Views1Scene
         camera.OrthographicSize = 6.2f;
         camera.BackgroundColor = new Color(44, 38, 84);
 
-        var pools = ObjectPoolManager.Instance!;
-        BoardViewPools.Register(pools);
-        foreach (var view in Views)
-        {
-            if (!pools.Contains(view.Name))
-            {
-                var template = new GameObject(view.Name, view);
-                pools.RegisterPool(view.Name, template, 0);
-                EngineObject.Destroy(template);
-            }
-        }
+        // The board's pools, the piece views' among them.
+        BoardViewPools.Register(ObjectPoolManager.Instance!);
 
         Coordinate.sizeX = 1f;
         Coordinate.sizeY = 1f;
