@@ -8,8 +8,9 @@ namespace Tolven.UiSample;
 /// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
 /// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges, with --scene sprites
 /// every generated puzzle sprite, with --scene level a level of the data set on the board, with --scene effects the
-/// board effects.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views2] [--frames N] [--screenshot FILE] [--window WxH]
+/// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
+/// chained, colour-changing and life-stage piece views.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views1|views2] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -27,7 +28,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views2":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -36,6 +37,7 @@ public static class Program
                         "level" => LevelScene.Name,
                         "effects" => EffectsScene.Name,
                         "views2" => ViewsScene2.Name,
+                        "views1" => Views1Scene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -47,7 +49,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views2] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views1|views2] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -63,6 +65,7 @@ public static class Program
             runtime.Scenes.Register(LevelScene.Name, LevelScene.Build);
             runtime.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
             runtime.Scenes.Register(ViewsScene2.Name, ViewsScene2.Build);
+            runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -22,6 +22,7 @@ public static class BoardViewPools
         added += Add(pools, BlockGrid.LayerPoolName, typeof(LayerHandler), initialCount);
         added += Add(pools, LayerUpperHandler.PoolName, typeof(LayerUpperHandler), initialCount);
         added += Add(pools, LayerHandler.CoverPoolName, typeof(FoodCoverHandler), initialCount);
+        added += PieceViewPools.Register(pools, initialCount);
         if (!pools.Contains(MoveBubbleHandler.PoolName))
         {
             var template = new GameObject(MoveBubbleHandler.PoolName, typeof(MoveBubbleHandler));

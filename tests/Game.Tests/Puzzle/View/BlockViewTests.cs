@@ -181,7 +181,9 @@ public sealed class BlockViewTests : IDisposable
         var corner = grid[1, 2]!;
         Assert.Equal(VornConstants.Success, corner.WrongTouch());
         _f.Runtime.Frames(6);
-        Assert.NotEqual(0f, root.Transform.LocalAngle);
+
+        // The shake moves the view's art, the shake root its binding pointed the piece at.
+        Assert.NotEqual(0f, ((BigMultiHitBlock)root.Block!).shakeRoot!.LocalAngle);
         Assert.Equal(0f, corner.Transform.LocalAngle);
 
         var board = (RectangleBlock)grid[0, 0]!.Block!;
