@@ -8,8 +8,8 @@ namespace Tolven.UiSample;
 /// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
 /// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges, with --scene sprites
 /// every generated puzzle sprite, with --scene level a level of the data set on the board, with --scene effects the
-/// board effects.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects] [--frames N] [--screenshot FILE] [--window WxH]
+/// board effects, with --scene views3 the rocket, collector, switching, cookie-board, colour-pop and sinker views.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views3] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -27,7 +27,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views3":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -35,6 +35,7 @@ public static class Program
                         "sprites" => SpritesScene.Name,
                         "level" => LevelScene.Name,
                         "effects" => EffectsScene.Name,
+                        "views3" => Views3Scene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -46,7 +47,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views3] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -61,6 +62,7 @@ public static class Program
             runtime.Scenes.Register(SpritesScene.Name, SpritesScene.Build);
             runtime.Scenes.Register(LevelScene.Name, LevelScene.Build);
             runtime.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
+            runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -41,6 +41,7 @@ public partial class FixedCollecterBlock : Block
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
+        BuildParts();
         ApplyData(blockHandler);
     }
 
@@ -68,6 +69,7 @@ public partial class FixedCollecterBlock : Block
     [Guarded(GuardedAccess.Private)]
     private int PlayAtCore(Point pt)
     {
+        BuildParts();
         StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, StartAnimation(pt.y)));
         return VornConstants.Success;
     }
@@ -75,6 +77,7 @@ public partial class FixedCollecterBlock : Block
     [Guarded(GuardedAccess.Private)]
     private int CloseCore(Action? callback)
     {
+        BuildParts();
         if (isOpened)
         {
             isOpened = false;
@@ -142,17 +145,17 @@ public partial class FixedCollecterBlock : Block
         callback?.Invoke();
     }
 
-    /// <summary>The template's parts, made when the view was created without them.</summary>
+    /// <summary>The template's parts, made when missing: on waking, or on first use by a view bound before it woke.</summary>
     private void BuildParts()
     {
         if (particle is null)
         {
             var body = ViewParts.Child(GameObject, "body");
             _body = ViewParts.Sprite(body, "icon");
-            var idle = ViewParts.Scale("idle", "body/icon", true, (0f, 1f), (0.7f, 1.04f), (1.4f, 1f));
-            var open = ViewParts.Scale("open", "body/icon", false, (0f, 1f), (0.15f, 1.2f), (0.45f, 0.95f), (0.9f, 1f));
-            var close = ViewParts.Scale("close", "body/icon", false, (0f, 1f), (0.2f, 1.1f), (0.5f, 0.8f))
-                .Fade("body/icon", (0f, 1f), (0.5f, 0.55f));
+            var idle = ViewParts.Scale("idle", "icon", true, (0f, 1f), (0.7f, 1.04f), (1.4f, 1f));
+            var open = ViewParts.Scale("open", "icon", false, (0f, 1f), (0.15f, 1.2f), (0.45f, 0.95f), (0.9f, 1f));
+            var close = ViewParts.Scale("close", "icon", false, (0f, 1f), (0.2f, 1.1f), (0.5f, 0.8f))
+                .Fade("icon", (0f, 1f), (0.5f, 0.55f));
             particle = ViewParts.Animator(body, nameof(FixedCollecterBlock), [idle, open, close]);
         }
 

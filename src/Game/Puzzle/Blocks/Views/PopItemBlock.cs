@@ -34,6 +34,7 @@ public partial class PopItemBlock : Block
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
+        BuildParts();
         Show(blockHandler.info.blockColor);
     }
 
@@ -41,6 +42,7 @@ public partial class PopItemBlock : Block
     [Guarded]
     private int PlayCore(float crushTime, BlockColor _color)
     {
+        BuildParts();
         Show((int)_color);
         StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, StartAnimation(crushTime)));
         return VornConstants.Success;
@@ -90,7 +92,7 @@ public partial class PopItemBlock : Block
     private static string? ArtName(int colour) =>
         BlockSpriteName.GetBlockName(new BlockInfo((int)BlockType.ITEM, (int)BlockItem.POP, 0, colour));
 
-    /// <summary>The template's parts, made when the view was created without them.</summary>
+    /// <summary>The template's parts, made when missing: on waking, or on first use by a view bound before it woke.</summary>
     private void BuildParts()
     {
         if (_renderer is null)

@@ -42,6 +42,7 @@ public partial class RectangleBlock : Block
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
+        BuildParts();
         type = (RECT_DIRECTION)blockHandler.info.blockColor;
         EnsureArt();
         SetCookies();
@@ -80,6 +81,7 @@ public partial class RectangleBlock : Block
     [Guarded]
     private bool IsCookieExistentCore(bool isRoot)
     {
+        BuildParts();
         if (!IsKnownForm || handler is null || !handler.TakeCookie(isRoot))
         {
             return false;
@@ -97,6 +99,7 @@ public partial class RectangleBlock : Block
     [Guarded]
     private int PlayHitCore()
     {
+        BuildParts();
         hitPlays++;
         animator?.Play(AnimatorConstant.Hit, 0, 0f);
         return VornConstants.Success;
@@ -105,7 +108,7 @@ public partial class RectangleBlock : Block
     // Cookie i of a form: 0 on the root cell, 1 on the other.
     private bool Has(int i) => handler is null || i > 1 || handler.IsCookieExistent(i == 0);
 
-    /// <summary>The template's parts, made when the view was created without them.</summary>
+    /// <summary>The template's parts, made when missing: on waking, or on first use by a view bound before it woke.</summary>
     private void BuildParts()
     {
         if (cookieBoard_col is null)

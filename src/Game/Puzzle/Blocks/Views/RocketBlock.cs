@@ -83,13 +83,13 @@ public partial class RocketBlock : Block
     protected override void Awake()
     {
         base.Awake();
-        SetDrawInfo();
         BuildParts();
     }
 
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
+        BuildParts();
         ApplyData(blockHandler);
     }
 
@@ -139,6 +139,7 @@ public partial class RocketBlock : Block
     [Guarded]
     private int CollectCore(Vector3 fromPos, Action? callback)
     {
+        BuildParts();
         void Arrival()
         {
             AnimateGauge(callback);
@@ -153,6 +154,7 @@ public partial class RocketBlock : Block
     [Guarded]
     private int ShootCore(BlockInfo shot)
     {
+        BuildParts();
         ArgumentNullException.ThrowIfNull(shot);
         if (shot.detailType is >= 0 and < 4)
         {
@@ -200,9 +202,10 @@ public partial class RocketBlock : Block
     private int StartToGainBlock(Vector3 fromPos, Action arrival)
     {
         var pools = ObjectPoolManager.Instance;
-        if (pools is null || !pools.Contains(BlockIconHandler.PoolName))
+        if (pools is null || !pools.Contains(BlockIconHandler.PoolName) || !IsActiveAndEnabled)
         {
-            // Nothing to fly: land at once, so the piece's count of running animations still comes down.
+            // Nothing to fly (no icons, or a hidden view that runs no routines): land at once, so the piece's
+            // count of running animations still comes down.
             arrival();
             return VornConstants.Success;
         }
@@ -291,9 +294,10 @@ public partial class RocketBlock : Block
         }
     }
 
-    /// <summary>The template's parts, made when the view was created without them.</summary>
+    /// <summary>The template's parts, made when missing: on waking, or on first use by a view bound before it woke.</summary>
     private void BuildParts()
     {
+        SetDrawInfo();
         if (shakeRoot is null)
         {
             shakeRoot = ViewParts.Child(GameObject, "shakeRoot");

@@ -43,6 +43,7 @@ public partial class SinkerBlock : Block
     [Guarded]
     private int CoBounceFloorCore()
     {
+        BuildParts();
         floorBounces++;
         anim?.Play(BounceFloorState, 0, 0f);
         return VornConstants.Success;
@@ -52,6 +53,7 @@ public partial class SinkerBlock : Block
     [Guarded]
     private int BounceBlockCore()
     {
+        BuildParts();
         blockBounces++;
         anim?.Play(BounceBlockState, 0, 0f);
         return VornConstants.Success;

@@ -33,6 +33,7 @@ public partial class SwitchingBlock : Block
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
+        BuildParts();
         ApplyData(blockHandler);
     }
 
@@ -45,7 +46,17 @@ public partial class SwitchingBlock : Block
         }
 
         var routine = StartAnimation(parent.info.detailType == (int)BlockBlocker.SWITCHING_OPEN);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, routine));
+        if (IsActiveAndEnabled)
+        {
+            StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, routine));
+        }
+        else
+        {
+            // A view bound while its piece is still hidden: the change has no waits, so it is shown at once.
+            while (routine.MoveNext())
+            {
+            }
+        }
         return VornConstants.Success;
     }
 
@@ -57,7 +68,7 @@ public partial class SwitchingBlock : Block
         yield break;
     }
 
-    /// <summary>The template's parts, made when the view was created without them.</summary>
+    /// <summary>The template's parts, made when missing: on waking, or on first use by a view bound before it woke.</summary>
     private void BuildParts()
     {
         if (particle is null)

@@ -40,7 +40,7 @@ internal static class ViewParts
 
     /// <summary>The painted sprite of that name, or null without logging when the cache lacks it (headless tests).</summary>
     public static Tolven.Engine.Sprites.Sprite? Find(string? name) =>
-        !string.IsNullOrEmpty(name) && SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name) : null;
+        !string.IsNullOrEmpty(name) && (SpriteCacheHelper.Contains(name) || SpriteCacheHelper.Source is not null) ? SpriteCacheHelper.Get(name) : null;
 
     /// <summary>
     /// An animator on <paramref name="owner"/> with one state per clip (the first is the default) and, for each
