@@ -93,7 +93,9 @@ internal static class Views3Scene
             return;
         }
 
+        // Kept inactive: the pool's own copy of the template is never drawn.
         var template = new GameObject(name, view);
+        template.SetActive(false);
         pools.RegisterPool(name, template, 0);
         EngineObject.Destroy(template);
     }

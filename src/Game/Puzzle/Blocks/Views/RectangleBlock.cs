@@ -150,7 +150,8 @@ public partial class RectangleBlock : Block
         }
     }
 
-    private static string? BoardArt => BlockSpriteName.GetBlockName(new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.RECTANGLE, 2, 0));
+    // The board kind has no per-cell picture name; its painted board is the goal picture.
+    private const string BoardArt = "FIX_LIFE2_RECT_AROUND_m";
 
     private static string? CookieArt => BlockSpriteName.GetBlockName(new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)BlockColor.ORANGE));
 
