@@ -299,4 +299,28 @@ public sealed class CollectingPieceViewsTests : IDisposable
         Assert.Equal(VornConstants.Success, sinker.CoBounceFloor());
         Assert.Equal("bounceFloor", State(sinker.anim));
     }
+
+    [Fact]
+    public void ViewsBoundBeforeTheyWake_BuildTheirPartsOnUse_AndAHiddenRocketLandsAtOnce()
+    {
+        var piece = _f.Load("{4,45,2,1}", "{8,0,2,1}")[0, 1]!;
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var board = hidden.AddComponent<RectangleBlock>();
+        board.SetData(piece, true);
+        Assert.True(board.cookieBoard_col!.GameObject.ActiveSelf);
+        Assert.False(board.cookieBoard_row!.GameObject.ActiveSelf);
+
+        var rocketPiece = _f.Grid[0, 0]!;
+        var rocket = new GameObject("hidden rocket");
+        rocket.SetActive(false);
+        var view = rocket.AddComponent<RocketBlock>();
+        view.SetData(rocketPiece, true);
+        var landed = 0;
+        rocketPiece.info.blockLife--;
+        Assert.Equal(VornConstants.Success, view.Collect(Vector3.Zero, () => landed++));
+        Assert.Equal(0.5f, view.GaugeHeight, 4);
+        Seconds(1.1f);
+        Assert.Equal(1, landed);
+    }
 }
