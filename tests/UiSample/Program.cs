@@ -9,8 +9,9 @@ namespace Tolven.UiSample;
 /// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges, with --scene sprites
 /// every generated puzzle sprite, with --scene level a level of the data set on the board, with --scene effects the
 /// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
-/// chained, colour-changing and life-stage piece views.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views1|views2] [--frames N] [--screenshot FILE] [--window WxH]
+/// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
+/// cookie-board, colour-pop and sinker views.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -28,7 +29,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2" or "views3":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -38,6 +39,7 @@ public static class Program
                         "effects" => EffectsScene.Name,
                         "views2" => ViewsScene2.Name,
                         "views1" => Views1Scene.Name,
+                        "views3" => Views3Scene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -49,7 +51,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views1|views2] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -66,6 +68,7 @@ public static class Program
             runtime.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
             runtime.Scenes.Register(ViewsScene2.Name, ViewsScene2.Build);
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
+            runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

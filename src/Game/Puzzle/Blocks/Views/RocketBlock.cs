@@ -1,0 +1,334 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Animation;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Routines;
+using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
+using VornModule.ObjectPooling;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The rocket: a body turned to its direction with a gauge that rises as destroyed pieces of its colour fly
+/// in, and, as a separate pooled copy, the shot of a full rocket. The count lives on the piece's record.
+/// </summary>
+public partial class RocketBlock : Block
+{
+    public const float PROGRESS_INTERVAL = 1.0f;
+
+    /// <summary>Seconds between the icons of a burst leaving for the rocket.</summary>
+    public const float IconInterval = 0.08f;
+
+    /// <summary>Seconds from a shot until the shot view is back in its pool.</summary>
+    public const float ShotLifetime = 3f;
+
+    /// <summary>Seconds of one icon's flight.</summary>
+    public const float FlightTime = 0.7f;
+
+    public const string GetTrigger = "get";
+
+    public const string ShotTrigger = "on";
+
+    public GameObject? shakeRoot;
+
+    public SpriteRenderer? gaugeRenderer;
+
+    public Animator? anim;
+
+    public Text? maxLifeText;
+
+    private readonly Queue<GameObject> blockIconQueue = new();
+
+    private bool isRunningJobs;
+
+    private readonly DrawInfo[] drawInfo = new DrawInfo[4];
+
+    private BlockInfo? info;
+
+    private float gaugeHeight;
+
+    private int maxLife;
+
+    public float GAUGE_THRESHOLD = 0.05f;
+
+    public float THRESHOLD_SIZE = 0.75f;
+
+    private SpriteRenderer? _body;
+
+    private string? _gaugeTweenId;
+
+    /// <summary>Placement of the body per direction: the view's rotation and the body node's local position.</summary>
+    public readonly record struct DrawInfo(Vector3 rotation, Vector3 position);
+
+    /// <summary>The gauge is full: the bound piece's record has no life left to collect.</summary>
+    public bool IsFull => (handler?.info ?? info) is { blockLife: 0 };
+
+    /// <summary>The current target gauge level, 0 to 1.</summary>
+    public float GaugeHeight => gaugeHeight;
+
+    /// <summary>The count still to collect when the record was last applied.</summary>
+    public int MaxLife => maxLife;
+
+    /// <summary>Icons waiting for their flight.</summary>
+    public int QueuedIcons => blockIconQueue.Count;
+
+    public string GaugeTweenId => _gaugeTweenId ??= "AnimateGauge." + InstanceId.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        BuildParts();
+    }
+
+    public override void SetData(BlockHandler blockHandler, bool isInit)
+    {
+        base.SetData(blockHandler, isInit);
+        BuildParts();
+        ApplyData(blockHandler);
+    }
+
+    [Guarded(GuardedAccess.Private)]
+    private int ApplyDataCore(BlockHandler parent)
+    {
+        info = parent.info;
+        DoDataExchange();
+        gaugeHeight = 0f;
+        maxLife = info.blockLife;
+        if (maxLifeText is not null)
+        {
+            maxLifeText.GameObject.SetActive(parent.IsEdit);
+            if (parent.IsEdit)
+            {
+                maxLifeText.Value = maxLife.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        if (_body is not null)
+        {
+            _body.Sprite = ViewParts.Find(BlockSpriteName.GetBlockName(info)) ?? _body.Sprite;
+        }
+
+        SetUpGauge();
+        return VornConstants.Success;
+    }
+
+    /// <summary>Places the body for the direction in the record.</summary>
+    [Guarded]
+    private int DoDataExchangeCore()
+    {
+        var direction = info?.detailType ?? -1;
+        if (Assertion.Check(direction is >= 0 and < 4, "RocketIceHandler.DoDateExchange - angleInfo out of range") != VornConstants.Success)
+        {
+            return VornConstants.Fail;
+        }
+
+        Place(direction);
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Flies one piece of the rocket's colour from <paramref name="fromPos"/> into the rocket. The caller has
+    /// already lowered the record's count; <paramref name="callback"/> runs once per landing of this run.
+    /// </summary>
+    [Guarded]
+    private int CollectCore(Vector3 fromPos, Action? callback)
+    {
+        BuildParts();
+        void Arrival()
+        {
+            AnimateGauge(callback);
+            BlockSound.Play(BlockType.ROCKET, 0);
+            anim?.SetTrigger(GetTrigger);
+        }
+
+        return StartToGainBlock(fromPos, Arrival);
+    }
+
+    /// <summary>Plays the shot of a fired rocket and hands this view back to its pool three seconds later.</summary>
+    [Guarded]
+    private int ShootCore(BlockInfo shot)
+    {
+        BuildParts();
+        ArgumentNullException.ThrowIfNull(shot);
+        if (shot.detailType is >= 0 and < 4)
+        {
+            Place(shot.detailType);
+        }
+
+        if (_body is not null)
+        {
+            _body.Sprite = ViewParts.Find(BlockSpriteName.GetBlockName(shot)) ?? _body.Sprite;
+        }
+
+        anim?.SetTrigger(ShotTrigger);
+        BlockSound.Play(BlockType.ROCKET, 2);
+        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, CoDestroy()));
+        return VornConstants.Success;
+    }
+
+    private void SetDrawInfo()
+    {
+        drawInfo[(int)BlockRocket.UP] = new DrawInfo(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 0f));
+        drawInfo[(int)BlockRocket.RIGHT] = new DrawInfo(new Vector3(0f, 0f, -90f), new Vector3(0.09f, 0.1f, 0f));
+        drawInfo[(int)BlockRocket.DOWN] = new DrawInfo(new Vector3(0f, 0f, -180f), new Vector3(0f, 0.19f, 0f));
+        drawInfo[(int)BlockRocket.LEFT] = new DrawInfo(new Vector3(0f, 0f, -270f), new Vector3(-0.09f, 0.1f, 0f));
+    }
+
+    private void Place(int direction)
+    {
+        var entry = drawInfo[direction];
+        if (shakeRoot is not null)
+        {
+            shakeRoot.Transform.LocalPosition = entry.position;
+        }
+
+        Transform.LocalEulerAngles = entry.rotation;
+    }
+
+    private void SetUpGauge()
+    {
+        if (gaugeRenderer is not null)
+        {
+            gaugeRenderer.Size = new Vector2(gaugeRenderer.Size.X, gaugeHeight + GAUGE_THRESHOLD);
+        }
+    }
+
+    private int StartToGainBlock(Vector3 fromPos, Action arrival)
+    {
+        var pools = ObjectPoolManager.Instance;
+        if (pools is null || !pools.Contains(BlockIconHandler.PoolName) || !IsActiveAndEnabled)
+        {
+            // Nothing to fly (no icons, or a hidden view that runs no routines): land at once, so the piece's
+            // count of running animations still comes down.
+            arrival();
+            return VornConstants.Success;
+        }
+
+        var icon = pools.GetObject<BlockIconHandler>(BlockIconHandler.PoolName, Transform.Parent?.GameObject);
+        icon.SetData(NormalBlockInfo());
+        icon.Transform.Position = fromPos + new Vector3(0f, 0f, -5f);
+        icon.Transform.LocalScale = Vector3.One * Coordinate.sizeX * THRESHOLD_SIZE;
+        blockIconQueue.Enqueue(icon.GameObject);
+        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, GainRoutine(arrival)));
+        return VornConstants.Success;
+    }
+
+    /// <summary>One flight run: the oldest icon leaves every 0.08 seconds until the queue is empty.</summary>
+    private IEnumerator GainRoutine(Action? arrival)
+    {
+        if (isRunningJobs)
+        {
+            yield break;
+        }
+
+        isRunningJobs = true;
+        while (blockIconQueue.Count > 0)
+        {
+            var icon = blockIconQueue.Dequeue();
+            NormalGainAnim(icon, () =>
+            {
+                icon.Transform.LocalScale = Vector3.One;
+                ObjectPoolManager.Instance?.ReturnObject(icon);
+                arrival?.Invoke();
+            });
+            yield return new WaitForSeconds(IconInterval);
+        }
+
+        isRunningJobs = false;
+    }
+
+    private void NormalGainAnim(GameObject icon, Action? landing)
+    {
+        var s = icon.Transform.Position;
+        var r = shakeRoot?.Transform.Position ?? Transform.Position;
+        var z = r.Z - 3f;
+        var path = new BezierPath([s, new Vector3(s.X, s.Y, z), new Vector3(r.X, s.Y, z), new Vector3(r.X, r.Y, z)], 10);
+        var startScale = icon.Transform.LocalScale;
+        var sequence = Tweens.Sequence();
+        sequence.Insert(0f, icon.Transform.TweenPath(path, FlightTime).SetConstantSpeed().SetEase(Ease.Linear));
+        sequence.Insert(0f, icon.Transform.TweenScale(startScale * 0.8f, FlightTime).SetEase(Ease.InSine));
+        sequence.OnComplete(landing);
+    }
+
+    private static BlockInfo NormalBlockInfoFor(BlockInfo? rocket) =>
+        new((int)BlockType.NORMAL, 0, 0, rocket?.blockColor ?? (int)BlockColor.RANDOM);
+
+    private BlockInfo NormalBlockInfo() => NormalBlockInfoFor(info);
+
+    private void AnimateGauge(Action? completion)
+    {
+        Tweens.Complete(GaugeTweenId, withCallbacks: true);
+        var life = info?.blockLife ?? 0;
+        gaugeHeight = life == 0 || maxLife <= 0 ? 1f : (maxLife - life) / (float)maxLife;
+        if (gaugeRenderer is not { } gauge)
+        {
+            completion?.Invoke();
+            return;
+        }
+
+        var target = new Vector2(gauge.Size.X, gaugeHeight + GAUGE_THRESHOLD);
+        Tweens.To(() => gauge.Size, v => gauge.Size = v, target, PROGRESS_INTERVAL)
+            .SetEase(Ease.OutElastic)
+            .SetId(GaugeTweenId)
+            .OnComplete(() =>
+            {
+                SetUpGauge();
+                completion?.Invoke();
+            });
+    }
+
+    private IEnumerator CoDestroy()
+    {
+        yield return new WaitForSeconds(ShotLifetime);
+        var alive = this.IsAlive();
+        Assertion.Check(alive, "ColorFixNolifeRectCollectRocket == null");
+        if (alive)
+        {
+            EffectPools.Return(GameObject);
+        }
+    }
+
+    /// <summary>The template's parts, made when missing: on waking, or on first use by a view bound before it woke.</summary>
+    private void BuildParts()
+    {
+        SetDrawInfo();
+        if (shakeRoot is null)
+        {
+            shakeRoot = ViewParts.Child(GameObject, "shakeRoot");
+            _body = ViewParts.Sprite(shakeRoot, "body");
+        }
+
+        _body ??= shakeRoot.GetComponentInChildren<SpriteRenderer>();
+        if (gaugeRenderer is null)
+        {
+            gaugeRenderer = ViewParts.Sprite(shakeRoot, "gauge", ViewParts.SortingOrder + 1, new Vector3(0f, -0.3f, -0.01f));
+            gaugeRenderer.Sprite = ViewParts.Find(Tolven.Startup.PuzzleArt.BlockGlowSprite);
+            gaugeRenderer.DrawMode = SpriteDrawMode.Sliced;
+            gaugeRenderer.Size = new Vector2(0.16f, GAUGE_THRESHOLD);
+            gaugeRenderer.Color = new Color(255, 236, 120);
+        }
+
+        if (maxLifeText is null)
+        {
+            maxLifeText = ViewParts.Child(GameObject, "maxLife", new Vector3(0f, 0f, -0.02f)).AddComponent<Text>();
+            maxLifeText.GameObject.SetActive(false);
+        }
+
+        if (anim is null)
+        {
+            var idle = ViewParts.Scale("idle", "shakeRoot/body", true, (0f, 1f), (0.6f, 1.03f), (1.2f, 1f));
+            var get = ViewParts.Scale(GetTrigger, "shakeRoot/body", false, (0f, 1f), (0.1f, 1.18f), (0.3f, 1f));
+            var on = ViewParts.Scale(ShotTrigger, "shakeRoot/body", false, (0f, 1f), (0.15f, 1.25f), (1.2f, 0.9f))
+                .With("shakeRoot", AnimatedProperty.LocalPositionY, (0f, 0.1f), (0.15f, -0.1f), (1.2f, 10f));
+            anim = ViewParts.Animator(GameObject, nameof(RocketBlock), [idle, get, on], GetTrigger, ShotTrigger);
+            var layer = anim.Controller!.BaseLayer;
+            layer.FindState(GetTrigger)!.AddTransition(layer.FindState("idle")!).WithExitTime(1f);
+        }
+    }
+}
