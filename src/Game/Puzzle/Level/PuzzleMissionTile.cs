@@ -29,6 +29,9 @@ public sealed partial class PuzzleMissionTile : Behaviour
     public const string AllCollectSound = "all_collect";
     public const float THRESHOLD_SIZE = 0.65f;
 
+    /// <summary>Flying icons draw over the board's pieces and effects.</summary>
+    public const int FlightSortingOrder = 70;
+
     public PuzzleMission.PopupType type;
 
     public Text? missionText;
@@ -105,6 +108,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
             go.Transform.LocalPosition = Vector3.Zero;
             go.Transform.LocalScale = Vector3.One;
             go.Name = "MissionIcon_" + record.blockColor.ToString(CultureInfo.InvariantCulture);
+            go.Transform.LocalRotation = Quaternion.Identity;
             currentMission = go.GetComponent<SpriteRenderer>();
             SetPicture(currentMission, record, parameter);
         }
@@ -319,7 +323,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
         go.Name = "missionIcon";
         var icon = go.GetComponent<SpriteRenderer>()!;
         SetPicture(icon, flight, null);
-        icon.SortingOrder = currentMission.SortingOrder + 1;
+        icon.SortingOrder = FlightSortingOrder;
         var tr = go.Transform;
         tr.LocalRotation = Quaternion.Identity;
         tr.Position = new Vector3(start.X + offset.X, start.Y + offset.Y, currentMission.Transform.Position.Z);
