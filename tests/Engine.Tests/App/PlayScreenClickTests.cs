@@ -35,6 +35,9 @@ public sealed class PlayScreenClickTests : IDisposable
         Assert.Equal(1, ctrl.totalTouchCount);
         Assert.Equal(moves - 1, ctrl.touchLimit);
         Assert.Equal(ctrl.touchLimit, screen.Panel.MovesShown);
+
+        // The goal numbers fall as the collected icons land.
+        Assert.True(runtime.RunUntil(() => screen.Panel.FlightsInAir == 0, 600));
         for (var i = 0; i < ctrl.Missions.Length; i++)
         {
             Assert.Equal(ctrl.Missions[i].count, screen.Panel.GoalShown(i));

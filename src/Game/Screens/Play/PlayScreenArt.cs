@@ -78,6 +78,73 @@ public static class PlayScreenArt
         return Sprite.FromTexture(Texture2D.Create("level_panel", image), "level_panel", ppu);
     }
 
+    /// <summary>A green disc with a white tick: a met goal's mark.</summary>
+    public static Sprite CheckMark()
+    {
+        const int n = 64;
+        var image = new ImageData(n, n);
+        for (var py = 0; py < n; py++)
+        {
+            for (var px = 0; px < n; px++)
+            {
+                var x = (px + 0.5f) / n;
+                var y = (py + 0.5f) / n;
+                var d = 0.5f - MathF.Sqrt(((x - 0.5f) * (x - 0.5f)) + ((y - 0.5f) * (y - 0.5f)));
+                if (d <= 0f)
+                {
+                    continue;
+                }
+
+                // Two strokes of the tick, in picture rows from the top.
+                var tick = Segment(x, y, 0.27f, 0.52f, 0.43f, 0.68f) < 0.065f || Segment(x, y, 0.43f, 0.68f, 0.74f, 0.33f) < 0.065f;
+                var c = tick ? Color.White : new Color(70, 190, 90);
+                image.SetPixel(px, py, new Color(c.R, c.G, c.B, (byte)(Math.Clamp(d * n, 0f, 1f) * 255)));
+            }
+        }
+
+        return Sprite.FromTexture(Texture2D.Create("goal_check", image), "goal_check", n);
+    }
+
+    /// <summary>A five-pointed star of <paramref name="fill"/> with a darker rim.</summary>
+    public static Sprite Star(Color fill)
+    {
+        const int n = 64;
+        var image = new ImageData(n, n);
+        for (var py = 0; py < n; py++)
+        {
+            for (var px = 0; px < n; px++)
+            {
+                var x = ((px + 0.5f) / n) - 0.5f;
+                var y = 0.5f - ((py + 0.5f) / n);
+                var angle = MathF.Atan2(x, y);
+                var sector = MathF.Abs(((angle / (MathF.PI * 2f / 5f)) % 1f + 1f) % 1f - 0.5f) * 2f;
+
+                // Radius of the star's edge at this angle: 0.48 at the points, 0.2 between them.
+                var edge = 0.2f + (0.28f * sector * sector);
+                var r = MathF.Sqrt((x * x) + (y * y));
+                if (r > edge)
+                {
+                    continue;
+                }
+
+                var c = r > edge - 0.05f ? new Color((byte)(fill.R * 0.75f), (byte)(fill.G * 0.6f), (byte)(fill.B * 0.5f)) : fill;
+                image.SetPixel(px, py, c);
+            }
+        }
+
+        return Sprite.FromTexture(Texture2D.Create("goal_star", image), "goal_star", n);
+    }
+
+    private static float Segment(float x, float y, float ax, float ay, float bx, float by)
+    {
+        var dx = bx - ax;
+        var dy = by - ay;
+        var t = Math.Clamp((((x - ax) * dx) + ((y - ay) * dy)) / ((dx * dx) + (dy * dy)), 0f, 1f);
+        var ex = x - (ax + (t * dx));
+        var ey = y - (ay + (t * dy));
+        return MathF.Sqrt((ex * ex) + (ey * ey));
+    }
+
     /// <summary>A bold outlined label at <paramref name="fromTop"/> (reference pixels from the canvas's top centre).</summary>
     public static Text Label(RectTransform parent, string name, float size, Vector2 fromTop, Color colour, Color outline)
     {

@@ -2,16 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Particles;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;
 using Tolven.Startup;
+using VornModule.ObjectPooling;
 
 namespace Tolven.Screens.Play;
 
 /// <summary>
-/// The play screen's header: the level number, and a panel with the moves left and a count per goal, kept in
-/// step with the level's hub (moves, touches, start) and the goals' own change events.
+/// The play screen's header: the level number, a panel with the moves left and a tile per goal (the tiles follow
+/// their goals and count down as collected icons land), and the star bar under it, filled by the score.
 /// </summary>
 public sealed class PlayStatusPanel : Behaviour
 {
@@ -20,8 +22,12 @@ public sealed class PlayStatusPanel : Behaviour
 
     private static readonly Color Brown = new(150, 80, 90);
 
-    private readonly List<Text> _goalTexts = new();
-    private readonly List<int> _goalShown = new();
+    private const float BarY = 4.75f;
+    private const float BarWidth = 500f;
+
+    private readonly List<PuzzleMissionTile> _tiles = new();
+    private PuzzleProgress? _progress;
+    private int _scoreShown;
     private Text? _moves;
     private PuzzleCtrl? _ctrl;
     private PuzzleCtrlEventHub? _hub;
@@ -30,10 +36,31 @@ public sealed class PlayStatusPanel : Behaviour
     /// <summary>The moves left as shown.</summary>
     public int MovesShown { get; private set; } = -1;
 
-    /// <summary>The count shown for goal slot <paramref name="slot"/>.</summary>
-    public int GoalShown(int slot) => _goalShown[slot];
+    /// <summary>The number shown for goal slot <paramref name="slot"/>: it falls as the collected icons land.</summary>
+    public int GoalShown(int slot) => _tiles[slot].ShownNumber;
 
-    public int GoalSlots => _goalShown.Count;
+    public int GoalSlots => _tiles.Count;
+
+    /// <summary>The goal tiles, in slot order.</summary>
+    public IReadOnlyList<PuzzleMissionTile> Tiles => _tiles;
+
+    /// <summary>The score bar with its stars.</summary>
+    public PuzzleProgress? Progress => _progress;
+
+    /// <summary>Collected icons still flying to their tiles.</summary>
+    public int FlightsInAir
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _tiles.Count; i++)
+            {
+                n += _tiles[i].FlightsInAir;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Builds the header for the controller's loaded level and follows its events from now on.</summary>
     public void Bind(int levelNumber, PuzzleCtrl ctrl)
@@ -47,11 +74,6 @@ public sealed class PlayStatusPanel : Behaviour
         _hub.onRemainCount += OnRemainCount;
         _hub.onTouchCount += OnTouchCount;
         _hub.onPuzzleStart += Refresh;
-        for (var i = 0; i < _missions.Length; i++)
-        {
-            _missions[i].onCollect += OnCollect;
-            _missions[i].onMarksChanged += OnMarksChanged;
-        }
 
         Refresh();
     }
@@ -65,10 +87,6 @@ public sealed class PlayStatusPanel : Behaviour
         }
 
         ShowMoves(_ctrl.touchLimit);
-        for (var i = 0; i < _missions.Length; i++)
-        {
-            ShowGoal(i);
-        }
     }
 
     protected override void OnDestroy() => Unbind();
@@ -99,24 +117,94 @@ public sealed class PlayStatusPanel : Behaviour
         divider.Transform.Position = new Vector3(-1.1f, PanelY, 9f);
         divider.SortingOrder = -4;
 
-        _goalTexts.Clear();
-        _goalShown.Clear();
+        _tiles.Clear();
+        PuzzleMissionTile.RegisterPool(ObjectPoolManager.Instance!);
+        var check = PlayScreenArt.CheckMark();
         var left = 1.25f - ((missions.Length - 1) * GoalGap / 2f);
         for (var i = 0; i < missions.Length; i++)
         {
             var x = left + (i * GoalGap);
-            var icon = new GameObject("Goal").AddComponent<SpriteRenderer>();
-            icon.Transform.SetParent(Transform, false);
-            if (missions[i].missionInfo is { } info)
+            var tileGo = new GameObject("Goal");
+            tileGo.Transform.SetParent(Transform, false);
+            tileGo.Transform.Position = new Vector3(x, PanelY + 0.2f, 0f);
+            var tile = tileGo.AddComponent<PuzzleMissionTile>();
+            tile.trObjectPool = Transform;
+            tile.missionText = PlayScreenArt.Label(root, "goal", 54, PlayScreenArt.World(x, PanelY - 0.6f), Color.White, Brown);
+            var mark = new GameObject("Check").AddComponent<SpriteRenderer>();
+            mark.Transform.SetParent(tileGo.Transform, false);
+            mark.Transform.LocalPosition = new Vector3(0.35f, -0.7f, 0f);
+            mark.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            mark.Sprite = check;
+            mark.SortingOrder = -1;
+            tile.check = mark;
+            tile.Init(missions[i], null);
+            if (tile.currentMission is { } icon)
             {
-                icon.Sprite = SpriteCacheHelper.Get(BlockSpriteName.GetMissionName(info, null));
+                icon.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
+                icon.SortingOrder = -3;
             }
 
-            icon.Transform.Position = new Vector3(x, PanelY + 0.2f, 0f);
-            icon.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
-            icon.SortingOrder = -3;
-            _goalTexts.Add(PlayScreenArt.Label(root, "goal", 54, PlayScreenArt.World(x, PanelY - 0.6f), Color.White, Brown));
-            _goalShown.Add(-1);
+            _tiles.Add(tile);
+        }
+
+        BuildStarBar(root);
+    }
+
+    /// <summary>The score bar under the panel, its stars placed by the level's thresholds.</summary>
+    private void BuildStarBar(RectTransform root)
+    {
+        var barGo = new GameObject("Star bar", typeof(RectTransform));
+        barGo.Transform.SetParent(root, false);
+        var bar = (RectTransform)barGo.Transform;
+        bar.AnchorMin = new Vector2(0.5f, 1f);
+        bar.AnchorMax = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(BarWidth, 30f);
+        bar.AnchoredPosition = PlayScreenArt.World(0f, BarY);
+        barGo.AddComponent<Image>().Color = new Color(120, 60, 70, 200);
+
+        var fillGo = new GameObject("Fill", typeof(RectTransform));
+        fillGo.Transform.SetParent(bar, false);
+        var fill = (RectTransform)fillGo.Transform;
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.SizeDelta = Vector2.Zero;
+        fillGo.AddComponent<Image>().Color = new Color(255, 200, 60);
+        var slider = barGo.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill;
+
+        _progress = barGo.AddComponent<PuzzleProgress>();
+        _progress.progress = slider;
+        var starSprite = PlayScreenArt.Star(new Color(255, 215, 70));
+        _progress.stars = new Image[3];
+        _progress.particles = new ParticleSystem?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var starGo = new GameObject("Star", typeof(RectTransform));
+            starGo.Transform.SetParent(bar, false);
+            var star = (RectTransform)starGo.Transform;
+            star.AnchorMin = new Vector2(0f, 0.5f);
+            star.AnchorMax = new Vector2(0f, 0.5f);
+            star.SizeDelta = new Vector2(70f, 70f);
+            star.AnchoredPosition = new Vector2(BarWidth, 0f);
+            var image = starGo.AddComponent<Image>();
+            image.Sprite = starSprite;
+            _progress.stars[i] = image;
+        }
+
+        if (_ctrl?.currentLevel?.starCondition is { Length: >= 3 } thresholds)
+        {
+            _progress.Init(thresholds);
+        }
+    }
+
+    protected override void Update()
+    {
+        // The controller raises nothing when the score moves, so the bar follows it here.
+        if (_ctrl is not null && _progress is not null && _ctrl.scoreInfo.score != _scoreShown)
+        {
+            _scoreShown = _ctrl.scoreInfo.score;
+            _progress.SetProgress(_ctrl.scoreInfo);
         }
     }
 
@@ -128,12 +216,6 @@ public sealed class PlayStatusPanel : Behaviour
             _hub.onTouchCount -= OnTouchCount;
             _hub.onPuzzleStart -= Refresh;
             _hub = null;
-        }
-
-        for (var i = 0; i < _missions.Length; i++)
-        {
-            _missions[i].onCollect -= OnCollect;
-            _missions[i].onMarksChanged -= OnMarksChanged;
         }
 
         _missions = [];
@@ -150,17 +232,6 @@ public sealed class PlayStatusPanel : Behaviour
         }
     }
 
-    private void OnCollect(PuzzleMission mission, MissionInfo flight, Vector3 from, Vector3 offset, float delay, float size) => OnMarksChanged(mission);
-
-    private void OnMarksChanged(PuzzleMission mission)
-    {
-        var slot = Array.IndexOf(_missions, mission);
-        if (slot >= 0)
-        {
-            ShowGoal(slot);
-        }
-    }
-
     private void ShowMoves(int moves)
     {
         if (moves == MovesShown || _moves is null)
@@ -170,17 +241,5 @@ public sealed class PlayStatusPanel : Behaviour
 
         MovesShown = moves;
         PlayScreenArt.SetBold(_moves, moves.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private void ShowGoal(int slot)
-    {
-        var count = Math.Max(0, _missions[slot].count);
-        if (slot >= _goalTexts.Count || _goalShown[slot] == count)
-        {
-            return;
-        }
-
-        _goalShown[slot] = count;
-        PlayScreenArt.SetBold(_goalTexts[slot], count.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -1,0 +1,517 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Particles;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Routines;
+using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
+using Tolven.Startup;
+using VornModule.ObjectPooling;
+using VornModule.QDSound;
+using VornModule.Utility;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The tile of one level goal in a goal board: the goal's picture, the number still needed, a check mark once
+/// met and, in the fail popup, a fail mark. Each counted piece of a flying goal sends a copy of the picture from
+/// the piece to the tile; the number falls when the copy lands, so it may lag the goal's count.
+/// </summary>
+public sealed partial class PuzzleMissionTile : Behaviour
+{
+    public const string IconPoolName = "MissionIcon";
+    public const string FlightId = "SetMission";
+    public const string AllCollectSound = "all_collect";
+    public const float THRESHOLD_SIZE = 0.65f;
+
+    /// <summary>Flying icons draw over the board's pieces and effects.</summary>
+    public const int FlightSortingOrder = 70;
+
+    public PuzzleMission.PopupType type;
+
+    public Text? missionText;
+
+    public Renderer? check;
+
+    public Renderer? fail;
+
+    public ParticleSystem? starParticle;
+
+    public Transform? trObjectPool;
+
+    /// <summary>The tile's own picture, taken from the icon pool by <see cref="Init"/>.</summary>
+    public SpriteRenderer? currentMission;
+
+    /// <summary>The plain flight's easing; the collection curve when unset.</summary>
+    public AnimationCurve? normalMission;
+
+    private PuzzleMission? _mission;
+
+    /// <summary>The goal shown.</summary>
+    public PuzzleMission? Mission => _mission;
+
+    /// <summary>The number written on the tile (also while hidden).</summary>
+    public int ShownNumber { get; private set; }
+
+    /// <summary>The check mark is up and the number hidden.</summary>
+    public bool IsTicked => check is { Enabled: true } && missionText is not { Enabled: true };
+
+    /// <summary>Flights under way.</summary>
+    public int FlightsInAir { get; private set; }
+
+    /// <summary>Registers the icon pool (a bare picture) when missing.</summary>
+    public static void RegisterPool(ObjectPoolManager pools)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        if (!pools.Contains(IconPoolName))
+        {
+            var template = new GameObject(IconPoolName, typeof(SpriteRenderer));
+            pools.RegisterPool(IconPoolName, template, 0);
+            EngineObject.Destroy(template);
+        }
+    }
+
+    /// <summary>Shows <paramref name="mission"/> and follows its changes; a second call lets the old goal go first.</summary>
+    [Guarded]
+    private void InitCore(PuzzleMission mission, PuzzleMission.MissionParamter? parameter)
+    {
+        ArgumentNullException.ThrowIfNull(mission);
+        Unbind();
+        if (currentMission is not null)
+        {
+            ObjectPoolManager.Instance?.ReturnObject(currentMission.GameObject);
+            currentMission = null;
+        }
+
+        _mission = mission;
+        mission.onCollect += OnCollect;
+        mission.onMarksChanged += OnMarksChanged;
+        var record = mission.missionInfo!;
+        if (mission.IsSuccess())
+        {
+            ShowTicked();
+        }
+        else
+        {
+            ShowNumber(mission.count);
+        }
+
+        var go = ObjectPoolManager.Instance?.GetObject(IconPoolName, GameObject);
+        if (go is not null)
+        {
+            go.Transform.SetSiblingIndex(0);
+            go.Transform.LocalPosition = Vector3.Zero;
+            go.Transform.LocalScale = Vector3.One;
+            go.Name = "MissionIcon_" + record.blockColor.ToString(CultureInfo.InvariantCulture);
+            go.Transform.LocalRotation = Quaternion.Identity;
+            currentMission = go.GetComponent<SpriteRenderer>();
+            SetPicture(currentMission, record, parameter);
+        }
+    }
+
+    /// <summary>The pairing refresh: a paired open goal holds the check mark back.</summary>
+    public void RefreshMarks()
+    {
+        if (_mission is null)
+        {
+            return;
+        }
+
+        if (_mission.bathMission is { } pair && !pair.IsSuccess())
+        {
+            ShowNumber(_mission.count);
+        }
+        else if (_mission.IsSuccess())
+        {
+            ShowTicked();
+        }
+        else
+        {
+            ShowNumber(_mission.count);
+        }
+    }
+
+    /// <summary>The fail popup's marks: a met goal shows its check, an open one its fail mark, neither a number.</summary>
+    public void UpdateFailAndCheckIcon()
+    {
+        switch (type)
+        {
+            case PuzzleMission.PopupType.READY:
+                SetShown(check, false);
+                SetShown(fail, false);
+                break;
+            case PuzzleMission.PopupType.FAIL:
+                SetShown(missionText, false);
+                var met = _mission is not null && _mission.IsSuccess();
+                SetShown(check, met);
+                SetShown(fail, !met);
+                break;
+        }
+    }
+
+    /// <summary>Whether counted pieces of <paramref name="record"/> fly to the tile.</summary>
+    public static bool IsMoveMissionIcon(MissionInfo record) => ChooseFlight(record, out _) != MissionFlight.None;
+
+    /// <summary>The flight of a counted piece of <paramref name="record"/>, and the hop's rise in picture heights.</summary>
+    public static MissionFlight ChooseFlight(MissionInfo record, out float rise)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        rise = 1.5f;
+        if (record.missionType != (int)MissionType.PIECE)
+        {
+            return MissionFlight.None;
+        }
+
+        switch ((BlockType)record.type)
+        {
+            case BlockType.SINKER:
+                return MissionFlight.Sinker;
+            case BlockType.NORMAL:
+                return MissionFlight.Plain;
+            case BlockType.BLOCKER:
+                break;
+            default:
+                return MissionFlight.None;
+        }
+
+        switch ((BlockBlocker)record.detailType)
+        {
+            case BlockBlocker.COLOR_CHANGE:
+            case BlockBlocker.LIFE4:
+            case BlockBlocker.FIXED_LIFE4:
+            case BlockBlocker.FIXED_SPECIAL_HIT:
+            case BlockBlocker.LIFE3:
+            case BlockBlocker.DUBLE_HIT:
+            case BlockBlocker.FIXED_DUBLE_HIT:
+            case BlockBlocker.SWITCHING_OPEN:
+            case BlockBlocker.BIG_MULTICOLORED:
+            case BlockBlocker.BIG_COLORED:
+                return MissionFlight.Hop;
+            case BlockBlocker.UNFIXED_TO_FIXED:
+                rise = 1f;
+                return MissionFlight.Hop;
+            case BlockBlocker.FIXED_TO_UNFIXED:
+                rise = 0.8f;
+                return MissionFlight.Hop;
+            case BlockBlocker.CHAIN:
+                return MissionFlight.Airplane;
+            case BlockBlocker.CHAIN_COLLECTER:
+                return MissionFlight.Accordion;
+            case BlockBlocker.RECTANGLE:
+                rise = 1.2f;
+                return MissionFlight.TurningHop;
+            case BlockBlocker.LIFE2:
+            case BlockBlocker.FIXED_COLLECTER:
+            case BlockBlocker.SWITCHING_CLOSE:
+                return MissionFlight.Plain;
+            default:
+                return MissionFlight.None;
+        }
+    }
+
+    /// <summary>The easing of the non-plain flights: a slow start, a quick middle and a soft landing.</summary>
+    public static AnimationCurve CollectionCurve() =>
+        new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.2f, 0.15f, 0.95f, 0.95f), new Keyframe(0.7f, 0.85f, 1.1f, 1.1f), new Keyframe(1f, 1f, 0f, 0f));
+
+    /// <summary>The landing of one collected piece: the number falls by one, with a burst and a squash.</summary>
+    [Guarded]
+    private void OnCompleteAnimationCore()
+    {
+        if (_mission is not null && _mission.bathMission is { } pair && !pair.IsSuccess())
+        {
+            SetShown(missionText, true);
+            SetShown(check, false);
+        }
+        else if (_mission is not null && _mission.IsSuccess())
+        {
+            ShowTickedMarks();
+        }
+        else
+        {
+            SetShown(missionText, true);
+            SetShown(check, false);
+        }
+
+        var n = ShownNumber - 1;
+        WriteNumber(n);
+        if (n == 0)
+        {
+            QDSoundHelper.Play(AllCollectSound, false, 1f);
+        }
+
+        if ((_mission?.Puzzle?.useItem ?? UseItem.NONE) == UseItem.NONE)
+        {
+            starParticle?.Play();
+        }
+
+        AnimateScaleMission();
+    }
+
+    /// <summary>A quick squash of the tile's picture; a squash still running snaps to its end first.</summary>
+    public void AnimateScaleMission()
+    {
+        if (currentMission is null)
+        {
+            return;
+        }
+
+        var picture = currentMission.Transform;
+        var id = currentMission.GameObject.InstanceId;
+        Tweens.Complete(id);
+        Tweens.Kill(id);
+        var o = picture.LocalScale;
+        var random = Random();
+        var fx = random.Range(0, 2) == 0 ? 1.1f : 0.9f;
+        var fy = random.Range(0, 2) == 0 ? 1.1f : 0.9f;
+        Tweens.Sequence()
+            .Insert(0f, Tweens.To(() => picture.LocalScale.X, v => picture.LocalScale = picture.LocalScale with { X = v }, o.X * fx, 0.1f).SetEase(Ease.OutSine))
+            .Insert(0.1f, Tweens.To(() => picture.LocalScale.X, v => picture.LocalScale = picture.LocalScale with { X = v }, o.X, 0.1f).SetEase(Ease.InSine))
+            .Insert(0f, Tweens.To(() => picture.LocalScale.Y, v => picture.LocalScale = picture.LocalScale with { Y = v }, o.Y * fy, 0.1f).SetEase(Ease.OutSine))
+            .Insert(0.1f, Tweens.To(() => picture.LocalScale.Y, v => picture.LocalScale = picture.LocalScale with { Y = v }, o.Y, 0.1f).SetEase(Ease.InSine))
+            .OnComplete(() => picture.LocalScale = o)
+            .SetId(id);
+    }
+
+    protected override void OnDestroy() => Unbind();
+
+    private void Unbind()
+    {
+        if (_mission is not null)
+        {
+            _mission.onCollect -= OnCollect;
+            _mission.onMarksChanged -= OnMarksChanged;
+            _mission = null;
+        }
+    }
+
+    private void OnMarksChanged(PuzzleMission mission) => RefreshMarks();
+
+    private void OnCollect(PuzzleMission mission, MissionInfo flight, Vector3 start, Vector3 offset, float delay, float size)
+    {
+        if (!IsMoveMissionIcon(mission.missionInfo!))
+        {
+            OnCompleteAnimation();
+            return;
+        }
+
+        FlightsInAir++;
+        StartCoroutine(CoSetMission(flight, start, offset, delay, size));
+    }
+
+    /// <summary>Waits the delay, puts a copy of the picture at the piece and flies it to the tile.</summary>
+    private IEnumerator CoSetMission(MissionInfo flight, Vector3 start, Vector3 offset, float delay, float size)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        var go = ObjectPoolManager.Instance?.GetObject(IconPoolName, GameObject);
+        if (go is null || currentMission is null || _mission?.missionInfo is not { } record)
+        {
+            // No icon to fly: land at once so the number still follows the goal.
+            FlightsInAir--;
+            OnCompleteAnimation();
+            yield break;
+        }
+
+        go.Name = "missionIcon";
+        var icon = go.GetComponent<SpriteRenderer>()!;
+        SetPicture(icon, flight, null);
+        icon.SortingOrder = FlightSortingOrder;
+        var tr = go.Transform;
+        tr.LocalRotation = Quaternion.Identity;
+        tr.Position = new Vector3(start.X + offset.X, start.Y + offset.Y, currentMission.Transform.Position.Z);
+        tr.LocalScale = Vector3.One * (Coordinate.sizeX * THRESHOLD_SIZE * size);
+        var kind = ChooseFlight(record, out var rise);
+        switch (kind)
+        {
+            case MissionFlight.Sinker:
+                BlockSound.Play(record.detailType == 1 ? BlockSinker.BIGSINKER : BlockSinker.SINKER, 0);
+                break;
+            case MissionFlight.Hop when record.detailType == (int)BlockBlocker.LIFE4:
+                BlockSound.Play(BlockBlocker.LIFE4, 0);
+                break;
+            case MissionFlight.Hop when record.detailType == (int)BlockBlocker.FIXED_TO_UNFIXED:
+                BlockSound.Play(BlockBlocker.FIXED_TO_UNFIXED, 1);
+                break;
+        }
+
+        Fly(kind, icon, size, rise);
+    }
+
+    private void Fly(MissionFlight kind, SpriteRenderer icon, float size, float rise)
+    {
+        var tr = icon.Transform;
+        var end = currentMission!.Transform.Position;
+        var x0 = tr.Position.X;
+        var y0 = tr.Position.Y;
+        var s0 = tr.LocalScale;
+        var tile = currentMission.Transform.LocalScale;
+        var h = icon.Sprite is { } sprite ? sprite.Rect.Height / sprite.PixelsPerUnit : 1f;
+        var yl = tr.LocalPosition.Y;
+        var side = end.X - x0 > 0f ? 1f : -1f;
+        var c1 = new Vector3(x0, y0, end.Z);
+        var c2 = new Vector3(x0 + side, end.Y, end.Z);
+        var curve = CollectionCurve();
+        var seq = Tweens.Sequence().SetId(FlightId);
+        switch (kind)
+        {
+            case MissionFlight.Plain:
+            {
+                if (trObjectPool is not null)
+                {
+                    tr.SetParent(trObjectPool, true);
+                }
+
+                var r = 4f + ((float)Random().NextDouble() * 2f);
+                c1 = new Vector3(x0, y0 - r, end.Z);
+                c2 = new Vector3(x0 + (side * 2f), y0 - (r / 2f), end.Z);
+                seq.Insert(0f, tr.TweenScale(size, 0.64f).SetEase(Ease.InSine));
+                seq.Insert(0f, PathTween(tr, c1, c2, end, 0.8f).SetEase(normalMission ?? curve));
+                break;
+            }
+
+            case MissionFlight.Sinker:
+                seq.Insert(0f, tr.TweenScale(s0 * 2f, 0.4f).SetEase(Ease.OutSine));
+                seq.Insert(0.6f, tr.TweenScale(tile, 0.4f).SetEase(Ease.InSine));
+                seq.Insert(0f, PathTween(tr, c1, c2, end, 1f).SetEase(curve));
+                break;
+            case MissionFlight.Hop:
+            case MissionFlight.TurningHop:
+            case MissionFlight.Airplane:
+            {
+                var rising = tr.TweenMoveLocalY(yl + (h * (kind == MissionFlight.Airplane ? 1f : rise)), 0.2f)
+                    .SetEase(kind == MissionFlight.Airplane ? Ease.Linear : Ease.OutSine);
+                seq.Insert(0f, rising);
+                if (kind == MissionFlight.TurningHop)
+                {
+                    tr.LocalAngle = 90f;
+                    seq.Insert(0f, tr.TweenRotateLocal(0f, 0.2f));
+                }
+
+                seq.Insert(0f, tr.TweenScale(s0 * 1.2f, 0.2f).SetEase(Ease.OutSine));
+                seq.Insert(0.2f, tr.TweenScale(s0, 0.15f).SetEase(Ease.OutSine));
+                seq.Insert(0.5f, tr.TweenScale(s0 * 1.4f, 0.32f).SetEase(Ease.OutSine));
+                seq.Insert(0.98f, tr.TweenScale(tile, 0.32f).SetEase(Ease.InSine));
+                seq.Insert(0.5f, PathTween(tr, c1, c2, end, 0.8f).SetEase(curve));
+                break;
+            }
+
+            case MissionFlight.Accordion:
+            {
+                var small = s0 * 0.3f;
+                tr.LocalScale = small;
+                var a = Random().Range(0, 2) == 0 ? -10f : 10f;
+                tr.LocalAngle = a;
+                seq.Insert(0f, tr.TweenMoveLocalY(yl - (0.5f * h), 0.15f).SetEase(Ease.OutSine));
+                seq.Insert(0.15f, tr.TweenMoveLocalY(yl - (0.25f * h), 0.15f).SetEase(Ease.InSine));
+                seq.Insert(0.3f, tr.TweenMoveLocalY(yl - (0.4f * h), 0.15f).SetEase(Ease.Linear));
+                seq.Insert(0.45f, tr.TweenMoveLocalY(yl - (0.25f * h), 0.15f).SetEase(Ease.Linear));
+                seq.Insert(0f, tr.TweenScale(new Vector3(1.2f * s0.X, 0.9f * s0.Y, s0.Z), 0.15f).SetEase(Ease.InSine));
+                seq.Insert(0.15f, tr.TweenScale(new Vector3(0.95f * s0.X, 1.1f * s0.Y, s0.Z), 0.1f).SetEase(Ease.OutSine));
+                seq.Insert(0.25f, tr.TweenScale(new Vector3(1.1f * s0.X, 0.95f * s0.Y, s0.Z), 0.1f).SetEase(Ease.Linear));
+                seq.Insert(0.35f, tr.TweenScale(s0, 0.1f).SetEase(Ease.Linear));
+                seq.Insert(0.15f, tr.TweenRotateLocal(-a / 2f, 0.15f).SetEase(Ease.OutSine));
+                seq.Insert(0.7f, tr.TweenScale(s0 * 1.4f, 0.32f).SetEase(Ease.OutSine));
+                seq.Insert(0.7f, tr.TweenRotateLocal(0f, 0.8f).SetEase(Ease.Linear));
+                seq.Insert(1.18f, tr.TweenScale(tile, 0.32f).SetEase(Ease.InSine));
+                seq.Insert(0.7f, PathTween(tr, c1, c2, end, 0.8f).SetEase(curve));
+                break;
+            }
+        }
+
+        var go = icon.GameObject;
+        seq.OnComplete(() => Land(go));
+    }
+
+    private void Land(GameObject? icon)
+    {
+        FlightsInAir--;
+        if (icon is null || icon.IsDestroyed)
+        {
+            Assertion.Check(false, "SetMission missionIcon == null");
+        }
+        else
+        {
+            ObjectPoolManager.Instance?.ReturnObject(icon);
+        }
+
+        OnCompleteAnimation();
+    }
+
+    /// <summary>
+    /// A tween along the cubic curve from wherever the icon is when the tween starts, at even speed along the
+    /// curve.
+    /// </summary>
+    private static Tweener<float> PathTween(Transform tr, Vector3 c1, Vector3 c2, Vector3 end, float duration)
+    {
+        BezierPath? path = null;
+        var u = 0f;
+        return Tweens.To(() => u, v =>
+        {
+            u = v;
+            path ??= new BezierPath([tr.Position, c1, c2, end], 10);
+            tr.Position = path.EvaluateAtFraction(v);
+        }, 1f, duration);
+    }
+
+    private static IRandomSource Random() => PuzzleLevelContext.Current.Random;
+
+    private static void SetPicture(SpriteRenderer? renderer, MissionInfo record, PuzzleMission.MissionParamter? parameter)
+    {
+        if (renderer is null)
+        {
+            return;
+        }
+
+        var name = (MissionType)record.missionType switch
+        {
+            MissionType.PIECE => BlockSpriteName.GetMissionName(record, parameter),
+            MissionType.LAYER => BlockSpriteName.GetLayerMissionName(record),
+            _ => null,
+        };
+        renderer.Sprite = name is not null && SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name) : null;
+    }
+
+    private void ShowNumber(int number)
+    {
+        WriteNumber(number);
+        SetShown(missionText, true);
+        SetShown(check, false);
+    }
+
+    private void ShowTicked()
+    {
+        WriteNumber(_mission?.count ?? 0);
+        ShowTickedMarks();
+    }
+
+    private void ShowTickedMarks()
+    {
+        SetShown(missionText, false);
+        SetShown(check, true);
+    }
+
+    private void WriteNumber(int number)
+    {
+        ShownNumber = number;
+        if (missionText is not null)
+        {
+            missionText.Value = number.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static void SetShown(Behaviour? part, bool shown)
+    {
+        if (part is not null)
+        {
+            part.Enabled = shown;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.UI;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using VornModule.ObjectPooling;
+
+namespace Tolven.Game.Tests.Puzzle.Level;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class PuzzleMissionTileTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public PuzzleMissionTileTests()
+    {
+        PuzzleMissionTile.RegisterPool(ObjectPoolManager.Instance!);
+        Coordinate.sizeX = 1f;
+    }
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    private static MissionInfo Piece(BlockType type, BlockBlocker detail, int count = 3) =>
+        new() { missionType = (int)MissionType.PIECE, type = (int)type, detailType = (int)detail, blockColor = (int)BlockColor.RANDOM, missionCount = count };
+
+    private static PuzzleMissionTile Tile(PuzzleMission mission, PuzzleMission.PopupType type = PuzzleMission.PopupType.READY)
+    {
+        var go = new GameObject("Tile");
+        go.Transform.Position = new Vector3(3f, 6f, 0f);
+        var tile = go.AddComponent<PuzzleMissionTile>();
+        tile.type = type;
+        tile.missionText = new GameObject("Text", typeof(RectTransform)).AddComponent<Text>();
+        tile.check = new GameObject("Check").AddComponent<SpriteRenderer>();
+        tile.fail = new GameObject("Fail").AddComponent<SpriteRenderer>();
+        tile.Init(mission, null);
+        return tile;
+    }
+
+    [Theory]
+    [InlineData(BlockType.NORMAL, BlockBlocker.NONE, MissionFlight.Plain, 1.5f)]
+    [InlineData(BlockType.SINKER, BlockBlocker.NONE, MissionFlight.Sinker, 1.5f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.LIFE4, MissionFlight.Hop, 1.5f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.UNFIXED_TO_FIXED, MissionFlight.Hop, 1f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.FIXED_TO_UNFIXED, MissionFlight.Hop, 0.8f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.RECTANGLE, MissionFlight.TurningHop, 1.2f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.CHAIN, MissionFlight.Airplane, 1.5f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.CHAIN_COLLECTER, MissionFlight.Accordion, 1.5f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.SWITCHING_CLOSE, MissionFlight.Plain, 1.5f)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.VIRUS, MissionFlight.None, 1.5f)]
+    [InlineData(BlockType.ITEM, BlockBlocker.NONE, MissionFlight.None, 1.5f)]
+    public void EachGoalKind_HasItsFlight(BlockType type, BlockBlocker detail, MissionFlight flight, float rise)
+    {
+        Assert.Equal(flight, PuzzleMissionTile.ChooseFlight(Piece(type, detail), out var r));
+        if (flight is MissionFlight.Hop or MissionFlight.TurningHop)
+        {
+            Assert.Equal(rise, r);
+        }
+
+        Assert.Equal(flight != MissionFlight.None, PuzzleMissionTile.IsMoveMissionIcon(Piece(type, detail)));
+        var layer = new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.BUBBLE };
+        Assert.False(PuzzleMissionTile.IsMoveMissionIcon(layer));
+    }
+
+    [Theory]
+    [InlineData(BlockType.NORMAL, BlockBlocker.NONE)]
+    [InlineData(BlockType.SINKER, BlockBlocker.NONE)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.RECTANGLE)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.CHAIN)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.LIFE3)]
+    public void ThreeCollected_TickAtFirstLanding_NumberFallsToZero_IconsReturned(BlockType type, BlockBlocker detail)
+    {
+        var mission = new PuzzleMission(Piece(type, detail));
+        var tile = Tile(mission);
+        Assert.Equal(3, tile.ShownNumber);
+        Assert.False(tile.IsTicked);
+        var piece = new BlockInfo((int)type, (int)detail, 0, (int)BlockColor.BLUE);
+        for (var i = 0; i < 3; i++)
+        {
+            mission.UpdateMission(piece, new Vector3(-2f + i, -3f, 0f), Vector3.Zero, 0.05f * i, 1f);
+        }
+
+        // The count is met at once; the number waits for the icons.
+        Assert.Equal(0, mission.count);
+        Assert.Equal(3, tile.ShownNumber);
+        Assert.Equal(3, tile.FlightsInAir);
+        var firstLanded = false;
+        for (var i = 0; i < 300 && tile.FlightsInAir > 0; i++)
+        {
+            _runtime.Step();
+            if (!firstLanded && tile.ShownNumber < 3)
+            {
+                firstLanded = true;
+                Assert.True(tile.IsTicked);
+            }
+        }
+
+        Assert.Equal(0, tile.FlightsInAir);
+        Assert.Equal(0, tile.ShownNumber);
+        Assert.True(tile.IsTicked);
+        Assert.Equal(1, tile.Transform.ChildCount);
+        _runtime.Frames(30);
+        Assert.Equal(Vector3.One, tile.currentMission!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void LayerGoal_LandsAtOnce_EvenWithADelay()
+    {
+        var mission = new PuzzleMission(new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.BUBBLE, missionCount = 2 });
+        var tile = Tile(mission);
+        mission.UpdateMission(new LayerInfo { layerType = (int)LayerType.BUBBLE }, Vector3.Zero, Vector3.Zero, 0.5f, 1f);
+        Assert.Equal(1, tile.ShownNumber);
+        Assert.Equal(0, tile.FlightsInAir);
+    }
+
+    [Fact]
+    public void BubbleGoalPairedWithAnOpenMakerGoal_ShowsZeroNotTheCheck()
+    {
+        var bubbles = new PuzzleMission(new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.BUBBLE, missionCount = 1 });
+        var makers = new PuzzleMission(Piece(BlockType.BLOCKER, BlockBlocker.BLOCKER_TO_BUBBLES, 2));
+        var tile = Tile(bubbles);
+        PuzzleMission.PairBathMissions([bubbles, makers], 2);
+        bubbles.UpdateMission(new LayerInfo { layerType = (int)LayerType.BUBBLE }, Vector3.Zero, Vector3.Zero, 0f, 1f);
+        Assert.Equal(0, tile.ShownNumber);
+        Assert.False(tile.IsTicked);
+        Assert.True(tile.missionText!.Enabled);
+    }
+
+    [Fact]
+    public void FailPopup_OpenGoalShowsTheFailMark_MetGoalTheCheck()
+    {
+        var open = Tile(new PuzzleMission(Piece(BlockType.NORMAL, BlockBlocker.NONE)), PuzzleMission.PopupType.FAIL);
+        var met = Tile(new PuzzleMission(Piece(BlockType.NORMAL, BlockBlocker.NONE, 0)), PuzzleMission.PopupType.FAIL);
+        open.UpdateFailAndCheckIcon();
+        met.UpdateFailAndCheckIcon();
+        Assert.Equal((false, false, true), (open.missionText!.Enabled, open.check!.Enabled, open.fail!.Enabled));
+        Assert.Equal((false, true, false), (met.missionText!.Enabled, met.check!.Enabled, met.fail!.Enabled));
+
+        var ready = Tile(new PuzzleMission(Piece(BlockType.NORMAL, BlockBlocker.NONE)));
+        ready.UpdateFailAndCheckIcon();
+        Assert.Equal((true, false, false), (ready.missionText!.Enabled, ready.check!.Enabled, ready.fail!.Enabled));
+    }
+
+    [Fact]
+    public void QuickLandings_SnapTheSquash_SoThePictureKeepsItsScale()
+    {
+        var mission = new PuzzleMission(new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.BUBBLE, missionCount = 5 });
+        var tile = Tile(mission);
+        var picture = tile.currentMission!.Transform;
+        picture.LocalScale = new Vector3(2f, 2f, 1f);
+        for (var i = 0; i < 4; i++)
+        {
+            mission.UpdateMission(new LayerInfo { layerType = (int)LayerType.BUBBLE }, Vector3.Zero, Vector3.Zero, 0f, 1f);
+            _runtime.Step();
+        }
+
+        _runtime.Frames(30);
+        Assert.Equal(new Vector3(2f, 2f, 1f), picture.LocalScale);
+        Assert.Equal(1, tile.ShownNumber);
+    }
+}
