@@ -113,6 +113,10 @@ public sealed class PlayScreen
         PlayScreenArt.AddEdgeSprites();
         BoardViewPools.Register(ObjectPoolManager.Instance!);
 
+        // The board's effects play in the window as in the sample; headless they are drawn by nobody and
+        // change nothing of the game.
+        EffectTemplates.Install(ObjectPoolManager.Instance!);
+
         // A level context of its own: geometry, hub and random source start clean, so a level replays from its seed.
         PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new SeededRandomSource(seed)));
         FitCamera(level, camera);
