@@ -31,6 +31,7 @@ public static class Program
 
         // Prefs and saves of the runs go to a scratch folder, never to the player's own.
         s_report = Console.Out;
+        s_verbose = verbose;
         s_errors = Console.Error;
         if (!verbose)
         {
@@ -56,6 +57,8 @@ public static class Program
             }
         }
     }
+
+    private static bool s_verbose;
 
     private static int Run(int runs, int first, int? last, string data)
     {
@@ -93,6 +96,19 @@ public static class Program
             {
                 var result = PlayOnce(level, run + 1, data);
                 taps += result.Taps;
+                if (s_verbose)
+                {
+                    s_report.WriteLine(string.Format(
+                        CultureInfo.InvariantCulture,
+                        "level {0} run {1}: {2} after {3} taps, {4} moves left, goals {5:P0}",
+                        level,
+                        run + 1,
+                        result.Cleared ? "cleared" : "failed",
+                        result.Taps,
+                        result.MovesLeft,
+                        result.GoalProgress));
+                }
+
                 if (result.Cleared)
                 {
                     clears++;
