@@ -58,6 +58,36 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         Assert.True(rates[4] < 100);
     }
 
+    [Theory]
+    [InlineData(4, 4, (10 * (1 + 7)) + 9)] // line + bomb make BIGCOLROW (7), above the bomb alone (4)
+    [InlineData(4, 10, (10 * (1 + 1)) + 9)] // the bomb alone is worth more: credited NONE (1)
+    [InlineData(0, 4, (10 * (1 + 2)) + 9)] // no item next to the cell: the plain COL (2)
+    public void Rates_GroupOfFiveNextToABomb_CreditsTheCombinationOnlyWhenItIsWorthMore(int x, int bombRate, int expected)
+    {
+        _f.Load(["r g r g r g", "b b b b b B"], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var choice = HeuristicChoice.CreateDefault();
+        choice.heuristicSpecialTypes[(int)BlockItem.BOMB].rate = bombRate;
+
+        var rates = _f.Ctrl.GetRecommendRates(choice)!;
+
+        Assert.Equal(expected, rates[x]);
+    }
+
+    [Fact]
+    public void Rates_EveryGoalMet_RatesEveryCellAsFinishing()
+    {
+        _f.Load(["r g r g r", "b b b b g"], goals: TurnFixture.Goal(BlockType.NORMAL, 3, BlockColor.BLUE));
+        _f.Tap(0, 0);
+
+        var rates = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+
+        Assert.Equal(0, _f.Ctrl.GetRemainMissionCount());
+        for (var i = 0; i < rates.Count; i++)
+        {
+            Assert.Equal(PuzzleCtrl.FinishingRate - (i / 11) + 9, rates[i]);
+        }
+    }
+
     [Fact]
     public void Rates_ItemTap_CountsWhatItDestroys_AndFiftyPerItemHit()
     {
