@@ -1,0 +1,271 @@
+using Data;
+using Tolven.Tools;
+using VornPlatform.Diagnostics;
+using VornPlatform;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// The auto-play agent's hooks: a rating of every cell as a tap under a playing style's weights, and a tap
+/// through the player's own entry.
+/// </summary>
+public partial class PuzzleCtrl
+{
+    /// <summary>Columns of the rating tables.</summary>
+    public const int RateColumns = 11;
+
+    /// <summary>Rows of the rating tables.</summary>
+    public const int RateRows = 9;
+
+    /// <summary>The base of a tap that would finish every remaining goal.</summary>
+    public const int FinishingRate = 100000;
+
+    /// <summary>
+    /// One rating per cell of the 11 × 9 tables, index y × 11 + x; null (after a warning) when the style
+    /// lacks the entry of a kind a group tap is credited with.
+    /// </summary>
+    public List<int>? GetRecommendRates(HeuristicChoice heuristicChoice)
+    {
+        ArgumentNullException.ThrowIfNull(heuristicChoice);
+        var tables = new RateTables();
+        var grid = Board;
+        for (var y = 0; y < RateRows; y++)
+        {
+            for (var x = 0; x < RateColumns; x++)
+            {
+                if (!IsValidTouch(x, y))
+                {
+                    tables.SetDefaultValue(x, y);
+                    continue;
+                }
+
+                var b = grid[x, y]!;
+                if (!grid.IsValidTouchLayer(b.point, useItem))
+                {
+                    continue;
+                }
+
+                if (grid.IsValidNormalTouchBlock(b))
+                {
+                    var group = grid.GetNormalMatchBlock(b);
+                    if (group.Count > 1)
+                    {
+                        if (!SetNormalTouchValue(tables, group, x, y, heuristicChoice))
+                        {
+                            return null;
+                        }
+                    }
+                    else
+                    {
+                        tables.SetDefaultValue(x, y);
+                    }
+                }
+                else if (b.BlockType == BlockType.ITEM)
+                {
+                    SetItemTouchValue(tables, b, x, y);
+                }
+            }
+        }
+
+        return CalcRates(tables, heuristicChoice);
+    }
+
+    /// <summary>The cell holds a plain or item piece on the board, on a layer that is not empty.</summary>
+    public bool IsValidTouch(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= Coordinate.width || y >= Coordinate.height)
+        {
+            return false;
+        }
+
+        var grid = Board;
+        var layer = grid.Layer(new Point(x, y));
+        if (layer is null || layer.LayerType == LayerType.EMPTY)
+        {
+            return false;
+        }
+
+        var b = grid[x, y];
+        if (!grid.IsExtantBlock(b))
+        {
+            return false;
+        }
+
+        return b!.BlockType is BlockType.NORMAL or BlockType.ITEM;
+    }
+
+    /// <summary>
+    /// The special item a group tap is credited with: the item the group leaves, combined with the items
+    /// next to the cell, or NONE when firing a neighbour alone is worth as much. A missing style entry fails
+    /// the call (logged by the guard), which credits NONE.
+    /// </summary>
+    [Guarded]
+    private BlockItem GetItemTypeCore(List<BlockHandler> matchBlocks, Point point, HeuristicChoice heuristicChoice)
+    {
+        var n = matchBlocks.Count;
+        if (n <= 4)
+        {
+            return BlockItem.NONE;
+        }
+
+        var item = n <= 6 ? BlockItem.COL : n <= 8 ? BlockItem.BOMB : BlockItem.POP;
+        var grid = Board;
+        var neighbours = grid.GetNeighborSpecial(point.x, point.y);
+        if (neighbours is null || neighbours.Count == 0)
+        {
+            return item;
+        }
+
+        // The board's neighbour list is shared scratch: the combination query below may refill it.
+        var around = neighbours.ToArray();
+        item = grid.GetItemComposeType(grid[point]!, item);
+        var r = RateOf(heuristicChoice, item);
+        for (var i = 0; i < around.Length; i++)
+        {
+            if (RateOf(heuristicChoice, grid.GetItemComposeType(around[i], BlockItem.NONE)) >= r)
+            {
+                return BlockItem.NONE;
+            }
+        }
+
+        return item;
+    }
+
+    /// <summary>Hands the cell's piece to the player's tap entry; false (logged) for a cell outside the board tables.</summary>
+    public bool MLTouch(Point point)
+    {
+        var grid = Board;
+        if (point.x < 0 || point.y < 0 || point.x >= Coordinate.width || point.y >= Coordinate.height)
+        {
+            VornLogger.LogError("PuzzleCtrl.MLTouch: the cell " + point + " is outside the board.");
+            return false;
+        }
+
+        if (grid[point] is { } block)
+        {
+            TouchDownBlock(block);
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether a tap on the cell would do something.</summary>
+    public bool IsValidMLPoint(Point point)
+    {
+        if (point.x < 0 || point.y < 0 || point.x >= Coordinate.width || point.y >= Coordinate.height)
+        {
+            return false;
+        }
+
+        var grid = Board;
+        if (grid[point] is not { } b)
+        {
+            return false;
+        }
+
+        if (grid.IsValidNormalTouchBlock(b))
+        {
+            return grid.IsValidTouchLayer(point, UseItem.NONE) && grid.GetNormalMatchBlock(b).Count > 1;
+        }
+
+        return b.BlockType == BlockType.ITEM && grid.IsValidTouchLayer(point, UseItem.NONE);
+    }
+
+    private static int RateOf(HeuristicChoice choice, BlockItem kind) =>
+        choice.TryGetRate(kind, out var rate)
+            ? rate
+            : throw new KeyNotFoundException("The auto-play style has no rate for " + kind + ".");
+
+    private bool SetNormalTouchValue(RateTables tables, List<BlockHandler> group, int x, int y, HeuristicChoice choice)
+    {
+        var around = Board.GetAroundMatch(group);
+        var item = GetItemType(group, new Point(x, y), choice);
+        if (!choice.TryGetRate(item, out var rate))
+        {
+            VornLogger.LogWarning("PuzzleCtrl.GetRecommendRates: the auto-play style has no rate for " + item + "; no rating.");
+            return false;
+        }
+
+        tables.validBlocks[x, y] = 1;
+        tables.crushItemCounts[x, y] = 0;
+        tables.createItemBlocks[x, y] = rate;
+        tables.missionCounts[x, y] = GetMissionCount(group) + GetMissionCount(around);
+        return true;
+    }
+
+    private void SetItemTouchValue(RateTables tables, BlockHandler p, int x, int y)
+    {
+        var grid = Board;
+        var kind = grid.GetItemComposeType(p, BlockItem.NONE);
+        List<BlockHandler> hit;
+        var bonus = 0;
+        if (kind is BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB)
+        {
+            hit = grid.GetItemMatchBlock(p, BlockItem.POP);
+            var first = hit.Count;
+            for (var i = 0; i < first; i++)
+            {
+                var k = kind == BlockItem.EXTENDBOMB
+                    ? BlockItem.BOMB
+                    : Random.Range(0, 2) == 0 ? BlockItem.ROW : BlockItem.COL;
+                hit.AddRange(grid.GetItemMatchBlock(hit[i], k));
+            }
+        }
+        else
+        {
+            hit = grid.GetItemMatchBlock(p, kind);
+            for (var i = 0; i < hit.Count; i++)
+            {
+                if (hit[i].BlockType == BlockType.ITEM)
+                {
+                    bonus += 50;
+                }
+            }
+        }
+
+        tables.validBlocks[x, y] = 1;
+        tables.crushItemCounts[x, y] = hit.Count + bonus;
+        tables.createItemBlocks[x, y] = 0;
+        tables.missionCounts[x, y] = GetMissionCount(hit);
+    }
+
+    private List<int> CalcRates(RateTables tables, HeuristicChoice choice)
+    {
+        var remaining = GetRemainMissionCount();
+        var result = new List<int>(RateColumns * RateRows);
+        for (var y = 0; y < RateRows; y++)
+        {
+            for (var x = 0; x < RateColumns; x++)
+            {
+                var rate = tables.missionCounts[x, y] >= remaining
+                    ? FinishingRate
+                    : 10 * (tables.validBlocks[x, y]
+                        + (choice.crushItemMul * tables.crushItemCounts[x, y])
+                        + (choice.createItemMul * tables.createItemBlocks[x, y])
+                        + (choice.missionMul * tables.missionCounts[x, y]));
+                result.Add(rate - y + 9);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The rating tables of one call, addressed [x, y].</summary>
+    private sealed class RateTables
+    {
+        public readonly int[,] validBlocks = new int[RateColumns, RateRows];
+
+        public readonly int[,] crushItemCounts = new int[RateColumns, RateRows];
+
+        public readonly int[,] createItemBlocks = new int[RateColumns, RateRows];
+
+        public readonly int[,] missionCounts = new int[RateColumns, RateRows];
+
+        public void SetDefaultValue(int x, int y)
+        {
+            validBlocks[x, y] = 0;
+            createItemBlocks[x, y] = 0;
+            missionCounts[x, y] = 0;
+        }
+    }
+}

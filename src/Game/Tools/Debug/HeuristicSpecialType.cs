@@ -1,0 +1,11 @@
+using Data;
+
+namespace Tolven.Tools;
+
+/// <summary>The value the auto-play agent gives to creating one special item kind.</summary>
+public sealed class HeuristicSpecialType
+{
+    public BlockItem item;
+
+    public int rate = 1;
+}

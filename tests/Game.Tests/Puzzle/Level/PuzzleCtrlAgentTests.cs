@@ -1,0 +1,158 @@
+using Data;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using Tolven.Tools;
+using VornModule.Utility;
+
+namespace Tolven.Game.Tests.Puzzle.Level;
+
+/// <summary>The tap ratings of every cell and the auto-play agent's taps, on fixture levels with the real rules.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class PuzzleCtrlAgentTests : IDisposable
+{
+    // A group of seven blues at the left of the bottom row; everything else stands alone.
+    private static readonly string[] SevenBlues =
+    [
+        "r g r g r g r g r",
+        "b b b b b b b r g",
+    ];
+
+    private static readonly string[] TwoBlues =
+    [
+        "r g r g r g r g r",
+        "b b g r g r g y p",
+    ];
+
+    private readonly TurnFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Rates_GroupOfSeven_CreditsTheBomb_AndIdleCellsRateByRowOnly()
+    {
+        _f.Load(SevenBlues, goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+
+        var rates = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+
+        Assert.Equal(99, rates.Count);
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 11; x++)
+            {
+                // BOMB rates 4 in the default style; no goal progress, nothing fired.
+                var expected = y == 0 && x < 7 ? (10 * (1 + 4)) + 9 : 9 - y;
+                Assert.True(expected == rates[(y * 11) + x], $"cell ({x},{y}): {rates[(y * 11) + x]} not {expected}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Rates_ATapThatFinishesTheGoals_RatesAboveEverything()
+    {
+        _f.Load(["r g r g r", "b b b b g"], goals: TurnFixture.Goal(BlockType.NORMAL, 3, BlockColor.BLUE));
+
+        var rates = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+
+        Assert.Equal(PuzzleCtrl.FinishingRate + 9, rates[0]);
+        Assert.Equal(PuzzleCtrl.FinishingRate + 9, rates[3]);
+        Assert.True(rates[4] < 100);
+    }
+
+    [Theory]
+    [InlineData(4, 4, (10 * (1 + 7)) + 9)] // line + bomb make BIGCOLROW (7), above the bomb alone (4)
+    [InlineData(4, 10, (10 * (1 + 1)) + 9)] // the bomb alone is worth more: credited NONE (1)
+    [InlineData(0, 4, (10 * (1 + 2)) + 9)] // no item next to the cell: the plain COL (2)
+    public void Rates_GroupOfFiveNextToABomb_CreditsTheCombinationOnlyWhenItIsWorthMore(int x, int bombRate, int expected)
+    {
+        _f.Load(["r g r g r g", "b b b b b B"], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var choice = HeuristicChoice.CreateDefault();
+        choice.heuristicSpecialTypes[(int)BlockItem.BOMB].rate = bombRate;
+
+        var rates = _f.Ctrl.GetRecommendRates(choice)!;
+
+        Assert.Equal(expected, rates[x]);
+    }
+
+    [Fact]
+    public void Rates_EveryGoalMet_RatesEveryCellAsFinishing()
+    {
+        _f.Load(["r g r g r", "b b b b g"], goals: TurnFixture.Goal(BlockType.NORMAL, 3, BlockColor.BLUE));
+        _f.Tap(0, 0);
+
+        var rates = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+
+        Assert.Equal(0, _f.Ctrl.GetRemainMissionCount());
+        for (var i = 0; i < rates.Count; i++)
+        {
+            Assert.Equal(PuzzleCtrl.FinishingRate - (i / 11) + 9, rates[i]);
+        }
+    }
+
+    [Fact]
+    public void Rates_ItemTap_CountsWhatItDestroys_AndFiftyPerItemHit()
+    {
+        _f.Load(["r g r g r", "g B r R b"], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var bomb = _f.Grid[1, 0]!;
+        var hit = _f.Grid.GetItemMatchBlock(bomb, BlockItem.BOMB);
+        var items = hit.Count(b => b.BlockType == BlockType.ITEM);
+
+        var rates = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+
+        Assert.True(items >= 1);
+        Assert.Equal((10 * (1 + hit.Count + (50 * items))) + 9, rates[1]);
+    }
+
+    [Fact]
+    public void Rates_StyleWithoutTheNoneEntry_FailsWithAWarning()
+    {
+        _f.Load(TwoBlues, goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var choice = HeuristicChoice.CreateDefault();
+        choice.heuristicSpecialTypes.RemoveAt(0);
+
+        Assert.Null(_f.Ctrl.GetRecommendRates(choice));
+        Assert.Contains(_f.Board.Core.Tap.Forwarded, l => l.Text.Contains("no rate for NONE", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Agent_WhoseStyleCannotRate_FallsBackToThePlainStyle_AndStillTaps()
+    {
+        _f.Load(TwoBlues, goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var choice = HeuristicChoice.CreateDefault();
+        choice.heuristicSpecialTypes.RemoveAt(0);
+        var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(3), choice);
+
+        Assert.True(agent.Act());
+        _f.Settle();
+
+        Assert.NotNull(agent.Rates);
+        Assert.Equal(1, _f.Ctrl.TotalTouchCount);
+    }
+
+    [Fact]
+    public void MLTouch_OutsideTheBoard_TapsNothing()
+    {
+        _f.Load(TwoBlues);
+
+        Assert.False(_f.Ctrl.MLTouch(new Point(9, 0)));
+        Assert.True(_f.Ctrl.IsValidMLPoint(new Point(0, 0)));
+        Assert.False(_f.Ctrl.IsValidMLPoint(new Point(8, 0)));
+        _f.Settle();
+        Assert.Equal(0, _f.Ctrl.TotalTouchCount);
+    }
+
+    [Fact]
+    public void Agent_PlaysALevelToItsEnd()
+    {
+        _f.Load(["r g b r g", "g b r g b", "b r g b r"], touchLimit: 6, rate: [1, 1, 1, 0, 0, 0], goals: TurnFixture.Goal(BlockType.NORMAL, 12));
+        var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(5));
+
+        for (var i = 0; i < 50 && _f.Ctrl.TouchLimit > 0 && _f.Ctrl.GetRemainMissionCount() > 0; i++)
+        {
+            Assert.True(agent.Act());
+            _f.Settle();
+        }
+
+        Assert.True(_f.Ctrl.TouchLimit == 0 || _f.Ctrl.GetRemainMissionCount() <= 0);
+        Assert.True(_f.Ctrl.TotalTouchCount >= 1);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Screens.Play;
+using Tolven.Tools;
+
+namespace Tolven.Tools.LevelTuner;
+
+/// <summary>
+/// Plays every level of the data set with the auto-play agent, headless on the simulated tick, and prints
+/// per level how often the agent clears it and by how much.
+/// </summary>
+public static class Program
+{
+    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--verbose]";
+
+    // The table goes here; the engine's and the game's log lines go to standard output only with --verbose.
+    private static TextWriter s_report = Console.Out;
+
+    private static TextWriter s_errors = Console.Error;
+
+    public static int Main(string[] args)
+    {
+        if (!TryParse(args, out var runs, out var first, out var last, out var verbose, out var problem))
+        {
+            Console.Error.WriteLine("LevelTuner: " + problem);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        // Prefs and saves of the runs go to a scratch folder, never to the player's own.
+        s_report = Console.Out;
+        s_verbose = verbose;
+        s_errors = Console.Error;
+        if (!verbose)
+        {
+            Console.SetOut(TextWriter.Null);
+            Console.SetError(TextWriter.Null);
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            return Run(runs, first, last, data);
+        }
+        finally
+        {
+            Console.SetOut(s_report);
+            Console.SetError(s_errors);
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static bool s_verbose;
+
+    private static int Run(int runs, int first, int? last, string data)
+    {
+        int count;
+        using (var probe = new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true }))
+        {
+            count = PlayScreen.LevelCount;
+        }
+
+        if (count == 0)
+        {
+            s_errors.WriteLine("LevelTuner: the data set holds no levels");
+            return 1;
+        }
+
+        var to = Math.Min(last ?? count, count);
+        if (first > to)
+        {
+            s_errors.WriteLine($"LevelTuner: --levels starts at {first}; the data set has {count} levels");
+            return 2;
+        }
+
+        var watch = Stopwatch.StartNew();
+        s_report.WriteLine($"{"level",5} {"clear",7} {"moves left",11} {"progress on fail",17} {"taps",6}");
+
+        // One level context at a time: the engine runtime and the current level context are per process.
+        for (var level = first; level <= to; level++)
+        {
+            var clears = 0;
+            var fails = 0;
+            long movesLeft = 0;
+            double progress = 0;
+            long taps = 0;
+            for (var run = 0; run < runs; run++)
+            {
+                var result = PlayOnce(level, run + 1, data);
+                taps += result.Taps;
+                if (s_verbose)
+                {
+                    s_report.WriteLine(string.Format(
+                        CultureInfo.InvariantCulture,
+                        "level {0} run {1}: {2} after {3} taps, {4} moves left, goals {5:P0}",
+                        level,
+                        run + 1,
+                        result.Cleared ? "cleared" : "failed",
+                        result.Taps,
+                        result.MovesLeft,
+                        result.GoalProgress));
+                }
+
+                if (result.Cleared)
+                {
+                    clears++;
+                    movesLeft += result.MovesLeft;
+                }
+                else
+                {
+                    fails++;
+                    progress += result.GoalProgress;
+                }
+            }
+
+            s_report.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "{0,5} {1,7:P0} {2,11} {3,17} {4,6:0.0}",
+                level,
+                (double)clears / runs,
+                clears > 0 ? ((double)movesLeft / clears).ToString("0.0", CultureInfo.InvariantCulture) : "-",
+                fails > 0 ? (progress / fails).ToString("P0", CultureInfo.InvariantCulture) : "-",
+                (double)taps / runs));
+        }
+
+        s_report.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} runs in {2:0.0} s", to - first + 1, runs, watch.Elapsed.TotalSeconds));
+        return 0;
+    }
+
+    /// <summary>One seeded run of one level: the board seed and the agent's picks both come from <paramref name="seed"/>.</summary>
+    private static AgentPlayRun.Result PlayOnce(int level, int seed, string data)
+    {
+        PlayScreen? screen = null;
+        using var runtime = new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true });
+        runtime.Scenes.Register(PlayScreen.SceneName, scene => PlayScreen.BuildScene(scene, level, seed, s => screen = s));
+        runtime.Scenes.LoadScene(PlayScreen.SceneName);
+        if (!runtime.RunUntil(() => screen is not null, 600) || !PlayTapRun.WaitForStart(runtime, screen!))
+        {
+            s_errors.WriteLine($"LevelTuner: level {level} (seed {seed}) did not start");
+            return new AgentPlayRun.Result(false, true, 0, 0, 0);
+        }
+
+        return AgentPlayRun.Play(runtime, screen!, seed);
+    }
+
+    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out bool verbose, out string problem)
+    {
+        verbose = false;
+        runs = 5;
+        first = 1;
+        last = null;
+        problem = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--runs" when value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
+                    runs = n;
+                    i++;
+                    break;
+                case "--levels" when value is not null && TryRange(value, out first, out last):
+                    i++;
+                    break;
+                case "--verbose":
+                    verbose = true;
+                    break;
+                case "--runs" or "--levels":
+                    problem = args[i] + ": " + (value is null ? "missing value" : "bad value '" + value + "'");
+                    return false;
+                default:
+                    problem = "unknown argument '" + args[i] + "'";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>"a-b", "a-" or "a", 1-based, a ≤ b.</summary>
+    private static bool TryRange(string text, out int first, out int? last)
+    {
+        first = 1;
+        last = null;
+        var dash = text.IndexOf('-', StringComparison.Ordinal);
+        var from = dash < 0 ? text : text[..dash];
+        var to = dash < 0 ? text : text[(dash + 1)..];
+        if (!int.TryParse(from, NumberStyles.None, CultureInfo.InvariantCulture, out first) || first < 1)
+        {
+            return false;
+        }
+
+        if (to.Length == 0)
+        {
+            return true;
+        }
+
+        if (!int.TryParse(to, NumberStyles.None, CultureInfo.InvariantCulture, out var b) || b < first)
+        {
+            return false;
+        }
+
+        last = b;
+        return true;
+    }
+}
