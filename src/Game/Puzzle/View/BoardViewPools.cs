@@ -24,9 +24,8 @@ public static class BoardViewPools
         added += Add(pools, LayerHandler.CoverPoolName, typeof(FoodCoverHandler), initialCount);
         if (!pools.Contains(MoveBubbleHandler.PoolName))
         {
+            // The bubble makes its own picture on creation.
             var template = new GameObject(MoveBubbleHandler.PoolName, typeof(MoveBubbleHandler));
-            var picture = template.AddComponent<SpriteRenderer>();
-            picture.Sprite = SpriteCacheHelper.Contains("BUBBLE") ? SpriteCacheHelper.Get("BUBBLE") : null;
             added += pools.RegisterPool(MoveBubbleHandler.PoolName, template, initialCount) ? 1 : 0;
             EngineObject.Destroy(template);
         }
