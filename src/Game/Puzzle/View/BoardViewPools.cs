@@ -7,7 +7,7 @@ using VornModule.ObjectPooling;
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// Templates of the board's pooled cell objects ("Block", "Layer", "LayerUpper", "FoodCover", "EditorText", "MoveBubble")
+/// Templates of the board's pooled cell objects ("Block", "Layer", "LayerUpper", "FoodCover", "EditorText", "MoveBubble", "MoveChocoball")
 /// built in code, for a game without authored templates; each object makes the parts it needs on creation.
 /// Registers the board icons and glows too.
 /// </summary>
@@ -22,6 +22,7 @@ public static class BoardViewPools
         added += Add(pools, BlockGrid.LayerPoolName, typeof(LayerHandler), initialCount);
         added += Add(pools, LayerUpperHandler.PoolName, typeof(LayerUpperHandler), initialCount);
         added += Add(pools, LayerHandler.CoverPoolName, typeof(FoodCoverHandler), initialCount);
+        added += Add(pools, MoveChocoballHandler.PoolName, typeof(MoveChocoballHandler), initialCount);
         if (!pools.Contains(MoveBubbleHandler.PoolName))
         {
             // The bubble makes its own picture on creation.
