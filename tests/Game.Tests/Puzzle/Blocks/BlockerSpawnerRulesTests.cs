@@ -71,13 +71,13 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
         Assert.Equal(0, _puzzle.MoveCount);
 
         // Mid-jump nothing has landed yet.
-        _f.Runtime.Frames(10);
+        _f.Runtime.Frames(40);
         Assert.Equal(BlockStatus.DESTROY, aimed.status);
 
         var played = new List<string>();
         PuzzleLevelContext.Current.PlaySound = played.Add;
         BlockSound.Play();
-        _f.Runtime.Frames(60);
+        _f.Runtime.Frames(50);
         BlockSound.Play();
         Assert.Equal(["chocoballbox", "chocoballarrive"], played);
         Assert.Equal(["X40 X r", "X40 X*0 X*0"], _f.Render());
@@ -131,7 +131,7 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
         Hit(grid[0, 0]!);
         Assert.Equal((1, true), (View(grid, 0, 0).playCount, View(grid, 0, 0).isOpened));
 
-        _f.Runtime.Frames(60);
+        _f.Runtime.Frames(90);
         Assert.Equal(BlockStatus.NONE, ball.status);
         Assert.Equal(ball.originScale, ball.Transform.LocalScale);
         Assert.Equal(Coordinate.PositionByOrder(new Point(1, 0)), ball.Transform.LocalPosition);
