@@ -87,6 +87,28 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
         Assert.Equal(2, _puzzle.MoveCount);
     }
 
+    [Fact]
+    public void WithTheFlyingBallPool_TheJumpIsShownAndTheArrivalSoundsOnce()
+    {
+        BoardViewPools.Register(BoardFixture.Pools);
+        var grid = Load([BallGoal(2)], "X40 _ X1");
+
+        Hit(grid[0, 0]!);
+        var ball = Assert.Single(BoardFixture.Pools.Transform.Children, c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<MoveChocoballHandler>() is not null);
+
+        var played = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = played.Add;
+        _f.Runtime.Frames(64);
+        Assert.Equal(BlockStatus.DESTROY, grid[1, 0]!.status);
+        _f.Runtime.Frames(30);
+        BlockSound.Play();
+
+        Assert.Equal(["chocoballbox", "chocoballarrive"], played);
+        Assert.False(ball.GameObject.ActiveSelf);
+        Assert.Equal(BlockStatus.NONE, grid[1, 0]!.status);
+        Assert.Equal(["X40 X*0 X1"], _f.Render());
+    }
+
     [Theory]
     [InlineData(-1)] // no goal for chocolate balls
     [InlineData(0)] // the goal is met
