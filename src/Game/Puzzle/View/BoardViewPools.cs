@@ -7,7 +7,7 @@ using VornModule.ObjectPooling;
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// Templates of the board's pooled cell objects ("Block", "Layer", "LayerUpper", "FoodCover", "EditorText", "MoveBubble")
+/// Templates of the board's pooled cell objects ("Block", "Layer", "LayerUpper", "FoodCover", "EditorText", "MoveBubble", "MoveChocoball")
 /// built in code, for a game without authored templates; each object makes the parts it needs on creation.
 /// Registers the board icons and glows too.
 /// </summary>
@@ -23,11 +23,11 @@ public static class BoardViewPools
         added += Add(pools, LayerUpperHandler.PoolName, typeof(LayerUpperHandler), initialCount);
         added += Add(pools, LayerHandler.CoverPoolName, typeof(FoodCoverHandler), initialCount);
         added += PieceViewPools.Register(pools, initialCount);
+        added += Add(pools, MoveChocoballHandler.PoolName, typeof(MoveChocoballHandler), initialCount);
         if (!pools.Contains(MoveBubbleHandler.PoolName))
         {
+            // The bubble makes its own picture on creation.
             var template = new GameObject(MoveBubbleHandler.PoolName, typeof(MoveBubbleHandler));
-            var picture = template.AddComponent<SpriteRenderer>();
-            picture.Sprite = SpriteCacheHelper.Contains("BUBBLE") ? SpriteCacheHelper.Get("BUBBLE") : null;
             added += pools.RegisterPool(MoveBubbleHandler.PoolName, template, initialCount) ? 1 : 0;
             EngineObject.Destroy(template);
         }

@@ -228,13 +228,27 @@ public partial class LayerHandler : Behaviour
         return VornConstants.Success;
     }
 
-    /// <summary>A destroyed piece goes into this cover: one fewer to collect.</summary>
+    /// <summary>
+    /// A destroyed piece goes into this cover: one fewer to collect at once, and its icon flies into the
+    /// cover; the layer is stable again when every icon has landed.
+    /// </summary>
     [Guarded]
     private int CollectNormalBlockCore(Vector3 fromPos)
     {
         info.layerLife--;
+        playingTweens++;
+        if (cover is null || cover.Collect(fromPos, _collectLanded ??= OnCollectLanded) != VornConstants.Success)
+        {
+            playingTweens--;
+        }
+
         return VornConstants.Success;
     }
+
+    // One delegate for every collect: each landing completes one of them.
+    private Action? _collectLanded;
+
+    private void OnCollectLanded() => playingTweens--;
 
     /// <summary>
     /// Raises a bubble's picture a whole unit toward the viewer, over the pieces a shuffle moves (only its depth:

@@ -57,9 +57,9 @@ public static class EffectTemplates
         yield return ("MixerCrash", n => Animated<MixerCrashHandler>(n, (h, a) => h.animator = a, RainbowBurst));
         yield return ("RollerCrash", n => Animated<RollerCrashHandler>(n, (h, a) => h.animator = a, go => Lines(go, "Row", -90f, 1f)));
         yield return ("ToolboxCrash", n => Animated<ToolboxCrashHandler>(n, (h, a) => h.animator = a, go => Lines(go, "Col", 0f, 1f)));
-        yield return ("ItemBox", n => Simple<ItemBoxHandler>(n, (h, p) => h.particle = p, ArtPalette.Gold));
+        yield return ("ItemBox", ItemBox);
         yield return ("ItemAppear", ItemAppear);
-        yield return ("CloudCreate", n => Root<CloudCreateHandler>(n).GameObject);
+        yield return ("CloudCreate", n => Animated<CloudCreateHandler>(n, (h, a) => h.particle = a, _ => { }));
         yield return ("PostBoxCrash", PostBoxCrash);
         yield return ("PuddingCrash", PuddingCrash);
         yield return ("ChocoballCrash", ChocoballCrash);
@@ -168,6 +168,19 @@ public static class EffectTemplates
         bar.SortingOrder = SortingOrder;
         h.GameObject.Transform.LocalScale = new Vector3(1f, 1f, 1f);
         return h.GameObject;
+    }
+
+    private static GameObject ItemBox(string name)
+    {
+        var go = Simple<ItemBoxHandler>(name, (h, p) => h.particle = p, ArtPalette.Gold);
+        var h = go.GetComponent<ItemBoxHandler>()!;
+        h.anim = go.AddComponent<Animator>();
+        // The closed box, shown while it opens; hidden between uses.
+        var icon = Child(go, "Icon");
+        h.icon = icon.AddComponent<SpriteRenderer>();
+        h.icon.SortingOrder = SortingOrder;
+        icon.SetActive(false);
+        return go;
     }
 
     private static GameObject ItemAppear(string name)

@@ -155,6 +155,12 @@ public static class PuzzleArt
             Add(BlockSpriteName.GetLayerName(new LayerInfo { layerType = (int)layer }), Cell, Cell, b => PaintLayer(b, layer, goal: false));
         }
 
+        // The corner and edge parts a cover cell takes from its neighbours; the painted cover serves for each.
+        foreach (var part in CommonWidget.layerName.Values)
+        {
+            Add("foodcover" + part, Cell, Cell, LayerArt.FoodCover);
+        }
+
         Add(PotionSprite, Cell, Cell, LayerArt.Potion);
         foreach (var (id, big) in BlockSpriteName.itemBigSpriteName)
         {

@@ -71,13 +71,13 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
         Assert.Equal(0, _puzzle.MoveCount);
 
         // Mid-jump nothing has landed yet.
-        _f.Runtime.Frames(10);
+        _f.Runtime.Frames(40);
         Assert.Equal(BlockStatus.DESTROY, aimed.status);
 
         var played = new List<string>();
         PuzzleLevelContext.Current.PlaySound = played.Add;
         BlockSound.Play();
-        _f.Runtime.Frames(60);
+        _f.Runtime.Frames(50);
         BlockSound.Play();
         Assert.Equal(["chocoballbox", "chocoballarrive"], played);
         Assert.Equal(["X40 X r", "X40 X*0 X*0"], _f.Render());
@@ -85,6 +85,28 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
         Assert.Equal((BlockStatus.NONE, BlockStatus.NONE), (grid[1, 0]!.status, aimed.status));
         Assert.False(Reserved(grid, 1, 0) || Reserved(grid, 2, 0));
         Assert.Equal(2, _puzzle.MoveCount);
+    }
+
+    [Fact]
+    public void WithTheFlyingBallPool_TheJumpIsShownAndTheArrivalSoundsOnce()
+    {
+        BoardViewPools.Register(BoardFixture.Pools);
+        var grid = Load([BallGoal(2)], "X40 _ X1");
+
+        Hit(grid[0, 0]!);
+        var ball = Assert.Single(BoardFixture.Pools.Transform.Children, c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<MoveChocoballHandler>() is not null);
+
+        var played = new List<string>();
+        PuzzleLevelContext.Current.PlaySound = played.Add;
+        _f.Runtime.Frames(64);
+        Assert.Equal(BlockStatus.DESTROY, grid[1, 0]!.status);
+        _f.Runtime.Frames(30);
+        BlockSound.Play();
+
+        Assert.Equal(["chocoballbox", "chocoballarrive"], played);
+        Assert.False(ball.GameObject.ActiveSelf);
+        Assert.Equal(BlockStatus.NONE, grid[1, 0]!.status);
+        Assert.Equal(["X40 X*0 X1"], _f.Render());
     }
 
     [Theory]
@@ -131,7 +153,7 @@ public sealed class BlockerSpawnerRulesTests : IDisposable
         Hit(grid[0, 0]!);
         Assert.Equal((1, true), (View(grid, 0, 0).playCount, View(grid, 0, 0).isOpened));
 
-        _f.Runtime.Frames(60);
+        _f.Runtime.Frames(90);
         Assert.Equal(BlockStatus.NONE, ball.status);
         Assert.Equal(ball.originScale, ball.Transform.LocalScale);
         Assert.Equal(Coordinate.PositionByOrder(new Point(1, 0)), ball.Transform.LocalPosition);

@@ -147,6 +147,9 @@ public sealed class LayerViewTests : IDisposable
         Assert.Equal(LayerAction.NONE, target.layerAction);
         Assert.Equal((LayerType.BUBBLE, 2, 4), (target.LayerType, target.info.layerLife, target.Color));
         Assert.Equal("BUBBLE", target.upper!.sprite!.Sprite?.Name);
+
+        // The flying bubble stays a second for its burst, then goes back to its pool.
+        _f.Runtime.Frames(62);
         Assert.Equal(1, Idle(MoveBubbleHandler.PoolName));
     }
 

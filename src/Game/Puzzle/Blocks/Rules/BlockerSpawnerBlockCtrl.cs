@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using VornModule.ObjectPooling;
 using VornPlatform;
 
 namespace Tolven.Puzzle;
@@ -90,6 +91,7 @@ public partial class BlockerSpawnerBlockCtrl : BlockCtrl
         var flight = new ChocoballThrow(this, target, ball, layer, start + new Vector3(0f, 0f, -10f), layer.Transform.Position + new Vector3(0f, 0f, -5f));
         if (grid.IsActiveAndEnabled)
         {
+            flight.shown = ShowFlight(flight);
             grid.StartCoroutine(CoFlight(flight));
         }
         else
@@ -100,6 +102,21 @@ public partial class BlockerSpawnerBlockCtrl : BlockCtrl
         }
 
         return flight;
+    }
+
+    /// <summary>The flying ball, when the pools serve one: a picture of the throw only, the board lands it.</summary>
+    private static bool ShowFlight(ChocoballThrow flight)
+    {
+        var pools = ObjectPoolManager.Instance;
+        if (pools is null || !pools.Contains(MoveChocoballHandler.PoolName))
+        {
+            return false;
+        }
+
+        var ball = pools.GetObject<MoveChocoballHandler>(MoveChocoballHandler.PoolName, pools.GameObject);
+        ball.Transform.Position = flight.start;
+        ball.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        return ball.JumpAnimation(flight.start, flight.end, null) == VornConstants.Success;
     }
 
     /// <summary>The flight's timeline in game time: the jump, the landing, the appearance, the appeared step.</summary>
@@ -127,7 +144,11 @@ public partial class BlockerSpawnerBlockCtrl : BlockCtrl
     private int LandCore(ChocoballThrow flight)
     {
         flight.landed = true;
-        BlockSound.Play(BlockBlocker.BLOCKER_SPAWNER, 1);
+        if (!flight.shown)
+        {
+            BlockSound.Play(BlockBlocker.BLOCKER_SPAWNER, 1);
+        }
+
         var grid = RunningGrid;
         grid.CreateBlock(flight.target, flight.ball, RunningPuzzle.CurrentRate, false, false);
         var piece = grid.Block(flight.target);

@@ -10,8 +10,8 @@ namespace Tolven.Puzzle;
 /// </summary>
 public sealed class ChocoballThrow
 {
-    /// <summary>Seconds from the throw to the landing.</summary>
-    public const float JumpSeconds = 0.5f;
+    /// <summary>Seconds from the throw to the landing: the ball's unseen wait, then its jump.</summary>
+    public const float JumpSeconds = MoveChocoballHandler.StartDelay + MoveChocoballHandler.MOVE_DUR;
 
     /// <summary>Seconds of the ball's appearance on its cell, from the landing to the appeared step.</summary>
     public const float AppearSeconds = 0.3f;
@@ -43,6 +43,9 @@ public sealed class ChocoballThrow
 
     /// <summary>Game seconds since the throw.</summary>
     public float elapsed;
+
+    /// <summary>A flying ball shows the jump (and sounds its arrival); false where no pool serves one.</summary>
+    public bool shown;
 
     /// <summary>The ball has landed: its piece stands on the target cell and is appearing.</summary>
     public bool landed;
