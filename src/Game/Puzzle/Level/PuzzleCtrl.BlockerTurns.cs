@@ -336,16 +336,5 @@ public partial class PuzzleCtrl
         }
     }
 
-    private static float CloudSetDuration()
-    {
-        try
-        {
-            return TolvenMatchConstant.Instance.timing.cloudSetDuration;
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogWarning("PuzzleCtrl: tuning asset unavailable, default cloud duration: " + e.Message);
-            return 0.4f;
-        }
-    }
+    private static float CloudSetDuration() => TolvenMatchConstant.InstanceOrDefault(nameof(PuzzleCtrl)).timing.cloudSetDuration;
 }

@@ -394,16 +394,5 @@ public partial class PuzzleCtrl
         BlockAnimation.ComposesCrash(placed.Position, placed);
     }
 
-    private static float BoosterFirstDelay()
-    {
-        try
-        {
-            return TolvenMatchConstant.Instance.timing.boosterFirstDelay;
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogWarning("PuzzleCtrl: tuning asset unavailable, default booster delay: " + e.Message);
-            return 0.2f;
-        }
-    }
+    private static float BoosterFirstDelay() => TolvenMatchConstant.InstanceOrDefault(nameof(PuzzleCtrl)).timing.boosterFirstDelay;
 }

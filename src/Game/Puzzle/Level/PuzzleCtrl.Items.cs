@@ -768,23 +768,7 @@ public partial class PuzzleCtrl
     }
 
     /// <summary>The tuning asset's timing, or its defaults (logged) when the asset cannot be read.</summary>
-    private static TolvenMatchConstant.Timing Timing
-    {
-        get
-        {
-            try
-            {
-                return TolvenMatchConstant.Instance.timing;
-            }
-            catch (Exception e)
-            {
-                VornPlatform.Diagnostics.VornLogger.LogWarning("PuzzleCtrl: tuning asset unavailable, default item timing: " + e.Message);
-                return s_defaultTiming;
-            }
-        }
-    }
-
-    private static readonly TolvenMatchConstant.Timing s_defaultTiming = new();
+    private static TolvenMatchConstant.Timing Timing => TolvenMatchConstant.InstanceOrDefault(nameof(PuzzleCtrl)).timing;
 
     /// <summary>The record one blast's waves share.</summary>
     private sealed class ItemBlast

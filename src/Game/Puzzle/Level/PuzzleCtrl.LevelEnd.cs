@@ -404,15 +404,7 @@ public partial class PuzzleCtrl
 
     private static (TolvenMatchConstant.Timing timing, TolvenMatchConstant.Score score) LevelEndTuning()
     {
-        try
-        {
-            var tuning = TolvenMatchConstant.Instance;
-            return (tuning.timing ?? new TolvenMatchConstant.Timing(), tuning.score ?? new TolvenMatchConstant.Score());
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogWarning("PuzzleCtrl: tuning asset unavailable, default level-end values: " + e.Message);
-            return (new TolvenMatchConstant.Timing(), new TolvenMatchConstant.Score());
-        }
+        var tuning = TolvenMatchConstant.InstanceOrDefault(nameof(PuzzleCtrl));
+        return (tuning.timing ?? new TolvenMatchConstant.Timing(), tuning.score ?? new TolvenMatchConstant.Score());
     }
 }

@@ -578,16 +578,5 @@ public partial class PuzzleCtrl
         }
     }
 
-    private static float ShuffleDelay()
-    {
-        try
-        {
-            return TolvenMatchConstant.Instance.timing.paintBucketStartShuffleDelay;
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogWarning("PuzzleCtrl: tuning asset unavailable, default shuffle delay: " + e.Message);
-            return 1.15f;
-        }
-    }
+    private static float ShuffleDelay() => TolvenMatchConstant.InstanceOrDefault(nameof(PuzzleCtrl)).timing.paintBucketStartShuffleDelay;
 }
