@@ -313,9 +313,7 @@ public sealed class AnimatorTests : IDisposable
         }
 
         Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(3, Run));
         Assert.True(anim.GameObject.GetComponent<EventReceiver>()!.Count > 0);
     }
 

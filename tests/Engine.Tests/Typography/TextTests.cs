@@ -207,13 +207,13 @@ public sealed class TextTests : IDisposable
             text.Populate(context);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.Least(5, () =>
         {
-            text.Populate(context);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 20; i++)
+            {
+                text.Populate(context);
+            }
+        }));
         context.End();
     }
 

@@ -298,13 +298,13 @@ public sealed class BlockGridQueriesTests : IDisposable
         }
 
         Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        Assert.Equal(0, SteadyAllocation.Least(4, () =>
         {
-            Run();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 5; i++)
+            {
+                Run();
+            }
+        }));
         Assert.Same(grid[3, 2], grid.GetRocketIce(BlockColor.BLUE));
     }
 

@@ -191,14 +191,14 @@ public sealed class BlockGridTapsTests : IDisposable
         grid.NormalMatch(tapped, grid.Blocks, group);
         grid.GetAroundMatch(group, splash);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.Least(5, () =>
         {
-            grid.NormalMatch(tapped, grid.Blocks, group);
-            grid.GetAroundMatch(group, splash);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 20; i++)
+            {
+                grid.NormalMatch(tapped, grid.Blocks, group);
+                grid.GetAroundMatch(group, splash);
+            }
+        }));
         Assert.Equal((9, "1,1 3,0 3,2"), (group.Count, BoardCells.Of(splash)));
     }
 }

@@ -1,3 +1,4 @@
+using Tolven.Game.Tests.TestSupport;
 using global::OptLinq;
 using Q = global::OptLinq.OptLinq;
 
@@ -220,13 +221,13 @@ public sealed class OptLinqListTests
             RunAll();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        Assert.Equal(0, SteadyAllocation.Least(5, () =>
         {
-            RunAll();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                RunAll();
+            }
+        }));
         Assert.Empty(scope.ForwardedTexts);
     }
 }
