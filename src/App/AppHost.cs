@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Audio;
@@ -5,6 +6,7 @@ using Tolven.Engine.Input;
 using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
 using Tolven.Screens.Play;
+using Tolven.Tools;
 
 namespace Tolven.App;
 
@@ -30,7 +32,7 @@ internal static class AppHost
 
     private static int RunHeadless(AppOptions options)
     {
-        if (options.Taps is not null)
+        if (options.Taps is not null || options.Agent)
         {
             return PlayLevelHeadless(options, Console.Out, Console.Error);
         }
@@ -92,9 +94,10 @@ internal static class AppHost
     }
 
     /// <summary>
-    /// Opens the level headless, plays the taps on the simulated tick and writes a line per tap and the
-    /// outcome; 0 when played, 1 when the level did not start or a tap did not settle, 2 for a level the data
-    /// set does not have.
+    /// Opens the level headless, plays the taps (or lets the auto-play agent play it to its end) on the
+    /// simulated tick and writes a line per tap and the outcome; 0 when played (with the agent: when the
+    /// level ended, cleared or failed), 1 when the level did not start, a tap did not settle or the agent
+    /// stopped before the end, 2 for a level the data set does not have.
     /// </summary>
     internal static int PlayLevelHeadless(AppOptions options, TextWriter output, TextWriter error)
     {
@@ -112,7 +115,44 @@ internal static class AppHost
             return 1;
         }
 
+        if (options.Agent)
+        {
+            return PlayAgent(runtime, screen!, options.Seed ?? PlayScreen.DefaultSeed, output, error);
+        }
+
         return PlayTapRun.Play(runtime, screen!, options.Taps ?? [], output) ? 0 : 1;
+    }
+
+    /// <summary>The agent's run: seeded as the level tuner seeds its runs, so a seed here replays a tuner run.</summary>
+    private static int PlayAgent(EngineRuntime runtime, PlayScreen screen, int seed, TextWriter output, TextWriter error)
+    {
+        var ctrl = screen.Ctrl;
+        var result = AgentPlayRun.Play(runtime, screen, seed, tapped: (n, cell, moved) => output.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "tap {0} ({1},{2}): {3}; moves left {4}; score {5}; goals {6}",
+            n,
+            cell.x,
+            cell.y,
+            moved ? "accepted" : "not accepted (no move)",
+            ctrl.touchLimit,
+            ctrl.scoreInfo.score,
+            PlayTapRun.Goals(ctrl))));
+        output.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "agent: {0} taps, {1} moves used, score {2}, goals {3} ({4:P0} collected)",
+            result.Taps,
+            ctrl.totalTouchCount,
+            ctrl.scoreInfo.score,
+            PlayTapRun.Goals(ctrl),
+            result.GoalProgress));
+        output.WriteLine(PlayTapRun.Outcome(screen));
+        if (!result.Cleared && !result.Failed)
+        {
+            error.WriteLine($"Tolven: the agent stopped after {result.Taps} taps before the level ended (no move it could make, or a tap did not settle)");
+            return 1;
+        }
+
+        return 0;
     }
 
     /// <summary>The runtime with the first scene loaded; null (after a message) when the level asked for does not exist.</summary>

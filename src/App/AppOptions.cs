@@ -20,6 +20,9 @@ internal sealed record AppOptions
           --taps "x,y;x,y"    with --level and --headless: play these taps, each to a settled board, and
                               print a line per tap and the outcome; cells count x from 0 at the left
                               and y from 0 at the bottom
+          --agent             with --level and --headless: let the auto-play agent play the level to its
+                              end (as the level tuner does; its picks follow --seed too), print a line
+                              per tap and the outcome: cleared or failed, moves used, score, goals
           -h, --help          show this help
         """;
 
@@ -40,6 +43,9 @@ internal sealed record AppOptions
 
     /// <summary>Cells to tap headless, in order.</summary>
     public IReadOnlyList<Point>? Taps { get; init; }
+
+    /// <summary>Play the level headless with the auto-play agent.</summary>
+    public bool Agent { get; init; }
 
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
     /// <exception cref="UsageException">An option is unknown, repeated, missing its value or has a bad one.</exception>
@@ -70,7 +76,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--taps" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -84,6 +90,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { Headless = true };
+                    break;
+                case "--agent":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--agent takes no value");
+                    }
+
+                    options = options with { Agent = true };
                     break;
                 case "--frames":
                     options = options with { Frames = ParseFrames(Value(args, ref i, name, inline)) };
@@ -113,14 +127,24 @@ internal sealed record AppOptions
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         }
 
-        if (options.Level is null && (options.Seed is not null || options.Taps is not null))
+        if (options.Level is null && (options.Seed is not null || options.Taps is not null || options.Agent))
         {
-            throw new UsageException(options.Taps is not null ? "--taps needs --level" : "--seed needs --level");
+            throw new UsageException(options.Taps is not null ? "--taps needs --level" : options.Agent ? "--agent needs --level" : "--seed needs --level");
+        }
+
+        if (options.Taps is not null && options.Agent)
+        {
+            throw new UsageException("--taps and --agent both play the level; give one of them");
         }
 
         if (options.Taps is not null && !options.Headless)
         {
             throw new UsageException("--taps plays headless; add --headless");
+        }
+
+        if (options.Agent && !options.Headless)
+        {
+            throw new UsageException("--agent plays headless; add --headless");
         }
 
         return options;

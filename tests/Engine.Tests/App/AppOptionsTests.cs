@@ -37,6 +37,15 @@ public sealed class AppOptionsTests
         Assert.Null(AppOptions.Parse(["--level", "5"]).Seed);
     }
 
+    [Fact]
+    public void The_agent_plays_a_level_headless_with_its_seed()
+    {
+        var options = AppOptions.Parse(["--agent", "--seed", "4", "--headless", "--level=12"]);
+
+        Assert.Equal(new AppOptions { Agent = true, Headless = true, Level = 12, Seed = 4 }, options);
+        Assert.False(AppOptions.Parse(["--level", "12", "--headless"]).Agent);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -69,6 +78,11 @@ public sealed class AppOptionsTests
     [InlineData("--taps plays headless; add --headless", "--level", "2", "--taps", "0,0")]
     [InlineData("--taps: tap 2 is 'x,1'", "--level", "2", "--headless", "--taps", "0,0;x,1")]
     [InlineData("--level is given more than once", "--level", "2", "--level=3")]
+    [InlineData("--agent needs --level", "--headless", "--agent")]
+    [InlineData("--agent plays headless; add --headless", "--level", "2", "--agent")]
+    [InlineData("--agent takes no value", "--level", "2", "--headless", "--agent=yes")]
+    [InlineData("--agent is given more than once", "--level", "2", "--headless", "--agent", "--agent")]
+    [InlineData("--taps and --agent both play the level; give one of them", "--level", "2", "--headless", "--agent", "--taps", "0,0")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var error = Assert.Throws<UsageException>(() => AppOptions.Parse(args));

@@ -41,6 +41,25 @@ public sealed class PlayLevelHeadlessTests : IDisposable
     }
 
     [Fact]
+    public void The_agent_plays_the_level_to_its_end_and_replays_from_its_seed()
+    {
+        var first = Run(["--level", "1", "--headless", "--agent", "--seed", "3"], out var firstCode);
+        var second = Run(["--level", "1", "--headless", "--agent", "--seed", "3"], out var secondCode);
+
+        Assert.Equal(0, firstCode);
+        Assert.Equal(0, secondCode);
+        Assert.Equal(first, second);
+
+        // A tap line per agent tap, a summary of the run, then the outcome; level 1 is one the agent clears.
+        var taps = first.Count(l => l.StartsWith("tap ", StringComparison.Ordinal));
+        Assert.True(taps >= 1, string.Join('\n', first));
+        Assert.Equal(first.Length - 2, taps);
+        Assert.Matches(@"^tap 1 \(\d+,\d+\): accepted; moves left \d+; score \d+; goals ", first[0]);
+        Assert.Matches($@"^agent: {taps} taps, \d+ moves used, score \d+, goals 0/\d+", first[^2]);
+        Assert.StartsWith("outcome: cleared in ", first[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_level_past_the_data_set_is_a_bad_option()
     {
         var error = new StringWriter();

@@ -20,14 +20,32 @@ public partial class PuzzleCtrl
     /// <summary>The base of a tap that would finish every remaining goal.</summary>
     public const int FinishingRate = 100000;
 
+    // The rating runs once per agent move over every cell: its tables and lists are the controller's, refilled
+    // by each call, so a move allocates nothing once warm.
+    private readonly RateTables _rateTables = new();
+
+    private readonly List<int> _rates = new(RateColumns * RateRows);
+
+    private readonly List<BlockHandler> _rateGroup = new(RateColumns * RateRows);
+
+    private readonly List<BlockHandler> _rateAround = new(RateColumns * RateRows);
+
+    private readonly List<BlockHandler> _rateHit = new(RateColumns * RateRows);
+
+    private readonly List<BlockHandler> _rateHitPart = new(RateColumns * RateRows);
+
+    private readonly List<BlockHandler> _rateNeighbours = new(4);
+
     /// <summary>
     /// One rating per cell of the 11 × 9 tables, index y × 11 + x; null (after a warning) when the style
-    /// lacks the entry of a kind a group tap is credited with.
+    /// lacks the entry of a kind a group tap is credited with. The list is the controller's own, refilled by
+    /// the next call.
     /// </summary>
     public List<int>? GetRecommendRates(HeuristicChoice heuristicChoice)
     {
         ArgumentNullException.ThrowIfNull(heuristicChoice);
-        var tables = new RateTables();
+        var tables = _rateTables;
+        tables.Clear();
         var grid = Board;
         for (var y = 0; y < RateRows; y++)
         {
@@ -47,7 +65,8 @@ public partial class PuzzleCtrl
 
                 if (grid.IsValidNormalTouchBlock(b))
                 {
-                    var group = grid.GetNormalMatchBlock(b);
+                    var group = _rateGroup;
+                    grid.NormalMatch(b, grid.blocks, group);
                     if (group.Count > 1)
                     {
                         if (!SetNormalTouchValue(tables, group, x, y, heuristicChoice))
@@ -117,10 +136,12 @@ public partial class PuzzleCtrl
         }
 
         // The board's neighbour list is shared scratch: the combination query below may refill it.
-        var around = neighbours.ToArray();
+        var around = _rateNeighbours;
+        around.Clear();
+        around.AddRange(neighbours);
         item = grid.GetItemComposeType(grid[point]!, item);
         var r = RateOf(heuristicChoice, item);
-        for (var i = 0; i < around.Length; i++)
+        for (var i = 0; i < around.Count; i++)
         {
             if (RateOf(heuristicChoice, grid.GetItemComposeType(around[i], BlockItem.NONE)) >= r)
             {
@@ -178,7 +199,8 @@ public partial class PuzzleCtrl
 
     private bool SetNormalTouchValue(RateTables tables, List<BlockHandler> group, int x, int y, HeuristicChoice choice)
     {
-        var around = Board.GetAroundMatch(group);
+        var around = _rateAround;
+        Board.GetAroundMatch(group, around);
         var item = GetItemType(group, new Point(x, y), choice);
         if (!choice.TryGetRate(item, out var rate))
         {
@@ -197,23 +219,24 @@ public partial class PuzzleCtrl
     {
         var grid = Board;
         var kind = grid.GetItemComposeType(p, BlockItem.NONE);
-        List<BlockHandler> hit;
+        var hit = _rateHit;
         var bonus = 0;
         if (kind is BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB)
         {
-            hit = grid.GetItemMatchBlock(p, BlockItem.POP);
+            grid.GetItemMatchBlock(p, BlockItem.POP, hit);
             var first = hit.Count;
             for (var i = 0; i < first; i++)
             {
                 var k = kind == BlockItem.EXTENDBOMB
                     ? BlockItem.BOMB
                     : Random.Range(0, 2) == 0 ? BlockItem.ROW : BlockItem.COL;
-                hit.AddRange(grid.GetItemMatchBlock(hit[i], k));
+                grid.GetItemMatchBlock(hit[i], k, _rateHitPart);
+                hit.AddRange(_rateHitPart);
             }
         }
         else
         {
-            hit = grid.GetItemMatchBlock(p, kind);
+            grid.GetItemMatchBlock(p, kind, hit);
             for (var i = 0; i < hit.Count; i++)
             {
                 if (hit[i].BlockType == BlockType.ITEM)
@@ -232,7 +255,8 @@ public partial class PuzzleCtrl
     private List<int> CalcRates(RateTables tables, HeuristicChoice choice)
     {
         var remaining = GetRemainMissionCount();
-        var result = new List<int>(RateColumns * RateRows);
+        var result = _rates;
+        result.Clear();
         for (var y = 0; y < RateRows; y++)
         {
             for (var x = 0; x < RateColumns; x++)
@@ -250,7 +274,7 @@ public partial class PuzzleCtrl
         return result;
     }
 
-    /// <summary>The rating tables of one call, addressed [x, y].</summary>
+    /// <summary>The rating tables, addressed [x, y]; cleared at the start of each call.</summary>
     private sealed class RateTables
     {
         public readonly int[,] validBlocks = new int[RateColumns, RateRows];
@@ -260,6 +284,14 @@ public partial class PuzzleCtrl
         public readonly int[,] createItemBlocks = new int[RateColumns, RateRows];
 
         public readonly int[,] missionCounts = new int[RateColumns, RateRows];
+
+        public void Clear()
+        {
+            Array.Clear(validBlocks);
+            Array.Clear(crushItemCounts);
+            Array.Clear(createItemBlocks);
+            Array.Clear(missionCounts);
+        }
 
         public void SetDefaultValue(int x, int y)
         {

@@ -14,7 +14,8 @@ public static class AgentPlayRun
     public readonly record struct Result(bool Cleared, bool Failed, int MovesLeft, int Taps, double GoalProgress);
 
     /// <summary>Taps until the level is cleared or failed, a tap does not settle, or the agent stops moving.</summary>
-    public static Result Play(EngineRuntime runtime, PlayScreen screen, int seed, int maxTaps = 1000)
+    /// <param name="tapped">Called after each tap has settled (or failed to), with the tap's number from 1, its cell and whether it made a move.</param>
+    public static Result Play(EngineRuntime runtime, PlayScreen screen, int seed, int maxTaps = 1000, Action<int, Point, bool>? tapped = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(screen);
@@ -25,19 +26,24 @@ public static class AgentPlayRun
         while (screen.IsPlaying && taps < maxTaps && idle < MaxIdleTaps)
         {
             var before = ctrl.totalTouchCount;
-            if (!agent.Act())
+            agent.CollectObservations();
+            if (agent.PickCell() is not { } cell)
             {
                 break;
             }
 
+            ctrl.MLTouch(cell);
             taps++;
             runtime.Step(draw: false);
-            if (!runtime.RunUntil(() => screen.IsSettled || !screen.IsPlaying, PlayTapRun.MaxFramesPerTap))
+            var settled = runtime.RunUntil(() => screen.IsSettled || !screen.IsPlaying, PlayTapRun.MaxFramesPerTap);
+            var moved = ctrl.totalTouchCount > before;
+            tapped?.Invoke(taps, cell, moved);
+            if (!settled)
             {
                 break;
             }
 
-            idle = ctrl.totalTouchCount > before ? 0 : idle + 1;
+            idle = moved ? 0 : idle + 1;
         }
 
         // The clear or fail show may still be running; its outcome is already decided.

@@ -29,7 +29,10 @@ public sealed class TolvenHeuristicAgent
 
     public HeuristicChoice Choice { get; }
 
-    /// <summary>The ratings of the last observation; null when even the plain style could not rate the board.</summary>
+    /// <summary>
+    /// The ratings of the last observation (the controller's own list, refilled by its next rating); null when
+    /// even the plain style could not rate the board.
+    /// </summary>
     public IReadOnlyList<int>? Rates => _rates;
 
     /// <summary>

@@ -129,6 +129,22 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void Rates_OnceWarm_AllocateNothing_AndRepeatOnTheSameBoard()
+    {
+        // Plain groups, a group of five next to a bomb (the combination check) and item taps: every rating path.
+        _f.Load(["r g r g r g", "g B r R b y", "b b b b b B"], goals: TurnFixture.Goal(BlockType.NORMAL, 999, BlockColor.BLUE));
+        var choice = HeuristicChoice.CreateDefault();
+        var first = _f.Ctrl.GetRecommendRates(choice)!.ToArray();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = _f.Ctrl.GetRecommendRates(choice)!;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void MLTouch_OutsideTheBoard_TapsNothing()
     {
         _f.Load(TwoBlues);
