@@ -17,7 +17,12 @@ public sealed class TolvenHeuristicAgent
     // Kept so the plain style is built once, not on every failed rating.
     private HeuristicChoice? _plain;
 
+    // One rating per board cell, reused from move to move.
+    private readonly List<int> _boardRates = new();
+
     private List<int>? _rates;
+
+    private int _width;
 
     /// <param name="choice">The style of the agent's settings; none: the agent's own default.</param>
     public TolvenHeuristicAgent(PuzzleCtrl ctrl, IRandomSource random, HeuristicChoice? choice = null)
@@ -29,21 +34,30 @@ public sealed class TolvenHeuristicAgent
 
     public HeuristicChoice Choice { get; }
 
-    /// <summary>The ratings of the last observation; null when even the plain style could not rate the board.</summary>
+    /// <summary>
+    /// The ratings of the last observation, one per board cell, index y × <see cref="RatesWidth"/> + x; null
+    /// when even the plain style could not rate the board.
+    /// </summary>
     public IReadOnlyList<int>? Rates => _rates;
 
+    /// <summary>The board width the last ratings were laid out with.</summary>
+    public int RatesWidth => _width;
+
     /// <summary>
-    /// Rates the board under the style. When the style cannot rate it (an item kind without a rate), the
-    /// board is rated under the plain style, so the agent still has a move rather than picking from nothing.
+    /// Rates every cell of the board under the style (the controller's own table stops at row 8, so the top
+    /// rows of a tall board would never be tapped). When the style cannot rate it (an item kind without a
+    /// rate), the board is rated under the plain style, so the agent still has a move rather than picking
+    /// from nothing.
     /// </summary>
     public IReadOnlyList<int>? CollectObservations()
     {
-        _rates = _ctrl.GetRecommendRates(Choice);
+        _width = Math.Max(1, Coordinate.width);
+        _rates = _ctrl.GetBoardRates(Choice, _boardRates) ? _boardRates : null;
         if (_rates is null && !ReferenceEquals(Choice, _plain))
         {
             VornLogger.LogWarning("TolvenHeuristicAgent: the style could not rate the board; rating it with the plain style.");
             _plain ??= HeuristicChoice.CreateDefault();
-            _rates = _ctrl.GetRecommendRates(_plain);
+            _rates = _ctrl.GetBoardRates(_plain, _boardRates) ? _boardRates : null;
         }
 
         return _rates;
@@ -78,7 +92,7 @@ public sealed class TolvenHeuristicAgent
         {
             if (rates[i] == best && pick-- == 0)
             {
-                return new Point(i % PuzzleCtrl.RateColumns, i / PuzzleCtrl.RateColumns);
+                return new Point(i % _width, i / _width);
             }
         }
 

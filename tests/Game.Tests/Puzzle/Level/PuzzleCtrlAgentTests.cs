@@ -128,6 +128,51 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         Assert.Equal(1, _f.Ctrl.TotalTouchCount);
     }
 
+    // Ten rows: the only group stands in row 9, above the controller's fixed tables.
+    private static readonly string[] TallBoardPairOnTop =
+    [
+        "b b r", "r g b", "g b r", "b r g", "r g b", "g b r", "b r g", "r g b", "g b r", "b r g",
+    ];
+
+    [Fact]
+    public void BoardRates_CoverEveryRowOfATallBoard_AndMatchTheTablesWhereBothRate()
+    {
+        _f.Load(TallBoardPairOnTop, rate: [1, 1, 0, 0, 1, 0], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var tables = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+        var board = new List<int>();
+
+        Assert.True(_f.Ctrl.GetBoardRates(HeuristicChoice.CreateDefault(), board));
+
+        Assert.Equal(3 * 10, board.Count);
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 3; x++)
+            {
+                Assert.Equal(tables[(y * 11) + x], board[(y * 3) + x]);
+            }
+        }
+
+        // A pair in row 9: (1 valid + 1 for NONE) × 10, and the row term 9 − 9.
+        Assert.Equal(20, board[(9 * 3) + 0]);
+        Assert.Equal(20, board[(9 * 3) + 1]);
+        Assert.Equal(0, board[(9 * 3) + 2]);
+    }
+
+    [Fact]
+    public void Agent_TapsAGroupInTheTopRowOfATallBoard()
+    {
+        _f.Load(TallBoardPairOnTop, rate: [1, 1, 0, 0, 1, 0], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(2));
+
+        agent.CollectObservations();
+        var cell = agent.PickCell();
+
+        Assert.True(cell is { y: 9, x: 0 or 1 }, cell?.ToString());
+        Assert.True(agent.Act());
+        _f.Settle();
+        Assert.Equal(1, _f.Ctrl.TotalTouchCount);
+    }
+
     [Fact]
     public void MLTouch_OutsideTheBoard_TapsNothing()
     {
