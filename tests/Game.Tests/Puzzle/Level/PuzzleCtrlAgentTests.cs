@@ -173,6 +173,29 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         Assert.Equal(1, _f.Ctrl.TotalTouchCount);
     }
 
+    // Two pairs in the bottom row that rate alike: yellow near the goal piece at the top left, pink far off.
+    [Theory]
+    [InlineData("X0", BlockType.BLOCKER)]
+    [InlineData("S", BlockType.SINKER)]
+    public void Agent_AmongLikeTaps_TakesTheOneNearerTheGoal(string goalPiece, BlockType goalType)
+    {
+        string[] board =
+        [
+            goalPiece + " r g b r g b r g",
+            "g b r g b r g b r",
+            "r y y b r g r p p",
+        ];
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            _f.Load(board, goals: TurnFixture.Goal(goalType, 1));
+            var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(seed));
+
+            agent.CollectObservations();
+
+            Assert.True(agent.PickCell() is { y: 0, x: 1 or 2 }, "seed " + seed + ": " + agent.PickCell());
+        }
+    }
+
     [Fact]
     public void MLTouch_OutsideTheBoard_TapsNothing()
     {
