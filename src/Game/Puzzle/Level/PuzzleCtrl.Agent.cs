@@ -22,7 +22,7 @@ public partial class PuzzleCtrl
 
     // The rating runs once per agent move over every cell: its tables and lists are the controller's, refilled
     // by each call, so a move allocates nothing once warm.
-    private readonly RateTables _rateTables = new();
+    private readonly RateTables _rateTables = new(RateColumns, RateRows);
 
     private readonly List<int> _rates = new(RateColumns * RateRows);
 
@@ -36,6 +36,9 @@ public partial class PuzzleCtrl
 
     private readonly List<BlockHandler> _rateNeighbours = new(4);
 
+    // Scratch of the board-wide rating, kept so the agent's every move does not build new tables.
+    private RateTables? _boardRateTables;
+
     /// <summary>
     /// One rating per cell of the 11 × 9 tables, index y × 11 + x; null (after a warning) when the style
     /// lacks the entry of a kind a group tap is credited with. The list is the controller's own, refilled by
@@ -44,12 +47,41 @@ public partial class PuzzleCtrl
     public List<int>? GetRecommendRates(HeuristicChoice heuristicChoice)
     {
         ArgumentNullException.ThrowIfNull(heuristicChoice);
-        var tables = _rateTables;
-        tables.Clear();
-        var grid = Board;
-        for (var y = 0; y < RateRows; y++)
+        _rateTables.Clear();
+        _rates.Clear();
+        return RateCells(_rateTables, heuristicChoice, _rates) ? _rates : null;
+    }
+
+    /// <summary>
+    /// The same rating over every cell of the board instead of the fixed tables (which miss the rows above 8 of
+    /// a tall board), index y × board width + x, written into <paramref name="into"/>; false (after the same
+    /// warning) when the style lacks an entry the rating needs. Its tables are kept between calls.
+    /// </summary>
+    public bool GetBoardRates(HeuristicChoice heuristicChoice, List<int> into)
+    {
+        ArgumentNullException.ThrowIfNull(heuristicChoice);
+        ArgumentNullException.ThrowIfNull(into);
+        var width = Math.Max(0, Coordinate.width);
+        var height = Math.Max(0, Coordinate.height);
+        if (_boardRateTables is null || _boardRateTables.Columns != width || _boardRateTables.Rows != height)
         {
-            for (var x = 0; x < RateColumns; x++)
+            _boardRateTables = new RateTables(width, height);
+        }
+        else
+        {
+            _boardRateTables.Clear();
+        }
+
+        into.Clear();
+        return RateCells(_boardRateTables, heuristicChoice, into);
+    }
+
+    private bool RateCells(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
+    {
+        var grid = Board;
+        for (var y = 0; y < tables.Rows; y++)
+        {
+            for (var x = 0; x < tables.Columns; x++)
             {
                 if (!IsValidTouch(x, y))
                 {
@@ -71,7 +103,7 @@ public partial class PuzzleCtrl
                     {
                         if (!SetNormalTouchValue(tables, group, x, y, heuristicChoice))
                         {
-                            return null;
+                            return false;
                         }
                     }
                     else
@@ -86,7 +118,8 @@ public partial class PuzzleCtrl
             }
         }
 
-        return CalcRates(tables, heuristicChoice);
+        CalcRates(tables, heuristicChoice, into);
+        return true;
     }
 
     /// <summary>The cell holds a plain or item piece on the board, on a layer that is not empty.</summary>
@@ -252,14 +285,12 @@ public partial class PuzzleCtrl
         tables.missionCounts[x, y] = GetMissionCount(hit);
     }
 
-    private List<int> CalcRates(RateTables tables, HeuristicChoice choice)
+    private void CalcRates(RateTables tables, HeuristicChoice choice, List<int> result)
     {
         var remaining = GetRemainMissionCount();
-        var result = _rates;
-        result.Clear();
-        for (var y = 0; y < RateRows; y++)
+        for (var y = 0; y < tables.Rows; y++)
         {
-            for (var x = 0; x < RateColumns; x++)
+            for (var x = 0; x < tables.Columns; x++)
             {
                 var rate = tables.missionCounts[x, y] >= remaining
                     ? FinishingRate
@@ -270,20 +301,22 @@ public partial class PuzzleCtrl
                 result.Add(rate - y + 9);
             }
         }
-
-        return result;
     }
 
-    /// <summary>The rating tables, addressed [x, y]; cleared at the start of each call.</summary>
-    private sealed class RateTables
+    /// <summary>The rating tables of one call, addressed [x, y].</summary>
+    private sealed class RateTables(int columns, int rows)
     {
-        public readonly int[,] validBlocks = new int[RateColumns, RateRows];
+        public readonly int[,] validBlocks = new int[columns, rows];
 
-        public readonly int[,] crushItemCounts = new int[RateColumns, RateRows];
+        public readonly int[,] crushItemCounts = new int[columns, rows];
 
-        public readonly int[,] createItemBlocks = new int[RateColumns, RateRows];
+        public readonly int[,] createItemBlocks = new int[columns, rows];
 
-        public readonly int[,] missionCounts = new int[RateColumns, RateRows];
+        public readonly int[,] missionCounts = new int[columns, rows];
+
+        public int Columns => columns;
+
+        public int Rows => rows;
 
         public void Clear()
         {

@@ -1,3 +1,4 @@
+using Data;
 using Tolven.Puzzle;
 using VornModule.Utility;
 using VornPlatform.Diagnostics;
@@ -17,7 +18,15 @@ public sealed class TolvenHeuristicAgent
     // Kept so the plain style is built once, not on every failed rating.
     private HeuristicChoice? _plain;
 
+    // One rating per board cell, reused from move to move.
+    private readonly List<int> _boardRates = new();
+
     private List<int>? _rates;
+
+    private int _width;
+
+    // Per board cell: the steps to the nearest goal target; reused from move to move.
+    private int[] _goalDistance = [];
 
     /// <param name="choice">The style of the agent's settings; none: the agent's own default.</param>
     public TolvenHeuristicAgent(PuzzleCtrl ctrl, IRandomSource random, HeuristicChoice? choice = null)
@@ -30,26 +39,156 @@ public sealed class TolvenHeuristicAgent
     public HeuristicChoice Choice { get; }
 
     /// <summary>
-    /// The ratings of the last observation (the controller's own list, refilled by its next rating); null when
-    /// even the plain style could not rate the board.
+    /// The ratings of the last observation, one per board cell, index y × <see cref="RatesWidth"/> + x; null
+    /// when even the plain style could not rate the board.
     /// </summary>
     public IReadOnlyList<int>? Rates => _rates;
 
+    /// <summary>The board width the last ratings were laid out with.</summary>
+    public int RatesWidth => _width;
+
     /// <summary>
-    /// Rates the board under the style. When the style cannot rate it (an item kind without a rate), the
-    /// board is rated under the plain style, so the agent still has a move rather than picking from nothing.
+    /// Rates every cell of the board under the style (the controller's own table stops at row 8, so the top
+    /// rows of a tall board would never be tapped). When the style cannot rate it (an item kind without a
+    /// rate), the board is rated under the plain style, so the agent still has a move rather than picking
+    /// from nothing.
     /// </summary>
     public IReadOnlyList<int>? CollectObservations()
     {
-        _rates = _ctrl.GetRecommendRates(Choice);
+        _width = Math.Max(1, Coordinate.width);
+        _rates = _ctrl.GetBoardRates(Choice, _boardRates) ? _boardRates : null;
         if (_rates is null && !ReferenceEquals(Choice, _plain))
         {
             VornLogger.LogWarning("TolvenHeuristicAgent: the style could not rate the board; rating it with the plain style.");
             _plain ??= HeuristicChoice.CreateDefault();
-            _rates = _ctrl.GetRecommendRates(_plain);
+            _rates = _ctrl.GetBoardRates(_plain, _boardRates) ? _boardRates : null;
+        }
+
+        if (_rates is not null)
+        {
+            AddGoalNearness(_boardRates);
         }
 
         return _rates;
+    }
+
+    /// <summary>How many steps away from a goal target a tap still earns a nearness bonus.</summary>
+    public const int GoalReach = 8;
+
+    /// <summary>
+    /// Adds to every tap that does something (a rating of at least 11, short of finishing) a bonus of
+    /// <see cref="GoalReach"/> minus the steps from its group (or item) to the nearest goal target: a goal
+    /// blocker or layer, or a cell below a goal sinker. The controller's rating only sees goals its splash
+    /// touches; a tap nearer the goals moves their columns, drops pieces on them and leaves its item there.
+    /// The bonus stays below one goal hit (10), so a tap that hits a goal still outranks one that only nears it.
+    /// </summary>
+    private void AddGoalNearness(List<int> rates)
+    {
+        var grid = _ctrl.grid;
+        var level = _ctrl.CurrentLevel;
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        if (grid is null || level is null || width <= 0 || height <= 0 || rates.Count != width * height || !MarkGoalTargets(grid, level, width, height))
+        {
+            return;
+        }
+
+        for (var i = 0; i < rates.Count; i++)
+        {
+            var rate = rates[i];
+            if (rate < 11 || rate >= PuzzleCtrl.FinishingRate)
+            {
+                continue;
+            }
+
+            var x = i % width;
+            var y = i / width;
+            var piece = grid[x, y];
+            var steps = _goalDistance[i];
+            if (piece is { BlockType: BlockType.NORMAL })
+            {
+                var group = grid.GetNormalMatchBlock(piece);
+                for (var g = 0; g < group.Count; g++)
+                {
+                    var p = group[g].point;
+                    steps = Math.Min(steps, _goalDistance[(p.y * width) + p.x]);
+                }
+            }
+
+            rates[i] = rate + Math.Max(0, GoalReach - steps);
+        }
+    }
+
+    /// <summary>Fills the distance map from the goal targets; false when the board holds none.</summary>
+    private bool MarkGoalTargets(BlockGrid grid, LevelData level, int width, int height)
+    {
+        var cells = width * height;
+        if (_goalDistance.Length != cells)
+        {
+            _goalDistance = new int[cells];
+        }
+
+        var far = width + height;
+        var any = false;
+        Array.Fill(_goalDistance, far);
+        var missions = _ctrl.Missions;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var layer = grid.Layer(new Point(x, y));
+                if (layer is null || layer.LayerType == LayerType.EMPTY)
+                {
+                    continue;
+                }
+
+                var piece = grid[x, y];
+                if (piece is { BlockType: BlockType.SINKER } && grid.IsMissionBlock(level, missions, piece.info))
+                {
+                    // A sinker comes down as the cells below it clear.
+                    for (var below = 0; below < y; below++)
+                    {
+                        _goalDistance[(below * width) + x] = 0;
+                    }
+
+                    any |= y > 0;
+                }
+                else if ((piece is not null && piece.BlockType is not (BlockType.NORMAL or BlockType.ITEM) && grid.IsMissionBlock(level, missions, piece.info))
+                    || grid.IsMissionLayer(level, missions, layer.info))
+                {
+                    _goalDistance[(y * width) + x] = 0;
+                    any = true;
+                }
+            }
+        }
+
+        if (!any)
+        {
+            return false;
+        }
+
+        // Two sweeps give every cell its row-and-column steps to the nearest target.
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width) + x;
+                if (x > 0) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i - 1] + 1); }
+                if (y > 0) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i - width] + 1); }
+            }
+        }
+
+        for (var y = height - 1; y >= 0; y--)
+        {
+            for (var x = width - 1; x >= 0; x--)
+            {
+                var i = (y * width) + x;
+                if (x < width - 1) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i + 1] + 1); }
+                if (y < height - 1) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i + width] + 1); }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The cell the last ratings pick: the largest rating, a random one among equals; null without ratings.</summary>
@@ -81,7 +220,7 @@ public sealed class TolvenHeuristicAgent
         {
             if (rates[i] == best && pick-- == 0)
             {
-                return new Point(i % PuzzleCtrl.RateColumns, i / PuzzleCtrl.RateColumns);
+                return new Point(i % _width, i / _width);
             }
         }
 

@@ -74,6 +74,7 @@ public sealed class LevelTextTests : IDisposable
     [InlineData("X8   .    X8", "X8   .    X5", 12, "5 is no blocker kind")]
     [InlineData("stars 100 200 300", "stars 100 300 200", 0, "stars must be three rising scores")]
     [InlineData("colours b r y", "colours r", 0, "at least two colours")]
+    [InlineData("X8   .    X8", "X8   .=p  X8", 12, "cell [2,2]: the cover collects PINK, which never drops in")]
     public void Faults_AreReportedAtTheirLine_AndTheLevelIsRefused(string find, string replace, int line, string message)
     {
         var problems = new List<LevelTextProblem>();
@@ -83,6 +84,19 @@ public sealed class LevelTextTests : IDisposable
         Assert.Contains(message, problem.Message, StringComparison.Ordinal);
         Assert.Equal(line, problem.Line);
         Assert.Empty(set.levelData!);
+    }
+
+    [Theory]
+    [InlineData(".=", BlockColor.BLUE, 1)]
+    [InlineData(".=4", BlockColor.BLUE, 4)]
+    [InlineData("r=3", BlockColor.RED, 3)]
+    [InlineData("r=y12", BlockColor.YELLOW, 12)]
+    [InlineData("X0=", BlockColor.BLUE, 1)]
+    public void Cover_CollectsANamedColour_ElseItsPiecesColour_ElseBlue(string token, BlockColor colour, int count)
+    {
+        var (_, layer) = LevelTextCells.ParseCell(token);
+
+        Assert.Equal(((int)LayerType.COVER, (int)colour, count), (layer.layerType, layer.layerColor, layer.layerLife));
     }
 
     [Fact]

@@ -128,6 +128,74 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         Assert.Equal(1, _f.Ctrl.TotalTouchCount);
     }
 
+    // Ten rows: the only group stands in row 9, above the controller's fixed tables.
+    private static readonly string[] TallBoardPairOnTop =
+    [
+        "b b r", "r g b", "g b r", "b r g", "r g b", "g b r", "b r g", "r g b", "g b r", "b r g",
+    ];
+
+    [Fact]
+    public void BoardRates_CoverEveryRowOfATallBoard_AndMatchTheTablesWhereBothRate()
+    {
+        _f.Load(TallBoardPairOnTop, rate: [1, 1, 0, 0, 1, 0], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var tables = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+        var board = new List<int>();
+
+        Assert.True(_f.Ctrl.GetBoardRates(HeuristicChoice.CreateDefault(), board));
+
+        Assert.Equal(3 * 10, board.Count);
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 3; x++)
+            {
+                Assert.Equal(tables[(y * 11) + x], board[(y * 3) + x]);
+            }
+        }
+
+        // A pair in row 9: (1 valid + 1 for NONE) × 10, and the row term 9 − 9.
+        Assert.Equal(20, board[(9 * 3) + 0]);
+        Assert.Equal(20, board[(9 * 3) + 1]);
+        Assert.Equal(0, board[(9 * 3) + 2]);
+    }
+
+    [Fact]
+    public void Agent_TapsAGroupInTheTopRowOfATallBoard()
+    {
+        _f.Load(TallBoardPairOnTop, rate: [1, 1, 0, 0, 1, 0], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(2));
+
+        agent.CollectObservations();
+        var cell = agent.PickCell();
+
+        Assert.True(cell is { y: 9, x: 0 or 1 }, cell?.ToString());
+        Assert.True(agent.Act());
+        _f.Settle();
+        Assert.Equal(1, _f.Ctrl.TotalTouchCount);
+    }
+
+    // Two pairs in the bottom row that rate alike: yellow near the goal piece at the top left, pink far off.
+    [Theory]
+    [InlineData("X0", BlockType.BLOCKER)]
+    [InlineData("S", BlockType.SINKER)]
+    public void Agent_AmongLikeTaps_TakesTheOneNearerTheGoal(string goalPiece, BlockType goalType)
+    {
+        string[] board =
+        [
+            goalPiece + " r g b r g b r g",
+            "g b r g b r g b r",
+            "r y y b r g r p p",
+        ];
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            _f.Load(board, goals: TurnFixture.Goal(goalType, 1));
+            var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(seed));
+
+            agent.CollectObservations();
+
+            Assert.True(agent.PickCell() is { y: 0, x: 1 or 2 }, "seed " + seed + ": " + agent.PickCell());
+        }
+    }
+
     [Fact]
     public void Rates_OnceWarm_AllocateNothing_AndRepeatOnTheSameBoard()
     {

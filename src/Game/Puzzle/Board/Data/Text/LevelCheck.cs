@@ -51,6 +51,11 @@ public static class LevelCheck
                 problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": only the plain sinker is supported"));
             }
 
+            if (layers[i].layerType == (int)LayerType.COVER && !DropsIn(rate, layers[i].layerColor))
+            {
+                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": the cover collects " + (BlockColor)layers[i].layerColor + ", which never drops in, so it never opens"));
+            }
+
             if (layers[i].layerType == (int)LayerType.EMPTY && b.blockType != (int)BlockType.NONE)
             {
                 problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": a hole cannot hold a piece"));
@@ -171,6 +176,8 @@ public static class LevelCheck
         colour = block.blockColor;
         return block.blockType == (int)BlockType.NORMAL && layer.layerType is not ((int)LayerType.CAGE or (int)LayerType.COVER or (int)LayerType.EMPTY);
     }
+
+    private static bool DropsIn(int[] rate, int colour) => colour >= 1 && colour <= rate.Length && rate[colour - 1] > 0;
 
     private static bool Matches(int a, int b) => a == 0 || b == 0 || a == b;
 

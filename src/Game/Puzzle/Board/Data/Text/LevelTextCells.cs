@@ -8,7 +8,8 @@ namespace Data.Text;
 /// random colour, items <c>C R B P Q</c> (COL, ROW, BOMB, POP, COLROW) with an optional colour letter,
 /// <c>X</c>n a blocker of kind n with an optional colour letter, <c>S</c>n a sinker, <c>T</c>n a rocket,
 /// <c>{type,detail,life,colour}</c> any piece; then an optional layer mark (<c>+</c> cage, <c>=</c> cover,
-/// <c>~</c> bubble, each of life 1 unless digits follow) and an optional <c>*</c>n piece life.
+/// <c>~</c> bubble, each of life 1 unless digits follow; a cover may name the colour it collects before its
+/// digits, <c>.=r12</c>) and an optional <c>*</c>n piece life.
 /// A blocker without <c>*</c>n takes the life its kind starts with (<see cref="DefaultLife"/>).
 /// </summary>
 public static class LevelTextCells
@@ -99,7 +100,14 @@ public static class LevelTextCells
         if (i < token.Length && token[i] is '+' or '=' or '~')
         {
             var type = token[i++] switch { '+' => LayerType.CAGE, '=' => LayerType.COVER, _ => LayerType.BUBBLE };
+            var colour = type == LayerType.COVER ? ReadColour(token, ref i) : (int)BlockColor.RANDOM;
             layer = new LayerInfo((int)type, ReadNumber(token, ref i, 1), 0);
+            if (type == LayerType.COVER)
+            {
+                // A cover collects the pieces of one colour; left at RANDOM no piece ever feeds it, so it
+                // takes its piece's colour, or blue over a random piece (as the level editor paints it).
+                layer.layerColor = colour != (int)BlockColor.RANDOM ? colour : IsColour(block.blockColor) ? block.blockColor : (int)BlockColor.BLUE;
+            }
         }
 
         if (i < token.Length && token[i] == '*')
@@ -132,6 +140,8 @@ public static class LevelTextCells
         'o' => (int)BlockColor.ORANGE,
         _ => -1,
     };
+
+    private static bool IsColour(int colour) => colour > (int)BlockColor.RANDOM && colour < (int)BlockColor.COUNT;
 
     private static int ReadColour(string token, ref int i)
     {
