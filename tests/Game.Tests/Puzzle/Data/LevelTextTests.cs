@@ -99,6 +99,30 @@ public sealed class LevelTextTests : IDisposable
         Assert.Equal(((int)LayerType.COVER, (int)colour, count), (layer.layerType, layer.layerColor, layer.layerLife));
     }
 
+    // Collectors count every hit and stay (a bound of one hit a move each); a chain counts one a life; a spent
+    // chain counts nothing; a chain-destroy piece counts once when its group goes.
+    [Theory]
+    [InlineData("CHAIN_COLLECTER", 20)]
+    [InlineData("FIXED_COLLECTER", 10)]
+    [InlineData("CHAIN", 4)]
+    [InlineData("CHAIN_DESTROY", 2)]
+    public void HitCountingGoals_ReachWhatTheHitsCanCount(string kind, int most)
+    {
+        static string Level(string kind, int count) =>
+            "moves 10\ncolours b r\ngoal blocker " + kind + " " + count + "\nstars 1 2 3\nboard\n"
+            + "X36  X12    X39*2  X42\n"
+            + "X36  X39*2  X39    X42\n"
+            + "b    b      r      r\n";
+
+        var problems = new List<LevelTextProblem>();
+        LevelSetBuilder.BuildSet([("ok.txt", Level(kind, most))], problems);
+        Assert.Empty(problems);
+
+        LevelSetBuilder.BuildSet([("over.txt", Level(kind, most + 1))], problems);
+        var problem = Assert.Single(problems);
+        Assert.Contains("asks for " + (most + 1) + " but at most " + most + " can be reached", problem.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void BoardWithNothingToTap_TooLargeBoards_AndMissingSections_AreRefused()
     {

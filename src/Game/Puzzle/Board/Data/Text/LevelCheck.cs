@@ -1,9 +1,10 @@
 namespace Data.Text;
 
 /// <summary>
-/// Plain reachability checks of a parsed level: goals within what the board holds plus what its spawn rules
-/// can bring, colour goals within a sane number per move, at least one group to tap at the start, stars in
-/// rising order, and only single-cell piece kinds (the sources have no way to lay out multi-cell pieces).
+/// Plain reachability checks of a parsed level: goals within what the board holds (or its hits can count)
+/// plus what its spawn rules can bring, colour goals within a sane number per move, at least one group to
+/// tap at the start, stars in rising order, and only single-cell piece kinds (the sources have no way to lay
+/// out multi-cell pieces).
 /// </summary>
 public static class LevelCheck
 {
@@ -132,7 +133,7 @@ public static class LevelCheck
         {
             if (b.blockType == goal.type && b.detailType == goal.detailType && (goal.blockColor == 0 || b.blockColor == goal.blockColor))
             {
-                count++;
+                count += GoalCountOf(b, level.touchLimit);
             }
         }
 
@@ -146,6 +147,25 @@ public static class LevelCheck
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// What one piece on the board can give towards a goal for its kind: the collectors count every hit and
+    /// stay, so a bound of one hit a move; a chain counts each hit down to life 0; every other piece once.
+    /// </summary>
+    private static int GoalCountOf(BlockInfo b, int moves)
+    {
+        if (b.blockType != (int)BlockType.BLOCKER)
+        {
+            return 1;
+        }
+
+        return (BlockBlocker)b.detailType switch
+        {
+            BlockBlocker.CHAIN_COLLECTER or BlockBlocker.FIXED_COLLECTER => Math.Max(1, moves),
+            BlockBlocker.CHAIN => Math.Max(0, b.blockLife),
+            _ => 1,
+        };
     }
 
     /// <summary>Two orthogonally touching tappable pieces whose colours can match (a random colour matches any).</summary>
