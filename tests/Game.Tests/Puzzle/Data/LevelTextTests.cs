@@ -117,6 +117,26 @@ public sealed class LevelTextTests : IDisposable
             problems.Select(p => p.ToString()));
     }
 
+    // Goal material the board makes in play: mirrors flip between their two kinds, bubble makers add up to a
+    // bubble per move, a bath box its own cell and the board cells around it (holes and the edge excepted).
+    [Theory]
+    [InlineData("goal blocker SWITCHING_OPEN 1", "X16  X17  X16", 3)]
+    [InlineData("goal blocker SWITCHING_CLOSE 1", "X16  X17  .", 2)]
+    [InlineData("goal blocker LIFE2 1", "X8   X17  X16", 1)]
+    [InlineData("goal layer BUBBLE 1", "X37  .~   .", 1 + 10)]
+    [InlineData("goal layer BUBBLE 1", "X38  .    .", 4)]
+    [InlineData("goal layer BUBBLE 1", ".    X38  #", 5)]
+    [InlineData("goal layer CAGE 1", "X38  X37  .+", 1)]
+    public void GoalsTheBoardFeedsInPlay_CountTowardsWhatCanBeReached(string goal, string row, int reach)
+    {
+        var text = "moves 10\ncolours b r\n" + goal + "\nstars 1 2 3\nboard\n" + row + "\nb    b    .\n";
+        var problems = new List<LevelTextProblem>();
+        var level = Assert.Single(LevelSetBuilder.BuildSet([("t.txt", text)], problems).levelData!);
+
+        Assert.Empty(problems);
+        Assert.Equal(reach, LevelCheck.Reachable(level, level.missionInfo![0]));
+    }
+
     [Fact]
     public void CommittedSources_BuildWithoutFaults_IntoTheMasterSetOfSixtyOrMoreLevels()
     {
