@@ -122,6 +122,12 @@ public static class LevelCheck
             return dropsIn ? level.touchLimit * MaxColourPerMove : onBoard;
         }
 
+        if (goal.type == (int)BlockType.BLOCKER && goal.detailType is (int)BlockBlocker.BLOCKER_TO_SPECIAL or (int)BlockBlocker.BUBBLE_SPAWNER)
+        {
+            // A gift box turns into an item and a bubble maker stays on the board: neither is ever counted.
+            return 0;
+        }
+
         var count = 0;
         foreach (var b in blocks)
         {
