@@ -155,6 +155,38 @@ public sealed class LevelTextTests : IDisposable
             problems.Select(p => p.ToString()));
     }
 
+    // Goal material the board makes in play: mirrors flip between their two kinds, bubble makers add up to a
+    // bubble per move, a bath box its own cell and the board cells around it (holes and the edge excepted);
+    // gift boxes and bubble makers are never counted themselves.
+    [Theory]
+    [InlineData("goal blocker SWITCHING_OPEN", "X16  X17  X16", 3)]
+    [InlineData("goal blocker SWITCHING_CLOSE", "X16  X17  .", 2)]
+    [InlineData("goal blocker LIFE2", "X8   X17  X16", 1)]
+    [InlineData("goal layer BUBBLE", "X37  .~   .", 1 + 10)]
+    [InlineData("goal layer BUBBLE", "X38  .    .", 4)]
+    [InlineData("goal layer BUBBLE", ".    X38  #", 5)]
+    [InlineData("goal layer CAGE", "X38  X37  .+", 1)]
+    [InlineData("goal blocker BLOCKER_TO_SPECIAL", "X35  X35  .", 0)]
+    [InlineData("goal blocker BUBBLE_SPAWNER", "X37  .    .", 0)]
+    public void GoalsTheBoardFeedsInPlay_CountTowardsWhatCanBeReached(string goal, string row, int reach)
+    {
+        List<LevelTextProblem> Build(int count)
+        {
+            var text = "moves 10\ncolours b r\n" + goal + " " + count + "\nstars 1 2 3\nboard\n" + row + "\nb    b    .\n";
+            var problems = new List<LevelTextProblem>();
+            LevelSetBuilder.BuildSet([("t.txt", text)], problems);
+            return problems;
+        }
+
+        if (reach > 0)
+        {
+            Assert.Empty(Build(reach));
+        }
+
+        var refused = Assert.Single(Build(reach + 1));
+        Assert.EndsWith("asks for " + (reach + 1) + " but at most " + reach + " can be reached", refused.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void CommittedSources_BuildWithoutFaults_IntoTheMasterSetOfSixtyOrMoreLevels()
     {

@@ -110,7 +110,7 @@ public static class LevelCheck
                 cells += layer.layerType == goal.type ? 1 : 0;
             }
 
-            return cells;
+            return goal.type == (int)LayerType.BUBBLE ? cells + BubblesMadeInPlay(level) : cells;
         }
 
         if (goal.type == (int)BlockType.NORMAL)
@@ -128,10 +128,16 @@ public static class LevelCheck
             return dropsIn ? level.touchLimit * MaxColourPerMove : onBoard;
         }
 
+        if (goal.type == (int)BlockType.BLOCKER && goal.detailType is (int)BlockBlocker.BLOCKER_TO_SPECIAL or (int)BlockBlocker.BUBBLE_SPAWNER)
+        {
+            // A gift box turns into an item and a bubble maker stays on the board: neither is ever counted.
+            return 0;
+        }
+
         var count = 0;
         foreach (var b in blocks)
         {
-            if (b.blockType == goal.type && b.detailType == goal.detailType && (goal.blockColor == 0 || b.blockColor == goal.blockColor))
+            if (b.blockType == goal.type && SameKind(b.detailType, goal) && (goal.blockColor == 0 || b.blockColor == goal.blockColor))
             {
                 count += GoalCountOf(b, level.touchLimit);
             }
@@ -166,6 +172,51 @@ public static class LevelCheck
             BlockBlocker.CHAIN => Math.Max(0, b.blockLife),
             _ => 1,
         };
+    }
+
+    // Mirrors flip between closed and open after every move, so a goal for either side counts both.
+    private static bool SameKind(int detail, MissionInfo goal) =>
+        detail == goal.detailType
+        || (goal.type == (int)BlockType.BLOCKER && IsSwitching(detail) && IsSwitching(goal.detailType));
+
+    private static bool IsSwitching(int detail) => detail is (int)BlockBlocker.SWITCHING_OPEN or (int)BlockBlocker.SWITCHING_CLOSE;
+
+    /// <summary>
+    /// Bubbles the board's own pieces can add: a bubble maker at most one per move, a bath box its cell and
+    /// the board cells around it when it breaks.
+    /// </summary>
+    private static int BubblesMadeInPlay(LevelData level)
+    {
+        var blocks = level.blockInfo ?? [];
+        var layers = level.layerInfo ?? [];
+        var made = 0;
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            if (blocks[i].blockType != (int)BlockType.BLOCKER)
+            {
+                continue;
+            }
+
+            if (blocks[i].detailType == (int)BlockBlocker.BUBBLE_SPAWNER)
+            {
+                made += level.touchLimit;
+            }
+            else if (blocks[i].detailType == (int)BlockBlocker.BLOCKER_TO_BUBBLES)
+            {
+                int x = i / level.height, y = i % level.height;
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        int cx = x + dx, cy = y + dy;
+                        var cell = (cx * level.height) + cy;
+                        made += cx >= 0 && cx < level.width && cy >= 0 && cy < level.height && cell < layers.Length && layers[cell].layerType != (int)LayerType.EMPTY ? 1 : 0;
+                    }
+                }
+            }
+        }
+
+        return made;
     }
 
     /// <summary>Two orthogonally touching tappable pieces whose colours can match (a random colour matches any).</summary>
