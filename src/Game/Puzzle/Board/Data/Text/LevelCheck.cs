@@ -127,13 +127,28 @@ public static class LevelCheck
             return dropsIn ? level.touchLimit * MaxColourPerMove : onBoard;
         }
 
+        // The chocolate-ball box never breaks, so no goal can count it.
+        if (goal.type == (int)BlockType.BLOCKER && goal.detailType == (int)BlockBlocker.BLOCKER_SPAWNER)
+        {
+            return 0;
+        }
+
         var count = 0;
+        var spawners = 0;
         foreach (var b in blocks)
         {
             if (b.blockType == goal.type && b.detailType == goal.detailType && (goal.blockColor == 0 || b.blockColor == goal.blockColor))
             {
                 count++;
             }
+
+            spawners += b.blockType == (int)BlockType.BLOCKER && b.detailType == (int)BlockBlocker.BLOCKER_SPAWNER ? 1 : 0;
+        }
+
+        // A chocolate-ball box throws one plain box per hit while that goal needs more than the board holds.
+        if (goal.type == (int)BlockType.BLOCKER && goal.detailType == (int)BlockBlocker.NORMAL && goal.blockColor == 0)
+        {
+            count += spawners * level.touchLimit;
         }
 
         foreach (var spawn in level.spawnInfo ?? [])
