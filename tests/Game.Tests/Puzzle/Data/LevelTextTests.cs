@@ -87,6 +87,24 @@ public sealed class LevelTextTests : IDisposable
     }
 
     [Theory]
+    [InlineData("goal blocker NORMAL 4", true)]
+    [InlineData("goal blocker NORMAL 21", true)]
+    [InlineData("goal blocker NORMAL 22", false)]
+    [InlineData("goal blocker BLOCKER_SPAWNER 1", false)]
+    public void ChocolateBoxes_ThrowPlainBoxesEachMove_ButNeverBreakThemselves(string goal, bool accepted)
+    {
+        // One box on the board and one chocolate-ball box that can throw one more per move for 20 moves.
+        var source = Good.Replace("moves 12", "moves 20", StringComparison.Ordinal)
+            .Replace("goal blocker LIFE2 3", goal, StringComparison.Ordinal)
+            .Replace("{4,19,0,2}", "X40", StringComparison.Ordinal);
+        var problems = new List<LevelTextProblem>();
+
+        LevelSetBuilder.BuildSet([("t.txt", source)], problems);
+
+        Assert.Equal(accepted, problems.Count == 0);
+    }
+
+    [Theory]
     [InlineData(".=", BlockColor.BLUE, 1)]
     [InlineData(".=4", BlockColor.BLUE, 4)]
     [InlineData("r=3", BlockColor.RED, 3)]

@@ -128,19 +128,29 @@ public static class LevelCheck
             return dropsIn ? level.touchLimit * MaxColourPerMove : onBoard;
         }
 
-        if (goal.type == (int)BlockType.BLOCKER && goal.detailType is (int)BlockBlocker.BLOCKER_TO_SPECIAL or (int)BlockBlocker.BUBBLE_SPAWNER)
+        if (goal.type == (int)BlockType.BLOCKER
+            && goal.detailType is (int)BlockBlocker.BLOCKER_TO_SPECIAL or (int)BlockBlocker.BUBBLE_SPAWNER or (int)BlockBlocker.BLOCKER_SPAWNER)
         {
-            // A gift box turns into an item and a bubble maker stays on the board: neither is ever counted.
+            // A gift box turns into an item; a bubble maker and a chocolate-ball box stay on the board: none is ever counted.
             return 0;
         }
 
         var count = 0;
+        var spawners = 0;
         foreach (var b in blocks)
         {
             if (b.blockType == goal.type && SameKind(b.detailType, goal) && (goal.blockColor == 0 || b.blockColor == goal.blockColor))
             {
                 count += GoalCountOf(b, level.touchLimit);
             }
+
+            spawners += b.blockType == (int)BlockType.BLOCKER && b.detailType == (int)BlockBlocker.BLOCKER_SPAWNER ? 1 : 0;
+        }
+
+        // A chocolate-ball box throws one plain box per hit while that goal needs more than the board holds.
+        if (goal.type == (int)BlockType.BLOCKER && goal.detailType == (int)BlockBlocker.NORMAL && goal.blockColor == 0)
+        {
+            count += spawners * level.touchLimit;
         }
 
         foreach (var spawn in level.spawnInfo ?? [])
