@@ -95,13 +95,20 @@ public static class BlockerArt
                 LayerArt.Bubble(b.Sub(0.45f, 0.4f, 0.5f, 0.5f), 0.9f);
                 break;
             case BlockBlocker.CHAIN:
+                if (multi)
+                {
+                    // The goal icon shows the board under the chains, as a lone piece looks on the board.
+                    LoneQuarters(b, ChainArt.NoticeBoard);
+                }
+
                 Chain(b);
                 break;
             case BlockBlocker.SHIFTEL:
                 Lemonade(b, c, multi);
                 break;
             case BlockBlocker.CHAIN_DESTROY:
-                Flower(b);
+                LoneQuarters(b, ChainArt.IceTray);
+                FrozenFlower(b);
                 break;
             case BlockBlocker.FIXED_LIFE4:
                 Trifle(b, life);
@@ -601,6 +608,47 @@ public static class BlockerArt
         }
 
         b.GlossySphere(c, b.L(0.11f), ArtPalette.Yellow, shadow: false);
+    }
+
+    /// <summary>The chain-destroy piece's body: a flower with a frosty halo, set in its ice tray.</summary>
+    public static void FrozenFlower(ArtBrush b)
+    {
+        var c = b.V(0.5f, 0.5f);
+        b.P.FillCircle(c, b.L(0.42f), Paint.Radial(c, b.L(0.42f), new Color(255, 255, 255, 150), new Color(220, 244, 255, 0)));
+        Flower(b.Sub(0.06f, 0.04f, 0.88f, 0.88f));
+        b.P.FillEllipse(b.V(0.3f, 0.24f), new Vector2(b.L(0.1f), b.L(0.05f)), Color.White.WithAlpha(0.75f));
+        b.P.FillCircle(b.V(0.76f, 0.3f), b.L(0.025f), Color.White.WithAlpha(0.9f));
+        b.P.FillCircle(b.V(0.22f, 0.66f), b.L(0.02f), Color.White.WithAlpha(0.8f));
+    }
+
+    /// <summary>The blocker spawner: a chocolate box with its lid up and chocolate balls heaped inside.</summary>
+    public static void BallBox(ArtBrush b)
+    {
+        var choc = new Color(124, 72, 44);
+        var box = b.Box(0.5f, 0.66f, 0.84f, 0.52f);
+        b.Shadow(box, b.L(0.1f));
+        var lid = b.Box(0.5f, 0.26f, 0.86f, 0.16f);
+        b.P.FillRoundedRect(lid, b.L(0.06f), Paint.Vertical(lid, new Color(255, 120, 150), new Color(200, 60, 96)));
+        b.P.FillRoundedRect(b.Box(0.5f, 0.24f, 0.16f, 0.16f), b.L(0.03f), ArtPalette.Gold);
+        foreach (var (x, y) in new[] { (0.3f, 0.44f), (0.5f, 0.4f), (0.7f, 0.44f) })
+        {
+            b.GlossySphere(b.V(x, y), b.L(0.13f), choc);
+        }
+
+        b.GlossyTile(box, b.L(0.1f), new Color(236, 84, 120), 0.5f, shadow: false);
+        var ribbon = b.Box(0.5f, 0.68f, 0.14f, 0.5f);
+        b.P.FillRect(ribbon, Paint.Vertical(ribbon, ArtPalette.Light(ArtPalette.Gold, 0.3f), ArtPalette.Dark(ArtPalette.Gold, 0.15f)));
+        b.P.FillStar(b.V(0.5f, 0.52f), b.L(0.11f), b.L(0.05f), 4, 45f, ArtPalette.Light(ArtPalette.Gold, 0.2f));
+        b.P.FillCircle(b.V(0.5f, 0.52f), b.L(0.04f), ArtPalette.Dark(ArtPalette.Gold, 0.2f));
+    }
+
+    /// <summary>A lone piece's look of a quartered group picture: its four corner quarters in place.</summary>
+    private static void LoneQuarters(ArtBrush b, Action<ArtBrush, QuarterShape, bool, bool> paint)
+    {
+        foreach (var (left, top) in new[] { (true, true), (false, true), (true, false), (false, false) })
+        {
+            paint(b.Sub(left ? 0f : 0.5f, top ? 0f : 0.5f, 0.5f, 0.5f), QuarterShape.OuterCorner, left, top);
+        }
     }
 
     public static void Trifle(ArtBrush b, int life)
