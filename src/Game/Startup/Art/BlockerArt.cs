@@ -625,21 +625,21 @@ public static class BlockerArt
     public static void BallBox(ArtBrush b)
     {
         var choc = new Color(124, 72, 44);
-        var box = b.Box(0.5f, 0.66f, 0.84f, 0.52f);
-        b.Shadow(box, b.L(0.1f));
-        var lid = b.Box(0.5f, 0.26f, 0.86f, 0.16f);
-        b.P.FillRoundedRect(lid, b.L(0.06f), Paint.Vertical(lid, new Color(255, 120, 150), new Color(200, 60, 96)));
-        b.P.FillRoundedRect(b.Box(0.5f, 0.24f, 0.16f, 0.16f), b.L(0.03f), ArtPalette.Gold);
-        foreach (var (x, y) in new[] { (0.3f, 0.44f), (0.5f, 0.4f), (0.7f, 0.44f) })
+        var box = b.Box(0.5f, 0.64f, 0.9f, 0.6f);
+        b.Shadow(box, b.L(0.12f));
+        var lid = b.Box(0.5f, 0.2f, 0.92f, 0.16f);
+        b.P.FillRoundedRect(lid, b.L(0.07f), Paint.Vertical(lid, new Color(255, 120, 150), new Color(200, 60, 96)));
+        b.P.FillRoundedRect(b.Box(0.5f, 0.18f, 0.18f, 0.16f), b.L(0.03f), ArtPalette.Gold);
+        foreach (var (x, y) in new[] { (0.27f, 0.38f), (0.5f, 0.33f), (0.73f, 0.38f) })
         {
-            b.GlossySphere(b.V(x, y), b.L(0.13f), choc);
+            b.GlossySphere(b.V(x, y), b.L(0.15f), choc);
         }
 
-        b.GlossyTile(box, b.L(0.1f), new Color(236, 84, 120), 0.5f, shadow: false);
-        var ribbon = b.Box(0.5f, 0.68f, 0.14f, 0.5f);
+        b.GlossyTile(box, b.L(0.12f), new Color(236, 84, 120), 0.5f, shadow: false);
+        var ribbon = b.Box(0.5f, 0.66f, 0.15f, 0.58f);
         b.P.FillRect(ribbon, Paint.Vertical(ribbon, ArtPalette.Light(ArtPalette.Gold, 0.3f), ArtPalette.Dark(ArtPalette.Gold, 0.15f)));
-        b.P.FillStar(b.V(0.5f, 0.52f), b.L(0.11f), b.L(0.05f), 4, 45f, ArtPalette.Light(ArtPalette.Gold, 0.2f));
-        b.P.FillCircle(b.V(0.5f, 0.52f), b.L(0.04f), ArtPalette.Dark(ArtPalette.Gold, 0.2f));
+        b.P.FillStar(b.V(0.5f, 0.5f), b.L(0.13f), b.L(0.06f), 4, 45f, ArtPalette.Light(ArtPalette.Gold, 0.2f));
+        b.P.FillCircle(b.V(0.5f, 0.5f), b.L(0.045f), ArtPalette.Dark(ArtPalette.Gold, 0.2f));
     }
 
     /// <summary>A lone piece's look of a quartered group picture: its four corner quarters in place.</summary>

@@ -13,9 +13,9 @@ public static class ChainArt
 {
     /// <summary>
     /// Pixels of a notice-board quarter: half a cell, and a little more so that at the chained view's scales
-    /// (0.95 for the quarters, 0.97 for the view) neighbouring quarters still meet.
+    /// (0.95 for the quarters, 0.97 for the view) neighbouring quarters overlap a little and show no seam.
     /// </summary>
-    public const int BoardQuarter = 70;
+    public const int BoardQuarter = 74;
 
     /// <summary>Pixels of an ice-tray quarter: half a cell grown by the chain-destroy view's scale (0.93), so the trays of neighbouring cells meet.</summary>
     public const int IcePopQuarter = 69;
