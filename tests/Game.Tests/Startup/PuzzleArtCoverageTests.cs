@@ -70,6 +70,8 @@ public sealed class PuzzleArtCoverageTests : IDisposable
 
         names.Add(ChainDestroyBlock.BodyName);
         names.Add(BlockerSpawnerBlock.ArtName);
+        names.Add(RectangleBlock.BoardArt);
+        names.Add(RectangleBlock.CookieArt);
         names.Remove(string.Empty);
 
         Assert.Empty(names.Where(n => !SpriteCacheHelper.Contains(n)).Order(StringComparer.Ordinal));

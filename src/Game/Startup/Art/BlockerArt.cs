@@ -693,6 +693,18 @@ public static class BlockerArt
         }
     }
 
+    /// <summary>Pixels of the cookie board's rounded rim that stay unstretched when it is drawn sliced.</summary>
+    public const float CookieBoardInset = 36f;
+
+    /// <summary>The two-cell blocker's board alone, for its view to stretch under the cookies it draws itself.</summary>
+    public static void CookieBoard(ArtBrush b)
+    {
+        var r = b.R(0.03f, 0.04f, 0.94f, 0.9f);
+        b.GlossyTile(r, b.L(0.2f), ArtPalette.Wood, 0.35f);
+        var inner = b.R(0.12f, 0.12f, 0.76f, 0.72f);
+        b.P.StrokeRoundedRect(inner, b.L(0.12f), b.L(0.025f), ArtPalette.Dark(ArtPalette.Wood, 0.35f).WithAlpha(0.6f));
+    }
+
     /// <summary>The two-cell blocker: a board with two cookies on it.</summary>
     public static void Mugs(ArtBrush b)
     {

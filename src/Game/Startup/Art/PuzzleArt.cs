@@ -181,6 +181,11 @@ public static class PuzzleArt
         Add(ChainDestroyBlock.BodyName, Cell, Cell, BlockerArt.FrozenFlower);
         Add(BlockerSpawnerBlock.ArtName, Cell, Cell, BlockerArt.BallBox);
         Add(ColorChangeBlock.RandomIconName, Cell, Cell, IconArt.AnyColour);
+        Add(RectangleBlock.CookieArt, Cell, Cell, b => BlockerArt.Cookie(b, 0));
+        if (seen.Add(RectangleBlock.BoardArt))
+        {
+            recipes.Add(new ArtRecipe(RectangleBlock.BoardArt, Cell, Cell, BlockerArt.CookieBoard) { Border = new Vector4(BlockerArt.CookieBoardInset) });
+        }
 
         Add(BlockGlowSprite, Cell, Cell, IconArt.BlockGlow);
         Add(SpecialGlowSprite, Cell, Cell, IconArt.SpecialGlow);
@@ -217,7 +222,7 @@ public static class PuzzleArt
             var recipe = recipes[i];
             var image = new ImageData(recipe.Width, recipe.Height);
             recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height)));
-            sources[i] = new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot };
+            sources[i] = new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border };
         });
         return sources;
     }
