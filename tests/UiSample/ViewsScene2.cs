@@ -13,8 +13,7 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The chain, colour and life-stage blocker views on a small board, bound to their pieces: every 1.5 s the
 /// pieces are re-created in place one life lower (wrapping round), so their stage animations play, the Shiftel
-/// fades to its next colour and the chain collector reacts. The corner quarters are painted here, since their
-/// artwork is authored elsewhere.
+/// fades to its next colour and the chain collector reacts.
 /// </summary>
 internal static class ViewsScene2
 {
@@ -36,8 +35,6 @@ internal static class ViewsScene2
     {
         _ = scene;
         PuzzleArt.Install();
-        var quarters = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        SpriteCacheHelper.Source = n => n.StartsWith("chain_", StringComparison.Ordinal) ? Quarter(quarters, n) : null;
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 4f;
@@ -74,32 +71,6 @@ internal static class ViewsScene2
         driver.Grid = grid;
         driver.Bind(firstTime: true);
         grid.SetInteraction();
-    }
-
-    /// <summary>A translucent quarter plate, brighter where the cell's group is open (digits 0–2 join neighbours).</summary>
-    private static Sprite Quarter(Dictionary<string, Sprite> made, string name)
-    {
-        if (made.TryGetValue(name, out var sprite))
-        {
-            return sprite;
-        }
-
-        const int size = 24;
-        var image = new ImageData(size, size);
-        var joined = name.EndsWith("_0", StringComparison.Ordinal) || name.EndsWith("_1", StringComparison.Ordinal) || name.EndsWith("_2", StringComparison.Ordinal);
-        var tint = name.StartsWith("chain_destroy", StringComparison.Ordinal) ? new Color(120, 220, 140, 170) : new Color(210, 210, 230, 170);
-        for (var x = 0; x < size; x++)
-        {
-            for (var y = 0; y < size; y++)
-            {
-                var edge = !joined && (x < 3 || y < 3);
-                image.SetPixel(x, y, edge ? new Color(255, 240, 200) : tint);
-            }
-        }
-
-        sprite = Sprite.FromTexture(Texture2D.Create(name, image), name, size * 2f);
-        made[name] = sprite;
-        return sprite;
     }
 
     /// <summary>Re-binds every piece one life lower every 1.5 s, from frame 30.</summary>

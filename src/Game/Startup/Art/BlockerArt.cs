@@ -95,13 +95,20 @@ public static class BlockerArt
                 LayerArt.Bubble(b.Sub(0.45f, 0.4f, 0.5f, 0.5f), 0.9f);
                 break;
             case BlockBlocker.CHAIN:
+                if (multi)
+                {
+                    // The goal icon shows the board under the chains, as a lone piece looks on the board.
+                    LoneQuarters(b, ChainArt.NoticeBoard);
+                }
+
                 Chain(b);
                 break;
             case BlockBlocker.SHIFTEL:
                 Lemonade(b, c, multi);
                 break;
             case BlockBlocker.CHAIN_DESTROY:
-                Flower(b);
+                LoneQuarters(b, ChainArt.IceTray);
+                FrozenFlower(b);
                 break;
             case BlockBlocker.FIXED_LIFE4:
                 Trifle(b, life);
@@ -603,6 +610,47 @@ public static class BlockerArt
         b.GlossySphere(c, b.L(0.11f), ArtPalette.Yellow, shadow: false);
     }
 
+    /// <summary>The chain-destroy piece's body: a flower with a frosty halo, set in its ice tray.</summary>
+    public static void FrozenFlower(ArtBrush b)
+    {
+        var c = b.V(0.5f, 0.5f);
+        b.P.FillCircle(c, b.L(0.42f), Paint.Radial(c, b.L(0.42f), new Color(255, 255, 255, 150), new Color(220, 244, 255, 0)));
+        Flower(b.Sub(0.06f, 0.04f, 0.88f, 0.88f));
+        b.P.FillEllipse(b.V(0.3f, 0.24f), new Vector2(b.L(0.1f), b.L(0.05f)), Color.White.WithAlpha(0.75f));
+        b.P.FillCircle(b.V(0.76f, 0.3f), b.L(0.025f), Color.White.WithAlpha(0.9f));
+        b.P.FillCircle(b.V(0.22f, 0.66f), b.L(0.02f), Color.White.WithAlpha(0.8f));
+    }
+
+    /// <summary>The blocker spawner: a chocolate box with its lid up and chocolate balls heaped inside.</summary>
+    public static void BallBox(ArtBrush b)
+    {
+        var choc = new Color(124, 72, 44);
+        var box = b.Box(0.5f, 0.64f, 0.9f, 0.6f);
+        b.Shadow(box, b.L(0.12f));
+        var lid = b.Box(0.5f, 0.2f, 0.92f, 0.16f);
+        b.P.FillRoundedRect(lid, b.L(0.07f), Paint.Vertical(lid, new Color(255, 120, 150), new Color(200, 60, 96)));
+        b.P.FillRoundedRect(b.Box(0.5f, 0.18f, 0.18f, 0.16f), b.L(0.03f), ArtPalette.Gold);
+        foreach (var (x, y) in new[] { (0.27f, 0.38f), (0.5f, 0.33f), (0.73f, 0.38f) })
+        {
+            b.GlossySphere(b.V(x, y), b.L(0.15f), choc);
+        }
+
+        b.GlossyTile(box, b.L(0.12f), new Color(236, 84, 120), 0.5f, shadow: false);
+        var ribbon = b.Box(0.5f, 0.66f, 0.15f, 0.58f);
+        b.P.FillRect(ribbon, Paint.Vertical(ribbon, ArtPalette.Light(ArtPalette.Gold, 0.3f), ArtPalette.Dark(ArtPalette.Gold, 0.15f)));
+        b.P.FillStar(b.V(0.5f, 0.5f), b.L(0.13f), b.L(0.06f), 4, 45f, ArtPalette.Light(ArtPalette.Gold, 0.2f));
+        b.P.FillCircle(b.V(0.5f, 0.5f), b.L(0.045f), ArtPalette.Dark(ArtPalette.Gold, 0.2f));
+    }
+
+    /// <summary>A lone piece's look of a quartered group picture: its four corner quarters in place.</summary>
+    private static void LoneQuarters(ArtBrush b, Action<ArtBrush, QuarterShape, bool, bool> paint)
+    {
+        foreach (var (left, top) in new[] { (true, true), (false, true), (true, false), (false, false) })
+        {
+            paint(b.Sub(left ? 0f : 0.5f, top ? 0f : 0.5f, 0.5f, 0.5f), QuarterShape.OuterCorner, left, top);
+        }
+    }
+
     public static void Trifle(ArtBrush b, int life)
     {
         var glass = b.Box(0.5f, 0.56f, 0.7f, 0.72f);
@@ -643,6 +691,18 @@ public static class BlockerArt
         {
             b.Cracks(b.Box(0.5f, 0.55f, 0.6f, 0.6f), damage * 2, 37 + damage, ArtPalette.Dark(paper, 0.6f));
         }
+    }
+
+    /// <summary>Pixels of the cookie board's rounded rim that stay unstretched when it is drawn sliced.</summary>
+    public const float CookieBoardInset = 36f;
+
+    /// <summary>The two-cell blocker's board alone, for its view to stretch under the cookies it draws itself.</summary>
+    public static void CookieBoard(ArtBrush b)
+    {
+        var r = b.R(0.03f, 0.04f, 0.94f, 0.9f);
+        b.GlossyTile(r, b.L(0.2f), ArtPalette.Wood, 0.35f);
+        var inner = b.R(0.12f, 0.12f, 0.76f, 0.72f);
+        b.P.StrokeRoundedRect(inner, b.L(0.12f), b.L(0.025f), ArtPalette.Dark(ArtPalette.Wood, 0.35f).WithAlpha(0.6f));
     }
 
     /// <summary>The two-cell blocker: a board with two cookies on it.</summary>

@@ -102,6 +102,28 @@ public static class IconArt
         b.P.FillEllipse(b.V(0.42f, 0.26f), new Vector2(b.L(0.1f), b.L(0.04f)), Color.White.WithAlpha(0.6f));
     }
 
+    /// <summary>The icon of a colour-change blocker with no colour yet: a tile in four colours round a white ring.</summary>
+    public static void AnyColour(ArtBrush b)
+    {
+        var r = b.Box(0.5f, 0.5f, 0.9f, 0.9f);
+        b.GlossyTile(r, b.L(0.22f), ArtPalette.Gray, 0.5f);
+        var c = b.V(0.5f, 0.5f);
+        var colours = new[] { ArtPalette.Red, ArtPalette.Yellow, ArtPalette.Green, ArtPalette.Blue };
+        for (var i = 0; i < colours.Length; i++)
+        {
+            // Four petals of a pinwheel, one per colour, turning clockwise from the top.
+            var a = (i * MathF.PI / 2f) - (MathF.PI / 2f);
+            var tip = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * b.L(0.3f));
+            var side = c + (new Vector2(MathF.Cos(a + (MathF.PI / 2f)), MathF.Sin(a + (MathF.PI / 2f))) * b.L(0.3f));
+            b.P.FillPolygon([c, tip, Vector2.Lerp(tip, side, 0.5f) + ((tip + side - (2f * c)) * 0.12f), side], ArtPalette.Dark(colours[i], 0.2f));
+            b.P.FillPolygon([c, tip, Vector2.Lerp(tip, side, 0.5f)], ArtPalette.Light(colours[i], 0.2f));
+        }
+
+        b.P.FillCircle(c, b.L(0.1f), ArtPalette.Dark(ArtPalette.Gray, 0.3f));
+        b.P.FillCircle(c, b.L(0.075f), Color.White);
+        b.P.GlossyHighlight(b.Box(0.5f, 0.5f, 0.8f, 0.8f), b.L(0.2f), 0.35f);
+    }
+
     /// <summary>The glow under a merging piece: soft and white so its template can tint it.</summary>
     public static void BlockGlow(ArtBrush b) => b.Glow(Color.White, 0.85f);
 

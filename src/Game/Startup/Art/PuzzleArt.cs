@@ -82,8 +82,7 @@ public static class PuzzleArt
     {
         foreach (var piece in PieceRecords())
         {
-            if (piece.blockType is (int)BlockType.ITEMBOX or (int)BlockType.ROCKET
-                || (piece.blockType == (int)BlockType.ITEM && piece.detailType is (int)BlockItem.EXTENDBOMB or (int)BlockItem.EXTENDCOLROW))
+            if (piece.blockType is (int)BlockType.ITEMBOX or (int)BlockType.ROCKET)
             {
                 continue;
             }
@@ -104,11 +103,11 @@ public static class PuzzleArt
         var recipes = new List<ArtRecipe>();
         var seen = new HashSet<string>(StringComparer.Ordinal) { string.Empty };
 
-        void Add(string? name, int w, int h, Action<ArtBrush> paint)
+        void Add(string? name, int w, int h, Action<ArtBrush> paint, Vector2? pivot = null)
         {
             if (name is not null && seen.Add(name))
             {
-                recipes.Add(new ArtRecipe(name, w, h, paint));
+                recipes.Add(new ArtRecipe(name, w, h, paint) { Pivot = pivot ?? new Vector2(0.5f, 0.5f) });
             }
         }
 
@@ -168,6 +167,26 @@ public static class PuzzleArt
             Add(BlockSpriteName.itemSpriteName[id], Cell, Cell, b => IconArt.Item(b, id));
         }
 
+        // Pictures the views ask for by names of their own.
+        foreach (var (digit, shape, top) in ChainArt.BoardQuarters)
+        {
+            Add(ChainBlock.CornerBaseName + "_" + SpriteNameText(digit), ChainArt.BoardQuarter, ChainArt.BoardQuarter, b => ChainArt.NoticeBoard(b, shape, outerLeft: true, top));
+        }
+
+        foreach (var (suffix, shape, left, top) in ChainArt.IcePopQuarters)
+        {
+            Add(ChainDestroyBlock.CornerBaseName + suffix, ChainArt.IcePopQuarter, ChainArt.IcePopQuarter, b => ChainArt.IceTray(b, shape, left, top), ChainArt.CentrePivot(left, top));
+        }
+
+        Add(ChainDestroyBlock.BodyName, Cell, Cell, BlockerArt.FrozenFlower);
+        Add(BlockerSpawnerBlock.ArtName, Cell, Cell, BlockerArt.BallBox);
+        Add(ColorChangeBlock.RandomIconName, Cell, Cell, IconArt.AnyColour);
+        Add(RectangleBlock.CookieArt, Cell, Cell, b => BlockerArt.Cookie(b, 0));
+        if (seen.Add(RectangleBlock.BoardArt))
+        {
+            recipes.Add(new ArtRecipe(RectangleBlock.BoardArt, Cell, Cell, BlockerArt.CookieBoard) { Border = new Vector4(BlockerArt.CookieBoardInset) });
+        }
+
         Add(BlockGlowSprite, Cell, Cell, IconArt.BlockGlow);
         Add(SpecialGlowSprite, Cell, Cell, IconArt.SpecialGlow);
         return recipes;
@@ -203,10 +222,12 @@ public static class PuzzleArt
             var recipe = recipes[i];
             var image = new ImageData(recipe.Width, recipe.Height);
             recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height)));
-            sources[i] = new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell };
+            sources[i] = new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border };
         });
         return sources;
     }
+
+    private static string SpriteNameText(int digit) => digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static (int W, int H) CellsOf(BlockInfo info)
     {

@@ -56,19 +56,15 @@ public static class BlockViewParts
         return renderer;
     }
 
-    /// <summary>The piece's painted sprite on <paramref name="body"/>; a kind with no sprite of its own borrows the spawner base, tinted.</summary>
-    public static void Show(SpriteRenderer body, Data.BlockInfo info)
+    /// <summary>
+    /// The piece's painted sprite on <paramref name="body"/>; a kind the name tables leave out shows
+    /// <paramref name="ownArt"/>, the view's own picture.
+    /// </summary>
+    public static void Show(SpriteRenderer body, Data.BlockInfo info, string? ownArt = null)
     {
-        if (Tolven.Puzzle.BlockSpriteName.GetBlockName(info) is { Length: > 0 } name)
-        {
-            body.Sprite = Startup.SpriteCacheHelper.Get(name);
-            body.Color = Color.White;
-            return;
-        }
-
-        var spawner = new Data.BlockInfo((int)Data.BlockType.BLOCKER, (int)Data.BlockBlocker.BUBBLE_SPAWNER, 0, 0);
-        body.Sprite = Startup.SpriteCacheHelper.Get(Tolven.Puzzle.BlockSpriteName.GetBlockName(spawner));
-        body.Color = new Color(200, 140, 90, 255);
+        var name = Tolven.Puzzle.BlockSpriteName.GetBlockName(info) is { Length: > 0 } table ? table : ownArt;
+        body.Sprite = string.IsNullOrEmpty(name) ? null : Startup.SpriteCacheHelper.Get(name);
+        body.Color = Color.White;
     }
 
     /// <summary>Where the art of a two-by-two piece sits from its root cell (the lower left one).</summary>

@@ -12,6 +12,9 @@ namespace Tolven.Puzzle;
 /// <summary>The blocker spawner (the ball box): open after each binding, shakes when it throws, closes once its work is done.</summary>
 public class BlockerSpawnerBlock : Block
 {
+    /// <summary>The box's picture: the name tables give this kind none.</summary>
+    public const string ArtName = "blocker_around_chocoballbox";
+
     public Animator? anim;
 
     public SpriteRenderer? body;
@@ -32,7 +35,7 @@ public class BlockerSpawnerBlock : Block
             playCount = 0;
         }
 
-        BlockViewParts.Show(body!, blockHandler.info);
+        BlockViewParts.Show(body!, blockHandler.info, ArtName);
     }
 
     /// <summary>The hit reaction: the box throws. Each call runs a routine of its own.</summary>

@@ -38,6 +38,12 @@ public class ChainBlock : Block
     protected override void Awake()
     {
         base.Awake();
+        EnsureParts();
+    }
+
+    // A pooled copy may be bound before its Awake has run: the parts are made on first need either way.
+    private void EnsureParts()
+    {
         lu ??= StageViewKit.Corner(Transform, "lu", left: true, upper: true);
         ru ??= StageViewKit.Corner(Transform, "ru", left: false, upper: true);
         ld ??= StageViewKit.Corner(Transform, "ld", left: true, upper: false);
@@ -55,7 +61,8 @@ public class ChainBlock : Block
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
-        if (isInit)
+        EnsureParts();
+        if (isInit || noticorImage is null)
         {
             SetNoticorImage(new CommonWidget.InteractionInfo());
         }
@@ -80,6 +87,7 @@ public class ChainBlock : Block
     {
         ArgumentNullException.ThrowIfNull(info);
         noticorImage = info;
+        EnsureParts();
         if (lu is null || ru is null || ld is null || rd is null)
         {
             return;

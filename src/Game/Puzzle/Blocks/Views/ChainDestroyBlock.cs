@@ -41,10 +41,17 @@ public class ChainDestroyBlock : Block
     protected override void Awake()
     {
         base.Awake();
-        lu ??= StageViewKit.Corner(Transform, "lu", left: true, upper: true);
-        ru ??= StageViewKit.Corner(Transform, "ru", left: false, upper: true);
-        ld ??= StageViewKit.Corner(Transform, "ld", left: true, upper: false);
-        rd ??= StageViewKit.Corner(Transform, "rd", left: false, upper: false);
+        EnsureParts();
+    }
+
+    // A pooled copy may be bound before its Awake has run: the parts are made on first need either way.
+    private void EnsureParts()
+    {
+        // The quarters all sit at the cell's centre, their pivot: the corner operations shift them into place.
+        lu ??= StageViewKit.Corner(Transform, "lu", left: true, upper: true, half: 0f);
+        ru ??= StageViewKit.Corner(Transform, "ru", left: false, upper: true, half: 0f);
+        ld ??= StageViewKit.Corner(Transform, "ld", left: true, upper: false, half: 0f);
+        rd ??= StageViewKit.Corner(Transform, "rd", left: false, upper: false, half: 0f);
         body ??= StageViewKit.Sprite(Transform, StageViewKit.BodyPath, 1);
         animator = GameObject.GetComponent<Animator>() ?? StageViewKit.Animator(GameObject, nameof(ChainDestroyBlock), "2nd", "3rd", "4th", "5th", "6th");
     }
@@ -58,7 +65,8 @@ public class ChainDestroyBlock : Block
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
-        if (isInit)
+        EnsureParts();
+        if (isInit || icePopImage is null)
         {
             SetIcePopImage(new CommonWidget.InteractionInfo());
         }
@@ -77,6 +85,7 @@ public class ChainDestroyBlock : Block
     {
         ArgumentNullException.ThrowIfNull(info);
         icePopImage = info;
+        EnsureParts();
         if (lu is null || ru is null || ld is null || rd is null)
         {
             return;

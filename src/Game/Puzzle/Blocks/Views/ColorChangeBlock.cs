@@ -9,6 +9,9 @@ namespace Tolven.Puzzle;
 /// <summary>The colour-change blocker's view: its body with the icon of its colour, and a "change" when its life is used up.</summary>
 public class ColorChangeBlock : Block
 {
+    /// <summary>The icon of a blocker that has no colour yet: every colour at once.</summary>
+    public const string RandomIconName = "colorchange_icon_any";
+
     /// <summary>Icon per colour value (RANDOM at 0 … ORANGE at 6); empty entries are filled from the sprite cache.</summary>
     public Sprite?[] sprite = new Sprite?[(int)BlockColor.ORANGE + 1];
 
@@ -52,13 +55,21 @@ public class ColorChangeBlock : Block
         }
     }
 
+    /// <summary>The icon sprite's name for a colour value: the plain piece of that colour, or the any-colour icon.</summary>
+    public static string? IconName(int colour) => colour switch
+    {
+        (int)BlockColor.RANDOM => RandomIconName,
+        > (int)BlockColor.RANDOM and <= (int)BlockColor.ORANGE => BlockSpriteName.GetBlockName(new BlockInfo((int)BlockType.NORMAL, 0, 0, colour)),
+        _ => null,
+    };
+
     private Sprite? IconOf(int colour)
     {
-        if (colour <= (int)BlockColor.RANDOM || colour >= sprite.Length)
+        if (colour < 0 || colour >= sprite.Length || IconName(colour) is not { } name)
         {
             return null;
         }
 
-        return sprite[colour] ??= SpriteCacheHelper.Get(BlockSpriteName.GetBlockName(new BlockInfo((int)BlockType.NORMAL, 0, 0, colour)));
+        return sprite[colour] ??= SpriteCacheHelper.Get(name);
     }
 }

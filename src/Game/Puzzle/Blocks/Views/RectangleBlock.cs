@@ -150,10 +150,11 @@ public partial class RectangleBlock : Block
         }
     }
 
-    // The board kind has no per-cell picture name; its painted board is the goal picture.
-    private const string BoardArt = "FIX_LIFE2_RECT_AROUND_m";
+    /// <summary>The plain board under the cookies, sliced so it stretches to either form without bending its corners.</summary>
+    public const string BoardArt = "FIX_LIFE2_RECT_AROUND_board";
 
-    private static string? CookieArt => BlockSpriteName.GetBlockName(new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)BlockColor.ORANGE));
+    /// <summary>One cookie on the board.</summary>
+    public const string CookieArt = "FIX_LIFE2_RECT_AROUND_cookie";
 
     private static SpriteRenderer Board(GameObject parent, string name, Tolven.Engine.Sprites.Sprite? sprite, Vector3 at, Vector2 size)
     {

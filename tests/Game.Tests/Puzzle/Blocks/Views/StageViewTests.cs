@@ -25,8 +25,6 @@ public sealed class StageViewTests : IDisposable
     public StageViewTests()
     {
         PuzzleArt.Install();
-        // Corner quarters are not in the painted set: 32×16 pixels at 32 per unit, so a width of 1 and height of 0.5.
-        SpriteCacheHelper.Source = static n => Sprite.FromTexture(Texture2D.Create(n, new ImageData(32, 16)), n, 32f);
         foreach (var view in new[]
         {
             typeof(ChainBlock), typeof(ChainCollecterBlock), typeof(ChainDestroyBlock), typeof(ShiftelBlock), typeof(ColorChangeBlock),
@@ -39,6 +37,14 @@ public sealed class StageViewTests : IDisposable
     }
 
     public void Dispose() => _f.Dispose();
+
+    private static T Inactive<T>()
+        where T : Block
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        return go.AddComponent<T>();
+    }
 
     private static BlockInfo Blocker(BlockBlocker kind, int life, BlockColor colour = BlockColor.RANDOM) =>
         new((int)BlockType.BLOCKER, (int)kind, life, (int)colour);
@@ -83,20 +89,33 @@ public sealed class StageViewTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ChainedViews_BoundBeforeTheirAwake_StillShowTheirCorners()
+    {
+        // An inactive object holds its behaviours' Awake back, as a scene still being built does.
+        var icePop = Inactive<ChainDestroyBlock>();
+        var chain = Inactive<ChainBlock>();
+
+        icePop.SetIcePopImage(new CommonWidget.InteractionInfo());
+        chain.SetNoticorImage(new CommonWidget.InteractionInfo());
+        Assert.Equal("chain_destroy_block_5", icePop.lu?.Sprite?.Name);
+        Assert.Equal("chain_block_5", chain.lu?.Sprite?.Name);
+    }
+
     [Theory]
-    // corner, flags set, sprite, x, y, mirrored
+    // corner, flags set, sprite, shift in sprite widths and heights, mirrored
     [InlineData("ru", "ru", "_5_1", 1f, 0f, false)]
     [InlineData("ru", "", "_5_1", 0f, 0f, false)]
-    [InlineData("lu", "lu u l", "_2", 0f, 0.5f, false)]
-    [InlineData("ru", "ru u r", "_2", 1f, 0.5f, false)]
+    [InlineData("lu", "lu u l", "_2", 0f, 1f, false)]
+    [InlineData("ru", "ru u r", "_2", 1f, 1f, false)]
     [InlineData("ru", "u r", "_1", 0f, 0f, true)]
-    [InlineData("ru", "u", "_4", 0f, 0.5f, true)]
+    [InlineData("ru", "u", "_4", 0f, 1f, true)]
     [InlineData("ru", "r", "_7", 1f, 0f, false)]
     [InlineData("ld", "d l", "_0", 0f, 0f, true)]
     [InlineData("rd", "rd d r", "_2", 1f, 0f, false)]
     [InlineData("rd", "d", "_4", 0f, 0f, true)]
     [InlineData("rd", "r", "_6", 1f, 0f, false)]
-    [InlineData("lu", "u", "_4", 0f, 0.5f, false)]
+    [InlineData("lu", "u", "_4", 0f, 1f, false)]
     public void ChainDestroy_GroupCorners_PickShiftAndMirrorTheQuarter(string corner, string flags, string name, float x, float y, bool mirrored)
     {
         var view = Bind<ChainDestroyBlock>(BlockBlocker.CHAIN_DESTROY, 2);
@@ -109,7 +128,8 @@ public sealed class StageViewTests : IDisposable
         view.SetIcePopImage(info);
         var renderer = corner switch { "lu" => view.lu!, "ru" => view.ru!, "ld" => view.ld!, _ => view.rd! };
         Assert.Equal("chain_destroy_block" + name, renderer.Sprite?.Name);
-        Assert.Equal(new Vector3(x, y, 0f), renderer.Transform.LocalPosition);
+        var size = StageViewKit.SpriteSize(renderer);
+        Assert.Equal(new Vector3(x * size.X, y * size.Y, 0f), renderer.Transform.LocalPosition);
         Assert.Equal(new Vector3(mirrored ? -1f : 1f, 1f, 1f), renderer.Transform.LocalScale);
     }
 
