@@ -3,7 +3,7 @@ namespace Data.Text;
 /// <summary>
 /// Plain reachability checks of a parsed level: goals within what the board holds plus what its spawn rules
 /// can bring, colour goals within a sane number per move, at least one group to tap at the start, stars in
-/// rising order, and only single-cell piece kinds (the sources have no way to lay out multi-cell pieces).
+/// rising order, and pieces over several cells laid out whole (<see cref="LevelShapes"/>).
 /// </summary>
 public static class LevelCheck
 {
@@ -41,14 +41,9 @@ public static class LevelCheck
         for (var i = 0; i < blocks.Length; i++)
         {
             var b = blocks[i];
-            if (b.blockType == (int)BlockType.BLOCKER && IsMultiCell((BlockBlocker)b.detailType))
+            if (b.blockType == (int)BlockType.SINKER && b.detailType == (int)BlockSinker.CLIMBER_SINKER)
             {
-                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": " + (BlockBlocker)b.detailType + " covers several cells, which the sources cannot lay out"));
-            }
-
-            if (b.blockType == (int)BlockType.SINKER && b.detailType != (int)BlockSinker.SINKER)
-            {
-                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": only the plain sinker is supported"));
+                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": the climber sinker has no rules that bring it to a goal"));
             }
 
             if (layers[i].layerType == (int)LayerType.EMPTY && b.blockType != (int)BlockType.NONE)
@@ -56,6 +51,8 @@ public static class LevelCheck
                 problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": a hole cannot hold a piece"));
             }
         }
+
+        LevelShapes.Check(file, level, problems, LineOf);
 
         foreach (var spawn in level.spawnInfo ?? [])
         {
@@ -127,7 +124,7 @@ public static class LevelCheck
         {
             if (b.blockType == goal.type && b.detailType == goal.detailType && (goal.blockColor == 0 || b.blockColor == goal.blockColor))
             {
-                count++;
+                count += GoalCounts(b);
             }
         }
 
@@ -141,6 +138,24 @@ public static class LevelCheck
         }
 
         return count;
+    }
+
+    /// <summary>How often a piece counts towards its goal: once, or once per hit for the big pieces and the cookie board.</summary>
+    public static int GoalCounts(BlockInfo block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (block.blockType != (int)BlockType.BLOCKER)
+        {
+            return 1;
+        }
+
+        return (BlockBlocker)block.detailType switch
+        {
+            BlockBlocker.BIG_COLORED or BlockBlocker.BIG_MULTI_HIT => Math.Max(1, block.blockLife + 1),
+            BlockBlocker.BIG_MULTICOLORED => Math.Clamp(block.blockLife + 1, 1, (int)BlockColor.COUNT - 1),
+            BlockBlocker.RECTANGLE => block.blockLife >= 1 ? 2 : 1,
+            _ => 1,
+        };
     }
 
     /// <summary>Two orthogonally touching tappable pieces whose colours can match (a random colour matches any).</summary>
@@ -173,11 +188,6 @@ public static class LevelCheck
     }
 
     private static bool Matches(int a, int b) => a == 0 || b == 0 || a == b;
-
-    private static bool IsMultiCell(BlockBlocker kind) =>
-        kind is BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_MULTI_HIT_NEIGHBOR or BlockBlocker.BIG_COLORED or BlockBlocker.BIG_COLORED_NEIGHBOR
-            or BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR or BlockBlocker.BIG_MULTICOLORED or BlockBlocker.BIG_MULTICOLORED_NEIGHBOR
-            or BlockBlocker.RECTANGLE or BlockBlocker.RECTANGLE_NEIGHBOR;
 
     private static string Cell(LevelData level, int index) => "[" + (index / level.height) + "," + (index % level.height) + "]";
 
