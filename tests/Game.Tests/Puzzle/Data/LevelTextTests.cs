@@ -137,8 +137,15 @@ public sealed class LevelTextTests : IDisposable
         Assert.True(levels.Length >= 60, levels.Length + " levels");
         Assert.All(levels, l => Assert.True(l.width <= 9 && l.height <= 11 && l.missionInfo!.Length > 0));
         Assert.Equal(Enumerable.Range(0, levels.Length), levels.Select(l => l.stage));
-        var hard = levels.Count(l => l.isHardLevel);
-        Assert.InRange(hard, levels.Length / 12, levels.Length / 8);
+
+        // A source that repeats an earlier one word for word holds a place for a level written elsewhere and
+        // does not count towards the share of hard levels.
+        var sources = Directory.GetFiles(Path.Combine(RepoAssets.Folder, "levels", "MASTER"), "*.txt").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+        Assert.Equal(levels.Length, sources.Length);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var own = levels.Where((_, i) => seen.Add(sources[i])).ToArray();
+        var hard = own.Count(l => l.isHardLevel);
+        Assert.InRange(hard, own.Length / 12, own.Length / 8);
         Assert.NotNull(master.itemUnlockLevel);
     }
 }
