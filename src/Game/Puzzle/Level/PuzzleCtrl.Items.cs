@@ -176,6 +176,7 @@ public partial class PuzzleCtrl
         blast.targetBlocks = targetBlocks;
         blast.hitBlocks.Clear();
         blast.maxDelay = 0f;
+        blast.pending = 0;
         blast.position = first.Position;
         blast.color = (BlockColor)first.Color;
         blast.origin = first.point;
@@ -257,6 +258,13 @@ public partial class PuzzleCtrl
             if (blast.maxDelay > 0f)
             {
                 yield return new WaitForSeconds(blast.maxDelay + BlastTail);
+            }
+
+            // A hit started a frame after the blast lands a frame after the wait above: the fall that
+            // follows the blast must not start before the farthest cell is cleared.
+            while (blast.pending > 0)
+            {
+                yield return null;
             }
         }
         finally
@@ -715,14 +723,29 @@ public partial class PuzzleCtrl
                 _ => 0f,
             };
             blast.maxDelay = Math.Max(blast.maxDelay, delay);
-            StartRoutine(CoDelaySodaBottleCrash(h, delay));
+            blast.pending++;
+            StartRoutine(CoBlastHit(blast, CoDelaySodaBottleCrash(h, delay)));
         }
     }
 
     private void StartHit(ItemBlast blast, BlockHandler h, float delay)
     {
         blast.maxDelay = Math.Max(blast.maxDelay, delay);
-        StartRoutine(CoDelayItemMatchCrash(h, delay, 0f));
+        blast.pending++;
+        StartRoutine(CoBlastHit(blast, CoDelayItemMatchCrash(h, delay, 0f)));
+    }
+
+    /// <summary>One timed hit of a blast, counted while it waits so the blast's end waits for its last hit.</summary>
+    private static IEnumerator CoBlastHit(ItemBlast blast, IEnumerator hit)
+    {
+        try
+        {
+            yield return hit;
+        }
+        finally
+        {
+            blast.pending--;
+        }
     }
 
     private bool IsChainItem(BlockHandler block) =>
@@ -778,6 +801,9 @@ public partial class PuzzleCtrl
         public readonly List<BlockHandler> hitBlocks = new();
 
         public float maxDelay;
+
+        /// <summary>Timed hits started and not yet landed.</summary>
+        public int pending;
 
         public Vector3 position;
 

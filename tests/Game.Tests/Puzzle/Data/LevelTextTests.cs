@@ -70,7 +70,16 @@ public sealed class LevelTextTests : IDisposable
     [InlineData("goal colour r 10", "goal colour r 61", 4, "asks for 61 but at most 60")]
     [InlineData("goal colour r 10", "goal colour p 10", 4, "goal colour PINK asks for 10 but at most 0 can")]
     [InlineData("cols=0-1,3", "cols=0-4", 7, "spawn column 4 is outside the board's 4 columns")]
-    [InlineData("X8   .    X8", "X8   .    X9", 12, "BIG_MULTI_HIT covers several cells")]
+    [InlineData("X8   .    X8", "X8   .    X9", 12, "cell [3,2]: BIG_MULTI_HIT reaches [4,2], outside the board")]
+    [InlineData(".+   b    b    X0*2", "X9+  X10  b    X0*2", 13, "cell [0,1]: BIG_MULTI_HIT reaches [0,2], outside the board")] // a hole above
+    [InlineData(".+   b    b    X0*2", ".+   b    X21r X22", 13, "cell [2,1]: BIG_COLORED needs BIG_COLORED_NEIGHBOR at [2,2]")]
+    [InlineData("X8   .    X8", "X8   .    X46", 12, "cell [3,2]: RECTANGLE_NEIGHBOR belongs to no piece")]
+    [InlineData("X8   .    X8", "X8   .    X45", 12, "cell [3,2]: RECTANGLE needs its RECTANGLE_NEIGHBOR cell to its right or above it")]
+    [InlineData(".+   b    b    X0*2", ".+   T1r  T4   T3r", 13, "cell [2,1]: the rocket ice's second cell belongs to 2 pieces")]
+    [InlineData("r    r    {4,19,0,2} Pb", "r    r    T1r  b", 14, "cell [2,0]: rocket ice RIGHT needs the rocket ice's second cell at [3,0]")]
+    [InlineData("r    r    {4,19,0,2} Pb", "r    r    T1   T4", 14, "cell [2,0]: a rocket ice needs a colour letter")]
+    [InlineData("X8   .    X8", "X8   .    S3", 12, "cell [3,2]: the climber sinker has no rules")]
+    [InlineData("goal layer CAGE 1", "goal sinker BIGSINKER 1", 6, "goal SINKER asks for 1 but at most 0 can be reached")]
     [InlineData("X8   .    X8", "X8   .    X5", 12, "5 is no blocker kind")]
     [InlineData("stars 100 200 300", "stars 100 300 200", 0, "stars must be three rising scores")]
     [InlineData("colours b r y", "colours r", 0, "at least two colours")]
@@ -216,8 +225,13 @@ public sealed class LevelTextTests : IDisposable
         Assert.True(levels.Length >= 60, levels.Length + " levels");
         Assert.All(levels, l => Assert.True(l.width <= 9 && l.height <= 11 && l.missionInfo!.Length > 0));
         Assert.Equal(Enumerable.Range(0, levels.Length), levels.Select(l => l.stage));
+
         var hard = levels.Count(l => l.isHardLevel);
         Assert.InRange(hard, levels.Length / 12, levels.Length / 8);
+
+        // A level copied word for word is a slip of authoring, never a level of its own.
+        var sources = Directory.GetFiles(Path.Combine(RepoAssets.Folder, "levels", "MASTER"), "*.txt").Select(File.ReadAllText);
+        Assert.Equal(levels.Length, sources.Distinct(StringComparer.Ordinal).Count());
         Assert.NotNull(master.itemUnlockLevel);
     }
 }

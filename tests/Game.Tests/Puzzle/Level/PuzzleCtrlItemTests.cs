@@ -357,6 +357,24 @@ public sealed class PuzzleCtrlItemTests : IDisposable
         Assert.NotEqual(BlockType.BLOCKER, _f.Grid[0, 2]?.BlockType ?? BlockType.NONE);
     }
 
+    [Theory]
+    [InlineData(8, 0)] // a row item at the right edge: the far cell is hit last, 0.54 s after the tap
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    public void LineWave_EndsBeforeTheFall_SoTheFarthestCellIsRefilledInTheSameTurn(int x, int y)
+    {
+        var lines = new[] { "r r g g r r g g r", "g g r r g g r r g" };
+        var bottom = lines[1].Split(' ');
+        bottom[x] = "R";
+        lines[1] = string.Join(' ', bottom);
+        _f.Load(lines);
+
+        TapItem(x, y);
+
+        Assert.Equal(9, _f.Hits.Count(h => h.Cell.y == 0) + 1);
+        Assert.All(_f.Render(), row => Assert.DoesNotContain("_", row, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ShakeMapByBomb_ReturnsTheBoardToItsRestPlace()
     {

@@ -45,7 +45,10 @@ public partial class RocketBlock : Block
 
     private readonly Queue<GameObject> blockIconQueue = new();
 
-    private bool isRunningJobs;
+    // When the next icon of the burst leaving now may leave, on the scaled clock, and the burst's callback.
+    private double _nextFlightAt = double.NegativeInfinity;
+
+    private Action? _burstArrival;
 
     private readonly DrawInfo[] drawInfo = new DrawInfo[4];
 
@@ -214,33 +217,42 @@ public partial class RocketBlock : Block
         icon.SetData(NormalBlockInfo());
         icon.Transform.Position = fromPos + new Vector3(0f, 0f, -5f);
         icon.Transform.LocalScale = Vector3.One * Coordinate.sizeX * THRESHOLD_SIZE;
+        // Icons collected while a burst is leaving join it: they leave one interval apart and every landing
+        // runs the callback of the burst's first collect. Each icon has its own flight routine, so none can be
+        // left in the queue by a routine that ended before seeing it.
+        var now = Time.ScaledTime;
+        if (blockIconQueue.Count == 0 && now >= _nextFlightAt)
+        {
+            _burstArrival = arrival;
+            _nextFlightAt = now;
+        }
+
+        var delay = (float)(_nextFlightAt - now);
+        _nextFlightAt += IconInterval;
         blockIconQueue.Enqueue(icon.GameObject);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, GainRoutine(arrival)));
+        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, FlightRoutine(icon.GameObject, delay, _burstArrival ?? arrival)));
         return VornConstants.Success;
     }
 
-    /// <summary>One flight run: the oldest icon leaves every 0.08 seconds until the queue is empty.</summary>
-    private IEnumerator GainRoutine(Action? arrival)
+    /// <summary>One icon's flight: it leaves after <paramref name="delay"/> (its place in the burst), then lands in the rocket.</summary>
+    private IEnumerator FlightRoutine(GameObject icon, float delay, Action? arrival)
     {
-        if (isRunningJobs)
+        if (delay > 0f)
         {
-            yield break;
+            yield return new WaitForSeconds(delay);
         }
 
-        isRunningJobs = true;
-        while (blockIconQueue.Count > 0)
+        if (blockIconQueue.Count > 0 && ReferenceEquals(blockIconQueue.Peek(), icon))
         {
-            var icon = blockIconQueue.Dequeue();
-            NormalGainAnim(icon, () =>
-            {
-                icon.Transform.LocalScale = Vector3.One;
-                ObjectPoolManager.Instance?.ReturnObject(icon);
-                arrival?.Invoke();
-            });
-            yield return new WaitForSeconds(IconInterval);
+            blockIconQueue.Dequeue();
         }
 
-        isRunningJobs = false;
+        NormalGainAnim(icon, () =>
+        {
+            icon.Transform.LocalScale = Vector3.One;
+            ObjectPoolManager.Instance?.ReturnObject(icon);
+            arrival?.Invoke();
+        });
     }
 
     private void NormalGainAnim(GameObject icon, Action? landing)

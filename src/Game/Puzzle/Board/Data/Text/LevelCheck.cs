@@ -1,10 +1,9 @@
 namespace Data.Text;
 
 /// <summary>
-/// Plain reachability checks of a parsed level: goals within what the board holds (or its hits can count)
-/// plus what its spawn rules can bring, colour goals within a sane number per move, at least one group to
-/// tap at the start, stars in rising order, and only single-cell piece kinds (the sources have no way to lay
-/// out multi-cell pieces).
+/// Plain reachability checks of a parsed level: goals within what the board holds (or its hits can count) plus what its spawn rules
+/// can bring, colour goals within a sane number per move, at least one group to tap at the start, stars in
+/// rising order, and pieces over several cells laid out whole (<see cref="LevelShapes"/>).
 /// </summary>
 public static class LevelCheck
 {
@@ -42,14 +41,9 @@ public static class LevelCheck
         for (var i = 0; i < blocks.Length; i++)
         {
             var b = blocks[i];
-            if (b.blockType == (int)BlockType.BLOCKER && IsMultiCell((BlockBlocker)b.detailType))
+            if (b.blockType == (int)BlockType.SINKER && b.detailType == (int)BlockSinker.CLIMBER_SINKER)
             {
-                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": " + (BlockBlocker)b.detailType + " covers several cells, which the sources cannot lay out"));
-            }
-
-            if (b.blockType == (int)BlockType.SINKER && b.detailType != (int)BlockSinker.SINKER)
-            {
-                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": only the plain sinker is supported"));
+                problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": the climber sinker has no rules that bring it to a goal"));
             }
 
             if (layers[i].layerType == (int)LayerType.COVER && !DropsIn(rate, layers[i].layerColor))
@@ -62,6 +56,8 @@ public static class LevelCheck
                 problems.Add(new LevelTextProblem(file, LineOf(b), "cell " + Cell(level, i) + ": a hole cannot hold a piece"));
             }
         }
+
+        LevelShapes.Check(file, level, problems, LineOf);
 
         foreach (var spawn in level.spawnInfo ?? [])
         {
@@ -167,7 +163,8 @@ public static class LevelCheck
 
     /// <summary>
     /// What one piece on the board can give towards a goal for its kind: the collectors count every hit and
-    /// stay, so a bound of one hit a move; a chain counts each hit down to life 0; every other piece once.
+    /// stay, so a bound of one hit a move; a chain counts each hit down to life 0; the big pieces once per hit
+    /// and a cookie board once per cookie; every other piece once.
     /// </summary>
     private static int GoalCountOf(BlockInfo b, int moves)
     {
@@ -180,6 +177,9 @@ public static class LevelCheck
         {
             BlockBlocker.CHAIN_COLLECTER or BlockBlocker.FIXED_COLLECTER => Math.Max(1, moves),
             BlockBlocker.CHAIN => Math.Max(0, b.blockLife),
+            BlockBlocker.BIG_COLORED or BlockBlocker.BIG_MULTI_HIT => Math.Max(1, b.blockLife + 1),
+            BlockBlocker.BIG_MULTICOLORED => Math.Clamp(b.blockLife + 1, 1, (int)BlockColor.COUNT - 1),
+            BlockBlocker.RECTANGLE => b.blockLife >= 1 ? 2 : 1,
             _ => 1,
         };
     }
@@ -261,11 +261,6 @@ public static class LevelCheck
     private static bool DropsIn(int[] rate, int colour) => colour >= 1 && colour <= rate.Length && rate[colour - 1] > 0;
 
     private static bool Matches(int a, int b) => a == 0 || b == 0 || a == b;
-
-    private static bool IsMultiCell(BlockBlocker kind) =>
-        kind is BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_MULTI_HIT_NEIGHBOR or BlockBlocker.BIG_COLORED or BlockBlocker.BIG_COLORED_NEIGHBOR
-            or BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR or BlockBlocker.BIG_MULTICOLORED or BlockBlocker.BIG_MULTICOLORED_NEIGHBOR
-            or BlockBlocker.RECTANGLE or BlockBlocker.RECTANGLE_NEIGHBOR;
 
     private static string Cell(LevelData level, int index) => "[" + (index / level.height) + "," + (index % level.height) + "]";
 

@@ -6,7 +6,7 @@ namespace Data.Text;
 /// The board legend of the level sources, one token per cell (the same grammar as the test boards):
 /// <c>#</c> hole, <c>_</c> cell with no piece, <c>b r p y g o</c> a piece of that colour, <c>.</c> a piece of
 /// random colour, items <c>C R B P Q</c> (COL, ROW, BOMB, POP, COLROW) with an optional colour letter,
-/// <c>X</c>n a blocker of kind n with an optional colour letter, <c>S</c>n a sinker, <c>T</c>n a rocket,
+/// <c>X</c>n a blocker of kind n with an optional colour letter, <c>S</c>n a sinker, <c>T</c>n a rocket with an optional colour letter,
 /// <c>{type,detail,life,colour}</c> any piece; then an optional layer mark (<c>+</c> cage, <c>=</c> cover,
 /// <c>~</c> bubble, each of life 1 unless digits follow; a cover may name the colour it collects before its
 /// digits, <c>.=r12</c>) and an optional <c>*</c>n piece life.
@@ -72,7 +72,7 @@ public static class LevelTextCells
                     throw new FormatException("'" + token + "': " + rocket + " is no rocket kind");
                 }
 
-                block = new BlockInfo((int)BlockType.ROCKET, rocket, 0, 0);
+                block = new BlockInfo((int)BlockType.ROCKET, rocket, 0, ReadColour(token, ref i));
                 break;
             case '{':
                 var close = token.IndexOf('}', StringComparison.Ordinal);

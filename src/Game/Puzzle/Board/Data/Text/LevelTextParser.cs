@@ -240,10 +240,11 @@ public static class LevelTextParser
             level.height = height;
             level.blockInfo = blocks;
             level.layerInfo = layers;
+            LevelShapes.Orient(level);
         }
     }
 
-    /// <summary><c>colour r 20</c>, <c>blocker LIFE2 8</c>, <c>blocker NORMAL_COLORED r 5</c>, <c>sinker 2</c>, <c>item BOMB 3</c>, <c>layer CAGE 6</c>.</summary>
+    /// <summary><c>colour r 20</c>, <c>blocker LIFE2 8</c>, <c>blocker NORMAL_COLORED r 5</c>, <c>sinker 2</c>, <c>sinker BIGSINKER 1</c>, <c>item BOMB 3</c>, <c>layer CAGE 6</c>.</summary>
     private static MissionInfo ParseGoal(string[] args)
     {
         if (args.Length < 2)
@@ -271,8 +272,13 @@ public static class LevelTextParser
 
                 break;
             case "sinker":
-                Expect(args, 2, "goal sinker <count>");
+                if (args.Length is not (2 or 3))
+                {
+                    throw new FormatException("goal sinker [KIND] <count>");
+                }
+
                 goal.type = (int)BlockType.SINKER;
+                goal.detailType = args.Length == 3 ? (int)Named<BlockSinker>(args[1], "sinker") : 0;
                 break;
             case "item":
                 Expect(args, 3, "goal item <KIND> <count>");
