@@ -63,9 +63,15 @@ public static class Program
     private static int Run(int runs, int first, int? last, string data)
     {
         int count;
+        bool[] hard;
         using (var probe = new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true }))
         {
             count = PlayScreen.LevelCount;
+            hard = new bool[count + 1];
+            for (var level = 1; level <= count; level++)
+            {
+                hard[level] = PlayScreen.FindLevel(level)?.isHardLevel == true;
+            }
         }
 
         if (count == 0)
@@ -123,15 +129,17 @@ public static class Program
 
             s_report.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
-                "{0,5} {1,7:P0} {2,11} {3,17} {4,6:0.0}",
+                "{0,5} {1,7:P0} {2,11} {3,17} {4,6:0.0}{5}",
                 level,
                 (double)clears / runs,
                 clears > 0 ? ((double)movesLeft / clears).ToString("0.0", CultureInfo.InvariantCulture) : "-",
                 fails > 0 ? (progress / fails).ToString("P0", CultureInfo.InvariantCulture) : "-",
-                (double)taps / runs));
+                (double)taps / runs,
+                hard[level] ? "  hard" : string.Empty));
         }
 
-        s_report.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} runs in {2:0.0} s", to - first + 1, runs, watch.Elapsed.TotalSeconds));
+        // The time goes to standard error, so the table on standard output is the same on every machine.
+        s_errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} runs in {2:0.0} s", to - first + 1, runs, watch.Elapsed.TotalSeconds));
         return 0;
     }
 
