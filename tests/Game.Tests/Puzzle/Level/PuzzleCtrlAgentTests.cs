@@ -225,7 +225,7 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
-    public void Agent_PlaysALevelToItsEnd()
+    public void Agent_ClearsAFixtureLevel_WithinItsMoves()
     {
         _f.Load(["r g b r g", "g b r g b", "b r g b r"], touchLimit: 6, rate: [1, 1, 1, 0, 0, 0], goals: TurnFixture.Goal(BlockType.NORMAL, 12));
         var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(5));
@@ -236,7 +236,7 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
             _f.Settle();
         }
 
-        Assert.True(_f.Ctrl.TouchLimit == 0 || _f.Ctrl.GetRemainMissionCount() <= 0);
-        Assert.True(_f.Ctrl.TotalTouchCount >= 1);
+        Assert.True(_f.Ctrl.GetRemainMissionCount() <= 0, _f.Ctrl.GetRemainMissionCount() + " still to collect");
+        Assert.InRange(_f.Ctrl.TouchLimit, 0, 5);
     }
 }
