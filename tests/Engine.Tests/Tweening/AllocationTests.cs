@@ -1,4 +1,3 @@
-using Tolven.Engine.Tests.TestSupport;
 using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;

@@ -1,4 +1,3 @@
-using Tolven.Engine.Tests.TestSupport;
 using System.Numerics;
 using Tolven.Engine.UI;
 using Tolven.Engine.Tests.UI.Events;

@@ -1,4 +1,3 @@
-using Tolven.Game.Tests.TestSupport;
 using global::OptLinq;
 using Q = global::OptLinq.OptLinq;
 

@@ -1,4 +1,4 @@
-namespace Tolven.Game.Tests.TestSupport;
+namespace Tolven.Tests.Shared;
 
 /// <summary>
 /// What a piece of repeated work allocates once warm: the least of several measured rounds of it. A one-off
