@@ -42,6 +42,26 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
         }
     }
 
+    /// <summary>
+    /// The registered component, or, when the loaded scenes hold none, a new one on an object named
+    /// <paramref name="objectName"/>: for owners that make the component on purpose, where
+    /// <see cref="Instance"/> would warn about a temporary one.
+    /// </summary>
+    public static T Ensure(string objectName)
+    {
+        if (!s_instance.IsAlive())
+        {
+            s_instance = FindActiveInLoadedScenes();
+        }
+
+        if (!s_instance.IsAlive())
+        {
+            s_instance = new GameObject(objectName).AddComponent<T>();
+        }
+
+        return s_instance!;
+    }
+
     /// <summary>Makes sure the component exists when called through <see cref="Instance"/>.</summary>
     [Guarded]
     private int IdleCore() => VornConstants.Success;

@@ -111,11 +111,13 @@ public sealed class PlayScreen
 
         PuzzleArt.Install();
         PlayScreenArt.AddEdgeSprites();
-        BoardViewPools.Register(ObjectPoolManager.Instance!);
+        // The board's pools: the scene's manager, or one made here for the play screen.
+        var pools = ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
+        BoardViewPools.Register(pools);
 
         // The board's effects play in the window as in the sample; headless they are drawn by nobody and
         // change nothing of the game.
-        EffectTemplates.Install(ObjectPoolManager.Instance!);
+        EffectTemplates.Install(pools);
 
         // A level context of its own: geometry, hub and random source start clean, so a level replays from its seed.
         PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new SeededRandomSource(seed)));

@@ -42,6 +42,22 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void EnsureMakesTheMissingComponentOnPurpose_WithoutTheWarning_AndOtherwiseKeepsTheOneThere()
+    {
+        var made = Keeper.Ensure("keeper");
+
+        Assert.Equal("keeper", made.GameObject.Name);
+        Assert.Equal(1, made.Inits);
+        Assert.Same(made, Keeper.Instance);
+        Assert.Same(made, Keeper.Ensure("another"));
+        Assert.DoesNotContain(_core.Tap.Console, l => l.Text.Contains("temporary", StringComparison.Ordinal));
+
+        EngineObject.DestroyImmediate(made.GameObject);
+        var placed = new GameObject("placed").AddComponent<Keeper>();
+        Assert.Same(placed, Keeper.Ensure("keeper"));
+    }
+
+    [Fact]
     public void ADuplicateDestroysOnlyItselfAndItsObjectSurvivesSceneChanges()
     {
         _t.Runtime.Scenes.Register("Play", _ => new GameObject("second").AddComponent<Keeper>());
