@@ -34,6 +34,9 @@ public sealed partial class QDSound
     /// <summary>Clip names of the table.</summary>
     public string?[]? audioClips;
 
+    /// <summary>Limits and levels of clips; a clip named only here joins the table too.</summary>
+    public ClipSetting?[]? clipSettings;
+
     /// <summary>Whether a skipped effect logs a warning.</summary>
     public bool warnOnSkip = true;
 
@@ -80,28 +83,39 @@ public sealed partial class QDSound
         }
     }
 
-    /// <summary>Adds an unlimited entry for every clip of the table; names are unique.</summary>
+    /// <summary>
+    /// Adds an entry for every clip of the table (names are unique), applies the clips' limits and levels, and
+    /// gives each clip the engine cannot find a sound of its own from <see cref="QDSoundLibrary"/>.
+    /// </summary>
     public void Initialize()
     {
-        if (audioClips is null)
+        if (audioClips is null && clipSettings is null)
         {
             return;
         }
 
         _ = SoundParent;
         var audio = EngineRuntime.Current.Audio;
-        foreach (var name in audioClips)
+        foreach (var name in audioClips ?? [])
         {
-            if (string.IsNullOrEmpty(name) || clipDic.ContainsKey(name))
+            Add(audio, name);
+        }
+
+        foreach (var setting in clipSettings ?? [])
+        {
+            if (setting is null || Add(audio, setting.clip) is not { } info)
             {
                 continue;
             }
 
-            clipDic.Add(name, new ClipInfo(this, name));
-
-            // The table's own limits govern; the engine must not cut voices of its own accord.
-            audio.SetMaxVoices(name, int.MaxValue);
+            info.SetGain(setting.volume);
+            if (setting.maxCnt > 0)
+            {
+                info.SetMaxChannel(setting.maxCnt);
+            }
         }
+
+        QDSoundLibrary.RegisterMissing(audio, EngineRuntime.Current.Resources, clipDic.Keys);
     }
 
     /// <summary>Every player of every clip not held by a music channel.</summary>
@@ -266,6 +280,25 @@ public sealed partial class QDSound
         }
 
         return null;
+    }
+
+    private ClipInfo? Add(Tolven.Engine.Audio.AudioSystem audio, string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        if (!clipDic.TryGetValue(name, out var info))
+        {
+            info = new ClipInfo(this, name);
+            clipDic.Add(name, info);
+
+            // The table's own limits govern; the engine must not cut voices of its own accord.
+            audio.SetMaxVoices(name, int.MaxValue);
+        }
+
+        return info;
     }
 
     internal static void ResetState()
