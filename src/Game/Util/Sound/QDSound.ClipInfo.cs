@@ -106,6 +106,7 @@ public sealed partial class QDSound
                 player = AddPlayer();
             }
 
+            owner.BindAudio();
             player.Clip = clip;
             player.Loop = loop;
             player.Volume = volume;

@@ -48,6 +48,9 @@ public sealed partial class QDSound
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
+    // The engine sound system the clips were last set up on; a later runtime gets them set up again.
+    private Tolven.Engine.Audio.AudioSystem? _boundAudio;
+
     public static QDSound Instance => s_instance ??= Load();
 
     /// <summary>The scene object "+QDSound" all players live under; kept across scene loads.</summary>
@@ -95,15 +98,14 @@ public sealed partial class QDSound
         }
 
         _ = SoundParent;
-        var audio = EngineRuntime.Current.Audio;
         foreach (var name in audioClips ?? [])
         {
-            Add(audio, name);
+            Add(name);
         }
 
         foreach (var setting in clipSettings ?? [])
         {
-            if (setting is null || Add(audio, setting.clip) is not { } info)
+            if (setting is null || Add(setting.clip) is not { } info)
             {
                 continue;
             }
@@ -113,6 +115,28 @@ public sealed partial class QDSound
             {
                 info.SetMaxChannel(setting.maxCnt);
             }
+        }
+
+        _boundAudio = null;
+        BindAudio();
+    }
+
+    /// <summary>
+    /// Sets the clips up on the current runtime's sound system, once per system: the table's limits govern (the
+    /// engine must not cut voices of its own accord) and clips the engine cannot find get the generated sound.
+    /// </summary>
+    internal void BindAudio()
+    {
+        var audio = EngineRuntime.Current.Audio;
+        if (ReferenceEquals(audio, _boundAudio))
+        {
+            return;
+        }
+
+        _boundAudio = audio;
+        foreach (var name in clipDic.Keys)
+        {
+            audio.SetMaxVoices(name, int.MaxValue);
         }
 
         QDSoundLibrary.RegisterMissing(audio, EngineRuntime.Current.Resources, clipDic.Keys);
@@ -282,7 +306,7 @@ public sealed partial class QDSound
         return null;
     }
 
-    private ClipInfo? Add(Tolven.Engine.Audio.AudioSystem audio, string? name)
+    private ClipInfo? Add(string? name)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -293,9 +317,6 @@ public sealed partial class QDSound
         {
             info = new ClipInfo(this, name);
             clipDic.Add(name, info);
-
-            // The table's own limits govern; the engine must not cut voices of its own accord.
-            audio.SetMaxVoices(name, int.MaxValue);
         }
 
         return info;
