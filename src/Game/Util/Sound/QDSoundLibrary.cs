@@ -113,7 +113,7 @@ public static class QDSoundLibrary
 
         // Music: gentle loops, C-Am-F-G for play, F-C-Dm-Bb for the house.
         [PuzzleMusic] = () => QDSoundMusic.Loop(100f, [[C4, E4, G4], [A4, C5, E5], [F4, A4, C5], [G4, 493.88f, D5]], [0, 1, 2, 3, 2, 1, 0, 1]),
-        [LobbyMusic] = () => QDSoundMusic.Loop(84f, [[F4, A4, C5], [C4, E4, G4], [D4, F4, A4], [Bb3, D4, F4]], [0, 2, 1, 3, 0, 2, 1, 2], 0.55f),
+        [LobbyMusic] = () => QDSoundMusic.Loop(84f, [[F4, A4, C5], [C4, E4, G4], [D4, F4, A4], [Bb3, D4, F4]], [0, 2, 1, 3, 0, 2, 1, 2], 0.95f),
     };
 
     /// <summary>The names this bank has a sound for.</summary>

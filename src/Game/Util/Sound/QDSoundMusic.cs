@@ -9,7 +9,7 @@ namespace VornModule.QDSound;
 public static class QDSoundMusic
 {
     /// <summary>A loop of one bar per chord (four beats); a chord is its notes in Hz, lowest first.</summary>
-    public static SynthSound Loop(float bpm, float[][] chords, int[] arpeggio, float gain = 0.6f)
+    public static SynthSound Loop(float bpm, float[][] chords, int[] arpeggio, float gain = 1f)
     {
         ArgumentNullException.ThrowIfNull(chords);
         ArgumentNullException.ThrowIfNull(arpeggio);
@@ -47,8 +47,9 @@ public static class QDSoundMusic
                 var pick = arpeggio[step % arpeggio.Length];
                 var hz = chord[pick % chord.Length] * 2f * (pick >= chord.Length ? 2f : 1f);
                 var at = start + (step * eighth);
-                layers.Add(new SynthLayer { Wave = Waveform.Sine, Frequency = hz, Delay = at, Duration = 0.01f, Volume = 0.22f, Envelope = new Envelope(0.004f, eighth * 1.2f, 0f, eighth * 0.8f) });
-                layers.Add(new SynthLayer { Wave = Waveform.Triangle, Frequency = hz * 2f, Delay = at, Duration = 0.01f, Volume = 0.05f, Envelope = new Envelope(0.004f, eighth * 0.6f, 0f, eighth * 0.4f) });
+                // The loop's last notes ring only up to its end, so nothing is cut at the seam.
+                layers.Add(QDSoundRecipes.Ring(Waveform.Sine, hz, at, Math.Min(eighth * 1.8f, length - at), 0.22f));
+                layers.Add(QDSoundRecipes.Ring(Waveform.Triangle, hz * 2f, at, eighth * 0.8f, 0.05f));
             }
         }
 

@@ -32,20 +32,20 @@ public static class QDSoundRecipes
     /// <summary>Ice or glass breaking: a sharp tick over bell-like, unevenly spaced partials, then a second shard.</summary>
     public static SynthSound Glass(float hz, uint seed, float gain = 0.8f) => new(
         new SynthLayer { Wave = Waveform.Noise, Frequency = 13000f, Duration = 0.02f, Volume = 0.45f, Envelope = Envelope.Pluck(0.02f, 0.01f), Seed = seed },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz, Duration = 0.01f, Volume = 0.5f, Envelope = new Envelope(0.001f, 0.22f, 0f, 0.05f) },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz * 2.32f, Duration = 0.01f, Volume = 0.35f, Envelope = new Envelope(0.001f, 0.16f, 0f, 0.04f) },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz * 4.25f, Duration = 0.01f, Volume = 0.22f, Envelope = new Envelope(0.001f, 0.1f, 0f, 0.03f) },
+        Ring(Waveform.Sine, hz, 0f, 0.3f, 0.5f),
+        Ring(Waveform.Sine, hz * 2.32f, 0f, 0.22f, 0.35f),
+        Ring(Waveform.Sine, hz * 4.25f, 0f, 0.14f, 0.22f),
         new SynthLayer { Wave = Waveform.Noise, Frequency = 9000f, EndFrequency = 6000f, Delay = 0.04f, Duration = 0.03f, Volume = 0.25f, Envelope = Envelope.Pluck(0.03f, 0.01f), Seed = seed + 7 },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz * 1.19f, Delay = 0.04f, Duration = 0.01f, Volume = 0.3f, Envelope = new Envelope(0.001f, 0.15f, 0f, 0.04f) },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz * 3.1f, Delay = 0.04f, Duration = 0.01f, Volume = 0.16f, Envelope = new Envelope(0.001f, 0.09f, 0f, 0.03f) })
+        Ring(Waveform.Sine, hz * 1.19f, 0.04f, 0.22f, 0.3f),
+        Ring(Waveform.Sine, hz * 3.1f, 0.04f, 0.12f, 0.16f))
     { Gain = gain };
 
     /// <summary>Metal struck: a thin square with two ringing, inharmonic sines.</summary>
     public static SynthSound Clank(float hz, uint seed, float gain = 0.75f) => new(
         new SynthLayer { Wave = Waveform.Noise, Frequency = 7000f, Duration = 0.01f, Volume = 0.35f, Envelope = Envelope.Pluck(0.01f, 0.005f), Seed = seed },
         new SynthLayer { Wave = Waveform.Square, Frequency = hz, Duration = 0.06f, Volume = 0.22f, DutyCycle = 0.2f, Envelope = Envelope.Pluck(0.06f, 0.02f) },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz * 1.41f, Duration = 0.01f, Volume = 0.45f, Envelope = new Envelope(0.001f, 0.2f, 0f, 0.06f) },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz * 2.83f, Duration = 0.01f, Volume = 0.25f, Envelope = new Envelope(0.001f, 0.14f, 0f, 0.04f) })
+        Ring(Waveform.Sine, hz * 1.41f, 0f, 0.25f, 0.45f),
+        Ring(Waveform.Sine, hz * 2.83f, 0f, 0.16f, 0.25f))
     { Gain = gain };
 
     /// <summary>Wood knocked: a short triangle falling a little, with a click of attack.</summary>
@@ -113,8 +113,8 @@ public static class QDSoundRecipes
         for (var i = 0; i < count; i++)
         {
             var hz = root * scale[i % scale.Length];
-            layers.Add(new SynthLayer { Wave = Waveform.Sine, Frequency = hz, Delay = i * step, Duration = 0.01f, Volume = 0.4f, Envelope = new Envelope(0.001f, 0.12f, 0f, 0.08f) });
-            layers.Add(new SynthLayer { Wave = Waveform.Triangle, Frequency = hz * 2f, Delay = i * step, Duration = 0.01f, Volume = 0.1f, Envelope = new Envelope(0.001f, 0.06f, 0f, 0.04f) });
+            layers.Add(Ring(Waveform.Sine, hz, i * step, 0.16f, 0.4f));
+            layers.Add(Ring(Waveform.Triangle, hz * 2f, i * step, 0.08f, 0.1f));
         }
 
         return new SynthSound(layers.ToArray()) { Gain = gain };
@@ -122,9 +122,9 @@ public static class QDSoundRecipes
 
     /// <summary>A bell: a struck tone with a fifth and an octave ringing out.</summary>
     public static SynthSound Chime(float hz, float ring = 0.45f, float gain = 0.7f) => new(
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz, Duration = 0.02f, Volume = 0.55f, Envelope = new Envelope(0.002f, ring, 0.15f, ring * 0.6f) },
-        new SynthLayer { Wave = Waveform.Sine, Frequency = hz * 1.5f, Duration = 0.02f, Volume = 0.25f, Envelope = new Envelope(0.002f, ring * 0.7f, 0.1f, ring * 0.4f) },
-        new SynthLayer { Wave = Waveform.Triangle, Frequency = hz * 2f, Delay = 0.005f, Duration = 0.02f, Volume = 0.15f, Envelope = new Envelope(0.002f, ring * 0.4f, 0f, ring * 0.3f) })
+        Ring(Waveform.Sine, hz, 0f, ring, 0.55f),
+        Ring(Waveform.Sine, hz * 1.5f, 0f, ring * 0.7f, 0.25f),
+        Ring(Waveform.Triangle, hz * 2f, 0.005f, ring * 0.45f, 0.15f))
     { Gain = gain };
 
     /// <summary>A run of notes, then the last ones held together; triangle body with a thin square edge.</summary>
@@ -223,6 +223,17 @@ public static class QDSoundRecipes
 
         return new SynthSound(layers.ToArray()) { Gain = gain };
     }
+
+    /// <summary>A struck, ringing note: a quick fall to a quarter of its level, then a long fade; silent after <paramref name="seconds"/>.</summary>
+    public static SynthLayer Ring(Waveform wave, float hz, float at, float seconds, float volume) => new()
+    {
+        Wave = wave,
+        Frequency = hz,
+        Delay = at,
+        Duration = seconds * 0.25f,
+        Volume = volume,
+        Envelope = new Envelope(0.001f, seconds * 0.25f, 0.25f, seconds * 0.75f),
+    };
 
     // A triangle for the body with a thin square on top for a brassy edge.
     internal static void AddNote(List<SynthLayer> layers, float hz, float at, float held, float volume)

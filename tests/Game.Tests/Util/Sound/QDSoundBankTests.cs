@@ -69,7 +69,16 @@ public sealed class QDSoundBankTests
 
         // Around the loop point (end back to start) the wave must not jump.
         Assert.True(MathF.Abs(samples[^1] - samples[0]) < 0.02f, $"jump {samples[^1]} -> {samples[0]}");
-        Assert.All(sound.Layers, l => Assert.True(l.End <= sound.Length + 1e-4f));
+    }
+
+    [Fact]
+    public void A_music_loop_is_exactly_its_bars_long_so_no_note_rings_past_the_seam()
+    {
+        // Two bars at 120 beats a minute: four seconds, whatever the arpeggio reaches for.
+        var loop = QDSoundMusic.Loop(120f, [[261.63f, 329.63f, 392f], [220f, 261.63f, 329.63f]], [0, 1, 2, 3]);
+
+        Assert.Equal(4f, loop.Length, 4);
+        Assert.Equal(4 * 22050, SoundSynth.Render(loop, 22050).Length);
     }
 
     [Fact]
