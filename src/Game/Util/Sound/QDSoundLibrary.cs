@@ -13,6 +13,12 @@ public static class QDSoundLibrary
     public const string PuzzleMusic = "bgm_puzzle";
     public const string LobbyMusic = "bgm_lobby";
 
+    /// <summary>
+    /// Where no device listens only a clip's length matters (voices end on time), so the sounds are rendered
+    /// this coarsely: a level tuner making a runtime per run would otherwise render every clip in full each time.
+    /// </summary>
+    public const int SilentSampleRate = 1000;
+
     // Notes (Hz) the recipes pick from.
     private const float C4 = 261.63f, D4 = 293.66f, E4 = 329.63f, F4 = 349.23f, G4 = 392f, A4 = 440f, Bb3 = 233.08f;
     private const float C5 = 523.25f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f;
@@ -134,8 +140,16 @@ public static class QDSoundLibrary
                 continue;
             }
 
-            // Rendered by the engine on first play, so a clip nobody plays costs nothing.
-            audio.RegisterEffect(name, make());
+            if (audio.Backend.IsAvailable)
+            {
+                // Rendered by the engine on first play, so a clip nobody plays costs nothing.
+                audio.RegisterEffect(name, make());
+            }
+            else
+            {
+                // A deviceless backend keeps only the clip's facts and holds nothing to free.
+                audio.RegisterEffect(name, SoundSynth.CreateClip(audio.Backend, name, make(), SilentSampleRate));
+            }
         }
     }
 

@@ -127,4 +127,18 @@ public sealed class QDSoundBankTests
         Assert.Equal(["bomb"], sink.Plays.Select(p => p.Clip));
         Assert.DoesNotContain(scope.Tap.Console, l => l.Level >= EngineLogLevel.Warning);
     }
+
+    [Theory]
+    [InlineData(true, SoundSynth.DefaultSampleRate)]
+    [InlineData(false, QDSoundLibrary.SilentSampleRate)]
+    public void A_device_gets_the_sounds_in_full_and_a_deviceless_backend_only_their_timing(bool device, int sampleRate)
+    {
+        using var scope = new CoreScope();
+        using var rig = new SoundRig(table: """{ "audioClips": ["bomb"] }""", device: device);
+        QDSoundHelper.Play("bomb");
+
+        var clip = rig.Runtime.Audio.GetClip("bomb")!;
+        Assert.Equal(sampleRate, clip.SampleRate);
+        Assert.InRange(clip.Length - QDSoundLibrary.Get("bomb")!.Length, -0.001f, 0.001f);
+    }
 }
