@@ -11,7 +11,8 @@ namespace VornModule.QDSound;
 /// <summary>
 /// The sound table: every clip of the game by name (names of engine effects: registered, files under
 /// sounds/, or built-in sounds), the players made for each, and the music channels. Loaded from the JSON
-/// resource "QDSoundSettings.json"; when it is missing or unreadable the table is empty.
+/// resource "QDSoundSettings.json" (clip names and rows of limits and levels); when it is missing or
+/// unreadable the table is empty. Clips the engine cannot find play the game's generated sounds.
 /// </summary>
 public sealed partial class QDSound
 {
