@@ -60,6 +60,35 @@ public sealed class PlayLevelHeadlessTests : IDisposable
     }
 
     [Fact]
+    public void A_level_played_by_the_agent_finds_every_sound_it_asks_for()
+    {
+        var lines = new List<string>();
+        void Record(Diagnostics.EngineLogLevel level, string message, Exception? e)
+        {
+            lock (lines)
+            {
+                lines.Add(message);
+            }
+        }
+
+        Diagnostics.EngineLog.Logged += Record;
+        try
+        {
+            Run(["--level", "6", "--headless", "--agent", "--seed", "1"], out var code);
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            Diagnostics.EngineLog.Logged -= Record;
+        }
+
+        // The sound table's report writes its blanks as '_'; the engine's own start "Sound '" or "Music '".
+        Assert.DoesNotContain(lines, l => l.Contains("audio_clip", StringComparison.Ordinal)
+            || l.StartsWith("Sound '", StringComparison.Ordinal)
+            || l.StartsWith("Music '", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_level_past_the_data_set_is_a_bad_option()
     {
         var error = new StringWriter();

@@ -15,6 +15,7 @@ public sealed partial class QDSound
         public int maxCnt;
 
         private readonly QDSound owner;
+        private float gain = 1f;
 
         internal ClipInfo(QDSound owner, string clip)
         {
@@ -57,6 +58,18 @@ public sealed partial class QDSound
             return sources[index];
         }
 
+        /// <summary>The clip's level in the mix, 0..1: what reaches the engine is a player's volume times this.</summary>
+        public float Gain => gain;
+
+        public void SetGain(float value)
+        {
+            gain = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            foreach (var source in sources)
+            {
+                source.Gain = gain;
+            }
+        }
+
         public void SetVolume(float volume)
         {
             foreach (var source in sources)
@@ -93,6 +106,7 @@ public sealed partial class QDSound
                 player = AddPlayer();
             }
 
+            owner.BindAudio();
             player.Clip = clip;
             player.Loop = loop;
             player.Volume = volume;
@@ -127,6 +141,7 @@ public sealed partial class QDSound
             go.Transform.Parent = owner.SoundParent.Transform;
             var player = go.AddComponent<QDSoundPlayer>();
             player.Clip = clip;
+            player.Gain = gain;
             player.Volume = 0f;
             sources.Add(player);
             return player;

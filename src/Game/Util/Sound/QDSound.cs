@@ -11,7 +11,8 @@ namespace VornModule.QDSound;
 /// <summary>
 /// The sound table: every clip of the game by name (names of engine effects: registered, files under
 /// sounds/, or built-in sounds), the players made for each, and the music channels. Loaded from the JSON
-/// resource "QDSoundSettings.json"; when it is missing or unreadable the table is empty.
+/// resource "QDSoundSettings.json" (clip names and rows of limits and levels); when it is missing or
+/// unreadable the table is empty. Clips the engine cannot find play the game's generated sounds.
 /// </summary>
 public sealed partial class QDSound
 {
@@ -34,6 +35,9 @@ public sealed partial class QDSound
     /// <summary>Clip names of the table.</summary>
     public string?[]? audioClips;
 
+    /// <summary>Limits and levels of clips; a clip named only here joins the table too.</summary>
+    public ClipSetting?[]? clipSettings;
+
     /// <summary>Whether a skipped effect logs a warning.</summary>
     public bool warnOnSkip = true;
 
@@ -44,6 +48,9 @@ public sealed partial class QDSound
     public readonly List<ClipInfo?> clipsForBGM = new();
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    // The engine sound system the clips were last set up on; a later runtime gets them set up again.
+    private Tolven.Engine.Audio.AudioSystem? _boundAudio;
 
     public static QDSound Instance => s_instance ??= Load();
 
@@ -80,28 +87,60 @@ public sealed partial class QDSound
         }
     }
 
-    /// <summary>Adds an unlimited entry for every clip of the table; names are unique.</summary>
+    /// <summary>
+    /// Adds an entry for every clip of the table (names are unique), applies the clips' limits and levels, and
+    /// gives each clip the engine cannot find a sound of its own from <see cref="QDSoundLibrary"/>.
+    /// </summary>
     public void Initialize()
     {
-        if (audioClips is null)
+        if (audioClips is null && clipSettings is null)
         {
             return;
         }
 
         _ = SoundParent;
-        var audio = EngineRuntime.Current.Audio;
-        foreach (var name in audioClips)
+        foreach (var name in audioClips ?? [])
         {
-            if (string.IsNullOrEmpty(name) || clipDic.ContainsKey(name))
+            Add(name);
+        }
+
+        foreach (var setting in clipSettings ?? [])
+        {
+            if (setting is null || Add(setting.clip) is not { } info)
             {
                 continue;
             }
 
-            clipDic.Add(name, new ClipInfo(this, name));
+            info.SetGain(setting.volume);
+            if (setting.maxCnt > 0)
+            {
+                info.SetMaxChannel(setting.maxCnt);
+            }
+        }
 
-            // The table's own limits govern; the engine must not cut voices of its own accord.
+        _boundAudio = null;
+        BindAudio();
+    }
+
+    /// <summary>
+    /// Sets the clips up on the current runtime's sound system, once per system: the table's limits govern (the
+    /// engine must not cut voices of its own accord) and clips the engine cannot find get the generated sound.
+    /// </summary>
+    internal void BindAudio()
+    {
+        var audio = EngineRuntime.Current.Audio;
+        if (ReferenceEquals(audio, _boundAudio))
+        {
+            return;
+        }
+
+        _boundAudio = audio;
+        foreach (var name in clipDic.Keys)
+        {
             audio.SetMaxVoices(name, int.MaxValue);
         }
+
+        QDSoundLibrary.RegisterMissing(audio, EngineRuntime.Current.Resources, clipDic.Keys);
     }
 
     /// <summary>Every player of every clip not held by a music channel.</summary>
@@ -266,6 +305,22 @@ public sealed partial class QDSound
         }
 
         return null;
+    }
+
+    private ClipInfo? Add(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        if (!clipDic.TryGetValue(name, out var info))
+        {
+            info = new ClipInfo(this, name);
+            clipDic.Add(name, info);
+        }
+
+        return info;
     }
 
     internal static void ResetState()

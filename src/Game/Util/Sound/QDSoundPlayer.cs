@@ -12,6 +12,7 @@ public sealed class QDSoundPlayer : Component
     private AudioVoice voice = AudioVoice.None;
     private float volume;
     private float pitch = 1f;
+    private float gain = 1f;
 
     public string? Clip { get; set; }
 
@@ -25,7 +26,21 @@ public sealed class QDSoundPlayer : Component
             volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (IsPlaying)
             {
-                Audio.SetVolume(voice, volume);
+                Audio.SetVolume(voice, volume * gain);
+            }
+        }
+    }
+
+    /// <summary>The clip's level in the mix; kept apart from <see cref="Volume"/> so fades and settings read their own values.</summary>
+    public float Gain
+    {
+        get => gain;
+        set
+        {
+            gain = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (IsPlaying)
+            {
+                Audio.SetVolume(voice, volume * gain);
             }
         }
     }
@@ -53,7 +68,7 @@ public sealed class QDSoundPlayer : Component
         Stop();
         if (Clip is { Length: > 0 } clip)
         {
-            voice = Audio.PlayEffect(clip, volume, pitch, Loop);
+            voice = Audio.PlayEffect(clip, volume * gain, pitch, Loop);
         }
     }
 

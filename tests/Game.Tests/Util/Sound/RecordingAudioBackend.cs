@@ -12,7 +12,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public List<(string Clip, float Volume, bool Loop, AudioVoice Voice)> Plays { get; } = new();
 
-    public bool IsAvailable => false;
+    /// <summary>False as the null backend it wraps; true to stand for a real device.</summary>
+    public bool IsAvailable { get; init; }
 
     public float MasterVolume
     {

@@ -10,8 +10,9 @@ public sealed class SoundRig : IDisposable
 
     private readonly string _dir;
 
-    public SoundRig(string? dir = null, string table = Table)
+    public SoundRig(string? dir = null, string table = Table, bool device = false)
     {
+        Sink = new RecordingAudioBackend { IsAvailable = device };
         _dir = dir ?? Path.Combine(Path.GetTempPath(), "tolven-sound-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, QDSound.ResourcePath), table);
@@ -23,7 +24,7 @@ public sealed class SoundRig : IDisposable
 
     public string Dir => _dir;
 
-    public RecordingAudioBackend Sink { get; } = new();
+    public RecordingAudioBackend Sink { get; }
 
     public EngineRuntime Runtime { get; }
 
