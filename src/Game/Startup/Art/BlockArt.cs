@@ -174,21 +174,24 @@ public static class BlockArt
         b.P.FillEllipse(c - new Vector2(b.L(0.12f), b.L(0.15f)), new Vector2(b.L(0.07f), b.L(0.1f)), Color.White.WithAlpha(0.7f));
     }
 
-    /// <summary>A soda bottle of the rocket ice, grey when it has no drawn colour.</summary>
+    /// <summary>
+    /// A soda bottle of the rocket ice, grey when it has no drawn colour, painted on a frame one cell wide and
+    /// two tall: the bottle stands on its own cell and its neck reaches into the cell it points to.
+    /// </summary>
     public static void Bottle(ArtBrush b, Color c)
     {
-        var neck = b.Box(0.5f, 0.2f, 0.24f, 0.26f);
-        var body = b.Box(0.5f, 0.6f, 0.56f, 0.68f);
+        var neck = b.Box(0.5f, 0.2f, 0.26f, 0.28f);
+        var body = b.Box(0.5f, 0.62f, 0.62f, 1.44f);
         b.Shadow(body, b.L(0.16f));
         b.P.FillRoundedRect(neck, b.L(0.06f), ArtPalette.Dark(c, 0.35f));
-        b.P.FillRoundedRect(body, b.L(0.16f), ArtPalette.Dark(c, 0.4f));
-        var glass = b.Box(0.5f, 0.6f, 0.5f, 0.62f);
-        b.P.FillRoundedRect(glass, b.L(0.13f), Paint.Vertical(glass, ArtPalette.Light(c, 0.35f), c));
-        b.P.FillRoundedRect(b.Box(0.5f, 0.22f, 0.18f, 0.22f), b.L(0.05f), Paint.Vertical(neck, ArtPalette.Light(c, 0.3f), c));
-        b.P.FillRoundedRect(b.Box(0.5f, 0.08f, 0.3f, 0.1f), b.L(0.04f), new Color(230, 60, 70));
-        b.P.FillRect(b.Box(0.5f, 0.62f, 0.5f, 0.2f), ArtPalette.Cream);
-        b.P.FillStar(b.V(0.5f, 0.62f), b.L(0.08f), b.L(0.035f), 5, 0f, c);
-        b.P.FillRoundedRect(b.Box(0.36f, 0.58f, 0.07f, 0.46f), b.L(0.035f), Color.White.WithAlpha(0.45f));
+        b.P.FillRoundedRect(body, b.L(0.2f), ArtPalette.Dark(c, 0.4f));
+        var glass = b.Box(0.5f, 0.62f, 0.54f, 1.36f);
+        b.P.FillRoundedRect(glass, b.L(0.17f), Paint.Vertical(glass, ArtPalette.Light(c, 0.35f), c));
+        b.P.FillRoundedRect(b.Box(0.5f, 0.2f, 0.18f, 0.22f), b.L(0.05f), Paint.Vertical(neck, ArtPalette.Light(c, 0.3f), c));
+        b.P.FillRoundedRect(b.Box(0.5f, 0.11f, 0.32f, 0.1f), b.L(0.05f), new Color(230, 60, 70));
+        b.P.FillRect(b.Box(0.5f, 0.64f, 0.54f, 0.26f), ArtPalette.Cream);
+        b.P.FillStar(b.V(0.5f, 0.64f), b.L(0.1f), b.L(0.045f), 5, 0f, c);
+        b.P.FillRoundedRect(b.Box(0.34f, 0.6f, 0.08f, 1.0f), b.L(0.04f), Color.White.WithAlpha(0.45f));
     }
 
     public static Vector2[] HexPoints(Vector2 c, float r)

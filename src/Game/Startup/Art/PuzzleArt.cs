@@ -115,7 +115,10 @@ public static class PuzzleArt
         {
             var name = BlockSpriteName.GetBlockName(info);
             var (w, h) = CellsOf(info);
-            Add(name, w * Cell, h * Cell, b => PaintPiece(b, info, name!));
+
+            // The bottle's pivot is the centre of its own cell; the view turns it toward its second cell.
+            var pivot = info.blockType == (int)BlockType.ROCKET ? new Vector2(0.5f, 0.25f) : (Vector2?)null;
+            Add(name, w * Cell, h * Cell, b => PaintPiece(b, info, name!), pivot);
         }
 
         foreach (var c in Colours)
@@ -234,6 +237,11 @@ public static class PuzzleArt
         if (info.blockType == (int)BlockType.SINKER && info.detailType == (int)BlockSinker.BIGSINKER)
         {
             return (2, 2);
+        }
+
+        if (info.blockType == (int)BlockType.ROCKET && info.detailType != (int)BlockRocket.NEIGHBOR)
+        {
+            return (1, 2);
         }
 
         if (info.blockType != (int)BlockType.BLOCKER)
