@@ -28,6 +28,9 @@ public sealed class TolvenHeuristicAgent
     // Per board cell: the steps to the nearest goal target; reused from move to move.
     private int[] _goalDistance = [];
 
+    // Per board cell: the group's steps once a member has been worked out this move, −1 before.
+    private int[] _groupSteps = [];
+
     /// <param name="choice">The style of the agent's settings; none: the agent's own default.</param>
     public TolvenHeuristicAgent(PuzzleCtrl ctrl, IRandomSource random, HeuristicChoice? choice = null)
     {
@@ -101,22 +104,43 @@ public sealed class TolvenHeuristicAgent
                 continue;
             }
 
-            var x = i % width;
-            var y = i / width;
-            var piece = grid[x, y];
             var steps = _goalDistance[i];
-            if (piece is { BlockType: BlockType.NORMAL })
+            if (grid[i % width, i / width] is { BlockType: BlockType.NORMAL } piece)
             {
-                var group = grid.GetNormalMatchBlock(piece);
-                for (var g = 0; g < group.Count; g++)
-                {
-                    var p = group[g].point;
-                    steps = Math.Min(steps, _goalDistance[(p.y * width) + p.x]);
-                }
+                steps = GroupSteps(grid, piece, i, width);
             }
 
             rates[i] = rate + Math.Max(0, GoalReach - steps);
         }
+    }
+
+    /// <summary>
+    /// The fewest steps from any member of the piece's group to a goal target, worked out once per group: every
+    /// member is rated, and all of them share the answer.
+    /// </summary>
+    private int GroupSteps(BlockGrid grid, BlockHandler piece, int cell, int width)
+    {
+        if (_groupSteps[cell] >= 0)
+        {
+            return _groupSteps[cell];
+        }
+
+        var group = grid.GetNormalMatchBlock(piece);
+        var steps = _goalDistance[cell];
+        for (var g = 0; g < group.Count; g++)
+        {
+            var p = group[g].point;
+            steps = Math.Min(steps, _goalDistance[(p.y * width) + p.x]);
+        }
+
+        for (var g = 0; g < group.Count; g++)
+        {
+            var p = group[g].point;
+            _groupSteps[(p.y * width) + p.x] = steps;
+        }
+
+        _groupSteps[cell] = steps;
+        return steps;
     }
 
     /// <summary>Fills the distance map from the goal targets; false when the board holds none.</summary>
@@ -126,7 +150,10 @@ public sealed class TolvenHeuristicAgent
         if (_goalDistance.Length != cells)
         {
             _goalDistance = new int[cells];
+            _groupSteps = new int[cells];
         }
+
+        Array.Fill(_groupSteps, -1);
 
         var far = width + height;
         var any = false;
