@@ -112,8 +112,7 @@ public static class LevelCheck
         if (goal.type == (int)BlockType.NORMAL)
         {
             var rate = level.rate ?? [];
-            var index = goal.blockColor - 1;
-            var dropsIn = goal.blockColor == 0 || (index >= 0 && index < rate.Length && rate[index] > 0);
+            var dropsIn = goal.blockColor == 0 || DropsIn(rate, goal.blockColor);
             var onBoard = 0;
             foreach (var b in blocks)
             {
