@@ -55,6 +55,7 @@ public static class CoreStatics
         Larkmoor.ApplicationUtil.SetRuntimeForTests(null);
         VornPlatform.Base.ApplicationEventHelper.ResetState();
         Larkmoor.DateTimeHelper.ResetState();
+        Larkmoor.PlayerPrefsSerializer.ResetState();
         Larkmoor.TaskRunner.ResetState();
         Larkmoor.NativeInterface.ResetState();
         Larkmoor.Native.AndroidExt.ResetState();
