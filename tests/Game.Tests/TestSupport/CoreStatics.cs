@@ -59,6 +59,7 @@ public static class CoreStatics
         Larkmoor.TaskRunner.ResetState();
         Larkmoor.NativeInterface.ResetState();
         Larkmoor.Native.AndroidExt.ResetState();
+        VornModule.SpriteRoot.QDTool.ResetState();
         Larkmoor.MemoryReporter.ResetState();
         Tolven.StandIns.NativePlugin.DesktopUrlOpener.Launcher = null;
         TrackerStopwatch.SetSource(null);
