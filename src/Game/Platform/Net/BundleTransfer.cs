@@ -135,10 +135,11 @@ internal sealed class BundleTransfer : IWebTransfer
                     return;
                 }
 
+                // Sent under the lock, so a release can never come between making the request and sending it.
                 Volatile.Write(ref _http, http);
+                http.Send();
             }
 
-            http.Send();
             await http.Completion.ConfigureAwait(false);
             if (http.Result != HttpTransferResult.Success || http.Data is not { } archive)
             {
@@ -180,27 +181,11 @@ internal sealed class BundleTransfer : IWebTransfer
         }
     }
 
-    /// <summary>Writes the archive to the cache (temp file, then rename) or to a scratch file of its own.</summary>
+    /// <summary>Writes the archive to the cache (whole or not at all) or to a scratch file of its own.</summary>
     private string Store(byte[] archive)
     {
         var path = _cachedPath ?? Path.Combine(_scratchFolder, Guid.NewGuid().ToString("N") + Extension);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(archive);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            TryDelete(temp);
-        }
-
+        AtomicFile.Write(path, archive);
         return path;
     }
 
