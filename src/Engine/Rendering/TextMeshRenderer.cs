@@ -9,7 +9,12 @@ public sealed class TextMeshRenderer : Renderer
 
     public override void Draw(IRenderBackend backend)
     {
-        var mesh = _mesh ??= GetComponent<TextMesh>();
+        if (!_mesh.IsAlive())
+        {
+            _mesh = GetComponent<TextMesh>();
+        }
+
+        var mesh = _mesh;
         if (mesh is null || mesh.Text.Length == 0 || mesh.Color.A == 0 || Camera.Main is not { } camera)
         {
             return;
