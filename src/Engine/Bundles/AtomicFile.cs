@@ -1,7 +1,7 @@
 namespace Tolven.Engine.Bundles;
 
 /// <summary>Writes a file so that a crash leaves either the old content or the new, never half of it.</summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public static void Write(string path, ReadOnlySpan<byte> content)
     {

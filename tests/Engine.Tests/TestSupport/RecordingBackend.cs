@@ -22,6 +22,9 @@ public sealed class RecordingBackend : IRenderBackend
     /// <summary>Triangle batches drawn this frame: positions (three a triangle), UVs, colours and the texture.</summary>
     public List<(Vector2[] Positions, Vector2[] Uvs, Color[] Colors, Texture2D? Texture)> Triangles { get; } = new();
 
+    /// <summary>Texts drawn this frame: the text, its top-left in window pixels and its size.</summary>
+    public List<(string Text, Vector2 Position, float Size)> Texts { get; } = new();
+
     /// <summary>Views set this frame, in order.</summary>
     public List<View> Views { get; } = new();
 
@@ -53,6 +56,7 @@ public sealed class RecordingBackend : IRenderBackend
         Calls.Clear();
         Rects.Clear();
         Triangles.Clear();
+        Texts.Clear();
         Views.Clear();
     }
 
@@ -100,7 +104,11 @@ public sealed class RecordingBackend : IRenderBackend
         Triangles.Add((positions.ToArray(), uvs.ToArray(), colors.ToArray(), texture));
     }
 
-    public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color) => Calls.Add($"text {text}");
+    public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color)
+    {
+        Calls.Add($"text {text}");
+        Texts.Add((text, position, size));
+    }
 
     public Vector2 MeasureText(Font? font, string text, float size, float spacing) => _null.MeasureText(font, text, size, spacing);
 

@@ -55,9 +55,11 @@ public static class CoreStatics
         Larkmoor.ApplicationUtil.SetRuntimeForTests(null);
         VornPlatform.Base.ApplicationEventHelper.ResetState();
         Larkmoor.DateTimeHelper.ResetState();
+        Larkmoor.PlayerPrefsSerializer.ResetState();
         Larkmoor.TaskRunner.ResetState();
         Larkmoor.NativeInterface.ResetState();
         Larkmoor.Native.AndroidExt.ResetState();
+        VornModule.SpriteRoot.QDTool.ResetState();
         Larkmoor.MemoryReporter.ResetState();
         Tolven.StandIns.NativePlugin.DesktopUrlOpener.Launcher = null;
         TrackerStopwatch.SetSource(null);

@@ -8,7 +8,12 @@ namespace VornModule.Utility;
 public static partial class TransformExtension
 {
     /// <summary>The layers the engine's layer masks can address.</summary>
-    public const int LayerCount = 32;
+    public const int LayerCount = Layers.Count;
+
+    /// <summary>As the numbered form, with the layer of that name; a name that is no layer fails like a layer out of range.</summary>
+    [Guarded]
+    private static int ChangeLayersRecursivelyCore(this Transform trans, string name) =>
+        trans.ChangeLayersRecursively(Layers.NameToLayer(name));
 
     /// <summary>Sets the layer on the object and, depth first, on every descendant; a failing child does not stop its siblings.</summary>
     [Guarded]

@@ -30,7 +30,8 @@ public sealed partial class AndroidExt : NativeInterfaceBase
 
     private static bool IsAndroid => Facts.IsAndroid;
 
-    private static IJavaCalls Java => s_state.Java;
+    /// <summary>The platform's call interface, for the few readers of device facts outside this class.</summary>
+    internal static IJavaCalls Java => s_state.Java;
 
     // ---- plugin object ----
 

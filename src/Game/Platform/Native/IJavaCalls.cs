@@ -15,4 +15,7 @@ public interface IJavaCalls
     object? Call(object target, string method, params object?[] args);
 
     object? GetStatic(string className, string field);
+
+    /// <summary>Reads an instance field of an object made through this interface.</summary>
+    object? Get(object target, string field);
 }

@@ -13,6 +13,8 @@ public sealed class NoJavaRuntime : IJavaCalls
 
     public object? GetStatic(string className, string field) => throw Missing(className + "." + field);
 
+    public object? Get(object target, string field) => throw Missing(field);
+
     private static PlatformNotSupportedException Missing(string what) =>
         new("No Android runtime in this process: " + what);
 }

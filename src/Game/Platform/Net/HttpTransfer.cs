@@ -9,7 +9,7 @@ namespace VornModule.Network;
 /// buffered whole and the response released as soon as the transfer ends. <see cref="Dispose"/> aborts a
 /// transfer still in flight. Every object is used from one thread (the main one) apart from the transfer.
 /// </summary>
-internal sealed class HttpTransfer : IDisposable
+internal sealed class HttpTransfer : IWebTransfer
 {
     private const int BufferSize = 16 * 1024;
 

@@ -7,7 +7,7 @@ namespace VornModule.Network;
 public readonly record struct WebRequestError(bool isNetworkError, bool isHttpError, string? text)
 {
     /// <summary>From a finished request; a failure while processing the data sets neither flag but keeps its text.</summary>
-    internal WebRequestError(HttpTransfer request)
+    internal WebRequestError(IWebTransfer request)
         : this(
             request.Result == HttpTransferResult.ConnectionError,
             request.Result == HttpTransferResult.ProtocolError,

@@ -1,4 +1,6 @@
 using System.Text;
+using Tolven.Engine;
+using Tolven.Engine.Bundles;
 using Tolven.Engine.Tasks;
 
 namespace VornModule.Network;
@@ -40,6 +42,29 @@ public static partial class WebRequestHelper
     {
         var www = CreatePostRequest(url, data, new Dictionary<string, string> { [CONTENT_TYPE] = APP_OCTET_STREAM });
         return StartCallbackForm(www, timeout, callback, progressCallback, InternalPostBinaryCallback);
+    }
+
+    /// <summary>Downloads and opens a content bundle; the bundle handed to the callback is the callback's to dispose.</summary>
+    public static int DownloadAssetBundle(string url, float timeout, AssetBundleCallback callback, ProgressCallback? progressCallback = null) =>
+        StartCallbackForm(new BundleTransfer(url, null, BundleCacheRoot), timeout, callback, progressCallback, InternalDownloadAssetBundleCallback);
+
+    /// <summary>
+    /// As the plain form, through the bundle cache: a copy kept for this URL and version hash opens without a
+    /// request, else the download is kept under that hash.
+    /// </summary>
+    public static int DownloadAssetBundle(string url, UInt128 hash, float timeout, AssetBundleCallback callback, ProgressCallback? progressCallback = null) =>
+        StartCallbackForm(new BundleTransfer(url, hash, BundleCacheRoot), timeout, callback, progressCallback, InternalDownloadAssetBundleCallback);
+
+    public static int DownloadAssetBundle(string url, float timeout, IAssetBundleDownloadReceiver receiver)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        return DownloadAssetBundle(url, timeout, receiver.ReceiveDownload, receiver.ProgressDownload);
+    }
+
+    public static int DownloadAssetBundle(string url, UInt128 hash, float timeout, IAssetBundleDownloadReceiver receiver)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        return DownloadAssetBundle(url, hash, timeout, receiver.ReceiveDownload, receiver.ProgressDownload);
     }
 
     // ---- awaitable forms ----
@@ -94,9 +119,11 @@ public static partial class WebRequestHelper
         return www;
     }
 
+    private static string BundleCacheRoot => Path.Combine(Application.PersistentDataPath, BundleTransfer.CacheFolderName);
+
     private static byte[]? BytesOf(string? data) => string.IsNullOrEmpty(data) ? null : s_utf8.GetBytes(data);
 
-    private static int StartCallbackForm<T>(HttpTransfer www, float timeout, T? callback, ProgressCallback? progressCallback, Action<WebResult<T>> deliver)
+    private static int StartCallbackForm<T>(IWebTransfer www, float timeout, T? callback, ProgressCallback? progressCallback, Action<WebResult<T>> deliver)
         where T : Delegate
     {
         var result = new WebResult<T>(www, callback, progressCallback);
@@ -144,19 +171,22 @@ public static partial class WebRequestHelper
     };
 
     private static void InternalHeadCallback(WebResult<HeadCallback> result) =>
-        Deliver(result, static w => w.ResponseHeaders, static (c, e, b) => c(e, b));
+        Deliver(result, static w => ((HttpTransfer)w).ResponseHeaders, static (c, e, b) => c(e, b));
 
     private static void InternalGetCallback(WebResult<GetCallback> result) =>
-        Deliver(result, static w => w.Text, static (c, e, b) => c(e, b));
+        Deliver(result, static w => ((HttpTransfer)w).Text, static (c, e, b) => c(e, b));
 
     private static void InternalPostStringCallback(WebResult<PostStringCallback> result) =>
-        Deliver(result, static w => w.Text, static (c, e, b) => c(e, b));
+        Deliver(result, static w => ((HttpTransfer)w).Text, static (c, e, b) => c(e, b));
 
     private static void InternalPostBinaryCallback(WebResult<PostBinaryCallback> result) =>
-        Deliver(result, static w => w.Data, static (c, e, b) => c(e, b));
+        Deliver(result, static w => ((HttpTransfer)w).Data, static (c, e, b) => c(e, b));
+
+    private static void InternalDownloadAssetBundleCallback(WebResult<AssetBundleCallback> result) =>
+        Deliver(result, static w => ((BundleTransfer)w).TakeBundle(), static (c, e, b) => c(e, b));
 
     /// <summary>Hands a finished request to its callback: the helper's own outcome with no body, else the transport's with the body.</summary>
-    private static void Deliver<TCallback, TBody>(WebResult<TCallback> result, Func<HttpTransfer, TBody?> body, Action<TCallback, WebRequestError, TBody?> call)
+    private static void Deliver<TCallback, TBody>(WebResult<TCallback> result, Func<IWebTransfer, TBody?> body, Action<TCallback, WebRequestError, TBody?> call)
         where TCallback : Delegate
         where TBody : class
     {

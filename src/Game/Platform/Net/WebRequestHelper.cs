@@ -1,11 +1,13 @@
+using Tolven.Engine.Bundles;
 using Tolven.Engine.Tasks;
 using EngineTime = Tolven.Engine.Time;
 
 namespace VornModule.Network;
 
 /// <summary>
-/// The HTTP transport of the modules: GET, HEAD and POST over one shared client, each request watched once a
-/// frame with an inactivity time-out counted in unscaled frame time (only download progress restarts it).
+/// The HTTP transport of the modules: GET, HEAD and POST over one shared client and content-bundle downloads,
+/// each request watched once a frame with an inactivity time-out counted in unscaled frame time (only download
+/// progress restarts it).
 /// Every request gets an id from one counter; running requests can be stopped one by one or all together.
 /// Transport outcomes come back as a <see cref="WebRequestError"/> with the reply, never as exceptions; only
 /// a stopped awaitable fails, with the message "Canceled". A request is aborted and released as soon as its
@@ -31,6 +33,9 @@ public static partial class WebRequestHelper
     public delegate void PostStringCallback(WebRequestError error, string? res);
 
     public delegate void PostBinaryCallback(WebRequestError error, byte[]? res);
+
+    /// <summary>The bundle, when there is one, is the callback's to dispose.</summary>
+    public delegate void AssetBundleCallback(WebRequestError error, BundleReader? bundle);
 
     public delegate void ProgressCallback(float progress);
 
@@ -125,14 +130,14 @@ public static partial class WebRequestHelper
     internal sealed class WebResult<T>
         where T : Delegate
     {
-        public WebResult(HttpTransfer www, T? callback = null, ProgressCallback? progressCallback = null)
+        public WebResult(IWebTransfer www, T? callback = null, ProgressCallback? progressCallback = null)
         {
             this.www = www;
             this.callback = callback;
             this.progressCallback = progressCallback;
         }
 
-        public HttpTransfer www { get; }
+        public IWebTransfer www { get; }
 
         public CustomError customError { get; set; }
 

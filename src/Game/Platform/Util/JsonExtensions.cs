@@ -40,6 +40,48 @@ public static partial class JsonExtensions
         return list;
     }
 
+    /// <summary>
+    /// The elements of a JSON array text as plain values: text, a 64-bit integer (a double when the number is
+    /// not a whole one that fits), bool, none, a list for an array and a text-keyed dictionary for an object.
+    /// None, silently, when the text fails the bracket check; none, with an error logged, when it does not read
+    /// as an array.
+    /// </summary>
+    [Guarded]
+    private static List<object?>? arrayListFromJsonCore(string? json)
+    {
+        if (!JsonValidator.Validate(json))
+        {
+            return null;
+        }
+
+        using var document = JsonDocument.Parse(json!);
+        if (document.RootElement.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException("JsonExtensions.arrayListFromJson: the text is not a JSON array.");
+        }
+
+        return (List<object?>)PlainValue(document.RootElement)!;
+    }
+
+    /// <summary>The JSON object text of the dictionary, one member per entry in the dictionary's order.</summary>
+    [Guarded]
+    private static string? toJsonCore(this Dictionary<string, string> obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return JsonSerializer.Serialize(obj, s_strict);
+    }
+
+    private static object? PlainValue(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.String => element.GetString(),
+        JsonValueKind.Number => element.TryGetInt64(out var whole) ? (object)whole : element.GetDouble(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.Array => element.EnumerateArray().Select(PlainValue).ToList(),
+        JsonValueKind.Object => element.EnumerateObject().ToDictionary(p => p.Name, p => PlainValue(p.Value)),
+        _ => null,
+    };
+
     private static JsonSerializerOptions CreateStrict()
     {
         var options = new JsonSerializerOptions { IncludeFields = true };

@@ -57,6 +57,38 @@ public sealed class TransformAndTextureExtensionTests : IDisposable
     }
 
     [Fact]
+    public void LayersChangeByName_AndANameThatIsNoLayerChangesNothing()
+    {
+        var root = new GameObject("Root");
+        var child = new GameObject("Child");
+        child.Transform.SetParent(root.Transform);
+
+        Assert.Equal(VornConstants.Success, root.Transform.ChangeLayersRecursively("UI"));
+        Assert.All(new[] { root, child }, o => Assert.Equal(Layers.UI, o.Layer));
+
+        Assert.Equal(VornConstants.Fail, root.Transform.ChangeLayersRecursively("No Such Layer"));
+        Assert.All(new[] { root, child }, o => Assert.Equal(Layers.UI, o.Layer));
+    }
+
+    [Fact]
+    public void ATextMeshSortingOrderIsItsRenderers_WithoutOneAnErrorIsLoggedAndTheCallStillSucceeds()
+    {
+        var label = new GameObject("Label");
+        var mesh = label.AddComponent<TextMesh>();
+        var renderer = label.AddComponent<TextMeshRenderer>();
+
+        Assert.Equal(VornConstants.Success, mesh.SetSortingOrder(7));
+        Assert.Equal(7, renderer.SortingOrder);
+        Assert.Equal(7, mesh.GetSortingOrder(-3));
+        Assert.Empty(_core.Tap.Console);
+
+        var bare = new GameObject("Bare").AddComponent<TextMesh>();
+        Assert.Equal(VornConstants.Success, bare.SetSortingOrder(7));
+        Assert.Equal(0, bare.GetSortingOrder(7));
+        Assert.Equal(2, _core.Tap.Console.Count(l => l.Text.Contains("SetSortingOrder", StringComparison.Ordinal) && l.Text.Contains("Bare", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void SetDefaultResetsTheLocalPose()
     {
         var t = new GameObject("x").Transform;

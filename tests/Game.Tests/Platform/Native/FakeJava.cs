@@ -42,5 +42,7 @@ internal sealed class FakeJava : IJavaCalls
 
     public object? GetStatic(string className, string field) => CallStatic(className, field);
 
+    public object? Get(object target, string field) => CallStatic("", field);
+
     public int Count(string method) => Calls.Count(c => c.Method == method);
 }

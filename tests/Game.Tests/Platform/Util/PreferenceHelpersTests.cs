@@ -20,6 +20,7 @@ public sealed class PreferenceHelpersTests : IDisposable
         _core.Dispose();
     }
 
+    [Serializable]
     public sealed class Pet
     {
         public string? Name { get; set; }
@@ -160,6 +161,35 @@ public sealed class PreferenceHelpersTests : IDisposable
 
         Assert.Equal("Rex", PlayerPrefsSerializer.Decode<Pet>(hostile)!.Name);
         Assert.IsType<System.Text.Json.JsonElement>(PlayerPrefsSerializer.Decode<object>(hostile));
+    }
+
+    public sealed class Unmarked
+    {
+        public int Legs { get; set; }
+    }
+
+    [Serializable]
+    public sealed class Owner
+    {
+        public Unmarked? Pet { get; set; }
+    }
+
+    [Fact]
+    public void Objects_of_unmarked_types_anywhere_in_the_graph_are_written_only_once_allowed()
+    {
+        var owner = new Owner { Pet = new Unmarked { Legs = 4 } };
+        Assert.NotNull(PlayerPrefsSerializer.Encode(new Owner()));
+        Assert.Null(PlayerPrefsSerializer.Encode(owner));
+        Assert.Equal(VornConstants.Fail, PlayerPrefsSerializer.Save("owner", new Unmarked()));
+        Assert.False(Prefs.HasKey("owner"));
+        Assert.Contains(_core.Tap.ForwardedExceptions, e => e.Exception.Message.Contains(typeof(Unmarked).FullName!, StringComparison.Ordinal));
+
+        PlayerPrefsSerializer.handleNonSerializable = true;
+        Assert.Equal("{\"Pet\":{\"Legs\":4}}", Encoding.UTF8.GetString(Convert.FromBase64String(PlayerPrefsSerializer.Encode(owner)!)));
+        Assert.Equal(4, PlayerPrefsSerializer.Decode<Owner>(PlayerPrefsSerializer.Encode(owner))!.Pet!.Legs);
+
+        PlayerPrefsSerializer.handleNonSerializable = false;
+        Assert.Null(PlayerPrefsSerializer.Encode(owner));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Larkmoor.Native;
+using Tolven.Game.Tests.Platform.Native;
 using QD = VornModule.SpriteRoot.QDTool;
 
 namespace Tolven.Game.Tests.Util.Display;
@@ -33,6 +34,42 @@ public sealed class DisplayMetricsTests : IDisposable
     public void DesktopDensityComesFromTheNativeDefaults()
     {
         Assert.Equal(NativeEngineFacts.DesktopDpi, QD.GetScreenDPI());
+    }
+
+    [Fact]
+    public void OnAndroidTheDensityIsTheMetricsVerticalDpi_MetricsMadeOnceThroughTheActivity()
+    {
+        var java = new FakeJava();
+        java.Answers["getWindowManager"] = _ => "windowManager";
+        java.Answers["getDefaultDisplay"] = _ => "display";
+        java.Answers["ydpi"] = _ => 440f;
+        AndroidExt.ResetState(java);
+        NativeInterface.ResetState(facts: new Android());
+
+        Assert.Equal(440f, QD.GetScreenDPI());
+        Assert.Equal(440f, QD.GetScreenDPI());
+
+        Assert.Equal(
+            new[] { "new android.util.DisplayMetrics", "getWindowManager", "getDefaultDisplay", "getMetrics", "ydpi", "ydpi" },
+            java.Calls.Select(c => c.Method));
+        Assert.Same(QD.DisplayMetrics, java.Calls.Single(c => c.Method == "getMetrics").Args.Single());
+    }
+
+    [Fact]
+    public void AndroidMetricsThatCannotBeReadAreLogged_TheEngineDensityStands_AndNothingIsKept()
+    {
+        var java = new FakeJava { CurrentActivity = null };
+        AndroidExt.ResetState(java);
+        NativeInterface.ResetState(facts: new Android());
+
+        Assert.Equal(NativeEngineFacts.DesktopDpi, QD.GetScreenDPI());
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("currentActivity is null", StringComparison.Ordinal));
+
+        java.CurrentActivity = new object();
+        java.Answers["getWindowManager"] = _ => "windowManager";
+        java.Answers["getDefaultDisplay"] = _ => "display";
+        java.Answers["ydpi"] = _ => 320f;
+        Assert.Equal(320f, QD.GetScreenDPI());
     }
 
     [Fact]
@@ -79,6 +116,11 @@ public sealed class DisplayMetricsTests : IDisposable
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.OrthographicSize = 5f;
         return cam;
+    }
+
+    private sealed class Android : NativeEngineFacts
+    {
+        public override bool IsAndroid => true;
     }
 
     private sealed class NoDensity : NativeEngineFacts
