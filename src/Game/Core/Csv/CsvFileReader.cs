@@ -31,7 +31,7 @@ public sealed partial class CsvFileReader : StreamReader
             return false;
         }
 
-        line = line.Replace("\\n", "\n");
+        line = CsvEscape.Unescape(line);
         row.LineText = line;
         var count = Split(line, row);
         row.RemoveRange(count, row.Count - count);

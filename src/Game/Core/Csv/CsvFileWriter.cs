@@ -5,7 +5,8 @@ namespace VornModule.Core;
 
 /// <summary>
 /// Writes rows as CSV lines, UTF-8 without a byte-order mark, each ended by a line feed. Line breaks inside
-/// fields become the two characters backslash and n, so every row stays one line.
+/// fields become the two characters backslash and n (carriage returns backslash and r), so every row stays one
+/// line and reads back as written.
 /// </summary>
 [GuardedAs(GuardLayer.Module)]
 public sealed partial class CsvFileWriter : StreamWriter
@@ -62,7 +63,6 @@ public sealed partial class CsvFileWriter : StreamWriter
             }
         }
 
-        // A carriage return would split the line when read back, so it is written as a line break too.
-        return sb.Replace("\r\n", "\n").Replace('\r', '\n').Replace("\n", "\\n").ToString();
+        return CsvEscape.Escape(sb.ToString());
     }
 }

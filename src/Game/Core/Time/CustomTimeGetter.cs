@@ -5,10 +5,15 @@ namespace VornModule.TimeUtility;
 
 /// <summary>
 /// Any URL answering with a JSON object: "now" (Unix milliseconds) and optionally "diff" (the debug jump in
-/// milliseconds). The cloud-function source is one of these.
+/// milliseconds). The cloud-function source is one of these. Only a successful reply counts: an error status
+/// is a failed attempt whatever its body holds.
 /// </summary>
 public sealed class CustomTimeGetter : BaseTimeGetter
 {
+    // The Unix milliseconds that fall within the dates a clock can hold (years 1 to 9999).
+    private static readonly long MinNow = DateTime.MinValue.ToTimestamp();
+    private static readonly long MaxNow = DateTime.MaxValue.ToTimestamp();
+
     private readonly string url;
     private readonly float _timeoutSeconds;
 
@@ -24,7 +29,7 @@ public sealed class CustomTimeGetter : BaseTimeGetter
     {
         var ct = BeginRequest();
         var (error, text) = await WebRequestHelper.Get(url, _timeoutSeconds, ct);
-        if (error.isNetworkError)
+        if (error.IsFailure)
         {
             return (false, default, 0f);
         }
@@ -32,7 +37,7 @@ public sealed class CustomTimeGetter : BaseTimeGetter
         return Parse(text);
     }
 
-    /// <summary>A body that is not a JSON object, or has no integer "now", is a failed attempt.</summary>
+    /// <summary>A body that is not a JSON object, or has no integer "now" within the dates a clock can hold, is a failed attempt.</summary>
     internal static (bool success, DateTime time, float jumpSeconds) Parse(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -49,7 +54,7 @@ public sealed class CustomTimeGetter : BaseTimeGetter
                 return (false, default, 0f);
             }
 
-            var hasNow = TryGetLong(root, "now", out var now);
+            var hasNow = TryGetLong(root, "now", out var now) && now >= MinNow && now <= MaxNow;
             var jump = TryGetLong(root, "diff", out var diff) ? diff / 1000f : 0f;
             return (hasNow, hasNow ? DateTimeExtension.ToDateTime(now) : default, jump);
         }

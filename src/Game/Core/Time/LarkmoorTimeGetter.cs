@@ -3,7 +3,10 @@ using VornModule.Network;
 
 namespace VornModule.TimeUtility;
 
-/// <summary>The maker's time API: an HTTP GET whose body is exactly "yyyyMMddHHmmss" in UTC.</summary>
+/// <summary>
+/// The maker's time API: an HTTP GET whose body is exactly "yyyyMMddHHmmss" in UTC. Only a successful reply
+/// counts: an error status is a failed attempt whatever its body holds.
+/// </summary>
 public sealed class LarkmoorTimeGetter : BaseTimeGetter
 {
     private readonly string _url;
@@ -19,7 +22,7 @@ public sealed class LarkmoorTimeGetter : BaseTimeGetter
     {
         var ct = BeginRequest();
         var (error, text) = await WebRequestHelper.Get(_url, _timeoutSeconds, ct);
-        if (error.isNetworkError || !TryParse(text, out var time))
+        if (error.IsFailure || !TryParse(text, out var time))
         {
             return (false, default, 0f);
         }

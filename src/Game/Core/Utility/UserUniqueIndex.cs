@@ -1,31 +1,42 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
-using System.Text;
+using Larkmoor;
 using VornPlatform;
 
 namespace VornModule.Utility;
 
-/// <summary>A stable per-device bucket index derived from the device's vendor id.</summary>
+/// <summary>A stable per-device bucket index derived from the device's vendor id (the profile's).</summary>
 [GuardedAs(GuardLayer.Module)]
 public static partial class UserUniqueIndex
 {
-    private static readonly Func<string?> NoVendorId = static () => string.Empty;
+    // 7-bit ASCII stands for itself; anything else is one '?' per UTF-16 code unit.
+    private const byte OutsideAscii = (byte)'?';
 
-    private static Func<string?> s_vendorIdProvider = NoVendorId;
     private static byte[]? s_hashedVid;
 
     /// <summary>
-    /// Where the vendor id comes from: the profile binds its cached vendor id here at start-up. Until then (and
-    /// when the platform gives none) the id is the empty text, the same bucket for every such device.
+    /// The MD5 digest of the ASCII bytes of <see cref="Profile.VID"/>, made on first use and kept for the life of
+    /// the process. A device without a vendor id has the empty id, the same bucket for every such device.
     /// </summary>
-    public static Func<string?> VendorIdProvider
-    {
-        get => s_vendorIdProvider;
-        set => s_vendorIdProvider = value ?? NoVendorId;
-    }
+    public static byte[] HashedVid => s_hashedVid ??= MD5.HashData(AsciiBytes(Profile.VID));
 
-    /// <summary>The MD5 digest of the vendor id's ASCII bytes, made on first use and kept for the life of the process.</summary>
-    public static byte[] HashedVid => s_hashedVid ??= MD5.HashData(Encoding.ASCII.GetBytes(s_vendorIdProvider() ?? string.Empty));
+    /// <summary>
+    /// The id's bytes as an ASCII encoder gives them: a character outside 7-bit ASCII becomes 63 ('?'). A
+    /// character beyond U+FFFF is a surrogate pair, two UTF-16 code units, and so counts as two bytes of 63 (a
+    /// lone surrogate as one). Mapped here per code unit, so the bytes of an id never depend on an encoder's
+    /// fallback and an id keeps its bucket.
+    /// </summary>
+    public static byte[] AsciiBytes(string? id)
+    {
+        var text = id ?? string.Empty;
+        var bytes = new byte[text.Length];
+        for (var i = 0; i < text.Length; i++)
+        {
+            bytes[i] = text[i] < 0x80 ? (byte)text[i] : OutsideAscii;
+        }
+
+        return bytes;
+    }
 
     /// <summary>The device's bucket in [0, <paramref name="max"/>); the same on every run of the same device.</summary>
     [Guarded]
@@ -42,9 +53,5 @@ public static partial class UserUniqueIndex
         return (int)(magnitude % max);
     }
 
-    internal static void ResetState()
-    {
-        s_vendorIdProvider = NoVendorId;
-        s_hashedVid = null;
-    }
+    internal static void ResetState() => s_hashedVid = null;
 }

@@ -39,9 +39,11 @@ public readonly partial struct VornVersion : IEquatable<VornVersion>, IComparabl
 
     public bool HasVersionCode => versionCode.HasValue;
 
-    public static bool operator ==(VornVersion left, VornVersion right) => left.CompareTo(right) == 0;
+    // Equality is Equals, not an order of 0: a name-only value and one with the same name and a code rank
+    // alike but are not equal, and equal values must hash alike.
+    public static bool operator ==(VornVersion left, VornVersion right) => left.Equals(right);
 
-    public static bool operator !=(VornVersion left, VornVersion right) => left.CompareTo(right) != 0;
+    public static bool operator !=(VornVersion left, VornVersion right) => !left.Equals(right);
 
     public static bool operator <(VornVersion left, VornVersion right) => left.CompareTo(right) < 0;
 

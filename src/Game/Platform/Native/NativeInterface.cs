@@ -136,12 +136,12 @@ public static partial class NativeInterface
         return VornConstants.Success;
     }
 
+    /// <summary>The implementation's status: a platform without an album says so rather than reporting success.</summary>
     [Guarded]
     private static int ChoosePhotoAlbumCore(Action<Texture2D?>? callback)
     {
         s_state.SetRecoverPoint("photoalbum");
-        impl.ChoosePhotoAlbum(callback);
-        return VornConstants.Success;
+        return impl.ChoosePhotoAlbum(callback);
     }
 
     [Guarded] private static bool HasCameraCore() => impl.HasCamera();
@@ -175,8 +175,9 @@ public static partial class NativeInterface
     {
         s_state.SetRecoverPoint("selectalbum");
         Assertion.Check(!string.IsNullOrEmpty(fileName), "NativeInterface.SelectAlbum fileName instance is null or empty");
-        impl.SelectAlbum(width, height, fileName, callback);
-        return VornConstants.Success;
+
+        // As for the photo album, the implementation's status.
+        return impl.SelectAlbum(width, height, fileName, callback);
     }
 
     [Guarded]

@@ -16,6 +16,9 @@ public static partial class Encryptor
 {
     internal const int READ_BUFFER_SIZE = 1024;
 
+    // The character padding runs from 1 to one block of 16.
+    private const int MaxPadding = 16;
+
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static EncryptorState s_state = new();
 
@@ -58,7 +61,10 @@ public static partial class Encryptor
         return padded;
     }
 
-    /// <summary>Drops as many trailing characters as the code of the last one says.</summary>
+    /// <summary>
+    /// Drops the character padding: the last character's code n (1 to 16) and n characters of that code. Any
+    /// other ending is an error, never a silently shortened text.
+    /// </summary>
     [Guarded(GuardedAccess.Internal)]
     private static string? PKCS7_UnPadCore(char[] val)
     {
@@ -69,9 +75,17 @@ public static partial class Encryptor
         }
 
         var n = (int)val[^1];
-        if (n > val.Length)
+        if (n < 1 || n > MaxPadding || n > val.Length)
         {
-            throw new CryptographicException("The padding count exceeds the text.");
+            throw new CryptographicException("Invalid padding: the last character does not give a padding count of 1 to 16 within the text.");
+        }
+
+        for (var i = val.Length - n; i < val.Length; i++)
+        {
+            if (val[i] != n)
+            {
+                throw new CryptographicException("Invalid padding: the padding characters do not all match their count.");
+            }
         }
 
         return new string(val, 0, val.Length - n);
@@ -109,8 +123,22 @@ public static partial class Encryptor
         aes.Key = key;
         var plain = aes.DecryptCbc(cipher, iv, PaddingMode.Zeros);
 
-        var chars = new List<char>(plain.Length);
-        using (var reader = new StreamReader(new MemoryStream(plain, writable: false), s_utf8, detectEncodingFromByteOrderMarks: true))
+        // The cipher's zero fill follows the character padding only when the padded text's UTF-8 bytes do not
+        // end a block, so it is 0 to 15 bytes; a padding character is never 0, so the fill is exactly the run
+        // of zero bytes at the end. A longer run is not something the peer sends.
+        var end = plain.Length;
+        while (end > 0 && plain[end - 1] == 0)
+        {
+            end--;
+        }
+
+        if (plain.Length - end >= MaxPadding)
+        {
+            throw new CryptographicException("Invalid padding: the reply ends in a whole block of zero bytes.");
+        }
+
+        var chars = new List<char>(end);
+        using (var reader = new StreamReader(new MemoryStream(plain, 0, end, writable: false), s_utf8, detectEncodingFromByteOrderMarks: true))
         {
             var buffer = new char[READ_BUFFER_SIZE];
             int read;
@@ -120,16 +148,7 @@ public static partial class Encryptor
             }
         }
 
-        // The zero bytes the cipher's padding added after a non-ASCII text are not part of it (a padding
-        // character is never 0); left in place they would hide the character padding underneath.
-        var end = chars.Count;
-        while (end > 0 && chars[end - 1] == '\0')
-        {
-            end--;
-        }
-
-        var text = chars.GetRange(0, end).ToArray();
-        return PKCS7_UnPad(text) ?? throw new CryptographicException("Unpadding failed.");
+        return PKCS7_UnPad(chars.ToArray()) ?? throw new CryptographicException("Unpadding failed.");
     }
 
     private sealed class EncryptorState

@@ -96,13 +96,16 @@ public struct Point
         return VornConstants.Success;
     }
 
-    /// <summary>Euclidean distance: the integer sum of squares, then its single-precision root (exact for small offsets).</summary>
+    /// <summary>
+    /// Euclidean distance: the sum of squares, then its single-precision root (exact for small offsets). The
+    /// offsets are taken in 64 bits and squared as doubles, so cells far apart near the integer limits do not
+    /// wrap round to a short distance.
+    /// </summary>
     public readonly float DistanceTo(Point P2)
     {
-        var dx = unchecked(x - P2.x);
-        var dy = unchecked(y - P2.y);
-        var s = unchecked((dx * dx) + (dy * dy));
-        return MathF.Sqrt(s);
+        var dx = (double)((long)x - P2.x);
+        var dy = (double)((long)y - P2.y);
+        return (float)Math.Sqrt((dx * dx) + (dy * dy));
     }
 
     public int SetFromOffset(Point P1, Point P2)
@@ -112,10 +115,11 @@ public struct Point
         return VornConstants.Success;
     }
 
+    /// <summary>The offset clamped into [Min, Max]; the offset is taken in 64 bits, so a far one is clamped, never wrapped.</summary>
     public int SetFromOffset(Point P1, Point P2, int Min, int Max)
     {
-        x = Clamp(unchecked(P1.x - P2.x), Min, Max);
-        y = Clamp(unchecked(P1.y - P2.y), Min, Max);
+        x = Clamp((long)P1.x - P2.x, Min, Max);
+        y = Clamp((long)P1.y - P2.y, Min, Max);
         return VornConstants.Success;
     }
 
@@ -135,16 +139,16 @@ public struct Point
         return CardinalDirection.None;
     }
 
-    /// <summary>Only the four orthogonal neighbours: the distance must be exactly 1.</summary>
-    public readonly bool Adjacent(Point P2) => DistanceTo(P2) == 1.0f;
+    /// <summary>Only the four orthogonal neighbours (distance exactly 1); counted in 64 bits, without a root.</summary>
+    public readonly bool Adjacent(Point P2) => Math.Abs((long)x - P2.x) + Math.Abs((long)y - P2.y) == 1;
 
-    private static int Clamp(int value, int min, int max)
+    private static int Clamp(long value, int min, int max)
     {
         if (value > max)
         {
             return max;
         }
 
-        return value < min ? min : value;
+        return value < min ? min : (int)value;
     }
 }

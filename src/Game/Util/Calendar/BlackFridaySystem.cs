@@ -1,3 +1,5 @@
+using Data;
+using VornModule.Core;
 using VornPlatform;
 
 /// <summary>
@@ -10,13 +12,6 @@ public static partial class BlackFridaySystem
     public const int UNLOCK_LEVEL = 2;
 
     private static BlackFridayState s_state = new();
-
-    /// <summary>The player's current level; the game points it at the level progress once that exists.</summary>
-    public static Func<int> LastLevelSource
-    {
-        get => s_state.LastLevel;
-        set => s_state = new BlackFridayState { LocalNow = s_state.LocalNow, LastLevel = value ?? (static () => 0) };
-    }
 
     [Guarded]
     private static bool IsBlackFridayCore()
@@ -38,8 +33,9 @@ public static partial class BlackFridaySystem
     [Guarded]
     private static TimeSpan BlackFridayRemianTimeCore() => BlackFridayTime() - s_state.LocalNow();
 
+    /// <summary>The player's current level plus 1 reaches <see cref="UNLOCK_LEVEL"/>.</summary>
     [Guarded]
-    private static bool IsOpenLevelCore() => s_state.LastLevel() + 1 >= UNLOCK_LEVEL;
+    private static bool IsOpenLevelCore() => LastLevel() + 1 >= UNLOCK_LEVEL;
 
     /// <summary>The row of the date in a Sunday-first month calendar; the row holding the 1st is 1.</summary>
     [Guarded]
@@ -51,13 +47,16 @@ public static partial class BlackFridaySystem
         return (day - 1) % 7 > weekday ? row + 1 : row;
     }
 
-    internal static void ResetState(Func<DateTime>? localNow = null, Func<int>? lastLevel = null)
+    /// <summary>
+    /// The player's current level: the first level of the loaded data set whose saved record is not cleared.
+    /// No set loaded gives -1 (no level yet) rather than loading one here, which could cache a set before the
+    /// loader has chosen its variant.
+    /// </summary>
+    private static int LastLevel() => DataContainer<Root>.IsLoaded && DataContainer<Root>.Data is { } root ? root.LastLevel() : -1;
+
+    internal static void ResetState(Func<DateTime>? localNow = null)
     {
         var fresh = new BlackFridayState();
-        s_state = new BlackFridayState
-        {
-            LocalNow = localNow ?? fresh.LocalNow,
-            LastLevel = lastLevel ?? fresh.LastLevel,
-        };
+        s_state = new BlackFridayState { LocalNow = localNow ?? fresh.LocalNow };
     }
 }

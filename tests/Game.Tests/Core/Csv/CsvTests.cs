@@ -111,20 +111,34 @@ public sealed class CsvTests : IDisposable
         Assert.Equal(["a", "b"], row);
     }
 
-    [Fact]
-    public void Carriage_returns_are_written_as_line_breaks_so_the_row_stays_one_line()
+    public static TheoryData<string[], string> EscapedRows => new()
+    {
+        // fields, the line written (a backslash is written doubled only before n, r or a line break)
+        { ["a\\nb"], @"a\\nb" },
+        { ["one\r\ntwo", "three\rfour"], @"one\r\ntwo,three\rfour" },
+        { ["end\\\n"], @"end\\\n" },
+        { ["\\\\n", "\\r"], @"\\\\n,\\r" },
+        { [@"C:\dir\file", "trailing\\"], @"C:\dir\file,trailing\" },
+        { ["say \"x\\n\", ok\r"], "\"say \"\"x" + @"\\n" + "\"\", ok" + @"\r" + "\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapedRows))]
+    public void Backslashes_line_feeds_and_carriage_returns_read_back_as_written(string[] fields, string line)
     {
         var stream = new MemoryStream();
         using (var writer = new CsvFileWriter(stream))
         {
-            writer.WriteRow(Row(["one\r\ntwo", "three\rfour", "next"]));
+            Assert.Equal(VornConstants.Success, writer.WriteRow(Row(fields)));
             writer.WriteRow(Row(["after"]));
         }
+
+        Assert.Equal(line + "\nafter\n", Encoding.UTF8.GetString(stream.ToArray()));
 
         using var reader = new CsvFileReader(new MemoryStream(stream.ToArray()));
         var row = new CsvRow();
         Assert.True(reader.ReadRow(row));
-        Assert.Equal(["one\ntwo", "three\nfour", "next"], row);
+        Assert.Equal(fields, row);
         Assert.True(reader.ReadRow(row));
         Assert.Equal(["after"], row);
     }

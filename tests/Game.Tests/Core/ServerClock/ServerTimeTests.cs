@@ -74,6 +74,35 @@ public sealed class ServerTimeTests : IDisposable
         Assert.False(clock.IsValidServerTime);
     }
 
+    public static TheoryData<string, int, string> ReplyFaults => new()
+    {
+        // source, status, body: none of them is a time
+        { "time API", 500, "20240102030405" },
+        { "time API", 404, "20240102030405" },
+        { "JSON", 500, "{\"now\":86400000}" },
+        { "JSON", 403, "{\"now\":86400000,\"diff\":0}" },
+        { "JSON", 200, "{\"now\":9000000000000000000}" },
+        { "JSON", 200, "{\"now\":-9000000000000000000}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReplyFaults))]
+    public void AnErrorStatusOrABodyThatIsNoTimeIsAFailedAttempt(string source, int status, string body)
+    {
+        _http.Handler = r => r.HttpMethod == "GET" ? (status, body) : (200, "");
+        var clock = _t.Run(() => ServerTime.Instance);
+        if (source == "JSON")
+        {
+            _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/custom"));
+        }
+
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the fourth failure");
+
+        Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
+        Assert.Equal(4, _http.Count("GET", source == "JSON" ? "/custom" : "/api/time.php"));
+        Assert.False(clock.IsValidServerTime);
+    }
+
     [Fact]
     public void FailedRefreshTurnsAValidClockInvalid_AndTimeKeepsCountingFromTheLastFetch()
     {

@@ -61,6 +61,40 @@ public sealed class VornVersionTests : IDisposable
         Assert.False(Code(45).Equals((object)45));
     }
 
+    public static TheoryData<string, VornVersion, VornVersion> RankedAlikeButNotEqual => new()
+    {
+        { "same name, one side without a code", Full("1.2.3", 45), Name("1.2.3") },
+        { "same code, one side without a name", Code(45), Full("1.2.3", 45) },
+        { "the empty value against a name", default, Name("1.2.3") },
+        { "the empty value against a code", default, Code(0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RankedAlikeButNotEqual))]
+    public void Equality_operators_agree_with_Equals_where_the_order_ties(string kase, VornVersion x, VornVersion y)
+    {
+        Assert.Equal(0, x.CompareTo(y));
+        Assert.True(x <= y && x >= y, kase);
+
+        Assert.False(x.Equals(y), kase);
+        Assert.False(x == y || y == x, kase);
+        Assert.True(x != y && y != x, kase);
+        Assert.Equal(2, new HashSet<VornVersion> { x, y }.Count);
+    }
+
+    [Fact]
+    public void Nullable_values_compare_without_failing()
+    {
+        VornVersion? none = null;
+        VornVersion? some = Full("1.2.3", 45);
+
+        Assert.True(none == null);
+        Assert.False(none == some || some == none);
+        Assert.True(some == Full("app-1.2.3", 45));
+        Assert.False(Full("1.2.3", 45).Equals(null));
+        Assert.Equal(default(VornVersion), default(VornVersion));
+    }
+
     [Fact]
     public void A_name_only_and_a_code_only_value_warn_each_time_and_keep_one_order_both_ways()
     {

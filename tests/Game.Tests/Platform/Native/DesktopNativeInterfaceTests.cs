@@ -128,6 +128,25 @@ public sealed class DesktopNativeInterfaceTests : IDisposable
         Assert.Equal(VornConstants.Success, _desktop.ShowAlert("t", "m", "ok", _answers.Add));
     }
 
+    public static TheoryData<string> PictureCalls => new() { "ChoosePhotoAlbum", "SelectAlbum", "TakePhoto" };
+
+    [Theory]
+    [MemberData(nameof(PictureCalls))]
+    public void Picture_calls_fail_at_once_saying_so_and_still_answer_their_callback(string call)
+    {
+        var answers = new List<string>();
+        var status = call switch
+        {
+            "ChoosePhotoAlbum" => NativeInterface.ChoosePhotoAlbum(t => answers.Add(t is null ? "no image" : "an image")),
+            "SelectAlbum" => NativeInterface.SelectAlbum(256, 256, "avatar.png", p => answers.Add("path '" + p + "'")),
+            _ => _desktop.TakePhoto(256, 256, "avatar.png", p => answers.Add("path '" + p + "'")),
+        };
+
+        Assert.Equal(VornConstants.Fail, status);
+        Assert.Equal(new[] { call == "ChoosePhotoAlbum" ? "no image" : "path ''" }, answers);
+        Assert.Contains(_core.Tap.Console, l => l.Text == call + DesktopNativeInterface.NotAvailableHere);
+    }
+
     [Fact]
     public void Share_copies_the_message_to_the_clipboard_and_reports_not_cancelled()
     {

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Larkmoor;
 using Tolven.Game.Tests.Core.ServerClock;
 using VornPlatform.Diagnostics;
@@ -36,6 +38,33 @@ public sealed class LarkmoorRequestTests : IDisposable
         var padded = Encryptor.PKCS7_Pad(sixteen)!;
         Assert.Equal(sixteen + new string((char)16, 16), new string(padded));
         Assert.Equal(sixteen, Encryptor.PKCS7_UnPad(padded));
+    }
+
+    public static TheoryData<string, string, int, string?> Replies => new()
+    {
+        // case, the characters the peer enciphers, zero bytes added after the cipher's own fill, the deciphered text
+        { "ascii", "abc" + Pad(13), 0, "abc" },
+        { "a whole block of padding", new string('x', 16) + Pad(16), 0, new string('x', 16) },
+        { "non-ascii, zero-filled", "héllo 日本" + Pad(8), 0, "héllo 日本" },
+        { "its own trailing zero characters", "ab\0\0" + Pad(12), 0, "ab\0\0" },
+        { "padding characters differ from their count", "abc" + Pad(13)[..12] + (char)5, 0, null },
+        { "padding count above a block", new string('x', 15) + (char)17, 0, null },
+        { "no character padding, only the zero fill", "{\"msg\":\"" + new string('m', 120) + "\"}", 0, null },
+        { "a whole block of zeros behind the padding", "abc" + Pad(13), 16, null },
+        { "nothing but zeros", string.Empty, 32, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public void RepliesDecipherWholeOrAreAClearError(string kase, string peerChars, int extraZeros, string? expected)
+    {
+        var text = Encryptor.Decrypt(PeerCipher(peerChars, extraZeros));
+
+        Assert.True(expected == text, $"{kase}: got {text?.Length.ToString() ?? "none"} characters");
+        if (expected is null)
+        {
+            Assert.Contains(Lines, l => l.Contains("Invalid padding", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
@@ -145,5 +174,15 @@ public sealed class LarkmoorRequestTests : IDisposable
         Assert.Equal(string.Empty, text);
         Assert.InRange(watch.Elapsed.TotalSeconds, 2.5, 8);
         _t.PumpUntil(() => _http.Aborts == 1, what: "the abort");
+    }
+    private static string Pad(int n) => new((char)n, n);
+
+    // As the peer enciphers: the characters as UTF-8, AES-CBC with the cipher's zero fill to a whole block.
+    private static string PeerCipher(string chars, int extraZeros)
+    {
+        var bytes = Encoding.UTF8.GetBytes(chars).Concat(new byte[extraZeros]).ToArray();
+        using var aes = Aes.Create();
+        aes.Key = Encryptor.rijnKey;
+        return Convert.ToBase64String(aes.EncryptCbc(bytes, Encryptor.rijnIV, PaddingMode.Zeros));
     }
 }

@@ -44,14 +44,37 @@ public sealed class ABTestCheckerTests : IDisposable
     }
 
     [Fact]
-    public void Build_switches_describe_the_shipped_android_build_and_cheats_follow_the_profile()
+    public void Build_switches_describe_the_shipped_build_and_cheats_follow_the_profile()
     {
-        Assert.True(Define.IsDeploy && Define.IsAndroid && Define.IsAndroidDevice);
-        Assert.False(Define.IsDevelop || Define.IsEditor || Define.IsStandalone || Define.IsStandaloneDevice || Define.IsIOS || Define.IsIOSDevice);
+        Assert.True(Define.IsDeploy);
+        Assert.False(Define.IsDevelop || Define.IsEditor || Define.IsStandalone || Define.IsStandaloneDevice);
 
         Profile.CheatsHonoured = true;
         Assert.False(Define.IsEnableCheat);
         Profile.SetUserLv(Profile.DEFAULT_USER_LV | Profile.ENABLE_CHEAT);
         Assert.True(Define.IsEnableCheat);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(RuntimePlatform.Android)]
+    [InlineData(RuntimePlatform.IPhonePlayer)]
+    public void Platform_switches_answer_as_the_platform_tests_do(RuntimePlatform? runtime)
+    {
+        ApplicationUtil.SetRuntimeForTests(runtime);
+
+        (string Name, bool Switch, bool Platform)[] pairs =
+        [
+            ("IsAndroid", Define.IsAndroid, ApplicationUtil.IsAndroid),
+            ("IsAndroidDevice", Define.IsAndroidDevice, ApplicationUtil.IsRuntimeAndroid),
+            ("IsIOS", Define.IsIOS, ApplicationUtil.IsIOS),
+            ("IsIOSDevice", Define.IsIOSDevice, ApplicationUtil.IsRuntimeIOS),
+            ("IS_ANDROID", VornModule.Utility.Define.IS_ANDROID, ApplicationUtil.IsAndroid),
+            ("IS_IOS", VornModule.Utility.Define.IS_IOS, ApplicationUtil.IsIOS),
+        ];
+
+        Assert.All(pairs, p => Assert.True(p.Switch == p.Platform, p.Name));
+        Assert.False(Define.IsAndroid || Define.IsIOS, "a desktop build targets neither phone");
+        Assert.Equal(runtime == RuntimePlatform.Android, Define.IsAndroidDevice);
     }
 }

@@ -109,6 +109,30 @@ public sealed class PointTests : IDisposable
         Assert.Equal(expected, p.Adjacent(new Point(4 + dx, 4 + dy)));
     }
 
+    public static TheoryData<string, Point, Point, float, bool, Direction> FarApart => new()
+    {
+        // case, this point, the other, distance, adjacent, direction of this point seen from the other
+        { "across the whole row", new Point(int.MaxValue, 0), new Point(int.MinValue, 0), 4294967295f, false, Direction.E },
+        { "across the whole column", new Point(0, int.MinValue), new Point(0, int.MaxValue), 4294967295f, false, Direction.N },
+        { "corner to corner", new Point(int.MinValue, int.MinValue), new Point(int.MaxValue, int.MaxValue), 6074000999.952f, false, Direction.NW },
+        { "from the origin to the far corner", new Point(int.MaxValue, int.MaxValue), Point.Empty, 3037000498.8f, false, Direction.SE },
+        { "neighbours at the limit", new Point(int.MaxValue, int.MinValue), new Point(int.MaxValue - 1, int.MinValue), 1f, true, Direction.E },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarApart))]
+    public void Distance_adjacency_and_direction_do_not_wrap_near_the_integer_limits(string kase, Point p, Point other, float distance, bool adjacent, Direction direction)
+    {
+        Assert.True(MathF.Abs(distance - p.DistanceTo(other)) <= distance * 1e-6f, $"{kase}: {p.DistanceTo(other)}");
+        Assert.Equal(p.DistanceTo(other), other.DistanceTo(p));
+        Assert.Equal(adjacent, p.Adjacent(other));
+        Assert.Equal(direction, p.DirectionTo(other));
+
+        var clamped = default(Point);
+        clamped.SetFromOffset(p, other, -1, 1);
+        Assert.Equal(direction, Point.Empty.DirectionTo(new Point(-clamped.x, -clamped.y)));
+    }
+
     [Theory]
     [InlineData(5, 5, 2, 9, Direction.NE)]
     [InlineData(3, 3, 3, 4, Direction.N)]

@@ -122,6 +122,8 @@ public sealed class SeededRandomTests : IDisposable
     [InlineData("", 100, 0)]
     // A character outside 7-bit ASCII counts as '?' (63).
     [InlineData("a\u00e9", 1000, 97 + 63)]
+    // A surrogate pair is two code units: two of 63.
+    [InlineData("a\U0001F600", 1000, 97 + 63 + 63)]
     public void Unique_index_is_the_vendor_ids_ascii_sum_reduced(string vendorId, int max, int expected)
     {
         NativeInterface.ResetState(new VendorIdNative(vendorId));

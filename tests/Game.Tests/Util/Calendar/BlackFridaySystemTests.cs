@@ -1,3 +1,8 @@
+using Data;
+using Tolven.Game.Tests.Util.Contexts;
+using VornModule.Core;
+using VornModule.Utility;
+
 namespace Tolven.Game.Tests.Util.Calendar;
 
 [Collection(CoreLogCollection.Name)]
@@ -71,21 +76,32 @@ public sealed class BlackFridaySystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    [InlineData(5, true)]
-    public void The_sale_opens_from_the_second_level(int lastLevel, bool open)
+    // the saved "cleared" flag of each level, in play order
+    [InlineData(new bool[0], false)]
+    [InlineData(new[] { false, false }, false)]
+    [InlineData(new[] { true, false, false }, true)]
+    [InlineData(new[] { true, true, false }, true)]
+    [InlineData(new[] { true }, false)]
+    [InlineData(new[] { true, true }, true)]
+    public void The_sale_opens_once_the_saved_records_show_the_first_level_cleared(bool[] cleared, bool open)
     {
-        BlackFridaySystem.LastLevelSource = () => lastLevel;
+        var store = new MemoryFileSystem();
+        JsonFileSystem.SetFileSystem(store);
+        for (var i = 0; i < cleared.Length; i++)
+        {
+            store.Store["level" + i] = "{\"isClear\":" + (cleared[i] ? "true" : "false") + "}";
+        }
+
+        // The records are read from storage by the data set's levels, as the game loads them.
+        DataContainer<Root>.SetStaticInstance(new Root { levelData = cleared.Select((_, i) => new LevelData { key = "level" + i }).ToArray() });
 
         Assert.Equal(open, BlackFridaySystem.IsOpenLevel());
     }
 
     [Fact]
-    public void A_failing_level_source_gives_a_closed_sale()
+    public void Without_a_loaded_data_set_the_sale_is_not_open_and_none_is_loaded()
     {
-        BlackFridaySystem.LastLevelSource = static () => throw new InvalidOperationException("no levels");
-
         Assert.False(BlackFridaySystem.IsOpenLevel());
+        Assert.False(DataContainer<Root>.IsLoaded);
     }
 }

@@ -14,10 +14,14 @@ namespace Tolven.StandIns.NativePlugin;
 /// <summary>
 /// The native plugin on the desktop: locale and region from the OS, a device id made once and kept under
 /// "DeviceUniqueId", alerts as an in-window dialog, share to the clipboard, URLs and store pages through the
-/// desktop's opener, memory figures of this process, every permission granted. Answers come on the main thread.
+/// desktop's opener, memory figures of this process, every permission granted. There is no photo album or
+/// camera: those picks answer at once with nothing picked and a failure. Answers come on the main thread.
 /// </summary>
 public sealed class DesktopNativeInterface : NativeInterfaceBase
 {
+    /// <summary>Follows the name of a pick that this desktop cannot make, in its log line.</summary>
+    public const string NotAvailableHere = " is not available on this desktop";
+
     private const string StorePageUrl = "https://play.google.com/store/apps/details?id=";
     private const float Megabyte = 1024f * 1024f;
 
@@ -94,6 +98,22 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
 
     protected override bool HasCameraCore() => false;
 
+    /// <summary>No album to choose from: the callback hears "no image" at once, and the pick fails.</summary>
+    protected override int ChoosePhotoAlbumCore(Action<Texture2D?>? callback)
+    {
+        EngineLog.Warning(nameof(ChoosePhotoAlbum) + NotAvailableHere);
+        Platform.SafeCallback(callback, null);
+        return VornConstants.Fail;
+    }
+
+    /// <summary>No camera: the callback hears the empty path (no file written) at once, and the call fails.</summary>
+    protected override int TakePhotoCore(int width, int height, string fileName, Action<string>? callback) =>
+        NoPictureFile(nameof(TakePhoto), callback);
+
+    /// <summary>No album: as <see cref="TakePhotoCore"/>.</summary>
+    protected override int SelectAlbumCore(int width, int height, string fileName, Action<string>? callback) =>
+        NoPictureFile(nameof(SelectAlbum), callback);
+
     protected override int ShowShareCore(string title, string message)
     {
         Clipboard.Text = message ?? string.Empty;
@@ -152,6 +172,13 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
         }
 
         return VornConstants.Success;
+    }
+
+    private static int NoPictureFile(string operation, Action<string>? callback)
+    {
+        EngineLog.Warning(operation + NotAvailableHere);
+        Platform.SafeCallback(callback, string.Empty);
+        return VornConstants.Fail;
     }
 
     private static string StorePage(string appid)

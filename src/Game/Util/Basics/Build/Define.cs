@@ -1,6 +1,9 @@
+using Larkmoor;
+
 /// <summary>
-/// Which kind of build is running, fixed when the game is built (this is the shipped Android build);
-/// only the cheat switch follows the player's profile.
+/// Which kind of build is running. The build kind is fixed when the game is built (the shipped build); the
+/// platform switches answer as the platform tests do, for the desktop this runs on, so no code takes an Android
+/// or iOS branch here; the cheat switch follows the player's profile.
 /// </summary>
 public static class Define
 {
@@ -14,14 +17,16 @@ public static class Define
 
     public static bool IsStandaloneDevice => false;
 
-    public static bool IsAndroid => true;
+    /// <summary>The build target, as <see cref="ApplicationUtil.IsAndroid"/>.</summary>
+    public static bool IsAndroid => ApplicationUtil.IsAndroid;
 
-    public static bool IsAndroidDevice => true;
+    /// <summary>The running player, as <see cref="ApplicationUtil.IsRuntimeAndroid"/>.</summary>
+    public static bool IsAndroidDevice => ApplicationUtil.IsRuntimeAndroid;
 
-    public static bool IsIOS => false;
+    public static bool IsIOS => ApplicationUtil.IsIOS;
 
-    public static bool IsIOSDevice => false;
+    public static bool IsIOSDevice => ApplicationUtil.IsRuntimeIOS;
 
     /// <summary>The profile's developer-cheat flag.</summary>
-    public static bool IsEnableCheat => Larkmoor.Profile.IsEnableCheat;
+    public static bool IsEnableCheat => Profile.IsEnableCheat;
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Larkmoor;
 using VornModule.Utility;
 using VornPlatform;
@@ -91,10 +90,14 @@ public static partial class QDTool
         return VornConstants.Success;
     }
 
-    /// <summary>The device's fixed bucket: the ASCII byte sum of the vendor id, remainder <paramref name="max"/> (0 leaves the sum).</summary>
+    /// <summary>
+    /// The device's fixed bucket: the ASCII byte sum of the vendor id, remainder <paramref name="max"/> (0 leaves
+    /// the sum). A character outside ASCII counts as 63, a surrogate pair as two of them (see
+    /// <see cref="UserUniqueIndex.AsciiBytes"/>).
+    /// </summary>
     public static int GetUniqueIndex(int max)
     {
-        var bytes = Encoding.ASCII.GetBytes(Profile.VID ?? string.Empty);
+        var bytes = UserUniqueIndex.AsciiBytes(Profile.VID);
         var sum = 0;
         foreach (var b in bytes)
         {
