@@ -41,20 +41,16 @@ public partial class PuzzleCtrl
     // Scratch of the board-wide rating, kept so the agent's every move does not build new tables.
     private RateTables? _boardRateTables;
 
-    private IRandomSource? _rateRandom;
-
     /// <summary>Seed of the rating's own source, so a seeded level rates (and is played by the agent) alike on every run.</summary>
     public const int RateSeed = 1;
 
+    private IRandomSource? _rateRandom;
+
     /// <summary>
-    /// The source of the rating's own draws (the direction of each line a predicted colour-line blast makes).
-    /// Never the level's: rating a board must not change what the level draws next.
+    /// The source of the rating's own draws (the direction of each line a predicted colour-line blast makes),
+    /// started afresh with each level. Never the level's: rating a board must not change what the level draws next.
     /// </summary>
-    public IRandomSource RateRandom
-    {
-        get => _rateRandom ??= new SeededRandomSource(RateSeed);
-        set => _rateRandom = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    private IRandomSource RateRandom => _rateRandom ??= new SeededRandomSource(RateSeed);
 
     /// <summary>
     /// One rating per cell of the 11 × 9 tables, index y × 11 + x; null (after a warning) when the style
