@@ -21,6 +21,9 @@ public partial class BlockGrid
     // Scratch group of the combination prediction, which returns only a kind.
     private readonly List<BlockHandler> _composeScratch = new(16);
 
+    // The cells whose cage the running three-line blast has already listed.
+    private readonly List<Point> _listedCages = new(54);
+
     /// <summary>The blast list of the item by its own kind; null (with a logged assertion) for no piece.</summary>
     public List<BlockHandler>? GetItemMatchBlock(BlockHandler? block)
     {
@@ -281,37 +284,42 @@ public partial class BlockGrid
     private List<BlockHandler> ColMatch(BlockHandler block, List<BlockHandler> list)
     {
         list.Add(block);
-        AddColumn(list, block, block.point.x, false);
+        AddColumn(list, block, block.point.x);
         return list;
     }
 
     private List<BlockHandler> RowMatch(BlockHandler block, List<BlockHandler> list)
     {
         list.Add(block);
-        AddRow(list, block, block.point.y, false);
+        AddRow(list, block, block.point.y);
         return list;
     }
 
     private void ColrowMatch(BlockHandler block, List<BlockHandler> list)
     {
         list.Add(block);
-        AddColumn(list, block, block.point.x, false);
-        AddRow(list, block, block.point.y, false);
+        AddColumn(list, block, block.point.x);
+        AddRow(list, block, block.point.y);
     }
 
     /// <summary>
     /// Three columns and three rows, each column before its row. A cell where a column crosses a row is tested
     /// from both and listed once for each pass it survives: each line hits it, so a piece that takes several
-    /// hits takes two there (a cage broken by the first pass no longer counts for the second).
+    /// hits takes two there (a cage broken by the first pass no longer counts for the second). The cages
+    /// listed are only remembered for the list: building it changes nothing on the board, so the agent can
+    /// predict a blast without spending its cages (the blast itself breaks them when it hits).
     /// </summary>
     private void BigcolrowMatch(BlockHandler block, List<BlockHandler> list)
     {
         list.Add(block);
+        _listedCages.Clear();
         for (var j = -1; j <= 1; j++)
         {
-            AddColumn(list, block, block.point.x + j, true);
-            AddRow(list, block, block.point.y + j, true);
+            AddColumn(list, block, block.point.x + j, _listedCages);
+            AddRow(list, block, block.point.y + j, _listedCages);
         }
+
+        _listedCages.Clear();
     }
 
     private List<BlockHandler> ColRocketIceMatch(BlockHandler block)
@@ -363,20 +371,20 @@ public partial class BlockGrid
     }
 
     /// <summary>Column <paramref name="x"/>, rows upward; the whole line is skipped off the board.</summary>
-    private void AddColumn(List<BlockHandler> list, BlockHandler firing, int x, bool breakCages)
+    private void AddColumn(List<BlockHandler> list, BlockHandler firing, int x, List<Point>? listedCages = null)
     {
         for (var y = 0; y < Coordinate.height; y++)
         {
-            AddIfBlastHits(list, firing, new Point(x, y), breakCages);
+            AddIfBlastHits(list, firing, new Point(x, y), listedCages);
         }
     }
 
     /// <summary>Row <paramref name="y"/>, columns rightward.</summary>
-    private void AddRow(List<BlockHandler> list, BlockHandler firing, int y, bool breakCages)
+    private void AddRow(List<BlockHandler> list, BlockHandler firing, int y, List<Point>? listedCages = null)
     {
         for (var x = 0; x < Coordinate.width; x++)
         {
-            AddIfBlastHits(list, firing, new Point(x, y), breakCages);
+            AddIfBlastHits(list, firing, new Point(x, y), listedCages);
         }
     }
 
@@ -388,7 +396,7 @@ public partial class BlockGrid
         {
             for (var y = block.point.y - r; y <= block.point.y + r; y++)
             {
-                AddIfBlastHits(list, block, new Point(x, y), false);
+                AddIfBlastHits(list, block, new Point(x, y), null);
             }
         }
     }
@@ -444,24 +452,43 @@ public partial class BlockGrid
         CreateBlock(p, info, piece.Rate, false, false);
     }
 
-    /// <summary>Appends the piece of the cell when the blast may hit it; with <paramref name="breakCages"/> marks a listed cell's cage destroyed.</summary>
-    private void AddIfBlastHits(List<BlockHandler> list, BlockHandler firing, Point p, bool breakCages)
+    /// <summary>
+    /// Appends the piece of the cell when the blast may hit it. With <paramref name="listedCages"/>, a cage that
+    /// list already names counts as broken (the cell then passes only by its piece's own rules), and a cage
+    /// that lets the cell pass is added to it.
+    /// </summary>
+    private void AddIfBlastHits(List<BlockHandler> list, BlockHandler firing, Point p, List<Point>? listedCages)
     {
         var piece = Block(p);
-        if (!PassesBlastTest(piece, firing, p))
+        if (!IsExtantBlock(piece) || ReferenceEquals(piece, firing))
+        {
+            return;
+        }
+
+        var cage = IsStandingCage(p) && (listedCages is null || !ContainsCell(listedCages, p));
+        if (!cage && !KindTakesSpecialBlast(piece))
         {
             return;
         }
 
         list.Add(piece!);
-        if (breakCages)
+        if (cage)
         {
-            var layer = Layer(p);
-            if (IsExtantLayer(layer) && layer!.LayerType == LayerType.CAGE)
+            listedCages?.Add(p);
+        }
+    }
+
+    private static bool ContainsCell(List<Point> cells, Point p)
+    {
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].x == p.x && cells[i].y == p.y)
             {
-                layer.Status = LayerStatus.DESTROY;
+                return true;
             }
         }
+
+        return false;
     }
 
     private void AddIfFlightHits(List<BlockHandler> list, Point p)

@@ -121,12 +121,14 @@ public partial class BlockGrid
     /// <summary>
     /// Finds where <paramref name="block"/> falls to, down its column, and commits it. A reserved list (the
     /// cells above the board a new piece passes) is put in front of the cells found. Fails, leaving the piece
-    /// where it is, while a colour-pop blast runs or when the piece, its layer or its state holds it.
+    /// in its cell, while a colour-pop blast runs or when the piece, its layer or its state holds it; a held
+    /// piece still takes its reserved cells, since it already stands in its cell in the grid and only its
+    /// picture is above the board (a new piece on a caged spawn cell would otherwise never come down).
     /// </summary>
     [Guarded]
     private int SetMovePointCore(BlockHandler block, List<Move>? reservedMoveList)
     {
-        if (block is null || IsHeld(block))
+        if (block is null)
         {
             return VornConstants.Fail;
         }
@@ -141,6 +143,16 @@ public partial class BlockGrid
             {
                 moves.Add(reservedMoveList[i]);
             }
+        }
+
+        if (IsHeld(block))
+        {
+            if (moves.Count > 0)
+            {
+                SetMoveState(block, moves);
+            }
+
+            return VornConstants.Fail;
         }
 
         var x = block.point.x;
@@ -378,7 +390,7 @@ public partial class BlockGrid
         var h = (StartRowConstant - height) / 2;
         var s = blockStartOffset - 2;
         var last = k < lastCreatedBlocks.Length ? lastCreatedBlocks[k] : null;
-        if (IsOnBoard(last) && last!.MoveType == MoveDirectionType.DOWN)
+        if (StandsInColumn(last, spawn.x) && last!.MoveType == MoveDirectionType.DOWN)
         {
             // The earlier piece's logical row, not its picture's: the picture follows the cell it is headed
             // for, and the stacking must not depend on how far the animation got (the frame rate).
@@ -477,7 +489,10 @@ public partial class BlockGrid
         }
     }
 
-    /// <summary>The last goal of the record's type and detail, or null (also for a level without goals).</summary>
+    /// <summary>
+    /// The last piece goal of the record's type and detail, or null (also for a level without goals). A layer
+    /// goal's type is a layer kind, which may share its number with a piece kind, so it never caps a spawn.
+    /// </summary>
     private static PuzzleMission? GoalOf(SpawnInfo record, PuzzleMission[] missions)
     {
         PuzzleMission? goal = null;
@@ -489,7 +504,8 @@ public partial class BlockGrid
         for (var m = 0; m < missions.Length; m++)
         {
             var info = missions[m]?.missionInfo;
-            if (info is not null && info.type == record.blockType && info.detailType == record.detailType)
+            if (info is not null && info.missionType == (int)MissionType.PIECE
+                && info.type == record.blockType && info.detailType == record.detailType)
             {
                 goal = missions[m];
             }
@@ -498,6 +514,10 @@ public partial class BlockGrid
         return goal;
     }
 
-    /// <summary>Extant and still in its own cell of this board (not a stale reference to a reused object).</summary>
-    private bool IsOnBoard(BlockHandler? block) => IsExtantBlock(block) && ReferenceEquals(this[block!.point], block);
+    /// <summary>
+    /// Extant, still in its own cell of this board and in column <paramref name="x"/>: a path's remembered
+    /// piece may have left the board and its pooled object come back as a piece of another column.
+    /// </summary>
+    private bool StandsInColumn(BlockHandler? block, int x) =>
+        IsExtantBlock(block) && block!.point.x == x && ReferenceEquals(this[block.point], block);
 }

@@ -38,7 +38,10 @@ public partial class BlockGrid
 
     private BlockHandler?[,]? _shuffledGrid;
 
-    /// <summary>Some special item is on the board.</summary>
+    /// <summary>
+    /// Some special item on the board can be fired by a tap. One on a cell that takes no tap (a cage) is no
+    /// move: counted, it would keep a board without a legal tap from ending the level.
+    /// </summary>
     [Guarded]
     private bool IsExistItemBlockCore()
     {
@@ -49,7 +52,7 @@ public partial class BlockGrid
             for (var y = 0; y < height; y++)
             {
                 var block = this[x, y];
-                if (IsExtantBlock(block) && block!.BlockType == BlockType.ITEM)
+                if (IsExtantBlock(block) && block!.BlockType == BlockType.ITEM && IsValidTouchLayer(new Point(x, y), UseItem.NONE))
                 {
                     return true;
                 }

@@ -91,9 +91,11 @@ public partial class BlockGrid
         {
             var neighbor = this[_stateNeighbors[i]];
 
-            // Only plain pieces start a group: an item of the same colour would count itself into its
-            // neighbours' group and show them a state one size too big.
-            if (IsExtantBlock(neighbor) && neighbor!.BlockType == BlockType.NORMAL && neighbor.Color == target.Color)
+            // Only plain pieces on matchable cells start a group: an item of the same colour would count
+            // itself into its neighbours' group and show them a state one size too big, and a caged piece
+            // cannot be tapped (nor joins a group), so it shows no state, as in the whole-board pass.
+            if (IsExtantBlock(neighbor) && neighbor!.BlockType == BlockType.NORMAL && neighbor.Color == target.Color
+                && Layer(_stateNeighbors[i]) is { IsMatchable: true })
             {
                 NormalMatch(neighbor, blocks, _stateGroup);
                 SetStateNormal(_stateGroup, false);

@@ -179,17 +179,18 @@ public partial class BlockGrid
     /// Whether a special blast may hit the cell: a cage still on the board always; otherwise the kind rules of
     /// the piece there. A cell with neither a cage nor a piece: false.
     /// </summary>
-    internal bool CanDestroyWithSpecialBlock(Point point)
+    internal bool CanDestroyWithSpecialBlock(Point point) => IsStandingCage(point) || KindTakesSpecialBlast(Block(point));
+
+    /// <summary>The cell's layer is a cage still on the board.</summary>
+    private bool IsStandingCage(Point point)
     {
         var layer = Layer(point);
-        if (IsExtantLayer(layer) && layer!.LayerType == LayerType.CAGE)
-        {
-            return true;
-        }
-
-        var piece = Block(point);
-        return piece?.Ctrl is not null && piece.Ctrl.CanDestroyWithSpecialBlock(piece.info);
+        return IsExtantLayer(layer) && layer!.LayerType == LayerType.CAGE;
     }
+
+    /// <summary>The piece's kind rules let a special blast hit it; false for no piece.</summary>
+    private static bool KindTakesSpecialBlast(BlockHandler? piece) =>
+        piece?.Ctrl is not null && piece.Ctrl.CanDestroyWithSpecialBlock(piece.info);
 
     /// <summary>
     /// Whether a rocket-ice flight may hit the cell: a cage still on the board; a closed mirror blocker (its
@@ -197,24 +198,13 @@ public partial class BlockGrid
     /// </summary>
     internal bool CanDestroyWithRocketIce(Point point)
     {
-        var layer = Layer(point);
-        if (IsExtantLayer(layer) && layer!.LayerType == LayerType.CAGE)
+        if (IsStandingCage(point))
         {
             return true;
         }
 
         var piece = Block(point);
-        if (piece is null)
-        {
-            return false;
-        }
-
-        if (piece.info.detailType == (int)BlockBlocker.SWITCHING_CLOSE)
-        {
-            return true;
-        }
-
-        return piece.Ctrl is not null && piece.Ctrl.CanDestroyWithSpecialBlock(piece.info);
+        return piece is not null && (piece.info.detailType == (int)BlockBlocker.SWITCHING_CLOSE || KindTakesSpecialBlast(piece));
     }
 
     /// <summary>Starts a search: a fresh stamp on a mark table of the board's size.</summary>

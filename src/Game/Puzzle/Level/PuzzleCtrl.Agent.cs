@@ -2,12 +2,14 @@ using Data;
 using Tolven.Tools;
 using VornPlatform.Diagnostics;
 using VornPlatform;
+using VornModule.Utility;
 
 namespace Tolven.Puzzle;
 
 /// <summary>
 /// The auto-play agent's hooks: a rating of every cell as a tap under a playing style's weights, and a tap
-/// through the player's own entry.
+/// through the player's own entry. A rating only reads the game: it predicts blasts without changing a piece
+/// or a layer, and draws from its own source, not the level's.
 /// </summary>
 public partial class PuzzleCtrl
 {
@@ -38,6 +40,17 @@ public partial class PuzzleCtrl
 
     // Scratch of the board-wide rating, kept so the agent's every move does not build new tables.
     private RateTables? _boardRateTables;
+
+    /// <summary>Seed of the rating's own source, so a seeded level rates (and is played by the agent) alike on every run.</summary>
+    public const int RateSeed = 1;
+
+    private IRandomSource? _rateRandom;
+
+    /// <summary>
+    /// The source of the rating's own draws (the direction of each line a predicted colour-line blast makes),
+    /// started afresh with each level. Never the level's: rating a board must not change what the level draws next.
+    /// </summary>
+    private IRandomSource RateRandom => _rateRandom ??= new SeededRandomSource(RateSeed);
 
     /// <summary>
     /// One rating per cell of the 11 × 9 tables, index y × 11 + x; null (after a warning) when the style
@@ -262,7 +275,7 @@ public partial class PuzzleCtrl
             {
                 var k = kind == BlockItem.EXTENDBOMB
                     ? BlockItem.BOMB
-                    : Random.Range(0, 2) == 0 ? BlockItem.ROW : BlockItem.COL;
+                    : RateRandom.Range(0, 2) == 0 ? BlockItem.ROW : BlockItem.COL;
                 grid.GetItemMatchBlock(hit[i], k, _rateHitPart);
                 hit.AddRange(_rateHitPart);
             }

@@ -222,6 +222,7 @@ public partial class PuzzleCtrl
     {
         Debugger.Assert(level is not null, "PuzzleCtrl _level != null");
         currentLevel = level;
+        _rateRandom = null;
         useBoosters = boosters ?? new BoosterType[BoosterSlotCount];
         freeBooster = freeBoosterIndex;
         var status = InitInfo(callback);

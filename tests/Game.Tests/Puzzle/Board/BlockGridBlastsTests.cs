@@ -110,10 +110,12 @@ public sealed class BlockGridBlastsTests : IDisposable
 
         var list = grid.GetItemMatchBlock(grid[2, 2])!;
 
-        // Column 1, row 1, (column 2 and row 2 hold only the item), column 3, row 3.
+        // Column 1, row 1, (column 2 and row 2 hold only the item), column 3, row 3. The list only names the
+        // cages it counted: they stand until the blast hits them.
         Assert.Equal("2,2 1,0 1,1 1,3 1,1 3,3 1,3", BoardCells.Of(list));
-        Assert.Equal(LayerStatus.DESTROY, grid.Layer(new Point(1, 3))!.Status);
-        Assert.Equal(LayerStatus.DESTROY, grid.Layer(new Point(3, 3))!.Status);
+        Assert.Equal(LayerStatus.NONE, grid.Layer(new Point(1, 3))!.Status);
+        Assert.Equal(LayerStatus.NONE, grid.Layer(new Point(3, 3))!.Status);
+        Assert.Equal("2,2 1,0 1,1 1,3 1,1 3,3 1,3", BoardCells.Of(grid.GetItemMatchBlock(grid[2, 2])!));
 
         var puzzle = TolvenUtils.Puzzle!;
         for (var i = 1; i < list.Count; i++)

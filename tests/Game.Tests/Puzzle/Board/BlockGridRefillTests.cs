@@ -163,23 +163,26 @@ public sealed class BlockGridRefillTests : IDisposable
         Assert.Contains(first, l => l.Contains('X', StringComparison.Ordinal));
     }
 
-    public static TheoryData<int, int, int, int, int[], int, int> SpawnCases() => new()
+    public static TheoryData<int, int, int, int, int[], int, int, MissionType> SpawnCases() => new()
     {
-        // max, spawnCount, min, counter before, goals still needed, conversions, counter after
-        { 3, 5, 0, 1, [], 1, 3 },
-        { 10, 2, 0, 1, [], 2, 3 },
-        { 10, 5, 0, 1, [2], 0, 0 },
-        { 10, 5, 0, 1, [3], 1, 3 },
-        { 10, 5, 0, 1, [4], 2, 3 },
-        { 10, 5, 0, 1, [9, 2], 0, 0 },
-        { 2, 5, 0, 1, [], 0, 4 },
-        { 10, 1, 0, 3, [], 0, 2 },
-        { 10, 1, 3, 5, [], 1, 3 },
+        // max, spawnCount, min, counter before, goals still needed, conversions, counter after, goal type
+        { 3, 5, 0, 1, [], 1, 3, MissionType.PIECE },
+        { 10, 2, 0, 1, [], 2, 3, MissionType.PIECE },
+        { 10, 5, 0, 1, [2], 0, 0, MissionType.PIECE },
+        { 10, 5, 0, 1, [3], 1, 3, MissionType.PIECE },
+        { 10, 5, 0, 1, [4], 2, 3, MissionType.PIECE },
+        { 10, 5, 0, 1, [9, 2], 0, 0, MissionType.PIECE },
+        { 2, 5, 0, 1, [], 0, 4, MissionType.PIECE },
+        { 10, 1, 0, 3, [], 0, 2, MissionType.PIECE },
+        { 10, 1, 3, 5, [], 1, 3, MissionType.PIECE },
+
+        // A layer goal whose layer kind shares the number of the record's piece kind caps nothing.
+        { 10, 5, 0, 1, [2], 5, 3, MissionType.LAYER },
     };
 
     [Theory]
     [MemberData(nameof(SpawnCases))]
-    public void SpawnRecords_ConvertNewPieces_WithinTheirLimits(int max, int spawnCount, int min, int counter, int[] goalsNeeded, int converted, int counterAfter)
+    public void SpawnRecords_ConvertNewPieces_WithinTheirLimits(int max, int spawnCount, int min, int counter, int[] goalsNeeded, int converted, int counterAfter, MissionType goalType)
     {
         var grid = Load("_ _ _", "_ _ _", "X X r");
         _f.Level!.spawnInfo = [Blockers(max, spawnCount, min)];
@@ -188,7 +191,7 @@ public sealed class BlockGridRefillTests : IDisposable
         {
             goals[i] = new PuzzleMission(new MissionInfo
             {
-                missionType = (int)MissionType.PIECE,
+                missionType = (int)goalType,
                 type = (int)BlockType.BLOCKER,
                 detailType = (int)BlockBlocker.NORMAL,
                 missionCount = goalsNeeded[i],
@@ -306,6 +309,53 @@ public sealed class BlockGridRefillTests : IDisposable
         Refill();
 
         var next = Assert.Single(grid.NewBlocks);
+        Assert.Equal(3 * 0.02f, next.MoveDelay, 5);
+    }
+
+    [Fact]
+    public void ANewPieceOnACagedSpawnCell_ComesDownIntoItsCell()
+    {
+        // The cage holds the piece in its cell, but its picture starts above the board like any new piece's.
+        var grid = Load("_+", "r");
+        grid.blockStartOffset = 4;
+        Refill();
+
+        var piece = Assert.Single(grid.NewBlocks);
+        Assert.Same(piece, grid[0, 1]);
+        Assert.Equal(Coordinate.PositionByOrder(new Point(0, 8)), piece.Transform.LocalPosition);
+        Assert.Equal(MoveDirectionType.DOWN, piece.MoveType);
+        Assert.Equal("1", Cells(piece));
+
+        Assert.True(_f.Runtime.Runtime.RunUntil(() => piece.MoveType == MoveDirectionType.NONE, 600));
+        Assert.Equal(Coordinate.PositionByOrder(new Point(0, 1)), piece.Transform.LocalPosition);
+
+        // It stays there: the cage still holds it at the next fall.
+        grid.BlockDestroy(new Point(0, 0), true);
+        grid.SetMoveBlockPoint();
+        Assert.Same(piece, grid[0, 1]);
+    }
+
+    [Fact]
+    public void APathsLastPieceReusedInAnotherColumn_DoesNotSetItsStacking()
+    {
+        var grid = Load("_ r", "r _", "r r");
+        grid.blockStartOffset = 5;
+        Refill();
+        var earlier = grid[0, 2]!;
+        Assert.Same(earlier, grid.lastCreatedBlocks[0]);
+
+        // Its object goes back to the pool and comes out again as a piece falling in column 1.
+        grid.BlockDestroy(new Point(0, 2), true);
+        grid.BlockDestroy(new Point(1, 2), true);
+        grid.CreateBlock(new Point(1, 2), new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)BlockColor.RED), _f.Level!.rate!, false, false);
+        Assert.Same(earlier, grid[1, 2]);
+        grid.SetMoveBlockPoint();
+        Assert.Equal((new Point(1, 1), MoveDirectionType.DOWN), (earlier.point, earlier.MoveType));
+
+        Refill();
+
+        // Column 0 stacks from the first slot, as for a path whose last piece is gone: 5 − 2.
+        var next = Assert.Single(grid.NewBlocks, b => b.point.x == 0);
         Assert.Equal(3 * 0.02f, next.MoveDelay, 5);
     }
 

@@ -47,6 +47,8 @@ public sealed class BlockGridShuffleTests : IDisposable
 
     [Theory]
     [InlineData("r C g|b _ y", false, true, false, false, false)] // only an item can be fired: not lost
+    [InlineData("r C+ g|b _ y", false, true, true, true, false)] // a caged item takes no tap: no move, lost
+    [InlineData("r C+ r|_ Bg _", true, false, false, false, false)] // a free item beside a caged one still fires
     [InlineData("r g _ r|_ _ _ _", true, true, true, false, false)] // two apart reds, a touching pair elsewhere
     [InlineData("r+ g r+|b _ y", false, false, true, true, false)] // caged reds do not count, nothing free touches
     [InlineData("r _ r|_ _ _", true, false, true, true, false)] // one colour, but nothing touches

@@ -149,6 +149,27 @@ public sealed class BlockGridStatesTests : IDisposable
     }
 
     [Fact]
+    public void AroundOnePiece_GivesACagedNeighbourNoHint()
+    {
+        // The removed red heads a column of five; its left neighbour is a caged red beside four free reds.
+        var grid = _f.Load(
+            "g g g g g r",
+            "g g g g g r",
+            "g b g b g r",
+            "b g b g b r",
+            "r r r r r+ r");
+        grid.SetBlockState();
+        var removed = grid[5, 0]!;
+        Assert.Equal(BlockItem.ROW, removed.HintState);
+
+        grid.BlockDestroy(removed.point, true);
+        grid.SetBlockState(removed);
+
+        // From the cage the four free reds and the caged one would count five and show ROW.
+        Assert.Equal("- - - - - .", Hints()[^1]);
+    }
+
+    [Fact]
     public void AroundOnePiece_DoesNotStartAGroupFromAnItemOfTheTargetsColour()
     {
         var grid = _f.Load("Cr r r r r", "r  g b g b");

@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Tools;
@@ -210,6 +211,63 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void Rates_ChangeNothingOnTheBoard_SoTheBlastRatedThenFiredStillBreaksItsCages()
+    {
+        // A bomb touching a line item fires three columns and three rows (over two caged sinkers, which only
+        // their cages make targets); a red pop touching a red line item makes a colour-line blast, whose
+        // predicted lines are drawn at random.
+        _f.Load(
+            [
+                "S0+ g   r   g  b  g",
+                "g   B   C   y  y  b",
+                "r   g   b   Pr Rr r",
+                "b   S0+ g   r  g  y",
+            ],
+            goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var levelRandom = new ScriptedRandom();
+        _f.Grid.Random = levelRandom;
+        var before = BoardState(_f.Grid);
+
+        _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault());
+        _f.Ctrl.GetBoardRates(HeuristicChoice.CreateDefault(), new List<int>());
+
+        Assert.Equal(before, BoardState(_f.Grid));
+        Assert.Empty(levelRandom.Asked);
+
+        _f.Tap(1, 2);
+
+        Assert.Equal([0, 0], new[] { _f.Grid.Layer(new Point(0, 3))!.info.layerLife, _f.Grid.Layer(new Point(1, 0))!.info.layerLife });
+    }
+
+    /// <summary>Every field of every piece and layer a turn or a rating could change, cell by cell.</summary>
+    private static string[] BoardState(BlockGrid grid)
+    {
+        var cells = new List<string>();
+        for (var x = 0; x < Coordinate.width; x++)
+        {
+            for (var y = 0; y < Coordinate.height; y++)
+            {
+                var text = "(" + x + "," + y + ")";
+                if (grid[x, y] is { } b)
+                {
+                    text += $" piece#{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b)} {b.point} {b.info.blockType}/{b.info.detailType}/{b.info.blockLife}/{b.info.blockColor}"
+                        + $" {b.status} {b.StatusChange} {b.HasSetState} {b.HintState} {b.Action} {b.MoveType} {b.IsFixed} {b.FlytrapStatus} {b.CrystalStatus} {b.Transform.LocalPosition}";
+                }
+
+                if (grid.Layer(new Point(x, y)) is { } l)
+                {
+                    text += $" layer#{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(l)} {l.info.layerType}/{l.info.layerLife}/{l.info.layerColor}"
+                        + $" {l.Status} {l.IsReserved} {l.IsHitByRocketIce} {l.layerAction}";
+                }
+
+                cells.Add(text);
+            }
+        }
+
+        return cells.ToArray();
     }
 
     [Fact]

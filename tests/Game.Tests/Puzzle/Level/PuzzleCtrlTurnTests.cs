@@ -205,6 +205,19 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     }
 
     [Fact]
+    public void NoGroupLeft_AndOnlyACagedItem_FailsOnNoTouchBlock()
+    {
+        // A caged item cannot be tapped: it is no move, and the level must not wait for one.
+        _f.Blocker.Fixed = true;
+        _f.Load(["X0*3 X0*3 C+", "b b g"], rate: RedGreen, goals: [TurnFixture.Goal(BlockType.BLOCKER, 5)]);
+
+        _f.Tap(0, 0);
+
+        Assert.StartsWith("fail NOTOUCHBLOCK@", _f.Events[^1], StringComparison.Ordinal);
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+    }
+
+    [Fact]
     public void SameSeedAndTaps_GiveTheSameLevel()
     {
         static (string Board, int Score, int Moves, string Events) Play(int seed)
