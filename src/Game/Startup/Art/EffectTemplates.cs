@@ -210,6 +210,51 @@ public static class EffectTemplates
         return go.AddComponent<CoinHandler>();
     }
 
+    /// <summary>The little airplane under a chain goal's flying icon: it bobs and tilts once triggered "on".</summary>
+    public static GameObject MissionAirplane(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var plane = Child(go, "Plane").AddComponent<SpriteRenderer>();
+        plane.Sprite = ViewParts.Find(PuzzleArt.MissionAirplaneSprite);
+        plane.SortingOrder = PuzzleMissionTile.FlightSortingOrder;
+        var idle = new AnimationClip("idle", 0.01f).With("Plane", AnimatedProperty.LocalAngle, (0f, 0f), (0.01f, 0f));
+        var on = new AnimationClip(PuzzleMissionTile.AirplaneTrigger, 0.6f, ClipWrapMode.Loop)
+            .With("Plane", AnimatedProperty.LocalAngle, (0f, -8f), (0.3f, 8f), (0.6f, -8f))
+            .With("Plane", AnimatedProperty.LocalPositionY, (0f, 0f), (0.15f, 0.06f), (0.45f, -0.06f), (0.6f, 0f));
+        ViewParts.Animator(go, name, [idle, on], PuzzleMissionTile.AirplaneTrigger);
+        return go;
+    }
+
+    /// <summary>The notes rising and swaying around an accordion goal's flying icon.</summary>
+    public static GameObject MissionMelody(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var places = new[] { new Vector3(-0.45f, 0.35f, 0f), new Vector3(0.5f, 0.2f, 0f), new Vector3(0.05f, 0.6f, 0f) };
+        var clips = new List<AnimationClip>();
+        var sway = new AnimationClip("sway", 0.8f, ClipWrapMode.Loop);
+        for (var i = 0; i < places.Length; i++)
+        {
+            var path = "Note" + i;
+            var note = Child(go, path).AddComponent<SpriteRenderer>();
+            note.Sprite = ViewParts.Find(PuzzleArt.MissionMelodySprite);
+            note.SortingOrder = PuzzleMissionTile.FlightSortingOrder + 1;
+            var at = places[i];
+            note.Transform.LocalPosition = at;
+            note.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+
+            // Each note rises a little and swings, a third of a beat after the one before.
+            var lag = i * 0.27f;
+            sway.With(path, AnimatedProperty.LocalPositionY, (0f, at.Y), (0.4f, at.Y + 0.18f), (0.8f, at.Y))
+                .With(path, AnimatedProperty.LocalAngle, (0f, 12f - (lag * 30f)), (0.4f, -12f + (lag * 30f)), (0.8f, 12f - (lag * 30f)));
+        }
+
+        clips.Add(sway);
+        ViewParts.Animator(go, name, clips.ToArray());
+        return go;
+    }
+
     private static GameObject CrownRushItemAppear(string name)
     {
         var h = Root<CrownRushItemAppearHandler>(name);
