@@ -444,8 +444,13 @@ public partial class PuzzleCtrl
         return sequence.OnKill(() => ReturnGlows(pools, glows));
     }
 
-    // One unit behind the piece's picture.
-    private static Vector3 GlowPlace(BlockHandler piece) => (piece.root?.Transform.Position ?? piece.Position) + new Vector3(0f, 0f, 1f);
+    // One unit behind the centre of the piece's picture (the root stands above it, its icon brought back down).
+    private static Vector3 GlowPlace(BlockHandler piece)
+    {
+        var picture = piece.blockIcon?.Transform.Position ?? piece.Position;
+        var depth = piece.root?.Transform.Position.Z ?? picture.Z;
+        return new Vector3(picture.X, picture.Y, depth + 1f);
+    }
 
     private static void ReturnGlows(ObjectPoolManager? pools, List<BlockGlowHandler> glows)
     {

@@ -281,12 +281,18 @@ public static class EffectTemplates
             var holder = Child(flame, side == 0 ? "Up" : "Down");
             holder.Transform.LocalPosition = new Vector3(0f, side == 0 ? 0.42f : -0.42f, 0f);
             holder.Transform.LocalAngle = side * 180f;
-            var sparks = System(holder, "Sparks", EffectSprite.Spark, 0, R(0.8f, 1.6f), R(0.1f, 0.2f), R(0.25f, 0.4f), MinMaxColor.Between(Warm, Hot), radius: 0.06f);
+            var tongues = System(holder, "Tongues", EffectSprite.Streak, 0, R(1.2f, 2f), R(0.3f, 0.5f), R(0.18f, 0.28f), MinMaxColor.Between(Warm, Hot), radius: 0.05f);
+            tongues.Looping = true;
+            tongues.Duration = 1f;
+            tongues.RateOverTime = 36f;
+            tongues.Shape = ParticleShapeType.Cone;
+            tongues.ConeAngle = 12f;
+            var sparks = System(holder, "Sparks", EffectSprite.Spark, 0, R(1f, 2.2f), R(0.12f, 0.22f), R(0.25f, 0.45f), MinMaxColor.Between(Warm, Color.White), radius: 0.08f);
             sparks.Looping = true;
             sparks.Duration = 1f;
-            sparks.RateOverTime = 24f;
+            sparks.RateOverTime = 20f;
             sparks.Shape = ParticleShapeType.Cone;
-            sparks.ConeAngle = 18f;
+            sparks.ConeAngle = 25f;
         }
 
         var vertical = new AnimationClip("Vertical", 0.3f, ClipWrapMode.Loop).With("Flame", AnimatedProperty.LocalAngle, (0f, 0f), (0.3f, 0f))

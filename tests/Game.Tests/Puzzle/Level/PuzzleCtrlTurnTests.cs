@@ -352,8 +352,8 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
         Assert.Equal(5, glows.Length);
         var drawn = group[0].Transform.LocalScale.X * group[0].root!.Transform.LocalScale.X;
         Assert.All(glows, g => Assert.Equal(drawn * PuzzleCtrl.ComposeGlowScale, g.Transform.LocalScale.X, 3));
-        var far = group[4].root!.Transform.Position;
-        Assert.Contains(glows, g => Vector3.Distance(g.Transform.Position, far + Vector3.UnitZ) < 0.01f);
+        var far = group[4].blockIcon!.Transform.Position with { Z = group[4].root!.Transform.Position.Z + 1f };
+        Assert.Contains(glows, g => Vector3.Distance(g.Transform.Position, far) < 0.01f);
 
         // The far pieces first back off (the ease's overshoot), then rush into the tapped cell; nothing is hit yet.
         _f.Board.Runtime.Frames(9);
