@@ -238,6 +238,20 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     }
 
     [Fact]
+    public void WithCheatsOn_TheMissingCheatPadAnswersClosed_SoTapsStillPlay()
+    {
+        Larkmoor.Profile.CheatsHonoured = true;
+        Larkmoor.Profile.SetUserLv(Larkmoor.Profile.DEFAULT_USER_LV | Larkmoor.Profile.ENABLE_CHEAT);
+        Assert.True(Define.IsEnableCheat);
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(19, _f.Ctrl.TouchLimit);
+        Assert.Equal(["remain 19", "hit [0,0]", "hit [1,0]", "touch 1"], _f.Events);
+    }
+
+    [Fact]
     public void NoMoveLeft_TheTapDoesNothing()
     {
         _f.Load(["r g r g", "b b r g"], touchLimit: 0, rate: RedGreen);
