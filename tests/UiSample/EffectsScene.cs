@@ -12,7 +12,9 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The board effects over a few painted pieces: a cross rocket blast, a bomb blast and the colour-clearing
 /// burst with its beams, plus plain bursts, started through the effect catalogue every two seconds from
-/// frame 40 (so a screenshot at frame 60 catches them mid-way).
+/// frame 40 (so a screenshot at frame 60 catches them mid-way), with the rush item burst, the ice-cream snow,
+/// a bonus spark and a coin in flight; along the top row two idle flames and the goal flights' airplane and
+/// notes stay up.
 /// </summary>
 internal static class EffectsScene
 {
@@ -56,7 +58,28 @@ internal static class EffectsScene
         }
 
         EffectTemplates.Install(ObjectPoolManager.Instance!);
+        PuzzleMissionTile.RegisterPool(ObjectPoolManager.Instance!);
+        ShowStanding();
         new GameObject("Effects driver").AddComponent<Driver>();
+    }
+
+    /// <summary>The effects that stay until their owner takes them away: two idle flames and the goal flights' companions.</summary>
+    private static void ShowStanding()
+    {
+        var pools = ObjectPoolManager.Instance!;
+        var front = new Vector3(0f, 0f, -5f);
+        foreach (var (x, item) in new[] { (0, BlockItem.COL), (6, BlockItem.ROW) })
+        {
+            var flame = pools.GetObject<FireRocketIdleHandler>(FireRocketIdleHandler.PoolName, null);
+            flame.Transform.Position = Coordinate.PuzzleToWorld(x, 8) + front;
+            flame.SetData(item);
+        }
+
+        var plane = pools.GetObject(PuzzleMissionTile.AirplanePoolName, null)!;
+        plane.Transform.Position = Coordinate.PuzzleToWorld(2, 8) + front;
+        plane.GetComponent<Tolven.Engine.Animation.Animator>()!.SetTrigger(PuzzleMissionTile.AirplaneTrigger);
+        var melody = pools.GetObject(PuzzleMissionTile.MelodyPoolName, null)!;
+        melody.Transform.Position = Coordinate.PuzzleToWorld(4, 8) + front;
     }
 
     /// <summary>Starts the set of effects at frame 40 and every two seconds after.</summary>
@@ -97,6 +120,19 @@ internal static class EffectsScene
                 var target = Coordinate.PuzzleToWorld(x, y);
                 BlockAnimation.CubeBeam(pop + front, target, 0f, 1.2f);
             }
+
+            var pools = ObjectPoolManager.Instance!;
+            var rush = pools.GetObject<CrownRushItemAppearHandler>(CrownRushItemAppearHandler.PoolName, null);
+            rush.Transform.Position = Coordinate.PuzzleToWorld(1, 1) + front;
+            rush.Play();
+            var snow = pools.GetObject<RocketIcecreamSnowHandler>(RocketIcecreamSnowHandler.PoolName, null);
+            snow.Transform.Position = Coordinate.PuzzleToWorld(5, 1) + front;
+            snow.Play();
+            var spark = pools.GetObject<BonusTimeHandler>(BonusTimeHandler.PoolName, null);
+            spark.Play(Coordinate.PuzzleToWorld(0, 4) + front, Coordinate.PuzzleToWorld(6, 7) + front, 1.2f);
+            var coin = EffectTemplates.Coin();
+            coin.Transform.Position = Coordinate.PuzzleToWorld(6, 4) + front;
+            coin.SetData(Coordinate.PuzzleToWorld(0, 7) + front, 1f, 0.4f, 10, null);
 
             BlockAnimation.NormalCrash(Coordinate.PuzzleToWorld(0, 0) + new Vector3(0f, 0f, -3f), BlockColor.BLUE);
             BlockAnimation.NormalCrash(Coordinate.PuzzleToWorld(6, 1) + new Vector3(0f, 0f, -3f), BlockColor.RED);

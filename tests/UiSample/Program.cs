@@ -7,11 +7,11 @@ namespace Tolven.UiSample;
 /// Draws the engine's test canvas in a real window: sliced panels, buttons with icons, a masked scroll view,
 /// a world-space board strip and a particle burst. Not part of the game; CI saves its screenshot.
 /// With --scene meshes it shows the game's mesh tools instead, with --scene board a board's edges, with --scene sprites
-/// every generated puzzle sprite, with --scene level a level of the data set on the board, with --scene effects the
+/// every generated puzzle sprite, with --scene level a level of the data set on the board (--scene pullin: with its largest group tapped), with --scene effects the
 /// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
 /// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
 /// cookie-board, colour-pop and sinker views.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -29,13 +29,14 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2" or "views3":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
                         "board" => BoardScene.Name,
                         "sprites" => SpritesScene.Name,
                         "level" => LevelScene.Name,
+                        "pullin" => LevelScene.PullInName,
                         "effects" => EffectsScene.Name,
                         "views2" => ViewsScene2.Name,
                         "views1" => Views1Scene.Name,
@@ -51,7 +52,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -65,6 +66,7 @@ public static class Program
             runtime.Scenes.Register(BoardScene.Name, BoardScene.Build);
             runtime.Scenes.Register(SpritesScene.Name, SpritesScene.Build);
             runtime.Scenes.Register(LevelScene.Name, LevelScene.Build);
+            runtime.Scenes.Register(LevelScene.PullInName, LevelScene.BuildPullIn);
             runtime.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
             runtime.Scenes.Register(ViewsScene2.Name, ViewsScene2.Build);
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);

@@ -13,10 +13,17 @@ namespace Tolven.Puzzle;
 /// </summary>
 public partial class PuzzleCtrl
 {
-    // Toward the viewer: blockers, plain pieces, layers and the item box; items and soda bottles; boosters.
+    // Toward the viewer: blockers, plain pieces, layers and the item box; items, soda bottles and the shuffle
+    // item's paint; boosters.
     private static readonly Vector3 Near = new(0f, 0f, -3f);
     private static readonly Vector3 ItemNear = new(0f, 0f, -5f);
     private static readonly Vector3 BoosterNear = new(0f, 0f, -12f);
+
+    /// <summary>A refused tap on a caged cell wiggles the cage (its layer object).</summary>
+    protected virtual void PlayLayerShake(LayerHandler layer) => layer.shakeRotation?.Play();
+
+    /// <summary>The shuffle item's paint swirl, in front of the whole board (the controller's place).</summary>
+    protected virtual void PlayPaintCrash() => BlockAnimation.PaintCrash((transform?.Position ?? Vector3.Zero) + ItemNear);
 
     /// <summary>Plays the destruction effect of a piece; failure for a null piece.</summary>
     public virtual int CrushAnimation(BlockHandler? block) => CrushBlockAnimation(block);

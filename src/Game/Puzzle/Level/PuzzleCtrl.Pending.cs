@@ -1,27 +1,14 @@
-using System.Collections;
-using Data;
-using VornPlatform;
-using VornPlatform.Diagnostics;
-
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// Stand-ins for the controller members the turn calls that are built elsewhere: the clean-up before a fall,
-/// item activation, the blockers' steps, the level-start boosters and the shuffle check and the
-/// views. Each does the least the turn needs; the real ones replace this file.
+/// What the turn calls that this game does not have: the cheat pad of the developer builds. It stays a
+/// stand-in until a cheat pad exists.
 /// </summary>
 public partial class PuzzleCtrl
 {
-    /// <summary>Stand-in of the cheat pad: never open.</summary>
+    /// <summary>
+    /// Stand-in of the cheat pad's open test. There is no cheat pad, so it always answers closed: in a build
+    /// with cheats on, taps count as they do in any other build.
+    /// </summary>
     protected virtual bool IsCheatPadActive() => false;
-
-    /// <summary>Stand-in of the cage's shake on a wrong tap (a view).</summary>
-    protected virtual void PlayLayerShake(LayerHandler layer)
-    {
-    }
-
-    /// <summary>Stand-in of the shuffle item's paint effect (a view).</summary>
-    protected virtual void PlayPaintCrash()
-    {
-    }
 }

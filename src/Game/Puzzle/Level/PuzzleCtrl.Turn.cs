@@ -1,7 +1,10 @@
 using System.Collections;
+using System.Numerics;
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
+using Tolven.Engine.Tweening;
+using VornModule.ObjectPooling;
 using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -17,6 +20,18 @@ public partial class PuzzleCtrl
 {
     /// <summary>Seconds the group of five or more is pulled in before its item appears.</summary>
     public const float ComposeDuration = 0.35f;
+
+    /// <summary>The tween id of the pull-in.</summary>
+    public const string ComposeTweenId = "ComposesNormalMatch";
+
+    /// <summary>How far the pulled-in pieces come forward, in front of the board.</summary>
+    public const float ComposeForward = 2f;
+
+    /// <summary>The overshoot of the pull-in's ease: the pieces back off a little before they rush in.</summary>
+    public const float ComposeOvershoot = 3f;
+
+    /// <summary>A pulled-in piece's glow, in piece sizes.</summary>
+    public const float ComposeGlowScale = 1.05f;
 
     /// <summary>Seconds between the pre-failure event and the failure event.</summary>
     public const float FailDelay = 1f;
@@ -339,14 +354,14 @@ public partial class PuzzleCtrl
         };
         PuzzleCtrlEventHandler.NotifyOnCreateBlockItem(item);
         PuzzleCtrlEventHandler.NotifyOnMatch(group.Count);
-        for (var i = 0; i < group.Count; i++)
-        {
-            group[i].AnimationComplete();
-            group[i].Status = BlockStatus.DESTROY;
-        }
+        var pullIn = PlayPullIn(block, group);
 
+        // The controller keeps the time; the pull-in only follows it. Whatever frame its last step would fall
+        // on, it ends here, so the pieces leave the board from the tapped cell and their glows are back.
         yield return new WaitForSeconds(ComposeDuration);
+        pullIn.Complete();
         var cell = block.point;
+        var appearAt = block.Position;
         var colour = (BlockColor)group[0].info.blockColor;
         var info = new BlockInfo((int)BlockType.ITEM, (int)item, 0, (int)colour);
         for (var i = 0; i < group.Count; i++)
@@ -375,9 +390,79 @@ public partial class PuzzleCtrl
         if (grid[cell] is { } made)
         {
             made.Action = BlockAction.NONACTION;
+            BlockAnimation.ComposesCrash(appearAt, made);
         }
 
         yield return WaitForEndOfFrame.Instance;
+    }
+
+    /// <summary>
+    /// The pull-in of a group of five or more: each piece, marked for removal, comes forward in front of the
+    /// board and slides with a pooled glow behind it into the tapped piece. Pieces and glows are only moved; the
+    /// glows go back to their pool on any end of the sequence (played out, completed or killed).
+    /// </summary>
+    private Sequence PlayPullIn(BlockHandler tapped, List<BlockHandler> group)
+    {
+        for (var i = 0; i < group.Count; i++)
+        {
+            var piece = group[i];
+            piece.AnimationComplete();
+            piece.Status = BlockStatus.DESTROY;
+            var at = piece.Transform.LocalPosition;
+            piece.Transform.LocalPosition = at with { Z = at.Z - ComposeForward };
+        }
+
+        var pools = ObjectPoolManager.Instance;
+        if (pools is not null && !pools.Contains(BlockGlowHandler.PoolName))
+        {
+            // Headless boards have no glow template: the pieces still move.
+            pools = null;
+        }
+
+        // Each pull-in keeps its own glows, so one cut short by a reload never hands back another's.
+        var glows = new List<BlockGlowHandler>(pools is null ? 0 : group.Count);
+        var to = tapped.Transform.LocalPosition;
+        var glowTo = GlowPlace(tapped);
+        var sequence = Tweens.Sequence().SetId(ComposeTweenId);
+        for (var i = 0; i < group.Count; i++)
+        {
+            var piece = group[i];
+            sequence.Insert(0f, piece.Transform.TweenMoveLocal(to, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
+            if (pools?.GetObject<BlockGlowHandler>(BlockGlowHandler.PoolName, transform?.GameObject) is not { } glow)
+            {
+                continue;
+            }
+
+            var rootScale = piece.root is { } root ? root.Transform.LocalScale.X : 1f;
+            glow.Transform.LocalScale = piece.Transform.LocalScale * (rootScale * ComposeGlowScale);
+            glow.Transform.Position = GlowPlace(piece);
+            glow.SetData(piece.info);
+            glows.Add(glow);
+            sequence.Insert(0f, glow.Transform.TweenMove(glowTo, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
+        }
+
+        return sequence.OnKill(() => ReturnGlows(pools, glows));
+    }
+
+    // One unit behind the centre of the piece's picture (the root stands above it, its icon brought back down).
+    private static Vector3 GlowPlace(BlockHandler piece)
+    {
+        var picture = piece.blockIcon?.Transform.Position ?? piece.Position;
+        var depth = piece.root?.Transform.Position.Z ?? picture.Z;
+        return new Vector3(picture.X, picture.Y, depth + 1f);
+    }
+
+    private static void ReturnGlows(ObjectPoolManager? pools, List<BlockGlowHandler> glows)
+    {
+        for (var i = 0; i < glows.Count; i++)
+        {
+            if (pools.IsAlive() && glows[i].IsAlive())
+            {
+                pools!.ReturnObject(glows[i].GameObject);
+            }
+        }
+
+        glows.Clear();
     }
 
     /// <summary>The reaction to the tap: the soda-bottle and food-cover steps side by side, until both called back.</summary>

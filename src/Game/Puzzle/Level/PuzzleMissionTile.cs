@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Routines;
@@ -25,6 +26,15 @@ namespace Tolven.Puzzle;
 public sealed partial class PuzzleMissionTile : Behaviour
 {
     public const string IconPoolName = "MissionIcon";
+
+    /// <summary>The airplane that carries a chain goal's flying icon.</summary>
+    public const string AirplanePoolName = "Airplane";
+
+    /// <summary>The notes that go along with an accordion goal's flying icon.</summary>
+    public const string MelodyPoolName = "AccordionMelody";
+
+    /// <summary>The airplane's animator trigger that starts it flying.</summary>
+    public const string AirplaneTrigger = "on";
     public const string FlightId = "SetMission";
     public const string AllCollectSound = "all_collect";
     public const float THRESHOLD_SIZE = 0.65f;
@@ -64,14 +74,21 @@ public sealed partial class PuzzleMissionTile : Behaviour
     /// <summary>Flights under way.</summary>
     public int FlightsInAir { get; private set; }
 
-    /// <summary>Registers the icon pool (a bare picture) when missing.</summary>
+    /// <summary>Registers the pools that are missing: the icon (a bare picture), the airplane and the notes.</summary>
     public static void RegisterPool(ObjectPoolManager pools)
     {
         ArgumentNullException.ThrowIfNull(pools);
-        if (!pools.Contains(IconPoolName))
+        Register(pools, IconPoolName, static name => new GameObject(name, typeof(SpriteRenderer)));
+        Register(pools, AirplanePoolName, EffectTemplates.MissionAirplane);
+        Register(pools, MelodyPoolName, EffectTemplates.MissionMelody);
+    }
+
+    private static void Register(ObjectPoolManager pools, string name, Func<string, GameObject> build)
+    {
+        if (!pools.Contains(name))
         {
-            var template = new GameObject(IconPoolName, typeof(SpriteRenderer));
-            pools.RegisterPool(IconPoolName, template, 0);
+            var template = build(name);
+            pools.RegisterPool(name, template, 0);
             EngineObject.Destroy(template);
         }
     }
@@ -322,6 +339,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
         go.Name = "missionIcon";
         var icon = go.GetComponent<SpriteRenderer>()!;
+        icon.Enabled = true;
         SetPicture(icon, flight, null);
         icon.SortingOrder = FlightSortingOrder;
         var tr = go.Transform;
@@ -359,6 +377,19 @@ public sealed partial class PuzzleMissionTile : Behaviour
         var c1 = new Vector3(x0, y0, end.Z);
         var c2 = new Vector3(x0 + side, end.Y, end.Z);
         var curve = CollectionCurve();
+        var companion = kind switch
+        {
+            MissionFlight.Airplane => TakeCompanion(AirplanePoolName, tr),
+            MissionFlight.Accordion => TakeCompanion(MelodyPoolName, tr),
+            _ => null,
+        };
+        if (kind == MissionFlight.Airplane && companion is not null)
+        {
+            // The airplane shows the chain it carries; without one the icon flies as it is.
+            icon.Enabled = false;
+            companion.GetComponent<Animator>()?.SetTrigger(AirplaneTrigger);
+        }
+
         var seq = Tweens.Sequence().SetId(FlightId);
         switch (kind)
         {
@@ -426,20 +457,45 @@ public sealed partial class PuzzleMissionTile : Behaviour
             }
         }
 
-        var go = icon.GameObject;
-        seq.OnComplete(() => Land(go));
+        seq.OnComplete(() => Land(icon, companion));
     }
 
-    private void Land(GameObject? icon)
+    /// <summary>A companion of the flight from its pool, under the icon at its place and size; none without the pool.</summary>
+    private static GameObject? TakeCompanion(string pool, Transform icon)
+    {
+        var pools = ObjectPoolManager.Instance;
+        if (pools is null || !pools.Contains(pool))
+        {
+            return null;
+        }
+
+        var go = pools.GetObject(pool, icon.GameObject);
+        if (go is not null)
+        {
+            go.Transform.LocalPosition = Vector3.Zero;
+            go.Transform.LocalScale = Vector3.One;
+            go.Transform.LocalRotation = Quaternion.Identity;
+        }
+
+        return go;
+    }
+
+    private void Land(SpriteRenderer icon, GameObject? companion)
     {
         FlightsInAir--;
-        if (icon is null || icon.IsDestroyed)
+        if (icon.GameObject.IsDestroyed)
         {
             Assertion.Check(false, "SetMission missionIcon == null");
         }
         else
         {
-            ObjectPoolManager.Instance?.ReturnObject(icon);
+            icon.Enabled = true;
+            if (companion.IsAlive())
+            {
+                ObjectPoolManager.Instance?.ReturnObject(companion);
+            }
+
+            ObjectPoolManager.Instance?.ReturnObject(icon.GameObject);
         }
 
         OnCompleteAnimation();

@@ -87,6 +87,10 @@ public static class EffectTemplates
         yield return ("NoticorCrash", n => Simple<NoticorCrashHandler>(n, (h, p) => h.particle = p, ArtPalette.Metal));
         yield return ("AccordionCrash", n => Simple<AccordionCrashHandler>(n, (h, p) => h.particle = p, ArtPalette.Red));
         yield return ("PaperStarCrash", n => Simple<PaperStarCrashHandler>(n, (h, p) => h.particle = p, ArtPalette.Gold, stars: true));
+        yield return (CrownRushItemAppearHandler.PoolName, CrownRushItemAppear);
+        yield return (FireRocketIdleHandler.PoolName, FireRocketIdle);
+        yield return (RocketIcecreamSnowHandler.PoolName, RocketIcecreamSnow);
+        yield return (BonusTimeHandler.PoolName, BonusTime);
         for (var c = BlockColor.BLUE; c <= BlockColor.ORANGE; c++)
         {
             var colour = ArtPalette.Of(c);
@@ -189,6 +193,144 @@ public static class EffectTemplates
         var stars = System(h.GameObject, "Stars", EffectSprite.Star, 10, R(1.2f, 2.4f), R(0.16f, 0.28f), R(0.4f, 0.6f), MinMaxColor.Between(Warm, Color.White), radius: 0.3f, playOnAwake: false);
         stars.RotationOverLifetime = MinMaxFloat.Between(-180f, 180f);
         h.particle = stars;
+        return h.GameObject;
+    }
+
+    /// <summary>
+    /// A coin ready to fly (<see cref="CoinHandler.SetData"/>): an active plain object with the coin's picture,
+    /// not pooled; it destroys itself when it lands.
+    /// </summary>
+    public static CoinHandler Coin(Transform? parent = null)
+    {
+        var go = new GameObject("Coin");
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        var picture = go.AddComponent<SpriteRenderer>();
+        picture.Sprite = ViewParts.Find(BlockSpriteName.itemSpriteName["coin"]);
+        picture.SortingOrder = SortingOrder;
+        return go.AddComponent<CoinHandler>();
+    }
+
+    /// <summary>The little airplane under a chain goal's flying icon: it bobs and tilts once triggered "on".</summary>
+    public static GameObject MissionAirplane(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var plane = Child(go, "Plane").AddComponent<SpriteRenderer>();
+        plane.Sprite = ViewParts.Find(PuzzleArt.MissionAirplaneSprite);
+        plane.SortingOrder = PuzzleMissionTile.FlightSortingOrder;
+        var idle = new AnimationClip("idle", 0.01f).With("Plane", AnimatedProperty.LocalAngle, (0f, 0f), (0.01f, 0f));
+        var on = new AnimationClip(PuzzleMissionTile.AirplaneTrigger, 0.6f, ClipWrapMode.Loop)
+            .With("Plane", AnimatedProperty.LocalAngle, (0f, -8f), (0.3f, 8f), (0.6f, -8f))
+            .With("Plane", AnimatedProperty.LocalPositionY, (0f, 0f), (0.15f, 0.06f), (0.45f, -0.06f), (0.6f, 0f));
+        ViewParts.Animator(go, name, [idle, on], PuzzleMissionTile.AirplaneTrigger);
+        return go;
+    }
+
+    /// <summary>The notes rising and swaying around an accordion goal's flying icon.</summary>
+    public static GameObject MissionMelody(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var places = new[] { new Vector3(-0.45f, 0.35f, 0f), new Vector3(0.5f, 0.2f, 0f), new Vector3(0.05f, 0.6f, 0f) };
+        var clips = new List<AnimationClip>();
+        var sway = new AnimationClip("sway", 0.8f, ClipWrapMode.Loop);
+        for (var i = 0; i < places.Length; i++)
+        {
+            var path = "Note" + i;
+            var note = Child(go, path).AddComponent<SpriteRenderer>();
+            note.Sprite = ViewParts.Find(PuzzleArt.MissionMelodySprite);
+            note.SortingOrder = PuzzleMissionTile.FlightSortingOrder + 1;
+            var at = places[i];
+            note.Transform.LocalPosition = at;
+            note.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+
+            // Each note rises a little and swings, a third of a beat after the one before.
+            var lag = i * 0.27f;
+            sway.With(path, AnimatedProperty.LocalPositionY, (0f, at.Y), (0.4f, at.Y + 0.18f), (0.8f, at.Y))
+                .With(path, AnimatedProperty.LocalAngle, (0f, 12f - (lag * 30f)), (0.4f, -12f + (lag * 30f)), (0.8f, 12f - (lag * 30f)));
+        }
+
+        clips.Add(sway);
+        ViewParts.Animator(go, name, clips.ToArray());
+        return go;
+    }
+
+    private static GameObject CrownRushItemAppear(string name)
+    {
+        var h = Root<CrownRushItemAppearHandler>(name);
+        // A gold halo swells and settles behind a ring of stars; held hidden until "play".
+        var halo = Child(h.GameObject, "Halo").AddComponent<SpriteRenderer>();
+        halo.Sprite = ViewParts.Find(PuzzleArt.SpecialGlowSprite);
+        halo.SortingOrder = SortingOrder;
+        halo.Transform.LocalScale = Vector3.Zero;
+        var idle = ViewParts.Scale("idle", "Halo", false, (0f, 0f), (0.01f, 0f));
+        var play = ViewParts.Scale("play", "Halo", false, (0f, 0f), (0.18f, 1.6f), (0.32f, 1.2f), (0.6f, 0f));
+        h.anim = ViewParts.Animator(h.GameObject, name, [idle, play]);
+        var stars = System(h.GameObject, "Stars", EffectSprite.Star, 12, R(1.6f, 3f), R(0.18f, 0.3f), R(0.4f, 0.6f), MinMaxColor.Between(Warm, Color.White), radius: 0.35f);
+        stars.RotationOverLifetime = MinMaxFloat.Between(-270f, 270f);
+        return h.GameObject;
+    }
+
+    private static GameObject FireRocketIdle(string name)
+    {
+        var h = Root<FireRocketIdleHandler>(name);
+        // A flickering flame from both ends of the item; the states turn it upright or lying.
+        var flame = Child(h.GameObject, "Flame");
+        for (var side = 0; side < 2; side++)
+        {
+            var holder = Child(flame, side == 0 ? "Up" : "Down");
+            holder.Transform.LocalPosition = new Vector3(0f, side == 0 ? 0.42f : -0.42f, 0f);
+            holder.Transform.LocalAngle = side * 180f;
+            var tongues = System(holder, "Tongues", EffectSprite.Streak, 0, R(1.2f, 2f), R(0.3f, 0.5f), R(0.18f, 0.28f), MinMaxColor.Between(Warm, Hot), radius: 0.05f);
+            tongues.Looping = true;
+            tongues.Duration = 1f;
+            tongues.RateOverTime = 36f;
+            tongues.Shape = ParticleShapeType.Cone;
+            tongues.ConeAngle = 12f;
+            var sparks = System(holder, "Sparks", EffectSprite.Spark, 0, R(1f, 2.2f), R(0.12f, 0.22f), R(0.25f, 0.45f), MinMaxColor.Between(Warm, Color.White), radius: 0.08f);
+            sparks.Looping = true;
+            sparks.Duration = 1f;
+            sparks.RateOverTime = 20f;
+            sparks.Shape = ParticleShapeType.Cone;
+            sparks.ConeAngle = 25f;
+        }
+
+        var vertical = new AnimationClip("Vertical", 0.3f, ClipWrapMode.Loop).With("Flame", AnimatedProperty.LocalAngle, (0f, 0f), (0.3f, 0f))
+            .With("Flame", AnimatedProperty.LocalScaleY, (0f, 1f), (0.15f, 1.08f), (0.3f, 1f));
+        var horizontal = new AnimationClip("Horizontal", 0.3f, ClipWrapMode.Loop).With("Flame", AnimatedProperty.LocalAngle, (0f, 90f), (0.3f, 90f))
+            .With("Flame", AnimatedProperty.LocalScaleY, (0f, 1f), (0.15f, 1.08f), (0.3f, 1f));
+        h.animator = ViewParts.Animator(h.GameObject, name, [horizontal, vertical]);
+        return h.GameObject;
+    }
+
+    private static GameObject RocketIcecreamSnow(string name)
+    {
+        var h = Root<RocketIcecreamSnowHandler>(name);
+        // Flakes drift down over a few cells as the object shows, and melt before it leaves.
+        var snow = System(h.GameObject, "Snow", EffectSprite.Star, 0, R(0.2f, 0.6f), R(0.1f, 0.22f), R(0.9f, 1.4f), MinMaxColor.Between(ArtPalette.Ice, Color.White), gravity: 0.6f);
+        snow.Shape = ParticleShapeType.Box;
+        snow.BoxSize = new Vector3(3f, 0.4f, 0f);
+        snow.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        snow.RateOverTime = 40f;
+        snow.Duration = 0.6f;
+        snow.RotationOverLifetime = MinMaxFloat.Between(-120f, 120f);
+        Flash(h.GameObject, ArtPalette.Light(ArtPalette.Ice, 0.5f), 1.8f);
+        return h.GameObject;
+    }
+
+    private static GameObject BonusTime(string name)
+    {
+        var h = Root<BonusTimeHandler>(name);
+        // A bright head with a trail of sparks left where it has been.
+        var head = Child(h.GameObject, "Head").AddComponent<SpriteRenderer>();
+        head.Sprite = ViewParts.Find(PuzzleArt.SpecialGlowSprite);
+        head.SortingOrder = SortingOrder + 1;
+        head.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        var trail = System(h.GameObject, "Trail", EffectSprite.Spark, 0, R(0.1f, 0.5f), R(0.12f, 0.26f), R(0.3f, 0.5f), MinMaxColor.Between(Warm, Color.White), radius: 0.08f, playOnAwake: false);
+        trail.SimulationSpace = ParticleSimulationSpace.World;
+        trail.RateOverTime = 60f;
+        trail.Duration = 5f;
+        h.particle = trail;
         return h.GameObject;
     }
 

@@ -124,6 +124,47 @@ public static class IconArt
         b.P.GlossyHighlight(b.Box(0.5f, 0.5f, 0.8f, 0.8f), b.L(0.2f), 0.35f);
     }
 
+    /// <summary>The little airplane that carries a collected chain to its goal: a paper plane towing a chain link.</summary>
+    public static void MissionAirplane(ArtBrush b)
+    {
+        var ink = ArtPalette.Ink.WithAlpha(0.8f);
+
+        // The towed link swings below the tail on a short line.
+        b.P.DrawLine(b.V(0.34f, 0.56f), b.V(0.3f, 0.7f), b.L(0.025f), ink);
+        b.P.StrokeCircle(b.V(0.26f, 0.76f), b.L(0.08f), b.L(0.04f), ArtPalette.Dark(ArtPalette.Metal, 0.2f));
+        b.P.StrokeCircle(b.V(0.36f, 0.82f), b.L(0.08f), b.L(0.04f), ArtPalette.Metal);
+
+        var nose = b.V(0.94f, 0.22f);
+        var tail = b.V(0.1f, 0.5f);
+        var fold = b.V(0.46f, 0.5f);
+        var wing = new[] { nose, b.V(0.06f, 0.26f), fold };
+        var keel = new[] { nose, fold, b.V(0.4f, 0.7f) };
+        var under = new[] { nose, tail, fold };
+        b.P.FillPolygon(under, ArtPalette.Dark(ArtPalette.Blue, 0.1f));
+        b.P.FillPolygon(keel, ArtPalette.Dark(ArtPalette.Blue, 0.35f));
+        b.P.FillPolygon(wing, Paint.Linear(b.V(0.2f, 0.2f), b.V(0.8f, 0.4f), Color.White, ArtPalette.Light(ArtPalette.Blue, 0.6f)));
+        b.P.StrokePolygon(wing, b.L(0.025f), ink);
+        b.P.StrokePolygon(keel, b.L(0.025f), ink);
+    }
+
+    /// <summary>The notes that an accordion's goal icon plays on its way: two joined quavers.</summary>
+    public static void MissionMelody(ArtBrush b)
+    {
+        var note = ArtPalette.Dark(ArtPalette.Purple, 0.15f);
+        var rim = Color.White.WithAlpha(0.9f);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            // A white rim first, the note over it, so the notes read on any background.
+            var c = pass == 0 ? rim : note;
+            var w = pass == 0 ? 0.05f : 0f;
+            b.P.FillEllipse(b.V(0.3f, 0.78f), new Vector2(b.L(0.13f + w), b.L(0.1f + w)), c);
+            b.P.FillEllipse(b.V(0.72f, 0.7f), new Vector2(b.L(0.13f + w), b.L(0.1f + w)), c);
+            b.P.DrawLine(b.V(0.41f, 0.78f), b.V(0.41f, 0.2f), b.L(0.06f + (2f * w)), c);
+            b.P.DrawLine(b.V(0.83f, 0.7f), b.V(0.83f, 0.12f), b.L(0.06f + (2f * w)), c);
+            b.P.FillPolygon([b.V(0.38f, 0.14f - w), b.V(0.86f, 0.04f - w), b.V(0.86f, 0.2f + w), b.V(0.38f, 0.3f + w)], c);
+        }
+    }
+
     /// <summary>The glow under a merging piece: soft and white so its template can tint it.</summary>
     public static void BlockGlow(ArtBrush b) => b.Glow(Color.White, 0.85f);
 

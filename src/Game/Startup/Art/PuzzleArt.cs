@@ -25,6 +25,12 @@ public static class PuzzleArt
 
     public const string PotionSprite = "potion_color";
 
+    /// <summary>The airplane that carries a chain goal's flying icon.</summary>
+    public const string MissionAirplaneSprite = "mission_airplane";
+
+    /// <summary>The notes around an accordion goal's flying icon.</summary>
+    public const string MissionMelodySprite = "mission_melody";
+
     private static readonly Lazy<IReadOnlyList<SpriteSource>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly BlockColor[] Colours =
@@ -192,6 +198,8 @@ public static class PuzzleArt
 
         Add(BlockGlowSprite, Cell, Cell, IconArt.BlockGlow);
         Add(SpecialGlowSprite, Cell, Cell, IconArt.SpecialGlow);
+        Add(MissionAirplaneSprite, Cell, Cell, IconArt.MissionAirplane);
+        Add(MissionMelodySprite, Cell, Cell, IconArt.MissionMelody);
         return recipes;
     }
 

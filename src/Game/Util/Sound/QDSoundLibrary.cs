@@ -113,6 +113,7 @@ public static class QDSoundLibrary
         ["all_collect"] = () => QDSoundRecipes.Jingle([C5, E5], 0.08f, [G5, E5], 0.2f, 0.75f),
         ["reward_open"] = () => QDSoundRecipes.Mix(0.85f, (QDSoundRecipes.Rustle(131, 0.15f), 0f), (QDSoundRecipes.Sparkle(C6, 6, 0.04f, 133), 0.08f)),
         ["dailybox"] = () => QDSoundRecipes.Jingle([G4, C5, E5], 0.07f, [G5, E5, C5], 0.25f, 0.75f),
+        ["remain_move_start"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Whoosh(300f, 3000f, 0.3f, 135), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 137), 0.06f)),
         ["clear_ribbon"] = () => QDSoundRecipes.Jingle([C5, E5, G5], 0.1f, [C6, G5, E5], 0.3f),
         ["level_fail"] = () => QDSoundRecipes.Sting(),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),

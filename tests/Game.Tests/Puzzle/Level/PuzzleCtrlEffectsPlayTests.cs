@@ -5,7 +5,10 @@ using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Puzzle.Level;
 
-/// <summary>A level plays the same with the board effects shown as with none (headless): effects never touch the board.</summary>
+/// <summary>
+/// A level plays the same with the board effects and the pull-in's glows shown as with none (headless): views
+/// never touch the board.
+/// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class PuzzleCtrlEffectsPlayTests
 {
@@ -27,6 +30,7 @@ public sealed class PuzzleCtrlEffectsPlayTests
         if (effects)
         {
             EffectTemplates.Install(ObjectPoolManager.Instance!);
+            BoardIconPools.Register(ObjectPoolManager.Instance!);
         }
 
         f.Load(Lines, rate: [1, 1, 0, 0, 1, 0]);
@@ -42,8 +46,10 @@ public sealed class PuzzleCtrlEffectsPlayTests
         log.Add("score " + f.Ctrl.scoreInfo.score + " touches " + f.Ctrl.scoreInfo.touchCount);
         if (effects)
         {
-            // The effects did play, and all went back to their pools.
+            // The effects did play, and all went back to their pools: the two groups of six were pulled in
+            // with a glow a piece.
             Assert.True(ObjectPoolManager.Instance!.IdleCount("NormalCrash") > 0);
+            Assert.Equal(6, ObjectPoolManager.Instance.IdleCount(BlockGlowHandler.PoolName));
         }
 
         return string.Join("\n", log);

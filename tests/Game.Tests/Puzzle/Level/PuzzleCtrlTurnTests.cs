@@ -1,3 +1,4 @@
+using System.Numerics;
 using Data;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
@@ -250,6 +251,20 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     }
 
     [Fact]
+    public void WithCheatsOn_TheMissingCheatPadAnswersClosed_SoTapsStillPlay()
+    {
+        Larkmoor.Profile.CheatsHonoured = true;
+        Larkmoor.Profile.SetUserLv(Larkmoor.Profile.DEFAULT_USER_LV | Larkmoor.Profile.ENABLE_CHEAT);
+        Assert.True(Define.IsEnableCheat);
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+
+        _f.Tap(0, 0);
+
+        Assert.Equal(19, _f.Ctrl.TouchLimit);
+        Assert.Equal(["remain 19", "hit [0,0]", "hit [1,0]", "touch 1"], _f.Events);
+    }
+
+    [Fact]
     public void NoMoveLeft_TheTapDoesNothing()
     {
         _f.Load(["r g r g", "b b r g"], touchLimit: 0, rate: RedGreen);
@@ -295,6 +310,38 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     }
 
     [Fact]
+    public void WrongTap_OnACage_WigglesTheCage_ThenLeavesItUpright()
+    {
+        _f.Load(["r r", "b+ b"], rate: RedGreen);
+        var cage = _f.Grid.Layer(new Point(0, 0))!.Transform;
+
+        _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!);
+        _f.Board.Runtime.Frames(4);
+        Assert.True(Math.Abs(cage.LocalAngle) > 1f);
+
+        _f.Board.Runtime.Frames(30);
+        Assert.Equal(0f, cage.LocalAngle, 3);
+        Assert.Equal(Vector3.One, cage.LocalScale);
+    }
+
+    [Fact]
+    public void ShuffleItem_PaintsInFrontOfTheBoard()
+    {
+        Tolven.Startup.EffectTemplates.Install(Fixtures.BoardFixture.Pools);
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+        var ctrl = new Tolven.Engine.GameObject("ctrl").Transform;
+        ctrl.Position = new Vector3(0.5f, -1f, 0f);
+        _f.Ctrl.transform = ctrl;
+        _f.Ctrl.CurrentUseItem = UseItem.SHUFFLE;
+
+        _f.Ctrl.TouchDownBlock(_f.Grid[0, 0]!);
+
+        var paint = Assert.Single(View.Effects.EffectScope.Live<MixerCrashHandler>());
+        Assert.Equal(new Vector3(0.5f, -1f, -5f), paint.Transform.Position);
+        _f.Settle();
+    }
+
+    [Fact]
     public void LargeGroup_IsPulledIn_ForItsDelay_BeforeAnyHit()
     {
         var sounds = new List<string>();
@@ -310,6 +357,47 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
         _f.Settle();
 
         Assert.Contains(PuzzleCtrl.ComposeSound, sounds);
+    }
+
+    [Fact]
+    public void LargeGroup_SlidesWithItsGlowsIntoTheTappedCell_OnTheControllersClock()
+    {
+        BoardIconPools.Register(Fixtures.BoardFixture.Pools);
+        _f.Load(["r g r g r g", "b b b b b g"], rate: RedGreen);
+        var group = Enumerable.Range(0, 5).Select(x => _f.Grid[x, 0]!).ToArray();
+        var start = group.Select(p => p.Transform.LocalPosition).ToArray();
+        var tapped = start[2];
+
+        _f.Ctrl.TouchDownBlock(group[2]);
+        _f.Board.Runtime.Frames(1);
+
+        // Every piece comes forward; one glow per piece is out, behind it and a little larger.
+        Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(start[i].Z - PuzzleCtrl.ComposeForward, group[i].Transform.LocalPosition.Z, 3));
+        Assert.Equal(0, Fixtures.BoardFixture.Pools.IdleCount(BlockGlowHandler.PoolName));
+        var glows = Tolven.Engine.EngineRuntime.Current.Scenes.ActiveScene.GetRootGameObjects()
+            .Where(o => o.ActiveSelf).Select(o => o.GetComponent<BlockGlowHandler>()).OfType<BlockGlowHandler>().ToArray();
+        Assert.Equal(5, glows.Length);
+        var drawn = group[0].Transform.LocalScale.X * group[0].root!.Transform.LocalScale.X;
+        Assert.All(glows, g => Assert.Equal(drawn * PuzzleCtrl.ComposeGlowScale, g.Transform.LocalScale.X, 3));
+        var far = group[4].blockIcon!.Transform.Position with { Z = group[4].root!.Transform.Position.Z + 1f };
+        Assert.Contains(glows, g => Vector3.Distance(g.Transform.Position, far) < 0.01f);
+
+        // The far pieces first back off (the ease's overshoot), then rush into the tapped cell; nothing is hit yet.
+        _f.Board.Runtime.Frames(9);
+        Assert.True(group[4].Transform.LocalPosition.X > start[4].X);
+        Assert.True(group[0].Transform.LocalPosition.X < start[0].X);
+        _f.Board.Runtime.Frames(9);
+        Assert.True(Math.Abs(group[4].Transform.LocalPosition.X - tapped.X) < Math.Abs(start[4].X - tapped.X) / 2f);
+        Assert.DoesNotContain(_f.Events, e => e.StartsWith("hit", StringComparison.Ordinal));
+
+        // When the controller's wait is over the pieces leave from the tapped cell and every glow is back.
+        _f.Board.Runtime.Frames(4);
+        Assert.Contains(_f.Events, e => e.StartsWith("hit", StringComparison.Ordinal));
+        Assert.All(group, p => Assert.Equal(tapped.X, p.Transform.LocalPosition.X, 3));
+        Assert.Equal(5, Fixtures.BoardFixture.Pools.IdleCount(BlockGlowHandler.PoolName));
+        _f.Settle();
+        Assert.Equal(BlockType.ITEM, _f.Grid[2, 0]!.BlockType);
+        Assert.Equal(tapped, _f.Grid[2, 0]!.Transform.LocalPosition);
     }
 
     [Fact]

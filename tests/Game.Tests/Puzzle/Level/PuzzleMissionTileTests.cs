@@ -110,6 +110,40 @@ public sealed class PuzzleMissionTileTests : IDisposable
         Assert.Equal(Vector3.One, tile.currentMission!.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData(BlockBlocker.CHAIN, PuzzleMissionTile.AirplanePoolName, false)]
+    [InlineData(BlockBlocker.CHAIN_COLLECTER, PuzzleMissionTile.MelodyPoolName, true)]
+    public void ChainAndAccordionIcons_FlyWithTheirCompanion_WhichGoesBackWhenTheyLand(BlockBlocker detail, string pool, bool pictureShown)
+    {
+        var mission = new PuzzleMission(Piece(BlockType.BLOCKER, detail, 1));
+        var tile = Tile(mission);
+        mission.UpdateMission(new BlockInfo((int)BlockType.BLOCKER, (int)detail, 0, 0), new Vector3(-2f, -3f, 0f), Vector3.Zero, 0f, 1f);
+        _runtime.Step();
+
+        var icon = tile.Transform.Children.Single(c => c.GameObject.Name == "missionIcon");
+        var companion = Assert.Single(icon.Children).GameObject;
+        Assert.Equal(0, ObjectPoolManager.Instance!.IdleCount(pool));
+        Assert.Equal(Vector3.Zero, companion.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, companion.Transform.LocalScale);
+
+        // The airplane stands in for the chain's picture and is flying; the notes go along with the accordion's.
+        var picture = icon.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(pictureShown, picture.Enabled);
+        Assert.Equal(detail == BlockBlocker.CHAIN, companion.GetComponent<Tolven.Engine.Animation.Animator>()!.GetCurrentStateInfo(0).IsName(PuzzleMissionTile.AirplaneTrigger));
+
+        for (var i = 0; i < 300 && tile.FlightsInAir > 0; i++)
+        {
+            _runtime.Step();
+        }
+
+        Assert.Equal(0, tile.ShownNumber);
+        Assert.Equal(1, ObjectPoolManager.Instance.IdleCount(pool));
+        Assert.False(companion.ActiveSelf);
+        Assert.True(picture.Enabled);
+        Assert.Empty(icon.Children);
+        Assert.Equal(1, tile.Transform.ChildCount);
+    }
+
     [Fact]
     public void LayerGoal_LandsAtOnce_EvenWithADelay()
     {

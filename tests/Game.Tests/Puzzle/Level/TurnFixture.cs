@@ -170,6 +170,7 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
         {
             Shakes++;
             _f.Events.Add("shake " + layer.point);
+            base.PlayLayerShake(layer);
         }
     }
 
