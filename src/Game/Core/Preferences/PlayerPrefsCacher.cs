@@ -21,6 +21,8 @@ public static partial class PlayerPrefsCacher
     /// <summary>Texts, including those of the cached date values.</summary>
     public static IReadOnlyDictionary<string, string> CachedStrings => s_state.Strings;
 
+    static PlayerPrefsCacher() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_state = new PlayerPrefsCacheState();
 
     [Guarded]

@@ -42,6 +42,8 @@ public static partial class UserUniqueIndex
         return (int)(magnitude % max);
     }
 
+    static UserUniqueIndex() => SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState()
     {
         s_vendorIdProvider = NoVendorId;

@@ -62,6 +62,8 @@ public sealed class PuzzleLevelContext
     public static void MakeCurrent(PuzzleLevelContext context) =>
         t_current = context ?? throw new ArgumentNullException(nameof(context));
 
+    static PuzzleLevelContext() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Starts a fresh level context on the calling thread (default geometry, empty queue, an unseeded source).</summary>
     public static void ResetState() => t_current = new PuzzleLevelContext();
 }

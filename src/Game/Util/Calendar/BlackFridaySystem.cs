@@ -51,6 +51,8 @@ public static partial class BlackFridaySystem
         return (day - 1) % 7 > weekday ? row + 1 : row;
     }
 
+    static BlackFridaySystem() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     internal static void ResetState(Func<DateTime>? localNow = null, Func<int>? lastLevel = null)
     {
         var fresh = new BlackFridayState();

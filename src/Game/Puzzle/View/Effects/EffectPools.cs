@@ -22,6 +22,8 @@ public static class EffectPools
     /// <summary>Hands an effect object back to the manager of the pools (the installed one, else the running one).</summary>
     public static void Return(GameObject obj) => (Manager ?? ObjectPoolManager.Instance)?.ReturnObject(obj);
 
+    static EffectPools() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Turns the current runtime's catalogue off; a runtime made later starts with it off.</summary>
     public static void ResetState()
     {
