@@ -41,6 +41,25 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void EachRuntimeHasAComponentSingletonOfItsOwn()
+    {
+        var mine = Keeper.Instance!;
+        Keeper? other = null;
+        var thread = new Thread(() =>
+        {
+            using var runtime = new TestRuntime();
+            other = Keeper.Instance;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.NotNull(other);
+        Assert.NotSame(mine, other);
+        Assert.True(other!.IsDestroyed);
+        Assert.Same(mine, Keeper.Instance);
+    }
+
+    [Fact]
     public void PlainSingletonIsMadeOnceOnFirstAccess()
     {
         Counted.Made = 0;
