@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VornModule.QDSound;
 using VornModule.Utility;
 
@@ -26,7 +27,7 @@ public sealed class PuzzleLevelContext
     }
 
     /// <summary>The level the calling thread's static facades read.</summary>
-    public static PuzzleLevelContext Current => t_current ??= new PuzzleLevelContext();
+    public static PuzzleLevelContext Current => t_current ?? MakeFresh();
 
     public BoardGeometry Geometry { get; } = new();
 
@@ -63,6 +64,10 @@ public sealed class PuzzleLevelContext
         t_current = context ?? throw new ArgumentNullException(nameof(context));
 
     static PuzzleLevelContext() => SingletonResets.RegisterStatic(ResetState);
+
+    // Out of line, so the read above stays small enough to inline into the board's loops.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static PuzzleLevelContext MakeFresh() => t_current = new PuzzleLevelContext();
 
     /// <summary>Starts a fresh level context on the calling thread (default geometry, empty queue, an unseeded source).</summary>
     public static void ResetState() => t_current = new PuzzleLevelContext();
