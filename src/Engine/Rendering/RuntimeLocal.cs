@@ -7,7 +7,7 @@ namespace Tolven.Engine.Rendering;
 /// a runtime (layout queues, sprite lookups) stays apart when several runtimes run side by side. The last
 /// runtime seen on each thread is cached, so a read costs a reference compare.
 /// </summary>
-internal static class RuntimeLocal<T>
+public static class RuntimeLocal<T>
     where T : class, new()
 {
     private static readonly ConditionalWeakTable<EngineRuntime, T> s_table = new();

@@ -75,6 +75,8 @@ public static class Wallet
     /// <summary>Stores the wallet.</summary>
     public static void Save(bool ignorePrefsSave) => _state.Saves++;
 
+    static Wallet() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Back to an empty wallet.</summary>
     public static void ResetState() => _state = new State();
 

@@ -88,6 +88,8 @@ public static class AssetBundleHelper
     /// <summary>The catalogue name of a game bundle name: '/' becomes '-'.</summary>
     public static string ToCatalogueName(string bundleName) => bundleName.Replace('/', '-');
 
+    static AssetBundleHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start with no manager.</summary>
     internal static void ResetState() => s_manager = null;
 

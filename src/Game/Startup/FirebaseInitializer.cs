@@ -13,6 +13,8 @@ public static class FirebaseInitializer
         set => s_finishedCheckFirebase = value;
     }
 
+    static FirebaseInitializer() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from a fresh process, where the check has not run.</summary>
     internal static void ResetState() => s_finishedCheckFirebase = false;
 }

@@ -94,6 +94,8 @@ public static class SpriteCacheHelper
         }
     }
 
+    static SpriteCacheHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Empties the cache (a new runtime, or tests).</summary>
     public static void ResetState() => _state = new State();
 

@@ -9,5 +9,7 @@ public static class PageUtility
     /// <summary>Changes to the named page.</summary>
     public static void Change(string pageName, object? parameter) => LastPage = pageName;
 
+    static PageUtility() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => LastPage = null;
 }

@@ -35,6 +35,8 @@ public static class ContextPool
         ForEach(static holder => holder.SaveContext());
     }
 
+    static ContextPool() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_instances = new List<IContextHolder>();
 

@@ -20,6 +20,8 @@ public static class JsonFileSystem
 
     public static void SaveContext(string key, string content) => Installed.SaveContext(key, content);
 
+    static JsonFileSystem() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_fileSystem = null;
 

@@ -1,97 +1,25 @@
-using System.Collections.Concurrent;
 using VornPlatform;
 
 namespace VornModule.Utility;
 
-/// <summary>
-/// A pool of plain items in a thread-safe bag. Items are prepared when made and again when handed out, and
-/// told when given back. The pool keeps no list of handed-out items and does not check for double give-backs.
-/// </summary>
-[GuardedAs(GuardLayer.Module)]
-public partial class SimplePool<T> : IPool
+/// <summary>The module layer's pool of plain items (see <see cref="BagPool{T}"/>); it alone offers <see cref="WarmUp"/>.</summary>
+public class SimplePool<T> : BagPool<T>, IPool
     where T : class, IPoolable, new()
 {
-    private readonly ConcurrentBag<T> _reserved = new();
-
     public SimplePool()
+        : base(GuardLayer.Module)
     {
     }
 
-    public SimplePool(int capacity) => Reserve(capacity);
-
-    public int IdleCount => _reserved.Count;
+    public SimplePool(int capacity)
+        : this() => Reserve(capacity);
 
     int IPool.Abandon(object item) => AbandonObject(item);
 
-    /// <summary>Tops the bag up to <paramref name="capacity"/> items; a fuller bag is left alone.</summary>
-    [Guarded]
-    private int ReserveCore(int capacity)
-    {
-        while (_reserved.Count < capacity)
-        {
-            _reserved.Add(Create() ?? throw new InvalidOperationException("No item was made."));
-        }
-
-        return VornConstants.Success;
-    }
-
     /// <summary>Adds <paramref name="count"/> new items whatever the bag holds.</summary>
-    [Guarded]
-    private int WarmUpCore(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _reserved.Add(Create() ?? throw new InvalidOperationException("No item was made."));
-        }
+    public int WarmUp(int count) => AddNew(count, nameof(WarmUp));
 
-        return VornConstants.Success;
-    }
+    protected sealed override void Prepared(T item) => item.OnPrepared();
 
-    [Guarded]
-    private T? GetCore()
-    {
-        if (_reserved.TryTake(out var idle))
-        {
-            idle.OnPrepared();
-            return idle;
-        }
-
-        return Create();
-    }
-
-    [Guarded]
-    private int AbandonCore(T item)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        item.OnAbandoned();
-        _reserved.Add(item);
-        return VornConstants.Success;
-    }
-
-    /// <summary>Gives back an item known only as an object; anything that is not a T is ignored.</summary>
-    [Guarded]
-    private int AbandonObjectCore(object item)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        return item is T typed ? AbandonCore(typed) : VornConstants.Success;
-    }
-
-    [Guarded]
-    private int ClearCore()
-    {
-        while (_reserved.TryTake(out _))
-        {
-        }
-
-        return VornConstants.Success;
-    }
-
-    /// <summary>Makes a new, prepared item; override to make items another way.</summary>
-    [Guarded(GuardedAccess.Protected)]
-    protected virtual T? CreateCore()
-    {
-        var item = new T();
-        item.OnPrepared();
-        return item;
-    }
+    protected sealed override void Abandoned(T item) => item.OnAbandoned();
 }

@@ -89,6 +89,44 @@ public sealed class PlayLevelHeadlessTests : IDisposable
     }
 
     [Fact]
+    public void Two_levels_played_at_once_on_two_threads_end_as_each_does_alone()
+    {
+        string[][] runs = [["--level", "1", "--headless", "--agent", "--seed", "3"], ["--level", "6", "--headless", "--agent", "--seed", "1"]];
+        var alone = runs.Select(args => Run(args, out _)).ToArray();
+
+        // Each run keeps its own data folder: two runtimes must not share a preferences file.
+        var together = new string[runs.Length][];
+        var failures = new Exception?[runs.Length];
+        using var start = new Barrier(runs.Length);
+        var threads = runs.Select((args, i) => new Thread(() =>
+        {
+            try
+            {
+                start.SignalAndWait();
+                together[i] = Run(args, out _, Path.Combine(_dataDir, "thread" + i));
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        })).ToArray();
+        foreach (var t in threads)
+        {
+            t.Start();
+        }
+
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        Assert.All(failures, Assert.Null);
+        Assert.Equal(alone[0], together[0]);
+        Assert.Equal(alone[1], together[1]);
+        Assert.NotEqual(alone[0], alone[1]);
+    }
+
+    [Fact]
     public void A_level_past_the_data_set_is_a_bad_option()
     {
         var error = new StringWriter();
@@ -106,10 +144,10 @@ public sealed class PlayLevelHeadlessTests : IDisposable
         }
     }
 
-    private string[] Run(string[] args, out int code)
+    private string[] Run(string[] args, out int code, string? dataDir = null)
     {
         var output = new StringWriter();
-        code = AppHost.PlayLevelHeadless(AppOptions.Parse([.. args, "--data-dir", _dataDir]), output, TextWriter.Null);
+        code = AppHost.PlayLevelHeadless(AppOptions.Parse([.. args, "--data-dir", dataDir ?? _dataDir]), output, TextWriter.Null);
         return output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
     }
 }

@@ -48,6 +48,8 @@ public static class TillmoreCustomLogger
         return VornConstants.Success;
     }
 
+    static TillmoreCustomLogger() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => _sink = null;
 
     private static void Write(string line)

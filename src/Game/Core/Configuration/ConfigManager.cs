@@ -52,6 +52,8 @@ public static partial class ConfigManager
 
     private static Config? LoadedConfig => s_state.Config ??= Load();
 
+    static ConfigManager() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_state = new ConfigManagerState();
 
     /// <summary>The entry of <paramref name="key"/> for the target environment; the default after a logged error when anything is missing.</summary>

@@ -88,6 +88,8 @@ public static class Configuration
     public static async Task<string> LoadJsonAsync() =>
         Resources.Exists(FileName) ? await Resources.LoadTextAsync(FileName) ?? EmptyJson : EmptyJson;
 
+    static Configuration() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_dictionary = null;
 
     private static bool IsSupported<T>()

@@ -29,6 +29,8 @@ public static class SimpleJsonConverter
 
     public static T? Deserialize<T>(string text) => Serializer.Deserialize<T>(text);
 
+    static SimpleJsonConverter() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState()
     {
         s_serializer = null;

@@ -393,6 +393,8 @@ public static partial class SwiftrecLight
         return version + prefix;
     }
 
+    static SwiftrecLight() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new SwiftrecLightState();
 

@@ -201,6 +201,8 @@ public abstract partial class DataContainer<T>
         return VornConstants.Success;
     }
 
+    static DataContainer() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState()
     {

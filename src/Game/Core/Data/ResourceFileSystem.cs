@@ -40,6 +40,8 @@ public sealed partial class ResourceFileSystem : IJsonFileSystem
     [Guarded]
     private void SaveContextCore(string key, string content) => Prefs.SetString(key, content);
 
+    static ResourceFileSystem() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => subPath = null;
 }

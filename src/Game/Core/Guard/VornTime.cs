@@ -72,6 +72,8 @@ public sealed class VornTime : Behaviour
         }
     }
 
+    static VornTime() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     /// <summary>Tests start from a fresh clock over <paramref name="source"/> (seconds), the stopwatch when null.</summary>
     internal static void ResetState(Func<double>? source = null) => s_state = new VornTimeState(source ?? VornClock.StopwatchSeconds);
 

@@ -28,5 +28,7 @@ internal sealed class ScreenLockState
     /// <summary>Makes the template; a test may swap it to stand for a template that fails to load.</summary>
     public Func<GameObject?> TemplateFactory { get; set; } = IndicatorWithMessageTemplate.Build;
 
+    static ScreenLockState() => VornModule.Utility.SingletonResets.RegisterStatic(Reset);
+
     internal static void Reset() => Current = new ScreenLockState();
 }

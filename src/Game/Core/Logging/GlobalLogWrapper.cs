@@ -9,6 +9,8 @@ public static class GlobalLogWrapper
 
     public static string? Postfix { get; set; }
 
+    static GlobalLogWrapper() => VornModule.Utility.SingletonResets.RegisterStatic(static () => Reset());
+
     public static int Reset()
     {
         Prefix = null;

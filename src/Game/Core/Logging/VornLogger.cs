@@ -287,6 +287,8 @@ public static class VornLogger
         }
     }
 
+    static VornLogger() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new VornLoggerState();
 

@@ -21,19 +21,45 @@ public static partial class PlayerPrefsCacher
     /// <summary>Texts, including those of the cached date values.</summary>
     public static IReadOnlyDictionary<string, string> CachedStrings => s_state.Strings;
 
+    static PlayerPrefsCacher() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_state = new PlayerPrefsCacheState();
 
     [Guarded]
-    private static int GetIntCore(string key, int defaultValue)
+    private static int GetIntCore(string key, int defaultValue) =>
+        Read(s_state.Ints, key, defaultValue, static (k, d) => Prefs.GetInt(k, d), static k => HoldsInt(k));
+
+    [Guarded]
+    private static int SetIntCore(string key, int value) =>
+        Write(s_state.Ints, key, value, static (k, v) => Prefs.SetInt(k, v));
+
+    [Guarded]
+    private static float GetFloatCore(string key, float defaultValue) =>
+        Read(s_state.Floats, key, defaultValue, static (k, d) => Prefs.GetFloat(k, d), static k => HoldsFloat(k));
+
+    [Guarded]
+    private static int SetFloatCore(string key, float value) =>
+        Write(s_state.Floats, key, value, static (k, v) => Prefs.SetFloat(k, v));
+
+    [Guarded]
+    private static string? GetStringCore(string key, string? defaultValue) =>
+        Read(s_state.Strings, key, defaultValue!, static (k, d) => Prefs.GetString(k, d), static k => HoldsString(k));
+
+    /// <summary>The map keeps what the store keeps: a null text is stored, and cached, as the empty text.</summary>
+    [Guarded]
+    private static int SetStringCore(string key, string? value) =>
+        Write(s_state.Strings, key, value ?? "", static (k, v) => Prefs.SetString(k, v));
+
+    /// <summary>The cached value, else the store's answer, kept in the map only when the store really holds the key.</summary>
+    private static TValue Read<TValue>(Dictionary<string, TValue> map, string key, TValue defaultValue, Func<string, TValue, TValue> read, Func<string, bool> holds)
     {
-        var map = s_state.Ints;
         if (map.TryGetValue(key, out var cached))
         {
             return cached;
         }
 
-        var value = Prefs.GetInt(key, defaultValue);
-        if (HoldsInt(key))
+        var value = read(key, defaultValue);
+        if (holds(key))
         {
             map[key] = value;
         }
@@ -41,13 +67,12 @@ public static partial class PlayerPrefsCacher
         return value;
     }
 
-    [Guarded]
-    private static int SetIntCore(string key, int value)
+    /// <summary>Writes the store first and caches only what it took.</summary>
+    private static int Write<TValue>(Dictionary<string, TValue> map, string key, TValue value, Action<string, TValue> write)
     {
-        var map = s_state.Ints;
         try
         {
-            Prefs.SetInt(key, value);
+            write(key, value);
         }
         catch (Exception)
         {
@@ -57,79 +82,6 @@ public static partial class PlayerPrefsCacher
         }
 
         map[key] = value;
-        return VornConstants.Success;
-    }
-
-    [Guarded]
-    private static float GetFloatCore(string key, float defaultValue)
-    {
-        var map = s_state.Floats;
-        if (map.TryGetValue(key, out var cached))
-        {
-            return cached;
-        }
-
-        var value = Prefs.GetFloat(key, defaultValue);
-        if (HoldsFloat(key))
-        {
-            map[key] = value;
-        }
-
-        return value;
-    }
-
-    [Guarded]
-    private static int SetFloatCore(string key, float value)
-    {
-        var map = s_state.Floats;
-        try
-        {
-            Prefs.SetFloat(key, value);
-        }
-        catch (Exception)
-        {
-            map.Remove(key);
-            throw;
-        }
-
-        map[key] = value;
-        return VornConstants.Success;
-    }
-
-    [Guarded]
-    private static string? GetStringCore(string key, string? defaultValue)
-    {
-        var map = s_state.Strings;
-        if (map.TryGetValue(key, out var cached))
-        {
-            return cached;
-        }
-
-        var value = Prefs.GetString(key, defaultValue!);
-        if (HoldsString(key))
-        {
-            map[key] = value;
-        }
-
-        return value;
-    }
-
-    /// <summary>The map keeps what the store keeps: a null text is stored, and cached, as the empty text.</summary>
-    [Guarded]
-    private static int SetStringCore(string key, string? value)
-    {
-        var map = s_state.Strings;
-        try
-        {
-            Prefs.SetString(key, value);
-        }
-        catch (Exception)
-        {
-            map.Remove(key);
-            throw;
-        }
-
-        map[key] = value ?? "";
         return VornConstants.Success;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Diagnostics;
 using VornPlatform;
@@ -8,37 +9,45 @@ namespace VornModule.Utility;
 /// An engine component that exists once and survives scene changes. The first component of the type that is
 /// created registers itself and gets <see cref="Init"/>; a later one destroys only itself (its scene object
 /// stays). Reading <see cref="Instance"/> with none registered finds an active one in the loaded scenes or
-/// makes a temporary one.
+/// makes a temporary one. There is one registered component per engine runtime, as it lives in that runtime's
+/// scenes, so runtimes on two threads never share it.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
 public abstract partial class SingletonBehaviour<T> : Behaviour
     where T : SingletonBehaviour<T>
 {
-    private static T? s_instance;
+    private static readonly ConditionalWeakTable<EngineRuntime, Slot> s_slots = new();
+
+    /// <summary>The component registered in the current runtime.</summary>
+    private static T? Registered
+    {
+        get => s_slots.TryGetValue(EngineRuntime.Current, out var slot) ? slot.Instance : null;
+        set => s_slots.GetValue(EngineRuntime.Current, static _ => new Slot()).Instance = value;
+    }
 
     public static T? Instance
     {
         get
         {
-            if (!s_instance.IsAlive())
+            if (!Registered.IsAlive())
             {
-                s_instance = FindActiveInLoadedScenes();
+                Registered = FindActiveInLoadedScenes();
             }
 
-            if (!s_instance.IsAlive())
+            if (!Registered.IsAlive())
             {
                 EngineLog.Warning($"No instance of {typeof(T).FullName}, a temporary one is created.");
                 var created = new GameObject($"Temp Instance of {typeof(T).FullName}").AddComponent<T>();
-                s_instance = created;
+                Registered = created;
             }
 
-            if (!s_instance.IsAlive())
+            if (!Registered.IsAlive())
             {
                 EngineLog.Error($"Problem during the creation of {typeof(T).FullName}");
                 return null;
             }
 
-            return s_instance;
+            return Registered;
         }
     }
 
@@ -49,17 +58,17 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
     /// </summary>
     public static T Ensure(string objectName)
     {
-        if (!s_instance.IsAlive())
+        if (!Registered.IsAlive())
         {
-            s_instance = FindActiveInLoadedScenes();
+            Registered = FindActiveInLoadedScenes();
         }
 
-        if (!s_instance.IsAlive())
+        if (!Registered.IsAlive())
         {
-            s_instance = new GameObject(objectName).AddComponent<T>();
+            Registered = new GameObject(objectName).AddComponent<T>();
         }
 
-        return s_instance!;
+        return Registered!;
     }
 
     /// <summary>Makes sure the component exists when called through <see cref="Instance"/>.</summary>
@@ -81,36 +90,36 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
     protected virtual void OnCreatedCore()
     {
         GameObject.DontDestroyOnLoad(GameObject);
-        if (s_instance.IsAlive() && !ReferenceEquals(s_instance, this))
+        if (Registered.IsAlive() && !ReferenceEquals(Registered, this))
         {
             EngineLog.Error("Destory for SingletonBehaviour");
             EngineObject.Destroy(this);
             return;
         }
 
-        s_instance = (T)this;
-        SingletonResets.Register(static () => s_instance = null);
+        Registered = (T)this;
+        SingletonResets.Register(static () => s_slots.Clear());
         Init();
     }
 
     protected override void Awake() => OnCreated();
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-        }
-    }
+    protected override void OnDestroy() => Forget();
 
     protected override void OnApplicationQuit() => ClearOnQuit();
 
     [Guarded(GuardedAccess.Private)]
     private void ClearOnQuitCore()
     {
-        if (ReferenceEquals(s_instance, this))
+        Forget();
+    }
+
+    /// <summary>Unregisters this component if it is the registered one; with no runtime current there is none to forget.</summary>
+    private void Forget()
+    {
+        if (EngineRuntime.TryGetCurrent(out var runtime) && s_slots.TryGetValue(runtime, out var slot) && ReferenceEquals(slot.Instance, this))
         {
-            s_instance = null;
+            slot.Instance = null;
         }
     }
 
@@ -136,5 +145,10 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
         }
 
         return null;
+    }
+
+    private sealed class Slot
+    {
+        public T? Instance;
     }
 }

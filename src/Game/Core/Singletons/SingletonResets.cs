@@ -1,13 +1,15 @@
 namespace VornModule.Utility;
 
 /// <summary>
-/// Remembers how to empty every singleton that was created, so tests can start from a fresh process's state
-/// with one call. The game itself never resets a singleton.
+/// Remembers how to empty every singleton that was created and every static facade that was used, so tests can
+/// start from a fresh process's state with one call. The game itself never resets a singleton or a facade.
 /// </summary>
 internal static class SingletonResets
 {
     private static readonly List<Action> s_resets = new();
+    private static readonly List<Action> s_statics = new();
 
+    /// <summary>A singleton's reset, run once by the next <see cref="ResetAll"/>; the singleton registers again when it is made again.</summary>
     public static void Register(Action reset)
     {
         lock (s_resets)
@@ -16,16 +18,36 @@ internal static class SingletonResets
         }
     }
 
+    /// <summary>
+    /// A static facade's reset, registered from its static constructor and run by every <see cref="ResetAll"/>:
+    /// a facade nobody has touched is still as a fresh process left it, so only the touched ones need a reset.
+    /// </summary>
+    public static void RegisterStatic(Action reset)
+    {
+        lock (s_resets)
+        {
+            s_statics.Add(reset);
+        }
+    }
+
+    /// <summary>Empties the singletons, then resets the facades in the order they were first used.</summary>
     public static void ResetAll()
     {
         Action[] resets;
+        Action[] statics;
         lock (s_resets)
         {
             resets = s_resets.ToArray();
             s_resets.Clear();
+            statics = s_statics.ToArray();
         }
 
         foreach (var reset in resets)
+        {
+            reset();
+        }
+
+        foreach (var reset in statics)
         {
             reset();
         }

@@ -26,5 +26,7 @@ public static class ClientTime
         return ServerTime.Instance.IsCheater ? time.AddSeconds(JumpSec) : time;
     }
 
+    static ClientTime() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_jumpSec = null;
 }

@@ -136,6 +136,8 @@ public sealed class ServerTime : Singleton<ServerTime>
         return dot < 0 ? identifier : identifier[(dot + 1)..];
     }
 
+    static ServerTime() => SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_statics = new ServerTimeStatics();
 
     internal void SwitchToGoogle() =>

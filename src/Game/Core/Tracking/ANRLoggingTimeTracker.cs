@@ -105,6 +105,8 @@ public partial class ANRLoggingTimeTracker : TimeTracker, IPoolable
         base.DisposeCore();
     }
 
+    static ANRLoggingTimeTracker() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new AnrTrackerState();
 }

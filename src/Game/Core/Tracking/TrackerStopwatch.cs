@@ -44,6 +44,8 @@ public sealed class TrackerStopwatch
         IsRunning = true;
     }
 
+    static TrackerStopwatch() => SingletonResets.RegisterStatic(static () => SetSource(null));
+
     /// <summary>Milliseconds from <paramref name="source"/>, or the system's monotonic clock for null.</summary>
     internal static void SetSource(Func<long>? source) => s_source = source ?? s_systemSource;
 }

@@ -113,5 +113,7 @@ public static partial class CollectionExtension
         }
     }
 
+    static CollectionExtension() => SingletonResets.RegisterStatic(static () => ResetState());
+
     internal static void ResetState(Random? random = null) => randomCache = random;
 }

@@ -43,6 +43,8 @@ public static partial class GaussianRandom
         return mean;
     }
 
+    static GaussianRandom() => SingletonResets.RegisterStatic(static () => ResetState());
+
     /// <summary>Installs <paramref name="random"/> as the shared generator (tests seed it); null makes a new default one on next use.</summary>
     internal static void ResetState(Random? random = null) => s_rand = random;
 }

@@ -24,6 +24,8 @@ public static class SharedRandom
     /// <summary>A uniform double in [0, 1).</summary>
     public static double Value => Source.NextDouble();
 
+    static SharedRandom() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Back to a fresh process's state: the next use makes a new default-seeded source.</summary>
     internal static void ResetState() => s_source = null;
 }

@@ -47,5 +47,7 @@ public static partial class TimerManager
         return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var destTime) ? new Timer(destTime) : null;
     }
 
+    static TimerManager() => SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_cachedTimers = new Dictionary<string, Timer>(StringComparer.Ordinal);
 }

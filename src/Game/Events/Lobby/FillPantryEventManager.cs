@@ -24,6 +24,8 @@ public class FillPantryEventManager
     /// <summary>Today is a pantry day.</summary>
     public virtual bool IsValidDay() => false;
 
+    static FillPantryEventManager() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState()
     {
         Instance = null;

@@ -14,5 +14,7 @@ public class PiggyBankManager
     /// <summary>The jewels that a clear with <paramref name="movesLeft"/> moves left adds.</summary>
     public virtual int CalculateRewardJewel(int movesLeft, LevelData? level) => 0;
 
+    static PiggyBankManager() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => Instance = null;
 }

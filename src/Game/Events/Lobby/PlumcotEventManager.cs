@@ -24,6 +24,8 @@ public class PlumcotEventManager
     /// <summary>Today is one of the event's days.</summary>
     public virtual bool IsValidDay() => false;
 
+    static PlumcotEventManager() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState()
     {
         Instance = null;

@@ -24,6 +24,8 @@ public static class SeasonFunc
     /// <summary>The Easter season runs.</summary>
     public static bool IsEasterSeason() => _state.Easter;
 
+    static SeasonFunc() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => _state = new State();
 
     private sealed class State

@@ -36,6 +36,8 @@ public static partial class ApplicationEventHelper
         GameObject.DontDestroyOnLoad(host);
     }
 
+    static ApplicationEventHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new ApplicationEventHelperState();
 

@@ -95,6 +95,8 @@ public static partial class PublisherTransfer
 
     private static string? DefaultCurrentPublisher() => PlatformContext.ConfigurationTable?.pubid;
 
+    static PublisherTransfer() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_currentPublisher = DefaultCurrentPublisher;
 }

@@ -126,6 +126,8 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
         }
     }
 
+    static PlatformContext() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new PlatformContextState();
 

@@ -72,6 +72,8 @@ public static class Crypto
         return aes.DecryptCbc(encrypted, iv, PaddingMode.PKCS7);
     }
 
+    static Crypto() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Back to the settings' value (tests).</summary>
     internal static void ResetState() => s_state = new CryptoState();
 

@@ -53,6 +53,8 @@ public static partial class Module
         }, FrameBudgetSeconds);
     }
 
+    static Module() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new ModuleState();
 }

@@ -514,6 +514,8 @@ public sealed partial class AndroidExt : NativeInterfaceBase
 
     public static new bool SaveUserDataToCloud() => false;
 
+    static AndroidExt() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     /// <summary>Tests give a call interface of their own; null restores the one of this process.</summary>
     internal static void ResetState(IJavaCalls? java = null) => s_state = new AndroidExtState { Java = java ?? new NoJavaRuntime() };
 

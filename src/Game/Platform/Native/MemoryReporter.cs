@@ -45,5 +45,7 @@ public sealed partial class MemoryReporter
     /// <summary>The running reporter, if any.</summary>
     internal static MemoryReporter? Current => mr;
 
+    static MemoryReporter() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => mr = null;
 }

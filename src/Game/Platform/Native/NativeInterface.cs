@@ -249,6 +249,8 @@ public static partial class NativeInterface
         return VornConstants.Success;
     }
 
+    static NativeInterface() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     /// <summary>Tests give an implementation and engine facts of their own; null gives the process's.</summary>
     internal static void ResetState(NativeInterfaceBase? implementation = null, NativeEngineFacts? facts = null) =>
         s_state = new NativeInterfaceState(implementation, facts);

@@ -33,6 +33,8 @@ public static partial class Encryptor
 
     internal static byte[] rijnIV => s_state.Keys.IV;
 
+    static Encryptor() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Back to the settings' key (tests).</summary>
     internal static void ResetState() => s_state = new EncryptorState();
 

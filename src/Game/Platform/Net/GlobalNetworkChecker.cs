@@ -49,6 +49,8 @@ public static class GlobalNetworkChecker
         s_state.Listeners?.Invoke(isReachable);
     }
 
+    static GlobalNetworkChecker() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Stops the routine and forgets the verdict and the listeners (tests).</summary>
     internal static void ResetState()
     {

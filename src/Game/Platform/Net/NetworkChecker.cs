@@ -53,6 +53,8 @@ public static class NetworkChecker
         routines.RemoveAt(index);
     }
 
+    static NetworkChecker() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Stops every routine and starts the keys again from 1 (tests).</summary>
     internal static void ResetState()
     {

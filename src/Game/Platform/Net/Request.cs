@@ -24,6 +24,8 @@ public static partial class Request
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static RequestState s_state = new();
 
+    static Request() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Forgets the pending headers (tests).</summary>
     internal static void ResetState() => s_state = new RequestState();
 

@@ -59,6 +59,8 @@ public static partial class WebRequestHelper
     /// <summary>Asks every running request to stop, the awaitable ones included.</summary>
     public static void CancelAllRequest() => s_state.StopReqs.AddRange(s_state.RunningReqs);
 
+    static WebRequestHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Forgets the ids and starts the counter again (tests). Waits in flight keep their own lists.</summary>
     internal static void ResetState() => s_state = new WebRequestHelperState();
 

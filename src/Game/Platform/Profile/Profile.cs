@@ -430,6 +430,8 @@ public static partial class Profile
         + ") AT(" + Flag(IsAdTest) + ") DA(" + Flag(IsDummyAD) + ") EI(" + Flag(IsEchoInput) + ") IW(" + Flag(IsIapWhale)
         + ") FQ(" + AdFrequency.ToString(CultureInfo.InvariantCulture) + ")";
 
+    static Profile() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new ProfileState();
 

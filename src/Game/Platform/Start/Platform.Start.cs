@@ -214,6 +214,8 @@ public static partial class Platform
         }, FrameBudgetSeconds);
     }
 
+    static Platform() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState()
     {

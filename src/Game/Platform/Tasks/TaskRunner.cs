@@ -152,6 +152,8 @@ public sealed partial class TaskRunner
     [Guarded]
     private static int ExecuteOnMainThreadCore(Action? action) => TaskBehaviour.ExecuteOnMainThread(action);
 
+    static TaskRunner() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start with no runner and an empty queue.</summary>
     internal static void ResetState() => s_state = new TaskDispatchState();
 }

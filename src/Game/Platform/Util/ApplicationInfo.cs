@@ -26,6 +26,8 @@ public static class ApplicationInfo
     // The host name would identify the machine; the architecture says enough.
     public static string DeviceModel => "Desktop " + RuntimeInformation.OSArchitecture;
 
+    static ApplicationInfo() => VornModule.Utility.SingletonResets.RegisterStatic(static () => SetVersionForTests(null));
+
     /// <summary>Makes <see cref="Version"/> answer <paramref name="version"/>; none gives the assembly's version back.</summary>
     internal static void SetVersionForTests(string? version) => s_versionOverride = version;
 }

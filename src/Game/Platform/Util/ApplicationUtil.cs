@@ -68,6 +68,8 @@ public static class ApplicationUtil
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
 
+    static ApplicationUtil() => VornModule.Utility.SingletonResets.RegisterStatic(static () => SetRuntimeForTests(null));
+
     /// <summary>Makes the runtime tests answer as on <paramref name="platform"/>; none gives the desktop back.</summary>
     internal static void SetRuntimeForTests(RuntimePlatform? platform) => s_runtimeOverride = platform;
 }

@@ -159,6 +159,8 @@ public static partial class DateTimeHelper
         return dt.AddDays(-diff).Date;
     }
 
+    static DateTimeHelper() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     /// <summary>Tests pin the clocks; null restores the system's.</summary>
     internal static void ResetState(Func<DateTime>? utcNow = null, Func<DateTime>? now = null) =>
         s_state = new DateTimeHelperState

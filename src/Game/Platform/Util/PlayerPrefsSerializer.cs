@@ -64,6 +64,8 @@ public static partial class PlayerPrefsSerializer
         Prefs.HasKey(prefKey) ? Decode<T>(Prefs.GetString(prefKey, string.Empty)) : default;
 
     /// <summary>Back to the start: types not marked serialisable are refused (tests).</summary>
+    static PlayerPrefsSerializer() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => handleNonSerializable = false;
 
     private static JsonSerializerOptions CreateWriter(bool handleNonSerializable)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VornModule.QDSound;
 using VornModule.Utility;
 
@@ -7,10 +8,15 @@ namespace Tolven.Puzzle;
 /// Everything a level keeps in statics (board geometry, the block sound queue, the level's random source,
 /// the event hub, its running controller and the developer difficulty overrides),
 /// gathered in one object so a level can be reset as a whole and tests start clean. The static facades
-/// (<see cref="Coordinate"/>, <see cref="BlockSound"/>) read <see cref="Current"/>.
+/// (<see cref="Coordinate"/>, <see cref="BlockSound"/>) read <see cref="Current"/>, which is per thread, as the
+/// engine runtime's current instance is, so levels on two threads never see each other's statics.
 /// </summary>
 public sealed class PuzzleLevelContext
 {
+    // A thread that never made a level current gets a fresh one of its own on first use.
+    [ThreadStatic]
+    private static PuzzleLevelContext? t_current;
+
     private IRandomSource _random;
 
     /// <param name="events">The event hub to keep, such as the last level's so its listeners stay; a fresh one when null.</param>
@@ -20,7 +26,8 @@ public sealed class PuzzleLevelContext
         Events = events ?? new PuzzleCtrlEventHub();
     }
 
-    public static PuzzleLevelContext Current { get; private set; } = new();
+    /// <summary>The level the calling thread's static facades read.</summary>
+    public static PuzzleLevelContext Current => t_current ?? MakeFresh();
 
     public BoardGeometry Geometry { get; } = new();
 
@@ -52,10 +59,16 @@ public sealed class PuzzleLevelContext
     /// <summary>Scratch of the flush's de-duplication, kept so a flush allocates nothing.</summary>
     internal HashSet<string> SoundSeen { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Makes <paramref name="context"/> the level every static facade reads.</summary>
+    /// <summary>Makes <paramref name="context"/> the level every static facade reads on the calling thread.</summary>
     public static void MakeCurrent(PuzzleLevelContext context) =>
-        Current = context ?? throw new ArgumentNullException(nameof(context));
+        t_current = context ?? throw new ArgumentNullException(nameof(context));
 
-    /// <summary>Starts a fresh level context (default geometry, empty queue, an unseeded source).</summary>
-    public static void ResetState() => Current = new PuzzleLevelContext();
+    static PuzzleLevelContext() => SingletonResets.RegisterStatic(ResetState);
+
+    // Out of line, so the read above stays small enough to inline into the board's loops.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static PuzzleLevelContext MakeFresh() => t_current = new PuzzleLevelContext();
+
+    /// <summary>Starts a fresh level context on the calling thread (default geometry, empty queue, an unseeded source).</summary>
+    public static void ResetState() => t_current = new PuzzleLevelContext();
 }

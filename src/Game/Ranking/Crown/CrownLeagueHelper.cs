@@ -6,5 +6,7 @@ public static class CrownLeagueHelper
     /// <summary>The level being played is a crown-league game; the league sets it when its game starts and ends.</summary>
     public static bool IsLeagueGamePlaying { get; set; }
 
+    static CrownLeagueHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => IsLeagueGamePlaying = false;
 }

@@ -14,6 +14,8 @@ public sealed class Director : Behaviour
     /// <summary>True when a director exists and the level editor runs.</summary>
     public static bool IsEditing => Instance is { isEdit: true };
 
+    static Director() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => Instance = null;
 
     protected override void Awake() => Instance ??= this;

@@ -36,6 +36,8 @@ public class RewardCoinJar
     /// <summary>Steps the jar: FIRST at the start of the clear bonus, SKIP when it is skipped.</summary>
     public virtual void UpdateCoinWhen(STATETYPE state) => States.Add(state);
 
+    static RewardCoinJar() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Back to a fresh process.</summary>
     public static void ResetState()
     {

@@ -5,5 +5,7 @@ public static class SolverManager
 {
     public static bool IsActive { get; set; }
 
+    static SolverManager() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => IsActive = false;
 }

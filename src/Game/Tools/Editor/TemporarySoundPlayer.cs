@@ -44,6 +44,8 @@ public sealed class TemporarySoundPlayer : Behaviour
         StartCoroutine(CoPlay(adjustment));
     }
 
+    static TemporarySoundPlayer() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_instance = null;
 

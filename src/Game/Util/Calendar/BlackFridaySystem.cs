@@ -54,6 +54,8 @@ public static partial class BlackFridaySystem
     /// </summary>
     private static int LastLevel() => DataContainer<Root>.IsLoaded && DataContainer<Root>.Data is { } root ? root.LastLevel() : -1;
 
+    static BlackFridaySystem() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     internal static void ResetState(Func<DateTime>? localNow = null)
     {
         var fresh = new BlackFridayState();

@@ -133,6 +133,8 @@ public static partial class DailyReward
             && DateTime.TryParse(Prefs.GetString(DateTimeKey, string.Empty), CultureInfo.InvariantCulture, DateTimeStyles.None, out last);
     }
 
+    static DailyReward() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     internal static void ResetState(Func<DateTime>? now = null) =>
         s_state = now is null ? new DailyRewardState() : new DailyRewardState { Now = now };
 }

@@ -56,6 +56,8 @@ public static partial class IncrementalUpdate
         return installed == DateTime.MinValue || installed.Date == utcToday;
     }
 
+    static IncrementalUpdate() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     internal static void ResetState(Func<DateTime>? now = null, Func<DateTime>? utcNow = null)
     {
         var fresh = new IncrementalUpdateState();

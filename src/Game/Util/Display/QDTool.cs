@@ -71,6 +71,8 @@ public static class QDTool
     }
 
     /// <summary>Forgets the kept display metrics (tests).</summary>
+    static QDTool() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => s_displayMetrics = null;
 
     public static float ConvertPixelToMillimeter(Camera? camera, float pixel) =>

@@ -28,6 +28,8 @@ public static class PoolHelper
         return GetPool(item.GetType()) is { } pool ? pool.Abandon(item) : VornConstants.Success;
     }
 
+    static PoolHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => s_pools = new Dictionary<Type, object>();
 
     internal static Pool<T> GetPool<T>()

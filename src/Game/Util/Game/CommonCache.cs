@@ -18,5 +18,7 @@ public static class CommonCache
         }
     }
 
+    static CommonCache() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => mainCamera = null;
 }

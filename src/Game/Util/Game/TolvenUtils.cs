@@ -3,6 +3,8 @@ using Tolven.Puzzle;
 /// <summary>Holds the running puzzle controller.</summary>
 public static class TolvenUtils
 {
+    static TolvenUtils() => VornModule.Utility.SingletonResets.RegisterStatic(static () => Controller = null);
+
     public static object? Controller { get; set; }
 
     /// <summary>

@@ -26,6 +26,8 @@ public sealed partial class InputManager : SingletonBehaviour<InputManager>
 
     public static event Action? onEscape;
 
+    static InputManager() => SingletonResets.RegisterStatic(ResetStatics);
+
     /// <summary>Drops every listener and restores the escape interval.</summary>
     public static void ResetStatics()
     {

@@ -50,6 +50,8 @@ public sealed partial class GUIAnchor2 : Behaviour
         };
     }
 
+    static GUIAnchor2() => VornModule.Utility.SingletonResets.RegisterStatic(ResetStatics);
+
     /// <summary>Puts the orientation settings back to their defaults.</summary>
     public static void ResetStatics()
     {

@@ -32,6 +32,8 @@ public sealed class ObjectPoolingPresets
         return s_state.Loaded;
     }
 
+    static ObjectPoolingPresets() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => s_state = new State();
 
     public sealed class PresetPoolTemplate

@@ -44,6 +44,8 @@ public static partial class OptLinq
     private static List<T> ResultList<T>(string key) =>
         GetList<T>(key) ?? throw new InvalidOperationException($"OptLinq: no result list for key \"{key ?? "null"}\"");
 
+    static OptLinq() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState()
     {
         dict.Clear();

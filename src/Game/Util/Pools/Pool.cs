@@ -81,6 +81,8 @@ public static class Pool
     public static Task WarmUpByRecordAsync(List<PoolSetting.WarmUpInfo> warmUpInfos, Action<int, int>? progress = null) =>
         Manager.WarmUpByRecordAsync(warmUpInfos, progress);
 
+    static Pool() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => s_clearFlag = ClearFlag.None;
 
     private static Recycler RecyclerOf(GameObject item)

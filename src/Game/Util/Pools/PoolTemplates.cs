@@ -67,6 +67,8 @@ public static class PoolTemplates
         }
     }
 
+    static PoolTemplates() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     public static void ResetState() => s_state = new State();
 
     private sealed class State

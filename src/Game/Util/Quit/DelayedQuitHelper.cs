@@ -21,6 +21,8 @@ public static partial class DelayedQuitHelper
     /// <summary>The notice flag of the saved options; false without a data set.</summary>
     internal static bool ReadNoticeOption() => DataContainer<Data.Root>.Data?.options?.record.notice == true;
 
+    static DelayedQuitHelper() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ResetState());
+
     /// <summary>Tests give their own notice reader and alarm; null gives the game's.</summary>
     internal static void ResetState(Func<bool>? isNoticeOn = null, Action? registerAlarm = null) =>
         s_state = new DelayedQuitState(isNoticeOn, registerAlarm);

@@ -188,6 +188,8 @@ public static class QDSoundHelper
         }
     }
 
+    static QDSoundHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Forgets the settings and the table, as a fresh process would.</summary>
     internal static void ResetState()
     {

@@ -1,60 +1,9 @@
-using VornPlatform;
-
 namespace VornModule.Utility;
 
-/// <summary>
-/// One state of a component machine: its id, its transitions by name, and enter, leave and per-step hooks.
-/// </summary>
-public abstract partial class FSMState<T, S, M>
+/// <summary>One state of a component machine (<see cref="FSMBehaviour{T, S, M}"/>).</summary>
+public abstract class FSMState<T, S, M> : FSMStateBase<T, S, M, FSMState<T, S, M>>
     where T : struct, IConvertible, IComparable
     where S : struct, IConvertible, IComparable
     where M : FSMBehaviour<T, S, M>
 {
-    protected readonly Dictionary<T, S> transitions = new();
-
-    /// <summary>The machine that owns this state; set by <see cref="Initialize"/>.</summary>
-    protected M? Machine { get; private set; }
-
-    public abstract S State { get; }
-
-    public virtual void OnInitialize()
-    {
-    }
-
-    public virtual void OnEnter()
-    {
-    }
-
-    public virtual void OnLeave()
-    {
-    }
-
-    public abstract void Update();
-
-    [Guarded]
-    private int InitializeCore(M machine)
-    {
-        Machine = machine;
-        OnInitialize();
-        return VornConstants.Success;
-    }
-
-    /// <summary>Adds the pair and returns this state for chaining; a name already present fails.</summary>
-    [Guarded]
-    private FSMState<T, S, M>? AddTransitionCore(T transition, S state)
-    {
-        transitions.Add(transition, state);
-        return this;
-    }
-
-    [Guarded]
-    private int RemoveTransitionCore(T transition)
-    {
-        transitions.Remove(transition);
-        return VornConstants.Success;
-    }
-
-    /// <summary>The target of the name; an unknown name fails with the zero id.</summary>
-    [Guarded]
-    private S GetStateOfTransitionCore(T transition) => transitions[transition];
 }

@@ -1,60 +1,9 @@
-using VornPlatform;
-
 namespace VornModule.Utility;
 
-/// <summary>
-/// One state of a plain-object machine: its id, its transitions by name, and enter, leave and per-step hooks.
-/// </summary>
-public abstract partial class FSMStateWithoutComponent<T, S, M>
+/// <summary>One state of a plain-object machine (<see cref="FSMBehaviourWithoutComponent{T, S, M}"/>).</summary>
+public abstract class FSMStateWithoutComponent<T, S, M> : FSMStateBase<T, S, M, FSMStateWithoutComponent<T, S, M>>
     where T : struct, IConvertible, IComparable
     where S : struct, IConvertible, IComparable
     where M : FSMBehaviourWithoutComponent<T, S, M>
 {
-    protected readonly Dictionary<T, S> transitions = new();
-
-    /// <summary>The machine that owns this state; set by <see cref="Initialize"/>.</summary>
-    protected M? Machine { get; private set; }
-
-    public abstract S State { get; }
-
-    public virtual void OnInitialize()
-    {
-    }
-
-    public virtual void OnEnter()
-    {
-    }
-
-    public virtual void OnLeave()
-    {
-    }
-
-    public abstract void Update();
-
-    [Guarded]
-    private int InitializeCore(M machine)
-    {
-        Machine = machine;
-        OnInitialize();
-        return VornConstants.Success;
-    }
-
-    /// <summary>Adds the pair and returns this state for chaining; a name already present fails.</summary>
-    [Guarded]
-    private FSMStateWithoutComponent<T, S, M>? AddTransitionCore(T transition, S state)
-    {
-        transitions.Add(transition, state);
-        return this;
-    }
-
-    [Guarded]
-    private int RemoveTransitionCore(T transition)
-    {
-        transitions.Remove(transition);
-        return VornConstants.Success;
-    }
-
-    /// <summary>The target of the name; an unknown name fails with the zero id.</summary>
-    [Guarded]
-    private S GetStateOfTransitionCore(T transition) => transitions[transition];
 }

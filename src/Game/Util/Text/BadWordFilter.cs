@@ -62,6 +62,8 @@ public static partial class BadWordFilter
         return VornConstants.Success;
     }
 
+    static BadWordFilter() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState()
     {
         isInitialized = false;

@@ -19,6 +19,47 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void UsedStaticFacadesResetThemselvesOnEveryReset()
+    {
+        // A facade registers once, when first used, and stays registered: unlike a singleton it is not made again.
+        Facade.Value = 1;
+        SingletonResets.ResetAll();
+        Assert.Equal(0, Facade.Value);
+        Facade.Value = 2;
+        SingletonResets.ResetAll();
+        Assert.Equal(0, Facade.Value);
+
+        // Facades of the game, reset without the tests naming them.
+        VornModule.Core.GlobalLogWrapper.Prefix = "[x]";
+        var level = new Tolven.Puzzle.PuzzleLevelContext();
+        Tolven.Puzzle.PuzzleLevelContext.MakeCurrent(level);
+        Emberkit.PoolHelper.Reserve<Pooled>(1);
+        SingletonResets.ResetAll();
+        Assert.Null(VornModule.Core.GlobalLogWrapper.Prefix);
+        Assert.NotSame(level, Tolven.Puzzle.PuzzleLevelContext.Current);
+        Assert.Null(Emberkit.PoolHelper.GetPool(typeof(Pooled)));
+    }
+
+    [Fact]
+    public void EachRuntimeHasAComponentSingletonOfItsOwn()
+    {
+        var mine = Keeper.Instance!;
+        Keeper? other = null;
+        var thread = new Thread(() =>
+        {
+            using var runtime = new TestRuntime();
+            other = Keeper.Instance;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.NotNull(other);
+        Assert.NotSame(mine, other);
+        Assert.True(other!.IsDestroyed);
+        Assert.Same(mine, Keeper.Instance);
+    }
+
+    [Fact]
     public void PlainSingletonIsMadeOnceOnFirstAccess()
     {
         Counted.Made = 0;
@@ -113,6 +154,24 @@ public sealed class SingletonTests : IDisposable
         public Counted() => Made++;
 
         public static int Made { get; set; }
+    }
+
+    private static class Facade
+    {
+        static Facade() => SingletonResets.RegisterStatic(static () => Value = 0);
+
+        public static int Value { get; set; }
+    }
+
+    private sealed class Pooled : Emberkit.IPoolable
+    {
+        public void OnPrepared()
+        {
+        }
+
+        public void OnAbandoned()
+        {
+        }
     }
 
     public sealed partial class Keeper : SingletonBehaviour<Keeper>

@@ -39,6 +39,33 @@ public sealed class PuzzleCtrlSideBySideTests
         Assert.NotSame(a.Context.Puzzle, b.Context.Puzzle);
     }
 
+    [Fact]
+    public void EachThreadHasACurrentLevelOfItsOwn()
+    {
+        var previous = PuzzleLevelContext.Current;
+        var mine = new PuzzleLevelContext();
+        PuzzleLevelContext.MakeCurrent(mine);
+        try
+        {
+            PuzzleLevelContext? other = null;
+            var thread = new Thread(() =>
+            {
+                other = PuzzleLevelContext.Current;
+                PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext());
+            });
+            thread.Start();
+            thread.Join();
+
+            Assert.NotNull(other);
+            Assert.NotSame(mine, other);
+            Assert.Same(mine, PuzzleLevelContext.Current);
+        }
+        finally
+        {
+            PuzzleLevelContext.MakeCurrent(previous);
+        }
+    }
+
     private static string Alone(int seed, (int X, int Y)[] taps)
     {
         using var f = new TurnFixture(seed);

@@ -68,6 +68,28 @@ public sealed class SimplePoolTests : IDisposable
         Assert.Equal(0, pool.IdleCount);
     }
 
+    [Fact]
+    public void EachPoolReportsAFailedHookThroughItsOwnLayer()
+    {
+        Assert.Equal(VornConstants.Fail, new SimplePool<Item>().Abandon(new Item { FailOnAbandon = true }));
+        Assert.Contains(_core.Tap.DebuggerLines, l => l.Text.Contains("hook", StringComparison.Ordinal));
+        Assert.Empty(_core.Tap.Forwarded);
+
+        _core.Tap.Clear();
+        Assert.Equal(VornConstants.Fail, new Emberkit.Pool<GameItem>().Abandon(new GameItem()));
+        Assert.Contains(_core.Tap.Forwarded, l => l.Text.Contains("game hook", StringComparison.Ordinal));
+        Assert.Empty(_core.Tap.DebuggerLines);
+    }
+
+    public sealed class GameItem : Emberkit.IPoolable
+    {
+        public void OnPrepared()
+        {
+        }
+
+        public void OnAbandoned() => throw new InvalidOperationException("game hook");
+    }
+
     public sealed class Item : IPoolable
     {
         public List<string> Calls { get; } = new();

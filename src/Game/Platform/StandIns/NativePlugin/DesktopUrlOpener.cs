@@ -12,6 +12,8 @@ public static class DesktopUrlOpener
 {
     private static Func<ProcessStartInfo, bool> s_launcher = DefaultLaunch;
 
+    static DesktopUrlOpener() => VornModule.Utility.SingletonResets.RegisterStatic(static () => Launcher = null);
+
     /// <summary>Tests watch launches here instead of starting programs; null restores the real launcher.</summary>
     internal static Func<ProcessStartInfo, bool>? Launcher
     {

@@ -75,6 +75,8 @@ public static class BlockScore
     public static int GetLayerScore(LayerInfo info) =>
         info is null ? 0 : blockLayerScore.GetValueOrDefault((LayerType)info.layerType);
 
+    static BlockScore() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Forgets the tables, so the next use copies them from the tuning asset again.</summary>
     public static void ResetState()
     {

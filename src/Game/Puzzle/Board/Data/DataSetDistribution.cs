@@ -33,6 +33,8 @@ public sealed class DataSetDistribution
 
     public static string FilePath => Path.Combine(Directory, FileName + ".json");
 
+    static DataSetDistribution() => VornModule.Utility.SingletonResets.RegisterStatic(ClearInstance);
+
     public static void ClearInstance() => s_instance = null;
 
     /// <summary>The distribution of a JSON text; empty text gives an empty list, bad text an empty list and an error line.</summary>

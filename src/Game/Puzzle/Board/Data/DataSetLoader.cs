@@ -460,6 +460,8 @@ public static partial class DataSetLoader
         return false;
     }
 
+    static DataSetLoader() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from a fresh process.</summary>
     internal static void ResetState() => s_state = new DataSetLoaderState();
 }

@@ -53,6 +53,8 @@ public sealed partial class StandaloneJsonFileSystem : IJsonFileSystem
     [Guarded]
     private void SaveContextCore(string key, string content) => Prefs.SetString(key, content);
 
+    static StandaloneJsonFileSystem() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => subPath = null;
 

@@ -26,5 +26,7 @@ public static partial class ABTestChecker
     private static bool IsConditionOfCore(string condition1, string condition2) =>
         IsValid() && (string.Equals(setName, condition1, StringComparison.Ordinal) || string.Equals(setName, condition2, StringComparison.Ordinal));
 
+    static ABTestChecker() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState() => setName = string.Empty;
 }

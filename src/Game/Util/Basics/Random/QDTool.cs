@@ -115,6 +115,8 @@ public static partial class QDTool
         _ => dividend % divisor,
     };
 
+    static QDTool() => SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from a fresh process's seed and flag.</summary>
     internal static void ResetState() => s_state = new QDToolState();
 }

@@ -28,6 +28,8 @@ public abstract class Vibration
 
     public abstract void Vibrate(long androidMillisecs, IOSVibrationType iosVibrationType);
 
+    static Vibration() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     /// <summary>Tests start from a process that has not made its service yet.</summary>
     internal static void ResetState() => s_instance = null;
 }
