@@ -53,15 +53,7 @@ public static partial class UserUniqueIndex
         return (int)(magnitude % max);
     }
 
-<<<<<<< HEAD
-    internal static void ResetState() => s_hashedVid = null;
-=======
     static UserUniqueIndex() => SingletonResets.RegisterStatic(ResetState);
 
-    internal static void ResetState()
-    {
-        s_vendorIdProvider = NoVendorId;
-        s_hashedVid = null;
-    }
->>>>>>> housekeep
+    internal static void ResetState() => s_hashedVid = null;
 }
