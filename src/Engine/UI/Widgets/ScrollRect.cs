@@ -158,12 +158,12 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             if (offset.X != 0f)
             {
-                position.X -= RubberDelta(offset.X, _viewBounds.Width);
+                position.X -= ScrollMath.RubberDelta(offset.X, _viewBounds.Width);
             }
 
             if (offset.Y != 0f)
             {
-                position.Y -= RubberDelta(offset.Y, _viewBounds.Height);
+                position.Y -= ScrollMath.RubberDelta(offset.Y, _viewBounds.Height);
             }
         }
 
@@ -300,7 +300,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             var speed = velocity;
             var smoothTime = _scrolling ? Elasticity * 3f : Elasticity;
-            position = SmoothDamp(position, position + offset, ref speed, smoothTime, dt);
+            position = ScrollMath.SmoothDamp(position, position + offset, ref speed, smoothTime, dt);
             velocity = MathF.Abs(speed) < 1f ? 0f : speed;
             return position;
         }
@@ -319,30 +319,6 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         velocity = 0f;
         return position;
     }
-
-    /// <summary>A critically damped spring towards the target that never overshoots it.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * dt;
-        velocity = (velocity - (omega * temp)) * decay;
-        var result = target + ((change + temp) * decay);
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = (result - target) / dt;
-        }
-
-        return result;
-    }
-
-    /// <summary>How far a stretch past the edge shows: less and less of it, never more than the view.</summary>
-    private static float RubberDelta(float overStretching, float viewSize) =>
-        viewSize <= 0f ? 0f : (1f - (1f / ((MathF.Abs(overStretching) * 0.55f / viewSize) + 1f))) * viewSize * MathF.Sign(overStretching);
 
     private Canvas? Canvas() => GetComponentInParent<Canvas>();
 
