@@ -307,6 +307,30 @@ public sealed class OptimizedScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void ScrollingFramesAllocateNothingOnceThePoolIsWarm()
+    {
+        Start(500);
+        var offset = 0f;
+        var direction = 1f;
+        void Frames()
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                offset += direction * 45f;
+                if (offset <= 0f || offset >= 48000f)
+                {
+                    direction = -direction;
+                }
+
+                ScrollTo(offset);
+            }
+        }
+
+        Frames();
+        Assert.Equal(0, SteadyAllocation.Least(3, Frames));
+    }
+
+    [Fact]
     public void NormalizedPositionsComeFromTheItemEstimate()
     {
         // Nothing to measure: both read 0.5 and a write does nothing.
