@@ -181,27 +181,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
         UpdateBounds();
 
-        // Turning the wheel away from the user shows what is above: the content moves down.
-        var delta = eventData.ScrollDelta;
-        delta.Y = -delta.Y;
-        if (Vertical && !Horizontal)
-        {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y))
-            {
-                delta.Y = delta.X;
-            }
-
-            delta.X = 0f;
-        }
-        else if (Horizontal && !Vertical)
-        {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
-            {
-                delta.X = delta.Y;
-            }
-
-            delta.Y = 0f;
-        }
+        var delta = ScrollMath.WheelDelta(eventData.ScrollDelta, Horizontal, Vertical);
 
         if (eventData.IsScrolling())
         {
@@ -437,72 +417,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        _content.GetWorldCorners(corners);
-        var toView = view.WorldToLocalMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(corners[i], toView);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-
-        var size = max - min;
-        var centre = (min + max) / 2f;
-        var pivot = _content.Pivot;
-        var excess = _viewBounds.Size - size;
-        if (excess.X > 0f)
-        {
-            centre.X -= excess.X * (pivot.X - 0.5f);
-            size.X = _viewBounds.Width;
-        }
-
-        if (excess.Y > 0f)
-        {
-            centre.Y -= excess.Y * (pivot.Y - 0.5f);
-            size.Y = _viewBounds.Height;
-        }
-
-        _contentBounds = new Rect(centre.X - (size.X / 2f), centre.Y - (size.Y / 2f), size.X, size.Y);
+        _contentBounds = ScrollMath.FitToView(ScrollMath.BoundsIn(view, _content), _viewBounds, _content.Pivot);
     }
 
     /// <summary>How much to move the content, after moving it by <paramref name="delta"/>, to bring it back inside.</summary>
-    private Vector2 CalculateOffset(Vector2 delta)
-    {
-        var offset = Vector2.Zero;
-        if (Movement == MovementType.Unrestricted)
-        {
-            return offset;
-        }
-
-        var min = _contentBounds.Position + delta;
-        var max = min + _contentBounds.Size;
-        if (Horizontal)
-        {
-            if (min.X > _viewBounds.X)
-            {
-                offset.X = _viewBounds.X - min.X;
-            }
-            else if (max.X < _viewBounds.XMax)
-            {
-                offset.X = _viewBounds.XMax - max.X;
-            }
-        }
-
-        if (Vertical)
-        {
-            if (max.Y < _viewBounds.YMax)
-            {
-                offset.Y = _viewBounds.YMax - max.Y;
-            }
-            else if (min.Y > _viewBounds.Y)
-            {
-                offset.Y = _viewBounds.Y - min.Y;
-            }
-        }
-
-        return offset;
-    }
+    private Vector2 CalculateOffset(Vector2 delta) =>
+        Movement == MovementType.Unrestricted ? Vector2.Zero : ScrollMath.CalculateOffset(_contentBounds, _viewBounds, delta, Horizontal, Vertical);
 }

@@ -281,55 +281,11 @@ public sealed partial class HorizontalScrollRectSnap : Behaviour, IBeginDragHand
 
     /// <summary>One item back: from the target, else the closest; the first item stays.</summary>
     [Guarded]
-    private int PrevCore(bool immediately)
-    {
-        if (FromItem() is not { } from)
-        {
-            return VornConstants.Success;
-        }
-
-        var i = _items.IndexOf(from);
-        if (i < 1)
-        {
-            TargetItem = from;
-        }
-        else if (immediately)
-        {
-            MoveImmediately(_items[i - 1]);
-        }
-        else
-        {
-            TargetItem = _items[i - 1];
-        }
-
-        return VornConstants.Success;
-    }
+    private int PrevCore(bool immediately) => StepBy(-1, immediately);
 
     /// <summary>One item on: from the target, else the closest; the last item stays.</summary>
     [Guarded]
-    private int NextCore(bool immediately)
-    {
-        if (FromItem() is not { } from)
-        {
-            return VornConstants.Success;
-        }
-
-        var i = _items.IndexOf(from);
-        if (i < 0 || i >= _items.Count - 1)
-        {
-            TargetItem = from;
-        }
-        else if (immediately)
-        {
-            MoveImmediately(_items[i + 1]);
-        }
-        else
-        {
-            TargetItem = _items[i + 1];
-        }
-
-        return VornConstants.Success;
-    }
+    private int NextCore(bool immediately) => StepBy(1, immediately);
 
     /// <summary>To item <paramref name="index"/>; an index outside the items moves nothing.</summary>
     [Guarded]
@@ -520,7 +476,31 @@ public sealed partial class HorizontalScrollRectSnap : Behaviour, IBeginDragHand
 
     private static float X(RectTransform item) => item.AnchoredPosition.X;
 
-    private RectTransform? FromItem() => _targetItem ?? GetClosestItem();
+    /// <summary>From the target (else the closest) to its neighbour; at either end, or off the items, the target is set to it again.</summary>
+    private int StepBy(int delta, bool immediately)
+    {
+        if ((_targetItem ?? GetClosestItem()) is not { } from)
+        {
+            return VornConstants.Success;
+        }
+
+        var i = _items.IndexOf(from);
+        var to = i + delta;
+        if (i < 0 || to < 0 || to >= _items.Count)
+        {
+            TargetItem = from;
+        }
+        else if (immediately)
+        {
+            MoveImmediately(_items[to]);
+        }
+        else
+        {
+            TargetItem = _items[to];
+        }
+
+        return VornConstants.Success;
+    }
 
     private IEnumerator RefreshAfterFirstFrame()
     {

@@ -380,25 +380,7 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
 
         EnsureLayoutHasRebuilt();
         UpdateBounds(false);
-        var delta = new Vector2(eventData.ScrollDelta.X, -eventData.ScrollDelta.Y);
-        if (m_Vertical && !m_Horizontal)
-        {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y))
-            {
-                delta.Y = delta.X;
-            }
-
-            delta.X = 0f;
-        }
-        else if (m_Horizontal && !m_Vertical)
-        {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
-            {
-                delta.X = delta.Y;
-            }
-
-            delta.Y = 0f;
-        }
+        var delta = ScrollMath.WheelDelta(eventData.ScrollDelta, m_Horizontal, m_Vertical);
 
         var c = m_Content!;
         var position = c.AnchoredPosition + (delta * scrollSensitivity);
@@ -484,7 +466,7 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
     }
 
     /// <summary>The content's rectangle in the view rect's space; the empty box without content.</summary>
-    public Rect GetBounds() => m_Content is { } c ? BoundsIn(viewRect, c) : default;
+    public Rect GetBounds() => m_Content is { } c ? ScrollMath.BoundsIn(viewRect, c) : default;
 
     /// <summary>
     /// Measures the view and the content, recycles cells against this object's rectangle when asked, then
@@ -506,66 +488,14 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
             m_ContentBounds = GetBounds();
         }
 
-        var size = m_ContentBounds.Size;
-        var centre = m_ContentBounds.Center;
-        var excess = m_ViewBounds.Size - size;
-        var pivot = c.Pivot;
-        if (excess.X > 0f)
-        {
-            centre.X -= excess.X * (pivot.X - 0.5f);
-            size.X = m_ViewBounds.Width;
-        }
-
-        if (excess.Y > 0f)
-        {
-            centre.Y -= excess.Y * (pivot.Y - 0.5f);
-            size.Y = m_ViewBounds.Height;
-        }
-
-        m_ContentBounds = new Rect(centre.X - (size.X / 2f), centre.Y - (size.Y / 2f), size.X, size.Y);
+        m_ContentBounds = ScrollMath.FitToView(m_ContentBounds, m_ViewBounds, c.Pivot);
     }
 
     /// <summary>The correction that would bring the content, moved by <paramref name="delta"/>, back inside the view.</summary>
-    public Vector2 CalculateOffset(Vector2 delta)
-    {
-        var offset = Vector2.Zero;
-        if (movementType == ScrollRect.MovementType.Unrestricted)
-        {
-            return offset;
-        }
-
-        var min = m_ContentBounds.Position;
-        var max = min + m_ContentBounds.Size;
-        if (m_Horizontal)
-        {
-            min.X += delta.X;
-            max.X += delta.X;
-            if (min.X > m_ViewBounds.X)
-            {
-                offset.X = m_ViewBounds.X - min.X;
-            }
-            else if (max.X < m_ViewBounds.XMax)
-            {
-                offset.X = m_ViewBounds.XMax - max.X;
-            }
-        }
-
-        if (m_Vertical)
-        {
-            min.Y += delta.Y;
-            max.Y += delta.Y;
-            if (max.Y < m_ViewBounds.YMax)
-            {
-                offset.Y = m_ViewBounds.YMax - max.Y;
-            }
-            else if (min.Y > m_ViewBounds.Y)
-            {
-                offset.Y = m_ViewBounds.Y - min.Y;
-            }
-        }
-
-        return offset;
-    }
+    public Vector2 CalculateOffset(Vector2 delta) =>
+        movementType == ScrollRect.MovementType.Unrestricted
+            ? Vector2.Zero
+            : ScrollMath.CalculateOffset(m_ContentBounds, m_ViewBounds, delta, m_Horizontal, m_Vertical);
 
     /// <summary>Once after activation, before the first use: the layout is brought up to date and the state recorded.</summary>
     public void EnsureLayoutHasRebuilt()

@@ -48,9 +48,6 @@ public sealed partial class OptimizedScrollRect : Behaviour
     private int m_ContentConstraintCount;
     private RectTransform? m_Rect;
 
-    // Scratch for corner queries; allocated once.
-    private readonly Vector3[] m_Corners = new Vector3[4];
-
     /// <summary>Takes a cell back; it must move the cell out of <see cref="content"/> before returning.</summary>
     public event Action<Transform>? OnRelease;
 
@@ -547,7 +544,7 @@ public sealed partial class OptimizedScrollRect : Behaviour
             return default;
         }
 
-        return BoundsIn(viewRect, cell);
+        return ScrollMath.BoundsIn(viewRect, cell);
     }
 
     public void StopMovement() => m_Velocity = Vector2.Zero;
@@ -615,23 +612,5 @@ public sealed partial class OptimizedScrollRect : Behaviour
         c.AnchoredPosition += by;
         m_PrevPosition += by;
         m_ContentStartPosition += by;
-    }
-
-    /// <summary>The box around a rectangle's corners, in <paramref name="space"/>'s local space.</summary>
-    private Rect BoundsIn(RectTransform space, RectTransform rect)
-    {
-        var corners = m_Corners.AsSpan();
-        rect.GetWorldCorners(corners);
-        var toLocal = space.WorldToLocalMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(corners[i], toLocal);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }
