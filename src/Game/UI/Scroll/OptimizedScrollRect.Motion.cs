@@ -505,11 +505,10 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
             return;
         }
 
+        // This object's own layout (room for scrollbars), then the cells'.
         UpdateCachedData();
-        if (GetComponentInParent<Canvas>() is { } canvas)
-        {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.RootCanvas.RectTransform);
-        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rectTransform);
+        RebuildContent();
 
         m_RebuildRegistered = false;
         UpdateBounds(false);
@@ -544,12 +543,14 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
             && v.GameObject.ActiveSelf != vScrollingNeeded)
         {
             v.GameObject.SetActive(vScrollingNeeded);
+            ExpandAgain(m_VSliderExpand);
         }
 
         if (m_HorizontalScrollbar is { } h && m_HorizontalScrollbarVisibility != ScrollbarVisibility.Permanent
             && h.GameObject.ActiveSelf != hScrollingNeeded)
         {
             h.GameObject.SetActive(hScrollingNeeded);
+            ExpandAgain(m_HSliderExpand);
         }
     }
 
@@ -706,6 +707,15 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
     }
 
     private void OnDimensionsChanged(RectTransform rect) => SetDirty();
+
+    /// <summary>A bar that may take room from the viewport came or went: the viewport is laid out again.</summary>
+    private void ExpandAgain(bool expands)
+    {
+        if (expands)
+        {
+            SetDirty();
+        }
+    }
 
     private void RebuildContent()
     {

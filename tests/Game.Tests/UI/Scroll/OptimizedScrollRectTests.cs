@@ -384,6 +384,32 @@ public sealed class OptimizedScrollRectTests : IDisposable
     }
 
     /// <summary>A grid content in place of the column; the list reads its layout on first use.</summary>
+    [Fact]
+    public void AnExpandingScrollbarTakesItsRoomFromTheViewportOnlyWhileNeeded()
+    {
+        var viewport = ScrollKit.Rect("viewport", _list.Transform, Vector2.Zero);
+        viewport.Stretch();
+        _content.SetParent(viewport, false);
+        var bar = ScrollKit.HitBox("bar", _list.Transform, new Vector2(20, 1000), new Vector2(290, 0));
+        var scrollbar = bar.GameObject.AddComponent<Scrollbar>();
+        scrollbar.HandleRect = ScrollKit.Rect("handle", bar, Vector2.Zero);
+        _list.viewport = viewport;
+        _list.verticalScrollbar = scrollbar;
+        _list.verticalScrollbarVisibility = ScrollbarVisibility.AutoHideAndExpandViewport;
+        _list.verticalScrollbarSpacing = 4f;
+
+        Start(500);
+        _kit.Step();
+        Assert.Equal(-24f, viewport.SizeDelta.X);
+        Assert.True(bar.GameObject.ActiveSelf);
+
+        _list.totalCount = 3;
+        _list.RefillCells(0);
+        _kit.Step(2);
+        Assert.Equal(0f, viewport.SizeDelta.X);
+        Assert.False(bar.GameObject.ActiveSelf);
+    }
+
     private GridLayoutGroup MakeGrid()
     {
         _content.GameObject.SetActive(false);
