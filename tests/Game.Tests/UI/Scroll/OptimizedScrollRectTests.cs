@@ -331,6 +331,33 @@ public sealed class OptimizedScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void TheWheelMovesAVerticalListByItsSensitivity_ASidewaysTurnCountsAlongTheList()
+    {
+        Start(500);
+        _list.SetContentAnchoredPosition(new Vector2(0, 300));
+        _list.scrollSensitivity = 20f;
+        var wheel = new Tolven.Engine.UI.Events.PointerEventData(null) { ScrollDelta = new Vector2(5, 0) };
+        _list.OnScroll(wheel);
+        Assert.Equal(400f, ContentTopShift(), 2);
+
+        wheel.ScrollDelta = new Vector2(0, 3);
+        _list.OnScroll(wheel);
+        Assert.Equal(340f, ContentTopShift(), 2);
+    }
+
+    [Fact]
+    public void ANormalizedWriteOfNoRealMoveLeavesTheVelocityAlone()
+    {
+        Start(500);
+        _list.velocity = new Vector2(0, 250);
+        _list.verticalNormalizedPosition = _list.verticalNormalizedPosition;
+        Assert.Equal(new Vector2(0, 250), _list.velocity);
+
+        _list.verticalNormalizedPosition = 0.3f;
+        Assert.Equal(Vector2.Zero, _list.velocity);
+    }
+
+    [Fact]
     public void NormalizedPositionsComeFromTheItemEstimate()
     {
         // Nothing to measure: both read 0.5 and a write does nothing.

@@ -61,6 +61,36 @@ public sealed class TableViewTests : IDisposable
     }
 
     [Fact]
+    public void ABottomAnchoredListGrowsUpward()
+    {
+        Make(align: ItemAlign.RightOrBottom, anchor: new Vector2(0.5f, 0f));
+        _table.RefreshAll();
+        Assert.Equal([0f, 110f, 220f, 330f], _table.Groups.Select(g => g.rect.Y));
+        var cell = _table.GetListItem(4)!;
+        Assert.Equal((Vector2.Zero, new Vector2(110f, 160f)), (cell.AnchorMin, cell.AnchoredPosition));
+
+        // The top row at the top edge: the content moves down by 430 − 250.
+        _table.FocusItem(9, 1f, 0f);
+        Assert.Equal(-180f, _content.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void AHorizontalListCutsColumnsByTheViewsHeight()
+    {
+        Make(horizontal: true, vertical: false, anchor: new Vector2(0f, 0.5f));
+        _table.RefreshAll();
+
+        // 100 + 110 = 210 ≤ 250: two to a column, five columns 110 apart.
+        Assert.Equal([0f, 110f, 220f, 330f, 440f], _table.Groups.Select(g => g.rect.X));
+        Assert.Equal(new Vector2(540, 210), _content.SizeDelta);
+        Assert.Equal(new Vector2(110f + 50f, -110f), _table.GetListItem(3)!.AnchoredPosition);
+
+        // The last column at the right edge: 440 − (350 − 100) = 190 to the left.
+        _table.FocusItem(9, 1f, 0f);
+        Assert.Equal(-190f, _content.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void BothDirectionsLogTheSetUpErrorAndShowNothing()
     {
         var errors = new List<string>();
@@ -187,16 +217,23 @@ public sealed class TableViewTests : IDisposable
         Assert.True(_content.AnchoredPosition.Y > 100f, $"{_content.AnchoredPosition}");
     }
 
-    private void Make(bool horizontal = false, int? count = null, Func<int, Vector2>? sizeOf = null)
+    private void Make(
+        bool horizontal = false,
+        int? count = null,
+        Func<int, Vector2>? sizeOf = null,
+        bool vertical = true,
+        ItemAlign align = ItemAlign.LeftOrTop,
+        Vector2? anchor = null)
     {
         _count = count ?? _count;
         var view = ScrollKit.HitBox("table", _holder, new Vector2(350, 250));
         _content = ScrollKit.Rect("content", view, Vector2.Zero);
-        _content.AnchorMin = _content.AnchorMax = _content.Pivot = new Vector2(0.5f, 1f);
+        _content.AnchorMin = _content.AnchorMax = _content.Pivot = anchor ?? new Vector2(0.5f, 1f);
         _content.AnchoredPosition = Vector2.Zero;
         _table = view.GameObject.AddComponent<TableView>();
         _table.Horizontal = horizontal;
-        _table.Vertical = true;
+        _table.Vertical = vertical;
+        _table.itemAlign = align;
         _table.Content = _content;
         _table.spacing = new Vector2(10, 10);
         _table.OnGetTotalCellItemCount += () => _count;
