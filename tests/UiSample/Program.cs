@@ -10,8 +10,8 @@ namespace Tolven.UiSample;
 /// every generated puzzle sprite, with --scene level a level of the data set on the board (--scene pullin: with its largest group tapped), with --scene effects the
 /// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
 /// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
-/// cookie-board, colour-pop and sinker views.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]
+/// cookie-board, colour-pop and sinker views, with --scene scroll a recycling list of 300 leaderboard rows scrolled mid-list.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -29,7 +29,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -41,6 +41,7 @@ public static class Program
                         "views2" => ViewsScene2.Name,
                         "views1" => Views1Scene.Name,
                         "views3" => Views3Scene.Name,
+                        "scroll" => ScrollScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -52,7 +53,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -71,6 +72,7 @@ public static class Program
             runtime.Scenes.Register(ViewsScene2.Name, ViewsScene2.Build);
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
+            runtime.Scenes.Register(ScrollScene.Name, ScrollScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -125,9 +125,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || _content is null || Canvas() is not { } canvas)
         {
@@ -140,7 +140,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         _dragging = true;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || !IsActiveAndEnabled || _content is null || Canvas() is not { } canvas)
         {
@@ -158,19 +158,19 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             if (offset.X != 0f)
             {
-                position.X -= RubberDelta(offset.X, _viewBounds.Width);
+                position.X -= ScrollMath.RubberDelta(offset.X, _viewBounds.Width);
             }
 
             if (offset.Y != 0f)
             {
-                position.Y -= RubberDelta(offset.Y, _viewBounds.Height);
+                position.Y -= ScrollMath.RubberDelta(offset.Y, _viewBounds.Height);
             }
         }
 
         SetContentAnchoredPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
     public void OnScroll(PointerEventData eventData)
     {
@@ -181,27 +181,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
         UpdateBounds();
 
-        // Turning the wheel away from the user shows what is above: the content moves down.
-        var delta = eventData.ScrollDelta;
-        delta.Y = -delta.Y;
-        if (Vertical && !Horizontal)
-        {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y))
-            {
-                delta.Y = delta.X;
-            }
-
-            delta.X = 0f;
-        }
-        else if (Horizontal && !Vertical)
-        {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
-            {
-                delta.X = delta.Y;
-            }
-
-            delta.Y = 0f;
-        }
+        var delta = ScrollMath.WheelDelta(eventData.ScrollDelta, Horizontal, Vertical);
 
         if (eventData.IsScrolling())
         {
@@ -300,7 +280,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             var speed = velocity;
             var smoothTime = _scrolling ? Elasticity * 3f : Elasticity;
-            position = SmoothDamp(position, position + offset, ref speed, smoothTime, dt);
+            position = ScrollMath.SmoothDamp(position, position + offset, ref speed, smoothTime, dt);
             velocity = MathF.Abs(speed) < 1f ? 0f : speed;
             return position;
         }
@@ -319,30 +299,6 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         velocity = 0f;
         return position;
     }
-
-    /// <summary>A critically damped spring towards the target that never overshoots it.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * dt;
-        velocity = (velocity - (omega * temp)) * decay;
-        var result = target + ((change + temp) * decay);
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = (result - target) / dt;
-        }
-
-        return result;
-    }
-
-    /// <summary>How far a stretch past the edge shows: less and less of it, never more than the view.</summary>
-    private static float RubberDelta(float overStretching, float viewSize) =>
-        viewSize <= 0f ? 0f : (1f - (1f / ((MathF.Abs(overStretching) * 0.55f / viewSize) + 1f))) * viewSize * MathF.Sign(overStretching);
 
     private Canvas? Canvas() => GetComponentInParent<Canvas>();
 
@@ -461,72 +417,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        _content.GetWorldCorners(corners);
-        var toView = view.WorldToLocalMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(corners[i], toView);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-
-        var size = max - min;
-        var centre = (min + max) / 2f;
-        var pivot = _content.Pivot;
-        var excess = _viewBounds.Size - size;
-        if (excess.X > 0f)
-        {
-            centre.X -= excess.X * (pivot.X - 0.5f);
-            size.X = _viewBounds.Width;
-        }
-
-        if (excess.Y > 0f)
-        {
-            centre.Y -= excess.Y * (pivot.Y - 0.5f);
-            size.Y = _viewBounds.Height;
-        }
-
-        _contentBounds = new Rect(centre.X - (size.X / 2f), centre.Y - (size.Y / 2f), size.X, size.Y);
+        _contentBounds = ScrollMath.FitToView(ScrollMath.BoundsIn(view, _content), _viewBounds, _content.Pivot);
     }
 
     /// <summary>How much to move the content, after moving it by <paramref name="delta"/>, to bring it back inside.</summary>
-    private Vector2 CalculateOffset(Vector2 delta)
-    {
-        var offset = Vector2.Zero;
-        if (Movement == MovementType.Unrestricted)
-        {
-            return offset;
-        }
-
-        var min = _contentBounds.Position + delta;
-        var max = min + _contentBounds.Size;
-        if (Horizontal)
-        {
-            if (min.X > _viewBounds.X)
-            {
-                offset.X = _viewBounds.X - min.X;
-            }
-            else if (max.X < _viewBounds.XMax)
-            {
-                offset.X = _viewBounds.XMax - max.X;
-            }
-        }
-
-        if (Vertical)
-        {
-            if (max.Y < _viewBounds.YMax)
-            {
-                offset.Y = _viewBounds.YMax - max.Y;
-            }
-            else if (min.Y > _viewBounds.Y)
-            {
-                offset.Y = _viewBounds.Y - min.Y;
-            }
-        }
-
-        return offset;
-    }
+    private Vector2 CalculateOffset(Vector2 delta) =>
+        Movement == MovementType.Unrestricted ? Vector2.Zero : ScrollMath.CalculateOffset(_contentBounds, _viewBounds, delta, Horizontal, Vertical);
 }
