@@ -99,6 +99,10 @@ public static class CoreStatics
         Tolven.Lobby.FillPantryEventManager.ResetState();
         Tolven.Lobby.PlumcotEventManager.ResetState();
         Tolven.UI.PopupManager.ResetState();
+        VornModule.Vicunel.PageManager.ResetState();
+        VornModule.Vicunel.GameSceneEvent.ResetState();
+        VornModule.Vicunel.PopupEvent.ResetState();
+        Tolven.Tools.HotKeyHelper.ResetState();
         Tolven.UI.PageUtility.ResetState();
         Tolven.Puzzle.StandaloneJsonFileSystem.ResetState();
         TemporarySoundPlayer.ResetState();
