@@ -98,7 +98,7 @@ public static class CoreStatics
         Tolven.Lobby.PiggyBankManager.ResetState();
         Tolven.Lobby.FillPantryEventManager.ResetState();
         Tolven.Lobby.PlumcotEventManager.ResetState();
-        Tolven.UI.PopupManager.ResetState();
+        VornModule.Vicunel.PopupManager.ResetState();
         VornModule.Vicunel.PageManager.ResetState();
         VornModule.Vicunel.GameSceneEvent.ResetState();
         VornModule.Vicunel.PopupEvent.ResetState();

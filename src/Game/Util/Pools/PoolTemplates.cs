@@ -67,6 +67,18 @@ public static class PoolTemplates
         }
     }
 
+    /// <summary>Destroys the loaded template at the path, if any; the next load builds it again.</summary>
+    public static bool Release(string path)
+    {
+        if (!s_state.Loaded.Remove(path, out var template))
+        {
+            return false;
+        }
+
+        EngineObject.Destroy(template);
+        return true;
+    }
+
     public static void ResetState() => s_state = new State();
 
     private sealed class State

@@ -10,6 +10,9 @@ public abstract class NavigationFixture : IDisposable
     {
         Core = new CoreScope();
         T = new TestRuntime();
+
+        // The test thread is the game's main thread: work handed to the main thread runs at once, as in the game.
+        VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
         Escape = new GameObject("EscapeButtonHandler").AddComponent<EscapeButtonHandler>();
     }
 
