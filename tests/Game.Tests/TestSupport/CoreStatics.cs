@@ -100,6 +100,7 @@ public static class CoreStatics
         Tolven.Lobby.PlumcotEventManager.ResetState();
         VornModule.Vicunel.PopupManager.ResetState();
         VornModule.Vicunel.PageManager.ResetState();
+        VornModule.Vicunel.OverlayManager.ResetState();
         VornModule.Vicunel.GameSceneEvent.ResetState();
         VornModule.Vicunel.PopupEvent.ResetState();
         Tolven.Tools.HotKeyHelper.ResetState();
