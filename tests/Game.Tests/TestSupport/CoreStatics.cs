@@ -101,6 +101,8 @@ public static class CoreStatics
         VornModule.Vicunel.PopupManager.ResetState();
         VornModule.Vicunel.PageManager.ResetState();
         VornModule.Vicunel.OverlayManager.ResetState();
+        Tolven.UI.LoadingIndicator.ResetState();
+        Tolven.Startup.LocalizationHelper.ResetState();
         VornModule.Vicunel.GameSceneEvent.ResetState();
         VornModule.Vicunel.PopupEvent.ResetState();
         Tolven.Tools.HotKeyHelper.ResetState();

@@ -21,6 +21,8 @@ public static class PoolTemplates
         s_state.Loaded.Remove(path);
     }
 
+    public static bool IsRegistered(string path) => s_state.Factories.ContainsKey(path);
+
     /// <summary>The template at the path, or null when there is none.</summary>
     public static GameObject? Load(string path)
     {
