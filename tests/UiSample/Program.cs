@@ -10,8 +10,8 @@ namespace Tolven.UiSample;
 /// every generated puzzle sprite, with --scene level a level of the data set on the board, with --scene effects the
 /// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
 /// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
-/// cookie-board, colour-pop and sinker views.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]
+/// cookie-board, colour-pop and sinker views, with --scene popup a page with the sample popup opening over it.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3|popup] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -29,7 +29,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2" or "views3":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2" or "views3" or "popup":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -40,6 +40,7 @@ public static class Program
                         "views2" => ViewsScene2.Name,
                         "views1" => Views1Scene.Name,
                         "views3" => Views3Scene.Name,
+                        "popup" => PopupScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -51,7 +52,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3|popup] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -69,6 +70,7 @@ public static class Program
             runtime.Scenes.Register(ViewsScene2.Name, ViewsScene2.Build);
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
+            runtime.Scenes.Register(PopupScene.Name, PopupScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }
