@@ -1,5 +1,4 @@
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace VornModule.Vicunel;
 
@@ -37,36 +36,16 @@ public static partial class GameSceneEvent
     }
 
     [Guarded]
-    private static int PublishOnWillEnterCore()
-    {
-        Debugger.Verbose("GameSceneEvent.PublishOnWillEnter START");
-        s_hub.WillEnter.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnWillEnterCore() => s_hub.WillEnter.Publish("GameSceneEvent.PublishOnWillEnter START");
 
     [Guarded]
-    private static int PublishOnDidEnterCore()
-    {
-        Debugger.Verbose("GameSceneEvent.PublishOnDidEnter START");
-        s_hub.DidEnter.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnDidEnterCore() => s_hub.DidEnter.Publish("GameSceneEvent.PublishOnDidEnter START");
 
     [Guarded]
-    private static int PublishOnWillLeaveCore()
-    {
-        Debugger.Verbose("GameSceneEvent.PublishOnWillLeave START");
-        s_hub.WillLeave.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnWillLeaveCore() => s_hub.WillLeave.Publish("GameSceneEvent.PublishOnWillLeave START");
 
     [Guarded]
-    private static int PublishOnDidLeaveCore()
-    {
-        Debugger.Verbose("GameSceneEvent.PublishOnDidLeave START");
-        s_hub.DidLeave.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnDidLeaveCore() => s_hub.DidLeave.Publish("GameSceneEvent.PublishOnDidLeave START");
 
     /// <summary>Drops every subscriber (tests only; the game never clears the hubs).</summary>
     public static void ResetState() => s_hub = new LifecycleHub();

@@ -1,3 +1,6 @@
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
 namespace VornModule.Vicunel;
 
 /// <summary>
@@ -56,6 +59,14 @@ internal sealed class LifecycleSubscribers
                 return;
             }
         }
+    }
+
+    /// <summary>Writes the trace line, then calls every subscriber; a failing one stops the rest of this publication.</summary>
+    public int Publish(string traceLine)
+    {
+        Debugger.Verbose(traceLine);
+        Invoke();
+        return VornConstants.Success;
     }
 
     /// <summary>Calls every subscriber in order; a failing one stops the rest of this publication.</summary>

@@ -1,5 +1,4 @@
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace VornModule.Vicunel;
 
@@ -37,36 +36,16 @@ public static partial class PopupEvent
     }
 
     [Guarded]
-    private static int PublishOnWillEnterCore()
-    {
-        Debugger.Verbose("PopupEvent.PublishOnWillEnter START");
-        s_hub.WillEnter.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnWillEnterCore() => s_hub.WillEnter.Publish("PopupEvent.PublishOnWillEnter START");
 
     [Guarded]
-    private static int PublishOnDidEnterCore()
-    {
-        Debugger.Verbose("PopupEvent.PublishOnDidEnter START");
-        s_hub.DidEnter.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnDidEnterCore() => s_hub.DidEnter.Publish("PopupEvent.PublishOnDidEnter START");
 
     [Guarded]
-    private static int PublishOnWillLeaveCore()
-    {
-        Debugger.Verbose("PopupEvent.PublishOnWillLeave START");
-        s_hub.WillLeave.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnWillLeaveCore() => s_hub.WillLeave.Publish("PopupEvent.PublishOnWillLeave START");
 
     [Guarded]
-    private static int PublishOnDidLeaveCore()
-    {
-        Debugger.Verbose("PopupEvent.PublishOnDidLeave START");
-        s_hub.DidLeave.Invoke();
-        return VornConstants.Success;
-    }
+    private static int PublishOnDidLeaveCore() => s_hub.DidLeave.Publish("PopupEvent.PublishOnDidLeave START");
 
     /// <summary>Drops every subscriber (tests only; the game never clears the hubs).</summary>
     public static void ResetState() => s_hub = new LifecycleHub();

@@ -411,7 +411,7 @@ public static partial class PopupManager
             InvokeOnWillEnter(item);
             HotKeyHelper.AddKeyBindings(popup);
             CheatManager.Instance.AddCheatButtons(popup);
-            await AnimateIn(popup);
+            await Animate(popup, inAnim: true);
             InvokeOnDidEnter(item);
         }
         finally
@@ -438,31 +438,17 @@ public static partial class PopupManager
         return VornConstants.Success;
     }
 
+    /// <summary>Plays the global animation when it takes this popup, else the popup's own, else nothing.</summary>
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> AnimateInCore(IPopupHandler popup)
+    private static async Task<int> AnimateCore(IPopupHandler popup, bool inAnim)
     {
-        if (GlobalAnimation is { } global && global.CanAnimateIn(popup.GetName()))
+        var global = GlobalAnimation;
+        IPopupAnimation? animation = global is not null && (inAnim ? global.CanAnimateIn(popup.GetName()) : global.CanAnimateOut(popup.GetName()))
+            ? global
+            : popup.GetAnimation();
+        if (animation is not null)
         {
-            await global.AnimationIn();
-        }
-        else if (popup.GetAnimation() is { } animation)
-        {
-            await animation.AnimationIn();
-        }
-
-        return VornConstants.Success;
-    }
-
-    [Guarded(GuardedAccess.Private)]
-    private static async Task<int> AnimateOutCore(IPopupHandler popup)
-    {
-        if (GlobalAnimation is { } global && global.CanAnimateOut(popup.GetName()))
-        {
-            await global.AnimationOut();
-        }
-        else if (popup.GetAnimation() is { } animation)
-        {
-            await animation.AnimationOut();
+            await (inAnim ? animation.AnimationIn() : animation.AnimationOut());
         }
 
         return VornConstants.Success;
@@ -489,7 +475,7 @@ public static partial class PopupManager
     {
         Debugger.Verbose("PopupManager.CloseInternalAsync START");
         CloseBefore(item);
-        await AnimateOut(item.popup);
+        await Animate(item.popup, inAnim: false);
         CloseAfter(item, param);
         await CheckNextPopup(item);
         return VornConstants.Success;

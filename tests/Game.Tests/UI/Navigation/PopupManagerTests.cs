@@ -304,6 +304,42 @@ public sealed class PopupManagerTests : PopupFixture
         Assert.Equal(["MainPage:Escape"], Log);
     }
 
+    [Fact]
+    public void AGlobalAnimation_ReplacesThePopupsOwn_OnlyForTheNamesItTakes()
+    {
+        Register("A", animationFrames: 1);
+        Register("B", animationFrames: 1);
+        PopupManager.GlobalAnimation = new GlobalAnimation(Log, "A");
+
+        Run(() => PopupManager.Show("A"));
+        Settle();
+        Run(() => PopupManager.Close(destroy: false));
+        Settle();
+        Run(() => PopupManager.Show("B"));
+        Settle();
+
+        Assert.Equal(["A:WillEnter", "global:In", "A:DidEnter", "A:WillLeave", "global:Out", "A:DidLeave", "B:WillEnter", "B:AnimIn", "B:DidEnter"], Log);
+    }
+
+    private sealed class GlobalAnimation(List<string> log, string accepts) : IGlobalPopupAnimation
+    {
+        public bool CanAnimateIn(string? popupName) => popupName == accepts;
+
+        public bool CanAnimateOut(string? popupName) => popupName == accepts;
+
+        public Task<int> AnimationIn()
+        {
+            log.Add("global:In");
+            return Task.FromResult(1);
+        }
+
+        public Task<int> AnimationOut()
+        {
+            log.Add("global:Out");
+            return Task.FromResult(1);
+        }
+    }
+
     private void PressBack()
     {
         T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, true);
