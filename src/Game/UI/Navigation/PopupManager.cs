@@ -72,13 +72,7 @@ public static partial class PopupManager
 
     /// <summary>Shows the popup and yields what it was closed with, or <see cref="NotShown"/> when it never opened.</summary>
     [Guarded]
-    private static async Task<object?> ShowAsyncCore(string popupName, object? param = null)
-    {
-        await LoadOrCreatePopup(popupName);
-        var holder = new TaskCompletionSource<object?>();
-        StartShow(popupName, param, result => holder.TrySetResult(result), () => holder.TrySetResult(NotShown));
-        return await holder.Task;
-    }
+    private static Task<object?> ShowAsyncCore(string popupName, object? param = null) => AwaitRoadAsync(popupName, param, queue: false);
 
     /// <summary>The close value when it is a <typeparamref name="T"/>, otherwise the default of <typeparamref name="T"/>.</summary>
     public static async Task<T?> ShowAsync<T>(string popupName, object? param = null) =>
@@ -89,13 +83,7 @@ public static partial class PopupManager
         StartQueue(popupName, param, closeCallback, null);
 
     [Guarded]
-    private static async Task<object?> QueueAsyncCore(string popupName, object? param = null)
-    {
-        await LoadOrCreatePopup(popupName);
-        var holder = new TaskCompletionSource<object?>();
-        StartQueue(popupName, param, result => holder.TrySetResult(result), () => holder.TrySetResult(NotShown));
-        return await holder.Task;
-    }
+    private static Task<object?> QueueAsyncCore(string popupName, object? param = null) => AwaitRoadAsync(popupName, param, queue: true);
 
     // ---- closing -------------------------------------------------------------------------------------
 
@@ -283,9 +271,15 @@ public static partial class PopupManager
 
     // ---- the roads -----------------------------------------------------------------------------------
 
-    private static int StartShow(string popupName, object? param, Action<object?>? closeCallback, Action? notShown)
+    private static int StartShow(string popupName, object? param, Action<object?>? closeCallback, Action? notShown) =>
+        Started(ShowRoad(popupName, param, closeCallback, notShown));
+
+    private static int StartQueue(string popupName, object? param, Action<object?>? closeCallback, Action? notShown) =>
+        Started(QueueRoad(popupName, param, closeCallback, notShown));
+
+    /// <summary>The road's status when it ended at once (a request dropped at once fails), else success as it goes on.</summary>
+    private static int Started(Task<int> road)
     {
-        var road = ShowRoad(popupName, param, closeCallback, notShown);
         if (road.IsCompleted)
         {
             return road.Result;
@@ -295,16 +289,15 @@ public static partial class PopupManager
         return VornConstants.Success;
     }
 
-    private static int StartQueue(string popupName, object? param, Action<object?>? closeCallback, Action? notShown)
+    /// <summary>Shows or queues the popup and yields its close value, or <see cref="NotShown"/> when it never opens.</summary>
+    private static async Task<object?> AwaitRoadAsync(string popupName, object? param, bool queue)
     {
-        var road = QueueRoad(popupName, param, closeCallback, notShown);
-        if (road.IsCompleted)
-        {
-            return road.Result;
-        }
-
-        road.Forget();
-        return VornConstants.Success;
+        await LoadOrCreatePopup(popupName);
+        var holder = new TaskCompletionSource<object?>();
+        Action<object?> closed = result => holder.TrySetResult(result);
+        Action notShown = () => holder.TrySetResult(NotShown);
+        _ = queue ? StartQueue(popupName, param, closed, notShown) : StartShow(popupName, param, closed, notShown);
+        return await holder.Task;
     }
 
     [Guarded(GuardedAccess.Private)]
