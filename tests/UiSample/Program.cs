@@ -10,8 +10,9 @@ namespace Tolven.UiSample;
 /// every generated puzzle sprite, with --scene level a level of the data set on the board (--scene pullin: with its largest group tapped), with --scene effects the
 /// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
 /// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
-/// cookie-board, colour-pop and sinker views, with --scene scroll a recycling list of 300 leaderboard rows scrolled mid-list.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll] [--frames N] [--screenshot FILE] [--window WxH]
+/// cookie-board, colour-pop and sinker views, with --scene scroll a recycling list of 300 leaderboard rows scrolled mid-list,
+/// with --scene popup a page with the sample popup opening over it.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -29,7 +30,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -42,6 +43,7 @@ public static class Program
                         "views1" => Views1Scene.Name,
                         "views3" => Views3Scene.Name,
                         "scroll" => ScrollScene.Name,
+                        "popup" => PopupScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -53,7 +55,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -73,6 +75,7 @@ public static class Program
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
             runtime.Scenes.Register(ScrollScene.Name, ScrollScene.Build);
+            runtime.Scenes.Register(PopupScene.Name, PopupScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -1,6 +1,8 @@
+using VornModule.Vicunel;
+
 namespace Tolven.UI;
 
-/// <summary>Stand-in for the tutorial popup until the popup framework exists: only its type is asked for.</summary>
-public class TutorialPopup
+/// <summary>Stand-in for the tutorial popup until the tutorials exist: an empty popup, asked for only by its type.</summary>
+public class TutorialPopup : PopupHandler
 {
 }

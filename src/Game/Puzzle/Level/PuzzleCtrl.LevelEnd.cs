@@ -11,6 +11,7 @@ using Tolven.Tools;
 using Tolven.UI;
 using VornModule.CommonLog;
 using VornModule.Core;
+using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

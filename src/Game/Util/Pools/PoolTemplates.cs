@@ -21,6 +21,8 @@ public static class PoolTemplates
         s_state.Loaded.Remove(path);
     }
 
+    public static bool IsRegistered(string path) => s_state.Factories.ContainsKey(path);
+
     /// <summary>The template at the path, or null when there is none.</summary>
     public static GameObject? Load(string path)
     {
@@ -68,6 +70,18 @@ public static class PoolTemplates
     }
 
     static PoolTemplates() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>Destroys the loaded template at the path, if any; the next load builds it again.</summary>
+    public static bool Release(string path)
+    {
+        if (!s_state.Loaded.Remove(path, out var template))
+        {
+            return false;
+        }
+
+        EngineObject.Destroy(template);
+        return true;
+    }
 
     public static void ResetState() => s_state = new State();
 

@@ -11,6 +11,7 @@ using Tolven.Season;
 using Tolven.Tools;
 using Tolven.UI;
 using VornModule.CommonLog;
+using VornModule.Vicunel;
 using VornPlatform;
 
 namespace Tolven.Game.Tests.Puzzle.Level;
@@ -227,7 +228,11 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
     public void Skip_TapsAreIgnored_UnderATutorialPopup()
     {
         LoadClearable(touchLimit: 4, stage: 1, star: 0);
-        PopupManager.CurrentPopup = new TutorialPopup();
+        var tutorial = new GameObject("TutorialPopup").AddComponent<TutorialPopup>();
+        tutorial.Hide();
+        PopupManager.Add("TutorialPopup", tutorial);
+        PopupManager.Show("TutorialPopup");
+        Assert.Same(tutorial, PopupManager.CurrentPopup);
         _f.Tap(0, 0);
         Assert.True(_f.Board.Runtime.Runtime.RunUntil(() => _end.Contains("remain 2"), 2000));
 

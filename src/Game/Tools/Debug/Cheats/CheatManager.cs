@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tolven.Engine.Diagnostics;
+using VornModule.Utility;
+
+namespace Tolven.Tools;
+
+/// <summary>
+/// The cheat pad's registry: per caller object, the caller's public methods that carry <see cref="CheatAttribute"/>.
+/// Pages and popups are added as they enter and removed as they leave. There is no cheat pad view yet; the
+/// registry is what one would list.
+/// </summary>
+public sealed class CheatManager : Singleton<CheatManager>
+{
+    // Methods found per class, so a popup opened again does not reflect over its class again.
+    private static readonly ConcurrentDictionary<Type, (MethodInfo Method, CheatAttribute Attribute)[]> s_methods = new();
+
+    private readonly Dictionary<object, List<CheatEntry>> entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The callers with an entry.</summary>
+    public IReadOnlyCollection<object> Callers => entries.Keys;
+
+    /// <summary>The buttons of a caller, empty when it has no entry.</summary>
+    public IReadOnlyList<CheatEntry> GetCheats(object caller) =>
+        entries.TryGetValue(caller, out var list) ? list : [];
+
+    public void AddCheatButtons(object caller)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        if (entries.ContainsKey(caller))
+        {
+            return;
+        }
+
+        var methods = s_methods.GetOrAdd(caller.GetType(), static type => FindCheats(type));
+        var list = new List<CheatEntry>(methods.Length);
+        entries.Add(caller, list);
+        foreach (var (method, attribute) in methods)
+        {
+            EngineLog.Info("attribute: " + attribute.ButtonName);
+            list.Add(new CheatEntry(caller, method, attribute));
+        }
+    }
+
+    public void RemoveCheatButtons(object caller)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        entries.Remove(caller);
+    }
+
+    private static (MethodInfo, CheatAttribute)[] FindCheats(Type type)
+    {
+        var found = new List<(MethodInfo, CheatAttribute)>();
+        foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
+        {
+            if (method.GetCustomAttribute<CheatAttribute>() is { } attribute)
+            {
+                found.Add((method, attribute));
+            }
+        }
+
+        return found.ToArray();
+    }
+}

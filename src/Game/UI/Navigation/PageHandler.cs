@@ -1,0 +1,49 @@
+using Tolven.Engine;
+using VornPlatform;
+
+namespace VornModule.Vicunel;
+
+/// <summary>
+/// Base of every page: a scene object whose root carries one of these. Showing and hiding switch the object;
+/// the hooks are empty here and pages override the ones they need.
+/// </summary>
+[GuardedAs(GuardLayer.Module)]
+public abstract partial class PageHandler : Behaviour, IPageHandler
+{
+    [Guarded]
+    private int ShowCore()
+    {
+        GameObject.SetActive(true);
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int HideCore()
+    {
+        GameObject.SetActive(false);
+        return VornConstants.Success;
+    }
+
+    public string? GetName() => GameObject.Name;
+
+    public virtual void OnWillEnter(object? param)
+    {
+    }
+
+    public virtual void OnDidEnter(object? param)
+    {
+    }
+
+    public virtual void OnWillLeave()
+    {
+    }
+
+    public virtual void OnDidLeave()
+    {
+    }
+
+    /// <summary>The back key, while no popup listens above the page.</summary>
+    public virtual void OnEscape()
+    {
+    }
+}

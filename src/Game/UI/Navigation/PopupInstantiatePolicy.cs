@@ -1,0 +1,225 @@
+using Larkmoor;
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using VornModule.QDPool;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace VornModule.Vicunel;
+
+/// <summary>
+/// The popup memory policy in use: a popup's object is a copy of the template registered under the popup's
+/// name (<see cref="PoolTemplates"/>, our built-in resources), made inactive under the persistent "Popup
+/// Parent", kept by name and destroyed on request. Every fifth destroyed copy starts a clean-up that
+/// releases the templates no copy uses any more.
+/// </summary>
+[GuardedAs(GuardLayer.Module)]
+public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
+{
+    public const string ParentName = "Popup Parent";
+    public const int CLEANUP_THRESHOLD = 5;
+
+    private readonly GameObject popupParent;
+    private readonly Dictionary<string, GameObject> popupInstances = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loadedTemplates = new(StringComparer.Ordinal);
+    private readonly object lockObject = new();
+    private bool isClearingResource;
+    private int destroyedPopupCount;
+
+    public PopupInstantiatePolicy(bool willUseExistingParent)
+    {
+        if (willUseExistingParent)
+        {
+            var existing = FindActiveParent() ?? throw new InvalidOperationException("No active PopupParent is loaded.");
+            popupParent = existing.GameObject;
+        }
+        else
+        {
+            popupParent = new GameObject(ParentName);
+            GameObject.DontDestroyOnLoad(popupParent);
+        }
+    }
+
+    public GameObject PopupParentObject => popupParent;
+
+    /// <summary>Copies destroyed since the last clean-up started.</summary>
+    public int DestroyedPopupCount => destroyedPopupCount;
+
+    public bool IsClearingResource => isClearingResource;
+
+    /// <summary>How many clean-ups ran to their end (for diagnostics).</summary>
+    public int CompletedCleanups { get; private set; }
+
+    [Guarded]
+    private async Task<IPopupHandler?> LoadPopupCore(string popupName)
+    {
+        if (popupInstances.TryGetValue(popupName, out var existing) && existing.IsAlive())
+        {
+            return existing.GetComponent<IPopupHandler>();
+        }
+
+        var copy = await LoadAsync(popupName, popupParent.Transform);
+        if (!copy.IsAlive())
+        {
+            return null;
+        }
+
+        popupInstances[popupName] = copy!;
+        return copy!.GetComponent<IPopupHandler>();
+    }
+
+    [Guarded]
+    private async Task<GameObject?> LoadAsyncCore(string popupName, Transform parent)
+    {
+        // Loads complete on a later frame, as an engine resource load does.
+        var template = await PoolTemplates.LoadAsync(popupName);
+        return InstantiateFromResourceRequest(popupName, template, parent);
+    }
+
+    /// <summary>
+    /// Copies the template under the parent, inactive and named after the template. The template is shared
+    /// (the pool reads the same registry), so it is never switched off itself: an active one is copied under
+    /// an inactive holder first, so the copy does not wake before the manager shows it.
+    /// </summary>
+    [Guarded]
+    private GameObject? InstantiateFromResourceRequestCore(string popupName, GameObject? template, Transform parent)
+    {
+        if (template is null)
+        {
+            throw new NullReferenceException("req.asset == null");
+        }
+
+        loadedTemplates.Add(popupName);
+        GameObject copy;
+        if (template.ActiveSelf)
+        {
+            var holder = new GameObject("Popup Staging");
+            holder.SetActive(false);
+            copy = EngineObject.Instantiate(template, holder.Transform);
+            copy.SetActive(false);
+            copy.Transform.SetParent(parent, false);
+            EngineObject.DestroyImmediate(holder);
+        }
+        else
+        {
+            copy = EngineObject.Instantiate(template, parent);
+        }
+
+        copy.Name = template.Name;
+        return copy;
+    }
+
+    [Guarded]
+    private bool DestroyPopupCore(string popupName)
+    {
+        if (string.IsNullOrEmpty(popupName))
+        {
+            return false;
+        }
+
+        GameObject? copy;
+        try
+        {
+            lock (lockObject)
+            {
+                if (!popupInstances.Remove(popupName, out copy))
+                {
+                    Debugger.Warning("Vicunel.DestroyPopup popup is null : " + popupName);
+                    return false;
+                }
+            }
+
+            TaskManager.ExecuteOnMainThread(() => Release(copy));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debugger.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Vicunel.DestroyPopup Failed destroy popup : {0} : {1}", popupName, e));
+            return false;
+        }
+    }
+
+    private void Release(GameObject? copy)
+    {
+        if (!copy.IsAlive())
+        {
+            return;
+        }
+
+        EngineObject.Destroy(copy);
+        destroyedPopupCount++;
+        if (destroyedPopupCount > CLEANUP_THRESHOLD - 1)
+        {
+            destroyedPopupCount = 0;
+            try
+            {
+                CleanupResourcesAsync().Forget();
+            }
+            catch (Exception e)
+            {
+                Debugger.Warning("Vicunel.DestroyPopup CleanupResourcesAsync Exception : " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Releases the popup templates no live copy uses, 0.2 s after it was asked for and at the end of a frame.
+    /// The mark is cleared when it ends, so every fifth destroy cleans up again, not only the first.
+    /// </summary>
+    [Guarded]
+    private async Task<int> CleanupResourcesAsyncCore()
+    {
+        if (isClearingResource)
+        {
+            return VornConstants.Success;
+        }
+
+        isClearingResource = true;
+        try
+        {
+            await Frame.DelayAsync(0.2);
+            if (Application.IsQuitting)
+            {
+                return VornConstants.Success;
+            }
+
+            await Frame.EndOfFrameAsync();
+            foreach (var name in loadedTemplates.ToArray())
+            {
+                if (!popupInstances.TryGetValue(name, out var copy) || !copy.IsAlive())
+                {
+                    PoolTemplates.Release(name);
+                    loadedTemplates.Remove(name);
+                }
+            }
+
+            CompletedCleanups++;
+            return VornConstants.Success;
+        }
+        catch (Exception e)
+        {
+            Debugger.Error(e.ToString());
+            return VornConstants.Fail;
+        }
+        finally
+        {
+            isClearingResource = false;
+        }
+    }
+
+    private static PopupParent? FindActiveParent()
+    {
+        foreach (var scene in EngineRuntime.Current.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                if (root.GetComponentInChildren<PopupParent>() is { IsActiveAndEnabled: true } parent)
+                {
+                    return parent;
+                }
+            }
+        }
+
+        return null;
+    }
+}

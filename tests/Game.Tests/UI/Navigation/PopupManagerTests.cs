@@ -1,0 +1,350 @@
+using VornModule.Vicunel;
+using VornPlatform;
+
+namespace Tolven.Game.Tests.UI.Navigation;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class PopupManagerTests : PopupFixture
+{
+    [Fact]
+    public void FirstPopup_IsRaisedByOne_HoldsTheLocksWhileAnimating_AndListensAboveThePage()
+    {
+        var a = Register("A", sortingOrder: 3, animationFrames: 2);
+        PopupEvent.OnWillEnter += () => Log.Add("event:WillEnter");
+        PopupEvent.OnDidEnter += () => Log.Add("event:DidEnter");
+
+        Assert.Equal(VornConstants.Success, Run(() => PopupManager.Show("A", "hello")));
+        Assert.True(PopupManager.IsChanging);
+        Assert.Equal((1, false, 1), Locks);
+        Assert.Same(a, PopupManager.CurrentPopup);
+        Settle();
+
+        Assert.Equal(["A:WillEnter(hello)", "event:WillEnter", "A:AnimIn", "A:DidEnter(hello)", "event:DidEnter"], Log);
+        Assert.Equal(4, a.Canvas.SortingOrder);
+        Assert.True(a.GameObject.ActiveSelf);
+        Assert.Equal(["MainPage", "A"], EscapeStack);
+        Assert.Equal((0, false, 0), Locks);
+        Assert.False(PopupManager.IsChanging);
+    }
+
+    [Fact]
+    public void SecondPopup_StacksAboveTheFirst_AndClosingPutsItsOrderBack()
+    {
+        var a = Register("A", sortingOrder: 11);
+        var b = Register("B", sortingOrder: 5);
+        var bChild = new GameObject("Inner", typeof(Tolven.Engine.UI.RectTransform));
+        bChild.Transform.SetParent(b.Transform, false);
+        var inner = bChild.AddComponent<Tolven.Engine.UI.Canvas>();
+        inner.SortingOrder = 7;
+
+        Run(() => PopupManager.Show("A"));
+        Run(() => PopupManager.Show("B"));
+
+        Assert.Equal(12, a.Canvas.SortingOrder);
+        Assert.Equal((18, 20), (b.Canvas.SortingOrder, inner.SortingOrder));
+        Assert.Equal(["A:WillEnter", "A:DidEnter", "B:WillEnter", "B:DidEnter"], Log);
+
+        Run(() => PopupManager.Close("done", destroy: false));
+        Assert.Equal((5, 7), (b.Canvas.SortingOrder, inner.SortingOrder));
+        Assert.False(b.GameObject.ActiveSelf);
+        Assert.Equal(["A"], OpenNames);
+        Assert.Equal(["MainPage", "A"], EscapeStack);
+    }
+
+    [Fact]
+    public void ShowWhileChanging_IsDropped_AndItsAwaiterGetsNotShownInsteadOfHanging()
+    {
+        Register("A", animationFrames: 3);
+        Register("B");
+        Run(() => PopupManager.Show("A"));
+
+        Assert.Equal(VornConstants.Fail, Run(() => PopupManager.Show("B")));
+        var awaited = Run(() => PopupManager.ShowAsync("B"));
+        Settle();
+
+        Assert.True(awaited.IsCompletedSuccessfully);
+        Assert.Same(PopupManager.NotShown, awaited.Result);
+        Assert.Equal(2, Core.Tap.DebuggerLines.Count(l => l.Text.Contains(PopupManager.IsChangingText, StringComparison.Ordinal)));
+        Assert.Equal(["A"], OpenNames);
+    }
+
+    [Fact]
+    public void ShowOfAnOpenPopup_IsRefused_AndLeavesItUntouched()
+    {
+        Register("A");
+        Run(() => PopupManager.Show("A", "first"));
+        Log.Clear();
+
+        var awaited = Run(() => PopupManager.ShowAsync("A", "second"));
+
+        Assert.Same(PopupManager.NotShown, awaited.Result);
+        Assert.Empty(Log);
+        Assert.Contains(Core.Tap.DebuggerLines, l => l.Text.Contains(PopupManager.ActiveAlreadyText, StringComparison.Ordinal));
+        Assert.Equal(1, PopupManager.GetPopupStackCount());
+    }
+
+    [Fact]
+    public void QueueTwiceOverAnOpenPopup_OpensEachAfterTheOneBeforeCloses()
+    {
+        Register("A", animationFrames: 1);
+        Register("B", animationFrames: 1);
+        Register("C", animationFrames: 1);
+        Run(() => PopupManager.Queue("A", null, Closed("A")));
+        Run(() => PopupManager.Queue("B", null, Closed("B")));
+        Run(() => PopupManager.Queue("C", null, Closed("C")));
+        Settle();
+        Assert.Equal(["A"], OpenNames);
+
+        Run(() => PopupManager.Close("a-done"));
+        Settle();
+        Assert.Equal(["B"], OpenNames);
+        Run(() => PopupManager.Close("b-done"));
+        Settle();
+        Run(() => PopupManager.Close("c-done"));
+        Settle();
+
+        Assert.Equal(
+            [
+                "A:WillEnter", "A:AnimIn", "A:DidEnter",
+                "A:WillLeave", "A:AnimOut", "A:DidLeave", "A:closed(a-done)",
+                "B:WillEnter", "B:AnimIn", "B:DidEnter",
+                "B:WillLeave", "B:AnimOut", "B:DidLeave", "B:closed(b-done)",
+                "C:WillEnter", "C:AnimIn", "C:DidEnter",
+                "C:WillLeave", "C:AnimOut", "C:DidLeave", "C:closed(c-done)",
+            ],
+            Log);
+        Assert.Equal(["MainPage"], EscapeStack);
+        Assert.Equal((0, false, 0), Locks);
+    }
+
+    [Fact]
+    public void ACloseCallbackThatOpensAnotherPopup_PutsTheQueuedOnesBehindIt()
+    {
+        Register("A");
+        Register("B");
+        Register("D", animationFrames: 2);
+        Run(() => PopupManager.Show("A", null, _ => PopupManager.Show("D", null, Closed("D"))));
+        Run(() => PopupManager.Queue("B", null, Closed("B")));
+
+        Run(() => PopupManager.Close());
+        Settle();
+        Assert.Equal(["D"], OpenNames);
+        Run(() => PopupManager.Close("d"));
+        Settle();
+
+        Assert.Equal(["B"], OpenNames);
+        Assert.Equal(["A:WillEnter", "A:DidEnter", "A:WillLeave", "A:DidLeave", "D:WillEnter", "D:AnimIn", "D:DidEnter", "D:WillLeave", "D:AnimOut", "D:DidLeave", "D:closed(d)", "B:WillEnter", "B:DidEnter"], Log);
+    }
+
+    [Fact]
+    public void QueueWhileTheLastPopupAnimatesOut_IsDroppedAsAShow()
+    {
+        Register("A", animationFrames: 2);
+        Register("B");
+        Run(() => PopupManager.Show("A"));
+        Settle();
+        Run(() => PopupManager.Close());
+
+        var queued = Run(() => PopupManager.QueueAsync("B"));
+        Settle();
+
+        Assert.Same(PopupManager.NotShown, queued.Result);
+        Assert.Empty(OpenNames);
+    }
+
+    [Fact]
+    public void Clear_LeavesTheTopPopup_AndCallsEveryCallbackWithNone_InStackOrder()
+    {
+        Register("A");
+        Register("B");
+        Register("C");
+        var awaitA = Run(() => PopupManager.ShowAsync("A"));
+        Run(() => PopupManager.Show("B", null, Closed("B")));
+        var awaitC = Run(() => PopupManager.QueueAsync("C"));
+        Run(() => PopupManager.Queue("C", null, Closed("C")));
+        Log.Clear();
+
+        Run(() => PopupManager.Clear());
+        Settle(2);
+
+        Assert.Equal(["B:WillLeave", "B:DidLeave", "B:closed(none)", "C:closed(none)"], Log);
+        Assert.True(awaitA.IsCompleted && awaitC.IsCompleted);
+        Assert.Null(awaitA.Result);
+        Assert.Null(awaitC.Result);
+        Assert.Equal(0, PopupManager.GetPopupStackCount());
+        Assert.True(PopupManager.Contains("B"));
+    }
+
+    [Fact]
+    public void CloseImmediate_RunsHooksAndCallbackWithoutAnimation_AndReleasesTheQueuedAwaiters()
+    {
+        var a = Register("A", animationFrames: 5);
+        Register("B");
+        Run(() => PopupManager.Show("A", null, Closed("A")));
+        Settle();
+        var queued = Run(() => PopupManager.QueueAsync("B"));
+        Log.Clear();
+
+        Run(() => PopupManager.CloseImmediate("now"));
+
+        Assert.Equal(["A:WillLeave", "A:DidLeave", "A:closed(now)"], Log);
+        Assert.Empty(OpenNames);
+        Assert.True(PopupManager.Contains("A"));
+        Assert.False(a.GameObject.ActiveSelf);
+        Settle(2);
+        Assert.Same(PopupManager.NotShown, queued.Result);
+        Assert.Equal(["MainPage"], EscapeStack);
+    }
+
+    [Fact]
+    public void CloseAll_OpensAndClosesTheQueuedPopupsInTurn()
+    {
+        Register("A", animationFrames: 1);
+        Register("B", animationFrames: 1);
+        Register("C", animationFrames: 1);
+        Run(() => PopupManager.Show("A", null, Closed("A")));
+        Settle();
+        Run(() => PopupManager.Show("B", null, Closed("B")));
+        Settle();
+        Run(() => PopupManager.Queue("C", null, Closed("C")));
+        Log.Clear();
+
+        Run(() => PopupManager.CloseAll("all", destroy: false));
+        Settle(60);
+
+        Assert.Equal(
+            [
+                "B:WillLeave", "B:AnimOut", "B:DidLeave", "B:closed(all)",
+                "C:WillEnter", "C:AnimIn", "C:DidEnter",
+                "C:WillLeave", "C:AnimOut", "C:DidLeave", "C:closed(all)",
+                "A:WillLeave", "A:AnimOut", "A:DidLeave", "A:closed(all)",
+            ],
+            Log);
+        Assert.Empty(OpenNames);
+        Assert.Equal(["MainPage"], EscapeStack);
+    }
+
+    [Fact]
+    public void CloseByName_OfTheBottomPopup_KeepsTheTopOneOpenAndListening()
+    {
+        Register("A");
+        Register("B");
+        Run(() => PopupManager.Show("A"));
+        Run(() => PopupManager.Show("B"));
+        Log.Clear();
+
+        Run(() => PopupManager.CloseByName("A", destroy: false));
+
+        Assert.Equal(["A:WillLeave", "A:DidLeave"], Log);
+        Assert.Equal(["B"], OpenNames);
+        Assert.Equal(["MainPage", "B"], EscapeStack);
+
+        Log.Clear();
+        Run(() => PopupManager.CloseByName("Nobody"));
+        Assert.Empty(Log);
+    }
+
+    [Fact]
+    public void ClosesWhileChanging_DoNothing()
+    {
+        Register("A", animationFrames: 3);
+        Run(() => PopupManager.Show("A"));
+
+        Run(() => PopupManager.Close());
+        Run(() => PopupManager.CloseImmediate());
+        Run(() => PopupManager.CloseAll());
+        Run(() => PopupManager.CloseByName("A"));
+        Settle();
+
+        Assert.Equal(["A"], OpenNames);
+        Assert.DoesNotContain("A:WillLeave", Log);
+    }
+
+    [Fact]
+    public void AHookThatThrows_IsLogged_AndTheOpenGoesOn()
+    {
+        var a = Register("A");
+        a.ThrowIn = "WillEnter";
+        PopupEvent.OnWillEnter += () => Log.Add("event:WillEnter");
+
+        Run(() => PopupManager.Show("A"));
+
+        Assert.Equal(["A:WillEnter", "A:DidEnter"], Log);
+        Assert.Contains(Core.Tap.DebuggerLines, l => l.Text.Contains("WillEnter failed", StringComparison.Ordinal));
+        Assert.Equal((0, false, 0), Locks);
+        Assert.Equal(["MainPage", "A"], EscapeStack);
+    }
+
+    [Fact]
+    public void ShowAsyncOfT_YieldsTheCloseValue_OrTheDefaultForAnotherType()
+    {
+        Register("A");
+        var asInt = Run(() => PopupManager.ShowAsync<int>("A"));
+        Run(() => PopupManager.Close(42, destroy: false));
+        var asText = Run(() => PopupManager.ShowAsync<string>("A"));
+        Run(() => PopupManager.Close(7, destroy: false));
+        Settle(2);
+
+        Assert.Equal(42, asInt.Result);
+        Assert.Null(asText.Result);
+    }
+
+    [Fact]
+    public void BackKey_ReachesTheTopPopup_ThenThePageOnceItCloses()
+    {
+        Register("A");
+        Run(() => PopupManager.Show("A"));
+        Log.Clear();
+
+        PressBack();
+        Run(() => PopupManager.Close(destroy: false));
+        Log.Clear();
+        PressBack();
+
+        Assert.Equal(["MainPage:Escape"], Log);
+    }
+
+    [Fact]
+    public void AGlobalAnimation_ReplacesThePopupsOwn_OnlyForTheNamesItTakes()
+    {
+        Register("A", animationFrames: 1);
+        Register("B", animationFrames: 1);
+        PopupManager.GlobalAnimation = new GlobalAnimation(Log, "A");
+
+        Run(() => PopupManager.Show("A"));
+        Settle();
+        Run(() => PopupManager.Close(destroy: false));
+        Settle();
+        Run(() => PopupManager.Show("B"));
+        Settle();
+
+        Assert.Equal(["A:WillEnter", "global:In", "A:DidEnter", "A:WillLeave", "global:Out", "A:DidLeave", "B:WillEnter", "B:AnimIn", "B:DidEnter"], Log);
+    }
+
+    private sealed class GlobalAnimation(List<string> log, string accepts) : IGlobalPopupAnimation
+    {
+        public bool CanAnimateIn(string? popupName) => popupName == accepts;
+
+        public bool CanAnimateOut(string? popupName) => popupName == accepts;
+
+        public Task<int> AnimationIn()
+        {
+            log.Add("global:In");
+            return Task.FromResult(1);
+        }
+
+        public Task<int> AnimationOut()
+        {
+            log.Add("global:Out");
+            return Task.FromResult(1);
+        }
+    }
+
+    private void PressBack()
+    {
+        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, true);
+        T.Step();
+        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, false);
+        T.Step();
+    }
+}
