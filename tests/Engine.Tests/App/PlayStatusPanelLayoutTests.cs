@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tolven.App;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tests.TestSupport;
+using Tolven.Screens.Play;
+
+namespace Tolven.Engine.Tests.App;
+
+/// <summary>The goal tiles of the play screen's header stay inside its panel, whatever the goals' pictures are.</summary>
+[Collection(EngineLogCollection.Name)]
+public sealed class PlayStatusPanelLayoutTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-goals-" + Guid.NewGuid().ToString("N"));
+
+    // 100: three goals, two of them pieces of 2 × 2 cells; 110: four goals with 2 × 2 and 2 × 1 pieces; 1: plain pieces.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(110)]
+    [InlineData(1)]
+    public void Every_goal_picture_fits_its_slot_inside_the_panel(int level)
+    {
+        PlayScreen? screen = null;
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless", "--data-dir", _dataDir]), new NullRenderBackend(), null, null, s => screen = s)!;
+        Assert.True(runtime.RunUntil(() => screen is not null, 600));
+
+        var panel = GameObject.Find("Status panel/Panel")!.GetComponent<SpriteRenderer>()!;
+        var panelHalf = panel.Sprite!.Size.X / panel.Sprite.PixelsPerUnit / 2f;
+        var (_, gap, iconSize) = PlayStatusPanel.GoalLayout(screen!.Panel.Tiles.Count);
+        var previousRight = GameObject.Find("Status panel/Divider")!.Transform.Position.X;
+        foreach (var tile in screen.Panel.Tiles)
+        {
+            var picture = tile.currentMission!;
+            var size = picture.Sprite!.Size / picture.Sprite.PixelsPerUnit * new Vector2(picture.Transform.LossyScale.X, picture.Transform.LossyScale.Y);
+            var centre = picture.Transform.Position.X;
+            Assert.True(MathF.Max(size.X, size.Y) <= iconSize + 1e-4f, $"level {level}: {picture.Sprite.Name} is {size} across, the slot {iconSize}");
+            Assert.True(size.X <= gap, $"level {level}: {picture.Sprite.Name} is wider than the step between tiles");
+            Assert.True(centre - (size.X / 2f) > previousRight, $"level {level}: {picture.Sprite.Name} overlaps the divider or the tile before it");
+            Assert.InRange(centre + (size.X / 2f), -panelHalf, panelHalf);
+            previousRight = centre + (size.X / 2f);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+}
