@@ -155,7 +155,10 @@ internal static class AppHost
         return 0;
     }
 
-    /// <summary>The runtime with the first scene loaded; null (after a message) when the level asked for does not exist.</summary>
+    /// <summary>
+    /// The runtime with the first scene loaded; null when the level asked for does not exist, after saying so
+    /// with the options, as for any bad command line.
+    /// </summary>
     internal static EngineRuntime? CreateRuntime(
         AppOptions options,
         IRenderBackend renderer,
@@ -182,8 +185,8 @@ internal static class AppHost
         var count = PlayScreen.LevelCount;
         if (level > count)
         {
-            (error ?? Console.Error).WriteLine($"Tolven: --level {level}: the data set has {count} levels (1 to {count})");
             runtime.Dispose();
+            Program.BadCommandLine(error ?? Console.Error, $"--level {level}: the data set has {count} levels (1 to {count})");
             return null;
         }
 

@@ -16,7 +16,8 @@ internal sealed record AppOptions
           --data-dir DIR      keep saved state in DIR instead of the user's data folder
           --level N           open level N of the data set (1 is the first level, as players count) on
                               the play screen; playable with the mouse in the window
-          --seed S            the level's random seed (default 1, so runs repeat); needs --level
+          --seed S            the level's random seed, a whole number from -2147483648 to 2147483647
+                              (default 1, so runs repeat); needs --level
           --taps "x,y;x,y"    with --level and --headless: play these taps, each to a settled board, and
                               print a line per tap and the outcome; cells count x from 0 at the left
                               and y from 0 at the bottom
@@ -180,7 +181,11 @@ internal sealed record AppOptions
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
         {
-            throw new UsageException($"--seed needs a whole number, not '{value}'");
+            // A whole number too big for a seed is out of range, not malformed.
+            var digits = value.StartsWith('-') || value.StartsWith('+') ? value[1..] : value;
+            throw digits.Length > 0 && digits.All(char.IsAsciiDigit)
+                ? new UsageException($"--seed {value} is out of range: a seed is from {int.MinValue} to {int.MaxValue}")
+                : new UsageException($"--seed needs a whole number, not '{value}'");
         }
 
         return seed;

@@ -30,6 +30,7 @@ public sealed class AppOptionsTests
     public void A_level_takes_its_seed_and_taps()
     {
         var options = AppOptions.Parse(["--level", "5", "--headless", "--seed=-3", "--taps", "2,0; 4,7"]);
+        Assert.Equal(int.MinValue, AppOptions.Parse(["--level", "5", "--seed", "-2147483648"]).Seed);
 
         Assert.Equal(5, options.Level);
         Assert.Equal(-3, options.Seed);
@@ -73,6 +74,9 @@ public sealed class AppOptionsTests
     [InlineData("--level needs a level number from 1, not 'one'", "--level", "one")]
     [InlineData("--level needs a value", "--level")]
     [InlineData("--seed needs a whole number, not '1.5'", "--level", "1", "--seed", "1.5")]
+    [InlineData("--seed 2147483648 is out of range: a seed is from -2147483648 to 2147483647", "--level", "1", "--seed", "2147483648")]
+    [InlineData("--seed -99999999999 is out of range", "--level", "1", "--seed=-99999999999")]
+    [InlineData("--seed needs a whole number, not '12a'", "--level", "1", "--seed", "12a")]
     [InlineData("--seed needs --level", "--seed", "3")]
     [InlineData("--taps needs --level", "--headless", "--taps", "0,0")]
     [InlineData("--taps plays headless; add --headless", "--level", "2", "--taps", "0,0")]
