@@ -64,7 +64,19 @@ internal static class AppHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppOptions options)
     {
-        using var backend = new RaylibBackend();
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend();
+        }
+        catch (WindowUnavailableException e)
+        {
+            // The machine's lack, not the program's fault: the reason is enough, without a stack trace.
+            Console.Error.WriteLine($"Tolven: {e.Message}");
+            return 1;
+        }
+
+        using var window = backend;
 
         // With no sound device this is the null backend, after one warning; the game plays on silently.
         using var audio = RaylibAudioBackend.Open();

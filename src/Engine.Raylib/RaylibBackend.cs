@@ -57,17 +57,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
+        var problem = DisplayCheck.Problem(out var probe);
+        try
         {
-            throw new InvalidOperationException($"Cannot open the window: {problem} (run with --headless to play without one).");
+            if (problem is not null)
+            {
+                throw new WindowUnavailableException($"Cannot open the window: {problem} (run with --headless to play without one).");
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            DisplayCheck.Close(probe);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Could not open the window: OpenGL 3.3 may be missing (run with --headless to play without one).");
+            throw new WindowUnavailableException("Could not open the window: OpenGL 3.3 may be missing (run with --headless to play without one).");
         }
 
         // Escape is the game's back key; only closing the window ends the program.
