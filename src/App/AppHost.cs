@@ -80,7 +80,7 @@ internal static class AppHost
 
         // With no sound device this is the null backend, after one warning; the game plays on silently.
         using var audio = RaylibAudioBackend.Open();
-        using (var runtime = CreateRuntime(options, backend, backend, audio))
+        using (var runtime = CreateRuntime(options, backend, backend, audio, opened: screen => StartTaps(screen, options.Taps)))
         {
             if (runtime is null)
             {
@@ -103,6 +103,15 @@ internal static class AppHost
         }
 
         return 0;
+    }
+
+    /// <summary>In the window, the taps of the command line are played as the frames go by.</summary>
+    private static void StartTaps(PlayScreen screen, IReadOnlyList<Point>? taps)
+    {
+        if (taps is { Count: > 0 })
+        {
+            new GameObject("Taps").AddComponent<PlayTapScript>().Begin(screen, taps);
+        }
     }
 
     /// <summary>

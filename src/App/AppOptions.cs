@@ -18,9 +18,10 @@ internal sealed record AppOptions
                               the play screen; playable with the mouse in the window
           --seed S            the level's random seed, a whole number from -2147483648 to 2147483647
                               (default 1, so runs repeat); needs --level
-          --taps "x,y;x,y"    with --level and --headless: play these taps, each to a settled board, and
-                              print a line per tap and the outcome; cells count x from 0 at the left
-                              and y from 0 at the bottom
+          --taps "x,y;x,y"    with --level: play these taps, each once the board has settled; cells count
+                              x from 0 at the left and y from 0 at the bottom. Headless: print a line
+                              per tap and the outcome. In the window: tap them as the frames go by, the
+                              same frames on every run (with --frames, for a screenshot mid-turn)
           --agent             with --level and --headless: let the auto-play agent play the level to its
                               end (as the level tuner does; its picks follow --seed too), print a line
                               per tap and the outcome: cleared or failed, moves used, score, goals
@@ -136,11 +137,6 @@ internal sealed record AppOptions
         if (options.Taps is not null && options.Agent)
         {
             throw new UsageException("--taps and --agent both play the level; give one of them");
-        }
-
-        if (options.Taps is not null && !options.Headless)
-        {
-            throw new UsageException("--taps plays headless; add --headless");
         }
 
         if (options.Agent && !options.Headless)

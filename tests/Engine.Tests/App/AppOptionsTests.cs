@@ -36,6 +36,9 @@ public sealed class AppOptionsTests
         Assert.Equal(-3, options.Seed);
         Assert.Equal([new Point(2, 0), new Point(4, 7)], options.Taps);
         Assert.Null(AppOptions.Parse(["--level", "5"]).Seed);
+
+        // In the window the taps are played as the frames go by.
+        Assert.Equal([new Point(1, 2)], AppOptions.Parse(["--level", "5", "--taps", "1,2", "--frames", "90"]).Taps);
     }
 
     [Fact]
@@ -79,7 +82,6 @@ public sealed class AppOptionsTests
     [InlineData("--seed needs a whole number, not '12a'", "--level", "1", "--seed", "12a")]
     [InlineData("--seed needs --level", "--seed", "3")]
     [InlineData("--taps needs --level", "--headless", "--taps", "0,0")]
-    [InlineData("--taps plays headless; add --headless", "--level", "2", "--taps", "0,0")]
     [InlineData("--taps: tap 2 is 'x,1'", "--level", "2", "--headless", "--taps", "0,0;x,1")]
     [InlineData("--level is given more than once", "--level", "2", "--level=3")]
     [InlineData("--agent needs --level", "--headless", "--agent")]
