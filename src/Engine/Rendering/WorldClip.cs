@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Tolven.Engine.Rendering;
+
+/// <summary>
+/// Clips the world renderers of its object's subtree to a rectangle of its local space (y up), through the
+/// backend's scissor: the window-aligned bounds of that rectangle as the main camera sees it. The innermost
+/// clip of a renderer's ancestors wins; renderers outside the subtree are not touched.
+/// </summary>
+public sealed class WorldClip : Behaviour
+{
+    /// <summary>The clip rectangle in this object's local space: x, y of its lower-left corner, then its size.</summary>
+    public Rect Area { get; set; }
+
+    /// <summary>The clip in window pixels (y down) as <paramref name="camera"/> shows it now.</summary>
+    public Rect WindowRect(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var m = Transform.LocalToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = new Vector3(i is 0 or 1 ? Area.X : Area.XMax, i is 0 or 3 ? Area.Y : Area.YMax, 0f);
+            var w = camera.WorldToWindow(Vector3.Transform(corner, m));
+            min = Vector2.Min(min, w);
+            max = Vector2.Max(max, w);
+        }
+
+        return Rect.FromMinMax(min.X, min.Y, max.X, max.Y);
+    }
+
+    protected override void OnEnable() => EngineRuntime.Current.DrawList.AddClip(this);
+
+    protected override void OnDisable() => EngineRuntime.Current.DrawList.RemoveClip(this);
+}
