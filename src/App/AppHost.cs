@@ -67,7 +67,9 @@ internal static class AppHost
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend();
+            backend = options.WindowSize is { } size
+                ? new RaylibBackend(new RaylibBackendOptions { Width = size.Width, Height = size.Height })
+                : new RaylibBackend();
         }
         catch (WindowUnavailableException e)
         {

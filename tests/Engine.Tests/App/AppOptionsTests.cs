@@ -24,6 +24,8 @@ public sealed class AppOptionsTests
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
         Assert.Equal(new AppOptions { Headless = true, Frames = 300 }, AppOptions.Parse(["--headless", "--frames", "300"]));
+        Assert.Equal((1280, 720), AppOptions.Parse(["--window", "1280x720"]).WindowSize);
+        Assert.Equal((540, 1200), AppOptions.Parse(["--window=540X1200"]).WindowSize);
     }
 
     [Fact]
@@ -73,6 +75,12 @@ public sealed class AppOptionsTests
     [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--window sizes the window; it cannot be used with --headless", "--headless", "--window", "800x600")]
+    [InlineData("--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to 16384 (e.g. 1280x720), not '1280'", "--window", "1280")]
+    [InlineData("not '0x720'", "--window", "0x720")]
+    [InlineData("not '1280x-720'", "--window=1280x-720")]
+    [InlineData("not '99999x720'", "--window", "99999x720")]
+    [InlineData("not 'x720'", "--window", "x720")]
     [InlineData("--level needs a level number from 1, not '0'", "--level", "0")]
     [InlineData("--level needs a level number from 1, not 'one'", "--level", "one")]
     [InlineData("--level needs a value", "--level")]
