@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tolven.Engine.Rendering;
 
 /// <summary>
@@ -16,18 +14,7 @@ public sealed class WorldClip : Behaviour
     public Rect WindowRect(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var m = Transform.LocalToWorldMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var corner = new Vector3(i is 0 or 1 ? Area.X : Area.XMax, i is 0 or 3 ? Area.Y : Area.YMax, 0f);
-            var w = camera.WorldToWindow(Vector3.Transform(corner, m));
-            min = Vector2.Min(min, w);
-            max = Vector2.Max(max, w);
-        }
-
-        return Rect.FromMinMax(min.X, min.Y, max.X, max.Y);
+        return WorldQuad.WindowBounds(camera, Transform.LocalToWorldMatrix, Area);
     }
 
     protected override void OnEnable() => EngineRuntime.Current.DrawList.AddClip(this);
