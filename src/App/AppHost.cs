@@ -64,6 +64,12 @@ internal static class AppHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppOptions options)
     {
+        // A level the data set lacks is a bad command line; say so before a window flashes up for nothing.
+        if (options.Level is { } level && !LevelExists(options, level))
+        {
+            return 2;
+        }
+
         RaylibBackend backend;
         try
         {
@@ -178,6 +184,23 @@ internal static class AppHost
         return 0;
     }
 
+    /// <summary>Whether the data set has <paramref name="level"/>; if not, says so with the options.</summary>
+    private static bool LevelExists(AppOptions options, int level)
+    {
+        // The data set loads through a runtime's resources; it stays cached for the real run.
+        using var probe = new EngineRuntime(new EngineOptions { DataPath = options.DataDir });
+        var count = PlayScreen.LevelCount;
+        if (level <= count)
+        {
+            return true;
+        }
+
+        Program.BadCommandLine(Console.Error, LevelMissing(level, count));
+        return false;
+    }
+
+    private static string LevelMissing(int level, int count) => $"--level {level}: the data set has {count} levels (1 to {count})";
+
     /// <summary>
     /// The runtime with the first scene loaded; null when the level asked for does not exist, after saying so
     /// with the options, as for any bad command line.
@@ -209,7 +232,7 @@ internal static class AppHost
         if (level > count)
         {
             runtime.Dispose();
-            Program.BadCommandLine(error ?? Console.Error, $"--level {level}: the data set has {count} levels (1 to {count})");
+            Program.BadCommandLine(error ?? Console.Error, LevelMissing(level, count));
             return null;
         }
 
