@@ -6,9 +6,9 @@ using Tolven.Screens.Play;
 
 namespace Tolven.Engine.Tests.App;
 
-/// <summary>The goal tiles of the play screen's header stay inside its panel, whatever the goals' pictures are.</summary>
+/// <summary>The play screen keeps things in their frames: the goal pictures in the panel, the board in its clip.</summary>
 [Collection(EngineLogCollection.Name)]
-public sealed class PlayStatusPanelLayoutTests : IDisposable
+public sealed class PlayScreenLayoutTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-goals-" + Guid.NewGuid().ToString("N"));
 
@@ -38,6 +38,40 @@ public sealed class PlayStatusPanelLayoutTests : IDisposable
             Assert.InRange(centre + (size.X / 2f), -panelHalf, panelHalf);
             previousRight = centre + (size.X / 2f);
         }
+    }
+
+    // New pieces start above the top row and fall in; the board's clip must show them only once inside its frame,
+    // and must not reach up to the goal panel or the star bar.
+    [Theory]
+    [InlineData(110)]
+    [InlineData(5)]
+    public void The_board_is_clipped_to_its_cells_below_the_panel(int level)
+    {
+        PlayScreen? screen = null;
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless", "--data-dir", _dataDir]), new NullRenderBackend(), null, null, s => screen = s)!;
+        Assert.True(runtime.RunUntil(() => screen is not null, 600));
+
+        var camera = Camera.Main!;
+        var clip = screen!.Grid.GetComponent<WorldClip>()!.WindowRect(camera);
+        var cells = PlayBoardFrame.UsedCells(screen.Level);
+        for (var x = 0; x < cells.GetLength(0); x++)
+        {
+            for (var y = 0; y < cells.GetLength(1); y++)
+            {
+                if (cells[x, y])
+                {
+                    var centre = camera.WorldToWindow(screen.Grid.Transform.TransformPoint(Tolven.Puzzle.Coordinate.PuzzleToWorld(x, y)));
+                    Assert.True(clip.Contains(centre), $"cell ({x},{y}) at {centre} is outside the clip {clip}");
+                }
+            }
+        }
+
+        // A piece one row above the top row is cut, and the clip stays below the goal panel.
+        var above = camera.WorldToWindow(screen.Grid.Transform.TransformPoint(Tolven.Puzzle.Coordinate.PuzzleToWorld(cells.GetLength(0) / 2, cells.GetLength(1))));
+        Assert.False(clip.Contains(above), $"a piece above the board at {above} would show in {clip}");
+        var panel = GameObject.Find("Status panel/Panel")!.GetComponent<SpriteRenderer>()!;
+        var panelBottom = panel.Transform.Position.Y - (panel.Sprite!.Size.Y / panel.Sprite.PixelsPerUnit / 2f);
+        Assert.True(clip.Y > camera.WorldToWindow(new Vector3(0f, panelBottom, 0f)).Y, $"the clip {clip} reaches the goal panel");
     }
 
     public void Dispose()
