@@ -81,6 +81,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             throw new WindowUnavailableException("Could not open the window: OpenGL 3.3 may be missing (run with --headless to play without one).");
         }
 
+        RefreshCanvas();
+
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(270, options.Width), Math.Min(480, options.Height));
@@ -93,8 +95,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     public int WindowHeight => Canvas.Height;
 
-    /// <summary>Where the canvas sits in the window now (it follows resizes).</summary>
-    internal Letterbox Canvas => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _aspect);
+    /// <summary>
+    /// Where the canvas sits in the window, as of the last input poll or frame start (a resize shows from then;
+    /// the game reads the size many times a frame, so it is not asked of the window each time).
+    /// </summary>
+    internal Letterbox Canvas { get; private set; }
+
+    private void RefreshCanvas() => Canvas = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _aspect);
 
     public bool WindowShouldClose => !_disposed && Raylib.WindowShouldClose();
 
@@ -140,6 +147,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Raylib.BeginDrawing();
 
         // Black bars round the canvas; nothing of the game reaches them (the canvas is the outermost clip).
+        RefreshCanvas();
         var canvas = Canvas;
         Raylib.ClearBackground(RlColor.Black);
         Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, ToRl(clear));
@@ -589,6 +597,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
 
         // The pointer in the canvas's pixels, through the same offset the drawing takes.
+        RefreshCanvas();
         into.PointerPosition = Canvas.ToCanvas(Raylib.GetMousePosition());
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
 
