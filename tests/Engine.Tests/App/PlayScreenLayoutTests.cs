@@ -19,13 +19,11 @@ public sealed class PlayScreenLayoutTests : IDisposable
     [InlineData(1)]
     public void Every_goal_picture_fits_its_slot_inside_the_panel(int level)
     {
-        PlayScreen? screen = null;
-        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless", "--data-dir", _dataDir]), new NullRenderBackend(), null, null, s => screen = s)!;
-        Assert.True(runtime.RunUntil(() => screen is not null, 600));
+        using var runtime = Open(level, out var screen);
 
         var panel = GameObject.Find("Status panel/Panel")!.GetComponent<SpriteRenderer>()!;
         var panelHalf = panel.Sprite!.Size.X / panel.Sprite.PixelsPerUnit / 2f;
-        var (_, gap, iconSize) = PlayStatusPanel.GoalLayout(screen!.Panel.Tiles.Count);
+        var (_, gap, iconSize) = PlayStatusPanel.GoalLayout(screen.Panel.Tiles.Count);
         var previousRight = GameObject.Find("Status panel/Divider")!.Transform.Position.X;
         foreach (var tile in screen.Panel.Tiles)
         {
@@ -47,12 +45,10 @@ public sealed class PlayScreenLayoutTests : IDisposable
     [InlineData(5)]
     public void The_board_is_clipped_to_its_cells_below_the_panel(int level)
     {
-        PlayScreen? screen = null;
-        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless", "--data-dir", _dataDir]), new NullRenderBackend(), null, null, s => screen = s)!;
-        Assert.True(runtime.RunUntil(() => screen is not null, 600));
+        using var runtime = Open(level, out var screen);
 
         var camera = Camera.Main!;
-        var clip = screen!.Grid.GetComponent<WorldClip>()!.WindowRect(camera);
+        var clip = screen.Grid.GetComponent<WorldClip>()!.WindowRect(camera);
         var cells = PlayBoardFrame.UsedCells(screen.Level);
         for (var x = 0; x < cells.GetLength(0); x++)
         {
@@ -72,6 +68,16 @@ public sealed class PlayScreenLayoutTests : IDisposable
         var panel = GameObject.Find("Status panel/Panel")!.GetComponent<SpriteRenderer>()!;
         var panelBottom = panel.Transform.Position.Y - (panel.Sprite!.Size.Y / panel.Sprite.PixelsPerUnit / 2f);
         Assert.True(clip.Y > camera.WorldToWindow(new Vector3(0f, panelBottom, 0f)).Y, $"the clip {clip} reaches the goal panel");
+    }
+
+    /// <summary>Level <paramref name="level"/> on the play screen, headless, once the screen is built.</summary>
+    private EngineRuntime Open(int level, out PlayScreen screen)
+    {
+        PlayScreen? opened = null;
+        var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless", "--data-dir", _dataDir]), new NullRenderBackend(), null, null, s => opened = s)!;
+        Assert.True(runtime.RunUntil(() => opened is not null, 600));
+        screen = opened!;
+        return runtime;
     }
 
     public void Dispose()
