@@ -64,11 +64,31 @@ internal static class AppHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppOptions options)
     {
-        using var backend = new RaylibBackend();
+        // A level the data set lacks is a bad command line; say so before a window flashes up for nothing.
+        if (options.Level is { } level && !LevelExists(options, level))
+        {
+            return 2;
+        }
+
+        RaylibBackend backend;
+        try
+        {
+            backend = options.WindowSize is { } size
+                ? new RaylibBackend(new RaylibBackendOptions { Width = size.Width, Height = size.Height })
+                : new RaylibBackend();
+        }
+        catch (WindowUnavailableException e)
+        {
+            // The machine's lack, not the program's fault: the reason is enough, without a stack trace.
+            Console.Error.WriteLine($"Tolven: {e.Message}");
+            return 1;
+        }
+
+        using var window = backend;
 
         // With no sound device this is the null backend, after one warning; the game plays on silently.
         using var audio = RaylibAudioBackend.Open();
-        using (var runtime = CreateRuntime(options, backend, backend, audio))
+        using (var runtime = CreateRuntime(options, backend, backend, audio, opened: screen => StartTaps(screen, options.Taps)))
         {
             if (runtime is null)
             {
@@ -91,6 +111,15 @@ internal static class AppHost
         }
 
         return 0;
+    }
+
+    /// <summary>In the window, the taps of the command line are played as the frames go by.</summary>
+    private static void StartTaps(PlayScreen screen, IReadOnlyList<Point>? taps)
+    {
+        if (taps is { Count: > 0 })
+        {
+            new GameObject("Taps").AddComponent<PlayTapScript>().Begin(screen, taps);
+        }
     }
 
     /// <summary>
@@ -155,7 +184,27 @@ internal static class AppHost
         return 0;
     }
 
-    /// <summary>The runtime with the first scene loaded; null (after a message) when the level asked for does not exist.</summary>
+    /// <summary>Whether the data set has <paramref name="level"/>; if not, says so with the options.</summary>
+    private static bool LevelExists(AppOptions options, int level)
+    {
+        // The data set loads through a runtime's resources; it stays cached for the real run.
+        using var probe = new EngineRuntime(new EngineOptions { DataPath = options.DataDir });
+        var count = PlayScreen.LevelCount;
+        if (level <= count)
+        {
+            return true;
+        }
+
+        Program.BadCommandLine(Console.Error, LevelMissing(level, count));
+        return false;
+    }
+
+    private static string LevelMissing(int level, int count) => $"--level {level}: the data set has {count} levels (1 to {count})";
+
+    /// <summary>
+    /// The runtime with the first scene loaded; null when the level asked for does not exist, after saying so
+    /// with the options, as for any bad command line.
+    /// </summary>
     internal static EngineRuntime? CreateRuntime(
         AppOptions options,
         IRenderBackend renderer,
@@ -182,8 +231,8 @@ internal static class AppHost
         var count = PlayScreen.LevelCount;
         if (level > count)
         {
-            (error ?? Console.Error).WriteLine($"Tolven: --level {level}: the data set has {count} levels (1 to {count})");
             runtime.Dispose();
+            Program.BadCommandLine(error ?? Console.Error, LevelMissing(level, count));
             return null;
         }
 

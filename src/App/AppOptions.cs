@@ -13,13 +13,17 @@ internal sealed record AppOptions
           --headless          run with no window, on simulated time, as fast as the CPU allows
           --frames N          quit after N frames (in the window too)
           --screenshot FILE   when the window closes, save its last frame to FILE as a PNG
+          --window WxH        open the window W pixels wide and H high (default 540x960); the portrait
+                              canvas is letter-boxed in it, as at any size the window is resized to
           --data-dir DIR      keep saved state in DIR instead of the user's data folder
           --level N           open level N of the data set (1 is the first level, as players count) on
                               the play screen; playable with the mouse in the window
-          --seed S            the level's random seed (default 1, so runs repeat); needs --level
-          --taps "x,y;x,y"    with --level and --headless: play these taps, each to a settled board, and
-                              print a line per tap and the outcome; cells count x from 0 at the left
-                              and y from 0 at the bottom
+          --seed S            the level's random seed, a whole number from -2147483648 to 2147483647
+                              (default 1, so runs repeat); needs --level
+          --taps "x,y;x,y"    with --level: play these taps, each once the board has settled; cells count
+                              x from 0 at the left and y from 0 at the bottom. Headless: print a line
+                              per tap and the outcome. In the window: tap them as the frames go by, the
+                              same frames on every run (with --frames, for a screenshot mid-turn)
           --agent             with --level and --headless: let the auto-play agent play the level to its
                               end (as the level tuner does; its picks follow --seed too), print a line
                               per tap and the outcome: cleared or failed, moves used, score, goals
@@ -31,6 +35,9 @@ internal sealed record AppOptions
     public int? Frames { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window's size at opening, in pixels; null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -76,7 +83,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -105,6 +112,9 @@ internal sealed record AppOptions
                 case "--screenshot":
                     options = options with { ScreenshotPath = Value(args, ref i, name, inline) };
                     break;
+                case "--window":
+                    options = options with { WindowSize = ParseWindowSize(Value(args, ref i, name, inline)) };
+                    break;
                 case "--data-dir":
                     options = options with { DataDir = Value(args, ref i, name, inline) };
                     break;
@@ -127,6 +137,11 @@ internal sealed record AppOptions
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         }
 
+        if (options.Headless && options.WindowSize is not null)
+        {
+            throw new UsageException("--window sizes the window; it cannot be used with --headless");
+        }
+
         if (options.Level is null && (options.Seed is not null || options.Taps is not null || options.Agent))
         {
             throw new UsageException(options.Taps is not null ? "--taps needs --level" : options.Agent ? "--agent needs --level" : "--seed needs --level");
@@ -135,11 +150,6 @@ internal sealed record AppOptions
         if (options.Taps is not null && options.Agent)
         {
             throw new UsageException("--taps and --agent both play the level; give one of them");
-        }
-
-        if (options.Taps is not null && !options.Headless)
-        {
-            throw new UsageException("--taps plays headless; add --headless");
         }
 
         if (options.Agent && !options.Headless)
@@ -180,7 +190,11 @@ internal sealed record AppOptions
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
         {
-            throw new UsageException($"--seed needs a whole number, not '{value}'");
+            // A whole number too big for a seed is out of range, not malformed.
+            var digits = value.StartsWith('-') || value.StartsWith('+') ? value[1..] : value;
+            throw digits.Length > 0 && digits.All(char.IsAsciiDigit)
+                ? new UsageException($"--seed {value} is out of range: a seed is from {int.MinValue} to {int.MaxValue}")
+                : new UsageException($"--seed needs a whole number, not '{value}'");
         }
 
         return seed;
@@ -194,6 +208,23 @@ internal sealed record AppOptions
         }
 
         return taps;
+    }
+
+    /// <summary>The largest side a window may be asked for; beyond any display.</summary>
+    public const int MaxWindowSide = 16384;
+
+    private static (int Width, int Height) ParseWindowSize(string value)
+    {
+        var x = value.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 1 and <= MaxWindowSide && height is >= 1 and <= MaxWindowSide)
+        {
+            return (width, height);
+        }
+
+        throw new UsageException($"--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to {MaxWindowSide} (e.g. 1280x720), not '{value}'");
     }
 
     private static int ParseFrames(string value)

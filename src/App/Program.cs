@@ -14,10 +14,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"Tolven: {e.Message}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
+            return BadCommandLine(Console.Error, e.Message);
         }
 
         if (options.ShowHelp)
@@ -35,5 +32,14 @@ public static class Program
             EngineLog.Exception(e, "Tolven stopped");
             return 1;
         }
+    }
+
+    /// <summary>Says what is wrong with the command line, then the options; returns the exit code for it.</summary>
+    internal static int BadCommandLine(TextWriter error, string message)
+    {
+        error.WriteLine($"Tolven: {message}");
+        error.WriteLine();
+        error.WriteLine(AppOptions.Usage);
+        return 2;
     }
 }

@@ -50,8 +50,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         string problem;
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitAudioDevice();
+            using (QuietSoundLibraries.Begin())
+            {
+                Raylib.InitAudioDevice();
+            }
+
             if (Raylib.IsAudioDeviceReady())
             {
                 return new RaylibAudioBackend();

@@ -35,10 +35,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private long _presentedFrames;
     private long _lastPolledFrame = -1;
     private string? _reportedClipboard;
+    private readonly System.Numerics.Vector2? _aspect;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         options ??= new RaylibBackendOptions();
+        _aspect = options.CanvasAspect;
         _mainThread = new MainThreadQueue(Environment.CurrentManagedThreadId);
 
         var flags = (ConfigFlags)0;
@@ -57,18 +59,29 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
+        var problem = DisplayCheck.Problem(out var probe);
+        try
         {
-            throw new InvalidOperationException($"Cannot open the window: {problem} (run with --headless to play without one).");
+            if (problem is not null)
+            {
+                throw new WindowUnavailableException($"Cannot open the window: {problem} (run with --headless to play without one).");
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            DisplayCheck.Close(probe);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Could not open the window: OpenGL 3.3 may be missing (run with --headless to play without one).");
+            throw new WindowUnavailableException("Could not open the window: OpenGL 3.3 may be missing (run with --headless to play without one).");
         }
+
+        RefreshCanvas();
 
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -77,9 +90,18 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     public bool DrawsFrames => true;
 
-    public int WindowWidth => Raylib.GetScreenWidth();
+    /// <summary>The canvas's width: the letter-boxed part of the window the game draws in.</summary>
+    public int WindowWidth => Canvas.Width;
 
-    public int WindowHeight => Raylib.GetScreenHeight();
+    public int WindowHeight => Canvas.Height;
+
+    /// <summary>
+    /// Where the canvas sits in the window, as of the last input poll or frame start (a resize shows from then;
+    /// the game reads the size many times a frame, so it is not asked of the window each time).
+    /// </summary>
+    internal Letterbox Canvas { get; private set; }
+
+    private void RefreshCanvas() => Canvas = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _aspect);
 
     public bool WindowShouldClose => !_disposed && Raylib.WindowShouldClose();
 
@@ -123,9 +145,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         _mainThread.Drain();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(clear));
+
+        // Black bars round the canvas; nothing of the game reaches them (the canvas is the outermost clip).
+        RefreshCanvas();
+        var canvas = Canvas;
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, ToRl(clear));
         _inFrame = true;
         _windowScissor.Clear();
+        _windowScissor.PushPixels(new PixelRect(canvas.X, canvas.Y, canvas.Width, canvas.Height));
+        BeginScissor(_windowScissor.Current!.Value);
         ApplyView();
     }
 
@@ -142,13 +171,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             EndRenderTexture();
         }
 
-        // A scissor left on would clip the next frame's clear and the copy below.
-        if (_windowScissor.Count > 0)
+        // A scissor left on would clip the next frame's clear and the copy below (the canvas's own is expected).
+        if (_windowScissor.Count > 1)
         {
-            EngineLog.Warning($"{_windowScissor.Count} scissor rectangle(s) were still pushed at the end of the frame.");
-            _windowScissor.Clear();
-            Raylib.EndScissorMode();
+            EngineLog.Warning($"{_windowScissor.Count - 1} scissor rectangle(s) were still pushed at the end of the frame.");
         }
+
+        _windowScissor.Clear();
+        Raylib.EndScissorMode();
 
         Raylib.EndMode2D();
         _capture.CopyBackBuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -304,7 +334,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             ApplyView();
             if (_windowScissor.Current is { } clip)
             {
-                Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+                BeginScissor(clip);
             }
         }
     }
@@ -513,17 +543,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         return new Vector2(width, lines.Length * size);
     }
 
-    public void PushScissor(Rect rect)
-    {
-        var clip = CurrentScissor.Push(rect, _view);
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
-    }
+    public void PushScissor(Rect rect) => BeginScissor(CurrentScissor.Push(rect, TargetView));
 
     public void PopScissor()
     {
+        // The canvas's own clip under the window's is not the caller's to pop.
+        if (!_inTexture && _windowScissor.Count <= 1)
+        {
+            throw new InvalidOperationException("PopScissor was called without a matching PushScissor.");
+        }
+
         if (CurrentScissor.Pop() is { } clip)
         {
-            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            BeginScissor(clip);
         }
         else
         {
@@ -564,7 +596,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             return;
         }
 
-        into.PointerPosition = Raylib.GetMousePosition();
+        // The pointer in the canvas's pixels, through the same offset the drawing takes.
+        RefreshCanvas();
+        into.PointerPosition = Canvas.ToCanvas(Raylib.GetMousePosition());
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
 
         into.KeysHeld.Clear();
@@ -657,7 +691,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         return (control && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
     }
 
-    private void ApplyView() => Raylib.BeginMode2D(new Camera2D(_view.Offset, Vector2.Zero, 0f, _view.Zoom));
+    /// <summary>The current view onto the pixels of the target: in the window, shifted onto the canvas.</summary>
+    private View TargetView => _inTexture ? _view : _view with { Offset = _view.Offset + Canvas.Offset };
+
+    private void ApplyView()
+    {
+        var view = TargetView;
+        Raylib.BeginMode2D(new Camera2D(view.Offset, Vector2.Zero, 0f, view.Zoom));
+    }
+
+    private static void BeginScissor(PixelRect clip) => Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
 
     private Texture2D Track(string name, RlTexture texture)
     {

@@ -12,6 +12,12 @@ public sealed class RaylibBackendOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// The game's canvas shape: it is letter-boxed to this aspect at any window size (portrait 1080 × 1920 by
+    /// default); null lets the game fill the window.
+    /// </summary>
+    public System.Numerics.Vector2? CanvasAspect { get; init; } = new(1080f, 1920f);
+
     /// <summary>Asks for 4x multisampling; the driver may give none.</summary>
     public bool Msaa { get; init; } = true;
 

@@ -26,6 +26,18 @@ internal sealed class ScissorStack
         return rect;
     }
 
+    /// <summary>Pushes a clip already in target pixels (the canvas's own, under every other).</summary>
+    public PixelRect PushPixels(PixelRect rect)
+    {
+        if (Current is { } outer)
+        {
+            rect = rect.Intersect(outer);
+        }
+
+        _rects.Add(rect);
+        return rect;
+    }
+
     /// <summary>Removes the innermost clip and returns the one now in force, or null when none is.</summary>
     public PixelRect? Pop()
     {

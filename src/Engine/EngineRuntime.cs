@@ -240,7 +240,8 @@ public sealed class EngineRuntime : IDisposable
 
             for (var i = 0; i < ticks && !App.IsQuitting && Time.FrameCount < maxFrames; i++)
             {
-                Step(draw: i == ticks - 1);
+                // The last tick of a bounded run is always shown, so its last frame is the same on every run.
+                Step(draw: i == ticks - 1 || Time.FrameCount == maxFrames - 1);
             }
 
             afterFrame?.Invoke();

@@ -12,6 +12,7 @@ internal sealed class DrawList
     private static readonly Comparison<Renderer> s_order = Compare;
 
     private readonly List<Renderer> _items = new();
+    private readonly List<WorldClip> _clips = new();
     private long _sequence;
     private bool _sorted = true;
 
@@ -53,6 +54,10 @@ internal sealed class DrawList
 
     public void Remove(Renderer r) => _items.Remove(r);
 
+    public void AddClip(WorldClip clip) => _clips.Add(clip);
+
+    public void RemoveClip(WorldClip clip) => _clips.Remove(clip);
+
     /// <summary>The next live-order number; things that sort like renderers (touch areas) take one too.</summary>
     public long NextSequence() => ++_sequence;
 
@@ -92,6 +97,8 @@ internal sealed class DrawList
         var windowView = true;
         backend.SetView(View.Identity);
 
+        WorldClip? activeClip = null;
+
         // Renderers must not add or remove renderers while drawing; the bound guards against it anyway.
         var count = _items.Count;
         for (var i = 0; i < count && i < _items.Count; i++)
@@ -103,6 +110,35 @@ internal sealed class DrawList
                 backend.SetView(windowView ? View.Identity : defaultView);
             }
 
+            if (_clips.Count > 0)
+            {
+                var clip = ClipOf(r);
+                if (clip != activeClip)
+                {
+                    if (activeClip is not null)
+                    {
+                        backend.PopScissor();
+                        activeClip = null;
+                    }
+
+                    if (clip is not null && Camera.Main is { } camera)
+                    {
+                        // The clip is in window pixels, whatever view the renderer draws in.
+                        if (!windowView)
+                        {
+                            backend.SetView(View.Identity);
+                        }
+
+                        backend.PushScissor(clip.WindowRect(camera));
+                        activeClip = clip;
+                        if (!windowView)
+                        {
+                            backend.SetView(defaultView);
+                        }
+                    }
+                }
+            }
+
             try
             {
                 r.Draw(backend);
@@ -112,5 +148,27 @@ internal sealed class DrawList
                 EngineLog.Exception(e, $"{r.GetType().Name}.Draw on '{r.GameObject.Name}'");
             }
         }
+
+        if (activeClip is not null)
+        {
+            backend.PopScissor();
+        }
+    }
+
+    /// <summary>The innermost live clip among the renderer's ancestors (itself included), or null.</summary>
+    private WorldClip? ClipOf(Renderer r)
+    {
+        for (var t = r.Transform; t is not null; t = t.Parent)
+        {
+            for (var i = 0; i < _clips.Count; i++)
+            {
+                if (ReferenceEquals(_clips[i].Transform, t))
+                {
+                    return _clips[i];
+                }
+            }
+        }
+
+        return null;
     }
 }

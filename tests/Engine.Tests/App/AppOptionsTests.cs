@@ -24,17 +24,23 @@ public sealed class AppOptionsTests
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
         Assert.Equal(new AppOptions { Headless = true, Frames = 300 }, AppOptions.Parse(["--headless", "--frames", "300"]));
+        Assert.Equal((1280, 720), AppOptions.Parse(["--window", "1280x720"]).WindowSize);
+        Assert.Equal((540, 1200), AppOptions.Parse(["--window=540X1200"]).WindowSize);
     }
 
     [Fact]
     public void A_level_takes_its_seed_and_taps()
     {
         var options = AppOptions.Parse(["--level", "5", "--headless", "--seed=-3", "--taps", "2,0; 4,7"]);
+        Assert.Equal(int.MinValue, AppOptions.Parse(["--level", "5", "--seed", "-2147483648"]).Seed);
 
         Assert.Equal(5, options.Level);
         Assert.Equal(-3, options.Seed);
         Assert.Equal([new Point(2, 0), new Point(4, 7)], options.Taps);
         Assert.Null(AppOptions.Parse(["--level", "5"]).Seed);
+
+        // In the window the taps are played as the frames go by.
+        Assert.Equal([new Point(1, 2)], AppOptions.Parse(["--level", "5", "--taps", "1,2", "--frames", "90"]).Taps);
     }
 
     [Fact]
@@ -69,13 +75,21 @@ public sealed class AppOptionsTests
     [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--window sizes the window; it cannot be used with --headless", "--headless", "--window", "800x600")]
+    [InlineData("--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to 16384 (e.g. 1280x720), not '1280'", "--window", "1280")]
+    [InlineData("not '0x720'", "--window", "0x720")]
+    [InlineData("not '1280x-720'", "--window=1280x-720")]
+    [InlineData("not '99999x720'", "--window", "99999x720")]
+    [InlineData("not 'x720'", "--window", "x720")]
     [InlineData("--level needs a level number from 1, not '0'", "--level", "0")]
     [InlineData("--level needs a level number from 1, not 'one'", "--level", "one")]
     [InlineData("--level needs a value", "--level")]
     [InlineData("--seed needs a whole number, not '1.5'", "--level", "1", "--seed", "1.5")]
+    [InlineData("--seed 2147483648 is out of range: a seed is from -2147483648 to 2147483647", "--level", "1", "--seed", "2147483648")]
+    [InlineData("--seed -99999999999 is out of range", "--level", "1", "--seed=-99999999999")]
+    [InlineData("--seed needs a whole number, not '12a'", "--level", "1", "--seed", "12a")]
     [InlineData("--seed needs --level", "--seed", "3")]
     [InlineData("--taps needs --level", "--headless", "--taps", "0,0")]
-    [InlineData("--taps plays headless; add --headless", "--level", "2", "--taps", "0,0")]
     [InlineData("--taps: tap 2 is 'x,1'", "--level", "2", "--headless", "--taps", "0,0;x,1")]
     [InlineData("--level is given more than once", "--level", "2", "--level=3")]
     [InlineData("--agent needs --level", "--headless", "--agent")]

@@ -133,7 +133,8 @@ public sealed class PlayLevelHeadlessTests : IDisposable
         var code = AppHost.PlayLevelHeadless(AppOptions.Parse(["--level", "100000", "--headless", "--taps", "0,0", "--data-dir", _dataDir]), TextWriter.Null, error);
 
         Assert.Equal(2, code);
-        Assert.Contains("the data set has", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--level 100000: the data set has", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(AppOptions.Usage, error.ToString(), StringComparison.Ordinal);
     }
 
     public void Dispose()

@@ -11,6 +11,9 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData(2, "--frames", "none")]
     [InlineData(2, "--wat")]
+    [InlineData(2, "--level", "999", "--headless", "--frames", "1")]
+    [InlineData(2, "--level", "999", "--frames", "1")]
+    [InlineData(2, "--level", "1", "--seed", "4294967296", "--headless")]
     [InlineData(0, "--help")]
     public void Exit_codes_follow_the_command_line(int expected, params string[] args)
     {

@@ -40,6 +40,39 @@ public sealed class WorldDrawingTests : UiFixture
         Assert.False(r.ContainsWorldPoint(new Vector3(1, -0.1f, 0)));
     }
 
+    // A piece falling into a clipped board from above is cut at the board's edge; the goal icon flying out of the
+    // board, not under it, is not; a clip nested in another cuts to its own box.
+    [Fact]
+    public void A_world_clip_cuts_its_subtree_only_at_its_window_bounds()
+    {
+        var sprite = new Sprite("s", _texture, new Rect(0, 0, 96, 96), new Vector2(0.5f));
+        var board = new GameObject("board");
+        board.Transform.Position = new Vector3(1f, 0f, 0f);
+        board.AddComponent<WorldClip>().Area = new Rect(-1f, -1f, 2f, 2f);
+        var piece = MakeSprite(sprite, new Vector3(1f, 1.2f, 0f));
+        piece.Transform.SetParent(board.Transform, true);
+        piece.SortingOrder = 1;
+        var icon = MakeSprite(sprite, new Vector3(1f, 1.2f, 0f));
+        icon.SortingOrder = 2;
+        var inner = new GameObject("inner");
+        inner.Transform.SetParent(board.Transform, false);
+        inner.AddComponent<WorldClip>().Area = new Rect(0f, 0f, 0.5f, 0.5f);
+        var glow = MakeSprite(sprite, new Vector3(1f, 0f, 0f));
+        glow.Transform.SetParent(inner.Transform, true);
+        glow.SortingOrder = 3;
+
+        Runtime.Step();
+
+        // World x 0..2, y −1..1 at 96 px a unit around (270, 480).
+        Assert.Equal(
+            [new Rect(270, 384, 192, 192), null, new Rect(366, 432, 48, 48)],
+            Recording.Rects.Select(r => r.Clip));
+
+        board.GetComponent<WorldClip>()!.Enabled = false;
+        Runtime.Step();
+        Assert.Null(Recording.Rects[0].Clip);
+    }
+
     [Fact]
     public void FlippedOrTurnedSpritesDrawAsTrianglesWithMirroredTexture()
     {

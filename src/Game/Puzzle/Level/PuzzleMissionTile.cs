@@ -7,6 +7,7 @@ using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Routines;
+using Tolven.Engine.Sprites;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Startup;
@@ -56,6 +57,12 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
     /// <summary>The tile's own picture, taken from the icon pool by <see cref="Init"/>.</summary>
     public SpriteRenderer? currentMission;
+
+    /// <summary>
+    /// World size of the square slot the tile's picture is fitted into, whatever the picture's own size (a big
+    /// piece's picture spans several cells); 0 leaves the picture at its own size.
+    /// </summary>
+    public float slotSize;
 
     /// <summary>The plain flight's easing; the collection curve when unset.</summary>
     public AnimationCurve? normalMission;
@@ -128,7 +135,26 @@ public sealed partial class PuzzleMissionTile : Behaviour
             go.Transform.LocalRotation = Quaternion.Identity;
             currentMission = go.GetComponent<SpriteRenderer>();
             SetPicture(currentMission, record, parameter);
+            if (currentMission is not null)
+            {
+                currentMission.Transform.LocalScale = FitScale(currentMission.Sprite, slotSize);
+            }
         }
+    }
+
+    /// <summary>
+    /// The uniform scale that fits <paramref name="sprite"/>'s longer side to <paramref name="slot"/> world units;
+    /// one when there is no slot or no picture.
+    /// </summary>
+    public static Vector3 FitScale(Sprite? sprite, float slot)
+    {
+        if (slot <= 0f || sprite is null || sprite.PixelsPerUnit <= 0f)
+        {
+            return Vector3.One;
+        }
+
+        var side = MathF.Max(sprite.Rect.Width, sprite.Rect.Height) / sprite.PixelsPerUnit;
+        return side > 0f ? new Vector3(slot / side, slot / side, 1f) : Vector3.One;
     }
 
     /// <summary>The pairing refresh: a paired open goal holds the check mark back.</summary>

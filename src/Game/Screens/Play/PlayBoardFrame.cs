@@ -85,6 +85,43 @@ public static class PlayBoardFrame
         return dash;
     }
 
+    /// <summary>
+    /// Clips the board's pieces, layers and frame to the box of the used cells (with the frame's rim): pieces
+    /// that fall in from above appear at the board's top edge instead of over the panel above it.
+    /// </summary>
+    public static WorldClip Clip(GameObject board, bool[,] cells)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(cells);
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
+        for (var x = 0; x < cells.GetLength(0); x++)
+        {
+            for (var y = 0; y < cells.GetLength(1); y++)
+            {
+                if (cells[x, y])
+                {
+                    (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+                }
+            }
+        }
+
+        var clip = board.GetOrAddComponent<WorldClip>();
+        if (minX > maxX)
+        {
+            return clip;
+        }
+
+        var rim = 0.15f * Coordinate.sizeX;
+        var low = Coordinate.PuzzleToWorld(minX, minY);
+        var high = Coordinate.PuzzleToWorld(maxX, maxY);
+        clip.Area = Rect.FromMinMax(
+            MathF.Min(low.X, high.X) - (Coordinate.sizeX / 2f) - rim,
+            MathF.Min(low.Y, high.Y) - (Coordinate.sizeY / 2f) - rim,
+            MathF.Max(low.X, high.X) + (Coordinate.sizeX / 2f) + rim,
+            MathF.Max(low.Y, high.Y) + (Coordinate.sizeY / 2f) + rim);
+        return clip;
+    }
+
     private static SpriteRenderer QuarterAt(GameObject parent, Vector3 centre, float dx, float dy)
     {
         var quarter = new GameObject("Edge quarter").AddComponent<SpriteRenderer>();

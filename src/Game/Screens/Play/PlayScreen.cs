@@ -146,6 +146,7 @@ public sealed class PlayScreen
             var cells = PlayBoardFrame.UsedCells(level);
             PlayBoardFrame.Edges(gridObject, cells);
             PlayBoardFrame.Outline(gridObject, cells);
+            PlayBoardFrame.Clip(gridObject, cells);
         }
 
         panel.Bind(levelNumber, ctrl);

@@ -18,7 +18,14 @@ namespace Tolven.Screens.Play;
 public sealed class PlayStatusPanel : Behaviour
 {
     private const float PanelY = 6.15f;
+    private const float PanelWidth = 7.6f;
+    private const float DividerX = -1.1f;
+
+    /// <summary>Goal tiles stand this far apart at most; more goals share the room right of the divider.</summary>
     private const float GoalGap = 1.7f;
+
+    /// <summary>The largest side of a goal's picture; a big piece's picture is fitted to it like a plain one.</summary>
+    private const float GoalIconSize = 1.15f;
 
     private static readonly Color Brown = new(150, 80, 90);
 
@@ -104,7 +111,7 @@ public sealed class PlayStatusPanel : Behaviour
         // Moves on the left, the goals on the right.
         var panel = new GameObject("Panel").AddComponent<SpriteRenderer>();
         panel.Transform.SetParent(Transform, false);
-        panel.Sprite = PlayScreenArt.RoundedPanel(7.6f, 2f);
+        panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f);
         panel.Transform.Position = new Vector3(0f, PanelY, 10f);
         panel.SortingOrder = -5;
 
@@ -114,16 +121,16 @@ public sealed class PlayStatusPanel : Behaviour
         var divider = new GameObject("Divider").AddComponent<SpriteRenderer>();
         divider.Transform.SetParent(Transform, false);
         divider.Sprite = PlayScreenArt.RoundedPanel(0.06f, 1.4f, new Color(235, 200, 190));
-        divider.Transform.Position = new Vector3(-1.1f, PanelY, 9f);
+        divider.Transform.Position = new Vector3(DividerX, PanelY, 9f);
         divider.SortingOrder = -4;
 
         _tiles.Clear();
         PuzzleMissionTile.RegisterPool(ObjectPoolManager.Instance!);
         var check = PlayScreenArt.CheckMark();
-        var left = 1.25f - ((missions.Length - 1) * GoalGap / 2f);
+        var (left, gap, iconSize) = GoalLayout(missions.Length);
         for (var i = 0; i < missions.Length; i++)
         {
-            var x = left + (i * GoalGap);
+            var x = left + (i * gap);
             var tileGo = new GameObject("Goal");
             tileGo.Transform.SetParent(Transform, false);
             tileGo.Transform.Position = new Vector3(x, PanelY + 0.2f, 0f);
@@ -137,10 +144,10 @@ public sealed class PlayStatusPanel : Behaviour
             mark.Sprite = check;
             mark.SortingOrder = -1;
             tile.check = mark;
+            tile.slotSize = iconSize;
             tile.Init(missions[i], null);
             if (tile.currentMission is { } icon)
             {
-                icon.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
                 icon.SortingOrder = -3;
             }
 
@@ -148,6 +155,21 @@ public sealed class PlayStatusPanel : Behaviour
         }
 
         BuildStarBar(root);
+    }
+
+    /// <summary>
+    /// Where <paramref name="count"/> goal tiles go between the divider and the panel's right edge: the first
+    /// tile's x, the step between tiles and the side of each picture, so every tile stays inside the panel.
+    /// </summary>
+    public static (float Left, float Gap, float IconSize) GoalLayout(int count)
+    {
+        const float margin = 0.1f;
+        var from = DividerX + margin;
+        var to = (PanelWidth / 2f) - margin;
+        var n = Math.Max(1, count);
+        var gap = MathF.Min(GoalGap, (to - from) / n);
+        var left = ((from + to) / 2f) - ((n - 1) * gap / 2f);
+        return (left, gap, MathF.Min(GoalIconSize, gap - 0.2f));
     }
 
     /// <summary>The score bar under the panel, its stars placed by the level's thresholds.</summary>

@@ -93,10 +93,13 @@ public static class PlayTapRun
         return string.Join(' ', parts);
     }
 
-    private static string Tap(EngineRuntime runtime, PlayScreen screen, Point cell, out bool settled)
+    /// <summary>
+    /// Taps <paramref name="cell"/> as a released tap over its piece would; null when the tap was made, else
+    /// why it could not be (the level is over, the cell is off the board or empty).
+    /// </summary>
+    public static string? TapCell(PlayScreen screen, Point cell)
     {
-        settled = true;
-        var ctrl = screen.Ctrl;
+        ArgumentNullException.ThrowIfNull(screen);
         if (!screen.IsPlaying)
         {
             return "not accepted (the level is over)";
@@ -112,10 +115,21 @@ public static class PlayTapRun
             return "not accepted (no piece there)";
         }
 
-        var before = ctrl.totalTouchCount;
-
         // The tap areas' own entry: a released tap over the piece.
         piece.OnTapReleased();
+        return null;
+    }
+
+    private static string Tap(EngineRuntime runtime, PlayScreen screen, Point cell, out bool settled)
+    {
+        settled = true;
+        var ctrl = screen.Ctrl;
+        var before = ctrl.totalTouchCount;
+        if (TapCell(screen, cell) is { } refused)
+        {
+            return refused;
+        }
+
         runtime.Step();
         settled = runtime.RunUntil(() => screen.IsSettled, MaxFramesPerTap);
         return ctrl.totalTouchCount > before ? "accepted" : "not accepted (no move)";

@@ -1,0 +1,36 @@
+using Tolven.Engine.Tests.TestSupport;
+
+namespace Tolven.Engine.Tests.Core;
+
+/// <summary>The window's loop on a wall clock that the test moves.</summary>
+public sealed class RealtimeLoopTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tolven-realtime", Guid.NewGuid().ToString("N"));
+
+    // Slow frames make the loop run catch-up ticks, several to one frame drawn; a run of N ticks must still
+    // show tick N, or its last frame (a screenshot) would depend on the machine's speed.
+    [Theory]
+    [InlineData(10, 3)]
+    [InlineData(11, 4)]
+    [InlineData(7, 1)]
+    public void A_bounded_run_always_draws_its_last_tick(int frames, int ticksPerFrame)
+    {
+        var clock = 0.0;
+        using var runtime = new EngineRuntime(new EngineOptions { Renderer = new RecordingBackend(), DataPath = _dir, AssetsPath = _dir, RealClock = () => clock });
+        var drawn = new List<long>();
+        runtime.BeforeDraw += () => drawn.Add(Time.FrameCount);
+
+        runtime.RunRealtime(frames, () => clock += ticksPerFrame * (double)runtime.Time.FixedStep);
+
+        Assert.Equal(frames, Time.FrameCount);
+        Assert.Equal(frames, drawn[^1]);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+}
