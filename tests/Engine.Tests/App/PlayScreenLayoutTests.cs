@@ -65,6 +65,15 @@ public sealed class PlayScreenLayoutTests : IDisposable
         // A piece one row above the top row is cut, and the clip stays below the goal panel.
         var above = camera.WorldToWindow(screen.Grid.Transform.TransformPoint(Tolven.Puzzle.Coordinate.PuzzleToWorld(cells.GetLength(0) / 2, cells.GetLength(1))));
         Assert.False(clip.Contains(above), $"a piece above the board at {above} would show in {clip}");
+
+        // Not even a sliver of a piece shows above the top row, while the frame keeps its rim there.
+        var top = Enumerable.Range(0, cells.GetLength(1)).Last(y => Enumerable.Range(0, cells.GetLength(0)).Any(x => cells[x, y]));
+        var topX = Enumerable.Range(0, cells.GetLength(0)).First(x => cells[x, top]);
+        var sliver = Tolven.Puzzle.Coordinate.PuzzleToWorld(topX, top) + new Vector3(0f, Tolven.Puzzle.Coordinate.sizeY * 0.55f, 0f);
+        var sliverAt = camera.WorldToWindow(screen.Grid.Transform.TransformPoint(sliver));
+        Assert.False(clip.Contains(sliverAt), $"a piece entering the top row shows at {sliverAt} above it in {clip}");
+        var frameClip = GameObject.Find("Edges")!.GetComponent<WorldClip>()!.WindowRect(camera);
+        Assert.True(frameClip.Contains(sliverAt), $"the frame's rim at {sliverAt} is cut by {frameClip}");
         var panel = GameObject.Find("Status panel/Panel")!.GetComponent<SpriteRenderer>()!;
         var panelBottom = panel.Transform.Position.Y - (panel.Sprite!.Size.Y / panel.Sprite.PixelsPerUnit / 2f);
         Assert.True(clip.Y > camera.WorldToWindow(new Vector3(0f, panelBottom, 0f)).Y, $"the clip {clip} reaches the goal panel");

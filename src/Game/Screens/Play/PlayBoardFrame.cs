@@ -86,13 +86,37 @@ public static class PlayBoardFrame
     }
 
     /// <summary>
-    /// Clips the board's pieces, layers and frame to the box of the used cells (with the frame's rim): pieces
-    /// that fall in from above appear at the board's top edge instead of over the panel above it.
+    /// Clips the board's pieces and layers to the box of the used cells: pieces that fall in from above appear
+    /// at the top row's edge instead of over the panel above it. The frame and its outline, which stand a rim
+    /// outside the cells, get a clip of their own that keeps that rim, so only they reach past the cells.
     /// </summary>
-    public static WorldClip Clip(GameObject board, bool[,] cells)
+    public static WorldClip Clip(GameObject board, bool[,] cells, params GameObject[] frameParts)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(cells);
+        var clip = board.GetOrAddComponent<WorldClip>();
+        if (CellBox(cells) is not { } box)
+        {
+            return clip;
+        }
+
+        // Sideways and below, the board's own rim lets a landing piece's squash and its glow show whole.
+        var rim = 0.15f * Coordinate.sizeX;
+        clip.Area = Rect.FromMinMax(box.X - rim, box.Y - rim, box.X + box.Width + rim, box.Y + box.Height);
+        foreach (var part in frameParts)
+        {
+            // A part is an unscaled child of the board: its box is the board's, moved by where it stands.
+            var at = part.Transform.LocalPosition;
+            part.GetOrAddComponent<WorldClip>().Area = Rect.FromMinMax(
+                box.X - rim - at.X, box.Y - rim - at.Y, box.X + box.Width + rim - at.X, box.Y + box.Height + rim - at.Y);
+        }
+
+        return clip;
+    }
+
+    /// <summary>The box of the used cells in the board's space, or none when no cell is used.</summary>
+    private static Rect? CellBox(bool[,] cells)
+    {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
         for (var x = 0; x < cells.GetLength(0); x++)
         {
@@ -105,21 +129,18 @@ public static class PlayBoardFrame
             }
         }
 
-        var clip = board.GetOrAddComponent<WorldClip>();
         if (minX > maxX)
         {
-            return clip;
+            return null;
         }
 
-        var rim = 0.15f * Coordinate.sizeX;
         var low = Coordinate.PuzzleToWorld(minX, minY);
         var high = Coordinate.PuzzleToWorld(maxX, maxY);
-        clip.Area = Rect.FromMinMax(
-            MathF.Min(low.X, high.X) - (Coordinate.sizeX / 2f) - rim,
-            MathF.Min(low.Y, high.Y) - (Coordinate.sizeY / 2f) - rim,
-            MathF.Max(low.X, high.X) + (Coordinate.sizeX / 2f) + rim,
-            MathF.Max(low.Y, high.Y) + (Coordinate.sizeY / 2f) + rim);
-        return clip;
+        return Rect.FromMinMax(
+            MathF.Min(low.X, high.X) - (Coordinate.sizeX / 2f),
+            MathF.Min(low.Y, high.Y) - (Coordinate.sizeY / 2f),
+            MathF.Max(low.X, high.X) + (Coordinate.sizeX / 2f),
+            MathF.Max(low.Y, high.Y) + (Coordinate.sizeY / 2f));
     }
 
     private static SpriteRenderer QuarterAt(GameObject parent, Vector3 centre, float dx, float dy)

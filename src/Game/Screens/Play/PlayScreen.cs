@@ -144,9 +144,9 @@ public sealed class PlayScreen
         {
             grid.SetBlockState();
             var cells = PlayBoardFrame.UsedCells(level);
-            PlayBoardFrame.Edges(gridObject, cells);
-            PlayBoardFrame.Outline(gridObject, cells);
-            PlayBoardFrame.Clip(gridObject, cells);
+            var edges = PlayBoardFrame.Edges(gridObject, cells);
+            var outline = PlayBoardFrame.Outline(gridObject, cells);
+            PlayBoardFrame.Clip(gridObject, cells, edges, outline.GameObject);
         }
 
         panel.Bind(levelNumber, ctrl);
