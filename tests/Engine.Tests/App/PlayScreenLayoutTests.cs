@@ -79,6 +79,29 @@ public sealed class PlayScreenLayoutTests : IDisposable
         Assert.True(clip.Y > camera.WorldToWindow(new Vector3(0f, panelBottom, 0f)).Y, $"the clip {clip} reaches the goal panel");
     }
 
+    // The controller stands on the board's root: a shake moves the whole board and brings it back, and the
+    // shuffle paint plays at the board, not at the world's origin.
+    [Fact]
+    public void The_board_shakes_as_the_controllers_object_and_comes_back()
+    {
+        using var runtime = Open(5, out var screen);
+        var root = screen.Grid.Transform.Parent!;
+        Assert.Same(root, screen.Ctrl.transform);
+        var rest = root.Position;
+
+        screen.Ctrl.ShakeMapByBomb(0f);
+        var moved = false;
+        for (var i = 0; i < 20; i++)
+        {
+            runtime.RunFrames(1);
+            moved |= Vector3.Distance(root.Position, rest) > 0.01f;
+        }
+
+        runtime.RunFrames(60);
+        Assert.True(moved, "the board did not move during the shake");
+        Assert.Equal(rest, root.Position);
+    }
+
     /// <summary>Level <paramref name="level"/> on the play screen, headless, once the screen is built.</summary>
     private EngineRuntime Open(int level, out PlayScreen screen)
     {

@@ -129,7 +129,9 @@ public sealed class PlayScreen
         gridObject.Transform.SetParent(root.Transform, false);
         var grid = gridObject.AddComponent<BlockGrid>();
         grid.Random = new SeededRandomSource(seed);
-        var ctrl = new PuzzleCtrl { grid = grid };
+        // The board's root is the controller's own object: its shakes move the whole board and its effects
+        // (the shuffle paint, the item beams) are placed from it.
+        var ctrl = new PuzzleCtrl { grid = grid, transform = root.Transform };
         ctrl.OnCreated();
 
         var panel = new GameObject("Status panel").AddComponent<PlayStatusPanel>();
