@@ -7,7 +7,7 @@ namespace Tolven.Engine.UI.Layout;
 /// <see cref="StartCorner"/>. The number of columns comes from the width unless a constraint fixes the
 /// column or row count. The block of cells is aligned in the group by the child alignment.
 /// </summary>
-public sealed class GridLayoutGroup : LayoutGroup
+public class GridLayoutGroup : LayoutGroup
 {
     private Vector2 _cellSize = new(100f, 100f);
     private Vector2 _spacing;
@@ -176,7 +176,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     protected override bool ControlsChildSize(Axis axis) => true;
 
-    private static int CeilDiv(int a, int b) => b <= 0 ? a : (a / b) + (a % b != 0 ? 1 : 0);
+    protected static int CeilDiv(int a, int b) => b <= 0 ? a : (a / b) + (a % b != 0 ? 1 : 0);
 
     /// <summary>Padding plus <paramref name="cells"/> cells and the spacing between them.</summary>
     private float Extent(Axis axis, int cells)
@@ -186,7 +186,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     }
 
     /// <summary>How many cells fit along an axis of the group's current size.</summary>
-    private int FitCount(Axis axis)
+    protected int FitCount(Axis axis)
     {
         var (cell, gap) = axis == Axis.Horizontal ? (_cellSize.X, _spacing.X) : (_cellSize.Y, _spacing.Y);
         if (cell + gap <= 0f)
