@@ -402,11 +402,15 @@ public sealed class Text : Graphic, ILayoutElement
         CollectionsMarshal.AsSpan(_layout.Glyphs).CopyTo(glyphs);
         RunEffects(glyphs);
 
-        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0)
+        // A shadow component on the object stands in for the text's own shadow setting.
+        var shadow = Shadow.On(GameObject);
+        var shadowOffset = shadow?.EffectDistance ?? ShadowOffset;
+        var shadowColor = shadow?.EffectColor ?? ShadowColor;
+        if (shadowOffset != Vector2.Zero && shadowColor.A > 0)
         {
             for (var i = 0; i < glyphs.Length; i++)
             {
-                DrawCopies(context, glyphs[i], i, ShadowOffset, CopyTint(ShadowColor, glyphs[i]));
+                DrawCopies(context, glyphs[i], i, shadowOffset, CopyTint(shadowColor, glyphs[i]));
             }
         }
 
