@@ -11,6 +11,7 @@ namespace Tolven.UiSample;
 /// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
 /// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
 /// cookie-board, colour-pop and sinker views.
+/// With --scene widgets it shows the UI widgets: arched and waving text, badges, a pressed button and a centred grid.
 /// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|effects|views1|views2|views3] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
@@ -29,7 +30,8 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2" or "views3":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "effects" or "views1" or "views2" or "views3"
+                    or "widgets":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -40,6 +42,7 @@ public static class Program
                         "views2" => ViewsScene2.Name,
                         "views1" => Views1Scene.Name,
                         "views3" => Views3Scene.Name,
+                        "widgets" => WidgetsScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -69,6 +72,7 @@ public static class Program
             runtime.Scenes.Register(ViewsScene2.Name, ViewsScene2.Build);
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
+            runtime.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -57,8 +57,7 @@ public sealed partial class SelectableEffectShadow : Behaviour, IPointerEnterHan
         var duration = shadow.EffectDistance.Length() / baseDistance.Length() * FadeDuration;
         while (true)
         {
-            var d = shadow.EffectDistance;
-            if ((d.X <= 0f && d.Y <= 0f) || !pressed || !hovered)
+            if (IsFlat(shadow.EffectDistance, baseDistance) || !pressed || !hovered)
             {
                 downTweens.Remove(shadow);
                 yield break;
@@ -83,8 +82,7 @@ public sealed partial class SelectableEffectShadow : Behaviour, IPointerEnterHan
         var duration = (baseDistance.Length() - shadow.EffectDistance.Length()) / baseDistance.Length() * FadeDuration;
         while (true)
         {
-            var d = shadow.EffectDistance;
-            if ((d.X >= baseDistance.X && d.Y >= baseDistance.Y) || (pressed && hovered))
+            if (IsGrown(shadow.EffectDistance, baseDistance) || (pressed && hovered))
             {
                 upTweens.Remove(shadow);
                 yield break;
@@ -110,6 +108,16 @@ public sealed partial class SelectableEffectShadow : Behaviour, IPointerEnterHan
     protected override void Awake() => Guard.Run(GuardLayer.Module, "OnCreated", this, static s => s.RecordBaseDistances(), VornConstants.Fail);
 
     protected override void OnEnable() => Guard.Run(GuardLayer.Module, "OnActivated", this, static s => s.Activate(), VornConstants.Fail);
+
+    /// <summary>
+    /// Whether the shadow is flat, or back at its base: measured along the base rather than by the signs of
+    /// the components, so a shadow cast downwards (a negative y) moves too. A zero base is both, so it never moves.
+    /// </summary>
+    private static bool IsFlat(Vector2 distance, Vector2 baseDistance) =>
+        baseDistance == Vector2.Zero || Vector2.Dot(distance, baseDistance) <= 0f;
+
+    private static bool IsGrown(Vector2 distance, Vector2 baseDistance) =>
+        baseDistance == Vector2.Zero || Vector2.Dot(distance, baseDistance) >= baseDistance.LengthSquared();
 
     /// <summary>Share of the way done; a zero duration (no fade set) is done at once instead of dividing by zero.</summary>
     private static float Progress(float elapsed, float duration) => duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;

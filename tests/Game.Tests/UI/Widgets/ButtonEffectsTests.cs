@@ -99,19 +99,21 @@ public sealed class ButtonEffectsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, -3f, 0.1f, 0f, -3f)] // a negative base never moves
-    [InlineData(4f, 4f, 0f, 0f, 0f)] // no fade: flat at once, never NaN
-    public void Shadows_that_cannot_move_or_have_no_fade_stay_finite(float bx, float by, float fade, float x, float y)
+    [InlineData(0f, -3f, 0.1f, 0f, 0f)] // cast downwards: flattens like any other
+    [InlineData(0f, 0f, 0.1f, 0f, 0f)] // no shadow distance: nothing to move
+    [InlineData(4f, 4f, 0f, 0f, 0f)] // no fade: flat at once
+    public void A_press_flattens_any_shadow_and_a_release_puts_it_back(float bx, float by, float fade, float x, float y)
     {
         var (effect, shadow) = ShadowButton(new Vector2(bx, by), fade);
         effect.OnPointerEnter(new PointerEventData(null));
         effect.OnPointerDown(new PointerEventData(null));
-        _t.Frames(3);
+        _t.Frames(7);
 
         Assert.Equal(new Vector2(x, y), shadow.EffectDistance);
         effect.OnPointerUp(new PointerEventData(null));
-        _t.Frames(3);
+        _t.Frames(7);
         Assert.Equal(new Vector2(bx, by), shadow.EffectDistance);
+        Assert.Empty(effect.upTweens);
     }
 
     [Fact]
