@@ -84,10 +84,48 @@ public sealed class TextInfoTests : IDisposable
         Assert.Equal(440f, DrawnX(0));
     }
 
+    [Fact]
+    public void Pushing_edited_vertices_every_frame_under_a_shadow_allocates_nothing()
+    {
+        var backend = new CountingRenderBackend();
+        using var rt = new EngineRuntime(new EngineOptions { Renderer = backend, DataPath = _dir });
+        var ui = new GameObject("ui", typeof(RectTransform));
+        ui.AddComponent<Canvas>();
+        var go = new GameObject("label", typeof(RectTransform));
+        go.Transform.SetParent(ui.Transform, false);
+        var text = go.AddComponent<Text>();
+        text.RectTransform.SizeDelta = new Vector2(200, 100);
+        text.FontSet = new FontSet(TestFonts.Both());
+        text.Value = "AB C";
+        go.AddComponent<Shadow>().EffectDistance = new Vector2(2f, -2f);
+        go.AddComponent<Hop>().Text = text;
+        rt.RunFrames(3);
+
+        Assert.Equal(0, SteadyAllocation.Least(5, () => rt.RunFrames(6)));
+        Assert.True(backend.DrawCalls > 0);
+    }
+
     private float DrawnX(int glyph)
     {
         _backend.Rects.Clear();
         _rt.Step();
         return _backend.Rects[glyph].Rect.X;
+    }
+
+    /// <summary>Lifts the first character a little more every frame, as a waving text does.</summary>
+    private sealed class Hop : Behaviour
+    {
+        public Text? Text { get; set; }
+
+        protected override void Update()
+        {
+            var vertices = Text!.TextInfo.Meshes[0].Vertices;
+            for (var k = 0; k < 4; k++)
+            {
+                vertices[k] += new Vector3(0f, 0.5f, 0f);
+            }
+
+            Text.UpdateVertexData();
+        }
     }
 }
