@@ -95,6 +95,9 @@ public sealed class EngineRuntime : IDisposable
 
     public CameraRegistry Cameras { get; } = new();
 
+    /// <summary>Edges of the window that count as covered (a simulated notch); none on a desktop.</summary>
+    public ScreenInsets SafeAreaInsets { get; set; }
+
     /// <summary>The view plain renderers draw through; defaults to the reference canvas fitted to the window.</summary>
     public Func<View>? ViewProvider { get; set; }
 

@@ -12,8 +12,11 @@ public static class Screen
 
     public static int Height => Runtime.Renderer.WindowHeight;
 
-    /// <summary>The part of the window free of notches and bars: the whole window on a desktop.</summary>
-    public static Rect SafeArea => new(0, 0, Width, Height);
+    /// <summary>
+    /// The part of the window free of notches and bars, in pixels with the origin at the bottom-left: the whole
+    /// window on a desktop, less <see cref="EngineRuntime.SafeAreaInsets"/> when a device is simulated.
+    /// </summary>
+    public static Rect SafeArea => Runtime.SafeAreaInsets.SafeArea(Width, Height);
 
     public static int ReferenceWidth => Runtime.ReferenceWidth;
 

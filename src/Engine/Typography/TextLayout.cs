@@ -37,6 +37,9 @@ public sealed class TextLayout
     /// <summary>Times a word was broken because it was wider than the line by itself.</summary>
     public int ForcedBreaks { get; private set; }
 
+    /// <summary>The pen advance of a character of the last layout; 0 when it was not shaped.</summary>
+    internal float AdvanceOf(int charIndex) => charIndex < _shaped.Count ? _shaped[charIndex].Advance : 0f;
+
     /// <summary>Empties the layout, as for a text with no font.</summary>
     public void Clear()
     {

@@ -7,7 +7,7 @@ namespace Tolven.Engine.UI.Layout;
 /// <see cref="StartCorner"/>. The number of columns comes from the width unless a constraint fixes the
 /// column or row count. The block of cells is aligned in the group by the child alignment.
 /// </summary>
-public sealed class GridLayoutGroup : LayoutGroup
+public class GridLayoutGroup : LayoutGroup
 {
     private Vector2 _cellSize = new(100f, 100f);
     private Vector2 _spacing;
@@ -110,6 +110,19 @@ public sealed class GridLayoutGroup : LayoutGroup
             return;
         }
 
+        var lines = GetLines(count);
+        var start = GetBlockStart(lines.Columns, lines.Rows);
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = GetCell(i, lines);
+            SetChildAlongAxis(children[i], Axis.Horizontal, start.X + ((_cellSize.X + _spacing.X) * x), _cellSize.X);
+            SetChildAlongAxis(children[i], Axis.Vertical, start.Y + ((_cellSize.Y + _spacing.Y) * y), _cellSize.Y);
+        }
+    }
+
+    /// <summary>Cells per line along the start axis, and the columns and rows in use, for that many children.</summary>
+    protected GridLines GetLines(int count)
+    {
         int columns, rows;
         switch (_constraint)
         {
@@ -127,51 +140,31 @@ public sealed class GridLayoutGroup : LayoutGroup
                 break;
         }
 
-        int perLine, usedColumns, usedRows;
-        if (_startAxis == Axis.Horizontal)
+        return _startAxis == Axis.Horizontal
+            ? new GridLines(columns, Math.Clamp(columns, 1, count), Math.Clamp(rows, 1, CeilDiv(count, columns)))
+            : new GridLines(rows, Math.Clamp(columns, 1, CeilDiv(count, rows)), Math.Clamp(rows, 1, count));
+    }
+
+    /// <summary>Where a block of that many cells starts from the group's top-left corner, aligned by the child alignment.</summary>
+    protected Vector2 GetBlockStart(int columns, int rows) => new(
+        GetStartOffset(Axis.Horizontal, (columns * _cellSize.X) + ((columns - 1) * _spacing.X)),
+        GetStartOffset(Axis.Vertical, (rows * _cellSize.Y) + ((rows - 1) * _spacing.Y)));
+
+    /// <summary>The column and row of child i, counted from the start corner.</summary>
+    protected (int Column, int Row) GetCell(int i, GridLines lines)
+    {
+        var (x, y) = _startAxis == Axis.Horizontal ? (i % lines.PerLine, i / lines.PerLine) : (i / lines.PerLine, i % lines.PerLine);
+        if (_startCorner is GridCorner.UpperRight or GridCorner.LowerRight)
         {
-            perLine = columns;
-            usedColumns = Math.Clamp(columns, 1, count);
-            usedRows = Math.Clamp(rows, 1, CeilDiv(count, perLine));
+            x = lines.Columns - 1 - x;
         }
-        else
+
+        if (_startCorner is GridCorner.LowerLeft or GridCorner.LowerRight)
         {
-            perLine = rows;
-            usedRows = Math.Clamp(rows, 1, count);
-            usedColumns = Math.Clamp(columns, 1, CeilDiv(count, perLine));
+            y = lines.Rows - 1 - y;
         }
 
-        var startX = GetStartOffset(Axis.Horizontal, (usedColumns * _cellSize.X) + ((usedColumns - 1) * _spacing.X));
-        var startY = GetStartOffset(Axis.Vertical, (usedRows * _cellSize.Y) + ((usedRows - 1) * _spacing.Y));
-        var fromRight = _startCorner is GridCorner.UpperRight or GridCorner.LowerRight;
-        var fromBottom = _startCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
-        for (var i = 0; i < count; i++)
-        {
-            int x, y;
-            if (_startAxis == Axis.Horizontal)
-            {
-                x = i % perLine;
-                y = i / perLine;
-            }
-            else
-            {
-                x = i / perLine;
-                y = i % perLine;
-            }
-
-            if (fromRight)
-            {
-                x = usedColumns - 1 - x;
-            }
-
-            if (fromBottom)
-            {
-                y = usedRows - 1 - y;
-            }
-
-            SetChildAlongAxis(children[i], Axis.Horizontal, startX + ((_cellSize.X + _spacing.X) * x), _cellSize.X);
-            SetChildAlongAxis(children[i], Axis.Vertical, startY + ((_cellSize.Y + _spacing.Y) * y), _cellSize.Y);
-        }
+        return (x, y);
     }
 
     protected override bool ControlsChildSize(Axis axis) => true;

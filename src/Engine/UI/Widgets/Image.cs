@@ -215,13 +215,25 @@ public sealed class Image : Graphic, ILayoutElement
                 DrawFilled(context, sprite);
                 break;
             case ImageType.Sliced when sprite is { HasBorder: true }:
-                DrawSliced(context, sprite, rect);
+                if (Shadow.On(GameObject) is { } slicedShadow && slicedShadow.EffectDistance != Vector2.Zero)
+                {
+                    DrawSliced(context, sprite, rect, slicedShadow.EffectDistance, slicedShadow.TintFor(Color));
+                }
+
+                DrawSliced(context, sprite, rect, Vector2.Zero, Color);
                 break;
             case ImageType.Tiled when sprite is not null:
                 DrawTiled(context, sprite, rect);
                 break;
             default:
-                context.DrawRect(Transform, GetDrawingRect(), sprite?.Texture, sprite?.Rect ?? default, Color);
+                var drawing = GetDrawingRect();
+                if (Shadow.On(GameObject) is { } shadow && shadow.EffectDistance != Vector2.Zero)
+                {
+                    var moved = drawing with { X = drawing.X + shadow.EffectDistance.X, Y = drawing.Y + shadow.EffectDistance.Y };
+                    context.DrawRect(Transform, moved, sprite?.Texture, sprite?.Rect ?? default, shadow.TintFor(Color));
+                }
+
+                context.DrawRect(Transform, drawing, sprite?.Texture, sprite?.Rect ?? default, Color);
                 break;
         }
     }
@@ -238,14 +250,15 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    private void DrawSliced(UiDrawContext context, Sprite sprite, Rect rect)
+    private void DrawSliced(UiDrawContext context, Sprite sprite, Rect rect, Vector2 offset, Color color)
     {
         Span<Rect> dest = stackalloc Rect[9];
         Span<Rect> src = stackalloc Rect[9];
         var n = NineSlice.Compute(rect, sprite.Rect, sprite.Border, SlicedPixelsPerUnit, _fillCenter, dest, src);
         for (var i = 0; i < n; i++)
         {
-            context.DrawRect(Transform, dest[i], sprite.Texture, src[i], Color);
+            var d = dest[i];
+            context.DrawRect(Transform, d with { X = d.X + offset.X, Y = d.Y + offset.Y }, sprite.Texture, src[i], color);
         }
     }
 

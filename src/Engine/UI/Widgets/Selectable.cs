@@ -250,8 +250,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private void StartTransition(bool instant)
     {
         _stateApplied = true;
+        DoStateTransition(_state, instant);
+    }
+
+    /// <summary>Tints and scales the targets for a new state; derived widgets add their own transition after this one.</summary>
+    protected virtual void DoStateTransition(SelectionState state, bool instant)
+    {
         var colors = Colors;
-        var tint = colors.ColorFor(_state);
+        var tint = colors.ColorFor(state);
         if (colors.ColorMultiplier != 1f)
         {
             var m = colors.ColorMultiplier;
@@ -272,7 +278,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             ApplyColor(tint);
         }
 
-        var scale = (Transition & Transitions.Scale) != 0 ? Scales.ScaleFor(_state) : 1f;
+        var scale = (Transition & Transitions.Scale) != 0 ? Scales.ScaleFor(state) : 1f;
         _scaleFrom = CurrentScaleFactor();
         _scaleTo = scale;
         _scaleElapsed = 0f;

@@ -35,6 +35,7 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
     private readonly List<TextGlyph> _drawn = new();
+    private readonly TextInfo _textInfo = new();
 
     private string _value = string.Empty;
     private bool _richText = true;
@@ -64,6 +65,8 @@ public sealed class Text : Graphic, ILayoutElement
     private float _preferredHeight;
     private bool _warnedNoFont;
     private float _appliedFontSize;
+    private int _textInfoVersion = -1;
+    private bool _verticesPushed;
 
     public Text()
     {
@@ -267,6 +270,25 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Counts layouts; it moves whenever <see cref="Glyphs"/> is built again.</summary>
     public int LayoutVersion { get; private set; }
 
+    /// <summary>
+    /// Every character's quad in meshes of vertices, built from the current layout (again whenever the text is
+    /// laid out again, which also drops pushed edits). Edit <see cref="TextMeshInfo.Vertices"/>, then
+    /// <see cref="UpdateVertexData"/> to draw them.
+    /// </summary>
+    public TextInfo TextInfo
+    {
+        get
+        {
+            EnsureLayout();
+            if (_textInfoVersion != LayoutVersion)
+            {
+                RebuildTextInfo();
+            }
+
+            return _textInfo;
+        }
+    }
+
     /// <summary>The glyphs of the last draw, after effects.</summary>
     internal ReadOnlySpan<TextGlyph> DrawnGlyphs => CollectionsMarshal.AsSpan(_drawn);
 
@@ -275,6 +297,34 @@ public sealed class Text : Graphic, ILayoutElement
     {
         _fontDirty = _charsDirty = _layoutDirty = true;
         Changed();
+    }
+
+    /// <summary>Builds <see cref="TextInfo"/> afresh from the layout, so earlier vertex edits are gone, and draws it unedited.</summary>
+    public void ForceMeshUpdate()
+    {
+        EnsureLayout();
+        RebuildTextInfo();
+    }
+
+    /// <summary>
+    /// Draws the vertices of <see cref="TextInfo"/> as they stand now, until the next push or layout. While
+    /// they are drawn, text effects still move glyphs but their turns and scales are not applied.
+    /// </summary>
+    public void UpdateVertexData()
+    {
+        // Edits made to the geometry of an older layout no longer match its characters.
+        if (_textInfoVersion != LayoutVersion)
+        {
+            return;
+        }
+
+        var meshes = _textInfo.Meshes;
+        for (var m = 0; m < _textInfo.MeshCount; m++)
+        {
+            meshes[m].Push();
+        }
+
+        _verticesPushed = true;
     }
 
     /// <summary>Width of the widest line with no wrapping, at <see cref="FontSize"/>.</summary>
@@ -352,11 +402,15 @@ public sealed class Text : Graphic, ILayoutElement
         CollectionsMarshal.AsSpan(_layout.Glyphs).CopyTo(glyphs);
         RunEffects(glyphs);
 
-        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0)
+        // A shadow component on the object stands in for the text's own shadow setting.
+        var shadow = Shadow.On(GameObject);
+        var shadowOffset = shadow?.EffectDistance ?? ShadowOffset;
+        var shadowColor = shadow?.EffectColor ?? ShadowColor;
+        if (shadowOffset != Vector2.Zero && shadowColor.A > 0)
         {
             for (var i = 0; i < glyphs.Length; i++)
             {
-                DrawCopies(context, glyphs[i], ShadowOffset, CopyTint(ShadowColor, glyphs[i]));
+                DrawCopies(context, glyphs[i], i, shadowOffset, CopyTint(shadowColor, glyphs[i]));
             }
         }
 
@@ -367,7 +421,7 @@ public sealed class Text : Graphic, ILayoutElement
             {
                 foreach (var d in directions)
                 {
-                    DrawCopies(context, glyphs[i], d * OutlineWidth, CopyTint(OutlineColor, glyphs[i]));
+                    DrawCopies(context, glyphs[i], i, d * OutlineWidth, CopyTint(OutlineColor, glyphs[i]));
                 }
             }
         }
@@ -375,7 +429,7 @@ public sealed class Text : Graphic, ILayoutElement
         for (var i = 0; i < glyphs.Length; i++)
         {
             var g = glyphs[i];
-            DrawCopies(context, g, Vector2.Zero, g.Color);
+            DrawCopies(context, g, i, Vector2.Zero, g.Color);
         }
     }
 
@@ -402,7 +456,7 @@ public sealed class Text : Graphic, ILayoutElement
     private static Color CopyTint(Color color, in TextGlyph g) => color with { A = (byte)(color.A * g.Color.A / 255) };
 
     /// <summary>Draws a glyph at an offset, twice when it is synthetic bold.</summary>
-    private void DrawCopies(UiDrawContext context, in TextGlyph g, Vector2 offset, Color tint)
+    private void DrawCopies(UiDrawContext context, in TextGlyph g, int index, Vector2 offset, Color tint)
     {
         if (!g.Visible || g.Font?.Atlas is not { } atlas)
         {
@@ -410,7 +464,15 @@ public sealed class Text : Graphic, ILayoutElement
         }
 
         Span<Vector2> corners = stackalloc Vector2[4];
-        g.GetCorners(corners);
+        if (_verticesPushed && _textInfoVersion == LayoutVersion)
+        {
+            PushedCorners(g, index, corners);
+        }
+        else
+        {
+            g.GetCorners(corners);
+        }
+
         for (var i = 0; i < 4; i++)
         {
             corners[i] += offset;
@@ -427,6 +489,26 @@ public sealed class Text : Graphic, ILayoutElement
 
             context.DrawQuad(Transform, corners, atlas, g.Source, tint);
         }
+    }
+
+    /// <summary>The pushed quad of a glyph's character, moved as far as the effects moved the glyph.</summary>
+    private void PushedCorners(in TextGlyph g, int index, Span<Vector2> corners)
+    {
+        var moved = g.Center - _layout.Glyphs[index].Center;
+        var c = _textInfo.CharacterInfo[g.CharIndex];
+        var vertices = _textInfo.Meshes[c.MaterialIndex].Pushed;
+        for (var k = 0; k < 4; k++)
+        {
+            var v = vertices[c.VertexIndex + k];
+            corners[k] = new Vector2(v.X, v.Y) + moved;
+        }
+    }
+
+    private void RebuildTextInfo()
+    {
+        _textInfo.Build(_chars, _layout);
+        _textInfoVersion = LayoutVersion;
+        _verticesPushed = false;
     }
 
     private Vector2 Measure(float width)
