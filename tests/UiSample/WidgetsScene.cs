@@ -45,7 +45,7 @@ internal static class WidgetsScene
         var root = safe.RectTransform;
 
         var header = Panel(root, atlas, "Header", new Vector2(960, 380), 190f, new Color(255, 250, 240));
-        var arch = Label(header.RectTransform, "Arch", "SWEET PUZZLE", 120, new Vector2(0, 40), new Color(236, 84, 120));
+        var arch = Label(header.RectTransform, "Arch", "TOLVEN PUZZLE", 120, new Vector2(0, 40), new Color(236, 84, 120));
         arch.FontWeight = FontWeight.Bold;
         arch.OutlineColor = Color.White;
         arch.OutlineWidth = 5;
