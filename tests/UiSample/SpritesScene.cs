@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;

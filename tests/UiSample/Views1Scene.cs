@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Data;
+using Tolven.Art;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.Puzzle.Board;
 using Tolven.Game.Tests.Puzzle.Fixtures;

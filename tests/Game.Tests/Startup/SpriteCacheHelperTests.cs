@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Data;
+using Tolven.Art;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Game.Tests.TestSupport;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Data;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;

@@ -1,3 +1,4 @@
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Rendering;

@@ -1,6 +1,6 @@
+using Data;
 using Tolven.Engine;
 using Tolven.Game.Tests.Puzzle.Data;
-using Data;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
@@ -30,7 +30,7 @@ public sealed class BoardTapAllocationTests : IDisposable
         var tuning = Path.Combine(Application.AssetsPath, "Serialization");
         Directory.CreateDirectory(tuning);
         File.Copy(Path.Combine(RepoAssets.Folder, "Serialization", "TolvenMatchConstant.json"), Path.Combine(tuning, "TolvenMatchConstant.json"), overwrite: true);
-        Tolven.Startup.PuzzleArt.Install();
+        Tolven.Art.PuzzleArt.Install();
 
         var lines = new string[11];
         for (var line = 0; line < lines.Length; line++)

@@ -34,7 +34,7 @@ public sealed class LevelPlayAllocationTests
         var tuning = Path.Combine(Tolven.Engine.Application.AssetsPath, "Serialization");
         Directory.CreateDirectory(tuning);
         File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "Serialization", "TolvenMatchConstant.json"), Path.Combine(tuning, "TolvenMatchConstant.json"), overwrite: true);
-        Tolven.Startup.PuzzleArt.Install();
+        Tolven.Art.PuzzleArt.Install();
         var row = string.Join(' ', Enumerable.Repeat(".", 9));
         play.Load(Enumerable.Repeat(row, 11).ToArray(), touchLimit: 100000, rate: [1, 1, 1, 1, 1, 0], goals: [LevelPlayFixture.Goal(BlockType.NORMAL, 1000000)]);
         var runtime = f.Runtime;

@@ -1,3 +1,4 @@
+using Tolven.Art;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Startup;

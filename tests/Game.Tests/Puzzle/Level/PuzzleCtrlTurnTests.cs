@@ -327,7 +327,7 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     [Fact]
     public void ShuffleItem_PaintsInFrontOfTheBoard()
     {
-        Tolven.Startup.EffectTemplates.Install(Fixtures.BoardFixture.Pools);
+        Tolven.Art.EffectTemplates.Install(Fixtures.BoardFixture.Pools);
         _f.Load(["r g r g", "b b r g"], rate: RedGreen);
         var ctrl = new Tolven.Engine.GameObject("ctrl").Transform;
         ctrl.Position = new Vector3(0.5f, -1f, 0f);

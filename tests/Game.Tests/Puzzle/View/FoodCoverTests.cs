@@ -1,5 +1,6 @@
 using System.Numerics;
 using Data;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Sprites;
 using Tolven.Game.Tests.Puzzle.Fixtures;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Data;
+using Tolven.Art;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;

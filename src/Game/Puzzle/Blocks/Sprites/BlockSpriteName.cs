@@ -24,7 +24,7 @@ public static partial class BlockSpriteName
         [BlockColor.ORANGE] = "block_orange",
     };
 
-    /// <summary>The one-letter colour codes; other subsystems read this table directly.</summary>
+    /// <summary>The one-letter colour codes that the sprite names are built from; public so other code can read them.</summary>
     public static readonly IReadOnlyDictionary<BlockColor, string> blockStateName = new Dictionary<BlockColor, string>
     {
         [BlockColor.RANDOM] = "w",

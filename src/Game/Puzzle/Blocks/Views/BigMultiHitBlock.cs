@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Rendering;

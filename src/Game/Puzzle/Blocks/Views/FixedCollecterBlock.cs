@@ -164,7 +164,7 @@ public partial class FixedCollecterBlock : Block
         {
             var burst = ViewParts.Child(GameObject, "burst", new Vector3(0f, 0f, -0.05f));
             var glow = ViewParts.Sprite(burst, "glow", ViewParts.SortingOrder + 1);
-            glow.Sprite = ViewParts.Find(Tolven.Startup.PuzzleArt.BlockGlowSprite);
+            glow.Sprite = ViewParts.Find(Tolven.Art.PuzzleArt.BlockGlowSprite);
             glow.Color = new Tolven.Engine.Rendering.Color(255, 230, 140);
             var play = ViewParts.Scale("play", "glow", false, (0f, 0.4f), (0.25f, 1.5f), (0.5f, 1.8f))
                 .Fade("glow", (0f, 1f), (0.5f, 0f));

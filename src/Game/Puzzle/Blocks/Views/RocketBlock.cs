@@ -320,7 +320,7 @@ public partial class RocketBlock : Block
         if (gaugeRenderer is null)
         {
             gaugeRenderer = ViewParts.Sprite(shakeRoot, "gauge", ViewParts.SortingOrder + 1, new Vector3(0f, -0.3f, -0.01f));
-            gaugeRenderer.Sprite = ViewParts.Find(Tolven.Startup.PuzzleArt.BlockGlowSprite);
+            gaugeRenderer.Sprite = ViewParts.Find(Tolven.Art.PuzzleArt.BlockGlowSprite);
             gaugeRenderer.DrawMode = SpriteDrawMode.Sliced;
             gaugeRenderer.Size = new Vector2(0.16f, GAUGE_THRESHOLD);
             gaugeRenderer.Color = new Color(255, 236, 120);

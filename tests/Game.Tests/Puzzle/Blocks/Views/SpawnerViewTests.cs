@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Art;
 using Tolven.Engine.Particles;
 using Tolven.Game.Tests.Puzzle.Board;
 using Tolven.Game.Tests.Puzzle.Fixtures;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>Pictures of the cell layers: bubbles, cages, food covers, and the colour potion.</summary>
 public static class LayerArt

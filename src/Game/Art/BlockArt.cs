@@ -3,7 +3,7 @@ using Data;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>Pictures of plain pieces, their hints, special items, sinkers, soda bottles and the item box.</summary>
 public static class BlockArt

@@ -7,7 +7,7 @@ using Tolven.Engine.Rendering;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>
 /// Builds the board effects' templates in code (we ship no effect assets) and registers one pool per name

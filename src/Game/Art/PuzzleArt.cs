@@ -3,8 +3,9 @@ using Data;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Puzzle;
+using Tolven.Startup;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>
 /// The puzzle's sprites, painted in code under every name the sprite-name tables give (we ship no art files).

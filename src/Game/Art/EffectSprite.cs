@@ -1,4 +1,4 @@
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>The particle pictures the board effects draw with.</summary>
 public enum EffectSprite

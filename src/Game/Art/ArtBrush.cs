@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>
 /// Draws the puzzle's pictures in unit coordinates of a frame (x right, y down, 0..1 across the frame; lengths

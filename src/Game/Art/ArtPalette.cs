@@ -1,7 +1,7 @@
 using Data;
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>The colours of the generated puzzle art: one bright hue per piece colour and the blocker materials.</summary>
 public static class ArtPalette

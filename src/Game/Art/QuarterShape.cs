@@ -1,4 +1,4 @@
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>Which border of its group a corner quarter shows.</summary>
 public enum QuarterShape

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolven.Engine.Rendering;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>
 /// The corner quarters that draw the outline of a linked group: a cork notice board in a wooden frame under

@@ -4,7 +4,7 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>
 /// The particle pictures of the board effects, painted white so a particle's start colour tints them in the

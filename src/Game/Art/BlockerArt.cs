@@ -3,7 +3,7 @@ using Data;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>
 /// Pictures of the blockers. A blocker with lives shows more cracks the fewer lives it has left; colourless

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>One generated sprite: its name, its size in pixels, how to paint it and its pivot (y up).</summary>
 public sealed record ArtRecipe(string Name, int Width, int Height, Action<ArtBrush> Paint)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
-namespace Tolven.Startup;
+namespace Tolven.Art;
 
 /// <summary>Icons of the wallet items (coins, jewels, hearts, boosters and in-level items) and the glows.</summary>
 public static class IconArt
