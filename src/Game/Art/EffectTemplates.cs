@@ -37,7 +37,7 @@ public static class EffectTemplates
 
             var template = build(name);
             manager.RegisterPool(name, template, initialCount);
-            EngineObject.Destroy(template);
+            EngineObject.DestroyImmediate(template);
         }
 
         EffectPools.Use(manager);

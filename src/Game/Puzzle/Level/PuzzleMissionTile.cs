@@ -97,7 +97,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
         {
             var template = build(name);
             pools.RegisterPool(name, template, 0);
-            EngineObject.Destroy(template);
+            EngineObject.DestroyImmediate(template);
         }
     }
 

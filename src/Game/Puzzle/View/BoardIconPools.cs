@@ -31,7 +31,7 @@ public static class BoardIconPools
                 added++;
             }
 
-            EngineObject.Destroy(template);
+            EngineObject.DestroyImmediate(template);
         }
 
         return added;

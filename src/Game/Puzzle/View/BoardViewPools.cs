@@ -29,7 +29,7 @@ public static class BoardViewPools
             // The bubble makes its own picture on creation.
             var template = new GameObject(MoveBubbleHandler.PoolName, typeof(MoveBubbleHandler));
             added += pools.RegisterPool(MoveBubbleHandler.PoolName, template, initialCount) ? 1 : 0;
-            EngineObject.Destroy(template);
+            EngineObject.DestroyImmediate(template);
         }
         if (!pools.Contains(LayerHandler.EditorTextPoolName))
         {
@@ -38,7 +38,7 @@ public static class BoardViewPools
             label.Transform.SetParent(template.Transform, worldPositionStays: false);
             template.AddComponent<EditorTextHandler>().text = label.AddComponent<Text>();
             added += pools.RegisterPool(LayerHandler.EditorTextPoolName, template, initialCount) ? 1 : 0;
-            EngineObject.Destroy(template);
+            EngineObject.DestroyImmediate(template);
         }
 
         return added;
@@ -53,7 +53,7 @@ public static class BoardViewPools
 
         var template = new GameObject(name, component);
         var added = pools.RegisterPool(name, template, initialCount) ? 1 : 0;
-        EngineObject.Destroy(template);
+        EngineObject.DestroyImmediate(template);
         return added;
     }
 }

@@ -163,6 +163,6 @@ public static class PlayBoardFrame
         var template = new GameObject(name, typeof(BoardMeshHandler));
         template.GetOrAddComponent<MeshRenderer2D>().Color = new Color(0, 0, 0, 0);
         pools.RegisterPool(name, template, 0);
-        EngineObject.Destroy(template);
+        EngineObject.DestroyImmediate(template);
     }
 }

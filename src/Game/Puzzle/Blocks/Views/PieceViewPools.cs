@@ -23,7 +23,7 @@ public static class PieceViewPools
 
             var template = new GameObject(view.Name, view);
             added += pools.RegisterPool(view.Name, template, initialCount) ? 1 : 0;
-            EngineObject.Destroy(template);
+            EngineObject.DestroyImmediate(template);
         }
 
         return added;
