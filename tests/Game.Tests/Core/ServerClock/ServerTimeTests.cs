@@ -114,13 +114,15 @@ public sealed class ServerTimeTests : IDisposable
         // The server still answers the probe but no longer the time: each attempt times out.
         _http.Handler = r => r.HttpMethod == "HEAD" ? (200, "") : null;
         ServerTime.Settings.RequestTimeoutSeconds = 0.2f;
+        var fetchedAt = _t.RealSeconds;
         _t.Run(() => clock.SwitchToLarkmoor());
-        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the refresh to fail");
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the refresh to fail", realStep: 0.01);
 
         Assert.Equal(Enumerable.Repeat(ServerTimeState.Updating, 4).Append(ServerTimeState.Invalid), _states);
         _t.RealSeconds += 10;
-        Assert.True(clock.GetServerTime(false) >= s_fetched.AddSeconds(10));
-        Assert.True(clock.GetServerTime(false) < s_fetched.AddSeconds(20));
+        var elapsed = _t.RealSeconds - fetchedAt;
+        Assert.True(clock.GetServerTime(false) >= s_fetched.AddSeconds(elapsed - 0.001));
+        Assert.True(clock.GetServerTime(false) < s_fetched.AddSeconds(elapsed + 1));
     }
 
     [Fact]
