@@ -175,6 +175,8 @@ public sealed class LarkmoorRequestTests : IDisposable
         { "reset", "" },
         { "refused", "" },
         { "malformed", "" },
+        { "redirect to a file", "" },
+        { "huge body", "" },
         { "not base64", null },
         { "empty body", null },
     };
@@ -189,6 +191,8 @@ public sealed class LarkmoorRequestTests : IDisposable
             "500" => Reply.Text(500, ""),
             "not base64" => Reply.Text(200, "<html>"),
             "empty body" => Reply.Text(200, ""),
+            "redirect to a file" => Reply.Redirect(302, "file:///etc/passwd"),
+            "huge body" => Reply.Huge(256L * 1024 * 1024, announce: false),
             _ => Reply.Reset(),
         };
         var url = kase switch
@@ -207,15 +211,20 @@ public sealed class LarkmoorRequestTests : IDisposable
         }
     }
 
-    [Fact]
-    public void ASilentServerEndsAtTheThreeSecondLimit()
+    [Theory]
+    [InlineData("silent")]
+    [InlineData("drip")]
+    public void ASilentOrDrippingServerEndsAtTheThreeSecondLimit(string kase)
     {
-        _http.Handler = _ => Reply.Hang();
+        _http.Handler = _ => kase == "silent" ? Reply.Hang() : Reply.Dribble(new string('x', 60), chunk: 1, intervalMs: 700);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var text = _t.Await(_t.Run(() => LarkmoorRequest.GetAsyncWithoutEncrypt(_http.BaseUrl + "/")), wallSeconds: 10);
         Assert.Equal(string.Empty, text);
         Assert.InRange(watch.Elapsed.TotalSeconds, 2.5, 8);
-        _t.PumpUntil(() => _http.Aborts == 1, what: "the abort");
+        if (kase == "silent")
+        {
+            _t.PumpUntil(() => _http.Aborts == 1, what: "the abort");
+        }
     }
     private static string Pad(int n) => new((char)n, n);
 
