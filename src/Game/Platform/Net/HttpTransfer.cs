@@ -8,8 +8,9 @@ namespace VornModule.Network;
 /// a body, sent, then read when <see cref="IsDone"/>. The transfer runs on pool threads; the reply is
 /// buffered whole and the response released as soon as the transfer ends. <see cref="Dispose"/> aborts a
 /// transfer still in flight. Every object is used from one thread (the main one) apart from the transfer.
-/// A reply body over <see cref="MaxBodyBytes"/> and a redirect the client would not follow (to another scheme
-/// such as "file", or from https down to http) end as connection failures with a text saying so.
+/// Redirects are followed here within http and https; one to another scheme (such as "file"), from https down
+/// to http or past the hop limit, and a reply body over <see cref="MaxBodyBytes"/>, end as connection failures
+/// with a text saying so, never as an answer.
 /// </summary>
 internal sealed class HttpTransfer : IWebTransfer
 {
