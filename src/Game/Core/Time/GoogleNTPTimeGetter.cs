@@ -1,39 +1,67 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 
 namespace VornModule.TimeUtility;
 
 /// <summary>
 /// A public NTP server over UDP (SNTP client request). The exchange runs on a worker thread; every network
-/// fault is a failed attempt, never an exception.
+/// fault is a failed attempt, never an exception. A reply counts only when it is a whole server packet from a
+/// synchronised server (mode 4, leap indicator not 3, stratum 1 to 15) that echoes the nonce this request
+/// carried as its transmit timestamp, and its time lies within the plausible range; anything else is a
+/// failed attempt, so a stray or forged datagram cannot set the clock.
 /// </summary>
 public sealed class GoogleNTPTimeGetter : BaseTimeGetter
 {
     private const int PacketSize = 48;
+    private const int OriginateOffset = 24;
+    private const int TransmitOffset = 40;
+    private const int ServerMode = 4;
+    private const int LeapAlarm = 3;
+    private const int MaxStratum = 15;
 
     private static readonly DateTime s_ntpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    // Seconds whose top bit is clear belong to the era that starts in 2036.
+    private static readonly DateTime s_ntpEra1 = new(2036, 2, 7, 6, 28, 16, DateTimeKind.Utc);
 
     private readonly string _host;
     private readonly int _port;
     private readonly int _receiveTimeoutMs;
+    private readonly DateTime _earliest;
+    private readonly DateTime _latest;
 
     public GoogleNTPTimeGetter(string host, int port, int receiveTimeoutMs)
+        : this(host, port, receiveTimeoutMs, ServerTimeSettings.DefaultEarliestTime, ServerTimeSettings.DefaultLatestTime)
+    {
+    }
+
+    /// <param name="earliest">An answer before this (UTC) is refused.</param>
+    /// <param name="latest">An answer after this (UTC) is refused.</param>
+    public GoogleNTPTimeGetter(string host, int port, int receiveTimeoutMs, DateTime earliest, DateTime latest)
     {
         _host = host;
         _port = port;
         _receiveTimeoutMs = receiveTimeoutMs;
+        _earliest = earliest;
+        _latest = latest;
     }
+
+    /// <summary>Why the last reply was refused; none after a success or a network fault (tests and logs).</summary>
+    public string? LastRefusal { get; private set; }
 
     public override async Task<(bool success, DateTime time, float jumpSeconds)> GetTime()
     {
         var ct = BeginRequest();
+        LastRefusal = null;
+        var request = MakeRequest();
         byte[]? reply;
         try
         {
             var addresses = await Dns.GetHostAddressesAsync(_host, AddressFamily.InterNetwork, ct);
             var endpoint = new IPEndPoint(addresses[0], _port);
-            reply = await Task.Run(() => Exchange(endpoint, _receiveTimeoutMs), CancellationToken.None);
+            reply = await Task.Run(() => Exchange(endpoint, request, _receiveTimeoutMs), CancellationToken.None);
         }
         catch (Exception e) when (e is SocketException or IndexOutOfRangeException or ArgumentException or OperationCanceledException)
         {
@@ -47,36 +75,92 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
             return (false, default, 0f);
         }
 
-        var time = ReadTransmitTime(reply);
-        return time == s_ntpEpoch ? (false, DateTime.UtcNow, 0f) : (true, time, 0f);
+        if (IsEmptyTimestamp(reply))
+        {
+            LastRefusal = "empty transmit timestamp";
+            return (false, DateTime.UtcNow, 0f);
+        }
+
+        LastRefusal = Refusal(reply, request);
+        if (LastRefusal is not null)
+        {
+            return (false, default, 0f);
+        }
+
+        return (true, ReadTransmitTime(reply), 0f);
     }
 
-    /// <summary>Bytes 40 to 47: whole seconds since 1900 and their fraction, both big-endian.</summary>
+    /// <summary>
+    /// Bytes 40 to 47: whole seconds and their fraction, both big-endian; seconds with the top bit set count from
+    /// 1900, the others from the era that begins in February 2036.
+    /// </summary>
     internal static DateTime ReadTransmitTime(byte[] packet)
     {
-        ulong seconds = BinaryPrimitives.ReadUInt32BigEndian(packet.AsSpan(40, 4));
-        ulong fraction = BinaryPrimitives.ReadUInt32BigEndian(packet.AsSpan(44, 4));
+        ulong seconds = BinaryPrimitives.ReadUInt32BigEndian(packet.AsSpan(TransmitOffset, 4));
+        ulong fraction = BinaryPrimitives.ReadUInt32BigEndian(packet.AsSpan(TransmitOffset + 4, 4));
         var milliseconds = (seconds * 1000) + ((fraction * 1000) / 0x100000000UL);
-        return s_ntpEpoch.AddMilliseconds(milliseconds);
+        var epoch = (seconds & 0x80000000UL) != 0 ? s_ntpEpoch : s_ntpEra1;
+        return epoch.AddMilliseconds(milliseconds);
     }
 
-    private static byte[]? Exchange(IPEndPoint endpoint, int receiveTimeoutMs)
+    /// <summary>The reason a whole reply is not an answer to this request, or none.</summary>
+    internal string? Refusal(byte[] reply, byte[] request)
+    {
+        var mode = reply[0] & 0x07;
+        var leap = reply[0] >> 6;
+        var stratum = reply[1];
+        if (mode != ServerMode)
+        {
+            return $"mode {mode}, not a server reply";
+        }
+
+        if (leap == LeapAlarm)
+        {
+            return "the server's clock is not synchronised (leap indicator 3)";
+        }
+
+        if (stratum is 0 or > MaxStratum)
+        {
+            return $"stratum {stratum}";
+        }
+
+        if (!reply.AsSpan(OriginateOffset, 8).SequenceEqual(request.AsSpan(TransmitOffset, 8)))
+        {
+            return "the originate timestamp is not the one this request sent";
+        }
+
+        var time = ReadTransmitTime(reply);
+        if (time < _earliest || time > _latest)
+        {
+            return "a time outside the plausible range";
+        }
+
+        return null;
+    }
+
+    /// <summary>A client request (leap 0, version 3, mode 3) whose transmit timestamp is a random nonce the reply must echo.</summary>
+    private static byte[] MakeRequest()
     {
         var data = new byte[PacketSize];
-        data[0] = 0x1B; // leap indicator 0, version 3, mode 3 (client)
+        data[0] = 0x1B;
+        RandomNumberGenerator.Fill(data.AsSpan(TransmitOffset, 8));
+        return data;
+    }
+
+    private static bool IsEmptyTimestamp(byte[] packet) => !packet.AsSpan(TransmitOffset, 8).ContainsAnyExcept((byte)0);
+
+    private static byte[]? Exchange(IPEndPoint endpoint, byte[] request, int receiveTimeoutMs)
+    {
+        // Room for a longer reply (extension fields), so a long one is read whole rather than cut to size.
+        var data = new byte[PacketSize * 4];
         try
         {
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
             socket.Connect(endpoint);
             socket.ReceiveTimeout = receiveTimeoutMs;
-            socket.Send(data);
-            // A short reply would leave part of the request in the buffer.
-            if (socket.Receive(data) < PacketSize)
-            {
-                return null;
-            }
-
-            return data;
+            socket.Send(request);
+            var received = socket.Receive(data);
+            return received < PacketSize ? null : data[..PacketSize];
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {

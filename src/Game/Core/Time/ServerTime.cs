@@ -140,8 +140,11 @@ public sealed class ServerTime : Singleton<ServerTime>
 
     internal static void ResetState() => s_statics = new ServerTimeStatics();
 
+    /// <summary>Makes <paramref name="getter"/> the source with the engine's reachability routine (tests).</summary>
+    internal void SwitchTo(BaseTimeGetter getter) => Switch(() => getter, AddEngineChecker);
+
     internal void SwitchToGoogle() =>
-        Switch(() => new GoogleNTPTimeGetter(Settings.NtpHost, Settings.NtpPort, Settings.NtpReceiveTimeoutMs), AddEngineChecker);
+        Switch(() => new GoogleNTPTimeGetter(Settings.NtpHost, Settings.NtpPort, Settings.NtpReceiveTimeoutMs, Settings.NtpEarliestTime, Settings.NtpLatestTime), AddEngineChecker);
 
     /// <summary>Unreachable drops the state to Invalid (a fetch in flight goes on); reachable starts a fetch.</summary>
     internal void NetworkStateChanged(bool reachable)
@@ -164,7 +167,26 @@ public sealed class ServerTime : Singleton<ServerTime>
         var getter = timeGetter!;
         State = IsValidServerTime ? ServerTimeState.Updating : ServerTimeState.Receiving;
         PlatformLog.Log("Get ServerTime!");
-        var (success, time, jumpSeconds) = await getter.GetTime();
+        bool success;
+        DateTime time;
+        float jumpSeconds;
+        try
+        {
+            (success, time, jumpSeconds) = await getter.GetTime();
+        }
+        catch (OperationCanceledException e) when (e.CancellationToken.IsCancellationRequested || !ReferenceEquals(getter, timeGetter))
+        {
+            // Superseded by a newer request or a switch of the source: that one decides the state.
+            throw;
+        }
+        catch (Exception e)
+        {
+            // Anything else the source throws (a stopped transfer, say) is a failed attempt with its retries,
+            // never a clock left in Receiving for good.
+            PlatformLog.LogWarning("ServerTime.RunGetServerTime: the time source failed: " + e.Message);
+            (success, time, jumpSeconds) = (false, default, 0f);
+        }
+
         PlatformLog.Log(string.Format(CultureInfo.InvariantCulture, "Received ServerTime >> {0}", time));
         if (success)
         {

@@ -7,6 +7,11 @@ namespace VornModule.TimeUtility;
 /// </summary>
 public sealed class ServerTimeSettings
 {
+    /// <summary>No server time before this is believed: the clock of a device that has never been set reads earlier.</summary>
+    public static readonly DateTime DefaultEarliestTime = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    public static readonly DateTime DefaultLatestTime = new(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     /// <summary>Scheme and host of the maker's API server, e.g. "https://api.example.net"; "/api/time.php" is appended.</summary>
     public string TimeApiBaseUrl { get; set; } = string.Empty;
 
@@ -18,6 +23,11 @@ public sealed class ServerTimeSettings
     public int NtpPort { get; set; } = 123;
 
     public int NtpReceiveTimeoutMs { get; set; } = 500;
+
+    /// <summary>The plausible range of an NTP answer (UTC); one outside it is a failed attempt.</summary>
+    public DateTime NtpEarliestTime { get; set; } = DefaultEarliestTime;
+
+    public DateTime NtpLatestTime { get; set; } = DefaultLatestTime;
 
     /// <summary>Inactivity time-out of the HTTP sources, in seconds.</summary>
     public float RequestTimeoutSeconds { get; set; } = 5f;

@@ -6,8 +6,10 @@ namespace VornModule.Security;
 /// <summary>
 /// The payload cipher of the FlatBuffers services: AES-CBC with PKCS7 padding, one shared 16-byte value as
 /// both key and initialisation vector (the peers' wire format), and Base64 for the text forms. The shared
-/// value comes from <see cref="Settings"/> on first use. Unguarded: bad input, a wrong key or a value of the
-/// wrong length throw to the caller. Nothing is logged. Main thread only.
+/// value comes from <see cref="Settings"/> (by default the module configuration) on first use; while none is
+/// configured every operation that needs it throws an <see cref="InvalidOperationException"/> saying so.
+/// Unguarded: bad input, a wrong key or a value of the wrong length throw to the caller. Nothing is logged.
+/// Main thread only.
 /// </summary>
 public static class Crypto
 {
@@ -18,7 +20,11 @@ public static class Crypto
     public static CryptoSettings Settings
     {
         get => s_state.Settings;
-        set => s_state.Settings = value ?? new CryptoSettings();
+        set
+        {
+            s_state.Settings = value ?? new CryptoSettings();
+            s_state.KeyIV = null;
+        }
     }
 
     /// <summary>The shared value itself (not a copy).</summary>
@@ -27,7 +33,8 @@ public static class Crypto
     /// <summary>The shared value itself: the same array as <see cref="Key"/>.</summary>
     public static byte[] IV => KeyIV;
 
-    private static byte[] KeyIV => s_state.KeyIV ??= Convert.FromBase64String(s_state.Settings.PayloadKeyBase64);
+    // The peers' format uses the one value as key and as vector, so a vector of its own would break them.
+    private static byte[] KeyIV => s_state.KeyIV ??= ReadKey(s_state.Settings.PayloadKeyBase64);
 
     /// <summary>Replaces the shared value by the caller's array itself.</summary>
     public static void SetKeyIV(byte[] newKIV) => s_state.KeyIV = newKIV;
@@ -77,6 +84,32 @@ public static class Crypto
     /// <summary>Back to the settings' value (tests).</summary>
     internal static void ResetState() => s_state = new CryptoState();
 
+    private static byte[] ReadKey(string? base64)
+    {
+        if (string.IsNullOrEmpty(base64))
+        {
+            throw new InvalidOperationException(
+                "The payload key is not configured: set \"" + CryptoSettings.ConfigurationKey + "\" in vornmodule.configuration (Base64 of 16 bytes).");
+        }
+
+        byte[] key;
+        try
+        {
+            key = Convert.FromBase64String(base64);
+        }
+        catch (FormatException)
+        {
+            throw new InvalidOperationException("The configured payload key \"" + CryptoSettings.ConfigurationKey + "\" is not Base64.");
+        }
+
+        if (key.Length != 16)
+        {
+            throw new InvalidOperationException("The configured payload key \"" + CryptoSettings.ConfigurationKey + "\" is " + key.Length + " bytes, not 16.");
+        }
+
+        return key;
+    }
+
     private static Aes MakeAes(byte[] key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -95,7 +128,13 @@ public static class Crypto
 
     private sealed class CryptoState
     {
-        public CryptoSettings Settings { get; set; } = new();
+        private CryptoSettings? _settings;
+
+        public CryptoSettings Settings
+        {
+            get => _settings ??= CryptoSettings.FromConfiguration();
+            set => _settings = value;
+        }
 
         public byte[]? KeyIV { get; set; }
     }

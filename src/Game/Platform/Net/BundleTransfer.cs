@@ -52,6 +52,9 @@ internal sealed class BundleTransfer : IWebTransfer
 
     public string? Error { get; private set; }
 
+    /// <summary>The bundle cap unless set.</summary>
+    public long MaxBodyBytes { get; set; } = WebRequestHelper.Limits.MaxBundleBodyBytes;
+
     public void Send()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -124,7 +127,7 @@ internal sealed class BundleTransfer : IWebTransfer
                 TryDelete(_cachedPath);
             }
 
-            var http = new HttpTransfer("GET", _url);
+            var http = new HttpTransfer("GET", _url) { MaxBodyBytes = MaxBodyBytes };
             lock (_gate)
             {
                 if (_disposed)
@@ -173,6 +176,12 @@ internal sealed class BundleTransfer : IWebTransfer
         {
             Result = HttpTransferResult.DataProcessingError;
             Error = "The bundle could not be kept: " + e.Message;
+        }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong is this download's failure: the transfer task itself never faults.
+            Result = HttpTransferResult.DataProcessingError;
+            Error = "The bundle could not be opened: " + e.Message;
         }
         finally
         {

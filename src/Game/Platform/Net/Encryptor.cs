@@ -8,8 +8,10 @@ namespace Larkmoor;
 /// <summary>
 /// The request cipher of the legacy query, kept as the operator-message server speaks it: the text padded per
 /// character (PKCS7-like, in UTF-16 code units), AES-128-CBC with zero padding, the key's bytes as key and
-/// vector, Base64 outside. The key comes from <see cref="Settings"/> on first use. Failures are logged with
-/// their exception and give no text; neither keys nor plain texts are logged.
+/// vector (the peer's format: a vector of its own would break it), Base64 outside. The key comes from
+/// <see cref="Settings"/> (by default the module configuration) on first use; while none is configured the
+/// forms under it fail with an error saying so. Failures are logged with their exception and give no text;
+/// neither keys nor plain texts are logged.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
 public static partial class Encryptor
@@ -27,6 +29,26 @@ public static partial class Encryptor
     {
         get => s_state.Settings;
         set => s_state.Settings = value ?? new EncryptorSettings();
+    }
+
+    /// <summary>Whether a usable request key is configured; the legacy query is refused while none is.</summary>
+    public static bool IsKeyConfigured => KeyProblem is null;
+
+    /// <summary>Why the configured request key cannot be used; none when it can.</summary>
+    public static string? KeyProblem
+    {
+        get
+        {
+            try
+            {
+                _ = s_state.Keys;
+                return null;
+            }
+            catch (InvalidOperationException e)
+            {
+                return e.Message;
+            }
+        }
     }
 
     internal static byte[] rijnKey => s_state.Keys.Key;
@@ -157,13 +179,34 @@ public static partial class Encryptor
     {
         private (byte[] Key, byte[] IV)? _keys;
 
-        public EncryptorSettings Settings { get; set; } = new();
+        private EncryptorSettings? _settings;
+
+        public EncryptorSettings Settings
+        {
+            get => _settings ??= EncryptorSettings.FromConfiguration();
+            set
+            {
+                _settings = value;
+                _keys = null;
+            }
+        }
 
         public (byte[] Key, byte[] IV) Keys => _keys ??= MakeKeys(Settings.RequestKey);
 
-        private static (byte[] Key, byte[] IV) MakeKeys(string requestKey)
+        private static (byte[] Key, byte[] IV) MakeKeys(string? requestKey)
         {
+            if (string.IsNullOrEmpty(requestKey))
+            {
+                throw new InvalidOperationException(
+                    "The request key is not configured: set \"" + EncryptorSettings.ConfigurationKey + "\" in vornmodule.configuration (16 ASCII characters).");
+            }
+
             var key = Encoding.UTF8.GetBytes(requestKey);
+            if (key.Length != 16)
+            {
+                throw new InvalidOperationException("The configured request key \"" + EncryptorSettings.ConfigurationKey + "\" is " + key.Length + " bytes, not 16.");
+            }
+
             return (key, (byte[])key.Clone());
         }
     }

@@ -8,10 +8,16 @@ namespace VornModule.Network;
 /// a body, sent, then read when <see cref="IsDone"/>. The transfer runs on pool threads; the reply is
 /// buffered whole and the response released as soon as the transfer ends. <see cref="Dispose"/> aborts a
 /// transfer still in flight. Every object is used from one thread (the main one) apart from the transfer.
+/// Redirects are followed here within http and https; one to another scheme (such as "file"), from https down
+/// to http or past the hop limit, and a reply body over <see cref="MaxBodyBytes"/>, end as connection failures
+/// with a text saying so, never as an answer.
 /// </summary>
 internal sealed class HttpTransfer : IWebTransfer
 {
     private const int BufferSize = 16 * 1024;
+
+    // As many hops as the client itself would follow.
+    private const int MaxRedirects = 50;
 
     // Progress of a reply of unknown length rises towards 1 as bytes arrive: any new chunk changes it.
     private const float UnknownLengthScale = 64 * 1024;
@@ -20,6 +26,9 @@ internal sealed class HttpTransfer : IWebTransfer
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AutomaticDecompression = DecompressionMethods.None,
+
+        // Redirects are followed here, within http and https only (the client's own would try any scheme).
+        AllowAutoRedirect = false,
     })
     {
         // Each helper watches its own time-out.
@@ -37,6 +46,7 @@ internal sealed class HttpTransfer : IWebTransfer
     {
         Method = method;
         Url = url ?? string.Empty;
+        MaxBodyBytes = WebRequestHelper.Limits.MaxTextBodyBytes;
     }
 
     public string Method { get; set; }
@@ -48,6 +58,9 @@ internal sealed class HttpTransfer : IWebTransfer
 
     /// <summary>A limit on the whole request; none leaves the watching to the caller.</summary>
     public TimeSpan? Timeout { get; set; }
+
+    /// <summary>The largest reply body read; a larger one ends the transfer. The text cap unless set.</summary>
+    public long MaxBodyBytes { get; set; }
 
     public bool IsSent => _running is not null;
 
@@ -132,7 +145,7 @@ internal sealed class HttpTransfer : IWebTransfer
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Result = HttpTransferResult.ConnectionError;
-            Error = $"Malformed URL: \"{Url}\"";
+            Error = "Malformed URL: " + LoggedUrl.Of(Url);
             _running = Task.CompletedTask;
             return;
         }
@@ -142,7 +155,20 @@ internal sealed class HttpTransfer : IWebTransfer
             _abort.CancelAfter(limit);
         }
 
-        var message = BuildMessage(uri);
+        HttpRequestMessage message;
+        try
+        {
+            message = BuildMessage(uri);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException)
+        {
+            // A method or header the client will not put on the wire: this request's failure, not the caller's crash.
+            Result = HttpTransferResult.ConnectionError;
+            Error = e.Message;
+            _running = Task.CompletedTask;
+            return;
+        }
+
         var token = _abort.Token;
         _running = Task.Run(() => RunAsync(message, token));
     }
@@ -192,17 +218,23 @@ internal sealed class HttpTransfer : IWebTransfer
         }
     }
 
-    private HttpRequestMessage BuildMessage(Uri uri)
+    private HttpRequestMessage BuildMessage(Uri uri, string? method = null, bool withBody = true, bool sameHost = true)
     {
-        var message = new HttpRequestMessage(new HttpMethod(Method), uri);
+        var message = new HttpRequestMessage(new HttpMethod(method ?? Method), uri);
         var hasContentHeader = _headers.Any(h => IsContentHeader(h.Key));
-        if (Body is not null || hasContentHeader)
+        if (withBody && (Body is not null || hasContentHeader))
         {
             message.Content = new ByteArrayContent(Body ?? Array.Empty<byte>());
         }
 
         foreach (var (name, value) in _headers)
         {
+            // Credentials stay with the host they were meant for; a body's headers go with the body.
+            if ((!sameHost && IsCredentialHeader(name)) || (message.Content is null && IsContentHeader(name)))
+            {
+                continue;
+            }
+
             if (IsContentHeader(name))
             {
                 message.Content!.Headers.Remove(name);
@@ -218,6 +250,9 @@ internal sealed class HttpTransfer : IWebTransfer
         return message;
     }
 
+    private static bool IsCredentialHeader(string name) =>
+        string.Equals(name, "Authorization", StringComparison.OrdinalIgnoreCase) || string.Equals(name, "Cookie", StringComparison.OrdinalIgnoreCase);
+
     private static bool IsContentHeader(string name) =>
         name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase) || string.Equals(name, "Expires", StringComparison.OrdinalIgnoreCase)
             || string.Equals(name, "Last-Modified", StringComparison.OrdinalIgnoreCase) || string.Equals(name, "Allow", StringComparison.OrdinalIgnoreCase);
@@ -226,28 +261,50 @@ internal sealed class HttpTransfer : IWebTransfer
     {
         try
         {
-            using (message)
-            using (var response = await s_http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
+            var (response, refused) = await SendFollowingRedirectsAsync(message, token).ConfigureAwait(false);
+            using (response)
             {
                 ResponseCode = (int)response.StatusCode;
+                if (refused is not null)
+                {
+                    Result = HttpTransferResult.ConnectionError;
+                    Error = refused;
+                    return;
+                }
+
                 var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 foreach (var header in response.Headers.Concat(response.Content.Headers))
                 {
                     headers[header.Key] = string.Join(", ", header.Value);
                 }
 
+                var cap = MaxBodyBytes;
                 if (response.Content.Headers.ContentLength is { } length)
                 {
+                    if (length > cap)
+                    {
+                        Result = HttpTransferResult.ConnectionError;
+                        Error = TooLarge(cap);
+                        return;
+                    }
+
                     Interlocked.Exchange(ref _length, length);
                 }
 
-                using var buffer = new MemoryStream();
+                using var buffer = new MemoryStream((int)Math.Clamp(Interlocked.Read(ref _length), 0, Math.Min(cap, BufferSize * 64)));
                 await using (var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
                 {
                     var chunk = new byte[BufferSize];
                     int read;
                     while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
                     {
+                        if (buffer.Length + read > cap)
+                        {
+                            Result = HttpTransferResult.ConnectionError;
+                            Error = TooLarge(cap);
+                            return;
+                        }
+
                         buffer.Write(chunk, 0, read);
                         Interlocked.Add(ref _received, read);
                     }
@@ -282,10 +339,72 @@ internal sealed class HttpTransfer : IWebTransfer
             Result = HttpTransferResult.ConnectionError;
             Error = _disposed != 0 ? "Request aborted" : "Request timeout";
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever the transport throws is this request's failure: the transfer task itself never faults.
             Result = HttpTransferResult.ConnectionError;
             Error = e.Message;
+        }
+    }
+
+    private static string TooLarge(long cap) => $"Reply body larger than the limit of {cap} bytes";
+
+    /// <summary>
+    /// Sends the request and follows redirects within http and https: a 303, and a 301 or 302 after a POST,
+    /// go on as a GET without a body; the others keep the method and body. A redirect to another scheme, from
+    /// https down to http, or past the hop limit is refused with its reason, and its response returned as is.
+    /// </summary>
+    private async Task<(HttpResponseMessage Response, string? Refused)> SendFollowingRedirectsAsync(HttpRequestMessage first, CancellationToken token)
+    {
+        var message = first;
+        var method = Method;
+        var withBody = true;
+        var origin = first.RequestUri!.Authority;
+        var leftOrigin = false;
+        for (var hops = 0; ; hops++)
+        {
+            HttpResponseMessage response;
+            var from = message.RequestUri!;
+            using (message)
+            {
+                response = await s_http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            }
+
+            var code = (int)response.StatusCode;
+            if (code is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            {
+                return (response, null);
+            }
+
+            var target = location.IsAbsoluteUri ? location : new Uri(from, location);
+            string? refused = null;
+            if (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps)
+            {
+                refused = $"Redirect refused: HTTP {code} to the unsupported scheme \"{target.Scheme}\"";
+            }
+            else if (from.Scheme == Uri.UriSchemeHttps && target.Scheme == Uri.UriSchemeHttp)
+            {
+                refused = $"Redirect refused: HTTP {code} from https down to {LoggedUrl.Of(target.ToString())}";
+            }
+            else if (hops >= MaxRedirects)
+            {
+                refused = $"Redirect not followed: more than {MaxRedirects} hops, the last to {LoggedUrl.Of(target.ToString())}";
+            }
+
+            if (refused is not null)
+            {
+                return (response, refused);
+            }
+
+            response.Dispose();
+            if (code == 303 || (code is 301 or 302 && string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase)))
+            {
+                method = string.Equals(method, "HEAD", StringComparison.OrdinalIgnoreCase) ? method : "GET";
+                withBody = false;
+            }
+
+            leftOrigin |= !string.Equals(target.Authority, origin, StringComparison.OrdinalIgnoreCase);
+            message = BuildMessage(target, method, withBody, sameHost: !leftOrigin);
         }
     }
 }

@@ -13,5 +13,8 @@ internal interface IWebTransfer : IDisposable
     /// <summary>The failure's text; none after a success.</summary>
     string? Error { get; }
 
+    /// <summary>The largest reply body the transfer reads; a larger one ends it as a connection failure.</summary>
+    long MaxBodyBytes { get; set; }
+
     void Send();
 }

@@ -10,8 +10,9 @@ namespace Larkmoor;
 /// <summary>
 /// The legacy encrypted query of the maker's own servers: one GET whose whole parameter list travels
 /// enciphered as one query value, with the reply deciphered the same way; and a plain GET. Each request is
-/// limited to 3 seconds in all. A failed transfer gives the empty text, an undecipherable reply no text.
-/// Neither the parameters nor the deciphered reply are ever logged. Main thread only.
+/// limited to 3 seconds in all. A failed transfer gives the empty text, an undecipherable reply no text, and
+/// the enciphered query no text at all while no request key is configured. Neither the parameters, the
+/// deciphered reply nor any URL's query are ever logged. Main thread only.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
 public static partial class LarkmoorRequest
@@ -22,9 +23,16 @@ public static partial class LarkmoorRequest
     [Guarded]
     private static async Task<string?> GetAsyncCore(string url, IEnumerable<KeyValuePair<string, string>>? parameter)
     {
-        VornLogger.Log("LarkmoorRequest.Get url : " + url);
+        VornLogger.Log("LarkmoorRequest.Get url : " + LoggedUrl.Of(url));
         Assertion.Check(!string.IsNullOrEmpty(url), "LarkmoorRequest.GetAsync url instance is null or empty");
         Assertion.Check(parameter is not null, "LarkmoorRequest.GetAsync parameter instance is null");
+        if (Encryptor.KeyProblem is { } problem)
+        {
+            // Sending the parameters unenciphered, or under a made-up key, would be worse than not asking.
+            VornLogger.LogError("LarkmoorRequest.GetAsync refused: " + problem);
+            return null;
+        }
+
         return await WaitForRequestGet(url + GetParameter(parameter!));
     }
 
@@ -32,7 +40,7 @@ public static partial class LarkmoorRequest
     [Guarded]
     private static async Task<string?> GetAsyncWithoutEncryptCore(string url)
     {
-        VornLogger.Log("LarkmoorRequest.Get url : " + url);
+        VornLogger.Log("LarkmoorRequest.Get url : " + LoggedUrl.Of(url));
         Assertion.Check(!string.IsNullOrEmpty(url), "LarkmoorRequest.GetAsync url instance is null or empty");
         return await WaitForRequestGetWithoutEncrypt(url);
     }

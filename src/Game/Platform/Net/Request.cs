@@ -49,7 +49,7 @@ public static partial class Request
     [Guarded]
     private static int GETCore(string url, Action<string?>? callback)
     {
-        VornLogger.Log("Request.Get url : " + url);
+        VornLogger.Log("Request.Get url : " + LoggedUrl.Of(url));
         var www = new HttpTransfer("GET", url);
         return Start(www, TakeHeaders(), "Request::GET success!", callback);
     }
@@ -57,7 +57,7 @@ public static partial class Request
     [Guarded]
     private static int PUTCore(string url, byte[]? data, Action<string?>? callback)
     {
-        VornLogger.Log("Request.Put url : " + url);
+        VornLogger.Log("Request.Put url : " + LoggedUrl.Of(url));
         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Request.Put data : {0}", SizeText(data)));
         return Start(new HttpTransfer("PUT", url) { Body = data }, TakeHeaders(), "Request::PUT success!", callback);
     }
@@ -66,7 +66,7 @@ public static partial class Request
     [Guarded]
     private static int PUTCore(string url, string method, byte[]? data, Action<string?>? callback)
     {
-        VornLogger.Log("Request.Put(" + method + ") url : " + url);
+        VornLogger.Log("Request.Put(" + method + ") url : " + LoggedUrl.Of(url));
         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Request.Put({0}) data : {1}", method, SizeText(data)));
         var headers = TakeHeaders();
         var www = new HttpTransfer("PUT", url) { Body = data };
@@ -77,7 +77,7 @@ public static partial class Request
     [Guarded]
     private static int POSTCore(string url, IEnumerable<KeyValuePair<string, string>> form, Action<string?>? callback)
     {
-        VornLogger.Log("Request.Post url : " + url);
+        VornLogger.Log("Request.Post url : " + LoggedUrl.Of(url));
 
         // Field names only: the values may be anything a caller posts.
         VornLogger.Log("Request.Post form: [" + string.Join(", ", form.Select(f => f.Key)) + "]");
@@ -88,7 +88,7 @@ public static partial class Request
     [Guarded]
     private static async Task<string?> PostAsyncCore(string url, IEnumerable<KeyValuePair<string, string>> form)
     {
-        VornLogger.Log("Request.PostAsync url : " + url);
+        VornLogger.Log("Request.PostAsync url : " + LoggedUrl.Of(url));
         var headers = TakeHeaders();
         return await WaitForRequestPostAsync(url, form, headers);
     }
@@ -97,7 +97,7 @@ public static partial class Request
     [Guarded]
     private static async Task<string?> PostAsyncCore(string url, string postData)
     {
-        VornLogger.Log("Request.PostAsync url : " + url);
+        VornLogger.Log("Request.PostAsync url : " + LoggedUrl.Of(url));
         var headers = TakeHeaders();
         return await WaitForRequestPostAsync(url, postData, headers);
     }

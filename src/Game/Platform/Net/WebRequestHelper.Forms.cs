@@ -13,10 +13,10 @@ public static partial class WebRequestHelper
     // ---- callback forms: start the request, return its id, call back later ----
 
     public static int Head(string url, float timeout, HeadCallback callback) =>
-        StartCallbackForm(new HttpTransfer("HEAD", url), timeout, callback, null, InternalHeadCallback);
+        StartCallbackForm(new HttpTransfer("HEAD", url), WebRequestKind.Text, timeout, callback, null, InternalHeadCallback);
 
     public static int Get(string url, float timeout, GetCallback callback, ProgressCallback? progressCallback = null) =>
-        StartCallbackForm(new HttpTransfer("GET", url), timeout, callback, progressCallback, InternalGetCallback);
+        StartCallbackForm(new HttpTransfer("GET", url), WebRequestKind.Text, timeout, callback, progressCallback, InternalGetCallback);
 
     public static int Get(string url, float timeout, IWebRequestReceiver receiver)
     {
@@ -28,7 +28,7 @@ public static partial class WebRequestHelper
     public static int Post(string url, string? data, float timeout, PostStringCallback callback, ProgressCallback? progressCallback = null)
     {
         var www = CreatePostRequest(url, BytesOf(data), new Dictionary<string, string> { [CONTENT_TYPE] = TEXT_PLAIN });
-        return StartCallbackForm(www, timeout, callback, progressCallback, InternalPostStringCallback);
+        return StartCallbackForm(www, WebRequestKind.Text, timeout, callback, progressCallback, InternalPostStringCallback);
     }
 
     public static int Post(string url, string? data, float timeout, IWebRequestReceiver receiver)
@@ -41,19 +41,19 @@ public static partial class WebRequestHelper
     public static int Post(string url, byte[]? data, float timeout, PostBinaryCallback callback, ProgressCallback? progressCallback = null)
     {
         var www = CreatePostRequest(url, data, new Dictionary<string, string> { [CONTENT_TYPE] = APP_OCTET_STREAM });
-        return StartCallbackForm(www, timeout, callback, progressCallback, InternalPostBinaryCallback);
+        return StartCallbackForm(www, WebRequestKind.Binary, timeout, callback, progressCallback, InternalPostBinaryCallback);
     }
 
     /// <summary>Downloads and opens a content bundle; the bundle handed to the callback is the callback's to dispose.</summary>
     public static int DownloadAssetBundle(string url, float timeout, AssetBundleCallback callback, ProgressCallback? progressCallback = null) =>
-        StartCallbackForm(new BundleTransfer(url, null, BundleCacheRoot), timeout, callback, progressCallback, InternalDownloadAssetBundleCallback);
+        StartCallbackForm(new BundleTransfer(url, null, BundleCacheRoot), WebRequestKind.Bundle, timeout, callback, progressCallback, InternalDownloadAssetBundleCallback);
 
     /// <summary>
     /// As the plain form, through the bundle cache: a copy kept for this URL and version hash opens without a
     /// request, else the download is kept under that hash.
     /// </summary>
     public static int DownloadAssetBundle(string url, UInt128 hash, float timeout, AssetBundleCallback callback, ProgressCallback? progressCallback = null) =>
-        StartCallbackForm(new BundleTransfer(url, hash, BundleCacheRoot), timeout, callback, progressCallback, InternalDownloadAssetBundleCallback);
+        StartCallbackForm(new BundleTransfer(url, hash, BundleCacheRoot), WebRequestKind.Bundle, timeout, callback, progressCallback, InternalDownloadAssetBundleCallback);
 
     public static int DownloadAssetBundle(string url, float timeout, IAssetBundleDownloadReceiver receiver)
     {
@@ -71,11 +71,11 @@ public static partial class WebRequestHelper
 
     /// <summary>HEAD; the response headers, none after a time-out.</summary>
     public static Task<(WebRequestError error, Dictionary<string, string>? headers)> Head(string url, float timeout, CancellationToken ct = default) =>
-        AwaitRequest(new HttpTransfer("HEAD", url), timeout, static w => w.ResponseHeaders, ct);
+        AwaitRequest(new HttpTransfer("HEAD", url), WebRequestKind.Text, timeout, static w => w.ResponseHeaders, ct);
 
     /// <summary>GET; the body as text, also after an HTTP error status; none after a time-out.</summary>
     public static Task<(WebRequestError error, string? text)> Get(string url, float timeout, CancellationToken ct = default) =>
-        AwaitRequest(new HttpTransfer("GET", url), timeout, static w => w.Text, ct);
+        AwaitRequest(new HttpTransfer("GET", url), WebRequestKind.Text, timeout, static w => w.Text, ct);
 
     /// <summary>The UTF-8 bytes of the text (no body when empty) through the byte form with headers.</summary>
     public static Task<(WebRequestError error, string? text)> Post(string url, string? data, float timeout, Dictionary<string, string>? headers = null) =>
@@ -92,14 +92,14 @@ public static partial class WebRequestHelper
     public static Task<(WebRequestError error, string? text)> Post(string url, byte[]? rawData, float timeout, Dictionary<string, string>? headers)
     {
         var www = CreatePostRequest(url, rawData, headers ?? new Dictionary<string, string> { [CONTENT_TYPE] = TEXT_PLAIN });
-        return AwaitRequest(www, timeout, static w => w.Text, default);
+        return AwaitRequest(www, WebRequestKind.Text, timeout, static w => w.Text, default);
     }
 
     /// <summary>POST of the bytes as "application/octet-stream"; the reply as bytes.</summary>
     public static Task<(WebRequestError error, byte[]? data)> Post(string url, byte[]? data, float timeout)
     {
         var www = CreatePostRequest(url, data, new Dictionary<string, string> { [CONTENT_TYPE] = APP_OCTET_STREAM });
-        return AwaitRequest(www, timeout, static w => w.Data, default);
+        return AwaitRequest(www, WebRequestKind.Binary, timeout, static w => w.Data, default);
     }
 
     // ---- internals ----
@@ -123,21 +123,22 @@ public static partial class WebRequestHelper
 
     private static byte[]? BytesOf(string? data) => string.IsNullOrEmpty(data) ? null : s_utf8.GetBytes(data);
 
-    private static int StartCallbackForm<T>(IWebTransfer www, float timeout, T? callback, ProgressCallback? progressCallback, Action<WebResult<T>> deliver)
+    private static int StartCallbackForm<T>(IWebTransfer www, WebRequestKind kind, float timeout, T? callback, ProgressCallback? progressCallback, Action<WebResult<T>> deliver)
         where T : Delegate
     {
+        www.MaxBodyBytes = Limits.MaxBodyBytes(kind);
         var result = new WebResult<T>(www, callback, progressCallback);
         var reqId = NextId();
-        RunCallbackForm(result, timeout, reqId, deliver).Forget("WebRequestHelper");
+        RunCallbackForm(result, timeout, reqId, Limits.DeadlineSeconds(kind, timeout), deliver).Forget("WebRequestHelper");
         return reqId;
     }
 
-    private static async Task RunCallbackForm<T>(WebResult<T> result, float timeout, int reqId, Action<WebResult<T>> deliver)
+    private static async Task RunCallbackForm<T>(WebResult<T> result, float timeout, int reqId, double deadline, Action<WebResult<T>> deliver)
         where T : Delegate
     {
         try
         {
-            await WaitForRequest(result, timeout, reqId);
+            await WaitForRequest(result, timeout, reqId, default, deadline);
             deliver(result);
         }
         finally
@@ -146,12 +147,13 @@ public static partial class WebRequestHelper
         }
     }
 
-    private static async Task<(WebRequestError, TReply?)> AwaitRequest<TReply>(HttpTransfer www, float timeout, Func<HttpTransfer, TReply?> reply, CancellationToken ct)
+    private static async Task<(WebRequestError, TReply?)> AwaitRequest<TReply>(HttpTransfer www, WebRequestKind kind, float timeout, Func<HttpTransfer, TReply?> reply, CancellationToken ct)
     {
         using (www)
         {
+            www.MaxBodyBytes = Limits.MaxBodyBytes(kind);
             var result = new WebResult<Delegate>(www);
-            await WaitForRequest(result, timeout, NextId(), ct);
+            await WaitForRequest(result, timeout, NextId(), ct, Limits.DeadlineSeconds(kind, timeout));
             return result.customError switch
             {
                 CustomError.TimeOut => (TimedOut, default),

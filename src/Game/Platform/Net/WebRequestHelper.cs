@@ -6,8 +6,10 @@ namespace VornModule.Network;
 
 /// <summary>
 /// The HTTP transport of the modules: GET, HEAD and POST over one shared client and content-bundle downloads,
-/// each request watched once a frame with an inactivity time-out counted in unscaled frame time (only download
-/// progress restarts it).
+/// each request watched once a frame with an inactivity time-out counted on the engine's real-time clock (only
+/// download progress restarts it) and an overall deadline, both ending as "timeout". Real time, not frame
+/// time: a headless run steps frames far faster than a server can answer. Reply bodies are capped per kind
+/// (<see cref="Limits"/>).
 /// Every request gets an id from one counter; running requests can be stopped one by one or all together.
 /// Transport outcomes come back as a <see cref="WebRequestError"/> with the reply, never as exceptions; only
 /// a stopped awaitable fails, with the message "Canceled". A request is aborted and released as soon as its
@@ -21,8 +23,8 @@ public static partial class WebRequestHelper
     public const string TEXT_PLAIN = "text/plain";
     public const string APP_OCTET_STREAM = "application/octet-stream";
 
-    // A frame this long (the first one after a pause, say) is not counted against the time-out.
-    private const float LongFrameSeconds = 0.5f;
+    // A gap this long between two passes (the first frame after a pause, say) is not counted against the time-out.
+    private const double LongGapSeconds = 0.5;
 
     private static WebRequestHelperState s_state = new();
 
@@ -45,6 +47,13 @@ public static partial class WebRequestHelper
         None = 0,
         Cancel = 1,
         TimeOut = 2,
+    }
+
+    /// <summary>Body caps and deadlines per request kind; read when a request starts.</summary>
+    public static WebRequestLimits Limits
+    {
+        get => s_state.Limits;
+        set => s_state.Limits = value ?? new WebRequestLimits();
     }
 
     /// <summary>Asks the running request with this id to stop on its next pass; an unknown id does nothing.</summary>
@@ -71,21 +80,25 @@ public static partial class WebRequestHelper
     private static int NextId() => ++s_state.NextReqId;
 
     /// <summary>
-    /// Sends the request and watches it until it is done, stopped, or its download progress has stood still for
-    /// longer than <paramref name="timeout"/> seconds of counted frame time. The first pass runs within the
-    /// call, so a negative time-out ends the wait before any frame passes. Neither aborts nor releases.
+    /// Sends the request and watches it until it is done, stopped, its download progress has stood still for
+    /// longer than <paramref name="timeout"/> seconds, or <paramref name="deadline"/> seconds have passed since
+    /// it was sent, both counted on the engine's real-time clock. A gap of half a second or more between two
+    /// passes (the app was paused) counts for neither. The first pass runs within the call, so a negative
+    /// time-out ends the wait before any frame passes. Neither aborts nor releases.
     /// </summary>
-    internal static async Task<WebResult<T>> WaitForRequest<T>(WebResult<T> result, float timeout, int reqId, CancellationToken ct = default)
+    internal static async Task<WebResult<T>> WaitForRequest<T>(WebResult<T> result, float timeout, int reqId, CancellationToken ct = default, double deadline = double.PositiveInfinity)
         where T : Delegate
     {
         var state = s_state;
-        float timeOutAcc = 0;
+        double timeOutAcc = 0;
+        double runAcc = 0;
         var isTimeOut = false;
         float prevDownloadProgress = 0;
         state.RunningReqs.Add(reqId);
         try
         {
             result.www.Send();
+            var last = EngineTime.RealtimeSinceStartup;
             while (!result.www.IsDone && !state.StopReqs.Contains(reqId) && !ct.IsCancellationRequested)
             {
                 var progress = result.www.DownloadProgress;
@@ -96,17 +109,20 @@ public static partial class WebRequestHelper
                     timeOutAcc = 0;
                 }
 
-                if (timeOutAcc > timeout)
+                if (timeOutAcc > timeout || runAcc > deadline)
                 {
                     isTimeOut = true;
                     break;
                 }
 
                 await Frame.NextAsync();
-                var frame = EngineTime.UnscaledDeltaTime;
-                if (frame < LongFrameSeconds)
+                var now = EngineTime.RealtimeSinceStartup;
+                var passed = now - last;
+                last = now;
+                if (passed is >= 0 and < LongGapSeconds)
                 {
-                    timeOutAcc += frame;
+                    timeOutAcc += passed;
+                    runAcc += passed;
                 }
             }
         }

@@ -9,4 +9,6 @@ internal sealed class WebRequestHelperState
 
     /// <summary>The last id handed out; the first request gets 2.</summary>
     public int NextReqId { get; set; } = 1;
+
+    public WebRequestLimits Limits { get; set; } = new();
 }

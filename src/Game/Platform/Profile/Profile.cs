@@ -17,8 +17,9 @@ namespace Larkmoor;
 /// switches diagnostic and developer behaviour. Nearly all of it lives in the preferences store.
 /// </summary>
 /// <remarks>
-/// The flag word comes from a server reply or a deep link, so it is outside input: its cheat bit counts only
-/// in a developer build (<see cref="IsDeveloperBuild"/>); a release build ignores it.
+/// The flag word comes from a server reply, a deep link or the preferences store, so it is outside input: its
+/// debug bits (<see cref="DebugFlags"/>: super user, local and remote logging, cheats, test and dummy ads,
+/// input echo) count only in a developer build (<see cref="IsDeveloperBuild"/>); a release build ignores them.
 /// </remarks>
 [GuardedAs(GuardLayer.PlatformCore)]
 public static partial class Profile
@@ -34,6 +35,9 @@ public static partial class Profile
     public const int BIG_MOUTH = 4194304;
     public const int IAP_WHALE = 16384;
     public const int AD_FREQ = 3840;
+
+    /// <summary>The bits that switch developer behaviour; a release build ignores every one of them.</summary>
+    public const int DebugFlags = SUPERUSER | LOG_LOCAL | LOG_REMOTE | ENABLE_CHEAT | AD_TEST | DUMMY_AD | ECHO_INPUT;
 
     // Values of the 4-bit frequency field: a fixed-point number with two fractional bits.
     public const int F_QUARTER = 1;
@@ -95,20 +99,20 @@ public static partial class Profile
 
     public static int UserLv => s_state.UserLv;
 
-    public static bool IsSuperUser => Has(SUPERUSER);
+    public static bool IsSuperUser => HasDebug(SUPERUSER);
 
-    public static bool IsLogLocal => Has(LOG_LOCAL);
+    public static bool IsLogLocal => HasDebug(LOG_LOCAL);
 
-    public static bool IsLogRemote => Has(LOG_REMOTE);
+    public static bool IsLogRemote => HasDebug(LOG_REMOTE);
 
     /// <summary>Developer cheats and tools: the cheat bit, in a developer build only.</summary>
-    public static bool IsEnableCheat => s_state.CheatsHonoured && Has(ENABLE_CHEAT);
+    public static bool IsEnableCheat => HasDebug(ENABLE_CHEAT);
 
-    public static bool IsAdTest => Has(AD_TEST);
+    public static bool IsAdTest => HasDebug(AD_TEST);
 
-    public static bool IsDummyAD => Has(DUMMY_AD);
+    public static bool IsDummyAD => HasDebug(DUMMY_AD);
 
-    public static bool IsEchoInput => Has(ECHO_INPUT);
+    public static bool IsEchoInput => HasDebug(ECHO_INPUT);
 
     public static bool IsBigMouth => Has(BIG_MOUTH);
 
@@ -411,7 +415,7 @@ public static partial class Profile
 
     internal static IReadOnlyCollection<float> FpsHistory => s_state.FpsHistory;
 
-    /// <summary>Whether the cheat bit counts; tests set it to see a release build's behaviour.</summary>
+    /// <summary>Whether the debug bits count (the cheat bit among them); tests set it to see either build's behaviour.</summary>
     internal static bool CheatsHonoured
     {
         get => s_state.CheatsHonoured;
@@ -423,6 +427,14 @@ public static partial class Profile
     private static string Today => DateTime.UtcNow.ToString(DateKeyFormat, CultureInfo.InvariantCulture);
 
     public static float GetFloat4Bit(int iv) => iv / 4f;
+
+    private static bool HasDebug(int flag) => s_state.CheatsHonoured && Has(flag);
+
+    /// <summary>The short names of the debug bits set in the word, as "SU LL EC".</summary>
+    private static string DebugFlagNames(int lv) => string.Join(" ", new[]
+    {
+        (SUPERUSER, "SU"), (LOG_LOCAL, "LL"), (LOG_REMOTE, "LR"), (ENABLE_CHEAT, "EC"), (AD_TEST, "AT"), (DUMMY_AD, "DA"), (ECHO_INPUT, "EI"),
+    }.Where(f => (lv & f.Item1) != 0).Select(f => f.Item2));
 
     /// <summary>One line of the flags, as "SU(False) LL(True) ... FQ(1)".</summary>
     public static new string ToString() =>
@@ -463,9 +475,9 @@ public static partial class Profile
         Prefs.SetInt(UserLvKey, lv);
         ModuleDebugger.EnableLocalLog = IsLogLocal;
         VornLogger.EnableLocalLog = IsLogLocal;
-        if ((lv & ENABLE_CHEAT) != 0 && !state.CheatsHonoured)
+        if ((lv & DebugFlags) != 0 && !state.CheatsHonoured)
         {
-            VornLogger.LogWarning("Profile.SetUserLv: the cheat flag is ignored outside a developer build");
+            VornLogger.LogWarning("Profile.SetUserLv: the debug flags " + DebugFlagNames(lv) + " are ignored outside a developer build");
         }
 
         VornLogger.Log("Profile.SetUserLv: " + lv + "  " + ToString());

@@ -5,7 +5,11 @@ using System.Net.Sockets;
 
 namespace Tolven.Game.Tests.Core.ServerClock;
 
-/// <summary>An SNTP server on 127.0.0.1 that answers each 48-byte request with <see cref="TransmitTime"/>, or stays silent.</summary>
+/// <summary>
+/// An SNTP server on 127.0.0.1 that answers each request as a stratum-2 server would, with
+/// <see cref="TransmitTime"/> and the request's transmit timestamp as the originate one, or stays silent;
+/// <see cref="Craft"/> can change the packet (or its length) before it goes out.
+/// </summary>
 public sealed class LoopbackNtpServer : IDisposable
 {
     private static readonly DateTime s_ntpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -25,6 +29,9 @@ public sealed class LoopbackNtpServer : IDisposable
     public DateTime? TransmitTime { get; set; }
 
     public volatile bool Silent;
+
+    /// <summary>Turns the well-formed reply into the one sent; it may be changed in place or replaced.</summary>
+    public Func<byte[], byte[]>? Craft { get; set; }
 
     public ConcurrentQueue<byte[]> Requests { get; } = new();
 
@@ -62,6 +69,12 @@ public sealed class LoopbackNtpServer : IDisposable
 
             var reply = new byte[48];
             reply[0] = 0x1C; // leap 0, version 3, mode 4 (server)
+            reply[1] = 2;
+            if (received.Buffer.Length >= 48)
+            {
+                received.Buffer.AsSpan(40, 8).CopyTo(reply.AsSpan(24));
+            }
+
             if (TransmitTime is { } time)
             {
                 var sinceEpoch = time - s_ntpEpoch;
@@ -74,7 +87,7 @@ public sealed class LoopbackNtpServer : IDisposable
 
             try
             {
-                await _udp.SendAsync(reply, received.RemoteEndPoint);
+                await _udp.SendAsync(Craft?.Invoke(reply) ?? reply, received.RemoteEndPoint);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {

@@ -114,13 +114,15 @@ public sealed class ServerTimeTests : IDisposable
         // The server still answers the probe but no longer the time: each attempt times out.
         _http.Handler = r => r.HttpMethod == "HEAD" ? (200, "") : null;
         ServerTime.Settings.RequestTimeoutSeconds = 0.2f;
+        var fetchedAt = _t.RealSeconds;
         _t.Run(() => clock.SwitchToLarkmoor());
-        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the refresh to fail");
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the refresh to fail", realStep: 0.01);
 
         Assert.Equal(Enumerable.Repeat(ServerTimeState.Updating, 4).Append(ServerTimeState.Invalid), _states);
         _t.RealSeconds += 10;
-        Assert.True(clock.GetServerTime(false) >= s_fetched.AddSeconds(10));
-        Assert.True(clock.GetServerTime(false) < s_fetched.AddSeconds(20));
+        var elapsed = _t.RealSeconds - fetchedAt;
+        Assert.True(clock.GetServerTime(false) >= s_fetched.AddSeconds(elapsed - 0.001));
+        Assert.True(clock.GetServerTime(false) < s_fetched.AddSeconds(elapsed + 1));
     }
 
     [Fact]
@@ -215,6 +217,35 @@ public sealed class ServerTimeTests : IDisposable
     }
 
     [Fact]
+    public void ASourceThatThrowsIsAFailedAttemptWithItsRetries_NeverStuckReceiving()
+    {
+        var clock = _t.Run(() => ServerTime.Instance);
+        var getter = new ThrowingGetter();
+        _states.Clear();
+        _t.Run(() => clock.SwitchTo(getter));
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the fourth failure");
+
+        Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
+        Assert.Equal(4, getter.Calls);
+        Assert.Contains(_core.Tap.DebuggerLines, l => l.Text.Contains("the time source failed: boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFetchStoppedByCancelAllIsRetried_AndTheRetryCanSucceed()
+    {
+        var answer = false;
+        _http.Handler = r => r.HttpMethod != "GET" ? (200, "") : answer ? (200, "{\"now\":86400000}") : null;
+        var clock = _t.Run(() => ServerTime.Instance);
+        _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/custom"));
+        _t.PumpUntil(() => _http.Count("GET", "/custom") == 1, what: "the first request");
+
+        answer = true;
+        WebRequestHelper.CancelAllRequest();
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid, what: "the retry");
+        Assert.Equal(new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc), clock.GetServerTime(true));
+    }
+
+    [Fact]
     public void NtpSourceReadsTheTransmitTimestamp()
     {
         using var ntp = new LoopbackNtpServer { TransmitTime = new DateTime(2030, 5, 6, 7, 8, 9, 250, DateTimeKind.Utc) };
@@ -228,7 +259,108 @@ public sealed class ServerTimeTests : IDisposable
         Assert.True(ntp.Requests.TryPeek(out var request));
         Assert.Equal(48, request.Length);
         Assert.Equal(0x1B, request[0]);
-        Assert.All(request.Skip(1), b => Assert.Equal(0, b));
+        Assert.All(request.Skip(1).Take(39), b => Assert.Equal(0, b));
+        Assert.Contains(request.Skip(40), b => b != 0);
+    }
+
+    public static TheoryData<string, string> BadNtpReplies => new()
+    {
+        // the crafted fault, and what the refusal says
+        { "short", "" },
+        { "client mode", "mode 3" },
+        { "broadcast mode", "mode 5" },
+        { "leap alarm", "leap indicator 3" },
+        { "kiss of death", "stratum 0" },
+        { "stratum 16", "stratum 16" },
+        { "wrong originate", "originate" },
+        { "no originate", "originate" },
+        { "year 2010", "plausible range" },
+        { "year 2104", "plausible range" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadNtpReplies))]
+    public void ACraftedNtpReplyIsRefused_AndTheClockFallsInvalidAfterItsRetries(string fault, string refusal)
+    {
+        using var ntp = new LoopbackNtpServer { TransmitTime = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), Craft = p => CraftNtp(fault, p) };
+        ServerTime.Settings.NtpPort = ntp.Port;
+        var getter = new GoogleNTPTimeGetter("127.0.0.1", ntp.Port, 200);
+        var (success, _, _) = _t.Await(_t.Run(getter.GetTime), wallSeconds: 20);
+        Assert.False(success);
+        Assert.Contains(refusal, getter.LastRefusal ?? string.Empty, StringComparison.Ordinal);
+        if (fault == "short")
+        {
+            Assert.Null(getter.LastRefusal);
+        }
+
+        var clock = _t.Run(() => ServerTime.Instance);
+        _states.Clear();
+        _t.Run(() => clock.SwitchToGoogle());
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), wallSeconds: 20);
+        Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
+    }
+
+    [Fact]
+    public void TheWellFormedLoopbackReplyIsTakenWithinTheRange_AndTheEraAfter2036IsRead()
+    {
+        using var ntp = new LoopbackNtpServer { TransmitTime = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc) };
+        var getter = new GoogleNTPTimeGetter("127.0.0.1", ntp.Port, 200);
+        var (success, time, _) = _t.Await(_t.Run(getter.GetTime), wallSeconds: 20);
+        Assert.True(success, getter.LastRefusal);
+        Assert.Equal(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), time);
+
+        var packet = new byte[48];
+        packet[43] = 1; // one second into the era that begins in 2036
+        Assert.Equal(new DateTime(2036, 2, 7, 6, 28, 17, DateTimeKind.Utc), GoogleNTPTimeGetter.ReadTransmitTime(packet));
+    }
+
+    private sealed class ThrowingGetter : BaseTimeGetter
+    {
+        public int Calls { get; private set; }
+
+        public override Task<(bool success, DateTime time, float jumpSeconds)> GetTime()
+        {
+            Calls++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private static byte[] CraftNtp(string fault, byte[] p)
+    {
+        switch (fault)
+        {
+            case "short":
+                return p[..47];
+            case "client mode":
+                p[0] = 0x1B;
+                break;
+            case "broadcast mode":
+                p[0] = 0x1D;
+                break;
+            case "leap alarm":
+                p[0] = 0xDC;
+                break;
+            case "kiss of death":
+                p[1] = 0;
+                break;
+            case "stratum 16":
+                p[1] = 16;
+                break;
+            case "wrong originate":
+                p[31] ^= 0xFF;
+                break;
+            case "no originate":
+                Array.Clear(p, 24, 8);
+                break;
+            case "year 2010":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(p.AsSpan(40), (uint)(new DateTime(2010, 1, 1) - new DateTime(1900, 1, 1)).TotalSeconds);
+                break;
+            case "year 2104":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(p.AsSpan(40), 0x7FFFFFFFu);
+                break;
+        }
+
+        return p;
     }
 
     [Theory]

@@ -47,8 +47,11 @@ public sealed class TimeRuntime : IDisposable
         return 0;
     });
 
-    /// <summary>Steps frames, with a short sleep each, until the condition holds; fails after a few wall seconds.</summary>
-    public void PumpUntil(Func<bool> condition, double wallSeconds = 10, string? what = null)
+    /// <summary>
+    /// Steps frames, with a short sleep each, until the condition holds; fails after a few wall seconds. With a
+    /// real-time step the engine's real-time clock moves by it each frame (network time-outs count on it).
+    /// </summary>
+    public void PumpUntil(Func<bool> condition, double wallSeconds = 10, string? what = null, double realStep = 0)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
@@ -58,6 +61,7 @@ public sealed class TimeRuntime : IDisposable
                 Assert.Fail($"Timed out waiting for {what ?? "the condition"}.");
             }
 
+            RealSeconds += realStep;
             Runtime.Step();
             Thread.Sleep(1);
         }

@@ -303,6 +303,8 @@ public sealed class PlatformContextTests : IDisposable
     [Fact]
     public void The_touch_echo_runs_only_for_a_word_with_the_echo_flag()
     {
+        // A developer build's behaviour: a release build ignores the echo and logging bits.
+        Profile.CheatsHonoured = true;
         Profile.SetUserLv(Profile.DEFAULT_USER_LV | Profile.ECHO_INPUT | Profile.LOG_LOCAL);
         new PlatformContext().Initialize();
 

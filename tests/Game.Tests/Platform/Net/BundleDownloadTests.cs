@@ -112,7 +112,7 @@ public sealed class BundleDownloadTests : IDisposable
         var url = kase == "refused" ? $"http://127.0.0.1:{MiniHttpServer.FreePort()}/b.zip" : _http.BaseUrl + "/b.zip";
         var calls = new Calls();
         _t.Run(() => WebRequestHelper.DownloadAssetBundle(url, (UInt128)5, 0.3f, calls.Add));
-        _t.PumpUntil(() => calls.Count > 0);
+        _t.PumpUntil(() => calls.Count > 0, realStep: 0.05);
         _t.Frames(30);
 
         var (error, bundle) = calls.Single;

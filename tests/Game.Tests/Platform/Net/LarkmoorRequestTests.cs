@@ -12,6 +12,9 @@ public sealed class LarkmoorRequestTests : IDisposable
 {
     private const string TestKey = "Test0123456789ab";
 
+    // The key the wire form below is pinned under.
+    private const string PinnedKey = "TolvenLegacyKey0";
+
     private readonly CoreScope _core = new();
     private readonly TimeRuntime _t = new();
     private readonly MiniHttpServer _http = new();
@@ -19,6 +22,7 @@ public sealed class LarkmoorRequestTests : IDisposable
     public LarkmoorRequestTests()
     {
         VornLogger.EnableLocalLog = true;
+        Encryptor.Settings = new EncryptorSettings { RequestKey = PinnedKey };
     }
 
     public void Dispose()
@@ -68,7 +72,7 @@ public sealed class LarkmoorRequestTests : IDisposable
     }
 
     [Fact]
-    public void WireFormUnderTheDefaultKeyIsPinned_AndTheQueryKeepsTheCallersOrder()
+    public void WireFormUnderThePinnedKeyIsPinned_AndTheQueryKeepsTheCallersOrder()
     {
         // Computed once with an independent AES-128-CBC (openssl, no padding) over the character-padded text.
         Assert.Equal("/yXHZLEmUU/emYFEerGFzPJ6N24mbVe6IBbNeR1t/w4=", Encryptor.Encrypt("protocolVer=2.1&vid=X"));
@@ -114,6 +118,44 @@ public sealed class LarkmoorRequestTests : IDisposable
             || l.Contains(TestKey, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("short")]
+    public void WithoutAUsableRequestKeyTheQueryIsRefusedUnsent_AndTheCipherSaysWhy(string? configured)
+    {
+        Encryptor.ResetState();
+        if (configured is not null)
+        {
+            VornModule.ConfigurationSystem.Configuration.Set(EncryptorSettings.ConfigurationKey, configured);
+        }
+
+        var text = _t.Await(_t.Run(() => LarkmoorRequest.GetAsync(_http.BaseUrl + "/api/v2/profile?data=", new Dictionary<string, string> { ["vid"] = "device-7" })));
+
+        Assert.Null(text);
+        Assert.Empty(_http.Requests);
+        Assert.Null(Encryptor.Encrypt("x"));
+        Assert.Null(Encryptor.Decrypt("AAAAAAAAAAAAAAAAAAAAAA=="));
+        Assert.Contains(Lines, l => l.Contains(EncryptorSettings.ConfigurationKey, StringComparison.Ordinal)
+            && l.Contains(configured == "short" ? "is 5 bytes, not 16" : "not configured", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.Contains("device-7", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NoRequestLogsItsQuery()
+    {
+        _http.Handler = _ => Reply.Text(200, "{}");
+        _t.Await(_t.Run(() => LarkmoorRequest.GetAsyncWithoutEncrypt(_http.BaseUrl + "/geo?vid=device-7&token=t0k")));
+        _t.Await(_t.Run(() => LarkmoorRequest.GetAsync(_http.BaseUrl + "/api/v2/profile?data=", new Dictionary<string, string> { ["vid"] = "device-7" })));
+        _t.Run(() => Request.GET(_http.BaseUrl + "/solver?vid=device-7&token=t0k", null));
+        _t.PumpUntil(() => _http.Requests.Count == 3);
+
+        Assert.Contains(Lines, l => l.Contains("LarkmoorRequest.Get url : " + _http.BaseUrl + "/geo", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Contains("Request.Get url : " + _http.BaseUrl + "/solver", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.Contains("device-7", StringComparison.Ordinal) || l.Contains("t0k", StringComparison.Ordinal)
+            || l.Contains("?data", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EmptyMapRequestsTheBaseUrlUnchanged_PlainVariantGivesTheReplyAsIs()
     {
@@ -133,6 +175,8 @@ public sealed class LarkmoorRequestTests : IDisposable
         { "reset", "" },
         { "refused", "" },
         { "malformed", "" },
+        { "redirect to a file", "" },
+        { "huge body", "" },
         { "not base64", null },
         { "empty body", null },
     };
@@ -147,6 +191,8 @@ public sealed class LarkmoorRequestTests : IDisposable
             "500" => Reply.Text(500, ""),
             "not base64" => Reply.Text(200, "<html>"),
             "empty body" => Reply.Text(200, ""),
+            "redirect to a file" => Reply.Redirect(302, "file:///etc/passwd"),
+            "huge body" => Reply.Huge(256L * 1024 * 1024, announce: false),
             _ => Reply.Reset(),
         };
         var url = kase switch
@@ -165,15 +211,20 @@ public sealed class LarkmoorRequestTests : IDisposable
         }
     }
 
-    [Fact]
-    public void ASilentServerEndsAtTheThreeSecondLimit()
+    [Theory]
+    [InlineData("silent")]
+    [InlineData("drip")]
+    public void ASilentOrDrippingServerEndsAtTheThreeSecondLimit(string kase)
     {
-        _http.Handler = _ => Reply.Hang();
+        _http.Handler = _ => kase == "silent" ? Reply.Hang() : Reply.Dribble(new string('x', 60), chunk: 1, intervalMs: 700);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var text = _t.Await(_t.Run(() => LarkmoorRequest.GetAsyncWithoutEncrypt(_http.BaseUrl + "/")), wallSeconds: 10);
         Assert.Equal(string.Empty, text);
         Assert.InRange(watch.Elapsed.TotalSeconds, 2.5, 8);
-        _t.PumpUntil(() => _http.Aborts == 1, what: "the abort");
+        if (kase == "silent")
+        {
+            _t.PumpUntil(() => _http.Aborts == 1, what: "the abort");
+        }
     }
     private static string Pad(int n) => new((char)n, n);
 

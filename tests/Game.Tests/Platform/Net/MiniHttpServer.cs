@@ -7,8 +7,9 @@ namespace Tolven.Game.Tests.Platform.Net;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 whose replies can misbehave: answer at once, dribble the body in
-/// chunks, stall part-way, hang without answering, or reset the connection. It records each request and
-/// counts the connections the client closed while the server still held them open (aborted transfers).
+/// chunks, stall part-way, hang without answering, reset the connection, send a huge body (announced or not)
+/// or redirect anywhere. It records each request and counts the connections the client closed while the
+/// server still held them open (aborted transfers) and the bytes of huge bodies it got out.
 /// </summary>
 public sealed class MiniHttpServer : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class MiniHttpServer : IDisposable
     private readonly ConcurrentBag<TcpClient> _clients = new();
     private readonly Task _loop;
     private int _aborts;
+    private long _hugeBytesSent;
 
     public MiniHttpServer()
     {
@@ -32,6 +34,12 @@ public sealed class MiniHttpServer : IDisposable
         Stall,
         Hang,
         Reset,
+
+        /// <summary>Zeros until the client closes or the announced size is sent.</summary>
+        Huge,
+
+        /// <summary>The status with a Location header and no body.</summary>
+        Redirect,
     }
 
     public string BaseUrl { get; }
@@ -42,6 +50,9 @@ public sealed class MiniHttpServer : IDisposable
 
     /// <summary>Connections the client gave up while a stalled or hanging reply was held open.</summary>
     public int Aborts => Volatile.Read(ref _aborts);
+
+    /// <summary>Body bytes of huge replies written so far.</summary>
+    public long HugeBytesSent => Interlocked.Read(ref _hugeBytesSent);
 
     /// <summary>A port nothing listens on.</summary>
     public static int FreePort()
@@ -114,6 +125,21 @@ public sealed class MiniHttpServer : IDisposable
                     return;
             }
 
+            if (reply.How == Kind.Redirect)
+            {
+                var moved = $"HTTP/1.1 {reply.Status} Moved\r\nLocation: {reply.Location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(moved), _stop.Token);
+                client.Close();
+                return;
+            }
+
+            if (reply.How == Kind.Huge)
+            {
+                await SendHugeAsync(stream, reply);
+                client.Close();
+                return;
+            }
+
             var head = $"HTTP/1.1 {reply.Status} X\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
             if (request.Method == "HEAD")
@@ -146,6 +172,32 @@ public sealed class MiniHttpServer : IDisposable
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
         {
+        }
+    }
+
+    private async Task SendHugeAsync(NetworkStream stream, Reply reply)
+    {
+        var length = reply.HugeLength;
+        var head = reply.AnnounceLength
+            ? $"HTTP/1.1 200 X\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n"
+            : "HTTP/1.1 200 X\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+        var zeros = new byte[64 * 1024];
+        try
+        {
+            for (long sent = 0; sent < length; sent += zeros.Length)
+            {
+                var n = (int)Math.Min(zeros.Length, length - sent);
+                await stream.WriteAsync(zeros.AsMemory(0, n), _stop.Token);
+                Interlocked.Add(ref _hugeBytesSent, n);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            if (!_stop.IsCancellationRequested)
+            {
+                Interlocked.Increment(ref _aborts);
+            }
         }
     }
 
@@ -212,7 +264,7 @@ public sealed class MiniHttpServer : IDisposable
         public string BodyText => Encoding.UTF8.GetString(Body);
     }
 
-    public sealed record Reply(Kind How, int Status, byte[] Body, int Chunk = 0, int IntervalMs = 0)
+    public sealed record Reply(Kind How, int Status, byte[] Body, int Chunk = 0, int IntervalMs = 0, string? Location = null, long HugeLength = 0, bool AnnounceLength = false)
     {
         public static Reply Text(int status, string body) => new(Kind.Answer, status, Encoding.UTF8.GetBytes(body));
 
@@ -224,5 +276,10 @@ public sealed class MiniHttpServer : IDisposable
         public static Reply Hang() => new(Kind.Hang, 0, Array.Empty<byte>());
 
         public static Reply Reset() => new(Kind.Reset, 0, Array.Empty<byte>());
+
+        /// <summary>A body of <paramref name="length"/> zero bytes, its length in the headers or not.</summary>
+        public static Reply Huge(long length, bool announce) => new(Kind.Huge, 200, Array.Empty<byte>(), HugeLength: length, AnnounceLength: announce);
+
+        public static Reply Redirect(int status, string location) => new(Kind.Redirect, status, Array.Empty<byte>(), Location: location);
     }
 }

@@ -95,7 +95,7 @@ public sealed class WebRequestHelperTests : IDisposable
     }
 
     [Fact]
-    public void AStalledBodyTimesOutInFrameTime_AndTheTransferIsAborted()
+    public void AStalledBodyTimesOutOnTheRealClock_FramesAloneCountNothing_AndTheTransferIsAborted()
     {
         _http.Handler = _ => Reply.Stall(sentBytes: 5, totalBytes: 100);
         var progress = new List<float>();
@@ -104,51 +104,164 @@ public sealed class WebRequestHelperTests : IDisposable
         _t.Run(() => WebRequestHelper.Get(_http.BaseUrl + "/stall", 0.5f, (e, r) => (error, delivered) = (e, r is null), progress.Add));
         _t.PumpUntil(() => progress.Count == 1, what: "the first bytes");
 
-        // No sleep: the time-out follows the frames, not the wall clock.
+        // A headless run steps frames as fast as it can: a thousand of them in no real time count nothing.
+        _t.Frames(1000);
+        Assert.Null(error);
+
         var frames = 0;
         while (error is null && frames < 100)
         {
+            _t.RealSeconds += 0.2;
             _t.Frames(1);
             frames++;
         }
 
         Assert.Equal(new WebRequestError(true, false, "timeout"), error);
         Assert.True(delivered, "no reply after a time-out");
-        Assert.InRange(frames, 29, 32);
+        Assert.Equal(3, frames);
         Assert.Equal(0.05f, progress[0], 3);
         _t.PumpUntil(() => _http.Aborts == 1, what: "the server to see the abort");
     }
 
     [Fact]
-    public void LongFramesSuchAsAPauseAreNotCounted()
+    public void LongGapsSuchAsAPauseAreNotCounted()
     {
         _http.Handler = _ => Reply.Hang();
-        var dir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
-        using (var slow = new EngineRuntime(new EngineOptions { DataPath = dir, AssetsPath = dir, FixedStep = 0.5f }))
+        var request = _t.Run(() => WebRequestHelper.Get(_http.BaseUrl + "/hang", 0.1f));
+        for (var i = 0; i < 20; i++)
         {
-            var previous = SynchronizationContext.Current;
-            SynchronizationContext.SetSynchronizationContext(slow.SyncContext);
-            Task<(WebRequestError error, string? text)> request;
-            try
-            {
-                request = WebRequestHelper.Get(_http.BaseUrl + "/hang", 0.1f);
-            }
-            finally
-            {
-                SynchronizationContext.SetSynchronizationContext(previous);
-            }
-
-            slow.RunFrames(20);
-            Assert.False(request.IsCompleted, "ten seconds of half-second frames counted nothing");
-            WebRequestHelper.CancelAllRequest();
-            slow.RunFrames(2);
-            Assert.True(request.IsCanceled || request.IsFaulted);
+            _t.RealSeconds += 0.5;
+            _t.Frames(1);
         }
 
-        if (Directory.Exists(dir))
+        Assert.False(request.IsCompleted, "ten seconds of half-second gaps counted nothing");
+        _t.RealSeconds += 0.06;
+        _t.Frames(1);
+        _t.RealSeconds += 0.06;
+        _t.Frames(1);
+        Assert.Equal("timeout", request.Result.error.text);
+    }
+
+    [Fact]
+    public void ADripThatKeepsTheInactivityCountAtBayEndsAtTheOverallDeadline()
+    {
+        // One byte every 50 ms of a 100-byte body would take 5 s; the deadline is 3 × 0.3 s.
+        _http.Handler = _ => Reply.Dribble(new string('x', 100), chunk: 1, intervalMs: 50);
+        var progress = new List<float>();
+        (WebRequestError Error, string? Text)? outcome = null;
+        _t.Run(() => WebRequestHelper.Get(_http.BaseUrl + "/drip", 0.3f, (e, r) => outcome = (e, r), progress.Add));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        PumpOnTheWallClock(() => outcome is not null);
+
+        Assert.Equal((new WebRequestError(true, false, "timeout"), (string?)null), outcome!.Value);
+        Assert.True(progress.Count >= 5, $"the drip was seen {progress.Count} times");
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.85, 3);
+    }
+
+    public static TheoryData<long, bool> HugeBodies => new()
+    {
+        { 256L * 1024 * 1024, true },
+        { 256L * 1024 * 1024, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeBodies))]
+    public void AHugeBodyIsRefusedAtTheCap_AnnouncedOrNot(long length, bool announce)
+    {
+        _http.Handler = _ => Reply.Huge(length, announce);
+        var (error, text) = _t.Await(_t.Run(() => WebRequestHelper.Get(_http.BaseUrl + "/huge", 5)), wallSeconds: 20);
+
+        Assert.True(error.isNetworkError);
+        Assert.Contains("limit of " + WebRequestHelper.Limits.MaxTextBodyBytes, error.text);
+        Assert.Null(text);
+        _t.PumpUntil(() => _http.Aborts == 1, what: "the server to see the abort");
+        Assert.InRange(_http.HugeBytesSent, 0, length / 4);
+    }
+
+    [Fact]
+    public void EachKindHasItsOwnCap()
+    {
+        WebRequestHelper.Limits = new WebRequestLimits { MaxTextBodyBytes = 1000, MaxBinaryBodyBytes = 5000, MaxBundleBodyBytes = 1000 };
+        _http.Handler = _ => Reply.Text(200, new string('y', 3000));
+        var url = _http.BaseUrl + "/x";
+
+        var (textError, _) = _t.Await(_t.Run(() => WebRequestHelper.Get(url, 5)));
+        var (binError, binReply) = _t.Await(_t.Run(() => WebRequestHelper.Post(url, new byte[] { 1 }, 5)));
+        WebRequestError? bundleError = null;
+        _t.Run(() => WebRequestHelper.DownloadAssetBundle(url, 5, (e, b) =>
         {
-            Directory.Delete(dir, recursive: true);
+            bundleError = e;
+            b?.Dispose();
+        }));
+        _t.PumpUntil(() => bundleError is not null);
+
+        Assert.Contains("limit of 1000", textError.text);
+        Assert.Null(binError.text);
+        Assert.Equal(3000, binReply!.Length);
+        Assert.True(bundleError!.Value.isNetworkError);
+        Assert.Contains("limit of 1000", bundleError.Value.text);
+    }
+
+    public static TheoryData<string, string?> Redirects => new()
+    {
+        // where the server sends the client, and the failure text (none: followed to the answer)
+        { "file:///etc/passwd", "unsupported scheme \"file\"" },
+        { "ftp://127.0.0.1/x", "unsupported scheme \"ftp\"" },
+        { "/start", "Redirect not followed" },
+        { "/ok", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void ARedirectElsewhereThanHttpIsAClearFailure_NeverAnAnswer(string location, string? failure)
+    {
+        _http.Handler = r => r.Path == "/ok" ? Reply.Text(200, "fine") : Reply.Redirect(302, location);
+        var (error, text) = _t.Await(_t.Run(() => WebRequestHelper.Get(_http.BaseUrl + "/start?token=secret", 5)));
+        WebRequestError? called = null;
+        _t.Run(() => WebRequestHelper.Get(_http.BaseUrl + "/start", 5, (e, _) => called = e));
+        _t.PumpUntil(() => called is not null);
+
+        foreach (var e in new[] { error, called!.Value })
+        {
+            if (failure is null)
+            {
+                Assert.False(e.IsFailure);
+                continue;
+            }
+
+            Assert.True(e.isNetworkError);
+            Assert.Contains(failure, e.text);
+            Assert.DoesNotContain("secret", e.text);
         }
+
+        Assert.Equal(failure is null ? "fine" : null, text);
+    }
+
+    [Fact]
+    public void ATransferTheClientCannotSendEndsAsAFailure_ItsTaskNeverFaults()
+    {
+        using var bad = new HttpTransfer("BAD METHOD", _http.BaseUrl + "/x");
+        bad.Send();
+        Assert.True(bad.Completion.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(bad.Completion.IsCompletedSuccessfully);
+        Assert.Equal(HttpTransferResult.ConnectionError, bad.Result);
+
+        using var malformed = new HttpTransfer("GET", "file:///etc/passwd?k=secret");
+        malformed.Send();
+        Assert.True(malformed.Completion.IsCompletedSuccessfully);
+        Assert.Equal("Malformed URL: file:(local path)", malformed.Error);
+    }
+
+    /// <summary>Steps frames with the engine's real-time clock following the wall clock.</summary>
+    private void PumpOnTheWallClock(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var start = _t.RealSeconds;
+        _t.PumpUntil(() =>
+        {
+            _t.RealSeconds = start + watch.Elapsed.TotalSeconds;
+            return condition();
+        });
     }
 
     [Fact]

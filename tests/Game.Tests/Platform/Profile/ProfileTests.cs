@@ -74,6 +74,7 @@ public sealed class ProfileTests : IDisposable
     [Fact]
     public void The_local_log_bit_switches_both_loggers_and_every_set_is_announced()
     {
+        Profile.CheatsHonoured = true;
         var announced = 0;
         Profile.OnCompleteSetUserLv += () => announced++;
 
@@ -100,7 +101,7 @@ public sealed class ProfileTests : IDisposable
         Profile.SetUserLv(Profile.SUPERUSER | Profile.IAP_WHALE | (field << 8) | 1);
 
         Assert.Equal(frequency, Profile.AdFrequency);
-        Assert.True(Profile.IsSuperUser && Profile.IsIapWhale);
+        Assert.True(Profile.IsIapWhale);
     }
 
     [Fact]
@@ -118,6 +119,30 @@ public sealed class ProfileTests : IDisposable
         Assert.Contains("EC(True)", Profile.ToString());
     }
 
+    public static TheoryData<int> DebugBits => new()
+    {
+        Profile.SUPERUSER, Profile.LOG_LOCAL, Profile.LOG_REMOTE, Profile.ENABLE_CHEAT, Profile.AD_TEST, Profile.DUMMY_AD, Profile.ECHO_INPUT,
+    };
+
+    [Theory]
+    [MemberData(nameof(DebugBits))]
+    public void A_release_build_ignores_every_debug_bit_a_developer_build_honours_it(int bit)
+    {
+        bool[] Seen() => new[] { Profile.IsSuperUser, Profile.IsLogLocal, Profile.IsLogRemote, Profile.IsEnableCheat, Profile.IsAdTest, Profile.IsDummyAD, Profile.IsEchoInput };
+
+        Profile.CheatsHonoured = false;
+        Prefs.SetInt(Profile.UserLvKey, Profile.DEFAULT_USER_LV | bit | Profile.IAP_WHALE | Profile.BIG_MOUTH);
+        Profile.Init(null);
+        Assert.All(Seen(), Assert.False);
+        Assert.False(VornLogger.EnableLocalLog || ModuleDebugger.EnableLocalLog);
+        Assert.True(Profile.IsIapWhale && Profile.IsBigMouth);
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("are ignored outside a developer build"));
+
+        Profile.CheatsHonoured = true;
+        Profile.SetUserLv(Profile.DEFAULT_USER_LV | bit);
+        Assert.Equal(1, Seen().Count(x => x));
+    }
+
     [Fact]
     public void A_release_build_ignores_the_cheat_bit_whether_it_comes_from_storage_or_a_server()
     {
@@ -127,9 +152,9 @@ public sealed class ProfileTests : IDisposable
         Profile.Init(null);
 
         Assert.False(Profile.IsEnableCheat);
-        Assert.True(Profile.IsLogRemote);
+        Assert.False(Profile.IsLogRemote);
         Assert.Contains("EC(False)", Profile.ToString());
-        Assert.Contains(_core.ForwardedTexts, t => t.Contains("the cheat flag is ignored outside a developer build"));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("the debug flags LR EC are ignored outside a developer build"));
 
         Profile.SetUserLv(Profile.ENABLE_CHEAT | Profile.SUPERUSER);
         Assert.False(Profile.IsEnableCheat);

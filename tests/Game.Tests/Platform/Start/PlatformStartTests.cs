@@ -16,7 +16,9 @@ public sealed class PlatformStartTests : IDisposable
     {
         Platform.LocaleCountry = () => "KR";
 
-        // The profile step applies the stored flag word; with local logging in it the console keeps the step lines.
+        // The profile step applies the stored flag word; with local logging in it (honoured as in a developer
+        // build) the console keeps the step lines.
+        Profile.CheatsHonoured = true;
         Profile.SetUserLv(Profile.DEFAULT_USER_LV | Profile.LOG_LOCAL);
     }
 
