@@ -31,7 +31,8 @@ public sealed class BundleDownloadTests : IDisposable
     [Fact]
     public void APlainDownloadOpensTheBundle_ReportsProgress_AndKeepsNoFile()
     {
-        _http.Handler = _ => new Reply(MiniHttpServer.Kind.Answer, 200, Archive("1.0.0", "hello"));
+        // Sent in small pieces, so the transfer spans frames and its progress is seen on the way.
+        _http.Handler = _ => new Reply(MiniHttpServer.Kind.Dribble, 200, Archive("1.0.0", "hello"), Chunk: 64, IntervalMs: 15);
         var progress = new List<float>();
         var calls = new Calls();
         _t.Run(() => WebRequestHelper.DownloadAssetBundle(_http.BaseUrl + "/b.zip", 5, calls.Add, progress.Add));
@@ -78,7 +79,7 @@ public sealed class BundleDownloadTests : IDisposable
     [Fact]
     public void ReceiverFormsGetTheBundle()
     {
-        _http.Handler = _ => new Reply(MiniHttpServer.Kind.Answer, 200, Archive("1.0.0", "r"));
+        _http.Handler = _ => new Reply(MiniHttpServer.Kind.Dribble, 200, Archive("1.0.0", "r"), Chunk: 64, IntervalMs: 15);
         var receiver = new Receiver();
         _t.Run(() => WebRequestHelper.DownloadAssetBundle(_http.BaseUrl + "/a.zip", 5, receiver));
         _t.Run(() => WebRequestHelper.DownloadAssetBundle(_http.BaseUrl + "/b.zip", (UInt128)3, 5, receiver));
@@ -111,7 +112,9 @@ public sealed class BundleDownloadTests : IDisposable
         };
         var url = kase == "refused" ? $"http://127.0.0.1:{MiniHttpServer.FreePort()}/b.zip" : _http.BaseUrl + "/b.zip";
         var calls = new Calls();
-        _t.Run(() => WebRequestHelper.DownloadAssetBundle(url, (UInt128)5, 0.3f, calls.Add));
+        // The time-out runs on the real clock: only the stall waits for it, the rest get room for a loaded machine.
+        var timeout = kase == "stall" ? 0.3f : 10f;
+        _t.Run(() => WebRequestHelper.DownloadAssetBundle(url, (UInt128)5, timeout, calls.Add));
         _t.PumpUntil(() => calls.Count > 0, realStep: 0.05);
         _t.Frames(30);
 
