@@ -94,22 +94,25 @@ public static partial class PopupManager
     [Guarded]
     private static async Task<int> CloseAsyncCore(object? param = null, bool destroy = true)
     {
-        var stack = s_state.Stack;
-        if (s_state.IsChanging || stack.Last is not { } top)
+        if (!s_state.IsChanging && s_state.Stack.Last is not null)
         {
-            return VornConstants.Success;
+            await CloseTopAsync(param, destroy);
         }
 
-        var item = top.Value;
+        return VornConstants.Success;
+    }
+
+    /// <summary>Takes the top popup off the stack and closes it with its out-animation, releasing it when asked.</summary>
+    private static async Task CloseTopAsync(object? param, bool destroy)
+    {
+        var item = s_state.Stack.Last!.Value;
         var name = item.popup.GetName();
-        stack.RemoveLast();
+        s_state.Stack.RemoveLast();
         await CloseInternalAsync(item, param);
         if (destroy)
         {
             DestroyPopup(name);
         }
-
-        return VornConstants.Success;
     }
 
     /// <summary>Closes the top popup without animation; releases nothing and opens none of the popups queued behind it.</summary>
@@ -143,17 +146,9 @@ public static partial class PopupManager
             return VornConstants.Success;
         }
 
-        var stack = s_state.Stack;
-        while (stack.Last is { } top)
+        while (s_state.Stack.Last is not null)
         {
-            var item = top.Value;
-            var name = item.popup.GetName();
-            stack.RemoveLast();
-            await CloseInternalAsync(item, param);
-            if (destroy)
-            {
-                DestroyPopup(name);
-            }
+            await CloseTopAsync(param, destroy);
         }
 
         return VornConstants.Success;
