@@ -64,13 +64,16 @@ public static class Program
     {
         int count;
         bool[] hard;
+        bool[] present;
         using (var probe = new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true }))
         {
             count = PlayScreen.LevelCount;
             hard = new bool[count + 1];
+            present = new bool[count + 1];
             for (var level = 1; level <= count; level++)
             {
                 hard[level] = PlayScreen.FindLevel(level)?.isHardLevel == true;
+                present[level] = PlayScreen.FindLevel(level) is not null;
             }
         }
 
@@ -93,6 +96,12 @@ public static class Program
         // One level context at a time: the engine runtime and the current level context are per process.
         for (var level = first; level <= to; level++)
         {
+            if (!present[level])
+            {
+                s_report.WriteLine($"{level,5} refused when the data set was read (see the log)");
+                continue;
+            }
+
             var clears = 0;
             var fails = 0;
             long movesLeft = 0;

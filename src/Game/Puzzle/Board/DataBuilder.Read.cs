@@ -15,6 +15,9 @@ public sealed partial class DataBuilder
     private const int LengthDelimited = 2;
     private const int Fixed32 = 5;
 
+    /// <summary>The number of levels in field 1 of a set; absent from sets written before it was added, which older readers skip.</summary>
+    private const int LevelCountField = 4;
+
     // Scratch lists for one run of a repeated field; no two runs of one element type are ever open at once.
     private readonly List<LevelData> _levels = [];
     private readonly List<LayerInfo> _layers = [];
@@ -124,12 +127,17 @@ public sealed partial class DataBuilder
 
     private Root ReadRoot(Root record, CodedInputStream reader, long end)
     {
+        var levelsBefore = record.levelData?.Length ?? 0;
+        int? declared = null;
         while (NextTag(reader, end, out var tag))
         {
             switch (WireFormat.GetTagFieldNumber(tag))
             {
                 case 1:
                     record.levelData = ReadLevelRun(record.levelData, reader, end, tag);
+                    break;
+                case LevelCountField:
+                    declared = ReadInt(reader, tag);
                     break;
                 case 2:
                     RequireWire(tag, LengthDelimited);
@@ -160,6 +168,13 @@ public sealed partial class DataBuilder
                     Skip(reader, tag);
                     break;
             }
+        }
+
+        // Sets written before the count was added carry none and are taken as they are.
+        var read = (record.levelData?.Length ?? 0) - levelsBefore;
+        if (declared is { } count && count != read)
+        {
+            throw new DataFormatException("The set says it holds " + count + " levels but " + read + " were read; it is cut short or damaged.");
         }
 
         return record;

@@ -10,6 +10,9 @@ public sealed partial class DataBuilder
     public void Write(Root record, CodedOutputStream writer)
     {
         Exact(record, typeof(Root));
+
+        // The level count goes first, out of field order, so a set cut anywhere after it is told from a shorter set.
+        Int(writer, LevelCountField, LevelCount(record));
         foreach (var level in record.levelData ?? [])
         {
             if (level is not null)
@@ -252,10 +255,21 @@ public sealed partial class DataBuilder
         writer.WriteInt32(DetailValue(value));
     }
 
+    private static int LevelCount(Root record)
+    {
+        var count = 0;
+        foreach (var level in record.levelData ?? [])
+        {
+            count += level is null ? 0 : 1;
+        }
+
+        return count;
+    }
+
     private int Size(Root record)
     {
         Exact(record, typeof(Root));
-        var size = 0;
+        var size = IntSize(LevelCountField, LevelCount(record));
         foreach (var level in record.levelData ?? [])
         {
             size += level is null ? 0 : NestedSize(1, Size(level));

@@ -13,7 +13,8 @@ public sealed class DataBuilderTests : IDisposable
 {
     // One level with one of everything, then the unlock levels (drill 0 is left out) and the three empty key holders.
     private const string GoldenHex =
-        "0A5C"
+        "2001" // one level: the count comes first
+        + "0A5C"
         + "0802" // stage 2
         + "10FFFFFFFFFFFFFFFFFF01" // touchLimit -1, ten bytes
         + "1A0408011002" // layerInfo { layerType 1, layerLife 2 }
@@ -136,7 +137,7 @@ public sealed class DataBuilderTests : IDisposable
     [Fact]
     public void LevelWithEmptyAuthorAndNoSteps_WritesAnEmptyAuthorAndNoStepField()
     {
-        Assert.Equal("0A0A" + "5009" + "5809" + "9A0600" + "A20600" + "5200" + "5A00" + "6200", Hex(Write(new Root { levelData = [new LevelData { key = "" }] })));
+        Assert.Equal("2001" + "0A0A" + "5009" + "5809" + "9A0600" + "A20600" + "5200" + "5A00" + "6200", Hex(Write(new Root { levelData = [new LevelData { key = "" }] })));
     }
 
     [Theory]
@@ -278,6 +279,26 @@ public sealed class DataBuilderTests : IDisposable
             key = "L1",
         };
         return new Root { levelData = [level], itemUnlockLevel = new ItemUnlockLevel { drill = 0 } };
+    }
+
+    [Fact]
+    public void SetCutAtALevelBoundary_IsRefused_WhileASetWrittenBeforeTheCountReadsAsItStands()
+    {
+        var three = Write(new Root { levelData = [new LevelData { stage = 1 }, new LevelData { stage = 2 }, new LevelData { stage = 3 }] });
+        Assert.StartsWith("2003", Hex(three), StringComparison.Ordinal);
+        var level = Write(new Root { levelData = [new LevelData { stage = 3 }] }).Length - 2;
+
+        // Every cut at a record boundary after the count: the last level, or all that follows the levels.
+        foreach (var cut in new[] { three.Length - level, 2 })
+        {
+            var error = Assert.Throws<DataFormatException>(() => Read(three[..cut]));
+            Assert.Contains("The set says it holds 3 levels but", error.Message, StringComparison.Ordinal);
+        }
+
+        var old = three[2..];
+        Assert.Equal([1, 2, 3], Read(old).levelData!.Select(l => l.stage));
+        Assert.Equal([1, 2], Read(old[..^level]).levelData!.Select(l => l.stage));
+        Assert.Equal(Hex(three), Hex(Write(Read(old))));
     }
 
     private static byte[] Write(object record, bool writeDefaults = false)
