@@ -15,8 +15,11 @@ public sealed partial class DataBuilder
     private const int LengthDelimited = 2;
     private const int Fixed32 = 5;
 
-    /// <summary>The number of levels in field 1 of a set; absent from sets written before it was added, which older readers skip.</summary>
-    private const int LevelCountField = 4;
+    /// <summary>
+    /// How many top-level records follow in a set (every field but this one, levels one by one); absent from sets
+    /// written before it was added, and skipped by readers older than it.
+    /// </summary>
+    private const int RecordCountField = 4;
 
     // Scratch lists for one run of a repeated field; no two runs of one element type are ever open at once.
     private readonly List<LevelData> _levels = [];
@@ -127,16 +130,21 @@ public sealed partial class DataBuilder
 
     private Root ReadRoot(Root record, CodedInputStream reader, long end)
     {
-        var levelsBefore = record.levelData?.Length ?? 0;
         int? declared = null;
+        var read = 0;
         while (NextTag(reader, end, out var tag))
         {
-            switch (WireFormat.GetTagFieldNumber(tag))
+            var field = WireFormat.GetTagFieldNumber(tag);
+            var levels = record.levelData?.Length ?? 0;
+            var christmas = record.christmasLevelData?.Length ?? 0;
+            read += field == RecordCountField ? 0 : 1;
+            switch (field)
             {
                 case 1:
                     record.levelData = ReadLevelRun(record.levelData, reader, end, tag);
+                    read += record.levelData.Length - levels - 1;
                     break;
-                case LevelCountField:
+                case RecordCountField:
                     declared = ReadInt(reader, tag);
                     break;
                 case 2:
@@ -145,6 +153,7 @@ public sealed partial class DataBuilder
                     break;
                 case 3:
                     record.christmasLevelData = ReadLevelRun(record.christmasLevelData, reader, end, tag);
+                    read += record.christmasLevelData.Length - christmas - 1;
                     break;
                 case 10:
                     RequireWire(tag, LengthDelimited);
@@ -171,10 +180,9 @@ public sealed partial class DataBuilder
         }
 
         // Sets written before the count was added carry none and are taken as they are.
-        var read = (record.levelData?.Length ?? 0) - levelsBefore;
         if (declared is { } count && count != read)
         {
-            throw new DataFormatException("The set says it holds " + count + " levels but " + read + " were read; it is cut short or damaged.");
+            throw new DataFormatException("The set says it holds " + count + " records but " + read + " were read; it is cut short or damaged.");
         }
 
         return record;

@@ -11,8 +11,8 @@ public sealed partial class DataBuilder
     {
         Exact(record, typeof(Root));
 
-        // The level count goes first, out of field order, so a set cut anywhere after it is told from a shorter set.
-        Int(writer, LevelCountField, LevelCount(record));
+        // The record count goes first, out of field order, so a set cut at any record after it is told from a shorter set.
+        Int(writer, RecordCountField, RecordCount(record));
         foreach (var level in record.levelData ?? [])
         {
             if (level is not null)
@@ -255,10 +255,16 @@ public sealed partial class DataBuilder
         writer.WriteInt32(DetailValue(value));
     }
 
-    private static int LevelCount(Root record)
+    /// <summary>The top-level records a set is written with: its levels, both level lists and the nested records.</summary>
+    private static int RecordCount(Root record)
     {
-        var count = 0;
+        var count = (record.itemUnlockLevel is null ? 0 : 1) + (record.options is null ? 0 : 1) + (record.tutorialdata is null ? 0 : 1) + (record.gamedata is null ? 0 : 1);
         foreach (var level in record.levelData ?? [])
+        {
+            count += level is null ? 0 : 1;
+        }
+
+        foreach (var level in record.christmasLevelData ?? [])
         {
             count += level is null ? 0 : 1;
         }
@@ -269,7 +275,7 @@ public sealed partial class DataBuilder
     private int Size(Root record)
     {
         Exact(record, typeof(Root));
-        var size = IntSize(LevelCountField, LevelCount(record));
+        var size = IntSize(RecordCountField, RecordCount(record));
         foreach (var level in record.levelData ?? [])
         {
             size += level is null ? 0 : NestedSize(1, Size(level));

@@ -147,7 +147,7 @@ public sealed class DataContainerTests : IDisposable
         var file = Path.Combine(ResourceFolder, "Data.Root.V.bin.bytes");
         // Every scalar of the level is written, zeros and false included; the empty key holders of the set too.
         Assert.Equal(
-            Convert.FromHexString("2001" + "0A17" + "0800" + "1005" + "5009" + "5809" + "800100" + "880100" + "900100" + "980100" + "9A0600" + "5200" + "5A00" + "6200"),
+            Convert.FromHexString("2004" + "0A17" + "0800" + "1005" + "5009" + "5809" + "800100" + "880100" + "900100" + "980100" + "9A0600" + "5200" + "5A00" + "6200"),
             File.ReadAllBytes(file));
         Assert.Empty(Directory.GetFiles(ResourceFolder, "*.tmp"));
         Assert.Contains(_core.Tap.Console, l => l.Text == file + " Saving Done");

@@ -236,7 +236,7 @@ public sealed class DataSetLoaderTests : IDisposable
         DataSetLoader.LoadStreamingOrLocalBinary();
 
         Assert.Equal([0, 1, 2], Stages(DataSetLoader.GetDataSetOf("MASTER")));
-        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet MASTER from its bundle does not decode (The set says it holds 3 levels but 2 were read", StringComparison.Ordinal));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet MASTER from its bundle does not decode (The set says it holds 6 records but 2 were read", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -85,19 +85,7 @@ public sealed class LevelTextTests : IDisposable
     [InlineData("stars 100 200 300", "stars 100 300 200", 0, "starCondition[2] 200 is not a rising score")]
     [InlineData("colours b r y", "colours r", 0, "at least two colours")]
     [InlineData("X8   .    X8", "X8   .=p  X8", 12, "cell [2,2]: the cover collects PINK, which never drops in")]
-    public void Faults_AreReportedAtTheirLine_AndTheLevelIsRefused(string find, string replace, int line, string message)
-    {
-        var problems = new List<LevelTextProblem>();
-        var set = LevelSetBuilder.BuildSet([("t.txt", Good.Replace(find, replace, StringComparison.Ordinal))], problems);
-
-        var problem = Assert.Single(problems);
-        Assert.Contains(message, problem.Message, StringComparison.Ordinal);
-        Assert.Equal(line, problem.Line);
-        Assert.Empty(set.levelData!);
-    }
-
     // The game's bounds, applied to the sources by the same checker.
-    [Theory]
     [InlineData("moves 12", "moves 1000000", 0, "touchLimit 1000000 is outside 1 to 200")]
     [InlineData("{4,19,0,2}", "{4,19,0,9}", 14, "cell [2,0] blockInfo.blockColor 9 is no BlockColor")]
     [InlineData("{4,19,0,2}", "{4,77,0,2}", 14, "cell [2,0] blockInfo: detailType 77 is no kind of BLOCKER")]
@@ -105,7 +93,7 @@ public sealed class LevelTextTests : IDisposable
     [InlineData("X0*2", "X0*5000", 13, "cell [3,1] blockInfo.blockLife 5000 is outside 0 to 99")]
     [InlineData("points=0,0;1,0", "points=0,0;4,0", 10, "tutorial[0].pointArray: point 4,0 is not on the 4 x 3 board")]
     [InlineData("points=0,0;1,0", "points=0,-2", 10, "point 0,-2 is not on")]
-    public void SourcesOutOfTheGamesBounds_AreRefused(string find, string replace, int line, string message)
+    public void Faults_AreReportedAtTheirLine_AndTheLevelIsRefused(string find, string replace, int line, string message)
     {
         var problems = new List<LevelTextProblem>();
         var set = LevelSetBuilder.BuildSet([("t.txt", Good.Replace(find, replace, StringComparison.Ordinal))], problems);
