@@ -177,7 +177,7 @@ public static class Program
         byte[] shipped;
         using (new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true }))
         {
-            shipped = File.ReadAllBytes(Path.Combine(Application.AssetsPath, "Data", "Resources", "Data.Root.MASTER.bin.bytes"));
+            shipped = File.ReadAllBytes(Path.Combine(Application.AssetsPath, "Data", "Resources", DataSet.DataSetLoader.GetDataSetFileName(DataSet.DataSetLoader.MASTER_NAME)));
         }
 
         var subject = new LevelDataFuzz.Subject(shipped);
@@ -195,7 +195,9 @@ public static class Program
         var elapsed = watch.Elapsed;
         foreach (var group in cases.GroupBy(c => c.Mutation.StartsWith("field", StringComparison.Ordinal) ? "field" : c.Mutation).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
-            s_report.WriteLine($"{group.Key,-16} {group.Count(),6}: " + string.Join(", ", group.GroupBy(c => c.Verdict).OrderBy(v => v.Key).Select(v => v.Count() + " " + v.Key.ToString().ToLowerInvariant())));
+            var decoded = group.Count(c => c.Verdict == LevelDataFuzz.Verdict.Refused && c.Level < 0);
+            s_report.WriteLine($"{group.Key,-16} {group.Count(),6}: " + string.Join(", ", group.GroupBy(c => c.Verdict).OrderBy(v => v.Key).Select(v => v.Count() + " " + v.Key.ToString().ToLowerInvariant()))
+                + $" ({decoded} of the refused by the decoder, the rest by a level's bounds or its set-up)");
         }
 
         foreach (var c in cases.Where(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed))
