@@ -236,6 +236,13 @@ internal static class AppHost
             return null;
         }
 
+        if (PlayScreen.FindLevel(level) is null)
+        {
+            (error ?? Console.Error).WriteLine($"Tolven: --level {level}: " + PlayScreen.MissingLevelMessage(level));
+            runtime.Dispose();
+            return null;
+        }
+
         var seed = options.Seed ?? PlayScreen.DefaultSeed;
         runtime.Scenes.Register(PlayScreen.SceneName, scene => PlayScreen.BuildScene(scene, level, seed, opened));
         runtime.Scenes.LoadScene(PlayScreen.SceneName);

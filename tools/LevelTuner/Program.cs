@@ -13,7 +13,7 @@ namespace Tolven.Tools.LevelTuner;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--verbose]";
+    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--verbose] | --fuzz N [--verbose]";
 
     // The table goes here; the engine's and the game's log lines go to standard output only with --verbose.
     private static TextWriter s_report = Console.Out;
@@ -22,7 +22,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out var runs, out var first, out var last, out var verbose, out var problem))
+        if (!TryParse(args, out var runs, out var first, out var last, out var verbose, out var fuzz, out var problem))
         {
             Console.Error.WriteLine("LevelTuner: " + problem);
             Console.Error.WriteLine(Usage);
@@ -42,7 +42,7 @@ public static class Program
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            return Run(runs, first, last, data);
+            return fuzz > 0 ? Fuzz(fuzz, data) : Run(runs, first, last, data);
         }
         finally
         {
@@ -64,13 +64,16 @@ public static class Program
     {
         int count;
         bool[] hard;
+        bool[] present;
         using (var probe = new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true }))
         {
             count = PlayScreen.LevelCount;
             hard = new bool[count + 1];
+            present = new bool[count + 1];
             for (var level = 1; level <= count; level++)
             {
                 hard[level] = PlayScreen.FindLevel(level)?.isHardLevel == true;
+                present[level] = PlayScreen.FindLevel(level) is not null;
             }
         }
 
@@ -93,6 +96,12 @@ public static class Program
         // One level context at a time: the engine runtime and the current level context are per process.
         for (var level = first; level <= to; level++)
         {
+            if (!present[level])
+            {
+                s_report.WriteLine($"{level,5} refused when the data set was read (see the log)");
+                continue;
+            }
+
             var clears = 0;
             var fails = 0;
             long movesLeft = 0;
@@ -159,9 +168,57 @@ public static class Program
         return AgentPlayRun.Play(runtime, screen!, seed);
     }
 
-    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out bool verbose, out string problem)
+    /// <summary>
+    /// Seeded mutations 1 to <paramref name="count"/> of the shipped master set, each refused or played to its
+    /// end by the agent; prints the figures per kind of mutation and every case that was neither. 1 when any was.
+    /// </summary>
+    private static int Fuzz(int count, string data)
+    {
+        byte[] shipped;
+        using (new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true }))
+        {
+            shipped = File.ReadAllBytes(Path.Combine(Application.AssetsPath, "Data", "Resources", DataSet.DataSetLoader.GetDataSetFileName(DataSet.DataSetLoader.MASTER_NAME)));
+        }
+
+        var subject = new LevelDataFuzz.Subject(shipped);
+        var cases = new List<LevelDataFuzz.Case>(count);
+        var watch = Stopwatch.StartNew();
+        for (var seed = 1; seed <= count; seed++)
+        {
+            cases.Add(LevelDataFuzz.Run(subject, seed, data));
+            if (s_verbose)
+            {
+                s_report.WriteLine(cases[^1].ToString());
+            }
+        }
+
+        var elapsed = watch.Elapsed;
+        foreach (var group in cases.GroupBy(c => c.Mutation.StartsWith("field", StringComparison.Ordinal) ? "field" : c.Mutation).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var decoded = group.Count(c => c.Verdict == LevelDataFuzz.Verdict.Refused && c.Level < 0);
+            s_report.WriteLine($"{group.Key,-16} {group.Count(),6}: " + string.Join(", ", group.GroupBy(c => c.Verdict).OrderBy(v => v.Key).Select(v => v.Count() + " " + v.Key.ToString().ToLowerInvariant()))
+                + $" ({decoded} of the refused by the decoder, the rest by a level's bounds or its set-up)");
+        }
+
+        foreach (var c in cases.Where(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed))
+        {
+            s_report.WriteLine(c.ToString());
+        }
+
+        s_report.WriteLine(LevelDataFuzz.Summary(cases, elapsed));
+        using var process = Process.GetCurrentProcess();
+        s_report.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "peak working set {0:0} MiB, {1:0} MiB allocated in all",
+            process.PeakWorkingSet64 / 1048576.0,
+            GC.GetTotalAllocatedBytes() / 1048576.0));
+        return cases.Any(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed) ? 1 : 0;
+    }
+
+    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out bool verbose, out int fuzz, out string problem)
     {
         verbose = false;
+        fuzz = 0;
         runs = 5;
         first = 1;
         last = null;
@@ -181,7 +238,11 @@ public static class Program
                 case "--verbose":
                     verbose = true;
                     break;
-                case "--runs" or "--levels":
+                case "--fuzz" when value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 1:
+                    fuzz = f;
+                    i++;
+                    break;
+                case "--runs" or "--levels" or "--fuzz":
                     problem = args[i] + ": " + (value is null ? "missing value" : "bad value '" + value + "'");
                     return false;
                 default:

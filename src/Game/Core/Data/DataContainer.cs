@@ -229,10 +229,17 @@ public abstract partial class DataContainer<T>
         }
     }
 
+    /// <summary>The set of the bytes; a level set's levels that the game cannot play are refused (logged, left empty).</summary>
     private static T Decode(byte[] bytes)
     {
         using var stream = new MemoryStream(bytes, writable: false);
-        return (T)new global::Data.DataBuilder().Deserialize(stream, null, typeof(T));
+        var result = (T)new global::Data.DataBuilder().Deserialize(stream, null, typeof(T));
+        if (result is global::Data.Root root)
+        {
+            global::Data.LevelBounds.RefuseUnplayable(root, ResourceName);
+        }
+
+        return result;
     }
 
     private static string Elapsed(double start) =>

@@ -15,6 +15,12 @@ public sealed partial class DataBuilder
     private const int LengthDelimited = 2;
     private const int Fixed32 = 5;
 
+    /// <summary>
+    /// How many top-level records follow in a set (every field but this one, levels one by one); absent from sets
+    /// written before it was added, and skipped by readers older than it.
+    /// </summary>
+    private const int RecordCountField = 4;
+
     // Scratch lists for one run of a repeated field; no two runs of one element type are ever open at once.
     private readonly List<LevelData> _levels = [];
     private readonly List<LayerInfo> _layers = [];
@@ -124,12 +130,22 @@ public sealed partial class DataBuilder
 
     private Root ReadRoot(Root record, CodedInputStream reader, long end)
     {
+        int? declared = null;
+        var read = 0;
         while (NextTag(reader, end, out var tag))
         {
-            switch (WireFormat.GetTagFieldNumber(tag))
+            var field = WireFormat.GetTagFieldNumber(tag);
+            var levels = record.levelData?.Length ?? 0;
+            var christmas = record.christmasLevelData?.Length ?? 0;
+            read += field == RecordCountField ? 0 : 1;
+            switch (field)
             {
                 case 1:
                     record.levelData = ReadLevelRun(record.levelData, reader, end, tag);
+                    read += record.levelData.Length - levels - 1;
+                    break;
+                case RecordCountField:
+                    declared = ReadInt(reader, tag);
                     break;
                 case 2:
                     RequireWire(tag, LengthDelimited);
@@ -137,6 +153,7 @@ public sealed partial class DataBuilder
                     break;
                 case 3:
                     record.christmasLevelData = ReadLevelRun(record.christmasLevelData, reader, end, tag);
+                    read += record.christmasLevelData.Length - christmas - 1;
                     break;
                 case 10:
                     RequireWire(tag, LengthDelimited);
@@ -160,6 +177,12 @@ public sealed partial class DataBuilder
                     Skip(reader, tag);
                     break;
             }
+        }
+
+        // Sets written before the count was added carry none and are taken as they are.
+        if (declared is { } count && count != read)
+        {
+            throw new DataFormatException("The set says it holds " + count + " records but " + read + " were read; it is cut short or damaged.");
         }
 
         return record;

@@ -10,6 +10,9 @@ public sealed partial class DataBuilder
     public void Write(Root record, CodedOutputStream writer)
     {
         Exact(record, typeof(Root));
+
+        // The record count goes first, out of field order, so a set cut at any record after it is told from a shorter set.
+        Int(writer, RecordCountField, RecordCount(record));
         foreach (var level in record.levelData ?? [])
         {
             if (level is not null)
@@ -252,10 +255,27 @@ public sealed partial class DataBuilder
         writer.WriteInt32(DetailValue(value));
     }
 
+    /// <summary>The top-level records a set is written with: its levels, both level lists and the nested records.</summary>
+    private static int RecordCount(Root record)
+    {
+        var count = (record.itemUnlockLevel is null ? 0 : 1) + (record.options is null ? 0 : 1) + (record.tutorialdata is null ? 0 : 1) + (record.gamedata is null ? 0 : 1);
+        foreach (var level in record.levelData ?? [])
+        {
+            count += level is null ? 0 : 1;
+        }
+
+        foreach (var level in record.christmasLevelData ?? [])
+        {
+            count += level is null ? 0 : 1;
+        }
+
+        return count;
+    }
+
     private int Size(Root record)
     {
         Exact(record, typeof(Root));
-        var size = 0;
+        var size = IntSize(RecordCountField, RecordCount(record));
         foreach (var level in record.levelData ?? [])
         {
             size += level is null ? 0 : NestedSize(1, Size(level));

@@ -78,6 +78,12 @@ public sealed class PlayScreen
         return levels is not null && number >= 1 && number <= levels.Length ? levels[number - 1] : null;
     }
 
+    /// <summary>Why level <paramref name="number"/> (1-based) cannot be opened: outside the set, or refused when the set was read.</summary>
+    public static string MissingLevelMessage(int number) =>
+        number >= 1 && number <= LevelCount
+            ? "Level " + number + " was refused when the data set was read (its error is in the log)."
+            : "The data set has no level " + number + " (it has " + LevelCount + ").";
+
     /// <summary>
     /// Builds the play scene: the camera, the event system that takes the pieces' taps, the background, and a
     /// starter that opens the level once the scene is live (so the object pool is awake and hides its
@@ -108,7 +114,7 @@ public sealed class PlayScreen
     {
         ArgumentNullException.ThrowIfNull(camera);
         var level = FindLevel(levelNumber)
-            ?? throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, "The data set has no level " + levelNumber + " (it has " + LevelCount + ").");
+            ?? throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, MissingLevelMessage(levelNumber));
 
         PuzzleArt.Install();
         PlayScreenArt.AddEdgeSprites();

@@ -157,12 +157,20 @@ public abstract class ContextHolder<T> : IContextHolder
         return null;
     }
 
+    /// <summary>Why a record read from storage cannot be right (a value out of its range), or null; such a record is refused like unreadable text.</summary>
+    protected virtual string? RecordFault(T record) => null;
+
     private bool TryParse(string json, out T? parsed, out string error)
     {
         try
         {
             parsed = JsonSerializer.Deserialize<T>(json, writerSetting);
-            error = parsed is null ? "the text is a JSON null" : string.Empty;
+            error = parsed is null ? "the text is a JSON null" : RecordFault(parsed) ?? string.Empty;
+            if (error.Length > 0)
+            {
+                parsed = null;
+            }
+
             return parsed is not null;
         }
         catch (JsonException e)

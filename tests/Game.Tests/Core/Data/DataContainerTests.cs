@@ -147,11 +147,14 @@ public sealed class DataContainerTests : IDisposable
         var file = Path.Combine(ResourceFolder, "Data.Root.V.bin.bytes");
         // Every scalar of the level is written, zeros and false included; the empty key holders of the set too.
         Assert.Equal(
-            Convert.FromHexString("0A17" + "0800" + "1005" + "5009" + "5809" + "800100" + "880100" + "900100" + "980100" + "9A0600" + "5200" + "5A00" + "6200"),
+            Convert.FromHexString("2004" + "0A17" + "0800" + "1005" + "5009" + "5809" + "800100" + "880100" + "900100" + "980100" + "9A0600" + "5200" + "5A00" + "6200"),
             File.ReadAllBytes(file));
         Assert.Empty(Directory.GetFiles(ResourceFolder, "*.tmp"));
         Assert.Contains(_core.Tap.Console, l => l.Text == file + " Saving Done");
-        Assert.Equal(5, TestRoot.LoadBinary()!.levelData![0].touchLimit);
+
+        // It reads back as one level, refused for want of a board.
+        Assert.Null(Assert.Single(TestRoot.LoadBinary()!.levelData!));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet Data.Root.V.bin: level 1 (stage 0) is refused: blockInfo and layerInfo hold 0 and 0 cells", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -220,7 +223,7 @@ public sealed class DataContainerTests : IDisposable
     private static byte[] Set(int stage, int touchLimit)
     {
         using var stream = new MemoryStream();
-        new DataBuilder().Serialize(stream, new Root { levelData = [new LevelData { stage = stage, touchLimit = touchLimit }] });
+        new DataBuilder().Serialize(stream, new Root { levelData = [Tolven.Game.Tests.Puzzle.Data.PlayableLevel.Make(stage, touchLimit)] });
         return stream.ToArray();
     }
 

@@ -13,7 +13,8 @@ public sealed class DataBuilderTests : IDisposable
 {
     // One level with one of everything, then the unlock levels (drill 0 is left out) and the three empty key holders.
     private const string GoldenHex =
-        "0A5C"
+        "2005" // five records follow (a level, the unlock levels, three key holders): the count comes first
+        + "0A5C"
         + "0802" // stage 2
         + "10FFFFFFFFFFFFFFFFFF01" // touchLimit -1, ten bytes
         + "1A0408011002" // layerInfo { layerType 1, layerLife 2 }
@@ -89,7 +90,7 @@ public sealed class DataBuilderTests : IDisposable
         Assert.Null(root.gamedata.key);
 
         var unlock = new Root { itemUnlockLevel = new ItemUnlockLevel { drill = 0 } };
-        Assert.StartsWith("1206100D", Hex(Write(unlock)), StringComparison.Ordinal);
+        Assert.StartsWith("2004" + "1206100D", Hex(Write(unlock)), StringComparison.Ordinal);
         Assert.Equal(7, Read(Write(unlock)).itemUnlockLevel!.drill);
 
         Assert.Equal(9, Read(Write(new Root { levelData = [new LevelData { width = 0 }] })).levelData![0].width);
@@ -136,7 +137,7 @@ public sealed class DataBuilderTests : IDisposable
     [Fact]
     public void LevelWithEmptyAuthorAndNoSteps_WritesAnEmptyAuthorAndNoStepField()
     {
-        Assert.Equal("0A0A" + "5009" + "5809" + "9A0600" + "A20600" + "5200" + "5A00" + "6200", Hex(Write(new Root { levelData = [new LevelData { key = "" }] })));
+        Assert.Equal("2004" + "0A0A" + "5009" + "5809" + "9A0600" + "A20600" + "5200" + "5A00" + "6200", Hex(Write(new Root { levelData = [new LevelData { key = "" }] })));
     }
 
     [Theory]
@@ -278,6 +279,28 @@ public sealed class DataBuilderTests : IDisposable
             key = "L1",
         };
         return new Root { levelData = [level], itemUnlockLevel = new ItemUnlockLevel { drill = 0 } };
+    }
+
+    [Fact]
+    public void SetCutAtARecordBoundary_IsRefused_WhileASetWrittenBeforeTheCountReadsAsItStands()
+    {
+        var three = Write(new Root { levelData = [new LevelData { stage = 1 }, new LevelData { stage = 2 }, new LevelData { stage = 3 }], itemUnlockLevel = new ItemUnlockLevel() });
+        Assert.StartsWith("2007", Hex(three), StringComparison.Ordinal);
+        var keys = Write(new Root()).Length - 2;
+        var unlock = Write(new Root { itemUnlockLevel = new ItemUnlockLevel() }).Length - 2 - keys;
+        var level = Write(new Root { levelData = [new LevelData { stage = 3 }] }).Length - 2 - keys;
+
+        // Cut after the count, after the second level, after the levels, and before the last key holder.
+        foreach (var (cut, read) in new[] { (2, 0), (three.Length - keys - unlock - level, 2), (three.Length - keys - unlock, 3), (three.Length - 2, 6) })
+        {
+            var error = Assert.Throws<DataFormatException>(() => Read(three[..cut]));
+            Assert.Contains("The set says it holds 7 records but " + read + " were read", error.Message, StringComparison.Ordinal);
+        }
+
+        var old = three[2..];
+        Assert.Equal([1, 2, 3], Read(old).levelData!.Select(l => l.stage));
+        Assert.Equal([1, 2], Read(old[..^(keys + unlock + level)]).levelData!.Select(l => l.stage));
+        Assert.Equal(Hex(three), Hex(Write(Read(old))));
     }
 
     private static byte[] Write(object record, bool writeDefaults = false)

@@ -201,6 +201,45 @@ public sealed class DataSetLoaderTests : IDisposable
     }
 
     [Fact]
+    public void RefusedLevels_AreMissingInTheMaster_AndFallBackToTheMastersInAVariant()
+    {
+        WriteDistribution("MASTER:0,A:100");
+        var master = Levels(0, 4);
+        master.levelData![3].width = 12;
+        var variant = Levels(100, 3);
+        variant.levelData![1].missionInfo![0].missionCount = -1;
+        variant.levelData[2].touchLimit = 0;
+        WriteBuild("MASTER", master);
+        WriteBuild("A", variant);
+        Prefs.SetString(DataSetLoader.DATA_SET_KEY, "A");
+
+        DataSetLoader.LoadStreamingOrLocalBinary();
+        DataSetLoader.MakeRootData();
+
+        Assert.Equal([100, 1, 2, -1], DataContainer<Root>.Data!.levelData!.Select(l => l?.stage ?? -1));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet Data.Root.A.bin: level 2 (stage 101) is refused: missionInfo[0].missionCount -1", StringComparison.Ordinal));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet Data.Root.MASTER.bin: level 4 (stage 3) is refused: width x height 12 x 3", StringComparison.Ordinal));
+        Assert.Null(Tolven.Screens.Play.PlayScreen.FindLevel(4));
+        Assert.Equal("Level 4 was refused when the data set was read (its error is in the log).", Tolven.Screens.Play.PlayScreen.MissingLevelMessage(4));
+        Assert.Equal("The data set has no level 5 (it has 4).", Tolven.Screens.Play.PlayScreen.MissingLevelMessage(5));
+    }
+
+    [Fact]
+    public void BundleCopyCutShort_IsRefused_AndTheShippedCopyIsUsed()
+    {
+        WriteDistribution("MASTER:100");
+        WriteBuild("MASTER", Levels(0, 3));
+        var full = Encode(Levels(50, 3));
+        var last = Encode(Levels(52, 1)).Length - 2 - 6;
+        Ship("MASTER", full[..^(last + 6)]);
+
+        DataSetLoader.LoadStreamingOrLocalBinary();
+
+        Assert.Equal([0, 1, 2], Stages(DataSetLoader.GetDataSetOf("MASTER")));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet MASTER from its bundle does not decode (The set says it holds 6 records but 2 were read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WhileTheBundleCheckFailedOrTheCloudStartIsPending_EverySetComesFromTheBuild()
     {
         WriteDistribution("MASTER:100");
@@ -265,7 +304,7 @@ public sealed class DataSetLoaderTests : IDisposable
             .ToList();
 
     private static Root Levels(int first, int count) =>
-        new() { levelData = Enumerable.Range(first, count).Select(s => new LevelData { stage = s, touchLimit = 20 }).ToArray() };
+        new() { levelData = Enumerable.Range(first, count).Select(s => PlayableLevel.Make(s)).ToArray() };
 
     private static int[] Stages(Root? root) => root?.levelData?.Select(l => l.stage).ToArray() ?? [];
 

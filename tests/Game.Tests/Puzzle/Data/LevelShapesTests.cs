@@ -24,6 +24,7 @@ public sealed class LevelShapesTests : IDisposable
         X21r*2 X22  X45*1 X45*1 X46 T0g
         S2     S2   b    b    T2y  r
         S1     S2   r    r    T4   r
+
         """;
 
     private readonly BoardFixture _f = new();

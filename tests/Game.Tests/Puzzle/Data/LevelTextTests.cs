@@ -22,6 +22,7 @@ public sealed class LevelTextTests : IDisposable
         #    X8   .    X8
         .+   b    b    X0*2
         r    r    {4,19,0,2} Pb
+
         """;
 
     private readonly CoreScope _core = new();
@@ -69,21 +70,29 @@ public sealed class LevelTextTests : IDisposable
     [InlineData("goal layer CAGE 1", "goal layer CAGE 2", 6, "goal layer CAGE asks for 2 but at most 1 can be reached")]
     [InlineData("goal colour r 10", "goal colour r 61", 4, "asks for 61 but at most 60")]
     [InlineData("goal colour r 10", "goal colour p 10", 4, "goal colour PINK asks for 10 but at most 0 can")]
-    [InlineData("cols=0-1,3", "cols=0-4", 7, "spawn column 4 is outside the board's 4 columns")]
+    [InlineData("cols=0-1,3", "cols=0-4", 7, "column 4 is outside the board's 4 columns")]
     [InlineData("X8   .    X8", "X8   .    X9", 12, "cell [3,2]: BIG_MULTI_HIT reaches [4,2], outside the board")]
     [InlineData(".+   b    b    X0*2", "X9+  X10  b    X0*2", 13, "cell [0,1]: BIG_MULTI_HIT reaches [0,2], outside the board")] // a hole above
     [InlineData(".+   b    b    X0*2", ".+   b    X21r X22", 13, "cell [2,1]: BIG_COLORED needs BIG_COLORED_NEIGHBOR at [2,2]")]
     [InlineData("X8   .    X8", "X8   .    X46", 12, "cell [3,2]: RECTANGLE_NEIGHBOR belongs to no piece")]
-    [InlineData("X8   .    X8", "X8   .    X45", 12, "cell [3,2]: RECTANGLE needs its RECTANGLE_NEIGHBOR cell to its right or above it")]
+    [InlineData("X8   .    X8", "X8   .    X45", 12, "cell [3,2] blockInfo: a cookie board's orientation")]
     [InlineData(".+   b    b    X0*2", ".+   T1r  T4   T3r", 13, "cell [2,1]: the rocket ice's second cell belongs to 2 pieces")]
     [InlineData("r    r    {4,19,0,2} Pb", "r    r    T1r  b", 14, "cell [2,0]: rocket ice RIGHT needs the rocket ice's second cell at [3,0]")]
     [InlineData("r    r    {4,19,0,2} Pb", "r    r    T1   T4", 14, "cell [2,0]: a rocket ice needs a colour letter")]
     [InlineData("X8   .    X8", "X8   .    S3", 12, "cell [3,2]: the climber sinker has no rules")]
     [InlineData("goal layer CAGE 1", "goal sinker BIGSINKER 1", 6, "goal SINKER asks for 1 but at most 0 can be reached")]
     [InlineData("X8   .    X8", "X8   .    X5", 12, "5 is no blocker kind")]
-    [InlineData("stars 100 200 300", "stars 100 300 200", 0, "stars must be three rising scores")]
+    [InlineData("stars 100 200 300", "stars 100 300 200", 0, "starCondition[2] 200 is not a rising score")]
     [InlineData("colours b r y", "colours r", 0, "at least two colours")]
     [InlineData("X8   .    X8", "X8   .=p  X8", 12, "cell [2,2]: the cover collects PINK, which never drops in")]
+    // The game's bounds, applied to the sources by the same checker.
+    [InlineData("moves 12", "moves 1000000", 0, "touchLimit 1000000 is outside 1 to 200")]
+    [InlineData("{4,19,0,2}", "{4,19,0,9}", 14, "cell [2,0] blockInfo.blockColor 9 is no BlockColor")]
+    [InlineData("{4,19,0,2}", "{4,77,0,2}", 14, "cell [2,0] blockInfo: detailType 77 is no kind of BLOCKER")]
+    [InlineData("{4,19,0,2}", "{12,0,0,2}", 14, "cell [2,0] blockInfo: blockType 12 is no BlockType")]
+    [InlineData("X0*2", "X0*5000", 13, "cell [3,1] blockInfo.blockLife 5000 is outside 0 to 99")]
+    [InlineData("points=0,0;1,0", "points=0,0;4,0", 10, "tutorial[0].pointArray: point 4,0 is not on the 4 x 3 board")]
+    [InlineData("points=0,0;1,0", "points=0,-2", 10, "point 0,-2 is not on")]
     public void Faults_AreReportedAtTheirLine_AndTheLevelIsRefused(string find, string replace, int line, string message)
     {
         var problems = new List<LevelTextProblem>();
@@ -93,6 +102,17 @@ public sealed class LevelTextTests : IDisposable
         Assert.Contains(message, problem.Message, StringComparison.Ordinal);
         Assert.Equal(line, problem.Line);
         Assert.Empty(set.levelData!);
+    }
+
+    [Fact]
+    public void ASourceCutInsideALine_IsRefusedAsTruncated()
+    {
+        var problems = new List<LevelTextProblem>();
+
+        // Cut inside the last token: X0*2 would read as X0, a box of one hit.
+        LevelSetBuilder.BuildSet([("t.txt", Good.TrimEnd('\n')[..^2])], problems);
+
+        Assert.Contains(problems, p => p.Message.StartsWith("the file ends inside a line", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -179,6 +199,13 @@ public sealed class LevelTextTests : IDisposable
         LevelSetBuilder.ReadDistribution("d.txt", "A 60\n../x 40\n", problems);
         Assert.Equal(
             ["d.txt:2: expected '<SET> <weight>' with a plain set name", "d.txt: the master set MASTER must be listed", "d.txt: the weights add up to 60, not 100"],
+            problems.Select(p => p.ToString()));
+
+        // Weights that would wrap round to 100 in 32 bits.
+        problems.Clear();
+        LevelSetBuilder.ReadDistribution("d.txt", "MASTER 2147483647\nA 2147483647\nB 102\n", problems);
+        Assert.Equal(
+            ["d.txt:1: weight 2147483647 of set MASTER is above 100", "d.txt:2: weight 2147483647 of set A is above 100", "d.txt:3: weight 102 of set B is above 100", "d.txt: the master set MASTER must be listed", "d.txt: the weights add up to 0, not 100"],
             problems.Select(p => p.ToString()));
     }
 

@@ -105,6 +105,26 @@ public sealed class ContextHolderTests : IDisposable
         Assert.Equal(stored, _fs.Store["L1.corrupt"]);
     }
 
+    [Theory]
+    [InlineData("{\"bestScore\":-5,\"starCount\":2,\"isClear\":true}", "bestScore -5 is negative")]
+    [InlineData("{\"bestScore\":900,\"starCount\":-1,\"isClear\":true}", "starCount -1 is negative")]
+    public void ALevelRecordWithANegativeScoreOrStars_IsRefusedLikeUnreadableText(string stored, string why)
+    {
+        _fs.Store["L1"] = stored;
+        var level = new global::Data.LevelData { key = "L1" };
+
+        Assert.False(level.LoadContext());
+
+        Assert.Equal((0, 0, false), (level.record.bestScore, level.record.starCount, level.record.isClear));
+        Assert.Equal(stored, _fs.Store["L1.corrupt"]);
+        Assert.Contains(_core.Tap.DebuggerLines, l => l.Level == LogLevel.Error && l.Text.Contains(why, StringComparison.Ordinal));
+        Assert.False(level.LoadContextFromJson(stored));
+
+        _fs.Store["L1"] = "{\"bestScore\":0,\"starCount\":3}";
+        Assert.True(level.LoadContext());
+        Assert.Equal(3, level.record.starCount);
+    }
+
     [Fact]
     public void UnreadableTextGivenDirectlyIsReportedAndGivesTheDefaults()
     {

@@ -272,7 +272,7 @@ public static partial class DataSetLoader
         return VornConstants.Success;
     }
 
-    /// <summary>Lays the target's levels and item unlock levels over the master's; the rest of the master stays.</summary>
+    /// <summary>Lays the target's levels and item unlock levels over the master's; the rest of the master stays, and so does a master level where the target's was refused.</summary>
     [Guarded]
     private static int MergeLevelsCore(Root? target, Root? master)
     {
@@ -285,10 +285,20 @@ public static partial class DataSetLoader
         var levels = target.levelData;
         if (master.levelData is null || levels.Length > master.levelData.Length)
         {
-            master.levelData = new LevelData[levels.Length];
+            var grown = new LevelData[levels.Length];
+            master.levelData?.CopyTo(grown, 0);
+            master.levelData = grown;
         }
 
-        Array.Copy(levels, master.levelData, levels.Length);
+        // A level the target's set refused keeps the master's level of that index, where the master has one.
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (levels[i] is not null)
+            {
+                master.levelData[i] = levels[i];
+            }
+        }
+
         master.itemUnlockLevel = target.itemUnlockLevel;
         return VornConstants.Success;
     }
@@ -409,7 +419,9 @@ public static partial class DataSetLoader
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            return (Root)new DataBuilder().Deserialize(stream, null, typeof(Root));
+            var set = (Root)new DataBuilder().Deserialize(stream, null, typeof(Root));
+            LevelBounds.RefuseUnplayable(set, GetStreamingSetName(name));
+            return set;
         }
         catch (Exception e)
         {

@@ -47,6 +47,12 @@ public class LevelData : ContextHolder<LevelData.Record>
 
     public string author = string.Empty;
 
+    /// <summary>Scores and stars are never negative; a stored record with one is refused.</summary>
+    protected override string? RecordFault(Record record) =>
+        record.bestScore < 0 ? "bestScore " + record.bestScore + " is negative"
+        : record.starCount < 0 ? "starCount " + record.starCount + " is negative"
+        : null;
+
     /// <summary>The saved result of one level.</summary>
     public class Record
     {

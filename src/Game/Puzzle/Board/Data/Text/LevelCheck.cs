@@ -1,7 +1,7 @@
 namespace Data.Text;
 
 /// <summary>
-/// Plain reachability checks of a parsed level: goals within what the board holds (or its hits can count) plus what its spawn rules
+/// The game's bounds (<see cref="LevelBounds"/>), then plain reachability checks of a parsed level: goals within what the board holds (or its hits can count) plus what its spawn rules
 /// can bring, colour goals within a sane number per move, at least one group to tap at the start, stars in
 /// rising order, and pieces over several cells laid out whole (<see cref="LevelShapes"/>).
 /// </summary>
@@ -17,6 +17,12 @@ public static class LevelCheck
         ArgumentNullException.ThrowIfNull(problems);
         int LineOf(object record) => lines is not null && lines.TryGetValue(record, out var line) ? line : 0;
         void Fail(string message) => problems.Add(new LevelTextProblem(file, LineOf(level), message));
+
+        // The bounds the game refuses a decoded level by come first; the checks below assume them.
+        if (!LevelBounds.Check(level, (record, message) => problems.Add(new LevelTextProblem(file, record == level ? 0 : LineOf(record), message))))
+        {
+            return;
+        }
 
         var blocks = level.blockInfo ?? [];
         var layers = level.layerInfo ?? [];

@@ -119,7 +119,7 @@ public static class LevelSetBuilder
         ArgumentNullException.ThrowIfNull(problems);
         var distribution = new DataSetDistribution();
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
-        var sum = 0;
+        long sum = 0;
         for (var n = 0; n < lines.Length; n++)
         {
             var line = lines[n].Trim();
@@ -133,6 +133,12 @@ public static class LevelSetBuilder
                 || words[0].IndexOfAny(['/', '\\', '.', ':']) >= 0)
             {
                 problems.Add(new LevelTextProblem(file, n + 1, "expected '<SET> <weight>' with a plain set name"));
+                continue;
+            }
+
+            if (weight > 100)
+            {
+                problems.Add(new LevelTextProblem(file, n + 1, "weight " + weight + " of set " + words[0] + " is above 100"));
                 continue;
             }
 

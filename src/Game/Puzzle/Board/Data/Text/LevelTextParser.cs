@@ -9,8 +9,8 @@ namespace Data.Text;
 /// </summary>
 public static class LevelTextParser
 {
-    public const int MaxWidth = 9;
-    public const int MaxHeight = 11;
+    public const int MaxWidth = LevelBounds.MaxWidth;
+    public const int MaxHeight = LevelBounds.MaxHeight;
 
     /// <summary>Colour letters in rate order (entry c − 1 is colour c).</summary>
     private const string RateLetters = "brpygo";
@@ -25,6 +25,12 @@ public static class LevelTextParser
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(problems);
         var before = problems.Count;
+        if (text.Length > 0 && text[^1] != '\n')
+        {
+            // Every source ends its last line; one that stops inside a line was cut short.
+            problems.Add(new LevelTextProblem(file, 0, "the file ends inside a line: it looks cut short (end the last line with a newline)"));
+        }
+
         var source = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
         var level = new LevelData { stage = stage, key = "LevelData." + stage.ToString(CultureInfo.InvariantCulture), author = "Tolven" };
         var missions = new List<MissionInfo>();
@@ -139,6 +145,7 @@ public static class LevelTextParser
                         break;
                     case "tutorial":
                         tutorial.Add(ParseTutorial(args));
+                        lines?.TryAdd(tutorial[^1], lineNo);
                         break;
                     case "board":
                         Expect(args, 0, "board");
