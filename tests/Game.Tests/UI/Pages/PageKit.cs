@@ -49,7 +49,13 @@ public class KitMainPage : MainPage
 
 public sealed class KitPlayPage : PlayPage
 {
-    public override void OnWillEnter(object? param) => PageLog.Hook(this, "WillEnter");
+    public object? Entered { get; private set; }
+
+    public override void OnWillEnter(object? param)
+    {
+        Entered = param;
+        PageLog.Hook(this, "WillEnter");
+    }
 
     public override void OnDidLeave() => PageLog.Hook(this, "DidLeave");
 }
@@ -143,4 +149,21 @@ public abstract class PageFixture : NavigationFixture
     }
 
     protected IPageHandler? Current => PageManager.CurrentPage;
+}
+
+/// <summary>A popup that keeps the parameter it was opened with.</summary>
+public sealed class KitPopup : PopupHandler
+{
+    public object? LastParam { get; private set; }
+
+    public static KitPopup Make(string name)
+    {
+        var go = new GameObject(name, typeof(Tolven.Engine.UI.RectTransform));
+        go.AddComponent<Tolven.Engine.UI.Canvas>();
+        var popup = go.AddComponent<KitPopup>();
+        go.SetActive(false);
+        return popup;
+    }
+
+    public override void OnWillEnter(object? param) => LastParam = param;
 }
