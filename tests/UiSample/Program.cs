@@ -11,8 +11,9 @@ namespace Tolven.UiSample;
 /// board effects, with --scene views1 the two-by-two, spawner, bubble and bomb piece views, with --scene views2 the
 /// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
 /// cookie-board, colour-pop and sinker views, with --scene scroll a recycling list of 300 leaderboard rows scrolled mid-list,
-/// with --scene popup a page with the sample popup opening over it.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup] [--frames N] [--screenshot FILE] [--window WxH]
+/// with --scene popup a page with the sample popup opening over it, with --scene wallpaper the change into a level behind the
+/// wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|wallpaper] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -30,7 +31,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "wallpaper":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -44,6 +45,7 @@ public static class Program
                         "views3" => Views3Scene.Name,
                         "scroll" => ScrollScene.Name,
                         "popup" => PopupScene.Name,
+                        "wallpaper" => WallpaperScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -55,7 +57,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|wallpaper] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -76,6 +78,7 @@ public static class Program
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
             runtime.Scenes.Register(ScrollScene.Name, ScrollScene.Build);
             runtime.Scenes.Register(PopupScene.Name, PopupScene.Build);
+            runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

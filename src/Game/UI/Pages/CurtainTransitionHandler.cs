@@ -33,7 +33,9 @@ public sealed partial class CurtainTransitionHandler : Behaviour
     {
         GameObject.Name = "[CurtainTransition_" + state + "]";
         var canvas = fadeCanvas ?? throw new InvalidOperationException("CurtainTransitionHandler: no canvas");
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        // Pages and popups draw on overlay canvases, which always cover camera-space ones: the cover must be
+        // an overlay too to sit above them.
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.WorldCamera = CommonCache.MainCamera;
         canvas.SortingOrder = 1000;
         return VornConstants.Success;

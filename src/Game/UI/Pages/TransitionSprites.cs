@@ -11,6 +11,7 @@ public static class TransitionSprites
     public const string Wallpaper = "transition_wallpaper";
     public const string NormalLevel = "transition_level_normal";
     public const string HardLevel = "transition_level_hard";
+    public const string Hem = "transition_wallpaper_hem";
     public const string Drape = "transition_drape";
 
     private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
@@ -29,58 +30,53 @@ public static class TransitionSprites
 
     private static List<SpriteSource> Sources() =>
     [
-        new(Wallpaper, PaintWallpaper(360, 640)),
+        new(Wallpaper, PaintWallpaperTile(180, 240)),
+        new(Hem, PaintHem(360, 44)),
         new(NormalLevel, PaintBadge(220, new Color(96, 196, 120), new Color(38, 132, 84), hard: false)),
         new(HardLevel, PaintBadge(220, new Color(236, 84, 96), new Color(150, 28, 70), hard: true)),
         new(Drape, PaintDrape(270, 640)),
     ];
 
-    /// <summary>A wallpaper strip: a warm violet ground with rows of cream flowers and dots, a scalloped hem and a gold trim.</summary>
-    private static ImageData PaintWallpaper(int width, int height)
+    /// <summary>One repeating tile of the wallpaper: a violet ground with soft stripes, cream flowers and little stars.</summary>
+    private static ImageData PaintWallpaperTile(int width, int height)
     {
         var image = new ImageData(width, height);
         var p = new SpritePainter(image);
-        var ground = new Rect(0, 0, width, height - 40);
-        p.FillRect(ground, Paint.Vertical(ground, new Color(150, 92, 196), new Color(112, 62, 166)));
-        for (var x = 0; x < width; x += 60)
+        p.Clear(new Color(138, 82, 188));
+        for (var x = 0; x < width; x += width / 2)
         {
-            p.FillRect(new Rect(x + 26, 0, 8, height - 40), new Color(255, 255, 255, 22));
+            p.FillRect(new Rect(x + 20, 0, 10, height), new Color(156, 100, 204));
         }
 
-        for (var row = 0; row * 80 < height - 60; row++)
+        for (var i = 0; i < 2; i++)
         {
-            var shift = row % 2 == 0 ? 0f : 45f;
-            for (var x = 45f + shift - 90f; x < width + 45f; x += 90f)
+            var flower = new Vector2((width / 4f) + (i * width / 2f), (height / 4f) + (i * height / 2f));
+            for (var petal = 0; petal < 5; petal++)
             {
-                var y = 50f + (row * 80f);
-                if (row % 2 == 0)
-                {
-                    var centre = new Vector2(x, y);
-                    for (var petal = 0; petal < 5; petal++)
-                    {
-                        var a = petal * MathF.Tau / 5f;
-                        p.FillCircle(centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 11f), 8f, new Color(255, 236, 244, 200));
-                    }
-
-                    p.FillCircle(centre, 6f, new Color(255, 206, 92));
-                }
-                else
-                {
-                    p.FillStar(new Vector2(x, y), 10f, 4.5f, 4, 0f, new Color(255, 244, 214, 170));
-                }
+                var a = (petal * MathF.Tau / 5f) - (MathF.PI / 2f);
+                p.FillCircle(flower + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 13f), 9f, new Color(255, 232, 244));
             }
+
+            p.FillCircle(flower, 7f, new Color(255, 200, 84));
+            var star = new Vector2((3 * width / 4f) - (i * width / 2f), (height / 4f) + (i * height / 2f));
+            p.FillStar(star, 11f, 4.5f, 4, 0f, new Color(255, 240, 200));
         }
 
-        // The hem: a gold band with round scallops hanging below it.
-        p.FillRect(new Rect(0, height - 52, width, 14), new Color(244, 196, 86));
-        for (var x = 0f; x < width + 30f; x += 40f)
+        return image;
+    }
+
+    /// <summary>The wallpaper's hem: a gold band with violet scallops and gold beads hanging below it.</summary>
+    private static ImageData PaintHem(int width, int height)
+    {
+        var image = new ImageData(width, height);
+        var p = new SpritePainter(image);
+        for (var x = 0f; x < width; x += 40f)
         {
-            p.FillCircle(new Vector2(x + 20f, height - 38f), 20f, new Color(112, 62, 166));
-            p.FillCircle(new Vector2(x + 20f, height - 30f), 7f, new Color(244, 196, 86));
+            p.FillCircle(new Vector2(x + 20f, 18f), 20f, new Color(112, 62, 166));
+            p.FillCircle(new Vector2(x + 20f, 30f), 7f, new Color(244, 196, 86));
         }
 
-        p.FillRect(new Rect(0, 0, 6, height - 40), new Color(84, 40, 128));
-        p.FillRect(new Rect(width - 6, 0, 6, height - 40), new Color(84, 40, 128));
+        p.FillRect(new Rect(0, 0, width, 14), Paint.Vertical(new Rect(0, 0, width, 14), new Color(255, 216, 110), new Color(214, 160, 60)));
         return image;
     }
 

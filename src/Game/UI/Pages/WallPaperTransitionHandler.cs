@@ -26,7 +26,9 @@ public sealed partial class WallPaperTransitionHandler : Behaviour
     {
         GameObject.Name = "[WallPaperTransition_" + postfix + "]";
         var canvas = fadeCanvas ?? throw new InvalidOperationException("WallPaperTransitionHandler: no canvas");
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        // Pages and popups draw on overlay canvases, which always cover camera-space ones: the cover must be
+        // an overlay too to sit above them.
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.WorldCamera = CommonCache.MainCamera;
         canvas.SortingOrder = 1000;
         return VornConstants.Success;

@@ -76,7 +76,21 @@ public static class WallPaperViews
         rect.LocalPosition = new Vector3((index - 1) * (StripWidth - 2f), Above, 0f);
         var paper = strip.AddComponent<Image>();
         paper.Sprite = TransitionSprites.Get(TransitionSprites.Wallpaper);
+        paper.Type = ImageType.Tiled;
         paper.Color = easter ? new Color(190, 255, 200) : Color.White;
+
+        // The hem hangs below the strip, so it shows while the strip moves and is off-screen once it covers.
+        var hem = new GameObject("Hem", typeof(RectTransform));
+        hem.Transform.SetParent(strip.Transform, false);
+        var hemRect = (RectTransform)hem.Transform;
+        hemRect.AnchorMin = hemRect.AnchorMax = new Vector2(0.5f, 0f);
+        hemRect.Pivot = new Vector2(0.5f, 1f);
+        hemRect.SizeDelta = new Vector2(StripWidth, 44f);
+        hemRect.AnchoredPosition = Vector2.Zero;
+        var hemImage = hem.AddComponent<Image>();
+        hemImage.Sprite = TransitionSprites.Get(TransitionSprites.Hem);
+        hemImage.Color = paper.Color;
+        hemImage.RaycastTarget = false;
 
         var picture = new GameObject("Picture", typeof(RectTransform));
         picture.Transform.SetParent(strip.Transform, false);
