@@ -6,7 +6,6 @@ using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornModule.QDPool;
 using VornModule.Vicunel;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Bench;
 
@@ -29,13 +28,7 @@ public class PageChangeBenchmark
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
         SynchronizationContext.SetSynchronizationContext(_runtime.SyncContext);
-        VornLogger.ResetState();
-        Debugger.ResetState();
-        VornLogger.DebuggerInitializer = new OpenHook();
-        Debugger.DebuggerInitializer = new OpenHook();
-        VornLogger.EnableLocalLog = false;
-        Debugger.EnableLocalLog = false;
-        VornLogger.InitializeMainThreadId();
+        BenchLogs.OpenQuiet();
         EscapeButtonHandler.Ensure("EscapeButtonHandler");
         WallPaperViews.RegisterPools(ObjectPoolManager.Ensure("ObjectPoolManager"));
         new GameObject("CurtainTransition").AddComponent<CurtainTransition>();
@@ -94,10 +87,5 @@ public class PageChangeBenchmark
 
     private sealed class BenchEpisodePage : EpisodePage
     {
-    }
-
-    private sealed class OpenHook : IDebuggerInitializer
-    {
-        public bool IsDebuggerBlocked() => false;
     }
 }

@@ -32,12 +32,7 @@ public sealed partial class CurtainTransitionHandler : Behaviour
     private int OnCreatedCore()
     {
         GameObject.Name = "[CurtainTransition_" + state + "]";
-        var canvas = fadeCanvas ?? throw new InvalidOperationException("CurtainTransitionHandler: no canvas");
-        // Pages and popups draw on overlay canvases, which always cover camera-space ones: the cover must be
-        // an overlay too to sit above them.
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.WorldCamera = CommonCache.MainCamera;
-        canvas.SortingOrder = 1000;
+        TransitionCanvas.Cover(fadeCanvas);
         return VornConstants.Success;
     }
 

@@ -25,12 +25,7 @@ public sealed partial class WallPaperTransitionHandler : Behaviour
     private int OnCreatedCore()
     {
         GameObject.Name = "[WallPaperTransition_" + postfix + "]";
-        var canvas = fadeCanvas ?? throw new InvalidOperationException("WallPaperTransitionHandler: no canvas");
-        // Pages and popups draw on overlay canvases, which always cover camera-space ones: the cover must be
-        // an overlay too to sit above them.
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.WorldCamera = CommonCache.MainCamera;
-        canvas.SortingOrder = 1000;
+        TransitionCanvas.Cover(fadeCanvas);
         return VornConstants.Success;
     }
 
