@@ -116,6 +116,53 @@ public sealed class TransitionTests : PageFixture
         Assert.Contains(Core.ForwardedTexts, t => t.Contains("no view from WallPaperTransitionNormal", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void JustShowAndHide_ClosesWaitsAndOpens_WithoutAnyLoader()
+    {
+        var curtain = Run(() => PageChanger.SetPageTransition<CurtainTransition>(ITransitionSelector.Type.NORMAL))!;
+        curtain.Loader = _loader;
+        var view = curtain.currentHandler!;
+        var start = Time.FrameCount;
+
+        var run = Run(() => curtain.JustShowAndHideAnim(0.1f));
+        for (var i = 0; i < 300 && !run.IsCompleted; i++)
+        {
+            Stamp(view);
+            T.Step();
+        }
+
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.InRange(_frames["open"] - start, 78 + 6, 78 + 9);
+        Assert.Empty(Log);
+        Assert.False(view.GameObject.ActiveSelf);
+        Assert.Equal("EpisodePage", Current!.GetName());
+    }
+
+    [Fact]
+    public void CurtainManager_FadeIsBackOnTenthOfASecondAfterTheFirstFalse()
+    {
+        var manager = CurtainManager.Ensure("CurtainManager");
+        var start = Time.FrameCount;
+        var back = -1L;
+        manager.IsEnabledFade = false;
+        for (var i = 0; i < 20; i++)
+        {
+            if (i == 3)
+            {
+                manager.IsEnabledFade = false;
+            }
+
+            T.Step();
+            if (manager.IsEnabledFade && back < 0)
+            {
+                back = Time.FrameCount - start;
+            }
+        }
+
+        Assert.InRange(back, 5, 7);
+        Assert.True(manager.IsEnabledFade);
+    }
+
     private void StepUntilDone(Action? each = null)
     {
         for (var i = 0; i < 900 && (PageManager.IsChanging || i == 0); i++)
