@@ -53,7 +53,7 @@ public sealed class PageChangerTests : PageFixture
         };
         Assert.Equal((transition, variant, loader, unloader), (kind, type.ToString(), Name(chosenLoader), Name(chosenUnloader)));
 
-        // Let the change end: the runtime cannot be disposed with transitions mid-wait.
+        // The change the selection started still ends normally.
         T.Frames(600);
         Assert.False(PageManager.IsChanging);
     }
