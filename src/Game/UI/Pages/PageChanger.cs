@@ -37,6 +37,13 @@ public static partial class PageChanger
         var current = PageManager.CurrentPage;
         var loader = GetLoader(pageName);
         var unloader = GetUnloader(current);
+        if (!PageManager.Contains(pageName))
+        {
+            // No such page: the page manager brings the old page back, so nothing may be unloaded or loaded.
+            loader = null;
+            unloader = null;
+        }
+
         if (string.Equals(pageName, PlayPage.PageName, StringComparison.Ordinal) || current is PlayPage)
         {
             var wallpaper = SetPageTransition<WallPaperTransition>(type) ?? throw new InvalidOperationException("PageChanger: no wallpaper transition");

@@ -33,6 +33,9 @@ public sealed class PageChangerTests : PageFixture
     public void TheTransitionAndItsLoaders_AreChosenFromThePagesInvolved(
         string? current, string target, bool easter, int mainType, string transition, string variant, string loader, string unloader)
     {
+        Register<KitLevelPage>("NONEEventPage");
+        Run(() => PageUtility.LoadOrCreatePage(target));
+        T.Frames(2);
         if (current is not null)
         {
             Run(() => PageUtility.LoadOrCreatePage(current));

@@ -111,6 +111,8 @@ public sealed class PageUtilityTests : PageFixture
         Assert.Equal((0, false, 0), Locks);
         Assert.Equal(0, LoadingIndicator.ShowCount);
         Assert.Contains(Core.ForwardedTexts, t => t.Contains("no page template Nowhere", StringComparison.Ordinal));
+        Assert.Same(main, SeasonFunc.CurrentPage);
+        Assert.DoesNotContain("room:Show(0)", Log.Skip(Log.IndexOf("MainPage:WillLeave")));
         Assert.False(PageManager.Contains("Nowhere"));
     }
 
