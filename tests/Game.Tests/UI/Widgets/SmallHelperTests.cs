@@ -143,6 +143,29 @@ public sealed class SmallHelperTests : IDisposable
         Assert.Equal(new Vector2(0, 1), own.Pivot);
     }
 
+    [Fact]
+    public void MaskWidget_BuildsItsQuadAroundTheAnchor_WithAThinCollider_OrNone()
+    {
+        var widget = new GameObject("Mask").AddComponent<UIMaskWidgetHandler>();
+        widget.size = new Vector2(2, 1);
+        widget.depth = 1f;
+        _t.Start(widget.Build);
+
+        var mesh = widget.MyMeshFilter.Mesh!;
+        Assert.Equal([new Vector3(-1, -0.5f, -1), new Vector3(1, -0.5f, -1), new Vector3(-1, 0.5f, -1), new Vector3(1, 0.5f, -1)], mesh.Vertices.ToArray());
+        Assert.Equal(UIMaskWidgetHandler.indices, mesh.Indices.ToArray());
+        Assert.Equal((new Vector3(0, 0, -1), new Vector3(2, 1, 0.0002f)), (widget.ColliderCentre, widget.ColliderSize));
+        Assert.Equal(new Vector2(2, 1), widget.MyBoxCollider!.Size);
+
+        widget.UseBoxCollider = false;
+        widget.anchor = UIMaskWidgetHandler.Anchor.LowerLeft;
+        _t.Start(widget.Build);
+        _t.Frames(1);
+
+        Assert.Null(widget.GameObject.GetComponent<Tolven.Engine.Physics2D.BoxCollider2D>());
+        Assert.Equal(new Vector3(0, 0, -1), widget.MyMeshFilter.Mesh!.Vertices[0]);
+    }
+
     public void Dispose()
     {
         _t.Frames(1);
