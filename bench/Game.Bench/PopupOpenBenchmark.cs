@@ -5,7 +5,6 @@ using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.Vicunel;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Bench;
 
@@ -27,13 +26,7 @@ public class PopupOpenBenchmark
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
-        VornLogger.ResetState();
-        Debugger.ResetState();
-        VornLogger.DebuggerInitializer = new OpenHook();
-        Debugger.DebuggerInitializer = new OpenHook();
-        VornLogger.EnableLocalLog = false;
-        Debugger.EnableLocalLog = false;
-        VornLogger.InitializeMainThreadId();
+        BenchLogs.OpenQuiet();
         PopupManager.ResetState();
         EscapeButtonHandler.Ensure("EscapeButtonHandler");
         PoolTemplates.Register(Name, static () =>
@@ -94,10 +87,5 @@ public class PopupOpenBenchmark
 
     private sealed class BenchPopup : PopupHandler
     {
-    }
-
-    private sealed class OpenHook : IDebuggerInitializer
-    {
-        public bool IsDebuggerBlocked() => false;
     }
 }

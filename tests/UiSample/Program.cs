@@ -12,8 +12,9 @@ namespace Tolven.UiSample;
 /// chained, colour-changing and life-stage piece views, with --scene views3 the rocket, collector, switching,
 /// cookie-board, colour-pop and sinker views, with --scene scroll a recycling list of 300 leaderboard rows scrolled mid-list,
 /// with --scene popup a page with the sample popup opening over it, with --scene widgets
-/// the arched and waving texts, badges, a pressed button and the centred grid.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets] [--frames N] [--screenshot FILE] [--window WxH]
+/// the arched and waving texts, badges, a pressed button and the centred grid, with --scene wallpaper the change into a
+/// level behind the wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -31,7 +32,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -46,6 +47,7 @@ public static class Program
                         "scroll" => ScrollScene.Name,
                         "popup" => PopupScene.Name,
                         "widgets" => WidgetsScene.Name,
+                        "wallpaper" => WallpaperScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -57,7 +59,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -79,6 +81,7 @@ public static class Program
             runtime.Scenes.Register(ScrollScene.Name, ScrollScene.Build);
             runtime.Scenes.Register(PopupScene.Name, PopupScene.Build);
             runtime.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
+            runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

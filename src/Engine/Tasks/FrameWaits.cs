@@ -48,16 +48,27 @@ internal sealed class FrameWaits
 
     public void StepEndOfFrame() => Run(ref _endOfFrame, ref _endOfFrameNext, endOfFrame: true);
 
+    /// <summary>
+    /// Cancels every wait. Cancelling resumes the code that waited, which may catch it and start a new wait:
+    /// those are cancelled too, round after round, so none is left and no list changes while it is walked.
+    /// </summary>
     public void CancelAll()
     {
-        foreach (var w in _waits)
+        for (var round = 0; round < 100 && (_waits.Count > 0 || _endOfFrame.Count > 0); round++)
         {
-            w.Source.TrySetCanceled();
-        }
+            var waits = _waits.ToArray();
+            var ends = _endOfFrame.ToArray();
+            _waits.Clear();
+            _endOfFrame.Clear();
+            foreach (var w in waits)
+            {
+                w.Source.TrySetCanceled();
+            }
 
-        foreach (var w in _endOfFrame)
-        {
-            w.Source.TrySetCanceled();
+            foreach (var w in ends)
+            {
+                w.Source.TrySetCanceled();
+            }
         }
 
         _waits.Clear();

@@ -154,6 +154,43 @@ public sealed class FrameTaskTests : IDisposable
     }
 
     [Fact]
+    public void DisposingCancelsWaits_AlsoThoseStartedByCodeThatCaughtACancellation()
+    {
+        var runtime = new TestRuntime();
+        var steps = new List<string>();
+        var run = runtime.Start(Run);
+        runtime.Frames(1);
+
+        runtime.Dispose();
+
+        Assert.Equal(["cancelled", "cancelled again"], steps);
+        Assert.True(run.IsCanceled);
+
+        async Task Run()
+        {
+            try
+            {
+                await Frame.DelayAsync(10.0);
+            }
+            catch (OperationCanceledException)
+            {
+                steps.Add("cancelled");
+            }
+
+            try
+            {
+                await Frame.NextAsync();
+            }
+            catch (OperationCanceledException)
+            {
+                steps.Add("cancelled again");
+            }
+
+            await Frame.EndOfFrameAsync();
+        }
+    }
+
+    [Fact]
     public void ForgetLogsFailuresButNotCancellation()
     {
         using var log = new LogCapture();

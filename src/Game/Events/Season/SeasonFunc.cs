@@ -1,6 +1,13 @@
+using VornModule.Vicunel;
+using VornPlatform;
+
 namespace Tolven.Season;
 
-/// <summary>What the level asks of the season events: whether a Valentine game or the Easter season runs.</summary>
+/// <summary>
+/// What the level and the page changes ask of the season events: whether a Valentine game or the Easter season
+/// runs, the current event's name, and the page on screen handed to the event. The season events set the
+/// flags and the event type as their seasons open; until they exist nothing reads <see cref="CurrentPage"/>.
+/// </summary>
 public static class SeasonFunc
 {
     private static State _state = new();
@@ -18,6 +25,32 @@ public static class SeasonFunc
         set => _state.Easter = value;
     }
 
+    /// <summary>The running event's type: 1 Valentine, 2 Christmas, 4 Easter; anything else is no valid event.</summary>
+    public static int CurrentEventType
+    {
+        get => _state.EventType;
+        set => _state.EventType = value;
+    }
+
+    /// <summary>The page the current event was last told is on screen.</summary>
+    public static IPageHandler? CurrentPage => _state.Page;
+
+    /// <summary>The current event's name by its type, "NONE" when no event is valid.</summary>
+    public static string GetCurrentSeasonEventName() => _state.EventType switch
+    {
+        1 => "Valentine",
+        2 => "Christmas",
+        4 => "Easter",
+        _ => "NONE",
+    };
+
+    /// <summary>Tells the current event which page is on screen (none while pages change).</summary>
+    public static int SetCurrentPage(IPageHandler? page)
+    {
+        _state.Page = page;
+        return VornConstants.Success;
+    }
+
     /// <summary>A Valentine event game is being played.</summary>
     public static bool IsValentineGamePlaying() => _state.Valentine;
 
@@ -33,5 +66,9 @@ public static class SeasonFunc
         public bool Valentine;
 
         public bool Easter;
+
+        public int EventType;
+
+        public IPageHandler? Page;
     }
 }

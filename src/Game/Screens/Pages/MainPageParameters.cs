@@ -1,0 +1,22 @@
+using VornModule.Vicunel;
+
+namespace Tolven.Pages;
+
+/// <summary>What a change to the main page carries.</summary>
+public struct MainPageParameters
+{
+    public int roomIndex;
+
+    public TYPE type;
+
+    public IPageHandler? prevPage;
+
+    public enum TYPE
+    {
+        NONE = 0,
+        CLEAR = 1,
+        DM = 2,
+        OPEN_TASK = 3,
+        FIRST_CALL = 4,
+    }
+}

@@ -1,0 +1,156 @@
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using VornModule.Utility;
+using VornPlatform;
+using Debugger = VornPlatform.Diagnostics.Debugger;
+
+namespace VornModule.Vicunel;
+
+/// <summary>
+/// The page transition of every change that neither enters nor leaves the play page: a curtain closes over
+/// the page left, the page loaders run behind it, and it opens on the page entered. Each look (normal,
+/// season event) is a view made from its template the first time it is selected and kept.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class CurtainTransition : SingletonBehaviour<CurtainTransition>, IPageTransition, ITransitionSelector
+{
+    public const float ClosedSeconds = 1.2f;
+
+    public IWallPaperTransitionLoader? Loader;
+    public IWallPaperTransitionUnloader? Unloader;
+
+    /// <summary>The two looks' templates (each makes its view, inactive); the built-in ones unless the scene sets others.</summary>
+    public Func<GameObject>? normalCurtainTemplate = () => CurtainViews.Build(State.NORMAL);
+    public Func<GameObject>? seasonEventCurtainTemplate = () => CurtainViews.Build(State.SEASONEVENT);
+
+    public State state;
+    public CurtainTransitionHandler? normalHandler;
+    public CurtainTransitionHandler? seasonHandler;
+    public CurtainTransitionHandler? currentHandler;
+
+    public bool IsFirstCurtainOpen = true;
+
+    public enum State
+    {
+        NORMAL = 0,
+        SEASONEVENT = 1,
+    }
+
+#pragma warning disable IDE1006 // the selector's name
+    public ITransitionSelector.Type type { get; set; }
+#pragma warning restore IDE1006
+
+    protected override void InitCore() => GameObject.Name = "[CurtainTransitionRoot]";
+
+    /// <summary>Makes the view of that look current, making it on first use.</summary>
+    [Guarded]
+    private int SwitchAnimatorCore(ITransitionSelector.Type curtainType)
+    {
+        switch (curtainType)
+        {
+            case ITransitionSelector.Type.NORMAL:
+                if (!normalHandler.IsAlive())
+                {
+                    normalHandler = MakeView(normalCurtainTemplate);
+                    state = State.NORMAL;
+                }
+
+                currentHandler = normalHandler;
+                break;
+            case ITransitionSelector.Type.SEASONEVENT:
+                if (!seasonHandler.IsAlive())
+                {
+                    seasonHandler = MakeView(seasonEventCurtainTemplate);
+                    state = State.SEASONEVENT;
+                }
+
+                currentHandler = seasonHandler;
+                break;
+        }
+
+        return VornConstants.Success;
+    }
+
+    private CurtainTransitionHandler MakeView(Func<GameObject>? template)
+    {
+        var view = (template ?? throw new InvalidOperationException("CurtainTransition: no curtain template"))();
+        view.Transform.SetParent(Transform, worldPositionStays: false);
+        view.SetActive(true);
+        return view.GetComponent<CurtainTransitionHandler>()
+            ?? throw new InvalidOperationException("CurtainTransition: the curtain template has no CurtainTransitionHandler");
+    }
+
+    [Guarded]
+    private async Task<int> TransitionOutCore(IPageHandler outPage)
+    {
+        var view = CurrentView();
+        view.GameObject.SetActive(true);
+        await view.Show();
+        await Frame.FramesAsync(2);
+        await LoadBeforeEnter(outPage);
+        await Frame.DelayAsync(ClosedSeconds);
+        return 0;
+    }
+
+    [Guarded]
+    private async Task<int> TransitionInCore(IPageHandler page)
+    {
+        var view = currentHandler;
+        Debugger.Assert(view.IsAlive(), string.Empty);
+        await Unload(page);
+        await LoadAfterEnter(page);
+        await Frame.FramesAsync(2);
+        try
+        {
+            await (view.IsAlive() ? view!.Hide() : throw new InvalidOperationException("CurtainTransition: no curtain view"));
+        }
+        finally
+        {
+            DeactivateViews();
+        }
+
+        return 0;
+    }
+
+    public Task<int> LoadBeforeEnter(IPageHandler outPage) =>
+        LoaderCall.RunAsync(Loader is { } loader ? () => loader.LoadBeforeEnter(outPage) : null);
+
+    public Task<int> LoadAfterEnter(IPageHandler page) =>
+        LoaderCall.RunAsync(Loader is { } loader ? () => loader.LoadAfterEnter(page) : null);
+
+    public Task<int> Unload(IPageHandler page) =>
+        LoaderCall.RunAsync(Unloader is { } unloader ? () => unloader.Unload(page) : null);
+
+    /// <summary>Closes, waits, and opens again without changing pages or calling a loader.</summary>
+    [Guarded]
+    private async Task JustShowAndHideAnimCore(float intervalTime)
+    {
+        var view = CurrentView();
+        view.GameObject.SetActive(true);
+        await view.Show();
+        await Frame.DelayAsync(intervalTime);
+        await view.Hide();
+        await Frame.FramesAsync(2);
+        DeactivateViews();
+    }
+
+    private CurtainTransitionHandler CurrentView()
+    {
+        var view = currentHandler;
+        Debugger.Assert(view.IsAlive(), string.Empty);
+        return view.IsAlive() ? view! : throw new InvalidOperationException("CurtainTransition: no curtain view");
+    }
+
+    private void DeactivateViews()
+    {
+        if (normalHandler.IsAlive())
+        {
+            normalHandler!.GameObject.SetActive(false);
+        }
+
+        if (seasonHandler.IsAlive())
+        {
+            seasonHandler!.GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tolven.Dialogue;
+using Tolven.Engine.Tasks;
+using Tolven.Makeover;
+using Tolven.Pages;
+using Tolven.Season;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using Debugger = VornPlatform.Diagnostics.Debugger;
+
+namespace VornModule.Vicunel;
+
+/// <summary>
+/// The main page's loader: tells the page where the player came from, shows the room it asks for, starts the
+/// story opening and the makeover tutorial, and the before-and-after presentation of a room just finished.
+/// The dialogue and the presentation outlive the call; the transition waits only for the room.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPaperTransitionUnloader
+{
+    /// <summary>The kind of the page left when the main page was last entered; none until one was left.</summary>
+    public Type? prevPageType;
+
+    public static Type FindTypeOfPageHandler(IPageHandler? pageHandler) => PageKind.Of(pageHandler);
+
+    [Guarded]
+    private Task LoadBeforeEnterCore(IPageHandler outPage)
+    {
+        Debugger.Log("MainPage.LoadBeforeEnter");
+        prevPageType = FindTypeOfPageHandler(outPage);
+        return Task.CompletedTask;
+    }
+
+    [Guarded]
+    private async Task LoadAfterEnterCore(IPageHandler inPage)
+    {
+        Debugger.Log("MainPage.LoadAfterEnter");
+        var mainPage = inPage as MainPage;
+        Debugger.Assert(mainPage is not null, string.Empty);
+        SeasonFunc.SetCurrentPage(mainPage);
+        if (mainPage is null)
+        {
+            throw new InvalidCastException("MainPageLoader.LoadAfterEnter: " + inPage?.GetName() + " is not the main page");
+        }
+
+        mainPage.PrevPageType = prevPageType;
+        var roomBefore = MakeoverHelper.CurrentRoomIndex;
+        var stopwatch = Stopwatch.StartNew();
+        await MakeoverHelper.ShowRoom(mainPage.RoomIndexCallByMainPage);
+        Debugger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>MakeoverHelper.ShowRoom: {0}</color>", stopwatch.Elapsed.ToString("c", CultureInfo.InvariantCulture)));
+        ShowStoryDialogueAndTutorial().Forget();
+        if (prevPageType == typeof(EpisodePage)
+            && MakeoverHelper.CurrentRoomIndex != roomBefore
+            && MakeoverHelper.CurrentRoom is { } room
+            && room.Data.RecordData.isCleared)
+        {
+            var custom = room as CustomRoomHandler
+                ?? throw new InvalidCastException("MainPageLoader: the room on screen is not the game's room handler");
+            custom.ShowBeforeAfter().Forget();
+        }
+    }
+
+    [Guarded]
+    private Task UnloadCore(IPageHandler inPage)
+    {
+        SeasonFunc.SetCurrentPage(null);
+        return Task.CompletedTask;
+    }
+
+    [Guarded]
+    private async Task<int> ShowStoryDialogueAndTutorialCore()
+    {
+        VornLogger.Log("MainPageLoader.ShowStoryDialogueAndTutorial");
+        if (DialogueHelper.Instance.NeedStoryDialogue())
+        {
+            await DialogueHelper.Instance.ShowStoryDialogue();
+        }
+
+        await DialogueHelper.Instance.ShowMakeoverTutorial();
+        return VornConstants.Success;
+    }
+}
