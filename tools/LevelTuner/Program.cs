@@ -39,6 +39,9 @@ public static class Program
             Console.SetError(TextWriter.Null);
         }
 
+        // Every run steps on this thread: the method guards then read the clock once per frame, not per call.
+        VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
+
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
