@@ -41,6 +41,11 @@ public partial class PuzzleCtrl
     // Scratch of the board-wide rating, kept so the agent's every move does not build new tables.
     private RateTables? _boardRateTables;
 
+    // While a rating runs the board stands still, so whether a colour has a rocket-ice root is asked of the
+    // board once per colour and move, not once per piece of every group: 0 not asked yet, 1 yes, 2 no.
+    private readonly byte[] _rocketIceByColour = new byte[(int)BlockColor.COUNT];
+    private bool _rating;
+
     /// <summary>Seed of the rating's own source, so a seeded level rates (and is played by the agent) alike on every run.</summary>
     public const int RateSeed = 1;
 
@@ -90,6 +95,36 @@ public partial class PuzzleCtrl
     }
 
     private bool RateCells(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
+    {
+        Array.Clear(_rocketIceByColour);
+        _rating = true;
+        try
+        {
+            return RateCellsOnStillBoard(tables, heuristicChoice, into);
+        }
+        finally
+        {
+            _rating = false;
+        }
+    }
+
+    /// <summary>Some rocket-ice root on the board has the colour; during a rating, one board scan per colour.</summary>
+    private bool ExistRocketIce(BlockGrid board, int colour)
+    {
+        if (!_rating || (uint)colour >= (uint)_rocketIceByColour.Length)
+        {
+            return board.ExistRocketIce((BlockColor)colour);
+        }
+
+        if (_rocketIceByColour[colour] == 0)
+        {
+            _rocketIceByColour[colour] = board.ExistRocketIce((BlockColor)colour) ? (byte)1 : (byte)2;
+        }
+
+        return _rocketIceByColour[colour] == 1;
+    }
+
+    private bool RateCellsOnStillBoard(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
     {
         var grid = Board;
         for (var y = 0; y < tables.Rows; y++)
