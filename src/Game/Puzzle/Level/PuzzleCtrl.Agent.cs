@@ -318,16 +318,11 @@ public partial class PuzzleCtrl
     {
         var around = _rateAround;
         Board.GetAroundMatch(group, around);
-        var item = GetItemType(group, new Point(x, y), choice);
-        if (!choice.TryGetRate(item, out var rate))
+        if (!SetGroupTapValue(tables, group.Count, x, y, choice))
         {
-            VornLogger.LogWarning("PuzzleCtrl.GetRecommendRates: the auto-play style has no rate for " + item + "; no rating.");
             return false;
         }
 
-        tables.validBlocks[x, y] = 1;
-        tables.crushItemCounts[x, y] = 0;
-        tables.createItemBlocks[x, y] = rate;
         tables.missionCounts[x, y] = GetMissionCount(group) + GetMissionCount(around);
         return true;
     }
@@ -335,7 +330,19 @@ public partial class PuzzleCtrl
     /// <summary>A cell of a group already rated this call: the group's size and goal progress, the cell's own item.</summary>
     private bool SetKnownGroupValue(RateTables tables, int group, int x, int y, HeuristicChoice choice)
     {
-        var item = GetItemTypeOfSize(_rateGroupSizes[group], new Point(x, y), choice);
+        if (!SetGroupTapValue(tables, _rateGroupSizes[group], x, y, choice))
+        {
+            return false;
+        }
+
+        tables.missionCounts[x, y] = _rateGroupMissions[group];
+        return true;
+    }
+
+    /// <summary>The cell as a tap on a group of <paramref name="size"/>: valid, nothing fired, the item it is credited with.</summary>
+    private bool SetGroupTapValue(RateTables tables, int size, int x, int y, HeuristicChoice choice)
+    {
+        var item = GetItemTypeOfSize(size, new Point(x, y), choice);
         if (!choice.TryGetRate(item, out var rate))
         {
             VornLogger.LogWarning("PuzzleCtrl.GetRecommendRates: the auto-play style has no rate for " + item + "; no rating.");
@@ -345,7 +352,6 @@ public partial class PuzzleCtrl
         tables.validBlocks[x, y] = 1;
         tables.crushItemCounts[x, y] = 0;
         tables.createItemBlocks[x, y] = rate;
-        tables.missionCounts[x, y] = _rateGroupMissions[group];
         return true;
     }
 
