@@ -13,7 +13,7 @@ namespace Tolven.Game.Bench;
 /// level's first board. The setup prints the level's outcome and the bytes a move allocates in the agent and
 /// in the turn it plays.
 /// Short job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine under heavy load (wide error columns):
-/// AgentLevel25Moves 5.7 ms ± 0.2 (about 175 levels per second), 1.01 MB per level; AgentMove 40.5 µs ± 5.6,
+/// AgentLevel25Moves 5.6 ms ± 0.03 (about 180 levels per second), 1.01 MB per level; AgentMove 36.9 µs ± 0.2,
 /// nothing allocated; a move allocates nothing in the agent and 42 KB in the turn it plays (the level: 24 moves,
 /// not cleared, score 3,810). Before a group's cells shared one search and the rocket-ice question was asked once
 /// per colour: 9.0 ms and AgentMove 213 µs on the same level.
