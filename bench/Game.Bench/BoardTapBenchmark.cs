@@ -11,8 +11,9 @@ namespace Tolven.Game.Bench;
 /// hints and the no-move test, with the frame after it that gives the removed pieces back to their pools.
 /// Target: a whole tap under 50 µs and no allocation once warm.
 /// Short job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine under heavy load: WholeTap 71.0 µs ± 0.5,
-/// nothing allocated (91 µs on the same bench before this branch's engine changes). Before, with no frame run and the assets pointed at an empty folder: 507 µs and 84.9 KB
-/// (the removed pieces never went back to their pools, so every refill made new ones).
+/// nothing allocated (91 µs on the same bench before this branch's engine changes). The bench as it was, with
+/// no frame run and the assets pointed at an empty folder: 507 µs and 84.9 KB (the removed pieces never went
+/// back to their pools, so every refill made new ones).
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTapBenchmark
