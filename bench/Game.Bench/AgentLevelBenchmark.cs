@@ -6,22 +6,24 @@ using Tolven.Tools;
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// The auto-play agent's cost: a 25-move level of the shipped data set (stage 8, 9 × 10) played by the agent
-/// to its end (clear, failure or twenty taps without a move) as the level tuner plays it, one level per
-/// operation, so 1 / mean is levels per second on one core; and one agent move (every cell rated, the best
-/// picked, no tap) on the level's first board. The setup prints the level's outcome and the bytes a move
-/// allocates in the agent and in the turn it plays.
-/// Short job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine (wide error columns): AgentLevel25Moves
-/// 7.9 ms ± 41.5, with 15 iterations 6.2 ms ± 1.2 (about 125 to 160 levels per second; target 50), 1.47 MB
-/// per level; AgentMove 56 to 89 µs, nothing allocated. Before the ratings reused the controller's tables and
-/// lists: 11.9 ms ± 3.2 and 1.68 MB per level, AgentMove 110 µs and 10.1 KB. The level: 23 moves, cleared,
-/// score 3,040; a move allocates nothing in the agent and about 56 KB in the turn it plays (the turn's
-/// routines, the items it makes and, at the end, the clear's bonus phase).
+/// The auto-play agent's cost: the first level of the shipped data set that the agent, with the bench's seeds,
+/// plays in about 25 moves (stage 11, 9 × 10: 24 moves), played to its end (clear, failure or twenty taps
+/// without a move) as the level tuner plays it, over the shipped assets, one level per operation, so 1 / mean
+/// is levels per second on one core; and one agent move (every cell rated, the best picked, no tap) on the
+/// level's first board. The setup prints the level's outcome and the bytes a move allocates in the agent and
+/// in the turn it plays.
+/// Short job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine under heavy load (wide error columns):
+/// AgentLevel25Moves 5.6 ms ± 0.03 (about 180 levels per second), 1.01 MB per level; AgentMove 36.9 µs ± 0.2,
+/// nothing allocated; a move allocates nothing in the agent and 42 KB in the turn it plays (the level: 24 moves,
+/// not cleared, score 3,810). Before a group's cells shared one search and the rocket-ice question was asked once
+/// per colour: 9.0 ms and AgentMove 213 µs on the same level.
 /// </summary>
 [MemoryDiagnoser]
 public class AgentLevelBenchmark
 {
+    // The bench's level: the first shipped one the agent plays (with the bench's seeds) in about this many moves.
     private const int LevelMoves = 25;
+    private const int MovesSlack = 2;
 
     private readonly ResettableRandom _boardRandom = new(7);
     private readonly ResettableRandom _agentRandom = new(11);
@@ -34,9 +36,16 @@ public class AgentLevelBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _shipped = LevelPlayBenchmark.ShippedLevel(LevelMoves);
         _bench = new BenchLevel(_boardRandom);
         _agent = new TolvenHeuristicAgent(_bench.Ctrl, _agentRandom);
+        foreach (var level in LevelPlayBenchmark.ShippedLevels())
+        {
+            _shipped = level;
+            if (Math.Abs(Play(measure: false) - LevelMoves) <= MovesSlack)
+            {
+                break;
+            }
+        }
 
         // Once to warm up, once to split what a move allocates between the agent and the turn it plays.
         Play(measure: false);

@@ -8,8 +8,9 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// A headless board for the board benchmarks: a runtime with its own data folder, the piece and layer pools,
-/// a level controller, and a board set up from a level record in the controller's order.
+/// A headless board for the board benchmarks: a runtime with its own data folder over the shipped assets,
+/// the piece and layer pools, a level controller, and a board set up from a level record in the controller's
+/// order.
 /// </summary>
 public sealed class BenchBoard : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class BenchBoard : IDisposable
     public BenchBoard(LevelData level, IRandomSource random)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir });
+        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = LevelPlayBenchmark.RepoPath("assets") });
         VornLogger.ResetState();
         VornLogger.EnableLocalLog = false;
         VornLogger.InitializeMainThreadId();
@@ -103,6 +104,9 @@ public sealed class BenchBoard : IDisposable
             }
         }
     }
+
+    /// <summary>One headless frame: the board gives the pieces removed a frame ago back to their pools.</summary>
+    public void Step() => _runtime.Step(draw: false);
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ namespace Tolven.Game.Bench;
 
 /// <summary>
 /// A level played headless through the level controller with the kinds' own rules: a runtime with its own
-/// data folder, the piece, layer, glow and piece-view pools, a controller that loads levels as the play page
+/// data folder over the shipped assets, the piece, layer, glow and piece-view pools, a controller that loads levels as the play page
 /// does, and taps resolved to a stable board on the runtime's fixed tick.
 /// </summary>
 public sealed class BenchLevel : IDisposable
@@ -23,13 +23,13 @@ public sealed class BenchLevel : IDisposable
     public BenchLevel(IRandomSource random)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir });
+        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = LevelPlayBenchmark.RepoPath("assets") });
         VornLogger.ResetState();
         VornLogger.EnableLocalLog = false;
         VornLogger.InitializeMainThreadId();
         _runtime.Step();
 
-        // No sound table ships with the bench: a missing clip would log an assertion with its stack trace.
+        // The sounds are not what the bench measures.
         Context = new PuzzleLevelContext(random) { PlaySound = static _ => { } };
         PuzzleLevelContext.MakeCurrent(Context);
         var pools = ObjectPoolManager.Instance!;

@@ -6,9 +6,14 @@ namespace Tolven.Game.Bench;
 
 /// <summary>
 /// The board's per-tap work on a full 9-column × 11-row board of plain pieces (two items among them), all on
-/// the model: the tap group, the splash around it, two item blasts, one gravity-and-refill pass after a
-/// cleared group, the hint pass over the board, and a whole tap from group to hints and the no-move test.
+/// the model over the shipped assets: the tap group, the splash around it, two item blasts, one
+/// gravity-and-refill pass after a cleared group, the hint pass over the board, and a whole tap from group to
+/// hints and the no-move test, with the frame after it that gives the removed pieces back to their pools.
 /// Target: a whole tap under 50 µs and no allocation once warm.
+/// Short job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine under heavy load: WholeTap 71.0 µs ± 0.5,
+/// nothing allocated (91 µs on the same bench before this branch's engine changes). The bench as it was, with
+/// no frame run and the assets pointed at an empty folder: 507 µs and 84.9 KB (the removed pieces never went
+/// back to their pools, so every refill made new ones).
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTapBenchmark
@@ -97,6 +102,7 @@ public class BoardTapBenchmark
         _grid.SetMoveBlockPoint();
         _grid.SetRemainMoveBlockPoint(null, _board.Level.rate!, _spawnIntervals, _board.Level, _board.Ctrl.Missions);
         _board.Land();
+        _board.Step();
         return _grid.NewBlocks.Count;
     }
 
@@ -132,7 +138,9 @@ public class BoardTapBenchmark
         _grid.SetRemainMoveBlockPoint(null, _board.Level.rate!, _spawnIntervals, _board.Level, ctrl.Missions);
         _board.Land();
         _grid.SetBlockState();
-        return _grid.CheckValid();
+        var valid = _grid.CheckValid();
+        _board.Step();
+        return valid;
     }
 
     /// <summary>The 3 × 3 square of the tapped group takes one colour (plain pieces only).</summary>

@@ -56,16 +56,7 @@ public class LevelPlayBenchmark
     /// <summary>The first level of the shipped data set with the given move limit.</summary>
     public static LevelData ShippedLevel(int touchLimit)
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolven.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        var path = Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("Tolven.sln not found above " + AppContext.BaseDirectory), "assets", "Data", "Resources", "Data.Root.bin.bytes");
-        using var stream = File.OpenRead(path);
-        var root = (Root)new DataBuilder().Deserialize(stream, null, typeof(Root));
-        foreach (var level in root.levelData!)
+        foreach (var level in ShippedLevels())
         {
             if (level.touchLimit == touchLimit)
             {
@@ -73,6 +64,27 @@ public class LevelPlayBenchmark
             }
         }
 
-        throw new InvalidOperationException("no level of " + touchLimit + " moves in " + path);
+        throw new InvalidOperationException("no level of " + touchLimit + " moves in the shipped data set");
+    }
+
+    /// <summary>The levels of the shipped data set, in stage order.</summary>
+    public static IReadOnlyList<LevelData> ShippedLevels()
+    {
+        using var stream = File.OpenRead(RepoPath("assets", "Data", "Resources", "Data.Root.bin.bytes"));
+        var root = (Root)new DataBuilder().Deserialize(stream, null, typeof(Root));
+        return root.levelData!;
+    }
+
+    /// <summary>A path under the source tree (the folder holding Tolven.sln above the bench's binaries).</summary>
+    public static string RepoPath(params string[] parts)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolven.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        var root = dir?.FullName ?? throw new DirectoryNotFoundException("Tolven.sln not found above " + AppContext.BaseDirectory);
+        return Path.Combine([root, .. parts]);
     }
 }

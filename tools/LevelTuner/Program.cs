@@ -13,7 +13,7 @@ namespace Tolven.Tools.LevelTuner;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--verbose] | --fuzz N [--verbose]";
+    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--jobs N] [--verbose] | --fuzz N [--verbose]";
 
     // The table goes here; the engine's and the game's log lines go to standard output only with --verbose.
     private static TextWriter s_report = Console.Out;
@@ -22,7 +22,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out var runs, out var first, out var last, out var verbose, out var fuzz, out var problem))
+        if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var worker, out var verbose, out var fuzz, out var problem))
         {
             Console.Error.WriteLine("LevelTuner: " + problem);
             Console.Error.WriteLine(Usage);
@@ -33,16 +33,21 @@ public static class Program
         s_report = Console.Out;
         s_verbose = verbose;
         s_errors = Console.Error;
-        if (!verbose)
+        if (!verbose || worker is not null)
         {
             Console.SetOut(TextWriter.Null);
             Console.SetError(TextWriter.Null);
         }
 
+        // Every run steps on this thread: the method guards then read the clock once per frame, not per call.
+        VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
+
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            return fuzz > 0 ? Fuzz(fuzz, data) : Run(runs, first, last, data);
+            return fuzz > 0 ? Fuzz(fuzz, data)
+                : worker is { } part ? RunWorker(runs, first, last, part.Index, part.Count, data)
+                : Run(runs, first, last, jobs, data);
         }
         finally
         {
@@ -60,7 +65,7 @@ public static class Program
 
     private static bool s_verbose;
 
-    private static int Run(int runs, int first, int? last, string data)
+    private static int Run(int runs, int first, int? last, int jobs, string data)
     {
         int count;
         bool[] hard;
@@ -91,9 +96,21 @@ public static class Program
         }
 
         var watch = Stopwatch.StartNew();
-        s_report.WriteLine($"{"level",5} {"clear",7} {"moves left",11} {"progress on fail",17} {"taps",6}");
+        var results = new AgentPlayRun.Result[(to - first + 1) * runs];
+        jobs = Math.Min(jobs, results.Length);
+        if (jobs == 1)
+        {
+            for (var i = 0; i < results.Length; i++)
+            {
+                results[i] = PlayAt(i, first, runs, data);
+            }
+        }
+        else if (!PlayInWorkers(results, runs, first, to, jobs))
+        {
+            return 1;
+        }
 
-        // One level context at a time: the engine runtime and the current level context are per process.
+        s_report.WriteLine($"{"level",5} {"clear",7} {"moves left",11} {"progress on fail",17} {"taps",6}");
         for (var level = first; level <= to; level++)
         {
             if (!present[level])
@@ -109,7 +126,7 @@ public static class Program
             long taps = 0;
             for (var run = 0; run < runs; run++)
             {
-                var result = PlayOnce(level, run + 1, data);
+                var result = results[((level - first) * runs) + run];
                 taps += result.Taps;
                 if (s_verbose)
                 {
@@ -148,15 +165,138 @@ public static class Program
         }
 
         // The time goes to standard error, so the table on standard output is the same on every machine.
-        s_errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} runs in {2:0.0} s", to - first + 1, runs, watch.Elapsed.TotalSeconds));
+        var seconds = watch.Elapsed.TotalSeconds;
+        s_errors.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "{0} levels x {1} runs on {2} cores in {3:0.00} s: {4:0} levels per second",
+            to - first + 1,
+            runs,
+            jobs,
+            seconds,
+            results.Length / Math.Max(seconds, 1e-9)));
         return 0;
     }
+
+    /// <summary>
+    /// Plays every <paramref name="count"/>th run from <paramref name="index"/> (of the level-then-run order) and
+    /// writes one line per run for the parent: its position and outcome.
+    /// </summary>
+    private static int RunWorker(int runs, int first, int? last, int index, int count, string data)
+    {
+        var to = last ?? first;
+        var total = (to - first + 1) * runs;
+        for (var i = index; i < total; i += count)
+        {
+            var r = PlayAt(i, first, runs, data);
+            s_report.WriteLine(string.Join(
+                ' ',
+                i.ToString(CultureInfo.InvariantCulture),
+                r.Cleared ? "1" : "0",
+                r.Failed ? "1" : "0",
+                r.MovesLeft.ToString(CultureInfo.InvariantCulture),
+                r.Taps.ToString(CultureInfo.InvariantCulture),
+                BitConverter.DoubleToInt64Bits(r.GoalProgress).ToString(CultureInfo.InvariantCulture)));
+        }
+
+        s_report.Flush();
+        return 0;
+    }
+
+    /// <summary>
+    /// The runs shared among <paramref name="jobs"/> copies of this program, one per core. Each copy plays its
+    /// share one run after another in a process of its own, so the game's process-wide state stays as a single
+    /// run sees it, and a run's outcome depends only on its level and seed: the table is the same on any number
+    /// of cores.
+    /// </summary>
+    private static bool PlayInWorkers(AgentPlayRun.Result[] results, int runs, int first, int last, int jobs)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var prefix = Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            ? new[] { typeof(Program).Assembly.Location }
+            : Array.Empty<string>();
+        var seen = new bool[results.Length];
+        var workers = new Process[jobs];
+        var readers = new Task[jobs];
+        for (var k = 0; k < jobs; k++)
+        {
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var arg in prefix)
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            foreach (var arg in new[] { "--runs", Text(runs), "--levels", Text(first) + "-" + Text(last), "--worker", Text(k) + "/" + Text(jobs) })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            var worker = Process.Start(start) ?? throw new InvalidOperationException("could not start a tuner worker");
+            workers[k] = worker;
+            readers[k] = Task.Run(() => ReadWorker(worker.StandardOutput, results, seen));
+        }
+
+        var ok = true;
+        for (var k = 0; k < jobs; k++)
+        {
+            workers[k].WaitForExit();
+            readers[k].Wait();
+            if (workers[k].ExitCode != 0)
+            {
+                s_errors.WriteLine($"LevelTuner: worker {k} ended with exit code {workers[k].ExitCode}");
+                ok = false;
+            }
+
+            workers[k].Dispose();
+        }
+
+        var missing = Array.IndexOf(seen, false);
+        if (ok && missing >= 0)
+        {
+            s_errors.WriteLine($"LevelTuner: no outcome for level {first + (missing / runs)} run {(missing % runs) + 1}");
+            ok = false;
+        }
+
+        return ok;
+    }
+
+    private static void ReadWorker(TextReader output, AgentPlayRun.Result[] results, bool[] seen)
+    {
+        while (output.ReadLine() is { } line)
+        {
+            var f = line.Split(' ');
+            if (f.Length != 6 || !int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out var i) || (uint)i >= (uint)results.Length)
+            {
+                continue;
+            }
+
+            results[i] = new AgentPlayRun.Result(
+                f[1] == "1",
+                f[2] == "1",
+                int.Parse(f[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture),
+                int.Parse(f[4], NumberStyles.None, CultureInfo.InvariantCulture),
+                BitConverter.Int64BitsToDouble(long.Parse(f[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+            lock (seen)
+            {
+                seen[i] = true;
+            }
+        }
+    }
+
+    private static AgentPlayRun.Result PlayAt(int index, int first, int runs, string data) => PlayOnce(first + (index / runs), (index % runs) + 1, data);
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One seeded run of one level: the board seed and the agent's picks both come from <paramref name="seed"/>.</summary>
     private static AgentPlayRun.Result PlayOnce(int level, int seed, string data)
     {
         PlayScreen? screen = null;
         using var runtime = new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true });
+        if (PlayScreen.FindLevel(level) is null)
+        {
+            // Refused when the set was read: the table says so; there is nothing to play.
+            return new AgentPlayRun.Result(false, true, 0, 0, 0);
+        }
+
         runtime.Scenes.Register(PlayScreen.SceneName, scene => PlayScreen.BuildScene(scene, level, seed, s => screen = s));
         runtime.Scenes.LoadScene(PlayScreen.SceneName);
         if (!runtime.RunUntil(() => screen is not null, 600) || !PlayTapRun.WaitForStart(runtime, screen!))
@@ -215,10 +355,12 @@ public static class Program
         return cases.Any(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed) ? 1 : 0;
     }
 
-    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out bool verbose, out int fuzz, out string problem)
+    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out int jobs, out (int Index, int Count)? worker, out bool verbose, out int fuzz, out string problem)
     {
         verbose = false;
         fuzz = 0;
+        jobs = Environment.ProcessorCount;
+        worker = null;
         runs = 5;
         first = 1;
         last = null;
@@ -235,6 +377,14 @@ public static class Program
                 case "--levels" when value is not null && TryRange(value, out first, out last):
                     i++;
                     break;
+                case "--jobs" when value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var j) && j >= 1:
+                    jobs = j;
+                    i++;
+                    break;
+                case "--worker" when value is not null && TryWorker(value, out var part):
+                    worker = part;
+                    i++;
+                    break;
                 case "--verbose":
                     verbose = true;
                     break;
@@ -242,7 +392,7 @@ public static class Program
                     fuzz = f;
                     i++;
                     break;
-                case "--runs" or "--levels" or "--fuzz":
+                case "--runs" or "--levels" or "--jobs" or "--worker" or "--fuzz":
                     problem = args[i] + ": " + (value is null ? "missing value" : "bad value '" + value + "'");
                     return false;
                 default:
@@ -251,6 +401,24 @@ public static class Program
             }
         }
 
+        return true;
+    }
+
+    /// <summary>"k/n": the part a worker copy plays, 0 ≤ k &lt; n.</summary>
+    private static bool TryWorker(string text, out (int Index, int Count) part)
+    {
+        part = default;
+        var slash = text.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0
+            || !int.TryParse(text.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out var k)
+            || !int.TryParse(text.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            || n < 1
+            || k >= n)
+        {
+            return false;
+        }
+
+        part = (k, n);
         return true;
     }
 

@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly StringBuilder _typed = new();
     private readonly Queue<Action<RawInput>> _simulated = new();
     private bool _pointerHeld;
+    private bool _simulatedInput;
     private string _clipboard = string.Empty;
 
     internal InputState()
@@ -30,6 +31,12 @@ public sealed class InputState
 
     /// <summary>Pointer in window pixels from the top-left corner, y down, as the backend reports it.</summary>
     public Vector2 PointerWindowPosition { get; private set; }
+
+    /// <summary>
+    /// True when there is a pointer at all: a backend reports one, or headless input was simulated. A headless
+    /// run that never simulates has none, so nothing needs hit-testing for it.
+    /// </summary>
+    public bool HasPointer => Backend is not null || _simulatedInput;
 
     public bool PointerDown { get; private set; }
 
@@ -110,6 +117,7 @@ public sealed class InputState
         // One simulated step per frame so a down and an up never land in the same frame.
         if (_simulated.Count > 0)
         {
+            _simulatedInput = true;
             _simulated.Dequeue()(_raw);
         }
 

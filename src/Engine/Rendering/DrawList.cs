@@ -5,21 +5,30 @@ namespace Tolven.Engine.Rendering;
 /// <summary>
 /// The live renderers of a runtime, drawn back to front: screen-overlay bucket last, then sorting layer,
 /// sorting order, depth (farther first) and the order they went live. Depth can change every frame, so the
-/// order is checked each frame and re-sorted only when it broke.
+/// order is checked each frame and re-sorted only when it broke. A removal only clears the renderer's slot (a
+/// pooled board takes pieces out all the time); the list closes its gaps, keeping the order, before it is read.
 /// </summary>
 internal sealed class DrawList
 {
     private static readonly Comparison<Renderer> s_order = Compare;
 
-    private readonly List<Renderer> _items = new();
+    private readonly List<Renderer?> _items = new();
     private readonly List<WorldClip> _clips = new();
     private long _sequence;
     private bool _sorted = true;
+    private int _gaps;
 
-    public int Count => _items.Count;
+    public int Count => _items.Count - _gaps;
 
     /// <summary>Renderers in draw order as of the last draw (hit tests walk it backwards).</summary>
-    public IReadOnlyList<Renderer> Items => _items;
+    public IReadOnlyList<Renderer> Items
+    {
+        get
+        {
+            Compact();
+            return _items!;
+        }
+    }
 
     public static int Compare(Renderer a, Renderer b)
     {
@@ -48,11 +57,29 @@ internal sealed class DrawList
     public void Add(Renderer r)
     {
         r.LiveSequence = NextSequence();
+        r.DrawIndex = _items.Count;
         _items.Add(r);
         _sorted = false;
     }
 
-    public void Remove(Renderer r) => _items.Remove(r);
+    public void Remove(Renderer r)
+    {
+        var i = r.DrawIndex;
+        if ((uint)i >= (uint)_items.Count || !ReferenceEquals(_items[i], r))
+        {
+            return;
+        }
+
+        _items[i] = null;
+        r.DrawIndex = -1;
+        _gaps++;
+
+        // Headless runs never draw, so the gaps are closed here too once they are half the list.
+        if (_gaps > 32 && _gaps * 2 > _items.Count)
+        {
+            Compact();
+        }
+    }
 
     public void AddClip(WorldClip clip) => _clips.Add(clip);
 
@@ -65,9 +92,10 @@ internal sealed class DrawList
 
     public void Sort()
     {
+        Compact();
         for (var i = 0; i < _items.Count; i++)
         {
-            var r = _items[i];
+            var r = _items[i]!;
             r.SortDepth = r.ComputeSortDepth();
             r.SortBucketCached = r.SortBucket;
         }
@@ -76,7 +104,7 @@ internal sealed class DrawList
         {
             for (var i = 1; i < _items.Count; i++)
             {
-                if (Compare(_items[i - 1], _items[i]) > 0)
+                if (Compare(_items[i - 1]!, _items[i]!) > 0)
                 {
                     _sorted = false;
                     break;
@@ -86,8 +114,12 @@ internal sealed class DrawList
 
         if (!_sorted)
         {
-            _items.Sort(s_order);
+            _items.Sort(s_order!);
             _sorted = true;
+            for (var i = 0; i < _items.Count; i++)
+            {
+                _items[i]!.DrawIndex = i;
+            }
         }
     }
 
@@ -103,7 +135,11 @@ internal sealed class DrawList
         var count = _items.Count;
         for (var i = 0; i < count && i < _items.Count; i++)
         {
-            var r = _items[i];
+            if (_items[i] is not { } r)
+            {
+                continue;
+            }
+
             if (r.DrawsInWindowPixels != windowView)
             {
                 windowView = r.DrawsInWindowPixels;
@@ -153,6 +189,28 @@ internal sealed class DrawList
         {
             backend.PopScissor();
         }
+    }
+
+    /// <summary>Closes the gaps removals left, keeping the order.</summary>
+    private void Compact()
+    {
+        if (_gaps == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (_items[i] is { } r)
+            {
+                r.DrawIndex = kept;
+                _items[kept++] = r;
+            }
+        }
+
+        _items.RemoveRange(kept, _items.Count - kept);
+        _gaps = 0;
     }
 
     /// <summary>The innermost live clip among the renderer's ancestors (itself included), or null.</summary>

@@ -31,6 +31,9 @@ public abstract class Renderer : Behaviour
 
     internal long LiveSequence { get; set; }
 
+    /// <summary>Where the renderer stands in its runtime's draw list, -1 when it is not in it.</summary>
+    internal int DrawIndex { get; set; } = -1;
+
     internal float SortDepth { get; set; }
 
     internal int SortBucketCached { get; set; }

@@ -54,7 +54,14 @@ public sealed class SpriteAtlas
     /// Packs images into one texture made through the current backend (its pixels kept). With padding of 2 or
     /// more, each image's edge pixels are repeated into the gap so filtering at the edge samples the image.
     /// </summary>
-    public static SpriteAtlas Pack(string name, IReadOnlyList<SpriteSource> sources, int padding = 2, int maxSize = 4096)
+    public static SpriteAtlas Pack(string name, IReadOnlyList<SpriteSource> sources, int padding = 2, int maxSize = 4096) =>
+        FromLayout(name, Layout(sources, padding, maxSize));
+
+    /// <summary>
+    /// The packing alone, with no texture: made once, it gives any number of atlases (one per runtime) through
+    /// <see cref="FromLayout"/> without packing again.
+    /// </summary>
+    public static AtlasLayout Layout(IReadOnlyList<SpriteSource> sources, int padding = 2, int maxSize = 4096)
     {
         ArgumentNullException.ThrowIfNull(sources);
         var sizes = new (int Width, int Height)[sources.Count];
@@ -72,12 +79,21 @@ public sealed class SpriteAtlas
             Blit(sources[i].Image, image, placed[i].X, placed[i].Y, extrude);
         }
 
+        return new AtlasLayout(image, [.. sources], placed);
+    }
+
+    /// <summary>An atlas of a packing, its texture made through the current backend from a copy of the packed pixels.</summary>
+    public static SpriteAtlas FromLayout(string name, AtlasLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var image = new ImageData(layout.Image.Width, layout.Image.Height);
+        layout.Image.Pixels.CopyTo(image.Pixels, 0);
         var texture = Texture2D.Create(name, image);
-        var sprites = new Sprite[sources.Count];
+        var sprites = new Sprite[layout.Sources.Count];
         for (var i = 0; i < sprites.Length; i++)
         {
-            var s = sources[i];
-            var p = placed[i];
+            var s = layout.Sources[i];
+            var p = layout.Placed[i];
             sprites[i] = new Sprite(s.Name, texture, new Rect(p.X, p.Y, p.Width, p.Height), s.Pivot, s.Border, s.PixelsPerUnit);
         }
 
@@ -197,4 +213,21 @@ public sealed class SpriteAtlas
             }
         }
     }
+}
+
+/// <summary>Images packed into one picture: where each source sits. Read-only once made; atlases copy the pixels.</summary>
+public sealed class AtlasLayout
+{
+    internal AtlasLayout(ImageData image, SpriteSource[] sources, RectInt[] placed)
+    {
+        Image = image;
+        Sources = sources;
+        Placed = placed;
+    }
+
+    public ImageData Image { get; }
+
+    public IReadOnlyList<SpriteSource> Sources { get; }
+
+    internal RectInt[] Placed { get; }
 }

@@ -34,6 +34,8 @@ public static class PuzzleArt
 
     private static readonly Lazy<IReadOnlyList<SpriteSource>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly Lazy<AtlasLayout> Packed = new(static () => SpriteAtlas.Layout(Sources, padding: 2), LazyThreadSafetyMode.ExecutionAndPublication);
+
     private static readonly BlockColor[] Colours =
         [BlockColor.RANDOM, BlockColor.BLUE, BlockColor.RED, BlockColor.PINK, BlockColor.YELLOW, BlockColor.GREEN, BlockColor.ORANGE];
 
@@ -207,8 +209,8 @@ public static class PuzzleArt
     /// <summary>The painted images of every recipe, made once per process (in parallel) and kept.</summary>
     public static IReadOnlyList<SpriteSource> Sources => Painted.Value;
 
-    /// <summary>Packs the painted images into one atlas through the current backend.</summary>
-    public static SpriteAtlas CreateAtlas() => SpriteAtlas.Pack(AtlasName, Sources, padding: 2);
+    /// <summary>The painted images packed into one atlas through the current backend (packed once per process).</summary>
+    public static SpriteAtlas CreateAtlas() => SpriteAtlas.FromLayout(AtlasName, Packed.Value);
 
     /// <summary>
     /// Puts the puzzle atlas in the sprite cache unless a live one is there already (one whose texture was

@@ -67,6 +67,24 @@ public sealed class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void OnePackingGivesAtlasesOfTheSamePixels_EachWithATextureOfItsOwn()
+    {
+        var layout = SpriteAtlas.Layout([new SpriteSource("red", Solid(3, 2, Color.Red)), new SpriteSource("blue", Solid(2, 2, Color.Blue))]);
+        var first = SpriteAtlas.FromLayout("a", layout);
+        var second = SpriteAtlas.FromLayout("a", layout);
+
+        Assert.NotSame(first.Texture, second.Texture);
+        Assert.Equal(first.GetSprite("blue").Rect, second.GetSprite("blue").Rect);
+        Assert.Equal(first.Texture.Image!.Pixels, second.Texture.Image!.Pixels);
+
+        // Writing into one atlas's texture touches neither the packing nor the other atlas.
+        var at = first.GetSprite("red").Rect;
+        first.Texture.SetPixel((int)at.X, (int)at.Y, Color.Green);
+        Assert.Equal(Color.Red, second.Texture.GetPixel((int)at.X, (int)at.Y));
+        Assert.Equal(Color.Red, SpriteAtlas.FromLayout("c", layout).Texture.GetPixel((int)at.X, (int)at.Y));
+    }
+
+    [Fact]
     public void JsonTableCutsSpritesOutOfATexture()
     {
         var texture = new Texture2D("sheet", 128, 64, null, null);

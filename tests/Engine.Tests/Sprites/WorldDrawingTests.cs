@@ -40,6 +40,42 @@ public sealed class WorldDrawingTests : UiFixture
         Assert.False(r.ContainsWorldPoint(new Vector3(1, -0.1f, 0)));
     }
 
+    // Pooled pieces leave and join the draw list all the time: what stays keeps its order, what joins draws last.
+    [Fact]
+    public void Renderers_taken_out_and_put_back_draw_in_the_order_they_went_live()
+    {
+        var sprite = new Sprite("s", _texture, new Rect(0, 0, 10, 10), new Vector2(0.5f));
+        var pieces = new List<SpriteRenderer>();
+        for (var i = 0; i < 100; i++)
+        {
+            pieces.Add(MakeSprite(sprite, new Vector3((i * 0.05f) - 2.5f, 0f, 0f)));
+        }
+
+        Runtime.Step();
+        var x = Recording.Rects.Select(r => r.Rect.X).ToList();
+        Recording.Rects.Clear();
+
+        // Enough leave, over two frames, that the list closes its gaps in between.
+        for (var i = 0; i < 100; i += 3)
+        {
+            pieces[i].GameObject.SetActive(false);
+        }
+
+        Runtime.Step();
+        for (var i = 1; i < 100; i += 3)
+        {
+            pieces[i].GameObject.SetActive(false);
+        }
+
+        pieces[0].GameObject.SetActive(true);
+        Recording.Rects.Clear();
+        Runtime.Step();
+
+        var expected = Enumerable.Range(0, 100).Where(i => i % 3 == 2).Select(i => x[i]).Append(x[0]);
+        Assert.Equal(expected, Recording.Rects.Select(r => r.Rect.X));
+        Assert.Equal(34, Runtime.DrawList.Count);
+    }
+
     // A piece falling into a clipped board from above is cut at the board's edge; the goal icon flying out of the
     // board, not under it, is not; a clip nested in another cuts to its own box.
     [Fact]

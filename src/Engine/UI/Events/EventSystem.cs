@@ -8,8 +8,8 @@ namespace Tolven.Engine.UI.Events;
 
 /// <summary>
 /// Turns the pointer into events. Each Update the current event system sends update-selected to the
-/// selected object, raycasts the pointer through every canvas and touch area in draw order, then sends
-/// exit/enter along the hovered hierarchy, down, potential drag, begin drag once the pointer has moved
+/// selected object, raycasts the pointer (when there is one) through every canvas and touch area in draw
+/// order, then sends exit/enter along the hovered hierarchy, down, potential drag, begin drag once the pointer has moved
 /// <see cref="DragThreshold"/> pixels from the press, drag, up, click (only when released over the handler
 /// that took the down, with no drag in between), end drag and scroll. One event system is current per
 /// runtime: the first enabled, unless <see cref="Current"/> is set.
@@ -241,9 +241,15 @@ public sealed class EventSystem : Behaviour
         p.ScrollDelta = new Vector2(0f, input.ScrollDelta);
         _hasPosition = true;
 
-        RaycastAll(position, _results);
-        var hit = _results.Count > 0 ? _results[0] : default;
-        _results.Clear();
+        // Without a pointer there is nothing under it; headless runs skip the hit test every tick.
+        var hit = default(RaycastResult);
+        if (input.HasPointer)
+        {
+            RaycastAll(position, _results);
+            hit = _results.Count > 0 ? _results[0] : default;
+            _results.Clear();
+        }
+
         p.PointerCurrentRaycast = hit;
         var over = hit.GameObject;
 

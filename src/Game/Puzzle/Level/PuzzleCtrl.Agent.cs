@@ -41,6 +41,18 @@ public partial class PuzzleCtrl
     // Scratch of the board-wide rating, kept so the agent's every move does not build new tables.
     private RateTables? _boardRateTables;
 
+    // While a rating runs the board stands still, so whether a colour has a rocket-ice root is asked of the
+    // board once per colour and move, not once per piece of every group: 0 not asked yet, 1 yes, 2 no.
+    private readonly byte[] _rocketIceByColour = new byte[(int)BlockColor.COUNT];
+    private bool _rating;
+
+    // Per rating, the tap group a board cell belongs to (its number + 1, 0 for none yet) with the group's size and
+    // goal progress, so every cell of a group shares one search. Only groups found from a still piece on a
+    // matchable layer are kept: every member then finds the very same group.
+    private int[] _rateGroupOf = [];
+    private readonly List<int> _rateGroupSizes = new();
+    private readonly List<int> _rateGroupMissions = new();
+
     /// <summary>Seed of the rating's own source, so a seeded level rates (and is played by the agent) alike on every run.</summary>
     public const int RateSeed = 1;
 
@@ -91,7 +103,50 @@ public partial class PuzzleCtrl
 
     private bool RateCells(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
     {
+        Array.Clear(_rocketIceByColour);
+        _rating = true;
+        try
+        {
+            return RateCellsOnStillBoard(tables, heuristicChoice, into);
+        }
+        finally
+        {
+            _rating = false;
+        }
+    }
+
+    /// <summary>Some rocket-ice root on the board has the colour; during a rating, one board scan per colour.</summary>
+    private bool ExistRocketIce(BlockGrid board, int colour)
+    {
+        if (!_rating || (uint)colour >= (uint)_rocketIceByColour.Length)
+        {
+            return board.ExistRocketIce((BlockColor)colour);
+        }
+
+        if (_rocketIceByColour[colour] == 0)
+        {
+            _rocketIceByColour[colour] = board.ExistRocketIce((BlockColor)colour) ? (byte)1 : (byte)2;
+        }
+
+        return _rocketIceByColour[colour] == 1;
+    }
+
+    private bool RateCellsOnStillBoard(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
+    {
         var grid = Board;
+        var boardWidth = Math.Max(0, Coordinate.width);
+        var cells = boardWidth * Math.Max(0, Coordinate.height);
+        if (_rateGroupOf.Length < cells)
+        {
+            _rateGroupOf = new int[cells];
+        }
+        else
+        {
+            Array.Clear(_rateGroupOf, 0, cells);
+        }
+
+        _rateGroupSizes.Clear();
+        _rateGroupMissions.Clear();
         for (var y = 0; y < tables.Rows; y++)
         {
             for (var x = 0; x < tables.Columns; x++)
@@ -110,6 +165,16 @@ public partial class PuzzleCtrl
 
                 if (grid.IsValidNormalTouchBlock(b))
                 {
+                    if (_rateGroupOf[(y * boardWidth) + x] is > 0 and var known)
+                    {
+                        if (!SetKnownGroupValue(tables, known - 1, x, y, heuristicChoice))
+                        {
+                            return false;
+                        }
+
+                        continue;
+                    }
+
                     var group = _rateGroup;
                     grid.NormalMatch(b, grid.blocks, group);
                     if (group.Count > 1)
@@ -118,6 +183,8 @@ public partial class PuzzleCtrl
                         {
                             return false;
                         }
+
+                        RememberGroup(grid, b, group, tables.missionCounts[x, y], boardWidth);
                     }
                     else
                     {
@@ -165,9 +232,13 @@ public partial class PuzzleCtrl
     /// the call (logged by the guard), which credits NONE.
     /// </summary>
     [Guarded]
-    private BlockItem GetItemTypeCore(List<BlockHandler> matchBlocks, Point point, HeuristicChoice heuristicChoice)
+    private BlockItem GetItemTypeCore(List<BlockHandler> matchBlocks, Point point, HeuristicChoice heuristicChoice) =>
+        GetItemTypeOfSize(matchBlocks.Count, point, heuristicChoice);
+
+    /// <summary>As <see cref="GetItemType"/>, for a group of <paramref name="n"/> pieces tapped at <paramref name="point"/>.</summary>
+    [Guarded]
+    private BlockItem GetItemTypeOfSizeCore(int n, Point point, HeuristicChoice heuristicChoice)
     {
-        var n = matchBlocks.Count;
         if (n <= 4)
         {
             return BlockItem.NONE;
@@ -247,7 +318,31 @@ public partial class PuzzleCtrl
     {
         var around = _rateAround;
         Board.GetAroundMatch(group, around);
-        var item = GetItemType(group, new Point(x, y), choice);
+        if (!SetGroupTapValue(tables, group.Count, x, y, choice))
+        {
+            return false;
+        }
+
+        tables.missionCounts[x, y] = GetMissionCount(group) + GetMissionCount(around);
+        return true;
+    }
+
+    /// <summary>A cell of a group already rated this call: the group's size and goal progress, the cell's own item.</summary>
+    private bool SetKnownGroupValue(RateTables tables, int group, int x, int y, HeuristicChoice choice)
+    {
+        if (!SetGroupTapValue(tables, _rateGroupSizes[group], x, y, choice))
+        {
+            return false;
+        }
+
+        tables.missionCounts[x, y] = _rateGroupMissions[group];
+        return true;
+    }
+
+    /// <summary>The cell as a tap on a group of <paramref name="size"/>: valid, nothing fired, the item it is credited with.</summary>
+    private bool SetGroupTapValue(RateTables tables, int size, int x, int y, HeuristicChoice choice)
+    {
+        var item = GetItemTypeOfSize(size, new Point(x, y), choice);
         if (!choice.TryGetRate(item, out var rate))
         {
             VornLogger.LogWarning("PuzzleCtrl.GetRecommendRates: the auto-play style has no rate for " + item + "; no rating.");
@@ -257,8 +352,25 @@ public partial class PuzzleCtrl
         tables.validBlocks[x, y] = 1;
         tables.crushItemCounts[x, y] = 0;
         tables.createItemBlocks[x, y] = rate;
-        tables.missionCounts[x, y] = GetMissionCount(group) + GetMissionCount(around);
         return true;
+    }
+
+    /// <summary>Notes the group's cells for the rest of the call, when its search started from a piece any member would also reach.</summary>
+    private void RememberGroup(BlockGrid grid, BlockHandler start, List<BlockHandler> group, int missions, int boardWidth)
+    {
+        if (start.MoveType != MoveDirectionType.NONE || grid.Layer(start.point) is not { IsMatchable: true })
+        {
+            return;
+        }
+
+        var id = _rateGroupSizes.Count + 1;
+        _rateGroupSizes.Add(group.Count);
+        _rateGroupMissions.Add(missions);
+        for (var i = 0; i < group.Count; i++)
+        {
+            var p = group[i].point;
+            _rateGroupOf[(p.y * boardWidth) + p.x] = id;
+        }
     }
 
     private void SetItemTouchValue(RateTables tables, BlockHandler p, int x, int y)

@@ -87,7 +87,7 @@ public partial class PuzzleCtrl
                 sum++;
             }
 
-            if (board.ExistRocketIce((BlockColor)h.Color))
+            if (ExistRocketIce(board, h.Color))
             {
                 sum++;
             }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -17,6 +18,8 @@ public static class PlayScreenArt
     public const string EdgeLight = "level_edge_light";
 
     private const int Quarter = 32;
+
+    private static readonly ConcurrentDictionary<(int Width, int Height, Color? Fill), ImageData> s_panels = new();
 
     private static readonly Color Plate = new(46, 40, 92, 235);
     private static readonly Color PlateLight = new(62, 55, 118, 235);
@@ -55,6 +58,16 @@ public static class PlayScreenArt
         const int ppu = 64;
         var w = Math.Max(2, (int)(width * ppu));
         var h = Math.Max(2, (int)(height * ppu));
+
+        // Painted once per size and fill for the process; each texture gets its own copy of the pixels.
+        var painted = s_panels.GetOrAdd((w, h, fill), static key => PaintPanel(key.Width, key.Height, key.Fill));
+        var image = new ImageData(w, h);
+        painted.Pixels.CopyTo(image.Pixels, 0);
+        return Sprite.FromTexture(Texture2D.Create("level_panel", image), "level_panel", ppu);
+    }
+
+    private static ImageData PaintPanel(int w, int h, Color? fill)
+    {
         var r = Math.Min(28f, Math.Min(w, h) / 2f);
         var body = fill ?? new Color(255, 250, 244);
         var image = new ImageData(w, h);
@@ -75,7 +88,7 @@ public static class PlayScreenArt
             }
         }
 
-        return Sprite.FromTexture(Texture2D.Create("level_panel", image), "level_panel", ppu);
+        return image;
     }
 
     /// <summary>A green disc with a white tick: a met goal's mark.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tolven.Engine.Audio;
 using Tolven.Engine.Content;
 
@@ -129,6 +130,9 @@ public static class QDSoundLibrary
         [LobbyMusic] = () => QDSoundMusic.Loop(84f, [[F4, A4, C5], [C4, E4, G4], [D4, F4, A4], [Bb3, D4, F4]], [0, 2, 1, 3, 0, 2, 1, 2], 0.95f),
     };
 
+    // The coarse renders, once per process: every runtime a tuner opens (in parallel, too) shares them.
+    private static readonly ConcurrentDictionary<string, float[]> s_silentSamples = new(StringComparer.Ordinal);
+
     /// <summary>The names this bank has a sound for.</summary>
     public static IEnumerable<string> Names => s_recipes.Keys;
 
@@ -155,7 +159,8 @@ public static class QDSoundLibrary
             else
             {
                 // A deviceless backend keeps only the clip's facts and holds nothing to free.
-                audio.RegisterEffect(name, SoundSynth.CreateClip(audio.Backend, name, make(), SilentSampleRate));
+                var samples = s_silentSamples.GetOrAdd(name, static (_, recipe) => SoundSynth.Render(recipe(), SilentSampleRate), make);
+                audio.RegisterEffect(name, audio.Backend.CreateClip(name, samples, 1, SilentSampleRate));
             }
         }
     }

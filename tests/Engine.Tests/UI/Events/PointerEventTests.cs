@@ -39,6 +39,21 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAPointerNothingIsHitTested_TheFirstSimulatedInputBringsThePointerIn()
+    {
+        // The box covers the whole window, the pointer's resting corner included.
+        Logged(Box("screen", _canvas.Transform, new Vector2(4000, 4000)));
+        _kit.Step(5);
+        Assert.False(_kit.Input.HasPointer);
+        Assert.Empty(_log);
+        Assert.False(_kit.EventSystem.IsPointerOverGameObject());
+
+        _kit.Move(Screen(0, 0));
+        Assert.True(_kit.Input.HasPointer);
+        Assert.Equal(["screen:Enter"], _log);
+    }
+
+    [Fact]
     public void PressAndReleaseOverTheSameHandlerClicks_ReleasingElsewhereDoesNot()
     {
         var button = Logged(Box("button", _canvas.Transform, new Vector2(200, 200)));

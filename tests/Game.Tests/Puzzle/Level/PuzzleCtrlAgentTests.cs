@@ -48,6 +48,40 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void Rates_CreditARocketIceOfTheGroupsColour_AsTheBoardStandsAtEachRating()
+    {
+        // Two greens, a lone red and a rocket ice; the goal is far from met, so nothing rates as finishing.
+        _f.Load(["g g r", "y T1 y"], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var ice = _f.Grid[1, 0]!;
+        var choice = HeuristicChoice.CreateDefault();
+        int GreenRate() => _f.Ctrl.GetRecommendRates(choice)![(1 * 11) + 0];
+
+        ice.info.blockColor = (int)BlockColor.GREEN;
+        var withIce = GreenRate();
+        ice.info.blockColor = (int)BlockColor.RED;
+        var withoutIce = GreenRate();
+
+        // One point for each of the two greens (their colour has a rocket ice), worth the style's goal weight.
+        Assert.Equal(10 * choice.missionMul * 2, withIce - withoutIce);
+        ice.info.blockColor = (int)BlockColor.GREEN;
+        Assert.Equal(withIce, GreenRate());
+    }
+
+    [Fact]
+    public void Rates_EachCellByItsOwnGroup_WhenAGroupFoundFromACagedPieceHoldsCellsThatDoNotReachIt()
+    {
+        // With a booster in hand the caged green takes taps; its search takes in the four free greens, whose own
+        // searches leave the cage out (a caged piece never joins a group).
+        _f.Load(["r y r y r y r", "g+ g g g g r y"], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        _f.Ctrl.useItem = UseItem.DRILL;
+
+        var rates = _f.Ctrl.GetRecommendRates(HeuristicChoice.CreateDefault())!;
+
+        Assert.True(rates[0] > rates[1], $"caged cell {rates[0]}, free cell {rates[1]}");
+        Assert.All([2, 3, 4], x => Assert.Equal(rates[1], rates[x]));
+    }
+
+    [Fact]
     public void Rates_ATapThatFinishesTheGoals_RatesAboveEverything()
     {
         _f.Load(["r g r g r", "b b b b g"], goals: TurnFixture.Goal(BlockType.NORMAL, 3, BlockColor.BLUE));
