@@ -1,3 +1,4 @@
+using Tolven.Pages;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Tolven.Engine;
@@ -221,6 +222,13 @@ internal static class AppHost
             DataPath = options.DataDir,
             Primary = true,
         });
+        if (options.Scene is "play")
+        {
+            runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
+            runtime.Scenes.LoadScene(PlayScene.SceneName);
+            return runtime;
+        }
+
         if (options.Level is not { } level)
         {
             runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);

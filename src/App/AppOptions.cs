@@ -27,6 +27,8 @@ internal sealed record AppOptions
           --agent             with --level and --headless: let the auto-play agent play the level to its
                               end (as the level tuner does; its picks follow --seed too), print a line
                               per tap and the outcome: cleared or failed, moves used, score, goals
+          --scene play        run the game's play scene: its start sequence opens the main page (not
+                              with --level)
           -h, --help          show this help
         """;
 
@@ -53,6 +55,9 @@ internal sealed record AppOptions
 
     /// <summary>Play the level headless with the auto-play agent.</summary>
     public bool Agent { get; init; }
+
+    /// <summary>The named scene to run instead of the default one ("play").</summary>
+    public string? Scene { get; init; }
 
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
     /// <exception cref="UsageException">An option is unknown, repeated, missing its value or has a bad one.</exception>
@@ -83,7 +88,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -127,6 +132,10 @@ internal sealed record AppOptions
                 case "--taps":
                     options = options with { Taps = ParseTaps(Value(args, ref i, name, inline)) };
                     break;
+                case "--scene":
+                    var scene = Value(args, ref i, name, inline);
+                    options = options with { Scene = scene == "play" ? scene : throw new UsageException($"--scene knows only 'play', not '{scene}'") };
+                    break;
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
@@ -145,6 +154,11 @@ internal sealed record AppOptions
         if (options.Level is null && (options.Seed is not null || options.Taps is not null || options.Agent))
         {
             throw new UsageException(options.Taps is not null ? "--taps needs --level" : options.Agent ? "--agent needs --level" : "--seed needs --level");
+        }
+
+        if (options.Scene is not null && options.Level is not null)
+        {
+            throw new UsageException("--scene and --level both choose what opens; give one of them");
         }
 
         if (options.Taps is not null && options.Agent)

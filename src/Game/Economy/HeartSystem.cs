@@ -44,6 +44,21 @@ public static class HeartSystem
     public static void SetInfinityEnd(DateTime endUtc) =>
         Prefs.SetString(EndInfinityKey, endUtc.ToUniversalTime().Ticks.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Extends the infinite-lives period by <paramref name="minutes"/>: from its end while it runs, from now otherwise.</summary>
+    public static void AddInfinityHeart(int minutes)
+    {
+        var now = ServerTime();
+        var from = now;
+        if (Prefs.HasKey(EndInfinityKey)
+            && long.TryParse(Prefs.GetString(EndInfinityKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)
+            && ticks > now.Ticks && ticks <= DateTime.MaxValue.Ticks)
+        {
+            from = new DateTime(ticks, DateTimeKind.Utc);
+        }
+
+        SetInfinityEnd(from.AddMinutes(minutes));
+    }
+
     static HeartSystem() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     public static void ResetState() => s_serverTime = () => DateTime.UtcNow;

@@ -1,0 +1,129 @@
+using Data;
+using DataSet;
+using VornModule.Core;
+
+namespace Tolven.Pages;
+
+/// <summary>
+/// What the director's start sequence asks of the subsystems that come after it: the loading steps, the lives
+/// inbox, the player-team and ranking start, the season pass, the store update check, device quality, the ad
+/// manager, the room content downloader and direct messages. Each member does the least the sequence needs on
+/// a desktop with none of those subsystems yet (mostly nothing, or the offline answer) and is replaced by the
+/// owner's real call once it is built; the data set load and its flag are the real ones.
+/// </summary>
+public class DirectorServices
+{
+    /// <summary>Whether the loading steps already ran (the loading scene ran them).</summary>
+    public virtual bool IsLoadingInitializerAwake => DataSetLoader.IsRootLoaded;
+
+    /// <summary>The loading steps, run when the play scene starts by itself: here only the data set load.</summary>
+    public virtual Task RunLoadingSteps()
+    {
+        DataSetLoader.LoadStreamingOrLocalBinary();
+        DataSetLoader.MakeRootData();
+        return Task.CompletedTask;
+    }
+
+    public virtual bool IsDataSetLoaded => DataSetLoader.IsRootLoaded;
+
+    /// <summary>Passes all engine log output (true) or only errors, assertions and exceptions.</summary>
+    public virtual void SetEngineLogFilter(bool all)
+    {
+    }
+
+    /// <summary>Gives the automatic level solver its driver; the solver runs no driver yet.</summary>
+    public virtual void SetSolverHandler()
+    {
+    }
+
+    /// <summary>Starts the lives inbox; there is none yet.</summary>
+    public virtual void StartPostSystem()
+    {
+    }
+
+    /// <summary>Starts the player-team services; their device rules settle the social flags before it first waits.</summary>
+    public virtual void InitTeamDB()
+    {
+    }
+
+    public virtual void InitLeaderboard()
+    {
+    }
+
+    /// <summary>Starts the season pass set-up; no season pass yet.</summary>
+    public virtual void StartSeasonPass()
+    {
+    }
+
+    /// <summary>Asks the store whether a newer version exists; a desktop build has no store, so never.</summary>
+    public virtual Task<bool> IsStoreUpdateNeeded() => Task.FromResult(false);
+
+    /// <summary>Opens "StoreUpdatePopup" and completes when it closes; there is no such popup yet.</summary>
+    public virtual Task ShowStoreUpdatePopup() => Task.CompletedTask;
+
+    public virtual bool IsNetworkReachable => false;
+
+    /// <summary>Device network reachability as the start log reports it.</summary>
+    public virtual string NetworkReachability => IsNetworkReachable ? "ReachableViaLocalAreaNetwork" : "NotReachable";
+
+    public virtual string ServerTimeState => "Invalid";
+
+    /// <summary>Downloaded version of a content bundle; 0 when none was downloaded.</summary>
+    public virtual int BundleVersion(string bundleName) => 0;
+
+    public virtual void HideIndicator() => IndicatorWithMessage.Hide();
+
+    /// <summary>Device quality and the low-memory reaction; the desktop keeps its defaults.</summary>
+    public virtual void InitQuality()
+    {
+    }
+
+    public virtual void SetTweenCapacity(int tweens, int sequences)
+    {
+    }
+
+    public virtual bool IsEditor => global::Define.IsEditor;
+
+    public virtual bool IsDevelop => global::Define.IsDevelop;
+
+    public virtual bool IsEnableCheat => global::Define.IsEnableCheat;
+
+    public virtual bool IsLogLocal => Larkmoor.Profile.IsLogLocal;
+
+    /// <summary>True when the player has ever paid; no store yet, so never.</summary>
+    public virtual bool IsRich => false;
+
+    /// <summary>Starts the ad manager with a mode mask; there is none yet, so nothing runs.</summary>
+    public virtual bool RunAds(int mode) => false;
+
+    public virtual bool IsFirstSession => Larkmoor.PlatformContext.Instance?.isFirstRun ?? false;
+
+    /// <summary>Whether the room content downloader is ready; the rooms are built in, so at once.</summary>
+    public virtual bool IsRoomDownloaderReady => true;
+
+    public virtual int LastOpenedRoomIndex => Makeover.MakeoverHelper.CurrentRoomIndex;
+
+    /// <summary>False only when the room's episode bundle is not cached and its download was never attempted.</summary>
+    public virtual bool IsRoomContentKnown(int roomIndex) => true;
+
+    /// <summary>Whether direct messages are due for the room; no dialogue messages yet.</summary>
+    public virtual bool NeedDM(int roomIndex) => false;
+
+    /// <summary>Whether the virtual-currency analytics events are enabled; there is no analytics back end, so at once.</summary>
+    public virtual bool IsCurrencyEventsEnabled => true;
+
+    /// <summary>The earn-virtual-currency analytics event.</summary>
+    public virtual void EventEarn(string currency, int value, string placement, string source) =>
+        AnalyticsBase.AnalyticsHelper.LogEvent("earn_virtual_currency", new Dictionary<string, string>
+        {
+            ["virtual_currency_name"] = currency,
+            ["value"] = value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["placement"] = placement,
+            ["source"] = source,
+        });
+
+    /// <summary>Whether the Valentine or Christmas season's event phase runs, for the music.</summary>
+    public virtual (bool Valentine, bool Christmas) SeasonMusic => (false, false);
+
+    public virtual Root? Data => DataContainer<Root>.IsLoaded ? DataContainer<Root>.Data : null;
+}
