@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Physics2D;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using Tolven.UI;
 using VornModule.QDPool;
@@ -25,6 +26,9 @@ public static class CommonPopupViews
 
     public const float ButtonWidth = 270f;
 
+    /// <summary>The row is drawn larger than its own units so two pills of a comfortable size fit the places.</summary>
+    public const float RowScale = 1.15f;
+
     /// <summary>Registers every common popup's template under its popup name.</summary>
     public static void Register()
     {
@@ -43,6 +47,7 @@ public static class CommonPopupViews
         var animation = parts.Root.AddComponent<DefaultAnimation>();
         animation._curtain = parts.Curtain;
         animation._root = parts.Content;
+        OneLine(parts.Title, 30f);
         return parts;
     }
 
@@ -64,7 +69,8 @@ public static class CommonPopupViews
         var shared = parts.ButtonRow;
         var row = Child("ButtonPlaces", (RectTransform)shared.Parent!, new Vector2(RowWidth, 150f));
         row.AnchorMin = row.AnchorMax = row.Pivot = shared.Pivot;
-        row.AnchoredPosition = shared.AnchoredPosition;
+        row.AnchoredPosition = new Vector2(0f, 60f);
+        row.LocalScale = new Vector3(RowScale, RowScale, 1f);
         shared.GameObject.SetActive(false);
         return row;
     }
@@ -80,11 +86,20 @@ public static class CommonPopupViews
         if (button.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             // A long label shrinks to its pill rather than spilling over it.
-            text.BestFit = true;
-            text.BestFitMinSize = 26f;
+            text.FontSize = 50f;
+            text.RectTransform.Stretch(36, 22, 36, 6);
+            OneLine(text, 26f);
         }
 
         return (holder, button);
+    }
+
+    /// <summary>Keeps a label on one line, shrinking it down to <paramref name="minSize"/> rather than spilling over its frame.</summary>
+    public static void OneLine(Text text, float minSize)
+    {
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.BestFit = true;
+        text.BestFitMinSize = minSize;
     }
 
     /// <summary>Gives the curtain the touch box the full-screen backdrop catches taps with.</summary>

@@ -127,7 +127,7 @@ public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopu
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Notice", new Vector2(860, 760));
+        var parts = CommonPopupViews.Frame(PopupName, "Notice", new Vector2(860, 800));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         var popup = parts.Root.AddComponent<CommonTwoButtonPopup>();
         popup.curtain = parts.Curtain.RectTransform;

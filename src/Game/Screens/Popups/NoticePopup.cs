@@ -117,10 +117,12 @@ public sealed partial class NoticePopup : PopupHandler
         art.AnchoredPosition = Vector2.Zero;
         popup.starObj = Picture(art, "StarReward", GeneratedSprites.Star, new Color(255, 214, 64), 220f);
         popup.clearObj = Picture(art, "PackageReward", GeneratedSprites.GlossyBlock, new Color(236, 92, 140), 200f);
+        Band((RectTransform)popup.clearObj.Transform, new Vector2(44f, 184f));
+        Band((RectTransform)popup.clearObj.Transform, new Vector2(184f, 44f));
         popup.clearObj.SetActive(false);
 
         var holder = CommonPopupViews.Child("DescHolder", parts.Body, Vector2.Zero);
-        holder.Stretch(0, 270, 0, 0);
+        holder.Stretch(0, 0, 0, 270);
         popup.desc = PopupView.Label(holder, "Desc", "Clear levels to earn rewards!", 52f, PopupView.BodyText);
         popup.desc.BestFit = true;
         popup.desc.BestFitMinSize = 30f;
@@ -128,6 +130,15 @@ public sealed partial class NoticePopup : PopupHandler
         var row = CommonPopupViews.ButtonRow(parts);
         (_, popup.okButton) = CommonPopupViews.PlacedButton(row, "OkButton", "OK", CommonTwoButtonPopup.SingleButtonX, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         return parts.Root;
+    }
+
+    // The package's ribbon, one band across each way.
+    private static void Band(RectTransform package, Vector2 size)
+    {
+        var band = CommonPopupViews.Child("Band", package, size).GameObject.AddComponent<Image>();
+        band.Sprite = UiSprites.Get(GeneratedSprites.White);
+        band.Color = new Color(255, 226, 120);
+        band.RaycastTarget = false;
     }
 
     private static GameObject Picture(RectTransform parent, string name, string sprite, Color colour, float size)
