@@ -38,9 +38,5 @@ public abstract class BasePopup<T> : PopupHandler
         this.param = record;
     }
 
-    public virtual void OnClickClose()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(null, true);
-    }
+    public virtual void OnClickClose() => PopupSounds.ClickAndClose(null);
 }

@@ -23,17 +23,9 @@ public sealed class ComingSoonPopup : PopupHandler
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
 
-    public void OnClickClose()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(false, true);
-    }
+    public void OnClickClose() => PopupSounds.ClickAndClose(false);
 
-    public void OnClickOk()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(true, true);
-    }
+    public void OnClickOk() => PopupSounds.ClickAndClose(true);
 
     public override void OnEscape() => PopupManager.Close(false, true);
 

@@ -107,23 +107,11 @@ public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopu
 
     public override void OnEscape() => PopupManager.Close(CloseResult, true);
 
-    public override void OnClickClose()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(CloseResult, true);
-    }
+    public override void OnClickClose() => PopupSounds.ClickAndClose(CloseResult);
 
-    public void OnClickYes()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(YesResult, true);
-    }
+    public void OnClickYes() => PopupSounds.ClickAndClose(YesResult);
 
-    public void OnClickNo()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(NoResult, true);
-    }
+    public void OnClickNo() => PopupSounds.ClickAndClose(NoResult);
 
     internal static GameObject BuildTemplate()
     {

@@ -25,17 +25,9 @@ public sealed class ExitPopup : NonParamPopup
     {
     }
 
-    public override void OnClickClose()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(false, true);
-    }
+    public override void OnClickClose() => PopupSounds.ClickAndClose(false);
 
-    public void OnClickOk()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(true, true);
-    }
+    public void OnClickOk() => PopupSounds.ClickAndClose(true);
 
     public override void OnEscape() => PopupManager.Close(false, true);
 

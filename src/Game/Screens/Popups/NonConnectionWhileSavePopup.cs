@@ -1,38 +1,14 @@
 using Tolven.Engine;
-using Tolven.Engine.UI;
 using VornModule.Vicunel;
 
 namespace Tolven.Popups;
 
 /// <summary>Tells the player the progress could not be saved online; the close button answers true, the back key false.</summary>
-public sealed class NonConnectionWhileSavePopup : NonParamPopup
+public sealed class NonConnectionWhileSavePopup : InfoPopup
 {
     public const string PopupName = "NonConnectionWhileSavePopup";
 
-    public Button? closeButton;
-    public Button? okButton;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        closeButton!.OnClick += OnClickClose;
-        okButton!.OnClick += OnClickClose;
-    }
-
-    /// <summary>Opened only to inform: no parameter record is built.</summary>
-    public override void OnWillEnter(object? param)
-    {
-    }
-
-    public override void OnWillLeave()
-    {
-    }
-
-    public override void OnClickClose()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(true, true);
-    }
+    public override void OnClickClose() => PopupSounds.ClickAndClose(true);
 
     public override void OnEscape() => PopupManager.Close(false, true);
 

@@ -1,32 +1,12 @@
 using Tolven.Engine;
-using Tolven.Engine.UI;
 using VornModule.Vicunel;
 
 namespace Tolven.Popups;
 
 /// <summary>Tells the player a network feature needs a connection; closes with no value.</summary>
-public sealed class NotConnectionPopup : NonParamPopup
+public sealed class NotConnectionPopup : InfoPopup
 {
     public const string PopupName = "NotConnectionPopup";
-
-    public Button? closeButton;
-    public Button? okButton;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        closeButton!.OnClick += OnClickClose;
-        okButton!.OnClick += OnClickClose;
-    }
-
-    /// <summary>Opened only to inform: no parameter record is built.</summary>
-    public override void OnWillEnter(object? param)
-    {
-    }
-
-    public override void OnWillLeave()
-    {
-    }
 
     public override void OnEscape() => PopupManager.Close(null, true);
 

@@ -95,11 +95,7 @@ public sealed partial class NoticePopup : PopupHandler
     {
     }
 
-    public void OnClickClose()
-    {
-        PopupSounds.Click();
-        PopupManager.Close(null, true);
-    }
+    public void OnClickClose() => PopupSounds.ClickAndClose(null);
 
     public override void OnEscape() => PopupManager.Close(null, true);
 

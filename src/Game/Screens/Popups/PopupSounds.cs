@@ -1,4 +1,5 @@
 using VornModule.QDSound;
+using VornModule.Vicunel;
 
 namespace Tolven.Popups;
 
@@ -15,6 +16,13 @@ public static class PopupSounds
     public static Action<string> PlaySound { get; set; } = s_default;
 
     public static void Click() => PlaySound(ClickSound);
+
+    /// <summary>A button's answer: the click, then the top popup closes with the value and is released.</summary>
+    public static void ClickAndClose(object? value)
+    {
+        Click();
+        PopupManager.Close(value, true);
+    }
 
     public static void ResetState() => PlaySound = s_default;
 }
