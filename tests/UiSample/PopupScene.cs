@@ -8,7 +8,7 @@ using VornModule.Vicunel;
 
 namespace Tolven.UiSample;
 
-/// <summary>The navigation framework in a window: a home page, and the sample popup opened over it at frame 20.</summary>
+/// <summary>The navigation framework in a window: a home page, and the sample popup (or another) opened over it at frame 20.</summary>
 internal static class PopupScene
 {
     public const string Name = "Popup";
@@ -16,6 +16,12 @@ internal static class PopupScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        BuildOver(SamplePopup.Register, () => PopupManager.Show(SamplePopup.PopupName));
+    }
+
+    /// <summary>The home page with a popup's templates registered; <paramref name="open"/> runs at frame 20.</summary>
+    public static void BuildOver(Action register, Action open)
+    {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(40, 44, 72);
         new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -30,14 +36,16 @@ internal static class PopupScene
         SamplePage.Build(parent.Transform);
         parent.AddComponent<PageParent>();
 
-        SamplePopup.Register();
-        canvasGo.AddComponent<PopupOpener>();
+        register();
+        canvasGo.AddComponent<PopupOpener>().open = open;
     }
 
     /// <summary>Opens the popup a moment after start, as a player's tap on the page's button would.</summary>
     private sealed class PopupOpener : Behaviour
     {
         private int _frames;
+
+        public Action? open;
 
         // The page parent registers its pages as the scene wakes; the first change comes after.
         protected override void Start() => PageManager.ChangeImmediate(SamplePage.PageName);
@@ -46,7 +54,7 @@ internal static class PopupScene
         {
             if (++_frames == 20)
             {
-                PopupManager.Show(SamplePopup.PopupName);
+                open?.Invoke();
             }
         }
     }

@@ -118,6 +118,7 @@ public static class QDSoundLibrary
         ["clear_ribbon"] = () => QDSoundRecipes.Jingle([C5, E5, G5], 0.1f, [C6, G5, E5], 0.3f),
         ["level_fail"] = () => QDSoundRecipes.Sting(),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),
+        ["button_click"] = () => QDSoundRecipes.Click(1400f),
 
         // Page transitions: the curtain drawing shut and apart, the wallpaper dropping in and falling away.
         ["curtain1"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Whoosh(300f, 2500f, 0.6f, 141, gain: 0.5f), 0f), (QDSoundRecipes.Thud(150f, 143, 0.5f), 0.6f)),

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Physics2D;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Typography;
+using Tolven.Engine.UI;
+using Tolven.UI;
+using VornModule.QDPool;
+using VornModule.Vicunel;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// The templates of the common popups, built on the shared popup look and registered by popup name, and the
+/// small pieces they share: the message, the button places and the curtain's touch box.
+/// </summary>
+public static class CommonPopupViews
+{
+    public static readonly Color YesColour = new(96, 200, 72);
+    public static readonly Color YesOutline = new(40, 110, 30);
+    public static readonly Color NoColour = new(80, 160, 240);
+    public static readonly Color NoOutline = new(30, 80, 150);
+
+    /// <summary>Width of the button row, in which the button places are measured from its left edge.</summary>
+    public const float RowWidth = 640f;
+
+    public const float ButtonWidth = 270f;
+
+    /// <summary>The row is drawn larger than its own units so two pills of a comfortable size fit the places.</summary>
+    public const float RowScale = 1.15f;
+
+    /// <summary>Registers every common popup's template under its popup name.</summary>
+    public static void Register()
+    {
+        PoolTemplates.Register(CommonTwoButtonPopup.PopupName, CommonTwoButtonPopup.BuildTemplate);
+        PoolTemplates.Register(NoticePopup.PopupName, NoticePopup.BuildTemplate);
+        PoolTemplates.Register(NotConnectionPopup.PopupName, NotConnectionPopup.BuildTemplate);
+        PoolTemplates.Register(NonConnectionWhileSavePopup.PopupName, NonConnectionWhileSavePopup.BuildTemplate);
+        PoolTemplates.Register(ComingSoonPopup.PopupName, ComingSoonPopup.BuildTemplate);
+        PoolTemplates.Register(ExitPopup.PopupName, ExitPopup.BuildTemplate);
+    }
+
+    /// <summary>The shared look with the default pop-in animation wired to its curtain and card.</summary>
+    public static PopupView.Parts Frame(string name, string title, Vector2 size)
+    {
+        var parts = PopupView.Build(name, title, size);
+        var animation = parts.Root.AddComponent<DefaultAnimation>();
+        animation._curtain = parts.Curtain;
+        animation._root = parts.Content;
+        OneLine(parts.Title, 30f);
+        return parts;
+    }
+
+    /// <summary>A wrapped body text in its own holder filling the body.</summary>
+    public static Text Message(PopupView.Parts parts, string text, float size = 52f)
+    {
+        var holder = Child("MessageHolder", parts.Body, Vector2.Zero);
+        holder.Stretch();
+        var label = PopupView.Label(holder, "Message", text, size, PopupView.BodyText);
+        label.BestFit = true;
+        label.BestFitMinSize = 30f;
+        label.RichText = true;
+        return label;
+    }
+
+    /// <summary>The button row in place of the shared one: its children sit at places measured from its left edge.</summary>
+    public static RectTransform ButtonRow(PopupView.Parts parts)
+    {
+        var shared = parts.ButtonRow;
+        var row = Child("ButtonPlaces", (RectTransform)shared.Parent!, new Vector2(RowWidth, 150f));
+        row.AnchorMin = row.AnchorMax = row.Pivot = shared.Pivot;
+        row.AnchoredPosition = new Vector2(0f, 60f);
+        row.LocalScale = new Vector3(RowScale, RowScale, 1f);
+        shared.GameObject.SetActive(false);
+        return row;
+    }
+
+    /// <summary>A pill button centred at <paramref name="x"/> from the row's left edge, inside a holder of its own.</summary>
+    public static (RectTransform Holder, Button Button) PlacedButton(RectTransform row, string name, string label, float x, Color colour, Color outline)
+    {
+        var holder = Child(name + "Holder", row, new Vector2(ButtonWidth, 140f));
+        holder.AnchorMin = holder.AnchorMax = new Vector2(0f, 0.5f);
+        holder.Pivot = new Vector2(0.5f, 0.5f);
+        holder.AnchoredPosition = new Vector2(x, 0f);
+        var button = PopupView.PillButton(holder, name, label, colour, outline, ButtonWidth);
+        if (button.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
+        {
+            // A long label shrinks to its pill rather than spilling over it.
+            text.FontSize = 50f;
+            text.RectTransform.Stretch(36, 22, 36, 6);
+            OneLine(text, 26f);
+        }
+
+        return (holder, button);
+    }
+
+    /// <summary>Keeps a label on one line, shrinking it down to <paramref name="minSize"/> rather than spilling over its frame.</summary>
+    public static void OneLine(Text text, float minSize)
+    {
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.BestFit = true;
+        text.BestFitMinSize = minSize;
+    }
+
+    /// <summary>Gives the curtain the touch box the full-screen backdrop catches taps with.</summary>
+    public static void AddTouchBox(Image curtain) => curtain.GameObject.AddComponent<BoxCollider2D>();
+
+    /// <summary>Sizes the curtain's touch box to the curtain, whatever the screen size.</summary>
+    public static void FitTouchBox(RectTransform? curtain)
+    {
+        if (curtain is not null && curtain.GameObject.GetComponent<BoxCollider2D>() is { } box)
+        {
+            box.Size = curtain.Size;
+        }
+    }
+
+    public static RectTransform Child(string name, RectTransform parent, Vector2 size)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        var rect = (RectTransform)go.Transform;
+        rect.SizeDelta = size;
+        return rect;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Tolven.Popups;
+
+/// <summary>Base of the popups opened without a parameter: their record is empty and accepts anything.</summary>
+public abstract class NonParamPopup : BasePopup<NonParamPopup.Param>
+{
+    /// <summary>The empty parameter record.</summary>
+    public sealed class Param : IConfigurationParam<Param>
+    {
+        public void SetParam(object? param) => _ = param;
+
+        public Param GetParam() => this;
+    }
+}

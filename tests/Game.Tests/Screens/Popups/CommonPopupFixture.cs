@@ -1,0 +1,42 @@
+using VornPlatform.Diagnostics;
+using Tolven.Game.Tests.UI.Navigation;
+using Tolven.Popups;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+/// <summary>The common popups registered by name over a page, their clicks and close values in one log.</summary>
+public abstract class CommonPopupFixture : PopupFixture
+{
+    protected CommonPopupFixture()
+    {
+        CommonPopupViews.Register();
+        PopupSounds.PlaySound = name => Log.Add("sound:" + name);
+    }
+
+    /// <summary>Opens the popup by name with a close callback and lets it settle; the open popup.</summary>
+    protected TPopup Open<TPopup>(string name, object? param = null)
+        where TPopup : class, IPopupHandler
+    {
+        Run(() => PopupManager.Show(name, param, Closed(name)));
+        Settle();
+        return Assert.IsAssignableFrom<TPopup>(PopupManager.CurrentPopup);
+    }
+
+    protected void Do(Action action)
+    {
+        Run(action);
+        Settle();
+    }
+
+    protected void PressBack()
+    {
+        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, true);
+        T.Step();
+        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, false);
+        Settle();
+    }
+
+    protected bool Warned(string fragment) =>
+        Core.Tap.Forwarded.Concat(Core.Tap.DebuggerLines).Any(l => l.Level == LogLevel.Warning && l.Text.Contains(fragment, StringComparison.Ordinal));
+}
