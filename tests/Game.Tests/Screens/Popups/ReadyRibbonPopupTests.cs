@@ -145,6 +145,30 @@ public sealed class ReadyRibbonPopupTests : CommonPopupFixture
         { true, false, ReadyRibbonPopup.HardSprite },
     };
 
+    [Fact]
+    public void OpenedForTheController_ItsCloseReachesTheControllerOnce()
+    {
+        Run(() => ReadyRibbonPopup.Open(Level(2), true, _ctrl));
+        T.Step();
+        var popup = Assert.IsType<ReadyRibbonPopup>(PopupManager.CurrentPopup);
+        Assert.True(popup.isChangeScene);
+        for (var i = 0; i < 20; i++)
+        {
+            T.Step();
+        }
+
+        Assert.False(_ctrl.isReadyRibbonPopupClose);
+        Run(() => popup.tapButton!.Press());
+        Settle(120);
+
+        Assert.True(_ctrl.isReadyRibbonPopupClose);
+        Assert.Null(PopupManager.CurrentPopup);
+        // No second answer follows.
+        _ctrl.isReadyRibbonPopupClose = false;
+        Settle(120);
+        Assert.False(_ctrl.isReadyRibbonPopupClose);
+    }
+
     [Theory]
     [MemberData(nameof(Backgrounds))]
     public void TheBackground_FollowsTheHardLevelBeforeTheValentineGame(bool hard, bool valentine, string sprite)
