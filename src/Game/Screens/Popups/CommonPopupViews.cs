@@ -38,6 +38,7 @@ public static class CommonPopupViews
         PoolTemplates.Register(NonConnectionWhileSavePopup.PopupName, NonConnectionWhileSavePopup.BuildTemplate);
         PoolTemplates.Register(ComingSoonPopup.PopupName, ComingSoonPopup.BuildTemplate);
         PoolTemplates.Register(ExitPopup.PopupName, ExitPopup.BuildTemplate);
+        PoolTemplates.Register(ReadyRibbonPopup.PopupName, ReadyRibbonPopup.BuildTemplate);
     }
 
     /// <summary>The shared look with the default pop-in animation wired to its curtain and card.</summary>

@@ -116,6 +116,8 @@ public static class QDSoundLibrary
         ["dailybox"] = () => QDSoundRecipes.Jingle([G4, C5, E5], 0.07f, [G5, E5, C5], 0.25f, 0.75f),
         ["remain_move_start"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Whoosh(300f, 3000f, 0.3f, 135), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 137), 0.06f)),
         ["clear_ribbon"] = () => QDSoundRecipes.Jingle([C5, E5, G5], 0.1f, [C6, G5, E5], 0.3f),
+        ["ready_start"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Whoosh(300f, 3500f, 0.35f, 155), 0f), (QDSoundRecipes.Chime(G5, 0.3f), 0.2f)),
+        ["ready_end"] = () => QDSoundRecipes.Whoosh(500f, 4500f, 0.3f, 157, gain: 0.6f),
         ["level_fail"] = () => QDSoundRecipes.Sting(),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
