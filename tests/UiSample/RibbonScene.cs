@@ -1,11 +1,13 @@
 using Data;
+using Tolven.Art;
 using Tolven.Engine.SceneManagement;
 using Tolven.Popups;
+using Tolven.Screens.Play;
 using VornModule.Vicunel;
 
 namespace Tolven.UiSample;
 
-/// <summary>The ready ribbon with four goals sliding over the home page.</summary>
+/// <summary>The ready ribbon with level 110's four goals sliding over the home page.</summary>
 internal static class RibbonScene
 {
     public const string Name = "Ribbon";
@@ -13,16 +15,10 @@ internal static class RibbonScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var level = new LevelData
-        {
-            missionInfo =
-            [
-                new MissionInfo { missionType = 1, type = 1, missionCount = 30 },
-                new MissionInfo { missionType = 1, type = 1, blockColor = 2, missionCount = 25 },
-                new MissionInfo { missionType = 2, type = 1, missionCount = 12 },
-                new MissionInfo { missionType = 1, type = 4, detailType = 38, missionCount = 4 },
-            ],
-        };
+
+        // Level 110 of the shipped set: four goals, two of them pieces of several cells, in their painted pictures.
+        PuzzleArt.Install();
+        var level = PlayScreen.FindLevel(110) ?? new LevelData();
         PopupScene.BuildOver(CommonPopupViews.Register, () => PopupManager.Show(ReadyRibbonPopup.PopupName, new object?[] { level, false }));
     }
 }

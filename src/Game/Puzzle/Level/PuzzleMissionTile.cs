@@ -553,13 +553,20 @@ public sealed partial class PuzzleMissionTile : Behaviour
             return;
         }
 
+        renderer.Sprite = Picture(record, parameter);
+    }
+
+    /// <summary>The picture of a goal, as the goal panel and the ready ribbon show it; none when it has no painted sprite.</summary>
+    public static Sprite? Picture(MissionInfo record, PuzzleMission.MissionParamter? parameter)
+    {
+        ArgumentNullException.ThrowIfNull(record);
         var name = (MissionType)record.missionType switch
         {
             MissionType.PIECE => BlockSpriteName.GetMissionName(record, parameter),
             MissionType.LAYER => BlockSpriteName.GetLayerMissionName(record),
             _ => null,
         };
-        renderer.Sprite = name is not null && SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name) : null;
+        return name is not null && SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name) : null;
     }
 
     private void ShowNumber(int number)

@@ -82,6 +82,9 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
     /// <summary>The count label of each slot.</summary>
     public Text[] missionCounts = [];
 
+    /// <summary>The picture of each slot: its goal's own, or the plain tile when the goal has none painted.</summary>
+    public Image[] missionIcons = [];
+
     public CustomSlideAnimation? scriptSlideAnim;
     public Image? imgBG;
     public Button? tapButton;
@@ -173,7 +176,13 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
             missionSlots[i].SetActive(has);
             if (has)
             {
-                missions[i].Init(goals[i], PuzzleMission.MissionParamter.Create(goals[i], colorPotion));
+                var parameter = PuzzleMission.MissionParamter.Create(goals[i], colorPotion);
+                missions[i].Init(goals[i], parameter);
+                if (i < missionIcons.Length)
+                {
+                    missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], parameter) ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
+                }
+
                 if (i < missionCounts.Length)
                 {
                     missionCounts[i].Value = missions[i].count.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -266,6 +275,7 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
 
         var slots = new GameObject[SlotCount];
         var counts = new Text[SlotCount];
+        var icons = new Image[SlotCount];
         var missions = new PuzzleMission[SlotCount];
         for (var i = 0; i < SlotCount; i++)
         {
@@ -274,6 +284,8 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
             var icon = CommonPopupViews.Child("Icon", slot, new Vector2(150f, 150f)).GameObject.AddComponent<Image>();
             icon.Sprite = UiSprites.Get(GeneratedSprites.GlossyBlock);
             icon.RaycastTarget = false;
+            icon.PreserveAspect = true;
+            icons[i] = icon;
             var countHolder = CommonPopupViews.Child("CountHolder", slot, new Vector2(190f, 80f));
             countHolder.AnchoredPosition = new Vector2(0f, -55f);
             counts[i] = PopupView.Label(countHolder, "Count", "0", 56f, Color.White, PopupView.TitleOutline);
@@ -287,6 +299,7 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
         popup.tapButton = tap;
         popup.missionSlots = slots;
         popup.missionCounts = counts;
+        popup.missionIcons = icons;
         popup.missions = missions;
         return root;
     }
