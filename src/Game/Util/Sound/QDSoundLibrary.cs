@@ -117,6 +117,8 @@ public static class QDSoundLibrary
         ["remain_move_start"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Whoosh(300f, 3000f, 0.3f, 135), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 137), 0.06f)),
         ["clear_ribbon"] = () => QDSoundRecipes.Jingle([C5, E5, G5], 0.1f, [C6, G5, E5], 0.3f),
         ["level_fail"] = () => QDSoundRecipes.Sting(),
+        ["outofmoves"] = () => QDSoundRecipes.Glide(700f, 260f, 0.45f, 0.5f),
+        ["use_jewel"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chime(E5 * 2f, 0.3f), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 155), 0.05f)),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
 
