@@ -37,6 +37,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public const string NextVideoTimeFormat = "yyyy/MM/dd 00:00:00";
     public const string OutOfMovesSound = "outofmoves";
     public const string UseJewelSound = "use_jewel";
+    public const string Prompt = "Add more moves and keep playing!";
 
     /// <summary>The frame's heights with one offer button and with two.</summary>
     public const float OneButtonHeight = 820f;
@@ -288,10 +289,10 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     {
         if (missions is null || missions.Length == 0)
         {
-            return string.Empty;
+            return Prompt;
         }
 
-        var text = new StringBuilder("Goals left:");
+        var text = new StringBuilder(Prompt).Append("\nGoals left:");
         foreach (var mission in missions)
         {
             if (mission is not null && mission.RemainCount > 0)
@@ -320,7 +321,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
 
         // The goal row and the penalty view share the body; the buttons stand below it, the video one above OK.
         popup.body = parts.Body;
-        var missions = CommonPopupViews.Message(parts, "Add 5 more moves and keep playing!");
+        var missions = CommonPopupViews.Message(parts, Prompt);
         popup.missionRoot = missions.Transform.Parent!.GameObject;
         popup.missionText = missions;
         var penalty = CommonPopupViews.Message(parts, "If you give up now, the progress of this level is lost.");

@@ -213,7 +213,7 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.True(Warned("ContinuePopup.Param.SetParam"));
         Assert.Equal(0, popup.retryCount);
         Assert.Null(popup.level);
-        Assert.Equal(string.Empty, popup.missionText!.Value);
+        Assert.Equal(ContinuePopup.Prompt, popup.missionText!.Value);
         Assert.Equal("100 Jewels", popup.okLabel!.Value);
     }
 }
