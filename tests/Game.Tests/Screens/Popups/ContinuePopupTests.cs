@@ -195,13 +195,16 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Do(() => popup.OnClickVideoAds());
         PressBack();
 
-        // A video finishing late, or presses on the closed popup, must not answer again.
+        // A video finishing late, or presses on the closed popup, must neither answer again nor close what opened next.
+        Register("NextPopup");
+        Do(() => PopupManager.Show("NextPopup", null, Closed("NextPopup")));
         Do(() => pending!(true));
         Do(() => popup.OnClickOK());
         Do(() => popup.OnClickNo());
         Assert.Equal([Answered + "Cancel)"], Answers);
         Assert.Equal(1000, Wallet.GetItemCount(ContinuePopup.JewelId));
-        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(["NextPopup"], OpenNames);
+        Assert.DoesNotContain(Log, l => l.StartsWith("NextPopup:closed", StringComparison.Ordinal));
     }
 
     [Fact]
