@@ -14,8 +14,9 @@ namespace Tolven.UiSample;
 /// with --scene popup a page with the sample popup opening over it, with --scene widgets
 /// the arched and waving texts, badges, a pressed button and the centred grid, with --scene wallpaper the change into a
 /// level behind the wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
-/// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon] [--frames N] [--screenshot FILE] [--window WxH]
+/// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
+/// with --scene continue the continue offer.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -33,7 +34,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -51,6 +52,7 @@ public static class Program
                         "wallpaper" => WallpaperScene.Name,
                         "questions" => QuestionsScene.Name,
                         "ribbon" => RibbonScene.Name,
+                        "continue" => ContinueScene.Name,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -62,7 +64,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -87,6 +89,7 @@ public static class Program
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
+            runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -1,0 +1,343 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Storage;
+using Tolven.Engine.UI;
+using Tolven.Puzzle;
+using Tolven.UI;
+using VornModule.QDPool;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// Offered when the player runs out of moves: more moves free the very first time ever, otherwise for jewels
+/// at a price rising with each continue of the level, or for a rewarded video. Refusing first shows what
+/// giving up loses; the second refusal gives up. Every close answers a boxed <see cref="ContinueType"/>, once.
+/// </summary>
+/// <remarks>
+/// Left out until their owners exist: the currency overlay, the economy and analytics logs, the season-event
+/// artwork and stage view, the reset of daily-mission and collection counts on giving up, and the daily cap
+/// on video offers.
+/// </remarks>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
+{
+    public const string PopupName = "ContinuePopup";
+    public const string StorePopupName = "StoreTablePopup";
+    public const string VideoPlacement = "ContinuePopup";
+    public const string NEXT_VIDEO_TIME_KEY = "CONTINUE.NEXT_VIDEO_TIME";
+    public const string FirstContinueKey = "firstContinue";
+    public const string JewelId = "jewel";
+    public const string NextVideoTimeFormat = "yyyy/MM/dd 00:00:00";
+    public const string OutOfMovesSound = "outofmoves";
+    public const string UseJewelSound = "use_jewel";
+    public const string Prompt = "Add more moves and keep playing!";
+
+    /// <summary>The frame's heights with one offer button and with two.</summary>
+    public const float OneButtonHeight = 820f;
+    public const float TwoButtonHeight = 1010f;
+    private const float ButtonRowStep = 190f;
+    private const float BodyBottom = 230f;
+
+    /// <summary>The jewel price by the number of continues already taken; later ones cost the last.</summary>
+    public static readonly int[] retryJewel = [100, 200, 300, 400, 500];
+
+    private static readonly Func<bool> s_neverPaid = static () => false;
+
+    static ContinuePopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>True when the player has ever paid; there is no store yet, so never unless replaced.</summary>
+    public static Func<bool> IsRich { get; set; } = s_neverPaid;
+
+    public RectTransform? curtain;
+    public RectTransform? bg;
+    public RectTransform? body;
+    public Text? titleText;
+    public GameObject? missionRoot;
+    public Text? missionText;
+    public GameObject? penaltyRoot;
+    public Button? okButton;
+    public Text? okLabel;
+    public Button? videoButton;
+    public Button? closeButton;
+
+    public LevelData? level;
+    public int retryCount;
+    public bool isFirstContinue;
+    public ContinueStep step;
+
+    // Set by the first answer of an opening, so a late video result or a second press cannot answer again.
+    private bool _answered;
+
+    /// <summary>The opening's record: the continues already taken, the level, and its goals with what is left.</summary>
+    public sealed class Param : IConfigurationParam<Param>
+    {
+        public int retryCount;
+        public LevelData? level;
+        public PuzzleMission[]? puzzleMissions;
+
+        /// <summary>Expects {boxed int, level or null, goals or null}; anything else but null is logged and leaves the record empty.</summary>
+        public void SetParam(object? param)
+        {
+            if (param is null)
+            {
+                return;
+            }
+
+            if (param is object?[] { Length: 3 } values && values[0] is int count
+                && values[1] is null or LevelData && values[2] is null or PuzzleMission[])
+            {
+                retryCount = count;
+                level = values[1] as LevelData;
+                puzzleMissions = values[2] as PuzzleMission[];
+                return;
+            }
+
+            VornLogger.LogWarning("ContinuePopup.Param.SetParam: expected {int retryCount, LevelData, PuzzleMission[]}, got " + param.GetType().Name);
+        }
+
+        public Param GetParam() => this;
+    }
+
+    /// <summary>The date from which a video continue is offered again; today when unset, the earliest date when unreadable.</summary>
+    public static DateTime NextVideoTime
+    {
+        get
+        {
+            if (!Prefs.HasKey(NEXT_VIDEO_TIME_KEY))
+            {
+                return DateTime.Today;
+            }
+
+            return DateTime.TryParseExact(Prefs.GetString(NEXT_VIDEO_TIME_KEY, string.Empty), NextVideoTimeFormat,
+                CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : DateTime.MinValue;
+        }
+
+        set
+        {
+            Prefs.SetString(NEXT_VIDEO_TIME_KEY, value.Date.ToString(NextVideoTimeFormat, CultureInfo.InvariantCulture));
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>A video continue may be offered: never to a payer, not before the next video time, and only when a video is ready.</summary>
+    public static bool IsShowVideo =>
+        !IsRich() && DateTime.Now >= NextVideoTime && RewardAd.IsAdInterstitialReward(VideoPlacement);
+
+    /// <summary>The jewels the OK button costs at this opening.</summary>
+    public int Price => retryJewel[retryCount];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        okButton!.OnClick += OnClickOK;
+        videoButton!.OnClick += OnClickVideoAds;
+        closeButton!.OnClick += OnClickClose;
+    }
+
+    protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
+
+    public override void OnWillEnter(object? param)
+    {
+        base.OnWillEnter(param);
+        Enter();
+    }
+
+    [Guarded]
+    private int EnterCore()
+    {
+        _answered = false;
+        level = this.param!.level;
+        retryCount = Math.Clamp(this.param.retryCount, 0, retryJewel.Length - 1);
+        missionText!.Value = DescribeMissions(this.param.puzzleMissions);
+        step = ContinueStep.Step1;
+        missionRoot!.SetActive(true);
+        penaltyRoot!.SetActive(false);
+        PopupSounds.PlaySound(OutOfMovesSound);
+
+        // The free offer is used up by its first showing, whatever the answer.
+        isFirstContinue = !Prefs.HasKey(FirstContinueKey);
+        if (isFirstContinue)
+        {
+            Prefs.SetString(FirstContinueKey, "false");
+            Prefs.Save();
+        }
+
+        okLabel!.Value = isFirstContinue ? "Free"
+            : string.Format(CultureInfo.InvariantCulture, "{0} Jewels", Price);
+        videoButton!.GameObject.SetActive(retryCount == 0 && !isFirstContinue && IsShowVideo);
+        SetBgDeltaSize();
+        return VornConstants.Success;
+    }
+
+    /// <summary>The frame takes the height for the number of offer buttons shown.</summary>
+    public void SetBgDeltaSize()
+    {
+        var two = videoButton!.GameObject.ActiveSelf;
+        bg!.SizeDelta = new Vector2(bg.SizeDelta.X, two ? TwoButtonHeight : OneButtonHeight);
+        body?.Stretch(60, two ? BodyBottom + ButtonRowStep : BodyBottom, 60, 130);
+    }
+
+    public override void OnWillLeave()
+    {
+    }
+
+    public void OnClickOK() => ClickOK();
+
+    [Guarded]
+    private int ClickOKCore()
+    {
+        if (_answered)
+        {
+            return VornConstants.Success;
+        }
+
+        PopupSounds.Click();
+        if (isFirstContinue)
+        {
+            Answer(ContinueType.Coin);
+            return VornConstants.Success;
+        }
+
+        var price = Price;
+        if (Wallet.GetItemCount(JewelId) < price)
+        {
+            // The popup stays at its step; after buying, OK can be pressed again.
+            PopupManager.Show(StorePopupName);
+            return VornConstants.Success;
+        }
+
+        Wallet.Use(JewelId, price, "continue");
+        Wallet.Save(false);
+        PopupSounds.PlaySound(UseJewelSound);
+
+        // No video continue until the next calendar day.
+        NextVideoTime = DateTime.Now.AddDays(1);
+        Answer(ContinueType.Coin);
+        return VornConstants.Success;
+    }
+
+    public void OnClickNo() => ClickNo();
+
+    [Guarded]
+    private int ClickNoCore()
+    {
+        if (_answered)
+        {
+            return VornConstants.Success;
+        }
+
+        PopupSounds.Click();
+        if (step == ContinueStep.Step1)
+        {
+            step = ContinueStep.Step2;
+            penaltyRoot!.SetActive(true);
+            missionRoot!.SetActive(false);
+            return VornConstants.Success;
+        }
+
+        Answer(ContinueType.Cancel);
+        return VornConstants.Success;
+    }
+
+    public override void OnClickClose() => OnClickNo();
+
+    public void OnClickVideoAds() => ClickVideoAds();
+
+    [Guarded]
+    private int ClickVideoAdsCore()
+    {
+        if (_answered)
+        {
+            return VornConstants.Success;
+        }
+
+        PopupSounds.Click();
+        RewardAd.ShowVideoAds(VideoPlacement, watched =>
+        {
+            // A failed video leaves the offer open.
+            if (watched && !_answered)
+            {
+                Answer(ContinueType.Video);
+            }
+        });
+        return VornConstants.Success;
+    }
+
+    /// <summary>The back key gives up at once, from either step, without the confirmation.</summary>
+    public override void OnEscape()
+    {
+        if (!_answered)
+        {
+            Answer(ContinueType.Cancel);
+        }
+    }
+
+    private void Answer(ContinueType type)
+    {
+        _answered = true;
+        PopupManager.Close(type, true);
+    }
+
+    private static string DescribeMissions(PuzzleMission[]? missions)
+    {
+        if (missions is null || missions.Length == 0)
+        {
+            return Prompt;
+        }
+
+        var text = new StringBuilder(Prompt).Append("\nGoals left:");
+        foreach (var mission in missions)
+        {
+            if (mission is not null && mission.RemainCount > 0)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"  {mission.MissionType} ×{mission.RemainCount}");
+            }
+        }
+
+        return text.ToString();
+    }
+
+    public static void ResetState() => IsRich = s_neverPaid;
+
+    /// <summary>Registers the popup's template under its name.</summary>
+    public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
+
+    internal static GameObject BuildTemplate()
+    {
+        var parts = CommonPopupViews.Frame(PopupName, "Out of Moves", new Vector2(860, OneButtonHeight));
+        CommonPopupViews.AddTouchBox(parts.Curtain);
+        var popup = parts.Root.AddComponent<ContinuePopup>();
+        popup.curtain = parts.Curtain.RectTransform;
+        popup.bg = parts.Content;
+        popup.titleText = parts.Title;
+        popup.closeButton = parts.Close;
+
+        // The goal row and the penalty view share the body; the buttons stand below it, the video one above OK.
+        popup.body = parts.Body;
+        var missions = CommonPopupViews.Message(parts, Prompt);
+        popup.missionRoot = missions.Transform.Parent!.GameObject;
+        popup.missionText = missions;
+        var penalty = CommonPopupViews.Message(parts, "If you give up now, the progress of this level is lost.");
+        popup.penaltyRoot = penalty.Transform.Parent!.GameObject;
+
+        var row = CommonPopupViews.ButtonRow(parts);
+        var (_, ok) = CommonPopupViews.PlacedButton(row, "OkButton", "Free", CommonTwoButtonPopup.SingleButtonX,
+            CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        popup.okButton = ok;
+        popup.okLabel = ok.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+
+        var videoRow = CommonPopupViews.ButtonRow(parts);
+        videoRow.AnchoredPosition += new Vector2(0f, ButtonRowStep);
+        var (_, video) = CommonPopupViews.PlacedButton(videoRow, "VideoButton", "Watch Video", CommonTwoButtonPopup.SingleButtonX,
+            CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.videoButton = video;
+        return parts.Root;
+    }
+}

@@ -1,0 +1,222 @@
+using Tolven.Economy;
+using Tolven.Engine.Storage;
+using Tolven.Popups;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class ContinuePopupTests : CommonPopupFixture
+{
+    private const string Name = ContinuePopup.PopupName;
+    private const string Answered = Name + ":closed(";
+
+    public ContinuePopupTests()
+    {
+        ContinuePopup.Register();
+        Register(ContinuePopup.StorePopupName);
+    }
+
+    private ContinuePopup OpenAt(int retryCount, bool firstEver = false)
+    {
+        if (!firstEver)
+        {
+            Prefs.SetString(ContinuePopup.FirstContinueKey, "false");
+        }
+
+        var popup = Open<ContinuePopup>(Name, new object?[] { retryCount, null, null });
+        Log.Clear();
+        return popup;
+    }
+
+    private void VideoReady(bool watched)
+    {
+        RewardAd.IsAvailable = placement => placement == ContinuePopup.VideoPlacement;
+        RewardAd.Player = (_, done) => done(watched);
+    }
+
+    private List<string> Answers => Log.Where(l => l.StartsWith(Answered, StringComparison.Ordinal)).ToList();
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(1, 200)]
+    [InlineData(2, 300)]
+    [InlineData(3, 400)]
+    [InlineData(4, 500)]
+    [InlineData(7, 500)]
+    public void OK_SpendsThePriceOfTheContinue_AndAnswersCoin(int retryCount, int price)
+    {
+        Wallet.SetItem(ContinuePopup.JewelId, 1000);
+        var popup = OpenAt(retryCount);
+
+        Assert.Equal(price + " Jewels", popup.okLabel!.Value);
+        Do(() => popup.okButton!.Press());
+
+        Assert.Equal(1000 - price, Wallet.GetItemCount(ContinuePopup.JewelId));
+        Assert.Equal(1, Wallet.SaveCount);
+        Assert.Contains("sound:" + ContinuePopup.UseJewelSound, Log);
+        Assert.Equal([Answered + "Coin)"], Answers);
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    [Fact]
+    public void TheFirstOfferEver_IsFree_AndUsedUpEvenWhenRefused()
+    {
+        Wallet.SetItem(ContinuePopup.JewelId, 1000);
+        var first = OpenAt(0, firstEver: true);
+        Assert.True(first.isFirstContinue);
+        Assert.Equal("Free", first.okLabel!.Value);
+        PressBack();
+        Assert.Equal([Answered + "Cancel)"], Answers);
+
+        var second = OpenAt(0);
+        Assert.False(second.isFirstContinue);
+        Assert.Equal("100 Jewels", second.okLabel!.Value);
+
+        // A free continue costs nothing.
+        PressBack();
+        Prefs.DeleteKey(ContinuePopup.FirstContinueKey);
+        var free = OpenAt(0, firstEver: true);
+        Do(() => free.okButton!.Press());
+        Assert.Equal(1000, Wallet.GetItemCount(ContinuePopup.JewelId));
+        Assert.Equal([Answered + "Coin)"], Answers);
+    }
+
+    [Fact]
+    public void TooFewJewels_OpenTheStore_SpendNothing_AndKeepTheOfferOpen_UntilBuyingMakesItAffordable()
+    {
+        Wallet.SetItem(ContinuePopup.JewelId, 99);
+        var popup = OpenAt(0);
+
+        Do(() => popup.OnClickOK());
+
+        Assert.Equal(99, Wallet.GetItemCount(ContinuePopup.JewelId));
+        Assert.Equal([Name, ContinuePopup.StorePopupName], OpenNames);
+        Assert.Empty(Answers);
+
+        Do(() => PopupManager.Close(null, true));
+        Wallet.Gain(ContinuePopup.JewelId, 1, "store");
+        Do(() => popup.OnClickOK());
+        Assert.Equal(0, Wallet.GetItemCount(ContinuePopup.JewelId));
+        Assert.Equal([Answered + "Coin)"], Answers);
+    }
+
+    [Fact]
+    public void AWatchedVideo_AnswersVideo_WithoutMovingTheNextVideoTime_AndAFailedOneLeavesTheOfferOpen()
+    {
+        VideoReady(watched: false);
+        var popup = OpenAt(0);
+        Assert.True(popup.videoButton!.GameObject.ActiveSelf);
+        Assert.Equal(ContinuePopup.TwoButtonHeight, popup.bg!.SizeDelta.Y);
+
+        Do(() => popup.videoButton!.Press());
+        Assert.Empty(Answers);
+        Assert.Same(popup, PopupManager.CurrentPopup);
+
+        VideoReady(watched: true);
+        Do(() => popup.videoButton!.Press());
+        Assert.Equal([Answered + "Video)"], Answers);
+        Assert.False(Prefs.HasKey(ContinuePopup.NEXT_VIDEO_TIME_KEY));
+    }
+
+    public static TheoryData<string, int> NoVideo => new()
+    {
+        // why the video is not offered, at which continue
+        { "a later continue of the level", 1 },
+        { "the player has paid", 0 },
+        { "a paid continue today", 0 },
+        { "no video ready", 0 },
+        { "the first offer ever", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoVideo))]
+    public void TheVideo_IsOfferedOnlyOnTheLevelsFirstOffer_ToANonPayer_OncePerDayWithoutAPaidContinue(string why, int retryCount)
+    {
+        VideoReady(watched: true);
+        switch (why)
+        {
+            case "the player has paid": ContinuePopup.IsRich = () => true; break;
+            case "no video ready": RewardAd.IsAvailable = _ => false; break;
+            case "a paid continue today":
+                Wallet.SetItem(ContinuePopup.JewelId, 100);
+                Do(() => OpenAt(0).OnClickOK());
+                Assert.Equal(DateTime.Today.AddDays(1), ContinuePopup.NextVideoTime);
+                break;
+        }
+
+        var popup = OpenAt(retryCount, firstEver: why == "the first offer ever");
+
+        Assert.False(popup.videoButton!.GameObject.ActiveSelf);
+        Assert.Equal(ContinuePopup.OneButtonHeight, popup.bg!.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void NextVideoTime_DefaultsToToday_AndAnUnreadableDateReadsAsTheEarliest()
+    {
+        Assert.Equal(DateTime.Today, ContinuePopup.NextVideoTime);
+        Prefs.SetString(ContinuePopup.NEXT_VIDEO_TIME_KEY, "tomorrow");
+        Assert.Equal(DateTime.MinValue, ContinuePopup.NextVideoTime);
+        ContinuePopup.NextVideoTime = new DateTime(2027, 3, 4, 15, 30, 0);
+        Assert.Equal("2027/03/04 00:00:00", Prefs.GetString(ContinuePopup.NEXT_VIDEO_TIME_KEY));
+    }
+
+    [Fact]
+    public void TheFirstNo_ShowsWhatIsLost_AndTheSecondGivesUp()
+    {
+        var popup = OpenAt(0);
+
+        Do(() => popup.closeButton!.Press());
+        Assert.Empty(Answers);
+        Assert.Equal(ContinueStep.Step2, popup.step);
+        Assert.True(popup.penaltyRoot!.ActiveSelf);
+        Assert.False(popup.missionRoot!.ActiveSelf);
+
+        Do(() => popup.OnClickNo());
+        Assert.Equal(["sound:button_click", "sound:button_click"], Log.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
+        Assert.Equal([Answered + "Cancel)"], Answers);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBackKey_GivesUpAtOnce_FromEitherStep_AndNothingAnswersAfterwards(bool atStep2)
+    {
+        Wallet.SetItem(ContinuePopup.JewelId, 1000);
+        var popup = OpenAt(0);
+        var pending = default(Action<bool>);
+        RewardAd.IsAvailable = _ => true;
+        RewardAd.Player = (_, done) => pending = done;
+        if (atStep2)
+        {
+            Do(() => popup.OnClickNo());
+        }
+
+        Do(() => popup.OnClickVideoAds());
+        PressBack();
+
+        // A video finishing late, or presses on the closed popup, must neither answer again nor close what opened next.
+        Register("NextPopup");
+        Do(() => PopupManager.Show("NextPopup", null, Closed("NextPopup")));
+        Do(() => pending!(true));
+        Do(() => popup.OnClickOK());
+        Do(() => popup.OnClickNo());
+        Assert.Equal([Answered + "Cancel)"], Answers);
+        Assert.Equal(1000, Wallet.GetItemCount(ContinuePopup.JewelId));
+        Assert.Equal(["NextPopup"], OpenNames);
+        Assert.DoesNotContain(Log, l => l.StartsWith("NextPopup:closed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AWrongParameter_IsLogged_AndLeavesTheRecordEmpty()
+    {
+        Prefs.SetString(ContinuePopup.FirstContinueKey, "false");
+        var popup = Open<ContinuePopup>(Name, "three moves");
+
+        Assert.True(Warned("ContinuePopup.Param.SetParam"));
+        Assert.Equal(0, popup.retryCount);
+        Assert.Null(popup.level);
+        Assert.Equal(ContinuePopup.Prompt, popup.missionText!.Value);
+        Assert.Equal("100 Jewels", popup.okLabel!.Value);
+    }
+}
