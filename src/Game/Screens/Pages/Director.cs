@@ -327,6 +327,7 @@ public sealed partial class Director : Behaviour
 
         Wallet.Save(ignorePrefsSave: false);
         VornLogger.Log("Called LoadingHandler.ResetHeartCountByWallet");
+        HeartSystem.ResetHeartCountByWallet();
         return VornConstants.Success;
     }
 
