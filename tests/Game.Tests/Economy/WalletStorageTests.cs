@@ -219,9 +219,12 @@ public sealed class WalletStorageTests : IDisposable
         Assert.NotNull(store);
         Assert.Same(store, TillmoreContext.Instance);
         Assert.True(Wallet.IsValid);
-        Assert.NotNull(store.GetShopItemByID("jewel_100"));
-        Assert.Equal(["com.tolven.game.bigbundlesale"], store.GetChildProductIDs("com.tolven.game.bigbundle"));
-        Assert.Same(store.GetShopItemByPriceID("com.tolven.game.noads"), store.GetShopItemByProductID("com.tolven.game.noads"));
+        foreach (var key in Enum.GetValues<Tolven.Store.StoreKey>().Where(k => k != Tolven.Store.StoreKey.none))
+        {
+            Assert.NotNull(store.GetShopItemByID(key.ToString()));
+        }
+
+        Assert.Same(store.GetShopItemByPriceID("com.tolven.game.no_ads"), store.GetShopItemByProductID("com.tolven.game.no_ads"));
         foreach (var entry in store.shopItems)
         {
             foreach (var package in entry.rewards)

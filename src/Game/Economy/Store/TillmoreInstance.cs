@@ -1,5 +1,6 @@
 using Tolven.Economy;
 using Tolven.Engine.Content;
+using Tolven.Engine.Tasks;
 using VornPlatform.Base;
 using VornPlatform.Diagnostics;
 
@@ -16,7 +17,9 @@ public sealed partial class TillmoreInstance : Larkmoor.IModuleContext, IApplica
 
     private TillmoreScriptable scriptable = new();
 
-    static TillmoreInstance() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_instance = null);
+    static TillmoreInstance() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    internal static void ResetState() => s_instance = null;
 
     /// <summary>The running store instance; set by <see cref="Initialize"/>.</summary>
     public static TillmoreInstance? Instance => s_instance;
@@ -71,11 +74,39 @@ public sealed partial class TillmoreInstance : Larkmoor.IModuleContext, IApplica
         }
 
         s_instance = this;
+        IAPHelper.InitIsRich();
         var wallet = new WalletInstance(this);
         Wallet.current = wallet;
         wallet.Load();
         ApplicationEventHelper.AddListener(this);
         VornLogger.Log("vornplatform.store :: TillmoreInstance.Initialize End");
+        InitTillmore().Forget("TillmoreInstance.InitTillmore");
+        return VornConstants.Success;
+    }
+
+    /// <summary>Starts the purchase service once a network is reachable, then takes the store's prices.</summary>
+    [Guarded]
+    private async Task<int> InitTillmoreCore()
+    {
+        await Frame.NextAsync();
+        VornLogger.Log("vornplatform.store :: VornPlatform.Store.TillmoreInstance InitTillmore Start");
+        while (!VornModule.Network.NetworkChecker.IsDeviceNetworkAvailable())
+        {
+            await Frame.DelayAsync(1f);
+        }
+
+        var output = await Tillmore.Initialize();
+        if (!output.ok)
+        {
+            return VornConstants.Fail;
+        }
+
+        if (Tillmore.UpdateServerPrices())
+        {
+            Tolven.Engine.Storage.Prefs.Save();
+        }
+
+        VornLogger.Log("vornplatform.store :: VornPlatform.Store.TillmoreInstance InitTillmore End");
         return VornConstants.Success;
     }
 
