@@ -123,6 +123,40 @@ internal sealed class TweenEngine
         return count;
     }
 
+    /// <summary>Pauses every running top-level tween (while a full-screen ad plays, say).</summary>
+    public int PauseAll()
+    {
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive && !tween.IsNested && !tween.IsPaused)
+            {
+                tween.Pause();
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Resumes every paused top-level tween that has not completed.</summary>
+    public int PlayAll()
+    {
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive && !tween.IsNested && tween.IsPaused && !tween.IsComplete)
+            {
+                tween.Play();
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public int Pause(object idOrTarget)
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);

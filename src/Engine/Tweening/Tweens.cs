@@ -110,4 +110,8 @@ public static class Tweens
     public static bool IsTweening(object idOrTarget, bool alsoCheckPlaying = false) => Engine.IsTweening(idOrTarget, alsoCheckPlaying);
 
     public static int KillAll(bool complete = false) => Engine.KillAll(complete);
+
+    public static int PauseAll() => Engine.PauseAll();
+
+    public static int PlayAll() => Engine.PlayAll();
 }

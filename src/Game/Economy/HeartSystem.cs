@@ -1,65 +1,390 @@
+using System.Collections;
 using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.Routines;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using VornModule.Core;
+using VornModule.Utility;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Store;
 
 namespace Tolven.Economy;
 
 /// <summary>
-/// Whether the player has infinite lives. The lives module stores the end of the infinite period under
-/// <see cref="EndInfinityKey"/> (UTC ticks); the server clock is <see cref="ServerTime"/>, the device clock
-/// until the time service installs its own.
+/// The lives: the wallet's "heart" count with its maximum (5, or 7 with the season-pass perk), the refill of
+/// one life every 30 minutes on the trusted clock, the infinite-lives window, and the charge for a level left
+/// by ending the app. The rules are static; the one component runs the start-up and the refill tick.
 /// </summary>
-public static class HeartSystem
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
 {
+    public const string HeartItemId = "heart";
+    public const string SeasonPassPerkId = "seasonpass_7heart";
+    public const string SaveHeartTimeKey = "SAVE_HEARTTIME";
+    public const string SavePlayHeartTimeKey = "SAVE_PLAYHEARTTIME";
     public const string EndInfinityKey = "END_INFINITY_HEARTTIME";
+    public const int RECHARGABLE_MINUTES = 30;
+    public const int DefaultMaxHeartCount = 5;
+    public const int SeasonPassMaxHeartCount = 7;
 
-    private static Func<DateTime> s_serverTime = () => DateTime.UtcNow;
+    private static State s_state = new();
 
+    static HeartSystem() => SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>
+    /// Now in UTC for lives: the server time while it is valid, otherwise the device clock. Tests and tools
+    /// replace it.
+    /// </summary>
     public static Func<DateTime> ServerTime
     {
-        get => s_serverTime;
-        set => s_serverTime = value ?? (() => DateTime.UtcNow);
+        get => s_state.Clock;
+        set => s_state.Clock = value ?? TrustedUtcNow;
     }
 
-    /// <summary>True while the stored end of the infinite period lies after the server time; false when none is stored or on a failure.</summary>
-    public static bool IsInfinityHeart()
+    /// <summary>Whether the season-pass perk raises the maximum to 7; the season pass installs its answer.</summary>
+    public static Func<bool> CanMaximizeHeartCount
     {
-        try
+        get => s_state.CanMaximize;
+        set => s_state.CanMaximize = value ?? (static () => false);
+    }
+
+    /// <summary>The saved game record whose <c>isPlaying</c> marks a level that cost a life; none when not loaded.</summary>
+    public static Func<Data.GameData?> GameRecord
+    {
+        get => s_state.GameRecord;
+        set => s_state.GameRecord = value ?? DefaultGameRecord;
+    }
+
+    /// <summary>True on the first run after installation: a level left then is not charged.</summary>
+    public static Func<bool> IsFirstSession
+    {
+        get => s_state.IsFirstSession;
+        set => s_state.IsFirstSession = value ?? DefaultIsFirstSession;
+    }
+
+    public static int MaxHeartCount => s_state.MaxHeartCount;
+
+    public static int HeartCount
+    {
+        get => s_state.HeartCount;
+        set => s_state.HeartCount = Math.Max(0, value);
+    }
+
+    public static bool IsHeartCountFull => HeartCount >= MaxHeartCount;
+
+    public static bool IsHeartCountEmpty => HeartCount < 1;
+
+    public static int HeartSpaceInWallet => MaxHeartCount - Wallet.GetItemCount(HeartItemId);
+
+    /// <summary>Seconds to the next life, as the last refill tick found them.</summary>
+    public static int RemainSecond => s_state.RemainSecond;
+
+    private static DateTimeOffsetPlayerPrefs SaveHeartTime => new(SaveHeartTimeKey);
+
+    private static DateTimeOffsetPlayerPrefs SavePlayHeartTime => new(SavePlayHeartTimeKey);
+
+    private static DateTimeOffsetPlayerPrefs EndInfinity => new(EndInfinityKey);
+
+    public static bool IsMax() => Wallet.GetItemCount(HeartItemId) >= MaxHeartCount;
+
+    public static int LeftHeartSpace() => Math.Max(0, HeartSpaceInWallet);
+
+    public static void PlusHeartCount(int count = 1) => HeartCount += count;
+
+    public static void MinusHeartCount(int count = 1) => HeartCount -= count;
+
+    /// <summary>Re-reads the maximum and takes away lives above it.</summary>
+    [Guarded]
+    private static int UpdateMaxHeartCountCore()
+    {
+        s_state.MaxHeartCount = CanMaximizeHeartCount() ? SeasonPassMaxHeartCount : DefaultMaxHeartCount;
+        if (IsMax())
         {
-            if (!Prefs.HasKey(EndInfinityKey)
-                || !long.TryParse(Prefs.GetString(EndInfinityKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)
-                || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
+            var surplus = Wallet.GetItemCount(HeartItemId) - MaxHeartCount;
+            if (surplus > 0)
+            {
+                Wallet.Use(HeartItemId, surplus, null);
+                MinusHeartCount(surplus);
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private static int ResetHeartCountByWalletCore()
+    {
+        Debugger.Assert(Wallet.IsValid, "Error : Wallet is NOT valid in HeartSystem.ResetHeartCountByWallet");
+        HeartCount = Wallet.GetItemCount(HeartItemId);
+        return VornConstants.Success;
+    }
+
+    /// <summary>True while the stored end of the infinite-lives window lies after now.</summary>
+    [Guarded]
+    private static bool IsInfinityHeartCore() =>
+        TryGetInfinityEnd(out var end) && end > Now();
+
+    /// <summary>Extends a running window by the minutes, or opens one from now; negative minutes shorten it.</summary>
+    [Guarded]
+    private static int AddInfinityHeartCore(int minutes)
+    {
+        var from = IsInfinityHeart() && TryGetInfinityEnd(out var end) ? end : Now();
+        EndInfinity.Set(from.AddMinutes(minutes));
+        return VornConstants.Success;
+    }
+
+    /// <summary>Stores the end of the window outright (the cloud restore and tools).</summary>
+    public static void SetInfinityEnd(DateTime endUtc) =>
+        EndInfinity.Set(new DateTimeOffset(DateTime.SpecifyKind(endUtc.ToUniversalTime(), DateTimeKind.Utc)).ToLocalTime());
+
+    [Guarded]
+    private static string? GetHeartCountStringCore() =>
+        IsInfinityHeart() ? "--" : Wallet.GetItemCount(HeartItemId).ToString(CultureInfo.InvariantCulture);
+
+    [Guarded]
+    private static string? GetHeartTimeCore()
+    {
+        if (IsInfinityHeart() && TryGetInfinityEnd(out var end))
+        {
+            var left = end - Now();
+            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        }
+
+        return IsMax() ? Tolven.Startup.LocalizationHelper.GetString("Full") : s_state.HeartTime;
+    }
+
+    [Guarded]
+    private static bool IsAlarmMaxCore()
+    {
+        var hearts = Wallet.GetItemCount(HeartItemId);
+        return IsPlaying() ? hearts >= MaxHeartCount + 1 : hearts >= MaxHeartCount;
+    }
+
+    /// <summary>When lives will be full, on the device clock.</summary>
+    [Guarded]
+    private static DateTime GetHeartFullTimeCore()
+    {
+        var target = IsPlaying() ? MaxHeartCount : MaxHeartCount - 1;
+        var missing = target - Wallet.GetItemCount(HeartItemId);
+        return DateTime.Now.AddMinutes(missing * (double)RECHARGABLE_MINUTES).AddSeconds(RemainSecond);
+    }
+
+    [Guarded]
+    private static int SetPlayHeartTimeCore()
+    {
+        SavePlayHeartTime.Set(Now());
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private static int ResetPlayHeartTimeCore() => SavePlayHeartTime.Delete();
+
+    /// <summary>Now as a local date-time.</summary>
+    [Guarded]
+    private static DateTime GetServerTimeCore() => Now().LocalDateTime;
+
+    /// <summary>
+    /// The window end as the cloud record carries it: milliseconds from 1970-01-01 to the clock reading of the
+    /// stored end; null when no window was ever stored.
+    /// </summary>
+    public static long? SaveData()
+    {
+        if (!Prefs.HasKey(EndInfinityKey) || !TryGetInfinityEnd(out var end))
+        {
+            return null;
+        }
+
+        return (long)(end.DateTime - DateTime.UnixEpoch).TotalMilliseconds;
+    }
+
+    /// <summary>Restores the window end from the cloud record's milliseconds, read as a local clock reading.</summary>
+    public static void LoadData(long endInfinityHearttime)
+    {
+        var local = DateTime.SpecifyKind(DateTime.UnixEpoch.AddMilliseconds(endInfinityHearttime), DateTimeKind.Local);
+        EndInfinity.Set(new DateTimeOffset(local));
+    }
+
+    /// <summary>
+    /// One refill tick: below the maximum, every whole 30 minutes since the running interval began brings a life
+    /// (time beyond a whole interval carries over); at or above it, no interval runs.
+    /// </summary>
+    [Guarded]
+    private static int RefillTickCore()
+    {
+        if (Wallet.GetItemCount(HeartItemId) < MaxHeartCount)
+        {
+            var now = Now();
+            var saved = SaveHeartTime;
+            if (!saved.HasValue())
+            {
+                saved.Set(now);
+            }
+
+            var start = saved.Get();
+            var next = start.AddMinutes(RECHARGABLE_MINUTES);
+            var span = next - now;
+            if (span <= TimeSpan.Zero)
+            {
+                while (span <= TimeSpan.Zero)
+                {
+                    if (Wallet.GetItemCount(HeartItemId) >= MaxHeartCount)
+                    {
+                        break;
+                    }
+
+                    Wallet.Gain(HeartItemId, 1, "time");
+                    Wallet.Save(false);
+                    HeartCount += 1;
+                    VornModule.CommonLog.TillmoreCustomLogger.InventoryLog(VornModule.CommonLog.TillmoreStatus.EARN, "mainscene", HeartItemId, 1);
+                    saved.Set(next);
+                    next = next.AddMinutes(RECHARGABLE_MINUTES);
+                    span = next - now;
+                }
+
+                if (Wallet.GetItemCount(HeartItemId) >= MaxHeartCount)
+                {
+                    saved.Delete();
+                }
+
+                Wallet.Save(false);
+            }
+
+            s_state.HeartTime = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", span.Minutes, span.Seconds);
+            s_state.RemainSecond = (span.Minutes * 60) + span.Seconds;
+        }
+        else if (SaveHeartTime.HasValue())
+        {
+            SaveHeartTime.Delete();
+            s_state.HeartTime = string.Format(CultureInfo.InvariantCulture, "{0}:00", RECHARGABLE_MINUTES);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The start-up: follow the perk item, read the lives, charge a level the app was ended in (dating the
+    /// refill back to that level's start), then run the refill tick.
+    /// </summary>
+    [Guarded]
+    private async Task<int> OnStartedCore()
+    {
+        await Frame.WaitUntilAsync(static () => DataSet.DataSetLoader.IsRootLoaded || DataContainer<Data.Root>.IsLoaded);
+        Wallet.itemChangedCallback += OnMaxHeartCountChanged;
+        HeartCount = Wallet.GetItemCount(HeartItemId);
+        var gameData = GameRecord();
+        if (!IsFirstSession() && gameData?.record is { isPlaying: true } record && Wallet.GetItemCount(HeartItemId) >= 1)
+        {
+            Wallet.Use(HeartItemId, 1, "gameover");
+            Wallet.Save(false);
+            HeartCount -= 1;
+            if (SavePlayHeartTime.HasValue())
+            {
+                SaveHeartTime.Set(SavePlayHeartTime.Get());
+                SavePlayHeartTime.Delete();
+            }
+
+            record.isPlaying = false;
+            gameData.SaveContext();
+        }
+
+        if (this.IsAlive())
+        {
+            StartCoroutine(CoStart());
+        }
+
+        return VornConstants.Success;
+    }
+
+    protected override void Start() => OnStarted().Forget("HeartSystem.OnStarted");
+
+    protected override void OnDestroy()
+    {
+        Wallet.itemChangedCallback -= OnMaxHeartCountChanged;
+        base.OnDestroy();
+    }
+
+    public IEnumerator CoStart()
+    {
+        yield return CoSetHeartTime();
+    }
+
+    public IEnumerator CoSetHeartTime()
+    {
+        while (true)
+        {
+            RefillTick();
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    public static void ResetState() => s_state = new State();
+
+    private static void OnMaxHeartCountChanged(InventoryItem item, int count)
+    {
+        if (item.id == SeasonPassPerkId)
+        {
+            UpdateMaxHeartCount();
+        }
+    }
+
+    private static bool IsPlaying() => GameRecord()?.record.isPlaying == true;
+
+    private static DateTimeOffset Now() => new DateTimeOffset(DateTime.SpecifyKind(ServerTime().ToUniversalTime(), DateTimeKind.Utc)).ToLocalTime();
+
+    private static bool TryGetInfinityEnd(out DateTimeOffset end)
+    {
+        end = default;
+        if (!Prefs.HasKey(EndInfinityKey))
+        {
+            return false;
+        }
+
+        var text = Prefs.GetString(EndInfinityKey);
+
+        // An earlier build stored the end as UTC ticks.
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks))
+        {
+            if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
             {
                 return false;
             }
 
-            return new DateTime(ticks, DateTimeKind.Utc) > ServerTime();
+            end = new DateTimeOffset(new DateTime(ticks, DateTimeKind.Utc));
+            return true;
         }
-        catch (Exception)
+
+        var stored = EndInfinity;
+        if (!stored.HasValue())
         {
             return false;
         }
+
+        end = stored.Get();
+        return true;
     }
 
-    /// <summary>Stores the end of an infinite-lives period.</summary>
-    public static void SetInfinityEnd(DateTime endUtc) =>
-        Prefs.SetString(EndInfinityKey, endUtc.ToUniversalTime().Ticks.ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>Extends the infinite-lives period by <paramref name="minutes"/>: from its end while it runs, from now otherwise.</summary>
-    public static void AddInfinityHeart(int minutes)
+    private static DateTime TrustedUtcNow()
     {
-        var now = ServerTime();
-        var from = now;
-        if (Prefs.HasKey(EndInfinityKey)
-            && long.TryParse(Prefs.GetString(EndInfinityKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)
-            && ticks > now.Ticks && ticks <= DateTime.MaxValue.Ticks)
-        {
-            from = new DateTime(ticks, DateTimeKind.Utc);
-        }
-
-        SetInfinityEnd(from.AddMinutes(minutes));
+        var time = DateTime.UtcNow;
+        return VornModule.TimeUtility.ServerTime.Instance.TryGetServerTime(ref time) ? time : DateTime.UtcNow;
     }
 
-    static HeartSystem() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+    private static bool DefaultIsFirstSession() => Larkmoor.PlatformContext.Instance?.isFirstRun ?? false;
 
-    public static void ResetState() => s_serverTime = () => DateTime.UtcNow;
+    private static Data.GameData? DefaultGameRecord() =>
+        DataContainer<Data.Root>.IsLoaded ? DataContainer<Data.Root>.Data?.gamedata : null;
+
+    private sealed class State
+    {
+        public Func<DateTime> Clock = TrustedUtcNow;
+        public Func<bool> CanMaximize = static () => false;
+        public Func<Data.GameData?> GameRecord = DefaultGameRecord;
+        public Func<bool> IsFirstSession = DefaultIsFirstSession;
+        public int MaxHeartCount = DefaultMaxHeartCount;
+        public int HeartCount;
+        public string HeartTime = string.Empty;
+        public int RemainSecond;
+    }
 }

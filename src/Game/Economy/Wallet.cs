@@ -1,12 +1,30 @@
+using VornPlatform;
+using VornPlatform.Store;
+
 namespace Tolven.Economy;
 
 /// <summary>
-/// The player's wallet as the level uses it: item counts by id, spending, gains and the store call. State
-/// lives in one instance that tests can reset; persistence of the counts belongs to the wallet's own store.
+/// The player's wallet: a static front over the current <see cref="WalletInstance"/>, which the store instance
+/// creates and loads at start-up. Before the store starts, a detached in-memory wallet answers (level screens,
+/// tools and tests run without the store), which never reads or writes the stored wallet.
 /// </summary>
 public static class Wallet
 {
     private static State _state = new();
+
+    /// <summary>An entry's count changed (also once per entry a load reads): the entry and the change.</summary>
+    public static event Action<InventoryItem, int>? itemChangedCallback
+    {
+        add => _state.ItemChanged += value;
+        remove => _state.ItemChanged -= value;
+    }
+
+    /// <summary>A load has read its list.</summary>
+    public static event Action? loadingDoneCallback
+    {
+        add => _state.LoadingDone += value;
+        remove => _state.LoadingDone -= value;
+    }
 
     /// <summary>An item's count changed: the id and the change (negative for a spend).</summary>
     public static event Action<string, int>? OnItemChanged
@@ -15,76 +33,119 @@ public static class Wallet
         remove => _state.Changed -= value;
     }
 
-    /// <summary>Times the wallet was stored since the last reset.</summary>
+    /// <summary>The current wallet; replacing a loaded one saves it first.</summary>
+    public static WalletInstance current
+    {
+        get => _state.Current;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_state.Current is { loaded: true, IsDetached: false } previous)
+            {
+                previous.Save(false);
+            }
+
+            _state.Current = value;
+        }
+    }
+
+    /// <summary>True when the store's wallet is installed and was read.</summary>
+    public static bool IsValid => _state.Current is { loaded: true, IsDetached: false };
+
+    /// <summary>Calls of <see cref="Save"/> since the last reset (stored or not).</summary>
     public static int SaveCount => _state.Saves;
 
-    /// <summary>The count of an item; 0 when the wallet has none of that id.</summary>
-    public static int GetItemCount(string itemId) =>
-        itemId is not null && _state.Counts.TryGetValue(itemId, out var n) ? n : 0;
+    public static List<InventoryItem> inventory => current.inventory;
+
+    public static bool hasNonConsumable => current.hasNonConsumable;
+
+    public static InventoryItem? Get(string itemId) => itemId is null ? null : current.Get(itemId);
+
+    /// <summary>
+    /// The count of an item; 0 when the wallet has none of that id. Any infinite entry answers
+    /// <see cref="InventoryItem.InfiniteCount"/> (a negative stored count too), so "none left" tests hold.
+    /// </summary>
+    public static int GetItemCount(string itemId)
+    {
+        if (itemId is null || current.Get(itemId) is not { } entry)
+        {
+            return 0;
+        }
+
+        return entry.IsInfinite ? InventoryItem.InfiniteCount : entry.count;
+    }
 
     /// <summary>True when the wallet holds an entry of that id (possibly at 0).</summary>
-    public static bool HasItem(string itemId) => itemId is not null && _state.Counts.ContainsKey(itemId);
+    public static bool HasItem(string itemId) => Get(itemId) is not null;
 
-    /// <summary>Sets an item's count (the wallet's loader and the store); an unlimited item ignores spends.</summary>
+    public static int Gain(string itemId, int count, string? where)
+    {
+        if (itemId is null)
+        {
+            return VornConstants.Success;
+        }
+
+        current.Gain(itemId, count, where);
+        return VornConstants.Success;
+    }
+
+    public static int Gain(ShopItem shopItem, string? where)
+    {
+        ArgumentNullException.ThrowIfNull(shopItem);
+        current.Gain(shopItem, where);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Spends up to <paramref name="count"/>, not below 0; false when the wallet has none of the item.</summary>
+    public static bool Use(string itemId, int count, string? where) => itemId is not null && current.Use(itemId, count, where);
+
+    public static int Refund(ShopItem shopItem)
+    {
+        ArgumentNullException.ThrowIfNull(shopItem);
+        current.Refund(shopItem);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Sets an item's count outright (first-run grants, tools and tests); unlimited makes it infinite.</summary>
     public static void SetItem(string itemId, int count, bool unlimited = false)
     {
         ArgumentNullException.ThrowIfNull(itemId);
-        _state.Counts[itemId] = Math.Max(0, count);
-        if (unlimited)
-        {
-            _state.Unlimited.Add(itemId);
-        }
-        else
-        {
-            _state.Unlimited.Remove(itemId);
-        }
+        current.SetCount(itemId, unlimited ? InventoryItem.InfiniteCount : Math.Clamp(count, 0, WalletInstance.MaxFiniteCount));
     }
 
-    /// <summary>Spends <paramref name="count"/> of the item, not below 0; false only when the wallet has no such item.</summary>
-    public static bool Use(string itemId, int count, string? source)
+    /// <summary>Stores the wallet (flushing the preferences unless told not to); false when nothing was written.</summary>
+    public static bool Save(bool ignorePrefsSave)
     {
-        if (itemId is null || !_state.Counts.TryGetValue(itemId, out var have))
-        {
-            return false;
-        }
-
-        if (_state.Unlimited.Contains(itemId))
-        {
-            return true;
-        }
-
-        var left = Math.Max(0, have - Math.Max(0, count));
-        _state.Counts[itemId] = left;
-        _state.Changed?.Invoke(itemId, left - have);
-        return true;
+        _state.Saves++;
+        return current.Save(ignorePrefsSave);
     }
 
-    /// <summary>Adds <paramref name="count"/> of the item (a new entry when the wallet had none).</summary>
-    public static void Gain(string itemId, int count, string? source)
+    public static bool LoadFromJson(string json, bool ignoreChangedEvent) => current.LoadFromJson(json, ignoreChangedEvent);
+
+    public static string? ToJson() => current.ToJson();
+
+    public static int MigrationFromBalanceToInventory(string inventoryItemId) => current.MigrationFromBalanceToInventory(inventoryItemId);
+
+    public static void FireItemChangedEvent(InventoryItem item, int delta)
     {
-        if (itemId is null || count <= 0)
-        {
-            return;
-        }
-
-        _state.Counts.TryGetValue(itemId, out var have);
-        _state.Counts[itemId] = have + count;
-        _state.Changed?.Invoke(itemId, count);
+        _state.ItemChanged?.Invoke(item, delta);
+        _state.Changed?.Invoke(item.id, delta);
     }
 
-    /// <summary>Stores the wallet.</summary>
-    public static void Save(bool ignorePrefsSave) => _state.Saves++;
+    public static void FireLoadingDoneEvent() => _state.LoadingDone?.Invoke();
 
     static Wallet() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
-    /// <summary>Back to an empty wallet.</summary>
+    /// <summary>Back to an empty detached wallet with no listeners.</summary>
     public static void ResetState() => _state = new State();
 
     private sealed class State
     {
-        public readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
+        public WalletInstance Current = WalletInstance.CreateDetached();
 
-        public readonly HashSet<string> Unlimited = new(StringComparer.Ordinal);
+        public Action<InventoryItem, int>? ItemChanged;
+
+        public Action? LoadingDone;
 
         public Action<string, int>? Changed;
 

@@ -150,6 +150,7 @@ public sealed partial class Director : Behaviour
         var services = Services;
         await CheckLoadingInitializer();
         Debugger.Assert(services.IsLoadingInitializerAwake, "LoadingInitializer is NOT Awaken");
+        services.StartStore();
 
         if (!await Frame.WaitUntilAsync(() => services.IsDataSetLoaded, DataSetTimeoutSeconds))
         {
@@ -326,6 +327,7 @@ public sealed partial class Director : Behaviour
 
         Wallet.Save(ignorePrefsSave: false);
         VornLogger.Log("Called LoadingHandler.ResetHeartCountByWallet");
+        HeartSystem.ResetHeartCountByWallet();
         return VornConstants.Success;
     }
 

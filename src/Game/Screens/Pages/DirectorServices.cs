@@ -24,6 +24,12 @@ public class DirectorServices
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// Starts the store (catalogue and wallet) unless the platform start already did: the play scene can start
+    /// by itself, and the wallet must be read before the first-run grant looks at it.
+    /// </summary>
+    public virtual void StartStore() => VornPlatform.Store.TillmoreInstance.EnsureStarted();
+
     public virtual bool IsDataSetLoaded => DataSetLoader.IsRootLoaded;
 
     /// <summary>Passes all engine log output (true) or only errors, assertions and exceptions.</summary>

@@ -35,6 +35,7 @@ public static class PlayScene
             PoolTemplates.Register(MainPage.PageName, BuildMainPage);
         }
 
+        Tolven.Economy.HeartSystem.Ensure("HeartSystem");
         new GameObject("Director").AddComponent<Director>();
     }
 

@@ -110,11 +110,14 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.Equal(ContinuePopup.TwoButtonHeight, popup.bg!.SizeDelta.Y);
 
         Do(() => popup.videoButton!.Press());
+        T.Frames(40);
         Assert.Empty(Answers);
         Assert.Same(popup, PopupManager.CurrentPopup);
 
         VideoReady(watched: true);
         Do(() => popup.videoButton!.Press());
+        Assert.Empty(Answers);
+        T.Frames(40);
         Assert.Equal([Answered + "Video)"], Answers);
         Assert.False(Prefs.HasKey(ContinuePopup.NEXT_VIDEO_TIME_KEY));
     }
@@ -180,7 +183,7 @@ public sealed class ContinuePopupTests : CommonPopupFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheBackKey_GivesUpAtOnce_FromEitherStep_AndNothingAnswersAfterwards(bool atStep2)
+    public void TheBackKey_IsIgnoredWhileAVideoPlays_GivesUpAfterIt_AndNothingAnswersAfterwards(bool atStep2)
     {
         Wallet.SetItem(ContinuePopup.JewelId, 1000);
         var popup = OpenAt(0);
@@ -194,11 +197,18 @@ public sealed class ContinuePopupTests : CommonPopupFixture
 
         Do(() => popup.OnClickVideoAds());
         PressBack();
+        Assert.Empty(Answers);
 
-        // A video finishing late, or presses on the closed popup, must neither answer again nor close what opened next.
+        // The video is closed early: no reward, the screen comes back, and the back key gives up.
+        Do(() => pending!(false));
+        T.Frames(40);
+        PressBack();
+
+        // A video answering again, or presses on the closed popup, must neither answer again nor close what opened next.
         Register("NextPopup");
         Do(() => PopupManager.Show("NextPopup", null, Closed("NextPopup")));
         Do(() => pending!(true));
+        T.Frames(40);
         Do(() => popup.OnClickOK());
         Do(() => popup.OnClickNo());
         Assert.Equal([Answered + "Cancel)"], Answers);

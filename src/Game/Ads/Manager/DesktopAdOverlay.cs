@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tasks;
+using Tolven.UI;
+
+namespace VornPlatform.Ads;
+
+/// <summary>
+/// The simulated rewarded video of the desktop build: a full-screen panel over everything that counts down on
+/// game time, then reports completion. Its close button skips the video (no reward).
+/// </summary>
+public static class DesktopAdOverlay
+{
+    public const string ObjectName = "DesktopAdOverlay";
+    public const int SortingOrder = 900;
+
+    public static async Task<Video.Result> Play(string zone, float seconds)
+    {
+        var parts = PopupView.Build(ObjectName, "Sponsored video", new Vector2(900f, 760f), SortingOrder);
+        parts.Curtain.Color = Color.Black.WithAlpha(0.88f);
+        var info = PopupView.Label(parts.Body, "Info", "A short video would play here.\nThe desktop build shows no real ads.", 46f, PopupView.BodyText);
+        info.RectTransform.Stretch(0, 0, 0, 170);
+        var countdown = PopupView.Label(parts.Body, "Countdown", string.Empty, 64f, new Color(240, 86, 96), PopupView.TitleOutline);
+        countdown.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        countdown.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        countdown.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        countdown.RectTransform.SizeDelta = new Vector2(0f, 140f);
+        countdown.RectTransform.AnchoredPosition = Vector2.Zero;
+        var skipped = false;
+        parts.Close.OnClick += () => skipped = true;
+        parts.Root.SetActive(true);
+        try
+        {
+            var left = seconds;
+            while (left > 0f && !skipped && parts.Root.IsAlive())
+            {
+                countdown.Value = string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", (int)MathF.Ceiling(left));
+                await Frame.NextAsync();
+                left -= Time.DeltaTime;
+            }
+
+            return skipped ? Video.Result.USER_CANCELED : Video.Result.COMPLETE_SHOW;
+        }
+        finally
+        {
+            if (parts.Root.IsAlive())
+            {
+                EngineObject.Destroy(parts.Root);
+            }
+        }
+    }
+}

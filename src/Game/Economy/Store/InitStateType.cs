@@ -1,0 +1,8 @@
+namespace VornPlatform.Store;
+
+public enum InitStateType
+{
+    None = 0,
+    Initializing = 1,
+    Initialized = 2,
+}

@@ -1,0 +1,7 @@
+namespace VornPlatform.Store;
+
+public enum PriceType
+{
+    Cash = 0,
+    Action = 1,
+}

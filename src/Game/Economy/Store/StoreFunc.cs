@@ -1,0 +1,135 @@
+using Tolven.Economy;
+using Tolven.Popups;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Store;
+
+namespace Tolven.Store;
+
+/// <summary>
+/// The game's one entry for buying a catalogue entry with money. The goods are in the wallet and saved by the
+/// purchase service before the store hears the purchase confirmed; here the purchase event is raised and the
+/// cloud records are asked to upload. The screen lock is always released and the callback always called once.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public static partial class StoreFunc
+{
+    public const string SuccessText = "success";
+
+    private static Action<ShopItem>? s_onBuy;
+    private static Action<string, int>? s_upload;
+
+    static StoreFunc() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_onBuy = null;
+        s_upload = null;
+    });
+
+    /// <summary>Raised once after every successful purchase through <see cref="Buy"/>.</summary>
+    public static event Action<ShopItem>? OnBuyShopItemEvent
+    {
+        add => s_onBuy += value;
+        remove => s_onBuy -= value;
+    }
+
+    /// <summary>Uploads one cloud record (name, index); the cloud save installs it. None: nothing is uploaded.</summary>
+    public static Action<string, int>? UploadClientData
+    {
+        get => s_upload;
+        set => s_upload = value;
+    }
+
+    /// <summary>Buys <paramref name="shopItem"/>; the callback gets "success" or the failure reason's name.</summary>
+    public static async Task<int> Buy(ShopItem shopItem, Action<string>? callback)
+    {
+        var answered = false;
+        void Answer(string text)
+        {
+            if (!answered)
+            {
+                answered = true;
+                callback?.Invoke(text);
+            }
+        }
+
+        try
+        {
+            if (!Tillmore.IsInitialized)
+            {
+                PopupManager.Show(NotConnectionPopup.PopupName);
+                Answer(nameof(Reason.Uninitialized));
+                return VornConstants.Success;
+            }
+
+            if (!VornModule.Network.NetworkChecker.IsDeviceNetworkAvailable())
+            {
+                PopupManager.Show(NotConnectionPopup.PopupName);
+                Answer(nameof(Reason.NetworkNotReachable));
+                return VornConstants.Success;
+            }
+
+            if (AgeSignals.Controllers.IsSupervised)
+            {
+                ShowAgeRestriction(shopItem);
+                Answer(nameof(Reason.AgeRestricted));
+                return VornConstants.Fail;
+            }
+
+            PurchaseOutput output;
+            ScreenLock.Lock(true, ScreenLock.DefaultMessage, true);
+            try
+            {
+                output = await Tillmore.Purchase(shopItem.productId);
+            }
+            finally
+            {
+                ScreenLock.Unlock();
+            }
+
+            Debugger.Log("CommonFunc.Purchase::ok: " + (output.ok ? "True" : "False") + ", reason: " + output.reason);
+            if (output.ok)
+            {
+                s_onBuy?.Invoke(shopItem);
+                s_upload?.Invoke("userGlobalData", -1);
+                s_upload?.Invoke("userPlayerPrefsData", -1);
+            }
+            else if (output.reason == Reason.AgeRestricted || AgeSignals.Controllers.IsSupervised)
+            {
+                ShowAgeRestriction(shopItem);
+            }
+
+            Answer(output.ok ? SuccessText : output.reason.ToString());
+            return VornConstants.Success;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            VornLogger.LogWarning("StoreFunc.Buy: " + e);
+            Answer(nameof(Reason.Unknown));
+            return VornConstants.Fail;
+        }
+    }
+
+    /// <summary>The price text of the entry's buy button.</summary>
+    public static string? GetPriceText(ShopItem? shopItem)
+    {
+        Debugger.Assert(shopItem is not null, "GetPriceText shopItem is null");
+        return shopItem?.GetPriceString();
+    }
+
+    private static void ShowAgeRestriction(ShopItem shopItem)
+    {
+        AnalyticsBase.AnalyticsHelper.LogEvent("AgeSignals", new Dictionary<string, string>
+        {
+            ["0"] = "OnSupervised",
+            ["1"] = "AgeRestricted",
+            ["2"] = shopItem.productId,
+        });
+        Larkmoor.NativeInterface.ShowAlert(
+            "Aviso: Lei nº 15.211/2025",
+            "Em conformidade com a Lei nº 15.211/2025, as compras no jogo estão desativadas para menores de 18 anos no Brasil. Priorizamos sua proteção e o seu melhor interesse. Continue aproveitando o jogo gratuitamente!",
+            "Entendi",
+            static _ => AnalyticsBase.AnalyticsHelper.LogEvent("ecaconfirm", new Dictionary<string, string>()));
+    }
+}

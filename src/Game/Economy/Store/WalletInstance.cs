@@ -1,0 +1,540 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Storage;
+using VornPlatform.Diagnostics;
+
+namespace VornPlatform.Store;
+
+/// <summary>
+/// The player's inventory: one entry per item id, changed only by gain, use and refund, each naming its source.
+/// Stored sealed under <see cref="StoreKey"/>, with the last good value kept under <see cref="BackupKey"/>.
+/// </summary>
+[GuardedAs(GuardLayer.PlatformCore)]
+public sealed partial class WalletInstance
+{
+    public const string StoreKey = "wallet_inventory";
+    public const string BackupKey = "wallet_inventory_backup";
+    public const string LegacyBalanceKey = "wallet_balance";
+    public const string UnloadedError = "Accessing Unloaded Wallet";
+
+    /// <summary>The largest finite count: one more would read as "infinite".</summary>
+    public const int MaxFiniteCount = InventoryItem.InfiniteCount - 1;
+
+    private readonly TillmoreInstance? _cntx;
+    private readonly List<InventoryItem> _items = new();
+    private readonly bool _detached;
+    private bool _loaded;
+    private string? _lastGoodStored;
+
+    /// <summary>A wallet over the store's catalogue: one entry per consumable template, at its count.</summary>
+    public WalletInstance(TillmoreInstance cntx)
+    {
+        _cntx = cntx;
+        foreach (var template in cntx.inventoryItems)
+        {
+            if (template.consumable)
+            {
+                _items.Add(new InventoryItem(template.id, template));
+            }
+        }
+    }
+
+    private WalletInstance()
+    {
+        _detached = true;
+        _loaded = true;
+    }
+
+    /// <summary>
+    /// A wallet in memory only, for the time before the store starts (tools, tests, the level screens run
+    /// alone): it has no catalogue and never reads or writes the stored wallet.
+    /// </summary>
+    internal static WalletInstance CreateDetached() => new();
+
+    public bool loaded => _loaded;
+
+    /// <summary>True for the in-memory wallet that stands in before the store starts.</summary>
+    public bool IsDetached => _detached;
+
+    /// <summary>Why the last load could not read a good wallet; null after a good read.</summary>
+    public string? LoadProblem { get; private set; }
+
+    public List<InventoryItem> inventory
+    {
+        get
+        {
+            CheckLoaded();
+            return _items;
+        }
+    }
+
+    public bool hasNonConsumable
+    {
+        get
+        {
+            foreach (var item in _items)
+            {
+                if (!item.consumable && item.count >= 1)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    [Guarded]
+    private InventoryItem? GetCore(string itemId)
+    {
+        CheckLoaded();
+        return Find(itemId);
+    }
+
+    [Guarded]
+    private int GetItemCountCore(string itemId)
+    {
+        CheckLoaded();
+        return Find(itemId)?.count ?? 0;
+    }
+
+    /// <summary>Gain of one item: a negative count takes away, never below 0; counts stop short of "infinite".</summary>
+    [Guarded]
+    private int GainCore(string itemId, int count, string? where)
+    {
+        CheckLoaded();
+        VornLogger.Log("wallet.Gain : " + itemId + "  count:" + count.ToString(CultureInfo.InvariantCulture));
+        var entry = FindOrCreate(itemId);
+        if (!entry.IsInfinite)
+        {
+            entry.count = AddFinite(entry.count, count);
+        }
+
+        Wallet.FireItemChangedEvent(entry, count);
+        if (where != WalletSources.Restore)
+        {
+            Report(where == WalletSources.Iap ? WalletReport.Buy : WalletReport.Earn, entry, count, where);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Gain of every package of a catalogue entry, in order; an infinite package makes its item infinite.</summary>
+    [Guarded]
+    private int GainCore(ShopItem shopItem, string? where)
+    {
+        CheckLoaded();
+        VornLogger.Log("wallet.Gain : " + shopItem.id);
+        foreach (var package in shopItem.rewards)
+        {
+            var entry = FindOrCreate(package.itemId);
+            if (package.IsInfinite)
+            {
+                entry.count = package.count;
+            }
+            else if (!entry.IsInfinite)
+            {
+                entry.count = AddFinite(entry.count, package.count);
+            }
+
+            Wallet.FireItemChangedEvent(entry, package.count);
+            if (where != WalletSources.Restore)
+            {
+                var kind = where is WalletSources.Iap or WalletSources.Recovery ? WalletReport.Buy : WalletReport.Earn;
+                Report(kind, entry, package.count, where);
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private bool UseCore(string itemId, int count, string? where)
+    {
+        CheckLoaded();
+        var entry = Find(itemId);
+        if (entry is null)
+        {
+            VornLogger.LogError("Wallet Error : Use of non-existing item [" + itemId + "]");
+            return false;
+        }
+
+        if (entry.count == 0)
+        {
+            return false;
+        }
+
+        if (entry.IsInfinite)
+        {
+            return true;
+        }
+
+        entry.count = Math.Max(0, entry.count - Math.Max(0, count));
+        Wallet.FireItemChangedEvent(entry, -count);
+        Assertion.Check(where != WalletSources.Iap, "WalletInstance.Use where is iap!!");
+        if (where == WalletSources.RestoreExpired)
+        {
+            return true;
+        }
+
+        Report(WalletReport.Use, entry, count, where);
+        return true;
+    }
+
+    [Guarded]
+    private int RefundCore(ShopItem shopItem)
+    {
+        CheckLoaded();
+        VornLogger.Log("wallet.Refund : " + shopItem.id);
+        foreach (var package in shopItem.rewards)
+        {
+            var entry = Find(package.itemId);
+            if (entry is null)
+            {
+                continue;
+            }
+
+            if (package.IsInfinite)
+            {
+                if (_cntx?.GetInventoryItemByID(package.itemId) is { } template)
+                {
+                    entry.count = template.count < 0 ? InventoryItem.InfiniteCount : template.count;
+                }
+            }
+            else if (!entry.IsInfinite)
+            {
+                entry.count = Math.Max(0, entry.count - Math.Max(0, package.count));
+            }
+
+            Wallet.FireItemChangedEvent(entry, -package.count);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Sets a count outright (the first-run grant of tools and tests; the cloud restore uses the list).</summary>
+    internal void SetCount(string itemId, int count)
+    {
+        var entry = FindOrCreate(itemId);
+        entry.count = count;
+    }
+
+    /// <summary>The wallet list: id, count, id, count … without white space.</summary>
+    [Guarded]
+    private string? ToJsonCore()
+    {
+        CheckLoaded();
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64 + (_items.Count * 24));
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartArray();
+            foreach (var item in _items)
+            {
+                writer.WriteStringValue(item.id);
+                writer.WriteNumberValue(item.count);
+            }
+
+            writer.WriteEndArray();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Writes the wallet, sealed, and keeps the value it replaces as the last good copy. A wallet that never
+    /// had a good read is not written, so whatever is stored stays for a later, good read.
+    /// </summary>
+    [Guarded]
+    private bool SaveCore(bool ignorePrefsSave)
+    {
+        if (_detached)
+        {
+            return false;
+        }
+
+        if (!_loaded)
+        {
+            VornLogger.LogError("Can't Save non initialized Wallet" + (LoadProblem is null ? string.Empty : " (" + LoadProblem + ")"));
+            return false;
+        }
+
+        var list = ToJson() ?? "[]";
+        var value = StoreCryptoUtility.Encrypt(list);
+        if (string.IsNullOrEmpty(value))
+        {
+            VornLogger.LogWarning("WalletInstance.Save: Encryption failed. Saving as plain text as fallback.");
+            value = list;
+        }
+
+        if (_lastGoodStored is { } previous && previous != value)
+        {
+            Prefs.SetString(BackupKey, previous);
+        }
+
+        Prefs.SetString(StoreKey, value);
+        _lastGoodStored = value;
+        if (!ignorePrefsSave)
+        {
+            Prefs.Save();
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the stored wallet. A value that cannot be opened, verified or parsed is set aside in a file of the
+    /// data folder and reported; the last good copy is read instead. With neither, the wallet stays unloaded
+    /// (saving refused) so nothing good is overwritten. A value of an earlier form is moved to the sealed form.
+    /// </summary>
+    [Guarded]
+    private bool LoadCore()
+    {
+        if (_detached)
+        {
+            return true;
+        }
+
+        var stored = Prefs.GetString(StoreKey, string.Empty);
+        if (string.IsNullOrWhiteSpace(stored))
+        {
+            // A first start: nothing to read is a good read.
+            _loaded = true;
+            LoadProblem = null;
+            Wallet.FireLoadingDoneEvent();
+            return true;
+        }
+
+        if (TryRead(stored, out var pairs, out var problem))
+        {
+            Apply(pairs, ignoreChangedEvent: false);
+            Accept(stored);
+            return true;
+        }
+
+        SetAside(stored, problem);
+        var backup = Prefs.GetString(BackupKey, string.Empty);
+        if (!string.IsNullOrWhiteSpace(backup) && TryRead(backup, out var backupPairs, out var backupProblem))
+        {
+            VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + "); the last good copy is used");
+            Apply(backupPairs, ignoreChangedEvent: false);
+            Accept(backup);
+            return true;
+        }
+
+        LoadProblem = problem;
+        VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + ") and no good copy exists; it is kept as it is and saving is held");
+        return true;
+    }
+
+    [Guarded]
+    private bool LoadFromJsonCore(string json, bool ignoreChangedEvent)
+    {
+        if (!TryParseList(json, out var pairs, out var problem))
+        {
+            VornLogger.LogWarning("Error loading wallet_inventory: " + problem);
+            Wallet.FireLoadingDoneEvent();
+            return true;
+        }
+
+        _loaded = true;
+        Apply(pairs, ignoreChangedEvent);
+        return true;
+    }
+
+    [Guarded]
+    private int MigrationFromBalanceToInventoryCore(string inventoryItemId)
+    {
+        var entry = Find(inventoryItemId);
+        if (entry is null)
+        {
+            Assertion.Check(false, "MigrationFromBalanceToInventory : you must prepare Inventory Item at Context _ Id : " + inventoryItemId);
+            return VornConstants.Fail;
+        }
+
+        if (entry.count != 0)
+        {
+            VornLogger.Log("MigrationFromBalanceToInventory : inventoryItemId Already exist _ now count is : " + entry.count.ToString(CultureInfo.InvariantCulture));
+            return VornConstants.Success;
+        }
+
+        Assertion.Check(entry.consumable, "MigrationFromBalaceToInventory : plz set GameMoney's consumable to true ");
+        entry.count = AddFinite(entry.count, Prefs.GetInt(LegacyBalanceKey, 0));
+        return VornConstants.Success;
+    }
+
+    internal static int AddFinite(int have, int add)
+    {
+        var sum = (long)have + add;
+        return (int)Math.Clamp(sum, 0, MaxFiniteCount);
+    }
+
+    private void Accept(string stored)
+    {
+        _loaded = true;
+        LoadProblem = null;
+        _lastGoodStored = stored;
+        if (StoreCryptoUtility.IsLegacy(stored))
+        {
+            // Earlier forms carry no authentication: move them over once, right away.
+            VornLogger.Log("Wallet: moving the stored wallet to the sealed form");
+            Save(false);
+        }
+    }
+
+    private static bool TryRead(string stored, out List<(string Id, int Count)> pairs, out string problem)
+    {
+        var text = stored.TrimStart().StartsWith('[') ? stored : StoreCryptoUtility.Decrypt(stored);
+        if (string.IsNullOrEmpty(text))
+        {
+            pairs = [];
+            problem = "Data is corrupted or encrypted with a different key";
+            return false;
+        }
+
+        return TryParseList(text, out pairs, out problem);
+    }
+
+    /// <summary>Reads the whole list before anything is applied, so a bad pair never leaves a half-read wallet.</summary>
+    internal static bool TryParseList(string text, out List<(string Id, int Count)> pairs, out string problem)
+    {
+        pairs = [];
+        problem = string.Empty;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                problem = "the wallet list is not an array";
+                return false;
+            }
+
+            var length = doc.RootElement.GetArrayLength();
+            if (length % 2 != 0)
+            {
+                problem = "the wallet list has an id without a count";
+                return false;
+            }
+
+            for (var i = 0; i < length; i += 2)
+            {
+                var idElement = doc.RootElement[i];
+                var countElement = doc.RootElement[i + 1];
+                var id = idElement.ValueKind == JsonValueKind.String ? idElement.GetString() ?? string.Empty : string.Empty;
+                int count;
+                if (countElement.ValueKind == JsonValueKind.Number && countElement.TryGetInt32(out var n))
+                {
+                    count = n;
+                }
+                else if (countElement.ValueKind == JsonValueKind.String
+                    && int.TryParse(countElement.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+                {
+                    count = parsed;
+                }
+                else
+                {
+                    problem = "the count of pair " + (i / 2).ToString(CultureInfo.InvariantCulture) + " is not a 32-bit integer";
+                    return false;
+                }
+
+                pairs.Add((id, count));
+            }
+
+            return true;
+        }
+        catch (JsonException)
+        {
+            problem = "the wallet list is not valid JSON";
+            return false;
+        }
+    }
+
+    private void Apply(List<(string Id, int Count)> pairs, bool ignoreChangedEvent)
+    {
+        foreach (var (id, count) in pairs)
+        {
+            var entry = Find(id);
+            if (entry is null)
+            {
+                var template = _cntx?.GetInventoryItemByID(id);
+                if (template is null || id.Length == 0)
+                {
+                    VornLogger.LogWarning("Wallet.Load ItemID Not Found : " + id);
+                    continue;
+                }
+
+                entry = new InventoryItem(id, template);
+                _items.Add(entry);
+            }
+
+            entry.count = count;
+            if (!ignoreChangedEvent)
+            {
+                Wallet.FireItemChangedEvent(entry, count);
+            }
+        }
+
+        Wallet.FireLoadingDoneEvent();
+    }
+
+    private static void SetAside(string stored, string problem)
+    {
+        try
+        {
+            var folder = Application.PersistentDataPath;
+            Directory.CreateDirectory(folder);
+            var name = "wallet-set-aside-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
+            var path = Path.Combine(folder, name);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, stored);
+            File.Move(temp, path, overwrite: true);
+            VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + "); it was kept as " + name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + ") nor kept aside: " + e.GetType().Name);
+        }
+    }
+
+    private InventoryItem? Find(string itemId)
+    {
+        foreach (var item in _items)
+        {
+            if (string.Equals(item.id, itemId, StringComparison.Ordinal))
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    private InventoryItem FindOrCreate(string itemId)
+    {
+        if (Find(itemId) is { } entry)
+        {
+            return entry;
+        }
+
+        entry = _detached ? new InventoryItem { id = itemId, hidden = false, consumable = true } : new InventoryItem(itemId, _cntx?.GetInventoryItemByID(itemId));
+        _items.Add(entry);
+        return entry;
+    }
+
+    private void CheckLoaded()
+    {
+        if (!_loaded)
+        {
+            VornLogger.LogError(UnloadedError);
+        }
+    }
+
+    private static void Report(WalletReport kind, InventoryItem entry, int count, string? where) =>
+        WalletReports.Current.Report(kind, entry.id, count, entry.count, where ?? string.Empty, RoundedUnitPrice(entry.unitPrice));
+
+    /// <summary>The unit price to four decimals, halves to even, as analytics reads it.</summary>
+    internal static float RoundedUnitPrice(float unitPrice) =>
+        (float)(Math.Round((double)unitPrice * 10000, MidpointRounding.ToEven) / 10000);
+}

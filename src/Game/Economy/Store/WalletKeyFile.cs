@@ -1,0 +1,77 @@
+using System.Security.Cryptography;
+using Tolven.Engine;
+
+namespace VornPlatform.Store;
+
+/// <summary>
+/// The wallet's cipher key: 32 random bytes in a file of the data folder that only the owner may read. It is
+/// made once, written through a temporary file and a rename, and never logged.
+/// </summary>
+internal static class WalletKeyFile
+{
+    public const string FileName = "wallet.key";
+    public const int KeySize = 32;
+
+    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+
+    /// <summary>The key of the data folder, made on first use; null (with the reason) when it cannot be read or made.</summary>
+    public static byte[]? LoadOrCreate(out string? problem) => LoadOrCreate(Application.PersistentDataPath, create: true, out problem);
+
+    /// <summary>The key when the file exists and is whole; null otherwise, nothing made.</summary>
+    public static byte[]? LoadExisting(out string? problem) => LoadOrCreate(Application.PersistentDataPath, create: false, out problem);
+
+    internal static byte[]? LoadOrCreate(string folder, bool create, out string? problem)
+    {
+        problem = null;
+        var path = PathIn(folder);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var key = File.ReadAllBytes(path);
+                if (key.Length == KeySize)
+                {
+                    return key;
+                }
+
+                problem = "the wallet key file is damaged (" + key.Length + " bytes)";
+                return null;
+            }
+
+            if (!create)
+            {
+                problem = "there is no wallet key file";
+                return null;
+            }
+
+            Directory.CreateDirectory(folder);
+            var fresh = RandomNumberGenerator.GetBytes(KeySize);
+            var temp = path + ".tmp";
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(fresh);
+                stream.Flush(flushToDisk: true);
+            }
+
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
+            // Never replace a key another start made meanwhile: the wallet written with it would be lost.
+            File.Move(temp, path, overwrite: false);
+            return fresh;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "the wallet key file cannot be used: " + e.GetType().Name;
+            return null;
+        }
+    }
+}

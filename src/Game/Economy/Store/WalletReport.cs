@@ -1,0 +1,8 @@
+namespace VornPlatform.Store;
+
+public enum WalletReport
+{
+    Earn,
+    Buy,
+    Use,
+}

@@ -1,0 +1,253 @@
+using Tolven.Economy;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Store;
+using VornModule.Network;
+using VornPlatform.Store;
+using VornPlatform.Store.Framework;
+
+namespace Tolven.Game.Tests.Economy;
+
+/// <summary>Buying through the game's entry against the desktop store: outcomes, the grant before the confirmation.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class PurchaseTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+    private readonly ScriptedPurchaseConfirmer _confirmer = new();
+    private DesktopPurchaseStore _store = null!;
+
+    public PurchaseTests()
+    {
+        NetworkChecker.DeviceNetworkProbe = static () => true;
+    }
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    private static TillmoreScriptable Catalogue() => new()
+    {
+        inventoryItems =
+        [
+            new InventoryItem { id = "jewel", consumable = true },
+            new InventoryItem { id = "booster_bomb", consumable = true },
+            new InventoryItem { id = "no_ads", consumable = false },
+        ],
+        shopItems =
+        [
+            Priced(WalletTests.Entry("jewel150", ("jewel", 150)), "0.99"),
+            Priced(WalletTests.Entry("weekend", ("jewel", 400), ("booster_bomb", 2), ("jewel", 10)), "3.99"),
+            Priced(WalletTests.Entry("no_ads", ("no_ads", 1)), "2.99", ProductType.NonConsumable),
+        ],
+    };
+
+    private static ShopItem Priced(ShopItem entry, string price, ProductType type = ProductType.Consumable)
+    {
+        entry.price = price;
+        entry.productType = type;
+        return entry;
+    }
+
+    /// <summary>A start of the game: statics fresh, the same preferences and data folder.</summary>
+    private void StartGame(bool online = true)
+    {
+        Wallet.ResetState();
+        IAPHelper.ResetState();
+        TillmoreInstance.ResetState();
+        NetworkChecker.DeviceNetworkProbe = () => online;
+        _store = new DesktopPurchaseStore(_confirmer, id => (id, "0.99"));
+        IAPHelper.Framework = _store;
+        _runtime.Start(() =>
+        {
+            var store = TillmoreInstance.Over(Catalogue());
+            store.InitializeStore(Catalogue());
+            return 0;
+        });
+        _runtime.Frames(online ? 10 : 3);
+    }
+
+    private string Buy(string id, int frames = 300)
+    {
+        string? outcome = null;
+        var entry = TillmoreInstance.Instance!.GetShopItemByID(id)!;
+        _runtime.Start(() =>
+        {
+            StoreFunc.Buy(entry, text => outcome = outcome is null ? text : "called twice").Forget();
+            return 0;
+        });
+        for (var i = 0; i < frames && outcome is null; i++)
+        {
+            _runtime.Step();
+        }
+
+        return outcome ?? "no answer";
+    }
+
+    [Fact]
+    public void ACompletedPurchase_GrantsEveryPackage_SavesThem_AndIsConfirmed()
+    {
+        StartGame();
+        var bought = new List<string>();
+        var uploads = new List<string>();
+        StoreFunc.OnBuyShopItemEvent += e => bought.Add(e.id);
+        StoreFunc.UploadClientData = (name, _) => uploads.Add(name);
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+
+        Assert.Equal("success", Buy("weekend"));
+
+        Assert.Equal(410, Wallet.GetItemCount("jewel"));
+        Assert.Equal(2, Wallet.GetItemCount("booster_bomb"));
+        Assert.Equal(["weekend"], bought);
+        Assert.Equal(["userGlobalData", "userPlayerPrefsData"], uploads);
+        Assert.Empty(_store.OpenTransactions);
+        Assert.True(Tillmore.IsRich);
+        Assert.Equal(1, Larkmoor.Platform.TotalPurchaseCount);
+        Assert.Equal(4, Larkmoor.Platform.TotalPurchaseAmount);
+        Assert.False(VornModule.Core.ScreenLock.IsLock);
+
+        StartGame();
+        Assert.Equal(410, Wallet.GetItemCount("jewel"));
+    }
+
+    [Theory]
+    [InlineData(PurchaseAnswer.Cancel, "UserCancelled")]
+    [InlineData(PurchaseAnswer.Decline, "PaymentDeclined")]
+    public void ARefusedPurchase_ChangesNothing_AndReleasesTheLock(PurchaseAnswer answer, string outcome)
+    {
+        StartGame();
+        _confirmer.Enqueue(answer);
+
+        Assert.Equal(outcome, Buy("jewel150"));
+
+        Assert.Equal(0, Wallet.GetItemCount("jewel"));
+        Assert.False(Tillmore.IsRich);
+        Assert.False(Tillmore.IsPurchasing);
+        Assert.False(VornModule.Core.ScreenLock.IsLock);
+        Assert.Equal(0, _store.TransactionCount);
+    }
+
+    [Fact]
+    public void Offline_TheStoreNeverStarts_AndBuyingAnswersUninitialized()
+    {
+        StartGame(online: false);
+
+        Assert.Equal("Uninitialized", Buy("jewel150"));
+        Assert.Empty(_confirmer.Asked);
+    }
+
+    [Fact]
+    public void AGoneNetwork_AfterStartUp_AnswersNetworkNotReachable()
+    {
+        StartGame();
+        NetworkChecker.DeviceNetworkProbe = static () => false;
+
+        Assert.Equal("NetworkNotReachable", Buy("jewel150"));
+    }
+
+    [Fact]
+    public void ASupervisedUser_NeverReachesTheStore()
+    {
+        StartGame();
+        AgeSignals.Controllers.IsSupervised = true;
+        try
+        {
+            Assert.Equal("AgeRestricted", Buy("jewel150"));
+            Assert.Empty(_confirmer.Asked);
+        }
+        finally
+        {
+            AgeSignals.Controllers.IsSupervised = false;
+        }
+    }
+
+    [Fact]
+    public void APaymentStillPending_IsGrantedOnceWhenItCompletes_EvenAcrossAStart()
+    {
+        StartGame();
+        _confirmer.Enqueue(PurchaseAnswer.StayPending);
+        Assert.Equal("ExistingPurchasePending", Buy("jewel150", frames: 60 * 300));
+        Assert.Equal(0, Wallet.GetItemCount("jewel"));
+        Assert.False(VornModule.Core.ScreenLock.IsLock);
+
+        _runtime.Start(() =>
+        {
+            _store.CompleteAwaitingPayments();
+            return 0;
+        });
+        _runtime.Frames(5);
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+        Assert.Empty(_store.OpenTransactions);
+
+        StartGame();
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+    }
+
+    [Fact]
+    public void ACrashBetweenTheGrantAndTheConfirmation_IsConfirmedAtTheNextStart_WithoutASecondGrant()
+    {
+        StartGame();
+        IAPHelper.AfterGrantBeforeConfirm = static _ => throw new InvalidOperationException("the process ends here");
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+        Buy("jewel150");
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+        Assert.Single(_store.OpenTransactions);
+
+        StartGame();
+
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+        Assert.Empty(_store.OpenTransactions);
+    }
+
+    [Fact]
+    public void AFinishThatCannotSaveTheGoods_LeavesThePurchaseOpen_ForTheNextStart()
+    {
+        Prefs.SetString(WalletInstance.StoreKey, "g1:AAAA");
+        StartGame();
+        Assert.False(Wallet.current.loaded);
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+
+        Assert.Equal("Unknown", Buy("jewel150"));
+        Assert.Single(_store.OpenTransactions);
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("stays open", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASecondPurchaseWhileOneIsInFlight_IsRefused()
+    {
+        StartGame();
+        var gate = new TaskCompletionSource<PurchaseAnswer>();
+        _store.Confirmer = new GateConfirmer(gate.Task);
+        string? first = null;
+        var entry = TillmoreInstance.Instance!.GetShopItemByID("jewel150")!;
+        _runtime.Start(() =>
+        {
+            StoreFunc.Buy(entry, text => first = text).Forget();
+            return 0;
+        });
+        _runtime.Frames(3);
+
+        Assert.Equal("AlreadyOnProcess", Buy("weekend"));
+
+        gate.SetResult(PurchaseAnswer.Confirm);
+        _runtime.Frames(10);
+        Assert.Equal("success", first);
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+    }
+
+    [Theory]
+    [InlineData("usercancelled", Reason.UserCancelled)]
+    [InlineData("AlreadyOnProcess", Reason.AlreadyOnProcess)]
+    [InlineData("the wallet could not be saved", Reason.Unknown)]
+    [InlineData("", Reason.Unknown)]
+    public void FailureTexts_ReadBackAsReasons(string text, Reason reason) =>
+        Assert.Equal(reason, IapUtils.Str2Reason(text));
+
+    private sealed class GateConfirmer(Task<PurchaseAnswer> gate) : IPurchaseConfirmer
+    {
+        public Task<PurchaseAnswer> Ask(Product product, string itemName) => gate;
+    }
+}
