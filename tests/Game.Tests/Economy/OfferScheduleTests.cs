@@ -17,6 +17,7 @@ public sealed class OfferScheduleTests : IDisposable
     public OfferScheduleTests()
     {
         OfferClock.Now = () => _now;
+        Larkmoor.Profile.InstallTime = DateTime.SpecifyKind(_now, DateTimeKind.Local).ToUniversalTime();
     }
 
     public void Dispose()
@@ -49,9 +50,11 @@ public sealed class OfferScheduleTests : IDisposable
     [Theory]
     [InlineData(399, true)]
     [InlineData(400, false)]
-    public void TheJewelOffer_NeedsFewerThan400Jewels(int jewels, bool allowed)
+    public void TheJewelOffer_NeedsFewerThan400Jewels_OnceTheStarterOffersAreDone(int jewels, bool allowed)
     {
         Wallet.SetItem("jewel", jewels);
+        Assert.False(LimitManager.IsValidLimitJewel());
+        BuyStarterChain();
         Assert.Equal(allowed, LimitManager.IsValidLimitJewel());
     }
 
@@ -73,6 +76,7 @@ public sealed class OfferScheduleTests : IDisposable
         Assert.False(LimitManager.IsExistTimeLimit());
         LimitManager.HardFailCount = 5;
         Assert.False(LimitManager.IsValidLimitHard());
+        BuyStarterChain();
         Assert.True(LimitManager.IsValidLimitJewel());
     }
 
@@ -106,6 +110,61 @@ public sealed class OfferScheduleTests : IDisposable
 
         EpisodeBundleManager.Reset();
         Assert.False(EpisodeBundleManager.IsExistTimeLimit());
+    }
+
+    public static TheoryData<int, string[], string, BeginnerPopup.Type> StarterChain => new()
+    {
+        // days since install, offers bought, paid before -> current offer
+        { 1, [], "never paid", BeginnerPopup.Type.Beginner },
+        { 1, ["buyBeginner"], "never paid", BeginnerPopup.Type.Special },
+        { 1, ["buyBeginner", "buySpecial"], "never paid", BeginnerPopup.Type.Limited },
+        { 1, ["buyBeginner", "buySpecial", "buyLimited"], "never paid", BeginnerPopup.Type.None },
+        { 4, [], "never paid", BeginnerPopup.Type.Lucky },
+        { 4, [], "paid", BeginnerPopup.Type.Beginner },
+        { 4, ["buyLucky"], "never paid", BeginnerPopup.Type.Beginner },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarterChain))]
+    public void TheStarterChain_MovesOnByPurchases_AndLuckyComesFromTheFourthDay(int days, string[] bought, string paid, BeginnerPopup.Type current)
+    {
+        Larkmoor.Profile.InstallTime = DateTime.SpecifyKind(_now.AddDays(-days).AddSeconds(-1), DateTimeKind.Local).ToUniversalTime();
+        foreach (var key in bought)
+        {
+            Prefs.SetString(key, "true");
+        }
+
+        if (paid == "paid")
+        {
+            Prefs.SetString(VornPlatform.Store.Constants.IS_RICH_KEY, "yes");
+            VornPlatform.Store.IAPHelper.InitIsRich();
+        }
+
+        Assert.Equal(current, BeginnerPopup.CurrType);
+    }
+
+    [Fact]
+    public void Lucky_LastsTwoDaysFromItsFirstShowing()
+    {
+        Larkmoor.Profile.InstallTime = DateTime.SpecifyKind(_now.AddDays(-5), DateTimeKind.Local).ToUniversalTime();
+        Assert.Equal(BeginnerPopup.Type.Lucky, BeginnerPopup.CurrType);
+        Assert.True(BeginnerPopup.IsTimeToShowPopup());
+        BeginnerPopup.LuckyExpireTime = _now.AddDays(2);
+        BeginnerPopup.IsShownPopup = true;
+        Assert.False(BeginnerPopup.IsTimeToShowPopup());
+        Assert.True(BeginnerPopup.IsTimeToShow());
+
+        _now = _now.AddDays(2).AddSeconds(1);
+
+        Assert.Equal(BeginnerPopup.Type.Beginner, BeginnerPopup.CurrType);
+    }
+
+    private static void BuyStarterChain()
+    {
+        foreach (var key in BeginnerPopup.buyKeys.Take(3))
+        {
+            Prefs.SetString(key, "true");
+        }
     }
 
     public static TheoryData<bool, bool, int, string, bool> HardLevels => new()

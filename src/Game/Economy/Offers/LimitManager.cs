@@ -44,11 +44,7 @@ public static partial class LimitManager
     }
 
     /// <summary>True when no starter offer is current (the starter chain is bought out and no lucky bundle runs).</summary>
-    public static Func<bool> NoStarterOfferCurrent
-    {
-        get => s_state.NoStarter;
-        set => s_state.NoStarter = value ?? (static () => true);
-    }
+    public static bool NoStarterOfferCurrent() => BeginnerPopup.CurrType == BeginnerPopup.Type.None;
 
     /// <summary>The window end the countdowns read.</summary>
     public static DateTime expireTime => s_state.ExpireTime;
@@ -204,6 +200,5 @@ public static partial class LimitManager
     private sealed class Slot
     {
         public DateTime ExpireTime;
-        public Func<bool> NoStarter = static () => true;
     }
 }
