@@ -50,11 +50,14 @@ public sealed class RankingScope : IDisposable
 
     public TimeRuntime Time { get; }
 
-    /// <summary>Runs the call on the frame loop and pumps (with the network clock moving) until it ends.</summary>
-    public T Await<T>(Func<Task<T>> call)
+    /// <summary>
+    /// Runs the call on the frame loop and pumps until it ends. The network clock stands still unless a step
+    /// is given, so only a test that wants a time-out gets one.
+    /// </summary>
+    public T Await<T>(Func<Task<T>> call, double realStep = 0)
     {
         var task = Time.Run(call);
-        Time.PumpUntil(() => task.IsCompleted, 10, "the call", realStep: 0.05);
+        Time.PumpUntil(() => task.IsCompleted, 10, "the call", realStep);
         return task.GetAwaiter().GetResult();
     }
 

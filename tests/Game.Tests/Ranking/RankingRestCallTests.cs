@@ -27,13 +27,15 @@ public sealed class RankingRestCallTests : IClassFixture<RankingServerFixture>
         var mainThread = Environment.CurrentManagedThreadId;
         var resumedOn = -1;
 
+        var step = mode == ServerMode.Slow ? 0.05 : 0;
+
         var list = scope.Await(async () =>
         {
             var reply = await Backend.PlayersList(RankingServerFixture.Token, new PlayersListRequest { country = "US" });
             resumedOn = Environment.CurrentManagedThreadId;
             return reply;
-        });
-        var rankings = scope.Await(() => KestrinBackend.GetRankings(RankingServerFixture.Token));
+        }, step);
+        var rankings = scope.Await(() => KestrinBackend.GetRankings(RankingServerFixture.Token), step);
 
         Assert.Null(list);
         Assert.Null(rankings);

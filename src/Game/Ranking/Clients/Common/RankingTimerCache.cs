@@ -6,7 +6,8 @@ namespace VornPlatform.Ranking;
 /// One server value kept for an expiry span, fetched at most once at a time. Callers that arrive while a
 /// fetch runs wait for it and read what it produced. A reservation made during a fetch survives it, so the
 /// next use fetches again; a fetch that throws still leaves the cache ready with its previous value; every
-/// wait for a running fetch is bounded by <see cref="WaitTimeoutSeconds"/>.
+/// wait for a running fetch is bounded by <see cref="WaitTimeoutSeconds"/>. A reserved fetch that yields
+/// nothing stays reserved.
 /// </summary>
 public abstract class RankingTimerCache<T>
     where T : class
@@ -74,8 +75,10 @@ public abstract class RankingTimerCache<T>
             return false;
         }
 
+        var wasReserved = IsReservedUpdate;
         IsReservedUpdate = false;
         IsReady = false;
+        var stored = false;
         try
         {
             var value = await _fetch();
@@ -83,10 +86,13 @@ public abstract class RankingTimerCache<T>
             if (value is not null)
             {
                 Store(value);
+                stored = true;
             }
         }
         finally
         {
+            // A refresh the owner asked for and did not get is asked for again by the next use.
+            IsReservedUpdate |= wasReserved && !stored;
             IsReady = true;
         }
 
