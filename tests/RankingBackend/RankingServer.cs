@@ -20,7 +20,8 @@ public enum ServerMode
 
 /// <summary>
 /// In-memory stand-in for the ranking services on loopback: the player and team ranking service under
-/// "/noticor", the weekly league of the grouped ranking service under "/kestrin/weekly". Every call must
+/// "/noticor", the grouped ranking service under "/kestrin" with its weekly league under "/kestrin/weekly",
+/// the older leaderboard under "/leaderboard_v5". Every call must
 /// carry a known bearer token whose account matches the "userId" header; scores are bounded.
 /// </summary>
 public sealed partial class RankingServer : IAsyncDisposable
@@ -73,6 +74,7 @@ public sealed partial class RankingServer : IAsyncDisposable
         var app = builder.Build();
         app.MapPost("/noticor/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, NoticorRoute));
         app.MapPost("/kestrin/weekly/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, WeeklyRoute));
+        app.MapPost("/kestrin/{path}", (HttpContext c, string path) => Serve(c, "/" + path, GroupedRoute));
         MapLeaderboard(app);
         await app.StartAsync();
         _app = app;
