@@ -131,4 +131,21 @@ public sealed class RankingRestCallTests : IClassFixture<RankingServerFixture>
         Assert.Equal(usable, NoticorHelper.ValidateResponse(new SeasonUpdateResponse { result = result, reason = "r" }, "UpdateSeason"));
         Assert.False(NoticorHelper.ValidateResponse<SeasonUpdateResponse>(null, "UpdateSeason"));
     }
+
+    [Fact]
+    public void NeitherBodiesNorDeviceIdsNorTokensReachTheLog()
+    {
+        using var scope = new RankingScope(_server);
+        VornPlatform.Diagnostics.VornLogger.EnableLocalLog = true;
+        const string device = "secret-device_DEVICEID";
+
+        scope.Await(() => KestrinBackend.UpdateDeviceId(null, new VornPlatform.Kestrin.UpdateDeviceIdRequest { deviceId = device }));
+        scope.Await(() => KestrinBackend.GetRankingDocuments(null, new VornPlatform.Kestrin.GetRankingDocumentsParam { deviceId = device }));
+        scope.Await(() => Backend.PlayersUpdate(null, new PlayersUpdateRequest { userId = RankingServerFixture.UserId, name = "Secret Name" }));
+
+        var lines = scope.Core.Tap.Console.Select(static l => l.Text).ToList();
+        Assert.Contains(lines, static l => l.Contains("Kestrin :: Backend :: UpdateDeviceId", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, static l => l.Contains(device, StringComparison.Ordinal) || l.Contains("Secret Name", StringComparison.Ordinal) ||
+            l.Contains(RankingServerFixture.Token, StringComparison.Ordinal));
+    }
 }

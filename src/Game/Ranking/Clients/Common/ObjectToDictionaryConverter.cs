@@ -10,6 +10,8 @@ namespace VornPlatform.Ranking;
 /// </summary>
 public sealed class ObjectToDictionaryConverter : JsonConverter<object>
 {
+    private static readonly PlainValueConverter s_plain = new();
+
     public override bool HandleNull => true;
 
     public override object? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
@@ -22,15 +24,7 @@ public sealed class ObjectToDictionaryConverter : JsonConverter<object>
             return;
         }
 
-        var type = value.GetType();
-        if (type == typeof(object))
-        {
-            writer.WriteStartObject();
-            writer.WriteEndObject();
-            return;
-        }
-
-        JsonSerializer.Serialize(writer, value, type, options);
+        s_plain.Write(writer, value, options);
     }
 
     private static object? ReadValue(ref Utf8JsonReader reader)

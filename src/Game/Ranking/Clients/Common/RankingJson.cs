@@ -39,4 +39,8 @@ public static class RankingJson
     public static string Write(object? value) => JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), WriteSettings);
 
     public static T? Read<T>(string jsonString) => JsonSerializer.Deserialize<T>(jsonString, ReadSettings);
+
+    /// <summary>The decoder of a rest call: a failure goes to the layer's sink, as a guarded decoder's would.</summary>
+    public static object? ReadGuarded(GuardLayer layer, Type type, string jsonString) =>
+        Guard.Run(layer, "Deserialize", (type, jsonString), static a => JsonSerializer.Deserialize(a.jsonString, a.type, ReadSettings), (object?)null);
 }

@@ -33,8 +33,6 @@ public sealed class KestrinConfig
     public static void OnChangeTargetEnvironment(QuilletConfig.Environment environment) =>
         s_config = ConfigManager.GetConfig<KestrinConfig>(environment, ConfigKey.Kestrin);
 
-    /// <summary>Installs an entry directly (a test's loopback server).</summary>
-    internal static void Set(KestrinConfig? config) => s_config = config;
 }
 
 /// <summary>Decoder and encoder of the service's JSON; failures are logged as warnings and give no record.</summary>
@@ -49,65 +47,26 @@ public static partial class JsonConverter
     [Guarded]
     private static T? DeserializeCore<T>(string jsonString) => RankingJson.Read<T>(jsonString);
 
-    private static object? DecodeAs(Type type, string text) =>
-        Guard.Run(GuardLayer.Service, "Deserialize", (type, text),
-            static a => System.Text.Json.JsonSerializer.Deserialize(a.text, a.type, RankingJson.ReadSettings), (object?)null);
+    private static object? DecodeAs(Type type, string text) => RankingJson.ReadGuarded(GuardLayer.Service, type, text);
 }
 
 /// <summary>One thin operation per endpoint of the grouped ranking service.</summary>
 [GuardedAs(GuardLayer.Service)]
 public static partial class Backend
 {
-    private static string? s_apiRootUrl;
-    private static float s_timeOutSec = 15f;
-    private static bool s_loaded;
+    private static RankingEndpoint s_endpoint = NewEndpoint();
 
-    static Backend() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_loaded = false);
+    static Backend() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_endpoint = NewEndpoint());
 
     /// <summary>Fixed at first use from the configuration; a later environment change does not reach it.</summary>
-    public static string? apiRootUrl
-    {
-        get
-        {
-            Load();
-            return s_apiRootUrl;
-        }
-    }
+    public static string? apiRootUrl => s_endpoint.ApiRootUrl;
 
-    public static float timeOutSec
-    {
-        get
-        {
-            Load();
-            return s_timeOutSec;
-        }
-    }
+    public static float timeOutSec => s_endpoint.TimeOutSec;
 
-    internal static void Configure(string? url, float timeOut)
-    {
-        s_loaded = true;
-        s_apiRootUrl = url;
-        s_timeOutSec = timeOut;
-    }
+    internal static void Configure(string? url, float timeOut) => s_endpoint.Configure(url, timeOut);
 
-    private static void Load()
-    {
-        if (s_loaded)
-        {
-            return;
-        }
-
-        s_loaded = true;
-        s_apiRootUrl = null;
-        s_timeOutSec = 15f;
-        if (KestrinConfig.Config is { } config)
-        {
-            s_apiRootUrl = config.url;
-            s_timeOutSec = config.timeOutSec;
-        }
-
-        VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "timeOutSec : {0}", s_timeOutSec));
-    }
+    private static RankingEndpoint NewEndpoint() =>
+        new(static () => KestrinConfig.Config is { } c ? (c.url, c.timeOutSec) : null, static t => VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "timeOutSec : {0}", t)));
 
     public static Task<RegisterResult?> Register(string? accessToken, RegisterParam param) => Call<RegisterResult>("Register", "/Register", accessToken, param);
 

@@ -43,64 +43,26 @@ public static partial class JsonConverter
     [Guarded]
     private static T? DeserializeCore<T>(string jsonString) => RankingJson.Read<T>(jsonString);
 
-    // The rest call decodes through the same guarded road, so a failure logs the decoder's own error.
-    private static object? DecodeAs(Type type, string text) =>
-        Guard.Run(GuardLayer.PlatformService, "Deserialize", (type, text),
-            static a => System.Text.Json.JsonSerializer.Deserialize(a.text, a.type, RankingJson.ReadSettings), (object?)null);
+    private static object? DecodeAs(Type type, string text) => RankingJson.ReadGuarded(GuardLayer.PlatformService, type, text);
 }
 
 /// <summary>One thin operation per endpoint of the ranking service of players and teams.</summary>
 [GuardedAs(GuardLayer.PlatformService)]
 public static partial class Backend
 {
-    private static string? s_apiRootUrl;
-    private static float s_timeOutSec = 15f;
-    private static bool s_loaded;
+    private static RankingEndpoint s_endpoint = NewEndpoint();
 
-    static Backend() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_loaded = false);
+    static Backend() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_endpoint = NewEndpoint());
 
     /// <summary>Fixed at first use from the configuration; a later environment change does not reach it.</summary>
-    public static string? apiRootUrl
-    {
-        get
-        {
-            Load();
-            return s_apiRootUrl;
-        }
-    }
+    public static string? apiRootUrl => s_endpoint.ApiRootUrl;
 
-    public static float timeOutSec
-    {
-        get
-        {
-            Load();
-            return s_timeOutSec;
-        }
-    }
+    public static float timeOutSec => s_endpoint.TimeOutSec;
 
-    /// <summary>Points the client at another base address (a test's loopback server).</summary>
-    internal static void Configure(string? url, float timeOut)
-    {
-        s_loaded = true;
-        s_apiRootUrl = url;
-        s_timeOutSec = timeOut;
-    }
+    internal static void Configure(string? url, float timeOut) => s_endpoint.Configure(url, timeOut);
 
-    private static void Load()
-    {
-        if (s_loaded)
-        {
-            return;
-        }
-
-        s_loaded = true;
-        s_timeOutSec = 15f;
-        if (NoticorConfig.Config is { } config)
-        {
-            s_apiRootUrl = config.url;
-            s_timeOutSec = config.timeOutSec;
-        }
-    }
+    private static RankingEndpoint NewEndpoint() =>
+        new(static () => NoticorConfig.Config is { } c ? (c.url, c.timeOutSec) : null);
 
     public static Task<PlayersListResponse?> PlayersList(string? accessToken, PlayersListRequest request) =>
         Call<PlayersListRequest, PlayersListResponse>("PlayersList", "/players/list", accessToken, request);

@@ -109,18 +109,20 @@ public abstract class NoticorItemDataCollection<T> : IEnumerable<T>
     }
 }
 
-public sealed class NoticorPlayerItemDataCollection : NoticorItemDataCollection<NoticorPlayerItemData>
+/// <summary>A player or friend list: a row is mine when its user id is the account's.</summary>
+public abstract class NoticorUserItemDataCollection<T> : NoticorItemDataCollection<T>
+    where T : NoticorUserItemDataBase, new()
 {
-    public NoticorPlayerItemDataCollection(IResponseItemData?[]? responseItemDatas)
+    protected NoticorUserItemDataCollection(IResponseItemData?[]? responseItemDatas)
         : base(responseItemDatas)
     {
     }
 
-    protected override bool IsMine(NoticorPlayerItemData? data)
+    protected override bool IsMine(T? data)
     {
         if (data is null)
         {
-            Assertion.Check(false, "NoticorPlayerItemDataCollection :: IsMine : data is null");
+            Assertion.Check(false, GetType().Name + " :: IsMine : data is null");
             return false;
         }
 
@@ -128,24 +130,11 @@ public sealed class NoticorPlayerItemDataCollection : NoticorItemDataCollection<
     }
 }
 
-public sealed class NoticorFriendItemDataCollection : NoticorItemDataCollection<NoticorFriendItemData>
-{
-    public NoticorFriendItemDataCollection(IResponseItemData?[]? responseItemDatas)
-        : base(responseItemDatas)
-    {
-    }
+public sealed class NoticorPlayerItemDataCollection(IResponseItemData?[]? responseItemDatas)
+    : NoticorUserItemDataCollection<NoticorPlayerItemData>(responseItemDatas);
 
-    protected override bool IsMine(NoticorFriendItemData? data)
-    {
-        if (data is null)
-        {
-            Assertion.Check(false, "NoticorFriendItemDataCollection :: IsMine : data is null");
-            return false;
-        }
-
-        return data.UserId == TarvoHelper.UserId;
-    }
-}
+public sealed class NoticorFriendItemDataCollection(IResponseItemData?[]? responseItemDatas)
+    : NoticorUserItemDataCollection<NoticorFriendItemData>(responseItemDatas);
 
 public sealed class NoticorTeamItemDataCollection : NoticorItemDataCollection<NoticorTeamItemData>
 {
