@@ -153,21 +153,23 @@ public sealed class LeaderboardTests : IClassFixture<RankingServerFixture>
         Assert.Equal(before, _server.LeaderboardRequests.Count);
     }
 
-    public static TheoryData<ServerMode> QuietFailures => new() { ServerMode.Failing, ServerMode.CloseMidReply };
+    public static TheoryData<ServerMode> QuietFailures => new() { ServerMode.Failing, ServerMode.CloseMidReply, ServerMode.Slow };
 
     [Theory]
     [MemberData(nameof(QuietFailures))]
-    public void ATransportFailureEndsTheRequestQuietly(ServerMode mode)
+    public void ATransportFailureOrTimeOutEndsTheRequestQuietly(ServerMode mode)
     {
         using var scope = Scope();
         _server.Mode = mode;
+        // The slow server outlasts the 15-second inactivity limit on the network clock.
+        var step = mode == ServerMode.Slow ? 0.25 : 0;
         scope.Await(async () =>
         {
             await LeaderboardManager.Instance.RequestGetLeaderboardState();
             return 0;
-        });
+        }, step);
         Assert.Null(_info.SeasonId);
-        Assert.Empty(scope.Await(() => LeaderboardManager.Instance.GetMemberSeasonHelpsInfo(["m1"])));
+        Assert.Empty(scope.Await(() => LeaderboardManager.Instance.GetMemberSeasonHelpsInfo(["m1"]), step));
     }
 
     [Fact]

@@ -173,4 +173,22 @@ public sealed class RankingTimerCacheTests : IDisposable
         cache.ForceUpdate(new Box(10));
         Assert.Equal(new[] { new Box(9), new Box(10) }, seen);
     }
+
+    [Fact]
+    public void AFetchPastTenSecondsIsReportedByEachKestrinOperationItWaitedIn()
+    {
+        var pending = new TaskCompletionSource<Box?>();
+        var cache = new KestrinCache(TimeSpan.FromHours(1), () => pending.Task, null);
+        var reader = _t.Run(cache.GetDataAsync);
+        _t.Frames(2);
+        _core.Clock.Seconds += 12;
+        pending.SetResult(new Box(1));
+        _t.Await(reader);
+
+        var slow = _core.ForwardedTexts.Where(static t => t.Contains("[Profiler]", StringComparison.Ordinal)).ToList();
+        foreach (var name in new[] { "Update", "UpdateCacheIfNeed", "GetDataAsync" })
+        {
+            Assert.True(slow.Any(t => t.Contains("[Profiler] " + name + " took ", StringComparison.Ordinal) && t.Contains("(exceeded 10s)", StringComparison.Ordinal)), string.Join(" | ", _core.ForwardedTexts));
+        }
+    }
 }

@@ -44,9 +44,15 @@ public abstract class RankingTimerCache<T>
 
     public bool IsWillUpdate => IsNeedUpdate || IsReservedUpdate;
 
+    /// <summary>Fetches when needed, then waits for any running fetch.</summary>
+    public abstract Task<int> UpdateCacheIfNeed();
+
+    /// <summary>Starts a fetch unless one runs.</summary>
+    public abstract Task<int> Update();
+
     protected async Task<T?> GetDataCore()
     {
-        await UpdateCacheIfNeedCore();
+        await UpdateCacheIfNeed();
         return CachedData;
     }
 
@@ -54,7 +60,7 @@ public abstract class RankingTimerCache<T>
     {
         if (IsWillUpdate && IsReady)
         {
-            _ = UpdateCore();
+            _ = Update();
         }
 
         // Answers in the next update phase at the earliest, also when nothing was fetched.

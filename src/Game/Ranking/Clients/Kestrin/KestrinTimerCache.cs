@@ -17,10 +17,10 @@ public sealed class TimerCache<T> : RankingTimerCache<T>
 
     public Task<T?> GetDataAsync() => ExecuteWithProfilingAsync(GetDataCore, "GetDataAsync", null);
 
-    public Task<int> UpdateCacheIfNeed() => ExecuteWithProfilingAsync(UpdateCacheIfNeedCore, "UpdateCacheIfNeed", VornConstants.Fail);
+    public override Task<int> UpdateCacheIfNeed() => ExecuteWithProfilingAsync(UpdateCacheIfNeedCore, "UpdateCacheIfNeed", VornConstants.Fail);
 
     /// <summary>Failure when a fetch already runs: nothing second is started.</summary>
-    public Task<int> Update() => ExecuteWithProfilingAsync(
+    public override Task<int> Update() => ExecuteWithProfilingAsync(
         async () => await UpdateCore() ? VornConstants.Success : VornConstants.Fail, "Update", VornConstants.Fail);
 
     public int ForceUpdate(T? updatedData) =>

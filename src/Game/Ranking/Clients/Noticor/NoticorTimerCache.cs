@@ -17,10 +17,10 @@ public sealed class TimerCache<T> : RankingTimerCache<T>
     public Task<T?> GetDataAsync() =>
         Guard.RunAsync(GuardLayer.PlatformService, "GetDataAsync", this, static c => c.GetDataCore(), (T?)null);
 
-    public Task<int> UpdateCacheIfNeed() =>
+    public override Task<int> UpdateCacheIfNeed() =>
         Guard.RunAsync(GuardLayer.PlatformService, "UpdateCacheIfNeed", this, static c => c.UpdateCacheIfNeedCore(), VornConstants.Fail);
 
-    public Task<int> Update() =>
+    public override Task<int> Update() =>
         Guard.RunAsync(GuardLayer.PlatformService, "Update", this, static async c =>
         {
             await c.UpdateCore();
