@@ -223,6 +223,26 @@ public sealed class KestrinGroupedTests : IClassFixture<RankingServerFixture>
         Assert.Null(client.GetMyData(user));
     }
 
+    [Fact]
+    public void ASuccessfulSocialSignInDropsTheParticipantsDataAndStartsAgain_AFailedOneChangesNothing()
+    {
+        var (scope, client, user) = Start();
+        using var _ = scope;
+        KestrinHelper.SetTarvoCallback();
+        scope.Await(() => client.Join(user));
+
+        VornPlatform.Tarvo.TarvoHelper.RaiseCompleteSocialLogin(VornPlatform.Tarvo.LoginResult.NativeLoginFail, VornPlatform.Tarvo.LoginBridge.TYPE.GOOGLE);
+        Assert.NotNull(client.GetMyData(user));
+
+        _server.SetGroupEntry("glimmerfen-1", Device, "Me", 0);
+        var restores = _server.Hits("/GetRankingDocuments");
+        VornPlatform.Tarvo.TarvoHelper.RaiseCompleteSocialLogin(VornPlatform.Tarvo.LoginResult.SuccessWithResolveDuplicateLogin, VornPlatform.Tarvo.LoginBridge.TYPE.GOOGLE);
+        Assert.Equal(KestrinState.TryInitialize, client.CurrentState);
+        scope.Time.PumpUntil(() => client.CurrentState != KestrinState.TryInitialize);
+        Assert.Equal(restores + 1, _server.Hits("/GetRankingDocuments"));
+        Assert.Equal("glimmerfen-1-3", client.GetMyData(user)!.rankingUniqueId);
+    }
+
     public static TheoryData<string?, string?, JoinResultType> JoinReplies => new()
     {
         { "success", "anything", JoinResultType.Success },

@@ -112,6 +112,28 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
         Assert.DoesNotContain(friends, static f => f.UserId == RankingServerFixture.UserId);
     }
 
+    public static TheoryData<LoginResult, bool> SignIns => new()
+    {
+        { LoginResult.Success, true },
+        { LoginResult.SuccessWithResolveDuplicateLogin, true },
+        { LoginResult.NativeLoginFail, false },
+        { LoginResult.NetworkError, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignIns))]
+    public void OnlyASuccessfulSocialSignInMakesBothListsFetchAgain(LoginResult result, bool reserved)
+    {
+        using var scope = new RankingScope(_server);
+        NoticorHelper.SetTarvoCallback();
+        scope.Await(NoticorHelper.GetGlobalPlayerItemDataCollection);
+        scope.Await(NoticorHelper.GetGlobalTeamItemDataCollection);
+
+        TarvoHelper.RaiseCompleteSocialLogin(result, LoginBridge.TYPE.APPLE);
+        scope.Time.Frames(3);
+        Assert.Equal((reserved, reserved), (NoticorHelper.IsWillUpdatePlayersCache, NoticorHelper.IsWillUpdateTeamsCache));
+    }
+
     private sealed record Callbacks(string? MyCountry) : IExternalFunctionsDelegate
     {
         public bool IsReadyTeamAPI => true;
