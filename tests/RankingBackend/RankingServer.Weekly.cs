@@ -91,7 +91,7 @@ public sealed partial class RankingServer
                 }
 
                 var add = (int?)request["score"] ?? 0;
-                if (add < 0 || add > MaxCrownsPerUpload || entry.Score + add > MaxCrownsPerSeason)
+                if (add < 0 || entry.Score + add > MaxCrownsPerSeason)
                 {
                     return Failure("score out of range");
                 }

@@ -28,8 +28,7 @@ public sealed partial class RankingServer : IAsyncDisposable
 {
     public const string InvalidCredentials = "Invalid authentication credentials";
 
-    /// <summary>Most crowns one upload may add, and most a player may hold in a season.</summary>
-    public const int MaxCrownsPerUpload = 50;
+    /// <summary>Most crowns a player may hold in a season: one per league level.</summary>
     public const int MaxCrownsPerSeason = 905;
     public const int MaxPlayerScore = 100_000_000;
 

@@ -174,14 +174,14 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
     public void TheBackEndBoundsUploads_AndARefusedUploadLeavesTheHeldGroup()
     {
         using var scope = Scope();
-        _server.SetWeeklyEntry(Me, "Me", 0);
+        _server.SetWeeklyEntry(Me, "Me", 900);
         Load(scope);
-        CrownLeagueKestrinHelper.LocalScore = RankingServer.MaxCrownsPerUpload + 1;
+        CrownLeagueKestrinHelper.LocalScore = RankingServer.MaxCrownsPerSeason + 1;
 
         Assert.Equal(VornConstants.Fail, scope.Await(CrownLeagueKestrinHelper.SyncScoreAsync));
-        Assert.Equal(0, _server.WeeklyScore(Me));
+        Assert.Equal(900, _server.WeeklyScore(Me));
         var held = scope.Await(CrownLeagueKestrinHelper.GetRankingAndGroupDataAsync)!;
-        Assert.Equal(0, held.groupData!.leaderboard![Me].score);
+        Assert.Equal(900, held.groupData!.leaderboard![Me].score);
     }
 
     [Fact]
