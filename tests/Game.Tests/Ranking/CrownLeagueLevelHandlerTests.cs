@@ -31,21 +31,27 @@ public sealed class CrownLeagueLevelHandlerTests : IDisposable
         return list;
     }
 
-    public static TheoryData<int, int> Seasons => new()
+    public static TheoryData<int, int, int[]?, int> Seasons => new()
     {
-        // season, season of the same list
-        { 1, 1 },
-        { 7, -7 },
-        { 52, 52 },
-        { int.MinValue, int.MaxValue },
-        { 0, 0 },
+        // season, season of the same list, its first six entries and its last (none: not pinned)
+        { 1, 1, new[] { 650, 668, 397, 591, 519, 279 }, 95 },
+        { 7, -7, new[] { 872, 181, 403, 592, 141, 844 }, 104 },
+        { 52, 52, new[] { 297, 704, 634, 648, 482, 722 }, 905 },
+        { 0, 0, new[] { 277, 609, 322, 627, 732, 89 }, 217 },
+        { int.MinValue, int.MaxValue, null, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Seasons))]
-    public void EachSeasonHasOneShuffledPermutation_TheSameOnEveryDevice(int season, int twin)
+    public void EachSeasonHasOneShuffledPermutation_TheSameOnEveryDevice(int season, int twin, int[]? first, int last)
     {
         var list = CrownLeagueLevelHandler.GetShuffledLevelIndices(season)!;
+
+        if (first is not null)
+        {
+            Assert.Equal(first, list[..6]);
+            Assert.Equal(last, list[^1]);
+        }
 
         Assert.Equal(Oracle(twin), list);
         Assert.Equal(list, CrownLeagueLevelHandler.GetShuffledLevelIndices(twin));
