@@ -24,6 +24,15 @@ public sealed partial class RankingServer
         }
     }
 
+    public void ClearWaitingRewards()
+    {
+        lock (Gate)
+        {
+            _waitingRewards.Clear();
+            ReceivedRankingIds.Clear();
+        }
+    }
+
     public void EndWeeklySeason()
     {
         lock (Gate)

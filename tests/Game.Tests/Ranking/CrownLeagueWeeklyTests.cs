@@ -17,7 +17,7 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
     {
         _server = fixture.Server;
         _server.RefuseReceipts = false;
-        _server.ReceivedRankingIds.Clear();
+        _server.ClearWaitingRewards();
         _server.StartWeeklySeason("week-1", 1);
     }
 
