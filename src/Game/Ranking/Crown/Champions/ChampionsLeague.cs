@@ -1,0 +1,192 @@
+// What the older crown league reads of the champions-league client and its league data, as our own small
+// contracts: the client and the data component belong to the champions-league back end, built elsewhere.
+#pragma warning disable CA1051, CA1707, CA1819, IDE1006
+
+namespace Tolven.Ranking.Crown.Champions;
+
+using CrownLeagueManager = Tolven.Ranking.Crown.CrownLeagueManager;
+
+public enum RequestResult
+{
+    NetworkUnreachable = 0,
+    ArgumentNullException = 1,
+    NoTable = 2,
+    Ok = 3,
+}
+
+public sealed class ChampionsLevel
+{
+    public ushort targetLevel;
+    public byte modifiedMoveCount;
+    public ushort difficulty;
+}
+
+public sealed class ChampionsReward
+{
+    public string? itemId;
+    public ushort count;
+}
+
+public sealed class ChampionsLeagueInfo
+{
+    public string? seasonId;
+    public long startTimestamp;
+    public long endTimestamp;
+    public int enterableLevel;
+    public int lastLevel;
+    public ChampionsLevel[]? levels;
+    public ChampionsReward[]? rewards;
+    public int[]? difficultyDistribution;
+}
+
+public sealed class LeagueUser
+{
+    public int JoinIndex;
+    public string? UserId;
+    public int TrophyCount;
+    public long UpdateTime;
+    public bool IsRewarded;
+}
+
+public sealed class ChampionsLeagueTableInfo
+{
+    public string? tableId;
+    public string? seasonId;
+    public LeagueUser[]? users;
+
+    public LeagueUser[]? GetUsers() => users;
+
+    public LeagueUser? GetUser(string? userId) => users?.FirstOrDefault(u => u.UserId == userId);
+}
+
+/// <summary>The champions-league client as the crown league manager uses it.</summary>
+public interface IChampionsLeagueClient
+{
+    ChampionsLeagueInfo? leagueInfo { get; }
+
+    ChampionsLeagueTableInfo? tableInfo { get; }
+
+    event Action<ChampionsLeagueInfo>? LeagueInfoUpdated;
+
+    void SetDefaultInfo(string timerKind, string appName, string rootPath);
+
+    Task LoadLeagueInfo();
+
+    ChampionsLeagueTableInfo? ReadTableInfoFromLocalData(string userId);
+
+    void ResetTableInfo();
+
+    int GetCurrentLevel(string? userId);
+
+    Task LevelClear(string? userId);
+
+    Task<RequestResult> RequestGetChampionsLeagueTableByUserId(string? userId);
+
+    Task<RequestResult> RequestUpdateChampionsLeagueProgress(string? userId);
+
+    Task<bool> RequestGetChampionsLeagueReward(string? userId);
+}
+
+/// <summary>The player's own league values.</summary>
+public interface IMyCrownData
+{
+    string? UserId { get; }
+
+    int Rank { get; }
+}
+
+/// <summary>The older league's data component behind the manager.</summary>
+public interface ICrownLeagueData
+{
+    IMyCrownData? My { get; }
+
+    string MyUserId { get; }
+
+    bool IsMyUserIdValid { get; }
+
+    bool IsEverOpenedInThisLeague { get; set; }
+
+    bool IsCrownTime { get; }
+
+    bool IsLeagueInfoValid { get; }
+
+    bool IsTableInfoValid { get; }
+
+    string? ThisSeasonId { get; }
+
+    void GenerateMyCrownData();
+
+    int GetTargetLevel();
+
+    ChampionsReward[]? GetRewardData();
+}
+
+/// <summary>A view told when the league changes.</summary>
+public interface ICrownLeagueView
+{
+    void RefreshCrownLeagueView(CrownLeagueManager manager);
+}
+
+/// <summary>
+/// What the older crown league asks of the rest of the game. The champions-league client, the team stack's
+/// user id, the force-stop list and the reward exchange are built elsewhere; until they install themselves
+/// these read nothing: no client, no confirmed user id, no force-stop list, no pending reward.
+/// </summary>
+public static class ChampionsLeagueServices
+{
+    static ChampionsLeagueServices() => VornModule.Utility.SingletonResets.RegisterStatic(Reset);
+
+    public static IChampionsLeagueClient? Client { get; set; }
+
+    /// <summary>The older team stack's user id once confirmed; none before.</summary>
+    public static Func<string?> ConfirmedUserId { get; set; } = NoText;
+
+    /// <summary>The team stack's user record has a name.</summary>
+    public static Func<bool> IsMyUserExist { get; set; } = No;
+
+    /// <summary>Reads the force-stop node ("cl_info/FORCE_STOP"); none when it holds no text.</summary>
+    public static Func<Task<string?>> ReadForceStopList { get; set; } = NoList;
+
+    /// <summary>The reward exchange: a pending reward, fetch pending rewards, grant the first one.</summary>
+    public static Func<bool> HasRewardLeft { get; set; } = No;
+
+    public static Func<Task> CheckRewards { get; set; } = Nothing;
+
+    public static Func<Task<bool>> CheckAndConsumeReward { get; set; } = NoReward;
+
+    /// <summary>The player's current level index and a level record by index.</summary>
+    public static Func<int> CurrentLevelIndex { get; set; } = DefaultLevelIndex;
+
+    public static Func<int, Data.LevelData?> LevelAt { get; set; } = DefaultLevelAt;
+
+    public static void Reset()
+    {
+        Client = null;
+        ConfirmedUserId = NoText;
+        IsMyUserExist = No;
+        ReadForceStopList = NoList;
+        HasRewardLeft = No;
+        CheckRewards = Nothing;
+        CheckAndConsumeReward = NoReward;
+        CurrentLevelIndex = DefaultLevelIndex;
+        LevelAt = DefaultLevelAt;
+    }
+
+    private static string? NoText() => null;
+
+    private static bool No() => false;
+
+    private static Task<string?> NoList() => Task.FromResult<string?>(null);
+
+    private static Task Nothing() => Task.CompletedTask;
+
+    private static Task<bool> NoReward() => Task.FromResult(false);
+
+    private static int DefaultLevelIndex() =>
+        VornModule.Core.DataContainer<Data.Root>.IsLoaded && VornModule.Core.DataContainer<Data.Root>.Data is { } root ? root.LastLevel() : -1;
+
+    private static Data.LevelData? DefaultLevelAt(int index) =>
+        VornModule.Core.DataContainer<Data.Root>.IsLoaded && VornModule.Core.DataContainer<Data.Root>.Data?.levelData is { } levels && index >= 0 && index < levels.Length
+            ? levels[index]
+            : null;
+}

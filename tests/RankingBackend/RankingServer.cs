@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Tolven.RankingBackend;
+
+/// <summary>How the server misbehaves, for the clients' failure roads.</summary>
+public enum ServerMode
+{
+    Normal,
+    Slow,
+    Failing,
+    Garbage,
+    CloseMidReply,
+}
+
+/// <summary>
+/// In-memory stand-in for the ranking services on loopback: the player and team ranking service under
+/// "/noticor", the grouped ranking service under "/kestrin" with its weekly league under "/kestrin/weekly",
+/// the older leaderboard under "/leaderboard_v5". Every call must
+/// carry a known bearer token whose account matches the "userId" header; scores are bounded.
+/// </summary>
+public sealed partial class RankingServer : IAsyncDisposable
+{
+    public const string InvalidCredentials = "Invalid authentication credentials";
+
+    /// <summary>Most crowns a player may hold in a season: one per league level.</summary>
+    public const int MaxCrownsPerSeason = 905;
+    public const int MaxPlayerScore = 100_000_000;
+
+    private readonly int _port;
+    private readonly ConcurrentDictionary<string, string> _tokens = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _lastBodies = new(StringComparer.Ordinal);
+    private WebApplication? _app;
+
+    public RankingServer(int port = 0) => _port = port;
+
+    public string BaseUrl { get; private set; } = string.Empty;
+
+    public string NoticorUrl => BaseUrl + "/noticor";
+
+    public string KestrinUrl => BaseUrl + "/kestrin";
+
+    public ServerMode Mode { get; set; }
+
+    public double SlowSeconds { get; set; } = 1.2;
+
+    public readonly object Gate = new();
+
+    public void AddAccount(string userId, string token) => _tokens[token] = userId;
+
+    /// <summary>Requests served at a path (after the authentication check passed or failed).</summary>
+    public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
+
+    public string? LastBody(string path) => _lastBodies.TryGetValue(path, out var body) ? body : null;
+
+    public void ResetCounters()
+    {
+        _hits.Clear();
+        _lastBodies.Clear();
+    }
+
+    public async Task StartAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls($"http://127.0.0.1:{_port}");
+        var app = builder.Build();
+        app.MapPost("/noticor/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, NoticorRoute));
+        app.MapPost("/kestrin/weekly/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, WeeklyRoute));
+        app.MapPost("/kestrin/{path}", (HttpContext c, string path) => Serve(c, "/" + path, GroupedRoute));
+        MapLeaderboard(app);
+        await app.StartAsync();
+        _app = app;
+        BaseUrl = app.Urls.First();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_app is not null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+    }
+
+    private async Task Serve(HttpContext context, string path, Func<string, string, JsonObject, JsonObject> route)
+    {
+        _hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
+        using var reader = new StreamReader(context.Request.Body);
+        var body = await reader.ReadToEndAsync();
+        _lastBodies[path] = body;
+        if (await Misbehave(context))
+        {
+            return;
+        }
+
+        var userId = Authenticate(context);
+        if (userId is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            await context.Response.WriteAsync(Failure(InvalidCredentials).ToJsonString());
+            return;
+        }
+
+        JsonObject request;
+        try
+        {
+            request = string.IsNullOrEmpty(body) ? new JsonObject() : JsonNode.Parse(body) as JsonObject ?? new JsonObject();
+        }
+        catch (JsonException)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await context.Response.WriteAsync(Failure("invalid input").ToJsonString());
+            return;
+        }
+
+        JsonObject reply;
+        lock (Gate)
+        {
+            reply = route(userId, path, request);
+        }
+
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(reply.ToJsonString());
+    }
+
+    /// <summary>Applies the misbehaviour switch; true when the reply has been dealt with.</summary>
+    private async Task<bool> Misbehave(HttpContext context)
+    {
+        switch (Mode)
+        {
+            case ServerMode.Slow:
+                await Task.Delay(TimeSpan.FromSeconds(SlowSeconds));
+                return false;
+            case ServerMode.Failing:
+                context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                await context.Response.WriteAsync("{\"result\":\"failure\",\"reason\":\"\"}");
+                return true;
+            case ServerMode.Garbage:
+                await context.Response.WriteAsync("{\"result\": [1, 2}");
+                return true;
+            case ServerMode.CloseMidReply:
+                context.Response.ContentLength = 4096;
+                await context.Response.WriteAsync("{\"result\":\"success\",\"global\":[");
+                await context.Response.Body.FlushAsync();
+                context.Abort();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private string? Authenticate(HttpContext context)
+    {
+        var auth = context.Request.Headers.Authorization.ToString();
+        const string bearer = "Bearer ";
+        if (!auth.StartsWith(bearer, StringComparison.Ordinal) || !_tokens.TryGetValue(auth[bearer.Length..], out var userId))
+        {
+            return null;
+        }
+
+        var claimed = context.Request.Headers["userId"].ToString();
+        return claimed.Length == 0 || claimed == userId ? userId : null;
+    }
+
+    private static JsonObject Failure(string reason) => new() { ["result"] = "failure", ["reason"] = reason };
+
+    private static JsonObject Success(JsonObject? data = null)
+    {
+        var reply = data ?? new JsonObject();
+        reply["result"] = "success";
+        return reply;
+    }
+}
