@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Data;
 using Tolven.Economy;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
@@ -71,9 +72,10 @@ public sealed class BoosterRow : Behaviour
             ? "Hard level! Boosters help a lot."
             : "Choose boosters for your next try") ?? string.Empty;
 
-    /// <summary>A booster's picture by its sprite name; none when the sprite tables have no such picture.</summary>
+    /// <summary>An item's picture by its sprite name (the painted item pictures are put in the sprite tables first); a plain tile when there is no such picture.</summary>
     public static Image Icon(RectTransform parent, string spriteName, float size)
     {
+        PuzzleArt.Install();
         var go = new GameObject("Icon", typeof(RectTransform));
         go.Transform.SetParent(parent, false);
         var image = go.AddComponent<Image>();
