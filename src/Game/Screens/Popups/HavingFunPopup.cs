@@ -29,6 +29,7 @@ public sealed class HavingFunPopup : NonParamPopup
     public Button? loveButton;
     public Button? notReallyButton;
     public Button? closeButton;
+    public Button? curtainButton;
 
     /// <summary>The funnel was offered; writing true stores and saves the mark, false never removes it.</summary>
     public static bool HasOpenPopupShown
@@ -89,6 +90,7 @@ public sealed class HavingFunPopup : NonParamPopup
         loveButton!.OnClick += OnClickLove;
         notReallyButton!.OnClick += OnClickNotReally;
         closeButton!.OnClick += OnClickClose;
+        curtainButton!.OnClick += OnClickCurtain;
     }
 
     public void OnClickLove() => PopupSounds.ClickAndClose(RateType.LOVE);
@@ -119,10 +121,9 @@ public sealed class HavingFunPopup : NonParamPopup
         popup.notReallyButton = buttons[1];
 
         // The curtain answers like the close button, without the click.
-        var curtain = parts.Curtain.GameObject.AddComponent<Button>();
-        curtain.TargetGraphic = parts.Curtain;
-        curtain.Transition = Selectable.Transitions.None;
-        curtain.OnClick += popup.OnClickCurtain;
+        popup.curtainButton = parts.Curtain.GameObject.AddComponent<Button>();
+        popup.curtainButton.TargetGraphic = parts.Curtain;
+        popup.curtainButton.Transition = Selectable.Transitions.None;
         return parts.Root;
     }
 }

@@ -77,7 +77,7 @@ public sealed class RatingFunnelTests : CommonPopupFixture
             case "not really": Do(() => question.notReallyButton!.Press()); break;
             case "close": Do(() => question.closeButton!.Press()); break;
             case "back key": PressBack(); break;
-            default: Do(() => question.OnClickCurtain()); break;
+            default: Do(() => question.curtainButton!.Press()); break;
         }
 
         Assert.Equal(answer is "love" or "not really" or "close" ? 1 : 0, Log.Count(l => l == "sound:button_click"));

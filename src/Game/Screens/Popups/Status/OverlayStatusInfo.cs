@@ -118,6 +118,42 @@ public abstract class OverlayStatusInfo : Behaviour
             });
     }
 
+    /// <summary>
+    /// One icon of the bar's item flies from <paramref name="start"/> into the bar, growing from
+    /// <paramref name="startScale"/>; then the bar counts the <paramref name="amount"/> the wallet already
+    /// holds. A flight that does not end within three seconds is given up and the bar set from the wallet.
+    /// </summary>
+    public async Task MoveOneIntoStatusAsync(int amount, Vector3 start, float startScale)
+    {
+        IsLinkedOnWalletCallbackFromNow = false;
+        var total = Wallet.GetItemCount(StatusStoreKey);
+        SetCount(total - amount);
+        var icon = BoosterRow.Icon((RectTransform)(Transform.Parent ?? Transform), StatusStoreKey, 110f);
+        icon.Transform.Position = start;
+        icon.Transform.LocalScale = new Vector3(startScale);
+        var landed = false;
+        var flight = Tolven.UI.TweenFactory.GetOneSmallItemGettingBigger(icon.Transform, AnimEndPosition, Vector3.One, icon.GameObject.InstanceId, () => landed = true);
+        var inTime = await Tolven.Engine.Tasks.Frame.WaitUntilAsync(() => landed || flight is null, 3, default, Tolven.Engine.Tasks.DelayType.Unscaled);
+        if (!inTime)
+        {
+            flight?.Kill();
+        }
+
+        if (icon.IsAlive())
+        {
+            GameObject.Destroy(icon.GameObject);
+        }
+
+        if (!this.IsAlive())
+        {
+            return;
+        }
+
+        CountingNumber = Wallet.GetItemCount(StatusStoreKey);
+        GainEffect(true);
+        IsLinkedOnWalletCallbackFromNow = IsActiveAndEnabled;
+    }
+
     public void SetCount(int count)
     {
         ShownNumber = count;
