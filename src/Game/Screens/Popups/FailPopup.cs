@@ -403,7 +403,7 @@ public partial class FailPopup : BasePopup<FailParams>
     protected static GameObject Build<T>(string name)
         where T : FailPopup
     {
-        var parts = CommonPopupViews.Frame(name, "Level", new Vector2(900, 1240));
+        var parts = CommonPopupViews.Frame(name, "Level", new Vector2(900, 1110));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         var popup = parts.Root.AddComponent<T>();
         popup.closeButton = parts.Close;
@@ -463,13 +463,18 @@ public partial class FailPopup : BasePopup<FailParams>
         var (playHolder, _) = CommonPopupViews.PlacedButton(row, "PlayButton", "Play", CommonTwoButtonPopup.SingleButtonX,
             CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         popup.btnPlay = playHolder.GameObject.GetComponentInChildren<Button>(includeInactive: true)!.GameObject;
-        var (videoHolder, video) = CommonPopupViews.PlacedButton(row, "VideoButton", "  Free Booster", CommonTwoButtonPopup.SingleButtonX,
+        var (videoHolder, video) = CommonPopupViews.PlacedButton(row, "VideoButton", "Free", CommonTwoButtonPopup.SingleButtonX,
             new Color(255, 150, 40), new Color(150, 70, 10));
         popup.btnVideoAds = video.GameObject;
         _ = videoHolder;
-        popup.freeItem = BoosterRow.Icon((RectTransform)video.Transform, ReadyBoosterDataHandler.ITEM_NAMES[0], 110f);
+        popup.freeItem = BoosterRow.Icon((RectTransform)video.Transform, ReadyBoosterDataHandler.ITEM_NAMES[0], 96f);
         popup.freeItem.RectTransform.AnchorMin = popup.freeItem.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
-        popup.freeItem.RectTransform.AnchoredPosition = new Vector2(30f, 6f);
+        popup.freeItem.RectTransform.AnchoredPosition = new Vector2(62f, 8f);
+        if (video.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } videoLabel)
+        {
+            // The label makes room for the booster's picture at the pill's left.
+            videoLabel.RectTransform.Stretch(104, 22, 24, 6);
+        }
         popup.btnVideoAds.SetActive(false);
         return parts.Root;
     }

@@ -28,7 +28,7 @@ public sealed partial class SettingHandler : Behaviour
     public const string SfxOffSprite = "icon_sfx_off";
     public const float CurtainAlpha = 0.85f;
 
-    public static readonly Color OnColour = new(90, 190, 240);
+    public static readonly Color OnColour = Color.White;
     public static readonly Color OffColour = new(150, 150, 170);
 
     /// <summary>The owning page; its back key runs when the exit button is pressed.</summary>
@@ -289,9 +289,11 @@ public sealed partial class SettingHandler : Behaviour
         handler.trPrimitivePoses = new RectTransform[3];
         for (var i = 0; i < 3; i++)
         {
+            // Each icon's place is its slot's centre, where the icon's local position is zero.
             var slot = CommonPopupViews.Child("Place" + i, group, new Vector2(150, 150));
-            slot.AnchorMin = slot.AnchorMax = slot.Pivot = corner;
-            slot.AnchoredPosition = new Vector2(30f, -220f - (i * 210f));
+            slot.AnchorMin = slot.AnchorMax = corner;
+            slot.Pivot = new Vector2(0.5f, 0.5f);
+            slot.AnchoredPosition = new Vector2(105f, -295f - (i * 210f));
 
             var back = CommonPopupViews.Child("Return" + i, slot, new Vector2(1, 1));
             back.AnchoredPosition = new Vector2(0f, 190f + (i * 210f));

@@ -15,6 +15,8 @@ public sealed partial class SettingPopup
     public static readonly Color DangerColour = new(220, 60, 80);
     public static readonly Color MutedColour = new(150, 140, 165);
 
+    private const float AccountRowY = -740f;
+
     /// <summary>Registers the settings popup and the language popup it opens under their names.</summary>
     public static void Register()
     {
@@ -149,7 +151,7 @@ public sealed partial class SettingPopup
         ((RectTransform)button.Transform).SizeDelta = new Vector2(width, 110);
         if (button.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
-            text.FontSize = 46f;
+            text.FontSize = 42f;
             text.RectTransform.Stretch(30, 16, 30, 4);
             CommonPopupViews.OneLine(text, 24f);
         }

@@ -189,6 +189,11 @@ public sealed partial class SettingPopup : NonParamPopup
             }
         }
 
+        // One of the two stands in the middle of its row, both side by side.
+        var both = connectBtn.GameObject.ActiveSelf && signOutBtn.GameObject.ActiveSelf;
+        ((RectTransform)connectBtn.Transform.Parent!).AnchoredPosition = new System.Numerics.Vector2(both ? -190f : 0f, AccountRowY);
+        ((RectTransform)signOutBtn.Transform.Parent!).AnchoredPosition = new System.Numerics.Vector2(both ? 190f : 0f, AccountRowY);
+
         // Dimmed, it still takes taps: they explain why it cannot connect.
         connectBtn.Alpha = network && ready ? 1f : 0.7f;
         return VornConstants.Success;
