@@ -27,7 +27,7 @@ public sealed partial class FreeBoosterPopup : NonParamPopup
     public const string FIRST_FAIL_ON_TODAY_KEY = "FREE_BOOSTER.FIRST_FAIL_ON_TODAY";
     public const string CANCEL_COUNT_KEY = "FREE_BOOSTER.CANCEL_COUNT";
     public const string NEXT_SHOW_TIME_KEY = "FREE_BOOSTER.NEXT_SHOW_TIME";
-    public const string NextShowTimeFormat = "yyyy/MM/dd 00:00:00";
+    public const string NextShowTimeFormat = StoredMidnight.Format;
 
     /// <summary>Declines in a row that switch the offer off for the day.</summary>
     public const int DeclinesToPause = 2;
@@ -71,22 +71,8 @@ public sealed partial class FreeBoosterPopup : NonParamPopup
     /// <summary>The offer may not appear before this midnight; today's when unset, the earliest date when unreadable.</summary>
     public static DateTime NextShowTime
     {
-        get
-        {
-            if (!Prefs.HasKey(NEXT_SHOW_TIME_KEY))
-            {
-                return DateTime.Today;
-            }
-
-            return DateTime.TryParseExact(Prefs.GetString(NEXT_SHOW_TIME_KEY, string.Empty), NextShowTimeFormat,
-                CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : DateTime.MinValue;
-        }
-
-        set
-        {
-            Prefs.SetString(NEXT_SHOW_TIME_KEY, value.Date.ToString(NextShowTimeFormat, CultureInfo.InvariantCulture));
-            Prefs.Save();
-        }
+        get => StoredMidnight.Read(NEXT_SHOW_TIME_KEY);
+        set => StoredMidnight.Write(NEXT_SHOW_TIME_KEY, value);
     }
 
     /// <summary>The offer may appear: after a failure, from its next show time, with no video booster pending and a video ready.</summary>
