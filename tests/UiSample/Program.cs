@@ -17,8 +17,8 @@ namespace Tolven.UiSample;
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
 /// with --scene continue the continue offer, with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
-/// as a user with the cheat flag sees it).
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev] [--frames N] [--screenshot FILE] [--window WxH]
+/// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev|freebooster|quit|language] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -36,7 +36,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue" or "fail" or "settingspanel" or "settings" or "settingsdev":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue" or "fail" or "settingspanel" or "settings" or "settingsdev" or "freebooster" or "quit" or "language":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -59,6 +59,9 @@ public static class Program
                         "settingspanel" => SettingsPanelScene.Name,
                         "settings" => SettingsScene.Name,
                         "settingsdev" => SettingsScene.DeveloperName,
+                        "freebooster" => FlowPopupsScene.FreeBoosterName,
+                        "quit" => FlowPopupsScene.QuitName,
+                        "language" => FlowPopupsScene.LanguageName,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -70,7 +73,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev|freebooster|quit|language] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -100,6 +103,9 @@ public static class Program
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);
+            runtime.Scenes.Register(FlowPopupsScene.FreeBoosterName, FlowPopupsScene.BuildFreeBooster);
+            runtime.Scenes.Register(FlowPopupsScene.QuitName, FlowPopupsScene.BuildQuit);
+            runtime.Scenes.Register(FlowPopupsScene.LanguageName, FlowPopupsScene.BuildLanguage);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -75,13 +75,13 @@ public sealed class LanguagePopup : NonParamPopup
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Language", new Vector2(900, 1100));
+        var parts = CommonPopupViews.Frame(PopupName, "Language", new Vector2(900, 860));
         var popup = parts.Root.AddComponent<LanguagePopup>();
         popup.closeButton = parts.Close;
         parts.ButtonRow.GameObject.SetActive(false);
-        parts.Body.Stretch(50, 60, 50, 130);
+        parts.Body.Stretch(50, 40, 50, 140);
 
-        var grid = CommonPopupViews.Child("Languages", parts.Body, new Vector2(780, 780));
+        var grid = CommonPopupViews.Child("Languages", parts.Body, new Vector2(780, 560));
         grid.AnchorMin = grid.AnchorMax = grid.Pivot = new Vector2(0.5f, 0.5f);
         var outline = CommonPopupViews.Child("Outline", grid, new Vector2(262, 172));
         var ring = outline.GameObject.AddComponent<Image>();
@@ -103,7 +103,7 @@ public sealed class LanguagePopup : NonParamPopup
             var button = cell.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.Transition = Selectable.Transitions.ColorTint | Selectable.Transitions.Scale;
-            var label = PopupView.Label(cell, "Label", s_names[i], 44f, Color.White, CommonPopupViews.NoOutline);
+            var label = PopupView.Label(cell, "Label", s_names[i], 36f, Color.White, CommonPopupViews.NoOutline);
             label.RectTransform.Stretch(16, 10, 16, 6);
             CommonPopupViews.OneLine(label, 24f);
             popup.buttons[i] = image;
