@@ -177,6 +177,30 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.Equal([toast], Calls("toast("));
     }
 
+    [Theory]
+    [InlineData(true, true, SettingPopup.NameChangeSuccess, new[] { "toast(NameChangedSuccess)" })]
+    [InlineData(true, true, 1, new string[0])]
+    [InlineData(false, true, SettingPopup.NameChangeSuccess, new[] { "toast(Current Service is Not Available)", "toast(NameChangedSuccess)" })]
+    [InlineData(true, false, SettingPopup.NameChangeSuccess, new string[0])]
+    public void TheNameChange_OpensTheNamePopupWhenTheTeamServiceIsConnected_AndToastsOnlyASuccess(
+        bool socialAvailable, bool connected, int answer, string[] toasts)
+    {
+        (_services.Network, _services.TeamUser) = (true, "team-user");
+        (_services.SocialAvailable, _services.TeamConnected) = (socialAvailable, connected);
+        Register(SettingPopup.InputNamePopupName);
+        var popup = OpenSettings();
+        Assert.True(popup.changeNameBtn!.ActiveSelf);
+
+        Do(() => popup.changeNameButton!.Press());
+        Assert.Equal(connected, OpenNames.Contains(SettingPopup.InputNamePopupName));
+        if (connected)
+        {
+            Do(() => PopupManager.Close(answer, true));
+        }
+
+        Assert.Equal(toasts, Calls("toast("));
+    }
+
     [Fact]
     public void SupportAndRate_OpenTheHelpDeskWithTheMemory_AndTheReviewPage_AndTheConsentLinkShowsOnlyWhereNeeded()
     {

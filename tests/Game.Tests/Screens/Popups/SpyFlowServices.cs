@@ -38,6 +38,14 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public bool HeartsFull { get; set; }
 
+    public bool TeamConnected { get; set; }
+
+    public bool SocialAvailable { get; set; } = true;
+
+    public override bool IsTeamConnected => TeamConnected;
+
+    public override bool AllSocialAvailable => SocialAvailable;
+
     public override bool IsNetworkReachable => Network;
 
     public override int LastOpenedRoomIndex => Room;
