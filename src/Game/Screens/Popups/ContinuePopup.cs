@@ -34,7 +34,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public const string NEXT_VIDEO_TIME_KEY = "CONTINUE.NEXT_VIDEO_TIME";
     public const string FirstContinueKey = "firstContinue";
     public const string JewelId = "jewel";
-    public const string NextVideoTimeFormat = "yyyy/MM/dd 00:00:00";
+    public const string NextVideoTimeFormat = StoredMidnight.Format;
     public const string OutOfMovesSound = "outofmoves";
     public const string UseJewelSound = "use_jewel";
     public const string Prompt = "Add more moves and keep playing!";
@@ -108,22 +108,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     /// <summary>The date from which a video continue is offered again; today when unset, the earliest date when unreadable.</summary>
     public static DateTime NextVideoTime
     {
-        get
-        {
-            if (!Prefs.HasKey(NEXT_VIDEO_TIME_KEY))
-            {
-                return DateTime.Today;
-            }
-
-            return DateTime.TryParseExact(Prefs.GetString(NEXT_VIDEO_TIME_KEY, string.Empty), NextVideoTimeFormat,
-                CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : DateTime.MinValue;
-        }
-
-        set
-        {
-            Prefs.SetString(NEXT_VIDEO_TIME_KEY, value.Date.ToString(NextVideoTimeFormat, CultureInfo.InvariantCulture));
-            Prefs.Save();
-        }
+        get => StoredMidnight.Read(NEXT_VIDEO_TIME_KEY);
+        set => StoredMidnight.Write(NEXT_VIDEO_TIME_KEY, value);
     }
 
     /// <summary>A video continue may be offered: never to a payer, not before the next video time, and only when a video is ready.</summary>

@@ -1,3 +1,4 @@
+using Tolven.Engine.Storage;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Startup;
@@ -6,6 +7,8 @@ namespace Tolven.Startup;
 /// The localised text of a key from the current localisation manager. Until start-up installs one, the key
 /// is its own text (the fixed texts are English and double as their keys). A failing lookup is logged as a
 /// warning and yields none.
+/// The current language is kept in the preferences store and its changes are told to the registered
+/// listeners; loading each language's texts and fonts belongs to the localization manager.
 /// </summary>
 public static class LocalizationHelper
 {
@@ -25,7 +28,50 @@ public static class LocalizationHelper
         }
     }
 
+    public const string LanguageKey = "VORNMODULE_LOCALIZATION_LANGUAGE";
+
+    private static List<ILocalizationListener> s_listeners = new();
+
+    /// <summary>The chosen language as stored; English until one is chosen.</summary>
+    public static Language GetLanguage() =>
+        Prefs.HasKey(LanguageKey) ? (Language)Prefs.GetInt(LanguageKey, (int)Language.English) : Language.English;
+
+    /// <summary>Makes <paramref name="language"/> current, stores it at once and tells every listener; the current language again changes nothing.</summary>
+    public static int ChangeLanguage(Language language)
+    {
+        var old = GetLanguage();
+        if (old == language)
+        {
+            return VornPlatform.VornConstants.Success;
+        }
+
+        Prefs.SetInt(LanguageKey, (int)language);
+        Prefs.Save();
+        foreach (var listener in s_listeners.ToArray())
+        {
+            try
+            {
+                listener.OnChangeLanguage(old, language);
+            }
+            catch (Exception e)
+            {
+                VornLogger.LogWarning(e.ToString());
+                break;
+            }
+        }
+
+        return VornPlatform.VornConstants.Success;
+    }
+
+    public static void AddListener(ILocalizationListener listener) => s_listeners.Add(listener);
+
+    public static void RemoveListener(ILocalizationListener listener) => s_listeners.Remove(listener);
+
     static LocalizationHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
-    public static void ResetState() => Manager = null;
+    public static void ResetState()
+    {
+        Manager = null;
+        s_listeners = new List<ILocalizationListener>();
+    }
 }

@@ -1,0 +1,159 @@
+using Larkmoor;
+using Tolven.Engine.Input;
+using Tolven.Pages;
+using Tolven.UI;
+using VornModule.TimeUtility;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Tarvo;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// What the settings popup, its developer buttons and the rating funnel reach outside themselves: the
+/// network, the store page, the help desk, the clipboard, notifications, the account and the player-team
+/// services. Each member calls the owner where it is built; where it is not, the member is a stand-in that
+/// says so in its comment and fails soft. Tests replace <see cref="Current"/>.
+/// </summary>
+public class GameFlowServices
+{
+    public const string NoAccountDeletion = "account deletion is not available on this build";
+
+    private static GameFlowServices s_current = new();
+
+    static GameFlowServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_current = new GameFlowServices());
+
+    public static GameFlowServices Current
+    {
+        get => s_current;
+        set => s_current = value ?? new GameFlowServices();
+    }
+
+    public virtual bool IsNetworkReachable => Director.IsNetworkOK;
+
+    /// <summary>The makeover room being decorated.</summary>
+    public virtual int LastOpenedRoomIndex => Director.Instance?.Services.LastOpenedRoomIndex ?? Makeover.MakeoverHelper.CurrentRoomIndex;
+
+    /// <summary>The store page of the app. Stand-in: no platform store here, so a system alert titled "OpenStore", as with the test store.</summary>
+    public virtual int OpenStore(bool reviewPage)
+    {
+        try
+        {
+            return NativeInterface.ShowAlert("OpenStore", reviewPage ? "The store's review page of the game" : "The store page of the game", "OK", null);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("GameFlowServices.OpenStore: " + e.Message);
+            return VornConstants.Fail;
+        }
+    }
+
+    /// <summary>Stand-in for the help desk's metadata: written to the log only.</summary>
+    public virtual int SetHelpMetaData(string key, string value)
+    {
+        VornLogger.Log("Help.SetCustomMetaData: " + key + " = " + value + " (no help desk on this build)");
+        return VornConstants.Success;
+    }
+
+    /// <summary>Stand-in for the help desk: there is none on this build, so nothing opens.</summary>
+    public virtual int ShowHelp()
+    {
+        VornLogger.Log("Help.ShowHelp: no help desk on this build");
+        return VornConstants.Success;
+    }
+
+    /// <summary>The machine's memory in megabytes, as the runtime reports it.</summary>
+    public virtual long DeviceMemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+
+    public virtual bool IsEnableCheat => global::Define.IsEnableCheat;
+
+    public virtual bool IsLogRemote => Profile.IsLogRemote;
+
+    public virtual bool IsNeedTargetingAdsAgree => Platform.IsNeedTargetingAdsAgree();
+
+    /// <summary>Stand-in for the consent window of targeting ads: none on this build.</summary>
+    public virtual void ShowOptOutAdsSetting() => VornLogger.Log("QDConsentHelper.ShowOptOutAdsSetting: no consent window on this build");
+
+    public virtual void CopyToClipboard(string text) => Clipboard.Text = text;
+
+    public virtual string VID => Profile.VID;
+
+    public virtual DateTime ServerTimeNow => ServerTime.Instance.GetServerTime(false);
+
+    public virtual void RegisterAlarm() => TolvenAlarm.RegisterAlarm();
+
+    /// <summary>Stand-in: no local notifications are scheduled on this build, so there is nothing to cancel.</summary>
+    public virtual void UnregisterAllAlarms() => VornLogger.Log("TolvenAlarm.AllUnRegister: no scheduler on this build");
+
+    public virtual void ShowAlert(string title, string message, string button) => NativeInterface.ShowAlert(title, message, button, null);
+
+    /// <summary>Sends the collected log files; the callback hears the result text.</summary>
+    public virtual void UploadLog(Action<string> onDone)
+    {
+        if (Director.Instance is { } director)
+        {
+            director.UploadLog(onDone);
+        }
+        else
+        {
+            onDone("No log-file uploader");
+        }
+    }
+
+    public virtual void DeleteLogFiles() => Director.Instance?.DeleteCache();
+
+    public virtual bool IsAccountReady => TarvoHelper.IsReady;
+
+    public virtual string? AccountUserId => TarvoHelper.UserId;
+
+    /// <summary>Stand-in until the account service links social sign-ins: none is ever linked.</summary>
+    public virtual LoginBridge.TYPE LoggedInType => LoginBridge.TYPE.NONE;
+
+    public bool IsSocialLoggedIn => LoggedInType != LoginBridge.TYPE.NONE;
+
+    /// <summary>Stand-in until the account service links social sign-ins: there is nothing to sign out of.</summary>
+    public virtual Task SocialLogout() => Task.CompletedTask;
+
+    /// <summary>Deletes the account on the server. Stand-in until the account service offers it: it fails, so nothing local is wiped.</summary>
+    public virtual Task<ErrorReason> DeleteAccountOnServer() => Task.FromResult(new ErrorReason(false, NoAccountDeletion));
+
+    /// <summary>The player-team user id; none until the player-team services are built.</summary>
+    public virtual string? TeamUserId => null;
+
+    /// <summary>Deletes the player-team user; with no player-team service there is nothing to delete.</summary>
+    public virtual Task<bool> DeleteTeamUser(string userId) => Task.FromResult(true);
+
+    /// <summary>The player-team client is connected; never until the player-team services are built.</summary>
+    public virtual bool IsTeamConnected => false;
+
+    /// <summary>The player-team database's root path; blank is the production database.</summary>
+    public virtual string TeamRootRefPath => Director.RootRefPath ?? string.Empty;
+
+    /// <summary>The player's team id; none until the player-team services are built.</summary>
+    public virtual string? TeamId => null;
+
+    /// <summary>Makes a test member, joins it to the team and has it ask for a life and answer the player's own requests. Stand-in: no team service, so nothing is sent.</summary>
+    public virtual Task AddDummyMember(string uid, string teamId)
+    {
+        VornLogger.Log("TeamDBController: no player-team service on this build; no dummy member for " + teamId);
+        return Task.CompletedTask;
+    }
+
+    public virtual bool AllSocialAvailable => Director.AllSocialAvailable;
+
+    /// <summary>Holds interstitial ads off; there are none on this build.</summary>
+    public virtual void SkipInterstitial(int seconds) => _ = seconds;
+
+    public virtual void QuitApplication() => DelayedQuitHelper.QuitApplication();
+
+    public virtual void ShowToast(string text) => MessageSystem.Instance?.ShowMessage(text);
+
+    public virtual void ShowToast(MessageType type, string subMessage) => MessageSystem.Instance?.ShowMessage(type, subMessage);
+
+    /// <summary>The lives are at their maximum. Stand-in until the lives count is kept: full at five or more.</summary>
+    public virtual bool IsHeartCountFull => Economy.Wallet.GetItemCount("heart") >= 5;
+
+    /// <summary>Adds a post to the lives inbox. Stand-in until the inbox is built: written to the log.</summary>
+    public virtual void AddInboxPost(string itemId, int count, string message) =>
+        VornLogger.Log("PostSystem.AddPost: " + itemId + " x" + count + " (" + message + "); no lives inbox on this build");
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.Startup;
+using Tolven.UI;
+using VornModule.Core;
+using VornModule.QDPool;
+using VornModule.Vicunel;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// Asks whether to give the level up and lose a life. The close button and the back key keep playing
+/// (true); only the give-up button answers false. With unlimited lives the life icon is hidden and the
+/// question is the plain one.
+/// </summary>
+/// <remarks>The season events' layout of this question waits for the season events.</remarks>
+public sealed class QuitPopup : NonParamPopup
+{
+    public const string PopupName = "QuitPopup";
+    public const string LoseLifeText = "If you give up, you will lose a life!";
+    public const string QuitText = "Do you really want to quit?";
+
+    public Image? mainBg;
+    public Image? closeIcon;
+    public Image? heart;
+    public GameObject? txtNormalTitle;
+    public GameObject? txtHardTitle;
+    public Text? message;
+    public Button? closeButton;
+    public Button? quitButton;
+    public Button? keepButton;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        closeButton!.OnClick += OnClickClose;
+        quitButton!.OnClick += OnClickQuit;
+        keepButton!.OnClick += OnClickClose;
+    }
+
+    /// <summary>The current level's look; the parameter is not read.</summary>
+    public override void OnWillEnter(object? param)
+    {
+        var level = DataContainer<Root>.IsLoaded ? DataContainer<Root>.Data?.currentLevel : null;
+        var hard = level?.isHardLevel ?? false;
+        mainBg!.Color = hard ? FailPopup.HardTint : Color.White;
+        closeIcon!.Color = hard ? new Color(170, 30, 50) : new Color(240, 86, 96);
+        txtNormalTitle!.SetActive(!hard);
+        txtHardTitle!.SetActive(hard);
+
+        var infinite = HeartSystem.IsInfinityHeart();
+        heart!.GameObject.SetActive(!infinite);
+        message!.Value = LocalizationHelper.GetString(infinite ? QuitText : LoseLifeText) ?? string.Empty;
+    }
+
+    public override void OnClickClose() => PopupSounds.ClickAndClose(true);
+
+    public void OnClickQuit() => PopupSounds.ClickAndClose(false);
+
+    public override void OnEscape() => PopupSounds.ClickAndClose(true);
+
+    public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
+
+    internal static GameObject BuildTemplate()
+    {
+        var parts = CommonPopupViews.Frame(PopupName, "Give Up?", new Vector2(860, 900));
+        var popup = parts.Root.AddComponent<QuitPopup>();
+        popup.closeButton = parts.Close;
+        popup.closeIcon = parts.Close.TargetGraphic as Image;
+        popup.mainBg = ((RectTransform)parts.Content).Find("Panel")?.GameObject.GetComponent<Image>();
+        popup.txtNormalTitle = parts.Title.GameObject;
+        var hardTitle = PopupView.Label((RectTransform)parts.Title.Transform.Parent!, "HardTitle", "Give Up?", 64f,
+            new Color(255, 236, 120), FailPopup.HardOutline);
+        hardTitle.RectTransform.Stretch(110, 40, 110, 10);
+        popup.txtHardTitle = hardTitle.GameObject;
+        hardTitle.GameObject.SetActive(false);
+
+        popup.heart = BoosterRow.Icon(parts.Body, "heart", 210f);
+        var heartRect = popup.heart.RectTransform;
+        heartRect.AnchorMin = heartRect.AnchorMax = heartRect.Pivot = new Vector2(0.5f, 1f);
+        PopupView.Label(heartRect, "Minus", "-1", 64f, Color.White, PopupView.TitleOutline);
+
+        var holder = CommonPopupViews.Child("MessageHolder", parts.Body, Vector2.Zero);
+        holder.Stretch(0, 0, 0, 220);
+        popup.message = PopupView.Label(holder, "Message", LoseLifeText, 50f, PopupView.BodyText);
+        popup.message.BestFit = true;
+        popup.message.BestFitMinSize = 28f;
+
+        var row = CommonPopupViews.ButtonRow(parts);
+        popup.quitButton = CommonPopupViews.PlacedButton(row, "QuitButton", "Give Up", CommonTwoButtonPopup.TwoButtonX,
+            new Color(240, 86, 96), new Color(140, 30, 40)).Button;
+        popup.keepButton = CommonPopupViews.PlacedButton(row, "KeepButton", "Keep Playing", CommonPopupViews.RowWidth - CommonTwoButtonPopup.TwoButtonX,
+            CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
+        return parts.Root;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.UI;
+using VornModule.QDPool;
+
+namespace Tolven.Popups;
+
+/// <summary>The settings popup's look: the card with the player's controls, the developer rows above and below it.</summary>
+public sealed partial class SettingPopup
+{
+    public static readonly Color LinkColour = new(60, 110, 200);
+    public static readonly Color DangerColour = new(220, 60, 80);
+    public static readonly Color MutedColour = new(150, 140, 165);
+
+    private const float AccountRowY = -740f;
+
+    /// <summary>Registers the settings popup and the language popup it opens under their names.</summary>
+    public static void Register()
+    {
+        PoolTemplates.Register(PopupName, BuildTemplate);
+        LanguagePopup.Register();
+    }
+
+    internal static GameObject BuildTemplate()
+    {
+        var parts = CommonPopupViews.Frame(PopupName, "Settings", new Vector2(900, 1320));
+        var popup = parts.Root.AddComponent<SettingPopup>();
+        var card = parts.Content;
+        card.AnchoredPosition = new Vector2(0f, -20f);
+        popup.closeButton = parts.Close;
+        parts.ButtonRow.GameObject.SetActive(false);
+
+        (popup.bgm, popup.bgmState, popup.bgmButton) = Switch(card, "Music", -250f);
+        (popup.sfx, popup.sfxState, popup.sfxButton) = Switch(card, "Sound", 0f);
+        (popup.noti, popup.notiState, popup.notiButton) = Switch(card, "Notice", 250f);
+
+        popup.languageButton = Pill(card, "LanguageButton", "Language", new Vector2(-190f, -470f), 350f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.communityButton = Pill(card, "CommunityButton", "Community", new Vector2(190f, -470f), 350f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.supportButton = Pill(card, "SupportButton", "Support", new Vector2(-190f, -600f), 350f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.rateButton = Pill(card, "RateButton", "Rate Us", new Vector2(190f, -600f), 350f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+
+        popup.connectButton = Pill(card, "ConnectButton", "Connect", new Vector2(-190f, -740f), 350f, new Color(70, 110, 220), new Color(30, 50, 120));
+        popup.connectBtn = popup.connectButton.GameObject.AddComponent<CanvasGroup>();
+        popup.signOutButton = Pill(card, "SignOutButton", "Sign Out", new Vector2(190f, -740f), 350f, new Color(150, 140, 170), new Color(80, 70, 100));
+        popup.signOutBtn = popup.signOutButton.GameObject.AddComponent<CanvasGroup>();
+        var badge = CommonPopupViews.Child("SocialBadge", (RectTransform)popup.signOutButton.Transform, new Vector2(90, 90));
+        badge.AnchorMin = badge.AnchorMax = new Vector2(0f, 0.5f);
+        badge.AnchoredPosition = new Vector2(10f, 0f);
+        popup.socialBadge = badge.GameObject.AddComponent<Image>();
+        popup.socialBadge.Sprite = UiSprites.Get(UiSprites.Disc);
+        popup.socialBadge.Color = new Color(60, 90, 200);
+        popup.socialBadge.RaycastTarget = false;
+
+        popup.changeNameButton = Pill(card, "ChangeNameButton", "Change Name", new Vector2(0f, -870f), 540f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        popup.changeNameBtn = popup.changeNameButton.GameObject;
+        popup.changeNameDisabledButton = Pill(card, "ChangeNameDisabled", "Change Name", new Vector2(0f, -870f), 540f, MutedColour, new Color(90, 80, 100));
+        popup.changeNameDisableBtn = popup.changeNameDisabledButton.GameObject;
+        popup.uploadLogButton = Pill(card, "UploadLogButton", "Upload Log", new Vector2(0f, -990f), 400f, new Color(255, 150, 40), new Color(150, 70, 10));
+        popup.uploadLogBtn = popup.uploadLogButton.GameObject;
+
+        popup.privacyNotice = Line(card, "PrivacyNotice", "Ads Privacy Settings", -1085f, 36f, LinkColour, true);
+        popup.uid = Line(card, "Uid", "UID : ", -1140f, 32f, PopupView.BodyText, true);
+        popup.servertime = Line(card, "ServerTime", string.Empty, -1190f, 28f, MutedColour, false);
+        popup.deleteAccount = Line(card, "DeleteAccount", "Delete Account", -1245f, 34f, DangerColour, true);
+
+        BuildDeveloperRows(popup, (RectTransform)parts.Root.Transform);
+        return parts.Root;
+    }
+
+    /// <summary>The developer buttons along the top of the screen, the test database row along the bottom, and the currency bars the grants fill.</summary>
+    private static void BuildDeveloperRows(SettingPopup popup, RectTransform root)
+    {
+        var top = CommonPopupViews.Child("CanvasCheat", root, new Vector2(1040, 120));
+        top.AnchorMin = top.AnchorMax = top.Pivot = new Vector2(0.5f, 1f);
+        top.AnchoredPosition = new Vector2(0f, -100f);
+        popup.canvasCheat = top.GameObject;
+        popup.logLevelButton = Pill(top, "LogLevel", "Verbose", new Vector2(-410f, -60f), 200f, LocalLogTint, new Color(120, 100, 20));
+        popup.debuggerToggleObject = (Image)popup.logLevelButton.TargetGraphic!;
+        popup.debuggerLogLevelTitle = popup.logLevelButton.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        popup.coinButton = Pill(top, "Coins", "+10000", new Vector2(-205f, -60f), 200f, new Color(240, 180, 40), new Color(130, 90, 10));
+        popup.jewelButton = Pill(top, "Jewels", "+1000", new Vector2(0f, -60f), 200f, new Color(230, 70, 160), new Color(120, 20, 80));
+        popup.heartButton = Pill(top, "Heart", "+1 Life", new Vector2(205f, -60f), 200f, new Color(240, 86, 96), new Color(140, 30, 40));
+        popup.levelPageButton = Pill(top, "LevelPage", "Levels", new Vector2(410f, -60f), 200f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        foreach (var text in top.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            text.FontSize = 40f;
+        }
+
+        var bars = CommonPopupViews.Child("CheatBars", root, new Vector2(1040, 100));
+        bars.AnchorMin = bars.AnchorMax = bars.Pivot = new Vector2(0.5f, 1f);
+        bars.AnchoredPosition = new Vector2(0f, -4f);
+        popup.heartStatus = OverlayStatusInfo.Build<HeartStatus>(bars, new Vector2(-340f, -50f));
+        popup.coinStatus = OverlayStatusInfo.Build<CoinStatus>(bars, new Vector2(0f, -50f));
+        popup.jewelStatus = OverlayStatusInfo.Build<JewelStatus>(bars, new Vector2(340f, -50f));
+        popup.cheatBars = bars.GameObject;
+        bars.GameObject.SetActive(false);
+
+        var bottom = CommonPopupViews.Child("Debug", root, new Vector2(1040, 170));
+        bottom.AnchorMin = bottom.AnchorMax = bottom.Pivot = new Vector2(0.5f, 0f);
+        bottom.AnchoredPosition = new Vector2(0f, 40f);
+        popup.debug = bottom.GameObject;
+        var field = CommonPopupViews.Child("RootPath", bottom, new Vector2(640, 90));
+        field.AnchorMin = field.AnchorMax = new Vector2(0.5f, 1f);
+        field.AnchoredPosition = new Vector2(-180f, -50f);
+        var fieldBack = field.GameObject.AddComponent<Image>();
+        fieldBack.Sprite = UiSprites.Get(GeneratedSprites.Panel);
+        fieldBack.Type = ImageType.Sliced;
+        var textRect = CommonPopupViews.Child("Text", field, Vector2.Zero);
+        textRect.Stretch(20, 10, 20, 10);
+        var fieldText = textRect.GameObject.AddComponent<InputFieldText>();
+        fieldText.FontSize = 40f;
+        fieldText.Color = PopupView.BodyText;
+        var placeholder = PopupView.Label(field, "Placeholder", "test database root", 36f, MutedColour);
+        placeholder.RectTransform.Stretch(20, 10, 20, 10);
+        placeholder.FontWeight = Tolven.Engine.Typography.FontWeight.Regular;
+        var input = field.GameObject.AddComponent<InputField>();
+        input.TextComponent = fieldText;
+        input.Placeholder = placeholder;
+        popup.teamDBRootRefPathInputField = input;
+        popup.dummyButton = Pill(bottom, "AddDummy", "Add Dummy", new Vector2(340f, -50f), 300f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.vid = Line(bottom, "Vid", "Vid: ", -135f, 32f, Color.White, true);
+    }
+
+    /// <summary>A round switch with its caption below and its ON or OFF word inside.</summary>
+    private static (Image Icon, Text State, Button Button) Switch(RectTransform card, string caption, float x)
+    {
+        var holder = CommonPopupViews.Child(caption + "Switch", card, new Vector2(200, 230));
+        holder.AnchorMin = holder.AnchorMax = holder.Pivot = new Vector2(0.5f, 1f);
+        holder.AnchoredPosition = new Vector2(x, -140f);
+        var button = PopupView.RoundButton(holder, "Button", SettingHandler.OnColour, GeneratedSprites.Star, 160f);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Find("Icon")?.GameObject.SetActive(false);
+        var state = PopupView.Label(rect, "State", "ON", 48f, Color.White, new Color(30, 60, 110));
+        var label = PopupView.Label(CommonPopupViews.Child("Caption", holder, new Vector2(220, 60)), "Text", caption, 40f, PopupView.BodyText);
+        var captionRect = (RectTransform)label.Transform.Parent!;
+        captionRect.AnchorMin = captionRect.AnchorMax = captionRect.Pivot = new Vector2(0.5f, 0f);
+        return ((Image)button.TargetGraphic!, state, button);
+    }
+
+    /// <summary>A pill button centred at <paramref name="position"/> from the top centre of <paramref name="parent"/>.</summary>
+    private static Button Pill(RectTransform parent, string name, string label, Vector2 position, float width, Color colour, Color outline)
+    {
+        var holder = CommonPopupViews.Child(name + "Holder", parent, new Vector2(width, 110));
+        holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 1f);
+        holder.AnchoredPosition = position;
+        var button = PopupView.PillButton(holder, name, label, colour, outline, width);
+        ((RectTransform)button.Transform).SizeDelta = new Vector2(width, 110);
+        if (button.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
+        {
+            text.FontSize = 42f;
+            text.RectTransform.Stretch(30, 16, 30, 4);
+            CommonPopupViews.OneLine(text, 24f);
+        }
+
+        return button;
+    }
+
+    /// <summary>A one-line text across the card at <paramref name="y"/> from its top; tappable when given a handler.</summary>
+    private static Text Line(RectTransform parent, string name, string value, float y, float size, Color colour, bool tappable)
+    {
+        var holder = CommonPopupViews.Child(name, parent, new Vector2(800, size + 16f));
+        holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 1f);
+        holder.AnchoredPosition = new Vector2(0f, y);
+        var text = PopupView.Label(holder, "Text", value, size, colour);
+        text.FontWeight = Tolven.Engine.Typography.FontWeight.Regular;
+        CommonPopupViews.OneLine(text, 18f);
+        if (tappable)
+        {
+            text.RaycastTarget = true;
+            var button = holder.GameObject.AddComponent<Button>();
+            button.TargetGraphic = text;
+            button.Transition = Selectable.Transitions.Scale;
+        }
+
+        return text;
+    }
+}

@@ -1,0 +1,393 @@
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
+using Tolven.Startup;
+using Tolven.UI;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Tarvo;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// The player's control panel: music, sound and notification switches that save and apply at once, the
+/// language and community popups, the help desk and the store's review page, the social sign-in of the
+/// cloud save, the team name, the account and device ids, the ads consent, the log upload and the account
+/// deletion. Developer controls show only to users with the cheat flag.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class SettingPopup : NonParamPopup
+{
+    public const string PopupName = "SettingPopup";
+    public const string ACCOUNT_DELETED = "ACCOUNT_DELETED";
+    public const string CommunityPopupName = "CommunityPopup";
+    public const string InputNamePopupName = "InputNamePopup";
+    public const string DataSyncConnectPopupName = "DataSyncConnectPopup";
+    public const string DataSyncDisconnectPopupName = "DataSyncDisconnectPopup";
+    public const string DataSyncResultPopupName = "DataSyncResultPopup";
+    public const string NotReadyReason = "tarvo not connected";
+    public const string TeamUserDeleteFailed = "fail to delete teamref userinfo";
+    public const string UploadSucceeded = "Upload Log Successfully";
+
+    /// <summary>The result popup's kind for a sign-out, as its parameter names it.</summary>
+    public const int DataSyncResultDisconnect = 2;
+
+    /// <summary>The name popup's answer when the name was accepted.</summary>
+    public const int NameChangeSuccess = 0;
+
+    public Image? sfx;
+    public Image? bgm;
+    public Image? noti;
+    public Text? sfxState;
+    public Text? bgmState;
+    public Text? notiState;
+    public GameObject? uploadLogBtn;
+    public GameObject? changeNameBtn;
+    public GameObject? changeNameDisableBtn;
+    public GameObject? debug;
+    public CanvasGroup? connectBtn;
+    public CanvasGroup? signOutBtn;
+    public Image? socialBadge;
+    public Text? privacyNotice;
+    public InputField? teamDBRootRefPathInputField;
+    public Text? uid;
+    public Text? deleteAccount;
+    public Text? servertime;
+    public GameObject? canvasCheat;
+    public Text? vid;
+    public Image? debuggerToggleObject;
+    public Text? debuggerLogLevelTitle;
+
+    /// <summary>A log upload was started while this popup object lives.</summary>
+    public bool sendThisSession;
+
+    public Button? closeButton;
+    public Button? bgmButton;
+    public Button? sfxButton;
+    public Button? notiButton;
+    public Button? languageButton;
+    public Button? communityButton;
+    public Button? supportButton;
+    public Button? rateButton;
+    public Button? connectButton;
+    public Button? signOutButton;
+    public Button? changeNameButton;
+    public Button? changeNameDisabledButton;
+    public Button? uploadLogButton;
+    public Button? logLevelButton;
+    public Button? coinButton;
+    public Button? jewelButton;
+    public Button? heartButton;
+    public Button? levelPageButton;
+    public Button? dummyButton;
+
+    /// <summary>The sprite names the three switches and the sign-in badge show now.</summary>
+    public string SfxIconName { get; private set; } = string.Empty;
+
+    public string BgmIconName { get; private set; } = string.Empty;
+
+    public string NotiIconName { get; private set; } = string.Empty;
+
+    public string BadgeName { get; private set; } = string.Empty;
+
+    /// <summary>The last account deletion started from this popup (tests wait on it).</summary>
+    public Task<int>? Deletion { get; private set; }
+
+    private static GameFlowServices Services => GameFlowServices.Current;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        closeButton!.OnClick += OnClickClose;
+        bgmButton!.OnClick += OnClickSettingBgm;
+        sfxButton!.OnClick += OnClickSettingSfx;
+        notiButton!.OnClick += OnClickSettingNotice;
+        languageButton!.OnClick += OnClickLanguage;
+        communityButton!.OnClick += OnClickCommunity;
+        supportButton!.OnClick += OnClickSupport;
+        rateButton!.OnClick += OnClickRate;
+        connectButton!.OnClick += OnClickConnect;
+        signOutButton!.OnClick += OnClickDisconnect;
+        changeNameButton!.OnClick += OnClickChangeNameBtn;
+        changeNameDisabledButton!.OnClick += OnClickChangeNameDisableBtn;
+        uploadLogButton!.OnClick += OnClickLogUpload;
+        Tap(privacyNotice, OnClickPrivacyNotice);
+        Tap(uid, OnCopyUidToClipboard);
+        Tap(deleteAccount, OnDeleteAccount);
+        Tap(vid, OnCopyVidToClipboard);
+        logLevelButton!.OnClick += OnClickToggleDebuggerLog_Cheat;
+        coinButton!.OnClick += OnClickGet1000Coin_Cheat;
+        jewelButton!.OnClick += OnClickGet1000Jewel_Cheat;
+        heartButton!.OnClick += OnClickGet1Heart_Cheat;
+        levelPageButton!.OnClick += OnClickOpenLevelPage_Cheat;
+        dummyButton!.OnClick += OnClickAddDummyUser;
+        teamDBRootRefPathInputField!.OnEndEdit += OnEditEndTeamDBRootRefPath;
+    }
+
+    /// <summary>The button of a tappable text line.</summary>
+    private static void Tap(Text? line, Action handler) => line!.Transform.Parent!.GameObject.GetComponent<Button>()!.OnClick += handler;
+
+    public override void OnWillEnter(object? param)
+    {
+        base.OnWillEnter(param);
+        Enter();
+    }
+
+    [Guarded]
+    private int EnterCore()
+    {
+        VornLogger.Log("SettingPopup.OnWillEnter");
+        SetBtn();
+        SetFacebookButtonStatus();
+        SetCheatBtn();
+        uid!.Value = "UID : " + (Services.AccountUserId ?? string.Empty) + " (Tap to Copy)";
+        servertime!.Value = Services.ServerTimeNow.ToLocalTime().ToString(CultureInfo.CurrentCulture);
+        uploadLogBtn!.SetActive(Services.IsLogRemote && !sendThisSession);
+        var canChange = CanChangeName();
+        changeNameBtn!.SetActive(canChange);
+        changeNameDisableBtn!.SetActive(!canChange);
+        return VornConstants.Success;
+    }
+
+    public override void OnWillLeave() => HideCheatBars();
+
+    /// <summary>A name change needs the network and a player-team user id.</summary>
+    public bool CanChangeName() => Services.IsNetworkReachable && !string.IsNullOrWhiteSpace(Services.TeamUserId);
+
+    [Guarded]
+    private int SetBtnCore()
+    {
+        (SfxIconName, BgmIconName, NotiIconName) = (
+            OptionSwitches.Sfx ? "icon_sfx_on" : "icon_sfx_off",
+            OptionSwitches.Bgm ? "icon_bgm_on" : "icon_bgm_off",
+            OptionSwitches.Notice ? "icon_noti_on" : "icon_noti_off");
+        SettingHandler.ShowSwitch(sfx!, sfxState, SfxIconName, OptionSwitches.Sfx);
+        SettingHandler.ShowSwitch(bgm!, bgmState, BgmIconName, OptionSwitches.Bgm);
+        SettingHandler.ShowSwitch(noti!, notiState, NotiIconName, OptionSwitches.Notice);
+        privacyNotice!.GameObject.SetActive(Services.IsNeedTargetingAdsAgree);
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SetFacebookButtonStatusCore()
+    {
+        VornLogger.Log("SettingPopup.SetFacebookButtonStatus");
+        var (network, ready, linked) = (Services.IsNetworkReachable, Services.IsAccountReady, Services.IsSocialLoggedIn);
+        connectBtn!.GameObject.SetActive(!(network && ready && linked));
+        signOutBtn!.GameObject.SetActive(linked && network);
+        socialBadge!.GameObject.SetActive(linked && network);
+        if (linked)
+        {
+            BadgeName = Services.LoggedInType == LoginBridge.TYPE.APPLE ? "btn01_apple" : "btn01_facebook";
+            if (SpriteCacheHelper.Contains(BadgeName))
+            {
+                socialBadge.Sprite = SpriteCacheHelper.Get(BadgeName);
+            }
+        }
+
+        // One of the two stands in the middle of its row, both side by side.
+        var both = connectBtn.GameObject.ActiveSelf && signOutBtn.GameObject.ActiveSelf;
+        ((RectTransform)connectBtn.Transform.Parent!).AnchoredPosition = new System.Numerics.Vector2(both ? -190f : 0f, AccountRowY);
+        ((RectTransform)signOutBtn.Transform.Parent!).AnchoredPosition = new System.Numerics.Vector2(both ? 190f : 0f, AccountRowY);
+
+        // Dimmed, it still takes taps: they explain why it cannot connect.
+        connectBtn.Alpha = network && ready ? 1f : 0.7f;
+        return VornConstants.Success;
+    }
+
+    public void OnClickSettingBgm()
+    {
+        PopupSounds.Click();
+        OptionSwitches.FlipBgm();
+        SetBtn();
+    }
+
+    public void OnClickSettingSfx()
+    {
+        PopupSounds.Click();
+        OptionSwitches.FlipSfx();
+        SetBtn();
+    }
+
+    public void OnClickSettingNotice()
+    {
+        PopupSounds.Click();
+        if (OptionSwitches.FlipNotice())
+        {
+            Services.RegisterAlarm();
+        }
+        else
+        {
+            Services.UnregisterAllAlarms();
+        }
+
+        SetBtn();
+    }
+
+    public void OnClickLanguage()
+    {
+        PopupSounds.Click();
+        PopupManager.Show(LanguagePopup.PopupName);
+    }
+
+    public void OnClickCommunity()
+    {
+        PopupSounds.Click();
+        PopupManager.Show(CommunityPopupName);
+    }
+
+    public void OnClickSupport()
+    {
+        PopupSounds.Click();
+        FeedbackPopup.OpenHelpDesk();
+    }
+
+    public void OnClickRate()
+    {
+        PopupSounds.Click();
+        Services.OpenStore(reviewPage: true);
+    }
+
+    public void OnClickPrivacyNotice() => Services.ShowOptOutAdsSetting();
+
+    public void OnCopyUidToClipboard()
+    {
+        VornLogger.Log("SettingPopup.OnCopyUidToClipboard");
+        Services.CopyToClipboard(Services.AccountUserId ?? string.Empty);
+        Services.ShowToast("Copied");
+    }
+
+    public void OnCopyVidToClipboard()
+    {
+        Services.CopyToClipboard(Services.VID);
+        Services.ShowToast("Copy VID");
+    }
+
+    public void OnClickChangeNameBtn()
+    {
+        PopupSounds.Click();
+        if (!Services.AllSocialAvailable)
+        {
+            Services.ShowToast("Current Service is Not Available");
+        }
+
+        if (!Services.IsTeamConnected)
+        {
+            return;
+        }
+
+        PopupManager.Show(InputNamePopupName, "Change", result =>
+        {
+            if (result is int status && status == NameChangeSuccess)
+            {
+                Services.ShowToast(MessageType.NameChangedSuccess, string.Empty);
+            }
+        });
+    }
+
+    public void OnClickChangeNameDisableBtn()
+    {
+        PopupSounds.Click();
+        if (!Services.IsNetworkReachable)
+        {
+            Services.ShowToast("Please check your internet connection and try again");
+        }
+        else if (string.IsNullOrWhiteSpace(Services.TeamUserId))
+        {
+            Services.ShowToast("You don't have a name yet!");
+        }
+    }
+
+    public void OnClickConnect()
+    {
+        PopupSounds.Click();
+        VornLogger.Log("SettingPopup.OnClickConnect");
+        if (Services.IsNetworkReachable && Services.IsAccountReady)
+        {
+            PopupManager.Show(DataSyncConnectPopupName, null, _ => SetFacebookButtonStatus());
+        }
+        else
+        {
+            PopupManager.Show(NotConnectionPopup.PopupName);
+        }
+    }
+
+    public void OnClickDisconnect()
+    {
+        PopupSounds.Click();
+        DisconnectAsync().Forget();
+    }
+
+    [Guarded]
+    private async Task<int> DisconnectAsyncCore()
+    {
+        if (!Services.IsNetworkReachable)
+        {
+            PopupManager.Show(NotConnectionPopup.PopupName);
+            return VornConstants.Success;
+        }
+
+        var answer = await PopupManager.ShowAsync(DataSyncDisconnectPopupName, null);
+        if (answer is not true)
+        {
+            return VornConstants.Success;
+        }
+
+        await Services.SocialLogout();
+        PopupManager.Show(DataSyncResultPopupName, new object?[] { DataSyncResultDisconnect, LoginBridge.TYPE.NONE });
+        SetFacebookButtonStatus();
+        return VornConstants.Success;
+    }
+
+    /// <summary>Sends the collected log files once per popup object; a failed upload keeps them for the next try.</summary>
+    public void OnClickLogUpload()
+    {
+        sendThisSession = true;
+        uploadLogBtn!.SetActive(false);
+        Services.UploadLog(result =>
+        {
+            if (string.IsNullOrEmpty(result) || result == "Success")
+            {
+                Services.ShowAlert("Notice", UploadSucceeded, "OK");
+                Services.DeleteLogFiles();
+            }
+            else
+            {
+                Services.ShowAlert("Fail", result, "OK");
+            }
+        });
+    }
+
+    public void OnDeleteAccount() => Deletion = ShowDeleteAccountPopupAsync();
+
+    public override void OnClickClose()
+    {
+        PopupSounds.ClickAndClose(null);
+        LogLastLevels();
+    }
+
+    /// <summary>The back key closes, unless a screen lock is held (the deletion talks to the servers under one).</summary>
+    public override void OnEscape()
+    {
+        if (ScreenLock.IsLock || ScreenMultiLock.IsLock)
+        {
+            return;
+        }
+
+        PopupManager.Close(null, true);
+    }
+
+    /// <summary>Run at the earliest start-up phase: after a completed deletion every stored key goes, so the game starts as newly installed.</summary>
+    public static void CheckAccountDeletion()
+    {
+        if (Prefs.GetInt(ACCOUNT_DELETED, 0) != 0)
+        {
+            Prefs.DeleteAll();
+            Prefs.Save();
+        }
+    }
+}

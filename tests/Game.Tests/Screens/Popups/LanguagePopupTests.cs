@@ -1,0 +1,74 @@
+using Tolven.Engine.Storage;
+using Tolven.Popups;
+using Tolven.Startup;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class LanguagePopupTests : CommonPopupFixture
+{
+    private readonly List<(Language Old, Language New)> _changes = new();
+
+    public LanguagePopupTests()
+    {
+        LanguagePopup.Register();
+        LocalizationHelper.AddListener(new Listener(_changes));
+    }
+
+    private sealed class Listener(List<(Language, Language)> changes) : ILocalizationListener
+    {
+        public void OnChangeLanguage(Language oldLanguage, Language newLanguage) => changes.Add((oldLanguage, newLanguage));
+    }
+
+    [Fact]
+    public void TheCurrentLanguage_IsOutlined_AndTheOnlyButtonThatDoesNotReact()
+    {
+        LocalizationHelper.ChangeLanguage(Language.German);
+        var popup = Open<LanguagePopup>(LanguagePopup.PopupName);
+
+        Assert.Equal([true, true, false, true, true, true, true, true, true], popup.buttons.Select(b => b.RaycastTarget));
+        Assert.Equal(popup.buttons[2].RectTransform.AnchoredPosition + LanguagePopup.OutlineOffset, popup.buttonOutline!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ATapOnKorean_SwitchesEveryOpenText_StoresTheChoice_AndCloses_AndTheNextOpeningMarksIt()
+    {
+        var popup = Open<LanguagePopup>(LanguagePopup.PopupName);
+        Do(() => popup.buttons[4].GameObject.GetComponent<Tolven.Engine.UI.Button>()!.Press());
+
+        Assert.Equal([(Language.English, Language.Korean)], _changes);
+        Assert.Equal((int)Language.Korean, Prefs.GetInt(LocalizationHelper.LanguageKey, -1));
+        Assert.False(Prefs.IsDirty);
+        Assert.Empty(OpenNames);
+        Assert.Contains("sound:button_click", Log);
+
+        var again = Open<LanguagePopup>(LanguagePopup.PopupName);
+        Assert.False(again.buttons[4].RaycastTarget);
+    }
+
+    [Fact]
+    public void ALanguageTheGameDoesNotOffer_MarksNoButton_AndLeavesTheOutlineWhereItWas()
+    {
+        Prefs.SetInt(LocalizationHelper.LanguageKey, (int)Language.Thai);
+        var popup = Open<LanguagePopup>(LanguagePopup.PopupName);
+        var before = popup.buttonOutline!.AnchoredPosition;
+
+        Assert.All(popup.buttons, b => Assert.True(b.RaycastTarget));
+        Assert.Equal(before, popup.buttonOutline.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TheBackKey_ClosesWithoutAChange_AndChoosingTheCurrentLanguageChangesNothing()
+    {
+        Open<LanguagePopup>(LanguagePopup.PopupName);
+        PressBack();
+        Assert.Empty(OpenNames);
+        Assert.DoesNotContain("sound:button_click", Log);
+
+        var popup = Open<LanguagePopup>(LanguagePopup.PopupName);
+        Do(() => popup.OnClickButton(0));
+        Assert.Empty(_changes);
+        Assert.False(Prefs.HasKey(LocalizationHelper.LanguageKey));
+    }
+}

@@ -1,0 +1,412 @@
+using Tolven.Economy;
+using Tolven.Engine.Storage;
+using Tolven.Popups;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Tarvo;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class SettingPopupTests : OptionsFixture
+{
+    private readonly SpyFlowServices _services;
+
+    public SettingPopupTests()
+    {
+        SettingPopup.Register();
+        Register(SettingPopup.DataSyncConnectPopupName);
+        Register(SettingPopup.DataSyncDisconnectPopupName);
+        Register(SettingPopup.DataSyncResultPopupName);
+        Register(SettingPopup.CommunityPopupName);
+        _services = new SpyFlowServices(Log);
+        GameFlowServices.Current = _services;
+    }
+
+    private SettingPopup OpenSettings()
+    {
+        var popup = Open<SettingPopup>(SettingPopup.PopupName);
+        Log.Clear();
+        return popup;
+    }
+
+    private List<string> Calls(string prefix) => Log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void TheIdLines_ShowTheAccountId_OrNothingBeforeTheFirstLogin_AndCopyIt()
+    {
+        _services.UserId = null;
+        Assert.Equal("UID :  (Tap to Copy)", OpenSettings().uid!.Value);
+        PressBack();
+
+        _services.UserId = "abc-1";
+        var popup = OpenSettings();
+        Assert.Equal("UID : abc-1 (Tap to Copy)", popup.uid!.Value);
+        Do(() => popup.OnCopyUidToClipboard());
+        Do(() => popup.OnCopyVidToClipboard());
+        Assert.Equal(["clipboard(abc-1)", "toast(Copied)", "clipboard(vid-7)", "toast(Copy VID)"], Log.Where(l => !l.StartsWith("sound:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheSwitches_SaveAndApplyAtOnce_AndNotificationsAreScheduledOrCancelled()
+    {
+        StartDirector();
+        var popup = OpenSettings();
+
+        Do(() => popup.bgmButton!.Press());
+        Assert.False(MusicPlays);
+        Assert.Equal("icon_bgm_off", popup.BgmIconName);
+        Do(() => popup.sfxButton!.Press());
+        Assert.False(VornModule.QDSound.QDSoundHelper.EnableSFX);
+        Do(() => popup.notiButton!.Press());
+        Assert.Equal("icon_noti_off", popup.NotiIconName);
+        Do(() => popup.notiButton!.Press());
+
+        Assert.Equal(["alarms:off", "alarms:on"], Calls("alarms:"));
+        var saved = Reloaded();
+        Assert.False(saved.bgm);
+        Assert.False(saved.sfx);
+        Assert.True(saved.notice);
+    }
+
+    [Theory]
+    [InlineData("Success", "alert(Notice|Upload Log Successfully|OK)", true)]
+    [InlineData("", "alert(Notice|Upload Log Successfully|OK)", true)]
+    [InlineData("ProtocolError", "alert(Fail|ProtocolError|OK)", false)]
+    public void TheLogUpload_ShowsItsOutcome_AndOnlyASuccessfulOneDeletesTheFiles(string result, string alert, bool deleted)
+    {
+        _services.LogRemote = true;
+        _services.UploadResult = result;
+        var popup = OpenSettings();
+        Assert.True(popup.uploadLogBtn!.ActiveSelf);
+
+        Do(() => popup.uploadLogButton!.Press());
+
+        Assert.Equal(["upload", alert], Log.Where(l => l.StartsWith("upload", StringComparison.Ordinal) || l.StartsWith("alert", StringComparison.Ordinal)));
+        Assert.Equal(deleted, Log.Contains("delete-logs"));
+        Assert.False(popup.uploadLogBtn.ActiveSelf);
+        Assert.True(popup.sendThisSession);
+    }
+
+    [Fact]
+    public void TheUploadButton_ShowsOnlyWithRemoteLogging()
+    {
+        Assert.False(OpenSettings().uploadLogBtn!.ActiveSelf);
+    }
+
+    public static TheoryData<bool, bool, LoginBridge.TYPE, bool, bool, float, string> SignIn => new()
+    {
+        // network, account ready, linked provider -> connect shown, sign-out shown, connect alpha, badge
+        { true, true, LoginBridge.TYPE.NONE, true, false, 1f, "" },
+        { true, true, LoginBridge.TYPE.APPLE, false, true, 1f, "btn01_apple" },
+        { true, true, LoginBridge.TYPE.FACEBOOK, false, true, 1f, "btn01_facebook" },
+        { true, true, LoginBridge.TYPE.GOOGLE, false, true, 1f, "btn01_facebook" },
+        { false, true, LoginBridge.TYPE.APPLE, true, false, 0.7f, "btn01_apple" },
+        { true, false, LoginBridge.TYPE.NONE, true, false, 0.7f, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignIn))]
+    public void TheSignInControls_FollowTheNetworkTheAccountAndTheLink(
+        bool network, bool ready, LoginBridge.TYPE linked, bool connect, bool signOut, float alpha, string badge)
+    {
+        (_services.Network, _services.Ready, _services.Linked) = (network, ready, linked);
+        var popup = OpenSettings();
+
+        Assert.Equal(connect, popup.connectBtn!.GameObject.ActiveSelf);
+        Assert.Equal(signOut, popup.signOutBtn!.GameObject.ActiveSelf);
+        Assert.Equal(signOut, popup.socialBadge!.GameObject.ActiveSelf);
+        Assert.Equal(alpha, popup.connectBtn.Alpha);
+        Assert.Equal(badge, popup.BadgeName);
+    }
+
+    [Theory]
+    [InlineData(true, true, SettingPopup.DataSyncConnectPopupName)]
+    [InlineData(false, true, NotConnectionPopup.PopupName)]
+    [InlineData(true, false, NotConnectionPopup.PopupName)]
+    public void Connect_OpensTheSignInDialogue_OnlyOnlineWithAReadyAccount(bool network, bool ready, string opened)
+    {
+        (_services.Network, _services.Ready) = (network, ready);
+        var popup = OpenSettings();
+        Do(() => popup.connectButton!.Press());
+        Assert.Equal([SettingPopup.PopupName, opened], OpenNames);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void SignOut_OnlyWhenItsDialogueSaysYes_LogsOut_AndShowsTheResult(bool answer, bool loggedOut)
+    {
+        _services.Linked = LoginBridge.TYPE.FACEBOOK;
+        var popup = OpenSettings();
+        Do(() => popup.signOutButton!.Press());
+        Assert.Equal(SettingPopup.DataSyncDisconnectPopupName, OpenNames[^1]);
+
+        Do(() => PopupManager.Close(answer, true));
+
+        Assert.Equal(loggedOut, Log.Contains("logout"));
+        Assert.Equal(loggedOut, OpenNames.Contains(SettingPopup.DataSyncResultPopupName));
+        Assert.Equal(loggedOut, popup.connectBtn!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBackKey_DoesNothingWhileAScreenLockIsHeld()
+    {
+        OpenSettings();
+        Run(() => ScreenLock.Lock());
+        PressBack();
+        Assert.Equal([SettingPopup.PopupName], OpenNames);
+        Run(() => ScreenLock.Unlock());
+        PressBack();
+        Assert.Empty(OpenNames);
+        Assert.DoesNotContain("sound:button_click", Log);
+    }
+
+    [Theory]
+    [InlineData(false, true, "toast(Please check your internet connection and try again)")]
+    [InlineData(true, false, "toast(You don't have a name yet!)")]
+    public void TheDisabledNameChange_SaysWhyItCannot(bool network, bool hasTeamUser, string toast)
+    {
+        _services.Network = network;
+        _services.TeamUser = hasTeamUser ? "team-user" : null;
+        var popup = OpenSettings();
+        Assert.True(popup.changeNameDisableBtn!.ActiveSelf);
+        Do(() => popup.changeNameDisabledButton!.Press());
+        Assert.Equal([toast], Calls("toast("));
+    }
+
+    [Theory]
+    [InlineData(true, true, SettingPopup.NameChangeSuccess, new[] { "toast(NameChangedSuccess)" })]
+    [InlineData(true, true, 1, new string[0])]
+    [InlineData(false, true, SettingPopup.NameChangeSuccess, new[] { "toast(Current Service is Not Available)", "toast(NameChangedSuccess)" })]
+    [InlineData(true, false, SettingPopup.NameChangeSuccess, new string[0])]
+    public void TheNameChange_OpensTheNamePopupWhenTheTeamServiceIsConnected_AndToastsOnlyASuccess(
+        bool socialAvailable, bool connected, int answer, string[] toasts)
+    {
+        (_services.Network, _services.TeamUser) = (true, "team-user");
+        (_services.SocialAvailable, _services.TeamConnected) = (socialAvailable, connected);
+        Register(SettingPopup.InputNamePopupName);
+        var popup = OpenSettings();
+        Assert.True(popup.changeNameBtn!.ActiveSelf);
+
+        Do(() => popup.changeNameButton!.Press());
+        Assert.Equal(connected, OpenNames.Contains(SettingPopup.InputNamePopupName));
+        if (connected)
+        {
+            Do(() => PopupManager.Close(answer, true));
+        }
+
+        Assert.Equal(toasts, Calls("toast("));
+    }
+
+    [Fact]
+    public void SupportAndRate_OpenTheHelpDeskWithTheMemory_AndTheReviewPage_AndTheConsentLinkShowsOnlyWhereNeeded()
+    {
+        var popup = OpenSettings();
+        Assert.False(popup.privacyNotice!.GameObject.ActiveSelf);
+        Do(() => popup.supportButton!.Press());
+        Do(() => popup.rateButton!.Press());
+        Assert.Equal(["help-meta(DeviceMemory=4096)", "help", "store(True)"], Log.Where(l => l.StartsWith("help", StringComparison.Ordinal) || l.StartsWith("store", StringComparison.Ordinal)));
+
+        PressBack();
+        _services.ConsentRegion = true;
+        Assert.True(OpenSettings().privacyNotice!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>Starts the deletion from the popup's link and answers its confirmation.</summary>
+    private SettingPopup StartDeletion(bool agree)
+    {
+        var popup = OpenSettings();
+        Do(() => popup.OnDeleteAccount());
+        var question = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
+        Do(() => (agree ? question.yesButton : question.noButton)!.Press());
+        return popup;
+    }
+
+    [Fact]
+    public void ADeletionTheServerConfirms_MarksTheWipe_ShowsTheCompletion_AndQuits()
+    {
+        var popup = StartDeletion(agree: true);
+        var done = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
+        Assert.Equal("Account Deleted", done.texts[0].Value);
+        Assert.Equal(1, Prefs.GetInt(SettingPopup.ACCOUNT_DELETED, 0));
+        Assert.False(ScreenLock.IsLock);
+
+        Do(() => done.yesButton!.Press());
+        Assert.Equal(VornConstants.Success, popup.Deletion!.Result);
+        Assert.Contains("quit", Log);
+
+        // The next start finds an empty preferences store.
+        Prefs.SetString("progress", "level 30");
+        SettingPopup.CheckAccountDeletion();
+        Assert.Empty(Prefs.Keys);
+    }
+
+    public static TheoryData<string, string> RefusedDeletions => new()
+    {
+        { "the server refused", "server said no" },
+        { "the account service is not ready", SettingPopup.NotReadyReason },
+        { "the team user could not be deleted", SettingPopup.TeamUserDeleteFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedDeletions))]
+    public void ADeletionThatFails_IsReportedAsAFailure_AndLeavesTheLocalDataInPlace(string why, string reason)
+    {
+        switch (why)
+        {
+            case "the server refused": _services.Delete = () => Task.FromResult(new ErrorReason(false, reason)); break;
+            case "the account service is not ready": _services.Ready = false; break;
+            default: (_services.TeamUser, _services.TeamUserDeleted) = ("team-user", false); break;
+        }
+
+        var popup = StartDeletion(agree: true);
+        var failure = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(reason, failure.texts[1].Value);
+        Do(() => failure.yesButton!.Press());
+
+        Assert.Equal(VornConstants.Fail, popup.Deletion!.Result);
+        Assert.False(Prefs.HasKey(SettingPopup.ACCOUNT_DELETED));
+        Assert.DoesNotContain("quit", Log);
+        Assert.False(ScreenLock.IsLock);
+        Prefs.SetString("progress", "level 30");
+        SettingPopup.CheckAccountDeletion();
+        Assert.Equal("level 30", Prefs.GetString("progress"));
+    }
+
+    [Fact]
+    public void ADeletion_RefusedByThePlayer_OrWithoutTheNetwork_ChangesNothing()
+    {
+        var popup = StartDeletion(agree: false);
+        Assert.Equal([SettingPopup.PopupName], OpenNames);
+        Assert.Equal(VornConstants.Success, popup.Deletion!.Result);
+
+        _services.Network = false;
+        Do(() => popup.OnDeleteAccount());
+        Assert.Equal(NotConnectionPopup.PopupName, OpenNames[^1]);
+        Do(() => PopupManager.Close(null, true));
+        Assert.Equal(VornConstants.Fail, popup.Deletion.Result);
+        Assert.DoesNotContain("delete-account", Log);
+        Assert.False(Prefs.HasKey(SettingPopup.ACCOUNT_DELETED));
+    }
+
+    [Fact]
+    public void WithoutTheCheatFlag_NoDeveloperControlShows_AndTheCloseWritesNoLevelLine()
+    {
+        VornLogger.EnableLocalLog = true;
+        Root.levelData = [new Data.LevelData { stage = 0 }];
+        var popup = OpenSettings();
+        Assert.False(popup.canvasCheat!.ActiveSelf);
+        Assert.False(popup.debug!.ActiveSelf);
+        Do(() => popup.closeButton!.Press());
+        Assert.DoesNotContain(Core.Tap.Console, l => l.Text.Contains("RootLast", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithTheCheatFlag_TheCloseWritesTheLastLevelsLine()
+    {
+        _services.Cheat = true;
+        VornLogger.EnableLocalLog = true;
+        Root.levelData = [new Data.LevelData { stage = 0 }, new Data.LevelData { stage = 1 }];
+        Do(() => OpenSettings().closeButton!.Press());
+        Assert.Contains(Core.Tap.Console, l => l.Text.Contains("RootLast lv1 : IsClear False, IsUnlock False \nPlannerLast lv2", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, 10, "Log")]
+    [InlineData(false, 3, "Silent")]
+    public void TheLogLevelSwitch_WrapsAfterSilent_AndReadsSilentInRedWithoutLocalLogging(bool local, int taps, string title)
+    {
+        _services.Cheat = true;
+        Debugger.EnableLocalLog = local;
+        var popup = OpenSettings();
+        Assert.Equal("Verbose", popup.debuggerLogLevelTitle!.Value);
+        for (var i = 0; i < taps; i++)
+        {
+            Do(() => popup.logLevelButton!.Press());
+        }
+
+        Assert.Equal(title, popup.debuggerLogLevelTitle.Value);
+        Assert.Equal(taps % 9, Prefs.GetInt(SettingPopup.LogLevelSettingKey, -1));
+        Assert.Equal(local ? SettingPopup.LocalLogTint : SettingPopup.NoLocalLogTint, popup.debuggerToggleObject!.Color);
+        Assert.DoesNotContain("sound:button_click", Log);
+    }
+
+    [Theory]
+    [InlineData("coin", "coin", 10000)]
+    [InlineData("jewel", "jewel", 1000)]
+    [InlineData("heart", "heart", 1)]
+    public void AGrant_ShowsTheBarsFirst_ThenFliesInto_AndCountsUpTheWalletsNewTotal(string control, string item, int amount)
+    {
+        _services.Cheat = true;
+        Wallet.SetItem(item, 2);
+        var popup = OpenSettings();
+        Assert.False(popup.cheatBars!.ActiveSelf);
+
+        Run(() => (control switch { "coin" => popup.coinButton, "jewel" => popup.jewelButton, _ => popup.heartButton })!.Press());
+        Assert.True(popup.cheatBars.ActiveSelf);
+        Assert.Equal(2, Wallet.GetItemCount(item));
+        T.Frames(SettingPopup.BarLayoutFrames);
+        Assert.Equal(2 + amount, Wallet.GetItemCount(item));
+        T.Frames(200);
+
+        Assert.True(popup.Grants.Single().IsCompletedSuccessfully);
+        OverlayStatusInfo bar = item switch { "coin" => popup.coinStatus!, "jewel" => popup.jewelStatus!, _ => popup.heartStatus! };
+        Assert.Equal(2 + amount, bar.ShownNumber);
+    }
+
+    [Fact]
+    public void AHeartGrant_WithFullLives_GoesToTheInbox_NotTheWallet()
+    {
+        _services.Cheat = true;
+        _services.HeartsFull = true;
+        Wallet.SetItem("heart", 5);
+        var popup = OpenSettings();
+        Run(() => popup.heartButton!.Press());
+        T.Frames(60);
+
+        Assert.Equal(5, Wallet.GetItemCount("heart"));
+        Assert.Equal(["toast(Add Heart + 1 into Inbox)"], Calls("toast("));
+        Assert.Equal(["post(heart,1,Editor)"], Calls("post("));
+    }
+
+    [Theory]
+    [InlineData("data", false, null)]
+    [InlineData("DATA", false, null)]
+    [InlineData("Facebook", false, null)]
+    [InlineData("/user_list/", false, null)]
+    [InlineData("/", false, null)]
+    [InlineData("  ", true, null)]
+    [InlineData("test_db_7", true, "test_db_7")]
+    [InlineData("Team/Test One", true, "Team/Test One")]
+    public void TheRootPath_RefusesReservedNodesInAnyCase_AndTheRoot_ElseIsStoredAsTyped(string path, bool accepted, string? stored)
+    {
+        _services.Cheat = true;
+        Prefs.SetString(SettingPopup.TeamDBRootRefPathKey, "previous");
+        var popup = OpenSettings();
+        Assert.Equal("previous", popup.teamDBRootRefPathInputField!.Text);
+
+        Do(() => popup.OnEditEndTeamDBRootRefPath(path));
+
+        var expected = accepted ? stored : "previous";
+        Assert.Equal(expected, Prefs.HasKey(SettingPopup.TeamDBRootRefPathKey) ? Prefs.GetString(SettingPopup.TeamDBRootRefPathKey) : null);
+        Assert.Equal(accepted ? ["toast(" + SettingPopup.RestartToast + ")"] : [], Calls("toast("));
+    }
+
+    [Theory]
+    [InlineData("", "team-1", "toast(DO NOT ADD DUMMY IN PRODUCTION DB!!)")]
+    [InlineData("test_db", null, "toast(you are not joined clan!!)")]
+    [InlineData("test_db", "team-1", "toast(Dummy user join!!)")]
+    public void ADummyMember_IsAddedOnlyToATestDatabase_ForAPlayerInATeam(string root, string? team, string toast)
+    {
+        _services.Cheat = true;
+        (_services.RootPath, _services.Team) = (root, team);
+        var popup = OpenSettings();
+        Do(() => popup.dummyButton!.Press());
+
+        Assert.Equal([toast], Calls("toast("));
+        Assert.Equal(toast.Contains("join!!", StringComparison.Ordinal), Log.Contains("dummy(team-1)"));
+    }
+}

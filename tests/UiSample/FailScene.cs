@@ -1,0 +1,34 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine.SceneManagement;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>The fail popup of level 8 with two goals left and a free booster offered for a video, over the home page.</summary>
+internal static class FailScene
+{
+    public const string Name = "Fail";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        RewardAd.IsAvailable = static _ => true;
+        FailPopup.IsBoosterTutorialShown = static () => true;
+        FailPopup.RandomSlot = static () => 1;
+        Wallet.SetItem("booster_colrow", 2);
+        Wallet.SetItem("heart", 5);
+        var goals = new[]
+        {
+            new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 1, missionCount = 30 },
+            new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 3, missionCount = 25 },
+            new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 4, missionCount = 20 },
+        };
+        var level = new LevelData { stage = 7, recommendBooster = 0b100, missionInfo = goals };
+        var left = goals.Select(g => new PuzzleMission(g)).ToArray();
+        (left[0].count, left[1].count, left[2].count) = (6, 0, 2);
+        PopupScene.BuildOver(FailPopup.Register, () => PopupManager.Show(FailPopup.PopupName, new FailParams(level, true, false, left)));
+    }
+}

@@ -1,0 +1,22 @@
+using Tolven.Engine.SceneManagement;
+using Tolven.Popups;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>The smaller popups of the failure road and the settings, each over the home page: the free-booster offer, the give-up question and the language choice.</summary>
+internal static class FlowPopupsScene
+{
+    public const string FreeBoosterName = "FreeBooster";
+    public const string QuitName = "Quit";
+    public const string LanguageName = "Language";
+
+    public static void BuildFreeBooster(Scene scene) =>
+        PopupScene.BuildOver(FreeBoosterPopup.Register, static () => PopupManager.Show(FreeBoosterPopup.PopupName));
+
+    public static void BuildQuit(Scene scene) =>
+        PopupScene.BuildOver(QuitPopup.Register, static () => PopupManager.Show(QuitPopup.PopupName));
+
+    public static void BuildLanguage(Scene scene) =>
+        PopupScene.BuildOver(LanguagePopup.Register, static () => PopupManager.Show(LanguagePopup.PopupName));
+}

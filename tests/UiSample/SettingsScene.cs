@@ -1,0 +1,41 @@
+using Tolven.Engine.SceneManagement;
+using Tolven.Popups;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>The settings popup over the home page; <see cref="DeveloperName"/> shows it as a user with the cheat flag sees it.</summary>
+internal static class SettingsScene
+{
+    public const string Name = "Settings";
+    public const string DeveloperName = "SettingsDeveloper";
+
+    public static void Build(Scene scene) => BuildWith(scene, cheat: false);
+
+    public static void BuildDeveloper(Scene scene) => BuildWith(scene, cheat: true);
+
+    private static void BuildWith(Scene scene, bool cheat)
+    {
+        _ = scene;
+        GameFlowServices.Current = new SampleServices(cheat);
+        PopupScene.BuildOver(SettingPopup.Register, static () => PopupManager.Show(SettingPopup.PopupName));
+    }
+
+    /// <summary>A signed-in player online, with remote logging on so every control shows.</summary>
+    private sealed class SampleServices(bool cheat) : GameFlowServices
+    {
+        public override bool IsNetworkReachable => true;
+
+        public override bool IsAccountReady => true;
+
+        public override string? AccountUserId => "8f3a2c61-77d0-4b1e-9a55-0c2d4e6f7a81";
+
+        public override bool IsLogRemote => true;
+
+        public override bool IsNeedTargetingAdsAgree => true;
+
+        public override bool IsEnableCheat => cheat;
+
+        public override string VID => "desktop-5d1e9c";
+    }
+}
