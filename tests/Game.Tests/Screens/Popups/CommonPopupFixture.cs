@@ -12,6 +12,10 @@ public abstract class CommonPopupFixture : PopupFixture
     {
         CommonPopupViews.Register();
         PopupSounds.PlaySound = name => Log.Add("sound:" + name);
+
+        // The desktop ad manager always has its simulated video; popups offer it only in the tests that ask.
+        Tolven.Economy.RewardAd.IsAvailable = static _ => false;
+        VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
     }
 
     /// <summary>Opens the popup by name with a close callback and lets it settle; the open popup.</summary>

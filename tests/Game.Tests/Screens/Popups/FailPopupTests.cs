@@ -110,6 +110,7 @@ public sealed class FailPopupTests : CommonPopupFixture
             Assert.Empty(_answers);
             var offer = Assert.IsType<FreeBoosterPopup>(PopupManager.CurrentPopup);
             Do(() => offer.videoButton!.Press());
+            T.Frames(40);
         }
 
         Assert.True(Answer.isPlay);
@@ -151,6 +152,7 @@ public sealed class FailPopupTests : CommonPopupFixture
         Assert.False(popup.btnPlay!.ActiveSelf);
 
         Do(() => popup.OnClickVideoAds());
+        T.Frames(40);
         Assert.True(popup.boosterData!.IsVideoType(1));
         Assert.True(popup.boosterRootHandler!.frees[1].ActiveSelf);
         Assert.Equal(1, ReadyBoosterDataHandler.IndexOfRewardBoosterLeft);

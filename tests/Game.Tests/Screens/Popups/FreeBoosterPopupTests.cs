@@ -60,6 +60,7 @@ public sealed class FreeBoosterPopupTests : CommonPopupFixture
         Do(() => OpenAfterAFailure().closeButton!.Press());
 
         Do(() => OpenAfterAFailure().videoButton!.Press());
+        T.Frames(40);
         Assert.Equal(0, FreeBoosterPopup.CancelCount);
         Assert.Equal(Answered + watched + ")", Answers[^1]);
 
@@ -75,6 +76,7 @@ public sealed class FreeBoosterPopupTests : CommonPopupFixture
     {
         RewardAd.Player = (_, done) => done(true);
         Do(() => OpenAfterAFailure().videoButton!.Press());
+        T.Frames(40);
         Do(() => OpenAfterAFailure().closeButton!.Press());
         OpenAfterAFailure();
         PressBack();
@@ -118,16 +120,20 @@ public sealed class FreeBoosterPopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void AVideoFinishingAfterTheBackKey_DoesNotCloseThePopupOpenedNext()
+    public void TheBackKey_IsIgnoredWhileAVideoPlays_AndALateAnswerDoesNotCloseThePopupOpenedNext()
     {
         var pending = default(Action<bool>);
         RewardAd.Player = (_, done) => pending = done;
         Do(() => OpenAfterAFailure().videoButton!.Press());
         PressBack();
+        Assert.Empty(Answers);
+
+        Do(() => pending!(false));
+        T.Frames(40);
         Register("NextPopup");
         Do(() => PopupManager.Show("NextPopup", null, Closed("NextPopup")));
-
         Do(() => pending!(true));
+        T.Frames(40);
 
         Assert.Equal([Answered + "False)"], Answers);
         Assert.Equal(["NextPopup"], OpenNames);
