@@ -1,0 +1,26 @@
+namespace Tolven.StandIns.RealtimeDatabase;
+
+/// <summary>Splitting and checking "/" paths: empty segments are dropped, "." and ".." are refused.</summary>
+public static class DatabasePath
+{
+    public static string[] Split(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return [];
+        }
+
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var p in parts)
+        {
+            if (p is "." or ".." || p.IndexOfAny(['#', '$', '[', ']']) >= 0)
+            {
+                throw new ArgumentException("Not a database path: \"" + path + "\".", nameof(path));
+            }
+        }
+
+        return parts;
+    }
+
+    public static string Join(IEnumerable<string> parts) => string.Join('/', parts);
+}
