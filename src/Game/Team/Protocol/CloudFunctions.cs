@@ -17,13 +17,14 @@ namespace VornModule.TeamRef;
 /// <see cref="EntryReq"/>, enciphered (Base64 inside the cipher, Base64 outside), posted; the answer opened the
 /// same way in reverse. Every answer's pushed event states are raised to their subscribers before the caller
 /// resumes. The account's token travels as a bearer header so the service can tell who is asking. Bodies are
-/// never logged, only their function name and size. Unguarded: a cipher or parse failure reaches the caller.
-/// Main thread only.
+/// never logged, only their function name and size. An answer that cannot be deciphered or opened is logged
+/// and reported like a transport failure (<see cref="ErrorCode.NetworkError"/>); a cancelled transfer still
+/// fails the awaitable. Without an endpoint every call fails soft the same way. Main thread only.
 /// </summary>
 public static class CloudFunctions
 {
     public const string EntryPath = "/app_v5/entry";
-    public const float TimeoutSeconds = 15f;
+    public const float DefaultTimeoutSeconds = 15f;
 
     private static CloudFunctionsState s_state = new();
 
@@ -76,6 +77,13 @@ public static class CloudFunctions
 
     internal static string? TestDBName => s_state.TestDBName;
 
+    /// <summary>The inactivity time-out of every call; tests shorten it.</summary>
+    internal static float TimeoutSeconds
+    {
+        get => s_state.Timeout;
+        set => s_state.Timeout = value;
+    }
+
     public static void SetStateHandler(IEntryRespStateHandler? handler) => s_state.StateHandler = handler;
 
     public static void SetErrorCodeHandler(IErrorCodeHandler? handler) => s_state.ErrorHandler = handler;
@@ -100,24 +108,27 @@ public static class CloudFunctions
         var testDBName = s_state.TestDBName ?? throw new InvalidOperationException("The team service's test-database name is not set.");
         var url = s_state.Url;
 
-        var body = EncryptRequest(BuildRequest(CurrentUserId(), testDBName, api, data));
-        EngineLog.Info("--- cloud functions " + api + " send data --- (" + body.Length + " characters)");
-
         WebRequestError error;
         string? answer;
         if (string.IsNullOrWhiteSpace(url))
         {
             // Shipped configuration: no endpoint, so every call fails soft as a transport failure.
-            error = new WebRequestError(true, false, "no team service endpoint configured");
-            answer = null;
             EngineLog.Error("Team service call " + api + " not sent: no endpoint configured.");
+            (error, answer) = (new WebRequestError(true, false, "no team service endpoint configured"), null);
         }
         else
         {
+            var body = EncryptRequest(BuildRequest(CurrentUserId(), testDBName, api, data));
+            EngineLog.Info("--- cloud functions " + api + " send data --- (" + body.Length + " characters)");
             (error, answer) = await WebRequestHelper.Post(url, body, TimeoutSeconds, Headers());
+            EngineLog.Info("--- cloud functions " + api + " resp data --- (" + (answer?.Length ?? 0) + " characters)");
         }
 
-        EngineLog.Info("--- cloud functions " + api + " resp data --- (" + (answer?.Length ?? 0) + " characters)");
+        EntryResp resp = default;
+        if (string.IsNullOrWhiteSpace(error.text) && !string.IsNullOrWhiteSpace(answer) && !TryOpen(api, answer, out resp))
+        {
+            error = new WebRequestError(false, false, "malformed answer");
+        }
 
         if (!string.IsNullOrWhiteSpace(error.text) || string.IsNullOrWhiteSpace(answer))
         {
@@ -126,7 +137,6 @@ public static class CloudFunctions
             return (error, ErrorCode.NetworkError, null);
         }
 
-        var resp = EntryResp.GetRootAsEntryResp(new ByteBuffer(DecryptAnswer(answer)));
         var code = resp.Error;
         if (code != ErrorCode.None)
         {
@@ -192,6 +202,24 @@ public static class CloudFunctions
         return Convert.FromBase64String(inner.TrimStart('\uFEFF'));
     }
 
+    // A reply that is not our envelope (a proxy's page, a cut-off or garbled body) is a failed call, not a crash.
+    private static bool TryOpen(string api, string answer, out EntryResp resp)
+    {
+        try
+        {
+            resp = EntryResp.GetRootAsEntryResp(new ByteBuffer(DecryptAnswer(answer)));
+            _ = resp.Error;
+            _ = resp.DataLength;
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or ArgumentException or IndexOutOfRangeException)
+        {
+            EngineLog.Error("Team service call " + api + ": the answer could not be opened (" + e.GetType().Name + ").");
+            resp = default;
+            return false;
+        }
+    }
+
     private static string? CurrentUserId()
     {
         var manager = UserIdManager.Instance;
@@ -214,6 +242,8 @@ public static class CloudFunctions
     private sealed class CloudFunctionsState
     {
         public string? Url { get; set; }
+
+        public float Timeout { get; set; } = DefaultTimeoutSeconds;
 
         public string? TestDBName { get; set; }
 

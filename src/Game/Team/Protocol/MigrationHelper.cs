@@ -18,11 +18,14 @@ public static class MigrationHelper
 {
     public const string MigrationPath = "/migrateUserId";
     public const string LegacyUserIdKey = "TeamRef_UserId";
-    public const float TimeoutSeconds = 15f;
+    public const float DefaultTimeoutSeconds = 15f;
 
     private static string? s_url;
 
-    static MigrationHelper() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_url = null);
+    static MigrationHelper() => VornModule.Utility.SingletonResets.RegisterStatic(() => (s_url, TimeoutSeconds) = (null, DefaultTimeoutSeconds));
+
+    /// <summary>The inactivity time-out of the request; tests shorten it.</summary>
+    internal static float TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
 
     public static void SetUrl(string? url) => s_url = url;
 

@@ -24,6 +24,9 @@ public sealed class UserIdManager : Singleton<UserIdManager>
 
     public bool IsUserIdConfirmed { get; private set; }
 
+    /// <summary>Where fresh ids come from; tests give a fixed sequence.</summary>
+    internal Func<string> IdSource { get; set; } = NewUserId;
+
     public string? PrevUserId { get; set; }
 
     public static string NewUserId() => Guid.NewGuid().ToString("D") + Suffix;
@@ -51,7 +54,7 @@ public sealed class UserIdManager : Singleton<UserIdManager>
             id = null;
             for (var draw = 0; draw < MaxDraws && id is null; draw++)
             {
-                var candidate = NewUserId();
+                var candidate = IdSource();
                 var node = await root.Child("occupied_uid").Child(candidate).GetValueAsync();
                 if (!node.Exists)
                 {

@@ -2,18 +2,21 @@ namespace Tolven.StandIns.RealtimeDatabase;
 
 /// <summary>
 /// The desktop stand-in of the realtime database: one tree in memory, shared by every reference made from
-/// it (as clients of one back end share theirs), with value, child-added, child-changed and child-removed
-/// listeners, compare-and-set transactions and removal on disconnect. Every operation runs to its end in the
-/// call and raises its listener calls there; the returned tasks are already complete. ".info/connected"
-/// follows <see cref="SetConnected"/>; going offline runs the registered removals. Tests can make reads,
-/// writes or transactions fail by path (<see cref="Fault"/>) and let the first transaction call see no value,
-/// as a client without a cached copy does (<see cref="ColdTransactions"/>). Main thread only.
+/// it (as the clients of one back end share theirs), with value, child-added, child-changed and
+/// child-removed listeners, compare-and-set transactions and removal on disconnect. Every operation runs to
+/// its end in the call (the returned tasks are already complete). A listener is called on the
+/// synchronization context it was added on: inline when the change comes from that context, posted to it
+/// when the change comes from another thread (a back end writing the same tree), so game listeners always
+/// run on the main thread. ".info/connected" follows <see cref="SetConnected"/>; going offline runs the
+/// registered removals. Tests can make operations fail by path (<see cref="Fault"/>) and let the first
+/// transaction call see no value, as a client without a cached copy does (<see cref="ColdTransactions"/>).
 /// </summary>
 public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
 {
     public const string ConnectedPath = ".info/connected";
     public const int MaxTransactionRetries = 25;
 
+    private readonly object _gate = new();
     private readonly List<Listener> _listeners = [];
     private readonly List<string[]> _onDisconnect = [];
     private object? _root;
@@ -31,38 +34,69 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
     public bool ColdTransactions { get; set; } = true;
 
     /// <summary>How many removals on disconnect are registered.</summary>
-    public int PendingDisconnectRemovals => _onDisconnect.Count;
+    public int PendingDisconnectRemovals
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _onDisconnect.Count;
+            }
+        }
+    }
 
     public IDatabaseReference GetReference(string path) => new InMemoryReference(this, DatabasePath.Split(path));
 
     /// <summary>The whole tree as JSON (tests and diagnostics).</summary>
-    public string ToJson() => DatabaseValue.ToJson(_root);
+    public string ToJson()
+    {
+        lock (_gate)
+        {
+            return DatabaseValue.ToJson(_root);
+        }
+    }
 
     public void SetConnected(bool connected)
     {
-        if (!connected)
+        var calls = new List<Call>();
+        lock (_gate)
         {
-            var removals = _onDisconnect.ToList();
-            _onDisconnect.Clear();
-            foreach (var path in removals)
+            if (!connected)
             {
-                Write(path, null);
+                foreach (var path in _onDisconnect)
+                {
+                    Write(path, null, calls);
+                }
+
+                _onDisconnect.Clear();
             }
+
+            Write(DatabasePath.Split(ConnectedPath), connected, calls);
         }
 
-        Write(DatabasePath.Split(ConnectedPath), connected);
+        Dispatch(calls);
     }
 
     internal DataSnapshot Read(string[] path, string op = "get")
     {
         Throw(op, path);
-        return DataSnapshot.FromNormalized(path.Length == 0 ? null : path[^1], DatabaseTree.Get(_root, path));
+        lock (_gate)
+        {
+            return DataSnapshot.FromNormalized(path.Length == 0 ? null : path[^1], DatabaseTree.Get(_root, path));
+        }
     }
 
     internal void Set(string[] path, object? value, string op)
     {
         Throw(op, path);
-        Write(path, DatabaseValue.Normalize(value));
+        var normalized = DatabaseValue.Normalize(value);
+        var calls = new List<Call>();
+        lock (_gate)
+        {
+            Write(path, normalized, calls);
+        }
+
+        Dispatch(calls);
     }
 
     internal DataSnapshot Transact(string[] path, Func<MutableData, TransactionResult> transaction)
@@ -71,7 +105,11 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
         var key = path.Length == 0 ? null : path[^1];
         for (var attempt = 0; attempt < MaxTransactionRetries; attempt++)
         {
-            var actual = DatabaseTree.Get(_root, path);
+            object? actual;
+            lock (_gate)
+            {
+                actual = DatabaseTree.Get(_root, path);
+            }
             var guess = attempt == 0 && ColdTransactions ? null : actual;
             var data = new MutableData(key, guess);
             TransactionResult result;
@@ -89,22 +127,45 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
                 throw new DatabaseException("The transaction was aborted.");
             }
 
-            if (DatabaseValue.DeepEquals(guess, actual))
+            var calls = new List<Call>();
+            DataSnapshot? committed = null;
+            lock (_gate)
             {
-                Write(path, DatabaseValue.Clone(result.Data!.Root));
-                return Read(path, "transaction-read");
+                // Compare-and-set: the commit holds only when the function saw what the tree still holds.
+                if (DatabaseValue.DeepEquals(guess, DatabaseTree.Get(_root, path)))
+                {
+                    Write(path, DatabaseValue.Clone(result.Data!.Root), calls);
+                    committed = DataSnapshot.FromNormalized(key, DatabaseTree.Get(_root, path));
+                }
+            }
+
+            if (committed is not null)
+            {
+                Dispatch(calls);
+                return committed;
             }
         }
 
         throw new DatabaseException("The transaction gave up after " + MaxTransactionRetries + " tries.");
     }
 
-    internal void AddOnDisconnectRemoval(string[] path) => _onDisconnect.Add(path);
+    internal void AddOnDisconnectRemoval(string[] path)
+    {
+        lock (_gate)
+        {
+            _onDisconnect.Add(path);
+        }
+    }
 
     internal void AddListener(string[] path, ListenerKind kind, Delegate handler)
     {
-        var listener = new Listener(path, kind, handler, DatabaseTree.Get(_root, path));
-        _listeners.Add(listener);
+        Listener listener;
+        lock (_gate)
+        {
+            listener = new Listener(path, kind, handler, DatabaseTree.Get(_root, path), SynchronizationContext.Current);
+            _listeners.Add(listener);
+        }
+
         var snapshot = DataSnapshot.FromNormalized(path.Length == 0 ? null : path[^1], listener.Last);
         if (kind == ListenerKind.Value)
         {
@@ -123,10 +184,14 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
 
     internal void RemoveListener(string[] path, ListenerKind kind, Delegate handler)
     {
-        var i = _listeners.FindLastIndex(l => l.Kind == kind && l.Handler.Equals(handler) && l.Path.SequenceEqual(path));
-        if (i >= 0)
+        lock (_gate)
         {
-            _listeners.RemoveAt(i);
+            var i = _listeners.FindLastIndex(l => l.Kind == kind && l.Handler.Equals(handler) && l.Path.SequenceEqual(path));
+            if (i >= 0)
+            {
+                _listeners[i].Removed = true;
+                _listeners.RemoveAt(i);
+            }
         }
     }
 
@@ -138,16 +203,12 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
         }
     }
 
-    private void Write(string[] path, object? value)
+    // Called under the gate: changes the tree and notes the listener calls it causes.
+    private void Write(string[] path, object? value, List<Call> calls)
     {
         _root = DatabaseTree.With(_root, path, 0, value);
-        foreach (var listener in _listeners.ToList())
+        foreach (var listener in _listeners)
         {
-            if (!_listeners.Contains(listener))
-            {
-                continue;
-            }
-
             var now = DatabaseTree.Get(_root, listener.Path);
             var before = listener.Last;
             if (DatabaseValue.DeepEquals(before, now))
@@ -156,46 +217,70 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
             }
 
             listener.Last = now;
-            Raise(listener, before, now);
+            Note(listener, before, now, calls);
         }
     }
 
-    private void Raise(Listener listener, object? before, object? now)
+    private static void Note(Listener listener, object? before, object? now, List<Call> calls)
     {
         var key = listener.Path.Length == 0 ? null : listener.Path[^1];
         if (listener.Kind == ListenerKind.Value)
         {
-            ((EventHandler<ValueChangedEventArgs>)listener.Handler)(RootReference, new ValueChangedEventArgs(DataSnapshot.FromNormalized(key, now)));
+            calls.Add(new Call(listener, new ValueChangedEventArgs(DataSnapshot.FromNormalized(key, now))));
             return;
         }
 
         var old = before as SortedDictionary<string, object?> ?? new SortedDictionary<string, object?>(StringComparer.Ordinal);
         var cur = now as SortedDictionary<string, object?> ?? new SortedDictionary<string, object?>(StringComparer.Ordinal);
-        var handler = (EventHandler<ChildChangedEventArgs>)listener.Handler;
-        switch (listener.Kind)
+        IEnumerable<KeyValuePair<string, object?>> children = listener.Kind switch
         {
-            case ListenerKind.ChildRemoved:
-                foreach (var (k, v) in old.Where(kv => !cur.ContainsKey(kv.Key)).ToList())
-                {
-                    handler(RootReference, new ChildChangedEventArgs(DataSnapshot.FromNormalized(k, v)));
-                }
-
-                break;
-            case ListenerKind.ChildAdded:
-                foreach (var (k, v) in cur.Where(kv => !old.ContainsKey(kv.Key)).ToList())
-                {
-                    handler(RootReference, new ChildChangedEventArgs(DataSnapshot.FromNormalized(k, v)));
-                }
-
-                break;
-            case ListenerKind.ChildChanged:
-                foreach (var (k, v) in cur.Where(kv => old.TryGetValue(kv.Key, out var o) && !DatabaseValue.DeepEquals(o, kv.Value)).ToList())
-                {
-                    handler(RootReference, new ChildChangedEventArgs(DataSnapshot.FromNormalized(k, v)));
-                }
-
-                break;
+            ListenerKind.ChildRemoved => old.Where(kv => !cur.ContainsKey(kv.Key)),
+            ListenerKind.ChildAdded => cur.Where(kv => !old.ContainsKey(kv.Key)),
+            _ => cur.Where(kv => old.TryGetValue(kv.Key, out var o) && !DatabaseValue.DeepEquals(o, kv.Value)),
+        };
+        foreach (var (k, v) in children)
+        {
+            calls.Add(new Call(listener, new ChildChangedEventArgs(DataSnapshot.FromNormalized(k, v))));
         }
+    }
+
+    private void Dispatch(List<Call> calls)
+    {
+        var here = SynchronizationContext.Current;
+        foreach (var call in calls)
+        {
+            if (call.Listener.Context is null || call.Listener.Context == here)
+            {
+                Invoke(call);
+            }
+            else
+            {
+                call.Listener.Context.Post(static c => ((Call)c!).Db!.Invoke((Call)c!), call with { Db = this });
+            }
+        }
+    }
+
+    private void Invoke(Call call)
+    {
+        // A listener removed after the change was noted hears no more of it.
+        if (call.Listener.Removed)
+        {
+            return;
+        }
+
+        if (call.Args is ValueChangedEventArgs v)
+        {
+            ((EventHandler<ValueChangedEventArgs>)call.Listener.Handler)(RootReference, v);
+        }
+        else
+        {
+            ((EventHandler<ChildChangedEventArgs>)call.Listener.Handler)(RootReference, (ChildChangedEventArgs)call.Args);
+        }
+    }
+
+    private sealed record Call(Listener Listener, EventArgs Args)
+    {
+        public InMemoryRealtimeDatabase? Db { get; init; }
     }
 
     internal enum ListenerKind
@@ -206,8 +291,12 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
         ChildRemoved,
     }
 
-    private sealed class Listener(string[] path, ListenerKind kind, Delegate handler, object? last)
+    private sealed class Listener(string[] path, ListenerKind kind, Delegate handler, object? last, SynchronizationContext? context)
     {
+        public SynchronizationContext? Context { get; } = context;
+
+        public volatile bool Removed;
+
         public string[] Path { get; } = path;
 
         public ListenerKind Kind { get; } = kind;
