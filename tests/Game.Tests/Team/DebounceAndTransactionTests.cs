@@ -2,7 +2,7 @@ using Tolven.Game.Tests.Core.ServerClock;
 using Tolven.StandIns.RealtimeDatabase;
 using VornModule.TeamRef;
 
-namespace Tolven.Game.Tests.Team;
+namespace Tolven.Game.Tests.TeamService;
 
 [Collection(CoreLogCollection.Name)]
 public sealed class DebounceAndTransactionTests : IDisposable

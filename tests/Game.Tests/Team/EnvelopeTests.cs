@@ -1,6 +1,6 @@
 using Google.FlatBuffers;
 using Tolven.Engine.Diagnostics;
-using Tolven.Team;
+using Tolven.Teams;
 using Tolven.TeamServiceBackend;
 using VornModule.Network;
 using VornModule.TeamRef;
@@ -9,7 +9,7 @@ using SR = VornModule.TeamRef.StarRushProtocol;
 using TC = VornModule.TeamRef.TeamChestProtocol;
 using TR = VornModule.TeamRef.TeamRushProtocol;
 
-namespace Tolven.Game.Tests.Team;
+namespace Tolven.Game.Tests.TeamService;
 
 [Collection(CoreLogCollection.Name)]
 public sealed class EnvelopeTests : IClassFixture<TeamServerFixture>, IDisposable

@@ -1,14 +1,14 @@
 using Google.FlatBuffers;
 using Tolven.Game.Tests.Core.ServerClock;
 using Tolven.StandIns.RealtimeDatabase;
-using Tolven.Team;
+using Tolven.Teams;
 using Tolven.TeamServiceBackend;
 using VornModule.Security;
 using VornModule.TeamRef;
 using VornModule.TeamRef.EntryProtocol;
 using VornPlatform.Tarvo;
 
-namespace Tolven.Game.Tests.Team;
+namespace Tolven.Game.Tests.TeamService;
 
 /// <summary>
 /// A headless runtime, fresh statics, the tests' payload key, a signed-in account and the loopback service

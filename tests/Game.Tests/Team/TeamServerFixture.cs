@@ -1,7 +1,7 @@
 using Tolven.StandIns.RealtimeDatabase;
 using Tolven.TeamServiceBackend;
 
-namespace Tolven.Game.Tests.Team;
+namespace Tolven.Game.Tests.TeamService;
 
 /// <summary>One loopback team service per test class; each test resets it over a database of its own.</summary>
 public sealed class TeamServerFixture : IAsyncLifetime

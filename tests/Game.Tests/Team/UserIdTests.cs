@@ -1,12 +1,12 @@
 using Google.FlatBuffers;
 using Tolven.Engine.Storage;
 using Tolven.StandIns.RealtimeDatabase;
-using Tolven.Team;
+using Tolven.Teams;
 using Tolven.TeamServiceBackend;
 using VornModule.TeamRef;
 using VornModule.TeamRef.Maintain;
 
-namespace Tolven.Game.Tests.Team;
+namespace Tolven.Game.Tests.TeamService;
 
 [Collection(CoreLogCollection.Name)]
 public sealed class UserIdTests : IClassFixture<TeamServerFixture>, IDisposable

@@ -1,6 +1,6 @@
 using Google.FlatBuffers;
 using Tolven.Engine.Diagnostics;
-using Tolven.Team;
+using Tolven.Teams;
 using VornModule.Network;
 using VornModule.Security;
 using VornModule.TeamRef.EntryProtocol;

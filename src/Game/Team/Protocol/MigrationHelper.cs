@@ -1,7 +1,7 @@
 using Google.FlatBuffers;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Storage;
-using Tolven.Team;
+using Tolven.Teams;
 using VornModule.Network;
 using VornModule.Security;
 using VornModule.TeamRef.Maintain;

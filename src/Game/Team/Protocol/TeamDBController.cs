@@ -3,7 +3,7 @@ using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using Tolven.StandIns.RealtimeDatabase;
-using Tolven.Team;
+using Tolven.Teams;
 using Tolven.UI;
 using VornModule.Network;
 using TimerManager = VornModule.TimeUtility.TimerManager;
@@ -429,6 +429,9 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>
             OnMyDataValueChanged.ThrottleInvoke(myData, teamData);
             ReplaceFirst(JoinableTeams, teamData);
             ReplaceFirst(CachedTeams, teamData);
+
+            // Never two sets of listeners: a load that overlaps an attached team detaches it first.
+            SetMyTeamRefNull();
             myTeamRef = teamRef;
             myTeamRef.ChildChanged += OnTeamInfoChanged;
             EngineLog.Info("teamdb Connection event added");

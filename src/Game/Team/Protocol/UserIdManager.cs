@@ -4,7 +4,7 @@ using Tolven.Engine.Tasks;
 using Tolven.StandIns.RealtimeDatabase;
 using VornModule.Utility;
 
-namespace Tolven.Team;
+namespace Tolven.Teams;
 
 /// <summary>
 /// Owns the player's team user id ("{guid}_vornuid"): loads it from the preferences store, or draws one,

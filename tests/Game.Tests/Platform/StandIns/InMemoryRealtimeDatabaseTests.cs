@@ -9,6 +9,7 @@ public sealed class InMemoryRealtimeDatabaseTests
     [Fact]
     public void ChildListenersSeeAddsChangesAndRemovals_ExistingChildrenArriveOnSubscribe()
     {
+        SynchronizationContext.SetSynchronizationContext(null);
         var node = _db.GetReference("a/b");
         node.Child("x").SetValueAsync(1);
         var seen = new List<string>();
@@ -30,6 +31,7 @@ public sealed class InMemoryRealtimeDatabaseTests
     [Fact]
     public void ValueListenerGetsTheCurrentValueAtOnce_ARemovedListenerHearsNothing()
     {
+        SynchronizationContext.SetSynchronizationContext(null);
         var values = new List<object?>();
         EventHandler<ValueChangedEventArgs> h = (_, e) => values.Add(e.Snapshot!.Value);
         var r = _db.GetReference(".info/connected");
@@ -75,7 +77,7 @@ public sealed class InMemoryRealtimeDatabaseTests
     }
 
     [Fact]
-    public void ChangesFromAnotherThreadReachTheListenerOnItsOwnContext()
+    public void ChangesReachTheListenerOnItsOwnContextAfterTheWrite_FromAnyThread()
     {
         var context = new QueueContext();
         var heard = new List<int>();
@@ -90,9 +92,12 @@ public sealed class InMemoryRealtimeDatabaseTests
         }
 
         Task.Run(() => _db.GetReference("n/k").SetValueAsync(1)).Wait();
+        SynchronizationContext.SetSynchronizationContext(context);
+        _db.GetReference("n/j").SetValueAsync(2);
+        SynchronizationContext.SetSynchronizationContext(null);
         Assert.Empty(heard);
         context.RunAll();
-        Assert.Equal([Environment.CurrentManagedThreadId], heard);
+        Assert.Equal([Environment.CurrentManagedThreadId, Environment.CurrentManagedThreadId], heard);
     }
 
     [Theory]

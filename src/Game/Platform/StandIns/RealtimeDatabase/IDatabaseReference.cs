@@ -1,9 +1,9 @@
 namespace Tolven.StandIns.RealtimeDatabase;
 
 /// <summary>
-/// One node of the database by its path. Listeners are called on the thread that changed the tree (the main
-/// thread in the game); adding a value listener delivers the current value at once, adding a child-added
-/// listener delivers every existing child at once.
+/// One node of the database by its path. Listeners are called on the context they were added on (the main
+/// thread in the game), after the change; adding a value listener delivers the current value, adding a
+/// child-added listener delivers every existing child.
 /// </summary>
 public interface IDatabaseReference
 {

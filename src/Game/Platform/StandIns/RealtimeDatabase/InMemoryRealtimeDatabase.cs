@@ -5,9 +5,10 @@ namespace Tolven.StandIns.RealtimeDatabase;
 /// it (as the clients of one back end share theirs), with value, child-added, child-changed and
 /// child-removed listeners, compare-and-set transactions and removal on disconnect. Every operation runs to
 /// its end in the call (the returned tasks are already complete). A listener is called on the
-/// synchronization context it was added on: inline when the change comes from that context, posted to it
-/// when the change comes from another thread (a back end writing the same tree), so game listeners always
-/// run on the main thread. ".info/connected" follows <see cref="SetConnected"/>; going offline runs the
+/// synchronization context it was added on, posted there in the order of the changes (also the first calls
+/// that follow adding it), so game listeners always run on the main thread after the write that caused
+/// them, whoever wrote (a back end writes the same tree from its own threads); a listener added where there
+/// is no context is called inline. ".info/connected" follows <see cref="SetConnected"/>; going offline runs the
 /// registered removals. Tests can make operations fail by path (<see cref="Fault"/>) and let the first
 /// transaction call see no value, as a client without a cached copy does (<see cref="ColdTransactions"/>).
 /// </summary>
@@ -167,19 +168,22 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
         }
 
         var snapshot = DataSnapshot.FromNormalized(path.Length == 0 ? null : path[^1], listener.Last);
+        var calls = new List<Call>();
         if (kind == ListenerKind.Value)
         {
-            ((EventHandler<ValueChangedEventArgs>)handler)(RootReference, new ValueChangedEventArgs(snapshot));
+            calls.Add(new Call(listener, new ValueChangedEventArgs(snapshot)));
         }
         else if (kind == ListenerKind.ChildAdded)
         {
             string? previous = null;
             foreach (var child in snapshot.Children)
             {
-                ((EventHandler<ChildChangedEventArgs>)handler)(RootReference, new ChildChangedEventArgs(child, previous));
+                calls.Add(new Call(listener, new ChildChangedEventArgs(child, previous)));
                 previous = child.Key;
             }
         }
+
+        Dispatch(calls);
     }
 
     internal void RemoveListener(string[] path, ListenerKind kind, Delegate handler)
@@ -244,12 +248,13 @@ public sealed class InMemoryRealtimeDatabase : IRealtimeDatabase
         }
     }
 
+    // As the real client does, listeners hear of changes after the call that caused them, in order, on
+    // their own context; a listener added where there is no context is called inline.
     private void Dispatch(List<Call> calls)
     {
-        var here = SynchronizationContext.Current;
         foreach (var call in calls)
         {
-            if (call.Listener.Context is null || call.Listener.Context == here)
+            if (call.Listener.Context is null)
             {
                 Invoke(call);
             }
