@@ -3,7 +3,6 @@ using Tolven.StandIns.RealtimeDatabase;
 using Tolven.TeamServiceBackend;
 using VornModule.Network;
 using VornModule.TeamRef;
-using VornModule.TeamRef.EntryProtocol;
 using static Tolven.Game.Tests.TeamService.TeamWorld;
 
 namespace Tolven.Game.Tests.TeamService;
@@ -326,7 +325,6 @@ public sealed class TeamControllerTests : IClassFixture<TeamServerFixture>, IDis
         Assert.Equal(TeamDBController.InitializeState.NotInitialized, C.InitState);
         Assert.False(C.HasTeam());
         Assert.Null(C.MyData.UId);
-        Assert.Equal(0, _rig.Db.PendingDisconnectRemovals - _rig.Db.PendingDisconnectRemovals);
 
         _w.Start("qa");
         Assert.Equal("QA", C.RootRefPath);
@@ -357,6 +355,5 @@ public sealed class TeamControllerTests : IClassFixture<TeamServerFixture>, IDis
         _w.Settle(0.2);
         Assert.Equal(count + 1, _rig.Server.Calls.Count(c => c == "Team/setConnected"));
         Assert.Equal(Me, _rig.LastEnvelope().UserId);
-        _ = ErrorCode.None;
     }
 }
