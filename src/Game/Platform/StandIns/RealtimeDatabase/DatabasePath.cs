@@ -23,4 +23,8 @@ public static class DatabasePath
     }
 
     public static string Join(IEnumerable<string> parts) => string.Join('/', parts);
+
+    /// <summary>True for one plain child key: not blank, no "/", not "." or "..", no reserved character.</summary>
+    public static bool IsKey(string? key) =>
+        !string.IsNullOrWhiteSpace(key) && key is not ("." or "..") && key.IndexOfAny(['/', '#', '$', '[', ']']) < 0;
 }
