@@ -123,7 +123,11 @@ public sealed class TeamChestManager : Singleton<TeamChestManager>, IDisposable
         }
 
         Logging("TeamChest >> SetState currTeamId : " + currTeamId);
-        if (string.IsNullOrWhiteSpace(currTeamId) || (!string.IsNullOrWhiteSpace(prev.CurrChestUId) && prev.CurrChestUId == State.CurrChestUId))
+
+        // An unchanged chest needs nothing more only while its node is followed: a team taken over from the
+        // controller just now (the player joined while the chest stayed) still has to be listened to.
+        var unchanged = !string.IsNullOrWhiteSpace(prev.CurrChestUId) && prev.CurrChestUId == State.CurrChestUId && listened is not null;
+        if (string.IsNullOrWhiteSpace(currTeamId) || unchanged)
         {
             AnnounceNow();
             return;

@@ -71,9 +71,9 @@ public sealed class TeamRushManager : Singleton<TeamRushManager>, IDisposable
 
     public bool IsWaitForReceiveData => waitForReceiveData;
 
-    /// <summary>While a season runs: is its end still ahead of the trusted server time?</summary>
+    /// <summary>While a season runs: is its end still ahead of the trusted server time? Compared in milliseconds, so any end the service sends is safe.</summary>
     public bool IsEventRemainTime =>
-        State.HasData && DateTime.UnixEpoch.AddMilliseconds(State.RushEndTime) > DateTime.SpecifyKind(ServerTime.Instance.GetServerTime(false), DateTimeKind.Utc);
+        State.HasData && State.RushEndTime > (ServerTime.Instance.GetServerTime(false).Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
 
     /// <summary>A member's stars; -1 for an exiled member or someone outside the team.</summary>
     public static int GetUserStarCount(string userId) =>
@@ -121,7 +121,11 @@ public sealed class TeamRushManager : Singleton<TeamRushManager>, IDisposable
         }
 
         Logging("SetState currTeamId : " + currTeamId);
-        if (!string.IsNullOrWhiteSpace(currTeamId) && !string.Equals(prev.RushSeasonUId, State.RushSeasonUId, StringComparison.Ordinal))
+
+        // A team taken over from the controller just now, in a season that did not change, is not followed
+        // yet: it is treated like a new season for that team.
+        var unfollowed = State.HasData && TeamInfoRef is null;
+        if (!string.IsNullOrWhiteSpace(currTeamId) && (unfollowed || !string.Equals(prev.RushSeasonUId, State.RushSeasonUId, StringComparison.Ordinal)))
         {
             StopTeamInfo();
             StopTable();
