@@ -336,19 +336,10 @@ public sealed class TeamFunctions
                 return (ErrorCode.NotExistTeamID, null);
             }
 
-            if (!user.Exists)
+            var joinable = CanJoin(team, user);
+            if (joinable != ErrorCode.None)
             {
-                return (ErrorCode.NotExistUserID, null);
-            }
-
-            if (Str(user.Child("team_id")).Length > 0)
-            {
-                return (ErrorCode.AlreadyHasJoinedTeam, null);
-            }
-
-            if (Long(team.Child("curr_member_count")) >= Long(team.Child("max_member_count")))
-            {
-                return (ErrorCode.TeamIsFull, null);
+                return (joinable, null);
             }
 
             if (req.UserLevel < Long(team.Child("min_level")))
@@ -597,19 +588,10 @@ public sealed class TeamFunctions
                 return (ErrorCode.None, Empty());
             }
 
-            if (!user.Exists)
+            var joinable = CanJoin(team, user);
+            if (joinable != ErrorCode.None)
             {
-                return (ErrorCode.NotExistUserID, null);
-            }
-
-            if (Str(user.Child("team_id")).Length > 0)
-            {
-                return (ErrorCode.AlreadyHasJoinedTeam, null);
-            }
-
-            if (Long(team.Child("curr_member_count")) >= Long(team.Child("max_member_count")))
-            {
-                return (ErrorCode.TeamIsFull, null);
+                return (joinable, null);
             }
 
             AddMember(team, applicant, Str(user.Child("name")), int.TryParse(Str(msg.Child("msg")), out var level) ? level : 0);
@@ -679,6 +661,12 @@ public sealed class TeamFunctions
         private const int ChatSystem = 2;
         private const int ChatHeartRequest = 3;
         private const int ChatJoinRequest = 4;
+
+        private static ErrorCode CanJoin(DataSnapshot team, DataSnapshot user) =>
+            !user.Exists ? ErrorCode.NotExistUserID
+            : Str(user.Child("team_id")).Length > 0 ? ErrorCode.AlreadyHasJoinedTeam
+            : Long(team.Child("curr_member_count")) >= Long(team.Child("max_member_count")) ? ErrorCode.TeamIsFull
+            : ErrorCode.None;
 
         private ErrorCode Leader(string? teamId, string? userId)
         {

@@ -9,69 +9,38 @@ namespace VornModule.TeamRef;
 /// <summary>Listing, searching, creating, reading, joining, editing, leaving, administering and removing teams.</summary>
 public sealed partial class TeamDBController
 {
-    public async Task<List<Team>> GetTeamList(int step, int userLevel)
-    {
-        var result = new List<Team>();
-        if (!IsReady)
-        {
-            return result;
-        }
-
-        var (_, code, data) = await CloudFunctions.Send("Team/getTeamList", Build(b =>
-        {
-            var path = b.CreateString(RootRefPath);
-            return P.GetTeamsReq.CreateGetTeamsReq(b, path, step, userLevel).Value;
-        }));
-        if (code != EntryProtocol.ErrorCode.None || data is null)
-        {
-            return result;
-        }
-
-        var resp = P.GetTeamsResp.GetRootAsGetTeamsResp(Buffer(data));
-        for (var j = 0; j < resp.TeamsLength; j++)
-        {
-            if (resp.Teams(j) is { } table)
+    public Task<List<Team>> GetTeamList(int step, int userLevel) =>
+        ListTeams(
+            "Team/getTeamList",
+            b =>
             {
-                var team = new Team(table);
-                Merge(JoinableTeams, team);
-                result.Add(team);
-            }
-        }
-
-        return result;
-    }
-
-    public async Task<List<Team>> SearchTeam(string? teamName)
-    {
-        var result = new List<Team>();
-        if (!IsReady)
-        {
-            return result;
-        }
-
-        var (_, code, data) = await CloudFunctions.Send("Team/searchTeams", Build(b =>
-        {
-            var path = b.CreateString(RootRefPath);
-            var keyword = b.CreateString(teamName ?? throw new ArgumentNullException(nameof(teamName)));
-            return P.SearchTeamsReq.CreateSearchTeamsReq(b, path, keyword).Value;
-        }));
-        if (code != EntryProtocol.ErrorCode.None || data is null)
-        {
-            return result;
-        }
-
-        var resp = P.SearchTeamsResp.GetRootAsSearchTeamsResp(Buffer(data));
-        for (var j = 0; j < resp.TeamsLength; j++)
-        {
-            if (resp.Teams(j) is { } table)
+                var path = b.CreateString(RootRefPath);
+                return P.GetTeamsReq.CreateGetTeamsReq(b, path, step, userLevel).Value;
+            },
+            JoinableTeams,
+            bb =>
             {
-                var team = new Team(table);
-                Merge(CachedTeams, team);
-                result.Add(team);
-            }
-        }
+                var resp = P.GetTeamsResp.GetRootAsGetTeamsResp(bb);
+                return (resp.TeamsLength, resp.Teams);
+            });
 
-        return result;
+    public Task<List<Team>> SearchTeam(string teamName)
+    {
+        ArgumentNullException.ThrowIfNull(teamName);
+        return ListTeams(
+            "Team/searchTeams",
+            b =>
+            {
+                var path = b.CreateString(RootRefPath);
+                var keyword = b.CreateString(teamName);
+                return P.SearchTeamsReq.CreateSearchTeamsReq(b, path, keyword).Value;
+            },
+            CachedTeams,
+            bb =>
+            {
+                var resp = P.SearchTeamsResp.GetRootAsSearchTeamsResp(bb);
+                return (resp.TeamsLength, resp.Teams);
+            });
     }
 
     public async Task<DBResult<Team>> CreateTeam(
@@ -243,6 +212,36 @@ public sealed partial class TeamDBController
         }
 
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // The answered teams in answer order, each merged into the operation's cache; a refusal gives none.
+    private async Task<List<Team>> ListTeams(
+        string api, Func<FlatBufferBuilder, int> build, List<Team> cache, Func<ByteBuffer, (int Count, Func<int, P.Team?> At)> read)
+    {
+        var result = new List<Team>();
+        if (!IsReady)
+        {
+            return result;
+        }
+
+        var (_, code, data) = await CloudFunctions.Send(api, Build(build));
+        if (code != EntryProtocol.ErrorCode.None || data is null)
+        {
+            return result;
+        }
+
+        var (count, at) = read(Buffer(data));
+        for (var j = 0; j < count; j++)
+        {
+            if (at(j) is { } table)
+            {
+                var team = new Team(table);
+                Merge(cache, team);
+                result.Add(team);
+            }
+        }
+
+        return result;
     }
 
     private async Task<DBResult> SendForCode(string api, Func<FlatBufferBuilder, int> build)
