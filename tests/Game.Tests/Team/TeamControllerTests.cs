@@ -222,6 +222,28 @@ public sealed class TeamControllerTests : IClassFixture<TeamServerFixture>, IDis
         Assert.Contains(_rig.Log.Console, l => l.Text.Contains("connection marker", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("team", "../user_list")]
+    [InlineData("chat", "../../user_list/" + Me)]
+    public void IdsThatWouldReachOutsideTheirListAreNotFollowed(string which, string id)
+    {
+        _w.SeedTeam("t1", Me);
+        if (which == "team")
+        {
+            _w.Set("user_list/" + Me + "/team_id", id);
+        }
+        else
+        {
+            _w.Set("team_list/t1/chat_id", id);
+        }
+
+        _w.Start();
+        Assert.Equal(TeamDBController.InitializeState.Initialized, C.InitState);
+        Assert.Equal(which == "chat", C.HasTeam());
+        Assert.Null(C.Chats);
+        Assert.Contains(_rig.Log.Console, l => l.Text.Contains("not a plain key", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void UnreachableFirstReportsFalse_ThenTheStartUpRunsOnTheFirstReachableReport()
     {

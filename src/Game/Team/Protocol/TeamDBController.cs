@@ -415,6 +415,14 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>
 
     private async Task LoadTeam(string teamId)
     {
+        // Ids written by the service name one child each; one that would climb or reach elsewhere is refused.
+        if (!string.IsNullOrWhiteSpace(teamId) && !DatabasePath.IsKey(teamId))
+        {
+            EngineLog.Error("teamdb: the team id is not a plain key; no team is attached.");
+            loadingTeamId = string.Empty;
+            return;
+        }
+
         if (!string.IsNullOrWhiteSpace(teamId))
         {
             var teamRef = GetTeamListRef().Child(teamId);
@@ -453,6 +461,12 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>
         }
 
         var chatId = chatIdNode.Value as string;
+        if (!string.IsNullOrWhiteSpace(chatId) && !DatabasePath.IsKey(chatId))
+        {
+            EngineLog.Error("teamdb: the chat id is not a plain key; no chat is attached.");
+            chatId = null;
+        }
+
         if (string.IsNullOrWhiteSpace(chatId))
         {
             loadingTeamId = string.Empty;
