@@ -140,7 +140,11 @@ public sealed class EnvelopeTests : IClassFixture<TeamServerFixture>, IDisposabl
         CloudFunctions.SetErrorCodeHandler(handler);
         var pre = new List<ErrorCode>();
         var task = _rig.T.Run(() => CloudFunctions.Send("Team/report", [], (_, c, _) => pre.Add(c)));
-        _rig.T.PumpUntil(() => task.IsCompleted, 5, "the call", realStep: 0.02);
+        var expected = kind == "no endpoint" ? 0 : 1;
+
+        // The client's clock stands still until the call has reached the service; only the slow one then times out.
+        _rig.T.PumpUntil(() => task.IsCompleted || server.Calls.Count >= expected, 5, "the call reaching the service");
+        _rig.T.PumpUntil(() => task.IsCompleted, 5, "the call", realStep: kind == "slow" ? 0.02 : 0);
         var (error, code, data) = task.Result;
 
         Assert.Equal(ErrorCode.NetworkError, code);
@@ -153,7 +157,11 @@ public sealed class EnvelopeTests : IClassFixture<TeamServerFixture>, IDisposabl
             Assert.Contains(_rig.Log.Console, l => l.Level == EngineLogLevel.Error && l.Text.Contains("Team/report", StringComparison.Ordinal));
         }
 
-        Assert.Equal(kind == "no endpoint" ? 0 : 1, server.Calls.Count);
+        Assert.Equal(expected, server.Calls.Count);
+        if (kind == "slow")
+        {
+            Assert.Equal(WebRequestHelper.TIME_OUT, error.text);
+        }
     }
 
     [Fact]

@@ -335,10 +335,12 @@ public sealed class TeamOperationsTests : IClassFixture<TeamServerFixture>, IDis
         _rig.Server.Mode = ServerMode.Slow;
         CloudFunctions.TimeoutSeconds = 0.3f;
         var task = _rig.T.Run(() => C.SendHeart("t1", "h1", Me));
+        _rig.T.PumpUntil(() => _rig.Server.Calls.Contains("Team/sendHeart"), 5, "the gift reaching the service");
         _rig.T.PumpUntil(() => task.IsCompleted, 5, "the timed-out gift", realStep: 0.02);
         Assert.Equal(DBErrorCode.NoInternetConnection, task.Result.error);
 
-        Thread.Sleep(_rig.Server.SlowDelay + TimeSpan.FromMilliseconds(300));
+        // The service finishes the gift after the client gave up on it: the late reply.
+        _rig.T.PumpUntil(() => _w.Get("user_list/" + Mate + "/rewards") is not null, 5, "the late gift");
         _rig.Server.Mode = ServerMode.Normal;
         Assert.Equal(DBErrorCode.AlreadySendHeart, _rig.Await(() => C.SendHeart("t1", "h1", Me)).error);
         var rewards = (IDictionary<string, object?>)_w.Get("user_list/" + Mate + "/rewards")!;

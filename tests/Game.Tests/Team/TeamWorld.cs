@@ -62,14 +62,19 @@ public sealed class TeamWorld
     /// <summary>Lets calls in flight finish and debounced events fire.</summary>
     public void Settle(double seconds = 1.3)
     {
-        Rig.T.PumpUntil(() => true);
-        for (var i = 0; i < 20; i++)
+        // Until a whole quiet period passes with no call sent or in flight: answers and debounced events may
+        // start further calls, whose own events then need their quiet period too.
+        for (var round = 0; round < 6; round++)
         {
+            var sent = CloudFunctions.Sent;
+            Rig.T.PumpUntil(() => CloudFunctions.InFlight == 0, 5, "the team service calls");
             Rig.T.Runtime.Step();
-            Thread.Sleep(2);
+            Rig.Pass(seconds);
+            if (CloudFunctions.Sent == sent && CloudFunctions.InFlight == 0)
+            {
+                return;
+            }
         }
-
-        Rig.Pass(seconds);
     }
 
     public void Set(string path, object? value) => Rig.Db.GetReference(RootPath + path).SetValueAsync(value).Wait();

@@ -77,6 +77,12 @@ public static class CloudFunctions
 
     internal static string? TestDBName => s_state.TestDBName;
 
+    /// <summary>Calls posted and not yet answered (tests wait for none).</summary>
+    internal static int InFlight => s_state.InFlight;
+
+    /// <summary>Calls posted since start-up (tests).</summary>
+    internal static int Sent => s_state.Sent;
+
     /// <summary>The inactivity time-out of every call; tests shorten it.</summary>
     internal static float TimeoutSeconds
     {
@@ -120,7 +126,17 @@ public static class CloudFunctions
         {
             var body = EncryptRequest(BuildRequest(CurrentUserId(), testDBName, api, data));
             EngineLog.Info("--- cloud functions " + api + " send data --- (" + body.Length + " characters)");
-            (error, answer) = await WebRequestHelper.Post(url, body, TimeoutSeconds, Headers());
+            s_state.InFlight++;
+            s_state.Sent++;
+            try
+            {
+                (error, answer) = await WebRequestHelper.Post(url, body, TimeoutSeconds, Headers());
+            }
+            finally
+            {
+                s_state.InFlight--;
+            }
+
             EngineLog.Info("--- cloud functions " + api + " resp data --- (" + (answer?.Length ?? 0) + " characters)");
         }
 
@@ -244,6 +260,10 @@ public static class CloudFunctions
         public string? Url { get; set; }
 
         public float Timeout { get; set; } = DefaultTimeoutSeconds;
+
+        public int InFlight { get; set; }
+
+        public int Sent { get; set; }
 
         public string? TestDBName { get; set; }
 
