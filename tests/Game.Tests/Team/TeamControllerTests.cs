@@ -339,10 +339,16 @@ public sealed class TeamControllerTests : IClassFixture<TeamServerFixture>, IDis
     }
 
     [Fact]
-    public void ClearForgetsEverything_AnotherRootPathIsUsedAfterwards()
+    public void ClearForgetsEverything_AnotherRootPathIsUsedAfterwards_TheFirstStartCleanUpRunsOncePerRoot()
     {
         _w.SeedTeam("t1", Me);
+        _w.Set("user_list/" + Me + "/rush_table_id", "old table");
         _w.Start();
+        Assert.Null(_w.Get("user_list/" + Me + "/rush_table_id"));
+        _w.Set("user_list/" + Me + "/rush_table_id", "kept");
+        _rig.T.Run(() => C.Clear());
+        _w.Start();
+        Assert.Equal("kept", _w.Get("user_list/" + Me + "/rush_table_id"));
         _rig.T.Run(() => C.Clear());
         Assert.Equal(TeamDBController.InitializeState.NotInitialized, C.InitState);
         Assert.False(C.HasTeam());

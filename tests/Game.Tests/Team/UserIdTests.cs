@@ -144,4 +144,14 @@ public sealed class UserIdTests : IClassFixture<TeamServerFixture>, IDisposable
         _rig.Await(() => UserIdManager.Instance.DownloadUserIdWithFacebookId("fb1"));
         Assert.Equal("me_vornuid", Prefs.GetString(Current));
     }
+
+    [Fact]
+    public void AClearDuringALookUpCancelsItsWait()
+    {
+        var task = _rig.T.Run(() => UserIdManager.Instance.GetMatchedUserIdWithFacebookId("fb1"));
+        Assert.False(task.IsCompleted);
+        UserIdManager.Instance.Clear();
+        _rig.T.PumpUntil(() => task.IsCompleted);
+        Assert.True(task.IsCanceled);
+    }
 }
