@@ -79,7 +79,8 @@ public sealed class EnvelopeTests : IClassFixture<TeamServerFixture>, IDisposabl
         Assert.Null(data);
         Assert.Equal([ErrorCode.NoAuthority], handler.Errors);
         Assert.Equal(TeamRig.Token, _rig.Server.Tokens.Last());
-        Assert.DoesNotContain(_rig.Log.Console, l => l.Text.Length > 200);
+        var body = CloudFunctions.EncryptRequest(_rig.Server.Envelopes.Last());
+        Assert.DoesNotContain(_rig.Log.Console, l => l.Text.Contains(body[..24], StringComparison.Ordinal) || l.Text.Contains(TeamRig.Token, StringComparison.Ordinal));
     }
 
     [Fact]
