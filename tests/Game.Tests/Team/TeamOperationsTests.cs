@@ -139,6 +139,26 @@ public sealed class TeamOperationsTests : IClassFixture<TeamServerFixture>, IDis
         Assert.Equal("new text", C.TeamData.Description);
     }
 
+    [Theory]
+    [InlineData(ServerMode.Failing)]
+    [InlineData(ServerMode.Garbage)]
+    [InlineData(ServerMode.CloseMidReply)]
+    public void ABrokenServiceIsNoConnection_AndChangesNothingLocally(ServerMode mode)
+    {
+        _w.SeedTeam("t1", Me);
+        _w.Start();
+        _rig.Server.Mode = mode;
+
+        Assert.Equal(DBErrorCode.NoInternetConnection, _rig.Await(() => C.EditTeam("t1", Me, new Dictionary<string, object?> { ["desc"] = "lost" })).error);
+        Assert.Equal("d", C.TeamData.Description);
+        var made = _rig.Await(() => C.CreateTeam("n", "d", 1, 0, false, 50, Me, 1));
+        Assert.Equal((DBErrorCode.NoInternetConnection, null), (made.error, made.data.UId));
+        Assert.Empty(_rig.Await(() => C.SearchTeam("Team")));
+        Assert.Empty(C.CachedTeams);
+        Assert.Equal(3, _rig.Await(() => C.GetUsers([Me, Mate, "x"]))!.Length);
+        Assert.True(C.HasTeam());
+    }
+
     public static TheoryData<string> RankedActions => new() { "kick", "promote", "accept", "decline", "edit" };
 
     [Theory]

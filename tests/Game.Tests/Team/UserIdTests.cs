@@ -110,6 +110,18 @@ public sealed class UserIdTests : IClassFixture<TeamServerFixture>, IDisposable
         Assert.Equal(sent, _rig.Server.Calls.Contains("migrateUserId"));
     }
 
+    [Theory]
+    [InlineData(ServerMode.Garbage)]
+    [InlineData(ServerMode.CloseMidReply)]
+    public void ABrokenAnswerLosesNoId(ServerMode mode)
+    {
+        Prefs.SetString(Legacy, "older-id");
+        _rig.Server.Mode = mode;
+        Assert.False(_rig.Await(() => MigrationHelper.MigrateUserId(null, true)));
+        var kept = mode == ServerMode.Garbage ? Prefs.GetString(Legacy) : Prefs.GetString(Current);
+        Assert.Equal("older-id", kept);
+    }
+
     [Fact]
     public void AnUnconfirmedAnswerKeepsTheDevicesId()
     {

@@ -11,8 +11,8 @@ namespace VornModule.TeamRef;
 /// <summary>
 /// Moves a team user id of the older form, kept under the legacy key, to the current key through the
 /// service's migration function. The service's id is kept only from an answer that reports success with an
-/// id; any other outcome keeps the id the device had. After every completed attempt the legacy key is gone.
-/// Unguarded: a cipher or parse failure reaches the caller before anything is stored. Main thread only.
+/// id; any other outcome keeps the id the device had. After every answered attempt the legacy key is gone; an
+/// answer that cannot be opened is logged and changes nothing, so the next start-up asks again. Main thread only.
 /// </summary>
 public static class MigrationHelper
 {
@@ -67,9 +67,21 @@ public static class MigrationHelper
             return false;
         }
 
-        var resp = MigrationUserIdResp.GetRootAsMigrationUserIdResp(new ByteBuffer(Crypto.DecryptBinaryWithAES(answer)));
-        var confirmed = resp.ConfirmedUserId;
-        if (!resp.IsSuccess || string.IsNullOrWhiteSpace(confirmed))
+        bool ok;
+        string? confirmed;
+        try
+        {
+            var resp = MigrationUserIdResp.GetRootAsMigrationUserIdResp(new ByteBuffer(Crypto.DecryptBinaryWithAES(answer)));
+            (ok, confirmed) = (resp.IsSuccess, resp.ConfirmedUserId);
+        }
+        catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or ArgumentException or IndexOutOfRangeException)
+        {
+            // An answer that is not ours changes nothing: both keys stay, and the next start-up asks again.
+            EngineLog.Error("Team user id migration: the answer could not be opened (" + e.GetType().Name + ").");
+            return false;
+        }
+
+        if (!ok || string.IsNullOrWhiteSpace(confirmed))
         {
             EngineLog.Warning("Team user id migration not confirmed; the device keeps its id.");
             Keep(current);
