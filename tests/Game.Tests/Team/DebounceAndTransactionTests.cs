@@ -79,6 +79,27 @@ public sealed class DebounceAndTransactionTests : IDisposable
     }
 
     [Fact]
+    public void AListenerThatThrowsIsLogged_TheNextBurstIsRaisedAsUsual()
+    {
+        var throttle = new ThrottleAction<int>(1f);
+        var heard = new List<int>();
+        throttle.AddListener(n =>
+        {
+            heard.Add(n);
+            if (n == 1)
+            {
+                throw new InvalidOperationException("listener broke");
+            }
+        });
+        _t.Run(() => throttle.ThrottleInvoke(1));
+        Pass(1.2);
+        _t.Run(() => throttle.ThrottleInvoke(2));
+        Pass(1.2);
+        Assert.Equal([1, 2], heard);
+        Assert.Contains(_core.Tap.Console, l => l.Text.Contains("ThrottleAction listener", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheWrapperSkipsAColdCall_ThenRunsTheFunctionOnTheRealValue()
     {
         var node = _db.GetReference("user_list/u");

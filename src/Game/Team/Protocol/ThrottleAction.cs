@@ -1,4 +1,5 @@
 using Tolven.Engine;
+using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Tasks;
 
 namespace VornModule.TeamRef;
@@ -46,6 +47,14 @@ public abstract class ThrottleAction
     private async Task Run()
     {
         await Throttle();
-        CallEventAction();
+        try
+        {
+            CallEventAction();
+        }
+        catch (Exception e)
+        {
+            // A listener's failure is the listener's: logged, and the next burst is raised as usual.
+            EngineLog.Exception(e, "ThrottleAction listener");
+        }
     }
 }
