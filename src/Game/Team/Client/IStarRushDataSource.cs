@@ -1,0 +1,6 @@
+namespace VornModule.TeamRef;
+
+public interface IStarRushDataSource
+{
+    RewardInfo GetRewardInfo(int index);
+}

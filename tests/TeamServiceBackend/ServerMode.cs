@@ -1,0 +1,11 @@
+namespace Tolven.TeamServiceBackend;
+
+/// <summary>How the server misbehaves, for the client's failure tests.</summary>
+public enum ServerMode
+{
+    Normal,
+    Slow,
+    Failing,
+    Garbage,
+    CloseMidReply,
+}
