@@ -1,0 +1,171 @@
+using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Database.TessalyServer;
+
+namespace Tolven.Game.Tests.Team.Client;
+
+/// <summary>Two or three players over the real Socket.IO chat server and the loopback team service.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IDisposable
+{
+    private readonly TeamBackendFixture _backend;
+    private readonly string _p = "c" + Guid.NewGuid().ToString("N")[..6] + "-";
+    private ChatServerProcess? _chat;
+    private TeamWorld? _world;
+
+    public TeamChatTests(TeamBackendFixture backend)
+    {
+        _backend = backend;
+    }
+
+    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chat = new ChatServerProcess(TeamWorld.Secret));
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _chat?.Dispose();
+    }
+
+    [ChatFact]
+    public void TwoMembersChatAndTheLineReachesBoth()
+    {
+        var (a, b, team) = TeamOfTwo();
+        var heard = new List<List<ChatMessage>>();
+        TeamDBController.OnMyChatValueChanged.AddListener(heard.Add);
+        try
+        {
+            Assert.Equal(DBErrorCode.None, W.Await(() => a.SendNormalChatMessageAsync("hello team")).error);
+            W.PumpUntil(() => b.Chats.Any(c => c.Message == "hello team") && a.Chats.Any(c => c.Message == "hello team"), what: "the chat line on both");
+            var line = b.Chats.Single(c => c.Message == "hello team");
+            Assert.Equal(ChatType.Normal, line.Type);
+            Assert.Equal(_p + "a", line.SenderId);
+            Assert.Equal(team, line.TeamId);
+            W.Settle(0.3);
+            Assert.NotEmpty(heard);
+        }
+        finally
+        {
+            TeamDBController.OnMyChatValueChanged.RemoveListener(heard.Add);
+        }
+    }
+
+    [ChatFact]
+    public void ALifeAskedForIsGivenOnceAndLandsInTheAskersInbox()
+    {
+        var (a, b, _) = TeamOfTwo();
+        var posts = new List<string>();
+        OmbrelSeams.AddPost = (item, count, message) => posts.Add(item + "/" + count + "/" + message);
+
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.RequestHeartAsync()).error);
+        W.PumpUntil(() => b.GetHeartMessage(_p + "a").UId is not null, what: "the life request at B");
+        var request = b.GetHeartMessage(_p + "a");
+        Assert.Equal("Ann asking for lives!", request.Message);
+
+        Assert.Equal(DBErrorCode.None, W.Await(() => b.SendHeartAsync(request)).error);
+        Assert.Equal(1, b.GetOmbrel()!.HelpCount);
+        W.PumpUntil(() => posts.Count == 1, what: "the life in A's inbox");
+        Assert.Equal("heart/1/reward", posts[0]);
+        W.PumpUntil(() => a.GetHeartMessage(_p + "a").HeartSenderIdList?.Count == 1, what: "the giver at A");
+
+        // A second gift to the same request: the server refuses it, the wait times out and the local
+        // fallback must not count the same giver twice.
+        Assert.Equal(DBErrorCode.None, W.Await(() => b.SendHeartAsync(request)).error);
+        Assert.Equal(new[] { _p + "b" }, b.GetHeartMessage(_p + "a").HeartSenderIdList);
+        W.Settle(0.3);
+        Assert.Single(posts);
+        Assert.Equal(new[] { _p + "b" }, a.GetHeartMessage(_p + "a").HeartSenderIdList);
+    }
+
+    [ChatFact]
+    public void AJoinRequestToAClosedTeamIsAcceptedAndTheRequesterLoadsItsTeam()
+    {
+        var (a, b, team) = TeamOfTwo(closed: true);
+
+        Assert.Equal(DBErrorCode.PendingJoinRequest, W.Await(() => b.JoinTeamAsync(team)).error);
+        Assert.True(b.IsPendingTeamId(team));
+        Assert.False(b.HasTeam());
+        W.PumpUntil(() => a.Chats.Any(c => c.Type == ChatType.JoinRequest), what: "the join request at the leader");
+        var joinRequest = a.Chats.Single(c => c.Type == ChatType.JoinRequest);
+        Assert.Equal("Bo wants to join the team!", joinRequest.Message);
+
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.AcceptJoinRequestAsync(joinRequest)).error);
+        W.PumpUntil(() => b.HasTeam(), what: "the requester's reload after the invitation");
+        Assert.Equal(team, b.TeamData.UId);
+        W.PumpUntil(() => a.Chats.All(c => c.Type != ChatType.JoinRequest), what: "the request chat deleted");
+        W.PumpUntil(() => a.Chats.Any(c => c.Message == "Bo was accepted to the team by Ann!"), what: "the acceptance line");
+    }
+
+    [ChatFact]
+    public void NobodyPostsUnderAnotherMembersName()
+    {
+        var (a, b, team) = TeamOfTwo();
+
+        // The emit itself goes out; the server drops a line whose sender is not the socket's own user.
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.SendChatMessageAsync(team, _p + "b", "Bo", ChatType.Normal, "forged", ChatSubType.None)).error);
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.SendNormalChatMessageAsync("genuine")).error);
+        W.PumpUntil(() => b.Chats.Any(c => c.Message == "genuine"), what: "the genuine line");
+        Assert.DoesNotContain(b.Chats, c => c.Message == "forged");
+    }
+
+    [ChatFact]
+    public void ASocketWithABadTokenIsNeverIdentified()
+    {
+        var (a, _, team) = TeamOfTwo();
+        var (intruder, c) = W.Join(_p + "x", "Xena");
+        intruder.Token = _p + "a.0000";
+        Assert.True(W.Await(() => c.ManuallyConnectSocketAsync()));
+        W.Await(() => c.ChatConnector.EnterTeamChatAsync(team, false));
+        W.Await(() => c.ChatConnector.SendChatAsync(team, _p + "a", "Ann", ChatType.Normal, "intruder", ChatSubType.None));
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.SendNormalChatMessageAsync("after")).error);
+        W.PumpUntil(() => a.Chats.Any(m => m.Message == "after"), what: "the line after");
+        Assert.DoesNotContain(a.Chats, m => m.Message == "intruder");
+        Assert.DoesNotContain(c.Chats, m => m.Message == "after");
+    }
+
+    [ChatFact]
+    public void AKickedMemberLeavesTheRoomAndLosesItsTeam()
+    {
+        var (a, b, _) = TeamOfTwo();
+
+        Assert.Equal(DBErrorCode.NoAuthority, W.Await(() => b.KickMemberAsync(_p + "a", "Ann")).error);
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.KickMemberAsync(_p + "b", "Bo")).error);
+        W.PumpUntil(() => !b.HasTeam(), what: "B's reload after the kick");
+        Assert.Empty(b.ChatConnector.EnteredTeamList);
+        Assert.False(a.TeamData.Members!.ContainsKey(_p + "b"));
+        W.PumpUntil(() => a.Chats.Any(c => c.Message == "Bo has been kicked out by Ann!"), what: "the kick line");
+    }
+
+    [ChatFact]
+    public void AfterTheServerRestartsTheSocketReconnectsAndReentersTheRoom()
+    {
+        var (a, b, team) = TeamOfTwo();
+
+        _chat!.Restart();
+        W.PumpUntil(() => !a.IsSocketConnected, what: "the drop");
+        W.PumpUntil(() => a.ChatConnector.EnteredTeamList.Count == 0 && !a.ChatConnector.Registered, what: "the caches forgotten on the drop");
+        W.PumpUntil(() => a.IsSocketConnected && b.IsSocketConnected, wallSeconds: 30, what: "the reconnection");
+        W.PumpUntil(() => a.ChatConnector.EnteredTeamList.Contains(team) && b.ChatConnector.EnteredTeamList.Contains(team), what: "the rooms entered again");
+        Assert.Equal(DBErrorCode.None, W.Await(() => b.SendNormalChatMessageAsync("back again")).error);
+        W.PumpUntil(() => a.Chats.Any(c => c.Message == "back again"), what: "a line after the restart");
+    }
+
+    private (TeamDBController A, TeamDBController B, string TeamId) TeamOfTwo(bool closed = false)
+    {
+        var (_, a) = W.Join(_p + "a", "Ann");
+        var (_, b) = W.Join(_p + "b", "Bo");
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+        Assert.True(W.Await(() => b.ManuallyConnectSocketAsync()));
+        var team = W.Await(() => a.CreateMyTeamAsync(_p + "Owls", "", 1, 0, closed)).data.UId!;
+        if (!closed)
+        {
+            Assert.Equal(DBErrorCode.None, W.Await(() => b.JoinTeamAsync(team)).error);
+        }
+
+        W.PumpUntil(() => a.ChatConnector.EnteredTeamList.Contains(team) && a.ChatConnector.ChatLogUpdated, what: "A in its room");
+        if (!closed)
+        {
+            W.PumpUntil(() => b.ChatConnector.EnteredTeamList.Contains(team) && b.ChatConnector.ChatLogUpdated, what: "B in its room");
+        }
+
+        return (a, b, team);
+    }
+}
