@@ -157,6 +157,24 @@ internal static partial class VornTeamServerConnector
 
     private static readonly Dictionary<string, DBErrorCode> ChangeLeaderReasons = RefuseReasons;
 
+    /// <summary>Each operation's own reason table, by operation name.</summary>
+    internal static IReadOnlyDictionary<string, Dictionary<string, DBErrorCode>> ReasonTables { get; } = new Dictionary<string, Dictionary<string, DBErrorCode>>
+    {
+        ["GetTeamListAsync"] = ListReasons,
+        ["CreateTeamAsync"] = CreateReasons,
+        ["UpdateTeamAsync"] = UpdateReasons,
+        ["GetTeamInfoAsync"] = ReadReasons,
+        ["CreateTeamMemberAsync"] = MemberCreateReasons,
+        ["UpdateTeamMemberScoreAsync"] = ScoreReasons,
+        ["UpdateTeamMemberRankAsync"] = RankReasons,
+        ["UpdateTeamMemberMetaDataAsync"] = MetaDataReasons,
+        ["DeleteTeamMemberAsync"] = DeleteReasons,
+        ["GetMyTeamMemberInfoAsync"] = MemberReadReasons,
+        ["RefuseJoinAsync"] = RefuseReasons,
+        ["GetTeamByUIdAsync"] = ByUIdReasons,
+        ["ChangeLeaderAsync"] = ChangeLeaderReasons,
+    };
+
     [Guarded]
     private static async Task<DBResult<TeamList>> GetTeamListAsyncCore(string? accessToken, TeamListRequest request, int maxCount)
     {
