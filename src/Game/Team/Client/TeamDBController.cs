@@ -239,7 +239,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         s_onConnectionChanged.ThrottleInvoke(reachable);
     }
 
-    private void OnChatMessageAdded(ChatMessage chatMessage)
+    internal void OnChatMessageAdded(ChatMessage chatMessage)
     {
         if (string.IsNullOrEmpty(chatMessage.UId))
         {
@@ -269,7 +269,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         s_onMyChatValueChanged.ThrottleInvoke(_chats);
     }
 
-    private void OnChatMessageListUpdated(List<ChatMessage> chatMessages)
+    internal void OnChatMessageListUpdated(List<ChatMessage> chatMessages)
     {
         if (chatMessages is null)
         {
@@ -290,7 +290,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         s_onMyChatValueChanged.ThrottleInvoke(chatMessages);
     }
 
-    private void OnChatMessageRemoved(string chatId)
+    internal void OnChatMessageRemoved(string chatId)
     {
         if (string.IsNullOrEmpty(chatId))
         {
@@ -303,7 +303,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         s_onMyChatValueChanged.ThrottleInvoke(_chats);
     }
 
-    private void OnOnlineHeartReceived(HeartData heartData)
+    internal void OnOnlineHeartReceived(HeartData heartData)
     {
         if (string.IsNullOrEmpty(heartData.senderName))
         {
@@ -315,7 +315,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         GiveHeart(heartData);
     }
 
-    private void OnOfflineHeartReceived(List<HeartData> heartDataList)
+    internal void OnOfflineHeartReceived(List<HeartData> heartDataList)
     {
         if (heartDataList is null)
         {
@@ -341,7 +341,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         ombrel?.AfterReceiveHeart(new Heart { Id = heart._id, SenderUserId = heart.userId, SenderName = heart.senderName });
     }
 
-    private void OnHeartCountRaised(string requestUserId, string senderUserId)
+    internal void OnHeartCountRaised(string requestUserId, string senderUserId)
     {
         var requestOk = !string.IsNullOrEmpty(requestUserId);
         var senderOk = !string.IsNullOrEmpty(senderUserId);
@@ -411,7 +411,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         _ = UpdateMyInfoAsync();
     }
 
-    private void OnReceiveGiftRequested(ReceiveGiftRequestResponseData data)
+    internal void OnReceiveGiftRequested(ReceiveGiftRequestResponseData data)
     {
         VornLogger.Log("TeamDBController :: OnReceiveGiftRequested : " + data);
 
