@@ -47,6 +47,15 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
     internal TeamList cachedTeamList = new(new List<Team>());
     private volatile bool _isHeartRaised;
 
+    static TeamDBController() => SingletonResets.RegisterStatic(static () =>
+    {
+        s_onMyChatValueChanged.ForgetWait();
+        s_onMyDataValueChanged.ForgetWait();
+        s_onConnectionChanged.ForgetWait();
+        s_onReceiveGiftRequestedAction.ForgetWait();
+        s_onSendGiftRequestedAction.ForgetWait();
+    });
+
     public TeamDBController()
         : this(VornChatServerConnector.Default)
     {

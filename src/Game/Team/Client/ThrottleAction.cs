@@ -19,6 +19,13 @@ public abstract partial class ThrottleAction
         delayDuration = delaySeconds;
     }
 
+    /// <summary>Forgets a running wait without raising (a test's runtime ended under it).</summary>
+    internal void ForgetWait()
+    {
+        currentTask = null;
+        currDuration = 0;
+    }
+
     /// <summary>Whether a wait is running (its raising has not happened yet).</summary>
     public bool IsWaiting => currentTask is { IsCompleted: false };
 
