@@ -5,25 +5,24 @@ namespace Tolven.Game.Tests.Team.Client;
 
 /// <summary>Two or three players over the real Socket.IO chat server and the loopback team service.</summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IDisposable
+public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFixture<ChatServerFixture>, IDisposable
 {
     private readonly TeamBackendFixture _backend;
+    private readonly ChatServerFixture _chatServer;
     private readonly string _p = "c" + Guid.NewGuid().ToString("N")[..6] + "-";
-    private ChatServerProcess? _chat;
     private TeamWorld? _world;
 
-    public TeamChatTests(TeamBackendFixture backend)
+    public TeamChatTests(TeamBackendFixture backend, ChatServerFixture chatServer)
     {
         _backend = backend;
+        _chatServer = chatServer;
     }
 
-    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chat = new ChatServerProcess(TeamWorld.Secret));
+    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server);
 
-    public void Dispose()
-    {
-        _world?.Dispose();
-        _chat?.Dispose();
-    }
+    private ChatServerProcess ChatServer => _chatServer.Server;
+
+    public void Dispose() => _world?.Dispose();
 
     [ChatFact]
     public void TwoMembersChatAndTheLineReachesBoth()
@@ -139,7 +138,7 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IDisposab
     {
         var (a, b, team) = TeamOfTwo();
 
-        _chat!.Restart();
+        ChatServer.Restart();
         W.PumpUntil(() => !a.IsSocketConnected, what: "the drop");
         W.PumpUntil(() => a.ChatConnector.EnteredTeamList.Count == 0 && !a.ChatConnector.Registered, what: "the caches forgotten on the drop");
         W.PumpUntil(() => a.IsSocketConnected && b.IsSocketConnected, wallSeconds: 30, what: "the reconnection");
