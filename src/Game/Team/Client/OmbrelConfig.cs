@@ -18,7 +18,11 @@ public sealed partial class OmbrelConfig
     private static OmbrelConfig? s_config;
     private static bool s_subscribed;
 
-    static OmbrelConfig() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_config = null);
+    static OmbrelConfig() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_config = null;
+        s_subscribed = false;
+    });
 
     [JsonPropertyName("ombrelUrl")]
     public string? ombrelUrl { get; set; }
@@ -33,6 +37,7 @@ public sealed partial class OmbrelConfig
     {
         get
         {
+            SubscribeEnvironmentChanges();
             if (s_config is null)
             {
                 UpdateConfig();
@@ -48,7 +53,7 @@ public sealed partial class OmbrelConfig
 
     public static int TimeOutSecond => Config?.timeOutSec ?? DefaultTimeOutSec;
 
-    /// <summary>Follows the environment of the back-end configuration from now on (start-up, after the code is loaded).</summary>
+    /// <summary>Follows the environment of the back-end configuration from now on; done on the first read.</summary>
     public static void SubscribeEnvironmentChanges()
     {
         if (s_subscribed)

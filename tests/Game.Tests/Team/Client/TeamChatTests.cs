@@ -147,6 +147,99 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
         W.PumpUntil(() => a.Chats.Any(c => c.Message == "back again"), what: "a line after the restart");
     }
 
+    [ChatFact]
+    public void LivesGivenWhileTheAskerIsAwayWaitOnTheServerUntilTaken()
+    {
+        var (a, b, team) = TeamOfTwo();
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.RequestHeartAsync()).error);
+        W.PumpUntil(() => b.GetHeartMessage(_p + "a").UId is not null, what: "the request at B");
+        var request = b.GetHeartMessage(_p + "a");
+        W.T.Run(() => a.Clear());
+        W.PumpUntil(() => !a.IsSocketConnected, what: "A away");
+
+        Assert.Equal(DBErrorCode.None, W.Await(() => b.SendHeartAsync(request)).error);
+        var posts = new List<string>();
+        OmbrelSeams.AddPost = (item, count, _) => posts.Add(item + count);
+        var (_, again) = W.Join(_p + "a", "Ann");
+        Assert.Equal(999999999, W.Await(() => again.UpdateMyInfoAsync()));
+        Assert.True(W.Await(() => again.ManuallyConnectSocketAsync()));
+        W.PumpUntil(() => posts.Count == 1, what: "the stored life taken on the next connection");
+        W.Settle(0.3);
+        Assert.Single(posts);
+
+        // Taken once: the server forgot it after the acknowledgement, so a later check finds nothing.
+        var later = new List<int>();
+        again.ChatConnector.OfflineHeartReceived += list => later.Add(list.Count);
+        W.Await(() => again.ChatConnector.HeartMessageReceiveOk(_p + "a"));
+        Assert.False(W.Await(() => again.ChatConnector.CheckHeartMessageAsync(_p + "a")));
+        again.ChatConnector.RealTime = () => 1e6f;
+        Assert.True(W.Await(() => again.ChatConnector.CheckHeartMessageAsync(_p + "a")));
+        W.PumpUntil(() => later.Count == 1, what: "the second check's answer");
+        Assert.Equal(0, later[0]);
+        Assert.True(again.HasTeam());
+        Assert.Equal(team, again.TeamData.UId);
+    }
+
+    [ChatFact]
+    public void RoomsAndTheLogAreAskedForOncePerConnectionUnlessForced()
+    {
+        var (a, _, team) = TeamOfTwo();
+        var chat = a.ChatConnector;
+
+        Assert.True(W.Await(() => chat.EnterTeamChatAsync(team, false)));
+        Assert.Single(chat.EnteredTeamList, team);
+        Assert.False(W.Await(() => chat.RequestAllChatLogAsync(team, false)));
+        Assert.True(W.Await(() => chat.EnterTeamChatAsync(team, true)));
+        Assert.Equal(new[] { team, team }, chat.EnteredTeamList);
+        Assert.True(W.Await(() => chat.RequestAllChatLogAsync(team, true)));
+        Assert.True(W.Await(() => chat.LeaveTeamChatAsync("never-entered")));
+
+        Assert.True(W.Await(() => chat.LeaveTeamChatAsync(team)));
+        W.PumpUntil(() => chat.EnteredTeamList.Count == 0 && !chat.ChatLogUpdated, what: "the leave answer clearing the rooms");
+    }
+
+    [ChatFact]
+    public void TheLeaderLeavingNamesTheNewLeaderInTheRoom()
+    {
+        var (a, b, _) = TeamOfTwo();
+
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.LeaveTeamAsync()).error);
+        Assert.False(a.HasTeam());
+        W.PumpUntil(() => b.Chats.Any(c => c.SubType == ChatSubType.Promote), what: "the new leader's line");
+        Assert.Equal(
+            new[] { "Ann has left the team!", "Team leader left the team!", "Bo became a team leader!" },
+            b.Chats.Where(c => c.SenderId == _p + "a" && c.Type == ChatType.System && c.SubType != ChatSubType.Join).Select(c => c.Message));
+        Assert.Equal(999999999, W.Await(() => b.UpdateMyInfoAsync()));
+        Assert.Equal(MemberRank.Leader, b.GetOmbrel()!.Rank);
+    }
+
+    [ChatFact]
+    public void ADeclinedRequesterStaysWithoutATeam()
+    {
+        var (a, b, team) = TeamOfTwo(closed: true);
+        Assert.Equal(DBErrorCode.PendingJoinRequest, W.Await(() => b.JoinTeamAsync(team)).error);
+        W.PumpUntil(() => a.Chats.Any(c => c.Type == ChatType.JoinRequest), what: "the join request");
+        var request = a.Chats.Single(c => c.Type == ChatType.JoinRequest);
+
+        Assert.Equal(DBErrorCode.NoAuthority, W.Await(() => b.DeclineJoinRequestAsync(request)).error);
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.DeclineJoinRequestAsync(request)).error);
+        Assert.Equal(DBErrorCode.NotAwaitingUser, W.Await(() => a.DeclineJoinRequestAsync(request)).error);
+        W.PumpUntil(() => a.Chats.All(c => c.Type != ChatType.JoinRequest), what: "the request removed");
+        Assert.Equal(999999999, W.Await(() => b.UpdateMyInfoAsync()));
+        Assert.False(b.HasTeam());
+    }
+
+    [ChatFact]
+    public void WithoutAServerTheConnectGivesUpAfterItsTimeOut()
+    {
+        var (_, a) = W.Join(_p + "lonely");
+        OmbrelConfig.Override(new OmbrelConfig { chatUrl = "http://127.0.0.1:9", ombrelUrl = W.Rest.BaseUrl });
+        a.ChatConnector.TimeoutSec = 0.5f;
+        Assert.False(W.Await(() => a.ManuallyConnectSocketAsync()));
+        Assert.Contains(W.Core.ForwardedTexts, t => t.Contains("VornChatServerConnector :: ConnectAsync, error :", StringComparison.Ordinal));
+        Assert.False(W.Await(() => a.ChatConnector.SendChatAsync("t", "u", "n", ChatType.Normal, "m", ChatSubType.None)));
+    }
+
     private (TeamDBController A, TeamDBController B, string TeamId) TeamOfTwo(bool closed = false)
     {
         var (_, a) = W.Join(_p + "a", "Ann");

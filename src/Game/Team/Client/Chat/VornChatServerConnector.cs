@@ -113,9 +113,6 @@ public sealed partial class VornChatServerConnector
         ombrel = settings;
         _runtime = EngineRuntime.Current;
         _initialized = true;
-
-        // Loopback and chat servers are reached directly; a system proxy must not sit in between.
-        HttpClient.DefaultProxy = new System.Net.WebProxy();
         return VornConstants.Success;
     }
 
