@@ -79,14 +79,14 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
 
     public static event Action? OnSocketConnectedAction
     {
-        add => Swap(ref s_onSocketConnectedAction, value, add: true);
-        remove => Swap(ref s_onSocketConnectedAction, value, add: false);
+        add => Larkmoor.AtomicDelegate.Add(ref s_onSocketConnectedAction, value);
+        remove => Larkmoor.AtomicDelegate.Remove(ref s_onSocketConnectedAction, value);
     }
 
     public static event Action? OnSocketDisconnectedAction
     {
-        add => Swap(ref s_onSocketDisconnectedAction, value, add: true);
-        remove => Swap(ref s_onSocketDisconnectedAction, value, add: false);
+        add => Larkmoor.AtomicDelegate.Add(ref s_onSocketDisconnectedAction, value);
+        remove => Larkmoor.AtomicDelegate.Remove(ref s_onSocketDisconnectedAction, value);
     }
 
     public bool IsOpen => ombrel?.IsOpen() ?? false;
@@ -605,10 +605,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
                 else if (member.Rank == MemberRank.Awaiting)
                 {
                     pendingTeamIdList = member.PendingTeamList is { } pending ? new List<string>(pending) : new List<string>();
-                    settings.MyTeamId = string.Empty;
-                    settings.MyTeamName = string.Empty;
-                    ClearTeamData();
-                    _chats = new List<ChatMessage>();
+                    ForgetTeam(settings);
                 }
 
                 OnMyDataChanged();
@@ -618,10 +615,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
             case DBErrorCode.NotExistUserID:
                 pendingTeamIdList.Clear();
                 _chat.ClearTeamChatCache();
-                settings.MyTeamId = string.Empty;
-                settings.MyTeamName = string.Empty;
-                ClearTeamData();
-                _chats = new List<ChatMessage>();
+                ForgetTeam(settings);
                 OnMyDataChanged();
                 return VornConstants.Success;
             default:
@@ -630,23 +624,21 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         }
     }
 
+    /// <summary>No team: no id or name, an empty team record and a new empty chat log (raising nothing).</summary>
+    private void ForgetTeam(Ombrel settings)
+    {
+        settings.MyTeamId = string.Empty;
+        settings.MyTeamName = string.Empty;
+        ClearTeamData();
+        _chats = new List<ChatMessage>();
+    }
+
     private static void Bound(List<ChatMessage> chats)
     {
         if (chats.Count > MaxChatCount)
         {
             chats.RemoveRange(0, chats.Count - MaxChatCount);
         }
-    }
-
-    private static void Swap(ref Action? field, Action? handler, bool add)
-    {
-        Action? seen, next;
-        do
-        {
-            seen = field;
-            next = add ? (Action?)Delegate.Combine(seen, handler) : (Action?)Delegate.Remove(seen, handler);
-        }
-        while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, seen), seen));
     }
 
     /// <summary>Runs an operation; an exception is a failure, never a success with empty data.</summary>

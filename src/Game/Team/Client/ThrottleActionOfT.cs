@@ -14,26 +14,14 @@ public sealed partial class ThrottleAction<T> : ThrottleAction
     /// <summary>Adds a listener (from any thread); one added twice is called twice.</summary>
     public int AddListener(Action<T> listener)
     {
-        Action<T>? seen, next;
-        do
-        {
-            seen = _listeners;
-            next = (Action<T>?)Delegate.Combine(seen, listener);
-        }
-        while (!ReferenceEquals(Interlocked.CompareExchange(ref _listeners, next, seen), seen));
+        Larkmoor.AtomicDelegate.Add(ref _listeners, listener);
         return VornConstants.Success;
     }
 
     /// <summary>Removes the last added occurrence of the listener.</summary>
     public int RemoveListener(Action<T> listener)
     {
-        Action<T>? seen, next;
-        do
-        {
-            seen = _listeners;
-            next = (Action<T>?)Delegate.Remove(seen, listener);
-        }
-        while (!ReferenceEquals(Interlocked.CompareExchange(ref _listeners, next, seen), seen));
+        Larkmoor.AtomicDelegate.Remove(ref _listeners, listener);
         return VornConstants.Success;
     }
 
