@@ -134,8 +134,14 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
             return VornConstants.Fail;
         }
 
+        // Without settings nothing is set up, so a later call with settings can still start the controller.
+        if (settings is null)
+        {
+            Assertion.Check(false, "TeamDBController :: Initialize : ombrel is null");
+            return VornConstants.Fail;
+        }
+
         ombrel = settings;
-        Assertion.Check(settings is not null, "TeamDBController :: Initialize : ombrel is null");
         _chat.Init(settings);
         GlobalNetworkChecker.SetCheckerWithEngineDefault(5, 2.0f, 600.0f);
         _chat.OnlineHeartReceived += OnOnlineHeartReceived;

@@ -42,6 +42,13 @@ public sealed class TeamControllerStateTests : IDisposable
 
         var fresh = new TeamDBController(new VornChatServerConnector());
         Assert.NotSame(fresh.GetOmbrel(), fresh.GetOmbrel());
+
+        // A start without settings is refused and can be made again with them.
+        Assert.Equal(-999999999, _t.Run(() => fresh.Initialize(null)));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("TeamDBController :: Initialize : ombrel is null", StringComparison.Ordinal));
+        Assert.Equal(999999999, _t.Run(() => fresh.Initialize(new TeamPlayer("late", "s"))));
+        Assert.True(fresh.Initialized);
+        _t.Run(() => fresh.Clear());
     }
 
     [Fact]
