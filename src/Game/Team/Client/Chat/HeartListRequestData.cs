@@ -1,0 +1,7 @@
+namespace VornPlatform.Ombrel.Database.TessalyServer;
+
+/// <summary>The payload of sent "checkHeartMessage".</summary>
+public sealed class HeartListRequestData
+{
+    public string? userId { get; set; }
+}

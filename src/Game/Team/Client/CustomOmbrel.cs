@@ -1,0 +1,30 @@
+using VornModule.TimeUtility;
+using VornPlatform.Diagnostics;
+
+namespace VornPlatform.Ombrel;
+
+/// <summary>The game's team settings: a life request waits for its cool time, and a life received goes to the lives inbox.</summary>
+[GuardedAs(GuardLayer.Game)]
+public partial class CustomOmbrel : Ombrel
+{
+    public const string HeartReceivedToast = "You received hearts from your clan.";
+
+    protected override bool BeforeRequestHeartCore(out string? failText)
+    {
+        failText = string.Empty;
+        return !TimerManager.Instance.IsRunning(TeamTimerKind.TeamRequestHeartCooltime);
+    }
+
+    protected override int AfterReceiveHeartCore(string? senderName)
+    {
+        OmbrelSeams.ShowToast(HeartReceivedToast);
+        OmbrelSeams.AddPost("heart", 1, "reward");
+        return VornConstants.Success;
+    }
+
+    protected override int AfterSendHeartCore()
+    {
+        VornLogger.Log("CustomOmbrel :: AfterSendHeart");
+        return VornConstants.Success;
+    }
+}

@@ -1,0 +1,35 @@
+namespace VornPlatform.Ombrel;
+
+/// <summary>The outcome of a team operation; <see cref="None"/> is success.</summary>
+public enum DBErrorCode
+{
+    None = 0,
+    NotInitialized = 1,
+    InvalidInput = 2,
+    NotImplemented = 3,
+    AlreadyExistUID = 4,
+    NotExistChatID = 5,
+    NotExistChatMessageID = 6,
+    NoChatMessageProvided = 7,
+    NotExistTeamID = 8,
+    TeamIsFull = 9,
+    NotExistUserID = 10,
+    PendingJoinRequest = 11,
+    CloudTeamNotFound = 12,
+    AlreadyHasJoinedTeam = 13,
+    ChatTypeMismatch = 14,
+    AlreadySendHeart = 15,
+    ReachMaxHeartSendCount = 16,
+    NoAuthority = 17,
+    NotExistMemberID = 18,
+    UserNotJoinTeam = 19,
+    LevelIsNotEnough = 20,
+    NoInternetConnection = 21,
+    NotAwaitingUser = 22,
+    TransactionFail = 23,
+    InappropriateParameter = 24,
+    KickedMemberID = 25,
+    ServerError = 26,
+    AgeRestricted = 27,
+    UnknownError = 28,
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Tolven.Game.Tests.Core.ServerClock;
+using Tolven.TeamBackend;
+using VornModule.Network;
+using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Database.TessalyServer;
+using VornPlatform.Tarvo;
+
+namespace Tolven.Game.Tests.TeamDatabase;
+
+/// <summary>
+/// Fresh statics, a headless runtime, the team back end (shared per test class) and, when asked, the chat
+/// server; players are controllers of their own over their own chat connections.
+/// </summary>
+internal sealed class TeamWorld : IDisposable
+{
+    public const string Secret = "test-secret-of-the-team-tests";
+
+    private readonly List<TeamDBController> _controllers = new();
+
+    public TeamWorld(TeamServer rest, ChatServerProcess? chat = null, float chatTimeout = 20f)
+    {
+        Core = new CoreScope();
+        T = new TimeRuntime();
+        Rest = rest;
+        Chat = chat;
+        ChatTimeout = chatTimeout;
+        rest.ResetSwitches();
+        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = rest.BaseUrl, chatUrl = chat?.Url, timeOutSec = 2 });
+        TarvoHelper.CompleteLogin("session-owner", rest.TokenFor("session-owner"), LoginResult.Success, LoginBridge.TYPE.NONE);
+    }
+
+    public CoreScope Core { get; }
+
+    public TimeRuntime T { get; }
+
+    public TeamServer Rest { get; }
+
+    public ChatServerProcess? Chat { get; }
+
+    public float ChatTimeout { get; }
+
+    public (TeamPlayer Player, TeamDBController Controller) Join(string userId, string? name = null, int level = 30)
+    {
+        var player = new TeamPlayer(userId, Secret, name) { Level = level };
+        var controller = new TeamDBController(new VornChatServerConnector { TimeoutSec = ChatTimeout });
+        T.Run(() => Assert.Equal(999999999, controller.Initialize(player)));
+        GlobalNetworkChecker.NetworkStateChanged(true);
+        _controllers.Add(controller);
+        return (player, controller);
+    }
+
+    /// <summary>Runs async game code on the frame loop and steps until it completes.</summary>
+    public TResult Await<TResult>(Func<Task<TResult>> start, double wallSeconds = 15)
+    {
+        var task = T.Run(start);
+        PumpUntil(() => task.IsCompleted, wallSeconds, "the task");
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps frames (the real-time clock moving a frame's worth each) until the condition holds.</summary>
+    public void PumpUntil(Func<bool> condition, double wallSeconds = 15, string? what = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > wallSeconds)
+            {
+                Assert.Fail($"Timed out waiting for {what ?? "the condition"}.");
+            }
+
+            Step();
+        }
+    }
+
+    /// <summary>Steps for a while of wall time, letting socket traffic settle.</summary>
+    public void Settle(double wallSeconds = 0.3)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < wallSeconds)
+        {
+            Step();
+        }
+    }
+
+    public void Step()
+    {
+        T.RealSeconds += 1.0 / 60;
+        T.Runtime.Step();
+        Thread.Sleep(2);
+    }
+
+    public void Dispose()
+    {
+        foreach (var controller in _controllers)
+        {
+            T.Run(() => controller.Clear());
+        }
+
+        Settle(0.05);
+        T.Dispose();
+        Core.Dispose();
+    }
+}

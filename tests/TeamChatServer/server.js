@@ -1,0 +1,170 @@
+// Loopback team chat server for the team client's tests. In-memory rooms, chats and stored lives.
+// A socket is identified by its access token (an HMAC of the user id under TEAM_TOKEN_SECRET), never by a
+// bare user id; every event but the identification is ignored until then, and senders are the socket's user.
+'use strict';
+
+const http = require('http');
+const crypto = require('crypto');
+const { Server } = require('socket.io');
+
+const port = Number(process.argv[2] || process.env.PORT || 0);
+const secret = process.env.TEAM_TOKEN_SECRET || 'dev-secret';
+const path = process.env.CHAT_PATH || '/socket/';
+
+const chats = new Map();        // teamId -> [chat]
+const pending = new Map();      // teamId -> Set(userId) of join requests
+const storedHearts = new Map(); // userId -> [heart]
+const claimedGifts = new Set(); // chatId|userId
+let nextId = 1;
+
+function userOfToken(token) {
+  if (typeof token !== 'string') return null;
+  const dot = token.lastIndexOf('.');
+  if (dot <= 0) return null;
+  const user = token.substring(0, dot);
+  const mac = crypto.createHmac('sha256', secret).update(user).digest('hex');
+  const given = token.substring(dot + 1);
+  if (given.length !== mac.length) return null;
+  return crypto.timingSafeEqual(Buffer.from(given), Buffer.from(mac)) ? user : null;
+}
+
+function log(...args) {
+  if (process.env.CHAT_VERBOSE) console.log(...args);
+}
+
+const server = http.createServer((req, res) => {
+  res.writeHead(404);
+  res.end();
+});
+const io = new Server(server, { path, cors: { origin: '*' } });
+
+function teamChats(teamId) {
+  if (!chats.has(teamId)) chats.set(teamId, []);
+  return chats.get(teamId);
+}
+
+function newChat(teamId, type, subType, userId, userName, context) {
+  const now = new Date().toISOString();
+  return { _id: 'c' + (nextId++), teamId, type, subType: subType || '', userId, userName, context,
+    extra: '', senders: [], createdAt: now, updatedAt: now, giftId: null, canReceiveReward: false, reward: null };
+}
+
+function socketsOf(userId) {
+  return [...io.of('/').sockets.values()].filter(s => s.data.userId === userId);
+}
+
+io.on('connection', socket => {
+  socket.emit('requestInfo', { cid: socket.id });
+  const me = () => socket.data.userId;
+  const inRoom = teamId => typeof teamId === 'string' && socket.rooms.has('team:' + teamId);
+
+  socket.on('responseInfo', data => {
+    const user = userOfToken(data && data.accessToken);
+    if (!user || (data.userId && data.userId !== user)) {
+      log('identification refused');
+      return;
+    }
+    socket.data.userId = user;
+  });
+
+  const on = (name, handler) => socket.on(name, data => {
+    if (!me()) { log('unidentified', name); return; }
+    try { handler(data || {}); } catch (e) { console.error(name, e); }
+  });
+
+  on('enterTeamChat', d => {
+    socket.join('team:' + d.teamId);
+    socket.emit('enterTeamResult', { result: true });
+  });
+
+  on('leaveTeamChat', d => {
+    socket.leave('team:' + d.teamId);
+    socket.emit('leaveTeamResult', { result: true });
+  });
+
+  on('chatlog', d => {
+    if (!inRoom(d.teamId)) { socket.emit('chatlog', []); return; }
+    socket.emit('chatlog', teamChats(d.teamId).map(c => c.type === 'h' ? { ...c, extra: JSON.stringify({ sender: c.senders }) } : c));
+  });
+
+  on('chat', d => {
+    if (!inRoom(d.teamId)) return;
+    let sender = me();
+    const waiting = pending.get(d.teamId);
+    if (d.userId !== me()) {
+      // Only the acceptance line may name someone else: the requester whose join request waits in this room.
+      if (!(d.type === 's' && d.subType === 'accept' && waiting && waiting.has(d.userId))) { log('chat as another refused'); return; }
+      sender = d.userId;
+      waiting.delete(d.userId);
+    }
+    if (d.type === 'j') {
+      if (!pending.has(d.teamId)) pending.set(d.teamId, new Set());
+      pending.get(d.teamId).add(me());
+    }
+    const chat = newChat(d.teamId, d.type, d.subType, sender, d.userName, d.message);
+    teamChats(d.teamId).push(chat);
+    io.to('team:' + d.teamId).emit('chat', chat);
+  });
+
+  on('requestHeart', d => {
+    if (!inRoom(d.teamId) || d.requestUserId !== me()) return;
+    const chat = newChat(d.teamId, 'h', '', me(), d.requestUserName, d.message);
+    teamChats(d.teamId).push(chat);
+    io.to('team:' + d.teamId).emit('chat', chat);
+  });
+
+  on('sendHeart', d => {
+    if (!inRoom(d.teamId)) return;
+    const request = teamChats(d.teamId).find(c => c.type === 'h' && c.userId === d.requestUserId);
+    if (!request || request.userId === me() || request.senders.includes(me())) return;
+    request.senders.push(me());
+    io.to('team:' + d.teamId).emit('raiseHeartCount', { teamId: d.teamId, requestUserId: d.requestUserId, senderUserId: me(), type: 'h' });
+    const receivers = socketsOf(d.requestUserId);
+    if (receivers.length > 0) {
+      receivers.forEach(s => s.emit('heartReceive', { userName: d.senderUserName }));
+    } else {
+      if (!storedHearts.has(d.requestUserId)) storedHearts.set(d.requestUserId, []);
+      storedHearts.get(d.requestUserId).push({ _id: 'h' + (nextId++), userId: me(), senderName: d.senderUserName });
+    }
+  });
+
+  on('checkHeartMessage', () => socket.emit('heartMessage', storedHearts.get(me()) || []));
+
+  on('heartMessageReceive', () => storedHearts.delete(me()));
+
+  on('deleteChat', d => {
+    if (!inRoom(d.teamId)) return;
+    const list = teamChats(d.teamId);
+    const index = list.findIndex(c => c._id === d.chatId);
+    if (index < 0) return;
+    const chat = list[index];
+    if (chat.userId !== me() && chat.type !== 'j') return;
+    list.splice(index, 1);
+    io.to('team:' + d.teamId).emit('deleteChat', { chatId: d.chatId });
+  });
+
+  on('kick', d => {
+    if (!inRoom(d.teamId)) return;
+    io.to('team:' + d.teamId).emit('kick', { userId: d.userId });
+  });
+
+  on('joinPrivateTeamResult', d => {
+    if (!inRoom(d.teamId)) return;
+    if (!d.result && pending.has(d.teamId)) pending.get(d.teamId).delete(d.requestUserId);
+  });
+
+  on('sendGift', d => socket.emit('sendGift', { success: inRoom(d.teamId), message: inRoom(d.teamId) ? 'sent' : 'not in team' }));
+
+  on('receiveGift', d => {
+    const key = d.chatId + '|' + me();
+    const ok = !claimedGifts.has(key);
+    claimedGifts.add(key);
+    socket.emit('receiveGift', { success: ok, chatId: d.chatId, message: ok ? 'received' : 'already received' });
+  });
+});
+
+server.listen(port, '127.0.0.1', () => {
+  console.log('listening ' + server.address().port);
+});
+
+process.on('SIGTERM', () => { io.close(); server.close(() => process.exit(0)); });
