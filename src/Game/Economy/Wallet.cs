@@ -22,6 +22,9 @@ public static class Wallet
     public static int GetItemCount(string itemId) =>
         itemId is not null && _state.Counts.TryGetValue(itemId, out var n) ? n : 0;
 
+    /// <summary>Every item id the wallet holds with its count, in the order the entries were made (cloud save).</summary>
+    public static IEnumerable<KeyValuePair<string, int>> Items => _state.Counts.ToArray();
+
     /// <summary>True when the wallet holds an entry of that id (possibly at 0).</summary>
     public static bool HasItem(string itemId) => itemId is not null && _state.Counts.ContainsKey(itemId);
 

@@ -1,0 +1,53 @@
+using Tolven.Engine.Tasks;
+using VornPlatform.Tarvo;
+using VornPlatform.Transferra;
+
+namespace Tolven.Account;
+
+/// <summary>
+/// What the start-up calls, phase by phase, to bring the account service and the cloud save up. The
+/// composition root calls these in its engine phases; the loading scene calls <see cref="SyncAfterLogin"/>
+/// from its handler of the start-up login.
+/// </summary>
+public static class AccountStartup
+{
+    /// <summary>The fields the loading scene names as the compared fields of the main record.</summary>
+    public static Dictionary<string, List<string>> TargetKeys() =>
+        new(StringComparer.Ordinal) { [UserGlobalDataConverter.ConverterKey] = ["lastLevelIndex", "coin"] };
+
+    /// <summary>Subsystem registration: the wipe of an account the server deleted.</summary>
+    public static void SubsystemRegistration() => TarvoHelper.CheckAccountDeletion();
+
+    /// <summary>
+    /// After the code is loaded: configuration follows the environment, the account's own handler, the
+    /// device id, and the game's resolver, converters (in their fixed order), duplicate-login resolver and
+    /// sign-in bridges.
+    /// </summary>
+    public static void AfterAssembliesLoaded(IDataConflictResolver resolver, params LoginBridge[] bridges)
+    {
+        TarvoConfig.AfterAssembliesLoaded();
+        TransferraConfig.AfterAssembliesLoaded();
+        TarvoHelper.AfterAssembliesLoaded();
+        TransferraHelper.Init();
+        TransferraHelper.SetDataConflictResolver(resolver);
+        TransferraHelper.AddDataConverter(new UserGlobalDataConverter());
+        TransferraHelper.AddDataConverter(new UserPlayerPrefsDataConverter());
+        TransferraHelper.AddDataConverter(new UserRoomDataConverter());
+        TarvoHelper.SetDuplicateLoginResolver(new DuplicateLoginResolver());
+        foreach (var bridge in bridges)
+        {
+            TarvoHelper.AddLoginBridge(bridge);
+        }
+    }
+
+    /// <summary>Before the first scene: the compared fields when the login begins, then the login itself.</summary>
+    public static void BeforeFirstScene()
+    {
+        TarvoHelper.OnBeforeInit += static () => TransferraHelper.SetTargetKey(TargetKeys());
+        TarvoHelper.Init();
+    }
+
+    /// <summary>The loading scene's handler of the start-up login: the login-triggered sync.</summary>
+    public static void SyncAfterLogin(LoginResult result, LoginBridge.TYPE type) =>
+        TransferraHelper.SyncWithInitLoginResult(result, type).Forget("TransferraHelper.SyncWithInitLoginResult");
+}
