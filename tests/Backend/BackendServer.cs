@@ -27,6 +27,8 @@ public sealed class BackendServer : IAsyncDisposable
     public const string ExpiredReason = "Invalid authentication credentials";
 
     private readonly WebApplication _app;
+    private int _inFlight;
+    private int _maxConcurrent;
 
     private BackendServer(WebApplication app, string providerKey)
     {
@@ -53,6 +55,14 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>Raw body bytes of the last request to each path (before any gzip decoding).</summary>
     public Dictionary<string, byte[]> LastBodies { get; } = new();
 
+    /// <summary>The most requests to <see cref="ConcurrencyPath"/> the server has had in hand at once since the last reset.</summary>
+    public int MaxConcurrent => Volatile.Read(ref _maxConcurrent);
+
+    public string ConcurrencyPath { get; set; } = "/transferra/UpdateData";
+
+    /// <summary>Requests to <see cref="ConcurrencyPath"/> in hand now (a slow reply outlives the client's wait).</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
     public string LoginUrl => BaseUrl + "/tarvo/login";
 
     public string SocialUrl => BaseUrl + "/tarvo/social";
@@ -72,6 +82,8 @@ public sealed class BackendServer : IAsyncDisposable
         server.BaseUrl = address.TrimEnd('/');
         return server;
     }
+
+    public void ResetConcurrency() => Volatile.Write(ref _maxConcurrent, 0);
 
     public int Count(string path)
     {
@@ -122,45 +134,74 @@ public sealed class BackendServer : IAsyncDisposable
     {
         _app.Use(async (context, next) =>
         {
-            var path = context.Request.Path.Value ?? string.Empty;
-            using var buffer = new MemoryStream();
-            await context.Request.Body.CopyToAsync(buffer);
-            var raw = buffer.ToArray();
-            lock (Requests)
+            if (context.Request.Path.Value != ConcurrencyPath)
             {
-                Requests.Add(context.Request.Method + " " + path);
-                LastHeaders[path] = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-                LastBodies[path] = raw;
+                await Handle(context, next);
+                return;
             }
 
-            context.Items["body"] = context.Request.Headers.ContentEncoding.ToString() == "gzip" && raw.Length > 0 ? Gunzip(raw) : raw;
-            // The reachability HEAD stays well, so a fault reaches the request that follows it.
-            switch (HttpMethods.IsHead(context.Request.Method) ? FaultMode.None : Fault)
+            var now = Interlocked.Increment(ref _inFlight);
+            try
             {
-                case FaultMode.Slow:
-                    await Task.Delay(SlowDelay);
-                    break;
-                case FaultMode.ServerError:
-                    context.Response.StatusCode = 500;
-                    await context.Response.WriteAsync("server fault");
-                    return;
-                case FaultMode.Garbage:
-                    context.Response.StatusCode = 200;
-                    await context.Response.WriteAsync("<html>not json at all");
-                    return;
-                case FaultMode.CloseMidReply:
-                    context.Response.StatusCode = 200;
-                    context.Response.ContentLength = 4096;
-                    await context.Response.WriteAsync("{\"result\":\"succ");
-                    await context.Response.Body.FlushAsync();
-                    context.Abort();
-                    return;
-            }
+                int seen;
+                while (now > (seen = Volatile.Read(ref _maxConcurrent)) && Interlocked.CompareExchange(ref _maxConcurrent, now, seen) != seen)
+                {
+                }
 
-            await next(context);
+                await Handle(context, next);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
         });
 
         _app.MapMethods("/tarvo/login", ["HEAD", "GET"], () => Results.Ok());
+        MapRoutes();
+    }
+
+    private async Task Handle(HttpContext context, RequestDelegate next)
+    {
+        var path = context.Request.Path.Value ?? string.Empty;
+        using var buffer = new MemoryStream();
+        await context.Request.Body.CopyToAsync(buffer);
+        var raw = buffer.ToArray();
+        lock (Requests)
+        {
+            Requests.Add(context.Request.Method + " " + path);
+            LastHeaders[path] = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+            LastBodies[path] = raw;
+        }
+
+        context.Items["body"] = context.Request.Headers.ContentEncoding.ToString() == "gzip" && raw.Length > 0 ? Gunzip(raw) : raw;
+        // The reachability HEAD stays well, so a fault reaches the request that follows it.
+        switch (HttpMethods.IsHead(context.Request.Method) ? FaultMode.None : Fault)
+        {
+            case FaultMode.Slow:
+                await Task.Delay(SlowDelay);
+                break;
+            case FaultMode.ServerError:
+                context.Response.StatusCode = 500;
+                await context.Response.WriteAsync("server fault");
+                return;
+            case FaultMode.Garbage:
+                context.Response.StatusCode = 200;
+                await context.Response.WriteAsync("<html>not json at all");
+                return;
+            case FaultMode.CloseMidReply:
+                context.Response.StatusCode = 200;
+                context.Response.ContentLength = 4096;
+                await context.Response.WriteAsync("{\"result\":\"succ");
+                await context.Response.Body.FlushAsync();
+                context.Abort();
+                return;
+        }
+
+        await next(context);
+    }
+
+    private void MapRoutes()
+    {
         _app.MapPost("/tarvo/login/auth/CreateId", CreateId);
         _app.MapPost("/tarvo/login/auth/Login", Login);
         _app.MapPost("/tarvo/login/DeleteId", DeleteId);

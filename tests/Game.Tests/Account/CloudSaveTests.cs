@@ -89,6 +89,96 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
         }
     }
 
+    public static TheoryData<FaultMode> Faults => new() { FaultMode.ServerError, FaultMode.Garbage, FaultMode.CloseMidReply, FaultMode.Slow };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultyServerFailsSyncAndUpload_NothingChangesOnTheDevice(FaultMode fault)
+    {
+        using var rig = new CloudRig(_server, NewDir(), timeoutSec: 1);
+        rig.LaunchAndSync();
+        rig.ClearLevelsUpTo(3);
+        var stamp = TransferraHelper.LastUpdatedAt;
+        _server.Fault = fault;
+
+        Assert.Equal(SyncResult.Fail, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
+        Assert.Equal(VornConstants.Fail, rig.Upload());
+
+        Assert.Equal((SyncResult.Fail, ResolveDataConflictResult.None), rig.Syncs[^1]);
+        Assert.Equal(4, rig.LastLevel);
+        Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
+        Assert.Equal(0, rig.Resolver.Asked);
+    }
+
+    [Fact]
+    public void ARestoreThatFailsHalfWayPutsTheDeviceBack_AndReportsFailure()
+    {
+        using var rig = new CloudRig(_server, NewDir());
+        rig.LaunchAndSync();
+        rig.ClearLevelsUpTo(4);
+        rig.SetCoins(500);
+        rig.Upload();
+        var stamp = TransferraHelper.LastUpdatedAt;
+
+        // The server's copy moves on with a record the game cannot take (a 64-bit preference value)...
+        var account = _server.State.Accounts[TarvoHelper.UserId!];
+        lock (_server.State.Gate)
+        {
+            account.Data["userGlobalData"] = account.Data["userGlobalData"].Replace("\u0022coin\u0022:500", "\u0022coin\u0022:1").Replace("\"coin\":500", "\"coin\":1").Replace("\"lastLevelIndex\":5", "\"lastLevelIndex\":9");
+            account.Data["userPlayerPrefsData"] = "{\"playerPrefsData\":{\"3\":99999999999},\"lastSynced\":0}";
+            account.LastUpdatedAt = "s-moved-on";
+        }
+
+        // ...while the device changed too, and the player takes the server's side.
+        rig.ClearLevelsUpTo(5);
+        rig.Resolver.Decision = ResolveDataConflictResult.SelectServer;
+        Assert.Equal(SyncResult.Fail, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
+
+        Assert.Equal((SyncResult.Fail, ResolveDataConflictResult.SelectServer), rig.Syncs[^1]);
+        Assert.Equal(1, rig.Resolver.Asked);
+        Assert.Equal(6, rig.LastLevel);
+        Assert.False(rig.Levels.levelData![6].record.isClear);
+        Assert.Equal(500, rig.Coins);
+        Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
+    }
+
+    [Fact]
+    public void UploadsReportTheirRealOutcome_OneAtATime_AsAGzipForm()
+    {
+        using var rig = new CloudRig(_server, NewDir());
+        var sent = _server.Count("/transferra/UpdateData");
+        Assert.Equal(VornConstants.Fail, rig.Upload());
+        Assert.Equal(sent, _server.Count("/transferra/UpdateData"));
+        rig.LaunchAndSync();
+
+        _server.Fault = FaultMode.Slow;
+        _server.SlowDelay = TimeSpan.FromMilliseconds(200);
+        Assert.True(SpinWait.SpinUntil(() => _server.InFlight == 0, 5000), "slow replies of earlier tests still in hand");
+        _server.ResetConcurrency();
+        var first = rig.Account.Time.Run(() => TransferraHelper.UploadClientData("userGlobalData", -1));
+        var second = rig.Account.Time.Run(() => TransferraHelper.UploadClientData("userRoomData", -1));
+        rig.Account.Time.PumpUntil(() => first.IsCompleted && second.IsCompleted, realStep: 0.001);
+        _server.Fault = FaultMode.None;
+        _server.SlowDelay = TimeSpan.FromSeconds(1.5);
+        Assert.Equal((VornConstants.Success, VornConstants.Success), (first.Result, second.Result));
+        Assert.Equal(1, _server.MaxConcurrent);
+        var headers = _server.LastHeaders["/transferra/UpdateData"];
+        Assert.Equal(("application/x-www-form-urlencoded", "gzip"), (headers["Content-Type"], headers["Content-Encoding"]));
+
+        // The account's device moves elsewhere: the server refuses, and so does the upload.
+        var reasons = new List<UploadFailReason>();
+        TransferraHelper.OnFailUploadData += reasons.Add;
+        lock (_server.State.Gate)
+        {
+            _server.State.Accounts[TarvoHelper.UserId!].DeviceId = "another";
+        }
+
+        var stamp = TransferraHelper.LastUpdatedAt;
+        Assert.Equal(VornConstants.Fail, rig.Upload());
+        Assert.Equal([UploadFailReason.SessionExpired], reasons);
+        Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
+    }
+
     private string NewDir()
     {
         var dir = AccountRig.NewDataDir();
