@@ -44,6 +44,9 @@ public sealed class BackendServer : IAsyncDisposable
 
     public FaultMode Fault { get; set; }
 
+    /// <summary>When set, only requests to this path are faulted.</summary>
+    public string? FaultPath { get; set; }
+
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(1.5);
 
     /// <summary>Requests seen, as "METHOD path", in order.</summary>
@@ -175,7 +178,8 @@ public sealed class BackendServer : IAsyncDisposable
 
         context.Items["body"] = context.Request.Headers.ContentEncoding.ToString() == "gzip" && raw.Length > 0 ? Gunzip(raw) : raw;
         // The reachability HEAD stays well, so a fault reaches the request that follows it.
-        switch (HttpMethods.IsHead(context.Request.Method) ? FaultMode.None : Fault)
+        var faulted = !HttpMethods.IsHead(context.Request.Method) && (FaultPath is null || FaultPath == path);
+        switch (faulted ? Fault : FaultMode.None)
         {
             case FaultMode.Slow:
                 await Task.Delay(SlowDelay);

@@ -16,6 +16,7 @@ public sealed class AccountRig : IDisposable
     {
         Server = server;
         server.Fault = FaultMode.None;
+        server.FaultPath = null;
         Core = new CoreScope();
         Time = new TimeRuntime(dataDir);
         Install(timeoutSec);
