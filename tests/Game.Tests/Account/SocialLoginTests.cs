@@ -131,6 +131,30 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
         Assert.Equal(LoginBridge.TYPE.NONE, TarvoHelper.LoggedInType);
     }
 
+    [Fact]
+    public void DeletingTheAccountSignsInAgainFirst_EveryFailureIsReported_TheDeviceKeepsItsLogin()
+    {
+        using var rig = new CloudRig(_server, NewDir());
+        var failures = new List<string>();
+        TarvoHelper.OnDeleteUserFailed += failures.Add;
+        Assert.Equal(new VornPlatform.ErrorReason(false, "Not Logined"), rig.Account.Await(TarvoHelper.DeleteUser));
+
+        rig.LaunchAndSync();
+        rig.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
+        rig.Bridge.Reset();
+        rig.Bridge.Answer = done => done(false);
+        var deletes = _server.Count("/tarvo/login/DeleteId");
+        Assert.Equal(new VornPlatform.ErrorReason(false, "Login Failed"), rig.Account.Await(TarvoHelper.DeleteUser));
+        Assert.Equal(deletes, _server.Count("/tarvo/login/DeleteId"));
+
+        rig.Bridge.Answer = done => done(true);
+        var userId = TarvoHelper.UserId!;
+        Assert.Equal(VornPlatform.ErrorReason.Ok, rig.Account.Await(TarvoHelper.DeleteUser));
+        Assert.True(_server.State.Accounts[userId].Deleted);
+        Assert.Equal(userId, TarvoHelper.UserId);
+        Assert.Equal(["Not Logined", "Login Failed"], failures);
+    }
+
     private static string ProtectedStoreText() => File.ReadAllText(ProtectedStore.FilePath);
 
     private string NewDir()
