@@ -16,7 +16,7 @@ namespace Tolven.UiSample;
 /// level behind the wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
 /// with --scene continue the continue offer.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|datasync|connect] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -34,7 +34,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue" or "datasync" or "connect":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -53,6 +53,8 @@ public static class Program
                         "questions" => QuestionsScene.Name,
                         "ribbon" => RibbonScene.Name,
                         "continue" => ContinueScene.Name,
+                        "datasync" => DataSyncScene.Name,
+                        "connect" => DataSyncScene.ConnectName,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -64,7 +66,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|datasync|connect] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -90,6 +92,8 @@ public static class Program
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
+            runtime.Scenes.Register(DataSyncScene.Name, DataSyncScene.Build);
+            runtime.Scenes.Register(DataSyncScene.ConnectName, DataSyncScene.BuildConnect);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -64,7 +64,7 @@ public sealed partial class DataSyncConnectPopup : NonParamPopup
     public void OnClickSignIn(int index) => SignInAsync(index).Forget("DataSyncConnectPopup.OnClickSignIn");
 
     /// <summary>Height the shared card adds around the panel for its ribbon and close button.</summary>
-    private const float FrameExtra = 330f;
+    private const float FrameExtra = 230f;
 
     [Guarded]
     private async Task<int> SignInAsyncCore(int index)
@@ -133,10 +133,10 @@ public sealed partial class DataSyncConnectPopup : NonParamPopup
         AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
-        var message = AccountPopupViews.Line(body, "Message", "Connect to save your progress\nand play on any device.", new Vector2(0, 110), new Vector2(720, 150), 44f);
+        var message = AccountPopupViews.Line(body, "Message", "Connect to save your progress\nand play on any device.", new Vector2(0, 45), new Vector2(720, 120), 44f);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        popup.facebookButton = AccountPopupViews.Pill(body, "FacebookButton", "Facebook", new Vector2(0, -60), primary: false, width: 520f);
-        popup.appleButton = AccountPopupViews.Pill(body, "AppleButton", "Sign in with Apple", new Vector2(0, -200), primary: false, width: 520f);
+        popup.facebookButton = AccountPopupViews.Pill(body, "FacebookButton", "Facebook", new Vector2(0, -115), primary: false, width: 520f);
+        popup.appleButton = AccountPopupViews.Pill(body, "AppleButton", "Sign in with Apple", new Vector2(0, -245), primary: false, width: 520f);
         popup.signInWithAppleBtn = popup.appleButton.Transform.Parent!.GameObject;
         return parts.Root;
     }

@@ -129,8 +129,8 @@ public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.
         AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
-        AccountPopupViews.Line(body, "Question", "Which progress do you want to keep?", new Vector2(0, 330), new Vector2(800, 80), 46f);
-        popup.syncTimeText = AccountPopupViews.Line(body, "SyncTime", "Last Sync : ", new Vector2(0, 250), new Vector2(800, 60), 36f);
+        AccountPopupViews.Line(body, "Question", "Which progress do you want to keep?", new Vector2(0, 320), new Vector2(800, 80), 46f);
+        popup.syncTimeText = AccountPopupViews.Line(body, "SyncTime", "Last Sync : ", new Vector2(0, 240), new Vector2(800, 60), 38f);
         (popup.localLevel, popup.localCoin, popup.localJewel, popup.useLocalButton) = Column(body, "Local", "Current Device", -205f);
         (popup.serverLevel, popup.serverCoin, popup.serverJewel, popup.useServerButton) = Column(body, "Server", "Server", 205f);
         return parts.Root;
@@ -138,13 +138,13 @@ public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.
 
     private static (Text Level, Text Coin, Text Jewel, Button Use) Column(RectTransform body, string name, string title, float x)
     {
-        AccountPopupViews.Line(body, name + "Title", title, new Vector2(x, 150), new Vector2(380, 70), 46f);
-        var level = AccountPopupViews.Line(body, name + "Level", "Lv.0", new Vector2(x, 60), new Vector2(380, 70), 54f);
-        var coin = AccountPopupViews.Line(body, name + "Coin", "0", new Vector2(x, -30), new Vector2(380, 60), 44f);
-        var jewel = AccountPopupViews.Line(body, name + "Jewel", "0", new Vector2(x, -110), new Vector2(380, 60), 44f);
-        AccountPopupViews.Line(body, name + "CoinLabel", "Coins", new Vector2(x, 5), new Vector2(380, 40), 28f);
-        AccountPopupViews.Line(body, name + "JewelLabel", "Jewels", new Vector2(x, -75), new Vector2(380, 40), 28f);
-        var use = AccountPopupViews.Pill(body, name + "UseButton", "Use", new Vector2(x, -260), primary: name == "Local", width: 300f);
+        AccountPopupViews.Line(body, name + "Title", title, new Vector2(x, 140), new Vector2(380, 70), 48f);
+        var level = AccountPopupViews.Line(body, name + "Level", "Lv.0", new Vector2(x, 50), new Vector2(380, 80), 64f);
+        var coin = AccountPopupViews.Line(body, name + "Coin", "0", new Vector2(x, -95), new Vector2(380, 60), 48f);
+        var jewel = AccountPopupViews.Line(body, name + "Jewel", "0", new Vector2(x, -215), new Vector2(380, 60), 48f);
+        AccountPopupViews.Line(body, name + "CoinLabel", "Coins", new Vector2(x, -40), new Vector2(380, 44), 32f);
+        AccountPopupViews.Line(body, name + "JewelLabel", "Jewels", new Vector2(x, -160), new Vector2(380, 44), 32f);
+        var use = AccountPopupViews.Pill(body, name + "UseButton", "Use", new Vector2(x, -340), primary: name == "Local", width: 300f);
         return (level, coin, jewel, use);
     }
 }
