@@ -72,6 +72,11 @@ public sealed class BackendServer : IAsyncDisposable
 
     public string TransferraUrl => BaseUrl + "/transferra";
 
+    public string RemoteConfigUrl => BaseUrl + "/remoteconfig";
+
+    /// <summary>The remote configuration values handed out, per platform name ("*" for every platform).</summary>
+    public Dictionary<string, Dictionary<string, string>> RemoteValues { get; } = new() { ["*"] = new() { ["promotion"] = "{\"enabled\":true}" } };
+
     public static async Task<BackendServer> StartAsync(int port = 0, string providerKey = DefaultProviderKey)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -217,6 +222,7 @@ public sealed class BackendServer : IAsyncDisposable
         _app.MapPost("/transferra/ReplaceDataIfNotEqual", ReplaceDataIfNotEqual);
         _app.MapPost("/transferra/UpdateData", UpdateData);
         _app.MapPost("/transferra/UpdateDeviceId", UpdateDeviceId);
+        _app.MapPost("/remoteconfig/getConfig", GetConfig);
     }
 
     private static byte[] Gunzip(byte[] raw)
@@ -507,6 +513,20 @@ public sealed class BackendServer : IAsyncDisposable
 
             account.LastUpdatedAt = NextStamp();
             return Json(new { result = "success", reason = string.Empty, lastUpdatedAt = account.LastUpdatedAt });
+        }
+    }
+
+    private IResult GetConfig(HttpContext context)
+    {
+        var platform = Str(ReadJson(Body(context)), "platform");
+        lock (RemoteValues)
+        {
+            if (!RemoteValues.TryGetValue(platform ?? string.Empty, out var values) && !RemoteValues.TryGetValue("*", out values))
+            {
+                return Failure("unknown platform");
+            }
+
+            return Json(new { result = "success", reason = string.Empty, data = values.Select(p => new { name = p.Key, value = p.Value }).ToList() });
         }
     }
 
