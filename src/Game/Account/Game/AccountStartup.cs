@@ -1,3 +1,4 @@
+using Larkmoor.StandIns;
 using Tolven.Engine.Tasks;
 using VornPlatform.Tarvo;
 using VornPlatform.Transferra;
@@ -38,6 +39,25 @@ public static class AccountStartup
         {
             TarvoHelper.AddLoginBridge(bridge);
         }
+    }
+
+    public const string DesktopSocialIdKey = "DESKTOP_SOCIAL_ID";
+
+    /// <summary>
+    /// The desktop stand-ins of the two providers, the social network first. The player's provider id is
+    /// made once per data folder and kept with the credentials.
+    /// </summary>
+    public static LoginBridge[] DesktopBridges()
+    {
+        var id = ProtectedStore.GetString(DesktopSocialIdKey);
+        if (string.IsNullOrEmpty(id))
+        {
+            id = "desktop-" + Guid.NewGuid().ToString("N");
+            ProtectedStore.SetString(DesktopSocialIdKey, id);
+        }
+
+        var key = TarvoConfig.Config?.providerKey ?? new TarvoConfig().providerKey;
+        return [new DesktopLoginBridge(LoginBridge.TYPE.FACEBOOK, key, id), new DesktopLoginBridge(LoginBridge.TYPE.GOOGLE, key, id)];
     }
 
     /// <summary>Before the first scene: the compared fields when the login begins, then the login itself.</summary>

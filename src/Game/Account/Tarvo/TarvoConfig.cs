@@ -17,6 +17,9 @@ public sealed class TarvoConfig
 
     public int timeOutSec = 15;
 
+    /// <summary>The key the desktop sign-in stand-in signs with; the back end checks the same key.</summary>
+    public string providerKey = "tolven-dev-provider-key";
+
     static TarvoConfig() => VornModule.Utility.SingletonResets.RegisterStatic(() =>
     {
         s_config = null;
