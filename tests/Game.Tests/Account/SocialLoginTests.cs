@@ -52,17 +52,7 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
     public void KeepingTheDevicesProgressMovesTheLinkWithProof_AndUploadsTheDevicesRecords()
     {
         var social = "player-" + Guid.NewGuid().ToString("N");
-        using (var a = new CloudRig(_server, NewDir(), social))
-        {
-            a.LaunchAndSync();
-            a.ClearLevelsUpTo(6);
-            a.Upload();
-            a.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
-        }
-
-        using var b = new CloudRig(_server, NewDir(), social);
-        b.LaunchAndSync();
-        b.ClearLevelsUpTo(1);
+        using var b = SecondDeviceOfALinkedPlayer(social);
         var mine = TarvoHelper.UserId!;
         b.Resolver.Decision = ResolveDataConflictResult.SelectClient;
         Assert.Equal(LoginResult.SuccessWithResolveDuplicateLogin, b.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE)));
@@ -79,17 +69,7 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
     public void ASwitchToTheOtherIdentityThatFailsHalfWayGoesBackToThePreviousOne()
     {
         var social = "player-" + Guid.NewGuid().ToString("N");
-        using (var a = new CloudRig(_server, NewDir(), social))
-        {
-            a.LaunchAndSync();
-            a.ClearLevelsUpTo(6);
-            a.Upload();
-            a.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
-        }
-
-        using var b = new CloudRig(_server, NewDir(), social);
-        b.LaunchAndSync();
-        b.ClearLevelsUpTo(1);
+        using var b = SecondDeviceOfALinkedPlayer(social);
         var mine = TarvoHelper.UserId!;
         var myToken = TarvoHelper.AccessToken;
         var outcomes = new List<(bool, ResolveDuplicateLoginResult)>();
@@ -153,6 +133,26 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
         Assert.True(_server.State.Accounts[userId].Deleted);
         Assert.Equal(userId, TarvoHelper.UserId);
         Assert.Equal(["Not Logined", "Login Failed"], failures);
+    }
+
+    /// <summary>
+    /// A player who reached level 7 on one device and linked Google there, now on a second device with an
+    /// account of its own at level 2, about to sign in with the same Google account.
+    /// </summary>
+    private CloudRig SecondDeviceOfALinkedPlayer(string social)
+    {
+        using (var a = new CloudRig(_server, NewDir(), social))
+        {
+            a.LaunchAndSync();
+            a.ClearLevelsUpTo(6);
+            a.Upload();
+            a.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
+        }
+
+        var b = new CloudRig(_server, NewDir(), social);
+        b.LaunchAndSync();
+        b.ClearLevelsUpTo(1);
+        return b;
     }
 
     private static string ProtectedStoreText() => File.ReadAllText(ProtectedStore.FilePath);

@@ -1,4 +1,3 @@
-using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
 using VornPlatform.Tarvo.QuilletCommon;
 
@@ -7,8 +6,6 @@ namespace VornPlatform.Tarvo;
 /// <summary>Duplicate login: the provider's id belongs to another identity, and the resolver chooses which one stays.</summary>
 public static partial class TarvoHelper
 {
-    private const int ResolveReadyTests = 15;
-
     public static void SetDuplicateLoginResolver(IDuplicateLoginResolver? resolver)
     {
         if (resolver is null)
@@ -170,22 +167,13 @@ public static partial class TarvoHelper
         return false;
     }
 
-    private static async Task<bool> WaitUntilReadyToResolveDuplicateLogin(IDuplicateLoginResolver resolver)
+    private static Task<bool> WaitUntilReadyToResolveDuplicateLogin(IDuplicateLoginResolver resolver)
     {
         VornLogger.Log("Tarvo :: WaitUntilReadyToResolveDuplicateLogin");
-        for (var i = 0; i < ResolveReadyTests; i++)
-        {
-            if (resolver.IsReadyToResolve)
-            {
-                VornLogger.Log("Tarvo :: WaitUntilReadyToResolveDuplicateLogin : wait complete");
-                return true;
-            }
-
-            VornLogger.Log("Tarvo :: WaitUntilReadyToResolveDuplicateLogin : wait ..");
-            await Frame.DelayAsync(1);
-        }
-
-        VornLogger.Log("--------------------- Tarvo :: WaitUnitlReadyToResolve : timeout !!");
-        return false;
+        return ReadinessWait.Until(
+            () => resolver.IsReadyToResolve,
+            "Tarvo :: WaitUntilReadyToResolveDuplicateLogin : wait complete",
+            "Tarvo :: WaitUntilReadyToResolveDuplicateLogin : wait ..",
+            "--------------------- Tarvo :: WaitUnitlReadyToResolve : timeout !!");
     }
 }

@@ -5,6 +5,7 @@ using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
 using VornModule.Core;
 using VornPlatform.Tarvo;
+using VornPlatform.Tarvo.QuilletCommon;
 
 namespace VornPlatform.Transferra;
 
@@ -13,8 +14,6 @@ public static partial class TransferraHelper
 {
     /// <summary>Members every record carries that say nothing of the player's progress.</summary>
     private static readonly string[] s_ignoredMembers = ["lastSynced", "Key", "ConverterKey", "Index"];
-
-    private const int ReadyTests = 15;
 
     public static Task<SyncResult> SyncWithInitLoginResult(LoginResult result, LoginBridge.TYPE type) =>
         SyncWithLoginResult(result, type, "Transferra :: SyncWithInitLoginResult : invoke callback with", "Transferra :: SyncWithInitLoginResult end ?");
@@ -129,48 +128,30 @@ public static partial class TransferraHelper
         }
     }
 
-    private static async Task<bool> WaitUntilReadyToSync()
+    private static Task<bool> WaitUntilReadyToSync()
     {
         VornLogger.Log("Transferra :: WaitUntilReadyToSync");
-        for (var i = 0; i < ReadyTests; i++)
-        {
-            if (IsReadyToSync)
-            {
-                VornLogger.Log("Transferra :: WaitUntilReadyToSync : wait complete");
-                return true;
-            }
-
-            VornLogger.Log("Transferra :: WaitUntilReadyToSync : wait ..");
-            await Frame.DelayAsync(1);
-        }
-
-        VornLogger.Log("--------------------- Transferra :: WaitUnitlReadyToSync : timeout !!");
-        return false;
+        return ReadinessWait.Until(
+            () => IsReadyToSync,
+            "Transferra :: WaitUntilReadyToSync : wait complete",
+            "Transferra :: WaitUntilReadyToSync : wait ..",
+            "--------------------- Transferra :: WaitUnitlReadyToSync : timeout !!");
     }
 
-    private static async Task<bool> WaitUntilReadyToResolveConflict()
+    private static Task<bool> WaitUntilReadyToResolveConflict()
     {
         VornLogger.Log("Transferra :: WaitUntilReadyToResolveConflict");
         if (s_state.Resolver is not { } resolver)
         {
             Assertion.Check(false, "TransferraHelper.WaitUntilReadyToResolveConflict dataConflictResolver is null");
-            return false;
+            return Task.FromResult(false);
         }
 
-        for (var i = 0; i < ReadyTests; i++)
-        {
-            if (resolver.IsReadyToResolve)
-            {
-                VornLogger.Log("Transferra :: WaitUntilReadyToResolveConflict : wait complete");
-                return true;
-            }
-
-            VornLogger.Log("Transferra :: WaitUntilReadyToResolveConflict : wait ..");
-            await Frame.DelayAsync(1);
-        }
-
-        VornLogger.Log("--------------------- Transferra :: WaitUnitlReadyToResolve : timeout !!");
-        return false;
+        return ReadinessWait.Until(
+            () => resolver.IsReadyToResolve,
+            "Transferra :: WaitUntilReadyToResolveConflict : wait complete",
+            "Transferra :: WaitUntilReadyToResolveConflict : wait ..",
+            "--------------------- Transferra :: WaitUnitlReadyToResolve : timeout !!");
     }
 
     private static Task<LoadDataIfNotEqualResult?> LoadDataIfNotEqual(string? serverUserId, string? serverAccessToken, string lastUpdatedAt)
