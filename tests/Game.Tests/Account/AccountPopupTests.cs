@@ -127,4 +127,34 @@ public sealed class AccountPopupTests : CommonPopupFixture
         Assert.Equal(ResolveDataConflictResult.Error, missing.Result);
         Assert.Null(PopupManager.CurrentPopup);
     }
+
+    [Fact]
+    public void TheConnectBannerShowsOnlyWithoutALink_AndIsEvaluatedAgainWhenTheConnectPopupCloses()
+    {
+        var holder = new Tolven.Engine.GameObject("BannerHolder");
+        var handler = holder.AddComponent<SocialConnectBannerHandler>();
+        handler.banner = new Tolven.Engine.GameObject("Banner");
+        var start = new Tolven.Engine.GameObject("Start").Transform;
+        var end = new Tolven.Engine.GameObject("End").Transform;
+        end.Position = new System.Numerics.Vector3(0, 300, 0);
+        handler.SetStartPosAndEndPos(start, end);
+        var ready = true;
+        handler.DataSyncReady = () => ready;
+
+        Run(() => handler.SetBanner(false));
+        Assert.True(handler.banner.ActiveSelf);
+        Assert.Equal(end.Position, holder.Transform.Position);
+
+        ready = false;
+        Run(() => handler.SetBanner(false));
+        Assert.False(handler.banner.ActiveSelf);
+
+        ready = true;
+        Run(handler.OnClickConnect);
+        Settle();
+        var connect = Assert.IsType<DataSyncConnectPopup>(PopupManager.CurrentPopup);
+        TarvoHelper.LoggedInType = LoginBridge.TYPE.FACEBOOK;
+        Do(() => connect.closeButton!.Press());
+        Assert.False(handler.banner.ActiveSelf);
+    }
 }
