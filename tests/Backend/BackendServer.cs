@@ -74,6 +74,8 @@ public sealed class BackendServer : IAsyncDisposable
 
     public string RemoteConfigUrl => BaseUrl + "/remoteconfig";
 
+    public string PelkoUrl => BaseUrl + "/pelko";
+
     /// <summary>The remote configuration values handed out, per platform name ("*" for every platform).</summary>
     public Dictionary<string, Dictionary<string, string>> RemoteValues { get; } = new() { ["*"] = new() { ["promotion"] = "{\"enabled\":true}" } };
 
@@ -223,6 +225,16 @@ public sealed class BackendServer : IAsyncDisposable
         _app.MapPost("/transferra/UpdateData", UpdateData);
         _app.MapPost("/transferra/UpdateDeviceId", UpdateDeviceId);
         _app.MapPost("/remoteconfig/getConfig", GetConfig);
+        _app.MapPost("/pelko/user/UpdateSocial", (HttpContext c) => Profile(c, (account, body, profile) => profile.SocialId = Str(body, "socialId")));
+        _app.MapPost("/pelko/user/UpdatePurchase", (HttpContext c) => Profile(c, (account, body, profile) =>
+        {
+            profile.PurchaseCount++;
+            profile.PurchaseSum += float.TryParse(Str(body, "purchaseSum"), NumberStyles.Float, CultureInfo.InvariantCulture, out var sum) ? sum : 0;
+            profile.LastPurchaseItem = Str(body, "purchaseItem");
+            profile.LastPurchaseAt = DateTime.UtcNow;
+        }));
+        _app.MapPost("/pelko/user/Read", ReadProfiles);
+        _app.MapPost("/pelko/user/ReadAll", ReadAllProfiles);
     }
 
     private static byte[] Gunzip(byte[] raw)
@@ -513,6 +525,66 @@ public sealed class BackendServer : IAsyncDisposable
 
             account.LastUpdatedAt = NextStamp();
             return Json(new { result = "success", reason = string.Empty, lastUpdatedAt = account.LastUpdatedAt });
+        }
+    }
+
+    private static object ProfileJson(BackendState.Profile p) => new
+    {
+        userId = p.UserId, repoId = p.RepoId, isRich = p.PurchaseSum >= 100, purchaseCount = p.PurchaseCount, purchaseSum = p.PurchaseSum,
+        lastPurchaseItem = p.LastPurchaseItem, dataMap = new Dictionary<string, object>(), createdAt = p.CreatedAt, updatedAt = p.UpdatedAt, lastPurchaseAt = p.LastPurchaseAt,
+    };
+
+    private IResult Profile(HttpContext context, Action<BackendState.Account, JsonObject, BackendState.Profile> change)
+    {
+        if (Authorize(context, out var refusal) is not { } account)
+        {
+            return refusal!;
+        }
+
+        var body = ReadJson(Body(context));
+        var repo = Str(body, "repoId") ?? string.Empty;
+        lock (State.Gate)
+        {
+            var key = account.UserId + "|" + repo;
+            if (!State.Profiles.TryGetValue(key, out var profile))
+            {
+                State.Profiles[key] = profile = new BackendState.Profile { UserId = account.UserId, RepoId = repo };
+            }
+
+            change(account, body, profile);
+            profile.UpdatedAt = DateTime.UtcNow;
+            return Json(new { result = "success", reason = string.Empty, user = ProfileJson(profile) });
+        }
+    }
+
+    private IResult ReadProfiles(HttpContext context)
+    {
+        if (Authorize(context, out var refusal) is not { } account)
+        {
+            return refusal!;
+        }
+
+        var body = ReadJson(Body(context));
+        var (repo, social) = (Str(body, "repoId"), Str(body, "socialId"));
+        lock (State.Gate)
+        {
+            var records = State.Profiles.Values.Where(p => p.RepoId == repo && (p.UserId == account.UserId || (social != "empty" && p.SocialId == social)));
+            return Json(new { result = "success", reason = string.Empty, user = records.Select(ProfileJson).ToList() });
+        }
+    }
+
+    private IResult ReadAllProfiles(HttpContext context)
+    {
+        if (Authorize(context, out var refusal) is null)
+        {
+            return refusal!;
+        }
+
+        var social = Str(ReadJson(Body(context)), "socialId");
+        lock (State.Gate)
+        {
+            var records = State.Profiles.Values.Where(p => social is not null && p.SocialId == social).ToList();
+            return Json(new { result = "success", reason = string.Empty, response = new Dictionary<string, float> { ["purchaseCount"] = records.Sum(p => p.PurchaseCount), ["purchaseSum"] = records.Sum(p => p.PurchaseSum) } });
         }
     }
 

@@ -15,6 +15,30 @@ public sealed class BackendState
 
     public long StampCounter;
 
+    /// <summary>Profile records by "userId|repoId".</summary>
+    public readonly Dictionary<string, Profile> Profiles = new(StringComparer.Ordinal);
+
+    public sealed class Profile
+    {
+        public required string UserId;
+
+        public required string RepoId;
+
+        public string? SocialId;
+
+        public int PurchaseCount;
+
+        public float PurchaseSum;
+
+        public string? LastPurchaseItem;
+
+        public DateTime CreatedAt = DateTime.UtcNow;
+
+        public DateTime UpdatedAt = DateTime.UtcNow;
+
+        public DateTime LastPurchaseAt = DateTime.UnixEpoch;
+    }
+
     public sealed class Account
     {
         public required string UserId;

@@ -28,6 +28,9 @@ public static class AccountStartup
     {
         TarvoConfig.AfterAssembliesLoaded();
         TransferraConfig.AfterAssembliesLoaded();
+        VornPlatform.Pelko.PelkoConfig.AfterAssembliesLoaded();
+        VornPlatform.RemoteConfig.RemoteConfigSettings.AfterAssembliesLoaded();
+        VornPlatform.Pelko.PelkoHelper.AfterAssembliesLoaded();
         TarvoHelper.AfterAssembliesLoaded();
         TransferraHelper.Init();
         TransferraHelper.SetDataConflictResolver(resolver);
