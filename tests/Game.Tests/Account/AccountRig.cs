@@ -18,6 +18,9 @@ public sealed class AccountRig : IDisposable
         server.Fault = FaultMode.None;
         server.FaultPath = null;
         Core = new CoreScope();
+
+        // Every line is written, so the tests can see what the services log (and what they must not).
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Verbose);
         Time = new TimeRuntime(dataDir);
         Install(timeoutSec);
     }

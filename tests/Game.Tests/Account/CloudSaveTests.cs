@@ -39,6 +39,13 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
             Assert.Equal(VornConstants.Success, rig.Upload());
             Assert.Equal(LoginResult.Success, rig.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE)));
             accountId = TarvoHelper.UserId!;
+
+            // Nothing secret or identifying of the device reaches the log on the way.
+            Assert.Contains("Transferra :: Backend :: apiUrl", rig.Account.AllLogText);
+            foreach (var secret in new[] { TransferraHelper.DeviceId, rig.Bridge.GetAccessToken(), TarvoHelper.AccessToken!, _server.State.Accounts[accountId].Password })
+            {
+                Assert.DoesNotContain(secret, rig.Account.AllLogText);
+            }
         }
 
         // Profile B: its own fresh account first; signing in with the same Google account finds A's, and the

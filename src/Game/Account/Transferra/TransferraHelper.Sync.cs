@@ -158,7 +158,7 @@ public static partial class TransferraHelper
     {
         Assertion.Check(!string.IsNullOrEmpty(serverAccessToken), "TransferraHelper.LoadDataIfNotEqual sessionKey is null or empty");
         var param = new LoadDataIfNotEqualParam { deviceId = DeviceId, lastUpdatedAt = lastUpdatedAt, keyCounts = GetAllDataKeyCounts() };
-        VornLogger.Log("------ Transferra :: LoadDataIfNotEqualParam : deviceId : " + param.deviceId + " / lastUpdatedAt : " + param.lastUpdatedAt + " / keyCounts : " + param.keyCounts);
+        VornLogger.Log("------ Transferra :: LoadDataIfNotEqualParam : lastUpdatedAt : " + param.lastUpdatedAt + " / keyCounts : " + param.keyCounts);
         return Backend.LoadDataIfNotEqual(serverUserId, serverAccessToken, param);
     }
 
