@@ -157,4 +157,23 @@ public sealed class AccountPopupTests : CommonPopupFixture
         Do(() => connect.closeButton!.Press());
         Assert.False(handler.banner.ActiveSelf);
     }
+
+    [Fact]
+    public void EnteringTheMainPageQueuesTheMainRecordAndTheRooms()
+    {
+        TransferraHelper.AddDataConverter(new UserGlobalDataConverter(() => null));
+        TransferraHelper.AddDataConverter(new UserRoomDataConverter());
+        var queued = new List<string>();
+        TransferraHelper.OnUploadClientData += map => queued.AddRange(map.Keys);
+        AccountStartup.UploadAtMoments();
+        var other = Tolven.Game.Tests.UI.Navigation.TestPage.Make("OtherPage", Log);
+        PageManager.Add("OtherPage", other);
+
+        Run(() => PageManager.ChangeImmediate("OtherPage"));
+        Settle();
+        Assert.Empty(queued);
+        Run(() => PageManager.ChangeImmediate("MainPage"));
+        Settle();
+        Assert.Equal(["userGlobalData", "userRoomData"], queued);
+    }
 }
