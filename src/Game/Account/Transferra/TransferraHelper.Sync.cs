@@ -32,6 +32,13 @@ public static partial class TransferraHelper
         return SaveToClient(objects) == VornConstants.Success;
     }
 
+    /// <summary>An outside caller wrote records into the game: reported as a sync that took the server's side.</summary>
+    internal static void RaiseSyncedFromOutside()
+    {
+        s_state.OnSuccessDataSync?.Invoke();
+        s_state.OnCompleteDataSync?.Invoke(SyncResult.Success, ResolveDataConflictResult.SelectServer);
+    }
+
     private static async Task<SyncResult> SyncWithLoginResult(LoginResult result, LoginBridge.TYPE type, string prefix, string endLine)
     {
         if (!IsAllowedDataSync)
