@@ -6,20 +6,11 @@ using VornPlatform.Transferra;
 namespace Tolven.Game.Tests.Account;
 
 [Collection(CoreLogCollection.Name)]
-public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
+public sealed class CloudSaveTests : BackendTestBase
 {
-    private readonly BackendServer _server;
-    private readonly List<string> _dirs = new();
-
-    public CloudSaveTests(BackendFixture fixture) => _server = fixture.Server;
-
-    public void Dispose()
+    public CloudSaveTests(BackendFixture fixture)
+        : base(fixture)
     {
-        _server.Fault = FaultMode.None;
-        foreach (var dir in _dirs.Where(Directory.Exists))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
     }
 
     [Fact]
@@ -31,7 +22,7 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
         string accountId;
 
         // Profile A: first sync uploads everything; progress is uploaded; Google is linked to A's account.
-        using (var rig = new CloudRig(_server, a, social))
+        using (var rig = new CloudRig(Server, a, social))
         {
             Assert.Equal((SyncResult.Success, ResolveDataConflictResult.None), rig.LaunchAndSync());
             rig.ClearLevelsUpTo(2);
@@ -42,7 +33,7 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
 
             // Nothing secret or identifying of the device reaches the log on the way.
             Assert.Contains("Transferra :: Backend :: apiUrl", rig.Account.AllLogText);
-            foreach (var secret in new[] { TransferraHelper.DeviceId, rig.Bridge.GetAccessToken(), TarvoHelper.AccessToken!, _server.State.Accounts[accountId].Password })
+            foreach (var secret in new[] { TransferraHelper.DeviceId, rig.Bridge.GetAccessToken(), TarvoHelper.AccessToken!, Server.State.Accounts[accountId].Password })
             {
                 Assert.DoesNotContain(secret, rig.Account.AllLogText);
             }
@@ -50,7 +41,7 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
 
         // Profile B: its own fresh account first; signing in with the same Google account finds A's, and the
         // player keeps the server's progress.
-        using (var rig = new CloudRig(_server, b, social))
+        using (var rig = new CloudRig(Server, b, social))
         {
             rig.LaunchAndSync();
             Assert.NotEqual(accountId, TarvoHelper.UserId);
@@ -67,7 +58,7 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
         }
 
         // A again: only the server changed, so B's progress simply arrives.
-        using (var rig = new CloudRig(_server, a, social))
+        using (var rig = new CloudRig(Server, a, social))
         {
             Assert.Equal((SyncResult.Success, ResolveDataConflictResult.SelectServer), rig.LaunchAndSync());
             Assert.Equal(0, rig.Resolver.Asked);
@@ -77,7 +68,7 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
 
         // B: its data are what it last agreed on and the server's stamp is its own, so B stays as it is and
         // claims the device back; then it plays on too.
-        using (var rig = new CloudRig(_server, b, social))
+        using (var rig = new CloudRig(Server, b, social))
         {
             Assert.Equal(SyncResult.Success, rig.LaunchAndSync().Sync);
             Assert.Equal(0, rig.Resolver.Asked);
@@ -86,7 +77,7 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
         }
 
         // A changed offline and the server changed too: now the player is asked, and keeps the device.
-        using (var rig = new CloudRig(_server, a, social))
+        using (var rig = new CloudRig(Server, a, social))
         {
             rig.Resolver.Decision = ResolveDataConflictResult.SelectClient;
             Assert.Equal((SyncResult.Success, ResolveDataConflictResult.SelectClient), rig.LaunchAndSync());
@@ -102,11 +93,11 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
     [MemberData(nameof(Faults))]
     public void AFaultyServerFailsSyncAndUpload_NothingChangesOnTheDevice(FaultMode fault)
     {
-        using var rig = new CloudRig(_server, NewDir(), timeoutSec: 1);
+        using var rig = new CloudRig(Server, NewDir(), timeoutSec: 1);
         rig.LaunchAndSync();
         rig.ClearLevelsUpTo(3);
         var stamp = TransferraHelper.LastUpdatedAt;
-        _server.Fault = fault;
+        Server.Fault = fault;
 
         Assert.Equal(SyncResult.Fail, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
         Assert.Equal(VornConstants.Fail, rig.Upload());
@@ -120,7 +111,7 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
     [Fact]
     public void ARestoreThatFailsHalfWayPutsTheDeviceBack_AndReportsFailure()
     {
-        using var rig = new CloudRig(_server, NewDir());
+        using var rig = new CloudRig(Server, NewDir());
         rig.LaunchAndSync();
         rig.ClearLevelsUpTo(4);
         rig.SetCoins(500);
@@ -128,8 +119,8 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
         var stamp = TransferraHelper.LastUpdatedAt;
 
         // The server's copy moves on with a record the game cannot take (a 64-bit preference value)...
-        var account = _server.State.Accounts[TarvoHelper.UserId!];
-        lock (_server.State.Gate)
+        var account = Server.State.Accounts[TarvoHelper.UserId!];
+        lock (Server.State.Gate)
         {
             account.Data["userGlobalData"] = account.Data["userGlobalData"].Replace("\u0022coin\u0022:500", "\u0022coin\u0022:1").Replace("\"coin\":500", "\"coin\":1").Replace("\"lastLevelIndex\":5", "\"lastLevelIndex\":9");
             account.Data["userPlayerPrefsData"] = "{\"playerPrefsData\":{\"3\":99999999999},\"lastSynced\":0}";
@@ -152,32 +143,32 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
     [Fact]
     public void UploadsReportTheirRealOutcome_OneAtATime_AsAGzipForm()
     {
-        using var rig = new CloudRig(_server, NewDir());
-        var sent = _server.Count("/transferra/UpdateData");
+        using var rig = new CloudRig(Server, NewDir());
+        var sent = Server.Count("/transferra/UpdateData");
         Assert.Equal(VornConstants.Fail, rig.Upload());
-        Assert.Equal(sent, _server.Count("/transferra/UpdateData"));
+        Assert.Equal(sent, Server.Count("/transferra/UpdateData"));
         rig.LaunchAndSync();
 
-        _server.Fault = FaultMode.Slow;
-        _server.SlowDelay = TimeSpan.FromMilliseconds(200);
-        Assert.True(SpinWait.SpinUntil(() => _server.InFlight == 0, 5000), "slow replies of earlier tests still in hand");
-        _server.ResetConcurrency();
+        Server.Fault = FaultMode.Slow;
+        Server.SlowDelay = TimeSpan.FromMilliseconds(200);
+        Assert.True(SpinWait.SpinUntil(() => Server.InFlight == 0, 5000), "slow replies of earlier tests still in hand");
+        Server.ResetConcurrency();
         var first = rig.Account.Time.Run(() => TransferraHelper.UploadClientData("userGlobalData", -1));
         var second = rig.Account.Time.Run(() => TransferraHelper.UploadClientData("userRoomData", -1));
         rig.Account.Time.PumpUntil(() => first.IsCompleted && second.IsCompleted, realStep: 0.001);
-        _server.Fault = FaultMode.None;
-        _server.SlowDelay = TimeSpan.FromSeconds(1.5);
+        Server.Fault = FaultMode.None;
+        Server.SlowDelay = TimeSpan.FromSeconds(1.5);
         Assert.Equal((VornConstants.Success, VornConstants.Success), (first.Result, second.Result));
-        Assert.Equal(1, _server.MaxConcurrent);
-        var headers = _server.LastHeaders["/transferra/UpdateData"];
+        Assert.Equal(1, Server.MaxConcurrent);
+        var headers = Server.LastHeaders["/transferra/UpdateData"];
         Assert.Equal(("application/x-www-form-urlencoded", "gzip"), (headers["Content-Type"], headers["Content-Encoding"]));
 
         // The account's device moves elsewhere: the server refuses, and so does the upload.
         var reasons = new List<UploadFailReason>();
         TransferraHelper.OnFailUploadData += reasons.Add;
-        lock (_server.State.Gate)
+        lock (Server.State.Gate)
         {
-            _server.State.Accounts[TarvoHelper.UserId!].DeviceId = "another";
+            Server.State.Accounts[TarvoHelper.UserId!].DeviceId = "another";
         }
 
         var stamp = TransferraHelper.LastUpdatedAt;
@@ -186,10 +177,4 @@ public sealed class CloudSaveTests : IClassFixture<BackendFixture>, IDisposable
         Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
     }
 
-    private string NewDir()
-    {
-        var dir = AccountRig.NewDataDir();
-        _dirs.Add(dir);
-        return dir;
-    }
 }

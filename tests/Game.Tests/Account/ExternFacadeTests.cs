@@ -7,25 +7,17 @@ using VornPlatform.Transferra.Extern;
 namespace Tolven.Game.Tests.Account;
 
 [Collection(CoreLogCollection.Name)]
-public sealed class ExternFacadeTests : IClassFixture<BackendFixture>, IDisposable
+public sealed class ExternFacadeTests : BackendTestBase
 {
-    private readonly BackendServer _server;
-    private readonly string _dir = AccountRig.NewDataDir();
-
-    public ExternFacadeTests(BackendFixture fixture) => _server = fixture.Server;
-
-    public void Dispose()
+    public ExternFacadeTests(BackendFixture fixture)
+        : base(fixture)
     {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
     }
 
     [Fact]
     public void TheAccountFacadeRefusesWhatItCannotUse_AndLogsInWithoutTouchingTheSession()
     {
-        using var rig = new CloudRig(_server, _dir);
+        using var rig = new CloudRig(Server, NewDir());
         Assert.Equal(("", "", ""), (TarvoBaseExtern.GetCurrentLoginInfo().userId, TarvoBaseExtern.GetCurrentLoginInfo().password, TarvoBaseExtern.GetCurrentLoginInfo().accessToken));
         Assert.Null(rig.Account.Await(() => TarvoBaseExtern.LoginWithRequestedInfoAsync("u", "p", CancellationToken.None)));
 
@@ -48,7 +40,7 @@ public sealed class ExternFacadeTests : IClassFixture<BackendFixture>, IDisposab
     [Fact]
     public void TheCloudFacadeDownloadsWithTheGivenToken_AndReportsAWriteAsASyncFromTheServer()
     {
-        using var rig = new CloudRig(_server, _dir);
+        using var rig = new CloudRig(Server, NewDir());
         rig.LaunchAndSync();
         var data = TransferraExtern.GetAllClientGameData()!;
         Assert.True(rig.Account.Await(() => TransferraExtern.ReplaceDataIfNotEqualAsync(data, CancellationToken.None)));
@@ -56,7 +48,7 @@ public sealed class ExternFacadeTests : IClassFixture<BackendFixture>, IDisposab
         var session = TarvoBaseExtern.GetCurrentLoginInfo();
         var other = rig.Account.Await(() => TarvoBaseExtern.LoginWithRequestedInfoAsync(session.userId, session.password, CancellationToken.None))!;
         var downloaded = rig.Account.Await(() => TransferraExtern.DownloadServerGameDataAsync(other.accessToken, CancellationToken.None));
-        Assert.Equal("Bearer " + other.accessToken, _server.LastHeaders["/transferra/LoadData"]["Authorization"]);
+        Assert.Equal("Bearer " + other.accessToken, Server.LastHeaders["/transferra/LoadData"]["Authorization"]);
         Assert.Equal(data.Keys.Order(), downloaded!.Keys.Order());
 
         Assert.True(TransferraExtern.ReplaceCurrentGameDataWithRequestedData(downloaded));

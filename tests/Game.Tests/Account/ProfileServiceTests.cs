@@ -6,26 +6,18 @@ using VornPlatform.Tarvo;
 namespace Tolven.Game.Tests.Account;
 
 [Collection(CoreLogCollection.Name)]
-public sealed class ProfileServiceTests : IClassFixture<BackendFixture>, IDisposable
+public sealed class ProfileServiceTests : BackendTestBase
 {
-    private readonly BackendServer _server;
-    private readonly string _dir = AccountRig.NewDataDir();
-
-    public ProfileServiceTests(BackendFixture fixture) => _server = fixture.Server;
-
-    public void Dispose()
+    public ProfileServiceTests(BackendFixture fixture)
+        : base(fixture)
     {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
     }
 
     [Fact]
     public void PurchasesAndTheLinkAreRecorded_AndThePayingFlagReachesTheHelpDesk()
     {
-        using var rig = new CloudRig(_server, _dir, "payer-" + Guid.NewGuid().ToString("N"));
-        PelkoConfig.Set(new PelkoConfig { url = _server.PelkoUrl, timeOutSec = 3 });
+        using var rig = new CloudRig(Server, NewDir(), "payer-" + Guid.NewGuid().ToString("N"));
+        PelkoConfig.Set(new PelkoConfig { url = Server.PelkoUrl, timeOutSec = 3 });
         var desk = new List<string>();
         PelkoHelper.HelpDeskMetaData = (key, value) => desk.Add(key + "=" + value);
         PelkoHelper.AfterAssembliesLoaded();
@@ -40,7 +32,7 @@ public sealed class ProfileServiceTests : IClassFixture<BackendFixture>, IDispos
         Assert.Equal((1, 4.99f, "coin_pack_1", TarvoHelper.UserId), (mine!.purchaseCount, mine.purchaseSum, mine.lastPurchaseItem, mine.userId));
 
         rig.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
-        rig.Account.Time.PumpUntil(() => _server.State.Profiles.Values.Any(p => p.SocialId == rig.Bridge.UniqueId), realStep: 0.01);
+        rig.Account.Time.PumpUntil(() => Server.State.Profiles.Values.Any(p => p.SocialId == rig.Bridge.UniqueId), realStep: 0.01);
         var global = rig.Account.Await(PelkoHelper.GetGlobalData);
         Assert.Equal(1f, global!["purchaseCount"]);
         Assert.Equal("pelko_pu=true", desk[^1]);
@@ -49,7 +41,7 @@ public sealed class ProfileServiceTests : IClassFixture<BackendFixture>, IDispos
     [Fact]
     public void WithoutTheServiceAPurchaseStillMarksThePayer_AndFailsAtOnce()
     {
-        using var rig = new CloudRig(_server, _dir);
+        using var rig = new CloudRig(Server, NewDir());
         PelkoConfig.Set(new PelkoConfig { url = null });
         Assert.Equal(VornConstants.Fail, rig.Account.Await(() => PelkoHelper.UpdatePurchase("coin_pack_1", "4.99")));
         Assert.Equal("true", PelkoHelper.LastMetaData[PelkoHelper.PELKO_PU_KEY]);
@@ -58,7 +50,7 @@ public sealed class ProfileServiceTests : IClassFixture<BackendFixture>, IDispos
     [Fact]
     public void MergingAddsUpEveryRecord_AndTakesTheRestFromThePlayersOwn()
     {
-        using var rig = new CloudRig(_server, _dir);
+        using var rig = new CloudRig(Server, NewDir());
         TarvoHelper.CompleteLogin("me", "t", LoginResult.Success, LoginBridge.TYPE.NONE);
         var own = new PelkoData { userId = "me", purchaseCount = 2, purchaseSum = 3.5f, lastPurchaseItem = "a" };
         var other = new PelkoData { userId = "other", isRich = true, purchaseCount = 1, purchaseSum = 1f, lastPurchaseItem = "b" };

@@ -5,21 +5,11 @@ using VornPlatform.Transferra;
 namespace Tolven.Game.Tests.Account;
 
 [Collection(CoreLogCollection.Name)]
-public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposable
+public sealed class SocialLoginTests : BackendTestBase
 {
-    private readonly BackendServer _server;
-    private readonly List<string> _dirs = new();
-
-    public SocialLoginTests(BackendFixture fixture) => _server = fixture.Server;
-
-    public void Dispose()
+    public SocialLoginTests(BackendFixture fixture)
+        : base(fixture)
     {
-        _server.Fault = FaultMode.None;
-        _server.FaultPath = null;
-        foreach (var dir in _dirs.Where(Directory.Exists))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
     }
 
     [Fact]
@@ -27,14 +17,14 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
     {
         var social = "player-" + Guid.NewGuid().ToString("N");
         string owner;
-        using (var a = new CloudRig(_server, NewDir(), social))
+        using (var a = new CloudRig(Server, NewDir(), social))
         {
             a.LaunchAndSync();
             Assert.Equal(LoginResult.Success, a.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE)));
             owner = TarvoHelper.UserId!;
         }
 
-        using var b = new CloudRig(_server, NewDir(), social);
+        using var b = new CloudRig(Server, NewDir(), social);
         b.LaunchAndSync();
         var mine = TarvoHelper.UserId;
 
@@ -44,7 +34,7 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
         Assert.True(lookup.HasError);
         Assert.Null(lookup.data?.password);
         Assert.True(move.HasError);
-        Assert.Equal(owner, _server.State.Links["GOOGLE:" + social]);
+        Assert.Equal(owner, Server.State.Links["GOOGLE:" + social]);
         Assert.Equal(mine, TarvoHelper.UserId);
     }
 
@@ -58,10 +48,10 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
         Assert.Equal(LoginResult.SuccessWithResolveDuplicateLogin, b.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE)));
 
         Assert.Equal(mine, TarvoHelper.UserId);
-        Assert.Equal(mine, _server.State.Links["GOOGLE:" + social]);
+        Assert.Equal(mine, Server.State.Links["GOOGLE:" + social]);
         Assert.Equal(LoginBridge.TYPE.GOOGLE, TarvoHelper.LoggedInType);
         Assert.Equal(2, b.LastLevel);
-        Assert.Contains("\"lastLevelIndex\":2", _server.State.Accounts[mine].Data["userGlobalData"]);
+        Assert.Contains("\"lastLevelIndex\":2", Server.State.Accounts[mine].Data["userGlobalData"]);
         Assert.Equal(LoginState.Connected, TarvoHelper.CurrentState);
     }
 
@@ -77,13 +67,13 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
         b.Resolver.Decision = ResolveDataConflictResult.SelectServer;
 
         // The claim of the other account's records fails: nothing of it may stay on the device.
-        _server.Fault = FaultMode.ServerError;
-        _server.FaultPath = "/transferra/UpdateDeviceId";
+        Server.Fault = FaultMode.ServerError;
+        Server.FaultPath = "/transferra/UpdateDeviceId";
         var start = b.Account.Time.Run(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
         b.Account.Time.PumpUntil(() => TarvoHelper.CurrentState == LoginState.DuplicateLogin || start.IsCompleted, realStep: 0.01);
         b.Account.Time.PumpUntil(() => start.IsCompleted, realStep: 0.01);
-        _server.Fault = FaultMode.None;
-        _server.FaultPath = null;
+        Server.Fault = FaultMode.None;
+        Server.FaultPath = null;
 
         Assert.Equal(LoginResult.VornLoginFail, start.Result);
         Assert.Equal("ResolveDuplicateLogin fail", TarvoHelper.OnCompleteSocialLoginFailReason);
@@ -98,7 +88,7 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
     [Fact]
     public void AProviderThatNeverAnswersEndsTheSignInAfterItsTimeOut()
     {
-        using var rig = new CloudRig(_server, NewDir());
+        using var rig = new CloudRig(Server, NewDir());
         rig.LaunchAndSync();
         rig.Bridge.Answer = _ => { };
         var results = new List<LoginResult>();
@@ -114,7 +104,7 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
     [Fact]
     public void DeletingTheAccountSignsInAgainFirst_EveryFailureIsReported_TheDeviceKeepsItsLogin()
     {
-        using var rig = new CloudRig(_server, NewDir());
+        using var rig = new CloudRig(Server, NewDir());
         var failures = new List<string>();
         TarvoHelper.OnDeleteUserFailed += failures.Add;
         Assert.Equal(new VornPlatform.ErrorReason(false, "Not Logined"), rig.Account.Await(TarvoHelper.DeleteUser));
@@ -123,14 +113,14 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
         rig.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
         rig.Bridge.Reset();
         rig.Bridge.Answer = done => done(false);
-        var deletes = _server.Count("/tarvo/login/DeleteId");
+        var deletes = Server.Count("/tarvo/login/DeleteId");
         Assert.Equal(new VornPlatform.ErrorReason(false, "Login Failed"), rig.Account.Await(TarvoHelper.DeleteUser));
-        Assert.Equal(deletes, _server.Count("/tarvo/login/DeleteId"));
+        Assert.Equal(deletes, Server.Count("/tarvo/login/DeleteId"));
 
         rig.Bridge.Answer = done => done(true);
         var userId = TarvoHelper.UserId!;
         Assert.Equal(VornPlatform.ErrorReason.Ok, rig.Account.Await(TarvoHelper.DeleteUser));
-        Assert.True(_server.State.Accounts[userId].Deleted);
+        Assert.True(Server.State.Accounts[userId].Deleted);
         Assert.Equal(userId, TarvoHelper.UserId);
         Assert.Equal(["Not Logined", "Login Failed"], failures);
     }
@@ -141,7 +131,7 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
     /// </summary>
     private CloudRig SecondDeviceOfALinkedPlayer(string social)
     {
-        using (var a = new CloudRig(_server, NewDir(), social))
+        using (var a = new CloudRig(Server, NewDir(), social))
         {
             a.LaunchAndSync();
             a.ClearLevelsUpTo(6);
@@ -149,7 +139,7 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
             a.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
         }
 
-        var b = new CloudRig(_server, NewDir(), social);
+        var b = new CloudRig(Server, NewDir(), social);
         b.LaunchAndSync();
         b.ClearLevelsUpTo(1);
         return b;
@@ -157,10 +147,4 @@ public sealed class SocialLoginTests : IClassFixture<BackendFixture>, IDisposabl
 
     private static string ProtectedStoreText() => File.ReadAllText(ProtectedStore.FilePath);
 
-    private string NewDir()
-    {
-        var dir = AccountRig.NewDataDir();
-        _dirs.Add(dir);
-        return dir;
-    }
 }
