@@ -17,11 +17,43 @@ namespace Tolven.UiSample;
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
 /// with --scene continue the continue offer, with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
-/// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev|freebooster|quit|language] [--frames N] [--screenshot FILE] [--window WxH]
+/// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups, with --scene
+/// datasync the cloud-save choice and with --scene connect the account connect popup.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev|freebooster|quit|language|datasync|connect] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
+    /// <summary>The scenes by the name --scene takes, one line each.</summary>
+    private static readonly Dictionary<string, string> Scenes = new(StringComparer.Ordinal)
+    {
+        ["ui"] = SampleScene.Name,
+        ["meshes"] = MeshesScene.Name,
+        ["board"] = BoardScene.Name,
+        ["sprites"] = SpritesScene.Name,
+        ["level"] = LevelScene.Name,
+        ["pullin"] = LevelScene.PullInName,
+        ["effects"] = EffectsScene.Name,
+        ["views2"] = ViewsScene2.Name,
+        ["views1"] = Views1Scene.Name,
+        ["views3"] = Views3Scene.Name,
+        ["scroll"] = ScrollScene.Name,
+        ["popup"] = PopupScene.Name,
+        ["widgets"] = WidgetsScene.Name,
+        ["wallpaper"] = WallpaperScene.Name,
+        ["questions"] = QuestionsScene.Name,
+        ["ribbon"] = RibbonScene.Name,
+        ["continue"] = ContinueScene.Name,
+        ["fail"] = FailScene.Name,
+        ["settingspanel"] = SettingsPanelScene.Name,
+        ["settings"] = SettingsScene.Name,
+        ["settingsdev"] = SettingsScene.DeveloperName,
+        ["freebooster"] = FlowPopupsScene.FreeBoosterName,
+        ["quit"] = FlowPopupsScene.QuitName,
+        ["language"] = FlowPopupsScene.LanguageName,
+        ["datasync"] = DataSyncScene.Name,
+        ["connect"] = DataSyncScene.ConnectName,
+    };
+
     public static int Main(string[] args)
     {
         var frames = 90L;
@@ -36,34 +68,8 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue" or "fail" or "settingspanel" or "settings" or "settingsdev" or "freebooster" or "quit" or "language":
-                    scene = args[++i] switch
-                    {
-                        "meshes" => MeshesScene.Name,
-                        "board" => BoardScene.Name,
-                        "sprites" => SpritesScene.Name,
-                        "level" => LevelScene.Name,
-                        "pullin" => LevelScene.PullInName,
-                        "effects" => EffectsScene.Name,
-                        "views2" => ViewsScene2.Name,
-                        "views1" => Views1Scene.Name,
-                        "views3" => Views3Scene.Name,
-                        "scroll" => ScrollScene.Name,
-                        "popup" => PopupScene.Name,
-                        "widgets" => WidgetsScene.Name,
-                        "wallpaper" => WallpaperScene.Name,
-                        "questions" => QuestionsScene.Name,
-                        "ribbon" => RibbonScene.Name,
-                        "continue" => ContinueScene.Name,
-                        "fail" => FailScene.Name,
-                        "settingspanel" => SettingsPanelScene.Name,
-                        "settings" => SettingsScene.Name,
-                        "settingsdev" => SettingsScene.DeveloperName,
-                        "freebooster" => FlowPopupsScene.FreeBoosterName,
-                        "quit" => FlowPopupsScene.QuitName,
-                        "language" => FlowPopupsScene.LanguageName,
-                        _ => SampleScene.Name,
-                    };
+                case "--scene" when i + 1 < args.Length && Scenes.ContainsKey(args[i + 1]):
+                    scene = Scenes[args[++i]];
                     break;
                 case "--window" when i + 1 < args.Length && TryParseSize(args[i + 1], out var size):
                     window = size;
@@ -73,7 +79,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev|freebooster|quit|language] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -106,6 +112,8 @@ public static class Program
             runtime.Scenes.Register(FlowPopupsScene.FreeBoosterName, FlowPopupsScene.BuildFreeBooster);
             runtime.Scenes.Register(FlowPopupsScene.QuitName, FlowPopupsScene.BuildQuit);
             runtime.Scenes.Register(FlowPopupsScene.LanguageName, FlowPopupsScene.BuildLanguage);
+            runtime.Scenes.Register(DataSyncScene.Name, DataSyncScene.Build);
+            runtime.Scenes.Register(DataSyncScene.ConnectName, DataSyncScene.BuildConnect);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -75,6 +75,10 @@ public static class Wallet
         return entry.IsInfinite ? InventoryItem.InfiniteCount : entry.count;
     }
 
+    /// <summary>Every item id the wallet holds with its count, in the order the entries were made (cloud save).</summary>
+    public static IEnumerable<KeyValuePair<string, int>> Items =>
+        current.inventory.Select(static i => new KeyValuePair<string, int>(i.id, i.count)).ToArray();
+
     /// <summary>True when the wallet holds an entry of that id (possibly at 0).</summary>
     public static bool HasItem(string itemId) => Get(itemId) is not null;
 

@@ -9,14 +9,19 @@ namespace Tolven.Game.Tests.Core.ServerClock;
 public sealed class TimeRuntime : IDisposable
 {
     private readonly string _dataDir;
+    private readonly bool _ownsDataDir;
 
-    public TimeRuntime()
+    /// <param name="dataDir">An existing data folder to run over (kept on dispose); a fresh one when none.</param>
+    public TimeRuntime(string? dataDir = null)
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
+        _ownsDataDir = dataDir is null;
+        _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir, RealClock = () => RealSeconds });
     }
 
     public EngineRuntime Runtime { get; }
+
+    public string DataDir => _dataDir;
 
     /// <summary>The engine's real-time clock, in seconds.</summary>
     public double RealSeconds { get; set; } = 1000;
@@ -76,6 +81,11 @@ public sealed class TimeRuntime : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (!_ownsDataDir)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_dataDir, recursive: true);

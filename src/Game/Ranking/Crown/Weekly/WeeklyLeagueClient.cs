@@ -16,7 +16,7 @@ public static class WeeklyLeagueClient
     public const string WeeklyPath = "/weekly";
 
     /// <summary>Configuration with a service URL, and the account ready.</summary>
-    public static bool IsReady => !string.IsNullOrEmpty(Backend.apiRootUrl) && TarvoHelper.IsReady;
+    public static bool IsReady => !string.IsNullOrEmpty(VornPlatform.Kestrin.Backend.apiRootUrl) && TarvoHelper.IsReady;
 
     public static Task<Result<KestrinWeeklyRankingAndGroupData>> GetRankingAndUserGroupAsync(bool isLastSeason) =>
         Call<KestrinWeeklyRankingAndGroupData>("/GetRankingAndUserGroup", new { isLastSeason });
@@ -59,9 +59,9 @@ public static class WeeklyLeagueClient
             return new Result<T> { error = ErrorCode.NotReadyToRequest, message = "not ready" };
         }
 
-        var url = Backend.apiRootUrl + WeeklyPath + path;
+        var url = VornPlatform.Kestrin.Backend.apiRootUrl + WeeklyPath + path;
         var headers = new BackendRequestHeader(TarvoHelper.AccessToken).Headers;
-        var reply = await RankingRestCall.CallAsync<WeeklyReply<T>>(VornPlatform.Kestrin.JsonConverter.Flavor, url, RankingJson.Write(body), headers, Backend.timeOutSec);
+        var reply = await RankingRestCall.CallAsync<WeeklyReply<T>>(VornPlatform.Kestrin.JsonConverter.Flavor, url, RankingJson.Write(body), headers, VornPlatform.Kestrin.Backend.timeOutSec);
         if (reply is null)
         {
             return new Result<T> { error = ErrorCode.NetworkError, message = "no usable reply" };

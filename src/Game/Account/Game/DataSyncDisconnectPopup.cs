@@ -1,0 +1,45 @@
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using Tolven.Popups;
+using VornModule.Vicunel;
+
+namespace Tolven.Account;
+
+/// <summary>Asks whether to sign out of the social account: true to sign out, false otherwise.</summary>
+public sealed class DataSyncDisconnectPopup : NonParamPopup
+{
+    public const string PopupName = "DataSyncDisconnectPopup";
+
+    public Button? signOutButton;
+    public Button? closeButton;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        signOutButton!.OnClick += OnClickSignOut;
+        closeButton!.OnClick += OnClickClose;
+    }
+
+    public override void OnWillLeave()
+    {
+    }
+
+    public void OnClickSignOut() => PopupSounds.ClickAndClose(true);
+
+    public override void OnClickClose() => PopupSounds.ClickAndClose(false);
+
+    public override void OnEscape() => PopupManager.Close(false, true);
+
+    public void OnClickCurtain() => PopupManager.Close(false, true);
+
+    internal static GameObject BuildTemplate()
+    {
+        var (popup, parts, buttons) = MessagePopupTemplate.Build<DataSyncDisconnectPopup>(PopupName, "Sign Out",
+            "Do you want to sign out?\nYour progress stays on this device and on your account.", ("Sign Out", true), ("Cancel", false));
+        popup.closeButton = parts.Close;
+        popup.signOutButton = buttons[0];
+        buttons[1].OnClick += popup.OnClickClose;
+        AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
+        return parts.Root;
+    }
+}

@@ -1,0 +1,8 @@
+namespace VornPlatform.RemoteConfig;
+
+public enum FetchFailureReason
+{
+    Invalid = 0,
+    Error = 1,
+    Throttled = 2,
+}

@@ -1,0 +1,6 @@
+namespace VornPlatform.RemoteConfig;
+
+public struct FetchRequest
+{
+    public string? platform;
+}

@@ -1,0 +1,6 @@
+namespace VornPlatform.RemoteConfig;
+
+public enum RemoteConfigError
+{
+    None = 0,
+}

@@ -1,0 +1,452 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using VornPlatform.Diagnostics;
+using VornModule.Core;
+using VornPlatform.Tarvo;
+using VornPlatform.Tarvo.QuilletCommon;
+
+namespace VornPlatform.Transferra;
+
+/// <summary>The sync after a login: compare, upload, or write the server's records into the game.</summary>
+public static partial class TransferraHelper
+{
+    /// <summary>Members every record carries that say nothing of the player's progress.</summary>
+    private static readonly string[] s_ignoredMembers = ["lastSynced", "Key", "ConverterKey", "Index"];
+
+    public static Task<SyncResult> SyncWithInitLoginResult(LoginResult result, LoginBridge.TYPE type) =>
+        SyncWithLoginResult(result, type, "Transferra :: SyncWithInitLoginResult : invoke callback with", "Transferra :: SyncWithInitLoginResult end ?");
+
+    public static Task<SyncResult> SyncWithSocialLoginResult(LoginResult result, LoginBridge.TYPE type) =>
+        SyncWithLoginResult(result, type, "Transferra ::SyncWithSocialLoginResult", "Transferra :: SyncWithSocialLoginResult end ?");
+
+    /// <summary>Writes records brought by an outside caller into the game (no readiness test of its own).</summary>
+    internal static bool SaveExternalDataToClient(Dictionary<string, string>? jsonDatas)
+    {
+        if (jsonDatas is null || DeserializeWithDataObjects(jsonDatas) is not { } objects)
+        {
+            return false;
+        }
+
+        return SaveToClient(objects) == VornConstants.Success;
+    }
+
+    /// <summary>An outside caller wrote records into the game: reported as a sync that took the server's side.</summary>
+    internal static void RaiseSyncedFromOutside()
+    {
+        s_state.OnSuccessDataSync?.Invoke();
+        s_state.OnCompleteDataSync?.Invoke(SyncResult.Success, ResolveDataConflictResult.SelectServer);
+    }
+
+    private static async Task<SyncResult> SyncWithLoginResult(LoginResult result, LoginBridge.TYPE type, string prefix, string endLine)
+    {
+        if (!IsAllowedDataSync)
+        {
+            VornLogger.Log("TransferraHelper :: if you want sync, you'll need a social login");
+            s_state.OnCompleteDataSync?.Invoke(SyncResult.NotAllowed, ResolveDataConflictResult.None);
+            return SyncResult.NotAllowed;
+        }
+
+        (SyncResult, ResolveDataConflictResult) pair;
+        try
+        {
+            pair = await ProcessLoginResult(result, type, prefix);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("TransferraHelper :: Sync : " + e.Message);
+            pair = (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        VornLogger.Log(endLine);
+        ProcessSyncResults(pair);
+        return pair.Item1;
+    }
+
+    private static async Task<(SyncResult, ResolveDataConflictResult)> ProcessLoginResult(LoginResult result, LoginBridge.TYPE type, string prefix)
+    {
+        switch (result)
+        {
+            case LoginResult.SuccessWithResolveDuplicateLogin:
+                return ProcessResolveDuplicateLoginResult();
+            case LoginResult.Success:
+                var pair = await ProcessSuccessfulLogin();
+                VornLogger.Log(prefix + " : " + pair.Item1 + ", " + type);
+                return pair;
+            default:
+                VornLogger.Log("TransferraHelper :: Login callback result is .. " + result);
+                return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+    }
+
+    private static async Task<(SyncResult, ResolveDataConflictResult)> ProcessSuccessfulLogin()
+    {
+        var tookLock = false;
+        if (!ScreenLock.IsLock)
+        {
+            ScreenLock.Lock();
+            tookLock = true;
+        }
+
+        try
+        {
+            using var turn = await TakeTurnAsync();
+            return turn is null ? (SyncResult.Fail, ResolveDataConflictResult.None) : await Sync();
+        }
+        finally
+        {
+            VornLogger.Log("Transferra :: Sync end ?");
+            if (tookLock && ScreenLock.IsLock)
+            {
+                ScreenLock.Unlock();
+            }
+        }
+    }
+
+    private static async Task<(SyncResult, ResolveDataConflictResult)> Sync()
+    {
+        VornLogger.Log("TransferraHelper :: Sync");
+        if (!await WaitUntilReadyToSync())
+        {
+            VornLogger.Log("TransferraHelper :: Sync Fail. IsReady is false");
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        var reply = await LoadDataIfNotEqual(TarvoHelper.UserId, TarvoHelper.AccessToken, LastUpdatedAt);
+        if (reply is null)
+        {
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        VornLogger.Log("TransferraHelper :: LoadDataIfNotEqual. result : " + reply.result + " / reason : " + reply.reason);
+        VornLogger.Log("local saved LastUpdatedAt : " + LastUpdatedAt);
+        switch (reply.result)
+        {
+            case "success":
+                return await HandleSyncConflictAsync(reply);
+            case "firstSync":
+                return (await ReplaceDataIfNotEqual(false) ? SyncResult.Success : SyncResult.Fail, ResolveDataConflictResult.None);
+            case "failure":
+                return (SyncResult.Fail, ResolveDataConflictResult.None);
+            default:
+                Assertion.Check(false, "not supported sync result : " + reply.result);
+                return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+    }
+
+    private static Task<bool> WaitUntilReadyToSync()
+    {
+        VornLogger.Log("Transferra :: WaitUntilReadyToSync");
+        return ReadinessWait.Until(
+            () => IsReadyToSync,
+            "Transferra :: WaitUntilReadyToSync : wait complete",
+            "Transferra :: WaitUntilReadyToSync : wait ..",
+            "--------------------- Transferra :: WaitUnitlReadyToSync : timeout !!");
+    }
+
+    private static Task<bool> WaitUntilReadyToResolveConflict()
+    {
+        VornLogger.Log("Transferra :: WaitUntilReadyToResolveConflict");
+        if (s_state.Resolver is not { } resolver)
+        {
+            Assertion.Check(false, "TransferraHelper.WaitUntilReadyToResolveConflict dataConflictResolver is null");
+            return Task.FromResult(false);
+        }
+
+        return ReadinessWait.Until(
+            () => resolver.IsReadyToResolve,
+            "Transferra :: WaitUntilReadyToResolveConflict : wait complete",
+            "Transferra :: WaitUntilReadyToResolveConflict : wait ..",
+            "--------------------- Transferra :: WaitUnitlReadyToResolve : timeout !!");
+    }
+
+    private static Task<LoadDataIfNotEqualResult?> LoadDataIfNotEqual(string? serverUserId, string? serverAccessToken, string lastUpdatedAt)
+    {
+        Assertion.Check(!string.IsNullOrEmpty(serverAccessToken), "TransferraHelper.LoadDataIfNotEqual sessionKey is null or empty");
+        var param = new LoadDataIfNotEqualParam { deviceId = DeviceId, lastUpdatedAt = lastUpdatedAt, keyCounts = GetAllDataKeyCounts() };
+        VornLogger.Log("------ Transferra :: LoadDataIfNotEqualParam : lastUpdatedAt : " + param.lastUpdatedAt + " / keyCounts : " + param.keyCounts);
+        return Backend.LoadDataIfNotEqual(serverUserId, serverAccessToken, param);
+    }
+
+    private static async Task<(SyncResult, ResolveDataConflictResult)> HandleSyncConflictAsync(LoadDataIfNotEqualResult reply)
+    {
+        if (reply.isEqual)
+        {
+            return (SyncResult.Success, ResolveDataConflictResult.None);
+        }
+
+        var device = await UpdateDeviceId();
+        if (device is null)
+        {
+            Assertion.Check(false, "Transferra :: UpdateDeviceId fail !! response is null");
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        if (device.result != "success")
+        {
+            VornLogger.Log("Transferra :: UpdateDeviceId fail !! : result : " + device.result + " / reason : " + device.reason);
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        // A server that holds nothing is filled from the device, never taken as equal to it.
+        if (reply.serverData is null || reply.serverData.Count == 0)
+        {
+            return (await ReplaceDataIfNotEqual(false) ? SyncResult.Success : SyncResult.Fail, ResolveDataConflictResult.SelectClient);
+        }
+
+        var serverData = DeserializeWithDataObjects(reply.serverData);
+        var clientData = GetAllClientDataObjects();
+        if (serverData is null)
+        {
+            Assertion.Check(false, "Transferra :: Sync :: serverDatas is null !!");
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        if (clientData is null)
+        {
+            Assertion.Check(false, "Transferra :: Sync :: clientDatas is null !!");
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        if (IsEqual(clientData, serverData))
+        {
+            return (await ReplaceDataIfNotEqual(false) ? SyncResult.Success : SyncResult.Fail, ResolveDataConflictResult.SelectClient);
+        }
+
+        var decision = await DecideAsync(clientData, serverData, reply.lastUpdatedAt);
+        switch (decision)
+        {
+            case ResolveDataConflictResult.SelectClient:
+                return (await ReplaceDataIfNotEqual(false) ? SyncResult.Success : SyncResult.Fail, ResolveDataConflictResult.SelectClient);
+            case ResolveDataConflictResult.SelectServer:
+                if (SaveToClient(serverData) != VornConstants.Success)
+                {
+                    return (SyncResult.Fail, ResolveDataConflictResult.SelectServer);
+                }
+
+                if (!string.IsNullOrEmpty(reply.lastUpdatedAt))
+                {
+                    LastUpdatedAt = reply.lastUpdatedAt;
+                }
+
+                return (SyncResult.Success, ResolveDataConflictResult.SelectServer);
+            default:
+                return (SyncResult.Fail, decision);
+        }
+    }
+
+    /// <summary>
+    /// Only one side changed since both last agreed: that side wins without asking. Both changed (or the
+    /// device cannot tell): the resolver, and through it the player, decides.
+    /// </summary>
+    private static async Task<ResolveDataConflictResult> DecideAsync(Dictionary<string, DataObjectBase> clientData, Dictionary<string, DataObjectBase> serverData, string? serverLastUpdatedAt)
+    {
+        var serverChanged = serverLastUpdatedAt != LastUpdatedAt;
+        var deviceChanged = DeviceChangedSinceAgreed(clientData);
+        VornLogger.Log("Transferra :: Sync : changed since last agreed : device " + deviceChanged + " / server " + serverChanged);
+        if (!deviceChanged && serverChanged)
+        {
+            return ResolveDataConflictResult.SelectServer;
+        }
+
+        if (!serverChanged)
+        {
+            return ResolveDataConflictResult.SelectClient;
+        }
+
+        if (s_state.Resolver is null)
+        {
+            Assertion.Check(false, "Transferra :: Sync :: dataconflictResolver is null !!");
+            return ResolveDataConflictResult.None;
+        }
+
+        if (!await WaitUntilReadyToResolveConflict())
+        {
+            return ResolveDataConflictResult.None;
+        }
+
+        return await s_state.Resolver.Execute(LastUpdatedAt, clientData, serverLastUpdatedAt, serverData);
+    }
+
+    /// <summary>
+    /// Whether both sides hold the same records: every data key on both sides, and each record equal as a
+    /// whole JSON document apart from the members that describe the record rather than the progress.
+    /// </summary>
+    internal static bool IsEqual(IReadOnlyDictionary<string, DataObjectBase> clientData, IReadOnlyDictionary<string, DataObjectBase> serverData)
+    {
+        try
+        {
+            if (clientData.Count != serverData.Count || clientData.Count == 0)
+            {
+                return false;
+            }
+
+            foreach (var (key, client) in clientData)
+            {
+                if (!serverData.TryGetValue(key, out var server))
+                {
+                    VornLogger.Log("Transferra :: IsEqual : " + key + " missing on the server");
+                    return false;
+                }
+
+                if (!JsonNode.DeepEquals(Normalise(client), Normalise(server)))
+                {
+                    VornLogger.Log("Transferra :: IsEqual : " + key + " differs");
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            VornLogger.LogWarning("IsEqual Exception: " + e.Message);
+            return false;
+        }
+    }
+
+    private static JsonObject Normalise(DataObjectBase data)
+    {
+        var node = JsonNode.Parse(data.ToJsonStr() ?? throw new InvalidOperationException(data.Key + " has no text")) as JsonObject
+            ?? throw new InvalidOperationException(data.Key + " is not an object");
+        foreach (var member in s_ignoredMembers)
+        {
+            node.Remove(member);
+        }
+
+        return node;
+    }
+
+    private static void ProcessSyncResults((SyncResult, ResolveDataConflictResult) pair)
+    {
+        s_state.IsSyncInitialized = true;
+        if (pair.Item1 == SyncResult.Success)
+        {
+            UseAlwaysSync = true;
+            s_state.OnSuccessDataSync?.Invoke();
+        }
+
+        s_state.OnCompleteDataSync?.Invoke(pair.Item1, pair.Item2);
+    }
+
+    /// <summary>
+    /// Writes server records into the game. All or nothing: the device's own records are kept first, and
+    /// when any write fails they are written back and the failure reported; the store is saved after a
+    /// complete write.
+    /// </summary>
+    internal static int SaveToClient(IReadOnlyDictionary<string, DataObjectBase>? dataObjects)
+    {
+        if (dataObjects is null)
+        {
+            VornLogger.Log("SaveToClient :: dataObjects is null");
+            return VornConstants.Fail;
+        }
+
+        if (GetAllClientDataObjects() is not { } before)
+        {
+            VornLogger.LogError("SaveToClient :: the device's records could not be kept; nothing written");
+            return VornConstants.Fail;
+        }
+
+        if (WriteAll(dataObjects))
+        {
+            Prefs.Save();
+
+            // What the device now builds is what it agreed on, also where the game keeps less than the record.
+            if (GetAllClientDataObjects() is { } now)
+            {
+                MarkAgreed(now.Values, all: true);
+            }
+
+            return VornConstants.Success;
+        }
+
+        VornLogger.LogError("SaveToClient :: a record could not be written; the device's records are put back");
+        if (!WriteAll(before))
+        {
+            VornLogger.LogError("SaveToClient :: putting the device's records back failed too");
+        }
+
+        Prefs.Save();
+        return VornConstants.Fail;
+    }
+
+    private static bool WriteAll(IReadOnlyDictionary<string, DataObjectBase> dataObjects)
+    {
+        try
+        {
+            foreach (var converter in s_state.Converters)
+            {
+                converter.ClearDataBeforeSaveToClient(dataObjects);
+            }
+
+            foreach (var data in dataObjects.Values)
+            {
+                if (ConverterOf(data.ConverterKey) is not { } converter || !converter.SaveToClient(data))
+                {
+                    VornLogger.LogError("SaveToClient :: could not write " + data.Key);
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogError(e);
+            return false;
+        }
+    }
+
+    internal static Dictionary<string, DataObjectBase>? DeserializeWithDataObjects(IReadOnlyDictionary<string, string>? jsonDatas)
+    {
+        if (jsonDatas is null)
+        {
+            Assertion.Check(false, "TransferraHelper.ConvertJsonDataToDataObject jsonDatas is null");
+            return null;
+        }
+
+        var map = new Dictionary<string, DataObjectBase>(StringComparer.Ordinal);
+        foreach (var (dataKey, json) in jsonDatas)
+        {
+            if (ConvertJsonDataToDataObject(dataKey, json) is not { Key: { } key } data)
+            {
+                continue;
+            }
+
+            if (!map.TryAdd(key, data))
+            {
+                VornLogger.LogError("TransferraHelper.DeserializeWithDataObjects : " + key + " twice");
+                return null;
+            }
+        }
+
+        return map;
+    }
+
+    private static DataObjectBase? ConvertJsonDataToDataObject(string dataKey, string jsonStr)
+    {
+        try
+        {
+            if (ConverterOf(dataKey) is { } converter)
+            {
+                return converter.LoadFromJsonStrWithSetAdditionalInfo(jsonStr, -1);
+            }
+
+            var pieces = dataKey.Split('@');
+            if (pieces.Length > 1 && ConverterOf(pieces[0]) is { } indexed)
+            {
+                return indexed.LoadFromJsonStrWithSetAdditionalInfo(jsonStr, int.Parse(pieces[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            Assertion.Check(false, "TransferraHelper.ConvertJsonDataToDataObject exception " + e.Message);
+            VornLogger.LogWarning("TransferraHelper : ConvertJsonDataToDataObject exception " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Tarvo;
+
+namespace Larkmoor.StandIns;
+
+/// <summary>
+/// Stand-in for a social sign-in provider on the desktop: a sign-in hands out the player's provider id and
+/// the provider's signature of it (HMAC-SHA-256 with the provider key, which the account server checks).
+/// The sign-in is kept in the credential file under the provider's key, as a real provider's token would
+/// be. <see cref="Answer"/> stands for the provider's dialog: by default it signs in at once as
+/// <see cref="AccountId"/>; it may decline or never answer.
+/// </summary>
+public sealed class DesktopLoginBridge : LoginBridge
+{
+    private readonly TYPE type;
+    private readonly string providerKey;
+
+    public DesktopLoginBridge(TYPE type, string providerKey, string accountId)
+    {
+        this.type = type;
+        this.providerKey = providerKey;
+        AccountId = accountId;
+    }
+
+    /// <summary>The provider id a sign-in gives.</summary>
+    public string AccountId { get; set; }
+
+    /// <summary>The provider's dialog: called with the completion; the default accepts at once.</summary>
+    public Action<Action<bool>> Answer { get; set; } = static done => done(true);
+
+    public string StoreKey => type == TYPE.FACEBOOK ? "FB_LB_INFO" : "GO_LB_INFO";
+
+    public override TYPE Type => type;
+
+    public override string? UniqueId => Saved?.userId;
+
+    public override bool IsReady => true;
+
+    public override bool IsCurrentPlatformSupported => type != TYPE.APPLE;
+
+    private Info? Saved
+    {
+        get
+        {
+            try
+            {
+                return ProtectedStore.GetString(StoreKey) is { } text ? JsonSerializer.Deserialize<Info>(text, JsonDefaults.Compact) : null;
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+        }
+    }
+
+    public static string Sign(string providerKey, string socialType, string socialId)
+    {
+        using var mac = new HMACSHA256(Encoding.UTF8.GetBytes(providerKey));
+        return Convert.ToHexString(mac.ComputeHash(Encoding.UTF8.GetBytes(socialType + ":" + socialId))).ToLowerInvariant();
+    }
+
+    public override void Login(Action<bool> callback)
+    {
+        if (Saved is not null)
+        {
+            callback(true);
+            return;
+        }
+
+        Answer(ok =>
+        {
+            if (ok)
+            {
+                var info = new Info { userId = AccountId, token = Sign(providerKey, type.ToString().ToUpperInvariant(), AccountId) };
+                ok = ProtectedStore.SetString(StoreKey, JsonSerializer.Serialize(info, JsonDefaults.Compact));
+            }
+
+            callback(ok);
+        });
+    }
+
+    public override void Logout()
+    {
+        VornLogger.Log(type + " LoginBridge :: Logout !!");
+        Reset();
+    }
+
+    public override void Reset() => ProtectedStore.DeleteKey(StoreKey);
+
+    public override string GetAccessToken() => Saved?.token ?? string.Empty;
+
+    private sealed class Info
+    {
+        public string? userId;
+
+        public string? token;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Tolven.AccountsBackend;
+
+/// <summary>How the server misbehaves on every request but the reachability HEAD, for the clients' failure roads.</summary>
+public enum FaultMode
+{
+    None = 0,
+
+    /// <summary>Every reply waits <see cref="BackendServer.SlowDelay"/> before it is handled.</summary>
+    Slow = 1,
+
+    /// <summary>Every request answers 500.</summary>
+    ServerError = 2,
+
+    /// <summary>Every request answers 200 with a body that is not JSON.</summary>
+    Garbage = 3,
+
+    /// <summary>Every reply announces a body and closes the connection after a few bytes of it.</summary>
+    CloseMidReply = 4,
+}

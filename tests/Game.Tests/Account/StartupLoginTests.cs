@@ -1,0 +1,205 @@
+using Tolven.AccountsBackend;
+using Tolven.Engine.Storage;
+using VornModule.Network;
+using VornPlatform.Tarvo;
+
+namespace Tolven.Game.Tests.Account;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class StartupLoginTests : IClassFixture<BackendFixture>
+{
+    private readonly BackendServer _server;
+
+    public StartupLoginTests(BackendFixture fixture) => _server = fixture.Server;
+
+    [Fact]
+    public void FirstLaunchCreatesTheIdentity_LaterLaunchesLogInWithIt_ThePasswordOnlyInTheOwnerOnlyFile()
+    {
+        var dir = AccountRig.NewDataDir();
+        string userId;
+        var creates = _server.Count("/tarvo/login/auth/CreateId");
+        using (var first = new AccountRig(_server, dataDir: dir))
+        {
+            Assert.Equal(LoginResult.Success, first.Login());
+            Assert.True(TarvoHelper.IsReady);
+            userId = TarvoHelper.UserId!;
+            Assert.Equal(creates + 1, _server.Count("/tarvo/login/auth/CreateId"));
+            var password = _server.State.Accounts[userId].Password;
+
+            Assert.False(Prefs.HasKey(TarvoHelper.LOGIN_INFO_KEY));
+            Assert.Contains(password, File.ReadAllText(ProtectedStore.FilePath));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ProtectedStore.FilePath));
+            }
+
+            foreach (var secret in new[] { password, TarvoHelper.AccessToken! })
+            {
+                Assert.DoesNotContain(secret, first.AllLogText);
+                Assert.DoesNotContain(secret, string.Join("\n", Directory.GetFiles(dir).Select(File.ReadAllText)));
+            }
+        }
+
+        using var later = new AccountRig(_server, dataDir: dir);
+        var logins = _server.Count("/tarvo/login/auth/Login");
+        Assert.Equal(LoginResult.Success, later.Login());
+        Assert.Equal(userId, TarvoHelper.UserId);
+        Assert.Equal(creates + 1, _server.Count("/tarvo/login/auth/CreateId"));
+        Assert.Equal(logins + 1, _server.Count("/tarvo/login/auth/Login"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void AnIdentityLeftInThePlainPreferencesMovesToTheProtectedFile()
+    {
+        var dir = AccountRig.NewDataDir();
+        using (var first = new AccountRig(_server, dataDir: dir))
+        {
+            first.Login();
+        }
+
+        var saved = File.ReadAllText(Path.Combine(dir, ProtectedStore.FolderName, ProtectedStore.FileName));
+        Directory.Delete(Path.Combine(dir, ProtectedStore.FolderName), recursive: true);
+        using var later = new AccountRig(_server, dataDir: dir);
+        var record = System.Text.Json.JsonDocument.Parse(saved).RootElement.GetProperty(TarvoHelper.LOGIN_INFO_KEY).GetString()!;
+        Prefs.SetString(TarvoHelper.LOGIN_INFO_KEY, record);
+        Prefs.Save();
+
+        Assert.Equal(LoginResult.Success, later.Login());
+        Assert.False(Prefs.HasKey(TarvoHelper.LOGIN_INFO_KEY));
+        Assert.Equal(record, ProtectedStore.GetString(TarvoHelper.LOGIN_INFO_KEY));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    public static TheoryData<FaultMode, LoginResult, string> Faults => new()
+    {
+        { FaultMode.ServerError, LoginResult.VornLoginFail, "NetworkError" },
+        { FaultMode.Garbage, LoginResult.VornLoginFail, "DeserializeFailed message:json is invalid" },
+        { FaultMode.CloseMidReply, LoginResult.VornLoginFail, "NetworkError" },
+        { FaultMode.Slow, LoginResult.VornLoginFail, "NetworkError message:timeout" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultyServerFailsTheLoginWithAClearReason_TheSavedIdentityKept(FaultMode fault, LoginResult expected, string reasonPart)
+    {
+        var dir = AccountRig.NewDataDir();
+        string userId;
+        using (var first = new AccountRig(_server, dataDir: dir))
+        {
+            first.Login();
+            userId = TarvoHelper.UserId!;
+        }
+
+        using var rig = new AccountRig(_server, timeoutSec: 1, dataDir: dir);
+        _server.Fault = fault;
+        try
+        {
+            Assert.Equal(expected, rig.Login());
+        }
+        finally
+        {
+            _server.Fault = FaultMode.None;
+        }
+
+        Assert.Equal(LoginState.Disconnected, TarvoHelper.CurrentState);
+        Assert.Contains(reasonPart, TarvoHelper.OnCompleteInitFailReason);
+        Assert.False(TarvoHelper.IsReady);
+        Assert.Equal(userId, TarvoHelper.UserId);
+
+        // The next attempt, with the server well again, logs the same identity in.
+        Assert.Equal(VornPlatform.VornConstants.Success, rig.Await(TarvoHelper.ManualInitAsync));
+        Assert.True(TarvoHelper.IsReady);
+        Assert.Equal(userId, TarvoHelper.UserId);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void AnOfflineDeviceReportsNetworkError_AndAFirstLaunchSavesNoHalfIdentity()
+    {
+        using var rig = new AccountRig(_server);
+        NetworkChecker.DeviceNetworkProbe = () => false;
+        Assert.Equal(LoginResult.NetworkError, rig.Login());
+        Assert.Equal("Network is not connected", TarvoHelper.OnCompleteInitFailReason);
+        Assert.True(TarvoHelper.IsInitFinished);
+        Assert.Null(TarvoHelper.UserId);
+        Assert.False(File.Exists(ProtectedStore.FilePath));
+    }
+
+    [Fact]
+    public void AnExpiredSessionIsTheServersStatus_RaisedOnce_AndLogsInAgainWithoutARestart()
+    {
+        using var rig = new AccountRig(_server);
+        rig.Login();
+        var expired = 0;
+        TarvoHelper.OnSessionExpired += () => expired++;
+        var userId = TarvoHelper.UserId;
+        var oldToken = TarvoHelper.AccessToken;
+        _server.ExpireTokens();
+
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            var result = rig.Await(() => VornPlatform.Tarvo.Backend.GetSocialId(TarvoHelper.AccessToken, new GetSocialIdParam { socialType = "GOOGLE", socialId = "x" }));
+            Assert.Equal(VornPlatform.Tarvo.QuilletCommon.ErrorCode.SessionExpired, result.error);
+        }
+
+        Assert.Equal(1, expired);
+        Assert.Equal(LoginState.SessionExpired, TarvoHelper.CurrentState);
+        Assert.False(TarvoHelper.IsReady);
+
+        Assert.Equal(VornPlatform.VornConstants.Success, rig.Await(TarvoHelper.ManualInitAsync));
+        Assert.True(TarvoHelper.IsReady);
+        Assert.Equal(userId, TarvoHelper.UserId);
+        Assert.NotEqual(oldToken, TarvoHelper.AccessToken);
+    }
+
+    [Fact]
+    public void ADeletedAccountIsAnnounced_ThenOnlyItsDataAreWipedAtTheNextStart_ConsentKept()
+    {
+        var dir = AccountRig.NewDataDir();
+        string oldId;
+        using (var rig = new AccountRig(_server, dataDir: dir))
+        {
+            rig.Login();
+            oldId = TarvoHelper.UserId!;
+            Prefs.SetString("TOS_Agreed", "yes");
+            Prefs.SetInt("GDPR_Agreed", 1);
+            Prefs.SetInt("some_progress", 7);
+            Prefs.Save();
+            Assert.True(rig.Await(() => VornPlatform.Tarvo.Backend.DeleteId(TarvoHelper.AccessToken)).error == VornPlatform.Tarvo.QuilletCommon.ErrorCode.None);
+        }
+
+        using (var told = new AccountRig(_server, dataDir: dir))
+        {
+            var task = told.Time.Run(TarvoHelper.InitAsync);
+            told.Time.PumpUntil(() => told.Quits == 1, what: "the quit after the alert", realStep: 0.01);
+            Assert.Single(told.Alerts);
+            Assert.StartsWith(TarvoHelper.AccountDeletedTitle + "|", told.Alerts[0]);
+            Assert.Empty(told.InitResults);
+            Assert.Equal(7, Prefs.GetInt("some_progress", 0));
+        }
+
+        using var next = new AccountRig(_server, dataDir: dir);
+        Assert.False(Prefs.HasKey("some_progress"));
+        Assert.False(Prefs.HasKey(TarvoHelper.ACCOUNT_DELETED_KEY));
+        Assert.Equal("yes", Prefs.GetString("TOS_Agreed", string.Empty));
+        Assert.Equal(1, Prefs.GetInt("GDPR_Agreed", 0));
+        Assert.Equal(LoginResult.Success, next.Login());
+        Assert.NotEqual(oldId, TarvoHelper.UserId);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void WaitReadyEndsWithTheLogin_AndGivesUpAfterItsTimeOut()
+    {
+        using var rig = new AccountRig(_server);
+        var waiting = rig.Time.Run(() => TarvoHelper.WaitReady(2));
+        rig.Time.Frames(3);
+        Assert.False(waiting.IsCompleted);
+        rig.Login();
+        Assert.True(rig.Await(() => waiting));
+
+        using var stuck = new AccountRig(_server);
+        Assert.False(stuck.Await(() => TarvoHelper.WaitReady(0.5)));
+    }
+}

@@ -1,0 +1,34 @@
+using Tolven.Account;
+using Tolven.Engine.SceneManagement;
+using VornModule.TimeUtility;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>The choice between the device's and the server's progress, opened over the home page.</summary>
+internal static class DataSyncScene
+{
+    public const string Name = "DataSync";
+
+    public const string ConnectName = "DataSyncConnect";
+
+    /// <summary>The connect popup, for its look.</summary>
+    public static void BuildConnect(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(AccountPopupViews.Register, static () => PopupManager.Show(DataSyncConnectPopup.PopupName));
+    }
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var local = new UserGlobalData { lastLevelIndex = 12, inventoryItems = new() { ["coin"] = 1250, ["jewel"] = 8 } };
+        var server = new UserGlobalData
+        {
+            lastLevelIndex = 37,
+            lastSynced = new DateTime(2026, 12, 27, 21, 4, 0, DateTimeKind.Utc).ToTimestamp(),
+            inventoryItems = new() { ["coin"] = 48200, ["jewel"] = 120 },
+        };
+        PopupScene.BuildOver(AccountPopupViews.Register, () => PopupManager.Show(DataSyncSelectPopup.PopupName, new DataSyncSelectPopup.Params(local, server)));
+    }
+}
