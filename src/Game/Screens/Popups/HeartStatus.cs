@@ -1,0 +1,7 @@
+namespace Tolven.Popups;
+
+/// <summary>The lives status bar.</summary>
+public sealed class HeartStatus : OverlayStatusInfo
+{
+    public override string StatusStoreKey => "heart";
+}

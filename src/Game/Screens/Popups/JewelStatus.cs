@@ -1,0 +1,7 @@
+namespace Tolven.Popups;
+
+/// <summary>The jewel status bar.</summary>
+public sealed class JewelStatus : OverlayStatusInfo
+{
+    public override string StatusStoreKey => "jewel";
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.Startup;
+using Tolven.UI;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// A currency status bar: the wallet count of one item beside its icon, kept live while the bar is shown.
+/// The kinds differ only in the item they show.
+/// </summary>
+public abstract class OverlayStatusInfo : Behaviour
+{
+    public static readonly Color BarColour = new(70, 40, 110, 210);
+
+    public Text? countText;
+
+    /// <summary>The wallet id the bar shows ("coin", "jewel" or "heart").</summary>
+    public abstract string StatusStoreKey { get; }
+
+    /// <summary>The number the bar shows now.</summary>
+    public int ShownCount { get; private set; } = -1;
+
+    protected override void OnEnable()
+    {
+        Wallet.OnItemChanged += OnWalletChanged;
+        ChangeCountTextByWallet();
+    }
+
+    protected override void OnDisable() => Wallet.OnItemChanged -= OnWalletChanged;
+
+    /// <summary>Re-reads the wallet's count of the bar's item.</summary>
+    public void ChangeCountTextByWallet()
+    {
+        var count = Wallet.GetItemCount(StatusStoreKey);
+        if (count == ShownCount)
+        {
+            return;
+        }
+
+        ShownCount = count;
+        if (countText is not null)
+        {
+            countText.Value = count.ToString("N0", CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void OnWalletChanged(string itemId, int change)
+    {
+        if (string.Equals(itemId, StatusStoreKey, StringComparison.Ordinal))
+        {
+            ChangeCountTextByWallet();
+        }
+    }
+
+    /// <summary>A bar of kind <typeparamref name="T"/>: a dark pill with the item's icon over its left end and the count.</summary>
+    public static T Build<T>(RectTransform parent, string name, Vector2 position, float width = 300f)
+        where T : OverlayStatusInfo
+    {
+        var holder = CommonPopupViews.Child(name, parent, new Vector2(width, 96f));
+        holder.AnchoredPosition = position;
+        var back = CommonPopupViews.Child("Back", holder, Vector2.Zero).GameObject.AddComponent<Image>();
+        back.RectTransform.Stretch(30, 8, 0, 8);
+        back.Sprite = UiSprites.Get(UiSprites.Pill);
+        back.Type = ImageType.Sliced;
+        back.Color = BarColour;
+        back.RaycastTarget = false;
+
+        var bar = holder.GameObject.AddComponent<T>();
+        var icon = CommonPopupViews.Child("Icon", holder, new Vector2(104f, 104f)).GameObject.AddComponent<Image>();
+        icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
+        icon.RectTransform.AnchoredPosition = new Vector2(44f, 0f);
+        icon.Sprite = ItemIcon(bar.StatusStoreKey);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+
+        var textHolder = CommonPopupViews.Child("CountHolder", holder, Vector2.Zero);
+        textHolder.Stretch(100, 10, 24, 14);
+        bar.countText = PopupView.Label(textHolder, "Count", "0", 54f, Color.White, new Color(40, 20, 70));
+        CommonPopupViews.OneLine(bar.countText, 30f);
+        return bar;
+    }
+
+    /// <summary>The painted icon of a wallet item, or a plain star where the puzzle pictures are not installed.</summary>
+    public static Sprite ItemIcon(string itemId)
+    {
+        var name = Tolven.Puzzle.BlockSpriteName.itemSpriteName.TryGetValue(itemId, out var painted) ? painted : itemId;
+        return SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name)! : UiSprites.Get(GeneratedSprites.Star);
+    }
+}
