@@ -8,9 +8,9 @@ using Fill = Tolven.Engine.Sprites.Paint;
 namespace Tolven.Pages;
 
 /// <summary>
-/// The main page's painted pictures: a cosy room for the backdrop (one colour scheme per room, until the
-/// makeover rooms bring their own), the bottom bar and the side buttons' faces. Painted once per process and
-/// packed once per runtime.
+/// The home screen's painted pictures: a cosy room for the backdrop (one colour scheme per room, until the
+/// makeover rooms bring their own), the bottom bar, the side buttons' faces and icons, and the marks of the
+/// ready popup's booster slots. Painted once per process and packed once per runtime.
 /// </summary>
 public static class MainPageArt
 {
@@ -21,6 +21,9 @@ public static class MainPageArt
     public const string TaskIcon = "main_icon_task";
     public const string TeamIcon = "main_icon_team";
     public const string CrownIcon = "main_icon_crown";
+    public const string Check = "main_check";
+    public const string Plus = "main_plus";
+    public const string Slot = "main_slot";
 
     /// <summary>How many colour schemes the painted room cycles through.</summary>
     public const int RoomSchemes = 3;
@@ -68,6 +71,9 @@ public static class MainPageArt
         sources.Add(new SpriteSource(TaskIcon, PaintIcon(128, PaintTask)));
         sources.Add(new SpriteSource(TeamIcon, PaintIcon(128, PaintTeam)));
         sources.Add(new SpriteSource(CrownIcon, PaintIcon(128, PaintCrown)));
+        sources.Add(new SpriteSource(Check, PaintIcon(96, PaintCheck)));
+        sources.Add(new SpriteSource(Plus, PaintIcon(96, PaintPlus)));
+        sources.Add(new SpriteSource(Slot, PaintIcon(192, PaintSlot)));
         return sources;
     }
 
@@ -247,5 +253,35 @@ public static class MainPageArt
         {
             p.FillCircle(b.V(x, 0.64f), b.L(0.06f), x == 0.5f ? new Color(236, 60, 110) : new Color(70, 150, 250));
         }
+    }
+
+    /// <summary>A green disc with a white tick.</summary>
+    private static void PaintCheck(ArtBrush b)
+    {
+        var p = b.P;
+        p.FillCircle(b.V(0.5f, 0.52f), b.L(0.46f), new Color(30, 120, 40));
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.44f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(120, 220, 90), new Color(60, 170, 50)));
+        p.DrawLine(b.V(0.28f, 0.52f), b.V(0.44f, 0.68f), b.L(0.12f), Color.White);
+        p.DrawLine(b.V(0.44f, 0.68f), b.V(0.74f, 0.34f), b.L(0.12f), Color.White);
+    }
+
+    /// <summary>A green disc with a white plus.</summary>
+    private static void PaintPlus(ArtBrush b)
+    {
+        var p = b.P;
+        p.FillCircle(b.V(0.5f, 0.52f), b.L(0.46f), new Color(30, 120, 40));
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.44f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(120, 220, 90), new Color(60, 170, 50)));
+        p.FillRoundedRect(b.R(0.24f, 0.43f, 0.52f, 0.14f), b.L(0.05f), Color.White);
+        p.FillRoundedRect(b.R(0.43f, 0.24f, 0.14f, 0.52f), b.L(0.05f), Color.White);
+    }
+
+    /// <summary>The rounded tile a booster sits on.</summary>
+    private static void PaintSlot(ArtBrush b)
+    {
+        var p = b.P;
+        var outer = b.R(0.04f, 0.06f, 0.92f, 0.92f);
+        p.FillRoundedRect(outer, b.L(0.2f), new Color(160, 120, 190));
+        var face = b.R(0.07f, 0.06f, 0.86f, 0.86f);
+        p.FillRoundedRect(face, b.L(0.18f), Fill.Vertical(face, new Color(250, 242, 255), new Color(222, 204, 240)));
     }
 }

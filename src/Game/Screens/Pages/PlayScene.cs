@@ -43,10 +43,11 @@ public static class PlayScene
         new GameObject("Director").AddComponent<Director>();
     }
 
-    /// <summary>The main page (unless a page of that name is registered already) and the popups of its road, by name.</summary>
+    /// <summary>The main page and the ready popup (each unless one of that name is registered already) and the common popups, by name.</summary>
     public static void RegisterTemplates()
     {
         RegisterOnce(MainPage.PageName, MainPageView.Build);
+        RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
     }
 

@@ -69,6 +69,7 @@ public abstract class RoadFixture : PageFixture
         Toast = MessageSystem.Create((RectTransform)toastCanvas.Transform);
         Root = new Root
         {
+            tutorialdata = new Tutorial { key = "road_tutorial" },
             levelData = Enumerable.Range(0, levels).Select(i => new LevelData
             {
                 key = "road_level" + i,
