@@ -112,10 +112,7 @@ public static class MainPageView
         var image = CommonPopupViews.Child(name, parent, new Vector2(diameter, diameter)).GameObject.AddComponent<Image>();
         image.RectTransform.AnchoredPosition = position;
         image.Sprite = MainPageArt.Get(MainPageArt.SideButton);
-        var button = image.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Transition = Selectable.Transitions.ColorTint | Selectable.Transitions.Scale;
-        button.Scales = ScaleBlock.Default with { Pressed = 0.92f };
+        PopupView.Pressable(image);
         var glyph = CommonPopupViews.Child("Icon", image.RectTransform, new Vector2(diameter * 0.62f, diameter * 0.62f)).GameObject.AddComponent<Image>();
         glyph.RectTransform.AnchoredPosition = new Vector2(0f, diameter * 0.06f);
         glyph.Sprite = MainPageArt.Get(icon);

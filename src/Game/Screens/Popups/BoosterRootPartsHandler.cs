@@ -176,10 +176,7 @@ public sealed class BoosterRootPartsHandler : Behaviour
         var tile = CommonPopupViews.Child("Booster" + index, parent, new Vector2(200f, 200f)).GameObject.AddComponent<Image>();
         tile.RectTransform.AnchoredPosition = position;
         tile.Sprite = MainPageArt.Get(MainPageArt.Slot);
-        var button = tile.GameObject.AddComponent<Button>();
-        button.TargetGraphic = tile;
-        button.Transition = Selectable.Transitions.ColorTint | Selectable.Transitions.Scale;
-        button.Scales = ScaleBlock.Default with { Pressed = 0.92f };
+        var button = PopupView.Pressable(tile);
 
         var icon = Mark(tile.RectTransform, "Icon", OverlayStatusInfo.ItemIcon(ReadyBoosterDataHandler.INVENTORY_SHOP_ID[index]), new Vector2(150f, 150f), Vector2.Zero);
         icon.GetComponent<Image>()!.PreserveAspect = true;

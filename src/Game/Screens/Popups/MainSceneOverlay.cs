@@ -55,22 +55,11 @@ public sealed class MainSceneOverlay : OverlayHandler
 
     internal static GameObject Build(Transform parent)
     {
-        var root = new GameObject(OverlayName, typeof(RectTransform));
-        root.SetActive(false);
-        root.Transform.SetParent(parent, false);
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        var rect = (RectTransform)root.Transform;
+        var rect = GameOverlays.Canvas(OverlayName, parent, SortingOrder);
+        var root = rect.GameObject;
 
-        var top = CommonPopupViews.Child("TopUI", rect, new Vector2(1080f, 150f));
-        top.AnchorMin = top.AnchorMax = top.Pivot = new Vector2(0.5f, 1f);
-        top.AnchoredPosition = new Vector2(0f, -30f);
-        var statuses = new OverlayStatusInfo[]
-        {
-            OverlayStatusInfo.Build<HeartStatus>(top, "HeartStatus", new Vector2(-350f, 0f), 250f),
-            OverlayStatusInfo.Build<CoinStatus>(top, "CoinStatus", new Vector2(-50f, 0f)),
-            OverlayStatusInfo.Build<JewelStatus>(top, "JewelStatus", new Vector2(270f, 0f), 260f),
-        };
+        var (top, heart, coin, jewel) = OverlayStatusInfo.BuildTopBar(rect);
+        var statuses = new OverlayStatusInfo[] { heart, coin, jewel };
 
         var setting = PopupView.RoundButton(top, "SettingButton", new Color(92, 54, 130), GeneratedSprites.White, 104f);
         var settingRect = (RectTransform)setting.Transform;

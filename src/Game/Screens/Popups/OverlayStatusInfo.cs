@@ -58,6 +58,18 @@ public abstract class OverlayStatusInfo : Behaviour
         }
     }
 
+    /// <summary>The top strip of the overlays: the lives, coin and jewel bars in their places across the canvas.</summary>
+    public static (RectTransform Top, HeartStatus Heart, CoinStatus Coin, JewelStatus Jewel) BuildTopBar(RectTransform canvas)
+    {
+        var top = CommonPopupViews.Child("TopUI", canvas, new Vector2(1080f, 150f));
+        top.AnchorMin = top.AnchorMax = top.Pivot = new Vector2(0.5f, 1f);
+        top.AnchoredPosition = new Vector2(0f, -30f);
+        return (top,
+            Build<HeartStatus>(top, "HeartStatus", new Vector2(-350f, 0f), 250f),
+            Build<CoinStatus>(top, "CoinStatus", new Vector2(-50f, 0f)),
+            Build<JewelStatus>(top, "JewelStatus", new Vector2(270f, 0f), 260f));
+    }
+
     /// <summary>A bar of kind <typeparamref name="T"/>: a dark pill with the item's icon over its left end and the count.</summary>
     public static T Build<T>(RectTransform parent, string name, Vector2 position, float width = 300f)
         where T : OverlayStatusInfo

@@ -85,19 +85,13 @@ public sealed class PlayPopupOverlay : OverlayHandler
 
     internal static GameObject Build(Transform parent)
     {
-        var root = new GameObject(OverlayName, typeof(RectTransform));
-        root.SetActive(false);
-        root.Transform.SetParent(parent, false);
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        var rect = (RectTransform)root.Transform;
-        var top = CommonPopupViews.Child("TopUI", rect, new Vector2(1080f, 150f));
-        top.AnchorMin = top.AnchorMax = top.Pivot = new Vector2(0.5f, 1f);
-        top.AnchoredPosition = new Vector2(0f, -30f);
+        var rect = GameOverlays.Canvas(OverlayName, parent, SortingOrder);
+        var root = rect.GameObject;
+        var (_, heart, coin, jewel) = OverlayStatusInfo.BuildTopBar(rect);
         var overlay = root.AddComponent<PlayPopupOverlay>();
-        overlay.heartStatus = OverlayStatusInfo.Build<HeartStatus>(top, "HeartStatus", new Vector2(-350f, 0f), 250f);
-        overlay.coinStatus = OverlayStatusInfo.Build<CoinStatus>(top, "CoinStatus", new Vector2(-50f, 0f));
-        overlay.jewelStatus = OverlayStatusInfo.Build<JewelStatus>(top, "JewelStatus", new Vector2(270f, 0f), 260f);
+        overlay.heartStatus = heart;
+        overlay.coinStatus = coin;
+        overlay.jewelStatus = jewel;
         return root;
     }
 }

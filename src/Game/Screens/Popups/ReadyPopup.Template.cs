@@ -35,12 +35,7 @@ public partial class ReadyPopup
         CommonPopupViews.OneLine(hardTitle, 30f);
         hardTitle.GameObject.SetActive(false);
 
-        var band = CommonPopupViews.Child("BannerHard", content, new Vector2(640f, 96f)).GameObject.AddComponent<Image>();
-        band.RectTransform.AnchoredPosition = new Vector2(0f, 470f);
-        band.Sprite = UiSprites.Get(UiSprites.Pill);
-        band.Type = ImageType.Sliced;
-        band.Color = HardBanner;
-        band.RaycastTarget = false;
+        var band = Panel("BannerHard", content, new Vector2(640f, 96f), new Vector2(0f, 470f), UiSprites.Pill, HardBanner);
         var bandTitleHolder = CommonPopupViews.Child("TitleHolder", band.RectTransform, new Vector2(330f, 80f));
         bandTitleHolder.AnchoredPosition = new Vector2(-120f, 4f);
         CommonPopupViews.OneLine(PopupView.Label(bandTitleHolder, "Title", "Hard Level", 48f, Color.White, HardOutline), 28f);
@@ -54,12 +49,7 @@ public partial class ReadyPopup
         CommonPopupViews.OneLine(bandLabel, 24f);
         band.GameObject.SetActive(false);
 
-        var inner = CommonPopupViews.Child("InnerBg", content, new Vector2(780f, 330f)).GameObject.AddComponent<Image>();
-        inner.RectTransform.AnchoredPosition = new Vector2(0f, 240f);
-        inner.Sprite = UiSprites.Get(UiSprites.PopupPanel);
-        inner.Type = ImageType.Sliced;
-        inner.Color = NormalInnerTint;
-        inner.RaycastTarget = false;
+        var inner = Panel("InnerBg", content, new Vector2(780f, 330f), new Vector2(0f, 240f), UiSprites.PopupPanel, NormalInnerTint);
         var goalsHolder = CommonPopupViews.Child("GoalsHolder", inner.RectTransform, new Vector2(600f, 70f));
         goalsHolder.AnchoredPosition = new Vector2(0f, 110f);
         CommonPopupViews.OneLine(PopupView.Label(goalsHolder, "Goals", "Goals", 50f, PopupView.BodyText), 30f);
@@ -104,11 +94,9 @@ public partial class ReadyPopup
     /// <summary>The booster tutorial: a card over the booster row saying they are open, with the gift and an OK button.</summary>
     private static (GameObject Root, Button Ok) Tutorial(RectTransform content)
     {
-        var card = CommonPopupViews.Child("Tutorial", content, new Vector2(820f, 400f)).GameObject.AddComponent<Image>();
-        card.RectTransform.AnchoredPosition = new Vector2(0f, -160f);
-        card.Sprite = UiSprites.Get(UiSprites.PopupPanel);
-        card.Type = ImageType.Sliced;
-        card.Color = new Color(255, 236, 170);
+        // The card takes the taps meant for the row under it.
+        var card = Panel("Tutorial", content, new Vector2(820f, 400f), new Vector2(0f, -160f), UiSprites.PopupPanel, new Color(255, 236, 170));
+        card.RaycastTarget = true;
         var textHolder = CommonPopupViews.Child("TextHolder", card.RectTransform, new Vector2(720f, 180f));
         textHolder.AnchoredPosition = new Vector2(0f, 70f);
         var text = PopupView.Label(textHolder, "Text", "Boosters are open!\nHere is one of each.", 50f, PopupView.BodyText);
@@ -119,5 +107,17 @@ public partial class ReadyPopup
         var ok = PopupView.PillButton(okHolder, "OkButton", "OK", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 320f);
         card.GameObject.SetActive(false);
         return (card.GameObject, ok);
+    }
+
+    /// <summary>A tinted sliced panel at a place in its parent that lets taps through.</summary>
+    private static Image Panel(string name, RectTransform parent, Vector2 size, Vector2 position, string sprite, Color colour)
+    {
+        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
+        image.RectTransform.AnchoredPosition = position;
+        image.Sprite = UiSprites.Get(sprite);
+        image.Type = ImageType.Sliced;
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
     }
 }

@@ -115,16 +115,5 @@ public abstract class RoadFixture : PageFixture
         Settle();
     }
 
-    protected void PressBack()
-    {
-        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, true);
-        T.Step();
-        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, false);
-        Settle();
-    }
-
-    protected bool Warned(string fragment) =>
-        Core.Tap.Forwarded.Concat(Core.Tap.DebuggerLines).Any(l => l.Level == LogLevel.Warning && l.Text.Contains(fragment, StringComparison.Ordinal));
-
     protected List<string> Lines(string prefix) => Log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 }
