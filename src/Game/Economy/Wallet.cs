@@ -1,11 +1,22 @@
+using System.Text.Json;
+using Tolven.Engine;
+using Tolven.Engine.Storage;
+using VornPlatform.Diagnostics;
+
 namespace Tolven.Economy;
 
 /// <summary>
 /// The player's wallet as the level uses it: item counts by id, spending, gains and the store call. State
-/// lives in one instance that tests can reset; persistence of the counts belongs to the wallet's own store.
+/// lives in one instance that tests can reset; <see cref="Save"/> keeps the counts in the preferences store
+/// and <see cref="Load"/> reads them back at the next start.
 /// </summary>
 public static class Wallet
 {
+    /// <summary>The preferences key of the stored counts; a stored text that cannot be read is kept beside it.</summary>
+    public const string PrefsKey = "Wallet_Items";
+
+    public const string CorruptSuffix = ".corrupt";
+
     private static State _state = new();
 
     /// <summary>An item's count changed: the id and the change (negative for a spend).</summary>
@@ -72,13 +83,70 @@ public static class Wallet
         _state.Changed?.Invoke(itemId, count);
     }
 
-    /// <summary>Stores the wallet.</summary>
-    public static void Save(bool ignorePrefsSave) => _state.Saves++;
+    /// <summary>Writes the counts to the preferences store, and saves the store unless told not to.</summary>
+    public static void Save(bool ignorePrefsSave)
+    {
+        _state.Saves++;
+        if (!EngineRuntime.TryGetCurrent(out _))
+        {
+            return;
+        }
+
+        var stored = new Stored(new Dictionary<string, int>(_state.Counts, StringComparer.Ordinal), [.. _state.Unlimited]);
+        Prefs.SetString(PrefsKey, JsonSerializer.Serialize(stored));
+        if (!ignorePrefsSave && !Prefs.Save())
+        {
+            VornLogger.LogError("Wallet.Save: the preferences store could not be written; the counts are kept in memory.");
+        }
+    }
+
+    /// <summary>
+    /// Replaces the counts with the stored ones; true when there were none or they were read. A stored text
+    /// that cannot be read is reported, kept under the key with <see cref="CorruptSuffix"/>, and the wallet
+    /// stays as it was.
+    /// </summary>
+    public static bool Load()
+    {
+        if (!Prefs.HasKey(PrefsKey))
+        {
+            return true;
+        }
+
+        var text = Prefs.GetString(PrefsKey);
+        Stored? stored;
+        try
+        {
+            stored = JsonSerializer.Deserialize<Stored>(text);
+        }
+        catch (JsonException)
+        {
+            stored = null;
+        }
+
+        if (stored?.Items is null)
+        {
+            VornLogger.LogError("Wallet.Load: the stored wallet cannot be read; it is kept under " + PrefsKey + CorruptSuffix + ".");
+            Prefs.SetString(PrefsKey + CorruptSuffix, text);
+            return false;
+        }
+
+        var unlimited = stored.Unlimited ?? [];
+        _state.Counts.Clear();
+        _state.Unlimited.Clear();
+        foreach (var (id, count) in stored.Items)
+        {
+            SetItem(id, count, Array.IndexOf(unlimited, id) >= 0);
+        }
+
+        return true;
+    }
 
     static Wallet() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Back to an empty wallet.</summary>
     public static void ResetState() => _state = new State();
+
+    private sealed record Stored(Dictionary<string, int>? Items, string[]? Unlimited);
 
     private sealed class State
     {

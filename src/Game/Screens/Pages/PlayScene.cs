@@ -6,6 +6,7 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
 using Tolven.Art;
+using Tolven.Economy;
 using Tolven.Popups;
 using Tolven.UI;
 using VornModule.Core;
@@ -35,6 +36,9 @@ public static class PlayScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         EscapeButtonHandler.Ensure("EscapeButtonHandler");
         WallPaperViews.RegisterPools(ObjectPoolManager.Ensure("ObjectPoolManager"));
+        // The counts saved by the last run, before the director decides on the start wallet.
+        Wallet.Load();
+
         // The wallet and goal pictures the bars and popups show.
         PuzzleArt.Install();
         RegisterTemplates();
