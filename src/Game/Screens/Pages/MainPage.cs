@@ -398,7 +398,8 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     private int OnClickTaskCore()
     {
         PopupSounds.Click();
-        return PopupManager.Queue(PoolTemplates.IsRegistered(TaskPopupName) ? TaskPopupName : ComingSoonPopup.PopupName, null, null);
+        var exists = PopupManager.Contains(TaskPopupName) || PoolTemplates.IsRegistered(TaskPopupName);
+        return PopupManager.Queue(exists ? TaskPopupName : ComingSoonPopup.PopupName, null, null);
     }
 
     /// <summary>The crown league's button; the league's sequence is not built, so it says the league is coming.</summary>

@@ -42,6 +42,9 @@ public static class MainPageArt
 
     private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
 
+    /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
+    public static int Warm() => s_painted.Value.Count;
+
     public static string RoomSprite(int roomIndex) => "main_room_" + (((roomIndex % RoomSchemes) + RoomSchemes) % RoomSchemes);
 
     public static Sprite Get(string name)

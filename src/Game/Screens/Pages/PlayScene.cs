@@ -9,6 +9,7 @@ using Tolven.Art;
 using Tolven.Economy;
 using Tolven.Popups;
 using Tolven.UI;
+using Tolven.Engine.Tasks;
 using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornModule.QDPool;
@@ -39,8 +40,9 @@ public static class PlayScene
         // The counts saved by the last run, before the director decides on the start wallet.
         Wallet.Load();
 
-        // The wallet and goal pictures the bars and popups show.
-        PuzzleArt.Install();
+        // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
+        // the first frame does not wait for them.
+        Task.Run(static () => _ = PuzzleArt.Sources.Count + MainPageArt.Warm()).Forget("PlayScene: painting the pictures");
         RegisterTemplates();
         GameOverlays.Build();
         BuildToast();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolven.Art;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -20,6 +21,11 @@ public abstract class OverlayStatusInfo : Behaviour
 
     public Text? countText;
 
+    /// <summary>The item's picture, painted in when the bar is first shown (not while the scene is built).</summary>
+    public Image? icon;
+
+    private bool _iconPainted;
+
     /// <summary>The wallet id the bar shows ("coin", "jewel" or "heart").</summary>
     public abstract string StatusStoreKey { get; }
 
@@ -28,6 +34,12 @@ public abstract class OverlayStatusInfo : Behaviour
 
     protected override void OnEnable()
     {
+        if (!_iconPainted && icon is not null)
+        {
+            icon.Sprite = ItemIcon(StatusStoreKey);
+            _iconPainted = true;
+        }
+
         Wallet.OnItemChanged += OnWalletChanged;
         ChangeCountTextByWallet();
     }
@@ -87,9 +99,9 @@ public abstract class OverlayStatusInfo : Behaviour
         var icon = CommonPopupViews.Child("Icon", holder, new Vector2(104f, 104f)).GameObject.AddComponent<Image>();
         icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         icon.RectTransform.AnchoredPosition = new Vector2(44f, 0f);
-        icon.Sprite = ItemIcon(bar.StatusStoreKey);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
+        bar.icon = icon;
 
         var textHolder = CommonPopupViews.Child("CountHolder", holder, Vector2.Zero);
         textHolder.Stretch(100, 10, 24, 14);
@@ -98,9 +110,10 @@ public abstract class OverlayStatusInfo : Behaviour
         return bar;
     }
 
-    /// <summary>The painted icon of a wallet item, or a plain star where the puzzle pictures are not installed.</summary>
+    /// <summary>The painted icon of a wallet item (the puzzle pictures are installed on first use), or a plain star.</summary>
     public static Sprite ItemIcon(string itemId)
     {
+        PuzzleArt.Install();
         var name = Tolven.Puzzle.BlockSpriteName.itemSpriteName.TryGetValue(itemId, out var painted) ? painted : itemId;
         return SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name)! : UiSprites.Get(GeneratedSprites.Star);
     }

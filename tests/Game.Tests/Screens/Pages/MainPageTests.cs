@@ -181,6 +181,22 @@ public sealed class MainPageTests : RoadFixture
     }
 
     [Theory]
+    [InlineData(false, "ComingSoonPopup")]
+    [InlineData(true, "TaskPopup")]
+    public void TaskButton_OpensTheTaskList_OrSaysItIsComing(bool taskListBuilt, string opened)
+    {
+        if (taskListBuilt)
+        {
+            PopupManager.Add(MainPage.TaskPopupName, KitPopup.Make(MainPage.TaskPopupName));
+        }
+
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Press(page.taskBtn);
+
+        Assert.Equal(opened, PopupManager.CurrentPopup?.GetName());
+    }
+
+    [Theory]
     [InlineData(false, "NotConnectionPopup")]
     [InlineData(true, "TeamPopup")]
     public void TeamButton_OpensTheTeams_OnlyWithANetwork(bool network, string opened)
