@@ -127,7 +127,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
     public override void OnWillEnter(object? param) => EnterSetUp(param);
 
-    public override void OnDidEnter(object? param) => EnterSequence(param).Forget("MainPage.OnDidEnter");
+    public override void OnDidEnter(object? param) => EnterSequence(param);
 
     public override void OnWillLeave() => LeaveSetUp();
 
@@ -197,7 +197,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     }
 
     [Guarded(GuardedAccess.Private)]
-    private async Task<int> EnterSequenceCore(object? param)
+    private int EnterSequenceCore(object? param)
     {
         base.OnDidEnter(param);
         var entry = ReadParameters(param, "OnDidEnter");
@@ -210,7 +210,6 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
         // The room prologue and the start-of-page popups come with the makeover and popup-caller modules;
         // until then the page only answers the task popup request.
-        await Task.CompletedTask;
         if (entry.type == MainPageParameters.TYPE.OPEN_TASK)
         {
             PopupManager.Queue(TaskPopupName, null, null);
