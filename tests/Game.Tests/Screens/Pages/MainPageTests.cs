@@ -89,6 +89,20 @@ public sealed class MainPageTests : RoadFixture
         Assert.Equal(type == MainPageParameters.TYPE.DM ? typeof(KitEpisodePage) : typeof(MainPage), Current!.GetType());
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 3f)]
+    public void Entry_SetsNormalSpeed_UnlessTheSolverDrivesTheGame(bool solver, float speed)
+    {
+        Tolven.Tools.SolverManager.IsActive = solver;
+        Tolven.Engine.Time.TimeScale = 3f;
+
+        Enter(MainPageParameters.TYPE.CLEAR);
+
+        Assert.Equal(speed, Tolven.Engine.Time.TimeScale);
+        Tolven.Engine.Time.TimeScale = 1f;
+    }
+
     [Fact]
     public void Entry_WithoutItsParameters_WarnsAndSetsNothingUp()
     {

@@ -176,6 +176,29 @@ public sealed class ReadyPopupTests : RoadFixture
         Assert.False(ReadyBoosterDataHandler.IsRewardBoosterLeft);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void VideoButton_FillsTheRememberedSlot_OnlyWhenTheVideoWasWatched(bool watched)
+    {
+        RewardAd.Player = (placement, done) =>
+        {
+            Log.Add("video:" + placement);
+            done(watched);
+        };
+        var (_, popup) = Open(6);
+        popup.boosterData.CacheVideoBoosterIndex(1);
+
+        Run(() => popup.OnClickVideoAds());
+
+        Assert.Equal(["video:" + ReadyPopup.VideoPlacement], Lines("video:"));
+        Assert.Equal(watched, popup.boosterData.IsVideoType(1));
+        Assert.Equal(watched, popup.boosterRootHandler!.freeMarks[1].ActiveSelf);
+        Assert.Equal(watched ? 1 : -1, ReadyBoosterDataHandler.IndexOfRewardBoosterLeft);
+        Assert.True(popup.btnPlay!.ActiveSelf);
+        Assert.False(popup.btnVideoAds!.ActiveSelf);
+    }
+
     [Fact]
     public void FirstShowingAtLevelSix_GivesOneOfEachBooster_BeforeTheCountsAreDrawn_Once()
     {
