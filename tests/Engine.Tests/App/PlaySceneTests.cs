@@ -22,6 +22,23 @@ public sealed class PlaySceneTests : IDisposable
         Assert.Equal(1, Tolven.Engine.Storage.Prefs.GetInt(Director.FirstWalletGivenKey, 0));
     }
 
+    /// <summary>
+    /// The director and the page, popup and overlay registries outlive their runtime in the process's statics;
+    /// the next play scene must start from none of them.
+    /// </summary>
+    private static void ForgetTheGame()
+    {
+        if (Director.Instance is { } director)
+        {
+            EngineObject.DestroyImmediate(director.GameObject);
+        }
+
+        PageManager.ResetState();
+        Tolven.UI.PageUtility.ResetState();
+        PopupManager.ResetState();
+        OverlayManager.ResetState();
+    }
+
     [Theory]
     [InlineData(false, "Play")]
     [InlineData(true, "Empty")]
@@ -31,12 +48,7 @@ public sealed class PlaySceneTests : IDisposable
         using var runtime = AppHost.CreateRuntime(AppOptions.Parse(args), new NullRenderBackend(), null, null)!;
 
         var director = Director.Instance;
-
-        // The director would outlive its runtime in the process's statics; the next play scene must make its own.
-        if (director is not null)
-        {
-            EngineObject.DestroyImmediate(director.GameObject);
-        }
+        ForgetTheGame();
 
         Assert.Equal(scene, runtime.Scenes.ActiveScene.Name);
         Assert.Equal(!empty, director is not null);

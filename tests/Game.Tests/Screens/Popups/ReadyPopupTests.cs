@@ -345,6 +345,38 @@ public sealed class ReadyPopupTests : RoadFixture
     }
 
     [Fact]
+    public void MouseClicks_ReachThePlayButtonThroughTheOverlays_AndTheReadyPopupsPlayButton()
+    {
+        new GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>();
+        Settle();
+
+        Click((Tolven.Engine.UI.RectTransform)Page.playBtn!.Transform);
+        var popup = Assert.IsType<ReadyPopup>(PopupManager.CurrentPopup);
+        Assert.Equal("Level 1", popup.levelNumber!.Value);
+        Click((Tolven.Engine.UI.RectTransform)popup.playPress!.Transform);
+        T.Frames(600);
+
+        Assert.IsType<KitPlayPage>(Current);
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    /// <summary>A press and release at the middle of the control, where the mouse would give it in the 540×960 window.</summary>
+    private void Click(Tolven.Engine.UI.RectTransform target)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        var canvas = new System.Numerics.Vector3[4];
+        target.GetWorldCorners(corners);
+        ((Tolven.Engine.UI.RectTransform)target.GetComponentInParent<Tolven.Engine.UI.Canvas>()!.RootCanvas.Transform).GetWorldCorners(canvas);
+        var centre = (corners[0] + corners[2]) / 2f;
+        var x = (centre.X - canvas[0].X) / (canvas[2].X - canvas[0].X);
+        var y = (centre.Y - canvas[0].Y) / (canvas[2].Y - canvas[0].Y);
+        T.Runtime.Input.SimulatePointerDown(new System.Numerics.Vector2(x * 540f, (1f - y) * 960f));
+        T.Step();
+        T.Runtime.Input.SimulatePointerUp();
+        Settle();
+    }
+
+    [Fact]
     public void AParameterThatIsNotAReadyParams_WarnsAndLeavesThePopupEmpty()
     {
         Run(() => PopupManager.Show(ReadyPopup.PopupName, "level 3"));
