@@ -222,17 +222,17 @@ internal static class AppHost
             DataPath = options.DataDir,
             Primary = true,
         });
-        if (options.Scene is "play")
+        if (options.Scene is "empty")
         {
-            runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
-            runtime.Scenes.LoadScene(PlayScene.SceneName);
+            runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
+            runtime.Scenes.LoadScene(EmptyScene.Name);
             return runtime;
         }
 
         if (options.Level is not { } level)
         {
-            runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
-            runtime.Scenes.LoadScene(EmptyScene.Name);
+            runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
+            runtime.Scenes.LoadScene(PlayScene.SceneName);
             return runtime;
         }
 

@@ -27,8 +27,9 @@ internal sealed record AppOptions
           --agent             with --level and --headless: let the auto-play agent play the level to its
                               end (as the level tuner does; its picks follow --seed too), print a line
                               per tap and the outcome: cleared or failed, moves used, score, goals
-          --scene play        run the game's play scene: its start sequence opens the main page (not
-                              with --level)
+          --scene NAME        what opens instead of a level: play (the default) runs the game's play
+                              scene, whose start sequence opens the main page; empty shows the bare
+                              background and the frame rate (not with --level)
           -h, --help          show this help
         """;
 
@@ -56,7 +57,7 @@ internal sealed record AppOptions
     /// <summary>Play the level headless with the auto-play agent.</summary>
     public bool Agent { get; init; }
 
-    /// <summary>The named scene to run instead of the default one ("play").</summary>
+    /// <summary>The named scene to run ("play" or "empty"); none: the play scene, unless a level is asked for.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
@@ -134,7 +135,7 @@ internal sealed record AppOptions
                     break;
                 case "--scene":
                     var scene = Value(args, ref i, name, inline);
-                    options = options with { Scene = scene == "play" ? scene : throw new UsageException($"--scene knows only 'play', not '{scene}'") };
+                    options = options with { Scene = scene is "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'play' and 'empty', not '{scene}'") };
                     break;
                 default:
                     throw new UsageException($"unknown option '{name}'");

@@ -18,8 +18,9 @@ namespace Tolven.UiSample;
 /// with --scene continue the continue offer, with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
 /// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups, with --scene
-/// datasync the cloud-save choice and with --scene connect the account connect popup.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev|freebooster|quit|language|datasync|connect] [--frames N] [--screenshot FILE] [--window WxH]
+/// datasync the cloud-save choice and with --scene connect the account connect popup, with --scene ready the game's
+/// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen).
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|settingspanel|settings|settingsdev|freebooster|quit|language|datasync|connect|ready|readyboosters] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -52,6 +53,8 @@ public static class Program
         ["language"] = FlowPopupsScene.LanguageName,
         ["datasync"] = DataSyncScene.Name,
         ["connect"] = DataSyncScene.ConnectName,
+        ["ready"] = ReadyScene.Name,
+        ["readyboosters"] = ReadyScene.BoostersName,
     };
 
     public static int Main(string[] args)
@@ -80,6 +83,7 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH]");
+
                     return 2;
             }
         }
@@ -114,6 +118,8 @@ public static class Program
             runtime.Scenes.Register(FlowPopupsScene.LanguageName, FlowPopupsScene.BuildLanguage);
             runtime.Scenes.Register(DataSyncScene.Name, DataSyncScene.Build);
             runtime.Scenes.Register(DataSyncScene.ConnectName, DataSyncScene.BuildConnect);
+            runtime.Scenes.Register(ReadyScene.Name, ReadyScene.Build);
+            runtime.Scenes.Register(ReadyScene.BoostersName, ReadyScene.BuildBoosters);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

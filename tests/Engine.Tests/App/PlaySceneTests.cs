@@ -22,8 +22,40 @@ public sealed class PlaySceneTests : IDisposable
         Assert.Equal(1, Tolven.Engine.Storage.Prefs.GetInt(Director.FirstWalletGivenKey, 0));
     }
 
+    /// <summary>
+    /// The director and the page, popup and overlay registries outlive their runtime in the process's statics;
+    /// the next play scene must start from none of them.
+    /// </summary>
+    private static void ForgetTheGame()
+    {
+        if (Director.Instance is { } director)
+        {
+            EngineObject.DestroyImmediate(director.GameObject);
+        }
+
+        PageManager.ResetState();
+        Tolven.UI.PageUtility.ResetState();
+        PopupManager.ResetState();
+        OverlayManager.ResetState();
+    }
+
     [Theory]
-    [InlineData("--scene knows only 'play', not 'home'", "--scene", "home")]
+    [InlineData(false, "Play")]
+    [InlineData(true, "Empty")]
+    public void Without_a_level_the_game_opens_its_play_scene_unless_the_empty_scene_is_asked_for(bool empty, string scene)
+    {
+        string[] args = empty ? ["--scene", "empty", "--headless", "--data-dir", _dataDir] : ["--headless", "--data-dir", _dataDir];
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(args), new NullRenderBackend(), null, null)!;
+
+        var director = Director.Instance;
+        ForgetTheGame();
+
+        Assert.Equal(scene, runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(!empty, director is not null);
+    }
+
+    [Theory]
+    [InlineData("--scene knows only 'play' and 'empty', not 'home'", "--scene", "home")]
     [InlineData("--scene and --level both choose what opens; give one of them", "--scene", "play", "--level", "2")]
     [InlineData("--scene is given more than once", "--scene", "play", "--scene=play")]
     public void Bad_scene_options_say_what_is_wrong(string message, params string[] args)

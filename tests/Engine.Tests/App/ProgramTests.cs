@@ -23,7 +23,8 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void A_headless_run_plays_its_frames_without_loading_raylib()
     {
-        Assert.Equal(0, Program.Main(["--headless", "--frames", "30", "--data-dir", _dataDir]));
+        // The bare scene: the game's play scene would leave its director in this process's statics.
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "empty", "--frames", "30", "--data-dir", _dataDir]));
 
         Assert.True(Directory.Exists(_dataDir));
         if (OperatingSystem.IsLinux())

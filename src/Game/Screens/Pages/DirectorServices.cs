@@ -16,12 +16,15 @@ public class DirectorServices
     /// <summary>Whether the loading steps already ran (the loading scene ran them).</summary>
     public virtual bool IsLoadingInitializerAwake => DataSetLoader.IsRootLoaded;
 
-    /// <summary>The loading steps, run when the play scene starts by itself: here only the data set load.</summary>
-    public virtual Task RunLoadingSteps()
+    /// <summary>
+    /// The loading steps, run when the play scene starts by itself: here only the data set load, one frame
+    /// after the start so the window shows its first frame before the load.
+    /// </summary>
+    public virtual async Task RunLoadingSteps()
     {
+        await Tolven.Engine.Tasks.Frame.NextAsync();
         DataSetLoader.LoadStreamingOrLocalBinary();
         DataSetLoader.MakeRootData();
-        return Task.CompletedTask;
     }
 
     /// <summary>

@@ -6,4 +6,12 @@ namespace Tolven.Pages;
 public class EpisodePage : PageHandler
 {
     public const string PageName = "EpisodePage";
+
+    /// <summary>Why the episode page is entered.</summary>
+    public enum Param
+    {
+        NONE = 0,
+        CLEAR = 1,
+        DM = 2,
+    }
 }

@@ -1,33 +1,492 @@
+using System.Globalization;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
 using Tolven.Makeover;
+using Tolven.Popups;
+using Tolven.Startup;
+using Tolven.Tools;
+using Tolven.UI;
+using VornModule.Core;
+using VornModule.QDPool;
 using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using Debugger = VornPlatform.Diagnostics.Debugger;
 
 namespace Tolven.Pages;
 
 /// <summary>
-/// The home page as the page framework sees it: the room it asks to show, the kind of page the player came
-/// from, and its controls hidden and shown through the UI shower while it is on screen. Its screen content
-/// comes with the pages themselves.
+/// The home page of the play scene: the current makeover room behind a bottom bar with the play button
+/// (normal, hard or "no level left", with the next level's number) and the task button, and side columns
+/// with the episode, team and crown-league buttons. It is entered with a <see cref="MainPageParameters"/>;
+/// its play button queues "ReadyPopup" for the current level and its back key asks "ExitPopup" whether to
+/// leave. What it needs of later subsystems goes through <see cref="Services"/>.
 /// </summary>
-public class MainPage : PageHandler, IPageBannerHolder, IUIShower
+[GuardedAs(GuardLayer.Game)]
+public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlayButtonHolder
 {
     public const string PageName = "MainPage";
+    public const string TaskPopupName = "TaskPopup";
+    public const string TeamPopupName = "TeamPopup";
+    public const string NotConnectionPopupName = "NotConnectionPopup";
+    public const string NoNewLevelText = "New levels will be updated soon";
+    public const string GlobalDataKey = "userGlobalData";
+
+    /// <summary>What "TeamPopup" closes with when it asks to be opened again.</summary>
+    public const string TeamReopen = "reopen";
+
+    /// <summary>How long the page waits, behind the counted lock, before it reopens the team popup.</summary>
+    public const float TeamReopenDelaySeconds = 2f;
+
+    private static MainPage? s_instance;
+    private static Action<object?>? s_exitCallback;
+
+    public RectTransform? bottomUI;
+    public RectTransform? leftUI;
+    public RectTransform? rightUI;
+    public GameObject? playBtn;
+    public GameObject? playBtnHard;
+    public GameObject? playBtnDisabled;
+    public GameObject? taskBtn;
+    public GameObject? episodeBtn;
+    public GameObject? teamBtn;
+    public GameObject? crownLeagueBtn;
+    public Text? playText;
+    public Text? playTextHard;
+    public Text? playDisableText;
+
+    /// <summary>The room picture the page shows until the makeover rooms draw their own.</summary>
+    public Image? roomBackdrop;
+
+    /// <summary>This page object has asked the team service to connect its chat socket.</summary>
+    public bool initSocket;
+
+    private bool _reopenLockHeld;
+
+    static MainPage() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>The live main page object; none before one was made or after it was destroyed.</summary>
+    public static MainPage? instance => s_instance.IsAlive() ? s_instance : null;
+
+    /// <summary>Developer overrides of the easy-step rate and the hard mode the level controller picks; −1 for none.</summary>
+    public static int customEasyRate { get; set; } = -1;
+
+    public static int customHardMode { get; set; } = -1;
+
+    /// <summary>The later subsystems the page calls; see <see cref="MainPageServices"/>.</summary>
+    public MainPageServices Services { get; set; } = new();
 
     public Type? PrevPageType { get; set; }
 
     /// <summary>The makeover room this page asks the loader to show.</summary>
     public int RoomIndexCallByMainPage { get; set; }
 
+    /// <summary>Why the page was entered last; none before the first entry that read its parameter.</summary>
+    public MainPageParameters.TYPE? EnteredType { get; private set; }
+
     public object? BannerHandler => null;
 
-    public override void OnWillEnter(object? param) => UIShowerEventHandler.AddListener(this);
+    public GameObject? TeamBtn => teamBtn;
 
-    public override void OnWillLeave() => UIShowerEventHandler.RemoveListener(this);
+    public RectTransform? PlayBtnRectTr => playBtn?.Transform as RectTransform;
+
+    public RectTransform? TaskBtnRectTr => taskBtn?.Transform as RectTransform;
+
+    public bool IsOnEnable => IsActiveAndEnabled;
+
+    public static void ResetState()
+    {
+        s_instance = null;
+        s_exitCallback = null;
+        customEasyRate = -1;
+        customHardMode = -1;
+    }
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        Wire(playBtn, OnClickPlay);
+        Wire(playBtnHard, OnClickPlay);
+        Wire(playBtnDisabled, OnClickPlay);
+        Wire(episodeBtn, OnClickEpisode);
+        Wire(teamBtn, OnClickTeam);
+        Wire(crownLeagueBtn, OnClickCrownLeague);
+        Wire(taskBtn, OnClickTask);
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseReopenLock();
+        if (ReferenceEquals(s_instance, this))
+        {
+            s_instance = null;
+        }
+    }
+
+    public override void OnWillEnter(object? param) => EnterSetUp(param);
+
+    public override void OnDidEnter(object? param) => EnterSequence(param);
+
+    public override void OnWillLeave() => LeaveSetUp();
+
+    public override void OnDidLeave() => LeaveDone();
+
+    public override void OnEscape() => AskExit();
 
     public virtual void ShowGameUI(bool enableAnimation)
     {
+        SetGameUIShown(true);
     }
 
     public virtual void HideGameUI(bool enableAnimation)
     {
+        SetGameUIShown(false);
+    }
+
+    private void SetGameUIShown(bool shown)
+    {
+        bottomUI?.GameObject.SetActive(shown);
+        leftUI?.GameObject.SetActive(shown);
+        rightUI?.GameObject.SetActive(shown);
+    }
+
+    [Guarded(GuardedAccess.Private)]
+    private int EnterSetUpCore(object? param)
+    {
+        Debugger.Log("MainPage.OnWillEnter");
+        var entry = ReadParameters(param, "OnWillEnter");
+        RoomIndexCallByMainPage = entry.roomIndex;
+        EnteredType = entry.type;
+        if (roomBackdrop is not null)
+        {
+            roomBackdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(entry.roomIndex));
+        }
+
+        UIShowerEventHandler.AddListener(this);
+        Services.CheckDailyMissions();
+        OverlayManager.Show(MainSceneOverlay.OverlayName, null);
+        if (!initSocket)
+        {
+            Services.ConnectTeamSocket();
+            initSocket = true;
+        }
+
+        Services.ReportProgress(LastPlayedLevel() + 2, Services.CrownLocalScore + 1);
+        if (!SolverManager.IsActive)
+        {
+            Time.TimeScale = 1f;
+        }
+
+        InvalidateButtons();
+        if (entry.type != MainPageParameters.TYPE.DM)
+        {
+            if (IsLastLevel() && Director.availableCrownLeague)
+            {
+                Services.ProgressCrownSequence(this, Services.IsCrownMigrated);
+            }
+
+            if (Services.IsReadyToSync)
+            {
+                Services.UploadClientData(GlobalDataKey, -1);
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded(GuardedAccess.Private)]
+    private int EnterSequenceCore(object? param)
+    {
+        base.OnDidEnter(param);
+        var entry = ReadParameters(param, "OnDidEnter");
+        Services.FirstChangeScene();
+        if (entry.type == MainPageParameters.TYPE.DM)
+        {
+            PageUtility.Change(EpisodePage.PageName, EpisodePage.Param.DM).Forget("MainPage: the direct messages");
+            return VornConstants.Success;
+        }
+
+        // The room prologue and the start-of-page popups come with the makeover and popup-caller modules;
+        // until then the page only answers the task popup request.
+        if (entry.type == MainPageParameters.TYPE.OPEN_TASK)
+        {
+            PopupManager.Queue(TaskPopupName, null, null);
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded(GuardedAccess.Private)]
+    private int LeaveSetUpCore()
+    {
+        UIShowerEventHandler.RemoveListener(this);
+        return VornConstants.Success;
+    }
+
+    [Guarded(GuardedAccess.Private)]
+    private int LeaveDoneCore()
+    {
+        ReleaseReopenLock();
+        OverlayManager.Close(MainSceneOverlay.OverlayName);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The back key: "ExitPopup" is queued, and only a true answer leaves the game.</summary>
+    [Guarded(GuardedAccess.Private)]
+    private int AskExitCore()
+    {
+        s_exitCallback ??= static result =>
+        {
+            if (result is true)
+            {
+                (instance?.Services ?? new MainPageServices()).QuitApplication();
+            }
+        };
+        return PopupManager.Queue(ExitPopup.PopupName, null, s_exitCallback);
+    }
+
+    private static MainPageParameters ReadParameters(object? param, string hook) =>
+        param is MainPageParameters entry
+            ? entry
+            : throw new ArgumentException("MainPage." + hook + ": the page parameter is " + (param?.GetType().Name ?? "none") + ", not MainPageParameters");
+
+    // ---- level queries ----
+
+    private static LevelData?[] Levels() =>
+        (DataContainer<Root>.Data ?? throw new InvalidOperationException("MainPage: no level data set")).levelData ?? [];
+
+    /// <summary>The number of levels the build opens: the planner build's count, at most the data set's.</summary>
+    private int LevelCap(int levelCount) => Math.Min(Services.PlannerLastLevelNumber(levelCount), levelCount);
+
+    /// <summary>Every level the build opens is cleared.</summary>
+    [Guarded]
+    private bool IsLastLevelCore()
+    {
+        var levels = Levels();
+        var cap = Services.PlannerLastLevelNumber(levels.Length);
+        if (cap > levels.Length)
+        {
+            return false;
+        }
+
+        if (cap < 1)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < cap; i++)
+        {
+            if (levels[i] is not { } level || !level.record.isClear)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The index of the highest cleared level within the cap; 0 when none is.</summary>
+    [Guarded]
+    private int LastPlayedLevelCore()
+    {
+        var levels = Levels();
+        for (var i = LevelCap(levels.Length) - 1; i >= 0; i--)
+        {
+            if (levels[i] is { } level && level.record.isClear)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Makes the first uncleared level within the cap the data set's current level; its index.</summary>
+    [Guarded]
+    private int SetUpCurrentLevelIndexClampedByPlannerBuildCore()
+    {
+        var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("MainPage: no level data set");
+        var levels = root.levelData ?? [];
+        var cap = LevelCap(levels.Length);
+        if (cap < 1)
+        {
+            throw new InvalidOperationException("MainPage: the data set opens no level");
+        }
+
+        var index = Math.Min(Math.Max(root.LastLevel(), 0), cap - 1);
+        root.currentLevel = levels[index] ?? throw new InvalidOperationException("MainPage: level " + index + " is missing from the data set");
+        return index;
+    }
+
+    [Guarded]
+    private int InvalidateButtonsCore() => SetupButtons(SetUpCurrentLevelIndexClampedByPlannerBuild());
+
+    /// <summary>Shows the buttons for the level at <paramref name="lastLevel"/>: one play-button variant and its number.</summary>
+    [Guarded]
+    private int SetupButtonsCore(int lastLevel)
+    {
+        teamBtn?.SetActive(Director.availableTeam && Services.IsTeamUnlockOpened && Services.IsCloudBackendSupported);
+        crownLeagueBtn?.SetActive(Director.availableCrownLeague && Services.IsCrownIconValid);
+        var levels = Levels();
+        var last = IsLastLevel();
+        var hard = !last && lastLevel >= 0 && lastLevel < levels.Length && levels[lastLevel] is { isHardLevel: true };
+        playBtnDisabled?.SetActive(last);
+        playBtnHard?.SetActive(hard);
+        playBtn?.SetActive(!last && !hard);
+        var (label, number) = last ? (playDisableText, lastLevel + 2) : hard ? (playTextHard, lastLevel + 1) : (playText, lastLevel + 1);
+        if (label is not null)
+        {
+            label.Value = string.Format(CultureInfo.InvariantCulture, "{0}", number);
+        }
+
+        return VornConstants.Success;
+    }
+
+    // ---- buttons ----
+
+    /// <summary>The play button: a toast when no level is left, else the offers due and the ready popup of the current level.</summary>
+    [Guarded]
+    private int OnClickPlayCore()
+    {
+        PopupSounds.Click();
+        if (Director.Instance is { } director)
+        {
+            director.isEdit = false;
+        }
+
+        if (IsLastLevel())
+        {
+            return MessageSystem.Instance?.ShowMessage(NoNewLevelText) ?? VornConstants.Fail;
+        }
+
+        Services.ShowHardLevelBundleIfDue().Forget("MainPage: the hard-level bundle");
+        if (Services.IsValidLimitHard)
+        {
+            Services.ShowLimitBoosterOffer();
+        }
+
+        SetUpCurrentLevelIndexClampedByPlannerBuild();
+        CheckAndShowReadyPopup().Forget("MainPage.CheckAndShowReadyPopup");
+        return VornConstants.Success;
+    }
+
+    /// <summary>Queues the ready popup of the current level; a started level is told to the season event.</summary>
+    [Guarded]
+    private async Task<int> CheckAndShowReadyPopupCore()
+    {
+        var started = await PopupUtility.QueueReadyPopupAsync(null);
+        if (started && Services.IsEasterSeason)
+        {
+            Services.NotifySeasonStartGame();
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int OnClickEpisodeCore()
+    {
+        PopupSounds.Click();
+        return OpenPageOrComingSoon(EpisodePage.PageName, EpisodePage.Param.NONE);
+    }
+
+    /// <summary>The task list belongs to the makeover rooms; until they come the button says so.</summary>
+    [Guarded]
+    private int OnClickTaskCore()
+    {
+        PopupSounds.Click();
+        var exists = PopupManager.Contains(TaskPopupName) || PoolTemplates.IsRegistered(TaskPopupName);
+        return PopupManager.Queue(exists ? TaskPopupName : ComingSoonPopup.PopupName, null, null);
+    }
+
+    /// <summary>The crown league's button; the league's sequence is not built, so it says the league is coming.</summary>
+    [Guarded]
+    private int OnClickCrownLeagueCore()
+    {
+        PopupSounds.Click();
+        return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
+    }
+
+    [Guarded]
+    private async Task<int> OnClickTeamCore()
+    {
+        PopupSounds.Click();
+        if (Services.IsTeamUnderMaintenance)
+        {
+            await Services.ShowTeamMaintenanceNotice();
+            return VornConstants.Success;
+        }
+
+        if (!Services.IsNetworkReachable)
+        {
+            return PopupManager.Queue(NotConnectionPopupName, null, null);
+        }
+
+        return PopupManager.Queue(TeamPopupName, null, result =>
+        {
+            if (result is TeamReopen)
+            {
+                VornLogger.Log("MainPage.OnClickTeam:TeamPopup.QueueDone. reopen case");
+                ScreenMultiLock.Lock("Loading...");
+                _reopenLockHeld = true;
+                ReopenTeamLater().Forget("MainPage: reopen the team popup");
+            }
+        });
+    }
+
+    private async Task ReopenTeamLater()
+    {
+        await Frame.DelayAsync(TeamReopenDelaySeconds);
+        if (this.IsAlive() && _reopenLockHeld)
+        {
+            OnClickTeamExternal();
+        }
+    }
+
+    /// <summary>Releases the lock taken for the reopen and opens the team popup again.</summary>
+    public void OnClickTeamExternal()
+    {
+        ReleaseReopenLock();
+        OnClickTeam().Forget("MainPage.OnClickTeam");
+    }
+
+    /// <summary>The lock taken for the delayed reopen is given back once, by the reopen or by the page going away.</summary>
+    private void ReleaseReopenLock()
+    {
+        if (_reopenLockHeld)
+        {
+            _reopenLockHeld = false;
+            ScreenMultiLock.Unlock();
+        }
+    }
+
+    /// <summary>Changes to a page that exists in this scene, else says it is coming soon.</summary>
+    private static int OpenPageOrComingSoon(string pageName, object param)
+    {
+        if (!PoolTemplates.IsRegistered(pageName) && !PageUtility.IsLoaded(pageName))
+        {
+            return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
+        }
+
+        PageUtility.Change(pageName, param).Forget("MainPage: " + pageName);
+        return VornConstants.Success;
+    }
+
+    private static void Wire(GameObject? target, Func<int> action)
+    {
+        if (target?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick += () => action();
+        }
+    }
+
+    private static void Wire(GameObject? target, Func<Task<int>> action)
+    {
+        if (target?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick += () => action().Forget("MainPage button");
+        }
     }
 }

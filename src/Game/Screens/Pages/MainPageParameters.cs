@@ -11,6 +11,13 @@ public struct MainPageParameters
 
     public IPageHandler? prevPage;
 
+    public MainPageParameters(int roomIndex, TYPE type, IPageHandler? prevPage)
+    {
+        this.roomIndex = roomIndex;
+        this.type = type;
+        this.prevPage = prevPage;
+    }
+
     public enum TYPE
     {
         NONE = 0,

@@ -5,7 +5,11 @@ using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
+using Tolven.Art;
+using Tolven.Economy;
+using Tolven.Popups;
 using Tolven.UI;
+using Tolven.Engine.Tasks;
 using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornModule.QDPool;
@@ -14,13 +18,16 @@ using VornModule.Vicunel;
 namespace Tolven.Pages;
 
 /// <summary>
-/// The play scene: camera, input, the back-key handler, the page pools, the "MainPage" template and the
-/// <see cref="Director"/>, whose start sequence then opens the main page. The main page template is the plain
-/// seam page with a backdrop and the game's name until the main page's own screen is built.
+/// The play scene: camera, input, the back-key handler, the page pools, the overlays, the toast, the templates
+/// of the main page and the popups it opens, and the <see cref="Director"/>, whose start sequence then opens
+/// the main page.
 /// </summary>
 public static class PlayScene
 {
     public const string SceneName = "Play";
+
+    /// <summary>Drawn above every popup and overlay, below the page transitions.</summary>
+    public const int ToastSortingOrder = 500;
 
     public static void Build(Scene scene)
     {
@@ -30,32 +37,38 @@ public static class PlayScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         EscapeButtonHandler.Ensure("EscapeButtonHandler");
         WallPaperViews.RegisterPools(ObjectPoolManager.Ensure("ObjectPoolManager"));
-        if (!PoolTemplates.IsRegistered(MainPage.PageName))
-        {
-            PoolTemplates.Register(MainPage.PageName, BuildMainPage);
-        }
-
         Tolven.Economy.HeartSystem.Ensure("HeartSystem");
+
+        // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
+        // the first frame does not wait for them.
+        Task.Run(static () => _ = PuzzleArt.Sources.Count + MainPageArt.Warm()).Forget("PlayScene: painting the pictures");
+        RegisterTemplates();
+        GameOverlays.Build();
+        BuildToast();
         new GameObject("Director").AddComponent<Director>();
     }
 
-    private static GameObject BuildMainPage()
+    /// <summary>The main page and the ready popup (each unless one of that name is registered already) and the common popups, by name.</summary>
+    public static void RegisterTemplates()
     {
-        var root = new GameObject(MainPage.PageName, typeof(RectTransform));
-        root.SetActive(false);
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<MainPage>();
-        var rect = (RectTransform)root.Transform;
-        var backGo = new GameObject("Backdrop", typeof(RectTransform));
-        backGo.Transform.SetParent(rect, false);
-        var back = backGo.AddComponent<Image>();
-        back.Sprite = UiSprites.Get(GeneratedSprites.White);
-        back.Color = new Color(92, 150, 210);
-        back.RectTransform.Stretch();
-        var title = PopupView.Label(rect, "Title", "Tolven", 140, new Color(255, 230, 90), PopupView.TitleOutline);
-        title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
-        title.RectTransform.SizeDelta = new Vector2(900, 200);
-        return root;
+        RegisterOnce(MainPage.PageName, MainPageView.Build);
+        RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
+        CommonPopupViews.Register();
+    }
+
+    private static void RegisterOnce(string name, Func<GameObject> build)
+    {
+        if (!PoolTemplates.IsRegistered(name))
+        {
+            PoolTemplates.Register(name, build);
+        }
+    }
+
+    private static void BuildToast()
+    {
+        var canvasGo = new GameObject("ToastCanvas", typeof(RectTransform));
+        canvasGo.AddComponent<Canvas>().SortingOrder = ToastSortingOrder;
+        canvasGo.AddComponent<CanvasScaler>();
+        MessageSystem.Create((RectTransform)canvasGo.Transform);
     }
 }

@@ -120,7 +120,8 @@ public static class PopupView
         return text;
     }
 
-    private static Button Pressable(Image image)
+    /// <summary>Makes the image a button that shrinks and darkens while pressed, as the shared buttons do.</summary>
+    public static Button Pressable(Image image)
     {
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;

@@ -32,15 +32,4 @@ public abstract class CommonPopupFixture : PopupFixture
         Run(action);
         Settle();
     }
-
-    protected void PressBack()
-    {
-        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, true);
-        T.Step();
-        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, false);
-        Settle();
-    }
-
-    protected bool Warned(string fragment) =>
-        Core.Tap.Forwarded.Concat(Core.Tap.DebuggerLines).Any(l => l.Level == LogLevel.Warning && l.Text.Contains(fragment, StringComparison.Ordinal));
 }

@@ -38,6 +38,19 @@ public abstract class NavigationFixture : IDisposable
         return 0;
     });
 
+    /// <summary>The back key pressed and released, then a moment for what it started.</summary>
+    protected void PressBack(int frames = 30)
+    {
+        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, true);
+        T.Step();
+        T.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, false);
+        T.Frames(frames);
+    }
+
+    /// <summary>True when a warning holding the fragment reached the game's or the module layer's log.</summary>
+    protected bool Warned(string fragment) =>
+        Core.Tap.Forwarded.Concat(Core.Tap.DebuggerLines).Any(l => l.Level == VornPlatform.Diagnostics.LogLevel.Warning && l.Text.Contains(fragment, StringComparison.Ordinal));
+
     /// <summary>Logs the page events as "page:Event".</summary>
     protected void LogPageEvents()
     {

@@ -20,6 +20,7 @@ public static class PageLog
     public static void Hook(IPageHandler page, string hook) => Write(page.GetName() + ":" + hook);
 }
 
+/// <summary>A main page that only logs its hooks and listens to the UI shower; none of the real page's entry runs.</summary>
 public class KitMainPage : MainPage
 {
     /// <summary>The room the next main page entered asks for.</summary>
@@ -27,7 +28,7 @@ public class KitMainPage : MainPage
 
     public override void OnWillEnter(object? param)
     {
-        base.OnWillEnter(param);
+        UIShowerEventHandler.AddListener(this);
         RoomIndexCallByMainPage = NextRoom;
         PageLog.Hook(this, "WillEnter");
     }
@@ -36,7 +37,7 @@ public class KitMainPage : MainPage
 
     public override void OnWillLeave()
     {
-        base.OnWillLeave();
+        UIShowerEventHandler.RemoveListener(this);
         PageLog.Hook(this, "WillLeave");
     }
 

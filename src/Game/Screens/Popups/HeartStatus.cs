@@ -1,6 +1,6 @@
 namespace Tolven.Popups;
 
-/// <summary>The heart status bar.</summary>
+/// <summary>The lives status bar.</summary>
 public sealed class HeartStatus : OverlayStatusInfo
 {
     public override string StatusStoreKey => "heart";

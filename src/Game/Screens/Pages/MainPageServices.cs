@@ -1,0 +1,97 @@
+using Tolven.Engine.Storage;
+using Tolven.Season;
+
+namespace Tolven.Pages;
+
+/// <summary>
+/// What the main page asks of the subsystems that come after it: the player-team chat and score, the ranking
+/// upload, the daily missions, the cloud save, the crown league, the hard-level and time-limited offers, the
+/// planner build's level cap and the quit. Each member does the least the page needs on a desktop with none
+/// of those subsystems yet (nothing, or the answer "not available") and is replaced by the owner's real call
+/// once it is built.
+/// </summary>
+public class MainPageServices
+{
+    /// <summary>The preference the player-team unlock popup leaves once it was shown.</summary>
+    public const string TeamUnlockKey = "TEAM_UNLOCK";
+
+    /// <summary>Asks the player-team service to connect its chat socket; there is no team service yet.</summary>
+    public virtual void ConnectTeamSocket()
+    {
+    }
+
+    /// <summary>Sends the level and crown count to the player-team and ranking services; neither exists yet.</summary>
+    public virtual void ReportProgress(int level, int crowns)
+    {
+    }
+
+    /// <summary>Lets the daily missions roll over to a new day; there are no daily missions yet.</summary>
+    public virtual void CheckDailyMissions()
+    {
+    }
+
+    /// <summary>The weekly league's local score, −1 until known; no league yet.</summary>
+    public virtual int CrownLocalScore => -1;
+
+    /// <summary>Whether the crown league runs on the weekly-league server.</summary>
+    public virtual bool IsCrownMigrated => false;
+
+    /// <summary>Starts the crown-league sequence of the page; the league is not built yet, so nothing runs.</summary>
+    public virtual void ProgressCrownSequence(MainPage page, bool migrated)
+    {
+    }
+
+    /// <summary>Whether the crown-league button has a league to show; none without the league.</summary>
+    public virtual bool IsCrownIconValid => false;
+
+    /// <summary>Whether the cloud save may upload now; there is no cloud save yet.</summary>
+    public virtual bool IsReadyToSync => false;
+
+    /// <summary>Uploads one cloud-save record (index −1: the converter's single record); never awaited.</summary>
+    public virtual void UploadClientData(string key, int index)
+    {
+    }
+
+    /// <summary>Whether the player-team unlock popup has been shown once.</summary>
+    public virtual bool IsTeamUnlockOpened => Prefs.HasKey(TeamUnlockKey);
+
+    /// <summary>The cloud back end's switch; always on.</summary>
+    public virtual bool IsCloudBackendSupported => true;
+
+    /// <summary>The player-team service is under maintenance; the switch is never set.</summary>
+    public virtual bool IsTeamUnderMaintenance => false;
+
+    /// <summary>Shows the player-team maintenance notice; no notice without the team screens.</summary>
+    public virtual Task ShowTeamMaintenanceNotice() => Task.CompletedTask;
+
+    public virtual bool IsNetworkReachable => Director.IsNetworkOK;
+
+    /// <summary>The number of levels open in this build: every level of the data set.</summary>
+    public virtual int PlannerLastLevelNumber(int levelCount) => levelCount;
+
+    /// <summary>Offers the hard-level bundle when due; the offer exists only on the Apple build, so never here.</summary>
+    public virtual Task<bool> ShowHardLevelBundleIfDue() => Task.FromResult(false);
+
+    /// <summary>Whether the time-limited booster offer is due; there is no such offer yet.</summary>
+    public virtual bool IsValidLimitHard => false;
+
+    /// <summary>Opens the booster offer window and queues its popup; not reached while the offer is never due.</summary>
+    public virtual void ShowLimitBoosterOffer()
+    {
+    }
+
+    public virtual bool IsEasterSeason => SeasonFunc.IsEasterSeason();
+
+    /// <summary>Tells the season event that a level starts; no season event runs yet.</summary>
+    public virtual void NotifySeasonStartGame()
+    {
+    }
+
+    /// <summary>The analytics layer's first-scene hook; nothing to tell yet.</summary>
+    public virtual void FirstChangeScene()
+    {
+    }
+
+    /// <summary>Leaves the game from its back key: the app goes to the background.</summary>
+    public virtual void QuitApplication() => ApplicationQuitHelper.QuitApplication();
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.UI;
+using Tolven.Popups;
+using Tolven.UI;
+
+namespace Tolven.Pages;
+
+/// <summary>
+/// The main page's screen at the 1080×1920 canvas: the room backdrop, the bottom bar with the play button's
+/// three variants and the task button, the episode button on the left and the team and crown-league buttons
+/// on the right. The root is built inactive, ready to be registered as the "MainPage" template.
+/// </summary>
+public static class MainPageView
+{
+    public static readonly Color PlayColour = new(90, 200, 70);
+    public static readonly Color PlayOutline = new(36, 110, 30);
+    public static readonly Color HardColour = new(226, 60, 130);
+    public static readonly Color HardOutline = new(120, 20, 70);
+    public static readonly Color DisabledColour = new(170, 170, 186);
+    public static readonly Color DisabledOutline = new(90, 90, 110);
+    public static readonly Color CaptionOutline = new(70, 40, 110);
+
+    public static GameObject Build() => Build<MainPage>();
+
+    /// <summary>The screen with page component <typeparamref name="TPage"/> (a test page may stand in).</summary>
+    public static GameObject Build<TPage>()
+        where TPage : MainPage
+    {
+        var root = new GameObject(MainPage.PageName, typeof(RectTransform));
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        var rect = (RectTransform)root.Transform;
+
+        var backdrop = CommonPopupViews.Child("RoomBackdrop", rect, Vector2.Zero).GameObject.AddComponent<Image>();
+        backdrop.RectTransform.Stretch();
+        backdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(0));
+        backdrop.RaycastTarget = false;
+
+        // The bottom bar: the play button in the middle, the task button at its right.
+        var bottom = CommonPopupViews.Child("BottomUI", rect, new Vector2(1040f, 250f));
+        bottom.AnchorMin = bottom.AnchorMax = bottom.Pivot = new Vector2(0.5f, 0f);
+        bottom.AnchoredPosition = new Vector2(0f, 40f);
+        var bar = bottom.GameObject.AddComponent<Image>();
+        bar.Sprite = MainPageArt.Get(MainPageArt.BottomBar);
+        bar.Type = ImageType.Sliced;
+        bar.RaycastTarget = false;
+
+        var (play, playText) = PlayButton(bottom, "PlayButton", "Level", PlayColour, PlayOutline);
+        var (hard, hardText) = PlayButton(bottom, "PlayButtonHard", "Hard Level", HardColour, HardOutline);
+        var (disabled, disabledText) = PlayButton(bottom, "PlayButtonDisabled", "Coming Soon", DisabledColour, DisabledOutline);
+        hard.SetActive(false);
+        disabled.SetActive(false);
+        var task = SideButton(bottom, "TaskButton", MainPageArt.TaskIcon, "Tasks", new Vector2(395f, 10f), 190f);
+        var episodeInBar = SideButton(bottom, "EpisodeButton", MainPageArt.EpisodeIcon, "Rooms", new Vector2(-395f, 10f), 190f);
+
+        // The side columns: the team and the crown league stand above the bar on the right.
+        var left = Column(rect, "LeftUI", new Vector2(0f, 0f), new Vector2(0f, 0.5f));
+        var right = Column(rect, "RightUI", new Vector2(1f, 0f), new Vector2(1f, 0.5f));
+        var team = SideButton(right, "TeamButton", MainPageArt.TeamIcon, "Team", new Vector2(0f, 120f), 170f);
+        var crown = SideButton(right, "CrownLeagueButton", MainPageArt.CrownIcon, "League", new Vector2(0f, -120f), 170f);
+        team.SetActive(false);
+        crown.SetActive(false);
+
+        var page = root.AddComponent<TPage>();
+        page.roomBackdrop = backdrop;
+        page.bottomUI = bottom;
+        page.leftUI = left;
+        page.rightUI = right;
+        page.playBtn = play;
+        page.playBtnHard = hard;
+        page.playBtnDisabled = disabled;
+        page.playText = playText;
+        page.playTextHard = hardText;
+        page.playDisableText = disabledText;
+        page.taskBtn = task;
+        page.episodeBtn = episodeInBar;
+        page.teamBtn = team;
+        page.crownLeagueBtn = crown;
+        return root;
+    }
+
+    /// <summary>One play-button variant: a wide pill with its caption over the level number.</summary>
+    private static (GameObject Button, Text Number) PlayButton(RectTransform parent, string name, string caption, Color colour, Color outline)
+    {
+        var holder = CommonPopupViews.Child(name + "Holder", parent, new Vector2(520f, 200f));
+        holder.AnchoredPosition = new Vector2(0f, 20f);
+        var button = PopupView.PillButton(holder, name, string.Empty, colour, outline, 520f);
+        var face = (RectTransform)button.Transform;
+        face.SizeDelta = new Vector2(520f, 200f);
+        if (face.Find("Label") is RectTransform unused)
+        {
+            unused.GameObject.SetActive(false);
+        }
+
+        var captionHolder = CommonPopupViews.Child("CaptionHolder", face, new Vector2(440f, 70f));
+        captionHolder.AnchoredPosition = new Vector2(0f, 42f);
+        var captionText = PopupView.Label(captionHolder, "Caption", caption, 52f, Color.White, outline);
+        CommonPopupViews.OneLine(captionText, 30f);
+        var numberHolder = CommonPopupViews.Child("NumberHolder", face, new Vector2(440f, 100f));
+        numberHolder.AnchoredPosition = new Vector2(0f, -28f);
+        var number = PopupView.Label(numberHolder, "Number", "1", 92f, Color.White, outline);
+        CommonPopupViews.OneLine(number, 40f);
+        return (button.GameObject, number);
+    }
+
+    /// <summary>A round button with its painted icon and a caption under it; the button sits on the returned object.</summary>
+    private static GameObject SideButton(RectTransform parent, string name, string icon, string caption, Vector2 position, float diameter)
+    {
+        var image = CommonPopupViews.Child(name, parent, new Vector2(diameter, diameter)).GameObject.AddComponent<Image>();
+        image.RectTransform.AnchoredPosition = position;
+        image.Sprite = MainPageArt.Get(MainPageArt.SideButton);
+        PopupView.Pressable(image);
+        var glyph = CommonPopupViews.Child("Icon", image.RectTransform, new Vector2(diameter * 0.62f, diameter * 0.62f)).GameObject.AddComponent<Image>();
+        glyph.RectTransform.AnchoredPosition = new Vector2(0f, diameter * 0.06f);
+        glyph.Sprite = MainPageArt.Get(icon);
+        glyph.RaycastTarget = false;
+        var labelHolder = CommonPopupViews.Child("CaptionHolder", image.RectTransform, new Vector2(diameter + 40f, 60f));
+        labelHolder.AnchoredPosition = new Vector2(0f, -diameter * 0.42f);
+        var label = PopupView.Label(labelHolder, "Caption", caption, 44f, Color.White, CaptionOutline);
+        CommonPopupViews.OneLine(label, 26f);
+        return image.GameObject;
+    }
+
+    private static RectTransform Column(RectTransform parent, string name, Vector2 anchor, Vector2 pivot)
+    {
+        var column = CommonPopupViews.Child(name, parent, new Vector2(220f, 600f));
+        column.AnchorMin = column.AnchorMax = new Vector2(anchor.X, 0.5f);
+        column.Pivot = pivot;
+        column.AnchoredPosition = new Vector2(anchor.X < 0.5f ? 20f : -20f, -260f);
+        return column;
+    }
+}

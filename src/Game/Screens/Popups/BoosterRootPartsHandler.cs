@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.UI;
+using Tolven.Pages;
+using Tolven.Puzzle;
+using Tolven.UI;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// The row of the three pre-level booster slots: each slot's wallet count (or a plus when there is none), its
+/// chosen and free marks, its recommended badge, and the lock with its unlock level where boosters are not
+/// open yet. A tap on a slot goes to the popup that owns the row.
+/// </summary>
+public sealed class BoosterRootPartsHandler : Behaviour
+{
+    public const string NormalHint = "Select boosters";
+    public const string HardHint = "Hard level! Boosters help";
+
+    // The slots' parts in slot order (arrays of scene objects, so a copy of the template gets its own).
+    public Button[] buttons = [];
+    public Text[] countTexts = [];
+    public GameObject[] countBadges = [];
+    public GameObject[] plusMarks = [];
+    public GameObject[] checkMarks = [];
+    public GameObject[] freeMarks = [];
+    public GameObject[] lockRoots = [];
+    public GameObject[] recommendBadges = [];
+
+    public Text? hintText;
+
+    private IBoosterPartsHolder? _holder;
+
+    /// <summary>Whether the slots show their buttons (true) or their locks.</summary>
+    public bool IsUnlocked { get; private set; }
+
+    private sealed record Slot(Button Button, Text CountText, GameObject CountBadge, GameObject PlusMark, GameObject CheckMark, GameObject FreeMark, GameObject LockRoot, GameObject RecommendBadge);
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var index = i;
+            buttons[i].OnClick += () => OnClickSlot(index);
+        }
+    }
+
+    /// <summary>The popup whose booster operations the slots call.</summary>
+    public void RegisterReadyPopup(IBoosterPartsHolder holder) => _holder = holder;
+
+    /// <summary>Buttons from the unlock level on or once the booster tutorial was shown; locks before.</summary>
+    public void SetItemRootsActiveByTutorialRecord(LevelData? level, bool tutorialShown)
+    {
+        IsUnlocked = tutorialShown || (level is not null && level.stage + 1 >= ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL);
+        for (var i = 0; i < lockRoots.Length; i++)
+        {
+            lockRoots[i].SetActive(!IsUnlocked);
+            if (!IsUnlocked)
+            {
+                countBadges[i].SetActive(false);
+                checkMarks[i].SetActive(false);
+                freeMarks[i].SetActive(false);
+                plusMarks[i].SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Each slot's chosen mark (paid from the wallet) and free mark (a video's or the free offer's).</summary>
+    public void SetUpButtonsUIBy(ReadyBoosterDataHandler data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        for (var i = 0; i < checkMarks.Length; i++)
+        {
+            checkMarks[i].SetActive(IsUnlocked && data.IsItemType(i));
+            freeMarks[i].SetActive(IsUnlocked && (data.IsVideoType(i) || data.freeBooster == i));
+            lockRoots[i].SetActive(!IsUnlocked);
+        }
+    }
+
+    /// <summary>Each slot's wallet count, or the plus sign that leads to the store when there is none.</summary>
+    public void SetUpCountUIBy(ReadyBoosterDataHandler data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        for (var i = 0; i < countTexts.Length; i++)
+        {
+            var count = Wallet.GetItemCount(ReadyBoosterDataHandler.INVENTORY_SHOP_ID[i]);
+            countBadges[i].SetActive(IsUnlocked && count > 0);
+            plusMarks[i].SetActive(IsUnlocked && count <= 0 && !data.IsVideoType(i));
+            if (count > 0)
+            {
+                countTexts[i].Value = count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    public void SetUpRecommendUIAs(int index, bool shown)
+    {
+        if (index >= 0 && index < recommendBadges.Length)
+        {
+            recommendBadges[index].SetActive(shown);
+        }
+    }
+
+    /// <summary>The hint above the slots, in its hard-level form for a hard level.</summary>
+    public void UpdateHardLevelUIAs(IReadyTypes types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        if (hintText is not null)
+        {
+            hintText.Value = types.Level is { isHardLevel: true } ? HardHint : NormalHint;
+        }
+    }
+
+    private void OnClickSlot(int index)
+    {
+        if (_holder is not { } holder)
+        {
+            return;
+        }
+
+        if (!IsUnlocked)
+        {
+            holder.OnClickLockItem();
+            return;
+        }
+
+        switch (index)
+        {
+            case 0:
+                holder.OnClickRowCol();
+                break;
+            case 1:
+                holder.OnClickBomb();
+                break;
+            default:
+                holder.OnClickPop();
+                break;
+        }
+    }
+
+    /// <summary>The row of three slots under its hint, centred in <paramref name="parent"/>.</summary>
+    internal static BoosterRootPartsHandler Build(RectTransform parent, Vector2 position)
+    {
+        var root = CommonPopupViews.Child("BoosterRoot", parent, new Vector2(760f, 330f));
+        root.AnchoredPosition = position;
+        var hintHolder = CommonPopupViews.Child("HintHolder", root, new Vector2(700f, 70f));
+        hintHolder.AnchoredPosition = new Vector2(0f, 130f);
+        var hint = PopupView.Label(hintHolder, "Hint", NormalHint, 50f, PopupView.BodyText);
+        CommonPopupViews.OneLine(hint, 30f);
+
+        var slots = new Slot[ReadyBoosterDataHandler.BOOSTER_LENGTH];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            slots[i] = BuildSlot(root, i, new Vector2((i - 1) * 240f, -30f));
+        }
+
+        var handler = root.GameObject.AddComponent<BoosterRootPartsHandler>();
+        handler.buttons = slots.Select(s => s.Button).ToArray();
+        handler.countTexts = slots.Select(s => s.CountText).ToArray();
+        handler.countBadges = slots.Select(s => s.CountBadge).ToArray();
+        handler.plusMarks = slots.Select(s => s.PlusMark).ToArray();
+        handler.checkMarks = slots.Select(s => s.CheckMark).ToArray();
+        handler.freeMarks = slots.Select(s => s.FreeMark).ToArray();
+        handler.lockRoots = slots.Select(s => s.LockRoot).ToArray();
+        handler.recommendBadges = slots.Select(s => s.RecommendBadge).ToArray();
+        handler.hintText = hint;
+        return handler;
+    }
+
+    private static Slot BuildSlot(RectTransform parent, int index, Vector2 position)
+    {
+        var tile = CommonPopupViews.Child("Booster" + index, parent, new Vector2(200f, 200f)).GameObject.AddComponent<Image>();
+        tile.RectTransform.AnchoredPosition = position;
+        tile.Sprite = MainPageArt.Get(MainPageArt.Slot);
+        var button = PopupView.Pressable(tile);
+
+        var icon = Mark(tile.RectTransform, "Icon", OverlayStatusInfo.ItemIcon(ReadyBoosterDataHandler.INVENTORY_SHOP_ID[index]), new Vector2(150f, 150f), Vector2.Zero);
+        icon.GetComponent<Image>()!.PreserveAspect = true;
+
+        var badge = Mark(tile.RectTransform, "CountBadge", Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Disc), new Vector2(76f, 76f), new Vector2(72f, -72f));
+        badge.GetComponent<Image>()!.Color = new Color(226, 58, 112);
+        var count = PopupView.Label((RectTransform)badge.Transform, "Count", "0", 44f, Color.White, new Color(120, 20, 60));
+        CommonPopupViews.OneLine(count, 24f);
+
+        var plus = Mark(tile.RectTransform, "Plus", MainPageArt.Get(MainPageArt.Plus), new Vector2(80f, 80f), new Vector2(72f, -72f));
+        var check = Mark(tile.RectTransform, "Check", MainPageArt.Get(MainPageArt.Check), new Vector2(84f, 84f), new Vector2(70f, 70f));
+
+        var free = Mark(tile.RectTransform, "Free", Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill), new Vector2(130f, 56f), new Vector2(0f, 92f));
+        var freeImage = free.GetComponent<Image>()!;
+        freeImage.Type = ImageType.Sliced;
+        freeImage.Color = new Color(255, 170, 30);
+        PopupView.Label((RectTransform)free.Transform, "Label", "FREE", 36f, Color.White, new Color(140, 80, 10));
+
+        var recommend = Mark(tile.RectTransform, "Recommend", Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill), new Vector2(150f, 56f), new Vector2(0f, -100f));
+        var recommendImage = recommend.GetComponent<Image>()!;
+        recommendImage.Type = ImageType.Sliced;
+        recommendImage.Color = new Color(60, 150, 240);
+        var best = PopupView.Label((RectTransform)recommend.Transform, "Label", "Best", 34f, Color.White, new Color(20, 70, 140));
+        CommonPopupViews.OneLine(best, 20f);
+
+        var locked = Mark(tile.RectTransform, "Lock", MainPageArt.Get(MainPageArt.Slot), new Vector2(200f, 200f), Vector2.Zero);
+        locked.GetComponent<Image>()!.Color = new Color(120, 110, 140, 220);
+        Mark((RectTransform)locked.Transform, "LockIcon", MainPageArt.Get(MainPageArt.Lock), new Vector2(96f, 96f), new Vector2(0f, 20f));
+        var levelHolder = CommonPopupViews.Child("LevelHolder", (RectTransform)locked.Transform, new Vector2(180f, 56f));
+        levelHolder.AnchoredPosition = new Vector2(0f, -58f);
+        var lockLabel = PopupView.Label(levelHolder, "Level", "Lv." + ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL.ToString(CultureInfo.InvariantCulture), 40f, Color.White, new Color(60, 40, 90));
+        CommonPopupViews.OneLine(lockLabel, 24f);
+
+        free.SetActive(false);
+        check.SetActive(false);
+        recommend.SetActive(false);
+        plus.SetActive(false);
+        locked.SetActive(false);
+        return new Slot(button, count, badge, plus, check, free, locked, recommend);
+    }
+
+    private static GameObject Mark(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite sprite, Vector2 size, Vector2 position)
+    {
+        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
+        image.RectTransform.AnchoredPosition = position;
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image.GameObject;
+    }
+}

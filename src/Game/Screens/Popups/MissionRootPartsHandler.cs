@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.Puzzle;
+using Tolven.UI;
+
+namespace Tolven.Popups;
+
+/// <summary>The row of a level's goal icons with their counts, as the popups before a level show them.</summary>
+public sealed class MissionRootPartsHandler : Behaviour
+{
+    public const int SlotCount = 3;
+    public const float SlotSpacing = 220f;
+
+    public GameObject[] missionSlots = [];
+    public Image[] missionIcons = [];
+    public Text[] missionCounts = [];
+
+    /// <summary>The goals the slots show since the last fill.</summary>
+    public PuzzleMission[] Missions { get; private set; } = [];
+
+    /// <summary>Fills up to three slots from the level's goals and hides the rest.</summary>
+    public void SetMission(IReadyTypes types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        var level = types.Level ?? throw new InvalidOperationException("MissionRootPartsHandler.SetMission: no level");
+        var goals = level.missionInfo ?? [];
+        var colorPotion = PuzzleMission.MissionParamter.ContainsColorPotion(level);
+        var shown = Math.Min(goals.Length, missionSlots.Length);
+        var missions = new PuzzleMission[shown];
+        for (var i = 0; i < missionSlots.Length; i++)
+        {
+            missionSlots[i].SetActive(i < shown);
+            if (i >= shown)
+            {
+                continue;
+            }
+
+            // The goals shown stand centred, side by side.
+            if (missionSlots[i].Transform is RectTransform place)
+            {
+                place.AnchoredPosition = new Vector2((i - ((shown - 1) / 2f)) * SlotSpacing, 0f);
+            }
+
+            var parameter = PuzzleMission.MissionParamter.Create(goals[i], colorPotion);
+            missions[i] = new PuzzleMission();
+            missions[i].Init(goals[i], parameter);
+            missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], parameter) ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
+            missionCounts[i].Value = missions[i].count.ToString(CultureInfo.InvariantCulture);
+        }
+
+        PuzzleMission.PairBathMissions(missions, shown);
+        Missions = missions;
+    }
+
+    /// <summary>The goal row: slots side by side, centred in <paramref name="parent"/>.</summary>
+    internal static MissionRootPartsHandler Build(RectTransform parent, Vector2 position)
+    {
+        var root = CommonPopupViews.Child("MissionRoot", parent, new Vector2(720f, 200f));
+        root.AnchoredPosition = position;
+        var slots = new GameObject[SlotCount];
+        var icons = new Image[SlotCount];
+        var counts = new Text[SlotCount];
+        for (var i = 0; i < SlotCount; i++)
+        {
+            var slot = CommonPopupViews.Child("Mission" + i, root, new Vector2(200f, 200f));
+            slot.AnchoredPosition = new Vector2((i - 1) * SlotSpacing, 0f);
+            var icon = CommonPopupViews.Child("Icon", slot, new Vector2(130f, 130f)).GameObject.AddComponent<Image>();
+            icon.RectTransform.AnchoredPosition = new Vector2(0f, 25f);
+            icon.Sprite = UiSprites.Get(GeneratedSprites.GlossyBlock);
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            var countHolder = CommonPopupViews.Child("CountHolder", slot, new Vector2(190f, 70f));
+            countHolder.AnchoredPosition = new Vector2(0f, -65f);
+            counts[i] = PopupView.Label(countHolder, "Count", "0", 56f, Color.White, PopupView.TitleOutline);
+            CommonPopupViews.OneLine(counts[i], 30f);
+            slots[i] = slot.GameObject;
+            icons[i] = icon;
+        }
+
+        var handler = root.GameObject.AddComponent<MissionRootPartsHandler>();
+        handler.missionSlots = slots;
+        handler.missionIcons = icons;
+        handler.missionCounts = counts;
+        return handler;
+    }
+}

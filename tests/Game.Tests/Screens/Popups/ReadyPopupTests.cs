@@ -1,0 +1,390 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine.Storage;
+using Tolven.Game.Tests.Screens.Pages;
+using Tolven.Game.Tests.UI.Pages;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using Tolven.Ranking.Crown;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class ReadyPopupTests : RoadFixture
+{
+    private const string ColRow = "booster_colrow";
+    private const string Bomb = "booster_bomb";
+    private const string Pop = "booster_pop";
+
+    public ReadyPopupTests()
+        : base(levels: 7)
+    {
+        ReadyPopup.Register();
+        Wallet.SetItem(PopupUtility.HeartItemId, 3);
+        Enter(MainPageParameters.TYPE.FIRST_CALL);
+        Log.Clear();
+
+        // The booster tutorial was seen; its own test starts without it.
+        Prefs.SetInt(ReadyPopup.TUTORIAL_KEY, 1);
+    }
+
+    private LevelData Level(int stage) => Root.levelData![stage];
+
+    /// <summary>Asks for the ready popup as the main page's play button does; the call that answers whether the level started.</summary>
+    private (Task<bool> Started, ReadyPopup Popup) Open(int stage)
+    {
+        var started = Run(() => PopupUtility.QueueReadyPopupAsync(Level(stage)));
+        Settle();
+        return (started, Assert.IsType<ReadyPopup>(PopupManager.CurrentPopup));
+    }
+
+    private void Tap(int slot, ReadyPopup popup)
+    {
+        Run(() => popup.boosterRootHandler!.buttons[slot].Press());
+        Settle();
+    }
+
+    private PlayParams Played(Task<bool> started)
+    {
+        T.Frames(600);
+        Assert.True(started.IsCompletedSuccessfully);
+        Assert.True(started.Result);
+        return Assert.IsType<PlayParams>(Assert.IsType<KitPlayPage>(Current).Entered);
+    }
+
+    public static TheoryData<int, bool, string, bool, bool, int> Leaves => new()
+    {
+        // hearts, infinite lives, how the player answers -> level started, lives store opened, clicks heard
+        { 3, false, "play", true, false, 1 },
+        { 0, true, "play", true, false, 1 },
+        { 0, false, "play", false, true, 1 },
+        { 3, false, "close", false, false, 1 },
+        { 3, false, "back", false, false, 0 },
+        { 3, false, "curtain", false, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leaves))]
+    public void Answer_StartsTheLevelOnlyOnPlayWithALife(int hearts, bool infinite, string how, bool started, bool store, int clicks)
+    {
+        Wallet.SetItem(PopupUtility.HeartItemId, hearts);
+        if (infinite)
+        {
+            HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));
+        }
+
+        var heartStore = KitPopup.Make(ReadyPopup.HeartStorePopupName);
+        PopupManager.Add(ReadyPopup.HeartStorePopupName, heartStore);
+        var (call, popup) = Open(5);
+        Log.Clear();
+
+        switch (how)
+        {
+            case "play":
+                Run(() => popup.playPress!.Press());
+                break;
+            case "close":
+                Run(() => popup.closePress!.Press());
+                break;
+            case "curtain":
+                Run(() => popup.curtainPress!.Press());
+                break;
+            default:
+                PressBack();
+                break;
+        }
+
+        T.Frames(600);
+        Assert.Equal(clicks, Lines("sound:button_click").Count);
+        if (store)
+        {
+            Assert.Same(heartStore, PopupManager.CurrentPopup);
+            var param = Assert.IsType<HeartStorePopupParam>(heartStore.LastParam);
+            Assert.Equal(HeartStorePopupParam.FREE_HEART_TYPE.INBOX, param.type);
+            Assert.Same(popup, param.previousPopup);
+            Assert.Equal([ReadyPopup.PopupName, ReadyPopup.HeartStorePopupName], OpenNames());
+            Assert.False(call.IsCompleted);
+            return;
+        }
+
+        Assert.True(call.IsCompletedSuccessfully);
+        Assert.Equal(started, call.Result);
+        Assert.Equal(started ? typeof(KitPlayPage) : typeof(MainPage), Current!.GetType());
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    private static List<string?> OpenNames() => PopupManager.GetOpenedPopups.Select(p => p.GetName()).ToList();
+
+    [Fact]
+    public void Boosters_ToggleWhenTheWalletHasThem_AndTheChoiceReachesThePlayPage()
+    {
+        Wallet.SetItem(ColRow, 2);
+        Wallet.SetItem(Bomb, 1);
+        Wallet.SetItem(Pop, 1);
+        var (call, popup) = Open(6);
+        Assert.Equal(["2", "1", "1"], popup.boosterRootHandler!.countTexts.Select(t => t.Value));
+
+        Tap(1, popup);
+        Tap(2, popup);
+        Tap(2, popup);
+        Assert.Equal([false, true, false], popup.boosterRootHandler.checkMarks.Select(m => m.ActiveSelf));
+        Run(() => popup.playPress!.Press());
+
+        var played = Played(call);
+        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], played.useBoosters);
+        Assert.Equal(-1, played.freeBooster);
+    }
+
+    [Fact]
+    public void Booster_WithNoneInTheWallet_OpensTheStore_AndStaysUnchosen()
+    {
+        var store = KitPopup.Make(ReadyPopup.ItemStorePopupName);
+        PopupManager.Add(ReadyPopup.ItemStorePopupName, store);
+        var (_, popup) = Open(6);
+        Assert.True(popup.boosterRootHandler!.plusMarks[1].ActiveSelf);
+
+        Tap(1, popup);
+        Assert.Same(store, PopupManager.CurrentPopup);
+        Assert.Equal(UseItem.BOOSTER_BOMB, store.LastParam);
+        Run(() => PopupManager.Close(null));
+        Settle();
+
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        Assert.True(popup.boosterData.IsNoneType(1));
+        Assert.False(popup.boosterRootHandler.checkMarks[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void VideoBooster_LeftFromAFailure_FillsItsSlotAlone_IgnoresTaps_AndIsTakenIntoTheLevel()
+    {
+        Wallet.SetItem(ColRow, 1);
+        Wallet.SetItem(Pop, 1);
+        ReadyBoosterDataHandler.IndexOfRewardBoosterLeft = 2;
+        var (call, popup) = Open(6);
+
+        Tap(2, popup);
+        Assert.True(popup.boosterData.IsVideoType(2));
+        Assert.True(popup.boosterRootHandler!.freeMarks[2].ActiveSelf);
+        Assert.Empty(Lines("sound:"));
+        Tap(0, popup);
+        Run(() => popup.playPress!.Press());
+
+        var played = Played(call);
+        Assert.Equal([BoosterType.ITEM, BoosterType.NONE, BoosterType.VIDEO], played.useBoosters);
+        Assert.False(ReadyBoosterDataHandler.IsRewardBoosterLeft);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void VideoButton_FillsTheRememberedSlot_OnlyWhenTheVideoWasWatched(bool watched)
+    {
+        RewardAd.Player = (placement, done) =>
+        {
+            Log.Add("video:" + placement);
+            done(watched);
+        };
+        var (_, popup) = Open(6);
+        popup.boosterData.CacheVideoBoosterIndex(1);
+
+        Run(() => popup.OnClickVideoAds());
+        Settle(45);
+
+        Assert.Equal(["video:" + ReadyPopup.VideoPlacement], Lines("video:"));
+        Assert.Equal(watched, popup.boosterData.IsVideoType(1));
+        Assert.Equal(watched, popup.boosterRootHandler!.freeMarks[1].ActiveSelf);
+        Assert.Equal(watched ? 1 : -1, ReadyBoosterDataHandler.IndexOfRewardBoosterLeft);
+        Assert.True(popup.btnPlay!.ActiveSelf);
+        Assert.False(popup.btnVideoAds!.ActiveSelf);
+    }
+
+    [Fact]
+    public void FirstShowingAtLevelSix_GivesOneOfEachBooster_BeforeTheCountsAreDrawn_Once()
+    {
+        Prefs.DeleteKey(ReadyPopup.TUTORIAL_KEY);
+        var (_, popup) = Open(5);
+
+        Assert.True(popup.IsTutorialActive);
+        Assert.Equal(["1", "1", "1"], popup.boosterRootHandler!.countTexts.Select(t => t.Value));
+        Assert.Equal([1, 1, 1], new[] { ColRow, Bomb, Pop }.Select(Wallet.GetItemCount));
+        Assert.True(Root.tutorialdata.record.isShowedTutorial);
+        Assert.True(Prefs.HasKey(ReadyPopup.TUTORIAL_KEY));
+        Assert.False(PlayPopupOverlay.Instance!.heartStatus!.GameObject.ActiveSelf);
+
+        Run(() => popup.tutorialClosePress!.Press());
+        Settle();
+        Assert.False(popup.IsTutorialActive);
+        Assert.True(PlayPopupOverlay.Instance.heartStatus!.GameObject.ActiveSelf);
+        Assert.False(PlayPopupOverlay.Instance.coinStatus!.GameObject.ActiveSelf);
+        PressBack();
+
+        var (_, again) = Open(5);
+        Assert.False(again.IsTutorialActive);
+        Assert.Equal([1, 1, 1], new[] { ColRow, Bomb, Pop }.Select(Wallet.GetItemCount));
+    }
+
+    [Fact]
+    public void BeforeLevelSix_TheSlotsAreLocked_AndATapSaysWhereTheyOpen()
+    {
+        Prefs.DeleteKey(ReadyPopup.TUTORIAL_KEY);
+        Wallet.SetItem(Bomb, 4);
+        var (_, popup) = Open(4);
+
+        Assert.False(popup.IsTutorialActive);
+        Assert.All(popup.boosterRootHandler!.lockRoots, l => Assert.True(l.ActiveSelf));
+        Assert.All(popup.boosterRootHandler.countBadges, b => Assert.False(b.ActiveSelf));
+        Tap(1, popup);
+
+        Assert.True(popup.boosterData.IsNoneType(1));
+        Assert.Equal("It will open at level 6", Toast.messageText!.Value);
+    }
+
+    public static TheoryData<bool, bool, int, bool[]> Badges => new()
+    {
+        // level failed last, hard level, recommendBooster -> recommended badge per slot
+        { true, false, 5, [true, false, true] },
+        { false, true, 2, [false, true, false] },
+        { false, false, 7, [false, false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Badges))]
+    public void RecommendedBadges_ShowOnRetriesAndHardLevels(bool retry, bool hard, int recommend, bool[] shown)
+    {
+        Level(6).recommendBooster = recommend;
+        Level(6).isHardLevel = hard;
+        ReadyBoosterDataHandler.IndexOfFailLevel = retry ? 6 : 2;
+        var (_, popup) = Open(6);
+
+        Assert.Equal(retry, popup.isTryAgain);
+        Assert.Equal(shown, popup.boosterRootHandler!.recommendBadges.Select(b => b.ActiveSelf));
+    }
+
+    public static TheoryData<int, bool, bool, string, string> Titles => new()
+    {
+        // stage, hard, crown-league game -> title shown, ribbon text ("" = no ribbon)
+        { 4, false, false, "Level 5", "" },
+        { 4, true, false, "Level 5", "Coin" },
+        { 9, false, true, "Level 10", "Bonus" },
+        { 6, false, true, "Level 7", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Titles))]
+    public void Title_ShowsTheLevelNumber_InTheHardLookForHardAndEveryFifthLeagueLevel(int stage, bool hard, bool league, string title, string ribbon)
+    {
+        if (stage >= Root.levelData!.Length)
+        {
+            Root.levelData = Root.levelData.Concat(Enumerable.Range(Root.levelData.Length, stage + 1 - Root.levelData.Length)
+                .Select(i => new LevelData { key = "road_level" + i, stage = i, missionInfo = [] })).ToArray();
+        }
+
+        Level(stage).isHardLevel = hard;
+        CrownLeagueHelper.IsLeagueGamePlaying = league;
+        var (_, popup) = Open(stage);
+
+        var isHard = ribbon.Length > 0;
+        var shownTitle = isHard ? popup.levelNumberHard! : popup.levelNumber!;
+        Assert.True(shownTitle.GameObject.ActiveSelf);
+        Assert.False((isHard ? popup.levelNumber! : popup.levelNumberHard!).GameObject.ActiveSelf);
+        Assert.Equal(title, shownTitle.Value);
+        Assert.Equal(isHard, popup.bannerHard!.ActiveSelf);
+        if (isHard)
+        {
+            Assert.Equal(ribbon, popup.bannerLabel!.Value);
+        }
+    }
+
+    [Fact]
+    public void Goals_ShowTheLevelsGoalsWithTheirCounts()
+    {
+        Level(6).missionInfo =
+        [
+            new MissionInfo { missionType = 1, type = 1, blockColor = 1, missionCount = 12 },
+            new MissionInfo { missionType = 1, type = 1, blockColor = 2, missionCount = 30 },
+        ];
+        var (_, popup) = Open(6);
+
+        var goals = popup.missionRootHandler!;
+        Assert.Equal([true, true, false], goals.missionSlots.Select(s => s.ActiveSelf));
+        Assert.Equal(["12", "30"], goals.missionCounts.Take(2).Select(c => c.Value));
+    }
+
+    public static TheoryData<int, bool, object?, bool, int> FreeOffers => new()
+    {
+        // stage, offer due, the free-booster popup's answer -> offered, free slot in the answer
+        { 5, true, true, true, 1 },
+        { 5, true, false, true, -1 },
+        { 5, true, "closed", true, -1 },
+        { 4, true, true, false, -1 },
+        { 6, false, true, false, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreeOffers))]
+    public void Play_FromLevelSix_OffersTheFreeBooster_AndWaitsForItsAnswer(int stage, bool due, object? answer, bool offered, int freeSlot)
+    {
+        ReadyPopup.FreeBoosterShowTime = () => due;
+        ReadyPopup.DrawFreeBoosterSlot = () => 1;
+        var offer = KitPopup.Make(ReadyPopup.FreeBoosterPopupName);
+        PopupManager.Add(ReadyPopup.FreeBoosterPopupName, offer);
+        var (call, popup) = Open(stage);
+
+        Run(() => popup.playPress!.Press());
+        Settle();
+        if (offered)
+        {
+            Assert.Same(offer, PopupManager.CurrentPopup);
+            Assert.Equal([ReadyPopup.PopupName, ReadyPopup.FreeBoosterPopupName], OpenNames());
+            Assert.False(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+            Run(() => PopupManager.Close(answer));
+        }
+
+        Assert.Equal(freeSlot, Played(call).freeBooster);
+    }
+
+    [Fact]
+    public void MouseClicks_ReachThePlayButtonThroughTheOverlays_AndTheReadyPopupsPlayButton()
+    {
+        new GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>();
+        Settle();
+
+        Click((Tolven.Engine.UI.RectTransform)Page.playBtn!.Transform);
+        var popup = Assert.IsType<ReadyPopup>(PopupManager.CurrentPopup);
+        Assert.Equal("Level 1", popup.levelNumber!.Value);
+        Click((Tolven.Engine.UI.RectTransform)popup.playPress!.Transform);
+        T.Frames(600);
+
+        Assert.IsType<KitPlayPage>(Current);
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    /// <summary>A press and release at the middle of the control, where the mouse would give it in the 540×960 window.</summary>
+    private void Click(Tolven.Engine.UI.RectTransform target)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        var canvas = new System.Numerics.Vector3[4];
+        target.GetWorldCorners(corners);
+        ((Tolven.Engine.UI.RectTransform)target.GetComponentInParent<Tolven.Engine.UI.Canvas>()!.RootCanvas.Transform).GetWorldCorners(canvas);
+        var centre = (corners[0] + corners[2]) / 2f;
+        var x = (centre.X - canvas[0].X) / (canvas[2].X - canvas[0].X);
+        var y = (centre.Y - canvas[0].Y) / (canvas[2].Y - canvas[0].Y);
+        T.Runtime.Input.SimulatePointerDown(new System.Numerics.Vector2(x * 540f, (1f - y) * 960f));
+        T.Step();
+        T.Runtime.Input.SimulatePointerUp();
+        Settle();
+    }
+
+    [Fact]
+    public void AParameterThatIsNotAReadyParams_WarnsAndLeavesThePopupEmpty()
+    {
+        Run(() => PopupManager.Show(ReadyPopup.PopupName, "level 3"));
+        Settle();
+
+        var popup = Assert.IsType<ReadyPopup>(PopupManager.CurrentPopup);
+        Assert.Null(popup.Level);
+        Assert.True(Warned("carries no level"));
+    }
+}
