@@ -1,11 +1,22 @@
+using System.Text.Json;
+using Tolven.Engine;
+using VornPlatform.Diagnostics;
+
 namespace Tolven.Economy;
 
 /// <summary>
 /// The player's wallet as the level uses it: item counts by id, spending, gains and the store call. State
-/// lives in one instance that tests can reset; persistence of the counts belongs to the wallet's own store.
+/// lives in one instance that tests can reset; <see cref="Save"/> keeps the counts in the preferences store
+/// and <see cref="Load"/> reads them back at the next start.
 /// </summary>
 public static class Wallet
 {
+    /// <summary>The preferences key the counts are stored under.</summary>
+    public const string PrefsKey = "Wallet.Items";
+
+    /// <summary>Suffix of the key under which stored text that could not be read is kept.</summary>
+    public const string CorruptKeySuffix = ".corrupt";
+
     private static State _state = new();
 
     /// <summary>An item's count changed: the id and the change (negative for a spend).</summary>
@@ -72,8 +83,86 @@ public static class Wallet
         _state.Changed?.Invoke(itemId, count);
     }
 
-    /// <summary>Stores the wallet.</summary>
-    public static void Save(bool ignorePrefsSave) => _state.Saves++;
+    /// <summary>
+    /// Stores the counts in the preferences store; unless <paramref name="ignorePrefsSave"/>, the store is also
+    /// written to disk at once. Without a running engine (a bare model test) only the count of saves moves.
+    /// </summary>
+    public static void Save(bool ignorePrefsSave)
+    {
+        _state.Saves++;
+        if (!EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            return;
+        }
+
+        var stored = new Stored { counts = new Dictionary<string, int>(_state.Counts, StringComparer.Ordinal), unlimited = [.. _state.Unlimited] };
+        runtime.Prefs.SetString(PrefsKey, JsonSerializer.Serialize(stored));
+        if (!ignorePrefsSave)
+        {
+            runtime.Prefs.Save();
+        }
+    }
+
+    /// <summary>
+    /// Reads the counts stored by <see cref="Save"/> in place of the ones held; false when nothing is stored.
+    /// Stored text that cannot be read is reported and kept under the key plus <see cref="CorruptKeySuffix"/>,
+    /// and the wallet keeps what it holds.
+    /// </summary>
+    public static bool Load()
+    {
+        if (!EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Prefs.HasKey(PrefsKey))
+        {
+            return false;
+        }
+
+        var json = runtime.Prefs.GetString(PrefsKey, string.Empty);
+        Stored? stored = null;
+        string? error = null;
+        try
+        {
+            stored = JsonSerializer.Deserialize<Stored>(json);
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+        }
+
+        if (stored?.counts is null || error is not null)
+        {
+            VornLogger.LogError("Wallet.Load: the stored wallet could not be read and is kept under " + PrefsKey + CorruptKeySuffix + ": " + (error ?? "no counts"));
+            runtime.Prefs.SetString(PrefsKey + CorruptKeySuffix, json);
+            runtime.Prefs.DeleteKey(PrefsKey);
+            runtime.Prefs.Save();
+            return false;
+        }
+
+        var state = new State { Changed = _state.Changed, Saves = _state.Saves };
+        foreach (var (id, count) in stored.counts)
+        {
+            if (id is not null)
+            {
+                state.Counts[id] = Math.Max(0, count);
+            }
+        }
+
+        foreach (var id in stored.unlimited ?? [])
+        {
+            if (id is not null && state.Counts.ContainsKey(id))
+            {
+                state.Unlimited.Add(id);
+            }
+        }
+
+        _state = state;
+        return true;
+    }
+
+    private sealed class Stored
+    {
+        public Dictionary<string, int>? counts { get; set; }
+
+        public List<string>? unlimited { get; set; }
+    }
 
     static Wallet() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 

@@ -5,6 +5,7 @@ using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
+using Tolven.Popups;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.ObjectPooling;
@@ -33,6 +34,16 @@ public static class PlayScene
         if (!PoolTemplates.IsRegistered(MainPage.PageName))
         {
             PoolTemplates.Register(MainPage.PageName, BuildMainPage);
+        }
+
+        // The level road: the play page, the ribbon before a level's first tap and the clear popup after it;
+        // the wallet continues from the last run.
+        Economy.Wallet.Load();
+        CommonPopupViews.Register();
+        ClearPopup.Register();
+        if (!PoolTemplates.IsRegistered(PlayPage.PageName))
+        {
+            PlayPage.Register();
         }
 
         new GameObject("Director").AddComponent<Director>();
