@@ -15,8 +15,9 @@ namespace Tolven.UiSample;
 /// the arched and waving texts, badges, a pressed button and the centred grid, with --scene wallpaper the change into a
 /// level behind the wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
-/// with --scene continue the continue offer.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue] [--frames N] [--screenshot FILE] [--window WxH]
+/// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
+/// chosen), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|playpage|clear] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -34,7 +35,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue" or "playpage" or "clear":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -53,6 +54,8 @@ public static class Program
                         "questions" => QuestionsScene.Name,
                         "ribbon" => RibbonScene.Name,
                         "continue" => ContinueScene.Name,
+                        "playpage" => PlayPageScene.Name,
+                        "clear" => PlayPageScene.ClearName,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -64,7 +67,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|playpage|clear] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -90,6 +93,8 @@ public static class Program
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
+            runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
+            runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

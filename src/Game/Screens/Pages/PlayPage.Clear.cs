@@ -116,6 +116,9 @@ public partial class PlayPage
     private async Task ShowClearPopupAsync(ScoreInfo scoreInfo)
     {
         VornLogger.Log("ShowClearPopup");
+
+        // The jar's coins are the popup's to show from here on.
+        coinJarRoot?.SetActive(false);
         var param = new ClearPopup.Param { level = currentLevel, scoreInfo = scoreInfo, CoinJar = CoinJar };
         await PopupManager.QueueAsync(ClearPopup.PopupName, param);
         ChangeToMainPage(true);

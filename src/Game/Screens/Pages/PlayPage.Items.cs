@@ -21,8 +21,8 @@ public partial class PlayPage
     /// <summary>The wallet ids of the four items, by button index (DRILL, ROW, COL, SHUFFLE).</summary>
     public static readonly string[] ItemIds = ["item_drill", "item_row", "item_col", "item_shuffle"];
 
-    /// <summary>One item button and its parts.</summary>
-    public sealed class GameItemInfo
+    /// <summary>One item button and its parts; a component on the button's holder, so a copy of the page refers to its own parts.</summary>
+    public sealed class GameItemInfo : Behaviour
     {
         public UseItem type;
         public GameObject? itemObj;
@@ -35,6 +35,9 @@ public partial class PlayPage
 
         /// <summary>The marker shown on the button while its item is armed.</summary>
         public GameObject? inUseMarker;
+
+        public Button? itemButton;
+        public Button? lockButton;
     }
 
     /// <summary>The item's picture, x of its icon, title and description in the armed-item panel.</summary>

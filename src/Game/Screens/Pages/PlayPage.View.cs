@@ -18,7 +18,7 @@ namespace Tolven.Pages;
 public partial class PlayPage
 {
     private const float ItemButtonSize = 200f;
-    private const float ItemBarY = 170f;
+    private const float ItemBarY = 200f;
     private const float FiveMoveSeconds = 1.4f;
 
     private static readonly Color Cream = new(255, 246, 236);
@@ -149,12 +149,10 @@ public partial class PlayPage
 
         var bar = Child("RightUI", rect, new Vector2(1000f, 260f));
         Pin(bar, new Vector2(0.5f, 0f), new Vector2(0f, ItemBarY - 130f));
-        Action[] taps = [page.OnClickItemDrill, page.OnClickItemRow, page.OnClickItemCol, page.OnClickItemShuffle];
-        Action[] lockTaps = [page.OnClickLockItemDrill, page.OnClickLockItemRow, page.OnClickLockItemCol, page.OnClickLockItemShuffle];
         var items = new GameItemInfo[GAME_ITEM_LENGTH];
         for (var i = 0; i < GAME_ITEM_LENGTH; i++)
         {
-            items[i] = ItemButton(bar, i, taps[i], lockTaps[i]);
+            items[i] = ItemButton(bar, i);
         }
 
         page.gameItems = items;
@@ -182,7 +180,7 @@ public partial class PlayPage
         page.itemActivate = info.GameObject;
 
         var jar = Child("CoinJar", rect, new Vector2(330f, 120f));
-        Pin(jar, new Vector2(0.5f, 0f), new Vector2(0f, 330f));
+        Pin(jar, new Vector2(0.5f, 0f), new Vector2(0f, 420f));
         var jarBack = jar.GameObject.AddComponent<Image>();
         jarBack.Sprite = UiSprites.Get(UiSprites.Pill);
         jarBack.Type = ImageType.Sliced;
@@ -202,7 +200,7 @@ public partial class PlayPage
         page.coinJarRoot = jar.GameObject;
 
         var skip = Child("TapToSkip", rect, new Vector2(800f, 100f));
-        Pin(skip, new Vector2(0.5f, 0f), new Vector2(0f, 470f));
+        Pin(skip, new Vector2(0.5f, 0f), new Vector2(0f, 560f));
         PopupView.Label(skip, "Text", "Tap to skip", 60f, Color.White, PopupView.TitleOutline);
         skip.GameObject.SetActive(false);
         page.tapToSkip = skip.GameObject;
@@ -223,11 +221,12 @@ public partial class PlayPage
     }
 
     /// <summary>One item button: the usable face with its count or plus mark, the locked face, and the armed marker.</summary>
-    private static GameItemInfo ItemButton(RectTransform bar, int index, Action tap, Action lockTap)
+    private static GameItemInfo ItemButton(RectTransform bar, int index)
     {
         var holder = Child("Item" + index, bar, new Vector2(ItemButtonSize, ItemButtonSize));
         holder.AnchoredPosition = new Vector2((index - 1.5f) * 240f, 0f);
-        var info = new GameItemInfo { type = (UseItem)(index + 1) };
+        var info = holder.GameObject.AddComponent<GameItemInfo>();
+        info.type = (UseItem)(index + 1);
 
         var glow = Child("InfinityAnimation", holder, new Vector2(ItemButtonSize + 80f, ItemButtonSize + 80f)).GameObject.AddComponent<Image>();
         glow.Sprite = UiSprites.Get(UiSprites.Soft);
@@ -244,7 +243,7 @@ public partial class PlayPage
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = faceImage;
         button.Transition = Selectable.Transitions.Scale;
-        button.OnClick += tap;
+        info.itemButton = button;
         ItemIcon(face, ItemIds[index], Color.White);
         info.itemObj = face.GameObject;
 
@@ -274,7 +273,7 @@ public partial class PlayPage
         lockImage.Color = Locked;
         var lockButton = locked.GameObject.AddComponent<Button>();
         lockButton.TargetGraphic = lockImage;
-        lockButton.OnClick += lockTap;
+        info.lockButton = lockButton;
         ItemIcon(locked, ItemIds[index], new Color(255, 255, 255, 110));
         var level = Child("Level", locked, new Vector2(ItemButtonSize, 70f));
         level.AnchoredPosition = new Vector2(0f, -ItemButtonSize / 2f + 10f);

@@ -91,6 +91,22 @@ public partial class PlayPage : PageHandler
     protected override void Awake()
     {
         instance = this;
+
+        // Wired on each copy of the page, so the taps reach this page and not its template.
+        Action[] taps = [OnClickItemDrill, OnClickItemRow, OnClickItemCol, OnClickItemShuffle];
+        Action[] lockTaps = [OnClickLockItemDrill, OnClickLockItemRow, OnClickLockItemCol, OnClickLockItemShuffle];
+        for (var i = 0; i < gameItems.Length && i < GAME_ITEM_LENGTH; i++)
+        {
+            if (gameItems[i].itemButton is { } button)
+            {
+                button.OnClick += taps[i];
+            }
+
+            if (gameItems[i].lockButton is { } lockButton)
+            {
+                lockButton.OnClick += lockTaps[i];
+            }
+        }
     }
 
     protected override void OnDestroy()

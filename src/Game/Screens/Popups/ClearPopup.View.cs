@@ -84,9 +84,13 @@ public sealed partial class ClearPopup
         chest.AnchorMin = chest.AnchorMax = new Vector2(1f, 0.5f);
         chest.AnchoredPosition = new Vector2(40f, 6f);
         var chestImage = chest.GameObject.AddComponent<Image>();
-        chestImage.Sprite = SpriteCacheHelper.Get("cube_big") ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
-        chestImage.PreserveAspect = true;
+        chestImage.Sprite = UiSprites.Get(UiSprites.Disc);
+        chestImage.Color = new Color(255, 150, 60);
         chestImage.RaycastTarget = false;
+        var chestStar = CommonPopupViews.Child("Star", chest, new Vector2(96f, 96f)).GameObject.AddComponent<Image>();
+        chestStar.Sprite = UiSprites.Get(GeneratedSprites.Star);
+        chestStar.Color = new Color(255, 240, 150);
+        chestStar.RaycastTarget = false;
 
         var caption = CommonPopupViews.Child("ChestCaption", parts.Body, new Vector2(620f, 60f));
         Pin(caption, new Vector2(0.5f, 1f), new Vector2(0f, -500f));

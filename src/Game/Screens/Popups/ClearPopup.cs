@@ -197,6 +197,10 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         GatheredCoins = 0;
         var coins = param?.CoinJar?.Total ?? 0;
         ShowCoins(coins);
+
+        // A replayed level earns no jar: its coin row stays away rather than showing nothing won.
+        coinIcon?.Parent?.GameObject.SetActive(coins >= 1);
+        coinIcon?.GameObject.SetActive(true);
         if (coins < 1)
         {
             return VornConstants.Fail;

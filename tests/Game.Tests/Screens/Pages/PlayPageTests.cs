@@ -172,5 +172,204 @@ public sealed class PlayPageTests : PageFixture
         Assert.True(page.Screen!.Ctrl.IsTouchBlocking());
         Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 1200));
     }
+
+    /// <summary>Enters level 1 with every item unlocked and the given stock of hammers and row items.</summary>
+    private PlayPage EnterWithItems(int hammers, int rows, int tutorialItem = -1)
+    {
+        var tutorial = _root.tutorialdata.record;
+        tutorial.isUnlockHammer = tutorial.isUnlockFirerocketRow = tutorial.isUnlockFirerocketCol = tutorial.isUnlockShuffle = true;
+        Wallet.SetItem("item_drill", hammers);
+        Wallet.SetItem("item_row", rows);
+        var level = _root.levelData![0];
+        if (tutorialItem >= 0)
+        {
+            level.tutorial = [new TutorialModel { touchType = TutorialModel.TutorialTouchType.INTERACTION, tutorialType = TutorialModel.TutorialDetailType.ITEM, itemIndexArray = [tutorialItem] }];
+        }
+
+        var page = Enter(1);
+        Assert.All(page.gameItems, item => Assert.True(item.itemObj!.ActiveSelf));
+        return page;
+    }
+
+    private void Tap(Action button)
+    {
+        Run(button);
+        T.Frames(2);
+    }
+
+    /// <summary>Fires the armed item with a tap on a board cell that holds a piece, and lets the turn settle.</summary>
+    private void FireAt(PlayPage page)
+    {
+        var grid = page.Screen!.Grid;
+        var cell = Enumerable.Range(0, Coordinate.width).SelectMany(x => Enumerable.Range(0, Coordinate.height).Select(y => new Point(x, y)))
+            .First(p => grid[p] is { BlockType: BlockType.NORMAL });
+        Run(() => page.Screen.Ctrl.MLTouch(cell));
+        Assert.True(T.Runtime.RunUntil(() => page.Screen.IsSettled, 1200));
+    }
+
+    [Fact]
+    public void Hammer_ArmedByItsButton_SpentByTheNextBoardTap_AndASecondButtonTapDisarms()
+    {
+        var page = EnterWithItems(hammers: 2, rows: 1);
+        var ctrl = page.Screen!.Ctrl;
+        Assert.Equal("2", page.gameItems[0].countText!.Value);
+        Assert.False(page.gameItems[0].plusIcon!.ActiveSelf);
+
+        Tap(page.gameItems[0].itemButton!.Press);
+        Assert.Equal(UseItem.DRILL, ctrl.useItem);
+        Assert.True(page.itemActivate!.ActiveSelf);
+        Assert.Equal("Drill", page.itemInfoTitle!.Value);
+        Assert.True(page.gameItems[0].inUseMarker!.ActiveSelf);
+        Assert.Contains("sound:" + PopupSounds.ClickSound, Log);
+
+        // A tap on another item's button while the hammer is armed disarms it and arms nothing.
+        Tap(page.gameItems[1].itemButton!.Press);
+        Assert.Equal(UseItem.NONE, ctrl.useItem);
+        Assert.False(page.itemActivate.ActiveSelf);
+        Assert.Equal(2, Wallet.GetItemCount("item_drill"));
+
+        Tap(page.OnClickItemDrill);
+        FireAt(page);
+
+        Assert.Equal(1, Wallet.GetItemCount("item_drill"));
+        Assert.Equal("1", page.gameItems[0].countText!.Value);
+        Assert.Equal(["item_drill"], ctrl.usedItems);
+        Assert.Equal(UseItem.NONE, ctrl.useItem);
+        Assert.False(page.itemActivate.ActiveSelf);
+    }
+
+    [Fact]
+    public void ItemWithoutStock_OpensTheItemStore_WhoseCloseRefreshesTheCounts()
+    {
+        var store = KitPopup.Make(PlayPage.ItemStorePopupName);
+        PoolTemplates.Register(PlayPage.ItemStorePopupName, () => KitPopup.Make(PlayPage.ItemStorePopupName).GameObject);
+        var page = EnterWithItems(hammers: 0, rows: 0);
+        Assert.True(page.gameItems[0].plusIcon!.ActiveSelf);
+
+        Tap(page.OnClickItemDrill);
+        T.Frames(30);
+        var opened = Assert.IsType<KitPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(UseItem.DRILL, opened.LastParam);
+        Assert.Equal(UseItem.NONE, page.Screen!.Ctrl.useItem);
+
+        Wallet.SetItem("item_drill", 4);
+        Run(() => PopupManager.Close(null, true));
+        T.Frames(30);
+        Assert.Equal("4", page.gameItems[0].countText!.Value);
+        Assert.False(page.gameItems[0].plusIcon!.ActiveSelf);
+        _ = store;
+    }
+
+    [Fact]
+    public void TutorialItem_IsFreeForTheAttempt_ArmedWithAnEmptyWallet_AndNeverCharged()
+    {
+        var page = EnterWithItems(hammers: 0, rows: 0, tutorialItem: 1);
+        var row = page.gameItems[1];
+        Assert.Equal(1, page.itemTutorialIndex);
+        Assert.True(row.infinityIcon!.ActiveSelf);
+        Assert.False(row.plusIcon!.ActiveSelf);
+        Assert.True(row.infinityAnimation!.ActiveSelf);
+
+        Tap(page.OnClickItemRow);
+        Assert.Equal(UseItem.ROW, page.Screen!.Ctrl.useItem);
+        Assert.False(row.infinityAnimation.ActiveSelf);
+        FireAt(page);
+
+        Assert.Equal(0, Wallet.GetItemCount("item_row"));
+        Assert.Empty(page.Screen.Ctrl.usedItems);
+        Assert.True(row.infinityAnimation.ActiveSelf);
+    }
+
+    [Fact]
+    public void LockedItems_FollowTheUnlockFlags_AndALockedTapSaysNothingLoud()
+    {
+        var page = Enter(1);
+        Assert.All(page.gameItems, item => Assert.True(item.lockObj!.ActiveSelf && !item.itemObj!.ActiveSelf));
+
+        Log.Clear();
+        Tap(page.OnClickLockItemDrill);
+        Assert.DoesNotContain(Log, l => l.StartsWith("sound:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(5, false, false, true)]
+    [InlineData(5, true, false, false)]
+    [InlineData(5, false, true, false)]
+    [InlineData(6, false, false, false)]
+    public void FiveMovesWarning_ShowsAtFiveLeftDuringPlayOnly(int count, bool isContinue, bool clearTime, bool shown)
+    {
+        var page = Enter(1);
+        page.isClearTime = clearTime;
+
+        Run(() => page.OnRemainCount(count, isContinue));
+
+        Assert.Equal(shown, page.fiveMove!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7, false, false, false, false, "DRILL")]
+    [InlineData(7, true, false, false, false, null)]
+    [InlineData(15, true, false, false, false, "COL")]
+    [InlineData(13, true, false, false, false, "ROW")]
+    [InlineData(18, true, true, true, false, "SHUFFLE")]
+    [InlineData(8, false, false, false, false, null)]
+    public void UnlockPopup_ComesForTheFirstItemOfTheLevelWhoseFlagIsNotSet(int level, bool hammer, bool col, bool row, bool shuffle, string? expected)
+    {
+        var record = new Tutorial.Record { isUnlockHammer = hammer, isUnlockFirerocketCol = col, isUnlockFirerocketRow = row, isUnlockShuffle = shuffle };
+
+        Assert.Equal(expected, PlayPage.NextUnlockAt(level, record)?.ToString());
+    }
+
+    [Fact]
+    public void UnlockPopup_OnTheHammersLevel_HoldsTheStartUntilItCloses_AndSetsTheFlag()
+    {
+        var unlock = KitPopup.Make(PlayPage.ItemUnlockPopupName);
+        PoolTemplates.Register(PlayPage.ItemUnlockPopupName, () => KitPopup.Make(PlayPage.ItemUnlockPopupName).GameObject);
+        _root.currentLevel = _root.levelData![ItemUnlockLevelByDataSet.DRILL - 1];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, new PlayParams(), frames: 1);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is KitPopup, 1800), "no unlock popup");
+        var page = Page;
+
+        Assert.True(_root.tutorialdata.record.isUnlockHammer);
+        Assert.Equal(UseItem.DRILL, ((KitPopup)PopupManager.CurrentPopup!).LastParam);
+        T.Frames(120);
+        Assert.False(page.IsRibbonClosed);
+
+        Run(() => PopupManager.Close(null, true));
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 120));
+        Assert.True(page.gameItems[0].itemObj!.ActiveSelf);
+        _ = unlock;
+    }
 }
 
+public sealed class PlayPageEndLogTests
+{
+    [Theory]
+    [InlineData(15, 5, 2, 26, "GainMove:20|UseMove:15|Retry:2")]
+    [InlineData(20, 0, 0, 1, "GainMove:20|UseMove:20|Retry:0")]
+    [InlineData(0, 0, 0, 101, "GainMove:0|UseMove:0|Retry:0")]
+    [InlineData(1, 29, 0, 98, "GainMove:30|UseMove:1|Retry:0")]
+    public void ClearQuality_IsTheShareOfTheMovesHadThatWereUsed(int used, int leftAtGoals, int retries, int quality, string text)
+    {
+        // Cleared on the last move: 1, not the overflowed figure the moves left after the bonus would give.
+        Assert.Equal((quality, text), PlayPage.ClearQuality(used, leftAtGoals, retries));
+    }
+
+    [Fact]
+    public void FailQuality_IsTheShareOfTheGoalsAchievedMinus101_WithTheGoalsLeftByKind()
+    {
+        MissionInfo[] goals =
+        [
+            new() { missionType = 1, type = 1, blockColor = (int)BlockColor.RED, missionCount = 20 },
+            new() { missionType = 2, type = (int)LayerType.BUBBLE, missionCount = 10 },
+        ];
+        PuzzleMission[] missions = [new() { count = 5 }, new() { count = 10 }];
+
+        var (progress, text) = PlayPage.FailQuality(GameOver.TOUCHLIMIT, 1, goals, missions);
+
+        Assert.Equal(-51, progress);
+        Assert.Equal("FailType:TOUCHLIMIT|Retry:1|RED:5|BUBBLE:10", text);
+        Assert.Equal(-101, PlayPage.FailQuality(GameOver.EXITGAME, 0, [], []).Progress);
+    }
+}
