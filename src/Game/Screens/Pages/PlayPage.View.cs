@@ -236,15 +236,7 @@ public partial class PlayPage
         glow.GameObject.SetActive(false);
         info.infinityAnimation = glow.GameObject;
 
-        var face = Child("Item", holder, new Vector2(ItemButtonSize, ItemButtonSize));
-        var faceImage = face.GameObject.AddComponent<Image>();
-        faceImage.Sprite = UiSprites.Get(UiSprites.Disc);
-        faceImage.Color = Cream;
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = faceImage;
-        button.Transition = Selectable.Transitions.Scale;
-        info.itemButton = button;
-        ItemIcon(face, ItemIds[index], Color.White);
+        (var face, info.itemButton) = ItemFace(holder, "Item", ItemIds[index], Cream, Color.White);
         info.itemObj = face.GameObject;
 
         var marker = Child("InUse", face, new Vector2(ItemButtonSize + 24f, ItemButtonSize + 24f)).GameObject.AddComponent<Image>();
@@ -267,14 +259,7 @@ public partial class PlayPage
         free.GameObject.SetActive(false);
         info.infinityIcon = free.GameObject;
 
-        var locked = Child("Lock", holder, new Vector2(ItemButtonSize, ItemButtonSize));
-        var lockImage = locked.GameObject.AddComponent<Image>();
-        lockImage.Sprite = UiSprites.Get(UiSprites.Disc);
-        lockImage.Color = Locked;
-        var lockButton = locked.GameObject.AddComponent<Button>();
-        lockButton.TargetGraphic = lockImage;
-        info.lockButton = lockButton;
-        ItemIcon(locked, ItemIds[index], new Color(255, 255, 255, 110));
+        (var locked, info.lockButton) = ItemFace(holder, "Lock", ItemIds[index], Locked, new Color(255, 255, 255, 110));
         var level = Child("Level", locked, new Vector2(ItemButtonSize, 70f));
         level.AnchoredPosition = new Vector2(0f, -ItemButtonSize / 2f + 10f);
         info.lockCountText = PopupView.Label(level, "Count", "0", 1f, Color.White.WithAlpha(0f));
@@ -284,6 +269,20 @@ public partial class PlayPage
         locked.GameObject.SetActive(false);
         info.lockObj = locked.GameObject;
         return info;
+    }
+
+    /// <summary>A round pressable face with the item's picture.</summary>
+    private static (RectTransform Face, Button Button) ItemFace(RectTransform holder, string name, string itemId, Color colour, Color tint)
+    {
+        var face = Child(name, holder, new Vector2(ItemButtonSize, ItemButtonSize));
+        var image = face.GameObject.AddComponent<Image>();
+        image.Sprite = UiSprites.Get(UiSprites.Disc);
+        image.Color = colour;
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Transition = Selectable.Transitions.Scale;
+        ItemIcon(face, itemId, tint);
+        return (face, button);
     }
 
     private static void ItemIcon(RectTransform parent, string itemId, Color tint)

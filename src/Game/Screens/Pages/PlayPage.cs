@@ -174,7 +174,8 @@ public partial class PlayPage : PageHandler
         ClearTask = null;
 
         var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("PlayPage.Init: no level data set");
-        root.currentLevel ??= root.levelData is { Length: > 0 } levels ? levels[0] : null;
+        // No level chosen (a start that came straight here): the player's own level, the first not cleared.
+        root.currentLevel ??= root.levelData is { Length: > 0 } levels ? levels[Math.Max(0, root.LastLevel())] : null;
         currentLevel = root.currentLevel ?? throw new InvalidOperationException("PlayPage.Init: the data set has no level");
 
         SetItemTutorialIndex();

@@ -18,19 +18,6 @@ using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Screens.Pages;
 
-/// <summary>The main page of the play page tests: logs the parameters it entered with.</summary>
-public sealed class RoadMainPage : KitMainPage
-{
-    public override void OnWillEnter(object? param)
-    {
-        base.OnWillEnter(param);
-        if (param is MainPageParameters p)
-        {
-            PageLog.Write("MainPage:param(" + p.type + ")");
-        }
-    }
-}
-
 /// <summary>
 /// The play page headless on the shipped level data set: the real page and popup templates, a camera, a
 /// level store in memory, and the auto-play agent for the taps.
@@ -48,12 +35,13 @@ public sealed class PlayPageTests : PageFixture
         var file = Path.Combine(RepoAssets.Folder, "Data", "Resources", DataSetLoader.GetDataSetFileName(DataSetLoader.MASTER_NAME));
         Assert.Equal(VornPlatform.VornConstants.Success, DataContainer<Root>.LoadBinaryFromFile(file));
         _root = DataContainer<Root>.Data!;
-        Register<RoadMainPage>("MainPage");
+        Register<DirectorMainPage>("MainPage");
         PlayPage.Register();
         CommonPopupViews.Register();
         ClearPopup.Register();
         new GameObject("Main Camera").AddComponent<Camera>();
         PopupSounds.PlaySound = name => Log.Add("sound:" + name);
+        AnalyticsBase.AnalyticsHelper.Sink = (name, pairs) => Log.Add("event:" + name + (pairs.Count == 0 ? string.Empty : "(" + string.Join(",", pairs.Select(p => p.Key + "=" + p.Value)) + ")"));
         Wallet.SetItem("heart", 5);
     }
 
@@ -99,6 +87,14 @@ public sealed class PlayPageTests : PageFixture
         Assert.Same(_root.levelData[1], _root.currentLevel);
         Assert.Contains("sound:" + ClearPopup.ClearSound, Log);
 
+        // The start and end log: level 1's own events, and the quality of the clear from the moves it had.
+        Assert.Contains("event:game_start_1", Log);
+        Assert.Contains("event:game_clear_1", Log);
+        var (used, left) = page.MovesAtGoals;
+        var (quality, text) = PlayPage.ClearQuality(used, left, 0);
+        Assert.InRange(quality, 1, 101);
+        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.EndsWith("," + quality + "=" + text + ")", StringComparison.Ordinal));
+
         // A tap while the progress runs does nothing; once it has run the tap closes the popup and the page goes home.
         Assert.Null(Run(() => popup.OnClickTapToReturn()));
         Assert.True(T.Runtime.RunUntil(() => !popup.IsBlock, 600));
@@ -106,8 +102,8 @@ public sealed class PlayPageTests : PageFixture
         Assert.Null(Run(() => popup.OnClickTapToReturn()));
         T.Frames(600);
 
-        Assert.True(Current is RoadMainPage, string.Join("\n", Log.TakeLast(30)) + string.Join("\n", Core.Tap.Forwarded.Select(l => l.Level + " " + l.Text).TakeLast(25)) + "\npopup " + PopupManager.CurrentPopup + " task " + popup.TapTask?.Status + popup.TapTask?.Exception + " clear " + page.ClearTask?.Status + page.ClearTask?.Exception);
-        Assert.Contains("MainPage:param(CLEAR)", Log);
+        Assert.IsType<DirectorMainPage>(Current);
+        Assert.Contains("MainPage:param(0,CLEAR)", Log);
         Assert.Null(page.Screen);
         Assert.Null(RewardCoinJar.Instance);
     }
@@ -117,7 +113,6 @@ public sealed class PlayPageTests : PageFixture
     {
         var page = Enter(1);
         Assert.True(PlayOut(page).Cleared);
-        var blocker = KitPopup.Make("Blocker");
         PoolTemplates.Register("Blocker", () => KitPopup.Make("Blocker").GameObject);
         Run(() => PopupManager.Show("Blocker"));
         Assert.True(T.Runtime.RunUntil(() => page.ClearTask is not null, 3600));
@@ -129,7 +124,62 @@ public sealed class PlayPageTests : PageFixture
         Run(() => PopupManager.Close(null, true));
         Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 600));
         Assert.Same(page, Current);
-        _ = blocker;
+    }
+
+    [Fact]
+    public void Failure_EndsTheAttemptWithALifeSpent_RaisesTheFailEvent_AndGoesBackToTheMainPage()
+    {
+        var page = Enter(1);
+        var failEvents = 0;
+        void OnFailed() => failEvents++;
+        PlayPage.OnFailEvent += OnFailed;
+        try
+        {
+            Run(() => page.Screen!.Ctrl.TouchLimit = 1);
+            var result = PlayOut(page);
+            Assert.True(result.Failed);
+            T.Frames(900);
+        }
+        finally
+        {
+            PlayPage.OnFailEvent -= OnFailed;
+        }
+
+        Assert.Equal(4, Wallet.GetItemCount("heart"));
+        Assert.Equal(1, failEvents);
+        Assert.False(_root.gamedata.record.isPlaying);
+        Assert.False(_root.levelData![0].record.isClear);
+        Assert.IsType<DirectorMainPage>(Current);
+        Assert.Contains("MainPage:param(0,NONE)", Log);
+        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.Contains("FailType:TOUCHLIMIT|Retry:0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Failure_WithInfiniteLives_SpendsNoLife()
+    {
+        HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));
+        var page = Enter(1);
+        Assert.False(_root.gamedata.record.isPlaying);
+        Run(() => page.Screen!.Ctrl.TouchLimit = 1);
+        Assert.True(PlayOut(page).Failed);
+        T.Frames(900);
+
+        Assert.Equal(5, Wallet.GetItemCount("heart"));
+    }
+
+    [Fact]
+    public void Ribbon_WhenThePageChangeNeverEnds_OpensAfterItsTimeOut_AndTheLevelStarts()
+    {
+        // Straight into the play page with no page on screen, the change's wallpaper never finishes.
+        _root.currentLevel = _root.levelData![0];
+        Change(PlayPage.PageName, new PlayParams(), frames: 1);
+        Assert.True(T.Runtime.RunUntil(() => Current is PlayPage, 600));
+        var page = Page;
+        T.Frames((int)(PlayPage.PageChangeTimeoutSeconds * 60) - 120);
+        Assert.False(page.IsRibbonClosed);
+
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 1200));
+        Assert.Contains(Core.ForwardedTexts, t => t.Contains("the ribbon opens anyway", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -154,6 +204,19 @@ public sealed class PlayPageTests : PageFixture
         }
 
         Assert.Equal(1, items);
+    }
+
+    [Fact]
+    public void Entry_WithNoLevelChosen_PlaysThePlayersFirstUnclearedLevel()
+    {
+        _root.levelData![0].record.isClear = true;
+        _root.levelData[1].record.isClear = true;
+        Change(MainPage.PageName);
+        _root.currentLevel = null;
+        Change(PlayPage.PageName, new PlayParams());
+
+        Assert.Same(_root.levelData[2], Page.currentLevel);
+        Assert.Equal(3, Page.Screen!.LevelNumber);
     }
 
     [Fact]
@@ -241,7 +304,6 @@ public sealed class PlayPageTests : PageFixture
     [Fact]
     public void ItemWithoutStock_OpensTheItemStore_WhoseCloseRefreshesTheCounts()
     {
-        var store = KitPopup.Make(PlayPage.ItemStorePopupName);
         PoolTemplates.Register(PlayPage.ItemStorePopupName, () => KitPopup.Make(PlayPage.ItemStorePopupName).GameObject);
         var page = EnterWithItems(hammers: 0, rows: 0);
         Assert.True(page.gameItems[0].plusIcon!.ActiveSelf);
@@ -257,7 +319,6 @@ public sealed class PlayPageTests : PageFixture
         T.Frames(30);
         Assert.Equal("4", page.gameItems[0].countText!.Value);
         Assert.False(page.gameItems[0].plusIcon!.ActiveSelf);
-        _ = store;
     }
 
     [Fact]
@@ -323,7 +384,6 @@ public sealed class PlayPageTests : PageFixture
     [Fact]
     public void UnlockPopup_OnTheHammersLevel_HoldsTheStartUntilItCloses_AndSetsTheFlag()
     {
-        var unlock = KitPopup.Make(PlayPage.ItemUnlockPopupName);
         PoolTemplates.Register(PlayPage.ItemUnlockPopupName, () => KitPopup.Make(PlayPage.ItemUnlockPopupName).GameObject);
         _root.currentLevel = _root.levelData![ItemUnlockLevelByDataSet.DRILL - 1];
         Change(MainPage.PageName);
@@ -339,7 +399,6 @@ public sealed class PlayPageTests : PageFixture
         Run(() => PopupManager.Close(null, true));
         Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 120));
         Assert.True(page.gameItems[0].itemObj!.ActiveSelf);
-        _ = unlock;
     }
 }
 

@@ -163,4 +163,19 @@ public sealed class ClearPopupTests : CommonPopupFixture
         Assert.Null(PopupManager.CurrentPopup);
         Assert.True(popup.TapTask!.IsCompletedSuccessfully);
     }
+
+    [Fact]
+    public void Tap_OnAChestLevel_WithNoChestPopupToOpen_StillCloses()
+    {
+        var levels = UseLevels(20);
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[9] }, Closed(Name)));
+        Settle(120);
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+
+        Run(() => popup.OnClickTapToReturn());
+        Settle(120);
+
+        Assert.Contains(Name + ":closed(none)", Log);
+        Assert.Null(PopupManager.CurrentPopup);
+    }
 }
