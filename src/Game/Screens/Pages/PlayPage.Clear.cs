@@ -45,6 +45,13 @@ public partial class PlayPage
     /// <summary>The level's clear event: the end steps, the saved records, then the clear popup and the main page.</summary>
     public void OnClear(ScoreInfo scoreInfo, int totalTouchCount, PuzzleMission[] puzzleMission, bool isCheat)
     {
+        // One clear road per attempt: a second clear report must not save, pay or change pages again.
+        if (ClearTask is not null)
+        {
+            VornLogger.LogWarning("PlayPage.OnClear: the attempt was already cleared; this report is ignored");
+            return;
+        }
+
         ClearTask = OnClearAsync(scoreInfo, totalTouchCount, puzzleMission, isCheat);
         ClearTask.Forget();
     }

@@ -95,6 +95,13 @@ public sealed class PlayPageTests : PageFixture
         Assert.InRange(quality, 1, 101);
         Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.EndsWith("," + quality + "=" + text + ")", StringComparison.Ordinal));
 
+        // A second clear report of the same attempt changes nothing.
+        var clear = page.ClearTask;
+        Run(() => page.OnClear(new ScoreInfo(), 0, [], false));
+        Assert.Same(clear, page.ClearTask);
+        T.Frames(2);
+        Assert.Same(popup, PopupManager.CurrentPopup);
+
         // A tap while the progress runs does nothing; once it has run the tap closes the popup and the page goes home.
         Assert.Null(Run(() => popup.OnClickTapToReturn()));
         Assert.True(T.Runtime.RunUntil(() => !popup.IsBlock, 600));
