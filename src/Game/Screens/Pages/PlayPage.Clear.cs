@@ -95,11 +95,7 @@ public partial class PlayPage
         level.SaveContext(false);
 
         var levels = root.levelData ?? [];
-        if (level.stage + 1 < RewardChestPopup.LastLevelNumber() && level.stage + 1 < levels.Length && levels[level.stage + 1] is { } next)
-        {
-            next.record.locked = false;
-            next.SaveContext(false);
-        }
+        UnlockNext(root, level.stage);
 
         var game = root.gamedata.record;
         game.easyStep = 0;

@@ -407,6 +407,62 @@ public sealed class PlayPageTests : PageFixture
         Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 120));
         Assert.True(page.gameItems[0].itemObj!.ActiveSelf);
     }
+
+    private static void EnableCheats()
+    {
+        Larkmoor.Profile.CheatsHonoured = true;
+        Larkmoor.Profile.SetUserLv(Larkmoor.Profile.DEFAULT_USER_LV | Larkmoor.Profile.ENABLE_CHEAT);
+    }
+
+    [Theory]
+    [InlineData(false, 1, false)]
+    [InlineData(true, 1, true)]
+    [InlineData(true, 110, true)]
+    public void DeveloperClear_MovesOnToTheNextLevelOnThePage_OrHomeFromTheLast(bool cheats, int number, bool cleared)
+    {
+        if (cheats)
+        {
+            EnableCheats();
+        }
+
+        var page = Enter(number);
+        Run(page.OnEditClear);
+        T.Frames(600);
+
+        Assert.Equal(cleared, _root.levelData![number - 1].record.isClear);
+        if (!cleared)
+        {
+            Assert.Equal(number, page.Screen!.LevelNumber);
+        }
+        else if (number < _root.levelData.Length)
+        {
+            Assert.Same(page, Current);
+            Assert.Equal(number + 1, page.Screen!.LevelNumber);
+            Assert.True(page.IsRibbonClosed);
+            Assert.DoesNotContain(Log, l => l.StartsWith("sound:" + ClearPopup.ClearSound, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.IsType<DirectorMainPage>(Current);
+            Assert.Contains("MainPage:param(0,CLEAR)", Log);
+        }
+    }
+
+    [Fact]
+    public void DeveloperClearWithPopup_RunsTheClearRoadOncePerPage()
+    {
+        EnableCheats();
+        var page = Enter(1);
+
+        Run(page.OnEditClearWithClearPopup);
+        var clear = page.ClearTask;
+        Run(page.OnEditClearWithClearPopup);
+
+        Assert.NotNull(clear);
+        Assert.Same(clear, page.ClearTask);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 600));
+        Assert.True(_root.levelData![0].record.isClear);
+    }
 }
 
 public sealed class PlayPageEndLogTests
