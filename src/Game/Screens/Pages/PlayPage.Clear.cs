@@ -40,6 +40,7 @@ public partial class PlayPage
         isClearTime = true;
         ItemInfinityAnimation(false);
         InitItemActivate();
+        itemBar?.SetActive(false);
     }
 
     /// <summary>The level's clear event: the end steps, the saved records, then the clear popup and the main page.</summary>

@@ -31,6 +31,9 @@ public partial class PlayPage
     /// <summary>Where the armed-item panel puts its picture, from the place the item table gives.</summary>
     private static readonly Vector3 ItemInfoIconOffset = new(-430f, -150f, 0f);
 
+    /// <summary>The row of item buttons; it makes room for the coin jar and the skip hint during the clear.</summary>
+    public GameObject? itemBar;
+
     public GameObject? itemActivate;
     public Image? itemInfoIcon;
     public Text? itemInfoTitle;
@@ -91,13 +94,22 @@ public partial class PlayPage
     /// <summary>The coin jar shows once the clear bonus has put coins in it.</summary>
     private void UpdateCoinJarView()
     {
+        // Called on every change of the moves left: the text is made only when the total moved.
         var total = CoinJar.Total;
+        if (total == _jarShown)
+        {
+            return;
+        }
+
+        _jarShown = total;
         coinJarRoot?.SetActive(total > 0);
         if (coinJarText is not null)
         {
             coinJarText.Value = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
+
+    private int _jarShown = -1;
 
     /// <summary>The banner that warns of five moves left.</summary>
     private void ShowFiveMove()
@@ -133,8 +145,7 @@ public partial class PlayPage
         PuzzleArt.Install();
         var root = new GameObject(PageName, typeof(RectTransform));
         root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 1;
+        root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
         var rect = (RectTransform)root.Transform;
         var page = root.AddComponent<PlayPage>();
@@ -156,6 +167,7 @@ public partial class PlayPage
         }
 
         page.gameItems = items;
+        page.itemBar = bar.GameObject;
 
         var info = Child("ItemActivate", rect, new Vector2(1000f, 300f));
         Pin(info, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
@@ -180,7 +192,7 @@ public partial class PlayPage
         page.itemActivate = info.GameObject;
 
         var jar = Child("CoinJar", rect, new Vector2(330f, 120f));
-        Pin(jar, new Vector2(0.5f, 0f), new Vector2(0f, 420f));
+        Pin(jar, new Vector2(0.5f, 0f), new Vector2(0f, 190f));
         var jarBack = jar.GameObject.AddComponent<Image>();
         jarBack.Sprite = UiSprites.Get(UiSprites.Pill);
         jarBack.Type = ImageType.Sliced;
@@ -200,7 +212,7 @@ public partial class PlayPage
         page.coinJarRoot = jar.GameObject;
 
         var skip = Child("TapToSkip", rect, new Vector2(800f, 100f));
-        Pin(skip, new Vector2(0.5f, 0f), new Vector2(0f, 560f));
+        Pin(skip, new Vector2(0.5f, 0f), new Vector2(0f, 70f));
         PopupView.Label(skip, "Text", "Tap to skip", 60f, Color.White, PopupView.TitleOutline);
         skip.GameObject.SetActive(false);
         page.tapToSkip = skip.GameObject;

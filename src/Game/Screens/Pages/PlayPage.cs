@@ -169,6 +169,7 @@ public partial class PlayPage : PageHandler
         HideBackgroundFade();
         isClearTime = false;
         InitItemActivate();
+        itemBar?.SetActive(true);
         retryCount = 0;
         IsRibbonClosed = false;
         ClearTask = null;
