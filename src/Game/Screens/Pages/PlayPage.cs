@@ -83,6 +83,15 @@ public partial class PlayPage : PageHandler
     /// <summary>The clear road's work (record, popup, page change) once a clear came.</summary>
     public Task? ClearTask { get; private set; }
 
+    static PlayPage() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>Back to a process with no play page.</summary>
+    public static void ResetState()
+    {
+        instance = null;
+        OnFailEvent = null;
+    }
+
     private PuzzleCtrlEventHub? _hub;
     private Camera? _camera;
     private float _cameraSize;

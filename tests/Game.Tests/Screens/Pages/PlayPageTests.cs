@@ -116,6 +116,29 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Fact]
+    public void ClearRoad_IsOnDiskBeforeTheClearPopupOpens_SoANewStartContinuesFromTheNextLevel()
+    {
+        // The game's own store: saved records live in the preferences store, as in the game.
+        JsonFileSystem.SetFileSystem(new ResourceFileSystem());
+        var page = Enter(1);
+        Assert.True(PlayOut(page).Cleared);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 3600));
+        var coins = Wallet.GetItemCount("coin");
+
+        // What a new start reads from disk.
+        var disk = new PrefsStore(T.Runtime.Prefs.FilePath);
+        Assert.Contains("\"isClear\":true", disk.GetString(_root.levelData![0].key!, string.Empty), StringComparison.Ordinal);
+        Assert.Contains("\"locked\":false", disk.GetString(_root.levelData[1].key!, string.Empty), StringComparison.Ordinal);
+        Assert.Contains("\"coin\":" + coins, disk.GetString(Wallet.PrefsKey, string.Empty), StringComparison.Ordinal);
+
+        Wallet.ResetState();
+        _root.levelData[0].LoadContext();
+        Assert.True(Wallet.Load());
+        Assert.Equal(coins, Wallet.GetItemCount("coin"));
+        Assert.Equal(1, _root.LastLevel());
+    }
+
+    [Fact]
     public void ClearPopupQueuedBehindAnOpenPopup_OpensOnlyWhenItCloses_AndThePageChangesAfterIt()
     {
         var page = Enter(1);
