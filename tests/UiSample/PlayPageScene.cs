@@ -13,14 +13,22 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The game's play scene, driven as a player would: once the main page is up, a level is started on the play
-/// page with a pre-level booster. With --scene clear the auto-play agent then plays level 1 until the clear popup.
+/// page with a pre-level booster (--scene armed: and the hammer armed). With --scene clear the auto-play agent then plays level 1 until the clear popup.
 /// </summary>
 internal static class PlayPageScene
 {
     public const string Name = "PlayPage";
     public const string ClearName = "Clear";
+    public const string ArmedName = "Armed";
 
     public static void Build(Scene scene) => BuildWith(scene, levelNumber: 5, autoPlay: false);
+
+    /// <summary>The play page with the hammer armed: its panel over the header.</summary>
+    public static void BuildArmed(Scene scene)
+    {
+        BuildWith(scene, levelNumber: 5, autoPlay: false);
+        new GameObject("Arm").AddComponent<Armer>();
+    }
 
     public static void BuildClear(Scene scene) => BuildWith(scene, levelNumber: 1, autoPlay: true);
 
@@ -30,6 +38,20 @@ internal static class PlayPageScene
         var driver = new GameObject("Road driver").AddComponent<RoadDriver>();
         driver.levelNumber = levelNumber;
         driver.autoPlay = autoPlay;
+    }
+
+    private sealed class Armer : Behaviour
+    {
+        private bool _armed;
+
+        protected override void Update()
+        {
+            if (!_armed && PlayPage.instance is { IsRibbonClosed: true, Screen.IsSettled: true } page)
+            {
+                _armed = true;
+                page.OnClickItemDrill();
+            }
+        }
     }
 
     private sealed class RoadDriver : Behaviour

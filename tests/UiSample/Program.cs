@@ -16,8 +16,8 @@ namespace Tolven.UiSample;
 /// level behind the wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
-/// chosen), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|playpage|clear] [--frames N] [--screenshot FILE] [--window WxH]
+/// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|playpage|armed|clear] [--frames N] [--screenshot FILE] [--window WxH]
 /// </summary>
 public static class Program
 {
@@ -35,7 +35,7 @@ public static class Program
                     frames = n;
                     i++;
                     break;
-                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue" or "playpage" or "clear":
+                case "--scene" when i + 1 < args.Length && args[i + 1] is "ui" or "meshes" or "board" or "sprites" or "level" or "pullin" or "effects" or "views1" or "views2" or "views3" or "scroll" or "popup" or "widgets" or "wallpaper" or "questions" or "ribbon" or "continue" or "playpage" or "armed" or "clear":
                     scene = args[++i] switch
                     {
                         "meshes" => MeshesScene.Name,
@@ -56,6 +56,7 @@ public static class Program
                         "continue" => ContinueScene.Name,
                         "playpage" => PlayPageScene.Name,
                         "clear" => PlayPageScene.ClearName,
+                        "armed" => PlayPageScene.ArmedName,
                         _ => SampleScene.Name,
                     };
                     break;
@@ -67,7 +68,7 @@ public static class Program
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|playpage|clear] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene ui|meshes|board|sprites|level|pullin|effects|views1|views2|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|playpage|armed|clear] [--frames N] [--screenshot FILE] [--window WxH]");
                     return 2;
             }
         }
@@ -95,6 +96,7 @@ public static class Program
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
+            runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -180,7 +180,8 @@ public partial class PlayPage
         if (itemInfoIcon is not null)
         {
             itemInfoIcon.Sprite = Tolven.Startup.SpriteCacheHelper.Get(icon) ?? itemInfoIcon.Sprite;
-            itemInfoIcon.RectTransform.LocalPosition = new System.Numerics.Vector3(x, 150f, 0f) + ItemInfoIconOffset;
+            var place = new System.Numerics.Vector3(x, 150f, 0f) + ItemInfoIconOffset;
+            itemInfoIcon.RectTransform.AnchoredPosition = new System.Numerics.Vector2(place.X, place.Y);
         }
 
         if (itemInfoTitle is not null)

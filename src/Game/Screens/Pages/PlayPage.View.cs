@@ -169,22 +169,22 @@ public partial class PlayPage
         page.gameItems = items;
         page.itemBar = bar.GameObject;
 
-        var info = Child("ItemActivate", rect, new Vector2(1000f, 300f));
-        Pin(info, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
+        var info = Child("ItemActivate", rect, new Vector2(1000f, 250f));
+        Pin(info, new Vector2(0.5f, 1f), new Vector2(0f, -24f));
         var infoBack = info.GameObject.AddComponent<Image>();
         infoBack.Sprite = UiSprites.Get(UiSprites.PopupPanel);
         infoBack.Type = ImageType.Sliced;
         infoBack.RaycastTarget = false;
-        var icon = Child("Icon", info, new Vector2(200f, 200f)).GameObject.AddComponent<Image>();
+        var icon = Child("Icon", info, new Vector2(180f, 180f)).GameObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         page.itemInfoIcon = icon;
         var title = Child("Title", info, new Vector2(640f, 90f));
-        title.AnchoredPosition = new Vector2(120f, 70f);
+        title.AnchoredPosition = new Vector2(100f, 60f);
         page.itemInfoTitle = PopupView.Label(title, "Text", string.Empty, 70f, Color.White, PopupView.TitleOutline);
         CommonPopupViews.OneLine(page.itemInfoTitle, 36f);
-        var desc = Child("Desc", info, new Vector2(660f, 140f));
-        desc.AnchoredPosition = new Vector2(120f, -50f);
+        var desc = Child("Desc", info, new Vector2(680f, 120f));
+        desc.AnchoredPosition = new Vector2(100f, -45f);
         page.itemInfoDesc = PopupView.Label(desc, "Text", string.Empty, 44f, PopupView.BodyText);
         page.itemInfoDesc.BestFit = true;
         page.itemInfoDesc.BestFitMinSize = 26f;
