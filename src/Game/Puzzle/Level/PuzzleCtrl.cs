@@ -203,6 +203,22 @@ public partial class PuzzleCtrl
 
     private Coroutine? _frameRoutine;
 
+    /// <summary>Stops the level's routines and its per-frame work: the screen that held it has gone.</summary>
+    public void Release()
+    {
+        StopRoutines();
+        if (_frameRoutine is not null && EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            runtime.StopCoroutine(_frameRoutine);
+        }
+
+        _frameRoutine = null;
+        if (ReferenceEquals(TolvenUtils.Puzzle, this))
+        {
+            TolvenUtils.Puzzle = null;
+        }
+    }
+
     private IEnumerator CoFrame()
     {
         while (true)

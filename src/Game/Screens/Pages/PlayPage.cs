@@ -1,9 +1,517 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tasks;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using Tolven.Ranking.Crown;
+using Tolven.Screens.Play;
+using Tolven.Tools;
+using VornModule.Core;
 using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Pages;
 
-/// <summary>The page a level is played on, as the page changes tell it apart; its content comes with the pages.</summary>
-public class PlayPage : PageHandler
+/// <summary>
+/// The page a level is played on: the level's board and header (the play screen) under the real level
+/// controller, the ready ribbon before the first tap, the pre-level boosters chosen on the way in, the four
+/// in-level items, the coin jar of the clear bonus, and the clear road back to the main page.
+/// </summary>
+/// <remarks>
+/// Left out until their owners exist: the in-level tutorials and their popup, the per-level counters of the
+/// lobby events, daily missions and star rush, the crown-league and season-event levels (a league level
+/// gets its cut moves and nothing else), the stage analytics events, the currency overlay, the settings
+/// panel and the developer cheat pad.
+/// </remarks>
+[GuardedAs(GuardLayer.Game)]
+public partial class PlayPage : PageHandler
 {
     public const string PageName = "PlayPage";
+    public const int GAME_ITEM_LENGTH = 4;
+    public const int BoosterSlots = 3;
+
+    /// <summary>The camera's half height while a level is on screen: nine rows and the header fit.</summary>
+    public const float ViewHalfHeight = 9.6f;
+
+    /// <summary>How long the ribbon waits for the page change to end before it opens anyway.</summary>
+    public const float PageChangeTimeoutSeconds = 10f;
+
+    /// <summary>The live play page, while one exists.</summary>
+    public static PlayPage? instance;
+
+    /// <summary>A failed level ended without a continue.</summary>
+    public static event Action? OnFailEvent;
+
+    public LevelData? currentLevel;
+
+    public BoosterType[] useBoosters = new BoosterType[BoosterSlots];
+
+    public int freeBooster = -1;
+
+    public bool isClearTime;
+
+    public bool isNotUseHeart;
+
+    private int retryCount;
+
+    /// <summary>The level's board and header, once an attempt has been set up.</summary>
+    public PlayScreen? Screen { get; private set; }
+
+    public PuzzleCtrl? puzzleCtrl => Screen?.Ctrl;
+
+    /// <summary>The random seed of each attempt's board, so a run replays.</summary>
+    public int Seed { get; set; } = PlayScreen.DefaultSeed;
+
+    /// <summary>Continues taken in this attempt.</summary>
+    public int RetryCount
+    {
+        get => retryCount;
+        set => retryCount = value;
+    }
+
+    public bool IsClearTime => isClearTime;
+
+    /// <summary>The level's coin jar: the clear bonus fills it, the clear popup pays it out.</summary>
+    public RewardCoinJar CoinJar { get; } = new();
+
+    /// <summary>The ready ribbon of the current attempt has closed and the level may take taps.</summary>
+    public bool IsRibbonClosed { get; private set; }
+
+    /// <summary>The clear road's work (record, popup, page change) once a clear came.</summary>
+    public Task? ClearTask { get; private set; }
+
+    static PlayPage() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>Back to a process with no play page.</summary>
+    public static void ResetState()
+    {
+        instance = null;
+        OnFailEvent = null;
+    }
+
+    private PuzzleCtrlEventHub? _hub;
+    private Camera? _camera;
+    private float _cameraSize;
+    private GameObject? _background;
+
+    protected override void Awake()
+    {
+        instance = this;
+
+        // Wired on each copy of the page, so the taps reach this page and not its template.
+        Action[] taps = [OnClickItemDrill, OnClickItemRow, OnClickItemCol, OnClickItemShuffle];
+        Action[] lockTaps = [OnClickLockItemDrill, OnClickLockItemRow, OnClickLockItemCol, OnClickLockItemShuffle];
+        for (var i = 0; i < gameItems.Length && i < GAME_ITEM_LENGTH; i++)
+        {
+            if (gameItems[i].itemButton is { } button)
+            {
+                button.OnClick += taps[i];
+            }
+
+            if (gameItems[i].lockButton is { } lockButton)
+            {
+                lockButton.OnClick += lockTaps[i];
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        CloseScreen(restoreCamera: true);
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public override void OnWillEnter(object? param)
+    {
+        VornLogger.Log("PlayPage.OnWillEnter");
+        if (param is PlayParams play)
+        {
+            useBoosters = CopyBoosters(play.useBoosters);
+            freeBooster = play.freeBooster;
+        }
+
+        ConvertBoosterUnlockTutorialToRootData();
+        Director.Instance?.ChangeBgmAsPlayTheme();
+        SetTapToSkip(false);
+        Init(true, false, false);
+    }
+
+    public override void OnWillLeave()
+    {
+        VornLogger.Log("PlayPage.OnWillLeave");
+        Director.Instance?.ChangeBgmAsMainTheme();
+    }
+
+    public override void OnDidLeave()
+    {
+        VornLogger.Log("PlayPage.OnDidLeave");
+        CloseScreen(restoreCamera: true);
+    }
+
+    /// <summary>Three entries: the boosters as given (missing slots NONE), or all NONE.</summary>
+    private static BoosterType[] CopyBoosters(BoosterType[]? given)
+    {
+        var boosters = new BoosterType[BoosterSlots];
+        if (given is not null)
+        {
+            Array.Copy(given, boosters, Math.Min(given.Length, BoosterSlots));
+        }
+
+        return boosters;
+    }
+
+    /// <summary>
+    /// Sets up one attempt of the data set's current level: a fresh board with the boosters chosen, the lives
+    /// mark, the start log, the item buttons, and the ready ribbon before the first tap (skipped for a
+    /// developer clear's screenshot set-up).
+    /// </summary>
+    [Guarded]
+    private int InitCore(bool isSceneChange, bool isScreenShot, bool isCheat)
+    {
+        CloseScreen(restoreCamera: false);
+        HideBackgroundFade();
+        isClearTime = false;
+        InitItemActivate();
+        itemBar?.SetActive(true);
+        retryCount = 0;
+        IsRibbonClosed = false;
+        ClearTask = null;
+
+        var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("PlayPage.Init: no level data set");
+        // No level chosen (a start that came straight here): the player's own level, the first not cleared.
+        root.currentLevel ??= root.levelData is { Length: > 0 } levels ? levels[Math.Max(0, root.LastLevel())] : null;
+        currentLevel = root.currentLevel ?? throw new InvalidOperationException("PlayPage.Init: the data set has no level");
+
+        SetItemTutorialIndex();
+        if (!isCheat)
+        {
+            CheckHeartCountToUse();
+        }
+
+        LoadLevel(null);
+        StartLogging();
+        SetItemActive();
+        SetItemCount();
+        SetItemCheck(UseItem.NONE, true);
+        UpdateCoinJarView();
+        ShowReadyRibbonPopupAsync(isScreenShot, isSceneChange).Forget();
+        return VornConstants.Success;
+    }
+
+    /// <summary>Starts the level again on this page (the solver and the learning agent restart through it).</summary>
+    public int InitGameInSolver() => Init(false, false, false);
+
+    /// <summary>Marks the attempt as running for the lives system, unless infinite lives run.</summary>
+    [Guarded]
+    private int CheckHeartCountToUseCore()
+    {
+        if (HeartSystem.IsInfinityHeart())
+        {
+            isNotUseHeart = true;
+            return VornConstants.Success;
+        }
+
+        isNotUseHeart = false;
+        var game = DataContainer<Root>.Data!.gamedata;
+        game.record.isPlaying = true;
+        game.SaveContext(false);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Puts <see cref="currentLevel"/> on a new board with the boosters chosen; the level waits for the ribbon.</summary>
+    [Guarded]
+    private int LoadLevelCore(Action? callback)
+    {
+        var level = currentLevel ?? throw new InvalidOperationException("PlayPage.LoadLevel: no level");
+        var game = DataContainer<Root>.Data!.gamedata;
+        game.record.isLastLevelPlay = !level.record.isClear;
+        game.SaveContext(false);
+
+        var camera = FitCamera();
+        RewardCoinJar.Instance = CoinJar;
+        CoinJar.UpdateCoinWhen(RewardCoinJar.STATETYPE.REFRESH);
+        Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false);
+        var ctrl = Screen.Ctrl;
+        CoinJar.MovesLeft = () => ctrl.touchLimit;
+        Subscribe(ctrl.Context.Events);
+
+        if (CrownLeagueHelper.IsLeagueGamePlaying)
+        {
+            // A league level is played with fewer moves: one on a hard level, two on any other.
+            ctrl.TouchLimit = level.touchLimit - (level.isHardLevel ? 1 : 2);
+        }
+
+        callback?.Invoke();
+        return VornConstants.Success;
+    }
+
+    /// <summary>The page's camera view of the board, and the play background behind it.</summary>
+    private Camera FitCamera()
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("PlayPage: no main camera");
+        if (_camera is null)
+        {
+            _camera = camera;
+            _cameraSize = camera.OrthographicSize;
+        }
+
+        camera.OrthographicSize = ViewHalfHeight;
+        if (_background is null || _background.IsDestroyed)
+        {
+            _background = PlayScreenArt.Background(camera).GameObject;
+        }
+
+        return camera;
+    }
+
+    /// <summary>
+    /// Waits for the page change to end (or its time-out), then opens the ready ribbon; its close, or a ribbon
+    /// that could not open, leads on to the item unlock check and the level start.
+    /// </summary>
+    private async Task ShowReadyRibbonPopupAsync(bool isScreenShot, bool isSceneChange)
+    {
+        var screen = Screen;
+        if (!await Frame.WaitUntilAsync(static () => !PageManager.IsChanging, PageChangeTimeoutSeconds))
+        {
+            VornLogger.LogWarning("PlayPage.ShowReadyRibbonPopup: the page change did not end in time; the ribbon opens anyway");
+        }
+
+        if (screen is null || !ReferenceEquals(screen, Screen) || IsDestroyed)
+        {
+            return;
+        }
+
+        if (SolverManager.IsActive || isScreenShot)
+        {
+            await CloseRibbonPopupAsync();
+        }
+        else
+        {
+            await PopupManager.ShowAsync(ReadyRibbonPopup.PopupName, new object?[] { currentLevel, isSceneChange });
+            if (ReferenceEquals(screen, Screen))
+            {
+                await CloseRibbonPopupAsync();
+            }
+        }
+
+        if (ReferenceEquals(screen, Screen))
+        {
+            screen.Ctrl.Context.Events.RaiseLoadLevel();
+        }
+    }
+
+    /// <summary>
+    /// The ribbon has gone: the first item that unlocks at this level shows its unlock popup (the level waits for
+    /// it), then the level places its boosters and takes taps.
+    /// </summary>
+    private async Task CloseRibbonPopupAsync()
+    {
+        VornLogger.Log("PlayPage.CloseRibbonPopup");
+        var screen = Screen;
+        var tutorial = DataContainer<Root>.Data!.tutorialdata;
+        if (currentLevel is not null && NextUnlockAt(currentLevel.stage + 1, tutorial.record) is { } unlock)
+        {
+            SetUnlockFlag(tutorial.record, unlock);
+            tutorial.SaveContext(false);
+            await PopupManager.QueueAsync(ItemUnlockPopupName, unlock);
+            VornLogger.Log("ItemUnLockPopup");
+        }
+        else if (PopupManager.Contains(ItemUnlockPopupName))
+        {
+            PopupManager.CloseByName(ItemUnlockPopupName, null, true);
+        }
+
+        if (screen is not null && ReferenceEquals(screen, Screen))
+        {
+            screen.Ctrl.SetCloseReadyRibbon();
+            IsRibbonClosed = true;
+            SetItemActive();
+            SetItemCount();
+        }
+    }
+
+    public const string ItemUnlockPopupName = "ItemUnlockPopup";
+
+    /// <summary>Hammer, column, row, shuffle: the first whose unlock level is <paramref name="levelNumber"/> and whose flag is not set.</summary>
+    public static UseItem? NextUnlockAt(int levelNumber, Tutorial.Record record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        foreach (var item in s_unlockOrder)
+        {
+            if (UnlockLevel(item) == levelNumber && !UnlockFlag(record, item))
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly UseItem[] s_unlockOrder = [UseItem.DRILL, UseItem.COL, UseItem.ROW, UseItem.SHUFFLE];
+
+    public static int UnlockLevel(UseItem item) => item switch
+    {
+        UseItem.DRILL => ItemUnlockLevelByDataSet.DRILL,
+        UseItem.ROW => ItemUnlockLevelByDataSet.ROW,
+        UseItem.COL => ItemUnlockLevelByDataSet.COL,
+        UseItem.SHUFFLE => ItemUnlockLevelByDataSet.SHUFFLE,
+        _ => int.MaxValue,
+    };
+
+    public static bool UnlockFlag(Tutorial.Record record, UseItem item) => item switch
+    {
+        UseItem.DRILL => record.isUnlockHammer,
+        UseItem.ROW => record.isUnlockFirerocketRow,
+        UseItem.COL => record.isUnlockFirerocketCol,
+        UseItem.SHUFFLE => record.isUnlockShuffle,
+        _ => false,
+    };
+
+    private static void SetUnlockFlag(Tutorial.Record record, UseItem item)
+    {
+        switch (item)
+        {
+            case UseItem.DRILL:
+                record.isUnlockHammer = true;
+                break;
+            case UseItem.ROW:
+                record.isUnlockFirerocketRow = true;
+                break;
+            case UseItem.COL:
+                record.isUnlockFirerocketCol = true;
+                break;
+            case UseItem.SHUFFLE:
+                record.isUnlockShuffle = true;
+                break;
+        }
+    }
+
+    /// <summary>Players already past an item's unlock level get it unlocked without its popup.</summary>
+    [Guarded]
+    private int ConvertBoosterUnlockTutorialToRootDataCore()
+    {
+        var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("PlayPage: no level data set");
+        var record = root.tutorialdata.record;
+        var last = root.LastLevel();
+        foreach (var item in s_unlockOrder)
+        {
+            if (!UnlockFlag(record, item) && UnlockLevel(item) < last)
+            {
+                SetUnlockFlag(record, item);
+                root.tutorialdata.SaveContext(false);
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Start log: the first five levels each send their start event; milestone levels send theirs once per device.</summary>
+    [Guarded]
+    private int StartLoggingCore()
+    {
+        if (SolverManager.IsActive || currentLevel is null)
+        {
+            return VornConstants.Success;
+        }
+
+        var number = currentLevel.stage + 1;
+        if (currentLevel.stage < 5)
+        {
+            LogEvent("game_start_" + number);
+        }
+
+        if (currentLevel.stage is 29 or 49 or 79 or 99 or 149 or 249)
+        {
+            var key = "fb_lv" + number + "_played";
+            if (!Tolven.Engine.Storage.Prefs.HasKey(key))
+            {
+                Tolven.Engine.Storage.Prefs.SetInt(key, 1);
+                LogEvent(key);
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    private static void LogEvent(string name, IReadOnlyDictionary<string, string>? pairs = null) =>
+        AnalyticsBase.AnalyticsHelper.LogEvent(name, pairs ?? s_noPairs);
+
+    private static readonly IReadOnlyDictionary<string, string> s_noPairs = new Dictionary<string, string>();
+
+    private void Subscribe(PuzzleCtrlEventHub hub)
+    {
+        Unsubscribe();
+        _hub = hub;
+        hub.onPuzzleStart += OnStart;
+        hub.onPuzzlePrevClear += OnPrevClear;
+        hub.onPuzzleClear += OnClear;
+        hub.onPuzzleFail += OnFail;
+        hub.onRemainCount += OnRemainCount;
+        hub.onUseItem += OnUseItem;
+        hub.onToggleIsSkippable += ActivateTapToSkip;
+    }
+
+    private void Unsubscribe()
+    {
+        if (_hub is not { } hub)
+        {
+            return;
+        }
+
+        hub.onPuzzleStart -= OnStart;
+        hub.onPuzzlePrevClear -= OnPrevClear;
+        hub.onPuzzleClear -= OnClear;
+        hub.onPuzzleFail -= OnFail;
+        hub.onRemainCount -= OnRemainCount;
+        hub.onUseItem -= OnUseItem;
+        hub.onToggleIsSkippable -= ActivateTapToSkip;
+        _hub = null;
+    }
+
+    /// <summary>Takes the attempt's board off the screen; when the page goes, the camera gets its own view back.</summary>
+    private void CloseScreen(bool restoreCamera)
+    {
+        Unsubscribe();
+        if (Screen is { } screen)
+        {
+            Screen = null;
+            screen.Close();
+        }
+
+        if (ReferenceEquals(RewardCoinJar.Instance, CoinJar))
+        {
+            RewardCoinJar.isClearRewardTime = false;
+            RewardCoinJar.Instance = null;
+        }
+
+        if (restoreCamera)
+        {
+            RestoreCamera();
+        }
+    }
+
+    private void RestoreCamera()
+    {
+        if (_background is not null && !_background.IsDestroyed)
+        {
+            EngineObject.Destroy(_background);
+        }
+
+        _background = null;
+        if (_camera is not null && !_camera.IsDestroyed)
+        {
+            _camera.OrthographicSize = _cameraSize;
+        }
+
+        _camera = null;
+    }
+
+    /// <summary>Raises <see cref="OnFailEvent"/>: a failed level ended without a continue.</summary>
+    protected static void RaiseFailEvent() => OnFailEvent?.Invoke();
 }

@@ -54,6 +54,13 @@ public static class PlayScene
         RegisterOnce(MainPage.PageName, MainPageView.Build);
         RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
+
+        // The level road: the play page, the ribbon before a level's first tap and the clear popup after it.
+        ClearPopup.Register();
+        if (!PoolTemplates.IsRegistered(PlayPage.PageName))
+        {
+            PlayPage.Register();
+        }
     }
 
     private static void RegisterOnce(string name, Func<GameObject> build)

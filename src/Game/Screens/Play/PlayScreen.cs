@@ -112,9 +112,24 @@ public sealed class PlayScreen
     /// <exception cref="ArgumentOutOfRangeException">The data set has no such level.</exception>
     public static PlayScreen Open(int levelNumber, Camera camera, int seed)
     {
-        ArgumentNullException.ThrowIfNull(camera);
         var level = FindLevel(levelNumber)
             ?? throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, MissingLevelMessage(levelNumber));
+
+        // No ready ribbon on this screen: the level starts at once.
+        return Open(level, camera, seed, null, -1, startAtOnce: true);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="level"/> on a new board in a fresh level context seeded with <paramref name="seed"/>,
+    /// with the pre-level boosters chosen, and builds its frame and status panel. Unless
+    /// <paramref name="startAtOnce"/>, the level waits for <see cref="PuzzleCtrl.SetCloseReadyRibbon"/>
+    /// (the ready ribbon's close) before it places the boosters and takes taps.
+    /// </summary>
+    public static PlayScreen Open(LevelData level, Camera camera, int seed, BoosterType[]? boosters, int freeBooster, bool startAtOnce)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(camera);
+        var levelNumber = level.stage + 1;
 
         PuzzleArt.Install();
         PlayScreenArt.AddEdgeSprites();
@@ -144,11 +159,13 @@ public sealed class PlayScreen
         var panel = new GameObject("Status panel").AddComponent<PlayStatusPanel>();
 
         // The screen follows the hub before the set-up, which reports a failure to set up there too.
-        var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel);
-        ctrl.LoadLevel(level, null, -1, null);
+        var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel) { _root = root };
+        ctrl.LoadLevel(level, boosters, freeBooster, null);
+        if (startAtOnce)
+        {
+            ctrl.SetCloseReadyRibbon();
+        }
 
-        // No ready ribbon on this screen: the level starts at once.
-        ctrl.SetCloseReadyRibbon();
         if (!ctrl.LoadFailed)
         {
             grid.SetBlockState();
@@ -161,6 +178,27 @@ public sealed class PlayScreen
         panel.Bind(levelNumber, ctrl);
         return screen;
     }
+
+    /// <summary>Takes the level off the screen: its routines stop, its board and panel are destroyed.</summary>
+    public void Close()
+    {
+        var hub = Ctrl.Context.Events;
+        hub.onPuzzleFail -= OnFail;
+        hub.onPuzzleClear -= OnClear;
+        Ctrl.Release();
+        if (_root is not null)
+        {
+            EngineObject.Destroy(_root);
+            _root = null;
+        }
+
+        if (!Panel.IsDestroyed)
+        {
+            EngineObject.Destroy(Panel.GameObject);
+        }
+    }
+
+    private GameObject? _root;
 
     /// <summary>The play page's fit: nine rows of height, at most 10.78 cells across the view.</summary>
     private static void FitCamera(LevelData level, Camera camera)

@@ -1,0 +1,290 @@
+using System.Globalization;
+using Data;
+using Tolven.Economy;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Makeover;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using Tolven.Ranking.Crown;
+using Tolven.Season;
+using Tolven.Tools;
+using Tolven.UI;
+using VornModule.CommonLog;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Pages;
+
+public partial class PlayPage
+{
+    public const string ValentineEventPageName = "ValentineEventPage";
+    public const string HeartItemId = "heart";
+
+    /// <summary>The moves made and left when the goals were met, before the clear bonus spends what is left.</summary>
+    public (int Used, int Left) MovesAtGoals { get; private set; }
+
+    /// <summary>Goals met: the music stops, the items and the five-moves warning are ignored from now on.</summary>
+    public void OnPrevClear(ScoreInfo scoreInfo, bool isClear, int moveEarn, int moveUsed, int moveLeft)
+    {
+        if (SolverManager.IsActive)
+        {
+            return;
+        }
+
+        // The record's moves left are the controller's count at this moment; the event's own figure is not.
+        MovesAtGoals = (moveUsed, scoreInfo?.remainCount ?? 0);
+        Director.Instance?.BGMStop();
+        isClearTime = true;
+        ItemInfinityAnimation(false);
+        InitItemActivate();
+        itemBar?.SetActive(false);
+    }
+
+    /// <summary>The level's clear event: the end steps, the saved records, then the clear popup and the main page.</summary>
+    public void OnClear(ScoreInfo scoreInfo, int totalTouchCount, PuzzleMission[] puzzleMission, bool isCheat)
+    {
+        // One clear road per attempt: a second clear report must not save, pay or change pages again.
+        if (ClearTask is not null)
+        {
+            VornLogger.LogWarning("PlayPage.OnClear: the attempt was already cleared; this report is ignored");
+            return;
+        }
+
+        ClearTask = OnClearAsync(scoreInfo, totalTouchCount, puzzleMission, isCheat);
+        ClearTask.Forget();
+    }
+
+    private async Task OnClearAsync(ScoreInfo scoreInfo, int totalTouchCount, PuzzleMission[] puzzleMission, bool isCheat)
+    {
+        VornLogger.Log("PlayPage.OnClear");
+        CoinJar.UpdateCoinWhen(RewardCoinJar.STATETYPE.CLEAR);
+        UpdateCoinJarView();
+        SetTapToSkip(false);
+        HideUIAndBoardAsync();
+        CheckHeartCountToUse(true);
+        ProceedEndGame(true);
+        EndLogging(true, GameOver.CLEAR, puzzleMission, scoreInfo, totalTouchCount);
+        if (SolverManager.IsActive)
+        {
+            return;
+        }
+
+        if (!CrownLeagueHelper.IsLeagueGamePlaying && !SeasonFunc.IsValentineGamePlaying())
+        {
+            RecordClear(scoreInfo);
+        }
+
+        await ShowClearPopupAsync(scoreInfo);
+    }
+
+    /// <summary>
+    /// The clear in the saved records: the level cleared with its best score, the next level unlocked, the
+    /// difficulty counters moved on, and the data set's current level set to the player's next one; all of it
+    /// written to disk at once so a restart continues from here.
+    /// </summary>
+    [Guarded]
+    private int RecordClearCore(ScoreInfo scoreInfo)
+    {
+        var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("PlayPage.RecordClear: no level data set");
+        var level = currentLevel ?? throw new InvalidOperationException("PlayPage.RecordClear: no level");
+        var record = level.record;
+        record.isClear = true;
+        record.bestScore = Math.Max(record.bestScore, scoreInfo?.score ?? 0);
+        level.SaveContext(false);
+
+        var levels = root.levelData ?? [];
+        UnlockNext(root, level.stage);
+
+        var game = root.gamedata.record;
+        game.easyStep = 0;
+        if (game.hardStep <= 3)
+        {
+            game.hardStep++;
+        }
+
+        root.gamedata.SaveContext(false);
+        var last = root.LastLevel();
+        if (last >= 0 && last < levels.Length)
+        {
+            root.currentLevel = levels[last];
+        }
+
+        Prefs.Save();
+        return VornConstants.Success;
+    }
+
+    /// <summary>"ClearPopup" after any popup already open, then the main page.</summary>
+    private async Task ShowClearPopupAsync(ScoreInfo scoreInfo)
+    {
+        VornLogger.Log("ShowClearPopup");
+
+        // The jar's coins are the popup's to show from here on.
+        coinJarRoot?.SetActive(false);
+        var param = new ClearPopup.Param { level = currentLevel, scoreInfo = scoreInfo, CoinJar = CoinJar };
+        await PopupManager.QueueAsync(ClearPopup.PopupName, param);
+        ChangeToMainPage(true);
+    }
+
+    /// <summary>Back to the main page (after a clear with the clear entry), or to the Valentine event's page in its season.</summary>
+    [Guarded]
+    private int ChangeToMainPageCore(bool isClear)
+    {
+        var parameters = new MainPageParameters
+        {
+            roomIndex = MakeoverHelper.CurrentRoomIndex,
+            type = isClear ? MainPageParameters.TYPE.CLEAR : MainPageParameters.TYPE.NONE,
+            prevPage = this,
+        };
+        var page = SeasonFunc.IsValentineGamePlaying() ? ValentineEventPageName : MainPage.PageName;
+        PageUtility.Change(page, parameters).Forget();
+        return VornConstants.Success;
+    }
+
+    /// <summary>Closes the attempt for the lives system: a failure that spends a life takes one "heart".</summary>
+    [Guarded]
+    private int CheckHeartCountToUseCore(bool isSuccess)
+    {
+        if (!isSuccess && !isNotUseHeart)
+        {
+            Wallet.Use(HeartItemId, 1, "gameover");
+            Wallet.Save(ignorePrefsSave: false);
+            TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, "fail", HeartItemId, 1);
+        }
+
+        isNotUseHeart = false;
+        return VornConstants.Success;
+    }
+
+    /// <summary>The attempt no longer runs: the lives system charges nothing at the next start.</summary>
+    [Guarded]
+    private int ProceedEndGameCore(bool isSuccess)
+    {
+        var game = DataContainer<Root>.Data!.gamedata;
+        game.record.isPlaying = false;
+        game.SaveContext(false);
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The end log. A clear reports the quality as 101 minus the share (in per cent) of the moves the attempt
+    /// had that it used: the moves left are those when the goals were met, before the clear bonus spent them,
+    /// so a level cleared on its last move reports 1 rather than an overflowed figure. A failure reports the
+    /// share of the goals achieved minus 101, and the goals left by kind.
+    /// </summary>
+    [Guarded]
+    private int EndLoggingCore(bool isSuccess, GameOver gameOverType, PuzzleMission[]? puzzleMission, ScoreInfo? scoreInfo, int touchCount)
+    {
+        var level = currentLevel ?? throw new InvalidOperationException("PlayPage.EndLogging: no level");
+        var number = level.stage + 1;
+        var stageName = StageName(level);
+        if (level.stage < 5)
+        {
+            var name = (isSuccess ? "game_clear_" : "game_fail_") + number.ToString(CultureInfo.InvariantCulture);
+            LogEvent(name);
+            VornLogger.Log("AnalyticsHelper.LogEvent : " + name);
+        }
+
+        if (isSuccess)
+        {
+            LogEvent("LevelScore", Pairs(stageName, (scoreInfo?.score ?? 0).ToString(CultureInfo.InvariantCulture)));
+            LogEvent("CurrentCoin", Pairs(stageName, Wallet.GetItemCount("coin").ToString(CultureInfo.InvariantCulture)));
+            var (quality, text) = ClearQuality(touchCount, MovesAtGoals.Left, retryCount);
+            LogEvent("LevelQuality", Pairs(stageName, "1", quality.ToString(CultureInfo.InvariantCulture), text));
+            return VornConstants.Success;
+        }
+
+        var tutorial = DataContainer<Root>.Data!.tutorialdata;
+        if (Wallet.GetItemCount(HeartItemId) < 1 && tutorial.record.isFirstHeartZero)
+        {
+            LogEvent("HeartZero", Pairs(stageName, string.Empty));
+            tutorial.record.isFirstHeartZero = false;
+            tutorial.SaveContext(false);
+        }
+
+        if (puzzleMission is not null && gameOverType != GameOver.NOTOUCHBLOCK)
+        {
+            var (progress, text) = FailQuality(gameOverType, retryCount, level.missionInfo ?? [], puzzleMission);
+            var state = gameOverType == GameOver.EXITGAME ? "-1" : "0";
+            LogEvent("LevelQuality", Pairs(stageName, state, progress.ToString(CultureInfo.InvariantCulture), text));
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// 101 minus the per cent of the attempt's moves used (moves used plus moves left when the goals were met);
+    /// an attempt with no moves at all counts as none used. The text names moves had, used and continues.
+    /// </summary>
+    public static (int Quality, string Text) ClearQuality(int movesUsed, int movesLeftAtGoals, int retries)
+    {
+        var used = Math.Max(0, movesUsed);
+        var had = used + Math.Max(0, movesLeftAtGoals);
+        var quality = had == 0 ? 101 : 101 - (int)(used * 100L / had);
+        return (quality, string.Format(CultureInfo.InvariantCulture, "GainMove:{0}|UseMove:{1}|Retry:{2}", had, used, retries));
+    }
+
+    /// <summary>The per cent of the goals achieved minus 101, and the fail type, continues and goals left by kind.</summary>
+    public static (int Progress, string Text) FailQuality(GameOver type, int retries, MissionInfo[] goals, PuzzleMission[] missions)
+    {
+        ArgumentNullException.ThrowIfNull(goals);
+        ArgumentNullException.ThrowIfNull(missions);
+        var text = string.Format(CultureInfo.InvariantCulture, "FailType:{0}|Retry:{1}", type, retries);
+        long goalSum = 0;
+        long leftSum = 0;
+        for (var i = 0; i < goals.Length && i < missions.Length; i++)
+        {
+            var goal = goals[i];
+            var left = missions[i]?.count ?? 0;
+            if (goal is null)
+            {
+                continue;
+            }
+
+            if (KindName(goal) is { } kind)
+            {
+                text = string.Format(CultureInfo.InvariantCulture, "{0}|{1}:{2}", text, kind, left);
+            }
+
+            goalSum += goal.missionCount;
+            leftSum += left;
+        }
+
+        var progress = goalSum == 0 ? -101 : (int)((goalSum - leftSum) * 100L / goalSum) - 101;
+        return (progress, text);
+    }
+
+    private static string? KindName(MissionInfo goal) => (goal.missionType, goal.type) switch
+    {
+        (1, 1) => ((BlockColor)goal.blockColor).ToString(),
+        (1, 2) => ((BlockItem)goal.detailType).ToString(),
+        (1, 3) => ((BlockSinker)goal.detailType).ToString(),
+        (1, 4) => ((BlockBlocker)goal.detailType).ToString(),
+        (2, _) => ((LayerType)goal.type).ToString(),
+        _ => null,
+    };
+
+    /// <summary>The stage name of a normal level for the logs: its number and author.</summary>
+    public static string StageName(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return string.Format(CultureInfo.InvariantCulture, "000_NORMAL/000_NORMAL/{0}@{1}", level.stage + 1, level.author);
+    }
+
+    /// <summary>A parameter list read as key, value pairs; an odd last entry gets an empty value.</summary>
+    private static Dictionary<string, string> Pairs(params string[] values)
+    {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < values.Length; i += 2)
+        {
+            pairs[values[i]] = i + 1 < values.Length ? values[i + 1] : string.Empty;
+        }
+
+        return pairs;
+    }
+
+    /// <summary>The background fade over board and panels at a clear.</summary>
+    private void HideUIAndBoardAsync() => FadeBackground(0.3f);
+}

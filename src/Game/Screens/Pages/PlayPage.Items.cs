@@ -1,0 +1,289 @@
+using System.Globalization;
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using Tolven.UI;
+using VornModule.CommonLog;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Pages;
+
+public partial class PlayPage
+{
+    public const string ItemStorePopupName = "ItemStorePopup";
+
+    /// <summary>The wallet ids of the four items, by button index (DRILL, ROW, COL, SHUFFLE).</summary>
+    public static readonly string[] ItemIds = ["item_drill", "item_row", "item_col", "item_shuffle"];
+
+    /// <summary>One item button and its parts; a component on the button's holder, so a copy of the page refers to its own parts.</summary>
+    public sealed class GameItemInfo : Behaviour
+    {
+        public UseItem type;
+        public GameObject? itemObj;
+        public GameObject? lockObj;
+        public GameObject? plusIcon;
+        public GameObject? infinityIcon;
+        public GameObject? infinityAnimation;
+        public Text? countText;
+        public Text? lockCountText;
+
+        /// <summary>The marker shown on the button while its item is armed.</summary>
+        public GameObject? inUseMarker;
+
+        public Button? itemButton;
+        public Button? lockButton;
+    }
+
+    /// <summary>The item's picture, x of its icon, title and description in the armed-item panel.</summary>
+    private static readonly (string Icon, float X, string Title, string Desc)[] s_itemInfo =
+    [
+        ("hammer_big", 45f, "Drill", "Tap any block to remove it!"),
+        ("arrow_row_big", 39f, "Roller", "Tap any block to remove everything in that row!"),
+        ("arrow_col_big", 45f, "Tool Box", "Tap any block to remove everything in that column!"),
+        ("cube_big", 50f, "Paint", "Tap any block to shuffle all of the blocks!"),
+    ];
+
+    public GameItemInfo[] gameItems = [];
+
+    /// <summary>The button index of the item this level teaches (free for the whole attempt); -1 when none.</summary>
+    public int itemTutorialIndex = -1;
+
+    public void OnClickItemDrill() => OnClickItem(0);
+
+    public void OnClickItemRow() => OnClickItem(1);
+
+    public void OnClickItemCol() => OnClickItem(2);
+
+    public void OnClickItemShuffle() => OnClickItem(3);
+
+    public void OnClickLockItemDrill() => OnClickLockItem(UseItem.DRILL);
+
+    public void OnClickLockItemRow() => OnClickLockItem(UseItem.ROW);
+
+    public void OnClickLockItemCol() => OnClickLockItem(UseItem.COL);
+
+    public void OnClickLockItemShuffle() => OnClickLockItem(UseItem.SHUFFLE);
+
+    /// <summary>
+    /// An item button: ignored while the board is busy or the clear runs; with stock (or as the level's
+    /// tutorial item) it arms the item, or disarms whatever is armed; without stock it opens the item store.
+    /// </summary>
+    private void OnClickItem(int index)
+    {
+        var ctrl = puzzleCtrl;
+        if (ctrl is null || ctrl.IsTouchBlocking() || ctrl.IsDodingActionLayer || ctrl.IsMovingBlock || isClearTime || !IsRibbonClosed)
+        {
+            return;
+        }
+
+        PopupSounds.Click();
+        var item = (UseItem)(index + 1);
+        if (Wallet.GetItemCount(ItemIds[index]) >= 1 || index == itemTutorialIndex)
+        {
+            var armed = item switch
+            {
+                UseItem.DRILL => ctrl.UseItemDrill(),
+                UseItem.ROW => ctrl.UseItemRow(),
+                UseItem.COL => ctrl.UseItemCol(),
+                _ => ctrl.UseItemShuffle(),
+            };
+            SetItemCheck(armed ? item : UseItem.NONE, false);
+            return;
+        }
+
+        PopupManager.Queue(ItemStorePopupName, item, _ => SetItemCount());
+    }
+
+    /// <summary>A locked button says at which level its item opens; no sound.</summary>
+    private void OnClickLockItem(UseItem item)
+    {
+        if (isClearTime)
+        {
+            return;
+        }
+
+        MessageSystem.Instance?.ShowMessage(MessageType.MustOpenLevel, UnlockLevel(item).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The controller took the tap that fires the armed item: it is charged (unless it is the level's free
+    /// tutorial item), the counts refresh and the item is disarmed.
+    /// </summary>
+    public void OnUseItem(UseItem item, bool isUsed)
+    {
+        var index = (int)item - 1;
+        var name = index is >= 0 and < GAME_ITEM_LENGTH ? ItemIds[index] : string.Empty;
+        if (name.Length > 0 && index != itemTutorialIndex)
+        {
+            Wallet.Use(name, 1, "play");
+            Wallet.Save(ignorePrefsSave: false);
+            TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, "playscene", name, 1);
+            puzzleCtrl?.usedItems.Add(name);
+        }
+
+        SetItemCount();
+        SetItemCheck(UseItem.NONE, false);
+    }
+
+    /// <summary>Shows the armed item (its panel and marker, the settings out of reach) or none.</summary>
+    [Guarded]
+    private int SetItemCheckCore(UseItem item, bool isInit)
+    {
+        InitItemActivate();
+        for (var i = 0; i < gameItems.Length; i++)
+        {
+            gameItems[i].inUseMarker?.SetActive(item != UseItem.NONE && i == (int)item - 1);
+        }
+
+        if (item != UseItem.NONE)
+        {
+            SetItemInfo(item);
+            if (!isInit)
+            {
+                ItemInfinityAnimation(false);
+            }
+        }
+        else if (!isInit)
+        {
+            ItemInfinityAnimation(true);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Hides the armed-item panel.</summary>
+    [Guarded]
+    private int InitItemActivateCore()
+    {
+        itemActivate?.SetActive(false);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Fills the armed-item panel with the item's picture, title and description.</summary>
+    [Guarded]
+    private int SetItemInfoCore(UseItem item)
+    {
+        itemActivate?.SetActive(true);
+        var index = (int)item - 1;
+        if (index is < 0 or >= GAME_ITEM_LENGTH)
+        {
+            return VornConstants.Success;
+        }
+
+        var (icon, x, title, desc) = s_itemInfo[index];
+        if (itemInfoIcon is not null)
+        {
+            itemInfoIcon.Sprite = Tolven.Startup.SpriteCacheHelper.Get(icon) ?? itemInfoIcon.Sprite;
+            var place = new System.Numerics.Vector3(x, 150f, 0f) + ItemInfoIconOffset;
+            itemInfoIcon.RectTransform.AnchoredPosition = new System.Numerics.Vector2(place.X, place.Y);
+        }
+
+        if (itemInfoTitle is not null)
+        {
+            itemInfoTitle.Value = title;
+        }
+
+        if (itemInfoDesc is not null)
+        {
+            itemInfoDesc.Value = desc;
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The counts on the buttons: a plus mark without stock, the infinity mark on the tutorial item.</summary>
+    public void SetItemCount()
+    {
+        VornLogger.Log("PlayPage.SetItemCount");
+        for (var i = 0; i < gameItems.Length && i < GAME_ITEM_LENGTH; i++)
+        {
+            var info = gameItems[i];
+            var count = Wallet.GetItemCount(ItemIds[i]);
+            var tut = i == itemTutorialIndex;
+            info.plusIcon?.SetActive(count < 1 && !tut);
+            if (info.countText is not null)
+            {
+                info.countText.GameObject.Transform.Parent?.GameObject.SetActive(count >= 1 && !tut);
+                info.countText.Value = count.ToString(CultureInfo.InvariantCulture);
+            }
+
+            info.infinityIcon?.SetActive(tut);
+            if (info.lockCountText is not null)
+            {
+                info.lockCountText.Value = count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>Each button shows locked until its item's unlock flag is set.</summary>
+    [Guarded]
+    private int SetItemActiveCore()
+    {
+        VornLogger.Log("PlayPage.SetItemActive");
+        var record = DataContainer<Root>.Data!.tutorialdata.record;
+        for (var i = 0; i < gameItems.Length && i < GAME_ITEM_LENGTH; i++)
+        {
+            var unlocked = UnlockFlag(record, (UseItem)(i + 1));
+            gameItems[i].itemObj?.SetActive(unlocked);
+            gameItems[i].lockObj?.SetActive(!unlocked);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The attention animation of the free tutorial item.</summary>
+    [Guarded]
+    private int ItemInfinityAnimationCore(bool isActive)
+    {
+        for (var i = 0; i < gameItems.Length; i++)
+        {
+            gameItems[i].infinityAnimation?.SetActive(isActive && i == itemTutorialIndex);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The first item-teaching tutorial of the level names the free item's button.</summary>
+    [Guarded]
+    private int SetItemTutorialIndexCore()
+    {
+        itemTutorialIndex = -1;
+        foreach (var tutorial in currentLevel?.tutorial ?? [])
+        {
+            if (tutorial is { touchType: TutorialModel.TutorialTouchType.INTERACTION, tutorialType: TutorialModel.TutorialDetailType.ITEM, itemIndexArray: { Length: > 0 } items })
+            {
+                itemTutorialIndex = items[0];
+                break;
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The level has started.</summary>
+    public void OnStart() => ItemInfinityAnimation(true);
+
+    /// <summary>The moves left changed: at exactly five during play (not raised by a continue) the warning shows.</summary>
+    public void OnRemainCount(int count, bool isContinue)
+    {
+        if (count == 5 && !isClearTime && !isContinue)
+        {
+            ShowFiveMove();
+        }
+
+        UpdateCoinJarView();
+    }
+
+    /// <summary>The hint that a tap skips the clear animation.</summary>
+    public void ActivateTapToSkip(bool isOn)
+    {
+        SetTapToSkip(isOn);
+        UpdateCoinJarView();
+    }
+}

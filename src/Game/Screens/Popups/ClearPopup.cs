@@ -1,0 +1,322 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Routines;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
+using Tolven.Puzzle;
+using Tolven.Season;
+using VornModule.CommonLog;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// Celebrates a cleared level: pays the level's coin jar into the wallet at once, shows the coins and the
+/// progress towards the next level chest, and on a tap (once the progress has run) flies the coins home,
+/// opens the level chest when this clear completes a block of ten, and closes with no value.
+/// </summary>
+/// <remarks>
+/// Left out until their owners exist: the currency overlay and its coin bar (the coins count up on the popup
+/// itself), the crown-league and season-event progress (a league or event clear shows the level progress),
+/// and the chest popups' own content (the chest is asked for by name and the popup goes on when it is absent).
+/// </remarks>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
+{
+    public const string PopupName = "ClearPopup";
+    public const string ClearSound = "clear";
+    public const string RewardChestPopupName = "RewardChestPopup";
+    public const string FourRewardChestPopupName = "FourRewardChestPopup";
+
+    /// <summary>How long the progress bar runs, after the coins have shown.</summary>
+    public const float ProgressDelay = 0.6f;
+    public const float ProgressSeconds = 0.7f;
+    public const float CoinFlySeconds = 0.5f;
+
+    /// <summary>The opening's record: the cleared level, its result and its coin jar.</summary>
+    public sealed class Param : IConfigurationParam<Param>
+    {
+        public LevelData? level;
+
+        /// <summary>Carried for the popup; nothing of it is read here.</summary>
+        public ScoreInfo? scoreInfo;
+
+        public RewardCoinJar? CoinJar;
+
+        public void SetParam(object? param)
+        {
+            switch (param)
+            {
+                case null:
+                    return;
+                case Param p:
+                    (level, scoreInfo, CoinJar) = (p.level, p.scoreInfo, p.CoinJar);
+                    return;
+                case object?[] { Length: 3 } values when values[0] is null or LevelData && values[1] is null or ScoreInfo && values[2] is null or RewardCoinJar:
+                    (level, scoreInfo, CoinJar) = ((LevelData?)values[0], (ScoreInfo?)values[1], (RewardCoinJar?)values[2]);
+                    return;
+                default:
+                    VornLogger.LogWarning("ClearPopup.Param: expected a Param or {LevelData, ScoreInfo, RewardCoinJar}, got "
+                        + (param is object?[] a ? "an array of " + a.Length : param.GetType().Name));
+                    return;
+            }
+        }
+
+        public Param GetParam() => this;
+    }
+
+    public Canvas? rootPopupCanvas;
+    public Button? tapButton;
+    public Text? titleText;
+    public Text? coinText;
+    public RectTransform? coinIcon;
+    public RectTransform? progressFill;
+    public Text? progressText;
+    public GameObject? tapHint;
+
+    /// <summary>Taps are ignored while set: the clear animation runs, or a tap is already being handled.</summary>
+    public bool IsBlock { get; private set; }
+
+    /// <summary>The coins paid at this entry (0 for an empty jar).</summary>
+    public int GatheredCoins { get; private set; }
+
+    /// <summary>Where the progress bar started and ended at this entry.</summary>
+    public (float From, float To) Progress { get; private set; }
+
+    /// <summary>The tap's work, once a tap was taken.</summary>
+    public Task? TapTask { get; private set; }
+
+    private int _sortingOrder;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        rootPopupCanvas ??= canvas;
+        if (tapButton is not null)
+        {
+            tapButton.OnClick += () => OnClickTapToReturn();
+        }
+    }
+
+    public override void OnWillEnter(object? param)
+    {
+        base.OnWillEnter(param);
+        if (rootPopupCanvas is not null)
+        {
+            _sortingOrder = rootPopupCanvas.SortingOrder;
+        }
+
+        TapTask = null;
+        PopupSounds.PlaySound(ClearSound);
+        var level = this.param!.level;
+        if (titleText is not null)
+        {
+            titleText.Value = level is null ? "Level Clear!" : "Level " + (level.stage + 1).ToString(CultureInfo.InvariantCulture) + " Clear!";
+        }
+
+        PerformClear();
+        CheckAndGatherCoinJar();
+    }
+
+    public override void OnWillLeave()
+    {
+        Tolven.Pages.Director.Instance?.ChangeBgmAsPlayTheme();
+        if (rootPopupCanvas is not null)
+        {
+            rootPopupCanvas.SortingOrder = _sortingOrder;
+        }
+    }
+
+    public override void OnEscape() => OnClickTapToReturn();
+
+    public override void OnClickClose() => OnClickTapToReturn();
+
+    public void SetBlock() => IsBlock = true;
+
+    public void NotifyAnimEnd() => IsBlock = false;
+
+    /// <summary>Blocks taps and starts the clear animation: the coins, then the chest progress; its end opens the popup for a tap.</summary>
+    private void PerformClear()
+    {
+        SetBlock();
+        Progress = BuildProgressData();
+        SetProgress(Progress.From);
+        if (tapHint is not null)
+        {
+            tapHint.SetActive(false);
+        }
+
+        StartCoroutine(CoClearAnimation(Progress.From, Progress.To));
+    }
+
+    private IEnumerator CoClearAnimation(float from, float to)
+    {
+        yield return new WaitForSeconds(ProgressDelay);
+        var t = 0f;
+        while (t < ProgressSeconds)
+        {
+            t += Time.DeltaTime;
+            SetProgress(from + ((to - from) * Math.Min(1f, t / ProgressSeconds)));
+            yield return null;
+        }
+
+        SetProgress(to);
+        if (tapHint is not null)
+        {
+            tapHint.SetActive(true);
+        }
+
+        NotifyAnimEnd();
+    }
+
+    private void SetProgress(float value)
+    {
+        var shown = Math.Clamp(value, 0f, 1f);
+        if (progressFill is not null)
+        {
+            progressFill.AnchorMax = new Vector2(shown, 1f);
+        }
+
+        if (progressText is not null)
+        {
+            progressText.Value = ((int)MathF.Round(shown * RewardChestPopup.ONE_LEVEL_REWARD_UNIT)).ToString(CultureInfo.InvariantCulture)
+                + "/" + RewardChestPopup.ONE_LEVEL_REWARD_UNIT.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Pays the coin jar into the wallet; an empty jar is the failure status and changes nothing.</summary>
+    [Guarded]
+    private int CheckAndGatherCoinJarCore()
+    {
+        GatheredCoins = 0;
+        var coins = param?.CoinJar?.Total ?? 0;
+        ShowCoins(coins);
+
+        // A replayed level earns no jar: its coin row stays away rather than showing nothing won.
+        coinIcon?.Parent?.GameObject.SetActive(coins >= 1);
+        coinIcon?.GameObject.SetActive(true);
+        if (coins < 1)
+        {
+            return VornConstants.Fail;
+        }
+
+        Wallet.Gain(CoinId, coins, "RewardCoin");
+        Wallet.Save(ignorePrefsSave: false);
+        TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, "clear", CoinId, coins);
+        GatheredCoins = coins;
+        return VornConstants.Success;
+    }
+
+    private void ShowCoins(int coins)
+    {
+        if (coinText is not null)
+        {
+            coinText.Value = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The place in its block of ten of the cleared level, 1 to 10.</summary>
+    public int LevelRewardCount => ((param?.level?.stage ?? 0) % RewardChestPopup.ONE_LEVEL_REWARD_UNIT) + 1;
+
+    /// <summary>This clear completes a block of ten (never the very first level).</summary>
+    public bool IsLevelRewardTime => param?.level is { stage: not 0 } level && RewardChestPopup.WillGiveLevelReward(level);
+
+    /// <summary>Where the chest progress bar starts and ends, as fractions of a block of ten; (0, 0) on a fault.</summary>
+    public (float From, float To) BuildProgressData()
+    {
+        try
+        {
+            var level = param?.level ?? throw new InvalidOperationException("ClearPopup.BuildProgressData: no level");
+            var count = LevelRewardCount;
+            var chest = RewardChestPopup.WillGiveLevelReward(level);
+            var rewardTime = level.stage != 0 && chest;
+            var lastStage = RewardChestPopup.LastLevelNumber() - 1;
+            var from = level.stage == 0
+                || (!rewardTime && level.stage == lastStage)
+                || (rewardTime && level.stage - RewardChestPopup.LevelIndexGivenReward > RewardChestPopup.ONE_LEVEL_REWARD_UNIT)
+                ? 0f
+                : count == RewardChestPopup.ONE_LEVEL_REWARD_UNIT ? 0.9f : (count - 1) / 10f;
+            var to = chest ? 1f : count / 10f;
+            return (from, to);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("ClearPopup.BuildProgressData: " + e.Message);
+            return (0f, 0f);
+        }
+    }
+
+    /// <summary>The tap: once the progress has run, flies the coins home, opens a due chest, and closes.</summary>
+    public Task? OnClickTapToReturn()
+    {
+        if (IsBlock)
+        {
+            return null;
+        }
+
+        SetBlock();
+        if (rootPopupCanvas is not null)
+        {
+            rootPopupCanvas.SortingOrder = 0;
+        }
+
+        TapTask = TapAsync();
+        TapTask.Forget();
+        return TapTask;
+    }
+
+    private async Task TapAsync()
+    {
+        var level = param?.level;
+        await UpdateCoinUIAfterTap();
+        if (SeasonFunc.IsValentineGamePlaying())
+        {
+            // The event's chest comes with the event's own progress, which is not built; the level chest is not due then.
+        }
+        else if (IsLevelRewardTime && level is not null)
+        {
+            await ShowRewardChestPopup(level.stage);
+        }
+
+        PopupManager.Close(null, true);
+    }
+
+    /// <summary>The coins fly off the popup: the count runs down to nothing.</summary>
+    private async Task UpdateCoinUIAfterTap()
+    {
+        var coins = GatheredCoins;
+        var t = 0f;
+        while (coins > 0 && t < CoinFlySeconds)
+        {
+            await Frame.NextAsync();
+            t += Time.DeltaTime;
+            ShowCoins((int)(coins * (1f - Math.Min(1f, t / CoinFlySeconds))));
+        }
+
+        if (coinIcon is not null)
+        {
+            coinIcon.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The level chest of <paramref name="levelIndex"/>; the popup goes on when the chest's popup is absent.</summary>
+    private static async Task ShowRewardChestPopup(int levelIndex)
+    {
+        await Frame.NextAsync();
+        var closed = await PopupManager.ShowAsync(RewardChestPopupName, new object?[] { RewardChestType.LEVEL_REWARD, levelIndex });
+        if (ReferenceEquals(closed, PopupManager.NotShown))
+        {
+            VornLogger.Log("ClearPopup: no " + RewardChestPopupName + " to open for level index " + levelIndex);
+        }
+
+        await Frame.NextAsync();
+    }
+
+    private const string CoinId = "coin";
+}

@@ -1,0 +1,523 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Storage;
+using Tolven.Game.Tests.Puzzle.Data;
+using Tolven.Game.Tests.UI.Pages;
+using Tolven.Game.Tests.Util.Contexts;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using Tolven.Tools;
+using DataSet;
+using VornModule.Core;
+using VornModule.QDPool;
+using VornModule.Utility;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Pages;
+
+/// <summary>
+/// The play page headless on the shipped level data set: the real page and popup templates, a camera, a
+/// level store in memory, and the auto-play agent for the taps.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class PlayPageTests : PageFixture
+{
+    private readonly MemoryFileSystem _store = new();
+
+    private readonly Root _root;
+
+    public PlayPageTests()
+    {
+        JsonFileSystem.SetFileSystem(_store);
+        T.Start(TestStore.Start);
+        var file = Path.Combine(RepoAssets.Folder, "Data", "Resources", DataSetLoader.GetDataSetFileName(DataSetLoader.MASTER_NAME));
+        Assert.Equal(VornPlatform.VornConstants.Success, DataContainer<Root>.LoadBinaryFromFile(file));
+        _root = DataContainer<Root>.Data!;
+        Register<DirectorMainPage>("MainPage");
+        PlayPage.Register();
+        CommonPopupViews.Register();
+        ClearPopup.Register();
+        new GameObject("Main Camera").AddComponent<Camera>();
+        PopupSounds.PlaySound = name => Log.Add("sound:" + name);
+        AnalyticsBase.AnalyticsHelper.Sink = (name, pairs) => Log.Add("event:" + name + (pairs.Count == 0 ? string.Empty : "(" + string.Join(",", pairs.Select(p => p.Key + "=" + p.Value)) + ")"));
+        Wallet.SetItem("heart", 5);
+    }
+
+    private PlayPage Page => Assert.IsType<PlayPage>(Current);
+
+    /// <summary>Enters the play page on level <paramref name="number"/> and runs until the ribbon has gone and the level takes taps.</summary>
+    private PlayPage Enter(int number, PlayParams? param = null)
+    {
+        _root.currentLevel = _root.levelData![number - 1];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, param ?? new PlayParams { useBoosters = new BoosterType[3], freeBooster = -1 });
+        var page = Page;
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen!.IsSettled, 1200), "the level never started");
+        return page;
+    }
+
+    private AgentPlayRun.Result PlayOut(PlayPage page) => AgentPlayRun.Play(T.Runtime, page.Screen!, seed: 7);
+
+    [Fact]
+    public void ClearRoad_LevelPlayedByTheAgent_PaysTheJar_SavesTheRecords_AndReturnsToTheMainPageWithTheNextLevel()
+    {
+        var page = Enter(1);
+        Assert.True(_root.gamedata.record.isPlaying);
+
+        var result = PlayOut(page);
+        Assert.True(result.Cleared, "the agent did not clear level 1");
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 3600), "no clear popup");
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+
+        // The jar is paid at entry: 500 for the first clear and 10 for each item the bonus fired.
+        Assert.True(popup.GatheredCoins >= RewardCoinJar.ClearCoins);
+        Assert.Equal(popup.GatheredCoins, Wallet.GetItemCount("coin"));
+        Assert.Equal(page.CoinJar.Total, popup.GatheredCoins);
+        Assert.Contains(VornPlatform.Store.WalletInstance.StoreKey, Prefs.Keys);
+
+        // The records: level 1 cleared and stored, level 2 unlocked, the attempt closed, the next level current.
+        var level1 = _root.levelData![0];
+        Assert.True(level1.record.isClear);
+        Assert.Contains("\"isClear\":true", _store.Store[level1.key!], StringComparison.Ordinal);
+        Assert.False(_root.levelData[1].record.locked);
+        Assert.False(_root.gamedata.record.isPlaying);
+        Assert.Equal(1, _root.gamedata.record.hardStep);
+        Assert.Same(_root.levelData[1], _root.currentLevel);
+        Assert.Contains("sound:" + ClearPopup.ClearSound, Log);
+
+        // The start and end log: level 1's own events, and the quality of the clear from the moves it had.
+        Assert.Contains("event:game_start_1", Log);
+        Assert.Contains("event:game_clear_1", Log);
+        var (used, left) = page.MovesAtGoals;
+        var (quality, text) = PlayPage.ClearQuality(used, left, 0);
+        Assert.InRange(quality, 1, 101);
+        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.EndsWith("," + quality + "=" + text + ")", StringComparison.Ordinal));
+
+        // A second clear report of the same attempt changes nothing.
+        var clear = page.ClearTask;
+        Run(() => page.OnClear(new ScoreInfo(), 0, [], false));
+        Assert.Same(clear, page.ClearTask);
+        T.Frames(2);
+        Assert.Same(popup, PopupManager.CurrentPopup);
+
+        // A tap while the progress runs does nothing; once it has run the tap closes the popup and the page goes home.
+        Assert.Null(Run(() => popup.OnClickTapToReturn()));
+        Assert.True(T.Runtime.RunUntil(() => !popup.IsBlock, 600));
+        Assert.NotNull(Run(() => popup.OnClickTapToReturn()));
+        Assert.Null(Run(() => popup.OnClickTapToReturn()));
+        T.Frames(600);
+
+        Assert.IsType<DirectorMainPage>(Current);
+        Assert.Contains("MainPage:param(0,CLEAR)", Log);
+        Assert.Null(page.Screen);
+        Assert.Null(RewardCoinJar.Instance);
+    }
+
+    [Fact]
+    public void ClearRoad_IsOnDiskBeforeTheClearPopupOpens_SoANewStartContinuesFromTheNextLevel()
+    {
+        // The game's own store: saved records live in the preferences store, as in the game.
+        JsonFileSystem.SetFileSystem(new ResourceFileSystem());
+        var page = Enter(1);
+        Assert.True(PlayOut(page).Cleared);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 3600));
+        var coins = Wallet.GetItemCount("coin");
+
+        // What a new start reads from disk.
+        var disk = new PrefsStore(T.Runtime.Prefs.FilePath);
+        Assert.Contains("\"isClear\":true", disk.GetString(_root.levelData![0].key!, string.Empty), StringComparison.Ordinal);
+        Assert.Contains("\"locked\":false", disk.GetString(_root.levelData[1].key!, string.Empty), StringComparison.Ordinal);
+        var sealedWallet = disk.GetString(VornPlatform.Store.WalletInstance.StoreKey, string.Empty);
+        Assert.Contains("\"coin\"," + coins, VornPlatform.Store.StoreCryptoUtility.Decrypt(sealedWallet), StringComparison.Ordinal);
+
+        Wallet.ResetState();
+        VornPlatform.Store.TillmoreInstance.ResetState();
+        _root.levelData[0].LoadContext();
+        T.Start(TestStore.Start);
+        Assert.Equal(coins, Wallet.GetItemCount("coin"));
+        Assert.Equal(1, _root.LastLevel());
+    }
+
+    [Fact]
+    public void ClearPopupQueuedBehindAnOpenPopup_OpensOnlyWhenItCloses_AndThePageChangesAfterIt()
+    {
+        var page = Enter(1);
+        Assert.True(PlayOut(page).Cleared);
+        PoolTemplates.Register("Blocker", () => KitPopup.Make("Blocker").GameObject);
+        Run(() => PopupManager.Show("Blocker"));
+        Assert.True(T.Runtime.RunUntil(() => page.ClearTask is not null, 3600));
+        T.Frames(300);
+
+        Assert.IsType<KitPopup>(PopupManager.CurrentPopup);
+        Assert.Same(page, Current);
+
+        Run(() => PopupManager.Close(null, true));
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 600));
+        Assert.Same(page, Current);
+    }
+
+    [Fact]
+    public void Failure_EndsTheAttemptWithALifeSpent_RaisesTheFailEvent_AndGoesBackToTheMainPage()
+    {
+        var page = Enter(1);
+        var failEvents = 0;
+        void OnFailed() => failEvents++;
+        PlayPage.OnFailEvent += OnFailed;
+        try
+        {
+            Run(() => page.Screen!.Ctrl.TouchLimit = 1);
+            var result = PlayOut(page);
+            Assert.True(result.Failed);
+            T.Frames(900);
+        }
+        finally
+        {
+            PlayPage.OnFailEvent -= OnFailed;
+        }
+
+        Assert.Equal(4, Wallet.GetItemCount("heart"));
+        Assert.Equal(1, failEvents);
+        Assert.False(_root.gamedata.record.isPlaying);
+        Assert.False(_root.levelData![0].record.isClear);
+        Assert.IsType<DirectorMainPage>(Current);
+        Assert.Contains("MainPage:param(0,NONE)", Log);
+        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.Contains("FailType:TOUCHLIMIT|Retry:0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Failure_WithInfiniteLives_SpendsNoLife()
+    {
+        HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));
+        var page = Enter(1);
+        Assert.False(_root.gamedata.record.isPlaying);
+        Run(() => page.Screen!.Ctrl.TouchLimit = 1);
+        Assert.True(PlayOut(page).Failed);
+        T.Frames(900);
+
+        Assert.Equal(5, Wallet.GetItemCount("heart"));
+    }
+
+    [Fact]
+    public void Ribbon_WhenThePageChangeNeverEnds_OpensAfterItsTimeOut_AndTheLevelStarts()
+    {
+        // Straight into the play page with no page on screen, the change's wallpaper never finishes.
+        _root.currentLevel = _root.levelData![0];
+        Change(PlayPage.PageName, new PlayParams(), frames: 1);
+        Assert.True(T.Runtime.RunUntil(() => Current is PlayPage, 600));
+        var page = Page;
+        T.Frames((int)(PlayPage.PageChangeTimeoutSeconds * 60) - 120);
+        Assert.False(page.IsRibbonClosed);
+
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 1200));
+        Assert.Contains(Core.ForwardedTexts, t => t.Contains("the ribbon opens anyway", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Boosters_ChosenOnTheWayIn_AreChargedAndPlacedOnTheBoardWhenTheRibbonCloses()
+    {
+        Wallet.SetItem("booster_bomb", 2);
+        var page = Enter(1, new PlayParams { useBoosters = [BoosterType.NONE, BoosterType.ITEM], freeBooster = -1 });
+
+        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], page.useBoosters);
+        Assert.Equal(1, Wallet.GetItemCount("booster_bomb"));
+        var grid = page.Screen!.Grid;
+        var items = 0;
+        for (var x = 0; x < Coordinate.width; x++)
+        {
+            for (var y = 0; y < Coordinate.height; y++)
+            {
+                if (grid[x, y] is { BlockType: BlockType.ITEM })
+                {
+                    items++;
+                }
+            }
+        }
+
+        Assert.Equal(1, items);
+    }
+
+    [Fact]
+    public void Entry_WithNoLevelChosen_PlaysThePlayersFirstUnclearedLevel()
+    {
+        _root.levelData![0].record.isClear = true;
+        _root.levelData[1].record.isClear = true;
+        Change(MainPage.PageName);
+        _root.currentLevel = null;
+        Change(PlayPage.PageName, new PlayParams());
+
+        Assert.Same(_root.levelData[2], Page.currentLevel);
+        Assert.Equal(3, Page.Screen!.LevelNumber);
+    }
+
+    [Fact]
+    public void Entry_WithoutPlayParams_KeepsNoBoosters_AndTheLevelWaitsForTheRibbon()
+    {
+        _root.currentLevel = _root.levelData![0];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, "not play params", frames: 1);
+        Assert.True(T.Runtime.RunUntil(() => Current is PlayPage, 600));
+        var page = Page;
+
+        Assert.Equal(new BoosterType[3], page.useBoosters);
+        Assert.Equal(-1, page.freeBooster);
+        Assert.False(page.IsRibbonClosed);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ReadyRibbonPopup, 600), "no ribbon");
+        Assert.True(page.Screen!.Ctrl.IsTouchBlocking());
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 1200));
+    }
+
+    /// <summary>Enters level 1 with every item unlocked and the given stock of hammers and row items.</summary>
+    private PlayPage EnterWithItems(int hammers, int rows, int tutorialItem = -1)
+    {
+        var tutorial = _root.tutorialdata.record;
+        tutorial.isUnlockHammer = tutorial.isUnlockFirerocketRow = tutorial.isUnlockFirerocketCol = tutorial.isUnlockShuffle = true;
+        Wallet.SetItem("item_drill", hammers);
+        Wallet.SetItem("item_row", rows);
+        var level = _root.levelData![0];
+        if (tutorialItem >= 0)
+        {
+            level.tutorial = [new TutorialModel { touchType = TutorialModel.TutorialTouchType.INTERACTION, tutorialType = TutorialModel.TutorialDetailType.ITEM, itemIndexArray = [tutorialItem] }];
+        }
+
+        var page = Enter(1);
+        Assert.All(page.gameItems, item => Assert.True(item.itemObj!.ActiveSelf));
+        return page;
+    }
+
+    private void Tap(Action button)
+    {
+        Run(button);
+        T.Frames(2);
+    }
+
+    /// <summary>Fires the armed item with a tap on a board cell that holds a piece, and lets the turn settle.</summary>
+    private void FireAt(PlayPage page)
+    {
+        var grid = page.Screen!.Grid;
+        var cell = Enumerable.Range(0, Coordinate.width).SelectMany(x => Enumerable.Range(0, Coordinate.height).Select(y => new Point(x, y)))
+            .First(p => grid[p] is { BlockType: BlockType.NORMAL });
+        Run(() => page.Screen.Ctrl.MLTouch(cell));
+        Assert.True(T.Runtime.RunUntil(() => page.Screen.IsSettled, 1200));
+    }
+
+    [Fact]
+    public void Hammer_ArmedByItsButton_SpentByTheNextBoardTap_AndASecondButtonTapDisarms()
+    {
+        var page = EnterWithItems(hammers: 2, rows: 1);
+        var ctrl = page.Screen!.Ctrl;
+        Assert.Equal("2", page.gameItems[0].countText!.Value);
+        Assert.False(page.gameItems[0].plusIcon!.ActiveSelf);
+
+        Tap(page.gameItems[0].itemButton!.Press);
+        Assert.Equal(UseItem.DRILL, ctrl.useItem);
+        Assert.True(page.itemActivate!.ActiveSelf);
+        Assert.Equal("Drill", page.itemInfoTitle!.Value);
+        Assert.True(page.gameItems[0].inUseMarker!.ActiveSelf);
+        Assert.Contains("sound:" + PopupSounds.ClickSound, Log);
+
+        // A tap on another item's button while the hammer is armed disarms it and arms nothing.
+        Tap(page.gameItems[1].itemButton!.Press);
+        Assert.Equal(UseItem.NONE, ctrl.useItem);
+        Assert.False(page.itemActivate.ActiveSelf);
+        Assert.Equal(2, Wallet.GetItemCount("item_drill"));
+
+        Tap(page.OnClickItemDrill);
+        FireAt(page);
+
+        Assert.Equal(1, Wallet.GetItemCount("item_drill"));
+        Assert.Equal("1", page.gameItems[0].countText!.Value);
+        Assert.Equal(["item_drill"], ctrl.usedItems);
+        Assert.Equal(UseItem.NONE, ctrl.useItem);
+        Assert.False(page.itemActivate.ActiveSelf);
+    }
+
+    [Fact]
+    public void ItemWithoutStock_OpensTheItemStore_WhoseCloseRefreshesTheCounts()
+    {
+        PoolTemplates.Register(PlayPage.ItemStorePopupName, () => KitPopup.Make(PlayPage.ItemStorePopupName).GameObject);
+        var page = EnterWithItems(hammers: 0, rows: 0);
+        Assert.True(page.gameItems[0].plusIcon!.ActiveSelf);
+
+        Tap(page.OnClickItemDrill);
+        T.Frames(30);
+        var opened = Assert.IsType<KitPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(UseItem.DRILL, opened.LastParam);
+        Assert.Equal(UseItem.NONE, page.Screen!.Ctrl.useItem);
+
+        Wallet.SetItem("item_drill", 4);
+        Run(() => PopupManager.Close(null, true));
+        T.Frames(30);
+        Assert.Equal("4", page.gameItems[0].countText!.Value);
+        Assert.False(page.gameItems[0].plusIcon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TutorialItem_IsFreeForTheAttempt_ArmedWithAnEmptyWallet_AndNeverCharged()
+    {
+        var page = EnterWithItems(hammers: 0, rows: 0, tutorialItem: 1);
+        var row = page.gameItems[1];
+        Assert.Equal(1, page.itemTutorialIndex);
+        Assert.True(row.infinityIcon!.ActiveSelf);
+        Assert.False(row.plusIcon!.ActiveSelf);
+        Assert.True(row.infinityAnimation!.ActiveSelf);
+
+        Tap(page.OnClickItemRow);
+        Assert.Equal(UseItem.ROW, page.Screen!.Ctrl.useItem);
+        Assert.False(row.infinityAnimation.ActiveSelf);
+        FireAt(page);
+
+        Assert.Equal(0, Wallet.GetItemCount("item_row"));
+        Assert.Empty(page.Screen.Ctrl.usedItems);
+        Assert.True(row.infinityAnimation.ActiveSelf);
+    }
+
+    [Fact]
+    public void LockedItems_FollowTheUnlockFlags_AndALockedTapSaysNothingLoud()
+    {
+        var page = Enter(1);
+        Assert.All(page.gameItems, item => Assert.True(item.lockObj!.ActiveSelf && !item.itemObj!.ActiveSelf));
+
+        Log.Clear();
+        Tap(page.OnClickLockItemDrill);
+        Assert.DoesNotContain(Log, l => l.StartsWith("sound:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(5, false, false, true)]
+    [InlineData(5, true, false, false)]
+    [InlineData(5, false, true, false)]
+    [InlineData(6, false, false, false)]
+    public void FiveMovesWarning_ShowsAtFiveLeftDuringPlayOnly(int count, bool isContinue, bool clearTime, bool shown)
+    {
+        var page = Enter(1);
+        page.isClearTime = clearTime;
+
+        Run(() => page.OnRemainCount(count, isContinue));
+
+        Assert.Equal(shown, page.fiveMove!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7, false, false, false, false, "DRILL")]
+    [InlineData(7, true, false, false, false, null)]
+    [InlineData(15, true, false, false, false, "COL")]
+    [InlineData(13, true, false, false, false, "ROW")]
+    [InlineData(18, true, true, true, false, "SHUFFLE")]
+    [InlineData(8, false, false, false, false, null)]
+    public void UnlockPopup_ComesForTheFirstItemOfTheLevelWhoseFlagIsNotSet(int level, bool hammer, bool col, bool row, bool shuffle, string? expected)
+    {
+        var record = new Tutorial.Record { isUnlockHammer = hammer, isUnlockFirerocketCol = col, isUnlockFirerocketRow = row, isUnlockShuffle = shuffle };
+
+        Assert.Equal(expected, PlayPage.NextUnlockAt(level, record)?.ToString());
+    }
+
+    [Fact]
+    public void UnlockPopup_OnTheHammersLevel_HoldsTheStartUntilItCloses_AndSetsTheFlag()
+    {
+        PoolTemplates.Register(PlayPage.ItemUnlockPopupName, () => KitPopup.Make(PlayPage.ItemUnlockPopupName).GameObject);
+        _root.currentLevel = _root.levelData![ItemUnlockLevelByDataSet.DRILL - 1];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, new PlayParams(), frames: 1);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is KitPopup, 1800), "no unlock popup");
+        var page = Page;
+
+        Assert.True(_root.tutorialdata.record.isUnlockHammer);
+        Assert.Equal(UseItem.DRILL, ((KitPopup)PopupManager.CurrentPopup!).LastParam);
+        T.Frames(120);
+        Assert.False(page.IsRibbonClosed);
+
+        Run(() => PopupManager.Close(null, true));
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 120));
+        Assert.True(page.gameItems[0].itemObj!.ActiveSelf);
+    }
+
+    private static void EnableCheats()
+    {
+        Larkmoor.Profile.CheatsHonoured = true;
+        Larkmoor.Profile.SetUserLv(Larkmoor.Profile.DEFAULT_USER_LV | Larkmoor.Profile.ENABLE_CHEAT);
+    }
+
+    [Theory]
+    [InlineData(false, 1, false)]
+    [InlineData(true, 1, true)]
+    [InlineData(true, 110, true)]
+    public void DeveloperClear_MovesOnToTheNextLevelOnThePage_OrHomeFromTheLast(bool cheats, int number, bool cleared)
+    {
+        if (cheats)
+        {
+            EnableCheats();
+        }
+
+        var page = Enter(number);
+        Run(page.OnEditClear);
+        T.Frames(600);
+
+        Assert.Equal(cleared, _root.levelData![number - 1].record.isClear);
+        if (!cleared)
+        {
+            Assert.Equal(number, page.Screen!.LevelNumber);
+        }
+        else if (number < _root.levelData.Length)
+        {
+            Assert.Same(page, Current);
+            Assert.Equal(number + 1, page.Screen!.LevelNumber);
+            Assert.True(page.IsRibbonClosed);
+            Assert.DoesNotContain(Log, l => l.StartsWith("sound:" + ClearPopup.ClearSound, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.IsType<DirectorMainPage>(Current);
+            Assert.Contains("MainPage:param(0,CLEAR)", Log);
+        }
+    }
+
+    [Fact]
+    public void DeveloperClearWithPopup_RunsTheClearRoadOncePerPage()
+    {
+        EnableCheats();
+        var page = Enter(1);
+
+        Run(page.OnEditClearWithClearPopup);
+        var clear = page.ClearTask;
+        Run(page.OnEditClearWithClearPopup);
+
+        Assert.NotNull(clear);
+        Assert.Same(clear, page.ClearTask);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 600));
+        Assert.True(_root.levelData![0].record.isClear);
+    }
+}
+
+public sealed class PlayPageEndLogTests
+{
+    [Theory]
+    [InlineData(15, 5, 2, 26, "GainMove:20|UseMove:15|Retry:2")]
+    [InlineData(20, 0, 0, 1, "GainMove:20|UseMove:20|Retry:0")]
+    [InlineData(0, 0, 0, 101, "GainMove:0|UseMove:0|Retry:0")]
+    [InlineData(1, 29, 0, 98, "GainMove:30|UseMove:1|Retry:0")]
+    public void ClearQuality_IsTheShareOfTheMovesHadThatWereUsed(int used, int leftAtGoals, int retries, int quality, string text)
+    {
+        // Cleared on the last move: 1, not the overflowed figure the moves left after the bonus would give.
+        Assert.Equal((quality, text), PlayPage.ClearQuality(used, leftAtGoals, retries));
+    }
+
+    [Fact]
+    public void FailQuality_IsTheShareOfTheGoalsAchievedMinus101_WithTheGoalsLeftByKind()
+    {
+        MissionInfo[] goals =
+        [
+            new() { missionType = 1, type = 1, blockColor = (int)BlockColor.RED, missionCount = 20 },
+            new() { missionType = 2, type = (int)LayerType.BUBBLE, missionCount = 10 },
+        ];
+        PuzzleMission[] missions = [new() { count = 5 }, new() { count = 10 }];
+
+        var (progress, text) = PlayPage.FailQuality(GameOver.TOUCHLIMIT, 1, goals, missions);
+
+        Assert.Equal(-51, progress);
+        Assert.Equal("FailType:TOUCHLIMIT|Retry:1|RED:5|BUBBLE:10", text);
+        Assert.Equal(-101, PlayPage.FailQuality(GameOver.EXITGAME, 0, [], []).Progress);
+    }
+}

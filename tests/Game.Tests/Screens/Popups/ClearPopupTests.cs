@@ -1,0 +1,181 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using VornModule.Core;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class ClearPopupTests : CommonPopupFixture
+{
+    private const string Name = ClearPopup.PopupName;
+
+    public ClearPopupTests()
+    {
+        ClearPopup.Register();
+        VornModule.CommonLog.TillmoreCustomLogger.Sink = line => Log.Add("inventory:" + line);
+    }
+
+    /// <summary>A data set of <paramref name="levels"/> levels, stages 0 upwards.</summary>
+    private static LevelData[] UseLevels(int levels)
+    {
+        var root = new Root { levelData = Enumerable.Range(0, levels).Select(i => new LevelData { stage = i, key = "clear_level" + i }).ToArray() };
+        DataContainer<Root>.SetStaticInstance(root);
+        return root.levelData;
+    }
+
+    /// <summary>A jar holding a first clear's coins and <paramref name="items"/> bonus items.</summary>
+    private static RewardCoinJar Jar(int items)
+    {
+        var jar = new RewardCoinJar();
+        jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.FIRST);
+        for (var i = 0; i < items; i++)
+        {
+            jar.CountUpAndPlayMoveCoin(default);
+        }
+
+        return jar;
+    }
+
+    private ClearPopup OpenFor(LevelData level, RewardCoinJar? jar) =>
+        Open<ClearPopup>(Name, new ClearPopup.Param { level = level, scoreInfo = new ScoreInfo(), CoinJar = jar });
+
+    [Theory]
+    [InlineData(0, -1, 0f, 0.1f)]
+    [InlineData(9, -1, 0.9f, 1f)]
+    [InlineData(10, 9, 0f, 0.1f)]
+    [InlineData(11, 9, 0.1f, 0.2f)]
+    [InlineData(19, 9, 0.9f, 1f)]
+    [InlineData(19, -1, 0f, 1f)]
+    [InlineData(24, 19, 0f, 0.5f)]
+    public void ProgressBar_RunsOverTheClearedLevelsPlaceInItsBlockOfTen(int stage, int lastRewarded, float from, float to)
+    {
+        var levels = UseLevels(25);
+        RewardChestPopup.LevelIndexGivenReward = lastRewarded;
+
+        var popup = OpenFor(levels[stage], null);
+
+        Assert.Equal(from, popup.Progress.From, 3);
+        Assert.Equal(to, popup.Progress.To, 3);
+    }
+
+    [Fact]
+    public void ProgressBar_WithoutALevel_IsEmpty()
+    {
+        UseLevels(3);
+        var popup = Open<ClearPopup>(Name, null);
+
+        Assert.Equal((0f, 0f), popup.Progress);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(6, 560)]
+    public void Entry_PaysTheJarIntoTheWalletAtOnce(int items, int coins)
+    {
+        var levels = UseLevels(3);
+        var jar = items == 0 ? new RewardCoinJar() : Jar(items);
+        Wallet.SetItem("coin", 40);
+
+        var popup = OpenFor(levels[1], jar);
+
+        Assert.Equal(coins, popup.GatheredCoins);
+        Assert.Equal(40 + coins, Wallet.GetItemCount("coin"));
+        Assert.Equal(coins > 0 ? 1 : 0, Log.Count(l => l.StartsWith("inventory:", StringComparison.Ordinal) && l.Contains("Earn", StringComparison.Ordinal) && l.Contains("clear", StringComparison.Ordinal)));
+        Assert.Equal(coins > 0, popup.coinIcon!.Parent!.GameObject.ActiveSelf);
+        Assert.Contains("sound:" + ClearPopup.ClearSound, Log);
+    }
+
+    [Theory]
+    [InlineData(new object[] { 3 })]
+    [InlineData("level")]
+    public void Param_OfAnotherForm_IsWarnedAndLeavesTheRecordEmpty(object param)
+    {
+        UseLevels(3);
+        var popup = Open<ClearPopup>(Name, param is object[] { Length: 1 } one ? new object?[] { one[0], null } : param);
+
+        Assert.Null(popup.param!.level);
+        Assert.True(Warned("ClearPopup.Param"));
+    }
+
+    [Fact]
+    public void Param_FromAnArrayOfThree_TakesLevelScoreAndJar()
+    {
+        var levels = UseLevels(3);
+        var jar = Jar(1);
+        var popup = Open<ClearPopup>(Name, new object?[] { levels[2], null, jar });
+
+        Assert.Same(levels[2], popup.param!.level);
+        Assert.Same(jar, popup.param.CoinJar);
+        Assert.Equal("Level 3 Clear!", popup.titleText!.Value);
+    }
+
+    [Fact]
+    public void Tap_IsIgnoredWhileTheProgressRuns_ThenClosesOnce_WithNoValue()
+    {
+        var levels = UseLevels(3);
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[1] }, Closed(Name)));
+        T.Frames(2);
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+
+        Assert.True(popup.IsBlock);
+        Assert.Null(Run(() => popup.OnClickTapToReturn()));
+        Settle(120);
+        Assert.False(popup.IsBlock);
+
+        Assert.NotNull(Run(() => popup.OnClickTapToReturn()));
+        PressBack();
+        Settle(120);
+
+        Assert.Equal([Name + ":closed(none)"], Log.Where(l => l.StartsWith(Name + ":closed", StringComparison.Ordinal)));
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(0, false)]
+    [InlineData(10, false)]
+    public void Tap_OnTheTenthLevelOfABlock_OpensTheLevelChestBeforeClosing(int stage, bool chest)
+    {
+        var levels = UseLevels(20);
+        var chestPopup = Register(ClearPopup.RewardChestPopupName);
+        var popup = OpenFor(levels[stage], null);
+        Settle(120);
+
+        Run(() => popup.OnClickTapToReturn());
+        Settle(120);
+
+        var opened = Log.Where(l => l.StartsWith(ClearPopup.RewardChestPopupName + ":WillEnter", StringComparison.Ordinal)).ToList();
+        if (!chest)
+        {
+            Assert.Empty(opened);
+            Assert.Null(PopupManager.CurrentPopup);
+            return;
+        }
+
+        Assert.Single(opened);
+        Assert.Same(chestPopup, PopupManager.CurrentPopup);
+        Assert.Equal(0, popup.rootPopupCanvas!.SortingOrder);
+        Run(() => PopupManager.Close(null, true));
+        Settle(120);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.True(popup.TapTask!.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Tap_OnAChestLevel_WithNoChestPopupToOpen_StillCloses()
+    {
+        var levels = UseLevels(20);
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[9] }, Closed(Name)));
+        Settle(120);
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+
+        Run(() => popup.OnClickTapToReturn());
+        Settle(120);
+
+        Assert.Contains(Name + ":closed(none)", Log);
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+}

@@ -1,0 +1,109 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.SceneManagement;
+using Tolven.Pages;
+using Tolven.Tools;
+using Tolven.UI;
+using VornModule.Core;
+using VornModule.Utility;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>
+/// The game's play scene, driven as a player would: once the main page is up, a level is started on the play
+/// page with a pre-level booster (--scene armed: and the hammer armed). With --scene clear the auto-play agent then plays level 1 until the clear popup.
+/// </summary>
+internal static class PlayPageScene
+{
+    public const string Name = "PlayPage";
+    public const string ClearName = "Clear";
+    public const string ArmedName = "Armed";
+
+    public static void Build(Scene scene) => BuildWith(scene, levelNumber: 5, autoPlay: false);
+
+    /// <summary>The play page with the hammer armed: its panel over the header.</summary>
+    public static void BuildArmed(Scene scene)
+    {
+        BuildWith(scene, levelNumber: 5, autoPlay: false);
+        new GameObject("Arm").AddComponent<Armer>();
+    }
+
+    public static void BuildClear(Scene scene) => BuildWith(scene, levelNumber: 1, autoPlay: true);
+
+    private static void BuildWith(Scene scene, int levelNumber, bool autoPlay)
+    {
+        PlayScene.Build(scene);
+        var driver = new GameObject("Road driver").AddComponent<RoadDriver>();
+        driver.levelNumber = levelNumber;
+        driver.autoPlay = autoPlay;
+    }
+
+    private sealed class Armer : Behaviour
+    {
+        private bool _armed;
+
+        protected override void Update()
+        {
+            if (!_armed && PlayPage.instance is { IsRibbonClosed: true, Screen.IsSettled: true } page)
+            {
+                _armed = true;
+                page.OnClickItemDrill();
+            }
+        }
+    }
+
+    private sealed class RoadDriver : Behaviour
+    {
+        public int levelNumber;
+        public bool autoPlay;
+
+        private bool _started;
+        private TolvenHeuristicAgent? _agent;
+
+        protected override void Update()
+        {
+            if (!_started)
+            {
+                if (PageManager.CurrentPage is MainPage && !PageManager.IsChanging && DataContainer<Root>.Data?.levelData is { } levels && levels.Length >= levelNumber)
+                {
+                    _started = true;
+                    DataContainer<Root>.Data!.currentLevel = levels[levelNumber - 1];
+                    Wallet.SetItem("heart", Math.Max(1, Wallet.GetItemCount("heart")));
+                    Wallet.SetItem("booster_colrow", 1);
+                    Wallet.SetItem("item_drill", 3);
+                    Wallet.SetItem("item_row", 1);
+                    Wallet.SetItem("item_col", 0);
+                    if (autoPlay)
+                    {
+                        // A first clear, so the bonus fills the coin jar.
+                        levels[levelNumber - 1].record.isClear = false;
+                    }
+                    else
+                    {
+                        // The items as a player past their unlock levels has them.
+                        var tutorial = DataContainer<Root>.Data!.tutorialdata.record;
+                        tutorial.isUnlockHammer = tutorial.isUnlockFirerocketRow = tutorial.isUnlockFirerocketCol = tutorial.isUnlockShuffle = true;
+                    }
+
+                    PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = [BoosterType.ITEM, BoosterType.NONE, BoosterType.NONE], freeBooster = -1 });
+                }
+
+                return;
+            }
+
+            if (!autoPlay || PlayPage.instance is not { IsRibbonClosed: true, Screen: { } screen } page || page.IsClearTime || !screen.IsPlaying || !screen.IsSettled)
+            {
+                return;
+            }
+
+            _agent ??= new TolvenHeuristicAgent(screen.Ctrl, new SeededRandomSource(7));
+            _agent.CollectObservations();
+            if (_agent.PickCell() is { } cell)
+            {
+                screen.Ctrl.MLTouch(cell);
+            }
+        }
+    }
+}
