@@ -229,6 +229,7 @@ public partial class PlayPage
         CommonPopupViews.OneLine(fiveLabel, 40f);
         five.GameObject.SetActive(false);
         page.fiveMove = five.GameObject;
+        page.settings = SettingHandler.Build(rect, page);
         return root;
     }
 

@@ -55,11 +55,28 @@ public static class PlayScene
         RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
 
-        // The level road: the play page, the ribbon before a level's first tap and the clear popup after it.
+        // The level road: the play page, the ribbon before a level's first tap, the clear popup after it, and
+        // the failure road (continue offer, fail popup, free booster, give-up question, in-level settings).
         ClearPopup.Register();
+        RegisterOnce(ContinuePopup.PopupName, ContinuePopup.Register);
+        RegisterOnce(FailPopup.PopupName, FailPopup.Register);
+        RegisterOnce(FreeBoosterPopup.PopupName, FreeBoosterPopup.Register);
+        RegisterOnce(QuitPopup.PopupName, QuitPopup.Register);
+        RegisterOnce(PlaySettingPopup.PopupName, PlaySettingPopup.Register);
+        RegisterOnce(RewardAnimPopup.PopupName, RewardAnimPopup.Register);
+        RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
+        RegisterOnce(HavingFunPopup.PopupName, HavingFunPopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();
+        }
+    }
+
+    private static void RegisterOnce(string name, Action register)
+    {
+        if (!PoolTemplates.IsRegistered(name))
+        {
+            register();
         }
     }
 

@@ -55,6 +55,9 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     /// <summary>True when the player has ever paid; there is no store yet, so never unless replaced.</summary>
     public static Func<bool> IsRich { get; set; } = s_neverPaid;
 
+    /// <summary>The jewels the last continue bought with jewels cost (0 for the free first one); the move log reads it.</summary>
+    public static int LastPaid { get; private set; }
+
     public RectTransform? curtain;
     public RectTransform? bg;
     public RectTransform? body;
@@ -187,6 +190,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         PopupSounds.Click();
         if (isFirstContinue)
         {
+            LastPaid = 0;
             Answer(ContinueType.Coin);
             return VornConstants.Success;
         }
@@ -201,6 +205,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
 
         Wallet.Use(JewelId, price, "continue");
         Wallet.Save(false);
+        LastPaid = price;
         PopupSounds.PlaySound(UseJewelSound);
 
         // No video continue until the next calendar day.

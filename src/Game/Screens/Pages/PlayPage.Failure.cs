@@ -1,0 +1,220 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using Tolven.Store;
+using Tolven.Engine.Tasks;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Pages;
+
+/// <summary>
+/// How an attempt ends without a clear: the continue offer (more moves for jewels or a video), otherwise a life
+/// spent, the difficulty counters moved, the end log, and the fail popup with a retry on this page or the way
+/// home; the back key's give-up question.
+/// </summary>
+public partial class PlayPage
+{
+    public const int VideoContinueMoves = 3;
+    public const int CoinContinueMoves = 5;
+    public const string ContinueSound = "continue";
+    public const string TimeLimitPopupName = "TimeLimitPopup";
+
+    /// <summary>The settings panel that slides out over the level, when the page has one.</summary>
+    public SettingHandler? settings;
+
+    /// <summary>The level controller reported a failure.</summary>
+    public void OnFail(GameOver type, PuzzleMission[] puzzleMission) => Fail(type, puzzleMission);
+
+    [Guarded]
+    private int FailCore(GameOver type, PuzzleMission[] puzzleMission)
+    {
+        if (Tolven.Tools.SolverManager.IsActive)
+        {
+            return VornConstants.Success;
+        }
+
+        VornLogger.Log("PlayPage.OnFail " + type);
+        Director.Instance?.BGMStop();
+        ItemInfinityAnimation(false);
+        InitItemActivate();
+        isClearTime = false;
+        if (type == GameOver.NOTOUCHBLOCK)
+        {
+            // A board with no move left is not the player's doing: no continue, no life.
+            isNotUseHeart = true;
+            return NoContinue(type, puzzleMission);
+        }
+
+        PopupManager.Queue(ContinuePopup.PopupName, new object?[] { retryCount, currentLevel, puzzleMission }, answer =>
+        {
+            VornLogger.Log("ContinuePopup");
+            if (answer is not ContinueType continueType)
+            {
+                return;
+            }
+
+            switch (continueType)
+            {
+                case ContinueType.Video:
+                    retryCount++;
+                    Continue(type, retryCount, VideoContinueMoves, 0);
+                    break;
+                case ContinueType.Coin:
+                    retryCount++;
+                    Continue(type, retryCount, CoinContinueMoves, ContinuePopup.LastPaid);
+                    break;
+                default:
+                    NoContinue(type, puzzleMission);
+                    break;
+            }
+        });
+        return VornConstants.Success;
+    }
+
+    /// <summary>More moves: the level goes on.</summary>
+    [Guarded]
+    private int ContinueCore(GameOver type, int RetryCount, int addMoveCount, int jewelPrice)
+    {
+        PopupSounds.PlaySound(ContinueSound);
+        Director.Instance?.BGMSetting(false);
+        if (type == GameOver.TOUCHLIMIT && puzzleCtrl is { } ctrl)
+        {
+            ctrl.AddMove(RetryCount, addMoveCount, jewelPrice).Forget("PlayPage.Continue");
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Ends the attempt as failed: the life, the end steps and log, the counters, then the fail popup.</summary>
+    [Guarded]
+    private int NoContinueCore(GameOver type, PuzzleMission[] puzzleMission)
+    {
+        RaiseFailEvent();
+        var ctrl = puzzleCtrl;
+        var score = new ScoreInfo
+        {
+            score = 1,
+            star = 0,
+            touchCount = (ctrl?.totalTouchCount ?? 0) - (ctrl?.touchLimit ?? 0),
+            remainCount = ctrl?.touchLimit ?? 0,
+        };
+        CheckHeartCountToUse(false);
+        ProceedEndGame(false);
+        EndLogging(false, type, puzzleMission, score, 0);
+
+        var game = DataContainer<Root>.Data?.gamedata;
+        if (game is not null)
+        {
+            if (game.record.easyStep < Tolven.Puzzle.EasyStepRate.rate.Length - 1)
+            {
+                game.record.easyStep++;
+            }
+
+            game.record.hardStep = 0;
+            if (currentLevel is { } level && level.record.bestScore == 0)
+            {
+                level.record.bestScore = -1;
+            }
+
+            game.SaveContext();
+        }
+
+        ShowFailPopup(puzzleMission);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The fail popup: a retry here with the boosters chosen in it, or home.</summary>
+    [Guarded]
+    private int ShowFailPopupCore(PuzzleMission[] missions)
+    {
+        VornLogger.Log("ShowFailPopup");
+        var level = DataContainer<Root>.Data?.currentLevel ?? currentLevel;
+        PopupManager.Queue(FailPopup.PopupName, new FailParams(level, isTryAgain: true, isNext: false, missions), answer =>
+        {
+            if (answer is not ReadyResult result)
+            {
+                return;
+            }
+
+            useBoosters = CopyBoosters(result.useBoosters);
+            freeBooster = result.freeBooster;
+            if (result.isPlay)
+            {
+                ShowTimeLimitPopup(() => Init(false, false, false));
+            }
+            else
+            {
+                ChangeToMainPage(false);
+            }
+
+            Director.Instance?.BGMSetting(false);
+        });
+        return VornConstants.Success;
+    }
+
+    /// <summary>The first time-limited offer that is due comes before <paramref name="callback"/>; none due, the callback runs at once.</summary>
+    [Guarded]
+    private int ShowTimeLimitPopupCore(Action callback)
+    {
+        LimitManager.Type? due = LimitManager.IsValidLimitHard() ? LimitManager.Type.LIMITBOOSTER
+            : LimitManager.IsValidLimitJewel() ? LimitManager.Type.LIMITJEWEL
+            : LimitManager.IsValidLimitHeart() ? LimitManager.Type.LIMITHEART
+            : null;
+        if (due is not { } kind)
+        {
+            callback();
+            return VornConstants.Success;
+        }
+
+        LimitManager.InitExpire(kind);
+
+        // An offer that cannot open must not hold the retry back.
+        if (PopupManager.Show(TimeLimitPopupName, 1, _ => callback()) != VornConstants.Success)
+        {
+            callback();
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The back key: closes the settings panel, else asks whether to give up (not during a move or with an item armed).</summary>
+    public override void OnEscape()
+    {
+        if (puzzleCtrl?.IsTouchBlocking() == true)
+        {
+            return;
+        }
+
+        if (settings is { IsShowing: true })
+        {
+            settings.Hide();
+            return;
+        }
+
+        if (itemActivate is { ActiveSelf: true })
+        {
+            return;
+        }
+
+        VornLogger.Log("ShowQuitPopup");
+        PopupManager.Queue(QuitPopup.PopupName, null, answer =>
+        {
+            if (answer is not false)
+            {
+                return;
+            }
+
+            if (Director.IsEditing)
+            {
+                Tolven.UI.PageUtility.Change("EditPage", null).Forget("PlayPage: back to the editor");
+                return;
+            }
+
+            NoContinue(GameOver.EXITGAME, puzzleCtrl?.GetMissions() ?? []);
+        });
+    }
+}

@@ -1,0 +1,166 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Input;
+using Tolven.Engine.Rendering;
+using Tolven.Game.Tests.Puzzle.Data;
+using Tolven.Game.Tests.Util.Contexts;
+using Tolven.Game.Tests.UI.Pages;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.Puzzle;
+using DataSet;
+using VornModule.Core;
+using VornModule.Utility;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Pages;
+
+/// <summary>The failure road of the play page over the real continue, fail and give-up popups.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class PlayPageFailureTests : PageFixture
+{
+    private readonly MemoryFileSystem _store = new();
+    private readonly Root _root;
+
+    public PlayPageFailureTests()
+    {
+        JsonFileSystem.SetFileSystem(_store);
+        T.Start(TestStore.Start);
+        var file = Path.Combine(RepoAssets.Folder, "Data", "Resources", DataSetLoader.GetDataSetFileName(DataSetLoader.MASTER_NAME));
+        Assert.Equal(VornPlatform.VornConstants.Success, DataContainer<Root>.LoadBinaryFromFile(file));
+        _root = DataContainer<Root>.Data!;
+        Register<DirectorMainPage>("MainPage");
+        PlayPage.Register();
+        CommonPopupViews.Register();
+        ContinuePopup.Register();
+        FailPopup.Register();
+        QuitPopup.Register();
+        new GameObject("Main Camera").AddComponent<Camera>();
+        PopupSounds.PlaySound = name => Log.Add("sound:" + name);
+        RewardAd.IsAvailable = static _ => false;
+        Wallet.SetItem("heart", 5);
+    }
+
+    private PlayPage Page => Assert.IsType<PlayPage>(Current);
+
+    private PlayPage Enter(int number)
+    {
+        _root.currentLevel = _root.levelData![number - 1];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, new PlayParams { useBoosters = new BoosterType[3], freeBooster = -1 });
+        var page = Page;
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen!.IsSettled, 1200), "the level never started");
+        return page;
+    }
+
+    private void Fail(PlayPage page, GameOver type) => Run(() =>
+    {
+        page.OnFail(type, page.puzzleCtrl!.GetMissions());
+        return 0;
+    });
+
+    private void Answer(object? value)
+    {
+        Run(() =>
+        {
+            PopupManager.Close(value, true);
+            return 0;
+        });
+        T.Frames(60);
+    }
+
+    [Fact]
+    public void OutOfMoves_OffersAContinue_CoinAddsFiveMoves_VideoThree_AndTheCountGoesUp()
+    {
+        var page = Enter(1);
+        var moves = page.puzzleCtrl!.touchLimit;
+
+        Fail(page, GameOver.TOUCHLIMIT);
+        T.Frames(30);
+        Assert.IsType<ContinuePopup>(PopupManager.CurrentPopup);
+        Answer(ContinueType.Coin);
+        Assert.Equal(moves + 5, page.puzzleCtrl!.touchLimit);
+        Assert.Equal(1, page.RetryCount);
+
+        Fail(page, GameOver.TOUCHLIMIT);
+        T.Frames(30);
+        Answer(ContinueType.Video);
+        Assert.Equal(moves + 8, page.puzzleCtrl!.touchLimit);
+        Assert.Equal(2, page.RetryCount);
+        Assert.Equal(5, Wallet.GetItemCount("heart"));
+        Assert.Contains("sound:" + PlayPage.ContinueSound, Log);
+    }
+
+    [Fact]
+    public void NoContinue_SpendsALife_MovesTheCounters_AndTheFailPopupLeadsHome()
+    {
+        _root.gamedata.record.easyStep = 3;
+        _root.gamedata.record.hardStep = 2;
+        var page = Enter(1);
+
+        Fail(page, GameOver.TOUCHLIMIT);
+        T.Frames(30);
+        Answer(ContinueType.Cancel);
+
+        Assert.Equal(4, Wallet.GetItemCount("heart"));
+        Assert.Equal(4, _root.gamedata.record.easyStep);
+        Assert.Equal(0, _root.gamedata.record.hardStep);
+        Assert.False(_root.gamedata.record.isPlaying);
+        Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
+
+        Answer(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 });
+        T.Frames(600);
+        Assert.IsType<DirectorMainPage>(Current);
+    }
+
+    [Fact]
+    public void ARetry_StartsANewAttemptOnThePage_WithTheBoostersChosenInTheFailPopup()
+    {
+        Wallet.SetItem("booster_bomb", 2);
+        var page = Enter(1);
+        var first = page.Screen;
+        Fail(page, GameOver.TOUCHLIMIT);
+        T.Frames(30);
+        Answer(ContinueType.Cancel);
+
+        Answer(new ReadyResult { isPlay = true, useBoosters = [BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], freeBooster = -1 });
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen is { IsSettled: true } && !ReferenceEquals(page.Screen, first), 1200));
+
+        Assert.Same(page, Current);
+        Assert.Equal(BoosterType.ITEM, page.useBoosters[1]);
+        Assert.Equal(0, page.RetryCount);
+        Assert.Equal(1, Wallet.GetItemCount("booster_bomb"));
+    }
+
+    [Fact]
+    public void ABoardWithNoMove_SkipsTheContinue_AndSpendsNoLife()
+    {
+        var page = Enter(1);
+
+        Fail(page, GameOver.NOTOUCHBLOCK);
+        T.Frames(30);
+
+        Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(5, Wallet.GetItemCount("heart"));
+    }
+
+    [Theory]
+    [InlineData(false, 4, true)]
+    [InlineData(true, 5, false)]
+    public void TheBackKey_AsksToGiveUp_AndGivingUpSpendsALife(bool keepPlaying, int hearts, bool failShown)
+    {
+        var page = Enter(1);
+        T.Runtime.Input.SimulateKey(Key.Escape, true);
+        T.Step();
+        T.Runtime.Input.SimulateKey(Key.Escape, false);
+        T.Frames(30);
+        Assert.IsType<QuitPopup>(PopupManager.CurrentPopup);
+
+        Answer(keepPlaying);
+
+        Assert.Equal(hearts, Wallet.GetItemCount("heart"));
+        Assert.Equal(failShown, PopupManager.CurrentPopup is FailPopup);
+        Assert.Same(page, Current);
+    }
+}
