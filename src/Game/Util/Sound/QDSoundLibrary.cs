@@ -125,6 +125,7 @@ public static class QDSoundLibrary
         ["jewel2"] = () => QDSoundRecipes.Chime(C6, 0.15f),
         ["outofmoves"] = () => QDSoundRecipes.Glide(700f, 260f, 0.45f, 0.5f),
         ["clear"] = () => QDSoundRecipes.Jingle([G4, C5, E5, G5], 0.08f, [C6, G5, E5], 0.35f),
+        ["continue"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chirp(E5), 0f), (QDSoundRecipes.Chirp(A5), 0.1f)),
         ["moveleft"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Chirp(A5), 0f), (QDSoundRecipes.Chirp(E5), 0.12f)),
         ["use_jewel"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chime(E5 * 2f, 0.3f), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 155), 0.05f)),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),

@@ -40,6 +40,9 @@ public sealed class PlayPageTests : PageFixture
         PlayPage.Register();
         CommonPopupViews.Register();
         ClearPopup.Register();
+        ContinuePopup.Register();
+        FailPopup.Register();
+        RewardAd.IsAvailable = static _ => false;
         new GameObject("Main Camera").AddComponent<Camera>();
         PopupSounds.PlaySound = name => Log.Add("sound:" + name);
         AnalyticsBase.AnalyticsHelper.Sink = (name, pairs) => Log.Add("event:" + name + (pairs.Count == 0 ? string.Empty : "(" + string.Join(",", pairs.Select(p => p.Key + "=" + p.Value)) + ")"));
@@ -160,7 +163,7 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Fact]
-    public void Failure_EndsTheAttemptWithALifeSpent_RaisesTheFailEvent_AndGoesBackToTheMainPage()
+    public void Failure_PlayedOut_OffersTheContinue_ThenEndsWithALifeSpent_AndTheFailPopupLeadsHome()
     {
         var page = Enter(1);
         var failEvents = 0;
@@ -171,6 +174,13 @@ public sealed class PlayPageTests : PageFixture
             Run(() => page.Screen!.Ctrl.TouchLimit = 1);
             var result = PlayOut(page);
             Assert.True(result.Failed);
+            Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ContinuePopup, 600), "no continue offer");
+            Assert.Equal(0, failEvents);
+            T.Frames(30);
+            Run(() => PopupManager.Close(ContinueType.Cancel, true));
+            Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
+            T.Frames(30);
+            Run(() => PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
             T.Frames(900);
         }
         finally
