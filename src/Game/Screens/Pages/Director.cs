@@ -151,6 +151,7 @@ public sealed partial class Director : Behaviour
         await CheckLoadingInitializer();
         Debugger.Assert(services.IsLoadingInitializerAwake, "LoadingInitializer is NOT Awaken");
         services.StartStore();
+        services.StartAccount();
 
         if (!await Frame.WaitUntilAsync(() => services.IsDataSetLoaded, DataSetTimeoutSeconds))
         {

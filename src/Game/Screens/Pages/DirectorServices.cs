@@ -1,5 +1,6 @@
 using Data;
 using DataSet;
+using Tolven.Engine.Tasks;
 using VornModule.Core;
 
 namespace Tolven.Pages;
@@ -31,7 +32,37 @@ public class DirectorServices
     /// Starts the store (catalogue and wallet) unless the platform start already did: the play scene can start
     /// by itself, and the wallet must be read before the first-run grant looks at it.
     /// </summary>
-    public virtual void StartStore() => VornPlatform.Store.TillmoreInstance.EnsureStarted();
+    public virtual void StartStore()
+    {
+        VornPlatform.Store.TillmoreInstance.EnsureStarted();
+        Tolven.Store.StoreFunc.UploadClientData ??= static (name, index) =>
+            VornPlatform.Transferra.TransferraHelper.UploadClientData(name, index).Forget("StoreFunc: the upload after a purchase");
+    }
+
+    /// <summary>
+    /// Brings the account service and the cloud save up once for this run, phase by phase, unless the platform
+    /// start already did; the start-up login runs in the background and fails soft with no server reachable.
+    /// </summary>
+    public virtual void StartAccount()
+    {
+        if (s_accountStarted)
+        {
+            return;
+        }
+
+        s_accountStarted = true;
+        Tolven.Account.AccountStartup.SubsystemRegistration();
+        Tolven.Account.AccountStartup.AfterAssembliesLoaded(new Tolven.Account.DataConflictResolver(), Tolven.Account.AccountStartup.DesktopBridges());
+
+        // The services read their entries when the target environment is set: the one the configuration names.
+        VornPlatform.QuilletConfig.ConfigManager.TargetEnvironment = VornPlatform.QuilletConfig.ConfigManager.TargetEnvironment;
+        VornPlatform.Tarvo.TarvoHelper.OnCompleteInit += Tolven.Account.AccountStartup.SyncAfterLogin;
+        Tolven.Account.AccountStartup.BeforeFirstScene();
+    }
+
+    private static bool s_accountStarted;
+
+    static DirectorServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_accountStarted = false);
 
     public virtual bool IsDataSetLoaded => DataSetLoader.IsRootLoaded;
 

@@ -62,6 +62,11 @@ public sealed class SpyDirectorServices(List<string> log) : DirectorServices
 
     public override bool IsDataSetLoaded => Loaded;
 
+    /// <summary>The account service has tests of its own; the start sequence's tests leave it down.</summary>
+    public override void StartAccount()
+    {
+    }
+
     public override void SetEngineLogFilter(bool all) => log.Add("svc:SetEngineLogFilter(" + all + ")");
 
     public override void SetSolverHandler() => log.Add("svc:SetSolverHandler");
