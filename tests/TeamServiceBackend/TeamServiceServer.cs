@@ -163,6 +163,7 @@ public sealed class TeamServiceServer : IAsyncDisposable
     private async Task MigrateAsync(HttpContext http)
     {
         Calls.Enqueue("migrateUserId");
+        Tokens.Enqueue(BearerToken(http));
         using var ms = new MemoryStream();
         await http.Request.Body.CopyToAsync(ms);
         MigrationUserIdReq req;

@@ -108,6 +108,10 @@ public sealed class UserIdTests : IClassFixture<TeamServerFixture>, IDisposable
 
         Assert.False(Prefs.HasKey(Legacy));
         Assert.Equal(sent, _rig.Server.Calls.Contains("migrateUserId"));
+        if (sent)
+        {
+            Assert.Equal(TeamRig.Token, _rig.Server.Tokens.Last());
+        }
     }
 
     [Theory]

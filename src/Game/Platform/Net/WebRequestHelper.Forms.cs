@@ -96,9 +96,22 @@ public static partial class WebRequestHelper
     }
 
     /// <summary>POST of the bytes as "application/octet-stream"; the reply as bytes.</summary>
-    public static Task<(WebRequestError error, byte[]? data)> Post(string url, byte[]? data, float timeout)
+    public static Task<(WebRequestError error, byte[]? data)> Post(string url, byte[]? data, float timeout) =>
+        PostBinary(url, data, timeout, null);
+
+    /// <summary>POST of the bytes as "application/octet-stream" with extra headers (an account's token); the reply as bytes.</summary>
+    public static Task<(WebRequestError error, byte[]? data)> PostBinary(string url, byte[]? data, float timeout, IReadOnlyDictionary<string, string>? extraHeaders)
     {
-        var www = CreatePostRequest(url, data, new Dictionary<string, string> { [CONTENT_TYPE] = APP_OCTET_STREAM });
+        var headers = new Dictionary<string, string> { [CONTENT_TYPE] = APP_OCTET_STREAM };
+        if (extraHeaders is not null)
+        {
+            foreach (var (name, value) in extraHeaders)
+            {
+                headers[name] = value;
+            }
+        }
+
+        var www = CreatePostRequest(url, data, headers);
         return AwaitRequest(www, WebRequestKind.Binary, timeout, static w => w.Data, default);
     }
 

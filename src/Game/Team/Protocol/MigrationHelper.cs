@@ -58,7 +58,10 @@ public static class MigrationHelper
         }
         else
         {
-            (error, answer) = await WebRequestHelper.Post(s_url, Crypto.EncryptBinaryWithAES(request), TimeoutSeconds);
+            // Like every call of the service, the migration carries the account's token.
+            var token = VornPlatform.Tarvo.TarvoHelper.AccessToken;
+            var headers = string.IsNullOrEmpty(token) ? null : new Dictionary<string, string> { ["Authorization"] = "Bearer " + token };
+            (error, answer) = await WebRequestHelper.PostBinary(s_url, Crypto.EncryptBinaryWithAES(request), TimeoutSeconds, headers);
         }
 
         if (error.isNetworkError || error.isHttpError || answer is not { Length: > 0 })
