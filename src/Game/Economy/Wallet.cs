@@ -22,6 +22,9 @@ public static class Wallet
     public static int GetItemCount(string itemId) =>
         itemId is not null && _state.Counts.TryGetValue(itemId, out var n) ? n : 0;
 
+    /// <summary>The ids of the wallet's entries, in the order they were first set.</summary>
+    public static IReadOnlyCollection<string> ItemIds => _state.Counts.Keys;
+
     /// <summary>True when the wallet holds an entry of that id (possibly at 0).</summary>
     public static bool HasItem(string itemId) => itemId is not null && _state.Counts.ContainsKey(itemId);
 
