@@ -18,7 +18,7 @@ public sealed class AnalyticsFixture : IDisposable
     public AnalyticsFixture(CollectorServer? server = null, string? country = "US")
     {
         Core = new CoreScope();
-        Runtime = new TestRuntime();
+        Runtime = new TestRuntime(primary: true);
         _previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Runtime.Runtime.SyncContext);
         VornLogger.InitializeMainThreadId();
