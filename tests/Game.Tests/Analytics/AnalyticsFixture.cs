@@ -17,9 +17,10 @@ public sealed class AnalyticsFixture : IDisposable
 
     public AnalyticsFixture(CollectorServer? server = null, string? country = "US")
     {
+        // Taken before the runtime installs its own context, which dies with it.
+        _previous = SynchronizationContext.Current;
         Core = new CoreScope();
         Runtime = new TestRuntime(primary: true);
-        _previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Runtime.Runtime.SyncContext);
         VornLogger.InitializeMainThreadId();
         Larkmoor.Platform.LocaleCountry = () => country;

@@ -9,5 +9,8 @@ public sealed class CollectorServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync() => Server = await CollectorServer.StartAsync();
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+    }
 }

@@ -112,7 +112,7 @@ public static class AppsFlyerCustomSender
         }
 
         var s = AnalyticsSettings.Current;
-        var reply = await AnalyticsHttp.PostAsync(url, form, "application/x-www-form-urlencoded", null, s.RequestTimeoutSeconds);
+        var reply = await AnalyticsHttp.PostAsync(url, form, "application/x-www-form-urlencoded", null, s.RequestTimeoutSeconds).ConfigureAwait(false);
         VornLogger.Log("AppsFlyerCustomSender.SendLog result : " + (reply.Error ?? (reply.IsSuccess ? string.Empty : reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         return reply.IsSuccess;
     }

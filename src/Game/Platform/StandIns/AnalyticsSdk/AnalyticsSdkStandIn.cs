@@ -18,9 +18,9 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
     public static AnalyticsSdkStandIn Instance => s_instance;
 
     /// <summary>Posts that have not finished yet (tests wait for them).</summary>
-    public int InFlight => _inFlight;
+    public int InFlight => _poster.InFlight;
 
-    private int _inFlight;
+    private readonly OrderedPoster _poster = new("AnalyticsSdk");
 
     /// <summary>One event with text or 64-bit float parameters.</summary>
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
@@ -58,23 +58,6 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
     private void Post(string path, string body)
     {
         var s = AnalyticsSettings.Current;
-        Interlocked.Increment(ref _inFlight);
-        _ = Send();
-
-        async Task Send()
-        {
-            try
-            {
-                var reply = await AnalyticsHttp.PostAsync(s.AnalyticsSdkUrl + path, body, "application/json", Headers(s), s.RequestTimeoutSeconds).ConfigureAwait(false);
-                if (!reply.IsSuccess)
-                {
-                    VornLogger.Log("AnalyticsSdk: " + path + " not delivered (" + (reply.Error ?? reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture)) + ")");
-                }
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _inFlight);
-            }
-        }
+        _poster.Post(s.AnalyticsSdkUrl + path, body, Headers(s), s.RequestTimeoutSeconds, path);
     }
 }

@@ -20,7 +20,7 @@ public sealed class AppsFlyerStandIn
 
     private string? _devKey;
     private string? _appId;
-    private int _inFlight;
+    private readonly OrderedPoster _poster = new("AppsFlyer");
 
     static AppsFlyerStandIn() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_instance = new AppsFlyerStandIn());
 
@@ -36,7 +36,7 @@ public sealed class AppsFlyerStandIn
 
     public string? UninstallToken { get; private set; }
 
-    public int InFlight => _inFlight;
+    public int InFlight => _poster.InFlight;
 
     public void InitSDK(string devKey, string appId)
     {
@@ -136,26 +136,7 @@ public sealed class AppsFlyerStandIn
 
         var s = AnalyticsSettings.Current;
         body["device_id"] = GetAppsFlyerId();
-        var json = JsonSerializer.Serialize(body);
-        var headers = Headers(s);
-        Interlocked.Increment(ref _inFlight);
-        _ = Send();
+        _poster.Post(s.AttributionUrl + path, JsonSerializer.Serialize(body), Headers(s), s.RequestTimeoutSeconds, path);
         return true;
-
-        async Task Send()
-        {
-            try
-            {
-                var reply = await AnalyticsHttp.PostAsync(s.AttributionUrl + path, json, "application/json", headers, s.RequestTimeoutSeconds).ConfigureAwait(false);
-                if (!reply.IsSuccess)
-                {
-                    VornLogger.Log("AppsFlyer: " + path + " not delivered (" + (reply.Error ?? reply.Status.ToString(CultureInfo.InvariantCulture)) + ")");
-                }
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _inFlight);
-            }
-        }
     }
 }
