@@ -33,7 +33,8 @@ public class AnalyticsBenchmark
         VornModule.Utility.SingletonResets.ResetAll();
         BenchLogs.OpenQuiet();
         Larkmoor.Platform.LocaleCountry = static () => "US";
-        _server = CollectorServer.StartAsync().GetAwaiter().GetResult();
+        // Off the frame loop's context, which nothing pumps while the host waits.
+        _server = Task.Run(() => CollectorServer.StartAsync()).GetAwaiter().GetResult();
         AnalyticsSettings.Current = new AnalyticsSettings
         {
             LogCollectorUrl = _server.BaseUrl,
@@ -52,7 +53,7 @@ public class AnalyticsBenchmark
     public void Cleanup()
     {
         _collector.Dispose();
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         _runtime.Dispose();
         Directory.Delete(_dataDir, recursive: true);
     }
