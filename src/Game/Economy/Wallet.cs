@@ -79,6 +79,9 @@ public static class Wallet
     public static IEnumerable<KeyValuePair<string, int>> Items =>
         current.inventory.Select(static i => new KeyValuePair<string, int>(i.id, i.count)).ToArray();
 
+    /// <summary>The ids of the wallet's entries, in the order they were first set.</summary>
+    public static IReadOnlyCollection<string> ItemIds => current.inventory.Select(static i => i.id).ToArray();
+
     /// <summary>True when the wallet holds an entry of that id (possibly at 0).</summary>
     public static bool HasItem(string itemId) => Get(itemId) is not null;
 

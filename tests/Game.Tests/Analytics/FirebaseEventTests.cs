@@ -3,6 +3,7 @@ using AnalyticsBase;
 using Tolven.Game.Tests.TestSupport;
 using VornModule.CommonLog;
 using VornPlatform;
+using AnalyticsHelper = AnalyticsBase.AnalyticsHelper;
 
 namespace Tolven.Game.Tests.Analytics;
 

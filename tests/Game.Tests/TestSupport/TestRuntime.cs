@@ -5,10 +5,11 @@ public sealed class TestRuntime : IDisposable
 {
     private readonly string _dataDir;
 
-    public TestRuntime()
+    /// <param name="primary">Also the runtime of threads that have none (code that runs on worker threads).</param>
+    public TestRuntime(bool primary = false)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir });
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir, Primary = primary });
     }
 
     public EngineRuntime Runtime { get; }

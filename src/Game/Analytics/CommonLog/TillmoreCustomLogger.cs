@@ -5,14 +5,14 @@ using VornPlatform.Diagnostics;
 namespace VornModule.CommonLog;
 
 /// <summary>
-/// The economy log: inventory lines and the use-and-earn line pairs of one exchange. Lines are written as
-/// text to the registered sink (the analytics sender binds it) and to the log.
+/// The store's economy wrapper: inventory lines and the use-and-earn line pairs of one exchange go to the
+/// economy log when the game's analytics gate is open. Each line is also handed, as text, to <see cref="Sink"/>.
 /// </summary>
 public static class TillmoreCustomLogger
 {
     private static Action<string>? _sink;
 
-    /// <summary>Receives every line; none until the analytics sender binds it.</summary>
+    /// <summary>Sees every line as text (tests and tools).</summary>
     public static Action<string>? Sink
     {
         get => _sink;
@@ -29,6 +29,11 @@ public static class TillmoreCustomLogger
         }
 
         Write(string.Join(",", status.ToString(), where ?? string.Empty, itemId, count.ToString(CultureInfo.InvariantCulture)));
+        if (OrvashEvent.IsEnable())
+        {
+            TillmoreLogger.InventoryLog(status, where, itemId, count);
+        }
+
         return VornConstants.Success;
     }
 
@@ -45,6 +50,12 @@ public static class TillmoreCustomLogger
         var place = where ?? string.Empty;
         Write(string.Join(",", transaction.transactionId, STATUS.USE.ToString(), place, usedItemId, usedCount.ToString(CultureInfo.InvariantCulture)));
         Write(string.Join(",", transaction.transactionId, STATUS.EARN.ToString(), place, earnedItemId, earnedCount.ToString(CultureInfo.InvariantCulture)));
+        if (OrvashEvent.IsEnable())
+        {
+            transaction.SendInventoryLog(TillmoreStatus.USE, place, usedItemId, usedCount);
+            transaction.SendInventoryLog(TillmoreStatus.EARN, place, earnedItemId, earnedCount);
+        }
+
         return VornConstants.Success;
     }
 

@@ -7,6 +7,7 @@ using Tolven.Engine.SceneManagement;
 using Tolven.Engine.UI.Events;
 using Tolven.Puzzle;
 using Tolven.Startup;
+using VornModule.CommonLog;
 using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornModule.Utility;
@@ -168,6 +169,7 @@ public sealed class PlayScreen
 
         if (!ctrl.LoadFailed)
         {
+            ClearInfoLogHelper.OnStartGame(level, 0, ctrl.touchLimit);
             grid.SetBlockState();
             var cells = PlayBoardFrame.UsedCells(level);
             var edges = PlayBoardFrame.Edges(gridObject, cells);
@@ -216,7 +218,25 @@ public sealed class PlayScreen
         Coordinate.sizeY = cell;
     }
 
-    private void OnFail(GameOver reason, PuzzleMission[] missions) => FailReason ??= reason;
+    // The level-play log hears the first end of the level: its result, goals and score.
+    private void OnFail(GameOver reason, PuzzleMission[] missions)
+    {
+        if (FailReason is null && !_clearRaised)
+        {
+            ClearInfoLogHelper.OnEndGame(false, missions, null, reason);
+        }
 
-    private void OnClear(ScoreInfo score, int touches, PuzzleMission[] missions, bool cheat) => _clearRaised = true;
+        FailReason ??= reason;
+    }
+
+    private void OnClear(ScoreInfo score, int touches, PuzzleMission[] missions, bool cheat)
+    {
+        if (!_clearRaised && FailReason is null)
+        {
+            ClearInfoLogHelper.OnEndGame(true, missions, score, GameOver.CLEAR);
+            ActionEventHelper.DailyClearLevel();
+        }
+
+        _clearRaised = true;
+    }
 }

@@ -175,7 +175,9 @@ public sealed class DirectorTests : PageFixture
         _services.Loaded = true;
         T.Frames(600);
 
+        // The economy log's own "Tillmore" events mirror the inventory lines, which are left out here too.
         var order = Log.Where(l => !l.StartsWith("inventory:", StringComparison.Ordinal) && !l.StartsWith("earn:", StringComparison.Ordinal)
+            && !l.StartsWith("event:Tillmore(", StringComparison.Ordinal)
             && !l.StartsWith("room:", StringComparison.Ordinal) && !l.StartsWith("event:LoadCompleteTime", StringComparison.Ordinal)).ToList();
         Assert.Equal(
             [

@@ -97,7 +97,8 @@ public sealed class PlayPageTests : PageFixture
         var (used, left) = page.MovesAtGoals;
         var (quality, text) = PlayPage.ClearQuality(used, left, 0);
         Assert.InRange(quality, 1, 101);
-        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.EndsWith("," + quality + "=" + text + ")", StringComparison.Ordinal));
+        // Keys the analytics road renames to its alphabet move to the end, so the pair is looked for anywhere.
+        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.Contains(quality + "=" + text, StringComparison.Ordinal));
 
         // A second clear report of the same attempt changes nothing.
         var clear = page.ClearTask;

@@ -1,0 +1,203 @@
+using System.Globalization;
+using Larkmoor;
+using Tolven.Engine.Storage;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace AnalyticsBase;
+
+/// <summary>
+/// A persistent counter of one player action that turns the crossing of fixed thresholds into events named
+/// after the key and the threshold (AEO_LEVEL_10). Its value and what it has sent live in the preferences
+/// store, so each threshold goes out once per install.
+/// </summary>
+[GuardedAs(GuardLayer.PlatformService)]
+public abstract partial class ActionEventBase
+{
+    public Action<string, int>? OnChangeValue;
+    public Action<string, int>? OnResetValue;
+    public Action<string, int>? OnSendEvent;
+
+    protected readonly TimeSpan timeLimitForD7 = TimeSpan.FromDays(7);
+    protected readonly TimeSpan timeLimitForD10 = TimeSpan.FromDays(10);
+    protected readonly TimeSpan timeLimitForDefault = TimeSpan.FromDays(1);
+
+    private ActionEventConfig? config;
+
+    public abstract ActionEventType Type { get; }
+
+    public abstract CallResponsibility Responsibility { get; }
+
+    public virtual string? Description => null;
+
+    public abstract string Key { get; }
+
+    public virtual ActionEventConfig? Config
+    {
+        get => config;
+        set => config = value;
+    }
+
+    public virtual int FirstPostfixValue => AllowedPostfixes is { Count: > 0 } list ? list[0] : 0;
+
+    public abstract bool UseSendWithOnChangeValue { get; }
+
+    public virtual TimeSpan TimeLimit => timeLimitForDefault;
+
+    public abstract bool UseInterpolation { get; }
+
+    public abstract bool UseFitToAllowedPostfix { get; }
+
+    public abstract bool UsePostfix { get; }
+
+    public abstract List<int> AllowedPostfixes { get; }
+
+    public virtual ANALYTICS_TYPE AnalyticsType => ANALYTICS_TYPE.ALL;
+
+    public virtual ANALYTICS_TYPE AnalyticsTypeWithOnChange => ANALYTICS_TYPE.FLECHET | ANALYTICS_TYPE.FIREBASE;
+
+    public virtual bool IsSendable => !IsTimeout && !(Type == ActionEventType.INST && !UsePostfix && Value > 1);
+
+    public int Value
+    {
+        get => Prefs.GetInt(Key + "_Value", 0);
+        private set => SaveInt(Key + "_Value", value);
+    }
+
+    public int SentIndex
+    {
+        get => Prefs.GetInt(Key + "_SentIndex", -1);
+        private set => SaveInt(Key + "_SentIndex", value);
+    }
+
+    public int SendValue
+    {
+        get => Prefs.GetInt(Key + "_SendValue", 0);
+        private set => SaveInt(Key + "_SendValue", value);
+    }
+
+    public bool IsTimeout => Type switch
+    {
+        ActionEventType.DAILY or ActionEventType.LT => false,
+        ActionEventType.D7 => SinceInstallDate() >= timeLimitForD7,
+        ActionEventType.D10 => SinceInstallDate() >= timeLimitForD10,
+        _ => SinceInstallTime() >= TimeLimit,
+    };
+
+    public string CurrentEventName => UsePostfix ? string.Format(CultureInfo.InvariantCulture, "{0}_{1}", Key, SendValue) : Key;
+
+    /// <summary>Time since the install moment; both readings in UTC, so no time-zone shift enters.</summary>
+    public static TimeSpan SinceInstallTime() => ActionEventClock.UtcNow() - Profile.InstallTime.ToUniversalTime();
+
+    /// <summary>Time since the install day's midnight (UTC).</summary>
+    public static TimeSpan SinceInstallDate() => ActionEventClock.UtcNow() - Profile.InstallTime.ToUniversalTime().Date;
+
+    public virtual int Start() => VornConstants.Success;
+
+    /// <summary>Raises the value; an equal or lower value changes and sends nothing (failure status).</summary>
+    [Guarded]
+    private int SetValueCore(int v)
+    {
+        if (Value >= v)
+        {
+            return VornConstants.Fail;
+        }
+
+        WriteValue(v);
+        CheckAndSend();
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int CheckAndSendCore()
+    {
+        if (!IsSendable)
+        {
+            return VornConstants.Fail;
+        }
+
+        if (!UsePostfix)
+        {
+            AnalyticsHelper.LogEvent(CurrentEventName, AnalyticsType, new List<object?> { 1 });
+            VornLogger.Log("not use postfix and Send :: " + CurrentEventName);
+            OnSendEvent?.Invoke(Key, Value);
+            return VornConstants.Success;
+        }
+
+        var postfixes = AllowedPostfixes;
+        var value = Value;
+        if (UseInterpolation)
+        {
+            var count = postfixes.Count;
+            for (var i = SentIndex + 1; i < count && postfixes[i] <= value; i++)
+            {
+                SendWithAllowedPostfix(i);
+            }
+        }
+        else if (UseFitToAllowedPostfix)
+        {
+            for (var i = postfixes.Count - 1; i > SentIndex; i--)
+            {
+                if (postfixes[i] <= value)
+                {
+                    SendWithAllowedPostfix(i);
+                    break;
+                }
+            }
+        }
+        else
+        {
+            var i = postfixes.IndexOf(value);
+            if (i >= 0)
+            {
+                SendWithAllowedPostfix(i);
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SendWithAllowedPostfixCore(int index)
+    {
+        SendValue = AllowedPostfixes[index];
+        SentIndex = index;
+        var name = CurrentEventName;
+        AnalyticsHelper.LogEvent(name, AnalyticsType, new List<object?> { 1 });
+        VornLogger.Log("SendWithAllowedPostfix :: " + name);
+        OnSendEvent?.Invoke(Key, Value);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Back to 0 without a save or an on-change send; what was sent stays sent.</summary>
+    [Guarded]
+    private int ResetCore()
+    {
+        Prefs.SetInt(Key + "_Value", 0);
+        OnResetValue?.Invoke(Key, 0);
+        return VornConstants.Success;
+    }
+
+    private void WriteValue(int v)
+    {
+        Value = v;
+        OnChangeValue?.Invoke(Key, v);
+        if (UseSendWithOnChangeValue)
+        {
+            AnalyticsHelper.LogEvent(Key, AnalyticsTypeWithOnChange, new List<object?> { v });
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "OnChange SendEvent : {0}, value: {1}", Key, v));
+        }
+    }
+
+    protected static void SaveInt(string key, int value)
+    {
+        Prefs.SetInt(key, value);
+        Prefs.Save();
+    }
+
+    protected static void SaveFloat(string key, float value)
+    {
+        Prefs.SetFloat(key, value);
+        Prefs.Save();
+    }
+}

@@ -1,0 +1,17 @@
+namespace AnalyticsBase;
+
+/// <summary>The wall clock of the action events and the periodic timer; tests stand in for it.</summary>
+public static class ActionEventClock
+{
+    private static Func<DateTime> s_utcNow = static () => DateTime.UtcNow;
+
+    static ActionEventClock() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_utcNow = static () => DateTime.UtcNow);
+
+    public static Func<DateTime> UtcNow
+    {
+        get => s_utcNow;
+        set => s_utcNow = value ?? (static () => DateTime.UtcNow);
+    }
+
+    public static DateTime LocalNow => UtcNow().ToLocalTime();
+}

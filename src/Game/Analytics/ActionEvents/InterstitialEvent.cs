@@ -1,0 +1,23 @@
+namespace AnalyticsBase;
+
+/// <summary>The counter "AEO_INADS".</summary>
+public sealed class InterstitialEvent : ActionEventBase
+{
+    private readonly List<int> allowedPostfixes = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+
+    public override ActionEventType Type => ActionEventType.LT;
+
+    public override CallResponsibility Responsibility => CallResponsibility.PLATFORM;
+
+    public override string Key => "AEO_INADS";
+
+    public override bool UsePostfix => true;
+
+    public override bool UseInterpolation => true;
+
+    public override bool UseFitToAllowedPostfix => false;
+
+    public override bool UseSendWithOnChangeValue => true;
+
+    public override List<int> AllowedPostfixes => allowedPostfixes;
+}

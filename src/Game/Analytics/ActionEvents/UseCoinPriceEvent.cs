@@ -1,0 +1,23 @@
+namespace AnalyticsBase;
+
+/// <summary>The counter "AEO_USEC".</summary>
+public sealed class UseCoinPriceEvent : CoinPriceEvent
+{
+    private readonly List<int> allowedPostfixes = [250];
+
+    public override ActionEventType Type => ActionEventType.LT;
+
+    public override CallResponsibility Responsibility => CallResponsibility.PLATFORM;
+
+    public override string Key => "AEO_USEC";
+
+    public override bool UsePostfix => true;
+
+    public override bool UseInterpolation => true;
+
+    public override bool UseFitToAllowedPostfix => true;
+
+    public override bool UseSendWithOnChangeValue => true;
+
+    public override List<int> AllowedPostfixes => allowedPostfixes;
+}

@@ -1,0 +1,63 @@
+namespace AnalyticsBase;
+
+/// <summary>
+/// Addresses, keys and limits of the analytics senders. The shipped values point at nothing reachable
+/// (the ".invalid" domain never resolves), so a player's game sends nothing anywhere; tests and builds that
+/// have collectors set their own.
+/// </summary>
+public sealed class AnalyticsSettings
+{
+    public const string Unreachable = "https://collector.invalid/";
+
+    private static AnalyticsSettings s_current = new();
+
+    static AnalyticsSettings() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_current = new AnalyticsSettings());
+
+    public static AnalyticsSettings Current
+    {
+        get => s_current;
+        set => s_current = value ?? new AnalyticsSettings();
+    }
+
+    /// <summary>The in-house log collector's base address (path "/").</summary>
+    public string LogCollectorUrl { get; set; } = Unreachable;
+
+    /// <summary>The analytics SDK stand-in's base address.</summary>
+    public string AnalyticsSdkUrl { get; set; } = Unreachable;
+
+    /// <summary>The attribution SDK stand-in's base address.</summary>
+    public string AttributionUrl { get; set; } = Unreachable;
+
+    /// <summary>The attribution service's cost-per-click endpoint.</summary>
+    public string AttributionClickUrl { get; set; } = Unreachable + "click/";
+
+    /// <summary>The attribution service's cost-per-impression endpoint.</summary>
+    public string AttributionImpressionUrl { get; set; } = Unreachable + "impression/";
+
+    /// <summary>The publisher id with the attribution service.</summary>
+    public string AttributionPublisherId { get; set; } = string.Empty;
+
+    /// <summary>The attribution SDK key; sent as a header, never logged.</summary>
+    public string AttributionSdkKey { get; set; } = string.Empty;
+
+    /// <summary>The analytics SDK's app key; sent as a header, never logged.</summary>
+    public string AnalyticsSdkKey { get; set; } = string.Empty;
+
+    /// <summary>The folder of the on-disk event queues; the app's data folder when empty.</summary>
+    public string QueueFolder { get; set; } = string.Empty;
+
+    /// <summary>Records kept waiting at most; beyond it the oldest are dropped and counted.</summary>
+    public int MaxQueuedRecords { get; set; } = 5000;
+
+    /// <summary>Seconds a collector request may take.</summary>
+    public float RequestTimeoutSeconds { get; set; } = 3f;
+
+    /// <summary>Tries of one record before it is given up (counted and logged).</summary>
+    public int MaxTries { get; set; } = 8;
+
+    /// <summary>The longest wait between two send ticks after failures, in milliseconds.</summary>
+    public int MaxBackoffMilliseconds { get; set; } = 60_000;
+
+    public string QueuePath(string fileName) =>
+        Path.Combine(string.IsNullOrEmpty(QueueFolder) ? Path.Combine(Tolven.Engine.Application.PersistentDataPath, "analytics") : QueueFolder, fileName);
+}

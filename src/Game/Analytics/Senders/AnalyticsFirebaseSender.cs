@@ -1,0 +1,139 @@
+using AnalyticsBase;
+using VornPlatform;
+using VornPlatform.Base;
+using VornPlatform.Diagnostics;
+using VornPlatform.StandIns;
+
+namespace AnalyticsBase;
+
+/// <summary>The sender of the analytics SDK: only its fixed list of names passes; text values are cut to 100 characters.</summary>
+[GuardedAs(GuardLayer.PlatformService)]
+public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplicationEventListener, IUserPropertyListener
+{
+    public const int MaxValueLength = 100;
+
+    private readonly HashSet<string> recommendedEvents = new(StringComparer.Ordinal);
+    private readonly List<Action> _held = new();
+
+    public AnalyticsFirebaseSender()
+    {
+        BindEvents();
+        foreach (var name in new[]
+        {
+            "AEO_SKAN", "AEO_PTIME", "AEO_SESS", "AEO_LEVEL", "AEO_CONT", "AEO_INADS", "AEO_RVADS", "AEO_PURCHASE", "AEO_GETC", "AEO_USEC",
+            "AEO_PTIME_CV30", "AEO_SESS_CV30", "AEO_LEVEL_CV30", "AEO_CONT_CV30", "AEO_INADS_CV30", "AEO_RVADS_CV30", "AEO_PURCHASE_CV30", "AEO_GETC_CV30", "AEO_USEC_CV30",
+            "ad_impression", "earn_virtual_currency", "join_group", "login", "purchase", "refund", "search", "select_content", "share", "sign_up",
+            "spend_virtual_currency", "tutorial_begin", "tutorial_complete", "level_end", "level_start", "level_up", "post_score", "unlock_achievement",
+        })
+        {
+            recommendedEvents.Add(name);
+        }
+    }
+
+    public ANALYTICS_TYPE AnalyticsType => ANALYTICS_TYPE.FIREBASE;
+
+    public int callbackOrder => 32;
+
+    /// <summary>Calls waiting for the SDK's start-up check.</summary>
+    public int HeldCount => _held.Count;
+
+    public void BindEvents() => ApplicationEventHelper.AddListener(this);
+
+    public bool IsRecommendedEventName(string name) => name is not null && recommendedEvents.Contains(name);
+
+    public EventParameters MakeParamsFromValues(List<object?> paramValues) => EventParameters.CreateDictFromValues(paramValues);
+
+    [Guarded]
+    private int SendLogCore(string eventName, EventParameters eventParameters, ANALYTICS_TYPE analyticsType)
+    {
+        if (!IsRecommendedEventName(eventName))
+        {
+            return VornConstants.Fail;
+        }
+
+        var data = CreateFirebaseLogData(eventName, eventParameters.GetDict());
+        var json = eventParameters.ToJson();
+        InvokeWithInitSafety(() =>
+        {
+            VornLogger.Log("AnalyticsFirebaseSender.SendLog::eventName: " + eventName + ", data: " + json);
+            AnalyticsSdkStandIn.Instance.LogEvent(eventName, data);
+        });
+        return VornConstants.Success;
+    }
+
+    public List<KeyValuePair<string, object>> CreateFirebaseLogData(string eventName, IEnumerable<KeyValuePair<string, object?>> dict)
+    {
+        var result = new List<KeyValuePair<string, object>>();
+        foreach (var (key, value) in dict)
+        {
+            if (ConvertEntryToParameter(key, value, eventName) is { } p)
+            {
+                result.Add(p);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Texts cut to 100 characters ("___" at the end), doubles as numbers, anything else as its text.</summary>
+    public static KeyValuePair<string, object>? ConvertEntryToParameter(string key, object? value, string eventName)
+    {
+        switch (value)
+        {
+            case null:
+                VornLogger.LogError("AnalyticsFirebaseSender: parameter " + key + " of " + eventName + " has no value");
+                return null;
+            case string text:
+                if (text.Length > MaxValueLength)
+                {
+                    VornLogger.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "String parameter values can be up to {0} characters long.: ({1}, {2}, {3})", MaxValueLength, eventName, key, text[..10]));
+                }
+
+                return new(key, AnalyticsUtils.TruncateText(text, MaxValueLength, "___")!);
+            case double d:
+                return new(key, d);
+            default:
+                return new(key, value.ToString() ?? string.Empty);
+        }
+    }
+
+    public void OnSetUserProperty(string key, string value)
+    {
+        VornLogger.Log("AnalyticsFirebaseSender.SetUserProperty::key: " + key);
+        InvokeWithInitSafety(() => AnalyticsSdkStandIn.Instance.SetUserProperty(key, value));
+    }
+
+    public void OnAppFocus(bool focused)
+    {
+    }
+
+    public void OnAppPause(bool paused)
+    {
+    }
+
+    public void OnAppQuit()
+    {
+    }
+
+    /// <summary>Runs the call now when the SDK's start-up check has finished, else once it has (checked on every later call).</summary>
+    private void InvokeWithInitSafety(Action action)
+    {
+        if (!FirebaseInitializer.FinishedCheckFirebase)
+        {
+            _held.Add(action);
+            return;
+        }
+
+        if (_held.Count > 0)
+        {
+            var held = _held.ToArray();
+            _held.Clear();
+            foreach (var a in held)
+            {
+                a();
+            }
+        }
+
+        action();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using AnalyticsBase;
+using VornModule.Network;
+using VornPlatform;
+using Tolven.Engine.Tasks;
+using VornPlatform.Diagnostics;
+
+namespace AnalyticsFlechet;
+
+/// <summary>
+/// The sender of the in-house log collector: each event becomes one flat record, kept in the table (and on
+/// disk) until the collector acknowledged it; the dispatcher posts the records in batches.
+/// </summary>
+[GuardedAs(GuardLayer.Analytics)]
+public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender, IUserPropertyHolder, IConsentAwareSender, IDisposable
+{
+    public const string DatabaseCollectionName = "swiftrec";
+    public const string QueueFileName = "swiftrec.journal";
+
+    private readonly IDataBase? database;
+    private readonly SwiftrecDataBuilder dataBuilder;
+    private SwiftrecDispatcher? dispatcher;
+    private int interval = 1000;
+    private int requestCountAtOnce = 10;
+
+    public AnalyticsFlechetSender()
+    {
+        database = CreateDatabase();
+        dataBuilder = new SwiftrecDataBuilder(IUserPropertyHolder.UserProperty);
+    }
+
+    /// <summary>Whether the network counts as reachable; the engine's verdict unless tests stand in.</summary>
+    internal static Func<bool> IsReachable { get; set; } = static () => GlobalNetworkChecker.IsReachable;
+
+    public int Interval
+    {
+        set
+        {
+            interval = value;
+            if (dispatcher is not null)
+            {
+                dispatcher.Interval = value;
+            }
+        }
+    }
+
+    public int RequestCountAtOnce
+    {
+        set
+        {
+            requestCountAtOnce = value;
+            if (dispatcher is not null)
+            {
+                dispatcher.RequestCountAtOnce = value;
+            }
+        }
+    }
+
+    public ANALYTICS_TYPE AnalyticsType => ANALYTICS_TYPE.FLECHET;
+
+    public SwiftrecDataBuilder DataBuilder => dataBuilder;
+
+    public SwiftrecDispatcher? Dispatcher => dispatcher;
+
+    public IDataCollection<LogSchema>? Collection => database?.GetCollection<LogSchema>(DatabaseCollectionName);
+
+    /// <summary>Records dropped because the table was full.</summary>
+    public int DroppedCount => (database as MemoryDataBase)?.DroppedCount ?? 0;
+
+    /// <summary>Makes the table over the on-disk journal (a table in memory only when the journal cannot be opened).</summary>
+    [Guarded]
+    private IDataBase? CreateDatabaseCore()
+    {
+        MemoryDataBase db;
+        try
+        {
+            var s = AnalyticsSettings.Current;
+            db = new MemoryDataBase(new DurableQueue(s.QueuePath(QueueFileName), s.MaxQueuedRecords)) { UtcDate = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            VornLogger.LogError("AnalyticsFlechetSender: the on-disk queue cannot be opened, records are kept in memory only: " + e.Message);
+            db = new MemoryDataBase { UtcDate = true };
+        }
+
+        var collection = db.GetCollection<LogSchema>(DatabaseCollectionName)!;
+        collection.EnsureIndex(static r => r.TimeStamp);
+        collection.EnsureIndex(static r => r.State);
+        collection.EnsureIndex(static r => r.TryCount);
+        return db;
+    }
+
+    public EventParameters MakeParamsFromValues(List<object?> paramValues) => EventParameters.CreateDictFromValues(paramValues);
+
+    [Guarded]
+    private int SendLogCore(string eventName, EventParameters eventParameters, ANALYTICS_TYPE analyticsType)
+    {
+        if (Assertion.Check(!string.IsNullOrEmpty(eventName), "AnalyticsFlechetSender.SendLog eventName is null or empty") != VornConstants.Success
+            || Assertion.Check(eventParameters is not null, "AnalyticsFlechetSender.SendLog eventParameters is null") != VornConstants.Success)
+        {
+            return VornConstants.Fail;
+        }
+
+        DispatchLog(eventName, eventParameters!.ToStringDictionary());
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int DispatchLogCore(string eventName, IReadOnlyDictionary<string, string> ps)
+    {
+        if (!dataBuilder.TryCreateFlechetLogSavingData(eventName, ps, out var schema) || schema is null)
+        {
+            return VornConstants.Success;
+        }
+
+        SaveToDatabase(schema);
+        VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.QueueLog::LogData -{0} [{1}] {2}| {3} params", eventName, schema.TimeStamp, schema.LogSchemaId, schema.Log.Count));
+        EnsureDispatcher();
+        if (dispatcher is not null && string.Equals(eventName, Constants_Session, StringComparison.Ordinal))
+        {
+            DispatchEndSessionLogWithoutSave(schema);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Starts the send loop once the network is reachable (also for records kept from an earlier run).</summary>
+    public bool EnsureDispatcher()
+    {
+        if (dispatcher is null && database is not null && IsReachable())
+        {
+            VornLogger.Log("AnalyticsFlechetSender.QueueLog::dispatcher initialized - start to dispatching");
+            dispatcher = new SwiftrecDispatcher(DatabaseCollectionName, Constants.SwiftRecUrl, database, dataBuilder, interval, requestCountAtOnce);
+        }
+
+        return dispatcher is not null;
+    }
+
+    public int SaveToDatabase(LogSchema schema) => Collection?.Insert(schema) ?? VornConstants.Fail;
+
+    public int DispatchEndSessionLogWithoutSave(LogSchema schema)
+    {
+        dispatcher?.SendLogImmediatelyAsync(schema).Forget(nameof(AnalyticsFlechetSender));
+        return VornConstants.Success;
+    }
+
+    /// <summary>Consent to the terms withdrawn: the waiting records are dropped (on disk too).</summary>
+    public int DropQueued()
+    {
+        if (AnalyticsConsent.IsLoggingAllowed || Collection is not { } collection)
+        {
+            return 0;
+        }
+
+        return collection.DeleteMany(static _ => true);
+    }
+
+    public void Dispose()
+    {
+        dispatcher?.Dispose();
+        dataBuilder.Dispose();
+    }
+
+    private const string Constants_Session = AnalyticsBase.Constants.SESSION_EVENT;
+}

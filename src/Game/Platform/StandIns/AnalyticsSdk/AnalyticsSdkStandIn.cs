@@ -1,0 +1,63 @@
+using System.Text.Json;
+using AnalyticsBase;
+using VornPlatform.Diagnostics;
+
+namespace VornPlatform.StandIns;
+
+/// <summary>
+/// Our stand-in for the analytics SDK of the cloud back end: events and user properties are posted as JSON
+/// to the configured address (nothing reachable in the shipped configuration), and remote values are
+/// fetched from it. Delivery is the SDK's own affair: a failed post is logged and dropped, as the SDK would.
+/// </summary>
+public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
+{
+    private static AnalyticsSdkStandIn s_instance = new();
+
+    static AnalyticsSdkStandIn() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_instance = new AnalyticsSdkStandIn());
+
+    public static AnalyticsSdkStandIn Instance => s_instance;
+
+    /// <summary>Posts that have not finished yet (tests wait for them).</summary>
+    public int InFlight => _poster.InFlight;
+
+    private readonly OrderedPoster _poster = new("AnalyticsSdk");
+
+    /// <summary>One event with text or 64-bit float parameters.</summary>
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        var body = JsonSerializer.Serialize(new { name, @params = parameters.ToDictionary(static p => p.Key, static p => p.Value) });
+        Post("events", body);
+    }
+
+    public void SetUserProperty(string name, string value) => Post("userproperty", JsonSerializer.Serialize(new { name, value }));
+
+    public async Task<(RemoteFetchStatus Status, string? Value)> FetchAsync(string key, string defaultValue)
+    {
+        var s = AnalyticsSettings.Current;
+        var reply = await AnalyticsHttp.PostAsync(s.AnalyticsSdkUrl + "remoteconfig", JsonSerializer.Serialize(new { key }), "application/json", Headers(s), s.RequestTimeoutSeconds);
+        if (!reply.IsSuccess)
+        {
+            return (RemoteFetchStatus.Failure, null);
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(reply.Body ?? string.Empty);
+            return doc.RootElement.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.String
+                ? (RemoteFetchStatus.Success, v.GetString())
+                : (RemoteFetchStatus.Success, defaultValue);
+        }
+        catch (JsonException)
+        {
+            return (RemoteFetchStatus.Failure, null);
+        }
+    }
+
+    private static Dictionary<string, string> Headers(AnalyticsSettings s) => new() { ["X-Api-Key"] = s.AnalyticsSdkKey };
+
+    private void Post(string path, string body)
+    {
+        var s = AnalyticsSettings.Current;
+        _poster.Post(s.AnalyticsSdkUrl + path, body, Headers(s), s.RequestTimeoutSeconds, path);
+    }
+}

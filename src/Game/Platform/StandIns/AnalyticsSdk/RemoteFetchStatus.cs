@@ -1,0 +1,8 @@
+namespace VornPlatform.StandIns;
+
+public enum RemoteFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Text.Json;
+using AnalyticsBase;
+using Tolven.Engine.Storage;
+using VornPlatform.Diagnostics;
+
+namespace VornPlatform.StandIns;
+
+/// <summary>
+/// Our stand-in for the install-attribution SDK: once initialised with its key and started, events,
+/// purchases and ad-revenue records are posted as JSON to the configured address (nothing reachable in the
+/// shipped configuration); stopped, it sends nothing. The device's attribution id is made once and kept in
+/// the preferences store. Bodies carry the ids; the logs never do.
+/// </summary>
+public sealed class AppsFlyerStandIn
+{
+    public const string DeviceIdKey = "AppsFlyerStandIn_DeviceId";
+
+    private static AppsFlyerStandIn s_instance = new();
+
+    private string? _devKey;
+    private string? _appId;
+    private readonly OrderedPoster _poster = new("AppsFlyer");
+
+    static AppsFlyerStandIn() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_instance = new AppsFlyerStandIn());
+
+    public static AppsFlyerStandIn Instance => s_instance;
+
+    public bool IsInitialized => _devKey is not null;
+
+    public bool IsStarted { get; private set; }
+
+    public bool IsStopped { get; private set; }
+
+    public bool IsTcfDataCollectionOn { get; private set; }
+
+    public string? UninstallToken { get; private set; }
+
+    public int InFlight => _poster.InFlight;
+
+    public void InitSDK(string devKey, string appId)
+    {
+        _devKey = devKey ?? string.Empty;
+        _appId = appId ?? string.Empty;
+    }
+
+    public void EnableTCFDataCollection(bool on) => IsTcfDataCollectionOn = on;
+
+    public void StartSDK()
+    {
+        if (IsInitialized)
+        {
+            IsStarted = true;
+            IsStopped = false;
+        }
+    }
+
+    public void StopSDK(bool stop)
+    {
+        IsStopped = stop;
+        if (!stop && IsInitialized)
+        {
+            IsStarted = true;
+        }
+    }
+
+    /// <summary>The device's attribution id; empty until one is made by a start.</summary>
+    public string GetAppsFlyerId()
+    {
+        if (Prefs.HasKey(DeviceIdKey))
+        {
+            return Prefs.GetString(DeviceIdKey, string.Empty);
+        }
+
+        if (!IsStarted)
+        {
+            return string.Empty;
+        }
+
+        var id = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..12];
+        Prefs.SetString(DeviceIdKey, id);
+        Prefs.Save();
+        return id;
+    }
+
+    public void UpdateServerUninstallToken(string token) => UninstallToken = token;
+
+    public bool SendEvent(string eventName, IReadOnlyDictionary<string, string> values) =>
+        Post("events", new Dictionary<string, object?> { ["event"] = eventName, ["values"] = values });
+
+    public bool LogAdRevenue(string monetizationNetwork, int mediationNetwork, string? currency, double revenue, IReadOnlyDictionary<string, string> additional) =>
+        Post("adrevenue", new Dictionary<string, object?>
+        {
+            ["monetizationNetwork"] = monetizationNetwork,
+            ["mediationNetwork"] = mediationNetwork,
+            ["currency"] = currency,
+            ["revenue"] = revenue,
+            ["additional"] = additional,
+        });
+
+    /// <summary>The eCPM cap of an ad format, per thousand impressions, when the service knows one.</summary>
+    public async Task<(bool Found, double Cap)> GetEcpmCapAsync(string? adType)
+    {
+        var s = AnalyticsSettings.Current;
+        if (!IsStarted || IsStopped)
+        {
+            return (false, 0);
+        }
+
+        var reply = await AnalyticsHttp.PostAsync(s.AttributionUrl + "ecpmcap", JsonSerializer.Serialize(new { adType }), "application/json", Headers(s), s.RequestTimeoutSeconds);
+        if (!reply.IsSuccess)
+        {
+            return (false, 0);
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(reply.Body ?? string.Empty);
+            return doc.RootElement.TryGetProperty("cap", out var cap) && cap.TryGetDouble(out var v) ? (true, v) : (false, 0);
+        }
+        catch (JsonException)
+        {
+            return (false, 0);
+        }
+    }
+
+    private Dictionary<string, string> Headers(AnalyticsSettings s) => new() { ["X-Dev-Key"] = _devKey ?? s.AttributionSdkKey, ["X-App-Id"] = _appId ?? string.Empty };
+
+    private bool Post(string path, Dictionary<string, object?> body)
+    {
+        if (!IsStarted || IsStopped)
+        {
+            VornLogger.Log("AppsFlyer: not started; " + path + " not sent");
+            return false;
+        }
+
+        var s = AnalyticsSettings.Current;
+        body["device_id"] = GetAppsFlyerId();
+        _poster.Post(s.AttributionUrl + path, JsonSerializer.Serialize(body), Headers(s), s.RequestTimeoutSeconds, path);
+        return true;
+    }
+}

@@ -1,0 +1,16 @@
+using Tolven.AnalyticsCollector;
+
+namespace Tolven.Game.Tests.Analytics;
+
+/// <summary>One loopback collector per test class.</summary>
+public sealed class CollectorServerFixture : IAsyncLifetime
+{
+    public CollectorServer Server { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Server = await CollectorServer.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+    }
+}

@@ -1,0 +1,230 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using VornModule.CommonLog;
+using VornModule.LogFileUploader.Extension;
+
+namespace Tolven.Game.Tests.Analytics;
+
+/// <summary>The common logs on their own: level play, economy, chances, boot and loading, performance and the remote-log store.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class CommonLogTests : IDisposable
+{
+    private readonly AnalyticsFixture _f = new();
+    private readonly Capture _logs = new();
+
+    public CommonLogTests() => LogHelper.analyticsTemplate = _logs;
+
+    public void Dispose() => _f.Dispose();
+
+    private (string Name, string[] Values) Only(string name) => _logs.Sent.Single(l => l.Name == name);
+
+    [Fact]
+    public void AFirstTryWin_SendsItsRecord_InPlace()
+    {
+        TillmoreStage.SetStageName("12");
+        var logger = new ClearInfoLogger();
+        logger.StartProcessWith(-1, true, 20, [new("NORMAL_PIECE", 40)]);
+        Assert.StartsWith("12&", TillmoreStage.StageName, StringComparison.Ordinal);
+        logger.AddUsedItem("booster_bomb");
+        logger.FinishProcessWith(WinInfo.WIN, 1, 5, [new("NORMAL_PIECE", 0)], 900);
+
+        var v = Only("Clearinfo").Values;
+        Assert.Equal(15, v.Length);
+        Assert.Equal(("1", "-1_1", "20_0_15_5", "NORMAL_PIECE_40_0", "booster_bomb", "900"), (v[0], v[3], v[5], v[6], v[12], v[9]));
+        Assert.Equal("12", TillmoreStage.StageName);
+        Assert.DoesNotContain(_logs.Sent, l => l.Name.StartsWith("Clearinfo_", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    public void LongItemLists_MoveToFollowUpEvents_In99CharacterPieces(int length, bool split)
+    {
+        var logger = new ClearInfoLogger();
+        logger.StartProcessWith(0, false, 10, []);
+        logger.AddUsedItem(new string('u', length));
+        logger.FinishProcessWith(WinInfo.FAIL, 0, 0, [], 0);
+
+        var v = Only("Clearinfo").Values;
+        Assert.Equal(split ? "next" : new string('u', length), v[12]);
+        if (split)
+        {
+            Assert.Equal([99, 1], Only("Clearinfo_usedItems").Values.Skip(1).Select(p => p.Length));
+            Assert.Single(Only("Clearinfo_inventoryItems").Values);
+        }
+    }
+
+    [Fact]
+    public void ARecordSavedAtAPause_IsSentByTheNextLogger_WhenTheAppNeverCameBack()
+    {
+        var logger = new ClearInfoLogger();
+        logger.StartProcessWith(0, false, 10, []);
+        logger.PauseProcessWith(0, 3, [], 0);
+        _logs.Sent.Clear();
+
+        _ = new ClearInfoLogger();
+
+        Assert.Equal("-1", Only("Clearinfo").Values[0]);
+        Assert.False(ClearInfoDataSerializer.HasSavedLog);
+    }
+
+    [Fact]
+    public void ADamagedSavedRecord_IsDroppedOnce_AndNeverBlocksALaterLevel()
+    {
+        Tolven.Engine.Storage.Prefs.SetString(ClearInfoDataSerializer.SaveKey, "{not json");
+        _ = new ClearInfoLogger();
+        Assert.Empty(_logs.Sent);
+        Assert.False(ClearInfoDataSerializer.HasSavedLog);
+    }
+
+    [Theory]
+    [InlineData(5, 20, 0.75f)]
+    [InlineData(3, 30, 0.9f)]
+    [InlineData(1, 8, 0.88f)]
+    public void Narrowness_IsOneMinusTheShareLeft(int left, int given, float expected) =>
+        Assert.Equal(expected, ClearInfoLogHelper.GetNarrowness(left, given), 5);
+
+    [Theory]
+    [InlineData(GameOver.TOUCHLIMIT, WinInfo.FAIL)]
+    [InlineData(GameOver.NOTOUCHBLOCK, WinInfo.FAIL)]
+    [InlineData(GameOver.EXITGAME, WinInfo.CANCEL)]
+    [InlineData(GameOver.CLEAR, WinInfo.WIN)]
+    [InlineData((GameOver)1, WinInfo.FAIL)]
+    public void EndReasons_MapToResults(GameOver reason, WinInfo win) => Assert.Equal(win, ClearInfoLogHelper.ToWinInfo(reason));
+
+    [Theory]
+    [InlineData(1, (int)BlockType.NORMAL, 0, "NORMAL_PIECE")]
+    [InlineData(1, (int)BlockType.ITEM, 1, "ITEM_PIECE")]
+    [InlineData(2, 1, 0, "LAYER")]
+    [InlineData(7, 0, 0, "NONE")]
+    public void GoalNames_FollowTheirKinds(int missionType, int type, int detail, string ends) =>
+        Assert.EndsWith(ends, ClearInfoLogHelper.DisplayName(new MissionInfo { missionType = missionType, type = type, detailType = detail }), StringComparison.Ordinal);
+
+    [Fact]
+    public void APurchase_SendsBuyThenEarnIapLines_UnderOneId_AndAnUnreadablePriceCountsNothing()
+    {
+        TillmoreLogger.SetValue("coin", 0.01f);
+        Wallet.SetItem("coin", 700);
+        TillmoreLogger.ShopLookup = id => id switch
+        {
+            "bundle" => ("4.99", [("coin", 500), ("booster_bomb", 3)]),
+            "bad" => ("1,200", [("coin", 1)]),
+            _ => null,
+        };
+
+        TillmoreLogger.SendIapLog("IAP_WEEKEND", "bundle");
+        TillmoreLogger.SendIapLog("shop", "bad");
+        TillmoreLogger.SendIapLog("shop", "missing");
+
+        Assert.Equal(1, TillmoreLogger.PurchasingCount);
+        var lines = _logs.Sent.Where(l => l.Name == "Tillmore").Select(l => l.Values).ToArray();
+        Assert.Equal(3, lines.Length);
+        Assert.Single(lines.Select(l => l[0]).Distinct());
+        Assert.Equal(["Buy", "iap_weekend", "bundle", "1", "4.99", "0", "1"], lines[0].Skip(1).Where((_, i) => i != 2));
+        Assert.Equal(["Earn_iap", "coin", "500", "5.00", "700", "1"], new[] { lines[1][1], lines[1][4], lines[1][5], lines[1][6], lines[1][7], lines[1][8] });
+        Assert.Equal(("booster_bomb", "0.00", "0"), (lines[2][4], lines[2][6], lines[2][7]));
+    }
+
+    [Fact]
+    public void AnExchange_UsesThenEarns_UnderOneId_WithNoPurchaseCount()
+    {
+        TillmoreLogger.ExchangeLog("shop", "jewel", 9, "heart", 1);
+        TillmoreLogger.ExchangeLogByAd("daily", "coin", 30);
+
+        var lines = _logs.Sent.Select(l => l.Values).ToArray();
+        Assert.Equal(["Use", "Earn", "Earn_ad", "Use"], lines.Select(l => l[1]));
+        Assert.Equal(lines[0][0], lines[1][0]);
+        Assert.NotEqual(lines[0][0], lines[2][0]);
+        Assert.All(lines, l => Assert.Equal("0", l[8]));
+        Assert.Equal(("Hello world", string.Empty), ("hELLO wORLD".ToUpperFirstLetter(), ((string?)null).ToUpperFirstLetter()));
+    }
+
+    [Fact]
+    public void AChance_SendsOneRecordByWhatWasTaken_AndNothingAfterItsEnd()
+    {
+        var open = new ChanceInfoLogger("fail", How.LACK_OF_COIN, isRepeat: false);
+        _f.Runtime.Frames(60);
+        open.ChanceClassfication(Classification.REWARD, "continue_video");
+        _f.Runtime.Frames(30);
+        open.EndProcessWith("success");
+        open.EndProcessWith("again");
+
+        var v = Only("Chanceinfo").Values;
+        Assert.Equal(["reward", "success", "lack_of_coin", "fail", "continue_video", "1.00", string.Empty, "0.50"], v.Take(8));
+
+        _logs.Sent.Clear();
+        new ChanceInfoLogger("main", How.ICON_TOUCH, isRepeat: true).EndProcessWith("x");
+        Assert.Empty(_logs.Sent);
+        var interstitial = new ChanceInfoLogger("main", How.ICON_TOUCH, isRepeat: false);
+        interstitial.ChanceClassfication(Classification.INTERSTITIAL, "zone");
+        interstitial.EndProcessWith("closed");
+        Assert.Equal(["interstitial", "fail", string.Empty, string.Empty, string.Empty, string.Empty, "closed"], Only("Chanceinfo").Values.Take(7));
+    }
+
+    [Fact]
+    public void BootAndLoading_AreSentOnce_AndAPauseSuppressesTheLoadingTime()
+    {
+        Larkmoor.Platform.IsTOSAgreed = true;
+        var all = new RecordingSender(AnalyticsBase.ANALYTICS_TYPE.FLECHET);
+        AnalyticsBase.AnalyticsHelper.AddSender(all);
+        BootTimeLogger.OnDidEnter();
+        BootTimeLogger.OnDidEnter();
+
+        var first = new LoadingTimeLogger();
+        first.SendLog();
+        first.SendLog();
+        var paused = new LoadingTimeLogger();
+        paused.OnApplicationPause(true);
+        paused.SendLog();
+
+        Assert.Equal(["BootTime", "Loadingtime"], all.Names);
+        Assert.Equal(("1", "1"), (all.Sent[1].Params["v1"], all.Sent[1].Params["v2"]));
+    }
+
+    [Fact]
+    public void PlayWindows_Of10Seconds_AreSent_AndTheCutOneIsNot()
+    {
+        var play = new PerformanceInfoPlayLogger();
+        play.AddMoveCount(4);
+        _f.Runtime.Frames(35 * 60);
+        play.Finish(PerformanceInfoPlayLogger.FinishReason.CLEAR);
+        _f.Runtime.Frames(20 * 60);
+        play.Dispose();
+
+        var windows = _logs.Sent.Where(l => l.Name == "Performanceinfo").Select(l => l.Values).ToArray();
+        Assert.Equal(["10", "20", "30"], windows.Select(w => w[2]));
+        Assert.All(windows, w => Assert.Equal(("performance", "1", "4"), (w[0], w[1], w[4])));
+    }
+
+    [Fact]
+    public void TheRemoteLogStore_IsBounded_NewestFirst_AndEmptyAfterADrain()
+    {
+        var writer = new LogWriter();
+        for (var i = 0; i < LogWriter.MaxLines + 5; i++)
+        {
+            writer.DumpDebuggerLog(VornPlatform.Diagnostics.LogLevel.Warning, "l" + i);
+        }
+
+        Assert.Equal(LogWriter.MaxLines, writer.Count);
+        var lines = writer.GetTargetLogData();
+        Assert.Equal("Warning | l" + (LogWriter.MaxLines + 4), lines[0]);
+        Assert.Equal("Warning | l5", lines[^1]);
+        Assert.Empty(writer.GetTargetLogData());
+
+        writer.DumpEngineLog(new string('x', (int)LogWriter.MaxChars), "trace", "Error");
+        writer.DumpEngineLog("small", "trace", "Log");
+        Assert.Equal(["Log | small\ntrace"], writer.GetTargetLogData());
+
+        Assert.Equal(["C.zip", "b.zip"], new LogStorage().SelectLogFiles(["a.zip", "C.zip", "b.zip"]));
+        Assert.Empty(new LogStorage().SelectLogFiles([]));
+    }
+
+    private sealed class Capture : IAnalyticsTemplate
+    {
+        public List<(string Name, string[] Values)> Sent { get; } = new();
+
+        public void LogEvent(string name, string[] values) => Sent.Add((name, values));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using AnalyticsBase;
+using Tolven.AnalyticsCollector;
+using Tolven.Game.Tests.TestSupport;
+
+namespace Tolven.Game.Tests.Analytics;
+
+/// <summary>A process killed hard while it logs events loses none it accepted: the next run sends them all.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class KillTests : IClassFixture<CollectorServerFixture>
+{
+    private const int Runs = 5;
+
+    private readonly CollectorServer _server;
+
+    public KillTests(CollectorServerFixture collector) => _server = collector.Server;
+
+    [Fact]
+    public void EveryEventAccepted_BeforeAKill9_ArrivesAfterTheRestart()
+    {
+        var random = new Random(26);
+        for (var run = 0; run < Runs; run++)
+        {
+            var data = Path.Combine(Path.GetTempPath(), "tolven-kill-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var accepted = RunChildAndKill(data, random.Next(20, 400));
+                Assert.NotEmpty(accepted);
+
+                using var f = new AnalyticsFixture(_server);
+                AnalyticsSettings.Current.QueueFolder = Path.Combine(data, "analytics");
+                AnalyticsSettings.Current.MaxBackoffMilliseconds = 200;
+                var sender = f.AddLogCollector(intervalMs: 0);
+                AnalyticsHelper.SetLogCountAtOnce(50);
+                Assert.True(sender.EnsureDispatcher());
+
+                var arrived = new HashSet<int>();
+                Assert.True(
+                    f.Pump(
+                        () =>
+                        {
+                            foreach (var r in _server.Records.Where(r => r["event"] == "child_event"))
+                            {
+                                arrived.Add(int.Parse(r["v1"]!, CultureInfo.InvariantCulture));
+                            }
+
+                            return accepted.IsSubsetOf(arrived) && !sender.Collection!.Query().Any();
+                        },
+                        20),
+                    $"run {run}: {accepted.Except(arrived).Count()} of {accepted.Count} accepted events missing");
+            }
+            finally
+            {
+                if (Directory.Exists(data))
+                {
+                    Directory.Delete(data, recursive: true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Starts the child, lets it accept about <paramref name="killAfter"/> events, kills it (SIGKILL) and answers what it accepted.</summary>
+    private static HashSet<int> RunChildAndKill(string data, int killAfter)
+    {
+        var info = new ProcessStartInfo("dotnet", [ChildPath(), data])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var accepted = new HashSet<int>();
+        using var child = Process.Start(info)!;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (accepted.Count < killAfter && DateTime.UtcNow < deadline)
+        {
+            var line = child.StandardOutput.ReadLine();
+            if (line is null)
+            {
+                break;
+            }
+
+            if (line.StartsWith("Q ", StringComparison.Ordinal))
+            {
+                accepted.Add(int.Parse(line[2..], CultureInfo.InvariantCulture));
+            }
+        }
+
+        child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+
+        // Lines it printed before it died count too: each was accepted before it was printed.
+        string? rest;
+        while ((rest = child.StandardOutput.ReadLine()) is not null)
+        {
+            if (rest.StartsWith("Q ", StringComparison.Ordinal) && int.TryParse(rest.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
+                accepted.Add(n);
+            }
+        }
+
+        Assert.True(accepted.Count >= Math.Min(killAfter, 1), "the child accepted nothing: " + child.StandardError.ReadToEnd());
+        return accepted;
+    }
+
+    private static string ChildPath()
+    {
+        // The child is built beside the tests: tests/AnalyticsChild/bin/<configuration>/<framework>/.
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        var tests = here.Parent.Parent!.Parent!.Parent!.FullName;
+        var path = Path.Combine(tests, "AnalyticsChild", "bin", configuration, framework, "Tolven.AnalyticsChild.dll");
+        Assert.True(File.Exists(path), "the child is not built at " + path);
+        return path;
+    }
+}

@@ -1,0 +1,179 @@
+using AnalyticsBase;
+using Tolven.AnalyticsCollector;
+using Tolven.Game.Tests.TestSupport;
+using VornPlatform.StandIns;
+
+namespace Tolven.Game.Tests.Analytics;
+
+/// <summary>The analytics SDK and attribution senders against the loopback collectors, and consent end to end.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class SdkAndAttributionTests : IClassFixture<CollectorServerFixture>, IDisposable
+{
+    private readonly AnalyticsFixture _f;
+    private readonly CollectorServer _server;
+
+    public SdkAndAttributionTests(CollectorServerFixture collector)
+    {
+        _server = collector.Server;
+        _f = new AnalyticsFixture(_server);
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private static void RegisterAll()
+    {
+        AnalyticsHelper.AddSender(new AnalyticsAppsflyerSender());
+        AnalyticsHelper.AddSender(new AnalyticsFirebaseSender());
+    }
+
+    [Fact]
+    public void TheSdkSender_PassesOnlyItsNames_CutsLongTexts_AndWaitsForTheSdksStartUp()
+    {
+        RegisterAll();
+        AnalyticsHelper.LogEvent("level_start", ANALYTICS_TYPE.FIREBASE, EventParameters.CreateFromStringDict([new("level_name", new string('n', 101)), new("short", new string('s', 100))]));
+        AnalyticsHelper.LogEvent("enter_level", ANALYTICS_TYPE.FIREBASE, new List<object?> { 1 });
+        AnalyticsHelper.LogEvent("AEO_STARTER_BUNDLE_PURCHASE", ANALYTICS_TYPE.FIREBASE, new List<object?> { 1 });
+        _f.PumpFor(0.2);
+        Assert.Empty(_server.At("sdk/events"));
+
+        FirebaseInitializer.FinishedCheckFirebase = true;
+        AnalyticsHelper.LogEvent("level_end", ANALYTICS_TYPE.FIREBASE, EventParameters.CreateFromStringDict([new("level_name", "x")]));
+
+        Assert.True(_f.Pump(() => _server.At("sdk/events").Count == 2));
+        var events = _server.At("sdk/events");
+        Assert.Equal(["level_start", "level_end"], events.Select(e => e["name"]));
+        Assert.Equal(new string('n', 97) + "___", events[0]["params.level_name"]);
+        Assert.Equal(new string('s', 100), events[0]["params.short"]);
+        Assert.Contains(_f.Core.ForwardedTexts, t => t.Contains("String parameter values can be up to 100 characters long.: (level_start, level_name, nnnnnnnnnn)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Attribution_HoldsEventsUntilItsManagerStarts_ThenSendsThemInOrder_WithTheUserProperties()
+    {
+        RegisterAll();
+        AnalyticsHelper.SetUserProperty("vid", "device-1");
+        AnalyticsHelper.LogEvent("first", ANALYTICS_TYPE.APPSFLYER, new List<object?> { 1 });
+        AnalyticsHelper.LogEvent("second", ANALYTICS_TYPE.APPSFLYER, new List<object?> { 2 });
+        Assert.Equal(2, AnalyticsAppsflyerSender.HeldCount);
+
+        var manager = new AppsFlyerManager();
+        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
+        AnalyticsHelper.LogEvent("third", ANALYTICS_TYPE.APPSFLYER, new List<object?> { 3 });
+
+        Assert.True(_f.Pump(() => _server.At("af/events").Count(e => e["event"] is "first" or "second" or "third") == 3));
+        var events = _server.At("af/events").Where(e => e["event"] is "first" or "second" or "third").ToArray();
+        Assert.Equal(["first", "second", "third"], events.Select(e => e["event"]));
+        Assert.All(events, e => Assert.Equal("device-1", e["values.vid"]));
+        Assert.Equal(0, _server.RefusedKeys);
+    }
+
+    [Fact]
+    public void AThePurchaseReport_BecomesOneAttributionPurchaseEvent()
+    {
+        RegisterAll();
+        var manager = new AppsFlyerManager();
+        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
+
+        AnalyticsHelper.SendPurchaseEventRequest(new Dictionary<string, object?>
+        {
+            ["product"] = new Dictionary<string, object?>
+            {
+                ["definition"] = new Dictionary<string, object?> { ["id"] = "gems_100" },
+                ["metadata"] = new Dictionary<string, object?> { ["isoCurrencyCode"] = "USD", ["localizedPrice"] = "4.99" },
+                ["transactionID"] = "T-9",
+            },
+        });
+
+        Assert.True(_f.Pump(() => _server.At("af/events").Any(e => e["event"] == "af_purchase")));
+        var p = _server.At("af/events").Single(e => e["event"] == "af_purchase");
+        Assert.Equal(("T-9", "gems_100", "USD", "4.99", "1", "true"), (p["values.orderID"], p["values.af_content_id"], p["values.af_currency"], p["values.af_revenue"], p["values.af_quantity"], p["values.af_validated"]));
+    }
+
+    [Fact]
+    public void WithoutConsent_NothingLeavesForAnyCollector_AndAttributionNeverStarts()
+    {
+        Larkmoor.Platform.LocaleCountry = () => "ES";
+        var collector = _f.AddLogCollector();
+        RegisterAll();
+        FirebaseInitializer.FinishedCheckFirebase = true;
+        var manager = new AppsFlyerManager();
+        manager.Initialize();
+
+        AnalyticsHelper.LogEvent("e", ANALYTICS_TYPE.ALL, new List<object?> { 1 });
+        AnalyticsHelper.LogEvent("level_start", ANALYTICS_TYPE.ALL, new List<object?> { 1 });
+        AnalyticsHelper.SetUserProperty("vid", "x");
+        AnalyticsHelper.SendAdEventRequest(new AdEventSchema { adType = "Banner", eventRevenue = 0.1 });
+        AppsFlyerCustomSender.SendCPClickEvent(new Dictionary<string, string> { ["appid"] = "a", ["af_siteid"] = "s", ["af_ad"] = "ad", ["af_cost_value"] = "1", ["c"] = "c" });
+        _f.PumpFor(0.5);
+
+        Assert.Empty(_server.All);
+        Assert.False(manager.IsInitialized);
+        Assert.Empty(collector.Collection!.Query());
+
+        // Terms agreed: logging starts; the targeting consent still holds the attribution service back.
+        Larkmoor.Platform.IsTOSAgreed = true;
+        AnalyticsHelper.LogEvent("after_terms", ANALYTICS_TYPE.ALL, new List<object?> { 1 });
+        Assert.True(_f.Pump(() => _server.Records.Any(r => r["event"] == "after_terms")));
+        manager.Initialize();
+        _f.PumpFor(0.2);
+        Assert.False(manager.IsInitialized);
+        Assert.Empty(_server.At("af/events"));
+        Assert.Equal(0, AnalyticsAppsflyerSender.HeldCount);
+    }
+
+    [Fact]
+    public void WithdrawingTheTerms_DropsTheCollectorsQueue_AndStopsAttribution()
+    {
+        Larkmoor.Platform.LocaleCountry = () => "PT";
+        Larkmoor.Platform.IsTOSAgreed = true;
+        Larkmoor.Platform.IsTargetingAdsAgreed = true;
+        AnalyticsHelper.BindEvents();
+        _f.Reachable = false;
+        var collector = _f.AddLogCollector();
+        RegisterAll();
+        var manager = new AppsFlyerManager();
+        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
+        AnalyticsHelper.LogEvent("queued", new List<object?> { 1 });
+        Assert.NotEmpty(collector.Collection!.Query());
+
+        Larkmoor.Platform.IsTOSAgreed = false;
+
+        Assert.Empty(collector.Collection.Query());
+        Assert.True(AppsFlyerStandIn.Instance.IsStopped);
+        _f.Reachable = true;
+        collector.EnsureDispatcher();
+        _f.PumpFor(0.5);
+        Assert.DoesNotContain(_server.Records, r => r["event"] == "queued");
+    }
+
+    [Fact]
+    public void RetentionEvents_GoOncePerQualifyingDay()
+    {
+        Larkmoor.Profile.InstallTime = DateTime.UtcNow.AddDays(-7).AddHours(-5);
+        var all = new RecordingSender(ANALYTICS_TYPE.ALL);
+        AnalyticsHelper.AddSender(all);
+
+        AppsFlyerManager.LogAFRetentionEvent();
+        AppsFlyerManager.LogAFRetentionEvent();
+
+        Assert.Equal(["af_d7", "d7"], all.Names);
+        Assert.Equal(ANALYTICS_TYPE.APPSFLYER, all.Sent[0].Mask);
+        Assert.Equal("1", all.Sent[0].Params["af_d7"]);
+        Assert.Equal("1", all.Sent[1].Params["v1"]);
+    }
+
+    [Fact]
+    public void CostPostbacks_CarryTheDeviceIdInTheBody_AndNeedTheRequiredKeys()
+    {
+        Assert.Equal(VornPlatform.VornConstants.Fail, AppsFlyerCustomSender.SendCPImpressionEvent(new Dictionary<string, string> { ["appid"] = "123" }));
+        Assert.Equal(VornPlatform.VornConstants.Success, AppsFlyerCustomSender.SendCPImpressionEvent(
+            new Dictionary<string, string> { ["appid"] = "123", ["af_siteid"] = "s", ["af_ad"] = "a", ["af_cost_value"] = "0.5", ["c"] = "camp" }));
+
+        Assert.True(_f.Pump(() => _server.At("af/impression").Count == 1));
+        var post = _server.At("af/impression")[0];
+        Assert.Equal(Larkmoor.Profile.VID, post["advertising_id"]);
+        Assert.Equal(("CPI", "USD"), (post["af_cost_model"], post["af_cost_currency"]));
+        Assert.Equal(0, _server.QueryViolations);
+        Assert.DoesNotContain(_f.Core.Tap.Console, l => !string.IsNullOrEmpty(Larkmoor.Profile.VID) && l.Text.Contains(Larkmoor.Profile.VID, StringComparison.Ordinal));
+    }
+}
