@@ -179,6 +179,21 @@ public sealed class WalletTests : IDisposable
         Assert.False(Wallet.IsValid);
     }
 
+    [Fact]
+    public void TheStore_BindsTheAnalyticsReports_AndCoinGainsAddTheirValueToTheConversionEvent()
+    {
+        WalletReports.Current = null!;
+        var gained = new AnalyticsBase.GainCoinPriceEvent();
+        AnalyticsBase.ActionEventManager.SetActionEvent(gained);
+        var before = gained.TotalPrice;
+        Start();
+
+        Wallet.Gain("coin", 1000, "level_clear");
+
+        Assert.IsType<AnalyticsWalletReports>(WalletReports.Current);
+        Assert.Equal(before + 1.3f, gained.TotalPrice, 3);
+    }
+
     private sealed class SpyReports : WalletReports
     {
         public List<(WalletReport, string, int, int, string, float)> Lines { get; } = new();

@@ -74,6 +74,11 @@ public sealed partial class TillmoreInstance : Larkmoor.IModuleContext, IApplica
         }
 
         s_instance = this;
+        if (WalletReports.Current.GetType() == typeof(WalletReports))
+        {
+            WalletReports.Current = new AnalyticsWalletReports();
+        }
+
         IAPHelper.InitIsRich();
         var wallet = new WalletInstance(this);
         Wallet.current = wallet;

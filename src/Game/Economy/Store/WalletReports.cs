@@ -2,7 +2,8 @@ namespace VornPlatform.Store;
 
 /// <summary>
 /// Where the wallet's economy reports go: item earned, bought and used, with the new total and the unit price,
-/// and the coin value for the conversion events. Analytics installs its sink; until then reports go nowhere.
+/// and the coin value for the conversion events. The store binds the analytics sink when it starts; a bare
+/// wallet (tools, tests) reports nowhere.
 /// </summary>
 public class WalletReports
 {
