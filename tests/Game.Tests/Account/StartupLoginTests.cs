@@ -126,6 +126,25 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
         Assert.False(File.Exists(ProtectedStore.FilePath));
     }
 
+    // An entry that points at the server the wrong way: https to the plain-http loopback server, and a path
+    // it does not serve. The log names the address tried and the transport's reason.
+    [Theory]
+    [InlineData("https")]
+    [InlineData("path")]
+    public void AnUnreachableAccountServerIsNamedInTheLogWithTheReason(string fault)
+    {
+        using var rig = new AccountRig(_server);
+        var url = fault == "https" ? _server.LoginUrl.Replace("http://", "https://", StringComparison.Ordinal) : _server.BaseUrl + "/tarvo/nowhere";
+        TarvoConfig.Set(new TarvoConfig { loginUrl = url, socialUrl = _server.SocialUrl, timeOutSec = 3 });
+
+        Assert.Equal(LoginResult.NetworkError, rig.Login());
+        Assert.Equal("Network is not connected", TarvoHelper.OnCompleteInitFailReason);
+        var line = rig.AllLogText.Split('\n').FirstOrDefault(l => l.Contains("not reachable", StringComparison.Ordinal));
+        Assert.NotNull(line);
+        Assert.Contains(url, line);
+        Assert.Matches(@"not reachable : \S", line);
+    }
+
     [Fact]
     public void AnExpiredSessionIsTheServersStatus_RaisedOnce_AndLogsInAgainWithoutARestart()
     {

@@ -101,7 +101,7 @@ public sealed class QuilletBackend
         }
     }
 
-    /// <summary>Whether the account server at the configured login URL answers a HEAD without error.</summary>
+    /// <summary>Whether the account server at the configured login URL answers a HEAD without error; when not, why.</summary>
     public static async Task<Result<bool>> CheckNetwork(float timeoutSec)
     {
         var url = TarvoConfig.Config?.loginUrl;
@@ -113,8 +113,15 @@ public sealed class QuilletBackend
         try
         {
             var (error, _) = await WebRequestHelper.Head(url, timeoutSec);
-            var reachable = !error.isNetworkError && !error.isHttpError && string.IsNullOrEmpty(error.text);
-            return new Result<bool>(reachable);
+            if (!error.isNetworkError && !error.isHttpError && string.IsNullOrEmpty(error.text))
+            {
+                return new Result<bool>(true);
+            }
+
+            // The transport's reason goes back with the answer: "not reachable" alone does not tell a refused
+            // connection from a TLS failure or an error status.
+            var reason = string.IsNullOrEmpty(error.text) ? (error.isHttpError ? "HTTP error" : "no answer") : error.text;
+            return new Result<bool>(ErrorCode.NetworkError, reason, false);
         }
         catch (Exception e)
         {

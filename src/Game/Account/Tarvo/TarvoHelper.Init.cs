@@ -126,11 +126,18 @@ public static partial class TarvoHelper
     private static async Task<bool> CheckNetworkConnectivity(LoginBridge.TYPE type)
     {
         var device = NetworkChecker.DeviceNetworkProbe();
-        var server = (await Backend.CheckNetwork()).data;
+        var check = await Backend.CheckNetwork();
+        var server = check.data;
         VornLogger.Log("TarvoHelper :: InitAsync :: device network : " + device + " / server network : " + server);
         if (device && server)
         {
             return true;
+        }
+
+        if (!server)
+        {
+            // Which address was tried and why it failed: a stale or mistyped entry is otherwise invisible.
+            VornLogger.LogWarning("TarvoHelper :: InitAsync :: account server " + LoggedUrl.Of(TarvoConfig.LoginUrl) + " not reachable : " + check.message);
         }
 
         VornLogger.Log("TarvoHelper :: InitAsync :: Network is not connected");
