@@ -71,10 +71,30 @@ public sealed class KillTests : IClassFixture<CollectorServerFixture>
         };
         var accepted = new HashSet<int>();
         using var child = Process.Start(info)!;
+
+        // The child's log goes to its error stream: read it all along, so a full pipe never stops the child.
+        var errors = new System.Text.StringBuilder();
+        child.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        child.BeginErrorReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(30);
+        Task<string?>? pending = null;
         while (accepted.Count < killAfter && DateTime.UtcNow < deadline)
         {
-            var line = child.StandardOutput.ReadLine();
+            pending = child.StandardOutput.ReadLineAsync();
+            var left = deadline - DateTime.UtcNow;
+            if (!pending.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            {
+                break;
+            }
+
+            var line = pending.Result;
+            pending = null;
             if (line is null)
             {
                 break;
@@ -87,9 +107,15 @@ public sealed class KillTests : IClassFixture<CollectorServerFixture>
         }
 
         child.Kill(entireProcessTree: true);
-        child.WaitForExit();
+        child.WaitForExit(30_000);
 
         // Lines it printed before it died count too: each was accepted before it was printed.
+        if (pending is not null && pending.Wait(10_000) && pending.Result is { } last && last.StartsWith("Q ", StringComparison.Ordinal)
+            && int.TryParse(last.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture, out var lastIndex))
+        {
+            accepted.Add(lastIndex);
+        }
+
         string? rest;
         while ((rest = child.StandardOutput.ReadLine()) is not null)
         {
@@ -99,7 +125,7 @@ public sealed class KillTests : IClassFixture<CollectorServerFixture>
             }
         }
 
-        Assert.True(accepted.Count >= Math.Min(killAfter, 1), "the child accepted nothing: " + child.StandardError.ReadToEnd());
+        Assert.True(accepted.Count >= Math.Min(killAfter, 1), "the child accepted nothing: " + errors);
         return accepted;
     }
 

@@ -44,8 +44,14 @@ public sealed partial class PurchaseCrashTests : IDisposable
     [Fact]
     public void KilledBetweenTheGrantAndTheConfirmation_TheGoodsAreThereOnce()
     {
-        var crash = Probe("crash-after-grant");
-        crash.WaitForExit(60_000);
+        using var crash = Probe("crash-after-grant");
+        crash.StandardOutput.ReadToEndAsync();
+        if (!crash.WaitForExit(120_000))
+        {
+            crash.Kill(entireProcessTree: true);
+            Assert.Fail("the crashing game neither crashed nor ended within two minutes");
+        }
+
         Assert.NotEqual(0, crash.ExitCode);
 
         var (jewels, purchases, open) = Verify();
@@ -83,8 +89,14 @@ public sealed partial class PurchaseCrashTests : IDisposable
     private (int Jewels, int Purchases, int Open) Verify()
     {
         using var verify = Probe("verify");
-        var output = verify.StandardOutput.ReadToEnd();
-        verify.WaitForExit(60_000);
+        var reading = verify.StandardOutput.ReadToEndAsync();
+        if (!verify.WaitForExit(120_000))
+        {
+            verify.Kill(entireProcessTree: true);
+            Assert.Fail("the verifying game did not finish within two minutes");
+        }
+
+        var output = reading.GetAwaiter().GetResult();
         Assert.Equal(0, verify.ExitCode);
         var m = VerifyLine().Match(output);
         Assert.True(m.Success, "no verdict line in: " + output[^Math.Min(400, output.Length)..]);

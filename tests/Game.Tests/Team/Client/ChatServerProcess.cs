@@ -92,9 +92,17 @@ internal sealed class ChatServerProcess : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             }) ?? throw new InvalidOperationException("npm did not start");
-            npm.StandardOutput.ReadToEnd();
-            var error = npm.StandardError.ReadToEnd();
-            npm.WaitForExit();
+            // Both streams are read at once: npm can fill one while the other is being read to its end.
+            var output = npm.StandardOutput.ReadToEndAsync();
+            var errors = npm.StandardError.ReadToEndAsync();
+            if (!npm.WaitForExit(300_000))
+            {
+                npm.Kill(entireProcessTree: true);
+                throw new InvalidOperationException("npm ci did not finish within five minutes in tests/TeamChatServer");
+            }
+
+            output.GetAwaiter().GetResult();
+            var error = errors.GetAwaiter().GetResult();
             if (npm.ExitCode != 0)
             {
                 throw new InvalidOperationException("npm ci failed in tests/TeamChatServer: " + error);
