@@ -55,7 +55,8 @@ public sealed class LevelPlayLogTests : IClassFixture<CollectorServerFixture>, I
         Assert.Matches(@"^[A-Z_]+_\d+_\d+(/[A-Z_]+_\d+_\d+)*$", clear["v7"]);
 
         var economy = _server.Records.Where(r => r["event"] == "Tillmore").ToArray();
-        Assert.Equal(["Use", "Earn"], economy.Select(r => r["v2"]));
+        // One line of each; batches of the collector may bring them in either order.
+        Assert.Equal(["Earn", "Use"], economy.Select(r => r["v2"]).Order());
         Assert.Single(economy.Select(r => r["v1"]).Distinct());
         Assert.All(economy, r => Assert.Equal(("continue_1", "9"), (r["v3"], r["v6"])));
         Assert.All(economy, r => Assert.Equal(clear["v3"], r["v4"]));

@@ -161,6 +161,10 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
         var posts = new List<string>();
         OmbrelSeams.AddPost = (item, count, _) => posts.Add(item + count);
         var (_, again) = W.Join(_p + "a", "Ann");
+
+        // The stored-lives check runs once an hour per connector; a connector used by earlier tests may have
+        // checked within the hour of the real clock, so this player comes back well after it.
+        again.ChatConnector.RealTime = () => 5e5f;
         Assert.Equal(999999999, W.Await(() => again.UpdateMyInfoAsync()));
         Assert.True(W.Await(() => again.ManuallyConnectSocketAsync()));
         W.PumpUntil(() => posts.Count == 1, what: "the stored life taken on the next connection");
