@@ -223,6 +223,8 @@ public abstract class OverlayStatusInfo : Behaviour
         back.RaycastTarget = false;
 
         var bar = holder.GameObject.AddComponent<T>();
+        bar.button = holder.GameObject.AddComponent<Button>();
+        bar.button.TargetGraphic = back;
         var icon = CommonPopupViews.Child("Icon", holder, new Vector2(104f, 104f)).GameObject.AddComponent<Image>();
         icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         icon.RectTransform.AnchoredPosition = new Vector2(44f, 0f);
@@ -237,31 +239,14 @@ public abstract class OverlayStatusInfo : Behaviour
         return bar;
     }
 
-    /// <summary>A bar at <paramref name="position"/> (from the parent's top centre): a cream pill with the item's icon at its left and the count.</summary>
+    /// <summary>A bar at <paramref name="position"/> from the parent's top centre (popups that show their own bars).</summary>
     public static T Build<T>(RectTransform parent, Vector2 position)
         where T : OverlayStatusInfo
     {
-        var go = new GameObject(typeof(T).Name, typeof(RectTransform));
-        go.SetActive(false);
-        go.Transform.SetParent(parent, false);
-        var rect = (RectTransform)go.Transform;
-        rect.SizeDelta = new Vector2(300, 96);
+        var bar = Build<T>(parent, typeof(T).Name, position);
+        var rect = (RectTransform)bar.Transform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = position;
-        var back = go.AddComponent<Image>();
-        back.Sprite = Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill);
-        back.Type = ImageType.Sliced;
-        back.Color = new Tolven.Engine.Rendering.Color(70, 40, 110, 220);
-        var bar = go.AddComponent<T>();
-        bar.button = go.AddComponent<Button>();
-        bar.button.TargetGraphic = back;
-        var icon = BoosterRow.Icon(rect, bar.StatusStoreKey, 110f);
-        icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
-        icon.RectTransform.AnchoredPosition = new Vector2(20f, 0f);
-        bar.animEnd = icon.RectTransform;
-        bar.countText = Tolven.UI.PopupView.Label(rect, "Count", "0", 50f, Tolven.Engine.Rendering.Color.White, new Tolven.Engine.Rendering.Color(40, 20, 70));
-        bar.countText.RectTransform.Stretch(80, 0, 16, 0);
-        go.SetActive(true);
         return bar;
     }
 
