@@ -157,6 +157,10 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
         W.T.Run(() => a.Clear());
         W.PumpUntil(() => !a.IsSocketConnected, what: "A away");
 
+        // The client knows it is gone before the server does; a life sent before the server dropped A's socket
+        // would go to that socket instead of the store.
+        W.Settle(1.5);
+
         Assert.Equal(DBErrorCode.None, W.Await(() => b.SendHeartAsync(request)).error);
         var posts = new List<string>();
         OmbrelSeams.AddPost = (item, count, _) => posts.Add(item + count);
