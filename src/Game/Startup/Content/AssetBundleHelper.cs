@@ -246,29 +246,15 @@ public static class AssetBundleHelper
     /// <summary>The shipped copy, checked against the shipped catalogue's size and SHA-256 when it lists them; none when unusable.</summary>
     public static BundleReader? LoadLocalAssetBundle(string bundleName)
     {
-        var path = GetLocalPath(GetCurrentRuntimePlatformString(), bundleName);
-        var entry = RequireCatalogue().GetHighestAvailableEntry(bundleName, true);
-        if (entry is not null && entry.size > 0 && BundleHash.IsHex(entry.sha256) && CheckFile(path, entry.size, entry.sha256!) is { } problem)
-        {
-            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "Asset bundle load error: {0}, {1}", path, "the shipped copy does not match its catalogue: " + problem));
-            return null;
-        }
-
-        return LoadAssetBundleFromFile(path);
+        var (path, size, digest) = LocalCopy(bundleName);
+        return Unchecked(path, size, digest, "shipped") ? null : LoadAssetBundleFromFile(path);
     }
 
     /// <summary>The downloaded copy, when it still has the digest recorded with its version; none otherwise.</summary>
     public static BundleReader? LoadCachedAssetBundle(string bundleName)
     {
-        var path = GetCachePath(bundleName);
-        var digest = AssetBundleVersionHelper.GetUserDigest(bundleName);
-        if (digest.Length > 0 && File.Exists(path) && CheckFile(path, -1, digest) is { } problem)
-        {
-            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "Asset bundle load error: {0}, {1}", path, "the cached copy is not the one downloaded: " + problem));
-            return null;
-        }
-
-        return LoadAssetBundleFromFile(path);
+        var (path, digest) = (GetCachePath(bundleName), AssetBundleVersionHelper.GetUserDigest(bundleName));
+        return Unchecked(path, -1, digest, "cached") ? null : LoadAssetBundleFromFile(path);
     }
 
     public static BundleReader? LoadAssetBundleFromFile(string path)
@@ -290,9 +276,17 @@ public static class AssetBundleHelper
     public static Task<BundleReader?> LoadAssetBundleAsync(string bundleName) =>
         ChooseCopy(bundleName) ? LoadCachedAssetBundleAsync(bundleName) : LoadLocalAssetBundleAsync(bundleName);
 
-    public static Task<BundleReader?> LoadLocalAssetBundleAsync(string bundleName) => Task.Run(() => LoadLocalAssetBundle(bundleName));
+    public static async Task<BundleReader?> LoadLocalAssetBundleAsync(string bundleName)
+    {
+        var (path, size, digest) = LocalCopy(bundleName);
+        return await Task.Run(() => Unchecked(path, size, digest, "shipped")) ? null : await LoadAssetBundleFromFileAsync(path);
+    }
 
-    public static Task<BundleReader?> LoadCachedAssetBundleAsync(string bundleName) => Task.Run(() => LoadCachedAssetBundle(bundleName));
+    public static async Task<BundleReader?> LoadCachedAssetBundleAsync(string bundleName)
+    {
+        var (path, digest) = (GetCachePath(bundleName), AssetBundleVersionHelper.GetUserDigest(bundleName));
+        return await Task.Run(() => Unchecked(path, -1, digest, "cached")) ? null : await LoadAssetBundleFromFileAsync(path);
+    }
 
     public static async Task<BundleReader?> LoadAssetBundleFromFileAsync(string path)
     {
@@ -513,6 +507,26 @@ public static class AssetBundleHelper
         {
             TryDelete(temp);
         }
+    }
+
+    /// <summary>The shipped copy's path with the size and digest the shipped catalogue lists (none when it lists none).</summary>
+    private static (string Path, long Size, string Digest) LocalCopy(string bundleName)
+    {
+        var path = GetLocalPath(GetCurrentRuntimePlatformString(), bundleName);
+        var entry = RequireCatalogue().GetHighestAvailableEntry(bundleName, true);
+        return entry is not null && entry.size > 0 && BundleHash.IsHex(entry.sha256) ? (path, entry.size, entry.sha256!) : (path, -1, "");
+    }
+
+    /// <summary>True (and logged) when an existing file does not have the expected digest; nothing expected passes.</summary>
+    private static bool Unchecked(string path, long size, string digest, string copy)
+    {
+        if (digest.Length == 0 || !File.Exists(path) || CheckFile(path, size, digest) is not { } problem)
+        {
+            return false;
+        }
+
+        EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "Asset bundle load error: {0}, {1}", path, "the " + copy + " copy is not the one its catalogue lists: " + problem));
+        return true;
     }
 
     /// <summary>None when the file has the size (unless negative) and digest; else why not.</summary>
