@@ -34,13 +34,7 @@ public static class DemoPublisher
         }
 
         CatalogueSignature.Sign(published, platform, key);
-        var stored = new AssetBundleVersionCatalog { signature = published.signature };
-        foreach (var (name, list) in published.versionDict)
-        {
-            stored.versionDict[name.Replace('/', '|')] = list;
-        }
-
-        server.PutJson(FirebaseDatabase.dbRootKey + "/" + AssetBundleVersionHelper.GetRemoteVersionPath(platform), SerializeHelper.Serialize(stored)!);
+        server.PutJson(FirebaseDatabase.dbRootKey + "/" + AssetBundleVersionHelper.GetRemoteVersionPath(platform), SerializeHelper.Serialize(published.WithDatabaseNames())!);
         return CatalogueSignature.ExportPublicKey(key);
     }
 }

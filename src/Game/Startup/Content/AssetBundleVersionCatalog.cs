@@ -45,6 +45,18 @@ public class AssetBundleVersionCatalog
         }
     }
 
+    /// <summary>A copy as the database stores it, '/' in names written as '|' (the lists and signature are shared).</summary>
+    public AssetBundleVersionCatalog WithDatabaseNames()
+    {
+        var stored = new AssetBundleVersionCatalog { signature = signature };
+        foreach (var (name, list) in versionDict)
+        {
+            stored.versionDict[VornModule.Utility.StringExtension.ChangeForbiddenChar(name)] = list;
+        }
+
+        return stored;
+    }
+
     /// <summary>The bundle names at the call, in map order.</summary>
     public List<string> GetBundleNames() => versionDict is null ? [] : [.. versionDict.Keys];
 

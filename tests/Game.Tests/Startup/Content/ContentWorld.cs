@@ -105,13 +105,7 @@ public sealed class ContentWorld : IDisposable
             CatalogueSignature.Sign(Published, Platform, Key);
         }
 
-        var stored = new AssetBundleVersionCatalog { signature = Published.signature };
-        foreach (var (name, list) in Published.versionDict)
-        {
-            stored.versionDict[name.Replace('/', '|')] = list;
-        }
-
-        Server.PutJson(FirebaseDatabase.dbRootKey + "/" + AssetBundleVersionHelper.GetRemoteVersionPath(Platform), SerializeHelper.Serialize(stored)!);
+        Server.PutJson(FirebaseDatabase.dbRootKey + "/" + AssetBundleVersionHelper.GetRemoteVersionPath(Platform), SerializeHelper.Serialize(Published.WithDatabaseNames())!);
     }
 
     /// <summary>Runs async work as the frame loop would, stepping frames until it ends (at most 30 s).</summary>
