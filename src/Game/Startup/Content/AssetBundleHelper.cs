@@ -464,6 +464,12 @@ public static class AssetBundleHelper
 
     private static async Task<bool> DownloadAssetBundleAsync(IStorage storage, string bundleName, AssetBundleVersion version, float timeout, IProgress<DownloadInfo>? progressHandler, Run? run)
     {
+        if (!BundleHash.IsHex(version.sha256) || version.size <= 0)
+        {
+            EngineLog.Error("Bundle " + bundleName + " version " + version.version + " has no size and SHA-256 to check a download against; it is not downloaded.");
+            return false;
+        }
+
         var cache = GetCachePath(bundleName);
         var temp = cache + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".part";
         try
@@ -471,12 +477,6 @@ public static class AssetBundleHelper
             var remote = GetRemotePath(bundleName, GetCurrentRuntimePlatformString(), version.version);
             if (!await storage.DownloadFileAsync(remote, temp, timeout, progressHandler))
             {
-                return false;
-            }
-
-            if (!BundleHash.IsHex(version.sha256) || version.size <= 0)
-            {
-                EngineLog.Error("Bundle " + bundleName + " version " + version.version + " has no size and SHA-256 to check the download against; it is thrown away.");
                 return false;
             }
 

@@ -125,7 +125,7 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Equal("published two", _w.LoadFresh(Name));
     }
 
-    public static TheoryData<string> CatalogueFaults => ["down", "garbage", "slow", "unsigned", "other key", "altered", "no key"];
+    public static TheoryData<string> CatalogueFaults => ["down", "garbage", "slow", "unsigned", "other key", "altered", "no key", "no digest"];
 
     [Theory]
     [MemberData(nameof(CatalogueFaults))]
@@ -164,6 +164,10 @@ public sealed class ContentUpdateTests : IDisposable
                 break;
             case "no key":
                 AssetBundleVersionHelper.CataloguePublicKey = null;
+                break;
+            case "no digest":
+                _w.Published.versionDict[Name]![0].sha256 = null;
+                _w.PublishCatalogue();
                 break;
         }
 
