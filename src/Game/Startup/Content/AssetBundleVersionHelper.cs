@@ -23,7 +23,8 @@ public static class AssetBundleVersionHelper
         s_cataloguePublicKey = null;
     });
 
-    /// <summary>The running app's version text; the engine's unless set (tests set it).</summary>
+    /// <summary>The running app's version text; the engine's unless set (tests set it; none goes back to the engine's).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string AppVersion
     {
         get => s_appVersion ?? NativeInterface.EngineFacts.AppVersion;

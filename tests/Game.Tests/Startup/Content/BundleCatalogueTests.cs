@@ -12,7 +12,7 @@ public sealed class BundleCatalogueTests : IDisposable
 
     public void Dispose()
     {
-        AssetBundleVersionHelper.AppVersion = null!;
+        AssetBundleVersionHelper.AppVersion = null;
         _rt.Dispose();
         _core.Dispose();
     }
