@@ -18,12 +18,13 @@ public class DirectorServices
     public virtual bool IsLoadingInitializerAwake => DataSetLoader.IsRootLoaded;
 
     /// <summary>
-    /// The loading steps, run when the play scene starts by itself: here only the data set load, one frame
-    /// after the start so the window shows its first frame before the load.
+    /// The loading steps, run when the play scene starts by itself: here only the shipped content bundles
+    /// and the data set load, one frame after the start so the window shows its first frame before the load.
     /// </summary>
     public virtual async Task RunLoadingSteps()
     {
         await Tolven.Engine.Tasks.Frame.NextAsync();
+        VornModule.AssetBundleManager.AssetBundleHelper.InitializeOffline();
         DataSetLoader.LoadStreamingOrLocalBinary();
         DataSetLoader.MakeRootData();
     }

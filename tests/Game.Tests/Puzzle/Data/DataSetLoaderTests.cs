@@ -17,8 +17,7 @@ public sealed class DataSetLoaderTests : IDisposable
 {
     private readonly CoreScope _core = new();
     private readonly TestRuntime _t = new();
-    private readonly Dictionary<string, BundleCatalogueEntry> _shipped = new(StringComparer.Ordinal);
-    private readonly HttpClient _http = new();
+    private readonly AssetBundleVersionCatalog _shipped = new();
 
     public DataSetLoaderTests()
     {
@@ -28,13 +27,10 @@ public sealed class DataSetLoaderTests : IDisposable
 
     public void Dispose()
     {
-        AssetBundleHelper.Manager?.Dispose();
-        _http.Dispose();
+        AssetBundleHelper.ResetState();
         _t.Dispose();
         _core.Dispose();
     }
-
-    private static string Shipped => Path.Combine(Application.AssetsPath, BundleManager.DefaultFolderName);
 
     [Theory]
     [InlineData("MASTER:100", 0, "MASTER")]
@@ -197,7 +193,7 @@ public sealed class DataSetLoaderTests : IDisposable
         Assert.Equal([0, 1], Stages(DataSetLoader.GetDataSetOf("MASTER")));
         Assert.Equal([100], Stages(DataSetLoader.GetDataSetOf("A")));
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet A from its bundle does not decode", StringComparison.Ordinal));
-        Assert.Contains(_core.Tap.Console, l => l.Text.Contains("is damaged", StringComparison.Ordinal));
+        Assert.Contains(_core.Tap.Console, l => l.Text.StartsWith("AssetBundle.LoadAsset<Byte[]> exception!! 에셋번들 이름: dataset/master", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -285,15 +281,15 @@ public sealed class DataSetLoaderTests : IDisposable
     {
         WriteDistribution("MASTER:100");
         WriteBuild("MASTER", Levels(0, 1));
-        Ship("MASTER", Encode(Levels(50, 1)), version: "1.2.3");
+        Ship("MASTER", Encode(Levels(50, 1)), version: 7);
 
         Assert.Equal("0", DataSetLoader.GetAssetBundleVersion());
-        Assert.Equal(10203, AssetBundleHelper.GetAssetBundleVersion("dataset/MASTER"));
-        Assert.Equal(0, AssetBundleHelper.GetAssetBundleVersion("dataset/none"));
+        Assert.Equal(0, AssetBundleHelper.GetAssetBundleVersion("dataset/master"));
 
         DataSetLoader.LoadStreamingOrLocalBinary();
         DataSetLoader.MakeRootData();
-        Assert.Equal("10203", DataSetLoader.GetAssetBundleVersion());
+        Assert.Equal("7", DataSetLoader.GetAssetBundleVersion());
+        Assert.Equal(0, AssetBundleHelper.GetAssetBundleVersion("dataset/none"));
         Assert.Null(AssetBundleHelper.LoadAsset<byte[]>("dataset/master", "Assets/none.bytes", false));
     }
 
@@ -332,14 +328,14 @@ public sealed class DataSetLoaderTests : IDisposable
     }
 
     /// <summary>Ships the set in a bundle of the build's bundle folder; a tampered one holds other bytes than its manifest lists.</summary>
-    private void Ship(string set, byte[] content, bool tamper = false, string version = "1.0.0")
+    private void Ship(string set, byte[] content, bool tamper = false, int version = 1)
     {
-        var name = AssetBundleHelper.ToCatalogueName(DataSetLoader.GetDatasetBundleName(set));
+        var name = DataSetLoader.GetDatasetBundleName(set);
         var assetPath = DataSetLoader.__dataRootDirectory + DataSetLoader.GetDataSetFileName(set);
         using var stream = new MemoryStream();
         BundleWriter.Write(
             stream,
-            new BundleBuildOptions { Name = name, Version = BundleVersion.Parse(version), Created = DateTimeOffset.UnixEpoch },
+            new BundleBuildOptions { Name = name.Replace('/', '-'), Version = new BundleVersion(version, 0, 0), Created = DateTimeOffset.UnixEpoch },
             [new KeyValuePair<string, byte[]>(assetPath, content)]);
         if (tamper)
         {
@@ -352,19 +348,15 @@ public sealed class DataSetLoaderTests : IDisposable
         }
 
         var archive = stream.ToArray();
-        var url = name + "-" + version + ".zip";
-        Directory.CreateDirectory(Shipped);
-        File.WriteAllBytes(Path.Combine(Shipped, url), archive);
-        _shipped[name] = new BundleCatalogueEntry
-        {
-            Bundle = name,
-            Version = BundleVersion.Parse(version),
-            Url = url,
-            Size = archive.Length,
-            Sha256 = BundleHash.Of(archive),
-        };
-        File.WriteAllBytes(Path.Combine(Shipped, BundleCatalogue.FileName), new BundleCatalogue { Entries = _shipped }.ToJson());
-        AssetBundleHelper.Manager?.Dispose();
-        AssetBundleHelper.Manager = new BundleManager(_http, Path.Combine(Application.PersistentDataPath, "bundles"), Shipped);
+        var platform = AssetBundleHelper.GetCurrentRuntimePlatformString();
+        var file = AssetBundleHelper.GetLocalPath(platform, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, archive);
+        _shipped.versionDict[name] = [new AssetBundleVersion { version = version, minAppVersion = "0.0", size = archive.Length, sha256 = BundleHash.Of(archive) }];
+        var resource = Path.Combine(Application.AssetsPath, AssetBundleVersionHelper.GetResourcePath(platform));
+        Directory.CreateDirectory(Path.GetDirectoryName(resource)!);
+        File.WriteAllText(resource, SerializeHelper.Serialize(_shipped));
+        AssetBundleHelper.ResetState();
+        AssetBundleHelper.InitializeOffline();
     }
 }
