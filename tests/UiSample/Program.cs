@@ -50,6 +50,8 @@ public static class Program
         ["fail"] = FailScene.Name,
         ["heartstore"] = HeartStoreScene.Name,
         ["inbox"] = InboxScene.Name,
+        ["store"] = StoreScene.Name,
+        ["storefull"] = StoreScene.FullName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
         ["settingsdev"] = SettingsScene.DeveloperName,
@@ -120,6 +122,8 @@ public static class Program
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
             runtime.Scenes.Register(HeartStoreScene.Name, HeartStoreScene.Build);
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
+            runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
+            runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);

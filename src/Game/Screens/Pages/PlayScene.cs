@@ -70,6 +70,7 @@ public static class PlayScene
         // Lives: the lives store and the inbox of lives sent by team mates and rewards.
         RegisterOnce(HeartStorePopup.PopupName, HeartStorePopup.Register);
         RegisterOnce(InboxPopup.PopupName, InboxPopup.Register);
+        RegisterOnce(StoreTablePopup.PopupName, StoreTablePopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();

@@ -1,0 +1,50 @@
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.SceneManagement;
+using Tolven.Popups;
+using VornModule.Vicunel;
+using VornPlatform.Store;
+
+namespace Tolven.UiSample;
+
+/// <summary>The store over the shipped catalogue: its first view, or (storefull) the full list a moment after.</summary>
+internal static class StoreScene
+{
+    public const string Name = "Store";
+    public const string FullName = "StoreFull";
+
+    public static void Build(Scene scene) => Build(scene, false);
+
+    public static void BuildFull(Scene scene) => Build(scene, true);
+
+    private static void Build(Scene scene, bool full)
+    {
+        _ = scene;
+        TillmoreInstance.EnsureStarted();
+        Wallet.SetItem("jewel", 240);
+        Wallet.SetItem(HeartSystem.HeartItemId, 4);
+
+        // A weekday, so the first view shows the two default bundles.
+        StoreOffers.IsWeekendDay = static () => false;
+        GameOverlays.Build();
+        PopupScene.BuildOver(StoreTablePopup.Register, static () => PopupManager.Show(StoreTablePopup.PopupName));
+        if (full)
+        {
+            new GameObject("MoreOffers").AddComponent<MoreOffersTap>();
+        }
+    }
+
+    /// <summary>Taps the more-offers cell once the store has opened.</summary>
+    private sealed class MoreOffersTap : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 60 && PopupManager.CurrentPopup is StoreTablePopup store)
+            {
+                store.OnClickMoreOffer();
+            }
+        }
+    }
+}
