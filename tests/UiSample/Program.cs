@@ -52,6 +52,8 @@ public static class Program
         ["inbox"] = InboxScene.Name,
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
+        ["itemstore"] = ItemStoreScene.Name,
+        ["itemunlock"] = ItemStoreScene.UnlockName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
         ["settingsdev"] = SettingsScene.DeveloperName,
@@ -124,6 +126,8 @@ public static class Program
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
+            runtime.Scenes.Register(ItemStoreScene.Name, ItemStoreScene.Build);
+            runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);

@@ -48,3 +48,24 @@ internal static class StoreScene
         }
     }
 }
+
+/// <summary>The item store selling three bombs, and the notice of a newly unlocked item.</summary>
+internal static class ItemStoreScene
+{
+    public const string Name = "ItemStore";
+    public const string UnlockName = "ItemUnlock";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        Wallet.SetItem("jewel", 240);
+        GameOverlays.Build();
+        PopupScene.BuildOver(ItemStorePopup.Register, static () => PopupManager.Show(ItemStorePopup.PopupName, Data.UseItem.BOOSTER_BOMB));
+    }
+
+    public static void BuildUnlock(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(ItemStorePopup.Register, static () => PopupManager.Show(ItemUnlockPopup.PopupName, Data.UseItem.SHUFFLE));
+    }
+}

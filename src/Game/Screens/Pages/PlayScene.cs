@@ -71,6 +71,7 @@ public static class PlayScene
         RegisterOnce(HeartStorePopup.PopupName, HeartStorePopup.Register);
         RegisterOnce(InboxPopup.PopupName, InboxPopup.Register);
         RegisterOnce(StoreTablePopup.PopupName, StoreTablePopup.Register);
+        RegisterOnce(ItemStorePopup.PopupName, ItemStorePopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();
