@@ -48,6 +48,12 @@ public static class Program
         ["ribbon"] = RibbonScene.Name,
         ["continue"] = ContinueScene.Name,
         ["fail"] = FailScene.Name,
+        ["heartstore"] = HeartStoreScene.Name,
+        ["inbox"] = InboxScene.Name,
+        ["store"] = StoreScene.Name,
+        ["storefull"] = StoreScene.FullName,
+        ["itemstore"] = ItemStoreScene.Name,
+        ["itemunlock"] = ItemStoreScene.UnlockName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
         ["settingsdev"] = SettingsScene.DeveloperName,
@@ -116,6 +122,12 @@ public static class Program
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
+            runtime.Scenes.Register(HeartStoreScene.Name, HeartStoreScene.Build);
+            runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
+            runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
+            runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
+            runtime.Scenes.Register(ItemStoreScene.Name, ItemStoreScene.Build);
+            runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);

@@ -30,12 +30,13 @@ public sealed class Text : Graphic, ILayoutElement
 
     private static readonly Vector2[] s_outline4 = [new(1f, 1f), new(-1f, 1f), new(1f, -1f), new(-1f, -1f)];
 
-    private readonly RichTextParser _parser = new();
-    private readonly List<TextChar> _chars = new();
-    private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
-    private readonly List<TextGlyph> _drawn = new();
-    private readonly TextInfo _textInfo = new();
+    // Not read-only: a copy made by Instantiate gets its own (see OnCloned), or copies would draw each other's text.
+    private RichTextParser _parser = new();
+    private List<TextChar> _chars = new();
+    private TextLayout _layout = new();
+    private TextLayout _measure = new();
+    private List<TextGlyph> _drawn = new();
+    private TextInfo _textInfo = new();
 
     private string _value = string.Empty;
     private bool _richText = true;
@@ -269,6 +270,24 @@ public sealed class Text : Graphic, ILayoutElement
 
     /// <summary>Counts layouts; it moves whenever <see cref="Glyphs"/> is built again.</summary>
     public int LayoutVersion { get; private set; }
+
+    /// <summary>A copy lays itself out anew in caches of its own; the source's stay with the source.</summary>
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _parser = new RichTextParser();
+        _chars = new List<TextChar>();
+        _layout = new TextLayout();
+        _measure = new TextLayout();
+        _drawn = new List<TextGlyph>();
+        _textInfo = new TextInfo();
+        _charsDirty = true;
+        _layoutDirty = true;
+        _preferredWidthVersion = -1;
+        _preferredHeightVersion = -1;
+        _textInfoVersion = -1;
+        _verticesPushed = false;
+    }
 
     /// <summary>
     /// Every character's quad in meshes of vertices, built from the current layout (again whenever the text is

@@ -373,24 +373,6 @@ public sealed partial class IAPHelper : IStoreListener
             shopItem?.price ?? string.Empty));
     }
 
-    /// <summary>A non-consumable nobody waits for: the goods once, then done.</summary>
-    private static void HandleRestorePurchase(Product product)
-    {
-        var shopItem = TillmoreInstance.Instance?.GetShopItemByID(product.definition.Id);
-        if (shopItem is null || GrantedTransactions.Contains(product.transactionID))
-        {
-            return;
-        }
-
-        if (shopItem.rewards.Length > 0 && Wallet.GetItemCount(shopItem.rewards[0].itemId) == 0)
-        {
-            Wallet.Gain(shopItem, WalletSources.Restore);
-        }
-
-        GrantedTransactions.Add(product.transactionID ?? string.Empty);
-        Wallet.Save(false);
-    }
-
     private static void SetPurchasedUserProperty(ShopItem shopItem)
     {
         var price = float.TryParse(shopItem.GetPrice(), NumberStyles.Any, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0f;
@@ -424,5 +406,6 @@ public sealed partial class IAPHelper : IStoreListener
         public InitializationOutput? LatestInitializationOutput;
         public PurchaseOutput? LatestPurchaseOutput;
         public Action<string>? AfterGrant;
+        public Dictionary<string, string>? IntroDict;
     }
 }

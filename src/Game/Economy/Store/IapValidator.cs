@@ -20,8 +20,10 @@ public static class IapValidator
         return TillmoreInstance.Instance?.GetShopItemByID(id) is not null;
     }
 
-    /// <summary>The desktop store restores nothing (its purchases stay open until confirmed instead).</summary>
-    public static bool IsStoreTypeWhichCanRestore() => false;
+    /// <summary>The configured store is one that can restore (Google, Apple or Windows); the desktop build configures none.</summary>
+    public static bool IsStoreTypeWhichCanRestore() =>
+        Larkmoor.PlatformContext.storeType is Larkmoor.PlatformContext.StoreType.GoogleStore
+            or Larkmoor.PlatformContext.StoreType.AppleStore or Larkmoor.PlatformContext.StoreType.WindowsStore;
 
     public static int ValidateInitialization() => Checked(static () =>
     {

@@ -111,6 +111,25 @@ public static partial class StoreFunc
         }
     }
 
+    /// <summary>One earn event per reward package of the entry, in order; an entry without packages sends nothing.</summary>
+    public static int CurrencyEventEarn(ShopItem? item, string placement, string source)
+    {
+        try
+        {
+            foreach (var package in item?.rewards ?? [])
+            {
+                VornModule.CommonLog.FirebaseEvent.EventEarn(package.itemId, package.count, placement, source);
+            }
+
+            return VornConstants.Success;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            VornLogger.LogWarning("StoreFunc.CurrencyEventEarn: " + e.Message);
+            return 0;
+        }
+    }
+
     /// <summary>The price text of the entry's buy button.</summary>
     public static string? GetPriceText(ShopItem? shopItem)
     {

@@ -24,4 +24,20 @@ public static class Tillmore
 
     public static void SetOnProcessPurchaseFail(Action<Framework.Product>? listener) =>
         IAPHelper.Instance.OnProcessPurchaseFail = listener;
+
+    public static Task<RestoreOutput> Restore() => IAPHelper.Instance.Restore();
+
+    public static void Refund(string priceId) => IAPHelper.Instance.Refund(priceId);
+
+    public static void DisableCashPurchase() => IAPHelper.Instance.DisableCashPurchase();
+
+    public static void DisableShopItemByPriceID(string priceId) => IAPHelper.Instance.DisableShopItemByPriceID(priceId);
+
+    public static void OpenStore(string storeParam, bool reviewPage) => IAPHelper.Instance.OpenStore(storeParam, reviewPage);
+
+    public static int SearchStore(string keyword) => IAPHelper.Instance.SearchStore(keyword);
+
+    public static Framework.SubscriptionInfo? GetSubscriptionInfoById(string id) => IAPHelper.Instance.GetSubscriptionInfoById(id);
+
+    public static List<Framework.SubscriptionInfo> GetSubscriptionInfoList() => IAPHelper.Instance.GetSubscriptionInfoList();
 }

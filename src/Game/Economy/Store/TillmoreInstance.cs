@@ -111,6 +111,12 @@ public sealed partial class TillmoreInstance : Larkmoor.IModuleContext, IApplica
             Tolven.Engine.Storage.Prefs.Save();
         }
 
+        // A Google store build asks once per start for what the player owns already.
+        if (Larkmoor.ApplicationUtil.IsRuntimeGoogleStore)
+        {
+            _ = Tillmore.Restore();
+        }
+
         VornLogger.Log("vornplatform.store :: VornPlatform.Store.TillmoreInstance InitTillmore End");
         return VornConstants.Success;
     }

@@ -66,6 +66,12 @@ public static class PlayScene
         RegisterOnce(RewardAnimPopup.PopupName, RewardAnimPopup.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
         RegisterOnce(HavingFunPopup.PopupName, HavingFunPopup.Register);
+
+        // Lives: the lives store and the inbox of lives sent by team mates and rewards.
+        RegisterOnce(HeartStorePopup.PopupName, HeartStorePopup.Register);
+        RegisterOnce(InboxPopup.PopupName, InboxPopup.Register);
+        RegisterOnce(StoreTablePopup.PopupName, StoreTablePopup.Register);
+        RegisterOnce(ItemStorePopup.PopupName, ItemStorePopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();

@@ -45,7 +45,7 @@ public partial class FailPopup : BasePopup<FailParams>
     public const int FreeBoosterFromStage = 5;
 
     /// <summary>The lives store's inbox tab, as its parameter names it.</summary>
-    public const int HeartStoreInbox = 0;
+    public const HeartStorePopup.FREE_HEART_TYPE HeartStoreInbox = HeartStorePopup.FREE_HEART_TYPE.INBOX;
 
     public static readonly Color HardTint = new(255, 196, 200);
     public static readonly Color HardOutline = new(150, 20, 40);

@@ -110,6 +110,12 @@ public abstract class OverlayStatusInfo : Behaviour
         }
     }
 
+    /// <summary>While true, the bar's store button does not open a store (a store popup is open over it).</summary>
+    public bool WillBlockStoreButton { get; set; }
+
+    /// <summary>While true, the bar leaves its number alone for a fly-in that will bring it up.</summary>
+    public bool IsDelayCountOnEnable { get; set; }
+
     /// <summary>True follows the wallet's changes of the bar's item; false stops following.</summary>
     public bool IsLinkedOnWalletCallbackFromNow
     {

@@ -400,7 +400,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
 
     /// <summary>The lives store over this popup, which stays open behind it.</summary>
     protected virtual int ShowHeartStore() =>
-        PopupManager.Show(HeartStorePopupName, new HeartStorePopupParam(HeartStorePopupParam.FREE_HEART_TYPE.INBOX, this));
+        PopupManager.Show(HeartStorePopupName, new HeartStorePopup.Param(HeartStorePopup.FREE_HEART_TYPE.INBOX, this));
 
     /// <summary>Leaving without playing answers the slots as they stand, with play false.</summary>
     public override void OnEscape()

@@ -43,4 +43,29 @@ public sealed class WidgetCloneTests : IDisposable
         _kit.Tap(Screen(0, 400));
         Assert.Equal((0, 1), (clicks, copyClicks));
     }
+
+    [Fact]
+    public void ACopiedTextLaysOutItsOwnText()
+    {
+        var template = Box("label", _canvas.Transform, new Vector2(400, 100)).GameObject.AddComponent<Text>();
+        template.Value = "From";
+        var copy = EngineObject.Instantiate(template, _canvas.Transform);
+        copy.Value = "Mia";
+
+        static string Drawn(Text text)
+        {
+            var glyphs = text.Glyphs;
+            var chars = new char[glyphs.Length];
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                chars[i] = (char)glyphs[i].Codepoint;
+            }
+
+            return new string(chars);
+        }
+
+        Assert.Equal(("From", "Mia"), (Drawn(template), Drawn(copy)));
+        template.Value = "Leo";
+        Assert.Equal(("Leo", "Mia"), (Drawn(template), Drawn(copy)));
+    }
 }

@@ -101,9 +101,9 @@ public sealed class ReadyPopupTests : RoadFixture
         if (store)
         {
             Assert.Same(heartStore, PopupManager.CurrentPopup);
-            var param = Assert.IsType<HeartStorePopupParam>(heartStore.LastParam);
-            Assert.Equal(HeartStorePopupParam.FREE_HEART_TYPE.INBOX, param.type);
-            Assert.Same(popup, param.previousPopup);
+            var param = Assert.IsType<HeartStorePopup.Param>(heartStore.LastParam);
+            Assert.Equal(HeartStorePopup.FREE_HEART_TYPE.INBOX, param.HeartType);
+            Assert.Same(popup, param.PrevPopup);
             Assert.Equal([ReadyPopup.PopupName, ReadyPopup.HeartStorePopupName], OpenNames());
             Assert.False(call.IsCompleted);
             return;

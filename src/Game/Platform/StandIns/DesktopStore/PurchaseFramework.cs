@@ -88,3 +88,32 @@ public interface IPurchasingFramework
 {
     void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> products);
 }
+
+/// <summary>A store that can deliver its earlier purchases again, telling when it is done (success, message).</summary>
+public interface IRestoreTransactions
+{
+    void RestoreTransactions(Action<bool, string> onFinished);
+}
+
+/// <summary>A store that delivers its earlier purchases again with no word of when it is done.</summary>
+public interface IRestoreTransactionsUntold
+{
+    void RestoreTransactions();
+}
+
+/// <summary>Whether a subscription has run out, as a store can tell.</summary>
+public enum SubscriptionAnswer
+{
+    True,
+    False,
+    Unsupported,
+}
+
+/// <summary>What a store tells of one subscription.</summary>
+public sealed record SubscriptionInfo(string ProductId, SubscriptionAnswer isExpired, TimeSpan remainingTime);
+
+/// <summary>A store that tells about subscriptions, given a product and its introductory-price data.</summary>
+public interface ISubscriptionInfoSource
+{
+    SubscriptionInfo GetSubscriptionInfo(Product product, string? introductoryData);
+}

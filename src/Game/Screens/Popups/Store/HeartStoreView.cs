@@ -1,0 +1,183 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI.Layout;
+using Tolven.Engine.UI;
+using Tolven.Engine;
+using Tolven.UI;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// The lives store's template: under the title, a soft form with the big heart and its counter beside the
+/// timer, and below them the offered buttons stacked in the order they were chosen.
+/// </summary>
+internal static class HeartStoreView
+{
+    public static readonly Color FormColour = new(255, 240, 228);
+    public static readonly Color BuyColour = new(96, 200, 72);
+    public static readonly Color BuyOutline = new(40, 110, 30);
+    public static readonly Color FreeColour = new(255, 170, 40);
+    public static readonly Color FreeOutline = new(150, 80, 10);
+    public static readonly Color InboxColour = new(80, 160, 240);
+    public static readonly Color InboxOutline = new(30, 80, 150);
+    public static readonly Color TimeColour = new(200, 60, 110);
+    public static readonly Color BadgeColour = new(235, 50, 70);
+
+    public const float FormWidth = 740f;
+    public const float ButtonWidth = 600f;
+    public const float ButtonHeight = 110f;
+
+    public static GameObject Build()
+    {
+        var frameHeight = HeartStorePopup.bgSize[2] + HeartStorePopup.FrameExtra;
+        var parts = CommonPopupViews.Frame(HeartStorePopup.PopupName, "More Lives", new Vector2(860f, frameHeight));
+        CommonPopupViews.AddTouchBox(parts.Curtain);
+        parts.ButtonRow.GameObject.SetActive(false);
+        parts.Body.GameObject.SetActive(false);
+
+        var popup = parts.Root.AddComponent<HeartStorePopup>();
+        popup.curtain = parts.Curtain.RectTransform;
+        popup.frame = parts.Content;
+        popup.closeButton = parts.Close;
+
+        var form = Image("Form", parts.Content, new Vector2(FormWidth, HeartStorePopup.bgSize[2]), UiSprites.PopupPanel, FormColour);
+        Pin(form.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
+        popup.trFormBG = form.RectTransform;
+
+        // The counter: a big heart with the number on it, or the infinity sign while infinite lives run.
+        var heart = Image("Heart", form.RectTransform, new Vector2(170f, 170f), null, Color.White);
+        heart.Sprite = OverlayStatusInfo.ItemIcon(HeartSystemItem);
+        heart.PreserveAspect = true;
+        Pin(heart.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -24f));
+        popup.heartCount = PopupView.Label(heart.RectTransform, "Count", "5", 72f, Color.White, new Color(150, 20, 50));
+        var infinity = PopupView.Label(heart.RectTransform, "Infinity", "∞", 96f, Color.White, new Color(150, 20, 50));
+        infinity.GameObject.SetActive(false);
+        popup.infinityIcon = infinity.GameObject;
+
+        var texts = CommonPopupViews.Child("Texts", form.RectTransform, new Vector2(470f, 170f));
+        Pin(texts, new Vector2(1f, 1f), new Vector2(-30f, -24f));
+        var desc = PopupView.Label(texts, "Desc", "Next life in:", 46f, PopupView.BodyText);
+        desc.RectTransform.Stretch(0, 85, 0, 0);
+        CommonPopupViews.OneLine(desc, 28f);
+        popup.Desc = desc;
+        var time = PopupView.Label(texts, "Time", "Full", 70f, TimeColour);
+        time.RectTransform.Stretch(0, 0, 0, 80);
+        CommonPopupViews.OneLine(time, 36f);
+        popup.heartTime = time;
+
+        var store = PopupView.RoundButton(parts.Content, "StoreButton", Color.White, GeneratedSprites.Star, 96f);
+        Pin((RectTransform)store.Transform, new Vector2(0f, 1f), new Vector2(34f, 30f));
+        if (store.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } shopIcon)
+        {
+            // The store button shows the jewel: it leads to the jewel store.
+            shopIcon.Sprite = OverlayStatusInfo.ItemIcon(HeartStorePopup.JewelId);
+            shopIcon.PreserveAspect = true;
+            ((RectTransform)shopIcon.Transform).SizeDelta = new Vector2(64f, 64f);
+        }
+
+        popup.storeButton = store;
+
+        var rowHeight = HeartStorePopup.buttonLayoutHeight[2];
+        var row = CommonPopupViews.Child("ButtonLayout", form.RectTransform, new Vector2(ButtonWidth, rowHeight));
+        Pin(row, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
+        var layout = row.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = rowHeight - 2 * ButtonHeight;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        popup.trButtonLayoutGroup = row;
+
+        var selector = row.GameObject.AddComponent<HeartStorePopup.ButtonSelector>();
+        popup.buttonSelector = selector;
+        var inbox = Button(row, "BtnInbox", "Use Inbox Life", InboxColour, InboxOutline);
+        popup.inboxButton = inbox.Button;
+        selector.BtnInbox = inbox.Button.GameObject;
+        selector.inboxText = inbox.Label;
+        inbox.Label.RectTransform.Stretch(150, 18, 30, 6);
+        var one = Image("HeartWith1", inbox.Rect, new Vector2(92f, 92f), null, Color.White);
+        one.Sprite = heart.Sprite;
+        one.PreserveAspect = true;
+        Pin(one.RectTransform, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
+        PopupView.Label(one.RectTransform, "One", "1", 44f, Color.White, new Color(150, 20, 50));
+        selector.objHeartWith1 = one.GameObject;
+        var withBadge = Image("HeartWithBadge", inbox.Rect, new Vector2(92f, 92f), null, Color.White);
+        withBadge.Sprite = heart.Sprite;
+        withBadge.PreserveAspect = true;
+        Pin(withBadge.RectTransform, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
+        var badge = Image("Badge", withBadge.RectTransform, new Vector2(58f, 58f), UiSprites.Disc, BadgeColour);
+        Pin(badge.RectTransform, new Vector2(1f, 1f), new Vector2(14f, 10f));
+        selector.inboxCountText = PopupView.Label(badge.RectTransform, "Count", "0", 34f, Color.White);
+        withBadge.GameObject.SetActive(false);
+        selector.objHeartWithBadge = withBadge.GameObject;
+
+        var free = Button(row, "BtnFree", "Free Life", FreeColour, FreeOutline);
+        popup.freeButton = free.Button;
+        selector.BtnFree = free.Button.GameObject;
+        free.Label.RectTransform.Stretch(150, 18, 30, 6);
+        var video = Image("Video", free.Rect, new Vector2(84f, 84f), UiSprites.Disc, Color.White);
+        Pin(video.RectTransform, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
+        var play = Image("Play", video.RectTransform, new Vector2(40f, 40f), GeneratedSprites.Arrow, FreeColour);
+        play.RectTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+
+        selector.BtnBigBuy = PriceButton(row, "BtnBigBuy", out var bigBuy, out selector.bigPriceText);
+        popup.bigBuyButton = bigBuy;
+        selector.BtnBuy = PriceButton(row, "BtnBuy", out var buy, out selector.priceText);
+        popup.buyButton = buy;
+        selector.Init();
+        return parts.Root;
+    }
+
+    private const string HeartSystemItem = Tolven.Economy.HeartSystem.HeartItemId;
+
+    /// <summary>A green pill "Refill" with the jewel price at its right end.</summary>
+    private static GameObject PriceButton(RectTransform row, string name, out Button button, out Text? price)
+    {
+        var made = Button(row, name, "Refill", BuyColour, BuyOutline);
+        made.Label.RectTransform.Stretch(40, 18, 250, 6);
+        var tag = Image("PriceTag", made.Rect, new Vector2(220f, 84f), UiSprites.Pill, new Color(30, 90, 24, 120));
+        Pin(tag.RectTransform, new Vector2(1f, 0.5f), new Vector2(-20f, 2f));
+        var jewel = Image("Jewel", tag.RectTransform, new Vector2(70f, 70f), null, Color.White);
+        jewel.Sprite = OverlayStatusInfo.ItemIcon(HeartStorePopup.JewelId);
+        jewel.PreserveAspect = true;
+        Pin(jewel.RectTransform, new Vector2(0f, 0.5f), new Vector2(8f, 0f));
+        price = PopupView.Label(tag.RectTransform, "Price", "0", 50f, Color.White, BuyOutline);
+        price.RectTransform.Stretch(80, 6, 14, 6);
+        CommonPopupViews.OneLine(price, 28f);
+        button = made.Button;
+        return made.Button.GameObject;
+    }
+
+    private static (Button Button, RectTransform Rect, Text Label) Button(RectTransform row, string name, string label, Color colour, Color outline)
+    {
+        var button = PopupView.PillButton(row, name, label, colour, outline, ButtonWidth);
+        var rect = (RectTransform)button.Transform;
+        rect.SizeDelta = new Vector2(ButtonWidth, ButtonHeight);
+        var element = button.GameObject.GetComponent<LayoutElement>()!;
+        element.PreferredHeight = ButtonHeight;
+        var text = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        text.FontSize = 50f;
+        CommonPopupViews.OneLine(text, 28f);
+        return (button, rect, text);
+    }
+
+    private static Image Image(string name, RectTransform parent, Vector2 size, string? sprite, Color colour)
+    {
+        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
+        if (sprite is not null)
+        {
+            image.Sprite = UiSprites.Get(sprite);
+            image.Type = sprite == UiSprites.PopupPanel || sprite == UiSprites.Pill ? ImageType.Sliced : ImageType.Simple;
+        }
+
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
+    {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+    }
+}

@@ -1,0 +1,71 @@
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.SceneManagement;
+using Tolven.Popups;
+using VornModule.Vicunel;
+using VornPlatform.Store;
+
+namespace Tolven.UiSample;
+
+/// <summary>The store over the shipped catalogue: its first view, or (storefull) the full list a moment after.</summary>
+internal static class StoreScene
+{
+    public const string Name = "Store";
+    public const string FullName = "StoreFull";
+
+    public static void Build(Scene scene) => Build(scene, false);
+
+    public static void BuildFull(Scene scene) => Build(scene, true);
+
+    private static void Build(Scene scene, bool full)
+    {
+        _ = scene;
+        TillmoreInstance.EnsureStarted();
+        Wallet.SetItem("jewel", 240);
+        Wallet.SetItem(HeartSystem.HeartItemId, 4);
+
+        // A weekday, so the first view shows the two default bundles.
+        StoreOffers.IsWeekendDay = static () => false;
+        GameOverlays.Build();
+        PopupScene.BuildOver(StoreTablePopup.Register, static () => PopupManager.Show(StoreTablePopup.PopupName));
+        if (full)
+        {
+            new GameObject("MoreOffers").AddComponent<MoreOffersTap>();
+        }
+    }
+
+    /// <summary>Taps the more-offers cell once the store has opened.</summary>
+    private sealed class MoreOffersTap : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 60 && PopupManager.CurrentPopup is StoreTablePopup store)
+            {
+                store.OnClickMoreOffer();
+            }
+        }
+    }
+}
+
+/// <summary>The item store selling three bombs, and the notice of a newly unlocked item.</summary>
+internal static class ItemStoreScene
+{
+    public const string Name = "ItemStore";
+    public const string UnlockName = "ItemUnlock";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        Wallet.SetItem("jewel", 240);
+        GameOverlays.Build();
+        PopupScene.BuildOver(ItemStorePopup.Register, static () => PopupManager.Show(ItemStorePopup.PopupName, Data.UseItem.BOOSTER_BOMB));
+    }
+
+    public static void BuildUnlock(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(ItemStorePopup.Register, static () => PopupManager.Show(ItemUnlockPopup.PopupName, Data.UseItem.SHUFFLE));
+    }
+}
