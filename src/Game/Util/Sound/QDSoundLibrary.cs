@@ -128,6 +128,7 @@ public static class QDSoundLibrary
         ["continue"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chirp(E5), 0f), (QDSoundRecipes.Chirp(A5), 0.1f)),
         ["moveleft"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Chirp(A5), 0f), (QDSoundRecipes.Chirp(E5), 0.12f)),
         ["use_jewel"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chime(E5 * 2f, 0.3f), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 155), 0.05f)),
+        ["unlock_popup"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Jingle([C5, E5, G5], 0.07f, [C6, G5, E5], 0.3f), 0f), (QDSoundRecipes.Sparkle(C6, 3, 0.05f, 161), 0.25f)),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
 
