@@ -42,6 +42,7 @@ public static class PlayScene
         // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
         // the first frame does not wait for them.
         Task.Run(static () => _ = PuzzleArt.Sources.Count + MainPageArt.Warm()).Forget("PlayScene: painting the pictures");
+        Tolven.Makeover.MakeoverStartup.EnsureInitialized();
         RegisterTemplates();
         GameOverlays.Build();
         BuildToast();
@@ -66,6 +67,7 @@ public static class PlayScene
         RegisterOnce(RewardAnimPopup.PopupName, RewardAnimPopup.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
         RegisterOnce(HavingFunPopup.PopupName, HavingFunPopup.Register);
+        RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();
