@@ -93,17 +93,33 @@ public static class RoomArt
         p.FillRect(b.R(0f, 0.623f, 1f, 0.006f), new Color(60, 40, 30, 90));
         if (window)
         {
-            var frame = b.R(0.28f, 0.12f, 0.44f, 0.27f);
-            p.DropShadow(frame, b.L(0.015f), b.L(0.02f), Color.Black.WithAlpha(0.2f));
-            p.FillRoundedRect(frame, b.L(0.015f), new Color(236, 232, 224));
-            var glass = b.R(0.3f, 0.135f, 0.4f, 0.24f);
-            p.FillRoundedRect(glass, b.L(0.01f), Fill.Vertical(glass, new Color(120, 186, 236), new Color(200, 228, 248)));
-            p.FillEllipse(b.V(0.42f, 0.2f), new Vector2(b.L(0.07f), b.L(0.025f)), Color.White.WithAlpha(0.85f));
-            p.FillRect(b.R(0.495f, 0.135f, 0.01f, 0.24f), new Color(236, 232, 224));
-            p.FillRect(b.R(0.3f, 0.25f, 0.4f, 0.008f), new Color(236, 232, 224));
+            Window(b);
         }
 
         return image;
+    }
+
+    /// <summary>The window alone, on a room-sized picture, drawn over the wallpaper.</summary>
+    public static ImageData PaintWindow()
+    {
+        var image = new ImageData(540, 960);
+        Window(new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960)));
+        return image;
+    }
+
+    public static string WindowSprite(string roomId) => "room_" + roomId + "_window";
+
+    private static void Window(ArtBrush b)
+    {
+        var p = b.P;
+        var frame = b.R(0.28f, 0.12f, 0.44f, 0.27f);
+        p.DropShadow(frame, b.L(0.015f), b.L(0.02f), Color.Black.WithAlpha(0.2f));
+        p.FillRoundedRect(frame, b.L(0.015f), new Color(236, 232, 224));
+        var glass = b.R(0.3f, 0.135f, 0.4f, 0.24f);
+        p.FillRoundedRect(glass, b.L(0.01f), Fill.Vertical(glass, new Color(120, 186, 236), new Color(200, 228, 248)));
+        p.FillEllipse(b.V(0.42f, 0.2f), new Vector2(b.L(0.07f), b.L(0.025f)), Color.White.WithAlpha(0.85f));
+        p.FillRect(b.R(0.495f, 0.135f, 0.01f, 0.24f), new Color(236, 232, 224));
+        p.FillRect(b.R(0.3f, 0.25f, 0.4f, 0.008f), new Color(236, 232, 224));
     }
 
     /// <summary>The round bubble that marks an offered task's spot.</summary>

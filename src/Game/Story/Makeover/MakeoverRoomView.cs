@@ -20,11 +20,8 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
 
     public MakeoverUIHandler? uiHandler;
 
-    /// <summary>The page's controls that hide while a room is busy.</summary>
+    /// <summary>The page's controls that hide while a room is busy: the page component beside this view.</summary>
     public IUIShower? shower;
-
-    /// <summary>Told the index of the room opened after a cleared one (the page keeps it as its room).</summary>
-    public Action<int>? NextRoomOpened { get; set; }
 
     public IMakeoverHandler MakeoverHandler => handler!;
 
@@ -33,7 +30,7 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
     public IUIShower? UIShower => shower;
 
     /// <summary>Adds the room canvas and the choice panel under <paramref name="parent"/>, and this view to its object.</summary>
-    public static MakeoverRoomView Attach(RectTransform parent, IUIShower? shower)
+    public static MakeoverRoomView Attach(RectTransform parent)
     {
         var canvas = Child("RoomCanvas", parent);
         canvas.Stretch();
@@ -44,7 +41,6 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         var view = parent.GameObject.AddComponent<MakeoverRoomView>();
         view.handler = roomHandler;
         view.uiHandler = panel;
-        view.shower = shower;
         return view;
     }
 
@@ -55,6 +51,8 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
             return;
         }
 
+        // Found on every activation: a page made as a copy of its template must not keep the template's page.
+        shower = GameObject.GetComponents<Behaviour>().OfType<IUIShower>().FirstOrDefault();
         MakeoverHelper.MakeoverManager.InitializeView(this);
         var listeners = MakeoverHelper.MakeoverManager.Listeners;
         if (!listeners.Contains(this))
@@ -102,7 +100,11 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
 
         Debugger.Log("MakeoverRoomView: room " + roomIndex + " cleared, room " + next + " opens");
         await Frame.DelayAsync(0.3);
-        NextRoomOpened?.Invoke(next);
+        if (shower is Tolven.Pages.MainPage page)
+        {
+            page.RoomIndexCallByMainPage = next;
+        }
+
         await MakeoverHelper.ShowRoom(next);
     }
 
@@ -153,8 +155,13 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         var row = Child("ButtonRow", body);
         row.SizeDelta = new Vector2(300f, 110f);
         row.AnchoredPosition = new Vector2(0f, -100f);
-        var select = PopupView.PillButton(row, "SelectButton", "OK", new Color(96, 200, 72), new Color(40, 110, 30), 260f);
-        ((RectTransform)select.Transform).SizeDelta = new Vector2(260f, 100f);
+        var select = PopupView.PillButton(row, "SelectButton", "", new Color(96, 200, 72), new Color(40, 110, 30), 260f);
+        var selectRect = (RectTransform)select.Transform;
+        selectRect.SizeDelta = new Vector2(260f, 100f);
+        var tick = Child("Tick", selectRect).GameObject.AddComponent<Image>();
+        tick.RectTransform.SizeDelta = new Vector2(80f, 80f);
+        tick.Sprite = Tolven.Pages.MainPageArt.Get(Tolven.Pages.MainPageArt.Check);
+        tick.RaycastTarget = false;
 
         var ui = root.GameObject.AddComponent<MakeoverUIHandlerHost>();
         ui.selectUI = root.GameObject;

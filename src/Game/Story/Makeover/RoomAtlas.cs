@@ -66,6 +66,11 @@ public static class RoomAtlas
             new(RoomArt.BaseSprite(layout.Id), RoomArt.PaintBase(Color.FromHex(layout.Base.Wall), Color.FromHex(layout.Base.Floor), layout.Base.Window)),
             new(RoomArt.MarkerSprite, RoomArt.PaintMarker()),
         };
+        if (layout.Base.Window)
+        {
+            sources.Add(new SpriteSource(RoomArt.WindowSprite(layout.Id), RoomArt.PaintWindow()));
+        }
+
         foreach (var task in layout.Tasks)
         {
             var colours = task.Colors.Count > 0 ? task.Colors : ["#e8707c"];

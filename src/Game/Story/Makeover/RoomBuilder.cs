@@ -34,8 +34,16 @@ public static class RoomBuilder
 
         var byId = layout.Tasks.ToDictionary(static t => t.Id, StringComparer.Ordinal);
         var objects = new Dictionary<string, MakeoverObjectHandler>(StringComparer.Ordinal);
+        var windowPlaced = !layout.Base.Window;
         foreach (var task in layout.Tasks.OrderBy(static t => t.Layer))
         {
+            // The window hangs on whatever covers the wall, under everything else.
+            if (!windowPlaced && task.Layer > 0)
+            {
+                windowPlaced = true;
+                AddWindow(layout, atlas, decorations);
+            }
+
             var holder = Child("Deco_" + task.Id, decorations);
             holder.SizeDelta = new Vector2(task.W, task.H);
             holder.AnchoredPosition = new Vector2(task.X, task.Y);
@@ -49,6 +57,11 @@ public static class RoomBuilder
                 "show" => holder.GameObject.AddComponent<CustomObjectHandler>(),
                 _ => AddWithViews(holder.GameObject, views),
             };
+        }
+
+        if (!windowPlaced)
+        {
+            AddWindow(layout, atlas, decorations);
         }
 
         var handlers = new List<MakeoverTaskHandler>();
@@ -87,6 +100,14 @@ public static class RoomBuilder
         room.taskParent = taskParent;
         root.SetActive(true);
         return room;
+    }
+
+    private static void AddWindow(RoomLayout layout, Tolven.Engine.Sprites.SpriteAtlas atlas, RectTransform decorations)
+    {
+        var window = Child("Window", decorations).GameObject.AddComponent<Image>();
+        window.RectTransform.Stretch();
+        window.Sprite = atlas.GetSprite(RoomArt.WindowSprite(layout.Id));
+        window.RaycastTarget = false;
     }
 
     private static MakeoverObjectHandler AddWithViews(GameObject holder, Tolven.Engine.Sprites.Sprite[] views)

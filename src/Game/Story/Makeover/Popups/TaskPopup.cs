@@ -374,7 +374,7 @@ public sealed partial class TaskPopup : NonParamPopup
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Tasks", new Vector2(940f, 1180f));
+        var parts = CommonPopupViews.Frame(PopupName, "Tasks", new Vector2(940f, 1000f));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         parts.ButtonRow.GameObject.SetActive(false);
         var popup = parts.Root.AddComponent<TaskPopup>();
