@@ -19,10 +19,10 @@ public static class DecorationEffects
 
     private static readonly Color[] s_colours = [new(255, 236, 140), new(255, 255, 255), new(255, 190, 220)];
 
-    /// <summary>How many stars a decoration of that canvas size bursts into.</summary>
-    public static int BurstCount(Vector2 size) => Math.Clamp((int)(size.X * size.Y / 18000f), 6, 18);
+    /// <summary>The most stars one burst draws, however many its decoration asks for.</summary>
+    public const int MaxStars = 24;
 
-    public static void Burst(MakeoverObjectHandler decoration)
+    public static void Burst(MakeoverObjectHandler decoration, int requested)
     {
         if (decoration.Transform is not RectTransform rect || rect.Parent is not RectTransform parent)
         {
@@ -30,7 +30,7 @@ public static class DecorationEffects
         }
 
         var size = rect.SizeDelta;
-        var count = BurstCount(size);
+        var count = Math.Clamp(requested, 1, MaxStars);
         var sprite = UiSprites.Get(GeneratedSprites.Star);
         for (var i = 0; i < count; i++)
         {
