@@ -174,13 +174,7 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         return ui;
     }
 
-    private static RectTransform Child(string name, RectTransform parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rect = (RectTransform)go.Transform;
-        rect.SetParent(parent, false);
-        return rect;
-    }
+    private static RectTransform Child(string name, RectTransform parent) => Tolven.Popups.CommonPopupViews.Child(name, parent, Vector2.Zero);
 
     /// <summary>The panel built in code: its parts are wired after creation, so it binds them once they are set.</summary>
     private sealed class MakeoverUIHandlerHost : MakeoverUIHandler

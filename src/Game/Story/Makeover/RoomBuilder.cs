@@ -117,13 +117,7 @@ public static class RoomBuilder
         return handler;
     }
 
-    private static RectTransform Child(string name, RectTransform parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rect = (RectTransform)go.Transform;
-        rect.SetParent(parent, false);
-        return rect;
-    }
+    private static RectTransform Child(string name, RectTransform parent) => Tolven.Popups.CommonPopupViews.Child(name, parent, Vector2.Zero);
 
     /// <summary>Lets an offered task's marker float gently over its spot.</summary>
     private sealed class MarkerBob : Behaviour
