@@ -198,6 +198,29 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Single(_events, static e => e == "ClearTask(1)");
     }
 
+    [Fact]
+    public void A_finished_room_shown_again_replays_its_makeover_from_the_bare_room()
+    {
+        foreach (var task in LivingRoom.Tasks)
+        {
+            task.Record.isCleared = true;
+        }
+
+        var room = Assert.IsType<CustomRoomHandler>(MakeoverHelper.CurrentRoom);
+        Run(room.NextTasks);
+        Run(() => room.ShowBeforeAfter());
+        T.Frames(20);
+        Assert.True(Decoration("clear_boxes").ActiveSelf);
+        Assert.False(Decoration("sofa").ActiveSelf);
+        Assert.False(Page.bottomUI!.GameObject.ActiveSelf);
+
+        Settle(400);
+        Assert.False(Decoration("clear_boxes").ActiveSelf);
+        Assert.True(Decoration("sofa").ActiveSelf);
+        Assert.True(Page.bottomUI.GameObject.ActiveSelf);
+        Assert.Empty(room.CurrentTasks());
+    }
+
     private TaskPopup Open()
     {
         Run(() => PopupManager.Show(TaskPopup.PopupName));
