@@ -67,6 +67,10 @@ public static class Program
         ["playpage"] = PlayPageScene.Name,
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
+        ["room"] = RoomScene.Name,
+        ["taskpopup"] = RoomScene.PopupName,
+        ["roomchoice"] = RoomScene.ChoiceName,
+        ["roomafter"] = RoomScene.AfterName,
     };
 
     public static int Main(string[] args)
@@ -141,6 +145,10 @@ public static class Program
             runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
+            runtime.Scenes.Register(RoomScene.Name, RoomScene.Build);
+            runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
+            runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
+            runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -142,7 +142,8 @@ public class DirectorServices
     /// <summary>Whether the room content downloader is ready; the rooms are built in, so at once.</summary>
     public virtual bool IsRoomDownloaderReady => true;
 
-    public virtual int LastOpenedRoomIndex => Makeover.MakeoverHelper.CurrentRoomIndex;
+    public virtual int LastOpenedRoomIndex =>
+        Makeover.MakeoverHelper.IsInitialized ? Math.Max(0, Makeover.MakeoverHelper.GetLastOpenedRoomIndex()) : Makeover.MakeoverHelper.CurrentRoomIndex;
 
     /// <summary>False only when the room's episode bundle is not cached and its download was never attempted.</summary>
     public virtual bool IsRoomContentKnown(int roomIndex) => true;

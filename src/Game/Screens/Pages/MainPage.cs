@@ -396,6 +396,11 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     [Guarded]
     private int OnClickTaskCore()
     {
+        if (taskBtn?.GetComponent<Tolven.Makeover.TaskButtonHandler>() is { } handler && Tolven.Makeover.MakeoverHelper.IsInitialized)
+        {
+            return handler.OnClickButton();
+        }
+
         PopupSounds.Click();
         var exists = PopupManager.Contains(TaskPopupName) || PoolTemplates.IsRegistered(TaskPopupName);
         return PopupManager.Queue(exists ? TaskPopupName : ComingSoonPopup.PopupName, null, null);

@@ -38,6 +38,7 @@ public static class MainPageView
         backdrop.RectTransform.Stretch();
         backdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(0));
         backdrop.RaycastTarget = false;
+        Tolven.Makeover.MakeoverRoomView.Attach(rect);
 
         // The bottom bar: the play button in the middle, the task button at its right.
         var bottom = CommonPopupViews.Child("BottomUI", rect, new Vector2(1040f, 250f));
@@ -65,6 +66,7 @@ public static class MainPageView
         crown.SetActive(false);
 
         var page = root.AddComponent<TPage>();
+        Tolven.Makeover.TaskButtonHandler.Attach(task);
         page.roomBackdrop = backdrop;
         page.bottomUI = bottom;
         page.leftUI = left;

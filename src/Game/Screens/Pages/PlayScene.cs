@@ -42,6 +42,7 @@ public static class PlayScene
         // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
         // the first frame does not wait for them.
         Task.Run(static () => _ = PuzzleArt.Sources.Count + MainPageArt.Warm()).Forget("PlayScene: painting the pictures");
+        Tolven.Makeover.MakeoverStartup.EnsureInitialized();
         RegisterTemplates();
         GameOverlays.Build();
         BuildToast();
@@ -72,6 +73,9 @@ public static class PlayScene
         RegisterOnce(InboxPopup.PopupName, InboxPopup.Register);
         RegisterOnce(StoreTablePopup.PopupName, StoreTablePopup.Register);
         RegisterOnce(ItemStorePopup.PopupName, ItemStorePopup.Register);
+
+        // Rooms: the task list.
+        RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();

@@ -1,4 +1,3 @@
-using Tolven.Engine.Tasks;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -6,9 +5,9 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// The game's room handler. Until the makeover rooms exist its before-and-after presentation is a stand-in:
-/// it hides the game controls, holds the screen for <see cref="PresentationSeconds"/> and shows them again,
-/// which is the part the rest of the UI relies on.
+/// The game's room: a finished room shown again replays its makeover, every decoration put back to its
+/// before look and placed again task by task, with the game controls hidden meanwhile. A bare room without
+/// tasks (pages that show no real room) only holds the screen for <see cref="PresentationSeconds"/>.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public partial class CustomRoomHandler : MakeoverRoomHandler
@@ -20,8 +19,24 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
     {
         VornLogger.Log("CustomRoomHandler.ShowBeforeAfter");
         UIShowerEventHandler.HideUI(false);
-        await Frame.DelayAsync(PresentationSeconds);
-        UIShowerEventHandler.ShowUI(true);
+        Interactable(false);
+        try
+        {
+            if (Tasks.Length > 0)
+            {
+                await ShowClearAnimation();
+            }
+            else
+            {
+                await Tolven.Engine.Tasks.Frame.DelayAsync(PresentationSeconds);
+            }
+        }
+        finally
+        {
+            Interactable(true);
+            UIShowerEventHandler.ShowUI(true);
+        }
+
         return VornConstants.Success;
     }
 }

@@ -4,31 +4,71 @@ using Tolven.Engine.Tasks;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// Which makeover room is on screen, and showing another one. The rooms themselves come with the makeover
-/// module, which installs <see cref="RoomMaker"/>; until then a room is a bare <see cref="CustomRoomHandler"/>
-/// made on the next frame, with an empty record.
+/// The makeover module's one entry: the registered <see cref="MakeoverManager"/> and its room view. Before a page
+/// has given the manager a view, <see cref="ShowRoom"/> only keeps the index and makes the room with
+/// <see cref="RoomMaker"/> (or a bare room on the next frame), as pages without rooms need.
 /// </summary>
 public static class MakeoverHelper
 {
     private static State s_state = new();
 
-    /// <summary>Makes the room object of an index; awaited by <see cref="ShowRoom"/>.</summary>
+    public static bool IsInitialized => s_state.Manager is not null;
+
+    public static bool IsViewInitialized => s_state.Manager?.View is not null;
+
+    public static MakeoverManager MakeoverManager
+    {
+        get => s_state.Manager ?? throw new InvalidOperationException("MakeoverHelper: no makeover manager is registered");
+        set => s_state.Manager = value;
+    }
+
+    public static MakeoverData Data => MakeoverManager.Data;
+
+    public static ICurrencyHandler CurrencyHandler => MakeoverManager.CurrencyHandler;
+
+    public static IMakeoverHandler Handler => View.Handler;
+
+    public static MakeoverUIHandler? UIHandler => View.UIHandler;
+
+    public static IUIShower? UIShower => View.UIShower;
+
+    /// <summary>Makes the room object of an index while no view is set up; awaited by <see cref="ShowRoom"/>.</summary>
     public static Func<int, Task<MakeoverRoomHandler>>? RoomMaker
     {
         get => s_state.Maker;
         set => s_state.Maker = value;
     }
 
-    /// <summary>The index of the room the makeover view shows.</summary>
-    public static int CurrentRoomIndex => s_state.Index;
+    /// <summary>The index of the room last shown; kept after the room is closed.</summary>
+    public static int CurrentRoomIndex => s_state.Manager?.View is { } view ? view.CurrentRoomIndex : s_state.Index;
 
-    /// <summary>The room on screen; none before any room was shown.</summary>
-    public static MakeoverRoomHandler? CurrentRoom => s_state.Room.IsAlive() ? s_state.Room : null;
+    /// <summary>The room on screen; none when no room is shown.</summary>
+    public static MakeoverRoomHandler? CurrentRoom =>
+        s_state.Manager?.View is { } view
+            ? (view.CurrentRoom.IsAlive() ? view.CurrentRoom : null)
+            : (s_state.Room.IsAlive() ? s_state.Room : null);
 
-    /// <summary>Sets the current index, makes the room and makes it the current room.</summary>
+    private static MakeoverView View => MakeoverManager.View ?? throw new InvalidOperationException("MakeoverHelper: the makeover view is not set up");
+
+    public static void Initialize(MakeoverManager makeoverManager) => s_state.Manager = makeoverManager;
+
+    public static int GetLastOpenedRoomIndex() => MakeoverManager.LastOpenedRoomIndex;
+
+    /// <summary>Shows the room of an index, closing the one on screen first.</summary>
     public static async Task ShowRoom(int roomIndex)
     {
         var state = s_state;
+        if (state.Manager?.View is { } view)
+        {
+            if (view.CurrentRoom is not null)
+            {
+                view.CloseRoom();
+            }
+
+            await view.ShowRoom(roomIndex);
+            return;
+        }
+
         state.Index = roomIndex;
         MakeoverRoomHandler room;
         if (state.Maker is { } maker)
@@ -50,6 +90,11 @@ public static class MakeoverHelper
         state.Room = room;
     }
 
+    public static void CloseRoom() => View.CloseRoom();
+
+    /// <summary>Runs the room view's task-clear flow; called by a task once its record is saved cleared.</summary>
+    public static Task ClearTask(int itemIndex) => View.OnClearTask(itemIndex);
+
     static MakeoverHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     public static void ResetState() => s_state = new State();
@@ -61,5 +106,7 @@ public static class MakeoverHelper
         public MakeoverRoomHandler? Room;
 
         public Func<int, Task<MakeoverRoomHandler>>? Maker;
+
+        public MakeoverManager? Manager;
     }
 }

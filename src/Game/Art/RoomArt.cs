@@ -1,0 +1,463 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Fill = Tolven.Engine.Sprites.Paint;
+
+namespace Tolven.Art;
+
+/// <summary>
+/// The makeover rooms' pictures, painted in code: the bare room, each decoration in each of its colours, the
+/// task marker and the task icons. Sizes are in canvas units; pictures are painted at half that size.
+/// </summary>
+public static class RoomArt
+{
+    public const string MarkerSprite = "room_marker";
+    public const string FallbackIcon = "taskicon_hammer";
+
+    private const float PixelScale = 0.5f;
+
+    private static readonly Color Outline = new(70, 48, 40, 120);
+
+    private delegate void Painter(ArtBrush b, Color c);
+
+    private static readonly Dictionary<string, Painter> s_painters = new(StringComparer.Ordinal)
+    {
+        ["boxes"] = Boxes,
+        ["cobwebs"] = Cobwebs,
+        ["trash"] = Trash,
+        ["wallpaper"] = Wallpaper,
+        ["tiles"] = Tiles,
+        ["rug"] = Rug,
+        ["sofa"] = Sofa,
+        ["curtains"] = Curtains,
+        ["lamp"] = Lamp,
+        ["plant"] = Plant,
+        ["painting"] = Painting,
+        ["cabinet"] = Cabinet,
+        ["fridge"] = Fridge,
+        ["table"] = Table,
+        ["clock"] = Clock,
+        ["bed"] = Bed,
+        ["wardrobe"] = Wardrobe,
+        ["nightstand"] = Nightstand,
+        ["mirror"] = Mirror,
+    };
+
+    /// <summary>The names of the paintings a room text may ask for.</summary>
+    public static IReadOnlyCollection<string> Kinds => s_painters.Keys;
+
+    public static bool IsKnown(string art) => s_painters.ContainsKey(art);
+
+    public static string ViewSprite(string roomId, string taskId, int view) => "room_" + roomId + "_" + taskId + "_" + view;
+
+    public static string BaseSprite(string roomId) => "room_" + roomId + "_base";
+
+    public static string IconSprite(string art) => "taskicon_" + art;
+
+    /// <summary>One decoration in one colour at its canvas size.</summary>
+    public static ImageData PaintItem(string art, Color colour, float width, float height)
+    {
+        var image = new ImageData(Math.Max(8, (int)MathF.Round(width * PixelScale)), Math.Max(8, (int)MathF.Round(height * PixelScale)));
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, image.Width, image.Height));
+        if (s_painters.TryGetValue(art, out var painter))
+        {
+            painter(b, colour);
+        }
+        else
+        {
+            b.P.FillRoundedRect(b.R(0.05f, 0.05f, 0.9f, 0.9f), b.L(0.1f), colour);
+        }
+
+        return image;
+    }
+
+    /// <summary>The bare room: a plain, worn wall with a window, a skirting and a dull floor.</summary>
+    public static ImageData PaintBase(Color wall, Color floor, bool window)
+    {
+        var image = new ImageData(540, 960);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
+        var p = b.P;
+        var wallRect = b.R(0f, 0f, 1f, 0.62f);
+        p.FillRect(wallRect, Fill.Vertical(wallRect, ArtPalette.Light(wall, 0.1f), ArtPalette.Dark(wall, 0.12f)));
+        p.FillEllipse(b.V(0.8f, 0.15f), new Vector2(b.L(0.09f), b.L(0.05f)), ArtPalette.Dark(wall, 0.1f).WithAlpha(0.45f));
+        p.FillEllipse(b.V(0.2f, 0.5f), new Vector2(b.L(0.12f), b.L(0.06f)), ArtPalette.Dark(wall, 0.12f).WithAlpha(0.5f));
+        var floorRect = b.R(0f, 0.62f, 1f, 0.38f);
+        p.FillRect(floorRect, Fill.Vertical(floorRect, ArtPalette.Light(floor, 0.05f), ArtPalette.Dark(floor, 0.2f)));
+        for (var i = 1; i < 7; i++)
+        {
+            var y = 0.62f + (i * 0.055f);
+            p.DrawLine(b.V(0f, y), b.V(1f, y), b.L(0.004f), ArtPalette.Dark(floor, 0.3f).WithAlpha(0.6f));
+        }
+
+        p.FillRect(b.R(0f, 0.605f, 1f, 0.02f), ArtPalette.Light(wall, 0.4f));
+        p.FillRect(b.R(0f, 0.623f, 1f, 0.006f), new Color(60, 40, 30, 90));
+        if (window)
+        {
+            Window(b);
+        }
+
+        return image;
+    }
+
+    /// <summary>The window alone, on a room-sized picture, drawn over the wallpaper.</summary>
+    public static ImageData PaintWindow()
+    {
+        var image = new ImageData(540, 960);
+        Window(new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960)));
+        return image;
+    }
+
+    public static string WindowSprite(string roomId) => "room_" + roomId + "_window";
+
+    private static void Window(ArtBrush b)
+    {
+        var p = b.P;
+        var frame = b.R(0.28f, 0.12f, 0.44f, 0.27f);
+        p.DropShadow(frame, b.L(0.015f), b.L(0.02f), Color.Black.WithAlpha(0.2f));
+        p.FillRoundedRect(frame, b.L(0.015f), new Color(236, 232, 224));
+        var glass = b.R(0.3f, 0.135f, 0.4f, 0.24f);
+        p.FillRoundedRect(glass, b.L(0.01f), Fill.Vertical(glass, new Color(120, 186, 236), new Color(200, 228, 248)));
+        p.FillEllipse(b.V(0.42f, 0.2f), new Vector2(b.L(0.07f), b.L(0.025f)), Color.White.WithAlpha(0.85f));
+        p.FillRect(b.R(0.495f, 0.135f, 0.01f, 0.24f), new Color(236, 232, 224));
+        p.FillRect(b.R(0.3f, 0.25f, 0.4f, 0.008f), new Color(236, 232, 224));
+    }
+
+    /// <summary>The round bubble that marks an offered task's spot.</summary>
+    public static ImageData PaintMarker()
+    {
+        var image = new ImageData(120, 140);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 120, 140));
+        var p = b.P;
+        p.FillPolygon([new Vector2(44, 100), new Vector2(76, 100), new Vector2(60, 136)], new Color(255, 255, 255));
+        p.DropShadowCircle(new Vector2(60, 58), 52, 6, Color.Black.WithAlpha(0.3f));
+        p.FillCircle(new Vector2(60, 58), 54, Color.White);
+        p.FillCircle(new Vector2(60, 58), 46, Fill.Vertical(new Rect(14, 12, 92, 92), new Color(255, 190, 70), new Color(240, 120, 40)));
+        Hammer(new ArtBrush(p, new Rect(28, 26, 64, 64)));
+        return image;
+    }
+
+    /// <summary>The fallback task icon: a hammer.</summary>
+    public static ImageData PaintHammerIcon()
+    {
+        var image = new ImageData(128, 128);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 128, 128));
+        b.P.FillCircle(new Vector2(64, 64), 60, new Color(255, 196, 90));
+        Hammer(new ArtBrush(b.P, new Rect(24, 24, 80, 80)));
+        return image;
+    }
+
+    private static void Hammer(ArtBrush b)
+    {
+        b.P.DrawLine(b.V(0.25f, 0.85f), b.V(0.62f, 0.38f), b.L(0.14f), new Color(150, 96, 56));
+        b.P.FillPolygon([b.V(0.38f, 0.22f), b.V(0.62f, 0.05f), b.V(0.95f, 0.38f), b.V(0.78f, 0.55f)], new Color(90, 96, 120));
+        b.P.FillPolygon([b.V(0.45f, 0.22f), b.V(0.62f, 0.1f), b.V(0.72f, 0.2f), b.V(0.55f, 0.32f)], new Color(170, 178, 200));
+    }
+
+    private static void Boxes(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        void Box(float x, float y, float w, float h, float tone)
+        {
+            var r = b.R(x, y, w, h);
+            var face = ArtPalette.Dark(c, tone);
+            p.FillRoundedRect(r, b.L(0.02f), face);
+            p.StrokeRoundedRect(r, b.L(0.02f), b.L(0.012f), Outline);
+            p.FillRect(b.R(x + (w * 0.42f), y, w * 0.16f, h), ArtPalette.Light(face, 0.25f));
+            p.DrawLine(b.V(x + 0.02f, y + (h * 0.3f)), b.V(x + (w * 0.35f), y + (h * 0.3f)), b.L(0.01f), ArtPalette.Dark(face, 0.3f));
+        }
+
+        p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.L(0.55f), b.L(0.05f)), Color.Black.WithAlpha(0.2f));
+        Box(0.02f, 0.45f, 0.5f, 0.5f, 0.05f);
+        Box(0.5f, 0.52f, 0.46f, 0.43f, 0.15f);
+        Box(0.16f, 0.08f, 0.44f, 0.4f, 0.0f);
+        p.DrawLine(b.V(0.7f, 0.4f), b.V(0.92f, 0.48f), b.L(0.02f), new Color(120, 110, 100));
+    }
+
+    private static void Cobwebs(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var centre = b.V(0.1f, 0.1f);
+        for (var i = 0; i < 6; i++)
+        {
+            var angle = i * MathF.PI / 10f;
+            p.DrawLine(centre, centre + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * b.L(1.2f)), b.L(0.012f), c.WithAlpha(0.8f));
+        }
+
+        for (var ring = 1; ring <= 4; ring++)
+        {
+            var radius = b.L(0.22f * ring);
+            for (var i = 0; i < 5; i++)
+            {
+                var a0 = i * MathF.PI / 10f;
+                var a1 = (i + 1) * MathF.PI / 10f;
+                p.DrawLine(centre + (new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius), centre + (new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius), b.L(0.008f), c.WithAlpha(0.7f));
+            }
+        }
+
+        p.FillCircle(b.V(0.62f, 0.7f), b.L(0.05f), new Color(40, 30, 30));
+        p.DrawLine(b.V(0.62f, 0.4f), b.V(0.62f, 0.66f), b.L(0.006f), c);
+    }
+
+    private static void Trash(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.L(0.5f), b.L(0.05f)), Color.Black.WithAlpha(0.2f));
+        foreach (var (x, y, r) in new[] { (0.3f, 0.62f, 0.3f), (0.68f, 0.66f, 0.27f), (0.5f, 0.38f, 0.25f) })
+        {
+            p.FillCircle(b.V(x, y), b.L(r), ArtPalette.Light(c, 0.1f));
+            p.FillCircle(b.V(x - 0.07f, y - 0.08f), b.L(r * 0.3f), ArtPalette.Light(c, 0.35f).WithAlpha(0.6f));
+            p.FillPolygon([b.V(x - 0.04f, y - r + 0.02f), b.V(x + 0.04f, y - r + 0.02f), b.V(x + 0.07f, y - r - 0.08f), b.V(x - 0.07f, y - r - 0.08f)], ArtPalette.Dark(c, 0.2f));
+        }
+
+        p.FillRect(b.R(0.08f, 0.8f, 0.12f, 0.1f), new Color(230, 210, 120));
+        p.FillCircle(b.V(0.86f, 0.88f), b.L(0.05f), new Color(200, 80, 70));
+    }
+
+    private static void Wallpaper(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var all = b.R(0f, 0f, 1f, 1f);
+        p.FillRect(all, Fill.Vertical(all, ArtPalette.Light(c, 0.2f), c));
+        for (var x = 0.03f; x < 1f; x += 0.1f)
+        {
+            p.FillRect(b.R(x, 0f, 0.045f, 0.97f), ArtPalette.Dark(c, 0.06f).WithAlpha(0.5f));
+        }
+
+        for (var y = 0.06f; y < 0.9f; y += 0.12f)
+        {
+            for (var x = 0.08f; x < 1f; x += 0.2f)
+            {
+                p.FillStar(b.V(x + (((int)(y * 10) % 2) * 0.1f), y), b.L(0.018f), b.L(0.008f), 4, 45f, Color.White.WithAlpha(0.55f));
+            }
+        }
+
+        p.FillRect(b.R(0f, 0.965f, 1f, 0.035f), Color.White);
+        p.FillRect(b.R(0f, 0f, 1f, 0.02f), ArtPalette.Light(c, 0.5f));
+    }
+
+    private static void Tiles(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillRect(b.R(0f, 0f, 1f, 1f), Color.White);
+        const int cols = 12;
+        const int rows = 3;
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                var tone = ((row + col) % 2 == 0) ? c : ArtPalette.Light(c, 0.45f);
+                p.FillRoundedRect(b.R((col / (float)cols) + 0.003f, (row / (float)rows) + 0.02f, (1f / cols) - 0.006f, (1f / rows) - 0.04f), b.L(0.03f), tone);
+            }
+        }
+    }
+
+    private static void Rug(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.55f), new Vector2(b.Frame.Width * 0.5f, b.Frame.Height * 0.45f), ArtPalette.Dark(c, 0.15f));
+        p.FillEllipse(b.V(0.5f, 0.5f), new Vector2(b.Frame.Width * 0.48f, b.Frame.Height * 0.43f), c);
+        p.FillEllipse(b.V(0.5f, 0.5f), new Vector2(b.Frame.Width * 0.36f, b.Frame.Height * 0.3f), ArtPalette.Light(c, 0.35f));
+        p.FillEllipse(b.V(0.5f, 0.5f), new Vector2(b.Frame.Width * 0.22f, b.Frame.Height * 0.17f), ArtPalette.Light(c, 0.15f));
+    }
+
+    private static void Sofa(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var dark = ArtPalette.Dark(c, 0.2f);
+        p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.Frame.Width * 0.48f, b.Frame.Height * 0.05f), Color.Black.WithAlpha(0.22f));
+        p.FillRoundedRect(b.R(0.08f, 0.05f, 0.84f, 0.55f), b.L(0.12f), dark);
+        p.FillRoundedRect(b.R(0.1f, 0.48f, 0.8f, 0.3f), b.L(0.08f), c);
+        p.FillRoundedRect(b.R(0.0f, 0.32f, 0.16f, 0.55f), b.L(0.1f), ArtPalette.Light(c, 0.1f));
+        p.FillRoundedRect(b.R(0.84f, 0.32f, 0.16f, 0.55f), b.L(0.1f), ArtPalette.Light(c, 0.1f));
+        p.FillRoundedRect(b.R(0.1f, 0.72f, 0.8f, 0.12f), b.L(0.05f), dark);
+        p.FillRect(b.R(0.12f, 0.84f, 0.05f, 0.12f), new Color(110, 70, 40));
+        p.FillRect(b.R(0.83f, 0.84f, 0.05f, 0.12f), new Color(110, 70, 40));
+        p.FillRoundedRect(b.R(0.2f, 0.22f, 0.2f, 0.26f), b.L(0.08f), new Color(255, 236, 180));
+        p.FillRoundedRect(b.R(0.6f, 0.22f, 0.2f, 0.26f), b.L(0.08f), new Color(255, 255, 255));
+        p.GlossyHighlight(b.R(0.1f, 0.07f, 0.8f, 0.2f), b.L(0.1f), 0.25f);
+    }
+
+    private static void Curtains(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillRoundedRect(b.R(0.02f, 0.02f, 0.96f, 0.04f), b.L(0.02f), new Color(150, 100, 70));
+        foreach (var x in new[] { 0.04f, 0.76f })
+        {
+            var r = b.R(x, 0.05f, 0.2f, 0.93f);
+            p.FillRoundedRect(r, b.L(0.04f), Fill.Vertical(r, ArtPalette.Light(c, 0.15f), ArtPalette.Dark(c, 0.1f)));
+            for (var f = 1; f < 4; f++)
+            {
+                p.FillRect(b.R(x + (f * 0.05f), 0.06f, 0.008f, 0.9f), ArtPalette.Dark(c, 0.2f).WithAlpha(0.5f));
+            }
+
+            p.FillRoundedRect(b.R(x - 0.01f, 0.5f, 0.22f, 0.035f), b.L(0.02f), new Color(240, 200, 90));
+        }
+
+        p.FillRoundedRect(b.R(0.2f, 0.05f, 0.6f, 0.1f), b.L(0.05f), ArtPalette.Light(c, 0.25f));
+    }
+
+    private static void Lamp(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.97f), new Vector2(b.Frame.Width * 0.35f, b.Frame.Height * 0.02f), Color.Black.WithAlpha(0.25f));
+        p.FillRect(b.R(0.46f, 0.25f, 0.08f, 0.7f), new Color(90, 80, 90));
+        p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.Frame.Width * 0.3f, b.Frame.Height * 0.025f), new Color(70, 60, 70));
+        p.FillCircle(b.V(0.5f, 0.25f), b.L(0.45f), c.WithAlpha(0.18f));
+        p.FillPolygon([b.V(0.22f, 0.28f), b.V(0.78f, 0.28f), b.V(0.64f, 0.04f), b.V(0.36f, 0.04f)], c);
+        p.FillPolygon([b.V(0.3f, 0.26f), b.V(0.4f, 0.26f), b.V(0.44f, 0.06f), b.V(0.39f, 0.06f)], Color.White.WithAlpha(0.4f));
+    }
+
+    private static void Plant(ArtBrush b, Color pot)
+    {
+        var p = b.P;
+        var leaf = new Color(70, 170, 90);
+        p.FillEllipse(b.V(0.5f, 0.97f), new Vector2(b.Frame.Width * 0.4f, b.Frame.Height * 0.02f), Color.Black.WithAlpha(0.22f));
+        foreach (var (x, y, rx, ry, tone) in new[]
+                 {
+                     (0.3f, 0.35f, 0.22f, 0.12f, 0.1f), (0.7f, 0.32f, 0.22f, 0.12f, 0.0f), (0.5f, 0.16f, 0.16f, 0.14f, -0.1f),
+                     (0.36f, 0.55f, 0.2f, 0.1f, 0.05f), (0.66f, 0.52f, 0.2f, 0.1f, 0.15f),
+                 })
+        {
+            var colour = tone >= 0 ? ArtPalette.Dark(leaf, tone) : ArtPalette.Light(leaf, -tone);
+            p.FillEllipse(b.V(x, y), new Vector2(b.Frame.Width * rx, b.Frame.Height * ry), colour);
+        }
+
+        p.DrawLine(b.V(0.5f, 0.7f), b.V(0.5f, 0.2f), b.L(0.04f), ArtPalette.Dark(leaf, 0.3f));
+        var potRect = b.R(0.22f, 0.66f, 0.56f, 0.3f);
+        p.FillPolygon([b.V(0.2f, 0.66f), b.V(0.8f, 0.66f), b.V(0.7f, 0.97f), b.V(0.3f, 0.97f)], pot);
+        p.FillRect(b.R(0.18f, 0.64f, 0.64f, 0.05f), ArtPalette.Dark(pot, 0.15f));
+        p.GlossyHighlight(potRect, b.L(0.05f), 0.2f);
+    }
+
+    private static void Painting(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var frame = b.R(0.04f, 0.04f, 0.92f, 0.92f);
+        p.DropShadow(frame, b.L(0.03f), b.L(0.04f), Color.Black.WithAlpha(0.3f));
+        p.FillRoundedRect(frame, b.L(0.03f), new Color(200, 150, 70));
+        var art = b.R(0.14f, 0.12f, 0.72f, 0.76f);
+        p.FillRect(art, Fill.Vertical(art, ArtPalette.Light(c, 0.6f), ArtPalette.Light(c, 0.2f)));
+        p.FillCircle(b.V(0.66f, 0.3f), b.L(0.1f), new Color(255, 240, 160));
+        p.FillPolygon([b.V(0.14f, 0.88f), b.V(0.4f, 0.45f), b.V(0.62f, 0.88f)], ArtPalette.Dark(c, 0.2f));
+        p.FillPolygon([b.V(0.42f, 0.88f), b.V(0.64f, 0.55f), b.V(0.86f, 0.88f)], c);
+    }
+
+    private static void Cabinet(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillRoundedRect(b.R(0f, 0.22f, 1f, 0.08f), b.L(0.02f), new Color(236, 226, 210));
+        var body = b.R(0.02f, 0.3f, 0.96f, 0.68f);
+        p.FillRect(body, c);
+        for (var i = 0; i < 4; i++)
+        {
+            var door = b.R(0.04f + (i * 0.24f), 0.34f, 0.21f, 0.6f);
+            p.FillRoundedRect(door, b.L(0.02f), ArtPalette.Light(c, 0.15f));
+            p.StrokeRoundedRect(door, b.L(0.02f), b.L(0.008f), ArtPalette.Dark(c, 0.2f));
+            p.FillRoundedRect(b.R(0.13f + (i * 0.24f), 0.4f, 0.03f, 0.1f), b.L(0.01f), new Color(240, 220, 150));
+        }
+
+        p.FillRoundedRect(b.R(0.12f, 0.04f, 0.22f, 0.18f), b.L(0.03f), new Color(230, 110, 90));
+        p.FillRect(b.R(0.16f, 0.0f, 0.14f, 0.05f), new Color(90, 90, 100));
+        p.FillRoundedRect(b.R(0.6f, 0.1f, 0.1f, 0.12f), b.L(0.02f), new Color(250, 250, 250));
+        p.FillRoundedRect(b.R(0.73f, 0.06f, 0.08f, 0.16f), b.L(0.02f), new Color(250, 210, 120));
+    }
+
+    private static void Fridge(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var body = b.R(0.04f, 0.02f, 0.92f, 0.96f);
+        p.DropShadow(body, b.L(0.08f), b.L(0.06f), Color.Black.WithAlpha(0.25f));
+        p.FillRoundedRect(body, b.L(0.12f), Fill.Vertical(body, ArtPalette.Light(c, 0.2f), ArtPalette.Dark(c, 0.08f)));
+        p.FillRect(b.R(0.04f, 0.36f, 0.92f, 0.012f), ArtPalette.Dark(c, 0.3f));
+        p.FillRoundedRect(b.R(0.78f, 0.12f, 0.06f, 0.16f), b.L(0.03f), new Color(150, 160, 180));
+        p.FillRoundedRect(b.R(0.78f, 0.44f, 0.06f, 0.2f), b.L(0.03f), new Color(150, 160, 180));
+        p.FillCircle(b.V(0.3f, 0.5f), b.L(0.07f), new Color(250, 120, 120));
+        p.FillRect(b.R(0.45f, 0.55f, 0.16f, 0.1f), new Color(255, 240, 150));
+        p.GlossyHighlight(b.R(0.08f, 0.04f, 0.3f, 0.9f), b.L(0.1f), 0.3f);
+    }
+
+    private static void Table(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.94f), new Vector2(b.Frame.Width * 0.45f, b.Frame.Height * 0.05f), Color.Black.WithAlpha(0.2f));
+        p.FillRect(b.R(0.14f, 0.35f, 0.06f, 0.58f), ArtPalette.Dark(c, 0.25f));
+        p.FillRect(b.R(0.8f, 0.35f, 0.06f, 0.58f), ArtPalette.Dark(c, 0.25f));
+        p.FillRoundedRect(b.R(0.04f, 0.25f, 0.92f, 0.14f), b.L(0.05f), c);
+        p.FillRoundedRect(b.R(0.2f, 0.3f, 0.6f, 0.04f), b.L(0.02f), Color.White.WithAlpha(0.8f));
+        p.FillPolygon([b.V(0.4f, 0.26f), b.V(0.6f, 0.26f), b.V(0.56f, 0.06f), b.V(0.44f, 0.06f)], new Color(120, 180, 230));
+        p.FillCircle(b.V(0.5f, 0.05f), b.L(0.08f), new Color(240, 90, 110));
+        p.FillCircle(b.V(0.45f, 0.08f), b.L(0.06f), new Color(255, 200, 80));
+    }
+
+    private static void Clock(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var centre = b.V(0.5f, 0.5f);
+        p.DropShadowCircle(centre, b.L(0.45f), b.L(0.04f), Color.Black.WithAlpha(0.3f));
+        p.FillCircle(centre, b.L(0.47f), c);
+        p.FillCircle(centre, b.L(0.38f), Color.White);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.PI / 6f;
+            p.FillCircle(centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * b.L(0.31f)), b.L(0.025f), ArtPalette.Ink);
+        }
+
+        p.DrawLine(centre, b.V(0.5f, 0.25f), b.L(0.04f), ArtPalette.Ink);
+        p.DrawLine(centre, b.V(0.68f, 0.56f), b.L(0.03f), ArtPalette.Ink);
+        p.FillCircle(centre, b.L(0.04f), c);
+    }
+
+    private static void Bed(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.96f), new Vector2(b.Frame.Width * 0.48f, b.Frame.Height * 0.04f), Color.Black.WithAlpha(0.22f));
+        p.FillRoundedRect(b.R(0.02f, 0.02f, 0.96f, 0.5f), b.L(0.1f), new Color(170, 120, 80));
+        p.FillRoundedRect(b.R(0.06f, 0.06f, 0.88f, 0.4f), b.L(0.08f), new Color(196, 146, 100));
+        p.FillRoundedRect(b.R(0.02f, 0.42f, 0.96f, 0.44f), b.L(0.08f), Color.White);
+        p.FillRoundedRect(b.R(0.14f, 0.34f, 0.3f, 0.16f), b.L(0.06f), new Color(250, 248, 240));
+        p.FillRoundedRect(b.R(0.56f, 0.34f, 0.3f, 0.16f), b.L(0.06f), new Color(250, 248, 240));
+        var blanket = b.R(0.02f, 0.52f, 0.96f, 0.36f);
+        p.FillRoundedRect(blanket, b.L(0.08f), Fill.Vertical(blanket, ArtPalette.Light(c, 0.15f), ArtPalette.Dark(c, 0.1f)));
+        p.FillRect(b.R(0.02f, 0.56f, 0.96f, 0.04f), ArtPalette.Light(c, 0.45f));
+        p.FillRect(b.R(0.06f, 0.86f, 0.05f, 0.1f), new Color(120, 80, 50));
+        p.FillRect(b.R(0.89f, 0.86f, 0.05f, 0.1f), new Color(120, 80, 50));
+    }
+
+    private static void Wardrobe(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var body = b.R(0.04f, 0.02f, 0.92f, 0.92f);
+        p.DropShadow(body, b.L(0.04f), b.L(0.06f), Color.Black.WithAlpha(0.25f));
+        p.FillRoundedRect(body, b.L(0.05f), ArtPalette.Dark(c, 0.1f));
+        p.FillRoundedRect(b.R(0.08f, 0.05f, 0.4f, 0.86f), b.L(0.04f), c);
+        p.FillRoundedRect(b.R(0.52f, 0.05f, 0.4f, 0.86f), b.L(0.04f), c);
+        p.FillRoundedRect(b.R(0.4f, 0.42f, 0.04f, 0.1f), b.L(0.02f), new Color(240, 210, 120));
+        p.FillRoundedRect(b.R(0.56f, 0.42f, 0.04f, 0.1f), b.L(0.02f), new Color(240, 210, 120));
+        p.FillRect(b.R(0.1f, 0.94f, 0.1f, 0.05f), ArtPalette.Dark(c, 0.3f));
+        p.FillRect(b.R(0.8f, 0.94f, 0.1f, 0.05f), ArtPalette.Dark(c, 0.3f));
+    }
+
+    private static void Nightstand(ArtBrush b, Color shade)
+    {
+        var p = b.P;
+        var wood = new Color(190, 130, 80);
+        p.FillRoundedRect(b.R(0.04f, 0.55f, 0.92f, 0.42f), b.L(0.05f), wood);
+        p.FillRoundedRect(b.R(0.1f, 0.62f, 0.8f, 0.14f), b.L(0.03f), ArtPalette.Light(wood, 0.15f));
+        p.FillRoundedRect(b.R(0.1f, 0.8f, 0.8f, 0.14f), b.L(0.03f), ArtPalette.Light(wood, 0.15f));
+        p.FillCircle(b.V(0.5f, 0.69f), b.L(0.04f), new Color(240, 210, 120));
+        p.FillCircle(b.V(0.5f, 0.87f), b.L(0.04f), new Color(240, 210, 120));
+        p.FillRect(b.R(0.46f, 0.3f, 0.08f, 0.25f), new Color(120, 110, 120));
+        p.FillCircle(b.V(0.5f, 0.22f), b.L(0.5f), shade.WithAlpha(0.15f));
+        p.FillPolygon([b.V(0.18f, 0.34f), b.V(0.82f, 0.34f), b.V(0.68f, 0.1f), b.V(0.32f, 0.1f)], shade);
+    }
+
+    private static void Mirror(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var centre = b.V(0.5f, 0.5f);
+        p.FillEllipse(centre, new Vector2(b.Frame.Width * 0.47f, b.Frame.Height * 0.47f), c);
+        p.FillEllipse(centre, new Vector2(b.Frame.Width * 0.38f, b.Frame.Height * 0.4f), new Color(200, 228, 244));
+        p.DrawLine(b.V(0.3f, 0.35f), b.V(0.45f, 0.2f), b.L(0.06f), Color.White.WithAlpha(0.7f));
+        p.DrawLine(b.V(0.35f, 0.5f), b.V(0.6f, 0.25f), b.L(0.04f), Color.White.WithAlpha(0.5f));
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
+using Tolven.UI;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Makeover;
+
+/// <summary>
+/// The room a page shows behind its controls: the room canvas with the game's room handler, the decoration
+/// choice panel, and the page's part in the makeover events (the next room opens once one is cleared).
+/// Each activation hands the makeover view this page's handler, panel and UI shower.
+/// </summary>
+public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMakeoverEvent
+{
+    public CustomMakeoverHandler? handler;
+
+    public MakeoverUIHandler? uiHandler;
+
+    /// <summary>The page's controls that hide while a room is busy: the page component beside this view.</summary>
+    public IUIShower? shower;
+
+    public IMakeoverHandler MakeoverHandler => handler!;
+
+    public MakeoverUIHandler? MakeoverUIHandler => uiHandler;
+
+    public IUIShower? UIShower => shower;
+
+    /// <summary>Adds the room canvas and the choice panel under <paramref name="parent"/>, and this view to its object.</summary>
+    public static MakeoverRoomView Attach(RectTransform parent)
+    {
+        var canvas = Child("RoomCanvas", parent);
+        canvas.Stretch();
+        var roomHandler = canvas.GameObject.AddComponent<CustomMakeoverHandler>();
+        roomHandler.roomCanvas = canvas;
+        var panel = BuildPanel(parent);
+        roomHandler.uiHandler = panel;
+        var view = parent.GameObject.AddComponent<MakeoverRoomView>();
+        view.handler = roomHandler;
+        view.uiHandler = panel;
+        return view;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!MakeoverHelper.IsInitialized || handler is null)
+        {
+            return;
+        }
+
+        // Found on every activation: a page made as a copy of its template must not keep the template's page.
+        shower = GameObject.GetComponents<Behaviour>().OfType<IUIShower>().FirstOrDefault();
+        MakeoverHelper.MakeoverManager.InitializeView(this);
+        var listeners = MakeoverHelper.MakeoverManager.Listeners;
+        if (!listeners.Contains(this))
+        {
+            listeners.Add(this);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (!MakeoverHelper.IsInitialized)
+        {
+            return;
+        }
+
+        MakeoverHelper.MakeoverManager.Listeners.Remove(this);
+        if (MakeoverHelper.IsViewInitialized && ReferenceEquals(MakeoverHelper.Handler, handler) && MakeoverHelper.CurrentRoom is not null)
+        {
+            MakeoverHelper.CloseRoom();
+        }
+    }
+
+    public Task OnClearTask(int taskIndex) => Task.CompletedTask;
+
+    public Task OnNextTask() => Task.CompletedTask;
+
+    public void OnChangeItemView(TaskData taskData)
+    {
+    }
+
+    public Task OnShowRoom(int roomIndex) => Task.CompletedTask;
+
+    public void OnWillClearRoom(MakeoverRoomHandler roomHandler)
+    {
+    }
+
+    /// <summary>The story moves on: the next room not cleared replaces the one just finished.</summary>
+    public async Task OnDidClearRoom(int roomIndex)
+    {
+        var next = MakeoverHelper.GetLastOpenedRoomIndex();
+        if (next == roomIndex || next < 0)
+        {
+            return;
+        }
+
+        Debugger.Log("MakeoverRoomView: room " + roomIndex + " cleared, room " + next + " opens");
+        await Frame.DelayAsync(0.3);
+        if (shower is Tolven.Pages.MainPage page)
+        {
+            page.RoomIndexCallByMainPage = next;
+        }
+
+        await MakeoverHelper.ShowRoom(next);
+    }
+
+    private static MakeoverUIHandler BuildPanel(RectTransform parent)
+    {
+        var root = Child("SelectUI", parent);
+        root.Stretch();
+        var curtainImage = root.GameObject.AddComponent<Image>();
+        curtainImage.Sprite = UiSprites.Get(GeneratedSprites.White);
+        curtainImage.Color = Color.Black.WithAlpha(0.08f);
+        var curtain = root.GameObject.AddComponent<Button>();
+        curtain.Transition = Selectable.Transitions.None;
+
+        var body = Child("Body", root);
+        body.SizeDelta = new Vector2(600f, 330f);
+        var panel = Child("Panel", body).GameObject.AddComponent<Image>();
+        panel.RectTransform.Stretch();
+        panel.Sprite = UiSprites.Get(UiSprites.PopupPanel);
+        panel.Type = ImageType.Sliced;
+
+        var toggles = Child("Toggles", body);
+        toggles.SizeDelta = new Vector2(540f, 170f);
+        toggles.AnchoredPosition = new Vector2(0f, 55f);
+        for (var i = 0; i < 3; i++)
+        {
+            var item = Child("Toggle" + i, toggles);
+            item.SizeDelta = new Vector2(160f, 160f);
+            item.AnchoredPosition = new Vector2((i - 1) * 178f, 0f);
+            var on = Child("On", item).GameObject.AddComponent<Image>();
+            on.RectTransform.Stretch(-10, -10, -10, -10);
+            on.Sprite = UiSprites.Get(UiSprites.Ring);
+            on.Color = new Color(255, 170, 40);
+            on.RaycastTarget = false;
+            var face = Child("Face", item).GameObject.AddComponent<Image>();
+            face.RectTransform.Stretch();
+            face.Sprite = UiSprites.Get(UiSprites.Disc);
+            face.Color = new Color(246, 238, 255);
+            var faceButton = PopupView.Pressable(face);
+            var picture = Child("Image", item).GameObject.AddComponent<Image>();
+            picture.RectTransform.SizeDelta = new Vector2(128f, 128f);
+            picture.RaycastTarget = false;
+            var toggle = item.GameObject.AddComponent<MakeoverToggleItem>();
+            toggle.image = picture;
+            toggle.button = faceButton;
+            toggle.buttonOn = on.GameObject;
+        }
+
+        var row = Child("ButtonRow", body);
+        row.SizeDelta = new Vector2(300f, 110f);
+        row.AnchoredPosition = new Vector2(0f, -100f);
+        var select = PopupView.PillButton(row, "SelectButton", "", new Color(96, 200, 72), new Color(40, 110, 30), 260f);
+        var selectRect = (RectTransform)select.Transform;
+        selectRect.SizeDelta = new Vector2(260f, 100f);
+        var tick = Child("Tick", selectRect).GameObject.AddComponent<Image>();
+        tick.RectTransform.SizeDelta = new Vector2(80f, 80f);
+        tick.Sprite = Tolven.Pages.MainPageArt.Get(Tolven.Pages.MainPageArt.Check);
+        tick.RaycastTarget = false;
+
+        var ui = root.GameObject.AddComponent<MakeoverUIHandlerHost>();
+        ui.selectUI = root.GameObject;
+        ui.selectUIBody = body;
+        ui.selectButton = select;
+        ui.curtain = curtain;
+        ui.toggleGroup = toggles;
+        ui.OnCreated();
+        root.GameObject.SetActive(false);
+        return ui;
+    }
+
+    private static RectTransform Child(string name, RectTransform parent) => Tolven.Popups.CommonPopupViews.Child(name, parent, Vector2.Zero);
+
+    /// <summary>The panel built in code: its parts are wired after creation, so it binds them once they are set.</summary>
+    private sealed class MakeoverUIHandlerHost : MakeoverUIHandler
+    {
+        private bool _bound;
+
+        protected override void Awake()
+        {
+        }
+
+        public override void OnCreated()
+        {
+            if (_bound)
+            {
+                return;
+            }
+
+            _bound = true;
+            base.OnCreated();
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Tolven.Account;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Makeover;
+
+/// <summary>
+/// Loads the rooms once, before the play scene shows the main page, and registers the makeover manager and
+/// the records the cloud save reads. A room that does not read is reported and skipped; start-up goes on.
+/// </summary>
+public static class MakeoverStartup
+{
+    public static void EnsureInitialized()
+    {
+        if (MakeoverHelper.IsInitialized)
+        {
+            return;
+        }
+
+        Initialize(new CustomMakeoverInitializer(), MakeoverData.ReadTexts(CustomMakeoverInitializer.RoomFolder));
+    }
+
+    public static MakeoverManager Initialize(IMakeoverInitializer initializer, IEnumerable<(string Name, string Text)> texts)
+    {
+        var rooms = MakeoverData.Load(initializer.Recorder, RoomContent.Accept(texts));
+        Debugger.Log("MakeoverStartup: " + rooms.Length + " rooms");
+        var manager = new MakeoverManager(initializer, new MakeoverData(rooms), []);
+        MakeoverHelper.Initialize(manager);
+        UserRoomDataConverter.Records = new MakeoverRecords(manager.Data);
+        return manager;
+    }
+}

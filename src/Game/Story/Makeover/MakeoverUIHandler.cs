@@ -1,0 +1,258 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
+using VornModule.Core;
+
+namespace Tolven.Makeover;
+
+/// <summary>
+/// The decoration choice: a panel beside the task's spot with one toggle per view, previewing each in the room;
+/// the select button confirms, pays and clears the task. It reopens, without payment, on a finished decoration.
+/// </summary>
+public class MakeoverUIHandler : Behaviour
+{
+    public const float PanelXLimit = 400f;
+    public const float PanelOffset = 100f;
+
+    public GameObject? selectUI;
+
+    public RectTransform? selectUIBody;
+
+    public Button? selectButton;
+
+    public Button? curtain;
+
+    public Transform? toggleGroup;
+
+    public MakeoverToggleItem[] toggleItems = [];
+
+    public CanvasGroup? canvasGroup;
+
+    public bool cancelable;
+
+    public MakeoverTaskHandler? Task { get; private set; }
+
+    protected override void Awake() => OnCreated();
+
+    protected override void Start() => OnStarted();
+
+    public virtual void OnCreated()
+    {
+        if (curtain is not null)
+        {
+            curtain.OnClick += OnClickCloseSelectUI;
+        }
+
+        if (selectButton is not null)
+        {
+            selectButton.OnClick += OnClickSelectButton;
+        }
+
+        toggleItems = toggleGroup?.GameObject.GetComponentsInChildren<MakeoverToggleItem>(includeInactive: true) ?? [];
+        for (var i = 0; i < toggleItems.Length; i++)
+        {
+            var position = i;
+            if (toggleItems[i].button is { } b)
+            {
+                b.OnClick += () => OnClickToggleItem(position);
+            }
+        }
+
+        canvasGroup = selectUIBody?.GameObject.GetOrAddComponent<CanvasGroup>();
+    }
+
+    public void OnStarted()
+    {
+        if (Task is null)
+        {
+            selectUI?.SetActive(false);
+        }
+    }
+
+    /// <summary>Where the panel sits for a task at <paramref name="taskPos"/>: beside it, below a task in the upper half.</summary>
+    public static (Vector2 Position, Vector2 Pivot) PanelPlacement(Vector2 taskPos) =>
+        taskPos.Y > 0f
+            ? (new Vector2(Math.Clamp(taskPos.X, -PanelXLimit, PanelXLimit), taskPos.Y - PanelOffset), new Vector2(0.5f, 1f))
+            : (new Vector2(Math.Clamp(taskPos.X, -PanelXLimit, PanelXLimit), taskPos.Y + PanelOffset), new Vector2(0.5f, 0f));
+
+    public virtual void ShowSelectUI(MakeoverTaskHandler task, bool cancelable)
+    {
+        Task = task;
+        this.cancelable = cancelable;
+        var thumbnails = task.Thumbnails;
+        for (var k = 0; k < toggleItems.Length; k++)
+        {
+            var toggle = toggleItems[k];
+            toggle.GameObject.SetActive(k < thumbnails.Length);
+            toggle.SetImageSprite(k < thumbnails.Length ? thumbnails[k] : null);
+            toggle.SetImagePivot(task.ThumbnailPivot);
+            toggle.SetImageScale(task.ThumbnailScale);
+        }
+
+        OnClickToggleItem(task.Data.Record.viewIndex);
+        if (selectUIBody is not null)
+        {
+            var (position, pivot) = PanelPlacement(task.TaskPos);
+            selectUIBody.Pivot = pivot;
+            selectUIBody.AnchoredPosition = position;
+        }
+
+        selectUI?.SetActive(true);
+        OpenTween().Forget("MakeoverUIHandler: opening the panel");
+        MakeoverHelper.UIShower?.HideGameUI(true);
+    }
+
+    public virtual void HideAll()
+    {
+        HideSelectUI();
+        MakeoverHelper.UIShower?.ShowGameUI(false);
+    }
+
+    public virtual void HideSelectUI()
+    {
+        if (selectUI is null || !selectUI.ActiveSelf)
+        {
+            return;
+        }
+
+        CloseTween().Forget("MakeoverUIHandler: closing the panel");
+    }
+
+    /// <summary>Starts a purchase: a decoration to add opens the choice, which cannot be dismissed; a removal plays at once.</summary>
+    public virtual void OnClickBuy(MakeoverTaskHandler taskHandler)
+    {
+        Task = taskHandler;
+        switch (taskHandler.ObjectType)
+        {
+            case MakeoverObjectAddHandler:
+                ShowSelectUI(taskHandler, cancelable: false);
+                break;
+            case MakeoverObjectRemoveHandler:
+                RemoveDecorate().Forget("MakeoverUIHandler: a removal");
+                break;
+        }
+    }
+
+    public virtual void OnClickToggleItem(int index)
+    {
+        SetToggles(index);
+        Task?.ChangeView(index, true);
+    }
+
+    public virtual void OnClickSelectButton() => ConfirmAsync().Forget("MakeoverUIHandler: confirming a view");
+
+    public virtual void OnClickCloseSelectUI()
+    {
+        if (!cancelable || Task is not { } task)
+        {
+            return;
+        }
+
+        if (task.Data.Record.isCleared)
+        {
+            task.ChangeView(task.Data.Record.viewIndex, false);
+        }
+
+        task.AfterDecorate();
+        HideSelectUI();
+        MakeoverHelper.UIShower?.ShowGameUI(true);
+    }
+
+    public virtual async Task RemoveDecorate()
+    {
+        var task = Task ?? throw new InvalidOperationException("MakeoverUIHandler: no task to remove");
+        await task.DecorateAnimation(true);
+        await PayAndClear(task);
+        MakeoverHelper.UIShower?.ShowGameUI(true);
+    }
+
+    public void SetToggles(int index)
+    {
+        for (var i = 0; i < toggleItems.Length; i++)
+        {
+            toggleItems[i].SetData(i == index);
+        }
+    }
+
+    public int GetCurrentToggleIndex()
+    {
+        for (var i = 0; i < toggleItems.Length; i++)
+        {
+            if (toggleItems[i].IsOn)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private async Task ConfirmAsync()
+    {
+        var task = Task ?? throw new InvalidOperationException("MakeoverUIHandler: no task to confirm");
+        HideSelectUI();
+        await task.Decorate(Math.Max(0, GetCurrentToggleIndex()));
+        if (!task.Data.Record.isCleared)
+        {
+            await PayAndClear(task);
+        }
+
+        MakeoverHelper.UIShower?.ShowGameUI(true);
+    }
+
+    /// <summary>Spends the task's price and clears it; a task the coins no longer cover is refused and shown as before.</summary>
+    private static async Task PayAndClear(MakeoverTaskHandler task)
+    {
+        if (!MakeoverHelper.CurrencyHandler.UseCurrency(task.TaskAmount))
+        {
+            VornPlatform.Diagnostics.Debugger.Warning("MakeoverUIHandler: task " + task.Data.Id + " costs more coins than the player holds; it is not bought");
+            task.AfterDecorate();
+            return;
+        }
+
+        await task.Clear();
+    }
+
+    private async Task OpenTween()
+    {
+        ScreenLock.Lock();
+        try
+        {
+            if (canvasGroup is null || selectUIBody is null)
+            {
+                return;
+            }
+
+            canvasGroup.Alpha = 0.5f;
+            selectUIBody.LocalScale = new Vector3(0.8f);
+            var group = canvasGroup;
+            selectUIBody.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
+            await Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.25f).AwaitCompletionAsync();
+        }
+        finally
+        {
+            ScreenLock.Unlock();
+        }
+    }
+
+    private async Task CloseTween()
+    {
+        ScreenLock.Lock();
+        try
+        {
+            if (canvasGroup is not null && selectUIBody is not null)
+            {
+                var group = canvasGroup;
+                Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.1f);
+                await selectUIBody.TweenScale(0.85f, 0.1f).AwaitCompletionAsync();
+            }
+        }
+        finally
+        {
+            ScreenLock.Unlock();
+            selectUI?.SetActive(false);
+        }
+    }
+}

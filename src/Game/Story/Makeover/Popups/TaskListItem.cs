@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
+using Tolven.Engine.UI.Layout;
+using Tolven.Startup;
+using VornModule.QDSound;
+
+namespace Tolven.Makeover;
+
+/// <summary>One row of the task list: icon, name, price and pay button; a paid row ticks and collapses, a new one pops in.</summary>
+public sealed class TaskListItem : Behaviour
+{
+    public enum Status
+    {
+        None = 0,
+        Old = 1,
+        New = 2,
+    }
+
+    public Image? taskIconImage;
+    public Text? taskNameText;
+    public Text? amountText;
+    public RectTransform? buttonRectTr;
+    public RectTransform? coinRectTr;
+    public CanvasGroup? canvasGroup;
+    public Button? button;
+    public Image? checkImage;
+    public LayoutElement? layoutElement;
+
+    public Vector3 buttonScale = Vector3.One;
+    public Vector2 elementSize = new(820f, 111f);
+
+    private int roomIndex;
+    private TaskData? taskData;
+    private Status status;
+    private bool _created;
+
+    public Action<TaskListItem>? OnClickButton { get; set; }
+
+    public int RoomIndex => roomIndex;
+
+    public TaskData? TaskData => taskData;
+
+    public RectTransform RectTr => (RectTransform)Transform;
+
+    public RectTransform? CoinRectTr => coinRectTr;
+
+    public RectTransform? ButtonRectTr => buttonRectTr;
+
+    public Status GetStatus() => status;
+
+    /// <summary>Records the row's own size and the pay button's scale; run once, when the row is made.</summary>
+    public void OnCreated()
+    {
+        if (_created)
+        {
+            return;
+        }
+
+        _created = true;
+        buttonScale = buttonRectTr?.LocalScale ?? Vector3.One;
+        elementSize = RectTr.SizeDelta;
+        layoutElement ??= GameObject.GetComponent<LayoutElement>();
+        if (button is not null)
+        {
+            button.OnClick += OnClickCoin;
+        }
+    }
+
+    public void SetData(TaskData data, int room, Status rowStatus)
+    {
+        OnCreated();
+        taskData = data;
+        roomIndex = room;
+        status = rowStatus;
+        RectTr.SizeDelta = elementSize;
+        if (layoutElement is not null)
+        {
+            layoutElement.PreferredHeight = elementSize.Y;
+        }
+
+        if (taskIconImage is not null)
+        {
+            taskIconImage.Sprite = RoomAtlas.Icon(data.IconName);
+            taskIconImage.PreserveAspect = true;
+        }
+
+        if (taskNameText is not null)
+        {
+            taskNameText.Value = LocalizationHelper.GetString(data.Name ?? "") ?? data.Name ?? "";
+        }
+
+        if (amountText is not null)
+        {
+            amountText.Value = data.Amount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        buttonRectTr?.GameObject.SetActive(rowStatus != Status.Old);
+        if (buttonRectTr is not null)
+        {
+            buttonRectTr.LocalScale = buttonScale;
+        }
+
+        checkImage?.GameObject.SetActive(false);
+        SetDataWithStatus();
+    }
+
+    public void SetDataWithStatus()
+    {
+        var isNew = status == Status.New;
+        GameObject.SetActive(!isNew);
+        Transform.LocalScale = new Vector3(isNew ? 0.85f : 1f);
+        if (canvasGroup is not null)
+        {
+            canvasGroup.Alpha = isNew ? 0.5f : 1f;
+        }
+    }
+
+    public Task UpdateAnimation() => status switch
+    {
+        Status.Old => HideAnimation(),
+        Status.New => ShowAnimation(),
+        _ => Task.CompletedTask,
+    };
+
+    public async Task HideAnimation()
+    {
+        await Frame.DelayAsync(0.1);
+        QDSoundHelper.Play("chocoballarrive");
+        if (checkImage is { } check)
+        {
+            check.FillAmount = 0f;
+            check.Transform.LocalScale = new Vector3(2f);
+            check.GameObject.SetActive(true);
+            Tweens.To(() => check.FillAmount, f => check.FillAmount = f, 1f, 0.2f);
+            await check.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack).AwaitCompletionAsync();
+        }
+
+        Transform.TweenScale(0.98f, 0.3f).SetEase(Ease.InBack);
+        if (canvasGroup is { } group)
+        {
+            await Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f).AwaitCompletionAsync();
+        }
+
+        if (layoutElement is { } element)
+        {
+            await Tweens.To(() => element.PreferredHeight, h => element.PreferredHeight = h, 0f, 0.3f).SetEase(Ease.OutCubic).AwaitCompletionAsync();
+        }
+
+        GameObject.SetActive(false);
+        await Frame.DelayAsync(0.2);
+    }
+
+    public async Task ShowAnimation()
+    {
+        QDSoundHelper.Play("airGet");
+        GameObject.SetActive(true);
+        Transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+        if (canvasGroup is { } group)
+        {
+            Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.2f);
+        }
+
+        await Frame.DelayAsync(0.2);
+        await Frame.DelayAsync(0.1);
+    }
+
+    public async Task ButtonScaleOutAnimation()
+    {
+        if (buttonRectTr is not { } rect)
+        {
+            return;
+        }
+
+        Tweens.Complete(rect);
+        await rect.TweenScale(0.7f, 0.1f).SetEase(Ease.OutQuart).AwaitCompletionAsync();
+        await rect.TweenScale(0.75f, 0.1f).SetEase(Ease.InQuad).AwaitCompletionAsync();
+    }
+
+    public void OnClickCoin() => OnClickButton?.Invoke(this);
+}

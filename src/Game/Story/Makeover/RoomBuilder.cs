@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tolven.Art;
+using Tolven.Engine;
+using Tolven.Engine.UI;
+
+namespace Tolven.Makeover;
+
+/// <summary>
+/// Builds a room on screen from its layout: the bare room, the decorations in drawing-layer order, and one
+/// task object per task (its floating marker) in task order, wired to their decorations and prerequisites.
+/// </summary>
+public static class RoomBuilder
+{
+    public static readonly Vector2 MarkerSize = new(120f, 140f);
+
+    public static CustomRoomHandler Build(RoomLayout layout, RoomData data, Transform parent)
+    {
+        var atlas = RoomAtlas.For(layout);
+        var root = new GameObject("Room_" + layout.Id, typeof(RectTransform));
+        root.SetActive(false);
+        var rect = (RectTransform)root.Transform;
+        rect.SetParent(parent, false);
+        rect.Stretch();
+
+        var background = Child("Base", rect).GameObject.AddComponent<Image>();
+        background.RectTransform.Stretch();
+        background.Sprite = atlas.GetSprite(RoomArt.BaseSprite(layout.Id));
+        background.RaycastTarget = false;
+
+        var decorations = Child("Decorations", rect);
+        decorations.Stretch();
+        var taskParent = Child("Tasks", rect);
+        taskParent.Stretch();
+
+        var byId = layout.Tasks.ToDictionary(static t => t.Id, StringComparer.Ordinal);
+        var objects = new Dictionary<string, MakeoverObjectHandler>(StringComparer.Ordinal);
+        var windowPlaced = !layout.Base.Window;
+        foreach (var task in layout.Tasks.OrderBy(static t => t.Layer))
+        {
+            // The window hangs on whatever covers the wall, under everything else.
+            if (!windowPlaced && task.Layer > 0)
+            {
+                windowPlaced = true;
+                AddWindow(layout, atlas, decorations);
+            }
+
+            var holder = Child("Deco_" + task.Id, decorations);
+            holder.SizeDelta = new Vector2(task.W, task.H);
+            holder.AnchoredPosition = new Vector2(task.X, task.Y);
+            var image = holder.GameObject.AddComponent<Image>();
+            var views = Enumerable.Range(0, Math.Max(1, task.Colors.Count)).Select(v => atlas.GetSprite(RoomArt.ViewSprite(layout.Id, task.Id, v))).ToArray();
+            image.Sprite = views[0];
+            image.RaycastTarget = task.Kind == "add";
+            objects[task.Id] = task.Kind switch
+            {
+                "remove" => holder.GameObject.AddComponent<CustomObjectRemoveHandler>(),
+                "show" => holder.GameObject.AddComponent<CustomObjectHandler>(),
+                _ => AddWithViews(holder.GameObject, views),
+            };
+        }
+
+        if (!windowPlaced)
+        {
+            AddWindow(layout, atlas, decorations);
+        }
+
+        var handlers = new List<MakeoverTaskHandler>();
+        foreach (var task in data.Tasks)
+        {
+            var taskLayout = byId.TryGetValue(task.Id, out var found)
+                ? found
+                : throw new InvalidOperationException("RoomBuilder: room \"" + layout.Id + "\" has no layout for task \"" + task.Id + "\"");
+            var marker = Child("Task_" + task.Id, taskParent);
+            marker.SizeDelta = MarkerSize;
+            marker.AnchoredPosition = new Vector2(taskLayout.MarkerX ?? taskLayout.X, taskLayout.MarkerY ?? taskLayout.Y);
+            var bubble = Child("Bubble", marker);
+            bubble.Stretch();
+            var image = bubble.GameObject.AddComponent<Image>();
+            image.Sprite = atlas.GetSprite(RoomArt.MarkerSprite);
+            var button = image.GameObject.AddComponent<Button>();
+            button.Transition = Selectable.Transitions.Scale;
+            button.OnClick += static () => VornModule.Vicunel.PopupManager.Queue(TaskPopup.PopupName, null, null);
+            bubble.GameObject.AddComponent<MarkerBob>().phase = handlers.Count * 0.7f;
+            var handler = marker.GameObject.AddComponent<MakeoverTaskHandler>();
+            handler.taskIconName = task.IconName ?? "";
+            handler.taskName = task.Name ?? "";
+            handler.amount = task.Amount;
+            handler.objects = [objects[task.Id]];
+            handlers.Add(handler);
+        }
+
+        for (var i = 0; i < data.Tasks.Length; i++)
+        {
+            handlers[i].needTasks = (data.Tasks[i].NeedTasks ?? []).Select(n => handlers[n]).ToArray();
+        }
+
+        var room = root.AddComponent<CustomRoomHandler>();
+        room.roomName = data.Name ?? "";
+        room.episodeIndex = data.EpisodeIndex;
+        room.taskParent = taskParent;
+        root.SetActive(true);
+        return room;
+    }
+
+    private static void AddWindow(RoomLayout layout, Tolven.Engine.Sprites.SpriteAtlas atlas, RectTransform decorations)
+    {
+        var window = Child("Window", decorations).GameObject.AddComponent<Image>();
+        window.RectTransform.Stretch();
+        window.Sprite = atlas.GetSprite(RoomArt.WindowSprite(layout.Id));
+        window.RaycastTarget = false;
+    }
+
+    private static MakeoverObjectHandler AddWithViews(GameObject holder, Tolven.Engine.Sprites.Sprite[] views)
+    {
+        var handler = holder.AddComponent<CustomObjectAddHandler>();
+        handler.viewSprites = views;
+        return handler;
+    }
+
+    private static RectTransform Child(string name, RectTransform parent) => Tolven.Popups.CommonPopupViews.Child(name, parent, Vector2.Zero);
+
+    /// <summary>Lets an offered task's marker float gently over its spot.</summary>
+    private sealed class MarkerBob : Behaviour
+    {
+        public float phase;
+
+        protected override void Update()
+        {
+            if (Transform is RectTransform rect)
+            {
+                rect.AnchoredPosition = new Vector2(0f, 10f * MathF.Sin((float)(Time.ScaledTime * 3.0) + phase));
+            }
+        }
+    }
+}

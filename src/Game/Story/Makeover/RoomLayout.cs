@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tolven.Makeover;
+
+/// <summary>
+/// How a room text lays its room out on the 1080×1920 canvas (origin at the centre, y up): the bare room's
+/// colours and, per task, the kind, painting, place, drawing layer and the colours of its views.
+/// </summary>
+public sealed class RoomLayout
+{
+    [JsonPropertyName("id")]
+    public string Id { get; set; } = "";
+
+    [JsonPropertyName("base")]
+    public BaseStyle Base { get; set; } = new();
+
+    [JsonPropertyName("tasks")]
+    public List<TaskLayout> Tasks { get; set; } = [];
+
+    public static RoomLayout Parse(string text) =>
+        JsonSerializer.Deserialize<RoomLayout>(text) ?? throw new JsonException("a room layout is empty");
+
+    public sealed class BaseStyle
+    {
+        [JsonPropertyName("wall")]
+        public string Wall { get; set; } = "#c9bba8";
+
+        [JsonPropertyName("floor")]
+        public string Floor { get; set; } = "#9c7b5c";
+
+        [JsonPropertyName("window")]
+        public bool Window { get; set; }
+    }
+
+    public sealed class TaskLayout
+    {
+        [JsonPropertyName("id")]
+        public string Id { get; set; } = "";
+
+        /// <summary>"add" (with a choice of views), "remove", or "show" (placed without a choice).</summary>
+        [JsonPropertyName("kind")]
+        public string Kind { get; set; } = "add";
+
+        [JsonPropertyName("art")]
+        public string Art { get; set; } = "";
+
+        [JsonPropertyName("x")]
+        public float X { get; set; }
+
+        [JsonPropertyName("y")]
+        public float Y { get; set; }
+
+        [JsonPropertyName("w")]
+        public float W { get; set; } = 200f;
+
+        [JsonPropertyName("h")]
+        public float H { get; set; } = 200f;
+
+        [JsonPropertyName("layer")]
+        public int Layer { get; set; }
+
+        /// <summary>Where the task's marker floats; the decoration's centre when absent.</summary>
+        [JsonPropertyName("marker_x")]
+        public float? MarkerX { get; set; }
+
+        [JsonPropertyName("marker_y")]
+        public float? MarkerY { get; set; }
+
+        [JsonPropertyName("colors")]
+        public List<string> Colors { get; set; } = [];
+    }
+}

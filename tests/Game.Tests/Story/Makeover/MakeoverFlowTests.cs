@@ -1,0 +1,297 @@
+using Tolven.Economy;
+using Tolven.Game.Tests.Economy;
+using Tolven.Game.Tests.Screens.Pages;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Makeover;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.Engine.Storage;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform.Store;
+
+namespace Tolven.Game.Tests.Story.Makeover;
+
+/// <summary>
+/// The makeover loop on the real main page headless: the task list, a payment, the decoration choice, the
+/// coins spent, the room changing step by step, its clear and the next room.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class MakeoverFlowTests : RoadFixture
+{
+    private readonly List<string> _events = [];
+
+    public MakeoverFlowTests()
+    {
+        var catalogue = WalletTests.Catalogue();
+        TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
+        Wallet.SetItem("coin", 5000);
+        Run(() => MakeoverStartup.Initialize(new CustomMakeoverInitializer(), RoomDataTests.RoomTexts()));
+        TaskPopup.Register();
+        MakeoverHelper.MakeoverManager.Listeners.Add(new SpyListener(_events));
+        Enter(MainPageParameters.TYPE.NONE);
+        Settle(60);
+    }
+
+    private static RoomData LivingRoom => MakeoverHelper.Data.Rooms[0];
+
+    private static int Coins => Wallet.GetItemCount("coin");
+
+    [Fact]
+    public void The_main_page_shows_the_first_room_bare_with_its_first_task_offered()
+    {
+        var room = Assert.IsType<CustomRoomHandler>(MakeoverHelper.CurrentRoom);
+        Assert.Equal("living_room", room.Data.Id);
+        Assert.Equal(["clear_boxes"], room.CurrentTasks().Select(static t => t.Data.Id));
+        Assert.True(Decoration("clear_boxes").ActiveSelf);
+        Assert.False(Decoration("sofa").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_task_button_opens_the_list_of_offered_tasks()
+    {
+        Press(Page.taskBtn);
+        Settle(60);
+
+        var popup = Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
+        Assert.True(TaskPopup.IsReady);
+        Assert.Equal(["clear_boxes"], popup.Rows.Select(static r => r.TaskData!.Id));
+        Assert.Same(popup.Rows[0], TaskPopup.TaskItemForTutorial);
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+    }
+
+    [Fact]
+    public void Paying_every_task_redecorates_the_room_step_by_step_then_clears_it_and_opens_the_next_room()
+    {
+        var spent = 0;
+        for (var step = 0; step < LivingRoom.Tasks.Length; step++)
+        {
+            var task = Buy();
+            spent += task.Amount;
+            Assert.True(task.Record.isCleared, task.Id);
+            Assert.Equal(5000 - spent, Coins);
+            if (step == 0)
+            {
+                Assert.False(Decoration("clear_boxes").ActiveSelf);
+                Assert.Contains(MakeoverHelper.CurrentRoom!.CurrentTasks(), static t => t.Data.Id == "wallpaper");
+            }
+            else if (MakeoverHelper.CurrentRoomIndex == 0)
+            {
+                Assert.True(Decoration(task.Id).ActiveSelf, task.Id);
+            }
+        }
+
+        Settle(600);
+        Assert.True(LivingRoom.Record.isCleared);
+        Assert.Equal(1, MakeoverHelper.CurrentRoomIndex);
+        Assert.Equal("kitchen", MakeoverHelper.CurrentRoom!.Data.Id);
+        Assert.Equal(1, Page.RoomIndexCallByMainPage);
+        var lastClear = _events.LastIndexOf("ClearTask(7)");
+        Assert.Equal(["WillClearRoom(living_room)", "ClearTask(7)", "NextTask", "DidClearRoom(0)"], _events.Skip(lastClear - 1).Take(4));
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+    }
+
+    [Fact]
+    public void A_purchase_flushes_the_spent_coins_and_the_task_record_in_one_save()
+    {
+        var saves = Wallet.SaveCount;
+        var storedWallet = Prefs.GetString(WalletInstance.StoreKey, "");
+        var task = Buy();
+
+        Assert.True(Wallet.SaveCount > saves);
+        Assert.False(Prefs.IsDirty);
+        Assert.Contains("\"isCleared\":true", Prefs.GetString(task.Key), StringComparison.Ordinal);
+        Assert.NotEqual(storedWallet, Prefs.GetString(WalletInstance.StoreKey, ""));
+    }
+
+    [Fact]
+    public void The_coin_bar_shows_the_wallet_while_a_choice_is_pending_and_after_it()
+    {
+        Buy();
+        var bar = MainSceneOverlay.Instance!.statuses.OfType<CoinStatus>().Single();
+        Pay();
+        Assert.Equal((Coins, 4900), (bar.ShownCount, Coins));
+
+        Confirm();
+        Assert.Equal(4900 - LivingRoom.Tasks[1].Amount, Coins);
+        Assert.Equal(Coins, bar.ShownCount);
+    }
+
+    [Fact]
+    public void A_task_the_coins_no_longer_cover_at_confirmation_is_refused()
+    {
+        Buy();
+        var task = Pay();
+        Wallet.SetItem("coin", task.Amount - 1);
+        Confirm();
+
+        Assert.False(task.Record.isCleared);
+        Assert.Equal(task.Amount - 1, Coins);
+        Assert.False(Decoration(task.Id).ActiveSelf);
+        Assert.True(Warned("costs more coins than the player holds"));
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void Coins_equal_to_the_price_pay_and_one_short_send_the_player_to_more_coins(int margin, bool pays)
+    {
+        Wallet.SetItem("coin", LivingRoom.Tasks[0].Amount + margin);
+        var popup = Open();
+        Run(() => popup.Rows[0].OnClickCoin());
+        Settle(240);
+
+        Assert.Equal(pays, LivingRoom.Tasks[0].Record.isCleared);
+        Assert.Equal(pays ? null : MoreCoinsPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+        Assert.Equal(pays ? 0 : LivingRoom.Tasks[0].Amount - 1, Coins);
+    }
+
+    [Fact]
+    public void The_next_opening_plays_the_paid_row_out_and_the_opened_rows_in()
+    {
+        Buy();
+        var popup = Open();
+
+        Assert.Equal(["clear_boxes:Old", "wallpaper:New", "rug:New"], popup.Rows.Select(static r => r.TaskData!.Id + ":" + r.GetStatus()));
+        Assert.Equal("wallpaper", TaskPopup.TaskItemForTutorial!.TaskData!.Id);
+        Assert.Empty(TaskPopup.PrevTasks);
+    }
+
+    [Fact]
+    public void Every_lock_is_given_back_when_the_room_leaves_the_screen_during_a_payment()
+    {
+        var popup = Open();
+        Run(() => popup.Rows[0].OnClickCoin());
+        T.Frames(5);
+        Assert.Equal(1, ScreenMultiLock.LockCount);
+        Run(MakeoverHelper.CloseRoom);
+        Settle(240);
+
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+        Assert.False(LivingRoom.Tasks[0].Record.isCleared);
+        Assert.True(Warned("the room left the screen during the payment"));
+    }
+
+    [Fact]
+    public void A_finished_decoration_can_take_another_view_without_a_payment()
+    {
+        Buy();
+        var wallpaper = Buy();
+        var coins = Coins;
+        var handler = MakeoverHelper.UIHandler!;
+        var task = MakeoverHelper.CurrentRoom!.Tasks[wallpaper.Index];
+
+        Run(() => MakeoverHelper.Handler.ShowSelectUI(task));
+        Settle();
+        Run(() => handler.OnClickToggleItem(1));
+        Run(handler.OnClickCloseSelectUI);
+        Settle();
+        Assert.Equal(0, wallpaper.Record.viewIndex);
+
+        Run(() => MakeoverHelper.Handler.ShowSelectUI(task));
+        Settle();
+        Run(() => handler.OnClickToggleItem(2));
+        Run(handler.OnClickSelectButton);
+        Settle(120);
+        Assert.Equal((2, coins), (wallpaper.Record.viewIndex, Coins));
+        Assert.Single(_events, static e => e == "ClearTask(1)");
+    }
+
+    [Fact]
+    public void A_finished_room_shown_again_replays_its_makeover_from_the_bare_room()
+    {
+        foreach (var task in LivingRoom.Tasks)
+        {
+            task.Record.isCleared = true;
+        }
+
+        var room = Assert.IsType<CustomRoomHandler>(MakeoverHelper.CurrentRoom);
+        Run(room.NextTasks);
+        Run(() => room.ShowBeforeAfter());
+        T.Frames(20);
+        Assert.True(Decoration("clear_boxes").ActiveSelf);
+        Assert.False(Decoration("sofa").ActiveSelf);
+        Assert.False(Page.bottomUI!.GameObject.ActiveSelf);
+
+        Settle(400);
+        Assert.False(Decoration("clear_boxes").ActiveSelf);
+        Assert.True(Decoration("sofa").ActiveSelf);
+        Assert.True(Page.bottomUI.GameObject.ActiveSelf);
+        Assert.Empty(room.CurrentTasks());
+    }
+
+    private TaskPopup Open()
+    {
+        Run(() => PopupManager.Show(TaskPopup.PopupName));
+        Settle(20);
+        for (var frames = 0; frames < 600 && !TaskPopup.IsReady; frames += 10)
+        {
+            Settle(10);
+        }
+
+        Assert.True(TaskPopup.IsReady);
+        return Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
+    }
+
+    /// <summary>Opens the list, pays its first offered row and confirms the choice when one opens.</summary>
+    private TaskData Buy()
+    {
+        var task = Pay();
+        Confirm();
+        return task;
+    }
+
+    private TaskData Pay()
+    {
+        var popup = Open();
+        var row = popup.Rows.First(static r => r.GetStatus() != TaskListItem.Status.Old);
+        Run(() => row.OnClickCoin());
+        Settle(150);
+        return row.TaskData!;
+    }
+
+    private void Confirm()
+    {
+        if (MakeoverHelper.UIHandler!.selectUI!.ActiveSelf)
+        {
+            Run(MakeoverHelper.UIHandler.OnClickSelectButton);
+        }
+
+        Settle(240);
+    }
+
+    private static Tolven.Engine.GameObject Decoration(string taskId) =>
+        MakeoverHelper.CurrentRoom!.Tasks.Single(t => t.Data.Id == taskId).objects[0].GameObject;
+
+    private sealed class SpyListener(List<string> log) : IMakeoverEvent
+    {
+        public Task OnClearTask(int taskIndex)
+        {
+            log.Add("ClearTask(" + taskIndex + ")");
+            return Task.CompletedTask;
+        }
+
+        public Task OnNextTask()
+        {
+            log.Add("NextTask");
+            return Task.CompletedTask;
+        }
+
+        public void OnChangeItemView(TaskData taskData) => log.Add("ChangeView(" + taskData.Id + ")");
+
+        public Task OnShowRoom(int roomIndex)
+        {
+            log.Add("ShowRoom(" + roomIndex + ")");
+            return Task.CompletedTask;
+        }
+
+        public void OnWillClearRoom(MakeoverRoomHandler roomHandler) => log.Add("WillClearRoom(" + roomHandler.Data.Id + ")");
+
+        public Task OnDidClearRoom(int roomIndex)
+        {
+            log.Add("DidClearRoom(" + roomIndex + ")");
+            return Task.CompletedTask;
+        }
+    }
+}
