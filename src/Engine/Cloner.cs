@@ -146,7 +146,8 @@ internal static class Cloner
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     // Every field a component type declares below the engine's base classes (whose own state is set up anew
-    // for the copy): references, arrays, lists and untyped fields, read-only ones included.
+    // for the copy): references (by engine type or by interface), arrays, lists and untyped fields, read-only
+    // ones included.
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -155,8 +156,9 @@ internal static class Cloner
             foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
+                // A field typed by an interface may hold a component of the copied tree as well.
                 var collection = ft.IsArray || IsGenericList(ft) || ft == typeof(object);
-                if (collection || (!f.IsInitOnly && typeof(EngineObject).IsAssignableFrom(ft)))
+                if (collection || (!f.IsInitOnly && (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsInterface)))
                 {
                     fields.Add(f);
                 }

@@ -68,4 +68,38 @@ public sealed class WidgetCloneTests : IDisposable
         template.Value = "Leo";
         Assert.Equal(("Leo", "Mia"), (Drawn(template), Drawn(copy)));
     }
+
+    [Fact]
+    public void AFieldTypedByAnInterfacePointsAtTheCopysOwnComponent()
+    {
+        var template = Box("holder", _canvas.Transform, new Vector2(100, 100));
+        var inside = Box("target", template.Transform, new Vector2(50, 50)).GameObject.AddComponent<Marked>();
+        var outside = _canvas.GameObject.AddComponent<Marked>();
+        var holder = template.GameObject.AddComponent<InterfaceHolder>();
+        holder.Target = inside;
+        holder.Inside = inside;
+        holder.Outside = outside;
+
+        var copy = EngineObject.Instantiate(holder, _canvas.Transform);
+        var copied = copy.Transform.GetChild(0).GameObject.GetComponent<Marked>();
+        Assert.NotSame(inside, copied);
+        Assert.Same(copied, copy.Target);
+        Assert.Same(copied, copy.Inside);
+        Assert.Same(outside, copy.Outside);
+    }
+
+    private interface IMarked
+    {
+    }
+
+    private sealed class Marked : Behaviour, IMarked
+    {
+    }
+
+    private sealed class InterfaceHolder : Behaviour
+    {
+        public object? Target;
+        public IMarked? Inside;
+        public IMarked? Outside;
+    }
 }
