@@ -28,6 +28,10 @@ public partial class Director
     /// <summary>The application name the reward exchange is told.</summary>
     public const string ExchangeAppName = "Honeyloft";
 
+    /// <summary>The index of the player's current level (the first not cleared); -1 without a data set.</summary>
+    public static int PlayerLastLevel() =>
+        VornModule.Core.DataContainer<Data.Root>.IsLoaded && VornModule.Core.DataContainer<Data.Root>.Data is { } root ? root.LastLevel() : -1;
+
     /// <summary>Settles the three social flags, then starts the player-team services in the background.</summary>
     public Task<int> InitTeamDB() => InitTeamDBAsync(Services.Social);
 

@@ -78,6 +78,12 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     /// <summary>The later subsystems the page calls; see <see cref="MainPageServices"/>.</summary>
     public MainPageServices Services { get; set; } = new();
 
+    /// <summary>What the start-of-page popup checks ask of the features they open popups for.</summary>
+    public PopupCallerServices PopupCallerServices { get; set; } = new();
+
+    /// <summary>The start-of-page popup checks of the last entry; none before the first.</summary>
+    public MainPagePopupCaller? PopupCaller { get; private set; }
+
     public Type? PrevPageType { get; set; }
 
     /// <summary>The makeover room this page asks the loader to show.</summary>
@@ -208,14 +214,24 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             return VornConstants.Success;
         }
 
-        // The room prologue and the start-of-page popups come with the makeover and popup-caller modules;
-        // until then the page only answers the task popup request.
         if (entry.type == MainPageParameters.TYPE.OPEN_TASK)
         {
             PopupManager.Queue(TaskPopupName, null, null);
         }
 
+        CallStartOfPagePopups();
+
         return VornConstants.Success;
+    }
+
+    /// <summary>A new caller for this entry runs its three groups: bottom events, right bundles, left events.</summary>
+    private void CallStartOfPagePopups()
+    {
+        var caller = new MainPagePopupCaller(BannerHandler, PrevPageType, this, PopupCallerServices);
+        PopupCaller = caller;
+        caller.CallBottomEventPopups();
+        caller.CallRightBundlePopups();
+        caller.CallLeftEventPopups();
     }
 
     [Guarded(GuardedAccess.Private)]

@@ -110,8 +110,7 @@ public sealed class TeamDataSource : ITeamDataSource
 /// <summary>
 /// What the director's social start asks of the device and of the social services. The team services, the
 /// ranking client, the badges and the reachability probe are the real ones; the device memory class (a desktop
-/// is Normal), whether the team unlock popup and the crown league popup were ever shown (no such popups yet:
-/// never), star rush and the reward exchange (not built: nothing) and the cloud back end
+/// is Normal), whether the crown league popup was ever shown (no such popup yet: never), star rush and the reward exchange (not built: nothing) and the cloud back end
 /// (<see cref="DesktopCloudBackend"/>) stand in for their owners until those are built.
 /// </summary>
 public class SocialStartServices
@@ -125,9 +124,9 @@ public class SocialStartServices
 
     public virtual bool IsPlayedCrownLeague => false;
 
-    public virtual bool IsTeamUnlockPopupOpened => false;
+    public virtual bool IsTeamUnlockPopupOpened => Prefs.HasKey(MainPageServices.TeamUnlockKey);
 
-    public virtual int LastLevel => DataContainer<Root>.IsLoaded && DataContainer<Root>.Data is { } root ? root.LastLevel() : -1;
+    public virtual int LastLevel => Director.PlayerLastLevel();
 
     public virtual ICloudBackend Cloud { get; } = new DesktopCloudBackend();
 
