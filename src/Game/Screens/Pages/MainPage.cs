@@ -238,6 +238,11 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     private int LeaveSetUpCore()
     {
         UIShowerEventHandler.RemoveListener(this);
+        if (!CrownLeague.IsMigrated)
+        {
+            CrownLeague.RemoveView(this);
+        }
+
         return VornConstants.Success;
     }
 
@@ -415,14 +420,6 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         PopupSounds.Click();
         var exists = PopupManager.Contains(TaskPopupName) || PoolTemplates.IsRegistered(TaskPopupName);
         return PopupManager.Queue(exists ? TaskPopupName : ComingSoonPopup.PopupName, null, null);
-    }
-
-    /// <summary>The crown league's button; the league's sequence is not built, so it says the league is coming.</summary>
-    [Guarded]
-    private int OnClickCrownLeagueCore()
-    {
-        PopupSounds.Click();
-        return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
     }
 
     [Guarded]
