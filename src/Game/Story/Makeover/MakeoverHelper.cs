@@ -8,7 +8,7 @@ namespace Tolven.Makeover;
 /// module, which installs <see cref="RoomMaker"/>; until then a room is a bare <see cref="CustomRoomHandler"/>
 /// made on the next frame, with an empty record.
 /// </summary>
-public static class MakeoverHelper
+public static partial class MakeoverHelper
 {
     private static State s_state = new();
 

@@ -130,6 +130,7 @@ public static class QDSoundLibrary
         ["use_jewel"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chime(E5 * 2f, 0.3f), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 155), 0.05f)),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
+        ["button_click2"] = () => QDSoundRecipes.Click(1100f),
 
         // Page transitions: the curtain drawing shut and apart, the wallpaper dropping in and falling away.
         ["curtain1"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Whoosh(300f, 2500f, 0.6f, 141, gain: 0.5f), 0f), (QDSoundRecipes.Thud(150f, 143, 0.5f), 0.6f)),
