@@ -50,14 +50,8 @@ public sealed class EpisodeListItem : Behaviour
         var label = CommonPopupViews.Child("NameHolder", image.RectTransform, new Vector2(250f, 110f));
         var text = PopupView.Label(label, "Name", string.Empty, 46f, PopupView.BodyText);
         CommonPopupViews.OneLine(text, 26f);
-        var lockImage = CommonPopupViews.Child("Lock", image.RectTransform, new Vector2(64f, 64f)).GameObject.AddComponent<Image>();
-        lockImage.RectTransform.AnchoredPosition = new Vector2(140f, 62f);
-        lockImage.Sprite = MainPageArt.Get(MainPageArt.Lock);
-        lockImage.RaycastTarget = false;
-        var tick = CommonPopupViews.Child("Clear", image.RectTransform, new Vector2(64f, 64f)).GameObject.AddComponent<Image>();
-        tick.RectTransform.AnchoredPosition = new Vector2(140f, 62f);
-        tick.Sprite = MainPageArt.Get(MainPageArt.Check);
-        tick.RaycastTarget = false;
+        var lockImage = EpisodePageView.Icon(image.RectTransform, "Lock", MainPageArt.Lock, 64f, new Vector2(140f, 62f));
+        var tick = EpisodePageView.Icon(image.RectTransform, "Clear", MainPageArt.Check, 64f, new Vector2(140f, 62f));
 
         var row = image.GameObject.AddComponent<EpisodeListItem>();
         row.background = image;
@@ -167,10 +161,7 @@ public sealed class RoomListItem : Behaviour
         var row = CommonPopupViews.Child("ButtonRow", frameImage.RectTransform, new Vector2(Width - 80f, 140f));
         row.AnchoredPosition = new Vector2(0f, -340f);
         var enter = PopupView.PillButton(row, "EnterButton", "Enter", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 340f);
-        var lockImage = CommonPopupViews.Child("Lock", frameImage.RectTransform, new Vector2(160f, 160f)).GameObject.AddComponent<Image>();
-        lockImage.RectTransform.AnchoredPosition = new Vector2(0f, 130f);
-        lockImage.Sprite = MainPageArt.Get(MainPageArt.Lock);
-        lockImage.RaycastTarget = false;
+        var lockImage = EpisodePageView.Icon(frameImage.RectTransform, "Lock", MainPageArt.Lock, 160f, new Vector2(0f, 130f));
 
         var card = frameImage.GameObject.AddComponent<RoomListItem>();
         card.frame = frameImage;
@@ -234,6 +225,16 @@ public sealed class RoomListItem : Behaviour
 public static class EpisodePageView
 {
     public static readonly Color Veil = new(30, 20, 50, 170);
+
+    /// <summary>A square painted icon that takes no touches.</summary>
+    internal static Image Icon(RectTransform parent, string name, string sprite, float size, Vector2 position)
+    {
+        var icon = CommonPopupViews.Child(name, parent, new Vector2(size, size)).GameObject.AddComponent<Image>();
+        icon.RectTransform.AnchoredPosition = position;
+        icon.Sprite = MainPageArt.Get(sprite);
+        icon.RaycastTarget = false;
+        return icon;
+    }
 
     public static GameObject Build()
     {
