@@ -38,8 +38,8 @@ public sealed class EpisodeData(int index, string name)
 /// </summary>
 /// <remarks>
 /// Left out until their owners exist: the episode bundle downloads and their progress views, the entry
-/// sequences after a room clear or with direct messages (the page enters them as a plain entry), the
-/// message and profile icons, and the cards' scaling by distance.
+/// sequences after a room clear or with direct messages (the page enters them as a plain entry; the
+/// message icon's animation is ready for them), and the cards' scaling by distance.
 /// </remarks>
 public class EpisodePage : PageHandler
 {
@@ -63,6 +63,8 @@ public class EpisodePage : PageHandler
     public ScrollPage? roomPage;
     public RectTransform? roomContent;
     public GameObject? roomItemBase;
+    public DMIconHandler? dmIconHandler;
+    public ProfileIconHandler? profileIconHandler;
 
     private readonly List<EpisodeListItem> episodeItems = new();
     private readonly List<RoomListItem> roomItems = new();
@@ -105,6 +107,7 @@ public class EpisodePage : PageHandler
 
         InitializeEpisodeData();
         UpdateFollowers(FollowerCount);
+        profileIconHandler?.UpdateProfileImage();
     }
 
     public override void OnDidLeave()

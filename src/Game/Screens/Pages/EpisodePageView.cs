@@ -308,6 +308,8 @@ public static class EpisodePageView
         pager.pageGap = 120;
 
         var newEpisode = EpisodeListItem.Create(column, "NewEpisode")!;
+        var profile = ProfileIcon(rect);
+        var dm = MessageIcon(rect);
 
         var page = root.AddComponent<EpisodePage>();
         page.followerCountText = count;
@@ -316,6 +318,54 @@ public static class EpisodePageView
         page.newEpisode = newEpisode;
         page.roomPage = pager;
         page.roomContent = content;
+        page.profileIconHandler = profile;
+        page.dmIconHandler = dm;
         return root;
+    }
+
+    /// <summary>The player's round profile icon at the top left, with the season pass's golden ring over it.</summary>
+    private static ProfileIconHandler ProfileIcon(RectTransform rect)
+    {
+        var disc = CommonPopupViews.Child("ProfileIcon", rect, new Vector2(130f, 130f)).GameObject.AddComponent<Image>();
+        disc.RectTransform.AnchorMin = disc.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        disc.RectTransform.AnchoredPosition = new Vector2(90f, -90f);
+        disc.Sprite = UiSprites.Get(UiSprites.Disc);
+        disc.Color = new Color(120, 190, 255);
+        disc.RaycastTarget = false;
+        var face = CommonPopupViews.Child("Face", disc.RectTransform, new Vector2(80f, 80f)).GameObject.AddComponent<Image>();
+        face.Sprite = UiSprites.Get(GeneratedSprites.Star);
+        face.RaycastTarget = false;
+        var deco = CommonPopupViews.Child("Deco", disc.RectTransform, new Vector2(150f, 150f)).GameObject.AddComponent<Image>();
+        deco.Sprite = UiSprites.Get(UiSprites.Ring);
+        deco.Color = new Color(255, 206, 70);
+        deco.RaycastTarget = false;
+        deco.GameObject.SetActive(false);
+        var handler = disc.GameObject.AddComponent<ProfileIconHandler>();
+        handler.goDecoImage = deco.GameObject;
+        return handler;
+    }
+
+    /// <summary>The message icon's place under the profile icon, its flying icon and its curtain, both hidden until it plays.</summary>
+    private static DMIconHandler MessageIcon(RectTransform rect)
+    {
+        var curtain = CommonPopupViews.Child("DMCurtain", rect, Vector2.Zero).GameObject.AddComponent<Image>();
+        curtain.RectTransform.Stretch();
+        curtain.Sprite = UiSprites.Get(GeneratedSprites.White);
+        curtain.Color = new Color(0, 0, 0, 0);
+        curtain.GameObject.SetActive(false);
+        var place = CommonPopupViews.Child("DMIcon", rect, new Vector2(110f, 110f));
+        place.AnchorMin = place.AnchorMax = new Vector2(0f, 1f);
+        place.AnchoredPosition = new Vector2(90f, -240f);
+        var flying = CommonPopupViews.Child("DMIconRoot", rect, new Vector2(110f, 110f));
+        var icon = flying.GameObject.AddComponent<Image>();
+        icon.Sprite = UiSprites.Get(UiSprites.Disc);
+        icon.Color = Color.White;
+        icon.RaycastTarget = false;
+        flying.GameObject.SetActive(false);
+        var handler = place.GameObject.AddComponent<DMIconHandler>();
+        handler.dmIconRoot = flying;
+        handler.dmIconImage = icon;
+        handler.curtain = curtain;
+        return handler;
     }
 }

@@ -135,4 +135,46 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.Equal([false, false, true], page.RoomItems.Select(c => c.IsOn));
         Assert.Equal(["sound:" + EpisodePage.PageMoveSound], Log);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ProfileIcon_ShowsTheSeasonPassDecoration_OnlyWhenThePlayerMayUseIt(bool canUse)
+    {
+        ProfileIconHandler.CanUseProfileDeco = () => canUse;
+
+        var page = OpenEpisodes();
+
+        Assert.Equal(canUse, page.profileIconHandler!.goDecoImage!.ActiveSelf);
+    }
+
+    [Fact]
+    public void MessageIcon_PlaysOnOpenOff_EndsHiddenAndClear_AndStartsAfreshEachRun()
+    {
+        var page = OpenEpisodes();
+        var dm = page.dmIconHandler!;
+        var fired = new List<int>();
+        dm.Triggered += fired.Add;
+
+        for (var run = 0; run < 2; run++)
+        {
+            fired.Clear();
+            var task = Run(() => dm.Play());
+
+            // Each run starts from an opaque icon at scale 1 in the origin, over a clear curtain.
+            Assert.Equal(Tolven.Engine.Rendering.Color.White, dm.dmIconImage!.Color);
+            Assert.Equal(System.Numerics.Vector3.One, dm.dmIconRoot!.LocalScale);
+            Assert.Equal(System.Numerics.Vector3.Zero, dm.dmIconRoot.LocalPosition);
+            Assert.True(dm.curtain!.GameObject.ActiveSelf);
+
+            T.Frames(180);
+            Assert.True(task.IsCompletedSuccessfully);
+            Assert.Equal(VornPlatform.VornConstants.Success, task.Result);
+            Assert.Equal([DMIconHandler.On, DMIconHandler.Open, DMIconHandler.Off], fired);
+            Assert.False(dm.dmIconRoot.GameObject.ActiveSelf);
+            Assert.False(dm.curtain.GameObject.ActiveSelf);
+            Assert.Equal(0, dm.dmIconImage.Color.A);
+            Assert.Equal(0, dm.curtain.Color.A);
+        }
+    }
 }
