@@ -141,23 +141,6 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
     public override void OnEscape() => AskExit();
 
-    public virtual void ShowGameUI(bool enableAnimation)
-    {
-        SetGameUIShown(true);
-    }
-
-    public virtual void HideGameUI(bool enableAnimation)
-    {
-        SetGameUIShown(false);
-    }
-
-    private void SetGameUIShown(bool shown)
-    {
-        bottomUI?.GameObject.SetActive(shown);
-        leftUI?.GameObject.SetActive(shown);
-        rightUI?.GameObject.SetActive(shown);
-    }
-
     [Guarded(GuardedAccess.Private)]
     private int EnterSetUpCore(object? param)
     {
@@ -219,19 +202,9 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             PopupManager.Queue(TaskPopupName, null, null);
         }
 
-        CallStartOfPagePopups();
+        CallPopupsAndAnimateBanners().Forget("MainPage.CallPopupsAndAnimateBanners");
 
         return VornConstants.Success;
-    }
-
-    /// <summary>A new caller for this entry runs its three groups: bottom events, right bundles, left events.</summary>
-    private void CallStartOfPagePopups()
-    {
-        var caller = new MainPagePopupCaller(BannerHandler, PrevPageType, this, PopupCallerServices);
-        PopupCaller = caller;
-        caller.CallBottomEventPopups();
-        caller.CallRightBundlePopups();
-        caller.CallLeftEventPopups();
     }
 
     [Guarded(GuardedAccess.Private)]
