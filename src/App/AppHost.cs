@@ -38,6 +38,11 @@ internal static class AppHost
             return PlayLevelHeadless(options, Console.Out, Console.Error);
         }
 
+        if (options.Road is { } levels)
+        {
+            return PlayRoadHeadless(options, levels, Console.Out, Console.Error);
+        }
+
         using var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null);
         if (runtime is null)
         {
@@ -180,6 +185,46 @@ internal static class AppHost
         {
             error.WriteLine($"Tolven: the agent stopped after {result.Taps} taps before the level ended (no move it could make, or a tap did not settle)");
             return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Starts the play scene headless and plays <paramref name="levels"/> levels along the game's road with the
+    /// auto-play agent, a line per level; the progress goes to the preferences store, so a next run goes on
+    /// from it. 0 when every level was played to its end and back to the main page, 1 when the road stopped.
+    /// </summary>
+    internal static int PlayRoadHeadless(AppOptions options, int levels, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        using var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null, error: error);
+        if (runtime is null)
+        {
+            return 2;
+        }
+
+        var seed = options.Seed ?? PlayScreen.DefaultSeed;
+        for (var i = 0; i < levels; i++)
+        {
+            var result = RoadRun.PlayLevel(runtime, seed);
+            if (result.Stopped is { } why)
+            {
+                error.WriteLine(result.Level > 0 ? $"Tolven: the road stopped at level {result.Level}: {why}" : $"Tolven: the road stopped: {why}");
+                return 1;
+            }
+
+            output.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "level {0}: {1}, {2} moves, coins {3}",
+                result.Level,
+                result.Cleared ? "cleared" : "failed",
+                result.Moves,
+                result.Coins));
+            if (s_interrupted)
+            {
+                break;
+            }
         }
 
         return 0;

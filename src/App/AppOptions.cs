@@ -19,7 +19,7 @@ internal sealed record AppOptions
           --level N           open level N of the data set (1 is the first level, as players count) on
                               the play screen; playable with the mouse in the window
           --seed S            the level's random seed, a whole number from -2147483648 to 2147483647
-                              (default 1, so runs repeat); needs --level
+                              (default 1, so runs repeat); needs --level or --road
           --taps "x,y;x,y"    with --level: play these taps, each once the board has settled; cells count
                               x from 0 at the left and y from 0 at the bottom. Headless: print a line
                               per tap and the outcome. In the window: tap them as the frames go by, the
@@ -27,6 +27,9 @@ internal sealed record AppOptions
           --agent             with --level and --headless: let the auto-play agent play the level to its
                               end (as the level tuner does; its picks follow --seed too), print a line
                               per tap and the outcome: cleared or failed, moves used, score, goals
+          --road N            with --headless: play N levels of the game's road from the main page with
+                              the auto-play agent (ready popup, level, clear or failure, back home),
+                              one line per level; progress is kept, so the next run goes on from it
           --scene NAME        what opens instead of a level: play (the default) runs the game's play
                               scene, whose start sequence opens the main page; empty shows the bare
                               background and the frame rate (not with --level)
@@ -56,6 +59,9 @@ internal sealed record AppOptions
 
     /// <summary>Play the level headless with the auto-play agent.</summary>
     public bool Agent { get; init; }
+
+    /// <summary>Levels to play headless along the game's road, from the main page.</summary>
+    public int? Road { get; init; }
 
     /// <summary>The named scene to run ("play" or "empty"); none: the play scene, unless a level is asked for.</summary>
     public string? Scene { get; init; }
@@ -89,7 +95,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -133,6 +139,9 @@ internal sealed record AppOptions
                 case "--taps":
                     options = options with { Taps = ParseTaps(Value(args, ref i, name, inline)) };
                     break;
+                case "--road":
+                    options = options with { Road = ParseRoad(Value(args, ref i, name, inline)) };
+                    break;
                 case "--scene":
                     var scene = Value(args, ref i, name, inline);
                     options = options with { Scene = scene is "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'play' and 'empty', not '{scene}'") };
@@ -152,7 +161,25 @@ internal sealed record AppOptions
             throw new UsageException("--window sizes the window; it cannot be used with --headless");
         }
 
-        if (options.Level is null && (options.Seed is not null || options.Taps is not null || options.Agent))
+        if (options.Road is not null)
+        {
+            if (options.Level is not null || options.Taps is not null || options.Agent)
+            {
+                throw new UsageException("--road plays the game's own levels from the main page; it cannot be used with --level, --taps or --agent");
+            }
+
+            if (options.Scene is "empty")
+            {
+                throw new UsageException("--road plays the play scene; it cannot be used with --scene empty");
+            }
+
+            if (!options.Headless)
+            {
+                throw new UsageException("--road plays headless; add --headless");
+            }
+        }
+
+        if (options.Level is null && options.Road is null && (options.Seed is not null || options.Taps is not null || options.Agent))
         {
             throw new UsageException(options.Taps is not null ? "--taps needs --level" : options.Agent ? "--agent needs --level" : "--seed needs --level");
         }
@@ -240,6 +267,16 @@ internal sealed record AppOptions
         }
 
         throw new UsageException($"--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to {MaxWindowSide} (e.g. 1280x720), not '{value}'");
+    }
+
+    private static int ParseRoad(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels <= 0)
+        {
+            throw new UsageException($"--road needs a number of levels above zero, not '{value}'");
+        }
+
+        return levels;
     }
 
     private static int ParseFrames(string value)

@@ -26,8 +26,11 @@ namespace Tolven.Pages;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class Director : Behaviour
 {
-    public const string KEY_EVER_NOT_PLAYED_TEAM = "KEY_EVER_NOT_PLAYED_TEAM";
-    public const string KEY_EVER_NOT_PLAYED_STARRUSH = "KEY_EVER_NOT_PLAYED_STARRUSH";
+    /// <summary>1: player teams stay off on a device too small for them.</summary>
+    public const string KEY_EVER_NOT_PLAYED_TEAM = "hasEverOpenTeam";
+
+    /// <summary>1: star rush stays off on a device too small for it.</summary>
+    public const string KEY_EVER_NOT_PLAYED_STARRUSH = "hasEverOpenStarushLevel";
     public const string TestDataSetKey = "Director_IsTestDataSet";
     public const string MakeoverUpdateKey = "MakeoverUpdate";
 

@@ -53,6 +53,10 @@ public class DirectorServices
 
         s_accountStarted = true;
         Tolven.Account.AccountStartup.SubsystemRegistration();
+
+        // The ranking clients follow the start-up login, so they subscribe before it begins.
+        VornPlatform.Noticor.NoticorHelper.SetTarvoCallback();
+        VornPlatform.Kestrin.KestrinHelper.SetTarvoCallback();
         Tolven.Account.AccountStartup.AfterAssembliesLoaded(new Tolven.Account.DataConflictResolver(), Tolven.Account.AccountStartup.DesktopBridges());
 
         // The services read their entries when the target environment is set: the one the configuration names.
@@ -82,14 +86,16 @@ public class DirectorServices
     {
     }
 
-    /// <summary>Starts the player-team services; their device rules settle the social flags before it first waits.</summary>
-    public virtual void InitTeamDB()
-    {
-    }
+    /// <summary>What the social start asks of the device and the social services.</summary>
+    public virtual SocialStartServices Social => _social;
 
-    public virtual void InitLeaderboard()
-    {
-    }
+    private readonly SocialStartServices _social = new();
+
+    /// <summary>Starts the player-team services; their device rules settle the social flags before it first waits.</summary>
+    public virtual void InitTeamDB() => Director.InitTeamDBAsync(Social).Forget("Director.InitTeamDB");
+
+    /// <summary>Starts the older ranking client; its records fill in the background.</summary>
+    public virtual void InitLeaderboard() => Director.InitLeaderboardWith(Social);
 
     /// <summary>Starts the season pass set-up; no season pass yet.</summary>
     public virtual void StartSeasonPass()

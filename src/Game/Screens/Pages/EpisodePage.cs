@@ -1,11 +1,52 @@
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
+using Tolven.Makeover;
+using Tolven.Popups;
+using Tolven.UI;
+using Tolven.UI.Scroll;
 using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Pages;
 
-/// <summary>The page of the makeover episodes, as the page changes tell it apart; its content comes with the pages.</summary>
+/// <summary>One episode of the story: its rooms in table order and whether it can be selected.</summary>
+public sealed class EpisodeData(int index, string name)
+{
+    public int Index { get; } = index;
+
+    public string Name { get; } = name;
+
+    public bool IsOpened { get; set; }
+
+    public List<EpisodeRoom> Rooms { get; } = new();
+
+    /// <summary>Every room's record is cleared (an episode without rooms counts as cleared).</summary>
+    public bool IsCleared => Rooms.All(static r => r.Data.RecordData.isCleared);
+
+    public static string NameOf(int index) => string.Format(CultureInfo.InvariantCulture, "Episode {0}", index + 1);
+}
+
+/// <summary>
+/// The story's progress: a column of episode rows (each episode of the room table and a locked row announcing
+/// the next one) beside a pager of the selected episode's room cards. Selecting an opened episode shows its
+/// rooms; a card's enter button opens the main page on that room, the close button and the back key on the
+/// room it showed before. The room content is built in, so no episode waits for a download.
+/// </summary>
+/// <remarks>
+/// Left out until their owners exist: the episode bundle downloads and their progress views, the entry
+/// sequences after a room clear or with direct messages (the page enters them as a plain entry; the
+/// message icon's animation is ready for them), and the cards' scaling by distance.
+/// </remarks>
 public class EpisodePage : PageHandler
 {
     public const string PageName = "EpisodePage";
+    public const int INITIAL_FOLLOWER_COUNT = 71;
+    public const string FOLLOWER_COUNT_KEY = "makeover_follower_count";
+    public const string PageMoveSound = "button_click2";
 
     /// <summary>Why the episode page is entered.</summary>
     public enum Param
@@ -13,5 +54,302 @@ public class EpisodePage : PageHandler
         NONE = 0,
         CLEAR = 1,
         DM = 2,
+    }
+
+    public Text? followerCountText;
+    public GameObject? closeBtn;
+    public RectTransform? episodeContent;
+    public EpisodeListItem? newEpisode;
+    public ScrollPage? roomPage;
+    public RectTransform? roomContent;
+    public GameObject? roomItemBase;
+    public DMIconHandler? dmIconHandler;
+    public ProfileIconHandler? profileIconHandler;
+
+    private readonly List<EpisodeListItem> episodeItems = new();
+    private readonly List<RoomListItem> roomItems = new();
+
+    /// <summary>One record per episode index.</summary>
+    public EpisodeData[] episodeDatas { get; private set; } = [];
+
+    public IReadOnlyList<EpisodeListItem> EpisodeItems => episodeItems;
+
+    public IReadOnlyList<RoomListItem> RoomItems => roomItems;
+
+    /// <summary>The entry's parameter; NONE when none was given.</summary>
+    public Param param { get; private set; }
+
+    /// <summary>A room list has been built since the page was entered.</summary>
+    public bool isInstantiateRooms { get; private set; }
+
+    public static int FollowerCount
+    {
+        get => Prefs.GetInt(FOLLOWER_COUNT_KEY, INITIAL_FOLLOWER_COUNT);
+        set => Prefs.SetInt(FOLLOWER_COUNT_KEY, value);
+    }
+
+    protected override void Awake()
+    {
+        if (closeBtn?.GetComponent<Button>() is { } close)
+        {
+            close.OnClick += OnClickClose;
+        }
+    }
+
+    public override void OnWillEnter(object? param)
+    {
+        this.param = param is Param p ? p : Param.NONE;
+        isInstantiateRooms = false;
+        if (roomPage is not null)
+        {
+            roomPage.onMoveTo += OnMoveToPage;
+        }
+
+        InitializeEpisodeData();
+        UpdateFollowers(FollowerCount);
+        profileIconHandler?.UpdateProfileImage();
+    }
+
+    public override void OnDidLeave()
+    {
+        if (roomPage is not null)
+        {
+            roomPage.onMoveTo -= OnMoveToPage;
+        }
+
+        ReleaseEpisodes();
+        ReleaseRooms();
+    }
+
+    public override void OnEscape() => ChangeMainPage(MakeoverHelper.CurrentRoomIndex);
+
+    public void OnClickClose()
+    {
+        PopupSounds.Click();
+        ChangeMainPage(MakeoverHelper.CurrentRoomIndex);
+    }
+
+    /// <summary>Back to the main page on the room given, with this page as the one before.</summary>
+    public int ChangeMainPage(int roomIndex)
+    {
+        PageUtility.Change(MainPage.PageName, new MainPageParameters(roomIndex, MainPageParameters.TYPE.NONE, this)).Forget("EpisodePage: back to the main page");
+        return VornConstants.Success;
+    }
+
+    /// <summary>Groups the room table into episodes, builds a row for each and the locked next-episode row, and shows the selected episode's rooms.</summary>
+    public int InitializeEpisodeData()
+    {
+        ReleaseEpisodes();
+        var rooms = MakeoverHelper.Rooms;
+        if (rooms.Count == 0)
+        {
+            VornLogger.LogWarning("EpisodePage.InitializeEpisodeData: the room table is empty");
+            episodeDatas = [];
+            return VornConstants.Fail;
+        }
+
+        var count = rooms[^1].EpisodeIndex + 1;
+        var datas = new EpisodeData?[count];
+        foreach (var room in rooms)
+        {
+            if (room.EpisodeIndex < 0 || room.EpisodeIndex >= count)
+            {
+                VornLogger.LogWarning("EpisodePage.InitializeEpisodeData: room " + room.Index + " has episode " + room.EpisodeIndex + " beyond the table's last; it is left out");
+                continue;
+            }
+
+            (datas[room.EpisodeIndex] ??= new EpisodeData(room.EpisodeIndex, EpisodeData.NameOf(room.EpisodeIndex))).Rooms.Add(room);
+        }
+
+        // An episode index the table skips gets an empty episode, so no slot is left unread.
+        for (var i = 0; i < count; i++)
+        {
+            datas[i] ??= new EpisodeData(i, EpisodeData.NameOf(i));
+        }
+
+        episodeDatas = datas!;
+        var selected = EpisodeOf(MakeoverHelper.CurrentRoomIndex);
+        for (var i = 0; i < count; i++)
+        {
+            episodeDatas[i].IsOpened = i == 0 || episodeDatas[i - 1].IsCleared;
+            if (EpisodeListItem.Create(episodeContent, "Episode" + (i + 1).ToString(CultureInfo.InvariantCulture)) is not { } row)
+            {
+                continue;
+            }
+
+            row.OnClickEvent += OnClickEpisode;
+            row.SetData(episodeDatas[i], i, i == selected);
+            episodeItems.Add(row);
+        }
+
+        SetNewEpisode();
+        UpdateEpisodeItems(selected);
+        ShowRooms(selected);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The episode holding the room; the first when no episode does.</summary>
+    private int EpisodeOf(int roomIndex)
+    {
+        for (var i = 0; i < episodeDatas.Length; i++)
+        {
+            if (episodeDatas[i].Rooms.Any(r => r.Index == roomIndex))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The locked row of the episode after the last, placed after every episode row.</summary>
+    public int SetNewEpisode()
+    {
+        if (newEpisode is null)
+        {
+            return VornConstants.Fail;
+        }
+
+        var count = episodeDatas.Length;
+        newEpisode.SetData(new EpisodeData(count, EpisodeData.NameOf(count)), count, false);
+        if (episodeContent is not null)
+        {
+            newEpisode.Transform.SetParent(episodeContent, false);
+            newEpisode.Transform.SetAsLastSibling();
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>A tap on an opened episode's row: its rooms.</summary>
+    public void OnClickEpisode(int index)
+    {
+        if (index < 0 || index >= episodeDatas.Length || !episodeDatas[index].IsOpened)
+        {
+            return;
+        }
+
+        UpdateEpisodeItems(index);
+        ShowRooms(index);
+    }
+
+    /// <summary>Marks the row at <paramref name="index"/> as the selected one.</summary>
+    public int UpdateEpisodeItems(int index)
+    {
+        for (var i = 0; i < episodeItems.Count; i++)
+        {
+            episodeItems[i].IsOn = i == index;
+            episodeItems[i].UpdateUI();
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The selected episode's room cards; the pager stands on the room on screen when the episode holds it.</summary>
+    public int ShowRooms(int index)
+    {
+        ReleaseRooms();
+        if (index < 0 || index >= episodeDatas.Length)
+        {
+            return VornConstants.Fail;
+        }
+
+        foreach (var room in episodeDatas[index].Rooms)
+        {
+            if (RoomListItem.Create(roomItemBase, roomContent) is not { } card)
+            {
+                continue;
+            }
+
+            card.OnClickRoomEvent += MoveToClickedRoom;
+            card.OnClickEnterEvent += EnterRoom;
+            card.SetData(room, episodeDatas[index].IsOpened);
+            roomItems.Add(card);
+            roomPage?.AddPage(card.RectTransform);
+        }
+
+        isInstantiateRooms = true;
+        var current = roomItems.FindIndex(static c => c.Room?.Index == MakeoverHelper.CurrentRoomIndex);
+        for (var i = 0; i < roomItems.Count; i++)
+        {
+            roomItems[i].IsOn = current < 0 ? i == 0 : i == current;
+            roomItems[i].UpdateUI();
+        }
+
+        if (current >= 0 && roomPage is not null)
+        {
+            roomPage.CurrentIndex = current;
+        }
+
+        return VornConstants.Success;
+    }
+
+    public void MoveToClickedRoom(RoomListItem card)
+    {
+        var at = roomItems.IndexOf(card);
+        if (at >= 0)
+        {
+            roomPage?.MoveTo(at);
+        }
+    }
+
+    public void EnterRoom(RoomListItem card)
+    {
+        if (card.Room is { } room)
+        {
+            PopupSounds.Click();
+            ChangeMainPage(room.Index);
+        }
+    }
+
+    /// <summary>The pager reached a page: its card becomes the selected one.</summary>
+    public void OnMoveToPage(int index)
+    {
+        PopupSounds.PlaySound(PageMoveSound);
+        for (var i = 0; i < roomItems.Count; i++)
+        {
+            roomItems[i].IsOn = i == index;
+            roomItems[i].UpdateUI();
+        }
+    }
+
+    public int UpdateFollowers(int count)
+    {
+        if (followerCountText is not null)
+        {
+            followerCountText.Value = string.Format(CultureInfo.InvariantCulture, "{0}", count);
+        }
+
+        return VornConstants.Success;
+    }
+
+    public int ReleaseEpisodes()
+    {
+        foreach (var row in episodeItems)
+        {
+            row.OnClickEvent -= OnClickEpisode;
+            Destroy(row.GameObject);
+        }
+
+        episodeItems.Clear();
+        return VornConstants.Success;
+    }
+
+    public int ReleaseRooms()
+    {
+        foreach (var card in roomItems)
+        {
+            card.OnClickRoomEvent -= MoveToClickedRoom;
+            card.OnClickEnterEvent -= EnterRoom;
+            if (roomPage is { PageCount: > 0 })
+            {
+                roomPage.RemovePage(0);
+            }
+
+            Destroy(card.GameObject);
+        }
+
+        roomItems.Clear();
+        return VornConstants.Success;
     }
 }

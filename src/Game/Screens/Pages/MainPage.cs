@@ -78,6 +78,12 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     /// <summary>The later subsystems the page calls; see <see cref="MainPageServices"/>.</summary>
     public MainPageServices Services { get; set; } = new();
 
+    /// <summary>What the start-of-page popup checks ask of the features they open popups for.</summary>
+    public PopupCallerServices PopupCallerServices { get; set; } = new();
+
+    /// <summary>The start-of-page popup checks of the last entry; none before the first.</summary>
+    public MainPagePopupCaller? PopupCaller { get; private set; }
+
     public Type? PrevPageType { get; set; }
 
     /// <summary>The makeover room this page asks the loader to show.</summary>
@@ -135,23 +141,6 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
     public override void OnEscape() => AskExit();
 
-    public virtual void ShowGameUI(bool enableAnimation)
-    {
-        SetGameUIShown(true);
-    }
-
-    public virtual void HideGameUI(bool enableAnimation)
-    {
-        SetGameUIShown(false);
-    }
-
-    private void SetGameUIShown(bool shown)
-    {
-        bottomUI?.GameObject.SetActive(shown);
-        leftUI?.GameObject.SetActive(shown);
-        rightUI?.GameObject.SetActive(shown);
-    }
-
     [Guarded(GuardedAccess.Private)]
     private int EnterSetUpCore(object? param)
     {
@@ -208,12 +197,12 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             return VornConstants.Success;
         }
 
-        // The room prologue and the start-of-page popups come with the makeover and popup-caller modules;
-        // until then the page only answers the task popup request.
         if (entry.type == MainPageParameters.TYPE.OPEN_TASK)
         {
             PopupManager.Queue(TaskPopupName, null, null);
         }
+
+        CallPopupsAndAnimateBanners().Forget("MainPage.CallPopupsAndAnimateBanners");
 
         return VornConstants.Success;
     }
@@ -222,6 +211,11 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     private int LeaveSetUpCore()
     {
         UIShowerEventHandler.RemoveListener(this);
+        if (!CrownLeague.IsMigrated)
+        {
+            CrownLeague.RemoveView(this);
+        }
+
         return VornConstants.Success;
     }
 
@@ -404,14 +398,6 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         PopupSounds.Click();
         var exists = PopupManager.Contains(TaskPopupName) || PoolTemplates.IsRegistered(TaskPopupName);
         return PopupManager.Queue(exists ? TaskPopupName : ComingSoonPopup.PopupName, null, null);
-    }
-
-    /// <summary>The crown league's button; the league's sequence is not built, so it says the league is coming.</summary>
-    [Guarded]
-    private int OnClickCrownLeagueCore()
-    {
-        PopupSounds.Click();
-        return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
     }
 
     [Guarded]

@@ -1,4 +1,5 @@
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 using Tolven.Season;
 
 namespace Tolven.Pages;
@@ -30,19 +31,28 @@ public class MainPageServices
     {
     }
 
-    /// <summary>The weekly league's local score, −1 until known; no league yet.</summary>
-    public virtual int CrownLocalScore => -1;
+    /// <summary>The weekly league's local score, −1 until known.</summary>
+    public virtual int CrownLocalScore => Tolven.Ranking.Crown.CrownLeagueKestrinHelper.LocalScore;
 
     /// <summary>Whether the crown league runs on the weekly-league server.</summary>
-    public virtual bool IsCrownMigrated => false;
+    public virtual bool IsCrownMigrated => Tolven.Ranking.Crown.CrownLeagueKestrinHelper.IsMigrated;
 
-    /// <summary>Starts the crown-league sequence of the page; the league is not built yet, so nothing runs.</summary>
+    /// <summary>Starts the page's crown-league sequence for the back end in force; it runs on by itself.</summary>
     public virtual void ProgressCrownSequence(MainPage page, bool migrated)
     {
+        ArgumentNullException.ThrowIfNull(page);
+        if (migrated)
+        {
+            page.ProgressCrownSequenceAfterMigrate().Forget("MainPage.ProgressCrownSequenceAfterMigrate");
+        }
+        else
+        {
+            page.ProgressCrownSequence();
+        }
     }
 
-    /// <summary>Whether the crown-league button has a league to show; none without the league.</summary>
-    public virtual bool IsCrownIconValid => false;
+    /// <summary>Whether the crown-league button has a league to show.</summary>
+    public virtual bool IsCrownIconValid => MainPage.instance?.IsCrownIconValid() ?? false;
 
     /// <summary>Whether the cloud save may upload now; there is no cloud save yet.</summary>
     public virtual bool IsReadyToSync => false;

@@ -53,6 +53,7 @@ public static class PlayScene
     public static void RegisterTemplates()
     {
         RegisterOnce(MainPage.PageName, MainPageView.Build);
+        RegisterOnce(EpisodePage.PageName, EpisodePageView.Build);
         RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
 

@@ -8,7 +8,7 @@ namespace Tolven.Makeover;
 /// has given the manager a view, <see cref="ShowRoom"/> only keeps the index and makes the room with
 /// <see cref="RoomMaker"/> (or a bare room on the next frame), as pages without rooms need.
 /// </summary>
-public static class MakeoverHelper
+public static partial class MakeoverHelper
 {
     private static State s_state = new();
 

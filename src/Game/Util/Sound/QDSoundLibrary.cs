@@ -132,6 +132,7 @@ public static class QDSoundLibrary
         ["unlock_popup"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Jingle([C5, E5, G5], 0.07f, [C6, G5, E5], 0.3f), 0f), (QDSoundRecipes.Sparkle(C6, 3, 0.05f, 161), 0.25f)),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
+        ["button_click2"] = () => QDSoundRecipes.Click(1100f),
 
         // Page transitions: the curtain drawing shut and apart, the wallpaper dropping in and falling away.
         ["curtain1"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Whoosh(300f, 2500f, 0.6f, 141, gain: 0.5f), 0f), (QDSoundRecipes.Thud(150f, 143, 0.5f), 0.6f)),

@@ -61,10 +61,10 @@ public sealed class MainPageTests : RoadFixture
 
     public static TheoryData<MainPageParameters.TYPE, bool, string[]> Entries => new()
     {
-        // entered with, cloud save ready -> what follows the entry
-        { MainPageParameters.TYPE.FIRST_CALL, true, ["svc:Upload(userGlobalData,-1)"] },
-        { MainPageParameters.TYPE.CLEAR, false, [] },
-        { MainPageParameters.TYPE.OPEN_TASK, false, ["TaskPopup:open"] },
+        // entered with, cloud save ready -> what follows the entry (the room record goes up after the start-of-page popups)
+        { MainPageParameters.TYPE.FIRST_CALL, true, ["svc:Upload(userGlobalData,-1)", "svc:Upload(userRoomData,-1)"] },
+        { MainPageParameters.TYPE.CLEAR, false, ["svc:Upload(userRoomData,-1)"] },
+        { MainPageParameters.TYPE.OPEN_TASK, false, ["svc:Upload(userRoomData,-1)", "TaskPopup:open"] },
         { MainPageParameters.TYPE.DM, true, ["EpisodePage:WillEnter"] },
     };
 

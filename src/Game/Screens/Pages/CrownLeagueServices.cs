@@ -1,0 +1,122 @@
+using Data;
+using Tolven.Popups;
+using Tolven.Ranking.Crown;
+using Tolven.Ranking.Crown.Champions;
+using Tolven.Ranking.Crown.Weekly;
+using Tolven.UI;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using Kestrin = Tolven.Ranking.Crown.CrownLeagueKestrinHelper;
+
+namespace Tolven.Pages;
+
+/// <summary>
+/// What the main page's crown-league sequence asks of the league's two back ends and of the popups it opens.
+/// Every member is the league's or the popup manager's real call; tests replace them.
+/// </summary>
+public class CrownLeagueServices
+{
+    static CrownLeagueServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => OnUpdateRankingData = null);
+
+    public const string CrownLeagueOpenPopupName = "CrownLeagueOpenPopup";
+    public const string InputNamePopupName = "InputNamePopup";
+
+    /// <summary>What the name popup closes with when the name was taken.</summary>
+    public const int UserJoinSuccess = 0;
+
+    // ---- the weekly league ----
+
+    public virtual bool IsMigrated => Kestrin.IsMigrated;
+
+    public virtual void StartMigrate() => Kestrin.StartMigrate();
+
+    public virtual bool CanEnter => Kestrin.CanEnter();
+
+    public virtual Task TempClaimRewardsIfNeed() => Kestrin.TempClaimRewardsIfNeedAsync();
+
+    public virtual Task<(Kestrin.State State, KestrinWeeklyRankingAndGroupData? Data)> GetCurrentState() => Kestrin.GetCurrentStateAsync();
+
+    public virtual Task ForceOpenInfoPopupIfNeed(KestrinWeeklyRankingAndGroupData? data, Action? closed) => Kestrin.ForceOpenInfoPopupIfNeed(data, closed);
+
+    public virtual int LocalScore => Kestrin.LocalScore;
+
+    public virtual int LocalRank => Kestrin.LocalRank;
+
+    public virtual int CurSeasonNumber => Kestrin.CurSeasonNumber;
+
+    public virtual void LoadLevelIndices(int season) => CrownLeagueLevelHandler.LoadLevelIndices(season);
+
+    /// <summary>The data set's level at the weekly league's current level index; none when it lies outside the list.</summary>
+    public virtual LevelData? CurrentWeeklyLevel()
+    {
+        var index = Kestrin.GetCurrentLevelIndexFromLocal();
+        var levels = DataContainer<Root>.Data?.levelData;
+        return levels is not null && index >= 0 && index < levels.Length ? levels[index] : null;
+    }
+
+    public virtual void TrySetToLocalData(KestrinWeeklyRankingAndGroupData? data) => Kestrin.TrySetToLocalData(data);
+
+    public virtual void SetLastJoinedRankingIdIfIsNull(KestrinWeeklyRankingData? ranking) => Kestrin.SetLastJoinedRankingIdIfIsNull(ranking);
+
+    /// <summary>Raised at the end of each redraw of the crown-league button, for the league's screens to re-read their data.</summary>
+    public static event Action? OnUpdateRankingData;
+
+    public virtual void RaiseUpdateRankingData() => OnUpdateRankingData?.Invoke();
+
+    // ---- the older league ----
+
+    public virtual CrownLeagueManager? RegisterView(ICrownLeagueView view) => CrownLeagueHelper.AddListenerAndGetManager(view);
+
+    public virtual void RemoveView(ICrownLeagueView view) => CrownLeagueHelper.RemoveListener(view);
+
+    public virtual bool IsInitialized => CrownLeagueHelper.IsInitialized;
+
+    public virtual bool ForceToShutDown => CrownLeagueHelper.ForceToShutDown;
+
+    public virtual bool IsLeagueInfoValid => CrownLeagueHelper.Manager?.data is { IsLeagueInfoValid: true };
+
+    public virtual int MyTrophyCount => CrownLeagueHelper.Manager is { } manager ? manager.GetMyTrophyCount() : 0;
+
+    public virtual bool IsCrownTime => CrownLeagueHelper.Manager is { IsCrownTime: true };
+
+    public virtual bool IsEverOpenedInThisLeague => CrownLeagueHelper.Manager?.data is { IsEverOpenedInThisLeague: true };
+
+    public virtual void SetCrownOpened() => CrownLeagueHelper.Manager?.SetCrownOpened();
+
+    public virtual int MyRank => CrownLeagueHelper.Manager?.MyRank ?? 0;
+
+    public virtual bool IsDataValid => CrownLeagueHelper.Manager is { IsDataValid: true };
+
+    public virtual LevelData? CurrentTargetLevel => CrownLeagueHelper.Manager?.GetCurrentTargetLevelData();
+
+    public virtual bool IsCloudBackendSupported => true;
+
+    // ---- popups and feedback ----
+
+    public virtual Task<object?> ShowAsync(string popup) => PopupManager.ShowAsync(popup, null);
+
+    public virtual bool IsPopupLoaded(string popup) => PopupManager.Contains(popup);
+
+    public virtual Task<bool> ShowReadyPopupAsync(LevelData? level) => PopupUtility.ShowReadyPopupAsync(level);
+
+    public virtual Task<bool> QueueCrownLeaguePopupAsync(bool fromButton) => PopupUtility.QueueCrownLeaguePopupAsync(fromButton);
+
+    public virtual bool IsMyTeamUserExist => VornPlatform.Ombrel.TeamDBController.Instance.IsMyUserExist();
+
+    public virtual void ShowInvalidNameToast() => MessageSystem.Instance?.ShowMessage(MessageType.InvalidName, string.Empty);
+
+    public virtual void PlayClick() => PopupSounds.Click();
+
+    public virtual void ShowAlert(string title, string text, string button, Action<bool> closed) =>
+        Larkmoor.NativeInterface.ShowAlert(title, text, button, closed);
+
+    public virtual Task Delay(float seconds) => Tolven.Engine.Tasks.Frame.DelayAsync(seconds);
+
+    public virtual void LockScreen(string message) => ScreenLock.Lock(message);
+
+    public virtual void UnlockScreen() => ScreenLock.Unlock();
+
+    public virtual void Assert(string message) => Debugger.Assert(false, message);
+}

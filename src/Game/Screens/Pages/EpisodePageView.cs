@@ -1,0 +1,371 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.Engine.UI.Layout;
+using Tolven.Makeover;
+using Tolven.Popups;
+using Tolven.UI;
+using Tolven.UI.Scroll;
+using VornModule.Vicunel;
+
+namespace Tolven.Pages;
+
+/// <summary>
+/// One row of the episode column: the episode's name, a tick once it is cleared, a lock while it cannot be
+/// selected; a tap on an opened row reports its index, a tap on a locked row shakes nothing and says nothing.
+/// </summary>
+public sealed class EpisodeListItem : Behaviour
+{
+    public static readonly Color OnColour = new(255, 196, 64);
+    public static readonly Color OffColour = new(255, 244, 226);
+    public static readonly Color LockedColour = new(178, 170, 196);
+
+    public Image? background;
+    public Text? nameText;
+    public GameObject? lockIcon;
+    public GameObject? clearIcon;
+
+    public event Action<int>? OnClickEvent;
+
+    public EpisodeData? Data { get; private set; }
+
+    public int Index { get; private set; } = -1;
+
+    public bool IsOn { get; set; }
+
+    /// <summary>A new row under <paramref name="parent"/>; none without a parent.</summary>
+    public static EpisodeListItem? Create(RectTransform? parent, string name)
+    {
+        if (parent is null)
+        {
+            return null;
+        }
+
+        var image = CommonPopupViews.Child(name, parent, new Vector2(300f, 150f)).GameObject.AddComponent<Image>();
+        image.Sprite = UiSprites.Get(UiSprites.Pill);
+        image.Type = ImageType.Sliced;
+        var button = PopupView.Pressable(image);
+        var label = CommonPopupViews.Child("NameHolder", image.RectTransform, new Vector2(250f, 110f));
+        var text = PopupView.Label(label, "Name", string.Empty, 46f, PopupView.BodyText);
+        CommonPopupViews.OneLine(text, 26f);
+        var lockImage = EpisodePageView.Icon(image.RectTransform, "Lock", MainPageArt.Lock, 64f, new Vector2(140f, 62f));
+        var tick = EpisodePageView.Icon(image.RectTransform, "Clear", MainPageArt.Check, 64f, new Vector2(140f, 62f));
+
+        var row = image.GameObject.AddComponent<EpisodeListItem>();
+        row.background = image;
+        row.nameText = text;
+        row.lockIcon = lockImage.GameObject;
+        row.clearIcon = tick.GameObject;
+        button.OnClick += row.OnClick;
+        return row;
+    }
+
+    public void SetData(EpisodeData data, int index, bool isOn)
+    {
+        Data = data ?? throw new ArgumentNullException(nameof(data));
+        Index = index;
+        IsOn = isOn;
+        if (nameText is not null)
+        {
+            nameText.Value = data.Name;
+        }
+
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        var opened = Data?.IsOpened ?? false;
+        if (background is not null)
+        {
+            background.Color = !opened ? LockedColour : IsOn ? OnColour : OffColour;
+        }
+
+        lockIcon?.SetActive(!opened);
+        clearIcon?.SetActive(opened && Data is { Rooms.Count: > 0, IsCleared: true });
+    }
+
+    private void OnClick()
+    {
+        if (Data is { IsOpened: true })
+        {
+            PopupSounds.Click();
+            OnClickEvent?.Invoke(Index);
+        }
+    }
+}
+
+/// <summary>One room card of the pager: the room's picture and number, its state, and the button that enters it.</summary>
+public sealed class RoomListItem : Behaviour
+{
+    public const float Width = 560f;
+    public const float Height = 860f;
+
+    public Image? picture;
+    public Image? frame;
+    public Text? titleText;
+    public Text? stateText;
+    public GameObject? enterBtn;
+    public GameObject? lockIcon;
+
+    public event Action<RoomListItem>? OnClickRoomEvent;
+
+    public event Action<RoomListItem>? OnClickEnterEvent;
+
+    public EpisodeRoom? Room { get; private set; }
+
+    public bool IsOn { get; set; }
+
+    public bool IsLocked { get; private set; }
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>A copy of the card template under <paramref name="parent"/>, or a new card when there is no template.</summary>
+    public static RoomListItem? Create(GameObject? template, RectTransform? parent)
+    {
+        if (parent is null)
+        {
+            return null;
+        }
+
+        if (template?.GetComponent<RoomListItem>() is { } from)
+        {
+            var copy = EngineObject.Instantiate(from, parent);
+            copy.GameObject.SetActive(true);
+            return copy;
+        }
+
+        return Build(parent);
+    }
+
+    /// <summary>The card's view: a cream frame round the room picture, the room's number, its state and the enter button.</summary>
+    public static RoomListItem Build(RectTransform parent)
+    {
+        var frameImage = CommonPopupViews.Child("RoomItem", parent, new Vector2(Width, Height)).GameObject.AddComponent<Image>();
+        frameImage.Sprite = UiSprites.Get(UiSprites.PopupPanel);
+        frameImage.Type = ImageType.Sliced;
+        var cardButton = PopupView.Pressable(frameImage);
+        var pictureImage = CommonPopupViews.Child("Picture", frameImage.RectTransform, new Vector2(Width - 60f, 460f)).GameObject.AddComponent<Image>();
+        pictureImage.RectTransform.AnchoredPosition = new Vector2(0f, 130f);
+        pictureImage.RaycastTarget = false;
+        var titleHolder = CommonPopupViews.Child("TitleHolder", frameImage.RectTransform, new Vector2(Width - 80f, 80f));
+        titleHolder.AnchoredPosition = new Vector2(0f, -160f);
+        var title = PopupView.Label(titleHolder, "Title", string.Empty, 56f, Color.White, PopupView.TitleOutline);
+        CommonPopupViews.OneLine(title, 30f);
+        var stateHolder = CommonPopupViews.Child("StateHolder", frameImage.RectTransform, new Vector2(Width - 80f, 60f));
+        stateHolder.AnchoredPosition = new Vector2(0f, -235f);
+        var state = PopupView.Label(stateHolder, "State", string.Empty, 40f, PopupView.BodyText);
+        CommonPopupViews.OneLine(state, 24f);
+        var row = CommonPopupViews.Child("ButtonRow", frameImage.RectTransform, new Vector2(Width - 80f, 140f));
+        row.AnchoredPosition = new Vector2(0f, -340f);
+        var enter = PopupView.PillButton(row, "EnterButton", "Enter", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 340f);
+        var lockImage = EpisodePageView.Icon(frameImage.RectTransform, "Lock", MainPageArt.Lock, 160f, new Vector2(0f, 130f));
+
+        var card = frameImage.GameObject.AddComponent<RoomListItem>();
+        card.frame = frameImage;
+        card.picture = pictureImage;
+        card.titleText = title;
+        card.stateText = state;
+        card.enterBtn = enter.GameObject;
+        card.lockIcon = lockImage.GameObject;
+        cardButton.OnClick += () => card.OnClickRoomEvent?.Invoke(card);
+        enter.OnClick += () => card.OnClickEnterEvent?.Invoke(card);
+        return card;
+    }
+
+    /// <summary>Shows the room: its picture, "Room N", done or in progress, and the enter button unless its episode is locked.</summary>
+    public void SetData(EpisodeRoom room, bool episodeOpened)
+    {
+        Room = room ?? throw new ArgumentNullException(nameof(room));
+        IsLocked = !episodeOpened;
+        if (picture is not null)
+        {
+            picture.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(room.Index));
+            picture.Color = IsLocked ? new Color(120, 120, 140) : Color.White;
+        }
+
+        if (titleText is not null)
+        {
+            titleText.Value = "Room " + (room.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (stateText is not null)
+        {
+            stateText.Value = IsLocked ? "Locked" : room.Data.RecordData.isCleared ? "Finished" : "In progress";
+        }
+
+        UpdateUI();
+    }
+
+    /// <summary>Locks the card: the room is not reached yet.</summary>
+    public void SetLock()
+    {
+        IsLocked = true;
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        enterBtn?.SetActive(!IsLocked);
+        lockIcon?.SetActive(IsLocked);
+        if (frame is not null)
+        {
+            frame.Color = IsOn ? Color.White : new Color(236, 228, 220);
+        }
+    }
+}
+
+/// <summary>
+/// The episode page's screen at the 1080×1920 canvas: the room behind a dark veil, the title ribbon with the
+/// follower count, the episode column on the left, the room pager on the right and the close button. The
+/// root is built inactive, ready to be registered as the "EpisodePage" template.
+/// </summary>
+public static class EpisodePageView
+{
+    public static readonly Color Veil = new(30, 20, 50, 170);
+
+    /// <summary>A square painted icon that takes no touches.</summary>
+    internal static Image Icon(RectTransform parent, string name, string sprite, float size, Vector2 position)
+    {
+        var icon = CommonPopupViews.Child(name, parent, new Vector2(size, size)).GameObject.AddComponent<Image>();
+        icon.RectTransform.AnchoredPosition = position;
+        icon.Sprite = MainPageArt.Get(sprite);
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    public static GameObject Build()
+    {
+        var root = new GameObject(EpisodePage.PageName, typeof(RectTransform));
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        var rect = (RectTransform)root.Transform;
+
+        var backdrop = CommonPopupViews.Child("Backdrop", rect, Vector2.Zero).GameObject.AddComponent<Image>();
+        backdrop.RectTransform.Stretch();
+        backdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(0));
+        backdrop.RaycastTarget = false;
+        var veil = CommonPopupViews.Child("Veil", rect, Vector2.Zero).GameObject.AddComponent<Image>();
+        veil.RectTransform.Stretch();
+        veil.Sprite = UiSprites.Get(GeneratedSprites.White);
+        veil.Color = Veil;
+
+        // The title ribbon and the follower count under it.
+        var ribbon = CommonPopupViews.Child("TitleRibbon", rect, new Vector2(760f, 170f)).GameObject.AddComponent<Image>();
+        ribbon.RectTransform.AnchorMin = ribbon.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        ribbon.RectTransform.AnchoredPosition = new Vector2(0f, -150f);
+        ribbon.Sprite = UiSprites.Get(UiSprites.Ribbon);
+        ribbon.Type = ImageType.Sliced;
+        ribbon.RaycastTarget = false;
+        var title = PopupView.Label(ribbon.RectTransform, "Title", "My Story", 72f, Color.White, PopupView.TitleOutline);
+        title.RectTransform.Stretch(40, 40, 40, 30);
+        var followers = CommonPopupViews.Child("Followers", rect, new Vector2(600f, 80f));
+        followers.AnchorMin = followers.AnchorMax = new Vector2(0.5f, 1f);
+        followers.AnchoredPosition = new Vector2(0f, -285f);
+        var followerCaption = CommonPopupViews.Child("CaptionHolder", followers, new Vector2(360f, 80f));
+        followerCaption.AnchoredPosition = new Vector2(-80f, 0f);
+        var caption = PopupView.Label(followerCaption, "Caption", "Followers", 48f, Color.White, PopupView.TitleOutline);
+        CommonPopupViews.OneLine(caption, 28f);
+        var countHolder = CommonPopupViews.Child("CountHolder", followers, new Vector2(200f, 80f));
+        countHolder.AnchoredPosition = new Vector2(190f, 0f);
+        var count = PopupView.Label(countHolder, "Count", "71", 56f, new Color(255, 214, 90), PopupView.TitleOutline);
+        CommonPopupViews.OneLine(count, 30f);
+
+        var close = PopupView.RoundButton(rect, "CloseButton", new Color(240, 86, 96), GeneratedSprites.Cross, 120f);
+        var closeRect = (RectTransform)close.Transform;
+        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(1f, 1f);
+        closeRect.AnchoredPosition = new Vector2(-90f, -90f);
+
+        // The episode column: rows stacked from the top.
+        var column = CommonPopupViews.Child("Episodes", rect, new Vector2(320f, 1300f));
+        column.AnchorMin = column.AnchorMax = new Vector2(0f, 0.5f);
+        column.Pivot = new Vector2(0f, 0.5f);
+        column.AnchoredPosition = new Vector2(30f, -120f);
+        var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 24f;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+
+        // The room pager: a masked view whose content slides page by page.
+        var view = CommonPopupViews.Child("RoomPage", rect, new Vector2(680f, 1000f));
+        // The pager places its pages from the view's centre, so the view keeps a centred pivot.
+        view.AnchorMin = view.AnchorMax = new Vector2(1f, 0.5f);
+        view.AnchoredPosition = new Vector2(-370f, -120f);
+        view.GameObject.AddComponent<RectMask>();
+        var hit = view.GameObject.AddComponent<Image>();
+        hit.Color = new Color(255, 255, 255, 0);
+        var content = CommonPopupViews.Child("Content", view, new Vector2(680f, 1000f));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        var pager = view.GameObject.AddComponent<ScrollPage>();
+        pager.pageGap = 120;
+
+        var newEpisode = EpisodeListItem.Create(column, "NewEpisode")!;
+        var profile = ProfileIcon(rect);
+        var dm = MessageIcon(rect);
+
+        var page = root.AddComponent<EpisodePage>();
+        page.followerCountText = count;
+        page.closeBtn = close.GameObject;
+        page.episodeContent = column;
+        page.newEpisode = newEpisode;
+        page.roomPage = pager;
+        page.roomContent = content;
+        page.profileIconHandler = profile;
+        page.dmIconHandler = dm;
+        return root;
+    }
+
+    /// <summary>The player's round profile icon at the top left, with the season pass's golden ring over it.</summary>
+    private static ProfileIconHandler ProfileIcon(RectTransform rect)
+    {
+        var disc = CommonPopupViews.Child("ProfileIcon", rect, new Vector2(130f, 130f)).GameObject.AddComponent<Image>();
+        disc.RectTransform.AnchorMin = disc.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        disc.RectTransform.AnchoredPosition = new Vector2(90f, -90f);
+        disc.Sprite = UiSprites.Get(UiSprites.Disc);
+        disc.Color = new Color(120, 190, 255);
+        disc.RaycastTarget = false;
+        var face = CommonPopupViews.Child("Face", disc.RectTransform, new Vector2(80f, 80f)).GameObject.AddComponent<Image>();
+        face.Sprite = UiSprites.Get(GeneratedSprites.Star);
+        face.RaycastTarget = false;
+        var deco = CommonPopupViews.Child("Deco", disc.RectTransform, new Vector2(150f, 150f)).GameObject.AddComponent<Image>();
+        deco.Sprite = UiSprites.Get(UiSprites.Ring);
+        deco.Color = new Color(255, 206, 70);
+        deco.RaycastTarget = false;
+        deco.GameObject.SetActive(false);
+        var handler = disc.GameObject.AddComponent<ProfileIconHandler>();
+        handler.goDecoImage = deco.GameObject;
+        return handler;
+    }
+
+    /// <summary>The message icon's place under the profile icon, its flying icon and its curtain, both hidden until it plays.</summary>
+    private static DMIconHandler MessageIcon(RectTransform rect)
+    {
+        var curtain = CommonPopupViews.Child("DMCurtain", rect, Vector2.Zero).GameObject.AddComponent<Image>();
+        curtain.RectTransform.Stretch();
+        curtain.Sprite = UiSprites.Get(GeneratedSprites.White);
+        curtain.Color = new Color(0, 0, 0, 0);
+        curtain.GameObject.SetActive(false);
+        var place = CommonPopupViews.Child("DMIcon", rect, new Vector2(110f, 110f));
+        place.AnchorMin = place.AnchorMax = new Vector2(0f, 1f);
+        place.AnchoredPosition = new Vector2(90f, -240f);
+        var flying = CommonPopupViews.Child("DMIconRoot", rect, new Vector2(110f, 110f));
+        var icon = flying.GameObject.AddComponent<Image>();
+        icon.Sprite = UiSprites.Get(UiSprites.Disc);
+        icon.Color = Color.White;
+        icon.RaycastTarget = false;
+        flying.GameObject.SetActive(false);
+        var handler = place.GameObject.AddComponent<DMIconHandler>();
+        handler.dmIconRoot = flying;
+        handler.dmIconImage = icon;
+        handler.curtain = curtain;
+        return handler;
+    }
+}

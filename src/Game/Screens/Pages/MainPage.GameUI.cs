@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.Tweening;
+using Tolven.Popups;
+using Tolven.Ranking.Crown;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Pages;
+
+/// <summary>The main page's controls sliding out of the way and back, and the start-of-page popup sequence.</summary>
+public partial class MainPage
+{
+    public const float GameUISeconds = 0.25f;
+    /// <summary>How far the bar and the columns move out: the whole of each, margin included.</summary>
+    public const float BottomHiddenY = -300f;
+    public const float SideHiddenX = 240f;
+
+    /// <summary>How long after the popups the room record is uploaded.</summary>
+    public const float RoomUploadDelaySeconds = 1f;
+
+    public const string RoomDataKey = "userRoomData";
+
+    /// <summary>The id of this page's slide sequence: a new slide first completes the running one.</summary>
+    private readonly object BottomUIInstanceID = new();
+
+    public virtual void ShowGameUI(bool enableAnimation)
+    {
+        ShowUI(enableAnimation);
+        MainSceneOverlay.Instance?.ShowTopUI(enableAnimation);
+    }
+
+    public virtual void HideGameUI(bool enableAnimation)
+    {
+        HideUI(enableAnimation);
+        MainSceneOverlay.Instance?.HideTopUI(enableAnimation);
+    }
+
+    /// <summary>
+    /// The bottom bar slides down and the side columns out, and at the end they go off. The page's canvas also
+    /// holds the room picture, which must stay on screen for the room's own views, so only the controls go.
+    /// </summary>
+    public int HideUI(bool isAnimation)
+    {
+        Slide(BottomHiddenY, SideHiddenX, isAnimation, () => SetControlsShown(false));
+        return VornConstants.Success;
+    }
+
+    /// <summary>The controls come on and slide back in.</summary>
+    public int ShowUI(bool isAnimation)
+    {
+        Tweens.Complete(BottomUIInstanceID);
+        SetControlsShown(true);
+        Slide(0f, 0f, isAnimation, null);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The bar and both columns are on screen (they take touches).</summary>
+    public bool IsGameUIShown => bottomUI is not { } bottom || bottom.GameObject.ActiveSelf;
+
+    private void SetControlsShown(bool shown)
+    {
+        bottomUI?.GameObject.SetActive(shown);
+        leftUI?.GameObject.SetActive(shown);
+        rightUI?.GameObject.SetActive(shown);
+    }
+
+    private void Slide(float bottomY, float sideX, bool animate, Action? done)
+    {
+        Tweens.Complete(BottomUIInstanceID);
+        var sequence = Tweens.Sequence().SetId(BottomUIInstanceID);
+        if (bottomUI is { } bottom)
+        {
+            sequence.Insert(0f, Tweens.To(() => bottom.AnchoredPosition.Y, y => bottom.AnchoredPosition = new Vector2(bottom.AnchoredPosition.X, y), 40f + bottomY, GameUISeconds));
+        }
+
+        if (leftUI is { } left)
+        {
+            sequence.Insert(0f, Tweens.To(() => left.AnchoredPosition.X, x => left.AnchoredPosition = new Vector2(x, left.AnchoredPosition.Y), 20f - sideX, GameUISeconds));
+        }
+
+        if (rightUI is { } right)
+        {
+            sequence.Insert(0f, Tweens.To(() => right.AnchoredPosition.X, x => right.AnchoredPosition = new Vector2(x, right.AnchoredPosition.Y), -20f + sideX, GameUISeconds));
+        }
+
+        if (done is not null)
+        {
+            sequence.OnComplete(done);
+        }
+
+        if (!animate)
+        {
+            sequence.Complete(withCallbacks: true);
+        }
+    }
+
+    /// <summary>
+    /// The start-of-page sequence: a new popup caller's three groups (bottom, right, left), the league's open
+    /// popup on the older back end, and a second later the room record's upload.
+    /// </summary>
+    public async Task<int> CallPopupsAndAnimateBanners()
+    {
+        VornLogger.Log("MainPage.CallPopupsAndAnimateBanners");
+        var caller = new MainPagePopupCaller(BannerHandler, PrevPageType, this, PopupCallerServices);
+        PopupCaller = caller;
+        caller.CallBottomEventPopups();
+        caller.CallRightBundlePopups();
+        caller.CallLeftEventPopups();
+        if (!CrownLeague.IsMigrated)
+        {
+            ShowCrownLeagueOpenPopup().Forget("MainPage.ShowCrownLeagueOpenPopup");
+        }
+
+        await Frame.DelayAsync(RoomUploadDelaySeconds);
+        if (this.IsAlive())
+        {
+            Services.UploadClientData(RoomDataKey, -1);
+        }
+
+        return VornConstants.Success;
+    }
+}

@@ -1,0 +1,112 @@
+using Tolven.Lobby;
+using Tolven.Ranking.Crown;
+using Tolven.Store;
+using VornModule.Vicunel;
+
+namespace Tolven.Pages;
+
+/// <summary>The lobby events' states as the start-of-page checks test them.</summary>
+public enum LobbyEventState
+{
+    LOCK = 0,
+    OPENED = 1,
+    UNLOCK = 2,
+}
+
+/// <summary>
+/// What the main page's start-of-page checks ask of the features whose popups they queue. The offers (time
+/// limit, episode bundle, starter offer), the lobby events that exist, the league flag, the account's sync
+/// state, the rating funnel and the popup queue are the real ones. The rest stand in for features not built
+/// yet and answer "not due": the daily reward and spin, the missed episode chest (counted as given), the
+/// community unlock, the daily mission notice, the weekend offer, the collect event, the season pass, the
+/// team unlock popup (never shown) and the banner icons (there are no banner columns yet).
+/// </summary>
+public class PopupCallerServices
+{
+    public virtual int Queue(string popup, object? param, Action<object?>? closed) => PopupManager.Queue(popup, param, closed);
+
+    public virtual Task<object?> QueueAsync(string popup) => PopupManager.QueueAsync(popup, null);
+
+    /// <summary>Shows or hides the banner icons of one kind on the page's banner handler; no banners yet.</summary>
+    public virtual void RefreshIcon(object? bannerHandler, string icon)
+    {
+    }
+
+    public virtual bool IsLeagueGamePlaying => CrownLeagueHelper.IsLeagueGamePlaying;
+
+    public virtual bool IsDailyRewardChance => false;
+
+    public virtual bool WasEpisodeRewardGiven => true;
+
+    public virtual int EpisodeChestCondition => Tolven.Engine.Storage.Prefs.GetInt(MainPagePopupCaller.EpisodeChestConditionKey, -1);
+
+    public virtual void StartEpisodeBundleWindow() => EpisodeBundleManager.InitExpire();
+
+    public virtual int LastOpenedRoomIndex => Popups.GameFlowServices.Current.LastOpenedRoomIndex;
+
+    /// <summary>The community popup unlocks from the third room on, once; there is no community popup yet.</summary>
+    public virtual bool CanUnlockCommunity(int lastOpenedRoomIndex) => false;
+
+    public virtual void UnlockCommunity()
+    {
+    }
+
+    public virtual bool IsValidLimitJewel => LimitManager.IsValidLimitJewel();
+
+    public virtual bool IsValidLimitHeart => LimitManager.IsValidLimitHeart();
+
+    public virtual void StartLimitWindow(LimitManager.Type type) => LimitManager.InitExpire(type);
+
+    public virtual bool IsDailyMissionOpenPopupShowTime => false;
+
+    public virtual LobbyEventState PiggyBankState => LobbyEventState.LOCK;
+
+    public virtual bool IsWeekendDay => DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
+
+    public virtual bool IsWeekendOfferShowTime => false;
+
+    public virtual bool IsTeamUnlockOpened => Tolven.Engine.Storage.Prefs.HasKey(MainPageServices.TeamUnlockKey);
+
+    public virtual int LastLevel => Director.PlayerLastLevel();
+
+    public virtual bool IsDataSyncReady => Tolven.Account.LoginManager.DataSyncReady;
+
+    /// <summary>The team migration switch that blocks server content; it is always off.</summary>
+    public virtual bool IsTeamContentBlocked => false;
+
+    public virtual bool IsInternetReachable => Director.IsNetworkOK;
+
+    public virtual bool IsStarterOfferDue => BeginnerPopup.IsTimeToShowPopup();
+
+    public virtual BeginnerPopup.Type StarterOfferType => BeginnerPopup.CurrType;
+
+    public virtual bool IsRateFunnelDue => Popups.HavingFunPopup.IsShowingCondition;
+
+    public virtual void MarkRateFunnelShown() => Popups.HavingFunPopup.HasOpenPopupShown = true;
+
+    public virtual bool IsDailyRewardDay => false;
+
+    public virtual bool HasDailySpinOpenPopupShown => true;
+
+    public virtual bool IsDailySpinChance => false;
+
+    public virtual void ShowDailySpinOpenPopup()
+    {
+    }
+
+    public virtual LobbyEventState HomePartyState => (LobbyEventState?)(int?)FillPantryEventManager.Instance?.State ?? LobbyEventState.LOCK;
+
+    public virtual LobbyEventState WaffleTowerState => (LobbyEventState?)(int?)PlumcotEventManager.Instance?.State ?? LobbyEventState.LOCK;
+
+    public virtual LobbyEventState CollectState => LobbyEventState.LOCK;
+
+    public virtual bool IsSeasonInitialized => false;
+
+    public virtual void CheckSeasonOpenPopup()
+    {
+    }
+
+    public virtual void ShowSeasonPassOpenPopup()
+    {
+    }
+}

@@ -1,0 +1,275 @@
+using Data;
+using Google.FlatBuffers;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Teams;
+using Tolven.UI;
+using VornModule.Core;
+using VornModule.Leaderboard;
+using VornModule.Network;
+using VornModule.TeamRef;
+using VornModule.TimeUtility;
+using VornPlatform.Diagnostics;
+using VornPlatform.Ombrel;
+using InHouseTeams = VornPlatform.Ombrel.TeamDBController;
+using OlderTeams = VornModule.TeamRef.TeamDBController;
+
+namespace Tolven.Pages;
+
+/// <summary>How much memory the device has, as the social start reads it; only Prohibit turns features off.</summary>
+public enum DeviceMemoryClass
+{
+    None = -1,
+    Prohibit = 0,
+    Low = 1,
+    Normal = 2,
+}
+
+/// <summary>The cloud back end's answers to its dependency check.</summary>
+public static class CloudDependencyStatus
+{
+    public const string Available = "available";
+    public const string Unavailable = "unavailable";
+}
+
+/// <summary>The cloud back end's authentication, realtime database and file storage as the anonymous sign-in sees them.</summary>
+public interface ICloudBackend
+{
+    /// <summary>Checks and fixes the service's dependencies; one of <see cref="CloudDependencyStatus"/>.</summary>
+    Task<string> CheckAndFixDependenciesAsync();
+
+    bool HasDatabase { get; }
+
+    bool HasStorage { get; }
+
+    bool HasAuth { get; }
+
+    bool HasCurrentUser { get; }
+
+    /// <summary>Signs in anonymously; cancelled with <see cref="OperationCanceledException"/>, failed with any other.</summary>
+    Task SignInAnonymouslyAsync();
+}
+
+/// <summary>
+/// Stands in for the cloud back end's client on a desktop, which has none: the dependency check answers
+/// "unavailable" and no default instance exists, so the sign-in ends at once as not needed.
+/// </summary>
+public sealed class DesktopCloudBackend : ICloudBackend
+{
+    public Task<string> CheckAndFixDependenciesAsync() => Task.FromResult(CloudDependencyStatus.Unavailable);
+
+    public bool HasDatabase => false;
+
+    public bool HasStorage => false;
+
+    public bool HasAuth => false;
+
+    public bool HasCurrentUser => false;
+
+    public Task SignInAnonymouslyAsync() => Task.CompletedTask;
+}
+
+/// <summary>
+/// The team screens' rules for the older team service, until those screens are built: the team tutorial is
+/// due until it is finished once (a stored flag), and a life may be asked for while the cool-down is not running.
+/// </summary>
+public sealed class TeamDelegate : ITeamDelegate
+{
+    public const string TutorialDoneKey = "TeamTutorialDone";
+
+    public bool NeedTutorial => Prefs.GetInt(TutorialDoneKey, 0) != 1;
+
+    public bool IsAbleToRequestHeart => !TimerManager.Instance.IsRunning(TeamTimerKind.TeamRequestHeartCooltime);
+
+    public void FinishTutorial()
+    {
+        Prefs.SetInt(TutorialDoneKey, 1);
+        Prefs.Save();
+    }
+}
+
+/// <summary>
+/// The team screens' data for the older team service, until those screens are built: a generated default name,
+/// the in-house service's heart cool-down timer, and the red dot for requests and the green dot for sent lives.
+/// </summary>
+public sealed class TeamDataSource : ITeamDataSource
+{
+    public const string DefaultName = "Player";
+
+    public string DefaultUserName => DefaultName;
+
+    public TimerType GetTeamRequestHeartCooltimeTimerType() => TeamTimerKind.TeamRequestHeartCooltime;
+
+    public BadgeType GetRequestHeartBadgeType() => BadgeTypeImpl.RedDot;
+
+    public BadgeType GetJoinRequestBadgeType() => BadgeTypeImpl.RedDot;
+
+    public BadgeType GetSendHeartBadgeType() => BadgeTypeImpl.GreenDot;
+}
+
+/// <summary>
+/// What the director's social start asks of the device and of the social services. The team services, the
+/// ranking client, the badges and the reachability probe are the real ones; the device memory class (a desktop
+/// is Normal), whether the crown league popup was ever shown (no such popup yet: never), star rush and the reward exchange (not built: nothing) and the cloud back end
+/// (<see cref="DesktopCloudBackend"/>) stand in for their owners until those are built.
+/// </summary>
+public class SocialStartServices
+{
+    /// <summary>Set when the player-team start has run as far as it will (or was skipped), for the ranking start's wait.</summary>
+    public bool TeamStartEnded { get; set; }
+
+    public virtual bool IsCloudBackendSupported => true;
+
+    public virtual DeviceMemoryClass MemoryClass => DeviceMemoryClass.Normal;
+
+    public virtual bool IsPlayedCrownLeague => false;
+
+    public virtual bool IsTeamUnlockPopupOpened => Prefs.HasKey(MainPageServices.TeamUnlockKey);
+
+    public virtual int LastLevel => Director.PlayerLastLevel();
+
+    public virtual ICloudBackend Cloud { get; } = new DesktopCloudBackend();
+
+    public virtual bool IsReachable => GlobalNetworkChecker.IsReachable;
+
+    /// <summary>The older team database's root path (its test database's name); blank for the live one.</summary>
+    public virtual string? TeamRootPath => TeamStartUp.RootRefPath();
+
+    /// <summary>Loads and confirms the team user id and starts the older team service; false when it did not start.</summary>
+    public virtual Task<bool> StartOlderTeamService() =>
+        TeamStartUp.RunAsync(TeamServiceSettings.FromConfiguration(), new TeamDelegate(), new TeamDataSource());
+
+    public virtual void StartInHouseTeamService() => InHouseTeams.Instance.Initialize(new CustomOmbrel());
+
+    public virtual bool IsOlderTeamUserExist => OlderTeams.Instance.IsMyUserExist();
+
+    public virtual string? OlderTeamUserName => OlderTeams.Instance.MyData.Name;
+
+    public virtual void UploadPlayerData(string name, int score1) =>
+        VornPlatform.Noticor.NoticorHelper.UploadPlayerData(name, score1, 0, null).Forget("Director: the player upload");
+
+    public virtual Task ChangeName(string name) => InHouseTeams.Instance.ChangeNameAsync(name);
+
+    /// <summary>Star rush's start; star rush is not built, so nothing starts.</summary>
+    public virtual void StartStarRush()
+    {
+    }
+
+    public virtual void StartBadges() => BadgeManager.Instance.Initialize();
+
+    /// <summary>The reward exchange's defaults and its check; the exchange is not built, so nothing is checked.</summary>
+    public virtual void CheckExchangeRewards(string appName, string? testDatabase)
+    {
+    }
+
+    public virtual Task Delay(float seconds) => Frame.DelayAsync(seconds);
+
+    public virtual bool IsTeamUserIdConfirmed => UserIdManager.Instance.IsUserIdConfirmed;
+
+    public virtual bool IsOlderTeamServiceStarted => OlderTeams.Instance.InitState == OlderTeams.InitializeState.Initialized;
+
+    public virtual bool LeaderboardHasData => LeaderboardManager.Instance.Info?.HasData() ?? false;
+
+    /// <summary>The ranking client's delegate, address ("leaderboard_v5" on the configured host) and empty records.</summary>
+    public virtual void InstallLeaderboard()
+    {
+        LeaderboardManager.Delegate = new LeaderboardImple();
+        LeaderboardManager.SetAPIUrl(LeaderboardImple.ApiUrl());
+        var manager = LeaderboardManager.Instance;
+        manager.Info = new LeaderboardInfo();
+        manager.UserInfo = new LeaderboardUserInfo();
+        manager.TeamInfo = new LeaderboardTeamInfo();
+    }
+
+    public virtual void FillLeaderboardRecords()
+    {
+        var manager = LeaderboardManager.Instance;
+        (manager.UserInfo as LeaderboardUserInfo)?.SetLeaderboardUserInfo(LastLevel + 1);
+        (manager.TeamInfo as LeaderboardTeamInfo)?.SetLeaderboardTeamInfo();
+    }
+
+    public virtual void RequestLeaderboardState() =>
+        LeaderboardManager.Instance.RequestGetLeaderboardState().Forget("Director: the leaderboard state");
+}
+
+/// <summary>The ranking client's observer: logs its creation and end (the leaderboard screens listen to nothing more yet).</summary>
+public sealed class LeaderboardImple : ILeaderboardDelegate
+{
+    public const string ApiUrlKey = "Leaderboard.ApiHost";
+    public const string FunctionPath = "leaderboard_v5";
+
+    /// <summary>The ranking function on the configured host; none when no host is configured.</summary>
+    public static string? ApiUrl() =>
+        VornModule.ConfigurationSystem.Configuration.Get(ApiUrlKey, string.Empty) is { Length: > 0 } host
+            ? host.TrimEnd('/') + "/" + FunctionPath
+            : null;
+
+    public void OnManagerCreated() => VornLogger.Log("LeaderboardImple.OnManagerCreated");
+
+    public void OnManagerDestroyed() => VornLogger.Log("LeaderboardImple.OnManagerDestroyed");
+}
+
+/// <summary>
+/// The ranking state record, until the leaderboard screens keep their own: it has data once any reply
+/// arrived, and keeps nothing else of it.
+/// </summary>
+public sealed class LeaderboardInfo : ILeaderboardInfo
+{
+    private bool _hasData;
+
+    public bool HasData() => _hasData;
+
+    public void Update(GetLeaderboardStateResp respProto) => _hasData = true;
+
+    public void Update(SaveInfoDictionaryResp respProto) => _hasData = true;
+
+    public void Update(ResetInfoDictionaryResp respProto) => _hasData = true;
+
+    public void Update(SaveLeaderboardScoreResp respProto) => _hasData = true;
+
+    public void Update(GetLeaderboardGlobalIndividualRankResp respProto) => _hasData = true;
+
+    public void Update(GetLeaderboardLocalIndividualRankResp respProto) => _hasData = true;
+
+    public void Update(GetLeaderboardTeamRankResp respProto) => _hasData = true;
+
+    public void Update(GetLeaderboardIndividualHallOfFameResp respProto) => _hasData = true;
+}
+
+/// <summary>The player's ranking entry: the team service's ids, the device's country and the level score; no extra fields.</summary>
+public sealed class LeaderboardUserInfo : ILeaderboardUserInfo
+{
+    private long _score;
+
+    public void SetLeaderboardUserInfo(long score) => _score = score;
+
+    public string GetCountry() => System.Globalization.RegionInfo.CurrentRegion.TwoLetterISORegionName;
+
+    public string GetUserId() => LeaderboardTeamService.UserId() ?? string.Empty;
+
+    public string GetTeamId() => LeaderboardTeamService.MyTeamId() ?? string.Empty;
+
+    public long GetUserScore() => _score;
+
+    public Offset<InfoDictionary> FlatBufferBuilder(FlatBufferBuilder builder, bool leaveTeam) => InfoDictionary.CreateInfoDictionary(builder);
+
+    public Offset<InfoDictionary> KickMemberFlatBufferBuilder(FlatBufferBuilder builder) => InfoDictionary.CreateInfoDictionary(builder);
+}
+
+/// <summary>The team's ranking entry: the team service's team id; its scores stay 0 until the team screens keep them.</summary>
+public sealed class LeaderboardTeamInfo : ILeaderboardTeamInfo
+{
+    private string _teamId = string.Empty;
+
+    public void SetLeaderboardTeamInfo() => _teamId = LeaderboardTeamService.MyTeamId() ?? string.Empty;
+
+    public string GetTeamId() => _teamId;
+
+    public long GetTeamScore() => 0;
+
+    public long GetOtherMembersTeamScore() => 0;
+
+    public Offset<InfoDictionary> FlatBufferBuilder(FlatBufferBuilder builder, bool leaveTeam) => InfoDictionary.CreateInfoDictionary(builder);
+
+    public Offset<InfoDictionary> KickMemberFlatBufferBuilder(FlatBufferBuilder builder) => InfoDictionary.CreateInfoDictionary(builder);
+}

@@ -1,0 +1,139 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using Tolven.Pages;
+using Tolven.Popups;
+using VornModule.Core;
+using VornModule.Vicunel;
+
+namespace Tolven.Tools;
+
+/// <summary>
+/// Plays the game's main road headless, as a player would with the auto-play agent's taps: from the main page
+/// the play button, the ready popup's Play, the level on the play page, then the clear popup or the failure
+/// road (the continue offer declined, the fail popup's way home) back to the main page.
+/// </summary>
+public static class RoadRun
+{
+    /// <summary>Frames any one step of the road may take before the run gives up on it (a minute of game time).</summary>
+    public const int MaxFramesPerStep = 3600;
+
+    /// <summary>One level of the road: its number (from 1), how it ended, the moves used and the coins after it.</summary>
+    /// <param name="Stopped">Why the road stopped before the level ended; null when it was played to the main page.</param>
+    public readonly record struct LevelResult(int Level, bool Cleared, int Moves, int Coins, string? Stopped);
+
+    /// <summary>Waits for the main page, then plays its current level to its end and back to the main page.</summary>
+    public static LevelResult PlayLevel(EngineRuntime runtime, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!RunAnswering(runtime, IsMainPageIdle))
+        {
+            return Stop(0, "the main page did not open");
+        }
+
+        var page = MainPage.instance!;
+        var play = new[] { page.playBtn, page.playBtnHard }.FirstOrDefault(b => b is { ActiveInHierarchy: true });
+        if (play?.GetComponent<Button>() is not { } button)
+        {
+            return Stop(0, "no level is left to play");
+        }
+
+        if (Wallet.GetItemCount(ReadyPopup.HeartItemId) < 1 && !Tolven.Economy.HeartSystem.IsInfinityHeart())
+        {
+            return Stop(0, "no life left to play with");
+        }
+
+        button.Press();
+        if (!runtime.RunUntil(() => PopupManager.CurrentPopup is ReadyPopup && !PopupManager.IsChanging, MaxFramesPerStep))
+        {
+            return Stop(0, "the ready popup did not open");
+        }
+
+        var ready = (ReadyPopup)PopupManager.CurrentPopup!;
+        var number = (ready.Level?.stage ?? -1) + 1;
+        ready.playPress?.Press();
+        PlayPage? playPage = null;
+        bool Started()
+        {
+            playPage = PageManager.CurrentPage as PlayPage;
+            return playPage is { IsRibbonClosed: true, Screen.IsSettled: true } && !PageManager.IsChanging;
+        }
+
+        if (!RunAnswering(runtime, Started))
+        {
+            return Stop(number, "the level did not start");
+        }
+
+        var screen = playPage!.Screen!;
+        var result = AgentPlayRun.Play(runtime, screen, seed);
+        var moves = screen.Ctrl.totalTouchCount;
+        if (!result.Cleared && !result.Failed)
+        {
+            return Stop(number, "the agent stopped before the level ended");
+        }
+
+        if (!RunAnswering(runtime, IsMainPageIdle))
+        {
+            return Stop(number, "the road did not lead back to the main page");
+        }
+
+        return new LevelResult(number, result.Cleared, moves, Wallet.GetItemCount("coin"), null);
+    }
+
+    private static LevelResult Stop(int level, string why) => new(level, false, 0, Wallet.GetItemCount("coin"), why);
+
+    /// <summary>The main page is on screen, settled, with no popup over it.</summary>
+    private static bool IsMainPageIdle() =>
+        PageManager.CurrentPage is MainPage && MainPage.instance is not null && !PageManager.IsChanging
+        && PopupManager.CurrentPopup is null && !PopupManager.IsChanging;
+
+    /// <summary>Runs frames until <paramref name="done"/>, answering the road's popups as a player going on would.</summary>
+    private static bool RunAnswering(EngineRuntime runtime, Func<bool> done)
+    {
+        IPopupHandler? answered = null;
+        return runtime.RunUntil(
+            () =>
+            {
+                if (done())
+                {
+                    return true;
+                }
+
+                if (!PopupManager.IsChanging && PopupManager.CurrentPopup is { } popup && popup is not ReadyPopup
+                    && (!ReferenceEquals(popup, answered) || popup is ClearPopup))
+                {
+                    if (Answer(popup))
+                    {
+                        answered = popup;
+                    }
+                }
+
+                return false;
+            },
+            MaxFramesPerStep);
+    }
+
+    /// <summary>One popup's answer; false while it is not ready for one yet (the clear popup's count-up).</summary>
+    private static bool Answer(IPopupHandler popup)
+    {
+        switch (popup)
+        {
+            case ClearPopup clear:
+                return !clear.IsBlock && clear.TapTask is null && clear.OnClickTapToReturn() is not null;
+            case ContinuePopup:
+                PopupManager.Close(ContinueType.Cancel, true);
+                return true;
+            case FailPopup:
+                PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[PlayPage.BoosterSlots], freeBooster = -1 }, true);
+                return true;
+            case FreeBoosterPopup:
+                PopupManager.Close(false, true);
+                return true;
+            default:
+                // Anything else on the road (a chest, a notice) is closed as its back key closes it.
+                popup.OnEscape();
+                return true;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Tolven.App;
+
+namespace Tolven.Engine.Tests.App;
+
+/// <summary>
+/// The game's road played headless by the real program in child processes: each run starts from what the one
+/// before left in the preferences store, as a player's next start does.
+/// </summary>
+public sealed class RoadHeadlessTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-road-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Two_levels_are_played_from_the_main_page_and_the_next_run_goes_on_after_them()
+    {
+        var (exit, lines, error) = Run("--headless", "--road", "2", "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, error);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^level 1: cleared, \d+ moves, coins \d+$", lines[0]);
+        Assert.Matches(@"^level 2: cleared, \d+ moves, coins \d+$", lines[1]);
+
+        // The clears pay their coin jars: the coins only grow along a cleared road.
+        Assert.True(Coins(lines[1]) > Coins(lines[0]), string.Join('\n', lines));
+
+        var (nextExit, next, nextError) = Run("--headless", "--road", "1", "--data-dir", _dataDir);
+        Assert.True(nextExit == 0, nextError);
+        var line = Assert.Single(next);
+        Assert.Matches(@"^level 3: (cleared|failed), \d+ moves, coins \d+$", line);
+        Assert.True(Coins(line) >= Coins(lines[1]), line);
+    }
+
+    [Theory]
+    [InlineData("--road plays headless; add --headless", "--road", "2")]
+    [InlineData("--road needs a number of levels above zero, not '0'", "--headless", "--road", "0")]
+    [InlineData("--road plays the game's own levels from the main page; it cannot be used with --level, --taps or --agent", "--headless", "--road", "2", "--level", "3")]
+    public void Bad_road_options_say_what_is_wrong(string message, params string[] args)
+    {
+        var error = Assert.Throws<UsageException>(() => AppOptions.Parse(args));
+
+        Assert.Equal(message, error.Message);
+    }
+
+    private static int Coins(string line) => int.Parse(line[(line.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The program's exit code, its standard output's lines and the end of its log.</summary>
+    private static (int Exit, string[] Lines, string Error) Run(params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+
+        // Both streams are read at once: the log on standard error is long and must not fill its pipe.
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the road run did not end in two minutes");
+        }
+
+        Assert.True(Task.WaitAll([output, error], TimeSpan.FromSeconds(30)), "the run's streams did not close");
+        var log = error.Result;
+        return (process.ExitCode, output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), log[Math.Max(0, log.Length - 4000)..]);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Tolven.Engine;
+using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Storage;
+using Tolven.Pages;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>
+/// The game's play scene on its main page (--scene mainpage); with --scene mainpagepopups the start-of-page
+/// checks run again with the rating funnel due, so its question opens over the page; with --scene episode the
+/// episode button is pressed once the page is up, so the episode page shows its rows and room cards.
+/// </summary>
+internal static class MainPagesScene
+{
+    public const string Name = "MainPageSample";
+    public const string PopupsName = "MainPagePopups";
+    public const string EpisodeName = "EpisodeSample";
+
+    public static void Build(Scene scene) => Build(scene, Next.None);
+
+    public static void BuildPopups(Scene scene) => Build(scene, Next.Popups);
+
+    public static void BuildEpisode(Scene scene) => Build(scene, Next.Episode);
+
+    private enum Next
+    {
+        None,
+        Popups,
+        Episode,
+    }
+
+    private static void Build(Scene scene, Next next)
+    {
+        Prefs.DeleteAll();
+        PlayScene.Build(scene);
+        new GameObject("MainPageDriver").AddComponent<Driver>().next = next;
+    }
+
+    /// <summary>The rating funnel is due; everything else as the game has it.</summary>
+    private sealed class FunnelDue : PopupCallerServices
+    {
+        public override bool IsRateFunnelDue => true;
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        public Next next;
+        private bool _done;
+
+        protected override void Update()
+        {
+            if (_done || next == Next.None || PageManager.CurrentPage is not MainPage page || PageManager.IsChanging)
+            {
+                return;
+            }
+
+            _done = true;
+            if (next == Next.Popups)
+            {
+                new MainPagePopupCaller(null, null, page, new FunnelDue()).CallRightBundlePopups();
+            }
+            else
+            {
+                page.episodeBtn?.GetComponent<Tolven.Engine.UI.Button>()?.Press();
+            }
+        }
+    }
+}
