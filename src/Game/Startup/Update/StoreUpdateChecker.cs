@@ -62,6 +62,14 @@ public static class StoreUpdateChecker
         remove => s_state.OnCheckCompleted -= value;
     }
 
+    /// <summary>Plugs in the store, the maker's suggestion service and the store's prompt wherever nothing was plugged in yet.</summary>
+    public static void UseDefaultParts()
+    {
+        StoreVersionGetter ??= new StoreUpdateGoogleStore.GooglePlayStoreVersionGetter();
+        VersionSuggestionsGetter ??= new StoreUpdateVornServer.VornServerVersionSuggestionsGetter();
+        SystemUpdatePopupHandler ??= new StoreUpdateGoogleStore.GoogleSystemUpdatePopupHandler();
+    }
+
     public static bool IsNeedUpdate() => !IsProgressing && VersionSuggestion is not null && !Disabled;
 
     /// <summary>Like <see cref="IsNeedUpdate"/>, but true at most once per run.</summary>

@@ -50,8 +50,14 @@ public abstract class UpdateCheckFixture : IDisposable
     protected bool Logged(VornPlatform.Diagnostics.LogLevel level, string fragment) =>
         Core.Tap.DebuggerLines.Concat(Core.Tap.Forwarded).Any(l => l.Level == level && l.Text.Contains(fragment, StringComparison.Ordinal));
 
+    /// <summary>Undoes what a test class set up, before the runtime goes.</summary>
+    protected virtual void TearDown()
+    {
+    }
+
     public void Dispose()
     {
+        TearDown();
         T.Dispose();
         Core.Dispose();
         GC.SuppressFinalize(this);
