@@ -4,6 +4,7 @@ using System.Text;
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
 using Tolven.Engine.Storage;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;
@@ -22,8 +23,7 @@ namespace Tolven.Popups;
 /// </summary>
 /// <remarks>
 /// Left out until their owners exist: the currency overlay, the economy and analytics logs, the season-event
-/// artwork and stage view, the reset of daily-mission and collection counts on giving up, and the daily cap
-/// on video offers.
+/// artwork and stage view, the reset of daily-mission and collection counts on giving up.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
@@ -69,6 +69,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public Text? okLabel;
     public Button? videoButton;
     public Button? closeButton;
+    public ContinueButtonPartsHandler? buttonParts;
 
     public LevelData? level;
     public int retryCount;
@@ -158,9 +159,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
             Prefs.Save();
         }
 
-        okLabel!.Value = isFirstContinue ? "Free"
-            : string.Format(CultureInfo.InvariantCulture, "{0} Jewels", Price);
-        videoButton!.GameObject.SetActive(retryCount == 0 && !isFirstContinue && IsShowVideo);
+        buttonParts!.InitAndCacheRetryCount(retryCount, retryJewel);
+        buttonParts.UpdateWhenOnWillEnter(isFirstContinue, this.param.retryCount, !isFirstContinue && retryCount == 0 && IsShowVideo);
         SetBgDeltaSize();
         return VornConstants.Success;
     }
@@ -324,11 +324,24 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         popup.okButton = ok;
         popup.okLabel = ok.GameObject.GetComponentInChildren<Text>(includeInactive: true);
 
+        // The very first continue ever shows "Free" where the price stands.
+        var free = PopupView.Label((RectTransform)popup.okLabel!.Transform.Parent!, "FreeText", "Free", popup.okLabel.FontSize, Color.White, CommonPopupViews.YesOutline);
+        free.RectTransform.Stretch(36, 22, 36, 6);
+        free.GameObject.SetActive(false);
+
         var videoRow = CommonPopupViews.ButtonRow(parts);
         videoRow.AnchoredPosition += new Vector2(0f, ButtonRowStep);
         var (_, video) = CommonPopupViews.PlacedButton(videoRow, "VideoButton", "Watch Video", CommonTwoButtonPopup.SingleButtonX,
             CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.videoButton = video;
+
+        var buttons = parts.Root.AddComponent<ContinueButtonPartsHandler>();
+        buttons.ContinueButtonObject = ok.GameObject;
+        buttons.RewardAdsButtonObject = video.GameObject;
+        buttons.ContinuePriceText = popup.okLabel;
+        buttons.PriceFormat = "{0} Jewels";
+        buttons.FreeTextObject = free.GameObject;
+        popup.buttonParts = buttons;
         return parts.Root;
     }
 }
