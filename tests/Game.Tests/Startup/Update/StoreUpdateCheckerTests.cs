@@ -128,6 +128,18 @@ public sealed class StoreUpdateCheckerTests : UpdateCheckFixture
     }
 
     [Fact]
+    public void TheDirectorsCheck_RunsThePluggedParts_AndFillsOnlyTheMissingOnes()
+    {
+        var store = new FixedStore(new VornVersion(100));
+        StoreUpdateChecker.StoreVersionGetter = store;
+        StoreUpdateChecker.VersionSuggestionsGetter = new FixedSuggestions(Suggest("1.3.0", 40, 2));
+
+        Assert.True(Await(() => new Tolven.Pages.DirectorServices().IsStoreUpdateNeeded()));
+        Assert.Same(store, StoreUpdateChecker.StoreVersionGetter);
+        Assert.IsType<VornModule.StoreUpdateGoogleStore.GoogleSystemUpdatePopupHandler>(StoreUpdateChecker.SystemUpdatePopupHandler);
+    }
+
+    [Fact]
     public void NeedUpdateOnce_AnswersTrueAtMostOncePerRun()
     {
         StoreUpdateChecker.StoreVersionGetter = new FixedStore(new VornVersion(100));
