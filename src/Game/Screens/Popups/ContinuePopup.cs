@@ -70,6 +70,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public Button? videoButton;
     public Button? closeButton;
     public ContinueButtonPartsHandler? buttonParts;
+    public PenaltyRootPartsHandler? penaltyParts;
 
     public LevelData? level;
     public int retryCount;
@@ -229,6 +230,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         {
             step = ContinueStep.Step2;
             penaltyRoot!.SetActive(true);
+            penaltyParts?.SetUpUIs();
             missionRoot!.SetActive(false);
             return VornConstants.Success;
         }
@@ -295,6 +297,34 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         return text.ToString();
     }
 
+    /// <summary>The loss list over the penalty message: the life is the message itself, the two progress entries sit below it, hidden.</summary>
+    private static PenaltyRootPartsHandler BuildPenaltyParts(GameObject root, Text message)
+    {
+        var holder = (RectTransform)message.Transform.Parent!;
+        var parts = root.AddComponent<PenaltyRootPartsHandler>();
+        parts.heartPenalty = message.GameObject;
+        (parts.dailyMissionPenalty, parts.dailyMissionIcon, parts.dailyMissionCollectedCount) = PenaltyEntry(holder, "DailyMissionPenalty", -150f);
+        (parts.collectBlockPenalty, parts.collectEventIcon, parts.collectedBlockCount) = PenaltyEntry(holder, "CollectBlockPenalty", 150f);
+        return parts;
+    }
+
+    private static (GameObject Entry, Image Icon, Text Count) PenaltyEntry(RectTransform holder, string name, float x)
+    {
+        var entry = CommonPopupViews.Child(name, holder, new Vector2(260f, 110f));
+        entry.AnchorMin = entry.AnchorMax = entry.Pivot = new Vector2(0.5f, 0f);
+        entry.AnchoredPosition = new Vector2(x, 0f);
+        var icon = CommonPopupViews.Child("Icon", entry, new Vector2(100f, 100f)).GameObject.AddComponent<Image>();
+        icon.RectTransform.AnchoredPosition = new Vector2(-60f, 0f);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var countHolder = CommonPopupViews.Child("CountHolder", entry, new Vector2(140f, 80f));
+        countHolder.AnchoredPosition = new Vector2(70f, 0f);
+        var count = PopupView.Label(countHolder, "Count", "0", 52f, PopupView.BodyText);
+        CommonPopupViews.OneLine(count, 28f);
+        entry.GameObject.SetActive(false);
+        return (entry.GameObject, icon, count);
+    }
+
     public static void ResetState() => IsRich = s_neverPaid;
 
     /// <summary>Registers the popup's template under its name.</summary>
@@ -317,6 +347,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         popup.missionText = missions;
         var penalty = CommonPopupViews.Message(parts, "If you give up now, the progress of this level is lost.");
         popup.penaltyRoot = penalty.Transform.Parent!.GameObject;
+        popup.penaltyParts = BuildPenaltyParts(popup.penaltyRoot, penalty);
 
         var row = CommonPopupViews.ButtonRow(parts);
         var (_, ok) = CommonPopupViews.PlacedButton(row, "OkButton", "Free", CommonTwoButtonPopup.SingleButtonX,

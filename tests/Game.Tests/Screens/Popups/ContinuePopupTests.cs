@@ -198,6 +198,11 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.True(popup.penaltyRoot!.ActiveSelf);
         Assert.False(popup.missionRoot!.ActiveSelf);
 
+        // Without daily missions or a collection day only the life is lost.
+        Assert.True(popup.penaltyParts!.heartPenalty!.ActiveSelf);
+        Assert.False(popup.penaltyParts.dailyMissionPenalty!.ActiveSelf);
+        Assert.False(popup.penaltyParts.collectBlockPenalty!.ActiveSelf);
+
         Do(() => popup.OnClickNo());
         Assert.Equal(["sound:button_click", "sound:button_click"], Log.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
         Assert.Equal([Answered + "Cancel)"], Answers);
