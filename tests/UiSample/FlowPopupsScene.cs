@@ -4,12 +4,13 @@ using VornModule.Vicunel;
 
 namespace Tolven.UiSample;
 
-/// <summary>The smaller popups of the failure road and the settings, each over the home page: the free-booster offer, the give-up question and the language choice.</summary>
+/// <summary>The smaller popups of the failure road and the settings, each over the home page: the free-booster offer, the give-up question, the language choice and the community links.</summary>
 internal static class FlowPopupsScene
 {
     public const string FreeBoosterName = "FreeBooster";
     public const string QuitName = "Quit";
     public const string LanguageName = "Language";
+    public const string CommunityName = "Community";
 
     public static void BuildFreeBooster(Scene scene) =>
         PopupScene.BuildOver(FreeBoosterPopup.Register, static () => PopupManager.Show(FreeBoosterPopup.PopupName));
@@ -19,4 +20,7 @@ internal static class FlowPopupsScene
 
     public static void BuildLanguage(Scene scene) =>
         PopupScene.BuildOver(LanguagePopup.Register, static () => PopupManager.Show(LanguagePopup.PopupName));
+
+    public static void BuildCommunity(Scene scene) =>
+        PopupScene.BuildOver(CommunityPopup.Register, static () => PopupManager.Show(CommunityPopup.PopupName));
 }

@@ -60,6 +60,7 @@ public static class Program
         ["freebooster"] = FlowPopupsScene.FreeBoosterName,
         ["quit"] = FlowPopupsScene.QuitName,
         ["language"] = FlowPopupsScene.LanguageName,
+        ["community"] = FlowPopupsScene.CommunityName,
         ["datasync"] = DataSyncScene.Name,
         ["connect"] = DataSyncScene.ConnectName,
         ["ready"] = ReadyScene.Name,
@@ -144,6 +145,7 @@ public static class Program
             runtime.Scenes.Register(FlowPopupsScene.FreeBoosterName, FlowPopupsScene.BuildFreeBooster);
             runtime.Scenes.Register(FlowPopupsScene.QuitName, FlowPopupsScene.BuildQuit);
             runtime.Scenes.Register(FlowPopupsScene.LanguageName, FlowPopupsScene.BuildLanguage);
+            runtime.Scenes.Register(FlowPopupsScene.CommunityName, FlowPopupsScene.BuildCommunity);
             runtime.Scenes.Register(DataSyncScene.Name, DataSyncScene.Build);
             runtime.Scenes.Register(DataSyncScene.ConnectName, DataSyncScene.BuildConnect);
             runtime.Scenes.Register(ReadyScene.Name, ReadyScene.Build);

@@ -102,11 +102,24 @@ public class DirectorServices
     {
     }
 
-    /// <summary>Asks the store whether a newer version exists; a desktop build has no store, so never.</summary>
-    public virtual Task<bool> IsStoreUpdateNeeded() => Task.FromResult(false);
+    /// <summary>Runs the app update check (with the default store parts where start-up plugged in none) and answers whether to prompt.</summary>
+    public virtual async Task<bool> IsStoreUpdateNeeded()
+    {
+        VornModule.StoreUpdateBase.StoreUpdateChecker.UseDefaultParts();
+        await VornModule.StoreUpdateBase.StoreUpdateChecker.InitializeAsync();
+        return VornModule.StoreUpdateBase.StoreUpdateChecker.IsNeedUpdate();
+    }
 
-    /// <summary>Opens "StoreUpdatePopup" and completes when it closes; there is no such popup yet.</summary>
-    public virtual Task ShowStoreUpdatePopup() => Task.CompletedTask;
+    /// <summary>Opens "StoreUpdatePopup" and completes when it closes; nothing while no such popup is registered.</summary>
+    public virtual async Task ShowStoreUpdatePopup()
+    {
+        if (VornModule.Vicunel.PopupManager.Contains(StoreUpdatePopupName) || VornModule.QDPool.PoolTemplates.IsRegistered(StoreUpdatePopupName))
+        {
+            await VornModule.Vicunel.PopupManager.ShowAsync<object>(StoreUpdatePopupName);
+        }
+    }
+
+    public const string StoreUpdatePopupName = "StoreUpdatePopup";
 
     public virtual bool IsNetworkReachable => false;
 

@@ -8,6 +8,8 @@ using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Puzzle;
 using Tolven.UI;
+using VornModule.Core;
+using VornPlatform;
 
 namespace Tolven.Popups;
 
@@ -33,6 +35,22 @@ public sealed class BoosterRootPartsHandler : Behaviour
 
     public Text? hintText;
 
+    /// <summary>The owned count per slot on the locked look; the template may leave them out.</summary>
+    public Text[] itemLockCountText = [];
+
+    /// <summary>The row's unlock flag, set by the start popup once the booster tutorial was seen.</summary>
+    public BoolPlayerPrefs isTutorialShown = new(ReadyPopup.TUTORIAL_KEY, true);
+
+    private static readonly Func<bool> s_noEventPhase = static () => false;
+
+    static BoosterRootPartsHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => IsOnEventPhase = s_noEventPhase);
+
+    /// <summary>
+    /// Whether the player is inside a running season event, whose levels open the boosters. Stands in for the
+    /// season events' phase, which this build does not have: never, until their owner replaces it.
+    /// </summary>
+    public static Func<bool> IsOnEventPhase { get; set; } = s_noEventPhase;
+
     private IBoosterPartsHolder? _holder;
 
     /// <summary>Whether the slots show their buttons (true) or their locks.</summary>
@@ -52,10 +70,17 @@ public sealed class BoosterRootPartsHandler : Behaviour
     /// <summary>The popup whose booster operations the slots call.</summary>
     public void RegisterReadyPopup(IBoosterPartsHolder holder) => _holder = holder;
 
-    /// <summary>Buttons from the unlock level on or once the booster tutorial was shown; locks before.</summary>
-    public void SetItemRootsActiveByTutorialRecord(LevelData? level, bool tutorialShown)
+    /// <summary>Buttons once the booster tutorial was seen (or inside a season event); locks, with the owned counts, before.</summary>
+    public void SetItemRootsActiveByTutorialRecord() => ApplyLock(isTutorialShown.Get(false) || IsOnEventPhase());
+
+    /// <summary>As the flag form, also open from the unlock level on or when the caller knows the tutorial was shown.</summary>
+    public void SetItemRootsActiveByTutorialRecord(LevelData? level, bool tutorialShown) =>
+        ApplyLock(tutorialShown || isTutorialShown.Get(false) || IsOnEventPhase()
+            || (level is not null && level.stage + 1 >= ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL));
+
+    private void ApplyLock(bool unlocked)
     {
-        IsUnlocked = tutorialShown || (level is not null && level.stage + 1 >= ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL);
+        IsUnlocked = unlocked;
         for (var i = 0; i < lockRoots.Length; i++)
         {
             lockRoots[i].SetActive(!IsUnlocked);
@@ -67,33 +92,57 @@ public sealed class BoosterRootPartsHandler : Behaviour
                 plusMarks[i].SetActive(false);
             }
         }
-    }
 
-    /// <summary>Each slot's chosen mark (paid from the wallet) and free mark (a video's or the free offer's).</summary>
-    public void SetUpButtonsUIBy(ReadyBoosterDataHandler data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        for (var i = 0; i < checkMarks.Length; i++)
+        if (!IsUnlocked)
         {
-            checkMarks[i].SetActive(IsUnlocked && data.IsItemType(i));
-            freeMarks[i].SetActive(IsUnlocked && (data.IsVideoType(i) || data.freeBooster == i));
-            lockRoots[i].SetActive(!IsUnlocked);
+            for (var i = 0; i < itemLockCountText.Length; i++)
+            {
+                itemLockCountText[i].Value = string.Format(CultureInfo.InvariantCulture, "{0}", Wallet.GetItemCount(ReadyBoosterDataHandler.INVENTORY_SHOP_ID[i]));
+            }
         }
     }
 
-    /// <summary>Each slot's wallet count, or the plus sign that leads to the store when there is none.</summary>
+    /// <summary>
+    /// Each slot's marks: the check on a chosen slot (paid, video or the free offer), the free mark on a video or
+    /// free slot, the count only on an unchosen one. Locked, the marks stay as they were and the answer is the
+    /// failure status.
+    /// </summary>
+    public int SetUpButtonsUIBy(ReadyBoosterDataHandler data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ApplyLock(IsUnlocked);
+        if (!IsUnlocked)
+        {
+            return VornConstants.Fail;
+        }
+
+        for (var i = 0; i < checkMarks.Length; i++)
+        {
+            var none = data.IsNoneType(i);
+            var free = data.freeBooster == i;
+            checkMarks[i].SetActive(!none || free);
+            freeMarks[i].SetActive(data.IsVideoType(i) || free);
+            if (none && !free)
+            {
+                continue;
+            }
+
+            countBadges[i].SetActive(false);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Each unchosen slot's wallet count, or the plus sign that leads to the store when there is none.</summary>
     public void SetUpCountUIBy(ReadyBoosterDataHandler data)
     {
         ArgumentNullException.ThrowIfNull(data);
         for (var i = 0; i < countTexts.Length; i++)
         {
             var count = Wallet.GetItemCount(ReadyBoosterDataHandler.INVENTORY_SHOP_ID[i]);
-            countBadges[i].SetActive(IsUnlocked && count > 0);
-            plusMarks[i].SetActive(IsUnlocked && count <= 0 && !data.IsVideoType(i));
-            if (count > 0)
-            {
-                countTexts[i].Value = count.ToString(CultureInfo.InvariantCulture);
-            }
+            countBadges[i].SetActive(IsUnlocked && count >= 1 && data.IsNoneType(i));
+            plusMarks[i].SetActive(IsUnlocked && count < 1 && !data.IsVideoType(i));
+            countTexts[i].Value = count >= 1 ? count.ToString(CultureInfo.InvariantCulture) : string.Empty;
         }
     }
 

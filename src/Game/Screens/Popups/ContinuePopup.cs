@@ -4,6 +4,7 @@ using System.Text;
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
 using Tolven.Engine.Storage;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;
@@ -22,8 +23,7 @@ namespace Tolven.Popups;
 /// </summary>
 /// <remarks>
 /// Left out until their owners exist: the currency overlay, the economy and analytics logs, the season-event
-/// artwork and stage view, the reset of daily-mission and collection counts on giving up, and the daily cap
-/// on video offers.
+/// artwork and stage view, the reset of daily-mission and collection counts on giving up.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
@@ -69,6 +69,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public Text? okLabel;
     public Button? videoButton;
     public Button? closeButton;
+    public ContinueButtonPartsHandler? buttonParts;
+    public PenaltyRootPartsHandler? penaltyParts;
 
     public LevelData? level;
     public int retryCount;
@@ -158,9 +160,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
             Prefs.Save();
         }
 
-        okLabel!.Value = isFirstContinue ? "Free"
-            : string.Format(CultureInfo.InvariantCulture, "{0} Jewels", Price);
-        videoButton!.GameObject.SetActive(retryCount == 0 && !isFirstContinue && IsShowVideo);
+        buttonParts!.InitAndCacheRetryCount(retryCount, retryJewel);
+        buttonParts.UpdateWhenOnWillEnter(isFirstContinue, this.param.retryCount, !isFirstContinue && retryCount == 0 && IsShowVideo);
         SetBgDeltaSize();
         return VornConstants.Success;
     }
@@ -229,6 +230,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         {
             step = ContinueStep.Step2;
             penaltyRoot!.SetActive(true);
+            penaltyParts?.SetUpUIs();
             missionRoot!.SetActive(false);
             return VornConstants.Success;
         }
@@ -295,6 +297,34 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         return text.ToString();
     }
 
+    /// <summary>The loss list over the penalty message: the life is the message itself, the two progress entries sit below it, hidden.</summary>
+    private static PenaltyRootPartsHandler BuildPenaltyParts(GameObject root, Text message)
+    {
+        var holder = (RectTransform)message.Transform.Parent!;
+        var parts = root.AddComponent<PenaltyRootPartsHandler>();
+        parts.heartPenalty = message.GameObject;
+        (parts.dailyMissionPenalty, parts.dailyMissionIcon, parts.dailyMissionCollectedCount) = PenaltyEntry(holder, "DailyMissionPenalty", -150f);
+        (parts.collectBlockPenalty, parts.collectEventIcon, parts.collectedBlockCount) = PenaltyEntry(holder, "CollectBlockPenalty", 150f);
+        return parts;
+    }
+
+    private static (GameObject Entry, Image Icon, Text Count) PenaltyEntry(RectTransform holder, string name, float x)
+    {
+        var entry = CommonPopupViews.Child(name, holder, new Vector2(260f, 110f));
+        entry.AnchorMin = entry.AnchorMax = entry.Pivot = new Vector2(0.5f, 0f);
+        entry.AnchoredPosition = new Vector2(x, 0f);
+        var icon = CommonPopupViews.Child("Icon", entry, new Vector2(100f, 100f)).GameObject.AddComponent<Image>();
+        icon.RectTransform.AnchoredPosition = new Vector2(-60f, 0f);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var countHolder = CommonPopupViews.Child("CountHolder", entry, new Vector2(140f, 80f));
+        countHolder.AnchoredPosition = new Vector2(70f, 0f);
+        var count = PopupView.Label(countHolder, "Count", "0", 52f, PopupView.BodyText);
+        CommonPopupViews.OneLine(count, 28f);
+        entry.GameObject.SetActive(false);
+        return (entry.GameObject, icon, count);
+    }
+
     public static void ResetState() => IsRich = s_neverPaid;
 
     /// <summary>Registers the popup's template under its name.</summary>
@@ -317,6 +347,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         popup.missionText = missions;
         var penalty = CommonPopupViews.Message(parts, "If you give up now, the progress of this level is lost.");
         popup.penaltyRoot = penalty.Transform.Parent!.GameObject;
+        popup.penaltyParts = BuildPenaltyParts(popup.penaltyRoot, penalty);
 
         var row = CommonPopupViews.ButtonRow(parts);
         var (_, ok) = CommonPopupViews.PlacedButton(row, "OkButton", "Free", CommonTwoButtonPopup.SingleButtonX,
@@ -324,11 +355,24 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         popup.okButton = ok;
         popup.okLabel = ok.GameObject.GetComponentInChildren<Text>(includeInactive: true);
 
+        // The very first continue ever shows "Free" where the price stands.
+        var free = PopupView.Label((RectTransform)popup.okLabel!.Transform.Parent!, "FreeText", "Free", popup.okLabel.FontSize, Color.White, CommonPopupViews.YesOutline);
+        free.RectTransform.Stretch(36, 22, 36, 6);
+        free.GameObject.SetActive(false);
+
         var videoRow = CommonPopupViews.ButtonRow(parts);
         videoRow.AnchoredPosition += new Vector2(0f, ButtonRowStep);
         var (_, video) = CommonPopupViews.PlacedButton(videoRow, "VideoButton", "Watch Video", CommonTwoButtonPopup.SingleButtonX,
             CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.videoButton = video;
+
+        var buttons = parts.Root.AddComponent<ContinueButtonPartsHandler>();
+        buttons.ContinueButtonObject = ok.GameObject;
+        buttons.RewardAdsButtonObject = video.GameObject;
+        buttons.ContinuePriceText = popup.okLabel;
+        buttons.PriceFormat = "{0} Jewels";
+        buttons.FreeTextObject = free.GameObject;
+        popup.buttonParts = buttons;
         return parts.Root;
     }
 }

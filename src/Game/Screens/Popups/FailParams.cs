@@ -5,7 +5,7 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Popups;
 
 /// <summary>The fail popup's parameter: the failed level, the next-level flag, whether a real failure led here, and the goals at the failure.</summary>
-public sealed class FailParams : IConfigurationParam<FailParams>
+public sealed class FailParams : IConfigurationParam<FailParams>, IReadyTypes
 {
     public FailParams()
     {

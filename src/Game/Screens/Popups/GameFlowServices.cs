@@ -146,6 +146,16 @@ public class GameFlowServices
 
     public virtual void QuitApplication() => DelayedQuitHelper.QuitApplication();
 
+    /// <summary>Opens an address in the system's browser, marking where the app was left for the pause it brings.</summary>
+    public virtual void OpenLink(string recoverPoint, string url)
+    {
+        Platform.SetRecoverPoint(recoverPoint);
+        NativeInterface.OpenURL(url);
+    }
+
+    public virtual void LogEvent(string name, params string[] values) =>
+        AnalyticsBase.AnalyticsHelper.LogEvent(name, values.Cast<object?>().ToList());
+
     public virtual void ShowToast(string text) => MessageSystem.Instance?.ShowMessage(text);
 
     public virtual void ShowToast(MessageType type, string subMessage) => MessageSystem.Instance?.ShowMessage(type, subMessage);

@@ -23,13 +23,37 @@ public sealed class MissionRootPartsHandler : Behaviour
     /// <summary>The goals the slots show since the last fill.</summary>
     public PuzzleMission[] Missions { get; private set; } = [];
 
-    /// <summary>Fills up to three slots from the level's goals and hides the rest.</summary>
+    /// <summary>
+    /// Fills the slots from the level's goals and hides the rest. A fail popup's record shows what was left of
+    /// each goal at the failure; a start popup's links the bubble goal to the blocker goal that makes bubbles.
+    /// </summary>
     public void SetMission(IReadyTypes types)
     {
         ArgumentNullException.ThrowIfNull(types);
         var level = types.Level ?? throw new InvalidOperationException("MissionRootPartsHandler.SetMission: no level");
-        var goals = level.missionInfo ?? [];
         var colorPotion = PuzzleMission.MissionParamter.ContainsColorPotion(level);
+        var left = (types as FailParams)?.Missions;
+        var missions = Fill(level, i => PuzzleMission.MissionParamter.Create(level.missionInfo![i], colorPotion),
+            i => left is not null && i < left.Length && left[i] is { } failed ? failed.count : null);
+        if (types is ReadyParams)
+        {
+            PuzzleMission.PairBathMissions(missions, missions.Length);
+        }
+
+        Missions = missions;
+    }
+
+    /// <summary>Fills the slots from the goals of the level being played, each with what is left of it.</summary>
+    public void SetMissionBy(LevelData level, PuzzleMission[] running)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(running);
+        Missions = Fill(level, static _ => null, i => running[i].count);
+    }
+
+    private PuzzleMission[] Fill(LevelData level, Func<int, PuzzleMission.MissionParamter?> parameterOf, Func<int, int?> remainingOf)
+    {
+        var goals = level.missionInfo ?? [];
         var shown = Math.Min(goals.Length, missionSlots.Length);
         var missions = new PuzzleMission[shown];
         for (var i = 0; i < missionSlots.Length; i++)
@@ -46,15 +70,20 @@ public sealed class MissionRootPartsHandler : Behaviour
                 place.AnchoredPosition = new Vector2((i - ((shown - 1) / 2f)) * SlotSpacing, 0f);
             }
 
-            var parameter = PuzzleMission.MissionParamter.Create(goals[i], colorPotion);
+            var parameter = parameterOf(i);
             missions[i] = new PuzzleMission();
             missions[i].Init(goals[i], parameter);
-            missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], parameter) ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
+            if (remainingOf(i) is { } remaining)
+            {
+                missions[i].SetCountChange(remaining);
+            }
+
+            missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], parameter ?? PuzzleMission.MissionParamter.Create(goals[i], false))
+                ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
             missionCounts[i].Value = missions[i].count.ToString(CultureInfo.InvariantCulture);
         }
 
-        PuzzleMission.PairBathMissions(missions, shown);
-        Missions = missions;
+        return missions;
     }
 
     /// <summary>The goal row: slots side by side, centred in <paramref name="parent"/>.</summary>

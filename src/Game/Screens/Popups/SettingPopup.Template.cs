@@ -17,11 +17,12 @@ public sealed partial class SettingPopup
 
     private const float AccountRowY = -740f;
 
-    /// <summary>Registers the settings popup and the language popup it opens under their names.</summary>
+    /// <summary>Registers the settings popup and the language and community popups it opens under their names.</summary>
     public static void Register()
     {
         PoolTemplates.Register(PopupName, BuildTemplate);
         LanguagePopup.Register();
+        CommunityPopup.Register();
     }
 
     internal static GameObject BuildTemplate()

@@ -65,13 +65,16 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Wallet.SetItem(ContinuePopup.JewelId, 1000);
         var first = OpenAt(0, firstEver: true);
         Assert.True(first.isFirstContinue);
-        Assert.Equal("Free", first.okLabel!.Value);
+        Assert.True(first.buttonParts!.FreeTextObject!.ActiveSelf);
+        Assert.False(first.okLabel!.GameObject.ActiveSelf);
         PressBack();
         Assert.Equal([Answered + "Cancel)"], Answers);
 
         var second = OpenAt(0);
         Assert.False(second.isFirstContinue);
         Assert.Equal("100 Jewels", second.okLabel!.Value);
+        Assert.True(second.okLabel.GameObject.ActiveSelf);
+        Assert.False(second.buttonParts!.FreeTextObject!.ActiveSelf);
 
         // A free continue costs nothing.
         PressBack();
@@ -155,6 +158,26 @@ public sealed class ContinuePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheVideo_IsOfferedOnAtMostThreeContinuePopupsADay_WatchedOrNot()
+    {
+        var today = new DateTime(2026, 5, 4, 20, 0, 0);
+        ContinueButtonPartsHandler.Clock = () => today;
+        VideoReady(watched: false);
+        var shown = new List<bool>();
+        for (var i = 0; i < 4; i++)
+        {
+            shown.Add(OpenAt(0).videoButton!.GameObject.ActiveSelf);
+            PressBack();
+        }
+
+        today = today.AddHours(5);
+        shown.Add(OpenAt(0).videoButton!.GameObject.ActiveSelf);
+
+        Assert.Equal([true, true, true, false, true], shown);
+        Assert.Equal(1, Prefs.GetInt(ContinueButtonPartsHandler.AdRewardCountKey, -1));
+    }
+
+    [Fact]
     public void NextVideoTime_DefaultsToToday_AndAnUnreadableDateReadsAsTheEarliest()
     {
         Assert.Equal(DateTime.Today, ContinuePopup.NextVideoTime);
@@ -174,6 +197,11 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.Equal(ContinueStep.Step2, popup.step);
         Assert.True(popup.penaltyRoot!.ActiveSelf);
         Assert.False(popup.missionRoot!.ActiveSelf);
+
+        // Without daily missions or a collection day only the life is lost.
+        Assert.True(popup.penaltyParts!.heartPenalty!.ActiveSelf);
+        Assert.False(popup.penaltyParts.dailyMissionPenalty!.ActiveSelf);
+        Assert.False(popup.penaltyParts.collectBlockPenalty!.ActiveSelf);
 
         Do(() => popup.OnClickNo());
         Assert.Equal(["sound:button_click", "sound:button_click"], Log.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));

@@ -50,6 +50,10 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public override int LastOpenedRoomIndex => Room;
 
+    public override void OpenLink(string recoverPoint, string url) => log.Add("link(" + recoverPoint + ", " + url + ")");
+
+    public override void LogEvent(string name, params string[] values) => log.Add("event:" + name + "(" + string.Join(", ", values) + ")");
+
     public override int OpenStore(bool reviewPage)
     {
         log.Add("store(" + reviewPage + ")");

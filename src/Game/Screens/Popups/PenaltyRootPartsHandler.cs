@@ -1,0 +1,70 @@
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.Puzzle;
+using VornPlatform;
+
+namespace Tolven.Popups;
+
+/// <summary>
+/// What giving up a level loses, shown when the player first declines to continue: always a life, and the
+/// daily mission's and the collection event's progress of this level when there is any.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class PenaltyRootPartsHandler : Behaviour, IContinuePopupParts
+{
+    public const string CollectIconPrefix = "btn_collect_";
+
+    public GameObject? heartPenalty;
+    public GameObject? dailyMissionPenalty;
+    public Image? dailyMissionIcon;
+    public Text? dailyMissionCollectedCount;
+    public GameObject? collectBlockPenalty;
+    public Image? collectEventIcon;
+    public Text? collectedBlockCount;
+    public Sprite[] collectIconSprites = [];
+
+    public Dictionary<string, Sprite> collectIconSpriteCacheDict = new(StringComparer.Ordinal);
+
+    protected override void Awake() => CacheSprites();
+
+    [Guarded(GuardedAccess.Private)]
+    private int CacheSpritesCore()
+    {
+        collectIconSpriteCacheDict = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var sprite in collectIconSprites)
+        {
+            collectIconSpriteCacheDict.Add(sprite.Name, sprite);
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SetUpUIsCore()
+    {
+        var sources = PenaltySources.Current;
+        heartPenalty!.SetActive(true);
+
+        var mission = sources.DailyMissionCollectedCount;
+        var showMission = mission >= 1 && sources.HasDailyMissionShown;
+        dailyMissionPenalty!.SetActive(showMission);
+        if (showMission)
+        {
+            dailyMissionIcon!.Sprite = collectIconSpriteCacheDict[sources.DailyMissionIconName ?? string.Empty];
+            dailyMissionCollectedCount!.Value = string.Format(CultureInfo.InvariantCulture, "{0}", mission);
+        }
+
+        var collected = sources.CollectCount;
+        var showCollect = collected >= 1 && sources.IsCollectDay;
+        collectBlockPenalty!.SetActive(showCollect);
+        if (showCollect)
+        {
+            collectEventIcon!.Sprite = collectIconSpriteCacheDict[CollectIconPrefix + BlockSpriteName.blockStateName[sources.CollectBlockColor]];
+            collectedBlockCount!.Value = string.Format(CultureInfo.InvariantCulture, "{0}", collected);
+        }
+
+        return VornConstants.Success;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Tolven.UpdateBackend;
+
+/// <summary>Runs the update services by hand: dotnet run --project tests/UpdateBackend [-- port].</summary>
+public static class Program
+{
+    public static async Task Main(string[] args)
+    {
+        var port = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 5091;
+        await using var server = await UpdateServer.StartAsync(port);
+        Console.WriteLine("Update suggestions at " + server.SuggestionsUrl + ", the store at " + server.StoreUrl + "; Ctrl+C stops.");
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        await stop.Task;
+    }
+}
