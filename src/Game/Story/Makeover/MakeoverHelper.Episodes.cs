@@ -4,10 +4,9 @@ namespace Tolven.Makeover;
 public sealed record EpisodeRoom(int Index, int EpisodeIndex, RoomData Data);
 
 /// <summary>
-/// The room table the episode page lists, standing in for the makeover rooms' own table until the rooms
-/// carry their episode: a built-in table of <see cref="DefaultRoomCount"/> rooms, three to an episode, each
-/// with a record of its own that stays uncleared (the rooms have no tasks yet). The rooms' developer replaces
-/// <see cref="Rooms"/> with the real table.
+/// The room table the episode page lists: the loaded makeover rooms in their order, each in its own episode.
+/// Before the rooms are loaded (tools and page tests) a built-in table of <see cref="DefaultRoomCount"/> empty
+/// rooms, three to an episode, stands in.
 /// </summary>
 public static partial class MakeoverHelper
 {
@@ -28,12 +27,19 @@ public static partial class MakeoverHelper
     /// <summary>The rooms in room-index order, with non-decreasing episode indices.</summary>
     public static IReadOnlyList<EpisodeRoom> Rooms
     {
-        get => s_roomsReset ? s_rooms ??= DefaultRooms() : DefaultRooms();
+        get => s_roomsReset && s_rooms is { } set ? set : DefaultRooms();
         set => s_rooms = value;
     }
 
-    private static EpisodeRoom[] DefaultRooms() =>
-        Enumerable.Range(0, DefaultRoomCount).Select(static i => new EpisodeRoom(i, i / RoomsPerEpisode, new RoomData())).ToArray();
+    private static EpisodeRoom[] DefaultRooms()
+    {
+        if (IsInitialized && Data.Rooms is { Length: > 0 } loaded)
+        {
+            return loaded.Select(static r => new EpisodeRoom(r.Index, r.EpisodeIndex, r)).ToArray();
+        }
+
+        return Enumerable.Range(0, DefaultRoomCount).Select(static i => new EpisodeRoom(i, i / RoomsPerEpisode, new RoomData())).ToArray();
+    }
 
     /// <summary>Back to the built-in table.</summary>
     public static void ResetRooms() => s_rooms = null;
