@@ -36,13 +36,12 @@ public sealed partial class InboxPopup : NonParamPopup, ICurtainClickListener
     {
         base.Awake();
         closeButton!.OnClick += OnClickClose;
-        OnCreated();
+
+        // The table's callbacks are bound once, when the popup is made.
+        AddTableRectCallbacks();
     }
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
-
-    /// <summary>Binds the table's callbacks once, when the popup is made.</summary>
-    public void OnCreated() => AddTableRectCallbacks();
 
     public void AddTableRectCallbacks()
     {
