@@ -50,7 +50,7 @@ public sealed class LanguagePopupTests : CommonPopupFixture
     [Fact]
     public void ALanguageTheGameDoesNotOffer_MarksNoButton_AndLeavesTheOutlineWhereItWas()
     {
-        Prefs.SetInt(LocalizationHelper.LanguageKey, (int)Language.Thai);
+        LocalizationHelper.ChangeLanguage(Language.Thai);
         var popup = Open<LanguagePopup>(LanguagePopup.PopupName);
         var before = popup.buttonOutline!.AnchoredPosition;
 
