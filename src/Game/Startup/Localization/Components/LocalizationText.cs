@@ -29,6 +29,7 @@ public class LocalizationText : Behaviour, ILocalizationListener
 
     private string? _shown;
     private Language _shownIn = Language.Unknown;
+    private bool _following = true;
 
     public string Key => textKey;
 
@@ -81,8 +82,13 @@ public class LocalizationText : Behaviour, ILocalizationListener
         }
 
         var view = Require();
-        if (adoptTexts && !AdoptShownText(view))
+        var adopted = !adoptTexts || AdoptShownText(view);
+
+        // Code sets texts in the language of the last refresh, so that is where they are looked up next time.
+        _shownIn = LocalizationHelper.GetLanguage();
+        if (!adopted)
         {
+            _shown = view.Value;
             return VornConstants.Success;
         }
 
@@ -90,10 +96,9 @@ public class LocalizationText : Behaviour, ILocalizationListener
         if (!string.IsNullOrEmpty(value))
         {
             view.Value = value;
-            _shown = value;
-            _shownIn = LocalizationHelper.GetLanguage();
         }
 
+        _shown = view.Value;
         return VornConstants.Success;
     }
 
@@ -178,16 +183,15 @@ public class LocalizationText : Behaviour, ILocalizationListener
         var current = view.Value;
         if (_shown is not null && !string.Equals(current, _shown, StringComparison.Ordinal))
         {
-            if (!LocalizationHelper.TryFindKey(_shownIn, current, out var key)
-                && !LocalizationHelper.TryFindKey(LocalizationHelper.GetLanguage(), current, out key)
-                && !LocalizationHelper.TryFindKey(Language.English, current, out key))
+            _following = LocalizationHelper.TryFindKey(_shownIn, current, out var key)
+                || LocalizationHelper.TryFindKey(LocalizationHelper.GetLanguage(), current, out key)
+                || LocalizationHelper.TryFindKey(Language.English, current, out key);
+            if (_following)
             {
-                return false;
+                textKey = key!;
             }
-
-            textKey = key!;
         }
 
-        return LocalizationHelper.HasKey(textKey);
+        return _following && LocalizationHelper.HasKey(textKey);
     }
 }
