@@ -47,7 +47,9 @@ public sealed class LocalizationString
             }
 
             var values = info.values ?? [];
-            if (info.key == HeaderKey)
+
+            // The word "Language" is also one of the game's texts: a record of that key after the header is its row.
+            if (info.key == HeaderKey && columns.Count == 0)
             {
                 foreach (var name in values)
                 {
