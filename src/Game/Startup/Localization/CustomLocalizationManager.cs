@@ -92,9 +92,19 @@ public class CustomLocalizationManager : BaseLocalizationManager
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// Caches the language's font set, and makes its family the one the font library draws the default font
+    /// with, so texts no localized view drives (toasts, numbers) take the language's script forms too.
+    /// </summary>
     public int LoadFontAsset(Language language)
     {
-        FontAssetCacheHelper.InitializeManually([FontAssetCacheScriptable.Load($"Localization/{FamilyOf(language)}FontAssetCacheScriptable")]);
+        var family = FamilyOf(language).ToString();
+        FontAssetCacheHelper.InitializeManually([FontAssetCacheScriptable.Load($"Localization/{family}FontAssetCacheScriptable")]);
+        if (FontAssetCacheHelper.Contains(family) && Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            Tolven.Engine.Typography.FontLibrary.For(runtime).LanguageChain = FontAssetCacheHelper.Get(family)!.Family;
+        }
+
         return VornConstants.Success;
     }
 

@@ -121,6 +121,7 @@ public sealed class LocalizationManagerTests : LocalizationScope
         Assert.Equal(told, listener.Changes.Count);
         Assert.Equal((Language.Unknown, expected), listener.Changes[^1]);
         Assert.Equal(family, LocalizationHelper.GetOrAddFont(CustomLocalizationManager.FontKey)!.Family);
+        Assert.Equal(family == "default" ? null : family, Tolven.Engine.Typography.FontLibrary.For(Runtime).LanguageChain);
     }
 
     [Fact]
