@@ -21,8 +21,8 @@ public sealed class LanguagePopup : NonParamPopup
     /// <summary>Where the outline stands off its button.</summary>
     public static readonly Vector2 OutlineOffset = new(1f, 0.5f);
 
-    // Each language by its own name, the same in every language.
-    private static readonly string[] s_names = ["English", "Français", "Deutsch", "日本語", "한국어", "Русский", "Español", "Português", "Italiano"];
+    // The names stay as they are in every language, so a player finds their own whatever is chosen now.
+    private static readonly string[] s_names = ["English", "French", "German", "Japanese", "Korean", "Russian", "Spanish", "Portuguese", "Italian"];
 
     public Image[] buttons = [];
     public RectTransform? buttonOutline;
