@@ -1,42 +1,18 @@
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using VornPlatform;
+using Tolven.Engine.Sprites;
 
 namespace Tolven.Startup;
 
 /// <summary>Shows the sprite of its key in the current language on the sprite renderer of its object.</summary>
-public class LocalizationSpriteRenderer : Behaviour, ILocalizationListener
+public class LocalizationSpriteRenderer : LocalizedSprite
 {
-    public string spriteKey = string.Empty;
     public SpriteRenderer? spriteRenderer;
 
-    protected override void Awake()
+    protected override Sprite? Shown
     {
-        spriteRenderer = GameObject.GetComponent<SpriteRenderer>();
-        if (string.IsNullOrEmpty(spriteKey) && spriteRenderer?.Sprite is { } shown)
-        {
-            spriteKey = shown.Name;
-        }
+        get => spriteRenderer!.Sprite;
+        set => spriteRenderer!.Sprite = value;
     }
 
-    protected override void OnEnable()
-    {
-        ReloadSprite();
-        LocalizationHelper.AddListener(this);
-    }
-
-    protected override void OnDisable() => LocalizationHelper.RemoveListener(this);
-
-    public virtual void OnChangeLanguage(Language oldLanguage, Language newLanguage) => ReloadSprite();
-
-    public int ReloadSprite()
-    {
-        var view = spriteRenderer ?? throw new InvalidOperationException("LocalizationSpriteRenderer on '" + GameObject.Name + "' has no sprite renderer");
-        if (LocalizationHelper.GetOrAddSprite(spriteKey) is { } sprite && !ReferenceEquals(view.Sprite, sprite))
-        {
-            view.Sprite = sprite;
-        }
-
-        return VornConstants.Success;
-    }
+    protected override bool FindView() => (spriteRenderer ??= GameObject.GetComponent<SpriteRenderer>()) is not null;
 }
