@@ -276,6 +276,7 @@ internal static class AppHost
 
         if (options.Level is not { } level)
         {
+            Tolven.Startup.CustomLocalizationManager.Install();
             runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
             runtime.Scenes.LoadScene(PlayScene.SceneName);
             return runtime;

@@ -19,8 +19,9 @@ namespace Tolven.UiSample;
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
 /// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice and with --scene connect the account connect popup, with --scene ready the game's
-/// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen).
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode] [--frames N] [--screenshot FILE] [--window WxH]
+/// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen), with --scene main the game's main page. --language NAME (Korean,
+/// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
@@ -75,12 +76,14 @@ public static class Program
         ["mainpage"] = MainPagesScene.Name,
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["episode"] = MainPagesScene.EpisodeName,
+        ["main"] = Tolven.Pages.PlayScene.SceneName,
     };
 
     public static int Main(string[] args)
     {
         var frames = 90L;
         string? screenshot = null;
+        Tolven.Startup.Language? language = null;
         var scene = SampleScene.Name;
         (int Width, int Height) window = (540, 960);
         for (var i = 0; i < args.Length; i++)
@@ -98,11 +101,15 @@ public static class Program
                     window = size;
                     i++;
                     break;
+                case "--language" when i + 1 < args.Length && Enum.TryParse<Tolven.Startup.Language>(args[i + 1], out var chosen):
+                    language = chosen;
+                    i++;
+                    break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH]");
+                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH] [--language English|Korean|Japanese|...]");
 
                     return 2;
             }
@@ -157,6 +164,15 @@ public static class Program
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
+            runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);
+            if (language is { } shown)
+            {
+                // The game's texts and fonts in that language, as if the player had chosen it.
+                Tolven.Startup.LocalizationHelper.DeviceLanguage = () => shown;
+                Tolven.Startup.CustomLocalizationManager.Install();
+                Tolven.Startup.LocalizationHelper.ChangeLanguage(shown);
+            }
+
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -32,6 +32,7 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<string, CodepointSet> _glyphSets = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(string Family, FontWeight Weight, int Size, ulong Hash), Font> _fonts = new();
     private readonly Dictionary<(string Chain, ulong Hash, bool Bold), FontSet?> _sets = new();
+    private string? _languageChain;
 
     public FontLibrary(IRenderBackend backend, Func<string, byte[]?> loadBytes, int baseSize = DefaultBaseSize)
     {
@@ -41,6 +42,33 @@ public sealed class FontLibrary : IDisposable
         _backend = backend;
         _loadBytes = loadBytes;
         BaseSize = baseSize;
+    }
+
+    /// <summary>
+    /// Moves whenever any library's <see cref="LanguageChain"/> changes, so texts drawn with the default chain
+    /// pick their fonts again (a static read per frame, not a lookup).
+    /// </summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>
+    /// The chain or family the default chain stands for in the current language ("ja" puts Noto Sans JP first,
+    /// so kanji take their Japanese forms rather than the Korean font's); none keeps the default chain.
+    /// </summary>
+    public string? LanguageChain
+    {
+        get => _languageChain;
+        set
+        {
+            value = string.IsNullOrEmpty(value) || string.Equals(value, DefaultChain, StringComparison.OrdinalIgnoreCase) ? null : value;
+            if (string.Equals(_languageChain, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return;
+            }
+
+            _languageChain = value;
+            _resolved.Clear();
+            Generation++;
+        }
     }
 
     /// <summary>Atlas pixel height fonts are rasterised at; text scales from it when drawn.</summary>
@@ -216,6 +244,11 @@ public sealed class FontLibrary : IDisposable
     private (string Key, FontFamilyFiles[] Families) Resolve(string name)
     {
         name = string.IsNullOrEmpty(name) ? DefaultChain : name;
+        if (_languageChain is { } preferred && string.Equals(name, DefaultChain, StringComparison.OrdinalIgnoreCase))
+        {
+            name = preferred;
+        }
+
         if (_resolved.TryGetValue(name, out var hit))
         {
             return hit;

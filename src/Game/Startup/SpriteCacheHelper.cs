@@ -1,15 +1,19 @@
 using Tolven.Engine.Sprites;
+using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Startup;
 
 /// <summary>
-/// The game's sprites by name: sprites added one by one are found first, then the atlases in the order they
-/// were added. A name that is missing (or asked before anything was added) is logged and gives null, so a
-/// view simply shows no picture.
+/// The game's sprites by name: sprites added one by one (or in tables) are found first, then the atlases in
+/// the order they were added. A name found in an atlas is kept under that name, so later requests get the
+/// same sprite without asking the atlas again, until the atlas is removed. A name that is missing (or asked
+/// before anything was added) is logged and gives null, so a view simply shows no picture.
 /// </summary>
 public static class SpriteCacheHelper
 {
+    public const string NotInitialized = "SpriteCacheScriptable이 없어서 초기화되지 않았어요. Resources폴더에서 우클릭 > Create > VornModule > ResourceCacheSystem > Create SpriteCacheScriptable 으로 스크립터블오브젝트를 만들고 SpriteAtlas를 등록해주세요.";
+
     private static State _state = new();
 
     /// <summary>Names of the atlases added so far, in lookup order.</summary>
@@ -43,6 +47,8 @@ public static class SpriteCacheHelper
         {
             if (atlas.TryGetSprite(name, out sprite))
             {
+                state.Sprites[name] = sprite;
+                state.Found[atlas].Add(name);
                 return sprite;
             }
         }
@@ -59,9 +65,124 @@ public static class SpriteCacheHelper
         }
 
         VornLogger.LogError(state.Atlases.Count == 0 && state.Sprites.Count == 0 && state.Source is null
-            ? "SpriteCacheHelper.Get: the sprite cache is empty, no sprite " + name
-            : "SpriteCacheHelper.Get: no sprite " + name);
+            ? "SpriteCacheHelper.Get: the sprite cache is empty, no sprite " + name + ". " + NotInitialized
+            : "SpriteCacheHelper.Get: <color=red> CANNOT FIND SPRITE: " + name + "</color>");
         return null;
+    }
+
+    /// <summary>
+    /// A new cache of the tables' sprites, then their atlases; none, empty or all-absent keeps the current cache.
+    /// An absent table among present ones, a repeated sprite name or atlas fails and keeps the current cache.
+    /// </summary>
+    public static int InitializeManually(SpriteCacheScriptable?[]? scriptables)
+    {
+        if (scriptables is null || Array.TrueForAll(scriptables, static s => s is null))
+        {
+            return VornConstants.Success;
+        }
+
+        var fresh = new State { Source = _state.Source };
+        foreach (var table in scriptables)
+        {
+            if (table is null || fresh.AddSprites(table.sprites) != VornConstants.Success)
+            {
+                VornLogger.LogWarning("SpriteCacheHelper.InitializeManually: a missing table or a repeated sprite name");
+                return VornConstants.Fail;
+            }
+        }
+
+        foreach (var table in scriptables)
+        {
+            if (fresh.AddAtlases(table!.atlases) != VornConstants.Success)
+            {
+                VornLogger.LogWarning("SpriteCacheHelper.InitializeManually: a repeated atlas");
+                return VornConstants.Fail;
+            }
+        }
+
+        _state = fresh;
+        return VornConstants.Success;
+    }
+
+    /// <summary>Adds a table's sprites, then its atlases; a repeated name or atlas stops there with a warning.</summary>
+    public static int AddSpriteCacheScriptable(SpriteCacheScriptable? scriptable)
+    {
+        if (scriptable is null)
+        {
+            VornLogger.LogWarning("SpriteCacheHelper.AddSpriteCacheScriptable: no table");
+            return VornConstants.Fail;
+        }
+
+        if (_state.AddSprites(scriptable.sprites) == VornConstants.Success)
+        {
+            _state.AddAtlases(scriptable.atlases);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Removes the names of the table's sprites, then each of its atlases with the names found in it.</summary>
+    public static int RemoveSpriteCacheScriptable(SpriteCacheScriptable? scriptable)
+    {
+        var state = _state;
+        if (scriptable is null || !state.IsPresent)
+        {
+            VornLogger.LogWarning("SpriteCacheHelper.RemoveSpriteCacheScriptable: " + (scriptable is null ? "no table" : NotInitialized));
+            return VornConstants.Fail;
+        }
+
+        foreach (var sprite in scriptable.sprites)
+        {
+            if (sprite is not null)
+            {
+                state.Sprites.Remove(sprite.Name);
+            }
+        }
+
+        foreach (var atlas in scriptable.atlases)
+        {
+            if (atlas is null || !state.RemoveAtlas(atlas))
+            {
+                VornLogger.LogWarning("SpriteCacheHelper.RemoveSpriteCacheScriptable: an atlas that is not registered");
+                break;
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Registers an atlas after those there; one already registered is left as it is, with a warning.</summary>
+    public static int AddSpriteAtlasDynamically(SpriteAtlas? spriteAtlas)
+    {
+        if (!_state.IsPresent)
+        {
+            VornLogger.LogError(NotInitialized);
+            return VornConstants.Success;
+        }
+
+        if (spriteAtlas is not null)
+        {
+            _state.AddAtlases([spriteAtlas]);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Unregisters an atlas and forgets the names found in it; an unknown atlas changes nothing.</summary>
+    public static int RemoveSpriteAtlasDynamically(SpriteAtlas? spriteAtlas)
+    {
+        if (!_state.IsPresent)
+        {
+            VornLogger.LogError(NotInitialized);
+            return VornConstants.Success;
+        }
+
+        if (spriteAtlas is not null)
+        {
+            _state.RemoveAtlas(spriteAtlas);
+        }
+
+        return VornConstants.Success;
     }
 
     /// <summary>Whether an atlas or sprite of that name is in the cache, without logging.</summary>
@@ -77,6 +198,10 @@ public static class SpriteCacheHelper
     {
         ArgumentNullException.ThrowIfNull(sprite);
         _state.Sprites[sprite.Name] = sprite;
+        foreach (var names in _state.Found.Values)
+        {
+            names.Remove(sprite.Name);
+        }
     }
 
     /// <summary>Adds an atlas after those already there; an atlas of a name already added is replaced in place.</summary>
@@ -86,12 +211,16 @@ public static class SpriteCacheHelper
         var i = _state.Atlases.FindIndex(a => a.Name == atlas.Name);
         if (i >= 0)
         {
-            _state.Atlases[i] = atlas;
+            var old = _state.Atlases[i];
+            _state.RemoveAtlas(old);
+            _state.Atlases.Insert(i, atlas);
         }
         else
         {
             _state.Atlases.Add(atlas);
         }
+
+        _state.Found[atlas] = new List<string>();
     }
 
     static SpriteCacheHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
@@ -108,5 +237,62 @@ public static class SpriteCacheHelper
         public Dictionary<string, Sprite> Sprites { get; } = new(StringComparer.Ordinal);
 
         public List<SpriteAtlas> Atlases { get; } = new();
+
+        /// <summary>Per atlas, the names found in it and kept in <see cref="Sprites"/>.</summary>
+        public Dictionary<SpriteAtlas, List<string>> Found { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public bool IsPresent => Sprites.Count > 0 || Atlases.Count > 0 || Touched;
+
+        /// <summary>Set once a table was added, so an emptied cache still counts as made.</summary>
+        public bool Touched;
+
+        public int AddSprites(IEnumerable<Sprite?> sprites)
+        {
+            Touched = true;
+            foreach (var sprite in sprites)
+            {
+                if (sprite is null || !Sprites.TryAdd(sprite.Name, sprite))
+                {
+                    VornLogger.LogWarning("SpriteCacheManager: a missing sprite or a repeated name " + sprite?.Name);
+                    return VornConstants.Fail;
+                }
+            }
+
+            return VornConstants.Success;
+        }
+
+        public int AddAtlases(IEnumerable<SpriteAtlas?> atlases)
+        {
+            Touched = true;
+            foreach (var atlas in atlases)
+            {
+                if (atlas is null || !Found.TryAdd(atlas, new List<string>()))
+                {
+                    VornLogger.LogWarning("SpriteCacheManager: a missing or already registered atlas " + atlas?.Name);
+                    return VornConstants.Fail;
+                }
+
+                Atlases.Add(atlas);
+            }
+
+            return VornConstants.Success;
+        }
+
+        public bool RemoveAtlas(SpriteAtlas atlas)
+        {
+            if (!Found.Remove(atlas, out var names))
+            {
+                return false;
+            }
+
+            foreach (var name in names)
+            {
+                Sprites.Remove(name);
+                ReportedMissing.Remove(name);
+            }
+
+            Atlases.Remove(atlas);
+            return true;
+        }
     }
 }

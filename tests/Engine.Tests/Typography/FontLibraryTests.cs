@@ -161,6 +161,30 @@ public sealed class FontLibraryTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Fact]
+    public void TheLanguageChain_StandsForTheDefault_AndATextDrawnWithTheDefaultTakesIt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+        using (var rt = new EngineRuntime(new EngineOptions { Renderer = new RecordingBackend(), DataPath = dir, AssetsPath = s_assets }))
+        {
+            var go = new GameObject("label", typeof(RectTransform));
+            var text = go.AddComponent<Text>();
+            text.Value = "日本";
+            Assert.Equal(Lexend, text.ResolvedFontSet!.Primary.Name);
+
+            var library = FontLibrary.For(rt);
+            library.LanguageChain = "ja";
+            Assert.Equal(FontLibrary.NotoSansJP, library.ResolveChain(FontLibrary.DefaultChain)[0]);
+            Assert.Equal(FontLibrary.NotoSansJP + " Regular", text.ResolvedFontSet!.Primary.Name);
+
+            library.LanguageChain = FontLibrary.DefaultChain;
+            Assert.Null(library.LanguageChain);
+            Assert.Equal(Lexend, text.ResolvedFontSet!.Primary.Name);
+        }
+
+        Directory.Delete(dir, recursive: true);
+    }
+
     private static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -54,6 +54,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     private FontSet? _resolved;
     private bool _fontDirty = true;
+    private int _fontGeneration;
     private bool _charsDirty = true;
     private bool _layoutDirty = true;
     private Color _parsedColor;
@@ -545,12 +546,13 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void EnsureFont()
     {
-        if (!_fontDirty)
+        if (!_fontDirty && _fontGeneration == FontLibrary.Generation)
         {
             return;
         }
 
         _fontDirty = false;
+        _fontGeneration = FontLibrary.Generation;
         var before = _resolved;
         if (_fontSet is not null)
         {

@@ -21,6 +21,7 @@ public sealed class LanguagePopup : NonParamPopup
     /// <summary>Where the outline stands off its button.</summary>
     public static readonly Vector2 OutlineOffset = new(1f, 0.5f);
 
+    // The names stay as they are in every language, so a player finds their own whatever is chosen now.
     private static readonly string[] s_names = ["English", "French", "German", "Japanese", "Korean", "Russian", "Spanish", "Portuguese", "Italian"];
 
     public Image[] buttons = [];
@@ -106,6 +107,7 @@ public sealed class LanguagePopup : NonParamPopup
             var label = PopupView.Label(cell, "Label", s_names[i], 36f, Color.White, CommonPopupViews.NoOutline);
             label.RectTransform.Stretch(16, 10, 16, 6);
             CommonPopupViews.OneLine(label, 24f);
+            label.GameObject.AddComponent<LocalizationText>().textKey = LocalizationText.NoneKey;
             popup.buttons[i] = image;
         }
 

@@ -1,77 +1,175 @@
-using Tolven.Engine.Storage;
+using System.Globalization;
+using Tolven.Engine.Sprites;
+using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Startup;
 
 /// <summary>
-/// The localised text of a key from the current localisation manager. Until start-up installs one, the key
-/// is its own text (the fixed texts are English and double as their keys). A failing lookup is logged as a
-/// warning and yields none.
-/// The current language is kept in the preferences store and its changes are told to the registered
-/// listeners; loading each language's texts and fonts belongs to the localization manager.
+/// The one front every screen uses for texts, fonts, materials and sprites in the player's language. It
+/// forwards to the current manager; until start-up installs the game's manager, a default single-language
+/// manager is made on first use, uninitialised, so a key is its own text. Failures are logged and yield none.
 /// </summary>
 public static class LocalizationHelper
 {
-    /// <summary>The manager of the current language, or none before start-up installs one.</summary>
-    public static ILocalizationManager? Manager { get; set; }
+    public const string LanguageKey = "VORNMODULE_LOCALIZATION_LANGUAGE";
 
-    public static string? GetString(string key)
+    private static ILocalizationManager? s_manager;
+    private static IGlobalSetting? s_globalSetting;
+
+    static LocalizationHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>The device's language; the desktop's culture by default (English when it names none).</summary>
+    public static Func<Language> DeviceLanguage { get; set; } = static () => FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>The current manager, made on first use when none is set; setting it is <see cref="SetManager"/>.</summary>
+    public static ILocalizationManager Manager
+    {
+        get => s_manager ??= new LoadSingleLocalizationManager();
+        set => SetManager(value);
+    }
+
+    public static IGlobalSetting GlobalSetting => s_globalSetting ??= LocalizationGlobalSetting.CreateDefault();
+
+    /// <summary>Replaces the manager; the old one's listeners move to the new one, behind any it holds.</summary>
+    public static int SetManager(ILocalizationManager localizationManager)
+    {
+        ArgumentNullException.ThrowIfNull(localizationManager);
+        var carried = s_manager?.Clear() ?? [];
+        s_manager = localizationManager;
+        foreach (var listener in carried)
+        {
+            AddListener(listener);
+        }
+
+        return VornConstants.Success;
+    }
+
+    public static int Initialize() => Initialize(LocalizationGlobalSetting.CreateDefault());
+
+    public static int Initialize(IGlobalSetting? setting) => Guard(() =>
+    {
+        Manager.Initialize();
+        s_globalSetting = setting ?? LocalizationGlobalSetting.CreateDefault();
+        return VornConstants.Success;
+    }, VornConstants.Fail);
+
+    public static int AddListener(ILocalizationListener listener) => Guard(() =>
+    {
+        Manager.AddListener(listener);
+        return VornConstants.Success;
+    }, VornConstants.Fail);
+
+    public static int RemoveListener(ILocalizationListener listener) => Guard(() =>
+    {
+        Manager.RemoveListener(listener);
+        return VornConstants.Success;
+    }, VornConstants.Fail);
+
+    public static int LoadAllResources<T>(string loadResourcePath)
+        where T : class => Guard(() =>
+    {
+        Manager.LoadAllResources<T>(loadResourcePath);
+        return VornConstants.Success;
+    }, VornConstants.Fail);
+
+    public static T? LoadResource<T>(string loadResourcePath)
+        where T : class => Guard(() => Manager.LoadResource<T>(loadResourcePath), null);
+
+    public static string? GetString(string key) => Guard(() => Manager.GetString(key), null);
+
+    public static string? GetString(string key, string? defaultValue) => Guard(() => Manager.GetString(key, defaultValue), null);
+
+    public static bool TryGetString(string key, out string? message)
     {
         try
         {
-            return Manager is { } manager ? manager.GetString(key) : key;
+            return Manager.TryGetString(key, out message);
         }
         catch (Exception e)
         {
             VornLogger.LogWarning(e.ToString());
-            return null;
+            message = null;
+            return false;
         }
     }
 
-    public const string LanguageKey = "VORNMODULE_LOCALIZATION_LANGUAGE";
+    public static FontAsset? GetOrAddFont(string key) => Guard(() => Manager.GetOrAddFont(key), null);
 
-    private static List<ILocalizationListener> s_listeners = new();
+    public static Material? GetOrAddMaterial(string key) => Guard(() => Manager.GetOrAddMaterial(key), null);
 
-    /// <summary>The chosen language as stored; English until one is chosen.</summary>
-    public static Language GetLanguage() =>
-        Prefs.HasKey(LanguageKey) ? (Language)Prefs.GetInt(LanguageKey, (int)Language.English) : Language.English;
+    public static Sprite? GetOrAddSprite(string key) => Guard(() => Manager.GetOrAddSprite(key), null);
 
-    /// <summary>Makes <paramref name="language"/> current, stores it at once and tells every listener; the current language again changes nothing.</summary>
-    public static int ChangeLanguage(Language language)
+    /// <summary>Changes the language through the manager; success whatever the manager answered.</summary>
+    public static int ChangeLanguage(Language language) => Guard(() =>
     {
-        var old = GetLanguage();
-        if (old == language)
-        {
-            return VornPlatform.VornConstants.Success;
-        }
+        Manager.ChangeLanguage(language);
+        return VornConstants.Success;
+    }, VornConstants.Fail);
 
-        Prefs.SetInt(LanguageKey, (int)language);
-        Prefs.Save();
-        foreach (var listener in s_listeners.ToArray())
-        {
-            try
-            {
-                listener.OnChangeLanguage(old, language);
-            }
-            catch (Exception e)
-            {
-                VornLogger.LogWarning(e.ToString());
-                break;
-            }
-        }
+    public static Language GetLanguage() => Guard(() => Manager.GetLanguage(), Language.English);
 
-        return VornPlatform.VornConstants.Success;
+    /// <summary>Whether the current manager has a row for the key (false for managers without a table).</summary>
+    public static bool HasKey(string key) => s_manager is BaseLocalizationManager manager && manager.HasKey(key);
+
+    /// <summary>The key whose text in the language is the text, when the current manager keeps such a table.</summary>
+    public static bool TryFindKey(Language language, string text, out string? key)
+    {
+        key = null;
+        return s_manager is BaseLocalizationManager manager && manager.TryFindKey(language, text, out key);
     }
 
-    public static void AddListener(ILocalizationListener listener) => s_listeners.Add(listener);
+    /// <summary>The language of a culture; English for the invariant culture, <see cref="Language.Unknown"/> for one the list lacks.</summary>
+    public static Language FromCulture(CultureInfo culture)
+    {
+        ArgumentNullException.ThrowIfNull(culture);
+        if (string.IsNullOrEmpty(culture.Name))
+        {
+            return Language.English;
+        }
 
-    public static void RemoveListener(ILocalizationListener listener) => s_listeners.Remove(listener);
+        if (culture.TwoLetterISOLanguageName == "zh")
+        {
+            return culture.Name.Contains("Hant", StringComparison.Ordinal) || culture.Name is "zh-TW" or "zh-HK" or "zh-MO"
+                ? Language.ChineseTraditional
+                : Language.ChineseSimplified;
+        }
 
-    static LocalizationHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+        return s_byIso.TryGetValue(culture.TwoLetterISOLanguageName, out var language) ? language : Language.Unknown;
+    }
 
     public static void ResetState()
     {
-        Manager = null;
-        s_listeners = new List<ILocalizationListener>();
+        s_manager = null;
+        s_globalSetting = null;
+        DeviceLanguage = static () => FromCulture(CultureInfo.CurrentUICulture);
+    }
+
+    private static readonly Dictionary<string, Language> s_byIso = new(StringComparer.Ordinal)
+    {
+        ["af"] = Language.Afrikaans, ["ar"] = Language.Arabic, ["eu"] = Language.Basque, ["be"] = Language.Belarusian,
+        ["bg"] = Language.Bulgarian, ["ca"] = Language.Catalan, ["cs"] = Language.Czech, ["da"] = Language.Danish,
+        ["nl"] = Language.Dutch, ["en"] = Language.English, ["et"] = Language.Estonian, ["fo"] = Language.Faroese,
+        ["fi"] = Language.Finnish, ["fr"] = Language.French, ["de"] = Language.German, ["el"] = Language.Greek,
+        ["he"] = Language.Hebrew, ["hu"] = Language.Hungarian, ["is"] = Language.Icelandic, ["id"] = Language.Indonesian,
+        ["it"] = Language.Italian, ["ja"] = Language.Japanese, ["ko"] = Language.Korean, ["lv"] = Language.Latvian,
+        ["lt"] = Language.Lithuanian, ["nb"] = Language.Norwegian, ["nn"] = Language.Norwegian, ["no"] = Language.Norwegian,
+        ["pl"] = Language.Polish, ["pt"] = Language.Portuguese, ["ro"] = Language.Romanian, ["ru"] = Language.Russian,
+        ["sr"] = Language.SerboCroatian, ["hr"] = Language.SerboCroatian, ["bs"] = Language.SerboCroatian, ["sk"] = Language.Slovak,
+        ["sl"] = Language.Slovenian, ["es"] = Language.Spanish, ["sv"] = Language.Swedish, ["th"] = Language.Thai,
+        ["tr"] = Language.Turkish, ["uk"] = Language.Ukrainian, ["vi"] = Language.Vietnamese, ["hi"] = Language.Hindi,
+    };
+
+    private static T Guard<T>(Func<T> call, T failure)
+    {
+        try
+        {
+            return call();
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(e.ToString());
+            return failure;
+        }
     }
 }

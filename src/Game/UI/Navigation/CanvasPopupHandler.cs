@@ -16,6 +16,7 @@ public partial class CanvasPopupHandler : PopupHandler
 
     protected override int ShowCore()
     {
+        ViewShowHook.Raise(GameObject);
         if (!GameObject.ActiveSelf)
         {
             GameObject.SetActive(true);

@@ -22,6 +22,7 @@ public static partial class OverlayManager
             return VornConstants.Success;
         }
 
+        ViewShowHook.Raise(overlay.GameObject);
         overlay.GameObject.SetActive(true);
         overlay.OnWillEnter(param);
         overlay.OnDidEnter(param);

@@ -13,6 +13,7 @@ public abstract partial class PageHandler : Behaviour, IPageHandler
     [Guarded]
     private int ShowCore()
     {
+        ViewShowHook.Raise(GameObject);
         GameObject.SetActive(true);
         return VornConstants.Success;
     }

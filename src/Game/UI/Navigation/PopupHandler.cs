@@ -52,6 +52,7 @@ public abstract partial class PopupHandler : Behaviour, IPopupHandler
     [Guarded]
     protected virtual int ShowCore()
     {
+        ViewShowHook.Raise(GameObject);
         GameObject.SetActive(true);
         return VornConstants.Success;
     }

@@ -23,6 +23,9 @@ public static class PoolTemplates
 
     public static bool IsRegistered(string path) => s_state.Factories.ContainsKey(path);
 
+    /// <summary>Every path a factory is registered for.</summary>
+    public static IReadOnlyCollection<string> Paths => s_state.Factories.Keys;
+
     /// <summary>The template at the path, or null when there is none.</summary>
     public static GameObject? Load(string path)
     {

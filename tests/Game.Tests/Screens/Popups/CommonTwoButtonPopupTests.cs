@@ -135,8 +135,8 @@ public sealed class CommonTwoButtonPopupTests : CommonPopupFixture
     private static Tolven.Engine.UI.RectTransform YesHolder(CommonTwoButtonPopup popup) =>
         (Tolven.Engine.UI.RectTransform)popup.texts[2].Transform.Parent!.Parent!;
 
-    private sealed class Table(Dictionary<string, string> entries) : ILocalizationManager
+    private sealed class Table(Dictionary<string, string> entries) : LoadSingleLocalizationManager
     {
-        public string? GetString(string key) => entries.GetValueOrDefault(key, key);
+        public override string? GetString(string key) => entries.GetValueOrDefault(key, key);
     }
 }

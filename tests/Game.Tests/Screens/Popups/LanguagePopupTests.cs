@@ -50,7 +50,7 @@ public sealed class LanguagePopupTests : CommonPopupFixture
     [Fact]
     public void ALanguageTheGameDoesNotOffer_MarksNoButton_AndLeavesTheOutlineWhereItWas()
     {
-        Prefs.SetInt(LocalizationHelper.LanguageKey, (int)Language.Thai);
+        LocalizationHelper.ChangeLanguage(Language.Thai);
         var popup = Open<LanguagePopup>(LanguagePopup.PopupName);
         var before = popup.buttonOutline!.AnchoredPosition;
 
@@ -70,5 +70,26 @@ public sealed class LanguagePopupTests : CommonPopupFixture
         Do(() => popup.OnClickButton(0));
         Assert.Empty(_changes);
         Assert.False(Prefs.HasKey(LocalizationHelper.LanguageKey));
+    }
+
+    [Fact]
+    public void WithTheGamesTexts_ChoosingKorean_RefreshesThePopupBelow_EachTextOnce_CodeSetTextsToo()
+    {
+        var manager = new CustomLocalizationManager();
+        manager.Table.LoadStringInfosFromJson(File.ReadAllText(Path.Combine(Tolven.Game.Tests.Startup.Localization.LocalizationScope.AssetsFolder(), "Localization", "LocalizationTable.json")));
+        LocalizationHelper.SetManager(manager);
+        LocalizationHelper.Initialize();
+        LocalizedViews.Enable();
+
+        var question = Open<CommonTwoButtonPopup>(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters(["Are you sure?", "Do you really want to quit?", "Yes", "No"]));
+        Assert.Equal(["Are you sure?", "Do you really want to quit?", "Yes", "No"], question.texts.Select(t => t.Value));
+
+        var language = Open<LanguagePopup>(LanguagePopup.PopupName);
+        var before = _changes.Count;
+        Do(() => language.buttons[4].GameObject.GetComponent<Tolven.Engine.UI.Button>()!.Press());
+
+        Assert.Equal([(Language.English, Language.Korean)], _changes.Skip(before));
+        Assert.Equal(["정말인가요?", "정말 그만둘까요?", "예", "아니요"], question.texts.Select(t => t.Value));
+        Assert.Equal(question.texts.Length, question.texts.Sum(t => manager.Listeners.Count(l => ReferenceEquals(l, t.GameObject.GetComponent<LocalizationText>()))));
     }
 }

@@ -34,9 +34,9 @@ public sealed class MessageSystemTests : IDisposable
 
     private Text Label => _toast.messageText!;
 
-    private sealed class Table(Dictionary<string, string> texts) : ILocalizationManager
+    private sealed class Table(Dictionary<string, string> texts) : LoadSingleLocalizationManager
     {
-        public string? GetString(string key) => texts.GetValueOrDefault(key, key);
+        public override string? GetString(string key) => texts.GetValueOrDefault(key, key);
     }
 
     [Theory]

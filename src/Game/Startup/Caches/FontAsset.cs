@@ -1,0 +1,14 @@
+namespace Tolven.Startup;
+
+/// <summary>
+/// A font by name: the text component draws it from the font library's family or fallback chain
+/// <see cref="Family"/> ("Noto Sans KR", "ko", ...).
+/// </summary>
+public sealed class FontAsset
+{
+    public string Name { get; init; } = string.Empty;
+
+    public string Family { get; init; } = string.Empty;
+
+    public override string ToString() => Name;
+}

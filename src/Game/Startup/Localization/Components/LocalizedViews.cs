@@ -1,0 +1,72 @@
+using Tolven.Engine;
+using Tolven.Engine.Typography;
+using Tolven.Engine.UI;
+using VornModule.Vicunel;
+
+namespace Tolven.Startup;
+
+/// <summary>
+/// Puts a <see cref="LocalizationText"/> on every text of a page, popup or overlay as it is first shown, so the
+/// game's views, which are built in code with their English wording, follow the language: a text that is a
+/// key of the table shows that key's text, and a text in the game's default font takes the language's font.
+/// </summary>
+public static class LocalizedViews
+{
+    private static bool s_enabled;
+
+    static LocalizedViews() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>From now on every view shown gets its texts localized.</summary>
+    public static void Enable()
+    {
+        if (!s_enabled)
+        {
+            s_enabled = true;
+            ViewShowHook.Showing += Attach;
+        }
+    }
+
+    public static void ResetState()
+    {
+        if (s_enabled)
+        {
+            ViewShowHook.Showing -= Attach;
+        }
+
+        s_enabled = false;
+    }
+
+    /// <summary>Adds the component to each text below the root that has none; the texts refresh as they are enabled.</summary>
+    public static void Attach(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (text.GameObject.GetComponent<LocalizationText>() is not null)
+            {
+                continue;
+            }
+
+            LocalizationText component;
+            LocalizationText.Attaching = true;
+            try
+            {
+                component = text.GameObject.AddComponent<LocalizationText>();
+            }
+            finally
+            {
+                LocalizationText.Attaching = false;
+            }
+
+            component.adoptTexts = true;
+            component.fontKey = UsesGameFont(text) ? CustomLocalizationManager.FontKey : string.Empty;
+            if (component.IsActiveAndEnabled)
+            {
+                component.ReloadAll();
+            }
+        }
+    }
+
+    private static bool UsesGameFont(Text text) =>
+        text.FontSet is null && text.FontFamily is FontLibrary.DefaultChain or FontLibrary.LexendDeca or FontLibrary.NotoSans;
+}

@@ -1,0 +1,104 @@
+using System.Text.RegularExpressions;
+using Tolven.Engine.UI;
+using Tolven.Pages;
+using Tolven.Startup;
+using Tolven.UI;
+using VornModule.QDPool;
+
+namespace Tolven.Game.Tests.Startup.Localization;
+
+/// <summary>Every text key the game uses has a text of its own in each of the nine languages.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed partial class GameTextCoverageTests : LocalizationScope
+{
+    public GameTextCoverageTests() => CustomLocalizationManager.Install();
+
+    [GeneratedRegex("""LocalizationHelper\.GetString\(\s*"((?:[^"\\]|\\.)*)"\s*[,)]""")]
+    private static partial Regex LiteralLookup();
+
+    /// <summary>The keys code looks up by literal, the fixed toast texts, and every caption the game's templates show.</summary>
+    private static IEnumerable<string> KeysTheGameUses()
+    {
+        var source = Path.Combine(Path.GetDirectoryName(AssetsFolder())!, "src", "Game");
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            foreach (Match m in LiteralLookup().Matches(File.ReadAllText(file)))
+            {
+                yield return Regex.Unescape(m.Groups[1].Value);
+            }
+        }
+
+        foreach (var type in Enum.GetValues<MessageType>())
+        {
+            yield return MessageSystem.GetFixedText(type);
+        }
+
+        yield return Tolven.Popups.QuitPopup.QuitText;
+        yield return Tolven.Popups.QuitPopup.LoseLifeText;
+        foreach (var caption in TemplateCaptions())
+        {
+            yield return caption;
+        }
+    }
+
+    /// <summary>Texts that code always replaces before they show, and the developer tools' own labels.</summary>
+    private static readonly HashSet<string> s_filledInOrDeveloper = new(StringComparer.Ordinal) { "UID : ", "Vid: ", "Verbose", "test database root", "Add Dummy", "II" };
+
+    /// <summary>Texts of the templates that are words, not numbers, placeholders or texts marked as never localized.</summary>
+    private static IEnumerable<string> TemplateCaptions()
+    {
+        PlayScene.RegisterTemplates();
+        foreach (var path in PoolTemplates.Paths.ToArray())
+        {
+            if (PoolTemplates.Load(path) is not { } template)
+            {
+                continue;
+            }
+
+            foreach (var text in template.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                if (text.Value.Any(char.IsLetter) && !text.Value.Any(char.IsDigit) && !s_filledInOrDeveloper.Contains(text.Value)
+                    && text.GameObject.GetComponent<LocalizationText>()?.textKey != LocalizationText.NoneKey)
+                {
+                    yield return text.Value;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryKeyTheGameUses_HasAText_InEachLanguage()
+    {
+        var keys = KeysTheGameUses().Distinct(StringComparer.Ordinal).ToArray();
+        Assert.Contains("Do you really want to quit?", keys);
+        Assert.Contains("Coming Soon", keys);
+
+        var missing = new List<string>();
+        foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)
+        {
+            LocalizationHelper.ChangeLanguage(language);
+            foreach (var key in keys)
+            {
+                if (!LocalizationHelper.TryGetString(CustomLocalizationManager.CleanKey(key), out var text) || string.IsNullOrWhiteSpace(text))
+                {
+                    missing.Add(language + ": " + key);
+                }
+            }
+        }
+
+        Assert.True(missing.Count == 0, string.Join("\n", missing.Where(m => m.StartsWith("English", StringComparison.Ordinal))));
+    }
+
+    [Fact]
+    public void EachLanguage_NamesAFontWhoseFamilyTheFontLibraryKnows()
+    {
+        var library = Tolven.Engine.Typography.FontLibrary.CreateStandard(new Tolven.Engine.Rendering.NullRenderBackend(), Tolven.Engine.Content.Resources.LoadBytes);
+        foreach (var (language, family) in CustomLocalizationManager.LanguageInfos)
+        {
+            LocalizationHelper.ChangeLanguage(language);
+            var font = LocalizationHelper.GetOrAddFont(CustomLocalizationManager.FontKey);
+            Assert.Equal(family.ToString(), font?.Name);
+            Assert.NotEmpty(library.ResolveChain(font!.Family));
+        }
+    }
+}
