@@ -7,6 +7,8 @@ using Tolven.Engine.Input;
 using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
 using Tolven.Screens.Play;
+using Tolven.Engine.Startup;
+using Tolven.Startup;
 using Tolven.Tools;
 
 namespace Tolven.App;
@@ -232,7 +234,15 @@ internal static class AppHost
         if (options.Level is not { } level)
         {
             runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
-            runtime.Scenes.LoadScene(PlayScene.SceneName);
+            if (options.Scene is "play")
+            {
+                runtime.Scenes.LoadScene(PlayScene.SceneName);
+            }
+            else
+            {
+                StartThroughLoading(runtime, options.NoWaits);
+            }
+
             return runtime;
         }
 
@@ -255,6 +265,21 @@ internal static class AppHost
         runtime.Scenes.Register(PlayScreen.SceneName, scene => PlayScreen.BuildScene(scene, level, seed, opened));
         runtime.Scenes.LoadScene(PlayScreen.SceneName);
         return runtime;
+    }
+
+    /// <summary>
+    /// The game's own start: the composition root's phases up to the first scene, the "Loading" scene (which
+    /// runs the start steps and hands over to "Play"), then the last phase before its first frame.
+    /// </summary>
+    internal static void StartThroughLoading(EngineRuntime runtime, bool noWaits)
+    {
+        LoadingTimings.Current = noWaits ? new LoadingTimings().WithoutDeliberateWaits() : new LoadingTimings();
+        var sequence = new StartupSequence();
+        RuntimeGeneratedInitializer.Register(sequence);
+        sequence.RunThrough(StartupPhase.BeforeSceneLoad);
+        LoadingScene.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(LoadingHandler.SceneName);
+        sequence.RunThrough(StartupPhase.AfterSceneLoad);
     }
 
     private static void QuitIfInterrupted(EngineRuntime runtime)

@@ -27,9 +27,12 @@ internal sealed record AppOptions
           --agent             with --level and --headless: let the auto-play agent play the level to its
                               end (as the level tuner does; its picks follow --seed too), print a line
                               per tap and the outcome: cleared or failed, moves used, score, goals
-          --scene NAME        what opens instead of a level: play (the default) runs the game's play
-                              scene, whose start sequence opens the main page; empty shows the bare
-                              background and the frame rate (not with --level)
+          --scene NAME        what opens instead of a level: loading (the default) starts the game as
+                              a player sees it, through the loading scene to the main page; play starts
+                              in the play scene directly, whose director runs the start itself; empty
+                              shows the bare background and the frame rate (not with --level)
+          --no-waits          the loading scene skips its deliberate waits (title fly-through, the
+                              bar's four-second minimum, the curtain), for measuring the start
           -h, --help          show this help
         """;
 
@@ -57,7 +60,10 @@ internal sealed record AppOptions
     /// <summary>Play the level headless with the auto-play agent.</summary>
     public bool Agent { get; init; }
 
-    /// <summary>The named scene to run ("play" or "empty"); none: the play scene, unless a level is asked for.</summary>
+    /// <summary>Skip the loading scene's deliberate waits.</summary>
+    public bool NoWaits { get; init; }
+
+    /// <summary>The named scene to run ("loading", "play" or "empty"); none: the loading scene, unless a level is asked for.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
@@ -89,7 +95,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--no-waits" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -103,6 +109,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { Headless = true };
+                    break;
+                case "--no-waits":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--no-waits takes no value");
+                    }
+
+                    options = options with { NoWaits = true };
                     break;
                 case "--agent":
                     if (inline is not null)
@@ -135,7 +149,7 @@ internal sealed record AppOptions
                     break;
                 case "--scene":
                     var scene = Value(args, ref i, name, inline);
-                    options = options with { Scene = scene is "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'play' and 'empty', not '{scene}'") };
+                    options = options with { Scene = scene is "loading" or "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'loading', 'play' and 'empty', not '{scene}'") };
                     break;
                 default:
                     throw new UsageException($"unknown option '{name}'");

@@ -45,6 +45,7 @@ public sealed class CloudSdkScope : IDisposable
     }
 }
 
+[Collection(CoreLogCollection.Name)]
 public sealed class CloudSdkStartupTests
 {
     public static TheoryData<PlatformContext.StoreType, string, bool, int> Outcomes => new()
