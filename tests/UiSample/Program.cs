@@ -61,6 +61,9 @@ public static class Program
         ["playpage"] = PlayPageScene.Name,
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
+        ["loading"] = LoadingSampleScene.Name,
+        ["loadingvalentine"] = LoadingSampleScene.ValentineName,
+        ["loadingeaster"] = LoadingSampleScene.EasterName,
     };
 
     public static int Main(string[] args)
@@ -99,6 +102,9 @@ public static class Program
         using (var runtime = new EngineRuntime(new EngineOptions { Renderer = backend, Input = backend, DataPath = dataDir, Primary = true }))
         {
             runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
+            runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);
+            runtime.Scenes.Register(LoadingSampleScene.ValentineName, LoadingSampleScene.BuildValentine);
+            runtime.Scenes.Register(LoadingSampleScene.EasterName, LoadingSampleScene.BuildEaster);
             runtime.Scenes.Register(MeshesScene.Name, MeshesScene.Build);
             runtime.Scenes.Register(BoardScene.Name, BoardScene.Build);
             runtime.Scenes.Register(SpritesScene.Name, SpritesScene.Build);

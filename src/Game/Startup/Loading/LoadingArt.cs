@@ -83,7 +83,7 @@ public static class LoadingArt
         p.FillRect(all, Fill.Vertical(all, s.SkyTop, s.SkyBottom));
         p.FillCircle(b.V(0.8f, 0.12f), b.L(0.09f), Color.White.WithAlpha(0.35f));
         p.FillCircle(b.V(0.8f, 0.12f), b.L(0.06f), new Color(255, 240, 170));
-        foreach (var (x, y, w) in new[] { (0.18f, 0.16f, 0.12f), (0.55f, 0.26f, 0.09f), (0.3f, 0.36f, 0.07f) })
+        foreach (var (x, y, w) in new[] { (0.18f, 0.16f, 0.12f), (0.62f, 0.47f, 0.09f), (0.22f, 0.52f, 0.07f) })
         {
             p.FillEllipse(b.V(x, y), new Vector2(b.L(w), b.L(w * 0.35f)), Color.White.WithAlpha(0.85f));
             p.FillEllipse(b.V(x + (w * 0.45f), y - 0.012f), new Vector2(b.L(w * 0.6f), b.L(w * 0.3f)), Color.White.WithAlpha(0.85f));
@@ -94,10 +94,10 @@ public static class LoadingArt
         p.FillEllipse(b.V(0.9f, 0.78f), new Vector2(b.L(0.6f), b.L(0.2f)), s.HillFar);
         foreach (var (x, c) in new[] { (0.12f, ArtPalette.Orange), (0.26f, ArtPalette.Blue), (0.78f, ArtPalette.Red), (0.9f, ArtPalette.Purple) })
         {
-            var wall = b.R(x - 0.035f, 0.605f, 0.07f, 0.05f);
+            var wall = b.R(x - 0.03f, 0.675f, 0.06f, 0.045f);
             p.FillRect(wall, new Color(255, 248, 236));
-            p.FillPolygon([b.V(x - 0.045f, 0.607f), b.V(x + 0.045f, 0.607f), b.V(x, 0.57f)], c);
-            p.FillRect(b.R(x - 0.01f, 0.625f, 0.02f, 0.03f), new Color(120, 80, 60));
+            p.FillPolygon([b.V(x - 0.04f, 0.677f), b.V(x + 0.04f, 0.677f), b.V(x, 0.645f)], c);
+            p.FillRect(b.R(x - 0.009f, 0.695f, 0.018f, 0.025f), new Color(120, 80, 60));
         }
 
         var near = b.R(0f, 0.72f, 1f, 0.28f);
@@ -150,7 +150,7 @@ public static class LoadingArt
         p.FillRoundedRect(outer, 48f, ArtPalette.Dark(s.Ribbon, 0.1f));
         var face = new Rect(16, 14, 168, 168);
         p.FillRoundedRect(face, 40f, Fill.Vertical(face, new Color(255, 252, 242), new Color(246, 228, 200)));
-        p.GlossyHighlight(face, 40f, 0.35f);
+        p.FillRoundedRect(new Rect(34, 24, 132, 20), 10f, Color.White.WithAlpha(0.5f));
         return image;
     }
 
@@ -163,7 +163,6 @@ public static class LoadingArt
         p.FillPolygon([new Vector2(560, 30), new Vector2(480, 30), new Vector2(480, 96), new Vector2(560, 96), new Vector2(534, 63)], dark);
         var band = new Rect(50, 14, 460, 72);
         p.FillRoundedRect(band, 14f, Fill.Vertical(band, ArtPalette.Light(s.Ribbon, 0.25f), s.Ribbon));
-        p.FillRect(new Rect(50, 20, 460, 6), Color.White.WithAlpha(0.25f));
         return image;
     }
 

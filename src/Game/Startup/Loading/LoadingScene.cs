@@ -34,7 +34,24 @@ public static class LoadingScene
         }
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildParts(scene);
+
+    /// <summary>
+    /// The scene standing still, as on the day given with the bar at <paramref name="bar"/> (0 to 1), its start
+    /// not run: for looking at the screen.
+    /// </summary>
+    public static void BuildStill(DateTime day, float bar)
+    {
+        var handler = BuildParts(null);
+        handler.Enabled = false;
+        var title = handler.animSelector!.titleLoadingSelector!;
+        title.Now = () => day;
+        handler.animSelector.InitAndSelectTitleAnim();
+        handler.loadingCurtain?.Init();
+        handler.SetProgress(bar);
+    }
+
+    private static LoadingHandler BuildParts(Scene? scene)
     {
         _ = scene;
         var camera = new GameObject("Loading Camera").AddComponent<Camera>();
@@ -72,6 +89,7 @@ public static class LoadingScene
         handler.version = version;
         handler.loadingInitializer = steps;
         handler.animSelector = anim;
+        return handler;
     }
 
     private static (TitleLoadingSelector Selector, Animator Animator) BuildTitle(RectTransform parent, Image inside)
