@@ -8,6 +8,7 @@ using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
 using Tolven.Screens.Play;
 using Tolven.Engine.Startup;
+using Tolven.Engine.Tasks;
 using Tolven.Startup;
 using Tolven.Tools;
 
@@ -46,15 +47,17 @@ internal static class AppHost
             return 2;
         }
 
-        if (options.Frames is { } frames)
+        var times = options.StartupTimes ? new StartupTimes(Console.Out) : null;
+        if (options.Frames is { } frames && times is null)
         {
             runtime.RunFrames(frames);
         }
         else
         {
-            while (!runtime.App.IsQuitting)
+            while (!runtime.App.IsQuitting && (options.Frames is not { } limit || runtime.Time.FrameCount < limit))
             {
                 runtime.Step();
+                times?.AfterFrame();
                 QuitIfInterrupted(runtime);
             }
         }
@@ -98,7 +101,12 @@ internal static class AppHost
                 return 2;
             }
 
-            runtime.RunRealtime(options.Frames ?? long.MaxValue, () => QuitIfInterrupted(runtime));
+            var times = options.StartupTimes ? new StartupTimes(Console.Out) : null;
+            runtime.RunRealtime(options.Frames ?? long.MaxValue, () =>
+            {
+                times?.AfterFrame();
+                QuitIfInterrupted(runtime);
+            });
 
             // The backend keeps a copy of the last frame shown, so this is what the window showed at the end.
             if (options.ScreenshotPath is { } path)
@@ -274,6 +282,9 @@ internal static class AppHost
     internal static void StartThroughLoading(EngineRuntime runtime, bool noWaits)
     {
         LoadingTimings.Current = noWaits ? new LoadingTimings().WithoutDeliberateWaits() : new LoadingTimings();
+
+        // The loading screen's pictures are painted off the main thread while the phases run.
+        Task.Run(LoadingArt.Warm).Forget("AppHost: painting the loading screen");
         var sequence = new StartupSequence();
         RuntimeGeneratedInitializer.Register(sequence);
         sequence.RunThrough(StartupPhase.BeforeSceneLoad);

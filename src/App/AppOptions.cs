@@ -33,6 +33,8 @@ internal sealed record AppOptions
                               shows the bare background and the frame rate (not with --level)
           --no-waits          the loading scene skips its deliberate waits (title fly-through, the
                               bar's four-second minimum, the curtain), for measuring the start
+          --startup-times     print when the first frame ran and when the main page was up, in ms
+                              since the process started
           -h, --help          show this help
         """;
 
@@ -59,6 +61,9 @@ internal sealed record AppOptions
 
     /// <summary>Play the level headless with the auto-play agent.</summary>
     public bool Agent { get; init; }
+
+    /// <summary>Print the start's milestones, in milliseconds since the process started.</summary>
+    public bool StartupTimes { get; init; }
 
     /// <summary>Skip the loading scene's deliberate waits.</summary>
     public bool NoWaits { get; init; }
@@ -95,7 +100,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--no-waits" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--no-waits" or "--startup-times" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -109,6 +114,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { Headless = true };
+                    break;
+                case "--startup-times":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--startup-times takes no value");
+                    }
+
+                    options = options with { StartupTimes = true };
                     break;
                 case "--no-waits":
                     if (inline is not null)

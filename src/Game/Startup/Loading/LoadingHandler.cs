@@ -85,6 +85,9 @@ public sealed partial class LoadingHandler : Behaviour
     private async Task<int> StartGameAsyncCore()
     {
         var services = Services;
+
+        // The title is drawn once before any step's work begins.
+        await services.NextFrameAsync();
         var limit = Timings.ConsentStepLimitSeconds;
         services.RequestAgeSignals();
         await StartupWaits.Within(services.BeginTermsAsync, limit, "the terms notice");
