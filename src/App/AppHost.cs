@@ -7,6 +7,9 @@ using Tolven.Engine.Input;
 using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
 using Tolven.Screens.Play;
+using Tolven.Engine.Startup;
+using Tolven.Engine.Tasks;
+using Tolven.Startup;
 using Tolven.Tools;
 
 namespace Tolven.App;
@@ -49,15 +52,17 @@ internal static class AppHost
             return 2;
         }
 
-        if (options.Frames is { } frames)
+        var times = options.StartupTimes ? new StartupTimes(Console.Out) : null;
+        if (options.Frames is { } frames && times is null)
         {
             runtime.RunFrames(frames);
         }
         else
         {
-            while (!runtime.App.IsQuitting)
+            while (!runtime.App.IsQuitting && (options.Frames is not { } limit || runtime.Time.FrameCount < limit))
             {
                 runtime.Step();
+                times?.AfterFrame();
                 QuitIfInterrupted(runtime);
             }
         }
@@ -101,7 +106,12 @@ internal static class AppHost
                 return 2;
             }
 
-            runtime.RunRealtime(options.Frames ?? long.MaxValue, () => QuitIfInterrupted(runtime));
+            var times = options.StartupTimes ? new StartupTimes(Console.Out) : null;
+            runtime.RunRealtime(options.Frames ?? long.MaxValue, () =>
+            {
+                times?.AfterFrame();
+                QuitIfInterrupted(runtime);
+            });
 
             // The backend keeps a copy of the last frame shown, so this is what the window showed at the end.
             if (options.ScreenshotPath is { } path)
@@ -278,7 +288,15 @@ internal static class AppHost
         {
             Tolven.Startup.CustomLocalizationManager.Install();
             runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
-            runtime.Scenes.LoadScene(PlayScene.SceneName);
+            if (options.Scene is "play")
+            {
+                runtime.Scenes.LoadScene(PlayScene.SceneName);
+            }
+            else
+            {
+                StartThroughLoading(runtime, options.NoWaits);
+            }
+
             return runtime;
         }
 
@@ -301,6 +319,24 @@ internal static class AppHost
         runtime.Scenes.Register(PlayScreen.SceneName, scene => PlayScreen.BuildScene(scene, level, seed, opened));
         runtime.Scenes.LoadScene(PlayScreen.SceneName);
         return runtime;
+    }
+
+    /// <summary>
+    /// The game's own start: the composition root's phases up to the first scene, the "Loading" scene (which
+    /// runs the start steps and hands over to "Play"), then the last phase before its first frame.
+    /// </summary>
+    internal static void StartThroughLoading(EngineRuntime runtime, bool noWaits)
+    {
+        LoadingTimings.Current = noWaits ? new LoadingTimings().WithoutDeliberateWaits() : new LoadingTimings();
+
+        // The loading screen's pictures are painted off the main thread while the phases run.
+        Task.Run(LoadingArt.Warm).Forget("AppHost: painting the loading screen");
+        var sequence = new StartupSequence();
+        RuntimeGeneratedInitializer.Register(sequence);
+        sequence.RunThrough(StartupPhase.BeforeSceneLoad);
+        LoadingScene.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(LoadingHandler.SceneName);
+        sequence.RunThrough(StartupPhase.AfterSceneLoad);
     }
 
     private static void QuitIfInterrupted(EngineRuntime runtime)

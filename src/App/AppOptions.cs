@@ -30,9 +30,14 @@ internal sealed record AppOptions
           --road N            with --headless: play N levels of the game's road from the main page with
                               the auto-play agent (ready popup, level, clear or failure, back home),
                               one line per level; progress is kept, so the next run goes on from it
-          --scene NAME        what opens instead of a level: play (the default) runs the game's play
-                              scene, whose start sequence opens the main page; empty shows the bare
-                              background and the frame rate (not with --level)
+          --scene NAME        what opens instead of a level: loading (the default) starts the game as
+                              a player sees it, through the loading scene to the main page; play starts
+                              in the play scene directly, whose director runs the start itself; empty
+                              shows the bare background and the frame rate (not with --level)
+          --no-waits          the loading scene skips its deliberate waits (title fly-through, the
+                              bar's four-second minimum, the curtain), for measuring the start
+          --startup-times     print when the first frame ran and when the main page was up, in ms
+                              since the process started
           -h, --help          show this help
         """;
 
@@ -63,7 +68,13 @@ internal sealed record AppOptions
     /// <summary>Levels to play headless along the game's road, from the main page.</summary>
     public int? Road { get; init; }
 
-    /// <summary>The named scene to run ("play" or "empty"); none: the play scene, unless a level is asked for.</summary>
+    /// <summary>Print the start's milestones, in milliseconds since the process started.</summary>
+    public bool StartupTimes { get; init; }
+
+    /// <summary>Skip the loading scene's deliberate waits.</summary>
+    public bool NoWaits { get; init; }
+
+    /// <summary>The named scene to run ("loading", "play" or "empty"); none: the loading scene, unless a level is asked for.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
@@ -95,7 +106,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -109,6 +120,22 @@ internal sealed record AppOptions
                     }
 
                     options = options with { Headless = true };
+                    break;
+                case "--startup-times":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--startup-times takes no value");
+                    }
+
+                    options = options with { StartupTimes = true };
+                    break;
+                case "--no-waits":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--no-waits takes no value");
+                    }
+
+                    options = options with { NoWaits = true };
                     break;
                 case "--agent":
                     if (inline is not null)
@@ -144,7 +171,7 @@ internal sealed record AppOptions
                     break;
                 case "--scene":
                     var scene = Value(args, ref i, name, inline);
-                    options = options with { Scene = scene is "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'play' and 'empty', not '{scene}'") };
+                    options = options with { Scene = scene is "loading" or "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'loading', 'play' and 'empty', not '{scene}'") };
                     break;
                 default:
                     throw new UsageException($"unknown option '{name}'");

@@ -21,7 +21,7 @@ namespace Tolven.UiSample;
 /// datasync the cloud-save choice and with --scene connect the account connect popup, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
@@ -77,6 +77,9 @@ public static class Program
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["episode"] = MainPagesScene.EpisodeName,
         ["main"] = Tolven.Pages.PlayScene.SceneName,
+        ["loading"] = LoadingSampleScene.Name,
+        ["loadingvalentine"] = LoadingSampleScene.ValentineName,
+        ["loadingeaster"] = LoadingSampleScene.EasterName,
     };
 
     public static int Main(string[] args)
@@ -123,6 +126,9 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.Name, MainPagesScene.Build);
             runtime.Scenes.Register(MainPagesScene.PopupsName, MainPagesScene.BuildPopups);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
+            runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);
+            runtime.Scenes.Register(LoadingSampleScene.ValentineName, LoadingSampleScene.BuildValentine);
+            runtime.Scenes.Register(LoadingSampleScene.EasterName, LoadingSampleScene.BuildEaster);
             runtime.Scenes.Register(MeshesScene.Name, MeshesScene.Build);
             runtime.Scenes.Register(BoardScene.Name, BoardScene.Build);
             runtime.Scenes.Register(SpritesScene.Name, SpritesScene.Build);

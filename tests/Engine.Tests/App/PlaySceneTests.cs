@@ -40,22 +40,43 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "Play")]
-    [InlineData(true, "Empty")]
-    public void Without_a_level_the_game_opens_its_play_scene_unless_the_empty_scene_is_asked_for(bool empty, string scene)
+    [InlineData("play", "Play", true)]
+    [InlineData("empty", "Empty", false)]
+    public void A_named_scene_opens_in_place_of_the_loading_scene(string name, string scene, bool director)
     {
-        string[] args = empty ? ["--scene", "empty", "--headless", "--data-dir", _dataDir] : ["--headless", "--data-dir", _dataDir];
-        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(args), new NullRenderBackend(), null, null)!;
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--scene", name, "--headless", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
 
-        var director = Director.Instance;
+        var made = Director.Instance;
         ForgetTheGame();
 
         Assert.Equal(scene, runtime.Scenes.ActiveScene.Name);
-        Assert.Equal(!empty, director is not null);
+        Assert.Equal(director, made is not null);
+    }
+
+    [Fact]
+    public void With_no_options_the_game_starts_through_the_loading_scene_to_the_main_page()
+    {
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
+        Assert.Equal("Loading", runtime.Scenes.ActiveScene.Name);
+        Assert.Null(Director.Instance);
+
+        // The start-up login's sync runs under the touch lock; the run ends once it is done too.
+        var reached = runtime.RunUntil(() => PageManager.CurrentPage is MainPage && !PageManager.IsChanging && !VornModule.Core.ScreenLock.IsLock, 3000);
+        var active = runtime.Scenes.ActiveScene.Name;
+        var loadingLeft = runtime.Scenes.GetSceneByName("Loading") is null;
+        ForgetTheGame();
+
+        // The composition root bound process-wide services; the next test starts from a fresh process's state.
+        VornModule.Utility.SingletonResets.ResetAll();
+
+        Assert.True(reached);
+        Assert.Equal("Play", active);
+        Assert.True(loadingLeft);
     }
 
     [Theory]
-    [InlineData("--scene knows only 'play' and 'empty', not 'home'", "--scene", "home")]
+    [InlineData("--scene knows only 'loading', 'play' and 'empty', not 'home'", "--scene", "home")]
+    [InlineData("--no-waits takes no value", "--no-waits=1")]
     [InlineData("--scene and --level both choose what opens; give one of them", "--scene", "play", "--level", "2")]
     [InlineData("--scene is given more than once", "--scene", "play", "--scene=play")]
     public void Bad_scene_options_say_what_is_wrong(string message, params string[] args)

@@ -54,6 +54,9 @@ public sealed partial class TillmoreInstance : Larkmoor.IModuleContext, IApplica
         return s_instance;
     }
 
+    /// <summary>A store not started yet, for the composition root to register as a module context.</summary>
+    public static TillmoreInstance Unstarted() => new();
+
     /// <summary>A store over a given catalogue (tools and tests); <see cref="Initialize"/> is not run.</summary>
     internal static TillmoreInstance Over(TillmoreScriptable catalogue) => new() { scriptable = catalogue };
 

@@ -61,6 +61,26 @@ public static class SeasonFunc
 
     public static void ResetState() => _state = new State();
 
+    public const int SeasonNone = 0;
+    public const int SeasonValentine = 1;
+    public const int SeasonEaster = 4;
+
+    /// <summary>
+    /// The season whose fixed window holds <paramref name="time"/>, as read on the clock given (no time-zone
+    /// change), both ends inside: Valentine 2022-02-01 to 2022-02-20 00:00, else Easter 2022-04-01 to
+    /// 2022-04-24 00:00, else none. Used before the season events have started, as by the loading title.
+    /// </summary>
+    public static int IsSeasonEventTimeBeforeInitialization(DateTime time)
+    {
+        var t = DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
+        if (t >= new DateTime(2022, 2, 1) && t <= new DateTime(2022, 2, 20))
+        {
+            return SeasonValentine;
+        }
+
+        return t >= new DateTime(2022, 4, 1) && t <= new DateTime(2022, 4, 24) ? SeasonEaster : SeasonNone;
+    }
+
     private sealed class State
     {
         public bool Valentine;

@@ -131,6 +131,9 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
     /// <summary>Tests start from the state of a process that has just begun.</summary>
     internal static void ResetState() => s_state = new PlatformContextState();
 
+    /// <summary>Tests and tools choose the table (a store, say) instead of the shipped resource.</summary>
+    internal static void UseConfigurationTable(ConfigurationTable table) => s_state.Table = table;
+
     [Guarded(GuardedAccess.Private)]
     private static ConfigurationTable? DeserializeConfigurationTableCore(string rawText)
     {

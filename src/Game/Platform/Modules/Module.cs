@@ -53,6 +53,9 @@ public static partial class Module
         }, FrameBudgetSeconds);
     }
 
+    /// <summary>The registered contexts in registration order (tests and tools).</summary>
+    internal static IReadOnlyList<IModuleContext> Contexts => s_state.Contexts;
+
     static Module() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Tests start from the state of a process that has just begun.</summary>

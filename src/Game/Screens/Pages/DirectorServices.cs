@@ -15,7 +15,7 @@ namespace Tolven.Pages;
 public class DirectorServices
 {
     /// <summary>Whether the loading steps already ran (the loading scene ran them).</summary>
-    public virtual bool IsLoadingInitializerAwake => DataSetLoader.IsRootLoaded;
+    public virtual bool IsLoadingInitializerAwake => Tolven.Startup.LoadingInitializer.IsAwaken || DataSetLoader.IsRootLoaded;
 
     /// <summary>
     /// The loading steps, run when the play scene starts by itself: here only the shipped content bundles
@@ -66,6 +66,9 @@ public class DirectorServices
     }
 
     private static bool s_accountStarted;
+
+    /// <summary>The composition root brought the account service up in its phases; the play scene does not again.</summary>
+    internal static void MarkAccountStarted() => s_accountStarted = true;
 
     static DirectorServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_accountStarted = false);
 

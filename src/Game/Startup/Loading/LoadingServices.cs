@@ -1,0 +1,171 @@
+using AnalyticsBase;
+using DataSet;
+using Larkmoor;
+using Tolven.Engine.Tasks;
+using VornModule.Network;
+using VornModule.TeamRef;
+using VornModule.TimeUtility;
+using VornModule.Ump;
+using VornPlatform.Tarvo;
+using VornPlatform.Transferra;
+
+namespace Tolven.Startup;
+
+/// <summary>
+/// What the loading scene and its steps call in other subsystems, one member per call, so a test can log
+/// the order or make one fail. The members call the real services where they exist; the few whose owner is
+/// not built yet say so and do the least the start needs: no age-signal service, no terms notice, no
+/// tracking prompt (desktop), no crown-league table, no operator messages, no room catalogue to load, no
+/// content-bundle update (the shipped and cached copies stand), no server-held gifts, no session popup.
+/// </summary>
+public class LoadingServices
+{
+    private static LoadingServices s_current = new();
+
+    static LoadingServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_current = new LoadingServices());
+
+    public static LoadingServices Current
+    {
+        get => s_current;
+        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private TeamServiceSettings? _team;
+
+    protected TeamServiceSettings Team => _team ??= TeamServiceSettings.FromConfiguration();
+
+    /// <summary>
+    /// Installs and starts the game's localization manager. The manager itself comes with the localization
+    /// work; until it lands, the texts are their own keys (English) and this does nothing.
+    /// </summary>
+    public virtual void InstallLocalization()
+    {
+    }
+
+    // The consent gate.
+
+    /// <summary>The age-signal request for the locale "BR" at 18; no age-signal service on this machine, so nothing is asked.</summary>
+    public virtual void RequestAgeSignals()
+    {
+    }
+
+    public virtual bool IsSupervised => global::AgeSignals.Controllers.IsSupervised;
+
+    /// <summary>The terms notice when the terms are not agreed yet; the desktop build has no native notice.</summary>
+    public virtual Task BeginTermsAsync() => Task.CompletedTask;
+
+    public virtual Task BeginConsentFormAsync() => UmpHelper.ShowConsent();
+
+    /// <summary>The tracking-permission request, which only Apple's platforms have.</summary>
+    public virtual Task BeginTrackingAsync() => Task.CompletedTask;
+
+    public virtual void LogEvent(string name, params object?[] values) => AnalyticsHelper.LogEvent(name, values.ToList());
+
+    // The start steps.
+
+    public virtual bool IsFirebaseSupported => Tolven.Account.LoginManager.IsFirebaseSupported;
+
+    /// <summary>Reachability from HEAD requests to the back end's entry function, when one is configured.</summary>
+    public virtual void SetNetworkChecker()
+    {
+        if (!string.IsNullOrEmpty(Team.EntryUrl))
+        {
+            GlobalNetworkChecker.SetCheckerWithHttpHead(Team.EntryUrl, 5, 2.0f, 600.0f);
+        }
+    }
+
+    public virtual Task<bool> MigrateUserIdAsync(string? testDBName)
+    {
+        MigrationHelper.SetUrl(Team.MigrationUrl);
+        return MigrationHelper.MigrateUserId(testDBName, true);
+    }
+
+    /// <summary>Forgets the crown league's cached table; no crown league yet, so there is none.</summary>
+    public virtual void ResetLeagueTable()
+    {
+    }
+
+    /// <summary>The trusted clock asks the back end's time function, when a realtime database is configured.</summary>
+    public virtual void SwitchClock(string? testDBName)
+    {
+        if (!string.IsNullOrWhiteSpace(Team.DatabaseUrl))
+        {
+            ServerTime.Instance.SwitchToCloudFunctionAPI(Team.DatabaseUrl, testDBName);
+        }
+    }
+
+    public virtual bool IsClockSettled => ServerTime.Instance.State is ServerTimeState.Valid or ServerTimeState.Invalid;
+
+    public virtual void InitializeTimers() => TimerManager.Instance.Initialize(new TimerDatasource());
+
+    /// <summary>Operator messages grant their rewards; no operator messages yet.</summary>
+    public virtual void AttachOperatorMessages()
+    {
+    }
+
+    public virtual Task StartPlatformAsync(IProgress<float> progress) => Platform.InitAsync(progress);
+
+    public virtual void ClearCheater() => ServerTime.Instance.IsCheater = false;
+
+    /// <summary>The room records load in the background; the rooms are built into the game, so they are ready at once.</summary>
+    public virtual Task LoadMakeoverAsync()
+    {
+        s_makeoverReady = true;
+        return Task.CompletedTask;
+    }
+
+    public virtual bool IsMakeoverInitialized => s_makeoverReady;
+
+    private static bool s_makeoverReady;
+
+    public virtual void ActivateSocialSdk() => VornPlatform.FacebookSDK.FacebookInitializer.Initialize();
+
+    /// <summary>Whether the device reports any internet reachability.</summary>
+    public virtual bool IsInternetReachable => GlobalNetworkChecker.IsReachable;
+
+    public virtual bool IsCloudSdkChecked => FirebaseInitializer.FinishedCheckFirebase;
+
+    public virtual bool HasStorageInstance => FirebaseInitializer.Sdk.HasStorageInstance;
+
+    /// <summary>
+    /// Brings the content bundles' catalogue and versions up to date (3 s read and stall limit), cancelled by
+    /// the token. The download side is not in this build yet: nothing is fetched, so the copies on the device
+    /// stand.
+    /// </summary>
+    public virtual Task UpdateContentBundlesAsync(CancellationToken ct) => Task.CompletedTask;
+
+    public virtual void ChooseDataSet() => DataSetLoader.GetTargetSetName(true);
+
+    public virtual void LoadDataSets() => DataSetLoader.LoadStreamingOrLocalBinary();
+
+    public virtual void MakeRootData() => DataSetLoader.MakeRootData();
+
+    public virtual bool ContentFailed
+    {
+        get => DataSetLoader.NotifyFailureOnAssetBundleLoader;
+        set => DataSetLoader.NotifyFailureOnAssetBundleLoader = value;
+    }
+
+    // After a login.
+
+    public virtual bool IsNetworkOK => GlobalNetworkChecker.IsReachable;
+
+    public virtual bool IsPlatformInitialized => Platform.IsInitialized;
+
+    public virtual Task SyncAfterLoginAsync(LoginResult result, LoginBridge.TYPE type) => TransferraHelper.SyncWithInitLoginResult(result, type);
+
+    /// <summary>Server-held gifts are received and shown; no gift service yet.</summary>
+    public virtual Task ShowGiftsAsync() => Task.CompletedTask;
+
+    /// <summary>The session-expired popup; no such popup yet, so the expiry is only logged.</summary>
+    public virtual Task ShowSessionExpiredAsync()
+    {
+        VornPlatform.Diagnostics.VornLogger.LogWarning("LoadingHandler: the account session expired");
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Waits a frame on the frame loop (tests may count them).</summary>
+    public virtual Task NextFrameAsync() => Frame.NextAsync();
+
+    internal static void ResetMakeover() => s_makeoverReady = false;
+}

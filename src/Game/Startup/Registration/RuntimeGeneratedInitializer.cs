@@ -1,0 +1,85 @@
+using Larkmoor;
+using Tolven.Account;
+using Tolven.Analytics;
+using Tolven.Engine.Startup;
+using VornModule.Ump;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Startup;
+
+/// <summary>
+/// The composition root: binds the game's implementations to the registries, facades and properties that
+/// use them, phase by phase, in the order the receivers that keep lists rely on (module contexts initialise
+/// in registration order: attribution, platform, store; analytics senders get each event in theirs). It
+/// holds no state and makes no decisions. Bindings whose owner is not in this build yet are left out:
+/// the help desk and the ad manager as module contexts, the ranking client's callbacks and the rush
+/// participant, and the content-bundle and update-check back ends of the last phase.
+/// </summary>
+public static class RuntimeGeneratedInitializer
+{
+    public static void Register(StartupSequence sequence)
+    {
+        ArgumentNullException.ThrowIfNull(sequence);
+
+        sequence.Register(StartupPhase.SubsystemRegistration, "Loggers", SubsystemRegistration);
+        sequence.Register(StartupPhase.SubsystemRegistration, "Account", AccountStartup.SubsystemRegistration);
+
+        // Analytics registers its own hooks in each phase: the action events first after the code loads,
+        // the three senders before the first scene, the restore of an earlier run after it loads.
+        AnalyticsStartup.Register(sequence);
+        sequence.Register(StartupPhase.AfterAssembliesLoaded, "Bindings", AfterAssembliesLoaded);
+        sequence.Register(StartupPhase.AfterAssembliesLoaded, "CloudSdk", FirebaseInitializer.AfterAssembliesLoaded);
+        sequence.Register(StartupPhase.AfterAssembliesLoaded, "LoadingHandler.RegisterOnBeforeTarvoInit", LoadingHandler.RegisterOnBeforeTarvoInit);
+        sequence.Register(StartupPhase.AfterAssembliesLoaded, "LoadingHandler.SetTarvoCallback", LoadingHandler.SetTarvoCallback);
+
+        sequence.Register(StartupPhase.BeforeSplashScreen, "BeforeSplashScreen", BeforeSplashScreen);
+
+        sequence.Register(StartupPhase.BeforeSceneLoad, "ModuleContexts", BeforeSceneLoad);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "CloudSdk", FirebaseInitializer.BeforeSceneLoad);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "SocialSdk", VornPlatform.FacebookSDK.FacebookInitializer.BeforeSceneLoad);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "LoadingInitializer.InitializeLocalization", LoadingInitializer.InitializeLocalization);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "AccountLogin", BeginAccountLogin);
+
+        sequence.Register(StartupPhase.AfterSceneLoad, "AfterSceneLoad", AfterSceneLoad);
+    }
+
+    /// <summary>Each logger gets its own host hook in the earliest phase.</summary>
+    public static void SubsystemRegistration()
+    {
+        Debugger.DebuggerInitializer = new DebuggerInitializer();
+        VornLogger.DebuggerInitializer = new DebuggerInitializer();
+    }
+
+    /// <summary>The cloud save's resolver and converters, the account's resolver and sign-in bridges, the consent form.</summary>
+    public static void AfterAssembliesLoaded()
+    {
+        AccountStartup.AfterAssembliesLoaded(new DataConflictResolver(), AccountStartup.DesktopBridges());
+        Tolven.Pages.DirectorServices.MarkAccountStarted();
+        UmpHelper.SetUmpConsent(new AdMobUmpConsent());
+    }
+
+    public static void BeforeSplashScreen()
+    {
+    }
+
+    /// <summary>The module contexts, in the order the platform start initialises them.</summary>
+    public static void BeforeSceneLoad()
+    {
+        Module.AddModuleContext(new AnalyticsBase.AppsFlyerManager());
+        Module.AddModuleContext(new PlatformContext());
+        Module.AddModuleContext(VornPlatform.Store.TillmoreInstance.Unstarted());
+    }
+
+    /// <summary>The account service starts its login; the compared fields are set as it begins.</summary>
+    public static void BeginAccountLogin()
+    {
+        // The services read their entries when the target environment is set: the one the configuration names.
+        VornPlatform.QuilletConfig.ConfigManager.TargetEnvironment = VornPlatform.QuilletConfig.ConfigManager.TargetEnvironment;
+        AccountStartup.BeforeFirstScene();
+    }
+
+    /// <summary>The content-bundle and update-check back ends are bound here once they are in the build.</summary>
+    public static void AfterSceneLoad()
+    {
+    }
+}
