@@ -286,10 +286,11 @@ internal static class AppHost
 
         if (options.Level is not { } level)
         {
-            Tolven.Startup.CustomLocalizationManager.Install();
             runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
             if (options.Scene is "play")
             {
+                // The loading scene installs the texts in its own step; started here directly, the host does.
+                Tolven.Startup.CustomLocalizationManager.Install();
                 runtime.Scenes.LoadScene(PlayScene.SceneName);
             }
             else

@@ -16,7 +16,7 @@ namespace Tolven.Startup;
 /// the order or make one fail. The members call the real services where they exist; the few whose owner is
 /// not built yet say so and do the least the start needs: no age-signal service, no terms notice, no
 /// tracking prompt (desktop), no crown-league table, no operator messages, no room catalogue to load, no
-/// content-bundle update (the shipped and cached copies stand), no server-held gifts, no session popup.
+/// server-held gifts, no session popup.
 /// </summary>
 public class LoadingServices
 {
@@ -34,13 +34,8 @@ public class LoadingServices
 
     protected TeamServiceSettings Team => _team ??= TeamServiceSettings.FromConfiguration();
 
-    /// <summary>
-    /// Installs and starts the game's localization manager. The manager itself comes with the localization
-    /// work; until it lands, the texts are their own keys (English) and this does nothing.
-    /// </summary>
-    public virtual void InstallLocalization()
-    {
-    }
+    /// <summary>Installs and starts the game's localization manager: the nine languages, their fonts and the stored choice.</summary>
+    public virtual void InstallLocalization() => CustomLocalizationManager.Install();
 
     // The consent gate.
 
@@ -128,11 +123,18 @@ public class LoadingServices
     public virtual bool HasStorageInstance => FirebaseInitializer.Sdk.HasStorageInstance;
 
     /// <summary>
-    /// Brings the content bundles' catalogue and versions up to date (3 s read and stall limit), cancelled by
-    /// the token. The download side is not in this build yet: nothing is fetched, so the copies on the device
-    /// stand.
+    /// Brings the content bundles' catalogue and versions up to date (3 s read and stall limit, the whole
+    /// update within 10 s); an update that fails or runs late is abandoned and the shipped or cached copies
+    /// stand. The step's own limit cancels the wait.
     /// </summary>
-    public virtual Task UpdateContentBundlesAsync(CancellationToken ct) => Task.CompletedTask;
+    public virtual async Task UpdateContentBundlesAsync(CancellationToken ct)
+    {
+        var outcome = await VornModule.AssetBundleManager.AssetBundleHelper.UpdateForLoadingAsync(Tolven.Pages.Director.IsTestDataSet).WaitAsync(ct);
+        if (outcome.Failed || outcome.TimedOut)
+        {
+            ContentFailed = true;
+        }
+    }
 
     public virtual void ChooseDataSet() => DataSetLoader.GetTargetSetName(true);
 

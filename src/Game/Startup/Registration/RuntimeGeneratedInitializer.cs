@@ -12,8 +12,7 @@ namespace Tolven.Startup;
 /// use them, phase by phase, in the order the receivers that keep lists rely on (module contexts initialise
 /// in registration order: attribution, platform, store; analytics senders get each event in theirs). It
 /// holds no state and makes no decisions. Bindings whose owner is not in this build yet are left out:
-/// the help desk and the ad manager as module contexts, the ranking client's callbacks and the rush
-/// participant, and the content-bundle and update-check back ends of the last phase.
+/// the help desk and the ad manager as module contexts and the rush participant.
 /// </summary>
 public static class RuntimeGeneratedInitializer
 {
@@ -78,8 +77,10 @@ public static class RuntimeGeneratedInitializer
         AccountStartup.BeforeFirstScene();
     }
 
-    /// <summary>The content-bundle and update-check back ends are bound here once they are in the build.</summary>
+    /// <summary>The content bundles' cloud back ends and the update check's parts, once the first scene is in.</summary>
     public static void AfterSceneLoad()
     {
+        VornModule.AssetBundleManager.ContentCloudSettings.FromConfiguration().Install();
+        VornModule.StoreUpdateBase.StoreUpdateChecker.UseDefaultParts();
     }
 }
