@@ -61,6 +61,8 @@ public static class Program
         ["playpage"] = PlayPageScene.Name,
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
+        ["dialogue"] = DialogueScene.Name,
+        ["tutorialmask"] = DialogueScene.TutorialName,
     };
 
     public static int Main(string[] args)
@@ -129,6 +131,8 @@ public static class Program
             runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
+            runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
+            runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

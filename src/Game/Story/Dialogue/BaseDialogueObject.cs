@@ -22,11 +22,13 @@ public abstract partial class BaseDialogueObject : Behaviour, IDialogueObject, I
     [Guarded]
     private async Task<int> ShowDialogueCore(string fileName, IDialogueEvent? listener)
     {
+        // The game entry adds the game's commands to the shared table as it is made; the player copies it.
+        var helper = DialogueHelper.Instance;
         var manager = new DialogueManager(null, listener is null ? [] : [listener]);
         dialogueManager = manager;
         await LoadDialogueAsync(fileName);
         var lines = manager.Dialogues ?? throw new InvalidOperationException("No dialogue loaded from " + fileName);
-        DialogueHelper.Instance.TotalDialogueCount = lines.Count;
+        helper.TotalDialogueCount = lines.Count;
         await manager.ShowDialogue(this);
         return VornConstants.Success;
     }

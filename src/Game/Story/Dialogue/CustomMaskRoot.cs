@@ -55,7 +55,23 @@ public partial class CustomMaskRoot : DialogueObjectRoot
     /// <summary>The last wait gave up on its target.</summary>
     public bool TimedOut { get; private set; }
 
+    /// <summary>The hole's button and the curtain's: both tap as the hole does.</summary>
+    public Button? holeButton;
+    public Button? curtainButton;
+
     private int _generation;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var button in (ReadOnlySpan<Button?>)[holeButton, curtainButton])
+        {
+            if (button is not null)
+            {
+                button.OnClick += () => OnClick();
+            }
+        }
+    }
 
     public override void Init()
     {

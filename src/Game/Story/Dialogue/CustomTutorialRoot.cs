@@ -18,6 +18,15 @@ public partial class CustomTutorialRoot : DialogueObjectRoot
     /// <summary>The done button, shown only when the line asks for it.</summary>
     public GameObject? fakeButton;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (fakeButton?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick += OnClick;
+        }
+    }
+
     public override void Init()
     {
         imageBackground!.GameObject.SetActive(false);

@@ -1,0 +1,120 @@
+using Tolven.Dialogue;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
+using Tolven.Engine.UI.Events;
+using Tolven.Startup;
+using VornModule.QDPool;
+
+namespace Tolven.UiSample;
+
+/// <summary>
+/// The story dialogue on its own: the opening's heroine speaking over the house, caught mid-typewriter; and
+/// the tutorial object's mask, hand and box over a stand-in task button (--scene tutorial).
+/// </summary>
+internal static class DialogueScene
+{
+    public const string Name = "Dialogue";
+    public const string TutorialName = "TutorialMask";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        Common();
+        var made = EngineObject.Instantiate(PoolTemplates.Load(DialogueObject.TemplateName)!);
+        var dialogue = made.GetComponent<DialogueObject>()!;
+        DialogueContent.LoadText = static key => Task.FromResult<string?>(key == "sample" ? SampleScript : null);
+        new GameObject("Starter").AddComponent<Starter>().dialogue = dialogue;
+    }
+
+    public static void BuildTutorial(Scene scene)
+    {
+        _ = scene;
+        Common();
+
+        // A stand-in for the main page's task button that the mask opens its hole over.
+        var canvas = new GameObject("PageCanvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var page = Tolven.Popups.CommonPopupViews.Child("Page", (RectTransform)canvas.Transform, System.Numerics.Vector2.Zero);
+        page.Stretch();
+        var backdrop = page.GameObject.AddComponent<Image>();
+        backdrop.Sprite = SpriteCacheHelper.Get("bg_living_room");
+        var holder = Tolven.Popups.CommonPopupViews.Child("TaskHolder", page, new System.Numerics.Vector2(300f, 150f));
+        holder.AnchorMin = holder.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
+        holder.AnchoredPosition = new System.Numerics.Vector2(330f, 180f);
+        var button = Tolven.UI.PopupView.PillButton(holder, "TaskButton", "Tasks", new Color(255, 170, 40), new Color(150, 80, 10), 300f);
+
+        var made = EngineObject.Instantiate(PoolTemplates.Load(TutorialObject.TemplateName)!);
+        var tutorial = made.GetComponent<TutorialObject>()!;
+        tutorial.Init();
+        var box = tutorial.GetObjectRoot<CustomTutorialRoot>("", "Tutorial_1")!;
+        box.SetTutorial("0,-200", "tutorial_task_01", "false");
+        var mask = tutorial.GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
+        new GameObject("Fitter").AddComponent<Fitter>().Set(mask, tutorial.GetObjectRoot<CustomHandRoot>("", "Hand_1")!, (RectTransform)button.Transform);
+    }
+
+    private static void Common()
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(40, 44, 72);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        DialogueViews.Register();
+        SpriteCacheHelper.Add(Tolven.Art.PortraitArt.Atlas());
+    }
+
+    private const string SampleScript = """
+        [
+          { "command": "CustomBackground", "values": ["", "bg_house_front"], "isAutoNext": true },
+          { "command": "ShowCharacter", "values": ["Character_1", "character_wrenna"] },
+          { "command": "TalkOnly", "values": ["", "Wrenna", "", "story_opening_03"], "isSkipable": true }
+        ]
+        """;
+
+    /// <summary>Starts the play once the scene is live, as the game entry would.</summary>
+    private sealed class Starter : Behaviour
+    {
+        public DialogueObject? dialogue;
+
+        private int _frames;
+
+        protected override void Start() => dialogue?.ShowDialogue("sample", null).Forget();
+
+        // The player's tap that starts the sentence, timed so frame 90 shows it part typed.
+        protected override void Update()
+        {
+            if (++_frames == 82)
+            {
+                dialogue?.OnClickNext();
+            }
+        }
+    }
+
+    /// <summary>Fits the mask and points the hand once the stand-in button has been laid out.</summary>
+    private sealed class Fitter : Behaviour
+    {
+        private CustomMaskRoot? _mask;
+        private CustomHandRoot? _hand;
+        private RectTransform? _target;
+        private int _frames;
+
+        public void Set(CustomMaskRoot mask, CustomHandRoot hand, RectTransform target) => (_mask, _hand, _target) = (mask, hand, target);
+
+        protected override void Update()
+        {
+            if (++_frames != 3 || _mask is null || _hand is null || _target is null)
+            {
+                return;
+            }
+
+            _mask.image!.RaycastTarget = true;
+            _mask.curtain!.SetActive(true);
+            _mask.FitMaskSizeOf(_target, System.Numerics.Vector2.Zero, CustomMaskRoot.Raise);
+            _mask.unmaskSizeFitter!.GameObject.SetActive(true);
+            _mask.boundSizeFitter!.GameObject.SetActive(true);
+            _hand.Transform.Position = _target.Position;
+            _hand.imageHand!.GameObject.SetActive(true);
+        }
+    }
+}
