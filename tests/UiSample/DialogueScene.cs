@@ -47,13 +47,7 @@ internal static class DialogueScene
         holder.AnchoredPosition = new System.Numerics.Vector2(330f, 180f);
         var button = Tolven.UI.PopupView.PillButton(holder, "TaskButton", "Tasks", new Color(255, 170, 40), new Color(150, 80, 10), 300f);
 
-        var made = EngineObject.Instantiate(PoolTemplates.Load(TutorialObject.TemplateName)!);
-        var tutorial = made.GetComponent<TutorialObject>()!;
-        tutorial.Init();
-        var box = tutorial.GetObjectRoot<CustomTutorialRoot>("", "Tutorial_1")!;
-        box.SetTutorial("0,-200", "tutorial_task_01", "false");
-        var mask = tutorial.GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
-        new GameObject("Fitter").AddComponent<Fitter>().Set(mask, tutorial.GetObjectRoot<CustomHandRoot>("", "Hand_1")!, (RectTransform)button.Transform);
+        new GameObject("Fitter").AddComponent<Fitter>().target = (RectTransform)button.Transform;
     }
 
     private static void Common()
@@ -91,30 +85,37 @@ internal static class DialogueScene
         }
     }
 
-    /// <summary>Fits the mask and points the hand once the stand-in button has been laid out.</summary>
+    /// <summary>Shows the tutorial's box, then fits the mask and points the hand once the stand-in button has been laid out.</summary>
     private sealed class Fitter : Behaviour
     {
-        private CustomMaskRoot? _mask;
-        private CustomHandRoot? _hand;
-        private RectTransform? _target;
+        public RectTransform? target;
+        private TutorialObject? _tutorial;
         private int _frames;
 
-        public void Set(CustomMaskRoot mask, CustomHandRoot hand, RectTransform target) => (_mask, _hand, _target) = (mask, hand, target);
+        protected override void Start()
+        {
+            var made = EngineObject.Instantiate(PoolTemplates.Load(TutorialObject.TemplateName)!);
+            _tutorial = made.GetComponent<TutorialObject>()!;
+            _tutorial.Init();
+            _tutorial.GetObjectRoot<CustomTutorialRoot>("", "Tutorial_1")!.SetTutorial("0,-200", "tutorial_task_01", "false");
+        }
 
         protected override void Update()
         {
-            if (++_frames != 3 || _mask is null || _hand is null || _target is null)
+            if (++_frames != 3 || _tutorial is null || target is null)
             {
                 return;
             }
 
-            _mask.image!.RaycastTarget = true;
-            _mask.curtain!.SetActive(true);
-            _mask.FitMaskSizeOf(_target, System.Numerics.Vector2.Zero, CustomMaskRoot.Raise);
-            _mask.unmaskSizeFitter!.GameObject.SetActive(true);
-            _mask.boundSizeFitter!.GameObject.SetActive(true);
-            _hand.Transform.Position = _target.Position;
-            _hand.imageHand!.GameObject.SetActive(true);
+            var mask = _tutorial.GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
+            mask.image!.RaycastTarget = true;
+            mask.curtain!.SetActive(true);
+            mask.FitMaskSizeOf(target, System.Numerics.Vector2.Zero, CustomMaskRoot.Raise);
+            mask.unmaskSizeFitter!.GameObject.SetActive(true);
+            mask.boundSizeFitter!.GameObject.SetActive(true);
+            var hand = _tutorial.GetObjectRoot<CustomHandRoot>("", "Hand_1")!;
+            hand.Transform.Position = target.Position;
+            hand.imageHand!.GameObject.SetActive(true);
         }
     }
 }

@@ -66,7 +66,7 @@ public static class PortraitArt
         list.Add(new SpriteSource("bg_house_front", Backdrop(new Color(250, 214, 170), new Color(160, 110, 80), window: true)));
         list.Add(new SpriteSource("bg_living_room", Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true)));
         list.Add(new SpriteSource("bg_garden", Garden()));
-        list.Add(new SpriteSource(Hand, PointingHand()) { Pivot = new Vector2(0.5f, 1f) });
+        list.Add(new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) });
         list.Add(new SpriteSource(Frame, GlowFrame(128)) { Border = new Vector4(44f) });
         return list;
     }
@@ -186,6 +186,21 @@ public static class PortraitArt
                 p.FillEllipse(b.V(0.6f, 0.07f), new Vector2(b.L(0.02f), b.L(0.07f)), new Color(255, 190, 210));
                 break;
         }
+    }
+
+    /// <summary>The picture upside down.</summary>
+    private static ImageData Flipped(ImageData source)
+    {
+        var image = new ImageData(source.Width, source.Height);
+        for (var y = 0; y < source.Height; y++)
+        {
+            for (var x = 0; x < source.Width; x++)
+            {
+                image.SetPixel(x, source.Height - 1 - y, source.GetPixel(x, y));
+            }
+        }
+
+        return image;
     }
 
     /// <summary>A cartoon hand pointing up, its fingertip at the top centre.</summary>

@@ -163,9 +163,9 @@ public static class DialogueViews
         var handRect = (RectTransform)hand.Transform;
         Pin(handRect, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         hand.imageHand = Picture("Image", handRect, PortraitArt.Get(PortraitArt.Hand));
-        hand.imageHand.RectTransform.SizeDelta = new Vector2(140f, 192f);
-        hand.imageHand.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        hand.imageHand.RectTransform.AnchoredPosition = new Vector2(20f, -30f);
+        hand.imageHand.RectTransform.SizeDelta = new Vector2(180f, 248f);
+        hand.imageHand.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        hand.imageHand.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
 
         var box = Child("Tutorial_1", safe).GameObject.AddComponent<CustomTutorialRoot>();
         var boxRect = (RectTransform)box.Transform;
