@@ -18,6 +18,19 @@ internal static class DialogueScene
 {
     public const string Name = "Dialogue";
     public const string TutorialName = "TutorialMask";
+    public const string MessagesName = "DirectMessages";
+
+    /// <summary>The first episode's chat over the home page, two bubbles in.</summary>
+    public static void BuildMessages(Scene scene)
+    {
+        _ = scene;
+        SpriteCacheHelper.Add(Tolven.Art.PortraitArt.Atlas());
+        PopupScene.BuildOver(DialogueViews.Register, static () =>
+        {
+            VornModule.Vicunel.PopupManager.Show(DirectMessagePopup.PopupName, new DirectMessagePopup.Param(0));
+            new GameObject("Reader").AddComponent<Reader>();
+        });
+    }
 
     public static void Build(Scene scene)
     {
@@ -65,6 +78,20 @@ internal static class DialogueScene
           { "command": "TalkOnly", "values": ["", "Wrenna", "", "story_opening_03"], "isSkipable": true }
         ]
         """;
+
+    /// <summary>Taps once, as a reader would, so the chat shows two bubbles.</summary>
+    private sealed class Reader : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 30 && VornModule.Vicunel.PopupManager.CurrentPopup is DirectMessagePopup popup)
+            {
+                popup.OnClickNext();
+            }
+        }
+    }
 
     /// <summary>Starts the play once the scene is live, as the game entry would.</summary>
     private sealed class Starter : Behaviour

@@ -63,6 +63,7 @@ public static class Program
         ["armed"] = PlayPageScene.ArmedName,
         ["dialogue"] = DialogueScene.Name,
         ["tutorialmask"] = DialogueScene.TutorialName,
+        ["directmessages"] = DialogueScene.MessagesName,
     };
 
     public static int Main(string[] args)
@@ -133,6 +134,7 @@ public static class Program
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
             runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
             runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
+            runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -24,7 +24,7 @@ public static class DialogueViews
     public static readonly Color NamePlate = new(236, 84, 130);
     public static readonly Color NameOutline = new(130, 30, 70);
 
-    /// <summary>Registers both templates and the sprite table (each once).</summary>
+    /// <summary>Registers both templates, the direct-message popup and the sprite table (each once).</summary>
     public static void Register()
     {
         if (!PoolTemplates.IsRegistered(DialogueObject.TemplateName))
@@ -35,6 +35,11 @@ public static class DialogueViews
         if (!PoolTemplates.IsRegistered(TutorialObject.TemplateName))
         {
             PoolTemplates.Register(TutorialObject.TemplateName, BuildTutorialObject);
+        }
+
+        if (!PoolTemplates.IsRegistered(DirectMessagePopup.PopupName))
+        {
+            DirectMessagePopup.Register();
         }
 
         DialogueHelper.SpriteTable ??= PortraitArt.Atlas;
