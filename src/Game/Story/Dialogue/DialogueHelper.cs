@@ -133,6 +133,23 @@ public sealed partial class DialogueHelper : IDialogueEvent
         return VornConstants.Success;
     }
 
+    /// <summary>After a cleared task: the room's dialogue named by the task number, when the room has one.</summary>
+    [Guarded]
+    private async Task<int> ShowTaskDialogueCore(int roomIndex, int taskIndex)
+    {
+        var fileName = (taskIndex + 1).ToString(CultureInfo.InvariantCulture);
+        return IsExistDialogue(roomIndex, fileName)
+            ? await ShowDialogue(roomIndex.ToString(CultureInfo.InvariantCulture), fileName)
+            : VornConstants.Success;
+    }
+
+    /// <summary>After a cleared room: its epilogue, when it has one.</summary>
+    [Guarded]
+    private async Task<int> ShowRoomEpilogueCore(int roomIndex) =>
+        IsExistDialogue(roomIndex, "epilogue")
+            ? await ShowDialogue(roomIndex.ToString(CultureInfo.InvariantCulture), "epilogue")
+            : VornConstants.Success;
+
     /// <summary>Plays the first due tutorial of the tasks the current room offers; at most one per call.</summary>
     [Guarded]
     private async Task<int> ShowMakeoverTutorialCore()

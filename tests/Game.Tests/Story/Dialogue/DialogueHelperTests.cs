@@ -114,4 +114,20 @@ public sealed class DialogueHelperTests : DialogueFixture
         DialogueHelper.Instance.OnClickTutorialMask();
         Assert.Null(DialogueHelper.DialogueObject);
     }
+
+    [Fact]
+    public void AClearedTask_PlaysTheRoomsDialogueOfItsNumber_AndARoomWithoutOneShowsNothing()
+    {
+        Scripts["Dialogue/3/5.json"] = Script(Talk("Nice work."));
+        var task = Run(() => DialogueHelper.Instance.ShowTaskDialogue(3, 4));
+        T.Frames(20);
+        Assert.NotNull(DialogueHelper.DialogueObject);
+        Taps(1);
+        Finish(task);
+        Assert.Contains(Events, e => e.StartsWith("Dialogue:3_5,False,", StringComparison.Ordinal));
+
+        var none = Run(() => DialogueHelper.Instance.ShowRoomEpilogue(3));
+        Assert.True(none.IsCompletedSuccessfully);
+        Assert.Null(DialogueHelper.DialogueObject);
+    }
 }
