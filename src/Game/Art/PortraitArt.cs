@@ -63,7 +63,7 @@ public static class PortraitArt
         list.Add(new SpriteSource("EP_character_ally_easter", Thumb(Ally, "easter")));
         list.Add(new SpriteSource("EP_character_wrenna", Thumb(Wrenna, "")));
         list.Add(new SpriteSource("EP_character_dorvane", Thumb(Dorvane, "")));
-        list.Add(new SpriteSource("bg_house_front", Backdrop(new Color(250, 214, 170), new Color(160, 110, 80), window: true)));
+        list.Add(new SpriteSource("bg_house_front", HouseFront()));
         list.Add(new SpriteSource("bg_living_room", Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true)));
         list.Add(new SpriteSource("bg_garden", Garden()));
         list.Add(new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) });
@@ -264,6 +264,52 @@ public static class PortraitArt
         }
 
         p.FillEllipse(b.V(0.5f, 0.84f), new Vector2(b.L(0.36f), b.L(0.06f)), new Color(200, 90, 110, 200));
+        return image;
+    }
+
+    /// <summary>The old house from the lane: a clapboard front with its door, porch and lamp under a morning sky.</summary>
+    private static ImageData HouseFront()
+    {
+        var image = new ImageData(540, 960);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
+        var p = b.P;
+        var sky = b.R(0f, 0f, 1f, 0.78f);
+        p.FillRect(sky, Paint.Vertical(sky, new Color(140, 196, 250), new Color(230, 240, 255)));
+        var hedge = b.R(0f, 0.62f, 1f, 0.14f);
+        p.FillRect(hedge, Paint.Vertical(hedge, new Color(96, 170, 90), new Color(60, 130, 70)));
+        p.FillEllipse(b.V(0.2f, 0.1f), new Vector2(b.L(0.14f), b.L(0.04f)), Color.White);
+        p.FillEllipse(b.V(0.78f, 0.07f), new Vector2(b.L(0.1f), b.L(0.03f)), Color.White);
+        p.FillPolygon([b.V(0.02f, 0.3f), b.V(0.5f, 0.12f), b.V(0.98f, 0.3f)], new Color(150, 70, 70));
+        var wall = b.R(0.06f, 0.29f, 0.88f, 0.46f);
+        p.FillRect(wall, new Color(246, 226, 196));
+        for (var i = 0; i < 16; i++)
+        {
+            p.FillRect(b.R(0.06f, 0.3f + (i * 0.028f), 0.88f, 0.004f), new Color(220, 196, 164));
+        }
+
+        foreach (var x in (ReadOnlySpan<float>)[0.12f, 0.66f])
+        {
+            var frame = b.R(x, 0.36f, 0.22f, 0.14f);
+            p.FillRoundedRect(frame, b.L(0.01f), Color.White);
+            var glass = b.R(x + 0.015f, 0.368f, 0.19f, 0.124f);
+            p.FillRect(glass, Paint.Vertical(glass, new Color(170, 215, 250), new Color(220, 240, 255)));
+            p.FillRect(b.R(x + 0.105f, 0.368f, 0.01f, 0.124f), Color.White);
+            p.FillRect(b.R(x - 0.02f, 0.5f, 0.26f, 0.02f), new Color(120, 170, 90));
+        }
+
+        var door = b.R(0.41f, 0.5f, 0.18f, 0.25f);
+        p.FillRoundedRect(door, b.L(0.02f), new Color(110, 150, 190));
+        p.FillCircle(b.V(0.56f, 0.63f), b.L(0.012f), new Color(250, 210, 90));
+        p.FillCircle(b.V(0.36f, 0.54f), b.L(0.025f), new Color(255, 236, 150));
+        p.FillRect(b.R(0.355f, 0.56f, 0.01f, 0.03f), new Color(60, 50, 50));
+        var lawn = b.R(0f, 0.75f, 1f, 0.25f);
+        p.FillRect(lawn, Paint.Vertical(lawn, new Color(120, 200, 100), new Color(70, 150, 80)));
+        p.FillRect(b.R(0.2f, 0.84f, 0.6f, 0.16f), new Color(214, 196, 170));
+        for (var i = 0; i < 3; i++)
+        {
+            p.FillRect(b.R(0.32f - (i * 0.04f), 0.75f + (i * 0.03f), 0.36f + (i * 0.08f), 0.03f), ArtPalette.Dark(new Color(200, 150, 110), 0.1f * i));
+        }
+
         return image;
     }
 
