@@ -80,6 +80,9 @@ public static class Program
         ["loading"] = LoadingSampleScene.Name,
         ["loadingvalentine"] = LoadingSampleScene.ValentineName,
         ["loadingeaster"] = LoadingSampleScene.EasterName,
+        ["dialogue"] = DialogueScene.Name,
+        ["tutorialmask"] = DialogueScene.TutorialName,
+        ["directmessages"] = DialogueScene.MessagesName,
     };
 
     public static int Main(string[] args)
@@ -179,6 +182,9 @@ public static class Program
                 Tolven.Startup.LocalizationHelper.ChangeLanguage(shown);
             }
 
+            runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
+            runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
+            runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -1,6 +1,15 @@
+using SeasonEvent.Interface;
+
 namespace Tolven.Season;
 
-/// <summary>Marks the season-event page views; the page-change selection only tests for it.</summary>
-public interface ISeasonEventPageView
+/// <summary>A season-event page: its page and play buttons and the hiding and showing of its controls.</summary>
+public interface ISeasonEventPageView : ISeasonEventView
 {
+    ISeasonEventPageButtonView? PageButton { get; }
+
+    ISeasonEventPlayButtonView? PlayButton { get; }
+
+    void ShowGameUI(bool isAnimation);
+
+    void HideGameUI(bool isAnimation);
 }

@@ -1,3 +1,4 @@
+using SeasonEvent.Interface;
 using Tolven.Makeover;
 using Tolven.Pages;
 using VornModule.Vicunel;
@@ -13,6 +14,12 @@ public class SeasonEventPageBehaviour : PageHandler, ISeasonEventPageView, IUISh
     public Type? PrevPageType { get; set; }
 
     public object? BannerHandler => null;
+
+    public bool IsOnEnable => IsActiveAndEnabled;
+
+    public virtual ISeasonEventPageButtonView? PageButton => null;
+
+    public virtual ISeasonEventPlayButtonView? PlayButton => null;
 
     public virtual void ShowGameUI(bool enableAnimation)
     {

@@ -22,8 +22,8 @@ public partial class MainPage
 
     public const string RoomDataKey = "userRoomData";
 
-    /// <summary>The id of this page's slide sequence: a new slide first completes the running one.</summary>
-    private readonly object BottomUIInstanceID = new();
+    // The slide sequence carries the bottom bar's id (BottomUIInstanceID): a new slide first completes the
+    // running one, and a tutorial that points at the bar completes it the same way.
 
     public virtual void ShowGameUI(bool enableAnimation)
     {

@@ -56,6 +56,7 @@ public static class PlayScene
         RegisterOnce(EpisodePage.PageName, EpisodePageView.Build);
         RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
+        Tolven.Dialogue.DialogueViews.Register();
 
         // The level road: the play page, the ribbon before a level's first tap, the clear popup after it, and
         // the failure road (continue offer, fail popup, free booster, give-up question, in-level settings).

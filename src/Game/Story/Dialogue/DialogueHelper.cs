@@ -1,54 +1,164 @@
+using System.Globalization;
+using Tolven.Engine;
 using Tolven.Engine.Storage;
+using Tolven.Startup;
+using VornModule.Core;
+using VornModule.Dialogue;
+using VornModule.QDPool;
+using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Tolven.Dialogue;
 
 /// <summary>
-/// The story opening and the makeover tutorial as the main page's loader starts them. The script player and
-/// the task tutorials come with the dialogue module, which installs <see cref="ScriptPlayer"/> and
-/// <see cref="TaskTutorials"/>; without them the opening only records that it was shown and no tutorial runs.
+/// The game's one entry to its scripted scenes: whether the story opening, a room's prologue or a task's
+/// tutorial is due, playing it on a new dialogue or tutorial object, remembering what was shown and telling
+/// analytics about every story dialogue. A flag that marks a scene as seen is written only once its play has
+/// run (a skip counts as seen); a scene whose object or script could not be loaded is offered again.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class DialogueHelper
+public sealed partial class DialogueHelper : IDialogueEvent
 {
     public const string OpeningKey = "MakeoverOpening";
+    public const string OPENING_DIALOGUE_KEY = OpeningKey;
+    public const string DIALOGUE_PATH = "Dialogue";
+    public const string UPDATE_TUTORIAL_KEY = "MakeoverUpdate";
+    public const string DialogueEventName = "Dialogue";
+    public const string SpriteTableKey = "DialogueSpriteCacheScriptable";
 
-    private static DialogueHelper s_instance = new();
+    /// <summary>The pause between lines of auto mode the game uses, in milliseconds.</summary>
+    public const int AutoDelayMilliseconds = 500;
 
-    public static DialogueHelper Instance => s_instance;
+    private static DialogueHelper? s_instance;
+    private static IDialogueObject? s_dialogueObject;
 
-    /// <summary>Plays a script by path and file name.</summary>
-    public Func<string, string, Task>? ScriptPlayer { get; set; }
+    private int _showedDialogueCount;
 
-    /// <summary>The tutorials of the current room's current tasks, in order; each yields whether it was shown.</summary>
-    public Func<IEnumerable<Func<Task<bool>>>>? TaskTutorials { get; set; }
+    public DialogueHelper()
+    {
+        DialogueManager.millisecondsDelay = AutoDelayMilliseconds;
+        DialogueManager.InitCommandList(new Dictionary<string, IDialogueCommand>
+        {
+            ["CustomBackground"] = new CustomBackground(),
+            ["CustomTutorial"] = new CustomTutorial(),
+            ["CustomSetMask"] = new CustomSetMask(),
+            ["CustomSetHand"] = new CustomSetHand(),
+        });
+    }
+
+    public static DialogueHelper Instance => s_instance ??= new DialogueHelper();
+
+    /// <summary>The dialogue or tutorial object on screen; none between plays.</summary>
+    public static IDialogueObject? DialogueObject => s_dialogueObject;
+
+    /// <summary>The player pressed skip during the current story dialogue.</summary>
+    public bool IsSkip { get; set; }
+
+    /// <summary>Lines of the current script.</summary>
+    public int TotalDialogueCount { get; set; }
+
+    /// <summary>Lines started in the current story dialogue.</summary>
+    public int ShowedDialogueCount => _showedDialogueCount;
+
+    /// <summary>Builds the sprite table the dialogues draw their characters and backgrounds from; the art registers it.</summary>
+    public static Func<Tolven.Engine.Sprites.SpriteAtlas?>? SpriteTable { get; set; }
+
+    public static string GetPrologueKey(int roomIndex) => string.Format(CultureInfo.InvariantCulture, "Makeover_Prologue{0}", roomIndex);
+
+    public static string GetScriptKey(string filePath, string fileName) => DIALOGUE_PATH + "/" + filePath + "/" + fileName + ".json";
 
     /// <summary>True while the story opening has never been shown.</summary>
     [Guarded]
     private bool NeedStoryDialogueCore() => !Prefs.HasKey(OpeningKey);
 
     [Guarded]
-    private async Task<int> ShowStoryDialogueCore()
+    private bool NeedRoomPrologueCore(int roomIndex)
     {
-        VornLogger.Log("DialogueHelper.ShowStoryDialogue");
-        if (ScriptPlayer is { } play)
+        var progress = StoryProgress.Current;
+        if (Prefs.HasKey(GetPrologueKey(roomIndex)) || progress.IsRoomCleared(progress.CurrentRoomIndex)
+            || progress.HasClearedTask(progress.CurrentRoomIndex))
         {
-            await play("story", "opening");
+            return false;
         }
 
-        Prefs.SetInt(OpeningKey, 1);
+        return IsExistDialogue(roomIndex, "prologue");
+    }
+
+    [Guarded]
+    private bool IsExistDialogueCore(int roomIndex, string fileName) =>
+        DialogueContent.Exists(string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}.json", DIALOGUE_PATH, roomIndex, fileName));
+
+    public bool IsActive() => s_dialogueObject?.IsActive() ?? false;
+
+    [Guarded]
+    private bool IsClearTutorialCore(int roomIndex, string fileName) => Prefs.GetInt(TutorialKey(roomIndex, fileName), 0) == 1;
+
+    [Guarded(GuardedAccess.Private)]
+    private int SetClearTutorialCore(int roomIndex, string fileName, bool isClear)
+    {
+        Prefs.SetInt(TutorialKey(roomIndex, fileName), isClear ? 1 : 0);
         return VornConstants.Success;
     }
 
-    /// <summary>Runs the current tasks' tutorials in order and stops after the first one shown.</summary>
+    [Guarded]
+    private async Task<int> ShowStoryDialogueCore()
+    {
+        VornLogger.Log("DialogueHelper.ShowStoryDialogue");
+        if (await ShowDialogue("story", "opening") == VornConstants.Success)
+        {
+            Prefs.SetInt(OpeningKey, 1);
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private async Task<int> ShowRoomPrologueCore(int roomIndex)
+    {
+        UIShowerEventHandler.HideUI(false);
+        try
+        {
+            if (await ShowDialogue(roomIndex.ToString(CultureInfo.InvariantCulture), "prologue") == VornConstants.Success)
+            {
+                Prefs.SetInt(GetPrologueKey(roomIndex), 1);
+            }
+        }
+        finally
+        {
+            UIShowerEventHandler.ShowUI(false);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>After a cleared task: the room's dialogue named by the task number, when the room has one.</summary>
+    [Guarded]
+    private async Task<int> ShowTaskDialogueCore(int roomIndex, int taskIndex)
+    {
+        var fileName = (taskIndex + 1).ToString(CultureInfo.InvariantCulture);
+        return IsExistDialogue(roomIndex, fileName)
+            ? await ShowDialogue(roomIndex.ToString(CultureInfo.InvariantCulture), fileName)
+            : VornConstants.Success;
+    }
+
+    /// <summary>After a cleared room: its epilogue, when it has one.</summary>
+    [Guarded]
+    private async Task<int> ShowRoomEpilogueCore(int roomIndex) =>
+        IsExistDialogue(roomIndex, "epilogue")
+            ? await ShowDialogue(roomIndex.ToString(CultureInfo.InvariantCulture), "epilogue")
+            : VornConstants.Success;
+
+    /// <summary>Plays the first due tutorial of the tasks the current room offers; at most one per call.</summary>
     [Guarded]
     private async Task<int> ShowMakeoverTutorialCore()
     {
         VornLogger.Log("DialogueHelper.ShowMakeoverTutorial");
-        foreach (var tutorial in TaskTutorials?.Invoke() ?? [])
+        var progress = StoryProgress.Current;
+        foreach (var task in progress.CurrentTaskIndexes())
         {
-            if (await tutorial())
+            if (await ShowTutorial(progress.CurrentRoomIndex, task))
             {
                 break;
             }
@@ -57,7 +167,154 @@ public sealed partial class DialogueHelper
         return VornConstants.Success;
     }
 
+    /// <summary>Plays a task's tutorial when it exists and was not played; true when it played.</summary>
+    [Guarded]
+    private async Task<bool> ShowTutorialCore(int roomIndex, int taskIndex)
+    {
+        var fileName = string.Format(CultureInfo.InvariantCulture, "tutorial_{0}", taskIndex);
+        if (!IsExistDialogue(roomIndex, fileName) || IsClearTutorial(roomIndex, fileName))
+        {
+            return false;
+        }
+
+        var number = (taskIndex + 1).ToString(CultureInfo.InvariantCulture);
+        LogTutorialEvent("tutorial_start_" + number);
+        var played = await ShowTutorialDialogue(string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}", DIALOGUE_PATH, roomIndex, fileName));
+        LogTutorialEvent("tutorial_end_" + number);
+        if (played != VornConstants.Success)
+        {
+            return false;
+        }
+
+        SetClearTutorial(roomIndex, fileName, true);
+        return true;
+    }
+
+    /// <summary>Plays a story script in a new dialogue object and reports it; Success only when the play ran.</summary>
+    [Guarded]
+    private async Task<int> ShowDialogueCore(string filePath, string fileName)
+    {
+        IsSkip = false;
+        _showedDialogueCount = 0;
+        RegisterSprites();
+        var dialogueObject = Create<DialogueObject>(Tolven.Dialogue.DialogueObject.TemplateName);
+        var watch = Stopwatch.StartNew();
+        int played;
+        try
+        {
+            played = await dialogueObject.ShowDialogue(GetScriptKey(filePath, fileName), this);
+            LogDialogueEvent(filePath + "_" + fileName, watch.Elapsed.TotalSeconds);
+        }
+        finally
+        {
+            Drop(dialogueObject);
+        }
+
+        return played;
+    }
+
+    /// <summary>Plays a tutorial script in a new tutorial object; the touch lock taken while it loads is always given back.</summary>
+    [Guarded]
+    private static async Task<int> ShowTutorialDialogueCore(string fileName)
+    {
+        TutorialObject tutorial;
+        ScreenMultiLock.Lock();
+        try
+        {
+            RegisterSprites();
+            tutorial = Create<TutorialObject>(TutorialObject.TemplateName);
+        }
+        finally
+        {
+            ScreenMultiLock.Unlock();
+        }
+
+        try
+        {
+            return await tutorial.ShowDialogue(fileName + ".json", null);
+        }
+        finally
+        {
+            Drop(tutorial);
+        }
+    }
+
+    public void OnClickNext() => s_dialogueObject?.Next();
+
+    public void OnClickTutorialMask() => s_dialogueObject?.Next();
+
+    public void OnClickSkip() => s_dialogueObject?.AllSkip();
+
+    public void OnBeforeShowDialogue(VornModule.Dialogue.Dialogue dialogue) => _showedDialogueCount++;
+
+    public void OnAfterShowDialogue(VornModule.Dialogue.Dialogue dialogue)
+    {
+    }
+
+    /// <summary>Seconds as the event sends them: two decimals, ties to even, no trailing zeros, invariant.</summary>
+    public static string FormatElapsed(double seconds) =>
+        Math.Round(seconds, 2, MidpointRounding.ToEven).ToString("0.##", CultureInfo.InvariantCulture);
+
     static DialogueHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
-    public static void ResetState() => s_instance = new DialogueHelper();
+    public static void ResetState()
+    {
+        s_instance = null;
+        s_dialogueObject = null;
+    }
+
+    private static string TutorialKey(int roomIndex, string fileName) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", roomIndex, fileName);
+
+    private void LogDialogueEvent(string dialogueName, double seconds)
+    {
+        string[] values =
+        [
+            dialogueName,
+            IsSkip ? "True" : "False",
+            FormatElapsed(seconds),
+            _showedDialogueCount.ToString(CultureInfo.InvariantCulture),
+            TotalDialogueCount.ToString(CultureInfo.InvariantCulture),
+            CultureInfo.InstalledUICulture.EnglishName.Split(' ')[0],
+        ];
+        AnalyticsBase.AnalyticsHelper.LogEvent(DialogueEventName, new List<object?>(values));
+        VornLogger.Log("eventName : " + DialogueEventName + ", dialogueName : " + values[0] + ", isSkip : " + values[1]
+            + ", elapsed : " + values[2] + ", " + values[3] + "/" + values[4] + ", systemLanguage : " + values[5]);
+    }
+
+    private static void LogTutorialEvent(string eventName)
+    {
+        AnalyticsBase.AnalyticsHelper.LogEvent(eventName, new List<object?>());
+        VornLogger.Log("AnalyticsHelper.LogEvent : " + eventName);
+    }
+
+    private static void RegisterSprites()
+    {
+        Debugger.Log("DialogueHelper: sprite table " + SpriteTableKey + ", thread " + Environment.CurrentManagedThreadId);
+        if (SpriteTable?.Invoke() is { } atlas)
+        {
+            SpriteCacheHelper.Add(atlas);
+        }
+    }
+
+    private static T Create<T>(string templateName)
+        where T : BaseDialogueObject
+    {
+        Debugger.Log("DialogueHelper: loading " + templateName);
+        var template = PoolTemplates.Load(templateName) ?? throw new InvalidOperationException("No dialogue template " + templateName);
+        var made = EngineObject.Instantiate(template);
+        var dialogueObject = made.GetComponent<T>() ?? throw new InvalidOperationException(templateName + " has no " + typeof(T).Name);
+        Debugger.Log("DialogueHelper: loaded " + templateName);
+        s_dialogueObject = dialogueObject;
+        return dialogueObject;
+    }
+
+    private static void Drop(BaseDialogueObject dialogueObject)
+    {
+        if (ReferenceEquals(s_dialogueObject, dialogueObject))
+        {
+            s_dialogueObject = null;
+        }
+
+        EngineObject.Destroy(dialogueObject.GameObject);
+    }
 }

@@ -77,6 +77,11 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
             await DialogueHelper.Instance.ShowStoryDialogue();
         }
 
+        if (DialogueHelper.Instance.NeedRoomPrologue(MakeoverHelper.CurrentRoomIndex))
+        {
+            await DialogueHelper.Instance.ShowRoomPrologue(MakeoverHelper.CurrentRoomIndex);
+        }
+
         await DialogueHelper.Instance.ShowMakeoverTutorial();
         return VornConstants.Success;
     }

@@ -134,6 +134,10 @@ public static class QDSoundLibrary
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click2"] = () => QDSoundRecipes.Click(1100f),
 
+        // The story: a soft typing patter under a sentence, a bubble pop for each chat message.
+        ["text_sound"] = () => QDSoundRecipes.Mix(0.5f, (QDSoundRecipes.Click(2200f), 0f), (QDSoundRecipes.Click(1900f), 0.07f), (QDSoundRecipes.Click(2400f), 0.15f)),
+        ["dm_sound"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Bloop(880f), 0f), (QDSoundRecipes.Chirp(E6), 0.05f)),
+
         // Page transitions: the curtain drawing shut and apart, the wallpaper dropping in and falling away.
         ["curtain1"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Whoosh(300f, 2500f, 0.6f, 141, gain: 0.5f), 0f), (QDSoundRecipes.Thud(150f, 143, 0.5f), 0.6f)),
         ["curtain2"] = () => QDSoundRecipes.Whoosh(400f, 3500f, 0.7f, 145, gain: 0.5f),

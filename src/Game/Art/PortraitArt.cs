@@ -1,0 +1,342 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+
+namespace Tolven.Art;
+
+/// <summary>
+/// The story's pictures painted in code: the characters' busts (with their season costumes), the message
+/// thumbnails and the dialogue backgrounds, packed into one atlas.
+/// </summary>
+public static class PortraitArt
+{
+    public const string AtlasName = "dialogue-portraits";
+    public const int Width = 520;
+    public const int Height = 680;
+
+    /// <summary>One character's look: skin, hair, eyes, outfit and the hair's cut.</summary>
+    public sealed record Look(Color Skin, Color Hair, Color Eyes, Color Outfit, Color Trim, bool LongHair, bool Glasses);
+
+    public static readonly Look Wrenna = new(new Color(255, 222, 196), new Color(196, 92, 52), new Color(70, 130, 90), new Color(92, 150, 220), new Color(255, 236, 160), LongHair: true, Glasses: false);
+    public static readonly Look Dorvane = new(new Color(236, 190, 150), new Color(60, 44, 40), new Color(90, 70, 50), new Color(120, 90, 60), new Color(230, 220, 200), LongHair: false, Glasses: true);
+    public static readonly Look Ally = new(new Color(250, 210, 180), new Color(245, 200, 90), new Color(80, 110, 200), new Color(236, 110, 150), new Color(255, 255, 255), LongHair: true, Glasses: false);
+
+    public const string Hand = "tutorial_hand";
+    public const string Frame = "tutorial_frame";
+
+    private static (Tolven.Engine.EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
+
+    public static SpriteAtlas CreateAtlas() => SpriteAtlas.Pack(AtlasName, Sources(), padding: 2);
+
+    /// <summary>The atlas of the current runtime, painted on first use.</summary>
+    public static SpriteAtlas Atlas()
+    {
+        var runtime = Tolven.Engine.EngineRuntime.Current;
+        if (s_atlas is not { } cached || !ReferenceEquals(cached.Runtime, runtime))
+        {
+            cached = (runtime, CreateAtlas());
+            s_atlas = cached;
+        }
+
+        return cached.Atlas;
+    }
+
+    public static Sprite Get(string name) => Atlas().GetSprite(name);
+
+    public static List<SpriteSource> Sources()
+    {
+        var list = new List<SpriteSource>();
+        void Add(string name, Look look, string season)
+        {
+            list.Add(new SpriteSource(name, Bust(look, season)) { Pivot = new Vector2(0.5f, 0f) });
+        }
+
+        Add("character_wrenna", Wrenna, "");
+        Add("character_wrenna_valentine", Wrenna, "valentine");
+        Add("character_wrenna_easter", Wrenna, "easter");
+        Add("character_dorvane", Dorvane, "");
+        Add("character_dorvane_valentine", Dorvane, "valentine");
+        Add("character_dorvane_easter", Dorvane, "easter");
+        Add("character_ally", Ally, "");
+        list.Add(new SpriteSource("EP_character_ally", Thumb(Ally, "")));
+        list.Add(new SpriteSource("EP_character_ally_valentine", Thumb(Ally, "valentine")));
+        list.Add(new SpriteSource("EP_character_ally_easter", Thumb(Ally, "easter")));
+        list.Add(new SpriteSource("EP_character_wrenna", Thumb(Wrenna, "")));
+        list.Add(new SpriteSource("EP_character_dorvane", Thumb(Dorvane, "")));
+        list.Add(new SpriteSource("bg_house_front", HouseFront()));
+        list.Add(new SpriteSource("bg_living_room", Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true)));
+        list.Add(new SpriteSource("bg_garden", Garden()));
+        list.Add(new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) });
+        list.Add(new SpriteSource(Frame, GlowFrame(128)) { Border = new Vector4(44f) });
+        return list;
+    }
+
+    /// <summary>A head-and-shoulders portrait, the shoulders on the bottom edge.</summary>
+    public static ImageData Bust(Look look, string season)
+    {
+        var image = new ImageData(Width, Height);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, Width, Height));
+        var outfit = season switch
+        {
+            "valentine" => new Color(226, 60, 100),
+            "easter" => new Color(150, 210, 130),
+            _ => look.Outfit,
+        };
+        Person(b, look, outfit, season);
+        return image;
+    }
+
+    /// <summary>A round message thumbnail of the face.</summary>
+    public static ImageData Thumb(Look look, string season)
+    {
+        const int size = 220;
+        var image = new ImageData(size, size);
+        var p = new SpritePainter(image);
+        var full = new ImageData(Width, Height);
+        var b = new ArtBrush(new SpritePainter(full), new Rect(0, 0, Width, Height));
+        Person(b, look, season == "valentine" ? new Color(226, 60, 100) : season == "easter" ? new Color(150, 210, 130) : look.Outfit, season);
+
+        // The face region of the bust, scaled into a circle.
+        var centre = new Vector2(size / 2f, size / 2f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
+                if (d > (size / 2f) - 1f)
+                {
+                    continue;
+                }
+
+                var sx = (int)(90 + (x * 340f / size));
+                var sy = (int)(60 + (y * 340f / size));
+                var c = full.GetPixel(sx, sy);
+                image.SetPixel(x, y, c.A == 0 ? new Color(255, 240, 246) : c);
+            }
+        }
+
+        p.StrokeCircle(centre, (size / 2f) - 4f, 6f, new Color(255, 255, 255));
+        return image;
+    }
+
+    private static void Person(ArtBrush b, Look look, Color outfit, string season)
+    {
+        var p = b.P;
+        var hairDark = ArtPalette.Dark(look.Hair, 0.25f);
+        var outline = new Color(90, 50, 50);
+
+        // Hair behind the head.
+        if (look.LongHair)
+        {
+            p.FillRoundedRect(b.R(0.2f, 0.16f, 0.6f, 0.58f), b.L(0.22f), Paint.Vertical(b.R(0.2f, 0.16f, 0.6f, 0.58f), look.Hair, hairDark));
+        }
+
+        // Shoulders and outfit.
+        var body = b.R(0.08f, 0.7f, 0.84f, 0.34f);
+        p.FillRoundedRect(body, b.L(0.16f), Paint.Vertical(body, outfit, ArtPalette.Dark(outfit, 0.3f)));
+        p.FillPolygon([b.V(0.38f, 0.7f), b.V(0.62f, 0.7f), b.V(0.5f, 0.82f)], look.Skin);
+        p.DrawLine(b.V(0.36f, 0.7f), b.V(0.5f, 0.84f), b.L(0.02f), look.Trim);
+        p.DrawLine(b.V(0.64f, 0.7f), b.V(0.5f, 0.84f), b.L(0.02f), look.Trim);
+
+        // Neck and head.
+        p.FillRect(b.R(0.43f, 0.56f, 0.14f, 0.16f), ArtPalette.Dark(look.Skin, 0.08f));
+        var face = b.V(0.5f, 0.4f);
+        p.FillEllipse(face, new Vector2(b.L(0.2f), b.L(0.24f)), Paint.Radial(face, b.L(0.26f), look.Skin, ArtPalette.Dark(look.Skin, 0.07f)));
+        p.FillEllipse(b.V(0.3f, 0.42f), new Vector2(b.L(0.035f), b.L(0.05f)), look.Skin);
+        p.FillEllipse(b.V(0.7f, 0.42f), new Vector2(b.L(0.035f), b.L(0.05f)), look.Skin);
+
+        // Eyes, brows, blush and smile.
+        foreach (var x in (ReadOnlySpan<float>)[0.42f, 0.58f])
+        {
+            p.FillEllipse(b.V(x, 0.41f), new Vector2(b.L(0.034f), b.L(0.042f)), Color.White);
+            p.FillEllipse(b.V(x, 0.415f), new Vector2(b.L(0.024f), b.L(0.032f)), look.Eyes);
+            p.FillCircle(b.V(x, 0.418f), b.L(0.012f), new Color(30, 20, 30));
+            p.FillCircle(b.V(x + 0.008f, 0.405f), b.L(0.007f), Color.White);
+            p.DrawLine(b.V(x - 0.04f, 0.355f), b.V(x + 0.035f, 0.35f), b.L(0.012f), hairDark);
+            p.FillEllipse(b.V(x + (x < 0.5f ? -0.04f : 0.04f), 0.47f), new Vector2(b.L(0.035f), b.L(0.018f)), new Color(255, 140, 150, 110));
+        }
+
+        if (look.Glasses)
+        {
+            p.StrokeCircle(b.V(0.42f, 0.412f), b.L(0.05f), b.L(0.008f), new Color(60, 60, 70));
+            p.StrokeCircle(b.V(0.58f, 0.412f), b.L(0.05f), b.L(0.008f), new Color(60, 60, 70));
+            p.DrawLine(b.V(0.465f, 0.41f), b.V(0.535f, 0.41f), b.L(0.008f), new Color(60, 60, 70));
+        }
+
+        p.FillPolygon([b.V(0.5f, 0.43f), b.V(0.49f, 0.46f), b.V(0.51f, 0.46f)], ArtPalette.Dark(look.Skin, 0.15f));
+        p.FillEllipse(b.V(0.5f, 0.5f), new Vector2(b.L(0.05f), b.L(0.022f)), outline);
+        p.FillEllipse(b.V(0.5f, 0.493f), new Vector2(b.L(0.05f), b.L(0.016f)), look.Skin);
+
+        // Fringe over the forehead.
+        var top = b.R(0.27f, 0.13f, 0.46f, 0.2f);
+        p.FillRoundedRect(top, b.L(0.12f), Paint.Vertical(top, ArtPalette.Light(look.Hair, 0.15f), look.Hair));
+        p.FillPolygon([b.V(0.3f, 0.24f), b.V(0.42f, 0.24f), b.V(0.34f, 0.34f)], look.Hair);
+        p.FillPolygon([b.V(0.46f, 0.24f), b.V(0.7f, 0.24f), b.V(0.68f, 0.36f)], look.Hair);
+        p.DrawLine(b.V(0.36f, 0.17f), b.V(0.46f, 0.15f), b.L(0.014f), ArtPalette.Light(look.Hair, 0.4f));
+
+        switch (season)
+        {
+            case "valentine":
+                b.Heart(b.V(0.68f, 0.16f), b.L(0.12f), new Color(255, 70, 110));
+                break;
+            case "easter":
+                p.FillEllipse(b.V(0.4f, 0.06f), new Vector2(b.L(0.04f), b.L(0.1f)), Color.White);
+                p.FillEllipse(b.V(0.6f, 0.06f), new Vector2(b.L(0.04f), b.L(0.1f)), Color.White);
+                p.FillEllipse(b.V(0.4f, 0.07f), new Vector2(b.L(0.02f), b.L(0.07f)), new Color(255, 190, 210));
+                p.FillEllipse(b.V(0.6f, 0.07f), new Vector2(b.L(0.02f), b.L(0.07f)), new Color(255, 190, 210));
+                break;
+        }
+    }
+
+    /// <summary>The picture upside down.</summary>
+    private static ImageData Flipped(ImageData source)
+    {
+        var image = new ImageData(source.Width, source.Height);
+        for (var y = 0; y < source.Height; y++)
+        {
+            for (var x = 0; x < source.Width; x++)
+            {
+                image.SetPixel(x, source.Height - 1 - y, source.GetPixel(x, y));
+            }
+        }
+
+        return image;
+    }
+
+    /// <summary>A cartoon hand pointing up, its fingertip at the top centre.</summary>
+    private static ImageData PointingHand()
+    {
+        var image = new ImageData(160, 220);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 160, 220));
+        var p = b.P;
+        var skin = new Color(255, 226, 200);
+        var line = new Color(120, 70, 60);
+        p.FillRoundedRect(b.R(0.36f, 0.02f, 0.28f, 0.55f), b.L(0.14f), line);
+        p.FillRoundedRect(b.R(0.39f, 0.04f, 0.22f, 0.52f), b.L(0.11f), skin);
+        p.FillRoundedRect(b.R(0.14f, 0.38f, 0.74f, 0.5f), b.L(0.2f), line);
+        p.FillRoundedRect(b.R(0.17f, 0.41f, 0.68f, 0.44f), b.L(0.18f), skin);
+        for (var i = 0; i < 3; i++)
+        {
+            p.DrawLine(b.V(0.6f + (i * 0.1f), 0.47f), b.V(0.6f + (i * 0.1f), 0.6f), b.L(0.02f), ArtPalette.Dark(skin, 0.25f));
+        }
+
+        p.FillRoundedRect(b.R(0.24f, 0.84f, 0.56f, 0.14f), b.L(0.05f), new Color(80, 150, 240));
+        p.FillEllipse(b.V(0.5f, 0.1f), new Vector2(b.L(0.06f), b.L(0.04f)), new Color(255, 255, 255, 160));
+        return image;
+    }
+
+    /// <summary>A glowing rounded outline for the frame around a tutorial hole, sliced on its corners.</summary>
+    private static ImageData GlowFrame(int size)
+    {
+        var image = new ImageData(size, size);
+        var p = new SpritePainter(image);
+        var r = new Rect(8, 8, size - 16, size - 16);
+        p.StrokeRoundedRect(new Rect(4, 4, size - 8, size - 8), 34f, 8f, new Color(255, 236, 120, 120));
+        p.StrokeRoundedRect(r, 30f, 8f, new Color(255, 250, 200));
+        return image;
+    }
+
+    private static ImageData Backdrop(Color wall, Color floor, bool window)
+    {
+        var image = new ImageData(540, 960);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
+        var p = b.P;
+        var wallRect = b.R(0f, 0f, 1f, 0.7f);
+        p.FillRect(wallRect, Paint.Vertical(wallRect, ArtPalette.Light(wall, 0.2f), wall));
+        for (var i = 0; i < 9; i++)
+        {
+            p.FillRect(b.R((i * 0.12f) + 0.02f, 0f, 0.03f, 0.7f), ArtPalette.Light(wall, 0.35f).WithAlpha(0.5f));
+        }
+
+        var floorRect = b.R(0f, 0.7f, 1f, 0.3f);
+        p.FillRect(floorRect, Paint.Vertical(floorRect, floor, ArtPalette.Dark(floor, 0.3f)));
+        p.FillRect(b.R(0f, 0.69f, 1f, 0.02f), ArtPalette.Dark(floor, 0.4f));
+        if (window)
+        {
+            var frame = b.R(0.25f, 0.14f, 0.5f, 0.34f);
+            p.FillRoundedRect(frame, b.L(0.03f), new Color(255, 255, 255));
+            var glass = b.R(0.28f, 0.165f, 0.44f, 0.29f);
+            p.FillRect(glass, Paint.Vertical(glass, new Color(150, 210, 255), new Color(220, 240, 255)));
+            p.FillRect(b.R(0.495f, 0.165f, 0.01f, 0.29f), Color.White);
+            p.FillRect(b.R(0.28f, 0.3f, 0.44f, 0.01f), Color.White);
+            p.FillRect(b.R(0.2f, 0.13f, 0.08f, 0.4f), new Color(230, 120, 140));
+            p.FillRect(b.R(0.72f, 0.13f, 0.08f, 0.4f), new Color(230, 120, 140));
+        }
+
+        p.FillEllipse(b.V(0.5f, 0.84f), new Vector2(b.L(0.36f), b.L(0.06f)), new Color(200, 90, 110, 200));
+        return image;
+    }
+
+    /// <summary>The old house from the lane: a clapboard front with its door, porch and lamp under a morning sky.</summary>
+    private static ImageData HouseFront()
+    {
+        var image = new ImageData(540, 960);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
+        var p = b.P;
+        var sky = b.R(0f, 0f, 1f, 0.78f);
+        p.FillRect(sky, Paint.Vertical(sky, new Color(140, 196, 250), new Color(230, 240, 255)));
+        var hedge = b.R(0f, 0.62f, 1f, 0.14f);
+        p.FillRect(hedge, Paint.Vertical(hedge, new Color(96, 170, 90), new Color(60, 130, 70)));
+        p.FillEllipse(b.V(0.2f, 0.1f), new Vector2(b.L(0.14f), b.L(0.04f)), Color.White);
+        p.FillEllipse(b.V(0.78f, 0.07f), new Vector2(b.L(0.1f), b.L(0.03f)), Color.White);
+        p.FillPolygon([b.V(0.02f, 0.3f), b.V(0.5f, 0.12f), b.V(0.98f, 0.3f)], new Color(150, 70, 70));
+        var wall = b.R(0.06f, 0.29f, 0.88f, 0.46f);
+        p.FillRect(wall, new Color(246, 226, 196));
+        for (var i = 0; i < 16; i++)
+        {
+            p.FillRect(b.R(0.06f, 0.3f + (i * 0.028f), 0.88f, 0.004f), new Color(220, 196, 164));
+        }
+
+        foreach (var x in (ReadOnlySpan<float>)[0.12f, 0.66f])
+        {
+            var frame = b.R(x, 0.36f, 0.22f, 0.14f);
+            p.FillRoundedRect(frame, b.L(0.01f), Color.White);
+            var glass = b.R(x + 0.015f, 0.368f, 0.19f, 0.124f);
+            p.FillRect(glass, Paint.Vertical(glass, new Color(170, 215, 250), new Color(220, 240, 255)));
+            p.FillRect(b.R(x + 0.105f, 0.368f, 0.01f, 0.124f), Color.White);
+            p.FillRect(b.R(x - 0.02f, 0.5f, 0.26f, 0.02f), new Color(120, 170, 90));
+        }
+
+        var door = b.R(0.41f, 0.5f, 0.18f, 0.25f);
+        p.FillRoundedRect(door, b.L(0.02f), new Color(110, 150, 190));
+        p.FillCircle(b.V(0.56f, 0.63f), b.L(0.012f), new Color(250, 210, 90));
+        p.FillCircle(b.V(0.36f, 0.54f), b.L(0.025f), new Color(255, 236, 150));
+        p.FillRect(b.R(0.355f, 0.56f, 0.01f, 0.03f), new Color(60, 50, 50));
+        var lawn = b.R(0f, 0.75f, 1f, 0.25f);
+        p.FillRect(lawn, Paint.Vertical(lawn, new Color(120, 200, 100), new Color(70, 150, 80)));
+        p.FillRect(b.R(0.2f, 0.84f, 0.6f, 0.16f), new Color(214, 196, 170));
+        for (var i = 0; i < 3; i++)
+        {
+            p.FillRect(b.R(0.32f - (i * 0.04f), 0.75f + (i * 0.03f), 0.36f + (i * 0.08f), 0.03f), ArtPalette.Dark(new Color(200, 150, 110), 0.1f * i));
+        }
+
+        return image;
+    }
+
+    private static ImageData Garden()
+    {
+        var image = new ImageData(540, 960);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
+        var p = b.P;
+        var sky = b.R(0f, 0f, 1f, 0.62f);
+        p.FillRect(sky, Paint.Vertical(sky, new Color(120, 190, 255), new Color(220, 240, 255)));
+        p.FillCircle(b.V(0.8f, 0.12f), b.L(0.07f), new Color(255, 236, 140));
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(0.2f, 0.14f), (0.55f, 0.22f)])
+        {
+            p.FillEllipse(b.V(x, y), new Vector2(b.L(0.12f), b.L(0.04f)), Color.White);
+            p.FillEllipse(b.V(x + 0.06f, y - 0.02f), new Vector2(b.L(0.08f), b.L(0.04f)), Color.White);
+        }
+
+        var grass = b.R(0f, 0.6f, 1f, 0.4f);
+        p.FillRect(grass, Paint.Vertical(grass, new Color(120, 200, 100), new Color(60, 140, 70)));
+        for (var i = 0; i < 12; i++)
+        {
+            var x = 0.05f + (i * 0.08f);
+            p.FillCircle(b.V(x, 0.66f + ((i % 3) * 0.05f)), b.L(0.018f), i % 2 == 0 ? new Color(255, 120, 160) : new Color(255, 230, 120));
+        }
+
+        p.FillRoundedRect(b.R(0.08f, 0.36f, 0.3f, 0.26f), b.L(0.02f), new Color(250, 236, 210));
+        p.FillPolygon([b.V(0.05f, 0.37f), b.V(0.23f, 0.26f), b.V(0.41f, 0.37f)], new Color(200, 80, 70));
+        return image;
+    }
+}

@@ -1,0 +1,12 @@
+using Tolven.Engine;
+
+namespace SeasonEvent.Interface;
+
+public interface ISeasonEventIconView : ISeasonEventView
+{
+    GameObject? GoCached { get; }
+
+    bool IsShowTime { get; }
+
+    SeasonEventType EventType { get; }
+}

@@ -1,0 +1,6 @@
+namespace SeasonEvent.Interface;
+
+public interface ISeasonEventPopupPartsView : ISeasonEventView
+{
+    int SetUpProgress();
+}

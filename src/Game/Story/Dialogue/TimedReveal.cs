@@ -1,0 +1,27 @@
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
+using VornModule.Dialogue;
+
+namespace Tolven.Dialogue;
+
+/// <summary>Reveals a shown text evenly over a duration of game time, its layout fixed from the start.</summary>
+internal static class TimedReveal
+{
+    public const float SecondsPerKeyCharacter = 0.02f;
+
+    public static async Task RunAsync(Text textMesh, string text, float duration, CancellationToken token)
+    {
+        var clean = DialogueObjectRoot.CleanText(text);
+        var elapsed = 0.0;
+        while (elapsed < duration && !token.IsCancellationRequested && clean.Length > 0)
+        {
+            var visible = (int)Math.Floor(clean.Length * elapsed / duration);
+            textMesh.Value = DialogueObjectRoot.Shown(text, DialogueObjectRoot.TypedLength(text, visible), clean, fixText: true);
+            await Frame.NextAsync();
+            elapsed += Time.DeltaTime;
+        }
+
+        textMesh.Value = text;
+    }
+}
