@@ -61,6 +61,10 @@ public static class Program
         ["playpage"] = PlayPageScene.Name,
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
+        ["bars"] = UiPartsScene.BarsName,
+        ["coinjar"] = UiPartsScene.CoinJarName,
+        ["clearanim"] = UiPartsScene.ClearAnimName,
+        ["tutorial"] = UiPartsScene.TutorialName,
     };
 
     public static int Main(string[] args)
@@ -129,6 +133,10 @@ public static class Program
             runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
+            runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
+            runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
+            runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);
+            runtime.Scenes.Register(UiPartsScene.TutorialName, UiPartsScene.BuildTutorial);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -103,9 +103,9 @@ public sealed partial class ClearPopup
         CommonPopupViews.OneLine(hintText, 30f);
         popup.tapHint = hint.GameObject;
 
-        // The hard-level banner across the card's top, and the cover that swallows taps while the intro runs.
+        // The hard-level banner above the title ribbon, and the cover that swallows taps while the intro runs.
         var banner = CommonPopupViews.Child("HardBanner", parts.Content, new Vector2(520f, 84f));
-        Pin(banner, new Vector2(0.5f, 1f), new Vector2(0f, 40f));
+        Pin(banner, new Vector2(0.5f, 1f), new Vector2(0f, 200f));
         var bannerBack = banner.GameObject.AddComponent<Image>();
         bannerBack.Sprite = UiSprites.Get(UiSprites.Pill);
         bannerBack.Type = ImageType.Sliced;

@@ -211,15 +211,10 @@ public sealed class MainSceneOverlay : OverlayHandler
             }
         }
 
-        // The community button hangs under the settings button: a round badge with a heart-shaped mark.
-        var community = PopupView.RoundButton(top, "CommunityButton", new Color(60, 140, 210), UiSprites.Disc, 90f);
+        // The community button hangs under the settings button: a round badge with a star.
+        var community = PopupView.RoundButton(top, "CommunityButton", new Color(60, 140, 210), GeneratedSprites.Star, 90f);
         var communityRect = (RectTransform)community.Transform;
         communityRect.AnchoredPosition = new Vector2(470f, -120f);
-        if (communityRect.Find("Icon") is RectTransform mark)
-        {
-            mark.SizeDelta = new Vector2(40f, 40f);
-        }
-
         var overlay = root.AddComponent<MainSceneOverlay>();
         overlay.topUI = top;
         overlay.settingButton = setting;

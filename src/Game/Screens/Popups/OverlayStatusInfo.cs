@@ -25,7 +25,8 @@ namespace Tolven.Popups;
 [GuardedAs(GuardLayer.Game)]
 public abstract partial class OverlayStatusInfo : Behaviour
 {
-    public static readonly Color BarColour = new(70, 40, 110, 210);
+    // Opaque, so a bar of the popup overlay hides the main scene's bar under it.
+    public static readonly Color BarColour = new(70, 40, 110, 255);
 
     /// <summary>A fly-in that has not ended after this many seconds of game time is stopped.</summary>
     public const double FlyInTimeoutSeconds = 10;

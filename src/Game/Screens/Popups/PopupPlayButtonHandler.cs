@@ -225,12 +225,20 @@ public sealed partial class PopupPlayButtonHandler : Behaviour
         back.Type = ImageType.Sliced;
         back.Color = colour;
         back.RaycastTarget = false;
-        var label = CommonPopupViews.Child("Label", look, Vector2.Zero);
-        label.Stretch(30, 20, 30, 20);
-        var caption = PopupView.Label(label, "Caption", "Level", 64f, Color.White, PopupView.TitleOutline);
-        caption.Alignment = TextAnchor.MiddleLeft;
-        var count = PopupView.Label(label, "Count", "1", 72f, Color.White, PopupView.TitleOutline);
-        count.Alignment = TextAnchor.MiddleRight;
+        // "Level" ends just left of the centre and the number starts just right of it.
+        var left = CommonPopupViews.Child("CaptionHolder", look, Vector2.Zero);
+        left.AnchorMin = new Vector2(0f, 0f);
+        left.AnchorMax = new Vector2(0.6f, 1f);
+        left.SizeDelta = Vector2.Zero;
+        var caption = PopupView.Label(left, "Caption", "Level", 64f, Color.White, PopupView.TitleOutline);
+        caption.Alignment = TextAnchor.MiddleRight;
+        var right = CommonPopupViews.Child("CountHolder", look, Vector2.Zero);
+        right.AnchorMin = new Vector2(0.6f, 0f);
+        right.AnchorMax = new Vector2(1f, 1f);
+        right.SizeDelta = Vector2.Zero;
+        right.AnchoredPosition = new Vector2(20f, 0f);
+        var count = PopupView.Label(right, "Count", "1", 72f, Color.White, PopupView.TitleOutline);
+        count.Alignment = TextAnchor.MiddleLeft;
         return (look.GameObject, count);
     }
 }
