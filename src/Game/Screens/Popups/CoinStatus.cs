@@ -51,10 +51,10 @@ public sealed partial class CoinStatus : OverlayStatusInfo
     }
 
     public Task<int> Move1CoinIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyIn(totalAmount, startPos, startScale, 1);
+        FlyInAsync(totalAmount, startPos, startScale, 1, "coin");
 
     public Task<int> Move5CoinIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyIn(totalAmount, startPos, startScale, 5);
+        FlyInAsync(totalAmount, startPos, startScale, 5, "coin");
 
     /// <summary>The jar's coins: one icon per hundred up to four, starting at the size the jar's coin has beside the bar's icon.</summary>
     public async Task<int> MoveCoinIntoStatusForClearPopup(int totalAmount, Vector3 startPos, Tolven.Engine.UI.RectTransform? startRectTransform)
@@ -71,26 +71,8 @@ public sealed partial class CoinStatus : OverlayStatusInfo
             scale = Vector3.One * (startRectTransform.Rect.Width / image.Rect.Width) * startRectTransform.LocalScale.X;
         }
 
-        await MoveToStatusAsync(Param(totalAmount, startPos, scale, divide), default);
-        return VornConstants.Success;
+        return await FlyInAsync(totalAmount, startPos, scale, divide, "coin");
     }
-
-    private async Task<int> FlyIn(int totalAmount, Vector3 startPos, Vector3 startScale, int divideInto)
-    {
-        await MoveToStatusAsync(Param(totalAmount, startPos, startScale.LengthSquared() < 1e-10f ? Vector3.One : startScale, divideInto), default);
-        return VornConstants.Success;
-    }
-
-    private static ConfigParam Param(int totalAmount, Vector3 startPos, Vector3 startScale, int divideInto) => new()
-    {
-        willChangeStatusTextWhenGain = true,
-        startSoundClipName = "coin",
-        endSoundClipName = "coin_get",
-        totalAmount = totalAmount,
-        divideInto = divideInto,
-        startPos = startPos,
-        startScale = startScale,
-    };
 
     /// <summary>
     /// One coin flies out of the bar to <paramref name="endPosition"/> (coins spent on a task), leaving along y and
@@ -132,8 +114,4 @@ public sealed partial class CoinStatus : OverlayStatusInfo
         glow.RaycastTarget = false;
         return trail;
     }
-
-    /// <summary>The floating "+n" at <paramref name="startPos"/> over the bar.</summary>
-    public int ShowTextAnimation(Vector3 startPos, string text) =>
-        CoinTextHandler.Show(text, startPos, trObjectPool ?? Transform);
 }

@@ -51,27 +51,8 @@ public sealed class JewelStatus : OverlayStatusInfo
     }
 
     public Task<int> Move1JewelIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyIn(totalAmount, startPos, startScale, 1);
+        FlyInAsync(totalAmount, startPos, startScale, 1, "jewel");
 
     public Task<int> Move5JewelIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyIn(totalAmount, startPos, startScale, 5);
-
-    private async Task<int> FlyIn(int totalAmount, Vector3 startPos, Vector3 startScale, int divideInto)
-    {
-        await MoveToStatusAsync(new ConfigParam
-        {
-            willChangeStatusTextWhenGain = true,
-            startSoundClipName = "jewel",
-            endSoundClipName = "coin_get",
-            totalAmount = totalAmount,
-            divideInto = divideInto,
-            startPos = startPos,
-            startScale = startScale.LengthSquared() < 1e-10f ? Vector3.One : startScale,
-        }, default);
-        return VornConstants.Success;
-    }
-
-    /// <summary>The floating "+n" at <paramref name="startPos"/> over the bar.</summary>
-    public int ShowTextAnimation(Vector3 startPos, string text) =>
-        CoinTextHandler.Show(text, startPos, trObjectPool ?? Transform);
+        FlyInAsync(totalAmount, startPos, startScale, 5, "jewel");
 }

@@ -40,6 +40,30 @@ public abstract partial class OverlayStatusInfo
         public CancellationToken cancelToken;
     }
 
+    /// <summary>
+    /// A fly-in of the coin and jewel bars: the gain already in the wallet flies in <paramref name="divideInto"/>
+    /// icons from <paramref name="startPos"/> (a zero start scale means 1), with the bar's start sound and the
+    /// landing sound; it completes with success whatever the fly-in's own result.
+    /// </summary>
+    protected async Task<int> FlyInAsync(int totalAmount, Vector3 startPos, Vector3 startScale, int divideInto, string startSound)
+    {
+        await MoveToStatusAsync(new ConfigParam
+        {
+            willChangeStatusTextWhenGain = true,
+            startSoundClipName = startSound,
+            endSoundClipName = "coin_get",
+            totalAmount = totalAmount,
+            divideInto = divideInto,
+            startPos = startPos,
+            startScale = startScale.LengthSquared() < 1e-10f ? Vector3.One : startScale,
+        }, default);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The floating "+n" at <paramref name="startPos"/> over the bar.</summary>
+    public int ShowTextAnimation(Vector3 startPos, string text) =>
+        CoinTextHandler.Show(text, startPos, trObjectPool ?? Transform);
+
     /// <summary>The last icon of a fly-in lands on this number (tests and tools).</summary>
     public int LastLanding { get; private set; }
 

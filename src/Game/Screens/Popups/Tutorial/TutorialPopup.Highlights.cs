@@ -42,25 +42,11 @@ public partial class TutorialPopup
         return VornConstants.Success;
     }
 
-    public int ClearBounds()
-    {
-        foreach (var bound in bounds)
-        {
-            ReturnToPool(bound.GameObject);
-        }
-
-        bounds.Clear();
-        return VornConstants.Success;
-    }
+    public int ClearBounds() => ReturnAll(bounds);
 
     public int ClearMask()
     {
-        foreach (var mask in tutorialMasks)
-        {
-            ReturnToPool(mask.GameObject);
-        }
-
-        tutorialMasks.Clear();
+        ReturnAll(tutorialMasks);
 
         // Screen masks are made for their step and go with it.
         foreach (var mask in itemMasks)
@@ -75,14 +61,18 @@ public partial class TutorialPopup
         return VornConstants.Success;
     }
 
-    public int ClearArrow()
+    public int ClearArrow() => ReturnAll(tutorialArrows);
+
+    /// <summary>Every highlight of the list back to its pool, in list order; the list is emptied.</summary>
+    private static int ReturnAll<T>(List<T> highlights)
+        where T : Component
     {
-        foreach (var arrow in tutorialArrows)
+        foreach (var highlight in highlights)
         {
-            ReturnToPool(arrow.GameObject);
+            ReturnToPool(highlight.GameObject);
         }
 
-        tutorialArrows.Clear();
+        highlights.Clear();
         return VornConstants.Success;
     }
 
