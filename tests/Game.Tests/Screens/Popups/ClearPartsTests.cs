@@ -4,6 +4,7 @@ using Tolven.Engine;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Popups;
+using Tolven.Puzzle;
 using Tolven.UI;
 using VornModule.Core;
 
@@ -112,4 +113,64 @@ public sealed class ClearPartsTests : CommonPopupFixture
         };
         Assert.Equal(expected, result);
     }
+
+    private LevelRecordHandler RecordTool(int levels)
+    {
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new Tolven.Game.Tests.Util.Contexts.MemoryFileSystem());
+        var all = Enumerable.Range(0, levels).Select(i => new LevelData { stage = i, key = "record_level" + i, recommendBooster = i % 6 }).ToArray();
+        foreach (var level in all)
+        {
+            level.record.isClear = true;
+            level.record.isShowTutorial = true;
+        }
+
+        var root = new Root { levelData = all, currentLevel = all[3], itemUnlockLevel = new ItemUnlockLevel { drill = 3, row = 13, col = 15, shuffle = 18 } };
+        root.tutorialdata.record.isUnlockHammer = true;
+        DataContainer<Root>.SetStaticInstance(root);
+        return Run(() => new GameObject("Tool").AddComponent<LevelRecordHandler>());
+    }
+
+    [Theory]
+    [InlineData(25, 39, 19)]
+    [InlineData(9, 39, 9)]
+    [InlineData(5, 39, 0)]
+    [InlineData(0, 5, 0)]
+    [InlineData(25, 20, 20)]
+    public void LaterLevelsUnclear_ClearsTheLevelsBeforeTheIndexOnly_AndMovesTheChestIndexBack(int index, int chest, int chestAfter)
+    {
+        var tool = RecordTool(30);
+        Tolven.Popups.RewardChestPopup.LevelIndexGivenReward = chest;
+        tool.levelIndex = index;
+        Run(() => tool.SetLaterLevelUnclear());
+
+        var levels = DataContainer<Root>.Data!.levelData!;
+        Assert.All(levels, l => Assert.Equal(l.stage < index, l.record.isClear));
+        Assert.All(levels, l => Assert.Equal(l.stage >= index, l.record.locked));
+        Assert.All(levels, l => Assert.Equal(l.stage < index, l.record.isShowTutorial));
+        Assert.Equal(index > 2, DataContainer<Root>.Data!.tutorialdata.record.isUnlockHammer);
+        Assert.Equal(chestAfter, Tolven.Popups.RewardChestPopup.LevelIndexGivenReward);
+    }
+
+    [Theory]
+    [InlineData(-1, 3)]
+    [InlineData(6, 3)]
+    [InlineData(5, 5)]
+    public void SelectingALevel_OutOfRangeKeepsTheCurrentOne_AndRefillsTheFields(int index, int shown)
+    {
+        var tool = RecordTool(6);
+        tool.levelIndex = index;
+        Run(() => tool.SelectLevel());
+
+        Assert.Equal(shown, tool.levelIndex);
+        Assert.Equal(LevelRecordHandler.BoosterName(shown % 6), tool.recommendBooster);
+    }
+
+    [Theory]
+    [InlineData(1, "ColnRow")]
+    [InlineData(2, "Bomb")]
+    [InlineData(4, "Pen")]
+    [InlineData(3, "NONE")]
+    [InlineData(0, "NONE")]
+    [InlineData(5, "NONE")]
+    public void TheRecommendedBooster_IsNamedByItsCode(int code, string name) => Assert.Equal(name, LevelRecordHandler.BoosterName(code));
 }
