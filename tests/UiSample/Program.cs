@@ -83,6 +83,10 @@ public static class Program
         ["dialogue"] = DialogueScene.Name,
         ["tutorialmask"] = DialogueScene.TutorialName,
         ["directmessages"] = DialogueScene.MessagesName,
+        ["bars"] = UiPartsScene.BarsName,
+        ["coinjar"] = UiPartsScene.CoinJarName,
+        ["clearanim"] = UiPartsScene.ClearAnimName,
+        ["tutorial"] = UiPartsScene.TutorialName,
     };
 
     public static int Main(string[] args)
@@ -185,6 +189,10 @@ public static class Program
             runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
             runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
             runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
+            runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
+            runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
+            runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);
+            runtime.Scenes.Register(UiPartsScene.TutorialName, UiPartsScene.BuildTutorial);
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }

@@ -61,6 +61,7 @@ public static class PlayScene
         // The level road: the play page, the ribbon before a level's first tap, the clear popup after it, and
         // the failure road (continue offer, fail popup, free booster, give-up question, in-level settings).
         ClearPopup.Register();
+        Tolven.UI.TutorialPopup.Register();
         RegisterOnce(ContinuePopup.PopupName, ContinuePopup.Register);
         RegisterOnce(FailPopup.PopupName, FailPopup.Register);
         RegisterOnce(FreeBoosterPopup.PopupName, FreeBoosterPopup.Register);

@@ -79,7 +79,7 @@ public sealed partial class ClearPopup
         popup.progressFill = fillRect;
         var barText = CommonPopupViews.Child("Count", bar, Vector2.Zero);
         barText.Stretch();
-        popup.progressText = PopupView.Label(barText, "Text", "0/10", 44f, Color.White, PopupView.TitleOutline);
+        popup.progressText = PopupView.Label(barText, "Text", "0 / 10", 44f, Color.White, PopupView.TitleOutline);
         var chest = CommonPopupViews.Child("Chest", bar, new Vector2(130f, 130f));
         chest.AnchorMin = chest.AnchorMax = new Vector2(1f, 0.5f);
         chest.AnchoredPosition = new Vector2(40f, 6f);
@@ -102,6 +102,39 @@ public sealed partial class ClearPopup
         var hintText = PopupView.Label(hint, "Text", "Tap to continue", 60f, Color.White, PopupView.TitleOutline);
         CommonPopupViews.OneLine(hintText, 30f);
         popup.tapHint = hint.GameObject;
+
+        // The hard-level banner above the title ribbon, and the cover that swallows taps while the intro runs.
+        var banner = CommonPopupViews.Child("HardBanner", parts.Content, new Vector2(520f, 84f));
+        Pin(banner, new Vector2(0.5f, 1f), new Vector2(0f, 200f));
+        var bannerBack = banner.GameObject.AddComponent<Image>();
+        bannerBack.Sprite = UiSprites.Get(UiSprites.Pill);
+        bannerBack.Type = ImageType.Sliced;
+        bannerBack.Color = new Color(220, 50, 80);
+        bannerBack.RaycastTarget = false;
+        var bannerText = PopupView.Label(banner, "Text", "HARD LEVEL", 50f, Color.White, PopupView.TitleOutline);
+        CommonPopupViews.OneLine(bannerText, 28f);
+        banner.GameObject.SetActive(false);
+
+        var blocker = CommonPopupViews.Child("Blocker", (RectTransform)parts.Root.Transform, Vector2.Zero);
+        blocker.Stretch();
+        var blockerImage = blocker.GameObject.AddComponent<Image>();
+        blockerImage.Sprite = UiSprites.Get(GeneratedSprites.White);
+        blockerImage.Color = Color.White.WithAlpha(0f);
+        CommonPopupViews.AddTouchBox(blockerImage);
+        blocker.GameObject.SetActive(false);
+
+        var handler = parts.Root.AddComponent<ClearPopupAnimHandler>();
+        handler.clearPopup = popup;
+        handler.coinRoot = coins.GameObject.AddComponent<CanvasGroup>();
+        handler.goTapToReturn = hint.GameObject;
+        handler.goHardBanner = banner.GameObject;
+        handler.trCoinStartPos = coinIcon;
+        handler.txtCoinCount = popup.coinText;
+        handler.goBoxClosed = chest.GameObject;
+        handler.blocker = blocker.GameObject;
+        handler.txtLevelProgress = popup.progressText;
+        handler.sliderGauge = popup.SetProgress;
+        popup.animHandler = handler;
         return parts.Root;
     }
 

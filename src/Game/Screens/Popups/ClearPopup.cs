@@ -17,14 +17,14 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Popups;
 
 /// <summary>
-/// Celebrates a cleared level: pays the level's coin jar into the wallet at once, shows the coins and the
-/// progress towards the next level chest, and on a tap (once the progress has run) flies the coins home,
-/// opens the level chest when this clear completes a block of ten, and closes with no value.
+/// Celebrates a cleared level: its animation works out the coin jar's total, which the popup pays into the
+/// wallet at once; the jewel and coin bars show above it; the progress towards the next level chest runs
+/// while taps are blocked; a tap then flies the coins into the coin bar, opens the level chest when this clear
+/// completes a block of ten, and closes with no value.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the currency overlay and its coin bar (the coins count up on the popup
-/// itself), the crown-league and season-event progress (a league or event clear shows the level progress),
-/// and the chest popups' own content (the chest is asked for by name and the popup goes on when it is absent).
+/// Left out until their owners exist: the season-event progress (an event clear shows the level progress) and
+/// the chest popups' own content (the chest is asked for by name and the popup goes on when it is absent).
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
@@ -34,10 +34,6 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     public const string RewardChestPopupName = "RewardChestPopup";
     public const string FourRewardChestPopupName = "FourRewardChestPopup";
 
-    /// <summary>How long the progress bar runs, after the coins have shown.</summary>
-    public const float ProgressDelay = 0.6f;
-    public const float ProgressSeconds = 0.7f;
-    public const float CoinFlySeconds = 0.5f;
 
     /// <summary>The opening's record: the cleared level, its result and its coin jar.</summary>
     public sealed class Param : IConfigurationParam<Param>
@@ -79,6 +75,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     public RectTransform? progressFill;
     public Text? progressText;
     public GameObject? tapHint;
+    public ClearPopupAnimHandler? animHandler;
 
     /// <summary>Taps are ignored while set: the clear animation runs, or a tap is already being handled.</summary>
     public bool IsBlock { get; private set; }
@@ -120,12 +117,20 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
             titleText.Value = level is null ? "Level Clear!" : "Level " + (level.stage + 1).ToString(CultureInfo.InvariantCulture) + " Clear!";
         }
 
+        if (this.param.CoinJar is { } jar)
+        {
+            // The jar the popup was opened with is the one its animation totals and flies.
+            RewardCoinJar.Instance = jar;
+        }
+
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, true));
         PerformClear();
         CheckAndGatherCoinJar();
     }
 
     public override void OnWillLeave()
     {
+        PlayPopupOverlay.CloseWhenPopupDidLeave(false);
         Tolven.Pages.Director.Instance?.ChangeBgmAsPlayTheme();
         if (rootPopupCanvas is not null)
         {
@@ -144,49 +149,19 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     /// <summary>Blocks taps and starts the clear animation: the coins, then the chest progress; its end opens the popup for a tap.</summary>
     private void PerformClear()
     {
-        SetBlock();
         Progress = BuildProgressData();
-        SetProgress(Progress.From);
-        if (tapHint is not null)
+        if (animHandler is { } handler)
         {
-            tapHint.SetActive(false);
+            handler.PerformClear();
         }
-
-        StartCoroutine(CoClearAnimation(Progress.From, Progress.To));
     }
 
-    private IEnumerator CoClearAnimation(float from, float to)
+    /// <summary>The chest gauge's fill (0 to 1); the animation moves it and writes its text.</summary>
+    internal void SetProgress(float value)
     {
-        yield return new WaitForSeconds(ProgressDelay);
-        var t = 0f;
-        while (t < ProgressSeconds)
-        {
-            t += Time.DeltaTime;
-            SetProgress(from + ((to - from) * Math.Min(1f, t / ProgressSeconds)));
-            yield return null;
-        }
-
-        SetProgress(to);
-        if (tapHint is not null)
-        {
-            tapHint.SetActive(true);
-        }
-
-        NotifyAnimEnd();
-    }
-
-    private void SetProgress(float value)
-    {
-        var shown = Math.Clamp(value, 0f, 1f);
         if (progressFill is not null)
         {
-            progressFill.AnchorMax = new Vector2(shown, 1f);
-        }
-
-        if (progressText is not null)
-        {
-            progressText.Value = ((int)MathF.Round(shown * RewardChestPopup.ONE_LEVEL_REWARD_UNIT)).ToString(CultureInfo.InvariantCulture)
-                + "/" + RewardChestPopup.ONE_LEVEL_REWARD_UNIT.ToString(CultureInfo.InvariantCulture);
+            progressFill.AnchorMax = new Vector2(Math.Clamp(value, 0f, 1f), 1f);
         }
     }
 
@@ -195,8 +170,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     private int CheckAndGatherCoinJarCore()
     {
         GatheredCoins = 0;
-        var coins = param?.CoinJar?.Total ?? 0;
-        ShowCoins(coins);
+        var coins = RewardCoinJar.Instance?.Total ?? 0;
 
         // A replayed level earns no jar: its coin row stays away rather than showing nothing won.
         coinIcon?.Parent?.GameObject.SetActive(coins >= 1);
@@ -211,14 +185,6 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, "clear", CoinId, coins);
         GatheredCoins = coins;
         return VornConstants.Success;
-    }
-
-    private void ShowCoins(int coins)
-    {
-        if (coinText is not null)
-        {
-            coinText.Value = "+" + coins.ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     /// <summary>The place in its block of ten of the cleared level, 1 to 10.</summary>
@@ -274,7 +240,23 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     private async Task TapAsync()
     {
         var level = param?.level;
-        await UpdateCoinUIAfterTap();
+        if (animHandler is { } handler)
+        {
+            var task = handler.state switch
+            {
+                ClearPopupAnimHandler.State.CROWN => handler.UpdateCrownUIAfterTap(),
+                ClearPopupAnimHandler.State.VALENTINE => handler.UpdateSeasonEventUIAfterTap(),
+                _ when GatheredCoins > 0 => handler.UpdateCoinUIAfterTap(RewardCoinJar.Instance, PlayPopupOverlay.Instance?.coinStatus),
+                _ => Task.FromResult(VornConstants.Success),
+            };
+            await task;
+        }
+
+        if (coinIcon is not null)
+        {
+            coinIcon.GameObject.SetActive(false);
+        }
+
         if (SeasonFunc.IsValentineGamePlaying())
         {
             // The event's chest comes with the event's own progress, which is not built; the level chest is not due then.
@@ -285,24 +267,6 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         }
 
         PopupManager.Close(null, true);
-    }
-
-    /// <summary>The coins fly off the popup: the count runs down to nothing.</summary>
-    private async Task UpdateCoinUIAfterTap()
-    {
-        var coins = GatheredCoins;
-        var t = 0f;
-        while (coins > 0 && t < CoinFlySeconds)
-        {
-            await Frame.NextAsync();
-            t += Time.DeltaTime;
-            ShowCoins((int)(coins * (1f - Math.Min(1f, t / CoinFlySeconds))));
-        }
-
-        if (coinIcon is not null)
-        {
-            coinIcon.GameObject.SetActive(false);
-        }
     }
 
     /// <summary>The level chest of <paramref name="levelIndex"/>; the popup goes on when the chest's popup is absent.</summary>

@@ -1,15 +1,243 @@
+using System.Collections;
 using System.Numerics;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Routines;
+using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
+using Tolven.UI;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Store;
 
 namespace Tolven.Popups;
 
-/// <summary>The lives status bar.</summary>
-public sealed class HeartStatus : OverlayStatusInfo
+/// <summary>
+/// The lives status bar: once a second it shows the lives and the time to the next one, or the time left of
+/// unlimited lives, with a plus while lives can be gained. Its fly-ins move one heart, which may carry a number
+/// and wait a moment before it moves.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class HeartStatus : OverlayStatusInfo
 {
+    public const string StorePopupName = "HeartStorePopup";
+    public const string InfinityHeartItemId = "infinity_heart";
+
+    private static int countingNumber;
+
+    private Coroutine? _countdown;
+    private CancellationTokenSource? _destroy;
+    private Action<InventoryItem, int>? _onItem;
+
+    public Text? heartTime;
+    public GameObject? infinityHeart;
+    public GameObject? plusIcon;
+
+    /// <summary>The wait inside a fly-in before the heart starts to move; each fly-in sets it.</summary>
+    public float startToMoveTime;
+
     public override string StatusStoreKey => "heart";
 
-    /// <summary>One heart, labelled with the amount, flies from <paramref name="startPos"/> into the bar.</summary>
-    public Task Move1NamedHeartInfoStatus(int amount, Vector3 startPos) => MoveOneIntoStatusAsync(amount, startPos, 1f);
+    public override string ObjectPoolName => "HeartItem";
 
-    /// <summary>One heart flies from <paramref name="startPos"/> into the bar.</summary>
-    public Task Move1HeartIntoStatus(Vector3 startPos) => MoveOneIntoStatusAsync(1, startPos, 1f);
+    public override int CountingNumber
+    {
+        get => countingNumber;
+        set => countingNumber = value;
+    }
+
+    /// <summary>Hearts land on the count.</summary>
+    public override Vector3 AnimEndPosition => countText?.Transform.Position ?? base.AnimEndPosition;
+
+    public Vector3 HeartPosition => AnimEndPosition;
+
+    internal static void ResetCounting() => countingNumber = 0;
+
+    // Ends a fly-in's wait when the bar goes away; the fly-in's own sequence carries on.
+    private CancellationToken DestroyToken => (_destroy ??= new CancellationTokenSource()).Token;
+
+    protected override void OnDestroy()
+    {
+        _destroy?.Cancel();
+        _destroy?.Dispose();
+        _destroy = null;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        RestartToCountHeartTime();
+        _onItem ??= UpdateHeartTimeOnChangedItem;
+        Wallet.itemChangedCallback -= _onItem;
+        Wallet.itemChangedCallback += _onItem;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        StopCountdown();
+        if (_onItem is not null)
+        {
+            Wallet.itemChangedCallback -= _onItem;
+        }
+    }
+
+    /// <summary>Starts the countdown again; its first pass runs at once.</summary>
+    public int RestartToCountHeartTime()
+    {
+        StopCountdown();
+        if (IsActiveAndEnabled)
+        {
+            _countdown = StartCoroutine(CoHeartSystem());
+        }
+
+        return VornConstants.Success;
+    }
+
+    private void StopCountdown()
+    {
+        if (_countdown is not null)
+        {
+            StopCoroutine(_countdown);
+            _countdown = null;
+        }
+    }
+
+    /// <summary>A change of lives or unlimited lives restarts the countdown (unless the count waits for a fly-in).</summary>
+    public void UpdateHeartTimeOnChangedItem(InventoryItem item, int number)
+    {
+        if (IsDelayCountOnEnable)
+        {
+            return;
+        }
+
+        if (item?.id == StatusStoreKey || item?.id == InfinityHeartItemId)
+        {
+            RestartToCountHeartTime();
+        }
+    }
+
+    private IEnumerator CoHeartSystem()
+    {
+        while (!IsWalletReadable)
+        {
+            yield return new WaitForEndOfFrame();
+        }
+
+        while (true)
+        {
+            ShowHeartTime();
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    /// <summary>One pass of the countdown.</summary>
+    public void ShowHeartTime()
+    {
+        var infinite = HeartSystem.IsInfinityHeart();
+        countText?.GameObject.SetActive(!infinite);
+        infinityHeart?.SetActive(infinite);
+        if (infinite)
+        {
+            SetTime(HeartSystem.GetHeartTime());
+        }
+        else if (!IsDelayCountOnEnable)
+        {
+            var count = HeartSystem.GetHeartCountString() ?? string.Empty;
+            SetTextCount(count);
+            SetTime(HeartSystem.GetHeartTime());
+        }
+
+        plusIcon?.SetActive(!HeartSystem.IsMax() && infinityHeart is not { ActiveSelf: true });
+    }
+
+    private void SetTime(string? text)
+    {
+        if (heartTime is not null)
+        {
+            heartTime.Value = text ?? string.Empty;
+        }
+    }
+
+    protected override void OnClickStoreButton() => OnClickHeartPlus();
+
+    /// <summary>Opens the lives store with its video offer, unless the store button is blocked.</summary>
+    public void OnClickHeartPlus()
+    {
+        if (WillBlockStoreButton)
+        {
+            return;
+        }
+
+        PopupSounds.Click();
+        PopupManager.Show(StorePopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO);
+    }
+
+    private static ConfigParam GetDefaultConfigParam() => new()
+    {
+        willChangeStatusTextWhenGain = true,
+        startSoundClipName = "coin",
+        endSoundClipName = "coin_get",
+        totalAmount = 1,
+        divideInto = 1,
+        startPos = Vector3.Zero,
+        startScale = Vector3.One,
+    };
+
+    /// <summary>One heart flies into the bar at once.</summary>
+    [Guarded]
+    private async Task<int> Move1HeartIntoStatusCore(Vector3 startPos, Vector3 startScale)
+    {
+        var prm = GetDefaultConfigParam();
+        prm.startPos = startPos;
+        prm.startScale = startScale.LengthSquared() < 1e-10f ? Vector3.One : startScale;
+        startToMoveTime = 0f;
+        await MoveToStatusAsync(prm, DestroyToken);
+        return VornConstants.Success;
+    }
+
+    public Task<int> Move1HeartIntoStatus(Vector3 startPos) => Move1HeartIntoStatus(startPos, Vector3.Zero);
+
+    /// <summary>A heart that shows <paramref name="amount"/>, waits half a second, then flies into the bar.</summary>
+    [Guarded]
+    private async Task<int> Move1NamedHeartInfoStatusCore(int amount, Vector3 startPos)
+    {
+        var prm = GetDefaultConfigParam();
+        prm.totalAmount = amount;
+        prm.startPos = startPos;
+        startToMoveTime = 0.5f;
+        await MoveToStatusAsync(prm, DestroyToken);
+        return VornConstants.Success;
+    }
+
+    protected override int LinkMove1ObjSeq(ref Sequence sequence, GameObject item, Action? onEnd) =>
+        LinkMove1ObjSeqAt(sequence, item, onEnd, startToMoveTime);
+
+    protected override GameObject MakeIconTemplate()
+    {
+        var template = base.MakeIconTemplate();
+        var holder = CommonPopupViews.Child("Count", (RectTransform)template.Transform, new Vector2(96f, 70f));
+        var label = PopupView.Label(holder, "Text", string.Empty, 46f, Color.White, new Color(120, 20, 40));
+        var view = template.AddComponent<HeartStatusView>();
+        view.countText = label;
+        return template;
+    }
+
+    protected override void BuildExtras(RectTransform holder)
+    {
+        // The timer sits under the pill; the unlimited mark takes the count's place while unlimited lives run.
+        var time = CommonPopupViews.Child("HeartTime", holder, new Vector2(200f, 44f));
+        time.AnchorMin = time.AnchorMax = new Vector2(0.5f, 0f);
+        time.AnchoredPosition = new Vector2(20f, -16f);
+        heartTime = PopupView.Label(time, "Text", string.Empty, 34f, Color.White, new Color(40, 20, 70));
+        CommonPopupViews.OneLine(heartTime, 20f);
+
+        var infinite = CommonPopupViews.Child("InfinityHeart", holder, new Vector2(120f, 70f));
+        infinite.AnchoredPosition = new Vector2(10f, 4f);
+        PopupView.Label(infinite, "Text", "\u221e", 64f, new Color(255, 120, 150), new Color(40, 20, 70));
+        infinite.GameObject.SetActive(false);
+        infinityHeart = infinite.GameObject;
+        plusIcon = goInteractPopup;
+    }
 }

@@ -1,7 +1,58 @@
+using System.Numerics;
+using Tolven.Engine;
+using VornModule.Vicunel;
+using VornPlatform;
+
 namespace Tolven.Popups;
 
 /// <summary>The jewel status bar.</summary>
 public sealed class JewelStatus : OverlayStatusInfo
 {
+    public const string StorePopupName = "StoreTablePopup";
+
+    private static int countingNumber;
+
+    /// <summary>Where flying jewels land (the icon when none is set).</summary>
+    public Transform? jewelPosition;
+
     public override string StatusStoreKey => "jewel";
+
+    public override string ObjectPoolName => "JewelItem";
+
+    public override int CountingNumber
+    {
+        get => countingNumber;
+        set => countingNumber = value;
+    }
+
+    public override Vector3 AnimEndPosition => jewelPosition?.Position ?? base.AnimEndPosition;
+
+    internal static void ResetCounting() => countingNumber = 0;
+
+    protected override void OnClickStoreButton() => OnClickStore();
+
+    /// <summary>Opens the jewel store unless the store button is blocked.</summary>
+    public void OnClickStore()
+    {
+        if (WillBlockStoreButton)
+        {
+            return;
+        }
+
+        PopupSounds.Click();
+        PopupManager.Show(StorePopupName, null);
+    }
+
+    /// <summary>Every enabled jewel bar shows the wallet's jewels.</summary>
+    public static int ChangeCountTextByWallet()
+    {
+        RaiseChangedValue("jewel");
+        return VornConstants.Success;
+    }
+
+    public Task<int> Move1JewelIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
+        FlyInAsync(totalAmount, startPos, startScale, 1, "jewel");
+
+    public Task<int> Move5JewelIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
+        FlyInAsync(totalAmount, startPos, startScale, 5, "jewel");
 }

@@ -2,35 +2,73 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.UI;
 using VornModule.Vicunel;
+using VornPlatform;
 
 namespace Tolven.Popups;
 
-/// <summary>The main scene's top bar over the pages: lives, coins and jewels, and the settings button.</summary>
+/// <summary>
+/// The main scene's top bar over the pages: lives, jewels and coins, the settings and community buttons. It
+/// slides out and back when the page hides and shows the game's UI, and keeps the bars' store buttons blocked
+/// while the currency overlay over popups is shown.
+/// </summary>
 public sealed class MainSceneOverlay : OverlayHandler
 {
     public const string OverlayName = "MainSceneOverlay";
     public const string SettingPopupName = "SettingPopup";
+    public const string CommunityPopupName = "CommunityPopup";
 
     /// <summary>Drawn above the pages and below every popup.</summary>
     public const int SortingOrder = 5;
 
+    /// <summary>How far the top bar slides up when it hides, and how long a slide takes.</summary>
+    public const float HiddenOffset = 100f;
+    public const float SlideSeconds = 0.25f;
+
     private static MainSceneOverlay? s_instance;
+
+    private float _homeY;
 
     public RectTransform? topUI;
     public Button? settingButton;
-    public OverlayStatusInfo[] statuses = [];
+    public Button? communityButton;
+    public GameObject? communityIcon;
+    public HeartStatus? heartStatus;
+    public JewelStatus? jewelStatus;
+    public CoinStatus? coinStatus;
+    public Canvas? canvas;
+
+    /// <summary>The last slide of the top bar.</summary>
+    public Tween? tween;
+
+    /// <summary>The store-button blocks of the heart, jewel and coin bars saved when the popup overlay opened.</summary>
+    public bool[]? prevStatusOverlayBlocks;
+
+    /// <summary>Whether the community button shows; the community popup's own rule once it exists.</summary>
+    public static Func<bool> NeedShowCommunityIcon { get; set; } = static () => true;
+
+    public OverlayStatusInfo[] statuses => new OverlayStatusInfo?[] { heartStatus, coinStatus, jewelStatus }.OfType<OverlayStatusInfo>().ToArray();
 
     public static MainSceneOverlay? Instance => s_instance.IsAlive() ? s_instance : null;
+
+    static MainSceneOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () => NeedShowCommunityIcon = static () => true);
 
     protected override void Awake()
     {
         s_instance = this;
+        canvas ??= GameObject.GetComponent<Canvas>();
+        _homeY = topUI?.AnchoredPosition.Y ?? 0f;
         if (settingButton is not null)
         {
             settingButton.OnClick += OnClickSetting;
+        }
+
+        if (communityButton is not null)
+        {
+            communityButton.OnClick += OnClickCommunity;
         }
     }
 
@@ -42,16 +80,113 @@ public sealed class MainSceneOverlay : OverlayHandler
         }
     }
 
+    public override void OnWillEnter(object? param)
+    {
+        prevStatusOverlayBlocks = new bool[3];
+        communityIcon?.SetActive(NeedShowCommunityIcon());
+    }
+
     public void OnClickSetting()
     {
         PopupSounds.Click();
         PopupManager.Show(SettingPopupName, null);
     }
 
-    /// <summary>Shows or hides the top bar (at once: the bar has no slide of its own yet).</summary>
-    public void ShowTopUI(bool isAnimation) => topUI?.GameObject.SetActive(true);
+    public void OnClickCommunity()
+    {
+        PopupSounds.Click();
+        PopupManager.Show(CommunityPopupName, null);
+    }
 
-    public void HideTopUI(bool isAnimation) => topUI?.GameObject.SetActive(false);
+    /// <summary>Slides the top bar in over 0.25 s (at once without animation); a slide still running is completed first.</summary>
+    public int ShowTopUI(bool isAnimation = true)
+    {
+        CompleteSlide();
+        if (canvas is not null)
+        {
+            canvas.Enabled = true;
+        }
+
+        tween = Slide(_homeY, null);
+        if (!isAnimation)
+        {
+            tween?.Complete(withCallbacks: true);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Slides the top bar out over 0.25 s and then switches the canvas off (at once without animation).</summary>
+    public int HideTopUI(bool isAnimation = true)
+    {
+        CompleteSlide();
+        tween = Slide(_homeY + HiddenOffset, () =>
+        {
+            if (canvas is not null)
+            {
+                canvas.Enabled = false;
+            }
+        });
+        if (!isAnimation)
+        {
+            tween?.Complete(withCallbacks: true);
+        }
+
+        return VornConstants.Success;
+    }
+
+    private void CompleteSlide()
+    {
+        if (tween is { IsActive: true })
+        {
+            tween.Complete(withCallbacks: true);
+        }
+    }
+
+    private Tween? Slide(float y, Action? onComplete)
+    {
+        if (topUI is null)
+        {
+            return null;
+        }
+
+        var rect = topUI;
+        return Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, y, SlideSeconds)
+            .SetTarget(rect)
+            .OnComplete(onComplete);
+    }
+
+    /// <summary>
+    /// With true, saves the heart, jewel and coin bars' store-button blocks and blocks all three; with false, puts
+    /// the saved blocks back. One level deep: a second block before a restore saves the blocked state.
+    /// </summary>
+    public int ToggleStatusStoreBlock(bool willBlock)
+    {
+        var bars = new OverlayStatusInfo?[] { heartStatus, jewelStatus, coinStatus };
+        if (willBlock)
+        {
+            prevStatusOverlayBlocks = bars.Select(b => b?.WillBlockStoreButton ?? false).ToArray();
+            foreach (var bar in bars)
+            {
+                if (bar is not null)
+                {
+                    bar.WillBlockStoreButton = true;
+                }
+            }
+        }
+        else if (prevStatusOverlayBlocks is { Length: 3 } saved)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (bars[i] is { } bar)
+                {
+                    bar.WillBlockStoreButton = saved[i];
+                }
+            }
+        }
+
+        return VornConstants.Success;
+    }
 
     internal static GameObject Build(Transform parent)
     {
@@ -59,8 +194,6 @@ public sealed class MainSceneOverlay : OverlayHandler
         var root = rect.GameObject;
 
         var (top, heart, coin, jewel) = OverlayStatusInfo.BuildTopBar(rect);
-        var statuses = new OverlayStatusInfo[] { heart, coin, jewel };
-
         var setting = PopupView.RoundButton(top, "SettingButton", new Color(92, 54, 130), GeneratedSprites.White, 104f);
         var settingRect = (RectTransform)setting.Transform;
         settingRect.AnchoredPosition = new Vector2(470f, 0f);
@@ -78,10 +211,18 @@ public sealed class MainSceneOverlay : OverlayHandler
             }
         }
 
+        // The community button hangs under the settings button: a round badge with a star.
+        var community = PopupView.RoundButton(top, "CommunityButton", new Color(60, 140, 210), GeneratedSprites.Star, 90f);
+        var communityRect = (RectTransform)community.Transform;
+        communityRect.AnchoredPosition = new Vector2(470f, -120f);
         var overlay = root.AddComponent<MainSceneOverlay>();
         overlay.topUI = top;
         overlay.settingButton = setting;
-        overlay.statuses = statuses;
+        overlay.communityButton = community;
+        overlay.communityIcon = community.GameObject;
+        overlay.heartStatus = heart;
+        overlay.coinStatus = coin;
+        overlay.jewelStatus = jewel;
         return root;
     }
 }

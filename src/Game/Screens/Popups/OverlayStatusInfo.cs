@@ -5,58 +5,169 @@ using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Startup;
 using Tolven.UI;
+using VornModule.ObjectPooling;
+using VornPlatform;
+using VornPlatform.Store;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Popups;
 
 /// <summary>
-/// A currency status bar: the wallet count of one item beside its icon, kept live while the bar is shown.
-/// The kinds differ only in the item they show.
+/// A currency status bar: the wallet count of one item beside its icon and a store button. Fly-ins bring
+/// pooled icons of the item into the bar while the shown number climbs; each landing bumps the icon.
+/// Every enabled bar is listed, so a screen can refresh or block all bars at once.
 /// </summary>
-public abstract class OverlayStatusInfo : Behaviour
+[GuardedAs(GuardLayer.Game)]
+public abstract partial class OverlayStatusInfo : Behaviour
 {
-    public static readonly Color BarColour = new(70, 40, 110, 210);
+    // Opaque, so a bar of the popup overlay hides the main scene's bar under it.
+    public static readonly Color BarColour = new(70, 40, 110, 255);
 
-    private static readonly List<OverlayStatusInfo> s_registered = new();
+    /// <summary>A fly-in that has not ended after this many seconds of game time is stopped.</summary>
+    public const double FlyInTimeoutSeconds = 10;
+
+    private static readonly List<OverlayStatusInfo> s_statusList = new();
+
+    private static Action<string>? s_onChangedValueWhenAnimFinished;
 
     private bool _linked;
-    private Action<string, int>? _onWallet;
+    private bool _willBlockStoreButton;
+    private Action<InventoryItem, int>? _onWallet;
+    private bool _iconPainted;
 
-    static OverlayStatusInfo() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_registered.Clear());
+    static OverlayStatusInfo() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_statusList.Clear();
+        s_onChangedValueWhenAnimFinished = null;
+        CoinStatus.ResetCounting();
+        JewelStatus.ResetCounting();
+        HeartStatus.ResetCounting();
+    });
 
+    /// <summary>The count text.</summary>
     public Text? countText;
 
     /// <summary>Where flying icons end, inside the bar (the icon when none is set).</summary>
     public RectTransform? animEnd;
 
+    /// <summary>The bar's touch area; it takes taps exactly while the store button is not blocked.</summary>
     public Button? button;
 
     /// <summary>The item's picture, painted in when the bar is first shown (not while the scene is built).</summary>
     public Image? icon;
 
-    private bool _iconPainted;
+    /// <summary>The store button's mark; shown exactly while the store button is not blocked.</summary>
+    public GameObject? goInteractPopup;
+
+    /// <summary>Parent of the flying icons taken from their pool (the bar's canvas when none is set).</summary>
+    public Transform? trObjectPool;
+
+    /// <summary>When set, the bar does not read the wallet when it is enabled (a later fly-in brings its number up).</summary>
+    public bool IsDelayCountOnEnable;
+
+    /// <summary>The icon that bumps when a fly-in lands.</summary>
+    public Transform TrStatusImage => (Transform?)icon?.RectTransform ?? Transform;
 
     /// <summary>The wallet id the bar shows ("coin", "jewel" or "heart").</summary>
     public abstract string StatusStoreKey { get; }
 
-    /// <summary>The number the bar shows now.</summary>
+    /// <summary>The pool of the fly-in icon ("CoinItem", "JewelItem" or "HeartItem").</summary>
+    public abstract string ObjectPoolName { get; }
+
+    /// <summary>The number the bar shows or is about to show; shared by all bars of one currency.</summary>
+    public abstract int CountingNumber { get; set; }
+
+    /// <summary>Where fly-in icons land.</summary>
+    public virtual Vector3 AnimEndPosition => (animEnd ?? icon?.RectTransform ?? (Transform)Transform).Position;
+
+    /// <summary>The number written into the count text last.</summary>
     public int ShownCount { get; private set; } = -1;
 
     /// <summary>The number shown now (the fly-in's name for it).</summary>
     public int ShownNumber => ShownCount;
 
-    /// <summary>The number the bar shows next (set by a landing icon, shown when its punch ends).</summary>
-    public int CountingNumber { get; set; }
-
+    /// <summary>Bumps played so far (the bar's gain effect).</summary>
     public int GainEffects { get; private set; }
 
-    public Vector3 AnimEndPosition => (animEnd ?? icon?.RectTransform ?? (Transform)Transform).Position;
+    /// <summary>The bars enabled now, in the order they were enabled.</summary>
+    public static IReadOnlyList<OverlayStatusInfo> statusList => s_statusList;
 
-    /// <summary>The bars registered now (tests and tools).</summary>
-    public static IReadOnlyList<OverlayStatusInfo> Registered => s_registered;
+    /// <summary>The bars enabled now (tests and tools).</summary>
+    public static IReadOnlyList<OverlayStatusInfo> Registered => s_statusList;
+
+    /// <summary>Raised with a wallet id when an animation has moved the wallet: every enabled bar of that id re-reads it.</summary>
+    public static event Action<string>? OnChangedValueWhenAnimFinished
+    {
+        add => s_onChangedValueWhenAnimFinished += value;
+        remove => s_onChangedValueWhenAnimFinished -= value;
+    }
+
+    /// <summary>Raises <see cref="OnChangedValueWhenAnimFinished"/>; false when nothing listens.</summary>
+    protected static bool RaiseChangedValue(string storeKey)
+    {
+        var handlers = s_onChangedValueWhenAnimFinished;
+        if (handlers is null)
+        {
+            return false;
+        }
+
+        handlers(storeKey);
+        return true;
+    }
+
+    /// <summary>The store-button block: the mark and the touch area follow it, and a read applies it again.</summary>
+    public bool WillBlockStoreButton
+    {
+        get
+        {
+            ApplyStoreBlock();
+            return _willBlockStoreButton;
+        }
+        set
+        {
+            _willBlockStoreButton = value;
+            ApplyStoreBlock();
+        }
+    }
+
+    private void ApplyStoreBlock()
+    {
+        goInteractPopup?.SetActive(!_willBlockStoreButton);
+        if (button is not null)
+        {
+            button.Interactable = !_willBlockStoreButton;
+        }
+    }
+
+    /// <summary>
+    /// True follows the wallet's changes of the bar's item. The bar then shows the wallet's count, not the number
+    /// the change carries (which is the amount moved for a gain or a use).
+    /// </summary>
+    public bool IsLinkedOnWalletCallbackFromNow
+    {
+        get => _linked;
+        set
+        {
+            _linked = value;
+            _onWallet ??= (item, _) =>
+            {
+                if (item?.id == StatusStoreKey && !IsDelayCountOnEnable)
+                {
+                    UpdateTextUI(Wallet.GetItemCount(StatusStoreKey));
+                }
+            };
+            Wallet.itemChangedCallback -= _onWallet;
+            if (value)
+            {
+                Wallet.itemChangedCallback += _onWallet;
+            }
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -66,201 +177,152 @@ public abstract class OverlayStatusInfo : Behaviour
             _iconPainted = true;
         }
 
-        s_registered.Add(this);
-        ChangeCountTextByWallet();
+        s_statusList.Add(this);
+        OnChangedValueWhenAnimFinished += GetWalletItemCountAndUpdateTextUI;
+        if (!IsDelayCountOnEnable)
+        {
+            InitAsync().Forget();
+        }
+
         IsLinkedOnWalletCallbackFromNow = true;
+        WillBlockStoreButton = false;
     }
 
     protected override void OnDisable()
     {
-        s_registered.Remove(this);
+        s_statusList.Remove(this);
+        OnChangedValueWhenAnimFinished -= GetWalletItemCountAndUpdateTextUI;
         IsLinkedOnWalletCallbackFromNow = false;
     }
 
-    /// <summary>Re-reads the wallet's count of the bar's item.</summary>
-    public void ChangeCountTextByWallet() => SetCount(Wallet.GetItemCount(StatusStoreKey));
+    /// <summary>
+    /// True once the wallet's counts can be read: the store's wallet has loaded, or the in-memory wallet of a
+    /// screen run alone stands in (which never becomes the store's, so waiting for that would wait for ever).
+    /// </summary>
+    public static bool IsWalletReadable => Wallet.IsValid || Wallet.current is { loaded: true, IsDetached: true };
 
-    public void SetCount(int count)
+    /// <summary>Waits for the wallet to load, then shows its count.</summary>
+    [Guarded]
+    private async Task<int> InitAsyncCore()
+    {
+        while (!IsWalletReadable)
+        {
+            await Frame.NextAsync();
+        }
+
+        if (this.IsAlive())
+        {
+            GetWalletItemCountAndUpdateTextUI(StatusStoreKey);
+        }
+
+        return VornConstants.Success;
+    }
+
+    public string GetTextCount() => countText?.Value ?? string.Empty;
+
+    public void SetTextCount(string text)
+    {
+        if (countText is not null)
+        {
+            countText.Value = text;
+        }
+    }
+
+    /// <summary>Shows the wallet's count when <paramref name="storeKey"/> is this bar's item; other ids are ignored.</summary>
+    public void GetWalletItemCountAndUpdateTextUI(string storeKey)
+    {
+        if (string.Equals(storeKey, StatusStoreKey, StringComparison.Ordinal))
+        {
+            UpdateTextUI(Wallet.GetItemCount(storeKey));
+        }
+    }
+
+    /// <summary>Takes <paramref name="count"/> as the bar's number and writes it as plain digits.</summary>
+    public int UpdateTextUI(int count)
+    {
+        CountingNumber = count;
+        WriteCount(count);
+        return VornConstants.Success;
+    }
+
+    /// <summary>The old name of <see cref="UpdateTextUI"/>.</summary>
+    public void SetCount(int count) => UpdateTextUI(count);
+
+    private void WriteCount(int count)
     {
         ShownCount = count;
         if (countText is not null)
         {
-            countText.Value = count.ToString("N0", CultureInfo.InvariantCulture);
+            countText.Value = count.ToString("D", CultureInfo.InvariantCulture);
         }
     }
 
-    /// <summary>Every live bar re-reads its wallet count.</summary>
-    public static void GetWalletItemCountAndUpdateAllStatusTextUI()
+    /// <summary>Every enabled bar re-reads its wallet count.</summary>
+    public static int GetWalletItemCountAndUpdateAllStatusTextUI()
     {
-        foreach (var bar in s_registered.ToArray())
+        foreach (var bar in s_statusList.ToArray())
         {
-            bar.ChangeCountTextByWallet();
+            if (bar.IsAlive())
+            {
+                bar.GetWalletItemCountAndUpdateTextUI(bar.StatusStoreKey);
+            }
         }
+
+        return VornConstants.Success;
     }
 
-    /// <summary>Switches touches on or off on every live bar.</summary>
-    public static void ToggleAllStatusInteractable(bool isInteractable)
+    /// <summary>Blocks (false) or frees (true) the store buttons of every enabled bar.</summary>
+    public static int ToggleAllStatusInteractable(bool isInteractable)
     {
-        foreach (var bar in s_registered.ToArray())
+        foreach (var bar in s_statusList.ToArray())
         {
-            if (bar.button is not null)
-            {
-                bar.button.Interactable = isInteractable;
-            }
+            bar.WillBlockStoreButton = !isInteractable;
         }
-    }
 
-    /// <summary>While true, the bar's store button does not open a store (a store popup is open over it).</summary>
-    public bool WillBlockStoreButton { get; set; }
-
-    /// <summary>While true, the bar leaves its number alone for a fly-in that will bring it up.</summary>
-    public bool IsDelayCountOnEnable { get; set; }
-
-    /// <summary>True follows the wallet's changes of the bar's item; false stops following.</summary>
-    public bool IsLinkedOnWalletCallbackFromNow
-    {
-        get => _linked;
-        set
-        {
-            if (_linked == value)
-            {
-                return;
-            }
-
-            _linked = value;
-            if (value)
-            {
-                _onWallet ??= (id, _) =>
-                {
-                    if (id == StatusStoreKey)
-                    {
-                        SetCount(Wallet.GetItemCount(StatusStoreKey));
-                    }
-                };
-                Wallet.OnItemChanged += _onWallet;
-            }
-            else if (_onWallet is not null)
-            {
-                Wallet.OnItemChanged -= _onWallet;
-            }
-        }
-    }
-
-    /// <summary>The punch of a landing gain (1.08, 0.95, 1 in steps of 0.1 s); with true the number takes <see cref="CountingNumber"/> when it ends.</summary>
-    public void GainEffect(bool isNeedToSetCount)
-    {
-        GainEffects++;
-        var t = Transform;
-        Tweens.Kill(t, complete: true);
-        var target = CountingNumber;
-        Tweens.Sequence().SetId(t)
-            .Append(t.TweenScale(1.08f, 0.1f))
-            .Append(t.TweenScale(0.95f, 0.1f))
-            .Append(t.TweenScale(1f, 0.1f))
-            .OnComplete(() =>
-            {
-                if (isNeedToSetCount)
-                {
-                    SetCount(target);
-                }
-            });
+        return VornConstants.Success;
     }
 
     /// <summary>
-    /// One icon of the bar's item flies from <paramref name="start"/> into the bar, growing from
-    /// <paramref name="startScale"/>; then the bar counts the <paramref name="amount"/> the wallet already
-    /// holds. A flight that does not end within three seconds is given up and the bar set from the wallet.
+    /// The arrival bump: a bump still running is completed at once, then the icon scales 1.08, 0.95, 1 in steps
+    /// of 0.1 s; at its end, with <paramref name="isNeedToSetCount"/>, the text takes <see cref="CountingNumber"/>
+    /// as it was when the bump began, so landings close together still show every step of the count.
     /// </summary>
-    public async Task MoveOneIntoStatusAsync(int amount, Vector3 start, float startScale)
+    public int GainEffect(bool isNeedToSetCount = true)
     {
-        IsLinkedOnWalletCallbackFromNow = false;
-        var total = Wallet.GetItemCount(StatusStoreKey);
-        SetCount(total - amount);
-        var icon = BoosterRow.Icon((RectTransform)(Transform.Parent ?? Transform), StatusStoreKey, 110f);
-        icon.Transform.Position = start;
-        icon.Transform.LocalScale = new Vector3(startScale);
-        var landed = false;
-        var flight = Tolven.UI.TweenFactory.GetOneSmallItemGettingBigger(icon.Transform, AnimEndPosition, Vector3.One, icon.GameObject.InstanceId, () => landed = true);
-        var inTime = await Tolven.Engine.Tasks.Frame.WaitUntilAsync(() => landed || flight is null, 3, default, Tolven.Engine.Tasks.DelayType.Unscaled);
-        if (!inTime)
+        var image = TrStatusImage;
+        var id = image;
+        var target = CountingNumber;
+
+        // The bump still running writes its own number; the new one is the bar's number again after it.
+        Tweens.Kill(id, complete: true);
+        CountingNumber = target;
+        GainEffects++;
+        Tweens.Sequence().SetId(id)
+            .Append(image.TweenScale(1.08f, 0.1f))
+            .Append(image.TweenScale(0.95f, 0.1f))
+            .Append(image.TweenScale(1f, 0.1f))
+            .OnComplete(() =>
+            {
+                image.LocalScale = Vector3.One;
+                if (isNeedToSetCount && this.IsAlive())
+                {
+                    UpdateTextUI(target);
+                }
+            });
+        return VornConstants.Success;
+    }
+
+    /// <summary>The label counts from <paramref name="startValue"/> to <paramref name="endValue"/>; the bar's number is not changed.</summary>
+    [Guarded]
+    private async Task<int> TextAnimationCore(int startValue, int endValue, float duration)
+    {
+        var value = startValue;
+        var tween = Tweens.To(() => value, v =>
         {
-            flight?.Kill();
-        }
-
-        if (icon.IsAlive())
-        {
-            GameObject.Destroy(icon.GameObject);
-        }
-
-        if (!this.IsAlive())
-        {
-            return;
-        }
-
-        CountingNumber = Wallet.GetItemCount(StatusStoreKey);
-        GainEffect(true);
-        IsLinkedOnWalletCallbackFromNow = IsActiveAndEnabled;
-    }
-
-
-    /// <summary>The top strip of the overlays: the lives, coin and jewel bars in their places across the canvas.</summary>
-    public static (RectTransform Top, HeartStatus Heart, CoinStatus Coin, JewelStatus Jewel) BuildTopBar(RectTransform canvas)
-    {
-        var top = CommonPopupViews.Child("TopUI", canvas, new Vector2(1080f, 150f));
-        top.AnchorMin = top.AnchorMax = top.Pivot = new Vector2(0.5f, 1f);
-        top.AnchoredPosition = new Vector2(0f, -30f);
-        return (top,
-            Build<HeartStatus>(top, "HeartStatus", new Vector2(-350f, 0f), 250f),
-            Build<CoinStatus>(top, "CoinStatus", new Vector2(-50f, 0f)),
-            Build<JewelStatus>(top, "JewelStatus", new Vector2(270f, 0f), 260f));
-    }
-
-    /// <summary>A bar of kind <typeparamref name="T"/>: a dark pill with the item's icon over its left end and the count.</summary>
-    public static T Build<T>(RectTransform parent, string name, Vector2 position, float width = 300f)
-        where T : OverlayStatusInfo
-    {
-        var holder = CommonPopupViews.Child(name, parent, new Vector2(width, 96f));
-        holder.AnchoredPosition = position;
-        var back = CommonPopupViews.Child("Back", holder, Vector2.Zero).GameObject.AddComponent<Image>();
-        back.RectTransform.Stretch(30, 8, 0, 8);
-        back.Sprite = UiSprites.Get(UiSprites.Pill);
-        back.Type = ImageType.Sliced;
-        back.Color = BarColour;
-        back.RaycastTarget = false;
-
-        var bar = holder.GameObject.AddComponent<T>();
-        bar.button = holder.GameObject.AddComponent<Button>();
-        bar.button.TargetGraphic = back;
-        var icon = CommonPopupViews.Child("Icon", holder, new Vector2(104f, 104f)).GameObject.AddComponent<Image>();
-        icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
-        icon.RectTransform.AnchoredPosition = new Vector2(44f, 0f);
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        bar.icon = icon;
-
-        var textHolder = CommonPopupViews.Child("CountHolder", holder, Vector2.Zero);
-        textHolder.Stretch(100, 10, 24, 14);
-        bar.countText = PopupView.Label(textHolder, "Count", "0", 54f, Color.White, new Color(40, 20, 70));
-        CommonPopupViews.OneLine(bar.countText, 30f);
-        return bar;
-    }
-
-    /// <summary>A bar at <paramref name="position"/> from the parent's top centre (popups that show their own bars).</summary>
-    public static T Build<T>(RectTransform parent, Vector2 position)
-        where T : OverlayStatusInfo
-    {
-        var bar = Build<T>(parent, typeof(T).Name, position);
-        var rect = (RectTransform)bar.Transform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = position;
-        return bar;
-    }
-
-    /// <summary>The painted icon of a wallet item (the puzzle pictures are installed on first use), or a plain star.</summary>
-    public static Sprite ItemIcon(string itemId)
-    {
-        PuzzleArt.Install();
-        var name = Tolven.Puzzle.BlockSpriteName.itemSpriteName.TryGetValue(itemId, out var painted) ? painted : itemId;
-        return SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name)! : UiSprites.Get(GeneratedSprites.Star);
+            value = v;
+            SetTextCount(v.ToString(CultureInfo.InvariantCulture));
+        }, endValue, duration);
+        await Frame.WaitUntilAsync(() => !tween.IsActive);
+        return VornConstants.Success;
     }
 }

@@ -1,15 +1,19 @@
 using System.Numerics;
 using Tolven.Engine;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using VornModule.Vicunel;
+using VornPlatform;
 
 namespace Tolven.Popups;
 
 /// <summary>
-/// The currency bars shown over the level-road popups: which of lives, jewels and coins show is the opening
-/// parameter, and all of them can be held back (while a tutorial covers the popup).
+/// The currency bars over popups: the popup that opens it names the bars to show, and closes it when it
+/// leaves. While it is shown the main scene's store buttons are blocked, and the bars count only through
+/// fly-ins (wallet changes no longer rewrite them), so a gain shows as its icons land.
 /// </summary>
-public sealed class PlayPopupOverlay : OverlayHandler
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class PlayPopupOverlay : OverlayHandler
 {
     public const string OverlayName = "PlayPopupOverlay";
 
@@ -18,34 +22,53 @@ public sealed class PlayPopupOverlay : OverlayHandler
 
     private static PlayPopupOverlay? s_instance;
 
-    private bool _isAllStatusOn = true;
+    private bool isAllStatusOn = true;
 
     public HeartStatus? heartStatus;
-    public CoinStatus? coinStatus;
     public JewelStatus? jewelStatus;
+    public CoinStatus? coinStatus;
+    public PopupPlayButtonHandler? playButton;
 
-    /// <summary>Which bars this opening shows.</summary>
-    public Param param = new(true, true, true);
+    /// <summary>The last parameter applied on entry; none until the first.</summary>
+    public Param? myParam;
 
+    /// <summary>The overlay while it is shown; none while it is hidden.</summary>
     public static PlayPopupOverlay? Instance => s_instance.IsAlive() ? s_instance : null;
 
-    /// <summary>Each bar shows when its flag and this value are both true.</summary>
+    /// <summary>Which bars the overlay shows: each caller states all three.</summary>
+    public sealed record Param(bool heartActive, bool jewelActive, bool coinActive)
+    {
+        public bool IsHeartInfoActive => heartActive;
+        public bool IsJewelInfoActive => jewelActive;
+        public bool IsCoinInfoActive => coinActive;
+    }
+
+    static PlayPopupOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_instance = null);
+
+    /// <summary>
+    /// The master switch: a bar shows when its flag and this are both true; while off, the bars do not read the
+    /// wallet when they are shown again (they wait for the popup's own animation).
+    /// </summary>
     public bool IsAllStatusOn
     {
-        get => _isAllStatusOn;
+        get => isAllStatusOn;
         set
         {
-            _isAllStatusOn = value;
-            Apply();
+            isAllStatusOn = value;
+            foreach (var bar in Bars())
+            {
+                bar.IsDelayCountOnEnable = !value;
+            }
+
+            heartStatus?.GameObject.SetActive((myParam?.heartActive ?? false) && value);
+            jewelStatus?.GameObject.SetActive((myParam?.jewelActive ?? false) && value);
+            coinStatus?.GameObject.SetActive((myParam?.coinActive ?? false) && value);
         }
     }
 
-    /// <summary>Which bars the overlay shows.</summary>
-    public readonly record struct Param(bool heart, bool jewel, bool coin);
+    protected override void OnEnable() => s_instance = this;
 
-    protected override void Awake() => s_instance = this;
-
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
         if (ReferenceEquals(s_instance, this))
         {
@@ -55,32 +78,82 @@ public sealed class PlayPopupOverlay : OverlayHandler
 
     public override void OnWillEnter(object? param)
     {
-        this.param = param is Param p ? p : new Param(true, true, true);
-        _isAllStatusOn = true;
-        Apply();
-    }
-
-    /// <summary>Closes the overlay when it is shown; with the check, only when no popup is open any more.</summary>
-    public static void CloseWhenPopupDidLeave(bool needToCheckAnotherPopup)
-    {
-        if (!OverlayManager.IsActive(OverlayName))
+        if (param is Param p)
         {
-            return;
+            myParam = p;
+            heartStatus?.GameObject.SetActive(p.heartActive);
+            jewelStatus?.GameObject.SetActive(p.jewelActive);
+            coinStatus?.GameObject.SetActive(p.coinActive);
+            foreach (var bar in Bars())
+            {
+                bar.IsLinkedOnWalletCallbackFromNow = false;
+            }
         }
 
-        if (needToCheckAnotherPopup && PopupManager.GetPopupStackCount() > 0)
-        {
-            return;
-        }
-
-        OverlayManager.Close(OverlayName);
+        MainSceneOverlay.Instance?.ToggleStatusStoreBlock(true);
+        playButton?.goPlayButtonRoot?.SetActive(false);
     }
 
-    private void Apply()
+    public override void OnDidLeave()
     {
-        heartStatus?.GameObject.SetActive(param.heart && _isAllStatusOn);
-        jewelStatus?.GameObject.SetActive(param.jewel && _isAllStatusOn);
-        coinStatus?.GameObject.SetActive(param.coin && _isAllStatusOn);
+        foreach (var bar in Bars())
+        {
+            bar.IsDelayCountOnEnable = false;
+        }
+
+        if (OverlayManager.IsActive(MainSceneOverlay.OverlayName))
+        {
+            OverlayStatusInfo.GetWalletItemCountAndUpdateAllStatusTextUI();
+        }
+
+        MainSceneOverlay.Instance?.ToggleStatusStoreBlock(false);
+    }
+
+    private IEnumerable<OverlayStatusInfo> Bars()
+    {
+        if (heartStatus is not null)
+        {
+            yield return heartStatus;
+        }
+
+        if (jewelStatus is not null)
+        {
+            yield return jewelStatus;
+        }
+
+        if (coinStatus is not null)
+        {
+            yield return coinStatus;
+        }
+    }
+
+    /// <summary>Closes the overlay; with the check, it stays (and the result is the failure status) while a popup is still open.</summary>
+    public static int CloseWhenPopupDidLeave(bool needToCheckAnotherPopup)
+    {
+        if (needToCheckAnotherPopup && PopupManager.CurrentPopup is not null)
+        {
+            return VornConstants.Fail;
+        }
+
+        if (OverlayManager.IsActive(OverlayName))
+        {
+            OverlayManager.Close(OverlayName);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Shows the overlay with the three flags and waits until it is shown; the failure status when it already was.</summary>
+    public static async Task<int> ShowPopupStatusAsync(bool heartActive, bool jewelActive, bool coinActive)
+    {
+        if (OverlayManager.IsActive(OverlayName))
+        {
+            return VornConstants.Fail;
+        }
+
+        OverlayManager.Show(OverlayName, new Param(heartActive, jewelActive, coinActive));
+        var shown = await Frame.WaitUntilAsync(() => OverlayManager.IsActive(OverlayName), 5);
+        return shown ? VornConstants.Success : VornConstants.Fail;
     }
 
     internal static GameObject Build(Transform parent)
@@ -92,6 +165,7 @@ public sealed class PlayPopupOverlay : OverlayHandler
         overlay.heartStatus = heart;
         overlay.coinStatus = coin;
         overlay.jewelStatus = jewel;
+        overlay.playButton = PopupPlayButtonHandler.Build(rect);
         return root;
     }
 }

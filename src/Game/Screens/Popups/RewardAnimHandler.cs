@@ -44,12 +44,14 @@ public partial class RewardAnimHandler : Behaviour
     public TaskCompletionSource? waitItemSpawnTask;
 
     /// <summary>Where a single item flies when no bar is given: the currency overlay's play button, when there is one.</summary>
-    public static Func<Vector3?> PlayButtonEndPoint { get; set; } = static () => null;
+    public static Func<Vector3?> PlayButtonEndPoint { get; set; } = OverlayPlayButtonEnd;
+
+    private static Vector3? OverlayPlayButtonEnd() => PlayPopupOverlay.Instance?.playButton?.RewardEndPoint?.Position;
 
     /// <summary>Plays a clip by name; the popups' click player unless replaced.</summary>
     public static Action<string> PlaySound => PopupSounds.PlaySound;
 
-    static RewardAnimHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => PlayButtonEndPoint = static () => null);
+    static RewardAnimHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => PlayButtonEndPoint = OverlayPlayButtonEnd);
 
     /// <summary>Every icon shows <paramref name="name"/>; "heart03" is the unlimited-lives picture, whose label counts minutes.</summary>
     public void InitItemSprite(string name)
@@ -207,12 +209,15 @@ public partial class RewardAnimHandler : Behaviour
     public Sequence Make1MoveSeq(OverlayStatusInfo? statusInfo)
     {
         var item = items[0];
+        var playButton = statusInfo is null ? PlayPopupOverlay.Instance?.playButton : null;
+        playButton?.SwitchPlayButton(true);
         var end = statusInfo?.AnimEndPosition ?? PlayButtonEndPoint() ?? item.Position + new Vector3(0f, 600f, 0f);
         var sequence = TweenFactory.GetOneItemGainMove(item.GameObject, end, item.GameObject.InstanceId, () =>
         {
             item.GameObject.SetActive(false);
             PlaySound(LandSound);
             statusInfo?.GainEffect(true);
+            playButton?.PlayGainParticle();
         })!;
         sequence.Pause();
         return sequence;

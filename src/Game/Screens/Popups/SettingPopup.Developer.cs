@@ -103,17 +103,17 @@ public sealed partial class SettingPopup
                     Services.ShowToast("Add Heart + 1 into Inbox");
                     Services.AddInboxPost("heart", 1, "Editor");
                     break;
-                case HeartStatus:
+                case HeartStatus heart:
                     Wallet.Gain("heart", 1, CheatSource);
-                    await bar.MoveOneIntoStatusAsync(1, start, 0f);
+                    await heart.Move1HeartIntoStatus(start);
                     break;
-                case CoinStatus:
+                case CoinStatus coin:
                     Wallet.Gain("coin", CheatCoins, CheatSource);
-                    await bar.MoveOneIntoStatusAsync(CheatCoins, start, 0f);
+                    await coin.Move1CoinIntoStatus(CheatCoins, start);
                     break;
-                case JewelStatus:
+                case JewelStatus jewel:
                     Wallet.Gain("jewel", CheatJewels, CheatSource);
-                    await bar.MoveOneIntoStatusAsync(CheatJewels, start, 0f);
+                    await jewel.Move1JewelIntoStatus(CheatJewels, start);
                     break;
             }
         }

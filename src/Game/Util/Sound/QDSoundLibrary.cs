@@ -124,6 +124,7 @@ public static class QDSoundLibrary
         ["jewel"] = () => QDSoundRecipes.Sparkle(E6, 4, 0.035f, 159),
         ["useCoin"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Chime(G5 * 2f, 0.12f), 0f), (QDSoundRecipes.Glide(900f, 1500f, 0.15f, 0.4f), 0.03f)),
         ["jewel2"] = () => QDSoundRecipes.Chime(C6, 0.15f),
+        ["coin_get"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Chime(G5 * 2f, 0.12f), 0f), (QDSoundRecipes.Chime(E6, 0.15f), 0.04f)),
         ["outofmoves"] = () => QDSoundRecipes.Glide(700f, 260f, 0.45f, 0.5f),
         ["clear"] = () => QDSoundRecipes.Jingle([G4, C5, E5, G5], 0.08f, [C6, G5, E5], 0.35f),
         ["continue"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chirp(E5), 0f), (QDSoundRecipes.Chirp(A5), 0.1f)),

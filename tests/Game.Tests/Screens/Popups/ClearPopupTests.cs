@@ -16,6 +16,7 @@ public sealed class ClearPopupTests : CommonPopupFixture
     {
         ClearPopup.Register();
         VornModule.CommonLog.TillmoreCustomLogger.Sink = line => Log.Add("inventory:" + line);
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new Tolven.Game.Tests.Util.Contexts.MemoryFileSystem());
     }
 
     /// <summary>A data set of <paramref name="levels"/> levels, stages 0 upwards.</summary>
@@ -71,17 +72,40 @@ public sealed class ClearPopupTests : CommonPopupFixture
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(6, 560)]
-    public void Entry_PaysTheJarIntoTheWalletAtOnce(int items, int coins)
+    [InlineData(5, 2, false, false, 570)]
+    [InlineData(5, 2, true, false, 1140)]
+    [InlineData(0, 0, false, false, 500)]
+    [InlineData(0, 0, true, false, 1000)]
+    [InlineData(5, 2, false, true, 0)]
+    public void Entry_TotalsTheJarByItsRule_AndPaysItIntoTheWalletAtOnce(int movesLeft, int itemsLeft, bool hard, bool clearedBefore, int coins)
     {
         var levels = UseLevels(3);
-        var jar = items == 0 ? new RewardCoinJar() : Jar(items);
+        levels[1].isHardLevel = hard;
+        levels[1].record.isClear = clearedBefore;
+        DataContainer<Root>.Data!.currentLevel = levels[1];
+        var jar = new RewardCoinJar();
+        RewardCoinJar.Instance = jar;
+        jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.REFRESH);
+        jar.OnRemainedMove(movesLeft);
+        if (!clearedBefore)
+        {
+            jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.FIRST);
+        }
+
+        for (var i = 0; i < itemsLeft; i++)
+        {
+            RewardCoinJar.CountUpLeftItemWhenClear();
+        }
+
+        // The play page has moved the data set on to the next level by the time the popup opens.
+        levels[1].record.isClear = true;
+        DataContainer<Root>.Data!.currentLevel = levels[2];
         Wallet.SetItem("coin", 40);
 
         var popup = OpenFor(levels[1], jar);
 
         Assert.Equal(coins, popup.GatheredCoins);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.coinText!.Value);
         Assert.Equal(40 + coins, Wallet.GetItemCount("coin"));
         Assert.Equal(coins > 0 ? 1 : 0, Log.Count(l => l.StartsWith("inventory:", StringComparison.Ordinal) && l.Contains("Earn", StringComparison.Ordinal) && l.Contains("clear", StringComparison.Ordinal)));
         Assert.Equal(coins > 0, popup.coinIcon!.Parent!.GameObject.ActiveSelf);
@@ -169,7 +193,7 @@ public sealed class ClearPopupTests : CommonPopupFixture
     {
         var levels = UseLevels(20);
         Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[9] }, Closed(Name)));
-        Settle(120);
+        Settle(150);
         var popup = (ClearPopup)PopupManager.CurrentPopup!;
 
         Run(() => popup.OnClickTapToReturn());
@@ -177,5 +201,75 @@ public sealed class ClearPopupTests : CommonPopupFixture
 
         Assert.Contains(Name + ":closed(none)", Log);
         Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    [Fact]
+    public void TheIntro_ShowsTheGaugeBefore_FillsItFrom13s_CountsAt17s_AndTakesTheTapOnlyFrom20s()
+    {
+        var levels = UseLevels(10);
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[3] }, Closed(Name)));
+        T.Step();
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+        var anim = popup.animHandler!;
+        var frame = 1;
+        void To(int f)
+        {
+            T.Frames(f - frame);
+            frame = f;
+        }
+
+        Assert.Equal("3 / 10", popup.progressText!.Value);
+        Assert.Equal(0.3f, anim.GaugeValue, 3);
+        Assert.True(popup.IsBlock);
+        Assert.True(anim.blocker!.ActiveSelf);
+        Assert.Null(Run(() => popup.OnClickTapToReturn()));
+
+        To(76);
+        Assert.Equal(0.3f, anim.GaugeValue, 3);
+        To(100);
+        Assert.InRange(anim.GaugeValue, 0.31f, 0.39f);
+        Assert.Equal("3 / 10", popup.progressText.Value);
+        To(106);
+        Assert.Equal("4 / 10", popup.progressText.Value);
+        Assert.True(popup.IsBlock);
+        Assert.False(anim.goTapToReturn!.ActiveSelf);
+
+        To(124);
+        Assert.False(popup.IsBlock);
+        Assert.False(anim.blocker.ActiveSelf);
+        Assert.True(anim.goTapToReturn.ActiveSelf);
+        Assert.Equal(0.4f, anim.GaugeValue, 3);
+        Assert.Equal(["hardLevelOff", "coinClearOn"], anim.PlayedStates);
+
+        // The tap blocks again for the rest of the popup's life.
+        Assert.NotNull(Run(() => popup.OnClickTapToReturn()));
+        Assert.True(popup.IsBlock);
+        Assert.Null(Run(() => popup.OnClickTapToReturn()));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACrownLeagueGame_ShowsTheCrownLook_AndTheHardBannerOnlyOnAHardLevel(bool hard)
+    {
+        var levels = UseLevels(5);
+        levels[2].isHardLevel = hard;
+        Tolven.Ranking.Crown.CrownLeagueHelper.IsLeagueGamePlaying = true;
+        Tolven.Season.SeasonFunc.ValentineGamePlaying = true;
+        try
+        {
+            var popup = OpenFor(levels[2], null);
+            var anim = popup.animHandler!;
+            Assert.Equal(ClearPopupAnimHandler.State.CROWN, anim.state);
+            Assert.Equal(hard, anim.goHardBanner!.ActiveSelf);
+            Settle(40);
+            Assert.Equal(hard ? ["hardLevelOff", "crownClearOn", "hardLevelOn"] : ["hardLevelOff", "crownClearOn"], anim.PlayedStates);
+            Assert.Equal(0, popup.GatheredCoins);
+        }
+        finally
+        {
+            Tolven.Ranking.Crown.CrownLeagueHelper.IsLeagueGamePlaying = false;
+            Tolven.Season.SeasonFunc.ValentineGamePlaying = false;
+        }
     }
 }

@@ -199,7 +199,7 @@ public sealed partial class TaskPopup : NonParamPopup
         {
             if (status is CoinStatus)
             {
-                status.ChangeCountTextByWallet();
+                status.GetWalletItemCountAndUpdateTextUI(status.StatusStoreKey);
             }
         }
         ClearRows();

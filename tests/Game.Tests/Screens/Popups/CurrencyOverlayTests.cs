@@ -1,0 +1,162 @@
+using Data;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Popups;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class CurrencyOverlayTests : CommonPopupFixture
+{
+    public CurrencyOverlayTests()
+    {
+        Run(() => GameOverlays.Build());
+        T.Step();
+        Run(() => OverlayManager.Show(MainSceneOverlay.OverlayName, null));
+        T.Step();
+    }
+
+    private static MainSceneOverlay Main => MainSceneOverlay.Instance!;
+
+    private static PlayPopupOverlay Play => PlayPopupOverlay.Instance!;
+
+    private static bool[] Shown(PlayPopupOverlay o) =>
+        [o.heartStatus!.GameObject.ActiveSelf, o.jewelStatus!.GameObject.ActiveSelf, o.coinStatus!.GameObject.ActiveSelf];
+
+    private static bool[] Blocks() =>
+        [Main.heartStatus!.WillBlockStoreButton, Main.jewelStatus!.WillBlockStoreButton, Main.coinStatus!.WillBlockStoreButton];
+
+    [Fact]
+    public void ThePopupOverlay_ShowsTheNamedBars_AndAPopupOverItCannotChangeThem()
+    {
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, true)));
+        Assert.Equal([false, true, true], Shown(Play));
+        Assert.False(Play.playButton!.goPlayButtonRoot!.ActiveSelf);
+        Assert.False(Play.coinStatus!.IsLinkedOnWalletCallbackFromNow);
+
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, false, false)));
+        Assert.Equal([false, true, true], Shown(Play));
+
+        Run(() => Play.IsAllStatusOn = false);
+        Assert.Equal([false, false, false], Shown(Play));
+        Assert.True(Play.jewelStatus!.IsDelayCountOnEnable);
+        Run(() => Play.IsAllStatusOn = true);
+        Assert.Equal([false, true, true], Shown(Play));
+
+        Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false));
+        Assert.Null(PlayPopupOverlay.Instance);
+        Assert.Equal(VornConstants.Success, Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false)));
+    }
+
+    [Fact]
+    public void TheMainBarsStoreButtons_AreBlockedWhileThePopupOverlayShows_AndRestoredAsTheyWere()
+    {
+        Run(() => Main.jewelStatus!.WillBlockStoreButton = true);
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, "not a param"));
+        Assert.Equal([true, true, true], Blocks());
+        Assert.Null(Play.myParam);
+
+        Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false));
+        Assert.Equal([false, true, false], Blocks());
+
+        // Entering the main overlay again forgets the saved blocks: a later restore frees all three.
+        Run(() => Main.ToggleStatusStoreBlock(true));
+        Run(() => Main.OnWillEnter(null));
+        Run(() => Main.ToggleStatusStoreBlock(false));
+        Assert.Equal([false, false, false], Blocks());
+    }
+
+    [Fact]
+    public void ClosingWithTheCheck_WhileAPopupIsOpen_KeepsTheOverlay()
+    {
+        Register("Other");
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, true)));
+        Do(() => PopupManager.Show("Other", null, Closed("Other")));
+
+        Assert.Equal(VornConstants.Fail, Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(true)));
+        Assert.True(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+        Assert.Equal(VornConstants.Success, Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false)));
+        Assert.False(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+    }
+
+    [Fact]
+    public void LeavingThePopupOverlay_RefreshesTheMainBarsFromTheWallet()
+    {
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, true)));
+        Run(() =>
+        {
+            Wallet.SetItem("coin", 321);
+            Main.coinStatus!.SetTextCount("0");
+        });
+        Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false));
+        Assert.Equal("321", Main.coinStatus!.GetTextCount());
+    }
+
+    [Fact]
+    public void TheTopBar_SlidesOutIn025s_DisablingItsCanvas_AndAShowCompletesARunningHide()
+    {
+        var home = Main.topUI!.AnchoredPosition.Y;
+        Run(() => Main.HideTopUI());
+        T.Frames(8);
+        Assert.True(Main.canvas!.Enabled);
+        T.Frames(10);
+        Assert.False(Main.canvas.Enabled);
+        Assert.Equal(home + MainSceneOverlay.HiddenOffset, Main.topUI.AnchoredPosition.Y, 3);
+
+        Run(() => Main.ShowTopUI(false));
+        Assert.True(Main.canvas.Enabled);
+        Assert.Equal(home, Main.topUI.AnchoredPosition.Y, 3);
+
+        Run(() => Main.HideTopUI());
+        T.Frames(3);
+        Run(() => Main.ShowTopUI());
+        Assert.Equal(home + MainSceneOverlay.HiddenOffset, Main.topUI.AnchoredPosition.Y, 3);
+        T.Frames(20);
+        Assert.True(Main.canvas.Enabled);
+        Assert.Equal(home, Main.topUI.AnchoredPosition.Y, 3);
+
+        Run(() => Main.HideTopUI(false));
+        Assert.False(Main.canvas.Enabled);
+    }
+
+    public static TheoryData<int, int, string> Looks => new()
+    {
+        // levels cleared from the first, hard level index, expected look and number
+        { 4, -1, "Normal:5" },
+        { 4, 4, "Hard:5" },
+        { 6, -1, "Disabled:7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void ThePlayButton_ShowsTheFirstLevelNotCleared_InItsLook(int cleared, int hard, string look)
+    {
+        var levels = Enumerable.Range(0, 6).Select(i => new LevelData { stage = i, isHardLevel = i == hard }).ToArray();
+        for (var i = 0; i < cleared; i++)
+        {
+            levels[i].record.isClear = true;
+        }
+
+        // A later level cleared does not change the first not cleared.
+        if (cleared < 5)
+        {
+            levels[5].record.isClear = true;
+        }
+
+        DataContainer<Root>.SetStaticInstance(new Root { levelData = levels });
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, true)));
+        var button = Play.playButton!;
+        Run(() => button.SwitchPlayButton(true));
+
+        var shown = new[] { ("Normal", button.goNormalPlayButton!, button.txtNormalPlayButtonLvCount!), ("Hard", button.goHardPlayButton!, button.txtHardPlayButtonLvCount!), ("Disabled", button.goDisabledPlayButton!, button.txtDisabledPlayButtonLvCount!) }
+            .Single(l => l.Item2.ActiveSelf);
+        Assert.Equal(look, shown.Item1 + ":" + shown.Item3.Value);
+
+        Run(() => button.SwitchPlayButton(false));
+        Assert.False(button.goPlayButtonRoot!.ActiveSelf);
+        Assert.True(shown.Item2.ActiveSelf);
+    }
+}
