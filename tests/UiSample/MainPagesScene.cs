@@ -33,6 +33,7 @@ internal static class MainPagesScene
     private static void Build(Scene scene, Next next)
     {
         Prefs.DeleteAll();
+        Program.MarkStoryRead();
         PlayScene.Build(scene);
         new GameObject("MainPageDriver").AddComponent<Driver>().next = next;
     }

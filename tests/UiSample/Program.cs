@@ -193,6 +193,11 @@ public static class Program
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);
             runtime.Scenes.Register(UiPartsScene.TutorialName, UiPartsScene.BuildTutorial);
+            if (scene != DialogueScene.Name && scene != DialogueScene.TutorialName && scene != DialogueScene.MessagesName)
+            {
+                MarkStoryRead();
+            }
+
             runtime.Scenes.LoadScene(scene);
             runtime.RunRealtime(frames);
         }
@@ -209,6 +214,20 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The screens are shown as a returning player sees them: the story's opening and the rooms' prologues were
+    /// read already (the dialogue scenes show those themselves). Scenes that start from empty preferences call it
+    /// again after clearing them.
+    /// </summary>
+    internal static void MarkStoryRead()
+    {
+        Tolven.Engine.Storage.Prefs.SetInt(Tolven.Dialogue.DialogueHelper.OpeningKey, 1);
+        for (var room = 0; room < 8; room++)
+        {
+            Tolven.Engine.Storage.Prefs.SetInt(Tolven.Dialogue.DialogueHelper.GetPrologueKey(room), 1);
+        }
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)

@@ -26,6 +26,7 @@ internal static class ReadyScene
     {
         // A first run every time: no tutorial seen, the start wallet given again.
         Prefs.DeleteAll();
+        Program.MarkStoryRead();
         PlayScene.Build(scene);
         new GameObject("ReadyPress").AddComponent<Presser>().chooseBomb = chooseBomb;
     }

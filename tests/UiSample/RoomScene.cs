@@ -38,6 +38,7 @@ internal static class RoomScene
     private static void Build(Scene scene, Step step)
     {
         Prefs.DeleteAll();
+        Program.MarkStoryRead();
         PlayScene.Build(scene);
         if (step != Step.None)
         {
