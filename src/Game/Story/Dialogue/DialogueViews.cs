@@ -237,6 +237,11 @@ public static class DialogueViews
         text.Alignment = alignment;
         text.FontWeight = FontWeight.Regular;
         text.RichText = true;
+
+        // A long line (or a language with taller letters) shrinks to its box rather than losing its end.
+        text.BestFit = true;
+        text.BestFitMaxSize = size;
+        text.BestFitMinSize = size * 0.65f;
         return text;
     }
 
