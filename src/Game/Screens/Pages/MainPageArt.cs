@@ -38,26 +38,15 @@ public static class MainPageArt
         (new Color(226, 246, 214), new Color(190, 226, 170), new Color(200, 90, 140), new Color(255, 196, 70)),
     ];
 
-    private static readonly Lazy<List<SpriteSource>> s_painted = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly PaintedAtlas s_pictures = new("mainpage", Paint);
 
-    private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
 
     /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
-    public static int Warm() => s_painted.Value.Count;
+    public static int Warm() => s_pictures.Warm();
 
     public static string RoomSprite(int roomIndex) => "main_room_" + (((roomIndex % RoomSchemes) + RoomSchemes) % RoomSchemes);
 
-    public static Sprite Get(string name)
-    {
-        var runtime = EngineRuntime.Current;
-        if (s_atlas is not { } atlas || !ReferenceEquals(atlas.Runtime, runtime))
-        {
-            atlas = (runtime, SpriteAtlas.Pack("mainpage", s_painted.Value, padding: 2));
-            s_atlas = atlas;
-        }
-
-        return atlas.Atlas.GetSprite(name);
-    }
+    public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Paint()
     {

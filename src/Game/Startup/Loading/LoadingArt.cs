@@ -23,9 +23,8 @@ public static class LoadingArt
     private const int Width = 540;
     private const int Height = 960;
 
-    private static readonly Lazy<List<SpriteSource>> s_painted = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly PaintedAtlas s_pictures = new("loading", Paint);
 
-    private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
 
     private readonly record struct Scheme(Color SkyTop, Color SkyBottom, Color Hill, Color HillFar, Color Roof, Color Ribbon, Color Accent);
 
@@ -41,19 +40,9 @@ public static class LoadingArt
     /// <summary>The title layer i (0 roof, 1 plate, 2 ribbon, 3 sparkles) of a look.</summary>
     public static string TitleLayer(int look, int layer) => "loading_title_" + Looks[look] + "_" + layer;
 
-    public static int Warm() => s_painted.Value.Count;
+    public static int Warm() => s_pictures.Warm();
 
-    public static Sprite Get(string name)
-    {
-        var runtime = EngineRuntime.Current;
-        if (s_atlas is not { } atlas || !ReferenceEquals(atlas.Runtime, runtime))
-        {
-            atlas = (runtime, SpriteAtlas.Pack("loading", s_painted.Value, padding: 2));
-            s_atlas = atlas;
-        }
-
-        return atlas.Atlas.GetSprite(name);
-    }
+    public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Paint()
     {

@@ -14,19 +14,9 @@ public static class TransitionSprites
     public const string Hem = "transition_wallpaper_hem";
     public const string Drape = "transition_drape";
 
-    private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
+    private static readonly Tolven.Art.PaintedAtlas s_pictures = new("transitions", Sources);
 
-    public static Sprite Get(string name)
-    {
-        var runtime = EngineRuntime.Current;
-        if (s_atlas is not { } atlas || !ReferenceEquals(atlas.Runtime, runtime))
-        {
-            atlas = (runtime, SpriteAtlas.Pack("transitions", Sources(), padding: 2));
-            s_atlas = atlas;
-        }
-
-        return atlas.Atlas.GetSprite(name);
-    }
+    public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Sources() =>
     [

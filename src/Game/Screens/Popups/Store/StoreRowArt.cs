@@ -20,22 +20,11 @@ public static class StoreRowArt
 
     public static readonly Color JewelColour = new(236, 80, 150);
 
-    private static readonly Lazy<List<SpriteSource>> s_painted = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
+    private static readonly PaintedAtlas s_pictures = new("store", Paint);
 
     public static string Pile(int tier) => "pkg_list_item_" + tier;
 
-    public static Sprite Get(string name)
-    {
-        var runtime = EngineRuntime.Current;
-        if (s_atlas is not { } atlas || !ReferenceEquals(atlas.Runtime, runtime))
-        {
-            atlas = (runtime, SpriteAtlas.Pack("store", s_painted.Value, padding: 2));
-            s_atlas = atlas;
-        }
-
-        return atlas.Atlas.GetSprite(name);
-    }
+    public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Paint()
     {
