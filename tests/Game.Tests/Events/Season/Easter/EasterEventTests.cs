@@ -126,6 +126,55 @@ public sealed class EasterEventTests : IDisposable
             Lines.Add((itemId, count, where));
     }
 
+    private sealed class Views : IEasterEventIconView, IEasterEventRewardView
+    {
+        public int Refreshed { get; private set; }
+
+        public bool IsOnEnable => true;
+
+        public Tolven.Engine.GameObject? GoCached => null;
+
+        public bool IsShowTime => true;
+
+        public SeasonEventType EventType => SeasonEventType.EASTER;
+
+        public int Refresh()
+        {
+            Refreshed++;
+            return VornConstants.Success;
+        }
+
+        void IEasterEventRewardView.Refresh() => Refreshed++;
+    }
+
+    [Fact]
+    public void AClaimRedrawsTheRowsAndIconsOnlyWhenItIsTaken_AndTheBundleHidesOnceBought()
+    {
+        var manager = StartInWindow();
+        var views = new Views();
+        manager.AddListener(views);
+        Assert.Single(manager.ViewMediator!.GetIcons());
+
+        Assert.False(manager.TryToClaim(REWARD_ITEM.Paint, out _));
+        Assert.Equal(0, views.Refreshed);
+        Tolven.Engine.Storage.Prefs.SetInt(EasterEventInitializer.EASTER_LEFT_EGG_COUNT, 10);
+        Assert.True(manager.TryToClaim(REWARD_ITEM.Paint, out var row));
+        Assert.Equal(("item_shuffle", 1), (row.shopID, row.claimCount));
+        Assert.Equal(2, views.Refreshed);
+
+        Assert.Equal(manager.IsBundleShowTime(1), manager.IsBundleShowTime(2));
+        Assert.True(manager.IsBundleShowTime(1));
+        manager.EasterWallet!.CheckOnBuyingBundle(new ShopItem { id = "coin" });
+        Assert.True(manager.IsBundleShowTime(1));
+        manager.EasterWallet.CheckOnBuyingBundle(new ShopItem { id = EasterEventInitializer.ShopItemKey });
+        Assert.False(manager.IsBundleShowTime(1) || manager.IsBundleShowTime(2));
+
+        manager.ResetForCheat();
+        Assert.True(manager.IsBundleShowTime(1));
+        Assert.False(manager.HasAlreadyRewardedItemOf(REWARD_ITEM.Paint));
+        Assert.Equal(0, manager.EggCount);
+    }
+
     [Fact]
     public void TheEventEndsAtItsEndTime_ALevelStartedThenEarnsNothing()
     {
