@@ -1,4 +1,5 @@
 using Data;
+using SeasonEvent.Easter;
 using SeasonEvent.Interface;
 using Tolven.Engine.Tasks;
 using VornModule.Core;
@@ -117,6 +118,34 @@ public static class SeasonFunc
             {
                 manager.OnComplete -= value;
             }
+        }
+    }
+
+    /// <summary>The current event's manager when it is the Easter one; warns outside the Easter season.</summary>
+    public static EasterManager? EasterMgr
+    {
+        get
+        {
+            if (!IsEasterSeason())
+            {
+                VornLogger.LogWarning(NotEasterText);
+            }
+
+            return _state.Manager as EasterManager;
+        }
+    }
+
+    /// <summary>Starts the Easter event: builds it whole (manager and end timer too) and makes it current.</summary>
+    public static int InitEaster()
+    {
+        try
+        {
+            return Start(new EasterEventInitializer());
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(e.ToString());
+            return VornConstants.Fail;
         }
     }
 
@@ -272,7 +301,8 @@ public static class SeasonFunc
             return SeasonValentine;
         }
 
-        return t >= new DateTime(2022, 4, 1) && t <= new DateTime(2022, 4, 24) ? SeasonEaster : SeasonNone;
+        _ = new EasterEventInitializer(t, out var isEaster);
+        return isEaster ? SeasonEaster : SeasonNone;
     }
 
     private static int Notify(Action<ISeasonEventManager> call)

@@ -77,10 +77,11 @@ public static class RuntimeGeneratedInitializer
         AccountStartup.BeforeFirstScene();
     }
 
-    /// <summary>The content bundles' cloud back ends and the update check's parts, once the first scene is in.</summary>
+    /// <summary>The content bundles' cloud back ends, the update check's parts and the season start, once the first scene is in.</summary>
     public static void AfterSceneLoad()
     {
         VornModule.AssetBundleManager.ContentCloudSettings.FromConfiguration().Install();
         VornModule.StoreUpdateBase.StoreUpdateChecker.UseDefaultParts();
+        Tolven.Season.SeasonEventStartup.Install();
     }
 }
