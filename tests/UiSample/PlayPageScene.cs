@@ -13,7 +13,8 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The game's play scene, driven as a player would: once the main page is up, a level is started on the play
-/// page with a pre-level booster (--scene armed: and the hammer armed). With --scene clear the auto-play agent then plays level 1 until the clear popup.
+/// page with a pre-level booster (--scene armed: and the hammer armed). With --scene clear the auto-play agent then
+/// follows level 1's tutorial and plays the level until the clear popup.
 /// </summary>
 internal static class PlayPageScene
 {
@@ -90,6 +91,13 @@ internal static class PlayPageScene
                     PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = [BoosterType.ITEM, BoosterType.NONE, BoosterType.NONE], freeBooster = -1 });
                 }
 
+                return;
+            }
+
+            // The level's own tutorial is followed first, as a player would.
+            if (autoPlay && PopupManager.CurrentPopup is TutorialPopup step && !PopupManager.IsChanging)
+            {
+                RoadRun.AnswerTutorial(step);
                 return;
             }
 

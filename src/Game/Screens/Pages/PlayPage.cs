@@ -21,7 +21,7 @@ namespace Tolven.Pages;
 /// in-level items, the coin jar of the clear bonus, and the clear road back to the main page.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the in-level tutorials and their popup, the per-level counters of the
+/// Left out until their owners exist: the per-level counters of the
 /// lobby events, daily missions and star rush, the crown-league and season-event levels (a league level
 /// gets its cut moves and nothing else), the stage analytics events, the currency overlay, the settings
 /// panel and the developer cheat pad.
@@ -100,6 +100,7 @@ public partial class PlayPage : PageHandler
     protected override void Awake()
     {
         instance = this;
+        Tolven.UI.TutorialPopup.ItemButtons = static () => instance?.ItemButtonRects() ?? [];
 
         // Wired on each copy of the page, so the taps reach this page and not its template.
         Action[] taps = [OnClickItemDrill, OnClickItemRow, OnClickItemCol, OnClickItemShuffle];
@@ -200,6 +201,11 @@ public partial class PlayPage : PageHandler
         SetItemCount();
         SetItemCheck(UseItem.NONE, true);
         UpdateCoinJarView();
+        if (!isScreenShot)
+        {
+            DecideTutorial(currentLevel);
+        }
+
         ShowReadyRibbonPopupAsync(isScreenShot, isSceneChange).Forget();
         return VornConstants.Success;
     }
@@ -455,6 +461,7 @@ public partial class PlayPage : PageHandler
         hub.onRemainCount += OnRemainCount;
         hub.onUseItem += OnUseItem;
         hub.onToggleIsSkippable += ActivateTapToSkip;
+        hub.onTouchCount += OnTouchCount;
     }
 
     private void Unsubscribe()
@@ -471,6 +478,7 @@ public partial class PlayPage : PageHandler
         hub.onRemainCount -= OnRemainCount;
         hub.onUseItem -= OnUseItem;
         hub.onToggleIsSkippable -= ActivateTapToSkip;
+        hub.onTouchCount -= OnTouchCount;
         _hub = null;
     }
 

@@ -18,8 +18,8 @@ public enum LobbyEventState
 /// limit, episode bundle, starter offer), the lobby events that exist, the league flag, the account's sync
 /// state, the rating funnel and the popup queue are the real ones. The rest stand in for features not built
 /// yet and answer "not due": the daily reward and spin, the missed episode chest (counted as given), the
-/// community unlock, the daily mission notice, the weekend offer, the collect event, the season pass, the
-/// team unlock popup (never shown) and the banner icons (there are no banner columns yet).
+/// daily mission notice, the weekend offer, the collect event, the season pass, the team unlock popup
+/// (never shown) and the banner icons (there are no banner columns yet).
 /// </summary>
 public class PopupCallerServices
 {
@@ -44,12 +44,10 @@ public class PopupCallerServices
 
     public virtual int LastOpenedRoomIndex => Popups.GameFlowServices.Current.LastOpenedRoomIndex;
 
-    /// <summary>The community popup unlocks from the third room on, once; there is no community popup yet.</summary>
-    public virtual bool CanUnlockCommunity(int lastOpenedRoomIndex) => false;
+    /// <summary>The community popup unlocks from the third room on, once.</summary>
+    public virtual bool CanUnlockCommunity(int lastOpenedRoomIndex) => Popups.CommunityPopup.CanUnlock(lastOpenedRoomIndex);
 
-    public virtual void UnlockCommunity()
-    {
-    }
+    public virtual void UnlockCommunity() => Popups.CommunityPopup.Unlock();
 
     public virtual bool IsValidLimitJewel => LimitManager.IsValidLimitJewel();
 

@@ -47,14 +47,14 @@ public sealed class MainSceneOverlay : OverlayHandler
     /// <summary>The store-button blocks of the heart, jewel and coin bars saved when the popup overlay opened.</summary>
     public bool[]? prevStatusOverlayBlocks;
 
-    /// <summary>Whether the community button shows; the community popup's own rule once it exists.</summary>
-    public static Func<bool> NeedShowCommunityIcon { get; set; } = static () => true;
+    /// <summary>Whether the community button shows; by the community popup's rule (before its unlock and for a day after).</summary>
+    public static Func<bool> NeedShowCommunityIcon { get; set; } = static () => CommunityPopup.NeedShowBannerIcon;
 
     public OverlayStatusInfo[] statuses => new OverlayStatusInfo?[] { heartStatus, coinStatus, jewelStatus }.OfType<OverlayStatusInfo>().ToArray();
 
     public static MainSceneOverlay? Instance => s_instance.IsAlive() ? s_instance : null;
 
-    static MainSceneOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () => NeedShowCommunityIcon = static () => true);
+    static MainSceneOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () => NeedShowCommunityIcon = static () => CommunityPopup.NeedShowBannerIcon);
 
     protected override void Awake()
     {

@@ -402,8 +402,17 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     protected virtual int ShowHeartStore() =>
         PopupManager.Show(HeartStorePopupName, new HeartStorePopup.Param(HeartStorePopup.FREE_HEART_TYPE.INBOX, this));
 
-    /// <summary>Leaving without playing answers the slots as they stand, with play false.</summary>
+    /// <summary>The back key leaves as the close button does, except while a dialogue or tutorial plays over the popup.</summary>
     public override void OnEscape()
+    {
+        if (!Tolven.Dialogue.DialogueHelper.Instance.IsActive())
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>Leaving without playing answers the slots as they stand, with play false.</summary>
+    private void Leave()
     {
         if (_answered)
         {
@@ -417,10 +426,10 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     public override void OnClickClose()
     {
         PopupSounds.Click();
-        OnEscape();
+        Leave();
     }
 
-    public void OnClickCurtain() => OnEscape();
+    public void OnClickCurtain() => Leave();
 
     /// <summary>The tutorial's OK: the marks come back and the overlay's bars show.</summary>
     [Guarded]

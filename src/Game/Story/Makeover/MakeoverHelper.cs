@@ -19,7 +19,7 @@ public static partial class MakeoverHelper
     public static MakeoverManager MakeoverManager
     {
         get => s_state.Manager ?? throw new InvalidOperationException("MakeoverHelper: no makeover manager is registered");
-        set => s_state.Manager = value;
+        set => Initialize(value);
     }
 
     public static MakeoverData Data => MakeoverManager.Data;
@@ -50,7 +50,13 @@ public static partial class MakeoverHelper
 
     private static MakeoverView View => MakeoverManager.View ?? throw new InvalidOperationException("MakeoverHelper: the makeover view is not set up");
 
-    public static void Initialize(MakeoverManager makeoverManager) => s_state.Manager = makeoverManager;
+    /// <summary>Registers the manager; the story and its tutorials read its rooms from now on.</summary>
+    public static void Initialize(MakeoverManager makeoverManager)
+    {
+        ArgumentNullException.ThrowIfNull(makeoverManager);
+        s_state.Manager = makeoverManager;
+        MakeoverStoryProgress.Install(makeoverManager.Data);
+    }
 
     public static int GetLastOpenedRoomIndex() => MakeoverManager.LastOpenedRoomIndex;
 

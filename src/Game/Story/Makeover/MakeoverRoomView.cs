@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Tolven.Dialogue;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
@@ -75,9 +77,24 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         }
     }
 
-    public Task OnClearTask(int taskIndex) => Task.CompletedTask;
+    /// <summary>A cleared task plays the room's dialogue of that task number, when the room has one, with the page's controls hidden.</summary>
+    public async Task OnClearTask(int taskIndex)
+    {
+        var roomIndex = MakeoverHelper.CurrentRoomIndex;
+        if (!DialogueHelper.Instance.IsExistDialogue(roomIndex, (taskIndex + 1).ToString(CultureInfo.InvariantCulture)))
+        {
+            return;
+        }
 
-    public Task OnNextTask() => Task.CompletedTask;
+        await WithUIHidden(() => DialogueHelper.Instance.ShowTaskDialogue(roomIndex, taskIndex));
+    }
+
+    /// <summary>The tasks offered next may have a tutorial not shown yet; it runs on its own.</summary>
+    public Task OnNextTask()
+    {
+        DialogueHelper.Instance.ShowMakeoverTutorial().Forget("MakeoverRoomView: task tutorial");
+        return Task.CompletedTask;
+    }
 
     public void OnChangeItemView(TaskData taskData)
     {
@@ -89,9 +106,23 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
     {
     }
 
-    /// <summary>The story moves on: the next room not cleared replaces the one just finished.</summary>
+    /// <summary>
+    /// The story moves on: the room's epilogue plays, the community popup opens once the third room is reached,
+    /// and the next room not cleared replaces the one just finished.
+    /// </summary>
     public async Task OnDidClearRoom(int roomIndex)
     {
+        if (DialogueHelper.Instance.IsExistDialogue(roomIndex, "epilogue"))
+        {
+            await WithUIHidden(() => DialogueHelper.Instance.ShowRoomEpilogue(roomIndex));
+        }
+
+        if (Tolven.Popups.CommunityPopup.CanUnlock(roomIndex + 1))
+        {
+            Tolven.Popups.CommunityPopup.Unlock();
+            await VornModule.Vicunel.PopupManager.QueueAsync(Tolven.Popups.CommunityPopup.PopupName, null);
+        }
+
         var next = MakeoverHelper.GetLastOpenedRoomIndex();
         if (next == roomIndex || next < 0)
         {
@@ -106,6 +137,19 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         }
 
         await MakeoverHelper.ShowRoom(next);
+    }
+
+    private async Task WithUIHidden(Func<Task<int>> play)
+    {
+        shower?.HideGameUI(false);
+        try
+        {
+            await play();
+        }
+        finally
+        {
+            shower?.ShowGameUI(false);
+        }
     }
 
     private static MakeoverUIHandler BuildPanel(RectTransform parent)

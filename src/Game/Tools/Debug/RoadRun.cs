@@ -57,7 +57,7 @@ public static class RoadRun
         bool Started()
         {
             playPage = PageManager.CurrentPage as PlayPage;
-            return playPage is { IsRibbonClosed: true, Screen.IsSettled: true } && !PageManager.IsChanging;
+            return playPage is { IsRibbonClosed: true, Screen.IsSettled: true, IsTutorialRunning: false } && !PageManager.IsChanging;
         }
 
         if (!RunAnswering(runtime, Started))
@@ -114,6 +114,30 @@ public static class RoadRun
             MaxFramesPerStep);
     }
 
+    /// <summary>
+    /// Answers a level tutorial step as a player following it would: the first lit cell when the step waits
+    /// for a touch on the board, else its next button. False while the popup has not built its step yet.
+    /// </summary>
+    public static bool AnswerTutorial(Tolven.UI.TutorialPopup popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        if (popup.param is not { } step)
+        {
+            return false;
+        }
+
+        if (step.tutorialModel.touchType == Data.TutorialModel.TutorialTouchType.INTERACTION && popup.tutorialMasks.Count > 0)
+        {
+            popup.OnClickTouch(popup.tutorialMasks[0]);
+        }
+        else
+        {
+            popup.OnClickNext();
+        }
+
+        return true;
+    }
+
     /// <summary>One popup's answer; false while it is not ready for one yet (the clear popup's count-up).</summary>
     private static bool Answer(IPopupHandler popup)
     {
@@ -127,6 +151,8 @@ public static class RoadRun
             case FailPopup:
                 PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[PlayPage.BoosterSlots], freeBooster = -1 }, true);
                 return true;
+            case Tolven.UI.TutorialPopup tutorial:
+                return AnswerTutorial(tutorial);
             case FreeBoosterPopup:
                 PopupManager.Close(false, true);
                 return true;

@@ -34,6 +34,7 @@ public sealed class PlayPageFailureTests : PageFixture
         PlayPage.Register();
         CommonPopupViews.Register();
         ContinuePopup.Register();
+        Tolven.UI.TutorialPopup.Register();
         FailPopup.Register();
         QuitPopup.Register();
         new GameObject("Main Camera").AddComponent<Camera>();
@@ -44,13 +45,24 @@ public sealed class PlayPageFailureTests : PageFixture
 
     private PlayPage Page => Assert.IsType<PlayPage>(Current);
 
+    private static bool SkipTutorial()
+    {
+        if (PopupManager.CurrentPopup is Tolven.UI.TutorialPopup popup && !PopupManager.IsChanging)
+        {
+            popup.OnClickNext();
+        }
+
+        return true;
+    }
+
     private PlayPage Enter(int number)
     {
         _root.currentLevel = _root.levelData![number - 1];
         Change(MainPage.PageName);
         Change(PlayPage.PageName, new PlayParams { useBoosters = new BoosterType[3], freeBooster = -1 });
         var page = Page;
-        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen!.IsSettled, 1200), "the level never started");
+        // The level's own tutorial is skipped, so the board is as the level starts.
+        Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen!.IsSettled && !page.IsTutorialRunning, 1200), "the level never started");
         return page;
     }
 

@@ -41,6 +41,7 @@ public sealed class PlayPageTests : PageFixture
         CommonPopupViews.Register();
         ClearPopup.Register();
         ContinuePopup.Register();
+        Tolven.UI.TutorialPopup.Register();
         FailPopup.Register();
         RewardAd.IsAvailable = static _ => false;
         new GameObject("Main Camera").AddComponent<Camera>();
@@ -51,6 +52,16 @@ public sealed class PlayPageTests : PageFixture
 
     private PlayPage Page => Assert.IsType<PlayPage>(Current);
 
+    private static bool SkipTutorial()
+    {
+        if (PopupManager.CurrentPopup is Tolven.UI.TutorialPopup popup && !PopupManager.IsChanging)
+        {
+            popup.OnClickNext();
+        }
+
+        return true;
+    }
+
     /// <summary>Enters the play page on level <paramref name="number"/> and runs until the ribbon has gone and the level takes taps.</summary>
     private PlayPage Enter(int number, PlayParams? param = null)
     {
@@ -58,11 +69,60 @@ public sealed class PlayPageTests : PageFixture
         Change(MainPage.PageName);
         Change(PlayPage.PageName, param ?? new PlayParams { useBoosters = new BoosterType[3], freeBooster = -1 });
         var page = Page;
-        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen!.IsSettled, 1200), "the level never started");
+        // The level's own tutorial is skipped, so the board is as the level starts.
+        Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen!.IsSettled && !page.IsTutorialRunning, 1200), "the level never started");
         return page;
     }
 
     private AgentPlayRun.Result PlayOut(PlayPage page) => AgentPlayRun.Play(T.Runtime, page.Screen!, seed: 7);
+
+    /// <summary>Enters level <paramref name="number"/> and runs until its first tutorial step is on screen, or the level takes taps without one.</summary>
+    private (PlayPage Page, Tolven.UI.TutorialPopup? Popup) EnterToTutorial(int number)
+    {
+        _root.currentLevel = _root.levelData![number - 1];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, new PlayParams { useBoosters = new BoosterType[3], freeBooster = -1 });
+        var page = Page;
+        Assert.True(T.Runtime.RunUntil(
+            () => (PopupManager.CurrentPopup is Tolven.UI.TutorialPopup && !PopupManager.IsChanging)
+                || (page.IsRibbonClosed && page.Screen!.IsSettled && !page.IsTutorialRunning),
+            1200), "the level never started");
+        return (page, PopupManager.CurrentPopup as Tolven.UI.TutorialPopup);
+    }
+
+    [Fact]
+    public void Tutorial_AtTheLevelStart_ShowsTheStep_AndTheCellTouchedThroughItIsTappedOnTheBoard()
+    {
+        var (page, popup) = EnterToTutorial(1);
+        Assert.NotNull(popup);
+        Assert.Equal("tutorial.tap_group", popup!.param!.tutorialModel.message);
+        Assert.Equal(2, popup.tutorialMasks.Count);
+        Assert.True(page.puzzleCtrl!.tutorialBlocker is false && page.IsTutorialRunning);
+        Assert.False(_root.levelData![0].record.isShowTutorial);
+        Assert.Equal(0, page.puzzleCtrl.totalTouchCount);
+
+        Assert.True(RoadRun.AnswerTutorial(popup));
+        Assert.True(T.Runtime.RunUntil(() => !page.IsTutorialRunning && page.Screen!.IsSettled && PopupManager.CurrentPopup is null, 1200));
+        Assert.Equal(1, page.puzzleCtrl.totalTouchCount);
+    }
+
+    [Fact]
+    public void Tutorial_Skipped_PlaysNoTap_AndAClearedLevelShowsNone()
+    {
+        var (page, popup) = EnterToTutorial(2);
+        Run(() =>
+        {
+            popup!.OnClickNext();
+            return 0;
+        });
+        Assert.True(T.Runtime.RunUntil(() => !page.IsTutorialRunning && PopupManager.CurrentPopup is null, 1200));
+        Assert.True(page.isSkip);
+        Assert.Equal(0, page.puzzleCtrl!.totalTouchCount);
+
+        _root.levelData![0].record.isClear = true;
+        var (_, none) = EnterToTutorial(1);
+        Assert.Null(none);
+    }
 
     [Fact]
     public void ClearRoad_LevelPlayedByTheAgent_PaysTheJar_SavesTheRecords_AndReturnsToTheMainPageWithTheNextLevel()

@@ -33,6 +33,21 @@ public sealed class CommunityPopupTests : CommonPopupFixture
         Assert.False(CommunityPopup.NeedShowBannerIcon);
     }
 
+    [Fact]
+    public void TheMainPageChecksAndTheOverlayIcon_FollowThePopupsRule()
+    {
+        var services = new Tolven.Pages.PopupCallerServices();
+        Assert.Equal((false, true), (services.CanUnlockCommunity(1), services.CanUnlockCommunity(2)));
+        Assert.True(MainSceneOverlay.NeedShowCommunityIcon());
+
+        services.UnlockCommunity();
+
+        Assert.False(services.CanUnlockCommunity(2));
+        Assert.True(MainSceneOverlay.NeedShowCommunityIcon());
+        _now = _now.AddDays(2);
+        Assert.False(MainSceneOverlay.NeedShowCommunityIcon());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("yesterday")]

@@ -221,6 +221,79 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Empty(room.CurrentTasks());
     }
 
+    [Fact]
+    public void A_cleared_task_plays_its_dialogue_once_over_hidden_controls_and_the_back_key_waits_for_it()
+    {
+        Tolven.Dialogue.DialogueViews.Register();
+        var scripts = new Dictionary<string, string>
+        {
+            ["Dialogue/0/1.json"] = System.Text.Json.JsonSerializer.Serialize(new[]
+            {
+                Tolven.Game.Tests.Story.Dialogue.ScriptKit.Line("Talk", true, false, "", "Wrenna", "", "Boxes gone!", "Character_1", "character_wrenna"),
+            }),
+        };
+        Tolven.Dialogue.DialogueContent.Exists = scripts.ContainsKey;
+        Tolven.Dialogue.DialogueContent.LoadText = key => Task.FromResult(scripts.GetValueOrDefault(key));
+        var played = new List<string>();
+        AnalyticsBase.AnalyticsHelper.Sink = (name, values) =>
+        {
+            if (name == Tolven.Dialogue.DialogueHelper.DialogueEventName)
+            {
+                played.Add(string.Join(",", values.Select(static v => v.Value)));
+            }
+        };
+
+        var progress = Assert.IsType<MakeoverStoryProgress>(Tolven.Dialogue.StoryProgress.Current);
+        Assert.Equal([0], progress.CurrentTaskIndexes());
+        Assert.False(progress.HasClearedTask(0));
+        Assert.Equal((0, -1), (progress.EpisodeIndexOf(0), progress.EpisodeIndexOf(99)));
+
+        var popup = Open();
+        Assert.True(Tolven.Dialogue.TutorialTargets.TaskPopupReady());
+        Assert.Same(popup.Rows[0].ButtonRectTr, Tolven.Dialogue.TutorialTargets.TaskItemButton());
+        Run(() =>
+        {
+            Tolven.Dialogue.TutorialTargets.TaskItemClick!();
+            return 0;
+        });
+        for (var frames = 0; frames < 600 && !Tolven.Dialogue.DialogueHelper.Instance.IsActive(); frames += 10)
+        {
+            Settle(10);
+        }
+
+        Assert.True(Tolven.Dialogue.DialogueHelper.Instance.IsActive(), "the task's dialogue did not start");
+        Assert.False(Page.bottomUI!.GameObject.ActiveSelf);
+        Assert.True(progress.HasClearedTask(0));
+        if (PopupManager.CurrentPopup is TaskPopup open)
+        {
+            Run(() =>
+            {
+                open.OnEscape();
+                return 0;
+            });
+            Settle(30);
+            Assert.Same(open, PopupManager.CurrentPopup);
+        }
+
+        for (var taps = 0; taps < 20 && Tolven.Dialogue.DialogueHelper.Instance.IsActive(); taps++)
+        {
+            Settle(40);
+            Run(() =>
+            {
+                Tolven.Dialogue.DialogueHelper.Instance.OnClickNext();
+                return 0;
+            });
+        }
+
+        Settle(240);
+        Assert.False(Tolven.Dialogue.DialogueHelper.Instance.IsActive());
+        Assert.True(Page.bottomUI.GameObject.ActiveSelf);
+        Confirm();
+        Buy();
+        Settle(120);
+        Assert.Equal(["0_1"], played.Select(static p => p.Split(',')[0]));
+    }
+
     private TaskPopup Open()
     {
         Run(() => PopupManager.Show(TaskPopup.PopupName));

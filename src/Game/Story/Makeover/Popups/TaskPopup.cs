@@ -180,8 +180,14 @@ public sealed partial class TaskPopup : NonParamPopup
         UIShowerEventHandler.ShowUI(true);
     }
 
+    /// <summary>The back key closes the list, except while a dialogue or tutorial plays over it.</summary>
     public override void OnEscape()
     {
+        if (Tolven.Dialogue.DialogueHelper.Instance.IsActive())
+        {
+            return;
+        }
+
         UIShowerEventHandler.ShowUI(true);
         PopupManager.Close(null, true);
     }
