@@ -22,7 +22,6 @@ public sealed class ContinueBundlePopup : EventBundlePopupBase<ContinueBundlePop
     public const string TitleKey = "Don't Give up!";
     public const string NEXT_BUNDLE_KEY = "CONTINUE_BUNDLE.NEXT_BUNDLE";
     public const string NEXT_SHOW_TIME_KEY = "CONTINUE_BUNDLE.NEXT_SHOW_TIME";
-    public const string TimeForm = "yyyy/MM/dd HH:mm:ss";
     public const int MINUTES_180 = 180;
     public const int MINUTES_15 = 15;
     public const int LowJewels = 300;
@@ -81,24 +80,9 @@ public sealed class ContinueBundlePopup : EventBundlePopupBase<ContinueBundlePop
     /// <summary>The earliest next offer; now when none is stored, the earliest date when the stored text is unreadable.</summary>
     private static DateTime NextShowTime
     {
-        get
-        {
-            if (!Prefs.HasKey(NEXT_SHOW_TIME_KEY))
-            {
-                var now = DeviceNow();
-                return new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind);
-            }
+        get => Prefs.HasKey(NEXT_SHOW_TIME_KEY) ? OfferClock.ReadStoredTime(NEXT_SHOW_TIME_KEY) : OfferClock.ToSecond(DeviceNow());
 
-            return DateTime.TryParseExact(Prefs.GetString(NEXT_SHOW_TIME_KEY), TimeForm, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
-                ? at
-                : DateTime.MinValue;
-        }
-
-        set
-        {
-            Prefs.SetString(NEXT_SHOW_TIME_KEY, value.ToString(TimeForm, CultureInfo.InvariantCulture));
-            Prefs.Save();
-        }
+        set => OfferClock.WriteStoredTime(NEXT_SHOW_TIME_KEY, value);
     }
 
     // The whole minutes since the purchase (negative when the clock was set back).

@@ -32,14 +32,14 @@ internal static class OfferPopupView
         popup.imgItemPile = parts.Pile;
 
         // The countdown sits between the items and the buy button.
-        var timerRoot = Image(parts.Content, "Timer", new Vector2(420f, 76f), UiSprites.Pill, new Color(90, 40, 120));
-        Pin(timerRoot.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 250f));
+        var timerRoot = Image(parts.Content, "Timer", new Vector2(480f, 76f), UiSprites.Pill, new Color(90, 40, 120));
+        Pin(timerRoot.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 236f));
         var timer = timerRoot.GameObject.AddComponent<LuckyTimer>();
         var ends = PopupView.Label(timerRoot.RectTransform, "Label", "Ends in", 34f, Color.White);
-        ends.RectTransform.Stretch(24, 8, 220, 8);
+        ends.RectTransform.Stretch(30, 8, 250, 8);
         CommonPopupViews.OneLine(ends, 18f);
         timer.txtTime = PopupView.Label(timerRoot.RectTransform, "Time", "47:59:59", 40f, new Color(255, 230, 90), new Color(60, 20, 80));
-        timer.txtTime.RectTransform.Stretch(200, 6, 24, 6);
+        timer.txtTime.RectTransform.Stretch(236, 6, 30, 6);
         CommonPopupViews.OneLine(timer.txtTime, 20f);
         timerRoot.GameObject.SetActive(false);
         popup.timer = timer;
@@ -90,17 +90,18 @@ internal static class OfferPopupView
 
         // The chart: regular value struck through, an arrow, then the gem and the given value; item slots below.
         var chartRoot = CommonPopupViews.Child("RewardChart", parts.Content, new Vector2(780f, 330f));
-        Pin(chartRoot, new Vector2(0.5f, 1f), new Vector2(0f, -390f));
+        Pin(chartRoot, new Vector2(0.5f, 1f), new Vector2(0f, -380f));
         var chart = chartRoot.GameObject.AddComponent<OfferRewardChart>();
         var origin = PopupView.Label(chartRoot, "OriginJewel", "20", 58f, Struck, Color.White);
         origin.RectTransform.SizeDelta = new Vector2(180f, 80f);
         Pin(origin.RectTransform, new Vector2(0.5f, 1f), new Vector2(-250f, -10f));
         CommonPopupViews.OneLine(origin, 28f);
-        var line = Image(chartRoot, "RedLine", new Vector2(120f, 8f), GeneratedSprites.White, RedLine);
+        var line = Image(chartRoot, "RedLine", new Vector2(100f, 8f), GeneratedSprites.White, RedLine);
         line.RectTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f);
         Pin(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(-250f, -46f));
         var arrow = Image(chartRoot, "Arrow", new Vector2(70f, 70f), GeneratedSprites.Arrow, new Color(255, 170, 40));
-        Pin(arrow.RectTransform, new Vector2(0.5f, 1f), new Vector2(-120f, -14f));
+        arrow.RectTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        Pin(arrow.RectTransform, new Vector2(0.5f, 1f), new Vector2(-120f, -30f));
         var gem = Image(chartRoot, "Gem", new Vector2(90f, 90f), null, Color.White);
         gem.Sprite = OverlayStatusInfo.ItemIcon(StoreRowArt.JewelId);
         gem.PreserveAspect = true;
@@ -120,7 +121,7 @@ internal static class OfferPopupView
         for (var i = 0; i < ItemSlots; i++)
         {
             var slot = Image(chartRoot, "Item" + i, new Vector2(136f, 150f), UiSprites.Pill, new Color(255, 240, 220));
-            Pin(slot.RectTransform, new Vector2(0.5f, 1f), new Vector2((i - ((ItemSlots - 1) / 2f)) * 150f, -140f));
+            Pin(slot.RectTransform, new Vector2(0.5f, 1f), new Vector2((i - ((ItemSlots - 1) / 2f)) * OfferRewardChart.SlotSpacing, -128f));
             var icon = Image(slot.RectTransform, "Icon", new Vector2(86f, 86f), null, Color.White);
             icon.PreserveAspect = true;
             Pin(icon.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -10f));
@@ -146,31 +147,18 @@ internal static class OfferPopupView
         return (new Made(parts.Root, parts.Content, pile, line.RectTransform, origin.RectTransform, (RectTransform)buy.Transform), popup);
     }
 
-    private static Image Image(RectTransform parent, string name, Vector2 size, string? sprite, Color colour)
-    {
-        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
-        if (sprite is not null)
-        {
-            image.Sprite = UiSprites.Get(sprite);
-            image.Type = sprite == UiSprites.Pill ? ImageType.Sliced : ImageType.Simple;
-        }
+    private static Image Image(RectTransform parent, string name, Vector2 size, string? sprite, Color colour) =>
+        StoreTableView.Image(parent, name, size, sprite, colour);
 
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
-        rect.AnchoredPosition = position;
-    }
+    private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position) => StoreTableView.Pin(rect, anchor, position);
 }
 
 /// <summary>The offers' reward chart: each item slot also shows the item's icon.</summary>
 [GuardedAs(GuardLayer.Game)]
 public partial class OfferRewardChart : EventBundleRewardChartPartsHandler
 {
+    public const float SlotSpacing = 150f;
+
     public Image[] itemIcons = [];
 
     protected override int SetUpItemTextsCore()
@@ -181,6 +169,15 @@ public partial class OfferRewardChart : EventBundleRewardChartPartsHandler
             itemTexts[k].Value = AmountText(rewards[k]);
             itemIcons[k].Sprite = OverlayStatusInfo.ItemIcon(rewards[k].itemId);
             items[k].SetActive(true);
+        }
+
+        // The shown slots stand centred under the jewels, however many there are.
+        for (var k = 0; k < rewards.Count; k++)
+        {
+            if (items[k].Transform is RectTransform slot)
+            {
+                slot.AnchoredPosition = new Vector2((k - ((rewards.Count - 1) / 2f)) * SlotSpacing, slot.AnchoredPosition.Y);
+            }
         }
 
         return VornConstants.Success;
