@@ -135,13 +135,12 @@ public partial class PlayPage
         ChangeToMainPage(true);
     }
 
-    // The first starter offer comes once, right after the level numbered 5 is cleared. The data set's current level
-    // has already moved on to the next one here, so the level just played is the one tested.
-    private bool IsBeginnerOfferDue() =>
+    // The first starter offer comes once, right after the level numbered 5 is cleared (the data set's current
+    // level has moved on to the next one by now, which the offer's own test expects).
+    private static bool IsBeginnerOfferDue() =>
         PoolTemplates.IsRegistered(BeginnerPopup.PopupName)
-        && BeginnerPopup.CurrType == BeginnerPopup.Type.Beginner
-        && !BeginnerPopup.IsShownPopup
-        && currentLevel?.stage == BeginnerPopup.CLEAR_STAGE;
+        && BeginnerPopup.IsTimeToShowPopup()
+        && BeginnerPopup.CurrType == BeginnerPopup.Type.Beginner;
 
     /// <summary>Back to the main page (after a clear with the clear entry), or to the Valentine event's page in its season.</summary>
     [Guarded]
