@@ -54,6 +54,9 @@ public static class Program
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
         ["itemstore"] = ItemStoreScene.Name,
+        ["beginneroffer"] = OfferScenes.BeginnerName,
+        ["luckyoffer"] = OfferScenes.LuckyName,
+        ["continuebundle"] = OfferScenes.ContinueName,
         ["itemunlock"] = ItemStoreScene.UnlockName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
@@ -158,6 +161,9 @@ public static class Program
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
             runtime.Scenes.Register(ItemStoreScene.Name, ItemStoreScene.Build);
+            runtime.Scenes.Register(OfferScenes.BeginnerName, OfferScenes.BuildBeginner);
+            runtime.Scenes.Register(OfferScenes.LuckyName, OfferScenes.BuildLucky);
+            runtime.Scenes.Register(OfferScenes.ContinueName, OfferScenes.BuildContinue);
             runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);

@@ -20,7 +20,7 @@ public sealed partial class BeginnerPopup
     public const string EPISODE_CONDITION_KEY = "EPISODE_CONDITION_KEY";
 
     /// <summary>The stored form of the Lucky bundle's end; written and read in the invariant culture.</summary>
-    public const string LuckyTimeForm = "yyyy/MM/dd HH:mm:ss";
+    public const string LuckyTimeForm = OfferClock.StoredTimeForm;
 
     public static readonly string[] shownKeys = ["BEGINNER.IS_SHOWED", "SPECIAL.IS_SHOWED", "LIMITED.IS_SHOWED", "LUCKY.IS_SHOWED"];
     public static readonly string[] buyKeys = ["buyBeginner", "buySpecial", "buyLimited", "buyLucky"];
@@ -95,25 +95,17 @@ public sealed partial class BeginnerPopup
     {
         get
         {
-            var now = OfferClock.Now();
             if (!Prefs.HasKey(LUCKY_EXPIRE_TIME_KEY))
             {
-                var fixedNow = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind);
-                Prefs.SetString(LUCKY_EXPIRE_TIME_KEY, fixedNow.ToString(LuckyTimeForm, CultureInfo.InvariantCulture));
-                Prefs.Save();
+                var fixedNow = OfferClock.ToSecond(OfferClock.Now());
+                OfferClock.WriteStoredTime(LUCKY_EXPIRE_TIME_KEY, fixedNow);
                 return fixedNow;
             }
 
-            return DateTime.TryParseExact(Prefs.GetString(LUCKY_EXPIRE_TIME_KEY), LuckyTimeForm, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end)
-                ? end
-                : DateTime.MinValue;
+            return OfferClock.ReadStoredTime(LUCKY_EXPIRE_TIME_KEY);
         }
 
-        set
-        {
-            Prefs.SetString(LUCKY_EXPIRE_TIME_KEY, value.ToString(LuckyTimeForm, CultureInfo.InvariantCulture));
-            Prefs.Save();
-        }
+        set => OfferClock.WriteStoredTime(LUCKY_EXPIRE_TIME_KEY, value);
     }
 
     public static int EpisodeOpenOnRoomIndex

@@ -8,10 +8,12 @@ using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.Ranking.Crown;
 using Tolven.Season;
+using Tolven.Store;
 using Tolven.Tools;
 using Tolven.UI;
 using VornModule.CommonLog;
 using VornModule.Core;
+using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -125,8 +127,20 @@ public partial class PlayPage
         coinJarRoot?.SetActive(false);
         var param = new ClearPopup.Param { level = currentLevel, scoreInfo = scoreInfo, CoinJar = CoinJar };
         await PopupManager.QueueAsync(ClearPopup.PopupName, param);
+        if (IsBeginnerOfferDue())
+        {
+            await PopupManager.QueueAsync(BeginnerPopup.PopupName, BeginnerPopup.From.ByClear);
+        }
+
         ChangeToMainPage(true);
     }
+
+    // The first starter offer comes once, right after the level numbered 5 is cleared (the data set's current
+    // level has moved on to the next one by now, which the offer's own test expects).
+    private static bool IsBeginnerOfferDue() =>
+        PoolTemplates.IsRegistered(BeginnerPopup.PopupName)
+        && BeginnerPopup.IsTimeToShowPopup()
+        && BeginnerPopup.CurrType == BeginnerPopup.Type.Beginner;
 
     /// <summary>Back to the main page (after a clear with the clear entry), or to the Valentine event's page in its season.</summary>
     [Guarded]

@@ -5,6 +5,7 @@ using Tolven.Puzzle;
 using Tolven.Store;
 using Tolven.Engine.Tasks;
 using VornModule.Core;
+using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -68,8 +69,32 @@ public partial class PlayPage
                     Continue(type, retryCount, CoinContinueMoves, ContinuePopup.LastPaid);
                     break;
                 default:
-                    NoContinue(type, puzzleMission);
+                    OfferContinueBundle(type, puzzleMission);
                     break;
+            }
+        });
+        return VornConstants.Success;
+    }
+
+    /// <summary>After a declined continue, the bundle offer when it is due; bought, the level goes on with 5 moves.</summary>
+    [Guarded]
+    private int OfferContinueBundleCore(GameOver type, PuzzleMission[] puzzleMission)
+    {
+        if (!PoolTemplates.IsRegistered(ContinueBundlePopup.PopupName) || !ContinueBundlePopup.IsShowTime())
+        {
+            return NoContinue(type, puzzleMission);
+        }
+
+        PopupManager.Queue(ContinueBundlePopup.PopupName, null, answer =>
+        {
+            if (answer is ContinueType.ContinueBundle)
+            {
+                retryCount++;
+                Continue(type, retryCount, CoinContinueMoves, 0);
+            }
+            else
+            {
+                NoContinue(type, puzzleMission);
             }
         });
         return VornConstants.Success;

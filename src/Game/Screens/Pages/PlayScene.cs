@@ -77,6 +77,10 @@ public static class PlayScene
         RegisterOnce(StoreTablePopup.PopupName, StoreTablePopup.Register);
         RegisterOnce(ItemStorePopup.PopupName, ItemStorePopup.Register);
 
+        // The bundle offers: the starter offers and the offer after a declined continue.
+        RegisterOnce(Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.Register);
+        RegisterOnce(Tolven.Store.ContinueBundlePopup.PopupName, Tolven.Store.ContinueBundlePopup.Register);
+
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))

@@ -126,6 +126,36 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.IsType<DirectorMainPage>(Current);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADeclinedContinue_OffersTheBundleWhenDue_BoughtItAddsFiveMoves_RefusedTheLevelEnds(bool bought)
+    {
+        Tolven.Store.ContinueBundlePopup.Register();
+        Tolven.Economy.RewardAd.IsAvailable = static _ => false;
+        var page = Enter(1);
+        var moves = page.puzzleCtrl!.touchLimit;
+
+        Fail(page, GameOver.TOUCHLIMIT);
+        T.Frames(30);
+        Answer(ContinueType.Cancel);
+        Assert.IsType<Tolven.Store.ContinueBundlePopup>(PopupManager.CurrentPopup);
+        Assert.Equal(5, Wallet.GetItemCount("heart"));
+
+        Answer(bought ? ContinueType.ContinueBundle : null);
+        if (bought)
+        {
+            Assert.Equal(moves + 5, page.puzzleCtrl!.touchLimit);
+            Assert.Equal(1, page.RetryCount);
+            Assert.Equal(5, Wallet.GetItemCount("heart"));
+        }
+        else
+        {
+            Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
+            Assert.Equal(4, Wallet.GetItemCount("heart"));
+        }
+    }
+
     [Fact]
     public void ARetry_StartsANewAttemptOnThePage_WithTheBoostersChosenInTheFailPopup()
     {

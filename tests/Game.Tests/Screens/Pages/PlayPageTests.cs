@@ -205,6 +205,40 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal(1, _root.LastLevel());
     }
 
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void TheFirstStarterOffer_ComesOnceTheClearPopupOfLevelFiveHasClosed_AndThePageWaitsForIt(int number, bool offered)
+    {
+        PoolTemplates.Register(Tolven.Store.BeginnerPopup.PopupName, () => KitPopup.Make(Tolven.Store.BeginnerPopup.PopupName).GameObject);
+        Larkmoor.Profile.InstallTime = DateTime.UtcNow;
+        Assert.Equal(Tolven.Store.BeginnerPopup.Type.Beginner, Tolven.Store.BeginnerPopup.CurrType);
+
+        // The levels before it were played in order.
+        foreach (var level in _root.levelData!.Take(number - 1))
+        {
+            level.record.isClear = true;
+        }
+
+        var page = Enter(number);
+        Assert.True(PlayOut(page).Cleared);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 3600), "no clear popup");
+        var clear = (ClearPopup)PopupManager.CurrentPopup!;
+        Assert.True(T.Runtime.RunUntil(() => !clear.IsBlock, 600));
+        Run(() => clear.OnClickTapToReturn());
+        T.Frames(120);
+
+        Assert.Equal(offered, PopupManager.CurrentPopup is KitPopup);
+        if (offered)
+        {
+            Assert.Same(page, Current);
+            Run(() => PopupManager.Close(null, true));
+        }
+
+        T.Frames(600);
+        Assert.IsType<DirectorMainPage>(Current);
+    }
+
     [Fact]
     public void ClearPopupQueuedBehindAnOpenPopup_OpensOnlyWhenItCloses_AndThePageChangesAfterIt()
     {

@@ -243,7 +243,7 @@ internal static class StoreTableView
         return (button, label);
     }
 
-    private static Image Image(RectTransform parent, string name, Vector2 size, string? sprite, Color colour)
+    internal static Image Image(RectTransform parent, string name, Vector2 size, string? sprite, Color colour)
     {
         var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
         if (sprite is not null)
@@ -257,7 +257,7 @@ internal static class StoreTableView
         return image;
     }
 
-    private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
+    internal static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
     {
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
         rect.AnchoredPosition = position;
