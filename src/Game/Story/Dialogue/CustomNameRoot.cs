@@ -6,5 +6,5 @@ namespace Tolven.Dialogue;
 public class CustomNameRoot : NameRoot
 {
     public override void SetName(string name) =>
-        base.SetName(string.IsNullOrEmpty(name) ? name : DialogueTexts.Get(name) ?? name);
+        base.SetName(!string.IsNullOrEmpty(name) && DialogueTexts.TryGet(name, out var shown) ? shown : name);
 }

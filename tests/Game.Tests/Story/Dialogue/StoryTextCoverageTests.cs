@@ -17,7 +17,7 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
     private static readonly Dictionary<string, int[]> s_textValues = new(StringComparer.Ordinal)
     {
         ["Talk"] = [1, 3],
-        ["TalkOnly"] = [1],
+        ["TalkOnly"] = [1, 3],
         ["Narration"] = [1],
         ["CustomTutorial"] = [2],
     };
@@ -110,5 +110,6 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
 
         plate.SetName("Grandma Elsie");
         Assert.Equal("Grandma Elsie", plate.textName.Value);
+        Assert.DoesNotContain(Errors, e => e.Contains("Grandma Elsie", StringComparison.Ordinal));
     }
 }
