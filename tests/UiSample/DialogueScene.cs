@@ -75,7 +75,7 @@ internal static class DialogueScene
         [
           { "command": "CustomBackground", "values": ["", "bg_house_front"], "isAutoNext": true },
           { "command": "ShowCharacter", "values": ["Character_1", "character_wrenna"] },
-          { "command": "TalkOnly", "values": ["", "Wrenna", "", "story_opening_03"], "isSkipable": true }
+          { "command": "TalkOnly", "values": ["", "name_wrenna", "", "story_opening_03"], "isSkipable": true }
         ]
         """;
 

@@ -26,6 +26,18 @@ public static class DialogueTexts
         return Table().TryGetValue(key, out var own) ? own : localized;
     }
 
+    /// <summary>The text of a key from the same sources as <see cref="Get"/>, without logging a key neither knows.</summary>
+    public static bool TryGet(string key, out string text)
+    {
+        if (LocalizationHelper.TryGetString(key, out var localized) && !string.IsNullOrEmpty(localized))
+        {
+            text = localized;
+            return true;
+        }
+
+        return Table().TryGetValue(key, out text!);
+    }
+
     private static Dictionary<string, string> Table()
     {
         if (s_table is { } table)

@@ -77,7 +77,7 @@ public static class DialogueViews
         sentence.textSentence = Label(sentence.imageBackground.RectTransform, "Text", 50f, PopupView.BodyText, TextAnchor.UpperLeft);
         sentence.textSentence.RectTransform.Stretch(70, 60, 70, 80);
 
-        var name = Child("Name_1", safe).GameObject.AddComponent<NameRoot>();
+        var name = Child("Name_1", safe).GameObject.AddComponent<CustomNameRoot>();
         var nameRect = (RectTransform)name.Transform;
         Pin(nameRect, new Vector2(0f, 0f), new Vector2(90f, 400f), new Vector2(380f, 100f));
         nameRect.Pivot = new Vector2(0f, 0f);
