@@ -17,9 +17,11 @@ public partial class BlockGrid
     [Guarded]
     private bool ExistRocketIceCore()
     {
-        for (var x = 0; x < Coordinate.width; x++)
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            for (var y = 0; y < height; y++)
             {
                 if (ExtantBlock(x, y) is { IsRocketIceRoot: true })
                 {
@@ -35,9 +37,11 @@ public partial class BlockGrid
     [Guarded]
     private bool ExistRocketIceCore(BlockColor color)
     {
-        for (var x = 0; x < Coordinate.width; x++)
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            for (var y = 0; y < height; y++)
             {
                 var block = ExtantBlock(x, y);
                 if (block is { IsRocketIceRoot: true } && block.info.blockColor == (int)color)
@@ -54,9 +58,11 @@ public partial class BlockGrid
     [Guarded]
     private bool ExistFoodCoverCore()
     {
-        for (var x = 0; x < Coordinate.width; x++)
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            for (var y = 0; y < height; y++)
             {
                 if (PresentLayer(new Point(x, y)) is { } layer && layer.info.layerType == (int)LayerType.COVER)
                 {
@@ -73,9 +79,11 @@ public partial class BlockGrid
     private BlockHandler? GetRocketIceCore(BlockColor color)
     {
         _rocketCandidates.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            for (var y = 0; y < height; y++)
             {
                 var block = ExtantBlock(x, y);
                 if (block is { IsRocketIceRoot: true } && block.info.blockColor == (int)color && !RocketView(block).IsFull)
@@ -95,9 +103,11 @@ public partial class BlockGrid
     private LayerHandler? GetFoodCoverCore(BlockColor color)
     {
         _coverCandidates.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        var width = Coordinate.width;
+        var height = Coordinate.height;
+        for (var x = 0; x < width; x++)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            for (var y = 0; y < height; y++)
             {
                 var layer = PresentLayer(new Point(x, y));
                 if (layer is not null && layer.info.layerType == (int)LayerType.COVER && layer.info.layerColor == (int)color

@@ -40,8 +40,16 @@ public partial class BlockGrid
                     continue;
                 }
 
-                block.SetState(BlockItem.NONE, true);
-                if (Layer(new Point(x, y)) is not { IsMatchable: true })
+                var matchable = Layer(new Point(x, y)) is { IsMatchable: true };
+
+                // A plain piece on a matchable cell is a member of the group searched below, which sets its
+                // state anyway: clearing it first would only show its plain sprite for a moment.
+                if (!matchable || block.BlockType != BlockType.NORMAL)
+                {
+                    block.SetState(BlockItem.NONE, true);
+                }
+
+                if (!matchable)
                 {
                     continue;
                 }

@@ -68,13 +68,23 @@ public partial class BlockGrid
         cells.Add(block.point);
         Mark(marks, block.point, stamp);
         var colour = block.info.blockColor;
+
+        // The board's size read once per search (each read goes to the thread's level context): a cell is
+        // searched when it lies on the board and in the walked grid, as PieceIn has it.
+        var width = Math.Min(Coordinate.width, grid.GetLength(0));
+        var height = Math.Min(Coordinate.height, grid.GetLength(1));
         for (var i = 0; i < into.Count; i++)
         {
             var cell = cells[i];
             for (var k = 0; k < 4; k++)
             {
                 var p = new Point(cell.x + s_neighborDx[k], cell.y + s_neighborDy[k]);
-                var c = PieceIn(grid, p);
+                if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= height)
+                {
+                    continue;
+                }
+
+                var c = grid[p.x, p.y];
                 if (!IsExtantBlock(c) || c!.BlockType != BlockType.NORMAL)
                 {
                     continue;
@@ -90,7 +100,7 @@ public partial class BlockGrid
                     continue;
                 }
 
-                var layer = Layer(p);
+                var layer = LayerOnBoard(p);
                 if (layer is null || !layer.IsMatchable)
                 {
                     continue;

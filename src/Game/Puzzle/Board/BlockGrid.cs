@@ -66,13 +66,20 @@ public partial class BlockGrid : Behaviour
     {
         get
         {
-            if (blocks is null || x < 0 || y < 0 || x >= Coordinate.width || y >= Coordinate.height
-                || x >= blocks.GetLength(0) || y >= blocks.GetLength(1))
+            // The board's size is read once: every read of it goes to the thread's level context.
+            var grid = blocks;
+            if (grid is null || x < 0 || y < 0)
             {
                 return null;
             }
 
-            return blocks[x, y];
+            var size = PuzzleLevelContext.Current.Geometry;
+            if (x >= size.width || y >= size.height || x >= grid.GetLength(0) || y >= grid.GetLength(1))
+            {
+                return null;
+            }
+
+            return grid[x, y];
         }
     }
 
@@ -87,6 +94,13 @@ public partial class BlockGrid : Behaviour
         }
 
         return layers[pt.x, pt.y];
+    }
+
+    /// <summary>As <see cref="Layer"/>, for a point the caller has already found on the board.</summary>
+    private LayerHandler? LayerOnBoard(Point pt)
+    {
+        var grid = layers;
+        return grid is null || pt.x >= grid.GetLength(0) || pt.y >= grid.GetLength(1) ? null : grid[pt.x, pt.y];
     }
 
     /// <summary>The piece object of the cell; null for an empty cell or a point off the board.</summary>
@@ -133,7 +147,16 @@ public partial class BlockGrid : Behaviour
         AddIfInBounds(into, new Point(point.x, point.y + 1));
     }
 
-    private static bool InBounds(Point p) => p.x >= 0 && p.y >= 0 && p.x < Coordinate.width && p.y < Coordinate.height;
+    private static bool InBounds(Point p)
+    {
+        if (p.x < 0 || p.y < 0)
+        {
+            return false;
+        }
+
+        var size = PuzzleLevelContext.Current.Geometry;
+        return p.x < size.width && p.y < size.height;
+    }
 
     private static void AddIfInBounds(List<Point> into, Point p)
     {

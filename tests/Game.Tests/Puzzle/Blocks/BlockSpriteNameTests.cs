@@ -92,6 +92,12 @@ public sealed class BlockSpriteNameTests
             new[] { BlockItem.NONE, BlockItem.ROW, BlockItem.BOMB, BlockItem.POP, BlockItem.COL, BlockItem.COLROW }
                 .Select(h => BlockSpriteName.GetStateName(h, red)));
         Assert.Equal("block_state_r", BlockSpriteName.GetStateName(red));
+
+        // Colour codes outside the colour table give no name, also after the known ones were looked up.
+        foreach (var code in new[] { (int)BlockColor.COUNT, 99, -1 })
+        {
+            Assert.Null(BlockSpriteName.GetStateName(BlockItem.ROW, new BlockInfo((int)BlockType.NORMAL, 0, 0, code)));
+        }
     }
 
     [Fact]

@@ -209,16 +209,60 @@ public static partial class BlockSpriteName
     [Guarded]
     private static string? GetStateNameCore(BlockItem state, BlockInfo info)
     {
-        var suffix = state switch
+        // The hint pass asks this for every piece twice a tap: the names of the colours the table knows are
+        // joined once, so a lookup is two array reads instead of a dictionary and a joined-name cache.
+        var slot = StateSlot(state);
+        var colour = info.blockColor;
+        var names = s_stateNames ??= BuildStateNames();
+        if (slot >= 0 && (uint)colour < (uint)names.GetLength(0) && names[colour, slot] is { } known)
         {
-            BlockItem.NONE => string.Empty,
-            BlockItem.ROW => "_line_d",
-            BlockItem.BOMB => "_bomb",
-            BlockItem.POP => "_cube",
-            _ => null,
-        };
+            return known;
+        }
 
+        var suffix = StateSuffix(state);
         return suffix is null ? string.Empty : SpriteNameJoin.Join(blockColorName[(BlockColor)info.blockColor], suffix);
+    }
+
+    private static readonly BlockItem[] s_stateKinds = [BlockItem.NONE, BlockItem.ROW, BlockItem.BOMB, BlockItem.POP];
+
+    private static string?[,]? s_stateNames;
+
+    private static string? StateSuffix(BlockItem state) => state switch
+    {
+        BlockItem.NONE => string.Empty,
+        BlockItem.ROW => "_line_d",
+        BlockItem.BOMB => "_bomb",
+        BlockItem.POP => "_cube",
+        _ => null,
+    };
+
+    private static int StateSlot(BlockItem state) => state switch
+    {
+        BlockItem.NONE => 0,
+        BlockItem.ROW => 1,
+        BlockItem.BOMB => 2,
+        BlockItem.POP => 3,
+        _ => -1,
+    };
+
+    /// <summary>Per colour code and hint kind, the joined name; null where the colour table has no entry (that lookup stays on the slow path, which logs).</summary>
+    private static string?[,] BuildStateNames()
+    {
+        var names = new string?[(int)BlockColor.COUNT, s_stateKinds.Length];
+        for (var c = 0; c < names.GetLength(0); c++)
+        {
+            if (!blockColorName.TryGetValue((BlockColor)c, out var colourName))
+            {
+                continue;
+            }
+
+            for (var k = 0; k < s_stateKinds.Length; k++)
+            {
+                names[c, k] = SpriteNameJoin.Join(colourName, StateSuffix(s_stateKinds[k])!);
+            }
+        }
+
+        return names;
     }
 
     [Guarded]
