@@ -115,6 +115,11 @@ public static class DialogueViews
             skipText.Color = new Color(120, 70, 140);
             skipText.OutlineWidth = 0f;
             skipText.FontSize = 46f;
+
+            // The button's caption follows the player's language like the popups' captions.
+            var caption = skipText.GameObject.AddComponent<Tolven.Startup.LocalizationText>();
+            caption.text = skipText;
+            caption.textKey = skipText.Value;
         }
 
         dialogue.skipButton = skip;
