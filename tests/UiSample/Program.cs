@@ -73,6 +73,7 @@ public static class Program
         ["taskpopup"] = RoomScene.PopupName,
         ["roomchoice"] = RoomScene.ChoiceName,
         ["roomafter"] = RoomScene.AfterName,
+        ["roomwipe"] = RoomWipeScene.Name,
         ["mainpage"] = MainPagesScene.Name,
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["episode"] = MainPagesScene.EpisodeName,
@@ -177,6 +178,7 @@ public static class Program
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
+            runtime.Scenes.Register(RoomWipeScene.Name, RoomWipeScene.Build);
             runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);
             if (language is { } shown)
             {

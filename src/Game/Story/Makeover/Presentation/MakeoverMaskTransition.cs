@@ -25,6 +25,9 @@ public partial class MakeoverMaskTransition : Behaviour
     public const float TweenFrom = 0.3f;
     public const float TweenTo = 0.7f;
 
+    /// <summary>Over the pages and popups, under the dialogue and tutorial layers.</summary>
+    public const int SortingOrder = 50;
+
     /// <summary>Beyond the wipe's own length, how long <see cref="Play"/> waits for a tween that never ends.</summary>
     public const float TimeoutMarginSeconds = 5f;
 
@@ -106,6 +109,7 @@ public partial class MakeoverMaskTransition : Behaviour
         var root = new GameObject(PoolName, typeof(RectTransform));
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
         root.AddComponent<CanvasScaler>();
         var frame = Child(root.Transform, "Frame");
         frame.Stretch();
