@@ -74,6 +74,7 @@ public static class Program
         ["roomchoice"] = RoomScene.ChoiceName,
         ["roomafter"] = RoomScene.AfterName,
         ["roomwipe"] = RoomWipeScene.Name,
+        ["roomphoto"] = RoomWipeScene.PhotoName,
         ["mainpage"] = MainPagesScene.Name,
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["episode"] = MainPagesScene.EpisodeName,
@@ -179,6 +180,7 @@ public static class Program
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
             runtime.Scenes.Register(RoomWipeScene.Name, RoomWipeScene.Build);
+            runtime.Scenes.Register(RoomWipeScene.PhotoName, RoomWipeScene.BuildPhoto);
             runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);
             if (language is { } shown)
             {

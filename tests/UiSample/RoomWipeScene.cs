@@ -12,14 +12,20 @@ using VornModule.Vicunel;
 namespace Tolven.UiSample;
 
 /// <summary>
-/// The before/after wipe of the first room finished (--scene roomwipe): both pictures are taken from the room on
-/// the main page, and the wipe is held half way across.
+/// The first room finished: its before/after wipe held half way across, both pictures taken from the room on the
+/// main page (--scene roomwipe); its clear photo held in its frame with the social line, before the flight
+/// (--scene roomphoto).
 /// </summary>
 internal static class RoomWipeScene
 {
     public const string Name = "RoomWipe";
+    public const string PhotoName = "RoomPhoto";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, photo: false);
+
+    public static void BuildPhoto(Scene scene) => Build(scene, photo: true);
+
+    private static void Build(Scene scene, bool photo)
     {
         Prefs.DeleteAll();
         Prefs.SetInt(DialogueHelper.OpeningKey, 1);
@@ -32,16 +38,32 @@ internal static class RoomWipeScene
             task.Save();
         }
 
-        new GameObject("RoomWipeDriver").AddComponent<Driver>();
+        new GameObject("RoomWipeDriver").AddComponent<Driver>().photo = photo;
     }
 
     private sealed class Driver : Behaviour
     {
         private int _readyFrames;
+        public bool photo;
         private MakeoverMaskTransition? _wipe;
+        private MakeoverRoomClearAnimator? _clear;
+        private int _photoFrames;
 
         protected override void Update()
         {
+            if (_clear is not null)
+            {
+                // Held once the social line is in, before the photo flies off.
+                if (++_photoFrames == 110)
+                {
+                    Tweens.PauseAll();
+                    Time.TimeScale = 0f;
+                    Enabled = false;
+                }
+
+                return;
+            }
+
             if (_wipe is { } wipe)
             {
                 if (wipe.Reveal >= 0.5f)
@@ -56,6 +78,14 @@ internal static class RoomWipeScene
             if (PageManager.CurrentPage is not MainPage || PageManager.IsChanging || MakeoverHelper.CurrentRoom is not { } room
                 || (MakeoverHelper.Handler as MakeoverHandler)?.roomCanvas is not RectTransform canvas || ++_readyFrames < 20)
             {
+                return;
+            }
+
+            if (photo)
+            {
+                _clear = MakeoverRoomClearViews.Build();
+                _clear.GameObject.SetActive(true);
+                _ = _clear.Screenshot();
                 return;
             }
 

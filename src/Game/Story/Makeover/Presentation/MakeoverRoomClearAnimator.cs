@@ -48,6 +48,9 @@ public partial class MakeoverRoomClearAnimator : Behaviour
     public Image[] socialIcons = [];
     public Text? hashTagText;
 
+    /// <summary>The frame's border around the photo (its scaled size); zero keeps the frame's own size.</summary>
+    public Vector2 frameMargin;
+
     private RectTransform? roomCanvasRectTr;
     private Texture2D? _photo;
 
@@ -167,6 +170,10 @@ public partial class MakeoverRoomClearAnimator : Behaviour
             if (room is not null)
             {
                 photo.RectTransform.SizeDelta = room.Rect.Size;
+                if (frameMargin != Vector2.Zero)
+                {
+                    frame.SizeDelta = (room.Rect.Size * photo.Transform.LocalScale.X) + frameMargin;
+                }
             }
 
             backdrop.GameObject.SetActive(true);

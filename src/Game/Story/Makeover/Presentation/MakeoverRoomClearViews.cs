@@ -20,6 +20,8 @@ public static class MakeoverRoomClearViews
     public const string TitleKey = "Room Complete!";
     public const string HashTagKey = "#MyTolvenHome";
 
+    private const float PhotoScale = 0.72f;
+
     private static readonly Color FrameWhite = new(255, 252, 244);
     private static readonly Color[] IconColours = [new(240, 88, 110), new(80, 160, 240), new(250, 190, 60)];
     private static readonly string[] IconGlyphs = [GeneratedSprites.Star, GeneratedSprites.Star, GeneratedSprites.Star];
@@ -42,16 +44,18 @@ public static class MakeoverRoomClearViews
         curtain.GameObject.SetActive(false);
 
         var frame = Add<Image>("PhotoFrame", rootRect, new Vector2(560f, 900f));
-        frame.Sprite = UiSprites.Get(GeneratedSprites.Panel);
+        frame.Sprite = UiSprites.Get(GeneratedSprites.White);
         frame.Color = FrameWhite;
         var photo = Add<RawImage>("Photo", frame.RectTransform, new Vector2(540f, 960f));
-        photo.RectTransform.LocalScale = new Vector3(0.9f);
-        photo.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
+        photo.RectTransform.LocalScale = new Vector3(PhotoScale);
+        photo.RectTransform.AnchorMin = photo.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        photo.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        photo.RectTransform.AnchoredPosition = new Vector2(0f, -20f);
         photo.RaycastTarget = false;
         var social = Add<Image>("Social", frame.RectTransform, new Vector2(520f, 80f));
         social.Color = Color.White.WithAlpha(0f);
         social.RectTransform.AnchorMin = social.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        social.RectTransform.AnchoredPosition = new Vector2(0f, 48f);
+        social.RectTransform.AnchoredPosition = new Vector2(0f, 58f);
         var icons = new Image[IconColours.Length];
         for (var i = 0; i < icons.Length; i++)
         {
@@ -112,6 +116,7 @@ public static class MakeoverRoomClearViews
         handler.episodeBtn = group;
         handler.socialIcons = icons;
         handler.hashTagText = tag;
+        handler.frameMargin = new Vector2(40f, 130f);
         return handler;
     }
 
