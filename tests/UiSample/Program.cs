@@ -76,6 +76,8 @@ public static class Program
         ["taskpopup"] = RoomScene.PopupName,
         ["roomchoice"] = RoomScene.ChoiceName,
         ["roomafter"] = RoomScene.AfterName,
+        ["roomwipe"] = RoomWipeScene.Name,
+        ["roomphoto"] = RoomWipeScene.PhotoName,
         ["mainpage"] = MainPagesScene.Name,
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["episode"] = MainPagesScene.EpisodeName,
@@ -183,6 +185,8 @@ public static class Program
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
+            runtime.Scenes.Register(RoomWipeScene.Name, RoomWipeScene.Build);
+            runtime.Scenes.Register(RoomWipeScene.PhotoName, RoomWipeScene.BuildPhoto);
             runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);
             if (language is { } shown)
             {

@@ -60,8 +60,15 @@ public sealed class MakeoverView
         }
 
         room.Interactable(false);
-        await Manager.Broadcast(l => l.OnClearTask(itemIndex));
-        room.Interactable(true);
+        try
+        {
+            await Manager.Broadcast(l => l.OnClearTask(itemIndex));
+        }
+        finally
+        {
+            room.Interactable(true);
+        }
+
         room.NextTasks();
         await Manager.Broadcast(static l => l.OnNextTask());
         if (!allClear)
@@ -71,8 +78,15 @@ public sealed class MakeoverView
 
         room.Interactable(false);
         UIShower?.HideGameUI(false);
-        await room.ShowClearAnimation();
-        room.Interactable(true);
+        try
+        {
+            await room.ShowClearAnimation();
+        }
+        finally
+        {
+            room.Interactable(true);
+        }
+
         await Manager.Broadcast(l => l.OnDidClearRoom(CurrentRoomIndex));
     }
 }

@@ -20,6 +20,7 @@ namespace Tolven.Game.Tests.Story.Makeover;
 public sealed class MakeoverFlowTests : RoadFixture
 {
     private readonly List<string> _events = [];
+    private readonly SpyListener _spy;
 
     public MakeoverFlowTests()
     {
@@ -28,7 +29,8 @@ public sealed class MakeoverFlowTests : RoadFixture
         Wallet.SetItem("coin", 5000);
         Run(() => MakeoverStartup.Initialize(new CustomMakeoverInitializer(), RoomDataTests.RoomTexts()));
         TaskPopup.Register();
-        MakeoverHelper.MakeoverManager.Listeners.Add(new SpyListener(_events));
+        _spy = new SpyListener(_events);
+        MakeoverHelper.MakeoverManager.Listeners.Add(_spy);
         Enter(MainPageParameters.TYPE.NONE);
         Settle(60);
     }
@@ -294,6 +296,18 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Equal(["0_1"], played.Select(static p => p.Split(',')[0]));
     }
 
+    [Fact]
+    public void A_listener_failing_on_a_cleared_task_leaves_the_room_answering_taps()
+    {
+        _spy.FailClear = true;
+        var task = Buy();
+
+        Assert.True(task.Record.isCleared);
+        Assert.Contains("ClearTask(0)", _events);
+        Assert.True(MakeoverHelper.CurrentRoom!.canvasGroup!.Interactable);
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+    }
+
     private TaskPopup Open()
     {
         Run(() => PopupManager.Show(TaskPopup.PopupName));
@@ -339,10 +353,12 @@ public sealed class MakeoverFlowTests : RoadFixture
 
     private sealed class SpyListener(List<string> log) : IMakeoverEvent
     {
+        public bool FailClear { get; set; }
+
         public Task OnClearTask(int taskIndex)
         {
             log.Add("ClearTask(" + taskIndex + ")");
-            return Task.CompletedTask;
+            return FailClear ? Task.FromException(new InvalidOperationException("listener failed")) : Task.CompletedTask;
         }
 
         public Task OnNextTask()

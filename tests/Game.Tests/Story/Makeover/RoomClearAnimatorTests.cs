@@ -1,0 +1,99 @@
+using Tolven.Engine.UI;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Makeover;
+using VornPlatform;
+
+namespace Tolven.Game.Tests.Story.Makeover;
+
+/// <summary>The clear title's timing and the photo sequence's steps, end state and failures.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class RoomClearAnimatorTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    private static MakeoverRoomClearAnimator Shown()
+    {
+        var animator = MakeoverRoomClearViews.Build();
+        animator.GameObject.SetActive(true);
+        return animator;
+    }
+
+    private void RunSeconds(double seconds) => _runtime.Frames((int)Math.Round(seconds * 60));
+
+    private static float TitleScale(MakeoverRoomClearAnimator a) => a.clearMessage!.Transform.GetChild(0).LocalScale.X;
+
+    [Fact]
+    public void The_title_stays_two_seconds_and_the_message_ends_after_three_and_a_half_with_the_social_line_reset()
+    {
+        var animator = Shown();
+        var show = _runtime.Start(animator.ShowClearMessage);
+
+        Assert.All(animator.socialIcons, i => Assert.Equal(0f, i.Transform.LocalScale.X));
+        Assert.Equal(0, animator.hashTagText!.Color.A);
+        RunSeconds(1.0);
+        Assert.Equal(1f, TitleScale(animator), 2);
+        RunSeconds(1.5);
+        Assert.Equal(0f, TitleScale(animator), 2);
+        RunSeconds(0.85);
+        Assert.False(show.IsCompleted);
+        RunSeconds(0.3);
+        Assert.Equal((true, VornConstants.Success), (show.IsCompleted, show.Result));
+    }
+
+    [Fact]
+    public void The_photo_pops_in_gets_its_social_line_flies_into_the_button_and_leaves_nothing_on_screen()
+    {
+        var animator = Shown();
+        var shot = _runtime.Start(animator.Screenshot);
+        var frame = animator.photoFrame!;
+
+        RunSeconds(0.1);
+        Assert.True(frame.GameObject.ActiveSelf);
+        Assert.InRange(frame.LocalScale.X, 0.8f, 1f);
+        RunSeconds(1.2);
+        Assert.Equal(1f, frame.LocalScale.X, 2);
+        Assert.Equal(255, animator.photoImage!.Color.A);
+        Assert.True(animator.episodeBtn!.GameObject.ActiveSelf);
+        Assert.InRange(animator.curtain!.Color.A, 195, 205);
+        RunSeconds(1.1);
+        Assert.All(animator.socialIcons, i => Assert.Equal(1f, i.Transform.LocalScale.X, 2));
+        Assert.Equal(255, animator.hashTagText!.Color.A);
+        Assert.InRange(frame.LocalScale.X, 0.05f, 0.95f);
+        Assert.False(shot.IsCompleted);
+
+        RunSeconds(1.2);
+        Assert.Equal((true, VornConstants.Success), (shot.IsCompleted, shot.Result));
+        Assert.False(frame.GameObject.ActiveSelf || animator.curtain.GameObject.ActiveSelf || animator.episodeBtn.GameObject.ActiveSelf);
+        Assert.Null(animator.Photo);
+    }
+
+    [Fact]
+    public void Too_few_social_icons_fail_their_tween_but_the_photo_sequence_goes_on()
+    {
+        var animator = Shown();
+        animator.socialIcons = animator.socialIcons[..2];
+        Assert.Equal(VornConstants.Fail, animator.TweenSocialIcons());
+
+        var shot = _runtime.Start(animator.Screenshot);
+        RunSeconds(4);
+        Assert.Equal((true, VornConstants.Success), (shot.IsCompleted, shot.Result));
+    }
+
+    [Fact]
+    public void A_sequence_without_its_frame_fails_at_once()
+    {
+        var animator = Shown();
+        animator.photoFrame = null;
+        var shot = _runtime.Start(animator.Screenshot);
+        _runtime.Frames(1);
+        Assert.Equal((true, VornConstants.Fail), (shot.IsCompleted, shot.Result));
+        Assert.False(animator.curtain!.GameObject.ActiveSelf);
+    }
+}

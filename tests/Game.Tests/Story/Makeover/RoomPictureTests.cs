@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Makeover;
+
+namespace Tolven.Game.Tests.Story.Makeover;
+
+/// <summary>The CPU picture of a room's drawing and the photo's capture size.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class RoomPictureTests : IDisposable
+{
+    private static readonly Color Red = new(255, 0, 0);
+    private static readonly Color Blue = new(0, 0, 255);
+
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    private static Texture2D Plain(Color colour)
+    {
+        var image = new ImageData(2, 2);
+        image.Fill(colour);
+        return Texture2D.Create("plain", image);
+    }
+
+    private static RectTransform Child(Transform parent, Vector2 size, Vector2 position)
+    {
+        var go = new GameObject("part", typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        var rect = (RectTransform)go.Transform;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    [Fact]
+    public void Graphics_land_where_they_sit_in_drawing_order_and_hidden_ones_are_left_out()
+    {
+        var root = (RectTransform)new GameObject("room", typeof(RectTransform)).Transform;
+        root.SizeDelta = new Vector2(200, 100);
+        // The wall fills the room; a red picture hangs in its top-left quarter; a hidden blue one covers all.
+        Child(root, new Vector2(200, 100), Vector2.Zero).GameObject.AddComponent<RawImage>().Texture = Plain(Blue);
+        var red = Child(root, new Vector2(100, 50), new Vector2(-50, 25)).GameObject.AddComponent<Image>();
+        red.Sprite = Sprite.FromTexture(Plain(Red));
+        var half = Child(root, new Vector2(100, 50), new Vector2(50, -25)).GameObject.AddComponent<RawImage>();
+        half.Texture = Plain(Red);
+        half.Color = Color.White.WithAlpha(0.5f);
+        var hidden = Child(root, new Vector2(200, 100), Vector2.Zero);
+        hidden.GameObject.AddComponent<RawImage>().Texture = Plain(Color.White);
+        hidden.GameObject.SetActive(false);
+
+        var picture = RoomPicture.Capture(root, 20, 10);
+
+        Assert.Equal((20, 10), (picture.Width, picture.Height));
+        Assert.Equal(Red, picture.GetPixel(2, 2));
+        Assert.Equal(Blue, picture.GetPixel(15, 2));
+        Assert.Equal(Blue, picture.GetPixel(2, 8));
+        var blended = picture.GetPixel(15, 8);
+        Assert.InRange(blended.R, 120, 135);
+        Assert.InRange(blended.B, 120, 135);
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, 640, 512)]
+    [InlineData(1081, 1921, 540, 960)]
+    [InlineData(1083, 1, 542, 1)]
+    [InlineData(1, 0, 1, 1)]
+    public void The_photo_is_half_the_screen_with_halves_to_even(int sw, int sh, int w, int h) =>
+        Assert.Equal((w, h), RoomPicture.HalfScreen(sw, sh));
+}
