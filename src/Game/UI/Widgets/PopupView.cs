@@ -139,7 +139,8 @@ public static class PopupView
         rect.AnchoredPosition = position;
     }
 
-    private static T Add<T>(string name, RectTransform parent, Vector2 size)
+    /// <summary>A new child of <paramref name="parent"/> of the given size with a <typeparamref name="T"/> (or its rectangle).</summary>
+    internal static T Add<T>(string name, RectTransform parent, Vector2 size)
         where T : Component
     {
         var go = new GameObject(name, typeof(RectTransform));

@@ -41,22 +41,22 @@ internal static class HeartStoreView
         popup.frame = parts.Content;
         popup.closeButton = parts.Close;
 
-        var form = Image("Form", parts.Content, new Vector2(FormWidth, HeartStorePopup.bgSize[2]), UiSprites.PopupPanel, FormColour);
-        Pin(form.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
+        var form = StoreTableView.Image(parts.Content, "Form", new Vector2(FormWidth, HeartStorePopup.bgSize[2]), UiSprites.PopupPanel, FormColour);
+        StoreTableView.Pin(form.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
         popup.trFormBG = form.RectTransform;
 
         // The counter: a big heart with the number on it, or the infinity sign while infinite lives run.
-        var heart = Image("Heart", form.RectTransform, new Vector2(170f, 170f), null, Color.White);
+        var heart = StoreTableView.Image(form.RectTransform, "Heart", new Vector2(170f, 170f), null, Color.White);
         heart.Sprite = OverlayStatusInfo.ItemIcon(HeartSystemItem);
         heart.PreserveAspect = true;
-        Pin(heart.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -24f));
+        StoreTableView.Pin(heart.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -24f));
         popup.heartCount = PopupView.Label(heart.RectTransform, "Count", "5", 72f, Color.White, new Color(150, 20, 50));
         var infinity = PopupView.Label(heart.RectTransform, "Infinity", "∞", 96f, Color.White, new Color(150, 20, 50));
         infinity.GameObject.SetActive(false);
         popup.infinityIcon = infinity.GameObject;
 
         var texts = CommonPopupViews.Child("Texts", form.RectTransform, new Vector2(470f, 170f));
-        Pin(texts, new Vector2(1f, 1f), new Vector2(-30f, -24f));
+        StoreTableView.Pin(texts, new Vector2(1f, 1f), new Vector2(-30f, -24f));
         var desc = PopupView.Label(texts, "Desc", "Next life in:", 46f, PopupView.BodyText);
         desc.RectTransform.Stretch(0, 85, 0, 0);
         CommonPopupViews.OneLine(desc, 28f);
@@ -67,7 +67,7 @@ internal static class HeartStoreView
         popup.heartTime = time;
 
         var store = PopupView.RoundButton(parts.Content, "StoreButton", Color.White, GeneratedSprites.Star, 96f);
-        Pin((RectTransform)store.Transform, new Vector2(0f, 1f), new Vector2(34f, 30f));
+        StoreTableView.Pin((RectTransform)store.Transform, new Vector2(0f, 1f), new Vector2(34f, 30f));
         if (store.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } shopIcon)
         {
             // The store button shows the jewel: it leads to the jewel store.
@@ -80,7 +80,7 @@ internal static class HeartStoreView
 
         var rowHeight = HeartStorePopup.buttonLayoutHeight[2];
         var row = CommonPopupViews.Child("ButtonLayout", form.RectTransform, new Vector2(ButtonWidth, rowHeight));
-        Pin(row, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
+        StoreTableView.Pin(row, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
         var layout = row.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = rowHeight - 2 * ButtonHeight;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -95,18 +95,18 @@ internal static class HeartStoreView
         selector.BtnInbox = inbox.Button.GameObject;
         selector.inboxText = inbox.Label;
         inbox.Label.RectTransform.Stretch(150, 18, 30, 6);
-        var one = Image("HeartWith1", inbox.Rect, new Vector2(92f, 92f), null, Color.White);
+        var one = StoreTableView.Image(inbox.Rect, "HeartWith1", new Vector2(92f, 92f), null, Color.White);
         one.Sprite = heart.Sprite;
         one.PreserveAspect = true;
-        Pin(one.RectTransform, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
+        StoreTableView.Pin(one.RectTransform, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
         PopupView.Label(one.RectTransform, "One", "1", 44f, Color.White, new Color(150, 20, 50));
         selector.objHeartWith1 = one.GameObject;
-        var withBadge = Image("HeartWithBadge", inbox.Rect, new Vector2(92f, 92f), null, Color.White);
+        var withBadge = StoreTableView.Image(inbox.Rect, "HeartWithBadge", new Vector2(92f, 92f), null, Color.White);
         withBadge.Sprite = heart.Sprite;
         withBadge.PreserveAspect = true;
-        Pin(withBadge.RectTransform, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
-        var badge = Image("Badge", withBadge.RectTransform, new Vector2(58f, 58f), UiSprites.Disc, BadgeColour);
-        Pin(badge.RectTransform, new Vector2(1f, 1f), new Vector2(14f, 10f));
+        StoreTableView.Pin(withBadge.RectTransform, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
+        var badge = StoreTableView.Image(withBadge.RectTransform, "Badge", new Vector2(58f, 58f), UiSprites.Disc, BadgeColour);
+        StoreTableView.Pin(badge.RectTransform, new Vector2(1f, 1f), new Vector2(14f, 10f));
         selector.inboxCountText = PopupView.Label(badge.RectTransform, "Count", "0", 34f, Color.White);
         withBadge.GameObject.SetActive(false);
         selector.objHeartWithBadge = withBadge.GameObject;
@@ -115,9 +115,9 @@ internal static class HeartStoreView
         popup.freeButton = free.Button;
         selector.BtnFree = free.Button.GameObject;
         free.Label.RectTransform.Stretch(150, 18, 30, 6);
-        var video = Image("Video", free.Rect, new Vector2(84f, 84f), UiSprites.Disc, Color.White);
-        Pin(video.RectTransform, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
-        var play = Image("Play", video.RectTransform, new Vector2(40f, 40f), GeneratedSprites.Arrow, FreeColour);
+        var video = StoreTableView.Image(free.Rect, "Video", new Vector2(84f, 84f), UiSprites.Disc, Color.White);
+        StoreTableView.Pin(video.RectTransform, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
+        var play = StoreTableView.Image(video.RectTransform, "Play", new Vector2(40f, 40f), GeneratedSprites.Arrow, FreeColour);
         play.RectTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
 
         selector.BtnBigBuy = PriceButton(row, "BtnBigBuy", out var bigBuy, out selector.bigPriceText);
@@ -135,12 +135,12 @@ internal static class HeartStoreView
     {
         var made = Button(row, name, "Refill", BuyColour, BuyOutline);
         made.Label.RectTransform.Stretch(40, 18, 250, 6);
-        var tag = Image("PriceTag", made.Rect, new Vector2(220f, 84f), UiSprites.Pill, new Color(30, 90, 24, 120));
-        Pin(tag.RectTransform, new Vector2(1f, 0.5f), new Vector2(-20f, 2f));
-        var jewel = Image("Jewel", tag.RectTransform, new Vector2(70f, 70f), null, Color.White);
+        var tag = StoreTableView.Image(made.Rect, "PriceTag", new Vector2(220f, 84f), UiSprites.Pill, new Color(30, 90, 24, 120));
+        StoreTableView.Pin(tag.RectTransform, new Vector2(1f, 0.5f), new Vector2(-20f, 2f));
+        var jewel = StoreTableView.Image(tag.RectTransform, "Jewel", new Vector2(70f, 70f), null, Color.White);
         jewel.Sprite = OverlayStatusInfo.ItemIcon(HeartStorePopup.JewelId);
         jewel.PreserveAspect = true;
-        Pin(jewel.RectTransform, new Vector2(0f, 0.5f), new Vector2(8f, 0f));
+        StoreTableView.Pin(jewel.RectTransform, new Vector2(0f, 0.5f), new Vector2(8f, 0f));
         price = PopupView.Label(tag.RectTransform, "Price", "0", 50f, Color.White, BuyOutline);
         price.RectTransform.Stretch(80, 6, 14, 6);
         CommonPopupViews.OneLine(price, 28f);
@@ -159,25 +159,5 @@ internal static class HeartStoreView
         text.FontSize = 50f;
         CommonPopupViews.OneLine(text, 28f);
         return (button, rect, text);
-    }
-
-    private static Image Image(string name, RectTransform parent, Vector2 size, string? sprite, Color colour)
-    {
-        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
-        if (sprite is not null)
-        {
-            image.Sprite = UiSprites.Get(sprite);
-            image.Type = sprite == UiSprites.PopupPanel || sprite == UiSprites.Pill ? ImageType.Sliced : ImageType.Simple;
-        }
-
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
-        rect.AnchoredPosition = position;
     }
 }

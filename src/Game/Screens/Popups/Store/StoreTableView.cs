@@ -249,7 +249,7 @@ internal static class StoreTableView
         if (sprite is not null)
         {
             image.Sprite = UiSprites.Get(sprite);
-            image.Type = sprite == UiSprites.Pill ? ImageType.Sliced : ImageType.Simple;
+            image.Type = sprite == UiSprites.Pill || sprite == UiSprites.PopupPanel ? ImageType.Sliced : ImageType.Simple;
         }
 
         image.Color = colour;

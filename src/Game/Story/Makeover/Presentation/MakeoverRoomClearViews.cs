@@ -37,40 +37,40 @@ public static class MakeoverRoomClearViews
         root.AddComponent<CanvasScaler>();
         var rootRect = (RectTransform)root.Transform;
 
-        var curtain = Add<Image>("Curtain", rootRect, Vector2.Zero);
+        var curtain = PopupView.Add<Image>("Curtain", rootRect, Vector2.Zero);
         curtain.RectTransform.Stretch();
         curtain.Sprite = UiSprites.Get(GeneratedSprites.White);
         curtain.RaycastTarget = true;
         curtain.GameObject.SetActive(false);
 
-        var frame = Add<Image>("PhotoFrame", rootRect, new Vector2(560f, 900f));
+        var frame = PopupView.Add<Image>("PhotoFrame", rootRect, new Vector2(560f, 900f));
         frame.Sprite = UiSprites.Get(GeneratedSprites.White);
         frame.Color = FrameWhite;
-        var photo = Add<RawImage>("Photo", frame.RectTransform, new Vector2(540f, 960f));
+        var photo = PopupView.Add<RawImage>("Photo", frame.RectTransform, new Vector2(540f, 960f));
         photo.RectTransform.LocalScale = new Vector3(PhotoScale);
         photo.RectTransform.AnchorMin = photo.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         photo.RectTransform.Pivot = new Vector2(0.5f, 1f);
         photo.RectTransform.AnchoredPosition = new Vector2(0f, -20f);
         photo.RaycastTarget = false;
-        var social = Add<Image>("Social", frame.RectTransform, new Vector2(520f, 80f));
+        var social = PopupView.Add<Image>("Social", frame.RectTransform, new Vector2(520f, 80f));
         social.Color = Color.White.WithAlpha(0f);
         social.RectTransform.AnchorMin = social.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         social.RectTransform.AnchoredPosition = new Vector2(0f, 58f);
         var icons = new Image[IconColours.Length];
         for (var i = 0; i < icons.Length; i++)
         {
-            var icon = Add<Image>("SocialIcon" + i, social.RectTransform, new Vector2(56f, 56f));
+            var icon = PopupView.Add<Image>("SocialIcon" + i, social.RectTransform, new Vector2(56f, 56f));
             icon.Sprite = UiSprites.Get(UiSprites.Disc);
             icon.Color = IconColours[i];
             icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
             icon.RectTransform.AnchoredPosition = new Vector2(40f + (i * 64f), 0f);
-            var glyph = Add<Image>("Glyph", icon.RectTransform, new Vector2(32f, 32f));
+            var glyph = PopupView.Add<Image>("Glyph", icon.RectTransform, new Vector2(32f, 32f));
             glyph.Sprite = UiSprites.Get(IconGlyphs[i]);
             glyph.RaycastTarget = false;
             icons[i] = icon;
         }
 
-        var tagHolder = Add<RectTransform>("HashTag", social.RectTransform, new Vector2(300f, 70f));
+        var tagHolder = PopupView.Add<RectTransform>("HashTag", social.RectTransform, new Vector2(300f, 70f));
         tagHolder.AnchorMin = tagHolder.AnchorMax = new Vector2(1f, 0.5f);
         tagHolder.AnchoredPosition = new Vector2(-160f, 0f);
         var tag = PopupView.Label(tagHolder, "Text", LocalizationHelper.GetString(HashTagKey) ?? HashTagKey, 36f, new Color(90, 70, 150));
@@ -78,15 +78,15 @@ public static class MakeoverRoomClearViews
         tag.BestFitMinSize = 20f;
         frame.GameObject.SetActive(false);
 
-        var ui = Add<RectTransform>("UiCanvas", rootRect, Vector2.Zero);
+        var ui = PopupView.Add<RectTransform>("UiCanvas", rootRect, Vector2.Zero);
         ui.Stretch();
         var uiCanvas = ui.GameObject.AddComponent<Canvas>();
         uiCanvas.OverrideSorting = true;
         uiCanvas.SortingOrder = MakeoverRoomClearAnimator.SortingOrder + 1;
 
-        var title = Add<RectTransform>("ClearMessage", ui, new Vector2(900f, 240f));
+        var title = PopupView.Add<RectTransform>("ClearMessage", ui, new Vector2(900f, 240f));
         title.AnchoredPosition = new Vector2(0f, 260f);
-        var ribbon = Add<Image>("Ribbon", title, new Vector2(900f, 200f));
+        var ribbon = PopupView.Add<Image>("Ribbon", title, new Vector2(900f, 200f));
         ribbon.Sprite = UiSprites.Get(UiSprites.Ribbon);
         ribbon.Color = new Color(236, 96, 132);
         ribbon.RectTransform.LocalScale = Vector3.Zero;
@@ -96,11 +96,11 @@ public static class MakeoverRoomClearViews
         var animator = title.GameObject.AddComponent<Animator>();
         animator.Controller = TitleController();
 
-        var button = Add<Image>("EpisodeButton", ui, new Vector2(190f, 190f));
+        var button = PopupView.Add<Image>("EpisodeButton", ui, new Vector2(190f, 190f));
         button.Sprite = MainPageArt.Get(MainPageArt.SideButton);
         button.RectTransform.AnchorMin = button.RectTransform.AnchorMax = new Vector2(0f, 0f);
         button.RectTransform.AnchoredPosition = new Vector2(125f, 110f);
-        var episodeIcon = Add<Image>("Icon", button.RectTransform, new Vector2(130f, 130f));
+        var episodeIcon = PopupView.Add<Image>("Icon", button.RectTransform, new Vector2(130f, 130f));
         episodeIcon.Sprite = MainPageArt.Get(MainPageArt.EpisodeIcon);
         episodeIcon.RaycastTarget = false;
         var group = button.GameObject.AddComponent<CanvasGroup>();
@@ -118,15 +118,6 @@ public static class MakeoverRoomClearViews
         handler.hashTagText = tag;
         handler.frameMargin = new Vector2(40f, 130f);
         return handler;
-    }
-
-    private static T Add<T>(string name, RectTransform parent, Vector2 size)
-        where T : Component
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        ((RectTransform)go.Transform).SizeDelta = size;
-        return go.Transform as T ?? go.AddComponent<T>();
     }
 
     private static AnimatorController TitleController()
