@@ -1,5 +1,6 @@
 using SeasonEvent;
 using SeasonEvent.Easter;
+using SeasonEvent.Valentine;
 using VornModule.TimeUtility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -29,7 +30,10 @@ public static class SeasonEventStartup
         TryStart();
     }
 
-    /// <summary>Starts the Easter event when no event is current and the trusted now lies in its window.</summary>
+    /// <summary>
+    /// When no event is current: starts the Valentine event when the trusted now lies in its window, else the
+    /// Easter event when it lies in that one; outside both (or without a trusted time) nothing starts.
+    /// </summary>
     public static int TryStart()
     {
         if (SeasonFunc.IsInitialized)
@@ -42,15 +46,23 @@ public static class SeasonEventStartup
             return VornConstants.Fail;
         }
 
-        var (start, end) = EasterEventInitializer.Window;
-        if (now < start || now >= end)
+        if (InWindow(now, ValentineEventInitializer.Window))
         {
-            return VornConstants.Fail;
+            VornLogger.Log("SeasonEventStartup: the Valentine event starts");
+            return SeasonFunc.InitValentine();
         }
 
-        VornLogger.Log("SeasonEventStartup: the Easter event starts");
-        return SeasonFunc.InitEaster();
+        if (InWindow(now, EasterEventInitializer.Window))
+        {
+            VornLogger.Log("SeasonEventStartup: the Easter event starts");
+            return SeasonFunc.InitEaster();
+        }
+
+        return VornConstants.Fail;
     }
+
+    /// <summary>The window holds the time; it closes at its end time, as the event clock does.</summary>
+    private static bool InWindow(DateTime now, (DateTime Start, DateTime End) window) => now >= window.Start && now < window.End;
 
     private static void OnServerTimeStateChanged(ServerTimeState state)
     {

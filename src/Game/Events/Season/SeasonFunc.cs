@@ -1,5 +1,6 @@
 using Data;
 using SeasonEvent.Easter;
+using SeasonEvent.Valentine;
 using SeasonEvent.Interface;
 using Tolven.Engine.Tasks;
 using VornModule.Core;
@@ -149,6 +150,23 @@ public static class SeasonFunc
         }
     }
 
+    /// <summary>Starts the Valentine event: builds it whole (stored progress, levels, manager, start timer) and makes it current.</summary>
+    public static int InitValentine()
+    {
+        try
+        {
+            return Start(new ValentineEventInitializer());
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(e.ToString());
+            return VornConstants.Fail;
+        }
+    }
+
+    /// <summary>The current event's manager when it is the Valentine one, without the season warning.</summary>
+    public static ValentineManager? ValentineManagerOrNull => _state.Manager as ValentineManager;
+
     /// <summary>Makes an event current: the start call every event goes through.</summary>
     public static int Start(ISeasonEventInitializer initializer)
     {
@@ -295,8 +313,9 @@ public static class SeasonFunc
     /// </summary>
     public static int IsSeasonEventTimeBeforeInitialization(DateTime time)
     {
-        var t = DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
-        if (t >= new DateTime(2022, 2, 1) && t <= new DateTime(2022, 2, 20))
+        var t = DateTime.SpecifyKind(time, DateTimeKind.Utc);
+        _ = new ValentineEventInitializer(t, out var isValentine);
+        if (isValentine)
         {
             return SeasonValentine;
         }

@@ -106,10 +106,13 @@ public sealed partial class EasterEventInitializer : ISeasonEventInitializer
     }
 }
 
-/// <summary>The season events' timer kind: the end of the current event's window.</summary>
+/// <summary>The season events' timer kinds: the start and the end of the current event's window.</summary>
 public sealed class SeasonTimerKind : TimerType
 {
     public static readonly SeasonTimerKind SeasonEventEnd = new(40, "SeasonEventEnd");
+
+    /// <summary>The start of an event's window, for an event built before it opens.</summary>
+    public static readonly SeasonTimerKind SeasonEventStart = new(6, "SeasonEventStart");
 
     private SeasonTimerKind(int val, string name)
         : base(val, name)

@@ -14,9 +14,9 @@ namespace SeasonEvent;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class CollectableMetaDataModel : ICollectableMetaDataModel
 {
-    public const string TutorialKey = "ValentineEvent.TUTORIAL_KEY";
-    public const string ResetKey = "CHRISTMAS_TEMP_SAVE_RESET_KEY";
-    public const string AccomplishKey = "CHRISTMAS_TEMP_SAVE_ACCOMPLISH_KEY";
+    public const string TutorialKey = SeasonEvent.Valentine.ValentineKeys.Tutorial;
+    public const string ResetKey = SeasonEvent.Valentine.ValentineKeys.PendingReset;
+    public const string AccomplishKey = SeasonEvent.Valentine.ValentineKeys.PendingReward;
 
     private readonly int _maxStageCount;
     private readonly int _maxLevelCount;
