@@ -286,12 +286,19 @@ internal static class AppHost
 
         if (options.Level is not { } level)
         {
+            DeveloperClockOption.Apply(options, Console.Out);
             runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
             if (options.Scene is "play")
             {
                 // The loading scene installs the texts in its own step; started here directly, the host does.
                 Tolven.Startup.CustomLocalizationManager.Install();
                 runtime.Scenes.LoadScene(PlayScene.SceneName);
+
+                // The season start is the composition root's last phase, which the loading road runs.
+                if (options.TimeServer is not null)
+                {
+                    Tolven.Season.SeasonEventStartup.Install();
+                }
             }
             else
             {

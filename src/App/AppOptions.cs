@@ -38,6 +38,12 @@ internal sealed record AppOptions
                               bar's four-second minimum, the curtain), for measuring the start
           --startup-times     print when the first frame ran and when the main page was up, in ms
                               since the process started
+          --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,
+                              e.g. the loopback one of tests/TimeBackend); the shipped game has none
+          --clock-offset T    developer, with --time-server: shift the fetched time by T, e.g. 800d,
+                              -36h, 90m, or d.hh:mm:ss
+          --clock-at TIME     developer, with --time-server: the clock reads TIME (UTC, e.g.
+                              2022-04-10T12:00:00Z) at its first fetch and runs on from there
           -h, --help          show this help
         """;
 
@@ -77,6 +83,15 @@ internal sealed record AppOptions
     /// <summary>The named scene to run ("loading", "play" or "empty"); none: the loading scene, unless a level is asked for.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Developer: the base address of the time server the trusted clock asks; none in a normal run.</summary>
+    public string? TimeServer { get; init; }
+
+    /// <summary>Developer: the shift added to every fetched time.</summary>
+    public TimeSpan? ClockOffset { get; init; }
+
+    /// <summary>Developer: what the trusted clock reads at its first fetch (UTC).</summary>
+    public DateTime? ClockAt { get; init; }
+
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
     /// <exception cref="UsageException">An option is unknown, repeated, missing its value or has a bad one.</exception>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -106,7 +121,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--time-server" or "--clock-offset" or "--clock-at" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -173,6 +188,15 @@ internal sealed record AppOptions
                     var scene = Value(args, ref i, name, inline);
                     options = options with { Scene = scene is "loading" or "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'loading', 'play' and 'empty', not '{scene}'") };
                     break;
+                case "--time-server":
+                    options = options with { TimeServer = ParseTimeServer(Value(args, ref i, name, inline)) };
+                    break;
+                case "--clock-offset":
+                    options = options with { ClockOffset = ParseClockOffset(Value(args, ref i, name, inline)) };
+                    break;
+                case "--clock-at":
+                    options = options with { ClockAt = ParseClockAt(Value(args, ref i, name, inline)) };
+                    break;
                 default:
                     throw new UsageException($"unknown option '{name}'");
             }
@@ -226,7 +250,74 @@ internal sealed record AppOptions
             throw new UsageException("--agent plays headless; add --headless");
         }
 
+        if ((options.ClockOffset is not null || options.ClockAt is not null) && options.TimeServer is null)
+        {
+            throw new UsageException((options.ClockAt is not null ? "--clock-at" : "--clock-offset") + " shifts the time fetched from a time server; add --time-server URL");
+        }
+
+        if (options.ClockOffset is not null && options.ClockAt is not null)
+        {
+            throw new UsageException("--clock-offset and --clock-at both set the clock; give one of them");
+        }
+
+        if (options.TimeServer is not null && (options.Level is not null || options.Scene is "empty"))
+        {
+            throw new UsageException("--time-server sets the game's clock; it cannot be used with --level or --scene empty");
+        }
+
         return options;
+    }
+
+    /// <summary>An absolute http or https address without a query; a trailing slash is dropped.</summary>
+    private static string ParseTimeServer(string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))
+        {
+            return value.TrimEnd('/');
+        }
+
+        throw new UsageException($"--time-server needs an http or https address without a query, e.g. http://127.0.0.1:5090, not '{value}'");
+    }
+
+    /// <summary>
+    /// A whole number with a unit (d, h, m or s; "800d", "-36h"), or a time span as [-]d.hh:mm:ss; at most
+    /// 100 years either way.
+    /// </summary>
+    internal static TimeSpan ParseClockOffset(string value)
+    {
+        var text = value.Trim();
+        TimeSpan? span = null;
+        if (text.Length >= 2 && "dhms".Contains(text[^1], StringComparison.Ordinal)
+            && long.TryParse(text.AsSpan(0, text.Length - 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var count))
+        {
+            // Counted in days first, so no count can overflow the span before the range is checked.
+            var unitSeconds = text[^1] switch { 'd' => 86400.0, 'h' => 3600.0, 'm' => 60.0, _ => 1.0 };
+            var days = count * unitSeconds / 86400.0;
+            span = Math.Abs(days) <= 100 * 366 ? TimeSpan.FromSeconds(count * unitSeconds) : TimeSpan.MaxValue;
+        }
+        else if (TimeSpan.TryParseExact(text, "c", CultureInfo.InvariantCulture, out var parsed))
+        {
+            span = parsed;
+        }
+
+        if (span is { } s && s.Duration() <= TimeSpan.FromDays(100 * 366))
+        {
+            return s;
+        }
+
+        throw new UsageException($"--clock-offset needs a shift such as 800d, -36h, 90m, 45s or 2.03:04:05 (at most 100 years), not '{value}'");
+    }
+
+    /// <summary>An ISO 8601 date and time; one without a zone is read as UTC.</summary>
+    internal static DateTime ParseClockAt(string value)
+    {
+        if (DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at)
+            && at.Year is >= 2000 and <= 2100)
+        {
+            return DateTime.SpecifyKind(at, DateTimeKind.Utc);
+        }
+
+        throw new UsageException($"--clock-at needs a date and time in UTC from 2000 to 2100, e.g. 2022-04-10T12:00:00Z, not '{value}'");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)

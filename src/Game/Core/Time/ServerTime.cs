@@ -29,6 +29,7 @@ public sealed class ServerTime : Singleton<ServerTime>
     private ServerTimeState state;
     private int prevCheckerKey;
     private BaseTimeGetter? timeGetter;
+    private TimeSpan? developerOffset;
 
     public ServerTime()
     {
@@ -52,6 +53,16 @@ public sealed class ServerTime : Singleton<ServerTime>
         set => s_statics.Settings = value ?? new ServerTimeSettings();
     }
 
+    /// <summary>
+    /// The developer's shift of fetched times (the program's developer options); none in a normal run. Read
+    /// at every fetch, so set it before the clock is first used.
+    /// </summary>
+    public static DeveloperClock? Developer
+    {
+        get => s_statics.Developer;
+        set => s_statics.Developer = value;
+    }
+
     /// <summary>Every assignment is reported, also one that keeps the state.</summary>
     public ServerTimeState State
     {
@@ -72,7 +83,10 @@ public sealed class ServerTime : Singleton<ServerTime>
     /// <summary>The current source (tests and tools).</summary>
     internal BaseTimeGetter? TimeGetter => timeGetter;
 
-    /// <summary>Last fetched time plus the real time since; the debug jump only for cheaters on a valid time.</summary>
+    /// <summary>
+    /// Last fetched time plus the real time since; the debug jump only for cheaters on a valid time, the
+    /// developer's shift only on a valid time.
+    /// </summary>
     public DateTime GetServerTime(bool withoutJump)
     {
         var elapsed = EngineTime.RealtimeSinceStartup - realtimeSinceStartupSecWhenServerTimeFetched;
@@ -81,7 +95,8 @@ public sealed class ServerTime : Singleton<ServerTime>
             elapsed += JumpSec;
         }
 
-        return serverDate.AddSeconds(elapsed);
+        var time = serverDate.AddSeconds(elapsed);
+        return IsValidServerTime && developerOffset is { } shift ? time + shift : time;
     }
 
     /// <summary>Fills in the time in every case; true only when it is backed by a fetch.</summary>
@@ -193,6 +208,11 @@ public sealed class ServerTime : Singleton<ServerTime>
             PlatformLog.Log(string.Format(CultureInfo.InvariantCulture, "Success! >> {0}", retryCount));
             realtimeSinceStartupSecWhenServerTimeFetched = EngineTime.RealtimeSinceStartup;
             serverDate = DateTime.SpecifyKind(time, DateTimeKind.Utc);
+            if (s_statics.Developer is { } developer)
+            {
+                developerOffset = developer.OffsetAfterFetch(serverDate, developerOffset);
+            }
+
             State = ServerTimeState.Valid;
             JumpSec = jumpSeconds;
             return;
@@ -237,5 +257,7 @@ public sealed class ServerTime : Singleton<ServerTime>
         public ServerTimeChanged? Changed { get; set; }
 
         public ServerTimeSettings Settings { get; set; } = new();
+
+        public DeveloperClock? Developer { get; set; }
     }
 }

@@ -16,7 +16,14 @@ public static class SeasonEventStartup
 {
     private static bool s_installed;
 
-    static SeasonEventStartup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_installed = false);
+    static SeasonEventStartup() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_installed = false;
+        Started = null;
+    });
+
+    /// <summary>Raised with the event's name ("Easter", "Valentine") when a start made an event current.</summary>
+    public static event Action<string>? Started;
 
     /// <summary>Listens to the server time and tries at once.</summary>
     public static void Install()
@@ -49,16 +56,27 @@ public static class SeasonEventStartup
         if (InWindow(now, ValentineEventInitializer.Window))
         {
             VornLogger.Log("SeasonEventStartup: the Valentine event starts");
-            return SeasonFunc.InitValentine();
+            return Announce(SeasonFunc.InitValentine());
         }
 
         if (InWindow(now, EasterEventInitializer.Window))
         {
             VornLogger.Log("SeasonEventStartup: the Easter event starts");
-            return SeasonFunc.InitEaster();
+            return Announce(SeasonFunc.InitEaster());
         }
 
         return VornConstants.Fail;
+    }
+
+    /// <summary>Tells the listeners of a start that made an event current; passes the start's status on.</summary>
+    private static int Announce(int status)
+    {
+        if (status == VornConstants.Success && SeasonFunc.IsInitialized)
+        {
+            Started?.Invoke(SeasonFunc.GetCurrentSeasonEventName());
+        }
+
+        return status;
     }
 
     /// <summary>The window holds the time; it closes at its end time, as the event clock does.</summary>

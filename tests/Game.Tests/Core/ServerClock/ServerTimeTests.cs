@@ -126,6 +126,51 @@ public sealed class ServerTimeTests : IDisposable
     }
 
     [Fact]
+    public void DeveloperClockReadingAt_AnchorsOnTheFirstFetchOnly_AndNeverShiftsAnInvalidClock()
+    {
+        var at = new DateTime(2022, 4, 10, 12, 0, 0, DateTimeKind.Utc);
+        ServerTime.Developer = DeveloperClock.ReadingAt(at);
+        var online = true;
+        NetworkChecker.DeviceNetworkProbe = () => online;
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+        var before = default(DateTime);
+        Assert.False(clock.TryGetServerTime(ref before));
+        Assert.NotEqual(at.Year, before.Year);
+
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+        var now = default(DateTime);
+        Assert.True(clock.TryGetServerTime(ref now));
+        Assert.Equal(at, now);
+
+        // A refresh an hour later keeps the shift taken at the first fetch: the clock runs on, it does not snap back.
+        _t.RealSeconds += 3600;
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102040405" : "");
+        online = false;
+        _t.Frames(2);
+        Assert.False(clock.TryGetServerTime(ref now));
+        Assert.Equal(s_fetched.AddHours(1), now);
+        online = true;
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+        Assert.True(clock.TryGetServerTime(ref now));
+        Assert.Equal(at.AddHours(1), now);
+    }
+
+    [Fact]
+    public void DeveloperClockOffset_IsAddedToEveryFetchedTime()
+    {
+        ServerTime.Developer = DeveloperClock.ByOffset(TimeSpan.FromDays(-650));
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
+
+        _t.RealSeconds += 30;
+        var now = default(DateTime);
+        Assert.True(clock.TryGetServerTime(ref now));
+        Assert.Equal(s_fetched.AddDays(-650).AddSeconds(30), now);
+    }
+
+    [Fact]
     public void UnreachableVerdictSetsInvalid_ReturningNetworkFetchesAgain()
     {
         var online = true;
