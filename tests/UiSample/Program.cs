@@ -92,6 +92,8 @@ public static class Program
         ["coinjar"] = UiPartsScene.CoinJarName,
         ["clearanim"] = UiPartsScene.ClearAnimName,
         ["tutorial"] = UiPartsScene.TutorialName,
+        ["valentineready"] = SeasonPopupScenes.ReadyName,
+        ["valentinefail"] = SeasonPopupScenes.FailName,
     };
 
     public static int Main(string[] args)
@@ -158,6 +160,8 @@ public static class Program
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
+            runtime.Scenes.Register(SeasonPopupScenes.ReadyName, SeasonPopupScenes.BuildReady);
+            runtime.Scenes.Register(SeasonPopupScenes.FailName, SeasonPopupScenes.BuildFail);
             runtime.Scenes.Register(HeartStoreScene.Name, HeartStoreScene.Build);
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);

@@ -19,9 +19,13 @@ public partial class ReadyPopup
     /// The popup's look: the shared card with the level in its ribbon, the hard-level band, the goals on an inner
     /// panel, the booster row with the tutorial over it, and the play button (the video button in its place, hidden).
     /// </summary>
-    internal static GameObject BuildTemplate()
+    internal static GameObject BuildTemplate() => Build<ReadyPopup>(PopupName);
+
+    /// <summary>The popup's look with <typeparamref name="T"/> on its root, under the template name given.</summary>
+    protected static GameObject Build<T>(string name)
+        where T : ReadyPopup
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Level 1", new Vector2(900f, 1240f));
+        var parts = CommonPopupViews.Frame(name, "Level 1", new Vector2(900f, 1240f));
         var content = parts.Content;
         parts.ButtonRow.GameObject.SetActive(false);
         parts.Body.GameObject.SetActive(false);
@@ -67,7 +71,7 @@ public partial class ReadyPopup
 
         var (tutorial, tutorialOk) = Tutorial(content);
 
-        var popup = parts.Root.AddComponent<ReadyPopup>();
+        var popup = parts.Root.AddComponent<T>();
         popup.mainBg = content.Find("Panel")?.GameObject.GetComponent<Image>();
         popup.innerBg = inner;
         popup.closeIcon = parts.Close.GameObject.GetComponent<Image>();

@@ -370,7 +370,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         var result = new ReadyResult { isPlay = true, useBoosters = boosterData.useBoosters, freeBooster = boosterData.freeBooster };
         var level = Level!;
         _answered = true;
-        if (level.stage >= BOOSTER_UNLOCK_LEVEL - 1 && FreeBoosterShowTime() && !param!.IsNext)
+        if (IsFreeBoosterOfferDue(level))
         {
             PlayPopupOverlay.CloseWhenPopupDidLeave(false);
             PopupManager.Show(FreeBoosterPopupName, null, answer =>
@@ -397,6 +397,10 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
 
         return VornConstants.Success;
     }
+
+    /// <summary>The free-booster offer comes before play from the unlock level on, unless the level is offered as the next one.</summary>
+    protected virtual bool IsFreeBoosterOfferDue(LevelData level) =>
+        level.stage >= BOOSTER_UNLOCK_LEVEL - 1 && FreeBoosterShowTime() && !param!.IsNext;
 
     /// <summary>The lives store over this popup, which stays open behind it.</summary>
     protected virtual int ShowHeartStore() =>

@@ -134,6 +134,8 @@ public static class QDSoundLibrary
         ["moveleft"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Chirp(A5), 0f), (QDSoundRecipes.Chirp(E5), 0.12f)),
         ["use_jewel"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Chime(E5 * 2f, 0.3f), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 155), 0.05f)),
         ["unlock_popup"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Jingle([C5, E5, G5], 0.07f, [C6, G5, E5], 0.3f), 0f), (QDSoundRecipes.Sparkle(C6, 3, 0.05f, 161), 0.25f)),
+        ["socks_appear"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Bloop(660f), 0f), (QDSoundRecipes.Chime(E6, 0.25f), 0.06f)),
+        ["socks_disappear"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Glide(880f, 440f, 0.3f, 0.45f), 0f), (QDSoundRecipes.Rustle(163, 0.12f), 0.05f)),
         ["ui_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click2"] = () => QDSoundRecipes.Click(1100f),

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tolven.Art;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+
+namespace Tolven.Season;
+
+/// <summary>
+/// The season events' small pictures, painted in code once per process and packed once per engine runtime:
+/// the stage-progress sock in its coloured and empty looks, a heart for the Valentine frames and an egg for
+/// the Easter ones.
+/// </summary>
+public static class SeasonArt
+{
+    public const string SockOn = "season_sock_on";
+    public const string SockOff = "season_sock_off";
+    public const string Heart = "season_heart";
+    public const string Egg = "season_egg";
+
+    /// <summary>The Valentine frames' colours: a blush card, a deep rose outline, a rose button.</summary>
+    public static readonly Color ValentinePanel = new(255, 222, 234);
+    public static readonly Color ValentineInner = new(255, 240, 246);
+    public static readonly Color ValentineRose = new(236, 72, 128);
+    public static readonly Color ValentineOutline = new(140, 20, 70);
+    public static readonly Color EasterPanel = new(232, 246, 214);
+    public static readonly Color EasterGreen = new(110, 190, 80);
+    public static readonly Color EasterOutline = new(50, 110, 40);
+
+    private static readonly PaintedAtlas s_pictures = new("season", Paint);
+
+    public static Sprite Get(string name) => s_pictures.Get(name);
+
+    private static List<SpriteSource> Paint() =>
+    [
+        new SpriteSource(SockOn, PaintSock(new Color(236, 60, 110), new Color(255, 250, 250), new Color(255, 170, 200))),
+        new SpriteSource(SockOff, PaintSock(new Color(214, 200, 210), new Color(240, 234, 238), new Color(200, 186, 196))),
+        new SpriteSource(Heart, PaintHeart(new Color(240, 70, 120))),
+        new SpriteSource(Egg, PaintEgg()),
+    ];
+
+    /// <summary>A knitted stocking: the leg and foot in one outline, a white cuff, a heel and toe patch and two stripes.</summary>
+    private static ImageData PaintSock(Color body, Color cuff, Color stripe)
+    {
+        const int W = 120;
+        const int H = 150;
+        var image = new ImageData(W, H);
+        var p = new SpritePainter(image);
+        var dark = ArtPalette.Dark(body, 0.35f);
+        ReadOnlySpan<Vector2> outline =
+        [
+            new(30, 24), new(84, 24), new(84, 96), new(108, 112), new(112, 128), new(100, 144), new(52, 144),
+            new(30, 130), new(26, 112),
+        ];
+        p.FillPolygon(outline, dark);
+        ReadOnlySpan<Vector2> face =
+        [
+            new(36, 28), new(78, 28), new(78, 99), new(102, 114), new(105, 127), new(96, 138), new(55, 138),
+            new(37, 126), new(33, 112),
+        ];
+        p.FillPolygon(face, Tolven.Engine.Sprites.Paint.Vertical(new Rect(30, 24, 80, 120), ArtPalette.Light(body, 0.25f), body));
+        p.FillRect(new Rect(36, 60, 42, 8), stripe);
+        p.FillRect(new Rect(36, 76, 42, 8), stripe);
+        p.FillEllipse(new Vector2(44, 124), new Vector2(12, 12), ArtPalette.Dark(body, 0.15f));
+        p.FillEllipse(new Vector2(98, 126), new Vector2(8, 10), ArtPalette.Dark(body, 0.15f));
+        var band = new Rect(24, 6, 66, 30);
+        p.FillRoundedRect(band, 12f, ArtPalette.Dark(cuff, 0.2f));
+        p.FillRoundedRect(new Rect(27, 9, 60, 24), 10f, cuff);
+        p.FillRoundedRect(new Rect(40, 34, 8, 80), 4f, Color.White.WithAlpha(0.22f));
+        return image;
+    }
+
+    private static ImageData PaintHeart(Color colour)
+    {
+        const int S = 120;
+        var image = new ImageData(S, S);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, S, S));
+        ReadOnlySpan<Vector2> point = [b.V(0.1f, 0.42f), b.V(0.9f, 0.42f), b.V(0.5f, 0.92f)];
+        var dark = ArtPalette.Dark(colour, 0.3f);
+        b.P.FillCircle(b.V(0.3f, 0.36f), b.L(0.24f), dark);
+        b.P.FillCircle(b.V(0.7f, 0.36f), b.L(0.24f), dark);
+        b.P.FillPolygon(point, dark);
+        ReadOnlySpan<Vector2> inner = [b.V(0.15f, 0.42f), b.V(0.85f, 0.42f), b.V(0.5f, 0.84f)];
+        b.P.FillCircle(b.V(0.3f, 0.36f), b.L(0.2f), colour);
+        b.P.FillCircle(b.V(0.7f, 0.36f), b.L(0.2f), colour);
+        b.P.FillPolygon(inner, colour);
+        b.P.FillEllipse(b.V(0.3f, 0.3f), new Vector2(b.L(0.08f), b.L(0.05f)), Color.White.WithAlpha(0.55f));
+        return image;
+    }
+
+    private static ImageData PaintEgg()
+    {
+        const int W = 100;
+        const int H = 124;
+        var image = new ImageData(W, H);
+        var p = new SpritePainter(image);
+        p.FillEllipse(new Vector2(50, 64), new Vector2(44, 56), new Color(120, 90, 160));
+        p.FillEllipse(new Vector2(50, 64), new Vector2(40, 52), Tolven.Engine.Sprites.Paint.Vertical(new Rect(10, 12, 80, 104), new Color(255, 236, 150), new Color(250, 190, 90)));
+        p.FillRect(new Rect(12, 58, 76, 12), new Color(150, 210, 110));
+        p.FillCircle(new Vector2(34, 88), 6, new Color(236, 90, 140));
+        p.FillCircle(new Vector2(66, 88), 6, new Color(90, 160, 240));
+        p.FillCircle(new Vector2(50, 36), 6, new Color(236, 90, 140));
+        p.FillEllipse(new Vector2(36, 36), new Vector2(8, 12), Color.White.WithAlpha(0.4f));
+        return image;
+    }
+}
