@@ -13,12 +13,32 @@ internal static class OfferScenes
     public const string BeginnerName = "BeginnerOffer";
     public const string LuckyName = "LuckyOffer";
     public const string ContinueName = "ContinueBundle";
+    public const string EpisodeName = "EpisodeOffer";
+    public const string TimeLimitName = "TimeLimitOffer";
+    public const string WeekendName = "WeekendOffer";
+    public const string HardLevelName = "HardLevelOffer";
+    public const string PantryName = "PantryOffer";
 
     public static void BuildBeginner(Scene scene) => Build(scene, BeginnerPopup.Register, BeginnerPopup.PopupName, lucky: false);
 
     public static void BuildLucky(Scene scene) => Build(scene, BeginnerPopup.Register, BeginnerPopup.PopupName, lucky: true);
 
     public static void BuildContinue(Scene scene) => Build(scene, ContinueBundlePopup.Register, ContinueBundlePopup.PopupName, lucky: false);
+
+    public static void BuildEpisode(Scene scene) => Build(scene, EpisodeBundlePopup.Register, EpisodeBundlePopup.PopupName, lucky: false);
+
+    /// <summary>The jewel kind of the time-limited offer, in its window.</summary>
+    public static void BuildTimeLimit(Scene scene)
+    {
+        Tolven.Engine.Storage.Prefs.SetString(LimitManager.LIMIT_TYPE_KEY, nameof(LimitManager.Type.LIMITJEWEL));
+        Build(scene, TimeLimitPopup.Register, TimeLimitPopup.PopupName, lucky: false);
+    }
+
+    public static void BuildWeekend(Scene scene) => Build(scene, WeekendBundlePopup.Register, WeekendBundlePopup.PopupName, lucky: false);
+
+    public static void BuildHardLevel(Scene scene) => Build(scene, HardLevelBundlePopup.Register, HardLevelBundlePopup.PopupName, lucky: false);
+
+    public static void BuildPantry(Scene scene) => Build(scene, PantryBundlePopup.Register, PantryBundlePopup.PopupName, lucky: false);
 
     private static void Build(Scene scene, Action register, string name, bool lucky)
     {

@@ -57,6 +57,11 @@ public static class Program
         ["beginneroffer"] = OfferScenes.BeginnerName,
         ["luckyoffer"] = OfferScenes.LuckyName,
         ["continuebundle"] = OfferScenes.ContinueName,
+        ["episodeoffer"] = OfferScenes.EpisodeName,
+        ["timelimitoffer"] = OfferScenes.TimeLimitName,
+        ["weekendoffer"] = OfferScenes.WeekendName,
+        ["hardleveloffer"] = OfferScenes.HardLevelName,
+        ["pantryoffer"] = OfferScenes.PantryName,
         ["itemunlock"] = ItemStoreScene.UnlockName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
@@ -170,6 +175,11 @@ public static class Program
             runtime.Scenes.Register(OfferScenes.BeginnerName, OfferScenes.BuildBeginner);
             runtime.Scenes.Register(OfferScenes.LuckyName, OfferScenes.BuildLucky);
             runtime.Scenes.Register(OfferScenes.ContinueName, OfferScenes.BuildContinue);
+            runtime.Scenes.Register(OfferScenes.EpisodeName, OfferScenes.BuildEpisode);
+            runtime.Scenes.Register(OfferScenes.TimeLimitName, OfferScenes.BuildTimeLimit);
+            runtime.Scenes.Register(OfferScenes.WeekendName, OfferScenes.BuildWeekend);
+            runtime.Scenes.Register(OfferScenes.HardLevelName, OfferScenes.BuildHardLevel);
+            runtime.Scenes.Register(OfferScenes.PantryName, OfferScenes.BuildPantry);
             runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);

@@ -172,11 +172,7 @@ public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.P
         }
 
         var type = CurrType;
-        var bar = jewelStatus;
-        var count = item.rewards.FirstOrDefault()?.count ?? 0;
-        PopupManager.Show(StoreTablePopup.CompletePopupName, false, _ =>
-            PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE),
-                static _ => PopupManager.Close(null, true)));
+        ThankThenFlyIn(item, CloseTop);
         if (type == Type.Beginner)
         {
             CustomAnalyticsHelper.FirebaseLogEvent("purchase_" + item.id, true);

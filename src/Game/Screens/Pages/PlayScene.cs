@@ -77,9 +77,15 @@ public static class PlayScene
         RegisterOnce(StoreTablePopup.PopupName, StoreTablePopup.Register);
         RegisterOnce(ItemStorePopup.PopupName, ItemStorePopup.Register);
 
-        // The bundle offers: the starter offers and the offer after a declined continue.
+        // The bundle offers: the starter offers, the offer after a declined continue, the episode, time-limited,
+        // weekend, hard-level and pantry bundles.
         RegisterOnce(Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.Register);
         RegisterOnce(Tolven.Store.ContinueBundlePopup.PopupName, Tolven.Store.ContinueBundlePopup.Register);
+        RegisterOnce(Tolven.Store.EpisodeBundlePopup.PopupName, Tolven.Store.EpisodeBundlePopup.Register);
+        RegisterOnce(Tolven.Store.TimeLimitPopup.PopupName, Tolven.Store.TimeLimitPopup.Register);
+        RegisterOnce(Tolven.Store.WeekendBundlePopup.PopupName, Tolven.Store.WeekendBundlePopup.Register);
+        RegisterOnce(Tolven.Store.HardLevelBundlePopup.PopupName, Tolven.Store.HardLevelBundlePopup.Register);
+        RegisterOnce(Tolven.Store.PantryBundlePopup.PopupName, Tolven.Store.PantryBundlePopup.Register);
 
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);

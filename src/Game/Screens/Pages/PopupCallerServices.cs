@@ -15,10 +15,10 @@ public enum LobbyEventState
 
 /// <summary>
 /// What the main page's start-of-page checks ask of the features whose popups they queue. The offers (time
-/// limit, episode bundle, starter offer), the lobby events that exist, the league flag, the account's sync
+/// limit, episode bundle, weekend bundle, starter offer), the lobby events that exist, the league flag, the account's sync
 /// state, the rating funnel and the popup queue are the real ones. The rest stand in for features not built
 /// yet and answer "not due": the daily reward and spin, the missed episode chest (counted as given), the
-/// daily mission notice, the weekend offer, the collect event, the season pass, the team unlock popup
+/// daily mission notice, the collect event, the season pass, the team unlock popup
 /// (never shown) and the banner icons (there are no banner columns yet).
 /// </summary>
 public class PopupCallerServices
@@ -61,7 +61,7 @@ public class PopupCallerServices
 
     public virtual bool IsWeekendDay => DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
 
-    public virtual bool IsWeekendOfferShowTime => false;
+    public virtual bool IsWeekendOfferShowTime => WeekendBundlePopup.IsShowTime;
 
     public virtual bool IsTeamUnlockOpened => Tolven.Engine.Storage.Prefs.HasKey(MainPageServices.TeamUnlockKey);
 

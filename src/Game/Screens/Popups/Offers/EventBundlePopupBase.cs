@@ -153,6 +153,21 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
         PlayPopupOverlay.CloseWhenPopupDidLeave(false);
     }
 
+    /// <summary>
+    /// The road after a successful purchase: the thank-you popup, then the bundle's jewels fly into this popup's
+    /// jewel bar, then <paramref name="afterFlyIn"/> (none keeps the offer open).
+    /// </summary>
+    protected void ThankThenFlyIn(ShopItem item, Action<object?>? afterFlyIn)
+    {
+        var bar = jewelStatus;
+        var count = item.rewards.FirstOrDefault()?.count ?? 0;
+        PopupManager.Show(StoreTablePopup.CompletePopupName, false, _ =>
+            PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE), afterFlyIn));
+    }
+
+    /// <summary>The close action that ends the road by closing the offer, then on top again.</summary>
+    protected static void CloseTop(object? _) => PopupManager.Close(null, true);
+
     /// <summary>The count of the entry's first package, the bundle's jewels.</summary>
     protected int FirstCount() =>
         (GetShopItem() ?? throw new InvalidOperationException(GetType().Name + ": no catalogue entry")).rewards[0].count;

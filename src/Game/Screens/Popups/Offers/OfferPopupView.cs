@@ -59,6 +59,36 @@ internal static class OfferPopupView
         return parts.Root;
     }
 
+    public static GameObject BuildEpisode() => BuildPlain<EpisodeBundlePopup, EpisodeBundlePopup.Param>(EpisodeBundlePopup.PopupName, EpisodeBundlePopup.TitleKey, 4);
+
+    public static GameObject BuildWeekend() => BuildPlain<WeekendBundlePopup, WeekendBundlePopup.Param>(WeekendBundlePopup.PopupName, "Weekend bundle", 2);
+
+    public static GameObject BuildHardLevel() => BuildPlain<HardLevelBundlePopup, HardLevelBundlePopup.Param>(HardLevelBundlePopup.PopupName, HardLevelBundlePopup.TitleKey, 5);
+
+    public static GameObject BuildPantry() => BuildPlain<PantryBundlePopup, PantryBundlePopup.Param>(PantryBundlePopup.PopupName, "Pantry bundle", 2);
+
+    public static GameObject BuildTimeLimit()
+    {
+        var (parts, popup) = Build<TimeLimitPopup, TimeLimitPopup.Param>(TimeLimitPopup.PopupName, "Jewel Bundle");
+        parts.Pile.Sprite = StoreRowArt.Get(StoreRowArt.Pile(3));
+        // The four-digit bundles move the struck value right, so it starts a little further from the arrow.
+        var room = new Vector2(TimeLimitPopup.WideValueShift + 4f, 0f);
+        parts.RedLine.AnchoredPosition -= room;
+        parts.OriginText.AnchoredPosition -= room;
+        popup.redLineOnOriginPrice = parts.RedLine;
+        popup.trOriginPrice = parts.OriginText;
+        return parts.Root;
+    }
+
+    private static GameObject BuildPlain<TPopup, TParam>(string name, string title, int pileTier)
+        where TPopup : EventBundlePopupBase<TParam>
+        where TParam : IConfigurationParam<TParam>, new()
+    {
+        var (parts, _) = Build<TPopup, TParam>(name, title);
+        parts.Pile.Sprite = StoreRowArt.Get(StoreRowArt.Pile(pileTier));
+        return parts.Root;
+    }
+
     private sealed record Made(GameObject Root, RectTransform Content, Image Pile, RectTransform RedLine, RectTransform OriginText, RectTransform PriceHolder);
 
     private static (Made Parts, TPopup Popup) Build<TPopup, TParam>(string name, string title)
