@@ -16,12 +16,20 @@ internal static class MainPagesScene
     public const string Name = "MainPageSample";
     public const string PopupsName = "MainPagePopups";
     public const string EpisodeName = "EpisodeSample";
+    public const string BannersName = "MainPageBanners";
 
     public static void Build(Scene scene) => Build(scene, Next.None);
 
     public static void BuildPopups(Scene scene) => Build(scene, Next.Popups);
 
     public static void BuildEpisode(Scene scene) => Build(scene, Next.Episode);
+
+    /// <summary>The main page with a time-limited offer running beside the starter offer, so both banners pop in.</summary>
+    public static void BuildBanners(Scene scene)
+    {
+        Build(scene, Next.None);
+        Tolven.Store.LimitManager.InitExpire(Tolven.Store.LimitManager.Type.LIMITJEWEL);
+    }
 
     private enum Next
     {

@@ -86,6 +86,7 @@ public static class Program
         ["mainpage"] = MainPagesScene.Name,
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["episode"] = MainPagesScene.EpisodeName,
+        ["banners"] = MainPagesScene.BannersName,
         ["main"] = Tolven.Pages.PlayScene.SceneName,
         ["loading"] = LoadingSampleScene.Name,
         ["loadingvalentine"] = LoadingSampleScene.ValentineName,
@@ -145,6 +146,7 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.Name, MainPagesScene.Build);
             runtime.Scenes.Register(MainPagesScene.PopupsName, MainPagesScene.BuildPopups);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
+            runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
             runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);
             runtime.Scenes.Register(LoadingSampleScene.ValentineName, LoadingSampleScene.BuildValentine);
             runtime.Scenes.Register(LoadingSampleScene.EasterName, LoadingSampleScene.BuildEaster);

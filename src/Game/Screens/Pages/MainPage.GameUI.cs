@@ -103,6 +103,15 @@ public partial class MainPage
     public async Task<int> CallPopupsAndAnimateBanners()
     {
         VornLogger.Log("MainPage.CallPopupsAndAnimateBanners");
+        if (bannerHandler is not null)
+        {
+            await bannerHandler.AnimateBannersAsync(PopupCallerServices.IsLeagueGamePlaying);
+            if (!this.IsAlive())
+            {
+                return VornConstants.Fail;
+            }
+        }
+
         var caller = new MainPagePopupCaller(BannerHandler, PrevPageType, this, PopupCallerServices);
         PopupCaller = caller;
         caller.CallBottomEventPopups();

@@ -57,6 +57,9 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     public Text? playTextHard;
     public Text? playDisableText;
 
+    /// <summary>The banner columns: event icons on the left, offer icons on the right.</summary>
+    public Tolven.Lobby.MainPageBannerHandler? bannerHandler;
+
     /// <summary>The room picture the page shows until the makeover rooms draw their own.</summary>
     public Image? roomBackdrop;
 
@@ -92,7 +95,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     /// <summary>Why the page was entered last; none before the first entry that read its parameter.</summary>
     public MainPageParameters.TYPE? EnteredType { get; private set; }
 
-    public object? BannerHandler => null;
+    public object? BannerHandler => bannerHandler;
 
     public GameObject? TeamBtn => teamBtn;
 
@@ -169,6 +172,14 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         }
 
         InvalidateButtons();
+
+        // Icons that came due while the player was away stay hidden until the banner pass pops them in.
+        if (bannerHandler is not null)
+        {
+            bannerHandler.HoldNewIcons = true;
+            bannerHandler.SetAllBannersActive();
+        }
+
         if (entry.type != MainPageParameters.TYPE.DM)
         {
             if (IsLastLevel() && Director.availableCrownLeague)

@@ -65,7 +65,9 @@ public static class MainPageView
         team.SetActive(false);
         crown.SetActive(false);
 
+        var banners = BuildBanners(root, left, right);
         var page = root.AddComponent<TPage>();
+        page.bannerHandler = banners;
         Tolven.Makeover.TaskButtonHandler.Attach(task);
         page.roomBackdrop = backdrop;
         page.bottomUI = bottom;
@@ -124,6 +126,34 @@ public static class MainPageView
         var label = PopupView.Label(labelHolder, "Caption", caption, 44f, Color.White, CaptionOutline);
         CommonPopupViews.OneLine(label, 26f);
         return image.GameObject;
+    }
+
+    /// <summary>Top of the banner columns above the page's middle: just under the currency bars.</summary>
+    public const float BannerTop = 650f;
+
+    /// <summary>
+    /// The banner columns hang from the side columns, so they slide out with them, and reach from under the
+    /// currency bars down to the team button. The right one holds the offers: the time-limited one, then the starters.
+    /// </summary>
+    private static Tolven.Lobby.MainPageBannerHandler BuildBanners(GameObject root, RectTransform left, RectTransform right)
+    {
+        var (leftColumn, leftCanvas) = Tolven.Lobby.BannerViews.Column(left, "LeftBanner", false, 0f, 620f);
+        var (rightColumn, rightCanvas) = Tolven.Lobby.BannerViews.Column(right, "RightBanner", true, 0f, 620f);
+        foreach (var column in new[] { leftColumn, rightColumn })
+        {
+            // From the side column's middle (260 below the page's) up to the banner top.
+            var rect = (RectTransform)column.Transform;
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, BannerTop + 260f);
+        }
+
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.TimeLimitBundleIcon>(rightColumn, "TimeLimitBundleIcon", Tolven.Lobby.BannerArt.TimeLimitIcon, "Sale");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
+        var handler = root.AddComponent<Tolven.Lobby.MainPageBannerHandler>();
+        handler.leftBanner = leftColumn;
+        handler.rightBanner = rightColumn;
+        handler.leftBannerCanvas = leftCanvas;
+        handler.rightBannerCanvas = rightCanvas;
+        return handler;
     }
 
     private static RectTransform Column(RectTransform parent, string name, Vector2 anchor, Vector2 pivot)

@@ -41,7 +41,8 @@ public static class PlayScene
 
         // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
         // the first frame does not wait for them.
-        Task.Run(static () => _ = PuzzleArt.Sources.Count + MainPageArt.Warm()).Forget("PlayScene: painting the pictures");
+        Task.Run(static () => _ = PuzzleArt.Sources.Count + MainPageArt.Warm() + Tolven.Lobby.BannerArt.Warm()).Forget("PlayScene: painting the pictures");
+        Tolven.Popups.StoreOffers.RefreshLobbyIcon = Tolven.Lobby.MainSceneBannerCtrlHelper.RefreshForStoreKey;
         Tolven.Makeover.MakeoverStartup.EnsureInitialized();
         RegisterTemplates();
         GameOverlays.Build();

@@ -27,9 +27,20 @@ public class PopupCallerServices
 
     public virtual Task<object?> QueueAsync(string popup) => PopupManager.QueueAsync(popup, null);
 
-    /// <summary>Shows or hides the banner icons of one kind on the page's banner handler; no banners yet.</summary>
+    /// <summary>Shows or hides the banner icons of one kind on the page's banner handler; a kind without an icon yet refreshes both columns.</summary>
     public virtual void RefreshIcon(object? bannerHandler, string icon)
     {
+        if (bannerHandler is not Tolven.Lobby.PageBannerCtrlBase banners || !Tolven.Engine.EngineObjectExtensions.IsAlive(banners))
+        {
+            return;
+        }
+
+        _ = icon switch
+        {
+            nameof(Tolven.Lobby.TimeLimitBundleIcon) => banners.CheckToSetActive<Tolven.Lobby.TimeLimitBundleIcon>(),
+            nameof(Tolven.Lobby.BeginnerBundleIcon) => banners.CheckToSetActive<Tolven.Lobby.BeginnerBundleIcon>(),
+            _ => banners.SetAllBannersActive(),
+        };
     }
 
     public virtual bool IsLeagueGamePlaying => CrownLeagueHelper.IsLeagueGamePlaying;

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tolven.Art;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Fill = Tolven.Engine.Sprites.Paint;
+
+namespace Tolven.Lobby;
+
+/// <summary>
+/// The banner icons' painted pictures: the round face every icon sits on, the time-limited offer's alarm
+/// clock over a gift, the starter offer's ribboned gift box, the lucky offer's clover box, and the small dark
+/// tag the time left is written on. Painted once per process and packed once per runtime.
+/// </summary>
+public static class BannerArt
+{
+    public const string Face = "banner_face";
+    public const string TimeLimitIcon = "banner_icon_timelimit";
+    public const string BeginnerIcon = "banner_icon_beginner";
+    public const string LuckyIcon = "banner_icon_lucky";
+    public const string TimeTag = "banner_time_tag";
+
+    private static readonly PaintedAtlas s_pictures = new("banners", Paint);
+
+    public static Sprite Get(string name) => s_pictures.Get(name);
+
+    public static int Warm() => s_pictures.Warm();
+
+    private static List<SpriteSource> Paint() =>
+    [
+        new SpriteSource(Face, PaintFace(160)),
+        new SpriteSource(TimeLimitIcon, PaintIcon(128, PaintTimeLimit)),
+        new SpriteSource(BeginnerIcon, PaintIcon(128, b => PaintGift(b, new Color(240, 80, 120), new Color(255, 214, 80)))),
+        new SpriteSource(LuckyIcon, PaintIcon(128, b => PaintGift(b, new Color(70, 190, 110), new Color(255, 236, 120)))),
+        new SpriteSource(TimeTag, PaintTag(96, 48)) { Border = new Vector4(22f, 22f, 22f, 22f) },
+    ];
+
+    private static ImageData PaintIcon(int size, Action<ArtBrush> paint)
+    {
+        var image = new ImageData(size, size);
+        paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, size, size)));
+        return image;
+    }
+
+    /// <summary>A golden ring round a warm cream disc, with a soft drop shadow.</summary>
+    private static ImageData PaintFace(int size)
+    {
+        var image = new ImageData(size, size);
+        var p = new SpritePainter(image);
+        var c = new Vector2(size / 2f, size / 2f);
+        p.DropShadowCircle(c + new Vector2(0, 4), (size / 2f) - 10, 8f, Color.Black.WithAlpha(0.35f));
+        p.FillCircle(c, (size / 2f) - 6, Fill.Vertical(new Rect(0, 0, size, size), new Color(255, 214, 90), new Color(214, 140, 30)));
+        p.FillCircle(c, (size / 2f) - 13, Fill.Vertical(new Rect(0, 0, size, size), new Color(255, 250, 236), new Color(255, 226, 190)));
+        return image;
+    }
+
+    /// <summary>A red alarm clock with its bells, leaning on a small gift.</summary>
+    private static void PaintTimeLimit(ArtBrush b)
+    {
+        var p = b.P;
+        PaintGift(b.Sub(0.34f, 0.40f, 0.62f, 0.58f), new Color(120, 110, 240), new Color(255, 214, 80));
+        p.FillCircle(b.V(0.24f, 0.18f), b.L(0.1f), new Color(200, 40, 60));
+        p.FillCircle(b.V(0.60f, 0.18f), b.L(0.1f), new Color(200, 40, 60));
+        p.FillCircle(b.V(0.42f, 0.48f), b.L(0.32f), new Color(170, 30, 50));
+        p.FillCircle(b.V(0.42f, 0.47f), b.L(0.30f), Fill.Vertical(b.R(0, 0.2f, 1, 0.6f), new Color(255, 110, 110), new Color(220, 50, 70)));
+        p.FillCircle(b.V(0.42f, 0.47f), b.L(0.23f), new Color(255, 252, 244));
+        p.DrawLine(b.V(0.42f, 0.47f), b.V(0.42f, 0.31f), b.L(0.05f), new Color(60, 40, 60));
+        p.DrawLine(b.V(0.42f, 0.47f), b.V(0.54f, 0.53f), b.L(0.05f), new Color(60, 40, 60));
+        p.FillCircle(b.V(0.42f, 0.47f), b.L(0.04f), new Color(60, 40, 60));
+    }
+
+    /// <summary>A gift box with a cross ribbon and a bow.</summary>
+    private static void PaintGift(ArtBrush b, Color box, Color ribbon)
+    {
+        var p = b.P;
+        var body = b.R(0.14f, 0.42f, 0.72f, 0.50f);
+        p.FillRoundedRect(body, b.L(0.06f), Fill.Vertical(body, box, ArtPalette.Dark(box, 0.25f)));
+        var lid = b.R(0.08f, 0.30f, 0.84f, 0.16f);
+        p.FillRoundedRect(lid, b.L(0.05f), Fill.Vertical(lid, Color.Lerp(box, Color.White, 0.2f), box));
+        p.FillRect(b.R(0.44f, 0.30f, 0.12f, 0.62f), ribbon);
+        p.FillEllipse(b.V(0.36f, 0.24f), new Vector2(b.L(0.14f), b.L(0.09f)), ribbon);
+        p.FillEllipse(b.V(0.64f, 0.24f), new Vector2(b.L(0.14f), b.L(0.09f)), ribbon);
+        p.FillCircle(b.V(0.5f, 0.27f), b.L(0.07f), ArtPalette.Dark(ribbon, 0.2f));
+    }
+
+    private static ImageData PaintTag(int width, int height)
+    {
+        var image = new ImageData(width, height);
+        var p = new SpritePainter(image);
+        p.FillRoundedRect(new Rect(0, 0, width, height), height / 2f, new Color(60, 30, 90, 230));
+        p.FillRoundedRect(new Rect(3, 3, width - 6, height - 6), (height / 2f) - 3, new Color(110, 60, 150, 240));
+        return image;
+    }
+}

@@ -1,0 +1,31 @@
+using Tolven.Store;
+using VornModule.Vicunel;
+
+namespace Tolven.Lobby;
+
+/// <summary>The time-limited offer's icon: on screen while its window runs, with the time left; a tap opens the offer.</summary>
+public sealed class TimeLimitBundleIcon : BannerIcon
+{
+    public const string PopupName = "TimeLimitPopup";
+
+    /// <summary>The offer's origin value for a tap on its icon.</summary>
+    public const int ByClick = 0;
+
+    public override bool IsShowTime => LimitManager.IsExistTimeLimit();
+
+    public override DateTime? EndTime => LimitManager.expireTime;
+
+    public override DateTime Now => OfferClock.Now();
+
+    public override int RefreshUI()
+    {
+        LimitManager.SetTime();
+        return base.RefreshUI();
+    }
+
+    protected override void OnClick()
+    {
+        Tolven.Popups.PopupSounds.Click();
+        BannerViews.QueueOrComingSoon(PopupName, ByClick, () => MainSceneBannerCtrlHelper.CheckToSetActive<TimeLimitBundleIcon>());
+    }
+}
