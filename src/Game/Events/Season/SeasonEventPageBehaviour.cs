@@ -2,24 +2,29 @@ using SeasonEvent.Interface;
 using Tolven.Makeover;
 using Tolven.Pages;
 using VornModule.Vicunel;
+using VornPlatform;
 
 namespace Tolven.Season;
 
 /// <summary>
-/// Base of the season-event pages: a page that hides and shows its controls on request, registered with the
-/// UI shower for its whole life, and that remembers which kind of page the player came from.
+/// Base of the season-event pages: a page registered with the current event and with the UI shower for its
+/// whole life, that hides and shows its controls on request, remembers which kind of page the player came
+/// from, and whose play action is its play button's.
 /// </summary>
-public class SeasonEventPageBehaviour : PageHandler, ISeasonEventPageView, IUIShower, IPageBannerHolder
+public class SeasonEventPageBehaviour : PageHandler, ISeasonEventPageView, IUIShower, IPageBannerHolder, IPlayButtonHolder
 {
     public Type? PrevPageType { get; set; }
 
-    public object? BannerHandler => null;
+    public virtual object? BannerHandler => GetPageBannerCtrl();
 
     public bool IsOnEnable => IsActiveAndEnabled;
 
     public virtual ISeasonEventPageButtonView? PageButton => null;
 
     public virtual ISeasonEventPlayButtonView? PlayButton => null;
+
+    /// <summary>The page's banner columns; none for a page without them.</summary>
+    public virtual SeasonEventBannerHandler? GetPageBannerCtrl() => null;
 
     public virtual void ShowGameUI(bool enableAnimation)
     {
@@ -29,7 +34,27 @@ public class SeasonEventPageBehaviour : PageHandler, ISeasonEventPageView, IUISh
     {
     }
 
-    protected override void Awake() => UIShowerEventHandler.AddListener(this);
+    /// <summary>The page's play action is its play button's.</summary>
+    public int OnClickPlay()
+    {
+        if (PlayButton is not { } button)
+        {
+            return VornConstants.Fail;
+        }
 
-    protected override void OnDestroy() => UIShowerEventHandler.RemoveListener(this);
+        button.OnClickPlay();
+        return VornConstants.Success;
+    }
+
+    protected override void Awake()
+    {
+        SeasonFunc.AddListener(this);
+        UIShowerEventHandler.AddListener(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        SeasonFunc.RemoveListener(this);
+        UIShowerEventHandler.RemoveListener(this);
+    }
 }
