@@ -287,26 +287,10 @@ public static class Program
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One seeded run of one level: the board seed and the agent's picks both come from <paramref name="seed"/>.</summary>
-    private static AgentPlayRun.Result PlayOnce(int level, int seed, string data)
-    {
-        PlayScreen? screen = null;
-        using var runtime = new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true });
-        if (PlayScreen.FindLevel(level) is null)
-        {
-            // Refused when the set was read: the table says so; there is nothing to play.
-            return new AgentPlayRun.Result(false, true, 0, 0, 0);
-        }
+    private static AgentPlayRun.Result PlayOnce(int level, int seed, string data) => AgentPlayRun.PlayLevel(level, seed, Options(data), s_errors);
 
-        runtime.Scenes.Register(PlayScreen.SceneName, scene => PlayScreen.BuildScene(scene, level, seed, s => screen = s));
-        runtime.Scenes.LoadScene(PlayScreen.SceneName);
-        if (!runtime.RunUntil(() => screen is not null, 600) || !PlayTapRun.WaitForStart(runtime, screen!))
-        {
-            s_errors.WriteLine($"LevelTuner: level {level} (seed {seed}) did not start");
-            return new AgentPlayRun.Result(false, true, 0, 0, 0);
-        }
-
-        return AgentPlayRun.Play(runtime, screen!, seed);
-    }
+    /// <summary>A run's runtime: headless, saved state in the scratch folder, current for worker threads.</summary>
+    private static EngineOptions Options(string data) => new() { Renderer = new NullRenderBackend(), DataPath = data, Primary = true };
 
     /// <summary>
     /// Seeded mutations 1 to <paramref name="count"/> of the shipped master set, each refused or played to its

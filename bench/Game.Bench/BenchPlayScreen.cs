@@ -1,0 +1,95 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Screens.Play;
+using Tolven.Tools;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Game.Bench;
+
+/// <summary>
+/// A shipped level on the real play screen, opened as the level tuner opens it (the play scene, the real level
+/// controller, the board's pools and effects installed) in a runtime of its own over the shipped assets, with
+/// the auto-play agent seeded like the tuner's run.
+/// </summary>
+public sealed class BenchPlayScreen : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+    private EngineRuntime? _runtime;
+
+    public BenchPlayScreen(int level, int seed, IRenderBackend? renderer = null, bool skipIdleTicks = false)
+    {
+        LevelNumber = level;
+        Seed = seed;
+        Renderer = renderer;
+        SkipIdleTicks = skipIdleTicks;
+        VornLogger.ResetState();
+        VornLogger.EnableLocalLog = false;
+        VornLogger.InitializeMainThreadId();
+        Open();
+    }
+
+    public int LevelNumber { get; }
+
+    public int Seed { get; }
+
+    public IRenderBackend? Renderer { get; }
+
+    public bool SkipIdleTicks { get; }
+
+    public EngineRuntime Runtime => _runtime!;
+
+    public PlayScreen Screen { get; private set; } = null!;
+
+    public TolvenHeuristicAgent Agent { get; private set; } = null!;
+
+    /// <summary>The runtime options of the tuner's runs, over the shipped assets and the bench's scratch folder.</summary>
+    public EngineOptions Options() => new()
+    {
+        Renderer = Renderer ?? new NullRenderBackend(),
+        DataPath = _dataDir,
+        AssetsPath = LevelPlayBenchmark.RepoPath("assets"),
+        Primary = true,
+    };
+
+    /// <summary>A fresh runtime on the level's first still board, and a fresh agent.</summary>
+    public void Open()
+    {
+        _runtime?.Dispose();
+        _runtime = new EngineRuntime(Options());
+        Screen = AgentPlayRun.OpenLevel(_runtime, LevelNumber, Seed)
+            ?? throw new InvalidOperationException("level " + LevelNumber + " did not start");
+        Agent = new TolvenHeuristicAgent(Screen.Ctrl, new VornModule.Utility.SeededRandomSource(Seed));
+    }
+
+    /// <summary>One agent move as the tuner plays it: rate, pick, tap, run the frames to a still board. False when there was nothing to tap.</summary>
+    public bool Move()
+    {
+        Agent.CollectObservations();
+        if (Agent.PickCell() is not { } cell)
+        {
+            return false;
+        }
+
+        Screen.Ctrl.MLTouch(cell);
+        Runtime.Step(draw: false);
+        if (!Runtime.RunUntil(() => Screen.IsSettled || !Screen.IsPlaying, PlayTapRun.MaxFramesPerTap))
+        {
+            throw new InvalidOperationException("the board did not settle");
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _runtime?.Dispose();
+        _runtime = null;
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using BenchmarkDotNet.Attributes;
+using Tolven.Puzzle;
+
+namespace Tolven.Game.Bench;
+
+/// <summary>
+/// One turn on the real play screen with its effects, as the level tuner plays it: <see cref="Move"/> is one
+/// agent move (rating, pick, tap, the frames to a still board), over the first <see cref="MovesPerIteration"/>
+/// moves of shipped level 40 (seed 1, a 9 × 10 board the agent plays in 22 moves), the level opened afresh
+/// before each iteration; <see cref="AgentRating"/> is the agent's rating and pick alone, on the level's first
+/// board. Allocated per move is what a warm turn costs.
+/// </summary>
+[MemoryDiagnoser]
+public class TurnBenchmark
+{
+    public const int MovesPerIteration = 16;
+
+    private BenchPlayScreen _play = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _play = new BenchPlayScreen(40, 1);
+
+        // Warm the turn's pools and code, and check the level lasts the iteration.
+        for (var i = 0; i < MovesPerIteration; i++)
+        {
+            if (!_play.Screen.IsPlaying || !_play.Move())
+            {
+                throw new InvalidOperationException("level 40 ended after " + i + " moves");
+            }
+        }
+
+        _play.Open();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _play.Dispose();
+
+    [IterationSetup(Target = nameof(Move))]
+    public void Reopen() => _play.Open();
+
+    [Benchmark(OperationsPerInvoke = 1)]
+    [InvocationCount(MovesPerIteration, 1)]
+    public bool Move() => _play.Move();
+
+    [Benchmark]
+    public Point? AgentRating()
+    {
+        _play.Agent.CollectObservations();
+        return _play.Agent.PickCell();
+    }
+}
