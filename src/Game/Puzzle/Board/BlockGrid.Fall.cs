@@ -61,6 +61,8 @@ public partial class BlockGrid
             longest = Math.Max(longest, orderMovePoints[k].Count);
         }
 
+        var width = Coordinate.width;
+        var height = Coordinate.height;
         for (var i = longest - 1; i >= 0; i--)
         {
             for (var k = 0; k < orderMovePoints.Count; k++)
@@ -69,7 +71,7 @@ public partial class BlockGrid
                 if (path.Count > i)
                 {
                     var block = this[path[i]];
-                    if (IsExtantBlock(block))
+                    if (IsExtantBlock(block) && CanFall(block!, width, height))
                     {
                         SetMovePoint(block!, null);
                     }
@@ -254,6 +256,17 @@ public partial class BlockGrid
     }
 
     /// <summary>
+    /// False when <see cref="SetMovePoint"/> without reserved cells would find nothing: the piece stands on the
+    /// bottom row, outside the board, or on a piece. Such a piece is left alone by the gravity pass.
+    /// </summary>
+    private bool CanFall(BlockHandler block, int width, int height)
+    {
+        var x = block.point.x;
+        var below = block.point.y - 1;
+        return below >= 0 && below < height && x >= 0 && x < width && this[x, below] is null;
+    }
+
+    /// <summary>
     /// Moves the piece to the last cell of <paramref name="moveList"/> in the grid and hands the cells to the
     /// piece: appended to a fall still running, otherwise as a new fall.
     /// </summary>
@@ -285,8 +298,7 @@ public partial class BlockGrid
     }
 
     /// <summary>True for a cage or a cover: the layers that hold their piece and stop a fall.</summary>
-    [Guarded]
-    private bool IsFixedLayerCore(LayerHandler? checkLayer) =>
+    public bool IsFixedLayer(LayerHandler? checkLayer) =>
         checkLayer is not null && checkLayer.LayerType is LayerType.CAGE or LayerType.COVER;
 
     /// <summary>True while some piece of the board is falling or swapping.</summary>
@@ -313,8 +325,7 @@ public partial class BlockGrid
     }
 
     /// <summary>A falling piece may stop here: a layer that is not a cage or cover, and no piece.</summary>
-    [Guarded(GuardedAccess.Private)]
-    private bool IsFillableCore(int x, int y)
+    private bool IsFillable(int x, int y)
     {
         var layer = Layer(new Point(x, y));
         return layer is not null && !IsFixedLayer(layer) && this[x, y] is null;

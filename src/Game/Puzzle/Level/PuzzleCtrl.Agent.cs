@@ -41,10 +41,16 @@ public partial class PuzzleCtrl
     // Scratch of the board-wide rating, kept so the agent's every move does not build new tables.
     private RateTables? _boardRateTables;
 
-    // While a rating runs the board stands still, so whether a colour has a rocket-ice root is asked of the
-    // board once per colour and move, not once per piece of every group: 0 not asked yet, 1 yes, 2 no.
-    private readonly byte[] _rocketIceByColour = new byte[(int)BlockColor.COUNT];
+    // While a rating runs the board stands still, so what the goal credit of a piece depends on is worked out
+    // once per rating: the rocket-ice root colours (one board scan, a bit per colour), the row of the topmost
+    // sinker of each column (−1 for none), the remaining goal total, and each piece's own points (kept on the
+    // piece under the rating's number).
+    private int _rocketIceColours;
+    private int[] _topSinkerRow = [];
+    private int _rateRemain;
     private bool _rating;
+    private static int s_rateNumber;
+    private int _rateNumber;
 
     // Per rating, the tap group a board cell belongs to (its number + 1, 0 for none yet) with the group's size and
     // goal progress, so every cell of a group shares one search. Only groups found from a still piece on a
@@ -103,7 +109,9 @@ public partial class PuzzleCtrl
 
     private bool RateCells(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
     {
-        Array.Clear(_rocketIceByColour);
+        ScanStillBoard(Board);
+        _rateRemain = GetRemainMissionCount();
+        _rateNumber = Interlocked.Increment(ref s_rateNumber);
         _rating = true;
         try
         {
@@ -115,21 +123,54 @@ public partial class PuzzleCtrl
         }
     }
 
-    /// <summary>Some rocket-ice root on the board has the colour; during a rating, one board scan per colour.</summary>
-    private bool ExistRocketIce(BlockGrid board, int colour)
+    /// <summary>The rocket-ice root colours and each column's topmost sinker, in one walk of the board.</summary>
+    private void ScanStillBoard(BlockGrid board)
     {
-        if (!_rating || (uint)colour >= (uint)_rocketIceByColour.Length)
+        var width = Math.Max(0, Coordinate.width);
+        var height = Math.Max(0, Coordinate.height);
+        if (_topSinkerRow.Length != width)
         {
-            return board.ExistRocketIce((BlockColor)colour);
+            _topSinkerRow = new int[width];
         }
 
-        if (_rocketIceByColour[colour] == 0)
+        _rocketIceColours = 0;
+        for (var x = 0; x < width; x++)
         {
-            _rocketIceByColour[colour] = board.ExistRocketIce((BlockColor)colour) ? (byte)1 : (byte)2;
-        }
+            var top = -1;
+            for (var y = 0; y < height; y++)
+            {
+                var block = board[x, y];
+                if (!board.IsExtantBlock(block))
+                {
+                    continue;
+                }
 
-        return _rocketIceByColour[colour] == 1;
+                if (block!.BlockType == BlockType.SINKER)
+                {
+                    top = y;
+                }
+
+                if (block.IsRocketIceRoot && !block.IsDestroyed && (uint)block.info.blockColor < 32u)
+                {
+                    _rocketIceColours |= 1 << block.info.blockColor;
+                }
+            }
+
+            _topSinkerRow[x] = top;
+        }
     }
+
+    /// <summary>Some rocket-ice root on the board has the colour; during a rating, from the rating's own scan.</summary>
+    private bool ExistRocketIce(BlockGrid board, int colour) =>
+        _rating && (uint)colour < 32u
+            ? (_rocketIceColours & (1 << colour)) != 0
+            : board.ExistRocketIce((BlockColor)colour);
+
+    /// <summary>An extant sinker stands somewhere above the piece; during a rating, from the rating's own scan.</summary>
+    private bool HasSinkerOnTop(BlockGrid board, BlockHandler block) =>
+        _rating && (uint)block.point.x < (uint)_topSinkerRow.Length
+            ? _topSinkerRow[block.point.x] > block.point.y
+            : board.HasSinkerOnTop(block);
 
     private bool RateCellsOnStillBoard(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
     {

@@ -50,51 +50,75 @@ public partial class PuzzleCtrl
         for (var i = 0; i < matchBlocks.Count; i++)
         {
             var b = matchBlocks[i];
-            var h = b;
-            if (b.BlockType == BlockType.BLOCKER && b.Ctrl is { } ctrl && ctrl.IsNeighborBlock(b.info))
+            if (!_rating)
             {
-                h = board.Get2X2Root(b) ?? b;
+                sum += MissionPoints(level, board, b);
             }
-
-            if (IsValidMission(h) && board.IsMissionBlock(level, Missions, h.info))
+            else if (b.rateNumber == _rateNumber)
             {
-                sum++;
+                sum += b.ratePoints;
             }
-
-            var layer = board.Layer(b.point);
-            if (layer is not null && board.IsMissionLayer(level, Missions, layer.info))
+            else
             {
-                sum++;
-            }
-
-            if (layer is not null && layer.LayerType == LayerType.CAGE)
-            {
-                sum++;
-            }
-
-            if (IsMissionCreater(h))
-            {
-                sum++;
-            }
-
-            if (h.BlockType == BlockType.BLOCKER && h.BlockBlocker == BlockBlocker.BLOCKER_TO_SPECIAL)
-            {
-                sum++;
-            }
-
-            if (board.HasSinkerOnTop(b))
-            {
-                sum++;
-            }
-
-            if (ExistRocketIce(board, h.Color))
-            {
-                sum++;
+                // Nothing on the board changes during a rating: a piece's points hold for the whole rating.
+                var points = MissionPoints(level, board, b);
+                b.ratePoints = points;
+                b.rateNumber = _rateNumber;
+                sum += points;
             }
         }
 
-        var remain = GetRemainMissionCount();
+        var remain = _rating ? _rateRemain : GetRemainMissionCount();
         return remain == VornConstants.Fail ? VornConstants.Fail : Math.Min(sum, remain);
+    }
+
+    /// <summary>The piece's goal points: one for each goal-related fact about it.</summary>
+    private int MissionPoints(LevelData level, BlockGrid board, BlockHandler b)
+    {
+        var sum = 0;
+        var h = b;
+        if (b.BlockType == BlockType.BLOCKER && b.Ctrl is { } ctrl && ctrl.IsNeighborBlock(b.info))
+        {
+            h = board.Get2X2Root(b) ?? b;
+        }
+
+        if (IsValidMission(h) && board.IsMissionBlock(level, Missions, h.info))
+        {
+            sum++;
+        }
+
+        var layer = board.Layer(b.point);
+        if (layer is not null && board.IsMissionLayer(level, Missions, layer.info))
+        {
+            sum++;
+        }
+
+        if (layer is not null && layer.LayerType == LayerType.CAGE)
+        {
+            sum++;
+        }
+
+        if (IsMissionCreater(h))
+        {
+            sum++;
+        }
+
+        if (h.BlockType == BlockType.BLOCKER && h.BlockBlocker == BlockBlocker.BLOCKER_TO_SPECIAL)
+        {
+            sum++;
+        }
+
+        if (HasSinkerOnTop(board, b))
+        {
+            sum++;
+        }
+
+        if (ExistRocketIce(board, h.Color))
+        {
+            sum++;
+        }
+
+        return sum;
     }
 
     /// <summary>False for a spent chain or chain-destroy blocker still standing; true for every other piece.</summary>

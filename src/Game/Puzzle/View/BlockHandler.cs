@@ -55,6 +55,16 @@ public partial class BlockHandler : Behaviour
 
     private int _playingTweens;
 
+    /// <summary>The agent's rating that last worked out this piece's goal points, and those points.</summary>
+    internal int rateNumber;
+
+    internal int ratePoints;
+
+    // The icon name and colour the last hint shown by SetState was for.
+    private string? _hintIcon;
+
+    private int _hintColour = -1;
+
     private int _sinkerJumpCount;
 
     public BlockInfo Info
@@ -274,8 +284,7 @@ public partial class BlockHandler : Behaviour
     }
 
     /// <summary>Clears the per-turn change mark of the group hint.</summary>
-    [Guarded]
-    private int InitStateCore()
+    public int InitState()
     {
         StatusChange = BlockStatusChange.NONE;
         return VornConstants.Success;
@@ -363,25 +372,37 @@ public partial class BlockHandler : Behaviour
     [Guarded]
     private int SetStateCore(BlockItem state, bool setStatusChange)
     {
-        HintState = state;
         if (IsNormalBlock)
         {
-            ShowIcon(BlockSpriteName.GetStateName(state, info));
-            ReturnSpecialGlow();
-            HasSetState = state != BlockItem.NONE;
-        }
-        else if (BlockType == BlockType.ITEM && state == BlockItem.COLROW)
-        {
-            if (specialGlow is null)
+            // Most pieces keep their hint from pass to pass: when the icon still is the one this set for the
+            // same state and colour, only the marks below change.
+            if (state != HintState || info.blockColor != _hintColour || iconName is null || !ReferenceEquals(iconName, _hintIcon) || specialGlow is not null)
             {
-                specialGlow = ObjectPoolManager.Instance!.GetObject<SpecialGlowHandler>(SpecialGlowHandler.PoolName, GameObject);
-                specialGlow.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-                specialGlow.Transform.LocalScale = Vector3.One;
+                HintState = state;
+                ShowIcon(BlockSpriteName.GetStateName(state, info));
+                ReturnSpecialGlow();
+                _hintColour = info.blockColor;
+                _hintIcon = iconName;
             }
+
+            HasSetState = state != BlockItem.NONE;
         }
         else
         {
-            ReturnSpecialGlow();
+            HintState = state;
+            if (BlockType == BlockType.ITEM && state == BlockItem.COLROW)
+            {
+                if (specialGlow is null)
+                {
+                    specialGlow = ObjectPoolManager.Instance!.GetObject<SpecialGlowHandler>(SpecialGlowHandler.PoolName, GameObject);
+                    specialGlow.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+                    specialGlow.Transform.LocalScale = Vector3.One;
+                }
+            }
+            else
+            {
+                ReturnSpecialGlow();
+            }
         }
 
         if (setStatusChange)

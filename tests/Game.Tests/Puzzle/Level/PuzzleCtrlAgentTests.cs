@@ -68,6 +68,26 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void Rates_CreditASinkerAboveAGroupMember_AsTheBoardStandsAtEachRating()
+    {
+        // Two greens at the bottom; a sinker two rows above the left one, none above the right one.
+        _f.Load(["S r b", "r b g", "g g r"], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var sinker = _f.Grid[0, 2]!;
+        var choice = HeuristicChoice.CreateDefault();
+        int GreenRate() => _f.Ctrl.GetRecommendRates(choice)![(0 * 11) + 1];
+
+        var withSinker = GreenRate();
+        sinker.info.blockType = (int)BlockType.NORMAL;
+        sinker.info.blockColor = (int)BlockColor.YELLOW;
+        var withoutSinker = GreenRate();
+
+        // One point for the green under the sinker, worth the style's goal weight.
+        Assert.Equal(10 * choice.missionMul, withSinker - withoutSinker);
+        sinker.info.blockType = (int)BlockType.SINKER;
+        Assert.Equal(withSinker, GreenRate());
+    }
+
+    [Fact]
     public void Rates_EachCellByItsOwnGroup_WhenAGroupFoundFromACagedPieceHoldsCellsThatDoNotReachIt()
     {
         // With a booster in hand the caged green takes taps; its search takes in the four free greens, whose own
