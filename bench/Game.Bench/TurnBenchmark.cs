@@ -8,9 +8,11 @@ namespace Tolven.Game.Bench;
 /// agent move (rating, pick, tap, the frames to a still board), over the first <see cref="MovesPerIteration"/>
 /// moves of shipped level 40 (seed 1, a 9 × 10 board the agent plays in 22 moves), the level opened afresh
 /// before each iteration; <see cref="AgentRating"/> is the agent's rating and pick alone, on the level's first
-/// board. Allocated per move is what a warm turn costs.
+/// board. Allocated per move is what a warm turn costs. Ten warm-up iterations: each opens a fresh runtime, and
+/// fewer leave the turn's code half compiled.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(warmupCount: 10, iterationCount: 20)]
 public class TurnBenchmark
 {
     public const int MovesPerIteration = 16;
@@ -40,7 +42,7 @@ public class TurnBenchmark
     [IterationSetup(Target = nameof(Move))]
     public void Reopen() => _play.Open();
 
-    [Benchmark(OperationsPerInvoke = 1)]
+    [Benchmark]
     [InvocationCount(MovesPerIteration, 1)]
     public bool Move() => _play.Move();
 
