@@ -100,6 +100,8 @@ public static class Program
         ["tutorial"] = UiPartsScene.TutorialName,
         ["valentineready"] = SeasonPopupScenes.ReadyName,
         ["valentinefail"] = SeasonPopupScenes.FailName,
+        ["seasonrecovery"] = SeasonPopupScenes.RecoveryName,
+        ["valentineopen"] = SeasonPopupScenes.OpenName,
     };
 
     public static int Main(string[] args)
@@ -169,6 +171,8 @@ public static class Program
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
             runtime.Scenes.Register(SeasonPopupScenes.ReadyName, SeasonPopupScenes.BuildReady);
             runtime.Scenes.Register(SeasonPopupScenes.FailName, SeasonPopupScenes.BuildFail);
+            runtime.Scenes.Register(SeasonPopupScenes.RecoveryName, SeasonPopupScenes.BuildRecovery);
+            runtime.Scenes.Register(SeasonPopupScenes.OpenName, SeasonPopupScenes.BuildOpen);
             runtime.Scenes.Register(HeartStoreScene.Name, HeartStoreScene.Build);
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);

@@ -11,12 +11,14 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The Valentine event's popups over the home page, the event standing at stage 2 with two levels of it
 /// cleared: the ready popup for level 2-3 (--scene valentineready), the fail popup with the two socks going
-/// away (--scene valentinefail).
+/// away (--scene valentinefail), the recovery offer (--scene seasonrecovery) and the opening notice (--scene valentineopen).
 /// </summary>
 internal static class SeasonPopupScenes
 {
     public const string ReadyName = "ValentineReady";
     public const string FailName = "ValentineFail";
+    public const string RecoveryName = "SeasonRecovery";
+    public const string OpenName = "ValentineOpen";
 
     private static readonly MissionInfo[] Goals =
     [
@@ -39,6 +41,20 @@ internal static class SeasonPopupScenes
         var left = Goals.Select(g => new PuzzleMission(g)).ToArray();
         (left[0].count, left[1].count) = (4, 0);
         PopupScene.BuildOver(ValentineFailPopup.Register, () => PopupManager.Show(ValentineFailPopup.PopupName, new FailParams(Level(), true, false, left)));
+    }
+
+    public static void BuildRecovery(Scene scene)
+    {
+        _ = scene;
+        Start();
+        PopupScene.BuildOver(SeasonEventRecoveryPopup.Register, () => PopupManager.Show(SeasonEventRecoveryPopup.PopupName));
+    }
+
+    public static void BuildOpen(Scene scene)
+    {
+        _ = scene;
+        Start();
+        PopupScene.BuildOver(SeasonEventOpenPopup.Register, () => PopupManager.Show(SeasonEventOpenPopup.ValentinePopupName));
     }
 
     private static void Start()

@@ -88,6 +88,12 @@ public static class PlayScene
         RegisterOnce(Tolven.Store.HardLevelBundlePopup.PopupName, Tolven.Store.HardLevelBundlePopup.Register);
         RegisterOnce(Tolven.Store.PantryBundlePopup.PopupName, Tolven.Store.PantryBundlePopup.Register);
 
+        // The season events: the Valentine level's ready and fail popups, the recovery offer, the opening notices.
+        RegisterOnce(Tolven.Season.ValentineReadyPopup.PopupName, Tolven.Season.ValentineReadyPopup.Register);
+        RegisterOnce(Tolven.Season.ValentineFailPopup.PopupName, Tolven.Season.ValentineFailPopup.Register);
+        RegisterOnce(Tolven.Season.SeasonEventRecoveryPopup.PopupName, Tolven.Season.SeasonEventRecoveryPopup.Register);
+        RegisterOnce(Tolven.Season.SeasonEventOpenPopup.ValentinePopupName, Tolven.Season.SeasonEventOpenPopup.Register);
+
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
