@@ -18,6 +18,8 @@ internal static class OfferScenes
     public const string WeekendName = "WeekendOffer";
     public const string HardLevelName = "HardLevelOffer";
     public const string PantryName = "PantryOffer";
+    public const string BlackFridayName = "BlackFridayOffer";
+    public const string BlackFridayLastName = "BlackFridayLastDay";
 
     public static void BuildBeginner(Scene scene) => Build(scene, BeginnerPopup.Register, BeginnerPopup.PopupName, lucky: false);
 
@@ -39,6 +41,18 @@ internal static class OfferScenes
     public static void BuildHardLevel(Scene scene) => Build(scene, HardLevelBundlePopup.Register, HardLevelBundlePopup.PopupName, lucky: false);
 
     public static void BuildPantry(Scene scene) => Build(scene, PantryBundlePopup.Register, PantryBundlePopup.PopupName, lucky: false);
+
+    public static void BuildBlackFriday(Scene scene) => BuildBlackFriday(scene, friday: false);
+
+    /// <summary>The sale on its Friday, with the last-day badge.</summary>
+    public static void BuildBlackFridayLast(Scene scene) => BuildBlackFriday(scene, friday: true);
+
+    private static void BuildBlackFriday(Scene scene, bool friday)
+    {
+        Build(scene, BlackFridayPopup.Register, BlackFridayPopup.PopupName, lucky: false);
+        var day = new DateTime(2026, 11, friday ? 27 : 26, 12, 0, 0);
+        OfferClock.Now = () => day;
+    }
 
     private static void Build(Scene scene, Action register, string name, bool lucky)
     {

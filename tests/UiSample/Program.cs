@@ -62,6 +62,8 @@ public static class Program
         ["weekendoffer"] = OfferScenes.WeekendName,
         ["hardleveloffer"] = OfferScenes.HardLevelName,
         ["pantryoffer"] = OfferScenes.PantryName,
+        ["blackfriday"] = OfferScenes.BlackFridayName,
+        ["blackfridaylast"] = OfferScenes.BlackFridayLastName,
         ["itemunlock"] = ItemStoreScene.UnlockName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
@@ -186,6 +188,8 @@ public static class Program
             runtime.Scenes.Register(OfferScenes.WeekendName, OfferScenes.BuildWeekend);
             runtime.Scenes.Register(OfferScenes.HardLevelName, OfferScenes.BuildHardLevel);
             runtime.Scenes.Register(OfferScenes.PantryName, OfferScenes.BuildPantry);
+            runtime.Scenes.Register(OfferScenes.BlackFridayName, OfferScenes.BuildBlackFriday);
+            runtime.Scenes.Register(OfferScenes.BlackFridayLastName, OfferScenes.BuildBlackFridayLast);
             runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);

@@ -87,6 +87,7 @@ public static class PlayScene
         RegisterOnce(Tolven.Store.WeekendBundlePopup.PopupName, Tolven.Store.WeekendBundlePopup.Register);
         RegisterOnce(Tolven.Store.HardLevelBundlePopup.PopupName, Tolven.Store.HardLevelBundlePopup.Register);
         RegisterOnce(Tolven.Store.PantryBundlePopup.PopupName, Tolven.Store.PantryBundlePopup.Register);
+        RegisterOnce(Tolven.Store.BlackFridayPopup.PopupName, Tolven.Store.BlackFridayPopup.Register);
 
         // The season events: the Valentine level's ready and fail popups, the recovery offer, the opening notices.
         RegisterOnce(Tolven.Season.ValentineReadyPopup.PopupName, Tolven.Season.ValentineReadyPopup.Register);
