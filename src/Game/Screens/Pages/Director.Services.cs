@@ -124,7 +124,9 @@ public sealed partial class Director
     }
 
     /// <summary>The wallet counts of the snapshot items, joined by ","; null when the wallet fails.</summary>
-    public string? GetRamainItem()
+    public string? GetRamainItem() => RemainItems();
+
+    private static string? RemainItems()
     {
         try
         {
@@ -138,15 +140,20 @@ public sealed partial class Director
     }
 
     [Guarded]
-    private int HeartLogCore()
+    private int HeartLogCore() => SendHeartLog(Services);
+
+    /// <summary>The hearts and items snapshot, sent by the live director or, before there is one, with the default services.</summary>
+    public static int SendHeartLog() => Instance is { } director ? director.HeartLog() : SendHeartLog(new DirectorServices());
+
+    private static int SendHeartLog(DirectorServices services)
     {
         var hearts = HeartSystem.IsInfinityHeart() ? 999 : Wallet.GetItemCount("heart");
         Log(
             "PauseHeartCount",
             hearts.ToString(CultureInfo.InvariantCulture),
-            (Services.Data?.LastLevel() ?? -1).ToString(CultureInfo.InvariantCulture),
+            (services.Data?.LastLevel() ?? -1).ToString(CultureInfo.InvariantCulture),
             Wallet.GetItemCount("jewel").ToString(CultureInfo.InvariantCulture),
-            GetRamainItem() ?? string.Empty);
+            RemainItems() ?? string.Empty);
         return VornConstants.Success;
     }
 

@@ -594,6 +594,32 @@ public sealed class PlayPageTests : PageFixture
         Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 600));
         Assert.True(_root.levelData![0].record.isClear);
     }
+
+    [Fact]
+    public void PausingMidLevel_SavesTheLogWithMovesLeftAndGoals_AndSendsTheHeartSnapshotOnce_ResumingLogsNothing_QuittingSendsAForcedQuit()
+    {
+        var page = Enter(1);
+        var ctrl = page.puzzleCtrl!;
+        var movesLeft = ctrl.AddMoveCount + ctrl.touchLimit - ctrl.totalTouchCount;
+        Log.Clear();
+
+        Run(() => T.Runtime.App.SetPaused(true));
+        var saved = VornModule.CommonLog.ClearInfoDataSerializer.LoadSavedLog();
+        Assert.NotNull(saved?.OnFinish);
+        Assert.Equal(movesLeft, saved!.OnFinish!.leftMove);
+        Assert.Equal(ctrl.Missions.Length, saved.OnFinish.finishMissionInfos!.Length);
+        Assert.Single(Log, static l => l.StartsWith("event:PauseHeartCount(0=5,", StringComparison.Ordinal));
+
+        Log.Clear();
+        Run(() => T.Runtime.App.SetPaused(false));
+        Settle(10);
+        Assert.DoesNotContain(Log, static l => l.StartsWith("event:", StringComparison.Ordinal));
+
+        Run(() => page.OnAppQuit());
+        Assert.Single(Log, static l => l.StartsWith("event:Clearinfo_Narrowness", StringComparison.Ordinal));
+    }
+
+    private void Settle(int frames) => T.Frames(frames);
 }
 
 public sealed class PlayPageEndLogTests
