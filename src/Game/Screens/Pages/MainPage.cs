@@ -128,6 +128,8 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     protected override void OnDestroy()
     {
         ReleaseReopenLock();
+        RemoveSyncListeners();
+        EndSync();
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
@@ -157,6 +159,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         }
 
         UIShowerEventHandler.AddListener(this);
+        AddSyncListeners();
         Services.CheckDailyMissions();
         OverlayManager.Show(MainSceneOverlay.OverlayName, null);
         if (!initSocket)
@@ -222,6 +225,8 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     private int LeaveSetUpCore()
     {
         UIShowerEventHandler.RemoveListener(this);
+        RemoveSyncListeners();
+        EndSync();
         if (!CrownLeague.IsMigrated)
         {
             CrownLeague.RemoveView(this);
@@ -234,6 +239,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     private int LeaveDoneCore()
     {
         ReleaseReopenLock();
+        ReleaseSyncLock();
         OverlayManager.Close(MainSceneOverlay.OverlayName);
         return VornConstants.Success;
     }
@@ -462,6 +468,19 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             _reopenLockHeld = false;
             ScreenMultiLock.Unlock();
         }
+    }
+
+    /// <summary>After a room clear: the episode page with the clear entry; false when this scene has no episode page.</summary>
+    public bool ChangeToEpisodePageAfterClear()
+    {
+        if (!this.IsAlive() || (!PoolTemplates.IsRegistered(EpisodePage.PageName) && !PageUtility.IsLoaded(EpisodePage.PageName)))
+        {
+            return false;
+        }
+
+        VornLogger.Log("MainPage.OnDidClearRoom: to the episode page");
+        PageUtility.Change(EpisodePage.PageName, EpisodePage.Param.CLEAR).Forget("MainPage: the episode page after a room clear");
+        return true;
     }
 
     /// <summary>Changes to a page that exists in this scene, else says it is coming soon.</summary>

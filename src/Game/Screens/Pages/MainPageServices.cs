@@ -102,6 +102,29 @@ public class MainPageServices
     {
     }
 
+    /// <summary>
+    /// After a cloud-save sync: the older team service reset, the player id loaded again and confirmed, the ranking
+    /// data sent and the champions' data refreshed. The team and ranking clients do not take part in the reload
+    /// yet, so it completes at once.
+    /// </summary>
+    public virtual Task ReloadTeamAndRankingAfterSync() => Task.CompletedTask;
+
+    /// <summary>After a sync: the daily missions take the synced state; there are no daily missions yet.</summary>
+    public virtual void ApplySyncedDailyMissions()
+    {
+    }
+
+    /// <summary>After a sync: no episode chest follows the restore. The episode chest is not built, so there is no flag to set.</summary>
+    public virtual void MarkEpisodeRewardGiven()
+    {
+    }
+
+    /// <summary>After a sync: the room content's download list is read again. The rooms are built in, so nothing is to read.</summary>
+    public virtual Task ReloadRoomContentAfterSync() => Task.CompletedTask;
+
+    /// <summary>Whether the room's episode content is stored or on its way; the rooms are built in, so always.</summary>
+    public virtual bool IsRoomContentAvailable(int roomIndex) => true;
+
     /// <summary>Leaves the game from its back key: the app goes to the background.</summary>
     public virtual void QuitApplication() => ApplicationQuitHelper.QuitApplication();
 }

@@ -108,7 +108,8 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
 
     /// <summary>
     /// The story moves on: the room's epilogue plays, the community popup opens once the third room is reached,
-    /// and the next room not cleared replaces the one just finished.
+    /// and the main page changes to the episode page after the clear; a page without it shows the next room
+    /// not cleared in place of the one just finished.
     /// </summary>
     public async Task OnDidClearRoom(int roomIndex)
     {
@@ -121,6 +122,12 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         {
             Tolven.Popups.CommunityPopup.Unlock();
             await VornModule.Vicunel.PopupManager.QueueAsync(Tolven.Popups.CommunityPopup.PopupName, null);
+        }
+
+        // On the main page the story goes on on the episode page, which celebrates the room and opens the next.
+        if (shower is Tolven.Pages.MainPage main && main.ChangeToEpisodePageAfterClear())
+        {
+            return;
         }
 
         var next = MakeoverHelper.GetLastOpenedRoomIndex();

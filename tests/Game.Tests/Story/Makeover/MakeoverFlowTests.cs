@@ -83,14 +83,18 @@ public sealed class MakeoverFlowTests : RoadFixture
             }
         }
 
-        Settle(600);
+        // The clear leads to the episode page, where the next room's card opens; entering it shows the kitchen.
+        Assert.True(T.Runtime.RunUntil(() => Current is Tolven.Pages.EpisodePage && !PageManager.IsChanging, 1800), "no episode page after the clear");
         Assert.True(LivingRoom.Record.isCleared);
-        Assert.Equal(1, MakeoverHelper.CurrentRoomIndex);
-        Assert.Equal("kitchen", MakeoverHelper.CurrentRoom!.Data.Id);
-        Assert.Equal(1, Page.RoomIndexCallByMainPage);
+        Assert.Equal(0, MakeoverHelper.CurrentRoomIndex);
         var lastClear = _events.LastIndexOf("ClearTask(7)");
         Assert.Equal(["WillClearRoom(living_room)", "ClearTask(7)", "NextTask", "DidClearRoom(0)"], _events.Skip(lastClear - 1).Take(4));
         Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+
+        Change(MainPage.PageName, new MainPageParameters(1, MainPageParameters.TYPE.NONE, null));
+        Assert.Equal(1, MakeoverHelper.CurrentRoomIndex);
+        Assert.Equal("kitchen", MakeoverHelper.CurrentRoom!.Data.Id);
+        Assert.Equal(1, Page.RoomIndexCallByMainPage);
     }
 
     [Fact]
