@@ -104,6 +104,9 @@ public static class Program
         ["valentinefail"] = SeasonPopupScenes.FailName,
         ["seasonrecovery"] = SeasonPopupScenes.RecoveryName,
         ["valentineopen"] = SeasonPopupScenes.OpenName,
+        ["valentinequit"] = SeasonPopupScenes.QuitName,
+        ["valentinecontinue"] = SeasonPopupScenes.ContinueName,
+        ["valentineclear"] = SeasonPopupScenes.ClearName,
     };
 
     public static int Main(string[] args)
@@ -175,6 +178,9 @@ public static class Program
             runtime.Scenes.Register(SeasonPopupScenes.FailName, SeasonPopupScenes.BuildFail);
             runtime.Scenes.Register(SeasonPopupScenes.RecoveryName, SeasonPopupScenes.BuildRecovery);
             runtime.Scenes.Register(SeasonPopupScenes.OpenName, SeasonPopupScenes.BuildOpen);
+            runtime.Scenes.Register(SeasonPopupScenes.QuitName, SeasonPopupScenes.BuildQuit);
+            runtime.Scenes.Register(SeasonPopupScenes.ContinueName, SeasonPopupScenes.BuildContinue);
+            runtime.Scenes.Register(SeasonPopupScenes.ClearName, SeasonPopupScenes.BuildClear);
             runtime.Scenes.Register(HeartStoreScene.Name, HeartStoreScene.Build);
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);

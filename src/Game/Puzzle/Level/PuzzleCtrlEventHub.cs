@@ -20,6 +20,24 @@ public sealed class PuzzleCtrlEventHub
     private readonly List<IRemainedMoveListener?> _moveScratch = new();
     private int _depth;
 
+    /// <summary>
+    /// A fresh hub that keeps the listener lists of <paramref name="previous"/>: those listeners live outside
+    /// any one level (the season event's counter of moves left registers when an event level starts, before
+    /// its board exists), so a new level context must not drop them. The events start empty.
+    /// </summary>
+    public static PuzzleCtrlEventHub CarryingListenersOf(PuzzleCtrlEventHub? previous)
+    {
+        var hub = new PuzzleCtrlEventHub();
+        if (previous is not null)
+        {
+            hub.blockItemListeners.AddRange(previous.blockItemListeners);
+            hub.normalBlockListeners.AddRange(previous.normalBlockListeners);
+            hub.remainedMoveListeners.AddRange(previous.remainedMoveListeners);
+        }
+
+        return hub;
+    }
+
     public event Action? onLoadLevel;
 
     public event Action? onPuzzleStart;

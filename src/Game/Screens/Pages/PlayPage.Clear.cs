@@ -79,6 +79,9 @@ public partial class PlayPage
             RecordClear(scoreInfo);
         }
 
+        // The event counts the clear before the clear popup shows its progress.
+        SeasonFunc.NotifyClearLevel();
+
         await ShowClearPopupAsync(scoreInfo);
     }
 

@@ -50,6 +50,7 @@ public partial class PlayPage
             return NoContinue(type, puzzleMission);
         }
 
+        MarkSeasonReset();
         PopupManager.Queue(ContinuePopup.PopupName, new object?[] { retryCount, currentLevel, puzzleMission }, answer =>
         {
             VornLogger.Log("ContinuePopup");
@@ -104,6 +105,7 @@ public partial class PlayPage
     [Guarded]
     private int ContinueCore(GameOver type, int RetryCount, int addMoveCount, int jewelPrice)
     {
+        ReleaseSeasonReset();
         PopupSounds.PlaySound(ContinueSound);
         Director.Instance?.BGMSetting(false);
         if (type == GameOver.TOUCHLIMIT && puzzleCtrl is { } ctrl)
@@ -148,7 +150,11 @@ public partial class PlayPage
             game.SaveContext();
         }
 
-        ShowFailPopup(puzzleMission);
+        if (!ShowSeasonFailRoad(puzzleMission))
+        {
+            ShowFailPopup(puzzleMission);
+        }
+
         return VornConstants.Success;
     }
 

@@ -138,6 +138,7 @@ public partial class PlayPage : PageHandler
         }
 
         ConvertBoosterUnlockTutorialToRootData();
+        NotifySeasonStart();
         Director.Instance?.ChangeBgmAsPlayTheme();
         SetTapToSkip(false);
         Init(true, false, false);
@@ -146,6 +147,7 @@ public partial class PlayPage : PageHandler
     public override void OnWillLeave()
     {
         VornLogger.Log("PlayPage.OnWillLeave");
+        NotifySeasonEnd();
         Director.Instance?.ChangeBgmAsMainTheme();
     }
 
@@ -196,6 +198,7 @@ public partial class PlayPage : PageHandler
         }
 
         LoadLevel(null);
+        SetUpSeasonHeader();
         StartLogging();
         SetItemActive();
         SetItemCount();

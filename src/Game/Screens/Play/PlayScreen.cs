@@ -142,8 +142,10 @@ public sealed class PlayScreen
         // change nothing of the game.
         EffectTemplates.Install(pools);
 
-        // A level context of its own: geometry, hub and random source start clean, so a level replays from its seed.
-        PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new SeededRandomSource(seed)));
+        // A level context of its own: geometry, events and random source start clean, so a level replays from its
+        // seed; the listeners from outside the level (a season event's) carry over to its hub.
+        var outside = PuzzleLevelContext.Current.Events;
+        PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new SeededRandomSource(seed), PuzzleCtrlEventHub.CarryingListenersOf(outside)));
         FitCamera(level, camera);
 
         var root = new GameObject("Board");

@@ -40,6 +40,26 @@ public sealed class PlayStatusPanel : Behaviour
     private PuzzleCtrlEventHub? _hub;
     private PuzzleMission[] _missions = [];
 
+    private Text? _title;
+    private SpriteRenderer? _panel;
+
+    /// <summary>The level's title as shown ("Level 5", or an event's "Level 2-3").</summary>
+    public string? Title => _title?.Value;
+
+    /// <summary>An event level's header: its own title over the panel in the event's colour.</summary>
+    public void ShowSeasonTitle(string title, Color panelColour)
+    {
+        if (_title is not null)
+        {
+            _title.Value = title;
+        }
+
+        if (_panel is not null)
+        {
+            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f, panelColour);
+        }
+    }
+
     /// <summary>The moves left as shown.</summary>
     public int MovesShown { get; private set; } = -1;
 
@@ -106,10 +126,11 @@ public sealed class PlayStatusPanel : Behaviour
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvasGo.AddComponent<CanvasScaler>();
         var root = canvas.RectTransform;
-        PlayScreenArt.Label(root, "Level " + levelNumber.ToString(CultureInfo.InvariantCulture), 96, PlayScreenArt.World(0f, 8.3f), Color.White, new Color(150, 70, 90));
+        _title = PlayScreenArt.Label(root, "Level " + levelNumber.ToString(CultureInfo.InvariantCulture), 96, PlayScreenArt.World(0f, 8.3f), Color.White, new Color(150, 70, 90));
 
         // Moves on the left, the goals on the right.
         var panel = new GameObject("Panel").AddComponent<SpriteRenderer>();
+        _panel = panel;
         panel.Transform.SetParent(Transform, false);
         panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f);
         panel.Transform.Position = new Vector3(0f, PanelY, 10f);

@@ -134,6 +134,11 @@ public sealed partial class ClearPopup
         handler.blocker = blocker.GameObject;
         handler.txtLevelProgress = popup.progressText;
         handler.sliderGauge = popup.SetProgress;
+        handler.seasonEventClearPartsHandler = Tolven.Season.SeasonPartsView.ClearPart(parts.Body, Vector2.Zero);
+        var seasonRect = (RectTransform)handler.seasonEventClearPartsHandler.Transform;
+        seasonRect.AnchorMin = seasonRect.AnchorMax = seasonRect.Pivot = new Vector2(0.5f, 1f);
+        seasonRect.AnchoredPosition = new Vector2(0f, -400f);
+        handler.chestProgressObjects = [bar.GameObject, caption.GameObject];
         popup.animHandler = handler;
         return parts.Root;
     }

@@ -114,7 +114,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         var level = this.param!.level;
         if (titleText is not null)
         {
-            titleText.Value = level is null ? "Level Clear!" : "Level " + (level.stage + 1).ToString(CultureInfo.InvariantCulture) + " Clear!";
+            titleText.Value = Title(level);
         }
 
         if (this.param.CoinJar is { } jar)
@@ -126,6 +126,23 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, true));
         PerformClear();
         CheckAndGatherCoinJar();
+    }
+
+    public const string TitleKey = "Level {0} Clear!";
+
+    /// <summary>"Level 5 Clear!", or for a Valentine level its stage and level, "Level 2-3 Clear!".</summary>
+    public static string Title(LevelData? level)
+    {
+        var number = SeasonFunc.IsValentineGamePlaying() && SeasonFunc.ValentineMgr is { } stage
+            ? stage.GetCurrentLevelText()
+            : level is null ? null : (level.stage + 1).ToString(CultureInfo.InvariantCulture);
+        if (number is null)
+        {
+            return Tolven.Startup.LocalizationHelper.GetString("Level Clear!") ?? "Level Clear!";
+        }
+
+        var format = Tolven.Startup.LocalizationHelper.GetString(TitleKey) ?? TitleKey;
+        return format.Replace("{0}", number, StringComparison.Ordinal);
     }
 
     public override void OnWillLeave()

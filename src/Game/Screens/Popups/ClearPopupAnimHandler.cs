@@ -57,6 +57,12 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     public Text? txtCrownCount;
     public Text? txtLevelProgress;
 
+    /// <summary>The event's stage progress, shown only after an event level.</summary>
+    public SeasonEventClearProgressPartsHandler? seasonEventClearPartsHandler;
+
+    /// <summary>The chest progress the event's part stands in for while it shows.</summary>
+    public GameObject[] chestProgressObjects = [];
+
     /// <summary>Sets the gauge (0 to 1).</summary>
     public Action<float>? sliderGauge;
 
@@ -77,6 +83,19 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
 
     protected override void OnEnable()
     {
+        // The event's part shows only after a Valentine level outside the crown league; never for Easter.
+        var season = SeasonFunc.IsValentineGamePlaying() && !CrownLeagueHelper.IsLeagueGamePlaying;
+        if (seasonEventClearPartsHandler is { } part)
+        {
+            part.IsOnEnable = false;
+            part.IsOnEnable = season;
+        }
+
+        foreach (var chest in chestProgressObjects)
+        {
+            chest.SetActive(!season || seasonEventClearPartsHandler is null);
+        }
+
         if (CrownLeagueHelper.IsLeagueGamePlaying)
         {
             state = State.CROWN;
@@ -122,6 +141,12 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         await Frame.DelayAsync(GaugeDelaySeconds, DelayType.Scaled);
         UpdateProgressTextAsync(after, Steps(after), TextDelaySeconds).Forget();
         await PlayProgressBar((before, after));
+        if (state == State.VALENTINE && seasonEventClearPartsHandler is { IsOnEnable: true } part)
+        {
+            // The new sock comes in while the popup already takes the tap.
+            part.StartAnimAsync().Forget();
+        }
+
         return VornConstants.Success;
     }
 
@@ -257,10 +282,16 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         return Task.FromResult(VornConstants.Success);
     }
 
-    /// <summary>The Valentine mode's tap; the event's own progress part is not built, so only the block is set.</summary>
-    public Task<int> UpdateSeasonEventUIAfterTap()
+    /// <summary>The Valentine mode's tap: taps are blocked while the event's part confirms the new progress.</summary>
+    [Guarded]
+    private async Task<int> UpdateSeasonEventUIAfterTapCore()
     {
         BlockTouch();
-        return Task.FromResult(VornConstants.Success);
+        if (seasonEventClearPartsHandler is { IsOnEnable: true } part)
+        {
+            await part.TapToReturnAnimAsync();
+        }
+
+        return VornConstants.Success;
     }
 }

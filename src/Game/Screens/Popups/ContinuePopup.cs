@@ -22,8 +22,10 @@ namespace Tolven.Popups;
 /// giving up loses; the second refusal gives up. Every close answers a boxed <see cref="ContinueType"/>, once.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the currency overlay, the economy and analytics logs, the season-event
-/// artwork and stage view, the reset of daily-mission and collection counts on giving up.
+/// During a Valentine level the offer comes in the event's look, and the refusal step shows the stage's socks
+/// with the warning that giving up sends the player back to the stage's first level. Left out until their
+/// owners exist: the currency overlay, the economy and analytics logs, the reset of daily-mission and
+/// collection counts on giving up.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
@@ -71,6 +73,13 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public Button? closeButton;
     public ContinueButtonPartsHandler? buttonParts;
     public PenaltyRootPartsHandler? penaltyParts;
+    public Tolven.Season.SeasonEventPopupProgressPartsHandler? seasonEventPartsHandler;
+    public GameObject[] seasonMarks = [];
+    public Image? ribbon;
+    public Image? mainPanel;
+
+    /// <summary>The room the stage's socks and warning take in the body; 0 while they are hidden.</summary>
+    public float seasonRoom;
 
     public LevelData? level;
     public int retryCount;
@@ -160,6 +169,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
             Prefs.Save();
         }
 
+        SetUpSeasonLook(Tolven.Pages.PlayPage.IsValentineLevel);
         buttonParts!.InitAndCacheRetryCount(retryCount, retryJewel);
         buttonParts.UpdateWhenOnWillEnter(isFirstContinue, this.param.retryCount, !isFirstContinue && retryCount == 0 && IsShowVideo);
         SetBgDeltaSize();
@@ -167,11 +177,33 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     }
 
     /// <summary>The frame takes the height for the number of offer buttons shown.</summary>
+    /// <summary>The Valentine look (card, ribbon, emblems) or the plain one; the socks wait for the refusal step.</summary>
+    private void SetUpSeasonLook(bool valentine)
+    {
+        seasonRoom = 0f;
+        seasonEventPartsHandler?.GameObject.SetActive(false);
+        foreach (var mark in seasonMarks)
+        {
+            mark.SetActive(valentine);
+        }
+
+        if (ribbon is not null)
+        {
+            ribbon.Color = valentine ? Tolven.Season.SeasonArt.ValentineRose : Color.White;
+        }
+
+        if (mainPanel is not null)
+        {
+            mainPanel.Color = valentine ? Tolven.Season.SeasonArt.ValentinePanel : Color.White;
+        }
+    }
+
     public void SetBgDeltaSize()
     {
         var two = videoButton!.GameObject.ActiveSelf;
-        bg!.SizeDelta = new Vector2(bg.SizeDelta.X, two ? TwoButtonHeight : OneButtonHeight);
+        bg!.SizeDelta = new Vector2(bg.SizeDelta.X, (two ? TwoButtonHeight : OneButtonHeight) + seasonRoom);
         body?.Stretch(60, two ? BodyBottom + ButtonRowStep : BodyBottom, 60, 130);
+        ((RectTransform?)penaltyRoot?.Transform)?.Stretch(0, seasonRoom, 0, 0);
     }
 
     public override void OnWillLeave()
@@ -231,6 +263,14 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
             step = ContinueStep.Step2;
             penaltyRoot!.SetActive(true);
             penaltyParts?.SetUpUIs();
+            if (Tolven.Pages.PlayPage.IsValentineLevel && seasonEventPartsHandler is { } part)
+            {
+                // The stage's socks and the warning of going back to its first level.
+                seasonRoom = Tolven.Season.SeasonPartsView.WarningPartHeight;
+                part.GameObject.SetActive(true);
+                part.SetUpUIs();
+                SetBgDeltaSize();
+            }
             missionRoot!.SetActive(false);
             return VornConstants.Success;
         }
@@ -365,6 +405,16 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         var (_, video) = CommonPopupViews.PlacedButton(videoRow, "VideoButton", "Watch Video", CommonTwoButtonPopup.SingleButtonX,
             CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.videoButton = video;
+
+        popup.ribbon = Tolven.Season.SeasonPopupLook.Ribbon(parts.Root);
+        popup.mainPanel = Tolven.Season.SeasonPopupLook.Panel(parts.Root);
+        popup.seasonMarks = Tolven.Season.SeasonPopupLook.AddEmblems(parts.Root, Tolven.Season.SeasonArt.Heart);
+        foreach (var mark in popup.seasonMarks)
+        {
+            mark.SetActive(false);
+        }
+
+        popup.seasonEventPartsHandler = Tolven.Season.SeasonPartsView.WarningPart(parts.Body);
 
         var buttons = parts.Root.AddComponent<ContinueButtonPartsHandler>();
         buttons.ContinueButtonObject = ok.GameObject;

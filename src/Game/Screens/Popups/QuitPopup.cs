@@ -18,7 +18,10 @@ namespace Tolven.Popups;
 /// (true); only the give-up button answers false. With unlimited lives the life icon is hidden and the
 /// question is the plain one.
 /// </summary>
-/// <remarks>The season events' layout of this question waits for the season events.</remarks>
+/// <remarks>
+/// During a Valentine level the question comes in the event's look, with the stage's socks and the warning that
+/// giving up sends the player back to the stage's first level.
+/// </remarks>
 public sealed class QuitPopup : NonParamPopup
 {
     public const string PopupName = "QuitPopup";
@@ -34,6 +37,11 @@ public sealed class QuitPopup : NonParamPopup
     public Button? closeButton;
     public Button? quitButton;
     public Button? keepButton;
+    public RectTransform? body;
+    public RectTransform? messageHolder;
+    public Tolven.Season.SeasonEventPopupProgressPartsHandler? seasonEventPartsHandler;
+    public GameObject[] seasonMarks = [];
+    public Image? ribbon;
 
     protected override void Awake()
     {
@@ -56,7 +64,45 @@ public sealed class QuitPopup : NonParamPopup
         var infinite = HeartSystem.IsInfinityHeart();
         heart!.GameObject.SetActive(!infinite);
         message!.Value = LocalizationHelper.GetString(infinite ? QuitText : LoseLifeText) ?? string.Empty;
+        SetUpSeason(Tolven.Pages.PlayPage.IsValentineLevel);
     }
+
+    /// <summary>The Valentine look with the stage's socks and warning, or the plain one.</summary>
+    private void SetUpSeason(bool valentine)
+    {
+        foreach (var mark in seasonMarks)
+        {
+            mark.SetActive(valentine);
+        }
+
+        if (ribbon is not null)
+        {
+            ribbon.Color = valentine ? Tolven.Season.SeasonArt.ValentineRose : Color.White;
+        }
+
+        var room = valentine ? Tolven.Season.SeasonPartsView.WarningPartHeight : 0f;
+        messageHolder?.Stretch(0, room, 0, 220);
+        if (content is not null)
+        {
+            content.SizeDelta = new Vector2(content.SizeDelta.X, Height + room);
+        }
+
+        if (seasonEventPartsHandler is not { } part)
+        {
+            return;
+        }
+
+        part.GameObject.SetActive(valentine);
+        if (valentine)
+        {
+            mainBg!.Color = Tolven.Season.SeasonArt.ValentinePanel;
+            part.SetUpProgress();
+            part.SetUpWarningTextStage(Tolven.Season.SeasonFunc.ValentineMgr?.StageNumber ?? 1);
+        }
+    }
+
+    public const float Height = 900f;
+    public RectTransform? content;
 
     public override void OnClickClose() => PopupSounds.ClickAndClose(true);
 
@@ -68,8 +114,18 @@ public sealed class QuitPopup : NonParamPopup
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Give Up?", new Vector2(860, 900));
+        var parts = CommonPopupViews.Frame(PopupName, "Give Up?", new Vector2(860, Height));
         var popup = parts.Root.AddComponent<QuitPopup>();
+        popup.content = parts.Content;
+        popup.body = parts.Body;
+        popup.ribbon = Tolven.Season.SeasonPopupLook.Ribbon(parts.Root);
+        popup.seasonMarks = Tolven.Season.SeasonPopupLook.AddEmblems(parts.Root, Tolven.Season.SeasonArt.Heart);
+        foreach (var mark in popup.seasonMarks)
+        {
+            mark.SetActive(false);
+        }
+
+        popup.seasonEventPartsHandler = Tolven.Season.SeasonPartsView.WarningPart(parts.Body);
         popup.closeButton = parts.Close;
         popup.closeIcon = parts.Close.TargetGraphic as Image;
         popup.mainBg = ((RectTransform)parts.Content).Find("Panel")?.GameObject.GetComponent<Image>();
@@ -87,6 +143,7 @@ public sealed class QuitPopup : NonParamPopup
 
         var holder = CommonPopupViews.Child("MessageHolder", parts.Body, Vector2.Zero);
         holder.Stretch(0, 0, 0, 220);
+        popup.messageHolder = holder;
         popup.message = PopupView.Label(holder, "Message", LoseLifeText, 50f, PopupView.BodyText);
         popup.message.BestFit = true;
         popup.message.BestFitMinSize = 28f;

@@ -148,6 +148,10 @@ public static class RoadRun
             case ContinuePopup:
                 PopupManager.Close(ContinueType.Cancel, true);
                 return true;
+            case Tolven.Season.SeasonEventRecoveryPopup:
+                // A failed Valentine level: the stage's progress is given up, and its fail popup leads on.
+                PopupManager.Close(false, true);
+                return true;
             case FailPopup:
                 PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[PlayPage.BoosterSlots], freeBooster = -1 }, true);
                 return true;

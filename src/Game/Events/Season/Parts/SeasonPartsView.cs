@@ -50,6 +50,24 @@ public static class SeasonPartsView
         return part;
     }
 
+    /// <summary>
+    /// The popup part with its warning at the bottom of a popup's body, hidden until a popup shows it for an
+    /// event level; the body's text makes room for it then.
+    /// </summary>
+    public static SeasonEventPopupProgressPartsHandler WarningPart(RectTransform body)
+    {
+        var part = PopupPart(body, Vector2.Zero, 0.9f, warning: true);
+        var rect = (RectTransform)part.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(0f, WarningPartHeight - 60f);
+        part.GameObject.SetActive(false);
+        return part;
+    }
+
+    /// <summary>The room at the bottom of a body the part with its warning takes.</summary>
+    public const float WarningPartHeight = 300f;
+
     /// <summary>The clear part at <paramref name="position"/>, hidden until the clear popup shows it for an event level.</summary>
     public static SeasonEventClearProgressPartsHandler ClearPart(RectTransform parent, Vector2 position) => ClearPart<SeasonEventClearProgressPartsHandler>(parent, position);
 

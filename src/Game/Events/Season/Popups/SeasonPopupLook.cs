@@ -29,21 +29,40 @@ public static class SeasonPopupLook
             card.Color = panel;
         }
 
-        if (Find(root, "Content")?.Find("Ribbon") is RectTransform band && band.GameObject.GetComponent<Image>() is { } image)
+        if (Ribbon(root) is { } image)
         {
             image.Color = ribbon;
-            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var mark = CommonPopupViews.Child(side < 0 ? "EmblemLeft" : "EmblemRight", band, new Vector2(110f, 110f));
-                mark.AnchorMin = mark.AnchorMax = new Vector2(side < 0 ? 0f : 1f, 0.5f);
-                mark.AnchoredPosition = new Vector2(side * -40f, 10f);
-                mark.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * -0.25f);
-                var picture = mark.GameObject.AddComponent<Image>();
-                picture.Sprite = SeasonArt.Get(emblem);
-                picture.PreserveAspect = true;
-                picture.RaycastTarget = false;
-            }
         }
+
+        AddEmblems(root, emblem);
+    }
+
+    /// <summary>The title ribbon's image of a popup root, or none.</summary>
+    public static Image? Ribbon(GameObject root) => Find(root, "Content")?.Find("Ribbon")?.GameObject.GetComponent<Image>();
+
+    /// <summary>The event's emblem on both ends of the title ribbon; the two marks, none without a ribbon.</summary>
+    public static GameObject[] AddEmblems(GameObject root, string emblem)
+    {
+        if (Find(root, "Content")?.Find("Ribbon") is not RectTransform band)
+        {
+            return [];
+        }
+
+        var marks = new List<GameObject>();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var mark = CommonPopupViews.Child(side < 0 ? "EmblemLeft" : "EmblemRight", band, new Vector2(110f, 110f));
+            mark.AnchorMin = mark.AnchorMax = new Vector2(side < 0 ? 0f : 1f, 0.5f);
+            mark.AnchoredPosition = new Vector2(side * -40f, 10f);
+            mark.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * -0.25f);
+            var picture = mark.GameObject.AddComponent<Image>();
+            picture.Sprite = SeasonArt.Get(emblem);
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            marks.Add(mark.GameObject);
+        }
+
+        return [.. marks];
     }
 
     private static RectTransform? Find(GameObject root, string name) => ((RectTransform)root.Transform).Find(name) as RectTransform;
