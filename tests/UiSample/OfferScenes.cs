@@ -20,6 +20,10 @@ internal static class OfferScenes
     public const string PantryName = "PantryOffer";
     public const string BlackFridayName = "BlackFridayOffer";
     public const string BlackFridayLastName = "BlackFridayLastDay";
+    public const string PiggyBankName = "PiggyBank";
+    public const string PiggyBankOpenedName = "PiggyBankOpened";
+    public const string PiggyBankFullName = "PiggyBankFull";
+    public const string PiggyBankHelpName = "PiggyBankHelp";
 
     public static void BuildBeginner(Scene scene) => Build(scene, BeginnerPopup.Register, BeginnerPopup.PopupName, lucky: false);
 
@@ -54,7 +58,33 @@ internal static class OfferScenes
         OfferClock.Now = () => day;
     }
 
-    private static void Build(Scene scene, Action register, string name, bool lucky)
+    /// <summary>A jar worth buying: 750 jewels.</summary>
+    public static void BuildPiggyBank(Scene scene) => BuildPiggy(scene, 750, announce: false, help: false);
+
+    /// <summary>The jar announced as it opens, empty.</summary>
+    public static void BuildPiggyBankOpened(Scene scene) => BuildPiggy(scene, 0, announce: true, help: false);
+
+    public static void BuildPiggyBankFull(Scene scene) => BuildPiggy(scene, 1000, announce: false, help: false);
+
+    /// <summary>The help sheet over a jar of 320 jewels.</summary>
+    public static void BuildPiggyBankHelp(Scene scene) => BuildPiggy(scene, 320, announce: false, help: true);
+
+    private static void BuildPiggy(Scene scene, int jewels, bool announce, bool help)
+    {
+        Tolven.Engine.Storage.Prefs.SetInt(Tolven.Lobby.PiggyBankManager.PIGGYBANK_COUNT_KEY, jewels);
+        Build(scene, PiggyBankPopup.Register, PiggyBankPopup.PopupName, lucky: false, announce, help ? OpenHelp : null);
+    }
+
+    // The sheet opens over the jar once the jar is up.
+    private static void OpenHelp() => Tolven.Engine.Tasks.TaskExtensions.Forget(OpenHelpAsync(), "OfferScenes.OpenHelp");
+
+    private static async Task OpenHelpAsync()
+    {
+        await Tolven.Engine.Tasks.Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is PiggyBankPopup && !PopupManager.IsChanging, 5);
+        PopupManager.Show(PiggyBankPopup.HelpPopupName);
+    }
+
+    private static void Build(Scene scene, Action register, string name, bool lucky, object? param = null, Action? then = null)
     {
         _ = scene;
         TillmoreInstance.EnsureStarted();
@@ -66,6 +96,10 @@ internal static class OfferScenes
         // Installed a day ago, or (lucky) past the Lucky bundle's lock of three days.
         Larkmoor.Profile.InstallTime = DateTime.UtcNow.AddDays(lucky ? -4 : -1);
         GameOverlays.Build();
-        PopupScene.BuildOver(register, () => PopupManager.Show(name, lucky ? BeginnerPopup.From.ByClear : BeginnerPopup.From.ByClick));
+        PopupScene.BuildOver(register, () =>
+        {
+            PopupManager.Show(name, param ?? (lucky ? BeginnerPopup.From.ByClear : BeginnerPopup.From.ByClick));
+            then?.Invoke();
+        });
     }
 }

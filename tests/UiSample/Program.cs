@@ -64,6 +64,10 @@ public static class Program
         ["pantryoffer"] = OfferScenes.PantryName,
         ["blackfriday"] = OfferScenes.BlackFridayName,
         ["blackfridaylast"] = OfferScenes.BlackFridayLastName,
+        ["piggybank"] = OfferScenes.PiggyBankName,
+        ["piggybankopened"] = OfferScenes.PiggyBankOpenedName,
+        ["piggybankfull"] = OfferScenes.PiggyBankFullName,
+        ["piggybankhelp"] = OfferScenes.PiggyBankHelpName,
         ["itemunlock"] = ItemStoreScene.UnlockName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
@@ -196,6 +200,10 @@ public static class Program
             runtime.Scenes.Register(OfferScenes.PantryName, OfferScenes.BuildPantry);
             runtime.Scenes.Register(OfferScenes.BlackFridayName, OfferScenes.BuildBlackFriday);
             runtime.Scenes.Register(OfferScenes.BlackFridayLastName, OfferScenes.BuildBlackFridayLast);
+            runtime.Scenes.Register(OfferScenes.PiggyBankName, OfferScenes.BuildPiggyBank);
+            runtime.Scenes.Register(OfferScenes.PiggyBankOpenedName, OfferScenes.BuildPiggyBankOpened);
+            runtime.Scenes.Register(OfferScenes.PiggyBankFullName, OfferScenes.BuildPiggyBankFull);
+            runtime.Scenes.Register(OfferScenes.PiggyBankHelpName, OfferScenes.BuildPiggyBankHelp);
             runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);

@@ -22,7 +22,7 @@ namespace Tolven.Pages;
 /// </summary>
 /// <remarks>
 /// Left out until their owners exist: the per-level counters of the
-/// lobby events, daily missions and star rush, the crown-league and season-event levels (a league level
+/// weekly lobby events, daily missions and star rush (the piggy bank's is kept), the crown-league and season-event levels (a league level
 /// gets its cut moves and nothing else), the stage analytics events, the currency overlay, the settings
 /// panel and the developer cheat pad.
 /// </remarks>
@@ -191,6 +191,8 @@ public partial class PlayPage : PageHandler
         root.currentLevel ??= root.levelData is { Length: > 0 } levels ? levels[Math.Max(0, root.LastLevel())] : null;
         currentLevel = root.currentLevel ?? throw new InvalidOperationException("PlayPage.Init: the data set has no level");
 
+        // The level's own piggy-bank jewels start from nothing on every attempt.
+        Tolven.Lobby.PiggyBankManager.ResetCollectCount();
         SetItemTutorialIndex();
         if (!isCheat)
         {
@@ -465,6 +467,7 @@ public partial class PlayPage : PageHandler
         hub.onUseItem += OnUseItem;
         hub.onToggleIsSkippable += ActivateTapToSkip;
         hub.onTouchCount += OnTouchCount;
+        hub.onPiggyBank += Tolven.Lobby.PiggyBankManager.OnPiggyBank;
     }
 
     private void Unsubscribe()
@@ -482,6 +485,7 @@ public partial class PlayPage : PageHandler
         hub.onUseItem -= OnUseItem;
         hub.onToggleIsSkippable -= ActivateTapToSkip;
         hub.onTouchCount -= OnTouchCount;
+        hub.onPiggyBank -= Tolven.Lobby.PiggyBankManager.OnPiggyBank;
         _hub = null;
     }
 

@@ -68,7 +68,7 @@ public class PopupCallerServices
 
     public virtual bool IsDailyMissionOpenPopupShowTime => false;
 
-    public virtual LobbyEventState PiggyBankState => LobbyEventState.LOCK;
+    public virtual LobbyEventState PiggyBankState => (LobbyEventState)(int)PiggyBankManager.State;
 
     public virtual bool IsWeekendDay => DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
 

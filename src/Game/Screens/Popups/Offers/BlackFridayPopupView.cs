@@ -65,6 +65,7 @@ internal static class BlackFridayPopupView
         var line = PopupView.Label(bubble.RectTransform, "Line", "Our best deals of the year!", 44f, PopupView.BodyText);
         line.RectTransform.Stretch(30, 18, 30, 18);
         line.BestFit = true;
+        line.BestFitMaxSize = 44f;
         line.BestFitMinSize = 26f;
 
         var last = StoreTableView.Image(parts.Content, "LastItems", new Vector2(300f, 110f), UiSprites.Pill, new Color(230, 40, 60));

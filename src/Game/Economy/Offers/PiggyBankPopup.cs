@@ -1,0 +1,281 @@
+using System.Globalization;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using Tolven.Lobby;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.Startup;
+using Tolven.Tools;
+using VornModule.CommonLog;
+using VornModule.QDPool;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Store;
+
+namespace Tolven.Store;
+
+/// <summary>
+/// The piggy bank: the jar in its fill state (empty, worth buying from 600, full at 1000), its fill bar and count,
+/// and the purchase. Opened to announce the jar it unlocks it. A purchase pays the jewels in the jar into the
+/// wallet, saves it and empties the jar the moment the store answers "success"; the thank-you popup and the
+/// fly-in that follow only show it.
+/// </summary>
+public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
+{
+    public const string PopupName = "PiggyBankPopup";
+    public const string HelpPopupName = "PiggyBankHelpPopup";
+    public const string FirstDescForm = "Beat levels to put jewels in Piggy Bank! Collect at least {0} jewels to buy it!";
+
+    public Text? priceTextActive;
+    public Text? priceTextInactive;
+    public Slider? progress;
+    public GameObject? jewelMarker;
+    public GameObject? shineAura;
+    public Text? title;
+    public Text? desc;
+    public Text? count;
+    public GameObject[] btns = new GameObject[3];
+    public GameObject? piggyNotFull;
+    public GameObject? piggyHalfFull;
+    public GameObject? piggyFull;
+    public GameObject? countQuate;
+    public GameObject? fullQuate;
+    public Component[] jewelChecks = new Component[2];
+    public string[] titleTexts = ["Piggy Bank has opened!", "Piggy Bank"];
+    public string[] descTexts =
+    [
+        "Beat levels to put jewels in Piggy Bank! Collect at least 600 jewels to buy it!",
+        "Great! You can now buy Piggy Bank, or you can keep beating regular levels and earning jewels!",
+        "Piggy Bank is full! Hurry up and buy Piggy Bank at an affordable price!",
+    ];
+
+    public JewelStatus? jewelStatus;
+
+    public Button? buyButton;
+    public Button? lockedBuyButton;
+    public Button? okButton;
+    public Button? helpButton;
+    public Button? closeButton;
+    public RectTransform? curtain;
+
+    /// <summary>True when the popup announces that the jar has just opened; only a boxed bool is taken.</summary>
+    public sealed class Param : IConfigurationParam<Param>
+    {
+        public bool isOpened;
+
+        public void SetParam(object? param) => isOpened = param is true;
+
+        public Param GetParam() => this;
+    }
+
+    public static string STORE_KEY => "piggybank";
+
+    public static ShopItem? ShopItem => TillmoreInstance.Instance?.GetShopItemByID(STORE_KEY);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Bind(buyButton, OnClickPiggyBank);
+        Bind(lockedBuyButton, OnClickHelp);
+        Bind(okButton, OnClickClose);
+        Bind(helpButton, OnClickHelp);
+        Bind(closeButton, OnClickClose);
+    }
+
+    private static void Bind(Button? button, Action action)
+    {
+        if (button is not null)
+        {
+            button.OnClick += action;
+        }
+    }
+
+    protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
+
+    public override void OnWillEnter(object? param)
+    {
+        base.OnWillEnter(param);
+        descTexts =
+        [
+            string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetString(FirstDescForm) ?? FirstDescForm, PiggyBankManager.PIGGY_HALF_AMOUNT),
+            Localized(descTexts[1]),
+            Localized(descTexts[2]),
+        ];
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
+        jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;
+        if (jewelStatus is not null)
+        {
+            jewelStatus.WillBlockStoreButton = true;
+            jewelStatus.IsLinkedOnWalletCallbackFromNow = false;
+        }
+
+        var opened = this.param?.isOpened ?? false;
+        if (opened)
+        {
+            PiggyBankManager.SetUnLock();
+        }
+
+        Guard.Run(GuardLayer.Game, "PiggyBankPopup.SetUpPriceText", this, static p =>
+        {
+            var price = StoreFunc.GetPriceText(ShopItem ?? throw new InvalidOperationException("PiggyBankPopup: no catalogue entry " + STORE_KEY)) ?? string.Empty;
+            p.priceTextActive!.Value = price;
+            p.priceTextInactive!.Value = price;
+        });
+        SetUI(opened);
+        OrvashEvent.logEvent("show_bundle_popup", new List<object?> { STORE_KEY });
+    }
+
+    // The first description is formed here already, so each text is localized once on the way in.
+    private static string Localized(string key) => LocalizationHelper.GetString(key) ?? key;
+
+    /// <summary>Lays out the jar's fill state: pictures, bubbles, ticks, buttons and texts.</summary>
+    public void SetUI(bool isOpened)
+    {
+        var jewels = PiggyBankManager.PiggyBankCount;
+        if (progress is not null)
+        {
+            progress.GameObject.SetActive(true);
+            progress.Value = jewels / (float)PiggyBankManager.PIGGY_FULL_AMOUNT;
+        }
+
+        var underHalf = jewels < PiggyBankManager.PIGGY_HALF_AMOUNT;
+        var under = jewels < PiggyBankManager.PIGGY_FULL_AMOUNT;
+        if (desc is not null)
+        {
+            desc.Value = underHalf ? descTexts[0] : under ? descTexts[1] : descTexts[2];
+        }
+
+        if (title is not null)
+        {
+            title.Value = Localized(isOpened ? titleTexts[0] : titleTexts[1]);
+        }
+
+        if (count is not null)
+        {
+            count.Value = jewels.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var half = !isOpened && !underHalf;
+        var low = !isOpened && underHalf;
+        var full = !under;
+        foreach (var button in btns)
+        {
+            button?.SetActive(false);
+        }
+
+        btns[0]?.SetActive(half);
+        btns[1]?.SetActive(low);
+        btns[2]?.SetActive(isOpened);
+        piggyNotFull?.SetActive(low || isOpened);
+        piggyHalfFull?.SetActive(half && under);
+        piggyFull?.SetActive(full);
+        countQuate?.SetActive(under);
+        fullQuate?.SetActive(full);
+        shineAura?.SetActive(half);
+        jewelMarker?.SetActive(true);
+        jewelChecks[0]?.GameObject.SetActive(half);
+        jewelChecks[1]?.GameObject.SetActive(full);
+    }
+
+    public void OnClickHelp()
+    {
+        PopupSounds.Click();
+        PopupManager.Show(HelpPopupName);
+    }
+
+    public override void OnClickClose()
+    {
+        PopupSounds.Click();
+        PopupManager.Close(false, true);
+    }
+
+    public override void OnEscape() => PopupManager.Close(false, true);
+
+    public override void OnDidLeave()
+    {
+        base.OnDidLeave();
+        PlayPopupOverlay.CloseWhenPopupDidLeave(false);
+    }
+
+    /// <summary>Developer pad: a hundred jewels into the jar (never past capacity), the banners re-checked.</summary>
+    [Cheat("Piggy +100")]
+    public void OnClickCheat()
+    {
+        PiggyBankManager.Collect(100);
+        if (PageManager.CurrentPage is MainPage page)
+        {
+            page.bannerHandler?.SetAllBannersActive();
+        }
+
+        SetUI(false);
+    }
+
+    /// <summary>The buy button: on "success" the jar is paid out, saved and emptied at once, then thanked and flown in.</summary>
+    public void OnClickPiggyBank()
+    {
+        PopupSounds.Click();
+        if (ShopItem is not { } item)
+        {
+            VornLogger.LogWarning("PiggyBankPopup.OnClickPiggyBank: no catalogue entry " + STORE_KEY);
+            return;
+        }
+
+        _ = StoreFunc.Buy(item, outcome =>
+        {
+            if (outcome != StoreFunc.SuccessText)
+            {
+                return;
+            }
+
+            var jewelsBefore = Wallet.GetItemCount("jewel");
+            var amount = PayOut();
+            var bar = jewelStatus;
+            PopupManager.Show(StoreTablePopup.CompletePopupName, null, _ =>
+            {
+                if (bar is not null)
+                {
+                    bar.IsDelayCountOnEnable = true;
+                }
+
+                PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, amount, string.Empty, RewardAnimPopup.RewardAnimType.NONE),
+                    static _ => PopupManager.Close(null, true));
+            });
+            TillmoreLogger.SendIapLog("iap_piggybank", item.id);
+            OrvashEvent.logEvent("buy_event", new List<object?> { item.id, PopupName });
+            StoreFunc.CurrencyEventEarn(item, "store", "iap");
+            AnalyticsBase.AnalyticsHelper.LogEvent("PiggyBankJewel", new Dictionary<string, string>
+            {
+                ["jewel"] = jewelsBefore.ToString(CultureInfo.InvariantCulture),
+            });
+            if (this.IsAlive())
+            {
+                SetUI(false);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Pays the jewels in the jar into the wallet, saves it, empties the jar and asks for the uploads again; the
+    /// amount paid.
+    /// </summary>
+    public static int PayOut()
+    {
+        var amount = PiggyBankManager.PiggyBankCount;
+        Wallet.Gain("jewel", amount, null);
+        Wallet.Save(false);
+        PiggyBankManager.Init();
+        Tolven.Engine.Storage.Prefs.Save();
+        StoreFunc.UploadClientData?.Invoke("userGlobalData", -1);
+        StoreFunc.UploadClientData?.Invoke("userPlayerPrefsData", -1);
+        return amount;
+    }
+
+    /// <summary>Registers the popup and its help sheet under their names.</summary>
+    public static void Register()
+    {
+        PoolTemplates.Register(PopupName, PiggyBankPopupView.Build);
+        PoolTemplates.Register(HelpPopupName, PiggyBankPopupView.BuildHelp);
+    }
+}
