@@ -100,6 +100,8 @@ public static class Program
         ["dialogue"] = DialogueScene.Name,
         ["tutorialmask"] = DialogueScene.TutorialName,
         ["directmessages"] = DialogueScene.MessagesName,
+        ["eastertable"] = EasterScenes.TableName,
+        ["eastertutorial"] = EasterScenes.TutorialName,
         ["bars"] = UiPartsScene.BarsName,
         ["coinjar"] = UiPartsScene.CoinJarName,
         ["clearanim"] = UiPartsScene.ClearAnimName,
@@ -237,6 +239,8 @@ public static class Program
             runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
             runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
             runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
+            runtime.Scenes.Register(EasterScenes.TableName, EasterScenes.BuildTable);
+            runtime.Scenes.Register(EasterScenes.TutorialName, EasterScenes.BuildTutorial);
             runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);

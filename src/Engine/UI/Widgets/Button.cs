@@ -9,6 +9,9 @@ public class Button : Selectable, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData eventData) => Press();
 
+    /// <summary>Drops every listener of <see cref="OnClick"/>.</summary>
+    public void RemoveAllListeners() => OnClick = null;
+
     /// <summary>Clicks the button from code, under the same conditions as the pointer.</summary>
     public void Press()
     {

@@ -280,8 +280,9 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
             return false;
         }
 
-        var amount = row.type == REWARD_ITEM.InfiniteHeart ? row.claimCount * InfiniteHeartMinutesPerCount : row.claimCount;
-        Grant(row.shopID, amount);
+        // Infinite lives are counted in minutes and, unlike every other reward, write no economy line.
+        var heart = row.type == REWARD_ITEM.InfiniteHeart;
+        Grant(row.shopID, heart ? row.claimCount * InfiniteHeartMinutesPerCount : row.claimCount, economyLog: !heart);
         Wallet.Save(false);
         return true;
     }
@@ -374,10 +375,13 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
         Prefs.Save();
     }
 
-    private static void Grant(string itemId, int amount)
+    private static void Grant(string itemId, int amount, bool economyLog = true)
     {
         Wallet.Gain(itemId, amount, GrantSource);
-        TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, GrantSource, itemId, amount);
+        if (economyLog)
+        {
+            TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, GrantSource, itemId, amount);
+        }
     }
 
     /// <summary>What the chest popup shows and what its open button does.</summary>
