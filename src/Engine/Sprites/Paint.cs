@@ -44,7 +44,10 @@ public readonly struct Paint
     public static implicit operator Paint(Color color) => Solid(color);
 
     /// <summary>The premultiplied colour (0..1) at a point.</summary>
-    public Vector4 Sample(Vector2 p)
+    public Vector4 Sample(Vector2 p) => Sample(p, Premultiplied(From), Premultiplied(To));
+
+    /// <summary>The colour at a point, between the paint's two colours given already premultiplied.</summary>
+    internal Vector4 Sample(Vector2 p, Vector4 from, Vector4 to)
     {
         var t = Kind switch
         {
@@ -53,7 +56,7 @@ public readonly struct Paint
             _ => 0f,
         };
 
-        return Vector4.Lerp(Premultiplied(From), Premultiplied(To), t);
+        return Vector4.Lerp(from, to, t);
     }
 
     internal static Vector4 Premultiplied(Color c)

@@ -204,6 +204,11 @@ public sealed class SpritePainter
         where T : struct, IShape
     {
         var (x0, y0, x1, y1) = PixelSpan(bounds, 1f);
+
+        // The paint's two colours premultiplied once for the whole shape; a solid paint samples to its colour.
+        var from = Paint.Premultiplied(paint.From);
+        var to = Paint.Premultiplied(paint.To);
+        var solid = paint.Kind == PaintKind.Solid;
         for (var y = y0; y < y1; y++)
         {
             for (var x = x0; x < x1; x++)
@@ -212,7 +217,7 @@ public sealed class SpritePainter
                 var coverage = Math.Clamp(0.5f - shape.Distance(p), 0f, 1f);
                 if (coverage > 0f)
                 {
-                    Blend(x, y, paint.Sample(p) * coverage);
+                    Blend(x, y, (solid ? from : paint.Sample(p, from, to)) * coverage);
                 }
             }
         }
@@ -248,6 +253,16 @@ public sealed class SpritePainter
     {
         var px = Target.Pixels;
         var i = ((y * Target.Width) + x) * 4;
+        if (src.W == 1f)
+        {
+            // Fully opaque: what is underneath does not show, so it need not be read.
+            px[i] = ToByte(src.X);
+            px[i + 1] = ToByte(src.Y);
+            px[i + 2] = ToByte(src.Z);
+            px[i + 3] = 255;
+            return;
+        }
+
         var da = px[i + 3] / 255f;
         var keep = (1f - src.W) * da;
         var a = src.W + keep;
