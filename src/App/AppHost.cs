@@ -337,8 +337,8 @@ internal static class AppHost
     {
         LoadingTimings.Current = noWaits ? new LoadingTimings().WithoutDeliberateWaits() : new LoadingTimings();
 
-        // The loading screen's pictures are painted off the main thread while the phases run.
-        Task.Run(LoadingArt.Warm).Forget("AppHost: painting the loading screen");
+        // The pictures are painted off the main thread while the phases run, the loading screen's first.
+        StartupArt.Begin();
         var sequence = new StartupSequence();
         RuntimeGeneratedInitializer.Register(sequence);
         sequence.RunThrough(StartupPhase.BeforeSceneLoad);

@@ -86,9 +86,7 @@ public sealed class SpriteAtlas
     public static SpriteAtlas FromLayout(string name, AtlasLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        var image = new ImageData(layout.Image.Width, layout.Image.Height);
-        layout.Image.Pixels.CopyTo(image.Pixels, 0);
-        var texture = Texture2D.Create(name, image);
+        var texture = Texture2D.Create(name, layout.TakeCopy());
         var sprites = new Sprite[layout.Sources.Count];
         for (var i = 0; i < sprites.Length; i++)
         {
@@ -215,9 +213,15 @@ public sealed class SpriteAtlas
     }
 }
 
-/// <summary>Images packed into one picture: where each source sits. Read-only once made; atlases copy the pixels.</summary>
+/// <summary>
+/// Images packed into one picture: where each source sits. Read-only once made; each atlas made from it gets
+/// its own copy of the pixels (its texture's CPU copy may be changed), which can be made ahead of time on any
+/// thread (<see cref="PrepareCopy"/>) so the atlas's thread only hands it over.
+/// </summary>
 public sealed class AtlasLayout
 {
+    private ImageData? _prepared;
+
     internal AtlasLayout(ImageData image, SpriteSource[] sources, RectInt[] placed)
     {
         Image = image;
@@ -229,5 +233,27 @@ public sealed class AtlasLayout
 
     public IReadOnlyList<SpriteSource> Sources { get; }
 
+    /// <summary>Whether a copy made ahead of time waits for the next atlas.</summary>
+    public bool HasPreparedCopy => Volatile.Read(ref _prepared) is not null;
+
     internal RectInt[] Placed { get; }
+
+    /// <summary>Makes the next atlas's copy of the pixels now (on any thread), unless one is waiting already.</summary>
+    public void PrepareCopy()
+    {
+        if (Volatile.Read(ref _prepared) is null)
+        {
+            Interlocked.CompareExchange(ref _prepared, Copy(), null);
+        }
+    }
+
+    /// <summary>The copy made ahead of time (taken, so the next atlas gets another), else a new one.</summary>
+    internal ImageData TakeCopy() => Interlocked.Exchange(ref _prepared, null) ?? Copy();
+
+    private ImageData Copy()
+    {
+        var image = new ImageData(Image.Width, Image.Height);
+        Image.Pixels.CopyTo(image.Pixels, 0);
+        return image;
+    }
 }

@@ -1,42 +1,47 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Sprites;
 
 namespace Tolven.Art;
 
 /// <summary>
-/// Pictures painted in code once per process (on any thread, the first time they are asked for) and packed
-/// into an atlas once per engine runtime, so each runtime's textures belong to it.
+/// Pictures painted in code and packed once per process (on any thread, the first time they are asked for);
+/// each engine runtime makes its own texture of the packing, so each runtime's textures belong to it.
+/// <see cref="Warm"/> also makes the next texture's copy of the pixels ahead, so the runtime's thread only
+/// uploads it.
 /// </summary>
 public sealed class PaintedAtlas
 {
     private readonly string _name;
-    private readonly Lazy<List<SpriteSource>> _painted;
-    private (EngineRuntime Runtime, SpriteAtlas Atlas)? _atlas;
+    private readonly Lazy<AtlasLayout> _packed;
+    private readonly ConditionalWeakTable<EngineRuntime, SpriteAtlas> _atlases = new();
 
     public PaintedAtlas(string name, Func<List<SpriteSource>> paint)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(paint);
         _name = name;
-        _painted = new Lazy<List<SpriteSource>>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+        _packed = new Lazy<AtlasLayout>(() => SpriteAtlas.Layout(paint(), padding: 2), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
-    public int Warm() => _painted.Value.Count;
+    public string Name => _name;
 
-    /// <summary>The current runtime's atlas, packed on first use in that runtime.</summary>
-    public SpriteAtlas Atlas
+    /// <summary>The painted pictures, in their painting order.</summary>
+    public IReadOnlyList<SpriteSource> Sources => _packed.Value.Sources;
+
+    /// <summary>The packing every runtime's atlas is made from.</summary>
+    public AtlasLayout Layout => _packed.Value;
+
+    /// <summary>Paints and packs the pictures now (any thread) and prepares the next texture's pixels; the count of pictures.</summary>
+    public int Warm()
     {
-        get
-        {
-            var runtime = EngineRuntime.Current;
-            if (_atlas is not { } atlas || !ReferenceEquals(atlas.Runtime, runtime))
-            {
-                atlas = (runtime, SpriteAtlas.Pack(_name, _painted.Value, padding: 2));
-                _atlas = atlas;
-            }
-
-            return atlas.Atlas;
-        }
+        var layout = _packed.Value;
+        layout.PrepareCopy();
+        return layout.Sources.Count;
     }
+
+    /// <summary>The current runtime's atlas, made on first use in that runtime.</summary>
+    public SpriteAtlas Atlas => _atlases.GetValue(EngineRuntime.Current, _ => SpriteAtlas.FromLayout(_name, _packed.Value));
 
     public Sprite Get(string name) => Atlas.GetSprite(name);
 }

@@ -24,31 +24,22 @@ public static class PortraitArt
     public const string Hand = "tutorial_hand";
     public const string Frame = "tutorial_frame";
 
-    private static (Tolven.Engine.EngineRuntime Runtime, SpriteAtlas Atlas)? s_atlas;
+    private static readonly PaintedAtlas s_pictures = new(AtlasName, Sources);
 
-    public static SpriteAtlas CreateAtlas() => SpriteAtlas.Pack(AtlasName, Sources(), padding: 2);
+    /// <summary>The atlas of the current runtime; the pictures are painted once per process, on first use.</summary>
+    public static SpriteAtlas Atlas() => s_pictures.Atlas;
 
-    /// <summary>The atlas of the current runtime, painted on first use.</summary>
-    public static SpriteAtlas Atlas()
-    {
-        var runtime = Tolven.Engine.EngineRuntime.Current;
-        if (s_atlas is not { } cached || !ReferenceEquals(cached.Runtime, runtime))
-        {
-            cached = (runtime, CreateAtlas());
-            s_atlas = cached;
-        }
-
-        return cached.Atlas;
-    }
+    /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
+    public static int Warm() => s_pictures.Warm();
 
     public static Sprite Get(string name) => Atlas().GetSprite(name);
 
     public static List<SpriteSource> Sources()
     {
-        var list = new List<SpriteSource>();
+        var jobs = new PaintJobs(AtlasName);
         void Add(string name, Look look, string season)
         {
-            list.Add(new SpriteSource(name, Bust(look, season)) { Pivot = new Vector2(0.5f, 0f) });
+            jobs.Add(name, () => new SpriteSource(name, Bust(look, season)) { Pivot = new Vector2(0.5f, 0f) });
         }
 
         Add("character_wrenna", Wrenna, "");
@@ -58,17 +49,17 @@ public static class PortraitArt
         Add("character_dorvane_valentine", Dorvane, "valentine");
         Add("character_dorvane_easter", Dorvane, "easter");
         Add("character_ally", Ally, "");
-        list.Add(new SpriteSource("EP_character_ally", Thumb(Ally, "")));
-        list.Add(new SpriteSource("EP_character_ally_valentine", Thumb(Ally, "valentine")));
-        list.Add(new SpriteSource("EP_character_ally_easter", Thumb(Ally, "easter")));
-        list.Add(new SpriteSource("EP_character_wrenna", Thumb(Wrenna, "")));
-        list.Add(new SpriteSource("EP_character_dorvane", Thumb(Dorvane, "")));
-        list.Add(new SpriteSource("bg_house_front", HouseFront()));
-        list.Add(new SpriteSource("bg_living_room", Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true)));
-        list.Add(new SpriteSource("bg_garden", Garden()));
-        list.Add(new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) });
-        list.Add(new SpriteSource(Frame, GlowFrame(128)) { Border = new Vector4(44f) });
-        return list;
+        jobs.Add("EP_character_ally", static () => Thumb(Ally, ""));
+        jobs.Add("EP_character_ally_valentine", static () => Thumb(Ally, "valentine"));
+        jobs.Add("EP_character_ally_easter", static () => Thumb(Ally, "easter"));
+        jobs.Add("EP_character_wrenna", static () => Thumb(Wrenna, ""));
+        jobs.Add("EP_character_dorvane", static () => Thumb(Dorvane, ""));
+        jobs.Add("bg_house_front", HouseFront);
+        jobs.Add("bg_living_room", static () => Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true));
+        jobs.Add("bg_garden", Garden);
+        jobs.Add(Hand, static () => new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) });
+        jobs.Add(Frame, static () => new SpriteSource(Frame, GlowFrame(128)) { Border = new Vector4(44f) });
+        return jobs.Run();
     }
 
     /// <summary>A head-and-shoulders portrait, the shoulders on the bottom edge.</summary>

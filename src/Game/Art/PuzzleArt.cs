@@ -209,6 +209,14 @@ public static class PuzzleArt
     /// <summary>The painted images of every recipe, made once per process (in parallel) and kept.</summary>
     public static IReadOnlyList<SpriteSource> Sources => Painted.Value;
 
+    /// <summary>Paints and packs the pictures now (any thread) and prepares the next atlas's pixels; the count of pictures.</summary>
+    public static int Warm()
+    {
+        var layout = Packed.Value;
+        layout.PrepareCopy();
+        return layout.Sources.Count;
+    }
+
     /// <summary>The painted images packed into one atlas through the current backend (packed once per process).</summary>
     public static SpriteAtlas CreateAtlas() => SpriteAtlas.FromLayout(AtlasName, Packed.Value);
 
@@ -229,16 +237,18 @@ public static class PuzzleArt
 
     private static IReadOnlyList<SpriteSource> PaintAll()
     {
-        var recipes = Recipes();
-        var sources = new SpriteSource[recipes.Count];
-        Parallel.For(0, recipes.Count, i =>
+        var jobs = new PaintJobs(AtlasName);
+        foreach (var recipe in Recipes())
         {
-            var recipe = recipes[i];
-            var image = new ImageData(recipe.Width, recipe.Height);
-            recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height)));
-            sources[i] = new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border };
-        });
-        return sources;
+            jobs.Add(recipe.Name, () =>
+            {
+                var image = new ImageData(recipe.Width, recipe.Height);
+                recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height)));
+                return new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border };
+            });
+        }
+
+        return jobs.Run();
     }
 
     private static string SpriteNameText(int digit) => digit.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -70,7 +70,12 @@ public sealed class AtlasTests : IDisposable
     public void OnePackingGivesAtlasesOfTheSamePixels_EachWithATextureOfItsOwn()
     {
         var layout = SpriteAtlas.Layout([new SpriteSource("red", Solid(3, 2, Color.Red)), new SpriteSource("blue", Solid(2, 2, Color.Blue))]);
+
+        // The first atlas takes a copy made ahead of time on another thread; the second makes its own.
+        Task.Run(layout.PrepareCopy).Wait();
+        Assert.True(layout.HasPreparedCopy);
         var first = SpriteAtlas.FromLayout("a", layout);
+        Assert.False(layout.HasPreparedCopy);
         var second = SpriteAtlas.FromLayout("a", layout);
 
         Assert.NotSame(first.Texture, second.Texture);
@@ -82,6 +87,7 @@ public sealed class AtlasTests : IDisposable
         first.Texture.SetPixel((int)at.X, (int)at.Y, Color.Green);
         Assert.Equal(Color.Red, second.Texture.GetPixel((int)at.X, (int)at.Y));
         Assert.Equal(Color.Red, SpriteAtlas.FromLayout("c", layout).Texture.GetPixel((int)at.X, (int)at.Y));
+        Assert.Equal(Color.Red, layout.Image.GetPixel((int)at.X, (int)at.Y));
     }
 
     [Fact]

@@ -50,23 +50,24 @@ public static class MainPageArt
 
     private static List<SpriteSource> Paint()
     {
-        var sources = new List<SpriteSource>();
+        var jobs = new PaintJobs("mainpage");
         for (var i = 0; i < RoomSchemes; i++)
         {
-            sources.Add(new SpriteSource(RoomSprite(i), PaintRoom(s_schemes[i])));
+            var scheme = s_schemes[i];
+            jobs.Add(RoomSprite(i), () => PaintRoom(scheme));
         }
 
-        sources.Add(new SpriteSource(BottomBar, PaintBottomBar(256, 160)) { Border = new Vector4(64f, 64f, 64f, 40f) });
-        sources.Add(new SpriteSource(SideButton, PaintSideButton(160)));
-        sources.Add(new SpriteSource(Lock, PaintLock(96)));
-        sources.Add(new SpriteSource(EpisodeIcon, PaintIcon(128, PaintEpisode)));
-        sources.Add(new SpriteSource(TaskIcon, PaintIcon(128, PaintTask)));
-        sources.Add(new SpriteSource(TeamIcon, PaintIcon(128, PaintTeam)));
-        sources.Add(new SpriteSource(CrownIcon, PaintIcon(128, PaintCrown)));
-        sources.Add(new SpriteSource(Check, PaintIcon(96, PaintCheck)));
-        sources.Add(new SpriteSource(Plus, PaintIcon(96, PaintPlus)));
-        sources.Add(new SpriteSource(Slot, PaintIcon(192, PaintSlot)));
-        return sources;
+        jobs.Add(BottomBar, static () => new SpriteSource(BottomBar, PaintBottomBar(256, 160)) { Border = new Vector4(64f, 64f, 64f, 40f) });
+        jobs.Add(SideButton, static () => PaintSideButton(160));
+        jobs.Add(Lock, static () => PaintLock(96));
+        jobs.Add(EpisodeIcon, static () => PaintIcon(128, PaintEpisode));
+        jobs.Add(TaskIcon, static () => PaintIcon(128, PaintTask));
+        jobs.Add(TeamIcon, static () => PaintIcon(128, PaintTeam));
+        jobs.Add(CrownIcon, static () => PaintIcon(128, PaintCrown));
+        jobs.Add(Check, static () => PaintIcon(96, PaintCheck));
+        jobs.Add(Plus, static () => PaintIcon(96, PaintPlus));
+        jobs.Add(Slot, static () => PaintIcon(192, PaintSlot));
+        return jobs.Run();
     }
 
     private static ImageData PaintRoom((Color WallTop, Color WallBottom, Color Sofa, Color Rug) s)

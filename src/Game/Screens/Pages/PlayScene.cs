@@ -40,8 +40,8 @@ public static class PlayScene
         Tolven.Economy.HeartSystem.Ensure("HeartSystem");
 
         // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
-        // the first frame does not wait for them.
-        Task.Run(static () => _ = PuzzleArt.Sources.Count + MainPageArt.Warm() + Tolven.Lobby.BannerArt.Warm()).Forget("PlayScene: painting the pictures");
+        // the first frame does not wait for them (begun already when the start came through the loading scene).
+        Tolven.Startup.StartupArt.BeginWithoutLoadingScreen();
         Tolven.Popups.StoreOffers.RefreshLobbyIcon = Tolven.Lobby.MainSceneBannerCtrlHelper.RefreshForStoreKey;
         Tolven.Makeover.MakeoverStartup.EnsureInitialized();
         RegisterTemplates();

@@ -46,21 +46,23 @@ public static class LoadingArt
 
     private static List<SpriteSource> Paint()
     {
-        var sources = new List<SpriteSource>();
+        var jobs = new PaintJobs("loading");
         for (var look = 0; look < Looks.Length; look++)
         {
             var s = s_schemes[look];
-            sources.Add(new SpriteSource(Background(look), PaintBackground(s, look)));
-            sources.Add(new SpriteSource(TitleLayer(look, 0), PaintRoof(s)));
-            sources.Add(new SpriteSource(TitleLayer(look, 1), PaintPlate(s)) { Border = new Vector4(60f, 60f, 60f, 60f) });
-            sources.Add(new SpriteSource(TitleLayer(look, 2), PaintRibbon(s)));
-            sources.Add(new SpriteSource(TitleLayer(look, 3), PaintSparkles(s, look)));
+            var at = look;
+            jobs.Add(Background(look), () => PaintBackground(s, at));
+            jobs.Add(TitleLayer(look, 0), () => PaintRoof(s));
+            var plate = TitleLayer(look, 1);
+            jobs.Add(plate, () => new SpriteSource(plate, PaintPlate(s)) { Border = new Vector4(60f, 60f, 60f, 60f) });
+            jobs.Add(TitleLayer(look, 2), () => PaintRibbon(s));
+            jobs.Add(TitleLayer(look, 3), () => PaintSparkles(s, at));
         }
 
-        sources.Add(new SpriteSource(Track, PaintTrack()) { Border = new Vector4(36f, 30f, 36f, 30f) });
-        sources.Add(new SpriteSource(BarFill, PaintFill()) { Border = new Vector4(24f, 20f, 24f, 20f) });
-        sources.Add(new SpriteSource(Curtain, PaintCurtain()));
-        return sources;
+        jobs.Add(Track, static () => new SpriteSource(Track, PaintTrack()) { Border = new Vector4(36f, 30f, 36f, 30f) });
+        jobs.Add(BarFill, static () => new SpriteSource(BarFill, PaintFill()) { Border = new Vector4(24f, 20f, 24f, 20f) });
+        jobs.Add(Curtain, PaintCurtain);
+        return jobs.Run();
     }
 
     private static ImageData PaintBackground(Scheme s, int look)

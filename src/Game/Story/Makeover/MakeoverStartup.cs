@@ -1,3 +1,4 @@
+using Tolven.Engine.Tasks;
 using Tolven.Account;
 using VornPlatform.Diagnostics;
 
@@ -19,6 +20,22 @@ public static class MakeoverStartup
         Initialize(new CustomMakeoverInitializer(), MakeoverData.ReadTexts(CustomMakeoverInitializer.RoomFolder));
     }
 
+    /// <summary>The pictures of the room the main page opens on are painted off the main thread from now.</summary>
+    private static void PaintShownRoom(MakeoverManager manager)
+    {
+        var rooms = manager.Data.Rooms;
+        if (rooms.Length == 0)
+        {
+            return;
+        }
+
+        var index = Math.Clamp(manager.LastOpenedRoomIndex, 0, rooms.Length - 1);
+        if (RoomContent.Layout(rooms[index].Id) is { } layout)
+        {
+            Task.Run(() => RoomAtlas.Warm(layout)).Forget("MakeoverStartup: painting the room " + layout.Id);
+        }
+    }
+
     public static MakeoverManager Initialize(IMakeoverInitializer initializer, IEnumerable<(string Name, string Text)> texts)
     {
         var rooms = MakeoverData.Load(initializer.Recorder, RoomContent.Accept(texts));
@@ -26,6 +43,7 @@ public static class MakeoverStartup
         var manager = new MakeoverManager(initializer, new MakeoverData(rooms), []);
         MakeoverHelper.Initialize(manager);
         UserRoomDataConverter.Records = new MakeoverRecords(manager.Data);
+        PaintShownRoom(manager);
         return manager;
     }
 }

@@ -6,27 +6,41 @@ using Tolven.Engine.Sprites;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// The painted pictures of the rooms, packed once per room and runtime, and the task icons of the task list.
+/// The painted pictures of the rooms, painted and packed once per process for each layout text (each runtime
+/// makes its own texture), and the task icons of the task list.
 /// </summary>
 public static class RoomAtlas
 {
-    private static readonly Dictionary<string, (EngineRuntime Runtime, SpriteAtlas Atlas)> s_rooms = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, PaintedAtlas> s_rooms = new(StringComparer.Ordinal);
 
     private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_icons;
 
-    public static SpriteAtlas For(RoomLayout layout)
+    /// <summary>The room's atlas in the current runtime.</summary>
+    public static SpriteAtlas For(RoomLayout layout) => Pictures(layout).Atlas;
+
+    /// <summary>Paints the room's pictures now (any thread), so the room shows without waiting for them.</summary>
+    public static int Warm(RoomLayout layout) => Pictures(layout).Warm();
+
+    private static PaintedAtlas Pictures(RoomLayout layout)
     {
-        var runtime = EngineRuntime.Current;
+        ArgumentNullException.ThrowIfNull(layout);
+
+        // A layout made in code has no text to know it by: its pictures are painted for that layout alone.
+        var key = layout.Stamp.Length > 0 ? layout.Id + "\n" + layout.Stamp : null;
         lock (s_rooms)
         {
-            if (s_rooms.TryGetValue(layout.Id, out var entry) && ReferenceEquals(entry.Runtime, runtime))
+            if (key is not null && s_rooms.TryGetValue(key, out var known))
             {
-                return entry.Atlas;
+                return known;
             }
 
-            var atlas = SpriteAtlas.Pack("room_" + layout.Id, Paint(layout), padding: 2);
-            s_rooms[layout.Id] = (runtime, atlas);
-            return atlas;
+            var pictures = new PaintedAtlas("room_" + layout.Id, () => Paint(layout));
+            if (key is not null)
+            {
+                s_rooms[key] = pictures;
+            }
+
+            return pictures;
         }
     }
 
@@ -61,14 +75,15 @@ public static class RoomAtlas
 
     private static List<SpriteSource> Paint(RoomLayout layout)
     {
-        var sources = new List<SpriteSource>
+        var jobs = new PaintJobs("room_" + layout.Id);
+        var wall = Color.FromHex(layout.Base.Wall);
+        var floor = Color.FromHex(layout.Base.Floor);
+        var window = layout.Base.Window;
+        jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window));
+        jobs.Add(RoomArt.MarkerSprite, RoomArt.PaintMarker);
+        if (window)
         {
-            new(RoomArt.BaseSprite(layout.Id), RoomArt.PaintBase(Color.FromHex(layout.Base.Wall), Color.FromHex(layout.Base.Floor), layout.Base.Window)),
-            new(RoomArt.MarkerSprite, RoomArt.PaintMarker()),
-        };
-        if (layout.Base.Window)
-        {
-            sources.Add(new SpriteSource(RoomArt.WindowSprite(layout.Id), RoomArt.PaintWindow()));
+            jobs.Add(RoomArt.WindowSprite(layout.Id), RoomArt.PaintWindow);
         }
 
         foreach (var task in layout.Tasks)
@@ -76,10 +91,12 @@ public static class RoomAtlas
             var colours = task.Colors.Count > 0 ? task.Colors : ["#e8707c"];
             for (var v = 0; v < colours.Count; v++)
             {
-                sources.Add(new SpriteSource(RoomArt.ViewSprite(layout.Id, task.Id, v), RoomArt.PaintItem(task.Art, Color.FromHex(colours[v]), task.W, task.H)));
+                var colour = Color.FromHex(colours[v]);
+                var (art, w, h) = (task.Art, task.W, task.H);
+                jobs.Add(RoomArt.ViewSprite(layout.Id, task.Id, v), () => RoomArt.PaintItem(art, colour, w, h));
             }
         }
 
-        return sources;
+        return jobs.Run();
     }
 }

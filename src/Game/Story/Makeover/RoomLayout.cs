@@ -18,8 +18,20 @@ public sealed class RoomLayout
     [JsonPropertyName("tasks")]
     public List<TaskLayout> Tasks { get; set; } = [];
 
-    public static RoomLayout Parse(string text) =>
-        JsonSerializer.Deserialize<RoomLayout>(text) ?? throw new JsonException("a room layout is empty");
+    /// <summary>
+    /// Tells the text this layout was read from (a digest of it; empty for a layout made in code): the room's
+    /// pictures are painted once per process for each text.
+    /// </summary>
+    [JsonIgnore]
+    public string Stamp { get; private set; } = "";
+
+    public static RoomLayout Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var layout = JsonSerializer.Deserialize<RoomLayout>(text) ?? throw new JsonException("a room layout is empty");
+        layout.Stamp = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+        return layout;
+    }
 
     public sealed class BaseStyle
     {

@@ -18,14 +18,19 @@ public static class TransitionSprites
 
     public static Sprite Get(string name) => s_pictures.Get(name);
 
-    private static List<SpriteSource> Sources() =>
-    [
-        new(Wallpaper, PaintWallpaperTile(180, 240)),
-        new(Hem, PaintHem(360, 44)),
-        new(NormalLevel, PaintBadge(220, new Color(96, 196, 120), new Color(38, 132, 84), hard: false)),
-        new(HardLevel, PaintBadge(220, new Color(236, 84, 96), new Color(150, 28, 70), hard: true)),
-        new(Drape, PaintDrape(270, 640)),
-    ];
+    /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
+    public static int Warm() => s_pictures.Warm();
+
+    private static List<SpriteSource> Sources()
+    {
+        var jobs = new Tolven.Art.PaintJobs("transitions");
+        jobs.Add(Wallpaper, static () => PaintWallpaperTile(180, 240));
+        jobs.Add(Hem, static () => PaintHem(360, 44));
+        jobs.Add(NormalLevel, static () => PaintBadge(220, new Color(96, 196, 120), new Color(38, 132, 84), hard: false));
+        jobs.Add(HardLevel, static () => PaintBadge(220, new Color(236, 84, 96), new Color(150, 28, 70), hard: true));
+        jobs.Add(Drape, static () => PaintDrape(270, 640));
+        return jobs.Run();
+    }
 
     /// <summary>One repeating tile of the wallpaper: a violet ground with soft stripes, cream flowers and little stars.</summary>
     private static ImageData PaintWallpaperTile(int width, int height)

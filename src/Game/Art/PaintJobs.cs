@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+
+namespace Tolven.Art;
+
+/// <summary>
+/// A set of pictures to paint in code, one job per picture, painted side by side on the thread pool (the
+/// calling thread takes jobs too) and handed back in the order they were added. A picture that throws does
+/// not stop the others; once all are done, the set fails with an error naming every picture that failed.
+/// </summary>
+public sealed class PaintJobs
+{
+    private readonly string _set;
+    private readonly List<(string Name, Func<SpriteSource> Paint)> _jobs = new();
+
+    public PaintJobs(string set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        _set = set;
+    }
+
+    public int Count => _jobs.Count;
+
+    /// <summary>A picture with the default pivot, border and scale.</summary>
+    public void Add(string name, Func<ImageData> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        Add(name, () => new SpriteSource(name, paint()));
+    }
+
+    /// <summary>A picture whose job makes the whole source (for a pivot, border or scale of its own).</summary>
+    public void Add(string name, Func<SpriteSource> paint)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(paint);
+        _jobs.Add((name, paint));
+    }
+
+    /// <summary>Paints every picture; the sources in the order the jobs were added.</summary>
+    /// <exception cref="PaintJobsException">One or more pictures failed; it names them.</exception>
+    public List<SpriteSource> Run()
+    {
+        var sources = new SpriteSource[_jobs.Count];
+        var errors = new Exception?[_jobs.Count];
+        // Handed out one picture at a time, so a large picture holds up no queue of others behind it.
+        Parallel.ForEach(Partitioner.Create(0, _jobs.Count, 1), range =>
+        {
+            for (var i = range.Item1; i < range.Item2; i++)
+            {
+                try
+                {
+                    sources[i] = _jobs[i].Paint();
+                }
+                catch (Exception e)
+                {
+                    errors[i] = e;
+                }
+            }
+        });
+
+        var failed = new List<(string Name, Exception Error)>();
+        for (var i = 0; i < errors.Length; i++)
+        {
+            if (errors[i] is { } error)
+            {
+                failed.Add((_jobs[i].Name, error));
+            }
+        }
+
+        if (failed.Count > 0)
+        {
+            throw new PaintJobsException(_set, failed);
+        }
+
+        return [.. sources];
+    }
+}

@@ -1,0 +1,72 @@
+using Tolven.Art;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Pages;
+using VornModule.Vicunel;
+
+namespace Tolven.Startup;
+
+/// <summary>
+/// Paints the start's pictures off the main thread, once per process: the loading screen's first, so its first
+/// frame waits for nothing else, then everything the first minutes show at once, side by side (the main page,
+/// the page transitions, the board's pieces, the main page's banners, and the story's portraits for a player
+/// who has not yet read the opening). A picture asked for before it is done waits only for its own set.
+/// </summary>
+public static class StartupArt
+{
+    private static readonly object s_gate = new();
+    private static Task? s_loading;
+    private static Task? s_rest;
+    private static Task? s_portraits;
+
+    /// <summary>The loading screen's pictures, then the rest; call on the main thread of a runtime.</summary>
+    public static void Begin() => Begin(portraits: NeedsPortraits());
+
+    public static void Begin(bool portraits)
+    {
+        lock (s_gate)
+        {
+            if (s_loading is null)
+            {
+                s_loading = Task.Run(LoadingArt.Warm);
+                s_loading.Forget("StartupArt: painting the loading screen");
+            }
+
+            BeginRest(s_loading, portraits);
+        }
+    }
+
+    /// <summary>For a start that shows no loading scene: the rest at once; call on the main thread of a runtime.</summary>
+    public static void BeginWithoutLoadingScreen()
+    {
+        lock (s_gate)
+        {
+            BeginRest(Task.CompletedTask, NeedsPortraits());
+        }
+    }
+
+    private static bool NeedsPortraits() => !Prefs.HasKey(Tolven.Dialogue.DialogueHelper.OpeningKey);
+
+    private static void BeginRest(Task after, bool portraits)
+    {
+        if (s_rest is null)
+        {
+            s_rest = after.ContinueWith(static _ => PaintRest(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            s_rest.Forget("StartupArt: painting the start's pictures");
+        }
+
+        if (portraits && s_portraits is null)
+        {
+            s_portraits = after.ContinueWith(static _ => PortraitArt.Warm(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            s_portraits.Forget("StartupArt: painting the story's portraits");
+        }
+    }
+
+    /// <summary>Everything after the loading screen, each set as its own job (each set paints its pictures side by side too).</summary>
+    public static void PaintRest() =>
+        Parallel.Invoke(
+            static () => MainPageArt.Warm(),
+            static () => TransitionSprites.Warm(),
+            static () => PuzzleArt.Warm(),
+            static () => Tolven.Lobby.BannerArt.Warm());
+}

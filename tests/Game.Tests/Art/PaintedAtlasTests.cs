@@ -1,0 +1,78 @@
+using Tolven.Art;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+
+namespace Tolven.Game.Tests.Art;
+
+public sealed class PaintedAtlasTests
+{
+    [Fact]
+    public void PaintedOncePerProcess_EachRuntimeGetsItsOwnTextureAndPixels()
+    {
+        var paints = 0;
+        var pictures = new PaintedAtlas("test", () =>
+        {
+            Interlocked.Increment(ref paints);
+            var jobs = new PaintJobs("test");
+            jobs.Add("red", static () => Solid(4, 3, Color.Red));
+            jobs.Add("blue", static () => Solid(2, 2, Color.Blue));
+            return jobs.Run();
+        });
+
+        // Warmed on a worker thread: painted, packed, and the first texture's pixels copied ahead.
+        Assert.Equal(2, Task.Run(pictures.Warm).Result);
+        Assert.True(pictures.Layout.HasPreparedCopy);
+
+        using var first = new TestRuntime();
+        var a = pictures.Atlas;
+        Assert.False(pictures.Layout.HasPreparedCopy);
+        Assert.Same(a, pictures.Atlas);
+        Assert.Same(a.GetSprite("red"), pictures.Get("red"));
+
+        SpriteAtlas b;
+        using (new TestRuntime())
+        {
+            b = pictures.Atlas;
+        }
+
+        Assert.Equal(1, paints);
+        Assert.NotSame(a, b);
+        Assert.NotSame(a.Texture, b.Texture);
+        Assert.NotSame(a.Texture.Image, b.Texture.Image);
+        Assert.Equal(a.Texture.Image!.Pixels, b.Texture.Image!.Pixels);
+        Assert.Equal(a.GetSprite("blue").Rect, b.GetSprite("blue").Rect);
+
+        // Writing into one runtime's texture touches neither the other's nor the packing.
+        var red = a.GetSprite("red").Rect;
+        a.Texture.SetPixel((int)red.X, (int)red.Y, Color.Green);
+        Assert.Equal(Color.Red, b.Texture.GetPixel((int)red.X, (int)red.Y));
+        Assert.Equal(Color.Red, pictures.Layout.Image.GetPixel((int)red.X, (int)red.Y));
+
+        // Back in the first runtime: its own atlas, not painted again.
+        Assert.Same(a, pictures.Atlas);
+        Assert.Equal(1, paints);
+    }
+
+    [Fact]
+    public void APictureThatFailsIsReportedWhereverThePicturesAreAskedFor()
+    {
+        var pictures = new PaintedAtlas("broken", static () =>
+        {
+            var jobs = new PaintJobs("broken");
+            jobs.Add("ok", static () => Solid(1, 1, Color.Red));
+            jobs.Add("bad", static ImageData () => throw new InvalidOperationException("no paint"));
+            return jobs.Run();
+        });
+
+        Assert.Equal(["bad"], Assert.Throws<PaintJobsException>(() => Task.Run(pictures.Warm).GetAwaiter().GetResult()).Pictures);
+        using var runtime = new TestRuntime();
+        Assert.Equal(["bad"], Assert.Throws<PaintJobsException>(() => pictures.Get("ok")).Pictures);
+    }
+
+    private static ImageData Solid(int w, int h, Color c)
+    {
+        var image = new ImageData(w, h);
+        image.Fill(c);
+        return image;
+    }
+}
