@@ -48,6 +48,13 @@ public sealed class AnalyticsFixture : IDisposable
 
     public bool Reachable { get; set; } = true;
 
+    /// <summary>
+    /// Whether <see cref="Pump"/> keeps game time to the wall clock. Tests of the senders against the loopback
+    /// collector, which answers in real time, need it: frames run as fast as they can would let the senders'
+    /// intervals and back-offs (on game time) run out many times over while a reply is on its way.
+    /// </summary>
+    public bool FramesFollowTheWallClock { get; init; }
+
     public static AnalyticsSettings Settings(CollectorServer? server, string queueFolder) => new()
     {
         LogCollectorUrl = server?.BaseUrl ?? "http://127.0.0.1:9/",
@@ -74,10 +81,16 @@ public sealed class AnalyticsFixture : IDisposable
         return sender;
     }
 
-    /// <summary>Runs frames (real time passing too, for the loopback replies) until the condition holds or the time is up.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds or the time is up. With <see cref="FramesFollowTheWallClock"/>,
+    /// game time follows the wall clock from the call on, as in the window (a frame runs once a tick of real
+    /// time has passed); otherwise frames run as fast as they can.
+    /// </summary>
     public bool Pump(Func<bool> condition, double seconds = 5)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var gameTimeAtStart = Runtime.Runtime.Time.UnscaledTime;
         while (DateTime.UtcNow < until)
         {
             if (condition())
@@ -85,7 +98,11 @@ public sealed class AnalyticsFixture : IDisposable
                 return true;
             }
 
-            Runtime.Step();
+            if (!FramesFollowTheWallClock || Runtime.Runtime.Time.UnscaledTime - gameTimeAtStart <= wall.Elapsed.TotalSeconds)
+            {
+                Runtime.Step();
+            }
+
             Thread.Sleep(1);
         }
 

@@ -16,7 +16,7 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
     public LogCollectorTests(CollectorServerFixture collector)
     {
         _server = collector.Server;
-        _f = new AnalyticsFixture(_server);
+        _f = new AnalyticsFixture(_server) { FramesFollowTheWallClock = true };
     }
 
     public void Dispose() => _f.Dispose();

@@ -8,7 +8,13 @@ namespace VornModule.Network;
 /// </summary>
 public static class NetworkChecker
 {
+    private const long ProbeLifetimeMilliseconds = 1000;
+
+    private static readonly object s_probeGate = new();
     private static NetworkCheckerState s_state = new();
+    private static bool s_probed;
+    private static long s_probedAt;
+    private static bool s_probedAnswer;
 
     /// <summary>
     /// Whether the device reports any network: the desktop's answer by default. Tests and the composition root
@@ -68,7 +74,29 @@ public static class NetworkChecker
 
     internal static bool IsDeviceNetworkAvailable() => s_state.DeviceNetworkProbe();
 
-    private static bool DefaultDeviceNetworkProbe() => NetworkInterface.GetIsNetworkAvailable();
+    /// <summary>
+    /// The desktop's answer, asked at most once a second of real time: the routines ask every frame, and
+    /// listing the device's network interfaces costs about a millisecond each time.
+    /// </summary>
+    private static bool DefaultDeviceNetworkProbe()
+    {
+        var now = Environment.TickCount64;
+        lock (s_probeGate)
+        {
+            if (s_probed && now - s_probedAt < ProbeLifetimeMilliseconds)
+            {
+                return s_probedAnswer;
+            }
+        }
+
+        var answer = NetworkInterface.GetIsNetworkAvailable();
+        lock (s_probeGate)
+        {
+            (s_probed, s_probedAt, s_probedAnswer) = (true, now, answer);
+        }
+
+        return answer;
+    }
 
     private static int Add(Func<int, CheckRoutine> make)
     {
