@@ -80,6 +80,12 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// True when this frame's <see cref="Update"/> would change nothing (the default says it might). Headless
+    /// runs that leave out idle ticks skip the update phase when every live behaviour is idle.
+    /// </summary>
+    protected internal virtual bool IsIdle => false;
+
     protected virtual void LateUpdate()
     {
     }

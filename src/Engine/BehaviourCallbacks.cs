@@ -15,6 +15,13 @@ internal sealed class BehaviourCallbacks
         HasAppEvents = Overrides(type, "OnApplicationFocus", typeof(bool))
             || Overrides(type, "OnApplicationPause", typeof(bool))
             || Overrides(type, "OnApplicationQuit");
+
+        // An idle answer counts only when it was given for the Update that runs: a subclass that overrides
+        // Update again without answering for it is never idle.
+        var update = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+        var idle = type.GetProperty("IsIdle", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.GetMethod;
+        MayIdle = HasUpdate && update is not null && idle is not null && idle.DeclaringType != typeof(Behaviour)
+            && update.DeclaringType!.IsAssignableFrom(idle.DeclaringType);
     }
 
     public bool HasUpdate { get; }
@@ -22,6 +29,9 @@ internal sealed class BehaviourCallbacks
     public bool HasLateUpdate { get; }
 
     public bool HasAppEvents { get; }
+
+    /// <summary>The type says, for the Update it runs, when that Update would do nothing (<see cref="Behaviour.IsIdle"/>).</summary>
+    public bool MayIdle { get; }
 
     public static BehaviourCallbacks For(Type type) => s_cache.GetOrAdd(type, static t => new BehaviourCallbacks(t));
 

@@ -32,6 +32,14 @@ public sealed class EngineOptions
 
     public int ReferenceHeight { get; init; } = 1920;
 
+    /// <summary>
+    /// Headless only (a backend that draws no frames): <see cref="EngineRuntime.RunUntil"/> leaves out the
+    /// start, update, routine, continuation and frame-wait phases of a tick where none of them has anything
+    /// due. The tick still advances the clocks, the tweens (with their callbacks), the sound and the rest of
+    /// the frame, so the results are those of stepping every phase. For fast simulation (the level tuner).
+    /// </summary>
+    public bool SkipIdleTicks { get; init; }
+
     /// <summary>Makes this runtime the one worker threads see as current.</summary>
     public bool Primary { get; init; }
 }

@@ -31,6 +31,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly EngineRuntime? _previousCurrent;
     private PrefsStore? _prefs;
     private ResourceStore? _resources;
+    private readonly bool _skipIdleTicks;
     private bool _disposed;
 
     public EngineRuntime(EngineOptions? options = null)
@@ -38,6 +39,7 @@ public sealed class EngineRuntime : IDisposable
         options ??= new EngineOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Renderer = options.Renderer ?? new NullRenderBackend();
+        _skipIdleTicks = options.SkipIdleTicks && !Renderer.DrawsFrames;
         ReferenceWidth = options.ReferenceWidth;
         ReferenceHeight = options.ReferenceHeight;
         Time = new TimeState(options.RealClock, options.FixedStep);
@@ -115,6 +117,9 @@ public sealed class EngineRuntime : IDisposable
 
     public int RunningCoroutineCount => Coroutines.RunningCount;
 
+    /// <summary>Ticks <see cref="RunUntil"/> ran without the phases that had nothing due (see <see cref="EngineOptions.SkipIdleTicks"/>).</summary>
+    public long IdleTicks { get; private set; }
+
     internal Lifecycle Lifecycle { get; }
 
     internal CoroutineScheduler Coroutines { get; }
@@ -146,7 +151,9 @@ public sealed class EngineRuntime : IDisposable
     public void StopCoroutine(Coroutine routine) => Coroutines.Stop(routine);
 
     /// <summary>Runs one frame: one fixed tick of logic, then drawing when <paramref name="draw"/> is set and the backend draws.</summary>
-    public void Step(bool draw = true)
+    public void Step(bool draw = true) => Tick(draw, mayLeaveOutIdle: false);
+
+    private void Tick(bool draw, bool mayLeaveOutIdle)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         EnsureCurrent();
@@ -155,11 +162,20 @@ public sealed class EngineRuntime : IDisposable
         App.PollBackend(Renderer);
         Input.Poll(Renderer.WindowHeight);
 
-        Lifecycle.RunStarts();
-        Lifecycle.RunUpdates();
-        Coroutines.Step();
-        SyncContext.Pump(static e => EngineLog.Exception(e, "Main-thread continuation"));
-        FrameWaits.Step();
+        // Whether anything is due is asked with the tick's new time, as each phase would ask it.
+        if (mayLeaveOutIdle && !Lifecycle.HasStartsOrUpdatesDue() && !Coroutines.AnyDue() && SyncContext.PendingCount == 0 && !FrameWaits.AnyDue())
+        {
+            IdleTicks++;
+        }
+        else
+        {
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Coroutines.Step();
+            SyncContext.Pump(static e => EngineLog.Exception(e, "Main-thread continuation"));
+            FrameWaits.Step();
+        }
+
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLateUpdates();
         Audio.Update(Time.UnscaledDeltaTime);
@@ -209,7 +225,7 @@ public sealed class EngineRuntime : IDisposable
                 return false;
             }
 
-            Step();
+            Tick(draw: true, mayLeaveOutIdle: _skipIdleTicks);
         }
 
         return condition();

@@ -133,6 +133,25 @@ internal sealed class Lifecycle
 
     public void RunUpdates() => Run(_update, static b => b.InvokeUpdate(), "Update");
 
+    /// <summary>Some behaviour waits for its Start, or some live Update would do something this frame.</summary>
+    public bool HasStartsOrUpdatesDue()
+    {
+        if (_pendingStart.Count > 0)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < _update.Count; i++)
+        {
+            if (_update[i] is { } b && !(b.Callbacks.MayIdle && b.IsIdle))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void RunLateUpdates() => Run(_lateUpdate, static b => b.InvokeLateUpdate(), "LateUpdate");
 
     public void BroadcastFocus(bool focus) => Run(_appEvents, focus ? static b => b.InvokeFocus(true) : static b => b.InvokeFocus(false), "OnApplicationFocus");

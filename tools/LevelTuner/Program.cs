@@ -289,8 +289,11 @@ public static class Program
     /// <summary>One seeded run of one level: the board seed and the agent's picks both come from <paramref name="seed"/>.</summary>
     private static AgentPlayRun.Result PlayOnce(int level, int seed, string data) => AgentPlayRun.PlayLevel(level, seed, Options(data), s_errors);
 
-    /// <summary>A run's runtime: headless, saved state in the scratch folder, current for worker threads.</summary>
-    private static EngineOptions Options(string data) => new() { Renderer = new NullRenderBackend(), DataPath = data, Primary = true };
+    /// <summary>
+    /// A run's runtime: headless, leaving out the phases of ticks with nothing due, saved state in the scratch
+    /// folder, current for worker threads.
+    /// </summary>
+    private static EngineOptions Options(string data) => new() { Renderer = new NullRenderBackend(), DataPath = data, Primary = true, SkipIdleTicks = true };
 
     /// <summary>
     /// Seeded mutations 1 to <paramref name="count"/> of the shipped master set, each refused or played to its

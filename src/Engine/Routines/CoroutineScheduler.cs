@@ -95,6 +95,29 @@ internal sealed class CoroutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// Some routine would resume (or be cleared away) in this frame's step. Polled waits count as due, since
+    /// asking them would run their conditions.
+    /// </summary>
+    public bool AnyDue()
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co is null)
+            {
+                continue;
+            }
+
+            if (co.IsDone || (co.Wait == WaitKind.Custom && co.ResumeFrame <= _time.FrameCount) || IsReady(co))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void StepEndOfFrame()
     {
         if (_endOfFrame.Count == 0)

@@ -18,6 +18,24 @@ internal sealed class FrameWaits
 
     public int PendingCount => _waits.Count + _endOfFrame.Count;
 
+    /// <summary>
+    /// Some wait of the task phase would end (or be cancelled) in this frame's step. Polled conditions and
+    /// wall-clock delays count as due.
+    /// </summary>
+    public bool AnyDue()
+    {
+        foreach (var w in _waits)
+        {
+            if (w.Token.IsCancellationRequested || w.ConditionMode || w.Mode == WaitMode.Realtime
+                || (_time.FrameCount >= w.Frame && (w.Mode == WaitMode.Frame || Now(w.Mode) + TimeSlack >= w.Deadline)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public Task NextFrame(CancellationToken ct) =>
         Add(_waits, new Wait(WaitMode.Frame, _time.FrameCount + 1, 0, null, ct));
 

@@ -219,6 +219,28 @@ public sealed class EventSystem : Behaviour
         _selecting = false;
     }
 
+    /// <summary>
+    /// Nothing to do this frame: not the current system, or no pointer, button, scroll or selection, the
+    /// pointer where it was and nothing hovered, so the update would leave every state as it is.
+    /// </summary>
+    protected internal override bool IsIdle
+    {
+        get
+        {
+            if (!ReferenceEquals(Current, this))
+            {
+                return true;
+            }
+
+            var input = EngineRuntime.Current.Input;
+            var p = _pointer;
+            return CurrentSelectedGameObject is null
+                && !input.HasPointer && !input.PointerDown && !input.PointerHeld && !input.PointerUp && input.ScrollDelta == 0f
+                && _hasPosition && input.PointerPosition == p.Position && p.Delta == Vector2.Zero && p.ScrollDelta == Vector2.Zero
+                && !p.Used && p.PointerEnter is null && p.Hovered.Count == 0 && p.PointerCurrentRaycast == default;
+        }
+    }
+
     protected override void Update()
     {
         if (!ReferenceEquals(Current, this))

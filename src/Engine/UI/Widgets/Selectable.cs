@@ -183,6 +183,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ApplyInstant();
     }
 
+    /// <summary>The state is the one shown and no tint or scale transition is running.</summary>
+    protected internal override bool IsIdle =>
+        _stateApplied && ComputeState() == _state && !(_tintElapsed < _tintDuration) && !(_scaleElapsed < _scaleDuration);
+
     protected override void Update()
     {
         // Filters above may change without telling anyone; the state is cheap to recompute.

@@ -236,6 +236,8 @@ public partial class BlockGrid
     /// back or taken again in the meantime (its ticket changed), so an object in use is never returned under
     /// its new owner.
     /// </summary>
+    protected override bool IsIdle => _pendingReturns.Count == 0;
+
     protected override void Update()
     {
         if (_pendingReturns.Count == 0)

@@ -43,6 +43,9 @@ public partial class BlockHandler
 
     protected override void Update() => OnFrame();
 
+    /// <summary>A piece neither falling nor sliding has nothing to do in its frame.</summary>
+    protected override bool IsIdle => MoveType is MoveDirectionType.NONE or MoveDirectionType.SWAP;
+
     /// <summary>The frame's fall: the game time of the frame, spent in whole law steps.</summary>
     public void OnFrame()
     {

@@ -241,6 +241,9 @@ public sealed class PlayStatusPanel : Behaviour
         }
     }
 
+    /// <summary>The bar already shows the score.</summary>
+    protected override bool IsIdle => _ctrl is null || _progress is null || _ctrl.scoreInfo.score == _scoreShown;
+
     protected override void Update()
     {
         // The controller raises nothing when the score moves, so the bar follows it here.

@@ -1,0 +1,142 @@
+using System.Collections;
+using Tolven.Engine.Routines;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.Tweening;
+
+namespace Tolven.Engine.Tests.Core;
+
+/// <summary>
+/// Leaving out the phases of ticks with nothing due (headless runs until a condition): every wake-up comes on
+/// the same frame with the same values as when every phase is stepped.
+/// </summary>
+public sealed class IdleTickTests
+{
+    [Fact]
+    public void RoutinesTweensContinuationsAndBehaviours_WakeOnTheSameFrames_WithAndWithoutTheJump()
+    {
+        var (stepped, steppedIdle) = RunScenario(skipIdleTicks: false);
+        var (jumped, jumpedIdle) = RunScenario(skipIdleTicks: true);
+
+        Assert.Equal(stepped, jumped);
+        Assert.Equal(0, steppedIdle);
+
+        // Most of the scenario's ticks only wait for a time to come.
+        Assert.InRange(jumpedIdle, 30, 200);
+    }
+
+    [Fact]
+    public void ABackendThatDraws_StepsEveryPhase()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new EngineRuntime(new EngineOptions
+        {
+            DataPath = dataDir,
+            AssetsPath = dataDir,
+            Renderer = new Rendering.CountingRenderBackend(),
+            SkipIdleTicks = true,
+        });
+        var woke = -1L;
+        new GameObject("host").AddComponent<Sleeper>().StartCoroutine(Wait());
+
+        Assert.True(runtime.RunUntil(() => woke >= 0, 100));
+
+        Assert.Equal(30, woke);
+        Assert.Equal(0, runtime.IdleTicks);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0.5f);
+            woke = runtime.Time.FrameCount;
+        }
+    }
+
+    // A routine's time waits, a nested routine, a tween with a callback half-way and one at its end, a delayed
+    // continuation, and a behaviour idle until the tween's callback wakes it; each logs its frame and the
+    // tween's value. Ends when everything has run.
+    private static (List<string> Log, long Idle) RunScenario(bool skipIdleTicks)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+        var log = new List<string>();
+        var finished = 0;
+        var value = 0f;
+        using var runtime = new EngineRuntime(new EngineOptions { DataPath = dataDir, AssetsPath = dataDir, SkipIdleTicks = skipIdleTicks });
+        var host = new GameObject("host").AddComponent<Sleeper>();
+        host.Woken = () => Note("behaviour");
+        runtime.Step();
+
+        host.StartCoroutine(Main());
+        Tweens.To(() => value, v => value = v, 1f, 1.5f).OnComplete(() => Note("tween end"));
+        Tweens.DelayedCall(0.7f, () =>
+        {
+            Note("delayed call");
+            host.Due = true;
+        });
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(runtime.SyncContext);
+        try
+        {
+            _ = Continuation();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        Assert.True(runtime.RunUntil(() => finished == 3 && host.Wakes == 1, 600));
+        log.Add("end " + runtime.Time.FrameCount);
+        return (log, runtime.IdleTicks);
+
+        void Note(string what) => log.Add(FormattableString.Invariant($"{what} at {runtime.Time.FrameCount}: {value:0.0000}"));
+
+        IEnumerator Main()
+        {
+            yield return new WaitForSeconds(0.5f);
+            Note("seconds");
+            yield return new WaitForSecondsRealtime(0.25f);
+            Note("realtime");
+            yield return Nested();
+            Note("after nested");
+            finished++;
+        }
+
+        IEnumerator Nested()
+        {
+            yield return new WaitForSeconds(0.3f);
+            Note("nested");
+        }
+
+        async Task Continuation()
+        {
+            await Frame.DelayAsync(0.4);
+            Note("continuation");
+            finished++;
+            await Frame.DelayAsync(1.2);
+            Note("late continuation");
+            finished++;
+        }
+    }
+
+    /// <summary>Does nothing in its frame until <see cref="Due"/> is set; then wakes once.</summary>
+    private sealed class Sleeper : Behaviour
+    {
+        public bool Due;
+
+        public int Wakes;
+
+        public Action? Woken;
+
+        protected internal override bool IsIdle => !Due;
+
+        protected override void Update()
+        {
+            if (!Due)
+            {
+                return;
+            }
+
+            Due = false;
+            Wakes++;
+            Woken?.Invoke();
+        }
+    }
+}
