@@ -24,6 +24,7 @@ internal static class OfferScenes
     public const string PiggyBankOpenedName = "PiggyBankOpened";
     public const string PiggyBankFullName = "PiggyBankFull";
     public const string PiggyBankHelpName = "PiggyBankHelp";
+    public const string ProtectsName = "ProtectsOffer";
 
     public static void BuildBeginner(Scene scene) => Build(scene, BeginnerPopup.Register, BeginnerPopup.PopupName, lucky: false);
 
@@ -57,6 +58,8 @@ internal static class OfferScenes
         var day = new DateTime(2026, 11, friday ? 27 : 26, 12, 0, 0);
         OfferClock.Now = () => day;
     }
+
+    public static void BuildProtects(Scene scene) => Build(scene, ProtectsPopup.Register, ProtectsPopup.PopupName, lucky: false);
 
     /// <summary>A jar worth buying: 750 jewels.</summary>
     public static void BuildPiggyBank(Scene scene) => BuildPiggy(scene, 750, announce: false, help: false);

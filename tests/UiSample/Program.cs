@@ -68,6 +68,7 @@ public static class Program
         ["piggybankopened"] = OfferScenes.PiggyBankOpenedName,
         ["piggybankfull"] = OfferScenes.PiggyBankFullName,
         ["piggybankhelp"] = OfferScenes.PiggyBankHelpName,
+        ["protects"] = OfferScenes.ProtectsName,
         ["itemunlock"] = ItemStoreScene.UnlockName,
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
@@ -206,6 +207,7 @@ public static class Program
             runtime.Scenes.Register(OfferScenes.PiggyBankOpenedName, OfferScenes.BuildPiggyBankOpened);
             runtime.Scenes.Register(OfferScenes.PiggyBankFullName, OfferScenes.BuildPiggyBankFull);
             runtime.Scenes.Register(OfferScenes.PiggyBankHelpName, OfferScenes.BuildPiggyBankHelp);
+            runtime.Scenes.Register(OfferScenes.ProtectsName, OfferScenes.BuildProtects);
             runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);

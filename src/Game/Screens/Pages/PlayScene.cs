@@ -89,6 +89,7 @@ public static class PlayScene
         RegisterOnce(Tolven.Store.PantryBundlePopup.PopupName, Tolven.Store.PantryBundlePopup.Register);
         RegisterOnce(Tolven.Store.BlackFridayPopup.PopupName, Tolven.Store.BlackFridayPopup.Register);
         RegisterOnce(Tolven.Store.PiggyBankPopup.PopupName, Tolven.Store.PiggyBankPopup.Register);
+        RegisterOnce(Tolven.Store.ProtectsPopup.PopupName, Tolven.Store.ProtectsPopup.Register);
 
         // The season events: the Valentine level's ready and fail popups, the recovery offer, the opening notices.
         RegisterOnce(Tolven.Season.ValentineReadyPopup.PopupName, Tolven.Season.ValentineReadyPopup.Register);
