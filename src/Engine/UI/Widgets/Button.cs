@@ -12,6 +12,9 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>Drops every listener of <see cref="OnClick"/>.</summary>
     public void RemoveAllListeners() => OnClick = null;
 
+    /// <summary>Whether any handler listens to <see cref="OnClick"/>.</summary>
+    public bool HasListeners => OnClick is not null;
+
     /// <summary>Clicks the button from code, under the same conditions as the pointer.</summary>
     public void Press()
     {

@@ -5,6 +5,7 @@ using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Season;
 using VornModule.Dialogue;
+using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -86,6 +87,10 @@ public partial class CustomHandRoot : DialogueObjectRoot
             case "SeasonEventPlayButton":
                 await Frame.DelayAsync(0.25);
                 return Pivot((await SeasonPage(current))?.PlayButtonTransform);
+            case "SeasonEventReadyPopup":
+                // The hand waits, hidden, until the event's ready popup is on top.
+                await Frame.WaitUntilAsync(() => !current() || PopupManager.CurrentPopup is ValentineReadyPopup);
+                return current() ? Pivot((PopupManager.CurrentPopup as ValentineReadyPopup)?.playButton) : null;
             default:
                 return null;
         }

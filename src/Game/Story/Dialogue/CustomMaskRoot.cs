@@ -113,6 +113,9 @@ public partial class CustomMaskRoot : DialogueObjectRoot
             case "SeasonEventPlayButton":
                 await SetSeasonEventPlayButton();
                 break;
+            case "SeasonEventReadyPopup":
+                SetSeasonEventReadyPopup();
+                break;
             default:
                 if (type.StartsWith(BoardCellPrefix, StringComparison.Ordinal))
                 {
@@ -310,6 +313,29 @@ public partial class CustomMaskRoot : DialogueObjectRoot
 
         FitMaskSizeOf(CurrentButtonHolder.PlayButtonTransform!, Vector2.Zero, 0f);
         clickEvent = () => play.OnClickPlay();
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The event's ready popup on top: the tutorial draws over it, the hole covers its play button and a tap
+    /// on the hole plays. With another popup on top the step fails and the last fitting and action stay.
+    /// </summary>
+    private int SetSeasonEventReadyPopup()
+    {
+        if (tutorialObjectCanvas is not null)
+        {
+            tutorialObjectCanvas.SortingOrder = 2;
+        }
+
+        var popup = PopupManager.CurrentPopup as ValentineReadyPopup;
+        Debugger.Assert(popup is not null, "CustomMaskRoot: the popup on top is not the Valentine ready popup");
+        if (popup?.playButton is not { } play)
+        {
+            throw new InvalidOperationException("CustomMaskRoot: no Valentine ready popup with a play button on top");
+        }
+
+        FitMaskSizeOf(play, Vector2.Zero, Raise);
+        clickEvent = () => popup.OnClickPlay();
         return VornConstants.Success;
     }
 
