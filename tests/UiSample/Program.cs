@@ -114,6 +114,9 @@ public static class Program
         ["valentinequit"] = SeasonPopupScenes.QuitName,
         ["valentinecontinue"] = SeasonPopupScenes.ContinueName,
         ["valentineclear"] = SeasonPopupScenes.ClearName,
+        ["valentinemain"] = ValentineScenes.MainName,
+        ["valentinepage"] = ValentineScenes.PageName,
+        ["valentinebundle"] = ValentineScenes.BundleName,
     };
 
     public static int Main(string[] args)
@@ -188,6 +191,9 @@ public static class Program
             runtime.Scenes.Register(SeasonPopupScenes.QuitName, SeasonPopupScenes.BuildQuit);
             runtime.Scenes.Register(SeasonPopupScenes.ContinueName, SeasonPopupScenes.BuildContinue);
             runtime.Scenes.Register(SeasonPopupScenes.ClearName, SeasonPopupScenes.BuildClear);
+            runtime.Scenes.Register(ValentineScenes.MainName, ValentineScenes.BuildMain);
+            runtime.Scenes.Register(ValentineScenes.PageName, ValentineScenes.BuildPage);
+            runtime.Scenes.Register(ValentineScenes.BundleName, ValentineScenes.BuildBundle);
             runtime.Scenes.Register(HeartStoreScene.Name, HeartStoreScene.Build);
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);

@@ -97,6 +97,10 @@ public static class PlayScene
         RegisterOnce(Tolven.Season.SeasonEventRecoveryPopup.PopupName, Tolven.Season.SeasonEventRecoveryPopup.Register);
         RegisterOnce(Tolven.Season.SeasonEventOpenPopup.ValentinePopupName, Tolven.Season.SeasonEventOpenPopup.Register);
 
+        // The Valentine event: its page and its bundle offer.
+        RegisterOnce(SeasonEvent.Valentine.ValentineEventPage.PageName, SeasonEvent.Valentine.ValentineEventPageView.Register);
+        RegisterOnce(SeasonEvent.Valentine.ValentineBundlePopup.PopupName, SeasonEvent.Valentine.ValentineBundlePopup.Register);
+
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))

@@ -140,8 +140,7 @@ public static class QDSoundLibrary
         ["button_click"] = () => QDSoundRecipes.Click(1400f),
         ["button_click2"] = () => QDSoundRecipes.Click(1100f),
 
-        // Season events: a stage's socks going away, and the scenery's decorations appearing.
-        ["socks_disappear"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Glide(900f, 420f, 0.3f, 0.45f), 0f), (QDSoundRecipes.Whoosh(900f, 4000f, 0.25f, 163, gain: 0.4f), 0.05f)),
+        // Season events: the scenery's decorations appearing.
         ["christmas_deco1"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Sparkle(G5, 5, 0.05f, 165), 0f), (QDSoundRecipes.Chime(C6, 0.4f), 0.2f)),
         ["christmas_deco2"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Bloop(660f), 0f), (QDSoundRecipes.Chime(E6, 0.35f), 0.1f)),
 

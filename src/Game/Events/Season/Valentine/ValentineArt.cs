@@ -21,6 +21,11 @@ public static class ValentineArt
     public const string SockOn = "valentine_sock_on";
     public const string SockOff = "valentine_sock_off";
     public const string Badge = "valentine_badge";
+    public const string Wrenna = "valentine_wrenna";
+    public const string Beldis = "valentine_beldis";
+
+    /// <summary>Beldis, who runs the special offer: silver hair, round glasses.</summary>
+    public static readonly PortraitArt.Look BeldisLook = new(new Color(240, 200, 170), new Color(200, 200, 214), new Color(90, 80, 140), new Color(150, 60, 110), new Color(255, 220, 230), LongHair: false, Glasses: true);
 
     public const int Width = 540;
     public const int Height = 960;
@@ -52,6 +57,8 @@ public static class ValentineArt
             new(SockOn, PaintIcon(96, b => PaintSock(b, Pink, DeepPink))),
             new(SockOff, PaintIcon(96, b => PaintSock(b, new Color(214, 204, 214), new Color(160, 148, 160)))),
             new(Badge, PaintIcon(160, PaintBadge)),
+            new(Wrenna, PortraitArt.Bust(PortraitArt.Wrenna, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
+            new(Beldis, PortraitArt.Bust(BeldisLook, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
         };
         return list;
     }
@@ -103,25 +110,25 @@ public static class ValentineArt
         p.FillRect(b.R(0f, 0.625f, 1f, 0.025f), new Color(255, 250, 246));
 
         // The window: a dusk sky with a crescent moon, and rose curtains.
-        var frame = b.R(0.28f, 0.14f, 0.44f, 0.32f);
+        var frame = b.R(0.30f, 0.30f, 0.40f, 0.27f);
         p.DropShadow(frame, b.L(0.02f), b.L(0.02f), Color.Black.WithAlpha(0.22f));
         p.FillRoundedRect(frame, b.L(0.2f), Color.White);
-        var glass = b.R(0.30f, 0.155f, 0.40f, 0.29f);
+        var glass = b.R(0.32f, 0.315f, 0.36f, 0.24f);
         p.FillRoundedRect(glass, b.L(0.19f), Fill.Vertical(glass, new Color(120, 90, 190), new Color(250, 170, 180)));
-        p.FillCircle(b.V(0.58f, 0.24f), b.L(0.05f), new Color(255, 246, 210));
-        p.FillCircle(b.V(0.60f, 0.23f), b.L(0.045f), new Color(170, 120, 200));
-        foreach (var (sx, sy) in new[] { (0.38f, 0.21f), (0.45f, 0.30f), (0.64f, 0.36f), (0.36f, 0.38f) })
+        p.FillCircle(b.V(0.58f, 0.38f), b.L(0.05f), new Color(255, 246, 210));
+        p.FillCircle(b.V(0.60f, 0.37f), b.L(0.045f), new Color(160, 112, 196));
+        foreach (var (sx, sy) in new[] { (0.39f, 0.36f), (0.46f, 0.44f), (0.63f, 0.49f), (0.38f, 0.51f) })
         {
             p.FillStar(b.V(sx, sy), b.L(0.012f), b.L(0.005f), 4, 0f, Color.White);
         }
 
-        foreach (var x in new[] { 0.20f, 0.71f })
+        foreach (var x in new[] { 0.22f, 0.69f })
         {
-            var curtain = b.R(x, 0.11f, 0.09f, 0.39f);
+            var curtain = b.R(x, 0.27f, 0.09f, 0.33f);
             p.FillRoundedRect(curtain, b.L(0.03f), Fill.Vertical(curtain, new Color(250, 120, 160), new Color(200, 60, 110)));
         }
 
-        p.FillRoundedRect(b.R(0.17f, 0.10f, 0.66f, 0.018f), b.L(0.01f), new Color(170, 90, 110));
+        p.FillRoundedRect(b.R(0.19f, 0.26f, 0.62f, 0.018f), b.L(0.01f), new Color(170, 90, 110));
 
         // The rug.
         p.FillEllipse(b.V(0.5f, 0.82f), new Vector2(b.L(0.38f), b.L(0.08f)), new Color(200, 60, 110));
@@ -135,7 +142,7 @@ public static class ValentineArt
         var p = b.P;
         for (var i = 0; i < 2; i++)
         {
-            var y0 = 0.075f + (i * 0.005f);
+            var y0 = 0.235f + (i * 0.005f);
             Vector2? last = null;
             for (var t = 0f; t <= 1.001f; t += 0.02f)
             {
@@ -153,37 +160,37 @@ public static class ValentineArt
         for (var i = 0; i < 13; i++)
         {
             var t = 0.04f + (i * 0.076f);
-            var pt = b.V(t, 0.1f + (0.05f * MathF.Sin(t * MathF.PI * 3f) * MathF.Sin(t * MathF.PI * 3f)));
+            var pt = b.V(t, 0.26f + (0.05f * MathF.Sin(t * MathF.PI * 3f) * MathF.Sin(t * MathF.PI * 3f)));
             b.Heart(pt, b.L(0.055f), ArtPalette.Dark(colours[i % 3], 0.25f));
             b.Heart(pt - new Vector2(0, b.L(0.004f)), b.L(0.045f), colours[i % 3]);
         }
     }
 
-    /// <summary>Stage 2: a small round table with a vase of roses beside the window.</summary>
+    /// <summary>Stage 2: a small round table with a vase of roses at the right.</summary>
     private static void PaintRoseTable(ArtBrush b)
     {
         var p = b.P;
-        p.FillEllipse(b.V(0.16f, 0.675f), new Vector2(b.L(0.12f), b.L(0.02f)), Color.Black.WithAlpha(0.18f));
-        p.FillRect(b.R(0.15f, 0.52f, 0.02f, 0.15f), new Color(150, 90, 70));
-        p.FillEllipse(b.V(0.16f, 0.665f), new Vector2(b.L(0.07f), b.L(0.012f)), new Color(150, 90, 70));
-        p.FillEllipse(b.V(0.16f, 0.52f), new Vector2(b.L(0.13f), b.L(0.025f)), new Color(255, 240, 244));
-        p.FillEllipse(b.V(0.16f, 0.515f), new Vector2(b.L(0.12f), b.L(0.02f)), new Color(255, 200, 214));
-        var vase = b.R(0.125f, 0.44f, 0.07f, 0.075f);
+        p.FillEllipse(b.V(0.84f, 0.675f), new Vector2(b.L(0.12f), b.L(0.02f)), Color.Black.WithAlpha(0.18f));
+        p.FillRect(b.R(0.83f, 0.52f, 0.02f, 0.15f), new Color(150, 90, 70));
+        p.FillEllipse(b.V(0.84f, 0.665f), new Vector2(b.L(0.07f), b.L(0.012f)), new Color(150, 90, 70));
+        p.FillEllipse(b.V(0.84f, 0.52f), new Vector2(b.L(0.13f), b.L(0.025f)), new Color(255, 240, 244));
+        p.FillEllipse(b.V(0.84f, 0.515f), new Vector2(b.L(0.12f), b.L(0.02f)), new Color(255, 200, 214));
+        var vase = b.R(0.805f, 0.44f, 0.07f, 0.075f);
         p.FillRoundedRect(vase, b.L(0.025f), Fill.Vertical(vase, new Color(160, 210, 250), new Color(90, 150, 220)));
-        foreach (var (dx, dy) in new[] { (0.12f, 0.40f), (0.16f, 0.38f), (0.20f, 0.40f), (0.14f, 0.42f), (0.18f, 0.42f) })
+        foreach (var (dx, dy) in new[] { (0.80f, 0.40f), (0.84f, 0.38f), (0.88f, 0.40f), (0.82f, 0.42f), (0.86f, 0.42f) })
         {
-            p.DrawLine(b.V(0.16f, 0.45f), b.V(dx, dy), b.L(0.006f), new Color(70, 150, 80));
+            p.DrawLine(b.V(0.84f, 0.45f), b.V(dx, dy), b.L(0.006f), new Color(70, 150, 80));
             p.FillCircle(b.V(dx, dy), b.L(0.022f), new Color(200, 30, 70));
             p.FillCircle(b.V(dx - 0.004f, dy - 0.004f), b.L(0.012f), new Color(250, 90, 120));
         }
     }
 
-    /// <summary>Stage 3: a bunch of heart balloons tied by the wall.</summary>
+    /// <summary>Stage 3: a bunch of heart balloons tied at the left.</summary>
     private static void PaintBalloons(ArtBrush b)
     {
         var p = b.P;
-        var knot = b.V(0.86f, 0.60f);
-        var balloons = new[] { (0.80f, 0.30f, new Color(236, 60, 100)), (0.90f, 0.27f, new Color(255, 150, 180)), (0.86f, 0.20f, new Color(250, 210, 90)), (0.93f, 0.36f, new Color(200, 120, 220)) };
+        var knot = b.V(0.12f, 0.62f);
+        var balloons = new[] { (0.08f, 0.42f, new Color(236, 60, 100)), (0.18f, 0.39f, new Color(255, 150, 180)), (0.12f, 0.33f, new Color(250, 210, 90)), (0.06f, 0.50f, new Color(200, 120, 220)) };
         foreach (var (x, y, _) in balloons)
         {
             p.DrawLine(knot, b.V(x, y + 0.04f), b.L(0.003f), new Color(120, 90, 110));

@@ -118,6 +118,6 @@ public sealed partial class ValentineEventInitializer : ISeasonEventInitializer
         }
 
         manager.CheckOpenPopup();
-        manager.RefreshIcons();
+        Tolven.Lobby.MainSceneBannerCtrlHelper.CheckToSetActive<ValentineBundleIcon>();
     }
 }

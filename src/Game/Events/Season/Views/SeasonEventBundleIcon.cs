@@ -1,5 +1,7 @@
 using SeasonEvent.Interface;
 using Tolven.Engine;
+using Tolven.Lobby;
+using VornPlatform;
 
 namespace Tolven.Season;
 
@@ -7,7 +9,7 @@ namespace Tolven.Season;
 /// Base of an event's bundle icon in a page's icon column: registered with the current event while it
 /// exists, shown by the column (or the event) exactly when <see cref="IsShowTime"/> holds.
 /// </summary>
-public abstract class SeasonEventBundleIcon : Behaviour, ISeasonEventIconView, ISeasonBannerIcon
+public abstract class SeasonEventBundleIcon : Behaviour, ISeasonEventIconView, IBannerIcon
 {
     private GameObject? goCached;
 
@@ -22,9 +24,7 @@ public abstract class SeasonEventBundleIcon : Behaviour, ISeasonEventIconView, I
     /// <summary>The icon has a gain to animate.</summary>
     public abstract bool IsAnimTime { get; }
 
-    public virtual void RefreshUI()
-    {
-    }
+    public virtual int RefreshUI() => VornConstants.Success;
 
     protected override void Awake() => SeasonFunc.AddListener(this);
 

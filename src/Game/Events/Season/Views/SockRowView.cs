@@ -15,7 +15,7 @@ namespace Tolven.Season;
 public static class SockRowView
 {
     public const float SockSize = 96f;
-    public const float Spacing = 112f;
+    public const float Spacing = 104f;
     public const float OffSeconds = 0.5f;
 
     private static readonly Dictionary<int, AnimatorController> s_controllers = new();

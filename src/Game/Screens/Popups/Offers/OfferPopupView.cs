@@ -89,9 +89,9 @@ internal static class OfferPopupView
         return parts.Root;
     }
 
-    private sealed record Made(GameObject Root, RectTransform Content, Image Pile, RectTransform RedLine, RectTransform OriginText, RectTransform PriceHolder);
+    internal sealed record Made(GameObject Root, RectTransform Content, Image Pile, RectTransform RedLine, RectTransform OriginText, RectTransform PriceHolder);
 
-    private static (Made Parts, TPopup Popup) Build<TPopup, TParam>(string name, string title)
+    internal static (Made Parts, TPopup Popup) Build<TPopup, TParam>(string name, string title)
         where TPopup : EventBundlePopupBase<TParam>
         where TParam : IConfigurationParam<TParam>, new()
     {
