@@ -214,7 +214,7 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         tick.Sprite = Tolven.Pages.MainPageArt.Get(Tolven.Pages.MainPageArt.Check);
         tick.RaycastTarget = false;
 
-        var ui = root.GameObject.AddComponent<MakeoverUIHandlerHost>();
+        var ui = root.GameObject.AddComponent<CustomUIHandler>();
         ui.selectUI = root.GameObject;
         ui.selectUIBody = body;
         ui.selectButton = select;
@@ -226,25 +226,4 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
     }
 
     private static RectTransform Child(string name, RectTransform parent) => Tolven.Popups.CommonPopupViews.Child(name, parent, Vector2.Zero);
-
-    /// <summary>The panel built in code: its parts are wired after creation, so it binds them once they are set.</summary>
-    private sealed class MakeoverUIHandlerHost : MakeoverUIHandler
-    {
-        private bool _bound;
-
-        protected override void Awake()
-        {
-        }
-
-        public override void OnCreated()
-        {
-            if (_bound)
-            {
-                return;
-            }
-
-            _bound = true;
-            base.OnCreated();
-        }
-    }
 }

@@ -154,6 +154,10 @@ public static class QDSoundLibrary
         ["wall2"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Whoosh(600f, 5000f, 0.2f, 147), 0f), (QDSoundRecipes.Whoosh(700f, 6000f, 0.2f, 149), 0.08f), (QDSoundRecipes.Whoosh(800f, 7000f, 0.2f, 151), 0.16f)),
         ["wall1"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Glide(700f, 300f, 0.3f, 0.4f), 0f), (QDSoundRecipes.Whoosh(500f, 4000f, 0.35f, 153), 0f)),
 
+        // The decoration choice: a piece of furniture set down with a soft bump, a room swept clean with a brush.
+        ["furniture_room"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Thud(180f, 161, 0.5f), 0f), (QDSoundRecipes.Chirp(E6), 0.12f)),
+        ["clean_room"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Whoosh(900f, 6000f, 0.25f, 163, gain: 0.5f), 0f), (QDSoundRecipes.Whoosh(1100f, 7000f, 0.25f, 165, gain: 0.5f), 0.2f)),
+
         // Music: gentle loops, C-Am-F-G for play, F-C-Dm-Bb for the house.
         [PuzzleMusic] = () => QDSoundMusic.Loop(100f, [[C4, E4, G4], [A4, C5, E5], [F4, A4, C5], [G4, 493.88f, D5]], [0, 1, 2, 3, 2, 1, 0, 1]),
         [LobbyMusic] = () => QDSoundMusic.Loop(84f, [[F4, A4, C5], [C4, E4, G4], [D4, F4, A4], [Bb3, D4, F4]], [0, 2, 1, 3, 0, 2, 1, 2], 0.95f),
