@@ -88,6 +88,7 @@ public static class Program
         ["taskpopup"] = RoomScene.PopupName,
         ["roomchoice"] = RoomScene.ChoiceName,
         ["roomafter"] = RoomScene.AfterName,
+        ["roomdownload"] = RoomScene.DownloadName,
         ["roomwipe"] = RoomWipeScene.Name,
         ["roomphoto"] = RoomWipeScene.PhotoName,
         ["mainpage"] = MainPagesScene.Name,
@@ -233,6 +234,7 @@ public static class Program
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
+            runtime.Scenes.Register(RoomScene.DownloadName, RoomScene.BuildDownload);
             runtime.Scenes.Register(RoomWipeScene.Name, RoomWipeScene.Build);
             runtime.Scenes.Register(RoomWipeScene.PhotoName, RoomWipeScene.BuildPhoto);
             runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);

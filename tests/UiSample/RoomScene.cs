@@ -10,7 +10,8 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The play scene's main page with the first room: bare (--scene room); with its first four tasks done and the
 /// task list open (--scene taskpopup); the curtains paid for, their colours offered (--scene roomchoice); and
-/// the curtains placed in the third colour (--scene roomafter).
+/// the curtains placed in the third colour (--scene roomafter); the room's bundle half downloaded, its progress
+/// popup open (--scene roomdownload).
 /// </summary>
 internal static class RoomScene
 {
@@ -18,6 +19,7 @@ internal static class RoomScene
     public const string PopupName = "RoomTaskPopup";
     public const string ChoiceName = "RoomChoice";
     public const string AfterName = "RoomAfter";
+    public const string DownloadName = "RoomDownload";
 
     private enum Step
     {
@@ -25,6 +27,7 @@ internal static class RoomScene
         Popup,
         Choice,
         After,
+        Download,
     }
 
     public static void Build(Scene scene) => Build(scene, Step.None);
@@ -34,6 +37,8 @@ internal static class RoomScene
     public static void BuildChoice(Scene scene) => Build(scene, Step.Choice);
 
     public static void BuildAfter(Scene scene) => Build(scene, Step.After);
+
+    public static void BuildDownload(Scene scene) => Build(scene, Step.Download);
 
     private static void Build(Scene scene, Step step)
     {
@@ -71,7 +76,20 @@ internal static class RoomScene
             if (!_opened && PageManager.CurrentPage is MainPage && !PageManager.IsChanging && MakeoverHelper.CurrentRoom is not null)
             {
                 _opened = true;
+                if (step == Step.Download)
+                {
+                    // Half of a 3 MB room bundle fetched: the popup follows the record the download would update.
+                    MakeoverDownloader.Instance.SetDownloadInfo("Episode1", new MakeoverDownloader.DownloadInfo(
+                        false, new MakeoverDownloader.DownloadStatus(3_000_000, 1_500_000, false), MakeoverDownloader.OperationStatus.None));
+                    PopupManager.Queue(DownloadProgressPopup.PopupName, null, null);
+                    return;
+                }
+
                 PopupManager.Queue(TaskPopup.PopupName, null, null);
+            }
+            else if (step == Step.Download)
+            {
+                return;
             }
             else if (!_paid && step != Step.Popup && TaskPopup.IsReady && PopupManager.CurrentPopup is TaskPopup popup && popup.Rows.Count > 0)
             {

@@ -1,12 +1,15 @@
 namespace Tolven.Engine.Bundles;
 
 /// <summary>
-/// Makes a catalogue from a folder of bundle archives: each archive is opened and verified, and filed under
+/// Makes a catalogue from a folder of bundle archives ("*.zip" or "*.bundle"): each archive is opened and verified, and filed under
 /// its manifest's key with its path (relative to the folder) as the URL. When several archives carry one key,
 /// the newest version wins, so old versions may stay on the server beside the new one.
 /// </summary>
 public static class BundleCatalogueBuilder
 {
+    /// <summary>Another name for a zip archive, for bundles kept where zip files are not wanted (the repository).</summary>
+    public const string ArchiveExtension = ".bundle";
+
     public static BundleCatalogue FromFolder(string folder, string? baseUrl, DateTimeOffset created)
     {
         var root = Path.GetFullPath(folder);
@@ -16,7 +19,9 @@ public static class BundleCatalogueBuilder
         }
 
         var entries = new SortedDictionary<string, BundleCatalogueEntry>(StringComparer.Ordinal);
-        var archives = Directory.GetFiles(root, "*.zip", SearchOption.AllDirectories);
+        var archives = Directory.GetFiles(root, "*.zip", SearchOption.AllDirectories)
+            .Concat(Directory.GetFiles(root, "*" + ArchiveExtension, SearchOption.AllDirectories))
+            .ToArray();
         Array.Sort(archives, StringComparer.Ordinal);
         foreach (var archive in archives)
         {

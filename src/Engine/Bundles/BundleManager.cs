@@ -146,6 +146,22 @@ public sealed class BundleManager : IDisposable
             (_, _) => new BundleSizeResult(0, [], []), ct);
     }
 
+    /// <summary>The bytes a download of the key would fetch now, on the calling thread (0 when up to date or unknown).</summary>
+    public long GetDownloadSize(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            var (entry, needed) = Plan(key);
+            return entry is not null && needed ? entry.Size : 0;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Sizing bundle key '{key}'");
+            return 0;
+        }
+    }
+
     /// <summary>
     /// Downloads the key's bundle into the cache when the catalogue's version is newer than every local copy.
     /// The archive goes to a temporary file, its size and SHA-256 are checked against the catalogue and each
@@ -216,6 +232,51 @@ public sealed class BundleManager : IDisposable
         }
 
         return BundleLoadResult<string>.Ok(Encoding.UTF8.GetString(span), bytes.Source, bytes.Version!.Value);
+    }
+
+    /// <summary>
+    /// The paths of the assets in the best copy of the key's bundle that carry the label (every asset when the
+    /// label is null), in manifest order, on the calling thread. A cached copy that does not open is logged,
+    /// forgotten and deleted, and the shipped copy is listed instead.
+    /// </summary>
+    public BundleLoadResult<IReadOnlyList<string>> ListAssets(string key, string? label)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            var copy = BestCopy(key);
+            if (copy is null)
+            {
+                return BundleLoadResult<IReadOnlyList<string>>.Fail(BundleError.NotAvailable, $"no copy of bundle key '{key}' is available");
+            }
+
+            var (source, version, path, bundle) = copy.Value;
+            using var reader = BundleReader.Open(path, out var problem);
+            if (reader is not null && (reader.Manifest.Name != bundle || reader.Manifest.Version != version))
+            {
+                problem = $"it holds {reader.Manifest.Name} {reader.Manifest.Version}, not {bundle} {version}";
+            }
+            else if (reader is not null)
+            {
+                var assets = label is null ? reader.Manifest.Assets : reader.Manifest.AssetsWithLabel(label);
+                return BundleLoadResult<IReadOnlyList<string>>.Ok(assets.Select(static a => a.Path).ToArray(), source, version);
+            }
+
+            if (source == BundleSource.Cache)
+            {
+                EngineLog.Error($"Bundle key '{key}': the cached {bundle} {version} is damaged ({problem}); it is deleted and the shipped copy is used.");
+                Forget(key);
+                return ListAssets(key, label);
+            }
+
+            EngineLog.Error($"Bundle key '{key}': the shipped {bundle} {version} in '{path}' is damaged: {problem}.");
+            return BundleLoadResult<IReadOnlyList<string>>.Fail(BundleError.InvalidBundle, problem, source, version);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Listing the assets of bundle key '{key}'");
+            return BundleLoadResult<IReadOnlyList<string>>.Fail(BundleError.Io, e.Message);
+        }
     }
 
     /// <summary>True when a downloaded copy of the key's bundle is in the cache.</summary>

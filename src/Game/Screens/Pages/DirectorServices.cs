@@ -161,14 +161,30 @@ public class DirectorServices
 
     public virtual bool IsFirstSession => Larkmoor.PlatformContext.Instance?.isFirstRun ?? false;
 
-    /// <summary>Whether the room content downloader is ready; the rooms are built in, so at once.</summary>
-    public virtual bool IsRoomDownloaderReady => true;
+    /// <summary>Whether the room content downloader has built its list; at once when the loading scene did not start one.</summary>
+    public virtual bool IsRoomDownloaderReady =>
+        !Makeover.MakeoverStartup.IsDownloaderStarted || Makeover.MakeoverDownloader.Instance.IsInitialized;
 
     public virtual int LastOpenedRoomIndex =>
         Makeover.MakeoverHelper.IsInitialized ? Math.Max(0, Makeover.MakeoverHelper.GetLastOpenedRoomIndex()) : Makeover.MakeoverHelper.CurrentRoomIndex;
 
-    /// <summary>False only when the room's episode bundle is not cached and its download was never attempted.</summary>
-    public virtual bool IsRoomContentKnown(int roomIndex) => true;
+    /// <summary>
+    /// False only when no copy of the room's episode bundle is on the device (shipped or downloaded) and its
+    /// download has not finished: a room with an older copy at hand opens from it while the newer one downloads.
+    /// </summary>
+    public virtual bool IsRoomContentKnown(int roomIndex)
+    {
+        if (!Makeover.MakeoverStartup.IsDownloaderStarted || !Makeover.MakeoverHelper.IsInitialized
+            || roomIndex < 0 || roomIndex >= Makeover.MakeoverHelper.Data.Rooms.Length)
+        {
+            return true;
+        }
+
+        var key = Makeover.MakeoverDownloader.RoomKey(roomIndex);
+        return Makeover.MakeoverDownloader.HasLocalCopy(roomIndex)
+            || Makeover.MakeoverDownloader.Instance.IsCached(key)
+            || Makeover.MakeoverDownloader.Instance.GetOperationStatus(key) != Makeover.MakeoverDownloader.OperationStatus.None;
+    }
 
     /// <summary>Whether direct messages are due for the room; no dialogue messages yet.</summary>
     public virtual bool NeedDM(int roomIndex) => false;

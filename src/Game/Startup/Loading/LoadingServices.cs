@@ -15,7 +15,7 @@ namespace Tolven.Startup;
 /// What the loading scene and its steps call in other subsystems, one member per call, so a test can log
 /// the order or make one fail. The members call the real services where they exist; the few whose owner is
 /// not built yet say so and do the least the start needs: no age-signal service, no terms notice, no
-/// tracking prompt (desktop), no crown-league table, no operator messages, no room catalogue to load, no
+/// tracking prompt (desktop), no crown-league table, no operator messages, no
 /// server-held gifts, no session popup.
 /// </summary>
 public class LoadingServices
@@ -102,11 +102,17 @@ public class LoadingServices
 
     public virtual void ClearCheater() => ServerTime.Instance.IsCheater = false;
 
-    /// <summary>The room records load in the background; the rooms are built into the game, so they are ready at once.</summary>
-    public virtual Task LoadMakeoverAsync()
+    /// <summary>The rooms from the episode bundles, then the room content downloader started in the background.</summary>
+    public virtual async Task LoadMakeoverAsync()
     {
-        s_makeoverReady = true;
-        return Task.CompletedTask;
+        try
+        {
+            await Tolven.Makeover.MakeoverStartup.StartAsync();
+        }
+        finally
+        {
+            s_makeoverReady = true;
+        }
     }
 
     public virtual bool IsMakeoverInitialized => s_makeoverReady;

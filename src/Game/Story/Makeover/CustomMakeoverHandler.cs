@@ -1,17 +1,169 @@
+using System.Text.Json;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.UI;
+using VornPlatform;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Makeover;
 
-/// <summary>The game's room handler: rooms are built from their layouts in <see cref="RoomContent"/>.</summary>
-public class CustomMakeoverHandler : MakeoverHandler
+/// <summary>
+/// The game's room handler: a room is built from the layout in its episode bundle, read from the best copy at
+/// hand (the low-quality "_LQ" variant while the full room still has bytes to download, or in the low-quality
+/// mode, when the catalogue lists one). A layout the bundle lacks, or that does not read or does not fit the
+/// room's tasks, is reported and the layout read at start-up is used. Keeps a picture of the room, taken with
+/// <see cref="TakeScreenshot"/>, on screen while the room is closed, and drops it once a room is shown again.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public partial class CustomMakeoverHandler : MakeoverHandler
 {
+    public const string LowQualitySuffix = "_LQ";
+
+    private static IMakeoverHandler? s_instance;
+
+    static CustomMakeoverHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_instance = null);
+
+    /// <summary>Where the picture of the closed room shows; made under <see cref="MakeoverHandler.roomCanvas"/> when not set.</summary>
+    public RawImage? screenshotImage;
+
+    private Texture2D? _picture;
+
+    /// <summary>The handler made last; none before one was made.</summary>
+    public static IMakeoverHandler? Instance => s_instance;
+
+    public Transform? RoomCanvas => roomCanvas;
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        s_instance = this;
+    }
+
     public override async Task<MakeoverRoomHandler> InstantiateRoom(string templateName, Transform parent)
     {
-        await Tolven.Engine.Tasks.Frame.NextAsync();
+        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ")");
         var data = MakeoverHelper.Data.Rooms.FirstOrDefault(r => r.TemplateName == templateName)
             ?? throw new InvalidOperationException("CustomMakeoverHandler: no room uses the template \"" + templateName + "\"");
-        var layout = RoomContent.Layout(data.Id)
+        var key = await ChooseKey(templateName);
+        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom key " + key + " in catalogue: " + (ContentCatalogHelper.Keys?.Contains(key) == true ? "True" : "False"));
+        var layout = BundleLayout(key, data) ?? RoomContent.Layout(data.Id)
             ?? throw new InvalidOperationException("CustomMakeoverHandler: no layout for the room \"" + data.Id + "\"");
-        return RoomBuilder.Build(layout, data, parent);
+        var room = RoomBuilder.Build(layout, data, parent);
+        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + key + ") complete");
+        return room;
+    }
+
+    /// <summary>The template itself, or its "_LQ" variant when bytes are still to download (or in the low-quality mode) and the catalogue lists one.</summary>
+    public static async Task<string> ChooseKey(string templateName)
+    {
+        await Tolven.Engine.Tasks.Frame.NextAsync();
+        var bytes = await MakeoverDownloader.Instance.GetDownloadSizeAsync(templateName);
+        if (bytes > 0 || MakeoverDownloader.Instance.IsLowQuality)
+        {
+            var variant = templateName + LowQualitySuffix;
+            var keys = ContentCatalogHelper.Keys ?? ContentCatalogHelper.KeysOf(RoomBundles.Manager.Catalogue);
+            if (keys.Contains(variant))
+            {
+                return variant;
+            }
+        }
+
+        return templateName;
+    }
+
+    public override void ReleaseRoom(MakeoverRoomHandler room)
+    {
+        base.ReleaseRoom(room);
+        VornLogger.Log("CustomMakeoverHandler.ReleaseRoom");
+    }
+
+    /// <summary>The room on screen drawn into a half-screen picture, kept for <see cref="OnCloseRoom"/>.</summary>
+    [Guarded]
+    private int TakeScreenshotCore()
+    {
+        var canvas = roomCanvas as RectTransform ?? throw new InvalidOperationException("CustomMakeoverHandler: no room canvas");
+        var (w, h) = RoomPicture.HalfScreen(Screen.Width, Screen.Height);
+        ReleasePicture();
+        _picture = Texture2D.Create("room_screenshot", RoomPicture.Capture(canvas, w, h));
+        var image = PictureImage(canvas);
+        image.Texture = _picture;
+        return VornConstants.Success;
+    }
+
+    public override void OnCloseRoom()
+    {
+        if (_picture is not null && roomCanvas is RectTransform canvas)
+        {
+            var image = PictureImage(canvas);
+            image.GameObject.SetActive(true);
+            image.Transform.SetAsLastSibling();
+        }
+    }
+
+    public override void OnDidShowRoom()
+    {
+        screenshotImage?.GameObject.SetActive(false);
+        if (screenshotImage is not null)
+        {
+            screenshotImage.Texture = null;
+        }
+
+        ReleasePicture();
+    }
+
+    protected override void OnDestroy() => ReleasePicture();
+
+    /// <summary>The layout in the bundle under the key when it reads and fits the room; null (reported) otherwise.</summary>
+    private static RoomLayout? BundleLayout(string key, RoomData data)
+    {
+        var text = RoomBundles.LoadRoomText(key);
+        if (!text.Succeeded)
+        {
+            Debugger.Log("CustomMakeoverHandler: no bundle layout for " + key + " (" + text.Message + "); the layout read at start-up is used");
+            return null;
+        }
+
+        RoomLayout layout;
+        try
+        {
+            layout = RoomLayout.Parse(text.Value!);
+        }
+        catch (JsonException e)
+        {
+            Debugger.Error("CustomMakeoverHandler: the layout of " + key + " does not read (" + e.Message + "); the layout read at start-up is used");
+            return null;
+        }
+
+        var problem = RoomContent.Problem(layout)
+            ?? data.Tasks.Where(t => layout.Tasks.All(l => l.Id != t.Id)).Select(static t => "it has no place for the task \"" + t.Id + "\"").FirstOrDefault();
+        if (problem is not null)
+        {
+            Debugger.Error("CustomMakeoverHandler: the layout of " + key + " is not used: " + problem + "; the layout read at start-up is used");
+            return null;
+        }
+
+        return layout;
+    }
+
+    private RawImage PictureImage(RectTransform canvas)
+    {
+        if (screenshotImage is null)
+        {
+            var go = new GameObject("RoomScreenshot", typeof(RectTransform));
+            var rect = (RectTransform)go.Transform;
+            rect.SetParent(canvas, false);
+            rect.Stretch();
+            screenshotImage = go.AddComponent<RawImage>();
+            screenshotImage.RaycastTarget = false;
+            go.SetActive(false);
+        }
+
+        return screenshotImage;
+    }
+
+    private void ReleasePicture()
+    {
+        _picture?.Dispose();
+        _picture = null;
     }
 }

@@ -1,5 +1,6 @@
 using Tolven.Engine.Tasks;
 using Tolven.Account;
+using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Makeover;
@@ -10,6 +11,14 @@ namespace Tolven.Makeover;
 /// </summary>
 public static class MakeoverStartup
 {
+    /// <summary>Whether the loading scene started the room content downloader in this run.</summary>
+    public static bool IsDownloaderStarted => s_downloaderStarted;
+
+    private static bool s_downloaderStarted;
+
+    static MakeoverStartup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_downloaderStarted = false);
+
+    /// <summary>The rooms from the best copy of each episode bundle, unless they are loaded already.</summary>
     public static void EnsureInitialized()
     {
         if (MakeoverHelper.IsInitialized)
@@ -17,7 +26,28 @@ public static class MakeoverStartup
             return;
         }
 
-        Initialize(new CustomMakeoverInitializer(), MakeoverData.ReadTexts(CustomMakeoverInitializer.RoomFolder));
+        Initialize(new CustomMakeoverInitializer(), RoomBundles.ReadRoomTexts());
+    }
+
+    /// <summary>
+    /// The loading scene's step: the catalogue first when an address is set (so rooms of bundles known only to the
+    /// server's catalogue are read too), the rooms, then the downloader started in the background and, with the
+    /// developer cheats, its overlay.
+    /// </summary>
+    public static async Task StartAsync()
+    {
+        if (!MakeoverHelper.IsInitialized && RoomBundles.CatalogueUrl.Length > 0)
+        {
+            await ContentCatalogHelper.InitializeAsync();
+        }
+
+        EnsureInitialized();
+        s_downloaderStarted = true;
+        MakeoverDownloader.Instance.Initialize().Forget("MakeoverStartup: the room downloader");
+        if (global::Define.IsEnableCheat)
+        {
+            MakeoverDownloadProgressGUI.Ensure();
+        }
     }
 
     /// <summary>The pictures of the room the main page opens on are painted off the main thread from now.</summary>

@@ -33,15 +33,9 @@ public static class RoomContent
                 continue;
             }
 
-            if (layout.Tasks.FirstOrDefault(static t => !RoomArt.IsKnown(t.Art)) is { } unknown)
+            if (Problem(layout) is { } problem)
             {
-                Debugger.Error("RoomContent: the room " + name + " is skipped: task \"" + unknown.Id + "\" asks for the unknown painting \"" + unknown.Art + "\"");
-                continue;
-            }
-
-            if (layout.Tasks.FirstOrDefault(static t => t.Kind is not ("add" or "remove" or "show")) is { } odd)
-            {
-                Debugger.Error("RoomContent: the room " + name + " is skipped: task \"" + odd.Id + "\" has the unknown kind \"" + odd.Kind + "\"");
+                Debugger.Error("RoomContent: the room " + name + " is skipped: " + problem);
                 continue;
             }
 
@@ -50,5 +44,21 @@ public static class RoomContent
         }
 
         return accepted;
+    }
+
+    /// <summary>Why a layout cannot be drawn (a task asking for an unknown painting or kind), or null.</summary>
+    public static string? Problem(RoomLayout layout)
+    {
+        if (layout.Tasks.FirstOrDefault(static t => !RoomArt.IsKnown(t.Art)) is { } unknown)
+        {
+            return "task \"" + unknown.Id + "\" asks for the unknown painting \"" + unknown.Art + "\"";
+        }
+
+        if (layout.Tasks.FirstOrDefault(static t => t.Kind is not ("add" or "remove" or "show")) is { } odd)
+        {
+            return "task \"" + odd.Id + "\" has the unknown kind \"" + odd.Kind + "\"";
+        }
+
+        return null;
     }
 }

@@ -10,7 +10,8 @@ namespace Tolven.Makeover;
 /// <summary>
 /// The main page's task button: enabled while the room being decorated offers a task, with a badge while one of
 /// the offered tasks is affordable. It refreshes when activated and when a task is cleared, and forgets the
-/// task list's last payment when a room is about to be cleared.
+/// task list's last payment when a room is about to be cleared. While the room's bundle is still downloading it
+/// opens the download's progress instead of the task list.
 /// </summary>
 public sealed class TaskButtonHandler : Behaviour, IMakeoverEvent
 {
@@ -70,6 +71,11 @@ public sealed class TaskButtonHandler : Behaviour, IMakeoverEvent
     {
         QDSoundHelper.Play("button_click");
         UpdateBadge();
+        if (isEnabled && MakeoverDownloader.Instance.NeedsDownload(MakeoverHelper.GetLastOpenedRoomIndex()))
+        {
+            return PopupManager.Queue(DownloadProgressPopup.PopupName, null, null);
+        }
+
         if (isEnabled)
         {
             return PopupManager.Queue(TaskPopup.PopupName, null, null);

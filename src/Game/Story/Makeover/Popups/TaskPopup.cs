@@ -68,6 +68,7 @@ public sealed partial class TaskPopup : NonParamPopup
     {
         PoolTemplates.Register(PopupName, BuildTemplate);
         PoolTemplates.Register(MoreCoinsPopup.PopupName, MoreCoinsPopup.BuildTemplate);
+        PoolTemplates.Register(DownloadProgressPopup.PopupName, DownloadProgressPopup.BuildTemplate);
     }
 
     protected override void Awake()

@@ -1,0 +1,95 @@
+using Tolven.Engine.Bundles;
+using Tolven.Game.Tests.Puzzle.Data;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Makeover;
+using VornModule.Recorder;
+
+namespace Tolven.Game.Tests.Story.Makeover;
+
+/// <summary>The rooms read from the episode bundles shipped in the build, and what happens when one does not read.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class RoomBundleTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+    private readonly HttpClient _http = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolven-room-bundles", Guid.NewGuid().ToString("N"));
+
+    private static string Shipped => Path.Combine(RepoAssets.Folder, "Makeover", "Bundles");
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _runtime.Dispose();
+        _core.Dispose();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_bundles_hold_every_room_text_in_its_episode_and_list_its_template()
+    {
+        using var manager = Use(Shipped);
+        var sources = Directory.GetFiles(Path.Combine(RepoAssets.Folder, "Makeover", "MakeoverData"), "*.json");
+        Assert.NotEmpty(sources);
+        foreach (var source in sources)
+        {
+            var room = RoomLayout.Parse(File.ReadAllText(source));
+            var data = Assert.Single(MakeoverData.Load(new MemoryRecorder(), [(Path.GetFileName(source), File.ReadAllText(source))]));
+            var key = MakeoverDownloader.GetEpisodeKey(data.EpisodeIndex);
+            Assert.Equal(key, ContentCatalogHelper.BundleKeyOf(data.TemplateName!));
+            var text = manager.LoadAssetText(key, RoomBundles.RoomFolder + data.TemplateName + ".json");
+            Assert.True(text.Succeeded, text.Message + " (rebuild them with tools/BundleBuilder/make-rooms.sh)");
+            Assert.Equal(File.ReadAllText(source), text.Value);
+            Assert.Equal(room.Id, data.Id);
+        }
+
+        Assert.Equal(["Episode1", "Episode2"], manager.GetKeysWithLabel(RoomBundles.RoomLabel));
+    }
+
+    [Fact]
+    public void The_rooms_load_from_the_bundles_in_their_own_order_whatever_the_bundle_order()
+    {
+        using var manager = Use(Shipped);
+        var rooms = MakeoverData.Load(new MemoryRecorder(), RoomContent.Accept(RoomBundles.ReadRoomTexts()));
+
+        Assert.Equal(["living_room", "kitchen", "bedroom"], rooms.Select(static r => r.Id));
+        Assert.Equal([0, 0, 1], rooms.Select(static r => r.EpisodeIndex));
+        Assert.DoesNotContain(_core.Tap.DebuggerLines, static l => l.Text.Contains("skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_bundle_that_does_not_read_is_reported_and_skipped_and_the_other_episodes_still_load()
+    {
+        Directory.CreateDirectory(_folder);
+        foreach (var file in Directory.GetFiles(Shipped))
+        {
+            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+        }
+
+        File.WriteAllText(Path.Combine(_folder, "episode2-1.0.0.bundle"), "not a bundle");
+        using var manager = Use(_folder);
+        var texts = RoomBundles.ReadRoomTexts();
+
+        Assert.Equal(["Episode1/rooms/kitchen.json", "Episode1/rooms/living_room.json"], texts.Select(static t => t.Name).Order(StringComparer.Ordinal));
+        Assert.Contains(_core.Tap.DebuggerLines, static l => l.Text.StartsWith("RoomBundles: the bundle Episode2 is skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_template_key_needs_its_bundle_in_the_catalogue()
+    {
+        using var manager = Use(Shipped);
+        Assert.Null(ContentCatalogHelper.BundleKeyOf("attic"));
+        Assert.False(RoomBundles.LoadRoomText("attic").Succeeded);
+        Assert.Equal(["Episode1", "Episode2", "bedroom", "kitchen", "living_room"], ContentCatalogHelper.KeysOf(manager.Catalogue).Order(StringComparer.Ordinal));
+    }
+
+    private BundleManager Use(string shipped)
+    {
+        var manager = new BundleManager(_http, Path.Combine(_folder, "cache"), shipped);
+        RoomBundles.Install(manager, null);
+        return manager;
+    }
+}
