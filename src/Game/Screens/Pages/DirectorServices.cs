@@ -172,19 +172,7 @@ public class DirectorServices
     /// False only when no copy of the room's episode bundle is on the device (shipped or downloaded) and its
     /// download has not finished: a room with an older copy at hand opens from it while the newer one downloads.
     /// </summary>
-    public virtual bool IsRoomContentKnown(int roomIndex)
-    {
-        if (!Makeover.MakeoverStartup.IsDownloaderStarted || !Makeover.MakeoverHelper.IsInitialized
-            || roomIndex < 0 || roomIndex >= Makeover.MakeoverHelper.Data.Rooms.Length)
-        {
-            return true;
-        }
-
-        var key = Makeover.MakeoverDownloader.RoomKey(roomIndex);
-        return Makeover.MakeoverDownloader.HasLocalCopy(roomIndex)
-            || Makeover.MakeoverDownloader.Instance.IsCached(key)
-            || Makeover.MakeoverDownloader.Instance.GetOperationStatus(key) != Makeover.MakeoverDownloader.OperationStatus.None;
-    }
+    public virtual bool IsRoomContentKnown(int roomIndex) => Makeover.MakeoverDownloader.IsRoomContentKnown(roomIndex);
 
     /// <summary>Whether direct messages are due for the room; no dialogue messages yet.</summary>
     public virtual bool NeedDM(int roomIndex) => false;

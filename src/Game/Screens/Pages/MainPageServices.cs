@@ -119,11 +119,11 @@ public class MainPageServices
     {
     }
 
-    /// <summary>After a sync: the room content's download list is read again. The rooms are built in, so nothing is to read.</summary>
-    public virtual Task ReloadRoomContentAfterSync() => Task.CompletedTask;
+    /// <summary>After a sync: the room downloader stops, extends its list to the new last opened room and polls again.</summary>
+    public virtual Task ReloadRoomContentAfterSync() => Makeover.MakeoverDownloader.Instance.RestartAsync();
 
-    /// <summary>Whether the room's episode content is stored or on its way; the rooms are built in, so always.</summary>
-    public virtual bool IsRoomContentAvailable(int roomIndex) => true;
+    /// <summary>Whether a copy of the room's episode bundle is on the device or its download finished.</summary>
+    public virtual bool IsRoomContentAvailable(int roomIndex) => Makeover.MakeoverDownloader.IsRoomContentKnown(roomIndex);
 
     /// <summary>Leaves the game from its back key: the app goes to the background.</summary>
     public virtual void QuitApplication() => ApplicationQuitHelper.QuitApplication();

@@ -113,6 +113,7 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
     /// </summary>
     public async Task OnDidClearRoom(int roomIndex)
     {
+        MakeoverDownloader.Instance.RefreshAfterRoomClearAsync().Forget("MakeoverRoomView: the next episode's download");
         if (DialogueHelper.Instance.IsExistDialogue(roomIndex, "epilogue"))
         {
             await WithUIHidden(() => DialogueHelper.Instance.ShowRoomEpilogue(roomIndex));

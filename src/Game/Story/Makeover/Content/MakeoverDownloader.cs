@@ -249,6 +249,47 @@ public sealed partial class MakeoverDownloader : Singleton<MakeoverDownloader>
 
     public IReadOnlyDictionary<string, DownloadInfo> GetDownloadInfoList() => downloadList;
 
+    /// <summary>
+    /// Whether a room can be shown from its content: no downloader runs, a copy of its bundle is on the device
+    /// (shipped or downloaded), or its download finished. False only when nothing of it is at hand yet.
+    /// </summary>
+    public static bool IsRoomContentKnown(int roomIndex)
+    {
+        if (!MakeoverStartup.IsDownloaderStarted || !MakeoverHelper.IsInitialized || roomIndex < 0 || roomIndex >= MakeoverHelper.Data.Rooms.Length)
+        {
+            return true;
+        }
+
+        var key = RoomKey(roomIndex);
+        return HasLocalCopy(roomIndex) || Instance.IsCached(key) || Instance.GetOperationStatus(key) != OperationStatus.None;
+    }
+
+    /// <summary>After a cloud-save sync replaced the progress: the poll stops, then the list is extended and a new poll starts.</summary>
+    public async Task<int> RestartAsync()
+    {
+        if (!MakeoverStartup.IsDownloaderStarted)
+        {
+            return VornConstants.Success;
+        }
+
+        Clear();
+        return await Initialize();
+    }
+
+    /// <summary>After a room was cleared: the next episode's key joins the list and a pass downloads what is missing.</summary>
+    public async Task<int> RefreshAfterRoomClearAsync()
+    {
+        if (!IsInitialized)
+        {
+            return VornConstants.Success;
+        }
+
+        await InitializeDownloadInfoList();
+        IsRunningDownload = false;
+        await DownloadIfNotCached();
+        return VornConstants.Success;
+    }
+
     /// <summary>Puts a key's record in the list as a download would leave it (developer tools, previews of the progress).</summary>
     public void SetDownloadInfo(string key, DownloadInfo info)
     {
