@@ -1,4 +1,3 @@
-using Tolven.Engine.Tasks;
 using Tolven.Account;
 using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
