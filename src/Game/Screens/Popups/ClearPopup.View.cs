@@ -139,6 +139,13 @@ public sealed partial class ClearPopup
         seasonRect.AnchorMin = seasonRect.AnchorMax = seasonRect.Pivot = new Vector2(0.5f, 1f);
         seasonRect.AnchoredPosition = new Vector2(0f, -400f);
         handler.chestProgressObjects = [bar.GameObject, caption.GameObject];
+        handler.panel = Tolven.Season.SeasonPopupLook.Panel(parts.Root);
+        handler.ribbon = Tolven.Season.SeasonPopupLook.Ribbon(parts.Root);
+        handler.seasonMarks = Tolven.Season.SeasonPopupLook.AddEmblems(parts.Root, Tolven.Season.SeasonArt.Heart);
+        foreach (var mark in handler.seasonMarks)
+        {
+            mark.SetActive(false);
+        }
         popup.animHandler = handler;
         return parts.Root;
     }

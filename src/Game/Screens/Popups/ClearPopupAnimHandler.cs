@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
@@ -63,6 +64,11 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     /// <summary>The chest progress the event's part stands in for while it shows.</summary>
     public GameObject[] chestProgressObjects = [];
 
+    /// <summary>The card, the ribbon and the emblems that put the popup in the Valentine look after an event level.</summary>
+    public Image? panel;
+    public Image? ribbon;
+    public GameObject[] seasonMarks = [];
+
     /// <summary>Sets the gauge (0 to 1).</summary>
     public Action<float>? sliderGauge;
 
@@ -94,6 +100,21 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         foreach (var chest in chestProgressObjects)
         {
             chest.SetActive(!season || seasonEventClearPartsHandler is null);
+        }
+
+        foreach (var mark in seasonMarks)
+        {
+            mark.SetActive(season);
+        }
+
+        if (panel is not null)
+        {
+            panel.Color = season ? SeasonArt.ValentinePanel : Color.White;
+        }
+
+        if (ribbon is not null)
+        {
+            ribbon.Color = season ? SeasonArt.ValentineRose : Color.White;
         }
 
         if (CrownLeagueHelper.IsLeagueGamePlaying)
@@ -177,12 +198,13 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         return VornConstants.Success;
     }
 
-    /// <summary>Coins: the jar's total; crowns: 2 on a hard level, else 1; other modes leave the label.</summary>
+    /// <summary>Coins and Valentine: the jar's total; crowns: 2 on a hard level, else 1; other modes leave the label.</summary>
     public int SetUpCountText(State mode, Text? label)
     {
         string? text = mode switch
         {
-            State.COIN => RewardCoinJar.GatherAndGetTotalCoinWhenClear(),
+            // A Valentine level pays its jar too, so its label shows what was paid rather than the template's +0.
+            State.COIN or State.VALENTINE => RewardCoinJar.GatherAndGetTotalCoinWhenClear(),
             State.CROWN => IsHard ? "2" : "1",
             _ => null,
         };

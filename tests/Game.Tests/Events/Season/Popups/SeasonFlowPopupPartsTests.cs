@@ -37,8 +37,14 @@ public sealed class SeasonFlowPopupPartsTests : CommonPopupFixture
     public void Clear_AfterAValentineLevel_NamesItsStageAndLevel_PopsTheNewSockIn_AndConfirmsOnTheTap()
     {
         PlayValentine();
-        var popup = Open<ClearPopup>(ClearPopup.PopupName, new ClearPopup.Param { level = _levels[22], scoreInfo = new ScoreInfo() });
+        var jar = new RewardCoinJar();
+        jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.FIRST);
+        var popup = Open<ClearPopup>(ClearPopup.PopupName, new ClearPopup.Param { level = _levels[22], scoreInfo = new ScoreInfo(), CoinJar = jar });
         var part = popup.animHandler!.seasonEventClearPartsHandler!;
+
+        // The jar is paid after an event level too, and its label says how much.
+        Assert.True(popup.GatheredCoins > 0);
+        Assert.Equal(popup.GatheredCoins.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.coinText!.Value);
 
         Assert.Equal("Level 2-3 Clear!", popup.titleText!.Value);
         Assert.True(part.IsOnEnable);
