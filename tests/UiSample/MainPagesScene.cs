@@ -17,6 +17,7 @@ internal static class MainPagesScene
     public const string PopupsName = "MainPagePopups";
     public const string EpisodeName = "EpisodeSample";
     public const string BannersName = "MainPageBanners";
+    public const string InboxName = "MainPageInbox";
 
     public static void Build(Scene scene) => Build(scene, Next.None);
 
@@ -31,11 +32,15 @@ internal static class MainPagesScene
         Tolven.Store.LimitManager.InitExpire(Tolven.Store.LimitManager.Type.LIMITJEWEL);
     }
 
+    /// <summary>The main page with two lives waiting in the inbox: the badges on the heart bar and on the inbox button.</summary>
+    public static void BuildInbox(Scene scene) => Build(scene, Next.Inbox);
+
     private enum Next
     {
         None,
         Popups,
         Episode,
+        Inbox,
     }
 
     private static void Build(Scene scene, Next next)
@@ -65,7 +70,11 @@ internal static class MainPagesScene
             }
 
             _done = true;
-            if (next == Next.Popups)
+            if (next == Next.Inbox)
+            {
+                Tolven.Economy.PostSystem.AddPost(Tolven.Economy.HeartSystem.HeartItemId, 2, "Mia Rose sent life");
+            }
+            else if (next == Next.Popups)
             {
                 new MainPagePopupCaller(null, null, page, new FunnelDue()).CallRightBundlePopups();
             }

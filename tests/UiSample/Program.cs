@@ -93,6 +93,7 @@ public static class Program
         ["roomphoto"] = RoomWipeScene.PhotoName,
         ["mainpage"] = MainPagesScene.Name,
         ["mainpagepopups"] = MainPagesScene.PopupsName,
+        ["mainpageinbox"] = MainPagesScene.InboxName,
         ["episode"] = MainPagesScene.EpisodeName,
         ["banners"] = MainPagesScene.BannersName,
         ["main"] = Tolven.Pages.PlayScene.SceneName,
@@ -163,6 +164,7 @@ public static class Program
             runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
             runtime.Scenes.Register(MainPagesScene.Name, MainPagesScene.Build);
             runtime.Scenes.Register(MainPagesScene.PopupsName, MainPagesScene.BuildPopups);
+            runtime.Scenes.Register(MainPagesScene.InboxName, MainPagesScene.BuildInbox);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
             runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);

@@ -7,9 +7,9 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the main page asks of the subsystems that come after it: the player-team chat and score, the ranking
 /// upload, the daily missions, the cloud save, the crown league, the hard-level and time-limited offers, the
-/// planner build's level cap and the quit. Each member does the least the page needs on a desktop with none
-/// of those subsystems yet (nothing, or the answer "not available") and is replaced by the owner's real call
-/// once it is built.
+/// planner build's level cap and the quit. The two offers make their real calls; each other member does the
+/// least the page needs on a desktop with none of those subsystems yet (nothing, or the answer "not
+/// available") and is replaced by the owner's real call once it is built.
 /// </summary>
 public class MainPageServices
 {
@@ -79,15 +79,18 @@ public class MainPageServices
     /// <summary>The number of levels open in this build: every level of the data set.</summary>
     public virtual int PlannerLastLevelNumber(int levelCount) => levelCount;
 
-    /// <summary>Offers the hard-level bundle when due; the offer exists only on the Apple build, so never here.</summary>
-    public virtual Task<bool> ShowHardLevelBundleIfDue() => Task.FromResult(false);
+    /// <summary>Offers the hard-level bundle when its rules allow (only on the Apple build); its close value.</summary>
+    public virtual Task<bool> ShowHardLevelBundleIfDue() => HardLevelBundle.HardLevel.ShowHardLevelBundlePopupOnConditionAsync(null);
 
-    /// <summary>Whether the time-limited booster offer is due; there is no such offer yet.</summary>
-    public virtual bool IsValidLimitHard => false;
+    /// <summary>Whether the time-limited booster offer is due.</summary>
+    public virtual bool IsValidLimitHard => Tolven.Store.LimitManager.IsValidLimitHard();
 
-    /// <summary>Opens the booster offer window and queues its popup; not reached while the offer is never due.</summary>
+    /// <summary>Opens the booster offer's window and queues its popup; its close re-checks the offer's icon.</summary>
     public virtual void ShowLimitBoosterOffer()
     {
+        Tolven.Store.LimitManager.InitExpire(Tolven.Store.LimitManager.Type.LIMITBOOSTER);
+        VornModule.Vicunel.PopupManager.Queue(Tolven.Store.TimeLimitPopup.PopupName, Tolven.Store.TimeLimitPopup.From.ByMain,
+            static _ => Tolven.Lobby.MainSceneBannerCtrlHelper.CheckToSetActive<Tolven.Lobby.TimeLimitBundleIcon>());
     }
 
     public virtual bool IsEasterSeason => SeasonFunc.IsEasterSeason();

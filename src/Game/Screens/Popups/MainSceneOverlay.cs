@@ -11,7 +11,8 @@ using VornPlatform;
 namespace Tolven.Popups;
 
 /// <summary>
-/// The main scene's top bar over the pages: lives, jewels and coins, the settings and community buttons. It
+/// The main scene's top bar over the pages: lives with the lives inbox's badge and button, jewels and coins, the
+/// settings and community buttons. It
 /// slides out and back when the page hides and shows the game's UI, and keeps the bars' store buttons blocked
 /// while the currency overlay over popups is shown.
 /// </summary>
@@ -41,6 +42,13 @@ public sealed class MainSceneOverlay : OverlayHandler
     public CoinStatus? coinStatus;
     public Canvas? canvas;
 
+    /// <summary>The number of lives waiting in the inbox, on the heart bar.</summary>
+    public LivesBadgeHandler? livesBadge;
+
+    /// <summary>The inbox button under the heart bar, with its own badge.</summary>
+    public Button? inboxButton;
+    public PostInfo? postInfo;
+
     /// <summary>The last slide of the top bar.</summary>
     public Tween? tween;
 
@@ -69,6 +77,11 @@ public sealed class MainSceneOverlay : OverlayHandler
         if (communityButton is not null)
         {
             communityButton.OnClick += OnClickCommunity;
+        }
+
+        if (inboxButton is not null && postInfo is not null)
+        {
+            inboxButton.OnClick += postInfo.OnClickPost;
         }
     }
 
@@ -215,7 +228,11 @@ public sealed class MainSceneOverlay : OverlayHandler
         var community = PopupView.RoundButton(top, "CommunityButton", new Color(60, 140, 210), GeneratedSprites.Star, 90f);
         var communityRect = (RectTransform)community.Transform;
         communityRect.AnchoredPosition = new Vector2(470f, -120f);
+        var (livesBadge, inbox, post) = BuildInbox(top, heart);
         var overlay = root.AddComponent<MainSceneOverlay>();
+        overlay.livesBadge = livesBadge;
+        overlay.inboxButton = inbox;
+        overlay.postInfo = post;
         overlay.topUI = top;
         overlay.settingButton = setting;
         overlay.communityButton = community;
@@ -224,5 +241,57 @@ public sealed class MainSceneOverlay : OverlayHandler
         overlay.coinStatus = coin;
         overlay.jewelStatus = jewel;
         return root;
+    }
+
+    /// <summary>
+    /// The lives inbox on the heart bar: a badge with the waiting lives over the heart, and under the bar a round
+    /// envelope button that opens the inbox, with a badge of its own.
+    /// </summary>
+    private static (LivesBadgeHandler Badge, Button Inbox, PostInfo Post) BuildInbox(RectTransform top, HeartStatus heart)
+    {
+        var heartRect = (RectTransform)heart.Transform;
+        var badgeHolder = CommonPopupViews.Child("LivesBadge", heartRect, new Vector2(1f, 1f));
+        badgeHolder.AnchorMin = badgeHolder.AnchorMax = new Vector2(0f, 1f);
+        badgeHolder.AnchoredPosition = new Vector2(8f, -4f);
+        var livesBadge = badgeHolder.GameObject.AddComponent<LivesBadgeHandler>();
+        (livesBadge.postCountBg, livesBadge.postCount) = Badge(badgeHolder);
+
+        var inbox = PopupView.RoundButton(top, "InboxButton", new Color(236, 120, 60), GeneratedSprites.White, 90f);
+        var inboxRect = (RectTransform)inbox.Transform;
+        inboxRect.AnchoredPosition = new Vector2(-470f, -150f);
+        if (inboxRect.Find("Icon") is RectTransform glyph)
+        {
+            // An envelope: the white card with its flap drawn in two strokes.
+            glyph.SizeDelta = new Vector2(50f, 36f);
+            foreach (var (x, angle) in new[] { (-12f, -0.6f), (12f, 0.6f) })
+            {
+                var stroke = CommonPopupViews.Child("Flap", glyph, new Vector2(32f, 5f)).GameObject.AddComponent<Image>();
+                stroke.Sprite = UiSprites.Get(GeneratedSprites.White);
+                stroke.Color = new Color(236, 120, 60);
+                stroke.RectTransform.AnchoredPosition = new Vector2(x, 6f);
+                stroke.RectTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+                stroke.RaycastTarget = false;
+            }
+        }
+
+        var postHolder = CommonPopupViews.Child("PostBadge", inboxRect, new Vector2(1f, 1f));
+        postHolder.AnchorMin = postHolder.AnchorMax = new Vector2(1f, 1f);
+        postHolder.AnchoredPosition = new Vector2(-8f, -8f);
+        var post = postHolder.GameObject.AddComponent<PostInfo>();
+        (post.postCountBg, post.postCount) = Badge(postHolder);
+        return (livesBadge, inbox, post);
+    }
+
+    private static (GameObject Back, Text Count) Badge(RectTransform holder)
+    {
+        var back = CommonPopupViews.Child("Badge", holder, new Vector2(52f, 52f)).GameObject.AddComponent<Image>();
+        back.Sprite = UiSprites.Get(UiSprites.Disc);
+        back.Color = new Color(230, 40, 60);
+        back.RaycastTarget = false;
+        var count = PopupView.Label(back.RectTransform, "Count", "1", 34f, Color.White, new Color(120, 10, 30));
+        count.OutlineWidth = 3f;
+        CommonPopupViews.OneLine(count, 18f);
+        back.GameObject.SetActive(false);
+        return (back.GameObject, count);
     }
 }

@@ -499,7 +499,10 @@ public static class StoreOffers
 
     public static Func<bool> IsWeekendDay { get; set; } = DefaultIsWeekendDay;
 
-    /// <summary>Re-checks the lobby icon of the offer just bought; nothing until the lobby icons exist.</summary>
+    /// <summary>
+    /// Asks the page on screen to re-check the lobby icon of the offer just bought; the play scene binds it to the
+    /// banner registry, which forwards to the current page's banner controller. Nothing before that.
+    /// </summary>
     public static Action<StoreKey> RefreshLobbyIcon { get; set; } = static _ => { };
 
     public static bool DefaultIsWeekendDay() => LocalNow().DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;

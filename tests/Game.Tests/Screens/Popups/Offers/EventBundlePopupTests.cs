@@ -293,6 +293,22 @@ public sealed class EventBundlePopupTests : OfferPopupFixture
     }
 
     [Fact]
+    public void TheMainPagesPlayButton_OffersTheBoosterBundle_OnceTwoHardLevelsFailed()
+    {
+        var services = new Tolven.Pages.MainPageServices();
+        Assert.False(services.IsValidLimitHard);
+        LimitManager.HardFailCount = 2;
+        Assert.True(services.IsValidLimitHard);
+
+        Do(services.ShowLimitBoosterOffer);
+        var popup = Assert.IsType<TimeLimitPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(LimitManager.Type.LIMITBOOSTER, LimitManager.BundleType);
+        Assert.Equal(TimeLimitPopup.From.ByMain, popup.param!.from);
+        Assert.Equal("Booster Bundle", popup.txtTitle!.Value);
+        Assert.False(services.IsValidLimitHard);
+    }
+
+    [Fact]
     public void ThePantryOffer_IsDueOnlyOnAPantryDay()
     {
         Tolven.Lobby.FillPantryEventManager.Instance = null;
