@@ -23,18 +23,66 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
     private readonly OrderedPoster _poster = new("AnalyticsSdk");
 
     /// <summary>One event with text or 64-bit float parameters.</summary>
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) => Post("events", EventBody(name, parameters));
+
+    public void SetUserProperty(string name, string value) => Post("userproperty", Write(w =>
     {
-        var body = JsonSerializer.Serialize(new { name, @params = parameters.ToDictionary(static p => p.Key, static p => p.Value) });
-        Post("events", body);
+        w.WriteString("name", name);
+        w.WriteString("value", value);
+    }));
+
+    /// <summary>
+    /// <c>{"name":…,"params":{…}}</c>, written directly (the serialiser's first use of a type costs tens of
+    /// milliseconds, at start too); a parameter named twice is refused as before.
+    /// </summary>
+    internal static string EventBody(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        var values = parameters.ToDictionary(static p => p.Key, static p => p.Value);
+        return Write(w =>
+        {
+            w.WriteString("name", name);
+            w.WriteStartObject("params");
+            foreach (var (key, value) in values)
+            {
+                w.WritePropertyName(key);
+                switch (value)
+                {
+                    case null:
+                        w.WriteNullValue();
+                        break;
+                    case string text:
+                        w.WriteStringValue(text);
+                        break;
+                    case double number:
+                        w.WriteNumberValue(number);
+                        break;
+                    default:
+                        JsonSerializer.Serialize(w, value, value.GetType());
+                        break;
+                }
+            }
+
+            w.WriteEndObject();
+        });
     }
 
-    public void SetUserProperty(string name, string value) => Post("userproperty", JsonSerializer.Serialize(new { name, value }));
+    private static string Write(Action<Utf8JsonWriter> members)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            members(w);
+            w.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     public async Task<(RemoteFetchStatus Status, string? Value)> FetchAsync(string key, string defaultValue)
     {
         var s = AnalyticsSettings.Current;
-        var reply = await AnalyticsHttp.PostAsync(s.AnalyticsSdkUrl + "remoteconfig", JsonSerializer.Serialize(new { key }), "application/json", Headers(s), s.RequestTimeoutSeconds);
+        var reply = await AnalyticsHttp.PostAsync(s.AnalyticsSdkUrl + "remoteconfig", Write(w => w.WriteString("key", key)), "application/json", Headers(s), s.RequestTimeoutSeconds);
         if (!reply.IsSuccess)
         {
             return (RemoteFetchStatus.Failure, null);
