@@ -17,6 +17,7 @@ public sealed class TillmoreScriptable
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = StoreCatalogueJsonContext.Default,
     };
 
     /// <summary>Parses the asset text; null (with the reason) when it is not a catalogue.</summary>

@@ -28,7 +28,7 @@ public sealed class RoomLayout
     public static RoomLayout Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var layout = JsonSerializer.Deserialize<RoomLayout>(text) ?? throw new JsonException("a room layout is empty");
+        var layout = JsonSerializer.Deserialize(text, RoomLayoutJsonContext.Default.RoomLayout) ?? throw new JsonException("a room layout is empty");
         layout.Stamp = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
         return layout;
     }
