@@ -13,7 +13,9 @@ namespace Tolven.Game.Bench;
 /// The game's start, headless, from a fresh process's statics each time: the composition root's phases, the
 /// "Loading" scene and its first frame; and, with the loading scene's deliberate waits set to zero, on to the
 /// main page through every start step, so the figure is the steps' own work plus the frames between them.
-/// The pictures stay painted between runs (they are painted once per process, off the main thread).
+/// As in the program, the start's pictures are begun off the main thread (StartupArt: the loading screen's
+/// first, then the rest at once); they stay painted between runs, since they are painted once per process, and
+/// each run's runtime makes its own textures of them.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15)]
@@ -77,6 +79,7 @@ public class StartupBenchmark
     {
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = new NullRenderBackend(), Primary = true });
         SynchronizationContext.SetSynchronizationContext(_runtime.SyncContext);
+        StartupArt.Begin();
         var sequence = new StartupSequence();
         RuntimeGeneratedInitializer.Register(sequence);
         sequence.RunThrough(StartupPhase.BeforeSceneLoad);
