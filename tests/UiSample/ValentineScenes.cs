@@ -61,6 +61,8 @@ internal static class ValentineScenes
             }
         }
 
+        // ...who was told of the piggy bank already.
+        Prefs.SetInt(Tolven.Lobby.PiggyBankManager.IS_UNLOCK_KEY, 1);
         Prefs.SetInt(ValentineKeys.Open, 1);
         Prefs.SetInt(ValentineKeys.Tutorial, 1);
         Prefs.SetInt(ValentineKeys.StageIndex, 1);
