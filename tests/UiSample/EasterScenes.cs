@@ -16,12 +16,14 @@ namespace Tolven.UiSample;
 /// The Easter event's screens, the event started as the game starts it: the trusted clock fetched from a
 /// loopback time server, shifted by the developer clock into the Easter window (2022-04-20 09:30 UTC, four
 /// days before its end). --scene eastertable: the reward table with 30 eggs to spend and three rewards
-/// claimed; --scene eastertutorial: its first opening, the tutorial pointing at the egg count.
+/// claimed; --scene eastertutorial: its first opening, the tutorial pointing at the egg count; --scene
+/// easterbundle: the Easter bundle's offer.
 /// </summary>
 internal static class EasterScenes
 {
     public const string TableName = "EasterTable";
     public const string TutorialName = "EasterTutorial";
+    public const string BundleName = "EasterBundle";
 
     public static readonly DateTime SampleNow = new(2022, 4, 20, 9, 30, 0, DateTimeKind.Utc);
 
@@ -39,8 +41,17 @@ internal static class EasterScenes
         PopupScene.BuildOver(Register, static () => OpenWhenStarted(EasterTablePopup.PopupName));
     }
 
+    public static void BuildBundle(Scene scene)
+    {
+        _ = scene;
+        VornPlatform.Store.TillmoreInstance.EnsureStarted();
+        Start(tutorialShown: true);
+        PopupScene.BuildOver(Register, static () => OpenWhenStarted(EasterBundlePopup.PopupName));
+    }
+
     private static void Register()
     {
+        EasterBundlePopup.Register();
         GameOverlays.Build();
         EasterTablePopup.Register();
         FixedRewardChestPopup.Register();

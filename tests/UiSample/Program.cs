@@ -105,6 +105,7 @@ public static class Program
         ["directmessages"] = DialogueScene.MessagesName,
         ["eastertable"] = EasterScenes.TableName,
         ["eastertutorial"] = EasterScenes.TutorialName,
+        ["easterbundle"] = EasterScenes.BundleName,
         ["bars"] = UiPartsScene.BarsName,
         ["coinjar"] = UiPartsScene.CoinJarName,
         ["clearanim"] = UiPartsScene.ClearAnimName,
@@ -253,6 +254,7 @@ public static class Program
             runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
             runtime.Scenes.Register(EasterScenes.TableName, EasterScenes.BuildTable);
             runtime.Scenes.Register(EasterScenes.TutorialName, EasterScenes.BuildTutorial);
+            runtime.Scenes.Register(EasterScenes.BundleName, EasterScenes.BuildBundle);
             runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);

@@ -149,6 +149,7 @@ public static class MainPageView
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.TimeLimitBundleIcon>(rightColumn, "TimeLimitBundleIcon", Tolven.Lobby.BannerArt.TimeLimitIcon, "Sale");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
         SeasonEvent.Valentine.ValentineEventPageView.AddMainPageParts(leftColumn, rightColumn);
+        SeasonEvent.Easter.EasterIconViews.Build(leftColumn);
         var handler = root.AddComponent<Tolven.Lobby.MainPageBannerHandler>();
         handler.leftBanner = leftColumn;
         handler.rightBanner = rightColumn;

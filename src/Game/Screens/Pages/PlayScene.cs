@@ -96,6 +96,9 @@ public static class PlayScene
         RegisterOnce(Tolven.Season.ValentineFailPopup.PopupName, Tolven.Season.ValentineFailPopup.Register);
         RegisterOnce(Tolven.Season.SeasonEventRecoveryPopup.PopupName, Tolven.Season.SeasonEventRecoveryPopup.Register);
         RegisterOnce(Tolven.Season.SeasonEventOpenPopup.ValentinePopupName, Tolven.Season.SeasonEventOpenPopup.Register);
+        RegisterOnce(SeasonEvent.Easter.EasterTablePopup.PopupName, SeasonEvent.Easter.EasterTablePopup.Register);
+        RegisterOnce(SeasonEvent.Easter.EasterBundlePopup.PopupName, SeasonEvent.Easter.EasterBundlePopup.Register);
+        RegisterOnce(SeasonEvent.Easter.FixedRewardChestPopup.PopupName, SeasonEvent.Easter.FixedRewardChestPopup.Register);
 
         // The Valentine event: its page and its bundle offer.
         RegisterOnce(SeasonEvent.Valentine.ValentineEventPage.PageName, SeasonEvent.Valentine.ValentineEventPageView.Register);

@@ -59,6 +59,15 @@ internal static class OfferPopupView
         return parts.Root;
     }
 
+    /// <summary>The Easter bundle: the offer template with the event's gift box as its pile.</summary>
+    public static GameObject BuildEaster()
+    {
+        var (parts, _) = Build<SeasonEvent.Easter.EasterBundlePopup, SeasonEvent.Easter.EasterBundlePopup.Param>(SeasonEvent.Easter.EasterBundlePopup.PopupName, SeasonEvent.Easter.EasterBundlePopup.TitleKey);
+        parts.Pile.Sprite = SeasonEvent.Easter.EasterArt.Get(SeasonEvent.Easter.EasterArt.Bundle);
+        parts.Pile.PreserveAspect = true;
+        return parts.Root;
+    }
+
     public static GameObject BuildEpisode() => BuildPlain<EpisodeBundlePopup, EpisodeBundlePopup.Param>(EpisodeBundlePopup.PopupName, EpisodeBundlePopup.TitleKey, 4);
 
     public static GameObject BuildWeekend() => BuildPlain<WeekendBundlePopup, WeekendBundlePopup.Param>(WeekendBundlePopup.PopupName, "Weekend bundle", 2);

@@ -24,15 +24,6 @@ public abstract class EasterPopupFixture : CommonPopupFixture, IDisposable
 
     protected EasterPopupFixture()
     {
-        NetworkChecker.DeviceNetworkProbe = () => true;
-        ServerTime.Settings = new ServerTimeSettings { TimeApiBaseUrl = _http.BaseUrl };
-        var levels = Enumerable.Range(0, 40).Select(i => new LevelData { stage = i }).ToArray();
-        foreach (var level in levels.Take(30))
-        {
-            level.record.isClear = true;
-        }
-
-        DataContainer<Root>.SetStaticInstance(new Root { levelData = levels, currentLevel = levels[30] });
         // The tutorial's script from the shipped assets, into this runtime's own assets folder.
         var script = Path.Combine(T.Runtime.App.AssetsPath, "SeasonEventTutorialSequence", "easter_tutorial.json");
         Directory.CreateDirectory(Path.GetDirectoryName(script)!);
@@ -47,18 +38,45 @@ public abstract class EasterPopupFixture : CommonPopupFixture, IDisposable
     /// <summary>Fetches the time, starts the event and sets its saved state.</summary>
     protected EasterManager StartEaster(int leftEggs, int stackedEggs = 0, REWARD_ITEM claimed = REWARD_ITEM.NONE, bool tutorialShown = true)
     {
-        var text = InWindow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        _http.Handler = r => (200, r.HttpMethod == "GET" ? text : "");
-        var clock = Run(() => ServerTime.Instance);
-        Pump(() => clock.State == ServerTimeState.Valid, "a valid clock");
-        Run(() => TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource()));
-        Run(() => SeasonEventStartup.TryStart());
-        var manager = Assert.IsType<EasterManager>(SeasonFunc.EasterMgr);
+        var manager = StartInWindow(T, _http);
         Tolven.Engine.Storage.Prefs.SetInt(EasterEventInitializer.EASTER_LEFT_EGG_COUNT, leftEggs);
         Tolven.Engine.Storage.Prefs.SetInt(EasterEventInitializer.EASTER_COLLECTED_EGG_COUNT, stackedEggs);
         Tolven.Engine.Storage.Prefs.SetInt(EasterEventInitializer.EASTER_CLAIMED_REWARD_FLAG, (int)claimed);
         Tolven.Engine.Storage.Prefs.SetInt(EasterEventInitializer.EASTER_TUTORIAL_KEY, tutorialShown ? 1 : 0);
         return manager;
+    }
+
+    /// <summary>The trusted clock fetched inside the Easter window from the loopback server, then the season start.</summary>
+    public static EasterManager StartInWindow(TestRuntime t, LoopbackHttpServer http)
+    {
+        // A player past level 30, so every item the rewards hold is open.
+        var levels = Enumerable.Range(0, 40).Select(i => new LevelData { stage = i }).ToArray();
+        foreach (var level in levels.Take(30))
+        {
+            level.record.isClear = true;
+        }
+
+        DataContainer<Root>.SetStaticInstance(new Root { levelData = levels, currentLevel = levels[30] });
+        NetworkChecker.DeviceNetworkProbe = () => true;
+        ServerTime.Settings = new ServerTimeSettings { TimeApiBaseUrl = http.BaseUrl };
+        var text = InWindow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        http.Handler = r => (200, r.HttpMethod == "GET" ? text : "");
+        var clock = t.Start(() => ServerTime.Instance);
+        var watch = Stopwatch.StartNew();
+        while (clock.State != ServerTimeState.Valid)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting for a valid clock");
+            t.Step();
+            Thread.Sleep(1);
+        }
+
+        t.Start(() =>
+        {
+            TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource());
+            return 0;
+        });
+        t.Start(() => SeasonEventStartup.TryStart());
+        return Assert.IsType<EasterManager>(SeasonFunc.EasterMgr);
     }
 
     protected EasterTablePopup OpenTable() => Open<EasterTablePopup>(EasterTablePopup.PopupName);

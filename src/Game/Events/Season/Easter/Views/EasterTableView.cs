@@ -49,6 +49,9 @@ public static class EasterTableView
         var timeText = PopupView.Label(timer.RectTransform, "Time", "0d 0:00:00", 46f, Color.White, new Color(60, 30, 90));
         timeText.RectTransform.Stretch(86, 8, 24, 8);
         CommonPopupViews.OneLine(timeText, 24f);
+        var countdown = timer.GameObject.AddComponent<EasterEventTimer>();
+        countdown.isTablePopupTimer = true;
+        countdown.timeText = timeText;
 
         var bar = CommonPopupViews.Child("ClaimedProgress", body, new Vector2(760f, 70f));
         Pin(bar, new Vector2(0f, 1f), new Vector2(400f, -170f));
