@@ -76,7 +76,7 @@ internal static class RoomWipeScene
             }
 
             if (PageManager.CurrentPage is not MainPage || PageManager.IsChanging || MakeoverHelper.CurrentRoom is not { } room
-                || (MakeoverHelper.Handler as MakeoverHandler)?.roomCanvas is not RectTransform canvas || ++_readyFrames < 20)
+                || (MakeoverHelper.Handler as MakeoverHandler)?.roomCanvas is not RectTransform || ++_readyFrames < 20)
             {
                 return;
             }
@@ -89,14 +89,10 @@ internal static class RoomWipeScene
                 return;
             }
 
-            var (w, h) = RoomPicture.HalfScreen((int)canvas.Rect.Width, (int)canvas.Rect.Height);
-            var after = Texture2D.Create("room_after", RoomPicture.Capture(canvas, w, h));
-            room.BeforeDecorate();
-            var before = Texture2D.Create("room_before", RoomPicture.Capture(canvas, w, h));
-            room.NextTasks();
-            _wipe = MakeoverMaskTransition.Build();
-            _wipe.GameObject.SetActive(true);
-            _ = _wipe.Play(before, after, 1f, 0.5f);
+            // The room's own reveal: both pictures taken from the room on screen, the wipe from its pool.
+            _ = ((CustomRoomHandler)room).ShowBeforeAfter();
+            _wipe = GameObject.Find(MakeoverMaskTransition.PoolName)?.GetComponent<MakeoverMaskTransition>();
+            Enabled = _wipe is not null;
         }
     }
 }

@@ -1,3 +1,6 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.UI;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -5,15 +8,18 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// The game's room: a finished room shown again replays its makeover, every decoration put back to its
-/// before look and placed again task by task, with the game controls hidden meanwhile. A bare room without
-/// tasks (pages that show no real room) only holds the screen for <see cref="PresentationSeconds"/>. Clearing
-/// the room wraps that replay in the celebration: the clear title before it, the room's photo after it.
+/// The game's room. A finished room shown again is revealed by the before/after wipe: the room is drawn in its
+/// before look and in its finished look, and the finished picture sweeps over the bare one, with the game
+/// controls hidden meanwhile; they come back, the pictures are freed and the wipe goes back to its pool even when
+/// the reveal fails part way. Clearing the room plays the celebration: the clear title, the room rebuilt
+/// decoration by decoration, then the room's photo.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public partial class CustomRoomHandler : MakeoverRoomHandler
 {
-    public const float PresentationSeconds = 1f;
+    /// <summary>The wipe's own length and the hold on the before picture before it starts.</summary>
+    public const float WipeSeconds = 1f;
+    public const float WipeDelaySeconds = 1f;
 
     [Guarded]
     private async Task<int> ShowBeforeAfterCore()
@@ -21,19 +27,40 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
         VornLogger.Log("CustomRoomHandler.ShowBeforeAfter");
         UIShowerEventHandler.HideUI(false);
         Interactable(false);
+        Texture2D? before = null;
+        Texture2D? after = null;
+        MakeoverMaskTransition? wipe = null;
         try
         {
-            if (Tasks.Length > 0)
-            {
-                await base.ShowClearAnimation();
-            }
-            else
-            {
-                await Tolven.Engine.Tasks.Frame.DelayAsync(PresentationSeconds);
-            }
+            var canvas = (MakeoverHelper.Handler as MakeoverHandler)?.roomCanvas as RectTransform
+                ?? throw new InvalidOperationException("CustomRoomHandler.ShowBeforeAfter: no room canvas");
+            var (w, h) = (Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+            BeforeDecorate();
+            before = Texture2D.Create("room_before", RoomPicture.Capture(canvas, w, h));
+            NextTasks();
+            after = Texture2D.Create("room_after", RoomPicture.Capture(canvas, w, h));
+            wipe = MakeoverPresentations.Take(MakeoverMaskTransition.PoolName, MakeoverMaskTransition.Build);
+            await wipe.Play(before, after, WipeSeconds, WipeDelaySeconds);
         }
         finally
         {
+            if (wipe is not null)
+            {
+                if (wipe.beforeImage is not null)
+                {
+                    wipe.beforeImage.Texture = null;
+                }
+
+                if (wipe.afterImage is not null)
+                {
+                    wipe.afterImage.Texture = null;
+                }
+
+                MakeoverPresentations.Return(MakeoverMaskTransition.PoolName, wipe);
+            }
+
+            before?.Dispose();
+            after?.Dispose();
             Interactable(true);
             UIShowerEventHandler.ShowUI(true);
         }

@@ -205,7 +205,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     }
 
     [Fact]
-    public void A_finished_room_shown_again_replays_its_makeover_from_the_bare_room()
+    public void A_finished_room_shown_again_is_revealed_by_the_wipe_from_its_bare_picture_to_its_finished_one()
     {
         foreach (var task in LivingRoom.Tasks)
         {
@@ -214,17 +214,35 @@ public sealed class MakeoverFlowTests : RoadFixture
 
         var room = Assert.IsType<CustomRoomHandler>(MakeoverHelper.CurrentRoom);
         Run(room.NextTasks);
-        Run(() => room.ShowBeforeAfter());
+        var reveal = Run(() => room.ShowBeforeAfter());
         T.Frames(20);
-        Assert.True(Decoration("clear_boxes").ActiveSelf);
-        Assert.False(Decoration("sofa").ActiveSelf);
+        var wipe = Tolven.Engine.GameObject.Find(MakeoverMaskTransition.PoolName)?.GetComponent<MakeoverMaskTransition>();
+        Assert.NotNull(wipe);
+        Assert.NotNull(wipe.beforeImage!.Texture);
+        Assert.NotNull(wipe.afterImage!.Texture);
+        Assert.NotEqual(wipe.beforeImage.Texture!.Image!.Pixels, wipe.afterImage.Texture!.Image!.Pixels);
         Assert.False(Page.bottomUI!.GameObject.ActiveSelf);
 
-        Settle(400);
+        Settle(240);
+        Assert.Equal(VornPlatform.VornConstants.Success, reveal.Result);
+        Assert.Null(Tolven.Engine.GameObject.Find(MakeoverMaskTransition.PoolName));
         Assert.False(Decoration("clear_boxes").ActiveSelf);
         Assert.True(Decoration("sofa").ActiveSelf);
         Assert.True(Page.bottomUI.GameObject.ActiveSelf);
         Assert.Empty(room.CurrentTasks());
+    }
+
+    [Fact]
+    public void A_reveal_that_fails_gives_the_controls_and_the_room_back()
+    {
+        var room = Assert.IsType<CustomRoomHandler>(MakeoverHelper.CurrentRoom);
+        ((MakeoverHandler)MakeoverHelper.Handler).roomCanvas = null;
+        var reveal = Run(() => room.ShowBeforeAfter());
+        Settle(30);
+
+        Assert.Equal(VornPlatform.VornConstants.Fail, reveal.Result);
+        Assert.True(Page.bottomUI!.GameObject.ActiveSelf);
+        Assert.True(room.canvasGroup!.Interactable);
     }
 
     [Fact]
