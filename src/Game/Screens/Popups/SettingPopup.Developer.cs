@@ -53,6 +53,7 @@ public sealed partial class SettingPopup
         var cheat = Services.IsEnableCheat;
         canvasCheat!.SetActive(cheat);
         debug!.SetActive(cheat);
+        makeoverCheat?.SetActive(cheat);
         if (!cheat)
         {
             return VornConstants.Success;

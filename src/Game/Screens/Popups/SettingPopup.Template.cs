@@ -123,6 +123,9 @@ public sealed partial class SettingPopup
         popup.teamDBRootRefPathInputField = input;
         popup.dummyButton = Pill(bottom, "AddDummy", "Add Dummy", new Vector2(340f, -50f), 300f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.vid = Line(bottom, "Vid", "Vid: ", -135f, 32f, Color.White, true);
+
+        // The makeover tools, between the card and the test database row.
+        popup.makeoverCheat = Tolven.Makeover.MakeoverCheatRow.Build(root, new Vector2(0f, 250f)).GameObject;
     }
 
     /// <summary>A round switch with its caption below and its ON or OFF word inside.</summary>

@@ -58,6 +58,9 @@ public sealed partial class SettingPopup : NonParamPopup
     public Text? deleteAccount;
     public Text? servertime;
     public GameObject? canvasCheat;
+
+    /// <summary>The developers' makeover tools (clear a task or the room, go to an episode, reset, skip the story).</summary>
+    public GameObject? makeoverCheat;
     public Text? vid;
     public Image? debuggerToggleObject;
     public Text? debuggerLogLevelTitle;

@@ -233,6 +233,56 @@ public sealed class MakeoverFlowTests : RoadFixture
     }
 
     [Fact]
+    public void The_developer_task_tool_clears_the_task_on_offer_and_refuses_one_already_cleared()
+    {
+        Assert.Equal(VornPlatform.VornConstants.Success, Run(MakeoverCheatHandler.ClearTask).Result);
+        Settle(120);
+        Assert.True(LivingRoom.Tasks[0].Record.isCleared);
+        Assert.Equal(5000, Coins);
+        Assert.DoesNotContain(MakeoverHelper.CurrentRoom!.CurrentTasks(), static t => t.Data.Id == "clear_boxes");
+
+        var offered = MakeoverHelper.CurrentRoom.CurrentTasks()[0];
+        offered.Data.Record.isCleared = true;
+        Assert.Equal(VornPlatform.VornConstants.Fail, Run(MakeoverCheatHandler.ClearTask).Result);
+    }
+
+    [Theory]
+    [InlineData("3", 9, 2)]
+    [InlineData("0", 9, -1)]
+    [InlineData("", 9, 9)]
+    [InlineData("two", 9, 9)]
+    [InlineData(null, 9, 9)]
+    public void The_developer_episode_field_is_one_based_and_falls_back_to_the_last_episode(string? typed, int fallback, int target) =>
+        Assert.Equal(target, MakeoverCheatHandler.TargetEpisode(typed, fallback));
+
+    [Fact]
+    public void Going_to_the_last_episode_marks_every_room_before_it_and_opens_its_first_room()
+    {
+        Run(MakeoverCheatHandler.GoLastEpisodeRoom);
+        Settle(240);
+
+        var rooms = MakeoverHelper.Data.Rooms;
+        Assert.All(rooms.Where(static r => r.EpisodeIndex == 0), static r => Assert.True(r.Record.isCleared && r.Tasks.All(static t => t.Record.isCleared), r.Id));
+        Assert.False(rooms[2].Record.isCleared);
+        Assert.Equal(2, MakeoverHelper.GetLastOpenedRoomIndex());
+        Assert.Equal(2, MakeoverHelper.CurrentRoomIndex);
+    }
+
+    [Fact]
+    public void The_developer_reset_shows_the_room_bare_without_touching_the_saved_records_and_skip_sets_the_story_flags()
+    {
+        Buy();
+        Run(MakeoverCheatHandler.ResetRoom);
+        Assert.False(LivingRoom.Tasks[0].Record.isCleared);
+        Assert.Contains(MakeoverHelper.CurrentRoom!.CurrentTasks(), static t => t.Data.Id == "clear_boxes");
+        Assert.Contains("\"isCleared\":true", Prefs.GetString(LivingRoom.Tasks[0].Key, ""), StringComparison.Ordinal);
+
+        Run(MakeoverCheatHandler.SkipStoryAndTutorial);
+        Assert.All(MakeoverCheatHandler.SkippedFlags, static k => Assert.Equal(1, Prefs.GetInt(k, 0)));
+        Assert.True(MakeoverCheatHandler.IsTutorialSkip);
+    }
+
+    [Fact]
     public void A_reveal_that_fails_gives_the_controls_and_the_room_back()
     {
         var room = Assert.IsType<CustomRoomHandler>(MakeoverHelper.CurrentRoom);
