@@ -18,12 +18,25 @@ internal static class MainPagesScene
     public const string EpisodeName = "EpisodeSample";
     public const string BannersName = "MainPageBanners";
     public const string InboxName = "MainPageInbox";
+    public const string EpisodeClearName = "EpisodeClearSample";
 
     public static void Build(Scene scene) => Build(scene, Next.None);
 
     public static void BuildPopups(Scene scene) => Build(scene, Next.Popups);
 
     public static void BuildEpisode(Scene scene) => Build(scene, Next.Episode);
+
+    /// <summary>The first room counts as just cleared, and the main page goes on to the episode page's clear sequence.</summary>
+    public static void BuildEpisodeClear(Scene scene)
+    {
+        Build(scene, Next.EpisodeClear);
+
+        // A player who cleared the room has seen its task tutorials.
+        for (var task = 0; task < 8; task++)
+        {
+            Prefs.SetInt("0_tutorial_" + task, 1);
+        }
+    }
 
     /// <summary>The main page with a time-limited offer running beside the starter offer, so both banners pop in.</summary>
     public static void BuildBanners(Scene scene)
@@ -41,6 +54,7 @@ internal static class MainPagesScene
         Popups,
         Episode,
         Inbox,
+        EpisodeClear,
     }
 
     private static void Build(Scene scene, Next next)
@@ -77,6 +91,11 @@ internal static class MainPagesScene
             else if (next == Next.Popups)
             {
                 new MainPagePopupCaller(null, null, page, new FunnelDue()).CallRightBundlePopups();
+            }
+            else if (next == Next.EpisodeClear)
+            {
+                Tolven.Makeover.MakeoverHelper.Rooms[0].Data.RecordData.isCleared = true;
+                page.ChangeToEpisodePageAfterClear();
             }
             else
             {

@@ -96,6 +96,7 @@ public static class Program
         ["mainpageinbox"] = MainPagesScene.InboxName,
         ["episode"] = MainPagesScene.EpisodeName,
         ["banners"] = MainPagesScene.BannersName,
+        ["episodeclear"] = MainPagesScene.EpisodeClearName,
         ["main"] = Tolven.Pages.PlayScene.SceneName,
         ["loading"] = LoadingSampleScene.Name,
         ["loadingvalentine"] = LoadingSampleScene.ValentineName,
@@ -168,6 +169,7 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.InboxName, MainPagesScene.BuildInbox);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
+            runtime.Scenes.Register(MainPagesScene.EpisodeClearName, MainPagesScene.BuildEpisodeClear);
             runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);
             runtime.Scenes.Register(LoadingSampleScene.ValentineName, LoadingSampleScene.BuildValentine);
             runtime.Scenes.Register(LoadingSampleScene.EasterName, LoadingSampleScene.BuildEaster);

@@ -7,6 +7,7 @@ using Tolven.Makeover;
 using Tolven.Popups;
 using Tolven.UI;
 using Tolven.UI.Scroll;
+using VornModule.ObjectPooling;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -37,11 +38,11 @@ public sealed class EpisodeData(int index, string name)
 /// room it showed before. The room content is built in, so no episode waits for a download.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the episode bundle downloads and their progress views, the entry
-/// sequences after a room clear or with direct messages (the page enters them as a plain entry; the
-/// message icon's animation is ready for them), and the cards' scaling by distance.
+/// Left out until their owners exist: the episode bundle downloads and their progress views (the rooms are
+/// built in, so no episode waits) and the cards' scaling by distance. The entry sequences after a room clear
+/// or with direct messages are in EpisodePage.Sequences.
 /// </remarks>
-public class EpisodePage : PageHandler
+public partial class EpisodePage : PageHandler
 {
     public const string PageName = "EpisodePage";
     public const int INITIAL_FOLLOWER_COUNT = 71;
@@ -65,6 +66,9 @@ public class EpisodePage : PageHandler
     public GameObject? roomItemBase;
     public DMIconHandler? dmIconHandler;
     public ProfileIconHandler? profileIconHandler;
+
+    /// <summary>The page's touches, switched off while an entry sequence runs (the back key stays live).</summary>
+    public CanvasGroup? graphicRaycaster;
 
     private readonly List<EpisodeListItem> episodeItems = new();
     private readonly List<RoomListItem> roomItems = new();
@@ -99,7 +103,9 @@ public class EpisodePage : PageHandler
     public override void OnWillEnter(object? param)
     {
         this.param = param is Param p ? p : Param.NONE;
+        _enteredAfterClear = this.param == Param.CLEAR;
         isInstantiateRooms = false;
+        RegisterRoomPool();
         if (roomPage is not null)
         {
             roomPage.onMoveTo += OnMoveToPage;
@@ -110,8 +116,17 @@ public class EpisodePage : PageHandler
         profileIconHandler?.UpdateProfileImage();
     }
 
+    public override void OnDidEnter(object? param)
+    {
+        base.OnDidEnter(param);
+        StartEntrySequence();
+    }
+
+    public override void OnWillLeave() => EndEntrySequence();
+
     public override void OnDidLeave()
     {
+        EndEntrySequence();
         if (roomPage is not null)
         {
             roomPage.onMoveTo -= OnMoveToPage;
@@ -119,14 +134,32 @@ public class EpisodePage : PageHandler
 
         ReleaseEpisodes();
         ReleaseRooms();
+        ObjectPoolManager.Instance?.ClearPool(RoomListItem.PoolName);
     }
 
-    public override void OnEscape() => ChangeMainPage(MakeoverHelper.CurrentRoomIndex);
+    protected override void OnDestroy() => EndEntrySequence();
+
+    public override void OnEscape() => ChangeMainPage(ReturnRoomIndex());
 
     public void OnClickClose()
     {
         PopupSounds.Click();
-        ChangeMainPage(MakeoverHelper.CurrentRoomIndex);
+        ChangeMainPage(ReturnRoomIndex());
+    }
+
+    /// <summary>
+    /// The room the close button and the back key return to: the room on screen, or, after a room clear, the
+    /// selected card's room once it is open (the room the clear opened), so the player does not land on the
+    /// finished room.
+    /// </summary>
+    private int ReturnRoomIndex()
+    {
+        if (_enteredAfterClear && roomItems.FirstOrDefault(static c => c.IsOn) is { IsLocked: false, Room: { } room })
+        {
+            return room.Index;
+        }
+
+        return MakeoverHelper.CurrentRoomIndex;
     }
 
     /// <summary>Back to the main page on the room given, with this page as the one before.</summary>
@@ -256,7 +289,7 @@ public class EpisodePage : PageHandler
 
         foreach (var room in episodeDatas[index].Rooms)
         {
-            if (RoomListItem.Create(roomItemBase, roomContent) is not { } card)
+            if (TakeCard() is not { } card)
             {
                 continue;
             }
@@ -281,6 +314,23 @@ public class EpisodePage : PageHandler
             roomPage.CurrentIndex = current;
         }
 
+        if (param == Param.CLEAR)
+        {
+            SetLockNextRoom();
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>After a room clear the card after the one on screen starts locked, for its unlock to play.</summary>
+    public int SetLockNextRoom()
+    {
+        var next = (roomPage?.CurrentIndex ?? 0) + 1;
+        if (next < roomItems.Count)
+        {
+            roomItems[next].SetLock();
+        }
+
         return VornConstants.Success;
     }
 
@@ -295,7 +345,7 @@ public class EpisodePage : PageHandler
 
     public void EnterRoom(RoomListItem card)
     {
-        if (card.Room is { } room)
+        if (card.Room is { } room && !card.IsLocked)
         {
             PopupSounds.Click();
             ChangeMainPage(room.Index);
@@ -346,7 +396,7 @@ public class EpisodePage : PageHandler
                 roomPage.RemovePage(0);
             }
 
-            Destroy(card.GameObject);
+            ReturnCard(card);
         }
 
         roomItems.Clear();

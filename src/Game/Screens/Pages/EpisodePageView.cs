@@ -2,6 +2,8 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using Tolven.Makeover;
@@ -87,6 +89,39 @@ public sealed class EpisodeListItem : Behaviour
         clearIcon?.SetActive(opened && Data is { Rooms.Count: > 0, IsCleared: true });
     }
 
+    /// <summary>Shows the row's lock, for the unlock animation to open it.</summary>
+    public void SetLock()
+    {
+        lockIcon?.SetActive(true);
+        clearIcon?.SetActive(false);
+        if (background is not null)
+        {
+            background.Color = LockedColour;
+        }
+    }
+
+    /// <summary>The lock fades out in 0.5 s, then the row shows its own state again.</summary>
+    public async Task<int> UnlockAnimation()
+    {
+        PopupSounds.PlaySound(RoomListItem.UnlockSound);
+        if (lockIcon?.GetComponent<Image>() is { } icon)
+        {
+            icon.Color = Color.White;
+            await Tweens.To(() => icon.Color, c => icon.Color = c, new Color(255, 255, 255, 0), RoomListItem.UnlockSeconds).SetEase(Ease.Linear).AwaitCompletionAsync();
+            if (icon.IsAlive())
+            {
+                icon.Color = Color.White;
+            }
+        }
+
+        if (this.IsAlive())
+        {
+            UpdateUI();
+        }
+
+        return VornPlatform.VornConstants.Success;
+    }
+
     private void OnClick()
     {
         if (Data is { IsOpened: true })
@@ -102,7 +137,15 @@ public sealed class RoomListItem : Behaviour
 {
     public const float Width = 560f;
     public const float Height = 860f;
+    public const string PoolName = "RoomItemBase";
+    public const string HeartSound = "heart_count";
+    public const string UnlockSound = "unlock_episode";
+    public const float HeartSeconds = 3f;
+    public const float UnlockSeconds = 0.5f;
 
+    public Button? cardButton;
+    public Button? enterButton;
+    public GameObject? heartParticle;
     public Image? picture;
     public Image? frame;
     public Text? titleText;
@@ -121,6 +164,20 @@ public sealed class RoomListItem : Behaviour
     public bool IsLocked { get; private set; }
 
     public RectTransform RectTransform => (RectTransform)Transform;
+
+    // Bound here: a pooled card is a copy of its template, and a copy keeps no handlers.
+    protected override void Awake()
+    {
+        if (cardButton is not null)
+        {
+            cardButton.OnClick += () => OnClickRoomEvent?.Invoke(this);
+        }
+
+        if (enterButton is not null)
+        {
+            enterButton.OnClick += () => OnClickEnterEvent?.Invoke(this);
+        }
+    }
 
     /// <summary>A copy of the card template under <paramref name="parent"/>, or a new card when there is no template.</summary>
     public static RoomListItem? Create(GameObject? template, RectTransform? parent)
@@ -162,24 +219,44 @@ public sealed class RoomListItem : Behaviour
         row.AnchoredPosition = new Vector2(0f, -340f);
         var enter = PopupView.PillButton(row, "EnterButton", "Enter", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 340f);
         var lockImage = EpisodePageView.Icon(frameImage.RectTransform, "Lock", MainPageArt.Lock, 160f, new Vector2(0f, 130f));
+        var hearts = CommonPopupViews.Child("Hearts", frameImage.RectTransform, new Vector2(Width, 300f));
+        hearts.AnchoredPosition = new Vector2(0f, 330f);
+        for (var i = 0; i < 5; i++)
+        {
+            var heart = EpisodePageView.Icon(hearts, "Heart" + i, MainPageArt.Heart, 70f + (i % 2 * 24f), new Vector2(-200f + (i * 100f), (i % 2 == 0 ? 40f : -30f)));
+        }
+
+        hearts.GameObject.SetActive(false);
 
         var card = frameImage.GameObject.AddComponent<RoomListItem>();
+        card.cardButton = cardButton;
+        card.enterButton = enter;
+        card.heartParticle = hearts.GameObject;
         card.frame = frameImage;
         card.picture = pictureImage;
         card.titleText = title;
         card.stateText = state;
         card.enterBtn = enter.GameObject;
         card.lockIcon = lockImage.GameObject;
-        cardButton.OnClick += () => card.OnClickRoomEvent?.Invoke(card);
-        enter.OnClick += () => card.OnClickEnterEvent?.Invoke(card);
         return card;
     }
 
-    /// <summary>Shows the room: its picture, "Room N", done or in progress, and the enter button unless its episode is locked.</summary>
+    /// <summary>
+    /// Shows the room: its picture, "Room N", its state, and the enter button when it is open: its episode is open
+    /// and the room before it is cleared. A pooled card was another room's, so every part is set afresh.
+    /// </summary>
     public void SetData(EpisodeRoom room, bool episodeOpened)
     {
         Room = room ?? throw new ArgumentNullException(nameof(room));
-        IsLocked = !episodeOpened;
+        IsLocked = !episodeOpened || !IsUnlock(room);
+        Tweens.Kill(Transform);
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        heartParticle?.SetActive(false);
+        if (lockIcon?.GetComponent<Image>() is { } lockImage)
+        {
+            Tweens.Kill(lockImage);
+            lockImage.Color = Color.White;
+        }
         if (picture is not null)
         {
             picture.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(room.Index));
@@ -188,21 +265,90 @@ public sealed class RoomListItem : Behaviour
 
         if (titleText is not null)
         {
-            titleText.Value = "Room " + (room.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            titleText.Value = (Tolven.Startup.LocalizationHelper.GetString("Room") ?? "Room") + " " + (room.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        if (stateText is not null)
-        {
-            stateText.Value = IsLocked ? "Locked" : room.Data.RecordData.isCleared ? "Finished" : "In progress";
-        }
-
+        UpdateState();
         UpdateUI();
+    }
+
+    /// <summary>Room 0 is always open; any other once the room before it in the room table is cleared.</summary>
+    public static bool IsUnlock(EpisodeRoom room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        if (room.Index <= 0)
+        {
+            return true;
+        }
+
+        var rooms = MakeoverHelper.Rooms;
+        var before = rooms.FirstOrDefault(r => r.Index == room.Index - 1);
+        return before is null || before.Data.RecordData.isCleared;
+    }
+
+    /// <summary>The state line in the player's language: locked, finished or in progress.</summary>
+    public void UpdateState()
+    {
+        if (stateText is not null && Room is { } room)
+        {
+            stateText.Value = Tolven.Startup.LocalizationHelper.GetString(IsLocked ? "Locked" : room.Data.RecordData.isCleared ? "Finished" : "In progress") ?? string.Empty;
+        }
+    }
+
+    /// <summary>Hearts show over the card for 3 s, with their sound.</summary>
+    public async Task<int> PlayHeartParticle()
+    {
+        PopupSounds.PlaySound(HeartSound);
+        heartParticle?.SetActive(true);
+        await Frame.DelayAsync(HeartSeconds);
+        if (this.IsAlive())
+        {
+            heartParticle?.SetActive(false);
+        }
+
+        return VornPlatform.VornConstants.Success;
+    }
+
+    /// <summary>The lock fades out in 0.5 s, then the enter button and the state show the open room.</summary>
+    public async Task<int> UnlockAnimation()
+    {
+        PopupSounds.PlaySound(UnlockSound);
+        if (lockIcon?.GetComponent<Image>() is { } lockImage)
+        {
+            lockImage.Color = Color.White;
+            await Tweens.To(() => lockImage.Color, c => lockImage.Color = c, new Color(255, 255, 255, 0), UnlockSeconds).SetEase(Ease.Linear).AwaitCompletionAsync();
+            if (lockImage.IsAlive())
+            {
+                lockImage.Color = Color.White;
+            }
+        }
+
+        if (!this.IsAlive())
+        {
+            return VornPlatform.VornConstants.Fail;
+        }
+
+        IsLocked = false;
+        if (picture is not null)
+        {
+            picture.Color = Color.White;
+        }
+
+        UpdateState();
+        UpdateUI();
+        return VornPlatform.VornConstants.Success;
     }
 
     /// <summary>Locks the card: the room is not reached yet.</summary>
     public void SetLock()
     {
         IsLocked = true;
+        if (picture is not null)
+        {
+            picture.Color = new Color(120, 120, 140);
+        }
+
+        UpdateState();
         UpdateUI();
     }
 
@@ -311,7 +457,15 @@ public static class EpisodePageView
         var profile = ProfileIcon(rect);
         var dm = MessageIcon(rect);
 
+        // The card template the pool copies; it stays hidden under the page.
+        var templateHolder = CommonPopupViews.Child("RoomItemTemplate", rect, new Vector2(RoomListItem.Width, RoomListItem.Height));
+        templateHolder.GameObject.SetActive(false);
+        var template = RoomListItem.Build(templateHolder);
+
+        var touches = root.AddComponent<CanvasGroup>();
         var page = root.AddComponent<EpisodePage>();
+        page.graphicRaycaster = touches;
+        page.roomItemBase = template.GameObject;
         page.followerCountText = count;
         page.closeBtn = close.GameObject;
         page.episodeContent = column;

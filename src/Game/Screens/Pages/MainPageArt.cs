@@ -24,6 +24,7 @@ public static class MainPageArt
     public const string Check = "main_check";
     public const string Plus = "main_plus";
     public const string Slot = "main_slot";
+    public const string Heart = "main_heart";
 
     /// <summary>How many colour schemes the painted room cycles through.</summary>
     public const int RoomSchemes = 3;
@@ -67,6 +68,7 @@ public static class MainPageArt
         jobs.Add(Check, static () => PaintIcon(96, PaintCheck));
         jobs.Add(Plus, static () => PaintIcon(96, PaintPlus));
         jobs.Add(Slot, static () => PaintIcon(192, PaintSlot));
+        jobs.Add(Heart, static () => PaintIcon(96, static b => b.Heart(b.V(0.5f, 0.52f), b.L(0.84f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(255, 140, 170), new Color(230, 50, 100)))));
         return jobs.Run();
     }
 

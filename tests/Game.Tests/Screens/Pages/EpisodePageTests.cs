@@ -1,7 +1,10 @@
 using Tolven.Engine.Storage;
 using Tolven.Makeover;
 using Tolven.Pages;
+using Tolven.UI;
+using VornModule.Core;
 using VornModule.QDPool;
+using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Screens.Pages;
 
@@ -24,6 +27,23 @@ public sealed class EpisodePageTests : RoadFixture
         Enter(MainPageParameters.TYPE.NONE);
         Change(EpisodePage.PageName, EpisodePage.Param.NONE);
         return Assert.IsType<EpisodePage>(Current);
+    }
+
+    /// <summary>The room on screen is <paramref name="room"/>, cleared with the rooms before it; then the episode page after its clear.</summary>
+    private EpisodePage EnterAfterClear(int room)
+    {
+        for (var i = 0; i <= room; i++)
+        {
+            MakeoverHelper.Rooms[i].Data.RecordData.isCleared = true;
+        }
+
+        MakeoverHelper.Rooms[room].Data.TemplateName = "living_room";
+        Enter(MainPageParameters.TYPE.NONE, room);
+        Log.Clear();
+        Run(() => PageUtility.Change(EpisodePage.PageName, EpisodePage.Param.CLEAR));
+        Assert.True(T.Runtime.RunUntil(() => Current is EpisodePage { Sequence: not null }, 1200));
+        T.Frames(2);
+        return (EpisodePage)Current!;
     }
 
     private static string[] Names(EpisodePage page) => page.EpisodeItems.Select(r => r.Data!.Name).ToArray();
@@ -80,6 +100,7 @@ public sealed class EpisodePageTests : RoadFixture
     {
         MakeoverHelper.Rooms[0].Data.RecordData.isCleared = true;
         MakeoverHelper.Rooms[1].Data.RecordData.isCleared = true;
+        MakeoverHelper.Rooms[3].Data.RecordData.isCleared = true;
         var page = OpenEpisodes();
 
         // The room on screen (room 0) is in the first episode: its card is the selected one.
@@ -176,5 +197,96 @@ public sealed class EpisodePageTests : RoadFixture
             Assert.Equal(0, dm.dmIconImage.Color.A);
             Assert.Equal(0, dm.curtain.Color.A);
         }
+    }
+
+    [Fact]
+    public void AfterAClearInsideAnEpisode_HeartsAndFollowersCountUp_ThenTheNextCardGlidesInAndUnlocks_WithTouchesOffMeanwhile()
+    {
+        var page = EnterAfterClear(0);
+        Assert.False(page.IsTouchOn);
+        Assert.True(page.RoomItems[1].IsLocked);
+        Assert.False(page.RoomItems[1].enterBtn!.ActiveSelf);
+        Assert.True(page.RoomItems[0].heartParticle!.ActiveSelf);
+
+        T.Frames(30);
+        Assert.Equal(EpisodePage.INITIAL_FOLLOWER_COUNT, EpisodePage.FollowerCount);
+        Assert.True(T.Runtime.RunUntil(() => page.Sequence!.IsCompleted, 600));
+        Assert.Equal(1200, EpisodePage.FollowerCount);
+        Assert.Equal("1200", page.followerCountText!.Value);
+        Assert.Equal(1, page.roomPage!.CurrentIndex);
+        Assert.False(page.RoomItems[1].IsLocked);
+        Assert.True(page.RoomItems[1].enterBtn!.ActiveSelf);
+        Assert.True(page.IsTouchOn);
+        Assert.Equal(EpisodePage.Param.NONE, page.param);
+        Assert.Equal(0, ScreenMultiLock.LockCount);
+        Assert.Subset(new HashSet<string> { "sound:heart_count", "sound:follow_count", "sound:button_click2", "sound:unlock_episode" }, Log.ToHashSet());
+    }
+
+    [Fact]
+    public void AfterTheLastRoomOfAnEpisode_TheNextEpisodeIsSelected_AndItsCardsSlideInUnderTheCountedLock()
+    {
+        var page = EnterAfterClear(1);
+        var sawLock = false;
+        Assert.True(T.Runtime.RunUntil(() =>
+        {
+            sawLock |= ScreenMultiLock.LockCount > 0;
+            return page.Sequence!.IsCompleted;
+        }, 900));
+        Assert.True(sawLock);
+        Assert.Equal(0, ScreenMultiLock.LockCount);
+        Assert.True(page.EpisodeItems[1].IsOn);
+        Assert.Equal([2, 3, 4], page.RoomItems.Select(static c => c.Room!.Index));
+        Assert.False(page.RoomItems[0].IsLocked);
+        Assert.Equal([false, true, true], page.RoomItems.Select(static c => c.IsLocked));
+        Assert.True(page.IsTouchOn);
+
+        // Back from here goes to the room the clear opened.
+        Press(page.closeBtn);
+        T.Frames(600);
+        Assert.Equal(2, Page.RoomIndexCallByMainPage);
+    }
+
+    [Fact]
+    public void LeavingMidSequence_EndsIt_AndGivesBackTheTouchesTheLockAndThePlainEntry()
+    {
+        var page = EnterAfterClear(1);
+        Assert.True(T.Runtime.RunUntil(() => ScreenMultiLock.LockCount > 0, 600));
+        Run(() => page.ChangeMainPage(2));
+        Assert.True(T.Runtime.RunUntil(() => page.Sequence!.IsCompleted, 600));
+        Assert.True(page.IsTouchOn);
+        Assert.Equal(EpisodePage.Param.NONE, page.param);
+        T.Frames(600);
+        Assert.Equal(0, ScreenMultiLock.LockCount);
+        Assert.IsType<MainPage>(Current);
+    }
+
+    [Fact]
+    public void Cards_ComeFromThePool_AreResetOnReuse_OpenOnlyAfterTheRoomBefore_AndThePoolGoesWithThePage()
+    {
+        MakeoverHelper.Rooms[0].Data.RecordData.isCleared = true;
+        var page = OpenEpisodes();
+        Assert.True(Pools.Contains(RoomListItem.PoolName));
+        Assert.All(page.RoomItems, static c => Assert.NotNull(c.GameObject.GetComponent<VornModule.ObjectPooling.PoolObject>()));
+        Assert.Equal([false, false], page.RoomItems.Select(static c => c.IsLocked));
+        Assert.Equal(["Finished", "In progress"], page.RoomItems.Select(static c => c.stateText!.Value));
+
+        var reused = page.RoomItems[1];
+        reused.heartParticle!.SetActive(true);
+        Run(() => page.OnClickEpisode(0));
+        Assert.Contains(reused, page.RoomItems);
+        Assert.All(page.RoomItems, static c => Assert.False(c.heartParticle!.ActiveSelf));
+
+        MakeoverHelper.Rooms[0].Data.RecordData.isCleared = false;
+        Run(() => page.ShowRooms(0));
+        Assert.Equal([false, true], page.RoomItems.Select(static c => c.IsLocked));
+        Assert.Equal("Locked", page.RoomItems[1].stateText!.Value);
+        Log.Clear();
+        Run(() => page.EnterRoom(page.RoomItems[1]));
+        T.Frames(30);
+        Assert.Same(page, Current);
+
+        Press(page.closeBtn);
+        T.Frames(600);
+        Assert.False(Pools.Contains(RoomListItem.PoolName));
     }
 }
