@@ -5,12 +5,25 @@ using Tolven.Engine.Sprites;
 namespace Tolven.Art;
 
 /// <summary>
-/// A set of pictures to paint in code, one job per picture, painted side by side on the thread pool (the
-/// calling thread takes jobs too) and handed back in the order they were added. A picture that throws does
+/// A set of pictures to paint in code, one job per picture, painted side by side on the thread pool and handed
+/// back in the order they were added. A picture that throws does
 /// not stop the others; once all are done, the set fails with an error naming every picture that failed.
 /// </summary>
 public sealed class PaintJobs
 {
+    /// <summary>How many pictures are painted at most at once, all sets together.</summary>
+    public static readonly int Painters = Math.Max(2, Environment.ProcessorCount / 2);
+
+    /// <summary>
+    /// Every set paints on one scheduler of half the cores: sets painted at once share them, and the rest of
+    /// the machine (the main thread above all) keeps the other half.
+    /// </summary>
+    private static readonly ParallelOptions s_painting = new()
+    {
+        TaskScheduler = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Painters).ConcurrentScheduler,
+        MaxDegreeOfParallelism = Painters,
+    };
+
     private readonly string _set;
     private readonly List<(string Name, Func<SpriteSource> Paint)> _jobs = new();
 
@@ -43,22 +56,44 @@ public sealed class PaintJobs
     {
         var sources = new SpriteSource[_jobs.Count];
         var errors = new Exception?[_jobs.Count];
-        // Handed out one picture at a time, so a large picture holds up no queue of others behind it.
-        Parallel.ForEach(Partitioner.Create(0, _jobs.Count, 1), range =>
+        void PaintOne(int i)
         {
-            for (var i = range.Item1; i < range.Item2; i++)
+            try
             {
-                try
-                {
-                    sources[i] = _jobs[i].Paint();
-                }
-                catch (Exception e)
-                {
-                    errors[i] = e;
-                }
+                sources[i] = _jobs[i].Paint();
             }
-        });
+            catch (Exception e)
+            {
+                errors[i] = e;
+            }
+        }
 
+        if (TaskScheduler.Current == s_painting.TaskScheduler)
+        {
+            // A set asked for by a picture being painted is painted right there: waiting for free painters
+            // while holding one could wait for ever.
+            for (var i = 0; i < _jobs.Count; i++)
+            {
+                PaintOne(i);
+            }
+        }
+        else
+        {
+            // Handed out one picture at a time, so a large picture holds up no queue of others behind it.
+            Parallel.ForEach(Partitioner.Create(0, _jobs.Count, 1), s_painting, range =>
+            {
+                for (var i = range.Item1; i < range.Item2; i++)
+                {
+                    PaintOne(i);
+                }
+            });
+        }
+
+        return Collect(sources, errors);
+    }
+
+    private List<SpriteSource> Collect(SpriteSource[] sources, Exception?[] errors)
+    {
         var failed = new List<(string Name, Exception Error)>();
         for (var i = 0; i < errors.Length; i++)
         {
