@@ -62,7 +62,7 @@ internal sealed class CoroutineScheduler
         for (var i = list.Count - 1; i >= 0; i--)
         {
             list[i].IsDone = true;
-            list[i].Stack.Clear();
+            list[i].Clear();
         }
 
         list.Clear();
@@ -168,8 +168,13 @@ internal sealed class CoroutineScheduler
     {
         while (!co.IsDone)
         {
-            var stack = co.Stack;
-            var top = stack[^1];
+            var top = co.Top;
+            if (top is null)
+            {
+                Finish(co);
+                return;
+            }
+
             bool moved;
             try
             {
@@ -190,8 +195,7 @@ internal sealed class CoroutineScheduler
 
             if (!moved)
             {
-                stack.RemoveAt(stack.Count - 1);
-                if (stack.Count == 0)
+                if (!co.Pop())
                 {
                     Finish(co);
                     return;
@@ -220,7 +224,7 @@ internal sealed class CoroutineScheduler
                     co.WaitTarget = c;
                     return;
                 case IEnumerator nested:
-                    stack.Add(nested);
+                    co.Push(nested);
                     continue;
                 case Coroutine other:
                     if (other.IsDone)
@@ -257,7 +261,7 @@ internal sealed class CoroutineScheduler
     private static void Finish(Coroutine co)
     {
         co.IsDone = true;
-        co.Stack.Clear();
+        co.Clear();
         co.Owner?.Coroutines?.Remove(co);
     }
 
