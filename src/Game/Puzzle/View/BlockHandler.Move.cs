@@ -141,30 +141,58 @@ public partial class BlockHandler
         CompleteMoveTweens();
         var self = Transform;
         var y0 = self.LocalPosition.Y;
+
+        // The landing's getters, setters and end are made once per piece (a turn lands dozens of pieces);
+        // the one landing that may be running was completed above, so its state is free to take.
+        _bounceY0 = y0;
+        _bounceDone = done;
         var sequence = Tweens.Sequence().SetId(BounceId).SetTarget(self);
         if (pivot is { } p)
         {
-            sequence.Insert(0f, Tweens.To(() => p.LocalScale.X, v => p.LocalScale = p.LocalScale with { X = v }, 1.02f, 0.03f).SetEase(Ease.OutSine));
-            sequence.Insert(0.03f, Tweens.To(() => p.LocalScale.X, v => p.LocalScale = p.LocalScale with { X = v }, 1f, 0.03f).SetEase(Ease.OutQuart));
-            sequence.Insert(0f, Tweens.To(() => p.LocalScale.Y, v => p.LocalScale = p.LocalScale with { Y = v }, 0.98f, 0.03f).SetEase(Ease.OutSine));
-            sequence.Insert(0.03f, Tweens.To(() => p.LocalScale.Y, v => p.LocalScale = p.LocalScale with { Y = v }, 1f, 0.03f).SetEase(Ease.OutQuart));
+            _bouncePivot = p;
+            var getX = _bounceScaleX ??= () => _bouncePivot!.LocalScale.X;
+            var setX = _bounceSetScaleX ??= v => _bouncePivot!.LocalScale = _bouncePivot.LocalScale with { X = v };
+            var getY = _bounceScaleY ??= () => _bouncePivot!.LocalScale.Y;
+            var setY = _bounceSetScaleY ??= v => _bouncePivot!.LocalScale = _bouncePivot.LocalScale with { Y = v };
+            sequence.Insert(0f, Tweens.To(getX, setX, 1.02f, 0.03f).SetEase(Ease.OutSine));
+            sequence.Insert(0.03f, Tweens.To(getX, setX, 1f, 0.03f).SetEase(Ease.OutQuart));
+            sequence.Insert(0f, Tweens.To(getY, setY, 0.98f, 0.03f).SetEase(Ease.OutSine));
+            sequence.Insert(0.03f, Tweens.To(getY, setY, 1f, 0.03f).SetEase(Ease.OutQuart));
         }
 
-        sequence.Insert(0.02f, self.TweenMoveLocalY(y0 + offset.Y, 0.1f).SetEase(Ease.OutCubic));
-        sequence.Insert(0.12f, self.TweenMoveLocalY(y0, 0.08f).SetEase(Ease.InCubic));
+        var getHeight = _bounceHeight ??= () => Transform.LocalPosition.Y;
+        var setHeight = _bounceSetHeight ??= v => Transform.LocalPosition = Transform.LocalPosition with { Y = v };
+        sequence.Insert(0.02f, Tweens.To(getHeight, setHeight, y0 + offset.Y, 0.1f).SetTarget(self).SetEase(Ease.OutCubic));
+        sequence.Insert(0.12f, Tweens.To(getHeight, setHeight, y0, 0.08f).SetTarget(self).SetEase(Ease.InCubic));
         // On any end of the tween (played out, completed or killed), so a cut landing still ends whole,
         // back on the height it started from.
-        sequence.OnKill(() =>
-        {
-            self.LocalPosition = self.LocalPosition with { Y = y0 };
-            if (pivot is not null)
-            {
-                pivot.LocalScale = Vector3.One;
-            }
-
-            done?.Invoke();
-        });
+        sequence.OnKill(_bounceEnd ??= EndBounce);
         return VornConstants.Success;
+    }
+
+    private Transform? _bouncePivot;
+    private float _bounceY0;
+    private Action? _bounceDone;
+    private Func<float>? _bounceScaleX;
+    private Action<float>? _bounceSetScaleX;
+    private Func<float>? _bounceScaleY;
+    private Action<float>? _bounceSetScaleY;
+    private Func<float>? _bounceHeight;
+    private Action<float>? _bounceSetHeight;
+    private Action? _bounceEnd;
+
+    private void EndBounce()
+    {
+        var self = Transform;
+        self.LocalPosition = self.LocalPosition with { Y = _bounceY0 };
+        if (pivot is not null)
+        {
+            pivot.LocalScale = Vector3.One;
+        }
+
+        var done = _bounceDone;
+        _bounceDone = null;
+        done?.Invoke();
     }
 
     /// <summary>A sinker landing on the lowest cell of its column: its view's floor bounce.</summary>
