@@ -7,7 +7,7 @@ namespace Tolven.Engine.Routines;
 /// Resumes routines once per frame after Update, in the order they were started. A yielded value picks the
 /// wait: null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
 /// <see cref="CustomYieldInstruction"/>, a nested <see cref="IEnumerator"/> (runs at once, the caller
-/// resumes the moment it ends), a <see cref="Coroutine"/>, a <see cref="Task"/>, or
+/// resumes the moment it ends), <see cref="WaitForNextFrame"/> (next frame), a <see cref="Coroutine"/>, a <see cref="Task"/>, or
 /// <see cref="WaitForEndOfFrame"/>. Anything else waits one frame.
 /// </summary>
 internal sealed class CoroutineScheduler
@@ -109,7 +109,17 @@ internal sealed class CoroutineScheduler
                 continue;
             }
 
-            if (co.IsDone || (co.Wait == WaitKind.Custom && co.ResumeFrame <= _time.FrameCount) || IsReady(co))
+            if (co.IsDone || (co.Wait == WaitKind.Custom && co.ResumeFrame <= _time.FrameCount))
+            {
+                return true;
+            }
+
+            if (co.Wait == WaitKind.NextFrame && co.WaitTarget is WaitForNextFrame idle && co.ResumeFrame <= _time.FrameCount && idle.IsIdle)
+            {
+                continue;
+            }
+
+            if (IsReady(co))
             {
                 return true;
             }
@@ -210,6 +220,10 @@ internal sealed class CoroutineScheduler
             {
                 case null:
                     co.Wait = WaitKind.NextFrame;
+                    return;
+                case WaitForNextFrame:
+                    co.Wait = WaitKind.NextFrame;
+                    co.WaitTarget = top.Current;
                     return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.ScaledTime;

@@ -25,6 +25,24 @@ public sealed class WaitForSecondsRealtime
     public float Seconds { get; set; }
 }
 
+/// <summary>
+/// Resumes the next frame, as yielding null does, for a routine that works every frame. Its idle check says
+/// when resuming would do nothing; a headless run that leaves out idle ticks then may leave the routine
+/// waiting. Reusable: a routine keeps one and yields it every frame.
+/// </summary>
+public sealed class WaitForNextFrame
+{
+    private readonly Func<bool> _isIdle;
+
+    public WaitForNextFrame(Func<bool> isIdle)
+    {
+        _isIdle = isIdle ?? throw new ArgumentNullException(nameof(isIdle));
+    }
+
+    /// <summary>Resuming now would change nothing. Must only read state.</summary>
+    public bool IsIdle => _isIdle();
+}
+
 /// <summary>Resumes after the frame has been drawn.</summary>
 public sealed class WaitForEndOfFrame
 {

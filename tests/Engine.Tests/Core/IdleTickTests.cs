@@ -50,9 +50,9 @@ public sealed class IdleTickTests
         }
     }
 
-    // A routine's time waits, a nested routine, a tween with a callback half-way and one at its end, a delayed
-    // continuation, and a behaviour idle until the tween's callback wakes it; each logs its frame and the
-    // tween's value. Ends when everything has run.
+    // A routine's time waits, a nested routine, a routine working every frame when it has work, a tween with a
+    // callback half-way and one at its end, a delayed continuation, and a behaviour idle until the tween's
+    // callback wakes it; each logs its frame and the tween's value. Ends when everything has run.
     private static (List<string> Log, long Idle) RunScenario(bool skipIdleTicks)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
@@ -64,12 +64,15 @@ public sealed class IdleTickTests
         host.Woken = () => Note("behaviour");
         runtime.Step();
 
+        var pending = 0;
         host.StartCoroutine(Main());
+        host.StartCoroutine(EveryFrame());
         Tweens.To(() => value, v => value = v, 1f, 1.5f).OnComplete(() => Note("tween end"));
         Tweens.DelayedCall(0.7f, () =>
         {
             Note("delayed call");
             host.Due = true;
+            pending++;
         });
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(runtime.SyncContext);
@@ -103,6 +106,22 @@ public sealed class IdleTickTests
         {
             yield return new WaitForSeconds(0.3f);
             Note("nested");
+        }
+
+        // Works every frame while it has something pending, idle otherwise.
+        IEnumerator EveryFrame()
+        {
+            var next = new WaitForNextFrame(() => pending == 0);
+            while (true)
+            {
+                if (pending > 0)
+                {
+                    pending--;
+                    Note("frame work");
+                }
+
+                yield return next;
+            }
         }
 
         async Task Continuation()

@@ -340,13 +340,14 @@ public partial class PuzzleCtrl
     /// <summary>The skip tap: a release of the pointer while the bonus may be skipped, unless a tutorial is on top.</summary>
     private void CheckSkipTap()
     {
-        if (!IsSkipable || PopupManager.CurrentPopup is TutorialPopup || !Input.GetPointerUp())
+        if (CanSkipTap())
         {
-            return;
+            SkipClearAnimation();
         }
-
-        SkipClearAnimation();
     }
+
+    /// <summary>A released tap skips the clear bonus now.</summary>
+    private bool CanSkipTap() => IsSkipable && PopupManager.CurrentPopup is not TutorialPopup && Input.GetPointerUp();
 
     private bool AllGoalsMet()
     {

@@ -221,10 +221,14 @@ public partial class PuzzleCtrl
 
     private IEnumerator CoFrame()
     {
+        // Every frame; idle while no sound is queued and no skipping tap can come. The queue is the one of
+        // the context the routine runs in.
+        var sounds = PuzzleLevelContext.Current.SoundPlayList;
+        var next = new WaitForNextFrame(() => sounds.Count == 0 && !CanSkipTap());
         while (true)
         {
             OnFrame();
-            yield return null;
+            yield return next;
         }
     }
 
