@@ -49,6 +49,7 @@ public sealed class BenchPlayScreen : IDisposable
         DataPath = _dataDir,
         AssetsPath = LevelPlayBenchmark.RepoPath("assets"),
         Primary = true,
+        SkipIdleTicks = SkipIdleTicks,
     };
 
     /// <summary>A fresh runtime on the level's first still board, and a fresh agent.</summary>

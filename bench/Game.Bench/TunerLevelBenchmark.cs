@@ -7,8 +7,8 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// Whole levels on the level tuner's own path (<see cref="AgentPlayRun.PlayLevel"/>: a fresh runtime, the play
-/// scene, the real controller with effects, the agent to the end), run 1 of shipped levels 5 (6 moves), 11 (11)
+/// Whole levels on the level tuner's own path (<see cref="AgentPlayRun.PlayLevel"/>: a fresh runtime leaving out
+/// idle ticks, the play scene, the real controller with effects, the agent to the end), run 1 of shipped levels 5 (6 moves), 11 (11)
 /// and 40 (22): 1 / mean is levels per second on one core.
 /// </summary>
 [MemoryDiagnoser]
@@ -50,5 +50,6 @@ public class TunerLevelBenchmark
         DataPath = _dataDir,
         AssetsPath = LevelPlayBenchmark.RepoPath("assets"),
         Primary = true,
+        SkipIdleTicks = true,
     };
 }

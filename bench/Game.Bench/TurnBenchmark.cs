@@ -4,7 +4,7 @@ using Tolven.Puzzle;
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// One turn on the real play screen with its effects, as the level tuner plays it: <see cref="Move"/> is one
+/// One turn on the real play screen with its effects, as the level tuner plays it (idle ticks left out): <see cref="Move"/> is one
 /// agent move (rating, pick, tap, the frames to a still board), over the first <see cref="MovesPerIteration"/>
 /// moves of shipped level 40 (seed 1, a 9 × 10 board the agent plays in 22 moves), the level opened afresh
 /// before each iteration; <see cref="AgentRating"/> is the agent's rating and pick alone, on the level's first
@@ -22,7 +22,7 @@ public class TurnBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _play = new BenchPlayScreen(40, 1);
+        _play = new BenchPlayScreen(40, 1, skipIdleTicks: true);
 
         // Warm the turn's pools and code, and check the level lasts the iteration.
         for (var i = 0; i < MovesPerIteration; i++)
