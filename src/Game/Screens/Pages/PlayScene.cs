@@ -43,6 +43,7 @@ public static class PlayScene
         // the first frame does not wait for them (begun already when the start came through the loading scene).
         Tolven.Startup.StartupArt.BeginWithoutLoadingScreen();
         Tolven.Popups.StoreOffers.RefreshLobbyIcon = Tolven.Lobby.MainSceneBannerCtrlHelper.RefreshForStoreKey;
+        SeasonEvent.Easter.EasterStoreRow.Install();
         Tolven.Makeover.MakeoverStartup.EnsureInitialized();
         RegisterTemplates();
         GameOverlays.Build();

@@ -59,6 +59,20 @@ public sealed class EasterBundleAndIconTests : OfferPopupFixture, IDisposable
         Assert.False(bundleIcon.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void TheStoreListsTheEasterRow_WhileTheOpenEventsBundleIsUnbought()
+    {
+        EasterStoreRow.Install();
+        Assert.False(StoreOffers.IsEasterBundleDue());
+
+        _manager.EasterData!.IsOpen = true;
+        Assert.True(StoreOffers.IsEasterBundleDue());
+        Assert.Equal("easter", StoreOffers.EasterShopItem()?.id);
+
+        _manager.EasterWallet!.BuyBundleItem(0);
+        Assert.False(StoreOffers.IsEasterBundleDue());
+    }
+
     [Theory]
     [InlineData(PurchaseAnswer.Cancel)]
     [InlineData(PurchaseAnswer.Decline)]
