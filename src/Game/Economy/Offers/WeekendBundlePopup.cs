@@ -75,14 +75,18 @@ public sealed class WeekendBundlePopup : EventBundlePopupBase<WeekendBundlePopup
     public static void LoadData(Tolven.Account.UserPlayerPrefsData record)
     {
         var ms = record.weekendBundleNextShowTime;
-        var epoch = DateTime.UnixEpoch.Ticks / TimeSpan.TicksPerMillisecond;
-        if (ms < -epoch || ms > (DateTime.MaxValue.Ticks / TimeSpan.TicksPerMillisecond) - epoch)
+        DateTime at;
+        try
+        {
+            at = VornModule.TimeUtility.DateTimeExtension.ToDateTime(ms);
+        }
+        catch (ArgumentOutOfRangeException)
         {
             VornLogger.LogWarning("WeekendBundlePopup.LoadData: the next show time " + ms.ToString(CultureInfo.InvariantCulture) + " is outside the calendar; the stored one is kept");
             return;
         }
 
-        NextShowTime = VornModule.TimeUtility.DateTimeExtension.ToDateTime(ms);
+        NextShowTime = at;
     }
 
     public override string OriginJewelText => (FirstCount() / 4).ToString(CultureInfo.InvariantCulture);
