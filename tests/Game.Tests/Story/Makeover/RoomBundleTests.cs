@@ -86,6 +86,29 @@ public sealed class RoomBundleTests : IDisposable
         Assert.Equal(["Episode1", "Episode2", "bedroom", "kitchen", "living_room"], ContentCatalogHelper.KeysOf(manager.Catalogue).Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, "living_room", "living_room_LQ")]
+    [InlineData(true, "kitchen", "kitchen")]
+    [InlineData(false, "living_room", "living_room")]
+    public void The_low_quality_variant_is_taken_only_when_asked_for_and_the_catalogue_lists_it(bool lowQuality, string template, string key)
+    {
+        Directory.CreateDirectory(_folder);
+        foreach (var file in Directory.GetFiles(Shipped))
+        {
+            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+        }
+
+        var catalogue = Path.Combine(_folder, "catalogue.json");
+        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("\"room:living_room\"", "\"room:living_room\", \"room:living_room_LQ\"", StringComparison.Ordinal));
+        using var manager = Use(_folder);
+        MakeoverDownloader.Instance.IsLowQuality = lowQuality;
+
+        var chosen = _runtime.Start(() => CustomMakeoverHandler.ChooseKey(template));
+        _runtime.Frames(2);
+
+        Assert.Equal(key, chosen.Result);
+    }
+
     private BundleManager Use(string shipped)
     {
         var manager = new BundleManager(_http, Path.Combine(_folder, "cache"), shipped);
