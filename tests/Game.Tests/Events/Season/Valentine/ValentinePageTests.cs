@@ -230,6 +230,23 @@ public sealed class ValentinePageTests : SeasonUiFixture
         Assert.Empty(OpenNames);
     }
 
+    [Fact]
+    public void AnOpeningThatDoesNotEndOnTheMainPage_LeavesTheEventUnopened_SoItPlaysAgainAtTheNextCheck()
+    {
+        var manager = StartValentine();
+        Assert.False(manager.WasOpened);
+        Assert.Equal(VornConstants.Success, Run(manager.CheckOpenPopup));
+        Settle(120);
+        Assert.False(manager.Data.IsOpen);
+        Assert.False(manager.Data.HasTutorialShown);
+        Assert.Equal(VornConstants.Success, Run(manager.CheckOpenPopup));
+
+        // Opened already: the check only sets the bundle icons and answers that nothing opened.
+        Prefs.SetInt(ValentineKeys.Open, 1);
+        Assert.Equal(VornConstants.Fail, Run(manager.CheckOpenPopup));
+        Assert.True(manager.WasOpened);
+    }
+
     [Theory]
     [InlineData(null, ValentineBundleIcon.BundleNumber.NONE)]
     [InlineData("text", ValentineBundleIcon.BundleNumber.NONE)]
