@@ -69,6 +69,11 @@ public partial class PlayPage
         CheckHeartCountToUse(true);
         ProceedEndGame(true);
         EndLogging(true, GameOver.CLEAR, puzzleMission, scoreInfo, totalTouchCount);
+        if (isCheat)
+        {
+            RaiseCheatLobbyEvents();
+        }
+
         if (SolverManager.IsActive)
         {
             return;
@@ -83,6 +88,18 @@ public partial class PlayPage
         SeasonFunc.NotifyClearLevel();
 
         await ShowClearPopupAsync(scoreInfo);
+    }
+
+    /// <summary>
+    /// A developer clear earns the piggy bank what a real clear of a level never starred would, with 28 moves left
+    /// in place of the real ones (the controller raises it itself at a real clear).
+    /// </summary>
+    private void RaiseCheatLobbyEvents()
+    {
+        if (currentLevel is { record.starCount: 0 } level && Tolven.Lobby.PiggyBankManager.Instance is { } piggy && piggy.IsOnCollectCondition())
+        {
+            _hub?.RaisePiggyBank(piggy.CalculateRewardJewel(28, level));
+        }
     }
 
     /// <summary>

@@ -596,6 +596,20 @@ public sealed class PlayPageTests : PageFixture
         }
     }
 
+    [Theory]
+    [InlineData(0, 134)]
+    [InlineData(2, 0)]
+    public void DeveloperClear_FeedsThePiggyBankAsWith28MovesLeft_OnlyOnALevelNeverStarred(int stars, int earned)
+    {
+        EnableCheats();
+        Prefs.SetInt(Tolven.Lobby.PiggyBankManager.IS_UNLOCK_KEY, 1);
+        _root.levelData![0].record.starCount = stars;
+        var page = Enter(1);
+        Run(page.OnEditClearWithClearPopup);
+        T.Frames(5);
+        Assert.Equal(earned, Tolven.Lobby.PiggyBankManager.CollectCount);
+    }
+
     [Fact]
     public void DeveloperClearWithPopup_RunsTheClearRoadOncePerPage()
     {
