@@ -43,6 +43,10 @@ internal static class MainPagesScene
     {
         Build(scene, Next.None);
         Tolven.Store.LimitManager.InitExpire(Tolven.Store.LimitManager.Type.LIMITJEWEL);
+        for (var task = 0; task < 8; task++)
+        {
+            Prefs.SetInt("0_tutorial_" + task, 1);
+        }
     }
 
     /// <summary>The main page with two lives waiting in the inbox: the badges on the heart bar and on the inbox button.</summary>

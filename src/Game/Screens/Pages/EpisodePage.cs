@@ -244,6 +244,7 @@ public partial class EpisodePage : PageHandler
         }
 
         var count = episodeDatas.Length;
+        newEpisode.IsNewEpisode = true;
         newEpisode.SetData(new EpisodeData(count, EpisodeData.NameOf(count)), count, false);
         if (episodeContent is not null)
         {

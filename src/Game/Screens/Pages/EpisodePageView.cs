@@ -29,9 +29,24 @@ public sealed class EpisodeListItem : Behaviour
     public GameObject? lockIcon;
     public GameObject? clearIcon;
 
+    public Button? button;
+
     public event Action<int>? OnClickEvent;
 
     public EpisodeData? Data { get; private set; }
+
+    // Bound again here: the page's placeholder row is a copy of the template's, and a copy keeps no handlers.
+    protected override void Awake() => Bind();
+
+    // Taken off first, so a row bound by its builder and woken later is not bound twice.
+    private void Bind()
+    {
+        if (button is not null)
+        {
+            button.OnClick -= OnClick;
+            button.OnClick += OnClick;
+        }
+    }
 
     public int Index { get; private set; } = -1;
 
@@ -60,7 +75,8 @@ public sealed class EpisodeListItem : Behaviour
         row.nameText = text;
         row.lockIcon = lockImage.GameObject;
         row.clearIcon = tick.GameObject;
-        button.OnClick += row.OnClick;
+        row.button = button;
+        row.Bind();
         return row;
     }
 
@@ -122,13 +138,23 @@ public sealed class EpisodeListItem : Behaviour
         return VornPlatform.VornConstants.Success;
     }
 
+    public const string LockedText = "Complete the previous room";
+    public const string NewEpisodeText = "New episodes will be updated soon";
+
+    /// <summary>The row that announces the episode after the last.</summary>
+    public bool IsNewEpisode { get; set; }
+
+    /// <summary>An opened row reports its index; a locked one says why it is locked.</summary>
     private void OnClick()
     {
-        if (Data is { IsOpened: true })
+        PopupSounds.Click();
+        if (Data is { IsOpened: true } && !IsNewEpisode)
         {
-            PopupSounds.Click();
             OnClickEvent?.Invoke(Index);
+            return;
         }
+
+        MessageSystem.Instance?.ShowMessage(IsNewEpisode ? NewEpisodeText : LockedText);
     }
 }
 
@@ -165,19 +191,26 @@ public sealed class RoomListItem : Behaviour
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    // Bound here: a pooled card is a copy of its template, and a copy keeps no handlers.
-    protected override void Awake()
+    // Bound here too: a pooled card is a copy of its template, and a copy keeps no handlers. Each handler is
+    // taken off first, so a card bound by its builder and woken later is not bound twice.
+    protected override void Awake() => Bind();
+
+    private void Bind()
     {
         if (cardButton is not null)
         {
-            cardButton.OnClick += () => OnClickRoomEvent?.Invoke(this);
+            cardButton.OnClick -= OnClickRoom;
+            cardButton.OnClick += OnClickRoom;
         }
 
         if (enterButton is not null)
         {
-            enterButton.OnClick += () => OnClickEnterEvent?.Invoke(this);
+            enterButton.OnClick -= OnClickEnter;
+            enterButton.OnClick += OnClickEnter;
         }
     }
+
+    private void OnClickEnter() => OnClickEnterEvent?.Invoke(this);
 
     /// <summary>A copy of the card template under <paramref name="parent"/>, or a new card when there is no template.</summary>
     public static RoomListItem? Create(GameObject? template, RectTransform? parent)
@@ -238,6 +271,7 @@ public sealed class RoomListItem : Behaviour
         card.stateText = state;
         card.enterBtn = enter.GameObject;
         card.lockIcon = lockImage.GameObject;
+        card.Bind();
         return card;
     }
 
@@ -270,6 +304,17 @@ public sealed class RoomListItem : Behaviour
 
         UpdateState();
         UpdateUI();
+    }
+
+    /// <summary>A tap on the card moves the pager to it; on the selected card while it is locked, a toast says why.</summary>
+    public void OnClickRoom()
+    {
+        if (IsOn && IsLocked)
+        {
+            MessageSystem.Instance?.ShowMessage(EpisodeListItem.LockedText);
+        }
+
+        OnClickRoomEvent?.Invoke(this);
     }
 
     /// <summary>Room 0 is always open; any other once the room before it in the room table is cleared.</summary>

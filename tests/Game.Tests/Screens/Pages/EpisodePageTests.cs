@@ -289,4 +289,22 @@ public sealed class EpisodePageTests : RoadFixture
         T.Frames(600);
         Assert.False(Pools.Contains(RoomListItem.PoolName));
     }
+
+    [Fact]
+    public void LockedRowsAndTheSelectedLockedCard_SayWhyTheyAreLocked()
+    {
+        var page = OpenEpisodes();
+        Press(page.EpisodeItems[1].GameObject);
+        Assert.Equal(EpisodeListItem.LockedText, Toast.messageText!.Value);
+        Assert.Equal([0, 1], page.RoomItems.Select(static c => c.Room!.Index));
+
+        Press(page.newEpisode!.GameObject);
+        Assert.Equal(EpisodeListItem.NewEpisodeText, Toast.messageText.Value);
+
+        page.RoomItems[1].IsOn = true;
+        page.RoomItems[0].IsOn = false;
+        Toast.messageText.Value = string.Empty;
+        Run(() => page.RoomItems[1].OnClickRoom());
+        Assert.Equal(EpisodeListItem.LockedText, Toast.messageText.Value);
+    }
 }
