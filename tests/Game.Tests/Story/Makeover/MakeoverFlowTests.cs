@@ -63,6 +63,28 @@ public sealed class MakeoverFlowTests : RoadFixture
     }
 
     [Fact]
+    public void The_task_rows_come_from_their_pool_and_go_back_to_it_when_the_list_closes()
+    {
+        Press(Page.taskBtn);
+        Settle(60);
+        var popup = Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
+        var first = Assert.Single(popup.Rows);
+        Assert.NotNull(first.GetComponent<VornModule.ObjectPooling.PoolObject>());
+
+        Run(popup.OnClickClose);
+        Settle(60);
+        Assert.Equal(1, Pools.IdleCount(TaskPopup.RowPoolName));
+
+        Press(Page.taskBtn);
+        Settle(60);
+        var again = Assert.Single(Assert.IsType<TaskPopup>(PopupManager.CurrentPopup).Rows);
+        Assert.Same(first, again);
+        Assert.Equal(0, Pools.IdleCount(TaskPopup.RowPoolName));
+        Assert.Equal("clear_boxes", again.TaskData!.Id);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Paying_every_task_redecorates_the_room_step_by_step_then_clears_it_and_opens_the_next_room()
     {
         var spent = 0;

@@ -357,9 +357,12 @@ public sealed partial class TaskPopup : NonParamPopup
         QDSoundHelper.Play("all_collect");
     }
 
+    /// <summary>The pool the task list's rows come from while it is open, when the scene keeps a pool manager.</summary>
+    public const string RowPoolName = "TaskItemBase";
+
     private void MakeRow(TaskData task, TaskListItem.Status status, int roomIndex)
     {
-        var row = BuildRow(taskItemRoot!);
+        var row = TakeRow(taskItemRoot!);
         row.SetData(task, roomIndex, status);
         row.OnClickButton += OnClickCoin;
         taskListItems.Add(row);
@@ -370,7 +373,16 @@ public sealed partial class TaskPopup : NonParamPopup
         foreach (var row in taskListItems)
         {
             row.OnClickButton -= OnClickCoin;
-            if (row.IsAlive())
+            if (!row.IsAlive())
+            {
+                continue;
+            }
+
+            if (row.GetComponent<VornModule.ObjectPooling.PoolObject>() is not null && VornModule.ObjectPooling.ObjectPoolManager.Instance is { } pools)
+            {
+                pools.ReturnObject(row.GameObject);
+            }
+            else
             {
                 EngineObject.Destroy(row.GameObject);
             }
@@ -433,6 +445,29 @@ public sealed partial class TaskPopup : NonParamPopup
         slider.MaxValue = 100f;
         var text = PopupView.Label(holder, "Percent", "0%", 44f, Color.White, new Color(60, 110, 40));
         return (slider, text);
+    }
+
+    /// <summary>A row from the pool (registered from the built-in row on first use), or a new one without a pool manager.</summary>
+    private static TaskListItem TakeRow(RectTransform parent)
+    {
+        if (VornModule.ObjectPooling.ObjectPoolManager.Instance is not { } pools)
+        {
+            return BuildRow(parent);
+        }
+
+        if (!pools.Contains(RowPoolName))
+        {
+            var holder = new GameObject("TaskItemTemplate", typeof(RectTransform));
+            var template = BuildRow((RectTransform)holder.Transform);
+            template.GameObject.SetActive(false);
+            pools.RegisterPool(RowPoolName, template.GameObject, 0);
+            EngineObject.DestroyImmediate(holder);
+        }
+
+        var row = pools.GetObject<TaskListItem>(RowPoolName, parent.GameObject);
+        row.GameObject.SetActive(true);
+        row.Transform.LocalScale = Vector3.One;
+        return row;
     }
 
     private static TaskListItem BuildRow(RectTransform parent)
