@@ -29,6 +29,8 @@ public static class SeasonArt
 
     private static readonly PaintedAtlas s_pictures = new("season", Paint);
 
+    public static int Warm() => s_pictures.Warm();
+
     public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Paint() =>

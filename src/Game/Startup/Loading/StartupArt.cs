@@ -71,5 +71,6 @@ public static class StartupArt
             static () => PuzzleArt.Warm(),
             static () => Tolven.Lobby.BannerArt.Warm(),
             static () => SeasonEvent.Valentine.ValentineArt.Warm(),
+            static () => Tolven.Season.SeasonArt.Warm(),
             static () => SeasonEvent.Easter.EasterArt.Warm());
 }

@@ -16,7 +16,7 @@ namespace Tolven.Season;
 /// first level. It reads the stage from the Valentine manager each time it is shown.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, ISeasonEventPopupPartsView, IContinuePopupParts
+public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, ISeasonEventPopupPartsView, IContinuePopupParts, IReadyPopupParts, IFailPopupParts
 {
     public const string WarningKey = "you will go back to stage 1-1";
     public const string SocksDisappearSound = "socks_disappear";
@@ -38,6 +38,12 @@ public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, IS
 
     public bool CallFromFail => cachedSockCountFromFailPopup > 0;
 
+    /// <summary>The socks of the levels achieved in the stage.</summary>
+    public int CacheSockCount => levelInfo.AchievedLevelNumber - 1;
+
+    /// <summary>The socks of the levels cleared in the stage.</summary>
+    public int CollectSockCount => levelInfo.CollectedLevelNumber - 1;
+
     /// <summary>The fail popup's handed-over count when there is one, else the levels cleared in the stage.</summary>
     public int GetColoredSockCount() => cachedSockCountFromFailPopup > 0 ? cachedSockCountFromFailPopup : levelInfo.CollectedLevelNumber - 1;
 
@@ -57,6 +63,10 @@ public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, IS
 
     [Guarded]
     private int SetUpProgressCore() => SetUpLevelSockIcon();
+
+    /// <summary>The fail popup's step: the same as <see cref="SetUpProgress"/>, whose row lets a handed-over count go.</summary>
+    [Guarded]
+    private int SetUpFailProgressCore() => SetUpLevelSockIcon();
 
     [Guarded]
     private int SetUpLevelSockIconCore()

@@ -9,9 +9,10 @@ using Tolven.Popups;
 namespace Tolven.Season;
 
 /// <summary>
-/// The row of socks that shows a stage's progress, one sock per level of the stage, driven by the row's
-/// named triggers: "offLevel" (no sock coloured), "idleLevelNN" (the first NN coloured), "onLevelNN" (sock NN
-/// pops in coloured) and "offLevelNN" (the first NN coloured socks shrink back to empty, one after another).
+/// The row of socks that shows a stage's progress on the event page and in the event's popups, one sock per
+/// level of the stage, driven by the row's named triggers: "offLevel" (no sock coloured), "idleLevelNN" (the
+/// first NN coloured), "onLevelNN" (sock NN pops in coloured) and "offLevelNN" (the first NN coloured socks
+/// shrink back to empty, one after another).
 /// It plays them with tweens of its own instead of an authored animation controller; the triggers it was
 /// given are kept in <see cref="Triggers"/>. A count past the row's length colours the whole row.
 /// </summary>

@@ -9,8 +9,8 @@ namespace SeasonEvent.Valentine;
 
 /// <summary>
 /// The Valentine event's painted pictures: the event's room, one decoration layer per stage (a heart garland,
-/// a rose table, a balloon bunch, a cushioned love seat), the page button's heart and return faces, the
-/// bundle icon, and the sock row's coloured and empty socks. Painted once per process, packed once per runtime.
+/// a rose table, a balloon bunch, a cushioned love seat), the page button's heart and return faces and the
+/// bundle icon (the sock row's socks are the season pictures). Painted once per process, packed once per runtime.
 /// </summary>
 public static class ValentineArt
 {
@@ -18,8 +18,6 @@ public static class ValentineArt
     public const string HeartIcon = "valentine_heart";
     public const string ReturnIcon = "valentine_return";
     public const string BundleIcon = "valentine_bundle";
-    public const string SockOn = "valentine_sock_on";
-    public const string SockOff = "valentine_sock_off";
     public const string Badge = "valentine_badge";
     public const string Wrenna = "valentine_wrenna";
     public const string Beldis = "valentine_beldis";
@@ -54,8 +52,6 @@ public static class ValentineArt
             new(HeartIcon, PaintIcon(160, PaintHeartFace)),
             new(ReturnIcon, PaintIcon(160, PaintReturnFace)),
             new(BundleIcon, PaintIcon(160, PaintGift)),
-            new(SockOn, PaintIcon(96, b => PaintSock(b, Pink, DeepPink))),
-            new(SockOff, PaintIcon(96, b => PaintSock(b, new Color(214, 204, 214), new Color(160, 148, 160)))),
             new(Badge, PaintIcon(160, PaintBadge)),
             new(Wrenna, PortraitArt.Bust(PortraitArt.Wrenna, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
             new(Beldis, PortraitArt.Bust(BeldisLook, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
@@ -261,16 +257,6 @@ public static class ValentineArt
         b.Heart(b.V(0.38f, 0.24f), b.L(0.22f), new Color(255, 220, 90));
         b.Heart(b.V(0.62f, 0.24f), b.L(0.22f), new Color(255, 220, 90));
         b.Heart(b.V(0.5f, 0.62f), b.L(0.2f), Color.White.WithAlpha(0.85f));
-    }
-
-    private static void PaintSock(ArtBrush b, Color body, Color dark)
-    {
-        var p = b.P;
-        var cuff = b.R(0.30f, 0.08f, 0.34f, 0.14f);
-        p.FillRoundedRect(cuff, b.L(0.05f), Color.White);
-        b.Poly(dark, new Vector2(0.30f, 0.20f), new Vector2(0.64f, 0.20f), new Vector2(0.64f, 0.60f), new Vector2(0.86f, 0.72f), new Vector2(0.84f, 0.92f), new Vector2(0.46f, 0.92f), new Vector2(0.30f, 0.72f));
-        b.Poly(body, new Vector2(0.34f, 0.20f), new Vector2(0.60f, 0.20f), new Vector2(0.60f, 0.62f), new Vector2(0.80f, 0.74f), new Vector2(0.79f, 0.87f), new Vector2(0.48f, 0.87f), new Vector2(0.34f, 0.70f));
-        b.Heart(b.V(0.47f, 0.48f), b.L(0.2f), Color.White.WithAlpha(0.8f));
     }
 
     private static void PaintBadge(ArtBrush b)

@@ -45,7 +45,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
     public Button? episodeButton;
 
     /// <summary>The title's sock row: the levels of the stage achieved so far.</summary>
-    public Tolven.Engine.Animation.Animator? stageSocks;
+    public SeasonSockRow? stageSocks;
 
     public Text? stageText;
 
@@ -263,7 +263,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
         }
 
         var achieved = manager.IsComplete ? ValentineEventInitializer.MAX_LEVEL_COUNT : Math.Min(manager.LevelNumber - 1, ValentineEventInitializer.MAX_LEVEL_COUNT);
-        stageSocks?.SetTrigger(achieved <= 0 ? SeasonEventPartsBehaviour.OffLevelTrigger : SeasonEventPartsBehaviour.IdleTrigger(achieved));
+        stageSocks?.SetTrigger(achieved <= 0 ? SeasonSockRow.Off : SeasonSockRow.Trigger(SeasonSockRow.IdlePrefix, achieved));
     }
 
     /// <summary>

@@ -232,7 +232,7 @@ public static class ValentineEventPageView
         return (title, timer);
     }
 
-    private static (Text Stage, Tolven.Engine.Animation.Animator Socks) StagePlaque(RectTransform ui)
+    private static (Text Stage, SeasonSockRow Socks) StagePlaque(RectTransform ui)
     {
         var plaque = CommonPopupViews.Child("StagePlaque", ui, new Vector2(820f, 130f));
         plaque.AnchorMin = plaque.AnchorMax = plaque.Pivot = new Vector2(0.5f, 0f);
@@ -248,7 +248,7 @@ public static class ValentineEventPageView
         CommonPopupViews.OneLine(label, 24f);
         var socksHolder = CommonPopupViews.Child("Socks", plaque, new Vector2(520f, 110f));
         socksHolder.AnchoredPosition = new Vector2(120f, 0f);
-        var socks = SockRowView.Build(socksHolder, ValentineEventInitializer.MAX_LEVEL_COUNT, ValentineArt.Get(ValentineArt.SockOn), ValentineArt.Get(ValentineArt.SockOff));
+        var socks = SeasonSockRow.Build(socksHolder, Vector2.Zero, ValentineEventInitializer.MAX_LEVEL_COUNT, 104f);
         return (label, socks);
     }
 

@@ -145,6 +145,21 @@ public sealed class ValentinePageTests : SeasonUiFixture
         Assert.Equal(others, CompletionListeners(manager));
     }
 
+    [Fact]
+    public void EnteringThePageColoursItsStageRowForTheLevelsAchievedInTheStage()
+    {
+        var manager = StartValentine();
+        var page = MakePage();
+        Run(() => page.OnWillEnter(null));
+        Assert.Equal(("offLevel", 0), (page.stageSocks!.Triggers[^1], page.stageSocks.ColouredCount));
+
+        Clear(manager, 12);
+        Run(page.OnDidLeave);
+        Run(() => page.OnWillEnter(null));
+        Assert.Equal(("idleLevel02", 2), (page.stageSocks.Triggers[^1], page.stageSocks.ColouredCount));
+        Run(page.OnDidLeave);
+    }
+
     // The completion event's handlers, as the data model keeps them.
     private static int CompletionListeners(ValentineManager manager)
     {

@@ -1,6 +1,5 @@
 using SeasonEvent.Interface;
 using Tolven.Engine;
-using Tolven.Engine.Animation;
 using Tolven.Engine.UI;
 using Tolven.Season;
 using VornPlatform;
@@ -11,11 +10,11 @@ namespace Tolven.Game.Tests.Events.Season.Views;
 [Collection(CoreLogCollection.Name)]
 public sealed class SeasonViewPartsTests : SeasonUiFixture
 {
-    private (SeasonEventPartsBehaviour Part, Animator Row) MakePart(string name = "Part")
+    private (SeasonEventPopupProgressPartsHandler Part, SeasonSockRow Row) MakePart(string name = "Part")
     {
         var go = new GameObject(name, typeof(RectTransform));
-        var row = SockRowView.Build((RectTransform)go.Transform, 5, null, null);
-        var part = go.AddComponent<SeasonEventPartsBehaviour>();
+        var row = SeasonSockRow.Build((RectTransform)go.Transform, System.Numerics.Vector2.Zero, 5);
+        var part = go.AddComponent<SeasonEventPopupProgressPartsHandler>();
         part.progressAnim = row;
         var warning = new GameObject("Warning", typeof(RectTransform));
         warning.Transform.SetParent(go.Transform, false);
@@ -25,10 +24,12 @@ public sealed class SeasonViewPartsTests : SeasonUiFixture
         return (part, row);
     }
 
-    private int ColouredSocks(Animator row)
+    /// <summary>The socks painted coloured once the row's running animation has had two frames.</summary>
+    private int ColouredSocks(SeasonSockRow row)
     {
         T.Frames(2);
-        return Enumerable.Range(0, 5).Count(i => row.Transform.Find(SockRowView.SockPath(i))!.Find("On")!.GameObject.ActiveSelf);
+        var on = SeasonArt.Get(SeasonArt.SockOn);
+        return row.socks.Count(s => ReferenceEquals(s.Sprite, on));
     }
 
     [Theory]
@@ -41,7 +42,7 @@ public sealed class SeasonViewPartsTests : SeasonUiFixture
         part.levelInfo = new SeasonLevelInfo { CollectedLevelNumber = collectedLevelNumber };
         Assert.Equal(VornConstants.Success, part.SetUpProgress());
         Assert.Equal(coloured, ColouredSocks(row));
-        Assert.True(row.GetCurrentStateInfo(0).IsName(state));
+        Assert.Equal([state], row.Triggers);
     }
 
     [Fact]
@@ -56,8 +57,8 @@ public sealed class SeasonViewPartsTests : SeasonUiFixture
         part.cachedSockCountFromFailPopup = 2;
         part.SetUpFailProgress();
         T.Frames(60);
-        Assert.Contains("sound:" + SeasonEventPartsBehaviour.SocksDisappearSound, Log);
-        Assert.True(row.GetCurrentStateInfo(0).IsName("offLevel02"));
+        Assert.Contains("sound:" + SeasonEventPopupProgressPartsHandler.SocksDisappearSound, Log);
+        Assert.Equal("offLevel02", row.Triggers[^1]);
         Assert.Equal(0, ColouredSocks(row));
     }
 
