@@ -225,6 +225,8 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     private int LeaveSetUpCore()
     {
         UIShowerEventHandler.RemoveListener(this);
+        // A task tutorial points at this page's buttons; it must not stay over the next page.
+        Tolven.Dialogue.DialogueHelper.StopTutorial();
         RemoveSyncListeners();
         EndSync();
         if (!CrownLeague.IsMigrated)

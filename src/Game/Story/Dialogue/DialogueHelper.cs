@@ -33,6 +33,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
 
     private static DialogueHelper? s_instance;
     private static IDialogueObject? s_dialogueObject;
+    private static bool s_tutorialStopped;
 
     private int _showedDialogueCount;
 
@@ -229,14 +230,35 @@ public sealed partial class DialogueHelper : IDialogueEvent
             ScreenMultiLock.Unlock();
         }
 
+        s_tutorialStopped = false;
         try
         {
-            return await tutorial.ShowDialogue(fileName + ".json", null);
+            var played = await tutorial.ShowDialogue(fileName + ".json", null);
+            return s_tutorialStopped ? VornConstants.Fail : played;
         }
         finally
         {
+            s_tutorialStopped = false;
             Drop(tutorial);
         }
+    }
+
+    /// <summary>
+    /// The page that shows a tutorial is left: the running tutorial's box, mask and hand go at once and its
+    /// script ends, without counting it as seen, so it plays again the next time the page offers it.
+    /// Nothing happens when no tutorial runs.
+    /// </summary>
+    public static int StopTutorial()
+    {
+        if (s_dialogueObject is TutorialObject tutorial && tutorial.IsAlive())
+        {
+            VornLogger.Log("DialogueHelper.StopTutorial: the page went away; the tutorial closes unseen");
+            s_tutorialStopped = true;
+            tutorial.AllSkip();
+            tutorial.GameObject.SetActive(false);
+        }
+
+        return VornConstants.Success;
     }
 
     public void OnClickNext() => s_dialogueObject?.Next();

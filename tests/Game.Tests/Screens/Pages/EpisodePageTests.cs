@@ -1,4 +1,7 @@
+using Tolven.Dialogue;
+using Tolven.Engine;
 using Tolven.Engine.Storage;
+using Tolven.Game.Tests.Story.Dialogue;
 using Tolven.Makeover;
 using Tolven.Pages;
 using Tolven.UI;
@@ -306,5 +309,32 @@ public sealed class EpisodePageTests : RoadFixture
         Toast.messageText.Value = string.Empty;
         Run(() => page.RoomItems[1].OnClickRoom());
         Assert.Equal(EpisodeListItem.LockedText, Toast.messageText.Value);
+    }
+
+    [Fact]
+    public void ATutorialOnTheMainPage_ClosesWhenThePageChangesToTheEpisodePage_AndStaysDue()
+    {
+        DialogueViews.Register();
+        var box = ScriptKit.Line("CustomTutorial", true, false, "", "0,-300", "tutorial_task_01", "false");
+        var scripts = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["Dialogue/0/tutorial_0.json"] = System.Text.Json.JsonSerializer.Serialize(new[] { box }),
+        };
+        DialogueContent.Exists = scripts.ContainsKey;
+        DialogueContent.LoadText = key => Task.FromResult(scripts.TryGetValue(key, out var text) ? text : null);
+        Enter(MainPageParameters.TYPE.NONE);
+        var play = Run(() => DialogueHelper.Instance.ShowTutorial(0, 0));
+        T.Frames(10);
+        var tutorial = Assert.IsType<TutorialObject>(DialogueHelper.DialogueObject);
+        Assert.True(tutorial.GameObject.ActiveInHierarchy);
+
+        Change(EpisodePage.PageName, EpisodePage.Param.NONE);
+        Assert.IsType<EpisodePage>(Current);
+        Assert.True(T.Runtime.RunUntil(() => play.IsCompleted, 120));
+        Assert.False(play.Result);
+        Assert.Null(DialogueHelper.DialogueObject);
+        Assert.False(tutorial.IsAlive() && tutorial.GameObject.ActiveInHierarchy);
+        Assert.False(Prefs.HasKey("0_tutorial_0"));
+        Assert.Equal(0, ScreenMultiLock.LockCount);
     }
 }
