@@ -3,7 +3,6 @@ using Tolven.Popups;
 using VornModule.CommonLog;
 using VornModule.QDPool;
 using VornModule.Vicunel;
-using VornPlatform.Diagnostics;
 using VornPlatform.Store;
 
 namespace Tolven.Store;
@@ -48,20 +47,8 @@ public sealed class EpisodeBundlePopup : EventBundlePopupBase<EpisodeBundlePopup
 
     public override void OnClickBuy()
     {
-        PopupSounds.Click();
-        if (GetShopItem() is not { } item)
+        BuyOffer(STOREKEY, item =>
         {
-            VornLogger.LogError("EpisodeBundlePopup.OnClickBuy: no catalogue entry " + STOREKEY);
-            return;
-        }
-
-        _ = StoreFunc.Buy(item, outcome =>
-        {
-            if (outcome != StoreFunc.SuccessText)
-            {
-                return;
-            }
-
             ThankThenFlyIn(item, CloseTop);
             EpisodeBundleManager.Reset();
             TillmoreLogger.SendIapLog("iap_episode", item.id);

@@ -4,7 +4,6 @@ using Tolven.Popups;
 using VornModule.CommonLog;
 using VornModule.QDPool;
 using VornModule.Vicunel;
-using VornPlatform.Diagnostics;
 using VornPlatform.Store;
 
 namespace Tolven.Store;
@@ -50,20 +49,8 @@ public sealed class PantryBundlePopup : EventBundlePopupBase<PantryBundlePopup.P
 
     public override void OnClickBuy()
     {
-        PopupSounds.Click();
-        if (GetShopItem() is not { } item)
+        BuyOffer(STORE_KEY, item =>
         {
-            VornLogger.LogError("PantryBundlePopup.OnClickBuy: no catalogue entry " + STORE_KEY);
-            return;
-        }
-
-        _ = StoreFunc.Buy(item, outcome =>
-        {
-            if (outcome != StoreFunc.SuccessText)
-            {
-                return;
-            }
-
             ThankThenFlyIn(item, CloseTop);
             OrvashEvent.logEvent("buy_event", new List<object?> { item.id, "HomePartyStore" });
             StoreFunc.CurrencyEventEarn(item, "store", "iap");

@@ -115,22 +115,10 @@ public sealed class TimeLimitPopup : EventBundlePopupBase<TimeLimitPopup.Param>
 
     public override void OnClickBuy()
     {
-        PopupSounds.Click();
-        if (GetShopItem() is not { } item)
-        {
-            VornLogger.LogError("TimeLimitPopup.OnClickBuy: no catalogue entry for " + CurrentType);
-            return;
-        }
-
         var type = CurrentType;
         var from = this.param?.from ?? From.ByClick;
-        _ = StoreFunc.Buy(item, outcome =>
+        BuyOffer("for " + CurrentType, item =>
         {
-            if (outcome != StoreFunc.SuccessText)
-            {
-                return;
-            }
-
             LimitManager.ExpireNow();
             ThankThenFlyIn(item, CloseTop);
             if (IapLogPlace(type) is { } place)

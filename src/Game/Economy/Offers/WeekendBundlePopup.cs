@@ -109,21 +109,9 @@ public sealed class WeekendBundlePopup : EventBundlePopupBase<WeekendBundlePopup
 
     public override void OnClickBuy()
     {
-        PopupSounds.Click();
-        if (GetShopItem() is not { } item)
-        {
-            VornLogger.LogError("WeekendBundlePopup.OnClickBuy: no catalogue entry " + STORE_KEY);
-            return;
-        }
-
         var from = this.param?.from ?? From.ByClick;
-        _ = StoreFunc.Buy(item, outcome =>
+        BuyOffer(STORE_KEY, item =>
         {
-            if (outcome != StoreFunc.SuccessText)
-            {
-                return;
-            }
-
             ThankThenFlyIn(item, CloseTop);
             TillmoreLogger.SendIapLog("iap_weekend", item.id);
             OrvashEvent.logEvent("buy_event", new List<object?> { item.id, "WeekendPopup." + from });

@@ -4,6 +4,7 @@ using Tolven.Startup;
 using Tolven.Store;
 using VornModule.Vicunel;
 using VornPlatform;
+using VornPlatform.Diagnostics;
 using VornPlatform.Store;
 
 namespace Tolven.Popups;
@@ -151,6 +152,29 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
     {
         base.OnClickClose();
         PlayPopupOverlay.CloseWhenPopupDidLeave(false);
+    }
+
+    /// <summary>
+    /// The buy button's purchase: the click, then the purchase of this offer's catalogue entry;
+    /// <paramref name="onBought"/> runs only when the store answers success. A missing entry is logged and nothing is
+    /// bought.
+    /// </summary>
+    protected void BuyOffer(string what, Action<ShopItem> onBought)
+    {
+        PopupSounds.Click();
+        if (GetShopItem() is not { } item)
+        {
+            VornLogger.LogError(GetType().Name + ".OnClickBuy: no catalogue entry " + what);
+            return;
+        }
+
+        _ = StoreFunc.Buy(item, outcome =>
+        {
+            if (outcome == StoreFunc.SuccessText)
+            {
+                onBought(item);
+            }
+        });
     }
 
     /// <summary>
