@@ -300,7 +300,24 @@ public static class SeasonFunc
 
     static SeasonFunc() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
-    public static void ResetState() => _state = new Slot();
+    /// <summary>
+    /// Forgets the current event. Its wallet stops listening to the store first, so a manager built after
+    /// this one (a developer restart, a test) is the only one that counts a purchase.
+    /// </summary>
+    public static void ResetState()
+    {
+        switch (_state.Manager)
+        {
+            case ValentineManager valentine:
+                valentine.Wallet.Detach();
+                break;
+            case EasterManager easter:
+                easter.EasterWallet?.Detach();
+                break;
+        }
+
+        _state = new Slot();
+    }
 
     public const int SeasonNone = 0;
     public const int SeasonValentine = 1;

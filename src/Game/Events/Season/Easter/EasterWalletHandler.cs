@@ -34,6 +34,8 @@ public sealed class EasterWalletHandler : WalletHandler
 
     public override void Reset() => bundlePurchaseDatum.Set(false);
 
+    public override void Detach() => StoreFunc.OnBuyShopItemEvent -= CheckOnBuyingBundle;
+
     public ShopItem? GetShopItem() => TillmoreInstance.Instance?.GetShopItemByID(walletShopItemKey);
 
     public string? GetShopIDOf(REWARD_ITEM rewardType)

@@ -12,4 +12,7 @@ public abstract class WalletHandler
     public abstract void BuyBundleItem(int bundleNumber);
 
     public abstract void Reset();
+
+    /// <summary>Stops listening to the store's purchases: for a handler whose event is replaced (a developer restart, a test).</summary>
+    public abstract void Detach();
 }

@@ -75,7 +75,7 @@ public sealed partial class ValentineWalletHandler : WalletHandler
     }
 
     /// <summary>Stops counting purchases: for a handler that is replaced (a developer restart, a test).</summary>
-    public void Detach() => StoreFunc.OnBuyShopItemEvent -= CheckOnBuyingBundle;
+    public override void Detach() => StoreFunc.OnBuyShopItemEvent -= CheckOnBuyingBundle;
 
     [Guarded(GuardedAccess.Private)]
     private int BuyCore(int bundleNumber)

@@ -169,6 +169,42 @@ public sealed class ValentineEventTests : IDisposable
         Assert.Equal(VornConstants.Fail, manager.CheckOpenPopup());
     }
 
+    /// <summary>What the store's purchase event reaches: the handlers listening to it now.</summary>
+    private static object?[] PurchaseListeners() =>
+        ((Action<ShopItem>?)typeof(Tolven.Store.StoreFunc)
+            .GetField("s_onBuy", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null))?.GetInvocationList().Select(static d => d.Target).ToArray() ?? [];
+
+    [Theory]
+    [InlineData("2022-02-10T00:00:00")]
+    [InlineData("2022-04-10T00:00:00")]
+    public void AfterTheSeasonResetAndARestart_OnlyTheNewEventsWalletHearsAPurchase(string time)
+    {
+        _f.FetchTime(DateTime.SpecifyKind(DateTime.Parse(time, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc));
+        var before = PurchaseListeners().Length;
+        Assert.Equal(VornConstants.Success, SeasonEventStartup.TryStart());
+        var first = SeasonFunc.ValentineManagerOrNull?.Wallet as object ?? SeasonFunc.EasterMgr!.EasterWallet;
+        SeasonFunc.ResetState();
+        Assert.DoesNotContain(first, PurchaseListeners());
+
+        Assert.Equal(VornConstants.Success, SeasonEventStartup.TryStart());
+        var second = SeasonFunc.ValentineManagerOrNull?.Wallet as object ?? SeasonFunc.EasterMgr!.EasterWallet;
+        Assert.NotSame(first, second);
+        Assert.Equal(before + 1, PurchaseListeners().Length);
+        Assert.Contains(second, PurchaseListeners());
+
+        if (second is ValentineWalletHandler wallet)
+        {
+            var raise = (Action<ShopItem>)typeof(Tolven.Store.StoreFunc)
+                .GetField("s_onBuy", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+            raise(new ShopItem { id = "valentine1" });
+            Assert.Equal(1, wallet.GetPurchaseCount(1));
+        }
+
+        SeasonFunc.ResetState();
+        Assert.Equal(before, PurchaseListeners().Length);
+    }
+
     [Fact]
     public void PurchasesOfEitherBundleAreCounted_OtherPurchasesIgnored_AndTheDeveloperResetClearsThem()
     {
