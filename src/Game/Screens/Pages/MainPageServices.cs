@@ -117,10 +117,8 @@ public class MainPageServices
     {
     }
 
-    /// <summary>After a sync: no episode chest follows the restore. The episode chest is not built, so there is no flag to set.</summary>
-    public virtual void MarkEpisodeRewardGiven()
-    {
-    }
+    /// <summary>After a sync: no episode chest, bundle or community popup follows the next room clear.</summary>
+    public virtual void MarkEpisodeRewardGiven() => Popups.RewardChestPopup.WasEpisodeRewardGiven = true;
 
     /// <summary>After a sync: the room downloader stops, extends its list to the new last opened room and polls again.</summary>
     public virtual Task ReloadRoomContentAfterSync() => Makeover.MakeoverDownloader.Instance.RestartAsync();

@@ -102,12 +102,17 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
 
     public Task OnShowRoom(int roomIndex) => Task.CompletedTask;
 
+    /// <summary>The room about to be cleared is remembered as the one its episode chest would be for.</summary>
     public void OnWillClearRoom(MakeoverRoomHandler roomHandler)
     {
+        if (roomHandler?.Data is { } data && data.Index >= 0 && MakeoverHelper.IsInitialized && data.Index < MakeoverHelper.Data.Rooms.Length)
+        {
+            Tolven.Popups.RewardChestPopup.EpisodeIndexOnStageClear = data.Index;
+        }
     }
 
     /// <summary>
-    /// The story moves on: the room's epilogue plays, the community popup opens once the third room is reached,
+    /// The story moves on: the room's epilogue plays, the clear's offers follow (chest, episode bundle, community),
     /// and the main page changes to the episode page after the clear; a page without it shows the next room
     /// not cleared in place of the one just finished.
     /// </summary>
@@ -119,11 +124,7 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
             await WithUIHidden(() => DialogueHelper.Instance.ShowRoomEpilogue(roomIndex));
         }
 
-        if (Tolven.Popups.CommunityPopup.CanUnlock(roomIndex + 1))
-        {
-            Tolven.Popups.CommunityPopup.Unlock();
-            await VornModule.Vicunel.PopupManager.QueueAsync(Tolven.Popups.CommunityPopup.PopupName, null);
-        }
+        await ShowRoomClearPopups(roomIndex);
 
         // On the main page the story goes on on the episode page, which celebrates the room and opens the next.
         if (shower is Tolven.Pages.MainPage main && main.ChangeToEpisodePageAfterClear())
@@ -145,6 +146,71 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         }
 
         await MakeoverHelper.ShowRoom(next);
+    }
+
+    /// <summary>What a room clear offers, in order, each waited for until it closes.</summary>
+    public enum ClearOffer
+    {
+        RewardChest,
+        EpisodeBundle,
+        Community,
+    }
+
+    /// <summary>
+    /// The offers of a room clear: the episode chest; from the second room on the episode bundle; the community
+    /// popup when it unlocks for the next room. Nothing right after a cloud-save restore.
+    /// </summary>
+    public static IReadOnlyList<ClearOffer> RoomClearOffers(int roomIndex, bool episodeRewardGiven, bool canUnlockCommunity)
+    {
+        if (episodeRewardGiven)
+        {
+            return [];
+        }
+
+        var offers = new List<ClearOffer> { ClearOffer.RewardChest };
+        if (roomIndex >= 1)
+        {
+            offers.Add(ClearOffer.EpisodeBundle);
+        }
+
+        if (canUnlockCommunity)
+        {
+            offers.Add(ClearOffer.Community);
+        }
+
+        return offers;
+    }
+
+    /// <summary>Queues the room clear's offers one after the other; a restore's "given" mark is taken back by this clear.</summary>
+    public static async Task ShowRoomClearPopups(int roomIndex)
+    {
+        var given = Tolven.Popups.RewardChestPopup.WasEpisodeRewardGiven;
+        Tolven.Popups.RewardChestPopup.WasEpisodeRewardGiven = false;
+        foreach (var offer in RoomClearOffers(roomIndex, given, Tolven.Popups.CommunityPopup.CanUnlock(roomIndex + 1)))
+        {
+            switch (offer)
+            {
+                case ClearOffer.RewardChest:
+                    await Tolven.Popups.RewardChestPopup.ShowEpisodeRewardAsync(roomIndex);
+                    break;
+                case ClearOffer.EpisodeBundle:
+                    Tolven.Store.EpisodeBundleManager.InitExpire();
+                    if (VornModule.QDPool.PoolTemplates.IsRegistered(Tolven.Store.EpisodeBundlePopup.PopupName))
+                    {
+                        await VornModule.Vicunel.PopupManager.QueueAsync(Tolven.Store.EpisodeBundlePopup.PopupName, null);
+                    }
+                    else
+                    {
+                        Debugger.Warning("MakeoverRoomView: no " + Tolven.Store.EpisodeBundlePopup.PopupName + " in this scene; the offer window runs without it");
+                    }
+
+                    break;
+                case ClearOffer.Community:
+                    Tolven.Popups.CommunityPopup.Unlock();
+                    await VornModule.Vicunel.PopupManager.QueueAsync(Tolven.Popups.CommunityPopup.PopupName, null);
+                    break;
+            }
+        }
     }
 
     private async Task WithUIHidden(Func<Task<int>> play)

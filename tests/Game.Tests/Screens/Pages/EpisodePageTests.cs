@@ -4,6 +4,7 @@ using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Story.Dialogue;
 using Tolven.Makeover;
 using Tolven.Pages;
+using Tolven.Popups;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;
@@ -336,5 +337,45 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.False(tutorial.IsAlive() && tutorial.GameObject.ActiveInHierarchy);
         Assert.False(Prefs.HasKey("0_tutorial_0"));
         Assert.Equal(0, ScreenMultiLock.LockCount);
+    }
+
+    public static TheoryData<int, bool, bool, MakeoverRoomView.ClearOffer[]> ClearOfferCases => new()
+    {
+        { 0, false, false, [MakeoverRoomView.ClearOffer.RewardChest] },
+        { 0, false, true, [MakeoverRoomView.ClearOffer.RewardChest, MakeoverRoomView.ClearOffer.Community] },
+        { 1, false, false, [MakeoverRoomView.ClearOffer.RewardChest, MakeoverRoomView.ClearOffer.EpisodeBundle] },
+        { 3, false, true, [MakeoverRoomView.ClearOffer.RewardChest, MakeoverRoomView.ClearOffer.EpisodeBundle, MakeoverRoomView.ClearOffer.Community] },
+        { 3, true, true, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClearOfferCases))]
+    public void ARoomClear_OffersTheChest_TheBundleFromTheSecondRoom_AndTheCommunity_NothingAfterARestore(int room, bool given, bool community, MakeoverRoomView.ClearOffer[] offers) =>
+        Assert.Equal(offers, MakeoverRoomView.RoomClearOffers(room, given, community));
+
+    [Fact]
+    public void AfterARestore_OneRoomClearOffersNothing_AndTheNextOpensTheBundleOffer_WithoutAChest()
+    {
+        Tolven.Store.EpisodeBundlePopup.Register();
+        Enter(MainPageParameters.TYPE.NONE);
+        RewardChestPopup.WasEpisodeRewardGiven = true;
+        var quiet = Run(() => MakeoverRoomView.ShowRoomClearPopups(1));
+        T.Frames(5);
+        Assert.True(quiet.IsCompleted);
+        Assert.Equal(0, PopupManager.GetPopupStackCount());
+        Assert.False(RewardChestPopup.WasEpisodeRewardGiven);
+
+        var offer = Run(() => MakeoverRoomView.ShowRoomClearPopups(1));
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is not null, 300));
+        Assert.Equal(Tolven.Store.EpisodeBundlePopup.PopupName, PopupManager.CurrentPopup!.GetName());
+        Assert.NotEqual(default, Tolven.Store.EpisodeBundleManager.expireTime);
+        // Every offer waits for the one before it to close.
+        for (var i = 0; i < 3 && !offer.IsCompleted; i++)
+        {
+            Run(() => PopupManager.Close());
+            T.Runtime.RunUntil(() => offer.IsCompleted || PopupManager.CurrentPopup is { } p && p.GetName() != Tolven.Store.EpisodeBundlePopup.PopupName, 300);
+        }
+
+        Assert.True(T.Runtime.RunUntil(() => offer.IsCompleted, 300));
     }
 }
