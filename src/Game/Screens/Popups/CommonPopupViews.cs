@@ -115,6 +115,31 @@ public static class CommonPopupViews
         }
     }
 
+    /// <summary>
+    /// Turns <paramref name="bar"/> into a read-only fill bar: a pale pill behind, a coloured pill filling it inset by
+    /// 8 units, and the slider that drives the fill from 0 to <paramref name="maxValue"/>.
+    /// </summary>
+    public static Slider FillBar(RectTransform bar, Color back, Color fill, float maxValue = 1f)
+    {
+        var backImage = bar.GameObject.AddComponent<Image>();
+        backImage.Sprite = UiSprites.Get(UiSprites.Pill);
+        backImage.Type = ImageType.Sliced;
+        backImage.Color = back;
+        var fillArea = Child("FillArea", bar, Vector2.Zero);
+        fillArea.Stretch(8, 8, 8, 8);
+        var fillImage = Child("Fill", fillArea, Vector2.Zero).GameObject.AddComponent<Image>();
+        fillImage.RectTransform.Stretch();
+        fillImage.Sprite = UiSprites.Get(UiSprites.Pill);
+        fillImage.Type = ImageType.Sliced;
+        fillImage.Color = fill;
+        fillImage.RaycastTarget = false;
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.FillRect = fillImage.RectTransform;
+        slider.Interactable = false;
+        slider.MaxValue = maxValue;
+        return slider;
+    }
+
     public static RectTransform Child(string name, RectTransform parent, Vector2 size)
     {
         var go = new GameObject(name, typeof(RectTransform));

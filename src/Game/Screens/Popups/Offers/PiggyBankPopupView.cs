@@ -163,22 +163,7 @@ internal static class PiggyBankPopupView
     {
         var holder = CommonPopupViews.Child("Progress", content, new Vector2(BarWidth, 56f));
         StoreTableView.Pin(holder, new Vector2(0.5f, 1f), new Vector2(0f, -690f));
-        var back = holder.GameObject.AddComponent<Image>();
-        back.Sprite = UiSprites.Get(UiSprites.Pill);
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(90, 60, 120, 110);
-        var fillArea = CommonPopupViews.Child("FillArea", holder, Vector2.Zero);
-        fillArea.Stretch(8, 8, 8, 8);
-        var fill = CommonPopupViews.Child("Fill", fillArea, Vector2.Zero).GameObject.AddComponent<Image>();
-        fill.RectTransform.Stretch();
-        fill.Sprite = UiSprites.Get(UiSprites.Pill);
-        fill.Type = ImageType.Sliced;
-        fill.Color = BarFill;
-        fill.RaycastTarget = false;
-        var slider = holder.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.Interactable = false;
-        slider.MaxValue = 1f;
+        var slider = CommonPopupViews.FillBar(holder, new Color(90, 60, 120, 110), BarFill);
 
         var checks = new Component[2];
         var marks = new[] { PiggyBankManager.PIGGY_HALF_AMOUNT, PiggyBankManager.PIGGY_FULL_AMOUNT };

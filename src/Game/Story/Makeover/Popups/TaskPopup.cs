@@ -427,22 +427,7 @@ public sealed partial class TaskPopup : NonParamPopup
     {
         var holder = CommonPopupViews.Child("Progress", parent, new Vector2(700f, 64f));
         holder.AnchoredPosition = new Vector2(0f, -30f);
-        var back = holder.GameObject.AddComponent<Image>();
-        back.Sprite = UiSprites.Get(UiSprites.Pill);
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(90, 60, 120, 90);
-        var fillArea = CommonPopupViews.Child("FillArea", holder, Vector2.Zero);
-        fillArea.Stretch(8, 8, 8, 8);
-        var fill = CommonPopupViews.Child("Fill", fillArea, Vector2.Zero).GameObject.AddComponent<Image>();
-        fill.RectTransform.Stretch();
-        fill.Sprite = UiSprites.Get(UiSprites.Pill);
-        fill.Type = ImageType.Sliced;
-        fill.Color = new Color(120, 210, 90);
-        fill.RaycastTarget = false;
-        var slider = holder.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.Interactable = false;
-        slider.MaxValue = 100f;
+        var slider = CommonPopupViews.FillBar(holder, new Color(90, 60, 120, 90), new Color(120, 210, 90), 100f);
         var text = PopupView.Label(holder, "Percent", "0%", 44f, Color.White, new Color(60, 110, 40));
         return (slider, text);
     }

@@ -55,21 +55,7 @@ public static class EasterTableView
 
         var bar = CommonPopupViews.Child("ClaimedProgress", body, new Vector2(760f, 70f));
         Pin(bar, new Vector2(0f, 1f), new Vector2(400f, -170f));
-        var back = bar.GameObject.AddComponent<Image>();
-        back.Sprite = UiSprites.Get(UiSprites.Pill);
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(110, 70, 150, 110);
-        var fillArea = CommonPopupViews.Child("FillArea", bar, Vector2.Zero);
-        fillArea.Stretch(8, 8, 8, 8);
-        var fill = CommonPopupViews.Child("Fill", fillArea, Vector2.Zero).GameObject.AddComponent<Image>();
-        fill.RectTransform.Stretch();
-        fill.Sprite = UiSprites.Get(UiSprites.Pill);
-        fill.Type = ImageType.Sliced;
-        fill.Color = EasterArt.Green;
-        fill.RaycastTarget = false;
-        var slider = bar.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.Interactable = false;
+        var slider = CommonPopupViews.FillBar(bar, new Color(110, 70, 150, 110), EasterArt.Green);
         popup.progressBar = slider;
         popup.progressText = PopupView.Label(bar, "Claimed", "0/10", 44f, Color.White, new Color(70, 40, 100));
         CommonPopupViews.OneLine(popup.progressText, 24f);
