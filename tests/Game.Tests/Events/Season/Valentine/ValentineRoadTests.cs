@@ -53,6 +53,7 @@ public sealed class ValentineRoadTests : RoadFixture
     {
         var page = Enter(MainPageParameters.TYPE.NONE);
         Assert.False(Heart(page).GameObject.ActiveSelf);
+        Assert.Null(page.SeasonEventButtonTransform);
         Assert.All(page.GameObject.GetComponentsInChildren<ValentineBundleIcon>(includeInactive: true), i => Assert.False(i.GameObject.ActiveSelf));
     }
 
@@ -66,6 +67,7 @@ public sealed class ValentineRoadTests : RoadFixture
         Assert.True(heart.GameObject.ActiveInHierarchy);
         Assert.True(heart.timer!.GameObject.ActiveSelf);
         Assert.False(heart.returnIcon!.GameObject.ActiveSelf);
+        Assert.Same(heart.inCenterPosition, main.SeasonEventButtonTransform);
 
         Press(heart.button!.GameObject);
         SettleChange<ValentineEventPage>();
