@@ -201,6 +201,18 @@ public partial class EpisodePage
         }
 
         UpdateEpisodeItems(nextEpisodeIndex);
+        if (PendingDownload(nextEpisodeIndex) is not null)
+        {
+            // The player may close the page or pick another episode while the bundle comes.
+            SetTouch(true);
+            if (!await WaitForDownload(nextEpisodeIndex, DownloadToken))
+            {
+                return VornConstants.Fail;
+            }
+
+            ct.ThrowIfCancellationRequested();
+        }
+
         ScreenMultiLock.Lock();
         _sequenceLockHeld = true;
         try

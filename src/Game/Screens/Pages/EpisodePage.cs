@@ -35,13 +35,10 @@ public sealed class EpisodeData(int index, string name)
 /// The story's progress: a column of episode rows (each episode of the room table and a locked row announcing
 /// the next one) beside a pager of the selected episode's room cards. Selecting an opened episode shows its
 /// rooms; a card's enter button opens the main page on that room, the close button and the back key on the
-/// room it showed before. The room content is built in, so no episode waits for a download.
+/// room it showed before. An episode whose room bundle is not stored yet waits for it behind a progress view
+/// (EpisodePage.Download); the entry sequences after a room clear or with direct messages are in
+/// EpisodePage.Sequences.
 /// </summary>
-/// <remarks>
-/// Left out until their owners exist: the episode bundle downloads and their progress views (the rooms are
-/// built in, so no episode waits) and the cards' scaling by distance. The entry sequences after a room clear
-/// or with direct messages are in EpisodePage.Sequences.
-/// </remarks>
 public partial class EpisodePage : PageHandler
 {
     public const string PageName = "EpisodePage";
@@ -111,6 +108,7 @@ public partial class EpisodePage : PageHandler
             roomPage.onMoveTo += OnMoveToPage;
         }
 
+        StartDownloads();
         InitializeEpisodeData();
         UpdateFollowers(FollowerCount);
         profileIconHandler?.UpdateProfileImage();
@@ -122,7 +120,11 @@ public partial class EpisodePage : PageHandler
         StartEntrySequence();
     }
 
-    public override void OnWillLeave() => EndEntrySequence();
+    public override void OnWillLeave()
+    {
+        StopDownloads();
+        EndEntrySequence();
+    }
 
     public override void OnDidLeave()
     {
@@ -137,7 +139,11 @@ public partial class EpisodePage : PageHandler
         ObjectPoolManager.Instance?.ClearPool(RoomListItem.PoolName);
     }
 
-    protected override void OnDestroy() => EndEntrySequence();
+    protected override void OnDestroy()
+    {
+        StopDownloads();
+        EndEntrySequence();
+    }
 
     public override void OnEscape() => ChangeMainPage(ReturnRoomIndex());
 
@@ -217,7 +223,7 @@ public partial class EpisodePage : PageHandler
 
         SetNewEpisode();
         UpdateEpisodeItems(selected);
-        ShowRooms(selected);
+        SelectEpisode(selected, DownloadToken).Forget("EpisodePage: the selected episode's rooms");
         return VornConstants.Success;
     }
 
@@ -264,7 +270,16 @@ public partial class EpisodePage : PageHandler
         }
 
         UpdateEpisodeItems(index);
-        ShowRooms(index);
+        SelectEpisode(index, RenewDownloadWait()).Forget("EpisodePage: an episode's rooms");
+    }
+
+    /// <summary>The episode's cards, once its bundle is stored (or its wait gave up); nothing when the wait was cancelled.</summary>
+    private async Task SelectEpisode(int index, CancellationToken ct)
+    {
+        if (await WaitForDownload(index, ct) && this.IsAlive())
+        {
+            ShowRooms(index);
+        }
     }
 
     /// <summary>Marks the row at <paramref name="index"/> as the selected one.</summary>

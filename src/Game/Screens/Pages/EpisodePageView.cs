@@ -498,6 +498,9 @@ public static class EpisodePageView
         var pager = view.GameObject.AddComponent<ScrollPage>();
         pager.pageGap = 120;
 
+        var (downloadView, bar, status) = DownloadView(rect);
+        var offline = OfflineView(rect);
+
         var newEpisode = EpisodeListItem.Create(column, "NewEpisode")!;
         var profile = ProfileIcon(rect);
         var dm = MessageIcon(rect);
@@ -519,7 +522,82 @@ public static class EpisodePageView
         page.roomContent = content;
         page.profileIconHandler = profile;
         page.dmIconHandler = dm;
+        page.downloadStatusView = downloadView;
+        page.downloadProgress = bar;
+        page.downloadText = status;
+        page.noConnectionView = offline;
         return root;
+    }
+
+    /// <summary>A cream panel where the pager stands, hidden until a wait shows it.</summary>
+    private static RectTransform WaitPanel(RectTransform rect, string name)
+    {
+        var panel = CommonPopupViews.Child(name, rect, new Vector2(640f, 520f)).GameObject.AddComponent<Image>();
+        panel.RectTransform.AnchorMin = panel.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
+        panel.RectTransform.AnchoredPosition = new Vector2(-370f, -120f);
+        panel.Sprite = UiSprites.Get(UiSprites.PopupPanel);
+        panel.Type = ImageType.Sliced;
+        panel.RaycastTarget = false;
+        panel.GameObject.SetActive(false);
+        return panel.RectTransform;
+    }
+
+    /// <summary>The download wait: a title, the progress bar and the byte count under it.</summary>
+    private static (GameObject View, Slider Bar, Text Status) DownloadView(RectTransform rect)
+    {
+        var panel = WaitPanel(rect, "DownloadStatusView");
+        var titleHolder = CommonPopupViews.Child("TitleHolder", panel, new Vector2(560f, 90f));
+        titleHolder.AnchoredPosition = new Vector2(0f, 130f);
+        var title = PopupView.Label(titleHolder, "Title", "Downloading", 60f, PopupView.BodyText);
+        CommonPopupViews.OneLine(title, 30f);
+        var bar = ProgressBar(panel, "Progress", new Vector2(540f, 60f), new Vector2(0f, 0f));
+        var line = CommonPopupViews.Child("StatusHolder", panel, new Vector2(580f, 60f));
+        line.AnchoredPosition = new Vector2(0f, -110f);
+        var status = PopupView.Label(line, "Status", string.Empty, 36f, PopupView.BodyText);
+        status.BestFit = true;
+        status.BestFitMinSize = 22f;
+        return (panel.GameObject, bar, status);
+    }
+
+    /// <summary>The offline note of a download wait.</summary>
+    private static GameObject OfflineView(RectTransform rect)
+    {
+        var panel = WaitPanel(rect, "NoConnectionView");
+        var titleHolder = CommonPopupViews.Child("TitleHolder", panel, new Vector2(560f, 90f));
+        titleHolder.AnchoredPosition = new Vector2(0f, 110f);
+        var title = PopupView.Label(titleHolder, "Title", "No Connection", 60f, PopupView.BodyText);
+        CommonPopupViews.OneLine(title, 30f);
+        var lineHolder = CommonPopupViews.Child("MessageHolder", panel, new Vector2(560f, 200f));
+        lineHolder.AnchoredPosition = new Vector2(0f, -60f);
+        var line = PopupView.Label(lineHolder, "Message", "Please check your internet connection and try again", 40f, PopupView.BodyText);
+        line.BestFit = true;
+        line.BestFitMinSize = 24f;
+        return panel.GameObject;
+    }
+
+    /// <summary>A pill-shaped bar that fills green from the left; it takes no touches.</summary>
+    internal static Slider ProgressBar(RectTransform parent, string name, Vector2 size, Vector2 position)
+    {
+        var bar = CommonPopupViews.Child(name, parent, size);
+        bar.AnchoredPosition = position;
+        var back = bar.GameObject.AddComponent<Image>();
+        back.Sprite = UiSprites.Get(UiSprites.Pill);
+        back.Type = ImageType.Sliced;
+        back.Color = new Color(90, 60, 120, 90);
+        back.RaycastTarget = false;
+        var fillArea = CommonPopupViews.Child("FillArea", bar, Vector2.Zero);
+        fillArea.Stretch(6, 6, 6, 6);
+        var fill = CommonPopupViews.Child("Fill", fillArea, Vector2.Zero).GameObject.AddComponent<Image>();
+        fill.RectTransform.Stretch();
+        fill.Sprite = UiSprites.Get(UiSprites.Pill);
+        fill.Type = ImageType.Sliced;
+        fill.Color = new Color(120, 210, 90);
+        fill.RaycastTarget = false;
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.MaxValue = 1f;
+        return slider;
     }
 
     /// <summary>The player's round profile icon at the top left, with the season pass's golden ring over it.</summary>

@@ -378,4 +378,48 @@ public sealed class EpisodePageTests : RoadFixture
 
         Assert.True(T.Runtime.RunUntil(() => offer.IsCompleted, 300));
     }
+
+    [Fact]
+    public void ADownloadWait_ShowsTheBytesAndPercent_SwapsToTheOfflineNote_AndEndsWhenStored_OrWithFalseWhenCancelled()
+    {
+        var page = OpenEpisodes();
+        var info = new MakeoverDownloader.DownloadInfo(false, new MakeoverDownloader.DownloadStatus(50_000_000, 0, false), MakeoverDownloader.OperationStatus.None);
+        var wait = Run(() => page.WaitForDownload(info, 1, CancellationToken.None));
+        T.Frames(2);
+        Assert.True(page.isDownloading);
+        Run(() => page.OnChangeNetworkConnection(true));
+        info.downloadStatus = info.downloadStatus with { DownloadedBytes = 12_345_678 };
+        T.Frames(2);
+        Assert.True(page.downloadStatusView!.ActiveSelf);
+        Assert.False(page.noConnectionView!.ActiveSelf);
+        Assert.Equal("Downloading... ( 12.35/ 50.00M) 25%", page.downloadText!.Value);
+        Assert.Equal(0.2469f, page.downloadProgress!.Value, 3);
+
+        Run(() => page.OnChangeNetworkConnection(false));
+        Assert.False(page.downloadStatusView.ActiveSelf);
+        Assert.True(page.noConnectionView.ActiveSelf);
+
+        info.isCached = true;
+        Assert.True(T.Runtime.RunUntil(() => wait.IsCompleted, 60));
+        Assert.True(wait.Result);
+        Assert.False(page.isDownloading);
+        Assert.False(page.noConnectionView.ActiveSelf);
+
+        using var cancel = new CancellationTokenSource();
+        var pending = new MakeoverDownloader.DownloadInfo(false, new MakeoverDownloader.DownloadStatus(10, 0, false), MakeoverDownloader.OperationStatus.None);
+        var cancelled = Run(() => page.WaitForDownload(pending, 1, cancel.Token));
+        T.Frames(2);
+        cancel.Cancel();
+        Assert.True(T.Runtime.RunUntil(() => cancelled.IsCompleted, 60));
+        Assert.False(cancelled.Result);
+        Assert.False(page.downloadStatusView.ActiveSelf || page.noConnectionView.ActiveSelf);
+
+        // A failed download is not waited for further: the cards show.
+        var failing = new MakeoverDownloader.DownloadInfo(false, new MakeoverDownloader.DownloadStatus(10, 0, false), MakeoverDownloader.OperationStatus.None);
+        var failed = Run(() => page.WaitForDownload(failing, 1, CancellationToken.None));
+        T.Frames(2);
+        failing.operationStatus = MakeoverDownloader.OperationStatus.Failed;
+        Assert.True(T.Runtime.RunUntil(() => failed.IsCompleted, 60));
+        Assert.True(failed.Result);
+    }
 }
