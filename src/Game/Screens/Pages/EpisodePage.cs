@@ -379,6 +379,37 @@ public partial class EpisodePage : PageHandler
         }
     }
 
+    /// <summary>Canvas units per world unit: the main camera shows ten world units from the bottom of the 1920-unit canvas to its top.</summary>
+    public const float CanvasUnitsPerWorldUnit = 192f;
+
+    /// <summary>A card's scale at a distance (in world units) from the pager's centre: 1.1 there, 0.9 ten units or more away.</summary>
+    public static float RoomItemScale(float worldDistance)
+    {
+        var t = Math.Min(1f, 0.1f * Math.Abs(worldDistance));
+        return 1.1f + ((0.9f - 1.1f) * t);
+    }
+
+    /// <summary>Each card grows towards the pager's centre and shrinks away from it; nothing while a sequence holds the cards still.</summary>
+    public int UpdateRoomItemScale()
+    {
+        if (!isUpdateRoomItemScale || roomPage is null)
+        {
+            return VornConstants.Fail;
+        }
+
+        var centre = roomPage.Transform.Position.X;
+        foreach (var card in roomItems)
+        {
+            var scale = RoomItemScale((card.Transform.Position.X - centre) / CanvasUnitsPerWorldUnit);
+            card.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        }
+
+        return VornConstants.Success;
+    }
+
+    // The pager's content moves every frame it glides or is dragged.
+    protected override void Update() => UpdateRoomItemScale();
+
     public int UpdateFollowers(int count)
     {
         if (followerCountText is not null)

@@ -178,6 +178,8 @@ public sealed class RoomListItem : Behaviour
     public Text? stateText;
     public GameObject? enterBtn;
     public GameObject? lockIcon;
+    public Slider? progressSlider;
+    public Text? progressText;
 
     public event Action<RoomListItem>? OnClickRoomEvent;
 
@@ -252,6 +254,8 @@ public sealed class RoomListItem : Behaviour
         row.AnchoredPosition = new Vector2(0f, -340f);
         var enter = PopupView.PillButton(row, "EnterButton", "Enter", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 340f);
         var lockImage = EpisodePageView.Icon(frameImage.RectTransform, "Lock", MainPageArt.Lock, 160f, new Vector2(0f, 130f));
+        var progress = EpisodePageView.ProgressBar(frameImage.RectTransform, "Progress", new Vector2(380f, 54f), new Vector2(0f, -70f));
+        var progressLabel = PopupView.Label((RectTransform)progress.Transform, "ProgressText", "0/0", 34f, Color.White, PopupView.TitleOutline);
         var hearts = CommonPopupViews.Child("Hearts", frameImage.RectTransform, new Vector2(Width, 300f));
         hearts.AnchoredPosition = new Vector2(0f, 330f);
         for (var i = 0; i < 5; i++)
@@ -271,6 +275,8 @@ public sealed class RoomListItem : Behaviour
         card.stateText = state;
         card.enterBtn = enter.GameObject;
         card.lockIcon = lockImage.GameObject;
+        card.progressSlider = progress;
+        card.progressText = progressLabel;
         card.Bind();
         return card;
     }
@@ -331,13 +337,61 @@ public sealed class RoomListItem : Behaviour
         return before is null || before.Data.RecordData.isCleared;
     }
 
-    /// <summary>The state line in the player's language: locked, finished or in progress.</summary>
+    /// <summary>The state line in the player's language: locked, still downloading, finished or in progress; and the task progress of an open room.</summary>
     public void UpdateState()
     {
-        if (stateText is not null && Room is { } room)
+        if (Room is not { } room)
         {
-            stateText.Value = Tolven.Startup.LocalizationHelper.GetString(IsLocked ? "Locked" : room.Data.RecordData.isCleared ? "Finished" : "In progress") ?? string.Empty;
+            return;
         }
+
+        if (stateText is not null)
+        {
+            var key = IsLocked ? "Locked"
+                : !MakeoverDownloader.IsRoomContentKnown(room.Index) ? "Downloading"
+                : room.Data.RecordData.isCleared ? "Finished" : "In progress";
+            stateText.Value = Tolven.Startup.LocalizationHelper.GetString(key) ?? string.Empty;
+        }
+
+        SetActiveProgress(!IsLocked);
+        UpdateProgress();
+    }
+
+    /// <summary>The room's cleared tasks out of all its tasks.</summary>
+    public static (int Cleared, int Total) TaskProgress(RoomData room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        var tasks = room.Tasks ?? [];
+        return (tasks.Count(static t => t.Record.isCleared), tasks.Length);
+    }
+
+    public int UpdateProgress()
+    {
+        if (Room is not { } room)
+        {
+            return VornPlatform.VornConstants.Fail;
+        }
+
+        var (cleared, total) = TaskProgress(room.Data);
+        if (progressSlider is not null)
+        {
+            progressSlider.Value = total > 0 ? (float)cleared / total : (room.Data.RecordData.isCleared ? 1f : 0f);
+        }
+
+        if (progressText is not null)
+        {
+            progressText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", cleared, total);
+        }
+
+        return VornPlatform.VornConstants.Success;
+    }
+
+    /// <summary>Shows or hides the progress bar and its count together.</summary>
+    public int SetActiveProgress(bool isActive)
+    {
+        progressSlider?.GameObject.SetActive(isActive);
+        progressText?.GameObject.SetActive(isActive);
+        return VornPlatform.VornConstants.Success;
     }
 
     /// <summary>Hearts show over the card for 3 s, with their sound.</summary>

@@ -422,4 +422,28 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.True(T.Runtime.RunUntil(() => failed.IsCompleted, 60));
         Assert.True(failed.Result);
     }
+
+    [Theory]
+    [InlineData(0f, 1.1f)]
+    [InlineData(5f, 1.0f)]
+    [InlineData(-5f, 1.0f)]
+    [InlineData(10f, 0.9f)]
+    [InlineData(25f, 0.9f)]
+    public void ACard_ScalesByItsDistanceFromThePagersCentre(float worldDistance, float scale) =>
+        Assert.Equal(scale, EpisodePage.RoomItemScale(worldDistance), 4);
+
+    [Fact]
+    public void Cards_ShowTheirTaskProgress_TheCentredCardIsTheLargest_AndALockedCardHidesItsProgress()
+    {
+        MakeoverHelper.Rooms[0].Data.Tasks = [new TaskData(), new TaskData(), new TaskData()];
+        MakeoverHelper.Rooms[0].Data.Tasks[0].Record.isCleared = true;
+        var page = OpenEpisodes();
+        T.Frames(5);
+        var open = page.RoomItems[0];
+        Assert.Equal("1/3", open.progressText!.Value);
+        Assert.Equal(1f / 3f, open.progressSlider!.Value, 3);
+        Assert.True(open.progressSlider.GameObject.ActiveSelf);
+        Assert.False(page.RoomItems[1].progressSlider!.GameObject.ActiveSelf);
+        Assert.True(open.Transform.LocalScale.X > page.RoomItems[1].Transform.LocalScale.X);
+    }
 }
