@@ -357,12 +357,13 @@ public sealed class RoomListItem : Behaviour
         UpdateProgress();
     }
 
-    /// <summary>The room's cleared tasks out of all its tasks.</summary>
+    /// <summary>The room's cleared tasks out of all its tasks; all of them once the room is finished.</summary>
     public static (int Cleared, int Total) TaskProgress(RoomData room)
     {
         ArgumentNullException.ThrowIfNull(room);
         var tasks = room.Tasks ?? [];
-        return (tasks.Count(static t => t.Record.isCleared), tasks.Length);
+        // A finished room counts every task done, whatever its task records say.
+        return (room.RecordData.isCleared ? tasks.Length : tasks.Count(static t => t.Record.isCleared), tasks.Length);
     }
 
     public int UpdateProgress()
@@ -637,7 +638,7 @@ public static class EpisodePageView
         var back = bar.GameObject.AddComponent<Image>();
         back.Sprite = UiSprites.Get(UiSprites.Pill);
         back.Type = ImageType.Sliced;
-        back.Color = new Color(90, 60, 120, 90);
+        back.Color = new Color(70, 44, 100, 210);
         back.RaycastTarget = false;
         var fillArea = CommonPopupViews.Child("FillArea", bar, Vector2.Zero);
         fillArea.Stretch(6, 6, 6, 6);

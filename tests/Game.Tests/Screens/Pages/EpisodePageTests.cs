@@ -445,5 +445,8 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.True(open.progressSlider.GameObject.ActiveSelf);
         Assert.False(page.RoomItems[1].progressSlider!.GameObject.ActiveSelf);
         Assert.True(open.Transform.LocalScale.X > page.RoomItems[1].Transform.LocalScale.X);
+
+        MakeoverHelper.Rooms[0].Data.RecordData.isCleared = true;
+        Assert.Equal((3, 3), RoomListItem.TaskProgress(MakeoverHelper.Rooms[0].Data));
     }
 }
