@@ -287,6 +287,7 @@ internal static class AppHost
         if (options.Level is not { } level)
         {
             DeveloperClockOption.Apply(options, Console.Out);
+            Tolven.Tools.DeveloperLevelJump.StartLevel = options.StartLevel;
             runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
             if (options.Scene is "play")
             {

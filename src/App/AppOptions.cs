@@ -44,6 +44,9 @@ internal sealed record AppOptions
                               -36h, 90m, or d.hh:mm:ss
           --clock-at TIME     developer, with --time-server: the clock reads TIME (UTC, e.g.
                               2022-04-10T12:00:00Z) at its first fetch and runs on from there
+          --start-level N     developer, with the game's start: the levels before level N count as
+                              cleared (a player already past it keeps their progress), so what opens
+                              later, such as the season events from level 19, can be reached at once
           -h, --help          show this help
         """;
 
@@ -70,6 +73,9 @@ internal sealed record AppOptions
 
     /// <summary>Play the level headless with the auto-play agent.</summary>
     public bool Agent { get; init; }
+
+    /// <summary>Developer: the level the game's start moves the player to.</summary>
+    public int? StartLevel { get; init; }
 
     /// <summary>Levels to play headless along the game's road, from the main page.</summary>
     public int? Road { get; init; }
@@ -121,7 +127,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--time-server" or "--clock-offset" or "--clock-at" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -180,6 +186,9 @@ internal sealed record AppOptions
                     break;
                 case "--taps":
                     options = options with { Taps = ParseTaps(Value(args, ref i, name, inline)) };
+                    break;
+                case "--start-level":
+                    options = options with { StartLevel = ParseStartLevel(Value(args, ref i, name, inline)) };
                     break;
                 case "--road":
                     options = options with { Road = ParseRoad(Value(args, ref i, name, inline)) };
@@ -258,6 +267,11 @@ internal sealed record AppOptions
         if (options.ClockOffset is not null && options.ClockAt is not null)
         {
             throw new UsageException("--clock-offset and --clock-at both set the clock; give one of them");
+        }
+
+        if (options.StartLevel is not null && (options.Level is not null || options.Scene is "empty"))
+        {
+            throw new UsageException("--start-level moves the game's own progress; it cannot be used with --level or --scene empty");
         }
 
         if (options.TimeServer is not null && (options.Level is not null || options.Scene is "empty"))
@@ -385,6 +399,16 @@ internal sealed record AppOptions
         }
 
         throw new UsageException($"--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to {MaxWindowSide} (e.g. 1280x720), not '{value}'");
+    }
+
+    private static int ParseStartLevel(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level <= 0)
+        {
+            throw new UsageException($"--start-level needs a level number from 1 (players count from 1), not '{value}'");
+        }
+
+        return level;
     }
 
     private static int ParseRoad(string value)

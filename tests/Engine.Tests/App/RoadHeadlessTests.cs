@@ -31,7 +31,22 @@ public sealed class RoadHeadlessTests : IDisposable
         Assert.True(Coins(line) >= Coins(lines[1]), line);
     }
 
+    [Fact]
+    public void A_developer_start_at_a_later_level_plays_the_road_from_there_and_never_moves_a_player_back()
+    {
+        var (exit, lines, error) = Run("--headless", "--road", "1", "--start-level", "20", "--data-dir", _dataDir);
+        Assert.True(exit == 0, error);
+        Assert.Matches(@"^level 20: (cleared|failed), \d+ moves, coins \d+$", Assert.Single(lines));
+
+        // The progress is the player's own from then on: a lower start level leaves it where it is.
+        var (nextExit, next, nextError) = Run("--headless", "--road", "1", "--start-level", "3", "--data-dir", _dataDir);
+        Assert.True(nextExit == 0, nextError);
+        Assert.Matches(@"^level 2[01]: (cleared|failed), \d+ moves, coins \d+$", Assert.Single(next));
+    }
+
     [Theory]
+    [InlineData("--start-level needs a level number from 1 (players count from 1), not '0'", "--start-level", "0")]
+    [InlineData("--start-level moves the game's own progress; it cannot be used with --level or --scene empty", "--start-level", "5", "--level", "3")]
     [InlineData("--road plays headless; add --headless", "--road", "2")]
     [InlineData("--road needs a number of levels above zero, not '0'", "--headless", "--road", "0")]
     [InlineData("--road plays the game's own levels from the main page; it cannot be used with --level, --taps or --agent", "--headless", "--road", "2", "--level", "3")]

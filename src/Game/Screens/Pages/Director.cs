@@ -161,6 +161,12 @@ public sealed partial class Director : Behaviour
             VornLogger.LogError("Director: the level data set did not load in " + DataSetTimeoutSeconds + " s; the start goes on without it.");
         }
 
+        if (DeveloperLevelJump.StartLevel is { } startLevel)
+        {
+            var cleared = DeveloperLevelJump.Apply(services.Data, startLevel);
+            VornLogger.Log("Director: the developer start cleared " + cleared.ToString(CultureInfo.InvariantCulture) + " levels before level " + startLevel.ToString(CultureInfo.InvariantCulture));
+        }
+
         services.SetEngineLogFilter(services.IsDevelop || services.IsLogLocal);
         VornLogger.Log("Called LoadingHandler.SolverManager.Instance.SetSolverHandler");
         services.SetSolverHandler();

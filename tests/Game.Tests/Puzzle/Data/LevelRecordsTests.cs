@@ -1,6 +1,7 @@
 using Data;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
+using Tolven.Tools;
 using VornModule.Utility;
 
 namespace Tolven.Game.Tests.Puzzle.Data;
@@ -21,6 +22,33 @@ public sealed class LevelRecordsTests : IDisposable
     {
         var root = new Root { levelData = cleared.Select(c => Level(0, c)).ToArray() };
         Assert.Equal(expected, root.LastLevel());
+    }
+
+    [Theory]
+    [InlineData(new[] { false, false, false, false }, 3, 2, 2)]
+    [InlineData(new[] { true, false, false, false }, 4, 2, 3)]
+    [InlineData(new[] { true, true, true, false }, 2, 0, 3)]
+    [InlineData(new[] { false, false }, 9, 1, 1)]
+    [InlineData(new[] { false, false }, 1, 0, 0)]
+    public void DeveloperLevelJump_ClearsAndSavesTheLevelsBefore_AndNeverMovesAPlayerBack(bool[] cleared, int startLevel, int expectedCleared, int expectedLast)
+    {
+        var store = new MemoryStore();
+        JsonFileSystem.SetFileSystem(store);
+        var levels = cleared.Select((c, i) => Level(0, c, "jump" + i)).ToArray();
+        var root = new Root { levelData = levels, currentLevel = levels[0] };
+
+        Assert.Equal(expectedCleared, DeveloperLevelJump.Apply(root, startLevel));
+
+        Assert.Equal(expectedLast, root.LastLevel());
+        if (expectedCleared > 0)
+        {
+            Assert.Same(levels[expectedLast], root.currentLevel);
+            Assert.All(levels.Take(expectedLast).Where((_, i) => !cleared[i]), level => Assert.Contains("\"isClear\":true", store.Texts[level.key!]));
+        }
+        else
+        {
+            Assert.Empty(store.Texts);
+        }
     }
 
     [Fact]
@@ -108,8 +136,8 @@ public sealed class LevelRecordsTests : IDisposable
         Assert.Throws<FormatException>(() => BoardText.Parse("r z"));
     }
 
-    private static LevelData Level(int stars, bool clear) =>
-        new() { record = new LevelData.Record { starCount = stars, isClear = clear } };
+    private static LevelData Level(int stars, bool clear, string? key = null) =>
+        new() { key = key, record = new LevelData.Record { starCount = stars, isClear = clear } };
 
     private sealed class MemoryStore : IJsonFileSystem
     {
