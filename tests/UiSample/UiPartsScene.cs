@@ -128,7 +128,7 @@ internal static class UiPartsScene
             _shown = true;
             var ctrl = screen.Ctrl;
             var origin = ctrl.grid?.Transform.Position ?? Vector3.Zero;
-            var step = new TutorialModel(0, "Tap the matching blocks\\nto clear them!", true, TutorialModel.TutorialTouchType.INTERACTION, TutorialModel.TutorialDetailType.POINT, 4f)
+            var step = new TutorialModel(0, "tutorial.tap_group", true, TutorialModel.TutorialTouchType.INTERACTION, TutorialModel.TutorialDetailType.POINT, 4f)
             {
                 pointArray = [new() { x = 2, y = 1 }, new() { x = 3, y = 1 }, new() { x = 4, y = 1 }],
             };

@@ -16,7 +16,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
     [GeneratedRegex("""LocalizationHelper\.GetString\(\s*"((?:[^"\\]|\\.)*)"\s*[,)]""")]
     private static partial Regex LiteralLookup();
 
-    /// <summary>The keys code looks up by literal, the fixed toast texts, and every caption the game's templates show.</summary>
+    /// <summary>The keys code looks up by literal, the fixed toast texts, every caption the game's templates show and the level tutorials' messages.</summary>
     private static IEnumerable<string> KeysTheGameUses()
     {
         var source = Path.Combine(Path.GetDirectoryName(AssetsFolder())!, "src", "Game");
@@ -38,6 +38,33 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         foreach (var caption in TemplateCaptions())
         {
             yield return caption;
+        }
+
+        foreach (var message in TutorialMessages())
+        {
+            yield return message;
+        }
+    }
+
+    /// <summary>The message key of every level tutorial step in the shipped data sets, as the tutorial popup looks it up.</summary>
+    private static IEnumerable<string> TutorialMessages()
+    {
+        var sets = Directory.GetFiles(Path.Combine(AssetsFolder(), "Data", "Resources"), "Data.Root*.bin.bytes");
+        Assert.NotEmpty(sets);
+        foreach (var file in sets)
+        {
+            using var stream = File.OpenRead(file);
+            var root = (Data.Root)new Data.DataBuilder().Deserialize(stream, null, typeof(Data.Root));
+            foreach (var level in (root.levelData ?? []).Concat(root.christmasLevelData ?? []))
+            {
+                foreach (var step in level?.tutorial ?? [])
+                {
+                    if (!string.IsNullOrEmpty(step.message))
+                    {
+                        yield return step.message.Replace("\\n", " ", StringComparison.Ordinal);
+                    }
+                }
+            }
         }
     }
 
@@ -72,6 +99,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         var keys = KeysTheGameUses().Distinct(StringComparer.Ordinal).ToArray();
         Assert.Contains("Do you really want to quit?", keys);
         Assert.Contains("Coming Soon", keys);
+        Assert.Contains("tutorial.blocker_life2", keys);
 
         var missing = new List<string>();
         foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)

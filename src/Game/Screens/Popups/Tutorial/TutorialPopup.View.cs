@@ -56,8 +56,9 @@ public partial class TutorialPopup
         panel.Sprite = UiSprites.Get(UiSprites.PopupPanel);
         panel.Type = ImageType.Sliced;
         panel.RaycastTarget = false;
+        // The text ends above the Done button, which overlaps the panel's lower edge.
         var textHolder = CommonPopupViews.Child("Message", form, Vector2.Zero);
-        textHolder.Stretch(50, 40, 50, 60);
+        textHolder.Stretch(50, 90, 50, 40);
         var text = PopupView.Label(textHolder, "Text", string.Empty, 50f, PopupView.BodyText);
         text.BestFit = true;
         text.BestFitMinSize = 28f;
