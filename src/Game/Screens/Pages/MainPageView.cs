@@ -91,6 +91,12 @@ public static class MainPageView
     {
         var holder = CommonPopupViews.Child(name + "Holder", parent, new Vector2(520f, 200f));
         holder.AnchoredPosition = new Vector2(0f, 20f);
+        return PlayFace(holder, name, caption, "1", colour, outline);
+    }
+
+    /// <summary>The play pill on <paramref name="holder"/>: its caption over a large number, each kept on one line.</summary>
+    internal static (GameObject Button, Text Number) PlayFace(RectTransform holder, string name, string caption, string number, Color colour, Color outline)
+    {
         var button = PopupView.PillButton(holder, name, string.Empty, colour, outline, 520f);
         var face = (RectTransform)button.Transform;
         face.SizeDelta = new Vector2(520f, 200f);
@@ -105,9 +111,9 @@ public static class MainPageView
         CommonPopupViews.OneLine(captionText, 30f);
         var numberHolder = CommonPopupViews.Child("NumberHolder", face, new Vector2(440f, 100f));
         numberHolder.AnchoredPosition = new Vector2(0f, -28f);
-        var number = PopupView.Label(numberHolder, "Number", "1", 92f, Color.White, outline);
-        CommonPopupViews.OneLine(number, 40f);
-        return (button.GameObject, number);
+        var numberText = PopupView.Label(numberHolder, "Number", number, 92f, Color.White, outline);
+        CommonPopupViews.OneLine(numberText, 40f);
+        return (button.GameObject, numberText);
     }
 
     /// <summary>A round button with its painted icon and a caption under it; the button sits on the returned object.</summary>

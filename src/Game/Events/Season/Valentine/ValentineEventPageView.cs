@@ -70,8 +70,8 @@ public static class ValentineEventPageView
 
         var play = CommonPopupViews.Child("ValentinePlayButton", bottom, new Vector2(520f, 200f));
         play.AnchoredPosition = new Vector2(0f, 20f);
-        var (enabled, playText) = PlayFace(play, "PlayButton", "Level", PlayColour, PlayOutline);
-        var (disabled, disabledText) = PlayFace(play, "PlayButtonDisabled", "Valentine", MainPageView.DisabledColour, MainPageView.DisabledOutline);
+        var (enabled, playText) = MainPageView.PlayFace(play, "PlayButton", "Level", "1-1", PlayColour, PlayOutline);
+        var (disabled, disabledText) = MainPageView.PlayFace(play, "PlayButtonDisabled", "Valentine", "1-1", MainPageView.DisabledColour, MainPageView.DisabledOutline);
         disabled.SetActive(false);
         var playButton = play.GameObject.AddComponent<ValentinePlayButton>();
         playButton.playBtn = enabled;
@@ -250,27 +250,6 @@ public static class ValentineEventPageView
         socksHolder.AnchoredPosition = new Vector2(120f, 0f);
         var socks = SeasonSockRow.Build(socksHolder, Vector2.Zero, ValentineEventInitializer.MAX_LEVEL_COUNT, 104f);
         return (label, socks);
-    }
-
-    private static (GameObject Button, Text Number) PlayFace(RectTransform holder, string name, string caption, Color colour, Color outline)
-    {
-        var button = PopupView.PillButton(holder, name, string.Empty, colour, outline, 520f);
-        var face = (RectTransform)button.Transform;
-        face.SizeDelta = new Vector2(520f, 200f);
-        if (face.Find("Label") is RectTransform unused)
-        {
-            unused.GameObject.SetActive(false);
-        }
-
-        var captionHolder = CommonPopupViews.Child("CaptionHolder", face, new Vector2(440f, 70f));
-        captionHolder.AnchoredPosition = new Vector2(0f, 42f);
-        var captionText = PopupView.Label(captionHolder, "Caption", caption, 52f, Color.White, outline);
-        CommonPopupViews.OneLine(captionText, 30f);
-        var numberHolder = CommonPopupViews.Child("NumberHolder", face, new Vector2(440f, 100f));
-        numberHolder.AnchoredPosition = new Vector2(0f, -28f);
-        var number = PopupView.Label(numberHolder, "Number", "1-1", 92f, Color.White, outline);
-        CommonPopupViews.OneLine(number, 40f);
-        return (button.GameObject, number);
     }
 
     private static Button SideButton(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite face, Tolven.Engine.Sprites.Sprite icon, string caption, Vector2 position)
