@@ -6,20 +6,15 @@ namespace Tolven.Game.Tests.Core.CriticalLog;
 /// <summary>A log collector on 127.0.0.1 that records each request's path and query and answers 200.</summary>
 public sealed class LoopbackCollector : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly List<string> _requests = new();
     private readonly SemaphoreSlim _arrived = new(0);
     private readonly Task _loop;
 
     public LoopbackCollector()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseAddress = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(BaseAddress);
-        _listener.Start();
+        (_listener, var baseUrl) = Platform.Net.LoopbackListener.Start();
+        BaseAddress = baseUrl + "/";
         _loop = Task.Run(ServeAsync);
     }
 

@@ -110,7 +110,8 @@ public sealed class BundleDownloadTests : IDisposable
             "stall" => Reply.Stall(sentBytes: 5, totalBytes: 100),
             _ => Reply.Reset(),
         };
-        var url = kase == "refused" ? $"http://127.0.0.1:{MiniHttpServer.FreePort()}/b.zip" : _http.BaseUrl + "/b.zip";
+        using var refused = new RefusedPort();
+        var url = kase == "refused" ? refused.Url("/b.zip") : _http.BaseUrl + "/b.zip";
         var calls = new Calls();
         // The time-out runs on the real clock: only the stall waits for it, the rest get room for a loaded machine.
         var timeout = kase == "stall" ? 0.3f : 10f;

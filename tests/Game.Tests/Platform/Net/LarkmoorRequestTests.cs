@@ -195,9 +195,10 @@ public sealed class LarkmoorRequestTests : IDisposable
             "huge body" => Reply.Huge(256L * 1024 * 1024, announce: false),
             _ => Reply.Reset(),
         };
+        using var refused = new RefusedPort();
         var url = kase switch
         {
-            "refused" => $"http://127.0.0.1:{MiniHttpServer.FreePort()}/p?data=",
+            "refused" => refused.Url("/p?data="),
             "malformed" => "no scheme?data=",
             _ => _http.BaseUrl + "/p?data=",
         };

@@ -54,16 +54,6 @@ public sealed class MiniHttpServer : IDisposable
     /// <summary>Body bytes of huge replies written so far.</summary>
     public long HugeBytesSent => Interlocked.Read(ref _hugeBytesSent);
 
-    /// <summary>A port nothing listens on.</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     public void Dispose()
     {
         _stop.Cancel();

@@ -59,12 +59,9 @@ public sealed class NetworkCheckerTests : IDisposable
     [Fact]
     public void HeadProbe_UnreachableAfterMaxTriesOneIntervalApart()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        using var refused = new RefusedPort();
 
-        _t.Run(() => NetworkChecker.AddCheckerWithHttpHead($"http://127.0.0.1:{port}/", 3, 0.5f, 300, _verdicts.Add));
+        _t.Run(() => NetworkChecker.AddCheckerWithHttpHead(refused.Url("/"), 3, 0.5f, 300, _verdicts.Add));
         _t.PumpUntil(() => _verdicts.Count == 1, what: "the verdict");
 
         Assert.Equal(new[] { false }, _verdicts);

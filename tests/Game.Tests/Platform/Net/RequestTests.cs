@@ -65,9 +65,10 @@ public sealed class RequestTests : IDisposable
             _http.Handler = _ => Reply.Reset();
         }
 
+        using var refused = new RefusedPort();
         var url = kase switch
         {
-            "refused" => $"http://127.0.0.1:{MiniHttpServer.FreePort()}/",
+            "refused" => refused.Url("/"),
             "malformed" => "nowhere",
             _ => _http.BaseUrl + "/500",
         };

@@ -42,9 +42,10 @@ public sealed class WebRequestHelperTests : IDisposable
             "500" => Reply.Text(500, "it broke"),
             _ => Reply.Reset(),
         };
+        using var refused = new RefusedPort();
         var url = kase switch
         {
-            "refused" => $"http://127.0.0.1:{MiniHttpServer.FreePort()}/x",
+            "refused" => refused.Url("/x"),
             "malformed" => "not a url",
             _ => _http.BaseUrl + "/x",
         };
