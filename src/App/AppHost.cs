@@ -81,12 +81,21 @@ internal static class AppHost
             return 2;
         }
 
+        // The game's start paints its pictures on workers; they begin while the window and its OpenGL context
+        // are made, which takes a few hundred milliseconds on the main thread.
+        if (options.Scene is null or "loading" && options.Level is null)
+        {
+            StartupArt.BeginBeforeRuntime();
+        }
+
         RaylibBackend backend;
         try
         {
-            backend = options.WindowSize is { } size
-                ? new RaylibBackend(new RaylibBackendOptions { Width = size.Width, Height = size.Height })
-                : new RaylibBackend();
+            // The last frame is kept (a copy on the GPU before every swap) only when a screenshot is asked for.
+            var keep = options.ScreenshotPath is not null;
+            backend = new RaylibBackend(options.WindowSize is { } size
+                ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep }
+                : new RaylibBackendOptions { KeepLastFrame = keep });
         }
         catch (WindowUnavailableException e)
         {

@@ -36,11 +36,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private long _lastPolledFrame = -1;
     private string? _reportedClipboard;
     private readonly System.Numerics.Vector2? _aspect;
+    private readonly bool _keepLastFrame;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         options ??= new RaylibBackendOptions();
         _aspect = options.CanvasAspect;
+        _keepLastFrame = options.KeepLastFrame;
         _mainThread = new MainThreadQueue(Environment.CurrentManagedThreadId);
 
         var flags = (ConfigFlags)0;
@@ -181,7 +183,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Raylib.EndScissorMode();
 
         Raylib.EndMode2D();
-        _capture.CopyBackBuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (_keepLastFrame)
+        {
+            _capture.CopyBackBuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
         Raylib.EndDrawing();
         _inFrame = false;
         _presentedFrames++;
@@ -565,7 +571,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     // ---- screenshots ----
 
-    /// <summary>Saves the last presented frame as a PNG, creating the folder; false before the first frame.</summary>
+    /// <summary>Saves the last presented frame as a PNG, creating the folder; false before the first frame, or when no frame is kept.</summary>
     public bool TakeScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);

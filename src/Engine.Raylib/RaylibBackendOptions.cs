@@ -23,4 +23,10 @@ public sealed class RaylibBackendOptions
 
     /// <summary>Paces frames by the display; off by default so the target frame rate paces them.</summary>
     public bool VSync { get; init; }
+
+    /// <summary>
+    /// Keeps a copy of every frame shown, for <see cref="RaylibBackend.TakeScreenshot"/>; off, no screenshot can
+    /// be taken, and each frame is spared a full-window copy on the GPU.
+    /// </summary>
+    public bool KeepLastFrame { get; init; } = true;
 }

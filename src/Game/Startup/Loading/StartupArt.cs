@@ -37,6 +37,12 @@ public static class StartupArt
         }
     }
 
+    /// <summary>
+    /// The loading screen's pictures, then the rest, before any runtime exists (while the window opens, say);
+    /// the story's portraits, which depend on saved progress, are left to <see cref="Begin()"/>.
+    /// </summary>
+    public static void BeginBeforeRuntime() => Begin(portraits: false);
+
     /// <summary>For a start that shows no loading scene: the rest at once; call on the main thread of a runtime.</summary>
     public static void BeginWithoutLoadingScreen()
     {
