@@ -168,6 +168,14 @@ public sealed class Sequence : Tween
         }
     }
 
+    private protected override void ResetChildrenForReplay()
+    {
+        foreach (var entry in _entries)
+        {
+            entry.Tween?.ResetForReplay();
+        }
+    }
+
     private static void MoveChild(Tween child, double local, bool callbacks)
     {
         // A child whose object is gone drops out quietly; the rest of the timeline plays on.

@@ -295,6 +295,25 @@ public abstract class Tween
     }
 
     /// <summary>
+    /// Plays a killed root tween again from its start, as a tween made now would play: it joins the frame loop
+    /// after the tweens already there, keeps its settings, callbacks and timeline, and forgets its progress;
+    /// value tweens read their start again when they reach it, and a "from" tween plays between the values it
+    /// had. An owner that makes the same tween over and over (a landing, a punch) replays one instead of
+    /// allocating a new one each time. False, with nothing done, while the tween is alive or inside a sequence.
+    /// </summary>
+    public bool Replay()
+    {
+        if (_active || Parent is not null)
+        {
+            return false;
+        }
+
+        ResetForReplay();
+        Engine.Relist(this);
+        return true;
+    }
+
+    /// <summary>
     /// Completes when the tween completes, or when it is killed before that: the task never faults or
     /// cancels, so read <see cref="IsComplete"/> afterwards to tell the two apart. Awaited on the main thread,
     /// the continuation never runs inside the tween update: it is posted to the frame loop's next task phase
@@ -523,6 +542,29 @@ public abstract class Tween
 
     internal void ResetNested() => ResetChildren();
 
+    /// <summary>Set while the engine's list holds the tween (a killed one stays there until the list is compacted).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Back to the state of a tween just made, children too; settings and callbacks stay.</summary>
+    internal void ResetForReplay()
+    {
+        _total = 0d;
+        _fresh = true;
+        _started = false;
+        _onStartFired = false;
+        _paused = false;
+        _complete = false;
+        _completedLoops = 0;
+        _active = true;
+
+        // An awaiter of the last play already got its answer; the next play gets a task of its own.
+        _completion = null;
+        ResetChildrenForReplay();
+    }
+
+    /// <summary>A stand-in that is never alive: it takes the old place of a replayed tween in the engine's list.</summary>
+    internal void MarkVacant() => _active = false;
+
     /// <summary>Ends the tween without completing it: OnKill runs, awaiters resume. Safe during an update.</summary>
     internal void KillCore()
     {
@@ -587,6 +629,10 @@ public abstract class Tween
     }
 
     private protected virtual void KillChildren()
+    {
+    }
+
+    private protected virtual void ResetChildrenForReplay()
     {
     }
 

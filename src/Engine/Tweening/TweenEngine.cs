@@ -15,9 +15,18 @@ namespace Tolven.Engine.Tweening;
 internal sealed class TweenEngine
 {
     private readonly List<Tween> _tweens = new(64);
+
+    // Takes the old place of a replayed tween that the list still held, so the tween runs once per phase.
+    private readonly Tween _vacant;
     private int _activeCount;
     private bool _needsCompact;
     private bool _updating;
+
+    public TweenEngine()
+    {
+        _vacant = new Sequence(this);
+        _vacant.MarkVacant();
+    }
 
     /// <summary>Root tweens alive (those inside sequences count through their sequence).</summary>
     public int ActiveCount => _activeCount;
@@ -210,8 +219,21 @@ internal sealed class TweenEngine
         where T : Tween
     {
         _tweens.Add(tween);
+        tween.Listed = true;
         _activeCount++;
         return tween;
+    }
+
+    /// <summary>A killed root tween plays again: at the end of the list, as a new one would.</summary>
+    internal void Relist(Tween tween)
+    {
+        if (tween.Listed)
+        {
+            _tweens[_tweens.IndexOf(tween)] = _vacant;
+            _needsCompact = true;
+        }
+
+        Register(tween);
     }
 
     /// <summary>A root tween was killed or moved into a sequence.</summary>
@@ -252,6 +274,10 @@ internal sealed class TweenEngine
             if (tween.IsActive && !tween.IsNested)
             {
                 _tweens[write++] = tween;
+            }
+            else
+            {
+                tween.Listed = false;
             }
         }
 

@@ -11,7 +11,7 @@ public sealed class Tweener<T> : Tween
     private readonly Action<T> _setter;
     private readonly TweenInterpolator<T> _interpolator;
     private readonly float _duration;
-    private readonly T _given;
+    private T _given;
     private T _start = default!;
     private T _end = default!;
     private bool _isFrom;
@@ -62,6 +62,22 @@ public sealed class Tweener<T> : Tween
         catch (Exception e)
         {
             Fail(e);
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Sets the value the tween ends on (an offset when relative), before it starts playing: for a tween about
+    /// to be replayed, say. A "from" tween's given value is its start and is not changed here.
+    /// </summary>
+    public Tweener<T> ChangeEndValue(T endValue)
+    {
+        ThrowIfStarted();
+        if (!_isFrom)
+        {
+            _given = endValue;
+            _end = endValue;
         }
 
         return this;

@@ -142,10 +142,20 @@ public partial class BlockHandler
         var self = Transform;
         var y0 = self.LocalPosition.Y;
 
-        // The landing's getters, setters and end are made once per piece (a turn lands dozens of pieces);
-        // the one landing that may be running was completed above, so its state is free to take.
+        // A turn lands dozens of pieces: each piece builds its landing once (one with a pivot, one without)
+        // and replays it, its getters, setters and end made once too. The one landing that may be running
+        // was completed above, so its state is free to take.
         _bounceY0 = y0;
         _bounceDone = done;
+        var landing = pivot is null ? _bounceWithoutPivot : _bounceWithPivot;
+        if (landing is { Sequence: var played } && played.Replay())
+        {
+            _bouncePivot = pivot;
+            landing.Rise.ChangeEndValue(y0 + offset.Y);
+            landing.Drop.ChangeEndValue(y0);
+            return VornConstants.Success;
+        }
+
         var sequence = Tweens.Sequence().SetId(BounceId).SetTarget(self);
         if (pivot is { } p)
         {
@@ -162,14 +172,31 @@ public partial class BlockHandler
 
         var getHeight = _bounceHeight ??= () => Transform.LocalPosition.Y;
         var setHeight = _bounceSetHeight ??= v => Transform.LocalPosition = Transform.LocalPosition with { Y = v };
-        sequence.Insert(0.02f, Tweens.To(getHeight, setHeight, y0 + offset.Y, 0.1f).SetTarget(self).SetEase(Ease.OutCubic));
-        sequence.Insert(0.12f, Tweens.To(getHeight, setHeight, y0, 0.08f).SetTarget(self).SetEase(Ease.InCubic));
+        var rise = Tweens.To(getHeight, setHeight, y0 + offset.Y, 0.1f).SetTarget(self).SetEase(Ease.OutCubic);
+        var drop = Tweens.To(getHeight, setHeight, y0, 0.08f).SetTarget(self).SetEase(Ease.InCubic);
+        sequence.Insert(0.02f, rise);
+        sequence.Insert(0.12f, drop);
         // On any end of the tween (played out, completed or killed), so a cut landing still ends whole,
         // back on the height it started from.
         sequence.OnKill(_bounceEnd ??= EndBounce);
+        landing = new BounceTimeline(sequence, rise, drop);
+        if (pivot is null)
+        {
+            _bounceWithoutPivot = landing;
+        }
+        else
+        {
+            _bounceWithPivot = landing;
+        }
+
         return VornConstants.Success;
     }
 
+    /// <summary>A landing kept for replay, with the two height tweens whose ends change with the cell.</summary>
+    private sealed record BounceTimeline(Sequence Sequence, Tweener<float> Rise, Tweener<float> Drop);
+
+    private BounceTimeline? _bounceWithPivot;
+    private BounceTimeline? _bounceWithoutPivot;
     private Transform? _bouncePivot;
     private float _bounceY0;
     private Action? _bounceDone;

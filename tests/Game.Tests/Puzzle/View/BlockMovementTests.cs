@@ -204,6 +204,42 @@ public sealed class BlockMovementTests : IDisposable
         Assert.Equal(y0, piece.Transform.LocalPosition.Y);
     }
 
+    [Fact]
+    public void ALandingAfterACutOne_PlaysTheSameSquashAndHeights_FromItsNewHeight()
+    {
+        var piece = _f.Load("r")[0, 0]!;
+        var offset = new System.Numerics.Vector2(0f, 0.1f);
+        List<(float Y, System.Numerics.Vector3 Scale)> Landing(float y0)
+        {
+            piece.Transform.LocalPosition = piece.Transform.LocalPosition with { Y = y0 };
+            piece.BlockBounce(offset, null);
+            var trace = new List<(float, System.Numerics.Vector3)>();
+            for (var frame = 0; frame < 16; frame++)
+            {
+                Runtime.Step();
+                trace.Add((piece.Transform.LocalPosition.Y - y0, piece.pivot!.LocalScale));
+            }
+
+            return trace;
+        }
+
+        var first = Landing(0f);
+        piece.BlockBounce(offset, null);
+        Runtime.RunFrames(4);
+        Tweens.Kill(piece.BounceId);
+        var again = Landing(-2.5f);
+
+        Assert.Equal(first.Count, again.Count);
+        for (var i = 0; i < first.Count; i++)
+        {
+            Assert.Equal(first[i].Y, again[i].Y, 4);
+            Assert.Equal(first[i].Scale, again[i].Scale);
+        }
+
+        Assert.Equal(-2.5f, piece.Transform.LocalPosition.Y);
+        Assert.False(Tweens.IsTweening(piece.BounceId));
+    }
+
     [Theory]
     [InlineData("S0", "_", 1, 0, true)]
     [InlineData("S0+", "_", 0, 1, false)]
