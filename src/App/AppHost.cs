@@ -52,7 +52,7 @@ internal static class AppHost
             return 2;
         }
 
-        var times = options.StartupTimes ? new StartupTimes(Console.Out) : null;
+        var times = WatchStart(options);
         if (options.Frames is { } frames && times is null)
         {
             runtime.RunFrames(frames);
@@ -62,13 +62,13 @@ internal static class AppHost
             while (!runtime.App.IsQuitting && (options.Frames is not { } limit || runtime.Time.FrameCount < limit))
             {
                 runtime.Step();
-                times?.AfterFrame();
+                times?.AfterFrame(runtime);
                 QuitIfInterrupted(runtime);
             }
         }
 
         Console.WriteLine($"Ran {runtime.Time.FrameCount} frames headless.");
-        return 0;
+        return MainPageMissed(options, times) ? 1 : 0;
     }
 
     // Kept out of line so a headless run never loads the Raylib assembly, let alone its native library.
@@ -115,10 +115,10 @@ internal static class AppHost
                 return 2;
             }
 
-            var times = options.StartupTimes ? new StartupTimes(Console.Out) : null;
+            var times = WatchStart(options);
             runtime.RunRealtime(options.Frames ?? long.MaxValue, () =>
             {
-                times?.AfterFrame();
+                times?.AfterFrame(runtime);
                 QuitIfInterrupted(runtime);
             });
 
@@ -133,9 +133,32 @@ internal static class AppHost
 
                 Console.WriteLine($"Saved the last frame ({backend.PresentedFrames} shown) to {Path.GetFullPath(path)}");
             }
+
+            if (MainPageMissed(options, times))
+            {
+                return 1;
+            }
         }
 
         return 0;
+    }
+
+    /// <summary>The start's watch when its times are printed or the run ends at the main page; else none.</summary>
+    private static StartupTimes? WatchStart(AppOptions options) =>
+        options.StartupTimes || options.QuitAtMainPage
+            ? new StartupTimes(options.StartupTimes ? Console.Out : null, options.QuitAtMainPage)
+            : null;
+
+    /// <summary>With --quit-at-main-page: says so when the run ended before the main page was up.</summary>
+    private static bool MainPageMissed(AppOptions options, StartupTimes? times)
+    {
+        if (!options.QuitAtMainPage || times is not { MainPageUp: false } || s_interrupted)
+        {
+            return false;
+        }
+
+        Console.Error.WriteLine("Tolven: the run ended before the main page was up");
+        return true;
     }
 
     /// <summary>In the window, the taps of the command line are played as the frames go by.</summary>

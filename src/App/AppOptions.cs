@@ -37,7 +37,9 @@ internal sealed record AppOptions
           --no-waits          the loading scene skips its deliberate waits (title fly-through, the
                               bar's four-second minimum, the curtain), for measuring the start
           --startup-times     print when the first frame ran and when the main page was up, in ms
-                              since the process started
+                              since the process started, with the frame and the game time of each
+          --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
+                              the run ends before it), for timing the start from outside
           --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,
                               e.g. the loopback one of tests/TimeBackend); the shipped game has none
           --clock-offset T    developer, with --time-server: shift the fetched time by T, e.g. 800d,
@@ -83,6 +85,9 @@ internal sealed record AppOptions
     /// <summary>Print the start's milestones, in milliseconds since the process started.</summary>
     public bool StartupTimes { get; init; }
 
+    /// <summary>End the run once the main page is up.</summary>
+    public bool QuitAtMainPage { get; init; }
+
     /// <summary>Skip the loading scene's deliberate waits.</summary>
     public bool NoWaits { get; init; }
 
@@ -127,7 +132,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -149,6 +154,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { StartupTimes = true };
+                    break;
+                case "--quit-at-main-page":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--quit-at-main-page takes no value");
+                    }
+
+                    options = options with { QuitAtMainPage = true };
                     break;
                 case "--no-waits":
                     if (inline is not null)
@@ -272,6 +285,11 @@ internal sealed record AppOptions
         if (options.StartLevel is not null && (options.Level is not null || options.Scene is "empty"))
         {
             throw new UsageException("--start-level moves the game's own progress; it cannot be used with --level or --scene empty");
+        }
+
+        if (options.QuitAtMainPage && (options.Level is not null || options.Road is not null || options.Scene is "empty"))
+        {
+            throw new UsageException("--quit-at-main-page waits for the main page after the start; --level, --road and --scene empty open none");
         }
 
         if (options.TimeServer is not null && (options.Level is not null || options.Scene is "empty"))

@@ -74,7 +74,36 @@ public sealed class PlaySceneTests : IDisposable
         Assert.True(loadingLeft);
     }
 
+    [Fact]
+    public void The_start_watch_prints_the_first_frame_and_the_main_page_and_quits_there()
+    {
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--quit-at-main-page", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
+        var output = new StringWriter();
+        var watch = new StartupTimes(output, quitAtMainPage: true);
+        long frames = 0;
+        while (!runtime.App.IsQuitting && runtime.Time.FrameCount < 3000)
+        {
+            runtime.Step();
+            watch.AfterFrame(runtime);
+            frames = watch.MainPageUp && frames == 0 ? runtime.Time.FrameCount : frames;
+        }
+
+        var quitAt = runtime.Time.FrameCount;
+        ForgetTheGame();
+        VornModule.Utility.SingletonResets.ResetAll();
+
+        Assert.True(watch.MainPageUp);
+        Assert.InRange(quitAt, frames, frames + 1);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^startup: first frame \d+ ms after the process started \(frame 1, game time 17 ms\)$", lines[0]);
+        Assert.Matches($@"^startup: main page \d+ ms after the process started \(frame {frames}, game time {Math.Round(frames * 1000 / 60.0)} ms\)$", lines[1]);
+    }
+
     [Theory]
+    [InlineData("--quit-at-main-page takes no value", "--quit-at-main-page=yes")]
+    [InlineData("--quit-at-main-page waits for the main page after the start", "--quit-at-main-page", "--level", "3")]
+    [InlineData("--quit-at-main-page waits for the main page after the start", "--quit-at-main-page", "--scene", "empty")]
     [InlineData("--scene knows only 'loading', 'play' and 'empty', not 'home'", "--scene", "home")]
     [InlineData("--no-waits takes no value", "--no-waits=1")]
     [InlineData("--scene and --level both choose what opens; give one of them", "--scene", "play", "--level", "2")]
