@@ -26,6 +26,9 @@ public sealed class EngineRuntime : IDisposable
 
     private static volatile EngineRuntime? s_primary;
 
+    // Bumped whenever any thread's current runtime or the primary one changes.
+    private static int s_currentChanges;
+
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly SynchronizationContext? _previousContext;
     private readonly EngineRuntime? _previousCurrent;
@@ -59,6 +62,8 @@ public sealed class EngineRuntime : IDisposable
         {
             s_primary = this;
         }
+
+        Interlocked.Increment(ref s_currentChanges);
 
         Scenes = new SceneManager();
         App = new ApplicationState(this, ResolveDataPath(options.DataPath), ResolveAssetsPath(options.AssetsPath), options.TargetFrameRate);
@@ -133,6 +138,13 @@ public sealed class EngineRuntime : IDisposable
     internal UI.UiSystem Ui { get; } = new();
 
     internal UI.UiDrawContext UiContext { get; } = new();
+
+    /// <summary>
+    /// A count that moves whenever the current runtime of any thread, or the primary one, changes: while it
+    /// stands still, <see cref="TryGetCurrent"/> gives a thread the same runtime as before, so a per-frame
+    /// cache can skip asking again.
+    /// </summary>
+    public static int CurrentChanges => Volatile.Read(ref s_currentChanges);
 
     public static bool TryGetCurrent(out EngineRuntime runtime)
     {
@@ -311,6 +323,8 @@ public sealed class EngineRuntime : IDisposable
                 t_current = _previousCurrent;
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
             }
+
+            Interlocked.Increment(ref s_currentChanges);
         }
     }
 
@@ -353,6 +367,7 @@ public sealed class EngineRuntime : IDisposable
         if (!ReferenceEquals(t_current, this))
         {
             t_current = this;
+            Interlocked.Increment(ref s_currentChanges);
         }
 
         if (!ReferenceEquals(SynchronizationContext.Current, SyncContext))

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using VornPlatform.Diagnostics;
 
@@ -16,33 +17,59 @@ public sealed class VornTime : Behaviour
 
     public static float UnscaledTime
     {
+        // Every guarded call reads the clock twice. Within a frame the main thread's read only checks that its
+        // cached reading still stands (same thread, same runtime, same frame): small enough to inline, and
+        // none of it can throw. Anything else takes the full read.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var state = s_state;
-            try
+            if (state.LastUpdateClock is { } time && time.FrameCount == state.LastUpdateFrame
+                && state.LastCurrentChanges == EngineRuntime.CurrentChanges)
             {
-                var mainThread = VornLogger.mainThreadId;
-                if (mainThread == -1 || Environment.CurrentManagedThreadId != mainThread || !EngineRuntime.TryGetCurrent(out var runtime))
+                var thread = Environment.CurrentManagedThreadId;
+                if (thread == state.LastUpdateThread && thread == VornLogger.mainThreadId)
                 {
-                    return (float)state.Clock.ElapsedSeconds;
+                    return state.CachedTime;
                 }
-
-                var time = runtime.Time;
-                var frame = time.FrameCount;
-                if (frame != state.LastUpdateFrame || !ReferenceEquals(time, state.LastUpdateClock))
-                {
-                    state.CachedTime = (float)state.Clock.ElapsedSeconds;
-                    state.LastUpdateFrame = frame;
-                    state.LastUpdateClock = time;
-                }
-
-                return state.CachedTime;
             }
-            catch (Exception)
+
+            return Read(state);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float Read(VornTimeState state)
+    {
+        try
+        {
+            var mainThread = VornLogger.mainThreadId;
+            var thread = Environment.CurrentManagedThreadId;
+
+            // Taken before the runtime is asked for, so a change in between makes the next read ask again.
+            var changes = EngineRuntime.CurrentChanges;
+            if (mainThread == -1 || thread != mainThread || !EngineRuntime.TryGetCurrent(out var runtime))
             {
-                // The last good reading: resetting the clock here would make every later call measure zero.
-                return state.CachedTime;
+                return (float)state.Clock.ElapsedSeconds;
             }
+
+            var time = runtime.Time;
+            var frame = time.FrameCount;
+            if (frame != state.LastUpdateFrame || !ReferenceEquals(time, state.LastUpdateClock))
+            {
+                state.CachedTime = (float)state.Clock.ElapsedSeconds;
+                state.LastUpdateFrame = frame;
+                state.LastUpdateClock = time;
+            }
+
+            state.LastUpdateThread = thread;
+            state.LastCurrentChanges = changes;
+            return state.CachedTime;
+        }
+        catch (Exception)
+        {
+            // The last good reading: resetting the clock here would make every later call measure zero.
+            return state.CachedTime;
         }
     }
 

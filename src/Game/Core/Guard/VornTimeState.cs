@@ -19,5 +19,10 @@ internal sealed class VornTimeState
 
     public TimeState? LastUpdateClock;
 
+    /// <summary>The thread that took <see cref="CachedTime"/>, and the runtimes' change count it was taken under.</summary>
+    public int LastUpdateThread = -1;
+
+    public int LastCurrentChanges;
+
     public VornTime? Component;
 }

@@ -31,6 +31,26 @@ public sealed class VornTimeTests : IDisposable
     }
 
     [Fact]
+    public void A_runtime_made_or_ended_on_the_main_thread_reads_the_clock_afresh_within_the_frame()
+    {
+        VornLogger.InitializeMainThreadId();
+        _core.Clock.Seconds = 1;
+        Assert.Equal(1f, VornTime.UnscaledTime);
+
+        _core.Clock.Seconds = 2;
+        using (new TestRuntime())
+        {
+            Assert.Equal(2f, VornTime.UnscaledTime);
+            _core.Clock.Seconds = 3;
+            Assert.Equal(2f, VornTime.UnscaledTime);
+        }
+
+        Assert.Equal(3f, VornTime.UnscaledTime);
+        _core.Clock.Seconds = 4;
+        Assert.Equal(3f, VornTime.UnscaledTime);
+    }
+
+    [Fact]
     public void Before_the_main_thread_is_known_every_thread_reads_live()
     {
         _core.Clock.Seconds = 1;
