@@ -59,6 +59,16 @@ public partial class PuzzleCtrl
     private readonly List<int> _rateGroupSizes = new();
     private readonly List<int> _rateGroupMissions = new();
 
+    /// <summary>
+    /// The tap group the last rating kept for the board cell (index y × board width + x): its number from 1, or 0
+    /// when it kept none there. A kept group is one that a search from any of its members finds alike, so its
+    /// members are exactly the cells with its number.
+    /// </summary>
+    internal int RatedGroupOf(int cell) => (uint)cell < (uint)_rateGroupOf.Length ? _rateGroupOf[cell] : 0;
+
+    /// <summary>How many groups the last rating kept (their numbers run from 1 to this).</summary>
+    internal int RatedGroupCount => _rateGroupSizes.Count;
+
     /// <summary>Seed of the rating's own source, so a seeded level rates (and is played by the agent) alike on every run.</summary>
     public const int RateSeed = 1;
 

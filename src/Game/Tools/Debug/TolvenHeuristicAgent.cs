@@ -31,6 +31,12 @@ public sealed class TolvenHeuristicAgent
     // Per board cell: the group's steps once a member has been worked out this move, −1 before.
     private int[] _groupSteps = [];
 
+    // Per group the controller's rating kept (by its number): the fewest steps from any member to a goal target.
+    private int[] _keptGroupSteps = [];
+
+    // The group of a piece whose group the rating did not keep, searched again; reused from move to move.
+    private readonly List<BlockHandler> _group = new();
+
     /// <param name="choice">The style of the agent's settings; none: the agent's own default.</param>
     public TolvenHeuristicAgent(PuzzleCtrl ctrl, IRandomSource random, HeuristicChoice? choice = null)
     {
@@ -96,6 +102,7 @@ public sealed class TolvenHeuristicAgent
             return;
         }
 
+        MarkKeptGroupSteps(rates.Count);
         for (var i = 0; i < rates.Count; i++)
         {
             var rate = rates[i];
@@ -116,7 +123,8 @@ public sealed class TolvenHeuristicAgent
 
     /// <summary>
     /// The fewest steps from any member of the piece's group to a goal target, worked out once per group: every
-    /// member is rated, and all of them share the answer.
+    /// member is rated, and all of them share the answer. A group the controller's rating kept has its answer
+    /// from one walk of the board; any other is searched again, and its answer goes to all its members.
     /// </summary>
     private int GroupSteps(BlockGrid grid, BlockHandler piece, int cell, int width)
     {
@@ -125,7 +133,13 @@ public sealed class TolvenHeuristicAgent
             return _groupSteps[cell];
         }
 
-        var group = grid.GetNormalMatchBlock(piece);
+        if (_ctrl.RatedGroupOf(cell) is > 0 and var kept)
+        {
+            return _keptGroupSteps[kept];
+        }
+
+        var group = _group;
+        grid.NormalMatch(piece, grid.blocks, group);
         var steps = _goalDistance[cell];
         for (var g = 0; g < group.Count; g++)
         {
@@ -140,7 +154,27 @@ public sealed class TolvenHeuristicAgent
         }
 
         _groupSteps[cell] = steps;
+        group.Clear();
         return steps;
+    }
+
+    /// <summary>The steps of every group the controller's rating kept: the least distance among the cells with its number.</summary>
+    private void MarkKeptGroupSteps(int cells)
+    {
+        var groups = _ctrl.RatedGroupCount;
+        if (_keptGroupSteps.Length < groups + 1)
+        {
+            _keptGroupSteps = new int[Math.Max(groups + 1, _keptGroupSteps.Length * 2)];
+        }
+
+        Array.Fill(_keptGroupSteps, int.MaxValue, 0, groups + 1);
+        for (var i = 0; i < cells; i++)
+        {
+            if (_ctrl.RatedGroupOf(i) is > 0 and var kept && _goalDistance[i] < _keptGroupSteps[kept])
+            {
+                _keptGroupSteps[kept] = _goalDistance[i];
+            }
+        }
     }
 
     /// <summary>Fills the distance map from the goal targets; false when the board holds none.</summary>
