@@ -75,14 +75,14 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleStopAction StopAction { get; set; }
 
-    /// <summary>Particles alive at once at most; changing it reallocates the particle array.</summary>
+    /// <summary>Particles alive at once at most; lowering it below those alive drops the last ones.</summary>
     public int MaxParticles
     {
         get => _maxParticles;
         set
         {
             _maxParticles = Math.Max(0, value);
-            if (_particles.Length != 0 && _particles.Length != _maxParticles)
+            if (_particles.Length > _maxParticles)
             {
                 Array.Resize(ref _particles, _maxParticles);
                 _count = Math.Min(_count, _maxParticles);
@@ -228,8 +228,6 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emitting, or particles still alive (in child systems too, by default).</summary>
     public bool IsAlive(bool withChildren = true) => _emitting || _count > 0 || (withChildren && ChildAlive(Transform));
 
-    protected override void Awake() => EnsureBuffer();
-
     protected override void OnEnable()
     {
         if (PlayOnAwake)
@@ -319,7 +317,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void OnCloned(Component source)
     {
         // Engine components are copied field by field; the copy needs its own buffers and listeners.
-        _particles = _particles.Length == 0 ? [] : new Particle[_maxParticles];
+        _particles = [];
         _bursts = new List<ParticleBurst>(_bursts);
         _random = UseAutoRandomSeed ? null : new Random(_randomSeed);
         _count = 0;
@@ -343,7 +341,6 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        EnsureBuffer();
         if (!UseAutoRandomSeed)
         {
             _random = new Random(_randomSeed);
@@ -375,14 +372,20 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private void EnsureBuffer()
+    // The buffer grows with the particles alive, up to the cap: a burst mostly uses a fraction of it, and
+    // every pooled copy of an effect holds a buffer of its own.
+    private void EnsureCapacity(int needed)
     {
-        if (_particles.Length != _maxParticles)
+        if (_particles.Length >= needed)
         {
-            Array.Resize(ref _particles, _maxParticles);
-            _count = Math.Min(_count, _maxParticles);
+            return;
         }
+
+        var size = Math.Min(_maxParticles, Math.Max(needed, Math.Max(MinBuffer, _particles.Length * 2)));
+        Array.Resize(ref _particles, size);
     }
+
+    private const int MinBuffer = 8;
 
     private void Simulate(float dt)
     {
@@ -527,7 +530,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        EnsureBuffer();
+        EnsureCapacity(_count + n);
         var random = Rng;
         var world = SimulationSpace == ParticleSimulationSpace.World;
         var toWorld = world ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
