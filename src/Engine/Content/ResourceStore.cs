@@ -176,6 +176,8 @@ public sealed class ResourceStore
     }
 
     /// <summary>Why a path is refused before it is joined to the root, or null when it may be used.</summary>
+    private static readonly System.Buffers.SearchValues<char> InvalidPathChars = System.Buffers.SearchValues.Create(Path.GetInvalidPathChars());
+
     internal static string? ProblemWith(string path)
     {
         if (path.Length == 0)
@@ -198,14 +200,16 @@ public sealed class ResourceStore
             return "it must be relative to the assets folder";
         }
 
-        if (path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        if (path.AsSpan().IndexOfAny(InvalidPathChars) >= 0)
         {
             return "it holds characters not allowed in paths";
         }
 
-        foreach (var name in path.Split('/'))
+        // Name by name, without splitting: the check runs on every look-up.
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            if (name is "" or "." or "..")
+            var name = path.AsSpan(range);
+            if (name.IsEmpty || name is "." or "..")
             {
                 return "empty, '.' and '..' names are not allowed";
             }
