@@ -305,20 +305,64 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         var picture = currentMission.Transform;
-        var id = currentMission.GameObject.InstanceId;
+        var punch = _punch is { } kept && ReferenceEquals(kept.Picture, picture) ? kept : null;
+        var id = punch?.Id ?? currentMission.GameObject.InstanceId;
         Tweens.Complete(id);
         Tweens.Kill(id);
         var o = picture.LocalScale;
         var random = Random();
         var fx = random.Range(0, 2) == 0 ? 1.1f : 0.9f;
         var fy = random.Range(0, 2) == 0 ? 1.1f : 0.9f;
-        Tweens.Sequence()
-            .Insert(0f, Tweens.To(() => picture.LocalScale.X, v => picture.LocalScale = picture.LocalScale with { X = v }, o.X * fx, 0.1f).SetEase(Ease.OutSine))
-            .Insert(0.1f, Tweens.To(() => picture.LocalScale.X, v => picture.LocalScale = picture.LocalScale with { X = v }, o.X, 0.1f).SetEase(Ease.InSine))
-            .Insert(0f, Tweens.To(() => picture.LocalScale.Y, v => picture.LocalScale = picture.LocalScale with { Y = v }, o.Y * fy, 0.1f).SetEase(Ease.OutSine))
-            .Insert(0.1f, Tweens.To(() => picture.LocalScale.Y, v => picture.LocalScale = picture.LocalScale with { Y = v }, o.Y, 0.1f).SetEase(Ease.InSine))
-            .OnComplete(() => picture.LocalScale = o)
-            .SetId(id);
+
+        // The punch of every goal collected: built once per picture and replayed, the ends set anew. The one
+        // running was completed above (its end put the scale back first).
+        if (punch is null || !punch.Sequence.Replay())
+        {
+            punch = _punch = new Punch(picture, id);
+        }
+
+        punch.Rest = o;
+        punch.OutX.ChangeEndValue(o.X * fx);
+        punch.BackX.ChangeEndValue(o.X);
+        punch.OutY.ChangeEndValue(o.Y * fy);
+        punch.BackY.ChangeEndValue(o.Y);
+    }
+
+    private Punch? _punch;
+
+    /// <summary>The squash of one picture: out along each axis and back, then the scale it started from.</summary>
+    private sealed class Punch
+    {
+        public readonly Transform Picture;
+        public readonly object Id;
+        public readonly Sequence Sequence;
+        public readonly Tweener<float> OutX;
+        public readonly Tweener<float> BackX;
+        public readonly Tweener<float> OutY;
+        public readonly Tweener<float> BackY;
+        public Vector3 Rest;
+
+        public Punch(Transform picture, object id)
+        {
+            Picture = picture;
+            Id = id;
+            Rest = picture.LocalScale;
+            Func<float> getX = () => Picture.LocalScale.X;
+            Action<float> setX = v => Picture.LocalScale = Picture.LocalScale with { X = v };
+            Func<float> getY = () => Picture.LocalScale.Y;
+            Action<float> setY = v => Picture.LocalScale = Picture.LocalScale with { Y = v };
+            OutX = Tweens.To(getX, setX, Rest.X, 0.1f).SetEase(Ease.OutSine);
+            BackX = Tweens.To(getX, setX, Rest.X, 0.1f).SetEase(Ease.InSine);
+            OutY = Tweens.To(getY, setY, Rest.Y, 0.1f).SetEase(Ease.OutSine);
+            BackY = Tweens.To(getY, setY, Rest.Y, 0.1f).SetEase(Ease.InSine);
+            Sequence = Tweens.Sequence()
+                .Insert(0f, OutX)
+                .Insert(0.1f, BackX)
+                .Insert(0f, OutY)
+                .Insert(0.1f, BackY)
+                .OnComplete(() => Picture.LocalScale = Rest)
+                .SetId(id);
+        }
     }
 
     protected override void OnDestroy() => Unbind();

@@ -66,7 +66,14 @@ public sealed partial class PuzzleProgress : Behaviour
         if (progress is { } slider)
         {
             Tweens.Kill(slider);
-            Tweens.To(() => slider.Value, v => slider.Value = v, TargetValue, 0.3f).SetEase(Ease.Linear).SetTarget(slider);
+
+            // The fill's tween is made once per slider and replayed on every score change.
+            if (_fill is not { } fill || !ReferenceEquals(_fillSlider, slider) || !fill.Replay())
+            {
+                fill = _fill = FillTween(slider);
+            }
+
+            fill.ChangeEndValue(TargetValue);
         }
 
         for (var i = 0; i < stars.Length; i++)
@@ -84,6 +91,15 @@ public sealed partial class PuzzleProgress : Behaviour
 
             scoreInfo.star = i + 1;
         }
+    }
+
+    private Tweener<float>? _fill;
+    private Slider? _fillSlider;
+
+    private Tweener<float> FillTween(Slider slider)
+    {
+        _fillSlider = slider;
+        return Tweens.To(() => slider.Value, v => slider.Value = v, TargetValue, 0.3f).SetEase(Ease.Linear).SetTarget(slider);
     }
 
     /// <summary>Pops star <paramref name="index"/> and bursts its particles when the pop ends.</summary>
