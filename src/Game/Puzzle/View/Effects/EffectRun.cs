@@ -41,7 +41,10 @@ internal static class EffectRun
     public static Coroutine Start(Behaviour owner, IEnumerator body, string? assertText, bool destroy = false) =>
         owner.StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, new Finishing(owner, body, assertText, destroy)));
 
-    public static WaitForSeconds Wait(float seconds) => new(seconds);
+    /// <summary>A wait of this length, shared: the scheduler only reads it, and effects wait the tuning's few fixed times.</summary>
+    public static WaitForSeconds Wait(float seconds) => s_waits.GetOrAdd(seconds, static s => new WaitForSeconds(s));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> s_waits = new();
 
     /// <summary>Starts a particle effect, its object made active first.</summary>
     public static void Show(ParticleSystem? system)
