@@ -251,6 +251,47 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         }
     }
 
+    // Goal piece at the top left. The greens: one group that snakes from the bottom right up beside the goal,
+    // so its members lie from one to eight steps from it; the blue pair stands far off on its own.
+    [Theory]
+    [InlineData(UseItem.NONE)]
+    [InlineData(UseItem.DRILL)] // a caged green then takes taps, and its search takes in the free greens beside it
+    public void Agent_CreditsEveryMemberOfAGroupWithTheNearnessOfItsMemberNearestTheGoal_AndAllocatesNothingOnceWarm(UseItem booster)
+    {
+        _f.Load(
+            [
+                "X0 g  r b r y",
+                "r  g  b r y r",
+                "b  g  g g g g+",
+                "y  r  y r b b",
+            ],
+            goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        _f.Ctrl.useItem = booster;
+        var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(1));
+        List<int> plain = [];
+        _f.Ctrl.GetBoardRates(agent.Choice, plain);
+
+        agent.CollectObservations();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var observed = agent.CollectObservations()!;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int[] rates = [.. observed];
+
+        const int width = 6;
+        int Bonus(int x, int y) => rates[(y * width) + x] - plain[(y * width) + x];
+        Assert.Equal(0, allocated);
+
+        // The green beside the goal is one step from it: every free member, however far, shares its bonus.
+        Assert.All(new[] { (1, 3), (1, 2), (1, 1), (2, 1), (3, 1), (4, 1) }, c => Assert.Equal(TolvenHeuristicAgent.GoalReach - 1, Bonus(c.Item1, c.Item2)));
+        Assert.Equal(booster == UseItem.NONE ? 0 : TolvenHeuristicAgent.GoalReach - 1, Bonus(5, 1));
+
+        // The blue pair's nearest member is seven steps off; lone pieces earn nothing.
+        Assert.Equal(TolvenHeuristicAgent.GoalReach - 7, Bonus(4, 0));
+        Assert.Equal(TolvenHeuristicAgent.GoalReach - 7, Bonus(5, 0));
+        Assert.Equal(0, Bonus(0, 0));
+        Assert.Equal(0, Bonus(2, 3));
+    }
+
     [Fact]
     public void Rates_OnceWarm_AllocateNothing_AndRepeatOnTheSameBoard()
     {
