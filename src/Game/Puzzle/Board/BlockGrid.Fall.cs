@@ -70,7 +70,8 @@ public partial class BlockGrid
                 var path = orderMovePoints[k];
                 if (path.Count > i)
                 {
-                    var block = this[path[i]];
+                    var cell = path[i];
+                    var block = PieceOnBoard(blocks, cell.x, cell.y, width, height);
                     if (IsExtantBlock(block) && CanFall(block!, width, height))
                     {
                         SetMovePoint(block!, null);
@@ -173,14 +174,16 @@ public partial class BlockGrid
             _parts[3] = this[x + 1, y + 1];
         }
 
+        var width = Coordinate.width;
+        var height = Coordinate.height;
         for (var r = y - 1; r >= 0; r--)
         {
-            if (r > Coordinate.height - 1 || x < 0 || x > Coordinate.width - 1 || this[x, r] is not null)
+            if (r > height - 1 || x < 0 || x > width - 1 || PieceOnBoard(blocks, x, r, width, height) is not null)
             {
                 break;
             }
 
-            var layer = Layer(new Point(x, r));
+            var layer = LayerOnBoard(layers, x, r, width, height);
             if (layer is null)
             {
                 holes.Add(_moveCache.Get(x, r));
@@ -222,17 +225,15 @@ public partial class BlockGrid
                 continue;
             }
 
-            if (IsFillable(x, r))
+            // The cell is fillable here (layered, not fixed, empty). Holes count only once a layered cell
+            // follows them: a piece never stops in a hole.
+            for (var i = 0; i < holes.Count; i++)
             {
-                // Holes count only once a layered cell follows them: a piece never stops in a hole.
-                for (var i = 0; i < holes.Count; i++)
-                {
-                    moves.Add(holes[i]);
-                }
-
-                holes.Clear();
-                moves.Add(_moveCache.Get(x, r));
+                moves.Add(holes[i]);
             }
+
+            holes.Clear();
+            moves.Add(_moveCache.Get(x, r));
         }
 
         if (moves.Count > 0)
@@ -263,7 +264,7 @@ public partial class BlockGrid
     {
         var x = block.point.x;
         var below = block.point.y - 1;
-        return below >= 0 && below < height && x >= 0 && x < width && this[x, below] is null;
+        return below >= 0 && below < height && x >= 0 && x < width && PieceOnBoard(blocks, x, below, width, height) is null;
     }
 
     /// <summary>
@@ -322,13 +323,6 @@ public partial class BlockGrid
         }
 
         return false;
-    }
-
-    /// <summary>A falling piece may stop here: a layer that is not a cage or cover, and no piece.</summary>
-    private bool IsFillable(int x, int y)
-    {
-        var layer = Layer(new Point(x, y));
-        return layer is not null && !IsFixedLayer(layer) && this[x, y] is null;
     }
 
     /// <summary>

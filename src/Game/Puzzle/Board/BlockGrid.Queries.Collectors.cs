@@ -17,13 +17,19 @@ public partial class BlockGrid
     [Guarded]
     private bool ExistRocketIceCore()
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        var grid = blocks;
+        if (grid is null)
+        {
+            return false;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                if (ExtantBlock(x, y) is { IsRocketIceRoot: true })
+                var block = grid[x, y];
+                if (IsExtantBlock(block) && !block!.IsDestroyed && block.IsRocketIceRoot)
                 {
                     return true;
                 }
@@ -37,14 +43,19 @@ public partial class BlockGrid
     [Guarded]
     private bool ExistRocketIceCore(BlockColor color)
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        var grid = blocks;
+        if (grid is null)
+        {
+            return false;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
-                if (block is { IsRocketIceRoot: true } && block.info.blockColor == (int)color)
+                var block = grid[x, y];
+                if (IsExtantBlock(block) && !block!.IsDestroyed && block.IsRocketIceRoot && block.info.blockColor == (int)color)
                 {
                     return true;
                 }
@@ -58,13 +69,19 @@ public partial class BlockGrid
     [Guarded]
     private bool ExistFoodCoverCore()
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        var grid = layers;
+        if (grid is null)
+        {
+            return false;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                if (PresentLayer(new Point(x, y)) is { } layer && layer.info.layerType == (int)LayerType.COVER)
+                var layer = grid[x, y];
+                if (IsPresent(layer) && layer!.info.layerType == (int)LayerType.COVER)
                 {
                     return true;
                 }

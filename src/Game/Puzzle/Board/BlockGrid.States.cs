@@ -28,19 +28,27 @@ public partial class BlockGrid
     [Guarded]
     private int SetBlockStateCore()
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        var grid = blocks;
+        if (grid is null)
+        {
+            ClearChangeMarks();
+            return VornConstants.Success;
+        }
+
+        var cellLayers = layers;
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                var block = this[x, y];
+                var block = grid[x, y];
                 if (!IsExtantBlock(block) || block!.StatusChange == BlockStatusChange.CHANGE)
                 {
                     continue;
                 }
 
-                var matchable = Layer(new Point(x, y)) is { IsMatchable: true };
+                var matchable = cellLayers is not null && x < cellLayers.GetLength(0) && y < cellLayers.GetLength(1)
+                    && cellLayers[x, y] is { IsMatchable: true };
 
                 // A plain piece on a matchable cell is a member of the group searched below, which sets its
                 // state anyway: clearing it first would only show its plain sprite for a moment.
@@ -446,13 +454,18 @@ public partial class BlockGrid
     /// <summary>The second pass of the hint computations: no change mark survives it (pieces off the board included).</summary>
     private void ClearChangeMarks()
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        var grid = blocks;
+        if (grid is null)
+        {
+            return;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                this[x, y]?.InitState();
+                grid[x, y]?.InitState();
             }
         }
     }

@@ -85,6 +85,14 @@ public partial class BlockGrid : Behaviour
 
     public BlockHandler? this[Point pt] => this[pt.x, pt.y];
 
+    /// <summary>As the indexer, with the board's size already read (<paramref name="width"/> × <paramref name="height"/>), for hot loops.</summary>
+    private static BlockHandler? PieceOnBoard(BlockHandler?[,]? grid, int x, int y, int width, int height) =>
+        grid is null || x < 0 || y < 0 || x >= width || y >= height || x >= grid.GetLength(0) || y >= grid.GetLength(1) ? null : grid[x, y];
+
+    /// <summary>As <see cref="Layer"/>, with the board's size already read, for hot loops.</summary>
+    private static LayerHandler? LayerOnBoard(LayerHandler?[,]? grid, int x, int y, int width, int height) =>
+        grid is null || x < 0 || y < 0 || x >= width || y >= height || x >= grid.GetLength(0) || y >= grid.GetLength(1) ? null : grid[x, y];
+
     /// <summary>The layer object of the cell; null for a hole or a point off the board.</summary>
     public LayerHandler? Layer(Point pt)
     {
@@ -145,6 +153,16 @@ public partial class BlockGrid : Behaviour
         AddIfInBounds(into, new Point(point.x + 1, point.y));
         AddIfInBounds(into, new Point(point.x, point.y - 1));
         AddIfInBounds(into, new Point(point.x, point.y + 1));
+    }
+
+    /// <summary>
+    /// The cells a whole-board scan of <paramref name="table"/> walks: those on the board and in the table, as
+    /// the indexers have it, with the board's size read once (every read goes to the thread's level context).
+    /// </summary>
+    private static (int width, int height) ScanSize(Array table)
+    {
+        var size = PuzzleLevelContext.Current.Geometry;
+        return (Math.Min(size.width, table.GetLength(0)), Math.Min(size.height, table.GetLength(1)));
     }
 
     private static bool InBounds(Point p)
