@@ -122,7 +122,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     /// <summary>Frames shown so far.</summary>
     public long PresentedFrames => _presentedFrames;
 
-    /// <summary>Textures, render textures and fonts alive on the GPU (for leak checks).</summary>
+    /// <summary>Textures, render textures and fonts alive on the GPU (for leak checks); a texture not yet drawn is not there yet.</summary>
     public int LiveResourceCount => _textures.Count + _fonts.Count;
 
     public string ClipboardText
@@ -204,10 +204,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     // ---- textures ----
 
+    /// <summary>
+    /// A texture of the pixels, sent to the GPU when it is first drawn or updated (the pixels are read then, so
+    /// they must not change before, unless sent again through <see cref="UpdateTexture"/>).
+    /// </summary>
     public Texture2D CreateTexture(string name, ImageData image)
     {
         ArgumentNullException.ThrowIfNull(image);
         EnsureOpen();
+        return new Texture2D(name, image.Width, image.Height, new PendingTexture(image), ReleaseTexture);
+    }
+
+    /// <summary>Sends a pending texture's pixels; its id, or 0 when the upload failed (logged once).</summary>
+    private uint Upload(PendingTexture pending, string name)
+    {
+        if (pending.Texture.Id != 0 || pending.Image is not { } image)
+        {
+            return pending.Texture.Id;
+        }
+
+        pending.Image = null;
         RlTexture texture;
         fixed (byte* pixels = image.Pixels)
         {
@@ -222,7 +238,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             texture = Raylib.LoadTextureFromImage(raw);
         }
 
-        return Track(name, texture);
+        if (texture.Id == 0)
+        {
+            EngineLog.Error($"Could not create texture '{name}' ({image.Width}x{image.Height}); it is not drawn.");
+            return 0;
+        }
+
+        Prepare(texture);
+        _textures[texture.Id] = new TrackedTexture(texture, null, FilterMode.Bilinear);
+        pending.Texture = texture;
+        return texture.Id;
     }
 
     public void UpdateTexture(Texture2D texture, ImageData image)
@@ -739,6 +764,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             RlTexture t => t.Id,
             RenderTexture2D rt => rt.Texture.Id,
+            PendingTexture p => Upload(p, texture.Name),
             _ => 0u,
         };
         if (id == 0 || !(_textures.TryGetValue(id, out tracked!) || _fontAtlases.TryGetValue(id, out tracked!)))
@@ -781,8 +807,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             {
                 RlTexture t => t.Id,
                 RenderTexture2D rt => rt.Texture.Id,
+                PendingTexture p => p.Texture.Id,
                 _ => 0u,
             };
+
+            // A texture never drawn was never sent: there is nothing to free, and it must not go up later.
+            if (handle is PendingTexture pending)
+            {
+                pending.Image = null;
+            }
+
             if (!_textures.Remove(id, out var tracked))
             {
                 return;
