@@ -137,6 +137,9 @@ public partial class BlockGrid
             return;
         }
 
+        // The board's size read once for the whole splash (each read goes to the thread's level context).
+        var width = Coordinate.width;
+        var height = Coordinate.height;
         for (var i = 0; i < matchblocks.Count; i++)
         {
             var a = matchblocks[i];
@@ -145,7 +148,7 @@ public partial class BlockGrid
                 continue;
             }
 
-            var own = Layer(a.point);
+            var own = LayerOnBoard(layers, a.point.x, a.point.y, width, height);
             if (own is not null && own.LayerType == LayerType.CAGE)
             {
                 continue;
@@ -154,14 +157,14 @@ public partial class BlockGrid
             for (var k = 0; k < 4; k++)
             {
                 var p = new Point(a.point.x + s_neighborDx[k], a.point.y + s_neighborDy[k]);
-                var n = Block(p);
+                var n = PieceOnBoard(blocks, p.x, p.y, width, height);
                 if (!IsExtantBlock(n) || n!.MoveType != MoveDirectionType.NONE)
                 {
                     continue;
                 }
 
                 var rules = n.Ctrl;
-                if (rules is null || !rules.SplashHitable(Layer(p), n, into))
+                if (rules is null || !rules.SplashHitable(LayerOnBoard(layers, p.x, p.y, width, height), n, into))
                 {
                     continue;
                 }

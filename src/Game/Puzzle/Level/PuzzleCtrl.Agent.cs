@@ -149,7 +149,7 @@ public partial class PuzzleCtrl
             var top = -1;
             for (var y = 0; y < height; y++)
             {
-                var block = board[x, y];
+                var block = BlockGrid.PieceOnBoard(board.blocks, x, y, width, height);
                 if (!board.IsExtantBlock(block))
                 {
                     continue;
@@ -186,7 +186,8 @@ public partial class PuzzleCtrl
     {
         var grid = Board;
         var boardWidth = Math.Max(0, Coordinate.width);
-        var cells = boardWidth * Math.Max(0, Coordinate.height);
+        var boardHeight = Math.Max(0, Coordinate.height);
+        var cells = boardWidth * boardHeight;
         if (_rateGroupOf.Length < cells)
         {
             _rateGroupOf = new int[cells];
@@ -202,13 +203,12 @@ public partial class PuzzleCtrl
         {
             for (var x = 0; x < tables.Columns; x++)
             {
-                if (!IsValidTouch(x, y))
+                if (TouchablePiece(grid, x, y, boardWidth, boardHeight) is not { } b)
                 {
                     tables.SetDefaultValue(x, y);
                     continue;
                 }
 
-                var b = grid[x, y]!;
                 if (!grid.IsValidTouchLayer(b.point, useItem))
                 {
                     continue;
@@ -251,6 +251,19 @@ public partial class PuzzleCtrl
 
         CalcRates(tables, heuristicChoice, into);
         return true;
+    }
+
+    /// <summary>As <see cref="IsValidTouch"/>, with the board's size already read: the piece, or null.</summary>
+    private static BlockHandler? TouchablePiece(BlockGrid grid, int x, int y, int width, int height)
+    {
+        var layer = BlockGrid.LayerOnBoard(grid.layers, x, y, width, height);
+        if (layer is null || layer.LayerType == LayerType.EMPTY)
+        {
+            return null;
+        }
+
+        var b = BlockGrid.PieceOnBoard(grid.blocks, x, y, width, height);
+        return grid.IsExtantBlock(b) && b!.BlockType is BlockType.NORMAL or BlockType.ITEM ? b : null;
     }
 
     /// <summary>The cell holds a plain or item piece on the board, on a layer that is not empty.</summary>

@@ -112,7 +112,7 @@ public sealed class TolvenHeuristicAgent
             }
 
             var steps = _goalDistance[i];
-            if (grid[i % width, i / width] is { BlockType: BlockType.NORMAL } piece)
+            if (BlockGrid.PieceOnBoard(grid.blocks, i % width, i / width, width, height) is { BlockType: BlockType.NORMAL } piece)
             {
                 steps = GroupSteps(grid, piece, i, width);
             }
@@ -197,13 +197,13 @@ public sealed class TolvenHeuristicAgent
         {
             for (var y = 0; y < height; y++)
             {
-                var layer = grid.Layer(new Point(x, y));
+                var layer = BlockGrid.LayerOnBoard(grid.layers, x, y, width, height);
                 if (layer is null || layer.LayerType == LayerType.EMPTY)
                 {
                     continue;
                 }
 
-                var piece = grid[x, y];
+                var piece = BlockGrid.PieceOnBoard(grid.blocks, x, y, width, height);
                 if (piece is { BlockType: BlockType.SINKER } && grid.IsMissionBlock(level, missions, piece.info))
                 {
                     // A sinker comes down as the cells below it clear.
