@@ -387,7 +387,12 @@ public partial class BlockGrid
             throw new ArgumentOutOfRangeException(nameof(point), point, "The cell is off the board.");
         }
 
-        var layer = Layer(point);
+        return TouchLayerAllows(Layer(point), useItem);
+    }
+
+    /// <summary>As <see cref="IsValidTouchLayer"/>, for the layer of a cell on the board already read.</summary>
+    internal static bool TouchLayerAllows(LayerHandler? layer, UseItem useItem)
+    {
         if (layer is null)
         {
             return false;

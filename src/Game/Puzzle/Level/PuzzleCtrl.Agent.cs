@@ -209,7 +209,11 @@ public partial class PuzzleCtrl
                     continue;
                 }
 
-                if (!grid.IsValidTouchLayer(b.point, useItem))
+                // The piece's own cell is the one just read unless it is still on its way there.
+                var touchable = b.point.x == x && b.point.y == y
+                    ? BlockGrid.TouchLayerAllows(BlockGrid.LayerOnBoard(grid.layers, x, y, boardWidth, boardHeight), useItem)
+                    : grid.IsValidTouchLayer(b.point, useItem);
+                if (!touchable)
                 {
                     continue;
                 }
@@ -406,7 +410,8 @@ public partial class PuzzleCtrl
     /// <summary>The cell as a tap on a group of <paramref name="size"/>: valid, nothing fired, the item it is credited with.</summary>
     private bool SetGroupTapValue(RateTables tables, int size, int x, int y, HeuristicChoice choice)
     {
-        var item = GetItemTypeOfSize(size, new Point(x, y), choice);
+        // A group too small to leave an item is credited with none wherever it is tapped.
+        var item = size <= 4 ? BlockItem.NONE : GetItemTypeOfSize(size, new Point(x, y), choice);
         if (!choice.TryGetRate(item, out var rate))
         {
             VornLogger.LogWarning("PuzzleCtrl.GetRecommendRates: the auto-play style has no rate for " + item + "; no rating.");
