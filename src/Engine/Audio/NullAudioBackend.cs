@@ -31,7 +31,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public AudioClip LoadClip(string name, ReadOnlySpan<byte> encoded, string extension)
     {
         var info = Measure(name, encoded, extension);
-        return new AudioClip(name, info.Length, info.Channels, info.SampleRate, null, Release);
+        return new AudioClip(name, info.Length, info.Channels, info.SampleRate, null, _release ??= Release);
     }
 
     public AudioClip CreateClip(string name, ReadOnlySpan<float> samples, int channels, int sampleRate) =>
@@ -291,7 +291,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         var length = (float)((double)(sampleCount / channels) / sampleRate);
-        return new AudioClip(name, length, channels, sampleRate, null, Release);
+        return new AudioClip(name, length, channels, sampleRate, null, _release ??= Release);
     }
 
     private void End(Voice v, int index)
@@ -305,6 +305,9 @@ public sealed class NullAudioBackend : IAudioBackend
         v.Clip = null;
         _spare.Push(v);
     }
+
+    // One release action for all the clips (a headless runtime registers every generated sound).
+    private Action<AudioClip>? _release;
 
     private void Release(AudioClip clip)
     {
