@@ -69,6 +69,33 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Empties a killed sequence, so it can be filled again and replayed (<see cref="Tween.Replay"/>) with its
+    /// settings and callbacks: its tweens leave it, still killed, free to be replayed or put in another
+    /// sequence. False, with nothing done, while the sequence is alive or inside another.
+    /// </summary>
+    public bool Clear()
+    {
+        if (IsActive || IsNested)
+        {
+            return false;
+        }
+
+        foreach (var entry in _entries)
+        {
+            if (entry.Tween is { } child)
+            {
+                child.Parent = null;
+            }
+        }
+
+        _entries.Clear();
+        _duration = 0d;
+        _lastInsertTime = 0d;
+        _locked = false;
+        return true;
+    }
+
     private protected override double GetDuration() => _duration;
 
     private protected override void Startup() => _locked = true;

@@ -74,6 +74,42 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_cleared_sequence_refills_and_its_old_tweens_play_in_another()
+    {
+        using var rt = new TweenRuntime();
+        float a = 0, b = 0;
+        var kills = 0;
+        var slideA = Tweens.To(() => a, v => a = v, 1f, 0.5f);
+        var sequence = Tweens.Sequence().Append(slideA).OnKill(() => kills++);
+        Assert.False(sequence.Clear());
+        rt.Frames(10);
+        sequence.Kill();
+        Assert.Equal(1, kills);
+        Assert.False(slideA.Replay());
+
+        Assert.True(sequence.Clear());
+        Assert.Equal(0, sequence.Count);
+        Assert.True(sequence.Replay());
+        var slideB = Tweens.To(() => b, v => b = v, 2f, 0.25f);
+        sequence.Append(slideB);
+        Assert.Equal(0.25f, sequence.Duration);
+
+        // The old tween, free again, plays from where its value stands in a sequence of its own.
+        Assert.True(slideA.Replay());
+        slideA.ChangeEndValue(0f);
+        var other = Tweens.Sequence().Append(slideA);
+        var aFrom = a;
+        rt.Frames(15);
+        Assert.Equal((2f, false), (b, sequence.IsActive));
+        Assert.Equal(2, kills);
+        Assert.Equal(aFrom * 0.5f, a, 1e-4f);
+        rt.Frames(15);
+        Assert.Equal(0f, a);
+        Assert.False(other.IsActive);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Only_a_killed_root_tween_replays()
     {
         using var rt = new TweenRuntime();

@@ -201,11 +201,16 @@ public partial class PuzzleCtrl
     /// <summary>Every colour shifter is made anew; its next colour comes with the re-binding.</summary>
     public IEnumerator CoLemonade(Action done)
     {
+        Lemonade();
+        done();
+        yield break;
+    }
+
+    private void Lemonade()
+    {
         var board = Board;
         board.GetBlockerWithType(BlockBlocker.SHIFTEL, _turnPieces);
         RecreateTurnPieces(board, -1, useOwnRate: false);
-        done();
-        yield break;
     }
 
     /// <summary>Every mirror not acted on this move flips; a flip is given a short wait.</summary>
@@ -223,25 +228,42 @@ public partial class PuzzleCtrl
     /// <summary>Flytraps not hit during this move close again (life 1).</summary>
     public IEnumerator CoChangeFlytrap(Action done)
     {
+        ChangeFlytrap();
+        done();
+        yield break;
+    }
+
+    private void ChangeFlytrap()
+    {
         var board = Board;
         board.GetNotChangeFlytrap(_turnPieces);
         RecreateTurnPieces(board, 1, useOwnRate: true);
-        done();
-        yield break;
     }
 
     /// <summary>Butterfly cookies not hit during this move close again (life 1).</summary>
     public IEnumerator CoChangeButterflyCookie(Action done)
     {
-        var board = Board;
-        board.GetNotChangeButterflyCookie(_turnPieces);
-        RecreateTurnPieces(board, 1, useOwnRate: true);
+        ChangeButterflyCookie();
         done();
         yield break;
     }
 
+    private void ChangeButterflyCookie()
+    {
+        var board = Board;
+        board.GetNotChangeButterflyCookie(_turnPieces);
+        RecreateTurnPieces(board, 1, useOwnRate: true);
+    }
+
     /// <summary>Every climbing sinker starts its jump; the step does not wait for them.</summary>
     public IEnumerator CoJumpBalloonSinker(Action done)
+    {
+        JumpBalloonSinker();
+        done();
+        yield break;
+    }
+
+    private void JumpBalloonSinker()
     {
         var board = Board;
         board.GetSinkerBlock(BlockSinker.CLIMBER_SINKER, _turnPieces);
@@ -251,8 +273,6 @@ public partial class PuzzleCtrl
         }
 
         _turnPieces.Clear();
-        done();
-        yield break;
     }
 
     /// <summary>

@@ -419,15 +419,17 @@ public partial class PuzzleCtrl
             pools = null;
         }
 
-        // Each pull-in keeps its own glows, so one cut short by a reload never hands back another's.
-        var glows = new List<BlockGlowHandler>(pools is null ? 0 : group.Count);
+        // Each pull-in keeps its own glows, so one cut short by a reload never hands back another's. The
+        // last one is kept and filled again once it has ended, as are the pieces' and glows' own slides.
+        var pull = _pullIn is { } kept && kept.Sequence.Clear() && kept.Sequence.Replay() ? kept : (_pullIn = new PullIn());
+        pull.Pools = pools;
+        var sequence = pull.Sequence;
         var to = tapped.Transform.LocalPosition;
         var glowTo = GlowPlace(tapped);
-        var sequence = Tweens.Sequence().SetId(ComposeTweenId);
         for (var i = 0; i < group.Count; i++)
         {
             var piece = group[i];
-            sequence.Insert(0f, piece.Transform.TweenMoveLocal(to, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
+            sequence.Insert(0f, piece.PullInSlide(to, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
             if (pools?.GetObject<BlockGlowHandler>(BlockGlowHandler.PoolName, transform?.GameObject) is not { } glow)
             {
                 continue;
@@ -437,11 +439,28 @@ public partial class PuzzleCtrl
             glow.Transform.LocalScale = piece.Transform.LocalScale * (rootScale * ComposeGlowScale);
             glow.Transform.Position = GlowPlace(piece);
             glow.SetData(piece.info);
-            glows.Add(glow);
-            sequence.Insert(0f, glow.Transform.TweenMove(glowTo, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
+            pull.Glows.Add(glow);
+            sequence.Insert(0f, glow.Slide(glowTo, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
         }
 
-        return sequence.OnKill(() => ReturnGlows(pools, glows));
+        return sequence;
+    }
+
+    private PullIn? _pullIn;
+
+    /// <summary>A pull-in's sequence and the glows it hands back on any end (played out, completed or killed).</summary>
+    private sealed class PullIn
+    {
+        public readonly Sequence Sequence;
+        public readonly List<BlockGlowHandler> Glows = new();
+        public ObjectPoolManager? Pools;
+
+        public PullIn()
+        {
+            Sequence = Tweens.Sequence().SetId(ComposeTweenId).OnKill(ReturnGlows);
+        }
+
+        private void ReturnGlows() => PuzzleCtrl.ReturnGlows(Pools, Glows);
     }
 
     // One unit behind the centre of the piece's picture (the root stands above it, its icon brought back down).
@@ -471,8 +490,28 @@ public partial class PuzzleCtrl
         // One counter and one completion action for the phase, kept on the controller: phases never overlap.
         _touchStepsPending = 2;
         var done = _touchStepDone ??= () => _touchStepsPending--;
-        StartRoutine(CoSodaBottle(done));
-        StartRoutine(CoFoodCover(done));
+
+        // A step with nothing on the board to act on ends in its first step: it is counted off at once
+        // instead of being started as a routine (a turn has a dozen of these).
+        var board = Board;
+        if (board.ExistRocketIce())
+        {
+            StartRoutine(CoSodaBottle(done));
+        }
+        else
+        {
+            done();
+        }
+
+        if (board.ExistFoodCover())
+        {
+            StartRoutine(CoFoodCover(done));
+        }
+        else
+        {
+            done();
+        }
+
         while (_touchStepsPending > 0)
         {
             yield return null;
@@ -484,16 +523,48 @@ public partial class PuzzleCtrl
     {
         _moveStepsPending = 6;
         var done = _moveStepDone ??= () => _moveStepsPending--;
-        StartRoutine(CoSetCloud(done));
-        StartRoutine(CoLemonade(done));
+
+        // The steps that never wait run in place, as their routines' first (and only) step would, in the
+        // same order and under the same level; a failing one is logged and left uncounted, as a failing
+        // routine is.
+        if (CloudCount >= 1)
+        {
+            done();
+        }
+        else
+        {
+            StartRoutine(CoSetCloud(done));
+        }
+
+        RunStep(_lemonadeStep ??= Lemonade, done);
         StartRoutine(CoChangeMirror(done));
-        StartRoutine(CoChangeFlytrap(done));
-        StartRoutine(CoChangeButterflyCookie(done));
-        StartRoutine(CoJumpBalloonSinker(done));
+        RunStep(_flytrapStep ??= ChangeFlytrap, done);
+        RunStep(_butterflyCookieStep ??= ChangeButterflyCookie, done);
+        RunStep(_balloonSinkerStep ??= JumpBalloonSinker, done);
         while (_moveStepsPending > 0)
         {
             yield return null;
         }
+    }
+
+    private Action? _lemonadeStep;
+    private Action? _flytrapStep;
+    private Action? _butterflyCookieStep;
+    private Action? _balloonSinkerStep;
+
+    private static void RunStep(Action step, Action done)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Tolven.Engine.Diagnostics.EngineLog.Exception(e, "Coroutine on '(runtime)'");
+            return;
+        }
+
+        done();
     }
 
     /// <summary>

@@ -192,6 +192,22 @@ public partial class BlockHandler
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// The piece's slide to <paramref name="to"/> (local position) for a group's pull-in: its own tween replayed
+    /// once the pull-in it was in has let it go, else a new one.
+    /// </summary>
+    internal Tweener<Vector3> PullInSlide(Vector3 to, float duration)
+    {
+        if (_pullInSlide is { } slide && slide.Duration == duration && slide.Replay())
+        {
+            return slide.ChangeEndValue(to);
+        }
+
+        return _pullInSlide = Transform.TweenMoveLocal(to, duration);
+    }
+
+    private Tweener<Vector3>? _pullInSlide;
+
     /// <summary>A landing kept for replay, with the two height tweens whose ends change with the cell.</summary>
     private sealed record BounceTimeline(Sequence Sequence, Tweener<float> Rise, Tweener<float> Drop);
 

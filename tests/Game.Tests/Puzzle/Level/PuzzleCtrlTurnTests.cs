@@ -401,6 +401,46 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     }
 
     [Fact]
+    public void ASecondPullIn_ReusingTheFirstsSequenceAndGlows_SlidesEveryPieceInAndHandsItsGlowsBack()
+    {
+        BoardIconPools.Register(Fixtures.BoardFixture.Pools);
+        _f.Load(["b b b b b g", "g r g r g r", "b b b b b g"], rate: RedGreen);
+        BlockGlowHandler[]? known = null;
+        for (var round = 0; round < 2; round++)
+        {
+            var y = round == 0 ? 2 : 0;
+            var group = Enumerable.Range(0, 5).Select(x => _f.Grid[x, y]!).ToArray();
+            var start = group.Select(p => p.Transform.LocalPosition).ToArray();
+            _f.Ctrl.TouchDownBlock(group[1]);
+            _f.Board.Runtime.Frames(1);
+            Assert.Equal(0, Fixtures.BoardFixture.Pools.IdleCount(BlockGlowHandler.PoolName));
+            // The second round takes the same glows back from the pool.
+            known ??= Tolven.Engine.EngineRuntime.Current.Scenes.ActiveScene.GetRootGameObjects()
+                .Select(o => o.GetComponent<BlockGlowHandler>()).OfType<BlockGlowHandler>().ToArray();
+            var glows = known.Where(g => g.GameObject.ActiveSelf).ToArray();
+            Assert.Equal(5, glows.Length);
+            var glowStart = glows.Select(g => g.Transform.Position).ToArray();
+            var glowTo = group[1].blockIcon!.Transform.Position;
+
+            _f.Board.Runtime.Frames(9);
+            Assert.True(group[4].Transform.LocalPosition.X > start[4].X, "backs off first, round " + round);
+            _f.Board.Runtime.Frames(9);
+            for (var i = 0; i < glows.Length; i++)
+            {
+                var left = Vector2.Distance(new Vector2(glows[i].Transform.Position.X, glows[i].Transform.Position.Y), new Vector2(glowTo.X, glowTo.Y));
+                var was = Vector2.Distance(new Vector2(glowStart[i].X, glowStart[i].Y), new Vector2(glowTo.X, glowTo.Y));
+                Assert.True(left <= (was / 2f) + 1e-3f, "glow " + i + " heads for the tapped cell, round " + round);
+            }
+
+            _f.Board.Runtime.Frames(4);
+            Assert.All(group, p => Assert.Equal(start[1].X, p.Transform.LocalPosition.X, 3));
+            Assert.Equal(5, Fixtures.BoardFixture.Pools.IdleCount(BlockGlowHandler.PoolName));
+            _f.Settle();
+            Assert.Equal(BlockType.ITEM, _f.Grid[1, y]!.BlockType);
+        }
+    }
+
+    [Fact]
     public void PlainGroup_WithoutSplash_PlaysTheMatchSound_AndWithSplashDoesNot()
     {
         var sounds = new List<string>();
