@@ -21,7 +21,10 @@ public static class GeneratedSprites
     public const string Cross = "icon_cross";
 
     /// <summary>Builds the atlas: a nine-slice panel, a round button, a glossy block, a circle, a white square and icons.</summary>
-    public static SpriteAtlas CreateAtlas(string name = "generated")
+    public static SpriteAtlas CreateAtlas(string name = "generated") => SpriteAtlas.Pack(name, Sources(), padding: 2);
+
+    /// <summary>The atlas's pictures, painted (any thread): for packing once and making an atlas per runtime from it.</summary>
+    public static List<SpriteSource> Sources()
     {
         const int panelSize = 96;
         const float panelRadius = 28f;
@@ -40,7 +43,7 @@ public static class GeneratedSprites
             new(Cross, PaintIcon(96, p => p.DrawCross(new Rect(8, 8, 80, 80), 0.2f, Color.White))),
         };
 
-        return SpriteAtlas.Pack(name, sources, padding: 2);
+        return sources;
     }
 
     /// <summary>A rounded panel with a soft inner gradient and an outline; its border is radius + outline for slicing.</summary>

@@ -9,9 +9,9 @@ namespace Tolven.Startup;
 /// <summary>
 /// Paints the start's pictures off the main thread, once per process: the loading screen's first, so its first
 /// frame waits for nothing else, then everything the first minutes show at once, side by side (the main page,
-/// the page transitions, the board's pieces, the main page's banners with the Valentine and Easter entries, and
-/// the story's portraits for a player who has not yet read the opening). A picture asked for before it is done
-/// waits only for its own set.
+/// the widgets' own sprites, the page transitions, the board's pieces, the main page's banners with the
+/// Valentine and Easter entries, and the story's portraits for a player who has not yet read the opening). A
+/// picture asked for before it is done waits only for its own set.
 /// </summary>
 public static class StartupArt
 {
@@ -73,6 +73,7 @@ public static class StartupArt
     public static void PaintRest() =>
         Parallel.Invoke(
             static () => MainPageArt.Warm(),
+            static () => Tolven.UI.UiSprites.Warm(),
             static () => TransitionSprites.Warm(),
             static () => PuzzleArt.Warm(),
             static () => Tolven.Lobby.BannerArt.Warm(),

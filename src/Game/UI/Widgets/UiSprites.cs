@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
@@ -6,8 +7,9 @@ using Tolven.Engine.Sprites;
 namespace Tolven.UI;
 
 /// <summary>
-/// The framework's generated sprites (panels, buttons, circles, the spinner ring), packed once per runtime:
-/// we ship no UI art, so the widgets paint their own.
+/// The framework's generated sprites (panels, buttons, circles, the spinner ring): we ship no UI art, so the
+/// widgets paint their own. They are painted and packed once per process (<see cref="Warm"/> does it ahead, on
+/// any thread); each runtime makes its own textures of them.
 /// </summary>
 public static class UiSprites
 {
@@ -18,26 +20,15 @@ public static class UiSprites
     public const string Soft = "ui_soft";
     public const string Disc = "ui_disc";
 
-    private static (EngineRuntime Runtime, SpriteAtlas Base, SpriteAtlas Own)? s_atlases;
+    private static readonly PaintedAtlas s_generated = new("ui-generated", GeneratedSprites.Sources);
+    private static readonly PaintedAtlas s_own = new("ui", OwnSprites);
 
     /// <summary>A sprite of the framework's own set, else of the engine's generated set.</summary>
-    public static Sprite Get(string name)
-    {
-        var (_, generated, own) = Atlases();
-        return own.TryGetSprite(name, out var sprite) ? sprite : generated.GetSprite(name);
-    }
+    public static Sprite Get(string name) =>
+        s_own.Atlas.TryGetSprite(name, out var sprite) ? sprite : s_generated.Atlas.GetSprite(name);
 
-    private static (EngineRuntime, SpriteAtlas, SpriteAtlas) Atlases()
-    {
-        var runtime = EngineRuntime.Current;
-        if (s_atlases is not { } atlases || !ReferenceEquals(atlases.Runtime, runtime))
-        {
-            atlases = (runtime, GeneratedSprites.CreateAtlas("ui-generated"), SpriteAtlas.Pack("ui", OwnSprites(), padding: 2));
-            s_atlases = atlases;
-        }
-
-        return atlases;
-    }
+    /// <summary>Paints and packs both sets now (any thread); the count of pictures.</summary>
+    public static int Warm() => s_generated.Warm() + s_own.Warm();
 
     private static List<SpriteSource> OwnSprites() =>
     [
