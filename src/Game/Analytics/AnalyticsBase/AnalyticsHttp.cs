@@ -20,7 +20,15 @@ public static class AnalyticsHttp
         public bool IsSuccess => Status is >= 200 and < 300 && Error is null;
     }
 
-    public static async Task<Reply> PostAsync(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, CancellationToken ct = default)
+    /// <summary>
+    /// Sends on a worker from the start: building the first request (address parsing, headers, the connection
+    /// handler) costs tens of milliseconds the first time, which the caller's thread, often the main one during
+    /// the game's start, does not wait for.
+    /// </summary>
+    public static Task<Reply> PostAsync(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, CancellationToken ct = default) =>
+        Task.Run(() => PostOnWorkerAsync(url, body, contentType, headers, timeoutSeconds, ct), CancellationToken.None);
+
+    private static async Task<Reply> PostOnWorkerAsync(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, CancellationToken ct)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp) || !string.IsNullOrEmpty(uri.Query))
         {
