@@ -111,6 +111,34 @@ public sealed class CollectingPieceViewsTests : IDisposable
     }
 
     [Fact]
+    public void Rocket_PutAwayDuringABurst_StartsAgainWithNoBurst_ItsNextIconLeavesAtOnceAndLandsOnItsOwnCallback()
+    {
+        var piece = _f.Load("{8,0,4,1}")[0, 0]!;
+        var rocket = (RocketBlock)piece.Block!;
+        var first = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            piece.info.blockLife--;
+            rocket.Collect(new Vector3(2f, -3f, 0f), () => first++);
+        }
+
+        Assert.Equal(2, rocket.QueuedIcons);
+
+        // Back in the pool (its flight routines stop with it) and taken again.
+        rocket.GameObject.SetActive(false);
+        rocket.GameObject.SetActive(true);
+        Assert.Equal(0, rocket.QueuedIcons);
+
+        var next = 0;
+        piece.info.blockLife--;
+        rocket.Collect(new Vector3(2f, -3f, 0f), () => next++);
+        Assert.Equal(0, rocket.QueuedIcons);
+        Seconds(2.2f);
+        Assert.Equal(1, next);
+        Assert.True(rocket.IsFull);
+    }
+
+    [Fact]
     public void Rocket_ThePieceObjectsCollect_CountsItsRunningAnimationDown_AndTheGaugeShowsThePartCollected()
     {
         var piece = _f.Load("{8,0,4,1}")[0, 0]!;

@@ -89,6 +89,18 @@ public partial class RocketBlock : Block
         BuildParts();
     }
 
+    /// <summary>
+    /// Put back in its pool or hidden, the view's flight routines stop with it: its burst is over, so the next
+    /// use neither waits for a leave time of this one nor lands on this one's callback.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        blockIconQueue.Clear();
+        _burstArrival = null;
+        _nextFlightAt = double.NegativeInfinity;
+        base.OnDisable();
+    }
+
     public override void SetData(BlockHandler blockHandler, bool isInit)
     {
         base.SetData(blockHandler, isInit);
