@@ -8,16 +8,29 @@ namespace Tolven.Startup;
 /// The game's sprites by name: sprites added one by one (or in tables) are found first, then the atlases in
 /// the order they were added. A name found in an atlas is kept under that name, so later requests get the
 /// same sprite without asking the atlas again, until the atlas is removed. A name that is missing (or asked
-/// before anything was added) is logged and gives null, so a view simply shows no picture.
+/// before anything was added) is logged and gives null, so a view simply shows no picture. Safe to use
+/// from any thread.
 /// </summary>
 public static class SpriteCacheHelper
 {
     public const string NotInitialized = "SpriteCacheScriptable이 없어서 초기화되지 않았어요. Resources폴더에서 우클릭 > Create > VornModule > ResourceCacheSystem > Create SpriteCacheScriptable 으로 스크립터블오브젝트를 만들고 SpriteAtlas를 등록해주세요.";
 
+    // One cache for the process, which levels on several threads read and fill.
+    private static readonly object s_gate = new();
+
     private static State _state = new();
 
     /// <summary>Names of the atlases added so far, in lookup order.</summary>
-    public static IReadOnlyList<string> AtlasNames => _state.Atlases.ConvertAll(a => a.Name);
+    public static IReadOnlyList<string> AtlasNames
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                return _state.Atlases.ConvertAll(a => a.Name);
+            }
+        }
+    }
 
     /// <summary>
     /// Asked last, for sprites made on demand (tools and samples that paint their own); none by default.
@@ -25,11 +38,32 @@ public static class SpriteCacheHelper
     /// </summary>
     public static Func<string, Sprite?>? Source
     {
-        get => _state.Source;
-        set => _state.Source = value;
+        get
+        {
+            lock (s_gate)
+            {
+                return _state.Source;
+            }
+        }
+
+        set
+        {
+            lock (s_gate)
+            {
+                _state.Source = value;
+            }
+        }
     }
 
     public static Sprite? Get(string? name)
+    {
+        lock (s_gate)
+        {
+            return GetUnlocked(name);
+        }
+    }
+
+    private static Sprite? GetUnlocked(string? name)
     {
         var state = _state;
         if (string.IsNullOrEmpty(name))
@@ -76,6 +110,14 @@ public static class SpriteCacheHelper
     /// </summary>
     public static int InitializeManually(SpriteCacheScriptable?[]? scriptables)
     {
+        lock (s_gate)
+        {
+            return InitializeManuallyUnlocked(scriptables);
+        }
+    }
+
+    private static int InitializeManuallyUnlocked(SpriteCacheScriptable?[]? scriptables)
+    {
         if (scriptables is null || Array.TrueForAll(scriptables, static s => s is null))
         {
             return VornConstants.Success;
@@ -107,6 +149,14 @@ public static class SpriteCacheHelper
     /// <summary>Adds a table's sprites, then its atlases; a repeated name or atlas stops there with a warning.</summary>
     public static int AddSpriteCacheScriptable(SpriteCacheScriptable? scriptable)
     {
+        lock (s_gate)
+        {
+            return AddSpriteCacheScriptableUnlocked(scriptable);
+        }
+    }
+
+    private static int AddSpriteCacheScriptableUnlocked(SpriteCacheScriptable? scriptable)
+    {
         if (scriptable is null)
         {
             VornLogger.LogWarning("SpriteCacheHelper.AddSpriteCacheScriptable: no table");
@@ -123,6 +173,14 @@ public static class SpriteCacheHelper
 
     /// <summary>Removes the names of the table's sprites, then each of its atlases with the names found in it.</summary>
     public static int RemoveSpriteCacheScriptable(SpriteCacheScriptable? scriptable)
+    {
+        lock (s_gate)
+        {
+            return RemoveSpriteCacheScriptableUnlocked(scriptable);
+        }
+    }
+
+    private static int RemoveSpriteCacheScriptableUnlocked(SpriteCacheScriptable? scriptable)
     {
         var state = _state;
         if (scriptable is null || !state.IsPresent)
@@ -154,6 +212,14 @@ public static class SpriteCacheHelper
     /// <summary>Registers an atlas after those there; one already registered is left as it is, with a warning.</summary>
     public static int AddSpriteAtlasDynamically(SpriteAtlas? spriteAtlas)
     {
+        lock (s_gate)
+        {
+            return AddSpriteAtlasDynamicallyUnlocked(spriteAtlas);
+        }
+    }
+
+    private static int AddSpriteAtlasDynamicallyUnlocked(SpriteAtlas? spriteAtlas)
+    {
         if (!_state.IsPresent)
         {
             VornLogger.LogError(NotInitialized);
@@ -171,6 +237,14 @@ public static class SpriteCacheHelper
     /// <summary>Unregisters an atlas and forgets the names found in it; an unknown atlas changes nothing.</summary>
     public static int RemoveSpriteAtlasDynamically(SpriteAtlas? spriteAtlas)
     {
+        lock (s_gate)
+        {
+            return RemoveSpriteAtlasDynamicallyUnlocked(spriteAtlas);
+        }
+    }
+
+    private static int RemoveSpriteAtlasDynamicallyUnlocked(SpriteAtlas? spriteAtlas)
+    {
         if (!_state.IsPresent)
         {
             VornLogger.LogError(NotInitialized);
@@ -186,15 +260,40 @@ public static class SpriteCacheHelper
     }
 
     /// <summary>Whether an atlas or sprite of that name is in the cache, without logging.</summary>
-    public static bool Contains(string name) =>
-        _state.Sprites.ContainsKey(name) || _state.Atlases.Exists(a => a.TryGetSprite(name, out _));
+    public static bool Contains(string name)
+    {
+        lock (s_gate)
+        {
+            return _state.Sprites.ContainsKey(name) || _state.Atlases.Exists(a => a.TryGetSprite(name, out _));
+        }
+    }
 
-    public static bool HasAtlas(string atlasName) => _state.Atlases.Exists(a => a.Name == atlasName);
+    public static bool HasAtlas(string atlasName)
+    {
+        lock (s_gate)
+        {
+            return _state.Atlases.Exists(a => a.Name == atlasName);
+        }
+    }
 
-    public static SpriteAtlas? FindAtlas(string atlasName) => _state.Atlases.Find(a => a.Name == atlasName);
+    public static SpriteAtlas? FindAtlas(string atlasName)
+    {
+        lock (s_gate)
+        {
+            return _state.Atlases.Find(a => a.Name == atlasName);
+        }
+    }
 
     /// <summary>Adds a sprite found before any atlas; a later sprite of the same name replaces it.</summary>
     public static void Add(Sprite sprite)
+    {
+        lock (s_gate)
+        {
+            AddUnlocked(sprite);
+        }
+    }
+
+    private static void AddUnlocked(Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         _state.Sprites[sprite.Name] = sprite;
@@ -206,6 +305,14 @@ public static class SpriteCacheHelper
 
     /// <summary>Adds an atlas after those already there; an atlas of a name already added is replaced in place.</summary>
     public static void Add(SpriteAtlas atlas)
+    {
+        lock (s_gate)
+        {
+            AddUnlocked(atlas);
+        }
+    }
+
+    private static void AddUnlocked(SpriteAtlas atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         var i = _state.Atlases.FindIndex(a => a.Name == atlas.Name);
@@ -226,7 +333,13 @@ public static class SpriteCacheHelper
     static SpriteCacheHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Empties the cache (a new runtime, or tests).</summary>
-    public static void ResetState() => _state = new State();
+    public static void ResetState()
+    {
+        lock (s_gate)
+        {
+            _state = new State();
+        }
+    }
 
     private sealed class State
     {

@@ -88,13 +88,14 @@ public static class BlockScore
 
     private static void Build()
     {
-        if (s_item is not null)
+        // The item table is the one published last: once it is there, so are the others (levels on several threads).
+        if (Volatile.Read(ref s_item) is not null)
         {
             return;
         }
 
         var s = ReadScores();
-        s_item = new Dictionary<BlockItem, int>
+        var item = new Dictionary<BlockItem, int>
         {
             [BlockItem.COL] = s.col,
             [BlockItem.ROW] = s.row,
@@ -152,6 +153,7 @@ public static class BlockScore
             [LayerType.BUBBLE] = s.bubble,
             [LayerType.CAGE] = s.cagearound,
         };
+        Volatile.Write(ref s_item, item);
     }
 
     // A build without the tuning asset still scores: the defaults stand in, and the gap is reported.

@@ -12,8 +12,10 @@ public class BlockerToBubblesBlockCtrl : BlockCtrl
 {
     private const float BathTime = 0.3f;
 
-    // Scratch for the bath targets of one hit; rules run on the main thread one hit at a time.
-    private readonly List<LayerHandler?> _targets = new();
+    // Scratch for the bath targets of one hit. The rules object is shared by every level of the process,
+    // levels on other threads among them, so each thread has its own; a thread runs one hit at a time.
+    [ThreadStatic]
+    private static List<LayerHandler?>? t_targets;
 
     public override bool CanTouch => true;
 
@@ -45,7 +47,7 @@ public class BlockerToBubblesBlockCtrl : BlockCtrl
     {
         var grid = RunningGrid;
         var puzzle = RunningPuzzle;
-        var targets = grid.GetTargetBathBubbles(block.point, _targets);
+        var targets = grid.GetTargetBathBubbles(block.point, t_targets ??= new());
         if (targets is not null && targets.Count > 0)
         {
             // Every bubble starts from the blocker's own cell.
@@ -56,7 +58,7 @@ public class BlockerToBubblesBlockCtrl : BlockCtrl
             }
         }
 
-        _targets.Clear();
+        t_targets.Clear();
         var missions = puzzle.Missions;
         var goalCount = Math.Min(puzzle.currentLevel?.missionInfo?.Length ?? 0, missions.Length);
         for (var i = 0; i < goalCount; i++)

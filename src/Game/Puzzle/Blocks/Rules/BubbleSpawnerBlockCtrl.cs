@@ -10,8 +10,10 @@ namespace Tolven.Puzzle;
 /// </summary>
 public class BubbleSpawnerBlockCtrl : BlockCtrl
 {
-    // Scratch for the bubble targets of one hit; rules run on the main thread one hit at a time.
-    private readonly List<LayerHandler> _targets = new();
+    // Scratch for the bubble targets of one hit. The rules object is shared by every level of the process,
+    // levels on other threads among them, so each thread has its own; a thread runs one hit at a time.
+    [ThreadStatic]
+    private static List<LayerHandler>? t_targets;
 
     public override bool CanTouch => true;
 
@@ -46,7 +48,7 @@ public class BubbleSpawnerBlockCtrl : BlockCtrl
         var present = grid.GetBubbleCount();
         if (present < needed)
         {
-            var targets = grid.GetTargetPositionBubbles(_targets);
+            var targets = grid.GetTargetPositionBubbles(t_targets ??= new());
             if (targets is not null && targets.Count > 0)
             {
                 var target = targets[grid.Random.Range(0, targets.Count)];
@@ -55,7 +57,7 @@ public class BubbleSpawnerBlockCtrl : BlockCtrl
                 present++;
             }
 
-            _targets.Clear();
+            t_targets.Clear();
         }
 
         if (present >= needed)

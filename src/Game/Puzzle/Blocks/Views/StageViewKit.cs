@@ -104,14 +104,18 @@ public static class StageViewKit
     /// <summary>The shared controller of <paramref name="kind"/>, built by <paramref name="build"/> the first time.</summary>
     public static AnimatorController Controller(string kind, Action<AnimatorController> build)
     {
-        if (!s_controllers.TryGetValue(kind, out var controller))
+        // Views are bound on every thread that plays a level; the controllers are shared by all.
+        lock (s_controllers)
         {
-            controller = new AnimatorController(kind);
-            build(controller);
-            s_controllers[kind] = controller;
-        }
+            if (!s_controllers.TryGetValue(kind, out var controller))
+            {
+                controller = new AnimatorController(kind);
+                build(controller);
+                s_controllers[kind] = controller;
+            }
 
-        return controller;
+            return controller;
+        }
     }
 
     /// <summary>
