@@ -284,6 +284,27 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Brings the runtime back to its start for another headless run over the same scenes: objects waiting to
+    /// be destroyed go, every routine stops, every tween is killed, frame waits and queued continuations are
+    /// dropped without resuming the code that waited, and the clocks return to frame 0 (no time gone, time
+    /// scale 1), so the next run counts its frames and times from zero as a fresh runtime's would. The scenes'
+    /// objects stay as they are; whoever rewinds resets their own state.
+    /// </summary>
+    public void Rewind()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureCurrent();
+        FlushDestroyQueue();
+        Coroutines.StopEverything();
+        Tweens.KillAll();
+        FrameWaits.DropAll();
+        SyncContext.DropPending();
+        FlushDestroyQueue();
+        Time.Reset();
+        IdleTicks = 0;
+    }
+
     public View CurrentView() => ViewProvider?.Invoke() ?? View.Fit(ReferenceWidth, ReferenceHeight, Renderer.WindowWidth, Renderer.WindowHeight);
 
     public void Dispose()

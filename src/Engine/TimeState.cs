@@ -63,5 +63,16 @@ public sealed class TimeState
         ScaledTime += DeltaTime;
     }
 
+    /// <summary>Back to the start: frame 0, no time gone, time scale 1. Real time runs on.</summary>
+    internal void Reset()
+    {
+        FrameCount = 0;
+        DeltaTime = 0f;
+        UnscaledDeltaTime = 0f;
+        ScaledTime = 0;
+        UnscaledTime = 0;
+        _timeScale = 1f;
+    }
+
     private static double StopwatchSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 }

@@ -68,6 +68,25 @@ internal sealed class CoroutineScheduler
         list.Clear();
     }
 
+    /// <summary>Ends every routine at once, as stopping each would; none is resumed again.</summary>
+    public void StopEverything()
+    {
+        foreach (var co in _running)
+        {
+            if (co is not null)
+            {
+                co.IsDone = true;
+                co.Clear();
+                co.Owner?.Coroutines?.Clear();
+            }
+        }
+
+        _running.Clear();
+        _holes = 0;
+        _endOfFrame.Clear();
+        _endOfFrameBatch.Clear();
+    }
+
     public void Step()
     {
         var count = _running.Count;

@@ -62,6 +62,18 @@ public sealed class PrefsStore
         }
     }
 
+    /// <summary>Counts the changes made since the store was loaded: while it stays the same, so do the values.</summary>
+    public long Version
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _version;
+            }
+        }
+    }
+
     internal string TempPath => FilePath + ".tmp";
 
     /// <summary>Opens the temporary file a save writes to; tests swap it to fail part-way.</summary>
@@ -120,6 +132,31 @@ public sealed class PrefsStore
                 _values.Clear();
                 _version++;
             }
+        }
+    }
+
+    /// <summary>A copy of every value as it is now, to put back with <see cref="Restore"/>.</summary>
+    public Contents Copy()
+    {
+        lock (_gate)
+        {
+            return new Contents(new Dictionary<string, PrefValue>(_values, StringComparer.Ordinal));
+        }
+    }
+
+    /// <summary>Puts back the values of <paramref name="contents"/> (keys set since are dropped); a change like any other.</summary>
+    public void Restore(Contents contents)
+    {
+        ArgumentNullException.ThrowIfNull(contents);
+        lock (_gate)
+        {
+            _values.Clear();
+            foreach (var (key, value) in contents.Values)
+            {
+                _values[key] = value;
+            }
+
+            _version++;
         }
     }
 
@@ -295,5 +332,15 @@ public sealed class PrefsStore
         {
             EngineLog.Exception(e, $"Removing '{path}'");
         }
+    }
+
+    /// <summary>The values of a store at one moment (see <see cref="Copy"/>).</summary>
+    public sealed class Contents
+    {
+        internal Contents(Dictionary<string, PrefValue> values) => Values = values;
+
+        internal Dictionary<string, PrefValue> Values { get; }
+
+        public int Count => Values.Count;
     }
 }

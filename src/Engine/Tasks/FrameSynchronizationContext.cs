@@ -72,6 +72,17 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>Forgets the work queued and not yet run; returns how many items were dropped.</summary>
+    internal int DropPending()
+    {
+        lock (_gate)
+        {
+            var dropped = _pending.Count;
+            _pending.Clear();
+            return dropped;
+        }
+    }
+
     /// <summary>Runs what was queued before this call. Returns how many items ran.</summary>
     internal int Pump(Action<Exception> onError)
     {

@@ -62,6 +62,15 @@ internal sealed class FrameWaits
     public Task EndOfFrame(CancellationToken ct) =>
         Add(_endOfFrame, new Wait(WaitMode.Frame, _time.FrameCount, 0, null, ct));
 
+    /// <summary>Forgets every wait without completing it: the code that waited is never resumed.</summary>
+    public void DropAll()
+    {
+        _waits.Clear();
+        _next.Clear();
+        _endOfFrame.Clear();
+        _endOfFrameNext.Clear();
+    }
+
     public void Step() => Run(ref _waits, ref _next, endOfFrame: false);
 
     public void StepEndOfFrame() => Run(ref _endOfFrame, ref _endOfFrameNext, endOfFrame: true);
