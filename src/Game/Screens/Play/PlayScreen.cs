@@ -93,17 +93,35 @@ public sealed class PlayScreen
     public static void BuildScene(Scene scene, int levelNumber, int seed, Action<PlayScreen>? opened = null)
     {
         _ = scene;
+        AddStart(BuildStage(), levelNumber, seed, opened);
+    }
+
+    /// <summary>The play scene without a level: the camera, the event system that takes the pieces' taps and the background.</summary>
+    public static Camera BuildStage()
+    {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 9.6f;
         camera.BackgroundColor = new Color(250, 178, 140);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         PlayScreenArt.Background(camera);
+        return camera;
+    }
 
+    /// <summary>
+    /// A starter that opens level <paramref name="levelNumber"/> on <paramref name="camera"/>'s screen in the
+    /// next frame; <paramref name="opened"/> gets the screen then. Without <paramref name="keepsRecords"/> the
+    /// level keeps no level-play log and no daily counts (headless tool runs).
+    /// </summary>
+    public static PlayScreenStart AddStart(Camera camera, int levelNumber, int seed, Action<PlayScreen>? opened = null, bool keepsRecords = true)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
         var start = new GameObject("Level start").AddComponent<PlayScreenStart>();
         start.Camera = camera;
         start.LevelNumber = levelNumber;
         start.Seed = seed;
         start.Opened = opened;
+        start.KeepsRecords = keepsRecords;
+        return start;
     }
 
     /// <summary>
@@ -111,22 +129,23 @@ public sealed class PlayScreen
     /// <paramref name="seed"/>, starts it, and builds its frame and status panel.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The data set has no such level.</exception>
-    public static PlayScreen Open(int levelNumber, Camera camera, int seed)
+    public static PlayScreen Open(int levelNumber, Camera camera, int seed, bool keepsRecords = true)
     {
         var level = FindLevel(levelNumber)
             ?? throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, MissingLevelMessage(levelNumber));
 
         // No ready ribbon on this screen: the level starts at once.
-        return Open(level, camera, seed, null, -1, startAtOnce: true);
+        return Open(level, camera, seed, null, -1, startAtOnce: true, keepsRecords);
     }
 
     /// <summary>
     /// Puts <paramref name="level"/> on a new board in a fresh level context seeded with <paramref name="seed"/>,
     /// with the pre-level boosters chosen, and builds its frame and status panel. Unless
     /// <paramref name="startAtOnce"/>, the level waits for <see cref="PuzzleCtrl.SetCloseReadyRibbon"/>
-    /// (the ready ribbon's close) before it places the boosters and takes taps.
+    /// (the ready ribbon's close) before it places the boosters and takes taps. Without
+    /// <paramref name="keepsRecords"/> the level keeps no level-play log and no daily counts.
     /// </summary>
-    public static PlayScreen Open(LevelData level, Camera camera, int seed, BoosterType[]? boosters, int freeBooster, bool startAtOnce)
+    public static PlayScreen Open(LevelData level, Camera camera, int seed, BoosterType[]? boosters, int freeBooster, bool startAtOnce, bool keepsRecords = true)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(camera);
@@ -162,7 +181,7 @@ public sealed class PlayScreen
         var panel = new GameObject("Status panel").AddComponent<PlayStatusPanel>();
 
         // The screen follows the hub before the set-up, which reports a failure to set up there too.
-        var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel) { _root = root };
+        var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel) { _root = root, _keepsRecords = keepsRecords };
         ctrl.LoadLevel(level, boosters, freeBooster, null);
         if (startAtOnce)
         {
@@ -171,7 +190,11 @@ public sealed class PlayScreen
 
         if (!ctrl.LoadFailed)
         {
-            ClearInfoLogHelper.OnStartGame(level, 0, ctrl.touchLimit);
+            if (keepsRecords)
+            {
+                ClearInfoLogHelper.OnStartGame(level, 0, ctrl.touchLimit);
+            }
+
             grid.SetBlockState();
             var cells = PlayBoardFrame.UsedCells(level);
             var edges = PlayBoardFrame.Edges(gridObject, cells);
@@ -204,6 +227,8 @@ public sealed class PlayScreen
 
     private GameObject? _root;
 
+    private bool _keepsRecords = true;
+
     /// <summary>The play page's fit: nine rows of height, at most 10.78 cells across the view.</summary>
     private static void FitCamera(LevelData level, Camera camera)
     {
@@ -223,7 +248,7 @@ public sealed class PlayScreen
     // The level-play log hears the first end of the level: its result, goals and score.
     private void OnFail(GameOver reason, PuzzleMission[] missions)
     {
-        if (FailReason is null && !_clearRaised)
+        if (FailReason is null && !_clearRaised && _keepsRecords)
         {
             ClearInfoLogHelper.OnEndGame(false, missions, null, reason);
         }
@@ -233,7 +258,7 @@ public sealed class PlayScreen
 
     private void OnClear(ScoreInfo score, int touches, PuzzleMission[] missions, bool cheat)
     {
-        if (!_clearRaised && FailReason is null)
+        if (!_clearRaised && FailReason is null && _keepsRecords)
         {
             ClearInfoLogHelper.OnEndGame(true, missions, score, GameOver.CLEAR);
             ActionEventHelper.DailyClearLevel();

@@ -15,11 +15,14 @@ public sealed class PlayScreenStart : Behaviour
     /// <summary>Gets the screen once the level is on the board.</summary>
     public Action<PlayScreen>? Opened { get; set; }
 
+    /// <summary>Whether the level keeps its level-play log and daily counts; headless tool runs keep none.</summary>
+    public bool KeepsRecords { get; set; } = true;
+
     public PlayScreen? Screen { get; private set; }
 
     protected override void Start()
     {
-        Screen = PlayScreen.Open(LevelNumber, Camera ?? Camera.Main!, Seed);
+        Screen = PlayScreen.Open(LevelNumber, Camera ?? Camera.Main!, Seed, KeepsRecords);
         Opened?.Invoke(Screen);
     }
 }

@@ -164,6 +164,27 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
 
     public void Clear() => ClearAllPools();
 
+    /// <summary>
+    /// Destroys the objects taken from the pools that sit under the manager itself (effects still playing), so
+    /// a screen that is torn down leaves none of them running; the pools and their idle objects stay. Returns
+    /// how many went.
+    /// </summary>
+    public int DestroyTakenObjects()
+    {
+        var count = 0;
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.GetComponent<PoolObject>() is { isPooled: false })
+            {
+                EngineObject.Destroy(child);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>Number of idle objects of a pool; 0 for an unknown name.</summary>
     public int IdleCount(string poolName) => _pools.TryGetValue(poolName, out var pool) ? pool.IdleCount : 0;
 

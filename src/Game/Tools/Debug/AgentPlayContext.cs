@@ -1,0 +1,133 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Storage;
+using Tolven.Puzzle;
+using Tolven.Screens.Play;
+using VornModule.ObjectPooling;
+
+namespace Tolven.Tools;
+
+/// <summary>
+/// One thread's runtime and play scene, kept for many seeded runs of the auto-play agent, as the level tuner
+/// plays them. The camera, event system and background, the board's art, pools and effect templates are made
+/// once; before each run the last level is taken off its screen, the runtime is rewound to frame 0 (routines,
+/// tweens, waits and clocks), the thread's level statics start fresh and the saved preferences go back to
+/// those the context began with, so a run plays as it would on a fresh runtime. Runs here keep no level-play
+/// log and no daily counts. Made, used and disposed on one thread.
+/// </summary>
+public sealed class AgentPlayContext : IDisposable
+{
+    private readonly EngineRuntime _runtime;
+    private readonly Camera _camera;
+    private readonly HashSet<GameObject> _stage;
+    private readonly PrefsStore.Contents _prefs;
+    private long _prefsVersion;
+    private PlayScreen? _screen;
+    private PlayScreenStart? _start;
+    private bool _opened;
+
+    /// <param name="options">The runtime's options (headless: the null backend); its data folder should be this context's alone.</param>
+    public AgentPlayContext(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _runtime = new EngineRuntime(options);
+        try
+        {
+            Camera? camera = null;
+            _runtime.Scenes.Register(PlayScreen.SceneName, _ => camera = PlayScreen.BuildStage());
+            _runtime.Scenes.LoadScene(PlayScreen.SceneName);
+            _camera = camera ?? throw new InvalidOperationException("The play scene made no camera.");
+            _stage = [.. _runtime.Scenes.ActiveScene.GetRootGameObjects()];
+            _prefs = _runtime.Prefs.Copy();
+            _prefsVersion = _runtime.Prefs.Version;
+        }
+        catch
+        {
+            _runtime.Dispose();
+            throw;
+        }
+    }
+
+    public EngineRuntime Runtime => _runtime;
+
+    /// <summary>The screen of the last run, until the next run or disposal takes it off.</summary>
+    public PlayScreen? Screen => _screen;
+
+    /// <summary>
+    /// One seeded run of level <paramref name="level"/> (1-based), as <see cref="AgentPlayRun.PlayLevel"/> plays it
+    /// on a fresh runtime: the same outcome, moves, taps, score and frame count.
+    /// <see cref="AgentPlayRun.NotPlayed"/> when the data set refused the level or it did not start (the reason
+    /// goes to <paramref name="problems"/>).
+    /// </summary>
+    public AgentPlayRun.Result PlayLevel(int level, int seed, TextWriter? problems = null)
+    {
+        if (PlayScreen.FindLevel(level) is null)
+        {
+            return AgentPlayRun.NotPlayed;
+        }
+
+        if (Open(level, seed) is not { } screen)
+        {
+            problems?.WriteLine($"LevelTuner: level {level} (seed {seed}) did not start");
+            return AgentPlayRun.NotPlayed;
+        }
+
+        return AgentPlayRun.Play(_runtime, screen, seed);
+    }
+
+    /// <summary>Clears the last run away and opens level <paramref name="level"/>, running until it takes taps; null when it did not start.</summary>
+    public PlayScreen? Open(int level, int seed)
+    {
+        Reset();
+        PlayScreen? screen = null;
+        _opened = true;
+        _start = PlayScreen.AddStart(_camera, level, seed, s => screen = s, keepsRecords: false);
+        var started = _runtime.RunUntil(() => screen is not null, 600);
+        _screen = screen;
+        return started && PlayTapRun.WaitForStart(_runtime, screen!) ? screen : null;
+    }
+
+    public void Dispose()
+    {
+        _screen = null;
+        _start = null;
+        _runtime.Dispose();
+    }
+
+    /// <summary>The last level off the screen and everything it left behind gone: what a fresh runtime would not have.</summary>
+    private void Reset()
+    {
+        if (_screen is not null)
+        {
+            _screen.Close();
+            _screen = null;
+        }
+
+        _start = null;
+
+        // Whatever the level put in the scene goes (its starter among them), and the effects still playing.
+        foreach (var root in _runtime.Scenes.ActiveScene.GetRootGameObjects())
+        {
+            if (!_stage.Contains(root))
+            {
+                EngineObject.Destroy(root);
+            }
+        }
+
+        if (_opened)
+        {
+            // The screen made the pool manager when it opened; it and its pools stay for the next run.
+            ObjectPoolManager.Ensure(nameof(ObjectPoolManager)).DestroyTakenObjects();
+        }
+
+        // The last level's objects go while its level context is still current; then a fresh context.
+        _runtime.Rewind();
+        if (_runtime.Prefs.Version != _prefsVersion)
+        {
+            _runtime.Prefs.Restore(_prefs);
+            _prefsVersion = _runtime.Prefs.Version;
+        }
+
+        PuzzleLevelContext.ResetState();
+    }
+}

@@ -1,0 +1,88 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Game.Tests.TestSupport;
+using Tolven.Tools;
+
+namespace Tolven.Game.Tests.Tools;
+
+/// <summary>
+/// Shipped levels played one after another on one reused context, in either order and on threads side by
+/// side, against each run on a fresh runtime: the same outcome, moves, taps, goal progress, score and frame count.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class AgentPlayContextTests : IDisposable
+{
+    // Short and long levels, a cleared and a failed one among them, the same level again with another seed
+    // (107: rocket views go back to their pool and are taken again; 94: bath boxes and bubbles).
+    private static readonly (int Level, int Seed)[] Runs = [(5, 1), (40, 3), (107, 1), (11, 2), (23, 1), (107, 2), (94, 1), (5, 2), (60, 2), (40, 1)];
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Fact]
+    public void RunsOnAReusedContext_MatchFreshRuntimes_InEitherOrder()
+    {
+        var fresh = Runs.Select(r => AgentPlayRun.PlayLevel(r.Level, r.Seed, Options("fresh"))).ToArray();
+        Assert.All(fresh, r => Assert.True(r.Taps > 0 && r.Frames > 0, r.ToString()));
+        Assert.Contains(fresh, r => r.Cleared);
+        Assert.Contains(fresh, r => r.Failed);
+
+        Assert.Equal(fresh, PlayAll(Enumerable.Range(0, Runs.Length), "forward"));
+        Assert.Equal(fresh.Reverse(), PlayAll(Enumerable.Range(0, Runs.Length).Reverse(), "backward"));
+
+        // The same run twice in a row leaves nothing for the second to trip on.
+        using var context = new AgentPlayContext(Options("twice"));
+        Assert.Equal(fresh[1], context.PlayLevel(Runs[1].Level, Runs[1].Seed));
+        Assert.Equal(fresh[1], context.PlayLevel(Runs[1].Level, Runs[1].Seed));
+    }
+
+    [Fact]
+    public void ContextsOnThreadsSideBySide_PlayAsAlone()
+    {
+        var fresh = Runs.Select(r => AgentPlayRun.PlayLevel(r.Level, r.Seed, Options("fresh"))).ToArray();
+        var results = new AgentPlayRun.Result[3][];
+        var threads = Enumerable.Range(0, results.Length).Select(k => new Thread(() =>
+        {
+            using var context = new AgentPlayContext(Options("thread" + k));
+            results[k] = Runs.Select(r => context.PlayLevel(r.Level, r.Seed)).ToArray();
+        })).ToArray();
+        foreach (var t in threads)
+        {
+            t.Start();
+        }
+
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        Assert.All(results, r => Assert.Equal(fresh, r));
+    }
+
+    [Fact]
+    public void ALevelTheSetHasNot_IsNotPlayed_AndTheContextPlaysOn()
+    {
+        using var context = new AgentPlayContext(Options("missing"));
+        Assert.Equal(AgentPlayRun.NotPlayed, context.PlayLevel(100_000, 1));
+        Assert.Equal(AgentPlayRun.PlayLevel(5, 1, Options("fresh")), context.PlayLevel(5, 1));
+    }
+
+    private AgentPlayRun.Result[] PlayAll(IEnumerable<int> order, string name)
+    {
+        using var context = new AgentPlayContext(Options(name));
+        return order.Select(i => context.PlayLevel(Runs[i].Level, Runs[i].Seed)).ToArray();
+    }
+
+    private EngineOptions Options(string name) =>
+        new() { Renderer = new NullRenderBackend(), DataPath = Path.Combine(_data, name), Primary = false, SkipIdleTicks = true };
+}
