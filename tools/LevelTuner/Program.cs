@@ -4,6 +4,7 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Screens.Play;
 using Tolven.Tools;
+using VornModule.QDSound;
 
 namespace Tolven.Tools.LevelTuner;
 
@@ -22,7 +23,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var worker, out var verbose, out var fuzz, out var problem))
+        if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var verbose, out var fuzz, out var problem))
         {
             Console.Error.WriteLine("LevelTuner: " + problem);
             Console.Error.WriteLine(Usage);
@@ -33,21 +34,19 @@ public static class Program
         s_report = Console.Out;
         s_verbose = verbose;
         s_errors = Console.Error;
-        if (!verbose || worker is not null)
+        if (!verbose)
         {
             Console.SetOut(TextWriter.Null);
             Console.SetError(TextWriter.Null);
         }
 
-        // Every run steps on this thread: the method guards then read the clock once per frame, not per call.
+        // The first worker runs on this thread: its method guards read the clock once per frame, not per call.
         VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
 
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            return fuzz > 0 ? Fuzz(fuzz, data)
-                : worker is { } part ? RunWorker(runs, first, last, part.Index, part.Count, data)
-                : Run(runs, first, last, jobs, data);
+            return fuzz > 0 ? Fuzz(fuzz, data) : Run(runs, first, last, jobs, data);
         }
         finally
         {
@@ -80,6 +79,10 @@ public static class Program
                 hard[level] = PlayScreen.FindLevel(level)?.isHardLevel == true;
                 present[level] = PlayScreen.FindLevel(level) is not null;
             }
+
+            // The sound table is one per process and its players live in one runtime's scene: runs on several
+            // threads play no sound (nobody hears a headless run, and no rule waits on a sound).
+            QDSoundHelper.EnableSFX = false;
         }
 
         if (count == 0)
@@ -98,14 +101,7 @@ public static class Program
         var watch = Stopwatch.StartNew();
         var results = new AgentPlayRun.Result[(to - first + 1) * runs];
         jobs = Math.Min(jobs, results.Length);
-        if (jobs == 1)
-        {
-            for (var i = 0; i < results.Length; i++)
-            {
-                results[i] = PlayAt(i, first, runs, data);
-            }
-        }
-        else if (!PlayInWorkers(results, runs, first, to, jobs))
+        if (!PlayOnThreads(results, runs, first, jobs, data))
         {
             return 1;
         }
@@ -178,122 +174,68 @@ public static class Program
     }
 
     /// <summary>
-    /// Plays every <paramref name="count"/>th run from <paramref name="index"/> (of the level-then-run order) and
-    /// writes one line per run for the parent: its position and outcome.
+    /// The runs shared among <paramref name="jobs"/> threads (this one among them), each playing one run after
+    /// another on a level context of its own that is reused from run to run. A run's outcome depends only on
+    /// its level and seed, so the table is the same on any number of cores. False when a thread failed.
     /// </summary>
-    private static int RunWorker(int runs, int first, int? last, int index, int count, string data)
+    private static bool PlayOnThreads(AgentPlayRun.Result[] results, int runs, int first, int jobs, string data)
     {
-        var to = last ?? first;
-        var total = (to - first + 1) * runs;
-        for (var i = index; i < total; i += count)
+        var next = -1;
+        var failures = new Exception?[jobs];
+        void Work(int k)
         {
-            var r = PlayAt(i, first, runs, data);
-            s_report.WriteLine(string.Join(
-                ' ',
-                i.ToString(CultureInfo.InvariantCulture),
-                r.Cleared ? "1" : "0",
-                r.Failed ? "1" : "0",
-                r.MovesLeft.ToString(CultureInfo.InvariantCulture),
-                r.Taps.ToString(CultureInfo.InvariantCulture),
-                BitConverter.DoubleToInt64Bits(r.GoalProgress).ToString(CultureInfo.InvariantCulture)));
+            try
+            {
+                var options = new EngineOptions
+                {
+                    Renderer = new NullRenderBackend(),
+                    DataPath = Path.Combine(data, "job" + Text(k)),
+                    Primary = false,
+                    SkipIdleTicks = true,
+                };
+                using var context = new AgentPlayContext(options);
+                for (var i = Interlocked.Increment(ref next); i < results.Length; i = Interlocked.Increment(ref next))
+                {
+                    results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);
+                }
+            }
+            catch (Exception e)
+            {
+                failures[k] = e;
+
+                // The others stop at their next run; the table would have a hole.
+                Interlocked.Exchange(ref next, results.Length);
+            }
         }
 
-        s_report.Flush();
-        return 0;
-    }
-
-    /// <summary>
-    /// The runs shared among <paramref name="jobs"/> copies of this program, one per core. Each copy plays its
-    /// share one run after another in a process of its own, so the game's process-wide state stays as a single
-    /// run sees it, and a run's outcome depends only on its level and seed: the table is the same on any number
-    /// of cores.
-    /// </summary>
-    private static bool PlayInWorkers(AgentPlayRun.Result[] results, int runs, int first, int last, int jobs)
-    {
-        var self = Environment.ProcessPath ?? "dotnet";
-        var prefix = Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            ? new[] { typeof(Program).Assembly.Location }
-            : Array.Empty<string>();
-        var seen = new bool[results.Length];
-        var workers = new Process[jobs];
-        var readers = new Task[jobs];
-        for (var k = 0; k < jobs; k++)
+        var threads = new Thread[jobs - 1];
+        for (var k = 1; k < jobs; k++)
         {
-            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var arg in prefix)
-            {
-                start.ArgumentList.Add(arg);
-            }
+            var index = k;
+            threads[k - 1] = new Thread(() => Work(index), 16 * 1024 * 1024) { IsBackground = true, Name = "LevelTuner " + Text(k) };
+            threads[k - 1].Start();
+        }
 
-            foreach (var arg in new[] { "--runs", Text(runs), "--levels", Text(first) + "-" + Text(last), "--worker", Text(k) + "/" + Text(jobs) })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            var worker = Process.Start(start) ?? throw new InvalidOperationException("could not start a tuner worker");
-            workers[k] = worker;
-            readers[k] = Task.Run(() => ReadWorker(worker.StandardOutput, results, seen));
+        Work(0);
+        foreach (var thread in threads)
+        {
+            thread.Join();
         }
 
         var ok = true;
         for (var k = 0; k < jobs; k++)
         {
-            workers[k].WaitForExit();
-            readers[k].Wait();
-            if (workers[k].ExitCode != 0)
+            if (failures[k] is { } e)
             {
-                s_errors.WriteLine($"LevelTuner: worker {k} ended with exit code {workers[k].ExitCode}");
+                s_errors.WriteLine($"LevelTuner: worker {k} failed: {e}");
                 ok = false;
             }
-
-            workers[k].Dispose();
-        }
-
-        var missing = Array.IndexOf(seen, false);
-        if (ok && missing >= 0)
-        {
-            s_errors.WriteLine($"LevelTuner: no outcome for level {first + (missing / runs)} run {(missing % runs) + 1}");
-            ok = false;
         }
 
         return ok;
     }
 
-    private static void ReadWorker(TextReader output, AgentPlayRun.Result[] results, bool[] seen)
-    {
-        while (output.ReadLine() is { } line)
-        {
-            var f = line.Split(' ');
-            if (f.Length != 6 || !int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out var i) || (uint)i >= (uint)results.Length)
-            {
-                continue;
-            }
-
-            results[i] = new AgentPlayRun.Result(
-                f[1] == "1",
-                f[2] == "1",
-                int.Parse(f[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture),
-                int.Parse(f[4], NumberStyles.None, CultureInfo.InvariantCulture),
-                BitConverter.Int64BitsToDouble(long.Parse(f[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
-            lock (seen)
-            {
-                seen[i] = true;
-            }
-        }
-    }
-
-    private static AgentPlayRun.Result PlayAt(int index, int first, int runs, string data) => PlayOnce(first + (index / runs), (index % runs) + 1, data);
-
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>One seeded run of one level: the board seed and the agent's picks both come from <paramref name="seed"/>.</summary>
-    private static AgentPlayRun.Result PlayOnce(int level, int seed, string data) => AgentPlayRun.PlayLevel(level, seed, Options(data), s_errors);
-
-    /// <summary>
-    /// A run's runtime: headless, leaving out the phases of ticks with nothing due, saved state in the scratch
-    /// folder, current for worker threads.
-    /// </summary>
-    private static EngineOptions Options(string data) => new() { Renderer = new NullRenderBackend(), DataPath = data, Primary = true, SkipIdleTicks = true };
 
     /// <summary>
     /// Seeded mutations 1 to <paramref name="count"/> of the shipped master set, each refused or played to its
@@ -342,12 +284,11 @@ public static class Program
         return cases.Any(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed) ? 1 : 0;
     }
 
-    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out int jobs, out (int Index, int Count)? worker, out bool verbose, out int fuzz, out string problem)
+    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out int jobs, out bool verbose, out int fuzz, out string problem)
     {
         verbose = false;
         fuzz = 0;
         jobs = Environment.ProcessorCount;
-        worker = null;
         runs = 5;
         first = 1;
         last = null;
@@ -368,10 +309,6 @@ public static class Program
                     jobs = j;
                     i++;
                     break;
-                case "--worker" when value is not null && TryWorker(value, out var part):
-                    worker = part;
-                    i++;
-                    break;
                 case "--verbose":
                     verbose = true;
                     break;
@@ -379,7 +316,7 @@ public static class Program
                     fuzz = f;
                     i++;
                     break;
-                case "--runs" or "--levels" or "--jobs" or "--worker" or "--fuzz":
+                case "--runs" or "--levels" or "--jobs" or "--fuzz":
                     problem = args[i] + ": " + (value is null ? "missing value" : "bad value '" + value + "'");
                     return false;
                 default:
@@ -388,24 +325,6 @@ public static class Program
             }
         }
 
-        return true;
-    }
-
-    /// <summary>"k/n": the part a worker copy plays, 0 ≤ k &lt; n.</summary>
-    private static bool TryWorker(string text, out (int Index, int Count) part)
-    {
-        part = default;
-        var slash = text.IndexOf('/', StringComparison.Ordinal);
-        if (slash < 0
-            || !int.TryParse(text.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out var k)
-            || !int.TryParse(text.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-            || n < 1
-            || k >= n)
-        {
-            return false;
-        }
-
-        part = (k, n);
         return true;
     }
 
