@@ -72,6 +72,29 @@ public partial class PuzzleCtrl
         return remain == VornConstants.Fail ? VornConstants.Fail : Math.Min(sum, remain);
     }
 
+    // During a rating the goals stand still, so whether a layer kind counts toward an open goal is asked once
+    // per kind and rating (stamped with the rating's number).
+    private readonly int[] _rateLayerGoalStamp = new int[16];
+    private readonly bool[] _rateLayerGoal = new bool[16];
+
+    /// <summary>The layer counts toward an open layer goal; during a rating, asked once per layer kind.</summary>
+    private bool IsGoalLayer(LevelData level, BlockGrid board, LayerInfo info)
+    {
+        var kind = info.layerType;
+        if (!_rating || (uint)kind >= (uint)_rateLayerGoal.Length)
+        {
+            return board.IsMissionLayer(level, Missions, info);
+        }
+
+        if (_rateLayerGoalStamp[kind] != _rateNumber)
+        {
+            _rateLayerGoal[kind] = board.IsMissionLayer(level, Missions, info);
+            _rateLayerGoalStamp[kind] = _rateNumber;
+        }
+
+        return _rateLayerGoal[kind];
+    }
+
     /// <summary>The piece's goal points: one for each goal-related fact about it.</summary>
     private int MissionPoints(LevelData level, BlockGrid board, BlockHandler b)
     {
@@ -88,7 +111,7 @@ public partial class PuzzleCtrl
         }
 
         var layer = board.Layer(b.point);
-        if (layer is not null && board.IsMissionLayer(level, Missions, layer.info))
+        if (layer is not null && IsGoalLayer(level, board, layer.info))
         {
             sum++;
         }

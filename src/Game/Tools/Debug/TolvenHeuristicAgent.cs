@@ -34,6 +34,11 @@ public sealed class TolvenHeuristicAgent
     // Per group the controller's rating kept (by its number): the fewest steps from any member to a goal target.
     private int[] _keptGroupSteps = [];
 
+    // Per layer kind, whether it counts toward an open goal, asked once per move (stamped with the move's number).
+    private readonly int[] _layerGoalStamp = new int[16];
+    private readonly bool[] _layerGoal = new bool[16];
+    private int _marking;
+
     // The group of a piece whose group the rating did not keep, searched again; reused from move to move.
     private readonly List<BlockHandler> _group = new();
 
@@ -189,6 +194,13 @@ public sealed class TolvenHeuristicAgent
 
         Array.Fill(_groupSteps, -1);
 
+        if (_marking == int.MaxValue)
+        {
+            Array.Clear(_layerGoalStamp);
+            _marking = 0;
+        }
+
+        _marking++;
         var far = width + height;
         var any = false;
         Array.Fill(_goalDistance, far);
@@ -215,7 +227,7 @@ public sealed class TolvenHeuristicAgent
                     any |= y > 0;
                 }
                 else if ((piece is not null && piece.BlockType is not (BlockType.NORMAL or BlockType.ITEM) && grid.IsMissionBlock(level, missions, piece.info))
-                    || grid.IsMissionLayer(level, missions, layer.info))
+                    || IsGoalLayer(grid, level, missions, layer.info))
                 {
                     _goalDistance[(y * width) + x] = 0;
                     any = true;
@@ -250,6 +262,24 @@ public sealed class TolvenHeuristicAgent
         }
 
         return true;
+    }
+
+    /// <summary>The layer counts toward an open layer goal: the goals stand still through a move, so each kind is asked once.</summary>
+    private bool IsGoalLayer(BlockGrid grid, LevelData level, PuzzleMission[] missions, LayerInfo info)
+    {
+        var kind = info.layerType;
+        if ((uint)kind >= (uint)_layerGoal.Length)
+        {
+            return grid.IsMissionLayer(level, missions, info);
+        }
+
+        if (_layerGoalStamp[kind] != _marking)
+        {
+            _layerGoal[kind] = grid.IsMissionLayer(level, missions, info);
+            _layerGoalStamp[kind] = _marking;
+        }
+
+        return _layerGoal[kind];
     }
 
     /// <summary>The cell the last ratings pick: the largest rating, a random one among equals; null without ratings.</summary>
