@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tolven.Engine;
 using VornPlatform.Diagnostics;
 
@@ -63,7 +64,7 @@ public static class ProtectedStore
 
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            var map = JsonSerializer.Deserialize(File.ReadAllText(path), ProtectedStoreJson.Default.DictionaryStringString);
             return map is null ? new(StringComparer.Ordinal) : new(map, StringComparer.Ordinal);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -109,7 +110,7 @@ public static class ProtectedStore
 
             using (var stream = new FileStream(temp, options))
             {
-                JsonSerializer.Serialize(stream, Values);
+                JsonSerializer.Serialize(stream, Values, ProtectedStoreJson.Default.DictionaryStringString);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -123,3 +124,10 @@ public static class ProtectedStore
         }
     }
 }
+
+/// <summary>
+/// The credential file's table, described at build time: the serialiser's default options and output, without
+/// describing the type by reflection on first use (which the start pays on its main thread).
+/// </summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class ProtectedStoreJson : JsonSerializerContext;
