@@ -81,11 +81,12 @@ internal static class AppHost
             return 2;
         }
 
-        // The game's start paints its pictures on workers; they begin while the window and its OpenGL context
-        // are made, which takes a few hundred milliseconds on the main thread.
+        // The game's start paints its pictures on workers, and describes the types its first reads go through;
+        // both begin while the window and its OpenGL context are made, a few hundred milliseconds of the main thread.
         if (options.Scene is null or "loading" && options.Level is null)
         {
             StartupArt.BeginBeforeRuntime();
+            SerializerWarmup.Begin();
         }
 
         RaylibBackend backend;
