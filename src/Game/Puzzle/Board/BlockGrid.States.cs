@@ -365,10 +365,12 @@ public partial class BlockGrid
     private List<BlockHandler>? GetNeighborSpecialCore(int x, int y)
     {
         _neighborSpecials.Clear();
-        GetNeighborPoints(new Point(x, y), _stateNeighbors);
-        for (var i = 0; i < _stateNeighbors.Count; i++)
+
+        // Left, right, down, up, as the neighbour points come; the board's size read once.
+        var size = PuzzleLevelContext.Current.Geometry;
+        for (var k = 0; k < 4; k++)
         {
-            var block = this[_stateNeighbors[i]];
+            var block = PieceOnBoard(blocks, x + s_neighborDx[k], y + s_neighborDy[k], size.width, size.height);
             if (IsExtantBlock(block) && block!.BlockType == BlockType.ITEM)
             {
                 _neighborSpecials.Add(block);

@@ -239,7 +239,7 @@ public partial class PuzzleCtrl
                             return false;
                         }
 
-                        RememberGroup(grid, b, group, tables.missionCounts[x, y], boardWidth);
+                        RememberGroup(grid, b, group, tables.missionCounts[tables.At(x, y)], boardWidth);
                     }
                     else
                     {
@@ -391,7 +391,7 @@ public partial class PuzzleCtrl
             return false;
         }
 
-        tables.missionCounts[x, y] = GetMissionCount(group) + GetMissionCount(around);
+        tables.missionCounts[tables.At(x, y)] = GetMissionCount(group) + GetMissionCount(around);
         return true;
     }
 
@@ -403,7 +403,7 @@ public partial class PuzzleCtrl
             return false;
         }
 
-        tables.missionCounts[x, y] = _rateGroupMissions[group];
+        tables.missionCounts[tables.At(x, y)] = _rateGroupMissions[group];
         return true;
     }
 
@@ -418,9 +418,9 @@ public partial class PuzzleCtrl
             return false;
         }
 
-        tables.validBlocks[x, y] = 1;
-        tables.crushItemCounts[x, y] = 0;
-        tables.createItemBlocks[x, y] = rate;
+        tables.validBlocks[tables.At(x, y)] = 1;
+        tables.crushItemCounts[tables.At(x, y)] = 0;
+        tables.createItemBlocks[tables.At(x, y)] = rate;
         return true;
     }
 
@@ -473,10 +473,10 @@ public partial class PuzzleCtrl
             }
         }
 
-        tables.validBlocks[x, y] = 1;
-        tables.crushItemCounts[x, y] = hit.Count + bonus;
-        tables.createItemBlocks[x, y] = 0;
-        tables.missionCounts[x, y] = GetMissionCount(hit);
+        tables.validBlocks[tables.At(x, y)] = 1;
+        tables.crushItemCounts[tables.At(x, y)] = hit.Count + bonus;
+        tables.createItemBlocks[tables.At(x, y)] = 0;
+        tables.missionCounts[tables.At(x, y)] = GetMissionCount(hit);
     }
 
     private void CalcRates(RateTables tables, HeuristicChoice choice, List<int> result)
@@ -486,27 +486,30 @@ public partial class PuzzleCtrl
         {
             for (var x = 0; x < tables.Columns; x++)
             {
-                var rate = tables.missionCounts[x, y] >= remaining
+                var rate = tables.missionCounts[tables.At(x, y)] >= remaining
                     ? FinishingRate
-                    : 10 * (tables.validBlocks[x, y]
-                        + (choice.crushItemMul * tables.crushItemCounts[x, y])
-                        + (choice.createItemMul * tables.createItemBlocks[x, y])
-                        + (choice.missionMul * tables.missionCounts[x, y]));
+                    : 10 * (tables.validBlocks[tables.At(x, y)]
+                        + (choice.crushItemMul * tables.crushItemCounts[tables.At(x, y)])
+                        + (choice.createItemMul * tables.createItemBlocks[tables.At(x, y)])
+                        + (choice.missionMul * tables.missionCounts[tables.At(x, y)]));
                 result.Add(rate - y + 9);
             }
         }
     }
 
-    /// <summary>The rating tables of one call, addressed [x, y].</summary>
+    /// <summary>The rating tables of one call, one entry per cell at <see cref="At"/> (flat, so each read is one bounds check).</summary>
     private sealed class RateTables(int columns, int rows)
     {
-        public readonly int[,] validBlocks = new int[columns, rows];
+        public readonly int[] validBlocks = new int[columns * rows];
 
-        public readonly int[,] crushItemCounts = new int[columns, rows];
+        public readonly int[] crushItemCounts = new int[columns * rows];
 
-        public readonly int[,] createItemBlocks = new int[columns, rows];
+        public readonly int[] createItemBlocks = new int[columns * rows];
 
-        public readonly int[,] missionCounts = new int[columns, rows];
+        public readonly int[] missionCounts = new int[columns * rows];
+
+        /// <summary>The entry of the cell (<paramref name="x"/>, <paramref name="y"/>), both inside the tables.</summary>
+        public int At(int x, int y) => (y * columns) + x;
 
         public int Columns => columns;
 
@@ -522,9 +525,10 @@ public partial class PuzzleCtrl
 
         public void SetDefaultValue(int x, int y)
         {
-            validBlocks[x, y] = 0;
-            createItemBlocks[x, y] = 0;
-            missionCounts[x, y] = 0;
+            var i = At(x, y);
+            validBlocks[i] = 0;
+            createItemBlocks[i] = 0;
+            missionCounts[i] = 0;
         }
     }
 }
