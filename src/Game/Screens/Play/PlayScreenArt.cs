@@ -21,6 +21,10 @@ public static class PlayScreenArt
 
     private static readonly ConcurrentDictionary<(int Width, int Height, Color? Fill), ImageData> s_panels = new();
 
+    // The goal tick and the stars of every level's panel, painted once for the process like the panels.
+    private static readonly Lazy<ImageData> s_check = new(PaintCheckMark, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly ConcurrentDictionary<Color, ImageData> s_stars = new();
+
     private static readonly Color Plate = new(46, 40, 92, 235);
     private static readonly Color PlateLight = new(62, 55, 118, 235);
     private static readonly Color Rim = new(255, 226, 160);
@@ -92,7 +96,9 @@ public static class PlayScreenArt
     }
 
     /// <summary>A green disc with a white tick: a met goal's mark.</summary>
-    public static Sprite CheckMark()
+    public static Sprite CheckMark() => FromPainted("goal_check", s_check.Value);
+
+    private static ImageData PaintCheckMark()
     {
         const int n = 64;
         var image = new ImageData(n, n);
@@ -115,11 +121,13 @@ public static class PlayScreenArt
             }
         }
 
-        return Sprite.FromTexture(Texture2D.Create("goal_check", image), "goal_check", n);
+        return image;
     }
 
     /// <summary>A five-pointed star of <paramref name="fill"/> with a darker rim.</summary>
-    public static Sprite Star(Color fill)
+    public static Sprite Star(Color fill) => FromPainted("goal_star", s_stars.GetOrAdd(fill, static f => PaintStar(f)));
+
+    private static ImageData PaintStar(Color fill)
     {
         const int n = 64;
         var image = new ImageData(n, n);
@@ -145,7 +153,15 @@ public static class PlayScreenArt
             }
         }
 
-        return Sprite.FromTexture(Texture2D.Create("goal_star", image), "goal_star", n);
+        return image;
+    }
+
+    // A texture of its own over a copy of pictures painted once for the process.
+    private static Sprite FromPainted(string name, ImageData painted)
+    {
+        var image = new ImageData(painted.Width, painted.Height);
+        painted.Pixels.CopyTo(image.Pixels, 0);
+        return Sprite.FromTexture(Texture2D.Create(name, image), name, painted.Width);
     }
 
     private static float Segment(float x, float y, float ax, float ay, float bx, float by)
