@@ -43,6 +43,9 @@ public static class Program
         // The first worker runs on this thread: its method guards read the clock once per frame, not per call.
         VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
 
+        // Log lines nobody reads are not even made (a stack trace for every warning of every run).
+        VornPlatform.Diagnostics.VornLogger.EnableLocalLog = verbose;
+
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
