@@ -2,36 +2,49 @@ using BenchmarkDotNet.Attributes;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Tools;
+using VornModule.QDSound;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// Whole levels on the level tuner's own path (<see cref="AgentPlayRun.PlayLevel"/>: a fresh runtime leaving out
-/// idle ticks, the play scene, the real controller with effects, the agent to the end), run 1 of shipped levels 5 (6 moves), 11 (11)
-/// and 40 (22): 1 / mean is levels per second on one core.
+/// Whole levels as the level tuner plays them, run 1 of shipped levels 5 (6 moves), 11 (11) and 40 (22), the
+/// idle ticks left out, the play scene with the real controller and effects, the agent to the end.
+/// <see cref="ReusedContext"/> is the tuner's own path: one thread's <see cref="AgentPlayContext"/>, reset
+/// between runs, with no sound (as the tuner plays). <see cref="FreshRuntime"/> is the path before it
+/// (<see cref="AgentPlayRun.PlayLevel"/>: a fresh runtime and play screen per run). 1 / mean is levels per
+/// second on one core.
 /// </summary>
 [MemoryDiagnoser]
 public class TunerLevelBenchmark
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+    private AgentPlayContext? _context;
 
     [Params(5, 11, 40)]
     public int Level { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(FreshRuntime))]
+    public void SetupFresh()
     {
-        VornLogger.ResetState();
-        VornLogger.EnableLocalLog = false;
-        VornLogger.InitializeMainThreadId();
-        var result = PlayLevel();
-        Console.WriteLine("// level " + Level + ": " + result);
+        StartLogs();
+        Console.WriteLine("// level " + Level + ", fresh runtime: " + FreshRuntime());
+    }
+
+    [GlobalSetup(Target = nameof(ReusedContext))]
+    public void SetupReused()
+    {
+        StartLogs();
+        _context = new AgentPlayContext(Options());
+        QDSoundHelper.EnableSFX = false;
+        Console.WriteLine("// level " + Level + ", reused context: " + ReusedContext());
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _context?.Dispose();
+        _context = null;
         try
         {
             Directory.Delete(_dataDir, recursive: true);
@@ -41,8 +54,18 @@ public class TunerLevelBenchmark
         }
     }
 
+    [Benchmark(Baseline = true)]
+    public AgentPlayRun.Result FreshRuntime() => AgentPlayRun.PlayLevel(Level, 1, Options());
+
     [Benchmark]
-    public AgentPlayRun.Result PlayLevel() => AgentPlayRun.PlayLevel(Level, 1, Options());
+    public AgentPlayRun.Result ReusedContext() => _context!.PlayLevel(Level, 1);
+
+    private static void StartLogs()
+    {
+        VornLogger.ResetState();
+        VornLogger.EnableLocalLog = false;
+        VornLogger.InitializeMainThreadId();
+    }
 
     private EngineOptions Options() => new()
     {
