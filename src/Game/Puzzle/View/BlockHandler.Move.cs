@@ -1,6 +1,7 @@
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 using VornPlatform;
 
@@ -142,54 +143,115 @@ public partial class BlockHandler
         var self = Transform;
         var y0 = self.LocalPosition.Y;
 
-        // A turn lands dozens of pieces: each piece builds its landing once (one with a pivot, one without)
-        // and replays it, its getters, setters and end made once too. The one landing that may be running
-        // was completed above, so its state is free to take.
+        // The one landing that may be running was completed above, so the piece's landing state is free.
         _bounceY0 = y0;
         _bounceDone = done;
-        var landing = pivot is null ? _bounceWithoutPivot : _bounceWithPivot;
-        if (landing is { Sequence: var played } && played.Replay())
-        {
-            _bouncePivot = pivot;
-            landing.Rise.ChangeEndValue(y0 + offset.Y);
-            landing.Drop.ChangeEndValue(y0);
-            return VornConstants.Success;
-        }
-
-        var sequence = Tweens.Sequence().SetId(BounceId).SetTarget(self);
-        if (pivot is { } p)
-        {
-            _bouncePivot = p;
-            var getX = _bounceScaleX ??= () => _bouncePivot!.LocalScale.X;
-            var setX = _bounceSetScaleX ??= v => _bouncePivot!.LocalScale = _bouncePivot.LocalScale with { X = v };
-            var getY = _bounceScaleY ??= () => _bouncePivot!.LocalScale.Y;
-            var setY = _bounceSetScaleY ??= v => _bouncePivot!.LocalScale = _bouncePivot.LocalScale with { Y = v };
-            sequence.Insert(0f, Tweens.To(getX, setX, 1.02f, 0.03f).SetEase(Ease.OutSine));
-            sequence.Insert(0.03f, Tweens.To(getX, setX, 1f, 0.03f).SetEase(Ease.OutQuart));
-            sequence.Insert(0f, Tweens.To(getY, setY, 0.98f, 0.03f).SetEase(Ease.OutSine));
-            sequence.Insert(0.03f, Tweens.To(getY, setY, 1f, 0.03f).SetEase(Ease.OutQuart));
-        }
-
-        var getHeight = _bounceHeight ??= () => Transform.LocalPosition.Y;
-        var setHeight = _bounceSetHeight ??= v => Transform.LocalPosition = Transform.LocalPosition with { Y = v };
-        var rise = Tweens.To(getHeight, setHeight, y0 + offset.Y, 0.1f).SetTarget(self).SetEase(Ease.OutCubic);
-        var drop = Tweens.To(getHeight, setHeight, y0, 0.08f).SetTarget(self).SetEase(Ease.InCubic);
-        sequence.Insert(0.02f, rise);
-        sequence.Insert(0.12f, drop);
-        // On any end of the tween (played out, completed or killed), so a cut landing still ends whole,
-        // back on the height it started from.
-        sequence.OnKill(_bounceEnd ??= EndBounce);
-        landing = new BounceTimeline(sequence, rise, drop);
-        if (pivot is null)
-        {
-            _bounceWithoutPivot = landing;
-        }
-        else
-        {
-            _bounceWithPivot = landing;
-        }
-
+        Landing.Lend(this, pivot, y0 + offset.Y, y0);
         return VornConstants.Success;
+    }
+
+    private float _bounceY0;
+    private Action? _bounceDone;
+
+    /// <summary>
+    /// On any end of the landing (played out, completed or killed), so a cut landing still ends whole, back on
+    /// the height it started from.
+    /// </summary>
+    private void EndBounce()
+    {
+        var self = Transform;
+        self.LocalPosition = self.LocalPosition with { Y = _bounceY0 };
+        if (pivot is not null)
+        {
+            pivot.LocalScale = Vector3.One;
+        }
+
+        var done = _bounceDone;
+        _bounceDone = null;
+        done?.Invoke();
+    }
+
+    /// <summary>
+    /// A landing bounce's timeline, kept by the runtime and lent to one landing piece at a time: a turn lands
+    /// dozens of pieces, and only those landing at once need timelines of their own. Built once (with the
+    /// pivot's squash or without), replayed for each landing with the piece's tag, target and heights.
+    /// </summary>
+    private sealed class Landing
+    {
+        private readonly Sequence _sequence;
+        private readonly Tweener<float> _rise;
+        private readonly Tweener<float> _drop;
+        private readonly bool _squashes;
+        private BlockHandler? _piece;
+        private Transform? _pivot;
+
+        private Landing(BlockHandler piece, Transform? pivot, float peak, float y0)
+        {
+            _piece = piece;
+            _pivot = pivot;
+            _squashes = pivot is not null;
+            var self = piece.Transform;
+            _sequence = Tweens.Sequence().SetId(piece.BounceId).SetTarget(self);
+            if (_squashes)
+            {
+                Func<float> getX = () => _pivot!.LocalScale.X;
+                Action<float> setX = v => _pivot!.LocalScale = _pivot.LocalScale with { X = v };
+                Func<float> getY = () => _pivot!.LocalScale.Y;
+                Action<float> setY = v => _pivot!.LocalScale = _pivot.LocalScale with { Y = v };
+                _sequence.Insert(0f, Tweens.To(getX, setX, 1.02f, 0.03f).SetEase(Ease.OutSine));
+                _sequence.Insert(0.03f, Tweens.To(getX, setX, 1f, 0.03f).SetEase(Ease.OutQuart));
+                _sequence.Insert(0f, Tweens.To(getY, setY, 0.98f, 0.03f).SetEase(Ease.OutSine));
+                _sequence.Insert(0.03f, Tweens.To(getY, setY, 1f, 0.03f).SetEase(Ease.OutQuart));
+            }
+
+            Func<float> getHeight = () => _piece!.Transform.LocalPosition.Y;
+            Action<float> setHeight = v => _piece!.Transform.LocalPosition = _piece.Transform.LocalPosition with { Y = v };
+            _rise = Tweens.To(getHeight, setHeight, peak, 0.1f).SetTarget(self).SetEase(Ease.OutCubic);
+            _drop = Tweens.To(getHeight, setHeight, y0, 0.08f).SetTarget(self).SetEase(Ease.InCubic);
+            _sequence.Insert(0.02f, _rise);
+            _sequence.Insert(0.12f, _drop);
+            _sequence.OnKill(End);
+        }
+
+        /// <summary>Starts the landing of <paramref name="piece"/>: up to <paramref name="peak"/> and back down to <paramref name="y0"/>.</summary>
+        public static void Lend(BlockHandler piece, Transform? pivot, float peak, float y0)
+        {
+            var free = RuntimeLocal<Free>.Current.Of(pivot is not null);
+            if (free.Count == 0)
+            {
+                _ = new Landing(piece, pivot, peak, y0);
+                return;
+            }
+
+            var landing = free.Pop();
+            var self = piece.Transform;
+            landing._piece = piece;
+            landing._pivot = pivot;
+            landing._sequence.SetId(piece.BounceId).SetTarget(self);
+            landing._rise.SetTarget(self);
+            landing._drop.SetTarget(self);
+            landing._sequence.Replay();
+            landing._rise.ChangeEndValue(peak);
+            landing._drop.ChangeEndValue(y0);
+        }
+
+        private void End()
+        {
+            var piece = _piece;
+            _piece = null;
+            _pivot = null;
+            RuntimeLocal<Free>.Current.Of(_squashes).Push(this);
+            piece?.EndBounce();
+        }
+
+        /// <summary>The runtime's landings not lent out, with the pivot's squash and without.</summary>
+        private sealed class Free
+        {
+            private readonly Stack<Landing> _squashing = new();
+            private readonly Stack<Landing> _plain = new();
+
+            public Stack<Landing> Of(bool squashes) => squashes ? _squashing : _plain;
+        }
     }
 
     /// <summary>
@@ -207,36 +269,6 @@ public partial class BlockHandler
     }
 
     private Tweener<Vector3>? _pullInSlide;
-
-    /// <summary>A landing kept for replay, with the two height tweens whose ends change with the cell.</summary>
-    private sealed record BounceTimeline(Sequence Sequence, Tweener<float> Rise, Tweener<float> Drop);
-
-    private BounceTimeline? _bounceWithPivot;
-    private BounceTimeline? _bounceWithoutPivot;
-    private Transform? _bouncePivot;
-    private float _bounceY0;
-    private Action? _bounceDone;
-    private Func<float>? _bounceScaleX;
-    private Action<float>? _bounceSetScaleX;
-    private Func<float>? _bounceScaleY;
-    private Action<float>? _bounceSetScaleY;
-    private Func<float>? _bounceHeight;
-    private Action<float>? _bounceSetHeight;
-    private Action? _bounceEnd;
-
-    private void EndBounce()
-    {
-        var self = Transform;
-        self.LocalPosition = self.LocalPosition with { Y = _bounceY0 };
-        if (pivot is not null)
-        {
-            pivot.LocalScale = Vector3.One;
-        }
-
-        var done = _bounceDone;
-        _bounceDone = null;
-        done?.Invoke();
-    }
 
     /// <summary>A sinker landing on the lowest cell of its column: its view's floor bounce.</summary>
     [Guarded]

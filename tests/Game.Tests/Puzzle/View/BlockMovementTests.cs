@@ -240,6 +240,40 @@ public sealed class BlockMovementTests : IDisposable
         Assert.False(Tweens.IsTweening(piece.BounceId));
     }
 
+    [Fact]
+    public void LandingsLentOnFromPieceToPiece_MoveOnlyTheirOwnPiece_AndEachEndsWholeOnce()
+    {
+        var grid = _f.Load("r g");
+        var a = grid[0, 0]!;
+        var b = grid[1, 0]!;
+        var ya = a.Transform.LocalPosition.Y;
+        var yb = b.Transform.LocalPosition.Y;
+        var offset = new System.Numerics.Vector2(0f, 0.1f);
+        int doneA = 0, doneB = 0;
+
+        // A's landing cut short, then the same timeline lent to B: A stays where its landing left it.
+        a.BlockBounce(offset, () => doneA++);
+        Runtime.RunFrames(4);
+        Tweens.Kill(a.BounceId);
+        Assert.Equal((1, ya, System.Numerics.Vector3.One), (doneA, a.Transform.LocalPosition.Y, a.pivot!.LocalScale));
+        b.BlockBounce(offset, () => doneB++);
+        Runtime.RunFrames(7);
+        Assert.True(b.Transform.LocalPosition.Y > yb);
+        Assert.Equal(ya, a.Transform.LocalPosition.Y);
+        Assert.False(Tweens.IsTweening(a.BounceId));
+        Assert.True(Tweens.IsTweening(b.BounceId));
+
+        // Both at once: each rises and ends on its own height; each end runs once.
+        a.BlockBounce(offset, () => doneA++);
+        Runtime.RunFrames(3);
+        Assert.True(a.Transform.LocalPosition.Y > ya);
+        Runtime.RunFrames(20);
+        Assert.Equal((2, 1), (doneA, doneB));
+        Assert.Equal((ya, yb), (a.Transform.LocalPosition.Y, b.Transform.LocalPosition.Y));
+        Assert.Equal((System.Numerics.Vector3.One, System.Numerics.Vector3.One), (a.pivot.LocalScale, b.pivot!.LocalScale));
+        Assert.False(Tweens.IsTweening(a.BounceId) || Tweens.IsTweening(b.BounceId));
+    }
+
     [Theory]
     [InlineData("S0", "_", 1, 0, true)]
     [InlineData("S0+", "_", 0, 1, false)]
