@@ -4,10 +4,18 @@ namespace Tolven.Startup;
 
 internal static class CacheJson
 {
-    public static readonly JsonSerializerOptions Options = new()
+    /// <summary>Read-only with the default resolver from the start, so any thread can describe its types at once.</summary>
+    public static readonly JsonSerializerOptions Options = Create();
+
+    private static JsonSerializerOptions Create()
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        var options = new JsonSerializerOptions
+        {
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
 }
