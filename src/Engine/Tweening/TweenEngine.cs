@@ -227,9 +227,9 @@ internal sealed class TweenEngine
     /// <summary>A killed root tween plays again: at the end of the list, as a new one would.</summary>
     internal void Relist(Tween tween)
     {
-        if (tween.Listed)
+        if (tween.Listed && _tweens.IndexOf(tween) is var index and >= 0)
         {
-            _tweens[_tweens.IndexOf(tween)] = _vacant;
+            _tweens[index] = _vacant;
             _needsCompact = true;
         }
 
