@@ -12,11 +12,13 @@ namespace Tolven.Game.Bench;
 /// is levels per second on one core; and one agent move (every cell rated, the best picked, no tap) on the
 /// level's first board. The setup prints the level's outcome and the bytes a move allocates in the agent and
 /// in the turn it plays.
-/// Short job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine under heavy load (wide error columns):
-/// AgentLevel25Moves 5.6 ms ± 0.03 (about 180 levels per second), 1.01 MB per level; AgentMove 36.9 µs ± 0.2,
-/// nothing allocated; a move allocates nothing in the agent and 42 KB in the turn it plays (the level: 24 moves,
-/// not cleared, score 3,810). Before a group's cells shared one search and the rocket-ice question was asked once
-/// per colour: 9.0 ms and AgentMove 213 µs on the same level.
+/// Default job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine (load averages 10–25, alternating with the
+/// build before): AgentMove 19.4 and 18.4 µs, nothing allocated (before: 30.7 and 41.5 µs; the rating's cell
+/// reads each asked the thread's level context for the board's size, and the guard's clock check looked up the
+/// current runtime); AgentLevel25Moves 3.7 and 4.4 ms, 68 KB per level (before: 5.9 ms, 702 KB); a move
+/// allocates nothing in the agent and 2.6 KB in the turn it plays (the level: 24 moves, not cleared, score
+/// 3,810). Earlier, before a group's cells shared one search and the rocket-ice question was asked once per
+/// colour: 9.0 ms and AgentMove 213 µs on the same level.
 /// </summary>
 [MemoryDiagnoser]
 public class AgentLevelBenchmark

@@ -10,10 +10,12 @@ namespace Tolven.Game.Bench;
 /// gravity-and-refill pass after a cleared group, the hint pass over the board, and a whole tap from group to
 /// hints and the no-move test, with the frame after it that gives the removed pieces back to their pools.
 /// Target: a whole tap under 50 µs and no allocation once warm.
-/// Short job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine under heavy load: WholeTap 71.0 µs ± 0.5,
-/// nothing allocated (91 µs on the same bench before this branch's engine changes). The bench as it was, with
-/// no frame run and the assets pointed at an empty folder: 507 µs and 84.9 KB (the removed pieces never went
-/// back to their pools, so every refill made new ones).
+/// Default job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine, alternating with the build before the
+/// board's scans read its size once and the guard's clock check was inlined (load averages 6–21): WholeTap
+/// 45.5 and 47.8 µs (medians 43.4 and 46.3), nothing allocated; before, 54.0 and 67.8 µs on the same runs
+/// (71 µs and 91 µs on earlier builds). The bench as it was, with no frame run and the assets pointed at an
+/// empty folder: 507 µs and 84.9 KB (the removed pieces never went back to their pools, so every refill made
+/// new ones).
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTapBenchmark

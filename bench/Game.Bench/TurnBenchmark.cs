@@ -10,6 +10,9 @@ namespace Tolven.Game.Bench;
 /// before each iteration; <see cref="AgentRating"/> is the agent's rating and pick alone, on the level's first
 /// board. Allocated per move is what a warm turn costs. Ten warm-up iterations: each opens a fresh runtime, and
 /// fewer leave the turn's code half compiled.
+/// AgentRating, AMD EPYC 2.60 GHz, .NET 10.0.12, shared machine (load averages 10–25): 14.7 to 23.9 µs over
+/// three runs, nothing allocated; the build before, alternating with them: 27.4 and 28.2 µs, 1.38 KB (the
+/// goal nearness searched every group again into a new list).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 10, iterationCount: 20)]
