@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
+using Tolven.Screens.Play;
 using Tolven.Tools;
 using VornModule.QDSound;
 using VornPlatform.Diagnostics;
@@ -13,7 +14,7 @@ namespace Tolven.Game.Bench;
 /// <see cref="ReusedContext"/> is the tuner's own path: one thread's <see cref="AgentPlayContext"/>, reset
 /// between runs, with no sound (as the tuner plays). <see cref="FreshRuntime"/> is the path before it
 /// (<see cref="AgentPlayRun.PlayLevel"/>: a fresh runtime and play screen per run). 1 / mean is levels per
-/// second on one core.
+/// second on one core. <see cref="ReusedOpen"/> is a run's reset and open alone on that context.
 /// </summary>
 [MemoryDiagnoser]
 public class TunerLevelBenchmark
@@ -31,7 +32,7 @@ public class TunerLevelBenchmark
         Console.WriteLine("// level " + Level + ", fresh runtime: " + FreshRuntime());
     }
 
-    [GlobalSetup(Target = nameof(ReusedContext))]
+    [GlobalSetup(Targets = [nameof(ReusedContext), nameof(ReusedOpen)])]
     public void SetupReused()
     {
         StartLogs();
@@ -59,6 +60,10 @@ public class TunerLevelBenchmark
 
     [Benchmark]
     public AgentPlayRun.Result ReusedContext() => _context!.PlayLevel(Level, 1);
+
+    /// <summary>What a run costs before its first tap on the reused context: the last board reset, the level opened.</summary>
+    [Benchmark]
+    public PlayScreen? ReusedOpen() => _context!.Open(Level, 1);
 
     private static void StartLogs()
     {

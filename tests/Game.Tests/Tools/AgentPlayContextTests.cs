@@ -1,6 +1,8 @@
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.TestSupport;
+using Tolven.Puzzle;
+using Tolven.Screens.Play;
 using Tolven.Tools;
 
 namespace Tolven.Game.Tests.Tools;
@@ -75,6 +77,32 @@ public sealed class AgentPlayContextTests : IDisposable
         using var context = new AgentPlayContext(Options("missing"));
         Assert.Equal(AgentPlayRun.NotPlayed, context.PlayLevel(100_000, 1));
         Assert.Equal(AgentPlayRun.PlayLevel(5, 1, Options("fresh")), context.PlayLevel(5, 1));
+    }
+
+    [Fact]
+    public void TheLastBoardsRestingLayers_AreTakenAgain_OneMidEffectIsNot()
+    {
+        using var context = new AgentPlayContext(Options("layers"));
+        var before = Layers(context.Open(40, 1));
+        // A layer with a cover or upper part goes with its board; of the bare ones, one is made busy.
+        var bare = before.Where(l => l.upper is null && l.cover is null).ToList();
+        var busy = bare[0];
+        busy.playingTweens = 1;
+
+        var after = Layers(context.Open(40, 1));
+        Assert.DoesNotContain(busy, after);
+        Assert.True(busy.IsDestroyed);
+        Assert.Equal(bare.Count - 1, after.Count(before.Contains));
+        Assert.All(after, l => Assert.True(l.IsStable));
+        Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
+    }
+
+    private static List<LayerHandler> Layers(PlayScreen? screen)
+    {
+        Assert.NotNull(screen);
+        var layers = screen.Grid.Layers!.Cast<LayerHandler?>().OfType<LayerHandler>().ToList();
+        Assert.NotEmpty(layers);
+        return layers;
     }
 
     private AgentPlayRun.Result[] PlayAll(IEnumerable<int> order, string name)

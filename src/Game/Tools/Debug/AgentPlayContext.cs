@@ -1,6 +1,9 @@
+using System.Numerics;
+using Data;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tweening;
 using Tolven.Puzzle;
 using Tolven.Screens.Play;
 using VornModule.ObjectPooling;
@@ -10,7 +13,8 @@ namespace Tolven.Tools;
 /// <summary>
 /// One thread's runtime and play scene, kept for many seeded runs of the auto-play agent, as the level tuner
 /// plays them. The camera, event system and background, the board's art, pools and effect templates are made
-/// once; before each run the last level is taken off its screen, the runtime is rewound to frame 0 (routines,
+/// once; before each run the last level is taken off its screen (its cell layers at rest back to their pool,
+/// to be taken again), the runtime is rewound to frame 0 (routines,
 /// tweens, waits and clocks), the thread's level statics start fresh and the saved preferences go back to
 /// those the context began with, so a run plays as it would on a fresh runtime. Runs here keep no level-play
 /// log and no daily counts. Made, used and disposed on one thread.
@@ -99,6 +103,7 @@ public sealed class AgentPlayContext : IDisposable
     {
         if (_screen is not null)
         {
+            ReturnRestingLayers(_screen.Grid);
             _screen.Close();
             _screen = null;
         }
@@ -130,4 +135,35 @@ public sealed class AgentPlayContext : IDisposable
 
         PuzzleLevelContext.ResetState();
     }
+
+    /// <summary>
+    /// Gives the board's cell layers back to their pool, the way the board removes a layer, where a layer is at
+    /// rest and bare: no tween or bubble action under way and no cover or upper part under it. Such a layer is
+    /// what a new copy is once the board binds it (the take sets its cell, record, place, scale, colour and
+    /// state), so the next run takes it again instead of copying the template. Every other layer and every
+    /// piece goes with the board: a piece keeps state from its last run that its next binding does not clear.
+    /// </summary>
+    private static void ReturnRestingLayers(BlockGrid grid)
+    {
+        if (grid.IsDestroyed || grid.Layers is not { } layers)
+        {
+            return;
+        }
+
+        for (var x = 0; x < layers.GetLength(0); x++)
+        {
+            for (var y = 0; y < layers.GetLength(1); y++)
+            {
+                if (layers[x, y] is { } layer && IsAtRest(layer))
+                {
+                    grid.LayerDestroy(new Point(x, y));
+                }
+            }
+        }
+    }
+
+    private static bool IsAtRest(LayerHandler layer) =>
+        !layer.IsDestroyed && layer.IsStable && layer.layerAction == LayerAction.NONE && layer.upper is null
+        && layer.cover is null && layer.Transform.LocalRotation == Quaternion.Identity
+        && !Tweens.IsTweening(layer.Transform) && !Tweens.IsTweening(UI.ShakeRotation.TagOf(layer.Transform));
 }
