@@ -17,6 +17,8 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> s_listFactories = new();
+
     public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
@@ -131,7 +133,7 @@ internal static class Cloner
                     field.SetValue(copy, arrayCopy);
                     break;
                 case IList list when IsGenericList(value.GetType()):
-                    var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    var listCopy = NewListLike(value.GetType(), list.Count);
                     foreach (var item in list)
                     {
                         listCopy.Add(item is EngineObject eo && map.TryGetValue(eo, out var m) ? m : item);
@@ -144,6 +146,15 @@ internal static class Cloner
     }
 
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    // An empty list of the same type with room for count items, through a factory made once per list type
+    // (the constructor call by reflection would allocate its argument array and box the count every time).
+    private static IList NewListLike(Type listType, int count) => s_listFactories.GetOrAdd(listType, static t =>
+        typeof(Cloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()[0])
+            .CreateDelegate<Func<int, IList>>())(count);
+
+    private static IList NewList<T>(int count) => new List<T>(count);
 
     // Every field a component type declares below the engine's base classes (whose own state is set up anew
     // for the copy): references (by engine type or by interface), arrays, lists and untyped fields, read-only
