@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Physics2D;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
 using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using Tolven.UI;
@@ -113,6 +114,28 @@ public static class CommonPopupViews
         {
             box.Size = curtain.Size;
         }
+    }
+
+    /// <summary>
+    /// Turns <paramref name="field"/> into a one-line text field: a sliced panel behind, the typed text and its
+    /// placeholder inset by <paramref name="marginX"/> and <paramref name="marginY"/> on each side.
+    /// </summary>
+    public static (InputField Input, Text Placeholder) TextField(RectTransform field, float marginX, float marginY, float fontSize, string placeholder, float placeholderSize, Color placeholderColour)
+    {
+        var back = field.GameObject.AddComponent<Image>();
+        back.Sprite = UiSprites.Get(GeneratedSprites.Panel);
+        back.Type = ImageType.Sliced;
+        var textRect = Child("Text", field, Vector2.Zero);
+        textRect.Stretch(marginX, marginY, marginX, marginY);
+        var fieldText = textRect.GameObject.AddComponent<InputFieldText>();
+        fieldText.FontSize = fontSize;
+        fieldText.Color = PopupView.BodyText;
+        var hint = PopupView.Label(field, "Placeholder", placeholder, placeholderSize, placeholderColour);
+        hint.RectTransform.Stretch(marginX, marginY, marginX, marginY);
+        var input = field.GameObject.AddComponent<InputField>();
+        input.TextComponent = fieldText;
+        input.Placeholder = hint;
+        return (input, hint);
     }
 
     /// <summary>

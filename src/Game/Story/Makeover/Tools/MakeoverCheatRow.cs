@@ -95,18 +95,6 @@ public sealed class MakeoverCheatRow : Behaviour
     {
         var field = CommonPopupViews.Child(MakeoverCheatHandler.EpisodeInputFieldName, row, new Vector2(Slot - 8f, Height - 6f));
         field.AnchoredPosition = new Vector2(X(slot), 0f);
-        var back = field.GameObject.AddComponent<Image>();
-        back.Sprite = UiSprites.Get(GeneratedSprites.Panel);
-        back.Type = ImageType.Sliced;
-        var textRect = CommonPopupViews.Child("Text", field, Vector2.Zero);
-        textRect.Stretch(12, 8, 12, 8);
-        var fieldText = textRect.GameObject.AddComponent<InputFieldText>();
-        fieldText.FontSize = 34f;
-        fieldText.Color = PopupView.BodyText;
-        var placeholder = PopupView.Label(field, "Placeholder", "Ep", 30f, new Color(150, 140, 160));
-        placeholder.RectTransform.Stretch(12, 8, 12, 8);
-        var input = field.GameObject.AddComponent<InputField>();
-        input.TextComponent = fieldText;
-        input.Placeholder = placeholder;
+        CommonPopupViews.TextField(field, 12f, 8f, 34f, "Ep", 30f, new Color(150, 140, 160));
     }
 }
