@@ -56,18 +56,25 @@ public static class PlayScreenArt
         return wash;
     }
 
-    /// <summary>A rounded panel; with no fill, a cream body with a warm rim, a little darker towards the bottom.</summary>
+    /// <summary>
+    /// A rounded panel; with no fill, a cream body with a warm rim, a little darker towards the bottom. Painted
+    /// once per size and fill for the process; each runtime makes one texture of it, which every level shares.
+    /// </summary>
     public static Sprite RoundedPanel(float width, float height, Color? fill = null)
     {
         const int ppu = 64;
         var w = Math.Max(2, (int)(width * ppu));
         var h = Math.Max(2, (int)(height * ppu));
+        var key = (w, h, fill);
+        var made = RuntimeLocal<RuntimeSprites>.Current.Panels;
+        if (!made.TryGetValue(key, out var sprite))
+        {
+            var painted = s_panels.GetOrAdd(key, static k => PaintPanel(k.Width, k.Height, k.Fill));
+            sprite = FromPainted("level_panel", painted, ppu);
+            made.Add(key, sprite);
+        }
 
-        // Painted once per size and fill for the process; each texture gets its own copy of the pixels.
-        var painted = s_panels.GetOrAdd((w, h, fill), static key => PaintPanel(key.Width, key.Height, key.Fill));
-        var image = new ImageData(w, h);
-        painted.Pixels.CopyTo(image.Pixels, 0);
-        return Sprite.FromTexture(Texture2D.Create("level_panel", image), "level_panel", ppu);
+        return sprite;
     }
 
     private static ImageData PaintPanel(int w, int h, Color? fill)
@@ -95,8 +102,12 @@ public static class PlayScreenArt
         return image;
     }
 
-    /// <summary>A green disc with a white tick: a met goal's mark.</summary>
-    public static Sprite CheckMark() => FromPainted("goal_check", s_check.Value);
+    /// <summary>A green disc with a white tick: a met goal's mark (one texture per runtime).</summary>
+    public static Sprite CheckMark()
+    {
+        var made = RuntimeLocal<RuntimeSprites>.Current;
+        return made.Check ??= FromPainted("goal_check", s_check.Value, s_check.Value.Width);
+    }
 
     private static ImageData PaintCheckMark()
     {
@@ -124,8 +135,19 @@ public static class PlayScreenArt
         return image;
     }
 
-    /// <summary>A five-pointed star of <paramref name="fill"/> with a darker rim.</summary>
-    public static Sprite Star(Color fill) => FromPainted("goal_star", s_stars.GetOrAdd(fill, static f => PaintStar(f)));
+    /// <summary>A five-pointed star of <paramref name="fill"/> with a darker rim (one texture per runtime and fill).</summary>
+    public static Sprite Star(Color fill)
+    {
+        var made = RuntimeLocal<RuntimeSprites>.Current.Stars;
+        if (!made.TryGetValue(fill, out var sprite))
+        {
+            var painted = s_stars.GetOrAdd(fill, static f => PaintStar(f));
+            sprite = FromPainted("goal_star", painted, painted.Width);
+            made.Add(fill, sprite);
+        }
+
+        return sprite;
+    }
 
     private static ImageData PaintStar(Color fill)
     {
@@ -156,12 +178,23 @@ public static class PlayScreenArt
         return image;
     }
 
-    // A texture of its own over a copy of pictures painted once for the process.
-    private static Sprite FromPainted(string name, ImageData painted)
+    // A texture of its own over a copy of pictures painted once for the process: a texture keeps its pixels to
+    // be changed and uploaded again, so no two runtimes share them.
+    private static Sprite FromPainted(string name, ImageData painted, float pixelsPerUnit)
     {
         var image = new ImageData(painted.Width, painted.Height);
         painted.Pixels.CopyTo(image.Pixels, 0);
-        return Sprite.FromTexture(Texture2D.Create(name, image), name, painted.Width);
+        return Sprite.FromTexture(Texture2D.Create(name, image), name, pixelsPerUnit);
+    }
+
+    /// <summary>The panel, tick and star sprites one runtime has made, shared by every level it opens.</summary>
+    private sealed class RuntimeSprites
+    {
+        public Dictionary<(int Width, int Height, Color? Fill), Sprite> Panels { get; } = new();
+
+        public Dictionary<Color, Sprite> Stars { get; } = new();
+
+        public Sprite? Check { get; set; }
     }
 
     private static float Segment(float x, float y, float ax, float ay, float bx, float by)
