@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tolven.Art;
 using Tolven.Engine;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.Rendering;
 using Tolven.Screens.Play;
 using Tolven.Tools;
@@ -69,6 +71,8 @@ public static class Program
 
     private static int Run(int runs, int first, int? last, int jobs, string data)
     {
+        // Every thread's first level waits for the board's pictures: they are painted while the data set is read.
+        Task.Run(PuzzleArt.Warm).Forget("LevelTuner: painting the board's pictures");
         int count;
         bool[] hard;
         bool[] present;
@@ -104,7 +108,8 @@ public static class Program
         var watch = Stopwatch.StartNew();
         var results = new AgentPlayRun.Result[(to - first + 1) * runs];
         jobs = Math.Min(jobs, results.Length);
-        if (!PlayOnThreads(results, runs, first, jobs, data))
+        var timings = new ThreadTimes[jobs];
+        if (!PlayOnThreads(results, runs, first, jobs, data, watch, timings))
         {
             return 1;
         }
@@ -173,6 +178,16 @@ public static class Program
             jobs,
             seconds,
             results.Length / Math.Max(seconds, 1e-9)));
+        s_errors.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "first level done on each thread at {0:0.00}-{1:0.00} s, last at {2:0.00}-{3:0.00} s; {4} collections ({5} of the whole heap), paused {6:0.00} s",
+            timings.Min(t => t.FirstDone),
+            timings.Max(t => t.FirstDone),
+            timings.Min(t => t.LastDone),
+            timings.Max(t => t.LastDone),
+            GC.CollectionCount(0),
+            GC.CollectionCount(2),
+            GC.GetTotalPauseDuration().TotalSeconds));
         return 0;
     }
 
@@ -181,7 +196,7 @@ public static class Program
     /// another on a level context of its own that is reused from run to run. A run's outcome depends only on
     /// its level and seed, so the table is the same on any number of cores. False when a thread failed.
     /// </summary>
-    private static bool PlayOnThreads(AgentPlayRun.Result[] results, int runs, int first, int jobs, string data)
+    private static bool PlayOnThreads(AgentPlayRun.Result[] results, int runs, int first, int jobs, string data, Stopwatch watch, ThreadTimes[] timings)
     {
         var next = -1;
         var failures = new Exception?[jobs];
@@ -200,6 +215,11 @@ public static class Program
                 for (var i = Interlocked.Increment(ref next); i < results.Length; i = Interlocked.Increment(ref next))
                 {
                     results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);
+                    timings[k].LastDone = watch.Elapsed.TotalSeconds;
+                    if (timings[k].FirstDone == 0)
+                    {
+                        timings[k].FirstDone = timings[k].LastDone;
+                    }
                 }
             }
             catch (Exception e)
@@ -236,6 +256,13 @@ public static class Program
         }
 
         return ok;
+    }
+
+    /// <summary>When a thread finished its first run and its last, in seconds from the start of the runs.</summary>
+    private struct ThreadTimes
+    {
+        public double FirstDone;
+        public double LastDone;
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

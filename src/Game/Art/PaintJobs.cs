@@ -11,8 +11,16 @@ namespace Tolven.Art;
 /// </summary>
 public sealed class PaintJobs
 {
+    /// <summary>
+    /// A program whose threads only wait while the pictures are painted (the level tuner) sets this switch in
+    /// its runtime configuration to paint on every core.
+    /// </summary>
+    public const string EveryCoreSwitch = "Tolven.Art.PaintOnEveryCore";
+
     /// <summary>How many pictures are painted at most at once, all sets together.</summary>
-    public static readonly int Painters = Math.Max(2, Environment.ProcessorCount / 2);
+    public static readonly int Painters = AppContext.TryGetSwitch(EveryCoreSwitch, out var everyCore) && everyCore
+        ? Math.Max(2, Environment.ProcessorCount)
+        : Math.Max(2, Environment.ProcessorCount / 2);
 
     /// <summary>
     /// Every set paints on one scheduler of half the cores: sets painted at once share them, and the rest of
