@@ -9,14 +9,17 @@ namespace Tolven.Game.Bench;
 /// <summary>
 /// A shipped level on the real play screen, opened as the level tuner opens it (the play scene, the real level
 /// controller, the board's pools and effects installed) in a runtime of its own over the shipped assets, with
-/// the auto-play agent seeded like the tuner's run.
+/// the auto-play agent seeded like the tuner's run. With <c>reusedContext</c>, every open plays on one
+/// <see cref="AgentPlayContext"/> the way the tuner reuses its thread's context, with no sound (as the tuner
+/// plays): what the runtime, scene, pools and effects cost the first time is paid once, not on every open.
 /// </summary>
 public sealed class BenchPlayScreen : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
     private EngineRuntime? _runtime;
+    private AgentPlayContext? _context;
 
-    public BenchPlayScreen(int level, int seed, IRenderBackend? renderer = null, bool skipIdleTicks = false)
+    public BenchPlayScreen(int level, int seed, IRenderBackend? renderer = null, bool skipIdleTicks = false, bool reusedContext = false)
     {
         LevelNumber = level;
         Seed = seed;
@@ -25,6 +28,12 @@ public sealed class BenchPlayScreen : IDisposable
         VornLogger.ResetState();
         VornLogger.EnableLocalLog = false;
         VornLogger.InitializeMainThreadId();
+        if (reusedContext)
+        {
+            _context = new AgentPlayContext(Options());
+            VornModule.QDSound.QDSoundHelper.EnableSFX = false;
+        }
+
         Open();
     }
 
@@ -36,7 +45,7 @@ public sealed class BenchPlayScreen : IDisposable
 
     public bool SkipIdleTicks { get; }
 
-    public EngineRuntime Runtime => _runtime!;
+    public EngineRuntime Runtime => _context?.Runtime ?? _runtime!;
 
     public PlayScreen Screen { get; private set; } = null!;
 
@@ -52,13 +61,22 @@ public sealed class BenchPlayScreen : IDisposable
         SkipIdleTicks = SkipIdleTicks,
     };
 
-    /// <summary>A fresh runtime on the level's first still board, and a fresh agent.</summary>
+    /// <summary>A fresh runtime (or the reused context, reset) on the level's first still board, and a fresh agent.</summary>
     public void Open()
     {
-        _runtime?.Dispose();
-        _runtime = new EngineRuntime(Options());
-        Screen = AgentPlayRun.OpenLevel(_runtime, LevelNumber, Seed)
-            ?? throw new InvalidOperationException("level " + LevelNumber + " did not start");
+        PlayScreen? screen;
+        if (_context is not null)
+        {
+            screen = _context.Open(LevelNumber, Seed);
+        }
+        else
+        {
+            _runtime?.Dispose();
+            _runtime = new EngineRuntime(Options());
+            screen = AgentPlayRun.OpenLevel(_runtime, LevelNumber, Seed);
+        }
+
+        Screen = screen ?? throw new InvalidOperationException("level " + LevelNumber + " did not start");
         Agent = new TolvenHeuristicAgent(Screen.Ctrl, new VornModule.Utility.SeededRandomSource(Seed));
     }
 
@@ -83,6 +101,8 @@ public sealed class BenchPlayScreen : IDisposable
 
     public void Dispose()
     {
+        _context?.Dispose();
+        _context = null;
         _runtime?.Dispose();
         _runtime = null;
         try

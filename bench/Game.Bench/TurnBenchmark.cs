@@ -9,7 +9,10 @@ namespace Tolven.Game.Bench;
 /// moves of shipped level 40 (seed 1, a 9 × 10 board the agent plays in 22 moves), the level opened afresh
 /// before each iteration; <see cref="AgentRating"/> is the agent's rating and pick alone, on the level's first
 /// board. Allocated per move is what a warm turn costs. Ten warm-up iterations: each opens a fresh runtime, and
-/// fewer leave the turn's code half compiled.
+/// fewer leave the turn's code half compiled. <see cref="WarmMove"/> is the same moves on the tuner's reused
+/// <see cref="Tolven.Tools.AgentPlayContext"/> (no sound, as the tuner plays), the level reopened on it before
+/// each iteration after two whole runs in the setup: a warm move, what each move of the tuner's later runs costs.
+/// Its setup prints what each of the moves allocates.
 /// AgentRating, AMD EPYC 2.60 GHz, .NET 10.0.12, shared machine (load averages 10–25): 14.7 to 23.9 µs over
 /// three runs, nothing allocated; the build before, alternating with them: 27.4 and 28.2 µs, 1.38 KB (the
 /// goal nearness searched every group again into a new list).
@@ -22,27 +25,40 @@ public class TurnBenchmark
 
     private BenchPlayScreen _play = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(Move), nameof(AgentRating)])]
     public void Setup()
     {
         _play = new BenchPlayScreen(40, 1, skipIdleTicks: true);
 
         // Warm the turn's pools and code, and check the level lasts the iteration.
-        for (var i = 0; i < MovesPerIteration; i++)
+        PlayMoves(_play);
+        _play.Open();
+    }
+
+    [GlobalSetup(Target = nameof(WarmMove))]
+    public void SetupWarm()
+    {
+        _play = new BenchPlayScreen(40, 1, skipIdleTicks: true, reusedContext: true);
+
+        // Two whole runs, as the tuner's context has played others before; then what each move allocates.
+        for (var run = 0; run < 2; run++)
         {
-            if (!_play.Screen.IsPlaying || !_play.Move())
+            while (_play.Screen.IsPlaying && _play.Move())
             {
-                throw new InvalidOperationException("level 40 ended after " + i + " moves");
             }
+
+            _play.Open();
         }
 
+        var bytes = PlayMoves(_play);
+        Console.WriteLine("// warm moves of level 40, bytes allocated: mean " + (bytes.Sum() / bytes.Length) + ", each " + string.Join(' ', bytes));
         _play.Open();
     }
 
     [GlobalCleanup]
     public void Cleanup() => _play.Dispose();
 
-    [IterationSetup(Target = nameof(Move))]
+    [IterationSetup(Targets = [nameof(Move), nameof(WarmMove)])]
     public void Reopen() => _play.Open();
 
     [Benchmark]
@@ -50,9 +66,31 @@ public class TurnBenchmark
     public bool Move() => _play.Move();
 
     [Benchmark]
+    [InvocationCount(MovesPerIteration, 1)]
+    public bool WarmMove() => _play.Move();
+
+    [Benchmark]
     public Point? AgentRating()
     {
         _play.Agent.CollectObservations();
         return _play.Agent.PickCell();
+    }
+
+    /// <summary>The first <see cref="MovesPerIteration"/> moves, checking the level lasts them; what each allocated.</summary>
+    private static long[] PlayMoves(BenchPlayScreen play)
+    {
+        var bytes = new long[MovesPerIteration];
+        for (var i = 0; i < MovesPerIteration; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (!play.Screen.IsPlaying || !play.Move())
+            {
+                throw new InvalidOperationException("level 40 ended after " + i + " moves");
+            }
+
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        return bytes;
     }
 }
