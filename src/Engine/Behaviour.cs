@@ -122,6 +122,21 @@ public abstract class Behaviour : Component
         return EngineRuntime.Current.Coroutines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a frame-stepped routine, as <see cref="StartCoroutine"/> does, for a caller that keeps no handle
+    /// to it: the handle of a routine that has ended serves the next one started this way.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!IsLive)
+        {
+            throw new InvalidOperationException($"Coroutine couldn't be started because '{Name}' is inactive or disabled.");
+        }
+
+        EngineRuntime.Current.Coroutines.Run(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this))

@@ -160,7 +160,25 @@ public sealed class EngineRuntime : IDisposable
         return Coroutines.Start(null, routine);
     }
 
+    /// <summary>
+    /// Starts a routine owned by no object, as <see cref="StartCoroutine"/> does, for a caller that keeps no
+    /// handle to it: the handle of a routine that has ended serves the next one started this way.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        EnsureCurrent();
+        Coroutines.Run(null, routine);
+    }
+
     public void StopCoroutine(Coroutine routine) => Coroutines.Stop(routine);
+
+    /// <summary>Stops every running routine whose routine, as it was started, <paramref name="match"/> picks (with <paramref name="state"/>).</summary>
+    public void StopCoroutinesWhere<TState>(Func<IEnumerator, TState, bool> match, TState state)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        Coroutines.StopWhere(match, state);
+    }
 
     /// <summary>Runs one frame: one fixed tick of logic, then drawing when <paramref name="draw"/> is set and the backend draws.</summary>
     public void Step(bool draw = true) => Tick(draw, mayLeaveOutIdle: false);

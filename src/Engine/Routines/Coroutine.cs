@@ -18,7 +18,34 @@ public sealed class Coroutine
 
     public bool IsDone { get; internal set; }
 
-    internal Behaviour? Owner { get; }
+    internal Behaviour? Owner { get; private set; }
+
+    /// <summary>The routine as it was started, while it runs; null once it has ended or was stopped.</summary>
+    internal IEnumerator? Root => _root;
+
+    /// <summary>
+    /// The handle was never given out (a routine started to run on its own), so once the scheduler has let go
+    /// of it, it can serve the next such routine.
+    /// </summary>
+    internal bool Reusable { get; private set; }
+
+    /// <summary>How many times it stands in the scheduler's end-of-frame lists: a handle still listed there is not used again.</summary>
+    internal int EndOfFrameEntries { get; set; }
+
+    /// <summary>A spare handle made ready for another routine, as a new one would be.</summary>
+    internal void Reuse(Behaviour? owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _root = routine;
+        _nested?.Clear();
+        IsDone = false;
+        Wait = default;
+        ResumeFrame = 0;
+        WakeAt = 0;
+        WaitTarget = null;
+    }
+
+    internal void MarkReusable() => Reusable = true;
 
     /// <summary>The running routine: the innermost nested one, else the routine itself; null once emptied.</summary>
     internal IEnumerator? Top => _nested is { Count: > 0 } nested ? nested[^1] : _root;

@@ -19,6 +19,9 @@ internal sealed class CoroutineScheduler
     private readonly List<Coroutine?> _running = new();
     private List<Coroutine> _endOfFrame = new();
     private List<Coroutine> _endOfFrameBatch = new();
+
+    // Handles of ended routines that were started to run on their own (nobody else holds them), for the next such routine.
+    private readonly Stack<Coroutine> _spare = new();
     private int _holes;
 
     public CoroutineScheduler(TimeState time)
@@ -28,9 +31,43 @@ internal sealed class CoroutineScheduler
 
     public int RunningCount => _running.Count - _holes;
 
-    public Coroutine Start(Behaviour? owner, IEnumerator routine)
+    public Coroutine Start(Behaviour? owner, IEnumerator routine) => Start(owner, routine, new Coroutine(owner, routine));
+
+    /// <summary>
+    /// Starts a routine whose handle the caller does not keep: it runs exactly as one <see cref="Start(Behaviour?, IEnumerator)"/>
+    /// starts, and once it has ended and the scheduler has dropped it, its handle serves the next routine started this way.
+    /// </summary>
+    public void Run(Behaviour? owner, IEnumerator routine)
     {
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        if (_spare.TryPop(out var spare))
+        {
+            spare.Reuse(owner, routine);
+            co = spare;
+        }
+        else
+        {
+            co = new Coroutine(owner, routine);
+            co.MarkReusable();
+        }
+
+        Start(owner, routine, co);
+    }
+
+    /// <summary>Stops every running routine whose started routine matches, as <see cref="Stop"/> would stop each.</summary>
+    public void StopWhere<TState>(Func<IEnumerator, TState, bool> match, TState state)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            if (_running[i] is { IsDone: false, Root: { } root } co && match(root, state))
+            {
+                Finish(co);
+            }
+        }
+    }
+
+    private Coroutine Start(Behaviour? owner, IEnumerator routine, Coroutine co)
+    {
         if (owner is not null)
         {
             (owner.Coroutines ??= new List<Coroutine>(2)).Add(co);
@@ -81,10 +118,37 @@ internal sealed class CoroutineScheduler
             }
         }
 
+        ClearEndOfFrame(_endOfFrame);
+        ClearEndOfFrame(_endOfFrameBatch);
+        foreach (var co in _running)
+        {
+            if (co is not null)
+            {
+                Release(co);
+            }
+        }
+
         _running.Clear();
         _holes = 0;
-        _endOfFrame.Clear();
-        _endOfFrameBatch.Clear();
+    }
+
+    private static void ClearEndOfFrame(List<Coroutine> list)
+    {
+        foreach (var co in list)
+        {
+            co.EndOfFrameEntries--;
+        }
+
+        list.Clear();
+    }
+
+    /// <summary>A handle the scheduler has just dropped from its running list goes back to the spares when nobody else can hold it.</summary>
+    private void Release(Coroutine co)
+    {
+        if (co.Reusable && co.EndOfFrameEntries == 0)
+        {
+            _spare.Push(co);
+        }
     }
 
     public void Step()
@@ -102,6 +166,7 @@ internal sealed class CoroutineScheduler
             {
                 _running[i] = null;
                 _holes++;
+                Release(co);
                 continue;
             }
 
@@ -158,6 +223,7 @@ internal sealed class CoroutineScheduler
         (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, _endOfFrame);
         foreach (var co in _endOfFrameBatch)
         {
+            co.EndOfFrameEntries--;
             if (!co.IsDone && co.Wait == WaitKind.EndOfFrame)
             {
                 Advance(co);
@@ -282,6 +348,7 @@ internal sealed class CoroutineScheduler
                 case WaitForEndOfFrame:
                     co.Wait = WaitKind.EndOfFrame;
                     co.ResumeFrame = long.MaxValue;
+                    co.EndOfFrameEntries++;
                     _endOfFrame.Add(co);
                     return;
                 default:

@@ -1,4 +1,6 @@
 using System.Collections;
+using Tolven.Engine;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;
 
@@ -6,16 +8,29 @@ namespace Tolven.Puzzle;
 /// Runs a level's routine with its level context current at every step (and the previous one back after
 /// it), so routines of levels simulated side by side reach their own controller, geometry and sounds.
 /// Nested routines run inside it as the frame loop would run them: at once, the caller going on when they end.
+/// One made by <see cref="Take"/> or <see cref="TakeEffect"/> comes from the thread's spares and goes back
+/// to them once it has run to its end (a turn starts dozens); one stopped before its end is left to the
+/// collector.
 /// </summary>
 internal sealed class LevelContextRoutine : IEnumerator
 {
-    private readonly PuzzleLevelContext _context;
+    [ThreadStatic]
+    private static Stack<LevelContextRoutine>? t_spare;
+
+    private PuzzleLevelContext _context;
 
     // The routine itself, then the nested routines it waits for; most routines never nest, so the stack
-    // is made only when one does (a turn starts a dozen of these).
+    // is made only when one does (and kept with the spare).
     private IEnumerator? _root;
 
     private Stack<IEnumerator>? _nested;
+
+    // With an effect's owner, the routine is an effect's body: whatever way it ends (its last step or a
+    // failing step), the object goes back to its pool (see EffectRun.Finish).
+    private Behaviour? _effect;
+    private string? _assertText;
+    private bool _destroy;
+    private bool _spare;
 
     public LevelContextRoutine(PuzzleLevelContext context, IEnumerator routine)
     {
@@ -23,54 +38,159 @@ internal sealed class LevelContextRoutine : IEnumerator
         _root = routine;
     }
 
+    /// <summary>Who started it, when a level controller did (see PuzzleCtrl's routines); null otherwise.</summary>
+    public object? Owner { get; private set; }
+
     public object? Current { get; private set; }
+
+    /// <summary>A spare one (or a new one) running <paramref name="routine"/> under <paramref name="context"/>.</summary>
+    public static LevelContextRoutine Take(PuzzleLevelContext context, IEnumerator routine, object? owner = null)
+    {
+        var spares = t_spare;
+        LevelContextRoutine r;
+        if (spares is not null && spares.TryPop(out var spare))
+        {
+            r = spare;
+            r._context = context;
+            r._root = routine;
+        }
+        else
+        {
+            r = new LevelContextRoutine(context, routine) { _spare = true };
+        }
+
+        r.Owner = owner;
+        return r;
+    }
+
+    /// <summary>
+    /// An effect's body under <paramref name="context"/>: whatever way it ends (its last step, an early end or
+    /// a failing step, which is logged), <see cref="EffectRun.Finish"/> hands the object back.
+    /// </summary>
+    public static LevelContextRoutine TakeEffect(PuzzleLevelContext context, IEnumerator body, Behaviour owner, string? assertText, bool destroy)
+    {
+        var r = Take(context, body);
+        r._effect = owner;
+        r._assertText = assertText;
+        r._destroy = destroy;
+        return r;
+    }
 
     public bool MoveNext()
     {
         var previous = PuzzleLevelContext.Current;
         PuzzleLevelContext.MakeCurrent(_context);
+        bool more;
         try
         {
-            while (true)
-            {
-                var nested = _nested is { Count: > 0 };
-                var top = nested ? _nested!.Peek() : _root;
-                if (top is null)
-                {
-                    Current = null;
-                    return false;
-                }
-
-                if (!top.MoveNext())
-                {
-                    if (nested)
-                    {
-                        _nested!.Pop();
-                    }
-                    else
-                    {
-                        _root = null;
-                    }
-
-                    (top as IDisposable)?.Dispose();
-                    continue;
-                }
-
-                if (top.Current is IEnumerator inner)
-                {
-                    (_nested ??= new Stack<IEnumerator>()).Push(inner);
-                    continue;
-                }
-
-                Current = top.Current;
-                return true;
-            }
+            more = Step();
         }
         finally
         {
             PuzzleLevelContext.MakeCurrent(previous);
         }
+
+        if (!more && _spare)
+        {
+            Release();
+        }
+
+        return more;
     }
 
     public void Reset() => throw new NotSupportedException();
+
+    private bool Step()
+    {
+        while (true)
+        {
+            var nested = _nested is { Count: > 0 };
+            var top = nested ? _nested!.Peek() : _root;
+            if (top is null)
+            {
+                Current = null;
+                return false;
+            }
+
+            if (!nested && _effect is not null)
+            {
+                if (StepEffect(top))
+                {
+                    if (top.Current is IEnumerator effectInner)
+                    {
+                        (_nested ??= new Stack<IEnumerator>()).Push(effectInner);
+                        continue;
+                    }
+
+                    Current = top.Current;
+                    return true;
+                }
+
+                // The effect's end is done; its body is not disposed (it has ended or failed).
+                _root = null;
+                continue;
+            }
+
+            if (!top.MoveNext())
+            {
+                if (nested)
+                {
+                    _nested!.Pop();
+                }
+                else
+                {
+                    _root = null;
+                }
+
+                (top as IDisposable)?.Dispose();
+                continue;
+            }
+
+            if (top.Current is IEnumerator inner)
+            {
+                (_nested ??= new Stack<IEnumerator>()).Push(inner);
+                continue;
+            }
+
+            Current = top.Current;
+            return true;
+        }
+    }
+
+    /// <summary>One step of an effect's body; at its end, or when the step fails, the object goes back.</summary>
+    private bool StepEffect(IEnumerator body)
+    {
+        var owner = _effect!;
+        try
+        {
+            if (body.MoveNext())
+            {
+                return true;
+            }
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(owner.GetType().Name + ": the effect stopped early and goes back to its pool: " + e.Message);
+        }
+
+        var assertText = _assertText;
+        var destroy = _destroy;
+        _effect = null;
+        _assertText = null;
+        EffectRun.Finish(owner, assertText, destroy);
+        return false;
+    }
+
+    private void Release()
+    {
+        _context = null!;
+        _root = null;
+        _nested?.Clear();
+        _effect = null;
+        _assertText = null;
+        _destroy = false;
+        Owner = null;
+        Current = null;
+        (t_spare ??= new Stack<LevelContextRoutine>()).Push(this);
+    }
 }

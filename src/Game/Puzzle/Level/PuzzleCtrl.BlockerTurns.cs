@@ -306,7 +306,7 @@ public partial class PuzzleCtrl
     public void OnArriveSinker(BlockHandler block)
     {
         ArgumentNullException.ThrowIfNull(block);
-        StartRoutine(CoArriveSinker(block));
+        RunRoutine(CoArriveSinker(block));
     }
 
     /// <summary>The sinker leaves with its effect (its rules count and score it), then the board falls.</summary>
@@ -323,7 +323,7 @@ public partial class PuzzleCtrl
             _arrivingSinkers.Remove(block);
         }
 
-        StartRoutine(CoMove(null));
+        RunRoutine(CoMove(null));
     }
 
     /// <summary>Re-creates each listed piece in place (optionally at a new life), with its own or the level's colour weights.</summary>

@@ -45,12 +45,12 @@ public partial class PuzzleCtrl
             if (board.IsExtantBlock(neighbour) && IsIcePop(neighbour!) && !neighbour!.IsDestroy)
             {
                 neighbour.IsDestroy = true;
-                StartRoutine(CoDelayIcePopMatchCrash(neighbour, IcePopSpreadDelay));
+                RunRoutine(CoDelayIcePopMatchCrash(neighbour, IcePopSpreadDelay));
             }
         }
 
         var done = new TaskCompletionSource<int>();
-        StartRoutine(CoLeaveIcePop(block, done));
+        RunRoutine(CoLeaveIcePop(block, done));
         return done.Task;
     }
 
@@ -113,7 +113,7 @@ public partial class PuzzleCtrl
             board.SetInteractionBlock(BlockBlocker.CHAIN_DESTROY);
         }
 
-        StartRoutine(CoMove(OnIcePopFallEnded));
+        RunRoutine(CoMove(OnIcePopFallEnded));
         done.TrySetResult(VornConstants.Success);
     }
 
@@ -127,7 +127,7 @@ public partial class PuzzleCtrl
 
         if (!isClearBlocker)
         {
-            StartRoutine(CoClear());
+            RunRoutine(CoClear());
         }
 
         isCollectingMission = false;

@@ -66,7 +66,7 @@ public partial class PuzzleCtrl
     public Transform? centerRT;
 
     /// <summary>Starts the firing of one item (or the selected booster) without waiting for it.</summary>
-    public virtual void StartNormalItemMatch(BlockHandler block) => StartRoutine(CoNormalItemMatch(block));
+    public virtual void StartNormalItemMatch(BlockHandler block) => RunRoutine(CoNormalItemMatch(block));
 
     /// <summary>A tap on an item: one move; merge, fire, and wait until every chained item and its fall pass are done.</summary>
     public IEnumerator CoItemMatch(BlockHandler block)
@@ -158,7 +158,7 @@ public partial class PuzzleCtrl
         }
 
         yield return CoItemMatchCrash(targets);
-        StartRoutine(CoMove(EndItemMatch));
+        RunRoutine(CoMove(EndItemMatch));
         useItem = UseItem.NONE;
     }
 
@@ -195,7 +195,7 @@ public partial class PuzzleCtrl
                 useItem = UseItem.NONE;
                 if (blast.hitBlocks.Count > 0)
                 {
-                    StartRoutine(CoDelayItemMatchCrash(blast.hitBlocks[0], Timing.drillItemDestroyBlockDelayTime, 0f));
+                    RunRoutine(CoDelayItemMatchCrash(blast.hitBlocks[0], Timing.drillItemDestroyBlockDelayTime, 0f));
                 }
 
                 blast.maxDelay = 1f;
@@ -302,7 +302,7 @@ public partial class PuzzleCtrl
                 yield return null;
             }
 
-            StartRoutine(CoNormalItemMatch(block));
+            RunRoutine(CoNormalItemMatch(block));
         }
         else if (IsOnBoard(Board, block))
         {
@@ -424,7 +424,7 @@ public partial class PuzzleCtrl
         for (var i = 0; i < n; i++)
         {
             BlockAnimation.CubeBeam(from, CellCentre(targets[i].point), BeamGap * i, crushTime);
-            StartRoutine(CoDelayExtendBlock(targets[i], (int)kind, BeamGap * i));
+            RunRoutine(CoDelayExtendBlock(targets[i], (int)kind, BeamGap * i));
         }
 
         if (n >= 1)
@@ -521,11 +521,11 @@ public partial class PuzzleCtrl
         {
             if (hits[i] is { } h)
             {
-                StartRoutine(CoDelayItemMatchCrash(h, 0f, BombChainDelay));
+                RunRoutine(CoDelayItemMatchCrash(h, 0f, BombChainDelay));
             }
         }
 
-        StartRoutine(CoMove(null));
+        RunRoutine(CoMove(null));
         blast.maxDelay = BombChainDelay;
     }
 
@@ -540,7 +540,7 @@ public partial class PuzzleCtrl
         {
             if (hits[i] is { } h)
             {
-                StartRoutine(CoDelayItemMatchCrash(h, 0f, BombChainDelay));
+                RunRoutine(CoDelayItemMatchCrash(h, 0f, BombChainDelay));
             }
         }
 
@@ -563,7 +563,7 @@ public partial class PuzzleCtrl
             if (timing is not null)
             {
                 delay = timing.toolboxCrashStartTimeOfFirstBlock + (timing.toolboxCrashTimeGapBetweenEachBlock * (Coordinate.height - h.point.y));
-                StartRoutine(CoDelayBlockSound(h, delay));
+                RunRoutine(CoDelayBlockSound(h, delay));
             }
             else
             {
@@ -590,7 +590,7 @@ public partial class PuzzleCtrl
             if (timing is not null)
             {
                 delay = timing.rollerCrashStartTimeOfFirstBlock + (timing.rollerCrashTimeGapBetweenEachBlock * h.point.x);
-                StartRoutine(CoDelayBlockSound(h, delay));
+                RunRoutine(CoDelayBlockSound(h, delay));
             }
             else
             {
@@ -724,7 +724,7 @@ public partial class PuzzleCtrl
             };
             blast.maxDelay = Math.Max(blast.maxDelay, delay);
             blast.pending++;
-            StartRoutine(CoBlastHit(blast, CoDelaySodaBottleCrash(h, delay)));
+            RunRoutine(CoBlastHit(blast, CoDelaySodaBottleCrash(h, delay)));
         }
     }
 
@@ -732,7 +732,7 @@ public partial class PuzzleCtrl
     {
         blast.maxDelay = Math.Max(blast.maxDelay, delay);
         blast.pending++;
-        StartRoutine(CoBlastHit(blast, CoDelayItemMatchCrash(h, delay, 0f)));
+        RunRoutine(CoBlastHit(blast, CoDelayItemMatchCrash(h, delay, 0f)));
     }
 
     /// <summary>One timed hit of a blast, counted while it waits so the blast's end waits for its last hit.</summary>

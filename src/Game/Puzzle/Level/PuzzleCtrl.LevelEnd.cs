@@ -174,7 +174,7 @@ public partial class PuzzleCtrl
                 var piece = candidates[i];
                 piece.info.blockType = (int)BlockType.ITEM;
                 piece.info.detailType = (int)(Random.Range(0, 2) == 1 ? BlockItem.ROW : BlockItem.COL);
-                StartRoutine(CoDelayClearChangeBlock(piece));
+                RunRoutine(CoDelayClearChangeBlock(piece));
                 candidates.RemoveAt(i);
                 yield return new WaitForSeconds(timing.changeItemGap);
             }

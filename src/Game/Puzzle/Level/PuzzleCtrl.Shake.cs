@@ -20,23 +20,23 @@ public partial class PuzzleCtrl
     /// <summary>The strong shake of a big bomb or a food cover, after <paramref name="delay"/>.</summary>
     public void ShakeMapByBomb(float delay)
     {
-        StartRoutine(CoShake(transform, originPosition, delay, 0.5f, 0.6f, 25, Ease.OutCirc));
-        StartRoutine(CoShake(topUIRoot, Vector3.Zero, delay, 0.5f, 20f, 25, Ease.OutCirc));
-        StartRoutine(CoShake(bottomRoot, Vector3.Zero, delay, 0.5f, 20f, 25, Ease.OutCirc));
-        StartRoutine(CoShake(centerRT, Vector3.Zero, delay, 0.5f, 20f, 25, Ease.OutCirc));
+        RunRoutine(CoShake(transform, originPosition, delay, 0.5f, 0.6f, 25, Ease.OutCirc));
+        RunRoutine(CoShake(topUIRoot, Vector3.Zero, delay, 0.5f, 20f, 25, Ease.OutCirc));
+        RunRoutine(CoShake(bottomRoot, Vector3.Zero, delay, 0.5f, 20f, 25, Ease.OutCirc));
+        RunRoutine(CoShake(centerRT, Vector3.Zero, delay, 0.5f, 20f, 25, Ease.OutCirc));
     }
 
     /// <summary>The light shake of the drill and line boosters, after <paramref name="delay"/>.</summary>
     public virtual void ShakeMapByDrillOrColRowItem(float delay) =>
-        StartRoutine(CoShake(transform, originPosition, delay, 0.25f, 0.5f, 15, Ease.OutCirc));
+        RunRoutine(CoShake(transform, originPosition, delay, 0.25f, 0.5f, 15, Ease.OutCirc));
 
     /// <summary>The shake of a soda bottle's shot, at once.</summary>
     public virtual void ShakeMapByRocketIce(float duration, float strength, int vibrato)
     {
-        StartRoutine(CoShake(transform, originPosition, 0f, duration, strength, vibrato, Ease.Linear));
-        StartRoutine(CoShake(topUIRoot, Vector3.Zero, 0f, duration, strength * UiShakeScale, vibrato, Ease.Linear));
-        StartRoutine(CoShake(bottomRoot, Vector3.Zero, 0f, duration, strength * UiShakeScale, vibrato, Ease.Linear));
-        StartRoutine(CoShake(centerRT, Vector3.Zero, 0f, duration, strength * UiShakeScale, vibrato, Ease.Linear));
+        RunRoutine(CoShake(transform, originPosition, 0f, duration, strength, vibrato, Ease.Linear));
+        RunRoutine(CoShake(topUIRoot, Vector3.Zero, 0f, duration, strength * UiShakeScale, vibrato, Ease.Linear));
+        RunRoutine(CoShake(bottomRoot, Vector3.Zero, 0f, duration, strength * UiShakeScale, vibrato, Ease.Linear));
+        RunRoutine(CoShake(centerRT, Vector3.Zero, 0f, duration, strength * UiShakeScale, vibrato, Ease.Linear));
     }
 
     /// <summary>

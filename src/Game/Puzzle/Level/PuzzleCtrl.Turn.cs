@@ -48,8 +48,6 @@ public partial class PuzzleCtrl
 
     public bool isCoChangeBlockOnProgress;
 
-    private readonly List<Coroutine> _routines = new();
-
     private readonly List<BlockHandler> _hitScratch = new();
 
     // The tap group of the running turn.
@@ -90,7 +88,7 @@ public partial class PuzzleCtrl
             return VornConstants.Fail;
         }
 
-        StartRoutine(CoTouch(block));
+        RunRoutine(CoTouch(block));
         return VornConstants.Success;
     }
 
@@ -107,7 +105,7 @@ public partial class PuzzleCtrl
             return VornConstants.Fail;
         }
 
-        StartRoutine(CoTouch(block));
+        RunRoutine(CoTouch(block));
         return VornConstants.Success;
     }
 
@@ -115,7 +113,7 @@ public partial class PuzzleCtrl
     [Guarded]
     protected virtual int MoveBlockCore()
     {
-        StartRoutine(CoMove(null));
+        RunRoutine(CoMove(null));
         return VornConstants.Success;
     }
 
@@ -242,7 +240,7 @@ public partial class PuzzleCtrl
 
         if (!isClearBlocker)
         {
-            StartRoutine(CoClear());
+            RunRoutine(CoClear());
         }
 
         if (!isClearBlocker)
@@ -310,10 +308,10 @@ public partial class PuzzleCtrl
         }
         else
         {
-            StartRoutine(CoNonComposesNormalMatch(group));
+            RunRoutine(CoNonComposesNormalMatch(group));
         }
 
-        StartRoutine(CoMove(_startClearUnlessCleared ??= StartClearUnlessCleared));
+        RunRoutine(CoMove(_startClearUnlessCleared ??= StartClearUnlessCleared));
     }
 
     /// <summary>A group of two to four: it and the pieces it hits next to it are destroyed with their effects.</summary>
@@ -496,7 +494,7 @@ public partial class PuzzleCtrl
         var board = Board;
         if (board.ExistRocketIce())
         {
-            StartRoutine(CoSodaBottle(done));
+            RunRoutine(CoSodaBottle(done));
         }
         else
         {
@@ -505,7 +503,7 @@ public partial class PuzzleCtrl
 
         if (board.ExistFoodCover())
         {
-            StartRoutine(CoFoodCover(done));
+            RunRoutine(CoFoodCover(done));
         }
         else
         {
@@ -533,11 +531,11 @@ public partial class PuzzleCtrl
         }
         else
         {
-            StartRoutine(CoSetCloud(done));
+            RunRoutine(CoSetCloud(done));
         }
 
         RunStep(_lemonadeStep ??= Lemonade, done);
-        StartRoutine(CoChangeMirror(done));
+        RunRoutine(CoChangeMirror(done));
         RunStep(_flytrapStep ??= ChangeFlytrap, done);
         RunStep(_butterflyCookieStep ??= ChangeButterflyCookie, done);
         RunStep(_balloonSinkerStep ??= JumpBalloonSinker, done);
@@ -618,34 +616,25 @@ public partial class PuzzleCtrl
         while (IsMission((int)BlockType.SINKER) && CheckArrivedSinker());
     }
 
-    /// <summary>Starts a routine of this controller on the engine's frame loop, under its level's context.</summary>
-    protected Coroutine StartRoutine(IEnumerator routine)
-    {
-        var co = EngineRuntime.Current.StartCoroutine(new LevelContextRoutine(Context, routine));
-        _routines.RemoveAll(static r => r.IsDone);
-        if (!co.IsDone)
-        {
-            _routines.Add(co);
-        }
+    /// <summary>Starts a routine of this controller on the engine's frame loop, under its level's context; its handle to wait on or stop.</summary>
+    protected Coroutine StartRoutine(IEnumerator routine) =>
+        EngineRuntime.Current.StartCoroutine(LevelContextRoutine.Take(Context, routine, this));
 
-        return co;
-    }
+    /// <summary>
+    /// Starts a routine of this controller as <see cref="StartRoutine"/> does, for a caller that keeps no handle
+    /// to it: the runtime uses its handle again once it has ended.
+    /// </summary>
+    protected void RunRoutine(IEnumerator routine) =>
+        EngineRuntime.Current.RunCoroutine(LevelContextRoutine.Take(Context, routine, this));
 
     /// <summary>Stops every routine of the level (a failed set-up, a reload).</summary>
     protected void StopRoutines()
     {
-        if (!EngineRuntime.TryGetCurrent(out var runtime))
+        if (EngineRuntime.TryGetCurrent(out var runtime))
         {
-            _routines.Clear();
-            return;
+            runtime.StopCoroutinesWhere(static (routine, ctrl) => routine is LevelContextRoutine { Owner: { } owner } && ReferenceEquals(owner, ctrl), this);
         }
 
-        for (var i = 0; i < _routines.Count; i++)
-        {
-            runtime.StopCoroutine(_routines[i]);
-        }
-
-        _routines.Clear();
         coChangeBlockRoutine = null;
     }
 
@@ -685,7 +674,7 @@ public partial class PuzzleCtrl
     {
         if (!isClearBlocker)
         {
-            StartRoutine(CoClear());
+            RunRoutine(CoClear());
         }
     }
 

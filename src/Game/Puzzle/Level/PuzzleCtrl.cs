@@ -343,7 +343,7 @@ public partial class PuzzleCtrl
             touchLimit = level.touchLimit;
             useItem = UseItem.NONE;
             SetGridPosition();
-            StartRoutine(CoInitBooster());
+            RunRoutine(CoInitBooster());
         }
         catch (Exception e)
         {

@@ -38,8 +38,8 @@ internal static class EffectRun
     /// or a failing step), the object goes back to its pool, after the assertion unless
     /// <paramref name="assertText"/> is null; <paramref name="destroy"/> destroys it instead.
     /// </summary>
-    public static Coroutine Start(Behaviour owner, IEnumerator body, string? assertText, bool destroy = false) =>
-        owner.StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, new Finishing(owner, body, assertText, destroy)));
+    public static void Start(Behaviour owner, IEnumerator body, string? assertText, bool destroy = false) =>
+        owner.RunCoroutine(LevelContextRoutine.TakeEffect(PuzzleLevelContext.Current, body, owner, assertText, destroy));
 
     /// <summary>A wait of this length, shared: the scheduler only reads it, and effects wait the tuning's few fixed times.</summary>
     public static WaitForSeconds Wait(float seconds) => s_waits.GetOrAdd(seconds, static s => new WaitForSeconds(s));
@@ -93,53 +93,5 @@ internal static class EffectRun
         {
             EffectPools.Return(owner.GameObject);
         }
-    }
-
-    /// <summary>Runs a body and always ends with <see cref="Finish"/>, also when a step throws.</summary>
-    private sealed class Finishing : IEnumerator
-    {
-        private readonly Behaviour _owner;
-        private readonly IEnumerator _body;
-        private readonly string? _assertText;
-        private readonly bool _destroy;
-        private bool _done;
-
-        public Finishing(Behaviour owner, IEnumerator body, string? assertText, bool destroy)
-        {
-            _owner = owner;
-            _body = body;
-            _assertText = assertText;
-            _destroy = destroy;
-        }
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            if (_done)
-            {
-                return false;
-            }
-
-            try
-            {
-                if (_body.MoveNext())
-                {
-                    Current = _body.Current;
-                    return true;
-                }
-            }
-            catch (Exception e)
-            {
-                VornLogger.LogWarning(_owner.GetType().Name + ": the effect stopped early and goes back to its pool: " + e.Message);
-            }
-
-            _done = true;
-            Current = null;
-            Finish(_owner, _assertText, _destroy);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }
