@@ -97,6 +97,77 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
     }
 
+    [Fact]
+    public void TheBoardsFrame_IsKeptForABoardOfTheSameCells_AndBuiltAnewForAnother()
+    {
+        using var context = new AgentPlayContext(Options("frame"));
+        var first = FrameOf(context.Open(5, 1));
+        var again = FrameOf(context.Open(5, 2));
+        Assert.Same(first.Edges, again.Edges);
+        Assert.Same(first.Outline, again.Outline);
+
+        // Level 11's board has other cells: the kept frame goes, and back on level 5 a new one is built.
+        var other = FrameOf(context.Open(11, 1));
+        Assert.NotSame(first.Edges, other.Edges);
+        var built = Describe(other);
+        var back = FrameOf(context.Open(5, 1));
+        Assert.True(first.Edges.IsDestroyed && first.Outline.IsDestroyed);
+        var kept = FrameOf(context.Open(5, 1));
+        Assert.Same(back.Edges, kept.Edges);
+
+        // Kept or new, the frame stands, looks and clips as on a fresh context's first board.
+        foreach (var (level, frame) in new[] { (5, Describe(kept)), (11, built) })
+        {
+            using var fresh = new AgentPlayContext(Options("fresh-frame" + level));
+            Assert.Equal(Describe(FrameOf(fresh.Open(level, 1))), frame);
+        }
+
+        Assert.Equal(AgentPlayRun.PlayLevel(5, 1, Options("fresh")), context.PlayLevel(5, 1));
+    }
+
+    private static (GameObject Edges, GameObject Outline) FrameOf(PlayScreen? screen)
+    {
+        Assert.NotNull(screen);
+        var grid = screen.Grid.Transform;
+        return (grid.Find("Edges")!.GameObject, grid.Find("Board outline")!.GameObject);
+    }
+
+    // Where each part of the frame sits under the board, what it shows and the clips in force, as text.
+    private static string Describe((GameObject Edges, GameObject Outline) frame)
+    {
+        var text = new System.Text.StringBuilder();
+        void Part(Transform t, string indent)
+        {
+            text.Append(indent).Append(t.GameObject.Name).Append(" #").Append(t.GetSiblingIndex()).Append(' ')
+                .Append(t.LocalPosition).Append(t.LocalScale).Append(t.GameObject.ActiveInHierarchy);
+            if (t.GameObject.GetComponent<SpriteRenderer>() is { } sprite)
+            {
+                text.Append(" sprite ").Append(sprite.Sprite?.Name).Append(sprite.SortingOrder).Append(sprite.Color).Append(sprite.Enabled);
+            }
+
+            if (t.GameObject.GetComponent<MeshRenderer2D>() is { Mesh: { } mesh } renderer)
+            {
+                text.Append(" mesh ").Append(string.Join(";", mesh.Vertices.ToArray())).Append(renderer.Color).Append(renderer.SortingOrder);
+            }
+
+            if (t.GameObject.GetComponent<WorldClip>() is { } clip)
+            {
+                text.Append(" clip ").Append(clip.Area).Append(clip.Enabled);
+            }
+
+            text.AppendLine();
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                Part(t.GetChild(i), indent + " ");
+            }
+        }
+
+        Part(frame.Edges.Transform, string.Empty);
+        Part(frame.Outline.Transform, string.Empty);
+        Assert.True(frame.Edges.Transform.ChildCount > 4);
+        return text.ToString();
+    }
+
     private static List<LayerHandler> Layers(PlayScreen? screen)
     {
         Assert.NotNull(screen);

@@ -110,9 +110,11 @@ public sealed class PlayScreen
     /// <summary>
     /// A starter that opens level <paramref name="levelNumber"/> on <paramref name="camera"/>'s screen in the
     /// next frame; <paramref name="opened"/> gets the screen then. Without <paramref name="keepsRecords"/> the
-    /// level keeps no level-play log and no daily counts (headless tool runs).
+    /// level keeps no level-play log and no daily counts (headless tool runs). With <paramref name="keep"/> the
+    /// screen takes the parts kept from the last level again where they fit, and gives its own to it on close.
     /// </summary>
-    public static PlayScreenStart AddStart(Camera camera, int levelNumber, int seed, Action<PlayScreen>? opened = null, bool keepsRecords = true)
+    public static PlayScreenStart AddStart(
+        Camera camera, int levelNumber, int seed, Action<PlayScreen>? opened = null, bool keepsRecords = true, PlayScreenKeep? keep = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var start = new GameObject("Level start").AddComponent<PlayScreenStart>();
@@ -121,6 +123,7 @@ public sealed class PlayScreen
         start.Seed = seed;
         start.Opened = opened;
         start.KeepsRecords = keepsRecords;
+        start.Keep = keep;
         return start;
     }
 
@@ -129,13 +132,13 @@ public sealed class PlayScreen
     /// <paramref name="seed"/>, starts it, and builds its frame and status panel.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The data set has no such level.</exception>
-    public static PlayScreen Open(int levelNumber, Camera camera, int seed, bool keepsRecords = true)
+    public static PlayScreen Open(int levelNumber, Camera camera, int seed, bool keepsRecords = true, PlayScreenKeep? keep = null)
     {
         var level = FindLevel(levelNumber)
             ?? throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, MissingLevelMessage(levelNumber));
 
         // No ready ribbon on this screen: the level starts at once.
-        return Open(level, camera, seed, null, -1, startAtOnce: true, keepsRecords);
+        return Open(level, camera, seed, null, -1, startAtOnce: true, keepsRecords, keep);
     }
 
     /// <summary>
@@ -143,9 +146,12 @@ public sealed class PlayScreen
     /// with the pre-level boosters chosen, and builds its frame and status panel. Unless
     /// <paramref name="startAtOnce"/>, the level waits for <see cref="PuzzleCtrl.SetCloseReadyRibbon"/>
     /// (the ready ribbon's close) before it places the boosters and takes taps. Without
-    /// <paramref name="keepsRecords"/> the level keeps no level-play log and no daily counts.
+    /// <paramref name="keepsRecords"/> the level keeps no level-play log and no daily counts. With
+    /// <paramref name="keep"/> the board takes the frame kept from the last level when it has the same cells,
+    /// and <see cref="Close"/> gives the frame back to it.
     /// </summary>
-    public static PlayScreen Open(LevelData level, Camera camera, int seed, BoosterType[]? boosters, int freeBooster, bool startAtOnce, bool keepsRecords = true)
+    public static PlayScreen Open(
+        LevelData level, Camera camera, int seed, BoosterType[]? boosters, int freeBooster, bool startAtOnce, bool keepsRecords = true, PlayScreenKeep? keep = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(camera);
@@ -181,7 +187,7 @@ public sealed class PlayScreen
         var panel = new GameObject("Status panel").AddComponent<PlayStatusPanel>();
 
         // The screen follows the hub before the set-up, which reports a failure to set up there too.
-        var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel) { _root = root, _keepsRecords = keepsRecords };
+        var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel) { _root = root, _keepsRecords = keepsRecords, _keep = keep };
         ctrl.LoadLevel(level, boosters, freeBooster, null);
         if (startAtOnce)
         {
@@ -197,9 +203,10 @@ public sealed class PlayScreen
 
             grid.SetBlockState();
             var cells = PlayBoardFrame.UsedCells(level);
-            var edges = PlayBoardFrame.Edges(gridObject, cells);
-            var outline = PlayBoardFrame.Outline(gridObject, cells);
-            PlayBoardFrame.Clip(gridObject, cells, edges, outline.GameObject);
+            var frame = keep?.TakeFrame(cells, gridObject.Transform)
+                ?? new PlayScreenKeep.Frame(PlayBoardFrame.Edges(gridObject, cells), PlayBoardFrame.Outline(gridObject, cells), cells, Coordinate.sizeX, Coordinate.sizeY);
+            PlayBoardFrame.Clip(gridObject, cells, frame.Edges, frame.Outline.GameObject);
+            screen._frame = frame;
         }
 
         panel.Bind(levelNumber, ctrl);
@@ -213,6 +220,12 @@ public sealed class PlayScreen
         hub.onPuzzleFail -= OnFail;
         hub.onPuzzleClear -= OnClear;
         Ctrl.Release();
+        if (_keep is not null && _frame is not null)
+        {
+            _keep.KeepFrame(_frame);
+        }
+
+        _frame = null;
         if (_root is not null)
         {
             EngineObject.Destroy(_root);
@@ -228,6 +241,10 @@ public sealed class PlayScreen
     private GameObject? _root;
 
     private bool _keepsRecords = true;
+
+    private PlayScreenKeep? _keep;
+
+    private PlayScreenKeep.Frame? _frame;
 
     /// <summary>The play page's fit: nine rows of height, at most 10.78 cells across the view.</summary>
     private static void FitCamera(LevelData level, Camera camera)

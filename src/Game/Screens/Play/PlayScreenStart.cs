@@ -18,11 +18,14 @@ public sealed class PlayScreenStart : Behaviour
     /// <summary>Whether the level keeps its level-play log and daily counts; headless tool runs keep none.</summary>
     public bool KeepsRecords { get; set; } = true;
 
+    /// <summary>The parts a reused context keeps from one level to the next, or null.</summary>
+    public PlayScreenKeep? Keep { get; set; }
+
     public PlayScreen? Screen { get; private set; }
 
     protected override void Start()
     {
-        Screen = PlayScreen.Open(LevelNumber, Camera ?? Camera.Main!, Seed, KeepsRecords);
+        Screen = PlayScreen.Open(LevelNumber, Camera ?? Camera.Main!, Seed, KeepsRecords, Keep);
         Opened?.Invoke(Screen);
     }
 }

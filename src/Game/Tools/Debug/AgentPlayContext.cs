@@ -14,7 +14,7 @@ namespace Tolven.Tools;
 /// One thread's runtime and play scene, kept for many seeded runs of the auto-play agent, as the level tuner
 /// plays them. The camera, event system and background, the board's art, pools and effect templates are made
 /// once; before each run the last level is taken off its screen (its cell layers at rest back to their pool,
-/// to be taken again), the runtime is rewound to frame 0 (routines,
+/// to be taken again, and its board's frame kept for the next run of a board of the same cells), the runtime is rewound to frame 0 (routines,
 /// tweens, waits and clocks), the thread's level statics start fresh and the saved preferences go back to
 /// those the context began with, so a run plays as it would on a fresh runtime. Runs here keep no level-play
 /// log and no daily counts. Made, used and disposed on one thread.
@@ -25,6 +25,7 @@ public sealed class AgentPlayContext : IDisposable
     private readonly Camera _camera;
     private readonly HashSet<GameObject> _stage;
     private readonly PrefsStore.Contents _prefs;
+    private readonly PlayScreenKeep _keep;
     private long _prefsVersion;
     private PlayScreen? _screen;
     private PlayScreenStart? _start;
@@ -41,6 +42,7 @@ public sealed class AgentPlayContext : IDisposable
             _runtime.Scenes.Register(PlayScreen.SceneName, _ => camera = PlayScreen.BuildStage());
             _runtime.Scenes.LoadScene(PlayScreen.SceneName);
             _camera = camera ?? throw new InvalidOperationException("The play scene made no camera.");
+            _keep = new PlayScreenKeep();
             _stage = [.. _runtime.Scenes.ActiveScene.GetRootGameObjects()];
             _prefs = _runtime.Prefs.Copy();
             _prefsVersion = _runtime.Prefs.Version;
@@ -85,7 +87,7 @@ public sealed class AgentPlayContext : IDisposable
         Reset();
         PlayScreen? screen = null;
         _opened = true;
-        _start = PlayScreen.AddStart(_camera, level, seed, s => screen = s, keepsRecords: false);
+        _start = PlayScreen.AddStart(_camera, level, seed, s => screen = s, keepsRecords: false, keep: _keep);
         var started = _runtime.RunUntil(() => screen is not null, 600);
         _screen = screen;
         return started && PlayTapRun.WaitForStart(_runtime, screen!) ? screen : null;
