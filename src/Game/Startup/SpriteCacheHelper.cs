@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tolven.Engine.Sprites;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -9,28 +10,22 @@ namespace Tolven.Startup;
 /// the order they were added. A name found in an atlas is kept under that name, so later requests get the
 /// same sprite without asking the atlas again, until the atlas is removed. A name that is missing (or asked
 /// before anything was added) is logged and gives null, so a view simply shows no picture. Safe to use
-/// from any thread.
+/// from any thread: a name already found, and the atlases, are read without a lock (levels on many threads
+/// ask for sprites all the time); only a name asked for the first time, and every change, takes the lock.
 /// </summary>
 public static class SpriteCacheHelper
 {
     public const string NotInitialized = "SpriteCacheScriptable이 없어서 초기화되지 않았어요. Resources폴더에서 우클릭 > Create > VornModule > ResourceCacheSystem > Create SpriteCacheScriptable 으로 스크립터블오브젝트를 만들고 SpriteAtlas를 등록해주세요.";
 
-    // One cache for the process, which levels on several threads read and fill.
+    // One cache for the process, which levels on several threads read and fill. Changes are made under the
+    // lock; readers see each state's found names (a concurrent map) and its atlases (an array replaced
+    // whole on every change) as they are at the moment they look.
     private static readonly object s_gate = new();
 
-    private static State _state = new();
+    private static volatile State _state = new();
 
     /// <summary>Names of the atlases added so far, in lookup order.</summary>
-    public static IReadOnlyList<string> AtlasNames
-    {
-        get
-        {
-            lock (s_gate)
-            {
-                return _state.Atlases.ConvertAll(a => a.Name);
-            }
-        }
-    }
+    public static IReadOnlyList<string> AtlasNames => Array.ConvertAll(_state.Atlases, a => a.Name);
 
     /// <summary>
     /// Asked last, for sprites made on demand (tools and samples that paint their own); none by default.
@@ -38,13 +33,7 @@ public static class SpriteCacheHelper
     /// </summary>
     public static Func<string, Sprite?>? Source
     {
-        get
-        {
-            lock (s_gate)
-            {
-                return _state.Source;
-            }
-        }
+        get => _state.Source;
 
         set
         {
@@ -57,6 +46,11 @@ public static class SpriteCacheHelper
 
     public static Sprite? Get(string? name)
     {
+        if (!string.IsNullOrEmpty(name) && _state.Sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+
         lock (s_gate)
         {
             return GetUnlocked(name);
@@ -98,7 +92,7 @@ public static class SpriteCacheHelper
             return null;
         }
 
-        VornLogger.LogError(state.Atlases.Count == 0 && state.Sprites.Count == 0 && state.Source is null
+        VornLogger.LogError(state.Atlases.Length == 0 && state.Sprites.IsEmpty && state.Source is null
             ? "SpriteCacheHelper.Get: the sprite cache is empty, no sprite " + name + ". " + NotInitialized
             : "SpriteCacheHelper.Get: <color=red> CANNOT FIND SPRITE: " + name + "</color>");
         return null;
@@ -193,7 +187,7 @@ public static class SpriteCacheHelper
         {
             if (sprite is not null)
             {
-                state.Sprites.Remove(sprite.Name);
+                state.Sprites.TryRemove(sprite.Name, out _);
             }
         }
 
@@ -262,27 +256,13 @@ public static class SpriteCacheHelper
     /// <summary>Whether an atlas or sprite of that name is in the cache, without logging.</summary>
     public static bool Contains(string name)
     {
-        lock (s_gate)
-        {
-            return _state.Sprites.ContainsKey(name) || _state.Atlases.Exists(a => a.TryGetSprite(name, out _));
-        }
+        var state = _state;
+        return state.Sprites.ContainsKey(name) || Array.Exists(state.Atlases, a => a.TryGetSprite(name, out _));
     }
 
-    public static bool HasAtlas(string atlasName)
-    {
-        lock (s_gate)
-        {
-            return _state.Atlases.Exists(a => a.Name == atlasName);
-        }
-    }
+    public static bool HasAtlas(string atlasName) => FindAtlas(atlasName) is not null;
 
-    public static SpriteAtlas? FindAtlas(string atlasName)
-    {
-        lock (s_gate)
-        {
-            return _state.Atlases.Find(a => a.Name == atlasName);
-        }
-    }
+    public static SpriteAtlas? FindAtlas(string atlasName) => Array.Find(_state.Atlases, a => a.Name == atlasName);
 
     /// <summary>Adds a sprite found before any atlas; a later sprite of the same name replaces it.</summary>
     public static void Add(Sprite sprite)
@@ -315,19 +295,18 @@ public static class SpriteCacheHelper
     private static void AddUnlocked(SpriteAtlas atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var i = _state.Atlases.FindIndex(a => a.Name == atlas.Name);
+        var state = _state;
+        var i = Array.FindIndex(state.Atlases, a => a.Name == atlas.Name);
         if (i >= 0)
         {
-            var old = _state.Atlases[i];
-            _state.RemoveAtlas(old);
-            _state.Atlases.Insert(i, atlas);
+            state.ReplaceAtlas(i, atlas);
         }
         else
         {
-            _state.Atlases.Add(atlas);
+            state.InsertAtlas(state.Atlases.Length, atlas);
         }
 
-        _state.Found[atlas] = new List<string>();
+        state.Found[atlas] = new List<string>();
     }
 
     static SpriteCacheHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
@@ -343,18 +322,20 @@ public static class SpriteCacheHelper
 
     private sealed class State
     {
-        public Func<string, Sprite?>? Source;
+        public volatile Func<string, Sprite?>? Source;
 
         public readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
-        public Dictionary<string, Sprite> Sprites { get; } = new(StringComparer.Ordinal);
+        /// <summary>Sprites added one by one and names already found in an atlas; read without the lock.</summary>
+        public ConcurrentDictionary<string, Sprite> Sprites { get; } = new(StringComparer.Ordinal);
 
-        public List<SpriteAtlas> Atlases { get; } = new();
+        /// <summary>In lookup order; never changed in place, so a reader without the lock sees a whole array.</summary>
+        public volatile SpriteAtlas[] Atlases = [];
 
         /// <summary>Per atlas, the names found in it and kept in <see cref="Sprites"/>.</summary>
         public Dictionary<SpriteAtlas, List<string>> Found { get; } = new(ReferenceEqualityComparer.Instance);
 
-        public bool IsPresent => Sprites.Count > 0 || Atlases.Count > 0 || Touched;
+        public bool IsPresent => !Sprites.IsEmpty || Atlases.Length > 0 || Touched;
 
         /// <summary>Set once a table was added, so an emptied cache still counts as made.</summary>
         public bool Touched;
@@ -385,13 +366,34 @@ public static class SpriteCacheHelper
                     return VornConstants.Fail;
                 }
 
-                Atlases.Add(atlas);
+                InsertAtlas(Atlases.Length, atlas);
             }
 
             return VornConstants.Success;
         }
 
         public bool RemoveAtlas(SpriteAtlas atlas)
+        {
+            if (!Forget(atlas))
+            {
+                return false;
+            }
+
+            Atlases = Array.FindAll(Atlases, a => !ReferenceEquals(a, atlas));
+            return true;
+        }
+
+        /// <summary>The atlas at <paramref name="index"/> and the names found in it give way to another, in one step for readers.</summary>
+        public void ReplaceAtlas(int index, SpriteAtlas atlas)
+        {
+            Forget(Atlases[index]);
+            var atlases = (SpriteAtlas[])Atlases.Clone();
+            atlases[index] = atlas;
+            Atlases = atlases;
+        }
+
+        /// <summary>Drops the names found in the atlas; false when it is not registered.</summary>
+        private bool Forget(SpriteAtlas atlas)
         {
             if (!Found.Remove(atlas, out var names))
             {
@@ -400,12 +402,18 @@ public static class SpriteCacheHelper
 
             foreach (var name in names)
             {
-                Sprites.Remove(name);
+                Sprites.TryRemove(name, out _);
                 ReportedMissing.Remove(name);
             }
 
-            Atlases.Remove(atlas);
             return true;
+        }
+
+        public void InsertAtlas(int index, SpriteAtlas atlas)
+        {
+            var atlases = new List<SpriteAtlas>(Atlases);
+            atlases.Insert(index, atlas);
+            Atlases = [.. atlases];
         }
     }
 }

@@ -38,6 +38,52 @@ public sealed class SpriteCacheHelperTests : IDisposable
         Assert.Empty(_core.Tap.Forwarded);
     }
 
+    [Fact]
+    public void ReadersOnOtherThreads_AlwaysFindTheNames_WhileAnAtlasIsReplacedAndSpritesAreAdded()
+    {
+        var names = new[] { "a", "b", "c", "d" };
+        var versions = new[] { Atlas("swap", names), Atlas("swap", names) };
+        var loose = Sprite.FromTexture(Texture2D.Create("loose", new ImageData(2, 2)), "loose");
+        SpriteCacheHelper.Add(Atlas("fixed", "e"));
+        SpriteCacheHelper.Add(versions[0]);
+        using var stop = new CancellationTokenSource();
+        var wrong = 0;
+        var reads = 0L;
+        void Read()
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                foreach (var name in names)
+                {
+                    // A sprite of this name from one of the versions, never a miss between two of them.
+                    if (SpriteCacheHelper.Get(name) is not { } sprite || sprite.Name != name || !SpriteCacheHelper.Contains(name)
+                        || SpriteCacheHelper.Get("e") is null || SpriteCacheHelper.FindAtlas("swap") is null)
+                    {
+                        Interlocked.Increment(ref wrong);
+                    }
+                }
+
+                Interlocked.Increment(ref reads);
+            }
+        }
+
+        var readers = Enumerable.Range(0, 3).Select(_ => Task.Run(Read)).ToArray();
+        var last = versions[0];
+        for (var i = 0; i < 2000 || Interlocked.Read(ref reads) < 1000; i++)
+        {
+            last = versions[i % 2];
+            SpriteCacheHelper.Add(last);
+            SpriteCacheHelper.Add(loose);
+        }
+
+        stop.Cancel();
+        Task.WaitAll(readers);
+        Assert.Equal(0, wrong);
+        Assert.Equal(["fixed", "swap"], SpriteCacheHelper.AtlasNames);
+        Assert.Same(last.GetSprite("a"), SpriteCacheHelper.Get("a"));
+        Assert.Empty(_core.Tap.Forwarded);
+    }
+
     [Theory]
     [InlineData(false, "no_such_sprite")]
     [InlineData(true, "no_such_sprite")]
