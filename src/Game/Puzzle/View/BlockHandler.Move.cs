@@ -33,14 +33,11 @@ public partial class BlockHandler
     // Game time received but not yet spent on whole law steps.
     private double _lawOwed;
 
-    // The piece's own integer identity, boxed once: the tag of its landing bounce and hop.
-    private object? _bounceId;
-
     /// <summary>Hops in place started; the effects and the big pieces' rules start them.</summary>
     public int bounceCount;
 
     /// <summary>Tag of the piece's landing bounce and hop: the component's own integer identity.</summary>
-    public object BounceId => _bounceId ??= InstanceId;
+    public object BounceId => BounceTag;
 
     protected override void Update() => OnFrame();
 

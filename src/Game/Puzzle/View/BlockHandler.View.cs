@@ -40,8 +40,10 @@ public partial class BlockHandler : IPointerClickHandler
     public string? iconName;
 
     // Tween tags, made once per object (a copy from a pool remakes them for its own identities) so that
-    // completing them on every fall allocates nothing.
+    // completing them on every fall allocates nothing. The booster and appearance texts are made when a tween
+    // is first tagged with one of them: until then no tween carries them, so there is nothing to complete.
     private int _tagsFor;
+    private int _textTagsFor;
     private string _boosterTag = string.Empty;
     private string _appearTag = string.Empty;
     private string _dimTag = string.Empty;
@@ -49,12 +51,15 @@ public partial class BlockHandler : IPointerClickHandler
     private object _objectTag = 0;
 
     /// <summary>Tag of the booster pop.</summary>
-    public string BoosterTag => Tags()._boosterTag;
+    public string BoosterTag => TextTags()._boosterTag;
 
     /// <summary>Tag of the appearance.</summary>
-    public string AppearTag => Tags()._appearTag;
+    public string AppearTag => TextTags()._appearTag;
 
-    /// <summary>Tag of the landing and cell bounces: the component's own identity.</summary>
+    /// <summary>Whether this object has made its booster and appearance tags, so a tween may carry them.</summary>
+    private bool HasTextTags => _textTagsFor == InstanceId;
+
+    /// <summary>Tag of the landing and cell bounces: the component's own integer identity, boxed once.</summary>
     public object BounceTag => Tags()._bounceTag;
 
     /// <summary>The scene object's identity, the tag of its own tweens.</summary>
@@ -178,11 +183,23 @@ public partial class BlockHandler : IPointerClickHandler
 
         var culture = System.Globalization.CultureInfo.InvariantCulture;
         _tagsFor = InstanceId;
-        _boosterTag = "BoosterAnimation." + GameObject.InstanceId.ToString(culture);
-        _appearTag = "Appear." + GameObject.InstanceId.ToString(culture);
         _dimTag = blockIcon is null ? "icon." + InstanceId.ToString(culture) : blockIcon.GameObject.InstanceId.ToString(culture);
         _bounceTag = InstanceId;
         _objectTag = GameObject.InstanceId;
+        return this;
+    }
+
+    private BlockHandler TextTags()
+    {
+        if (_textTagsFor == InstanceId)
+        {
+            return this;
+        }
+
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        _textTagsFor = InstanceId;
+        _boosterTag = "BoosterAnimation." + GameObject.InstanceId.ToString(culture);
+        _appearTag = "Appear." + GameObject.InstanceId.ToString(culture);
         return this;
     }
 

@@ -438,8 +438,12 @@ public partial class BlockHandler : Behaviour
         Tweens.Complete(Transform, withCallbacks: true);
         Tweens.Complete(BounceTag, withCallbacks: true);
         Tweens.Complete(ObjectTag, withCallbacks: true);
-        Tweens.Complete(BoosterTag, withCallbacks: true);
-        Tweens.Complete(AppearTag, withCallbacks: true);
+        if (HasTextTags)
+        {
+            Tweens.Complete(_boosterTag, withCallbacks: true);
+            Tweens.Complete(_appearTag, withCallbacks: true);
+        }
+
         return VornConstants.Success;
     }
 
