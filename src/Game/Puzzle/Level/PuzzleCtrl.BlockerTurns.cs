@@ -123,7 +123,7 @@ public partial class PuzzleCtrl
                     yield return null;
                 }
 
-                yield return new WaitForSeconds(FoodCoverOpenDelay);
+                yield return EffectRun.Wait(FoodCoverOpenDelay);
 
                 // An earlier cover's area may have opened this one meanwhile.
                 if (!ReferenceEquals(board.Layer(cover.point), cover) || cover.LayerType != LayerType.COVER)
@@ -179,7 +179,7 @@ public partial class PuzzleCtrl
             BlockAnimation.CloudCreate(layer.Position - new Vector3(0f, 0f, 5f), direction);
         }
 
-        yield return new WaitForSeconds(CloudSetDuration());
+        yield return EffectRun.Wait(CloudSetDuration());
         var info = board[cell]?.info ?? new BlockInfo();
         info.blockType = (int)BlockType.BLOCKER;
         info.blockColor = 0;
@@ -219,7 +219,7 @@ public partial class PuzzleCtrl
         var flipped = Board.ChangeMirror();
         if (flipped is { Count: >= 1 })
         {
-            yield return new WaitForSeconds(MirrorFlipDelay);
+            yield return EffectRun.Wait(MirrorFlipDelay);
         }
 
         done();
@@ -316,7 +316,7 @@ public partial class PuzzleCtrl
         try
         {
             DestroyBlock(block, true, BlockColor.RANDOM);
-            yield return new WaitForSeconds(SinkerArriveDelay);
+            yield return EffectRun.Wait(SinkerArriveDelay);
         }
         finally
         {

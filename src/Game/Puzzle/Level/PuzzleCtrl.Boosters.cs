@@ -63,7 +63,7 @@ public partial class PuzzleCtrl
     /// <summary>Places the free booster's item box on a random plain piece, or saves it when there is none.</summary>
     public IEnumerator CoChangeFreeBooster()
     {
-        yield return new WaitForSeconds(FreeBoosterDelay);
+        yield return EffectRun.Wait(FreeBoosterDelay);
         if (freeBooster > 2)
         {
             VornLogger.LogError("PuzzleCtrl.CoChangeFreeBooster: unknown free booster " + freeBooster + "; none is placed.");
@@ -93,7 +93,7 @@ public partial class PuzzleCtrl
             logger ??= new TillmoreTransactionLogger();
         }
 
-        yield return new WaitForSeconds(BoosterFirstDelay());
+        yield return EffectRun.Wait(BoosterFirstDelay());
         var valid = GetValidChangeBlock(false);
         var slots = useBoosters ?? [];
         for (var i = 0; i < BoosterSlotCount; i++)
@@ -164,7 +164,7 @@ public partial class PuzzleCtrl
         // Our own record: the box's goes back to the pool with its object and may be refilled meanwhile.
         var record = new BlockInfo(box.info.blockType, box.info.detailType, box.info.blockLife, box.info.blockColor);
         DestroyItemBox(box);
-        yield return new WaitForSeconds(ItemBoxOpenDelay);
+        yield return EffectRun.Wait(ItemBoxOpenDelay);
         var kind = freeBooster switch
         {
             1 => BlockItem.BOMB,
@@ -189,7 +189,7 @@ public partial class PuzzleCtrl
             savedBoosters.Add(new SavedBooster(kind, BoosterType.VIDEO));
         }
 
-        yield return new WaitForSeconds(ItemBoxAfterDelay);
+        yield return EffectRun.Wait(ItemBoxAfterDelay);
     }
 
     /// <summary>Places the saved boosters, oldest first, while plain pieces are left for them; then opens a new item box.</summary>
@@ -203,7 +203,7 @@ public partial class PuzzleCtrl
             yield return null;
         }
 
-        yield return new WaitForSeconds(SavedBoosterDelay);
+        yield return EffectRun.Wait(SavedBoosterDelay);
         var count = savedBoosters.Count;
         for (var k = 0; k < count && savedBoosters.Count > 0; k++)
         {
@@ -390,7 +390,7 @@ public partial class PuzzleCtrl
     /// <summary>The item-appear effect after the pop, where the piece stands then.</summary>
     private static IEnumerator CoBoosterAppear(BlockHandler placed)
     {
-        yield return new WaitForSeconds(BoosterPopDelay);
+        yield return EffectRun.Wait(BoosterPopDelay);
         BlockAnimation.ComposesCrash(placed.Position, placed);
     }
 

@@ -59,7 +59,7 @@ public partial class PuzzleCtrl
     {
         if (delay > 0f)
         {
-            yield return new WaitForSeconds(delay);
+            yield return EffectRun.Wait(delay);
         }
 
         // A piece hit for its last life meanwhile is already leaving: reviving it would count and remove it twice.
@@ -94,7 +94,7 @@ public partial class PuzzleCtrl
 
     private IEnumerator CoLeaveIcePop(BlockHandler block, TaskCompletionSource<int> done)
     {
-        yield return new WaitForSeconds(IcePopLeaveDelay);
+        yield return EffectRun.Wait(IcePopLeaveDelay);
         var board = grid;
         if (board is not null && IsOnBoard(board, block))
         {

@@ -242,7 +242,7 @@ public partial class PuzzleCtrl
     {
         if (delay > 0f)
         {
-            yield return new WaitForSeconds(delay);
+            yield return EffectRun.Wait(delay);
         }
 
         if (block.IsNormalBlock)

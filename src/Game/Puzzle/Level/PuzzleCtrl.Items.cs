@@ -119,7 +119,7 @@ public partial class PuzzleCtrl
         }
 
         scoreInfo.score += sum;
-        yield return new WaitForSeconds(ItemComposeDuration);
+        yield return EffectRun.Wait(ItemComposeDuration);
 
         // The pieces go back to their pool below: their flight must not go on moving them.
         Tweens.Kill(ItemComposesId, complete: true);
@@ -257,7 +257,7 @@ public partial class PuzzleCtrl
 
             if (blast.maxDelay > 0f)
             {
-                yield return new WaitForSeconds(blast.maxDelay + BlastTail);
+                yield return EffectRun.Wait(blast.maxDelay + BlastTail);
             }
 
             // A hit started a frame after the blast lands a frame after the wait above: the fall that
@@ -288,14 +288,14 @@ public partial class PuzzleCtrl
 
         if (delay > 0f)
         {
-            yield return new WaitForSeconds(delay);
+            yield return EffectRun.Wait(delay);
         }
 
         if (IsChainItem(block))
         {
             if (delayItemMatch > 0f)
             {
-                yield return new WaitForSeconds(delayItemMatch);
+                yield return EffectRun.Wait(delayItemMatch);
             }
             else
             {
@@ -345,7 +345,7 @@ public partial class PuzzleCtrl
     /// <summary>Turns one piece of a colour item's colour into a bomb or a line item (a caged piece hits its cage instead).</summary>
     public IEnumerator CoDelayExtendBlock(BlockHandler block, int item, float delay)
     {
-        yield return new WaitForSeconds(delay + ExtendConvertDelay);
+        yield return EffectRun.Wait(delay + ExtendConvertDelay);
         var grid = Board;
 
         // A piece gone in the meantime (or its object already reused elsewhere) is not converted.
@@ -429,7 +429,7 @@ public partial class PuzzleCtrl
 
         if (n >= 1)
         {
-            yield return new WaitForSeconds(crushTime);
+            yield return EffectRun.Wait(crushTime);
         }
 
         OfferToPieceGoals(block.info, block.Position);
@@ -532,9 +532,9 @@ public partial class PuzzleCtrl
     private IEnumerator CoBigBombCrash(ItemBlast blast)
     {
         PuzzleCtrlEventHandler.NotifyOnMergeBlockItem(BlockItem.BIGBOMB);
-        yield return new WaitForSeconds(BigBombBuildUp);
+        yield return EffectRun.Wait(BigBombBuildUp);
         ShakeMapByBomb(BigBombShakeDelay);
-        yield return new WaitForSeconds(BigBombShakeDelay);
+        yield return EffectRun.Wait(BigBombShakeDelay);
         var hits = blast.hitBlocks;
         for (var i = 0; i < hits.Count; i++)
         {
@@ -643,7 +643,7 @@ public partial class PuzzleCtrl
 
             if (hits.Count > 0)
             {
-                yield return new WaitForSeconds(crushTime);
+                yield return EffectRun.Wait(crushTime);
             }
 
             var grid = Board;
@@ -693,7 +693,7 @@ public partial class PuzzleCtrl
     {
         PuzzleCtrlEventHandler.NotifyOnMergeBlockItem(BlockItem.BIGPOP);
         BlockAnimation.CubeDoubleCrash(blast.position);
-        yield return new WaitForSeconds(BigPopBuildUp);
+        yield return EffectRun.Wait(BigPopBuildUp);
         var hits = blast.hitBlocks;
         for (var i = 0; i < hits.Count; i++)
         {

@@ -71,7 +71,7 @@ public partial class PuzzleCtrl
         grid?.InitBlockState();
         yield return CoWaitingBlockStable();
         var (timing, score) = LevelEndTuning();
-        yield return new WaitForSeconds(timing.clearPreDelay);
+        yield return EffectRun.Wait(timing.clearPreDelay);
         skipScore = scoreInfo.score + (touchLimit * score.skipScoreTouchLimitMultiplyValue1)
             + (touchLimit * score.skipScoreTouchLimitMultiplyValue2);
         scoreInfo.touchCount = totalTouchCount;
@@ -102,7 +102,7 @@ public partial class PuzzleCtrl
         }
 
         var (timing, _) = LevelEndTuning();
-        yield return new WaitForSeconds(timing.clearRibbonTextImageShowingDelay);
+        yield return EffectRun.Wait(timing.clearRibbonTextImageShowingDelay);
         if (clearRibbon is not null)
         {
             yield return clearRibbon.CoStartAnimation();
@@ -176,13 +176,13 @@ public partial class PuzzleCtrl
                 piece.info.detailType = (int)(Random.Range(0, 2) == 1 ? BlockItem.ROW : BlockItem.COL);
                 RunRoutine(CoDelayClearChangeBlock(piece));
                 candidates.RemoveAt(i);
-                yield return new WaitForSeconds(timing.changeItemGap);
+                yield return EffectRun.Wait(timing.changeItemGap);
             }
 
             candidates.Clear();
             if (changed > 0)
             {
-                yield return new WaitForSeconds(ClearFireDelay);
+                yield return EffectRun.Wait(ClearFireDelay);
             }
 
             var firedAway = false;
@@ -221,7 +221,7 @@ public partial class PuzzleCtrl
 
             if (touchLimit < 1 || (changed == 0 && !firedAway))
             {
-                yield return new WaitForSeconds(timing.clearPostDelay);
+                yield return EffectRun.Wait(timing.clearPostDelay);
                 yield break;
             }
         }
@@ -231,7 +231,7 @@ public partial class PuzzleCtrl
     public IEnumerator CoDelayClearChangeBlock(BlockHandler block)
     {
         block.BoosterAnimationForClear();
-        yield return new WaitForSeconds(ClearChangeDelay);
+        yield return EffectRun.Wait(ClearChangeDelay);
         PuzzleLevelContext.Current.PlaySound(BonusChangeSound);
         grid!.CreateBlock(block.point, block.info, CurrentRate, false, false);
         var made = grid[block.point];

@@ -52,7 +52,7 @@ public partial class PuzzleCtrl
 
         if (delay > 0f)
         {
-            yield return new WaitForSeconds(delay);
+            yield return EffectRun.Wait(delay);
         }
 
         var swings = Math.Max(1, vibrato);

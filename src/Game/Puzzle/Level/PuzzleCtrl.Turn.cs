@@ -190,7 +190,7 @@ public partial class PuzzleCtrl
             PlayPaintCrash();
             PuzzleCtrlEventHandler.RaiseUseItem(UseItem.SHUFFLE, true);
             useItem = UseItem.NONE;
-            yield return new WaitForSeconds(ShuffleDelay());
+            yield return EffectRun.Wait(ShuffleDelay());
             coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, true));
             yield break;
         }
@@ -261,7 +261,7 @@ public partial class PuzzleCtrl
                 {
                     PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
                     yield return CoWaitingBlockStable();
-                    yield return new WaitForSeconds(FailDelay);
+                    yield return EffectRun.Wait(FailDelay);
                     PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.NOTOUCHBLOCK, Missions);
                     GiveBackUsedItems();
                 }
@@ -269,7 +269,7 @@ public partial class PuzzleCtrl
             else if (touchLimit < 1)
             {
                 PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
-                yield return new WaitForSeconds(FailDelay);
+                yield return EffectRun.Wait(FailDelay);
                 PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.TOUCHLIMIT, Missions);
             }
 
@@ -356,7 +356,7 @@ public partial class PuzzleCtrl
 
         // The controller keeps the time; the pull-in only follows it. Whatever frame its last step would fall
         // on, it ends here, so the pieces leave the board from the tapped cell and their glows are back.
-        yield return new WaitForSeconds(ComposeDuration);
+        yield return EffectRun.Wait(ComposeDuration);
         pullIn.Complete();
         var cell = block.point;
         var appearAt = block.Position;
