@@ -18,6 +18,7 @@ public sealed class BenchPlayScreen : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
     private EngineRuntime? _runtime;
     private AgentPlayContext? _context;
+    private Func<bool>? _settledOrOver;
 
     public BenchPlayScreen(int level, int seed, IRenderBackend? renderer = null, bool skipIdleTicks = false, bool reusedContext = false)
     {
@@ -91,7 +92,7 @@ public sealed class BenchPlayScreen : IDisposable
 
         Screen.Ctrl.MLTouch(cell);
         Runtime.Step(draw: false);
-        if (!Runtime.RunUntil(() => Screen.IsSettled || !Screen.IsPlaying, PlayTapRun.MaxFramesPerTap))
+        if (!Runtime.RunUntil(_settledOrOver ??= () => Screen.IsSettled || !Screen.IsPlaying, PlayTapRun.MaxFramesPerTap))
         {
             throw new InvalidOperationException("the board did not settle");
         }

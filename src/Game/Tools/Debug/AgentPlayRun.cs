@@ -62,6 +62,7 @@ public static class AgentPlayRun
         var agent = new TolvenHeuristicAgent(ctrl, new SeededRandomSource(seed));
         var taps = 0;
         var idle = 0;
+        Func<bool> settledOrOver = () => screen.IsSettled || !screen.IsPlaying;
         while (screen.IsPlaying && taps < maxTaps && idle < MaxIdleTaps)
         {
             var before = ctrl.totalTouchCount;
@@ -74,7 +75,7 @@ public static class AgentPlayRun
             ctrl.MLTouch(cell);
             taps++;
             runtime.Step(draw: false);
-            var settled = runtime.RunUntil(() => screen.IsSettled || !screen.IsPlaying, PlayTapRun.MaxFramesPerTap);
+            var settled = runtime.RunUntil(settledOrOver, PlayTapRun.MaxFramesPerTap);
             var moved = ctrl.totalTouchCount > before;
             tapped?.Invoke(taps, cell, moved);
             if (!settled)
