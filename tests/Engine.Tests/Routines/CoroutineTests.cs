@@ -178,6 +178,76 @@ public sealed class CoroutineTests : IDisposable
     }
 
     [Fact]
+    public void HandlelessRoutines_RunAsStartedOnes_AndAnEndedHandleServesTheNextOnlyOnceNothingListsIt()
+    {
+        var host = Host.Make();
+        var counts = new int[4];
+
+        // A handle-less routine that ended (or was stopped) leaves its handle to the next one; each still
+        // runs to its first yield at once and then one step a frame.
+        for (var i = 0; i < 3; i++)
+        {
+            _t.Runtime.RunCoroutine(Twice(0));
+            _t.Step();
+            _t.Step();
+        }
+
+        Assert.Equal(6, counts[0]);
+
+        // Stopped while it waits for the end of the frame again: that wait list still holds its handle, so a
+        // routine started later in the same frame must not get it, or it would resume twice at the frame's end.
+        host.RunCoroutine(EveryEndOfFrame(1));
+        _t.Step();
+        host.StopAllCoroutines();
+        _t.Runtime.RunCoroutine(StartsNextFrame());
+        _t.Frames(3);
+        Assert.Equal(1, counts[1]);
+        Assert.Equal(3, counts[2]);
+
+        // Stopping by the routine as started stops only the picked ones, handle-less or not.
+        var kept = Counting(3);
+        var stopped = Counting(3);
+        _t.Runtime.RunCoroutine(kept);
+        var held = _t.Runtime.StartCoroutine(stopped);
+        _t.Runtime.StopCoroutinesWhere(static (routine, pick) => ReferenceEquals(routine, pick), stopped);
+        _t.Runtime.StopCoroutinesWhere(static (routine, pick) => ReferenceEquals(routine, pick), (IEnumerator)Counting(3));
+        _t.Frames(2);
+        Assert.True(held.IsDone);
+        Assert.Equal(4, counts[3]);
+
+        IEnumerator Twice(int slot)
+        {
+            counts[slot]++;
+            yield return null;
+            counts[slot]++;
+        }
+
+        IEnumerator EveryEndOfFrame(int slot)
+        {
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                counts[slot]++;
+            }
+        }
+
+        IEnumerator Counting(int slot)
+        {
+            while (true)
+            {
+                counts[slot]++;
+                yield return null;
+            }
+        }
+
+        IEnumerator StartsNextFrame()
+        {
+            yield return null;
+            _t.Runtime.RunCoroutine(EveryEndOfFrame(2));
+        }
+    }
+
+    [Fact]
     public void StartingOnAnInactiveHostFails_AndAThrowingRoutineEndsAlone()
     {
         var host = Host.Make();
