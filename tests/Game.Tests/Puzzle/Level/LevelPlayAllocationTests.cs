@@ -11,9 +11,10 @@ namespace Tolven.Game.Tests.Puzzle.Level;
 [Collection(CoreLogCollection.Name)]
 public sealed class LevelPlayAllocationTests
 {
-    // Fourteen routines a turn (their iterators, context wrappers and engine handles) come to some
-    // 3.6 KB; the tap group's list, the phases' counters and completion actions used to add about 1.9 KB.
-    private const long RoutineBudget = 4000;
+    // The routines of a turn allocate only their iterators, some 0.8 KB: their engine handles and level
+    // context wrappers are reused (they added about 1 KB), and the tap group's list, the phases' counters and
+    // completion actions used to add about 1.9 KB more. Every tap pays it, so the least tap is held to it.
+    private const long RoutineBudget = 1400;
 
     // With the pieces drawn, each landing bounce and pop is a tween sequence, which the tween engine makes
     // anew each time (a few hundred bytes a piece); pooling tweens would take this to zero.
@@ -57,12 +58,16 @@ public sealed class LevelPlayAllocationTests
 
         var moves = play.Ctrl.TotalTouchCount;
         var worst = 0L;
+        var least = long.MaxValue;
         for (var i = 0; i < 20; i++)
         {
-            worst = Math.Max(worst, Tap());
+            var bytes = Tap();
+            worst = Math.Max(worst, bytes);
+            least = Math.Min(least, bytes);
         }
 
         Assert.Equal(moves + 20, play.Ctrl.TotalTouchCount);
+        Assert.InRange(least, 1, RoutineBudget);
         Assert.InRange(worst, 1, RoutineBudget + ViewTweenBudget);
     }
 }
