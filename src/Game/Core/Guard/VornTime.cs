@@ -6,8 +6,10 @@ namespace VornPlatform;
 
 /// <summary>
 /// The unscaled clock every guarded method reads at entry and exit: seconds since first use, not counting
-/// time while the app is paused (once the "VornTime" object exists). On the main thread it is read once per
-/// frame, so a call that starts and ends in one frame measures zero; other threads read it live.
+/// time while the app is paused (once the "VornTime" object exists). On the main thread, and on a thread that
+/// runs a runtime of its own (each of the level tuner's threads), it is read once per frame of that thread's
+/// runtime, so a call that starts and ends in one frame measures zero; other threads read it live. Each
+/// thread keeps its own frame's reading, so threads that run levels side by side share nothing here.
 /// </summary>
 public sealed class VornTime : Behaviour
 {
@@ -15,23 +17,22 @@ public sealed class VornTime : Behaviour
 
     private static VornTimeState s_state = new(VornClock.StopwatchSeconds);
 
+    [ThreadStatic]
+    private static FrameReading? t_reading;
+
     public static float UnscaledTime
     {
-        // Every guarded call reads the clock twice. Within a frame the main thread's read only checks that its
-        // cached reading still stands (same thread, same runtime, same frame): small enough to inline, and
-        // none of it can throw. Anything else takes the full read.
+        // Every guarded call reads the clock twice. Within a frame a thread that keeps a reading only checks
+        // that it still stands (same clock, same runtime, same frame): small enough to inline, and none of it
+        // can throw. Anything else takes the full read.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var state = s_state;
-            if (state.LastUpdateClock is { } time && time.FrameCount == state.LastUpdateFrame
-                && state.LastCurrentChanges == EngineRuntime.CurrentChanges)
+            if (t_reading is { } reading && ReferenceEquals(reading.State, state) && reading.Clock is { } time
+                && time.FrameCount == reading.Frame && reading.Changes == EngineRuntime.CurrentChanges)
             {
-                var thread = Environment.CurrentManagedThreadId;
-                if (thread == state.LastUpdateThread && thread == VornLogger.mainThreadId)
-                {
-                    return state.CachedTime;
-                }
+                return reading.Time;
             }
 
             return Read(state);
@@ -48,28 +49,34 @@ public sealed class VornTime : Behaviour
 
             // Taken before the runtime is asked for, so a change in between makes the next read ask again.
             var changes = EngineRuntime.CurrentChanges;
-            if (mainThread == -1 || thread != mainThread || !EngineRuntime.TryGetCurrent(out var runtime))
+            if (mainThread == -1 || !EngineRuntime.TryGetCurrent(out var runtime)
+                || (thread != mainThread && runtime.MainThreadId != thread))
             {
                 return (float)state.Clock.ElapsedSeconds;
             }
 
+            var reading = t_reading ??= new FrameReading();
             var time = runtime.Time;
             var frame = time.FrameCount;
-            if (frame != state.LastUpdateFrame || !ReferenceEquals(time, state.LastUpdateClock))
+            if (!ReferenceEquals(reading.State, state) || frame != reading.Frame || !ReferenceEquals(time, reading.Clock))
             {
-                state.CachedTime = (float)state.Clock.ElapsedSeconds;
-                state.LastUpdateFrame = frame;
-                state.LastUpdateClock = time;
+                reading.Time = (float)state.Clock.ElapsedSeconds;
+                reading.State = state;
+                reading.Frame = frame;
+                reading.Clock = time;
+                if (thread == mainThread)
+                {
+                    state.CachedTime = reading.Time;
+                }
             }
 
-            state.LastUpdateThread = thread;
-            state.LastCurrentChanges = changes;
-            return state.CachedTime;
+            reading.Changes = changes;
+            return reading.Time;
         }
         catch (Exception)
         {
             // The last good reading: resetting the clock here would make every later call measure zero.
-            return state.CachedTime;
+            return t_reading is { } reading && ReferenceEquals(reading.State, state) ? reading.Time : state.CachedTime;
         }
     }
 
@@ -105,4 +112,18 @@ public sealed class VornTime : Behaviour
     internal static void ResetState(Func<double>? source = null) => s_state = new VornTimeState(source ?? VornClock.StopwatchSeconds);
 
     protected override void OnApplicationPause(bool paused) => UpdateStopwatch(paused);
+
+    /// <summary>One thread's reading of the clock for a frame of its runtime, under one state and one set of runtimes.</summary>
+    private sealed class FrameReading
+    {
+        public VornTimeState? State;
+
+        public TimeState? Clock;
+
+        public long Frame = -1;
+
+        public int Changes;
+
+        public float Time;
+    }
 }

@@ -12,17 +12,8 @@ internal sealed class VornTimeState
 
     public VornClock Clock { get; }
 
+    /// <summary>The main thread's last good reading, for a read that fails on a thread that keeps none.</summary>
     public float CachedTime;
-
-    /// <summary>Frame of <see cref="CachedTime"/>, and the runtime it belongs to (a new runtime counts frames anew).</summary>
-    public long LastUpdateFrame = -1;
-
-    public TimeState? LastUpdateClock;
-
-    /// <summary>The thread that took <see cref="CachedTime"/>, and the runtimes' change count it was taken under.</summary>
-    public int LastUpdateThread = -1;
-
-    public int LastCurrentChanges;
 
     public VornTime? Component;
 }

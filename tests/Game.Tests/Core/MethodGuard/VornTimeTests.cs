@@ -31,6 +31,34 @@ public sealed class VornTimeTests : IDisposable
     }
 
     [Fact]
+    public void A_thread_that_runs_a_runtime_of_its_own_keeps_its_own_reading_per_frame_of_it()
+    {
+        VornLogger.InitializeMainThreadId();
+        _core.Clock.Seconds = 1;
+        Assert.Equal(1f, VornTime.UnscaledTime);
+
+        var seen = OnWorker(() =>
+        {
+            using var own = new TestRuntime();
+            _core.Clock.Seconds = 2;
+            var first = VornTime.UnscaledTime;
+            _core.Clock.Seconds = 3;
+            var sameFrame = VornTime.UnscaledTime;
+            own.Step();
+            var nextFrame = VornTime.UnscaledTime;
+            return (first, sameFrame, nextFrame);
+        });
+
+        Assert.Equal((2f, 2f, 3f), seen);
+
+        // The main thread's reading is its own: the worker's frames neither replaced nor renewed it.
+        _core.Clock.Seconds = 4;
+        Assert.Equal(1f, VornTime.UnscaledTime);
+        _rt.Step();
+        Assert.Equal(4f, VornTime.UnscaledTime);
+    }
+
+    [Fact]
     public void A_runtime_made_or_ended_on_the_main_thread_reads_the_clock_afresh_within_the_frame()
     {
         VornLogger.InitializeMainThreadId();
@@ -96,9 +124,9 @@ public sealed class VornTimeTests : IDisposable
         Assert.Equal(30f, VornTime.UnscaledTime);
     }
 
-    private static float OnWorker(Func<float> read)
+    private static T OnWorker<T>(Func<T> read)
     {
-        var value = 0f;
+        var value = default(T)!;
         var worker = new Thread(() => value = read());
         worker.Start();
         worker.Join();

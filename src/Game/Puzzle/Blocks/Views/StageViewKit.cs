@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
@@ -16,7 +17,8 @@ public static class StageViewKit
     /// <summary>The child the built clips move.</summary>
     public const string BodyPath = "body";
 
-    private static readonly Dictionary<string, AnimatorController> s_controllers = new(StringComparer.Ordinal);
+    // Read without a lock by every thread that binds views; a controller goes in only once it is built.
+    private static readonly ConcurrentDictionary<string, AnimatorController> s_controllers = new(StringComparer.Ordinal);
 
     static StageViewKit()
     {
@@ -104,10 +106,16 @@ public static class StageViewKit
     /// <summary>The shared controller of <paramref name="kind"/>, built by <paramref name="build"/> the first time.</summary>
     public static AnimatorController Controller(string kind, Action<AnimatorController> build)
     {
-        // Views are bound on every thread that plays a level; the controllers are shared by all.
+        // Views are bound on every thread that plays a level; the controllers are shared by all, and each is
+        // built once, under the lock.
+        if (s_controllers.TryGetValue(kind, out var controller))
+        {
+            return controller;
+        }
+
         lock (s_controllers)
         {
-            if (!s_controllers.TryGetValue(kind, out var controller))
+            if (!s_controllers.TryGetValue(kind, out controller))
             {
                 controller = new AnimatorController(kind);
                 build(controller);
