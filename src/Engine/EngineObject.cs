@@ -6,11 +6,22 @@ namespace Tolven.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    /// <summary>Ids a thread takes from the process's count at a time, so threads that make objects side by side
+    /// (levels played on several threads) do not all count on one shared number.</summary>
+    private const int IdBlock = 256;
+
     private static int s_nextInstanceId;
+
+    // The last id this thread handed out and how many of its block are left.
+    [ThreadStatic]
+    private static int t_lastId;
+
+    [ThreadStatic]
+    private static int t_idsLeft;
 
     protected EngineObject()
     {
-        InstanceId = Interlocked.Increment(ref s_nextInstanceId);
+        InstanceId = NextInstanceId();
     }
 
     public int InstanceId { get; private set; }
@@ -21,7 +32,20 @@ public abstract class EngineObject
 
     internal bool DestroyPending { get; set; }
 
-    internal void AssignNewInstanceId() => InstanceId = Interlocked.Increment(ref s_nextInstanceId);
+    internal void AssignNewInstanceId() => InstanceId = NextInstanceId();
+
+    /// <summary>Unique in the process and rising on each thread (ids of objects made on different threads interleave).</summary>
+    private static int NextInstanceId()
+    {
+        if (t_idsLeft == 0)
+        {
+            t_lastId = Interlocked.Add(ref s_nextInstanceId, IdBlock) - IdBlock;
+            t_idsLeft = IdBlock;
+        }
+
+        t_idsLeft--;
+        return ++t_lastId;
+    }
 
     internal EngineObject ShallowCopy() => (EngineObject)MemberwiseClone();
 

@@ -53,6 +53,34 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void ObjectsMadeOnSeveralThreadsAtOnce_GetIdsUniqueInTheProcess_RisingOnEachThread()
+    {
+        const int perThread = 3000;
+        var made = new int[4][];
+        using var start = new Barrier(made.Length);
+        var threads = Enumerable.Range(0, made.Length).Select(k => new Thread(() =>
+        {
+            start.SignalAndWait();
+            made[k] = Enumerable.Range(0, perThread).Select(_ => new Plain().InstanceId).ToArray();
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal(made.Length * perThread, made.SelectMany(ids => ids).Distinct().Count());
+        Assert.All(made, ids => Assert.True(ids.Zip(ids.Skip(1)).All(p => p.First < p.Second)));
+        Assert.All(made.SelectMany(ids => ids), id => Assert.True(id > 0));
+    }
+
+    private sealed class Plain : EngineObject
+    {
+        public override string Name { get; set; } = string.Empty;
+
+        internal override void DestroyNow()
+        {
+        }
+    }
+
+    [Fact]
     public void SiblingIndexOrdersChildren()
     {
         var root = new GameObject("root");
