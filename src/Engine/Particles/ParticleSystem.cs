@@ -410,22 +410,29 @@ public sealed class ParticleSystem : Renderer
             gravity = Vector3.TransformNormal(gravity, Transform.WorldToLocalMatrix);
         }
 
+        // The gravity terms are the same for every particle: made once, the loop only adds them.
         var halfDt2 = 0.5f * dt * dt;
+        var fall = gravity * halfDt2;
+        var gain = gravity * dt;
+        var particles = _particles;
+        var count = _count;
         var i = 0;
-        while (i < _count)
+        while (i < count)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                _particles[i] = _particles[--_count];
+                particles[i] = particles[--count];
                 continue;
             }
 
-            p.Position += (p.Velocity * dt) + (gravity * halfDt2);
-            p.Velocity += gravity * dt;
+            p.Position += (p.Velocity * dt) + fall;
+            p.Velocity += gain;
             i++;
         }
+
+        _count = count;
     }
 
     private void RunEmission(float dt)

@@ -2,7 +2,10 @@ namespace Tolven.Engine.Tasks;
 
 /// <summary>
 /// The main thread's synchronization context. Work posted from any thread is queued under a lock and run
-/// by the frame loop in posting order, once per frame; work posted while the queue runs waits a frame.
+/// by the frame loop in posting order, once per frame; work posted while the queue runs waits a frame. The
+/// frame loop asks without the lock whether anything waits: the count of queued items is written under the
+/// lock and read as a volatile field, so a frame with nothing queued takes no lock, and an item posted from
+/// another thread while the loop asks is run the next frame, as one posted just after the pump would be.
 /// </summary>
 public sealed class FrameSynchronizationContext : SynchronizationContext
 {
@@ -11,21 +14,15 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private Queue<(SendOrPostCallback Callback, object? State)> _pending = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _running = new();
 
+    // _pending.Count as of the last change under the lock.
+    private volatile int _pendingCount;
+
     public FrameSynchronizationContext(int mainThreadId)
     {
         _mainThreadId = mainThreadId;
     }
 
-    public int PendingCount
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _pending.Count;
-            }
-        }
-    }
+    public int PendingCount => _pendingCount;
 
     public override void Post(SendOrPostCallback d, object? state)
     {
@@ -33,6 +30,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         lock (_gate)
         {
             _pending.Enqueue((d, state));
+            _pendingCount = _pending.Count;
         }
     }
 
@@ -79,6 +77,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         {
             var dropped = _pending.Count;
             _pending.Clear();
+            _pendingCount = 0;
             return dropped;
         }
     }
@@ -86,6 +85,11 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     /// <summary>Runs what was queued before this call. Returns how many items ran.</summary>
     internal int Pump(Action<Exception> onError)
     {
+        if (_pendingCount == 0)
+        {
+            return 0;
+        }
+
         lock (_gate)
         {
             if (_pending.Count == 0)
@@ -94,6 +98,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
             }
 
             (_pending, _running) = (_running, _pending);
+            _pendingCount = 0;
         }
 
         var ran = 0;

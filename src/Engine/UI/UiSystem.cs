@@ -11,6 +11,9 @@ internal sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The runtime's enabled event systems, the current one first.</summary>
+    public List<Events.EventSystem> EventSystems { get; } = new();
+
     public void Add(Canvas c) => _canvases.Add(c);
 
     public void Remove(Canvas c) => _canvases.Remove(c);

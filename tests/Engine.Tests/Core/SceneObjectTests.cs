@@ -122,6 +122,39 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void WorldToLocalFollowsEveryChangeAboveIt()
+    {
+        var top = new GameObject("top");
+        var middle = Child("middle", top);
+        var leaf = Child("leaf", middle);
+        leaf.Transform.LocalPosition = new Vector3(1, 2, 0);
+
+        void AssertInverse()
+        {
+            var world = new Vector3(7, -3, 0);
+            AssertNear(world, leaf.Transform.TransformPoint(leaf.Transform.InverseTransformPoint(world)));
+            Assert.True(Matrix4x4.Invert(leaf.Transform.LocalToWorldMatrix, out var expected));
+            Assert.Equal(expected, leaf.Transform.WorldToLocalMatrix);
+        }
+
+        AssertInverse();
+        top.Transform.LocalPosition = new Vector3(100, 0, 0);
+        AssertInverse();
+        middle.Transform.LocalScale = new Vector3(2, 3, 1);
+        AssertInverse();
+        top.Transform.LocalAngle = 45;
+        AssertInverse();
+        leaf.Transform.SetParent(top.Transform, worldPositionStays: false);
+        AssertInverse();
+
+        // Moving an object by its world position goes through its parent's inverse.
+        middle.Transform.SetParent(leaf.Transform, worldPositionStays: false);
+        top.Transform.LocalPosition = new Vector3(-20, 5, 0);
+        middle.Transform.Position = new Vector3(3, 3, 0);
+        AssertNear(new Vector3(3, 3, 0), middle.Transform.Position);
+    }
+
+    [Fact]
     public void InstantiateCopiesTheTreeWithCloneNameAndInnerReferences()
     {
         var template = new GameObject("Piece");

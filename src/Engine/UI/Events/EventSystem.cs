@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Physics2D;
 using Tolven.Engine.Rendering;
@@ -18,8 +17,6 @@ public sealed class EventSystem : Behaviour
 {
     /// <summary>Most seconds between two presses on one handler that count as one more click.</summary>
     public const double MultiClickTime = 0.3;
-
-    private static readonly ConditionalWeakTable<EngineRuntime, List<EventSystem>> s_systems = new();
 
     private List<RaycastResult> _results = new();
     private List<Graphic> _graphicHits = new();
@@ -73,7 +70,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>The pointer's state as of this frame's processing.</summary>
     public PointerEventData PointerData => _pointer;
 
-    private static List<EventSystem> Systems => s_systems.GetValue(EngineRuntime.Current, static _ => new List<EventSystem>());
+    private static List<EventSystem> Systems => EngineRuntime.Current.Ui.EventSystems;
 
     /// <summary>True when the pointer is over any object that takes hits (UI or touch area).</summary>
     public bool IsPointerOverGameObject() => _pointer.PointerEnter.IsAlive();

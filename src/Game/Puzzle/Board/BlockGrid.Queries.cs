@@ -161,13 +161,19 @@ public partial class BlockGrid
     [Guarded]
     private bool IsMovingBlockCore()
     {
+        // Asked every frame while the board settles: the board and its size are read once, not per cell.
+        var grid = blocks;
+        var size = PuzzleLevelContext.Current.Geometry;
+        var width = size.width;
+        var height = size.height;
         for (var i = 0; i < orderMovePoints.Count; i++)
         {
             var path = orderMovePoints[i];
             for (var j = 0; j < path.Count; j++)
             {
-                var block = PresentBlock(path[j]);
-                if (block is null)
+                var cell = path[j];
+                var block = PieceOnBoard(grid, cell.x, cell.y, width, height);
+                if (block is null || block.IsDestroyed)
                 {
                     continue;
                 }
