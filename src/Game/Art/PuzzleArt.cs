@@ -34,6 +34,8 @@ public static class PuzzleArt
 
     private static readonly Lazy<IReadOnlyList<SpriteSource>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly object s_installing = new();
+
     private static readonly Lazy<AtlasLayout> Packed = new(static () => SpriteAtlas.Layout(Sources, padding: 2), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly BlockColor[] Colours =
@@ -226,14 +228,26 @@ public static class PuzzleArt
     /// </summary>
     public static bool Install()
     {
-        if (SpriteCacheHelper.FindAtlas(AtlasName) is { Texture.IsDisposed: false })
+        if (IsInstalled())
         {
             return false;
         }
 
-        SpriteCacheHelper.Add(CreateAtlas());
-        return true;
+        // Levels that start on several threads at once would each pack an atlas (a copy of all its pixels)
+        // only to replace one another's in the one cache: the first packs it, the others find it.
+        lock (s_installing)
+        {
+            if (IsInstalled())
+            {
+                return false;
+            }
+
+            SpriteCacheHelper.Add(CreateAtlas());
+            return true;
+        }
     }
+
+    private static bool IsInstalled() => SpriteCacheHelper.FindAtlas(AtlasName) is { Texture.IsDisposed: false };
 
     private static IReadOnlyList<SpriteSource> PaintAll()
     {

@@ -168,6 +168,26 @@ public sealed class SpriteCacheHelperTests : IDisposable
     }
 
     [Fact]
+    public void PuzzleArt_IsPackedOnce_WhenLevelsOnSeveralThreadsStartAtOnce()
+    {
+        PuzzleArt.Warm();
+        var packed = new bool[4];
+        using var start = new Barrier(packed.Length);
+        var threads = Enumerable.Range(0, packed.Length).Select(k => new Thread(() =>
+        {
+            using var own = new TestRuntime();
+            start.SignalAndWait();
+            packed[k] = PuzzleArt.Install();
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Single(packed, true);
+        Assert.Single(SpriteCacheHelper.AtlasNames);
+        Assert.NotNull(SpriteCacheHelper.Get("block_red"));
+    }
+
+    [Fact]
     public void PuzzleArt_PacksAgain_WhenTheCachedTextureWasDisposed()
     {
         PuzzleArt.Install();
