@@ -183,6 +183,10 @@ public partial class BlockHandler : Behaviour
         releaseTicket = 0;
         _isBound = false;
         ResetCookies();
+
+        // The board refills the record this object carried for its next piece, so the potions would not see a
+        // new record: a new piece starts with the full set.
+        _potions = null;
         if (shakeRotation is not null)
         {
             shakeRotation.target = Transform;

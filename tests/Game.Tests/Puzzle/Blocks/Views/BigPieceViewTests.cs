@@ -124,6 +124,25 @@ public sealed class BigPieceViewTests : IDisposable
     }
 
     [Fact]
+    public void Multicoloured_OnAnObjectTakenAgainFromThePool_StartsWithTheFullSet()
+    {
+        var first = Big(4, (int)BlockBlocker.BIG_MULTICOLORED, 3);
+        var cells = _f.Grid.Blocks!.Cast<BlockHandler?>().OfType<BlockHandler>().ToList();
+        Assert.True(View<BigMulticoloredBlock>(first).SetColor(BlockColor.GREEN));
+        Assert.False(first.Potions.Has(BlockColor.GREEN));
+
+        // The board is loaded again: its objects go back to their pools and the same ones are taken again,
+        // with their records refilled in place.
+        var again = Big(4, (int)BlockBlocker.BIG_MULTICOLORED, 3);
+        Assert.Contains(again, cells);
+        var view = View<BigMulticoloredBlock>(again);
+        Assert.True(again.Potions.Has(BlockColor.GREEN));
+        Assert.All(view.isClear, Assert.False);
+        Assert.All(view.currentColorPotion, p => Assert.True(p!.ActiveSelf));
+        Assert.True(view.SetColor(BlockColor.GREEN));
+    }
+
+    [Fact]
     public void SpecialHit_FirstBindingPlaysItsLifeQuietly_ARebindAtZeroPlaysTheLastStateAndTheBirdLater()
     {
         var piece = Big(4, (int)BlockBlocker.BIG_SPECIAL_HIT, 3);
