@@ -67,6 +67,26 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; private set; }
 
+    /// <summary>
+    /// Every behaviour in this object's tree waits for its Start again, as in a fresh copy of the tree: when it
+    /// next goes live it joins the frame's updates through the start queue, not at once.
+    /// </summary>
+    public void RestartTree()
+    {
+        foreach (var c in _components)
+        {
+            if (c is Behaviour b && !b.IsLive)
+            {
+                b.Started = false;
+            }
+        }
+
+        foreach (var child in Transform.ChildList)
+        {
+            child.GameObject.RestartTree();
+        }
+    }
+
     public string Tag { get; set; } = "Untagged";
 
     public int Layer { get; set; }

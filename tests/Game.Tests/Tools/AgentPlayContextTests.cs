@@ -80,7 +80,7 @@ public sealed class AgentPlayContextTests : IDisposable
     }
 
     [Fact]
-    public void TheLastBoardsRestingLayers_AreTakenAgain_OneMidEffectIsNot()
+    public void TheLastBoardsRestingPiecesAndLayers_AreTakenAgain_ALayerMidEffectIsNot()
     {
         using var context = new AgentPlayContext(Options("layers"));
         var before = Layers(context.Open(40, 1));
@@ -89,7 +89,11 @@ public sealed class AgentPlayContextTests : IDisposable
         var busy = bare[0];
         busy.playingTweens = 1;
 
+        var piecesBefore = Pieces(context.Screen);
         var after = Layers(context.Open(40, 1));
+
+        // The pieces at rest are taken again too, where the board would copy a new one.
+        Assert.Contains(Pieces(context.Screen), piecesBefore.Contains);
         Assert.DoesNotContain(busy, after);
         Assert.True(busy.IsDestroyed);
         Assert.Equal(bare.Count - 1, after.Count(before.Contains));
@@ -167,6 +171,9 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.True(frame.Edges.Transform.ChildCount > 4);
         return text.ToString();
     }
+
+    private static List<BlockHandler> Pieces(PlayScreen? screen) =>
+        screen!.Grid.Blocks!.Cast<BlockHandler?>().OfType<BlockHandler>().ToList();
 
     private static List<LayerHandler> Layers(PlayScreen? screen)
     {

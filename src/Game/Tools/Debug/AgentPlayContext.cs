@@ -13,9 +13,10 @@ namespace Tolven.Tools;
 /// <summary>
 /// One thread's runtime and play scene, kept for many seeded runs of the auto-play agent, as the level tuner
 /// plays them. The camera, event system and background, the board's art, pools and effect templates are made
-/// once; before each run the last level is taken off its screen (its cell layers at rest back to their pool,
-/// to be taken again, and its board's frame kept for the next run of a board of the same cells), the runtime is rewound to frame 0 (routines,
-/// tweens, waits and clocks), the thread's level statics start fresh and the saved preferences go back to
+/// once; before each run the last level is taken off its screen (its pieces and cell layers at rest back to
+/// their pools, its board's frame kept for the next run of a board of the same cells), the pools' idle objects
+/// are retired (taken again only where a fresh runtime would make a new copy, and as one), the runtime is
+/// rewound to frame 0 (routines, tweens, waits and clocks), the thread's level statics start fresh and the saved preferences go back to
 /// those the context began with, so a run plays as it would on a fresh runtime. Runs here keep no level-play
 /// log and no daily counts. Made, used and disposed on one thread.
 /// </summary>
@@ -105,7 +106,7 @@ public sealed class AgentPlayContext : IDisposable
     {
         if (_screen is not null)
         {
-            ReturnRestingLayers(_screen.Grid);
+            ReturnRestingParts(_screen.Grid);
             _screen.Close();
             _screen = null;
         }
@@ -124,7 +125,12 @@ public sealed class AgentPlayContext : IDisposable
         if (_opened)
         {
             // The screen made the pool manager when it opened; it and its pools stay for the next run.
-            ObjectPoolManager.Ensure(nameof(ObjectPoolManager)).DestroyTakenObjects();
+            var pools = ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
+            pools.DestroyTakenObjects();
+
+            // A fresh runtime's pools start empty and copy their templates: every object kept from the last run
+            // is taken only where such a copy would be made, and as one.
+            pools.RetireIdleObjects();
         }
 
         // The last level's objects go while its level context is still current; then a fresh context.
@@ -139,17 +145,32 @@ public sealed class AgentPlayContext : IDisposable
     }
 
     /// <summary>
-    /// Gives the board's cell layers back to their pool, the way the board removes a layer, where a layer is at
-    /// rest and bare: no tween or bubble action under way and no cover or upper part under it. Such a layer is
-    /// what a new copy is once the board binds it (the take sets its cell, record, place, scale, colour and
-    /// state), so the next run takes it again instead of copying the template. Every other layer and every
-    /// piece goes with the board: a piece keeps state from its last run that its next binding does not clear.
+    /// Gives the board's pieces and cell layers back to their pools, the way the board removes them, where they
+    /// are at rest: a piece neither falling, collecting, leaving nor turned, with no tween of its own under way;
+    /// a layer bare, with no tween or bubble action under way and no cover or upper part under it. Such an
+    /// object is what a new copy is once the board binds it (the take resets it and sets its cell, record,
+    /// place, scale, colour and state), so the next run takes it again instead of copying the template. Every
+    /// other piece and layer goes with the board.
     /// </summary>
-    private static void ReturnRestingLayers(BlockGrid grid)
+    private static void ReturnRestingParts(BlockGrid grid)
     {
         if (grid.IsDestroyed || grid.Layers is not { } layers)
         {
             return;
+        }
+
+        if (grid.Blocks is { } pieces)
+        {
+            for (var x = 0; x < pieces.GetLength(0); x++)
+            {
+                for (var y = 0; y < pieces.GetLength(1); y++)
+                {
+                    if (pieces[x, y] is { } piece && IsAtRest(piece))
+                    {
+                        grid.BlockDestroy(new Point(x, y), isInitTime: true);
+                    }
+                }
+            }
         }
 
         for (var x = 0; x < layers.GetLength(0); x++)
@@ -163,6 +184,13 @@ public sealed class AgentPlayContext : IDisposable
             }
         }
     }
+
+    private static bool IsAtRest(BlockHandler piece) =>
+        !piece.IsDestroyed && !piece.IsDestroy && piece.IsStable && piece.MoveType == MoveDirectionType.NONE
+        && piece.Transform.LocalRotation == Quaternion.Identity && !Tweens.IsTweening(piece.Transform)
+        && !Tweens.IsTweening(piece.GameObject) && !Tweens.IsTweening(piece.ObjectTag) && !Tweens.IsTweening(piece.BounceTag)
+        && !Tweens.IsTweening(piece.BoosterTag) && !Tweens.IsTweening(piece.AppearTag) && !Tweens.IsTweening(piece.DimTag)
+        && !Tweens.IsTweening(UI.ShakeRotation.TagOf(piece.Transform));
 
     private static bool IsAtRest(LayerHandler layer) =>
         !layer.IsDestroyed && layer.IsStable && layer.layerAction == LayerAction.NONE && layer.upper is null

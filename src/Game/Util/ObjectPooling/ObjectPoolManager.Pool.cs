@@ -9,6 +9,9 @@ public sealed partial class ObjectPoolManager
     {
         private readonly Queue<PoolObject> _pooledObjs = new();
 
+        // Retired objects: taken only where the pool would otherwise make a new copy, in its place.
+        private readonly Stack<PoolObject> _spares = new();
+
         private readonly GameObject _templateObj;
 
         private readonly GameObject _poolTr;
@@ -28,7 +31,8 @@ public sealed partial class ObjectPoolManager
 
         public string PoolName => _poolName;
 
-        public int IdleCount => _pooledObjs.Count;
+        /// <summary>Idle objects, retired ones among them.</summary>
+        public int IdleCount => _pooledObjs.Count + _spares.Count;
 
         /// <summary>Finds the live pool of a name, so a clear can hand nested objects back to their own pools.</summary>
         internal Func<string, Pool?>? Resolve { get; init; }
@@ -38,7 +42,7 @@ public sealed partial class ObjectPoolManager
 
         public GameObject GetObject(GameObject? parent)
         {
-            var marker = TakeIdle() ?? NewObject();
+            var marker = TakeIdle() ?? TakeSpare() ?? NewObject();
             marker.isPooled = false;
             var obj = marker.GameObject;
             obj.Transform.SetParent(parent?.Transform, worldPositionStays: false);
@@ -67,8 +71,31 @@ public sealed partial class ObjectPoolManager
             marker.isPooled = true;
         }
 
+        /// <summary>
+        /// Retires every idle object: from now on each is taken only where the pool would make a new copy, and
+        /// as one, its behaviours waiting for their Start again. A pool whose idle objects are all retired
+        /// hands out objects as a fresh pool would, without copying its template again.
+        /// </summary>
+        public int RetireIdle()
+        {
+            var count = 0;
+            while (TakeIdle() is { } marker)
+            {
+                marker.GameObject.RestartTree();
+                _spares.Push(marker);
+                count++;
+            }
+
+            return count;
+        }
+
         public void ClearPooledObjects()
         {
+            while (_spares.TryPop(out var spare))
+            {
+                _pooledObjs.Enqueue(spare);
+            }
+
             while (_pooledObjs.Count > 0)
             {
                 var marker = _pooledObjs.Dequeue();
@@ -101,6 +128,19 @@ public sealed partial class ObjectPoolManager
             while (_pooledObjs.TryDequeue(out var marker))
             {
                 // Something outside the pool destroyed this idle object; skip it instead of handing out a dead one.
+                if (marker.IsAlive())
+                {
+                    return marker;
+                }
+            }
+
+            return null;
+        }
+
+        private PoolObject? TakeSpare()
+        {
+            while (_spares.TryPop(out var marker))
+            {
                 if (marker.IsAlive())
                 {
                     return marker;

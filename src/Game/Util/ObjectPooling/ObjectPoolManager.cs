@@ -185,6 +185,18 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         return count;
     }
 
+    /// <summary>Retires the idle objects of every pool (see <see cref="Pool.RetireIdle"/>); returns how many.</summary>
+    public int RetireIdleObjects()
+    {
+        var count = 0;
+        foreach (var pool in _pools.Values)
+        {
+            count += pool.RetireIdle();
+        }
+
+        return count;
+    }
+
     /// <summary>Number of idle objects of a pool; 0 for an unknown name.</summary>
     public int IdleCount(string poolName) => _pools.TryGetValue(poolName, out var pool) ? pool.IdleCount : 0;
 

@@ -49,6 +49,50 @@ public sealed class ObjectPoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void RetiredObjectsAreTakenOnlyWhereANewCopyWouldBe_AndStartAgainAsOne()
+    {
+        var template = Template("Spark");
+        template.AddComponent<StartCounter>();
+        Assert.True(Manager.RegisterPool("Spark", template, 0));
+        var a = Manager.GetObject("Spark", null)!;
+        var b = Manager.GetObject("Spark", null)!;
+        var c = Manager.GetObject("Spark", null)!;
+        _t.Step();
+        Manager.ReturnObject(a);
+        Manager.ReturnObject(b);
+        Assert.Equal(2, Manager.RetireIdleObjects());
+        Assert.Equal(2, Manager.IdleCount("Spark"));
+
+        // An object given back after the retirement is idle, and goes first.
+        Manager.ReturnObject(c);
+        Assert.Same(c, Manager.GetObject("Spark", null));
+        var spare = Manager.GetObject("Spark", null)!;
+        Assert.True(spare == a || spare == b);
+        Assert.True(spare.ActiveSelf);
+
+        // Like a new copy, it joins the frame through its Start; the idle one taken again does not start again.
+        var counter = spare.GetComponent<StartCounter>()!;
+        Assert.Equal(1, counter.Starts);
+        _t.Step();
+        Assert.Equal(2, counter.Starts);
+        Assert.Equal(1, c.GetComponent<StartCounter>()!.Starts);
+
+        var other = Manager.GetObject("Spark", null)!;
+        Assert.True(other == a || other == b);
+        Assert.NotSame(spare, other);
+        var copy = Manager.GetObject("Spark", null)!;
+        Assert.False(copy == a || copy == b || copy == c);
+        Assert.Equal(0, Manager.IdleCount("Spark"));
+    }
+
+    private sealed class StartCounter : Behaviour
+    {
+        public int Starts { get; private set; }
+
+        protected override void Start() => Starts++;
+    }
+
+    [Fact]
     public void RegisteringKeepsACopyOfTheTemplateAndTheFirstPoolOfAName()
     {
         var original = Template("Step");
