@@ -168,7 +168,12 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override bool DrawsInWindowPixels => true;
 
-    private Random Rng => _random ??= UseAutoRandomSeed ? new Random() : new Random(_randomSeed);
+    // Systems without a seed of their own draw from one source per thread: making a system-seeded source for
+    // every copy of an effect costs more than the copy's whole first emission.
+    private Random Rng => _random ??= UseAutoRandomSeed ? (t_autoRandom ??= new Random()) : new Random(_randomSeed);
+
+    [ThreadStatic]
+    private static Random? t_autoRandom;
 
     public void AddBurst(ParticleBurst burst) => _bursts.Add(burst);
 
