@@ -255,6 +255,13 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        // A system that has stopped (its effect still waits for others) has no time to spend and nothing to report.
+        if (!_emitting && _count == 0 && !_alive)
+        {
+            _playing = false;
+            return;
+        }
+
         var dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Math.Max(0f, SimulationSpeed);
         if (dt > 0f)
         {
