@@ -3,6 +3,7 @@ using System.Globalization;
 using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
+using Tolven.Puzzle;
 using Tolven.Engine.Rendering;
 using Tolven.Screens.Play;
 using Tolven.Tools;
@@ -88,8 +89,12 @@ public static class Program
             }
 
             // The sound table is one per process and its players live in one runtime's scene: runs on several
-            // threads play no sound (nobody hears a headless run, and no rule waits on a sound).
-            QDSoundHelper.EnableSFX = false;
+            // threads play no sound (nobody hears a headless run, and no rule waits on a sound), so the table,
+            // whose generated sounds take a while to render, is never started.
+            QDSoundHelper.SilenceWithoutStarting();
+
+            // Read here, while the pictures are painted, rather than by the first piece on every thread at once.
+            _ = TolvenMatchConstant.Instance;
         }
 
         if (count == 0)

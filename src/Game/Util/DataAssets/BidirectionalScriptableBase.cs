@@ -13,22 +13,44 @@ public abstract partial class BidirectionalScriptableBase<T>
 {
     private const string ProjectResources = "program/Assets/Resources";
 
+    private static readonly object s_gate = new();
+
+    // Set as the load is made, so its own initialisation can read it; the ready one once initialised. Levels
+    // that start on several threads at once wait for one load instead of each reading the asset again.
     private static T? s_instance;
+    private static T? s_ready;
 
     public static T Instance
     {
         get
         {
-            if (s_instance is not null)
+            var ready = Volatile.Read(ref s_ready);
+            if (ready is not null)
             {
-                return s_instance;
+                return ready;
             }
 
-            var loaded = DataAssetLoader.Load<T>(new T().GetPathUnderResourcesFolder());
-            s_instance = loaded;
-            SingletonResets.Register(static () => s_instance = null);
-            loaded.OnInitialize();
-            return loaded;
+            lock (s_gate)
+            {
+                if (s_instance is not null)
+                {
+                    return s_instance;
+                }
+
+                var loaded = DataAssetLoader.Load<T>(new T().GetPathUnderResourcesFolder());
+                s_instance = loaded;
+                SingletonResets.Register(static () =>
+                {
+                    lock (s_gate)
+                    {
+                        s_instance = null;
+                        Volatile.Write(ref s_ready, null);
+                    }
+                });
+                loaded.OnInitialize();
+                Volatile.Write(ref s_ready, loaded);
+                return loaded;
+            }
         }
     }
 

@@ -111,6 +111,18 @@ public static class QDSoundHelper
 
     private static Settings State => s_settings ??= Start();
 
+    /// <summary>
+    /// No effects and no music for the rest of the process, without starting the sound table (which renders
+    /// every generated sound) and without saving the choice: for a headless tool whose levels run on many
+    /// threads and play nothing. Other settings keep their defaults; asks that need the table still start it.
+    /// </summary>
+    public static void SilenceWithoutStarting()
+    {
+        var settings = s_settings ??= new Settings { enableHaptic = true, volumeMaster = 1f, volumeSFX = 1f, volumeBGM = 1f };
+        settings.enableSFX = false;
+        settings.enableBGM = false;
+    }
+
     public static void Play(string clipName, bool loop = false, float pitch = 1f)
     {
         if (State.enableSFX)

@@ -67,6 +67,28 @@ public sealed class DataAssetTests : IDisposable
     }
 
     [Fact]
+    public void TheBidirectionalAsset_AskedOnSeveralThreadsAtOnce_IsLoadedOnce_AndSeenOnlyOnceInitialised()
+    {
+        // The threads have no runtime of their own: they read the assets of the primary one.
+        using var primary = new TestRuntime(primary: true);
+        WriteAsset("Serialization/SlowTuning.json", """{"wait":0.5}""");
+        var seen = new (SlowTuning Asset, int Initialised)[4];
+        using var start = new Barrier(seen.Length);
+        var threads = Enumerable.Range(0, seen.Length).Select(k => new Thread(() =>
+        {
+            start.SignalAndWait();
+            var asset = SlowTuning.Instance;
+            seen[k] = (asset, asset.initialized);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.All(seen, s => Assert.Same(seen[0].Asset, s.Asset));
+        Assert.All(seen, s => Assert.Equal(1, s.Initialised));
+        Assert.Equal(1, SlowTuning.Loads);
+    }
+
+    [Fact]
     public void SaveMakesTheFolderAndTheTwin_ThenReplacesItsWholeText()
     {
         WriteAsset("Serialization/Tuning.json", """{"wait":0.5,"names":["a","b","c","d"]}""");
@@ -152,6 +174,28 @@ public sealed class DataAssetTests : IDisposable
         public override string GetPathUnderResourcesFolder() => "Serialization/Switches.asset";
 
         protected override void OnInitialize() => initialized++;
+    }
+
+    /// <summary>An asset whose initialisation takes a while, so threads asking at once overlap it.</summary>
+    public sealed class SlowTuning : BidirectionalScriptableBase<SlowTuning>
+    {
+        private static int s_loads;
+
+        public float wait;
+        public int initialized;
+
+        public static int Loads => Volatile.Read(ref s_loads);
+
+        public override string GetPathUnderResourcesFolder() => "Serialization/SlowTuning.asset";
+
+        public override string GetPathUnderStandaloneProjectFolder() => "Serialization/SlowTuning.json";
+
+        protected override void OnInitialize()
+        {
+            Interlocked.Increment(ref s_loads);
+            Thread.Sleep(50);
+            initialized++;
+        }
     }
 
     public sealed class Tuning : BidirectionalScriptableBase<Tuning>

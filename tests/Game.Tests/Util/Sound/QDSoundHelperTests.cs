@@ -48,6 +48,22 @@ public sealed class QDSoundHelperTests
     }
 
     [Fact]
+    public void Silenced_without_starting_nothing_plays_no_table_is_built_and_nothing_is_saved()
+    {
+        using var scope = new CoreScope();
+        using var rig = new SoundRig();
+        QDSoundHelper.SilenceWithoutStarting();
+        QDSoundHelper.Play("tap");
+        QDSoundHelper.PlayOnce("tap");
+        QDSoundHelper.PlayBGM("tap");
+
+        Assert.Empty(rig.Sink.Plays);
+        Assert.Null(GameObject.Find(QDSound.SoundParentName));
+        Assert.False(QDSoundHelper.EnableSFX || QDSoundHelper.EnableBGM);
+        Assert.Equal(-1, Prefs.GetInt(QDSoundHelper.EnableSFXKey, -1));
+    }
+
+    [Fact]
     public void A_capped_clip_skips_over_the_limit_with_one_warning_per_skip_and_reuses_idle_players()
     {
         using var scope = new CoreScope();
