@@ -388,7 +388,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         FlightsInAir++;
-        StartCoroutine(CoSetMission(flight, start, offset, delay, size));
+        RunCoroutine(CoSetMission(flight, start, offset, delay, size));
     }
 
     /// <summary>Waits the delay, puts a copy of the picture at the piece and flies it to the tile.</summary>

@@ -58,7 +58,7 @@ public partial class BlockHandler
     {
         var result = new TaskCompletionSource<int>();
         var context = _jumpContext ?? PuzzleLevelContext.Current;
-        EngineRuntime.Current.StartCoroutine(new LevelContextRoutine(context, CoSinkerJump(result)));
+        EngineRuntime.Current.RunCoroutine(LevelContextRoutine.Take(context, CoSinkerJump(result)));
         return result.Task;
     }
 

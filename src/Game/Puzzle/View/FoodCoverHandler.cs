@@ -237,7 +237,7 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         icon.Transform.LocalScale = new Vector3(s, s, s);
         blockIconQueue.Enqueue(icon.GameObject);
         _landings.Enqueue(landing);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, GainRoutine(landing)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, GainRoutine(landing)));
         return VornConstants.Success;
     }
 
@@ -280,7 +280,7 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         var path = new BezierPath([from, new Vector3(from.X, from.Y, zf), new Vector3(to.X, from.Y, zf), new Vector3(to.X, to.Y, zf)], CurveSamples);
         var flight = new Flight(icon, path, icon.Transform.LocalScale, arrival);
         _flights.Add(flight);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, CoFly(flight)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, CoFly(flight)));
         return VornConstants.Success;
     }
 

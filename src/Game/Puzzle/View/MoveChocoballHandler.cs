@@ -60,7 +60,7 @@ public sealed partial class MoveChocoballHandler : Behaviour
         EnsureParts();
         ball!.GameObject.SetActive(false);
         var endRotation = EndRotation(startPosition, endPosition);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, CoJump(endPosition, endRotation, done)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, CoJump(endPosition, endRotation, done)));
         return VornConstants.Success;
     }
 

@@ -70,7 +70,7 @@ public partial class FixedCollecterBlock : Block
     private int PlayAtCore(Point pt)
     {
         BuildParts();
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, StartAnimation(pt.y)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, StartAnimation(pt.y)));
         return VornConstants.Success;
     }
 
@@ -81,7 +81,7 @@ public partial class FixedCollecterBlock : Block
         if (isOpened)
         {
             isOpened = false;
-            StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, StopAnimation(callback)));
+            RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, StopAnimation(callback)));
         }
         else
         {

@@ -44,7 +44,7 @@ public partial class PopItemBlock : Block
     {
         BuildParts();
         Show((int)_color);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, StartAnimation(crushTime)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, StartAnimation(crushTime)));
         return VornConstants.Success;
     }
 

@@ -183,7 +183,7 @@ public partial class RocketBlock : Block
 
         anim?.SetTrigger(ShotTrigger);
         BlockSound.Play(BlockType.ROCKET, 2);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, CoDestroy()));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, CoDestroy()));
         return VornConstants.Success;
     }
 
@@ -242,7 +242,7 @@ public partial class RocketBlock : Block
         var delay = (float)(_nextFlightAt - now);
         _nextFlightAt += IconInterval;
         blockIconQueue.Enqueue(icon.GameObject);
-        StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, FlightRoutine(icon.GameObject, delay, _burstArrival ?? arrival)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, FlightRoutine(icon.GameObject, delay, _burstArrival ?? arrival)));
         return VornConstants.Success;
     }
 

@@ -48,7 +48,7 @@ public partial class SwitchingBlock : Block
         var routine = StartAnimation(parent.info.detailType == (int)BlockBlocker.SWITCHING_OPEN);
         if (IsActiveAndEnabled)
         {
-            StartCoroutine(new LevelContextRoutine(PuzzleLevelContext.Current, routine));
+            RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, routine));
         }
         else
         {
