@@ -113,11 +113,13 @@ public partial class PuzzleCtrl
             board.SetInteractionBlock(BlockBlocker.CHAIN_DESTROY);
         }
 
-        RunRoutine(CoMove(OnIcePopFallEnded));
+        RunRoutine(CoMove(_onIcePopFallEnded ??= OnIcePopFallEnded));
         done.TrySetResult(VornConstants.Success);
     }
 
     /// <summary>The fall after a group piece left: the last piece of every group starts the goal check.</summary>
+    private Action? _onIcePopFallEnded;
+
     private void OnIcePopFallEnded()
     {
         if (HasDestroyIcePop())

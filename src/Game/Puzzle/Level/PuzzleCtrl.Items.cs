@@ -158,7 +158,7 @@ public partial class PuzzleCtrl
         }
 
         yield return CoItemMatchCrash(targets);
-        RunRoutine(CoMove(EndItemMatch));
+        RunRoutine(CoMove(_endItemMatch ??= EndItemMatch));
         useItem = UseItem.NONE;
     }
 

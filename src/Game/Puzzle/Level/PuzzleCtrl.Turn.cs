@@ -64,6 +64,9 @@ public partial class PuzzleCtrl
 
     private Action? _startClearUnlessCleared;
 
+    // The end of an item's fall pass, made once per controller.
+    private Action? _endItemMatch;
+
     // Fall passes running now. One flag shared by side-by-side passes would read stable as soon as the
     // first of them ended, with another still moving pieces.
     private int _fallPasses;
