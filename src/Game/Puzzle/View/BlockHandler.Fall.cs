@@ -43,6 +43,9 @@ public partial class BlockHandler
         TakeFallTuning();
         CompleteMoveTweens();
         moveList.Clear();
+
+        // Room for the whole path at once (a new piece's list is empty): one array, not one per doubling.
+        moveList.EnsureCapacity(moves.Count);
         for (var i = 0; i < moves.Count; i++)
         {
             moveList.Add(moves[i]);
@@ -78,6 +81,7 @@ public partial class BlockHandler
             return VornConstants.Success;
         }
 
+        moveList.EnsureCapacity(moveList.Count + moves.Count);
         for (var i = 0; i < moves.Count; i++)
         {
             moveList.Add(moves[i]);

@@ -40,10 +40,12 @@ public partial class BlockHandler : IPointerClickHandler
     public string? iconName;
 
     // Tween tags, made once per object (a copy from a pool remakes them for its own identities) so that
-    // completing them on every fall allocates nothing. The booster and appearance texts are made when a tween
-    // is first tagged with one of them: until then no tween carries them, so there is nothing to complete.
+    // completing them on every fall allocates nothing. The texts are made when first asked for (the booster
+    // and appearance ones when a tween is first tagged with them: until then no tween carries them, so there
+    // is nothing to complete).
     private int _tagsFor;
     private int _textTagsFor;
+    private int _dimTagFor;
     private string _boosterTag = string.Empty;
     private string _appearTag = string.Empty;
     private string _dimTag = string.Empty;
@@ -66,7 +68,20 @@ public partial class BlockHandler : IPointerClickHandler
     public object ObjectTag => Tags()._objectTag;
 
     /// <summary>Tag of the dimming: the text of the icon object's identity.</summary>
-    public string DimTag => Tags()._dimTag;
+    public string DimTag
+    {
+        get
+        {
+            if (_dimTagFor != InstanceId)
+            {
+                var culture = System.Globalization.CultureInfo.InvariantCulture;
+                _dimTagFor = InstanceId;
+                _dimTag = blockIcon is null ? "icon." + InstanceId.ToString(culture) : blockIcon.GameObject.InstanceId.ToString(culture);
+            }
+
+            return _dimTag;
+        }
+    }
 
     /// <summary>Whether the icon is drawn.</summary>
     public bool IsIconShown => blockIcon is { Enabled: true };
@@ -181,9 +196,7 @@ public partial class BlockHandler : IPointerClickHandler
             return this;
         }
 
-        var culture = System.Globalization.CultureInfo.InvariantCulture;
         _tagsFor = InstanceId;
-        _dimTag = blockIcon is null ? "icon." + InstanceId.ToString(culture) : blockIcon.GameObject.InstanceId.ToString(culture);
         _bounceTag = InstanceId;
         _objectTag = GameObject.InstanceId;
         return this;
