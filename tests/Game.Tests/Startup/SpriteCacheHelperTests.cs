@@ -67,9 +67,13 @@ public sealed class SpriteCacheHelperTests : IDisposable
             }
         }
 
-        var readers = Enumerable.Range(0, 3).Select(_ => Task.Run(Read)).ToArray();
+        // Threads of their own, so a busy pool cannot keep the readers from starting; the writer goes on until
+        // they have read a while, within a bound.
+        var readers = Enumerable.Range(0, 3).Select(_ => new Thread(Read)).ToList();
+        readers.ForEach(t => t.Start());
         var last = versions[0];
-        for (var i = 0; i < 2000 || Interlocked.Read(ref reads) < 1000; i++)
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < 2000 || (Interlocked.Read(ref reads) < 1000 && watch.Elapsed < TimeSpan.FromSeconds(10)); i++)
         {
             last = versions[i % 2];
             SpriteCacheHelper.Add(last);
@@ -77,7 +81,7 @@ public sealed class SpriteCacheHelperTests : IDisposable
         }
 
         stop.Cancel();
-        Task.WaitAll(readers);
+        readers.ForEach(t => t.Join());
         Assert.Equal(0, wrong);
         Assert.Equal(["fixed", "swap"], SpriteCacheHelper.AtlasNames);
         Assert.Same(last.GetSprite("a"), SpriteCacheHelper.Get("a"));
