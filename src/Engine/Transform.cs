@@ -15,11 +15,7 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldDirty = true;
-
-    // The inverse is made on first use after a change and kept until the world matrix changes again.
-    private bool _inverseValid;
 
     public Transform? Parent
     {
@@ -107,20 +103,7 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            var world = LocalToWorldMatrix;
-            if (!_inverseValid)
-            {
-                _worldToLocal = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
-                _inverseValid = true;
-            }
-
-            return _worldToLocal;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -337,7 +320,6 @@ public class Transform : Component
         }
 
         _worldDirty = true;
-        _inverseValid = false;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
