@@ -38,6 +38,7 @@ public abstract class Tween
     private bool _onStartFired;
     private bool _paused;
     private bool _complete;
+    private object? _id;
     private bool _active = true;
     private int _completedLoops;
 
@@ -47,7 +48,18 @@ public abstract class Tween
     }
 
     /// <summary>Any value that groups tweens for <see cref="Tweens.Kill"/> and the other look-ups; null when unset.</summary>
-    public object? Id { get; internal set; }
+    public object? Id
+    {
+        get => _id;
+        internal set
+        {
+            _id = value;
+            if (Listed)
+            {
+                Engine.NoteKeys(this);
+            }
+        }
+    }
 
     /// <summary>The object the tween animates, when known; a destroyed engine object ends the tween quietly.</summary>
     public object? Target
@@ -57,6 +69,10 @@ public abstract class Tween
         {
             _target = value;
             _targetObject = value as EngineObject;
+            if (Listed)
+            {
+                Engine.NoteKeys(this);
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolven.Engine.Tweening;
 
 /// <summary>
@@ -21,6 +23,14 @@ internal sealed class TweenEngine
     private int _activeCount;
     private bool _needsCompact;
     private bool _updating;
+
+    // The keys the listed tweens may answer to, one bit per hash of each tween's id and of its target, so a
+    // look-up of a key that no listed tween carries (most of them: a piece completes its own tweens at every
+    // step of its fall) skips the walk. A bit may stay set for a key no longer listed until the next
+    // compaction rebuilds the table; a set bit only means "walk the list".
+    private const int KeyWordBits = 6;
+    private const int KeySlotBits = 10;
+    private readonly ulong[] _keyBits = new ulong[1 << (KeySlotBits - KeyWordBits)];
 
     public TweenEngine()
     {
@@ -100,6 +110,12 @@ internal sealed class TweenEngine
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         var count = 0;
+        if (!MayBeListed(idOrTarget))
+        {
+            Compact();
+            return count;
+        }
+
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
@@ -118,6 +134,12 @@ internal sealed class TweenEngine
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         var count = 0;
+        if (!MayBeListed(idOrTarget))
+        {
+            Compact();
+            return count;
+        }
+
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
@@ -203,6 +225,11 @@ internal sealed class TweenEngine
     public bool IsTweening(object idOrTarget, bool alsoCheckPlaying)
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
+        if (!MayBeListed(idOrTarget))
+        {
+            return false;
+        }
+
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
@@ -220,6 +247,7 @@ internal sealed class TweenEngine
     {
         _tweens.Add(tween);
         tween.Listed = true;
+        NoteKeys(tween);
         _activeCount++;
         return tween;
     }
@@ -241,6 +269,42 @@ internal sealed class TweenEngine
     {
         _activeCount--;
         _needsCompact = true;
+    }
+
+    /// <summary>A listed tween's id or target changed (or it was just listed): its keys go into the table.</summary>
+    internal void NoteKeys(Tween tween)
+    {
+        if (tween.Id is { } id)
+        {
+            SetKeyBit(id.GetHashCode());
+        }
+
+        if (tween.Target is { } target)
+        {
+            SetKeyBit(RuntimeHelpers.GetHashCode(target));
+        }
+    }
+
+    /// <summary>
+    /// False only when no listed tween can match the key: none has it for a target (the same object) nor an
+    /// id equal to it (equal values hash alike). A game object may match through its components' tweens, so
+    /// it is always looked for.
+    /// </summary>
+    private bool MayBeListed(object key) =>
+        key is GameObject || HasKeyBit(RuntimeHelpers.GetHashCode(key)) || HasKeyBit(key.GetHashCode());
+
+    private static int KeySlot(int hash) => (int)(((uint)hash * 0x9E3779B9u) >> (32 - KeySlotBits));
+
+    private void SetKeyBit(int hash)
+    {
+        var slot = KeySlot(hash);
+        _keyBits[slot >> KeyWordBits] |= 1UL << (slot & ((1 << KeyWordBits) - 1));
+    }
+
+    private bool HasKeyBit(int hash)
+    {
+        var slot = KeySlot(hash);
+        return (_keyBits[slot >> KeyWordBits] & (1UL << (slot & ((1 << KeyWordBits) - 1)))) != 0;
     }
 
     // A game object also matches the tweens aimed at its components, its transform above all.
@@ -283,5 +347,12 @@ internal sealed class TweenEngine
 
         _tweens.RemoveRange(write, _tweens.Count - write);
         _needsCompact = false;
+
+        // The keys of the tweens gone leave the table with them.
+        Array.Clear(_keyBits);
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            NoteKeys(_tweens[i]);
+        }
     }
 }

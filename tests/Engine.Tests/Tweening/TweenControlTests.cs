@@ -31,6 +31,49 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void Look_ups_follow_ids_and_targets_set_after_listing_and_outlive_the_list_compacting()
+    {
+        using var rt = new TweenRuntime();
+        float a = 0, b = 0, c = 0;
+        var box = new object();
+        var late = Tweens.To(() => a, v => a = v, 10f, 1f);
+        var retagged = Tweens.To(() => b, v => b = v, 10f, 1f).SetId("first");
+        var doomed = new List<Tween>();
+        for (var i = 0; i < 40; i++)
+        {
+            doomed.Add(Tweens.To(() => c, v => c = v, 10f, 1f).SetId(1000 + i));
+        }
+
+        rt.Frames(3);
+        late.SetId(7).SetTarget(box);
+        retagged.SetId("second");
+        Assert.True(Tweens.IsTweening(7));
+        Assert.True(Tweens.IsTweening(box));
+        Assert.Equal(0, Tweens.Complete("first"));
+        Assert.True(retagged.IsActive);
+
+        // Killing the others compacts the list: the survivors' keys are still found, an equal id in another box too.
+        foreach (var tween in doomed)
+        {
+            Assert.Equal(1, Tweens.Kill(tween.Id!));
+        }
+
+        Assert.Equal(0, Tweens.Kill(1000));
+        Assert.Equal(0, Tweens.Complete(new object()));
+        Assert.Equal(1, Tweens.Complete((object)7));
+        Assert.Equal(10f, a);
+        Assert.Equal(1, Tweens.Complete("second"));
+        Assert.Equal(10f, b);
+        Assert.Equal(0, Tweens.ActiveCount);
+
+        // A kept tween played again is listed anew and found by the id it is given then.
+        retagged.Replay();
+        retagged.SetId(box);
+        Assert.True(Tweens.IsTweening(box));
+        Assert.Equal(1, Tweens.Kill(box));
+    }
+
+    [Fact]
     public void Kill_with_complete_lands_on_the_end()
     {
         using var rt = new TweenRuntime();
