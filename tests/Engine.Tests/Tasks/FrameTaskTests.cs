@@ -134,6 +134,44 @@ public sealed class FrameTaskTests : IDisposable
     }
 
     [Fact]
+    public void WorkPostedWhileTheQueueRunsIsCountedAndRunsTheNextFrame_PostsRacingTheFramesAllRunOnce()
+    {
+        var ctx = _t.Runtime.SyncContext;
+        var ran = new List<string>();
+        ctx.Post(_ =>
+        {
+            ran.Add("first");
+            ctx.Post(_ => ran.Add("second"), null);
+        }, null);
+        Assert.Equal(1, ctx.PendingCount);
+
+        _t.Step();
+        Assert.Equal(["first"], ran);
+        Assert.Equal(1, ctx.PendingCount);
+        _t.Step();
+        Assert.Equal(["first", "second"], ran);
+        Assert.Equal(0, ctx.PendingCount);
+
+        // Workers post while the frames run: no item is lost or run twice, whichever frame it lands in.
+        var count = 0;
+        var workers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                ctx.Post(_ => count++, null);
+            }
+        })).ToArray();
+        while (!Task.WhenAll(workers).IsCompleted)
+        {
+            _t.Step();
+        }
+
+        _t.Step();
+        Assert.Equal(2000, count);
+        Assert.Equal(0, ctx.PendingCount);
+    }
+
+    [Fact]
     public void AwaitOfWorkerTaskResumesOnTheMainThread()
     {
         var resumedOn = -1;
