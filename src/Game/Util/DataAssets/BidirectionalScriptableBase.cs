@@ -13,46 +13,8 @@ public abstract partial class BidirectionalScriptableBase<T>
 {
     private const string ProjectResources = "program/Assets/Resources";
 
-    private static readonly object s_gate = new();
-
-    // Set as the load is made, so its own initialisation can read it; the ready one once initialised. Levels
-    // that start on several threads at once wait for one load instead of each reading the asset again.
-    private static T? s_instance;
-    private static T? s_ready;
-
-    public static T Instance
-    {
-        get
-        {
-            var ready = Volatile.Read(ref s_ready);
-            if (ready is not null)
-            {
-                return ready;
-            }
-
-            lock (s_gate)
-            {
-                if (s_instance is not null)
-                {
-                    return s_instance;
-                }
-
-                var loaded = DataAssetLoader.Load<T>(new T().GetPathUnderResourcesFolder());
-                s_instance = loaded;
-                SingletonResets.Register(static () =>
-                {
-                    lock (s_gate)
-                    {
-                        s_instance = null;
-                        Volatile.Write(ref s_ready, null);
-                    }
-                });
-                loaded.OnInitialize();
-                Volatile.Write(ref s_ready, loaded);
-                return loaded;
-            }
-        }
-    }
+    /// <summary>The asset, loaded on first use; threads that ask at once wait for one load.</summary>
+    public static T Instance => DataAssetSlot<T>.Get(static () => new T().GetPathUnderResourcesFolder(), static asset => asset.OnInitialize());
 
     /// <summary>The twin's file: the project root, then "program/Assets/Resources", then the twin's path.</summary>
     public string ExternalPath =>

@@ -31,3 +31,47 @@ internal static class DataAssetLoader
         return asset;
     }
 }
+
+/// <summary>
+/// The one loaded instance of a data asset type, for the data-asset singletons. The instance is set as the load
+/// is made, so its own initialisation can read it (on the loading thread, which holds the gate); other threads
+/// wait for the load and see the instance only once initialised. A reset of the singletons forgets it.
+/// </summary>
+internal static class DataAssetSlot<T>
+    where T : class
+{
+    private static readonly object s_gate = new();
+    private static T? s_instance;
+    private static T? s_ready;
+
+    public static T Get(Func<string> pathUnderResources, Action<T> initialize)
+    {
+        var ready = Volatile.Read(ref s_ready);
+        if (ready is not null)
+        {
+            return ready;
+        }
+
+        lock (s_gate)
+        {
+            if (s_instance is not null)
+            {
+                return s_instance;
+            }
+
+            var loaded = DataAssetLoader.Load<T>(pathUnderResources());
+            s_instance = loaded;
+            SingletonResets.Register(static () =>
+            {
+                lock (s_gate)
+                {
+                    s_instance = null;
+                    Volatile.Write(ref s_ready, null);
+                }
+            });
+            initialize(loaded);
+            Volatile.Write(ref s_ready, loaded);
+            return loaded;
+        }
+    }
+}
