@@ -124,8 +124,10 @@ public sealed class Sequence : Tween
                         entry.Callback!();
                     }
                 }
-                else if (child.IsActive && !(child.IsFresh && to + Slack < entry.Start))
+                else if (child.IsActive && !(child.IsFresh && to + Slack < entry.Start)
+                    && !(child.IsComplete && to - entry.Start >= child.TotalPosition))
                 {
+                    // A completed child sits at its end, so a forward move at or past it is skipped above without reading its length.
                     var local = Math.Clamp(to - entry.Start, 0d, child.FullTotal);
                     if (local != child.TotalPosition || child.IsFresh)
                     {

@@ -143,19 +143,7 @@ public abstract class Tween
     internal double DurationExact => GetDuration();
 
     /// <summary>Position at the very end, delay included; infinity when endless.</summary>
-    internal double FullTotal
-    {
-        get
-        {
-            var duration = DurationExact;
-            if (duration <= 0d)
-            {
-                return _delay;
-            }
-
-            return _loops < 0 ? double.PositiveInfinity : _delay + (duration * _loops);
-        }
-    }
+    internal double FullTotal => FullTotalOf(DurationExact);
 
     internal double TotalPosition => _total;
 
@@ -432,7 +420,7 @@ public abstract class Tween
     {
         var duration = DurationExact;
         var delay = (double)_delay;
-        var full = FullTotal;
+        var full = FullTotalOf(duration);
         if (target >= full - Slack)
         {
             target = full;
@@ -800,6 +788,17 @@ public abstract class Tween
         }
 
         Render(loop, from, to, inclusive, callbacks);
+    }
+
+    // The end position for a loop of the given length, so a caller that already read the length reads it once.
+    private double FullTotalOf(double duration)
+    {
+        if (duration <= 0d)
+        {
+            return _delay;
+        }
+
+        return _loops < 0 ? double.PositiveInfinity : _delay + (duration * _loops);
     }
 
     // Body time to (loop, position in loop). The very end maps onto the end of the last loop, and a loop
