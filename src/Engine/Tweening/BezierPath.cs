@@ -4,7 +4,8 @@ namespace Tolven.Engine.Tweening;
 
 /// <summary>
 /// Chained cubic Bézier segments: start, control 1, control 2, end, then two controls and an end for each
-/// further segment (each segment starts where the last ended). Immutable. The parameter runs 0..1 over the
+/// further segment (each segment starts where the last ended). Fixed once made, but for <see cref="Reset"/>,
+/// which lets an owner that flies one curve after another keep a single path. The parameter runs 0..1 over the
 /// whole path, an equal share per segment; an arc-length table, built on first use, maps distance to
 /// parameter for constant-speed travel.
 /// </summary>
@@ -64,7 +65,22 @@ public sealed class BezierPath
         }
     }
 
-    private float[] ArcLengths => _arcLengths ??= BuildArcLengths();
+    // Set when the points changed under a table already built: the table is measured again in place.
+    private bool _stale;
+
+    private float[] ArcLengths
+    {
+        get
+        {
+            if (_stale)
+            {
+                _stale = false;
+                Measure(_arcLengths!);
+            }
+
+            return _arcLengths ??= BuildArcLengths();
+        }
+    }
 
     /// <summary>The point at parameter <paramref name="t"/> (clamped to 0..1).</summary>
     public Vector3 Evaluate(float t)
@@ -116,6 +132,24 @@ public sealed class BezierPath
         return (lo - 1 + within) / (table.Length - 1);
     }
 
+    /// <summary>
+    /// Makes this a one-segment path through new points, as a new path of them would be: the arc-length table
+    /// is measured again on its next use, into the same array.
+    /// </summary>
+    public void Reset(Vector3 start, Vector3 control1, Vector3 control2, Vector3 end)
+    {
+        if (_points.Length != 4)
+        {
+            throw new InvalidOperationException("Only a one-segment path can take new points.");
+        }
+
+        _points[0] = start;
+        _points[1] = control1;
+        _points[2] = control2;
+        _points[3] = end;
+        _stale = _arcLengths is not null;
+    }
+
     /// <summary>Forces the arc-length table now, e.g. while loading, rather than on the first constant-speed frame.</summary>
     public void Prepare() => _ = ArcLengths;
 
@@ -132,8 +166,15 @@ public sealed class BezierPath
 
     private float[] BuildArcLengths()
     {
-        var count = (SegmentCount * _samplesPerSegment) + 1;
-        var table = new float[count];
+        var table = new float[(SegmentCount * _samplesPerSegment) + 1];
+        Measure(table);
+        return table;
+    }
+
+    private void Measure(float[] table)
+    {
+        var count = table.Length;
+        table[0] = 0f;
         var previous = _points[0];
         for (var i = 1; i < count; i++)
         {
@@ -141,7 +182,5 @@ public sealed class BezierPath
             table[i] = table[i - 1] + Vector3.Distance(previous, point);
             previous = point;
         }
-
-        return table;
     }
 }

@@ -70,4 +70,23 @@ public sealed class PathTests
         Assert.Throws<ArgumentException>(() => new BezierPath(new[] { Vector3.Zero, Vector3.One, Vector3.Zero }));
         Assert.Throws<ArgumentException>(() => new BezierPath(new Vector3[5]));
     }
+
+    [Fact]
+    public void Reset_path_measures_and_evaluates_as_a_new_path_of_its_points()
+    {
+        // Measured first on other points, so a stale table would show.
+        var path = new BezierPath(new[] { Vector3.Zero, Vector3.One, new Vector3(2f, 0f, 0f), new Vector3(5f, 1f, 0f) }, 10);
+        _ = path.Length;
+        var points = new[] { new Vector3(1f, 2f, 0f), new Vector3(1f, -3f, 0f), new Vector3(3f, -1f, 0f), new Vector3(-2f, 4f, 1f) };
+        path.Reset(points[0], points[1], points[2], points[3]);
+        var fresh = new BezierPath(points, 10);
+        Assert.Equal(fresh.Length, path.Length);
+        foreach (var f in new[] { 0f, 0.1f, 0.37f, 0.5f, 0.9f, 1f })
+        {
+            Assert.Equal(fresh.EvaluateAtFraction(f), path.EvaluateAtFraction(f));
+        }
+
+        var twoSegments = BezierPath.From2D(new Vector2[7]);
+        Assert.Throws<InvalidOperationException>(() => twoSegments.Reset(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero));
+    }
 }

@@ -447,7 +447,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
         var side = end.X - x0 > 0f ? 1f : -1f;
         var c1 = new Vector3(x0, y0, end.Z);
         var c2 = new Vector3(x0 + side, end.Y, end.Z);
-        var curve = CollectionCurve();
+        var curve = _curve ??= CollectionCurve();
         var companion = kind switch
         {
             MissionFlight.Airplane => TakeCompanion(AirplanePoolName, tr),
@@ -461,7 +461,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
             companion.GetComponent<Animator>()?.SetTrigger(AirplaneTrigger);
         }
 
-        var seq = Tweens.Sequence().SetId(FlightId);
+        var f = TakeFlight(kind, icon, companion);
         switch (kind)
         {
             case MissionFlight.Plain:
@@ -474,34 +474,32 @@ public sealed partial class PuzzleMissionTile : Behaviour
                 var r = 4f + ((float)Random().NextDouble() * 2f);
                 c1 = new Vector3(x0, y0 - r, end.Z);
                 c2 = new Vector3(x0 + (side * 2f), y0 - (r / 2f), end.Z);
-                seq.Insert(0f, tr.TweenScale(size, 0.64f).SetEase(Ease.InSine));
-                seq.Insert(0f, PathTween(tr, c1, c2, end, 0.8f).SetEase(normalMission ?? curve));
+                f.Scale(0f, new Vector3(size), 0.64f, Ease.InSine);
+                f.Path(0f, c1, c2, end, 0.8f, normalMission ?? curve);
                 break;
             }
 
             case MissionFlight.Sinker:
-                seq.Insert(0f, tr.TweenScale(s0 * 2f, 0.4f).SetEase(Ease.OutSine));
-                seq.Insert(0.6f, tr.TweenScale(tile, 0.4f).SetEase(Ease.InSine));
-                seq.Insert(0f, PathTween(tr, c1, c2, end, 1f).SetEase(curve));
+                f.Scale(0f, s0 * 2f, 0.4f, Ease.OutSine);
+                f.Scale(0.6f, tile, 0.4f, Ease.InSine);
+                f.Path(0f, c1, c2, end, 1f, curve);
                 break;
             case MissionFlight.Hop:
             case MissionFlight.TurningHop:
             case MissionFlight.Airplane:
             {
-                var rising = tr.TweenMoveLocalY(yl + (h * (kind == MissionFlight.Airplane ? 1f : rise)), 0.2f)
-                    .SetEase(kind == MissionFlight.Airplane ? Ease.Linear : Ease.OutSine);
-                seq.Insert(0f, rising);
+                f.MoveLocalY(0f, yl + (h * (kind == MissionFlight.Airplane ? 1f : rise)), 0.2f, kind == MissionFlight.Airplane ? Ease.Linear : Ease.OutSine);
                 if (kind == MissionFlight.TurningHop)
                 {
                     tr.LocalAngle = 90f;
-                    seq.Insert(0f, tr.TweenRotateLocal(0f, 0.2f));
+                    f.RotateLocal(0f, 0f, 0.2f, Tweens.DefaultEase);
                 }
 
-                seq.Insert(0f, tr.TweenScale(s0 * 1.2f, 0.2f).SetEase(Ease.OutSine));
-                seq.Insert(0.2f, tr.TweenScale(s0, 0.15f).SetEase(Ease.OutSine));
-                seq.Insert(0.5f, tr.TweenScale(s0 * 1.4f, 0.32f).SetEase(Ease.OutSine));
-                seq.Insert(0.98f, tr.TweenScale(tile, 0.32f).SetEase(Ease.InSine));
-                seq.Insert(0.5f, PathTween(tr, c1, c2, end, 0.8f).SetEase(curve));
+                f.Scale(0f, s0 * 1.2f, 0.2f, Ease.OutSine);
+                f.Scale(0.2f, s0, 0.15f, Ease.OutSine);
+                f.Scale(0.5f, s0 * 1.4f, 0.32f, Ease.OutSine);
+                f.Scale(0.98f, tile, 0.32f, Ease.InSine);
+                f.Path(0.5f, c1, c2, end, 0.8f, curve);
                 break;
             }
 
@@ -511,24 +509,188 @@ public sealed partial class PuzzleMissionTile : Behaviour
                 tr.LocalScale = small;
                 var a = Random().Range(0, 2) == 0 ? -10f : 10f;
                 tr.LocalAngle = a;
-                seq.Insert(0f, tr.TweenMoveLocalY(yl - (0.5f * h), 0.15f).SetEase(Ease.OutSine));
-                seq.Insert(0.15f, tr.TweenMoveLocalY(yl - (0.25f * h), 0.15f).SetEase(Ease.InSine));
-                seq.Insert(0.3f, tr.TweenMoveLocalY(yl - (0.4f * h), 0.15f).SetEase(Ease.Linear));
-                seq.Insert(0.45f, tr.TweenMoveLocalY(yl - (0.25f * h), 0.15f).SetEase(Ease.Linear));
-                seq.Insert(0f, tr.TweenScale(new Vector3(1.2f * s0.X, 0.9f * s0.Y, s0.Z), 0.15f).SetEase(Ease.InSine));
-                seq.Insert(0.15f, tr.TweenScale(new Vector3(0.95f * s0.X, 1.1f * s0.Y, s0.Z), 0.1f).SetEase(Ease.OutSine));
-                seq.Insert(0.25f, tr.TweenScale(new Vector3(1.1f * s0.X, 0.95f * s0.Y, s0.Z), 0.1f).SetEase(Ease.Linear));
-                seq.Insert(0.35f, tr.TweenScale(s0, 0.1f).SetEase(Ease.Linear));
-                seq.Insert(0.15f, tr.TweenRotateLocal(-a / 2f, 0.15f).SetEase(Ease.OutSine));
-                seq.Insert(0.7f, tr.TweenScale(s0 * 1.4f, 0.32f).SetEase(Ease.OutSine));
-                seq.Insert(0.7f, tr.TweenRotateLocal(0f, 0.8f).SetEase(Ease.Linear));
-                seq.Insert(1.18f, tr.TweenScale(tile, 0.32f).SetEase(Ease.InSine));
-                seq.Insert(0.7f, PathTween(tr, c1, c2, end, 0.8f).SetEase(curve));
+                f.MoveLocalY(0f, yl - (0.5f * h), 0.15f, Ease.OutSine);
+                f.MoveLocalY(0.15f, yl - (0.25f * h), 0.15f, Ease.InSine);
+                f.MoveLocalY(0.3f, yl - (0.4f * h), 0.15f, Ease.Linear);
+                f.MoveLocalY(0.45f, yl - (0.25f * h), 0.15f, Ease.Linear);
+                f.Scale(0f, new Vector3(1.2f * s0.X, 0.9f * s0.Y, s0.Z), 0.15f, Ease.InSine);
+                f.Scale(0.15f, new Vector3(0.95f * s0.X, 1.1f * s0.Y, s0.Z), 0.1f, Ease.OutSine);
+                f.Scale(0.25f, new Vector3(1.1f * s0.X, 0.95f * s0.Y, s0.Z), 0.1f, Ease.Linear);
+                f.Scale(0.35f, s0, 0.1f, Ease.Linear);
+                f.RotateLocal(0.15f, -a / 2f, 0.15f, Ease.OutSine);
+                f.Scale(0.7f, s0 * 1.4f, 0.32f, Ease.OutSine);
+                f.RotateLocal(0.7f, 0f, 0.8f, Ease.Linear);
+                f.Scale(1.18f, tile, 0.32f, Ease.InSine);
+                f.Path(0.7f, c1, c2, end, 0.8f, curve);
+                break;
+            }
+        }
+    }
+
+    private AnimationCurve? _curve;
+
+    // Flights that have landed, by kind, to fly again: a flight's sequence and tweens are refilled and
+    // replayed instead of made anew for every counted piece. Kept for the thread, so the tiles of the next
+    // level played on the same runtime fly them too.
+    [ThreadStatic]
+    private static Stack<Flight>?[]? s_landed;
+
+    private static Stack<Flight> Landed(MissionFlight kind) =>
+        (s_landed ??= new Stack<Flight>?[(int)MissionFlight.Accordion + 1])[(int)kind] ??= new Stack<Flight>();
+
+    private Flight TakeFlight(MissionFlight kind, SpriteRenderer icon, GameObject? companion)
+    {
+        var landed = Landed(kind);
+        Flight? f = null;
+        while (landed.Count > 0)
+        {
+            var kept = landed.Pop();
+
+            // A flight whose sequence is still in its last update (landing) or belongs to another runtime is left.
+            if (ReferenceEquals(kept.Runtime, EngineRuntime.Current) && kept.Sequence.Clear() && kept.Sequence.Replay())
+            {
+                f = kept;
                 break;
             }
         }
 
-        seq.OnComplete(() => Land(icon, companion));
+        f ??= new Flight(kind);
+        f.Begin(this, icon, companion);
+        return f;
+    }
+
+    /// <summary>
+    /// One icon's flight to the tile: its sequence and the tweens it was filled with, kept to fly the next icon of
+    /// the same kind the same way. The tweens' getters and setters act on whichever icon flies now.
+    /// </summary>
+    private sealed class Flight
+    {
+        public readonly Sequence Sequence;
+        public readonly EngineRuntime Runtime = EngineRuntime.Current;
+        private PuzzleMissionTile _owner = null!;
+        private readonly MissionFlight _kind;
+        private readonly List<Tween> _tweens = new();
+        private readonly Func<Vector3> _getScale;
+        private readonly Action<Vector3> _setScale;
+        private readonly Func<float> _getLocalY;
+        private readonly Action<float> _setLocalY;
+        private readonly Func<float> _getLocalAngle;
+        private readonly Action<float> _setLocalAngle;
+        private readonly Func<float> _getPath;
+        private readonly Action<float> _setPath;
+        private readonly BezierPath _path = new([Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero], 10);
+        private Transform _tr = null!;
+        private SpriteRenderer _icon = null!;
+        private GameObject? _companion;
+        private int _next;
+        private float _u;
+        private bool _pathSet;
+        private Vector3 _c1;
+        private Vector3 _c2;
+        private Vector3 _end;
+
+        public Flight(MissionFlight kind)
+        {
+            _kind = kind;
+            _getScale = () => _tr.LocalScale;
+            _setScale = v => _tr.LocalScale = v;
+            _getLocalY = () => _tr.LocalPosition.Y;
+            _setLocalY = v => _tr.LocalPosition = _tr.LocalPosition with { Y = v };
+            _getLocalAngle = () => _tr.LocalAngle;
+            _setLocalAngle = v => _tr.LocalAngle = v;
+            _getPath = () => _u;
+            _setPath = SetPath;
+            Sequence = Tweens.Sequence().SetId(FlightId).OnComplete(Land).OnKill(Ended);
+        }
+
+        public void Begin(PuzzleMissionTile owner, SpriteRenderer icon, GameObject? companion)
+        {
+            _owner = owner;
+            _icon = icon;
+            _tr = icon.Transform;
+            _companion = companion;
+            _next = 0;
+            _u = 0f;
+            _pathSet = false;
+        }
+
+        public void Scale(float at, Vector3 to, float duration, Ease ease) =>
+            Sequence.Insert(at, Next(_getScale, _setScale, to, duration).SetTarget(_tr).SetEase(ease));
+
+        public void MoveLocalY(float at, float to, float duration, Ease ease) =>
+            Sequence.Insert(at, Next(_getLocalY, _setLocalY, to, duration).SetTarget(_tr).SetEase(ease));
+
+        public void RotateLocal(float at, float to, float duration, Ease ease) =>
+            Sequence.Insert(at, Next(_getLocalAngle, _setLocalAngle, to, duration).SetTarget(_tr).SetEase(ease));
+
+        /// <summary>Along the cubic curve from wherever the icon is when this starts, at even speed along the curve.</summary>
+        public void Path(float at, Vector3 c1, Vector3 c2, Vector3 end, float duration, AnimationCurve ease)
+        {
+            _c1 = c1;
+            _c2 = c2;
+            _end = end;
+            Sequence.Insert(at, Next(_getPath, _setPath, 1f, duration).SetEase(ease));
+        }
+
+        // The tween in this place of the flight's fill, replayed with a new end; a new one the first time.
+        private Tweener<float> Next(Func<float> getter, Action<float> setter, float to, float duration) =>
+            Kept<float>(to, duration) ?? Keep(Tweens.To(getter, setter, to, duration));
+
+        private Tweener<Vector3> Next(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+            Kept<Vector3>(to, duration) ?? Keep(Tweens.To(getter, setter, to, duration));
+
+        private Tweener<T>? Kept<T>(T to, float duration)
+        {
+            var i = _next++;
+            return i < _tweens.Count && _tweens[i] is Tweener<T> kept && kept.Duration == duration && kept.Replay()
+                ? kept.ChangeEndValue(to)
+                : null;
+        }
+
+        private Tweener<T> Keep<T>(Tweener<T> made)
+        {
+            var i = _next - 1;
+            if (i < _tweens.Count)
+            {
+                _tweens[i] = made;
+            }
+            else
+            {
+                _tweens.Add(made);
+            }
+
+            return made;
+        }
+
+        private void SetPath(float v)
+        {
+            _u = v;
+            if (!_pathSet)
+            {
+                _pathSet = true;
+                _path.Reset(_tr.Position, _c1, _c2, _end);
+            }
+
+            _tr.Position = _path.EvaluateAtFraction(v);
+        }
+
+        private void Land()
+        {
+            var owner = _owner;
+            var icon = _icon;
+            var companion = _companion;
+            owner.Land(icon, companion);
+        }
+
+        // Landed or cut short (a level that ends with icons in the air): either way the flight can fly again,
+        // its sequence and tweens killed by now.
+        private void Ended()
+        {
+            _owner = null!;
+            _icon = null!;
+            _companion = null;
+            Landed(_kind).Push(this);
+        }
     }
 
     /// <summary>A companion of the flight from its pool, under the icon at its place and size; none without the pool.</summary>
@@ -570,22 +732,6 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         OnCompleteAnimation();
-    }
-
-    /// <summary>
-    /// A tween along the cubic curve from wherever the icon is when the tween starts, at even speed along the
-    /// curve.
-    /// </summary>
-    private static Tweener<float> PathTween(Transform tr, Vector3 c1, Vector3 c2, Vector3 end, float duration)
-    {
-        BezierPath? path = null;
-        var u = 0f;
-        return Tweens.To(() => u, v =>
-        {
-            u = v;
-            path ??= new BezierPath([tr.Position, c1, c2, end], 10);
-            tr.Position = path.EvaluateAtFraction(v);
-        }, 1f, duration);
     }
 
     private static IRandomSource Random() => PuzzleLevelContext.Current.Random;
