@@ -81,6 +81,41 @@ public sealed class BenchPlayScreen : IDisposable
         Agent = new TolvenHeuristicAgent(Screen.Ctrl, new VornModule.Utility.SeededRandomSource(Seed));
     }
 
+    /// <summary>Whole runs of the level to their ends, each followed by a new open, as the tuner's context has played others before.</summary>
+    public void PlayRuns(int runs)
+    {
+        for (var run = 0; run < runs; run++)
+        {
+            while (Screen.IsPlaying && Move())
+            {
+            }
+
+            Open();
+        }
+    }
+
+    /// <summary>Up to <paramref name="moves"/> moves from the board as it stands and what each allocated on this thread; fewer when the level ends first.</summary>
+    public List<long> MoveBytes(int moves)
+    {
+        var bytes = new List<long>(moves);
+        while (bytes.Count < moves && Screen.IsPlaying)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (!Move())
+            {
+                break;
+            }
+
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return bytes;
+    }
+
+    /// <summary>The setup's line for what the warm moves of this level allocated.</summary>
+    public string DescribeMoveBytes(IReadOnlyCollection<long> bytes) =>
+        "// warm moves of level " + LevelNumber + ", bytes allocated: mean " + (bytes.Count > 0 ? bytes.Sum() / bytes.Count : 0) + ", each " + string.Join(' ', bytes);
+
     /// <summary>One agent move as the tuner plays it: rate, pick, tap, run the frames to a still board. False when there was nothing to tap.</summary>
     public bool Move()
     {

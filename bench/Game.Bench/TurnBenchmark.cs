@@ -41,17 +41,8 @@ public class TurnBenchmark
         _play = new BenchPlayScreen(40, 1, skipIdleTicks: true, reusedContext: true);
 
         // Two whole runs, as the tuner's context has played others before; then what each move allocates.
-        for (var run = 0; run < 2; run++)
-        {
-            while (_play.Screen.IsPlaying && _play.Move())
-            {
-            }
-
-            _play.Open();
-        }
-
-        var bytes = PlayMoves(_play);
-        Console.WriteLine("// warm moves of level 40, bytes allocated: mean " + (bytes.Sum() / bytes.Length) + ", each " + string.Join(' ', bytes));
+        _play.PlayRuns(2);
+        Console.WriteLine(_play.DescribeMoveBytes(PlayMoves(_play)));
         _play.Open();
     }
 
@@ -77,18 +68,12 @@ public class TurnBenchmark
     }
 
     /// <summary>The first <see cref="MovesPerIteration"/> moves, checking the level lasts them; what each allocated.</summary>
-    private static long[] PlayMoves(BenchPlayScreen play)
+    private static List<long> PlayMoves(BenchPlayScreen play)
     {
-        var bytes = new long[MovesPerIteration];
-        for (var i = 0; i < MovesPerIteration; i++)
+        var bytes = play.MoveBytes(MovesPerIteration);
+        if (bytes.Count < MovesPerIteration)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            if (!play.Screen.IsPlaying || !play.Move())
-            {
-                throw new InvalidOperationException("level 40 ended after " + i + " moves");
-            }
-
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            throw new InvalidOperationException("level " + play.LevelNumber + " ended after " + bytes.Count + " moves");
         }
 
         return bytes;

@@ -23,28 +23,8 @@ public class WarmMoveLevelsBenchmark
     public void Setup()
     {
         _play = new BenchPlayScreen(Level, 1, skipIdleTicks: true, reusedContext: true);
-        for (var run = 0; run < 2; run++)
-        {
-            while (_play.Screen.IsPlaying && _play.Move())
-            {
-            }
-
-            _play.Open();
-        }
-
-        var bytes = new List<long>();
-        while (bytes.Count < MovesPerIteration && _play.Screen.IsPlaying)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            if (!_play.Move())
-            {
-                break;
-            }
-
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Console.WriteLine("// warm moves of level " + Level + ", bytes allocated: mean " + (bytes.Count > 0 ? bytes.Sum() / bytes.Count : 0) + ", each " + string.Join(' ', bytes));
+        _play.PlayRuns(2);
+        Console.WriteLine(_play.DescribeMoveBytes(_play.MoveBytes(MovesPerIteration)));
         _play.Open();
     }
 
