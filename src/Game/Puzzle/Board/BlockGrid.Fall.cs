@@ -23,7 +23,7 @@ public partial class BlockGrid
     /// <summary>A new piece is stretched vertically while it stands above the board.</summary>
     public static readonly Vector3 NewPiecePivotScale = new(1f, 1.05f, 1f);
 
-    private readonly MoveCache _moveCache = new();
+    private readonly MoveCache _moveCache = MoveCache.OfThread;
 
     private readonly List<Move> _fallMoves = new();
 

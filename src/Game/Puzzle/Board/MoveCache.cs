@@ -3,11 +3,19 @@ namespace Tolven.Puzzle;
 /// <summary>
 /// One fall step object per cell, made on first use and handed out again afterwards, so the falls of a level
 /// allocate nothing once every cell has been passed. Steps are shared between pieces and never changed.
-/// Rows above the board (where new pieces start) are kept too.
+/// Rows above the board (where new pieces start) are kept too. A step names nothing but its cell, so the boards
+/// a thread makes one after another share one cache (<see cref="OfThread"/>): a board of a level played again
+/// makes no step objects of its own.
 /// </summary>
 public sealed class MoveCache
 {
+    [ThreadStatic]
+    private static MoveCache? t_ofThread;
+
     private List<Move?>[] _columns = [];
+
+    /// <summary>The cache the boards of the calling thread share.</summary>
+    public static MoveCache OfThread => t_ofThread ??= new MoveCache();
 
     /// <summary>The step object of cell (<paramref name="x"/>, <paramref name="y"/>); x and y are not below 0.</summary>
     public Move Get(int x, int y)

@@ -187,13 +187,15 @@ public sealed class AgentPlayContext : IDisposable
 
     private static bool IsAtRest(BlockHandler piece) =>
         !piece.IsDestroyed && !piece.IsDestroy && piece.IsStable && piece.MoveType == MoveDirectionType.NONE
-        && piece.Transform.LocalRotation == Quaternion.Identity && !Tweens.IsTweening(piece.Transform)
-        && !Tweens.IsTweening(piece.GameObject) && !Tweens.IsTweening(piece.ObjectTag) && !Tweens.IsTweening(piece.BounceTag)
-        && !Tweens.IsTweening(piece.BoosterTag) && !Tweens.IsTweening(piece.AppearTag) && !Tweens.IsTweening(piece.DimTag)
-        && !Tweens.IsTweening(UI.ShakeRotation.TagOf(piece.Transform));
+        && piece.Transform.LocalRotation == Quaternion.Identity && (Tweens.ActiveCount == 0 || !HasTween(piece));
+
+    private static bool HasTween(BlockHandler piece) =>
+        Tweens.IsTweening(piece.Transform) || Tweens.IsTweening(piece.GameObject) || Tweens.IsTweening(piece.ObjectTag)
+        || Tweens.IsTweening(piece.BounceTag) || Tweens.IsTweening(piece.BoosterTag) || Tweens.IsTweening(piece.AppearTag)
+        || Tweens.IsTweening(piece.DimTag) || Tweens.IsTweening(UI.ShakeRotation.TagOf(piece.Transform));
 
     private static bool IsAtRest(LayerHandler layer) =>
         !layer.IsDestroyed && layer.IsStable && layer.layerAction == LayerAction.NONE && layer.upper is null
         && layer.cover is null && layer.Transform.LocalRotation == Quaternion.Identity
-        && !Tweens.IsTweening(layer.Transform) && !Tweens.IsTweening(UI.ShakeRotation.TagOf(layer.Transform));
+        && (Tweens.ActiveCount == 0 || !(Tweens.IsTweening(layer.Transform) || Tweens.IsTweening(UI.ShakeRotation.TagOf(layer.Transform))));
 }
