@@ -35,8 +35,13 @@ public partial class BlockGrid
             return VornConstants.Success;
         }
 
+        // The board's size read once for the whole pass (each read goes to the thread's level context).
+        var size = PuzzleLevelContext.Current.Geometry;
         var cellLayers = layers;
-        var (width, height) = ScanSize(grid);
+        var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
+        var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
+        var width = Math.Min(size.width, grid.GetLength(0));
+        var height = Math.Min(size.height, grid.GetLength(1));
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -47,14 +52,13 @@ public partial class BlockGrid
                     continue;
                 }
 
-                var matchable = cellLayers is not null && x < cellLayers.GetLength(0) && y < cellLayers.GetLength(1)
-                    && cellLayers[x, y] is { IsMatchable: true };
+                var matchable = x < layerWidth && y < layerHeight && cellLayers![x, y] is { IsMatchable: true };
 
                 // A plain piece on a matchable cell is a member of the group searched below, which sets its
                 // state anyway: clearing it first would only show its plain sprite for a moment.
                 if (!matchable || block.BlockType != BlockType.NORMAL)
                 {
-                    block.SetState(BlockItem.NONE, true);
+                    block.ShowHint(BlockItem.NONE, true);
                 }
 
                 if (!matchable)
@@ -64,8 +68,8 @@ public partial class BlockGrid
 
                 if (block.BlockType == BlockType.NORMAL)
                 {
-                    NormalMatch(block, blocks, _stateGroup);
-                    SetStateNormal(_stateGroup, true);
+                    NormalMatch(block, grid, _stateGroup, size.width, size.height);
+                    ShowGroupHint(_stateGroup, true);
                 }
                 else if (block.BlockType == BlockType.ITEM)
                 {
@@ -75,7 +79,7 @@ public partial class BlockGrid
                     var state = compose.Count >= 2 ? BlockItem.COLROW : BlockItem.NONE;
                     for (var i = 0; i < compose.Count; i++)
                     {
-                        compose[i].SetState(state, true);
+                        compose[i].ShowHint(state, true);
                     }
                 }
             }
@@ -127,14 +131,22 @@ public partial class BlockGrid
     [Guarded(GuardedAccess.Private)]
     private int SetStateNormalCore(List<BlockHandler> matchBlocks, bool SetStatusChange)
     {
+        ShowGroupHint(matchBlocks, SetStatusChange);
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The body of <see cref="SetStateNormal"/>, for the whole-board pass, which runs it once per group: it needs
+    /// no guard of its own, since each member's state change is guarded (see <see cref="BlockHandler.ShowHint"/>).
+    /// </summary>
+    private static void ShowGroupHint(List<BlockHandler> matchBlocks, bool setStatusChange)
+    {
         var count = matchBlocks.Count;
         var state = count >= 9 ? BlockItem.POP : count >= 7 ? BlockItem.BOMB : count >= 5 ? BlockItem.ROW : BlockItem.NONE;
         for (var i = 0; i < count; i++)
         {
-            matchBlocks[i].SetState(state, SetStatusChange);
+            matchBlocks[i].ShowHint(state, setStatusChange);
         }
-
-        return VornConstants.Success;
     }
 
     /// <summary>Turns every hint off.</summary>

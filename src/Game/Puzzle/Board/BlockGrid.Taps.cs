@@ -50,6 +50,18 @@ public partial class BlockGrid
     /// </summary>
     internal void NormalMatch(BlockHandler block, BlockHandler?[,]? grid, List<BlockHandler> into)
     {
+        // The board's size read once per search: each read goes to the thread's level context.
+        var size = PuzzleLevelContext.Current.Geometry;
+        NormalMatch(block, grid, into, size.width, size.height);
+    }
+
+    /// <summary>
+    /// As <see cref="NormalMatch(BlockHandler, BlockHandler?[,]?, List{BlockHandler})"/> on a board of
+    /// <paramref name="boardWidth"/> × <paramref name="boardHeight"/> cells already read, for the passes that
+    /// search a group for every piece of the board.
+    /// </summary>
+    private void NormalMatch(BlockHandler block, BlockHandler?[,]? grid, List<BlockHandler> into, int boardWidth, int boardHeight)
+    {
         into.Clear();
         if (block is null)
         {
@@ -62,53 +74,47 @@ public partial class BlockGrid
             return;
         }
 
-        var stamp = BeginSearch();
+        var stamp = BeginSearch(boardWidth, boardHeight);
         var marks = _searchMarks!;
         var cells = _searchCells;
         cells.Add(block.point);
         Mark(marks, block.point, stamp);
         var colour = block.info.blockColor;
 
-        // The board's size read once per search (each read goes to the thread's level context): a cell is
-        // searched when it lies on the board and in the walked grid, as PieceIn has it.
-        var width = Math.Min(Coordinate.width, grid.GetLength(0));
-        var height = Math.Min(Coordinate.height, grid.GetLength(1));
+        // A cell is searched when it lies on the board and in the walked grid, as PieceIn has it. Every test
+        // below only reads, so the cheap ones go first: most neighbours are already visited or of another colour.
+        var width = Math.Max(0, Math.Min(boardWidth, grid.GetLength(0)));
+        var height = Math.Max(0, Math.Min(boardHeight, grid.GetLength(1)));
+        var cellLayers = layers;
+        var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
+        var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
         for (var i = 0; i < into.Count; i++)
         {
             var cell = cells[i];
             for (var k = 0; k < 4; k++)
             {
-                var p = new Point(cell.x + s_neighborDx[k], cell.y + s_neighborDy[k]);
-                if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= height)
+                var x = cell.x + s_neighborDx[k];
+                var y = cell.y + s_neighborDy[k];
+                if ((uint)x >= (uint)width || (uint)y >= (uint)height || marks[x, y] == stamp)
                 {
                     continue;
                 }
 
-                var c = grid[p.x, p.y];
-                if (!IsExtantBlock(c) || c!.BlockType != BlockType.NORMAL)
+                var c = grid[x, y];
+                if (!IsExtantBlock(c) || c!.info.blockColor != colour || ReferenceEquals(c, block)
+                    || c.info.blockType != (int)BlockType.NORMAL || c.MoveType != MoveDirectionType.NONE)
                 {
                     continue;
                 }
 
-                if (IsMarked(marks, p, stamp) || ReferenceEquals(c, block))
+                if (x >= layerWidth || y >= layerHeight || cellLayers![x, y] is not { IsMatchable: true })
                 {
                     continue;
                 }
 
-                if (c.MoveType != MoveDirectionType.NONE || c.info.blockColor != colour)
-                {
-                    continue;
-                }
-
-                var layer = LayerOnBoard(p);
-                if (layer is null || !layer.IsMatchable)
-                {
-                    continue;
-                }
-
-                Mark(marks, p, stamp);
+                marks[x, y] = stamp;
                 into.Add(c);
-                cells.Add(p);
+                cells.Add(new Point(x, y));
             }
         }
 
@@ -223,8 +229,15 @@ public partial class BlockGrid
     /// <summary>Starts a search: a fresh stamp on a mark table of the board's size.</summary>
     private int BeginSearch()
     {
-        var width = Math.Max(Coordinate.width, 1);
-        var height = Math.Max(Coordinate.height, 1);
+        var size = PuzzleLevelContext.Current.Geometry;
+        return BeginSearch(size.width, size.height);
+    }
+
+    /// <summary>As <see cref="BeginSearch()"/>, with the board's size already read.</summary>
+    private int BeginSearch(int boardWidth, int boardHeight)
+    {
+        var width = Math.Max(boardWidth, 1);
+        var height = Math.Max(boardHeight, 1);
         if (_searchMarks is null || _searchMarks.GetLength(0) < width || _searchMarks.GetLength(1) < height)
         {
             _searchMarks = new int[width, height];

@@ -372,6 +372,55 @@ public partial class BlockHandler : Behaviour
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// As <see cref="SetState"/> for the board's hint passes. When the piece already shows the hint, only its
+    /// marks change, which cannot fail, so they are set here without the guard's clock reads; any other change
+    /// goes through <see cref="SetState"/>.
+    /// </summary>
+    internal void ShowHint(BlockItem state, bool setStatusChange)
+    {
+        if (!ShowsHint(state))
+        {
+            SetState(state, setStatusChange);
+            return;
+        }
+
+        if (info.blockType == (int)BlockType.NORMAL)
+        {
+            HasSetState = state != BlockItem.NONE;
+        }
+        else
+        {
+            HintState = state;
+        }
+
+        if (setStatusChange)
+        {
+            StatusChange = BlockStatusChange.CHANGE;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="SetStateCore"/> would change neither the icon nor the glow for <paramref name="state"/>: a plain
+    /// piece shows the icon it set for this state and colour (and no glow); another piece already has, or has
+    /// not, the glow the state asks for.
+    /// </summary>
+    private bool ShowsHint(BlockItem state)
+    {
+        if (info is not { } record)
+        {
+            return false;
+        }
+
+        if (record.blockType == (int)BlockType.NORMAL)
+        {
+            return state == HintState && record.blockColor == _hintColour && iconName is not null
+                && ReferenceEquals(iconName, _hintIcon) && specialGlow is null;
+        }
+
+        return record.blockType == (int)BlockType.ITEM && state == BlockItem.COLROW ? specialGlow is not null : specialGlow is null;
+    }
+
     /// <summary>The group hint of the piece: the item a tap on its group would make.</summary>
     [Guarded]
     private int SetStateCore(BlockItem state, bool setStatusChange)

@@ -132,6 +132,42 @@ public sealed class BlockGridStatesTests : IDisposable
     }
 
     [Fact]
+    public void WholeBoard_RepeatedPasses_KeepShownHints_AndFollowEveryChange()
+    {
+        BoardViewPools.Register(BoardFixture.Pools);
+        var grid = _f.Load("r r r r r C", "g b g b g R");
+        grid.SetBlockState();
+        var colrow = grid[5, 1]!;
+        var glow = colrow.specialGlow;
+        var icons = Pieces().ToDictionary(p => p, p => p.iconName);
+        Assert.NotNull(glow);
+        Assert.Equal(["R R R R R G", "- - - - - G"], Hints());
+
+        // Nothing changed: the same hints, icons and glows, and no change mark left over.
+        grid.SetBlockState();
+        Assert.Equal(["R R R R R G", "- - - - - G"], Hints());
+        Assert.Same(glow, colrow.specialGlow);
+        Assert.All(Pieces(), p => Assert.Same(icons[p], p.iconName));
+        Assert.All(Pieces(), p => Assert.Equal(BlockStatusChange.NONE, p.StatusChange));
+
+        // A smaller group, an item without its partner and a piece of a new colour each show the change.
+        grid.BlockDestroy(new Point(4, 1), true);
+        grid.BlockDestroy(new Point(5, 0), true);
+        var recoloured = grid[0, 0]!;
+        recoloured.info.blockColor = (int)BlockColor.YELLOW;
+        grid.SetBlockState();
+
+        Assert.Equal(["- - - - . -", "- - - - - ."], Hints());
+        Assert.Null(colrow.specialGlow);
+        Assert.All(Pieces().Where(p => p.BlockType == BlockType.NORMAL), p =>
+        {
+            Assert.Equal(BlockSpriteName.GetStateName(p.HintState, p.info), p.iconName);
+            Assert.False(p.HasSetState);
+        });
+        Assert.NotEqual(icons[recoloured], recoloured.iconName);
+    }
+
+    [Fact]
     public void AroundOnePiece_RegroupsTheNeighboursOfARemovedPiece()
     {
         var grid = _f.Load("r r r r r b", "g b g b g g");
