@@ -124,9 +124,11 @@ public sealed class AgentPlayContext : IDisposable
 
         if (_opened)
         {
-            // The screen made the pool manager when it opened; it and its pools stay for the next run.
+            // The screen made the pool manager when it opened; it and its pools stay for the next run. The effects
+            // still playing go back to their pools as at their ends (the frame loop's routines and tweens stop
+            // below), so the next run takes them again instead of copying their templates anew.
             var pools = ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
-            pools.DestroyTakenObjects();
+            pools.ReturnTakenObjects();
 
             // A fresh runtime's pools start empty and copy their templates: every object kept from the last run
             // is taken only where such a copy would be made, and as one.

@@ -185,6 +185,51 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         return count;
     }
 
+    /// <summary>
+    /// Hands the objects taken from the pools that sit under the manager itself (effects still playing) back to
+    /// their pools, as each would go back at its end, so a screen that is torn down leaves none of them running
+    /// and the next run takes them again instead of copying their templates. One whose pool is gone, or that
+    /// carries another pooled object (which would stay taken inside it), is destroyed instead. Returns how many
+    /// went back.
+    /// </summary>
+    public int ReturnTakenObjects()
+    {
+        var count = 0;
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.GetComponent<PoolObject>() is not { isPooled: false } marker)
+            {
+                continue;
+            }
+
+            if (_pools.TryGetValue(marker.poolName, out var pool) && !CarriesOtherPooled(marker))
+            {
+                pool.AddToPool(marker);
+                count++;
+            }
+            else
+            {
+                EngineObject.Destroy(child);
+            }
+        }
+
+        return count;
+    }
+
+    private static bool CarriesOtherPooled(PoolObject marker)
+    {
+        foreach (var nested in marker.GetComponentsInChildren<PoolObject>(includeInactive: true))
+        {
+            if (!ReferenceEquals(nested, marker))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Retires the idle objects of every pool (see <see cref="Pool.RetireIdle"/>); returns how many.</summary>
     public int RetireIdleObjects()
     {

@@ -85,6 +85,38 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.Equal(0, Manager.IdleCount("Spark"));
     }
 
+    [Fact]
+    public void TakenObjectsUnderTheManager_GoBackToTheirPools_ButOnesCarryingPooledObjectsOrWithoutAPoolAreDestroyed()
+    {
+        var template = Template("Spark");
+        template.AddComponent<StartCounter>();
+        Manager.RegisterPool("Spark", template, 0);
+        Manager.RegisterPool("Icon", Template("Icon"), 0);
+        Manager.RegisterPool("Gone", Template("Gone"), 0);
+        var playing = Manager.GetObject("Spark", Manager.GameObject)!;
+        var carrier = Manager.GetObject("Spark", Manager.GameObject)!;
+        var carried = Manager.GetObject("Icon", carrier)!;
+        var elsewhere = Manager.GetObject("Spark", new GameObject("Board"))!;
+        var orphan = Manager.GetObject("Gone", Manager.GameObject)!;
+        Manager.ClearPool("Gone");
+        _t.Step();
+
+        Assert.Equal(1, Manager.ReturnTakenObjects());
+        _t.Step();
+        Assert.True(playing.GetComponent<PoolObject>()!.isPooled);
+        Assert.False(playing.ActiveSelf);
+        Assert.Equal("Spark Object Pool", playing.Transform.Parent!.GameObject.Name);
+        Assert.True(carrier.IsDestroyed && carried.IsDestroyed && orphan.IsDestroyed);
+        Assert.False(elsewhere.IsDestroyed);
+        Assert.False(elsewhere.GetComponent<PoolObject>()!.isPooled);
+
+        // Retired for the next run, it is taken where a new copy would be made, and starts again as one.
+        Manager.RetireIdleObjects();
+        Assert.Same(playing, Manager.GetObject("Spark", null));
+        _t.Step();
+        Assert.Equal(2, playing.GetComponent<StartCounter>()!.Starts);
+    }
+
     private sealed class StartCounter : Behaviour
     {
         public int Starts { get; private set; }
