@@ -4,6 +4,7 @@ using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Screens.Play;
 using Tolven.Tools;
+using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Tools;
 
@@ -84,22 +85,62 @@ public sealed class AgentPlayContextTests : IDisposable
     {
         using var context = new AgentPlayContext(Options("layers"));
         var before = Layers(context.Open(40, 1));
-        // A layer with a cover or upper part goes with its board; of the bare ones, one is made busy.
-        var bare = before.Where(l => l.upper is null && l.cover is null).ToList();
-        var busy = bare[0];
+        // Of the bare layers one is made busy; of the caged ones, one has its picture squashed as an embossing leaves it.
+        var busy = before.First(l => l.upper is null && l.cover is null);
         busy.playingTweens = 1;
+        var squashed = before.First(l => l.upper is not null);
+        var squashedPicture = squashed.upper!;
+        squashedPicture.center!.LocalScale = new System.Numerics.Vector3(1.1f, 0.97f, 1f);
+        var pictures = before.Select(l => l.upper).OfType<LayerUpperHandler>().ToList();
 
         var piecesBefore = Pieces(context.Screen);
         var after = Layers(context.Open(40, 1));
 
-        // The pieces at rest are taken again too, where the board would copy a new one.
+        // The pieces at rest are taken again too, where the board would copy a new one; so are the cages' pictures.
         Assert.Contains(Pieces(context.Screen), piecesBefore.Contains);
         Assert.DoesNotContain(busy, after);
-        Assert.True(busy.IsDestroyed);
-        Assert.Equal(bare.Count - 1, after.Count(before.Contains));
+        Assert.DoesNotContain(squashed, after);
+        Assert.True(busy.IsDestroyed && squashed.IsDestroyed && squashedPicture.IsDestroyed);
+        Assert.Equal(before.Count - 2, after.Count(before.Contains));
+        Assert.Equal(pictures.Count - 1, after.Select(l => l.upper).OfType<LayerUpperHandler>().Count(pictures.Contains));
         Assert.All(after, l => Assert.True(l.IsStable));
         Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
     }
+
+    // Cages (40), covers with their badge (60), bubbles that flew in (94), left on the board by an opened
+    // level or given back during a whole run: the layers and their parts taken again on the next board look
+    // as on a fresh context's first one.
+    [Theory]
+    [InlineData(40, 3, false)]
+    [InlineData(40, 3, true)]
+    [InlineData(60, 2, false)]
+    [InlineData(60, 2, true)]
+    [InlineData(94, 1, true)]
+    public void LayerPartsTakenAgain_LookAsNewOnes(int level, int seed, bool played)
+    {
+        using var context = new AgentPlayContext(Options("parts" + level));
+        if (played)
+        {
+            context.PlayLevel(level, seed);
+        }
+        else
+        {
+            context.Open(level, seed);
+        }
+
+        var parts = Parts(Layers(context.Screen)).Concat(
+            ObjectPoolManager.Instance!.GetComponentsInChildren<LayerUpperHandler>(includeInactive: true)).Concat<Behaviour>(
+            ObjectPoolManager.Instance!.GetComponentsInChildren<FoodCoverHandler>(includeInactive: true)).ToHashSet();
+        var reused = Layers(context.Open(level, 1));
+        Assert.NotEmpty(Parts(reused));
+        Assert.All(Parts(reused), p => Assert.Contains(p, parts));
+
+        using var fresh = new AgentPlayContext(Options("fresh-parts" + level));
+        Assert.Equal(Describe(Layers(fresh.Open(level, 1))), Describe(reused));
+    }
+
+    private static List<Behaviour> Parts(List<LayerHandler> layers) =>
+        layers.Select(l => (Behaviour?)l.upper ?? l.cover).OfType<Behaviour>().ToList();
 
     [Fact]
     public void TheBoardsFrame_IsKeptForABoardOfTheSameCells_AndBuiltAnewForAnother()
@@ -169,6 +210,45 @@ public sealed class AgentPlayContextTests : IDisposable
         Part(frame.Edges.Transform, string.Empty);
         Part(frame.Outline.Transform, string.Empty);
         Assert.True(frame.Edges.Transform.ChildCount > 4);
+        return text.ToString();
+    }
+
+    // Each layer's cell, record and drawn parts (place, scale, turn, picture, colour, count), cell by cell.
+    private static string Describe(List<LayerHandler> layers)
+    {
+        var text = new System.Text.StringBuilder();
+        void Part(Transform t, string indent)
+        {
+            if (!t.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            text.Append(indent).Append(t.GameObject.Name).Append(' ').Append(t.LocalPosition).Append(t.LocalScale).Append(t.LocalRotation);
+            if (t.GameObject.GetComponent<SpriteRenderer>() is { } sprite)
+            {
+                text.Append(" sprite ").Append(sprite.Sprite?.Name).Append(sprite.SortingOrder).Append(sprite.Color).Append(sprite.Enabled);
+            }
+
+            if (t.GameObject.GetComponent<Tolven.Engine.UI.Text>() is { } label)
+            {
+                text.Append(" text ").Append(label.Value);
+            }
+
+            text.AppendLine();
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                Part(t.GetChild(i), indent + " ");
+            }
+        }
+
+        foreach (var layer in layers.OrderBy(l => l.X).ThenBy(l => l.Y))
+        {
+            text.Append(layer).Append(' ').Append(layer.Color).Append(" stable ").Append(layer.IsStable)
+                .Append(" cover ").Append(layer.cover?.life).Append(layer.cover?.IsFull).AppendLine();
+            Part(layer.Transform, " ");
+        }
+
         return text.ToString();
     }
 

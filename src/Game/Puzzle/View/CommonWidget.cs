@@ -72,8 +72,10 @@ public static partial class CommonWidget
         var key = LayerKey(flags);
         if (!layerName.TryGetValue(key, out var part))
         {
-            // Left as it was: a pattern with no frame part.
-            throw new KeyNotFoundException("CommonWidget.SetLayer: no frame part for " + key + " (" + flags + ")");
+            // Left as it was: a pattern with no frame part. Warned of as the guard would, without the cost of
+            // throwing and printing a stack for a case every board with a one-cell-wide cover meets.
+            VornPlatform.Diagnostics.VornLogger.LogWarning("CommonWidget.SetLayer: no frame part for " + key + " (" + flags + ")");
+            return VornConstants.Fail;
         }
 
         sprite.Sprite = SpriteCacheHelper.Get(baseName + part);

@@ -194,7 +194,7 @@ public partial class LayerHandler : Behaviour
             return current;
         }
 
-        var child = ObjectPoolManager.Instance!.GetObject<T>(typeof(T).Name.Replace("Handler", string.Empty, StringComparison.Ordinal), GameObject);
+        var child = ObjectPoolManager.Instance!.GetObject<T>(PartPool<T>.Name, GameObject);
         child.Transform.LocalPosition = new Vector3(0f, 0f, -0.0011f);
         child.Transform.LocalScale = new Vector3(scale, scale, scale);
         return child;
@@ -277,6 +277,12 @@ public partial class LayerHandler : Behaviour
     }
 
     public override string ToString() => point + " layer " + LayerType + ", life: " + info.layerLife;
+
+    /// <summary>The pool of a part type: its name without "Handler".</summary>
+    private static class PartPool<T>
+    {
+        public static readonly string Name = typeof(T).Name.Replace("Handler", string.Empty, StringComparison.Ordinal);
+    }
 
     /// <summary>Gives a held child back, with the editor's count that may hang on it.</summary>
     private void ReturnObject<T>(ref T? field)

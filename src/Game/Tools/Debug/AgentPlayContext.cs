@@ -149,10 +149,11 @@ public sealed class AgentPlayContext : IDisposable
     /// <summary>
     /// Gives the board's pieces and cell layers back to their pools, the way the board removes them, where they
     /// are at rest: a piece neither falling, collecting, leaving nor turned, with no tween of its own under way;
-    /// a layer bare, with no tween or bubble action under way and no cover or upper part under it. Such an
+    /// a layer with no tween or bubble action under way, its cover or upper part (if any) at rest too. Such an
     /// object is what a new copy is once the board binds it (the take resets it and sets its cell, record,
-    /// place, scale, colour and state), so the next run takes it again instead of copying the template. Every
-    /// other piece and layer goes with the board.
+    /// place, scale, colour and state; a cover's and an upper part's picture, badge and place are set again),
+    /// so the next run takes it again instead of copying the template; a layer's parts go back to their own
+    /// pools with it. Every other piece and layer goes with the board.
     /// </summary>
     private static void ReturnRestingParts(BlockGrid grid)
     {
@@ -197,7 +198,18 @@ public sealed class AgentPlayContext : IDisposable
         || Tweens.IsTweening(piece.DimTag) || Tweens.IsTweening(UI.ShakeRotation.TagOf(piece.Transform));
 
     private static bool IsAtRest(LayerHandler layer) =>
-        !layer.IsDestroyed && layer.IsStable && layer.layerAction == LayerAction.NONE && layer.upper is null
-        && layer.cover is null && layer.Transform.LocalRotation == Quaternion.Identity
-        && (Tweens.ActiveCount == 0 || !(Tweens.IsTweening(layer.Transform) || Tweens.IsTweening(UI.ShakeRotation.TagOf(layer.Transform))));
+        !layer.IsDestroyed && layer.IsStable && layer.layerAction == LayerAction.NONE && layer.editorText is null
+        && layer.Transform.LocalRotation == Quaternion.Identity
+        && (Tweens.ActiveCount == 0 || !(Tweens.IsTweening(layer.Transform) || Tweens.IsTweening(UI.ShakeRotation.TagOf(layer.Transform))))
+        && (layer.upper is not { } upper || IsAtRest(upper)) && (layer.cover is not { } cover || IsAtRest(cover));
+
+    // A bubble's or cage's picture as it is made: not squashed, at its made depth (a shuffle lifts it), no embossing under way.
+    private static bool IsAtRest(LayerUpperHandler upper) =>
+        !upper.IsDestroyed && upper.center is { } center && center.LocalScale == Vector3.One
+        && upper.sprite is { } picture && picture.Transform.LocalPosition == Vector3.Zero
+        && upper.Transform.LocalRotation == Quaternion.Identity && (Tweens.ActiveCount == 0 || !Tweens.IsTweening(upper.Tag));
+
+    // A cover with no icon queued or in flight; its picture and badge are set again when the board binds it.
+    private static bool IsAtRest(FoodCoverHandler cover) =>
+        !cover.IsDestroyed && cover.PendingIcons == 0 && cover.Transform.LocalRotation == Quaternion.Identity;
 }
