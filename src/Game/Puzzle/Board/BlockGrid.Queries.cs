@@ -14,6 +14,11 @@ public partial class BlockGrid
 {
     private readonly List<Point> _queryNeighbours = new(4);
 
+    // The fall path and its cell where the last settle test met an unsettled piece; -1 when it met none.
+    private int _movingPath = -1;
+
+    private int _movingCell;
+
     /// <summary>False when the layer is missing; else true unless it is marked DESTROY.</summary>
     public bool IsExtantLayer(LayerHandler? checkLayer) => IsPresent(checkLayer) && checkLayer!.Status != LayerStatus.DESTROY;
 
@@ -166,26 +171,43 @@ public partial class BlockGrid
         var size = PuzzleLevelContext.Current.Geometry;
         var width = size.width;
         var height = size.height;
+
+        // The answer does not depend on the order the cells are asked in: the cell that answered last time
+        // is asked first, since a falling piece goes on falling for many frames.
+        if ((uint)_movingPath < (uint)orderMovePoints.Count && orderMovePoints[_movingPath] is { } last
+            && (uint)_movingCell < (uint)last.Count && IsMovingAt(grid, last[_movingCell], width, height))
+        {
+            return true;
+        }
+
         for (var i = 0; i < orderMovePoints.Count; i++)
         {
             var path = orderMovePoints[i];
             for (var j = 0; j < path.Count; j++)
             {
-                var cell = path[j];
-                var block = PieceOnBoard(grid, cell.x, cell.y, width, height);
-                if (block is null || block.IsDestroyed)
+                if (IsMovingAt(grid, path[j], width, height))
                 {
-                    continue;
-                }
-
-                if (block.status == BlockStatus.DESTROY || (IsExtantBlock(block) && block.MoveType != MoveDirectionType.NONE))
-                {
+                    _movingPath = i;
+                    _movingCell = j;
                     return true;
                 }
             }
         }
 
+        _movingPath = -1;
         return false;
+    }
+
+    /// <summary>The piece on the cell holds the board unsettled: marked DESTROY, or extant and moving.</summary>
+    private bool IsMovingAt(BlockHandler?[,]? grid, Point cell, int width, int height)
+    {
+        var block = PieceOnBoard(grid, cell.x, cell.y, width, height);
+        if (block is null || block.IsDestroyed)
+        {
+            return false;
+        }
+
+        return block.status == BlockStatus.DESTROY || (IsExtantBlock(block) && block.MoveType != MoveDirectionType.NONE);
     }
 
     /// <summary>Some layer has an action running (a bubble on its way).</summary>

@@ -420,4 +420,86 @@ public sealed class BlockGridQueriesTests : IDisposable
         grid[1, 0]!.status = BlockStatus.DESTROY;
         Assert.False(grid.IsMovingBlock());
     }
+
+    [Fact]
+    public void IsMovingBlock_AgreesWithAFullScanThroughManyRandomChanges()
+    {
+        var grid = _f.Load(
+            "r b g y",
+            "g y r b",
+            "b r y g",
+            "y g b r");
+        grid.SetOrderMove();
+        var random = new Random(5);
+        var pieces = grid.blocks!.Cast<BlockHandler>().ToList();
+        BlockStatus[] statuses = [BlockStatus.NONE, BlockStatus.NONE, BlockStatus.DESTROY, BlockStatus.DISABLE];
+
+        bool FullScan()
+        {
+            foreach (var path in grid.orderMovePoints)
+            {
+                foreach (var cell in path)
+                {
+                    if (grid[cell] is { IsDestroyed: false } b
+                        && (b.status == BlockStatus.DESTROY || (grid.IsExtantBlock(b) && b.MoveType != MoveDirectionType.NONE)))
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        for (var step = 0; step < 2000; step++)
+        {
+            var x = random.Next(4);
+            var y = random.Next(4);
+            switch (random.Next(10))
+            {
+                case 0:
+                case 1:
+                case 2:
+                    if (grid[x, y] is { } moving)
+                    {
+                        moving.MoveType = random.Next(3) == 0 ? MoveDirectionType.DOWN : MoveDirectionType.NONE;
+                    }
+
+                    break;
+                case 3:
+                case 4:
+                    if (grid[x, y] is { } marked)
+                    {
+                        marked.status = statuses[random.Next(statuses.Length)];
+                    }
+
+                    break;
+                case 5:
+                case 6:
+                    // A piece moves to another cell (or off the board and back).
+                    var (x2, y2) = (random.Next(4), random.Next(4));
+                    (grid.blocks![x, y], grid.blocks[x2, y2]) = (grid.blocks[x2, y2], grid.blocks[x, y]);
+                    break;
+                case 7:
+                    grid.blocks![x, y] = random.Next(2) == 0 ? null : pieces[random.Next(pieces.Count)];
+                    break;
+                case 8:
+                    // The paths are rebuilt or one of them is dropped.
+                    if (random.Next(2) == 0)
+                    {
+                        grid.SetOrderMove();
+                    }
+                    else if (grid.orderMovePoints.Count > 0)
+                    {
+                        grid.orderMovePoints.RemoveAt(random.Next(grid.orderMovePoints.Count));
+                    }
+
+                    break;
+                default:
+                    break;
+            }
+
+            Assert.Equal(FullScan(), grid.IsMovingBlock());
+        }
+    }
 }
