@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     protected Behaviour()
+        : base(isBehaviour: true)
     {
         Callbacks = BehaviourCallbacks.For(GetType());
     }
@@ -28,11 +29,12 @@ public abstract class Behaviour : Component
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool IsLive { get; set; }
 
-    internal int UpdateSlot { get; set; } = -1;
+    // Where the lifecycle's lists keep this behaviour, -1 when not in them (fields, so the lists reach them by ref).
+    internal int UpdateSlot = -1;
 
-    internal int LateUpdateSlot { get; set; } = -1;
+    internal int LateUpdateSlot = -1;
 
-    internal int AppEventSlot { get; set; } = -1;
+    internal int AppEventSlot = -1;
 
     internal List<Coroutine>? Coroutines { get; set; }
 

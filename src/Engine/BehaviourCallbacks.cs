@@ -15,6 +15,7 @@ internal sealed class BehaviourCallbacks
         HasAppEvents = Overrides(type, "OnApplicationFocus", typeof(bool))
             || Overrides(type, "OnApplicationPause", typeof(bool))
             || Overrides(type, "OnApplicationQuit");
+        IsRenderer = typeof(Rendering.Renderer).IsAssignableFrom(type);
 
         // An idle answer counts only when it was given for the Update that runs: a subclass that overrides
         // Update again without answering for it is never idle.
@@ -29,6 +30,9 @@ internal sealed class BehaviourCallbacks
     public bool HasLateUpdate { get; }
 
     public bool HasAppEvents { get; }
+
+    /// <summary>The type draws (a <see cref="Rendering.Renderer"/>): it joins the draw list while it is live.</summary>
+    public bool IsRenderer { get; }
 
     /// <summary>The type says, for the Update it runs, when that Update would do nothing (<see cref="Behaviour.IsIdle"/>).</summary>
     public bool MayIdle { get; }

@@ -3,6 +3,18 @@ namespace Tolven.Engine;
 /// <summary>A part attached to a <see cref="GameObject"/>.</summary>
 public abstract class Component : EngineObject
 {
+    protected Component()
+    {
+    }
+
+    private protected Component(bool isBehaviour)
+    {
+        IsBehaviour = isBehaviour;
+    }
+
+    /// <summary>The component is a <see cref="Behaviour"/>: a flag read where whole trees are walked, in place of a type test per component.</summary>
+    internal bool IsBehaviour { get; }
+
     public GameObject GameObject { get; internal set; } = null!;
 
     public Transform Transform => GameObject.Transform;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Audio;
 using Tolven.Engine.Content;
 using Tolven.Engine.Diagnostics;
@@ -74,8 +75,7 @@ public sealed class EngineRuntime : IDisposable
         App.PauseChanged += Audio.SetApplicationPaused;
     }
 
-    public static EngineRuntime Current =>
-        t_current ?? s_primary ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+    public static EngineRuntime Current => t_current ?? s_primary ?? NoRuntime();
 
     public int MainThreadId { get; }
 
@@ -368,6 +368,10 @@ public sealed class EngineRuntime : IDisposable
     }
 
     internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+
+    // Out of line, so the getter of the current runtime stays small enough to be inlined.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineRuntime NoRuntime() => throw new InvalidOperationException("No engine runtime is running on this thread.");
 
     internal void SavePrefsIfOpen() => _prefs?.Save();
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine.SceneManagement;
 
 namespace Tolven.Engine;
@@ -75,7 +76,7 @@ public sealed class GameObject : EngineObject
     {
         foreach (var c in _components)
         {
-            if (c is Behaviour b && !b.IsLive)
+            if (c.IsBehaviour && Unsafe.As<Behaviour>(c) is { IsLive: false } b)
             {
                 b.Started = false;
             }
@@ -380,7 +381,10 @@ public sealed class GameObject : EngineObject
     internal bool ParentChainActive =>
         Transform.Parent is { } p ? p.GameObject._activeInHierarchy : _scene is { IsActivated: true };
 
-    internal void RefreshActiveInHierarchy()
+    internal void RefreshActiveInHierarchy() => RefreshActiveInHierarchy(null);
+
+    // The lifecycle is looked up once for a whole tree that changes, and handed down to the children.
+    private void RefreshActiveInHierarchy(Lifecycle? lifecycle)
     {
         if (IsDestroyed)
         {
@@ -394,25 +398,28 @@ public sealed class GameObject : EngineObject
         }
 
         _activeInHierarchy = now;
-        var runtime = EngineRuntime.Current;
+        lifecycle ??= EngineRuntime.Current.Lifecycle;
+        var components = _components;
         if (now)
         {
             // Snapshot: an Awake may add components to this object.
-            for (var i = 0; i < _components.Count; i++)
+            for (var i = 0; i < components.Count; i++)
             {
-                if (_components[i] is Behaviour b && _activeInHierarchy)
+                var c = components[i];
+                if (c.IsBehaviour && _activeInHierarchy)
                 {
-                    runtime.Lifecycle.Activate(b);
+                    lifecycle.Activate(Unsafe.As<Behaviour>(c));
                 }
             }
         }
         else
         {
-            for (var i = 0; i < _components.Count; i++)
+            for (var i = 0; i < components.Count; i++)
             {
-                if (_components[i] is Behaviour b)
+                var c = components[i];
+                if (c.IsBehaviour)
                 {
-                    runtime.Lifecycle.Deactivate(b);
+                    lifecycle.Deactivate(Unsafe.As<Behaviour>(c));
                 }
             }
         }
@@ -420,7 +427,7 @@ public sealed class GameObject : EngineObject
         var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].GameObject.RefreshActiveInHierarchy();
+            children[i].GameObject.RefreshActiveInHierarchy(lifecycle);
         }
     }
 

@@ -4,20 +4,33 @@ namespace Tolven.Engine;
 
 /// <summary>
 /// Drives the behaviour callbacks. Lists are walked by index over a snapshot of their length; removals leave
-/// a hole that is compacted after the walk, so callbacks may enable, disable or destroy anything.
+/// a hole that is compacted after the walk, so callbacks may enable, disable or destroy anything. Each call
+/// is guarded on its own: a callback that throws is logged and the walk goes on with the next behaviour.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly EngineRuntime _runtime;
-    private readonly SlotList _update = new(static b => b.UpdateSlot, static (b, i) => b.UpdateSlot = i);
-    private readonly SlotList _lateUpdate = new(static b => b.LateUpdateSlot, static (b, i) => b.LateUpdateSlot = i);
-    private readonly SlotList _appEvents = new(static b => b.AppEventSlot, static (b, i) => b.AppEventSlot = i);
+    private readonly SlotList<UpdateSlotOf> _update = new();
+    private readonly SlotList<LateUpdateSlotOf> _lateUpdate = new();
+    private readonly SlotList<AppEventSlotOf> _appEvents = new();
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _startBatch = new();
 
     public Lifecycle(EngineRuntime runtime)
     {
         _runtime = runtime;
+    }
+
+    // The callbacks as types, so each walk is compiled with its call in place of a delegate per behaviour.
+    private interface ICall
+    {
+        void Invoke(Behaviour b);
+    }
+
+    // Which of a behaviour's slot fields a list keeps.
+    private interface ISlotOf
+    {
+        static abstract ref int Of(Behaviour b);
     }
 
     public int UpdateCount => _update.LiveCount;
@@ -32,7 +45,7 @@ internal sealed class Lifecycle
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b, static x => x.InvokeAwake(), "Awake");
+            Guard(b, default(AwakeCall), "Awake");
         }
 
         if (!b.Enabled || b.IsLive || b.IsDestroyed || !b.GameObject.ActiveInHierarchy)
@@ -41,19 +54,20 @@ internal sealed class Lifecycle
         }
 
         b.IsLive = true;
-        if (b is Rendering.Renderer renderer)
+        var callbacks = b.Callbacks;
+        if (callbacks.IsRenderer)
         {
-            _runtime.DrawList.Add(renderer);
+            _runtime.DrawList.Add((Rendering.Renderer)b);
         }
 
-        Guard(b, static x => x.InvokeOnEnable(), "OnEnable");
+        Guard(b, default(EnableCall), "OnEnable");
         if (!b.IsLive)
         {
             return;
         }
 
         // Application events reach every live behaviour, started or not.
-        if (b.Callbacks.HasAppEvents)
+        if (callbacks.HasAppEvents)
         {
             _appEvents.Add(b);
         }
@@ -80,16 +94,16 @@ internal sealed class Lifecycle
         }
 
         b.IsLive = false;
-        if (b is Rendering.Renderer renderer)
+        if (b.Callbacks.IsRenderer)
         {
-            _runtime.DrawList.Remove(renderer);
+            _runtime.DrawList.Remove((Rendering.Renderer)b);
         }
 
         _update.Remove(b);
         _lateUpdate.Remove(b);
         _appEvents.Remove(b);
         _runtime.Coroutines.StopAll(b);
-        Guard(b, static x => x.InvokeOnDisable(), "OnDisable");
+        Guard(b, default(DisableCall), "OnDisable");
     }
 
     public void Destroy(Behaviour b)
@@ -97,7 +111,7 @@ internal sealed class Lifecycle
         Deactivate(b);
         if (b.Awoken && !b.IsDestroyed)
         {
-            Guard(b, static x => x.InvokeOnDestroy(), "OnDestroy");
+            Guard(b, default(DestroyCall), "OnDestroy");
         }
 
         b.IsDestroyed = true;
@@ -121,7 +135,7 @@ internal sealed class Lifecycle
             }
 
             b.Started = true;
-            Guard(b, static x => x.InvokeStart(), "Start");
+            Guard(b, default(StartCall), "Start");
             if (b.IsLive)
             {
                 RegisterFrameCallbacks(b);
@@ -131,34 +145,18 @@ internal sealed class Lifecycle
         _startBatch.Clear();
     }
 
-    public void RunUpdates() => Run(_update, static b => b.InvokeUpdate(), "Update");
+    public void RunUpdates() => Run(_update, default(UpdateCall), "Update");
 
     /// <summary>Some behaviour waits for its Start, or some live Update would do something this frame.</summary>
-    public bool HasStartsOrUpdatesDue()
-    {
-        if (_pendingStart.Count > 0)
-        {
-            return true;
-        }
+    public bool HasStartsOrUpdatesDue() => _pendingStart.Count > 0 || _update.AnyBusy();
 
-        for (var i = 0; i < _update.Count; i++)
-        {
-            if (_update[i] is { } b && !(b.Callbacks.MayIdle && b.IsIdle))
-            {
-                return true;
-            }
-        }
+    public void RunLateUpdates() => Run(_lateUpdate, default(LateUpdateCall), "LateUpdate");
 
-        return false;
-    }
+    public void BroadcastFocus(bool focus) => Run(_appEvents, new FocusCall(focus), "OnApplicationFocus");
 
-    public void RunLateUpdates() => Run(_lateUpdate, static b => b.InvokeLateUpdate(), "LateUpdate");
+    public void BroadcastPause(bool paused) => Run(_appEvents, new PauseCall(paused), "OnApplicationPause");
 
-    public void BroadcastFocus(bool focus) => Run(_appEvents, focus ? static b => b.InvokeFocus(true) : static b => b.InvokeFocus(false), "OnApplicationFocus");
-
-    public void BroadcastPause(bool paused) => Run(_appEvents, paused ? static b => b.InvokePause(true) : static b => b.InvokePause(false), "OnApplicationPause");
-
-    public void BroadcastQuit() => Run(_appEvents, static b => b.InvokeQuit(), "OnApplicationQuit");
+    public void BroadcastQuit() => Run(_appEvents, default(QuitCall), "OnApplicationQuit");
 
     private void RegisterFrameCallbacks(Behaviour b)
     {
@@ -173,7 +171,9 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void Run(SlotList list, Action<Behaviour> call, string what)
+    private static void Run<TSlot, TCall>(SlotList<TSlot> list, TCall call, string what)
+        where TSlot : struct, ISlotOf
+        where TCall : struct, ICall
     {
         var count = list.Count;
         list.Iterating = true;
@@ -181,10 +181,20 @@ internal sealed class Lifecycle
         {
             for (var i = 0; i < count; i++)
             {
+                // Read afresh each time: a callback may add to the list, which may move its items.
                 var b = list[i];
-                if (b is not null)
+                if (b is null)
                 {
-                    Guard(b, call, what);
+                    continue;
+                }
+
+                try
+                {
+                    call.Invoke(b);
+                }
+                catch (Exception e)
+                {
+                    Report(e, b, what);
                 }
             }
         }
@@ -195,67 +205,170 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void Guard(Behaviour b, Action<Behaviour> call, string what)
+    private static void Guard<TCall>(Behaviour b, TCall call, string what)
+        where TCall : struct, ICall
     {
         try
         {
-            call(b);
+            call.Invoke(b);
         }
         catch (Exception e)
         {
-            // One failing behaviour must not stop the others, as an engine would.
-            EngineLog.Exception(e, $"{b.GetType().Name}.{what} on '{b.GameObject.Name}'");
+            Report(e, b, what);
         }
     }
 
-    /// <summary>A list whose items remember their slot, for O(1) removal by leaving a hole.</summary>
-    private sealed class SlotList
+    // One failing behaviour must not stop the others, as an engine would.
+    private static void Report(Exception e, Behaviour b, string what) =>
+        EngineLog.Exception(e, $"{b.GetType().Name}.{what} on '{b.GameObject.Name}'");
+
+    private readonly struct AwakeCall : ICall
     {
-        private readonly Func<Behaviour, int> _getSlot;
-        private readonly Action<Behaviour, int> _setSlot;
-        private readonly List<Behaviour?> _items = new();
+        public void Invoke(Behaviour b) => b.InvokeAwake();
+    }
+
+    private readonly struct EnableCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeOnEnable();
+    }
+
+    private readonly struct StartCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeStart();
+    }
+
+    private readonly struct UpdateCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeUpdate();
+    }
+
+    private readonly struct LateUpdateCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeLateUpdate();
+    }
+
+    private readonly struct DisableCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeOnDisable();
+    }
+
+    private readonly struct DestroyCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeOnDestroy();
+    }
+
+    private readonly struct FocusCall(bool focus) : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeFocus(focus);
+    }
+
+    private readonly struct PauseCall(bool paused) : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokePause(paused);
+    }
+
+    private readonly struct QuitCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.InvokeQuit();
+    }
+
+    private readonly struct UpdateSlotOf : ISlotOf
+    {
+        public static ref int Of(Behaviour b) => ref b.UpdateSlot;
+    }
+
+    private readonly struct LateUpdateSlotOf : ISlotOf
+    {
+        public static ref int Of(Behaviour b) => ref b.LateUpdateSlot;
+    }
+
+    private readonly struct AppEventSlotOf : ISlotOf
+    {
+        public static ref int Of(Behaviour b) => ref b.AppEventSlot;
+    }
+
+    /// <summary>A list whose items remember their slot, for O(1) removal by leaving a hole.</summary>
+    private sealed class SlotList<TSlot>
+        where TSlot : struct, ISlotOf
+    {
+        // Entries rather than a Behaviour[]: storing into an array of a struct needs no covariance check.
+        private Entry[] _items = new Entry[16];
+        private int _count;
         private int _holes;
 
-        public SlotList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
-        {
-            _getSlot = getSlot;
-            _setSlot = setSlot;
-        }
+        // Where the last busy behaviour was found: one that was busy last tick most likely still is.
+        private int _busyHint;
 
         public bool Iterating { get; set; }
 
-        public int Count => _items.Count;
+        public int Count => _count;
 
-        public int LiveCount => _items.Count - _holes;
+        public int LiveCount => _count - _holes;
 
-        public Behaviour? this[int index] => _items[index];
+        public Behaviour? this[int index] => _items[index].Item;
 
         public void Add(Behaviour b)
         {
-            if (_getSlot(b) >= 0)
+            ref var slot = ref TSlot.Of(b);
+            if (slot >= 0)
             {
                 return;
             }
 
-            _setSlot(b, _items.Count);
-            _items.Add(b);
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+
+            slot = _count;
+            _items[_count++] = new Entry(b, b.Callbacks.MayIdle);
         }
 
         public void Remove(Behaviour b)
         {
-            var slot = _getSlot(b);
+            ref var slot = ref TSlot.Of(b);
             if (slot < 0)
             {
                 return;
             }
 
-            _items[slot] = null;
-            _setSlot(b, -1);
+            _items[slot] = default;
+            slot = -1;
             _holes++;
-            if (!Iterating && _holes > 32 && _holes > _items.Count / 4)
+            if (!Iterating && _holes > 32 && _holes > _count / 4)
             {
                 Compact();
             }
+        }
+
+        /// <summary>
+        /// Some live behaviour's Update would do something this frame. The idle answers only read state, so
+        /// which one is asked first changes nothing but how soon a busy one is found.
+        /// </summary>
+        public bool AnyBusy()
+        {
+            var items = _items;
+            var count = _count;
+            var start = _busyHint < count ? _busyHint : 0;
+            for (var i = start; i < count; i++)
+            {
+                if (items[i].IsBusy)
+                {
+                    _busyHint = i;
+                    return true;
+                }
+            }
+
+            for (var i = 0; i < start; i++)
+            {
+                if (items[i].IsBusy)
+                {
+                    _busyHint = i;
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         public void Compact()
@@ -265,22 +378,34 @@ internal sealed class Lifecycle
                 return;
             }
 
+            var items = _items;
             var write = 0;
-            for (var read = 0; read < _items.Count; read++)
+            for (var read = 0; read < _count; read++)
             {
-                var b = _items[read];
-                if (b is null)
+                var entry = items[read];
+                if (entry.Item is not { } b)
                 {
                     continue;
                 }
 
-                _items[write] = b;
-                _setSlot(b, write);
+                items[write] = entry;
+                TSlot.Of(b) = write;
                 write++;
             }
 
-            _items.RemoveRange(write, _items.Count - write);
+            Array.Clear(items, write, _count - write);
+            _count = write;
             _holes = 0;
+        }
+
+        private readonly struct Entry(Behaviour b, bool mayIdle)
+        {
+            public readonly Behaviour? Item = b;
+
+            // The type answers for its Update whether it would do nothing (BehaviourCallbacks.MayIdle).
+            private readonly bool _mayIdle = mayIdle;
+
+            public bool IsBusy => Item is { } b && !(_mayIdle && b.IsIdle);
         }
     }
 }

@@ -50,6 +50,57 @@ public sealed class IdleTickTests
         }
     }
 
+    [Fact]
+    public void ABusyBehaviour_IsFoundWhereverItStands_AsOthersComeAndGo()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new EngineRuntime(new EngineOptions { DataPath = dataDir, AssetsPath = dataDir, SkipIdleTicks = true });
+        var sleepers = new List<Sleeper>();
+        for (var i = 0; i < 40; i++)
+        {
+            sleepers.Add(new GameObject("s" + i).AddComponent<Sleeper>());
+        }
+
+        runtime.Step();
+
+        // Each step names the sleepers due in the next tick; a negative number switches that one off for good
+        // first, and enough of them go that the update list is compacted under the scan.
+        int[][] steps =
+        [
+            [30], [30], [5], [], [39], [0], [30, 2], [], [-30], [29], [-29, -28, -27, -26, -25, -24, -23, -22, -21, -20],
+            [-19, -18, -17, -16, -15, -14, -13, -12, -11, -10], [-9, -8, -7, -6, -5, -4, -3, -39, -38, -37, 36],
+            [-36, -35, -34, -33, -32, -31, 1], [], [-1], [2], [],
+        ];
+        foreach (var step in steps)
+        {
+            var due = new List<Sleeper>();
+            foreach (var n in step)
+            {
+                if (n < 0)
+                {
+                    sleepers[-n].GameObject.SetActive(false);
+                    continue;
+                }
+
+                sleepers[n].Due = true;
+                due.Add(sleepers[n]);
+            }
+
+            var wakes = sleepers.Sum(s => s.Wakes);
+            var idle = runtime.IdleTicks;
+            runtime.RunUntil(() => false, 1);
+
+            Assert.Equal(due.Count == 0 ? idle + 1 : idle, runtime.IdleTicks);
+            Assert.Equal(wakes + due.Count, sleepers.Sum(s => s.Wakes));
+            Assert.All(due, s => Assert.False(s.Due));
+        }
+
+        // An Update that its type's idle answer was not given for keeps every tick busy.
+        var restless = new GameObject("restless").AddComponent<Restless>();
+        runtime.RunUntil(() => false, 3);
+        Assert.Equal(3, restless.Updates);
+    }
+
     // A routine's time waits, a nested routine, a routine working every frame when it has work, a tween with a
     // callback half-way and one at its end, a delayed continuation, and a behaviour idle until the tween's
     // callback wakes it; each logs its frame and the tween's value. Ends when everything has run.
@@ -133,6 +184,22 @@ public sealed class IdleTickTests
             Note("late continuation");
             finished++;
         }
+    }
+
+    private class QuietUpdate : Behaviour
+    {
+        protected internal override bool IsIdle => true;
+
+        protected override void Update()
+        {
+        }
+    }
+
+    private sealed class Restless : QuietUpdate
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
     }
 
     /// <summary>Does nothing in its frame until <see cref="Due"/> is set; then wakes once.</summary>

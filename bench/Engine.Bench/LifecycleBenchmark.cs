@@ -1,0 +1,111 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Tolven.Engine.Bench;
+
+/// <summary>
+/// The lifecycle's own cost on a board-like scene: 300 pieces, each an object with a behaviour that updates
+/// (idle unless it moves) and one that does nothing per frame, and two children, one of them with a late
+/// update. <see cref="BusyTick"/> is one headless tick with idle ticks left out while a single piece moves
+/// (the idle check, every Update and LateUpdate); <see cref="IdleTick"/> is one while nothing moves (the idle
+/// check alone walks every piece); <see cref="TogglePiece"/> switches one piece off and on again, as a pool
+/// takes and returns it.
+/// </summary>
+[MemoryDiagnoser]
+public class LifecycleBenchmark
+{
+    private const int Pieces = 300;
+
+    private static readonly Func<bool> s_never = static () => false;
+
+    private readonly List<GameObject> _pieces = new();
+    private EngineRuntime _runtime = null!;
+    private string _dataDir = null!;
+    private Mover _moving = null!;
+    private int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, SkipIdleTicks = true });
+        var board = new GameObject("board");
+        for (var i = 0; i < Pieces; i++)
+        {
+            var piece = new GameObject("piece" + i);
+            piece.Transform.SetParent(board.Transform, false);
+            var mover = piece.AddComponent<Mover>();
+            piece.AddComponent<Marker>();
+            var shadow = new GameObject("shadow");
+            shadow.Transform.SetParent(piece.Transform, false);
+            shadow.AddComponent<Follower>();
+            var label = new GameObject("label");
+            label.Transform.SetParent(piece.Transform, false);
+            label.AddComponent<Marker>();
+            _pieces.Add(piece);
+            if (i == Pieces / 2)
+            {
+                _moving = mover;
+            }
+        }
+
+        _runtime.RunUntil(s_never, 10);
+    }
+
+    [Benchmark]
+    public void BusyTick()
+    {
+        _moving.Busy = true;
+        _runtime.RunUntil(s_never, 1);
+    }
+
+    [Benchmark]
+    public void IdleTick()
+    {
+        _moving.Busy = false;
+        _runtime.RunUntil(s_never, 1);
+    }
+
+    [Benchmark]
+    public void TogglePiece()
+    {
+        var piece = _pieces[_next];
+        _next = (_next + 1) % Pieces;
+        piece.SetActive(false);
+        piece.SetActive(true);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _runtime.Dispose();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        private float _x;
+
+        public bool Busy { get; set; }
+
+        protected internal override bool IsIdle => !Busy;
+
+        protected override void Update()
+        {
+            if (Busy)
+            {
+                _x += Time.DeltaTime;
+            }
+        }
+    }
+
+    private sealed class Follower : Behaviour
+    {
+        private float _y;
+
+        protected override void LateUpdate() => _y += 1f;
+    }
+
+    private sealed class Marker : Behaviour
+    {
+    }
+}
