@@ -129,12 +129,13 @@ public sealed class SceneObjectTests : IDisposable
         var leaf = Child("leaf", middle);
         leaf.Transform.LocalPosition = new Vector3(1, 2, 0);
 
-        void AssertInverse()
+        void AssertInverse(Transform? of = null)
         {
+            var t = of ?? leaf.Transform;
             var world = new Vector3(7, -3, 0);
-            AssertNear(world, leaf.Transform.TransformPoint(leaf.Transform.InverseTransformPoint(world)));
-            Assert.True(Matrix4x4.Invert(leaf.Transform.LocalToWorldMatrix, out var expected));
-            Assert.Equal(expected, leaf.Transform.WorldToLocalMatrix);
+            AssertNear(world, t.TransformPoint(t.InverseTransformPoint(world)));
+            Assert.True(Matrix4x4.Invert(t.LocalToWorldMatrix, out var expected));
+            Assert.Equal(expected, t.WorldToLocalMatrix);
         }
 
         AssertInverse();
@@ -144,6 +145,18 @@ public sealed class SceneObjectTests : IDisposable
         AssertInverse();
         top.Transform.LocalAngle = 45;
         AssertInverse();
+        leaf.Transform.LocalPosition = new Vector3(-4, 9, 0);
+        AssertInverse();
+        leaf.Transform.LocalAngle = 30;
+        AssertInverse();
+
+        // A copy made after the inverse was taken answers for its own place.
+        var copy = EngineObject.Instantiate(leaf, top.Transform);
+        AssertInverse(copy.Transform);
+        copy.Transform.LocalPosition = new Vector3(11, 0, 0);
+        AssertInverse(copy.Transform);
+        AssertInverse();
+
         leaf.Transform.SetParent(top.Transform, worldPositionStays: false);
         AssertInverse();
 
