@@ -28,6 +28,7 @@ public sealed class PathTweener : Tween
         _getter = getter;
         _setter = setter;
         _duration = duration;
+        SetLength(duration);
         Path = path;
         ApplyEase(engine.DefaultEase);
     }
@@ -64,8 +65,6 @@ public sealed class PathTweener : Tween
 
         _relative = relative;
     }
-
-    private protected override double GetDuration() => _duration;
 
     private protected override void Startup() => _origin = _relative ? _getter!() : Vector3.Zero;
 

@@ -46,7 +46,7 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         ThrowIfLocked();
-        _duration += CheckTime(seconds);
+        Lengthen(_duration + CheckTime(seconds));
         return this;
     }
 
@@ -90,13 +90,11 @@ public sealed class Sequence : Tween
         }
 
         _entries.Clear();
-        _duration = 0d;
+        Lengthen(0d);
         _lastInsertTime = 0d;
         _locked = false;
         return true;
     }
-
-    private protected override double GetDuration() => _duration;
 
     private protected override void Startup() => _locked = true;
 
@@ -239,7 +237,7 @@ public sealed class Sequence : Tween
         Engine.OnRootRemoved();
         InsertEntry(new SequenceEntry(atTime, tween, null), first);
         _lastInsertTime = atTime;
-        _duration = Math.Max(_duration, atTime + tween.FullTotal);
+        Lengthen(Math.Max(_duration, atTime + tween.FullTotal));
         return this;
     }
 
@@ -248,7 +246,7 @@ public sealed class Sequence : Tween
         ThrowIfLocked();
         ArgumentNullException.ThrowIfNull(callback);
         InsertEntry(new SequenceEntry(atTime, null, callback), first: false);
-        _duration = Math.Max(_duration, atTime);
+        Lengthen(Math.Max(_duration, atTime));
         return this;
     }
 
@@ -272,8 +270,14 @@ public sealed class Sequence : Tween
             _entries[i] = _entries[i] with { Start = _entries[i].Start + seconds };
         }
 
-        _duration += seconds;
+        Lengthen(_duration + seconds);
         _lastInsertTime += seconds;
+    }
+
+    private void Lengthen(double seconds)
+    {
+        _duration = seconds;
+        SetLength(seconds);
     }
 
     private void CheckChild(Tween tween)

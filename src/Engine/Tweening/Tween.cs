@@ -42,6 +42,10 @@ public abstract class Tween
     private bool _active = true;
     private int _completedLoops;
 
+    // One loop's length. Each move reads it, a child of a sequence more than once, so it is a plain field
+    // that the kind of tween updates when its length changes rather than a question asked every time.
+    private double _length;
+
     internal Tween(TweenEngine engine)
     {
         Engine = engine;
@@ -140,7 +144,8 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
-    internal double DurationExact => GetDuration();
+    /// <summary>Seconds of one loop, delay excluded, as the tween keeps it (see <see cref="SetLength"/>).</summary>
+    internal double DurationExact => _length;
 
     /// <summary>Position at the very end, delay included; infinity when endless.</summary>
     internal double FullTotal => FullTotalOf(DurationExact);
@@ -611,8 +616,8 @@ public abstract class Tween
         }
     }
 
-    /// <summary>The length of one loop.</summary>
-    private protected abstract double GetDuration();
+    /// <summary>Sets the length of one loop: once for a value or path tween, on every change for a sequence.</summary>
+    private protected void SetLength(double seconds) => _length = seconds;
 
     /// <summary>Runs once, when the tween first plays into its body: value tweens read their start here.</summary>
     private protected abstract void Startup();
@@ -816,6 +821,15 @@ public abstract class Tween
         {
             loop = _loops - 1;
             position = duration;
+            return;
+        }
+
+        // Within the first loop (the common case: most tweens play once) the division below gives 0: a
+        // quotient of two doubles, the first at or above 0 and below the second, rounds to below 1.
+        if (body >= 0d && body + Slack < duration)
+        {
+            loop = 0;
+            position = Math.Clamp(body, 0d, duration);
             return;
         }
 

@@ -32,6 +32,7 @@ public sealed class Tweener<T> : Tween
         _setter = setter;
         _interpolator = interpolator;
         _duration = duration;
+        SetLength(duration);
         _given = endValue;
         _end = endValue;
         ApplyEase(engine.DefaultEase);
@@ -99,8 +100,6 @@ public sealed class Tweener<T> : Tween
             }
         }
     }
-
-    private protected override double GetDuration() => _duration;
 
     private protected override void Startup()
     {

@@ -1,0 +1,124 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tolven.Engine.Tweening;
+
+namespace Tolven.Engine.Bench;
+
+/// <summary>
+/// The tween phase as a falling board plays it: pieces landing at once, each on a kept landing timeline
+/// (a squash of the pivot in two steps per axis, a rise and a drop of the piece, 0.2 s) replayed for every
+/// landing, and the completion look-ups a piece makes at each step of its fall, most of which find nothing.
+/// Allocation must stay at zero.
+/// </summary>
+[MemoryDiagnoser]
+public class LandingTweenBenchmark
+{
+    private const int Pieces = 32;
+
+    // A landing plays out in 12 frames of 1/60 s; one more lets its automatic kill run.
+    private const int FramesPerLanding = 13;
+
+    private readonly List<Landing> _landings = new();
+    private readonly List<object> _tags = new();
+    private readonly List<Transform> _pieces = new();
+    private EngineRuntime _runtime = null!;
+    private string _dataDir = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
+        for (var i = 0; i < Pieces; i++)
+        {
+            var piece = new GameObject("piece" + i);
+            var pivot = new GameObject("pivot" + i);
+            pivot.Transform.SetParent(piece.Transform, false);
+            piece.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+            _pieces.Add(piece.Transform);
+            _tags.Add(1000 + i);
+            _landings.Add(new Landing(piece.Transform, pivot.Transform, _tags[i]));
+        }
+
+        // Warm: every timeline has played once and the engine's list has grown.
+        LandAll();
+    }
+
+    /// <summary>32 pieces land together: 32 timelines of 6 tweens each, played out over 13 frames.</summary>
+    [Benchmark]
+    public void LandAll()
+    {
+        for (var i = 0; i < _landings.Count; i++)
+        {
+            _landings[i].Start(0.1f);
+        }
+
+        for (var f = 0; f < FramesPerLanding; f++)
+        {
+            _runtime.Step(draw: false);
+        }
+    }
+
+    /// <summary>The look-ups of a falling piece while nothing of it is tweening: its transform and its tag, twice over.</summary>
+    [Benchmark]
+    public int CompleteNothing()
+    {
+        var count = 0;
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            count += Tweens.Complete(_pieces[i], withCallbacks: true);
+            count += Tweens.Complete(_tags[i], withCallbacks: true);
+            count += Tweens.Complete(_pieces[i], withCallbacks: true);
+            count += Tweens.Complete(_tags[i], withCallbacks: true);
+        }
+
+        return count;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _runtime.Dispose();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private sealed class Landing
+    {
+        private readonly Sequence _sequence;
+        private readonly Tweener<float> _rise;
+        private readonly Tweener<float> _drop;
+        private readonly Transform _piece;
+        private float _y0;
+
+        public Landing(Transform piece, Transform pivot, object tag)
+        {
+            _piece = piece;
+            _y0 = piece.LocalPosition.Y;
+            _sequence = Tweens.Sequence().SetId(tag).SetTarget(piece);
+            Func<float> getX = () => pivot.LocalScale.X;
+            Action<float> setX = v => pivot.LocalScale = pivot.LocalScale with { X = v };
+            Func<float> getY = () => pivot.LocalScale.Y;
+            Action<float> setY = v => pivot.LocalScale = pivot.LocalScale with { Y = v };
+            _sequence.Insert(0f, Tweens.To(getX, setX, 1.02f, 0.03f).SetEase(Ease.OutSine));
+            _sequence.Insert(0.03f, Tweens.To(getX, setX, 1f, 0.03f).SetEase(Ease.OutQuart));
+            _sequence.Insert(0f, Tweens.To(getY, setY, 0.98f, 0.03f).SetEase(Ease.OutSine));
+            _sequence.Insert(0.03f, Tweens.To(getY, setY, 1f, 0.03f).SetEase(Ease.OutQuart));
+            Func<float> getHeight = () => _piece.LocalPosition.Y;
+            Action<float> setHeight = v => _piece.LocalPosition = _piece.LocalPosition with { Y = v };
+            _rise = Tweens.To(getHeight, setHeight, _y0 + 0.1f, 0.1f).SetTarget(piece).SetEase(Ease.OutCubic);
+            _drop = Tweens.To(getHeight, setHeight, _y0, 0.08f).SetTarget(piece).SetEase(Ease.InCubic);
+            _sequence.Insert(0.02f, _rise);
+            _sequence.Insert(0.12f, _drop);
+            _sequence.OnKill(() => pivot.LocalScale = Vector3.One);
+        }
+
+        public void Start(float height)
+        {
+            if (_sequence.Replay())
+            {
+                _rise.ChangeEndValue(_y0 + height);
+                _drop.ChangeEndValue(_y0);
+            }
+        }
+    }
+}
