@@ -191,14 +191,12 @@ public partial class BlockHandler
             _sequence = Tweens.Sequence().SetId(piece.BounceId).SetTarget(self);
             if (_squashes)
             {
-                Func<float> getX = () => _pivot!.LocalScale.X;
-                Action<float> setX = v => _pivot!.LocalScale = _pivot.LocalScale with { X = v };
-                Func<float> getY = () => _pivot!.LocalScale.Y;
-                Action<float> setY = v => _pivot!.LocalScale = _pivot.LocalScale with { Y = v };
-                _sequence.Insert(0f, Tweens.To(getX, setX, 1.02f, 0.03f).SetEase(Ease.OutSine));
-                _sequence.Insert(0.03f, Tweens.To(getX, setX, 1f, 0.03f).SetEase(Ease.OutQuart));
-                _sequence.Insert(0f, Tweens.To(getY, setY, 0.98f, 0.03f).SetEase(Ease.OutSine));
-                _sequence.Insert(0.03f, Tweens.To(getY, setY, 1f, 0.03f).SetEase(Ease.OutQuart));
+                // Both axes of the squash share their times and eases, so one tween of the pair plays them:
+                // each axis blends exactly as a tween of its own would, with one write of the scale a frame.
+                Func<Vector2> getScale = () => new Vector2(_pivot!.LocalScale.X, _pivot.LocalScale.Y);
+                Action<Vector2> setScale = v => _pivot!.LocalScale = _pivot.LocalScale with { X = v.X, Y = v.Y };
+                _sequence.Insert(0f, Tweens.To(getScale, setScale, new Vector2(1.02f, 0.98f), 0.03f).SetEase(Ease.OutSine));
+                _sequence.Insert(0.03f, Tweens.To(getScale, setScale, Vector2.One, 0.03f).SetEase(Ease.OutQuart));
             }
 
             Func<float> getHeight = () => _piece!.Transform.LocalPosition.Y;

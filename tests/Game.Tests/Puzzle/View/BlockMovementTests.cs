@@ -186,6 +186,39 @@ public sealed class BlockMovementTests : IDisposable
     }
 
     [Fact]
+    public void TheLandingSquash_IsExactlyWhatOneTweenPerAxisPlays_FrameByFrame()
+    {
+        var piece = _f.Load("r")[0, 0]!;
+        var pivot = piece.pivot!;
+        pivot.LocalScale = new System.Numerics.Vector3(0.99f, 1f, 1f);
+
+        // The squash as separate axis tweens on a stand-in pivot, started in the same frame.
+        var reference = new GameObject("reference pivot").Transform;
+        reference.LocalScale = pivot.LocalScale;
+        Func<float> getX = () => reference.LocalScale.X;
+        Action<float> setX = v => reference.LocalScale = reference.LocalScale with { X = v };
+        Func<float> getY = () => reference.LocalScale.Y;
+        Action<float> setY = v => reference.LocalScale = reference.LocalScale with { Y = v };
+        Tweens.Sequence()
+            .Insert(0f, Tweens.To(getX, setX, 1.02f, 0.03f).SetEase(Ease.OutSine))
+            .Insert(0.03f, Tweens.To(getX, setX, 1f, 0.03f).SetEase(Ease.OutQuart))
+            .Insert(0f, Tweens.To(getY, setY, 0.98f, 0.03f).SetEase(Ease.OutSine))
+            .Insert(0.03f, Tweens.To(getY, setY, 1f, 0.03f).SetEase(Ease.OutQuart));
+        piece.BlockBounce(new System.Numerics.Vector2(0f, 0.1f), null);
+
+        var squashed = 0;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Runtime.Step();
+            Assert.Equal(reference.LocalScale, pivot.LocalScale);
+            squashed += pivot.LocalScale.X > 1f ? 1 : 0;
+        }
+
+        Assert.True(squashed > 0, "the squash played");
+        EngineObject.Destroy(reference.GameObject);
+    }
+
+    [Fact]
     public void ABounceCutShort_StillEndsWhole_AndRunsItsActionOnce()
     {
         var piece = _f.Load("r")[0, 0]!;
