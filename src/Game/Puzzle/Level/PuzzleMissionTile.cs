@@ -556,7 +556,60 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
         f ??= new Flight(kind);
         f.Begin(this, icon, companion);
+        _inAir.Add(f);
         return f;
+    }
+
+    // This tile's flights under way, from their take to their end.
+    private readonly List<Flight> _inAir = new();
+
+    /// <summary>
+    /// For a tile about to go: hands its picture back to the icon pool, and cuts its flights under way short and
+    /// hands their icons (and companions) back as a landing does, without counting them, so all are taken again
+    /// instead of copied anew.
+    /// </summary>
+    public void ReturnIcons()
+    {
+        if (currentMission is not null)
+        {
+            if (currentMission.IsAlive())
+            {
+                ObjectPoolManager.Instance?.ReturnObject(currentMission.GameObject);
+            }
+
+            currentMission = null;
+        }
+
+        for (var i = _inAir.Count - 1; i >= 0; i--)
+        {
+            var f = _inAir[i];
+            var icon = f.Icon;
+            var companion = f.Companion;
+
+            // The kill ends the flight (it leaves the list and can fly again); a flight of another runtime is
+            // only let go.
+            if (ReferenceEquals(f.Runtime, EngineRuntime.Current))
+            {
+                f.Sequence.Kill();
+            }
+
+            if (i < _inAir.Count && ReferenceEquals(_inAir[i], f))
+            {
+                _inAir.RemoveAt(i);
+            }
+
+            FlightsInAir--;
+            if (icon.IsAlive())
+            {
+                icon.Enabled = true;
+                if (companion.IsAlive())
+                {
+                    ObjectPoolManager.Instance?.ReturnObject(companion);
+                }
+
+                ObjectPoolManager.Instance?.ReturnObject(icon.GameObject);
+            }
+        }
     }
 
     /// <summary>
@@ -602,6 +655,10 @@ public sealed partial class PuzzleMissionTile : Behaviour
             _setPath = SetPath;
             Sequence = Tweens.Sequence().SetId(FlightId).OnComplete(Land).OnKill(Ended);
         }
+
+        public SpriteRenderer Icon => _icon;
+
+        public GameObject? Companion => _companion;
 
         public void Begin(PuzzleMissionTile owner, SpriteRenderer icon, GameObject? companion)
         {
@@ -686,6 +743,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
         // its sequence and tweens killed by now.
         private void Ended()
         {
+            _owner?._inAir.Remove(this);
             _owner = null!;
             _icon = null!;
             _companion = null;

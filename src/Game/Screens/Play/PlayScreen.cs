@@ -234,6 +234,7 @@ public sealed class PlayScreen
 
         if (!Panel.IsDestroyed)
         {
+            Panel.ReturnGoalIcons();
             EngineObject.Destroy(Panel.GameObject);
         }
     }

@@ -71,6 +71,18 @@ public sealed class PlayStatusPanel : Behaviour
     /// <summary>The goal tiles, in slot order.</summary>
     public IReadOnlyList<PuzzleMissionTile> Tiles => _tiles;
 
+    /// <summary>For a panel about to go: the goal tiles' pictures and the icons still flying go back to their pool (see <see cref="PuzzleMissionTile.ReturnIcons"/>).</summary>
+    public void ReturnGoalIcons()
+    {
+        foreach (var tile in _tiles)
+        {
+            if (tile.IsAlive())
+            {
+                tile.ReturnIcons();
+            }
+        }
+    }
+
     /// <summary>The score bar with its stars.</summary>
     public PuzzleProgress? Progress => _progress;
 

@@ -145,6 +145,36 @@ public sealed class PuzzleMissionTileTests : IDisposable
     }
 
     [Fact]
+    public void ATileAboutToGo_HandsItsPictureAndTheIconsInTheAirBack_UncountedAndNoLongerFlown()
+    {
+        var pools = ObjectPoolManager.Instance!;
+        var mission = new PuzzleMission(Piece(BlockType.BLOCKER, BlockBlocker.CHAIN, 3));
+        var tile = Tile(mission);
+        var chain = new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.CHAIN, 0, 0);
+        mission.UpdateMission(chain, new Vector3(-2f, -3f, 0f), Vector3.Zero, 0f, 1f);
+        mission.UpdateMission(chain, new Vector3(-1f, -3f, 0f), Vector3.Zero, 0f, 1f);
+        _runtime.Frames(5);
+        var icons = tile.Transform.Children.Where(c => c.GameObject.Name == "missionIcon").Select(c => c.GameObject.GetComponent<SpriteRenderer>()!).ToArray();
+        Assert.Equal(2, icons.Length);
+        Assert.All(icons, i => Assert.False(i.Enabled));
+        var idleIcons = pools.IdleCount(PuzzleMissionTile.IconPoolName);
+
+        tile.ReturnIcons();
+        var at = icons.Select(i => i.Transform.Position).ToArray();
+        _runtime.Frames(60);
+
+        // The picture and both icons are idle, shown again (the airplane hid them), their airplanes idle too;
+        // the number did not fall, and the cut flights move the idle icons no further.
+        Assert.Equal(idleIcons + 3, pools.IdleCount(PuzzleMissionTile.IconPoolName));
+        Assert.Equal(2, pools.IdleCount(PuzzleMissionTile.AirplanePoolName));
+        Assert.All(icons, i => Assert.True(i.Enabled && !i.GameObject.ActiveSelf && i.GetComponent<PoolObject>()!.isPooled));
+        Assert.Equal(at, icons.Select(i => i.Transform.Position));
+        Assert.Null(tile.currentMission);
+        Assert.Equal(3, tile.ShownNumber);
+        Assert.Equal(0, tile.FlightsInAir);
+    }
+
+    [Fact]
     public void LayerGoal_LandsAtOnce_EvenWithADelay()
     {
         var mission = new PuzzleMission(new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.BUBBLE, missionCount = 2 });
