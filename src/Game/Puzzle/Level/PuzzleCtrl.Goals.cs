@@ -95,6 +95,37 @@ public partial class PuzzleCtrl
         return _rateLayerGoal[kind];
     }
 
+    // During a rating, whether a piece of a kind, detail and colour counts toward an open piece goal, asked once
+    // per such triple and rating (stamped with the rating's number); made on the first rating.
+    private const int RateGoalTypes = 16;
+    private const int RateGoalDetails = 64;
+    private const int RateGoalColours = 16;
+    private int[]? _rateGoalPieceStamp;
+    private bool[]? _rateGoalPiece;
+
+    /// <summary>The piece counts toward an open piece goal; during a rating, asked once per kind, detail and colour.</summary>
+    private bool IsGoalPiece(LevelData level, BlockGrid board, BlockInfo info)
+    {
+        var type = info.blockType;
+        var detail = info.detailType;
+        var colour = info.blockColor;
+        if (!_rating || (uint)type >= RateGoalTypes || (uint)detail >= RateGoalDetails || (uint)colour >= RateGoalColours)
+        {
+            return board.IsMissionBlock(level, Missions, info);
+        }
+
+        var stamps = _rateGoalPieceStamp ??= new int[RateGoalTypes * RateGoalDetails * RateGoalColours];
+        var answers = _rateGoalPiece ??= new bool[stamps.Length];
+        var key = (((type * RateGoalDetails) + detail) * RateGoalColours) + colour;
+        if (stamps[key] != _rateNumber)
+        {
+            answers[key] = board.IsMissionBlock(level, Missions, info);
+            stamps[key] = _rateNumber;
+        }
+
+        return answers[key];
+    }
+
     /// <summary>The piece's goal points: one for each goal-related fact about it.</summary>
     private int MissionPoints(LevelData level, BlockGrid board, BlockHandler b)
     {
@@ -105,7 +136,10 @@ public partial class PuzzleCtrl
             h = board.Get2X2Root(b) ?? b;
         }
 
-        if (IsValidMission(h) && board.IsMissionBlock(level, Missions, h.info))
+        // Only a blocker can be a spent goal piece or put goal material on the board; any other kind skips both
+        // questions.
+        var blocker = h.BlockType == BlockType.BLOCKER;
+        if ((!blocker || IsValidMission(h)) && IsGoalPiece(level, board, h.info))
         {
             sum++;
         }
@@ -121,7 +155,7 @@ public partial class PuzzleCtrl
             sum++;
         }
 
-        if (IsMissionCreater(h))
+        if (blocker && IsMissionCreater(h))
         {
             sum++;
         }

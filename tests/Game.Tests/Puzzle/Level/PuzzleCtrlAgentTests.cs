@@ -88,6 +88,37 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void Rates_CreditGoalPiecesByTheirKindAndColour_AsTheGoalsStandAtEachRating()
+    {
+        // A blue pair (the open goal's colour), a green pair and, on the right, a blocker standing in blue; the
+        // blocker goal keeps the total far from met, so nothing rates as finishing.
+        _f.Load(
+            ["r y r y r y", "b b r g g X0"],
+            goals: [TurnFixture.Goal(BlockType.NORMAL, 999, BlockColor.BLUE), TurnFixture.Goal(BlockType.BLOCKER, 999, detail: (int)BlockBlocker.DUBLE_HIT)]);
+        var choice = HeuristicChoice.CreateDefault();
+        int Rate(int x) => _f.Ctrl.GetRecommendRates(choice)![x];
+        var greens = new[] { _f.Grid[3, 0]!, _f.Grid[4, 0]! };
+        _f.Grid[5, 0]!.info.blockColor = (int)BlockColor.BLUE;
+        var blueGoal = _f.Ctrl.Missions[0];
+
+        // One point for each blue piece of the pair, worth the style's goal weight; the blocker the green pair
+        // splashes is blue too, but no plain piece, so it earns the greens nothing.
+        var goalPair = 10 * choice.missionMul * 2;
+        Assert.Equal(goalPair, Rate(0) - Rate(3));
+
+        Array.ForEach(greens, g => g.info.blockColor = (int)BlockColor.BLUE);
+        Assert.Equal(Rate(0), Rate(3));
+
+        // The blue goal met: blue pieces earn nothing more; reopened, they do again.
+        var open = blueGoal.count;
+        blueGoal.count = 0;
+        var metRate = Rate(0);
+        blueGoal.count = open;
+        Assert.Equal(goalPair, Rate(0) - metRate);
+        Assert.Equal(Rate(0), Rate(3));
+    }
+
+    [Fact]
     public void Rates_EachCellByItsOwnGroup_WhenAGroupFoundFromACagedPieceHoldsCellsThatDoNotReachIt()
     {
         // With a booster in hand the caged green takes taps; its search takes in the four free greens, whose own
