@@ -143,6 +143,26 @@ public sealed class AgentPlayContextTests : IDisposable
         layers.Select(l => (Behaviour?)l.upper ?? l.cover).OfType<Behaviour>().ToList();
 
     [Fact]
+    public void APieceMidLanding_AndOneRemovedButNotYetGivenBack_AreTakenAgain()
+    {
+        using var context = new AgentPlayContext(Options("landing"));
+        var grid = context.Open(40, 1)!.Grid;
+        var landing = grid.Blocks![0, 0]!;
+        landing.BlockBounce(new System.Numerics.Vector2(0f, 0.3f), null);
+        Assert.True(Tolven.Engine.Tweening.Tweens.IsTweening(landing.BounceTag));
+        var removed = grid.Blocks[1, 0]!;
+        grid.BlockDestroy(new Point(1, 0), isInitTime: false);
+        Assert.True(removed.GameObject.ActiveSelf);
+
+        var pieces = Pieces(context.Open(40, 1));
+        Assert.False(landing.IsDestroyed);
+        Assert.False(removed.IsDestroyed);
+        Assert.Contains(landing, pieces);
+        Assert.Contains(removed, pieces);
+        Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
+    }
+
+    [Fact]
     public void TheBoardsFrame_IsKeptForABoardOfTheSameCells_AndBuiltAnewForAnother()
     {
         using var context = new AgentPlayContext(Options("frame"));

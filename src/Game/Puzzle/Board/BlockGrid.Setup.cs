@@ -263,6 +263,20 @@ public partial class BlockGrid
         _pendingReturns.RemoveRange(kept, _pendingReturns.Count - kept);
     }
 
+    /// <summary>Gives back now the removed pieces whose return waits for the next frame, as that frame would.</summary>
+    public void ReturnPendingPieces()
+    {
+        foreach (var entry in _pendingReturns)
+        {
+            if (entry.Block.releaseTicket == entry.Ticket && !entry.Block.IsDestroyed)
+            {
+                ReturnBlock(entry.Block);
+            }
+        }
+
+        _pendingReturns.Clear();
+    }
+
     private static void ReturnBlock(BlockHandler block)
     {
         block.releaseTicket = 0;

@@ -162,13 +162,27 @@ public sealed class AgentPlayContext : IDisposable
             return;
         }
 
+        // The pieces the board has removed go back now, as its next frame would give them back.
+        grid.ReturnPendingPieces();
         if (grid.Blocks is { } pieces)
         {
             for (var x = 0; x < pieces.GetLength(0); x++)
             {
                 for (var y = 0; y < pieces.GetLength(1); y++)
                 {
-                    if (pieces[x, y] is { } piece && IsAtRest(piece))
+                    if (pieces[x, y] is not { } piece)
+                    {
+                        continue;
+                    }
+
+                    // A landing still under way is cut as the rewind below would cut it, ending whole on the
+                    // piece's height, so a piece with only its landing left is at rest.
+                    if (Tweens.ActiveCount > 0 && !piece.IsDestroyed && Tweens.IsTweening(piece.BounceTag))
+                    {
+                        Tweens.Kill(piece.BounceTag);
+                    }
+
+                    if (IsAtRest(piece))
                     {
                         grid.BlockDestroy(new Point(x, y), isInitTime: true);
                     }
