@@ -255,13 +255,27 @@ internal sealed class TweenEngine
     /// <summary>A killed root tween plays again: at the end of the list, as a new one would.</summary>
     internal void Relist(Tween tween)
     {
-        if (tween.Listed && _tweens.IndexOf(tween) is var index and >= 0)
+        if (tween.Listed && IndexOf(tween) is var index and >= 0)
         {
             _tweens[index] = _vacant;
             _needsCompact = true;
         }
 
         Register(tween);
+    }
+
+    // By reference: a tween is equal only to itself, and the list's own search would ask each one.
+    private int IndexOf(Tween tween)
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            if (ReferenceEquals(_tweens[i], tween))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>A root tween was killed or moved into a sequence.</summary>
