@@ -324,8 +324,15 @@ public partial class BlockHandler
             return;
         }
 
-        Tweens.Complete(Transform, withCallbacks: true);
-        Tweens.Complete(BounceId, withCallbacks: true);
+        var completed = Tweens.Complete(Transform, withCallbacks: true) + Tweens.Complete(BounceId, withCallbacks: true);
+        if (completed == 0)
+        {
+            // Nothing completed, so no callback ran that could have started a tween on the transform or the
+            // bounce tag: looking them up again would find nothing again.
+            CompleteTaggedTweens();
+            return;
+        }
+
         CompleteTweens();
     }
 

@@ -490,14 +490,19 @@ public partial class BlockHandler : Behaviour
     {
         Tweens.Complete(Transform, withCallbacks: true);
         Tweens.Complete(BounceTag, withCallbacks: true);
+        CompleteTaggedTweens();
+        return VornConstants.Success;
+    }
+
+    /// <summary>Completes the tweens of the piece's object and its text tags (those of its transform and bounce are done apart).</summary>
+    private void CompleteTaggedTweens()
+    {
         Tweens.Complete(ObjectTag, withCallbacks: true);
         if (HasTextTags)
         {
             Tweens.Complete(_boosterTag, withCallbacks: true);
             Tweens.Complete(_appearTag, withCallbacks: true);
         }
-
-        return VornConstants.Success;
     }
 
     /// <summary>

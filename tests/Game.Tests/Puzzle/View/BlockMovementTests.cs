@@ -218,6 +218,27 @@ public sealed class BlockMovementTests : IDisposable
         EngineObject.Destroy(reference.GameObject);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FinishingTheLandings_CompletesTheObjectsTweens_AndAMoveABounceStartedAsItCompleted(bool bouncing)
+    {
+        var piece = _f.Load("r")[0, 0]!;
+        Tweener<float>? followUp = null;
+        if (bouncing)
+        {
+            Tweens.To(() => 0f, _ => { }, 1f, 0.5f).SetId(piece.BounceId)
+                .OnComplete(() => followUp = piece.Transform.TweenMoveLocalX(2f, 0.5f));
+        }
+
+        var own = Tweens.To(() => 0f, _ => { }, 1f, 0.5f).SetId(piece.ObjectTag);
+        piece.AnimationComplete();
+
+        Assert.True(own.IsComplete);
+        Assert.Equal(bouncing, followUp is { IsComplete: true });
+        Assert.False(Tweens.IsTweening(piece.Transform));
+    }
+
     [Fact]
     public void ABounceCutShort_StillEndsWhole_AndRunsItsActionOnce()
     {
