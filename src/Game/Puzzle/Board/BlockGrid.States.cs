@@ -42,6 +42,7 @@ public partial class BlockGrid
         var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
         var width = Math.Min(size.width, grid.GetLength(0));
         var height = Math.Min(size.height, grid.GetLength(1));
+        ReadGroupKeys(grid, width, height);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -68,7 +69,7 @@ public partial class BlockGrid
 
                 if (block.BlockType == BlockType.NORMAL)
                 {
-                    NormalMatch(block, grid, _stateGroup, size.width, size.height);
+                    PassGroup(block, grid, width, height, _stateGroup);
                     ShowGroupHint(_stateGroup, true);
                 }
                 else if (block.BlockType == BlockType.ITEM)

@@ -121,6 +121,136 @@ public partial class BlockGrid
         cells.Clear();
     }
 
+    // The whole-board hint pass searches a group for nearly every piece, most of them alone in theirs. Nothing
+    // a group's search reads changes during the pass (the hints shown change only icons, glows and marks), so
+    // the pass reads once per cell what the search tests of a neighbour: the colour of a piece that may join a
+    // group (extant, plain, at rest, on a matchable cell), else NoGroupKey. Cells are x * height + y.
+    private const long NoGroupKey = long.MinValue;
+
+    // A piece or layer without its record: the search reads it as it comes, to fail where the reading fails.
+    private const long UnreadGroupKey = long.MinValue + 1;
+
+    private long[] _groupKeys = [];
+
+    private int[] _groupMarks = [];
+
+    private int _groupStamp;
+
+    private readonly List<Point> _groupCells = new(81);
+
+    /// <summary>Reads the group key of every cell of the <paramref name="width"/> × <paramref name="height"/> board for <see cref="PassGroup"/>.</summary>
+    private void ReadGroupKeys(BlockHandler?[,] grid, int width, int height)
+    {
+        var count = Math.Max(0, width) * Math.Max(0, height);
+        if (_groupKeys.Length < count)
+        {
+            _groupKeys = new long[count];
+            _groupMarks = new int[count];
+            _groupStamp = 0;
+        }
+
+        var cellLayers = layers;
+        var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
+        var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
+        var keys = _groupKeys;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var c = grid[x, y];
+                var layer = x < layerWidth && y < layerHeight ? cellLayers![x, y] : null;
+                long key;
+                if (!IsExtantBlock(c))
+                {
+                    key = NoGroupKey;
+                }
+                else if (c!.info is not { } record || layer is { info: null })
+                {
+                    key = UnreadGroupKey;
+                }
+                else
+                {
+                    key = record.blockType == (int)BlockType.NORMAL && c.MoveType == MoveDirectionType.NONE && layer is { IsMatchable: true }
+                        ? record.blockColor
+                        : NoGroupKey;
+                }
+
+                keys[(x * height) + y] = key;
+            }
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="NormalMatch(BlockHandler, BlockHandler?[,]?, List{BlockHandler})"/> on the board, in the
+    /// same order, from the keys <see cref="ReadGroupKeys"/> read for this pass.
+    /// </summary>
+    private void PassGroup(BlockHandler block, BlockHandler?[,] grid, int width, int height, List<BlockHandler> into)
+    {
+        into.Clear();
+        into.Add(block);
+        if (_groupStamp == int.MaxValue)
+        {
+            Array.Clear(_groupMarks);
+            _groupStamp = 0;
+        }
+
+        var stamp = ++_groupStamp;
+        var keys = _groupKeys;
+        var marks = _groupMarks;
+        var cells = _groupCells;
+        cells.Clear();
+        var start = block.point;
+        cells.Add(start);
+        if ((uint)start.x < (uint)width && (uint)start.y < (uint)height)
+        {
+            marks[(start.x * height) + start.y] = stamp;
+        }
+
+        long colour = block.info.blockColor;
+        for (var i = 0; i < into.Count; i++)
+        {
+            var cell = cells[i];
+            for (var k = 0; k < 4; k++)
+            {
+                var x = cell.x + s_neighborDx[k];
+                var y = cell.y + s_neighborDy[k];
+                if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+                {
+                    continue;
+                }
+
+                var at = (x * height) + y;
+                if (marks[at] == stamp)
+                {
+                    continue;
+                }
+
+                var key = keys[at];
+                if (key != colour && (key != UnreadGroupKey || !JoinsGroup(grid[x, y], block, x, y, (int)colour)))
+                {
+                    continue;
+                }
+
+                var c = grid[x, y]!;
+                if (ReferenceEquals(c, block))
+                {
+                    continue;
+                }
+
+                marks[at] = stamp;
+                into.Add(c);
+                cells.Add(new Point(x, y));
+            }
+        }
+
+        cells.Clear();
+    }
+
+    /// <summary>The group search's test of an unvisited neighbour on the board, read as it comes.</summary>
+    private bool JoinsGroup(BlockHandler? c, BlockHandler block, int x, int y, int colour) =>
+        IsExtantBlock(c) && c!.info.blockColor == colour && !ReferenceEquals(c, block) && c.info.blockType == (int)BlockType.NORMAL
+        && c.MoveType == MoveDirectionType.NONE && LayerOnBoard(new Point(x, y)) is { IsMatchable: true };
+
     /// <summary>The splash list of a cleared group: a new list of the pieces it hits, in the order found.</summary>
     public List<BlockHandler> GetAroundMatch(List<BlockHandler> matchblocks)
     {

@@ -168,6 +168,60 @@ public sealed class BlockGridStatesTests : IDisposable
     }
 
     [Fact]
+    public void WholeBoard_ShowsTheTapGroupOfEachPieceInScanOrder_OnRandomBoards()
+    {
+        string[] tokens = ["r", "r", "r", "r", "g", "g", "b", "r+", "C", "R"];
+        var random = new Random(11);
+        for (var round = 0; round < 30; round++)
+        {
+            var lines = new string[6];
+            for (var row = 0; row < lines.Length; row++)
+            {
+                lines[row] = string.Join(' ', Enumerable.Range(0, 7).Select(_ => tokens[random.Next(tokens.Length)]));
+            }
+
+            var grid = _f.Load(lines);
+
+            // Pieces falling or being removed take no part in their neighbours' groups, but a falling one still
+            // starts its own.
+            foreach (var piece in Pieces())
+            {
+                var roll = random.Next(10);
+                piece.MoveType = roll == 0 ? MoveDirectionType.DOWN : MoveDirectionType.NONE;
+                piece.status = roll == 1 ? BlockStatus.DESTROY : roll == 2 ? BlockStatus.DISABLE : BlockStatus.NONE;
+            }
+
+            // What the pass shows: the tap group of each plain piece not yet given a hint, in scan order.
+            var expected = new Dictionary<BlockHandler, BlockItem>();
+            var marked = new HashSet<BlockHandler>();
+            foreach (var piece in Pieces())
+            {
+                if (!grid.IsExtantBlock(piece) || marked.Contains(piece) || piece.BlockType != BlockType.NORMAL)
+                {
+                    continue;
+                }
+
+                if (grid.Layer(piece.point) is not { IsMatchable: true })
+                {
+                    expected[piece] = BlockItem.NONE;
+                    continue;
+                }
+
+                var group = grid.GetNormalMatchBlock(piece);
+                var state = group.Count >= 9 ? BlockItem.POP : group.Count >= 7 ? BlockItem.BOMB : group.Count >= 5 ? BlockItem.ROW : BlockItem.NONE;
+                foreach (var member in group)
+                {
+                    expected[member] = state;
+                    marked.Add(member);
+                }
+            }
+
+            Assert.Equal(VornConstants.Success, grid.SetBlockState());
+            Assert.All(expected, e => Assert.Equal(e.Value, e.Key.HintState));
+        }
+    }
+
+    [Fact]
     public void AroundOnePiece_RegroupsTheNeighboursOfARemovedPiece()
     {
         var grid = _f.Load("r r r r r b", "g b g b g g");
