@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tolven.Engine;
 
@@ -159,7 +160,7 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true) =>
         SetParentInternal(parent, worldPositionStays, notify: true);
 
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
+    public int GetSiblingIndex() => _parent is { } parent ? IndexOfChild(parent._children, this) : GameObject.Scene.RootIndexOf(GameObject);
 
     public void SetSiblingIndex(int index)
     {
@@ -170,7 +171,7 @@ public class Transform : Component
         }
 
         var list = _parent._children;
-        list.Remove(this);
+        RemoveChild(list, this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
@@ -252,7 +253,11 @@ public class Transform : Component
 
         var world = worldPositionStays ? LocalToWorldMatrix : default;
         var old = _parent;
-        old?._children.Remove(this);
+        if (old is not null)
+        {
+            RemoveChild(old._children, this);
+        }
+
         _parent = parent;
         parent?._children.Add(this);
 
@@ -286,7 +291,7 @@ public class Transform : Component
 
     internal void RemoveChildInternal(Transform child)
     {
-        _children.Remove(child);
+        RemoveChild(_children, child);
         child._parent = null;
     }
 
@@ -299,7 +304,7 @@ public class Transform : Component
         _parent = previous._parent;
         if (_parent is not null)
         {
-            _parent._children[_parent._children.IndexOf(previous)] = this;
+            _parent._children[IndexOfChild(_parent._children, previous)] = this;
         }
 
         _children.AddRange(previous._children);
@@ -328,6 +333,30 @@ public class Transform : Component
         child._parent = this;
         _children.Add(child);
         child.MarkDirty();
+    }
+
+    // A child is found by reference (no transform equals another), without a virtual Equals call per sibling.
+    private static int IndexOfChild(List<Transform> children, Transform child)
+    {
+        var span = CollectionsMarshal.AsSpan(children);
+        for (var i = 0; i < span.Length; i++)
+        {
+            if (ReferenceEquals(span[i], child))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        var index = IndexOfChild(children, child);
+        if (index >= 0)
+        {
+            children.RemoveAt(index);
+        }
     }
 
     // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.

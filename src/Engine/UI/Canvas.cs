@@ -69,7 +69,16 @@ public sealed class Canvas : Renderer
     /// <summary>Sizes a screen-mode root canvas to the window; the layout pass calls it every frame.</summary>
     public void FitToWindow()
     {
-        if (!IsRootCanvas || RenderMode == RenderMode.WorldSpace)
+        if (IsRootCanvas)
+        {
+            FitRootToWindow();
+        }
+    }
+
+    /// <summary>As <see cref="FitToWindow"/>, for a caller that already knows this canvas is a root.</summary>
+    internal void FitRootToWindow()
+    {
+        if (RenderMode == RenderMode.WorldSpace)
         {
             return;
         }

@@ -29,7 +29,7 @@ internal sealed class UiSystem
             }
 
             canvas.GetComponent<CanvasScaler>()?.Apply();
-            canvas.FitToWindow();
+            canvas.FitRootToWindow();
             Layout.LayoutRebuilder.RebuildTree(canvas.RectTransform);
         }
     }

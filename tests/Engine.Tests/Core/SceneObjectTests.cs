@@ -93,6 +93,15 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(["c", "b", "a"], root.Transform.Children.Select(t => t.GameObject.Name));
         Assert.Equal(0, c.Transform.GetSiblingIndex());
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(c.Transform));
+
+        // The one moved away or destroyed leaves the others in their order.
+        var d = Child("d", root);
+        b.Transform.SetParent(d.Transform);
+        Assert.Equal(["c", "a", "d"], root.Transform.Children.Select(t => t.GameObject.Name));
+        Assert.Equal(0, b.Transform.GetSiblingIndex());
+        EngineObject.DestroyImmediate(a);
+        Assert.Equal(["c", "d"], root.Transform.Children.Select(t => t.GameObject.Name));
+        Assert.Equal(1, d.Transform.GetSiblingIndex());
     }
 
     [Fact]
