@@ -107,6 +107,25 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
     }
 
+    [Fact]
+    public void APieceFallingAtTheReset_IsTakenAgain_StandingStillAsANewOne()
+    {
+        using var context = new AgentPlayContext(Options("falling"));
+        var falling = Pieces(context.Open(5, 1)).First(p => p.Y > 0);
+        Assert.Equal(VornPlatform.VornConstants.Success, falling.StartMove([new Move(new Point(falling.X, falling.Y - 1))]));
+        context.Runtime.Step(draw: false);
+        Assert.Equal(Data.MoveDirectionType.DOWN, falling.MoveType);
+
+        Assert.Contains(falling, Pieces(context.Open(5, 1)));
+        Assert.Equal(Data.MoveDirectionType.NONE, falling.MoveType);
+        Assert.Empty(falling.MoveList);
+        Assert.Equal(0, falling.fallLength);
+        Assert.Equal(System.Numerics.Vector2.Zero, falling.bounceOffset);
+        Assert.Equal(System.Numerics.Vector3.One, falling.pivot!.LocalScale);
+        Assert.Equal(Data.BlockStatus.NONE, falling.Status);
+        Assert.Equal(AgentPlayRun.PlayLevel(5, 1, Options("fresh")), context.PlayLevel(5, 1));
+    }
+
     // Cages (40), covers with their badge (60), bubbles that flew in (94), left on the board by an opened
     // level or given back during a whole run: the layers and their parts taken again on the next board look
     // as on a fresh context's first one.

@@ -173,6 +173,11 @@ public partial class BlockHandler : Behaviour
         IsFixed = false;
         _sinkerJumpCount = 0;
         moveList.Clear();
+
+        // What a fall left, as a new copy has it (the next fall sets all three before reading them).
+        _lawOwed = 0d;
+        fallLength = 0;
+        bounceOffset = Vector2.Zero;
         Action = BlockAction.ACTION;
         FlytrapStatus = FlytrapStatus.NONE;
         CrystalStatus = CrystalStatus.NONE;

@@ -148,7 +148,8 @@ public sealed class AgentPlayContext : IDisposable
 
     /// <summary>
     /// Gives the board's pieces and cell layers back to their pools, the way the board removes them, where they
-    /// are at rest: a piece neither falling, collecting, leaving nor turned, with no tween of its own under way;
+    /// are at rest: a piece neither collecting, leaving, jumping nor turned, with no tween of its own under way
+    /// (a falling one among them: the take ends its fall, as a new copy stands still);
     /// a layer with no tween or bubble action under way, its cover or upper part (if any) at rest too. Such an
     /// object is what a new copy is once the board binds it (the take resets it and sets its cell, record,
     /// place, scale, colour and state; a cover's and an upper part's picture, badge and place are set again),
@@ -203,7 +204,7 @@ public sealed class AgentPlayContext : IDisposable
     }
 
     private static bool IsAtRest(BlockHandler piece) =>
-        !piece.IsDestroyed && !piece.IsDestroy && piece.IsStable && piece.MoveType == MoveDirectionType.NONE
+        !piece.IsDestroyed && !piece.IsDestroy && piece.IsStable && piece.MoveType != MoveDirectionType.SWAP
         && piece.Transform.LocalRotation == Quaternion.Identity && (Tweens.ActiveCount == 0 || !HasTween(piece));
 
     private static bool HasTween(BlockHandler piece) =>
