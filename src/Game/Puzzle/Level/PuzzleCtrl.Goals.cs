@@ -96,12 +96,18 @@ public partial class PuzzleCtrl
     }
 
     // During a rating, whether a piece of a kind, detail and colour counts toward an open piece goal, asked once
-    // per such triple and rating (stamped with the rating's number); made on the first rating.
+    // per such triple and rating (stamped with the rating's number); made on the thread's first rating and kept
+    // for the controllers after it (some 80 KB, every level opened paid it anew): rating numbers are never
+    // repeated, so a stamp of another controller's rating never matches.
     private const int RateGoalTypes = 16;
     private const int RateGoalDetails = 64;
     private const int RateGoalColours = 16;
-    private int[]? _rateGoalPieceStamp;
-    private bool[]? _rateGoalPiece;
+
+    [ThreadStatic]
+    private static int[]? t_rateGoalPieceStamp;
+
+    [ThreadStatic]
+    private static bool[]? t_rateGoalPiece;
 
     /// <summary>The piece counts toward an open piece goal; during a rating, asked once per kind, detail and colour.</summary>
     private bool IsGoalPiece(LevelData level, BlockGrid board, BlockInfo info)
@@ -114,8 +120,8 @@ public partial class PuzzleCtrl
             return board.IsMissionBlock(level, Missions, info);
         }
 
-        var stamps = _rateGoalPieceStamp ??= new int[RateGoalTypes * RateGoalDetails * RateGoalColours];
-        var answers = _rateGoalPiece ??= new bool[stamps.Length];
+        var stamps = t_rateGoalPieceStamp ??= new int[RateGoalTypes * RateGoalDetails * RateGoalColours];
+        var answers = t_rateGoalPiece ??= new bool[stamps.Length];
         var key = (((type * RateGoalDetails) + detail) * RateGoalColours) + colour;
         if (stamps[key] != _rateNumber)
         {
