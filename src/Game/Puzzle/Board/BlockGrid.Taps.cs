@@ -188,6 +188,14 @@ public partial class BlockGrid
     {
         into.Clear();
         into.Add(block);
+        long colour = block.info.blockColor;
+        var start = block.point;
+        if (!MayHaveGroupNeighbour(start, colour, width, height))
+        {
+            // Most pieces stand alone: the search would test these four cells and find nothing.
+            return;
+        }
+
         if (_groupStamp == int.MaxValue)
         {
             Array.Clear(_groupMarks);
@@ -199,14 +207,12 @@ public partial class BlockGrid
         var marks = _groupMarks;
         var cells = _groupCells;
         cells.Clear();
-        var start = block.point;
         cells.Add(start);
         if ((uint)start.x < (uint)width && (uint)start.y < (uint)height)
         {
             marks[(start.x * height) + start.y] = stamp;
         }
 
-        long colour = block.info.blockColor;
         for (var i = 0; i < into.Count; i++)
         {
             var cell = cells[i];
@@ -244,6 +250,24 @@ public partial class BlockGrid
         }
 
         cells.Clear();
+    }
+
+    /// <summary>Some orthogonal neighbour on the board may join the group: its key is the colour or is to be read.</summary>
+    private bool MayHaveGroupNeighbour(Point cell, long colour, int width, int height)
+    {
+        var keys = _groupKeys;
+        for (var k = 0; k < 4; k++)
+        {
+            var x = cell.x + s_neighborDx[k];
+            var y = cell.y + s_neighborDy[k];
+            if ((uint)x < (uint)width && (uint)y < (uint)height && keys[(x * height) + y] is var key
+                && (key == colour || key == UnreadGroupKey))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The group search's test of an unvisited neighbour on the board, read as it comes.</summary>
