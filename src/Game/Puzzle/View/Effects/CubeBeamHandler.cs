@@ -13,27 +13,94 @@ namespace Tolven.Puzzle;
 /// </summary>
 public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
 {
+    // The beam's routine and its growth, kept with the beam and used again once the last use has ended: a colour
+    // blast sends a beam to every piece of the colour, each with the same steps.
+    private Body? _body;
+    private Tweener<Vector3>? _grow;
+
     public int DoDataExchange() => VornConstants.Success;
 
     [Guarded]
     private int PlayCore(Vector3 scale, float delay, float crushTime)
     {
-        EffectRun.Start(this, StartAnimation(scale, delay, crushTime), "CubeBeamHandler == null");
+        var body = _body is { Ended: true } kept ? kept : _body = new Body(this);
+        EffectRun.Start(this, body.Begin(scale, delay, crushTime), "CubeBeamHandler == null");
         return VornConstants.Success;
     }
 
-    private IEnumerator StartAnimation(Vector3 scale, float delay, float crushTime)
+    private void Grow(Vector3 scale)
     {
-        yield return EffectRun.Wait(delay);
-
         // Killed when the beam leaves, so a reused beam is not grown by a tween of its last use.
         Tweens.Kill(Transform);
-        Transform.TweenScale(scale, EffectRun.Timing.cubeBeamWaitingTime);
-        if (crushTime - delay > 0f)
+        var duration = EffectRun.Timing.cubeBeamWaitingTime;
+        if (_grow is { } grow && grow.Duration == duration && grow.Replay())
         {
-            yield return EffectRun.Wait(crushTime - delay);
+            grow.ChangeEndValue(scale);
+        }
+        else
+        {
+            _grow = Transform.TweenScale(scale, duration);
         }
     }
 
     protected override void OnDisable() => Tweens.Kill(Transform);
+
+    /// <summary>
+    /// The beam's routine: wait the delay, grow, then wait out the rest of the crush time when there is any. A
+    /// step that fails leaves it ended, as it leaves a routine method.
+    /// </summary>
+    private sealed class Body : IEnumerator
+    {
+        private readonly CubeBeamHandler _beam;
+        private Vector3 _scale;
+        private float _delay;
+        private float _crushTime;
+
+        // Ended below zero; else the steps taken.
+        private int _step = -1;
+
+        public Body(CubeBeamHandler beam) => _beam = beam;
+
+        public bool Ended => _step < 0;
+
+        public object? Current { get; private set; }
+
+        public Body Begin(Vector3 scale, float delay, float crushTime)
+        {
+            _scale = scale;
+            _delay = delay;
+            _crushTime = crushTime;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var step = _step;
+            _step = -1;
+            Current = null;
+            switch (step)
+            {
+                case 0:
+                    Current = EffectRun.Wait(_delay);
+                    _step = 1;
+                    return true;
+                case 1:
+                    _beam.Grow(_scale);
+                    if (_crushTime - _delay > 0f)
+                    {
+                        Current = EffectRun.Wait(_crushTime - _delay);
+                        _step = 2;
+                        return true;
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
 }

@@ -22,6 +22,10 @@ public sealed partial class NormalCrashHandler : Behaviour
     /// <summary>The part of the burst drawn in the piece's colour.</summary>
     public ParticleSystem? particleSub;
 
+    // The burst's routine, kept with the effect and used again once the last use has ended: every plain piece
+    // popped shows one.
+    private Burst? _burst;
+
     [Guarded]
     private int PlayCore(BlockColor color)
     {
@@ -29,15 +33,55 @@ public sealed partial class NormalCrashHandler : Behaviour
         return VornConstants.Success;
     }
 
-    public IEnumerator StartAnimation(BlockColor color)
-    {
-        if ((int)color < 1)
-        {
-            yield break;
-        }
+    /// <summary>The burst's routine: colour and start the burst, then wait the tuning's time; nothing without a colour.</summary>
+    public IEnumerator StartAnimation(BlockColor color) =>
+        (_burst is { Ended: true } kept ? kept : _burst = new Burst(this)).Begin(color);
 
+    private void Show(BlockColor color)
+    {
         EffectRun.ByColour(materialsC, (int)color).ApplyTo(particleSub ?? throw new InvalidOperationException("The effect has no colour part."));
         EffectRun.Show(particle);
-        yield return EffectRun.Wait(EffectRun.Timing.normalCrashWaitingTime);
+    }
+
+    /// <summary>The steps of <see cref="StartAnimation"/>; a step that fails leaves it ended, as it leaves a routine method.</summary>
+    private sealed class Burst : IEnumerator
+    {
+        private readonly NormalCrashHandler _effect;
+        private BlockColor _color;
+
+        // Ended below zero; else the steps taken.
+        private int _step = -1;
+
+        public Burst(NormalCrashHandler effect) => _effect = effect;
+
+        public bool Ended => _step < 0;
+
+        public object? Current { get; private set; }
+
+        public Burst Begin(BlockColor color)
+        {
+            _color = color;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var step = _step;
+            _step = -1;
+            Current = null;
+            if (step != 0 || (int)_color < 1)
+            {
+                return false;
+            }
+
+            _effect.Show(_color);
+            Current = EffectRun.Wait(EffectRun.Timing.normalCrashWaitingTime);
+            _step = 1;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -69,6 +69,40 @@ public sealed class BlockAnimationTests : IDisposable
     }
 
     [Fact]
+    public void ABeamAndABurstUsedAgain_RunTheirStepsAsOnTheirFirstUse_AlsoAfterAFailedUse()
+    {
+        CubeBeamHandler? first = null;
+        foreach (var (target, length) in new[] { (new Vector3(-3f, 4f, 0f), 5f), (new Vector3(6f, 8f, 0f), 10f) })
+        {
+            BlockAnimation.CubeBeam(new Vector3(0f, 0f, -5f), target, 0.2f, 1.5f);
+            var beam = EffectScope.Single<CubeBeamHandler>();
+            Assert.Same(first ?? beam, beam);
+            first = beam;
+            Assert.Equal(Vector3.Zero, beam.Transform.LocalScale);
+            _s.Seconds(0.1f);
+            Assert.Equal(Vector3.Zero, beam.Transform.LocalScale);
+            _s.Seconds(0.6f);
+            EffectScope.Near(new Vector3(length, 1f, 1f), beam.Transform.LocalScale);
+            _s.Seconds(1f);
+            Assert.Empty(EffectScope.Live<CubeBeamHandler>());
+        }
+
+        // A burst whose colour is beyond its materials stops early; its object then bursts in a good colour.
+        BlockAnimation.NormalCrash(Vector3.Zero, (BlockColor)9);
+        Assert.Empty(EffectScope.Live<NormalCrashHandler>());
+        for (var i = 0; i < 2; i++)
+        {
+            BlockAnimation.NormalCrash(Vector3.Zero, BlockColor.RED);
+            var burst = EffectScope.Single<NormalCrashHandler>();
+            Assert.True(burst.particle!.IsPlaying);
+            _s.Seconds(0.5f);
+            Assert.Single(EffectScope.Live<NormalCrashHandler>());
+            _s.Seconds(1.1f);
+            Assert.Empty(EffectScope.Live<NormalCrashHandler>());
+        }
+    }
+
+    [Fact]
     public void TwoCallsForOneCellShowTwoEffectsThatBothComeBackAfterTheirWait()
     {
         BlockAnimation.NormalCrash(Vector3.Zero, BlockColor.BLUE);
