@@ -61,6 +61,13 @@ public partial class BlockHandler : IPointerClickHandler
     /// <summary>Whether this object has made its booster and appearance tags, so a tween may carry them.</summary>
     private bool HasTextTags => _textTagsFor == InstanceId;
 
+    /// <summary>
+    /// Whether a tween tagged for the booster pop or the appearance is alive. Asking does not make the tags:
+    /// while they were never made no tween can carry them, and a piece that made them looks them up each time
+    /// it completes its tweens.
+    /// </summary>
+    internal bool IsTweeningTextTags => HasTextTags && (Tweens.IsTweening(_boosterTag) || Tweens.IsTweening(_appearTag));
+
     /// <summary>Tag of the landing and cell bounces: the component's own integer identity, boxed once.</summary>
     public object BounceTag => Tags()._bounceTag;
 

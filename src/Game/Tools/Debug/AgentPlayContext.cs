@@ -209,7 +209,7 @@ public sealed class AgentPlayContext : IDisposable
 
     private static bool HasTween(BlockHandler piece) =>
         Tweens.IsTweening(piece.Transform) || Tweens.IsTweening(piece.GameObject) || Tweens.IsTweening(piece.ObjectTag)
-        || Tweens.IsTweening(piece.BounceTag) || Tweens.IsTweening(piece.BoosterTag) || Tweens.IsTweening(piece.AppearTag)
+        || Tweens.IsTweening(piece.BounceTag) || piece.IsTweeningTextTags
         || Tweens.IsTweening(piece.DimTag) || Tweens.IsTweening(UI.ShakeRotation.TagOf(piece.Transform));
 
     private static bool IsAtRest(LayerHandler layer) =>

@@ -240,6 +240,19 @@ public sealed class BlockMovementTests : IDisposable
     }
 
     [Fact]
+    public void TheAppearanceTween_IsFoundByItsTag_WhilePlaying_AndAPieceThatNeverMadeTheTagsHasNone()
+    {
+        var grid = _f.Load("r r");
+        var (appearing, plain) = (grid[0, 0]!, grid[1, 0]!);
+        appearing.Appear(null);
+
+        Assert.True(appearing.IsTweeningTextTags);
+        Assert.False(plain.IsTweeningTextTags);
+        Runtime.RunFrames(30);
+        Assert.False(appearing.IsTweeningTextTags);
+    }
+
+    [Fact]
     public void ABounceCutShort_StillEndsWhole_AndRunsItsActionOnce()
     {
         var piece = _f.Load("r")[0, 0]!;
