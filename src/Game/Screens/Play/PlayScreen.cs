@@ -159,13 +159,17 @@ public sealed class PlayScreen
 
         PuzzleArt.Install();
         PlayScreenArt.AddEdgeSprites();
-        // The board's pools: the scene's manager, or one made here for the play screen.
-        var pools = ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
-        BoardViewPools.Register(pools);
-
+        // The board's pools: the scene's manager, or one made here for the play screen; registered on the
+        // manager's first play screen (and again after a pool was cleared away).
         // The board's effects play in the window as in the sample; headless they are drawn by nobody and
         // change nothing of the game.
-        EffectTemplates.Install(pools);
+        var pools = ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
+        pools.EnsureInstalled(nameof(PlayScreen), static p =>
+        {
+            BoardViewPools.Register(p);
+            EffectTemplates.Install(p);
+        });
+        EffectPools.Use(pools);
 
         // A level context of its own: geometry, events and random source start clean, so a level replays from its
         // seed; the listeners from outside the level (a season event's) carry over to its hub.

@@ -242,18 +242,20 @@ public static class PlayScreenArt
     /// <summary>Puts the two shades of edge plates in the sprite cache unless they are there.</summary>
     public static void AddEdgeSprites()
     {
-        foreach (var (name, plate) in new[] { (Edge, Plate), (EdgeLight, PlateLight) })
+        for (var i = 0; i < EdgeSpriteNames.Length; i++)
         {
-            for (var digit = 0; digit < 8; digit++)
+            var full = EdgeSpriteNames[i];
+            if (!SpriteCacheHelper.Contains(full))
             {
-                var full = name + "_" + digit;
-                if (!SpriteCacheHelper.Contains(full))
-                {
-                    SpriteCacheHelper.Add(Sprite.FromTexture(Texture2D.Create(full, QuarterImage(digit, plate)), full, Quarter * 2));
-                }
+                var digit = i % 8;
+                SpriteCacheHelper.Add(Sprite.FromTexture(Texture2D.Create(full, QuarterImage(digit, i < 8 ? Plate : PlateLight)), full, Quarter * 2));
             }
         }
     }
+
+    // The names of the edge quarters: digits 0 to 7 of the plate, then of the light plate.
+    private static readonly string[] EdgeSpriteNames =
+        [.. Enumerable.Range(0, 8).Select(d => Edge + "_" + d), .. Enumerable.Range(0, 8).Select(d => EdgeLight + "_" + d)];
 
     /// <summary>
     /// One quarter, drawn for a left corner: a = pixels from the outer side, b = pixels from the outer top

@@ -16,6 +16,9 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
 
     private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
 
+    // The pool sets installed since the last pool was cleared away (see EnsureInstalled).
+    private readonly HashSet<string> _installed = new(StringComparer.Ordinal);
+
     private GameObject? _originsParentTr;
 
     public int PoolCount => _pools.Count;
@@ -148,6 +151,7 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     {
         if (_pools.Remove(poolName, out var pool))
         {
+            _installed.Clear();
             pool.Clear();
         }
     }
@@ -160,6 +164,25 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         }
 
         _pools.Clear();
+        _installed.Clear();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="install"/> (which registers the pools it finds missing) the first time a set of
+    /// pools named <paramref name="setName"/> is asked for, and again only after a pool was cleared away: a
+    /// screen that registers its pools on every open checks them once. Returns whether it ran.
+    /// </summary>
+    public bool EnsureInstalled(string setName, Action<ObjectPoolManager> install)
+    {
+        ArgumentNullException.ThrowIfNull(install);
+        if (_installed.Contains(setName))
+        {
+            return false;
+        }
+
+        install(this);
+        _installed.Add(setName);
+        return true;
     }
 
     public void Clear() => ClearAllPools();

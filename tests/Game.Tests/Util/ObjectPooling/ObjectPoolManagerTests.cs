@@ -125,6 +125,38 @@ public sealed class ObjectPoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void APoolSetIsInstalledOnce_AndAgainOnceAPoolWasClearedAway()
+    {
+        var runs = 0;
+        void Install(ObjectPoolManager m)
+        {
+            runs++;
+            foreach (var name in new[] { "Tile", "Glow" })
+            {
+                if (!m.Contains(name))
+                {
+                    m.RegisterPool(name, Template(name), 0);
+                }
+            }
+        }
+
+        Assert.True(Manager.EnsureInstalled("board", Install));
+        Assert.False(Manager.EnsureInstalled("board", Install));
+        Manager.ClearAllPooledObjects();
+        Assert.False(Manager.EnsureInstalled("board", Install));
+        Assert.Equal(1, runs);
+
+        // A set whose pool went is installed again and has its pool back; so after every pool went.
+        Manager.ClearPool("Glow");
+        Assert.True(Manager.EnsureInstalled("board", Install));
+        Assert.True(Manager.Contains("Glow"));
+        Manager.ClearAllPools();
+        Assert.True(Manager.EnsureInstalled("board", Install));
+        Assert.True(Manager.Contains("Tile") && Manager.Contains("Glow"));
+        Assert.Equal(3, runs);
+    }
+
+    [Fact]
     public void RegisteringKeepsACopyOfTheTemplateAndTheFirstPoolOfAName()
     {
         var original = Template("Step");
