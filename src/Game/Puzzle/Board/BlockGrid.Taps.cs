@@ -130,29 +130,26 @@ public partial class BlockGrid
     // A piece or layer without its record: the search reads it as it comes, to fail where the reading fails.
     private const long UnreadGroupKey = long.MinValue + 1;
 
-    private long[] _groupKeys = [];
-
-    private int[] _groupMarks = [];
-
-    private int _groupStamp;
-
-    private readonly List<Point> _groupCells = new(81);
+    // A board is made per level; the tables are per thread, so the boards a thread makes one after another
+    // share them (a pass reads its keys anew and runs to its end before another pass starts).
+    private readonly GroupTables _groupTables = GroupTables.OfThread;
 
     /// <summary>Reads the group key of every cell of the <paramref name="width"/> × <paramref name="height"/> board for <see cref="PassGroup"/>.</summary>
     private void ReadGroupKeys(BlockHandler?[,] grid, int width, int height)
     {
+        var tables = _groupTables;
         var count = Math.Max(0, width) * Math.Max(0, height);
-        if (_groupKeys.Length < count)
+        if (tables.Keys.Length < count)
         {
-            _groupKeys = new long[count];
-            _groupMarks = new int[count];
-            _groupStamp = 0;
+            tables.Keys = new long[count];
+            tables.Marks = new int[count];
+            tables.Stamp = 0;
         }
 
         var cellLayers = layers;
         var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
         var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
-        var keys = _groupKeys;
+        var keys = tables.Keys;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -196,16 +193,17 @@ public partial class BlockGrid
             return;
         }
 
-        if (_groupStamp == int.MaxValue)
+        var tables = _groupTables;
+        if (tables.Stamp == int.MaxValue)
         {
-            Array.Clear(_groupMarks);
-            _groupStamp = 0;
+            Array.Clear(tables.Marks);
+            tables.Stamp = 0;
         }
 
-        var stamp = ++_groupStamp;
-        var keys = _groupKeys;
-        var marks = _groupMarks;
-        var cells = _groupCells;
+        var stamp = ++tables.Stamp;
+        var keys = tables.Keys;
+        var marks = tables.Marks;
+        var cells = tables.Cells;
         cells.Clear();
         cells.Add(start);
         if ((uint)start.x < (uint)width && (uint)start.y < (uint)height)
@@ -255,7 +253,7 @@ public partial class BlockGrid
     /// <summary>Some orthogonal neighbour on the board may join the group: its key is the colour or is to be read.</summary>
     private bool MayHaveGroupNeighbour(Point cell, long colour, int width, int height)
     {
-        var keys = _groupKeys;
+        var keys = _groupTables.Keys;
         for (var k = 0; k < 4; k++)
         {
             var x = cell.x + s_neighborDx[k];
@@ -442,5 +440,22 @@ public partial class BlockGrid
         }
 
         return false;
+    }
+
+    /// <summary>The hint pass's tables: the group key and the visit stamp of each cell, and the cells of the running search.</summary>
+    private sealed class GroupTables
+    {
+        [ThreadStatic]
+        private static GroupTables? t_ofThread;
+
+        public long[] Keys = [];
+
+        public int[] Marks = [];
+
+        public int Stamp;
+
+        public readonly List<Point> Cells = new(81);
+
+        public static GroupTables OfThread => t_ofThread ??= new GroupTables();
     }
 }
