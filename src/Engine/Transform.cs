@@ -16,11 +16,10 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
-    // The inverse is of the world matrix as it stands: every rebuild of that matrix clears this.
-    private bool _inverseKnown;
+    // Made on first use: few transforms are ever asked for their inverse, and most of them many times over.
+    private InverseCache? _inverse;
 
     public Transform? Parent
     {
@@ -102,7 +101,10 @@ public class Transform : Component
                 var local = LocalMatrix;
                 _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
                 _worldDirty = false;
-                _inverseKnown = false;
+                if (_inverse is not null)
+                {
+                    _inverse.Known = false;
+                }
             }
 
             return _localToWorld;
@@ -115,13 +117,14 @@ public class Transform : Component
         get
         {
             var world = LocalToWorldMatrix;
-            if (!_inverseKnown)
+            var cache = _inverse ??= new InverseCache();
+            if (!cache.Known)
             {
-                _worldToLocal = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
-                _inverseKnown = true;
+                cache.Value = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                cache.Known = true;
             }
 
-            return _worldToLocal;
+            return cache.Value;
         }
     }
 
@@ -372,6 +375,13 @@ public class Transform : Component
         {
             _children[i].MarkDirty();
         }
+    }
+
+    /// <summary>The inverse of the world matrix as it stands; every rebuild of that matrix clears <see cref="Known"/>.</summary>
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Value;
+        public bool Known;
     }
 
     private static float ZAngleDegrees(Quaternion q)
