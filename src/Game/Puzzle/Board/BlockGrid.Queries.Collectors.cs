@@ -13,12 +13,45 @@ public partial class BlockGrid
 
     private readonly List<LayerHandler> _coverCandidates = new();
 
+    // Soda bottles are made only by CreateBlock: no piece of the board turns into one in place, and the piece
+    // array is new with each layout. The array CreateBlock last made one on; any other has never held one,
+    // and every destroyed plain piece asks.
+    private BlockHandler?[,]? _rocketsMadeOn;
+
+    /// <summary>CreateBlock is making a piece of <paramref name="type"/>.</summary>
+    private void NoteBlockMade(int type)
+    {
+        if (type == (int)BlockType.ROCKET)
+        {
+            _rocketsMadeOn = blocks;
+        }
+    }
+
+    // Food covers are made only by CreateLayer: a cover layer is only ever destroyed or turned into another kind
+    // in place. So once a scan finds none, there is none until the next cover is made or the board is laid out
+    // anew, and every destroyed plain piece asks. The scan that found none: its layers, its size and the count
+    // of covers made by then.
+    private int _coversMade;
+    private LayerHandler?[,]? _noCoverLayers;
+    private int _noCoverWidth;
+    private int _noCoverHeight;
+    private int _noCoverMade;
+
+    /// <summary>CreateLayer has made a layer of <paramref name="type"/>.</summary>
+    private void NoteLayerMade(int type)
+    {
+        if (type == (int)LayerType.COVER)
+        {
+            _coversMade++;
+        }
+    }
+
     /// <summary>Some extant piece is a rocket-ice root.</summary>
     [Guarded]
     private bool ExistRocketIceCore()
     {
         var grid = blocks;
-        if (grid is null)
+        if (grid is null || !ReferenceEquals(grid, _rocketsMadeOn))
         {
             return false;
         }
@@ -44,7 +77,7 @@ public partial class BlockGrid
     private bool ExistRocketIceCore(BlockColor color)
     {
         var grid = blocks;
-        if (grid is null)
+        if (grid is null || !ReferenceEquals(grid, _rocketsMadeOn))
         {
             return false;
         }
@@ -76,6 +109,11 @@ public partial class BlockGrid
         }
 
         var (width, height) = ScanSize(grid);
+        if (ReferenceEquals(grid, _noCoverLayers) && width == _noCoverWidth && height == _noCoverHeight && _coversMade == _noCoverMade)
+        {
+            return false;
+        }
+
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -88,6 +126,10 @@ public partial class BlockGrid
             }
         }
 
+        _noCoverLayers = grid;
+        _noCoverWidth = width;
+        _noCoverHeight = height;
+        _noCoverMade = _coversMade;
         return false;
     }
 

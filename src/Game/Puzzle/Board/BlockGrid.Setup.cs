@@ -68,6 +68,7 @@ public partial class BlockGrid
         }
 
         var copy = new LayerInfo(_info.layerType, _info.layerLife, _info.layerColor);
+        NoteLayerMade(copy.layerType);
         var position = Coordinate.PuzzleToWorld(_point);
         position.Z = -(0.004f + (0.0002f * _point.y) + (0.00001f * _point.x));
         var scale = new Vector3(Coordinate.sizeX, Coordinate.sizeX, 1f);
@@ -111,6 +112,8 @@ public partial class BlockGrid
         {
             return;
         }
+
+        NoteBlockMade(_info.blockType);
 
         var layer = Layer(_point);
         if (layer is null || layer.LayerType == LayerType.EMPTY)

@@ -159,6 +159,30 @@ public sealed class BlockGridQueriesTests : IDisposable
     }
 
     [Fact]
+    public void RocketIce_Presence_FollowsRootsMadeRemovedAndBackOnTheBoard()
+    {
+        BlockGridLinksTests.RegisterView(typeof(RocketBlock));
+        var grid = _f.Load("r g b", "b r g");
+        Assert.False(grid.ExistRocketIce());
+
+        grid.CreateBlock(P(2, 1), new BlockInfo((int)BlockType.ROCKET, 0, 2, (int)BlockColor.BLUE), _f.Level!.rate ?? [], false, false);
+        Assert.True(grid.ExistRocketIce());
+        Assert.True(grid.ExistRocketIce(BlockColor.BLUE));
+        Assert.Same(grid[2, 1], grid.GetRocketIce(BlockColor.BLUE));
+
+        // A root being removed is no root; one taken back onto the board is again.
+        grid[2, 1]!.status = BlockStatus.DESTROY;
+        Assert.False(grid.ExistRocketIce());
+        grid[2, 1]!.status = BlockStatus.NONE;
+        Assert.True(grid.ExistRocketIce(BlockColor.BLUE));
+
+        // A new layout without soda bottles has none.
+        grid = _f.Load("r g", "b r");
+        Assert.False(grid.ExistRocketIce());
+        Assert.False(grid.ExistRocketIce(BlockColor.BLUE));
+    }
+
+    [Fact]
     public void RocketIceRootWithoutItsView_FailsTheCollectorQueries()
     {
         var grid = _f.Load("{8,0,2,1}");
@@ -167,6 +191,30 @@ public sealed class BlockGridQueriesTests : IDisposable
         Assert.Null(grid.GetRocketIce(BlockColor.BLUE));
         Assert.Null(grid.GetFullLifeSodaBottle());
         Assert.True(grid.ExistRocketIce());
+    }
+
+    [Fact]
+    public void FoodCover_Presence_FollowsCoversLaidRemovedAndMadeAgain()
+    {
+        var grid = _f.Load("r _=1 g", "b r g");
+        Assert.True(grid.ExistFoodCover());
+
+        // The cover becomes a plain cell, as its last hit leaves it; asked again, still none.
+        var record = grid.Layer(P(1, 1))!.info;
+        record.layerType = (int)LayerType.NONE;
+        grid.CreateLayer(P(1, 1), record, false);
+        Assert.False(grid.ExistFoodCover());
+        Assert.False(grid.ExistFoodCover());
+
+        grid.CreateLayer(P(2, 0), new LayerInfo((int)LayerType.COVER, 2, (int)BlockColor.BLUE), false);
+        Assert.True(grid.ExistFoodCover());
+        Assert.Same(grid.Layer(P(2, 0)), grid.GetFoodCover(BlockColor.BLUE));
+
+        // A new board without covers, then one laid on it.
+        grid = _f.Load("r g", "b r");
+        Assert.False(grid.ExistFoodCover());
+        grid.CreateLayer(P(0, 0), new LayerInfo((int)LayerType.COVER, 0, (int)BlockColor.RED), false);
+        Assert.True(grid.ExistFoodCover());
     }
 
     [Fact]
