@@ -67,8 +67,9 @@ public abstract class Component : EngineObject
 
         if (this is Behaviour b)
         {
-            EngineRuntime.Current.Lifecycle.Deactivate(b);
-            EngineRuntime.Current.Lifecycle.Destroy(b);
+            var lifecycle = EngineRuntime.Current.Lifecycle;
+            lifecycle.Deactivate(b);
+            lifecycle.Destroy(b);
         }
 
         GameObject.RemoveComponent(this);

@@ -75,7 +75,12 @@ public sealed class EngineRuntime : IDisposable
         App.PauseChanged += Audio.SetApplicationPaused;
     }
 
-    public static EngineRuntime Current => t_current ?? s_primary ?? NoRuntime();
+    public static EngineRuntime Current
+    {
+        // Read on every clock, tween and routine call: inlined, a read costs the thread-static access alone.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => t_current ?? s_primary ?? NoRuntime();
+    }
 
     public int MainThreadId { get; }
 
