@@ -299,6 +299,9 @@ internal sealed class Lifecycle
         // Where the last busy behaviour was found: one that was busy last tick most likely still is.
         private int _busyHint;
 
+        // The entry whose idle answer is being asked, for the report when the answer throws.
+        private int _asking;
+
         public bool Iterating { get; set; }
 
         public int Count => _count;
@@ -343,16 +346,41 @@ internal sealed class Lifecycle
 
         /// <summary>
         /// Some live behaviour's Update would do something this frame. The idle answers only read state, so
-        /// which one is asked first changes nothing but how soon a busy one is found.
+        /// which one is asked first changes nothing but how soon a busy one is found. An answer that throws
+        /// must not stop the frame: it is logged once, and from then on that behaviour counts as busy, so its
+        /// Update runs every frame as it would without the check.
         /// </summary>
         public bool AnyBusy()
+        {
+            try
+            {
+                return Scan();
+            }
+            catch (Exception e)
+            {
+                if ((uint)_asking < (uint)_count && _items[_asking].Item is { } b)
+                {
+                    Report(e, b, "IsIdle");
+                    _items[_asking] = new Entry(b, mayIdle: false);
+                    _busyHint = _asking;
+                }
+                else
+                {
+                    EngineLog.Exception(e, "IsIdle");
+                }
+
+                return true;
+            }
+        }
+
+        private bool Scan()
         {
             var items = _items;
             var count = _count;
             var start = _busyHint < count ? _busyHint : 0;
             for (var i = start; i < count; i++)
             {
-                if (items[i].IsBusy)
+                if (IsBusy(items, i))
                 {
                     _busyHint = i;
                     return true;
@@ -361,7 +389,7 @@ internal sealed class Lifecycle
 
             for (var i = 0; i < start; i++)
             {
-                if (items[i].IsBusy)
+                if (IsBusy(items, i))
                 {
                     _busyHint = i;
                     return true;
@@ -369,6 +397,23 @@ internal sealed class Lifecycle
             }
 
             return false;
+        }
+
+        private bool IsBusy(Entry[] items, int i)
+        {
+            ref readonly var entry = ref items[i];
+            if (entry.Item is not { } b)
+            {
+                return false;
+            }
+
+            if (!entry.MayIdle)
+            {
+                return true;
+            }
+
+            _asking = i;
+            return !b.IsIdle;
         }
 
         public void Compact()
@@ -403,9 +448,7 @@ internal sealed class Lifecycle
             public readonly Behaviour? Item = b;
 
             // The type answers for its Update whether it would do nothing (BehaviourCallbacks.MayIdle).
-            private readonly bool _mayIdle = mayIdle;
-
-            public bool IsBusy => Item is { } b && !(_mayIdle && b.IsIdle);
+            public readonly bool MayIdle = mayIdle;
         }
     }
 }

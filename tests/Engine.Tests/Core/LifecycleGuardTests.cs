@@ -65,6 +65,30 @@ public sealed class LifecycleGuardTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AThrowingIdleAnswer_IsLoggedOnce_AndItsUpdateRunsEveryFrame()
+    {
+        using var capture = new LogCapture();
+        var dataDir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new EngineRuntime(new EngineOptions { DataPath = dataDir, AssetsPath = dataDir, SkipIdleTicks = true });
+        var bad = new GameObject("bad").AddComponent<BadIdle>();
+
+        Assert.False(runtime.RunUntil(() => false, 5));
+
+        Assert.Equal(["BadIdle.IsIdle on 'bad': no answer"], capture.Errors);
+        Assert.Equal(5, bad.Updates);
+        Assert.Equal(0, runtime.IdleTicks);
+    }
+
+    private sealed class BadIdle : Behaviour
+    {
+        public int Updates;
+
+        protected internal override bool IsIdle => throw new InvalidOperationException("no answer");
+
+        protected override void Update() => Updates++;
+    }
+
     private sealed class Thrower : Behaviour
     {
         [ThreadStatic]
