@@ -29,6 +29,13 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
     {
         get
         {
+            // The common case in one look-up of the runtime's slot: a registered component that lives.
+            var registered = Registered;
+            if (registered.IsAlive())
+            {
+                return registered;
+            }
+
             if (!Registered.IsAlive())
             {
                 Registered = FindActiveInLoadedScenes();
