@@ -17,6 +17,7 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _worldVersion;
 
     // Made on first use: few transforms are ever asked for their inverse, and most of them many times over.
     private InverseCache? _inverse;
@@ -110,6 +111,9 @@ public class Transform : Component
             return _localToWorld;
         }
     }
+
+    /// <summary>Changes whenever the world matrix may have changed: a caller that kept what it made from the matrix knows whether to make it again.</summary>
+    internal int WorldVersion => _worldVersion;
 
     /// <summary>The inverse of the world matrix (identity when it has none), kept until the world matrix changes.</summary>
     public Matrix4x4 WorldToLocalMatrix
@@ -371,6 +375,7 @@ public class Transform : Component
         }
 
         _worldDirty = true;
+        _worldVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -11,6 +11,10 @@ namespace Tolven.Engine.Particles;
 /// <see cref="Duration"/> after <see cref="StartDelay"/>. Particles draw as textured quads through
 /// <see cref="Camera.Main"/>, tinted by their colour, in the renderer's sorting order. With a fixed
 /// <see cref="RandomSeed"/> every play makes the same particles, headless or not.
+/// Where the runtime draws nothing, a system of the shared random source runs lean while nothing reads
+/// its particles: each particle draws only its life, ageing alone decides when it dies, and the steps'
+/// motion waits. When something reads or draws them, or the steps stop being alike, every particle draws
+/// its looks and catches up by Age's own sums, and the system runs in full until its particles are gone.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -30,6 +34,14 @@ public sealed class ParticleSystem : Renderer
     private bool _emitting;
     private bool _paused;
     private bool _alive;
+    private bool _headless;
+    private bool _lean;
+    private int _stepCount;
+    private float _stepDt;
+    private Vector3 _stepGravity;
+    private float _stepModifier;
+    private bool _stepTurns;
+    private int _stepWorldVersion;
 
     // ---- main ----
 
@@ -161,12 +173,22 @@ public sealed class ParticleSystem : Renderer
     public float Time => (float)_elapsed;
 
     /// <summary>The live particles, in no particular order.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            CatchUp();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     /// <summary>Raised once the system stopped emitting and its last particle died.</summary>
     public event Action<ParticleSystem>? Stopped;
 
     protected internal override bool DrawsInWindowPixels => true;
+
+    /// <summary>Steps whose motion waits (none where the runtime draws).</summary>
+    internal int PendingStepCount => _lean ? _stepCount : 0;
 
     // Systems without a seed of their own draw from one source per thread: making a system-seeded source for
     // every copy of an effect costs more than the copy's whole first emission.
@@ -235,6 +257,12 @@ public sealed class ParticleSystem : Renderer
 
     protected override void OnEnable()
     {
+        _headless = !EngineRuntime.Current.Renderer.DrawsFrames;
+        if (!_headless)
+        {
+            CatchUp();
+        }
+
         if (PlayOnAwake)
         {
             PlaySelf();
@@ -299,6 +327,8 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        CatchUp();
+
         var texture = Texture ?? ParticleTextures.SoftDot();
         var source = new Rect(0f, 0f, texture.Width, texture.Height);
         var local = SimulationSpace == ParticleSimulationSpace.Local;
@@ -328,11 +358,13 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void OnCloned(Component source)
     {
-        // Engine components are copied field by field; the copy needs its own buffers and listeners.
+        // Engine components are copied field by field (the cloner gave the copy its own list of bursts); the
+        // copy needs its own buffers and listeners.
         _particles = [];
-        _bursts = new List<ParticleBurst>(_bursts);
         _random = UseAutoRandomSeed ? null : new Random(_randomSeed);
         _count = 0;
+        ClearLog();
+        _lean = false;
         _playing = _emitting = _paused = _alive = false;
         Stopped = null;
     }
@@ -415,6 +447,12 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        if (_lean && LogStep(dt))
+        {
+            AgeOnly(dt);
+            return;
+        }
+
         // Constant acceleration integrates exactly: x += v·dt + ½·g·dt², v += g·dt.
         var gravity = new Vector3(0f, -GravityModifier, 0f);
         if (GravityModifier != 0f && SimulationSpace == ParticleSimulationSpace.Local)
@@ -446,6 +484,117 @@ public sealed class ParticleSystem : Renderer
 
         _count = count;
     }
+
+    // Age's life-and-death half: the same ages, the same removals in the same order; the motion waits (see LogStep).
+    private void AgeOnly(float dt)
+    {
+        var particles = _particles;
+        var count = _count;
+        var i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                continue;
+            }
+
+            i++;
+        }
+
+        _count = count;
+        if (count == 0)
+        {
+            ClearLog();
+        }
+    }
+
+    // Counts a lean step: the steps waiting all move particles alike, by the same time and gravity. A step
+    // unlike them catches the particles up and is then run in full (false). Gravity turned into the
+    // system's space is made again only after the transform moved, so an effect that stays (most) waits
+    // until its particles die.
+    private bool LogStep(float dt)
+    {
+        var modifier = GravityModifier;
+        var turns = modifier != 0f && SimulationSpace == ParticleSimulationSpace.Local;
+        if (_stepCount > 0 && turns == _stepTurns && SameBits(modifier, _stepModifier) && SameBits(dt, _stepDt)
+            && (!turns || Transform.WorldVersion == _stepWorldVersion))
+        {
+            _stepCount++;
+            return true;
+        }
+
+        // Age's gravity for this step.
+        var gravity = new Vector3(0f, -modifier, 0f);
+        var version = 0;
+        if (turns)
+        {
+            var t = Transform;
+            gravity = Vector3.TransformNormal(gravity, t.WorldToLocalMatrix);
+            version = t.WorldVersion;
+        }
+
+        if (_stepCount > 0 && !(SameBits(dt, _stepDt) && SameBits(gravity.X, _stepGravity.X) && SameBits(gravity.Y, _stepGravity.Y) && SameBits(gravity.Z, _stepGravity.Z)))
+        {
+            CatchUp();
+            return false;
+        }
+
+        _stepDt = dt;
+        _stepGravity = gravity;
+        _stepModifier = modifier;
+        _stepTurns = turns;
+        _stepWorldVersion = version;
+        _stepCount++;
+        return true;
+    }
+
+    private void ClearLog() => _stepCount = 0;
+
+    /// <summary>
+    /// Ends the lean run: each particle draws its looks, in EmitBatch's order, and moves by the steps since
+    /// its birth as Age would have moved it.
+    /// </summary>
+    private void CatchUp()
+    {
+        if (!_lean)
+        {
+            return;
+        }
+
+        _lean = false;
+        var steps = _stepCount;
+        ClearLog();
+        var gravity = _stepGravity;
+        var dt = _stepDt;
+        var halfDt2 = 0.5f * dt * dt;
+        var fall = gravity * halfDt2;
+        var gain = gravity * dt;
+        var random = Rng;
+        var particles = _particles;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref particles[i];
+            var step = BitConverter.SingleToInt32Bits(p.StartRotation);
+            SampleShape(random, out var position, out var direction);
+            var speed = StartSpeed.Sample(random);
+            p.Position = position;
+            p.Velocity = direction * speed;
+            p.StartSize = StartSize.Sample(random);
+            p.StartRotation = StartRotation.Sample(random);
+            p.AngularVelocity = RotationOverLifetime.Sample(random);
+            p.StartColor = StartColor.Sample(random);
+            for (; step < steps; step++)
+            {
+                p.Position += (p.Velocity * dt) + fall;
+                p.Velocity += gain;
+            }
+        }
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private void RunEmission(float dt)
     {
@@ -552,6 +701,36 @@ public sealed class ParticleSystem : Renderer
         EnsureCapacity(_count + n);
         var random = Rng;
         var world = SimulationSpace == ParticleSimulationSpace.World;
+        if (_count == 0)
+        {
+            // A new run of particles: lean when headless and of the shared source (a seed of its own keeps
+            // every draw, in order).
+            ClearLog();
+            _lean = _headless && ReferenceEquals(random, t_autoRandom);
+        }
+
+        if (_lean && world)
+        {
+            // Where a particle starts in the world is fixed at its birth: world space runs in full.
+            CatchUp();
+        }
+
+        if (_lean)
+        {
+            // Its life now; its looks when it catches up, where the step count at its birth rides in the
+            // rotation it has not drawn yet.
+            var born = BitConverter.Int32BitsToSingle(_stepCount);
+            for (var i = 0; i < n; i++)
+            {
+                ref var p = ref _particles[_count++];
+                p.Lifetime = StartLifetime.Sample(random);
+                p.Age = 0f;
+                p.StartRotation = born;
+            }
+
+            return;
+        }
+
         var toWorld = world ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         var rotation = world ? Transform.Rotation : Quaternion.Identity;
         for (var i = 0; i < n; i++)

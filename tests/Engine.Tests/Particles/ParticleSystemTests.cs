@@ -274,6 +274,199 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunShowsWhatADrawnRunShows_TickForTick()
+    {
+        // Headless first: this test's runtime is current until the drawn one is made.
+        var headless = PlayScripted(_t.Runtime);
+        using var drawn = new EngineRuntime(new EngineOptions { Renderer = new RecordingBackend(540, 960), DataPath = Path.Combine(_t.DataDir, "drawn") });
+        var shown = PlayScripted(drawn);
+
+        Assert.Equal((0, 0), (shown.MostPending, shown.GlowPending));
+        Assert.True(headless.MostPending > 30); // the effects ran lean
+        Assert.True(headless.GlowPending > 400); // the glow's motion waited until it was read
+        Assert.Equal(shown.Trace, headless.Trace);
+        Assert.Equal(shown.Bits, headless.Bits);
+
+        // The script reaches what the game acts on: stop callbacks, a disabled system, and returns to the pool.
+        Assert.Contains(shown.Trace, line => line.Contains("stopped fx (pooled)", StringComparison.Ordinal));
+        Assert.Contains(shown.Trace, line => line.Contains("stopped Trail", StringComparison.Ordinal));
+        Assert.Equal(3, shown.Trace.Count(line => line.Contains("returned", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void UnseededParticlesReadHeadless_HaveLooksFromTheirRangesAndTheirMotion()
+    {
+        // No seed of its own: headless, its looks are drawn from the shared source only when read.
+        var go = new GameObject("shared");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.RateOverTime = 0f;
+        ps.StartLifetime = 100f;
+        ps.Shape = ParticleShapeType.Circle;
+        ps.ShapeRadius = 0.5f;
+        ps.StartSpeed = MinMaxFloat.Between(1f, 2f);
+        ps.StartSize = MinMaxFloat.Between(0.1f, 0.3f);
+        ps.StartColor = MinMaxColor.Between(new Color(255, 0, 0), new Color(255, 255, 0));
+        go.SetActive(true);
+        ps.Emit(40);
+        _t.Frames(30);
+        ps.Emit(5); // read before its first step
+
+        var sizes = new HashSet<float>();
+        foreach (var p in ps.Particles)
+        {
+            Assert.InRange(p.Velocity.Length(), 1f - 1e-4f, 2f + 1e-4f);
+            Assert.InRange(p.StartSize, 0.1f, 0.3f);
+            Assert.Equal((255, 0), (p.StartColor.R, p.StartColor.B));
+            Assert.InRange((p.Position - (p.Velocity * p.Age)).Length(), 0f, 0.5f + 1e-3f); // emitted on the circle, moved since
+            sizes.Add(p.StartSize);
+        }
+
+        Assert.Equal(45, ps.ParticleCount);
+        Assert.True(sizes.Count > 40);
+        Assert.Equal(0, ps.PendingStepCount);
+    }
+
+    /// <summary>
+    /// Spawns a pooled effect three times under a holder that turns for a while, beside a looping glow, and
+    /// writes down each tick what the game can see; the particles' exact values are read at a few ticks.
+    /// Systems of the shared random source have fixed looks and lives, so their particles do not hang on
+    /// the order of the draws; the trail has a seed of its own and draws its lives.
+    /// </summary>
+    private static (List<string> Trace, List<float> Bits, int MostPending, int GlowPending) PlayScripted(EngineRuntime rt)
+    {
+        new GameObject("cam").AddComponent<Camera>();
+        var pool = new GameObject("Effects").AddComponent<ParticlePool>();
+        var template = new GameObject("Fx");
+        var main = Shared(template, 0.9f, 2f, 5f);
+        main.Looping = false;
+        main.Duration = 0.5f;
+        main.RateOverTime = 40f;
+        main.AddBurst(new ParticleBurst(0.1f, 12));
+        var sparks = Shared(new GameObject("Sparks"), 0.6f, 3f, 3f);
+        sparks.Transform.SetParent(template.Transform, false);
+        sparks.Transform.LocalAngle = 30f;
+        sparks.Looping = false;
+        sparks.Duration = 0.1f;
+        sparks.AddBurst(new ParticleBurst(0f, 20));
+        var trailObject = new GameObject("Trail");
+        trailObject.Transform.SetParent(template.Transform, false);
+        var trail = trailObject.AddComponent<ParticleSystem>();
+        trail.SimulationSpace = ParticleSimulationSpace.World;
+        trail.Looping = false;
+        trail.Duration = 0.8f;
+        trail.RateOverTime = 30f;
+        trail.StartLifetime = MinMaxFloat.Between(0.2f, 0.9f);
+        trail.GravityModifier = 2f;
+        trail.RandomSeed = 12;
+        trail.StopAction = ParticleStopAction.Disable;
+        pool.Register("fx", template);
+
+        var glow = Shared(new GameObject("Glow"), 9f, 0.3f, 1f);
+        glow.Looping = true;
+        glow.RateOverTime = 20f;
+
+        var holder = new GameObject("Holder");
+        var trace = new List<string>();
+        var bits = new List<float>();
+        var watched = new HashSet<ParticleSystem>();
+        var mostPending = 0;
+        var glowPending = 0;
+        var tick = 0;
+        PooledEffect? effect = null;
+        var wasInPool = false;
+        for (; tick < 500; tick++)
+        {
+            if (tick is 5 or 200 or 320)
+            {
+                effect = pool.Spawn("fx", new Vector3(1f, 0.5f, 0f), holder.Transform)!;
+                foreach (var ps in effect.Systems)
+                {
+                    if (watched.Add(ps))
+                    {
+                        ps.Stopped += s => trace.Add($"{tick} stopped {s.GameObject.Name}");
+                    }
+                }
+            }
+
+            if (tick < 100)
+            {
+                holder.Transform.LocalPosition = new Vector3(tick * 0.01f, 0f, 0f);
+                holder.Transform.LocalAngle = tick * 0.7f;
+            }
+
+            rt.Step();
+
+            var line = $"{tick} glow {glow.ParticleCount}";
+            if (effect is not null)
+            {
+                foreach (var ps in effect.Systems)
+                {
+                    line += $" {ps.GameObject.Name} {ps.ParticleCount} {ps.IsAlive(false)} {ps.IsPlaying} {ps.GameObject.ActiveSelf}";
+                    mostPending = Math.Max(mostPending, ps.PendingStepCount);
+                }
+
+                if (effect.IsInPool && !wasInPool)
+                {
+                    line += " returned";
+                }
+
+                wasInPool = effect.IsInPool;
+            }
+
+            trace.Add(line);
+            glowPending = Math.Max(glowPending, glow.PendingStepCount);
+            if (tick is 30 or 240 or 499)
+            {
+                foreach (var ps in tick == 499 ? [glow] : effect!.Systems)
+                {
+                    foreach (var p in ps.Particles)
+                    {
+                        bits.AddRange([p.Position.X, p.Position.Y, p.Velocity.X, p.Velocity.Y, p.Age, p.StartSize, p.StartColor.G]);
+                    }
+                }
+            }
+        }
+
+        return (trace, bits, mostPending, glowPending);
+    }
+
+    /// <summary>A system of the shared random source whose particles all look and live alike, in local space with gravity.</summary>
+    private static ParticleSystem Shared(GameObject go, float life, float speed, float gravity)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 0f;
+        ps.StartLifetime = life;
+        ps.StartSpeed = speed;
+        ps.StartSize = 0.2f;
+        ps.StartColor = new Color(255, 128, 0);
+        ps.Shape = ParticleShapeType.Cone;
+        ps.ConeAngle = 0f;
+        ps.GravityModifier = gravity;
+        return ps;
+    }
+
+    [Fact]
+    public void ACopyAndItsSourceKeepTheirOwnBursts()
+    {
+        var source = Make("source");
+        source.AddBurst(new ParticleBurst(0f, 3));
+        var copy = EngineObject.Instantiate(source.GameObject).GetComponent<ParticleSystem>()!;
+        var second = EngineObject.Instantiate(source.GameObject).GetComponent<ParticleSystem>()!;
+
+        copy.AddBurst(new ParticleBurst(0.5f, 1));
+        source.ClearBursts();
+        Assert.Equal([new ParticleBurst(0f, 3), new ParticleBurst(0.5f, 1)], copy.Bursts);
+        Assert.Empty(source.Bursts);
+        Assert.Equal([new ParticleBurst(0f, 3)], second.Bursts);
+
+        second.Play();
+        _t.Step();
+        Assert.Equal(3, second.ParticleCount);
+    }
+
+    [Fact]
     public void SteadyStateAllocatesNothing()
     {
         var ps = Make(play: true);
