@@ -87,18 +87,40 @@ public sealed partial class PuzzleMission
         count--;
 
         // An any-colour goal flies the icon in the colour of the piece that was destroyed.
-        var flight = new MissionInfo
-        {
-            missionType = record.missionType,
-            type = record.type,
-            detailType = record.detailType,
-            missionCount = record.missionCount,
-            blockLife = record.blockLife,
-            blockColor = info.blockColor,
-        };
-        onCollect?.Invoke(this, flight, startPosition, offset, delay, size);
+        onCollect?.Invoke(this, Flight(record, info.blockColor), startPosition, offset, delay, size);
         return VornConstants.Success;
     }
+
+    // The flying icons' records by piece colour, each made once and shared by the flights (they only read it).
+    private MissionInfo?[]? _flights;
+
+    /// <summary>The goal's record in the colour of the counted piece, for its flying icon.</summary>
+    private MissionInfo Flight(MissionInfo record, int colour)
+    {
+        if ((uint)colour >= 32u)
+        {
+            return NewFlight(record, colour);
+        }
+
+        var flights = _flights ??= new MissionInfo?[32];
+        if (flights[colour] is not { } kept || kept.missionType != record.missionType || kept.type != record.type
+            || kept.detailType != record.detailType || kept.missionCount != record.missionCount || kept.blockLife != record.blockLife)
+        {
+            kept = flights[colour] = NewFlight(record, colour);
+        }
+
+        return kept;
+    }
+
+    private static MissionInfo NewFlight(MissionInfo record, int colour) => new()
+    {
+        missionType = record.missionType,
+        type = record.type,
+        detailType = record.detailType,
+        missionCount = record.missionCount,
+        blockLife = record.blockLife,
+        blockColor = colour,
+    };
 
     /// <summary>Counts a destroyed layer when its type is the goal's.</summary>
     [Guarded]

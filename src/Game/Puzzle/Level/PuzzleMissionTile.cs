@@ -388,24 +388,92 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         FlightsInAir++;
-        RunCoroutine(CoSetMission(flight, start, offset, delay, size));
+        RunCoroutine(Departure.Take(this, flight, start, offset, delay, size));
     }
 
-    /// <summary>Waits the delay, puts a copy of the picture at the piece and flies it to the tile.</summary>
-    private IEnumerator CoSetMission(MissionInfo flight, Vector3 start, Vector3 offset, float delay, float size)
+    /// <summary>
+    /// Waits the delay, then puts a copy of the picture at the piece and flies it to the tile: a routine object
+    /// kept for the thread and used again once it has run (every counted piece starts one), its wait one of its
+    /// own (the frame loop reads the seconds when it is yielded).
+    /// </summary>
+    private sealed class Departure : IEnumerator
     {
-        if (delay > 0f)
+        [ThreadStatic]
+        private static Stack<Departure>? t_spare;
+
+        private readonly WaitForSeconds _wait = new(0f);
+        private PuzzleMissionTile? _tile;
+        private MissionInfo? _flight;
+        private Vector3 _start;
+        private Vector3 _offset;
+        private float _delay;
+        private float _size;
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public static Departure Take(PuzzleMissionTile tile, MissionInfo flight, Vector3 start, Vector3 offset, float delay, float size)
         {
-            yield return new WaitForSeconds(delay);
+            var d = t_spare is { Count: > 0 } spare ? spare.Pop() : new Departure();
+            d._tile = tile;
+            d._flight = flight;
+            d._start = start;
+            d._offset = offset;
+            d._delay = delay;
+            d._size = size;
+            d._waited = false;
+            d.Current = null;
+            return d;
         }
 
+        public bool MoveNext()
+        {
+            if (_tile is not { } tile)
+            {
+                return false;
+            }
+
+            if (!_waited)
+            {
+                _waited = true;
+                if (_delay > 0f)
+                {
+                    _wait.Seconds = _delay;
+                    Current = _wait;
+                    return true;
+                }
+            }
+
+            Current = null;
+            var flight = _flight!;
+            var (start, offset, size) = (_start, _offset, _size);
+            try
+            {
+                tile.Depart(flight, start, offset, size);
+            }
+            finally
+            {
+                _tile = null;
+                _flight = null;
+                (t_spare ??= new Stack<Departure>()).Push(this);
+            }
+
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Puts a copy of the picture at the piece and flies it to the tile.</summary>
+    private void Depart(MissionInfo flight, Vector3 start, Vector3 offset, float size)
+    {
         var go = ObjectPoolManager.Instance?.GetObject(IconPoolName, GameObject);
         if (go is null || currentMission is null || _mission?.missionInfo is not { } record)
         {
             // No icon to fly: land at once so the number still follows the goal.
             FlightsInAir--;
             OnCompleteAnimation();
-            yield break;
+            return;
         }
 
         go.Name = "missionIcon";
@@ -556,12 +624,16 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
         f ??= new Flight(kind);
         f.Begin(this, icon, companion);
-        _inAir.Add(f);
+        InAir.Add(f);
         return f;
     }
 
-    // This tile's flights under way, from their take to their end.
-    private readonly List<Flight> _inAir = new();
+    // The thread's flights under way, from their take to their end (each knows its tile): one list kept for
+    // the thread instead of one per tile.
+    [ThreadStatic]
+    private static List<Flight>? t_inAir;
+
+    private static List<Flight> InAir => t_inAir ??= new List<Flight>();
 
     /// <summary>
     /// For a tile about to go: hands its picture back to the icon pool, and cuts its flights under way short and
@@ -580,9 +652,15 @@ public sealed partial class PuzzleMissionTile : Behaviour
             currentMission = null;
         }
 
-        for (var i = _inAir.Count - 1; i >= 0; i--)
+        var inAir = InAir;
+        for (var i = inAir.Count - 1; i >= 0; i--)
         {
-            var f = _inAir[i];
+            var f = inAir[i];
+            if (!ReferenceEquals(f.Owner, this))
+            {
+                continue;
+            }
+
             var icon = f.Icon;
             var companion = f.Companion;
 
@@ -593,9 +671,9 @@ public sealed partial class PuzzleMissionTile : Behaviour
                 f.Sequence.Kill();
             }
 
-            if (i < _inAir.Count && ReferenceEquals(_inAir[i], f))
+            if (i < inAir.Count && ReferenceEquals(inAir[i], f))
             {
-                _inAir.RemoveAt(i);
+                inAir.RemoveAt(i);
             }
 
             FlightsInAir--;
@@ -657,6 +735,8 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         public SpriteRenderer Icon => _icon;
+
+        public PuzzleMissionTile? Owner => _owner;
 
         public GameObject? Companion => _companion;
 
@@ -743,7 +823,11 @@ public sealed partial class PuzzleMissionTile : Behaviour
         // its sequence and tweens killed by now.
         private void Ended()
         {
-            _owner?._inAir.Remove(this);
+            if (_owner is not null)
+            {
+                InAir.Remove(this);
+            }
+
             _owner = null!;
             _icon = null!;
             _companion = null;

@@ -145,6 +145,28 @@ public sealed class PuzzleMissionTileTests : IDisposable
     }
 
     [Fact]
+    public void EachCountedPiece_WaitsItsOwnDelayBeforeItsIconLeaves_AlsoWhenTheLastFlightHasLanded()
+    {
+        var mission = new PuzzleMission(Piece(BlockType.NORMAL, BlockBlocker.NONE, 5));
+        var tile = Tile(mission);
+        var piece = new BlockInfo((int)BlockType.NORMAL, (int)BlockBlocker.NONE, 0, (int)BlockColor.BLUE);
+        for (var round = 0; round < 2; round++)
+        {
+            mission.UpdateMission(piece, new Vector3(-2f, -3f, 0f), Vector3.Zero, 0.3f, 1f);
+            _runtime.Frames(15);
+            Assert.Equal(1, tile.Transform.ChildCount);
+            _runtime.Frames(6);
+            Assert.Equal(2, tile.Transform.ChildCount);
+            for (var i = 0; i < 300 && tile.FlightsInAir > 0; i++)
+            {
+                _runtime.Step();
+            }
+
+            Assert.Equal(4 - round, tile.ShownNumber);
+        }
+    }
+
+    [Fact]
     public void ATileAboutToGo_HandsItsPictureAndTheIconsInTheAirBack_UncountedAndNoLongerFlown()
     {
         var pools = ObjectPoolManager.Instance!;
