@@ -69,6 +69,13 @@ public partial class BlockGrid
 
                 if (block.BlockType == BlockType.NORMAL)
                 {
+                    if (!MayHaveGroupNeighbour(block.point, block.info.blockColor, width, height))
+                    {
+                        // Alone in its group, which shows no item.
+                        block.ShowHint(BlockItem.NONE, true);
+                        continue;
+                    }
+
                     PassGroup(block, grid, width, height, _stateGroup);
                     ShowGroupHint(_stateGroup, true);
                 }

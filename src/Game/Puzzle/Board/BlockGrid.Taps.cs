@@ -187,11 +187,6 @@ public partial class BlockGrid
         into.Add(block);
         long colour = block.info.blockColor;
         var start = block.point;
-        if (!MayHaveGroupNeighbour(start, colour, width, height))
-        {
-            // Most pieces stand alone: the search would test these four cells and find nothing.
-            return;
-        }
 
         var tables = _groupTables;
         if (tables.Stamp == int.MaxValue)
@@ -250,7 +245,10 @@ public partial class BlockGrid
         cells.Clear();
     }
 
-    /// <summary>Some orthogonal neighbour on the board may join the group: its key is the colour or is to be read.</summary>
+    /// <summary>
+    /// Some orthogonal neighbour on the board may join the group of a piece of <paramref name="colour"/> on
+    /// <paramref name="cell"/>: its key is the colour or is to be read. Most pieces have none and stand alone.
+    /// </summary>
     private bool MayHaveGroupNeighbour(Point cell, long colour, int width, int height)
     {
         var keys = _groupTables.Keys;
