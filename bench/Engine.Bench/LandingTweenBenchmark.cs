@@ -5,8 +5,8 @@ using Tolven.Engine.Tweening;
 namespace Tolven.Engine.Bench;
 
 /// <summary>
-/// The tween phase as a falling board plays it: pieces landing at once, each on a kept landing timeline
-/// (a squash of the pivot in two steps per axis, a rise and a drop of the piece, 0.2 s) replayed for every
+/// The tween phase of a falling board: pieces landing at once, each on a kept timeline of six tweens (a
+/// squash of the pivot in two steps per axis, a rise and a drop of the piece, 0.2 s) replayed for every
 /// landing, and the completion look-ups a piece makes at each step of its fall, most of which find nothing.
 /// Allocation must stay at zero.
 /// </summary>
