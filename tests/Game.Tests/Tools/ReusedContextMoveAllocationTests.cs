@@ -12,10 +12,10 @@ namespace Tolven.Game.Tests.Tools;
 [Collection(CoreLogCollection.Name)]
 public sealed class ReusedContextMoveAllocationTests : IDisposable
 {
-    // Some 6 to 8 KB a move on these levels, the first move's per-run tables included. A piece, effect or goal icon
+    // Some 5 to 6 KB a move on these levels, the first move's per-run tables included. A piece, effect or goal icon
     // copied anew costs 1 to 5 KB (their early moves used to copy dozens: 29 and 43 KB a move), and a table made
     // again for every level costs the whole run's share of it.
-    private const long MoveBudget = 10_000;
+    private const long MoveBudget = 8_000;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
 

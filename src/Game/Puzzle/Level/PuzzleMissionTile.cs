@@ -318,7 +318,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
         // running was completed above (its end put the scale back first).
         if (punch is null || !punch.Sequence.Replay())
         {
-            punch = _punch = new Punch(picture, id);
+            punch = _punch = Punch.Take(picture, id);
         }
 
         punch.Rest = o;
@@ -330,11 +330,18 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
     private Punch? _punch;
 
-    /// <summary>The squash of one picture: out along each axis and back, then the scale it started from.</summary>
+    /// <summary>
+    /// The squash of one picture: out along each axis and back, then the scale it started from. A tile that goes
+    /// leaves its squash to the thread, and the next tile's picture is squashed with it.
+    /// </summary>
     private sealed class Punch
     {
-        public readonly Transform Picture;
-        public readonly object Id;
+        [ThreadStatic]
+        private static Stack<Punch>? t_free;
+
+        public readonly EngineRuntime Runtime = EngineRuntime.Current;
+        public Transform Picture;
+        public object Id;
         public readonly Sequence Sequence;
         public readonly Tweener<float> OutX;
         public readonly Tweener<float> BackX;
@@ -362,6 +369,35 @@ public sealed partial class PuzzleMissionTile : Behaviour
                 .Insert(0.1f, BackY)
                 .OnComplete(() => Picture.LocalScale = Rest)
                 .SetId(id);
+        }
+
+        /// <summary>A squash left by a tile that went, for <paramref name="picture"/> and playing; else a new one.</summary>
+        public static Punch Take(Transform picture, object id)
+        {
+            while (t_free is { Count: > 0 } free)
+            {
+                var kept = free.Pop();
+                if (ReferenceEquals(kept.Runtime, EngineRuntime.Current) && !kept.Sequence.IsActive)
+                {
+                    kept.Picture = picture;
+                    kept.Id = id;
+                    kept.Rest = picture.LocalScale;
+                    kept.Sequence.SetId(id);
+                    if (kept.Sequence.Replay())
+                    {
+                        return kept;
+                    }
+                }
+            }
+
+            return new Punch(picture, id);
+        }
+
+        /// <summary>Stops the squash where it is (its picture goes back to its pool) and leaves it to the thread.</summary>
+        public void Free()
+        {
+            Sequence.Kill();
+            (t_free ??= new Stack<Punch>()).Push(this);
         }
     }
 
@@ -515,7 +551,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
         var side = end.X - x0 > 0f ? 1f : -1f;
         var c1 = new Vector3(x0, y0, end.Z);
         var c2 = new Vector3(x0 + side, end.Y, end.Z);
-        var curve = _curve ??= CollectionCurve();
+        var curve = t_curve ??= CollectionCurve();
         var companion = kind switch
         {
             MissionFlight.Airplane => TakeCompanion(AirplanePoolName, tr),
@@ -595,7 +631,9 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
     }
 
-    private AnimationCurve? _curve;
+    // The collection curve, made once for the thread: it is only read.
+    [ThreadStatic]
+    private static AnimationCurve? t_curve;
 
     // Flights that have landed, by kind, to fly again: a flight's sequence and tweens are refilled and
     // replayed instead of made anew for every counted piece. Kept for the thread, so the tiles of the next
@@ -642,6 +680,12 @@ public sealed partial class PuzzleMissionTile : Behaviour
     /// </summary>
     public void ReturnIcons()
     {
+        if (_punch is { } punch && ReferenceEquals(punch.Runtime, EngineRuntime.Current))
+        {
+            _punch = null;
+            punch.Free();
+        }
+
         if (currentMission is not null)
         {
             if (currentMission.IsAlive())

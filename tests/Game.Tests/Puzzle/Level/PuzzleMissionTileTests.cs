@@ -251,4 +251,28 @@ public sealed class PuzzleMissionTileTests : IDisposable
         Assert.Equal(new Vector3(2f, 2f, 1f), picture.LocalScale);
         Assert.Equal(1, tile.ShownNumber);
     }
+
+    [Fact]
+    public void ATileThatCame_SquashesItsOwnPicture_WithTheSquashOfOneThatWent()
+    {
+        static MissionInfo Bubbles() => new() { missionType = (int)MissionType.LAYER, type = (int)LayerType.BUBBLE, missionCount = 5 };
+        var bubble = new LayerInfo { layerType = (int)LayerType.BUBBLE };
+        var gone = new PuzzleMission(Bubbles());
+        var first = Tile(gone);
+        gone.UpdateMission(bubble, Vector3.Zero, Vector3.Zero, 0f, 1f);
+        _runtime.Step();
+        first.ReturnIcons();
+        EngineObject.Destroy(first.GameObject);
+        _runtime.Step();
+
+        var mission = new PuzzleMission(Bubbles());
+        var tile = Tile(mission);
+        var picture = tile.currentMission!.Transform;
+        picture.LocalScale = new Vector3(2f, 2f, 1f);
+        mission.UpdateMission(bubble, Vector3.Zero, Vector3.Zero, 0f, 1f);
+        _runtime.Frames(3);
+        Assert.NotEqual(new Vector3(2f, 2f, 1f), picture.LocalScale);
+        _runtime.Frames(30);
+        Assert.Equal(new Vector3(2f, 2f, 1f), picture.LocalScale);
+    }
 }
