@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Tweening;
@@ -45,53 +44,38 @@ public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
 
     protected override void OnDisable() => Tweens.Kill(Transform);
 
-    /// <summary>
-    /// The beam's routine: wait the delay, grow, then wait out the rest of the crush time when there is any. A
-    /// step that fails leaves it ended, as it leaves a routine method.
-    /// </summary>
-    private sealed class Body : IEnumerator
+    /// <summary>The beam's routine: wait the delay, grow, then wait out the rest of the crush time when there is any.</summary>
+    private sealed class Body : EffectSteps
     {
         private readonly CubeBeamHandler _beam;
         private Vector3 _scale;
         private float _delay;
         private float _crushTime;
 
-        // Ended below zero; else the steps taken.
-        private int _step = -1;
-
         public Body(CubeBeamHandler beam) => _beam = beam;
-
-        public bool Ended => _step < 0;
-
-        public object? Current { get; private set; }
 
         public Body Begin(Vector3 scale, float delay, float crushTime)
         {
             _scale = scale;
             _delay = delay;
             _crushTime = crushTime;
-            _step = 0;
-            Current = null;
+            Restart();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step(int step, out object? wait)
         {
-            var step = _step;
-            _step = -1;
-            Current = null;
+            wait = null;
             switch (step)
             {
                 case 0:
-                    Current = EffectRun.Wait(_delay);
-                    _step = 1;
+                    wait = EffectRun.Wait(_delay);
                     return true;
                 case 1:
                     _beam.Grow(_scale);
                     if (_crushTime - _delay > 0f)
                     {
-                        Current = EffectRun.Wait(_crushTime - _delay);
-                        _step = 2;
+                        wait = EffectRun.Wait(_crushTime - _delay);
                         return true;
                     }
 
@@ -100,7 +84,5 @@ public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -43,45 +43,32 @@ public sealed partial class NormalCrashHandler : Behaviour
         EffectRun.Show(particle);
     }
 
-    /// <summary>The steps of <see cref="StartAnimation"/>; a step that fails leaves it ended, as it leaves a routine method.</summary>
-    private sealed class Burst : IEnumerator
+    /// <summary>The steps of <see cref="StartAnimation"/>.</summary>
+    private sealed class Burst : EffectSteps
     {
         private readonly NormalCrashHandler _effect;
         private BlockColor _color;
 
-        // Ended below zero; else the steps taken.
-        private int _step = -1;
-
         public Burst(NormalCrashHandler effect) => _effect = effect;
-
-        public bool Ended => _step < 0;
-
-        public object? Current { get; private set; }
 
         public Burst Begin(BlockColor color)
         {
             _color = color;
-            _step = 0;
-            Current = null;
+            Restart();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step(int step, out object? wait)
         {
-            var step = _step;
-            _step = -1;
-            Current = null;
+            wait = null;
             if (step != 0 || (int)_color < 1)
             {
                 return false;
             }
 
             _effect.Show(_color);
-            Current = EffectRun.Wait(EffectRun.Timing.normalCrashWaitingTime);
-            _step = 1;
+            wait = EffectRun.Wait(EffectRun.Timing.normalCrashWaitingTime);
             return true;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }
