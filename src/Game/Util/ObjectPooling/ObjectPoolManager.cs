@@ -188,27 +188,6 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     public void Clear() => ClearAllPools();
 
     /// <summary>
-    /// Destroys the objects taken from the pools that sit under the manager itself (effects still playing), so
-    /// a screen that is torn down leaves none of them running; the pools and their idle objects stay. Returns
-    /// how many went.
-    /// </summary>
-    public int DestroyTakenObjects()
-    {
-        var count = 0;
-        for (var i = Transform.ChildCount - 1; i >= 0; i--)
-        {
-            var child = Transform.GetChild(i).GameObject;
-            if (child.GetComponent<PoolObject>() is { isPooled: false })
-            {
-                EngineObject.Destroy(child);
-                count++;
-            }
-        }
-
-        return count;
-    }
-
-    /// <summary>
     /// Hands the objects taken from the pools that sit under the manager itself (effects still playing) back to
     /// their pools, as each would go back at its end, so a screen that is torn down leaves none of them running
     /// and the next run takes them again instead of copying their templates. One whose pool is gone, or that
