@@ -4,10 +4,10 @@ namespace Tolven.Engine.Bench;
 
 /// <summary>
 /// The lifecycle's own cost on a board-like scene: 300 pieces, each an object with a behaviour that updates
-/// (idle unless it moves) and one that does nothing per frame, and two children, one of them with a late
+/// (idle and at rest unless it moves) and one that does nothing per frame, and two children, one of them with a late
 /// update. <see cref="BusyTick"/> is one headless tick with idle ticks left out while a single piece moves
-/// (the idle check, every Update and LateUpdate); <see cref="IdleTick"/> is one while nothing moves (the idle
-/// check alone walks every piece); <see cref="TogglePiece"/> switches one piece off and on again, as a pool
+/// (the idle check, its Update and every LateUpdate); <see cref="IdleTick"/> is one while nothing moves (the idle
+/// check passes the pieces at rest); <see cref="TogglePiece"/> switches one piece off and on again, as a pool
 /// takes and returns it.
 /// </summary>
 [MemoryDiagnoser]
@@ -34,6 +34,7 @@ public class LifecycleBenchmark
             var piece = new GameObject("piece" + i);
             piece.Transform.SetParent(board.Transform, false);
             var mover = piece.AddComponent<Mover>();
+            mover.Busy = false;
             piece.AddComponent<Marker>();
             var shadow = new GameObject("shadow");
             shadow.Transform.SetParent(piece.Transform, false);
@@ -84,8 +85,18 @@ public class LifecycleBenchmark
     private sealed class Mover : Behaviour
     {
         private float _x;
+        private bool _busy;
 
-        public bool Busy { get; set; }
+        // Not busy, it rests out of the update walk, as a board's pieces do while they do not move.
+        public bool Busy
+        {
+            get => _busy;
+            set
+            {
+                _busy = value;
+                UpdateAtRest = !value;
+            }
+        }
 
         protected internal override bool IsIdle => !Busy;
 

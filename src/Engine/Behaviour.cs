@@ -38,6 +38,50 @@ public abstract class Behaviour : Component
 
     internal List<Coroutine>? Coroutines { get; set; }
 
+    // The lifecycle this behaviour is live in, which keeps its rest in its walks' entries.
+    internal Lifecycle? Host;
+
+    private bool _updateAtRest;
+    private bool _lateUpdateAtRest;
+
+    /// <summary>
+    /// Set while this frame's <see cref="Update"/> would do nothing, and until something makes it do something
+    /// again: the update walk passes the behaviour by and the idle-tick check counts it idle (a type that answers
+    /// <see cref="IsIdle"/> must answer true meanwhile). Whatever gives Update work clears it at once, so a
+    /// behaviour woken during a walk still runs that frame when it comes after the one that woke it, as it would
+    /// have anyway; the walk's order among those that run is the registration order as ever.
+    /// </summary>
+    protected internal bool UpdateAtRest
+    {
+        get => _updateAtRest;
+        set
+        {
+            if (_updateAtRest == value)
+            {
+                return;
+            }
+
+            _updateAtRest = value;
+            Host?.UpdateRestChanged(this, value);
+        }
+    }
+
+    /// <summary>As <see cref="UpdateAtRest"/>, for <see cref="LateUpdate"/> and the late-update walk.</summary>
+    protected internal bool LateUpdateAtRest
+    {
+        get => _lateUpdateAtRest;
+        set
+        {
+            if (_lateUpdateAtRest == value)
+            {
+                return;
+            }
+
+            _lateUpdateAtRest = value;
+            Host?.LateUpdateRestChanged(this, value);
+        }
+    }
+
     public bool Enabled
     {
         get => _enabled;
@@ -159,6 +203,11 @@ public abstract class Behaviour : Component
         LateUpdateSlot = -1;
         AppEventSlot = -1;
         Coroutines = null;
+        Host = null;
+
+        // The copy's own setup says when it rests; until then it runs every frame.
+        _updateAtRest = false;
+        _lateUpdateAtRest = false;
     }
 
     internal void InvokeAwake() => Awake();

@@ -6,6 +6,8 @@ namespace Tolven.Engine;
 /// Drives the behaviour callbacks. Lists are walked by index over a snapshot of their length; removals leave
 /// a hole that is compacted after the walk, so callbacks may enable, disable or destroy anything. Each call
 /// is guarded on its own: a callback that throws is logged and the walk goes on with the next behaviour.
+/// A behaviour at rest (<see cref="Behaviour.UpdateAtRest"/>, <see cref="Behaviour.LateUpdateAtRest"/>) keeps
+/// its place in the list and is passed by: its entry says so, so the walk does not even reach the object.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -31,6 +33,9 @@ internal sealed class Lifecycle
     private interface ISlotOf
     {
         static abstract ref int Of(Behaviour b);
+
+        /// <summary>The behaviour's callback of this list would do nothing for now.</summary>
+        static abstract bool AtRest(Behaviour b);
     }
 
     public int UpdateCount => _update.LiveCount;
@@ -54,6 +59,7 @@ internal sealed class Lifecycle
         }
 
         b.IsLive = true;
+        b.Host = this;
         var callbacks = b.Callbacks;
         if (callbacks.IsRenderer)
         {
@@ -94,6 +100,7 @@ internal sealed class Lifecycle
         }
 
         b.IsLive = false;
+        b.Host = null;
         if (b.Callbacks.IsRenderer)
         {
             _runtime.DrawList.Remove((Rendering.Renderer)b);
@@ -158,6 +165,10 @@ internal sealed class Lifecycle
 
     public void BroadcastQuit() => Run(_appEvents, default(QuitCall), "OnApplicationQuit");
 
+    internal void UpdateRestChanged(Behaviour b, bool atRest) => _update.SetRest(b, atRest);
+
+    internal void LateUpdateRestChanged(Behaviour b, bool atRest) => _lateUpdate.SetRest(b, atRest);
+
     private void RegisterFrameCallbacks(Behaviour b)
     {
         if (b.Callbacks.HasUpdate)
@@ -181,8 +192,9 @@ internal sealed class Lifecycle
         {
             for (var i = 0; i < count; i++)
             {
-                // Read afresh each time: a callback may add to the list, which may move its items.
-                var b = list[i];
+                // Read afresh each time: a callback may add to the list, which may move its items, or wake a
+                // behaviour further on.
+                var b = list.AwakeAt(i);
                 if (b is null)
                 {
                     continue;
@@ -275,16 +287,22 @@ internal sealed class Lifecycle
     private readonly struct UpdateSlotOf : ISlotOf
     {
         public static ref int Of(Behaviour b) => ref b.UpdateSlot;
+
+        public static bool AtRest(Behaviour b) => b.UpdateAtRest;
     }
 
     private readonly struct LateUpdateSlotOf : ISlotOf
     {
         public static ref int Of(Behaviour b) => ref b.LateUpdateSlot;
+
+        public static bool AtRest(Behaviour b) => b.LateUpdateAtRest;
     }
 
     private readonly struct AppEventSlotOf : ISlotOf
     {
         public static ref int Of(Behaviour b) => ref b.AppEventSlot;
+
+        public static bool AtRest(Behaviour b) => false;
     }
 
     /// <summary>A list whose items remember their slot, for O(1) removal by leaving a hole.</summary>
@@ -308,7 +326,12 @@ internal sealed class Lifecycle
 
         public int LiveCount => _count - _holes;
 
-        public Behaviour? this[int index] => _items[index].Item;
+        /// <summary>The behaviour at <paramref name="index"/>, or null for a hole or one at rest.</summary>
+        public Behaviour? AwakeAt(int index)
+        {
+            ref readonly var entry = ref _items[index];
+            return entry.AtRest ? null : entry.Item;
+        }
 
         public void Add(Behaviour b)
         {
@@ -324,7 +347,16 @@ internal sealed class Lifecycle
             }
 
             slot = _count;
-            _items[_count++] = new Entry(b, b.Callbacks.MayIdle);
+            _items[_count++] = new Entry(b, b.Callbacks.MayIdle, TSlot.AtRest(b));
+        }
+
+        public void SetRest(Behaviour b, bool atRest)
+        {
+            var slot = TSlot.Of(b);
+            if (slot >= 0)
+            {
+                _items[slot].AtRest = atRest;
+            }
         }
 
         public void Remove(Behaviour b)
@@ -361,7 +393,7 @@ internal sealed class Lifecycle
                 if ((uint)_asking < (uint)_count && _items[_asking].Item is { } b)
                 {
                     Report(e, b, "IsIdle");
-                    _items[_asking] = new Entry(b, mayIdle: false);
+                    _items[_asking].MayIdle = false;
                     _busyHint = _asking;
                 }
                 else
@@ -407,9 +439,15 @@ internal sealed class Lifecycle
                 return false;
             }
 
+            // At rest is idle for a type that answers; one that does not counts as busy, as it always did.
             if (!entry.MayIdle)
             {
                 return true;
+            }
+
+            if (entry.AtRest)
+            {
+                return false;
             }
 
             _asking = i;
@@ -443,12 +481,15 @@ internal sealed class Lifecycle
             _holes = 0;
         }
 
-        private readonly struct Entry(Behaviour b, bool mayIdle)
+        private struct Entry(Behaviour b, bool mayIdle, bool atRest)
         {
-            public readonly Behaviour? Item = b;
+            public Behaviour? Item = b;
 
             // The type answers for its Update whether it would do nothing (BehaviourCallbacks.MayIdle).
-            public readonly bool MayIdle = mayIdle;
+            public bool MayIdle = mayIdle;
+
+            // The behaviour's own rest for this list, kept here so the walk passes it without reaching the object.
+            public bool AtRest = atRest;
         }
     }
 }

@@ -103,7 +103,21 @@ public partial class BlockHandler : Behaviour
 
     public AccordionStatus AccordionStatus { get; set; }
 
-    public MoveDirectionType MoveType { get; set; }
+    /// <summary>
+    /// How the piece's picture moves. Neither falling nor sliding, its frame has nothing to do: it rests out of
+    /// the update walk until a move starts.
+    /// </summary>
+    public MoveDirectionType MoveType
+    {
+        get => _moveType;
+        set
+        {
+            _moveType = value;
+            UpdateAtRest = value is MoveDirectionType.NONE or MoveDirectionType.SWAP;
+        }
+    }
+
+    private MoveDirectionType _moveType;
 
     public int X => point.x;
 
@@ -152,6 +166,8 @@ public partial class BlockHandler : Behaviour
 
     protected override void Awake()
     {
+        // A copy starts awake; from here its rest follows its move.
+        MoveType = _moveType;
         EnsureParts();
         var general = Tuning()?.generalValues;
         if (general is not null)
