@@ -62,7 +62,7 @@ public sealed class BenchPlayScreen : IDisposable
         SkipIdleTicks = SkipIdleTicks,
     };
 
-    /// <summary>A fresh runtime (or the reused context, reset) on the level's first still board, and a fresh agent.</summary>
+    /// <summary>A fresh runtime and a fresh agent (or the reused context and its agent, reset) on the level's first still board.</summary>
     public void Open()
     {
         PlayScreen? screen;
@@ -78,7 +78,7 @@ public sealed class BenchPlayScreen : IDisposable
         }
 
         Screen = screen ?? throw new InvalidOperationException("level " + LevelNumber + " did not start");
-        Agent = new TolvenHeuristicAgent(Screen.Ctrl, new VornModule.Utility.SeededRandomSource(Seed));
+        Agent = _context?.AgentFor(Screen, Seed) ?? new TolvenHeuristicAgent(Screen.Ctrl, new VornModule.Utility.SeededRandomSource(Seed));
     }
 
     /// <summary>Whole runs of the level to their ends, each followed by a new open, as the tuner's context has played others before.</summary>

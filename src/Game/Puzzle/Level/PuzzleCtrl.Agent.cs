@@ -49,8 +49,40 @@ public partial class PuzzleCtrl
     private int[] _topSinkerRow = [];
     private int _rateRemain;
     private bool _rating;
-    private static int s_rateNumber;
     private int _rateNumber;
+
+    // Rating numbers stamp what a rating worked out (on pieces, on the controller and in the thread's goal
+    // tables), so no two ratings anywhere may share one, and none is 0 (the stamp of nothing yet). Each thread
+    // takes a block of numbers from the process-wide count and hands them out itself: the shared count is
+    // written once per block instead of by every rating of every thread.
+    private const int RateNumberBlock = 1 << 16;
+    private static int s_rateNumbers;
+
+    [ThreadStatic]
+    private static int t_rateNumber;
+
+    [ThreadStatic]
+    private static int t_rateNumbersLeft;
+
+    /// <summary>The number of a new rating: never handed out before in the process (until the count wraps), never 0.</summary>
+    internal static int NextRateNumber()
+    {
+        while (true)
+        {
+            if (t_rateNumbersLeft == 0)
+            {
+                t_rateNumber = Interlocked.Add(ref s_rateNumbers, RateNumberBlock) - RateNumberBlock;
+                t_rateNumbersLeft = RateNumberBlock;
+            }
+
+            t_rateNumbersLeft--;
+            var number = unchecked(++t_rateNumber);
+            if (number != 0)
+            {
+                return number;
+            }
+        }
+    }
 
     // Per rating, the tap group a board cell belongs to (its number + 1, 0 for none yet) with the group's size and
     // goal progress, so every cell of a group shares one search. Only groups found from a still piece on a
@@ -121,7 +153,7 @@ public partial class PuzzleCtrl
     {
         ScanStillBoard(Board);
         _rateRemain = GetRemainMissionCount();
-        _rateNumber = Interlocked.Increment(ref s_rateNumber);
+        _rateNumber = NextRateNumber();
         _rating = true;
         try
         {

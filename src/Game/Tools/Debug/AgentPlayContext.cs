@@ -7,6 +7,7 @@ using Tolven.Engine.Tweening;
 using Tolven.Puzzle;
 using Tolven.Screens.Play;
 using VornModule.ObjectPooling;
+using VornModule.Utility;
 
 namespace Tolven.Tools;
 
@@ -30,6 +31,7 @@ public sealed class AgentPlayContext : IDisposable
     private long _prefsVersion;
     private PlayScreen? _screen;
     private PlayScreenStart? _start;
+    private TolvenHeuristicAgent? _agent;
     private bool _opened;
 
     /// <param name="options">The runtime's options (headless: the null backend); its data folder should be this context's alone.</param>
@@ -79,7 +81,27 @@ public sealed class AgentPlayContext : IDisposable
             return AgentPlayRun.NotPlayed;
         }
 
-        return AgentPlayRun.Play(_runtime, screen, seed);
+        return AgentPlayRun.Play(_runtime, screen, AgentFor(screen, seed));
+    }
+
+    /// <summary>
+    /// The context's agent put on <paramref name="screen"/> with the run's source of picks seeded with
+    /// <paramref name="seed"/>: it chooses as a new agent would, without making its buffers anew on every run.
+    /// </summary>
+    public TolvenHeuristicAgent AgentFor(PlayScreen screen, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var random = new SeededRandomSource(seed);
+        if (_agent is null)
+        {
+            _agent = new TolvenHeuristicAgent(screen.Ctrl, random);
+        }
+        else
+        {
+            _agent.Reset(screen.Ctrl, random);
+        }
+
+        return _agent;
     }
 
     /// <summary>Clears the last run away and opens level <paramref name="level"/>, running until it takes taps; null when it did not start.</summary>

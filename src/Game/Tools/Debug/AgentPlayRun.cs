@@ -56,10 +56,20 @@ public static class AgentPlayRun
     /// <param name="tapped">Called after each tap has settled (or failed to), with the tap's number from 1, its cell and whether it made a move.</param>
     public static Result Play(EngineRuntime runtime, PlayScreen screen, int seed, int maxTaps = 1000, Action<int, Point, bool>? tapped = null)
     {
+        ArgumentNullException.ThrowIfNull(screen);
+        return Play(runtime, screen, new TolvenHeuristicAgent(screen.Ctrl, new SeededRandomSource(seed)), maxTaps, tapped);
+    }
+
+    /// <summary>
+    /// As <see cref="Play(EngineRuntime, PlayScreen, int, int, Action{int, Point, bool})"/> with an agent already
+    /// put on the screen's controller and its run's source (kept from run to run by a reused context).
+    /// </summary>
+    public static Result Play(EngineRuntime runtime, PlayScreen screen, TolvenHeuristicAgent agent, int maxTaps = 1000, Action<int, Point, bool>? tapped = null)
+    {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(agent);
         var ctrl = screen.Ctrl;
-        var agent = new TolvenHeuristicAgent(ctrl, new SeededRandomSource(seed));
         var taps = 0;
         var idle = 0;
         Func<bool> settledOrOver = () => screen.IsSettled || !screen.IsPlaying;

@@ -11,9 +11,9 @@ namespace Tolven.Tools;
 /// </summary>
 public sealed class TolvenHeuristicAgent
 {
-    private readonly PuzzleCtrl _ctrl;
+    private PuzzleCtrl _ctrl;
 
-    private readonly IRandomSource _random;
+    private IRandomSource _random;
 
     // Kept so the plain style is built once, not on every failed rating.
     private HeuristicChoice? _plain;
@@ -51,6 +51,20 @@ public sealed class TolvenHeuristicAgent
     }
 
     public HeuristicChoice Choice { get; }
+
+    /// <summary>
+    /// Puts the agent on another level's controller with a new source of picks, keeping its style and its
+    /// buffers: from here it chooses exactly as a new agent made with the same controller, source and style
+    /// (every buffer is refilled by each observation; nothing of the last level is read again).
+    /// </summary>
+    public void Reset(PuzzleCtrl ctrl, IRandomSource random)
+    {
+        _ctrl = ctrl ?? throw new ArgumentNullException(nameof(ctrl));
+        _random = random ?? throw new ArgumentNullException(nameof(random));
+        _rates = null;
+        _boardRates.Clear();
+        _group.Clear();
+    }
 
     /// <summary>
     /// The ratings of the last observation, one per board cell, index y × <see cref="RatesWidth"/> + x; null

@@ -340,6 +340,37 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void RatingNumbers_OfThreadsSideBySide_AreNeverShared_NorZero()
+    {
+        // A shared number would let one thread's rating read the goal answers another stamped; more than one
+        // thread's block of numbers each.
+        var drawn = new int[4][];
+        var threads = Enumerable.Range(0, drawn.Length).Select(k => new Thread(() =>
+        {
+            var numbers = new int[150_000];
+            for (var i = 0; i < numbers.Length; i++)
+            {
+                numbers[i] = PuzzleCtrl.NextRateNumber();
+            }
+
+            drawn[k] = numbers;
+        })).ToArray();
+        foreach (var t in threads)
+        {
+            t.Start();
+        }
+
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        var all = drawn.SelectMany(d => d).ToArray();
+        Assert.DoesNotContain(0, all);
+        Assert.Equal(all.Length, all.Distinct().Count());
+    }
+
+    [Fact]
     public void Rates_ChangeNothingOnTheBoard_SoTheBlastRatedThenFiredStillBreaksItsCages()
     {
         // A bomb touching a line item fires three columns and three rows (over two caged sinkers, which only
