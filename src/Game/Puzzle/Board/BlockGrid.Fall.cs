@@ -269,18 +269,24 @@ public partial class BlockGrid
 
     /// <summary>
     /// Moves the piece to the last cell of <paramref name="moveList"/> in the grid and hands the cells to the
-    /// piece: appended to a fall still running, otherwise as a new fall.
+    /// piece: appended to a fall still running, otherwise as a new fall. Runs inside the guarded
+    /// <see cref="SetMovePoint"/>, once for each piece that falls, without a guard of its own: it tests every
+    /// index it uses, and the piece's fall calls it makes are guarded themselves.
     /// </summary>
-    [Guarded(GuardedAccess.Private)]
-    private int SetMoveStateCore(BlockHandler block, List<Move> moveList)
+    private int SetMoveState(BlockHandler block, List<Move> moveList)
     {
-        if (block is null || moveList is null || moveList.Count == 0 || blocks is null)
+        var grid = blocks;
+        if (block is null || moveList is null || moveList.Count == 0 || grid is null)
         {
             return VornConstants.Fail;
         }
 
+        // The board's size read once (each read goes to the thread's level context).
+        var size = PuzzleLevelContext.Current.Geometry;
+        var width = Math.Min(size.width, grid.GetLength(0));
+        var height = Math.Min(size.height, grid.GetLength(1));
         var target = moveList[^1].point;
-        if (!InBounds(target) || target.x >= blocks.GetLength(0) || target.y >= blocks.GetLength(1))
+        if ((uint)target.x >= (uint)width || (uint)target.y >= (uint)height)
         {
             return VornConstants.Fail;
         }
@@ -288,13 +294,13 @@ public partial class BlockGrid
         // The old cell is cleared only while it still holds this piece, so a piece that already moved into
         // it (the parts of a big sinker, committed one after another) is not lost from the grid.
         var old = block.point;
-        if (InBounds(old) && old.x < blocks.GetLength(0) && old.y < blocks.GetLength(1) && ReferenceEquals(blocks[old.x, old.y], block))
+        if ((uint)old.x < (uint)width && (uint)old.y < (uint)height && ReferenceEquals(grid[old.x, old.y], block))
         {
-            blocks[old.x, old.y] = null;
+            grid[old.x, old.y] = null;
         }
 
         block.point = target;
-        blocks[target.x, target.y] = block;
+        grid[target.x, target.y] = block;
         return block.moveList.Count > 0 ? block.AddMoveList(moveList) : block.StartMove(moveList);
     }
 

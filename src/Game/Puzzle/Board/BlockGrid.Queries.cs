@@ -172,18 +172,40 @@ public partial class BlockGrid
         var width = size.width;
         var height = size.height;
 
-        // The answer does not depend on the order the cells are asked in: the cell that answered last time
-        // is asked first, since a falling piece goes on falling for many frames.
-        if ((uint)_movingPath < (uint)orderMovePoints.Count && orderMovePoints[_movingPath] is { } last
-            && (uint)_movingCell < (uint)last.Count && IsMovingAt(grid, last[_movingCell], width, height))
+        // The answer does not depend on the order the cells are asked in: the scan starts at the cell that
+        // answered last time, since a falling piece goes on falling for many frames, and once that piece has
+        // landed it goes on from there (wrapping round), so the cells passed before are not asked again
+        // while the pieces after them still fall.
+        var paths = orderMovePoints;
+        var count = paths.Count;
+        if (count == 0)
         {
-            return true;
+            _movingPath = -1;
+            return false;
         }
 
-        for (var i = 0; i < orderMovePoints.Count; i++)
+        var startPath = 0;
+        var startCell = 0;
+        if ((uint)_movingPath < (uint)count && paths[_movingPath] is { } last && (uint)_movingCell < (uint)last.Count)
         {
-            var path = orderMovePoints[i];
-            for (var j = 0; j < path.Count; j++)
+            startPath = _movingPath;
+            startCell = _movingCell;
+        }
+
+        for (var n = 0; n <= count; n++)
+        {
+            var i = startPath + n;
+            if (i >= count)
+            {
+                i -= count;
+            }
+
+            var path = paths[i];
+
+            // The start path is taken from its start cell first and, after all the other paths, up to it.
+            var from = n == 0 ? startCell : 0;
+            var to = n == count ? startCell : path.Count;
+            for (var j = from; j < to; j++)
             {
                 if (IsMovingAt(grid, path[j], width, height))
                 {

@@ -74,20 +74,35 @@ public partial class BlockHandler
             return;
         }
 
+        // Taken once per step, not per read: the board's size and scale go to the thread's level context,
+        // and the transform is the piece's own for good.
+        var geometry = PuzzleLevelContext.Current.Geometry;
+        var self = Transform;
         var t = Math.Min(time - MoveDelay, maxTime) * Time.TimeScale;
         delayedTime = t;
-        var position = Transform.LocalPosition;
-        position.Y += g * t * Coordinate.sizeY * (t + 1f);
+        var position = self.LocalPosition;
+        position.Y += g * t * geometry.sizeY * (t + 1f);
         position.Z = -0.005f - (0.0002f * moveList[0].point.y);
-        Transform.LocalPosition = position;
+        self.LocalPosition = position;
 
         // A step shorter than a cell passes one cell at most; a longer one (strong gravity) passes each in turn.
         while (MoveType == MoveDirectionType.DOWN && moveList.Count > 0
-            && Transform.LocalPosition.Y < Coordinate.PuzzleToWorld(moveList[0].point).Y)
+            && self.LocalPosition.Y < CellHeight(geometry, moveList[0].point.y))
         {
+            if (moveList.Count > 1)
+            {
+                // A middle cell, passed without a stop (as SetDestMove does it, which only the landing needs).
+                moveList.RemoveAt(0);
+                MoveDelay = 0f;
+                continue;
+            }
+
             SetDestMove();
         }
     }
+
+    /// <summary>The height of row <paramref name="row"/> as <see cref="Coordinate.PuzzleToWorld(Point)"/> has it, with the board's geometry already read.</summary>
+    private static float CellHeight(BoardGeometry geometry, int row) => geometry.sizeY * (row - (geometry.height * 0.5f) + 0.5f);
 
     /// <summary>The current target cell is passed: on to the next one, or landed on the last.</summary>
     [Guarded]
