@@ -256,8 +256,22 @@ public static class SpriteCacheHelper
     /// <summary>Whether an atlas or sprite of that name is in the cache, without logging.</summary>
     public static bool Contains(string name)
     {
+        // A loop, not a predicate over the name: a goal's picture asks this for every counted piece.
         var state = _state;
-        return state.Sprites.ContainsKey(name) || Array.Exists(state.Atlases, a => a.TryGetSprite(name, out _));
+        if (state.Sprites.ContainsKey(name))
+        {
+            return true;
+        }
+
+        foreach (var atlas in state.Atlases)
+        {
+            if (atlas.TryGetSprite(name, out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public static bool HasAtlas(string atlasName) => FindAtlas(atlasName) is not null;

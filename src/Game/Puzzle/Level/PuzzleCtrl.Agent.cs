@@ -38,15 +38,19 @@ public partial class PuzzleCtrl
 
     private readonly List<BlockHandler> _rateNeighbours = new(4);
 
-    // Scratch of the board-wide rating, kept so the agent's every move does not build new tables.
-    private RateTables? _boardRateTables;
+    // Scratch of the board-wide rating sized to the board (its tables, group marks and sinker rows), kept so
+    // the agent's every move does not build new ones; taken from the thread's spare on the first rating and
+    // handed back when the controller is released, so the next level played on the thread (the tuner opens a
+    // controller for every run) rates on it too.
+    private BoardRateScratch? _boardRate;
+
+    private BoardRateScratch BoardRate => _boardRate ??= BoardRateScratch.Take();
 
     // While a rating runs the board stands still, so what the goal credit of a piece depends on is worked out
     // once per rating: the rocket-ice root colours (one board scan, a bit per colour), the row of the topmost
     // sinker of each column (−1 for none), the remaining goal total, and each piece's own points (kept on the
     // piece under the rating's number).
     private int _rocketIceColours;
-    private int[] _topSinkerRow = [];
     private int _rateRemain;
     private bool _rating;
     private int _rateNumber;
@@ -87,19 +91,16 @@ public partial class PuzzleCtrl
     // Per rating, the tap group a board cell belongs to (its number + 1, 0 for none yet) with the group's size and
     // goal progress, so every cell of a group shares one search. Only groups found from a still piece on a
     // matchable layer are kept: every member then finds the very same group.
-    private int[] _rateGroupOf = [];
-    private readonly List<int> _rateGroupSizes = new();
-    private readonly List<int> _rateGroupMissions = new();
 
     /// <summary>
     /// The tap group the last rating kept for the board cell (index y × board width + x): its number from 1, or 0
     /// when it kept none there. A kept group is one that a search from any of its members finds alike, so its
     /// members are exactly the cells with its number.
     /// </summary>
-    internal int RatedGroupOf(int cell) => (uint)cell < (uint)_rateGroupOf.Length ? _rateGroupOf[cell] : 0;
+    internal int RatedGroupOf(int cell) => _boardRate is { } rate && (uint)cell < (uint)rate.GroupOf.Length ? rate.GroupOf[cell] : 0;
 
     /// <summary>How many groups the last rating kept (their numbers run from 1 to this).</summary>
-    internal int RatedGroupCount => _rateGroupSizes.Count;
+    internal int RatedGroupCount => _boardRate?.GroupSizes.Count ?? 0;
 
     /// <summary>Seed of the rating's own source, so a seeded level rates (and is played by the agent) alike on every run.</summary>
     public const int RateSeed = 1;
@@ -136,17 +137,18 @@ public partial class PuzzleCtrl
         ArgumentNullException.ThrowIfNull(into);
         var width = Math.Max(0, Coordinate.width);
         var height = Math.Max(0, Coordinate.height);
-        if (_boardRateTables is null || _boardRateTables.Columns != width || _boardRateTables.Rows != height)
+        var scratch = BoardRate;
+        if (scratch.Tables is not { } tables || tables.Columns != width || tables.Rows != height)
         {
-            _boardRateTables = new RateTables(width, height);
+            tables = scratch.Tables = new RateTables(width, height);
         }
         else
         {
-            _boardRateTables.Clear();
+            tables.Clear();
         }
 
         into.Clear();
-        return RateCells(_boardRateTables, heuristicChoice, into);
+        return RateCells(tables, heuristicChoice, into);
     }
 
     private bool RateCells(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
@@ -170,10 +172,13 @@ public partial class PuzzleCtrl
     {
         var width = Math.Max(0, Coordinate.width);
         var height = Math.Max(0, Coordinate.height);
-        if (_topSinkerRow.Length != width)
+        var scratch = BoardRate;
+        if (scratch.TopSinkerRow.Length != width)
         {
-            _topSinkerRow = new int[width];
+            scratch.TopSinkerRow = new int[width];
         }
+
+        var topSinkerRow = scratch.TopSinkerRow;
 
         _rocketIceColours = 0;
         for (var x = 0; x < width; x++)
@@ -198,7 +203,7 @@ public partial class PuzzleCtrl
                 }
             }
 
-            _topSinkerRow[x] = top;
+            topSinkerRow[x] = top;
         }
     }
 
@@ -210,8 +215,8 @@ public partial class PuzzleCtrl
 
     /// <summary>An extant sinker stands somewhere above the piece; during a rating, from the rating's own scan.</summary>
     private bool HasSinkerOnTop(BlockGrid board, BlockHandler block) =>
-        _rating && (uint)block.point.x < (uint)_topSinkerRow.Length
-            ? _topSinkerRow[block.point.x] > block.point.y
+        _rating && _boardRate is { } rate && (uint)block.point.x < (uint)rate.TopSinkerRow.Length
+            ? rate.TopSinkerRow[block.point.x] > block.point.y
             : board.HasSinkerOnTop(block);
 
     private bool RateCellsOnStillBoard(RateTables tables, HeuristicChoice heuristicChoice, List<int> into)
@@ -220,17 +225,20 @@ public partial class PuzzleCtrl
         var boardWidth = Math.Max(0, Coordinate.width);
         var boardHeight = Math.Max(0, Coordinate.height);
         var cells = boardWidth * boardHeight;
-        if (_rateGroupOf.Length < cells)
+        var scratch = BoardRate;
+        if (scratch.GroupOf.Length < cells)
         {
-            _rateGroupOf = new int[cells];
+            scratch.GroupOf = new int[cells];
         }
         else
         {
-            Array.Clear(_rateGroupOf, 0, cells);
+            // Whole: marks past this board's cells may be a larger board's, rated before on the thread.
+            Array.Clear(scratch.GroupOf);
         }
 
-        _rateGroupSizes.Clear();
-        _rateGroupMissions.Clear();
+        var groupOf = scratch.GroupOf;
+        scratch.GroupSizes.Clear();
+        scratch.GroupMissions.Clear();
         for (var y = 0; y < tables.Rows; y++)
         {
             for (var x = 0; x < tables.Columns; x++)
@@ -252,7 +260,7 @@ public partial class PuzzleCtrl
 
                 if (grid.IsValidNormalTouchBlock(b))
                 {
-                    if (_rateGroupOf[(y * boardWidth) + x] is > 0 and var known)
+                    if (groupOf[(y * boardWidth) + x] is > 0 and var known)
                     {
                         if (!SetKnownGroupValue(tables, known - 1, x, y, heuristicChoice))
                         {
@@ -430,12 +438,13 @@ public partial class PuzzleCtrl
     /// <summary>A cell of a group already rated this call: the group's size and goal progress, the cell's own item.</summary>
     private bool SetKnownGroupValue(RateTables tables, int group, int x, int y, HeuristicChoice choice)
     {
-        if (!SetGroupTapValue(tables, _rateGroupSizes[group], x, y, choice))
+        var scratch = BoardRate;
+        if (!SetGroupTapValue(tables, scratch.GroupSizes[group], x, y, choice))
         {
             return false;
         }
 
-        tables.missionCounts[tables.At(x, y)] = _rateGroupMissions[group];
+        tables.missionCounts[tables.At(x, y)] = scratch.GroupMissions[group];
         return true;
     }
 
@@ -464,13 +473,14 @@ public partial class PuzzleCtrl
             return;
         }
 
-        var id = _rateGroupSizes.Count + 1;
-        _rateGroupSizes.Add(group.Count);
-        _rateGroupMissions.Add(missions);
+        var scratch = BoardRate;
+        var id = scratch.GroupSizes.Count + 1;
+        scratch.GroupSizes.Add(group.Count);
+        scratch.GroupMissions.Add(missions);
         for (var i = 0; i < group.Count; i++)
         {
             var p = group[i].point;
-            _rateGroupOf[(p.y * boardWidth) + p.x] = id;
+            scratch.GroupOf[(p.y * boardWidth) + p.x] = id;
         }
     }
 
@@ -527,6 +537,47 @@ public partial class PuzzleCtrl
                 result.Add(rate - y + 9);
             }
         }
+    }
+
+    /// <summary>Hands the board-wide rating's scratch to the thread's next controller; a later rating here takes one again.</summary>
+    private void GiveBackRateScratch()
+    {
+        if (_boardRate is { } scratch)
+        {
+            _boardRate = null;
+            BoardRateScratch.GiveBack(scratch);
+        }
+    }
+
+    /// <summary>
+    /// The board-wide rating's scratch: tables sized to the board, each cell's kept group (its number + 1, 0 for
+    /// none), the kept groups' sizes and goal progress, and each column's topmost sinker row. Every rating
+    /// refills what it reads.
+    /// </summary>
+    private sealed class BoardRateScratch
+    {
+        [ThreadStatic]
+        private static BoardRateScratch? t_spare;
+
+        public RateTables? Tables;
+
+        public int[] GroupOf = [];
+
+        public int[] TopSinkerRow = [];
+
+        public readonly List<int> GroupSizes = new();
+
+        public readonly List<int> GroupMissions = new();
+
+        /// <summary>The thread's spare (no other controller holds it), or a new one.</summary>
+        public static BoardRateScratch Take()
+        {
+            var spare = t_spare;
+            t_spare = null;
+            return spare ?? new BoardRateScratch();
+        }
+
+        public static void GiveBack(BoardRateScratch scratch) => t_spare = scratch;
     }
 
     /// <summary>The rating tables of one call, one entry per cell at <see cref="At"/> (flat, so each read is one bounds check).</summary>

@@ -421,8 +421,9 @@ public partial class PuzzleCtrl
         }
 
         // Each pull-in keeps its own glows, so one cut short by a reload never hands back another's. The
-        // last one is kept and filled again once it has ended, as are the pieces' and glows' own slides.
-        var pull = _pullIn is { } kept && kept.Sequence.Clear() && kept.Sequence.Replay() ? kept : (_pullIn = new PullIn());
+        // thread's last one is kept and filled again once it has ended, as are the pieces' and glows' own
+        // slides (emptying it lets them go), so the next level played on the runtime pulls in on it too.
+        var pull = TakePullIn();
         pull.Pools = pools;
         var sequence = pull.Sequence;
         var to = tapped.Transform.LocalPosition;
@@ -447,11 +448,24 @@ public partial class PuzzleCtrl
         return sequence;
     }
 
-    private PullIn? _pullIn;
+    [ThreadStatic]
+    private static PullIn? t_pullIn;
+
+    /// <summary>The thread's last pull-in emptied and replayed, unless it is still playing or belongs to another runtime; else a new one.</summary>
+    private static PullIn TakePullIn()
+    {
+        if (t_pullIn is { } kept && ReferenceEquals(kept.Runtime, EngineRuntime.Current) && kept.Sequence.Clear() && kept.Sequence.Replay())
+        {
+            return kept;
+        }
+
+        return t_pullIn = new PullIn();
+    }
 
     /// <summary>A pull-in's sequence and the glows it hands back on any end (played out, completed or killed).</summary>
     private sealed class PullIn
     {
+        public readonly EngineRuntime Runtime = EngineRuntime.Current;
         public readonly Sequence Sequence;
         public readonly List<BlockGlowHandler> Glows = new();
         public ObjectPoolManager? Pools;

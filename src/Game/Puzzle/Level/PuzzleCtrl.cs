@@ -213,6 +213,7 @@ public partial class PuzzleCtrl
         }
 
         _frameRoutine = null;
+        GiveBackRateScratch();
         if (ReferenceEquals(TolvenUtils.Puzzle, this))
         {
             TolvenUtils.Puzzle = null;

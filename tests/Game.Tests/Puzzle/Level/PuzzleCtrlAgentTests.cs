@@ -371,6 +371,48 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void BoardRates_OnTheScratchAReleasedControllerLeft_AreTheBoardsOwn_AndAllocateNothing()
+    {
+        // Pairs everywhere, then a board of the same size with other groups: the second is rated on the
+        // tables and group marks the first left, as the tuner's next run rates on its last run's.
+        string[] pairs = ["r r g g b b", "y y r r g g", "b b y y r r"];
+        string[] groups = ["r g b y r g", "g b y r g b", "r r r b y y"];
+        var choice = HeuristicChoice.CreateDefault();
+        var cells = 6 * 3;
+        List<int> alone = [];
+        int[] aloneGroups;
+        using (var f = new TurnFixture())
+        {
+            f.Load(groups, goals: TurnFixture.Goal(BlockType.NORMAL, 999, BlockColor.RED));
+            Assert.True(f.Ctrl.GetBoardRates(choice, alone));
+            aloneGroups = [.. Enumerable.Range(0, cells).Select(f.Ctrl.RatedGroupOf)];
+            f.Ctrl.Release();
+        }
+
+        using (var f = new TurnFixture())
+        {
+            f.Load(pairs, goals: TurnFixture.Goal(BlockType.NORMAL, 999, BlockColor.RED));
+            Assert.True(f.Ctrl.GetBoardRates(choice, []));
+            Assert.True(f.Ctrl.RatedGroupCount > 3);
+            f.Ctrl.Release();
+        }
+
+        using var next = new TurnFixture();
+        next.Load(groups, goals: TurnFixture.Goal(BlockType.NORMAL, 999, BlockColor.RED));
+        var rates = new List<int>(cells);
+
+        // The fixed tables' rating first: a controller's first rating of any kind pays for small parts of its own.
+        next.Ctrl.GetRecommendRates(choice);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(next.Ctrl.GetBoardRates(choice, rates));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(alone, rates);
+        Assert.Equal(aloneGroups, Enumerable.Range(0, cells).Select(next.Ctrl.RatedGroupOf));
+    }
+
+    [Fact]
     public void Rates_ChangeNothingOnTheBoard_SoTheBlastRatedThenFiredStillBreaksItsCages()
     {
         // A bomb touching a line item fires three columns and three rows (over two caged sinkers, which only

@@ -441,6 +441,26 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     }
 
     [Fact]
+    public void APullInOnANewRuntime_AfterOneOnAnotherRuntimeOfTheThread_SlidesItsPiecesIn()
+    {
+        // The thread keeps its last pull-in for the next controller; one of a runtime now gone must not be it.
+        for (var run = 0; run < 2; run++)
+        {
+            using var f = new TurnFixture();
+            f.Load(["r g r g r g", "b b b b b g"], rate: RedGreen);
+            var group = Enumerable.Range(0, 5).Select(x => f.Grid[x, 0]!).ToArray();
+            var far = group[4].Transform.LocalPosition.X;
+            var tapped = group[2].Transform.LocalPosition.X;
+
+            f.Ctrl.TouchDownBlock(group[2]);
+            f.Board.Runtime.Frames(19);
+            Assert.True(Math.Abs(group[4].Transform.LocalPosition.X - tapped) < Math.Abs(far - tapped) / 2f, "run " + run);
+            f.Settle();
+            Assert.Equal(BlockType.ITEM, f.Grid[2, 0]!.BlockType);
+        }
+    }
+
+    [Fact]
     public void PlainGroup_WithoutSplash_PlaysTheMatchSound_AndWithSplashDoesNot()
     {
         var sounds = new List<string>();
