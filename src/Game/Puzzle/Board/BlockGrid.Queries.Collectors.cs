@@ -138,13 +138,17 @@ public partial class BlockGrid
     private BlockHandler? GetRocketIceCore(BlockColor color)
     {
         _rocketCandidates.Clear();
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        if (blocks is not { } grid)
+        {
+            return null;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (block is { IsRocketIceRoot: true } && block.info.blockColor == (int)color && !RocketView(block).IsFull)
                 {
                     _rocketCandidates.Add(block);
@@ -162,14 +166,18 @@ public partial class BlockGrid
     private LayerHandler? GetFoodCoverCore(BlockColor color)
     {
         _coverCandidates.Clear();
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        if (layers is not { } grid)
+        {
+            return null;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                var layer = PresentLayer(new Point(x, y));
-                if (layer is not null && layer.info.layerType == (int)LayerType.COVER && layer.info.layerColor == (int)color
+                var layer = grid[x, y];
+                if (IsPresent(layer) && layer!.info.layerType == (int)LayerType.COVER && layer.info.layerColor == (int)color
                     && !layer.cover!.IsFull)
                 {
                     _coverCandidates.Add(layer);

@@ -67,13 +67,18 @@ public partial class BlockGrid
     {
         into.Clear();
         _virusCells.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            var (width, height) = ScanSize(grid);
+            var cellLayers = layers;
+            for (var x = 0; x < width; x++)
             {
-                if (IsActiveVirus(new Point(x, y)))
+                for (var y = 0; y < height; y++)
                 {
-                    _virusCells.Add(new Point(x, y));
+                    if (IsActiveVirus(grid[x, y], cellLayers, x, y, width, height))
+                    {
+                        _virusCells.Add(new Point(x, y));
+                    }
                 }
             }
         }
@@ -138,11 +143,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetBlockerWithTypeCore(BlockBlocker blockBlocker, List<BlockHandler> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (IsBlocker(block, (int)blockBlocker) && block!.Action == BlockAction.ACTION)
                 {
                     into.Add(block);
@@ -160,11 +171,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetNotChangeFlytrapCore(List<BlockHandler> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (IsBlocker(block, (int)BlockBlocker.DUBLE_HIT) && block!.FlytrapStatus == FlytrapStatus.NONE)
                 {
                     into.Add(block);
@@ -182,11 +199,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetNotChangeButterflyCookieCore(List<BlockHandler> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (IsBlocker(block, (int)BlockBlocker.FIXED_DUBLE_HIT) && block!.CrystalStatus == CrystalStatus.NONE)
                 {
                     into.Add(block);
@@ -204,11 +227,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetNormalBlockCore(List<BlockHandler> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (block is not null && block.info.blockType == (int)BlockType.NORMAL && block.Action == BlockAction.ACTION)
                 {
                     into.Add(block);
@@ -259,11 +288,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetAccordionCore(List<BlockHandler> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (IsBlocker(block, (int)BlockBlocker.CHAIN_COLLECTER))
                 {
                     into.Add(block!);
@@ -281,11 +316,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetSinkerBlockCore(BlockSinker blockSinker, List<BlockHandler> into)
     {
         into.Clear();
-        for (var y = Coordinate.height - 1; y >= 1; y--)
+        if (blocks is not { } grid)
         {
-            for (var x = 0; x < Coordinate.width; x++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var y = height - 1; y >= 1; y--)
+        {
+            for (var x = 0; x < width; x++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (block is not null && block.info.blockType == (int)BlockType.SINKER && block.info.detailType == (int)blockSinker)
                 {
                     into.Add(block);
@@ -303,11 +344,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetFullLifeSodaBottleCore(List<BlockHandler> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (block is not null && block.IsRocketIceRoot && RocketView(block).IsFull)
                 {
                     into.Add(block);
@@ -347,11 +394,17 @@ public partial class BlockGrid
     private List<Point> GetBlockTypePointsCore(BlockInfo info, List<Point> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (block is not null && block.info.blockType == info.blockType && block.info.detailType == info.detailType)
                 {
                     into.Add(block.point);
@@ -369,11 +422,17 @@ public partial class BlockGrid
     private List<BlockHandler> GetBlockTypesCore(BlockInfo info, List<BlockHandler> into)
     {
         into.Clear();
-        for (var x = 0; x < Coordinate.width; x++)
+        if (blocks is not { } grid)
         {
-            for (var y = 0; y < Coordinate.height; y++)
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
             {
-                var block = ExtantBlock(x, y);
+                var block = LivePiece(grid[x, y]);
                 if (block is not null && block.info.blockType == info.blockType && block.info.detailType == info.detailType)
                 {
                     into.Add(block);
@@ -436,6 +495,11 @@ public partial class BlockGrid
         return IsExtantBlock(block) && IsBlocker(block, (int)BlockBlocker.VIRUS) && Layer(p)!.LayerType != LayerType.CAGE
             && block!.Action == BlockAction.ACTION;
     }
+
+    /// <summary>As <see cref="IsActiveVirus(Point)"/> for the piece a scan read on a board cell, with the board's size already read.</summary>
+    private bool IsActiveVirus(BlockHandler? block, LayerHandler?[,]? cellLayers, int x, int y, int width, int height) =>
+        IsExtantBlock(block) && IsBlocker(block, (int)BlockBlocker.VIRUS)
+        && LayerOnBoard(cellLayers, x, y, width, height)!.LayerType != LayerType.CAGE && block!.Action == BlockAction.ACTION;
 
     private static bool IsBlocker(BlockHandler? block, int detail) =>
         block is not null && block.info.blockType == (int)BlockType.BLOCKER && block.info.detailType == detail;

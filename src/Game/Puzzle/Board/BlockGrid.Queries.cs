@@ -334,11 +334,11 @@ public partial class BlockGrid
         return IsPresent(block) ? block : null;
     }
 
-    private BlockHandler? ExtantBlock(int x, int y)
-    {
-        var block = this[x, y];
-        return IsExtantBlock(block) && !block!.IsDestroyed ? block : null;
-    }
+    private BlockHandler? ExtantBlock(int x, int y) => LivePiece(this[x, y]);
+
+    /// <summary>The piece if it is extant and not a destroyed engine object (the test of <see cref="ExtantBlock"/>); else null.</summary>
+    private static BlockHandler? LivePiece(BlockHandler? block) =>
+        block is not null && block.status != BlockStatus.DESTROY && block.status != BlockStatus.DISABLE && !block.IsDestroyed ? block : null;
 
     private static BlockHandler? RootOf(BlockHandler? candidate, BlockHandler block, int detail) =>
         IsPresent(candidate) && candidate!.info.blockType == block.info.blockType && candidate.info.detailType == detail ? candidate : null;

@@ -45,13 +45,17 @@ public partial class BlockGrid
     [Guarded]
     private bool IsExistItemBlockCore()
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        if (blocks is not { } grid)
+        {
+            return false;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                var block = this[x, y];
+                var block = grid[x, y];
                 if (IsExtantBlock(block) && block!.BlockType == BlockType.ITEM && IsValidTouchLayer(new Point(x, y), UseItem.NONE))
                 {
                     return true;

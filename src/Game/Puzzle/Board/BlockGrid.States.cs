@@ -183,14 +183,18 @@ public partial class BlockGrid
     [Guarded]
     private int SetInitActionCore()
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        if (blocks is not { } grid)
+        {
+            return VornConstants.Success;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
                 // Pieces off the board too: a marker left on a covered piece would outlive the turn.
-                if (this[x, y] is { } block)
+                if (grid[x, y] is { } block)
                 {
                     block.FlytrapStatus = FlytrapStatus.NONE;
                     block.CrystalStatus = CrystalStatus.NONE;
@@ -210,13 +214,17 @@ public partial class BlockGrid
     private List<BlockHandler>? ChangeMirrorCore()
     {
         _flippedMirrors.Clear();
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        if (blocks is not { } grid)
+        {
+            return _flippedMirrors;
+        }
+
+        var (width, height) = ScanSize(grid);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                var block = this[x, y];
+                var block = grid[x, y];
                 if (!IsExtantBlock(block) || block!.BlockType != BlockType.BLOCKER || block.Action != BlockAction.ACTION)
                 {
                     continue;

@@ -320,12 +320,12 @@ public partial class BlockGrid
                 }
 
                 var rules = n.Ctrl;
-                if (rules is null || !rules.SplashHitable(LayerOnBoard(layers, p.x, p.y, width, height), n, into))
+                if (rules is null || !rules.SplashHitableInLoop(LayerOnBoard(layers, p.x, p.y, width, height), n, into))
                 {
                     continue;
                 }
 
-                var h = rules.OnAroundMatch(a, n);
+                var h = rules.OnAroundMatchInLoop(a, n);
                 if (h is null)
                 {
                     continue;

@@ -58,6 +58,37 @@ public abstract partial class BlockCtrl
         return layer is not null && layer.LayerType == LayerType.CAGE ? aroundBlock : null;
     }
 
+    /// <summary>
+    /// <see cref="SplashHitable"/> for the splash loop, which asks it of every side of every group member:
+    /// without the guard's clock reads, an escaping exception handled as the guard does (logged, false).
+    /// </summary>
+    internal bool SplashHitableInLoop(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks)
+    {
+        try
+        {
+            return SplashHitableCore(layer, aroundBlock, aroundMatchBlocks);
+        }
+        catch (Exception e)
+        {
+            Guard.Caught(GuardLayer.Game, e);
+            return false;
+        }
+    }
+
+    /// <summary>As <see cref="SplashHitableInLoop"/> for <see cref="OnAroundMatch"/> (an escaping exception: logged, null).</summary>
+    internal BlockHandler? OnAroundMatchInLoop(BlockHandler matchBlock, BlockHandler aroundBlock)
+    {
+        try
+        {
+            return OnAroundMatchCore(matchBlock, aroundBlock);
+        }
+        catch (Exception e)
+        {
+            Guard.Caught(GuardLayer.Game, e);
+            return null;
+        }
+    }
+
     /// <summary>The kind's whole reaction to one hit; the base does nothing.</summary>
     [Guarded]
     protected virtual void OnDestroyCore(BlockHandler block, BlockColor rootColor)
