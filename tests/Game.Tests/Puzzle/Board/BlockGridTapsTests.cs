@@ -2,6 +2,7 @@ using Data;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Tests.Puzzle.Board;
 
@@ -154,6 +155,23 @@ public sealed class BlockGridTapsTests : IDisposable
         // (0,0), a plain blue piece with rules that accept, takes its own hit; the two blockers above the group
         // pass theirs to (0,1), listed once; the refusing blocker and the moving one are skipped.
         Assert.Equal("0,0 0,1", BoardCells.Of(grid.GetAroundMatch(group)));
+    }
+
+    [Fact]
+    public void Splash_SkipsAPieceWhoseRulesFail_LogsIt_AndListsTheOthers()
+    {
+        var grid = _f.Load(
+            "X0 X0 X0",
+            "r  r  r");
+        grid[0, 1]!.Ctrl = new ScriptedCtrl { SplashThrows = true };
+        grid[1, 1]!.Ctrl = new ScriptedCtrl();
+        grid[2, 1]!.Ctrl = new ScriptedCtrl { HitChoiceThrows = true };
+        _f.Core.Tap.Clear();
+
+        Assert.Equal("1,1", BoardCells.Of(grid.GetAroundMatch(grid.GetNormalMatchBlock(grid[0, 0]!))));
+        var warnings = _f.Core.Tap.Forwarded.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Contains(warnings, t => t.Contains("scripted splash answer fails", StringComparison.Ordinal));
+        Assert.Contains(warnings, t => t.Contains("scripted hit choice fails", StringComparison.Ordinal));
     }
 
     [Fact]

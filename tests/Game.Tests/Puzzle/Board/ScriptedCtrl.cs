@@ -15,6 +15,12 @@ public sealed class ScriptedCtrl : BlockCtrl
 
     public bool Splashable { get; init; } = true;
 
+    /// <summary>The splash answer throws (a rule meeting a board it cannot read).</summary>
+    public bool SplashThrows { get; init; }
+
+    /// <summary>The choice of the piece taking a splash hit throws.</summary>
+    public bool HitChoiceThrows { get; init; }
+
     /// <summary>Hits taken through the level controller's destroy step; each one also lowers the piece's life.</summary>
     public int Hits { get; private set; }
 
@@ -39,9 +45,11 @@ public sealed class ScriptedCtrl : BlockCtrl
 
     public override bool MultipleHitable() => Multiple;
 
-    protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) => Splashable;
+    protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
+        SplashThrows ? throw new InvalidOperationException("scripted splash answer fails") : Splashable;
 
-    protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) => HitGoesTo ?? aroundBlock;
+    protected override BlockHandler? OnAroundMatchCore(BlockHandler matchBlock, BlockHandler aroundBlock) =>
+        HitChoiceThrows ? throw new InvalidOperationException("scripted hit choice fails") : HitGoesTo ?? aroundBlock;
 
     protected override void OnDestroyCore(BlockHandler block, BlockColor rootColor)
     {
