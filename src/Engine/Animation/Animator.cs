@@ -30,6 +30,7 @@ public sealed class Animator : Behaviour
 
             _controller = value;
             _playback = value is null ? null : new AnimatorPlayback(value);
+            LateUpdateAtRest = _playback is null;
             if (_playback is not null && IsActiveAndEnabled)
             {
                 _playback.Bind(GameObject);
@@ -208,8 +209,10 @@ public sealed class Animator : Behaviour
 
     protected override void LateUpdate()
     {
+        // Without a controller there is nothing to play until one is set.
         if (_playback is null)
         {
+            LateUpdateAtRest = true;
             return;
         }
 
@@ -226,6 +229,7 @@ public sealed class Animator : Behaviour
     {
         // The copy plays on its own objects with its own values.
         _playback = _controller is null ? null : new AnimatorPlayback(_controller);
+        LateUpdateAtRest = _playback is null;
         _unknownStates = null;
         _resetOnEnable = false;
     }

@@ -248,6 +248,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        LateUpdateAtRest = false;
         EmitBatch(count);
         _alive |= _count > 0;
     }
@@ -277,6 +278,15 @@ public sealed class ParticleSystem : Renderer
     }
 
     protected override void LateUpdate()
+    {
+        Advance();
+
+        // Paused, or stopped with nothing alive, the next step would do nothing either: the system rests out
+        // of the late-update walk until Play, Stop or Emit changes that.
+        LateUpdateAtRest = _paused || (!_emitting && _count == 0 && !_alive && !_playing);
+    }
+
+    private void Advance()
     {
         if (_paused)
         {
@@ -371,6 +381,7 @@ public sealed class ParticleSystem : Renderer
 
     private void PlaySelf()
     {
+        LateUpdateAtRest = false;
         if (_paused)
         {
             _paused = false;
@@ -407,6 +418,7 @@ public sealed class ParticleSystem : Renderer
 
     private void StopSelf(ParticleStopBehavior behavior)
     {
+        LateUpdateAtRest = false;
         _playing = false;
         _emitting = false;
         _paused = false;

@@ -330,6 +330,34 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(9f, copy.Transform.LocalPosition.X, 2);
     }
 
+    [Fact]
+    public void WithoutAController_ItRestsOutOfTheLateWalk_AndPlaysFromTheFrameOneIsSet()
+    {
+        var c = new AnimatorController();
+        c.AddState("S", Clip("s", 1f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 60f));
+        var bare = new GameObject("bare").AddComponent<Animator>();
+        _t.Frames(2);
+        Assert.True(bare.LateUpdateAtRest);
+
+        // A copy without one rests as well; a copy of one that plays does not.
+        var bareCopy = EngineObject.Instantiate(bare);
+        var playing = Make("playing", c);
+        var playingCopy = EngineObject.Instantiate(playing);
+        _t.Frames(2);
+        Assert.True(bareCopy.LateUpdateAtRest);
+        Assert.False(playingCopy.LateUpdateAtRest);
+
+        bare.Controller = c;
+        Assert.False(bare.LateUpdateAtRest);
+        _t.Frames(11);
+        Assert.Equal(10f, bare.Transform.LocalPosition.X, 2);
+
+        bare.Controller = null;
+        _t.Step();
+        Assert.True(bare.LateUpdateAtRest);
+        Assert.Equal(10f, bare.Transform.LocalPosition.X, 2);
+    }
+
     private sealed class EventReceiver : Behaviour
     {
         public List<string>? Calls { get; set; }

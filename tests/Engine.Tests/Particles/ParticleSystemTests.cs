@@ -89,6 +89,69 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(1, stopped);
     }
 
+    /// <summary>
+    /// A system played out, or paused, rests out of the late-update walk; each way of waking it brings it back
+    /// to age, emit and stop as it would have: the particles it holds after 10 frames and after 30, and how
+    /// often it reported stopping in all.
+    /// </summary>
+    [Theory]
+    [InlineData("played out, then played", 3, 0, 2)]
+    [InlineData("played out, then given particles", 2, 0, 2)]
+    [InlineData("paused with particles, then played", 3, 0, 1)]
+    [InlineData("paused with particles, then stopped", 3, 0, 1)]
+    [InlineData("paused with particles, then cleared and played", 0, 0, 1)]
+    [InlineData("paused with particles, then stopped and cleared", 0, 0, 1)]
+    public void ASystemAtRest_WakesForEachWayOfChangingIt(string how, int after10, int after30, int stops)
+    {
+        var ps = Make();
+        ps.Looping = false;
+        ps.Duration = 0.1f;
+        ps.StartLifetime = 0.25f;
+        ps.AddBurst(new ParticleBurst(0f, 3));
+        var stopped = 0;
+        ps.Stopped += _ => stopped++;
+        ps.Play();
+        var paused = how.StartsWith("paused", StringComparison.Ordinal);
+        if (paused)
+        {
+            _t.Frames(5);
+            ps.Pause();
+        }
+
+        _t.Frames(20);
+        Assert.True(ps.LateUpdateAtRest);
+        Assert.Equal(paused ? 3 : 0, ps.ParticleCount);
+        Assert.Equal(paused ? 0 : 1, stopped);
+
+        switch (how)
+        {
+            case "played out, then played" or "paused with particles, then played":
+                ps.Play();
+                break;
+            case "played out, then given particles":
+                ps.Emit(2);
+                break;
+            case "paused with particles, then stopped":
+                ps.Stop();
+                break;
+            case "paused with particles, then cleared and played":
+                ps.Clear();
+                ps.Play();
+                break;
+            default:
+                ps.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+                break;
+        }
+
+        Assert.False(ps.LateUpdateAtRest);
+        _t.Frames(10);
+        Assert.Equal(after10, ps.ParticleCount);
+        _t.Frames(20);
+        Assert.Equal(after30, ps.ParticleCount);
+        Assert.Equal(stops, stopped);
+        Assert.True(ps.LateUpdateAtRest);
+    }
+
     [Theory]
     [InlineData(ParticleSimulationSpace.World)]
     [InlineData(ParticleSimulationSpace.Local)]
