@@ -18,6 +18,19 @@ public sealed class Sequence : Tween
     private double _lastInsertTime;
     private bool _locked;
 
+    // Where a forward walk may start and where it may stop. Played forward, a timeline leaves behind it items
+    // that no later forward move touches (callbacks passed, children done or dead), and ahead of it children
+    // still untouched (fresh, or dead). A walk that goes on forward from where the last one ended, _walkedTo,
+    // starts at _passed, the count of leading items left behind, and stops at the first item from _reached on
+    // that starts after its end: every child from _reached on is fresh or dead. _walkedTo is NaN when these are
+    // not known (before the first walk, after a backward one, a reset, a loop back, or a walk that a callback
+    // interrupted with another walk of this timeline), and the next walk visits every item.
+    private int _passed;
+    private int _reached;
+    private double _walkedTo = double.NaN;
+    private int _walking;
+    private bool _walkedWithin;
+
     internal Sequence(TweenEngine engine)
         : base(engine)
     {
@@ -90,6 +103,7 @@ public sealed class Sequence : Tween
         }
 
         _entries.Clear();
+        ForgetWalk();
         Lengthen(0d);
         _lastInsertTime = 0d;
         _locked = false;
@@ -108,21 +122,61 @@ public sealed class Sequence : Tween
             to = _duration * EaseAt((float)(to / _duration));
         }
 
-        var entries = _entries;
         if (to > from || (to == from && inclusive))
         {
-            for (var i = 0; i < entries.Count; i++)
+            WalkForward(from, to, inclusive, callbacks);
+        }
+        else if (to < from)
+        {
+            WalkBackward(from, to, callbacks);
+        }
+    }
+
+    private void WalkForward(double from, double to, bool inclusive, bool callbacks)
+    {
+        var entries = _entries;
+        var first = 0;
+        var stopFrom = int.MaxValue;
+        if (_walking > 0)
+        {
+            // A callback of a walk in progress moved the timeline again: this walk and the one it interrupts
+            // visit every item, as the timeline's state is no longer the one either walk started from.
+            _walkedWithin = true;
+        }
+        else if (!inclusive && from >= _walkedTo && !SteppedInFull)
+        {
+            first = _passed;
+            stopFrom = _reached;
+        }
+
+        _walking++;
+        var passed = first;
+        var lastTouched = first - 1;
+        for (var i = first; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (i >= stopFrom && entry.Start > to + Slack && !_walkedWithin)
             {
-                var entry = entries[i];
-                if (entry.Tween is not { } child)
+                // Sorted by start: this item and all after it start later, so none is reached.
+                break;
+            }
+
+            if (entry.Tween is not { } child)
+            {
+                var at = entry.Start;
+                if (callbacks && at <= to + Slack && (inclusive ? at >= from - Slack : at > from + Slack))
                 {
-                    var at = entry.Start;
-                    if (callbacks && at <= to + Slack && (inclusive ? at >= from - Slack : at > from + Slack))
-                    {
-                        entry.Callback!();
-                    }
+                    entry.Callback!();
                 }
-                else if (child.IsActive && !(child.IsFresh && to + Slack < entry.Start)
+
+                if (passed == i && at <= to + Slack)
+                {
+                    passed++;
+                }
+            }
+            else
+            {
+                if (child.IsActive && !(child.IsFresh && to + Slack < entry.Start)
                     && !(child.IsComplete && to - entry.Start >= child.TotalPosition))
                 {
                     // A completed child sits at its end, so a forward move at or past it is skipped above without reading its length.
@@ -133,44 +187,101 @@ public sealed class Sequence : Tween
                     }
                 }
 
-                if (!IsActive)
+                if (child.IsActive)
                 {
-                    return;
-                }
-            }
-        }
-        else if (to < from)
-        {
-            for (var i = entries.Count - 1; i >= 0; i--)
-            {
-                var entry = entries[i];
-                if (entry.Tween is not { } child)
-                {
-                    var at = entry.Start;
-                    if (callbacks && at >= to - Slack && at < from - Slack)
+                    if (!child.IsFresh)
                     {
-                        entry.Callback!();
+                        lastTouched = i;
                     }
-                }
-                else if (child.IsActive && !child.IsFresh)
-                {
-                    var local = Math.Clamp(to - entry.Start, 0d, child.FullTotal);
-                    if (local != child.TotalPosition)
-                    {
-                        MoveChild(child, local, callbacks);
-                    }
-                }
 
-                if (!IsActive)
+                    if (passed == i && child.IsComplete && to - entry.Start >= child.TotalPosition)
+                    {
+                        passed++;
+                    }
+                }
+                else if (passed == i)
                 {
-                    return;
+                    passed++;
                 }
             }
+
+            if (!IsActive)
+            {
+                _walking--;
+                return;
+            }
         }
+
+        _walking--;
+        if (_walkedWithin)
+        {
+            ForgetWalk();
+            _walkedWithin = _walking > 0;
+            return;
+        }
+
+        _passed = passed;
+        _reached = Math.Max(lastTouched + 1, stopFrom == int.MaxValue ? 0 : stopFrom);
+        _walkedTo = to;
+    }
+
+    private void WalkBackward(double from, double to, bool callbacks)
+    {
+        // Backward play leaves children short of their ends behind and started ones ahead: the next forward
+        // walk visits every item.
+        ForgetWalk();
+        if (_walking > 0)
+        {
+            _walkedWithin = true;
+        }
+
+        _walking++;
+        var entries = _entries;
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            var entry = entries[i];
+            if (entry.Tween is not { } child)
+            {
+                var at = entry.Start;
+                if (callbacks && at >= to - Slack && at < from - Slack)
+                {
+                    entry.Callback!();
+                }
+            }
+            else if (child.IsActive && !child.IsFresh)
+            {
+                var local = Math.Clamp(to - entry.Start, 0d, child.FullTotal);
+                if (local != child.TotalPosition)
+                {
+                    MoveChild(child, local, callbacks);
+                }
+            }
+
+            if (!IsActive)
+            {
+                _walking--;
+                return;
+            }
+        }
+
+        _walking--;
+        if (_walkedWithin)
+        {
+            ForgetWalk();
+            _walkedWithin = _walking > 0;
+        }
+    }
+
+    private void ForgetWalk()
+    {
+        _walkedTo = double.NaN;
+        _passed = 0;
+        _reached = 0;
     }
 
     private protected override void ResetChildren()
     {
+        ForgetWalk();
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             if (_entries[i].Tween is { IsActive: true, IsFresh: false } child)
@@ -197,6 +308,9 @@ public sealed class Sequence : Tween
 
     private protected override void ResetChildrenForReplay()
     {
+        ForgetWalk();
+        _walking = 0;
+        _walkedWithin = false;
         foreach (var entry in _entries)
         {
             entry.Tween?.ResetForReplay();

@@ -46,6 +46,9 @@ public abstract class Tween
     // that the kind of tween updates when its length changes rather than a question asked every time.
     private double _length;
 
+    // The end position (see FullTotalOf), kept in step with the length, the delay and the loops it is made of.
+    private double _fullTotal;
+
     internal Tween(TweenEngine engine)
     {
         Engine = engine;
@@ -148,7 +151,7 @@ public abstract class Tween
     internal double DurationExact => _length;
 
     /// <summary>Position at the very end, delay included; infinity when endless.</summary>
-    internal double FullTotal => FullTotalOf(DurationExact);
+    internal double FullTotal => _fullTotal;
 
     internal double TotalPosition => _total;
 
@@ -354,6 +357,7 @@ public abstract class Tween
         }
 
         _delay = seconds;
+        _fullTotal = FullTotalOf(_length);
     }
 
     internal void ApplyLoops(int loops, LoopType loopType)
@@ -366,6 +370,7 @@ public abstract class Tween
 
         _loops = loops == 0 ? 1 : loops;
         LoopType = loopType;
+        _fullTotal = FullTotalOf(_length);
     }
 
     internal void ApplyEase(Ease ease, float overshootOrAmplitude = float.NaN, float period = float.NaN)
@@ -423,9 +428,15 @@ public abstract class Tween
     /// </summary>
     internal void MoveTo(double target, bool callbacks)
     {
-        var duration = DurationExact;
         var delay = (double)_delay;
-        var full = FullTotalOf(duration);
+        if (target > _total && _total >= delay && !_fresh && target < _fullTotal - Slack
+            && (_onStartFired || !callbacks) && !SteppedInFull && StepInFirstLoop(target, delay, callbacks))
+        {
+            return;
+        }
+
+        var duration = DurationExact;
+        var full = _fullTotal;
         if (target >= full - Slack)
         {
             target = full;
@@ -540,6 +551,47 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// For tests that hold the quick ways of playing to the general ones: when set, every move takes the general
+    /// step below, and a sequence walks its whole timeline each time.
+    /// </summary>
+    internal bool SteppedInFull { get; set; }
+
+    /// <summary>
+    /// The frame loop's common move: forward, from the body of the first loop to a place in it short of the
+    /// end, after the start ran. It is the general move with what cannot happen left out: no loop is crossed
+    /// or completed, nothing starts and nothing completes, so one render from the old place to the new one is
+    /// the whole of it. False, with nothing done, when the place lies beyond the first loop.
+    /// </summary>
+    private bool StepInFirstLoop(double target, double delay, bool callbacks)
+    {
+        // Both places map into loop 0 exactly as the general move maps them; the earlier one lies between 0
+        // and the later one, so only the later needs asking.
+        var duration = _length;
+        var body = target - delay;
+        if (!(body + Slack < duration) || (_loops > 0 && body >= (duration * _loops) - Slack))
+        {
+            return false;
+        }
+
+        var previousBody = _total - delay;
+        _total = target;
+        Render(0, previousBody, body, inclusive: false, callbacks);
+        if (!_active)
+        {
+            return true;
+        }
+
+        _complete = false;
+        _completedLoops = 0;
+        if (callbacks)
+        {
+            Invoke(OnUpdateCallback);
+        }
+
+        return true;
+    }
+
     /// <summary>Marks the tween as not yet entered, so the next forward move starts it afresh.</summary>
     internal void MarkFresh()
     {
@@ -617,7 +669,11 @@ public abstract class Tween
     }
 
     /// <summary>Sets the length of one loop: once for a value or path tween, on every change for a sequence.</summary>
-    private protected void SetLength(double seconds) => _length = seconds;
+    private protected void SetLength(double seconds)
+    {
+        _length = seconds;
+        _fullTotal = FullTotalOf(seconds);
+    }
 
     /// <summary>Runs once, when the tween first plays into its body: value tweens read their start here.</summary>
     private protected abstract void Startup();
