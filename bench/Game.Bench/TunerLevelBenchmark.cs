@@ -14,7 +14,10 @@ namespace Tolven.Game.Bench;
 /// <see cref="ReusedContext"/> is the tuner's own path: one thread's <see cref="AgentPlayContext"/>, reset
 /// between runs, with no sound (as the tuner plays). <see cref="FreshRuntime"/> is the path before it
 /// (<see cref="AgentPlayRun.PlayLevel"/>: a fresh runtime and play screen per run). 1 / mean is levels per
-/// second on one core. <see cref="ReusedOpen"/> is a run's reset and open alone on that context.
+/// second on one core. <see cref="ReusedOpen"/> is a run's reset and open alone on that context, after a bare
+/// open of the same level (all its pieces at rest, no effect under way); <see cref="OpenAfterPlay"/> is the
+/// same after a whole run played to its end, as the tuner opens each run (the last board's played pieces,
+/// layers and effects cleared away, the level opened).
 /// </summary>
 [MemoryDiagnoser]
 public class TunerLevelBenchmark
@@ -32,7 +35,7 @@ public class TunerLevelBenchmark
         Console.WriteLine("// level " + Level + ", fresh runtime: " + FreshRuntime());
     }
 
-    [GlobalSetup(Targets = [nameof(ReusedContext), nameof(ReusedOpen)])]
+    [GlobalSetup(Targets = [nameof(ReusedContext), nameof(ReusedOpen), nameof(OpenAfterPlay)])]
     public void SetupReused()
     {
         StartLogs();
@@ -64,6 +67,20 @@ public class TunerLevelBenchmark
     /// <summary>What a run costs before its first tap on the reused context: the last board reset, the level opened.</summary>
     [Benchmark]
     public PlayScreen? ReusedOpen() => _context!.Open(Level, 1);
+
+    /// <summary>What a run costs before its first tap on the reused context, after the last run was played to its end.</summary>
+    [Benchmark]
+    public PlayScreen? OpenAfterPlay() => _context!.Open(Level, 1);
+
+    /// <summary>The level opened last is played to its end (one operation an iteration: the play is left out).</summary>
+    [IterationSetup(Target = nameof(OpenAfterPlay))]
+    public void PlayLastOpen()
+    {
+        if (_context!.Screen is not { } screen || AgentPlayRun.Play(_context.Runtime, screen, 1) == AgentPlayRun.NotPlayed)
+        {
+            _context.PlayLevel(Level, 1);
+        }
+    }
 
     private static void StartLogs()
     {
