@@ -209,6 +209,81 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(AgentPlayRun.PlayLevel(5, 1, Options("fresh")), context.PlayLevel(5, 1));
     }
 
+    [Fact]
+    public void TheStatusPanel_IsKeptFromLevelToLevel_AndLooksAsAFreshContextsPanel()
+    {
+        using var context = new AgentPlayContext(Options("panel"));
+        var panel = context.Open(11, 1)!.Panel;
+        panel.ShowSeasonTitle("Spring 1-1", new Color(200, 120, 160));
+
+        // Played to its end, with goals ticked, stars lit and icons in flight, then levels of other goals and thresholds.
+        context.PlayLevel(5, 2);
+        Assert.Same(panel, context.Screen!.Panel);
+        Assert.Contains(context.Screen.Panel.Progress!.isCompleteStars, lit => lit);
+        foreach (var level in new[] { 40, 11 })
+        {
+            var kept = context.Open(level, 1)!.Panel;
+            Assert.Same(panel, kept);
+            using var fresh = new AgentPlayContext(Options("fresh-panel" + level));
+            Assert.Equal(Describe(fresh.Open(level, 1)!.Panel), Describe(kept));
+        }
+
+        Assert.Equal(AgentPlayRun.PlayLevel(11, 1, Options("fresh")), context.PlayLevel(11, 1));
+    }
+
+    // The panel's state and every part under it: place, size, picture, colour, text and the bar's value, as text.
+    private static string Describe(PlayStatusPanel panel)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(panel.Title).Append(" moves ").Append(panel.MovesShown).Append(" goals ")
+            .AppendJoin(",", Enumerable.Range(0, panel.GoalSlots).Select(panel.GoalShown)).Append(" flights ").Append(panel.FlightsInAir)
+            .Append(" root #").Append(panel.Transform.GetSiblingIndex()).Append(panel.Transform.Parent is null)
+            .Append(" stars ").AppendJoin(",", panel.Progress!.isCompleteStars).Append(' ').AppendJoin(",", panel.Progress.scores)
+            .Append(' ').Append(panel.Progress.TargetValue).AppendLine();
+        void Part(Transform t, string indent)
+        {
+            text.Append(indent).Append(t.GameObject.Name).Append(" #").Append(t.GetSiblingIndex()).Append(' ')
+                .Append(t.LocalPosition).Append(t.LocalScale).Append(t.LocalRotation).Append(t.GameObject.ActiveInHierarchy);
+            if (t is Tolven.Engine.UI.RectTransform rect)
+            {
+                text.Append(" rect ").Append(rect.AnchoredPosition).Append(rect.SizeDelta).Append(rect.AnchorMin).Append(rect.AnchorMax);
+            }
+
+            foreach (var c in t.GameObject.GetComponents<Component>())
+            {
+                text.Append(' ').Append(c.GetType().Name);
+                switch (c)
+                {
+                    case SpriteRenderer sprite:
+                        text.Append(' ').Append(Picture(sprite.Sprite)).Append(sprite.SortingOrder).Append(sprite.Color).Append(sprite.Enabled);
+                        break;
+                    case Tolven.Engine.UI.Text label:
+                        text.Append(' ').Append(label.Value).Append(label.FontSize).Append(label.Color).Append(label.Enabled);
+                        break;
+                    case Tolven.Engine.UI.Image image:
+                        text.Append(' ').Append(Picture(image.Sprite)).Append(image.Color).Append(image.Enabled);
+                        break;
+                    case Tolven.Engine.UI.Slider slider:
+                        text.Append(' ').Append(slider.Value).Append(slider.Interactable);
+                        break;
+                }
+            }
+
+            text.AppendLine();
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                Part(t.GetChild(i), indent + " ");
+            }
+        }
+
+        Part(panel.Transform, string.Empty);
+        return text.ToString();
+    }
+
+    // A picture by its name, size and the colour at its centre (a painted panel's fill).
+    private static string Picture(Tolven.Engine.Sprites.Sprite? sprite) =>
+        sprite is null ? "none" : sprite.Name + sprite.Rect + (sprite.Texture is { IsReadable: true } t ? t.GetPixel(t.Width / 2, t.Height / 2).ToString() : "-");
+
     private static (GameObject Edges, GameObject Outline) FrameOf(PlayScreen? screen)
     {
         Assert.NotNull(screen);

@@ -188,7 +188,7 @@ public sealed class PlayScreen
         var ctrl = new PuzzleCtrl { grid = grid, transform = root.Transform };
         ctrl.OnCreated();
 
-        var panel = new GameObject("Status panel").AddComponent<PlayStatusPanel>();
+        var panel = keep?.TakePanel() ?? new GameObject("Status panel").AddComponent<PlayStatusPanel>();
 
         // The screen follows the hub before the set-up, which reports a failure to set up there too.
         var screen = new PlayScreen(levelNumber, level, ctrl, grid, panel) { _root = root, _keepsRecords = keepsRecords, _keep = keep };
@@ -212,12 +212,16 @@ public sealed class PlayScreen
             PlayBoardFrame.Clip(gridObject, cells, frame.Edges, frame.Outline.GameObject);
             screen._frame = frame;
         }
+        else
+        {
+            keep?.DropFrame();
+        }
 
         panel.Bind(levelNumber, ctrl);
         return screen;
     }
 
-    /// <summary>Takes the level off the screen: its routines stop, its board and panel are destroyed.</summary>
+    /// <summary>Takes the level off the screen: its routines stop, its board and panel are destroyed (the frame and panel go to the keep, if any, instead).</summary>
     public void Close()
     {
         var hub = Ctrl.Context.Events;
@@ -236,7 +240,7 @@ public sealed class PlayScreen
             _root = null;
         }
 
-        if (!Panel.IsDestroyed)
+        if (!Panel.IsDestroyed && _keep?.KeepPanel(Panel) != true)
         {
             Panel.ReturnGoalIcons();
             EngineObject.Destroy(Panel.GameObject);

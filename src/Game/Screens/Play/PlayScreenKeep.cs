@@ -4,22 +4,24 @@ using Tolven.Puzzle;
 namespace Tolven.Screens.Play;
 
 /// <summary>
-/// What a reused level context keeps of one level's screen for the next, under an inactive holder of its own:
-/// the board's frame (edge plates and outline). The next level takes it again when its board has the same
-/// cells at the same cell size, as it has when one level is played many times over; otherwise the kept frame
-/// goes and the level builds its own. Made, used and destroyed on the runtime of its scene.
+/// What a reused level context keeps of one level's screen for the next, under a holder of its own: the
+/// board's frame (edge plates and outline) and the status panel. The next level takes the frame again when its
+/// board has the same cells at the same cell size, as it has when one level is played many times over;
+/// otherwise the kept frame goes and the level builds its own. It takes the panel again whatever its level
+/// (the panel builds its goals and star bar for it). The holder stays active, so the parts pass through it
+/// without going out of the scene's lists and coming back: they are kept only from one level's close to the
+/// next level's open, which takes them again or drops them before anything is drawn (nothing of the frame
+/// updates itself; a panel set aside follows no level, so it has nothing to update). Made, used and destroyed
+/// on the runtime of its scene.
 /// </summary>
 public sealed class PlayScreenKeep
 {
     private readonly GameObject _holder;
     private Frame? _frame;
+    private PlayStatusPanel? _panel;
 
     /// <summary>Makes the holder in the active scene.</summary>
-    public PlayScreenKeep()
-    {
-        _holder = new GameObject("Kept screen parts");
-        _holder.SetActive(false);
-    }
+    public PlayScreenKeep() => _holder = new GameObject("Kept screen parts");
 
     /// <summary>The holder: a context that clears its scene between levels leaves it there.</summary>
     public GameObject Holder => _holder;
@@ -49,6 +51,46 @@ public sealed class PlayScreenKeep
         frame.Edges.Transform.SetParent(grid, worldPositionStays: false);
         frame.Outline.Transform.SetParent(grid, worldPositionStays: false);
         return frame;
+    }
+
+    /// <summary>The kept status panel, back at the scene's root as a new one is made; null when none is kept.</summary>
+    internal PlayStatusPanel? TakePanel()
+    {
+        var panel = _panel;
+        _panel = null;
+        if (panel is null || panel.IsDestroyed)
+        {
+            return null;
+        }
+
+        panel.Transform.SetParent(null, worldPositionStays: false);
+        return panel;
+    }
+
+    /// <summary>Sets <paramref name="panel"/> aside (see <see cref="PlayStatusPanel.SetAside"/>) under the holder for the next level; false when it cannot be kept.</summary>
+    internal bool KeepPanel(PlayStatusPanel panel)
+    {
+        if (panel.IsDestroyed || _holder.IsDestroyed)
+        {
+            return false;
+        }
+
+        if (_panel is { } old && !ReferenceEquals(old, panel) && !old.IsDestroyed)
+        {
+            EngineObject.Destroy(old.GameObject);
+        }
+
+        panel.SetAside();
+        panel.Transform.SetParent(_holder.Transform, worldPositionStays: false);
+        _panel = panel;
+        return true;
+    }
+
+    /// <summary>A level that did not load takes no frame: the kept one goes rather than wait in the scene.</summary>
+    internal void DropFrame()
+    {
+        _frame?.Destroy();
+        _frame = null;
     }
 
     /// <summary>Takes <paramref name="frame"/> off its board to the holder, in place of any frame kept before.</summary>

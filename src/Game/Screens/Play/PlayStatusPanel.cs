@@ -14,6 +14,8 @@ namespace Tolven.Screens.Play;
 /// <summary>
 /// The play screen's header: the level number, a panel with the moves left and a tile per goal (the tiles follow
 /// their goals and count down as collected icons land), and the star bar under it, filled by the score.
+/// A panel set aside by a reused level context keeps its canvas, title, panel and moves labels for the next
+/// level, and builds its goal tiles and star bar anew there, so it looks as a new panel would.
 /// </summary>
 public sealed class PlayStatusPanel : Behaviour
 {
@@ -42,6 +44,8 @@ public sealed class PlayStatusPanel : Behaviour
 
     private Text? _title;
     private SpriteRenderer? _panel;
+    private RectTransform? _root;
+    private GameObject? _starBar;
 
     /// <summary>The level's title as shown ("Level 5", or an event's "Level 2-3").</summary>
     public string? Title => _title?.Value;
@@ -108,7 +112,17 @@ public sealed class PlayStatusPanel : Behaviour
         Unbind();
         _ctrl = ctrl;
         _missions = ctrl.Missions;
-        Build(levelNumber, _missions);
+        if (_root is null)
+        {
+            Build(levelNumber);
+        }
+        else
+        {
+            Renew(levelNumber);
+        }
+
+        BuildGoals(_root!, _missions);
+        BuildStarBar(_root!);
         _hub = ctrl.Context.Events;
         _hub.onRemainCount += OnRemainCount;
         _hub.onTouchCount += OnTouchCount;
@@ -128,9 +142,59 @@ public sealed class PlayStatusPanel : Behaviour
         ShowMoves(_ctrl.touchLimit);
     }
 
+    /// <summary>
+    /// For a panel kept for the next level: it stops following the level, its goal tiles (their pictures and
+    /// icons in flight back to their pool) and its star bar go, and the next <see cref="Bind"/> builds them
+    /// for its level.
+    /// </summary>
+    public void SetAside()
+    {
+        ReturnGoalIcons();
+        Unbind();
+        foreach (var tile in _tiles)
+        {
+            if (tile.IsAlive())
+            {
+                if (tile.missionText is { } label && label.IsAlive())
+                {
+                    Destroy(label.GameObject);
+                }
+
+                Destroy(tile.GameObject);
+            }
+        }
+
+        _tiles.Clear();
+        if (_starBar is not null && !_starBar.IsDestroyed)
+        {
+            Destroy(_starBar);
+        }
+
+        _starBar = null;
+        _progress = null;
+        _scoreShown = 0;
+        MovesShown = -1;
+    }
+
     protected override void OnDestroy() => Unbind();
 
-    private void Build(int levelNumber, PuzzleMission[] missions)
+    // The parts a kept panel takes to the next level: its title names that level, its panel in the plain colour.
+    private void Renew(int levelNumber)
+    {
+        if (_title is not null)
+        {
+            var title = "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
+            _title.GameObject.Name = title;
+            PlayScreenArt.SetBold(_title, title);
+        }
+
+        if (_panel is not null)
+        {
+            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f);
+        }
+    }
+
+    private void Build(int levelNumber)
     {
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         canvasGo.Transform.SetParent(Transform, false);
@@ -138,6 +202,7 @@ public sealed class PlayStatusPanel : Behaviour
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvasGo.AddComponent<CanvasScaler>();
         var root = canvas.RectTransform;
+        _root = root;
         _title = PlayScreenArt.Label(root, "Level " + levelNumber.ToString(CultureInfo.InvariantCulture), 96, PlayScreenArt.World(0f, 8.3f), Color.White, new Color(150, 70, 90));
 
         // Moves on the left, the goals on the right.
@@ -156,7 +221,10 @@ public sealed class PlayStatusPanel : Behaviour
         divider.Sprite = PlayScreenArt.RoundedPanel(0.06f, 1.4f, new Color(235, 200, 190));
         divider.Transform.Position = new Vector3(DividerX, PanelY, 9f);
         divider.SortingOrder = -4;
+    }
 
+    private void BuildGoals(RectTransform root, PuzzleMission[] missions)
+    {
         _tiles.Clear();
         PuzzleMissionTile.RegisterPool(ObjectPoolManager.Instance!);
         var check = PlayScreenArt.CheckMark();
@@ -186,8 +254,6 @@ public sealed class PlayStatusPanel : Behaviour
 
             _tiles.Add(tile);
         }
-
-        BuildStarBar(root);
     }
 
     /// <summary>
@@ -210,6 +276,7 @@ public sealed class PlayStatusPanel : Behaviour
     {
         var barGo = new GameObject("Star bar", typeof(RectTransform));
         barGo.Transform.SetParent(root, false);
+        _starBar = barGo;
         var bar = (RectTransform)barGo.Transform;
         bar.AnchorMin = new Vector2(0.5f, 1f);
         bar.AnchorMax = new Vector2(0.5f, 1f);
