@@ -203,10 +203,19 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+
+        // The path's parts are read in place: animation bindings look their targets up on every clip they start.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var text = path.AsSpan();
+        foreach (var range in text.Split('/'))
         {
-            if (part == "..")
+            var part = text[range];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
+            if (part.SequenceEqual(".."))
             {
                 current = current._parent;
                 if (current is null)
@@ -220,7 +229,7 @@ public class Transform : Component
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (child.GameObject.Name is { } name && part.SequenceEqual(name))
                 {
                     next = child;
                     break;

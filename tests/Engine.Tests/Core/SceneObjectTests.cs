@@ -33,6 +33,18 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Same(hidden.Transform, root.Transform.Find("Panel/Hidden"));
         Assert.Same(panel.Transform, button.Transform.Find(".."));
         Assert.Null(root.Transform.Find("Panel/Missing"));
+
+        // Empty parts are passed over, a part matches a whole name only, and a lookup allocates nothing.
+        Assert.Same(button.Transform, root.Transform.Find("/Panel//Button/"));
+        Assert.Same(root.Transform, root.Transform.Find(string.Empty));
+        Assert.Same(hidden.Transform, button.Transform.Find("../Hidden"));
+        Assert.Null(root.Transform.Find("Pan/Button"));
+        Assert.Null(root.Transform.Find("Panel/Button/."));
+        root.Transform.Find("Panel/../Panel/Button");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = root.Transform.Find("Panel/../Panel/Button");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(button.Transform, found);
     }
 
     [Fact]

@@ -19,7 +19,26 @@ public partial class BlockGrid
 
     private int _releaseCounter;
 
-    private readonly List<PendingReturn> _pendingReturns = new();
+    // The queue's list is the thread's: a board that goes leaves it, emptied, to the next board made on the
+    // thread, so the next level's turns do not grow one of their own.
+    [ThreadStatic]
+    private static List<PendingReturn>? t_spareReturns;
+
+    private readonly List<PendingReturn> _pendingReturns = TakeReturnList();
+
+    private static List<PendingReturn> TakeReturnList()
+    {
+        var spare = t_spareReturns;
+        t_spareReturns = null;
+        return spare ?? new List<PendingReturn>();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Whatever is still queued is dropped with the board, as before the list outlived it.
+        _pendingReturns.Clear();
+        t_spareReturns = _pendingReturns;
+    }
 
     private static ObjectPoolManager Pools => ObjectPoolManager.Instance!;
 
