@@ -542,7 +542,10 @@ public partial class PuzzleCtrl
         // The steps that never wait run in place, as their routines' first (and only) step would, in the
         // same order and under the same level; a failing one is logged and left uncounted, as a failing
         // routine is.
-        if (CloudCount >= 1)
+        // The cloud and mirror steps wait only when a cloud spreads or a mirror flips; otherwise they end in
+        // their first step too, and are counted off in place.
+        var board = grid;
+        if (CloudCount >= 1 || (board is not null && !CloudMaySpread(board)))
         {
             done();
         }
@@ -552,7 +555,18 @@ public partial class PuzzleCtrl
         }
 
         RunStep(_lemonadeStep ??= Lemonade, done);
-        RunRoutine(CoChangeMirror(done));
+        if (board is null)
+        {
+            RunRoutine(CoChangeMirror(done));
+        }
+        else if (board.ChangeMirror() is { Count: >= 1 })
+        {
+            RunRoutine(CoMirrorFlipWait(done));
+        }
+        else
+        {
+            done();
+        }
         RunStep(_flytrapStep ??= ChangeFlytrap, done);
         RunStep(_butterflyCookieStep ??= ChangeButterflyCookie, done);
         RunStep(_balloonSinkerStep ??= JumpBalloonSinker, done);
@@ -560,6 +574,22 @@ public partial class PuzzleCtrl
         {
             yield return null;
         }
+    }
+
+    // The spread step's own test of its first step: some cell a cloud can spread into.
+    private bool CloudMaySpread(BlockGrid board)
+    {
+        board.GetCloudNeighbor(_cloudCells);
+        var any = _cloudCells.Count > 0;
+        _cloudCells.Clear();
+        return any;
+    }
+
+    // The rest of the mirror step once a mirror flipped.
+    private static IEnumerator CoMirrorFlipWait(Action done)
+    {
+        yield return EffectRun.Wait(MirrorFlipDelay);
+        done();
     }
 
     private Action? _lemonadeStep;
