@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolven.Engine.Diagnostics;
 
 namespace Tolven.Engine;
@@ -7,7 +8,8 @@ namespace Tolven.Engine;
 /// a hole that is compacted after the walk, so callbacks may enable, disable or destroy anything. Each call
 /// is guarded on its own: a callback that throws is logged and the walk goes on with the next behaviour.
 /// A behaviour at rest (<see cref="Behaviour.UpdateAtRest"/>, <see cref="Behaviour.LateUpdateAtRest"/>) keeps
-/// its place in the list and is passed by: its entry says so, so the walk does not even reach the object.
+/// its place in the list and is passed by: a bit per place marks those awake, so the walk goes from one awake
+/// behaviour to the next without reaching the others.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -190,10 +192,10 @@ internal sealed class Lifecycle
         list.Iterating = true;
         try
         {
-            for (var i = 0; i < count; i++)
+            // The next awake place is looked up afresh each time: a callback may add to the list, which may
+            // move its items, or wake a behaviour further on.
+            for (var i = list.NextAwake(0, count); i < count; i = list.NextAwake(i + 1, count))
             {
-                // Read afresh each time: a callback may add to the list, which may move its items, or wake a
-                // behaviour further on.
                 var b = list.AwakeAt(i);
                 if (b is null)
                 {
@@ -314,6 +316,12 @@ internal sealed class Lifecycle
         private int _count;
         private int _holes;
 
+        // Bit i: place i holds a behaviour not at rest.
+        private ulong[] _awake = new ulong[1];
+
+        // Behaviours at rest whose type gives no idle answer: they count as busy all the same.
+        private int _restingUnanswered;
+
         // Where the last busy behaviour was found: one that was busy last tick most likely still is.
         private int _busyHint;
 
@@ -325,6 +333,31 @@ internal sealed class Lifecycle
         public int Count => _count;
 
         public int LiveCount => _count - _holes;
+
+        /// <summary>The first awake place from <paramref name="from"/> on, or <paramref name="end"/> when none comes before it.</summary>
+        public int NextAwake(int from, int end)
+        {
+            if (from >= end)
+            {
+                return end;
+            }
+
+            var bits = _awake;
+            var w = from >> 6;
+            var word = bits[w] & (ulong.MaxValue << (from & 63));
+            while (word == 0)
+            {
+                if (++w << 6 >= end)
+                {
+                    return end;
+                }
+
+                word = bits[w];
+            }
+
+            var i = (w << 6) + BitOperations.TrailingZeroCount(word);
+            return i < end ? i : end;
+        }
 
         /// <summary>The behaviour at <paramref name="index"/>, or null for a hole or one at rest.</summary>
         public Behaviour? AwakeAt(int index)
@@ -344,18 +377,45 @@ internal sealed class Lifecycle
             if (_count == _items.Length)
             {
                 Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _awake, (_items.Length + 63) >> 6);
             }
 
             slot = _count;
-            _items[_count++] = new Entry(b, b.Callbacks.MayIdle, TSlot.AtRest(b));
+            var entry = new Entry(b, b.Callbacks.MayIdle, TSlot.AtRest(b));
+            _items[_count++] = entry;
+            Tally(slot, entry, +1);
         }
 
         public void SetRest(Behaviour b, bool atRest)
         {
             var slot = TSlot.Of(b);
-            if (slot >= 0)
+            if (slot < 0 || _items[slot].AtRest == atRest)
             {
-                _items[slot].AtRest = atRest;
+                return;
+            }
+
+            Tally(slot, _items[slot], -1);
+            _items[slot].AtRest = atRest;
+            Tally(slot, _items[slot], +1);
+        }
+
+        // Adds an entry to (+1) or takes it from (-1) the awake bits and the count of those at rest unanswered.
+        private void Tally(int slot, in Entry entry, int sign)
+        {
+            if (!entry.AtRest)
+            {
+                if (sign > 0)
+                {
+                    _awake[slot >> 6] |= 1UL << (slot & 63);
+                }
+                else
+                {
+                    _awake[slot >> 6] &= ~(1UL << (slot & 63));
+                }
+            }
+            else if (!entry.MayIdle)
+            {
+                _restingUnanswered += sign;
             }
         }
 
@@ -367,6 +427,7 @@ internal sealed class Lifecycle
                 return;
             }
 
+            Tally(slot, _items[slot], -1);
             _items[slot] = default;
             slot = -1;
             _holes++;
@@ -393,7 +454,9 @@ internal sealed class Lifecycle
                 if ((uint)_asking < (uint)_count && _items[_asking].Item is { } b)
                 {
                     Report(e, b, "IsIdle");
+                    Tally(_asking, _items[_asking], -1);
                     _items[_asking].MayIdle = false;
+                    Tally(_asking, _items[_asking], +1);
                     _busyHint = _asking;
                 }
                 else
@@ -405,12 +468,19 @@ internal sealed class Lifecycle
             }
         }
 
+        // Only the awake are asked: at rest is idle for a type that answers, and one that does not counts as
+        // busy at rest too, as it always did.
         private bool Scan()
         {
+            if (_restingUnanswered > 0)
+            {
+                return true;
+            }
+
             var items = _items;
             var count = _count;
             var start = _busyHint < count ? _busyHint : 0;
-            for (var i = start; i < count; i++)
+            for (var i = NextAwake(start, count); i < count; i = NextAwake(i + 1, count))
             {
                 if (IsBusy(items, i))
                 {
@@ -419,7 +489,7 @@ internal sealed class Lifecycle
                 }
             }
 
-            for (var i = 0; i < start; i++)
+            for (var i = NextAwake(0, start); i < start; i = NextAwake(i + 1, start))
             {
                 if (IsBusy(items, i))
                 {
@@ -434,20 +504,14 @@ internal sealed class Lifecycle
         private bool IsBusy(Entry[] items, int i)
         {
             ref readonly var entry = ref items[i];
-            if (entry.Item is not { } b)
+            if (entry.Item is not { } b || entry.AtRest)
             {
                 return false;
             }
 
-            // At rest is idle for a type that answers; one that does not counts as busy, as it always did.
             if (!entry.MayIdle)
             {
                 return true;
-            }
-
-            if (entry.AtRest)
-            {
-                return false;
             }
 
             _asking = i;
@@ -462,6 +526,8 @@ internal sealed class Lifecycle
             }
 
             var items = _items;
+            var awake = _awake;
+            Array.Clear(awake, 0, (_count + 63) >> 6);
             var write = 0;
             for (var read = 0; read < _count; read++)
             {
@@ -473,6 +539,11 @@ internal sealed class Lifecycle
 
                 items[write] = entry;
                 TSlot.Of(b) = write;
+                if (!entry.AtRest)
+                {
+                    awake[write >> 6] |= 1UL << (write & 63);
+                }
+
                 write++;
             }
 

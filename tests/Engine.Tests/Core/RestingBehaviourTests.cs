@@ -11,7 +11,8 @@ namespace Tolven.Engine.Tests.Core;
 [Collection(EngineLogCollection.Name)]
 public sealed class RestingBehaviourTests
 {
-    private const int Pieces = 6;
+    // More than a word of the walk's awake bits.
+    private const int Pieces = 70;
     private const int Ticks = 12;
 
     // Steps of a script (on a tick, from outside before it (By -1) or by a piece as it works in a walk), and the
@@ -45,7 +46,17 @@ public sealed class RestingBehaviourTests
         ["an update that throws is logged, the walk goes on and the piece still rests"] =
             ([new(1, -1, Op.Give, 1, 2), new(1, 1, Op.Throw, 1), new(1, -1, Op.Give, 2)], "p1 update at 1; p2 update at 1; p1 update at 2"),
         ["a piece made in a walk at rest or busy: it runs from its first frame after its start"] =
-            ([new(1, -1, Op.Give, 2), new(1, 2, Op.Spawn, 0), new(1, 2, Op.Spawn, 1), new(3, -1, Op.Give, 6)], "p2 update at 1; p7 update at 2; p6 update at 3"),
+            ([new(1, -1, Op.Give, 2), new(1, 2, Op.Spawn, 0), new(1, 2, Op.Spawn, 1), new(3, -1, Op.Give, 70)], "p2 update at 1; p71 update at 2; p70 update at 3"),
+        ["wakes across the words of the awake bits, both ways"] =
+            ([new(1, -1, Op.Give, 10), new(1, 10, Op.Give, 64), new(1, 64, Op.Give, 63), new(1, 64, Op.Give, 69), new(2, 63, Op.GiveLate, 65)],
+                "p10 update at 1; p64 update at 1; p69 update at 1; p63 update at 2; p65 late at 2"),
+        ["many switched off at once, the list closes up: the others keep their order and their rest"] =
+            ([new(1, -1, Op.Give, 50, 4), new(1, -1, Op.Give, 5), new(2, -1, Op.DisableMany, 10, 40), new(3, -1, Op.Give, 60), new(3, -1, Op.Give, 2),
+                new(3, 2, Op.Give, 69), new(3, 69, Op.Give, 3), new(4, -1, Op.EnableMany, 10, 40), new(5, -1, Op.Give, 11), new(5, -1, Op.Give, 60)],
+                "p5 update at 1; p50 update at 1; p50 update at 2; p2 update at 3; p50 update at 3; p60 update at 3; p69 update at 3; p3 update at 4; p50 update at 4; p60 update at 5; p11 update at 5"),
+        ["switched off in a walk, many of them: the list closes up after the walk"] =
+            ([new(1, -1, Op.Give, 0), new(1, -1, Op.Give, 67), new(1, 0, Op.DisableMany, 20, 40), new(2, -1, Op.Give, 66), new(2, -1, Op.Give, 30), new(2, -1, Op.Give, 1)],
+                "p0 update at 1; p67 update at 1; p1 update at 2; p66 update at 2"),
     };
 
     private enum Op
@@ -55,6 +66,8 @@ public sealed class RestingBehaviourTests
         Still,
         Disable,
         Enable,
+        DisableMany,
+        EnableMany,
         Retake,
         Destroy,
         Throw,
@@ -144,7 +157,7 @@ public sealed class RestingBehaviourTests
 
         public void Apply(Step step)
         {
-            var target = step.Op == Op.Spawn ? null : Pieces[step.Target];
+            var target = step.Op is Op.Spawn ? null : Pieces[step.Target];
             switch (step.Op)
             {
                 case Op.Give:
@@ -162,6 +175,13 @@ public sealed class RestingBehaviourTests
                     break;
                 case Op.Enable:
                     target!.Enabled = true;
+                    break;
+                case Op.DisableMany or Op.EnableMany:
+                    for (var i = 0; i < step.Amount; i++)
+                    {
+                        Pieces[step.Target + i].Enabled = step.Op == Op.EnableMany;
+                    }
+
                     break;
                 case Op.Retake:
                     target!.GameObject.SetActive(false);
