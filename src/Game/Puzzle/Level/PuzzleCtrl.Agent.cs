@@ -51,6 +51,11 @@ public partial class PuzzleCtrl
     // sinker of each column (−1 for none), the remaining goal total, and each piece's own points (kept on the
     // piece under the rating's number).
     private int _rocketIceColours;
+
+    // The board's size at the rating's scan, for the scratch's item cells (y × width + x, an extant item there):
+    // a group tap is credited with a combination only next to an item, so a cell with none needs no query.
+    private int _rateItemWidth;
+    private int _rateItemHeight;
     private int _rateRemain;
     private bool _rating;
     private int _rateNumber;
@@ -179,6 +184,14 @@ public partial class PuzzleCtrl
         }
 
         var topSinkerRow = scratch.TopSinkerRow;
+        if (scratch.ItemAt.Length < width * height)
+        {
+            scratch.ItemAt = new bool[width * height];
+        }
+
+        var itemAt = scratch.ItemAt;
+        _rateItemWidth = width;
+        _rateItemHeight = height;
 
         _rocketIceColours = 0;
         for (var x = 0; x < width; x++)
@@ -187,7 +200,9 @@ public partial class PuzzleCtrl
             for (var y = 0; y < height; y++)
             {
                 var block = BlockGrid.PieceOnBoard(board.blocks, x, y, width, height);
-                if (!board.IsExtantBlock(block))
+                var extant = board.IsExtantBlock(block);
+                itemAt[(y * width) + x] = extant && block!.BlockType == BlockType.ITEM;
+                if (!extant)
                 {
                     continue;
                 }
@@ -205,6 +220,21 @@ public partial class PuzzleCtrl
 
             topSinkerRow[x] = top;
         }
+    }
+
+    /// <summary>
+    /// Some orthogonal neighbour of the cell holds an extant item, as <see cref="BlockGrid.GetNeighborSpecial"/>
+    /// finds them; from the last rating's scan.
+    /// </summary>
+    internal bool HasItemNeighbour(int x, int y)
+    {
+        var width = _rateItemWidth;
+        var height = _rateItemHeight;
+        var items = BoardRate.ItemAt;
+        return (x > 0 && x - 1 < width && (uint)y < (uint)height && items[(y * width) + x - 1])
+            || (x + 1 >= 0 && x + 1 < width && (uint)y < (uint)height && items[(y * width) + x + 1])
+            || (y > 0 && y - 1 < height && (uint)x < (uint)width && items[((y - 1) * width) + x])
+            || (y + 1 >= 0 && y + 1 < height && (uint)x < (uint)width && items[((y + 1) * width) + x]);
     }
 
     /// <summary>Some rocket-ice root on the board has the colour; during a rating, from the rating's own scan.</summary>
@@ -239,6 +269,7 @@ public partial class PuzzleCtrl
         var groupOf = scratch.GroupOf;
         scratch.GroupSizes.Clear();
         scratch.GroupMissions.Clear();
+        grid.ReadRatingGroupKeys(boardWidth, boardHeight);
         for (var y = 0; y < tables.Rows; y++)
         {
             for (var x = 0; x < tables.Columns; x++)
@@ -271,7 +302,7 @@ public partial class PuzzleCtrl
                     }
 
                     var group = _rateGroup;
-                    grid.NormalMatch(b, grid.blocks, group);
+                    grid.RatingGroup(b, group);
                     if (group.Count > 1)
                     {
                         if (!SetNormalTouchValue(tables, group, x, y, heuristicChoice))
@@ -352,7 +383,7 @@ public partial class PuzzleCtrl
             return BlockItem.NONE;
         }
 
-        var item = n <= 6 ? BlockItem.COL : n <= 8 ? BlockItem.BOMB : BlockItem.POP;
+        var item = ItemOfSize(n);
         var grid = Board;
         var neighbours = grid.GetNeighborSpecial(point.x, point.y);
         if (neighbours is null || neighbours.Count == 0)
@@ -376,6 +407,9 @@ public partial class PuzzleCtrl
 
         return item;
     }
+
+    /// <summary>The item a group of <paramref name="n"/> pieces (more than 4) leaves: a line, a bomb or a colour burst.</summary>
+    private static BlockItem ItemOfSize(int n) => n <= 6 ? BlockItem.COL : n <= 8 ? BlockItem.BOMB : BlockItem.POP;
 
     /// <summary>Hands the cell's piece to the player's tap entry; false (logged) for a cell outside the board tables.</summary>
     public bool MLTouch(Point point)
@@ -451,8 +485,11 @@ public partial class PuzzleCtrl
     /// <summary>The cell as a tap on a group of <paramref name="size"/>: valid, nothing fired, the item it is credited with.</summary>
     private bool SetGroupTapValue(RateTables tables, int size, int x, int y, HeuristicChoice choice)
     {
-        // A group too small to leave an item is credited with none wherever it is tapped.
-        var item = size <= 4 ? BlockItem.NONE : GetItemTypeOfSize(size, new Point(x, y), choice);
+        // A group too small to leave an item is credited with none wherever it is tapped; one tapped away from
+        // every item with its own, as the combination query finds it.
+        var item = size <= 4 ? BlockItem.NONE
+            : _rating && !HasItemNeighbour(x, y) ? ItemOfSize(size)
+            : GetItemTypeOfSize(size, new Point(x, y), choice);
         if (!choice.TryGetRate(item, out var rate))
         {
             VornLogger.LogWarning("PuzzleCtrl.GetRecommendRates: the auto-play style has no rate for " + item + "; no rating.");
@@ -564,6 +601,8 @@ public partial class PuzzleCtrl
         public int[] GroupOf = [];
 
         public int[] TopSinkerRow = [];
+
+        public bool[] ItemAt = [];
 
         public readonly List<int> GroupSizes = new();
 

@@ -340,6 +340,67 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void RatingGroupsAndItemNeighbours_OnRandomBoards_MatchTheFullSearches()
+    {
+        // Few colours for groups of every size; caged, covered and bubbled pieces, blockers, items, holes, empty
+        // cells, and pieces on their way down, which neither join a group nor keep theirs.
+        string[] tokens = ["b", "r", "g", "b", "r", "g", "b", "r", "y", "b+", "r=", "g~", "X0", "X1", "#", "_", "C", "B", "Pr"];
+        var random = new Random(5);
+        var choice = HeuristicChoice.CreateDefault();
+        var rates = new List<int>();
+        var expected = new List<BlockHandler>();
+        var found = new List<BlockHandler>();
+        for (var board = 0; board < 30; board++)
+        {
+            var width = random.Next(3, 10);
+            var height = random.Next(3, 11);
+            var lines = Enumerable.Range(0, height)
+                .Select(_ => string.Join(' ', Enumerable.Range(0, width).Select(_ => tokens[random.Next(tokens.Length)])))
+                .ToArray();
+            _f.Load(lines, goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+            var grid = _f.Grid;
+            var pieces = new List<BlockHandler>();
+            for (var x = 0; x < width; x++)
+            {
+                for (var y = 0; y < height; y++)
+                {
+                    if (grid[x, y] is { } piece)
+                    {
+                        pieces.Add(piece);
+                        if (random.Next(8) == 0)
+                        {
+                            piece.MoveType = MoveDirectionType.DOWN;
+                        }
+                    }
+                }
+            }
+
+            // The rating reads the board's items and group keys; then every piece's group and every cell's items.
+            Assert.True(_f.Ctrl.GetBoardRates(choice, rates));
+            grid.ReadRatingGroupKeys(width, height);
+            foreach (var piece in pieces)
+            {
+                grid.NormalMatch(piece, grid.blocks, expected);
+                grid.RatingGroup(piece, found);
+                Assert.True(expected.SequenceEqual(found), $"board {board} piece at {piece.point}: {found.Count} members, the search finds {expected.Count}");
+            }
+
+            for (var x = 0; x < width; x++)
+            {
+                for (var y = 0; y < height; y++)
+                {
+                    Assert.True(grid.GetNeighborSpecial(x, y) is { Count: > 0 } == _f.Ctrl.HasItemNeighbour(x, y), $"board {board} cell ({x},{y})");
+                }
+            }
+
+            foreach (var piece in pieces)
+            {
+                piece.MoveType = MoveDirectionType.NONE;
+            }
+        }
+    }
+
+    [Fact]
     public void RatingNumbers_OfThreadsSideBySide_AreNeverShared_NorZero()
     {
         // A shared number would let one thread's rating read the goal answers another stamped; more than one
