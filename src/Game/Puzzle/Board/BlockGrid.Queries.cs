@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Data;
 using Tolven.Engine;
 using VornPlatform;
@@ -166,24 +167,23 @@ public partial class BlockGrid
     [Guarded]
     private bool IsMovingBlockCore()
     {
-        // Asked every frame while the board settles: the board and its size are read once, not per cell.
+        // Asked every frame while the board settles, and by the checks that wait for a board at rest: the
+        // board and its size are read once, not per cell, and a path's cells are walked as a span.
         var grid = blocks;
-        var size = PuzzleLevelContext.Current.Geometry;
-        var width = size.width;
-        var height = size.height;
-
-        // The answer does not depend on the order the cells are asked in: the scan starts at the cell that
-        // answered last time, since a falling piece goes on falling for many frames, and once that piece has
-        // landed it goes on from there (wrapping round), so the cells passed before are not asked again
-        // while the pieces after them still fall.
         var paths = orderMovePoints;
         var count = paths.Count;
-        if (count == 0)
+        if (grid is null || count == 0)
         {
             _movingPath = -1;
             return false;
         }
 
+        var (width, height) = ScanSize(grid);
+
+        // The answer does not depend on the order the cells are asked in: the scan starts at the cell that
+        // answered last time, since a falling piece goes on falling for many frames, and once that piece has
+        // landed it goes on from there (wrapping round), so the cells passed before are not asked again
+        // while the pieces after them still fall.
         var startPath = 0;
         var startCell = 0;
         if ((uint)_movingPath < (uint)count && paths[_movingPath] is { } last && (uint)_movingCell < (uint)last.Count)
@@ -200,14 +200,14 @@ public partial class BlockGrid
                 i -= count;
             }
 
-            var path = paths[i];
-
             // The start path is taken from its start cell first and, after all the other paths, up to it.
+            var cells = CollectionsMarshal.AsSpan(paths[i]);
             var from = n == 0 ? startCell : 0;
-            var to = n == count ? startCell : path.Count;
+            var to = n == count ? startCell : cells.Length;
             for (var j = from; j < to; j++)
             {
-                if (IsMovingAt(grid, path[j], width, height))
+                var cell = cells[j];
+                if ((uint)cell.x < (uint)width && (uint)cell.y < (uint)height && HoldsUnsettled(grid[cell.x, cell.y]))
                 {
                     _movingPath = i;
                     _movingCell = j;
@@ -220,16 +220,19 @@ public partial class BlockGrid
         return false;
     }
 
-    /// <summary>The piece on the cell holds the board unsettled: marked DESTROY, or extant and moving.</summary>
-    private bool IsMovingAt(BlockHandler?[,]? grid, Point cell, int width, int height)
+    /// <summary>
+    /// The piece holds the board unsettled: marked DESTROY, or extant (neither DESTROY nor DISABLE) and
+    /// moving; never a destroyed object.
+    /// </summary>
+    private static bool HoldsUnsettled(BlockHandler? block)
     {
-        var block = PieceOnBoard(grid, cell.x, cell.y, width, height);
         if (block is null || block.IsDestroyed)
         {
             return false;
         }
 
-        return block.status == BlockStatus.DESTROY || (IsExtantBlock(block) && block.MoveType != MoveDirectionType.NONE);
+        var status = block.status;
+        return status == BlockStatus.DESTROY || (status != BlockStatus.DISABLE && block.MoveType != MoveDirectionType.NONE);
     }
 
     /// <summary>Some layer has an action running (a bubble on its way).</summary>

@@ -499,7 +499,7 @@ public sealed class BlockGridQueriesTests : IDisposable
             return false;
         }
 
-        for (var step = 0; step < 2000; step++)
+        for (var step = 0; step < 4000; step++)
         {
             var x = random.Next(4);
             var y = random.Next(4);
@@ -532,14 +532,22 @@ public sealed class BlockGridQueriesTests : IDisposable
                     grid.blocks![x, y] = random.Next(2) == 0 ? null : pieces[random.Next(pieces.Count)];
                     break;
                 case 8:
-                    // The paths are rebuilt or one of them is dropped.
-                    if (random.Next(2) == 0)
+                    // The paths are rebuilt, one of them is dropped or one loses its lower cells (the cell that
+                    // answered last may be gone).
+                    var rule = random.Next(3);
+                    if (rule == 0)
                     {
                         grid.SetOrderMove();
                     }
-                    else if (grid.orderMovePoints.Count > 0)
+                    else if (grid.orderMovePoints.Count > 0 && rule == 1)
                     {
                         grid.orderMovePoints.RemoveAt(random.Next(grid.orderMovePoints.Count));
+                    }
+                    else if (grid.orderMovePoints.Count > 0)
+                    {
+                        var path = grid.orderMovePoints[random.Next(grid.orderMovePoints.Count)];
+                        var keep = random.Next(path.Count + 1);
+                        path.RemoveRange(keep, path.Count - keep);
                     }
 
                     break;
