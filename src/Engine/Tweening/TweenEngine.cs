@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tolven.Engine.Tweening;
 
@@ -288,15 +289,8 @@ internal sealed class TweenEngine
     /// <summary>A listed tween's id or target changed (or it was just listed): its keys go into the table.</summary>
     internal void NoteKeys(Tween tween)
     {
-        if (tween.Id is { } id)
-        {
-            SetKeyBit(id.GetHashCode());
-        }
-
-        if (tween.Target is { } target)
-        {
-            SetKeyBit(RuntimeHelpers.GetHashCode(target));
-        }
+        SetKeySlot(tween.IdKeySlot);
+        SetKeySlot(tween.TargetKeySlot);
     }
 
     /// <summary>
@@ -307,12 +301,15 @@ internal sealed class TweenEngine
     private bool MayBeListed(object key) =>
         key is GameObject || HasKeyBit(RuntimeHelpers.GetHashCode(key)) || HasKeyBit(key.GetHashCode());
 
-    private static int KeySlot(int hash) => (int)(((uint)hash * 0x9E3779B9u) >> (32 - KeySlotBits));
+    /// <summary>The key table's slot for a key's hash.</summary>
+    internal static int KeySlot(int hash) => (int)(((uint)hash * 0x9E3779B9u) >> (32 - KeySlotBits));
 
-    private void SetKeyBit(int hash)
+    private void SetKeySlot(int slot)
     {
-        var slot = KeySlot(hash);
-        _keyBits[slot >> KeyWordBits] |= 1UL << (slot & ((1 << KeyWordBits) - 1));
+        if (slot >= 0)
+        {
+            _keyBits[slot >> KeyWordBits] |= 1UL << (slot & ((1 << KeyWordBits) - 1));
+        }
     }
 
     private bool HasKeyBit(int hash)
@@ -345,13 +342,15 @@ internal sealed class TweenEngine
             return;
         }
 
+        // Nothing runs during the compaction, so the list's storage is walked directly.
+        var tweens = CollectionsMarshal.AsSpan(_tweens);
         var write = 0;
-        for (var read = 0; read < _tweens.Count; read++)
+        for (var read = 0; read < tweens.Length; read++)
         {
-            var tween = _tweens[read];
+            var tween = tweens[read];
             if (tween.IsActive && !tween.IsNested)
             {
-                _tweens[write++] = tween;
+                tweens[write++] = tween;
             }
             else
             {
@@ -364,9 +363,9 @@ internal sealed class TweenEngine
 
         // The keys of the tweens gone leave the table with them.
         Array.Clear(_keyBits);
-        for (var i = 0; i < _tweens.Count; i++)
+        foreach (var tween in CollectionsMarshal.AsSpan(_tweens))
         {
-            NoteKeys(_tweens[i]);
+            NoteKeys(tween);
         }
     }
 }
