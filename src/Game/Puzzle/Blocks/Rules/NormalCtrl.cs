@@ -37,17 +37,17 @@ public class NormalCtrl : BlockCtrl
         UpdatePieceGoals(block, 0f, 1f);
         PuzzleCtrlEventHandler.RaiseCollectBlockEvent((BlockColor)block.info.blockColor);
 
-        // The clear phase sweeps the board: the pieces it removes feed no collector.
-        var from = block.Position;
+        // The clear phase sweeps the board: the pieces it removes feed no collector. The piece's place is read
+        // only for a collector that takes it (most boards have none).
         var colour = (BlockColor)block.Color;
-        if (!puzzle.isClearBlocker && grid.ExistRocketIce())
+        if (!puzzle.isClearBlocker && grid.ExistRocketIce() && grid.GetRocketIce(colour) is { } rocket)
         {
-            grid.GetRocketIce(colour)?.CollectNormalBlock(from);
+            rocket.CollectNormalBlock(block.Position);
         }
 
-        if (!puzzle.isClearBlocker && grid.ExistFoodCover())
+        if (!puzzle.isClearBlocker && grid.ExistFoodCover() && grid.GetFoodCover(colour) is { } cover)
         {
-            grid.GetFoodCover(colour)?.CollectNormalBlock(from);
+            cover.CollectNormalBlock(block.Position);
         }
 
         grid.BlockDestroy(block.point, false);
