@@ -74,11 +74,6 @@ public partial class BlockGrid
             return;
         }
 
-        var stamp = BeginSearch(boardWidth, boardHeight);
-        var marks = _searchMarks!;
-        var cells = _searchCells;
-        cells.Add(block.point);
-        Mark(marks, block.point, stamp);
         var colour = block.info.blockColor;
 
         // A cell is searched when it lies on the board and in the walked grid, as PieceIn has it. Every test
@@ -88,6 +83,24 @@ public partial class BlockGrid
         var cellLayers = layers;
         var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
         var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
+
+        // Most pieces stand alone (the agent asks the group of nearly every piece on each move): when no
+        // neighbour of the piece's cell joins, the group is the piece itself and no search is begun. Only the
+        // piece's own cell would be marked yet, and it is no neighbour of itself, so the test needs no marks.
+        var start = block.point;
+        if (!JoinsAt(grid, block, start.x - 1, start.y, colour, width, height, cellLayers, layerWidth, layerHeight)
+            && !JoinsAt(grid, block, start.x + 1, start.y, colour, width, height, cellLayers, layerWidth, layerHeight)
+            && !JoinsAt(grid, block, start.x, start.y - 1, colour, width, height, cellLayers, layerWidth, layerHeight)
+            && !JoinsAt(grid, block, start.x, start.y + 1, colour, width, height, cellLayers, layerWidth, layerHeight))
+        {
+            return;
+        }
+
+        var stamp = BeginSearch(boardWidth, boardHeight);
+        var marks = _searchMarks!;
+        var cells = _searchCells;
+        cells.Add(start);
+        Mark(marks, start, stamp);
         for (var i = 0; i < into.Count; i++)
         {
             var cell = cells[i];
@@ -119,6 +132,25 @@ public partial class BlockGrid
         }
 
         cells.Clear();
+    }
+
+    /// <summary>
+    /// The group search's test of a neighbour cell, marks aside: on the walked part of the board, a piece of
+    /// <paramref name="colour"/> that may join (extant, plain, at rest, not <paramref name="block"/>) on a
+    /// matchable layer.
+    /// </summary>
+    private static bool JoinsAt(BlockHandler?[,] grid, BlockHandler block, int x, int y, int colour, int width, int height,
+        LayerHandler?[,]? cellLayers, int layerWidth, int layerHeight)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+        {
+            return false;
+        }
+
+        var c = grid[x, y];
+        return c is not null && c.status != BlockStatus.DESTROY && c.status != BlockStatus.DISABLE && c.info.blockColor == colour
+            && !ReferenceEquals(c, block) && c.info.blockType == (int)BlockType.NORMAL && c.MoveType == MoveDirectionType.NONE
+            && x < layerWidth && y < layerHeight && cellLayers![x, y] is { IsMatchable: true };
     }
 
     // The whole-board hint pass searches a group for nearly every piece, most of them alone in theirs. Nothing
