@@ -66,6 +66,17 @@ public sealed class Coroutine
         return false;
     }
 
+    /// <summary>
+    /// Empties the handle of a routine that is over, and tells the routine it was stopped when it was still
+    /// running (stopped, its owner gone, the runtime rewound or a failing step) and asks to be told.
+    /// </summary>
+    internal void ClearStopped()
+    {
+        var root = _root;
+        Clear();
+        (root as IStoppableRoutine)?.Stopped();
+    }
+
     internal void Clear()
     {
         _root = null;
@@ -90,4 +101,14 @@ internal enum WaitKind
     Routine,
     Task,
     EndOfFrame,
+}
+
+/// <summary>
+/// A routine that holds what it can hand back (itself to a spare list, steps to begin again) when the
+/// scheduler stops it before its end; one that runs to its end is not told. The scheduler never resumes it after.
+/// </summary>
+public interface IStoppableRoutine
+{
+    /// <summary>The scheduler has let go of the routine before its end; it may be inside its own step.</summary>
+    void Stopped();
 }

@@ -99,7 +99,7 @@ internal sealed class CoroutineScheduler
         for (var i = list.Count - 1; i >= 0; i--)
         {
             list[i].IsDone = true;
-            list[i].Clear();
+            list[i].ClearStopped();
         }
 
         list.Clear();
@@ -113,7 +113,7 @@ internal sealed class CoroutineScheduler
             if (co is not null)
             {
                 co.IsDone = true;
-                co.Clear();
+                co.ClearStopped();
                 co.Owner?.Coroutines?.Clear();
             }
         }
@@ -361,7 +361,7 @@ internal sealed class CoroutineScheduler
     private static void Finish(Coroutine co)
     {
         co.IsDone = true;
-        co.Clear();
+        co.ClearStopped();
         co.Owner?.Coroutines?.Remove(co);
     }
 

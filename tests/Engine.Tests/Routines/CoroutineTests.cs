@@ -247,6 +247,67 @@ public sealed class CoroutineTests : IDisposable
         }
     }
 
+    // The ways a running routine is let go of before its end.
+    public static TheoryData<string> StopKinds => ["stop", "stop all", "host disabled", "host destroyed", "rewind", "stops itself", "throws"];
+
+    [Theory]
+    [MemberData(nameof(StopKinds))]
+    public void AStoppableRoutine_IsToldOnce_WhenStoppedBeforeItsEnd_AndNotWhenItEnds(string kind)
+    {
+        var host = Host.Make();
+        var stopped = new TwoSteps(kind, s => host.StopCoroutine(s.Handle!));
+        stopped.Handle = host.StartCoroutine(stopped);
+        var ended = new TwoSteps("end", _ => { });
+        host.StartCoroutine(ended);
+        switch (kind)
+        {
+            case "stop": host.StopCoroutine(stopped.Handle); break;
+            case "stop all": host.StopAllCoroutines(); break;
+            case "host disabled": host.GameObject.SetActive(false); break;
+            case "host destroyed": EngineObject.Destroy(host.GameObject); break;
+            case "rewind": _t.Runtime.Rewind(); break;
+        }
+
+        _t.Frames(4);
+
+        Assert.Equal(1, stopped.TimesTold);
+        Assert.Equal(0, ended.TimesTold);
+        Assert.True(stopped.Handle.IsDone);
+    }
+
+    /// <summary>Three steps (an "end" one ends in its first); "stops itself" stops its own handle in its second step, "throws" fails there.</summary>
+    private sealed class TwoSteps(string kind, Action<TwoSteps> stop) : IEnumerator, IStoppableRoutine
+    {
+        private int _steps;
+
+        public Coroutine? Handle { get; set; }
+
+        public int TimesTold { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            _steps++;
+            if (_steps == 2 && kind == "stops itself")
+            {
+                stop(this);
+                Assert.Equal(1, TimesTold);
+            }
+
+            if (_steps == 2 && kind == "throws")
+            {
+                throw new InvalidOperationException("boom");
+            }
+
+            return kind != "end" && _steps < 3;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Stopped() => TimesTold++;
+    }
+
     [Fact]
     public void StartingOnAnInactiveHostFails_AndAThrowingRoutineEndsAlone()
     {

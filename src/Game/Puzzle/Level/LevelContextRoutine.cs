@@ -1,5 +1,6 @@
 using System.Collections;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;
@@ -9,10 +10,11 @@ namespace Tolven.Puzzle;
 /// it), so routines of levels simulated side by side reach their own controller, geometry and sounds.
 /// Nested routines run inside it as the frame loop would run them: at once, the caller going on when they end.
 /// One made by <see cref="Take"/> or <see cref="TakeEffect"/> comes from the thread's spares and goes back
-/// to them once it has run to its end (a turn starts dozens); one stopped before its end is left to the
-/// collector.
+/// to them once it has run to its end (a turn starts dozens), or once the scheduler has stopped it (its
+/// effect returned to its pool, the level closed, the runtime rewound): an effect's numbered steps it was
+/// running then end too, so the effect begins them again on its next play instead of making new ones.
 /// </summary>
-internal sealed class LevelContextRoutine : IEnumerator
+internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
 {
     [ThreadStatic]
     private static Stack<LevelContextRoutine>? t_spare;
@@ -31,6 +33,10 @@ internal sealed class LevelContextRoutine : IEnumerator
     private string? _assertText;
     private bool _destroy;
     private bool _spare;
+
+    // Inside its own step; a stop that comes then is carried out when the step returns.
+    private bool _stepping;
+    private bool _stoppedInStep;
 
     public LevelContextRoutine(PuzzleLevelContext context, IEnumerator routine)
     {
@@ -80,6 +86,8 @@ internal sealed class LevelContextRoutine : IEnumerator
     {
         var previous = PuzzleLevelContext.Current;
         PuzzleLevelContext.MakeCurrent(_context);
+        var outer = _stepping;
+        _stepping = true;
         bool more;
         try
         {
@@ -87,15 +95,50 @@ internal sealed class LevelContextRoutine : IEnumerator
         }
         finally
         {
+            _stepping = outer;
             PuzzleLevelContext.MakeCurrent(previous);
         }
 
-        if (!more && _spare)
+        if (_stoppedInStep && !outer)
+        {
+            _stoppedInStep = false;
+            Abandon();
+        }
+        else if (!more && _spare)
         {
             Release();
         }
 
         return more;
+    }
+
+    /// <summary>The scheduler stopped it before its end: its effect steps end, and a spare goes back to the thread's spares.</summary>
+    public void Stopped()
+    {
+        if (_stepping)
+        {
+            _stoppedInStep = true;
+            return;
+        }
+
+        Abandon();
+    }
+
+    private void Abandon()
+    {
+        (_root as EffectSteps)?.End();
+        if (_nested is { Count: > 0 } nested)
+        {
+            foreach (var routine in nested)
+            {
+                (routine as EffectSteps)?.End();
+            }
+        }
+
+        if (_spare)
+        {
+            Release();
+        }
     }
 
     public void Reset() => throw new NotSupportedException();
@@ -191,6 +234,7 @@ internal sealed class LevelContextRoutine : IEnumerator
         _destroy = false;
         Owner = null;
         Current = null;
+        _stoppedInStep = false;
         (t_spare ??= new Stack<LevelContextRoutine>()).Push(this);
     }
 }

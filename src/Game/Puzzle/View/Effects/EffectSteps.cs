@@ -33,6 +33,13 @@ internal abstract class EffectSteps : IEnumerator
 
     public void Reset() => throw new NotSupportedException();
 
+    /// <summary>Ends it where it stands, as a stopped routine is never resumed; it can begin again.</summary>
+    public void End()
+    {
+        _step = -1;
+        Current = null;
+    }
+
     /// <summary>Starts again at the first step.</summary>
     protected void Restart()
     {
