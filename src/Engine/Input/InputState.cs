@@ -135,24 +135,29 @@ public sealed class InputState
 
         _down.Clear();
         _up.Clear();
-        foreach (var k in _raw.KeysHeld)
-        {
-            if (!_held.Contains(k))
-            {
-                _down.Add(k);
-            }
-        }
 
-        foreach (var k in _held)
+        // No key held now nor before: no edges, and nothing held to carry over (most frames, every headless one).
+        if (_raw.KeysHeld.Count > 0 || _held.Count > 0)
         {
-            if (!_raw.KeysHeld.Contains(k))
+            foreach (var k in _raw.KeysHeld)
             {
-                _up.Add(k);
+                if (!_held.Contains(k))
+                {
+                    _down.Add(k);
+                }
             }
-        }
 
-        _held.Clear();
-        _held.UnionWith(_raw.KeysHeld);
+            foreach (var k in _held)
+            {
+                if (!_raw.KeysHeld.Contains(k))
+                {
+                    _up.Add(k);
+                }
+            }
+
+            _held.Clear();
+            _held.UnionWith(_raw.KeysHeld);
+        }
 
         if (_raw.TypedCharacters.Count == 0)
         {

@@ -36,7 +36,23 @@ public sealed class Canvas : Renderer
     public bool IsRootCanvas => ParentCanvas is null;
 
     /// <summary>The canvas this one is nested in, or null for a root.</summary>
-    public Canvas? ParentCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true);
+    public Canvas? ParentCanvas
+    {
+        get
+        {
+            // The first canvas on the nearest ancestor that has one, inactive or not; a canvas is sealed, so
+            // each component is tested by its type alone.
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (CanvasOn(t.GameObject) is { } found)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>The root canvas whose mapping this one draws with.</summary>
     public Canvas RootCanvas
@@ -92,6 +108,21 @@ public sealed class Canvas : Renderer
             rt.LocalScale = Vector3.One;
             rt.LocalRotation = Quaternion.Identity;
         }
+    }
+
+    /// <summary>The first canvas among an object's components, or null.</summary>
+    internal static Canvas? CanvasOn(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas c)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Canvas world space to screen space (pixels from the bottom-left, y up).</summary>

@@ -20,16 +20,47 @@ public sealed class CanvasScaler : Behaviour
         return MathF.Pow(2f, logW + ((logH - logW) * t));
     }
 
+    // The inputs of the last scale worked out and the scale they gave: the window and the reference rarely
+    // change, and the same inputs always give the same scale.
+    private (int Width, int Height, float RefWidth, float RefHeight, float Match) _lastInputs = (-1, -1, 0f, 0f, 0f);
+    private float _lastScale;
+
     /// <summary>Applies the scale to the canvas on this object; the layout pass calls it every frame.</summary>
     public void Apply()
     {
-        if (GetComponent<Canvas>() is not { } canvas)
+        if (Canvas.CanvasOn(GameObject) is { } canvas)
         {
-            return;
+            Apply(canvas);
+        }
+    }
+
+    /// <summary>The first scaler among an object's components, or null.</summary>
+    internal static CanvasScaler? On(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasScaler s)
+            {
+                return s;
+            }
         }
 
+        return null;
+    }
+
+    private void Apply(Canvas canvas)
+    {
         var r = EngineRuntime.Current.Renderer;
-        var scale = ComputeScale(Math.Max(1, r.WindowWidth), Math.Max(1, r.WindowHeight), ReferenceWidth, ReferenceHeight, MatchWidthOrHeight);
+        (int Width, int Height, float RefWidth, float RefHeight, float Match) inputs =
+            (Math.Max(1, r.WindowWidth), Math.Max(1, r.WindowHeight), ReferenceWidth, ReferenceHeight, MatchWidthOrHeight);
+        if (inputs != _lastInputs)
+        {
+            _lastScale = ComputeScale(inputs.Width, inputs.Height, inputs.RefWidth, inputs.RefHeight, inputs.Match);
+            _lastInputs = inputs;
+        }
+
+        var scale = _lastScale;
         if (MathF.Abs(scale - canvas.ScaleFactor) > 1e-6f)
         {
             canvas.ScaleFactor = scale;

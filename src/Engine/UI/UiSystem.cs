@@ -28,7 +28,7 @@ internal sealed class UiSystem
                 continue;
             }
 
-            canvas.GetComponent<CanvasScaler>()?.Apply();
+            CanvasScaler.On(canvas.GameObject)?.Apply();
             canvas.FitRootToWindow();
             Layout.LayoutRebuilder.RebuildTree(canvas.RectTransform);
         }

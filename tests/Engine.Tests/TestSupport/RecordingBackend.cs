@@ -8,6 +8,7 @@ public sealed class RecordingBackend : IRenderBackend
 {
     private readonly NullRenderBackend _null;
     private readonly Stack<Rect> _scissors = new();
+    private (int Width, int Height)? _size;
 
     public RecordingBackend(int width = 540, int height = 960)
     {
@@ -15,6 +16,9 @@ public sealed class RecordingBackend : IRenderBackend
     }
 
     public List<string> Calls { get; } = new();
+
+    /// <summary>The window takes a new size, as a user dragging its edge would.</summary>
+    public void Resize(int width, int height) => _size = (width, height);
 
     /// <summary>Rectangles drawn this frame, with the scissor in force (if any).</summary>
     public List<(Rect Rect, Color Color, Rect? Clip)> Rects { get; } = new();
@@ -33,9 +37,9 @@ public sealed class RecordingBackend : IRenderBackend
 
     public bool DrawsFrames => true;
 
-    public int WindowWidth => _null.WindowWidth;
+    public int WindowWidth => _size?.Width ?? _null.WindowWidth;
 
-    public int WindowHeight => _null.WindowHeight;
+    public int WindowHeight => _size?.Height ?? _null.WindowHeight;
 
     public bool WindowShouldClose => false;
 

@@ -101,6 +101,42 @@ public sealed class CanvasTests : IDisposable
     }
 
     [Fact]
+    public void LayoutPassFollowsTheWindowAndTheReference_OnlyRootCanvasesAreFitted()
+    {
+        var canvas = MakeCanvas("ui", 0);
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        var holder = new GameObject("holder", typeof(RectTransform));
+        holder.Transform.SetParent(canvas.Transform, false);
+        var nestedGo = new GameObject("nested", typeof(RectTransform));
+        nestedGo.Transform.SetParent(holder.Transform, false);
+        var nested = nestedGo.AddComponent<Canvas>();
+        holder.SetActive(false);
+        _rt.Step();
+        Assert.Equal(0.5f, canvas.ScaleFactor, 4);
+        Assert.Same(canvas, nested.ParentCanvas);
+        Assert.Equal(1f, nested.ScaleFactor);
+
+        // The window grows, then the reference changes: each frame's pass takes the scale they give.
+        _backend.Resize(1080, 1920);
+        _rt.Step();
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Size);
+        scaler.ReferenceWidth = 540;
+        scaler.ReferenceHeight = 960;
+        _rt.Step();
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(540, 960), canvas.RectTransform.Size);
+        Assert.Equal(1f, nested.ScaleFactor);
+
+        // Taken out from under the root, the nested canvas is a root of its own and fits the window.
+        nestedGo.Transform.SetParent(null, false);
+        _rt.Step();
+        Assert.Null(nested.ParentCanvas);
+        Assert.Equal(1f, nested.ScaleFactor, 4);
+        Assert.Equal(new Vector2(1080, 1920), nested.RectTransform.Size);
+    }
+
+    [Fact]
     public void DrawOrderFollowsSortingOrderThenHierarchy_HitOrderIsItsReverse()
     {
         var back = MakeCanvas("back", 0);
