@@ -16,6 +16,8 @@ internal sealed class BehaviourCallbacks
             || Overrides(type, "OnApplicationPause", typeof(bool))
             || Overrides(type, "OnApplicationQuit");
         IsRenderer = typeof(Rendering.Renderer).IsAssignableFrom(type);
+        HasOnEnable = Overrides(type, "OnEnable");
+        HasOnDisable = Overrides(type, "OnDisable");
 
         // An idle answer counts only when it was given for the Update that runs: a subclass that overrides
         // Update again without answering for it is never idle.
@@ -30,6 +32,12 @@ internal sealed class BehaviourCallbacks
     public bool HasLateUpdate { get; }
 
     public bool HasAppEvents { get; }
+
+    /// <summary>The type does something on becoming live; without it, going live calls nothing of its own.</summary>
+    public bool HasOnEnable { get; }
+
+    /// <summary>The type does something on stopping being live.</summary>
+    public bool HasOnDisable { get; }
 
     /// <summary>The type draws (a <see cref="Rendering.Renderer"/>): it joins the draw list while it is live.</summary>
     public bool IsRenderer { get; }

@@ -25,6 +25,7 @@ public abstract class Component : EngineObject
         set => GameObject.Name = value;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 

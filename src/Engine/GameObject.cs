@@ -128,12 +128,16 @@ public sealed class GameObject : EngineObject
         return AttachNew(type, activateNow: true);
     }
 
+    // Inlined, so a caller that names its type tests each component against that type in place (a sealed type
+    // by its method table alone) instead of through the shared generic code's type lookup and cast helper.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var c in _components)
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t)
+            if (components[i] is T t)
             {
                 return t;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Diagnostics;
 
 namespace Tolven.Engine;
@@ -17,8 +18,9 @@ internal sealed class Lifecycle
     private readonly SlotList<UpdateSlotOf> _update = new();
     private readonly SlotList<LateUpdateSlotOf> _lateUpdate = new();
     private readonly SlotList<AppEventSlotOf> _appEvents = new();
-    private List<Behaviour> _pendingStart = new();
-    private List<Behaviour> _startBatch = new();
+    // Entries rather than behaviours: storing a struct needs no covariance check, as the slot lists' entries.
+    private List<StartEntry> _pendingStart = new();
+    private List<StartEntry> _startBatch = new();
 
     public Lifecycle(EngineRuntime runtime)
     {
@@ -65,13 +67,17 @@ internal sealed class Lifecycle
         var callbacks = b.Callbacks;
         if (callbacks.IsRenderer)
         {
-            _runtime.DrawList.Add((Rendering.Renderer)b);
+            _runtime.DrawList.Add(Unsafe.As<Rendering.Renderer>(b));
         }
 
-        Guard(b, default(EnableCall), "OnEnable");
-        if (!b.IsLive)
+        // A type that does nothing on enable is not called for it (the base's is empty).
+        if (callbacks.HasOnEnable)
         {
-            return;
+            Guard(b, default(EnableCall), "OnEnable");
+            if (!b.IsLive)
+            {
+                return;
+            }
         }
 
         // Application events reach every live behaviour, started or not.
@@ -85,7 +91,7 @@ internal sealed class Lifecycle
             if (!b.StartQueued)
             {
                 b.StartQueued = true;
-                _pendingStart.Add(b);
+                _pendingStart.Add(new StartEntry(b));
             }
         }
         else
@@ -103,16 +109,37 @@ internal sealed class Lifecycle
 
         b.IsLive = false;
         b.Host = null;
-        if (b.Callbacks.IsRenderer)
+        var callbacks = b.Callbacks;
+        if (callbacks.IsRenderer)
         {
-            _runtime.DrawList.Remove((Rendering.Renderer)b);
+            _runtime.DrawList.Remove(Unsafe.As<Rendering.Renderer>(b));
         }
 
-        _update.Remove(b);
-        _lateUpdate.Remove(b);
-        _appEvents.Remove(b);
-        _runtime.Coroutines.StopAll(b);
-        Guard(b, default(DisableCall), "OnDisable");
+        // Most behaviours are in none of the lists: each is asked by the slot it keeps.
+        if (b.UpdateSlot >= 0)
+        {
+            _update.Remove(b);
+        }
+
+        if (b.LateUpdateSlot >= 0)
+        {
+            _lateUpdate.Remove(b);
+        }
+
+        if (b.AppEventSlot >= 0)
+        {
+            _appEvents.Remove(b);
+        }
+
+        if (b.Coroutines is not null)
+        {
+            _runtime.Coroutines.StopAll(b);
+        }
+
+        if (callbacks.HasOnDisable)
+        {
+            Guard(b, default(DisableCall), "OnDisable");
+        }
     }
 
     public void Destroy(Behaviour b)
@@ -135,8 +162,9 @@ internal sealed class Lifecycle
 
         // Swap so behaviours enabled during Start wait for the next frame.
         (_pendingStart, _startBatch) = (_startBatch, _pendingStart);
-        foreach (var b in _startBatch)
+        foreach (var entry in _startBatch)
         {
+            var b = entry.Item;
             b.StartQueued = false;
             if (!b.IsLive || b.Started)
             {
@@ -235,6 +263,11 @@ internal sealed class Lifecycle
     // One failing behaviour must not stop the others, as an engine would.
     private static void Report(Exception e, Behaviour b, string what) =>
         EngineLog.Exception(e, $"{b.GetType().Name}.{what} on '{b.GameObject.Name}'");
+
+    private readonly struct StartEntry(Behaviour b)
+    {
+        public readonly Behaviour Item = b;
+    }
 
     private readonly struct AwakeCall : ICall
     {

@@ -10,15 +10,25 @@ namespace Tolven.Engine.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    private static readonly Comparison<Renderer> s_order = Compare;
+    private static readonly IComparer<Entry> s_order = Comparer<Entry>.Create(static (a, b) => Compare(a.Item!, b.Item!));
 
-    private readonly List<Renderer?> _items = new();
     private readonly List<WorldClip> _clips = new();
+    private readonly ItemView _view;
+
+    // Entries rather than a Renderer[]: storing into an array of a struct needs no covariance check, and
+    // renderers go in and out of the list as often as pooled pieces are taken and returned.
+    private Entry[] _items = new Entry[64];
+    private int _count;
     private long _sequence;
     private bool _sorted = true;
     private int _gaps;
 
-    public int Count => _items.Count - _gaps;
+    public DrawList()
+    {
+        _view = new ItemView(this);
+    }
+
+    public int Count => _count - _gaps;
 
     /// <summary>Renderers in draw order as of the last draw (hit tests walk it backwards).</summary>
     public IReadOnlyList<Renderer> Items
@@ -26,7 +36,7 @@ internal sealed class DrawList
         get
         {
             Compact();
-            return _items!;
+            return _view;
         }
     }
 
@@ -57,25 +67,30 @@ internal sealed class DrawList
     public void Add(Renderer r)
     {
         r.LiveSequence = NextSequence();
-        r.DrawIndex = _items.Count;
-        _items.Add(r);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        r.DrawIndex = _count;
+        _items[_count++] = new Entry(r);
         _sorted = false;
     }
 
     public void Remove(Renderer r)
     {
         var i = r.DrawIndex;
-        if ((uint)i >= (uint)_items.Count || !ReferenceEquals(_items[i], r))
+        if ((uint)i >= (uint)_count || !ReferenceEquals(_items[i].Item, r))
         {
             return;
         }
 
-        _items[i] = null;
+        _items[i] = default;
         r.DrawIndex = -1;
         _gaps++;
 
         // Headless runs never draw, so the gaps are closed here too once they are half the list.
-        if (_gaps > 32 && _gaps * 2 > _items.Count)
+        if (_gaps > 32 && _gaps * 2 > _count)
         {
             Compact();
         }
@@ -93,18 +108,18 @@ internal sealed class DrawList
     public void Sort()
     {
         Compact();
-        for (var i = 0; i < _items.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var r = _items[i]!;
+            var r = _items[i].Item!;
             r.SortDepth = r.ComputeSortDepth();
             r.SortBucketCached = r.SortBucket;
         }
 
         if (_sorted)
         {
-            for (var i = 1; i < _items.Count; i++)
+            for (var i = 1; i < _count; i++)
             {
-                if (Compare(_items[i - 1]!, _items[i]!) > 0)
+                if (Compare(_items[i - 1].Item!, _items[i].Item!) > 0)
                 {
                     _sorted = false;
                     break;
@@ -114,11 +129,12 @@ internal sealed class DrawList
 
         if (!_sorted)
         {
-            _items.Sort(s_order!);
+            // The order is total (no two renderers went live at the same number), so any sort gives the same.
+            Array.Sort(_items, 0, _count, s_order);
             _sorted = true;
-            for (var i = 0; i < _items.Count; i++)
+            for (var i = 0; i < _count; i++)
             {
-                _items[i]!.DrawIndex = i;
+                _items[i].Item!.DrawIndex = i;
             }
         }
     }
@@ -132,10 +148,10 @@ internal sealed class DrawList
         WorldClip? activeClip = null;
 
         // Renderers must not add or remove renderers while drawing; the bound guards against it anyway.
-        var count = _items.Count;
-        for (var i = 0; i < count && i < _items.Count; i++)
+        var count = _count;
+        for (var i = 0; i < count && i < _count; i++)
         {
-            if (_items[i] is not { } r)
+            if (_items[i].Item is not { } r)
             {
                 continue;
             }
@@ -199,17 +215,20 @@ internal sealed class DrawList
             return;
         }
 
+        var items = _items;
         var kept = 0;
-        for (var i = 0; i < _items.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            if (_items[i] is { } r)
+            var entry = items[i];
+            if (entry.Item is { } r)
             {
                 r.DrawIndex = kept;
-                _items[kept++] = r;
+                items[kept++] = entry;
             }
         }
 
-        _items.RemoveRange(kept, _items.Count - kept);
+        Array.Clear(items, kept, _count - kept);
+        _count = kept;
         _gaps = 0;
     }
 
@@ -228,5 +247,29 @@ internal sealed class DrawList
         }
 
         return null;
+    }
+
+    private readonly struct Entry(Renderer r)
+    {
+        public readonly Renderer? Item = r;
+    }
+
+    /// <summary>The live renderers as a list, read where they stand (after <see cref="Items"/> closed the gaps).</summary>
+    private sealed class ItemView(DrawList owner) : IReadOnlyList<Renderer>
+    {
+        public int Count => owner._count;
+
+        public Renderer this[int index] =>
+            (uint)index < (uint)owner._count ? owner._items[index].Item! : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public IEnumerator<Renderer> GetEnumerator()
+        {
+            for (var i = 0; i < owner._count; i++)
+            {
+                yield return owner._items[i].Item!;
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

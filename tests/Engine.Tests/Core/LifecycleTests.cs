@@ -115,6 +115,34 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void EnableAndDisableReachInheritedCallbacks_BehavioursWithoutThemStillGoLiveAndBack()
+    {
+        var parent = Make("p", active: false);
+        var plain = parent.GameObject.AddComponent<Plain>();
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform, false);
+        var inherited = child.AddComponent<InheritedRecorder>();
+        var childPlain = child.AddComponent<Plain>();
+
+        parent.GameObject.SetActive(true);
+        Assert.Equal(["p.Awake", "p.OnEnable", "c.Awake", "c.OnEnable"], _log);
+        Assert.True(plain.IsActiveAndEnabled && childPlain.IsActiveAndEnabled && inherited.IsActiveAndEnabled);
+
+        _log.Clear();
+        parent.GameObject.SetActive(false);
+        Assert.Equal(["p.OnDisable", "c.OnDisable"], _log);
+        Assert.False(plain.IsActiveAndEnabled || childPlain.IsActiveAndEnabled || inherited.IsActiveAndEnabled);
+
+        _log.Clear();
+        childPlain.Enabled = false;
+        parent.GameObject.SetActive(true);
+        _t.Step();
+        Assert.Equal(["p.OnEnable", "c.OnEnable", "p.Start", "c.Start", "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate"], _log);
+        Assert.True(plain.IsActiveAndEnabled);
+        Assert.False(childPlain.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void DisabledBehaviourGetsAwakeButNoStartUntilEnabled()
     {
         var go = new GameObject("a");
@@ -173,5 +201,15 @@ public sealed class LifecycleTests : IDisposable
         _t.Step();
         Assert.Equal(["a.Focus:False", "a.Pause:True", "a.Quit"], _log.Where(x => !x.EndsWith("Start") && !x.EndsWith("Update")));
         Assert.True(Application.IsQuitting);
+    }
+
+    // Overrides nothing: going live or not calls nothing of its own.
+    private sealed class Plain : Behaviour
+    {
+    }
+
+    // Its enable and disable are its base's.
+    private sealed class InheritedRecorder : Recorder
+    {
     }
 }
