@@ -185,6 +185,16 @@ public sealed class EngineRuntime : IDisposable
         Coroutines.StopWhere(match, state);
     }
 
+    /// <summary>
+    /// Makes this runtime the current one of its thread, as stepping it does: for work on its objects between
+    /// frames (destroys, pool hand-backs) after another runtime of the same thread was stepped or made.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureCurrent();
+    }
+
     /// <summary>Runs one frame: one fixed tick of logic, then drawing when <paramref name="draw"/> is set and the backend draws.</summary>
     public void Step(bool draw = true) => Tick(draw, mayLeaveOutIdle: false);
 

@@ -72,6 +72,29 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.All(results, r => Assert.Equal(fresh, r));
     }
 
+    // Two contexts of one thread taking turns: each clears its own last level away, not the other's, and
+    // leaves its scene with only its stage and the level it opened.
+    [Fact]
+    public void ContextsTakingTurnsOnOneThread_PlayAsAlone()
+    {
+        var fresh = Runs.Take(6).Select(r => AgentPlayRun.PlayLevel(r.Level, r.Seed, Options("fresh"))).ToArray();
+        using var first = new AgentPlayContext(Options("first"));
+        using var second = new AgentPlayContext(Options("second"));
+        var results = new AgentPlayRun.Result[fresh.Length];
+        for (var i = 0; i < fresh.Length; i++)
+        {
+            results[i] = (i % 2 == 0 ? first : second).PlayLevel(Runs[i].Level, Runs[i].Seed);
+        }
+
+        Assert.Equal(fresh, results);
+        foreach (var context in new[] { first, second })
+        {
+            var roots = context.Runtime.Scenes.ActiveScene.GetRootGameObjects();
+            Assert.Single(roots, r => r.Name == "Board");
+            Assert.All(roots, r => Assert.False(r.IsDestroyed, r.Name));
+        }
+    }
+
     [Fact]
     public void ALevelTheSetHasNot_IsNotPlayed_AndTheContextPlaysOn()
     {
@@ -228,6 +251,10 @@ public sealed class AgentPlayContextTests : IDisposable
             Assert.Equal(Describe(fresh.Open(level, 1)!.Panel), Describe(kept));
         }
 
+        // Played through on it, the kept panel ends as a fresh context's does.
+        using var played = new AgentPlayContext(Options("fresh-played-panel"));
+        Assert.Equal(played.PlayLevel(11, 1), context.PlayLevel(11, 1));
+        Assert.Equal(Describe(played.Screen!.Panel), Describe(context.Screen!.Panel));
         Assert.Equal(AgentPlayRun.PlayLevel(11, 1, Options("fresh")), context.PlayLevel(11, 1));
     }
 

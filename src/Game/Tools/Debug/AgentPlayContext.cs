@@ -126,6 +126,8 @@ public sealed class AgentPlayContext : IDisposable
     /// <summary>The last level off the screen and everything it left behind gone: what a fresh runtime would not have.</summary>
     private void Reset()
     {
+        // The last level's objects are this runtime's, whichever runtime of the thread ran last.
+        _runtime.MakeCurrent();
         if (_screen is not null)
         {
             ReturnRestingParts(_screen.Grid);
