@@ -122,7 +122,10 @@ public sealed class PlayStatusPanel : Behaviour
         }
 
         BuildGoals(_root!, _missions);
-        BuildStarBar(_root!);
+        if (!RenewStarBar())
+        {
+            BuildStarBar(_root!);
+        }
         _hub = ctrl.Context.Events;
         _hub.onRemainCount += OnRemainCount;
         _hub.onTouchCount += OnTouchCount;
@@ -143,9 +146,9 @@ public sealed class PlayStatusPanel : Behaviour
     }
 
     /// <summary>
-    /// For a panel kept for the next level: it stops following the level, its goal tiles (their pictures and
-    /// icons in flight back to their pool) and its star bar go, and the next <see cref="Bind"/> builds them
-    /// for its level.
+    /// For a panel kept for the next level: it stops following the level and its goal tiles go (their pictures
+    /// and icons in flight back to their pool); the next <see cref="Bind"/> builds them for its level and
+    /// starts the star bar over.
     /// </summary>
     public void SetAside()
     {
@@ -165,13 +168,6 @@ public sealed class PlayStatusPanel : Behaviour
         }
 
         _tiles.Clear();
-        if (_starBar is not null && !_starBar.IsDestroyed)
-        {
-            Destroy(_starBar);
-        }
-
-        _starBar = null;
-        _progress = null;
         _scoreShown = 0;
         MovesShown = -1;
     }
@@ -269,6 +265,48 @@ public sealed class PlayStatusPanel : Behaviour
         var gap = MathF.Min(GoalGap, (to - from) / n);
         var left = ((from + to) / 2f) - ((n - 1) * gap / 2f);
         return (left, gap, MathF.Min(GoalIconSize, gap - 0.2f));
+    }
+
+    /// <summary>
+    /// A kept star bar starts over as a new one would: after the goals' labels, empty, its stars unlit at their
+    /// made size and placed by this level's thresholds. False (and the kept bar goes) when there is none, or
+    /// the level has no thresholds to place the stars by.
+    /// </summary>
+    private bool RenewStarBar()
+    {
+        if (_starBar is not { IsDestroyed: false } bar || _progress is not { } progress || progress.IsDestroyed)
+        {
+            return false;
+        }
+
+        if (_ctrl?.currentLevel?.starCondition is not { Length: >= 3 } thresholds)
+        {
+            Destroy(bar);
+            _starBar = null;
+            _progress = null;
+            return false;
+        }
+
+        bar.Transform.SetAsLastSibling();
+
+        // The slider goes back to its plain colour and starts its fade to the disabled tint, as a new one does
+        // once made, and waits for its Start again, so the fade runs from the next frame on as a new one's.
+        if (progress.progress is { } slider)
+        {
+            slider.Enabled = false;
+            slider.GameObject.RestartTree();
+            slider.Interactable = true;
+            slider.Enabled = true;
+            slider.Interactable = false;
+        }
+
+        foreach (var star in progress.stars)
+        {
+            star.Transform.LocalScale = Vector3.One;
+        }
+
+        progress.Init(thresholds);
+        return true;
     }
 
     /// <summary>The score bar under the panel, its stars placed by the level's thresholds.</summary>
