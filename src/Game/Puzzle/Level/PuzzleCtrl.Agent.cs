@@ -52,10 +52,11 @@ public partial class PuzzleCtrl
     // piece under the rating's number).
     private int _rocketIceColours;
 
-    // The board's size at the rating's scan, for the scratch's item cells (y × width + x, an extant item there):
-    // a group tap is credited with a combination only next to an item, so a cell with none needs no query.
-    private int _rateItemWidth;
-    private int _rateItemHeight;
+    // The board's size at the rating's scan, for the cell reads of the rating and the scratch's item cells
+    // (y × width + x, an extant item there): a group tap is credited with a combination only next to an item,
+    // so a cell with none needs no query.
+    private int _rateWidth;
+    private int _rateHeight;
     private int _rateRemain;
     private bool _rating;
     private int _rateNumber;
@@ -161,6 +162,7 @@ public partial class PuzzleCtrl
         ScanStillBoard(Board);
         _rateRemain = GetRemainMissionCount();
         _rateNumber = NextRateNumber();
+        TakeRateGoalTables();
         _rating = true;
         try
         {
@@ -190,8 +192,8 @@ public partial class PuzzleCtrl
         }
 
         var itemAt = scratch.ItemAt;
-        _rateItemWidth = width;
-        _rateItemHeight = height;
+        _rateWidth = width;
+        _rateHeight = height;
 
         _rocketIceColours = 0;
         for (var x = 0; x < width; x++)
@@ -228,8 +230,8 @@ public partial class PuzzleCtrl
     /// </summary>
     internal bool HasItemNeighbour(int x, int y)
     {
-        var width = _rateItemWidth;
-        var height = _rateItemHeight;
+        var width = _rateWidth;
+        var height = _rateHeight;
         var items = BoardRate.ItemAt;
         return (x > 0 && x - 1 < width && (uint)y < (uint)height && items[(y * width) + x - 1])
             || (x + 1 >= 0 && x + 1 < width && (uint)y < (uint)height && items[(y * width) + x + 1])
@@ -399,13 +401,45 @@ public partial class PuzzleCtrl
         var r = RateOf(heuristicChoice, item);
         for (var i = 0; i < around.Count; i++)
         {
-            if (RateOf(heuristicChoice, grid.GetItemComposeType(around[i], BlockItem.NONE)) >= r)
+            if (RateOf(heuristicChoice, OwnComposeType(grid, around[i])) >= r)
             {
                 return BlockItem.NONE;
             }
         }
 
         return item;
+    }
+
+    /// <summary>
+    /// What the item fires as when tapped itself (<see cref="BlockGrid.GetItemComposeType"/> with NONE); during a
+    /// rating worked out once per item, which every group cell next to it asks about.
+    /// </summary>
+    private BlockItem OwnComposeType(BlockGrid grid, BlockHandler item)
+    {
+        var p = item.point;
+        if (!_rating || (uint)p.x >= (uint)_rateWidth || (uint)p.y >= (uint)_rateHeight)
+        {
+            return grid.GetItemComposeType(item, BlockItem.NONE);
+        }
+
+        var scratch = BoardRate;
+        var cells = _rateWidth * _rateHeight;
+        if (scratch.ComposeOf.Length < cells)
+        {
+            scratch.ComposeOf = new BlockHandler?[cells];
+            scratch.ComposeStamp = new int[cells];
+            scratch.ComposeKind = new BlockItem[cells];
+        }
+
+        var at = (p.y * _rateWidth) + p.x;
+        if (scratch.ComposeStamp[at] != _rateNumber || !ReferenceEquals(scratch.ComposeOf[at], item))
+        {
+            scratch.ComposeKind[at] = grid.GetItemComposeType(item, BlockItem.NONE);
+            scratch.ComposeOf[at] = item;
+            scratch.ComposeStamp[at] = _rateNumber;
+        }
+
+        return scratch.ComposeKind[at];
     }
 
     /// <summary>The item a group of <paramref name="n"/> pieces (more than 4) leaves: a line, a bomb or a colour burst.</summary>
@@ -603,6 +637,13 @@ public partial class PuzzleCtrl
         public int[] TopSinkerRow = [];
 
         public bool[] ItemAt = [];
+
+        // Per cell, the item whose own combination was worked out there, under which rating, and the answer.
+        public BlockHandler?[] ComposeOf = [];
+
+        public int[] ComposeStamp = [];
+
+        public BlockItem[] ComposeKind = [];
 
         public readonly List<int> GroupSizes = new();
 

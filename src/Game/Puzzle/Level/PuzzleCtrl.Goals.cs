@@ -109,6 +109,17 @@ public partial class PuzzleCtrl
     [ThreadStatic]
     private static bool[]? t_rateGoalPiece;
 
+    // The thread's goal tables, read once per rating (a thread-static read costs more than the answer it keeps).
+    private int[]? _rateGoalPieceStamp;
+    private bool[]? _rateGoalPiece;
+
+    /// <summary>Takes the thread's goal tables for the rating about to run on it.</summary>
+    private void TakeRateGoalTables()
+    {
+        _rateGoalPieceStamp = t_rateGoalPieceStamp ??= new int[RateGoalTypes * RateGoalDetails * RateGoalColours];
+        _rateGoalPiece = t_rateGoalPiece ??= new bool[_rateGoalPieceStamp.Length];
+    }
+
     /// <summary>The piece counts toward an open piece goal; during a rating, asked once per kind, detail and colour.</summary>
     private bool IsGoalPiece(LevelData level, BlockGrid board, BlockInfo info)
     {
@@ -120,8 +131,8 @@ public partial class PuzzleCtrl
             return board.IsMissionBlock(level, Missions, info);
         }
 
-        var stamps = t_rateGoalPieceStamp ??= new int[RateGoalTypes * RateGoalDetails * RateGoalColours];
-        var answers = t_rateGoalPiece ??= new bool[stamps.Length];
+        var stamps = _rateGoalPieceStamp ??= t_rateGoalPieceStamp ??= new int[RateGoalTypes * RateGoalDetails * RateGoalColours];
+        var answers = _rateGoalPiece ??= t_rateGoalPiece ??= new bool[stamps.Length];
         var key = (((type * RateGoalDetails) + detail) * RateGoalColours) + colour;
         if (stamps[key] != _rateNumber)
         {
@@ -150,7 +161,10 @@ public partial class PuzzleCtrl
             sum++;
         }
 
-        var layer = board.Layer(b.point);
+        // During a rating the cell is read with the board's size its scan read.
+        var layer = _rating
+            ? BlockGrid.LayerOnBoard(board.layers, b.point.x, b.point.y, _rateWidth, _rateHeight)
+            : board.Layer(b.point);
         if (layer is not null && IsGoalLayer(level, board, layer.info))
         {
             sum++;

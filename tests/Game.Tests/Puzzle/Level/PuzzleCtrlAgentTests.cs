@@ -160,6 +160,22 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
+    public void Rates_WeighTheNeighbouringItemAsItStandsAtEachRating()
+    {
+        _f.Load(["r g r g r g", "b b b b b B"], goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
+        var choice = HeuristicChoice.CreateDefault();
+        choice.heuristicSpecialTypes[(int)BlockItem.POP].rate = 100;
+
+        // Line + bomb make BIGCOLROW (7), above the bomb alone (4).
+        Assert.Equal((10 * (1 + 7)) + 9, _f.Ctrl.GetRecommendRates(choice)![4]);
+
+        // The bomb turns into a colour burst where it stands: alone (100) it is worth more than line + burst
+        // (EXTENDCOLROW, 9), so the tap is credited NONE (1).
+        _f.Grid[5, 0]!.info.detailType = (int)BlockItem.POP;
+        Assert.Equal((10 * (1 + 1)) + 9, _f.Ctrl.GetRecommendRates(choice)![4]);
+    }
+
+    [Fact]
     public void Rates_EveryGoalMet_RatesEveryCellAsFinishing()
     {
         _f.Load(["r g r g r", "b b b b g"], goals: TurnFixture.Goal(BlockType.NORMAL, 3, BlockColor.BLUE));
