@@ -12,10 +12,11 @@ namespace Tolven.Game.Tests.Tools;
 [Collection(CoreLogCollection.Name)]
 public sealed class ReusedContextMoveAllocationTests : IDisposable
 {
-    // Some 5 to 6 KB a move on these levels, the first move's per-run tables included. A piece, effect or goal icon
-    // copied anew costs 1 to 5 KB (their early moves used to copy dozens: 29 and 43 KB a move), and a table made
-    // again for every level costs the whole run's share of it.
-    private const long MoveBudget = 8_000;
+    // Some 2.2 to 2.8 KB a move on these levels, the first move's per-run parts included, with the context's agent
+    // as the tuner plays (kept from run to run; a new agent would add its tables to the first move). A piece,
+    // effect or goal icon copied anew costs 1 to 5 KB (their early moves used to copy dozens: 29 and 43 KB a
+    // move), and a table, tween or routine made again for every level costs the whole run's share of it.
+    private const long MoveBudget = 4_000;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
 
@@ -48,8 +49,9 @@ public sealed class ReusedContextMoveAllocationTests : IDisposable
             var screen = context.Open(level, 1);
             Assert.NotNull(screen);
             var moves = 0;
+            var agent = context.AgentFor(screen, 1);
             marks[0] = GC.GetAllocatedBytesForCurrentThread();
-            AgentPlayRun.Play(context.Runtime, screen, 1, maxTaps: marks.Length - 1, tapped: (_, _, _) => marks[++moves] = GC.GetAllocatedBytesForCurrentThread());
+            AgentPlayRun.Play(context.Runtime, screen, agent, maxTaps: marks.Length - 1, tapped: (_, _, _) => marks[++moves] = GC.GetAllocatedBytesForCurrentThread());
             Assert.True(moves >= 6, moves + " moves");
             var mean = (marks[moves] - marks[0]) / moves;
             if (mean < least)

@@ -67,13 +67,14 @@ public sealed partial class PuzzleProgress : Behaviour
         {
             Tweens.Kill(slider);
 
-            // The fill's tween is made once per slider and replayed on every score change.
-            if (_fill is not { } fill || !ReferenceEquals(_fillSlider, slider) || !fill.Replay())
+            // The fill's tween is made once for the thread and replayed on every score change, on whichever bar
+            // is filling (every level's bar is made anew); a new one only while the kept one still plays.
+            if (t_fill is not { } fill || !fill.Begin(slider))
             {
-                fill = _fill = FillTween(slider);
+                fill = t_fill = new Fill(slider, TargetValue);
             }
 
-            fill.ChangeEndValue(TargetValue);
+            fill.Tween.ChangeEndValue(TargetValue);
         }
 
         for (var i = 0; i < stars.Length; i++)
@@ -93,14 +94,45 @@ public sealed partial class PuzzleProgress : Behaviour
         }
     }
 
-    private Tweener<float>? _fill;
-    private Slider? _fillSlider;
+    [ThreadStatic]
+    private static Fill? t_fill;
 
-    private Tweener<float> FillTween(Slider slider)
+    /// <summary>The bar's fill to the score, on the slider it was last begun for.</summary>
+    private sealed class Fill
     {
-        _fillSlider = slider;
-        return Tweens.To(() => slider.Value, v => slider.Value = v, TargetValue, 0.3f).SetEase(Ease.Linear).SetTarget(slider);
+        private readonly EngineRuntime _runtime = EngineRuntime.Current;
+        private Slider _slider;
+
+        public Fill(Slider slider, float to)
+        {
+            _slider = slider;
+            Tween = Tweens.To(() => _slider.Value, v => _slider.Value = v, to, 0.3f).SetEase(Ease.Linear).SetTarget(slider);
+        }
+
+        public Tweener<float> Tween { get; }
+
+        /// <summary>Plays it again on <paramref name="slider"/>; false while it still plays or belongs to another runtime.</summary>
+        public bool Begin(Slider slider)
+        {
+            if (!ReferenceEquals(_runtime, EngineRuntime.Current) || Tween.IsActive || Tween.IsNested)
+            {
+                return false;
+            }
+
+            _slider = slider;
+            Tween.SetTarget(slider);
+            return Tween.Replay();
+        }
     }
+
+    // The stars' pops, kept for the thread: one that has ended is filled again for the next star of any bar,
+    // instead of a sequence and two scale tweens made for every star reached.
+    [ThreadStatic]
+    private static List<StarPop>? t_pops;
+
+    private const int KeptPops = 8;
+
+    private string? _tweenId;
 
     /// <summary>Pops star <paramref name="index"/> and bursts its particles when the pop ends.</summary>
     [Guarded]
@@ -109,10 +141,76 @@ public sealed partial class PuzzleProgress : Behaviour
         QDSoundHelper.Play(StarSound, false, 1f);
         var star = stars[index].Transform;
         var burst = particles[index];
-        Tweens.Sequence()
-            .Append(star.TweenScale(1.8f, 0.1f).SetEase(Ease.OutSine))
-            .Append(star.TweenScale(1f, 0.2f).SetEase(Ease.InSine))
-            .OnComplete(() => burst?.Play())
-            .SetId(InstanceId.ToString(CultureInfo.InvariantCulture));
+        var pops = t_pops ??= new List<StarPop>();
+        StarPop? pop = null;
+        for (var i = pops.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(pops[i].Runtime, EngineRuntime.Current))
+            {
+                pops.RemoveAt(i);
+            }
+            else if (pop is null && pops[i].Begin(star, burst))
+            {
+                pop = pops[i];
+            }
+        }
+
+        if (pop is null)
+        {
+            pop = new StarPop(star, burst);
+            if (pops.Count < KeptPops)
+            {
+                pops.Add(pop);
+            }
+        }
+
+        pop.Sequence.SetId(_tweenId ??= InstanceId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A star's pop: up to 1.8 times its size and back, then its particle burst.</summary>
+    private sealed class StarPop
+    {
+        public readonly EngineRuntime Runtime = EngineRuntime.Current;
+        public readonly Sequence Sequence;
+        private readonly Tweener<Vector3> _grow;
+        private readonly Tweener<Vector3> _settle;
+        private Transform _star;
+        private ParticleSystem? _burst;
+
+        public StarPop(Transform star, ParticleSystem? burst)
+        {
+            _star = star;
+            _burst = burst;
+            Sequence = Tweens.Sequence();
+            _grow = Scale(1.8f, 0.1f).SetEase(Ease.OutSine);
+            _settle = Scale(1f, 0.2f).SetEase(Ease.InSine);
+            Sequence.Append(_grow).Append(_settle).OnComplete(Burst);
+        }
+
+        /// <summary>Plays it again for <paramref name="star"/>; false while it still plays.</summary>
+        public bool Begin(Transform star, ParticleSystem? burst)
+        {
+            if (_grow.IsActive || _settle.IsActive || !Sequence.Clear() || !Sequence.Replay())
+            {
+                return false;
+            }
+
+            _star = star;
+            _burst = burst;
+            Sequence.Append(Again(_grow, star)).Append(Again(_settle, star));
+            return true;
+        }
+
+        private static Tweener<Vector3> Again(Tweener<Vector3> tween, Transform star)
+        {
+            tween.SetTarget(star);
+            tween.Replay();
+            return tween;
+        }
+
+        private Tweener<Vector3> Scale(float to, float duration) =>
+            Tweens.To(() => _star.LocalScale, v => _star.LocalScale = v, new Vector3(to), duration).SetTarget(_star);
+
+        private void Burst() => _burst?.Play();
     }
 }

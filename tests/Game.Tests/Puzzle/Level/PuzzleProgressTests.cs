@@ -82,6 +82,35 @@ public sealed class PuzzleProgressTests : IDisposable
     }
 
     [Fact]
+    public void BarsOneAfterAnother_FillAndPopOnTheTweensTheLastLeft_AndBarsSideBySideEachOnTheirOwn()
+    {
+        var first = Bar();
+        first.Init([1000, 2500, 4000]);
+        first.SetProgress(new ScoreInfo { score = 1200 });
+        _runtime.Frames(40);
+
+        // The next level's bar takes the ended fill and pop; a third, while those still play, gets its own.
+        var second = Bar();
+        second.Init([1000, 2500, 4000]);
+        second.SetProgress(new ScoreInfo { score = 2000 });
+        _runtime.Frames(3);
+        var third = Bar();
+        third.Init([1000, 2500, 4000]);
+        third.SetProgress(new ScoreInfo { score = 3000 });
+        _runtime.Frames(3);
+        Assert.True(second.stars[0].Transform.LocalScale.X > 1f);
+        Assert.True(third.stars[0].Transform.LocalScale.X > 1f && third.stars[1].Transform.LocalScale.X > 1f);
+        Assert.Equal(Vector3.One, first.stars[0].Transform.LocalScale);
+
+        _runtime.Frames(40);
+        Assert.Equal(0.3f, first.progress!.Value, 3);
+        Assert.Equal(0.5f, second.progress!.Value, 3);
+        Assert.Equal(0.75f, third.progress!.Value, 3);
+        Assert.All([second.stars[0], third.stars[0], third.stars[1]], s => Assert.Equal(Vector3.One, s.Transform.LocalScale));
+        Assert.Equal(Vector3.One, second.stars[1].Transform.LocalScale);
+    }
+
+    [Fact]
     public void ShortThresholds_AreLoggedNotThrown()
     {
         var bar = Bar();
