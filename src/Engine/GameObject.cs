@@ -439,6 +439,7 @@ public sealed class GameObject : EngineObject
     {
         component.GameObject = this;
         _components.Add(component);
+        HierarchyVersion.Changed();
     }
 
     internal void SetActiveSelfSilently(bool activeSelf) => _activeSelf = activeSelf;
@@ -447,7 +448,11 @@ public sealed class GameObject : EngineObject
     internal Component CounterpartOf(Component sourceComponent) =>
         _components[sourceComponent.GameObject._components.IndexOf(sourceComponent)];
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        HierarchyVersion.Changed();
+    }
 
     private Component AttachNew(Type type, bool activateNow)
     {
@@ -459,6 +464,7 @@ public sealed class GameObject : EngineObject
         var component = CreateComponentInstance(type);
         component.GameObject = this;
         _components.Add(component);
+        HierarchyVersion.Changed();
         component.OnAttached();
         if (activateNow && _activeInHierarchy && component is Behaviour b)
         {
@@ -484,6 +490,7 @@ public sealed class GameObject : EngineObject
         replacement.GameObject = this;
         replacement.TakeOver(Transform);
         _components[_components.IndexOf(Transform)] = replacement;
+        HierarchyVersion.Changed();
         Transform = replacement;
         return replacement;
     }

@@ -276,6 +276,7 @@ public class Transform : Component
 
         _parent = parent;
         parent?._children.Add(this);
+        HierarchyVersion.Changed();
 
         if (worldPositionStays)
         {
@@ -309,6 +310,7 @@ public class Transform : Component
     {
         RemoveChild(_children, child);
         child._parent = null;
+        HierarchyVersion.Changed();
     }
 
     /// <summary>Takes the place of another transform on the same object, keeping placement and links.</summary>
@@ -331,6 +333,7 @@ public class Transform : Component
 
         previous._children.Clear();
         previous._parent = null;
+        HierarchyVersion.Changed();
         MarkDirty();
         OnParentChangedInternal(worldPositionStays: true);
     }
@@ -348,6 +351,7 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        HierarchyVersion.Changed();
         child.MarkDirty();
     }
 

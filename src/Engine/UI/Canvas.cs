@@ -13,6 +13,13 @@ public sealed class Canvas : Renderer
 {
     private float _scaleFactor = 1f;
 
+    // What the layout pass last found from the hierarchy's shape, and for which transform at which version of
+    // it (a copy made by cloning carries the fields of its source, but not its transform).
+    private Transform? _shapeOf;
+    private int _shapeVersion;
+    private bool _shapeIsRoot;
+    private CanvasScaler? _shapeScaler;
+
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of a world-space canvas; the main camera when not set.</summary>
@@ -108,6 +115,26 @@ public sealed class Canvas : Renderer
             rt.LocalScale = Vector3.One;
             rt.LocalRotation = Quaternion.Identity;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="IsRootCanvas"/>, with the scaler on this canvas's object (the first, enabled or not): both
+    /// found again only after the hierarchy changed on this thread. The layout pass asks every frame.
+    /// </summary>
+    internal bool IsRootForLayout(out CanvasScaler? scaler)
+    {
+        var version = HierarchyVersion.Current;
+        var transform = Transform;
+        if (!ReferenceEquals(_shapeOf, transform) || _shapeVersion != version)
+        {
+            _shapeIsRoot = ParentCanvas is null;
+            _shapeScaler = CanvasScaler.On(GameObject);
+            _shapeOf = transform;
+            _shapeVersion = version;
+        }
+
+        scaler = _shapeScaler;
+        return _shapeIsRoot;
     }
 
     /// <summary>The first canvas among an object's components, or null.</summary>

@@ -23,12 +23,12 @@ internal sealed class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsRootCanvas)
+            if (!canvas.IsRootForLayout(out var scaler))
             {
                 continue;
             }
 
-            CanvasScaler.On(canvas.GameObject)?.Apply();
+            scaler?.Apply();
             canvas.FitRootToWindow();
             Layout.LayoutRebuilder.RebuildTree(canvas.RectTransform);
         }

@@ -128,12 +128,30 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(new Vector2(540, 960), canvas.RectTransform.Size);
         Assert.Equal(1f, nested.ScaleFactor);
 
-        // Taken out from under the root, the nested canvas is a root of its own and fits the window.
+        // A copy of the nested canvas made as a root is fitted as one, while the nested canvas is not.
+        holder.SetActive(true);
+        nested.RectTransform.SizeDelta = new Vector2(10, 10);
+        var copy = EngineObject.Instantiate(nestedGo).GetComponent<Canvas>()!;
+        _rt.Step();
+        Assert.Equal(new Vector2(1080, 1920), copy.RectTransform.Size);
+        Assert.Equal(new Vector2(10, 10), nested.RectTransform.Size);
+
+        // Taken out from under the root, the nested canvas is a root of its own and fits the window; under a
+        // canvas given to its new parent afterwards, it is nested again and left as it is.
         nestedGo.Transform.SetParent(null, false);
         _rt.Step();
         Assert.Null(nested.ParentCanvas);
         Assert.Equal(1f, nested.ScaleFactor, 4);
         Assert.Equal(new Vector2(1080, 1920), nested.RectTransform.Size);
+        var frame = new GameObject("frame", typeof(RectTransform));
+        nestedGo.Transform.SetParent(frame.Transform, false);
+        _rt.Step();
+        Assert.Equal(new Vector2(1080, 1920), nested.RectTransform.Size);
+        var frameCanvas = frame.AddComponent<Canvas>();
+        nested.RectTransform.SizeDelta = new Vector2(10, 10);
+        _rt.Step();
+        Assert.Same(frameCanvas, nested.ParentCanvas);
+        Assert.Equal(new Vector2(10, 10), nested.RectTransform.Size);
     }
 
     [Fact]
