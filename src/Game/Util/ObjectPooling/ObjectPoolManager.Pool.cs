@@ -37,6 +37,9 @@ public sealed partial class ObjectPoolManager
         /// <summary>Finds the live pool of a name, so a clear can hand nested objects back to their own pools.</summary>
         internal Func<string, Pool?>? Resolve { get; init; }
 
+        /// <summary>The manager that lists this pool under its name, until it takes the pool out of its list.</summary>
+        internal ObjectPoolManager? ListedBy { get; set; }
+
         /// <summary>True for a registered pool, whose template is a copy this pool owns.</summary>
         internal bool OwnsTemplate { get; init; }
 
@@ -155,6 +158,7 @@ public sealed partial class ObjectPoolManager
             var clone = EngineObject.Instantiate(_templateObj);
             var marker = clone.GetComponent<PoolObject>() ?? clone.AddComponent<PoolObject>();
             marker.poolName = _poolName;
+            marker.Home = this;
             return marker;
         }
 

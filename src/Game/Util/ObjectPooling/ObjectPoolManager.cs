@@ -49,7 +49,7 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
             }
 
             var holder = MakeHolder(row.name);
-            _pools[row.name] = new Pool(row.name, row.templateObj!, holder, row.initialCount) { Resolve = Find };
+            List(new Pool(row.name, row.templateObj!, holder, row.initialCount) { Resolve = Find });
         }
     }
 
@@ -65,7 +65,7 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
 
         var copy = EngineObject.Instantiate(template, _originsParentTr?.Transform, worldPositionStays: false);
         var holder = MakeHolder(poolName);
-        _pools[poolName] = new Pool(poolName, copy, holder, initialCount) { Resolve = Find, OwnsTemplate = true };
+        List(new Pool(poolName, copy, holder, initialCount) { Resolve = Find, OwnsTemplate = true });
         return true;
     }
 
@@ -102,6 +102,14 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         {
             EngineLog.Error(obj.Name + " Object is not pooling object");
             EngineObject.DestroyImmediate(obj);
+            return;
+        }
+
+        // The pool that made it, while this manager lists it under the name the object carries, is the one the
+        // name would find.
+        if (marker.Home is { } home && ReferenceEquals(home.ListedBy, this) && string.Equals(home.PoolName, marker.poolName, StringComparison.Ordinal))
+        {
+            home.AddToPool(marker);
             return;
         }
 
@@ -151,6 +159,7 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     {
         if (_pools.Remove(poolName, out var pool))
         {
+            pool.ListedBy = null;
             _installed.Clear();
             pool.Clear();
         }
@@ -160,6 +169,7 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     {
         foreach (var pool in _pools.Values)
         {
+            pool.ListedBy = null;
             pool.Clear();
         }
 
@@ -248,6 +258,18 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     public int IdleCount(string poolName) => _pools.TryGetValue(poolName, out var pool) ? pool.IdleCount : 0;
 
     private Pool? Find(string poolName) => _pools.GetValueOrDefault(poolName);
+
+    /// <summary>Lists a pool under its name, in place of any listed under it before.</summary>
+    private void List(Pool pool)
+    {
+        if (_pools.TryGetValue(pool.PoolName, out var previous))
+        {
+            previous.ListedBy = null;
+        }
+
+        _pools[pool.PoolName] = pool;
+        pool.ListedBy = this;
+    }
 
     private GameObject MakeHolder(string poolName)
     {

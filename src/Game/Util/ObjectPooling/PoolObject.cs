@@ -8,4 +8,7 @@ public sealed class PoolObject : Behaviour
     public string poolName = string.Empty;
 
     public bool isPooled;
+
+    /// <summary>The pool that made this object, so handing it back needs no look-up by name while that pool stands.</summary>
+    internal ObjectPoolManager.Pool? Home { get; set; }
 }

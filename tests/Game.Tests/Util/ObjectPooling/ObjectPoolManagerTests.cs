@@ -200,6 +200,14 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Manager.ReturnObject(taken);
         Assert.Equal(1, Manager.IdleCount("Row"));
 
+        // The name the object carries decides where it goes back, not the pool that made it.
+        Manager.RegisterPool("Cell", Template("Cell"), 0);
+        var renamed = Manager.GetObject("Row", null)!;
+        renamed.GetComponent<PoolObject>()!.poolName = "Cell";
+        Manager.ReturnObject(renamed);
+        Assert.Equal(1, Manager.IdleCount("Cell"));
+        Assert.Equal(0, Manager.IdleCount("Row"));
+
         var orphan = Manager.GetObject("Row", null)!;
         Manager.ClearAllPools();
         Manager.ReturnObject(orphan);
