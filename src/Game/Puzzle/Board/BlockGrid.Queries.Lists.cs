@@ -488,6 +488,54 @@ public partial class BlockGrid
         return into;
     }
 
+    /// <summary>
+    /// The kinds the blockers' turn acts on that have an extant piece on the board, whatever the pieces'
+    /// marks, cages or rows, read in one scan. A kind left out gives its step of the turn nothing to do, and
+    /// no step of the turn makes a piece of a kind that was not on the board (each re-creates or flips pieces
+    /// of its own kind; a cloud spreads only after its wait, once every step has run).
+    /// </summary>
+    internal TurnKinds ReadTurnKinds()
+    {
+        if (blocks is not { } grid)
+        {
+            return TurnKinds.None;
+        }
+
+        var (width, height) = ScanSize(grid);
+        var kinds = TurnKinds.None;
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var block = grid[x, y];
+                if (!IsExtantBlock(block))
+                {
+                    continue;
+                }
+
+                var info = block!.info;
+                if (info.blockType == (int)BlockType.BLOCKER)
+                {
+                    kinds |= info.detailType switch
+                    {
+                        (int)BlockBlocker.VIRUS => TurnKinds.Cloud,
+                        (int)BlockBlocker.SHIFTEL => TurnKinds.ColourShifter,
+                        (int)BlockBlocker.SWITCHING_CLOSE or (int)BlockBlocker.SWITCHING_OPEN => TurnKinds.Mirror,
+                        (int)BlockBlocker.DUBLE_HIT => TurnKinds.Flytrap,
+                        (int)BlockBlocker.FIXED_DUBLE_HIT => TurnKinds.ButterflyCookie,
+                        _ => TurnKinds.None,
+                    };
+                }
+                else if (info.blockType == (int)BlockType.SINKER && info.detailType == (int)BlockSinker.CLIMBER_SINKER)
+                {
+                    kinds |= TurnKinds.ClimbingSinker;
+                }
+            }
+        }
+
+        return kinds;
+    }
+
     /// <summary>An extant virus blocker, not under a cage, not made during the running move.</summary>
     private bool IsActiveVirus(Point p)
     {

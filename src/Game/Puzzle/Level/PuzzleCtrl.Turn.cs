@@ -541,11 +541,12 @@ public partial class PuzzleCtrl
 
         // The steps that never wait run in place, as their routines' first (and only) step would, in the
         // same order and under the same level; a failing one is logged and left uncounted, as a failing
-        // routine is.
-        // The cloud and mirror steps wait only when a cloud spreads or a mirror flips; otherwise they end in
-        // their first step too, and are counted off in place.
+        // routine is. The cloud and mirror steps wait only when a cloud spreads or a mirror flips; otherwise
+        // they end in their first step too, and are counted off in place. A step whose kind is not on the
+        // board (one scan finds the kinds for all six) would find nothing to act on: it is counted off at once.
         var board = grid;
-        if (CloudCount >= 1 || (board is not null && !CloudMaySpread(board)))
+        var kinds = TurnKindsOf(board);
+        if (CloudCount >= 1 || (board is not null && (!Has(kinds, TurnKinds.Cloud) || !CloudMaySpread(board))))
         {
             done();
         }
@@ -554,12 +555,12 @@ public partial class PuzzleCtrl
             RunRoutine(CoSetCloud(done));
         }
 
-        RunStep(_lemonadeStep ??= Lemonade, done);
+        RunStepFor(kinds, TurnKinds.ColourShifter, _lemonadeStep ??= Lemonade, done);
         if (board is null)
         {
             RunRoutine(CoChangeMirror(done));
         }
-        else if (board.ChangeMirror() is { Count: >= 1 })
+        else if (Has(kinds, TurnKinds.Mirror) && board.ChangeMirror() is { Count: >= 1 })
         {
             RunRoutine(CoMirrorFlipWait(done));
         }
@@ -567,12 +568,47 @@ public partial class PuzzleCtrl
         {
             done();
         }
-        RunStep(_flytrapStep ??= ChangeFlytrap, done);
-        RunStep(_butterflyCookieStep ??= ChangeButterflyCookie, done);
-        RunStep(_balloonSinkerStep ??= JumpBalloonSinker, done);
+
+        RunStepFor(kinds, TurnKinds.Flytrap, _flytrapStep ??= ChangeFlytrap, done);
+        RunStepFor(kinds, TurnKinds.ButterflyCookie, _butterflyCookieStep ??= ChangeButterflyCookie, done);
+        RunStepFor(kinds, TurnKinds.ClimbingSinker, _balloonSinkerStep ??= JumpBalloonSinker, done);
         while (_moveStepsPending > 0)
         {
             yield return null;
+        }
+    }
+
+    // The kinds on the board for the blockers' turn; all of them when there is no board or the board cannot
+    // be read (each step's own scan then meets the fault and logs it, as it did before the kinds were read).
+    private static TurnKinds TurnKindsOf(BlockGrid? board)
+    {
+        if (board is null)
+        {
+            return TurnKinds.All;
+        }
+
+        try
+        {
+            return board.ReadTurnKinds();
+        }
+        catch (Exception)
+        {
+            return TurnKinds.All;
+        }
+    }
+
+    private static bool Has(TurnKinds kinds, TurnKinds kind) => (kinds & kind) != 0;
+
+    // A step of the turn whose kind is not on the board has nothing to act on: counted off without its scan.
+    private static void RunStepFor(TurnKinds kinds, TurnKinds kind, Action step, Action done)
+    {
+        if (Has(kinds, kind))
+        {
+            RunStep(step, done);
+        }
+        else
+        {
+            done();
         }
     }
 

@@ -277,6 +277,78 @@ public sealed class BlockGridQueriesTests : IDisposable
     }
 
     [Fact]
+    public void TurnKinds_NameEveryKindABlockersStepWouldActOn_AndOnlyKindsOnTheBoard_OnRandomBoards()
+    {
+        // Tokens of the six kinds the blockers' turn acts on, with plain pieces, other blockers, sinkers,
+        // empty cells and holes among them; some cells caged.
+        string[] tokens = ["X3", "X41", "X16", "X17", "X20", "X34", "S3", "S0", "X0", "r", "b", "g", "_", "#"];
+        var random = new Random(11);
+        for (var board = 0; board < 300; board++)
+        {
+            var width = random.Next(1, 6);
+            var height = random.Next(1, 6);
+            var lines = new string[height];
+            for (var line = 0; line < height; line++)
+            {
+                var cells = new string[width];
+                for (var x = 0; x < width; x++)
+                {
+                    var token = tokens[random.Next(tokens.Length)];
+                    cells[x] = token != "#" && random.Next(6) == 0 ? token + "+" : token;
+                }
+
+                lines[line] = string.Join(' ', cells);
+            }
+
+            var grid = _f.Load(lines);
+            foreach (var piece in grid.Blocks!)
+            {
+                if (piece is null)
+                {
+                    continue;
+                }
+
+                // The marks each step reads, and removed or disabled pieces.
+                piece.status = random.Next(8) switch
+                {
+                    0 => BlockStatus.DESTROY,
+                    1 => BlockStatus.DISABLE,
+                    _ => BlockStatus.NONE,
+                };
+                piece.Action = random.Next(4) == 0 ? BlockAction.NONACTION : BlockAction.ACTION;
+                piece.FlytrapStatus = random.Next(4) == 0 ? FlytrapStatus.CHANGE : FlytrapStatus.NONE;
+                piece.CrystalStatus = random.Next(4) == 0 ? CrystalStatus.CHANGE : CrystalStatus.NONE;
+            }
+
+            var kinds = grid.ReadTurnKinds();
+            var why = string.Join(" / ", lines);
+
+            // Each step's own scan finds something only where its kind was read.
+            Assert.True(grid.GetCloudNeighbor()!.Count == 0 || kinds.HasFlag(TurnKinds.Cloud), why);
+            Assert.True(grid.GetBlockerWithType(BlockBlocker.SHIFTEL)!.Count == 0 || kinds.HasFlag(TurnKinds.ColourShifter), why);
+            Assert.True(grid.GetNotChangeFlytrap()!.Count == 0 || kinds.HasFlag(TurnKinds.Flytrap), why);
+            Assert.True(grid.GetNotChangeButterflyCookie()!.Count == 0 || kinds.HasFlag(TurnKinds.ButterflyCookie), why);
+            Assert.True(grid.GetSinkerBlock(BlockSinker.CLIMBER_SINKER)!.Count == 0 || kinds.HasFlag(TurnKinds.ClimbingSinker), why);
+
+            // And a kind is read only where an extant piece of it stands.
+            var extant = grid.Blocks!.Cast<BlockHandler?>().Where(grid.IsExtantBlock).Select(b => b!.info).ToList();
+            bool Blocker(params BlockBlocker[] details) =>
+                extant.Any(i => i.blockType == (int)BlockType.BLOCKER && details.Contains((BlockBlocker)i.detailType));
+            Assert.Equal(Blocker(BlockBlocker.VIRUS), kinds.HasFlag(TurnKinds.Cloud));
+            Assert.Equal(Blocker(BlockBlocker.SHIFTEL), kinds.HasFlag(TurnKinds.ColourShifter));
+            Assert.Equal(Blocker(BlockBlocker.SWITCHING_CLOSE, BlockBlocker.SWITCHING_OPEN), kinds.HasFlag(TurnKinds.Mirror));
+            Assert.Equal(Blocker(BlockBlocker.DUBLE_HIT), kinds.HasFlag(TurnKinds.Flytrap));
+            Assert.Equal(Blocker(BlockBlocker.FIXED_DUBLE_HIT), kinds.HasFlag(TurnKinds.ButterflyCookie));
+            Assert.Equal(
+                extant.Any(i => i.blockType == (int)BlockType.SINKER && i.detailType == (int)BlockSinker.CLIMBER_SINKER),
+                kinds.HasFlag(TurnKinds.ClimbingSinker));
+
+            // The mirror step flips last: it changes the board.
+            Assert.True(grid.ChangeMirror()!.Count == 0 || kinds.HasFlag(TurnKinds.Mirror), why);
+        }
+    }
+
+    [Fact]
     public void TypeQueries_CountRemovedPieces_ButListOnlyExtantOnes()
     {
         var grid = _f.Load(
