@@ -355,16 +355,28 @@ public class Transform : Component
         child.MarkDirty();
     }
 
-    // A child is found by reference (no transform equals another), without a virtual Equals call per sibling.
+    // A child is found by reference (no transform equals another), without a virtual Equals call per sibling,
+    // from both ends at once: a pool's holder gives up its oldest child and a parent of short-lived effects its
+    // newest, and each is found in a step or two.
     private static int IndexOfChild(List<Transform> children, Transform child)
     {
         var span = CollectionsMarshal.AsSpan(children);
-        for (var i = 0; i < span.Length; i++)
+        var low = 0;
+        var high = span.Length - 1;
+        while (low <= high)
         {
-            if (ReferenceEquals(span[i], child))
+            if (ReferenceEquals(span[low], child))
             {
-                return i;
+                return low;
             }
+
+            if (ReferenceEquals(span[high], child))
+            {
+                return high;
+            }
+
+            low++;
+            high--;
         }
 
         return -1;

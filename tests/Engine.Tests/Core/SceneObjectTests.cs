@@ -116,6 +116,32 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(1, d.Transform.GetSiblingIndex());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void EachChildIsFoundWhereverItStands_AndLeavesTheRestInOrder(int count)
+    {
+        for (var leaving = 0; leaving < count; leaving++)
+        {
+            var root = new GameObject("root");
+            var children = Enumerable.Range(0, count).Select(i => Child("c" + i, root)).ToList();
+            for (var i = 0; i < count; i++)
+            {
+                Assert.Equal(i, children[i].Transform.GetSiblingIndex());
+            }
+
+            children[leaving].Transform.SetParent(null);
+            children.RemoveAt(leaving);
+            Assert.Equal(children.Select(c => c.Name), root.Transform.Children.Select(t => t.GameObject.Name));
+            for (var i = 0; i < children.Count; i++)
+            {
+                Assert.Equal(i, children[i].Transform.GetSiblingIndex());
+            }
+        }
+    }
+
     [Fact]
     public void ReparentKeepsWorldPlacementOrLocalValues()
     {
