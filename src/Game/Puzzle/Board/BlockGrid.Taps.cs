@@ -325,9 +325,16 @@ public partial class BlockGrid
             return;
         }
 
-        // The board's size read once for the whole splash (each read goes to the thread's level context).
+        // The board's size read once for the whole splash (each read goes to the thread's level context), and
+        // with it the cells of each table a cell must lie in, as PieceOnBoard and LayerOnBoard have them.
         var width = Coordinate.width;
         var height = Coordinate.height;
+        var pieces = blocks;
+        var cellLayers = layers;
+        var pieceWidth = pieces is null ? 0 : Math.Max(0, Math.Min(width, pieces.GetLength(0)));
+        var pieceHeight = pieces is null ? 0 : Math.Max(0, Math.Min(height, pieces.GetLength(1)));
+        var layerWidth = cellLayers is null ? 0 : Math.Max(0, Math.Min(width, cellLayers.GetLength(0)));
+        var layerHeight = cellLayers is null ? 0 : Math.Max(0, Math.Min(height, cellLayers.GetLength(1)));
         for (var i = 0; i < matchblocks.Count; i++)
         {
             var a = matchblocks[i];
@@ -336,7 +343,8 @@ public partial class BlockGrid
                 continue;
             }
 
-            var own = LayerOnBoard(layers, a.point.x, a.point.y, width, height);
+            var at = a.point;
+            var own = (uint)at.x < (uint)layerWidth && (uint)at.y < (uint)layerHeight ? cellLayers![at.x, at.y] : null;
             if (own is not null && own.LayerType == LayerType.CAGE)
             {
                 continue;
@@ -344,15 +352,17 @@ public partial class BlockGrid
 
             for (var k = 0; k < 4; k++)
             {
-                var p = new Point(a.point.x + s_neighborDx[k], a.point.y + s_neighborDy[k]);
-                var n = PieceOnBoard(blocks, p.x, p.y, width, height);
+                var x = at.x + s_neighborDx[k];
+                var y = at.y + s_neighborDy[k];
+                var n = (uint)x < (uint)pieceWidth && (uint)y < (uint)pieceHeight ? pieces![x, y] : null;
                 if (!IsExtantBlock(n) || n!.MoveType != MoveDirectionType.NONE)
                 {
                     continue;
                 }
 
                 var rules = n.Ctrl;
-                if (rules is null || !rules.SplashHitableInLoop(LayerOnBoard(layers, p.x, p.y, width, height), n, into))
+                var layer = (uint)x < (uint)layerWidth && (uint)y < (uint)layerHeight ? cellLayers![x, y] : null;
+                if (rules is null || !rules.SplashHitableInLoop(layer, n, into))
                 {
                     continue;
                 }
