@@ -91,22 +91,26 @@ public sealed partial class PuzzleMission
         return VornConstants.Success;
     }
 
-    // The flying icons' records by piece colour, each made once and shared by the flights (they only read it).
-    private MissionInfo?[]? _flights;
+    // The flying icons' records by piece colour, each made once and shared by the flights (they only read it):
+    // kept for the thread, so the goals of the next level played on it fly the same records while theirs match.
+    [ThreadStatic]
+    private static MissionInfo?[]? t_flights;
 
     /// <summary>The goal's record in the colour of the counted piece, for its flying icon.</summary>
     private MissionInfo Flight(MissionInfo record, int colour)
     {
-        if ((uint)colour >= 32u)
+        if ((uint)colour >= 32u || (uint)record.type >= 16u)
         {
             return NewFlight(record, colour);
         }
 
-        var flights = _flights ??= new MissionInfo?[32];
-        if (flights[colour] is not { } kept || kept.missionType != record.missionType || kept.type != record.type
+        // By kind and colour, so two goals of a level rarely take each other's place.
+        var flights = t_flights ??= new MissionInfo?[16 * 32];
+        var slot = (record.type * 32) + colour;
+        if (flights[slot] is not { } kept || kept.missionType != record.missionType || kept.type != record.type
             || kept.detailType != record.detailType || kept.missionCount != record.missionCount || kept.blockLife != record.blockLife)
         {
-            kept = flights[colour] = NewFlight(record, colour);
+            kept = flights[slot] = NewFlight(record, colour);
         }
 
         return kept;

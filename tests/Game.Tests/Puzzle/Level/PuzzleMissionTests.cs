@@ -65,6 +65,26 @@ public sealed class PuzzleMissionTests : IDisposable
     }
 
     [Fact]
+    public void TheNextLevelsGoals_FlyTheKeptRecordWhileTheirOwnMatchesIt_ElseANewOne()
+    {
+        static MissionInfo Fly(int count, BlockColor colour)
+        {
+            var goal = Piece(BlockType.NORMAL, 0, BlockColor.RANDOM, count);
+            MissionInfo? flown = null;
+            goal.onCollect += (_, r, _, _, _, _) => flown = r;
+            goal.UpdateMission(new BlockInfo(1, 0, 0, (int)colour), Vector3.Zero, Vector3.Zero, 0f, 1f);
+            return flown!;
+        }
+
+        var blue = Fly(5, BlockColor.BLUE);
+        Assert.Same(blue, Fly(5, BlockColor.BLUE));
+        var other = Fly(9, BlockColor.BLUE);
+        Assert.NotSame(blue, other);
+        Assert.Equal((9, (int)BlockColor.BLUE, 2), (other.missionCount, other.blockColor, other.blockLife));
+        Assert.Equal((5, (int)BlockColor.RED), (Fly(5, BlockColor.RED).missionCount, Fly(5, BlockColor.RED).blockColor));
+    }
+
+    [Fact]
     public void TwoGoalsMatchingOnePiece_BothCountIt()
     {
         var any = Piece(BlockType.NORMAL, 0, BlockColor.RANDOM, 5);
