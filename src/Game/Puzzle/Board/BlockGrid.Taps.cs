@@ -362,7 +362,8 @@ public partial class BlockGrid
 
                 var rules = n.Ctrl;
                 var layer = (uint)x < (uint)layerWidth && (uint)y < (uint)layerHeight ? cellLayers![x, y] : null;
-                if (rules is null || !rules.SplashHitableInLoop(layer, n, into))
+                if (rules is null
+                    || !(rules.KeepsBaseSplash ? BlockCtrl.BaseSplashHitable(layer, n, into) : rules.SplashHitableInLoop(layer, n, into)))
                 {
                     continue;
                 }

@@ -141,4 +141,36 @@ public sealed class KindAnswersTests : IDisposable
 
         Assert.Equal(expected, new string([splash, around]));
     }
+
+    [Fact]
+    public void SplashLoopsOwnAnswer_IsTakenOnlyForKindsThatKeepTheBaseAnswer_AndMatchesTheirs()
+    {
+        var grid = _f.Load("b r r+ r=");
+        var pieces = new[] { grid[1, 0]!, grid[2, 0]!, grid[3, 0]! };
+        var kinds = BlockInitializer.Instance.BlockCtrls.Values.Append(BlockInitializer.Instance.defaultCtrl).ToList();
+        Assert.Contains(kinds, k => k.KeepsBaseSplash);
+        Assert.Contains(kinds, k => !k.KeepsBaseSplash);
+        foreach (var rules in kinds.Where(k => k.KeepsBaseSplash))
+        {
+            foreach (var piece in pieces)
+            {
+                foreach (var hits in new[] { new List<BlockHandler>(), new List<BlockHandler> { piece } })
+                {
+                    foreach (var layer in new[] { grid.Layer(piece.point), null })
+                    {
+                        Assert.Equal(rules.SplashHitable(layer, piece, hits), BlockCtrl.BaseSplashHitable(layer, piece, hits));
+                    }
+                }
+            }
+        }
+
+        // A kind with an answer of its own is always asked, also one derived from a kind that keeps the base one.
+        Assert.True(new NormalCtrl().KeepsBaseSplash);
+        Assert.False(new OwnSplash().KeepsBaseSplash);
+    }
+
+    private sealed class OwnSplash : NormalCtrl
+    {
+        protected override bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) => true;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Data;
 using VornPlatform;
 
@@ -10,9 +12,23 @@ namespace Tolven.Puzzle;
 /// </summary>
 public abstract partial class BlockCtrl
 {
+    // Per kind type: whether it keeps the base splash answer (does not override SplashHitableCore).
+    private static readonly ConcurrentDictionary<Type, bool> s_keepsBaseSplash = new();
+
     protected BlockCtrl()
     {
+        KeepsBaseSplash = s_keepsBaseSplash.GetOrAdd(GetType(), static type =>
+            type.GetMethod(
+                nameof(SplashHitableCore),
+                BindingFlags.Instance | BindingFlags.NonPublic,
+                [typeof(LayerHandler), typeof(BlockHandler), typeof(List<BlockHandler>)])?.DeclaringType == typeof(BlockCtrl));
     }
+
+    /// <summary>
+    /// The kind keeps the base splash answer (only a caged piece not yet hit takes a splash), as the plain
+    /// piece and the default kinds do, so the splash loop answers it in place without the call.
+    /// </summary>
+    internal bool KeepsBaseSplash { get; }
 
     /// <summary>False: a tap that starts no move gives no feedback.</summary>
     public abstract bool CanTouch { get; }
@@ -48,6 +64,10 @@ public abstract partial class BlockCtrl
     /// <summary>Base: only a caged piece not yet hit in this step takes a splash.</summary>
     [Guarded]
     protected virtual bool SplashHitableCore(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
+        BaseSplashHitable(layer, aroundBlock, aroundMatchBlocks);
+
+    /// <summary>The base splash answer, for the splash loop to give in place for kinds that keep it.</summary>
+    internal static bool BaseSplashHitable(LayerHandler? layer, BlockHandler aroundBlock, List<BlockHandler> aroundMatchBlocks) =>
         layer is not null && layer.LayerType == LayerType.CAGE && !aroundMatchBlocks.Contains(aroundBlock);
 
     /// <summary>Base: a match next to the piece hits it only through a cage on its cell.</summary>
