@@ -62,7 +62,7 @@ public abstract class Tween
         internal set
         {
             _id = value;
-            IdKeySlot = value is null ? -1 : TweenEngine.KeySlot(value.GetHashCode());
+            IdKeySlot = value is null ? (short)-1 : TweenEngine.KeySlot(value.GetHashCode());
             if (Listed)
             {
                 Engine.NoteKeys(this);
@@ -78,7 +78,7 @@ public abstract class Tween
         {
             _target = value;
             _targetObject = value as EngineObject;
-            TargetKeySlot = value is null ? -1 : TweenEngine.KeySlot(RuntimeHelpers.GetHashCode(value));
+            TargetKeySlot = value is null ? (short)-1 : TweenEngine.KeySlot(RuntimeHelpers.GetHashCode(value));
             if (Listed)
             {
                 Engine.NoteKeys(this);
@@ -152,9 +152,9 @@ public abstract class Tween
     /// Where the id and the target go in the engine's key table (-1 for none), worked out when they are set:
     /// the table is rebuilt from them at every compaction, which would otherwise hash every id again.
     /// </summary>
-    internal int IdKeySlot { get; private set; } = -1;
+    internal short IdKeySlot { get; private set; } = -1;
 
-    internal int TargetKeySlot { get; private set; } = -1;
+    internal short TargetKeySlot { get; private set; } = -1;
 
     internal Sequence? Parent { get; set; }
 

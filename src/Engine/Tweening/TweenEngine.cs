@@ -302,7 +302,7 @@ internal sealed class TweenEngine
         key is GameObject || HasKeyBit(RuntimeHelpers.GetHashCode(key)) || HasKeyBit(key.GetHashCode());
 
     /// <summary>The key table's slot for a key's hash.</summary>
-    internal static int KeySlot(int hash) => (int)(((uint)hash * 0x9E3779B9u) >> (32 - KeySlotBits));
+    internal static short KeySlot(int hash) => (short)(((uint)hash * 0x9E3779B9u) >> (32 - KeySlotBits));
 
     private void SetKeySlot(int slot)
     {
