@@ -37,8 +37,9 @@ public partial class PuzzleCtrl
         var grid = this.grid!;
 
         // At rest means no fall pass as well: a check that gave up on a running pass would leave a board
-        // without a group as it is, and nothing could be tapped on it.
-        while (grid.IsMovingBlock() || normalItemMatchCount >= 1 || !isStable)
+        // without a group as it is, and nothing could be tapped on it. The counters are asked first: while a
+        // pass runs, it asks for the board's settling itself every frame, so the board is not walked twice.
+        while (!isStable || normalItemMatchCount >= 1 || grid.IsMovingBlock())
         {
             yield return null;
             if (run != _changeBlockRun)
