@@ -245,8 +245,12 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Contains(context.Screen.Panel.Progress!.isCompleteStars, lit => lit);
         foreach (var level in new[] { 40, 11 })
         {
+            var goals = panel.Tiles.Select(t => t.GameObject).ToList();
             var kept = context.Open(level, 1)!.Panel;
             Assert.Same(panel, kept);
+
+            // The first goal's object is taken again (a new tile on it), the rest made or dropped as the goals need.
+            Assert.Same(goals[0], kept.Tiles[0].GameObject);
             using var fresh = new AgentPlayContext(Options("fresh-panel" + level));
             Assert.Equal(Describe(fresh.Open(level, 1)!.Panel), Describe(kept));
         }

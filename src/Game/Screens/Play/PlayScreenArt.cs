@@ -213,12 +213,25 @@ public static class PlayScreenArt
         ArgumentNullException.ThrowIfNull(parent);
         var go = new GameObject(name, typeof(RectTransform));
         go.Transform.SetParent(parent, false);
+        var text = go.AddComponent<Text>();
+        Restyle(text, name, size, fromTop, colour, outline);
+        return text;
+    }
+
+    /// <summary>Gives a label made by <see cref="Label"/> the name, place and looks of a new one of these arguments.</summary>
+    public static void Restyle(Text text, string name, float size, Vector2 fromTop, Color colour, Color outline)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var go = text.GameObject;
+        go.Name = name;
         var rect = (RectTransform)go.Transform;
         rect.AnchorMin = new Vector2(0.5f, 1f);
         rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(900, size * 1.4f);
         rect.AnchoredPosition = fromTop;
-        var text = go.AddComponent<Text>();
+        rect.LocalScale = Vector3.One;
+        rect.LocalRotation = Quaternion.Identity;
+        text.Enabled = true;
         text.FontSize = size;
         text.Alignment = TextAnchor.MiddleCenter;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -227,7 +240,6 @@ public static class PlayScreenArt
         text.OutlineColor = outline;
         text.OutlineWidth = 4;
         SetBold(text, name);
-        return text;
     }
 
     public static void SetBold(Text text, string value)

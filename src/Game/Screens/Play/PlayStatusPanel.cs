@@ -35,6 +35,9 @@ public sealed class PlayStatusPanel : Behaviour
     private const float BarWidth = 500f;
 
     private readonly List<PuzzleMissionTile> _tiles = new();
+
+    // The goal tiles' objects set aside with the panel, without their tiles, for the next level's goals.
+    private readonly List<(GameObject Goal, Text Label, SpriteRenderer Check)> _spareGoals = new();
     private PuzzleProgress? _progress;
     private int _scoreShown;
     private Text? _moves;
@@ -156,15 +159,27 @@ public sealed class PlayStatusPanel : Behaviour
         Unbind();
         foreach (var tile in _tiles)
         {
-            if (tile.IsAlive())
+            if (!tile.IsAlive())
             {
-                if (tile.missionText is { } label && label.IsAlive())
-                {
-                    Destroy(label.GameObject);
-                }
-
-                Destroy(tile.GameObject);
+                continue;
             }
+
+            // A tile's object with only its label and check mark left (its picture went back to the pool) is
+            // kept for a goal of the next level; the tile itself goes, and the next one is a new tile.
+            var label = tile.missionText;
+            if (label.IsAlive() && tile.check is SpriteRenderer check && check.IsAlive() && IsBareGoal(tile.GameObject, check, label!))
+            {
+                _spareGoals.Add((tile.GameObject, label!, check));
+                Destroy(tile);
+                continue;
+            }
+
+            if (label.IsAlive())
+            {
+                Destroy(label!.GameObject);
+            }
+
+            Destroy(tile.GameObject);
         }
 
         _tiles.Clear();
@@ -173,6 +188,10 @@ public sealed class PlayStatusPanel : Behaviour
     }
 
     protected override void OnDestroy() => Unbind();
+
+    private static bool IsBareGoal(GameObject goal, SpriteRenderer check, Text label) =>
+        goal.Transform.ChildCount == 1 && ReferenceEquals(check.Transform.Parent, goal.Transform) && check.Transform.ChildCount == 0
+        && label.Transform.ChildCount == 0 && goal.ActiveSelf && check.GameObject.ActiveSelf && label.GameObject.ActiveSelf;
 
     // The parts a kept panel takes to the next level: its title names that level, its panel in the plain colour.
     private void Renew(int levelNumber)
@@ -228,14 +247,35 @@ public sealed class PlayStatusPanel : Behaviour
         for (var i = 0; i < missions.Length; i++)
         {
             var x = left + (i * gap);
-            var tileGo = new GameObject("Goal");
-            tileGo.Transform.SetParent(Transform, false);
+            GameObject tileGo;
+            Text label;
+            SpriteRenderer mark;
+            if (i < _spareGoals.Count)
+            {
+                // A kept tile's object, its label and check mark as new ones are made, with a new tile on it.
+                (tileGo, label, mark) = _spareGoals[i];
+                tileGo.Name = "Goal";
+                tileGo.Transform.LocalRotation = Quaternion.Identity;
+                tileGo.Transform.LocalScale = Vector3.One;
+                PlayScreenArt.Restyle(label, "goal", 54, PlayScreenArt.World(x, PanelY - 0.6f), Color.White, Brown);
+                mark.GameObject.Name = "Check";
+                mark.Transform.LocalRotation = Quaternion.Identity;
+                mark.Color = Color.White;
+                mark.Enabled = true;
+            }
+            else
+            {
+                tileGo = new GameObject("Goal");
+                tileGo.Transform.SetParent(Transform, false);
+                label = PlayScreenArt.Label(root, "goal", 54, PlayScreenArt.World(x, PanelY - 0.6f), Color.White, Brown);
+                mark = new GameObject("Check").AddComponent<SpriteRenderer>();
+                mark.Transform.SetParent(tileGo.Transform, false);
+            }
+
             tileGo.Transform.Position = new Vector3(x, PanelY + 0.2f, 0f);
             var tile = tileGo.AddComponent<PuzzleMissionTile>();
             tile.trObjectPool = Transform;
-            tile.missionText = PlayScreenArt.Label(root, "goal", 54, PlayScreenArt.World(x, PanelY - 0.6f), Color.White, Brown);
-            var mark = new GameObject("Check").AddComponent<SpriteRenderer>();
-            mark.Transform.SetParent(tileGo.Transform, false);
+            tile.missionText = label;
             mark.Transform.LocalPosition = new Vector3(0.35f, -0.7f, 0f);
             mark.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
             mark.Sprite = check;
@@ -250,6 +290,15 @@ public sealed class PlayStatusPanel : Behaviour
 
             _tiles.Add(tile);
         }
+
+        // Kept objects no goal of this level took go.
+        for (var i = missions.Length; i < _spareGoals.Count; i++)
+        {
+            Destroy(_spareGoals[i].Label.GameObject);
+            Destroy(_spareGoals[i].Goal);
+        }
+
+        _spareGoals.Clear();
     }
 
     /// <summary>
