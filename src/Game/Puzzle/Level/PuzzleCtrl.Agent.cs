@@ -442,6 +442,29 @@ public partial class PuzzleCtrl
         return scratch.ComposeKind[at];
     }
 
+    /// <summary>
+    /// The style's rate of the item kind, as <see cref="HeuristicChoice.TryGetRate"/> finds it; during a rating
+    /// looked up once per kind (the style stands still through a rating, and every cell of a group asks).
+    /// </summary>
+    private bool RateOfKind(HeuristicChoice choice, BlockItem kind, out int rate)
+    {
+        var k = (int)kind;
+        var scratch = BoardRate;
+        if (!_rating || (uint)k >= (uint)scratch.KindStamp.Length)
+        {
+            return choice.TryGetRate(kind, out rate);
+        }
+
+        if (scratch.KindStamp[k] != _rateNumber)
+        {
+            scratch.KindHas[k] = choice.TryGetRate(kind, out scratch.KindRate[k]);
+            scratch.KindStamp[k] = _rateNumber;
+        }
+
+        rate = scratch.KindRate[k];
+        return scratch.KindHas[k];
+    }
+
     /// <summary>The item a group of <paramref name="n"/> pieces (more than 4) leaves: a line, a bomb or a colour burst.</summary>
     private static BlockItem ItemOfSize(int n) => n <= 6 ? BlockItem.COL : n <= 8 ? BlockItem.BOMB : BlockItem.POP;
 
@@ -524,7 +547,7 @@ public partial class PuzzleCtrl
         var item = size <= 4 ? BlockItem.NONE
             : _rating && !HasItemNeighbour(x, y) ? ItemOfSize(size)
             : GetItemTypeOfSize(size, new Point(x, y), choice);
-        if (!choice.TryGetRate(item, out var rate))
+        if (!RateOfKind(choice, item, out var rate))
         {
             VornLogger.LogWarning("PuzzleCtrl.GetRecommendRates: the auto-play style has no rate for " + item + "; no rating.");
             return false;
@@ -644,6 +667,13 @@ public partial class PuzzleCtrl
         public int[] ComposeStamp = [];
 
         public BlockItem[] ComposeKind = [];
+
+        // Per item kind, the style's rate under the rating that looked it up.
+        public readonly int[] KindStamp = new int[16];
+
+        public readonly int[] KindRate = new int[16];
+
+        public readonly bool[] KindHas = new bool[16];
 
         public readonly List<int> GroupSizes = new();
 
