@@ -295,12 +295,19 @@ public abstract class Tween
 
     /// <summary>
     /// Jumps to <paramref name="elapsed"/> seconds of body time (delay skipped) without callbacks, then pauses
-    /// unless <paramref name="andPlay"/>. Landing on the end completes the tween.
+    /// unless <paramref name="andPlay"/>. Landing on the end completes the tween. A time that is not a number
+    /// is logged and changes nothing: the tween would take it as its place and never arrive anywhere again.
     /// </summary>
     public void Goto(float elapsed, bool andPlay = false)
     {
         if (!CanControl())
         {
+            return;
+        }
+
+        if (float.IsNaN(elapsed))
+        {
+            EngineLog.Error($"Goto of {this} was given NaN seconds; the tween stays where it is.");
             return;
         }
 

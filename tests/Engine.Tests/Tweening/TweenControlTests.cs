@@ -136,6 +136,27 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void Goto_a_time_that_is_not_a_number_is_logged_and_leaves_the_tween_playing_where_it_was()
+    {
+        using var rt = new TweenRuntime();
+        using var log = new LogCapture();
+        var x = 0f;
+        var tween = Tweens.To(() => x, v => x = v, 10f, 1f);
+        rt.Frames(30);
+        var halfway = x;
+
+        tween.Goto(float.NaN, andPlay: true);
+        Assert.Equal(halfway, x);
+        Assert.Equal(0.5f, tween.Elapsed, 1e-4f);
+        Assert.Single(log.Lines);
+        Assert.Contains("NaN", log.Lines[0], StringComparison.Ordinal);
+
+        rt.Frames(30);
+        Assert.Equal(10f, x);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
     public void Rewind_and_restart_return_to_the_start_and_a_kept_tween_plays_again()
     {
         using var rt = new TweenRuntime();
