@@ -22,6 +22,9 @@ public class Transform : Component
     // Made on first use: few transforms are ever asked for their inverse, and most of them many times over.
     private InverseCache? _inverse;
 
+    /// <summary>This is a <see cref="UI.RectTransform"/>: a flag read where a parent's rectangle is asked for, in place of a type test.</summary>
+    internal bool IsRect { get; private protected set; }
+
     public Transform? Parent
     {
         get => _parent;

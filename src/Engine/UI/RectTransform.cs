@@ -18,6 +18,11 @@ public class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private bool _applying;
 
+    public RectTransform()
+    {
+        IsRect = true;
+    }
+
     /// <summary>Raised after the rectangle's size or pivot changed (directly or through the parent).</summary>
     public event Action<RectTransform>? RectChanged;
 
@@ -192,7 +197,9 @@ public class RectTransform : Transform
         }
     }
 
-    private Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
+    // Read on every change of placement: the flag spares a type test that climbs the class chain of a plain
+    // parent, such as a root canvas's holder.
+    private Rect ParentRect => Parent is { IsRect: true } p ? System.Runtime.CompilerServices.Unsafe.As<RectTransform>(p).Rect : default;
 
     /// <summary>Where the anchored position is measured from, in the parent's space.</summary>
     private Vector2 AnchorReference()

@@ -76,6 +76,15 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(new Vector2(-300, -150), corner.AnchoredPosition);
         corner.OffsetMin = new Vector2(-400, -250);
         Assert.Equal(new Vector2(100, 100), corner.Size);
+
+        // Under a plain transform there is no rectangle to stretch over: only the size delta counts.
+        var plain = new GameObject("plain");
+        var loose = new GameObject("l", typeof(RectTransform)).Transform as RectTransform;
+        loose!.SetParent(plain.Transform, false);
+        loose.Stretch(left: 10, bottom: 20, right: 30, top: 40);
+        Assert.Equal(new Vector2(-40, -60), loose.Size);
+        loose.SetParent(root, false);
+        Assert.Equal(new Vector2(560, 240), loose.Size);
     }
 
     [Theory]
