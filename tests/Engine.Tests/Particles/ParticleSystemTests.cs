@@ -391,6 +391,134 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.PendingStepCount);
     }
 
+    [Fact]
+    public void LeanDeathsDue_AgeAndRemoveAsTheWalkDoes_TickForTick()
+    {
+        var walked = PlayRandomLives(walk: true);
+        var due = PlayRandomLives(walk: false);
+
+        Assert.Equal(walked.Trace, due.Trace);
+        Assert.Equal(walked.Bits, due.Bits);
+        Assert.Equal(0, walked.DueTicks);
+        Assert.True(due.DueTicks > 300); // most lean ticks went by the deaths due
+        Assert.True(due.LongWalks > 0); // a life past the table walks
+    }
+
+    /// <summary>
+    /// Headless systems of one seeded shared source with lives drawn at random, played through what changes a
+    /// lean run: births between steps and before the first, lives of zero and ties, a lowered cap, a read,
+    /// a time scale changed mid-life, lives too long to schedule, and clearing; each tick writes down the
+    /// counts, and now and then every particle's bits in their order.
+    /// </summary>
+    private (List<string> Trace, List<int> Bits, int DueTicks, int LongWalks) PlayRandomLives(bool walk)
+    {
+        ParticleSystem.ShareSource(41, walk);
+        try
+        {
+            ParticleSystem Lean(string name, MinMaxFloat life)
+            {
+                var go = new GameObject(name);
+                go.SetActive(false);
+                var ps = go.AddComponent<ParticleSystem>();
+                ps.PlayOnAwake = false;
+                ps.RateOverTime = 0f;
+                ps.StartLifetime = life;
+                ps.StartSpeed = MinMaxFloat.Between(0.5f, 2f);
+                go.SetActive(true);
+                return ps;
+            }
+
+            var looping = Lean("looping", MinMaxFloat.Between(0.2f, 1.2f));
+            looping.RateOverTime = 40f;
+            looping.AddBurst(new ParticleBurst(0.3f, 9));
+            looping.Play();
+            var burst = Lean("burst", MinMaxFloat.Between(0.05f, 0.6f));
+            burst.Looping = false;
+            burst.Duration = 0.1f;
+            burst.AddBurst(new ParticleBurst(0f, 30));
+            burst.MaxParticles = 60;
+            var slow = Lean("slow", MinMaxFloat.Between(1f, 3f));
+            var tied = Lean("tied", 0.5f);
+            var edge = Lean("long", MinMaxFloat.Between(0.1f, 0.4f));
+            var systems = new[] { looping, burst, slow, tied, edge };
+            slow.Emit(20); // before the run's first step
+
+            var trace = new List<string>();
+            var bits = new List<int>();
+            var dueTicks = 0;
+            var longWalks = 0;
+            for (var tick = 0; tick < 400; tick++)
+            {
+                switch (tick)
+                {
+                    case 3:
+                        burst.Play();
+                        tied.Emit(12);
+                        edge.Emit(15);
+                        break;
+                    case 8:
+                        burst.StartLifetime = 0f; // dies on its next step
+                        burst.Emit(3);
+                        burst.StartLifetime = MinMaxFloat.Between(0.05f, 0.6f);
+                        tied.Emit(6);
+                        break;
+                    case 12:
+                        burst.MaxParticles = 20; // the last ones go
+                        break;
+                    case 14:
+                        edge.StartLifetime = MinMaxFloat.Between(0.2f, 5000f);
+                        edge.Emit(4);
+                        break;
+                    case 60:
+                        Time.TimeScale = 0.5f;
+                        break;
+                    case 90:
+                        Time.TimeScale = 1f;
+                        break;
+                    case 150:
+                        slow.Emit(25);
+                        burst.MaxParticles = 60;
+                        burst.Stop();
+                        burst.Play();
+                        break;
+                    case 170:
+                        slow.Clear();
+                        slow.Emit(10);
+                        break;
+                }
+
+                _t.Step();
+                var line = $"{tick}";
+                foreach (var ps in systems)
+                {
+                    line += $" {ps.GameObject.Name} {ps.ParticleCount} {ps.IsAlive(false)} {ps.IsPlaying} {ps.PendingStepCount}";
+                    dueTicks += ps.AgesByDeathsDue ? 1 : 0;
+                }
+
+                longWalks += edge.PendingStepCount > 0 && !edge.AgesByDeathsDue ? 1 : 0;
+
+                trace.Add(line);
+                if (tick is 40 or 100 or 140 or 200 or 399)
+                {
+                    foreach (var ps in tick == 40 ? [looping] : systems)
+                    {
+                        foreach (var p in ps.Particles)
+                        {
+                            bits.AddRange([BitConverter.SingleToInt32Bits(p.Age), BitConverter.SingleToInt32Bits(p.Lifetime), BitConverter.SingleToInt32Bits(p.Position.Y), BitConverter.SingleToInt32Bits(p.Velocity.X)]);
+                        }
+                    }
+                }
+            }
+
+            return (trace, bits, dueTicks, longWalks);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+            ParticleSystem.ShareSource(Environment.TickCount, walk: false);
+        }
+    }
+
     /// <summary>
     /// Spawns a pooled effect three times under a holder that turns for a while, beside a looping glow, and
     /// writes down each tick what the game can see; the particles' exact values are read at a few ticks.
@@ -457,6 +585,15 @@ public sealed class ParticleSystemTests : IDisposable
             {
                 holder.Transform.LocalPosition = new Vector3(tick * 0.01f, 0f, 0f);
                 holder.Transform.LocalAngle = tick * 0.7f;
+            }
+
+            // The second spawn slowed for a while mid-life: the steps' dt changes under lean particles.
+            if (tick is 215 or 235)
+            {
+                foreach (var ps in effect!.Systems)
+                {
+                    ps.SimulationSpeed = tick == 215 ? 0.5f : 1f;
+                }
             }
 
             rt.Step();
