@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using System.Numerics;
+using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
 
 namespace Tolven.Engine.Bench;
@@ -7,14 +9,18 @@ namespace Tolven.Engine.Bench;
 /// The late-update walk headless. <see cref="ParticleTick"/>: one tick of 12 effects of the shared random
 /// source, each a one-second looping cycle that bursts 40 particles living 0.3 to 0.95 s, started a few
 /// ticks apart; half of them with gravity in their own space. Headless they run lean, so a tick's cost is
-/// their ageing and deaths.
+/// their ageing and deaths. <see cref="AnimatorTick"/>: one tick of 60 animators like a board's piece views,
+/// each on a one-shot pop of three curves that has played out, so it holds its end pose.
 /// </summary>
 [MemoryDiagnoser]
 public class LateUpdateBenchmark
 {
     private const int Effects = 12;
 
+    private const int Animators = 60;
+
     private EngineRuntime _runtime = null!;
+    private EngineRuntime _animated = null!;
     private string _dataDir = null!;
 
     [GlobalSetup]
@@ -43,15 +49,39 @@ public class LateUpdateBenchmark
         }
 
         _runtime.RunFrames(120);
+
+        _animated = new EngineRuntime(new EngineOptions { DataPath = _dataDir + "-animators" });
+        var controller = new AnimatorController("piece");
+        var pop = new AnimationClip("pop", 0.35f);
+        pop.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Linear((0f, 0.6f), (0.2f, 1.15f), (0.35f, 1f)));
+        pop.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Linear((0f, 0.6f), (0.2f, 1.15f), (0.35f, 1f)));
+        pop.SetCurve("", AnimatedProperty.LocalPositionY, ClipCurve.EaseInOut(0f, 0.2f, 0.35f, 0f));
+        controller.AddState("Pop", pop);
+        for (var i = 0; i < Animators; i++)
+        {
+            var piece = new GameObject("piece" + i);
+            piece.Transform.LocalPosition = new Vector3(i % 8, i / 8, 0f);
+            piece.AddComponent<Animator>().Controller = controller;
+        }
+
+        _animated.RunFrames(60);
     }
 
     [Benchmark]
     public void ParticleTick() => _runtime.Step();
 
+    [Benchmark]
+    public void AnimatorTick() => _animated.Step();
+
     [GlobalCleanup]
     public void Cleanup()
     {
         _runtime.Dispose();
+        _animated.Dispose();
         Directory.Delete(_dataDir, recursive: true);
+        if (Directory.Exists(_dataDir + "-animators"))
+        {
+            Directory.Delete(_dataDir + "-animators", recursive: true);
+        }
     }
 }

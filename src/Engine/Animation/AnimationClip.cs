@@ -59,6 +59,7 @@ public sealed class AnimationClip
     public void SetCurve(ClipBinding binding, ClipCurve? curve)
     {
         _version++;
+        ClipCurve.NoteEdit();
         for (var i = 0; i < _curves.Count; i++)
         {
             if (_curves[i].Binding == binding)

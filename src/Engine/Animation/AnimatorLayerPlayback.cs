@@ -41,6 +41,18 @@ internal sealed class AnimatorLayerPlayback
 
     public float FadeElapsed { get; set; }
 
+    // The current state's curve values at one time within its clip, as last sampled: a state held at one
+    // time (a one-shot played out) writes them again without evaluating its curves.
+    public AnimatorState? HeldState { get; set; }
+
+    public int[]? HeldSlots { get; set; }
+
+    public float HeldLocal { get; set; }
+
+    public int HeldEdits { get; set; }
+
+    public float[] Held { get; set; } = [];
+
     public float FadeWeight => FadeDuration > 0f ? Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f) : 1f;
 
     public void Reset()

@@ -446,14 +446,15 @@ internal sealed class AnimatorPlayback
     {
         var n = _binder.Count;
         Array.Clear(_hasA, 0, n);
-        SampleState(lp, lp.Current, lp.CurrentTime, _valueA, _hasA);
         if (!lp.InTransition)
         {
+            SampleCurrent(lp, _valueA, _hasA);
             Array.Copy(_valueA, _layerValue, n);
             Array.Copy(_hasA, _layerHas, n);
             return;
         }
 
+        SampleState(lp, lp.Current, lp.CurrentTime, _valueA, _hasA);
         Array.Clear(_hasB, 0, n);
         SampleState(lp, lp.Next, lp.NextTime, _valueB, _hasB);
         var w = lp.FadeWeight;
@@ -471,6 +472,65 @@ internal sealed class AnimatorPlayback
             _layerValue[i] = a + ((b - a) * w);
             _layerHas[i] = true;
         }
+    }
+
+    // SampleState for a layer out of any cross-fade, by the values kept while the state stays at the same time
+    // within its clip and no curve changed (a one-shot that has played out holds its end).
+    private static void SampleCurrent(AnimatorLayerPlayback lp, float[] values, bool[] has)
+    {
+        var state = lp.Current;
+        if (state?.Clip is not { } clip)
+        {
+            return;
+        }
+
+        var slots = lp.StateSlots[state.Index];
+        var local = clip.WrapTime(lp.CurrentTime);
+        var edits = ClipCurve.Edits;
+        var held = lp.Held;
+        if (ReferenceEquals(lp.HeldState, state) && ReferenceEquals(lp.HeldSlots, slots) && lp.HeldEdits == edits
+            && BitConverter.SingleToInt32Bits(lp.HeldLocal) == BitConverter.SingleToInt32Bits(local) && !t_evaluateAlways)
+        {
+            t_heldPoses++;
+            for (var i = 0; i < slots.Length; i++)
+            {
+                values[slots[i]] = held[i];
+                has[slots[i]] = true;
+            }
+
+            return;
+        }
+
+        if (held.Length < slots.Length)
+        {
+            lp.Held = held = new float[slots.Length];
+        }
+
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var v = clip.SampleCurve(i, local);
+            held[i] = v;
+            values[slots[i]] = v;
+            has[slots[i]] = true;
+        }
+
+        lp.HeldState = state;
+        lp.HeldSlots = slots;
+        lp.HeldLocal = local;
+        lp.HeldEdits = edits;
+    }
+
+    [ThreadStatic]
+    private static bool t_evaluateAlways;
+
+    [ThreadStatic]
+    private static int t_heldPoses;
+
+    /// <summary>For tests: poses on this thread evaluate every curve every time (or keep held values); returns the held poses written so far.</summary>
+    internal static int EvaluateEveryPose(bool always)
+    {
+        t_evaluateAlways = always;
+        return t_heldPoses;
     }
 
     private static void SampleState(AnimatorLayerPlayback lp, AnimatorState? state, double time, float[] values, bool[] has)

@@ -8,6 +8,8 @@ public sealed class ClipCurve
 {
     private readonly List<ClipKeyframe> _keys = new();
 
+    private static int s_edits;
+
     public ClipCurve()
     {
     }
@@ -30,6 +32,11 @@ public sealed class ClipCurve
 
     public float EndTime => _keys.Count > 0 ? _keys[^1].Time : 0f;
 
+    /// <summary>Grows with every change to any curve's keys or to any clip's curves: a pose kept from curves is good while it stands.</summary>
+    internal static int Edits => Volatile.Read(ref s_edits);
+
+    internal static void NoteEdit() => Interlocked.Increment(ref s_edits);
+
     /// <summary>Adds a key in time order; a key at the same time is replaced. Returns its index.</summary>
     public int AddKey(ClipKeyframe key)
     {
@@ -38,6 +45,7 @@ public sealed class ClipCurve
             throw new ArgumentException("A key needs a finite time and value.", nameof(key));
         }
 
+        NoteEdit();
         var i = FindIndex(key.Time);
         if (i >= 0)
         {
@@ -53,11 +61,16 @@ public sealed class ClipCurve
     /// <summary>Adds a key with flat tangents (easing in and out of it).</summary>
     public int AddKey(float time, float value) => AddKey(new ClipKeyframe(time, value));
 
-    public void RemoveKey(int index) => _keys.RemoveAt(index);
+    public void RemoveKey(int index)
+    {
+        _keys.RemoveAt(index);
+        NoteEdit();
+    }
 
     /// <summary>Sets every tangent to the straight slope towards its neighbour: straight lines between keys.</summary>
     public ClipCurve SetLinearTangents()
     {
+        NoteEdit();
         for (var i = 0; i < _keys.Count; i++)
         {
             var inSlope = i > 0 ? Slope(_keys[i - 1], _keys[i]) : 0f;
@@ -71,6 +84,7 @@ public sealed class ClipCurve
     /// <summary>Smooth tangents through inner keys (Catmull-Rom slopes), flat at both ends.</summary>
     public ClipCurve SetSmoothTangents()
     {
+        NoteEdit();
         for (var i = 0; i < _keys.Count; i++)
         {
             var slope = i > 0 && i < _keys.Count - 1 ? Slope(_keys[i - 1], _keys[i + 1]) : 0f;
