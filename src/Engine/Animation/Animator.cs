@@ -50,6 +50,15 @@ public sealed class Animator : Behaviour
 
     public bool HasController => _playback is not null;
 
+    /// <summary>For tests: poses evaluate every curve every time, keeping none (set after the controller).</summary>
+    internal bool EvaluatesEveryPose
+    {
+        set => _playback!.EvaluatesEveryPose = value;
+    }
+
+    /// <summary>Layer poses written from values kept while a state held one time.</summary>
+    internal int HeldPoses => _playback?.HeldPoses ?? 0;
+
     public int LayerCount => _playback?.LayerCount ?? 0;
 
     /// <summary>A stable hash of a state or parameter name (32-bit FNV-1a over its UTF-16 code units).</summary>

@@ -476,7 +476,7 @@ internal sealed class AnimatorPlayback
 
     // SampleState for a layer out of any cross-fade, by the values kept while the state stays at the same time
     // within its clip and no curve changed (a one-shot that has played out holds its end).
-    private static void SampleCurrent(AnimatorLayerPlayback lp, float[] values, bool[] has)
+    private void SampleCurrent(AnimatorLayerPlayback lp, float[] values, bool[] has)
     {
         var state = lp.Current;
         if (state?.Clip is not { } clip)
@@ -489,9 +489,9 @@ internal sealed class AnimatorPlayback
         var edits = ClipCurve.Edits;
         var held = lp.Held;
         if (ReferenceEquals(lp.HeldState, state) && ReferenceEquals(lp.HeldSlots, slots) && lp.HeldEdits == edits
-            && BitConverter.SingleToInt32Bits(lp.HeldLocal) == BitConverter.SingleToInt32Bits(local) && !t_evaluateAlways)
+            && BitConverter.SingleToInt32Bits(lp.HeldLocal) == BitConverter.SingleToInt32Bits(local) && !EvaluatesEveryPose)
         {
-            t_heldPoses++;
+            HeldPoses++;
             for (var i = 0; i < slots.Length; i++)
             {
                 values[slots[i]] = held[i];
@@ -520,18 +520,11 @@ internal sealed class AnimatorPlayback
         lp.HeldEdits = edits;
     }
 
-    [ThreadStatic]
-    private static bool t_evaluateAlways;
+    /// <summary>For tests: every pose evaluates every curve, keeping none.</summary>
+    public bool EvaluatesEveryPose { get; set; }
 
-    [ThreadStatic]
-    private static int t_heldPoses;
-
-    /// <summary>For tests: poses on this thread evaluate every curve every time (or keep held values); returns the held poses written so far.</summary>
-    internal static int EvaluateEveryPose(bool always)
-    {
-        t_evaluateAlways = always;
-        return t_heldPoses;
-    }
+    /// <summary>Layer poses written from kept values.</summary>
+    public int HeldPoses { get; private set; }
 
     private static void SampleState(AnimatorLayerPlayback lp, AnimatorState? state, double time, float[] values, bool[] has)
     {

@@ -107,83 +107,76 @@ public sealed class AnimatorTests : IDisposable
     /// </summary>
     private (List<string> Trace, int Held) PlayHeldScript(bool evaluateAlways)
     {
-        var before = AnimatorPlayback.EvaluateEveryPose(evaluateAlways);
-        try
+        var c = new AnimatorController("held");
+        c.AddParameter("Go", AnimatorParameterType.Trigger);
+        c.AddParameter("Back", AnimatorParameterType.Trigger);
+        var popClip = new AnimationClip("pop", 0.3f);
+        var popScale = ClipCurve.EaseInOut(0f, 1f, 0.3f, 1.4f);
+        popClip.SetCurve("", AnimatedProperty.LocalScaleX, popScale);
+        popClip.SetCurve("", AnimatedProperty.LocalPositionY, ClipCurve.Linear((0f, 0f), (0.1f, 0.5f), (0.3f, 0.25f)));
+        var pop = c.AddState("Pop", popClip);
+        var spin = c.AddState("Spin", Clip("spin", 0.5f, ClipWrapMode.Loop, AnimatedProperty.LocalAngle, 0f, 90f));
+        var rest = c.AddState("Rest", Clip("rest", 0.2f, ClipWrapMode.Once, AnimatedProperty.LocalScaleX, 1.4f, 0.8f));
+        pop.AddTransition(spin).WithDuration(0.2f).AddCondition(AnimatorConditionMode.If, "Go");
+        spin.AddTransition(rest).AddCondition(AnimatorConditionMode.If, "Back");
+        var glow = c.AddLayer("glow");
+        glow.Weight = 0.5f;
+        var glowClip = Clip("glowing", 0.4f, ClipWrapMode.Once, AnimatedProperty.LocalPositionX, 0f, 2f);
+        var glowState = glow.AddState("Glow", glowClip);
+        glow.DefaultState = glowState;
+
+        var first = Make("first", c);
+        var second = Make("second", c);
+        first.EvaluatesEveryPose = second.EvaluatesEveryPose = evaluateAlways;
+        var trace = new List<string>();
+        for (var tick = 0; tick < 260; tick++)
         {
-            var c = new AnimatorController("held");
-            c.AddParameter("Go", AnimatorParameterType.Trigger);
-            c.AddParameter("Back", AnimatorParameterType.Trigger);
-            var popClip = new AnimationClip("pop", 0.3f);
-            var popScale = ClipCurve.EaseInOut(0f, 1f, 0.3f, 1.4f);
-            popClip.SetCurve("", AnimatedProperty.LocalScaleX, popScale);
-            popClip.SetCurve("", AnimatedProperty.LocalPositionY, ClipCurve.Linear((0f, 0f), (0.1f, 0.5f), (0.3f, 0.25f)));
-            var pop = c.AddState("Pop", popClip);
-            var spin = c.AddState("Spin", Clip("spin", 0.5f, ClipWrapMode.Loop, AnimatedProperty.LocalAngle, 0f, 90f));
-            var rest = c.AddState("Rest", Clip("rest", 0.2f, ClipWrapMode.Once, AnimatedProperty.LocalScaleX, 1.4f, 0.8f));
-            pop.AddTransition(spin).WithDuration(0.2f).AddCondition(AnimatorConditionMode.If, "Go");
-            spin.AddTransition(rest).AddCondition(AnimatorConditionMode.If, "Back");
-            var glow = c.AddLayer("glow");
-            glow.Weight = 0.5f;
-            var glowClip = Clip("glowing", 0.4f, ClipWrapMode.Once, AnimatedProperty.LocalPositionX, 0f, 2f);
-            var glowState = glow.AddState("Glow", glowClip);
-            glow.DefaultState = glowState;
-
-            var first = Make("first", c);
-            var second = Make("second", c);
-            var trace = new List<string>();
-            for (var tick = 0; tick < 260; tick++)
+            switch (tick)
             {
-                switch (tick)
-                {
-                    case 40:
-                        popScale.AddKey(0.3f, 2f); // edited while Pop holds its end
-                        break;
-                    case 45:
-                        popScale.AddKey(0.2f, 1.8f);
-                        break;
-                    case 50:
-                        popScale.RemoveKey(popScale.Length - 1); // its end is now the key before
-                        break;
-                    case 60:
-                        popScale.SetSmoothTangents();
-                        break;
-                    case 70:
-                        popClip.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Constant(0f, 0.3f, 3f));
-                        break;
-                    case 80:
-                        first.SetTrigger("Go");
-                        break;
-                    case 90:
-                        glowClip.Length = 0.8f; // held at its old end, it plays on
-                        break;
-                    case 120:
-                        first.SetTrigger("Back");
-                        second.Play("Pop", 0, 0f);
-                        break;
-                    case 150:
-                        second.Transform.LocalScale = new System.Numerics.Vector3(5f, 5f, 1f); // moved by other code
-                        second.Transform.LocalPosition = new System.Numerics.Vector3(-1f, -1f, 0f);
-                        break;
-                    case 200:
-                        second.CrossFade("Spin", 0.5f, 0);
-                        break;
-                }
-
-                _t.Step();
-                foreach (var a in new[] { first, second })
-                {
-                    var t = a.Transform;
-                    var info = a.GetCurrentStateInfo(0);
-                    trace.Add($"{tick} {a.Name} {Bits(t.LocalScale.X)} {Bits(t.LocalScale.Y)} {Bits(t.LocalPosition.X)} {Bits(t.LocalPosition.Y)} {Bits(t.LocalAngle)} {info.ShortNameHash} {Bits(info.NormalizedTime)} {Bits(a.GetCurrentStateInfo(1).NormalizedTime)}");
-                }
+                case 40:
+                    popScale.AddKey(0.3f, 2f); // edited while Pop holds its end
+                    break;
+                case 45:
+                    popScale.AddKey(0.2f, 1.8f);
+                    break;
+                case 50:
+                    popScale.RemoveKey(popScale.Length - 1); // its end is now the key before
+                    break;
+                case 60:
+                    popScale.SetSmoothTangents();
+                    break;
+                case 70:
+                    popClip.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Constant(0f, 0.3f, 3f));
+                    break;
+                case 80:
+                    first.SetTrigger("Go");
+                    break;
+                case 90:
+                    glowClip.Length = 0.8f; // held at its old end, it plays on
+                    break;
+                case 120:
+                    first.SetTrigger("Back");
+                    second.Play("Pop", 0, 0f);
+                    break;
+                case 150:
+                    second.Transform.LocalScale = new System.Numerics.Vector3(5f, 5f, 1f); // moved by other code
+                    second.Transform.LocalPosition = new System.Numerics.Vector3(-1f, -1f, 0f);
+                    break;
+                case 200:
+                    second.CrossFade("Spin", 0.5f, 0);
+                    break;
             }
 
-            return (trace, AnimatorPlayback.EvaluateEveryPose(false) - before);
+            _t.Step();
+            foreach (var a in new[] { first, second })
+            {
+                var t = a.Transform;
+                var info = a.GetCurrentStateInfo(0);
+                trace.Add($"{tick} {a.Name} {Bits(t.LocalScale.X)} {Bits(t.LocalScale.Y)} {Bits(t.LocalPosition.X)} {Bits(t.LocalPosition.Y)} {Bits(t.LocalAngle)} {info.ShortNameHash} {Bits(info.NormalizedTime)} {Bits(a.GetCurrentStateInfo(1).NormalizedTime)}");
+            }
         }
-        finally
-        {
-            AnimatorPlayback.EvaluateEveryPose(false);
-        }
+
+        return (trace, first.HeldPoses + second.HeldPoses);
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
