@@ -140,113 +140,25 @@ public partial class BlockGrid
     public List<BlockHandler>? GetBlockerWithType(BlockBlocker blockBlocker) => GetBlockerWithType(blockBlocker, new List<BlockHandler>());
 
     [Guarded]
-    private List<BlockHandler> GetBlockerWithTypeCore(BlockBlocker blockBlocker, List<BlockHandler> into)
-    {
-        into.Clear();
-        if (blocks is not { } grid)
-        {
-            return into;
-        }
-
-        var (width, height) = ScanSize(grid);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var block = LivePiece(grid[x, y]);
-                if (IsBlocker(block, (int)blockBlocker) && block!.Action == BlockAction.ACTION)
-                {
-                    into.Add(block);
-                }
-            }
-        }
-
-        return into;
-    }
+    private List<BlockHandler> GetBlockerWithTypeCore(BlockBlocker blockBlocker, List<BlockHandler> into) => CollectPieces(into, new BlockerInAction((int)blockBlocker));
 
     /// <summary>Extant flytraps (DUBLE_HIT blockers) not yet changed this turn.</summary>
     public List<BlockHandler>? GetNotChangeFlytrap() => GetNotChangeFlytrap(new List<BlockHandler>());
 
     [Guarded]
-    private List<BlockHandler> GetNotChangeFlytrapCore(List<BlockHandler> into)
-    {
-        into.Clear();
-        if (blocks is not { } grid)
-        {
-            return into;
-        }
-
-        var (width, height) = ScanSize(grid);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var block = LivePiece(grid[x, y]);
-                if (IsBlocker(block, (int)BlockBlocker.DUBLE_HIT) && block!.FlytrapStatus == FlytrapStatus.NONE)
-                {
-                    into.Add(block);
-                }
-            }
-        }
-
-        return into;
-    }
+    private List<BlockHandler> GetNotChangeFlytrapCore(List<BlockHandler> into) => CollectPieces(into, default(FlytrapUnchanged));
 
     /// <summary>Extant butterfly cookies (FIXED_DUBLE_HIT blockers) not yet changed this turn.</summary>
     public List<BlockHandler>? GetNotChangeButterflyCookie() => GetNotChangeButterflyCookie(new List<BlockHandler>());
 
     [Guarded]
-    private List<BlockHandler> GetNotChangeButterflyCookieCore(List<BlockHandler> into)
-    {
-        into.Clear();
-        if (blocks is not { } grid)
-        {
-            return into;
-        }
-
-        var (width, height) = ScanSize(grid);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var block = LivePiece(grid[x, y]);
-                if (IsBlocker(block, (int)BlockBlocker.FIXED_DUBLE_HIT) && block!.CrystalStatus == CrystalStatus.NONE)
-                {
-                    into.Add(block);
-                }
-            }
-        }
-
-        return into;
-    }
+    private List<BlockHandler> GetNotChangeButterflyCookieCore(List<BlockHandler> into) => CollectPieces(into, default(ButterflyCookieUnchanged));
 
     /// <summary>Extant normal pieces not made during the running move.</summary>
     public List<BlockHandler>? GetNormalBlock() => GetNormalBlock(new List<BlockHandler>());
 
     [Guarded]
-    private List<BlockHandler> GetNormalBlockCore(List<BlockHandler> into)
-    {
-        into.Clear();
-        if (blocks is not { } grid)
-        {
-            return into;
-        }
-
-        var (width, height) = ScanSize(grid);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var block = LivePiece(grid[x, y]);
-                if (block is not null && block.info.blockType == (int)BlockType.NORMAL && block.Action == BlockAction.ACTION)
-                {
-                    into.Add(block);
-                }
-            }
-        }
-
-        return into;
-    }
+    private List<BlockHandler> GetNormalBlockCore(List<BlockHandler> into) => CollectPieces(into, default(NormalInAction));
 
     /// <summary>
     /// Where a chocolate ball may land: an unreserved layer with no piece, or with a normal piece that is
@@ -285,29 +197,7 @@ public partial class BlockGrid
     public List<BlockHandler>? GetAccordion() => GetAccordion(new List<BlockHandler>());
 
     [Guarded]
-    private List<BlockHandler> GetAccordionCore(List<BlockHandler> into)
-    {
-        into.Clear();
-        if (blocks is not { } grid)
-        {
-            return into;
-        }
-
-        var (width, height) = ScanSize(grid);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var block = LivePiece(grid[x, y]);
-                if (IsBlocker(block, (int)BlockBlocker.CHAIN_COLLECTER))
-                {
-                    into.Add(block!);
-                }
-            }
-        }
-
-        return into;
-    }
+    private List<BlockHandler> GetAccordionCore(List<BlockHandler> into) => CollectPieces(into, new BlockerOf((int)BlockBlocker.CHAIN_COLLECTER));
 
     /// <summary>Extant sinkers of the kind, top row first, each row from the left; row 0 is left out.</summary>
     public List<BlockHandler>? GetSinkerBlock(BlockSinker blockSinker) => GetSinkerBlock(blockSinker, new List<BlockHandler>());
@@ -341,29 +231,7 @@ public partial class BlockGrid
     public List<BlockHandler>? GetFullLifeSodaBottle() => GetFullLifeSodaBottle(new List<BlockHandler>());
 
     [Guarded]
-    private List<BlockHandler> GetFullLifeSodaBottleCore(List<BlockHandler> into)
-    {
-        into.Clear();
-        if (blocks is not { } grid)
-        {
-            return into;
-        }
-
-        var (width, height) = ScanSize(grid);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var block = LivePiece(grid[x, y]);
-                if (block is not null && block.IsRocketIceRoot && RocketView(block).IsFull)
-                {
-                    into.Add(block);
-                }
-            }
-        }
-
-        return into;
-    }
+    private List<BlockHandler> GetFullLifeSodaBottleCore(List<BlockHandler> into) => CollectPieces(into, default(FullSodaBottle));
 
     /// <summary>Food-cover layers whose cover is full.</summary>
     public List<LayerHandler>? GetFullLifeFoodCover() => GetFullLifeFoodCover(new List<LayerHandler>());
@@ -419,29 +287,7 @@ public partial class BlockGrid
     public List<BlockHandler>? GetBlockTypes(BlockInfo info) => GetBlockTypes(info, new List<BlockHandler>());
 
     [Guarded]
-    private List<BlockHandler> GetBlockTypesCore(BlockInfo info, List<BlockHandler> into)
-    {
-        into.Clear();
-        if (blocks is not { } grid)
-        {
-            return into;
-        }
-
-        var (width, height) = ScanSize(grid);
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var block = LivePiece(grid[x, y]);
-                if (block is not null && block.info.blockType == info.blockType && block.info.detailType == info.detailType)
-                {
-                    into.Add(block);
-                }
-            }
-        }
-
-        return into;
-    }
+    private List<BlockHandler> GetBlockTypesCore(BlockInfo info, List<BlockHandler> into) => CollectPieces(into, new KindOf(info.blockType, info.detailType));
 
     /// <summary>Every cell whose layer is of the record's type.</summary>
     public List<Point>? GetLayerTypePoints(LayerInfo info) => GetLayerTypePoints(info, new List<Point>());
@@ -548,6 +394,79 @@ public partial class BlockGrid
     private bool IsActiveVirus(BlockHandler? block, LayerHandler?[,]? cellLayers, int x, int y, int width, int height) =>
         IsExtantBlock(block) && IsBlocker(block, (int)BlockBlocker.VIRUS)
         && LayerOnBoard(cellLayers, x, y, width, height)!.LayerType != LayerType.CAGE && block!.Action == BlockAction.ACTION;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the extant pieces <paramref name="test"/> takes, column by column as the
+    /// board is laid out, reading the board's size once. The test is a struct, so each query's loop is compiled
+    /// with its own test inlined.
+    /// </summary>
+    private List<BlockHandler> CollectPieces<TTest>(List<BlockHandler> into, TTest test)
+        where TTest : struct, IPieceTest
+    {
+        into.Clear();
+        if (blocks is not { } grid)
+        {
+            return into;
+        }
+
+        var (width, height) = ScanSize(grid);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                if (LivePiece(grid[x, y]) is { } block && test.Takes(block))
+                {
+                    into.Add(block);
+                }
+            }
+        }
+
+        return into;
+    }
+
+    private interface IPieceTest
+    {
+        bool Takes(BlockHandler block);
+    }
+
+    /// <summary>A blocker of the kind, not made during the running move.</summary>
+    private readonly struct BlockerInAction(int detail) : IPieceTest
+    {
+        public bool Takes(BlockHandler block) => IsBlocker(block, detail) && block.Action == BlockAction.ACTION;
+    }
+
+    private readonly struct BlockerOf(int detail) : IPieceTest
+    {
+        public bool Takes(BlockHandler block) => IsBlocker(block, detail);
+    }
+
+    private readonly struct FlytrapUnchanged : IPieceTest
+    {
+        public bool Takes(BlockHandler block) =>
+            IsBlocker(block, (int)BlockBlocker.DUBLE_HIT) && block.FlytrapStatus == FlytrapStatus.NONE;
+    }
+
+    private readonly struct ButterflyCookieUnchanged : IPieceTest
+    {
+        public bool Takes(BlockHandler block) =>
+            IsBlocker(block, (int)BlockBlocker.FIXED_DUBLE_HIT) && block.CrystalStatus == CrystalStatus.NONE;
+    }
+
+    private readonly struct NormalInAction : IPieceTest
+    {
+        public bool Takes(BlockHandler block) =>
+            block.info.blockType == (int)BlockType.NORMAL && block.Action == BlockAction.ACTION;
+    }
+
+    private readonly struct FullSodaBottle : IPieceTest
+    {
+        public bool Takes(BlockHandler block) => block.IsRocketIceRoot && RocketView(block).IsFull;
+    }
+
+    private readonly struct KindOf(int type, int detail) : IPieceTest
+    {
+        public bool Takes(BlockHandler block) => block.info.blockType == type && block.info.detailType == detail;
+    }
 
     private static bool IsBlocker(BlockHandler? block, int detail) =>
         block is not null && block.info.blockType == (int)BlockType.BLOCKER && block.info.detailType == detail;
