@@ -652,18 +652,41 @@ public sealed class ParticleSystem : Renderer
                 t_due = due;
             }
 
-            // In rising order as they come.
-            var j = n++;
-            while (j > 0 && due[j - 1] > s)
-            {
-                due[j] = due[j - 1];
-                j--;
-            }
-
-            due[j] = s;
+            due[n++] = s;
         }
 
         var count = _count;
+        if (n == count)
+        {
+            // All of them: nothing is left to keep in order.
+            _count = 0;
+            ClearLog();
+            return;
+        }
+
+        if (n > 1)
+        {
+            // In rising order. A list is linked newest first, so particles put on it in slot order (a burst of
+            // one life) come falling.
+            var slots = due.AsSpan(0, n);
+            var rising = true;
+            var falling = true;
+            for (var k = 1; k < n; k++)
+            {
+                rising &= slots[k - 1] < slots[k];
+                falling &= slots[k - 1] > slots[k];
+            }
+
+            if (falling)
+            {
+                slots.Reverse();
+            }
+            else if (!rising)
+            {
+                slots.Sort();
+            }
+        }
+
         var mask = wheel.Length - 1;
         for (var d = 0; d < n; d++)
         {
