@@ -43,17 +43,6 @@ public sealed class ParticleSystem : Renderer
     private bool _stepTurns;
     private int _stepWorldVersion;
 
-    // A lean run's deaths, due by step. A lean particle's age after k steps of the run's one dt is the same
-    // k-fold float sum of that dt whenever it was born, so its death step is fixed once the dt is known. Each
-    // particle is on the list of its death step, a ring of lists by step (the particles due live less than
-    // its length ahead), linked through the velocity it has not drawn yet; a step takes its list and reads
-    // no other particle.
-    private int[] _wheel = [];
-    private int _nextDue;
-    private AgeSums? _sums;
-    private bool _dueReady;
-    private bool _walk;
-
     // ---- main ----
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -109,7 +98,6 @@ public sealed class ParticleSystem : Renderer
             {
                 Array.Resize(ref _particles, _maxParticles);
                 _count = Math.Min(_count, _maxParticles);
-                _dueReady = false;
             }
         }
     }
@@ -202,29 +190,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Steps whose motion waits (none where the runtime draws).</summary>
     internal int PendingStepCount => _lean ? _stepCount : 0;
 
-    /// <summary>Lean and ageing by the deaths due rather than by a walk over every particle.</summary>
-    internal bool AgesByDeathsDue => _lean && !_walk;
-
     // Systems without a seed of their own draw from one source per thread: making a system-seeded source for
     // every copy of an effect costs more than the copy's whole first emission.
     private Random Rng => _random ??= UseAutoRandomSeed ? (t_autoRandom ??= new Random()) : new Random(_randomSeed);
 
     [ThreadStatic]
     private static Random? t_autoRandom;
-
-    [ThreadStatic]
-    private static int[]? t_due;
-
-    // Lean runs age by the walk, tick by tick, on this thread: the yardstick the deaths due are checked by.
-    [ThreadStatic]
-    private static bool t_walkAlways;
-
-    /// <summary>For tests: seeds this thread's shared random source, and has lean runs made from now on age by the walk or by the deaths due.</summary>
-    internal static void ShareSource(int seed, bool walk)
-    {
-        t_autoRandom = new Random(seed);
-        t_walkAlways = walk;
-    }
 
     public void AddBurst(ParticleBurst burst) => _bursts.Add(burst);
 
@@ -400,8 +371,6 @@ public sealed class ParticleSystem : Renderer
         // Engine components are copied field by field (the cloner gave the copy its own list of bursts); the
         // copy needs its own buffers and listeners.
         _particles = [];
-        _wheel = [];
-        _sums = null;
         _random = UseAutoRandomSeed ? null : new Random(_randomSeed);
         _count = 0;
         ClearLog();
@@ -492,15 +461,7 @@ public sealed class ParticleSystem : Renderer
 
         if (_lean && LogStep(dt))
         {
-            if (_walk)
-            {
-                AgeOnly(dt);
-            }
-            else
-            {
-                AgeDue();
-            }
-
+            AgeOnly(dt);
             return;
         }
 
@@ -602,246 +563,7 @@ public sealed class ParticleSystem : Renderer
         return true;
     }
 
-    private void ClearLog()
-    {
-        _stepCount = 0;
-        _dueReady = false;
-        _walk = t_walkAlways;
-    }
-
-    // The lean step by the deaths due: AgeOnly's removals, in its order, found without a walk. AgeOnly walks
-    // from the first slot, and a death there takes the last particle in, which is tested in turn; so the
-    // slots of the particles due, in rising order, each take in the last particle until one lives on, and
-    // the others stay where they are.
-    private void AgeDue()
-    {
-        var step = _stepCount;
-        if (!_dueReady && !Schedule(step - 1))
-        {
-            AgeOnly(_stepDt);
-            return;
-        }
-
-        if (step == _nextDue)
-        {
-            RemoveDue(step, step & (_wheel.Length - 1));
-        }
-    }
-
-    private void RemoveDue(int step, int bucket)
-    {
-        var wheel = _wheel;
-        var slot = wheel[bucket];
-        wheel[bucket] = -1;
-        var particles = _particles;
-        var n = 1;
-        var one = slot;
-        int[] due = [];
-        for (var s = Bits(particles[slot].Velocity.Y); s >= 0; s = Bits(particles[s].Velocity.Y))
-        {
-            if (n == 1)
-            {
-                // Most steps remove one particle or none; more go through a list kept for the thread.
-                due = t_due ??= new int[MinBuffer];
-                due[0] = slot;
-            }
-
-            if (n == due.Length)
-            {
-                Array.Resize(ref due, n * 2);
-                t_due = due;
-            }
-
-            due[n++] = s;
-        }
-
-        var count = _count;
-        if (n == count)
-        {
-            // All of them: nothing is left to keep in order.
-            _count = 0;
-            ClearLog();
-            return;
-        }
-
-        if (n > 1)
-        {
-            // In rising order. A list is linked newest first, so particles put on it in slot order (a burst of
-            // one life) come falling.
-            var slots = due.AsSpan(0, n);
-            var rising = true;
-            var falling = true;
-            for (var k = 1; k < n; k++)
-            {
-                rising &= slots[k - 1] < slots[k];
-                falling &= slots[k - 1] > slots[k];
-            }
-
-            if (falling)
-            {
-                slots.Reverse();
-            }
-            else if (!rising)
-            {
-                slots.Sort();
-            }
-        }
-
-        var mask = wheel.Length - 1;
-        for (var d = 0; d < n; d++)
-        {
-            var i = n == 1 ? one : due[d];
-            if (i >= count)
-            {
-                break;
-            }
-
-            while (true)
-            {
-                particles[i] = particles[--count];
-                if (i >= count)
-                {
-                    break;
-                }
-
-                // A particle that lives on keeps its list, now from its new slot.
-                ref var moved = ref particles[i];
-                var at = Bits(moved.Velocity.X);
-                if (at != step)
-                {
-                    var next = Bits(moved.Velocity.Y);
-                    var previous = Bits(moved.Velocity.Z);
-                    if (previous >= 0)
-                    {
-                        particles[previous].Velocity.Y = Slot(i);
-                    }
-                    else
-                    {
-                        wheel[at & mask] = i;
-                    }
-
-                    if (next >= 0)
-                    {
-                        particles[next].Velocity.Z = Slot(i);
-                    }
-
-                    break;
-                }
-            }
-        }
-
-        _count = count;
-        if (count == 0)
-        {
-            ClearLog();
-            return;
-        }
-
-        // The next step with deaths due: each list of the ring is looked at once a round.
-        _nextDue = int.MaxValue;
-        for (var at = step + 1; at < step + wheel.Length; at++)
-        {
-            if (wheel[at & mask] >= 0)
-            {
-                _nextDue = at;
-                break;
-            }
-        }
-    }
-
-    // Puts every live particle on the list of its death step, by the sums of the run's dt, after `applied`
-    // steps. A life the table does not reach is aged by the walk instead, from the ages the sums give (false).
-    private bool Schedule(int applied)
-    {
-        var sums = _sums is { } kept && SameBits(kept.Dt, _stepDt) ? kept : _sums = AgeSums.For(_stepDt);
-        while (true)
-        {
-            if (_wheel.Length == 0)
-            {
-                _wheel = new int[WheelSize];
-            }
-
-            Array.Fill(_wheel, -1);
-            _nextDue = int.MaxValue;
-            var linked = Linked.Yes;
-            for (var i = 0; i < _count && linked == Linked.Yes; i++)
-            {
-                linked = Due(i, sums);
-            }
-
-            if (linked == Linked.Yes)
-            {
-                _dueReady = true;
-                return true;
-            }
-
-            if (linked == Linked.PastTable)
-            {
-                ToWalk(applied);
-                return false;
-            }
-
-            // Outgrew the ring: again on the longer one.
-        }
-    }
-
-    private enum Linked
-    {
-        Yes,
-        PastTable,
-        PastRing,
-    }
-
-    private void ToWalk(int applied)
-    {
-        var sums = _sums;
-        for (var i = 0; i < _count; i++)
-        {
-            ref var p = ref _particles[i];
-            p.Age = sums is null ? 0f : sums.Sum(applied - Bits(p.StartRotation));
-        }
-
-        _dueReady = false;
-        _walk = true;
-    }
-
-    private const int WheelSize = 64;
-
-    // Links a particle to its death step's list: not if the table does not reach its life (the run walks),
-    // or if it lives longer than the ring is long (the ring grows: all go on it again).
-    private Linked Due(int slot, AgeSums sums)
-    {
-        ref var p = ref _particles[slot];
-        var k = sums.DeathStep(p.Lifetime);
-        if (k < 0)
-        {
-            return Linked.PastTable;
-        }
-
-        if (k >= _wheel.Length)
-        {
-            _wheel = new int[(int)BitOperations.RoundUpToPowerOf2((uint)k + 1)];
-            _dueReady = false;
-            return Linked.PastRing;
-        }
-
-        var at = Bits(p.StartRotation) + k;
-        var bucket = at & (_wheel.Length - 1);
-        var next = _wheel[bucket];
-        p.Velocity = new Vector3(Slot(at), Slot(next), Slot(-1));
-        if (next >= 0)
-        {
-            _particles[next].Velocity.Z = Slot(slot);
-        }
-
-        _wheel[bucket] = slot;
-        _nextDue = Math.Min(_nextDue, at);
-        return Linked.Yes;
-    }
-
-    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
-
-    private static float Slot(int i) => BitConverter.Int32BitsToSingle(i);
+    private void ClearLog() => _stepCount = 0;
 
     /// <summary>
     /// Ends the lean run: each particle draws its looks, in EmitBatch's order, and moves by the steps since
@@ -856,7 +578,6 @@ public sealed class ParticleSystem : Renderer
 
         _lean = false;
         var steps = _stepCount;
-        var sums = _walk || _stepCount == 0 ? null : _sums;
         ClearLog();
         var gravity = _stepGravity;
         var dt = _stepDt;
@@ -869,11 +590,6 @@ public sealed class ParticleSystem : Renderer
         {
             ref var p = ref particles[i];
             var step = BitConverter.SingleToInt32Bits(p.StartRotation);
-            if (sums is not null)
-            {
-                p.Age = sums.Sum(steps - step);
-            }
-
             SampleShape(random, out var position, out var direction);
             var speed = StartSpeed.Sample(random);
             p.Position = position;
@@ -1016,32 +732,12 @@ public sealed class ParticleSystem : Renderer
             // Its life now; its looks when it catches up, where the step count at its birth rides in the
             // rotation it has not drawn yet.
             var born = BitConverter.Int32BitsToSingle(_stepCount);
-            var first = _count;
             for (var i = 0; i < n; i++)
             {
                 ref var p = ref _particles[_count++];
                 p.Lifetime = StartLifetime.Sample(random);
                 p.Age = 0f;
                 p.StartRotation = born;
-            }
-
-            // Before the run's first step its dt is unknown: that step puts them on their lists.
-            if (_dueReady && _sums is { } sums)
-            {
-                for (var i = first; i < _count; i++)
-                {
-                    var linked = Due(i, sums);
-                    if (linked == Linked.PastTable)
-                    {
-                        ToWalk(_stepCount);
-                        break;
-                    }
-
-                    if (linked == Linked.PastRing)
-                    {
-                        break; // the next step puts all on the longer ring
-                    }
-                }
             }
 
             return;
@@ -1105,104 +801,6 @@ public sealed class ParticleSystem : Renderer
                 direction = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
                 position = Vector3.Zero;
                 return;
-            }
-        }
-    }
-
-    /// <summary>
-    /// The ages of a lean particle under one dt: entry k is what k steps of Age's <c>age += dt</c> make from 0,
-    /// bit for bit, grown as far as the lives asked about reach. Kept per thread and dt.
-    /// </summary>
-    private sealed class AgeSums
-    {
-        private const int MaxSteps = 1 << 16;
-        private const int Kept = 4;
-
-        [ThreadStatic]
-        private static AgeSums?[]? t_tables;
-
-        [ThreadStatic]
-        private static int t_next;
-
-        private readonly float _dt;
-
-        public float Dt => _dt;
-        private float[] _sums = new float[64];
-        private int _length = 1;
-
-        private AgeSums(float dt) => _dt = dt;
-
-        public static AgeSums For(float dt)
-        {
-            var tables = t_tables ??= new AgeSums?[Kept];
-            for (var i = 0; i < tables.Length; i++)
-            {
-                if (tables[i] is { } t && SameBits(t._dt, dt))
-                {
-                    return t;
-                }
-            }
-
-            var made = new AgeSums(dt);
-            tables[t_next] = made;
-            t_next = (t_next + 1) % Kept;
-            return made;
-        }
-
-        public float Sum(int steps) => _sums[steps];
-
-        /// <summary>The first step (1 on) after which the age has reached the life, as Age tests it; -1 past the table.</summary>
-        public int DeathStep(float lifetime)
-        {
-            // NaN never dies, nor a life this table will not reach: the run walks then.
-            if (float.IsNaN(lifetime) || lifetime >= _dt * (MaxSteps - 8))
-            {
-                return -1;
-            }
-
-            // About life / dt steps; the sums never fall (dt > 0), so a step or two either way finds the
-            // first one whose sum reaches the life.
-            var k = lifetime <= _dt ? 1 : Math.Min((int)(lifetime / _dt), MaxSteps - 8);
-            Reach(k + 1);
-            var sums = _sums;
-            while (k > 1 && sums[k - 1] >= lifetime)
-            {
-                k--;
-            }
-
-            while (sums[k] < lifetime)
-            {
-                if (++k >= MaxSteps - 1)
-                {
-                    return -1;
-                }
-
-                Reach(k);
-                sums = _sums;
-            }
-
-            return k;
-        }
-
-        private void Reach(int step)
-        {
-            if (step < _length)
-            {
-                return;
-            }
-
-            var sums = _sums;
-            if (step >= sums.Length)
-            {
-                Array.Resize(ref sums, (int)BitOperations.RoundUpToPowerOf2((uint)step + 1));
-                _sums = sums;
-            }
-
-            var age = sums[_length - 1];
-            while (_length <= step)
-            {
-                age += _dt;
-                sums[_length++] = age;
             }
         }
     }
