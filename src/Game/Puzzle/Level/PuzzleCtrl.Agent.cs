@@ -228,16 +228,12 @@ public partial class PuzzleCtrl
     /// Some orthogonal neighbour of the cell holds an extant item, as <see cref="BlockGrid.GetNeighborSpecial"/>
     /// finds them; from the last rating's scan.
     /// </summary>
-    internal bool HasItemNeighbour(int x, int y)
-    {
-        var width = _rateWidth;
-        var height = _rateHeight;
-        var items = BoardRate.ItemAt;
-        return (x > 0 && x - 1 < width && (uint)y < (uint)height && items[(y * width) + x - 1])
-            || (x + 1 >= 0 && x + 1 < width && (uint)y < (uint)height && items[(y * width) + x + 1])
-            || (y > 0 && y - 1 < height && (uint)x < (uint)width && items[((y - 1) * width) + x])
-            || (y + 1 >= 0 && y + 1 < height && (uint)x < (uint)width && items[((y + 1) * width) + x]);
-    }
+    internal bool HasItemNeighbour(int x, int y) =>
+        RatedItemAt(x - 1, y) || RatedItemAt(x + 1, y) || RatedItemAt(x, y - 1) || RatedItemAt(x, y + 1);
+
+    /// <summary>The last rating's scan found an extant item on the cell; false off the board.</summary>
+    private bool RatedItemAt(int x, int y) =>
+        (uint)x < (uint)_rateWidth && (uint)y < (uint)_rateHeight && BoardRate.ItemAt[(y * _rateWidth) + x];
 
     /// <summary>Some rocket-ice root on the board has the colour; during a rating, from the rating's own scan.</summary>
     private bool ExistRocketIce(BlockGrid board, int colour) =>
