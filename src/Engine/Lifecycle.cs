@@ -220,30 +220,47 @@ internal sealed class Lifecycle
         list.Iterating = true;
         try
         {
-            // The next awake place is looked up afresh each time: a callback may add to the list, which may
-            // move its items, or wake a behaviour further on.
-            for (var i = list.NextAwake(0, count); i < count; i = list.NextAwake(i + 1, count))
+            for (var i = list.NextAwake(0, count); i < count;)
             {
-                var b = list.AwakeAt(i);
-                if (b is null)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    call.Invoke(b);
-                }
-                catch (Exception e)
-                {
-                    Report(e, b, what);
-                }
+                i = Walk(list, call, i, count, what);
             }
         }
         finally
         {
             list.Iterating = false;
             list.Compact();
+        }
+    }
+
+    // Calls the awake behaviours from place i on and returns the end; after a callback that threw, it reports
+    // it and returns the next awake place, where the walk goes on. One guard around the loop, not one per
+    // call, lets the loop keep its place in registers.
+    private static int Walk<TSlot, TCall>(SlotList<TSlot> list, TCall call, int i, int count, string what)
+        where TSlot : struct, ISlotOf
+        where TCall : struct, ICall
+    {
+        var at = i;
+        Behaviour? current = null;
+        try
+        {
+            // The next awake place is looked up afresh each time: a callback may add to the list, which may
+            // move its items, or wake a behaviour further on.
+            for (; i < count; i = list.NextAwake(i + 1, count))
+            {
+                if (list.AwakeAt(i) is { } b)
+                {
+                    at = i;
+                    current = b;
+                    call.Invoke(b);
+                }
+            }
+
+            return count;
+        }
+        catch (Exception e)
+        {
+            Report(e, current!, what);
+            return list.NextAwake(at + 1, count);
         }
     }
 
@@ -368,6 +385,7 @@ internal sealed class Lifecycle
         public int LiveCount => _count - _holes;
 
         /// <summary>The first awake place from <paramref name="from"/> on, or <paramref name="end"/> when none comes before it.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int NextAwake(int from, int end)
         {
             if (from >= end)

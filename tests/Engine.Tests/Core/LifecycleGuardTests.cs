@@ -80,6 +80,53 @@ public sealed class LifecycleGuardTests : IDisposable
         Assert.Equal(0, runtime.IdleTicks);
     }
 
+    [Fact]
+    public void SeveralThrowersInOneWalk_EachIsLogged_AndTheWalkKeepsItsOrder()
+    {
+        using var capture = new LogCapture();
+        var order = new List<string>();
+        var names = new[] { "a", "bad1", "b", "bad2", "bad3", "c" };
+        foreach (var name in names)
+        {
+            var walker = new GameObject(name).AddComponent<OrderedWalker>();
+            walker.Order = order;
+            walker.Throws = name.StartsWith("bad", StringComparison.Ordinal);
+        }
+
+        _t.Step();
+        order.Clear();
+        _t.Step();
+
+        Assert.Equal(names.Concat(names), order);
+        string[] frame =
+        [
+            .. new[] { "bad1", "bad2", "bad3" }.Select(n => $"OrderedWalker.Update on '{n}': boom"),
+            .. new[] { "bad1", "bad2", "bad3" }.Select(n => $"OrderedWalker.LateUpdate on '{n}': boom"),
+        ];
+        Assert.Equal(frame.Concat(frame), capture.Errors);
+    }
+
+    // Records each Update and LateUpdate in one shared list; a thrower throws in both, every frame.
+    private sealed class OrderedWalker : Behaviour
+    {
+        public List<string> Order = null!;
+
+        public bool Throws;
+
+        protected override void Update() => Walk();
+
+        protected override void LateUpdate() => Walk();
+
+        private void Walk()
+        {
+            Order.Add(Name);
+            if (Throws)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+    }
+
     private sealed class BadIdle : Behaviour
     {
         public int Updates;
