@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Puzzle;
@@ -72,8 +71,6 @@ public static class Program
 
     private static int Run(int runs, int first, int? last, int jobs, string data)
     {
-        // Every thread's first level waits for the board's pictures: they are painted while the data set is read.
-        Task.Run(PuzzleArt.Warm).Forget("LevelTuner: painting the board's pictures");
         int count;
         bool[] hard;
         bool[] present;

@@ -1,46 +1,112 @@
 namespace Tolven.Engine.Rendering;
 
-/// <summary>Raw RGBA8 pixels, rows top to bottom; used to make textures in code.</summary>
+/// <summary>
+/// Raw RGBA8 pixels, rows top to bottom; used to make textures in code. An image may be made with a painter
+/// that fills it on the first read of its pixels (from any thread, once), so pictures that nothing reads, as
+/// with no window to draw them, are never painted.
+/// </summary>
 public sealed class ImageData
 {
+    private byte[]? _pixels;
+    private Action<ImageData>? _paint;
+    private readonly object? _painting;
+
+    // The pixels while the painter fills them, seen only by the painting thread (which holds the lock).
+    private byte[]? _filling;
+
     public ImageData(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// An image of the given size that <paramref name="paint"/> fills, starting from clear pixels, when its
+    /// pixels are first read. A painter that throws leaves the image unpainted: the next read paints again.
+    /// </summary>
+    public ImageData(int width, int height, Action<ImageData> paint)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(paint);
+        Width = width;
+        Height = height;
+        _paint = paint;
+        _painting = new object();
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    /// <summary>The pixels, painted first if the image was made with a painter and not yet painted.</summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Paint();
+
+    /// <summary>Whether the pixels are there (always, unless made with a painter that has not run yet).</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>Paints the image now if it waits for its painter.</summary>
+    public void EnsurePainted() => _ = Pixels;
 
     public Color GetPixel(int x, int y)
     {
+        var px = Pixels;
         var i = ((y * Width) + x) * 4;
-        return new Color(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return new Color(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
+        var px = Pixels;
         var i = ((y * Width) + x) * 4;
-        Pixels[i] = c.R;
-        Pixels[i + 1] = c.G;
-        Pixels[i + 2] = c.B;
-        Pixels[i + 3] = c.A;
+        px[i] = c.R;
+        px[i + 1] = c.G;
+        px[i + 2] = c.B;
+        px[i + 3] = c.A;
     }
 
     public void Fill(Color c)
     {
-        for (var i = 0; i < Pixels.Length; i += 4)
+        var px = Pixels;
+        for (var i = 0; i < px.Length; i += 4)
         {
-            Pixels[i] = c.R;
-            Pixels[i + 1] = c.G;
-            Pixels[i + 2] = c.B;
-            Pixels[i + 3] = c.A;
+            px[i] = c.R;
+            px[i + 1] = c.G;
+            px[i + 2] = c.B;
+            px[i + 3] = c.A;
+        }
+    }
+
+    private byte[] Paint()
+    {
+        lock (_painting!)
+        {
+            if (_pixels is { } done)
+            {
+                return done;
+            }
+
+            // The painter reading the pixels it fills (the lock is this thread's already).
+            if (_filling is { } filling)
+            {
+                return filling;
+            }
+
+            _filling = new byte[Width * Height * 4];
+            try
+            {
+                _paint!(this);
+                Volatile.Write(ref _pixels, _filling);
+                _paint = null;
+                return _pixels;
+            }
+            finally
+            {
+                _filling = null;
+            }
         }
     }
 }

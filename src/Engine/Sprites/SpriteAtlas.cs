@@ -72,14 +72,18 @@ public sealed class SpriteAtlas
 
         var placed = new RectInt[sizes.Length];
         var (w, h) = AtlasPacker.Pack(sizes, padding, maxSize, placed);
-        var image = new ImageData(w, h);
+        SpriteSource[] packed = [.. sources];
         var extrude = padding / 2 > 0;
-        for (var i = 0; i < placed.Length; i++)
-        {
-            Blit(sources[i].Image, image, placed[i].X, placed[i].Y, extrude);
-        }
 
-        return new AtlasLayout(image, [.. sources], placed);
+        // The packed pixels are made when first read: placing the images needs only their sizes.
+        var image = new ImageData(w, h, image =>
+        {
+            for (var i = 0; i < placed.Length; i++)
+            {
+                Blit(packed[i].Image, image, placed[i].X, placed[i].Y, extrude);
+            }
+        });
+        return new AtlasLayout(image, packed, placed);
     }
 
     /// <summary>An atlas of a packing, its texture made through the current backend from a copy of the packed pixels.</summary>
@@ -243,17 +247,15 @@ public sealed class AtlasLayout
     {
         if (Volatile.Read(ref _prepared) is null)
         {
-            Interlocked.CompareExchange(ref _prepared, Copy(), null);
+            var copy = Copy();
+            copy.EnsurePainted();
+            Interlocked.CompareExchange(ref _prepared, copy, null);
         }
     }
 
     /// <summary>The copy made ahead of time (taken, so the next atlas gets another), else a new one.</summary>
     internal ImageData TakeCopy() => Interlocked.Exchange(ref _prepared, null) ?? Copy();
 
-    private ImageData Copy()
-    {
-        var image = new ImageData(Image.Width, Image.Height);
-        Image.Pixels.CopyTo(image.Pixels, 0);
-        return image;
-    }
+    /// <summary>Copied when the copy's own pixels are first read, so a copy nobody reads costs no painting.</summary>
+    private ImageData Copy() => new(Image.Width, Image.Height, copy => Image.Pixels.CopyTo(copy.Pixels, 0));
 }

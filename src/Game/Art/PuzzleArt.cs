@@ -32,7 +32,7 @@ public static class PuzzleArt
     /// <summary>The notes around an accordion goal's flying icon.</summary>
     public const string MissionMelodySprite = "mission_melody";
 
-    private static readonly Lazy<IReadOnlyList<SpriteSource>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<IReadOnlyList<SpriteSource>> Painted = new(Describe, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly object s_installing = new();
 
@@ -208,12 +208,27 @@ public static class PuzzleArt
         return recipes;
     }
 
-    /// <summary>The painted images of every recipe, made once per process (in parallel) and kept.</summary>
+    /// <summary>
+    /// The images of every recipe, made once per process and kept. Each is painted when its pixels are first
+    /// read (or all at once, in parallel, by <see cref="Warm"/>): with no window nothing reads them.
+    /// </summary>
     public static IReadOnlyList<SpriteSource> Sources => Painted.Value;
 
-    /// <summary>Paints and packs the pictures now (any thread) and prepares the next atlas's pixels; the count of pictures.</summary>
+    /// <summary>Paints (in parallel) and packs the pictures now (any thread) and prepares the next atlas's pixels; the count of pictures.</summary>
+    /// <exception cref="PaintJobsException">One or more pictures failed; it names them.</exception>
     public static int Warm()
     {
+        var jobs = new PaintJobs(AtlasName);
+        foreach (var source in Sources)
+        {
+            jobs.Add(source.Name, () =>
+            {
+                source.Image.EnsurePainted();
+                return source;
+            });
+        }
+
+        jobs.Run();
         var layout = Packed.Value;
         layout.PrepareCopy();
         return layout.Sources.Count;
@@ -249,20 +264,16 @@ public static class PuzzleArt
 
     private static bool IsInstalled() => SpriteCacheHelper.FindAtlas(AtlasName) is { Texture.IsDisposed: false };
 
-    private static IReadOnlyList<SpriteSource> PaintAll()
+    private static IReadOnlyList<SpriteSource> Describe()
     {
-        var jobs = new PaintJobs(AtlasName);
+        var sources = new List<SpriteSource>();
         foreach (var recipe in Recipes())
         {
-            jobs.Add(recipe.Name, () =>
-            {
-                var image = new ImageData(recipe.Width, recipe.Height);
-                recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height)));
-                return new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border };
-            });
+            var image = new ImageData(recipe.Width, recipe.Height, image => recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height))));
+            sources.Add(new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border });
         }
 
-        return jobs.Run();
+        return sources;
     }
 
     private static string SpriteNameText(int digit) => digit.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -91,6 +91,66 @@ public sealed class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void PicturesWithAPainter_ArePaintedOnlyWhenTheAtlasPixelsAreRead_OnceAndTheSameAsPaintedAhead()
+    {
+        var painted = 0;
+        ImageData Deferred(int w, int h, Color c) => new(w, h, image =>
+        {
+            Interlocked.Increment(ref painted);
+            image.Fill(c);
+
+            // A painter reads back what it paints.
+            image.SetPixel(0, 0, image.GetPixel(1, 1) == c ? Color.Blue : Color.Black);
+        });
+
+        var layout = SpriteAtlas.Layout([new SpriteSource("red", Deferred(3, 2, Color.Red)), new SpriteSource("green", Deferred(2, 4, Color.Green))]);
+        var lazy = SpriteAtlas.FromLayout("lazy", layout);
+
+        // Placing and cutting the sprites, and a texture through the null backend, need only the sizes.
+        Assert.Equal(0, painted);
+        Assert.False(layout.Image.IsPainted);
+        Assert.Equal((3f, 2f), (lazy.GetSprite("red").Rect.Width, lazy.GetSprite("red").Rect.Height));
+
+        // Read on several threads at once, each picture is painted once and every reader sees it finished.
+        var reads = Enumerable.Range(0, 4).Select(_ => Task.Run(() => lazy.Texture.Image!.Pixels.ToArray())).ToArray();
+        Task.WaitAll(reads);
+        Assert.Equal(2, painted);
+        Assert.All(reads, r => Assert.Equal(reads[0].Result, r.Result));
+
+        var eager = SpriteAtlas.Pack("eager", [new SpriteSource("red", Painted(3, 2, Color.Red)), new SpriteSource("green", Painted(2, 4, Color.Green))]);
+        Assert.Equal(eager.Texture.Image!.Pixels, reads[0].Result);
+        var at = lazy.GetSprite("red").Rect;
+        Assert.Equal(Color.Blue, lazy.Texture.GetPixel((int)at.X, (int)at.Y));
+
+        static ImageData Painted(int w, int h, Color c)
+        {
+            var image = Solid(w, h, c);
+            image.SetPixel(0, 0, Color.Blue);
+            return image;
+        }
+    }
+
+    [Fact]
+    public void APainterThatThrows_LeavesThePictureUnpainted_AndTheNextReadPaintsAgain()
+    {
+        var calls = 0;
+        var image = new ImageData(2, 2, image =>
+        {
+            image.Fill(Color.Red);
+            if (++calls == 1)
+            {
+                throw new InvalidOperationException("first paint fails");
+            }
+        });
+
+        Assert.Throws<InvalidOperationException>(() => image.Pixels);
+        Assert.False(image.IsPainted);
+        Assert.Equal(Color.Red, image.GetPixel(1, 1));
+        Assert.Equal(2, calls);
+        Assert.True(image.IsPainted);
+    }
+
+    [Fact]
     public void JsonTableCutsSpritesOutOfATexture()
     {
         var texture = new Texture2D("sheet", 128, 64, null, null);

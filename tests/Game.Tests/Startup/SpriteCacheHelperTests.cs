@@ -175,6 +175,9 @@ public sealed class SpriteCacheHelperTests : IDisposable
     public void PuzzleArt_IsPackedOnce_WhenLevelsOnSeveralThreadsStartAtOnce()
     {
         PuzzleArt.Warm();
+
+        // Painted ahead, so the window's first level only uploads them.
+        Assert.All(PuzzleArt.Sources, s => Assert.True(s.Image.IsPainted, s.Name));
         var packed = new bool[4];
         using var start = new Barrier(packed.Length);
         var threads = Enumerable.Range(0, packed.Length).Select(k => new Thread(() =>
