@@ -196,12 +196,15 @@ public partial class PuzzleCtrl
         _rateHeight = height;
 
         _rocketIceColours = 0;
+        var pieces = board.blocks;
+        var pieceWidth = pieces is null ? 0 : Math.Min(width, pieces.GetLength(0));
+        var pieceHeight = pieces is null ? 0 : Math.Min(height, pieces.GetLength(1));
         for (var x = 0; x < width; x++)
         {
             var top = -1;
             for (var y = 0; y < height; y++)
             {
-                var block = BlockGrid.PieceOnBoard(board.blocks, x, y, width, height);
+                var block = (uint)x < (uint)pieceWidth && (uint)y < (uint)pieceHeight ? pieces![x, y] : null;
                 var extant = board.IsExtantBlock(block);
                 itemAt[(y * width) + x] = extant && block!.BlockType == BlockType.ITEM;
                 if (!extant)
@@ -268,11 +271,25 @@ public partial class PuzzleCtrl
         scratch.GroupSizes.Clear();
         scratch.GroupMissions.Clear();
         grid.ReadRatingGroupKeys(boardWidth, boardHeight);
+
+        // The tables' bounds on the board are read once for every cell's reads: a cell past either table has
+        // nothing there, as the board's cell reads find it (the rating tables may be larger than the board).
+        var cellLayers = grid.layers;
+        var pieces = grid.blocks;
+        var layerWidth = cellLayers is null ? 0 : Math.Min(boardWidth, cellLayers.GetLength(0));
+        var layerHeight = cellLayers is null ? 0 : Math.Min(boardHeight, cellLayers.GetLength(1));
+        var pieceWidth = pieces is null ? 0 : Math.Min(boardWidth, pieces.GetLength(0));
+        var pieceHeight = pieces is null ? 0 : Math.Min(boardHeight, pieces.GetLength(1));
         for (var y = 0; y < tables.Rows; y++)
         {
             for (var x = 0; x < tables.Columns; x++)
             {
-                if (TouchablePiece(grid, x, y, boardWidth, boardHeight) is not { } b)
+                // As IsValidTouch: a plain or item piece on a layer that is not empty.
+                var layer = (uint)x < (uint)layerWidth && (uint)y < (uint)layerHeight ? cellLayers![x, y] : null;
+                var b = layer is null || layer.LayerType == LayerType.EMPTY || (uint)x >= (uint)pieceWidth || (uint)y >= (uint)pieceHeight
+                    ? null
+                    : pieces![x, y];
+                if (!grid.IsExtantBlock(b) || b!.BlockType is not (BlockType.NORMAL or BlockType.ITEM))
                 {
                     tables.SetDefaultValue(x, y);
                     continue;
@@ -280,7 +297,7 @@ public partial class PuzzleCtrl
 
                 // The piece's own cell is the one just read unless it is still on its way there.
                 var touchable = b.point.x == x && b.point.y == y
-                    ? BlockGrid.TouchLayerAllows(BlockGrid.LayerOnBoard(grid.layers, x, y, boardWidth, boardHeight), useItem)
+                    ? BlockGrid.TouchLayerAllows(layer, useItem)
                     : grid.IsValidTouchLayer(b.point, useItem);
                 if (!touchable)
                 {
@@ -324,19 +341,6 @@ public partial class PuzzleCtrl
 
         CalcRates(tables, heuristicChoice, into);
         return true;
-    }
-
-    /// <summary>As <see cref="IsValidTouch"/>, with the board's size already read: the piece, or null.</summary>
-    private static BlockHandler? TouchablePiece(BlockGrid grid, int x, int y, int width, int height)
-    {
-        var layer = BlockGrid.LayerOnBoard(grid.layers, x, y, width, height);
-        if (layer is null || layer.LayerType == LayerType.EMPTY)
-        {
-            return null;
-        }
-
-        var b = BlockGrid.PieceOnBoard(grid.blocks, x, y, width, height);
-        return grid.IsExtantBlock(b) && b!.BlockType is BlockType.NORMAL or BlockType.ITEM ? b : null;
     }
 
     /// <summary>The cell holds a plain or item piece on the board, on a layer that is not empty.</summary>

@@ -219,17 +219,26 @@ public sealed class TolvenHeuristicAgent
         var any = false;
         Array.Fill(_goalDistance, far);
         var missions = _ctrl.Missions;
-        for (var x = 0; x < width; x++)
+
+        // The tables' bounds are read once: a cell past the layer table has no layer and is no target, and one
+        // past the piece table has no piece, as the board's cell reads find them.
+        var cellLayers = grid.layers;
+        var pieces = grid.blocks;
+        var layerWidth = cellLayers is null ? 0 : Math.Min(width, cellLayers.GetLength(0));
+        var layerHeight = cellLayers is null ? 0 : Math.Min(height, cellLayers.GetLength(1));
+        var pieceWidth = pieces is null ? 0 : Math.Min(width, pieces.GetLength(0));
+        var pieceHeight = pieces is null ? 0 : Math.Min(height, pieces.GetLength(1));
+        for (var x = 0; x < layerWidth; x++)
         {
-            for (var y = 0; y < height; y++)
+            for (var y = 0; y < layerHeight; y++)
             {
-                var layer = BlockGrid.LayerOnBoard(grid.layers, x, y, width, height);
+                var layer = cellLayers![x, y];
                 if (layer is null || layer.LayerType == LayerType.EMPTY)
                 {
                     continue;
                 }
 
-                var piece = BlockGrid.PieceOnBoard(grid.blocks, x, y, width, height);
+                var piece = x < pieceWidth && y < pieceHeight ? pieces![x, y] : null;
                 if (piece is { BlockType: BlockType.SINKER } && grid.IsMissionBlock(level, missions, piece.info))
                 {
                     // A sinker comes down as the cells below it clear.
@@ -255,23 +264,30 @@ public sealed class TolvenHeuristicAgent
         }
 
         // Two sweeps give every cell its row-and-column steps to the nearest target.
+        var distance = _goalDistance.AsSpan(0, cells);
         for (var y = 0; y < height; y++)
         {
+            var row = y * width;
             for (var x = 0; x < width; x++)
             {
-                var i = (y * width) + x;
-                if (x > 0) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i - 1] + 1); }
-                if (y > 0) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i - width] + 1); }
+                var i = row + x;
+                var d = distance[i];
+                if (x > 0) { d = Math.Min(d, distance[i - 1] + 1); }
+                if (y > 0) { d = Math.Min(d, distance[i - width] + 1); }
+                distance[i] = d;
             }
         }
 
         for (var y = height - 1; y >= 0; y--)
         {
+            var row = y * width;
             for (var x = width - 1; x >= 0; x--)
             {
-                var i = (y * width) + x;
-                if (x < width - 1) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i + 1] + 1); }
-                if (y < height - 1) { _goalDistance[i] = Math.Min(_goalDistance[i], _goalDistance[i + width] + 1); }
+                var i = row + x;
+                var d = distance[i];
+                if (x < width - 1) { d = Math.Min(d, distance[i + 1] + 1); }
+                if (y < height - 1) { d = Math.Min(d, distance[i + width] + 1); }
+                distance[i] = d;
             }
         }
 
