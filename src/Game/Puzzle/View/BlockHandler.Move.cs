@@ -52,11 +52,20 @@ public partial class BlockHandler
             return;
         }
 
-        _lawOwed += Time.DeltaTime;
-        while (_lawOwed + LawSlack >= FallLawStep && MoveType == MoveDirectionType.DOWN && moveList.Count > 0)
+        // The runtime's clock, the board's geometry (read at the first step past the delay) and the piece's
+        // transform are the same object for every step of the frame.
+        var clock = EngineRuntime.Current.Time;
+        _lawOwed += clock.DeltaTime;
+        if (_lawOwed + LawSlack >= FallLawStep && MoveType == MoveDirectionType.DOWN && moveList.Count > 0)
         {
-            _lawOwed = Math.Max(0d, _lawOwed - FallLawStep);
-            FallStep();
+            BoardGeometry? geometry = null;
+            var self = Transform;
+            do
+            {
+                _lawOwed = Math.Max(0d, _lawOwed - FallLawStep);
+                FallStep(clock, ref geometry, self);
+            }
+            while (_lawOwed + LawSlack >= FallLawStep && MoveType == MoveDirectionType.DOWN && moveList.Count > 0);
         }
 
         if (MoveType != MoveDirectionType.DOWN)
@@ -66,7 +75,7 @@ public partial class BlockHandler
     }
 
     /// <summary>One step of the fall law: after the delay, down by g·t·sizeY·(t + 1), passing the cells reached.</summary>
-    private void FallStep()
+    private void FallStep(TimeState clock, ref BoardGeometry? board, Transform self)
     {
         time += FallLawStep;
         if (time < MoveDelay)
@@ -74,11 +83,8 @@ public partial class BlockHandler
             return;
         }
 
-        // Taken once per step, not per read: the board's size and scale go to the thread's level context,
-        // and the transform is the piece's own for good.
-        var geometry = PuzzleLevelContext.Current.Geometry;
-        var self = Transform;
-        var t = Math.Min(time - MoveDelay, maxTime) * Time.TimeScale;
+        var geometry = board ??= PuzzleLevelContext.Current.Geometry;
+        var t = Math.Min(time - MoveDelay, maxTime) * clock.TimeScale;
         delayedTime = t;
         var position = self.LocalPosition;
         position.Y += g * t * geometry.sizeY * (t + 1f);
@@ -86,8 +92,9 @@ public partial class BlockHandler
         self.LocalPosition = position;
 
         // A step shorter than a cell passes one cell at most; a longer one (strong gravity) passes each in turn.
-        while (MoveType == MoveDirectionType.DOWN && moveList.Count > 0
-            && self.LocalPosition.Y < CellHeight(geometry, moveList[0].point.y))
+        // The height stays the one just set until the landing, whose callbacks may move the piece again.
+        var y = position.Y;
+        while (MoveType == MoveDirectionType.DOWN && moveList.Count > 0 && y < CellHeight(geometry, moveList[0].point.y))
         {
             if (moveList.Count > 1)
             {
@@ -98,6 +105,7 @@ public partial class BlockHandler
             }
 
             SetDestMove();
+            y = self.LocalPosition.Y;
         }
     }
 
