@@ -14,8 +14,7 @@ internal static class FieldJson
 
     private static JsonSerializerOptions Create()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(static info =>
+        var resolver = JsonTypeInfoResolver.Combine(FieldJsonContext.Default, new DefaultJsonTypeInfoResolver()).WithAddedModifier(static info =>
         {
             if (info.Kind != JsonTypeInfoKind.Object)
             {

@@ -47,6 +47,30 @@ public sealed class TuningAssetTests : IDisposable
     }
 
     [Fact]
+    public void TheTuningAssetsJsonHoldsItsPublicFieldsAlone_AndReadsBackWhatItWrote()
+    {
+        var changed = new TolvenMatchConstant();
+        changed.timing.clearPreDelay = 0.9f;
+        changed.score.bomb = 700;
+        changed.blockerPresets.Add(new TolvenMatchConstant.BlockerTemplate { type = global::Data.BlockBlocker.RECTANGLE, size = 0.5f });
+
+        var json = Json(changed);
+        using var document = JsonDocument.Parse(json);
+        Assert.Equal(FieldNames(typeof(TolvenMatchConstant)), MemberNames(document.RootElement));
+        Assert.Equal(FieldNames(typeof(TolvenMatchConstant.Timing)), MemberNames(document.RootElement.GetProperty("timing")));
+        Assert.Equal(FieldNames(typeof(TolvenMatchConstant.BlockerTemplate)), MemberNames(document.RootElement.GetProperty("blockerPresets")[0]));
+
+        var back = JsonSerializer.Deserialize<TolvenMatchConstant>(json, FieldJson.Compact)!;
+        Assert.Equal((0.9f, 700, 0.5f), (back.timing.clearPreDelay, back.score.bomb, back.blockerPresets[0].size));
+        Assert.Equal(json, Json(back));
+
+        static string[] FieldNames(Type type) =>
+            [.. type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name).Order(StringComparer.Ordinal)];
+
+        static string[] MemberNames(JsonElement e) => [.. e.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal)];
+    }
+
+    [Fact]
     public void TheTuningPathsAndTheTwinUnderTheProject()
     {
         Start(ShippedAssets.Root);
