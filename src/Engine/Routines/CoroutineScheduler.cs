@@ -181,7 +181,7 @@ internal sealed class CoroutineScheduler
 
     /// <summary>
     /// Some routine would resume (or be cleared away) in this frame's step. Polled waits count as due, since
-    /// asking them would run their conditions.
+    /// asking them would run their conditions; an idle next-frame wait does not.
     /// </summary>
     public bool AnyDue()
     {
@@ -196,11 +196,6 @@ internal sealed class CoroutineScheduler
             if (co.IsDone || (co.Wait == WaitKind.Custom && co.ResumeFrame <= _time.FrameCount))
             {
                 return true;
-            }
-
-            if (co.Wait == WaitKind.NextFrame && co.WaitTarget is WaitForNextFrame idle && co.ResumeFrame <= _time.FrameCount && idle.IsIdle)
-            {
-                continue;
             }
 
             if (IsReady(co))
@@ -243,7 +238,8 @@ internal sealed class CoroutineScheduler
         switch (co.Wait)
         {
             case WaitKind.NextFrame:
-                return true;
+                // A routine that would do nothing in this frame is left waiting, still due, until it has work.
+                return co.WaitTarget is not WaitForNextFrame idle || !idle.IsIdle;
             case WaitKind.ScaledTime:
                 return _time.ScaledTime + TimeSlack >= co.WakeAt;
             case WaitKind.UnscaledTime:

@@ -27,8 +27,9 @@ public sealed class WaitForSecondsRealtime
 
 /// <summary>
 /// Resumes the next frame, as yielding null does, for a routine that works every frame. Its idle check says
-/// when resuming would do nothing; a headless run that leaves out idle ticks then may leave the routine
-/// waiting. Reusable: a routine keeps one and yields it every frame.
+/// when resuming would do nothing: the routine is then not resumed in that frame (it is asked again in the
+/// next), and a headless run that leaves out idle ticks may leave it waiting. Reusable: a routine keeps one
+/// and yields it every frame.
 /// </summary>
 public sealed class WaitForNextFrame
 {

@@ -139,6 +139,53 @@ public sealed class CoroutineTests : IDisposable
     }
 
     [Fact]
+    public void AnIdleNextFrameWait_IsNotResumed_AndResumesInItsPlaceOnceItHasWork()
+    {
+        var host = Host.Make();
+        var pending = 0;
+        var resumes = 0;
+        host.StartCoroutine(Ticker("before"));
+        host.StartCoroutine(EveryFrame());
+        host.StartCoroutine(Ticker("after"));
+        _log.Clear();
+        _t.Frames(3);
+        Assert.Equal(["before", "after", "before", "after", "before", "after"], _log);
+        Assert.Equal(0, resumes);
+
+        // Work queued from outside: it is done in the routine's own place among the others that frame.
+        _log.Clear();
+        pending = 2;
+        _t.Frames(3);
+        Assert.Equal(["before", "work", "after", "before", "work", "after", "before", "after"], _log);
+        Assert.Equal(2, resumes);
+
+        IEnumerator EveryFrame()
+        {
+            var next = new WaitForNextFrame(() => pending == 0);
+            while (true)
+            {
+                if (pending > 0)
+                {
+                    pending--;
+                    _log.Add("work");
+                }
+
+                yield return next;
+                resumes++;
+            }
+        }
+
+        IEnumerator Ticker(string name)
+        {
+            while (true)
+            {
+                _log.Add(name);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void StopOne_StopAll_AndHostDisableOrDestroyStopIt()
     {
         var host = Host.Make();

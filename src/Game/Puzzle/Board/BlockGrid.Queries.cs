@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using VornPlatform;
 
 namespace Tolven.Puzzle;
@@ -218,6 +219,19 @@ public partial class BlockGrid
 
         _movingPath = -1;
         return false;
+    }
+
+    private MovingWait? _whileMoving;
+
+    /// <summary>
+    /// A routine's wait while <see cref="IsMovingBlock"/> holds: the frame loop asks the board once a frame, in
+    /// the routine's place, as a routine that polled it every frame would. Shared, since it only reads the board.
+    /// </summary>
+    internal CustomYieldInstruction WhileMoving => _whileMoving ??= new MovingWait(this);
+
+    private sealed class MovingWait(BlockGrid grid) : CustomYieldInstruction
+    {
+        public override bool KeepWaiting => grid.IsMovingBlock();
     }
 
     /// <summary>

@@ -85,9 +85,9 @@ public partial class PuzzleCtrl
             yield return CoNormalItemMatch(block);
         }
 
-        while (normalItemMatchCount >= 1)
+        if (normalItemMatchCount >= 1)
         {
-            yield return null;
+            yield return WhileItemMatch;
         }
     }
 

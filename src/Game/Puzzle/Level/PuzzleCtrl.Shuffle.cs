@@ -1,5 +1,6 @@
 using System.Collections;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -39,9 +40,11 @@ public partial class PuzzleCtrl
         // At rest means no fall pass as well: a check that gave up on a running pass would leave a board
         // without a group as it is, and nothing could be tapped on it. The counters are asked first: while a
         // pass runs, it asks for the board's settling itself every frame, so the board is not walked twice.
-        while (!isStable || normalItemMatchCount >= 1 || grid.IsMovingBlock())
+        if (!isStable || normalItemMatchCount >= 1 || grid.IsMovingBlock())
         {
-            yield return null;
+            var wait = TakeRestWait(run, grid, false);
+            yield return wait;
+            wait.Waiting = false;
             if (run != _changeBlockRun)
             {
                 yield break;
@@ -86,9 +89,11 @@ public partial class PuzzleCtrl
         }
 
         Context.PlaySound(ShuffleSound);
-        while (grid.IsMovingBlock())
+        if (grid.IsMovingBlock())
         {
-            yield return null;
+            var wait = TakeRestWait(run, grid, true);
+            yield return wait;
+            wait.Waiting = false;
             if (run != _changeBlockRun)
             {
                 yield break;
@@ -107,6 +112,46 @@ public partial class PuzzleCtrl
         }
 
         EndCheck(ownsHold, true);
+    }
+
+    private RestWait? _restWait;
+
+    /// <summary>
+    /// The check's wait for the board at rest, kept for the next check. One that another check still waits on
+    /// with an earlier run (it ends at its next step) or that was stopped while waiting is left to it, and a
+    /// new one made: a running check is the only one of its run, so one of the current run is free to take.
+    /// </summary>
+    private RestWait TakeRestWait(int run, BlockGrid grid, bool movingOnly)
+    {
+        var wait = _restWait;
+        if (wait is null || (wait.Waiting && wait.Run != run))
+        {
+            wait = _restWait = new RestWait(this);
+        }
+
+        wait.Run = run;
+        wait.Grid = grid;
+        wait.MovingOnly = movingOnly;
+        wait.Waiting = true;
+        return wait;
+    }
+
+    /// <summary>
+    /// Holds the check while the board is not at rest (or, with <see cref="MovingOnly"/>, while pieces move),
+    /// until a stop makes its run an earlier one: asked once a frame in the check's place, as its own loop would.
+    /// </summary>
+    private sealed class RestWait(PuzzleCtrl ctrl) : CustomYieldInstruction
+    {
+        public int Run;
+        public BlockGrid Grid = null!;
+        public bool MovingOnly;
+
+        /// <summary>Given out and not yet resumed from (or stopped while waiting).</summary>
+        public bool Waiting;
+
+        public override bool KeepWaiting =>
+            Run == ctrl._changeBlockRun
+            && (MovingOnly ? Grid.IsMovingBlock() : !ctrl.isStable || ctrl.normalItemMatchCount >= 1 || Grid.IsMovingBlock());
     }
 
     /// <summary>Stops the running shuffle check; the holds it set stay as they are.</summary>

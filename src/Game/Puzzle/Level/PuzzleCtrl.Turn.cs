@@ -74,6 +74,20 @@ public partial class PuzzleCtrl
     /// <summary>No fall-and-refill pass is running.</summary>
     public bool isStable => _fallPasses == 0;
 
+    // Waits on the controller's own counters, made once: the frame loop asks them once a frame in the waiting
+    // routine's place, as the routine's own loop would, without stepping into the routine to do it.
+    private WaitWhile? _whileFalling;
+    private WaitWhile? _whileItemMatch;
+    private WaitWhile? _whileTouchSteps;
+    private WaitWhile? _whileMoveSteps;
+    private WaitWhile? _whilePopRunning;
+
+    /// <summary>Holds a routine while a fall pass runs.</summary>
+    private WaitWhile WhileFalling => _whileFalling ??= new WaitWhile(() => _fallPasses > 0);
+
+    /// <summary>Holds a routine while an item activation runs.</summary>
+    private WaitWhile WhileItemMatch => _whileItemMatch ??= new WaitWhile(() => normalItemMatchCount >= 1);
+
     /// <summary>Fall passes still running.</summary>
     public int RunningFallPasses => _fallPasses;
 
@@ -165,9 +179,9 @@ public partial class PuzzleCtrl
     /// <summary>Ends when no fall pass runs.</summary>
     public IEnumerator CoWaitingBlockStable()
     {
-        while (!isStable)
+        if (!isStable)
         {
-            yield return null;
+            yield return WhileFalling;
         }
     }
 
@@ -205,9 +219,9 @@ public partial class PuzzleCtrl
                 PuzzleCtrlEventHandler.RaiseUseItem(useItem, true);
                 validTouch = true;
                 yield return CoNormalItemMatch(block);
-                while (normalItemMatchCount >= 1)
+                if (normalItemMatchCount >= 1)
                 {
-                    yield return null;
+                    yield return WhileItemMatch;
                 }
             }
         }
@@ -527,9 +541,9 @@ public partial class PuzzleCtrl
             done();
         }
 
-        while (_touchStepsPending > 0)
+        if (_touchStepsPending > 0)
         {
-            yield return null;
+            yield return _whileTouchSteps ??= new WaitWhile(() => _touchStepsPending > 0);
         }
     }
 
@@ -572,9 +586,9 @@ public partial class PuzzleCtrl
         RunStepFor(kinds, TurnKinds.Flytrap, _flytrapStep ??= ChangeFlytrap, done);
         RunStepFor(kinds, TurnKinds.ButterflyCookie, _butterflyCookieStep ??= ChangeButterflyCookie, done);
         RunStepFor(kinds, TurnKinds.ClimbingSinker, _balloonSinkerStep ??= JumpBalloonSinker, done);
-        while (_moveStepsPending > 0)
+        if (_moveStepsPending > 0)
         {
-            yield return null;
+            yield return _whileMoveSteps ??= new WaitWhile(() => _moveStepsPending > 0);
         }
     }
 
@@ -666,9 +680,9 @@ public partial class PuzzleCtrl
             _fallPasses = Math.Max(0, _fallPasses - 1);
         }
 
-        while (_fallPasses > 0)
+        if (_fallPasses > 0)
         {
-            yield return null;
+            yield return WhileFalling;
         }
 
         done?.Invoke();
@@ -677,18 +691,18 @@ public partial class PuzzleCtrl
     private IEnumerator CoMoveBlock()
     {
         var grid = this.grid!;
-        while (RunningPopCount >= 1)
+        if (RunningPopCount >= 1)
         {
-            yield return null;
+            yield return _whilePopRunning ??= new WaitWhile(() => RunningPopCount >= 1);
         }
 
         do
         {
             grid.SetMoveBlockPoint();
             grid.SetRemainMoveBlockPoint(transform?.GameObject, CurrentRate, spawnIntervals, currentLevel!, Missions);
-            while (grid.IsMovingBlock())
+            if (grid.IsMovingBlock())
             {
-                yield return null;
+                yield return grid.WhileMoving;
             }
 
             if (!isClearBlocker)

@@ -91,6 +91,31 @@ public sealed class PuzzleCtrlShuffleCheckTests : IDisposable
     }
 
     [Fact]
+    public void StoppedCheck_StillWaitingBesideANewCheck_EndsAtItsNextFrame_AndTheNewOneRepairsTheBoard()
+    {
+        LoadWithoutStartShuffle();
+        _f.Ctrl.RunningPopCount = 1;
+        _f.Ctrl.MoveBlock();
+        var runtime = EngineRuntime.Current;
+        var stale = runtime.StartCoroutine(_f.Ctrl.CoChangeBlock(false, false));
+        _f.Ctrl.coChangeBlockRoutine = runtime.StartCoroutine(_f.Ctrl.CoChangeBlock(false, false));
+        _f.Ctrl.StopChangeBlockRoutine();
+
+        // The next check waits for the same board while the stopped one is still waiting.
+        var next = runtime.StartCoroutine(_f.Ctrl.CoChangeBlock(false, false));
+        _f.Board.Runtime.Frames(1);
+        Assert.True(stale.IsDone);
+        Assert.False(next.IsDone);
+
+        _f.Board.Runtime.Frames(30);
+        Assert.False(next.IsDone);
+        _f.Ctrl.RunningPopCount = 0;
+        Assert.True(_f.Board.Runtime.Runtime.RunUntil(() => next.IsDone, 300));
+        Assert.True(_f.Grid.CheckValid());
+        Assert.False(_f.Ctrl.isCoChangeBlockOnProgress);
+    }
+
+    [Fact]
     public void BetweenTurns_TheCheckLeavesTheTurnsHoldToTheTurn()
     {
         LoadWithoutStartShuffle();
