@@ -7,7 +7,7 @@ namespace Tolven.Engine.Bench;
 /// <summary>
 /// The tween phase of a falling board: pieces landing at once, each on a kept timeline of six tweens (a
 /// squash of the pivot in two steps per axis, a rise and a drop of the piece, 0.2 s) replayed for every
-/// landing, and the completion look-ups a piece makes at each step of its fall, most of which find nothing.
+/// landing (and the same values on kept track timelines), and the completion look-ups a piece makes at each step of its fall, most of which find nothing.
 /// Allocation must stay at zero.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +19,7 @@ public class LandingTweenBenchmark
     private const int FramesPerLanding = 13;
 
     private readonly List<Landing> _landings = new();
+    private readonly List<TrackLanding> _trackLandings = new();
     private readonly List<object> _tags = new();
     private readonly List<Transform> _pieces = new();
     private EngineRuntime _runtime = null!;
@@ -38,10 +39,12 @@ public class LandingTweenBenchmark
             _pieces.Add(piece.Transform);
             _tags.Add(1000 + i);
             _landings.Add(new Landing(piece.Transform, pivot.Transform, _tags[i]));
+            _trackLandings.Add(new TrackLanding(piece.Transform, pivot.Transform, _tags[i]));
         }
 
         // Warm: every timeline has played once and the engine's list has grown.
         LandAll();
+        LandAllOnTracks();
     }
 
     /// <summary>32 pieces land together: 32 timelines of 6 tweens each, played out over 13 frames.</summary>
@@ -51,6 +54,21 @@ public class LandingTweenBenchmark
         for (var i = 0; i < _landings.Count; i++)
         {
             _landings[i].Start(0.1f);
+        }
+
+        for (var f = 0; f < FramesPerLanding; f++)
+        {
+            _runtime.Step(draw: false);
+        }
+    }
+
+    /// <summary>The same 32 landings, each on one track timeline of the same six values.</summary>
+    [Benchmark]
+    public void LandAllOnTracks()
+    {
+        for (var i = 0; i < _trackLandings.Count; i++)
+        {
+            _trackLandings[i].Start(0.1f);
         }
 
         for (var f = 0; f < FramesPerLanding; f++)
@@ -115,6 +133,46 @@ public class LandingTweenBenchmark
         public void Start(float height)
         {
             if (_sequence.Replay())
+            {
+                _rise.ChangeEndValue(_y0 + height);
+                _drop.ChangeEndValue(_y0);
+            }
+        }
+    }
+
+    private sealed class TrackLanding
+    {
+        private readonly TrackSequence _timeline;
+        private readonly ValueTrack<float> _rise;
+        private readonly ValueTrack<float> _drop;
+        private readonly Transform _piece;
+        private float _y0;
+
+        public TrackLanding(Transform piece, Transform pivot, object tag)
+        {
+            _piece = piece;
+            _y0 = piece.LocalPosition.Y;
+            _timeline = Tweens.TrackSequence().SetId(tag).SetTarget(piece);
+            Func<float> getX = () => pivot.LocalScale.X;
+            Action<float> setX = v => pivot.LocalScale = pivot.LocalScale with { X = v };
+            Func<float> getY = () => pivot.LocalScale.Y;
+            Action<float> setY = v => pivot.LocalScale = pivot.LocalScale with { Y = v };
+            _timeline.Insert(0f, getX, setX, 1.02f, 0.03f, Ease.OutSine);
+            _timeline.Insert(0.03f, getX, setX, 1f, 0.03f, Ease.OutQuart);
+            _timeline.Insert(0f, getY, setY, 0.98f, 0.03f, Ease.OutSine);
+            _timeline.Insert(0.03f, getY, setY, 1f, 0.03f, Ease.OutQuart);
+            Func<float> getHeight = () => _piece.LocalPosition.Y;
+            Action<float> setHeight = v => _piece.LocalPosition = _piece.LocalPosition with { Y = v };
+            _rise = _timeline.Insert(0.02f, getHeight, setHeight, _y0 + 0.1f, 0.1f, Ease.OutCubic);
+            _drop = _timeline.Insert(0.12f, getHeight, setHeight, _y0, 0.08f, Ease.InCubic);
+            _rise.SetTarget(piece);
+            _drop.SetTarget(piece);
+            _timeline.OnKill(() => pivot.LocalScale = Vector3.One);
+        }
+
+        public void Start(float height)
+        {
+            if (_timeline.Replay())
             {
                 _rise.ChangeEndValue(_y0 + height);
                 _drop.ChangeEndValue(_y0);

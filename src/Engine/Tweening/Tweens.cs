@@ -86,6 +86,13 @@ public static class Tweens
         return engine.Register(new Sequence(engine));
     }
 
+    /// <summary>A timeline of plain values played as one tween (see <see cref="Tweening.TrackSequence"/>).</summary>
+    public static TrackSequence TrackSequence()
+    {
+        var engine = Engine;
+        return engine.Register(new TrackSequence(engine));
+    }
+
     /// <summary>Runs the callback after the given seconds, as a sequence that can be killed or found by id.</summary>
     public static Sequence DelayedCall(float delay, Action callback, bool unscaled = false)
     {

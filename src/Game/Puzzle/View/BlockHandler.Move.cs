@@ -194,13 +194,15 @@ public partial class BlockHandler
     /// <summary>
     /// A landing bounce's timeline, kept by the runtime and lent to one landing piece at a time: a turn lands
     /// dozens of pieces, and only those landing at once need timelines of their own. Built once (with the
-    /// pivot's squash or without), replayed for each landing with the piece's tag, target and heights.
+    /// pivot's squash or without), replayed for each landing with the piece's tag, target and heights. Its
+    /// values play on one track timeline, so a landing steps one tween a frame rather than a sequence and each
+    /// of its tweens.
     /// </summary>
     private sealed class Landing
     {
-        private readonly Sequence _sequence;
-        private readonly Tweener<float> _rise;
-        private readonly Tweener<float> _drop;
+        private readonly TrackSequence _sequence;
+        private readonly ValueTrack<float> _rise;
+        private readonly ValueTrack<float> _drop;
         private readonly bool _squashes;
         private BlockHandler? _piece;
         private Transform? _pivot;
@@ -211,23 +213,23 @@ public partial class BlockHandler
             _pivot = pivot;
             _squashes = pivot is not null;
             var self = piece.Transform;
-            _sequence = Tweens.Sequence().SetId(piece.BounceId).SetTarget(self);
+            _sequence = Tweens.TrackSequence().SetId(piece.BounceId).SetTarget(self);
             if (_squashes)
             {
-                // Both axes of the squash share their times and eases, so one tween of the pair plays them:
-                // each axis blends exactly as a tween of its own would, with one write of the scale a frame.
+                // Both axes of the squash share their times and eases, so one track of the pair plays them:
+                // each axis blends exactly as a track of its own would, with one write of the scale a frame.
                 Func<Vector2> getScale = () => new Vector2(_pivot!.LocalScale.X, _pivot.LocalScale.Y);
                 Action<Vector2> setScale = v => _pivot!.LocalScale = _pivot.LocalScale with { X = v.X, Y = v.Y };
-                _sequence.Insert(0f, Tweens.To(getScale, setScale, new Vector2(1.02f, 0.98f), 0.03f).SetEase(Ease.OutSine));
-                _sequence.Insert(0.03f, Tweens.To(getScale, setScale, Vector2.One, 0.03f).SetEase(Ease.OutQuart));
+                _sequence.Insert(0f, getScale, setScale, new Vector2(1.02f, 0.98f), 0.03f, Ease.OutSine);
+                _sequence.Insert(0.03f, getScale, setScale, Vector2.One, 0.03f, Ease.OutQuart);
             }
 
             Func<float> getHeight = () => _piece!.Transform.LocalPosition.Y;
             Action<float> setHeight = v => _piece!.Transform.LocalPosition = _piece.Transform.LocalPosition with { Y = v };
-            _rise = Tweens.To(getHeight, setHeight, peak, 0.1f).SetTarget(self).SetEase(Ease.OutCubic);
-            _drop = Tweens.To(getHeight, setHeight, y0, 0.08f).SetTarget(self).SetEase(Ease.InCubic);
-            _sequence.Insert(0.02f, _rise);
-            _sequence.Insert(0.12f, _drop);
+            _rise = _sequence.Insert(0.02f, getHeight, setHeight, peak, 0.1f, Ease.OutCubic);
+            _drop = _sequence.Insert(0.12f, getHeight, setHeight, y0, 0.08f, Ease.InCubic);
+            _rise.SetTarget(self);
+            _drop.SetTarget(self);
             _sequence.OnKill(End);
         }
 

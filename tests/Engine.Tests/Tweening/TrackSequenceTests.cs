@@ -1,0 +1,325 @@
+using System.Globalization;
+using System.Numerics;
+using Tolven.Engine.Tweening;
+
+namespace Tolven.Engine.Tests.Tweening;
+
+/// <summary>
+/// A track timeline against a sequence of the same value tweens, frame by frame: built from the same seed and
+/// driven by the same controls, both must read the same starts, write the same values to the bit in the same
+/// order, and run the timeline's callbacks on the same frames.
+/// </summary>
+public sealed class TrackSequenceTests
+{
+    [Fact]
+    public void A_landing_replayed_and_cut_short_plays_as_its_sequence_does()
+    {
+        static List<string> Play(bool tracks)
+        {
+            using var rt = new TweenRuntime(linearByDefault: false);
+            var log = new Log(rt);
+            var scale = Vector2.One;
+            var height = 0f;
+            Func<Vector2> getScale = () => scale;
+            Action<Vector2> setScale = v => log.Write("scale", scale = v);
+            Func<float> getHeight = () => height;
+            Action<float> setHeight = v => log.Write("height", height = v);
+            Tween timeline;
+            Action<float> rise;
+            if (tracks)
+            {
+                var t = Tweens.TrackSequence();
+                t.Insert(0f, getScale, setScale, new Vector2(1.02f, 0.98f), 0.03f, Ease.OutSine);
+                t.Insert(0.03f, getScale, setScale, Vector2.One, 0.03f, Ease.OutQuart);
+                var up = t.Insert(0.02f, getHeight, setHeight, 0.3f, 0.1f, Ease.OutCubic);
+                t.Insert(0.12f, getHeight, setHeight, 0f, 0.08f, Ease.InCubic);
+                timeline = t;
+                rise = v => up.ChangeEndValue(v);
+            }
+            else
+            {
+                var up = Tweens.To(getHeight, setHeight, 0.3f, 0.1f).SetEase(Ease.OutCubic);
+                timeline = Tweens.Sequence()
+                    .Insert(0f, Tweens.To(getScale, setScale, new Vector2(1.02f, 0.98f), 0.03f).SetEase(Ease.OutSine))
+                    .Insert(0.03f, Tweens.To(getScale, setScale, Vector2.One, 0.03f).SetEase(Ease.OutQuart))
+                    .Insert(0.02f, up)
+                    .Insert(0.12f, Tweens.To(getHeight, setHeight, 0f, 0.08f).SetEase(Ease.InCubic));
+                rise = v => up.ChangeEndValue(v);
+            }
+
+            timeline.OnKill(() => log.Add("landed"));
+            for (var landing = 0; landing < 9; landing++)
+            {
+                rt.Frames(landing % 3 == 0 ? 14 : 1 + landing);
+                if (landing % 3 != 0)
+                {
+                    // Cut short, as a piece that falls again completes its landing.
+                    timeline.Complete(withCallbacks: true);
+                }
+
+                Assert.False(timeline.IsActive);
+                Assert.True(timeline.Replay());
+                rise(0.1f * landing);
+            }
+
+            return log.Lines;
+        }
+
+        var tracks = Play(tracks: true);
+        Assert.Contains(tracks, line => line.EndsWith(" landed", StringComparison.Ordinal));
+        Assert.Equal(Play(tracks: false), tracks);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Random_timelines_under_random_controls_play_as_their_sequences_do(int seed)
+    {
+        var tracks = new Scene(seed, tracks: true).Play();
+        var sequences = new Scene(seed, tracks: false).Play();
+        Assert.True(tracks.Count > 1000, $"only {tracks.Count} lines: the scene plays too little to compare");
+        for (var i = 0; i < Math.Min(tracks.Count, sequences.Count); i++)
+        {
+            Assert.True(sequences[i] == tracks[i], $"line {i}: sequence \"{sequences[i]}\", tracks \"{tracks[i]}\"");
+        }
+
+        Assert.Equal(sequences.Count, tracks.Count);
+    }
+
+    [Fact]
+    public void Tracks_are_laid_out_before_the_timeline_plays_and_only_then()
+    {
+        using var rt = new TweenRuntime();
+        var x = 0f;
+        var timeline = Tweens.TrackSequence();
+        Assert.Throws<ArgumentOutOfRangeException>(() => timeline.Insert(-1f, () => x, v => x = v, 1f, 0.1f, Ease.Linear));
+        Assert.Throws<ArgumentOutOfRangeException>(() => timeline.Insert(0f, () => x, v => x = v, 1f, float.NaN, Ease.Linear));
+        var track = timeline.Insert(0.5f, () => x, v => x = v, 1f, 0.5f, Ease.Linear);
+        Assert.Equal(1f, timeline.Duration);
+
+        rt.Frames(31);
+        Assert.True(track.IsStarted);
+        Assert.Throws<InvalidOperationException>(() => timeline.Insert(0f, () => x, v => x = v, 1f, 0.1f, Ease.Linear));
+        Assert.Throws<InvalidOperationException>(() => track.ChangeEndValue(2f));
+
+        var nested = Tweens.TrackSequence();
+        Tweens.Sequence().Append(nested);
+        Assert.Throws<InvalidOperationException>(() => nested.Insert(0f, () => x, v => x = v, 1f, 0.1f, Ease.Linear));
+    }
+
+    private sealed class Log(TweenRuntime rt)
+    {
+        public List<string> Lines { get; } = new();
+
+        public void Add(string what) => Lines.Add($"{rt.Frame} {what}");
+
+        public void Write(string what, float value) =>
+            Lines.Add($"{rt.Frame} {what}={BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture)}");
+
+        public void Write(string what, Vector2 value)
+        {
+            Write(what + ".x", value.X);
+            Write(what + ".y", value.Y);
+        }
+    }
+
+    /// <summary>
+    /// Seeded timelines of values (some sharing one value, some at one time, some of no length, some aimed at an
+    /// object that a write destroys), alone or nested in a sequence, with random settings and controls.
+    /// </summary>
+    private sealed class Scene
+    {
+        private static readonly Ease[] Eases = [Ease.Linear, Ease.OutQuad, Ease.OutBack, Ease.InOutSine, Ease.OutElastic, Ease.InCubic, Ease.OutSine];
+        private static readonly LoopType[] LoopTypes = [LoopType.Restart, LoopType.Yoyo, LoopType.Incremental];
+
+        private readonly Random _random;
+        private readonly bool _tracks;
+        private readonly List<Tween> _roots = new();
+        private readonly List<GameObject> _targets = new();
+        private readonly float[] _values = new float[16];
+        private Log _log = null!;
+        private int _names;
+
+        public Scene(int seed, bool tracks)
+        {
+            _random = new Random(seed);
+            _tracks = tracks;
+        }
+
+        public List<string> Play()
+        {
+            using var rt = new TweenRuntime(linearByDefault: false);
+            _log = new Log(rt);
+            for (var i = 0; i < 10; i++)
+            {
+                _roots.Add(_random.Next(3) == 0 ? Nested() : Timeline(root: true));
+            }
+
+            for (var frame = 0; frame < 240; frame++)
+            {
+                if (_random.Next(3) == 0)
+                {
+                    Control(_roots[_random.Next(_roots.Count)]);
+                }
+
+                rt.Frames(1);
+                for (var i = 0; i < _roots.Count; i++)
+                {
+                    var root = _roots[i];
+                    _log.Add($"root{i} active={root.IsActive} complete={root.IsComplete} loops={root.CompletedLoops} elapsed={root.Elapsed:R}");
+                }
+            }
+
+            return _log.Lines;
+        }
+
+        private void Control(Tween root)
+        {
+            var time = Math.Max(0f, Time(0.6f) - (_random.Next(2) == 0 ? 4e-7f : 0f));
+            switch (_random.Next(11))
+            {
+                case 0 or 9 or 10: root.Goto(time, andPlay: _random.Next(2) == 0); break;
+                case 1: root.Restart(includeDelay: _random.Next(2) == 0); break;
+                case 2: root.Rewind(); break;
+                case 3: root.Play(); break;
+                case 4: root.Pause(); break;
+                case 5: root.Complete(withCallbacks: _random.Next(2) == 0); break;
+                case 6: root.Kill(complete: _random.Next(2) == 0); break;
+                case 7: root.TimeScale = _random.Next(4) * 0.75f; break;
+                default: root.Replay(); break;
+            }
+        }
+
+        // A sequence around a timeline, with a tween and a callback of its own.
+        private Sequence Nested()
+        {
+            var name = $"n{_names++}";
+            var slot = _names++ % _values.Length;
+            var outer = Tweens.Sequence()
+                .Append(Tweens.To(() => _values[slot], v => _log.Write($"v{slot}", _values[slot] = v), 3f, Time(0.3f)))
+                .Insert(Time(0.3f), Timeline(root: false))
+                .InsertCallback(Time(0.5f), () => _log.Add($"{name}.c"));
+            if (_random.Next(2) == 0)
+            {
+                outer.SetLoops(_random.Next(2, 4), LoopTypes[_random.Next(LoopTypes.Length)]);
+            }
+
+            Listen(outer, name);
+            return outer;
+        }
+
+        private Tween Timeline(bool root)
+        {
+            var name = $"s{_names++}";
+            var items = _random.Next(1, 7);
+            var specs = new List<(float At, int Slot, float End, float Duration, Ease Ease, GameObject? Target, int Act)>();
+            for (var i = 0; i < items; i++)
+            {
+                var slot = _random.Next(_values.Length);
+                var at = Time(0.5f);
+                var end = (float)_random.Next(-5, 6);
+                var duration = _random.Next(6) == 0 ? 0f : Time(0.4f);
+                var ease = Eases[_random.Next(Eases.Length)];
+                GameObject? target = null;
+                if (_random.Next(5) == 0)
+                {
+                    target = new GameObject($"target{_names}");
+                    _targets.Add(target);
+                }
+
+                // Now and then a write acts on the timeline it belongs to, or destroys a target.
+                specs.Add((at, slot, end, duration, ease, target, root ? _random.Next(40) : -1));
+            }
+
+            Tween timeline;
+            if (_tracks)
+            {
+                var t = Tweens.TrackSequence();
+                foreach (var s in specs)
+                {
+                    t.Insert(s.At, Getter(s.Slot), Setter(s.Slot, s.Act, () => t), s.End, s.Duration, s.Ease).SetTarget(s.Target?.Transform);
+                }
+
+                timeline = t;
+            }
+            else
+            {
+                var t = Tweens.Sequence();
+                foreach (var s in specs)
+                {
+                    t.Insert(s.At, Tweens.To(Getter(s.Slot), Setter(s.Slot, s.Act, () => t), s.End, s.Duration).SetEase(s.Ease).SetTarget(s.Target?.Transform));
+                }
+
+                timeline = t;
+            }
+
+            if (root && _random.Next(3) == 0)
+            {
+                timeline.SetLoops(_random.Next(2, 4), LoopTypes[_random.Next(LoopTypes.Length)]);
+            }
+
+            if (root && _random.Next(3) == 0)
+            {
+                timeline.SetDelay(Time(0.2f));
+            }
+
+            if (root && _random.Next(4) == 0)
+            {
+                timeline.SetAutoKill(false);
+            }
+
+            if (_random.Next(4) == 0)
+            {
+                // Eased time, overshooting ones included: such a timeline may step back within a forward move.
+                timeline.SetEase(Eases[_random.Next(Eases.Length)]);
+            }
+
+            Listen(timeline, name);
+            return timeline;
+        }
+
+        private Func<float> Getter(int slot) => () => _values[slot];
+
+        private Action<float> Setter(int slot, int act, Func<Tween> owner)
+        {
+            var writes = 0;
+            return v =>
+            {
+                _log.Write($"v{slot}", _values[slot] = v);
+                if (++writes % 7 != 0)
+                {
+                    return;
+                }
+
+                switch (act)
+                {
+                    case 0: owner().Complete(withCallbacks: false); break;
+                    case 1: owner().Goto(0.05f, andPlay: true); break;
+                    case 2 when _targets.Count > 0: EngineObject.DestroyImmediate(_targets[^1]); _targets.RemoveAt(_targets.Count - 1); break;
+                    case 3: owner().Kill(); break;
+                }
+            };
+        }
+
+        private void Listen(Tween tween, string name)
+        {
+            tween.OnStart(() => _log.Add($"{name} start"))
+                .OnStepComplete(() => _log.Add($"{name} step"))
+                .OnComplete(() => _log.Add($"{name} complete"))
+                .OnKill(() => _log.Add($"{name} kill"));
+            if (_random.Next(3) == 0)
+            {
+                tween.OnUpdate(() => _log.Add($"{name} update"));
+            }
+        }
+
+        // Seconds on a 1/100 s grid, so tracks meet exactly at shared times now and then.
+        private float Time(float max) => _random.Next((int)(max * 100f) + 1) / 100f;
+    }
+}
