@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Diagnostics;
 
 namespace Tolven.Engine.Routines;
@@ -153,10 +154,15 @@ internal sealed class CoroutineScheduler
 
     public void Step()
     {
-        var count = _running.Count;
+        // The clocks stand still through the step: the frame and the scaled time a timed wait is measured
+        // against are read once. Most routines in a step sleep on a scaled wait, so that one is asked here.
+        var running = _running;
+        var count = running.Count;
+        var frame = _time.FrameCount;
+        var scaledNow = _time.ScaledTime + TimeSlack;
         for (var i = 0; i < count; i++)
         {
-            var co = _running[i];
+            var co = running[i];
             if (co is null)
             {
                 continue;
@@ -164,13 +170,18 @@ internal sealed class CoroutineScheduler
 
             if (co.IsDone)
             {
-                _running[i] = null;
+                running[i] = null;
                 _holes++;
                 Release(co);
                 continue;
             }
 
-            if (IsReady(co))
+            if (co.ResumeFrame > frame)
+            {
+                continue;
+            }
+
+            if (co.Wait == WaitKind.ScaledTime ? scaledNow >= co.WakeAt : IsReadyNow(co))
             {
                 Advance(co);
             }
@@ -228,13 +239,11 @@ internal sealed class CoroutineScheduler
         _endOfFrameBatch.Clear();
     }
 
-    private bool IsReady(Coroutine co)
-    {
-        if (co.ResumeFrame > _time.FrameCount)
-        {
-            return false;
-        }
+    private bool IsReady(Coroutine co) => co.ResumeFrame <= _time.FrameCount && IsReadyNow(co);
 
+    /// <summary>Whether the wait of a routine whose resume frame has come is over.</summary>
+    private bool IsReadyNow(Coroutine co)
+    {
         switch (co.Wait)
         {
             case WaitKind.NextFrame:
@@ -244,12 +253,13 @@ internal sealed class CoroutineScheduler
                 return _time.ScaledTime + TimeSlack >= co.WakeAt;
             case WaitKind.UnscaledTime:
                 return _time.UnscaledTime + TimeSlack >= co.WakeAt;
+            // The target was stored with its wait and is of the wait's type.
             case WaitKind.Custom:
-                return !((CustomYieldInstruction)co.WaitTarget!).KeepWaiting;
+                return !Unsafe.As<CustomYieldInstruction>(co.WaitTarget!).KeepWaiting;
             case WaitKind.Routine:
-                return ((Coroutine)co.WaitTarget!).IsDone;
+                return Unsafe.As<Coroutine>(co.WaitTarget!).IsDone;
             case WaitKind.Task:
-                return ((Task)co.WaitTarget!).IsCompleted;
+                return Unsafe.As<Task>(co.WaitTarget!).IsCompleted;
             default:
                 return false;
         }

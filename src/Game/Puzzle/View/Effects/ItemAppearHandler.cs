@@ -1,6 +1,7 @@
 using System.Collections;
 using Tolven.Engine;
 using Tolven.Engine.Particles;
+using Tolven.Engine.Routines;
 using VornModule.Core;
 using VornPlatform;
 
@@ -49,12 +50,15 @@ public sealed partial class ItemAppearHandler : Behaviour
         return VornConstants.Success;
     }
 
+    // Asked by the frame loop once a frame in the routine's place, instead of stepping into the routine to ask.
+    private WaitWhile? _whilePlaying;
+
     private IEnumerator CoPlay()
     {
         EffectRun.Show(particle);
         while (particle!.IsPlaying && GameObject.ActiveInHierarchy)
         {
-            yield return null;
+            yield return _whilePlaying ??= new WaitWhile(() => particle is { IsPlaying: true } && GameObject.ActiveInHierarchy);
         }
     }
 }
