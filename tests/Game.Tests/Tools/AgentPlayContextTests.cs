@@ -181,6 +181,47 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(Describe(Layers(fresh.Open(level, 1))), Describe(reused));
     }
 
+    // Bare layers at rest wait in the context's keep, active, and the next board takes them before its pool,
+    // whatever its level: bound as layers from the pool are (their marks reset, under the new board), and the
+    // ones a smaller board leaves wait for a later one instead of standing on the board.
+    [Fact]
+    public void BareLayers_AreKeptForTheNextBoard_AndBoundAsNewOnes()
+    {
+        using var context = new AgentPlayContext(Options("kept-layers"));
+        var bare = Layers(context.Open(40, 1)).Where(l => l.upper is null && l.cover is null).ToList();
+        foreach (var layer in bare)
+        {
+            layer.IsReserved = true;
+            layer.IsHitByRocketIce = true;
+            layer.Status = Data.LayerStatus.DESTROY;
+        }
+
+        var screen = context.Open(1, 1)!;
+        var small = Layers(screen);
+        Assert.True(bare.Count > small.Count, bare.Count + " bare layers on level 40, " + small.Count + " on level 1");
+        Assert.All(small, l => Assert.Contains(l, bare));
+        Assert.All(small, l => Assert.True(!l.IsReserved && !l.IsHitByRocketIce && l.Status == Data.LayerStatus.NONE && l.Transform.Parent == screen.Grid.Transform, l.ToString()));
+        var waiting = bare.Where(l => !small.Contains(l)).ToList();
+        Assert.All(waiting, l => Assert.True(!l.IsDestroyed && l.GameObject.ActiveSelf && l.Transform.Parent is { } p && !p.IsChildOf(screen.Grid.Transform), l.ToString()));
+
+        using (var fresh = new AgentPlayContext(Options("fresh-kept-layers1")))
+        {
+            Assert.Equal(Describe(Layers(fresh.Open(1, 1))), Describe(small));
+        }
+
+        Assert.Equal(AgentPlayRun.PlayLevel(1, 1, Options("fresh")), context.PlayLevel(1, 1));
+
+        // Back on the larger board: the waiting layers are taken again, the pool gives the rest.
+        var large = Layers(context.Open(40, 1));
+        Assert.All(waiting, l => Assert.Contains(l, large));
+        using (var fresh = new AgentPlayContext(Options("fresh-kept-layers40")))
+        {
+            Assert.Equal(Describe(Layers(fresh.Open(40, 1))), Describe(large));
+        }
+
+        Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
+    }
+
     private static List<Behaviour> Parts(List<LayerHandler> layers) =>
         layers.Select(l => (Behaviour?)l.upper ?? l.cover).OfType<Behaviour>().ToList();
 

@@ -95,7 +95,7 @@ public partial class BlockGrid
         var layer = layers[_point.x, _point.y];
         if (layer is null)
         {
-            layer = Take<LayerHandler>(LayerPoolName);
+            layer = LayerKeep?.Take(Transform) ?? Take<LayerHandler>(LayerPoolName);
             if (layer is null)
             {
                 return;
@@ -202,6 +202,29 @@ public partial class BlockGrid
         own.blockLife = source.blockLife;
         own.blockColor = source.blockColor;
         return own;
+    }
+
+    /// <summary>
+    /// Where the board's new layers are taken before the pool, and where <see cref="KeepLayer"/> puts a removed
+    /// one; none (the pool only) unless a reused level context gives one.
+    /// </summary>
+    public LayerKeep? LayerKeep { get; set; }
+
+    /// <summary>
+    /// Removes the layer object of a cell into <see cref="LayerKeep"/> instead of its pool, as
+    /// <see cref="LayerDestroy"/> removes it; false (the cell untouched) without a keep, a layer, or one the keep takes.
+    /// </summary>
+    public bool KeepLayer(Point point)
+    {
+        if (LayerKeep is not { } keep || Layer(point) is not { } layer || !keep.Keep(layer))
+        {
+            return false;
+        }
+
+        // A kept layer has no part of its own: its removal has nothing to finish or give back.
+        layer.Destroy();
+        layers![point.x, point.y] = null;
+        return true;
     }
 
     /// <summary>Removes the layer object of a cell and gives it and its children back to their pools.</summary>

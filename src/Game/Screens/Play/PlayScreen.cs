@@ -183,6 +183,7 @@ public sealed class PlayScreen
         gridObject.Transform.SetParent(root.Transform, false);
         var grid = gridObject.AddComponent<BlockGrid>();
         grid.Random = new SeededRandomSource(seed);
+        grid.LayerKeep = keep?.Layers;
         // The board's root is the controller's own object: its shakes move the whole board and its effects
         // (the shuffle paint, the item beams) are placed from it.
         var ctrl = new PuzzleCtrl { grid = grid, transform = root.Transform };

@@ -11,8 +11,9 @@ namespace Tolven.Screens.Play;
 /// (the panel builds its goals and star bar for it). The holder stays active, so the parts pass through it
 /// without going out of the scene's lists and coming back: they are kept only from one level's close to the
 /// next level's open, which takes them again or drops them before anything is drawn (nothing of the frame
-/// updates itself; a panel set aside follows no level, so it has nothing to update). Made, used and destroyed
-/// on the runtime of its scene.
+/// updates itself; a panel set aside follows no level, so it has nothing to update). The bare cell layers kept
+/// there (<see cref="Layers"/>) may wait longer, for a board with more cells: nothing of them updates or shows.
+/// Made, used and destroyed on the runtime of its scene.
 /// </summary>
 public sealed class PlayScreenKeep
 {
@@ -21,7 +22,14 @@ public sealed class PlayScreenKeep
     private PlayStatusPanel? _panel;
 
     /// <summary>Makes the holder in the active scene.</summary>
-    public PlayScreenKeep() => _holder = new GameObject("Kept screen parts");
+    public PlayScreenKeep()
+    {
+        _holder = new GameObject("Kept screen parts");
+        Layers = new LayerKeep(_holder);
+    }
+
+    /// <summary>The plain cell layers kept from one board for the next, whatever its level.</summary>
+    public LayerKeep Layers { get; }
 
     /// <summary>The holder: a context that clears its scene between levels leaves it there.</summary>
     public GameObject Holder => _holder;

@@ -219,7 +219,7 @@ public sealed class AgentPlayContext : IDisposable
         {
             for (var y = 0; y < layers.GetLength(1); y++)
             {
-                if (layers[x, y] is { } layer && IsAtRest(layer))
+                if (layers[x, y] is { } layer && IsAtRest(layer) && !grid.KeepLayer(new Point(x, y)))
                 {
                     grid.LayerDestroy(new Point(x, y));
                 }
