@@ -9,7 +9,7 @@ namespace Tolven.Art;
 /// <summary>
 /// The particle pictures of the board effects, painted white so a particle's start colour tints them in the
 /// pieces' colours: a four-point glint, a glass shard, a soft smoke puff, a five-point star, a thin ring and a
-/// long streak. Painted once per process; each backend makes its own textures from them on first use.
+/// long streak. Painted once per process, when first read; each backend makes its own textures from them on first use.
 /// </summary>
 public static class EffectArt
 {
@@ -51,9 +51,8 @@ public static class EffectArt
         var images = new ImageData[kinds.Length];
         foreach (var kind in kinds)
         {
-            var image = new ImageData(Size, Size);
-            Paint(new SpritePainter(image), kind);
-            images[(int)kind] = image;
+            // Painted when a backend first reads the pixels: one with no window never does.
+            images[(int)kind] = new ImageData(Size, Size, image => Paint(new SpritePainter(image), kind));
         }
 
         return images;
