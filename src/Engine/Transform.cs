@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tolven.Engine;
@@ -53,13 +54,19 @@ public class Transform : Component
 
     public IEnumerable<Transform> Children => _children;
 
-    public virtual Vector3 LocalPosition
+    // Not virtual, so reads and writes of plain transforms (every piece, every tick) are inlined; a rect
+    // transform works out its anchored position from the new place.
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
             _localPosition = value;
             MarkDirty();
+            if (IsRect)
+            {
+                Unsafe.As<UI.RectTransform>(this).FollowLocalPosition(value);
+            }
         }
     }
 
@@ -98,17 +105,13 @@ public class Transform : Component
 
     public Matrix4x4 LocalToWorldMatrix
     {
+        // Inlined: a clean matrix is read in place, and a caller that wants only its translation reads only that.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (_worldDirty)
             {
-                var local = LocalMatrix;
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
-                _worldDirty = false;
-                if (_inverse is not null)
-                {
-                    _inverse.Known = false;
-                }
+                RebuildWorld();
             }
 
             return _localToWorld;
@@ -391,6 +394,25 @@ public class Transform : Component
         if (index >= 0)
         {
             children.RemoveAt(index);
+        }
+    }
+
+    /// <summary>Places this transform as a rect transform's own layout does, leaving its anchored position as it is.</summary>
+    private protected void PlaceLocal(Vector3 value)
+    {
+        _localPosition = value;
+        MarkDirty();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RebuildWorld()
+    {
+        var local = LocalMatrix;
+        _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+        _worldDirty = false;
+        if (_inverse is not null)
+        {
+            _inverse.Known = false;
         }
     }
 

@@ -16,7 +16,6 @@ public class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _pivot = new(0.5f, 0.5f);
-    private bool _applying;
 
     public RectTransform()
     {
@@ -101,18 +100,8 @@ public class RectTransform : Transform
         }
     }
 
-    public override Vector3 LocalPosition
-    {
-        get => base.LocalPosition;
-        set
-        {
-            base.LocalPosition = value;
-            if (!_applying)
-            {
-                _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
-            }
-        }
-    }
+    /// <summary>A local position set from outside moves the rectangle: its anchored position follows.</summary>
+    internal void FollowLocalPosition(Vector3 value) => _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
 
     /// <summary>Sets the size along one axis keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
@@ -187,7 +176,7 @@ public class RectTransform : Transform
     {
         if (worldPositionStays)
         {
-            var local = base.LocalPosition;
+            var local = LocalPosition;
             _anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
             NotifySizeChanged();
         }
@@ -225,16 +214,7 @@ public class RectTransform : Transform
     internal void Apply(bool sizeChanged)
     {
         var pos = AnchorReference() + _anchoredPosition;
-        var z = base.LocalPosition.Z;
-        _applying = true;
-        try
-        {
-            base.LocalPosition = new Vector3(pos, z);
-        }
-        finally
-        {
-            _applying = false;
-        }
+        PlaceLocal(new Vector3(pos, LocalPosition.Z));
 
         if (sizeChanged)
         {
