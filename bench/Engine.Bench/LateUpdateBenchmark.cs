@@ -11,6 +11,9 @@ namespace Tolven.Engine.Bench;
 /// ticks apart; half of them with gravity in their own space. Headless they run lean, so a tick's cost is
 /// their ageing and deaths. <see cref="AnimatorTick"/>: one tick of 60 animators like a board's piece views,
 /// each on a one-shot pop of three curves that has played out, so it holds its end pose.
+/// <see cref="BurstPlayOutTick"/>: one tick of 16 one-shot effects like a cleared piece's, each a burst of 9
+/// particles living 0.5 to 0.9 s and no emission after it, one of them played again every fourth tick, so
+/// most ticks of a system only count its particles' ageing until one is due.
 /// </summary>
 [MemoryDiagnoser]
 public class LateUpdateBenchmark
@@ -21,6 +24,9 @@ public class LateUpdateBenchmark
 
     private EngineRuntime _runtime = null!;
     private EngineRuntime _animated = null!;
+    private EngineRuntime _bursts = null!;
+    private readonly List<ParticleSystem> _oneShots = new();
+    private int _tick;
     private string _dataDir = null!;
 
     [GlobalSetup]
@@ -65,6 +71,29 @@ public class LateUpdateBenchmark
         }
 
         _animated.RunFrames(60);
+
+        _bursts = new EngineRuntime(new EngineOptions { DataPath = _dataDir + "-bursts" });
+        for (var i = 0; i < 16; i++)
+        {
+            var go = new GameObject("crush" + i);
+            go.SetActive(false);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Looping = false;
+            ps.Duration = 0.05f;
+            ps.RateOverTime = 0f;
+            ps.AddBurst(new ParticleBurst(0f, 9));
+            ps.StartLifetime = MinMaxFloat.Between(0.5f, 0.9f);
+            ps.Shape = ParticleShapeType.Circle;
+            ps.GravityModifier = 1f;
+            go.SetActive(true);
+            _oneShots.Add(ps);
+        }
+
+        for (var i = 0; i < 256; i++)
+        {
+            BurstPlayOutTick();
+        }
     }
 
     [Benchmark]
@@ -73,12 +102,29 @@ public class LateUpdateBenchmark
     [Benchmark]
     public void AnimatorTick() => _animated.Step();
 
+    [Benchmark]
+    public void BurstPlayOutTick()
+    {
+        if ((_tick++ & 3) == 0)
+        {
+            _oneShots[(_tick >> 2) & 15].Play();
+        }
+
+        _bursts.Step();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         _runtime.Dispose();
         _animated.Dispose();
+        _bursts.Dispose();
         Directory.Delete(_dataDir, recursive: true);
+        if (Directory.Exists(_dataDir + "-bursts"))
+        {
+            Directory.Delete(_dataDir + "-bursts", recursive: true);
+        }
+
         if (Directory.Exists(_dataDir + "-animators"))
         {
             Directory.Delete(_dataDir + "-animators", recursive: true);

@@ -43,6 +43,15 @@ public sealed class ParticleSystem : Renderer
     private bool _stepTurns;
     private int _stepWorldVersion;
 
+    // A lean run's ages come from the running sums of its one dt: each particle knows the step it dies at,
+    // and a step before the earliest of those has nobody to walk (see AgeOnly).
+    private AgeSums? _sums;
+    private int _nextDue;
+    private bool _deathsUnknown;
+
+    // The lean run's ages are walked step by step instead: a life the sums do not reach.
+    private bool _agesWalked;
+
     // ---- main ----
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -279,6 +288,14 @@ public sealed class ParticleSystem : Renderer
 
     protected override void LateUpdate()
     {
+        // Most steps of a lean run that no longer emits only count: nobody is due and the step is like those
+        // before it (as LogStep and AgeOnly find it), so there is nothing to walk, emit or report.
+        if (_lean && _count > 0 && !_emitting && !_paused && !_agesWalked && _stepCount > 0 && _stepCount + 1 < _nextDue && IsLikeTheLoggedSteps())
+        {
+            _stepCount++;
+            return;
+        }
+
         Advance();
 
         // Paused, or stopped with nothing alive, the next step would do nothing either: the system rests out
@@ -497,8 +514,60 @@ public sealed class ParticleSystem : Renderer
         _count = count;
     }
 
-    // Age's life-and-death half: the same ages, the same removals in the same order; the motion waits (see LogStep).
+    // Age's life-and-death half: the same removals in the same order; the motion waits (see LogStep). A
+    // particle's age after k steps of the run's one dt is the k-th running sum of dt, so its death step is
+    // known from its life, and the walk runs only on steps some particle is due; the ages themselves are
+    // written when the particles catch up.
     private void AgeOnly(float dt)
+    {
+        if (_agesWalked)
+        {
+            WalkAges(dt);
+            return;
+        }
+
+        var step = _stepCount;
+        if (step < _nextDue)
+        {
+            return;
+        }
+
+        if (_deathsUnknown && !SettleDeaths(0))
+        {
+            // A life past the sums: this run's ages are walked from here, as they were made so far.
+            WriteAges(step - 1);
+            _agesWalked = true;
+            WalkAges(dt);
+            return;
+        }
+
+        var particles = _particles;
+        var count = _count;
+        var next = int.MaxValue;
+        var i = 0;
+        while (i < count)
+        {
+            var death = DeathStep(particles[i]);
+            if (death <= step)
+            {
+                particles[i] = particles[--count];
+                continue;
+            }
+
+            next = Math.Min(next, death);
+            i++;
+        }
+
+        _count = count;
+        _nextDue = next;
+        if (count == 0)
+        {
+            ClearLog();
+        }
+    }
+
+    // The lean walk of every step, ages included.
+    private void WalkAges(float dt)
     {
         var particles = _particles;
         var count = _count;
@@ -520,6 +589,58 @@ public sealed class ParticleSystem : Renderer
         if (count == 0)
         {
             ClearLog();
+        }
+    }
+
+    // The step of the run a lean particle dies at rides in its angular velocity, which it has not drawn yet.
+    private static int DeathStep(in Particle p) => BitConverter.SingleToInt32Bits(p.AngularVelocity);
+
+    private static int BornStep(in Particle p) => BitConverter.SingleToInt32Bits(p.StartRotation);
+
+    // The death steps of the particles from place <paramref name="from"/> on not known yet (those born at the
+    // run's step 0, before its dt was known, or just now); false when a life lies past the sums.
+    private bool SettleDeaths(int from)
+    {
+        _deathsUnknown = false;
+        var sums = _sums ??= AgeSums.For(_stepDt);
+        var next = _nextDue;
+        for (var i = from; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            if (DeathStep(p) >= 0)
+            {
+                continue;
+            }
+
+            var steps = sums.StepsToReach(p.Lifetime);
+            if (steps < 0)
+            {
+                return false;
+            }
+
+            var death = BornStep(p) + steps;
+            p.AngularVelocity = BitConverter.Int32BitsToSingle(death);
+            next = Math.Min(next, death);
+        }
+
+        _nextDue = next;
+        return true;
+    }
+
+    // Each lean particle's age after the run's steps up to <paramref name="steps"/>, as the walk would have summed it.
+    private void WriteAges(int steps)
+    {
+        if (_agesWalked)
+        {
+            return;
+        }
+
+        var particles = _particles;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref particles[i];
+            var lived = steps - BornStep(p);
+            p.Age = lived > 0 ? (_sums ??= AgeSums.For(_stepDt)).At(lived) : 0f;
         }
     }
 
@@ -563,7 +684,24 @@ public sealed class ParticleSystem : Renderer
         return true;
     }
 
-    private void ClearLog() => _stepCount = 0;
+    // This tick's step has the logged steps' dt, gravity and space (the test LogStep counts a step by).
+    private bool IsLikeTheLoggedSteps()
+    {
+        var dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Math.Max(0f, SimulationSpeed);
+        var modifier = GravityModifier;
+        var turns = modifier != 0f && SimulationSpace == ParticleSimulationSpace.Local;
+        return dt > 0f && turns == _stepTurns && SameBits(modifier, _stepModifier) && SameBits(dt, _stepDt)
+            && (!turns || Transform.WorldVersion == _stepWorldVersion);
+    }
+
+    private void ClearLog()
+    {
+        _stepCount = 0;
+        _nextDue = int.MaxValue;
+        _deathsUnknown = false;
+        _agesWalked = false;
+        _sums = null;
+    }
 
     /// <summary>
     /// Ends the lean run: each particle draws its looks, in EmitBatch's order, and moves by the steps since
@@ -578,6 +716,7 @@ public sealed class ParticleSystem : Renderer
 
         _lean = false;
         var steps = _stepCount;
+        WriteAges(steps);
         ClearLog();
         var gravity = _stepGravity;
         var dt = _stepDt;
@@ -731,13 +870,29 @@ public sealed class ParticleSystem : Renderer
         {
             // Its life now; its looks when it catches up, where the step count at its birth rides in the
             // rotation it has not drawn yet.
-            var born = BitConverter.Int32BitsToSingle(_stepCount);
+            var step = _stepCount;
+            var first = _count;
+            var born = BitConverter.Int32BitsToSingle(step);
+            var unknown = BitConverter.Int32BitsToSingle(-1);
             for (var i = 0; i < n; i++)
             {
                 ref var p = ref _particles[_count++];
                 p.Lifetime = StartLifetime.Sample(random);
                 p.Age = 0f;
                 p.StartRotation = born;
+                p.AngularVelocity = unknown;
+            }
+
+            // Before the run's first step its dt is not known yet; after it, the deaths are known at birth.
+            _deathsUnknown = true;
+            if (step == 0)
+            {
+                _nextDue = 0;
+            }
+            else if (!_agesWalked && !SettleDeaths(first))
+            {
+                WriteAges(step);
+                _agesWalked = true;
             }
 
             return;

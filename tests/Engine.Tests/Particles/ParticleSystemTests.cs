@@ -391,6 +391,70 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.PendingStepCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeanParticlesDieOnTheStepsADrawnRunHasThem_InItsOrder(bool aLifePastTheSums)
+    {
+        var headless = PlayLives(_t.Runtime, aLifePastTheSums);
+        using var drawn = new EngineRuntime(new EngineOptions { Renderer = new RecordingBackend(540, 960), DataPath = Path.Combine(_t.DataDir, "drawn") });
+        var shown = PlayLives(drawn, aLifePastTheSums);
+
+        Assert.Equal(0, shown.MostPending);
+        Assert.True(headless.MostPending > 30); // the deaths came while the system ran lean
+        Assert.Equal(shown.Counts, headless.Counts);
+        Assert.Equal(shown.Bits, headless.Bits);
+    }
+
+    /// <summary>
+    /// Batches of one life each, emitted at set ticks (lives of no step, one step, on and about whole steps,
+    /// a batch before the first step), the count written down every tick and the particles' ages and lives,
+    /// in their order, read once late in the run.
+    /// </summary>
+    private static (List<int> Counts, List<int> Bits, int MostPending) PlayLives(EngineRuntime rt, bool aLifePastTheSums)
+    {
+        var go = new GameObject("lives");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.RateOverTime = 0f;
+        go.SetActive(true);
+        (int Tick, int Count, float Life)[] plan =
+            [(0, 3, 0.1f), (0, 2, 0.05f), (1, 1, 0f), (3, 4, 0.2f), (10, 1, 1f / 60f), (10, 2, 2f / 60f), (12, 5, 0.3333f), (30, 2, 0.25f)];
+        if (aLifePastTheSums)
+        {
+            plan = [.. plan, (5, 1, 1e6f), (7, 1, float.NaN), (8, 2, 0.1f)];
+        }
+
+        var counts = new List<int>();
+        var bits = new List<int>();
+        var mostPending = 0;
+        for (var tick = 0; tick < 60; tick++)
+        {
+            foreach (var (at, n, life) in plan)
+            {
+                if (at == tick)
+                {
+                    ps.StartLifetime = life;
+                    ps.Emit(n);
+                }
+            }
+
+            rt.Step();
+            counts.Add(ps.ParticleCount);
+            mostPending = Math.Max(mostPending, ps.PendingStepCount);
+            if (tick == 40)
+            {
+                foreach (var p in ps.Particles)
+                {
+                    bits.AddRange([BitConverter.SingleToInt32Bits(p.Age), BitConverter.SingleToInt32Bits(p.Lifetime)]);
+                }
+            }
+        }
+
+        return (counts, bits, mostPending);
+    }
+
     /// <summary>
     /// Spawns a pooled effect three times under a holder that turns for a while, beside a looping glow, and
     /// writes down each tick what the game can see; the particles' exact values are read at a few ticks.
