@@ -378,7 +378,25 @@ internal sealed class CoroutineScheduler
             return;
         }
 
-        _running.RemoveAll(static c => c is null);
+        // In place and in order, as RemoveAll would, without a call per routine; entries before the first hole stay put.
+        var running = _running;
+        var count = running.Count;
+        var kept = running.IndexOf(null);
+        if (kept < 0)
+        {
+            _holes = 0;
+            return;
+        }
+
+        for (var i = kept + 1; i < count; i++)
+        {
+            if (running[i] is { } co)
+            {
+                running[kept++] = co;
+            }
+        }
+
+        running.RemoveRange(kept, count - kept);
         _holes = 0;
     }
 }

@@ -186,6 +186,35 @@ public sealed class CoroutineTests : IDisposable
     }
 
     [Fact]
+    public void RoutinesThatEndOrAreStopped_LeaveTheOthersInTheirStartOrder()
+    {
+        var host = Host.Make();
+        var frames = new Dictionary<string, int> { ["a"] = 1, ["b"] = 9, ["c"] = 2, ["d"] = 9, ["e"] = 1, ["f"] = 9 };
+        var handles = frames.Keys.ToDictionary(k => k, k => host.StartCoroutine(Run(k)));
+        _t.Step();
+        host.StopCoroutine(handles["f"]);
+        _log.Clear();
+        _t.Frames(2);
+
+        // a and e ended in the first frame, c in the second, f was stopped: the rest keep their order, and a
+        // routine started now comes after them.
+        host.StartCoroutine(Run("g"));
+        _t.Step();
+        Assert.Equal(["b", "c", "d", "b", "d", "b", "d", "g"], _log);
+        Assert.Equal(3, _t.Runtime.RunningCoroutineCount);
+
+        IEnumerator Run(string name)
+        {
+            yield return null;
+            for (var i = 0; i < (frames.TryGetValue(name, out var n) ? n : 9); i++)
+            {
+                _log.Add(name);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void StopOne_StopAll_AndHostDisableOrDestroyStopIt()
     {
         var host = Host.Make();

@@ -127,10 +127,7 @@ public partial class PuzzleCtrl
             return;
         }
 
-        if (!isClearBlocker)
-        {
-            RunRoutine(CoClear());
-        }
+        RunClearCheck();
 
         isCollectingMission = false;
     }

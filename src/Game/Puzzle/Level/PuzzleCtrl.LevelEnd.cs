@@ -45,6 +45,35 @@ public partial class PuzzleCtrl
     private readonly List<BlockHandler> _clearItems = new();
 
     /// <summary>
+    /// Starts <see cref="CoClear"/> unless its first test would end it at once (a clear already holds the taps,
+    /// or a goal is unmet): a turn asks two or three times and the test almost always fails, so it is made in
+    /// place instead of starting a routine for it. A failing test is logged as the routine's failing step is.
+    /// </summary>
+    private void RunClearCheck()
+    {
+        if (isClearBlocker)
+        {
+            return;
+        }
+
+        bool met;
+        try
+        {
+            met = AllGoalsMet();
+        }
+        catch (Exception e)
+        {
+            Tolven.Engine.Diagnostics.EngineLog.Exception(e, "Coroutine on '(runtime)'");
+            return;
+        }
+
+        if (met)
+        {
+            RunRoutine(CoClear());
+        }
+    }
+
+    /// <summary>
     /// The clear test and, when every goal is met, the clear: reports, ribbon, bonus phase and score floor.
     /// Safe to start any number of times: with a goal unmet it changes nothing.
     /// </summary>

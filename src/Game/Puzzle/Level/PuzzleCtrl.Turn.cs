@@ -255,10 +255,7 @@ public partial class PuzzleCtrl
             }
         }
 
-        if (!isClearBlocker)
-        {
-            RunRoutine(CoClear());
-        }
+        RunClearCheck();
 
         if (!isClearBlocker)
         {
@@ -769,10 +766,7 @@ public partial class PuzzleCtrl
 
     private void StartClearUnlessCleared()
     {
-        if (!isClearBlocker)
-        {
-            RunRoutine(CoClear());
-        }
+        RunClearCheck();
     }
 
     /// <summary>One hit with the group's colour where the kind takes it: big multicoloured pieces and colour-change blockers.</summary>
