@@ -1,4 +1,5 @@
 using Tolven.Art;
+using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using Tolven.Pages;
@@ -58,7 +59,8 @@ public static class StartupArt
     {
         if (s_rest is null)
         {
-            s_rest = after.ContinueWith(static _ => PaintRest(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            var board = Drawn();
+            s_rest = after.ContinueWith(static (_, board) => PaintRest((bool)board!), board, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             s_rest.Forget("StartupArt: painting the start's pictures");
         }
 
@@ -70,14 +72,23 @@ public static class StartupArt
     }
 
     /// <summary>Everything after the loading screen, each set as its own job (each set paints its pictures side by side too).</summary>
-    public static void PaintRest() =>
+    public static void PaintRest() => PaintRest(board: true);
+
+    /// <summary>
+    /// As <see cref="PaintRest()"/>; the board's pieces only when <paramref name="board"/>: with no window
+    /// nothing reads their pixels, and they are painted only when something does.
+    /// </summary>
+    private static void PaintRest(bool board) =>
         Parallel.Invoke(
             static () => MainPageArt.Warm(),
             static () => Tolven.UI.UiSprites.Warm(),
             static () => TransitionSprites.Warm(),
-            static () => PuzzleArt.Warm(),
+            board ? static () => PuzzleArt.Warm() : static () => { },
             static () => Tolven.Lobby.BannerArt.Warm(),
             static () => SeasonEvent.Valentine.ValentineArt.Warm(),
             static () => Tolven.Season.SeasonArt.Warm(),
             static () => SeasonEvent.Easter.EasterArt.Warm());
+
+    // Whether the runtime the start belongs to draws (none yet: the window is being opened).
+    private static bool Drawn() => !EngineRuntime.TryGetCurrent(out var runtime) || runtime.Renderer.DrawsFrames;
 }
