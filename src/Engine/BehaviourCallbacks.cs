@@ -18,6 +18,7 @@ internal sealed class BehaviourCallbacks
         IsRenderer = typeof(Rendering.Renderer).IsAssignableFrom(type);
         HasOnEnable = Overrides(type, "OnEnable");
         HasOnDisable = Overrides(type, "OnDisable");
+        WaitsForStart = Overrides(type, "Start") || HasUpdate || HasLateUpdate;
 
         // An idle answer counts only when it was given for the Update that runs: a subclass that overrides
         // Update again without answering for it is never idle.
@@ -38,6 +39,12 @@ internal sealed class BehaviourCallbacks
 
     /// <summary>The type does something on stopping being live.</summary>
     public bool HasOnDisable { get; }
+
+    /// <summary>
+    /// The type has a Start to call or a frame callback that waits for it. Without either, a behaviour's Start
+    /// would call nothing and join no list, so it counts as started as soon as it goes live.
+    /// </summary>
+    public bool WaitsForStart { get; }
 
     /// <summary>The type draws (a <see cref="Rendering.Renderer"/>): it joins the draw list while it is live.</summary>
     public bool IsRenderer { get; }

@@ -88,7 +88,12 @@ internal sealed class Lifecycle
 
         if (!b.Started)
         {
-            if (!b.StartQueued)
+            if (!callbacks.WaitsForStart)
+            {
+                // Nothing to call and no walk to join (renderers, colliders, markers): no place in the start queue.
+                b.Started = true;
+            }
+            else if (!b.StartQueued)
             {
                 b.StartQueued = true;
                 _pendingStart.Add(new StartEntry(b));

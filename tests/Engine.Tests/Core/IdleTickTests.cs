@@ -101,6 +101,28 @@ public sealed class IdleTickTests
         Assert.Equal(3, restless.Updates);
     }
 
+    [Theory]
+    [InlineData(typeof(NothingToStart), true, 0)]
+    [InlineData(typeof(StartOnly), false, 1)]
+    [InlineData(typeof(LateUpdateOnly), false, 1)]
+    public void ABehaviourGoingLive_KeepsTheNextTickBusy_OnlyWhenItHasAStartOrAFrameCallback(Type type, bool idle, int calls)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+        using var runtime = new EngineRuntime(new EngineOptions { DataPath = dataDir, AssetsPath = dataDir, SkipIdleTicks = true });
+        runtime.Step();
+        var counted = (Counted)new GameObject("piece").AddComponent(type);
+
+        runtime.RunUntil(() => false, 1);
+        Assert.Equal(idle ? 1 : 0, runtime.IdleTicks);
+        Assert.Equal(calls, counted.Calls);
+
+        // Gone and back, it is not started again; a frame callback still runs every tick.
+        counted.GameObject.SetActive(false);
+        counted.GameObject.SetActive(true);
+        runtime.RunUntil(() => false, 1);
+        Assert.Equal(type == typeof(LateUpdateOnly) ? 2 : calls, counted.Calls);
+    }
+
     // A routine's time waits, a nested routine, a routine working every frame when it has work, a tween with a
     // callback half-way and one at its end, a delayed continuation, and a behaviour idle until the tween's
     // callback wakes it; each logs its frame and the tween's value. Ends when everything has run.
@@ -200,6 +222,25 @@ public sealed class IdleTickTests
         public int Updates;
 
         protected override void Update() => Updates++;
+    }
+
+    private abstract class Counted : Behaviour
+    {
+        public int Calls;
+    }
+
+    private sealed class NothingToStart : Counted
+    {
+    }
+
+    private sealed class StartOnly : Counted
+    {
+        protected override void Start() => Calls++;
+    }
+
+    private sealed class LateUpdateOnly : Counted
+    {
+        protected override void LateUpdate() => Calls++;
     }
 
     /// <summary>Does nothing in its frame until <see cref="Due"/> is set; then wakes once.</summary>
