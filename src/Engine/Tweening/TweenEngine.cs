@@ -71,14 +71,7 @@ internal sealed class TweenEngine
                     continue;
                 }
 
-                try
-                {
-                    tween.Advance(delta);
-                }
-                catch (Exception e)
-                {
-                    tween.Fail(e);
-                }
+                Advance(tween, delta);
             }
         }
         finally
@@ -87,6 +80,20 @@ internal sealed class TweenEngine
         }
 
         Compact();
+    }
+
+    // The guard sits apart from the walk: a handler inside the loop would keep the walk's locals in memory
+    // rather than in registers for every tween.
+    private static void Advance(Tween tween, float delta)
+    {
+        try
+        {
+            tween.Advance(delta);
+        }
+        catch (Exception e)
+        {
+            tween.Fail(e);
+        }
     }
 
     /// <summary>Kills every root tween (their sequences' children with them); returns how many.</summary>
