@@ -407,6 +407,16 @@ internal sealed class AnimatorPlayback
             return;
         }
 
+        // One layer out of a cross-fade (a piece's view, mostly) poses straight from its state's values: the
+        // layer's own values are the final ones, so the copies between the buffers change nothing.
+        if (_layers.Length == 1 && !_layers[0].InTransition)
+        {
+            Array.Clear(_finalHas, 0, n);
+            SampleCurrent(_layers[0], _final, _finalHas);
+            Write(n, writeDefaults);
+            return;
+        }
+
         for (var l = 0; l < _layers.Length; l++)
         {
             SampleLayer(_layers[l], writeDefaults);
@@ -429,6 +439,11 @@ internal sealed class AnimatorPlayback
             }
         }
 
+        Write(n, writeDefaults);
+    }
+
+    private void Write(int n, bool writeDefaults)
+    {
         for (var i = 0; i < n; i++)
         {
             if (_finalHas[i])
