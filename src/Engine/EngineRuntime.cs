@@ -30,7 +30,15 @@ public sealed class EngineRuntime : IDisposable
     // Bumped whenever any thread's current runtime or the primary one changes.
     private static int s_currentChanges;
 
+    // Slots handed out to the types kept per runtime (see RuntimeLocal), the same slot in every runtime.
+    private static int s_localSlots;
+
     private readonly List<EngineObject> _destroyQueue = new();
+
+    // Each runtime's instances of those types by slot. Replaced whole, never written in place, so a thread
+    // reading the primary runtime sees a complete table.
+    private object?[] _locals = [];
+    private readonly object _localsGate = new();
     private readonly SynchronizationContext? _previousContext;
     private readonly EngineRuntime? _previousCurrent;
     private PrefsStore? _prefs;
@@ -225,7 +233,7 @@ public sealed class EngineRuntime : IDisposable
         Lifecycle.RunLateUpdates();
         Audio.Update(Time.UnscaledDeltaTime);
         Scenes.Step();
-        Ui.RunLayout();
+        Ui.RunLayout(Renderer);
 
         if (draw && Renderer.DrawsFrames)
         {
@@ -383,6 +391,45 @@ public sealed class EngineRuntime : IDisposable
     }
 
     internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+
+    internal static int TakeLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    /// <summary>This runtime's instance of <typeparamref name="T"/> in <paramref name="slot"/>, made on first use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal T Local<T>(int slot)
+        where T : class, new()
+    {
+        var locals = Volatile.Read(ref _locals);
+        if ((uint)slot < (uint)locals.Length && locals[slot] is { } value)
+        {
+            // Only a T is ever put in a T's slot.
+            return Unsafe.As<T>(value);
+        }
+
+        return MakeLocal<T>(slot);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T MakeLocal<T>(int slot)
+        where T : class, new()
+    {
+        // Made before the table is copied: a constructor may make another type's instance first.
+        var made = new T();
+        lock (_localsGate)
+        {
+            var locals = _locals;
+            if (slot < locals.Length && locals[slot] is { } other)
+            {
+                return Unsafe.As<T>(other);
+            }
+
+            var grown = new object?[Math.Max(slot + 1, locals.Length * 2)];
+            Array.Copy(locals, grown, locals.Length);
+            grown[slot] = made;
+            Volatile.Write(ref _locals, grown);
+            return made;
+        }
+    }
 
     // Out of line, so the getter of the current runtime stays small enough to be inlined.
     [MethodImpl(MethodImplOptions.NoInlining)]

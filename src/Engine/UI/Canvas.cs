@@ -20,6 +20,9 @@ public sealed class Canvas : Renderer
     private bool _shapeIsRoot;
     private CanvasScaler? _shapeScaler;
 
+    // The canvas that scaler scales: the first on the object, which is this one unless the object has two.
+    private Canvas? _shapeScaled;
+
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of a world-space canvas; the main camera when not set.</summary>
@@ -99,7 +102,10 @@ public sealed class Canvas : Renderer
     }
 
     /// <summary>As <see cref="FitToWindow"/>, for a caller that already knows this canvas is a root.</summary>
-    internal void FitRootToWindow()
+    internal void FitRootToWindow() => FitRootToWindow(WindowWidth, WindowHeight);
+
+    /// <summary>As <see cref="FitRootToWindow()"/>, with the window's size as the layout pass read it for all its canvases.</summary>
+    internal void FitRootToWindow(float windowWidth, float windowHeight)
     {
         if (RenderMode == RenderMode.WorldSpace)
         {
@@ -108,7 +114,7 @@ public sealed class Canvas : Renderer
 
         var rt = RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(WindowWidth, WindowHeight) / _scaleFactor;
+        rt.SizeDelta = new Vector2(windowWidth, windowHeight) / _scaleFactor;
         rt.AnchoredPosition = Vector2.Zero;
         if (rt.LocalScale != Vector3.One || rt.LocalRotation != Quaternion.Identity)
         {
@@ -118,10 +124,11 @@ public sealed class Canvas : Renderer
     }
 
     /// <summary>
-    /// As <see cref="IsRootCanvas"/>, with the scaler on this canvas's object (the first, enabled or not): both
-    /// found again only after the hierarchy changed on this thread. The layout pass asks every frame.
+    /// As <see cref="IsRootCanvas"/>, with the scaler on this canvas's object (the first, enabled or not) and
+    /// the canvas it scales: all found again only after the hierarchy changed on this thread. The layout pass
+    /// asks every frame.
     /// </summary>
-    internal bool IsRootForLayout(out CanvasScaler? scaler)
+    internal bool IsRootForLayout(out CanvasScaler? scaler, out Canvas? scaled)
     {
         var version = HierarchyVersion.Current;
         var transform = Transform;
@@ -129,11 +136,13 @@ public sealed class Canvas : Renderer
         {
             _shapeIsRoot = ParentCanvas is null;
             _shapeScaler = CanvasScaler.On(GameObject);
+            _shapeScaled = _shapeScaler is null ? null : CanvasOn(GameObject);
             _shapeOf = transform;
             _shapeVersion = version;
         }
 
         scaler = _shapeScaler;
+        scaled = _shapeScaled;
         return _shapeIsRoot;
     }
 

@@ -52,8 +52,14 @@ public sealed class CanvasScaler : Behaviour
     private void Apply(Canvas canvas)
     {
         var r = EngineRuntime.Current.Renderer;
+        Apply(canvas, r.WindowWidth, r.WindowHeight);
+    }
+
+    /// <summary>As <see cref="Apply()"/>, for the layout pass, which has found the canvas and read the window's size.</summary>
+    internal void Apply(Canvas canvas, int windowWidth, int windowHeight)
+    {
         (int Width, int Height, float RefWidth, float RefHeight, float Match) inputs =
-            (Math.Max(1, r.WindowWidth), Math.Max(1, r.WindowHeight), ReferenceWidth, ReferenceHeight, MatchWidthOrHeight);
+            (Math.Max(1, windowWidth), Math.Max(1, windowHeight), ReferenceWidth, ReferenceHeight, MatchWidthOrHeight);
         if (inputs != _lastInputs)
         {
             _lastScale = ComputeScale(inputs.Width, inputs.Height, inputs.RefWidth, inputs.RefHeight, inputs.Match);

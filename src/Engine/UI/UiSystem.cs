@@ -1,3 +1,5 @@
+using Tolven.Engine.Rendering;
+
 namespace Tolven.Engine.UI;
 
 /// <summary>
@@ -18,18 +20,30 @@ internal sealed class UiSystem
 
     public void Remove(Canvas c) => _canvases.Remove(c);
 
-    public void RunLayout()
+    public void RunLayout(IRenderBackend renderer)
     {
+        if (_canvases.Count == 0)
+        {
+            return;
+        }
+
+        // Read once for the pass: nothing a scaler or a fit does changes the window.
+        var width = renderer.WindowWidth;
+        var height = renderer.WindowHeight;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsRootForLayout(out var scaler))
+            if (!canvas.IsRootForLayout(out var scaler, out var scaled))
             {
                 continue;
             }
 
-            scaler?.Apply();
-            canvas.FitRootToWindow();
+            if (scaled is not null)
+            {
+                scaler!.Apply(scaled, width, height);
+            }
+
+            canvas.FitRootToWindow(width, height);
             Layout.LayoutRebuilder.RebuildTree(canvas.RectTransform);
         }
     }
