@@ -288,11 +288,22 @@ public sealed class ParticleSystem : Renderer
 
     protected override void LateUpdate()
     {
-        // Most steps of a lean run that no longer emits only count: nobody is due and the step is like those
-        // before it (as LogStep and AgeOnly find it), so there is nothing to walk, emit or report.
-        if (_lean && _count > 0 && !_emitting && !_paused && !_agesWalked && _stepCount > 0 && _stepCount + 1 < _nextDue && IsLikeTheLoggedSteps())
+        // Most steps of a lean run only count: nobody is due, nothing is left to emit, and the step is like
+        // those before it (as LogStep and AgeOnly find it), so there is nothing to walk, emit or report.
+        if (_lean && _count > 0 && !_paused && !_agesWalked && _stepCount > 0 && _stepCount + 1 < _nextDue
+            && (!_emitting || EmissionSpent()) && IsLikeTheLoggedSteps(out var dt))
         {
             _stepCount++;
+            if (_emitting)
+            {
+                // The cycle's clock runs on to its end, as RunEmission has it.
+                _elapsed += dt;
+                if (_elapsed - StartDelay >= _duration)
+                {
+                    _emitting = false;
+                }
+            }
+
             return;
         }
 
@@ -684,10 +695,32 @@ public sealed class ParticleSystem : Renderer
         return true;
     }
 
-    // This tick's step has the logged steps' dt, gravity and space (the test LogStep counts a step by).
-    private bool IsLikeTheLoggedSteps()
+    // A cycle that does not loop and has no rate, whose bursts are all behind it: the rest of it emits nothing.
+    private bool EmissionSpent()
     {
-        var dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Math.Max(0f, SimulationSpeed);
+        if (Looping || RateOverTime > 0f)
+        {
+            return false;
+        }
+
+        var from = Math.Max(_elapsed - StartDelay, 0d);
+        var bursts = _bursts;
+        for (var k = 0; k < bursts.Count; k++)
+        {
+            var b = bursts[k];
+            if (b.Count > 0 && (!(b.Cycles == 1 || b.Interval <= 0f) || !(b.Time < from)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // This tick's step has the logged steps' dt, gravity and space (the test LogStep counts a step by).
+    private bool IsLikeTheLoggedSteps(out float dt)
+    {
+        dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Math.Max(0f, SimulationSpeed);
         var modifier = GravityModifier;
         var turns = modifier != 0f && SimulationSpace == ParticleSimulationSpace.Local;
         return dt > 0f && turns == _stepTurns && SameBits(modifier, _stepModifier) && SameBits(dt, _stepDt)

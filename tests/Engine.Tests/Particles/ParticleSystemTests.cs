@@ -539,7 +539,7 @@ public sealed class ParticleSystemTests : IDisposable
             {
                 foreach (var ps in effect.Systems)
                 {
-                    line += $" {ps.GameObject.Name} {ps.ParticleCount} {ps.IsAlive(false)} {ps.IsPlaying} {ps.GameObject.ActiveSelf}";
+                    line += $" {ps.GameObject.Name} {ps.ParticleCount} {ps.IsAlive(false)} {ps.IsPlaying} {ps.IsEmitting} {BitConverter.SingleToInt32Bits(ps.Time)} {ps.GameObject.ActiveSelf}";
                     mostPending = Math.Max(mostPending, ps.PendingStepCount);
                 }
 
