@@ -83,6 +83,9 @@ public sealed class Coroutine
         _nested?.Clear();
     }
 
+    /// <summary>Its place in the scheduler's running list while it stands there.</summary>
+    internal int Slot { get; set; }
+
     internal WaitKind Wait { get; set; }
 
     internal long ResumeFrame { get; set; }

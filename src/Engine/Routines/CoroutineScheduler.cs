@@ -18,6 +18,11 @@ internal sealed class CoroutineScheduler
 
     private readonly TimeState _time;
     private readonly List<Coroutine?> _running = new();
+
+    // Beside each place of the running list: the scaled time a routine sleeping on a scaled wait wakes at, else
+    // minus infinity. A walk passes a place whose time is still ahead without reading its routine, which is
+    // then running and not due; every other place is asked in full.
+    private double[] _wake = new double[16];
     private List<Coroutine> _endOfFrame = new();
     private List<Coroutine> _endOfFrameBatch = new();
 
@@ -74,7 +79,14 @@ internal sealed class CoroutineScheduler
             (owner.Coroutines ??= new List<Coroutine>(2)).Add(co);
         }
 
+        co.Slot = _running.Count;
         _running.Add(co);
+        if (co.Slot >= _wake.Length)
+        {
+            Array.Resize(ref _wake, _wake.Length * 2);
+        }
+
+        _wake[co.Slot] = double.NegativeInfinity;
         Advance(co);
         return co;
     }
@@ -100,6 +112,7 @@ internal sealed class CoroutineScheduler
         for (var i = list.Count - 1; i >= 0; i--)
         {
             list[i].IsDone = true;
+            Unschedule(list[i]);
             list[i].ClearStopped();
         }
 
@@ -133,6 +146,16 @@ internal sealed class CoroutineScheduler
         _holes = 0;
     }
 
+    /// <summary>A routine that has ended is asked in full at its place again, so the next walk clears it away.</summary>
+    private void Unschedule(Coroutine co)
+    {
+        var slot = co.Slot;
+        if ((uint)slot < (uint)_running.Count && ReferenceEquals(_running[slot], co))
+        {
+            _wake[slot] = double.NegativeInfinity;
+        }
+    }
+
     private static void ClearEndOfFrame(List<Coroutine> list)
     {
         foreach (var co in list)
@@ -162,6 +185,11 @@ internal sealed class CoroutineScheduler
         var scaledNow = _time.ScaledTime + TimeSlack;
         for (var i = 0; i < count; i++)
         {
+            if (_wake[i] > scaledNow)
+            {
+                continue;
+            }
+
             var co = running[i];
             if (co is null)
             {
@@ -196,20 +224,35 @@ internal sealed class CoroutineScheduler
     /// </summary>
     public bool AnyDue()
     {
-        for (var i = 0; i < _running.Count; i++)
+        // As the step reads them: the clocks once, and a scaled wait in the walk itself.
+        var running = _running;
+        var wake = _wake;
+        var frame = _time.FrameCount;
+        var scaledNow = _time.ScaledTime + TimeSlack;
+        for (var i = 0; i < running.Count; i++)
         {
-            var co = _running[i];
+            if (wake[i] > scaledNow)
+            {
+                continue;
+            }
+
+            var co = running[i];
             if (co is null)
             {
                 continue;
             }
 
-            if (co.IsDone || (co.Wait == WaitKind.Custom && co.ResumeFrame <= _time.FrameCount))
+            if (co.IsDone)
             {
                 return true;
             }
 
-            if (IsReady(co))
+            if (co.ResumeFrame > frame)
+            {
+                continue;
+            }
+
+            if (co.Wait == WaitKind.ScaledTime ? scaledNow >= co.WakeAt : co.Wait == WaitKind.Custom || IsReadyNow(co))
             {
                 return true;
             }
@@ -239,8 +282,6 @@ internal sealed class CoroutineScheduler
         _endOfFrameBatch.Clear();
     }
 
-    private bool IsReady(Coroutine co) => co.ResumeFrame <= _time.FrameCount && IsReadyNow(co);
-
     /// <summary>Whether the wait of a routine whose resume frame has come is over.</summary>
     private bool IsReadyNow(Coroutine co)
     {
@@ -267,6 +308,7 @@ internal sealed class CoroutineScheduler
 
     private void Advance(Coroutine co)
     {
+        Unschedule(co);
         while (!co.IsDone)
         {
             var top = co.Top;
@@ -319,6 +361,7 @@ internal sealed class CoroutineScheduler
                 case WaitForSeconds w:
                     co.Wait = WaitKind.ScaledTime;
                     co.WakeAt = _time.ScaledTime + w.Seconds;
+                    Sleep(co);
                     return;
                 case WaitForSecondsRealtime w:
                     co.Wait = WaitKind.UnscaledTime;
@@ -364,9 +407,21 @@ internal sealed class CoroutineScheduler
         }
     }
 
-    private static void Finish(Coroutine co)
+    /// <summary>A routine that has just begun a scaled wait: its place is passed over until the wait's time has come.</summary>
+    private void Sleep(Coroutine co)
+    {
+        var slot = co.Slot;
+        if ((uint)slot < (uint)_running.Count && ReferenceEquals(_running[slot], co))
+        {
+            // Held against the walk's time with its slack, so a place passed over is exactly one the full test finds not due.
+            _wake[slot] = co.WakeAt;
+        }
+    }
+
+    private void Finish(Coroutine co)
     {
         co.IsDone = true;
+        Unschedule(co);
         co.ClearStopped();
         co.Owner?.Coroutines?.Remove(co);
     }
@@ -388,10 +443,13 @@ internal sealed class CoroutineScheduler
             return;
         }
 
+        var wake = _wake;
         for (var i = kept + 1; i < count; i++)
         {
             if (running[i] is { } co)
             {
+                co.Slot = kept;
+                wake[kept] = wake[i];
                 running[kept++] = co;
             }
         }

@@ -53,6 +53,39 @@ public sealed class CoroutineTests : IDisposable
     }
 
     [Fact]
+    public void ScaledSleepers_WakeOnTheirFrameAfterOthersBeforeThemEnd_AndAStoppedOneIsClearedAtTheNextFrame()
+    {
+        var host = Host.Make();
+        var woke = new Dictionary<string, long>();
+        host.StartCoroutine(Short());
+        var stopped = host.StartCoroutine(Sleep("stopped", 1f));
+        host.StartCoroutine(Sleep("one", 1f));
+        host.StartCoroutine(Sleep("half", 0.5f));
+        _t.Frames(5);
+        Assert.Equal(3, _t.Runtime.RunningCoroutineCount);
+
+        host.StopCoroutine(stopped);
+        _t.Step();
+        Assert.Equal(2, _t.Runtime.RunningCoroutineCount);
+
+        _t.Frames(100);
+        Assert.Equal(new Dictionary<string, long> { ["half"] = 30, ["one"] = 60 }, woke);
+        Assert.Equal(0, _t.Runtime.RunningCoroutineCount);
+
+        // Ends in its second frame, so the sleepers after it move up a place while they sleep.
+        IEnumerator Short()
+        {
+            yield return null;
+        }
+
+        IEnumerator Sleep(string name, float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            woke.Add(name, Time.FrameCount);
+        }
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesScaledWaitsOnly()
     {
         _t.Runtime.Time.TimeScale = 0f;
