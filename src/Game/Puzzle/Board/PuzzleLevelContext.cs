@@ -59,6 +59,12 @@ public sealed class PuzzleLevelContext
     /// <summary>Scratch of the flush's de-duplication, kept so a flush allocates nothing.</summary>
     internal HashSet<string> SoundSeen { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The calling thread's own slot of the current level (null before the thread made or read one), for a
+    /// caller that reads and puts back the current level around each step: the slot is found once, not per access.
+    /// </summary>
+    internal static ref PuzzleLevelContext? CurrentSlot => ref t_current;
+
     /// <summary>Makes <paramref name="context"/> the level every static facade reads on the calling thread.</summary>
     public static void MakeCurrent(PuzzleLevelContext context) =>
         t_current = context ?? throw new ArgumentNullException(nameof(context));

@@ -84,8 +84,15 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
 
     public bool MoveNext()
     {
-        var previous = PuzzleLevelContext.Current;
-        PuzzleLevelContext.MakeCurrent(_context);
+        // Most steps run with their level already current: the thread's slot is found once, and written only
+        // when the level changes, on the way in or (whatever the step made current) on the way out.
+        ref var current = ref PuzzleLevelContext.CurrentSlot;
+        var previous = current ?? PuzzleLevelContext.Current;
+        if (!ReferenceEquals(previous, _context))
+        {
+            current = _context ?? throw new ArgumentNullException("context");
+        }
+
         var outer = _stepping;
         _stepping = true;
         bool more;
@@ -96,7 +103,10 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
         finally
         {
             _stepping = outer;
-            PuzzleLevelContext.MakeCurrent(previous);
+            if (!ReferenceEquals(current, previous))
+            {
+                current = previous;
+            }
         }
 
         if (_stoppedInStep && !outer)
@@ -159,13 +169,14 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
             {
                 if (StepEffect(top))
                 {
-                    if (top.Current is IEnumerator effectInner)
+                    var yielded = top.Current;
+                    if (yielded is IEnumerator effectInner)
                     {
                         (_nested ??= new Stack<IEnumerator>()).Push(effectInner);
                         continue;
                     }
 
-                    Current = top.Current;
+                    Current = yielded;
                     return true;
                 }
 
@@ -189,13 +200,15 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
                 continue;
             }
 
-            if (top.Current is IEnumerator inner)
+            // Asked once: each ask is a call through the interface to whichever routine is on top.
+            var current = top.Current;
+            if (current is IEnumerator inner)
             {
                 (_nested ??= new Stack<IEnumerator>()).Push(inner);
                 continue;
             }
 
-            Current = top.Current;
+            Current = current;
             return true;
         }
     }

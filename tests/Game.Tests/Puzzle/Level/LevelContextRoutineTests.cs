@@ -12,6 +12,42 @@ public sealed class LevelContextRoutineTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Theory]
+    [InlineData(false, false)] // its level already current
+    [InlineData(true, false)] // another level current around it
+    [InlineData(false, true)] // its step makes a third level current
+    [InlineData(true, true)]
+    public void EachStepRunsUnderItsLevel_AndTheLevelCurrentBeforeTheStepComesBack(bool fromAnotherLevel, bool stepSwitchesLevel)
+    {
+        var own = new PuzzleLevelContext();
+        var around = fromAnotherLevel ? new PuzzleLevelContext() : own;
+        var third = new PuzzleLevelContext();
+        var seen = new List<PuzzleLevelContext>();
+        IEnumerator Body()
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                seen.Add(PuzzleLevelContext.Current);
+                if (stepSwitchesLevel)
+                {
+                    PuzzleLevelContext.MakeCurrent(third);
+                }
+
+                yield return null;
+            }
+        }
+
+        PuzzleLevelContext.MakeCurrent(around);
+        var routine = LevelContextRoutine.Take(own, Body());
+        while (routine.MoveNext())
+        {
+            Assert.Same(around, PuzzleLevelContext.Current);
+        }
+
+        Assert.Same(around, PuzzleLevelContext.Current);
+        Assert.Equal([own, own], seen);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)] // stopped from inside its own step
     public void ARoutineStoppedBeforeItsEnd_GoesBackToTheSparesOnce_AndTheEffectStepsItRanBeginAgain(bool fromInside)
