@@ -288,20 +288,28 @@ public sealed class ParticleSystem : Renderer
 
     protected override void LateUpdate()
     {
-        // Most steps of a lean run only count: nobody is due, nothing is left to emit, and the step is like
-        // those before it (as LogStep and AgeOnly find it), so there is nothing to walk, emit or report.
+        // Most steps of a lean run only count: nobody is due and the step is like those before it (as LogStep
+        // and AgeOnly find it), so there is nothing to walk or report, and only what emission is left to run.
         if (_lean && _count > 0 && !_paused && !_agesWalked && _stepCount > 0 && _stepCount + 1 < _nextDue
-            && (!_emitting || EmissionSpent()) && IsLikeTheLoggedSteps(out var dt))
+            && IsLikeTheLoggedSteps(out var dt))
         {
             _stepCount++;
-            if (_emitting)
+            if (!_emitting)
             {
-                // The cycle's clock runs on to its end, as RunEmission has it.
-                _elapsed += dt;
-                if (_elapsed - StartDelay >= _duration)
-                {
-                    _emitting = false;
-                }
+                return;
+            }
+
+            if (!EmissionSpent())
+            {
+                RunEmission(dt);
+                return;
+            }
+
+            // Nothing left to emit: the cycle's clock runs on to its end, as RunEmission has it.
+            _elapsed += dt;
+            if (_elapsed - StartDelay >= _duration)
+            {
+                _emitting = false;
             }
 
             return;
