@@ -8,12 +8,17 @@ namespace Tolven.Engine.Tweening;
 /// <see cref="Sequence"/> holding value tweens with the same times and eases would, writing the same values in
 /// the same order, but steps one object instead of a tween object per value. Made for timelines played over and
 /// over (a piece's landing): tracks have no delay, loops, callbacks or relative mode; the timeline itself takes
-/// every setting and control of a tween. Tracks are added before the timeline first plays.
+/// every setting and control of a tween. Tracks are added before the timeline first plays; a killed timeline
+/// can be emptied and filled again, taking back its old tracks where the same values are filled in the same order.
 /// </summary>
 public sealed class TrackSequence : Tween
 {
     private ValueTrack[] _tracks = [];
     private int _count;
+
+    // The tracks in the order they were added, kept through an emptying so the next fill takes them again.
+    private readonly List<ValueTrack> _added = new();
+    private int _filled;
     private double _duration;
     private bool _locked;
 
@@ -35,8 +40,39 @@ public sealed class TrackSequence : Tween
     public ValueTrack<Vector3> Insert(float atTime, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, Ease ease) =>
         Insert(atTime, getter, setter, endValue, duration, ease, Vector3Interpolator.Instance);
 
+    /// <summary>A track eased on a keyframe curve, read as given over its progress.</summary>
+    public ValueTrack<float> Insert(float atTime, Func<float> getter, Action<float> setter, float endValue, float duration, AnimationCurve ease)
+    {
+        ArgumentNullException.ThrowIfNull(ease);
+        return Add(atTime, getter, setter, endValue, duration, Ease.Custom, ease, FloatInterpolator.Instance);
+    }
+
     /// <summary>Adds a track of any type an interpolator blends, starting <paramref name="atTime"/> seconds into the timeline.</summary>
-    public ValueTrack<T> Insert<T>(float atTime, Func<T> getter, Action<T> setter, T endValue, float duration, Ease ease, TweenInterpolator<T> interpolator)
+    public ValueTrack<T> Insert<T>(float atTime, Func<T> getter, Action<T> setter, T endValue, float duration, Ease ease, TweenInterpolator<T> interpolator) =>
+        Add(atTime, getter, setter, endValue, duration, ease, null, interpolator);
+
+    /// <summary>
+    /// Empties a killed timeline, so it can be filled again and replayed (<see cref="Tween.Replay"/>) with its
+    /// settings and callbacks. A fill that adds a track with the getter, setter and blend of the one added in
+    /// that place before takes that track again. False, with nothing done, while the timeline is alive or nested.
+    /// </summary>
+    public bool Clear()
+    {
+        if (IsActive || IsNested)
+        {
+            return false;
+        }
+
+        Array.Clear(_tracks, 0, _count);
+        _count = 0;
+        _filled = 0;
+        _duration = 0d;
+        SetLength(0d);
+        _locked = false;
+        return true;
+    }
+
+    private ValueTrack<T> Add<T>(float atTime, Func<T> getter, Action<T> setter, T endValue, float duration, Ease ease, AnimationCurve? curve, TweenInterpolator<T> interpolator)
     {
         if (_locked || IsNested || IsStarted)
         {
@@ -49,7 +85,26 @@ public sealed class TrackSequence : Tween
         }
 
         var at = (double)atTime;
-        var track = new ValueTrack<T>(at, getter, setter, endValue, duration, ease, interpolator);
+        ValueTrack<T> track;
+        if (_filled < _added.Count && _added[_filled] is ValueTrack<T> kept && kept.Plays(getter, setter, interpolator))
+        {
+            kept.Refill(at, endValue, duration, ease, curve);
+            track = kept;
+        }
+        else
+        {
+            track = new ValueTrack<T>(at, getter, setter, endValue, duration, ease, curve, interpolator);
+            if (_filled < _added.Count)
+            {
+                _added[_filled] = track;
+            }
+            else
+            {
+                _added.Add(track);
+            }
+        }
+
+        _filled++;
 
         // Ordered by start; tracks at one time keep the order they were added in.
         if (_count == _tracks.Length)

@@ -6,23 +6,16 @@ namespace Tolven.Engine.Tweening;
 /// </summary>
 public abstract class ValueTrack
 {
-    private readonly float _duration;
+    private float _duration;
     private EngineObject? _target;
 
     private protected ValueTrack(double start, float duration)
     {
-        if (!(duration >= 0f) || float.IsInfinity(duration))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), "Duration must be a finite number of seconds, zero or more.");
-        }
-
-        Start = start;
-        _duration = duration;
-        FullTotal = duration > 0f ? duration : 0d;
+        Place(start, duration);
     }
 
     /// <summary>Seconds into the timeline where the track starts.</summary>
-    public double Start { get; }
+    public double Start { get; private set; }
 
     public float Duration => _duration;
 
@@ -30,7 +23,7 @@ public abstract class ValueTrack
     public bool IsStarted => Started;
 
     /// <summary>Seconds of the track, as the timeline lays it out.</summary>
-    internal double FullTotal { get; }
+    internal double FullTotal { get; private set; }
 
     // The state a value tween inside a sequence keeps: where it is, whether it is entered since its last reset,
     // whether its start was read, whether it reached its end, and whether it dropped out.
@@ -80,6 +73,19 @@ public abstract class ValueTrack
         {
             Complete = target >= FullTotal;
         }
+    }
+
+    /// <summary>Puts the track at <paramref name="start"/> seconds of its timeline for <paramref name="duration"/> seconds.</summary>
+    private protected void Place(double start, float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), "Duration must be a finite number of seconds, zero or more.");
+        }
+
+        Start = start;
+        _duration = duration;
+        FullTotal = duration > 0f ? duration : 0d;
     }
 
     /// <summary>Back to the state of a track just made; its end value stays.</summary>

@@ -93,6 +93,76 @@ public sealed class TrackSequenceTests
     }
 
     [Fact]
+    public void A_timeline_emptied_and_filled_again_takes_its_tracks_back_and_plays_as_a_new_sequence()
+    {
+        static (List<string> Lines, bool TookBack) Play(bool tracks)
+        {
+            using var rt = new TweenRuntime(linearByDefault: false);
+            var log = new Log(rt);
+            float x = 0f, y = 0f;
+            Func<float> getX = () => x, getY = () => y;
+            Action<float> setX = v => log.Write("x", x = v), setY = v => log.Write("y", y = v);
+            var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 0.8f), new Keyframe(1f, 1f));
+            var trackTimeline = tracks ? Tweens.TrackSequence() : null;
+            var sequence = tracks ? null : Tweens.Sequence();
+            Tween timeline = (Tween?)trackTimeline ?? sequence!;
+            timeline.OnComplete(() => log.Add("landed"));
+            var tookBack = true;
+            List<ValueTrack>? first = null;
+            for (var flight = 0; flight < 4; flight++)
+            {
+                if (flight > 0)
+                {
+                    Assert.False(timeline.IsActive);
+                    Assert.True(tracks ? trackTimeline!.Clear() : sequence!.Clear());
+                    Assert.True(timeline.Replay());
+                }
+
+                // The same fill each time but for its ends and times; the last adds a track the others lack.
+                var at = 0.05f * flight;
+                if (tracks)
+                {
+                    var made = new List<ValueTrack>
+                    {
+                        trackTimeline!.Insert(at, getX, setX, flight + 1f, 0.2f, Ease.OutSine),
+                        trackTimeline.Insert(0f, getY, setY, -flight, 0.3f, curve),
+                    };
+                    if (flight == 3)
+                    {
+                        made.Add(trackTimeline.Insert(0.1f, getX, setX, 9f, 0.1f, Ease.InCubic));
+                    }
+
+                    first ??= made;
+                    tookBack &= ReferenceEquals(first[0], made[0]) && ReferenceEquals(first[1], made[1]);
+                }
+                else
+                {
+                    sequence!.Insert(at, Tweens.To(getX, setX, flight + 1f, 0.2f).SetEase(Ease.OutSine))
+                        .Insert(0f, Tweens.To(getY, setY, -flight, 0.3f).SetEase(curve));
+                    if (flight == 3)
+                    {
+                        sequence.Insert(0.1f, Tweens.To(getX, setX, 9f, 0.1f).SetEase(Ease.InCubic));
+                    }
+                }
+
+                rt.Frames(flight == 2 ? 8 : 40);
+                if (timeline.IsActive)
+                {
+                    Assert.False(tracks ? trackTimeline!.Clear() : sequence!.Clear());
+                    timeline.Kill();
+                }
+            }
+
+            return (log.Lines, tookBack);
+        }
+
+        var (tracks, tookBack) = Play(tracks: true);
+        Assert.True(tookBack);
+        Assert.Contains(tracks, line => line.EndsWith(" landed", StringComparison.Ordinal));
+        Assert.Equal(Play(tracks: false).Lines, tracks);
+    }
+
+    [Fact]
     public void Tracks_are_laid_out_before_the_timeline_plays_and_only_then()
     {
         using var rt = new TweenRuntime();
@@ -137,6 +207,9 @@ public sealed class TrackSequenceTests
     {
         private static readonly Ease[] Eases = [Ease.Linear, Ease.OutQuad, Ease.OutBack, Ease.InOutSine, Ease.OutElastic, Ease.InCubic, Ease.OutSine];
         private static readonly LoopType[] LoopTypes = [LoopType.Restart, LoopType.Yoyo, LoopType.Incremental];
+
+        // A keyframe ease that overshoots and comes back, read over progress as given.
+        private static readonly AnimationCurve Curve = new(new Keyframe(0f, 0f), new Keyframe(0.6f, 1.2f), new Keyframe(1f, 1f));
 
         private readonly Random _random;
         private readonly bool _tracks;
@@ -218,7 +291,7 @@ public sealed class TrackSequenceTests
         {
             var name = $"s{_names++}";
             var items = _random.Next(1, 7);
-            var specs = new List<(float At, int Slot, float End, float Duration, Ease Ease, GameObject? Target, int Act)>();
+            var specs = new List<(float At, int Slot, float End, float Duration, Ease Ease, bool Curved, GameObject? Target, int Act)>();
             for (var i = 0; i < items; i++)
             {
                 var slot = _random.Next(_values.Length);
@@ -226,6 +299,7 @@ public sealed class TrackSequenceTests
                 var end = (float)_random.Next(-5, 6);
                 var duration = _random.Next(6) == 0 ? 0f : Time(0.4f);
                 var ease = Eases[_random.Next(Eases.Length)];
+                var curved = _random.Next(5) == 0;
                 GameObject? target = null;
                 if (_random.Next(5) == 0)
                 {
@@ -234,7 +308,7 @@ public sealed class TrackSequenceTests
                 }
 
                 // Now and then a write acts on the timeline it belongs to, or destroys a target.
-                specs.Add((at, slot, end, duration, ease, target, root ? _random.Next(40) : -1));
+                specs.Add((at, slot, end, duration, ease, curved, target, root ? _random.Next(40) : -1));
             }
 
             Tween timeline;
@@ -243,7 +317,10 @@ public sealed class TrackSequenceTests
                 var t = Tweens.TrackSequence();
                 foreach (var s in specs)
                 {
-                    t.Insert(s.At, Getter(s.Slot), Setter(s.Slot, s.Act, () => t), s.End, s.Duration, s.Ease).SetTarget(s.Target?.Transform);
+                    var track = s.Curved
+                        ? t.Insert(s.At, Getter(s.Slot), Setter(s.Slot, s.Act, () => t), s.End, s.Duration, Curve)
+                        : t.Insert(s.At, Getter(s.Slot), Setter(s.Slot, s.Act, () => t), s.End, s.Duration, s.Ease);
+                    track.SetTarget(s.Target?.Transform);
                 }
 
                 timeline = t;
@@ -253,7 +330,8 @@ public sealed class TrackSequenceTests
                 var t = Tweens.Sequence();
                 foreach (var s in specs)
                 {
-                    t.Insert(s.At, Tweens.To(Getter(s.Slot), Setter(s.Slot, s.Act, () => t), s.End, s.Duration).SetEase(s.Ease).SetTarget(s.Target?.Transform));
+                    var tween = Tweens.To(Getter(s.Slot), Setter(s.Slot, s.Act, () => t), s.End, s.Duration).SetTarget(s.Target?.Transform);
+                    t.Insert(s.At, s.Curved ? tween.SetEase(Curve) : tween.SetEase(s.Ease));
                 }
 
                 timeline = t;

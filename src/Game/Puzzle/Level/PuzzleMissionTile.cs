@@ -735,16 +735,16 @@ public sealed partial class PuzzleMissionTile : Behaviour
     }
 
     /// <summary>
-    /// One icon's flight to the tile: its sequence and the tweens it was filled with, kept to fly the next icon of
-    /// the same kind the same way. The tweens' getters and setters act on whichever icon flies now.
+    /// One icon's flight to the tile: its timeline and the tracks it was filled with, kept to fly the next icon of
+    /// the same kind the same way (the timeline takes its tracks back as it is filled again). The tracks'
+    /// getters and setters act on whichever icon flies now.
     /// </summary>
     private sealed class Flight
     {
-        public readonly Sequence Sequence;
+        public readonly TrackSequence Sequence;
         public readonly EngineRuntime Runtime = EngineRuntime.Current;
         private PuzzleMissionTile _owner = null!;
         private readonly MissionFlight _kind;
-        private readonly List<Tween> _tweens = new();
         private readonly Func<Vector3> _getScale;
         private readonly Action<Vector3> _setScale;
         private readonly Func<float> _getLocalY;
@@ -757,7 +757,6 @@ public sealed partial class PuzzleMissionTile : Behaviour
         private Transform _tr = null!;
         private SpriteRenderer _icon = null!;
         private GameObject? _companion;
-        private int _next;
         private float _u;
         private bool _pathSet;
         private Vector3 _c1;
@@ -775,7 +774,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
             _setLocalAngle = v => _tr.LocalAngle = v;
             _getPath = () => _u;
             _setPath = SetPath;
-            Sequence = Tweens.Sequence().SetId(FlightId).OnComplete(Land).OnKill(Ended);
+            Sequence = Tweens.TrackSequence().SetId(FlightId).OnComplete(Land).OnKill(Ended);
         }
 
         public SpriteRenderer Icon => _icon;
@@ -790,19 +789,18 @@ public sealed partial class PuzzleMissionTile : Behaviour
             _icon = icon;
             _tr = icon.Transform;
             _companion = companion;
-            _next = 0;
             _u = 0f;
             _pathSet = false;
         }
 
         public void Scale(float at, Vector3 to, float duration, Ease ease) =>
-            Sequence.Insert(at, Next(_getScale, _setScale, to, duration).SetTarget(_tr).SetEase(ease));
+            Sequence.Insert(at, _getScale, _setScale, to, duration, ease).SetTarget(_tr);
 
         public void MoveLocalY(float at, float to, float duration, Ease ease) =>
-            Sequence.Insert(at, Next(_getLocalY, _setLocalY, to, duration).SetTarget(_tr).SetEase(ease));
+            Sequence.Insert(at, _getLocalY, _setLocalY, to, duration, ease).SetTarget(_tr);
 
         public void RotateLocal(float at, float to, float duration, Ease ease) =>
-            Sequence.Insert(at, Next(_getLocalAngle, _setLocalAngle, to, duration).SetTarget(_tr).SetEase(ease));
+            Sequence.Insert(at, _getLocalAngle, _setLocalAngle, to, duration, ease).SetTarget(_tr);
 
         /// <summary>Along the cubic curve from wherever the icon is when this starts, at even speed along the curve.</summary>
         public void Path(float at, Vector3 c1, Vector3 c2, Vector3 end, float duration, AnimationCurve ease)
@@ -810,37 +808,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
             _c1 = c1;
             _c2 = c2;
             _end = end;
-            Sequence.Insert(at, Next(_getPath, _setPath, 1f, duration).SetEase(ease));
-        }
-
-        // The tween in this place of the flight's fill, replayed with a new end; a new one the first time.
-        private Tweener<float> Next(Func<float> getter, Action<float> setter, float to, float duration) =>
-            Kept<float>(to, duration) ?? Keep(Tweens.To(getter, setter, to, duration));
-
-        private Tweener<Vector3> Next(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-            Kept<Vector3>(to, duration) ?? Keep(Tweens.To(getter, setter, to, duration));
-
-        private Tweener<T>? Kept<T>(T to, float duration)
-        {
-            var i = _next++;
-            return i < _tweens.Count && _tweens[i] is Tweener<T> kept && kept.Duration == duration && kept.Replay()
-                ? kept.ChangeEndValue(to)
-                : null;
-        }
-
-        private Tweener<T> Keep<T>(Tweener<T> made)
-        {
-            var i = _next - 1;
-            if (i < _tweens.Count)
-            {
-                _tweens[i] = made;
-            }
-            else
-            {
-                _tweens.Add(made);
-            }
-
-            return made;
+            Sequence.Insert(at, _getPath, _setPath, 1f, duration, ease);
         }
 
         private void SetPath(float v)
