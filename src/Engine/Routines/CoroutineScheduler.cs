@@ -354,9 +354,9 @@ internal sealed class CoroutineScheduler
                 case null:
                     co.Wait = WaitKind.NextFrame;
                     return;
-                case WaitForNextFrame:
+                case WaitForNextFrame next:
                     co.Wait = WaitKind.NextFrame;
-                    co.WaitTarget = top.Current;
+                    co.WaitTarget = next;
                     return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.ScaledTime;
