@@ -236,7 +236,7 @@ public partial class BlockHandler : Behaviour
         IsEdit = isEdit;
         _playingTweens = 0;
         Ctrl = BlockInitializer.Instance.GetBlockCtrlOrNull(info);
-        strBlockCtrl = Ctrl?.GetType().Name ?? string.Empty;
+        strBlockCtrl = Ctrl?.TypeName ?? string.Empty;
         _isBound = true;
         if (shiftColour)
         {

@@ -15,6 +15,7 @@ public sealed class BlockInitializerTests : IDisposable
 
     [Theory]
     [InlineData(1, 0, typeof(NormalCtrl), null)]
+    [InlineData(1, 3, typeof(DefaultCtrl), null)]
     [InlineData(4, 22, typeof(BigColoredBlockCtrl), null)]
     [InlineData(4, 21, typeof(BigColoredBlockCtrl), typeof(BigColoredBlock))]
     [InlineData(2, 1, typeof(DefaultCtrl), null)]
@@ -46,6 +47,7 @@ public sealed class BlockInitializerTests : IDisposable
         Assert.Equal(4, new[] { "8_0", "8_1", "8_2", "8_3" }.Select(k => Kinds.BlockCtrls[k]).Distinct().Count());
         Assert.Same(Kinds.defaultCtrl, Kinds.GetBlockCtrlOrNull(new BlockInfo(2, 1, 0, 0)));
         Assert.Same(Kinds.defaultCtrl, Kinds.GetBlockCtrlOrNull(new BlockInfo(3, 3, 0, 0)));
+        Assert.Same(Kinds.BlockCtrls["1_0"], Kinds.GetBlockCtrlOrNull(new BlockInfo(1, 0, 0, 2)));
         Assert.Equal("4_-1", BlockInitializer.Key(4, -1));
     }
 

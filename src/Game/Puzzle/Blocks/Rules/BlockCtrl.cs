@@ -12,11 +12,15 @@ namespace Tolven.Puzzle;
 /// </summary>
 public abstract partial class BlockCtrl
 {
+    /// <summary>The name of the kind's rules class, read once (every piece bound to the kind records it).</summary>
+    public string TypeName { get; }
+
     // Per kind type: whether it keeps the base splash answer (does not override SplashHitableCore).
     private static readonly ConcurrentDictionary<Type, bool> s_keepsBaseSplash = new();
 
     protected BlockCtrl()
     {
+        TypeName = GetType().Name;
         KeepsBaseSplash = s_keepsBaseSplash.GetOrAdd(GetType(), static type =>
             type.GetMethod(
                 nameof(SplashHitableCore),

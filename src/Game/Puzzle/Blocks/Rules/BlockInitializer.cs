@@ -24,6 +24,9 @@ public sealed partial class BlockInitializer : Singleton<BlockInitializer>
 
     private readonly Dictionary<long, BlockCtrl> _ctrlsByKind = new();
 
+    // The plain piece's rules: nearly every piece bound is one, so it is found without a table look-up.
+    private readonly BlockCtrl _plainRules;
+
     public BlockInitializer()
     {
         defaultCtrl = new DefaultCtrl();
@@ -77,7 +80,8 @@ public sealed partial class BlockInitializer : Singleton<BlockInitializer>
 
         void Blocker(BlockBlocker detail, BlockCtrl ctrl) => Rules(BlockType.BLOCKER, (int)detail, ctrl);
 
-        Rules(BlockType.NORMAL, 0, new NormalCtrl());
+        _plainRules = new NormalCtrl();
+        Rules(BlockType.NORMAL, 0, _plainRules);
         Rules(BlockType.SINKER, (int)BlockSinker.SINKER, new SinkerBlockCtrl());
         Rules(BlockType.SINKER, (int)BlockSinker.BIGSINKER, new BigSinkerBlockCtrl());
         Rules(BlockType.SINKER, (int)BlockSinker.BIGSINKER_NEIGHBOR, new BigSinkerBlockCtrl());
@@ -139,7 +143,8 @@ public sealed partial class BlockInitializer : Singleton<BlockInitializer>
             return null;
         }
 
-        return _typesByKind.GetValueOrDefault(Pair(info.blockType, info.detailType));
+        // A plain piece has no view class: its sprite is drawn by the piece itself.
+        return IsPlain(info) ? null : _typesByKind.GetValueOrDefault(Pair(info.blockType, info.detailType));
     }
 
     /// <summary>The rules object of the record's kind, <see cref="defaultCtrl"/> for an unregistered kind, null without a record.</summary>
@@ -151,8 +156,15 @@ public sealed partial class BlockInitializer : Singleton<BlockInitializer>
             return null;
         }
 
+        if (IsPlain(info))
+        {
+            return _plainRules;
+        }
+
         return _ctrlsByKind.TryGetValue(Pair(info.blockType, info.detailType), out var ctrl) ? ctrl : defaultCtrl;
     }
+
+    private static bool IsPlain(BlockInfo info) => info.blockType == (int)BlockType.NORMAL && info.detailType == 0;
 
     private static long Pair(int blockType, int detailType) => ((long)blockType << 32) | (uint)detailType;
 }
