@@ -18,11 +18,59 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
 {
     private static readonly ConditionalWeakTable<EngineRuntime, Slot> s_slots = new();
 
+    // The slot of the runtime this thread last asked for, so a read in the same runtime needs no table look-up
+    // (the pools, the board and the effects ask for theirs many times a move). A reset of the singletons
+    // moves the era on, and a slot found in an earlier era is looked up again.
+    [ThreadStatic]
+    private static EngineRuntime? t_runtime;
+
+    [ThreadStatic]
+    private static Slot? t_slot;
+
+    [ThreadStatic]
+    private static int t_era;
+
+    private static int s_era;
+
     /// <summary>The component registered in the current runtime.</summary>
     private static T? Registered
     {
-        get => s_slots.TryGetValue(EngineRuntime.Current, out var slot) ? slot.Instance : null;
-        set => s_slots.GetValue(EngineRuntime.Current, static _ => new Slot()).Instance = value;
+        get => SlotOfCurrent(create: false)?.Instance;
+        set => SlotOfCurrent(create: true)!.Instance = value;
+    }
+
+    private static Slot? SlotOfCurrent(bool create)
+    {
+        var runtime = EngineRuntime.Current;
+        var era = Volatile.Read(ref s_era);
+        if (t_slot is { } known && ReferenceEquals(t_runtime, runtime) && t_era == era)
+        {
+            return known;
+        }
+
+        Slot? slot;
+        if (create)
+        {
+            slot = s_slots.GetValue(runtime, static _ => new Slot());
+        }
+        else if (!s_slots.TryGetValue(runtime, out slot))
+        {
+            return null;
+        }
+
+        // The era was read before the look-up: a reset meanwhile leaves this slot to be looked up again.
+        t_runtime = runtime;
+        t_slot = slot;
+        t_era = era;
+        return slot;
+    }
+
+    private static void ResetSlots()
+    {
+        // Before and after the clear, so no thread keeps a slot it found while the table was being cleared.
+        Interlocked.Increment(ref s_era);
+        s_slots.Clear();
+        Interlocked.Increment(ref s_era);
     }
 
     public static T? Instance
@@ -105,7 +153,7 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
         }
 
         Registered = (T)this;
-        SingletonResets.Register(static () => s_slots.Clear());
+        SingletonResets.Register(static () => ResetSlots());
         Init();
     }
 

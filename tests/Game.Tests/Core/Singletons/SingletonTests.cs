@@ -124,6 +124,20 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void AfterAReset_ANewComponentRegisters_ThoughTheOldOneWasReadJustBefore()
+    {
+        var old = Keeper.Instance!;
+        Assert.Same(old, Keeper.Instance);
+
+        SingletonResets.ResetAll();
+        var next = new GameObject("next").AddComponent<Keeper>();
+
+        Assert.False(next.IsDestroyed);
+        Assert.False(old.IsDestroyed);
+        Assert.Same(next, Keeper.Instance);
+    }
+
+    [Fact]
     public void AfterTheRegisteredOneIsDestroyedTheNextAccessFindsOrMakesAnother()
     {
         var first = Keeper.Instance!;
