@@ -729,7 +729,12 @@ public partial class PuzzleCtrl
             runtime.StopCoroutinesWhere(static (routine, ctrl) => routine is LevelContextRoutine { Owner: { } owner } && ReferenceEquals(owner, ctrl), this);
         }
 
+        // The shuffle check stopped here is over too: left on progress, every later check (the next level's
+        // start check among them, which releases the taps) would end at once and the taps stay held for good.
+        // Any other check still running ends at its next step, as a stopped check does.
         coChangeBlockRoutine = null;
+        _changeBlockRun++;
+        isCoChangeBlockOnProgress = false;
     }
 
     private void ResetFallPasses()

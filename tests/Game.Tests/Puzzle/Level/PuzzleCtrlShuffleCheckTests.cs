@@ -116,6 +116,27 @@ public sealed class PuzzleCtrlShuffleCheckTests : IDisposable
     }
 
     [Fact]
+    public void ALevelLoadedWhileACheckWaits_StillRunsItsStartCheck_AndReleasesTheTaps()
+    {
+        LoadWithoutStartShuffle();
+        _f.Ctrl.RunningPopCount = 1;
+        _f.Ctrl.MoveBlock();
+        _f.Ctrl.StartShuffleCheck();
+        _f.Board.Runtime.Frames(5);
+        Assert.True(_f.Ctrl.isCoChangeBlockOnProgress);
+
+        // Loading stops the level's routines, the waiting check among them; the new level's start check must
+        // still run (it releases the taps the load holds) rather than find a check on progress that is gone.
+        var level = BoardText.Parse(NoGroup, RedGreen);
+        level.missionInfo = [TurnFixture.Goal(BlockType.NORMAL, 999)];
+        _f.Load(level);
+
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+        Assert.False(_f.Ctrl.isCoChangeBlockOnProgress);
+        Assert.True(_f.Grid.CheckValid());
+    }
+
+    [Fact]
     public void BetweenTurns_TheCheckLeavesTheTurnsHoldToTheTurn()
     {
         LoadWithoutStartShuffle();

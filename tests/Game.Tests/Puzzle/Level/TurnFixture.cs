@@ -166,6 +166,9 @@ public sealed class TurnFixture : IDisposable, IBlockItemListener, INormalBlockL
         /// <summary>Starts a fall pass as an item's closing pass does.</summary>
         public void StartFall(Action done) => StartRoutine(CoMove(done));
 
+        /// <summary>Starts the shuffle check as the end of a turn does.</summary>
+        public void StartShuffleCheck() => coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, false));
+
         protected override void PlayLayerShake(LayerHandler layer)
         {
             Shakes++;
