@@ -289,20 +289,49 @@ internal sealed class CoroutineScheduler
         {
             case WaitKind.NextFrame:
                 // A routine that would do nothing in this frame is left waiting, still due, until it has work.
-                return co.WaitTarget is not WaitForNextFrame idle || !idle.IsIdle;
+                return co.WaitTarget is not WaitForNextFrame idle || !IsIdle(co, idle);
             case WaitKind.ScaledTime:
                 return _time.ScaledTime + TimeSlack >= co.WakeAt;
             case WaitKind.UnscaledTime:
                 return _time.UnscaledTime + TimeSlack >= co.WakeAt;
             // The target was stored with its wait and is of the wait's type.
             case WaitKind.Custom:
-                return !Unsafe.As<CustomYieldInstruction>(co.WaitTarget!).KeepWaiting;
+                return IsOver(co, Unsafe.As<CustomYieldInstruction>(co.WaitTarget!));
             case WaitKind.Routine:
                 return Unsafe.As<Coroutine>(co.WaitTarget!).IsDone;
             case WaitKind.Task:
                 return Unsafe.As<Task>(co.WaitTarget!).IsCompleted;
             default:
                 return false;
+        }
+    }
+
+    // A wait's own test is part of its routine: one that throws is logged as a failing step is. An idle check
+    // that fails lets the routine run its frame; a failing custom wait ends its routine (asked only by the step).
+    private static bool IsIdle(Coroutine co, WaitForNextFrame idle)
+    {
+        try
+        {
+            return idle.IsIdle;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Coroutine on '{co.Owner?.GameObject.Name ?? "(runtime)"}' (idle check)");
+            return false;
+        }
+    }
+
+    private bool IsOver(Coroutine co, CustomYieldInstruction wait)
+    {
+        try
+        {
+            return !wait.KeepWaiting;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, $"Coroutine on '{co.Owner?.GameObject.Name ?? "(runtime)"}' (wait)");
+            Finish(co);
+            return false;
         }
     }
 

@@ -418,6 +418,52 @@ public sealed class CoroutineTests : IDisposable
     }
 
     [Fact]
+    public void AWaitWhoseTestThrows_EndsItsRoutineWithALoggedError_AndAThrowingIdleCheckLetsItsRoutineRun()
+    {
+        using var log = new Tolven.Engine.Tests.Animation.LogWatch("wait-test-boom");
+        var host = Host.Make();
+        var after = false;
+        var frames = 0;
+        var survivor = 0;
+        var waiting = host.StartCoroutine(Waits());
+        host.StartCoroutine(Idles());
+        host.StartCoroutine(Survives());
+        _t.Frames(3);
+
+        Assert.True(waiting.IsDone);
+        Assert.False(after);
+        Assert.Equal(3, frames);
+        Assert.Equal(4, survivor);
+        Assert.Contains(log.Lines, l => l.Contains("(wait)", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("(idle check)", StringComparison.Ordinal));
+
+        IEnumerator Waits()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("wait-test-boom"));
+            after = true;
+        }
+
+        IEnumerator Idles()
+        {
+            var next = new WaitForNextFrame(() => throw new InvalidOperationException("wait-test-boom"));
+            while (true)
+            {
+                yield return next;
+                frames++;
+            }
+        }
+
+        IEnumerator Survives()
+        {
+            while (true)
+            {
+                survivor++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void StartingOnAnInactiveHostFails_AndAThrowingRoutineEndsAlone()
     {
         var host = Host.Make();
