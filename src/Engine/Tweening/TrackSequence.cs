@@ -132,11 +132,7 @@ public sealed class TrackSequence : Tween
 
     private protected override void Render(int loop, double from, double to, bool inclusive, bool callbacks)
     {
-        if (Ease != Ease.Linear && _duration > 0d)
-        {
-            from = _duration * EaseAt((float)(from / _duration));
-            to = _duration * EaseAt((float)(to / _duration));
-        }
+        EaseSpan(_duration, ref from, ref to);
 
         if (to > from || (to == from && inclusive))
         {

@@ -419,6 +419,19 @@ public abstract class Tween
     internal virtual void ApplyRelative(bool relative) =>
         throw new NotSupportedException($"{GetType().Name} has no relative mode.");
 
+    /// <summary>
+    /// A timeline's span of its own time (from, to) as its ease maps it: a timeline of one length eases its
+    /// whole clock, and its items are then walked over the eased times.
+    /// </summary>
+    private protected void EaseSpan(double duration, ref double from, ref double to)
+    {
+        if (Ease != Ease.Linear && duration > 0d)
+        {
+            from = duration * EaseAt((float)(from / duration));
+            to = duration * EaseAt((float)(to / duration));
+        }
+    }
+
     /// <summary>Eased progress: built-in curves are clamped with exact ends; custom ones are read as given.</summary>
     internal float EaseAt(float progress)
     {

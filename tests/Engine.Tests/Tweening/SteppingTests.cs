@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tolven.Engine.Tweening;
 
 namespace Tolven.Engine.Tests.Tweening;
@@ -17,7 +16,7 @@ public sealed class SteppingTests
         static List<string> Play(bool inFull)
         {
             using var rt = new TweenRuntime(linearByDefault: false);
-            var log = new Log(rt);
+            var log = new FrameLog(rt);
             var sequence = Tweens.Sequence().OnKill(() => log.Add("landed"));
             float scale = 1f, height = 0f;
             var tweens = new List<Tween>
@@ -64,7 +63,7 @@ public sealed class SteppingTests
         static List<string> Play(bool inFull)
         {
             using var rt = new TweenRuntime();
-            var log = new Log(rt);
+            var log = new FrameLog(rt);
             float a = 0f, b = 0f;
             var sequence = Tweens.Sequence()
                 .Insert(0.1f, Tweens.To(() => a, v => log.Write("a", a = v), 1f, 0.2f).OnStart(() => log.Add("a start")))
@@ -107,15 +106,6 @@ public sealed class SteppingTests
         }
     }
 
-    private sealed class Log(TweenRuntime rt)
-    {
-        public List<string> Lines { get; } = new();
-
-        public void Add(string what) => Lines.Add($"{rt.Frame} {what}");
-
-        public void Write(string what, float value) =>
-            Lines.Add($"{rt.Frame} {what}={BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture)}");
-    }
 
     /// <summary>Seeded timelines of value tweens, callbacks and nested sequences, with controls at random frames.</summary>
     private sealed class Scene
@@ -128,7 +118,7 @@ public sealed class SteppingTests
         private readonly List<Tween> _roots = new();
         private readonly List<GameObject> _targets = new();
         private TweenRuntime _rt = null!;
-        private Log _log = null!;
+        private FrameLog _log = null!;
         private readonly float[] _values = new float[64];
         private int _names;
 
@@ -141,46 +131,13 @@ public sealed class SteppingTests
         public List<string> Play()
         {
             using var rt = _rt = new TweenRuntime(linearByDefault: false);
-            _log = new Log(rt);
+            _log = new FrameLog(rt);
             for (var i = 0; i < 12; i++)
             {
                 _roots.Add(_random.Next(4) == 0 ? Tweener() : Sequence(depth: 0, new Sequence[1]));
             }
 
-            for (var frame = 0; frame < 240; frame++)
-            {
-                if (_random.Next(3) == 0)
-                {
-                    Control(_roots[_random.Next(_roots.Count)]);
-                }
-
-                rt.Frames(1);
-                for (var i = 0; i < _roots.Count; i++)
-                {
-                    var root = _roots[i];
-                    _log.Add($"root{i} active={root.IsActive} complete={root.IsComplete} loops={root.CompletedLoops} elapsed={root.Elapsed:R}");
-                }
-            }
-
-            return _log.Lines;
-        }
-
-        private void Control(Tween root)
-        {
-            // On the items' grid, or a hair short of it: within the slack that counts as arrived.
-            var time = Math.Max(0f, Time(0.6f) - (_random.Next(2) == 0 ? 4e-7f : 0f));
-            switch (_random.Next(11))
-            {
-                case 0 or 9 or 10: root.Goto(time, andPlay: _random.Next(2) == 0); break;
-                case 1: root.Restart(includeDelay: _random.Next(2) == 0); break;
-                case 2: root.Rewind(); break;
-                case 3: root.Play(); break;
-                case 4: root.Pause(); break;
-                case 5: root.Complete(withCallbacks: _random.Next(2) == 0); break;
-                case 6: root.Kill(complete: _random.Next(2) == 0); break;
-                case 7: root.TimeScale = _random.Next(4) * 0.75f; break;
-                default: root.Replay(); break;
-            }
+            return RandomTweenScript.Run(rt, _log, _roots, _random, Time);
         }
 
         private Tweener<float> Tweener()

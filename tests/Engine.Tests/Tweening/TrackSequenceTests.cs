@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tolven.Engine.Tweening;
 
@@ -17,7 +16,7 @@ public sealed class TrackSequenceTests
         static List<string> Play(bool tracks)
         {
             using var rt = new TweenRuntime(linearByDefault: false);
-            var log = new Log(rt);
+            var log = new FrameLog(rt);
             var scale = Vector2.One;
             var height = 0f;
             Func<Vector2> getScale = () => scale;
@@ -98,7 +97,7 @@ public sealed class TrackSequenceTests
         static (List<string> Lines, bool TookBack) Play(bool tracks)
         {
             using var rt = new TweenRuntime(linearByDefault: false);
-            var log = new Log(rt);
+            var log = new FrameLog(rt);
             float x = 0f, y = 0f;
             Func<float> getX = () => x, getY = () => y;
             Action<float> setX = v => log.Write("x", x = v), setY = v => log.Write("y", y = v);
@@ -183,21 +182,6 @@ public sealed class TrackSequenceTests
         Assert.Throws<InvalidOperationException>(() => nested.Insert(0f, () => x, v => x = v, 1f, 0.1f, Ease.Linear));
     }
 
-    private sealed class Log(TweenRuntime rt)
-    {
-        public List<string> Lines { get; } = new();
-
-        public void Add(string what) => Lines.Add($"{rt.Frame} {what}");
-
-        public void Write(string what, float value) =>
-            Lines.Add($"{rt.Frame} {what}={BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture)}");
-
-        public void Write(string what, Vector2 value)
-        {
-            Write(what + ".x", value.X);
-            Write(what + ".y", value.Y);
-        }
-    }
 
     /// <summary>
     /// Seeded timelines of values (some sharing one value, some at one time, some of no length, some aimed at an
@@ -216,7 +200,7 @@ public sealed class TrackSequenceTests
         private readonly List<Tween> _roots = new();
         private readonly List<GameObject> _targets = new();
         private readonly float[] _values = new float[16];
-        private Log _log = null!;
+        private FrameLog _log = null!;
         private int _names;
 
         public Scene(int seed, bool tracks)
@@ -228,45 +212,13 @@ public sealed class TrackSequenceTests
         public List<string> Play()
         {
             using var rt = new TweenRuntime(linearByDefault: false);
-            _log = new Log(rt);
+            _log = new FrameLog(rt);
             for (var i = 0; i < 10; i++)
             {
                 _roots.Add(_random.Next(3) == 0 ? Nested() : Timeline(root: true));
             }
 
-            for (var frame = 0; frame < 240; frame++)
-            {
-                if (_random.Next(3) == 0)
-                {
-                    Control(_roots[_random.Next(_roots.Count)]);
-                }
-
-                rt.Frames(1);
-                for (var i = 0; i < _roots.Count; i++)
-                {
-                    var root = _roots[i];
-                    _log.Add($"root{i} active={root.IsActive} complete={root.IsComplete} loops={root.CompletedLoops} elapsed={root.Elapsed:R}");
-                }
-            }
-
-            return _log.Lines;
-        }
-
-        private void Control(Tween root)
-        {
-            var time = Math.Max(0f, Time(0.6f) - (_random.Next(2) == 0 ? 4e-7f : 0f));
-            switch (_random.Next(11))
-            {
-                case 0 or 9 or 10: root.Goto(time, andPlay: _random.Next(2) == 0); break;
-                case 1: root.Restart(includeDelay: _random.Next(2) == 0); break;
-                case 2: root.Rewind(); break;
-                case 3: root.Play(); break;
-                case 4: root.Pause(); break;
-                case 5: root.Complete(withCallbacks: _random.Next(2) == 0); break;
-                case 6: root.Kill(complete: _random.Next(2) == 0); break;
-                case 7: root.TimeScale = _random.Next(4) * 0.75f; break;
-                default: root.Replay(); break;
-            }
+            return RandomTweenScript.Run(rt, _log, _roots, _random, Time);
         }
 
         // A sequence around a timeline, with a tween and a callback of its own.
