@@ -32,6 +32,12 @@ public abstract class EngineObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>
+    /// How many entries of the tween lists name this object as their target or id, or (for a game object)
+    /// target one of its components; zero answers a tween look-up of the object without walking a list.
+    /// </summary>
+    internal int ListedTweenRefs;
+
     internal void AssignNewInstanceId() => InstanceId = NextInstanceId();
 
     /// <summary>Unique in the process and rising on each thread (ids of objects made on different threads interleave).</summary>

@@ -62,7 +62,7 @@ public abstract class Tween
         internal set
         {
             _id = value;
-            IdKeySlot = value is null ? (short)-1 : TweenEngine.KeySlot(value.GetHashCode());
+            IdKeySlot = value is null or EngineObject ? (short)-1 : TweenEngine.KeySlot(value.GetHashCode());
             if (Listed)
             {
                 Engine.NoteKeys(this);
@@ -78,7 +78,7 @@ public abstract class Tween
         {
             _target = value;
             _targetObject = value as EngineObject;
-            TargetKeySlot = value is null ? (short)-1 : TweenEngine.KeySlot(RuntimeHelpers.GetHashCode(value));
+            TargetKeySlot = value is null or EngineObject ? (short)-1 : TweenEngine.KeySlot(RuntimeHelpers.GetHashCode(value));
             if (Listed)
             {
                 Engine.NoteKeys(this);
@@ -155,6 +155,16 @@ public abstract class Tween
     internal short IdKeySlot { get; private set; } = -1;
 
     internal short TargetKeySlot { get; private set; } = -1;
+
+    // The engine objects this tween is counted on while listed (see TweenEngine.CountRefs): what was counted
+    // is kept, so the count comes off the same objects even after the id, the target or its owner changed.
+    internal EngineObject? CountedTarget { get; set; }
+
+    internal EngineObject? CountedId { get; set; }
+
+    internal GameObject? CountedOwner { get; set; }
+
+    internal bool CountedUnowned { get; set; }
 
     internal Sequence? Parent { get; set; }
 

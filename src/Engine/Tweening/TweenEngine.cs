@@ -22,13 +22,19 @@ internal sealed class TweenEngine
     // Takes the old place of a replayed tween that the list still held, so the tween runs once per phase.
     private readonly Tween _vacant;
     private int _activeCount;
+
+    // Listed tweens aimed at a component that had no game object when counted: while any is listed, a game
+    // object's count cannot rule it out, so look-ups of game objects walk the list.
+    private int _unownedTargets;
     private bool _needsCompact;
     private bool _updating;
 
     // The keys the listed tweens may answer to, one bit per hash of each tween's id and of its target, so a
     // look-up of a key that no listed tween carries (most of them: a piece completes its own tweens at every
     // step of its fall) skips the walk. A bit may stay set for a key no longer listed until the next
-    // compaction rebuilds the table; a set bit only means "walk the list".
+    // compaction rebuilds the table; a set bit only means "walk the list". Engine objects (transforms, game
+    // objects, components) are kept out of the table: each counts the listed tweens that name it (see
+    // EngineObject.ListedTweenRefs), which answers a look-up of one exactly and without hashing.
     private const int KeyWordBits = 6;
     private const int KeySlotBits = 10;
     private readonly ulong[] _keyBits = new ulong[1 << (KeySlotBits - KeyWordBits)];
@@ -266,6 +272,7 @@ internal sealed class TweenEngine
         if (tween.Listed && IndexOf(tween) is var index and >= 0)
         {
             _tweens[index] = _vacant;
+            UncountRefs(tween);
             _needsCompact = true;
         }
 
@@ -296,17 +303,91 @@ internal sealed class TweenEngine
     /// <summary>A listed tween's id or target changed (or it was just listed): its keys go into the table.</summary>
     internal void NoteKeys(Tween tween)
     {
+        SetKeyBits(tween);
+        UncountRefs(tween);
+        CountRefs(tween);
+    }
+
+    private void SetKeyBits(Tween tween)
+    {
         SetKeySlot(tween.IdKeySlot);
         SetKeySlot(tween.TargetKeySlot);
     }
 
+    // A listed tween is counted once, on the engine objects that its target and id are now and on the game
+    // object its target belongs to; it keeps what it was counted on until it leaves the list.
+    private void CountRefs(Tween tween)
+    {
+        if (tween.Target is EngineObject target)
+        {
+            target.ListedTweenRefs++;
+            tween.CountedTarget = target;
+            if (target is Component component)
+            {
+                if (component.GameObject is { } owner)
+                {
+                    owner.ListedTweenRefs++;
+                    tween.CountedOwner = owner;
+                }
+                else
+                {
+                    _unownedTargets++;
+                    tween.CountedUnowned = true;
+                }
+            }
+        }
+
+        if (tween.Id is EngineObject id)
+        {
+            id.ListedTweenRefs++;
+            tween.CountedId = id;
+        }
+    }
+
+    private void UncountRefs(Tween tween)
+    {
+        if (tween.CountedTarget is { } target)
+        {
+            target.ListedTweenRefs--;
+            tween.CountedTarget = null;
+        }
+
+        if (tween.CountedOwner is { } owner)
+        {
+            owner.ListedTweenRefs--;
+            tween.CountedOwner = null;
+        }
+
+        if (tween.CountedUnowned)
+        {
+            _unownedTargets--;
+            tween.CountedUnowned = false;
+        }
+
+        if (tween.CountedId is { } id)
+        {
+            id.ListedTweenRefs--;
+            tween.CountedId = null;
+        }
+    }
+
     /// <summary>
-    /// False only when no listed tween can match the key: none has it for a target (the same object) nor an
-    /// id equal to it (equal values hash alike). A game object may match through its components' tweens, so
-    /// it is always looked for.
+    /// False only when no listed tween can match the key. An engine object is matched by reference only, so
+    /// its count of the listed tweens naming it (or, for a game object, aimed at its components) settles it.
+    /// Any other key may match a target that is the same object or an id equal to it (equal values hash
+    /// alike), which the key table rules out.
     /// </summary>
-    private bool MayBeListed(object key) =>
-        key is GameObject || HasKeyBit(RuntimeHelpers.GetHashCode(key)) || HasKeyBit(key.GetHashCode());
+    private bool MayBeListed(object key)
+    {
+        // Texts and numbers, the usual tags, are told apart by their exact type alone; asking any key whether
+        // it is an engine object walks its type's ancestry.
+        if (key is not (string or int) && key is EngineObject engineObject)
+        {
+            return engineObject.ListedTweenRefs > 0 || (_unownedTargets > 0 && key is GameObject);
+        }
+
+        return HasKeyBit(RuntimeHelpers.GetHashCode(key)) || HasKeyBit(key.GetHashCode());
+    }
 
     /// <summary>The key table's slot for a key's hash.</summary>
     internal static short KeySlot(int hash) => (short)(((uint)hash * 0x9E3779B9u) >> (32 - KeySlotBits));
@@ -362,6 +443,7 @@ internal sealed class TweenEngine
             else
             {
                 tween.Listed = false;
+                UncountRefs(tween);
             }
         }
 
@@ -372,7 +454,7 @@ internal sealed class TweenEngine
         Array.Clear(_keyBits);
         foreach (var tween in CollectionsMarshal.AsSpan(_tweens))
         {
-            NoteKeys(tween);
+            SetKeyBits(tween);
         }
     }
 }

@@ -74,6 +74,61 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void Look_ups_of_engine_objects_follow_kills_completions_replays_new_ids_and_destroyed_targets()
+    {
+        using var rt = new TweenRuntime();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var x = 0f;
+        var move = a.Transform.TweenMoveX(5f, 1f);
+        var tagged = Tweens.To(() => x, v => x = v, 1f, 1f).SetId(b.Transform);
+
+        // A transform as an id is found; its game object is not, as no tween is aimed at it.
+        Assert.Equal((true, true, true, false), (Tweens.IsTweening(a.Transform), Tweens.IsTweening(a), Tweens.IsTweening(b.Transform), Tweens.IsTweening(b)));
+
+        // Completed (and so killed): gone for its transform and its game object, until it plays again.
+        Assert.Equal(1, Tweens.Complete(a.Transform, withCallbacks: true));
+        Assert.Equal((false, false, 0), (Tweens.IsTweening(a.Transform), Tweens.IsTweening(a), Tweens.Complete(a)));
+        Assert.True(move.Replay());
+        Assert.True(Tweens.IsTweening(a));
+        Assert.Equal(1, Tweens.Kill(a));
+        Assert.False(Tweens.IsTweening(a.Transform));
+
+        // Killed and played again inside one tween phase: listed anew before the list was compacted.
+        var replayed = false;
+        Tweens.To(() => x, v => x = v, 2f, 1f).OnUpdate(() =>
+        {
+            if (!replayed)
+            {
+                replayed = true;
+                tagged.Kill();
+                Assert.True(tagged.Replay());
+            }
+        });
+        rt.Frames(2);
+        Assert.True(Tweens.IsTweening(b.Transform));
+
+        // A new id: the old one no longer answers, the new one does.
+        tagged.SetId(a.Transform);
+        Assert.Equal((false, true), (Tweens.IsTweening(b.Transform), Tweens.IsTweening(a.Transform)));
+        Assert.Equal(1, Tweens.Kill(a.Transform));
+
+        // Inside a sequence a tween is not found by its own target, the sequence by its own.
+        var sequence = Tweens.Sequence().Append(b.Transform.TweenScale(2f, 1f));
+        rt.Frames(1);
+        Assert.False(Tweens.IsTweening(b));
+        sequence.SetTarget(b.Transform);
+        Assert.True(Tweens.IsTweening(b));
+
+        // A destroyed target ends the tween at the next phase.
+        EngineObject.DestroyImmediate(b);
+        rt.Frames(1);
+        Assert.Equal((false, false, 0), (Tweens.IsTweening(b), Tweens.IsTweening(b.Transform), Tweens.Complete(b.Transform)));
+        Tweens.KillAll();
+        Assert.Equal((0, 0, 0, 0), (a.ListedTweenRefs, a.Transform.ListedTweenRefs, b.ListedTweenRefs, b.Transform.ListedTweenRefs));
+    }
+
+    [Fact]
     public void Kill_with_complete_lands_on_the_end()
     {
         using var rt = new TweenRuntime();
