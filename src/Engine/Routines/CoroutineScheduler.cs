@@ -282,7 +282,10 @@ internal sealed class CoroutineScheduler
         _endOfFrameBatch.Clear();
     }
 
-    /// <summary>Whether the wait of a routine whose resume frame has come is over.</summary>
+    /// <summary>
+    /// Whether the wait of a routine whose resume frame has come is over; a scaled-time wait, the common one,
+    /// is asked by the walks themselves against the time they read once.
+    /// </summary>
     private bool IsReadyNow(Coroutine co)
     {
         switch (co.Wait)
@@ -290,8 +293,6 @@ internal sealed class CoroutineScheduler
             case WaitKind.NextFrame:
                 // A routine that would do nothing in this frame is left waiting, still due, until it has work.
                 return co.WaitTarget is not WaitForNextFrame idle || !IsIdle(co, idle);
-            case WaitKind.ScaledTime:
-                return _time.ScaledTime + TimeSlack >= co.WakeAt;
             case WaitKind.UnscaledTime:
                 return _time.UnscaledTime + TimeSlack >= co.WakeAt;
             // The target was stored with its wait and is of the wait's type.

@@ -56,7 +56,7 @@ public sealed partial class ItemAppearHandler : Behaviour
     private IEnumerator CoPlay()
     {
         EffectRun.Show(particle);
-        while (particle!.IsPlaying && GameObject.ActiveInHierarchy)
+        if (particle!.IsPlaying && GameObject.ActiveInHierarchy)
         {
             yield return _whilePlaying ??= new WaitWhile(() => particle is { IsPlaying: true } && GameObject.ActiveInHierarchy);
         }
