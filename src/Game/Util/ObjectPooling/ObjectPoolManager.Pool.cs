@@ -43,6 +43,15 @@ public sealed partial class ObjectPoolManager
         /// <summary>True for a registered pool, whose template is a copy this pool owns.</summary>
         internal bool OwnsTemplate { get; init; }
 
+        /// <summary>The pool's holder, under the manager.</summary>
+        internal Transform Holder => _poolTr.Transform;
+
+        /// <summary>
+        /// Set while the pool stands in its manager's list of pools to retire: it was listed, or an object came
+        /// back to it, since that manager last retired its idle objects.
+        /// </summary>
+        internal bool AwaitsRetire { get; set; }
+
         public GameObject GetObject(GameObject? parent)
         {
             var marker = TakeIdle() ?? TakeSpare() ?? NewObject();
@@ -72,6 +81,10 @@ public sealed partial class ObjectPoolManager
             obj.Transform.SetParent(_poolTr.Transform, worldPositionStays: false);
             _pooledObjs.Enqueue(marker);
             marker.isPooled = true;
+            if (!AwaitsRetire && ListedBy is { } manager)
+            {
+                manager.NoteIdle(this);
+            }
         }
 
         /// <summary>

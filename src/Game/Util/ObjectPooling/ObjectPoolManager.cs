@@ -21,6 +21,13 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
 
     private GameObject? _originsParentTr;
 
+    // The pools an object came back to since the last retirement (see RetireIdleObjects): the others have no
+    // idle object to retire.
+    private readonly List<Pool> _toRetire = new();
+
+    // The pools' holders among the manager's children, which ReturnTakenObjects passes over.
+    private readonly HashSet<Transform> _holders = new(ReferenceEqualityComparer.Instance);
+
     public int PoolCount => _pools.Count;
 
     protected override void OnCreatedCore()
@@ -160,6 +167,7 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         if (_pools.Remove(poolName, out var pool))
         {
             pool.ListedBy = null;
+            _holders.Remove(pool.Holder);
             _installed.Clear();
             pool.Clear();
         }
@@ -174,6 +182,7 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         }
 
         _pools.Clear();
+        _holders.Clear();
         _installed.Clear();
     }
 
@@ -209,7 +218,13 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         var count = 0;
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
         {
-            var child = Transform.GetChild(i).GameObject;
+            var childTransform = Transform.GetChild(i);
+            if (_holders.Contains(childTransform))
+            {
+                continue;
+            }
+
+            var child = childTransform.GameObject;
             if (child.GetComponent<PoolObject>() is not { isPooled: false } marker)
             {
                 continue;
@@ -245,13 +260,30 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     /// <summary>Retires the idle objects of every pool (see <see cref="Pool.RetireIdle"/>); returns how many.</summary>
     public int RetireIdleObjects()
     {
+        // Only a pool an object came back to since the last retirement has idle objects that are not retired.
         var count = 0;
-        foreach (var pool in _pools.Values)
+        foreach (var pool in _toRetire)
         {
-            count += pool.RetireIdle();
+            if (ReferenceEquals(pool.ListedBy, this))
+            {
+                pool.AwaitsRetire = false;
+                count += pool.RetireIdle();
+            }
+            else if (pool.ListedBy is null)
+            {
+                pool.AwaitsRetire = false;
+            }
         }
 
+        _toRetire.Clear();
         return count;
+    }
+
+    /// <summary>Puts a listed pool an object came back to in the list of pools to retire.</summary>
+    private void NoteIdle(Pool pool)
+    {
+        pool.AwaitsRetire = true;
+        _toRetire.Add(pool);
     }
 
     /// <summary>Number of idle objects of a pool; 0 for an unknown name.</summary>
@@ -269,6 +301,13 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
 
         _pools[pool.PoolName] = pool;
         pool.ListedBy = this;
+
+        // Its idle objects (those it was made with, or had while listed elsewhere) are retired with the rest.
+        NoteIdle(pool);
+        if (ReferenceEquals(pool.Holder.Parent, Transform))
+        {
+            _holders.Add(pool.Holder);
+        }
     }
 
     private GameObject MakeHolder(string poolName)

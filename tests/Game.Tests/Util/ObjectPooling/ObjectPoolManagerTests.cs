@@ -85,6 +85,42 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.Equal(0, Manager.IdleCount("Spark"));
     }
 
+    // Each retirement reaches the idle objects that came back since the last one, in whichever pool, and those
+    // a pool was made with: a pool cleared away and registered again, or emptied and given an object back.
+    [Fact]
+    public void EachRetirement_ReachesTheObjectsThatCameBackSinceTheLast_InEveryPool()
+    {
+        foreach (var name in new[] { "Spark", "Glow" })
+        {
+            var template = Template(name);
+            template.AddComponent<StartCounter>();
+            Manager.RegisterPool(name, template, 0);
+        }
+
+        var spark = Manager.GetObject("Spark", null)!;
+        var glow = Manager.GetObject("Glow", null)!;
+        _t.Step();
+        Manager.ReturnObject(spark);
+        Assert.Equal(1, Manager.RetireIdleObjects());
+        Assert.Equal(0, Manager.RetireIdleObjects());
+        Manager.ReturnObject(glow);
+        Assert.Equal(1, Manager.RetireIdleObjects());
+        Assert.Same(glow, Manager.GetObject("Glow", null));
+        _t.Step();
+        Assert.Equal(2, glow.GetComponent<StartCounter>()!.Starts);
+
+        Manager.ClearPooledObjects("Spark");
+        var again = Manager.GetObject("Spark", null)!;
+        _t.Step();
+        Manager.ReturnObject(again);
+        Assert.Equal(1, Manager.RetireIdleObjects());
+
+        Manager.ClearPool("Glow");
+        Manager.RegisterPool("Glow", Template("Glow"), 2);
+        Assert.Equal(2, Manager.RetireIdleObjects());
+        Assert.Equal(0, Manager.RetireIdleObjects());
+    }
+
     [Fact]
     public void TakenObjectsUnderTheManager_GoBackToTheirPools_ButOnesCarryingPooledObjectsOrWithoutAPoolAreDestroyed()
     {
