@@ -192,6 +192,16 @@ public partial class PuzzleCtrl
         }
 
         var itemAt = scratch.ItemAt;
+        if (scratch.NearSplash.Length < width * height)
+        {
+            scratch.NearSplash = new bool[width * height];
+        }
+        else
+        {
+            Array.Clear(scratch.NearSplash, 0, width * height);
+        }
+
+        var nearSplash = scratch.NearSplash;
         _rateWidth = width;
         _rateHeight = height;
 
@@ -199,6 +209,9 @@ public partial class PuzzleCtrl
         var pieces = board.blocks;
         var pieceWidth = pieces is null ? 0 : Math.Min(width, pieces.GetLength(0));
         var pieceHeight = pieces is null ? 0 : Math.Min(height, pieces.GetLength(1));
+        var cellLayers = board.layers;
+        var layerWidth = cellLayers is null ? 0 : Math.Min(width, cellLayers.GetLength(0));
+        var layerHeight = cellLayers is null ? 0 : Math.Min(height, cellLayers.GetLength(1));
         for (var x = 0; x < width; x++)
         {
             var top = -1;
@@ -210,6 +223,15 @@ public partial class PuzzleCtrl
                 if (!extant)
                 {
                     continue;
+                }
+
+                // A piece a group's splash may reach, as the splash search tests its neighbours: standing still,
+                // with kind rules that take a splash, or the base rules on a cage.
+                if (block!.MoveType == MoveDirectionType.NONE && block.Ctrl is { } rules
+                    && (!rules.KeepsBaseSplash
+                        || ((uint)x < (uint)layerWidth && (uint)y < (uint)layerHeight && cellLayers![x, y] is { LayerType: LayerType.CAGE })))
+                {
+                    MarkNearSplash(nearSplash, x, y, width, height);
                 }
 
                 if (block!.BlockType == BlockType.SINKER)
@@ -225,6 +247,40 @@ public partial class PuzzleCtrl
 
             topSinkerRow[x] = top;
         }
+    }
+
+    /// <summary>The four cells next to a piece a splash may reach: a group with a member on one may splash it.</summary>
+    private static void MarkNearSplash(bool[] nearSplash, int x, int y, int width, int height)
+    {
+        if (x > 0) { nearSplash[(y * width) + x - 1] = true; }
+        if (x < width - 1) { nearSplash[(y * width) + x + 1] = true; }
+        if (y > 0) { nearSplash[((y - 1) * width) + x] = true; }
+        if (y < height - 1) { nearSplash[((y + 1) * width) + x] = true; }
+    }
+
+    /// <summary>
+    /// Whether the group's splash may hit anything, from the last rating's scan: false when no member stands next
+    /// to a piece a splash could reach, so the splash search would find nothing. A member off the board is asked
+    /// of the search itself.
+    /// </summary>
+    internal bool MaySplash(List<BlockHandler> group)
+    {
+        var nearSplash = BoardRate.NearSplash;
+        for (var i = 0; i < group.Count; i++)
+        {
+            if (group[i] is not { } member)
+            {
+                continue;
+            }
+
+            var p = member.point;
+            if ((uint)p.x >= (uint)_rateWidth || (uint)p.y >= (uint)_rateHeight || nearSplash[(p.y * _rateWidth) + p.x])
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -515,14 +571,28 @@ public partial class PuzzleCtrl
 
     private bool SetNormalTouchValue(RateTables tables, List<BlockHandler> group, int x, int y, HeuristicChoice choice)
     {
+        // A group next to nothing a splash may reach splashes nothing: its splash's goal progress is that of an
+        // empty list, without the search.
         var around = _rateAround;
-        Board.GetAroundMatch(group, around);
+        var splashes = !_rating || MaySplash(group);
+        if (splashes)
+        {
+            Board.GetAroundMatch(group, around);
+        }
+        else
+        {
+            around.Clear();
+        }
+
         if (!SetGroupTapValue(tables, group.Count, x, y, choice))
         {
             return false;
         }
 
-        tables.missionCounts[tables.At(x, y)] = GetMissionCount(group) + GetMissionCount(around);
+        var groupMissions = GetMissionCount(group);
+        var aroundMissions = splashes ? GetMissionCount(around)
+            : _rateRemain == VornConstants.Fail ? VornConstants.Fail : Math.Min(0, _rateRemain);
+        tables.missionCounts[tables.At(x, y)] = groupMissions + aroundMissions;
         return true;
     }
 
@@ -660,6 +730,9 @@ public partial class PuzzleCtrl
         public int[] TopSinkerRow = [];
 
         public bool[] ItemAt = [];
+
+        // Per cell, a piece a splash may reach stands next to it.
+        public bool[] NearSplash = [];
 
         // Per cell, the item whose own combination was worked out there, under which rating, and the answer.
         public BlockHandler?[] ComposeOf = [];

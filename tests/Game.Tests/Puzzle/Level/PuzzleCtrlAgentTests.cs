@@ -356,22 +356,29 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
     }
 
     [Fact]
-    public void RatingGroupsAndItemNeighbours_OnRandomBoards_MatchTheFullSearches()
+    public void RatingGroupsItemNeighboursAndSplashes_OnRandomBoards_MatchTheFullSearches()
     {
         // Few colours for groups of every size; caged, covered and bubbled pieces, blockers, items, holes, empty
         // cells, and pieces on their way down, which neither join a group nor keep theirs.
         string[] tokens = ["b", "r", "g", "b", "r", "g", "b", "r", "y", "b+", "r=", "g~", "X0", "X1", "#", "_", "C", "B", "Pr"];
+
+        // Every other board has no blocker and its plain pieces have the game's own rules (which no splash
+        // reaches but through a cage), so most groups there have nothing beside them a splash could hit.
+        string[] plainTokens = ["b", "r", "g", "b", "r", "g", "b", "r", "y", "b+", "r=", "g~", "#", "_", "C", "B", "Pr"];
+        var plainRules = new NormalCtrl();
         var random = new Random(5);
         var choice = HeuristicChoice.CreateDefault();
         var rates = new List<int>();
         var expected = new List<BlockHandler>();
         var found = new List<BlockHandler>();
+        var splashing = 0;
+        var quiet = 0;
         for (var board = 0; board < 30; board++)
         {
             var width = random.Next(3, 10);
             var height = random.Next(3, 11);
             var lines = Enumerable.Range(0, height)
-                .Select(_ => string.Join(' ', Enumerable.Range(0, width).Select(_ => tokens[random.Next(tokens.Length)])))
+                .Select(_ => string.Join(' ', Enumerable.Range(0, width).Select(_ => board % 2 == 0 ? tokens[random.Next(tokens.Length)] : plainTokens[random.Next(plainTokens.Length)])))
                 .ToArray();
             _f.Load(lines, goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
             var grid = _f.Grid;
@@ -383,6 +390,11 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
                     if (grid[x, y] is { } piece)
                     {
                         pieces.Add(piece);
+                        if (board % 2 == 1 && piece.BlockType == BlockType.NORMAL)
+                        {
+                            piece.Ctrl = plainRules;
+                        }
+
                         if (random.Next(8) == 0)
                         {
                             piece.MoveType = MoveDirectionType.DOWN;
@@ -392,6 +404,7 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
             }
 
             // The rating reads the board's items and group keys; then every piece's group and every cell's items.
+            // A group whose splash hits anything must be one the rating's scan lets splash.
             Assert.True(_f.Ctrl.GetBoardRates(choice, rates));
             grid.ReadRatingGroupKeys(width, height);
             foreach (var piece in pieces)
@@ -399,6 +412,14 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
                 grid.NormalMatch(piece, grid.blocks, expected);
                 grid.RatingGroup(piece, found);
                 Assert.True(expected.SequenceEqual(found), $"board {board} piece at {piece.point}: {found.Count} members, the search finds {expected.Count}");
+                if (expected.Count > 1)
+                {
+                    var hits = grid.GetAroundMatch(expected).Count > 0;
+                    var may = _f.Ctrl.MaySplash(expected);
+                    Assert.True(may || !hits, $"board {board} piece at {piece.point}: its splash hits, the scan says none can");
+                    splashing += hits ? 1 : 0;
+                    quiet += may ? 0 : 1;
+                }
             }
 
             for (var x = 0; x < width; x++)
@@ -414,6 +435,8 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
                 piece.MoveType = MoveDirectionType.NONE;
             }
         }
+
+        Assert.True(splashing > 0 && quiet > 0, $"{splashing} groups splashing, {quiet} passed by the scan");
     }
 
     [Fact]
