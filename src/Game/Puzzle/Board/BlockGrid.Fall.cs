@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Data;
 using Tolven.Engine;
 using VornPlatform;
@@ -55,27 +56,40 @@ public partial class BlockGrid
     [Guarded]
     private int SetMoveBlockPointCore()
     {
+        // The paths and the piece grid stay the same objects for the whole pass (a fall moves pieces within
+        // the grid), so both are read once, with the cells of the grid that lie on the board.
+        var paths = CollectionsMarshal.AsSpan(orderMovePoints);
         var longest = 0;
-        for (var k = 0; k < orderMovePoints.Count; k++)
+        for (var k = 0; k < paths.Length; k++)
         {
-            longest = Math.Max(longest, orderMovePoints[k].Count);
+            longest = Math.Max(longest, paths[k].Count);
         }
 
         var width = Coordinate.width;
         var height = Coordinate.height;
+        var grid = blocks;
+        if (grid is null)
+        {
+            return VornConstants.Success;
+        }
+
+        var onWidth = Math.Min(width, grid.GetLength(0));
+        var onHeight = Math.Min(height, grid.GetLength(1));
         for (var i = longest - 1; i >= 0; i--)
         {
-            for (var k = 0; k < orderMovePoints.Count; k++)
+            for (var k = 0; k < paths.Length; k++)
             {
-                var path = orderMovePoints[k];
-                if (path.Count > i)
+                var path = paths[k];
+                if (path.Count <= i)
                 {
-                    var cell = path[i];
-                    var block = PieceOnBoard(blocks, cell.x, cell.y, width, height);
-                    if (IsExtantBlock(block) && CanFall(block!, width, height))
-                    {
-                        SetMovePoint(block!, null);
-                    }
+                    continue;
+                }
+
+                var cell = path[i];
+                if ((uint)cell.x < (uint)onWidth && (uint)cell.y < (uint)onHeight && grid[cell.x, cell.y] is { } block
+                    && IsExtantBlock(block) && CanFall(block, width, height))
+                {
+                    SetMovePoint(block, null);
                 }
             }
         }

@@ -240,13 +240,16 @@ public partial class BlockGrid
     /// </summary>
     private static bool HoldsUnsettled(BlockHandler? block)
     {
-        if (block is null || block.IsDestroyed)
+        if (block is null)
         {
             return false;
         }
 
+        // Most cells hold a piece at rest: its state answers alone, and the object's end is read only for a
+        // piece whose state would hold the board.
         var status = block.status;
-        return status == BlockStatus.DESTROY || (status != BlockStatus.DISABLE && block.MoveType != MoveDirectionType.NONE);
+        return (status == BlockStatus.DESTROY || (status != BlockStatus.DISABLE && block.MoveType != MoveDirectionType.NONE))
+            && !block.IsDestroyed;
     }
 
     /// <summary>Some layer has an action running (a bubble on its way).</summary>

@@ -43,11 +43,35 @@ public partial class BlockGrid
         var width = Math.Min(size.width, grid.GetLength(0));
         var height = Math.Min(size.height, grid.GetLength(1));
         ReadGroupKeys(grid, width, height);
+        var keys = _groupTables.Keys;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
                 var block = grid[x, y];
+
+                // A cell whose key is a colour holds an extant plain piece at rest on a matchable cell, as read
+                // for this pass (the hints shown change neither pieces nor layers): its piece goes straight to
+                // its group, without reading its layer and record again. Any other cell is read as it comes.
+                var key = keys[(x * height) + y];
+                if (key != NoGroupKey && key != UnreadGroupKey)
+                {
+                    if (block!.StatusChange == BlockStatusChange.CHANGE)
+                    {
+                        continue;
+                    }
+
+                    if (!MayHaveGroupNeighbour(block.point, key, width, height))
+                    {
+                        block.ShowHint(BlockItem.NONE, true);
+                        continue;
+                    }
+
+                    PassGroup(block, grid, width, height, _stateGroup);
+                    ShowGroupHint(_stateGroup, true);
+                    continue;
+                }
+
                 if (!IsExtantBlock(block) || block!.StatusChange == BlockStatusChange.CHANGE)
                 {
                     continue;

@@ -535,6 +535,14 @@ public sealed class BlockGridQueriesTests : IDisposable
         grid[0, 1]!.status = BlockStatus.DISABLE;
         Assert.False(grid.IsMovingBlock());
 
+        // A piece whose object is gone holds nothing, however it was left marked.
+        var gone = grid[0, 0]!;
+        gone.status = BlockStatus.DESTROY;
+        gone.MoveType = MoveDirectionType.DOWN;
+        Assert.True(grid.IsMovingBlock());
+        Tolven.Engine.EngineObject.DestroyImmediate(gone);
+        Assert.False(grid.IsMovingBlock());
+
         // Only the fall paths are examined.
         grid.orderMovePoints.Clear();
         grid[1, 0]!.status = BlockStatus.DESTROY;
