@@ -15,6 +15,10 @@ public sealed class GameObject : EngineObject
     private bool _activeInHierarchy;
     private Scene? _scene;
 
+    // Behaviours among the components: an object with none (a bare holder of a transform, as most parts of a
+    // piece or an effect are) is passed by the activation walks without reading its components.
+    private int _behaviourCount;
+
     public GameObject()
         : this("GameObject")
     {
@@ -74,17 +78,23 @@ public sealed class GameObject : EngineObject
     /// </summary>
     public void RestartTree()
     {
-        foreach (var c in _components)
+        if (_behaviourCount > 0)
         {
-            if (c.IsBehaviour && Unsafe.As<Behaviour>(c) is { IsLive: false } b)
+            var components = _components;
+            for (var i = 0; i < components.Count; i++)
             {
-                b.Started = false;
+                var c = components[i];
+                if (c.IsBehaviour && Unsafe.As<Behaviour>(c) is { IsLive: false } b)
+                {
+                    b.Started = false;
+                }
             }
         }
 
-        foreach (var child in Transform.ChildList)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.RestartTree();
+            children[i].GameObject.RestartTree();
         }
     }
 
@@ -396,42 +406,54 @@ public sealed class GameObject : EngineObject
         }
 
         var now = _activeSelf && ParentChainActive;
-        if (now == _activeInHierarchy)
+        if (now != _activeInHierarchy)
         {
-            return;
+            ChangeActiveInHierarchy(now, lifecycle ?? EngineRuntime.Current.Lifecycle);
         }
+    }
 
+    private void ChangeActiveInHierarchy(bool now, Lifecycle lifecycle)
+    {
         _activeInHierarchy = now;
-        lifecycle ??= EngineRuntime.Current.Lifecycle;
-        var components = _components;
-        if (now)
+        if (_behaviourCount > 0)
         {
-            // Snapshot: an Awake may add components to this object.
-            for (var i = 0; i < components.Count; i++)
+            var components = _components;
+            if (now)
             {
-                var c = components[i];
-                if (c.IsBehaviour && _activeInHierarchy)
+                // Snapshot: an Awake may add components to this object.
+                for (var i = 0; i < components.Count; i++)
                 {
-                    lifecycle.Activate(Unsafe.As<Behaviour>(c));
+                    var c = components[i];
+                    if (c.IsBehaviour && _activeInHierarchy)
+                    {
+                        lifecycle.Activate(Unsafe.As<Behaviour>(c));
+                    }
                 }
             }
-        }
-        else
-        {
-            for (var i = 0; i < components.Count; i++)
+            else
             {
-                var c = components[i];
-                if (c.IsBehaviour)
+                for (var i = 0; i < components.Count; i++)
                 {
-                    lifecycle.Deactivate(Unsafe.As<Behaviour>(c));
+                    var c = components[i];
+                    if (c.IsBehaviour)
+                    {
+                        lifecycle.Deactivate(Unsafe.As<Behaviour>(c));
+                    }
                 }
             }
         }
 
+        // A child's parent chain is this object, whose state is read here (as it stands after the callbacks
+        // above) instead of being climbed to from the child.
         var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].GameObject.RefreshActiveInHierarchy(lifecycle);
+            var child = children[i].GameObject;
+            var childNow = child._activeSelf && _activeInHierarchy;
+            if (childNow != child._activeInHierarchy && !child.IsDestroyed)
+            {
+                child.ChangeActiveInHierarchy(childNow, lifecycle);
+            }
         }
     }
 
@@ -439,6 +461,7 @@ public sealed class GameObject : EngineObject
     {
         component.GameObject = this;
         _components.Add(component);
+        CountIn(component);
         HierarchyVersion.Changed();
     }
 
@@ -450,8 +473,20 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        _components.Remove(component);
+        if (_components.Remove(component) && component.IsBehaviour)
+        {
+            _behaviourCount--;
+        }
+
         HierarchyVersion.Changed();
+    }
+
+    private void CountIn(Component component)
+    {
+        if (component.IsBehaviour)
+        {
+            _behaviourCount++;
+        }
     }
 
     private Component AttachNew(Type type, bool activateNow)
@@ -464,6 +499,7 @@ public sealed class GameObject : EngineObject
         var component = CreateComponentInstance(type);
         component.GameObject = this;
         _components.Add(component);
+        CountIn(component);
         HierarchyVersion.Changed();
         component.OnAttached();
         if (activateNow && _activeInHierarchy && component is Behaviour b)

@@ -1,17 +1,17 @@
-using System.Runtime.CompilerServices;
-
 namespace Tolven.Engine.Physics2D;
 
 /// <summary>The live touch areas of one runtime.</summary>
 internal sealed class PhysicsWorld2D
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld2D> s_worlds = new();
+    // Each runtime's world sits in its table of per-runtime state: a piece's touch area joins and leaves the
+    // world every time the piece is taken from its pool and handed back.
+    private static readonly int s_slot = EngineRuntime.TakeLocalSlot();
 
     private readonly List<Collider2D> _colliders = new();
 
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
-    public static PhysicsWorld2D For(EngineRuntime runtime) => s_worlds.GetValue(runtime, static _ => new PhysicsWorld2D());
+    public static PhysicsWorld2D For(EngineRuntime runtime) => runtime.Local<PhysicsWorld2D>(s_slot);
 
     public void Add(Collider2D c)
     {

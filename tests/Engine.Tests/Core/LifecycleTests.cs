@@ -143,6 +143,57 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ActivationReachesEveryBehaviourHoweverItJoined_AndBareObjectsOnTheWay()
+    {
+        // Bare objects between the root and the behaviours, a behaviour added to an object that had none, one
+        // made with its object, one left after its neighbour was destroyed, and one in a copy of a tree (the copy
+        // writes to a log of its own, so it is asked whether it is live).
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var bare = new GameObject("bare");
+        bare.Transform.SetParent(root.Transform, false);
+        var added = new GameObject("added");
+        added.Transform.SetParent(bare.Transform, false);
+        added.AddComponent<Recorder>();
+        var made = new GameObject("made", typeof(SwitchingRecorder));
+        made.Transform.SetParent(root.Transform, false);
+        var left = new GameObject("left");
+        left.Transform.SetParent(root.Transform, false);
+        var gone = left.AddComponent<Plain>();
+        left.AddComponent<Recorder>();
+        EngineObject.DestroyImmediate(gone);
+        var template = new GameObject("tpl");
+        template.SetActive(false);
+        var inner = new GameObject("inner");
+        inner.Transform.SetParent(template.Transform, false);
+        inner.AddComponent<Recorder>();
+        var copy = EngineObject.Instantiate(template, root.Transform);
+        copy.SetActive(true);
+        var copied = copy.GetComponentInChildren<Recorder>(includeInactive: true)!;
+        _log.Clear();
+
+        root.SetActive(true);
+        Assert.Equal(["added.Awake", "added.OnEnable", "made.OnEnable", "left.Awake", "left.OnEnable"], _log);
+        Assert.True(copied.IsActiveAndEnabled);
+
+        _log.Clear();
+        root.SetActive(false);
+        Assert.Equal(["added.OnDisable", "made.OnDisable", "left.OnDisable"], _log);
+        Assert.False(bare.ActiveInHierarchy || copy.ActiveInHierarchy || copied.IsActiveAndEnabled);
+
+        // An enable that switches its own object off again leaves the object's children asleep.
+        made.GetComponent<SwitchingRecorder>()!.SwitchesOff = true;
+        var under = new GameObject("under");
+        under.Transform.SetParent(made.Transform, false);
+        under.AddComponent<Recorder>();
+        _log.Clear();
+        root.SetActive(true);
+        Assert.Equal(["added.OnEnable", "made.OnEnable", "made.OnDisable", "left.OnEnable"], _log);
+        Assert.False(under.ActiveInHierarchy);
+        Assert.True(added.ActiveInHierarchy && copied.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void DisabledBehaviourGetsAwakeButNoStartUntilEnabled()
     {
         var go = new GameObject("a");
@@ -211,5 +262,20 @@ public sealed class LifecycleTests : IDisposable
     // Its enable and disable are its base's.
     private sealed class InheritedRecorder : Recorder
     {
+    }
+
+    // Switches its object off from its own enable when asked to.
+    private sealed class SwitchingRecorder : Recorder
+    {
+        public bool SwitchesOff { get; set; }
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            if (SwitchesOff)
+            {
+                GameObject.SetActive(false);
+            }
+        }
     }
 }
