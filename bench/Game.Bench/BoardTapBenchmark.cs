@@ -7,15 +7,17 @@ namespace Tolven.Game.Bench;
 /// <summary>
 /// The board's per-tap work on a full 9-column × 11-row board of plain pieces (two items among them), all on
 /// the model over the shipped assets: the tap group, the splash around it, two item blasts, one
-/// gravity-and-refill pass after a cleared group, the hint pass over the board, and a whole tap from group to
-/// hints and the no-move test, with the frame after it that gives the removed pieces back to their pools.
+/// gravity-and-refill pass after a cleared group, the hint pass over the board, the settling test of a board at
+/// rest, and a whole tap from group to hints and the no-move test, with the frame after it that gives the removed pieces back to their pools.
 /// Target: a whole tap under 50 µs and no allocation once warm.
 /// Default job, AMD EPYC 2.60 GHz, .NET 10.0.12, on a shared machine, alternating with the build before the
 /// board's scans read its size once and the guard's clock check was inlined (load averages 6–21): WholeTap
 /// 45.5 and 47.8 µs (medians 43.4 and 46.3), nothing allocated; before, 54.0 and 67.8 µs on the same runs
 /// (71 µs and 91 µs on earlier builds). The bench as it was, with no frame run and the assets pointed at an
 /// empty folder: 507 µs and 84.9 KB (the removed pieces never went back to their pools, so every refill made
-/// new ones).
+/// new ones). SettledScan, 15 iterations alternating on one core of the loaded machine: 285 and 300 ns while
+/// each cell read its piece's object end first, 266 and 277 ns once that was read only for a piece whose state
+/// would hold the board.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTapBenchmark
@@ -88,6 +90,10 @@ public class BoardTapBenchmark
 
     [Benchmark]
     public int HintPass() => _grid.SetBlockState();
+
+    /// <summary>The settling test on a board at rest: every cell of every fall path is asked, as at the end of each fall.</summary>
+    [Benchmark]
+    public bool SettledScan() => _grid.IsMovingBlock();
 
     /// <summary>The 3 × 3 group's cells cleared, the column above falls and the top is refilled; falls end on the model.</summary>
     [Benchmark]
