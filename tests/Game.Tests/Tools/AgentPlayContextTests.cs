@@ -237,11 +237,17 @@ public sealed class AgentPlayContextTests : IDisposable
         grid.BlockDestroy(new Point(1, 0), isInitTime: false);
         Assert.True(removed.GameObject.ActiveSelf);
 
+        // A shake just begun has not turned the piece yet: only its running tween tells it is not at rest.
+        var shaken = grid.Blocks[2, 0]!;
+        Assert.Equal(VornPlatform.VornConstants.Success, shaken.shakeRotation!.Play());
+        Assert.Equal(System.Numerics.Quaternion.Identity, shaken.Transform.LocalRotation);
+
         var pieces = Pieces(context.Open(40, 1));
         Assert.False(landing.IsDestroyed);
         Assert.False(removed.IsDestroyed);
         Assert.Contains(landing, pieces);
         Assert.Contains(removed, pieces);
+        Assert.DoesNotContain(shaken, pieces);
         Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
     }
 

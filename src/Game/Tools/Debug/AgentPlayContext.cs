@@ -202,12 +202,13 @@ public sealed class AgentPlayContext : IDisposable
 
                     // A landing still under way is cut as the rewind below would cut it, ending whole on the
                     // piece's height, so a piece with only its landing left is at rest.
-                    if (Tweens.ActiveCount > 0 && !piece.IsDestroyed && Tweens.IsTweening(piece.BounceTag))
+                    var landing = Tweens.ActiveCount > 0 && !piece.IsDestroyed && Tweens.IsTweening(piece.BounceTag);
+                    if (landing)
                     {
                         Tweens.Kill(piece.BounceTag);
                     }
 
-                    if (IsAtRest(piece))
+                    if (IsAtRest(piece, landing))
                     {
                         grid.BlockDestroy(new Point(x, y), isInitTime: true);
                     }
@@ -227,14 +228,17 @@ public sealed class AgentPlayContext : IDisposable
         }
     }
 
-    private static bool IsAtRest(BlockHandler piece) =>
+    // The bounce tag is asked again only where a landing was just cut (its kill might have started another);
+    // otherwise none carried it a moment ago.
+    private static bool IsAtRest(BlockHandler piece, bool landingCut) =>
         !piece.IsDestroyed && !piece.IsDestroy && piece.IsStable && piece.MoveType != MoveDirectionType.SWAP
-        && piece.Transform.LocalRotation == Quaternion.Identity && (Tweens.ActiveCount == 0 || !HasTween(piece));
+        && piece.Transform.LocalRotation == Quaternion.Identity && (Tweens.ActiveCount == 0 || !HasTween(piece, landingCut));
 
-    private static bool HasTween(BlockHandler piece) =>
+    // A shake of the piece is tagged with its object's identity, the piece's object tag, so that ask covers it.
+    private static bool HasTween(BlockHandler piece, bool landingCut) =>
         Tweens.IsTweening(piece.Transform) || Tweens.IsTweening(piece.GameObject) || Tweens.IsTweening(piece.ObjectTag)
-        || Tweens.IsTweening(piece.BounceTag) || piece.IsTweeningTextTags
-        || Tweens.IsTweening(piece.DimTag) || Tweens.IsTweening(UI.ShakeRotation.TagOf(piece.Transform));
+        || (landingCut && Tweens.IsTweening(piece.BounceTag)) || piece.IsTweeningTextTags
+        || Tweens.IsTweening(piece.DimTag);
 
     private static bool IsAtRest(LayerHandler layer) =>
         !layer.IsDestroyed && layer.IsStable && layer.layerAction == LayerAction.NONE && layer.editorText is null
