@@ -35,6 +35,9 @@ public sealed class ParticleSystem : Renderer
     private bool _paused;
     private bool _alive;
     private bool _headless;
+
+    // The clocks of the runtime the system went live in, read every step without asking for the current runtime.
+    private TimeState? _clock;
     private bool _lean;
     private int _stepCount;
     private float _stepDt;
@@ -43,10 +46,12 @@ public sealed class ParticleSystem : Renderer
     private bool _stepTurns;
     private int _stepWorldVersion;
 
-    // A lean run's ages come from the running sums of its one dt: each particle knows the step it dies at,
-    // and a step before the earliest of those has nobody to walk (see AgeOnly).
+    // A lean run's ages come from the running sums of its one dt: each particle knows the step it dies at.
+    // Nothing reads who is left before the last of those steps, so the deaths before it wait (see AgeOnly):
+    // _nextDue is the earliest death not yet taken out, _lastDue the step the last particle dies at.
     private AgeSums? _sums;
     private int _nextDue;
+    private int _lastDue;
     private bool _deathsUnknown;
 
     // The lean run's ages are walked step by step instead: a life the sums do not reach.
@@ -103,6 +108,7 @@ public sealed class ParticleSystem : Renderer
         set
         {
             _maxParticles = Math.Max(0, value);
+            TakeOutDeaths(_stepCount);
             if (_particles.Length > _maxParticles)
             {
                 Array.Resize(ref _particles, _maxParticles);
@@ -176,7 +182,14 @@ public sealed class ParticleSystem : Renderer
 
     public bool IsEmitting => _emitting && !_paused;
 
-    public int ParticleCount => _count;
+    public int ParticleCount
+    {
+        get
+        {
+            TakeOutDeaths(_stepCount);
+            return _count;
+        }
+    }
 
     /// <summary>Seconds since play, the start delay included.</summary>
     public float Time => (float)_elapsed;
@@ -267,7 +280,9 @@ public sealed class ParticleSystem : Renderer
 
     protected override void OnEnable()
     {
-        _headless = !EngineRuntime.Current.Renderer.DrawsFrames;
+        var runtime = EngineRuntime.Current;
+        _headless = !runtime.Renderer.DrawsFrames;
+        _clock = runtime.Time;
         if (!_headless)
         {
             CatchUp();
@@ -290,7 +305,7 @@ public sealed class ParticleSystem : Renderer
     {
         // Most steps of a lean run only count: nobody is due and the step is like those before it (as LogStep
         // and AgeOnly find it), so there is nothing to walk or report, and only what emission is left to run.
-        if (_lean && _count > 0 && !_paused && !_agesWalked && _stepCount > 0 && _stepCount + 1 < _nextDue
+        if (_lean && _count > 0 && !_paused && !_agesWalked && _stepCount > 0 && _stepCount + 1 < _lastDue
             && IsLikeTheLoggedSteps(out var dt))
         {
             _stepCount++;
@@ -336,7 +351,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        var dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Math.Max(0f, SimulationSpeed);
+        var dt = StepSeconds();
         if (dt > 0f)
         {
             Simulate(dt);
@@ -409,6 +424,7 @@ public sealed class ParticleSystem : Renderer
         _particles = [];
         _random = UseAutoRandomSeed ? null : new Random(_randomSeed);
         _count = 0;
+        _clock = null;
         ClearLog();
         _lean = false;
         _playing = _emitting = _paused = _alive = false;
@@ -553,36 +569,59 @@ public sealed class ParticleSystem : Renderer
 
         if (_deathsUnknown && !SettleDeaths(0))
         {
-            // A life past the sums: this run's ages are walked from here, as they were made so far.
+            // A life past the sums: this run's ages are walked from here, as they were made so far (the
+            // first step: nobody died before it).
             WriteAges(step - 1);
             _agesWalked = true;
             WalkAges(dt);
             return;
         }
 
+        if (step < _lastDue)
+        {
+            // Deaths before the last wait until the particles are read or more are born (TakeOutDeaths).
+            return;
+        }
+
+        // Every particle is due: the system empties at once.
+        _count = 0;
+        ClearLog();
+    }
+
+    // Takes out the lean particles due by <paramref name="step"/> whose deaths waited, step by step in the
+    // order AgeOnly's walk took them out on each step, so those left stand where they would.
+    private void TakeOutDeaths(int step)
+    {
+        if (!_lean || _agesWalked || _deathsUnknown || _nextDue > step)
+        {
+            return;
+        }
+
         var particles = _particles;
         var count = _count;
-        var next = int.MaxValue;
-        var i = 0;
-        while (i < count)
+        var due = _nextDue;
+        while (due <= step && count > 0)
         {
-            var death = DeathStep(particles[i]);
-            if (death <= step)
+            var next = int.MaxValue;
+            var i = 0;
+            while (i < count)
             {
-                particles[i] = particles[--count];
-                continue;
+                var death = DeathStep(particles[i]);
+                if (death <= due)
+                {
+                    particles[i] = particles[--count];
+                    continue;
+                }
+
+                next = Math.Min(next, death);
+                i++;
             }
 
-            next = Math.Min(next, death);
-            i++;
+            due = next;
         }
 
         _count = count;
-        _nextDue = next;
-        if (count == 0)
-        {
-            ClearLog();
-        }
+        _nextDue = due;
     }
 
     // The lean walk of every step, ages included.
@@ -623,6 +662,7 @@ public sealed class ParticleSystem : Renderer
         _deathsUnknown = false;
         var sums = _sums ??= AgeSums.For(_stepDt);
         var next = _nextDue;
+        var last = _lastDue;
         for (var i = from; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -640,9 +680,11 @@ public sealed class ParticleSystem : Renderer
             var death = BornStep(p) + steps;
             p.AngularVelocity = BitConverter.Int32BitsToSingle(death);
             next = Math.Min(next, death);
+            last = Math.Max(last, death);
         }
 
         _nextDue = next;
+        _lastDue = last;
         return true;
     }
 
@@ -725,10 +767,17 @@ public sealed class ParticleSystem : Renderer
         return true;
     }
 
+    // This tick's step: seconds of the system's clock times its speed.
+    private float StepSeconds()
+    {
+        var clock = _clock ??= EngineRuntime.Current.Time;
+        return (UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * Math.Max(0f, SimulationSpeed);
+    }
+
     // This tick's step has the logged steps' dt, gravity and space (the test LogStep counts a step by).
     private bool IsLikeTheLoggedSteps(out float dt)
     {
-        dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Math.Max(0f, SimulationSpeed);
+        dt = StepSeconds();
         var modifier = GravityModifier;
         var turns = modifier != 0f && SimulationSpace == ParticleSimulationSpace.Local;
         return dt > 0f && turns == _stepTurns && SameBits(modifier, _stepModifier) && SameBits(dt, _stepDt)
@@ -739,6 +788,7 @@ public sealed class ParticleSystem : Renderer
     {
         _stepCount = 0;
         _nextDue = int.MaxValue;
+        _lastDue = 0;
         _deathsUnknown = false;
         _agesWalked = false;
         _sums = null;
@@ -755,8 +805,9 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        _lean = false;
         var steps = _stepCount;
+        TakeOutDeaths(steps);
+        _lean = false;
         WriteAges(steps);
         ClearLog();
         var gravity = _stepGravity;
@@ -884,6 +935,8 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitBatch(int n)
     {
+        // The new particles come after those left: the deaths that waited are taken out first.
+        TakeOutDeaths(_stepCount);
         n = Math.Min(n, _maxParticles - _count);
         if (n <= 0)
         {
@@ -929,6 +982,7 @@ public sealed class ParticleSystem : Renderer
             if (step == 0)
             {
                 _nextDue = 0;
+                _lastDue = 0;
             }
             else if (!_agesWalked && !SettleDeaths(first))
             {

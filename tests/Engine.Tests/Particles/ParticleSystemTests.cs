@@ -392,13 +392,15 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void LeanParticlesDieOnTheStepsADrawnRunHasThem_InItsOrder(bool aLifePastTheSums)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void LeanParticlesDieOnTheStepsADrawnRunHasThem_InItsOrder(bool aLifePastTheSums, bool countedEveryTick)
     {
-        var headless = PlayLives(_t.Runtime, aLifePastTheSums);
+        var headless = PlayLives(_t.Runtime, aLifePastTheSums, countedEveryTick);
         using var drawn = new EngineRuntime(new EngineOptions { Renderer = new RecordingBackend(540, 960), DataPath = Path.Combine(_t.DataDir, "drawn") });
-        var shown = PlayLives(drawn, aLifePastTheSums);
+        var shown = PlayLives(drawn, aLifePastTheSums, countedEveryTick);
 
         Assert.Equal(0, shown.MostPending);
         Assert.True(headless.MostPending > 30); // the deaths came while the system ran lean
@@ -408,10 +410,11 @@ public sealed class ParticleSystemTests : IDisposable
 
     /// <summary>
     /// Batches of one life each, emitted at set ticks (lives of no step, one step, on and about whole steps,
-    /// a batch before the first step), the count written down every tick and the particles' ages and lives,
-    /// in their order, read once late in the run.
+    /// a batch before the first step, batches born while earlier ones are due), whether it is alive written
+    /// down every tick, the count every tick or only at a few, and the particles' ages and lives, in their
+    /// order, read once late in the run.
     /// </summary>
-    private static (List<int> Counts, List<int> Bits, int MostPending) PlayLives(EngineRuntime rt, bool aLifePastTheSums)
+    private static (List<int> Counts, List<int> Bits, int MostPending) PlayLives(EngineRuntime rt, bool aLifePastTheSums, bool countedEveryTick)
     {
         var go = new GameObject("lives");
         go.SetActive(false);
@@ -420,7 +423,7 @@ public sealed class ParticleSystemTests : IDisposable
         ps.RateOverTime = 0f;
         go.SetActive(true);
         (int Tick, int Count, float Life)[] plan =
-            [(0, 3, 0.1f), (0, 2, 0.05f), (1, 1, 0f), (3, 4, 0.2f), (10, 1, 1f / 60f), (10, 2, 2f / 60f), (12, 5, 0.3333f), (30, 2, 0.25f)];
+            [(0, 3, 0.1f), (0, 2, 0.05f), (1, 1, 0f), (3, 4, 0.2f), (10, 1, 1f / 60f), (10, 2, 2f / 60f), (12, 5, 0.3333f), (20, 3, 0.5f), (22, 2, 0.1f), (24, 1, 0.2f), (30, 2, 0.25f)];
         if (aLifePastTheSums)
         {
             plan = [.. plan, (5, 1, 1e6f), (7, 1, float.NaN), (8, 2, 0.1f)];
@@ -441,7 +444,12 @@ public sealed class ParticleSystemTests : IDisposable
             }
 
             rt.Step();
-            counts.Add(ps.ParticleCount);
+            counts.Add(ps.IsAlive() ? 1 : 0);
+            if (countedEveryTick || tick is 26 or 33 or 52)
+            {
+                counts.Add(ps.ParticleCount);
+            }
+
             mostPending = Math.Max(mostPending, ps.PendingStepCount);
             if (tick == 40)
             {
