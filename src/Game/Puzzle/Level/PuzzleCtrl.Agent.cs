@@ -162,6 +162,7 @@ public partial class PuzzleCtrl
         ScanStillBoard(Board);
         _rateRemain = GetRemainMissionCount();
         _rateNumber = NextRateNumber();
+        KeepOrRenewGoalNumber();
         TakeRateGoalTables();
         _rating = true;
         try

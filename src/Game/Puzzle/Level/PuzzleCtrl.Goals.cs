@@ -73,7 +73,7 @@ public partial class PuzzleCtrl
     }
 
     // During a rating the goals stand still, so whether a layer kind counts toward an open goal is asked once
-    // per kind and rating (stamped with the rating's number).
+    // per kind (stamped with the goals' number, below).
     private readonly int[] _rateLayerGoalStamp = new int[16];
     private readonly bool[] _rateLayerGoal = new bool[16];
 
@@ -86,17 +86,96 @@ public partial class PuzzleCtrl
             return board.IsMissionLayer(level, Missions, info);
         }
 
-        if (_rateLayerGoalStamp[kind] != _rateNumber)
+        if (_rateLayerGoalStamp[kind] != _goalNumber)
         {
             _rateLayerGoal[kind] = board.IsMissionLayer(level, Missions, info);
-            _rateLayerGoalStamp[kind] = _rateNumber;
+            _rateLayerGoalStamp[kind] = _goalNumber;
         }
 
         return _rateLayerGoal[kind];
     }
 
+    // The number the goal answers of the ratings are stamped with. An answer reads no more than the level's goal
+    // list and, per goal, its kind, its slot, whether the slot is open and the slot's record with the kind, detail
+    // and colour it counts; while all of these stand as at the rating that drew the number, every answer stamped
+    // with it holds, so a rating after a turn that met no goal asks none of them again. A new number (never
+    // handed out before) leaves every answer of an older one unread.
+    private int _goalNumber;
+    private LevelData? _goalLevel;
+    private MissionInfo[]? _goalList;
+    private PuzzleMission[]? _goalSlots;
+    private GoalState[] _goalStates = [];
+
+    /// <summary>What the goal answers read of one goal.</summary>
+    private struct GoalState
+    {
+        public MissionInfo? Goal;
+        public int GoalKind;
+        public PuzzleMission? Slot;
+        public bool Open;
+        public MissionInfo? Record;
+        public int Type;
+        public int Detail;
+        public int Colour;
+
+        public static GoalState Of(MissionInfo? goal, PuzzleMission[] slots, int i)
+        {
+            var slot = i < slots.Length ? slots[i] : null;
+            var record = slot?.missionInfo;
+            return new GoalState
+            {
+                Goal = goal,
+                GoalKind = goal?.missionType ?? 0,
+                Slot = slot,
+                Open = slot is { count: >= 1 },
+                Record = record,
+                Type = record?.type ?? 0,
+                Detail = record?.detailType ?? 0,
+                Colour = record?.blockColor ?? 0,
+            };
+        }
+
+        public readonly bool Is(in GoalState other) =>
+            ReferenceEquals(Goal, other.Goal) && GoalKind == other.GoalKind && ReferenceEquals(Slot, other.Slot) && Open == other.Open
+            && ReferenceEquals(Record, other.Record) && Type == other.Type && Detail == other.Detail && Colour == other.Colour;
+    }
+
+    /// <summary>Keeps the goal answers' number while the goals stand as when it was drawn; otherwise draws a new one.</summary>
+    private void KeepOrRenewGoalNumber()
+    {
+        var level = currentLevel;
+        var list = level?.missionInfo;
+        var slots = Missions;
+        var count = list?.Length ?? 0;
+        var same = _goalNumber != 0 && ReferenceEquals(level, _goalLevel) && ReferenceEquals(list, _goalList)
+            && ReferenceEquals(slots, _goalSlots) && _goalStates.Length == count;
+        for (var i = 0; same && i < count; i++)
+        {
+            same = GoalState.Of(list![i], slots, i).Is(_goalStates[i]);
+        }
+
+        if (same)
+        {
+            return;
+        }
+
+        _goalNumber = NextRateNumber();
+        _goalLevel = level;
+        _goalList = list;
+        _goalSlots = slots;
+        if (_goalStates.Length != count)
+        {
+            _goalStates = new GoalState[count];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _goalStates[i] = GoalState.Of(list![i], slots, i);
+        }
+    }
+
     // During a rating, whether a piece of a kind, detail and colour counts toward an open piece goal, asked once
-    // per such triple and rating (stamped with the rating's number); made on the thread's first rating and kept
+    // per such triple while the goals stand (stamped with the goals' number); made on the thread's first rating and kept
     // for the controllers after it (some 80 KB, every level opened paid it anew): rating numbers are never
     // repeated, so a stamp of another controller's rating never matches.
     private const int RateGoalTypes = 16;
@@ -134,10 +213,10 @@ public partial class PuzzleCtrl
         var stamps = _rateGoalPieceStamp ??= t_rateGoalPieceStamp ??= new int[RateGoalTypes * RateGoalDetails * RateGoalColours];
         var answers = _rateGoalPiece ??= t_rateGoalPiece ??= new bool[stamps.Length];
         var key = (((type * RateGoalDetails) + detail) * RateGoalColours) + colour;
-        if (stamps[key] != _rateNumber)
+        if (stamps[key] != _goalNumber)
         {
             answers[key] = board.IsMissionBlock(level, Missions, info);
-            stamps[key] = _rateNumber;
+            stamps[key] = _goalNumber;
         }
 
         return answers[key];

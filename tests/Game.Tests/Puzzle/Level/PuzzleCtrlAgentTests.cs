@@ -439,6 +439,58 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         Assert.True(splashing > 0 && quiet > 0, $"{splashing} groups splashing, {quiet} passed by the scan");
     }
 
+    [Theory]
+    [InlineData("piece goal met")]
+    [InlineData("piece goal reopened")]
+    [InlineData("goal recoloured")]
+    [InlineData("slot replaced")]
+    public void BoardRates_AfterTheGoalsChange_AreThoseOfAFreshController(string change)
+    {
+        // The goal answers a rating worked out are kept for the next one while the goals stand: any change of
+        // the goals between two ratings must be seen, as a controller that never rated before sees it.
+        string[] board = ["b b r g g y", "r b g r b b", "g g y y r r"];
+        MissionInfo[] Goals() => [TurnFixture.Goal(BlockType.NORMAL, 5, BlockColor.BLUE), TurnFixture.Goal(BlockType.BLOCKER, 999)];
+        void Before(PuzzleCtrl ctrl)
+        {
+            if (change == "piece goal reopened")
+            {
+                ctrl.Missions[0].count = 0;
+            }
+        }
+
+        void Change(PuzzleCtrl ctrl)
+        {
+            switch (change)
+            {
+                case "piece goal met": ctrl.Missions[0].count = 0; break;
+                case "piece goal reopened": ctrl.Missions[0].count = 5; break;
+                case "goal recoloured": ctrl.Missions[0].missionInfo!.blockColor = (int)BlockColor.GREEN; break;
+                default: ctrl.Missions[0] = new PuzzleMission(TurnFixture.Goal(BlockType.NORMAL, 5, BlockColor.RED)); break;
+            }
+        }
+
+        var choice = HeuristicChoice.CreateDefault();
+        var kept = new List<int>();
+        _f.Load(board, goals: Goals());
+        Before(_f.Ctrl);
+        Assert.True(_f.Ctrl.GetBoardRates(choice, kept));
+        var first = kept.ToArray();
+        Change(_f.Ctrl);
+        Assert.True(_f.Ctrl.GetBoardRates(choice, kept));
+
+        var fresh = new List<int>();
+        using (var f = new TurnFixture())
+        {
+            f.Load(board, goals: Goals());
+            Before(f.Ctrl);
+            Change(f.Ctrl);
+            Assert.True(f.Ctrl.GetBoardRates(choice, fresh));
+        }
+
+        Assert.Equal(fresh, kept);
+        Assert.NotEqual(first, kept.ToArray());
+    }
+
     [Fact]
     public void RatingNumbers_OfThreadsSideBySide_AreNeverShared_NorZero()
     {
