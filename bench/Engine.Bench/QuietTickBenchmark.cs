@@ -1,13 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tolven.Engine.UI;
+using Tolven.Engine.UI.Events;
 using Tolven.Engine.UI.Layout;
 
 namespace Tolven.Engine.Bench;
 
 /// <summary>
 /// The fixed work of one headless tick when nothing moves: a play screen's one scaled root canvas with a
-/// still layout, and a few resting behaviours. A level runs about a million such ticks' worth of this work,
+/// still layout, its event system with no pointer, and a few resting behaviours. A level runs about a million such ticks' worth of this work,
 /// so every phase that looks something up per tick shows here. Target: no allocation.
 /// </summary>
 [MemoryDiagnoser]
@@ -21,6 +22,7 @@ public class QuietTickBenchmark
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
+        new GameObject("events").AddComponent<EventSystem>();
         var canvasGo = new GameObject("canvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<CanvasScaler>();

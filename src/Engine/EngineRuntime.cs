@@ -214,6 +214,10 @@ public sealed class EngineRuntime : IDisposable
         Time.BeginTick();
         App.PollBackend(Renderer);
         Input.Poll(Renderer.WindowHeight);
+        if (!Input.PointerQuiet)
+        {
+            Ui.WakeEventSystems();
+        }
 
         // Whether anything is due is asked with the tick's new time, as each phase would ask it.
         if (mayLeaveOutIdle && !Lifecycle.HasStartsOrUpdatesDue() && !Coroutines.AnyDue() && SyncContext.PendingCount == 0 && !FrameWaits.AnyDue())

@@ -40,6 +40,12 @@ public sealed class InputState
 
     public bool PointerDown { get; private set; }
 
+    /// <summary>
+    /// No pointer at all this frame, and its position where the last frame left it: nothing an event system
+    /// reads of the pointer has changed (every frame of a headless run that never simulates input).
+    /// </summary>
+    internal bool PointerQuiet { get; private set; }
+
     public bool PointerHeld => _pointerHeld;
 
     public bool PointerUp { get; private set; }
@@ -126,8 +132,10 @@ public sealed class InputState
             _clipboard = clip;
         }
 
+        var before = PointerPosition;
         PointerWindowPosition = _raw.PointerPosition;
         PointerPosition = new Vector2(_raw.PointerPosition.X, windowHeight - _raw.PointerPosition.Y);
+        PointerQuiet = !HasPointer && PointerPosition == before;
         PointerDown = _raw.PointerHeld && !_pointerHeld;
         PointerUp = !_raw.PointerHeld && _pointerHeld;
         _pointerHeld = _raw.PointerHeld;

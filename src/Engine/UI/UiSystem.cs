@@ -18,6 +18,16 @@ internal sealed class UiSystem
 
     public void Add(Canvas c) => _canvases.Add(c);
 
+    /// <summary>Event systems resting for want of a pointer run their update again from this frame on.</summary>
+    public void WakeEventSystems()
+    {
+        var systems = EventSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].UpdateAtRest = false;
+        }
+    }
+
     public void Remove(Canvas c) => _canvases.Remove(c);
 
     public void RunLayout(IRenderBackend renderer)

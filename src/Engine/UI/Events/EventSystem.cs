@@ -52,6 +52,7 @@ public sealed class EventSystem : Behaviour
             }
 
             list.Insert(0, value);
+            Wake(list);
         }
     }
 
@@ -90,6 +91,8 @@ public sealed class EventSystem : Behaviour
             return;
         }
 
+        // A selected object is sent its update every frame.
+        UpdateAtRest = false;
         _selecting = true;
         try
         {
@@ -195,13 +198,19 @@ public sealed class EventSystem : Behaviour
         }
 
         _hasPosition = false;
+        Wake(list);
     }
 
     protected override void OnDisable()
     {
         ClearPointerState();
         SetSelectedGameObject(null);
-        Systems.Remove(this);
+        var list = Systems;
+        if (list.Remove(this))
+        {
+            // Which one is current may have changed.
+            Wake(list);
+        }
     }
 
     protected internal override void OnCloned(Component source)
@@ -240,12 +249,14 @@ public sealed class EventSystem : Behaviour
 
     protected override void Update()
     {
+        var input = EngineRuntime.Current.Input;
         if (!ReferenceEquals(Current, this))
         {
+            // Until the pointer comes or the systems change (see Wake), a system that is not current has nothing to do.
+            UpdateAtRest = !input.HasPointer;
             return;
         }
 
-        var input = EngineRuntime.Current.Input;
         if (CurrentSelectedGameObject is { } selected)
         {
             _baseData.Reset();
@@ -291,6 +302,22 @@ public sealed class EventSystem : Behaviour
         if (p.IsScrolling())
         {
             ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.ScrollHandler);
+        }
+
+        // With no pointer at all, an update that left everything still leaves it still every frame after, until
+        // the pointer comes or moves, something is selected or the systems change: each of those wakes it.
+        if (!input.HasPointer && IsIdle)
+        {
+            UpdateAtRest = true;
+        }
+    }
+
+    /// <summary>Every system of the list runs its update again from this frame on.</summary>
+    private static void Wake(List<EventSystem> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].UpdateAtRest = false;
         }
     }
 
