@@ -8,7 +8,7 @@ namespace Tolven.Engine.Bench;
 /// update. <see cref="BusyTick"/> is one headless tick with idle ticks left out while a single piece moves
 /// (the idle check, its Update and every LateUpdate); <see cref="IdleTick"/> is one while nothing moves (the idle
 /// check passes the pieces at rest); <see cref="TogglePiece"/> switches one piece off and on again, as a pool
-/// takes and returns it.
+/// takes and returns it; <see cref="ToggleAndTick"/> does that and then ticks, with the gaps the toggle left in the walks.
 /// </summary>
 [MemoryDiagnoser]
 public class LifecycleBenchmark
@@ -73,6 +73,14 @@ public class LifecycleBenchmark
         _next = (_next + 1) % Pieces;
         piece.SetActive(false);
         piece.SetActive(true);
+    }
+
+    /// <summary>One piece goes back to its pool and is taken again, then a tick runs: a board in play does both every tick.</summary>
+    [Benchmark]
+    public void ToggleAndTick()
+    {
+        TogglePiece();
+        _runtime.RunUntil(s_never, 1);
     }
 
     [GlobalCleanup]

@@ -233,7 +233,7 @@ internal sealed class Lifecycle
         finally
         {
             list.Iterating = false;
-            list.Compact();
+            list.CompactIfSparse();
         }
     }
 
@@ -430,6 +430,11 @@ internal sealed class Lifecycle
                 return;
             }
 
+            if (_count == _items.Length && _holes > 0 && !Iterating)
+            {
+                Compact();
+            }
+
             if (_count == _items.Length)
             {
                 Array.Resize(ref _items, _items.Length * 2);
@@ -487,7 +492,20 @@ internal sealed class Lifecycle
             _items[slot] = default;
             slot = -1;
             _holes++;
-            if (!Iterating && _holes > 32 && _holes > _count / 4)
+            if (!Iterating)
+            {
+                CompactIfSparse();
+            }
+        }
+
+        /// <summary>
+        /// Closes the gaps once they are many. A walk and the idle check pass holes by their awake bits, and the
+        /// order of those left is the same with gaps or without, so a few gaps cost nothing; closing them writes
+        /// every behaviour's slot, which a pooled board returning a piece or two each tick would pay every tick.
+        /// </summary>
+        public void CompactIfSparse()
+        {
+            if (_holes > 32 && _holes > _count / 4)
             {
                 Compact();
             }

@@ -230,6 +230,37 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void GapsLeftInTheWalksKeepTheOrder_AFullListClosesThemBeforeItGrows()
+    {
+        // Sixteen fill the walks' first block; three switched off leave gaps too few to be closed at once.
+        var recorders = Enumerable.Range(0, 16).Select(i => Make("r" + i)).ToArray();
+        _t.Step();
+        foreach (var i in new[] { 2, 7, 11 })
+        {
+            recorders[i].Enabled = false;
+        }
+
+        _t.Step();
+
+        // One coming back finds the list full and closes the gaps; the new ones join after it once started, and
+        // one switched off afterwards leaves from its new place.
+        recorders[7].Enabled = true;
+        foreach (var name in new[] { "n0", "n1", "n2", "n3" })
+        {
+            Make(name);
+        }
+
+        _t.Step();
+        recorders[4].Enabled = false;
+        _log.Clear();
+        _t.Step();
+
+        string[] expected = [.. new[] { 0, 1, 3, 5, 6, 8, 9, 10, 12, 13, 14, 15, 7 }.Select(i => "r" + i), "n0", "n1", "n2", "n3"];
+        Assert.Equal(expected, _log.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)).Select(l => l[..^".Update".Length]));
+        Assert.Equal(expected, _log.Where(l => l.EndsWith(".LateUpdate", StringComparison.Ordinal)).Select(l => l[..^".LateUpdate".Length]));
+    }
+
+    [Fact]
     public void FailingUpdateIsLoggedAndOthersStillRun()
     {
         var bad = Make("bad");
