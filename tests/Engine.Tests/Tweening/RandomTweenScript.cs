@@ -19,6 +19,13 @@ internal sealed class FrameLog(TweenRuntime rt)
         Write(what + ".x", value.X);
         Write(what + ".y", value.Y);
     }
+
+    public void Write(string what, Vector3 value)
+    {
+        Write(what + ".x", value.X);
+        Write(what + ".y", value.Y);
+        Write(what + ".z", value.Z);
+    }
 }
 
 /// <summary>

@@ -161,6 +161,72 @@ public sealed class TrackSequenceTests
         Assert.Equal(Play(tracks: false).Lines, tracks);
     }
 
+    [Theory]
+    [InlineData(Ease.OutSine, Ease.InSine)]
+    [InlineData(Ease.OutBack, Ease.OutQuart)]
+    [InlineData(Ease.OutElastic, Ease.Linear)]
+    public void Two_axes_on_one_pair_track_end_every_frame_where_a_tween_per_axis_leaves_them(Ease outEase, Ease backEase)
+    {
+        // A squash out and back, replayed with new ends: the pair's track against a sequence of four value tweens.
+        static List<string> Play(Ease outEase, Ease backEase, bool pair)
+        {
+            using var rt = new TweenRuntime();
+            var log = new FrameLog(rt);
+            var scale = new Vector3(2f, 1.5f, 1f);
+            Tween timeline;
+            Action<float, float> ends;
+            if (pair)
+            {
+                var t = Tweens.TrackSequence();
+                Func<Vector2> get = () => new Vector2(scale.X, scale.Y);
+                Action<Vector2> set = v => scale = scale with { X = v.X, Y = v.Y };
+                var outTrack = t.Insert(0f, get, set, Vector2.One, 0.1f, outEase);
+                var backTrack = t.Insert(0.1f, get, set, Vector2.One, 0.1f, backEase);
+                ends = (fx, fy) =>
+                {
+                    outTrack.ChangeEndValue(new Vector2(2f * fx, 1.5f * fy));
+                    backTrack.ChangeEndValue(new Vector2(2f, 1.5f));
+                };
+                timeline = t;
+            }
+            else
+            {
+                Func<float> getX = () => scale.X, getY = () => scale.Y;
+                Action<float> setX = v => scale = scale with { X = v }, setY = v => scale = scale with { Y = v };
+                var outX = Tweens.To(getX, setX, 1f, 0.1f).SetEase(outEase);
+                var backX = Tweens.To(getX, setX, 1f, 0.1f).SetEase(backEase);
+                var outY = Tweens.To(getY, setY, 1f, 0.1f).SetEase(outEase);
+                var backY = Tweens.To(getY, setY, 1f, 0.1f).SetEase(backEase);
+                timeline = Tweens.Sequence().Insert(0f, outX).Insert(0.1f, backX).Insert(0f, outY).Insert(0.1f, backY);
+                ends = (fx, fy) =>
+                {
+                    outX.ChangeEndValue(2f * fx);
+                    backX.ChangeEndValue(2f);
+                    outY.ChangeEndValue(1.5f * fy);
+                    backY.ChangeEndValue(1.5f);
+                };
+            }
+
+            ends(1.1f, 0.9f);
+            for (var punch = 0; punch < 4; punch++)
+            {
+                for (var frame = 0; frame < (punch == 2 ? 4 : 14); frame++)
+                {
+                    rt.Frames(1);
+                    log.Write("scale", scale);
+                }
+
+                timeline.Complete();
+                Assert.True(timeline.Replay());
+                ends(punch % 2 == 0 ? 0.9f : 1.1f, 1.1f);
+            }
+
+            return log.Lines;
+        }
+
+        Assert.Equal(Play(outEase, backEase, pair: false), Play(outEase, backEase, pair: true));
+    }
+
     [Fact]
     public void Tracks_are_laid_out_before_the_timeline_plays_and_only_then()
     {

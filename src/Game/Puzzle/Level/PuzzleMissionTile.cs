@@ -322,17 +322,17 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         punch.Rest = o;
-        punch.OutX.ChangeEndValue(o.X * fx);
-        punch.BackX.ChangeEndValue(o.X);
-        punch.OutY.ChangeEndValue(o.Y * fy);
-        punch.BackY.ChangeEndValue(o.Y);
+        punch.Out.ChangeEndValue(new Vector2(o.X * fx, o.Y * fy));
+        punch.Back.ChangeEndValue(new Vector2(o.X, o.Y));
     }
 
     private Punch? _punch;
 
     /// <summary>
     /// The squash of one picture: out along each axis and back, then the scale it started from. A tile that goes
-    /// leaves its squash to the thread, and the next tile's picture is squashed with it.
+    /// leaves its squash to the thread, and the next tile's picture is squashed with it. Both axes share their
+    /// times and eases, so one track of the pair plays each step on a track timeline: each axis blends exactly as
+    /// a tween of its own would, with one write of the scale a frame and one object stepped.
     /// </summary>
     private sealed class Punch
     {
@@ -342,11 +342,9 @@ public sealed partial class PuzzleMissionTile : Behaviour
         public readonly EngineRuntime Runtime = EngineRuntime.Current;
         public Transform Picture;
         public object Id;
-        public readonly Sequence Sequence;
-        public readonly Tweener<float> OutX;
-        public readonly Tweener<float> BackX;
-        public readonly Tweener<float> OutY;
-        public readonly Tweener<float> BackY;
+        public readonly TrackSequence Sequence;
+        public readonly ValueTrack<Vector2> Out;
+        public readonly ValueTrack<Vector2> Back;
         public Vector3 Rest;
 
         public Punch(Transform picture, object id)
@@ -354,21 +352,14 @@ public sealed partial class PuzzleMissionTile : Behaviour
             Picture = picture;
             Id = id;
             Rest = picture.LocalScale;
-            Func<float> getX = () => Picture.LocalScale.X;
-            Action<float> setX = v => Picture.LocalScale = Picture.LocalScale with { X = v };
-            Func<float> getY = () => Picture.LocalScale.Y;
-            Action<float> setY = v => Picture.LocalScale = Picture.LocalScale with { Y = v };
-            OutX = Tweens.To(getX, setX, Rest.X, 0.1f).SetEase(Ease.OutSine);
-            BackX = Tweens.To(getX, setX, Rest.X, 0.1f).SetEase(Ease.InSine);
-            OutY = Tweens.To(getY, setY, Rest.Y, 0.1f).SetEase(Ease.OutSine);
-            BackY = Tweens.To(getY, setY, Rest.Y, 0.1f).SetEase(Ease.InSine);
-            Sequence = Tweens.Sequence()
-                .Insert(0f, OutX)
-                .Insert(0.1f, BackX)
-                .Insert(0f, OutY)
-                .Insert(0.1f, BackY)
+            Func<Vector2> getScale = () => new Vector2(Picture.LocalScale.X, Picture.LocalScale.Y);
+            Action<Vector2> setScale = v => Picture.LocalScale = Picture.LocalScale with { X = v.X, Y = v.Y };
+            var rest = new Vector2(Rest.X, Rest.Y);
+            Sequence = Tweens.TrackSequence()
                 .OnComplete(() => Picture.LocalScale = Rest)
                 .SetId(id);
+            Out = Sequence.Insert(0f, getScale, setScale, rest, 0.1f, Ease.OutSine);
+            Back = Sequence.Insert(0.1f, getScale, setScale, rest, 0.1f, Ease.InSine);
         }
 
         /// <summary>A squash left by a tile that went, for <paramref name="picture"/> and playing; else a new one.</summary>
