@@ -42,6 +42,8 @@ public sealed class LevelPlayLogTests : IClassFixture<CollectorServerFixture>, I
         Assert.True(result.Cleared || result.Failed);
 
         Assert.True(_f.Pump(() => _server.Records.Any(r => r["event"] == "Clearinfo")), "no level-play record arrived");
+        // The narrowness line may come in a later batch of the collector than the play record.
+        Assert.True(_f.Pump(() => _server.Records.Any(r => r["event"] == "Clearinfo_Narrowness")), "no narrowness record arrived");
         Assert.True(_f.Pump(() => _server.Records.Count(r => r["event"] == "Tillmore") >= 2), "no economy lines arrived");
 
         var clear = _server.Records.Single(r => r["event"] == "Clearinfo");
