@@ -121,7 +121,7 @@ public sealed class Tweener<T> : Tween
             weight += loop;
         }
 
-        _setter(_interpolator.Lerp(_start, _end, weight));
+        _setter(TweenInterpolator.Blend(_interpolator, _start, _end, weight));
     }
 
     private void ApplyFromStart()

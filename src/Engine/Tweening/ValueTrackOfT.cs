@@ -59,7 +59,7 @@ public sealed class ValueTrack<T> : ValueTrack
     {
         var progress = Math.Clamp(Progress(to), 0f, 1f);
         var weight = _curve is null ? Easing.Evaluate(_ease, progress, float.NaN, float.NaN) : _curve.EvaluateNormalized(progress);
-        _setter(_interpolator.Lerp(_start, _end, weight));
+        _setter(TweenInterpolator.Blend(_interpolator, _start, _end, weight));
     }
 
     private void SetEase(Ease ease, AnimationCurve? curve)

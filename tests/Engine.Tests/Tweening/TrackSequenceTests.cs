@@ -162,6 +162,71 @@ public sealed class TrackSequenceTests
     }
 
     [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.OutElastic)]
+    [InlineData(Ease.InOutSine)]
+    public void Each_kind_of_value_blends_on_a_track_as_on_its_value_tween(Ease ease)
+    {
+        // Plain values of each built-in kind, and a value blended by an interpolator of the caller's own.
+        static (List<string> Lines, List<float> Stepped) Play(Ease ease, bool tracks)
+        {
+            using var rt = new TweenRuntime();
+            var log = new FrameLog(rt);
+            var stepped = new List<float>();
+            var a = 0.3f;
+            var b = new Vector2(-1f, 2f);
+            var c = new Vector3(1f, -0.7f, 5f);
+            var d = 0.1f;
+            Func<float> getA = () => a, getD = () => d;
+            Func<Vector2> getB = () => b;
+            Func<Vector3> getC = () => c;
+            Action<float> setA = v => log.Write("a", a = v), setD = v => { log.Write("d", d = v); stepped.Add(v); };
+            Action<Vector2> setB = v => log.Write("b", b = v);
+            Action<Vector3> setC = v => log.Write("c", c = v);
+            var steps = new SteppedInterpolator();
+            if (tracks)
+            {
+                var t = Tweens.TrackSequence();
+                t.Insert(0f, getA, setA, 1.7f, 0.3f, ease);
+                t.Insert(0.05f, getB, setB, new Vector2(3f, -0.25f), 0.2f, ease);
+                t.Insert(0.1f, getC, setC, new Vector3(-2f, 0.4f, 1f / 3f), 0.25f, ease);
+                t.Insert(0f, getD, setD, 2f, 0.3f, ease, steps);
+            }
+            else
+            {
+                Tweens.Sequence()
+                    .Insert(0f, Tweens.To(getA, setA, 1.7f, 0.3f).SetEase(ease))
+                    .Insert(0.05f, Tweens.To(getB, setB, new Vector2(3f, -0.25f), 0.2f).SetEase(ease))
+                    .Insert(0.1f, Tweens.To(getC, setC, new Vector3(-2f, 0.4f, 1f / 3f), 0.25f).SetEase(ease))
+                    .Insert(0f, Tweens.To(getD, setD, 2f, 0.3f, steps).SetEase(ease));
+            }
+
+            rt.Frames(25);
+            return (log.Lines, stepped);
+        }
+
+        var (tracks, stepped) = Play(ease, tracks: true);
+        Assert.Contains(tracks, line => line.Contains(" c.z=", StringComparison.Ordinal));
+        Assert.NotEmpty(stepped);
+        Assert.All(stepped, v => Assert.True(v == 0.1f || v % 0.5f == 0f, $"{v} is no quarter step"));
+        Assert.Equal(Play(ease, tracks: false).Lines, tracks);
+    }
+
+    /// <summary>Blends in quarter steps, values a plain blend would not give.</summary>
+    private sealed class SteppedInterpolator : TweenInterpolator<float>
+    {
+        public override float Lerp(float from, float to, float t) => MathF.Round(t * 4f) switch
+        {
+            <= 0f => from,
+            >= 4f => to,
+            var q => 0.5f * q,
+        };
+
+        public override float Add(float value, float offset) => value + offset;
+    }
+
+    [Theory]
     [InlineData(Ease.OutSine, Ease.InSine)]
     [InlineData(Ease.OutBack, Ease.OutQuart)]
     [InlineData(Ease.OutElastic, Ease.Linear)]
