@@ -17,7 +17,8 @@ namespace Tolven.Game.Bench;
 /// empty folder: 507 µs and 84.9 KB (the removed pieces never went back to their pools, so every refill made
 /// new ones). SettledScan, 15 iterations alternating on one core of the loaded machine: 285 and 300 ns while
 /// each cell read its piece's object end first, 266 and 277 ns once that was read only for a piece whose state
-/// would hold the board.
+/// would hold the board. HintPass, the same way: 4.44 and 4.39 µs while the group search and the lone-piece test
+/// walked the neighbour offsets by table, 3.76 and 3.83 µs with each neighbour's place worked out in turn.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTapBenchmark

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Data;
 
 namespace Tolven.Puzzle;
@@ -238,43 +239,66 @@ public partial class BlockGrid
             marks[(start.x * height) + start.y] = stamp;
         }
 
+        // The neighbours of each member in the board's order (left, right, down, up), each one cell apart in the
+        // tables, which hold a column of height cells after another.
         for (var i = 0; i < into.Count; i++)
         {
             var cell = cells[i];
-            for (var k = 0; k < 4; k++)
+            var x = cell.x;
+            var y = cell.y;
+            var at = (x * height) + y;
+            if ((uint)(x - 1) < (uint)width && (uint)y < (uint)height)
             {
-                var x = cell.x + s_neighborDx[k];
-                var y = cell.y + s_neighborDy[k];
-                if ((uint)x >= (uint)width || (uint)y >= (uint)height)
-                {
-                    continue;
-                }
+                TakeIntoPass(block, grid, x - 1, y, at - height, colour, stamp, keys, marks, into, cells);
+            }
 
-                var at = (x * height) + y;
-                if (marks[at] == stamp)
-                {
-                    continue;
-                }
+            if ((uint)(x + 1) < (uint)width && (uint)y < (uint)height)
+            {
+                TakeIntoPass(block, grid, x + 1, y, at + height, colour, stamp, keys, marks, into, cells);
+            }
 
-                var key = keys[at];
-                if (key != colour && (key != UnreadGroupKey || !JoinsGroup(grid[x, y], block, x, y, (int)colour)))
-                {
-                    continue;
-                }
+            if ((uint)x < (uint)width && (uint)(y - 1) < (uint)height)
+            {
+                TakeIntoPass(block, grid, x, y - 1, at - 1, colour, stamp, keys, marks, into, cells);
+            }
 
-                var c = grid[x, y]!;
-                if (ReferenceEquals(c, block))
-                {
-                    continue;
-                }
-
-                marks[at] = stamp;
-                into.Add(c);
-                cells.Add(new Point(x, y));
+            if ((uint)x < (uint)width && (uint)(y + 1) < (uint)height)
+            {
+                TakeIntoPass(block, grid, x, y + 1, at + 1, colour, stamp, keys, marks, into, cells);
             }
         }
 
         cells.Clear();
+    }
+
+    /// <summary>
+    /// <see cref="PassGroup"/>'s step on neighbour (<paramref name="x"/>, <paramref name="y"/>) on the board, at
+    /// <paramref name="at"/> in the tables: an unvisited piece that joins the group is marked and taken in.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TakeIntoPass(BlockHandler block, BlockHandler?[,] grid, int x, int y, int at, long colour, int stamp,
+        long[] keys, int[] marks, List<BlockHandler> into, List<Point> cells)
+    {
+        if (marks[at] == stamp)
+        {
+            return;
+        }
+
+        var key = keys[at];
+        if (key != colour && (key != UnreadGroupKey || !JoinsGroup(grid[x, y], block, x, y, (int)colour)))
+        {
+            return;
+        }
+
+        var c = grid[x, y]!;
+        if (ReferenceEquals(c, block))
+        {
+            return;
+        }
+
+        marks[at] = stamp;
+        into.Add(c);
+        cells.Add(new Point(x, y));
     }
 
     /// <summary>
@@ -284,19 +308,18 @@ public partial class BlockGrid
     private bool MayHaveGroupNeighbour(Point cell, long colour, int width, int height)
     {
         var keys = _groupTables.Keys;
-        for (var k = 0; k < 4; k++)
-        {
-            var x = cell.x + s_neighborDx[k];
-            var y = cell.y + s_neighborDy[k];
-            if ((uint)x < (uint)width && (uint)y < (uint)height && keys[(x * height) + y] is var key
-                && (key == colour || key == UnreadGroupKey))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        var x = cell.x;
+        var y = cell.y;
+        var at = (x * height) + y;
+        var inColumn = (uint)y < (uint)height;
+        var inRow = (uint)x < (uint)width;
+        return (inColumn && (uint)(x - 1) < (uint)width && MayJoin(keys[at - height], colour))
+            || (inColumn && (uint)(x + 1) < (uint)width && MayJoin(keys[at + height], colour))
+            || (inRow && (uint)(y - 1) < (uint)height && MayJoin(keys[at - 1], colour))
+            || (inRow && (uint)(y + 1) < (uint)height && MayJoin(keys[at + 1], colour));
     }
+
+    private static bool MayJoin(long key, long colour) => key == colour || key == UnreadGroupKey;
 
     /// <summary>The group search's test of an unvisited neighbour on the board, read as it comes.</summary>
     private bool JoinsGroup(BlockHandler? c, BlockHandler block, int x, int y, int colour) =>
