@@ -248,6 +248,19 @@ public partial class BlockGrid
         }
     }
 
+    /// <summary>
+    /// Empties the cell and gives its piece back to its pool at once, as <see cref="BlockDestroy"/> does during
+    /// set-up, without completing the piece's tweens: for a caller that has found none of them under way.
+    /// </summary>
+    public void ReturnRestingBlock(Point point)
+    {
+        if (this[point] is { } block)
+        {
+            ReturnBlock(block);
+            blocks![point.x, point.y] = null;
+        }
+    }
+
     private void RemoveLayerAt(int x, int y)
     {
         var layer = layers![x, y]!;

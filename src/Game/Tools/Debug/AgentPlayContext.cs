@@ -208,9 +208,11 @@ public sealed class AgentPlayContext : IDisposable
                         Tweens.Kill(piece.BounceTag);
                     }
 
+                    // A piece at rest has no tween of its transform, bounce, object or text tags left to
+                    // complete on its way out.
                     if (IsAtRest(piece, landing))
                     {
-                        grid.BlockDestroy(new Point(x, y), isInitTime: true);
+                        grid.ReturnRestingBlock(new Point(x, y));
                     }
                 }
             }
