@@ -132,9 +132,13 @@ public partial class BlockGrid
     [Guarded]
     private bool IsPossibleShuffleCore() => IsExistSameColor() && IsExistNeighborBlock();
 
-    /// <summary>No special item to fire and no shuffle that could make a group: the level is lost.</summary>
+    /// <summary>
+    /// No special item to fire and no shuffle that could make a group: the level is lost. The shuffle test goes
+    /// first: on a board in play it stops at the first pieces it reads, where the item search walks the board to
+    /// its end whenever there is no item.
+    /// </summary>
     [Guarded]
-    private bool IsGameOverBoardCore() => !IsExistItemBlock() && !IsPossibleShuffle();
+    private bool IsGameOverBoardCore() => !IsPossibleShuffle() && !IsExistItemBlock();
 
     /// <summary>A tappable group (two or more) exists on the board.</summary>
     [Guarded]

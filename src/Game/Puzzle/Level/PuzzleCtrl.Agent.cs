@@ -105,6 +105,9 @@ public partial class PuzzleCtrl
     /// </summary>
     internal int RatedGroupOf(int cell) => _boardRate is { } rate && (uint)cell < (uint)rate.GroupOf.Length ? rate.GroupOf[cell] : 0;
 
+    /// <summary>The kept group of every cell, as <see cref="RatedGroupOf"/> reads them (past its end: 0).</summary>
+    internal ReadOnlySpan<int> RatedGroups => _boardRate is { } rate ? rate.GroupOf : [];
+
     /// <summary>How many groups the last rating kept (their numbers run from 1 to this).</summary>
     internal int RatedGroupCount => _boardRate?.GroupSizes.Count ?? 0;
 

@@ -187,9 +187,10 @@ public sealed class TolvenHeuristicAgent
         }
 
         Array.Fill(_keptGroupSteps, int.MaxValue, 0, groups + 1);
+        var groupOf = _ctrl.RatedGroups;
         for (var i = 0; i < cells; i++)
         {
-            if (_ctrl.RatedGroupOf(i) is > 0 and var kept && _goalDistance[i] < _keptGroupSteps[kept])
+            if ((uint)i < (uint)groupOf.Length && groupOf[i] is > 0 and var kept && _goalDistance[i] < _keptGroupSteps[kept])
             {
                 _keptGroupSteps[kept] = _goalDistance[i];
             }
