@@ -8,14 +8,19 @@ namespace Tolven.Engine.Bench;
 
 /// <summary>
 /// The fixed work of one headless tick when nothing moves: a play screen's one scaled root canvas with a
-/// still layout, its event system with no pointer, and a few resting behaviours. A level runs about a million such ticks' worth of this work,
-/// so every phase that looks something up per tick shows here. Target: no allocation.
+/// still layout, its event system with no pointer, and a few resting behaviours. A level runs about a million
+/// such ticks' worth of this work, so every phase that looks something up per tick shows here. Target: no
+/// allocation. Without <see cref="WithLayoutGroup"/> the panel is a plain rectangle, as on the play screen,
+/// which has no layout group.
 /// </summary>
 [MemoryDiagnoser]
 public class QuietTickBenchmark
 {
     private EngineRuntime _runtime = null!;
     private string _dataDir = null!;
+
+    [Params(true, false)]
+    public bool WithLayoutGroup { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +34,11 @@ public class QuietTickBenchmark
         var panel = new GameObject("panel", typeof(RectTransform));
         panel.Transform.SetParent(canvasGo.Transform, false);
         ((RectTransform)panel.Transform).SizeDelta = new Vector2(900, 300);
-        panel.AddComponent<HorizontalLayoutGroup>();
+        if (WithLayoutGroup)
+        {
+            panel.AddComponent<HorizontalLayoutGroup>();
+        }
+
         for (var i = 0; i < 4; i++)
         {
             var cell = new GameObject("cell", typeof(RectTransform));

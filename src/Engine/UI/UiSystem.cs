@@ -1,4 +1,5 @@
 using Tolven.Engine.Rendering;
+using Tolven.Engine.UI.Layout;
 
 namespace Tolven.Engine.UI;
 
@@ -10,6 +11,9 @@ namespace Tolven.Engine.UI;
 internal sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
+
+    // The runtime's layout state, found on the first pass (the frame loop runs it with its runtime current).
+    private LayoutRebuildQueue? _layout;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -40,6 +44,7 @@ internal sealed class UiSystem
         // Read once for the pass: nothing a scaler or a fit does changes the window.
         var width = renderer.WindowWidth;
         var height = renderer.WindowHeight;
+        var layout = _layout ??= RuntimeLocal<LayoutRebuildQueue>.Current;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -54,7 +59,12 @@ internal sealed class UiSystem
             }
 
             canvas.FitRootToWindow(width, height);
-            Layout.LayoutRebuilder.RebuildTree(canvas.RectTransform);
+
+            // With no live group to check and no root marked (the fit may have marked one), the tree has nothing to rebuild.
+            if (layout.Groups.Count > 0 || layout.Dirty.Count > 0)
+            {
+                LayoutRebuilder.RebuildTree(layout, canvas.RectTransform);
+            }
         }
     }
 }

@@ -18,7 +18,12 @@ public static class LayoutRebuilder
     public static void RebuildTree(RectTransform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var q = Queue;
+        RebuildTree(Queue, root);
+    }
+
+    /// <summary>As <see cref="RebuildTree(RectTransform)"/>, for the UI pass, which keeps its runtime's layout state.</summary>
+    internal static void RebuildTree(LayoutRebuildQueue q, RectTransform root)
+    {
         if (q.Rebuilding)
         {
             return;

@@ -66,6 +66,24 @@ public sealed class LayoutRebuildTests : UiFixture
     }
 
     [Fact]
+    public void AFitterWithNoGroupAnywhereIsLaidOutByTheNextFrame()
+    {
+        var element = Add<LayoutElement>("label", _canvas.Transform, Vector2.Zero);
+        element.PreferredWidth = 80;
+        element.PreferredHeight = 30;
+        var fit = element.GameObject.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = fit.VerticalFit = FitMode.PreferredSize;
+        Runtime.Step();
+        Assert.Equal(new Vector2(80, 30), element.RectTransform.Size);
+
+        // Still frames in between, then a change of its content.
+        Runtime.RunFrames(3);
+        element.PreferredWidth = 120;
+        Runtime.Step();
+        Assert.Equal(new Vector2(120, 30), element.RectTransform.Size);
+    }
+
+    [Fact]
     public void AGroupUnderAPlainObjectThatALayoutResizedFollowsInTheSameFrame()
     {
         var column = Add<VerticalLayoutGroup>("column", _canvas.Transform, new Vector2(300, 200));
