@@ -258,9 +258,15 @@ internal sealed class AnimatorPlayback
             return;
         }
 
+        var any = lp.Layer.AnyStateTransitions;
+        var own = state.Transitions;
+        if (any.Count == 0 && own.Count == 0)
+        {
+            return;
+        }
+
         var before = AnimatorLayerPlayback.Normalized(state, lp.CurrentPreviousTime);
         var now = AnimatorLayerPlayback.Normalized(state, lp.CurrentTime);
-        var any = lp.Layer.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
@@ -271,7 +277,6 @@ internal sealed class AnimatorPlayback
             }
         }
 
-        var own = state.Transitions;
         for (var i = 0; i < own.Count; i++)
         {
             if (Passes(own[i], state, before, now, ownerName))

@@ -99,25 +99,52 @@ internal sealed class BoundProperty
             return;
         }
 
+        // A plain transform's position or scale that already holds the value is left alone: writing it again
+        // would change nothing but mark the world matrix dirty (a pose held at a clip's end, most of all).
+        // A rect transform works out its anchored position from every position written, so it is always written.
         switch (Binding.Property)
         {
             case AnimatedProperty.LocalPositionX:
-                t.LocalPosition = t.LocalPosition with { X = value };
+                if (t.IsRect || !SameBits(t.LocalPosition.X, value))
+                {
+                    t.LocalPosition = t.LocalPosition with { X = value };
+                }
+
                 break;
             case AnimatedProperty.LocalPositionY:
-                t.LocalPosition = t.LocalPosition with { Y = value };
+                if (t.IsRect || !SameBits(t.LocalPosition.Y, value))
+                {
+                    t.LocalPosition = t.LocalPosition with { Y = value };
+                }
+
                 break;
             case AnimatedProperty.LocalPositionZ:
-                t.LocalPosition = t.LocalPosition with { Z = value };
+                if (t.IsRect || !SameBits(t.LocalPosition.Z, value))
+                {
+                    t.LocalPosition = t.LocalPosition with { Z = value };
+                }
+
                 break;
             case AnimatedProperty.LocalScaleX:
-                t.LocalScale = t.LocalScale with { X = value };
+                if (!SameBits(t.LocalScale.X, value))
+                {
+                    t.LocalScale = t.LocalScale with { X = value };
+                }
+
                 break;
             case AnimatedProperty.LocalScaleY:
-                t.LocalScale = t.LocalScale with { Y = value };
+                if (!SameBits(t.LocalScale.Y, value))
+                {
+                    t.LocalScale = t.LocalScale with { Y = value };
+                }
+
                 break;
             case AnimatedProperty.LocalScaleZ:
-                t.LocalScale = t.LocalScale with { Z = value };
+                if (!SameBits(t.LocalScale.Z, value))
+                {
+                    t.LocalScale = t.LocalScale with { Z = value };
+                }
+
                 break;
             case AnimatedProperty.LocalAngle:
                 t.LocalAngle = value;
@@ -134,4 +161,6 @@ internal sealed class BoundProperty
                 break;
         }
     }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

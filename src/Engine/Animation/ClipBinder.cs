@@ -15,6 +15,11 @@ internal sealed class ClipBinder
     private readonly HashSet<string> _reported = new();
     private readonly Dictionary<ClipBinding, BoundProperty> _previous = new();
 
+    // Every change to a clip's curves moves ClipCurve.Edits on: while it stands where it stood when the
+    // clips were last found unchanged, they still are, and the check asks none of them.
+    private bool _checked;
+    private int _checkedEdits;
+
     public int Count => _properties.Count;
 
     public BoundProperty this[int slot] => _properties[slot];
@@ -32,6 +37,7 @@ internal sealed class ClipBinder
         _properties.Clear();
         _maps.Clear();
         _versions.Clear();
+        _checked = false;
     }
 
     /// <summary>The slot of each of the clip's curves, adding bindings not seen yet.</summary>
@@ -59,12 +65,19 @@ internal sealed class ClipBinder
 
         _maps.Add(clip, slots);
         _versions.Add((clip, clip.Version));
+        _checked = false;
         return slots;
     }
 
     /// <summary>True when a mapped clip's curves changed since it was mapped.</summary>
     public bool IsStale()
     {
+        var edits = ClipCurve.Edits;
+        if (_checked && edits == _checkedEdits)
+        {
+            return false;
+        }
+
         for (var i = 0; i < _versions.Count; i++)
         {
             if (_versions[i].Clip.Version != _versions[i].Version)
@@ -73,6 +86,8 @@ internal sealed class ClipBinder
             }
         }
 
+        _checked = true;
+        _checkedEdits = edits;
         return false;
     }
 

@@ -182,6 +182,34 @@ public sealed class AnimatorTests : IDisposable
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     [Fact]
+    public void AHeldPoseLeavesTheTransformAlone_UntilOtherCodeOrAnEditedClipMovesIt()
+    {
+        var c = new AnimatorController("still");
+        var clip = new AnimationClip("pop", 0.1f);
+        clip.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Linear(0f, 1f, 0.1f, 2f));
+        clip.SetCurve("", AnimatedProperty.LocalPositionY, ClipCurve.Linear(0f, 0f, 0.1f, 1f));
+        c.AddState("Pop", clip);
+        var a = Make("still", c);
+        var t = a.Transform;
+        _t.Runtime.RunFrames(30);
+        _ = t.LocalToWorldMatrix;
+        var version = t.WorldVersion;
+        _t.Runtime.RunFrames(5);
+        Assert.Equal(version, t.WorldVersion); // the played-out pose is already there
+
+        t.LocalScale = new System.Numerics.Vector3(5f, 5f, 1f);
+        t.LocalPosition = new System.Numerics.Vector3(3f, -1f, 0f);
+        _t.Step();
+        Assert.Equal(new System.Numerics.Vector3(2f, 5f, 1f), t.LocalScale);
+        Assert.Equal(new System.Numerics.Vector3(3f, 1f, 0f), t.LocalPosition);
+        Assert.Equal(2f, t.LocalToWorldMatrix.M11);
+
+        clip.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Constant(0f, 0.1f, 3f));
+        _t.Step();
+        Assert.Equal(3f, t.LocalScale.Y);
+    }
+
+    [Fact]
     public void CrossFadeBlendsBothClipsLinearly_AndReportsBothStates()
     {
         var c = new AnimatorController();
