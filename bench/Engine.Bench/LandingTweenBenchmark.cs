@@ -7,7 +7,9 @@ namespace Tolven.Engine.Bench;
 /// <summary>
 /// The tween phase of a falling board: pieces landing at once, each on a kept timeline of six tweens (a
 /// squash of the pivot in two steps per axis, a rise and a drop of the piece, 0.2 s) replayed for every
-/// landing (and the same values on kept track timelines), and the completion look-ups a piece makes at each step of its fall, most of which find nothing.
+/// landing (and the same values on kept track timelines), goal icons flying on kept track timelines of seven
+/// values that start and end at different times, and the completion look-ups a piece makes at each step of its
+/// fall, most of which find nothing.
 /// Allocation must stay at zero.
 /// </summary>
 [MemoryDiagnoser]
@@ -18,8 +20,14 @@ public class LandingTweenBenchmark
     // A landing plays out in 12 frames of 1/60 s; one more lets its automatic kill run.
     private const int FramesPerLanding = 13;
 
+    private const int Icons = 8;
+
+    // A flight plays out in 78 frames of 1/60 s; one more lets its automatic kill run.
+    private const int FramesPerFlight = 79;
+
     private readonly List<Landing> _landings = new();
     private readonly List<TrackLanding> _trackLandings = new();
+    private readonly List<TrackFlight> _flights = new();
     private readonly List<object> _tags = new();
     private readonly List<Transform> _pieces = new();
     private EngineRuntime _runtime = null!;
@@ -42,9 +50,15 @@ public class LandingTweenBenchmark
             _trackLandings.Add(new TrackLanding(piece.Transform, pivot.Transform, _tags[i]));
         }
 
+        for (var i = 0; i < Icons; i++)
+        {
+            _flights.Add(new TrackFlight(new GameObject("icon" + i).Transform));
+        }
+
         // Warm: every timeline has played once and the engine's list has grown.
         LandAll();
         LandAllOnTracks();
+        FlyAll();
     }
 
     /// <summary>32 pieces land together: 32 timelines of 6 tweens each, played out over 13 frames.</summary>
@@ -72,6 +86,21 @@ public class LandingTweenBenchmark
         }
 
         for (var f = 0; f < FramesPerLanding; f++)
+        {
+            _runtime.Step(draw: false);
+        }
+    }
+
+    /// <summary>8 goal icons fly together, each on one track timeline: a hop, a turn and four scalings, then the path.</summary>
+    [Benchmark]
+    public void FlyAll()
+    {
+        for (var i = 0; i < _flights.Count; i++)
+        {
+            _flights[i].Start();
+        }
+
+        for (var f = 0; f < FramesPerFlight; f++)
         {
             _runtime.Step(draw: false);
         }
@@ -178,5 +207,37 @@ public class LandingTweenBenchmark
                 _drop.ChangeEndValue(_y0);
             }
         }
+    }
+
+    private sealed class TrackFlight
+    {
+        private readonly TrackSequence _timeline;
+
+        public TrackFlight(Transform icon)
+        {
+            _timeline = Tweens.TrackSequence().SetTarget(icon);
+            Func<Vector3> getScale = () => icon.LocalScale;
+            Action<Vector3> setScale = v => icon.LocalScale = v;
+            Func<float> getY = () => icon.LocalPosition.Y;
+            Action<float> setY = v => icon.LocalPosition = icon.LocalPosition with { Y = v };
+            Func<float> getAngle = () => icon.LocalAngle;
+            Action<float> setAngle = v => icon.LocalAngle = v;
+            Func<Vector3> getPlace = () => icon.LocalPosition;
+            Action<Vector3> setPlace = v => icon.LocalPosition = v;
+            _timeline.Insert(0f, getY, setY, 1f, 0.2f, Ease.OutSine).SetTarget(icon);
+            _timeline.Insert(0f, getAngle, setAngle, 0f, 0.2f, Ease.OutQuad).SetTarget(icon);
+            _timeline.Insert(0f, getScale, setScale, new Vector3(1.2f), 0.2f, Ease.OutSine).SetTarget(icon);
+            _timeline.Insert(0.2f, getScale, setScale, Vector3.One, 0.15f, Ease.OutSine).SetTarget(icon);
+            _timeline.Insert(0.5f, getScale, setScale, new Vector3(1.4f), 0.32f, Ease.OutSine).SetTarget(icon);
+            _timeline.Insert(0.5f, getPlace, setPlace, new Vector3(3f, 5f, 0f), 0.8f, Ease.InOutSine).SetTarget(icon);
+            _timeline.Insert(0.98f, getScale, setScale, new Vector3(0.8f), 0.32f, Ease.InSine).SetTarget(icon);
+            _timeline.OnKill(() =>
+            {
+                icon.LocalPosition = Vector3.Zero;
+                icon.LocalAngle = 90f;
+            });
+        }
+
+        public void Start() => _timeline.Replay();
     }
 }

@@ -454,10 +454,19 @@ public abstract class Tween
         return EaseFunction is not null ? EaseFunction(progress) : EaseCurve!.EvaluateNormalized(progress);
     }
 
-    /// <summary>The frame loop's step for a root tween.</summary>
+    /// <summary>
+    /// The frame loop's step for a root tween. The common move (forward within the first loop, see
+    /// <see cref="StepInFirstLoop"/>) is tried here, so a frame step does not enter the general move to ask.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Advance(double delta)
     {
-        MoveTo(_total + delta, callbacks: true);
+        var target = _total + delta;
+        if (!IsFirstLoopStep(target, callbacks: true) || !StepInFirstLoop(target, _delay, callbacks: true))
+        {
+            MoveInFull(target, callbacks: true);
+        }
+
         KillIfDone();
     }
 
@@ -469,13 +478,23 @@ public abstract class Tween
     /// </summary>
     internal void MoveTo(double target, bool callbacks)
     {
-        var delay = (double)_delay;
-        if (target > _total && _total >= delay && !_fresh && target < _fullTotal - Slack
-            && (_onStartFired || !callbacks) && !SteppedInFull && StepInFirstLoop(target, delay, callbacks))
+        if (IsFirstLoopStep(target, callbacks) && StepInFirstLoop(target, _delay, callbacks))
         {
             return;
         }
 
+        MoveInFull(target, callbacks);
+    }
+
+    // Whether a move to the target may be the common one: forward from the body, short of the end, after the start ran.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool IsFirstLoopStep(double target, bool callbacks) =>
+        target > _total && _total >= _delay && !_fresh && target < _fullTotal - Slack && (_onStartFired || !callbacks) && !SteppedInFull;
+
+    // The general move: any direction, across loops, into or out of the delay, starting and completing.
+    private void MoveInFull(double target, bool callbacks)
+    {
+        var delay = (double)_delay;
         var duration = DurationExact;
         var full = _fullTotal;
         if (target >= full - Slack)
