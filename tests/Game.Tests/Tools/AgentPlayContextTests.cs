@@ -241,6 +241,8 @@ public sealed class AgentPlayContextTests : IDisposable
         var shaken = grid.Blocks[2, 0]!;
         Assert.Equal(VornPlatform.VornConstants.Success, shaken.shakeRotation!.Play());
         Assert.Equal(System.Numerics.Quaternion.Identity, shaken.Transform.LocalRotation);
+        var shakenLayer = grid.Layers![3, 0]!;
+        Assert.Equal(VornPlatform.VornConstants.Success, shakenLayer.shakeRotation!.Play());
 
         var pieces = Pieces(context.Open(40, 1));
         Assert.False(landing.IsDestroyed);
@@ -248,6 +250,7 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Contains(landing, pieces);
         Assert.Contains(removed, pieces);
         Assert.DoesNotContain(shaken, pieces);
+        Assert.DoesNotContain(shakenLayer, Layers(context.Screen));
         Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
     }
 

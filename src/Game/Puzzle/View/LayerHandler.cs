@@ -41,6 +41,24 @@ public partial class LayerHandler : Behaviour
     /// <summary>Played when a tap on a caged cell is refused.</summary>
     public ShakeRotation? shakeRotation;
 
+    private int _shakeTagFor;
+    private object _shakeTag = 0;
+
+    /// <summary>The tag a shake of this layer's own object carries (<see cref="ShakeRotation.TagOf"/>), boxed once.</summary>
+    internal object ShakeTag
+    {
+        get
+        {
+            if (_shakeTagFor != InstanceId)
+            {
+                _shakeTagFor = InstanceId;
+                _shakeTag = GameObject.InstanceId;
+            }
+
+            return _shakeTag;
+        }
+    }
+
     public bool isEdit;
 
     /// <summary>Piece flights into the cover still running.</summary>

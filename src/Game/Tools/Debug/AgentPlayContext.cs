@@ -245,7 +245,7 @@ public sealed class AgentPlayContext : IDisposable
     private static bool IsAtRest(LayerHandler layer) =>
         !layer.IsDestroyed && layer.IsStable && layer.layerAction == LayerAction.NONE && layer.editorText is null
         && layer.Transform.LocalRotation == Quaternion.Identity
-        && (Tweens.ActiveCount == 0 || !(Tweens.IsTweening(layer.Transform) || Tweens.IsTweening(UI.ShakeRotation.TagOf(layer.Transform))))
+        && (Tweens.ActiveCount == 0 || !(Tweens.IsTweening(layer.Transform) || Tweens.IsTweening(layer.ShakeTag)))
         && (layer.upper is not { } upper || IsAtRest(upper)) && (layer.cover is not { } cover || IsAtRest(cover));
 
     // A bubble's or cage's picture as it is made: not squashed, at its made depth (a shuffle lifts it), no embossing under way.
