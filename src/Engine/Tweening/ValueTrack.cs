@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolven.Engine.Tweening;
 
 /// <summary>
@@ -103,6 +105,7 @@ public abstract class ValueTrack
 
     private protected abstract void ReadStart();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected float Progress(double to) => _duration > 0f ? (float)(to / _duration) : 1f;
 
     private protected void ThrowIfStarted()
