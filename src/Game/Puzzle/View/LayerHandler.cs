@@ -41,23 +41,10 @@ public partial class LayerHandler : Behaviour
     /// <summary>Played when a tap on a caged cell is refused.</summary>
     public ShakeRotation? shakeRotation;
 
-    private int _shakeTagFor;
-    private object _shakeTag = 0;
+    private BoxedObjectId _shakeTag;
 
     /// <summary>The tag a shake of this layer's own object carries (<see cref="ShakeRotation.TagOf"/>), boxed once.</summary>
-    internal object ShakeTag
-    {
-        get
-        {
-            if (_shakeTagFor != InstanceId)
-            {
-                _shakeTagFor = InstanceId;
-                _shakeTag = GameObject.InstanceId;
-            }
-
-            return _shakeTag;
-        }
-    }
+    internal object ShakeTag => _shakeTag.Of(this);
 
     public bool isEdit;
 

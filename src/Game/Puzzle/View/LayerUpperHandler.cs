@@ -30,23 +30,10 @@ public sealed partial class LayerUpperHandler : Behaviour
     /// <summary>The name of the sprite last shown.</summary>
     public string? spriteName;
 
-    private int _tagFor;
-    private object _tag = 0;
+    private BoxedObjectId _tag;
 
     /// <summary>Tag of the embossing: the scene object's identity.</summary>
-    public object Tag
-    {
-        get
-        {
-            if (_tagFor != InstanceId)
-            {
-                _tagFor = InstanceId;
-                _tag = GameObject.InstanceId;
-            }
-
-            return _tag;
-        }
-    }
+    public object Tag => _tag.Of(this);
 
     protected override void Awake() => EnsureParts();
 
