@@ -386,8 +386,23 @@ public sealed class EngineRuntime : IDisposable
 
             if (ReferenceEquals(t_current, this))
             {
-                t_current = _previousCurrent;
-                SynchronizationContext.SetSynchronizationContext(_previousContext);
+                // Back to what was current before this runtime was made, passing over runtimes made before it
+                // and disposed since (out of order): a thread left on a disposed runtime, or on its frame loop's
+                // context, would post continuations that never run.
+                var previous = _previousCurrent;
+                var context = _previousContext;
+                while (previous is { _disposed: true })
+                {
+                    if (ReferenceEquals(context, previous.SyncContext))
+                    {
+                        context = previous._previousContext;
+                    }
+
+                    previous = previous._previousCurrent;
+                }
+
+                t_current = previous;
+                SynchronizationContext.SetSynchronizationContext(context);
             }
 
             Interlocked.Increment(ref s_currentChanges);
