@@ -17,7 +17,7 @@ public class FrameLoopBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _dataDir = BenchRuntime.NewDataDir();
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
         var root = new GameObject("root");
         for (var i = 0; i < 2000; i++)
@@ -45,8 +45,7 @@ public class FrameLoopBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        BenchRuntime.Release(_runtime, _dataDir);
     }
 
     private sealed class Spinner : Behaviour

@@ -36,7 +36,7 @@ public class LandingTweenBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _dataDir = BenchRuntime.NewDataDir();
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
         for (var i = 0; i < Pieces; i++)
         {
@@ -125,8 +125,7 @@ public class LandingTweenBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        BenchRuntime.Release(_runtime, _dataDir);
     }
 
     private sealed class Landing

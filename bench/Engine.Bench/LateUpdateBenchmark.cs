@@ -32,7 +32,7 @@ public class LateUpdateBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _dataDir = BenchRuntime.NewDataDir();
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
         for (var i = 0; i < Effects; i++)
         {

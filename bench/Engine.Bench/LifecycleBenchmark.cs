@@ -26,7 +26,7 @@ public class LifecycleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _dataDir = BenchRuntime.NewDataDir();
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, SkipIdleTicks = true });
         var board = new GameObject("board");
         for (var i = 0; i < Pieces; i++)
@@ -86,8 +86,7 @@ public class LifecycleBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        BenchRuntime.Release(_runtime, _dataDir);
     }
 
     private sealed class Mover : Behaviour

@@ -25,7 +25,7 @@ public class QuietTickBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _dataDir = BenchRuntime.NewDataDir();
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
         new GameObject("events").AddComponent<EventSystem>();
         var canvasGo = new GameObject("canvas", typeof(RectTransform));
@@ -54,7 +54,6 @@ public class QuietTickBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        BenchRuntime.Release(_runtime, _dataDir);
     }
 }

@@ -22,7 +22,7 @@ public class RoutineWaitBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _dataDir = BenchRuntime.NewDataDir();
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
         var host = new GameObject("routines").AddComponent<Host>();
         for (var i = 0; i < Routines; i++)
@@ -46,8 +46,7 @@ public class RoutineWaitBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        BenchRuntime.Release(_runtime, _dataDir);
     }
 
     private sealed class Host : Behaviour

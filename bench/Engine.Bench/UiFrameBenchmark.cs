@@ -26,7 +26,7 @@ public class UiFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
+        _dataDir = BenchRuntime.NewDataDir();
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = new CountingRenderBackend() });
         new GameObject("camera").AddComponent<Camera>();
         var atlas = GeneratedSprites.CreateAtlas();
@@ -85,8 +85,7 @@ public class UiFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        BenchRuntime.Release(_runtime, _dataDir);
     }
 
     private static T Child<T>(string name, Transform parent, Vector2 size)
