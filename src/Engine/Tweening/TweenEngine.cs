@@ -39,6 +39,10 @@ internal sealed class TweenEngine
     private const int KeySlotBits = 10;
     private readonly ulong[] _keyBits = new ulong[1 << (KeySlotBits - KeyWordBits)];
 
+    // Set when a tween aimed at something other than an engine object goes into the key table; cleared when the
+    // table is rebuilt. A set flag only means "ask the key table for the key's identity too".
+    private bool _plainTargetListed;
+
     public TweenEngine()
     {
         _vacant = new Sequence(this);
@@ -130,10 +134,11 @@ internal sealed class TweenEngine
             return count;
         }
 
+        var owner = idOrTarget as GameObject;
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
-            if (IsLiveMatch(tween, idOrTarget))
+            if (IsLiveMatch(tween, idOrTarget, owner))
             {
                 tween.Kill(complete);
                 count++;
@@ -154,10 +159,11 @@ internal sealed class TweenEngine
             return count;
         }
 
+        var owner = idOrTarget as GameObject;
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
-            if (IsLiveMatch(tween, idOrTarget) && !tween.IsComplete)
+            if (IsLiveMatch(tween, idOrTarget, owner) && !tween.IsComplete)
             {
                 tween.Complete(withCallbacks);
                 count++;
@@ -206,10 +212,11 @@ internal sealed class TweenEngine
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         var count = 0;
+        var owner = idOrTarget as GameObject;
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
-            if (IsLiveMatch(tween, idOrTarget) && !tween.IsPaused)
+            if (IsLiveMatch(tween, idOrTarget, owner) && !tween.IsPaused)
             {
                 tween.Pause();
                 count++;
@@ -223,10 +230,11 @@ internal sealed class TweenEngine
     {
         ArgumentNullException.ThrowIfNull(idOrTarget);
         var count = 0;
+        var owner = idOrTarget as GameObject;
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
-            if (IsLiveMatch(tween, idOrTarget) && tween.IsPaused && !tween.IsComplete)
+            if (IsLiveMatch(tween, idOrTarget, owner) && tween.IsPaused && !tween.IsComplete)
             {
                 tween.Play();
                 count++;
@@ -244,10 +252,11 @@ internal sealed class TweenEngine
             return false;
         }
 
+        var owner = idOrTarget as GameObject;
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
-            if (IsLiveMatch(tween, idOrTarget) && (!alsoCheckPlaying || tween.IsPlaying))
+            if (IsLiveMatch(tween, idOrTarget, owner) && (!alsoCheckPlaying || tween.IsPlaying))
             {
                 return true;
             }
@@ -311,7 +320,11 @@ internal sealed class TweenEngine
     private void SetKeyBits(Tween tween)
     {
         SetKeySlot(tween.IdKeySlot);
-        SetKeySlot(tween.TargetKeySlot);
+        if (tween.TargetKeySlot >= 0)
+        {
+            SetKeySlot(tween.TargetKeySlot);
+            _plainTargetListed = true;
+        }
     }
 
     // A listed tween is counted once, on the engine objects that its target and id are now and on the game
@@ -379,15 +392,25 @@ internal sealed class TweenEngine
     /// </summary>
     private bool MayBeListed(object key)
     {
-        // Texts and numbers, the usual tags, are told apart by their exact type alone; asking any key whether
-        // it is an engine object walks its type's ancestry.
-        if (key is not (string or int) && key is EngineObject engineObject)
+        // Numbers and texts, the usual tags, are told apart by their exact type alone; asking any key whether
+        // it is an engine object walks its type's ancestry. A number's hash is the number itself.
+        if (key is int number)
+        {
+            return HasKeyBit(number) || MayBeTarget(key);
+        }
+
+        if (key is not string && key is EngineObject engineObject)
         {
             return engineObject.ListedTweenRefs > 0 || (_unownedTargets > 0 && key is GameObject);
         }
 
-        return HasKeyBit(RuntimeHelpers.GetHashCode(key)) || HasKeyBit(key.GetHashCode());
+        return HasKeyBit(key.GetHashCode()) || MayBeTarget(key);
     }
+
+    // A key that is no engine object is the target of a listed tween only by reference; targets of that kind are
+    // rare (most tweens aim at a transform or a component), so the key's identity hash is asked only while one
+    // was listed since the last compaction.
+    private bool MayBeTarget(object key) => _plainTargetListed && HasKeyBit(RuntimeHelpers.GetHashCode(key));
 
     /// <summary>The key table's slot for a key's hash.</summary>
     internal static short KeySlot(int hash) => (short)(((uint)hash * 0x9E3779B9u) >> (32 - KeySlotBits));
@@ -406,8 +429,10 @@ internal sealed class TweenEngine
         return (_keyBits[slot >> KeyWordBits] & (1UL << (slot & ((1 << KeyWordBits) - 1)))) != 0;
     }
 
-    // A game object also matches the tweens aimed at its components, its transform above all.
-    private static bool IsLiveMatch(Tween tween, object key)
+    // A game object also matches the tweens aimed at its components, its transform above all; the walks ask
+    // whether the key is one once, not for every tween.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsLiveMatch(Tween tween, object key, GameObject? owner)
     {
         if (!tween.IsActive || tween.IsNested)
         {
@@ -420,7 +445,7 @@ internal sealed class TweenEngine
             return true;
         }
 
-        return key is GameObject gameObject && target is Component component && ReferenceEquals(component.GameObject, gameObject);
+        return owner is not null && target is Component component && ReferenceEquals(component.GameObject, owner);
     }
 
     private void Compact()
@@ -452,6 +477,7 @@ internal sealed class TweenEngine
 
         // The keys of the tweens gone leave the table with them.
         Array.Clear(_keyBits);
+        _plainTargetListed = false;
         foreach (var tween in CollectionsMarshal.AsSpan(_tweens))
         {
             SetKeyBits(tween);

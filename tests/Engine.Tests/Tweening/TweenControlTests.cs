@@ -74,6 +74,28 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void A_number_or_a_text_aimed_at_is_found_by_reference_only_before_and_after_the_list_compacting()
+    {
+        using var rt = new TweenRuntime();
+        float a = 0, b = 0, c = 0;
+        object number = 12345;
+        var text = new string('t', 3);
+        Tweens.To(() => a, v => a = v, 1f, 1f).SetTarget(number);
+        Tweens.To(() => b, v => b = v, 1f, 1f).SetTarget(text);
+        var other = Tweens.To(() => c, v => c = v, 1f, 1f);
+        rt.Frames(1);
+
+        // An equal number or text in another box is neither the target nor an id.
+        Assert.Equal((true, true, false, false), (Tweens.IsTweening(number), Tweens.IsTweening(text), Tweens.IsTweening((object)12345), Tweens.IsTweening("ttt")));
+
+        // The kill compacts the list and rebuilds its keys: the targets left are still found.
+        other.Kill();
+        Assert.Equal(0, Tweens.Kill(new object()));
+        Assert.Equal((1, 1), (Tweens.Complete(number), Tweens.Complete(text)));
+        Assert.Equal((1f, 1f, false), (a, b, Tweens.IsTweening(number)));
+    }
+
+    [Fact]
     public void Look_ups_of_engine_objects_follow_kills_completions_replays_new_ids_and_destroyed_targets()
     {
         using var rt = new TweenRuntime();
