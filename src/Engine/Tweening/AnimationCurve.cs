@@ -115,8 +115,16 @@ public sealed class AnimationCurve
     /// <summary>Reads the curve at a progress of 0..1 mapped onto its keys' time span.</summary>
     public float EvaluateNormalized(float progress)
     {
-        var start = StartTime;
-        return Evaluate(start + ((EndTime - start) * progress));
+        // The end keys are read here rather than through the time properties: a curve as an ease is read on
+        // every frame of its tween. An empty curve reads 0 anywhere, as Evaluate gives.
+        var keys = _keys;
+        if (keys.Length == 0)
+        {
+            return 0f;
+        }
+
+        var start = keys[0].Time;
+        return Evaluate(start + ((keys[^1].Time - start) * progress));
     }
 
     // Insertion sort: stable, so keys given at one time keep their given order.

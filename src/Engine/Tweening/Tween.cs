@@ -432,7 +432,9 @@ public abstract class Tween
     /// <summary>
     /// A timeline's span of its own time (from, to) as its ease maps it: a timeline of one length eases its
     /// whole clock, and its items are then walked over the eased times.
+    /// Inlined: most timelines are linear, and each of their frames asks.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void EaseSpan(double duration, ref double from, ref double to)
     {
         if (Ease != Ease.Linear && duration > 0d)
@@ -769,6 +771,8 @@ public abstract class Tween
         return _active;
     }
 
+    // Inlined: every frame step of a root tween asks.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void KillIfDone()
     {
         if (_active && _complete && AutoKill && Parent is null)
