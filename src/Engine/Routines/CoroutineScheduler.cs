@@ -220,7 +220,8 @@ internal sealed class CoroutineScheduler
 
     /// <summary>
     /// Some routine would resume (or be cleared away) in this frame's step. Polled waits count as due, since
-    /// asking them would run their conditions; an idle next-frame wait does not.
+    /// asking them would run their conditions, unless they only read state and go on waiting; an idle
+    /// next-frame wait does not.
     /// </summary>
     public bool AnyDue()
     {
@@ -252,13 +253,34 @@ internal sealed class CoroutineScheduler
                 continue;
             }
 
-            if (co.Wait == WaitKind.ScaledTime ? scaledNow >= co.WakeAt : co.Wait == WaitKind.Custom || IsReadyNow(co))
+            if (co.Wait == WaitKind.ScaledTime ? scaledNow >= co.WakeAt : co.Wait == WaitKind.Custom ? MayBeOver(co) : IsReadyNow(co))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    // Asked only while no start or update is due and in the step's order, past routines that are not due: a
+    // wait that only reads state answers here as the step would ask it. One whose test fails counts as due, so
+    // the step meets the failure and reports it.
+    private static bool MayBeOver(Coroutine co)
+    {
+        var wait = Unsafe.As<CustomYieldInstruction>(co.WaitTarget!);
+        if (!wait.OnlyReads)
+        {
+            return true;
+        }
+
+        try
+        {
+            return !wait.KeepWaiting;
+        }
+        catch (Exception)
+        {
+            return true;
+        }
     }
 
     public void StepEndOfFrame()

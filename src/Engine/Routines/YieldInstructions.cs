@@ -54,28 +54,55 @@ public sealed class WaitForEndOfFrame
 public abstract class CustomYieldInstruction
 {
     public abstract bool KeepWaiting { get; }
+
+    /// <summary>
+    /// Asking <see cref="KeepWaiting"/> only reads state, so the frame loop may also ask it before the step:
+    /// a headless run that leaves out idle ticks then leaves out a tick in which the wait would only go on.
+    /// Any other wait counts as due in every frame, since asking it might change something.
+    /// </summary>
+    public virtual bool OnlyReads => false;
 }
 
 public sealed class WaitUntil : CustomYieldInstruction
 {
     private readonly Func<bool> _predicate;
+    private readonly bool _onlyReads;
 
     public WaitUntil(Func<bool> predicate)
+        : this(predicate, onlyReads: false)
+    {
+    }
+
+    /// <param name="onlyReads">The predicate only reads state (see <see cref="CustomYieldInstruction.OnlyReads"/>).</param>
+    public WaitUntil(Func<bool> predicate, bool onlyReads)
     {
         _predicate = predicate ?? throw new ArgumentNullException(nameof(predicate));
+        _onlyReads = onlyReads;
     }
 
     public override bool KeepWaiting => !_predicate();
+
+    public override bool OnlyReads => _onlyReads;
 }
 
 public sealed class WaitWhile : CustomYieldInstruction
 {
     private readonly Func<bool> _predicate;
+    private readonly bool _onlyReads;
 
     public WaitWhile(Func<bool> predicate)
+        : this(predicate, onlyReads: false)
+    {
+    }
+
+    /// <param name="onlyReads">The predicate only reads state (see <see cref="CustomYieldInstruction.OnlyReads"/>).</param>
+    public WaitWhile(Func<bool> predicate, bool onlyReads)
     {
         _predicate = predicate ?? throw new ArgumentNullException(nameof(predicate));
+        _onlyReads = onlyReads;
     }
 
     public override bool KeepWaiting => _predicate();
+
+    public override bool OnlyReads => _onlyReads;
 }

@@ -83,10 +83,10 @@ public partial class PuzzleCtrl
     private WaitWhile? _whilePopRunning;
 
     /// <summary>Holds a routine while a fall pass runs.</summary>
-    private WaitWhile WhileFalling => _whileFalling ??= new WaitWhile(() => _fallPasses > 0);
+    private WaitWhile WhileFalling => _whileFalling ??= new WaitWhile(() => _fallPasses > 0, onlyReads: true);
 
     /// <summary>Holds a routine while an item activation runs.</summary>
-    private WaitWhile WhileItemMatch => _whileItemMatch ??= new WaitWhile(() => normalItemMatchCount >= 1);
+    private WaitWhile WhileItemMatch => _whileItemMatch ??= new WaitWhile(() => normalItemMatchCount >= 1, onlyReads: true);
 
     /// <summary>Fall passes still running.</summary>
     public int RunningFallPasses => _fallPasses;
@@ -540,7 +540,7 @@ public partial class PuzzleCtrl
 
         if (_touchStepsPending > 0)
         {
-            yield return _whileTouchSteps ??= new WaitWhile(() => _touchStepsPending > 0);
+            yield return _whileTouchSteps ??= new WaitWhile(() => _touchStepsPending > 0, onlyReads: true);
         }
     }
 
@@ -585,7 +585,7 @@ public partial class PuzzleCtrl
         RunStepFor(kinds, TurnKinds.ClimbingSinker, _balloonSinkerStep ??= JumpBalloonSinker, done);
         if (_moveStepsPending > 0)
         {
-            yield return _whileMoveSteps ??= new WaitWhile(() => _moveStepsPending > 0);
+            yield return _whileMoveSteps ??= new WaitWhile(() => _moveStepsPending > 0, onlyReads: true);
         }
     }
 
@@ -690,7 +690,7 @@ public partial class PuzzleCtrl
         var grid = this.grid!;
         if (RunningPopCount >= 1)
         {
-            yield return _whilePopRunning ??= new WaitWhile(() => RunningPopCount >= 1);
+            yield return _whilePopRunning ??= new WaitWhile(() => RunningPopCount >= 1, onlyReads: true);
         }
 
         do

@@ -58,7 +58,7 @@ public sealed partial class ItemAppearHandler : Behaviour
         EffectRun.Show(particle);
         if (particle!.IsPlaying && GameObject.ActiveInHierarchy)
         {
-            yield return _whilePlaying ??= new WaitWhile(() => particle is { IsPlaying: true } && GameObject.ActiveInHierarchy);
+            yield return _whilePlaying ??= new WaitWhile(() => particle is { IsPlaying: true } && GameObject.ActiveInHierarchy, onlyReads: true);
         }
     }
 }
