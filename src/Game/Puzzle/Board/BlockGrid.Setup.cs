@@ -339,7 +339,10 @@ public partial class BlockGrid
     {
         block.releaseTicket = 0;
         Pools.ReturnObject(block.GameObject);
-        block.ReturnChildObject();
+        if (block.Block is not null)
+        {
+            block.ReturnChildObject();
+        }
     }
 
     /// <summary>Gives back piece objects still under the board that no cell holds (removed, not yet returned).</summary>

@@ -99,7 +99,9 @@ public partial class PuzzleCtrl
                 destroyBlock.Status = BlockStatus.NONE;
             }
 
-            if (hitLayerBelow && board.Layer(cell) is not null)
+            // Only bubbles, cages and covers take a hit from the piece above: the layer step is not entered for
+            // any other layer (the plain cell under nearly every piece), which it would leave as it is.
+            if (hitLayerBelow && board.Layer(cell) is { } below && MayTakePieceHit(below))
             {
                 DestroyLayer(cell, copy);
             }
@@ -164,6 +166,11 @@ public partial class PuzzleCtrl
         board.CreateLayer(point, record, false);
         return VornConstants.Success;
     }
+
+    // The layers DestroyLayer acts on; it returns at once for any other. A layer without a record goes in, so the
+    // step meets the fault and logs it.
+    private static bool MayTakePieceHit(LayerHandler layer) =>
+        layer.info is not { } record || (LayerType)record.layerType is LayerType.BUBBLE or LayerType.CAGE or LayerType.COVER;
 
     /// <summary>A bubble takes the hit from a rocket-ice shot or from any piece but a blocker.</summary>
     [Guarded]

@@ -283,7 +283,12 @@ public partial class BlockHandler : Behaviour
                 ApplyBlockPresetInTolvenConstant();
             }
 
-            ReturnChildObject();
+            // Most pieces (every plain one) hold no view: the hand-back, which would find none, is not entered.
+            if (Block is not null)
+            {
+                ReturnChildObject();
+            }
+
             return VornConstants.Success;
         }
 

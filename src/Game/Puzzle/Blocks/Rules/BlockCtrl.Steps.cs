@@ -86,7 +86,7 @@ public abstract partial class BlockCtrl
         UpdatePieceGoals(block, delay, iconSize);
         var grid = RunningGrid;
         grid.BlockDestroy(block.point, false);
-        if (refreshHints && !RunningPuzzle.isClearBlocker)
+        if (refreshHints && !RunningPuzzle.isClearBlocker && block.HasSetState)
         {
             grid.SetBlockState(block);
         }

@@ -51,7 +51,10 @@ public class NormalCtrl : BlockCtrl
         }
 
         grid.BlockDestroy(block.point, false);
-        if (!puzzle.isClearBlocker)
+
+        // A piece that shows no group hint has none to take back from its neighbours (SetBlockState would
+        // return at once): the refresh is entered only for one that does.
+        if (!puzzle.isClearBlocker && block.HasSetState)
         {
             grid.SetBlockState(block);
         }
