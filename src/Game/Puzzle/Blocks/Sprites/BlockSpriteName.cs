@@ -179,7 +179,10 @@ public static partial class BlockSpriteName
         switch ((BlockType)info.blockType)
         {
             case BlockType.NORMAL:
-                return blockColorName[colour];
+                // Every plain piece placed asks: the table's names are read from an array by colour code, the
+                // dictionary only for a colour it lacks (whose lookup fails and is logged).
+                var names = s_colourNames ??= BuildColourNames();
+                return (uint)info.blockColor < (uint)names.Length && names[info.blockColor] is { } known ? known : blockColorName[colour];
             case BlockType.ITEM:
                 var item = (BlockItem)info.detailType;
                 return item is BlockItem.POP or BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB
@@ -221,6 +224,20 @@ public static partial class BlockSpriteName
 
         var suffix = StateSuffix(state);
         return suffix is null ? string.Empty : SpriteNameJoin.Join(blockColorName[(BlockColor)info.blockColor], suffix);
+    }
+
+    private static string?[]? s_colourNames;
+
+    /// <summary>The colour table's names by colour code; null where it has no entry.</summary>
+    private static string?[] BuildColourNames()
+    {
+        var names = new string?[(int)BlockColor.COUNT];
+        for (var c = 0; c < names.Length; c++)
+        {
+            names[c] = blockColorName.TryGetValue((BlockColor)c, out var name) ? name : null;
+        }
+
+        return names;
     }
 
     private static readonly BlockItem[] s_stateKinds = [BlockItem.NONE, BlockItem.ROW, BlockItem.BOMB, BlockItem.POP];
