@@ -210,8 +210,13 @@ public static partial class QDTool
     [Guarded]
     private static int ConnectedComponentLabelingCore(byte[,] data, byte[,] labels, int xmax, int ymax, bool use8Way)
     {
-        var table = new SortedDictionary<byte, HashSet<byte>>();
+        // The labels found joined to each provisional label, as sets of 256 bits, and which labels were handed
+        // out. Labels are bytes: past 255 the next one wraps to 0, as a byte counter does.
+        var joined = new ulong[LabelWords * Math.Min(256, (xmax * ymax) + 1)];
+        var given = new bool[joined.Length / LabelWords];
         byte next = 1;
+        Span<byte> around = stackalloc byte[4];
+        Span<ulong> found = stackalloc ulong[LabelWords];
         for (var y = ymax - 1; y >= 0; y--)
         {
             for (var x = 0; x < xmax; x++)
@@ -221,32 +226,81 @@ public static partial class QDTool
                     continue;
                 }
 
-                var cur = new Point(x, y);
-                var neighbours = (use8Way ? Get5Neighbors(labels, cur) : Get3Neighbors(labels, cur)) ?? throw new InvalidOperationException("No neighbours read.");
-                if (neighbours.Count == 0)
+                // Left of, and in the row above, the cell: left, up-left, up, up-right (eight-way); left and up (four-way).
+                var count = 0;
+                around[count++] = Grid(labels, x - 1, y);
+                if (use8Way)
+                {
+                    around[count++] = Grid(labels, x - 1, y + 1);
+                }
+
+                around[count++] = Grid(labels, x, y + 1);
+                if (use8Way)
+                {
+                    around[count++] = Grid(labels, x + 1, y + 1);
+                }
+
+                found.Clear();
+                var least = 0;
+                for (var i = 0; i < count; i++)
+                {
+                    var label = around[i];
+                    if (label != 0)
+                    {
+                        found[label >> 6] |= 1UL << (label & 63);
+                        least = least == 0 ? label : Math.Min(least, label);
+                    }
+                }
+
+                if (least == 0)
                 {
                     labels[x, y] = next;
-                    table[next] = [next];
+                    var own = joined.AsSpan(next * LabelWords, LabelWords);
+                    own.Clear();
+                    own[next >> 6] = 1UL << (next & 63);
+                    given[next] = true;
                     next++;
+                    continue;
                 }
-                else
+
+                labels[x, y] = (byte)least;
+                for (var i = 0; i < count; i++)
                 {
-                    labels[x, y] = neighbours.Min();
-                    foreach (var label in neighbours)
+                    var label = around[i];
+                    if (label == 0)
                     {
-                        table[label].UnionWith(neighbours);
+                        continue;
                     }
+
+                    if (label >= given.Length || !given[label])
+                    {
+                        throw new KeyNotFoundException("No set of label " + label + ".");
+                    }
+
+                    Union(joined, label, found);
                 }
             }
         }
 
-        foreach (var (key, set) in table)
+        // Each set in label order is joined into every other set it names, those of later labels seeing the
+        // unions already made.
+        for (var key = 0; key < given.Length; key++)
         {
-            foreach (var w in set)
+            if (!given[key])
             {
-                if (w != key && table.TryGetValue(w, out var other))
+                continue;
+            }
+
+            var set = joined.AsSpan(key * LabelWords, LabelWords);
+            for (var word = 0; word < LabelWords; word++)
+            {
+                for (var bits = set[word]; bits != 0; bits &= bits - 1)
                 {
-                    other.UnionWith(set);
+                    var w = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                    if (w != key && w < given.Length && given[w])
+                    {
+                        Union(joined, w, set);
+                    }
                 }
             }
         }
@@ -258,36 +312,14 @@ public static partial class QDTool
             {
                 if (labels[x, y] != 0)
                 {
-                    var final = table[labels[x, y]].Min();
-                    labels[x, y] = final;
+                    var final = Least(joined.AsSpan(labels[x, y] * LabelWords, LabelWords));
+                    labels[x, y] = (byte)final;
                     largest = Math.Max(largest, final);
                 }
             }
         }
 
         return largest;
-    }
-
-    /// <summary>The non-zero values left of, and in the row above, <paramref name="cur"/> (eight-way).</summary>
-    [Guarded]
-    private static HashSet<byte>? Get5NeighborsCore(byte[,] grid, Point cur)
-    {
-        var set = new HashSet<byte>();
-        AddNonZero(set, Grid(grid, cur.x - 1, cur.y));
-        AddNonZero(set, Grid(grid, cur.x - 1, cur.y + 1));
-        AddNonZero(set, Grid(grid, cur.x, cur.y + 1));
-        AddNonZero(set, Grid(grid, cur.x + 1, cur.y + 1));
-        return set;
-    }
-
-    /// <summary>The non-zero values left of and above <paramref name="cur"/> (four-way).</summary>
-    [Guarded]
-    private static HashSet<byte>? Get3NeighborsCore(byte[,] grid, Point cur)
-    {
-        var set = new HashSet<byte>();
-        AddNonZero(set, Grid(grid, cur.x - 1, cur.y));
-        AddNonZero(set, Grid(grid, cur.x, cur.y + 1));
-        return set;
     }
 
     /// <summary>grid[x, y], or 0 outside the grid.</summary>
@@ -471,12 +503,29 @@ public static partial class QDTool
         return merged;
     }
 
-    private static void AddNonZero(HashSet<byte> set, byte value)
+    // Words of one label set: a bit for each of the 256 byte labels.
+    private const int LabelWords = 4;
+
+    private static void Union(ulong[] sets, int label, ReadOnlySpan<ulong> with)
     {
-        if (value != 0)
+        var into = sets.AsSpan(label * LabelWords, LabelWords);
+        for (var i = 0; i < LabelWords; i++)
         {
-            set.Add(value);
+            into[i] |= with[i];
         }
+    }
+
+    private static int Least(ReadOnlySpan<ulong> set)
+    {
+        for (var i = 0; i < LabelWords; i++)
+        {
+            if (set[i] != 0)
+            {
+                return (i << 6) + BitOperations.TrailingZeroCount(set[i]);
+            }
+        }
+
+        return 0;
     }
 
     private static Vector3 Normalize(Vector3 v)

@@ -209,30 +209,42 @@ public static partial class TolvenToolMesh
         ];
     }
 
-    /// <summary>Hole labels that never touch the box's edge: empty space open to the edge is outside the shape.</summary>
-    private static SortedSet<int> EnclosedLabels(byte[,] labels, int count)
+    /// <summary>Hole labels that never touch the box's edge, in ascending order: empty space open to the edge is outside the shape.</summary>
+    private static List<int> EnclosedLabels(byte[,] labels, int count)
     {
         var xmax = labels.GetLength(0);
         var ymax = labels.GetLength(1);
-        var inner = new SortedSet<int>();
-        for (var i = 1; i <= count; i++)
-        {
-            inner.Add(i);
-        }
-
+        var open = new bool[Math.Max(0, count) + 1];
         for (var x = 0; x < xmax; x++)
         {
-            inner.Remove(labels[x, 0]);
-            inner.Remove(labels[x, ymax - 1]);
+            Open(open, labels[x, 0]);
+            Open(open, labels[x, ymax - 1]);
         }
 
         for (var y = 0; y < ymax; y++)
         {
-            inner.Remove(labels[0, y]);
-            inner.Remove(labels[xmax - 1, y]);
+            Open(open, labels[0, y]);
+            Open(open, labels[xmax - 1, y]);
+        }
+
+        var inner = new List<int>();
+        for (var i = 1; i <= count; i++)
+        {
+            if (!open[i])
+            {
+                inner.Add(i);
+            }
         }
 
         return inner;
+    }
+
+    private static void Open(bool[] open, byte label)
+    {
+        if (label < open.Length)
+        {
+            open[label] = true;
+        }
     }
 
     private static List<Vector3> LatticePoints(Point[] contour, Vector3 size)
