@@ -7,9 +7,10 @@ internal sealed class PhysicsWorld2D
     // world every time the piece is taken from its pool and handed back.
     private static readonly int s_slot = EngineRuntime.TakeLocalSlot();
 
-    private readonly List<Collider2D> _colliders = new();
-
-    public IReadOnlyList<Collider2D> Colliders => _colliders;
+    // Entries rather than a Collider2D[]: storing into an array of a struct needs no covariance check, and a
+    // collider's type is never the array's own, so each store would take the slow path of that check.
+    private Entry[] _colliders = new Entry[16];
+    private int _count;
 
     public static PhysicsWorld2D For(EngineRuntime runtime) => runtime.Local<PhysicsWorld2D>(s_slot);
 
@@ -20,8 +21,13 @@ internal sealed class PhysicsWorld2D
             return;
         }
 
-        c.Slot = _colliders.Count;
-        _colliders.Add(c);
+        if (_count == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliders.Length * 2);
+        }
+
+        c.Slot = _count;
+        _colliders[_count++] = new Entry(c);
     }
 
     public void Remove(Collider2D c)
@@ -33,10 +39,10 @@ internal sealed class PhysicsWorld2D
         }
 
         // Order does not matter here: hits are sorted by draw order.
-        var last = _colliders[^1];
+        var last = _colliders[--_count];
         _colliders[slot] = last;
-        last.Slot = slot;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        last.Item.Slot = slot;
+        _colliders[_count] = default;
         c.Slot = -1;
     }
 
@@ -44,9 +50,9 @@ internal sealed class PhysicsWorld2D
     public int Overlap(System.Numerics.Vector2 world, int layerMask, List<Collider2D> results)
     {
         var start = results.Count;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var c = _colliders[i];
+            var c = _colliders[i].Item;
             if ((layerMask & (1 << (c.GameObject.Layer & 31))) != 0 && c.OverlapPoint(world))
             {
                 results.Add(c);
@@ -69,5 +75,10 @@ internal sealed class PhysicsWorld2D
         }
 
         return results.Count - start;
+    }
+
+    private readonly struct Entry(Collider2D item)
+    {
+        public readonly Collider2D Item = item;
     }
 }

@@ -129,6 +129,45 @@ public sealed class RaycastOrderTests : IDisposable
     }
 
     [Fact]
+    public void TouchAreasLeavingAndComingBackInAnyOrder_AreHitExactlyWhileLive()
+    {
+        // More areas than the world first has room for, on points of their own, switched off and on out of
+        // order as pooled pieces are: the last one takes each leaver's place.
+        var areas = new List<BoxCollider2D>();
+        for (var i = 0; i < 40; i++)
+        {
+            var go = new GameObject("area" + i);
+            go.Transform.LocalPosition = new Vector3(i * 10, 0, 0);
+            areas.Add(go.AddComponent<BoxCollider2D>());
+        }
+
+        int[] off = [39, 0, 17, 38, 5, 6, 20, 1, 33];
+        foreach (var i in off)
+        {
+            areas[i].Enabled = false;
+        }
+
+        AssertLive();
+        areas[17].Enabled = true;
+        areas[39].GameObject.SetActive(true);
+        areas[39].Enabled = true;
+        areas[2].GameObject.SetActive(false);
+        EngineObject.DestroyImmediate(areas[3].GameObject);
+        AssertLive();
+
+        void AssertLive()
+        {
+            for (var i = 0; i < areas.Count; i++)
+            {
+                var live = areas[i].IsActiveAndEnabled;
+                var hits = new List<Collider2D>();
+                Physics2D.Physics2D.OverlapPointAll(new Vector2(i * 10, 0), hits);
+                Assert.Equal(live ? [areas[i]] : [], hits);
+            }
+        }
+    }
+
+    [Fact]
     public void RaycastAllocatesNothingOnceWarm()
     {
         BuildScene();
