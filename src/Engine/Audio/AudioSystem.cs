@@ -35,6 +35,10 @@ public sealed class AudioSystem : IDisposable
     private bool _muted;
     private bool _disposed;
 
+    // No voice and no track on any channel as of the last update: until an effect or a track starts, an update
+    // only advances the backend (most frames, every headless one).
+    private bool _quiet;
+
     /// <param name="backend">The device; the caller keeps ownership of it.</param>
     /// <param name="resources">Where unregistered names are looked for; none when it gives null.</param>
     public AudioSystem(IAudioBackend backend, Func<ResourceStore?>? resources = null)
@@ -174,6 +178,7 @@ public sealed class AudioSystem : IDisposable
         if (!voice.IsNone)
         {
             _voices.Add(new ActiveVoice(voice, entry, volume));
+            _quiet = false;
         }
 
         return voice;
@@ -267,6 +272,12 @@ public sealed class AudioSystem : IDisposable
         }
 
         var dt = Math.Max(0f, unscaledDeltaTime);
+        if (_quiet)
+        {
+            Backend.Update(dt);
+            return;
+        }
+
         if (!IsApplicationPaused)
         {
             for (var i = 0; i < _channelList.Count; i++)
@@ -286,11 +297,18 @@ public sealed class AudioSystem : IDisposable
             }
         }
 
+        var quiet = _voices.Count == 0;
         for (var i = 0; i < _channelList.Count; i++)
         {
             _channelList[i].ForgetEnded();
+            quiet &= _channelList[i].IsSilent;
         }
+
+        _quiet = quiet;
     }
+
+    /// <summary>A channel took a track: updates step the channels again.</summary>
+    internal void ChannelStarted() => _quiet = false;
 
     /// <summary>Pauses every sound while the application is paused and resumes what it paused on return.</summary>
     public void SetApplicationPaused(bool paused)

@@ -48,6 +48,9 @@ public sealed class MusicChannel
 
     private IAudioBackend Backend => _system.Backend;
 
+    /// <summary>No track here, current or on its way out (only <see cref="PlayMusic"/> gives it one).</summary>
+    internal bool IsSilent => _current is null && _outgoing.Count == 0;
+
     public bool PlayMusic(string track, float fadeIn = 0f, bool loop = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(track);
@@ -95,6 +98,7 @@ public sealed class MusicChannel
         Retire(fadeIn);
         next.FadeTo(1f, fadeIn, stopAtEnd: false);
         _current = next;
+        _system.ChannelStarted();
         ApplyVolume(next);
         ApplyPause();
         return true;

@@ -127,6 +127,24 @@ public sealed class MusicChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_track_started_after_silent_frames_fades_and_ends_as_one_started_at_once()
+    {
+        _rt.Frames(5);
+        _rt.Audio.PlayMusic("theme", fadeIn: 0.5f);
+        _rt.Frames(15);
+        Assert.Equal(0.5f, Volume("theme"), 3);
+
+        // Faded out to silence and quiet for a while; then a short track on the other channel ends and is freed.
+        _rt.Audio.StopMusic(fadeOut: 0.25f);
+        _rt.Frames(20);
+        Assert.True(_rt.Backend.Stream("theme").IsDisposed);
+        _rt.Audio.PlayMusic("jingle", loop: false, channel: AudioSystem.AmbientChannel);
+        _rt.Frames(31);
+        Assert.False(_rt.Audio.IsMusicPlaying(AudioSystem.AmbientChannel));
+        Assert.True(_rt.Backend.Stream("jingle").IsDisposed);
+    }
+
+    [Fact]
     public void Pausing_the_application_pauses_music_and_effects_and_holds_fades_until_it_returns()
     {
         _rt.Audio.PlayMusic("theme", fadeIn: 1f);
