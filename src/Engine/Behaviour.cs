@@ -44,6 +44,14 @@ public abstract class Behaviour : Component
     private bool _updateAtRest;
     private bool _lateUpdateAtRest;
 
+    // A rest out of the late-update walk for a count of walks (Lifecycle.RestLate): the walk it was taken in and
+    // the walk it ends by, -1 when none, and the walks that passed it, kept when it left the walk while resting.
+    internal long LateRestFrom = -1;
+
+    internal long LateRestUntil = -1;
+
+    internal int LateRestKept;
+
     /// <summary>
     /// Set while this frame's <see cref="Update"/> would do nothing, and until something makes it do something
     /// again: the update walk passes the behaviour by and the idle-tick check counts it idle (a type that answers
@@ -80,6 +88,33 @@ public abstract class Behaviour : Component
             _lateUpdateAtRest = value;
             Host?.LateUpdateRestChanged(this, value);
         }
+    }
+
+    /// <summary>A rest taken by <see cref="RestLate"/> has walks to count (<see cref="EndLateRest"/>).</summary>
+    internal bool InLateRest => LateRestFrom >= 0 || LateRestKept > 0;
+
+    /// <summary>
+    /// From LateUpdate only, for a behaviour whose LateUpdate would do nothing but count its calls for a while:
+    /// it leaves the late-update walk and is called again in the walk <paramref name="walks"/> on from this one,
+    /// or sooner, in the first walk whose time steps are not this one's. Meanwhile every walk that goes by its
+    /// place counts (<see cref="EndLateRest"/>); whatever would make its LateUpdate do more must end the rest first.
+    /// </summary>
+    internal void RestLate(int walks) => Host!.RestLate(this, walks);
+
+    /// <summary>Ends the rest (it is in the walk again) and gives the walks that went by its place meanwhile, 0 when none.</summary>
+    internal int EndLateRest()
+    {
+        var walks = LateRestKept;
+        LateRestKept = 0;
+        if (LateRestFrom >= 0)
+        {
+            walks += (int)(Host!.LateWalksPassed(this) - LateRestFrom);
+            LateRestFrom = -1;
+            LateRestUntil = -1;
+            LateUpdateAtRest = false;
+        }
+
+        return walks;
     }
 
     public bool Enabled
@@ -208,6 +243,9 @@ public abstract class Behaviour : Component
         // The copy's own setup says when it rests; until then it runs every frame.
         _updateAtRest = false;
         _lateUpdateAtRest = false;
+        LateRestFrom = -1;
+        LateRestUntil = -1;
+        LateRestKept = 0;
     }
 
     internal void InvokeAwake() => Awake();

@@ -19,6 +19,11 @@ public abstract class Component : EngineObject
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The transform this component watches (<see cref="Transform.DirtyWatcher"/>) no longer holds a clean world matrix.</summary>
+    internal virtual void OnTransformDirty()
+    {
+    }
+
     public override string Name
     {
         get => GameObject.Name;

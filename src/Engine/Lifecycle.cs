@@ -22,6 +22,16 @@ internal sealed class Lifecycle
     private List<StartEntry> _pendingStart = new();
     private List<StartEntry> _startBatch = new();
 
+    // Late-update walks begun, and the behaviours resting out of them for a count of walks (RestLate), on a
+    // wheel by the walk each is called again in (a rest longer than a turn of it waits there a turn more), with
+    // the time steps of the walk the last of them rested in.
+    private const int WheelWalks = 256;
+    private readonly List<LateWake>?[] _lateWheel = new List<LateWake>?[WheelWalks];
+    private int _lateResting;
+    private long _lateWalks;
+    private int _restDeltaBits;
+    private int _restUnscaledDeltaBits;
+
     public Lifecycle(EngineRuntime runtime)
     {
         _runtime = runtime;
@@ -43,6 +53,9 @@ internal sealed class Lifecycle
     }
 
     public int UpdateCount => _update.LiveCount;
+
+    /// <summary>The clocks of the runtime whose behaviours these are.</summary>
+    public TimeState Time => _runtime.Time;
 
     public void Activate(Behaviour b)
     {
@@ -113,6 +126,12 @@ internal sealed class Lifecycle
         }
 
         b.IsLive = false;
+        if (b.LateRestFrom >= 0)
+        {
+            // Its place in the walk goes: the walks that went by it so far are kept for it.
+            b.LateRestKept = b.EndLateRest();
+        }
+
         b.Host = null;
         var callbacks = b.Callbacks;
         if (callbacks.IsRenderer)
@@ -192,7 +211,97 @@ internal sealed class Lifecycle
     /// <summary>Some behaviour waits for its Start, or some live Update would do something this frame.</summary>
     public bool HasStartsOrUpdatesDue() => _pendingStart.Count > 0 || _update.AnyBusy();
 
-    public void RunLateUpdates() => Run(_lateUpdate, default(LateUpdateCall), "LateUpdate");
+    public void RunLateUpdates()
+    {
+        if (_lateResting > 0)
+        {
+            WakeRested();
+        }
+
+        _lateWalks++;
+        Run(_lateUpdate, default(LateUpdateCall), "LateUpdate");
+    }
+
+    /// <summary>Takes <paramref name="b"/> out of the late-update walk for <paramref name="walks"/> walks (<see cref="Behaviour.RestLate"/>).</summary>
+    internal void RestLate(Behaviour b, int walks)
+    {
+        var time = _runtime.Time;
+        _restDeltaBits = BitConverter.SingleToInt32Bits(time.DeltaTime);
+        _restUnscaledDeltaBits = BitConverter.SingleToInt32Bits(time.UnscaledDeltaTime);
+        var until = _lateWalks + Math.Max(1, walks);
+        b.LateRestFrom = _lateWalks;
+        b.LateRestUntil = until;
+        (_lateWheel[until & (WheelWalks - 1)] ??= new List<LateWake>()).Add(new LateWake(b, until));
+        _lateResting++;
+        b.LateUpdateAtRest = true;
+    }
+
+    /// <summary>
+    /// The late-update walks that have gone by <paramref name="b"/>'s place: the one under way only once it is
+    /// past it (during b's own LateUpdate, not yet).
+    /// </summary>
+    internal long LateWalksPassed(Behaviour b) =>
+        _lateWalks - (_lateUpdate.Iterating && _lateUpdate.Cursor <= b.LateUpdateSlot ? 1 : 0);
+
+    // Before the walk: the rests that end in it are over, and all of them are when its time steps are not those
+    // they were taken with. Each wakes as it stood; its LateUpdate ends the rest (the walks are counted there).
+    // A rest that ended early leaves its entry behind, passed by here.
+    private void WakeRested()
+    {
+        var walk = _lateWalks + 1;
+        var time = _runtime.Time;
+        if (BitConverter.SingleToInt32Bits(time.DeltaTime) != _restDeltaBits
+            || BitConverter.SingleToInt32Bits(time.UnscaledDeltaTime) != _restUnscaledDeltaBits)
+        {
+            foreach (var entries in _lateWheel)
+            {
+                if (entries is not null)
+                {
+                    foreach (var entry in entries)
+                    {
+                        entry.Wake();
+                    }
+
+                    entries.Clear();
+                }
+            }
+
+            _lateResting = 0;
+            return;
+        }
+
+        if (_lateWheel[walk & (WheelWalks - 1)] is not { Count: > 0 } due)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < due.Count; i++)
+        {
+            var entry = due[i];
+            if (entry.Until > walk)
+            {
+                due[kept++] = entry;
+                continue;
+            }
+
+            entry.Wake();
+        }
+
+        _lateResting -= due.Count - kept;
+        due.RemoveRange(kept, due.Count - kept);
+    }
+
+    private readonly record struct LateWake(Behaviour Behaviour, long Until)
+    {
+        public void Wake()
+        {
+            if (Behaviour.LateRestUntil == Until && Behaviour.IsLive)
+            {
+                Behaviour.LateUpdateAtRest = false;
+            }
+        }
+    }
 
     public void BroadcastFocus(bool focus) => Run(_appEvents, new FocusCall(focus), "OnApplicationFocus");
 
@@ -223,6 +332,7 @@ internal sealed class Lifecycle
     {
         var count = list.Count;
         list.Iterating = true;
+        list.Cursor = -1;
         try
         {
             for (var i = list.NextAwake(0, count); i < count;)
@@ -255,6 +365,7 @@ internal sealed class Lifecycle
                 if (list.AwakeAt(i) is { } b)
                 {
                     at = i;
+                    list.Cursor = i;
                     current = b;
                     call.Invoke(b);
                 }
@@ -384,6 +495,9 @@ internal sealed class Lifecycle
         private int _asking;
 
         public bool Iterating { get; set; }
+
+        /// <summary>During a walk, the place of the behaviour being called (-1 before the first).</summary>
+        public int Cursor;
 
         public int Count => _count;
 

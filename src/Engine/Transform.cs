@@ -20,6 +20,9 @@ public class Transform : Component
     private bool _worldDirty = true;
     private int _worldVersion;
 
+    /// <summary>Told once when the world matrix next stops being clean (the watch then ends): one at a time.</summary>
+    internal Component? DirtyWatcher;
+
     // Made on first use: few transforms are ever asked for their inverse, and most of them many times over.
     private InverseCache? _inverse;
 
@@ -426,6 +429,12 @@ public class Transform : Component
 
         _worldDirty = true;
         _worldVersion++;
+        if (DirtyWatcher is { } watcher)
+        {
+            DirtyWatcher = null;
+            watcher.OnTransformDirty();
+        }
+
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -57,6 +57,12 @@ public sealed class ParticleSystem : Renderer
     // The lean run's ages are walked step by step instead: a life the sums do not reach.
     private bool _agesWalked;
 
+    // What the steps are made of (a lean run's resting steps are alike only while these stand: their setters wake it).
+    private float _gravityModifier;
+    private ParticleSimulationSpace _simulationSpace;
+    private bool _useUnscaledTime;
+    private float _simulationSpeed = 1f;
+
     // ---- main ----
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -88,13 +94,45 @@ public sealed class ParticleSystem : Renderer
     public MinMaxColor StartColor { get; set; } = Color.White;
 
     /// <summary>Downward acceleration in world units per second squared.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier
+    {
+        get => _gravityModifier;
+        set
+        {
+            Wake();
+            _gravityModifier = value;
+        }
+    }
 
-    public ParticleSimulationSpace SimulationSpace { get; set; }
+    public ParticleSimulationSpace SimulationSpace
+    {
+        get => _simulationSpace;
+        set
+        {
+            Wake();
+            _simulationSpace = value;
+        }
+    }
 
-    public bool UseUnscaledTime { get; set; }
+    public bool UseUnscaledTime
+    {
+        get => _useUnscaledTime;
+        set
+        {
+            Wake();
+            _useUnscaledTime = value;
+        }
+    }
 
-    public float SimulationSpeed { get; set; } = 1f;
+    public float SimulationSpeed
+    {
+        get => _simulationSpeed;
+        set
+        {
+            Wake();
+            _simulationSpeed = value;
+        }
+    }
 
     /// <summary>Plays when the object becomes active.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -107,6 +145,7 @@ public sealed class ParticleSystem : Renderer
         get => _maxParticles;
         set
         {
+            Wake();
             _maxParticles = Math.Max(0, value);
             TakeOutDeaths(_stepCount);
             if (_particles.Length > _maxParticles)
@@ -186,6 +225,7 @@ public sealed class ParticleSystem : Renderer
     {
         get
         {
+            Wake();
             TakeOutDeaths(_stepCount);
             return _count;
         }
@@ -199,6 +239,7 @@ public sealed class ParticleSystem : Renderer
     {
         get
         {
+            Wake();
             CatchUp();
             return _particles.AsSpan(0, _count);
         }
@@ -210,7 +251,14 @@ public sealed class ParticleSystem : Renderer
     protected internal override bool DrawsInWindowPixels => true;
 
     /// <summary>Steps whose motion waits (none where the runtime draws).</summary>
-    internal int PendingStepCount => _lean ? _stepCount : 0;
+    internal int PendingStepCount
+    {
+        get
+        {
+            Wake();
+            return _lean ? _stepCount : 0;
+        }
+    }
 
     // Systems without a seed of their own draw from one source per thread: making a system-seeded source for
     // every copy of an effect costs more than the copy's whole first emission.
@@ -245,7 +293,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Freezes emission and particles where they are; <see cref="Play"/> resumes.</summary>
     public void Pause(bool withChildren = true)
     {
-        _paused = true;
+        PauseSelf();
         if (withChildren)
         {
             ForChildren(Transform, ChildOp.Pause, default);
@@ -255,7 +303,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Removes every live particle.</summary>
     public void Clear(bool withChildren = true)
     {
-        _count = 0;
+        ClearSelf();
         if (withChildren)
         {
             ForChildren(Transform, ChildOp.Clear, default);
@@ -270,6 +318,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        Wake();
         LateUpdateAtRest = false;
         EmitBatch(count);
         _alive |= _count > 0;
@@ -296,6 +345,8 @@ public sealed class ParticleSystem : Renderer
 
     protected override void OnDisable()
     {
+        Wake();
+
         // An inactive system holds nothing: it starts over when it comes back.
         _playing = _emitting = _paused = _alive = false;
         _count = 0;
@@ -303,6 +354,9 @@ public sealed class ParticleSystem : Renderer
 
     protected override void LateUpdate()
     {
+        // Called again after resting: the walks that went by meanwhile were its steps.
+        Wake();
+
         // Most steps of a lean run only count: nobody is due and the step is like those before it (as LogStep
         // and AgeOnly find it), so there is nothing to walk or report, and only what emission is left to run.
         if (_lean && _count > 0 && !_paused && !_agesWalked && _stepCount > 0 && _stepCount + 1 < _lastDue
@@ -311,6 +365,7 @@ public sealed class ParticleSystem : Renderer
             _stepCount++;
             if (!_emitting)
             {
+                RestWhileCounting();
                 return;
             }
 
@@ -388,6 +443,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        Wake();
         CatchUp();
 
         var texture = Texture ?? ParticleTextures.SoftDot();
@@ -431,8 +487,53 @@ public sealed class ParticleSystem : Renderer
         Stopped = null;
     }
 
+    internal override void OnTransformDirty() => Wake();
+
+    // Until the step before its last particle dies, a lean system that has stopped emitting only counts its steps,
+    // while they stay alike: it leaves the late-update walk instead, and the walks that go by count for it. It is
+    // called again for that step, or sooner when the time step changes (the lifecycle sees to both), when its
+    // transform moves while gravity turns with it, or when anything else asks for it or changes it (Wake).
+    private void RestWhileCounting()
+    {
+        var walks = _lastDue - _stepCount;
+        if (walks < 2 || Host is not { } host || !ReferenceEquals(_clock, host.Time))
+        {
+            return;
+        }
+
+        if (_stepTurns)
+        {
+            var t = Transform;
+            if (t.DirtyWatcher is not null)
+            {
+                return;
+            }
+
+            t.DirtyWatcher = this;
+        }
+
+        RestLate(walks);
+    }
+
+    // Back in the late-update walk from resting (RestWhileCounting), the steps it missed counted.
+    private void Wake()
+    {
+        if (!InLateRest)
+        {
+            return;
+        }
+
+        _stepCount += EndLateRest();
+        var t = Transform;
+        if (ReferenceEquals(t.DirtyWatcher, this))
+        {
+            t.DirtyWatcher = null;
+        }
+    }
+
     private void PlaySelf()
     {
+        Wake();
         LateUpdateAtRest = false;
         if (_paused)
         {
@@ -470,6 +571,7 @@ public sealed class ParticleSystem : Renderer
 
     private void StopSelf(ParticleStopBehavior behavior)
     {
+        Wake();
         LateUpdateAtRest = false;
         _playing = false;
         _emitting = false;
@@ -478,6 +580,18 @@ public sealed class ParticleSystem : Renderer
         {
             _count = 0;
         }
+    }
+
+    private void PauseSelf()
+    {
+        Wake();
+        _paused = true;
+    }
+
+    private void ClearSelf()
+    {
+        Wake();
+        _count = 0;
     }
 
     // The buffer grows with the particles alive, up to the cap: a burst mostly uses a fraction of it, and
@@ -1080,10 +1194,10 @@ public sealed class ParticleSystem : Renderer
                         ps.StopSelf(behavior);
                         break;
                     case ChildOp.Pause:
-                        ps._paused = true;
+                        ps.PauseSelf();
                         break;
                     default:
-                        ps._count = 0;
+                        ps.ClearSelf();
                         break;
                 }
             }

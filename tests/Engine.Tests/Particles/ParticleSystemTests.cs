@@ -591,6 +591,174 @@ public sealed class ParticleSystemTests : IDisposable
         return ps;
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("read in the late walk")]
+    [InlineData("time scale")]
+    [InlineData("holder turned")]
+    [InlineData("holder moved")]
+    [InlineData("turned in the late walk, before")]
+    [InlineData("turned in the late walk, after")]
+    [InlineData("gravity")]
+    [InlineData("speed")]
+    [InlineData("paused")]
+    [InlineData("cleared")]
+    [InlineData("stopped and cleared")]
+    [InlineData("fewer at most")]
+    [InlineData("emitted")]
+    [InlineData("disabled")]
+    public void ALeanSystemOutOfTheLateWalk_ShowsWhatADrawnRunShows(string change)
+    {
+        var headless = PlayResting(_t.Runtime, change);
+        using var drawn = new EngineRuntime(new EngineOptions { Renderer = new RecordingBackend(540, 960), DataPath = Path.Combine(_t.DataDir, "drawn") });
+        var shown = PlayResting(drawn, change);
+
+        Assert.Equal(0, shown.RestedTicks);
+        Assert.True(headless.RestedTicks > 10); // it left the late walk while its steps only counted
+        Assert.Equal(shown.Trace, headless.Trace);
+        Assert.Equal(shown.Bits, headless.Bits);
+    }
+
+    /// <summary>
+    /// Two bursts of alike particles (the first dies about tick 38, the second about tick 50), in local space with
+    /// gravity, under a holder, between two behaviours of the late walk; at tick 40 something changes what its
+    /// steps are or what it holds, and at 44 some of it is undone. Written down each tick: what the game reads
+    /// without reaching the particles, the stop callbacks, and counts read inside the late walk before and after
+    /// the system's place; the particles' exact values at ticks 42 and 46.
+    /// </summary>
+    private static (List<string> Trace, List<float> Bits, int RestedTicks) PlayResting(EngineRuntime rt, string change)
+    {
+        var tick = 0;
+        var trace = new List<string>();
+        var holder = new GameObject("Holder");
+        var before = new GameObject("Before").AddComponent<LateHook>();
+        var go = new GameObject("Burst");
+        go.SetActive(false);
+        go.Transform.SetParent(holder.Transform, false);
+        var ps = Shared(go, 0.6f, 2f, 4f);
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.3f;
+        ps.AddBurst(new ParticleBurst(0f, 4));
+        ps.AddBurst(new ParticleBurst(0.2f, 3));
+        ps.Stopped += s => trace.Add($"{tick} stopped");
+        go.SetActive(true);
+        var after = new GameObject("After").AddComponent<LateHook>();
+        before.Late = () =>
+        {
+            if (tick is 24 || (tick is 40 && change == "read in the late walk"))
+            {
+                trace.Add($"{tick} before {ps.ParticleCount}");
+            }
+
+            if (tick is 40 && change == "turned in the late walk, before")
+            {
+                holder.Transform.LocalAngle = 40f;
+            }
+        };
+        after.Late = () =>
+        {
+            if (tick is 28 || (tick is 40 && change == "read in the late walk"))
+            {
+                trace.Add($"{tick} after {ps.ParticleCount}");
+            }
+
+            if (tick is 40 && change == "turned in the late walk, after")
+            {
+                holder.Transform.LocalAngle = 40f;
+            }
+        };
+
+        var bits = new List<float>();
+        var rested = 0;
+        for (; tick < 70; tick++)
+        {
+            if (tick == 1)
+            {
+                ps.Play();
+            }
+
+            if (tick == 40)
+            {
+                switch (change)
+                {
+                    case "time scale":
+                        rt.Time.TimeScale = 0.5f;
+                        break;
+                    case "holder turned":
+                        holder.Transform.LocalAngle = 25f;
+                        break;
+                    case "holder moved":
+                        holder.Transform.LocalPosition = new Vector3(0.5f, -1f, 0f);
+                        break;
+                    case "gravity":
+                        ps.GravityModifier = 9f;
+                        break;
+                    case "speed":
+                        ps.SimulationSpeed = 0.5f;
+                        break;
+                    case "paused":
+                        ps.Pause();
+                        break;
+                    case "cleared":
+                        ps.Clear();
+                        break;
+                    case "stopped and cleared":
+                        ps.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+                        break;
+                    case "fewer at most":
+                        ps.MaxParticles = 2;
+                        break;
+                    case "emitted":
+                        ps.Emit(3);
+                        break;
+                    case "disabled":
+                        go.SetActive(false);
+                        break;
+                }
+            }
+
+            if (tick == 44)
+            {
+                switch (change)
+                {
+                    case "time scale":
+                        rt.Time.TimeScale = 1f;
+                        break;
+                    case "paused":
+                        ps.Play();
+                        break;
+                    case "disabled":
+                        go.SetActive(true);
+                        ps.Play();
+                        break;
+                }
+            }
+
+            rt.Step();
+            rested += ps.InLateRest ? 1 : 0;
+            trace.Add($"{tick} {ps.IsAlive()} {ps.IsPlaying} {ps.IsEmitting} {go.ActiveSelf}");
+            if (tick is 42 or 46)
+            {
+                trace.Add($"{tick} count {ps.ParticleCount}");
+                foreach (var p in ps.Particles)
+                {
+                    bits.AddRange([p.Position.X, p.Position.Y, p.Velocity.X, p.Velocity.Y, p.Age]);
+                }
+            }
+        }
+
+        return (trace, bits, rested);
+    }
+
+    /// <summary>A behaviour of the late walk that runs what it is given.</summary>
+    private sealed class LateHook : Behaviour
+    {
+        public Action? Late { get; set; }
+
+        protected override void LateUpdate() => Late?.Invoke();
+    }
+
     [Fact]
     public void ACopyAndItsSourceKeepTheirOwnBursts()
     {
