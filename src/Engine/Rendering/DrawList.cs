@@ -215,9 +215,17 @@ internal sealed class DrawList
             return;
         }
 
+        // The renderers before the first gap keep their places (each holds its index already), so only those after
+        // it are moved and told: a board's lasting renderers lead the list, and only the pooled ones behind them
+        // come and go.
         var items = _items;
         var kept = 0;
-        for (var i = 0; i < _count; i++)
+        while (kept < _count && items[kept].Item is not null)
+        {
+            kept++;
+        }
+
+        for (var i = kept + 1; i < _count; i++)
         {
             var entry = items[i];
             if (entry.Item is { } r)

@@ -76,6 +76,44 @@ public sealed class WorldDrawingTests : UiFixture
         Assert.Equal(34, Runtime.DrawList.Count);
     }
 
+    // The list closes its gaps from the first one on: the renderers before it, and those moved down behind it,
+    // can each still leave the list afterwards.
+    [Fact]
+    public void Renderers_before_and_after_the_first_gap_can_leave_once_the_gaps_are_closed()
+    {
+        var sprite = new Sprite("s", _texture, new Rect(0, 0, 10, 10), new Vector2(0.5f));
+        var pieces = new List<SpriteRenderer>();
+        for (var i = 0; i < 100; i++)
+        {
+            pieces.Add(MakeSprite(sprite, new Vector3((i * 0.05f) - 2.5f, 0f, 0f)));
+        }
+
+        Runtime.Step();
+        var x = Recording.Rects.Select(r => r.Rect.X).ToList();
+
+        // Every other one from the 40th on leaves, then all but the last of those left behind them: enough that
+        // the gaps are closed on the way, with the first 40 kept in place.
+        for (var i = 40; i < 100; i += 2)
+        {
+            pieces[i].GameObject.SetActive(false);
+        }
+
+        for (var i = 41; i < 99; i += 2)
+        {
+            pieces[i].GameObject.SetActive(false);
+        }
+
+        pieces[5].GameObject.SetActive(false);
+        pieces[99].GameObject.SetActive(false);
+        pieces[38].GameObject.SetActive(false);
+        Recording.Rects.Clear();
+        Runtime.Step();
+
+        var expected = Enumerable.Range(0, 38).Where(i => i != 5).Append(39).Select(i => x[i]);
+        Assert.Equal(expected, Recording.Rects.Select(r => r.Rect.X));
+        Assert.Equal(38, Runtime.DrawList.Count);
+    }
+
     // A piece falling into a clipped board from above is cut at the board's edge; the goal icon flying out of the
     // board, not under it, is not; a clip nested in another cuts to its own box.
     [Fact]
