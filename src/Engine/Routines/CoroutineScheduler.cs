@@ -419,13 +419,15 @@ internal sealed class CoroutineScheduler
                     co.Wait = WaitKind.UnscaledTime;
                     co.WakeAt = _time.UnscaledTime + w.Seconds;
                     return;
-                case CustomYieldInstruction c:
-                    co.Wait = WaitKind.Custom;
-                    co.WaitTarget = c;
+
+                // The sealed kinds go before the open ones: each is told by its type alone, where a test for a
+                // base class or an interface may be a call into the runtime's cast helper.
+                case WaitForEndOfFrame:
+                    co.Wait = WaitKind.EndOfFrame;
+                    co.ResumeFrame = long.MaxValue;
+                    co.EndOfFrameEntries++;
+                    _endOfFrame.Add(co);
                     return;
-                case IEnumerator nested:
-                    co.Push(nested);
-                    continue;
                 case Coroutine other:
                     if (other.IsDone)
                     {
@@ -436,6 +438,13 @@ internal sealed class CoroutineScheduler
                     co.WaitTarget = other;
                     co.ResumeFrame = 0;
                     return;
+                case CustomYieldInstruction c:
+                    co.Wait = WaitKind.Custom;
+                    co.WaitTarget = c;
+                    return;
+                case IEnumerator nested:
+                    co.Push(nested);
+                    continue;
                 case Task task:
                     if (task.IsCompleted)
                     {
@@ -445,12 +454,6 @@ internal sealed class CoroutineScheduler
                     co.Wait = WaitKind.Task;
                     co.WaitTarget = task;
                     co.ResumeFrame = 0;
-                    return;
-                case WaitForEndOfFrame:
-                    co.Wait = WaitKind.EndOfFrame;
-                    co.ResumeFrame = long.MaxValue;
-                    co.EndOfFrameEntries++;
-                    _endOfFrame.Add(co);
                     return;
                 default:
                     co.Wait = WaitKind.NextFrame;

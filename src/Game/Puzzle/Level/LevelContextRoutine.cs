@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
 using VornPlatform.Diagnostics;
@@ -170,7 +171,7 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
                 if (StepEffect(top))
                 {
                     var yielded = top.Current;
-                    if (yielded is IEnumerator effectInner)
+                    if (Nested(yielded) is { } effectInner)
                     {
                         (_nested ??= new Stack<IEnumerator>()).Push(effectInner);
                         continue;
@@ -202,7 +203,7 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
 
             // Asked once: each ask is a call through the interface to whichever routine is on top.
             var current = top.Current;
-            if (current is IEnumerator inner)
+            if (Nested(current) is { } inner)
             {
                 (_nested ??= new Stack<IEnumerator>()).Push(inner);
                 continue;
@@ -212,6 +213,15 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
             return true;
         }
     }
+
+    /// <summary>
+    /// The yielded value as a routine to run inside this one, or null. The waits routines yield at nearly every
+    /// step are sealed engine classes, told apart by their type alone, before the interface test (a call into
+    /// the runtime's cast helper).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static IEnumerator? Nested(object? yielded) =>
+        yielded is null or WaitForSeconds or WaitForEndOfFrame or WaitWhile ? null : yielded as IEnumerator;
 
     /// <summary>One step of an effect's body; at its end, or when the step fails, the object goes back.</summary>
     private bool StepEffect(IEnumerator body)
