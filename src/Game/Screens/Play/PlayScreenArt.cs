@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -19,11 +18,15 @@ public static class PlayScreenArt
 
     private const int Quarter = 32;
 
-    private static readonly ConcurrentDictionary<(int Width, int Height, Color? Fill), ImageData> s_panels = new();
+    // The panels, goal tick and stars of every level's panel, painted once for the process when their pixels are
+    // first read (with no window, never). A handful of sizes and fills: short lists searched in order, under a
+    // lock, rather than hashed tables whose code over these keys the runtime would compile on a cold start.
+    private static readonly List<Painted> s_panels = new();
+    private static readonly ImageData s_check = new(CheckSize, CheckSize, PaintCheckMark);
+    private static readonly List<Painted> s_stars = new();
 
-    // The goal tick and the stars of every level's panel, painted once for the process like the panels.
-    private static readonly Lazy<ImageData> s_check = new(PaintCheckMark, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly ConcurrentDictionary<Color, ImageData> s_stars = new();
+    private const int CheckSize = 64;
+    private const int StarSize = 64;
 
     private static readonly Color Plate = new(46, 40, 92, 235);
     private static readonly Color PlateLight = new(62, 55, 118, 235);
@@ -65,23 +68,24 @@ public static class PlayScreenArt
         const int ppu = 64;
         var w = Math.Max(2, (int)(width * ppu));
         var h = Math.Max(2, (int)(height * ppu));
-        var key = (w, h, fill);
         var made = RuntimeLocal<RuntimeSprites>.Current.Panels;
-        if (!made.TryGetValue(key, out var sprite))
+        if (Find(made, w, h, fill) is { } sprite)
         {
-            var painted = s_panels.GetOrAdd(key, static k => PaintPanel(k.Width, k.Height, k.Fill));
-            sprite = FromPainted("level_panel", painted, ppu);
-            made.Add(key, sprite);
+            return sprite;
         }
 
+        var painted = FindOrAdd(s_panels, w, h, fill, static (w, h, fill) => new ImageData(w, h, image => PaintPanel(image, fill)));
+        sprite = FromPainted("level_panel", painted, ppu);
+        made.Add(new Made(w, h, fill, sprite));
         return sprite;
     }
 
-    private static ImageData PaintPanel(int w, int h, Color? fill)
+    private static void PaintPanel(ImageData image, Color? fill)
     {
+        var w = image.Width;
+        var h = image.Height;
         var r = Math.Min(28f, Math.Min(w, h) / 2f);
         var body = fill ?? new Color(255, 250, 244);
-        var image = new ImageData(w, h);
         for (var py = 0; py < h; py++)
         {
             for (var px = 0; px < w; px++)
@@ -98,21 +102,18 @@ public static class PlayScreenArt
                 image.SetPixel(px, py, new Color((byte)(c.R * shade), (byte)(c.G * shade), (byte)(c.B * shade), (byte)(alpha * (rim ? 255 : 235))));
             }
         }
-
-        return image;
     }
 
     /// <summary>A green disc with a white tick: a met goal's mark (one texture per runtime).</summary>
     public static Sprite CheckMark()
     {
         var made = RuntimeLocal<RuntimeSprites>.Current;
-        return made.Check ??= FromPainted("goal_check", s_check.Value, s_check.Value.Width);
+        return made.Check ??= FromPainted("goal_check", s_check, CheckSize);
     }
 
-    private static ImageData PaintCheckMark()
+    private static void PaintCheckMark(ImageData image)
     {
-        const int n = 64;
-        var image = new ImageData(n, n);
+        const int n = CheckSize;
         for (var py = 0; py < n; py++)
         {
             for (var px = 0; px < n; px++)
@@ -131,28 +132,26 @@ public static class PlayScreenArt
                 image.SetPixel(px, py, new Color(c.R, c.G, c.B, (byte)(Math.Clamp(d * n, 0f, 1f) * 255)));
             }
         }
-
-        return image;
     }
 
     /// <summary>A five-pointed star of <paramref name="fill"/> with a darker rim (one texture per runtime and fill).</summary>
     public static Sprite Star(Color fill)
     {
         var made = RuntimeLocal<RuntimeSprites>.Current.Stars;
-        if (!made.TryGetValue(fill, out var sprite))
+        if (Find(made, StarSize, StarSize, fill) is { } sprite)
         {
-            var painted = s_stars.GetOrAdd(fill, static f => PaintStar(f));
-            sprite = FromPainted("goal_star", painted, painted.Width);
-            made.Add(fill, sprite);
+            return sprite;
         }
 
+        var painted = FindOrAdd(s_stars, StarSize, StarSize, fill, static (w, h, fill) => new ImageData(w, h, image => PaintStar(image, fill!.Value)));
+        sprite = FromPainted("goal_star", painted, StarSize);
+        made.Add(new Made(StarSize, StarSize, fill, sprite));
         return sprite;
     }
 
-    private static ImageData PaintStar(Color fill)
+    private static void PaintStar(ImageData image, Color fill)
     {
-        const int n = 64;
-        var image = new ImageData(n, n);
+        const int n = StarSize;
         for (var py = 0; py < n; py++)
         {
             for (var px = 0; px < n; px++)
@@ -174,25 +173,59 @@ public static class PlayScreenArt
                 image.SetPixel(px, py, c);
             }
         }
-
-        return image;
     }
 
     // A texture of its own over a copy of pictures painted once for the process: a texture keeps its pixels to
-    // be changed and uploaded again, so no two runtimes share them.
+    // be changed and uploaded again, so no two runtimes share them. The copy too is made when first read.
     private static Sprite FromPainted(string name, ImageData painted, float pixelsPerUnit)
     {
-        var image = new ImageData(painted.Width, painted.Height);
-        painted.Pixels.CopyTo(image.Pixels, 0);
+        var image = new ImageData(painted.Width, painted.Height, copy => painted.Pixels.CopyTo(copy.Pixels, 0));
         return Sprite.FromTexture(Texture2D.Create(name, image), name, pixelsPerUnit);
     }
+
+    private static Sprite? Find(List<Made> made, int width, int height, Color? fill)
+    {
+        foreach (var m in made)
+        {
+            if (m.Width == width && m.Height == height && m.Fill == fill)
+            {
+                return m.Sprite;
+            }
+        }
+
+        return null;
+    }
+
+    private static ImageData FindOrAdd(List<Painted> painted, int width, int height, Color? fill, Func<int, int, Color?, ImageData> make)
+    {
+        lock (painted)
+        {
+            foreach (var p in painted)
+            {
+                if (p.Width == width && p.Height == height && p.Fill == fill)
+                {
+                    return p.Image;
+                }
+            }
+
+            var image = make(width, height, fill);
+            painted.Add(new Painted(width, height, fill, image));
+            return image;
+        }
+    }
+
+    /// <summary>A picture painted for the process, with the size and fill it was painted for.</summary>
+    private sealed record Painted(int Width, int Height, Color? Fill, ImageData Image);
+
+    /// <summary>A sprite one runtime made, with the size and fill of its picture.</summary>
+    private sealed record Made(int Width, int Height, Color? Fill, Sprite Sprite);
 
     /// <summary>The panel, tick and star sprites one runtime has made, shared by every level it opens.</summary>
     private sealed class RuntimeSprites
     {
-        public Dictionary<(int Width, int Height, Color? Fill), Sprite> Panels { get; } = new();
+        public List<Made> Panels { get; } = new();
 
-        public Dictionary<Color, Sprite> Stars { get; } = new();
+        public List<Made> Stars { get; } = new();
 
         public Sprite? Check { get; set; }
     }
