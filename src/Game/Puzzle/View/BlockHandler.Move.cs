@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -86,30 +87,44 @@ public partial class BlockHandler
         var geometry = board ??= PuzzleLevelContext.Current.Geometry;
         var t = Math.Min(time - MoveDelay, maxTime) * clock.TimeScale;
         delayedTime = t;
+
+        // The caller steps a piece falling down a path of at least one cell; the row of its first cell sets the
+        // depth and the first height to pass.
+        var cells = moveList;
+        var row = cells[0].point.y;
         var position = self.LocalPosition;
         position.Y += g * t * geometry.sizeY * (t + 1f);
-        position.Z = -0.005f - (0.0002f * moveList[0].point.y);
+        position.Z = -0.005f - (0.0002f * row);
         self.LocalPosition = position;
 
         // A step shorter than a cell passes one cell at most; a longer one (strong gravity) passes each in turn.
         // The height stays the one just set until the landing, whose callbacks may move the piece again.
         var y = position.Y;
-        while (MoveType == MoveDirectionType.DOWN && moveList.Count > 0 && y < CellHeight(geometry, moveList[0].point.y))
+        while (y < CellHeight(geometry, row))
         {
-            if (moveList.Count > 1)
+            if (cells.Count > 1)
             {
                 // A middle cell, passed without a stop (as SetDestMove does it, which only the landing needs).
-                moveList.RemoveAt(0);
+                cells.RemoveAt(0);
                 MoveDelay = 0f;
+                row = cells[0].point.y;
                 continue;
             }
 
             SetDestMove();
+            cells = moveList;
+            if (MoveType != MoveDirectionType.DOWN || cells.Count == 0)
+            {
+                return;
+            }
+
             y = self.LocalPosition.Y;
+            row = cells[0].point.y;
         }
     }
 
     /// <summary>The height of row <paramref name="row"/> as <see cref="Coordinate.PuzzleToWorld(Point)"/> has it, with the board's geometry already read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float CellHeight(BoardGeometry geometry, int row) => geometry.sizeY * (row - (geometry.height * 0.5f) + 0.5f);
 
     /// <summary>The current target cell is passed: on to the next one, or landed on the last.</summary>

@@ -140,6 +140,33 @@ public sealed class BlockMovementTests : IDisposable
         Assert.True(Tweens.IsTweening(piece.BounceId));
     }
 
+    /// <summary>
+    /// The first step of a fall from row 4 drops g·t·(t + 1) cells (t = one step): 2.5 cells passes rows 3 and 2
+    /// and keeps the depth of row 3, the first cell of the step; a drop past the bottom lands in the same step.
+    /// </summary>
+    [Theory]
+    [InlineData(-2.5f, 2)]
+    [InlineData(-10f, 0)]
+    public void AStepOfSeveralCells_PassesEachInTurn_AndLandsOnTheLastInTheSameStep(float cellsPerStep, int left)
+    {
+        var piece = Drop(4);
+        piece.g = cellsPerStep / (Step * (Step + 1f));
+        Runtime.Step();
+
+        Assert.Equal(left, piece.moveList.Count);
+        if (left > 0)
+        {
+            Assert.Equal(MoveDirectionType.DOWN, piece.MoveType);
+            Assert.Equal(new Point(0, 1), piece.moveList[0].point);
+            Assert.Equal(-0.005f - (0.0002f * 3), piece.Transform.LocalPosition.Z, 6);
+        }
+        else
+        {
+            Assert.Equal(MoveDirectionType.NONE, piece.MoveType);
+            Assert.Equal(Coordinate.PositionByOrder(new Point(0, 0)), piece.Transform.LocalPosition);
+        }
+    }
+
     [Fact]
     public void APictureExactlyOnItsTarget_FallsOneMoreStepBeforeItLands()
     {
