@@ -47,6 +47,13 @@ public partial class BlockHandler : Behaviour
 
     public BlockStatus status;
 
+    // Declared with the status and the fall clock above, so they lie together in the object: the board's test
+    // for a piece still moving reads the status and move of every piece on its paths, and each step of a fall
+    // reads the move, the clock and the delay.
+    private MoveDirectionType _moveType;
+
+    private float _moveDelay;
+
     /// <summary>The board that placed the piece; its random source draws the piece's colour.</summary>
     internal BlockGrid? grid;
 
@@ -91,7 +98,11 @@ public partial class BlockHandler : Behaviour
 
     public bool IsEdit { get; set; }
 
-    public float MoveDelay { get; set; }
+    public float MoveDelay
+    {
+        get => _moveDelay;
+        set => _moveDelay = value;
+    }
 
     public BlockStatusChange StatusChange { get; set; }
 
@@ -116,8 +127,6 @@ public partial class BlockHandler : Behaviour
             UpdateAtRest = value is MoveDirectionType.NONE or MoveDirectionType.SWAP;
         }
     }
-
-    private MoveDirectionType _moveType;
 
     public int X => point.x;
 
