@@ -18,7 +18,9 @@ namespace Tolven.Game.Bench;
 /// new ones). SettledScan, 15 iterations alternating on one core of the loaded machine: 285 and 300 ns while
 /// each cell read its piece's object end first, 266 and 277 ns once that was read only for a piece whose state
 /// would hold the board. HintPass, the same way: 4.44 and 4.39 µs while the group search and the lone-piece test
-/// walked the neighbour offsets by table, 3.76 and 3.83 µs with each neighbour's place worked out in turn.
+/// walked the neighbour offsets by table, 3.76 and 3.83 µs with each neighbour's place worked out in turn; 0.88 and
+/// 0.90 µs (short job, one core of the loaded machine) once a pass over a board that stands as the last settled pass
+/// left it only compares the cells. WholeTap on that build: 46.2 µs.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardTapBenchmark

@@ -42,7 +42,16 @@ public partial class BlockGrid
         var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
         var width = Math.Min(size.width, grid.GetLength(0));
         var height = Math.Min(size.height, grid.GetLength(1));
-        ReadGroupKeys(grid, width, height);
+        // The item groups read their cells within the board's bounds, so only a pass over the whole board may
+        // settle it or be skipped.
+        var wholeBoard = width == size.width && height == size.height;
+        if (wholeBoard && StandsSettled(grid, width, height))
+        {
+            return VornConstants.Success;
+        }
+
+        _hintsSettled = false;
+        var settles = ReadHintKeys(grid, width, height) && wholeBoard;
         var keys = _groupTables.Keys;
         for (var x = 0; x < width; x++)
         {
@@ -100,6 +109,8 @@ public partial class BlockGrid
                         continue;
                     }
 
+                    // A moving piece's group may take in members that already have their state.
+                    settles = false;
                     PassGroup(block, grid, width, height, _stateGroup);
                     ShowGroupHint(_stateGroup, true);
                 }
@@ -109,6 +120,7 @@ public partial class BlockGrid
                     var compose = _stateGroup;
                     ItemGroup(block, BlockItem.NONE, false, compose);
                     var state = compose.Count >= 2 ? BlockItem.COLROW : BlockItem.NONE;
+                    settles &= state == BlockItem.NONE;
                     for (var i = 0; i < compose.Count; i++)
                     {
                         compose[i].ShowHint(state, true);
@@ -117,7 +129,7 @@ public partial class BlockGrid
             }
         }
 
-        ClearChangeMarks();
+        EndHintPass(grid, width, height, settles);
         return VornConstants.Success;
     }
 

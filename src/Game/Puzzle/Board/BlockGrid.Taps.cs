@@ -170,6 +170,23 @@ public partial class BlockGrid
     /// <summary>Reads the group key of every cell of the <paramref name="width"/> × <paramref name="height"/> board for <see cref="PassGroup"/>.</summary>
     private void ReadGroupKeys(BlockHandler?[,] grid, int width, int height)
     {
+        var keys = GroupKeyTable(width, height);
+        var cellLayers = layers;
+        var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
+        var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var layer = x < layerWidth && y < layerHeight ? cellLayers![x, y] : null;
+                keys[(x * height) + y] = GroupKeyOf(grid[x, y], layer);
+            }
+        }
+    }
+
+    /// <summary>The thread's key table, large enough for the <paramref name="width"/> × <paramref name="height"/> board.</summary>
+    private long[] GroupKeyTable(int width, int height)
+    {
         var tables = _groupTables;
         var count = Math.Max(0, width) * Math.Max(0, height);
         if (tables.Keys.Length < count)
@@ -179,35 +196,26 @@ public partial class BlockGrid
             tables.Stamp = 0;
         }
 
-        var cellLayers = layers;
-        var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
-        var layerHeight = cellLayers is null ? 0 : cellLayers.GetLength(1);
-        var keys = tables.Keys;
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var c = grid[x, y];
-                var layer = x < layerWidth && y < layerHeight ? cellLayers![x, y] : null;
-                long key;
-                if (!IsExtantBlock(c))
-                {
-                    key = NoGroupKey;
-                }
-                else if (c!.info is not { } record || layer is { info: null })
-                {
-                    key = UnreadGroupKey;
-                }
-                else
-                {
-                    key = record.blockType == (int)BlockType.NORMAL && c.MoveType == MoveDirectionType.NONE && layer is { IsMatchable: true }
-                        ? record.blockColor
-                        : NoGroupKey;
-                }
+        return tables.Keys;
+    }
 
-                keys[(x * height) + y] = key;
-            }
+    /// <summary>The group key of a cell holding <paramref name="c"/> on <paramref name="layer"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private long GroupKeyOf(BlockHandler? c, LayerHandler? layer)
+    {
+        if (!IsExtantBlock(c))
+        {
+            return NoGroupKey;
         }
+
+        if (c!.info is not { } record || layer is { info: null })
+        {
+            return UnreadGroupKey;
+        }
+
+        return record.blockType == (int)BlockType.NORMAL && c.MoveType == MoveDirectionType.NONE && layer is { IsMatchable: true }
+            ? record.blockColor
+            : NoGroupKey;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Tweening;
@@ -434,6 +435,14 @@ public partial class BlockHandler : Behaviour
             StatusChange = BlockStatusChange.CHANGE;
         }
     }
+
+    /// <summary>
+    /// A hint pass giving the piece the state it holds would change only its change mark: it shows that state, and
+    /// a plain piece's set mark is the one the state leaves.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool ShowsOwnHint() =>
+        ShowsHint(HintState) && (info.blockType != (int)BlockType.NORMAL || HasSetState == (HintState != BlockItem.NONE));
 
     /// <summary>
     /// <see cref="SetStateCore"/> would change neither the icon nor the glow for <paramref name="state"/>: a plain

@@ -167,6 +167,61 @@ public sealed class BlockGridStatesTests : IDisposable
         Assert.NotEqual(icons[recoloured], recoloured.iconName);
     }
 
+    [Theory]
+    [InlineData("recoloured in place", "- - - - - -")]
+    [InlineData("given a new record", "- - - - - -")]
+    [InlineData("being removed", "- - - - R -")]
+    [InlineData("caged", "- - - - - -")]
+    [InlineData("swapped with its neighbour", "- - - - - -")]
+    [InlineData("given another state", "R R R R R -")]
+    [InlineData("given another icon", "R R R R R -")]
+    [InlineData("left with a change mark", "R R R R R -")]
+    public void WholeBoard_PassAfterAnUnchangedPass_FollowsAChangeWrittenStraightIntoThePiece(string change, string topRow)
+    {
+        var grid = _f.Load("r r r r r b", "g b g b g g");
+        grid.SetBlockState();
+
+        // A second pass over the same board, then one change written to the fifth red as tests and kind rules do.
+        grid.SetBlockState();
+        var piece = grid[4, 1]!;
+        switch (change)
+        {
+            case "recoloured in place":
+                piece.info.blockColor = (int)BlockColor.YELLOW;
+                break;
+            case "given a new record":
+                piece.info = new BlockInfo((int)BlockType.NORMAL, 0, 0, (int)BlockColor.YELLOW);
+                break;
+            case "being removed":
+                piece.status = BlockStatus.DESTROY;
+                break;
+            case "caged":
+                grid.layers![4, 1]!.info.layerType = (int)LayerType.CAGE;
+                break;
+            case "swapped with its neighbour":
+                var blue = grid[5, 1]!;
+                (grid.blocks![4, 1], grid.blocks[5, 1]) = (blue, piece);
+                (piece.point, blue.point) = (blue.point, piece.point);
+                break;
+            case "given another state":
+                piece.SetState(BlockItem.BOMB, false);
+                break;
+            case "given another icon":
+                piece.iconName = "other";
+                break;
+            case "left with a change mark":
+                grid[0, 0]!.StatusChange = BlockStatusChange.CHANGE;
+                break;
+        }
+
+        grid.SetBlockState();
+
+        Assert.Equal([topRow, "- - - - - -"], Hints());
+        Assert.All(Pieces().Where(p => grid.IsExtantBlock(p) && p.BlockType == BlockType.NORMAL), p =>
+            Assert.Equal(BlockSpriteName.GetStateName(p.HintState, p.info), p.iconName));
+        Assert.All(Pieces(), p => Assert.Equal(BlockStatusChange.NONE, p.StatusChange));
+    }
+
     [Fact]
     public void WholeBoard_ShowsTheTapGroupOfEachPieceInScanOrder_OnRandomBoards()
     {
