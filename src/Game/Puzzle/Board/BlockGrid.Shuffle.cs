@@ -71,14 +71,19 @@ public partial class BlockGrid
     private bool IsExistSameColorCore()
     {
         Array.Clear(_colorTally);
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+
+        // The board's size is read once for the scan, where the indexer and the layer look-up read it per cell.
+        var size = PuzzleLevelContext.Current.Geometry;
+        var width = size.width;
+        var height = size.height;
+        var grid = blocks;
+        var cellLayers = layers;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                var block = this[x, y];
-                if (!IsShufflable(block, x, y))
+                var block = PieceOnBoard(grid, x, y, width, height);
+                if (!IsShufflableOnBoard(block, cellLayers, x, y, width, height))
                 {
                     continue;
                 }
@@ -103,31 +108,37 @@ public partial class BlockGrid
     [Guarded]
     private bool IsExistNeighborBlockCore()
     {
-        var width = Coordinate.width;
-        var height = Coordinate.height;
+        // The board's size is read once for the scan, as in IsExistSameColorCore.
+        var size = PuzzleLevelContext.Current.Geometry;
+        var width = size.width;
+        var height = size.height;
+        var grid = blocks;
+        var cellLayers = layers;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
-                if (!IsShufflable(this[x, y], x, y))
+                if (!IsShufflableOnBoard(PieceOnBoard(grid, x, y, width, height), cellLayers, x, y, width, height))
                 {
                     continue;
                 }
 
-                GetNeighborPoints(new Point(x, y), _shuffleNeighbors);
-                for (var i = 0; i < _shuffleNeighbors.Count; i++)
+                // The neighbours in the board's order (left, right, down, up); one off the board holds no piece.
+                if (ShufflableNeighbour(grid, cellLayers, x - 1, y, width, height)
+                    || ShufflableNeighbour(grid, cellLayers, x + 1, y, width, height)
+                    || ShufflableNeighbour(grid, cellLayers, x, y - 1, width, height)
+                    || ShufflableNeighbour(grid, cellLayers, x, y + 1, width, height))
                 {
-                    var p = _shuffleNeighbors[i];
-                    if (IsShufflable(this[p], p.x, p.y))
-                    {
-                        return true;
-                    }
+                    return true;
                 }
             }
         }
 
         return false;
     }
+
+    private bool ShufflableNeighbour(BlockHandler?[,]? grid, LayerHandler?[,]? cellLayers, int x, int y, int width, int height) =>
+        IsShufflableOnBoard(PieceOnBoard(grid, x, y, width, height), cellLayers, x, y, width, height);
 
     [Guarded]
     private bool IsPossibleShuffleCore() => IsExistSameColor() && IsExistNeighborBlock();
@@ -377,6 +388,10 @@ public partial class BlockGrid
 
     private bool IsShufflable(BlockHandler? block, int x, int y) =>
         IsExtantBlock(block) && block!.BlockType == BlockType.NORMAL && Layer(new Point(x, y)) is { IsMatchable: true };
+
+    /// <summary>As <see cref="IsShufflable"/>, with the board's size already read (<paramref name="width"/> × <paramref name="height"/>).</summary>
+    private bool IsShufflableOnBoard(BlockHandler? block, LayerHandler?[,]? cellLayers, int x, int y, int width, int height) =>
+        IsExtantBlock(block) && block!.BlockType == BlockType.NORMAL && LayerOnBoard(cellLayers, x, y, width, height) is { IsMatchable: true };
 
     /// <summary>
     /// Whether <paramref name="block"/>, standing at <paramref name="at"/> of <paramref name="grid"/>, has a neighbour
