@@ -244,11 +244,13 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         return count;
     }
 
+    // The first pooled object found under the marker's children answers it: no list of them is made.
     private static bool CarriesOtherPooled(PoolObject marker)
     {
-        foreach (var nested in marker.GetComponentsInChildren<PoolObject>(includeInactive: true))
+        var transform = marker.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            if (!ReferenceEquals(nested, marker))
+            if (transform.GetChild(i).GameObject.GetComponentInChildren<PoolObject>(includeInactive: true) is not null)
             {
                 return true;
             }
