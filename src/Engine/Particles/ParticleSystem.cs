@@ -57,7 +57,11 @@ public sealed class ParticleSystem : Renderer
     // The lean run's ages are walked step by step instead: a life the sums do not reach.
     private bool _agesWalked;
 
-    // What the steps are made of (a lean run's resting steps are alike only while these stand: their setters wake it).
+    // What the steps are made of, and what is left of the cycle's emission (a lean run rests only while these
+    // stand: their setters wake it).
+    private bool _looping = true;
+    private float _startDelay;
+    private float _rateOverTime = 10f;
     private float _gravityModifier;
     private ParticleSimulationSpace _simulationSpace;
     private bool _useUnscaledTime;
@@ -69,15 +73,35 @@ public sealed class ParticleSystem : Renderer
     public float Duration
     {
         get => _duration;
-        set => _duration = Math.Max(0.01f, value);
+        set
+        {
+            Wake();
+            _duration = Math.Max(0.01f, value);
+        }
     }
 
-    public bool Looping { get; set; } = true;
+    public bool Looping
+    {
+        get => _looping;
+        set
+        {
+            Wake();
+            _looping = value;
+        }
+    }
 
     /// <summary>A looping system starts as if it had already run one cycle.</summary>
     public bool Prewarm { get; set; }
 
-    public float StartDelay { get; set; }
+    public float StartDelay
+    {
+        get => _startDelay;
+        set
+        {
+            Wake();
+            _startDelay = value;
+        }
+    }
 
     /// <summary>Seconds each particle lives.</summary>
     public MinMaxFloat StartLifetime { get; set; } = 5f;
@@ -174,7 +198,15 @@ public sealed class ParticleSystem : Renderer
     // ---- emission ----
 
     /// <summary>Particles per second while emitting.</summary>
-    public float RateOverTime { get; set; } = 10f;
+    public float RateOverTime
+    {
+        get => _rateOverTime;
+        set
+        {
+            Wake();
+            _rateOverTime = value;
+        }
+    }
 
     public IReadOnlyList<ParticleBurst> Bursts => _bursts;
 
@@ -219,7 +251,14 @@ public sealed class ParticleSystem : Renderer
 
     public bool IsPaused => _paused;
 
-    public bool IsEmitting => _emitting && !_paused;
+    public bool IsEmitting
+    {
+        get
+        {
+            Wake();
+            return _emitting && !_paused;
+        }
+    }
 
     public int ParticleCount
     {
@@ -232,7 +271,14 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>Seconds since play, the start delay included.</summary>
-    public float Time => (float)_elapsed;
+    public float Time
+    {
+        get
+        {
+            Wake();
+            return (float)_elapsed;
+        }
+    }
 
     /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> Particles
@@ -267,9 +313,17 @@ public sealed class ParticleSystem : Renderer
     [ThreadStatic]
     private static Random? t_autoRandom;
 
-    public void AddBurst(ParticleBurst burst) => _bursts.Add(burst);
+    public void AddBurst(ParticleBurst burst)
+    {
+        Wake();
+        _bursts.Add(burst);
+    }
 
-    public void ClearBursts() => _bursts.Clear();
+    public void ClearBursts()
+    {
+        Wake();
+        _bursts.Clear();
+    }
 
     /// <summary>Starts emitting from the start of a cycle, or resumes when paused.</summary>
     public void Play(bool withChildren = true)
@@ -376,12 +430,8 @@ public sealed class ParticleSystem : Renderer
             }
 
             // Nothing left to emit: the cycle's clock runs on to its end, as RunEmission has it.
-            _elapsed += dt;
-            if (_elapsed - StartDelay >= _duration)
-            {
-                _emitting = false;
-            }
-
+            RunOutCycle(dt);
+            RestWhileCounting();
             return;
         }
 
@@ -489,10 +539,11 @@ public sealed class ParticleSystem : Renderer
 
     internal override void OnTransformDirty() => Wake();
 
-    // Until the step before its last particle dies, a lean system that has stopped emitting only counts its steps,
-    // while they stay alike: it leaves the late-update walk instead, and the walks that go by count for it. It is
-    // called again for that step, or sooner when the time step changes (the lifecycle sees to both), when its
-    // transform moves while gravity turns with it, or when anything else asks for it or changes it (Wake).
+    // Until the step before its last particle dies, a lean system with nothing left to emit only counts its steps
+    // (and runs out its cycle's clock), while they stay alike: it leaves the late-update walk instead, and the
+    // walks that go by count for it. It is called again for that step, or sooner when the time step changes (the
+    // lifecycle sees to both), when its transform moves while gravity turns with it, or when anything else asks
+    // for it or changes it (Wake).
     private void RestWhileCounting()
     {
         var walks = _lastDue - _stepCount;
@@ -523,11 +574,27 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        _stepCount += EndLateRest();
+        var walks = EndLateRest();
+        _stepCount += walks;
+        for (var i = 0; i < walks && _emitting; i++)
+        {
+            RunOutCycle(_stepDt);
+        }
+
         var t = Transform;
         if (ReferenceEquals(t.DirtyWatcher, this))
         {
             t.DirtyWatcher = null;
+        }
+    }
+
+    // One step of a cycle with nothing left to emit.
+    private void RunOutCycle(float dt)
+    {
+        _elapsed += dt;
+        if (_elapsed - StartDelay >= _duration)
+        {
+            _emitting = false;
         }
     }
 

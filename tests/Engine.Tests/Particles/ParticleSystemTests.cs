@@ -593,6 +593,9 @@ public sealed class ParticleSystemTests : IDisposable
 
     [Theory]
     [InlineData("nothing")]
+    [InlineData("cycle read every tick")]
+    [InlineData("rate while the cycle runs out")]
+    [InlineData("cycle shortened")]
     [InlineData("read in the late walk")]
     [InlineData("time scale")]
     [InlineData("holder turned")]
@@ -620,11 +623,12 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     /// <summary>
-    /// Two bursts of alike particles (the first dies about tick 38, the second about tick 50), in local space with
-    /// gravity, under a holder, between two behaviours of the late walk; at tick 40 something changes what its
-    /// steps are or what it holds, and at 44 some of it is undone. Written down each tick: what the game reads
-    /// without reaching the particles, the stop callbacks, and counts read inside the late walk before and after
-    /// the system's place; the particles' exact values at ticks 42 and 46.
+    /// Two bursts of alike particles (the second at tick 13, the cycle over at tick 18, the first burst dead about
+    /// tick 38, the second about tick 50), in local space with gravity, under a holder, between two behaviours of
+    /// the late walk; at tick 17 or 40 something changes what its steps are or what it holds, and at 44 some of it is
+    /// undone. Written down each tick: what the game reads without reaching the particles, the stop callbacks,
+    /// and counts read inside the late walk before and after the system's place; the cycle's clock at a few
+    /// ticks; the particles' exact values at ticks 42 and 46.
     /// </summary>
     private static (List<string> Trace, List<float> Bits, int RestedTicks) PlayResting(EngineRuntime rt, string change)
     {
@@ -676,6 +680,19 @@ public sealed class ParticleSystemTests : IDisposable
             if (tick == 1)
             {
                 ps.Play();
+            }
+
+            if (tick == 17)
+            {
+                switch (change)
+                {
+                    case "rate while the cycle runs out":
+                        ps.RateOverTime = 60f;
+                        break;
+                    case "cycle shortened":
+                        ps.Duration = 0.22f;
+                        break;
+                }
             }
 
             if (tick == 40)
@@ -737,7 +754,12 @@ public sealed class ParticleSystemTests : IDisposable
 
             rt.Step();
             rested += ps.InLateRest ? 1 : 0;
-            trace.Add($"{tick} {ps.IsAlive()} {ps.IsPlaying} {ps.IsEmitting} {go.ActiveSelf}");
+            trace.Add($"{tick} {ps.IsAlive()} {ps.IsPlaying} {go.ActiveSelf}");
+            if (tick is 14 or 22 or >= 40 || change == "cycle read every tick")
+            {
+                trace.Add($"{tick} cycle {ps.IsEmitting} {BitConverter.SingleToInt32Bits(ps.Time)}");
+            }
+
             if (tick is 42 or 46)
             {
                 trace.Add($"{tick} count {ps.ParticleCount}");
