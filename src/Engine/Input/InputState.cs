@@ -20,6 +20,12 @@ public sealed class InputState
     private bool _simulatedInput;
     private string _clipboard = string.Empty;
 
+    // The last poll, at this window height, had no backend and no simulated step waiting, and found no key, text,
+    // wheel or pointer edge, the pointer up and where the poll before left it: until a backend is set or input is
+    // simulated, polling again gives the same frame (every frame of a headless run that never simulates input).
+    private bool _atRest;
+    private int _restHeight;
+
     internal InputState()
     {
     }
@@ -83,17 +89,17 @@ public sealed class InputState
 
     // ---- headless input ----
 
-    public void SimulatePointerMove(Vector2 windowPosition) => _simulated.Enqueue(r => r.PointerPosition = windowPosition);
+    public void SimulatePointerMove(Vector2 windowPosition) => Simulate(r => r.PointerPosition = windowPosition);
 
-    public void SimulatePointerDown(Vector2 windowPosition) => _simulated.Enqueue(r =>
+    public void SimulatePointerDown(Vector2 windowPosition) => Simulate(r =>
     {
         r.PointerPosition = windowPosition;
         r.PointerHeld = true;
     });
 
-    public void SimulatePointerUp() => _simulated.Enqueue(r => r.PointerHeld = false);
+    public void SimulatePointerUp() => Simulate(r => r.PointerHeld = false);
 
-    public void SimulateKey(Key key, bool held) => _simulated.Enqueue(r =>
+    public void SimulateKey(Key key, bool held) => Simulate(r =>
     {
         if (held)
         {
@@ -105,7 +111,7 @@ public sealed class InputState
         }
     });
 
-    public void SimulateText(string text) => _simulated.Enqueue(r =>
+    public void SimulateText(string text) => Simulate(r =>
     {
         foreach (var rune in text.EnumerateRunes())
         {
@@ -113,10 +119,15 @@ public sealed class InputState
         }
     });
 
-    public void SimulateWheel(float delta) => _simulated.Enqueue(r => r.Wheel += delta);
+    public void SimulateWheel(float delta) => Simulate(r => r.Wheel += delta);
 
     internal void Poll(int windowHeight)
     {
+        if (_atRest && Backend is null && windowHeight == _restHeight)
+        {
+            return;
+        }
+
         _raw.Reset();
         Backend?.Poll(_raw);
 
@@ -181,5 +192,15 @@ public sealed class InputState
 
             TypedText = _typed.ToString();
         }
+
+        _atRest = Backend is null && _simulated.Count == 0 && !_raw.PointerHeld && !PointerUp && PointerPosition == before
+            && _raw.Wheel == 0 && _raw.TypedCharacters.Count == 0 && _raw.KeysHeld.Count == 0 && _held.Count == 0 && _down.Count == 0 && _up.Count == 0;
+        _restHeight = windowHeight;
+    }
+
+    private void Simulate(Action<RawInput> step)
+    {
+        _simulated.Enqueue(step);
+        _atRest = false;
     }
 }
