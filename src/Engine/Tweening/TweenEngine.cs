@@ -29,6 +29,10 @@ internal sealed class TweenEngine
     private bool _needsCompact;
     private bool _updating;
 
+    // Look-up walks under way. Their callbacks may look tweens up too; the list is compacted only once the
+    // outermost walk is done, as closing gaps under a walk would move tweens it has not reached past it.
+    private int _walking;
+
     // The keys the listed tweens may answer to, one bit per hash of each tween's id and of its target, so a
     // look-up of a key that no listed tween carries (most of them: a piece completes its own tweens at every
     // step of its fall) skips the walk. A bit may stay set for a key no longer listed until the next
@@ -110,14 +114,22 @@ internal sealed class TweenEngine
     public int KillAll(bool complete = false)
     {
         var count = 0;
-        for (var i = 0; i < _tweens.Count; i++)
+        _walking++;
+        try
         {
-            var tween = _tweens[i];
-            if (tween.IsActive && !tween.IsNested)
+            for (var i = 0; i < _tweens.Count; i++)
             {
-                tween.Kill(complete);
-                count++;
+                var tween = _tweens[i];
+                if (tween.IsActive && !tween.IsNested)
+                {
+                    tween.Kill(complete);
+                    count++;
+                }
             }
+        }
+        finally
+        {
+            _walking--;
         }
 
         Compact();
@@ -135,14 +147,22 @@ internal sealed class TweenEngine
         }
 
         var owner = idOrTarget as GameObject;
-        for (var i = 0; i < _tweens.Count; i++)
+        _walking++;
+        try
         {
-            var tween = _tweens[i];
-            if (IsLiveMatch(tween, idOrTarget, owner))
+            for (var i = 0; i < _tweens.Count; i++)
             {
-                tween.Kill(complete);
-                count++;
+                var tween = _tweens[i];
+                if (IsLiveMatch(tween, idOrTarget, owner))
+                {
+                    tween.Kill(complete);
+                    count++;
+                }
             }
+        }
+        finally
+        {
+            _walking--;
         }
 
         Compact();
@@ -160,14 +180,22 @@ internal sealed class TweenEngine
         }
 
         var owner = idOrTarget as GameObject;
-        for (var i = 0; i < _tweens.Count; i++)
+        _walking++;
+        try
         {
-            var tween = _tweens[i];
-            if (IsLiveMatch(tween, idOrTarget, owner) && !tween.IsComplete)
+            for (var i = 0; i < _tweens.Count; i++)
             {
-                tween.Complete(withCallbacks);
-                count++;
+                var tween = _tweens[i];
+                if (IsLiveMatch(tween, idOrTarget, owner) && !tween.IsComplete)
+                {
+                    tween.Complete(withCallbacks);
+                    count++;
+                }
             }
+        }
+        finally
+        {
+            _walking--;
         }
 
         Compact();
@@ -450,7 +478,7 @@ internal sealed class TweenEngine
 
     private void Compact()
     {
-        if (!_needsCompact || _updating)
+        if (!_needsCompact || _updating || _walking > 0)
         {
             return;
         }

@@ -150,6 +150,31 @@ public sealed class TweenControlTests
         Assert.Equal((0, 0, 0, 0), (a.ListedTweenRefs, a.Transform.ListedTweenRefs, b.ListedTweenRefs, b.Transform.ListedTweenRefs));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_completion_whose_callback_looks_tweens_up_leaves_none_of_the_others_behind(bool killAll)
+    {
+        // The middle tween's callback runs a look-up after the first one was completed and killed: the list
+        // must not close that gap under the walk still going through it.
+        using var rt = new TweenRuntime();
+        var values = new float[3];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var slot = i;
+            var tween = Tweens.To(() => values[slot], v => values[slot] = v, 1f, 1f).SetId("x");
+            if (i == 1)
+            {
+                tween.OnComplete(() => Tweens.Kill("other"));
+            }
+        }
+
+        rt.Frames(1);
+        Assert.Equal(3, killAll ? Tweens.KillAll(complete: true) : Tweens.Complete("x"));
+        Assert.Equal(new[] { 1f, 1f, 1f }, values);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
     [Fact]
     public void Kill_with_complete_lands_on_the_end()
     {
