@@ -255,7 +255,7 @@ public sealed class AgentPlayContextTests : IDisposable
     }
 
     [Fact]
-    public void TheBoardsFrame_IsKeptForABoardOfTheSameCells_AndBuiltAnewForAnother()
+    public void TheBoardsFrame_IsKeptForABoardOfTheSameCells_AndItsPlatesLaidAnewForAnother()
     {
         using var context = new AgentPlayContext(Options("frame"));
         var first = FrameOf(context.Open(5, 1));
@@ -263,14 +263,18 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Same(first.Edges, again.Edges);
         Assert.Same(first.Outline, again.Outline);
 
-        // Level 11's board has other cells: the kept frame goes, and back on level 5 a new one is built.
+        // Level 11's board has other cells: the kept plates are laid anew for them and the outline is built
+        // anew, and so again back on level 5, whose board has other cells and another count of plates.
         var other = FrameOf(context.Open(11, 1));
-        Assert.NotSame(first.Edges, other.Edges);
+        Assert.Same(first.Edges, other.Edges);
+        Assert.NotSame(first.Outline, other.Outline);
         var built = Describe(other);
         var back = FrameOf(context.Open(5, 1));
-        Assert.True(first.Edges.IsDestroyed && first.Outline.IsDestroyed);
+        Assert.True(first.Outline.IsDestroyed && other.Outline.IsDestroyed);
+        Assert.Same(first.Edges, back.Edges);
         var kept = FrameOf(context.Open(5, 1));
         Assert.Same(back.Edges, kept.Edges);
+        Assert.Same(back.Outline, kept.Outline);
 
         // Kept or new, the frame stands, looks and clips as on a fresh context's first board.
         foreach (var (level, frame) in new[] { (5, Describe(kept)), (11, built) })

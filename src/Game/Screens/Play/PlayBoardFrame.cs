@@ -30,11 +30,18 @@ public static class PlayBoardFrame
     }
 
     /// <summary>Four quarter plates per used cell, each picked by its neighbours, in a checker of two shades.</summary>
-    public static GameObject Edges(GameObject board, bool[,] cells)
+    public static GameObject Edges(GameObject board, bool[,] cells) => Edges(board, cells, null);
+
+    /// <summary>
+    /// The plates of <see cref="Edges(GameObject, bool[,])"/>, laid on <paramref name="reuse"/> (an edges object
+    /// this method built for other cells) when it is given and live: its quarters are placed and pictured anew,
+    /// as many more made as the cells need and those left over destroyed, so it stands as a new one would.
+    /// </summary>
+    public static GameObject Edges(GameObject board, bool[,] cells, GameObject? reuse)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(cells);
-        var edges = new GameObject("Edges");
+        var edges = reuse is { IsDestroyed: false } ? reuse : new GameObject("Edges");
         edges.Transform.SetParent(board.Transform, false);
         edges.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
 
@@ -42,6 +49,7 @@ public static class PlayBoardFrame
         edges.Transform.LocalScale = new Vector3(1f, Coordinate.sizeY / Coordinate.sizeX, 1f);
         var s = Coordinate.sizeX;
         var flags = new CommonWidget.InteractionInfo();
+        var laid = 0;
         for (var x = 0; x < cells.GetLength(0); x++)
         {
             for (var y = 0; y < cells.GetLength(1); y++)
@@ -55,11 +63,16 @@ public static class PlayBoardFrame
                 centre.Y /= Coordinate.sizeY / Coordinate.sizeX;
                 CommonWidget.FillInteraction(cells, x, y, flags);
                 var name = ((x + y) & 1) == 1 ? PlayScreenArt.EdgeLight : PlayScreenArt.Edge;
-                CommonWidget.SetLU(flags, QuarterAt(edges, centre, -s, s), s, name);
-                CommonWidget.SetRU(flags, QuarterAt(edges, centre, s, s), s, name);
-                CommonWidget.SetLD(flags, QuarterAt(edges, centre, -s, -s), s, name);
-                CommonWidget.SetRD(flags, QuarterAt(edges, centre, s, -s), s, name);
+                CommonWidget.SetLU(flags, QuarterAt(edges, laid++, centre, -s, s), s, name);
+                CommonWidget.SetRU(flags, QuarterAt(edges, laid++, centre, s, s), s, name);
+                CommonWidget.SetLD(flags, QuarterAt(edges, laid++, centre, -s, -s), s, name);
+                CommonWidget.SetRD(flags, QuarterAt(edges, laid++, centre, s, -s), s, name);
             }
+        }
+
+        for (var i = edges.Transform.ChildCount - 1; i >= laid; i--)
+        {
+            EngineObject.Destroy(edges.Transform.GetChild(i).GameObject);
         }
 
         return edges;
@@ -143,10 +156,21 @@ public static class PlayBoardFrame
             MathF.Max(low.Y, high.Y) + (Coordinate.sizeY / 2f));
     }
 
-    private static SpriteRenderer QuarterAt(GameObject parent, Vector3 centre, float dx, float dy)
+    // The parent's quarter at <paramref name="index"/> among its children, or a new one when it has no more: a
+    // quarter is set up whole by its place here and its picture and scale by the corner it shows.
+    private static SpriteRenderer QuarterAt(GameObject parent, int index, Vector3 centre, float dx, float dy)
     {
-        var quarter = new GameObject("Edge quarter").AddComponent<SpriteRenderer>();
-        quarter.Transform.SetParent(parent.Transform, false);
+        SpriteRenderer quarter;
+        if (index < parent.Transform.ChildCount)
+        {
+            quarter = parent.Transform.GetChild(index).GameObject.GetComponent<SpriteRenderer>()!;
+        }
+        else
+        {
+            quarter = new GameObject("Edge quarter").AddComponent<SpriteRenderer>();
+            quarter.Transform.SetParent(parent.Transform, false);
+        }
+
         quarter.Transform.LocalPosition = centre + new Vector3(dx / 4f, dy / 4f, 0f);
         quarter.SortingOrder = -2;
         return quarter;

@@ -209,7 +209,7 @@ public sealed class PlayScreen
             grid.SetBlockState();
             var cells = PlayBoardFrame.UsedCells(level);
             var frame = keep?.TakeFrame(cells, gridObject.Transform)
-                ?? new PlayScreenKeep.Frame(PlayBoardFrame.Edges(gridObject, cells), PlayBoardFrame.Outline(gridObject, cells), cells, Coordinate.sizeX, Coordinate.sizeY);
+                ?? new PlayScreenKeep.Frame(PlayBoardFrame.Edges(gridObject, cells, keep?.TakeEdges()), PlayBoardFrame.Outline(gridObject, cells), cells, Coordinate.sizeX, Coordinate.sizeY);
             PlayBoardFrame.Clip(gridObject, cells, frame.Edges, frame.Outline.GameObject);
             screen._frame = frame;
         }

@@ -7,18 +7,20 @@ namespace Tolven.Screens.Play;
 /// What a reused level context keeps of one level's screen for the next, under a holder of its own: the
 /// board's frame (edge plates and outline) and the status panel. The next level takes the frame again when its
 /// board has the same cells at the same cell size, as it has when one level is played many times over;
-/// otherwise the kept frame goes and the level builds its own. It takes the panel again whatever its level
-/// (the panel builds its goals and star bar for it). The holder stays active, so the parts pass through it
-/// without going out of the scene's lists and coming back: they are kept only from one level's close to the
-/// next level's open, which takes them again or drops them before anything is drawn (nothing of the frame
-/// updates itself; a panel set aside follows no level, so it has nothing to update). The bare cell layers kept
-/// there (<see cref="Layers"/>) may wait longer, for a board with more cells: nothing of them updates or shows.
+/// otherwise the kept outline goes and the level builds its own, laying its edge plates anew on the kept ones.
+/// It takes the panel again whatever its level (the panel builds its goals and star bar for it). The holder
+/// stays active, so the parts pass through it without going out of the scene's lists and coming back: they are
+/// kept only from one level's close to the next level's open, which takes them again or drops them before
+/// anything is drawn (nothing of the frame updates itself; a panel set aside follows no level, so it has
+/// nothing to update). The bare cell layers kept there (<see cref="Layers"/>) may wait longer, for a board
+/// with more cells: nothing of them updates or shows.
 /// Made, used and destroyed on the runtime of its scene.
 /// </summary>
 public sealed class PlayScreenKeep
 {
     private readonly GameObject _holder;
     private Frame? _frame;
+    private GameObject? _edges;
     private PlayStatusPanel? _panel;
 
     /// <summary>Makes the holder in the active scene.</summary>
@@ -40,7 +42,7 @@ public sealed class PlayScreenKeep
     /// <summary>
     /// The kept frame, put under <paramref name="grid"/> as a new one would be, when it was built for
     /// <paramref name="cells"/> at the cell size now in force; otherwise null, and a kept frame that does not
-    /// fit is destroyed.
+    /// fit loses its outline, its edge plates waiting for <see cref="TakeEdges"/>.
     /// </summary>
     internal Frame? TakeFrame(bool[,] cells, Transform grid)
     {
@@ -52,13 +54,34 @@ public sealed class PlayScreenKeep
         _frame = null;
         if (!frame.IsWhole || !frame.Fits(cells, Coordinate.sizeX, Coordinate.sizeY))
         {
-            frame.Destroy();
+            // The edge plates are laid anew for the other cells (see TakeEdges); the outline goes.
+            if (frame.IsWhole)
+            {
+                _edges = frame.Edges;
+                EngineObject.Destroy(frame.Outline.GameObject);
+            }
+            else
+            {
+                frame.Destroy();
+            }
+
             return null;
         }
 
         frame.Edges.Transform.SetParent(grid, worldPositionStays: false);
         frame.Outline.Transform.SetParent(grid, worldPositionStays: false);
         return frame;
+    }
+
+    /// <summary>
+    /// The edge plates of a kept frame that <see cref="TakeFrame"/> found built for other cells, for
+    /// <see cref="PlayBoardFrame.Edges(GameObject, bool[,], GameObject?)"/> to lay anew; null when there are none.
+    /// </summary>
+    internal GameObject? TakeEdges()
+    {
+        var edges = _edges;
+        _edges = null;
+        return edges is { IsDestroyed: false } ? edges : null;
     }
 
     /// <summary>The kept status panel, back at the scene's root as a new one is made; null when none is kept.</summary>
@@ -99,6 +122,10 @@ public sealed class PlayScreenKeep
     {
         _frame?.Destroy();
         _frame = null;
+        if (TakeEdges() is { } edges)
+        {
+            EngineObject.Destroy(edges);
+        }
     }
 
     /// <summary>Takes <paramref name="frame"/> off its board to the holder, in place of any frame kept before.</summary>
