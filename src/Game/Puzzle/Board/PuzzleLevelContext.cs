@@ -17,12 +17,16 @@ public sealed class PuzzleLevelContext
     [ThreadStatic]
     private static PuzzleLevelContext? t_current;
 
-    private IRandomSource _random;
+    // Null until first asked for when none was given: an unseeded source seeds itself from the system (a read of
+    // its random device), and a context made fresh and replaced before any draw, as before every level the
+    // reused level context opens, need not ask for one.
+    private IRandomSource? _random;
 
+    /// <param name="random">The level's source; when null, an unseeded one, made on first use.</param>
     /// <param name="events">The event hub to keep, such as the last level's so its listeners stay; a fresh one when null.</param>
     public PuzzleLevelContext(IRandomSource? random = null, PuzzleCtrlEventHub? events = null)
     {
-        _random = random ?? new SeededRandomSource();
+        _random = random;
         Events = events ?? new PuzzleCtrlEventHub();
     }
 
@@ -37,7 +41,7 @@ public sealed class PuzzleLevelContext
     /// <summary>The level's source for draws that belong to no board (sound variants); boards may inject their own.</summary>
     public IRandomSource Random
     {
-        get => _random;
+        get => _random ??= new SeededRandomSource();
         set => _random = value ?? throw new ArgumentNullException(nameof(value));
     }
 
