@@ -593,6 +593,7 @@ public sealed class ParticleSystemTests : IDisposable
 
     [Theory]
     [InlineData("nothing")]
+    [InlineData("nothing, the particles never read")]
     [InlineData("cycle read every tick")]
     [InlineData("rate while the cycle runs out")]
     [InlineData("cycle shortened")]
@@ -628,7 +629,8 @@ public sealed class ParticleSystemTests : IDisposable
     /// the late walk; at tick 17 or 40 something changes what its steps are or what it holds, and at 44 some of it is
     /// undone. Written down each tick: what the game reads without reaching the particles, the stop callbacks,
     /// and counts read inside the late walk before and after the system's place; the cycle's clock at a few
-    /// ticks; the particles' exact values at ticks 42 and 46.
+    /// ticks; the count and the particles' exact values at ticks 42 and 44 (reading them ends the lean run, so
+    /// one case leaves them unread: its last step comes at the end of its rest).
     /// </summary>
     private static (List<string> Trace, List<float> Bits, int RestedTicks) PlayResting(EngineRuntime rt, string change)
     {
@@ -755,12 +757,12 @@ public sealed class ParticleSystemTests : IDisposable
             rt.Step();
             rested += ps.InLateRest ? 1 : 0;
             trace.Add($"{tick} {ps.IsAlive()} {ps.IsPlaying} {go.ActiveSelf}");
-            if (tick is 14 or 22 or >= 40 || change == "cycle read every tick")
+            if (tick is 14 or 22 or 40 or 43 || change == "cycle read every tick")
             {
                 trace.Add($"{tick} cycle {ps.IsEmitting} {BitConverter.SingleToInt32Bits(ps.Time)}");
             }
 
-            if (tick is 42 or 46)
+            if (tick is 42 or 44 && change != "nothing, the particles never read")
             {
                 trace.Add($"{tick} count {ps.ParticleCount}");
                 foreach (var p in ps.Particles)
