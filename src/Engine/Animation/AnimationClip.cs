@@ -52,6 +52,8 @@ public sealed class AnimationClip
     /// <summary>Events in time order.</summary>
     public IReadOnlyList<ClipEvent> Events => _events;
 
+    internal bool HasEvents => _events.Count > 0;
+
     /// <summary>Grows whenever a curve is set or removed; players re-bind on a change.</summary>
     internal int Version => _version;
 

@@ -230,7 +230,9 @@ public sealed class Animator : Behaviour
             Rebind();
         }
 
-        var dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        // The clocks of the runtime it is live in (the current one while its walk runs), read without the thread's lookup.
+        var clock = Host!.Time;
+        var dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         _playback.Evaluate(dt * Math.Max(0f, Speed), WriteDefaults, this);
     }
 

@@ -26,6 +26,9 @@ public sealed class AnimatorControllerLayer
     /// <summary>Transitions tested before the current state's own, whatever the current state is.</summary>
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _anyState;
 
+    // The list itself, for the per-frame test: its count and items without the interface's calls.
+    internal List<AnimatorStateTransition> AnyStateList => _anyState;
+
     /// <summary>The state entered on start; the first state added unless set.</summary>
     public AnimatorState? DefaultState
     {

@@ -28,6 +28,12 @@ internal sealed class AnimatorPlayback
     private bool[] _finalHas = [];
     private int _structureVersion = -1;
 
+    // The binder's properties by slot, as an array for the per-frame writes.
+    private BoundProperty[] _bound = [];
+
+    // The final buffers hold the pose the single layer's current state held when last sampled (SampleCurrent).
+    private bool _finalHeld;
+
     public AnimatorPlayback(AnimatorController controller)
     {
         Controller = controller;
@@ -92,6 +98,13 @@ internal sealed class AnimatorPlayback
         }
 
         var n = _binder.Count;
+        _bound = new BoundProperty[n];
+        for (var i = 0; i < n; i++)
+        {
+            _bound[i] = _binder[i];
+        }
+
+        _finalHeld = false;
         _valueA = new float[n];
         _valueB = new float[n];
         _layerValue = new float[n];
@@ -258,8 +271,8 @@ internal sealed class AnimatorPlayback
             return;
         }
 
-        var any = lp.Layer.AnyStateTransitions;
-        var own = state.Transitions;
+        var any = lp.Layer.AnyStateList;
+        var own = state.TransitionList;
         if (any.Count == 0 && own.Count == 0)
         {
             return;
@@ -416,11 +429,23 @@ internal sealed class AnimatorPlayback
         // layer's own values are the final ones, so the copies between the buffers change nothing.
         if (_layers.Length == 1 && !_layers[0].InTransition)
         {
-            Array.Clear(_finalHas, 0, n);
-            SampleCurrent(_layers[0], _final, _finalHas);
+            // Held at the pose the buffers already hold from the last frame: nothing to copy into them.
+            var lp = _layers[0];
+            if (_finalHeld && lp.Current is { } current && IsHeld(lp, current))
+            {
+                HeldPoses++;
+            }
+            else
+            {
+                Array.Clear(_finalHas, 0, n);
+                _finalHeld = SampleCurrent(lp, _final, _finalHas);
+            }
+
             Write(n, writeDefaults);
             return;
         }
+
+        _finalHeld = false;
 
         for (var l = 0; l < _layers.Length; l++)
         {
@@ -449,15 +474,18 @@ internal sealed class AnimatorPlayback
 
     private void Write(int n, bool writeDefaults)
     {
+        var bound = _bound;
+        var final = _final;
+        var has = _finalHas;
         for (var i = 0; i < n; i++)
         {
-            if (_finalHas[i])
+            if (has[i])
             {
-                _binder[i].Write(_final[i]);
+                bound[i].Write(final[i]);
             }
             else if (writeDefaults)
             {
-                _binder[i].Write(_binder[i].Rest);
+                bound[i].Write(bound[i].Rest);
             }
         }
     }
@@ -494,14 +522,21 @@ internal sealed class AnimatorPlayback
         }
     }
 
+    // The current state (one with a clip) stands where it was last sampled: same time within its clip, no curve changed.
+    private bool IsHeld(AnimatorLayerPlayback lp, AnimatorState state) =>
+        ReferenceEquals(lp.HeldState, state) && state.Clip is { } clip && ReferenceEquals(lp.HeldSlots, lp.StateSlots[state.Index])
+        && lp.HeldEdits == ClipCurve.Edits && BitConverter.SingleToInt32Bits(lp.HeldLocal) == BitConverter.SingleToInt32Bits(clip.WrapTime(lp.CurrentTime))
+        && !EvaluatesEveryPose;
+
     // SampleState for a layer out of any cross-fade, by the values kept while the state stays at the same time
-    // within its clip and no curve changed (a one-shot that has played out holds its end).
-    private void SampleCurrent(AnimatorLayerPlayback lp, float[] values, bool[] has)
+    // within its clip and no curve changed (a one-shot that has played out holds its end). False when the state
+    // has no clip (nothing is sampled).
+    private bool SampleCurrent(AnimatorLayerPlayback lp, float[] values, bool[] has)
     {
         var state = lp.Current;
         if (state?.Clip is not { } clip)
         {
-            return;
+            return false;
         }
 
         var slots = lp.StateSlots[state.Index];
@@ -518,7 +553,7 @@ internal sealed class AnimatorPlayback
                 has[slots[i]] = true;
             }
 
-            return;
+            return true;
         }
 
         if (held.Length < slots.Length)
@@ -538,6 +573,7 @@ internal sealed class AnimatorPlayback
         lp.HeldSlots = slots;
         lp.HeldLocal = local;
         lp.HeldEdits = edits;
+        return true;
     }
 
     /// <summary>For tests: every pose evaluates every curve, keeping none.</summary>

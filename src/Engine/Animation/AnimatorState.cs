@@ -39,6 +39,9 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
 
+    // The list itself, for the per-frame test: its count and items without the interface's calls.
+    internal List<AnimatorStateTransition> TransitionList => _transitions;
+
     public AnimatorControllerLayer Layer { get; }
 
     internal int Index { get; }

@@ -3,9 +3,13 @@ namespace Tolven.Engine.Animation;
 /// <summary>A clip binding resolved against one object tree: the object, the component and how to read and write it.</summary>
 internal sealed class BoundProperty
 {
+    // The binding's property, read on every write.
+    private readonly AnimatedProperty _property;
+
     public BoundProperty(ClipBinding binding)
     {
         Binding = binding;
+        _property = binding.Property;
     }
 
     public ClipBinding Binding { get; }
@@ -102,7 +106,7 @@ internal sealed class BoundProperty
         // A plain transform's position or scale that already holds the value is left alone: writing it again
         // would change nothing but mark the world matrix dirty (a pose held at a clip's end, most of all).
         // A rect transform works out its anchored position from every position written, so it is always written.
-        switch (Binding.Property)
+        switch (_property)
         {
             case AnimatedProperty.LocalPositionX:
                 if (t.IsRect || !SameBits(t.LocalPosition.X, value))

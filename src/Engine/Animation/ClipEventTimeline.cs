@@ -36,7 +36,7 @@ internal static class ClipEventTimeline
     /// <summary>Events whose running time lies in (from, to].</summary>
     public static void CollectBetween(AnimationClip? clip, double from, double to, List<ClipEvent> output)
     {
-        if (clip is null || clip.Events.Count == 0 || !(to > from))
+        if (clip is null || !clip.HasEvents || !(to > from))
         {
             return;
         }

@@ -100,10 +100,11 @@ public sealed class AnimatorTests : IDisposable
     }
 
     /// <summary>
-    /// Two animators on one controller, each tick writing down every bound value and the state's time: one-shots
-    /// that play out and stay, a looping state, a cross-fade and a plain transition by trigger, a second layer,
-    /// curves edited (a key added, one removed, tangents made, a curve replaced) while a played-out state
-    /// holds, a clip made longer, a restart, and other code moving a property the animator writes.
+    /// Two animators on one controller, and one on a controller of a single layer, each tick writing down every
+    /// bound value and the state's time: one-shots that play out and stay, a looping state, a cross-fade and a
+    /// plain transition by trigger, a second layer, curves edited (a key added, one removed, tangents made, a
+    /// curve replaced) while a played-out state holds, a clip made longer, restarts, and other code moving a
+    /// property the animator writes.
     /// </summary>
     private (List<string> Trace, int Held) PlayHeldScript(bool evaluateAlways)
     {
@@ -125,9 +126,14 @@ public sealed class AnimatorTests : IDisposable
         var glowState = glow.AddState("Glow", glowClip);
         glow.DefaultState = glowState;
 
+        var soloController = new AnimatorController("solo");
+        soloController.AddState("Pop", popClip);
+        soloController.AddState("Spin", spin.Clip);
+
         var first = Make("first", c);
         var second = Make("second", c);
-        first.EvaluatesEveryPose = second.EvaluatesEveryPose = evaluateAlways;
+        var solo = Make("solo", soloController);
+        first.EvaluatesEveryPose = second.EvaluatesEveryPose = solo.EvaluatesEveryPose = evaluateAlways;
         var trace = new List<string>();
         for (var tick = 0; tick < 260; tick++)
         {
@@ -150,6 +156,10 @@ public sealed class AnimatorTests : IDisposable
                     break;
                 case 80:
                     first.SetTrigger("Go");
+                    solo.Play("Spin");
+                    break;
+                case 100:
+                    solo.Play("Pop", 0, 0f);
                     break;
                 case 90:
                     glowClip.Length = 0.8f; // held at its old end, it plays on
@@ -161,6 +171,22 @@ public sealed class AnimatorTests : IDisposable
                 case 150:
                     second.Transform.LocalScale = new System.Numerics.Vector3(5f, 5f, 1f); // moved by other code
                     second.Transform.LocalPosition = new System.Numerics.Vector3(-1f, -1f, 0f);
+                    solo.Transform.LocalScale = new System.Numerics.Vector3(5f, 5f, 1f);
+                    break;
+                case 170:
+                    solo.CrossFade("Spin", 0.5f, 0);
+                    break;
+                case 173:
+                    solo.Play("Pop", 0, 1f); // back at the end it held before the cross-fade
+                    break;
+                case 190:
+                    solo.CrossFade("Spin", 0.5f, 0);
+                    break;
+                case 215:
+                    solo.Play("Pop", 0, 0.5f);
+                    break;
+                case 240:
+                    popScale.AddKey(0.3f, 0.5f); // edited while the single layer holds Pop's end
                     break;
                 case 200:
                     second.CrossFade("Spin", 0.5f, 0);
@@ -168,15 +194,16 @@ public sealed class AnimatorTests : IDisposable
             }
 
             _t.Step();
-            foreach (var a in new[] { first, second })
+            foreach (var a in new[] { first, second, solo })
             {
                 var t = a.Transform;
                 var info = a.GetCurrentStateInfo(0);
-                trace.Add($"{tick} {a.Name} {Bits(t.LocalScale.X)} {Bits(t.LocalScale.Y)} {Bits(t.LocalPosition.X)} {Bits(t.LocalPosition.Y)} {Bits(t.LocalAngle)} {info.ShortNameHash} {Bits(info.NormalizedTime)} {Bits(a.GetCurrentStateInfo(1).NormalizedTime)}");
+                var glowTime = a.LayerCount > 1 ? Bits(a.GetCurrentStateInfo(1).NormalizedTime) : 0;
+                trace.Add($"{tick} {a.Name} {Bits(t.LocalScale.X)} {Bits(t.LocalScale.Y)} {Bits(t.LocalPosition.X)} {Bits(t.LocalPosition.Y)} {Bits(t.LocalAngle)} {info.ShortNameHash} {Bits(info.NormalizedTime)} {glowTime}");
             }
         }
 
-        return (trace, first.HeldPoses + second.HeldPoses);
+        return (trace, first.HeldPoses + second.HeldPoses + solo.HeldPoses);
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
