@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tolven.Engine.Animation;
 
 /// <summary>A clip binding resolved against one object tree: the object, the component and how to read and write it.</summary>
@@ -5,6 +7,12 @@ internal sealed class BoundProperty
 {
     // The binding's property, read on every write.
     private readonly AnimatedProperty _property;
+
+    // The angle last written and the rotation it made (a rotation is made from an angle alone): the same angle
+    // over that rotation would write it again.
+    private bool _angleWritten;
+    private float _angle;
+    private Quaternion _angleRotation;
 
     public BoundProperty(ClipBinding binding)
     {
@@ -151,7 +159,15 @@ internal sealed class BoundProperty
 
                 break;
             case AnimatedProperty.LocalAngle:
-                t.LocalAngle = value;
+                // As for position and scale, and without working out the rotation again.
+                if (!_angleWritten || !SameBits(value, _angle) || !SameRotation(t.LocalRotation, _angleRotation))
+                {
+                    t.LocalAngle = value;
+                    _angleWritten = true;
+                    _angle = value;
+                    _angleRotation = t.LocalRotation;
+                }
+
                 break;
             case AnimatedProperty.Active:
                 t.GameObject.SetActive(value >= 0.5f);
@@ -167,4 +183,7 @@ internal sealed class BoundProperty
     }
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameRotation(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 }

@@ -215,8 +215,11 @@ public sealed class AnimatorTests : IDisposable
         var clip = new AnimationClip("pop", 0.1f);
         clip.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Linear(0f, 1f, 0.1f, 2f));
         clip.SetCurve("", AnimatedProperty.LocalPositionY, ClipCurve.Linear(0f, 0f, 0.1f, 1f));
+        clip.SetCurve("", AnimatedProperty.LocalAngle, ClipCurve.Linear(0f, 0f, 0.1f, 30f));
         c.AddState("Pop", clip);
         var a = Make("still", c);
+        var turned = new GameObject("turned").Transform;
+        turned.LocalAngle = 30f;
         var t = a.Transform;
         _t.Runtime.RunFrames(30);
         _ = t.LocalToWorldMatrix;
@@ -226,10 +229,12 @@ public sealed class AnimatorTests : IDisposable
 
         t.LocalScale = new System.Numerics.Vector3(5f, 5f, 1f);
         t.LocalPosition = new System.Numerics.Vector3(3f, -1f, 0f);
+        t.LocalAngle = 90f;
         _t.Step();
         Assert.Equal(new System.Numerics.Vector3(2f, 5f, 1f), t.LocalScale);
         Assert.Equal(new System.Numerics.Vector3(3f, 1f, 0f), t.LocalPosition);
-        Assert.Equal(2f, t.LocalToWorldMatrix.M11);
+        Assert.Equal(turned.LocalRotation, t.LocalRotation);
+        Assert.Equal(turned.LocalToWorldMatrix.M12 * 2f, t.LocalToWorldMatrix.M12);
 
         clip.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Constant(0f, 0.1f, 3f));
         _t.Step();
