@@ -229,9 +229,17 @@ public partial class BlockGrid
     /// </summary>
     internal CustomYieldInstruction WhileMoving => _whileMoving ??= new MovingWait(this);
 
+    /// <summary>
+    /// <see cref="IsMovingBlock"/> without the method guard, for the waits that ask it once a frame: a per-frame
+    /// callback is not guarded, and the scan cannot throw (every cell it reads is bounded by the table's size, a
+    /// missing path is an empty one). The guard would only time the call, and it is asked in frames where nothing
+    /// else guarded runs: the first guarded call of a frame reads the clock.
+    /// </summary>
+    internal bool IsMovingNow() => IsMovingBlockCore();
+
     private sealed class MovingWait(BlockGrid grid) : CustomYieldInstruction
     {
-        public override bool KeepWaiting => grid.IsMovingBlock();
+        public override bool KeepWaiting => grid.IsMovingNow();
     }
 
     /// <summary>

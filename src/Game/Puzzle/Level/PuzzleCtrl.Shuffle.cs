@@ -151,7 +151,7 @@ public partial class PuzzleCtrl
 
         public override bool KeepWaiting =>
             Run == ctrl._changeBlockRun
-            && (MovingOnly ? Grid.IsMovingBlock() : !ctrl.isStable || ctrl.normalItemMatchCount >= 1 || Grid.IsMovingBlock());
+            && (MovingOnly ? Grid.IsMovingNow() : !ctrl.isStable || ctrl.normalItemMatchCount >= 1 || Grid.IsMovingNow());
     }
 
     /// <summary>Stops the running shuffle check; the holds it set stay as they are.</summary>
