@@ -127,18 +127,7 @@ public class Transform : Component
     /// <summary>The inverse of the world matrix (identity when it has none), kept until the world matrix changes.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
-        get
-        {
-            var world = LocalToWorldMatrix;
-            var cache = _inverse ??= new InverseCache();
-            if (!cache.Known)
-            {
-                cache.Value = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
-                cache.Known = true;
-            }
-
-            return cache.Value;
-        }
+        get => Inverse().Value;
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -167,7 +156,7 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Inverse().Value);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
@@ -439,6 +428,25 @@ public class Transform : Component
         {
             _children[i].MarkDirty();
         }
+    }
+
+    // The world matrix is read only to invert it: a known inverse (every world Position write asks the
+    // parent's) is handed out without copying the matrix it came from.
+    private InverseCache Inverse()
+    {
+        if (_worldDirty)
+        {
+            RebuildWorld();
+        }
+
+        var cache = _inverse ??= new InverseCache();
+        if (!cache.Known)
+        {
+            cache.Value = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            cache.Known = true;
+        }
+
+        return cache;
     }
 
     /// <summary>The inverse of the world matrix as it stands; every rebuild of that matrix clears <see cref="Known"/>.</summary>

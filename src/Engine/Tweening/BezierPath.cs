@@ -17,6 +17,9 @@ public sealed class BezierPath
     // Path length from the start up to each of the evenly spaced parameter samples.
     private float[]? _arcLengths;
 
+    // The sample the last distance was found at: where the next search starts.
+    private int _lastSample;
+
     public BezierPath(IReadOnlyList<Vector3> points, int samplesPerSegment = 16)
     {
         ArgumentNullException.ThrowIfNull(points);
@@ -111,20 +114,37 @@ public sealed class BezierPath
             return 1f;
         }
 
-        // First sample at or past the distance, then a straight blend from the one before.
-        int lo = 1, hi = table.Length - 1;
-        while (lo < hi)
+        // First sample at or past the distance, then a straight blend from the one before. A traveller asks
+        // for a longer distance frame after frame, so the last answer's sample is tried first and the walk goes
+        // on from it; the table never falls (it sums distances), so a sample before it is already short of the
+        // distance. Anything else (a distance behind that sample, a table with NaN in it) is searched for.
+        var lo = _lastSample;
+        if (lo > 0 && table[lo - 1] < distance && distance < total)
         {
-            var mid = (lo + hi) >> 1;
-            if (table[mid] < distance)
+            while (table[lo] < distance)
             {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
+                lo++;
             }
         }
+        else
+        {
+            lo = 1;
+            var hi = table.Length - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (table[mid] < distance)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+        }
+
+        _lastSample = lo;
 
         var before = table[lo - 1];
         var span = table[lo] - before;

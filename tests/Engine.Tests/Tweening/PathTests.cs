@@ -36,6 +36,34 @@ public sealed class PathTests
         Assert.Equal(2.5f, Bunched.EvaluateAtDistance(2.5f).X, 0.02f);
     }
 
+    [Fact]
+    public void Distances_asked_in_any_order_map_as_on_a_path_never_asked()
+    {
+        // The middle segment stands still, so the table holds a run of equal lengths. One path is asked
+        // forwards, backwards, by repeats and by jumps; each answer must be the one a fresh path gives.
+        Vector2[] points =
+        [
+            new(0f, 0f), new(1f, 2f), new(2f, 2f), new(3f, 0f),
+            new(3f, 0f), new(3f, 0f), new(3f, 0f),
+            new(4f, -1f), new(5f, 1f), new(6f, 0f),
+        ];
+        var asked = BezierPath.From2D(points, 4);
+        var length = asked.Length;
+        var order = new List<float>();
+        for (var i = -2; i <= 62; i++)
+        {
+            order.Add(length * i / 60f);
+        }
+
+        order.AddRange(order.AsEnumerable().Reverse().ToList());
+        order.AddRange([length * 0.5f, length * 0.5f, length * 0.9f, length * 0.1f, length * 0.55f, float.NaN, length * 0.3f]);
+        foreach (var distance in order)
+        {
+            var expected = BezierPath.From2D(points, 4).ParameterAtDistance(distance);
+            Assert.Equal(expected, asked.ParameterAtDistance(distance));
+        }
+    }
+
     [Theory]
     [InlineData(false, 0.46875f)]
     [InlineData(true, 0.75f)]
