@@ -34,11 +34,14 @@ public static class Guard
         }
     }
 
-    /// <summary>Ends a guarded call that began at <paramref name="start"/>: warns when it took longer than the threshold.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    /// <summary>
+    /// Ends a guarded call that began at <paramref name="start"/>: warns when it took longer than the threshold. A
+    /// call, not inlined, for the reason <see cref="VornTime.UnscaledTime"/> is: one copy serves every wrapper.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Exit(GuardLayer layer, string method, float start)
     {
-        var elapsed = VornTime.UnscaledTime - start;
+        var elapsed = VornTime.ReadNow() - start;
         if (elapsed > VornConstants.ExecThreshold)
         {
             ReportSlow(layer, method, elapsed);

@@ -20,23 +20,33 @@ public sealed class VornTime : Behaviour
     [ThreadStatic]
     private static FrameReading? t_reading;
 
+    /// <summary>
+    /// The clock as every guarded call reads it, at its start and at its end. A call rather than inlined: copied
+    /// into each of the hundreds of generated wrappers, the check made each several times the size of its call
+    /// and crowded the instruction cache on the hot path of every frame.
+    /// </summary>
     public static float UnscaledTime
     {
-        // Every guarded call reads the clock twice. Within a frame a thread that keeps a reading only checks
-        // that it still stands (same clock, same runtime, same frame): small enough to inline, and none of it
-        // can throw. Anything else takes the full read.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get
-        {
-            var state = s_state;
-            if (t_reading is { } reading && ReferenceEquals(reading.State, state) && reading.Clock is { } time
-                && time.FrameCount == reading.Frame && reading.Changes == EngineRuntime.CurrentChanges)
-            {
-                return reading.Time;
-            }
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        get => ReadNow();
+    }
 
-            return Read(state);
+    /// <summary>
+    /// The read itself. Within a frame a thread that keeps a reading only checks that it still stands (same clock,
+    /// same runtime, same frame), and none of it can throw. Anything else takes the full read. Inlined only into
+    /// the clock's own reads (the property above and the end of a guarded call).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float ReadNow()
+    {
+        var state = s_state;
+        if (t_reading is { } reading && ReferenceEquals(reading.State, state) && reading.Clock is { } time
+            && time.FrameCount == reading.Frame && reading.Changes == EngineRuntime.CurrentChanges)
+        {
+            return reading.Time;
         }
+
+        return Read(state);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -68,4 +68,25 @@ public sealed class SlowCallTests : IDisposable
         rt.Step();
         Assert.Equal(20f, VornTime.UnscaledTime);
     }
+
+    // A synchronous call that runs a frame of its runtime ends on the later frame's clock, whether a guarded call
+    // inside read that frame's clock first (the thread's reading moved on with it) or none did.
+    [Theory]
+    [InlineData(false, 20.0, true)]
+    [InlineData(true, 20.0, true)]
+    [InlineData(false, 9.0, false)]
+    public void On_the_main_thread_a_call_over_a_frame_measures_the_time_it_took(bool callInside, double seconds, bool warns)
+    {
+        using var rt = new TestRuntime();
+        VornLogger.InitializeMainThreadId();
+        rt.Step();
+        var calls = new TimedCalls(_core.Clock);
+
+        // A call earlier in the frame has read its clock, as one nearly always has in play.
+        calls.Take(0);
+        var result = calls.Step(rt, seconds, callInside);
+
+        Assert.Equal(5, result);
+        Assert.Equal(warns, _core.ForwardedTexts.Any(t => t.Contains("[Profiler] Step took")));
+    }
 }

@@ -13,6 +13,20 @@ public sealed partial class TimedCalls(ManualClock clock)
         return 42;
     }
 
+    /// <summary>Spends <paramref name="seconds"/> and steps a frame of the runtime, then maybe makes a guarded call, then succeeds.</summary>
+    [Guarded]
+    private int StepCore(TestRuntime runtime, double seconds, bool callInside)
+    {
+        clock.Seconds += seconds;
+        runtime.Step();
+        if (callInside)
+        {
+            Take(0);
+        }
+
+        return 5;
+    }
+
     /// <summary>Spends <paramref name="seconds"/> between two frames, then succeeds.</summary>
     [Guarded]
     private async Task<int> SpanCore(double seconds)
