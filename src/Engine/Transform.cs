@@ -308,6 +308,7 @@ public class Transform : Component
     {
         RemoveChild(_children, child);
         child._parent = null;
+        ForgetRectSize(child);
         HierarchyVersion.Changed();
     }
 
@@ -327,6 +328,7 @@ public class Transform : Component
         foreach (var child in _children)
         {
             child._parent = this;
+            ForgetRectSize(child);
         }
 
         previous._children.Clear();
@@ -350,7 +352,18 @@ public class Transform : Component
         child._parent = this;
         _children.Add(child);
         HierarchyVersion.Changed();
+        ForgetRectSize(child);
         child.MarkDirty();
+    }
+
+    // A rect transform keeps its size, worked out from its parent's: one given a parent without being told
+    // (the parent changed) works it out again.
+    private static void ForgetRectSize(Transform child)
+    {
+        if (child.IsRect)
+        {
+            Unsafe.As<UI.RectTransform>(child).ForgetSize();
+        }
     }
 
     // A child is found by reference (no transform equals another), without a virtual Equals call per sibling,

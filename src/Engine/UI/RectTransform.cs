@@ -17,6 +17,13 @@ public class RectTransform : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _pivot = new(0.5f, 0.5f);
 
+    // The size as last worked out: every placement reads the parent's rectangle, whose size would otherwise
+    // climb the rect parents up to the canvas each time (a bar's fill every frame it fills). A size is known
+    // only while the sizes of the rect parents above it are known, so forgetting one forgets the rect subtree
+    // below it and stops at a size already forgotten.
+    private Vector2 _size;
+    private bool _sizeKnown;
+
     public RectTransform()
     {
         IsRect = true;
@@ -95,8 +102,14 @@ public class RectTransform : Transform
     {
         get
         {
-            var parent = ParentRect;
-            return (parent.Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+            if (!_sizeKnown)
+            {
+                var parent = ParentRect;
+                _size = (parent.Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+                _sizeKnown = true;
+            }
+
+            return _size;
         }
     }
 
@@ -170,10 +183,13 @@ public class RectTransform : Transform
             _sizeDelta = rt._sizeDelta;
             _pivot = rt._pivot;
         }
+
+        ForgetSize();
     }
 
     protected override void OnParentChangedInternal(bool worldPositionStays)
     {
+        ForgetSize();
         if (worldPositionStays)
         {
             var local = LocalPosition;
@@ -213,12 +229,36 @@ public class RectTransform : Transform
     /// <summary>Places this transform from its rect values; after a size change the children follow.</summary>
     internal void Apply(bool sizeChanged)
     {
+        if (sizeChanged)
+        {
+            ForgetSize();
+        }
+
         var pos = AnchorReference() + _anchoredPosition;
         PlaceLocal(new Vector3(pos, LocalPosition.Z));
 
         if (sizeChanged)
         {
             NotifySizeChanged();
+        }
+    }
+
+    /// <summary>Forgets this size and those below it, before anything that may read them runs.</summary>
+    internal void ForgetSize()
+    {
+        if (!_sizeKnown)
+        {
+            return;
+        }
+
+        _sizeKnown = false;
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].IsRect)
+            {
+                System.Runtime.CompilerServices.Unsafe.As<RectTransform>(children[i]).ForgetSize();
+            }
         }
     }
 

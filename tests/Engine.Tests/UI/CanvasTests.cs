@@ -87,6 +87,53 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(new Vector2(560, 240), loose.Size);
     }
 
+    [Fact]
+    public void SizesFollowEveryChangeAboveThem()
+    {
+        static RectTransform Stretched(string name, Transform parent, float inset)
+        {
+            var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+            rect.SetParent(parent, false);
+            rect.Stretch(inset, inset, inset, inset);
+            return rect;
+        }
+
+        var root = (RectTransform)new GameObject("root", typeof(RectTransform)).Transform;
+        root.SizeDelta = new Vector2(400, 200);
+        var middle = Stretched("m", root, 10);
+        var leaf = Stretched("l", middle, 5);
+        Assert.Equal(new Vector2(370, 170), leaf.Size);
+
+        // Read from the root's own notice, before the change has reached the children.
+        var seen = Vector2.Zero;
+        root.RectChanged += _ => seen = leaf.Size;
+        root.SizeDelta = new Vector2(600, 300);
+        Assert.Equal(new Vector2(570, 270), seen);
+        Assert.Equal(new Vector2(570, 270), leaf.Size);
+
+        middle.Stretch(0, 0, 0, 0);
+        Assert.Equal(new Vector2(590, 290), leaf.Size);
+
+        // Moved under another rectangle, keeping its world place or not.
+        var other = (RectTransform)new GameObject("other", typeof(RectTransform)).Transform;
+        other.SizeDelta = new Vector2(100, 50);
+        middle.SetParent(other, worldPositionStays: true);
+        Assert.Equal(new Vector2(90, 40), leaf.Size);
+        middle.SetParent(root, worldPositionStays: false);
+        Assert.Equal(new Vector2(590, 290), leaf.Size);
+
+        // A copy under a smaller rectangle is measured against it.
+        var copy = EngineObject.Instantiate(middle.GameObject, other);
+        Assert.Equal(new Vector2(90, 40), copy.Transform.GetChild(0).GetComponent<RectTransform>()!.Size);
+
+        // A plain parent that becomes a rectangle: its child now stretches over it.
+        var plain = new GameObject("plain");
+        var loose = Stretched("loose", plain.Transform, 5);
+        Assert.Equal(new Vector2(-10, -10), loose.Size);
+        plain.AddComponent<RectTransform>();
+        Assert.Equal(new Vector2(90, 90), loose.Size);
+    }
+
     [Theory]
     [InlineData(540, 960, 0f, 0.5f)]
     [InlineData(1080, 960, 0f, 1f)]
