@@ -181,6 +181,10 @@ public partial class BlockGrid
 
         var (width, height) = ScanSize(grid);
 
+        // A cell within the size is read from the table's own order, x * its height + y, with one bound test.
+        var pieces = Cells(grid);
+        var column = grid.GetLength(1);
+
         // The answer does not depend on the order the cells are asked in: the scan starts at the cell that
         // answered last time, since a falling piece goes on falling for many frames, and once that piece has
         // landed it goes on from there (wrapping round), so the cells passed before are not asked again
@@ -208,7 +212,7 @@ public partial class BlockGrid
             for (var j = from; j < to; j++)
             {
                 var cell = cells[j];
-                if ((uint)cell.x < (uint)width && (uint)cell.y < (uint)height && HoldsUnsettled(grid[cell.x, cell.y]))
+                if ((uint)cell.x < (uint)width && (uint)cell.y < (uint)height && HoldsUnsettled(pieces[(cell.x * column) + cell.y]))
                 {
                     _movingPath = i;
                     _movingCell = j;
