@@ -40,17 +40,24 @@ public sealed class WorldDrawingTests : UiFixture
         Assert.False(r.ContainsWorldPoint(new Vector3(1, -0.1f, 0)));
     }
 
-    // Pooled pieces leave and join the draw list all the time: what stays keeps its order, what joins draws last.
-    [Fact]
-    public void Renderers_taken_out_and_put_back_draw_in_the_order_they_went_live()
+    // A row of the same small sprite, left to right, each a step further along.
+    private List<SpriteRenderer> MakeRow(int count)
     {
         var sprite = new Sprite("s", _texture, new Rect(0, 0, 10, 10), new Vector2(0.5f));
-        var pieces = new List<SpriteRenderer>();
-        for (var i = 0; i < 100; i++)
+        var pieces = new List<SpriteRenderer>(count);
+        for (var i = 0; i < count; i++)
         {
             pieces.Add(MakeSprite(sprite, new Vector3((i * 0.05f) - 2.5f, 0f, 0f)));
         }
 
+        return pieces;
+    }
+
+    // Pooled pieces leave and join the draw list all the time: what stays keeps its order, what joins draws last.
+    [Fact]
+    public void Renderers_taken_out_and_put_back_draw_in_the_order_they_went_live()
+    {
+        var pieces = MakeRow(100);
         Runtime.Step();
         var x = Recording.Rects.Select(r => r.Rect.X).ToList();
         Recording.Rects.Clear();
@@ -81,13 +88,7 @@ public sealed class WorldDrawingTests : UiFixture
     [Fact]
     public void Renderers_before_and_after_the_first_gap_can_leave_once_the_gaps_are_closed()
     {
-        var sprite = new Sprite("s", _texture, new Rect(0, 0, 10, 10), new Vector2(0.5f));
-        var pieces = new List<SpriteRenderer>();
-        for (var i = 0; i < 100; i++)
-        {
-            pieces.Add(MakeSprite(sprite, new Vector3((i * 0.05f) - 2.5f, 0f, 0f)));
-        }
-
+        var pieces = MakeRow(100);
         Runtime.Step();
         var x = Recording.Rects.Select(r => r.Rect.X).ToList();
 
