@@ -231,10 +231,28 @@ internal sealed class Lifecycle
         var until = _lateWalks + Math.Max(1, walks);
         b.LateRestFrom = _lateWalks;
         b.LateRestUntil = until;
-        (_lateWheel[until & (WheelWalks - 1)] ??= new List<LateWake>()).Add(new LateWake(b, until));
+        if (_lateWheel[0] is null)
+        {
+            MakeLateWheel();
+        }
+
+        _lateWheel[until & (WheelWalks - 1)]!.Add(new LateWake(b, until));
         _lateResting++;
         b.LateUpdateAtRest = true;
     }
+
+    // Every slot of the wheel at the first rest, each with room for the few rests that end in one walk: made as
+    // the walks came to them, the slots kept growing for hundreds of frames, an allocation on many a frame of a
+    // warm run.
+    private void MakeLateWheel()
+    {
+        for (var i = 0; i < WheelWalks; i++)
+        {
+            _lateWheel[i] = new List<LateWake>(LateWheelSlotCapacity);
+        }
+    }
+
+    private const int LateWheelSlotCapacity = 16;
 
     /// <summary>
     /// The late-update walks that have gone by <paramref name="b"/>'s place: the one under way only once it is
