@@ -26,7 +26,7 @@ internal sealed class Lifecycle
     // wheel by the walk each is called again in (a rest longer than a turn of it waits there a turn more), with
     // the time steps of the walk the last of them rested in.
     private const int WheelWalks = 256;
-    private readonly List<LateWake>?[] _lateWheel = new List<LateWake>?[WheelWalks];
+    private List<LateWake>[]? _lateWheel;
     private int _lateResting;
     private long _lateWalks;
     private int _restDeltaBits;
@@ -231,12 +231,7 @@ internal sealed class Lifecycle
         var until = _lateWalks + Math.Max(1, walks);
         b.LateRestFrom = _lateWalks;
         b.LateRestUntil = until;
-        if (_lateWheel[0] is null)
-        {
-            MakeLateWheel();
-        }
-
-        _lateWheel[until & (WheelWalks - 1)]!.Add(new LateWake(b, until));
+        (_lateWheel ??= MakeLateWheel())[until & (WheelWalks - 1)].Add(new LateWake(b, until));
         _lateResting++;
         b.LateUpdateAtRest = true;
     }
@@ -244,12 +239,15 @@ internal sealed class Lifecycle
     // Every slot of the wheel at the first rest, each with room for the few rests that end in one walk: made as
     // the walks came to them, the slots kept growing for hundreds of frames, an allocation on many a frame of a
     // warm run.
-    private void MakeLateWheel()
+    private static List<LateWake>[] MakeLateWheel()
     {
+        var wheel = new List<LateWake>[WheelWalks];
         for (var i = 0; i < WheelWalks; i++)
         {
-            _lateWheel[i] = new List<LateWake>(LateWheelSlotCapacity);
+            wheel[i] = new List<LateWake>(LateWheelSlotCapacity);
         }
+
+        return wheel;
     }
 
     private const int LateWheelSlotCapacity = 16;
@@ -266,29 +264,29 @@ internal sealed class Lifecycle
     // A rest that ended early leaves its entry behind, passed by here.
     private void WakeRested()
     {
+        // A rest was taken, so the wheel is made.
+        var wheel = _lateWheel!;
         var walk = _lateWalks + 1;
         var time = _runtime.Time;
         if (BitConverter.SingleToInt32Bits(time.DeltaTime) != _restDeltaBits
             || BitConverter.SingleToInt32Bits(time.UnscaledDeltaTime) != _restUnscaledDeltaBits)
         {
-            foreach (var entries in _lateWheel)
+            foreach (var entries in wheel)
             {
-                if (entries is not null)
+                foreach (var entry in entries)
                 {
-                    foreach (var entry in entries)
-                    {
-                        entry.Wake();
-                    }
-
-                    entries.Clear();
+                    entry.Wake();
                 }
+
+                entries.Clear();
             }
 
             _lateResting = 0;
             return;
         }
 
-        if (_lateWheel[walk & (WheelWalks - 1)] is not { Count: > 0 } due)
+        var due = wheel[walk & (WheelWalks - 1)];
+        if (due.Count == 0)
         {
             return;
         }

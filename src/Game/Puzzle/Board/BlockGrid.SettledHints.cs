@@ -63,9 +63,7 @@ public partial class BlockGrid
         }
 
         var column = grid.GetLength(1);
-        var layerCells = cellLayers is null ? default : Cells(cellLayers);
-        var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
-        var layerColumn = cellLayers is null ? 0 : cellLayers.GetLength(1);
+        var layerTable = new LayerCells(cellLayers);
         var cells = _settledCells;
         for (var x = 0; x < width; x++)
         {
@@ -77,8 +75,7 @@ public partial class BlockGrid
                     continue;
                 }
 
-                var layer = x < layerWidth && y < layerColumn ? layerCells[(x * layerColumn) + y] : null;
-                if (!cells[at].Holds(c, layer))
+                if (!cells[at].Holds(c, layerTable.At(x, y)))
                 {
                     return false;
                 }
@@ -91,6 +88,27 @@ public partial class BlockGrid
     /// <summary>The cells of a board table in its own order, x * its height + y.</summary>
     private static Span<T> Cells<T>(T[,] table) where T : class? =>
         MemoryMarshal.CreateSpan(ref Unsafe.As<byte, T>(ref MemoryMarshal.GetArrayDataReference(table)), table.Length);
+
+    /// <summary>The board's layer table read cell by cell in its own order; a cell outside it (or no table) has no layer.</summary>
+    private readonly ref struct LayerCells
+    {
+        private readonly Span<LayerHandler?> _cells;
+        private readonly int _width;
+        private readonly int _column;
+
+        public LayerCells(LayerHandler?[,]? table)
+        {
+            if (table is not null)
+            {
+                _cells = Cells(table);
+                _width = table.GetLength(0);
+                _column = table.GetLength(1);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public LayerHandler? At(int x, int y) => x < _width && y < _column ? _cells[(x * _column) + y] : null;
+    }
 
     /// <summary>
     /// Reads the group key of every cell of the pass, as <see cref="ReadGroupKeys"/> does, and keeps what the pass
@@ -109,10 +127,7 @@ public partial class BlockGrid
 
         var cells = _settledCells;
         var column = grid.GetLength(1);
-        var cellLayers = layers;
-        var layerCells = cellLayers is null ? default : Cells(cellLayers);
-        var layerWidth = cellLayers is null ? 0 : cellLayers.GetLength(0);
-        var layerColumn = cellLayers is null ? 0 : cellLayers.GetLength(1);
+        var layerTable = new LayerCells(layers);
         var settles = true;
         for (var x = 0; x < width; x++)
         {
@@ -126,7 +141,7 @@ public partial class BlockGrid
                 }
 
                 // The cell's reads give its key as well, so each field is read once.
-                var cell = new HintCell(c, x < layerWidth && y < layerColumn ? layerCells[(x * layerColumn) + y] : null);
+                var cell = new HintCell(c, layerTable.At(x, y));
                 var key = cell.GroupKey;
                 keys[(x * height) + y] = key;
                 cells[at] = cell;
@@ -204,9 +219,8 @@ public partial class BlockGrid
         public HintCell(BlockHandler piece, LayerHandler? layer)
         {
             _status = piece.status;
-            var layerInfo = layer?.info;
-            _layer = layer is null ? NoLayer : layerInfo is null ? LayerUnread : LayerRead;
-            _layerType = layerInfo?.layerType ?? 0;
+            _layer = LayerState(layer);
+            _layerType = layer?.info?.layerType ?? 0;
             if (_status is BlockStatus.DESTROY or BlockStatus.DISABLE || piece.info is not { } record)
             {
                 return;
