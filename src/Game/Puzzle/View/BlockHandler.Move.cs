@@ -92,14 +92,15 @@ public partial class BlockHandler
         // depth and the first height to pass.
         var cells = moveList;
         var row = cells[0].point.y;
+
+        // The new height is kept as a value of its own: read back from the position written (spilled across the
+        // write's dirty mark in two parts), it stalled every step waiting on those stores.
         var position = self.LocalPosition;
-        position.Y += g * t * geometry.sizeY * (t + 1f);
-        position.Z = -0.005f - (0.0002f * row);
-        self.LocalPosition = position;
+        var y = position.Y + (g * t * geometry.sizeY * (t + 1f));
+        self.LocalPosition = new Vector3(position.X, y, -0.005f - (0.0002f * row));
 
         // A step shorter than a cell passes one cell at most; a longer one (strong gravity) passes each in turn.
         // The height stays the one just set until the landing, whose callbacks may move the piece again.
-        var y = position.Y;
         while (y < CellHeight(geometry, row))
         {
             if (cells.Count > 1)
