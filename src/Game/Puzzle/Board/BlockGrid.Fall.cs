@@ -89,7 +89,7 @@ public partial class BlockGrid
                 if ((uint)cell.x < (uint)onWidth && (uint)cell.y < (uint)onHeight && grid[cell.x, cell.y] is { } block
                     && IsExtantBlock(block) && CanFall(block, width, height))
                 {
-                    SetMovePoint(block, null);
+                    SetMovePointInPass(block, null);
                 }
             }
         }
@@ -162,11 +162,15 @@ public partial class BlockGrid
             }
         }
 
-        if (IsHeld(block))
+        // The board's size read once for the piece's whole fall (each read goes to the thread's level context).
+        var size = PuzzleLevelContext.Current.Geometry;
+        var width = size.width;
+        var height = size.height;
+        if (IsHeld(block, width, height))
         {
             if (moves.Count > 0)
             {
-                SetMoveState(block, moves);
+                SetMoveState(block, moves, width, height);
             }
 
             return VornConstants.Fail;
@@ -175,21 +179,21 @@ public partial class BlockGrid
         var x = block.point.x;
         var y = block.point.y;
         var isBigSinker = block.BlockType == BlockType.SINKER && block.BlockSinker == BlockSinker.BIGSINKER;
-        for (var p = 0; p < _partMoves.Length; p++)
-        {
-            _partMoves[p].Clear();
-        }
 
+        // Only a big sinker's fall fills and reads the parts and their cells.
         if (isBigSinker)
         {
+            for (var p = 0; p < _partMoves.Length; p++)
+            {
+                _partMoves[p].Clear();
+            }
+
             _parts[0] = this[x, y];
             _parts[1] = this[x, y + 1];
             _parts[2] = this[x + 1, y];
             _parts[3] = this[x + 1, y + 1];
         }
 
-        var width = Coordinate.width;
-        var height = Coordinate.height;
         for (var r = y - 1; r >= 0; r--)
         {
             if (r > height - 1 || x < 0 || x > width - 1 || PieceOnBoard(blocks, x, r, width, height) is not null)
@@ -252,22 +256,44 @@ public partial class BlockGrid
 
         if (moves.Count > 0)
         {
-            SetMoveState(block, moves);
+            SetMoveState(block, moves, width, height);
         }
 
-        if (isBigSinker && _partMoves[0].Count > 0)
+        if (isBigSinker)
         {
-            for (var p = 0; p < _parts.Length; p++)
+            if (_partMoves[0].Count > 0)
             {
-                if (_parts[p] is { } part && _partMoves[p].Count > 0)
+                for (var p = 0; p < _parts.Length; p++)
                 {
-                    SetMoveState(part, _partMoves[p]);
+                    if (_parts[p] is { } part && _partMoves[p].Count > 0)
+                    {
+                        SetMoveState(part, _partMoves[p], width, height);
+                    }
                 }
             }
+
+            Array.Clear(_parts);
         }
 
-        Array.Clear(_parts);
         return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// <see cref="SetMovePoint"/> for the gravity pass and the refill, which ask it of every piece that falls from
+    /// within their own guarded call: without the guard's clock reads (the pass's call has read the frame's clock,
+    /// and within a frame the reading stands, so the inner call could never be reported slow), an escaping
+    /// exception handled as the guard does (logged), so the pass goes on with the next piece.
+    /// </summary>
+    private void SetMovePointInPass(BlockHandler block, List<Move>? reservedMoveList)
+    {
+        try
+        {
+            SetMovePointCore(block, reservedMoveList);
+        }
+        catch (Exception e)
+        {
+            Guard.Caught(GuardLayer.Game, e);
+        }
     }
 
     /// <summary>
@@ -285,9 +311,10 @@ public partial class BlockGrid
     /// Moves the piece to the last cell of <paramref name="moveList"/> in the grid and hands the cells to the
     /// piece: appended to a fall still running, otherwise as a new fall. Runs inside the guarded
     /// <see cref="SetMovePoint"/>, once for each piece that falls, without a guard of its own: it tests every
-    /// index it uses, and the piece's fall calls it makes are guarded themselves.
+    /// index it uses, and the piece's fall calls it makes are guarded themselves. The board's size
+    /// (<paramref name="boardWidth"/> × <paramref name="boardHeight"/>) is the one the fall search read.
     /// </summary>
-    private int SetMoveState(BlockHandler block, List<Move> moveList)
+    private int SetMoveState(BlockHandler block, List<Move> moveList, int boardWidth, int boardHeight)
     {
         var grid = blocks;
         if (block is null || moveList is null || moveList.Count == 0 || grid is null)
@@ -295,10 +322,8 @@ public partial class BlockGrid
             return VornConstants.Fail;
         }
 
-        // The board's size read once (each read goes to the thread's level context).
-        var size = PuzzleLevelContext.Current.Geometry;
-        var width = Math.Min(size.width, grid.GetLength(0));
-        var height = Math.Min(size.height, grid.GetLength(1));
+        var width = Math.Min(boardWidth, grid.GetLength(0));
+        var height = Math.Min(boardHeight, grid.GetLength(1));
         var target = moveList[^1].point;
         if ((uint)target.x >= (uint)width || (uint)target.y >= (uint)height)
         {
@@ -384,8 +409,8 @@ public partial class BlockGrid
         return result;
     }
 
-    /// <summary>The gates of the destination search: the piece stays where it is.</summary>
-    private bool IsHeld(BlockHandler block)
+    /// <summary>The gates of the destination search on the <paramref name="width"/> × <paramref name="height"/> board: the piece stays where it is.</summary>
+    private bool IsHeld(BlockHandler block, int width, int height)
     {
         if (TolvenUtils.Puzzle is { RunningPopCount: >= 1 })
         {
@@ -393,7 +418,7 @@ public partial class BlockGrid
         }
 
         return (block.Ctrl is { } ctrl && ctrl.IsFixedBlock(block.info))
-            || IsFixedLayer(Layer(block.point))
+            || IsFixedLayer(LayerOnBoard(layers, block.point.x, block.point.y, width, height))
             || block.IsFixed
             || block.MoveType == MoveDirectionType.SWAP;
     }
@@ -452,7 +477,7 @@ public partial class BlockGrid
                 _reservedMoves.Add(_moveCache.Get(spawn.x, r));
             }
 
-            SetMovePoint(block, _reservedMoves);
+            SetMovePointInPass(block, _reservedMoves);
             if (k < lastCreatedBlocks.Length)
             {
                 lastCreatedBlocks[k] = this[spawn];

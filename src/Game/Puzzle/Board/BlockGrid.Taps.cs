@@ -327,6 +327,7 @@ public partial class BlockGrid
             || (inRow && (uint)(y + 1) < (uint)height && MayJoin(keys[at + 1], colour));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool MayJoin(long key, long colour) => key == colour || key == UnreadGroupKey;
 
     /// <summary>The group search's test of an unvisited neighbour on the board, read as it comes.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Data;
 using Tolven.Engine;
 using VornModule.Utility;
@@ -86,10 +87,12 @@ public partial class BlockGrid : Behaviour
     public BlockHandler? this[Point pt] => this[pt.x, pt.y];
 
     /// <summary>As the indexer, with the board's size already read (<paramref name="width"/> × <paramref name="height"/>), for hot loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static BlockHandler? PieceOnBoard(BlockHandler?[,]? grid, int x, int y, int width, int height) =>
         grid is null || x < 0 || y < 0 || x >= width || y >= height || x >= grid.GetLength(0) || y >= grid.GetLength(1) ? null : grid[x, y];
 
     /// <summary>As <see cref="Layer"/>, with the board's size already read, for hot loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static LayerHandler? LayerOnBoard(LayerHandler?[,]? grid, int x, int y, int width, int height) =>
         grid is null || x < 0 || y < 0 || x >= width || y >= height || x >= grid.GetLength(0) || y >= grid.GetLength(1) ? null : grid[x, y];
 

@@ -2,6 +2,7 @@ using Data;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Tests.Puzzle.Board;
 
@@ -112,6 +113,21 @@ public sealed class BlockGridFallTests : IDisposable
         TolvenUtils.Puzzle.RunningPopCount = 0;
         grid.SetMoveBlockPoint();
         Assert.Equal(["_ _ g", "r b _"], _f.Render());
+    }
+
+    [Fact]
+    public void PieceWhoseRulesFail_StaysAndIsLogged_WhileThePassGoesOn()
+    {
+        var grid = Load("r b g", "_ _ _");
+        grid[0, 1]!.Ctrl = new ScriptedCtrl { FixedAnswerThrows = true };
+        grid[2, 1]!.Ctrl = new ScriptedCtrl { FixedAnswerThrows = true };
+        _f.Core.Tap.Clear();
+        grid.SetMoveBlockPoint();
+
+        // The failing pieces come before and after the one that falls, in the pass's order.
+        Assert.Equal(["r _ g", "_ b _"], _f.Render());
+        var warnings = _f.Core.Tap.Forwarded.Where(l => l.Level == LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count(l => l.Text.Contains("scripted fixed answer fails", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -21,6 +21,9 @@ public sealed class ScriptedCtrl : BlockCtrl
     /// <summary>The choice of the piece taking a splash hit throws.</summary>
     public bool HitChoiceThrows { get; init; }
 
+    /// <summary>The fixed-piece answer throws (asked by the fall search of every piece that may fall).</summary>
+    public bool FixedAnswerThrows { get; init; }
+
     /// <summary>Hits taken through the level controller's destroy step; each one also lowers the piece's life.</summary>
     public int Hits { get; private set; }
 
@@ -33,7 +36,8 @@ public sealed class ScriptedCtrl : BlockCtrl
 
     public override bool CanDestroyWithSpecialBlock(BlockInfo info) => Blastable;
 
-    public override bool IsFixedBlock(BlockInfo info) => false;
+    public override bool IsFixedBlock(BlockInfo info) =>
+        FixedAnswerThrows ? throw new InvalidOperationException("scripted fixed answer fails") : false;
 
     public override bool IsSpawner() => false;
 
