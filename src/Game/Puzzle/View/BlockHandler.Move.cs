@@ -233,9 +233,11 @@ public partial class BlockHandler
             if (_squashes)
             {
                 // Both axes of the squash share their times and eases, so one track of the pair plays them:
-                // each axis blends exactly as a track of its own would, with one write of the scale a frame.
+                // each axis blends exactly as a track of its own would, with one write of the scale a frame. The
+                // scale is made whole from the pair and the depth: written over a copy of the old scale, the pair
+                // was read back with that copy and stalled on the store.
                 Func<Vector2> getScale = () => new Vector2(_pivot!.LocalScale.X, _pivot.LocalScale.Y);
-                Action<Vector2> setScale = v => _pivot!.LocalScale = _pivot.LocalScale with { X = v.X, Y = v.Y };
+                Action<Vector2> setScale = v => _pivot!.LocalScale = new Vector3(v, _pivot.LocalScale.Z);
                 _sequence.Insert(0f, getScale, setScale, new Vector2(1.02f, 0.98f), 0.03f, Ease.OutSine);
                 _sequence.Insert(0.03f, getScale, setScale, Vector2.One, 0.03f, Ease.OutQuart);
             }
