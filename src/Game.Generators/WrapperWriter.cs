@@ -61,10 +61,10 @@ internal static class WrapperWriter
         }
 
         sb.Append(indent).AppendLine("{");
-        sb.Append(i1).AppendLine("var __start = global::VornPlatform.VornTime.UnscaledTime;");
-
         if (plan.Kind is ResultKind.Void or ResultKind.Value)
         {
+            // A synchronous call ends on the thread it began on, which the start keeps the clock reading of.
+            sb.Append(i1).AppendLine("var __start = global::VornPlatform.VornTime.Enter();");
             sb.Append(i1).AppendLine("try");
             sb.Append(i1).AppendLine("{");
             sb.Append(i2).Append(plan.Kind == ResultKind.Void ? string.Empty : "return ").Append(call).AppendLine(";");
@@ -94,6 +94,7 @@ internal static class WrapperWriter
                 ResultKind.ValueTask => ("FailedValueTask", string.Empty, string.Empty),
                 _ => ("FailedValueTask", $"<{plan.TaskResultType}>", ", " + plan.FailValue),
             };
+            sb.Append(i1).AppendLine("var __start = global::VornPlatform.VornTime.UnscaledTime;");
             sb.Append(i1).Append(plan.ReturnType).AppendLine(" __task;");
             sb.Append(i1).AppendLine("try");
             sb.Append(i1).AppendLine("{");

@@ -39,6 +39,17 @@ public static class Guard
     /// call, not inlined, for the reason <see cref="VornTime.UnscaledTime"/> is: one copy serves every wrapper.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Exit(GuardLayer layer, string method, GuardStart start)
+    {
+        var elapsed = VornTime.ReadAgain(start) - start.Time;
+        if (elapsed > VornConstants.ExecThreshold)
+        {
+            ReportSlow(layer, method, elapsed);
+        }
+    }
+
+    /// <summary>Ends a guarded call timed from a plain clock reading: a task's completion, which may come on another thread.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Exit(GuardLayer layer, string method, float start)
     {
         var elapsed = VornTime.ReadNow() - start;
@@ -123,7 +134,7 @@ public static class Guard
     /// <summary>Runs <paramref name="body"/> guarded; <see cref="VornConstants.Success"/> or <see cref="VornConstants.Fail"/>.</summary>
     public static int Run<TState>(GuardLayer layer, string method, TState state, Action<TState> body)
     {
-        var start = VornTime.UnscaledTime;
+        var start = VornTime.Enter();
         try
         {
             body(state);
@@ -142,7 +153,7 @@ public static class Guard
 
     public static TResult Run<TState, TResult>(GuardLayer layer, string method, TState state, Func<TState, TResult> body, TResult fail)
     {
-        var start = VornTime.UnscaledTime;
+        var start = VornTime.Enter();
         try
         {
             return body(state);

@@ -32,15 +32,36 @@ public sealed class VornTime : Behaviour
     }
 
     /// <summary>
+    /// The clock at the start of a guarded synchronous call, with the thread's reading it was taken from: the call
+    /// ends on the same thread, whose reading is the same object for as long as the thread lives, so its end asks
+    /// that reading again (<see cref="ReadAgain"/>) instead of finding the thread's a second time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static GuardStart Enter()
+    {
+        var reading = t_reading;
+        return new GuardStart(reading, ReadFrom(reading));
+    }
+
+    /// <summary>The clock as <see cref="UnscaledTime"/> reads it now, on the thread whose call began at <paramref name="start"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float ReadAgain(GuardStart start) =>
+        start.Reading is { } reading ? ReadFrom(reading) : ReadNow();
+
+    /// <summary>
     /// The read itself. Within a frame a thread that keeps a reading only checks that it still stands (same clock,
     /// same runtime, same frame), and none of it can throw. Anything else takes the full read. Inlined only into
     /// the clock's own reads (the property above and the end of a guarded call).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float ReadNow()
+    internal static float ReadNow() => ReadFrom(t_reading);
+
+    /// <summary>A read through the thread's own reading, or through none while the thread has not made one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float ReadFrom(FrameReading? reading)
     {
         var state = s_state;
-        if (t_reading is { } reading && ReferenceEquals(reading.State, state) && reading.Clock is { } time
+        if (reading is not null && ReferenceEquals(reading.State, state) && reading.Clock is { } time
             && time.FrameCount == reading.Frame && reading.Changes == EngineRuntime.CurrentChanges)
         {
             return reading.Time;
@@ -124,7 +145,7 @@ public sealed class VornTime : Behaviour
     protected override void OnApplicationPause(bool paused) => UpdateStopwatch(paused);
 
     /// <summary>One thread's reading of the clock for a frame of its runtime, under one state and one set of runtimes.</summary>
-    private sealed class FrameReading
+    internal sealed class FrameReading
     {
         public VornTimeState? State;
 

@@ -89,4 +89,25 @@ public sealed class SlowCallTests : IDisposable
         Assert.Equal(5, result);
         Assert.Equal(warns, _core.ForwardedTexts.Any(t => t.Contains("[Profiler] Step took")));
     }
+
+    // A thread that runs a runtime of its own (each of the level tuner's threads) keeps no reading before its
+    // first guarded call, which makes one; that call still ends on the clock of the frame it ran.
+    [Theory]
+    [InlineData(20.0, true)]
+    [InlineData(9.0, false)]
+    public void A_threads_first_guarded_call_over_a_frame_of_its_own_runtime_measures_the_time_it_took(double seconds, bool warns)
+    {
+        VornLogger.InitializeMainThreadId();
+        var result = 0;
+        var worker = new Thread(() =>
+        {
+            using var own = new TestRuntime();
+            result = new TimedCalls(_core.Clock).Step(own, seconds, callInside: false);
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(5, result);
+        Assert.Equal(warns, _core.ForwardedTexts.Any(t => t.Contains("[Profiler] Step took")));
+    }
 }
