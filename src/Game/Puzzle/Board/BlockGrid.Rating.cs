@@ -41,7 +41,7 @@ public partial class BlockGrid
             return;
         }
 
-        if (!MayHaveGroupNeighbour(block.point, block.info.blockColor, _ratingWidth, _ratingHeight))
+        if (StandsAloneInRating(block))
         {
             into.Clear();
             into.Add(block);
@@ -50,4 +50,11 @@ public partial class BlockGrid
 
         PassGroup(block, grid, _ratingWidth, _ratingHeight, into);
     }
+
+    /// <summary>
+    /// The tap group <see cref="RatingGroup"/> finds for <paramref name="block"/> is the piece alone, known without
+    /// a search: no neighbour may join it. False when only the search can tell.
+    /// </summary>
+    internal bool StandsAloneInRating(BlockHandler block) =>
+        blocks is not null && !MayHaveGroupNeighbour(block.point, block.info.blockColor, _ratingWidth, _ratingHeight);
 }

@@ -376,6 +376,13 @@ public partial class PuzzleCtrl
                         continue;
                     }
 
+                    // Most pieces stand alone, which rates the cell as the default, as a group of one does.
+                    if (grid.StandsAloneInRating(b))
+                    {
+                        tables.SetDefaultValue(x, y);
+                        continue;
+                    }
+
                     var group = _rateGroup;
                     grid.RatingGroup(b, group);
                     if (group.Count > 1)
@@ -691,7 +698,8 @@ public partial class PuzzleCtrl
 
     private void CalcRates(RateTables tables, HeuristicChoice choice, List<int> result)
     {
-        var remaining = GetRemainMissionCount();
+        // The goals stand still through the rating: the total its start read.
+        var remaining = _rateRemain;
         for (var y = 0; y < tables.Rows; y++)
         {
             for (var x = 0; x < tables.Columns; x++)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Data;
 using Tolven.Puzzle;
 using VornModule.Utility;
@@ -121,22 +122,34 @@ public sealed class TolvenHeuristicAgent
             return;
         }
 
-        MarkKeptGroupSteps(rates.Count);
-        for (var i = 0; i < rates.Count; i++)
+        var groupOf = _ctrl.RatedGroups;
+        MarkKeptGroupSteps(rates.Count, groupOf);
+
+        // The cells in the ratings' order (y × width + x), each piece read as PieceOnBoard reads it.
+        var rated = CollectionsMarshal.AsSpan(rates);
+        var pieces = grid.blocks;
+        var pieceWidth = pieces is null ? 0 : Math.Min(width, pieces.GetLength(0));
+        var pieceHeight = pieces is null ? 0 : Math.Min(height, pieces.GetLength(1));
+        for (var y = 0; y < height; y++)
         {
-            var rate = rates[i];
-            if (rate < 11 || rate >= PuzzleCtrl.FinishingRate)
+            var row = y * width;
+            for (var x = 0; x < width; x++)
             {
-                continue;
-            }
+                var i = row + x;
+                var rate = rated[i];
+                if (rate < 11 || rate >= PuzzleCtrl.FinishingRate)
+                {
+                    continue;
+                }
 
-            var steps = _goalDistance[i];
-            if (BlockGrid.PieceOnBoard(grid.blocks, i % width, i / width, width, height) is { BlockType: BlockType.NORMAL } piece)
-            {
-                steps = GroupSteps(grid, piece, i, width);
-            }
+                var steps = _goalDistance[i];
+                if (x < pieceWidth && y < pieceHeight && pieces![x, y] is { BlockType: BlockType.NORMAL } piece)
+                {
+                    steps = GroupSteps(grid, piece, i, width, groupOf);
+                }
 
-            rates[i] = rate + Math.Max(0, GoalReach - steps);
+                rated[i] = rate + Math.Max(0, GoalReach - steps);
+            }
         }
     }
 
@@ -145,14 +158,15 @@ public sealed class TolvenHeuristicAgent
     /// member is rated, and all of them share the answer. A group the controller's rating kept has its answer
     /// from one walk of the board; any other is searched again, and its answer goes to all its members.
     /// </summary>
-    private int GroupSteps(BlockGrid grid, BlockHandler piece, int cell, int width)
+    private int GroupSteps(BlockGrid grid, BlockHandler piece, int cell, int width, ReadOnlySpan<int> groupOf)
     {
         if (_groupSteps[cell] >= 0)
         {
             return _groupSteps[cell];
         }
 
-        if (_ctrl.RatedGroupOf(cell) is > 0 and var kept)
+        // As the controller's RatedGroupOf reads the kept groups.
+        if ((uint)cell < (uint)groupOf.Length && groupOf[cell] is > 0 and var kept)
         {
             return _keptGroupSteps[kept];
         }
@@ -178,7 +192,7 @@ public sealed class TolvenHeuristicAgent
     }
 
     /// <summary>The steps of every group the controller's rating kept: the least distance among the cells with its number.</summary>
-    private void MarkKeptGroupSteps(int cells)
+    private void MarkKeptGroupSteps(int cells, ReadOnlySpan<int> groupOf)
     {
         var groups = _ctrl.RatedGroupCount;
         if (_keptGroupSteps.Length < groups + 1)
@@ -187,7 +201,6 @@ public sealed class TolvenHeuristicAgent
         }
 
         Array.Fill(_keptGroupSteps, int.MaxValue, 0, groups + 1);
-        var groupOf = _ctrl.RatedGroups;
         for (var i = 0; i < cells; i++)
         {
             if ((uint)i < (uint)groupOf.Length && groupOf[i] is > 0 and var kept && _goalDistance[i] < _keptGroupSteps[kept])
@@ -264,31 +277,41 @@ public sealed class TolvenHeuristicAgent
             return false;
         }
 
-        // Two sweeps give every cell its row-and-column steps to the nearest target.
+        // Two sweeps give every cell its row-and-column steps to the nearest target: the first from the left and
+        // from below, the second from the right and from above, a row at a time (the edge rows and columns have
+        // no neighbour on one side).
         var distance = _goalDistance.AsSpan(0, cells);
-        for (var y = 0; y < height; y++)
+        var bottom = distance[..width];
+        for (var x = 1; x < bottom.Length; x++)
         {
-            var row = y * width;
-            for (var x = 0; x < width; x++)
+            bottom[x] = Math.Min(bottom[x], bottom[x - 1] + 1);
+        }
+
+        for (var y = 1; y < height; y++)
+        {
+            var below = distance.Slice((y - 1) * width, width);
+            var row = distance.Slice(y * width, width);
+            row[0] = Math.Min(row[0], below[0] + 1);
+            for (var x = 1; x < row.Length; x++)
             {
-                var i = row + x;
-                var d = distance[i];
-                if (x > 0) { d = Math.Min(d, distance[i - 1] + 1); }
-                if (y > 0) { d = Math.Min(d, distance[i - width] + 1); }
-                distance[i] = d;
+                row[x] = Math.Min(Math.Min(row[x], row[x - 1] + 1), below[x] + 1);
             }
         }
 
-        for (var y = height - 1; y >= 0; y--)
+        var top = distance.Slice((height - 1) * width, width);
+        for (var x = top.Length - 2; x >= 0; x--)
         {
-            var row = y * width;
-            for (var x = width - 1; x >= 0; x--)
+            top[x] = Math.Min(top[x], top[x + 1] + 1);
+        }
+
+        for (var y = height - 2; y >= 0; y--)
+        {
+            var above = distance.Slice((y + 1) * width, width);
+            var row = distance.Slice(y * width, width);
+            row[^1] = Math.Min(row[^1], above[^1] + 1);
+            for (var x = row.Length - 2; x >= 0; x--)
             {
-                var i = row + x;
-                var d = distance[i];
-                if (x < width - 1) { d = Math.Min(d, distance[i + 1] + 1); }
-                if (y < height - 1) { d = Math.Min(d, distance[i + width] + 1); }
-                distance[i] = d;
+                row[x] = Math.Min(Math.Min(row[x], row[x + 1] + 1), above[x] + 1);
             }
         }
 
