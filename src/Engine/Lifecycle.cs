@@ -27,6 +27,10 @@ internal sealed class Lifecycle
     // the time steps of the walk the last of them rested in.
     private const int WheelWalks = 256;
     private List<LateWake>[]? _lateWheel;
+
+    // Bit i: slot i of the wheel holds an entry. Most walks find their slot empty, and asking these few words
+    // spares them reading a slot list that no walk touched for a turn of the wheel.
+    private readonly ulong[] _lateWheelFilled = new ulong[WheelWalks / 64];
     private int _lateResting;
     private long _lateWalks;
     private int _restDeltaBits;
@@ -231,7 +235,9 @@ internal sealed class Lifecycle
         var until = _lateWalks + Math.Max(1, walks);
         b.LateRestFrom = _lateWalks;
         b.LateRestUntil = until;
-        (_lateWheel ??= MakeLateWheel())[until & (WheelWalks - 1)].Add(new LateWake(b, until));
+        var slot = (int)(until & (WheelWalks - 1));
+        (_lateWheel ??= MakeLateWheel())[slot].Add(new LateWake(b, until));
+        _lateWheelFilled[slot >> 6] |= 1UL << slot;
         _lateResting++;
         b.LateUpdateAtRest = true;
     }
@@ -281,15 +287,18 @@ internal sealed class Lifecycle
                 entries.Clear();
             }
 
+            Array.Clear(_lateWheelFilled);
             _lateResting = 0;
             return;
         }
 
-        var due = wheel[walk & (WheelWalks - 1)];
-        if (due.Count == 0)
+        var slot = (int)(walk & (WheelWalks - 1));
+        if ((_lateWheelFilled[slot >> 6] & (1UL << slot)) == 0)
         {
             return;
         }
+
+        var due = wheel[slot];
 
         var kept = 0;
         for (var i = 0; i < due.Count; i++)
@@ -306,6 +315,10 @@ internal sealed class Lifecycle
 
         _lateResting -= due.Count - kept;
         due.RemoveRange(kept, due.Count - kept);
+        if (kept == 0)
+        {
+            _lateWheelFilled[slot >> 6] &= ~(1UL << slot);
+        }
     }
 
     private readonly record struct LateWake(Behaviour Behaviour, long Until)
