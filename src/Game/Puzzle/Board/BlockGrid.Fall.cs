@@ -436,25 +436,29 @@ public partial class BlockGrid
         }
 
         var spawn = path[0];
-        var height = Coordinate.height;
+
+        // The board's size read once for the path's refill (each read goes to the thread's level context).
+        var size = PuzzleLevelContext.Current.Geometry;
+        var width = size.width;
+        var height = size.height;
         var h = (StartRowConstant - height) / 2;
         var s = blockStartOffset - 2;
         var last = k < lastCreatedBlocks.Length ? lastCreatedBlocks[k] : null;
-        if (StandsInColumn(last, spawn.x) && last!.MoveType == MoveDirectionType.DOWN)
+        if (StandsInColumn(last, spawn.x, width, height) && last!.MoveType == MoveDirectionType.DOWN)
         {
             // The earlier piece's logical row, not its picture's: the picture follows the cell it is headed
             // for, and the stacking must not depend on how far the animation got (the frame rate).
             s = Math.Max(0, last.point.y - height - h + 1);
         }
 
-        while (CanSpawn(spawn))
+        while (CanSpawn(spawn, width, height))
         {
             _newBlockInfo.blockType = (int)BlockType.NORMAL;
             _newBlockInfo.detailType = 0;
             _newBlockInfo.blockLife = 0;
             _newBlockInfo.blockColor = (int)BlockColor.RANDOM;
             CreateBlock(spawn, _newBlockInfo, rate, false, false);
-            var block = this[spawn];
+            var block = PieceOnBoard(blocks, spawn.x, spawn.y, width, height);
             if (block is null)
             {
                 // Nothing could be created (no pool): stop instead of trying the same cell forever.
@@ -480,7 +484,7 @@ public partial class BlockGrid
             SetMovePointInPass(block, _reservedMoves);
             if (k < lastCreatedBlocks.Length)
             {
-                lastCreatedBlocks[k] = this[spawn];
+                lastCreatedBlocks[k] = PieceOnBoard(blocks, spawn.x, spawn.y, width, height);
             }
 
             s++;
@@ -565,9 +569,11 @@ public partial class BlockGrid
     }
 
     /// <summary>
-    /// Extant, still in its own cell of this board and in column <paramref name="x"/>: a path's remembered
-    /// piece may have left the board and its pooled object come back as a piece of another column.
+    /// Extant, still in its own cell of this <paramref name="width"/> × <paramref name="height"/> board and in
+    /// column <paramref name="x"/>: a path's remembered piece may have left the board and its pooled object come
+    /// back as a piece of another column.
     /// </summary>
-    private bool StandsInColumn(BlockHandler? block, int x) =>
-        IsExtantBlock(block) && block!.point.x == x && ReferenceEquals(this[block.point], block);
+    private bool StandsInColumn(BlockHandler? block, int x, int width, int height) =>
+        IsExtantBlock(block) && block!.point.x == x
+        && ReferenceEquals(PieceOnBoard(blocks, block.point.x, block.point.y, width, height), block);
 }

@@ -162,7 +162,8 @@ public partial class BlockGrid : Behaviour
     /// The cells a whole-board scan of <paramref name="table"/> walks: those on the board and in the table, as
     /// the indexers have it, with the board's size read once (every read goes to the thread's level context).
     /// </summary>
-    private static (int width, int height) ScanSize(Array table)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (int width, int height) ScanSize<T>(T[,] table)
     {
         var size = PuzzleLevelContext.Current.Geometry;
         return (Math.Min(size.width, table.GetLength(0)), Math.Min(size.height, table.GetLength(1)));
@@ -187,15 +188,18 @@ public partial class BlockGrid : Behaviour
         }
     }
 
-    /// <summary>The refill may put a new piece here: a board cell without a piece and without a cover.</summary>
-    private bool CanSpawn(Point point)
+    /// <summary>
+    /// The refill may put a new piece here: a cell of the <paramref name="width"/> × <paramref name="height"/>
+    /// board without a piece and without a cover.
+    /// </summary>
+    private bool CanSpawn(Point point, int width, int height)
     {
-        if (this[point] is not null)
+        if (PieceOnBoard(blocks, point.x, point.y, width, height) is not null)
         {
             return false;
         }
 
-        var layer = Layer(point);
+        var layer = LayerOnBoard(layers, point.x, point.y, width, height);
         return layer is not null && layer.LayerType != LayerType.COVER;
     }
 }
