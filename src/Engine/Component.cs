@@ -24,6 +24,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>The transform this component watches (<see cref="Transform.WriteWatcher"/>) had its local placement written.</summary>
+    internal virtual void OnTransformWritten()
+    {
+    }
+
     public override string Name
     {
         get => GameObject.Name;

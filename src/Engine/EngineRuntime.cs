@@ -159,6 +159,9 @@ public sealed class EngineRuntime : IDisposable
     /// </summary>
     public static int CurrentChanges => Volatile.Read(ref s_currentChanges);
 
+    /// <summary>The runtime made current on this thread, if any (no fallback to the primary one).</summary>
+    internal static EngineRuntime? CurrentOnThread => t_current;
+
     public static bool TryGetCurrent(out EngineRuntime runtime)
     {
         runtime = t_current ?? s_primary!;

@@ -24,7 +24,8 @@ internal sealed class Lifecycle
 
     // Late-update walks begun, and the behaviours resting out of them for a count of walks (RestLate), on a
     // wheel by the walk each is called again in (a rest longer than a turn of it waits there a turn more), with
-    // the time steps of the walk the last of them rested in.
+    // the time steps of the walk the last of them rested in and the animation data they rested on
+    // (ClipCurve.Edits).
     private const int WheelWalks = 256;
     private List<LateWake>[]? _lateWheel;
 
@@ -35,6 +36,7 @@ internal sealed class Lifecycle
     private long _lateWalks;
     private int _restDeltaBits;
     private int _restUnscaledDeltaBits;
+    private int _restEdits;
 
     public Lifecycle(EngineRuntime runtime)
     {
@@ -229,6 +231,15 @@ internal sealed class Lifecycle
     /// <summary>Takes <paramref name="b"/> out of the late-update walk for <paramref name="walks"/> walks (<see cref="Behaviour.RestLate"/>).</summary>
     internal void RestLate(Behaviour b, int walks)
     {
+        // Rests taken on animation data changed where the change could not end them (on another thread, or while
+        // another runtime was current) end before this one joins them.
+        var edits = Animation.ClipCurve.Edits;
+        if (_lateResting > 0 && edits != _restEdits)
+        {
+            WakeAllRested();
+        }
+
+        _restEdits = edits;
         var time = _runtime.Time;
         _restDeltaBits = BitConverter.SingleToInt32Bits(time.DeltaTime);
         _restUnscaledDeltaBits = BitConverter.SingleToInt32Bits(time.UnscaledDeltaTime);
@@ -266,8 +277,8 @@ internal sealed class Lifecycle
         _lateWalks - (_lateUpdate.Iterating && _lateUpdate.Cursor <= b.LateUpdateSlot ? 1 : 0);
 
     // Before the walk: the rests that end in it are over, and all of them are when its time steps are not those
-    // they were taken with. Each wakes as it stood; its LateUpdate ends the rest (the walks are counted there).
-    // A rest that ended early leaves its entry behind, passed by here.
+    // they were taken with, or the animation data changed. Each wakes as it stood; its LateUpdate ends the rest
+    // (the walks are counted there). A rest that ended early leaves its entry behind, passed by here.
     private void WakeRested()
     {
         // A rest was taken, so the wheel is made.
@@ -275,20 +286,10 @@ internal sealed class Lifecycle
         var walk = _lateWalks + 1;
         var time = _runtime.Time;
         if (BitConverter.SingleToInt32Bits(time.DeltaTime) != _restDeltaBits
-            || BitConverter.SingleToInt32Bits(time.UnscaledDeltaTime) != _restUnscaledDeltaBits)
+            || BitConverter.SingleToInt32Bits(time.UnscaledDeltaTime) != _restUnscaledDeltaBits
+            || Animation.ClipCurve.Edits != _restEdits)
         {
-            foreach (var entries in wheel)
-            {
-                foreach (var entry in entries)
-                {
-                    entry.Wake();
-                }
-
-                entries.Clear();
-            }
-
-            Array.Clear(_lateWheelFilled);
-            _lateResting = 0;
+            WakeAllRested();
             return;
         }
 
@@ -319,6 +320,34 @@ internal sealed class Lifecycle
         {
             _lateWheelFilled[slot >> 6] &= ~(1UL << slot);
         }
+    }
+
+    /// <summary>
+    /// Animation data changed on this thread: every rest ends now, so one resting on that data is called in the
+    /// walk under way when its place is still to come, as it would have been without the rest.
+    /// </summary>
+    internal void EndRestsOnEdit()
+    {
+        if (_lateResting > 0)
+        {
+            WakeAllRested();
+        }
+    }
+
+    private void WakeAllRested()
+    {
+        foreach (var entries in _lateWheel!)
+        {
+            foreach (var entry in entries)
+            {
+                entry.Wake();
+            }
+
+            entries.Clear();
+        }
+
+        Array.Clear(_lateWheelFilled);
+        _lateResting = 0;
     }
 
     private readonly record struct LateWake(Behaviour Behaviour, long Until)

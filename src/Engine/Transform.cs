@@ -23,6 +23,12 @@ public class Transform : Component
     /// <summary>Told once when the world matrix next stops being clean (the watch then ends): one at a time.</summary>
     internal Component? DirtyWatcher;
 
+    /// <summary>
+    /// Told once when the local position, rotation or scale is next written, whatever the value (the watch then
+    /// ends): one at a time. Unlike <see cref="DirtyWatcher"/> it hears writes to a matrix already dirty.
+    /// </summary>
+    internal Component? WriteWatcher;
+
     // Made on first use: few transforms are ever asked for their inverse, and most of them many times over.
     private InverseCache? _inverse;
 
@@ -66,6 +72,11 @@ public class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            if (WriteWatcher is not null)
+            {
+                TellWriteWatcher();
+            }
+
             if (IsRect)
             {
                 Unsafe.As<UI.RectTransform>(this).FollowLocalPosition(value);
@@ -80,6 +91,10 @@ public class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
+            if (WriteWatcher is not null)
+            {
+                TellWriteWatcher();
+            }
         }
     }
 
@@ -90,6 +105,10 @@ public class Transform : Component
         {
             _localScale = value;
             MarkDirty();
+            if (WriteWatcher is not null)
+            {
+                TellWriteWatcher();
+            }
         }
     }
 
@@ -289,6 +308,11 @@ public class Transform : Component
             {
                 _localPosition = local.Translation;
             }
+
+            if (WriteWatcher is not null)
+            {
+                TellWriteWatcher();
+            }
         }
 
         OnParentChangedInternal(worldPositionStays);
@@ -345,6 +369,10 @@ public class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+        if (WriteWatcher is not null)
+        {
+            TellWriteWatcher();
+        }
     }
 
     internal void AttachClonedChild(Transform child)
@@ -407,6 +435,19 @@ public class Transform : Component
     {
         _localPosition = value;
         MarkDirty();
+        if (WriteWatcher is not null)
+        {
+            TellWriteWatcher();
+        }
+    }
+
+    // Out of line: the setters are inlined everywhere, and a watch is rare.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TellWriteWatcher()
+    {
+        var watcher = WriteWatcher!;
+        WriteWatcher = null;
+        watcher.OnTransformWritten();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

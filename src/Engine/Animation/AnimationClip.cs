@@ -9,6 +9,7 @@ public sealed class AnimationClip
     private readonly List<ClipCurveBinding> _curves = new();
     private readonly List<ClipEvent> _events = new();
     private float _length;
+    private ClipWrapMode _wrapMode;
     private int _version;
 
     public AnimationClip(string name, float length = 0f, ClipWrapMode wrapMode = ClipWrapMode.Once)
@@ -21,7 +22,15 @@ public sealed class AnimationClip
 
     public string Name { get; }
 
-    public ClipWrapMode WrapMode { get; set; }
+    public ClipWrapMode WrapMode
+    {
+        get => _wrapMode;
+        set
+        {
+            _wrapMode = value;
+            ClipCurve.NoteEdit();
+        }
+    }
 
     public bool IsLooping => WrapMode != ClipWrapMode.Once;
 
@@ -44,7 +53,11 @@ public sealed class AnimationClip
             return end;
         }
 
-        set => _length = float.IsFinite(value) && value > 0f ? value : 0f;
+        set
+        {
+            _length = float.IsFinite(value) && value > 0f ? value : 0f;
+            ClipCurve.NoteEdit();
+        }
     }
 
     public IReadOnlyList<ClipCurveBinding> Curves => _curves;
@@ -116,6 +129,7 @@ public sealed class AnimationClip
         }
 
         _events.Insert(i, clipEvent);
+        ClipCurve.NoteEdit();
         return clipEvent;
     }
 
@@ -132,7 +146,11 @@ public sealed class AnimationClip
 
     public ClipEvent AddEvent(float time, Action<GameObject> callback) => AddEvent(new ClipEvent(time, callback));
 
-    public bool RemoveEvent(ClipEvent clipEvent) => _events.Remove(clipEvent);
+    public bool RemoveEvent(ClipEvent clipEvent)
+    {
+        ClipCurve.NoteEdit();
+        return _events.Remove(clipEvent);
+    }
 
     /// <summary>The time within the clip that a running time (seconds since it started) shows.</summary>
     public float WrapTime(double time)

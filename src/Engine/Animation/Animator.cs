@@ -10,6 +10,10 @@ namespace Tolven.Engine.Animation;
 /// Paths are bound on enable and by <see cref="Rebind"/>; a path that is missing is logged once and skipped.
 /// With <see cref="WriteDefaults"/> a property the controller animates somewhere but the current state
 /// does not goes back to the value it had when first bound.
+/// A played-out one-shot that would only write again what its targets hold leaves the late-update walk for a
+/// while (see <see cref="AnimatorPlayback.StandsPlayedOut"/>): a write of a target's placement, a call that
+/// reads or changes what it plays, a change of its settings or of any animation data, or a new time step ends
+/// the rest first, and the walks that went by run its clock on.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -17,6 +21,17 @@ public sealed class Animator : Behaviour
     private AnimatorPlayback? _playback;
     private HashSet<string>? _unknownStates;
     private bool _resetOnEnable;
+    private float _speed = 1f;
+    private AnimatorUpdateMode _updateMode;
+    private bool _writeDefaults = true;
+
+    // Resting: how far each walk that goes by runs the clock on (a state's speed may change before the rest is
+    // counted), and whether it watches its targets' transforms.
+    private float _restStep;
+    private bool _watching;
+
+    // Walks a rest lasts at most: called again at its end, it looks afresh and rests again.
+    private const int RestWalks = 240;
 
     public AnimatorController? Controller
     {
@@ -28,6 +43,7 @@ public sealed class Animator : Behaviour
                 return;
             }
 
+            Wake();
             _controller = value;
             _playback = value is null ? null : new AnimatorPlayback(value);
             LateUpdateAtRest = _playback is null;
@@ -39,11 +55,44 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Multiplies every state's speed.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_speed))
+            {
+                Wake();
+                _speed = value;
+            }
+        }
+    }
 
-    public AnimatorUpdateMode UpdateMode { get; set; }
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => _updateMode;
+        set
+        {
+            if (value != _updateMode)
+            {
+                Wake();
+                _updateMode = value;
+            }
+        }
+    }
 
-    public bool WriteDefaults { get; set; } = true;
+    public bool WriteDefaults
+    {
+        get => _writeDefaults;
+        set
+        {
+            if (value != _writeDefaults)
+            {
+                Wake();
+                _writeDefaults = value;
+            }
+        }
+    }
 
     /// <summary>When false (the default) re-enabling starts every layer over at its default state; parameters stay.</summary>
     public bool KeepStateOnDisable { get; set; }
@@ -57,7 +106,17 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Layer poses written from values kept while a state held one time.</summary>
-    internal int HeldPoses => _playback?.HeldPoses ?? 0;
+    internal int HeldPoses
+    {
+        get
+        {
+            Wake();
+            return _playback?.HeldPoses ?? 0;
+        }
+    }
+
+    /// <summary>For tests: rests taken out of the late-update walk.</summary>
+    internal int Rests { get; private set; }
 
     public int LayerCount => _playback?.LayerCount ?? 0;
 
@@ -119,6 +178,7 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
+        Wake();
         if (FindState(stateName, layer, out var index) is { } state)
         {
             _playback!.Play(index, state, normalizedTime);
@@ -127,6 +187,7 @@ public sealed class Animator : Behaviour
 
     public void Play(int stateNameHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
+        Wake();
         if (FindState(stateNameHash, layer, out var index) is { } state)
         {
             _playback!.Play(index, state, normalizedTime);
@@ -136,6 +197,7 @@ public sealed class Animator : Behaviour
     /// <summary>Cross-fades to a state over a fraction of the current state's length.</summary>
     public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity)
     {
+        Wake();
         if (FindState(stateName, layer, out var index) is { } state)
         {
             var current = _playback!.Layer(index).Current;
@@ -146,6 +208,7 @@ public sealed class Animator : Behaviour
     /// <summary>Cross-fades to a state over a number of seconds.</summary>
     public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity)
     {
+        Wake();
         if (FindState(stateName, layer, out var index) is { } state)
         {
             _playback!.CrossFade(index, state, fixedTransitionDuration, normalizedTimeOffset);
@@ -155,6 +218,7 @@ public sealed class Animator : Behaviour
     /// <summary>The state a layer plays (the source while it cross-fades).</summary>
     public AnimatorStateInfo GetCurrentStateInfo(int layer)
     {
+        Wake();
         if (_playback is null)
         {
             return default;
@@ -167,6 +231,7 @@ public sealed class Animator : Behaviour
     /// <summary>The state a layer cross-fades to, or an empty info when it is not in a transition.</summary>
     public AnimatorStateInfo GetNextStateInfo(int layer)
     {
+        Wake();
         if (_playback is null)
         {
             return default;
@@ -185,6 +250,7 @@ public sealed class Animator : Behaviour
     /// <summary>Binds the controller's paths again (after objects were added, renamed or removed); states keep playing.</summary>
     public void Rebind()
     {
+        Wake();
         if (_playback is null)
         {
             return;
@@ -196,6 +262,7 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable()
     {
+        Wake();
         if (_playback is null)
         {
             return;
@@ -214,7 +281,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected override void OnDisable() => _resetOnEnable = !KeepStateOnDisable;
+    protected override void OnDisable()
+    {
+        Wake();
+        _resetOnEnable = !KeepStateOnDisable;
+    }
 
     protected override void LateUpdate()
     {
@@ -225,6 +296,7 @@ public sealed class Animator : Behaviour
             return;
         }
 
+        Wake();
         if (_playback.IsStale)
         {
             Rebind();
@@ -232,8 +304,63 @@ public sealed class Animator : Behaviour
 
         // The clocks of the runtime it is live in (the current one while its walk runs), read without the thread's lookup.
         var clock = Host!.Time;
-        var dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
-        _playback.Evaluate(dt * Math.Max(0f, Speed), WriteDefaults, this);
+        var dt = _updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        var step = dt * Math.Max(0f, _speed);
+        _playback.Evaluate(step, _writeDefaults, this);
+        if (Host is not null && _playback.StandsPlayedOut(_writeDefaults) && Watch())
+        {
+            _restStep = _playback.ClockStep(step);
+            Rests++;
+            RestLate(RestWalks);
+        }
+    }
+
+    internal override void OnTransformWritten() => Wake();
+
+    // Watches every target's transform for a write, unless one is watched by another.
+    private bool Watch()
+    {
+        var bound = _playback!.Bound;
+        foreach (var p in bound)
+        {
+            if (p.Target is { IsDestroyed: false, WriteWatcher: { } other } && !ReferenceEquals(other, this))
+            {
+                return false;
+            }
+        }
+
+        foreach (var p in bound)
+        {
+            if (p.Target is { IsDestroyed: false } t)
+            {
+                t.WriteWatcher = this;
+            }
+        }
+
+        _watching = true;
+        return true;
+    }
+
+    // Back in the late-update walk from a rest: the walks that went by ran its clock on, and the watch ends.
+    private void Wake()
+    {
+        if (_watching)
+        {
+            _watching = false;
+            foreach (var p in _playback!.Bound)
+            {
+                if (p.Target is { } t && ReferenceEquals(t.WriteWatcher, this))
+                {
+                    t.WriteWatcher = null;
+                }
+            }
+        }
+
+        if (InLateRest)
+        {
+            var walks = EndLateRest();
+            _playback?.RunOut(walks, _restStep);
+        }
     }
 
     protected internal override void OnCloned(Component source)
@@ -243,6 +370,7 @@ public sealed class Animator : Behaviour
         LateUpdateAtRest = _playback is null;
         _unknownStates = null;
         _resetOnEnable = false;
+        _watching = false;
     }
 
     private int Find(string name, AnimatorParameterType type) => _playback?.FindParameter(name, type, Name) ?? -1;

@@ -68,7 +68,11 @@ public sealed class AnimatorController
 
     internal int ParameterIndex(int hash) => _parameterByHash.TryGetValue(hash, out var i) ? i : -1;
 
-    internal void Touch() => Version++;
+    internal void Touch()
+    {
+        Version++;
+        ClipCurve.NoteEdit();
+    }
 
     /// <summary>Resolves the parameters the conditions name, once per change.</summary>
     internal void Compile()

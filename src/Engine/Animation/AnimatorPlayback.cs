@@ -576,6 +576,64 @@ internal sealed class AnimatorPlayback
         return true;
     }
 
+    /// <summary>
+    /// After this frame's evaluation, whether the next ones would only run the clock on: the single layer holds
+    /// a played-out one-shot (no transition out of it, no event left ahead, its pose kept), and writing that pose
+    /// again would change nothing, as long as nothing writes the targets' placements meanwhile (the animator
+    /// watches them) and no animation data changes (the lifecycle ends every rest then).
+    /// </summary>
+    public bool StandsPlayedOut(bool writeDefaults)
+    {
+        if (_layers.Length != 1 || !_finalHeld)
+        {
+            return false;
+        }
+
+        var lp = _layers[0];
+        if (lp.InTransition || !lp.CurrentStarted || lp.Current is not { Clip: { } clip } state
+            || clip.WrapMode != ClipWrapMode.Once || !(lp.CurrentTime >= clip.Length)
+            || state.TransitionList.Count != 0 || lp.Layer.AnyStateList.Count != 0
+            || (clip.HasEvents && !(clip.Events[^1].Time <= lp.CurrentTime)) || !IsHeld(lp, state))
+        {
+            return false;
+        }
+
+        var bound = _bound;
+        for (var i = 0; i < bound.Length; i++)
+        {
+            if (_finalHas[i] ? !bound[i].Keeps(_final[i]) : writeDefaults && !bound[i].Keeps(bound[i].Rest))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The properties posed, for the watch on their targets.</summary>
+    public ReadOnlySpan<BoundProperty> Bound => _bound;
+
+    /// <summary>How far an evaluation <paramref name="deltaTime"/> long runs the single layer's clock on, at its state's speed now.</summary>
+    public float ClockStep(float deltaTime) => deltaTime * Math.Max(0f, _layers[0].Current!.Speed);
+
+    /// <summary>
+    /// What <paramref name="walks"/> evaluations of <see cref="StandsPlayedOut"/>'s state would have done, each
+    /// running its clock on by <paramref name="clockStep"/> (<see cref="ClockStep"/> when it came to rest): the
+    /// rest is held.
+    /// </summary>
+    public void RunOut(int walks, float clockStep)
+    {
+        var lp = _layers[0];
+        for (var i = 0; i < walks; i++)
+        {
+            var from = lp.CurrentTime;
+            lp.CurrentPreviousTime = from;
+            lp.CurrentTime = from + clockStep;
+        }
+
+        HeldPoses += walks;
+    }
+
     /// <summary>For tests: every pose evaluates every curve, keeping none.</summary>
     public bool EvaluatesEveryPose { get; set; }
 

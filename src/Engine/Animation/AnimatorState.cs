@@ -5,6 +5,7 @@ public sealed class AnimatorState
 {
     private readonly List<AnimatorStateTransition> _transitions = new();
     private AnimationClip? _clip;
+    private float _speed = 1f;
 
     internal AnimatorState(string name, AnimationClip? clip, AnimatorControllerLayer layer, int index)
     {
@@ -35,7 +36,15 @@ public sealed class AnimatorState
     }
 
     /// <summary>Playback speed multiplier; below zero counts as zero.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            ClipCurve.NoteEdit();
+        }
+    }
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
 

@@ -182,6 +182,32 @@ internal sealed class BoundProperty
         }
     }
 
+    /// <summary>
+    /// Writing <paramref name="value"/> now would change nothing, and only a write of the target's placement
+    /// could make it change something (a placement of a plain transform; an object's active flag or a
+    /// component's property is never taken as kept).
+    /// </summary>
+    public bool Keeps(float value)
+    {
+        var t = Target;
+        if (t is null || t.IsDestroyed)
+        {
+            return true;
+        }
+
+        return _property switch
+        {
+            AnimatedProperty.LocalPositionX => !t.IsRect && SameBits(t.LocalPosition.X, value),
+            AnimatedProperty.LocalPositionY => !t.IsRect && SameBits(t.LocalPosition.Y, value),
+            AnimatedProperty.LocalPositionZ => !t.IsRect && SameBits(t.LocalPosition.Z, value),
+            AnimatedProperty.LocalScaleX => SameBits(t.LocalScale.X, value),
+            AnimatedProperty.LocalScaleY => SameBits(t.LocalScale.Y, value),
+            AnimatedProperty.LocalScaleZ => SameBits(t.LocalScale.Z, value),
+            AnimatedProperty.LocalAngle => _angleWritten && SameBits(value, _angle) && SameRotation(t.LocalRotation, _angleRotation),
+            _ => false,
+        };
+    }
+
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static bool SameRotation(Quaternion a, Quaternion b) =>

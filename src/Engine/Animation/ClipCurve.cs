@@ -32,10 +32,20 @@ public sealed class ClipCurve
 
     public float EndTime => _keys.Count > 0 ? _keys[^1].Time : 0f;
 
-    /// <summary>Grows with every change to any curve's keys or to any clip's curves: a pose kept from curves is good while it stands.</summary>
+    /// <summary>
+    /// Grows with every change to any curve's keys, to any clip's curves, length, wrap or events, to a state's
+    /// speed or to a controller's shape: a pose kept from them, or an animator resting on them, is good while it
+    /// stands.
+    /// </summary>
     internal static int Edits => Volatile.Read(ref s_edits);
 
-    internal static void NoteEdit() => Interlocked.Increment(ref s_edits);
+    // The rests of this thread's runtime end at once: an animator resting on the changed data may have its next
+    // evaluation in the walk under way.
+    internal static void NoteEdit()
+    {
+        Interlocked.Increment(ref s_edits);
+        EngineRuntime.CurrentOnThread?.Lifecycle.EndRestsOnEdit();
+    }
 
     /// <summary>Adds a key in time order; a key at the same time is replaced. Returns its index.</summary>
     public int AddKey(ClipKeyframe key)

@@ -242,6 +242,141 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void PlayedOutOneShotsRestOutOfTheWalk_AndPoseAndTimeAsEvaluatingEveryFrame()
+    {
+        var evaluated = PlayRestScript(evaluateAlways: true);
+        var rested = PlayRestScript(evaluateAlways: false);
+
+        Assert.Equal(evaluated.Trace, rested.Trace);
+        Assert.Equal(0, evaluated.Rests);
+        Assert.True(rested.Rests > 10, $"{rested.Rests} rests");
+    }
+
+    /// <summary>
+    /// Animators holding played-out one-shots on a child's placement (one with a loop, one fading a sprite, which
+    /// never rest), ticked while only their targets are read, with the state's time read now and then. While they
+    /// rest: other code writes a target (in Update, and in the late-update walk before and after the animator's
+    /// place), reparents one keeping its world place, turns one; curves, a clip's length, a state's speed and the
+    /// animator's speed change (one edit from the walk before the animator's place); the time step changes; one
+    /// is disabled and enabled again, keeping its state or not.
+    /// </summary>
+    private (List<string> Trace, int Rests) PlayRestScript(bool evaluateAlways)
+    {
+        var popClip = new AnimationClip("pop", 0.25f);
+        var popScale = ClipCurve.Linear((0f, 1f), (0.1f, 1.3f), (0.25f, 1.1f));
+        popClip.SetCurve("art", AnimatedProperty.LocalScaleX, popScale);
+        popClip.SetCurve("art", AnimatedProperty.LocalScaleY, ClipCurve.Linear((0f, 1f), (0.25f, 0.9f)));
+        popClip.SetCurve("art", AnimatedProperty.LocalAngle, ClipCurve.Linear((0f, 0f), (0.25f, 15f)));
+        var bounceClip = new AnimationClip("bounce", 0.2f);
+        bounceClip.SetCurve("art", AnimatedProperty.LocalPositionY, ClipCurve.Linear((0f, 0f), (0.1f, 0.4f), (0.2f, 0.1f)));
+        var loopClip = Clip("wobble", 0.5f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 1f);
+        AnimatableProperties.Register<Rendering.SpriteRenderer>("Rest.Color.a", static r => r.Color.AF, static (r, v) => r.Color = r.Color with { A = (byte)(v * 255f) });
+        var fadeClip = new AnimationClip("fade", 0.2f);
+        fadeClip.SetCurve(ClipBinding.Component<Rendering.SpriteRenderer>("art", "Rest.Color.a"), ClipCurve.Linear((0f, 1f), (0.2f, 0.5f)));
+
+        var c = new AnimatorController("rest");
+        var pop = c.AddState("Pop", popClip);
+        c.AddState("Bounce", bounceClip);
+        c.AddState("Wobble", loopClip);
+        var fades = new AnimatorController("fades");
+        fades.AddState("Fade", fadeClip);
+
+        var before = new GameObject("before").AddComponent<LateAction>();
+        var animators = new[] { Piece("a", c), Piece("b", c), Piece("c", c), Piece("faded", fades) };
+        var after = new GameObject("after").AddComponent<LateAction>();
+        var (a, b, d) = (animators[0], animators[1], animators[2]);
+        var arts = animators.ToDictionary(x => x, x => x.Transform.Find("art")!);
+        var shelf = new GameObject("shelf").Transform;
+        shelf.LocalPosition = new System.Numerics.Vector3(2f, 1f, 0f);
+        shelf.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+        b.Play("Bounce", 0, 0f);
+        foreach (var animator in animators)
+        {
+            animator.EvaluatesEveryPose = evaluateAlways;
+        }
+
+        var trace = new List<string>();
+        for (var tick = 0; tick < 400; tick++)
+        {
+            switch (tick)
+            {
+                case 40:
+                    Art(a).LocalScale = new System.Numerics.Vector3(4f, 4f, 1f);
+                    break;
+                case 50:
+                    before.Act = () => Art(b).LocalPosition = new System.Numerics.Vector3(0f, 3f, 0f);
+                    break;
+                case 51:
+                    before.Act = null;
+                    after.Act = () => Art(a).LocalScale = System.Numerics.Vector3.One;
+                    break;
+                case 52:
+                    after.Act = null;
+                    Art(d).LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 1f);
+                    break;
+                case 60:
+                    Art(b).SetParent(shelf, worldPositionStays: true);
+                    break;
+                case 80:
+                    popScale.AddKey(0.25f, 1.6f);
+                    break;
+                case 90:
+                    before.Act = () => popScale.AddKey(0.25f, 0.7f);
+                    break;
+                case 91:
+                    before.Act = null;
+                    popClip.Length = 0.5f; // held at the old end, it plays on
+                    break;
+                case 140:
+                    pop.Speed = 3f;
+                    d.Speed = 0.5f;
+                    break;
+                case 170:
+                    Time.TimeScale = 0.5f;
+                    break;
+                case 200:
+                    Time.TimeScale = 1f;
+                    a.KeepStateOnDisable = true;
+                    a.Enabled = false;
+                    d.Enabled = false;
+                    break;
+                case 230:
+                    a.Enabled = true;
+                    d.Enabled = true;
+                    break;
+                case 300:
+                    a.Play("Bounce", 0, 0f);
+                    d.Play("Wobble");
+                    break;
+                case 340:
+                    d.Play("Pop", 0, 0.5f);
+                    break;
+            }
+
+            _t.Step();
+            foreach (var animator in animators)
+            {
+                var t = Art(animator);
+                var time = tick % 25 == 0 ? Bits(animator.GetCurrentStateInfo(0).NormalizedTime) : 0;
+                trace.Add($"{tick} {animator.Name} {Bits(t.LocalScale.X)} {Bits(t.LocalScale.Y)} {Bits(t.LocalPosition.X)} {Bits(t.LocalPosition.Y)} {Bits(t.LocalAngle)} {time}");
+            }
+        }
+
+        return (trace, animators.Sum(x => x.Rests));
+
+        static Animator Piece(string name, AnimatorController controller)
+        {
+            var piece = new GameObject(name);
+            new GameObject("art").AddComponent<Rendering.SpriteRenderer>().Transform.SetParent(piece.Transform, false);
+            var animator = piece.AddComponent<Animator>();
+            animator.Controller = controller;
+            return animator;
+        }
+
+        Transform Art(Animator animator) => arts[animator];
+    }
+
+    [Fact]
     public void CrossFadeBlendsBothClipsLinearly_AndReportsBothStates()
     {
         var c = new AnimatorController();
@@ -528,5 +663,12 @@ public sealed class AnimatorTests : IDisposable
         private void OnText(string s) => Calls?.Add($"text {s}");
 
         private void OnEnd() => Calls?.Add("end");
+    }
+
+    private sealed class LateAction : Behaviour
+    {
+        public Action? Act { get; set; }
+
+        protected override void LateUpdate() => Act?.Invoke();
     }
 }
