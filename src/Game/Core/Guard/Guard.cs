@@ -41,6 +41,17 @@ public static class Guard
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Exit(GuardLayer layer, string method, GuardStart start)
     {
+        // Nearly every call begins and ends within one frame of its thread's runtime: it measured nothing, and
+        // its end makes no further call.
+        if (!VornTime.StandsSince(start))
+        {
+            ExitTimed(layer, method, start);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ExitTimed(GuardLayer layer, string method, GuardStart start)
+    {
         var elapsed = VornTime.ReadAgain(start) - start.Time;
         if (elapsed > VornConstants.ExecThreshold)
         {

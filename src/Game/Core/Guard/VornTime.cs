@@ -61,14 +61,22 @@ public sealed class VornTime : Behaviour
     private static float ReadFrom(FrameReading? reading)
     {
         var state = s_state;
-        if (reading is not null && ReferenceEquals(reading.State, state) && reading.Clock is { } time
-            && time.FrameCount == reading.Frame && reading.Changes == EngineRuntime.CurrentChanges)
-        {
-            return reading.Time;
-        }
-
-        return Read(state);
+        return reading is not null && Stands(reading, state) ? reading.Time : Read(state);
     }
+
+    /// <summary>
+    /// A call that began at <paramref name="start"/> has measured nothing so far: the thread's reading it began
+    /// with still stands, at the time it began at. Whatever else holds, <see cref="ReadAgain"/> says what it measured.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool StandsSince(GuardStart start) =>
+        start.Reading is { } reading && Stands(reading, s_state) && reading.Time == start.Time;
+
+    // Same clock, same runtime, same frame, same set of runtimes: the reading is the clock a full read would give.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Stands(FrameReading reading, VornTimeState state) =>
+        ReferenceEquals(reading.State, state) && reading.Clock is { } time
+        && time.FrameCount == reading.Frame && reading.Changes == EngineRuntime.CurrentChanges;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static float Read(VornTimeState state)
