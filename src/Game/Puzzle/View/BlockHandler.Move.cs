@@ -76,6 +76,9 @@ public partial class BlockHandler
     }
 
     /// <summary>One step of the fall law: after the delay, down by g·t·sizeY·(t + 1), passing the cells reached.</summary>
+    // Inlined into the frame's loop (its one caller): a step then costs no call, and the geometry read at the
+    // first step stays in a register instead of a stack slot written through a checked barrier.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FallStep(TimeState clock, ref BoardGeometry? board, Transform self)
     {
         time += FallLawStep;
