@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Tolven.Engine;
 
@@ -11,7 +10,14 @@ namespace Tolven.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    private static readonly Transform[] s_noChildren = [];
+
+    // The children in sibling order, held in the transform itself rather than in a list object: the walks over a
+    // tree (activation, dirty marks) reach each child one load sooner, which they feel on a pooled piece's tree,
+    // cold after its time in the pool. The version changes with every change, as a list's, for the enumerator.
+    private Transform[] _childItems = s_noChildren;
+    private int _childCount;
+    private int _childVersion;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -55,13 +61,22 @@ public class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _childCount;
 
-    internal List<Transform> ChildList => _children;
+    /// <summary>The children as they stand at each read: a walk that calls out reads the count anew each step.</summary>
+    internal ChildView ChildList => new(this);
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_childCount)
+        {
+            ThrowNoChild(index);
+        }
 
-    public IEnumerable<Transform> Children => _children;
+        return _childItems[index];
+    }
+
+    public IEnumerable<Transform> Children => EnumerateChildren();
 
     // Not virtual, so reads and writes of plain transforms (every piece, every tick) are inlined; a rect
     // transform works out its anchored position from the new place.
@@ -184,7 +199,7 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true) =>
         SetParentInternal(parent, worldPositionStays, notify: true);
 
-    public int GetSiblingIndex() => _parent is { } parent ? IndexOfChild(parent._children, this) : GameObject.Scene.RootIndexOf(GameObject);
+    public int GetSiblingIndex() => _parent is { } parent ? parent.IndexOfChild(this) : GameObject.Scene.RootIndexOf(GameObject);
 
     public void SetSiblingIndex(int index)
     {
@@ -194,9 +209,9 @@ public class Transform : Component
             return;
         }
 
-        var list = _parent._children;
-        RemoveChild(list, this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var parent = _parent;
+        parent.RemoveChild(this);
+        parent.InsertChild(Math.Clamp(index, 0, parent._childCount), this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -244,8 +259,9 @@ public class Transform : Component
             }
 
             Transform? next = null;
-            foreach (var child in current._children)
+            for (var i = 0; i < current._childCount; i++)
             {
+                var child = current._childItems[i];
                 if (child.GameObject.Name is { } name && part.SequenceEqual(name))
                 {
                     next = child;
@@ -266,9 +282,9 @@ public class Transform : Component
 
     public void DetachChildren()
     {
-        for (var i = _children.Count - 1; i >= 0; i--)
+        for (var i = _childCount - 1; i >= 0; i--)
         {
-            _children[i].SetParent(null);
+            GetChild(i).SetParent(null);
         }
     }
 
@@ -286,13 +302,9 @@ public class Transform : Component
 
         var world = worldPositionStays ? LocalToWorldMatrix : default;
         var old = _parent;
-        if (old is not null)
-        {
-            RemoveChild(old._children, this);
-        }
-
+        old?.RemoveChild(this);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         HierarchyVersion.Changed();
 
         if (worldPositionStays)
@@ -330,7 +342,7 @@ public class Transform : Component
 
     internal void RemoveChildInternal(Transform child)
     {
-        RemoveChild(_children, child);
+        RemoveChild(child);
         child._parent = null;
         ForgetRectSize(child);
         HierarchyVersion.Changed();
@@ -345,17 +357,22 @@ public class Transform : Component
         _parent = previous._parent;
         if (_parent is not null)
         {
-            _parent._children[IndexOfChild(_parent._children, previous)] = this;
+            _parent.SetChildAt(_parent.IndexOfChild(previous), this);
         }
 
-        _children.AddRange(previous._children);
-        foreach (var child in _children)
+        for (var i = 0; i < previous._childCount; i++)
         {
+            AddChild(previous._childItems[i]);
+        }
+
+        for (var i = 0; i < _childCount; i++)
+        {
+            var child = _childItems[i];
             child._parent = this;
             ForgetRectSize(child);
         }
 
-        previous._children.Clear();
+        previous.ClearChildren();
         previous._parent = null;
         HierarchyVersion.Changed();
         MarkDirty();
@@ -378,7 +395,7 @@ public class Transform : Component
     internal void AttachClonedChild(Transform child)
     {
         child._parent = this;
-        _children.Add(child);
+        AddChild(child);
         HierarchyVersion.Changed();
         ForgetRectSize(child);
         child.MarkDirty();
@@ -397,9 +414,9 @@ public class Transform : Component
     // A child is found by reference (no transform equals another), without a virtual Equals call per sibling,
     // from both ends at once: a pool's holder gives up its oldest child and a parent of short-lived effects its
     // newest, and each is found in a step or two.
-    private static int IndexOfChild(List<Transform> children, Transform child)
+    private int IndexOfChild(Transform child)
     {
-        var span = CollectionsMarshal.AsSpan(children);
+        var span = new ReadOnlySpan<Transform>(_childItems, 0, _childCount);
         var low = 0;
         var high = span.Length - 1;
         while (low <= high)
@@ -421,14 +438,81 @@ public class Transform : Component
         return -1;
     }
 
-    private static void RemoveChild(List<Transform> children, Transform child)
+    private void RemoveChild(Transform child)
     {
-        var index = IndexOfChild(children, child);
-        if (index >= 0)
+        var index = IndexOfChild(child);
+        if (index < 0)
         {
-            children.RemoveAt(index);
+            return;
+        }
+
+        var count = --_childCount;
+        if (index < count)
+        {
+            Array.Copy(_childItems, index + 1, _childItems, index, count - index);
+        }
+
+        _childItems[count] = null!;
+        _childVersion++;
+    }
+
+    private void AddChild(Transform child) => InsertChild(_childCount, child);
+
+    private void InsertChild(int index, Transform child)
+    {
+        var count = _childCount;
+        if (count == _childItems.Length)
+        {
+            var grown = new Transform[count == 0 ? 4 : count * 2];
+            Array.Copy(_childItems, grown, count);
+            _childItems = grown;
+        }
+
+        if (index < count)
+        {
+            Array.Copy(_childItems, index, _childItems, index + 1, count - index);
+        }
+
+        _childItems[index] = child;
+        _childCount = count + 1;
+        _childVersion++;
+    }
+
+    private void SetChildAt(int index, Transform child)
+    {
+        if ((uint)index >= (uint)_childCount)
+        {
+            ThrowNoChild(index);
+        }
+
+        _childItems[index] = child;
+        _childVersion++;
+    }
+
+    private void ClearChildren()
+    {
+        Array.Clear(_childItems, 0, _childCount);
+        _childCount = 0;
+        _childVersion++;
+    }
+
+    // As a list's enumerator: a change of the children while it runs ends it with an exception.
+    private IEnumerable<Transform> EnumerateChildren()
+    {
+        var version = _childVersion;
+        for (var i = 0; i < _childCount; i++)
+        {
+            yield return _childItems[i];
+            if (version != _childVersion)
+            {
+                throw new InvalidOperationException("The children changed while they were enumerated.");
+            }
         }
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowNoChild(int index) =>
+        throw new ArgumentOutOfRangeException(nameof(index), index, "No child at this index.");
 
     /// <summary>Places this transform as a rect transform's own layout does, leaving its anchored position as it is.</summary>
     private protected void PlaceLocal(Vector3 value)
@@ -478,9 +562,9 @@ public class Transform : Component
             watcher.OnTransformDirty();
         }
 
-        for (var i = 0; i < _children.Count; i++)
+        for (var i = 0; i < _childCount; i++)
         {
-            _children[i].MarkDirty();
+            _childItems[i].MarkDirty();
         }
     }
 
@@ -501,6 +585,14 @@ public class Transform : Component
         }
 
         return cache;
+    }
+
+    /// <summary>A transform's children as they stand at each read, by count and index.</summary>
+    internal readonly struct ChildView(Transform owner)
+    {
+        public int Count => owner._childCount;
+
+        public Transform this[int index] => owner.GetChild(index);
     }
 
     /// <summary>The inverse of the world matrix as it stands; every rebuild of that matrix clears <see cref="Known"/>.</summary>

@@ -142,6 +142,38 @@ public sealed class SceneObjectTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// More children than a parent first makes room for, moved to the front and into the middle, then handed on in
+    /// order when the parent's transform is replaced; and what a list of them would refuse: a child at an index out
+    /// of range, and a change of the children while they are enumerated.
+    /// </summary>
+    [Fact]
+    public void ManyChildren_KeepTheirOrderThroughMovesAndAReplacedTransform()
+    {
+        var root = new GameObject("root");
+        var kids = Enumerable.Range(0, 9).Select(i => Child("c" + i, root)).ToList();
+        kids[8].Transform.SetAsFirstSibling();
+        kids[0].Transform.SetSiblingIndex(4);
+        string[] order = ["c8", "c1", "c2", "c3", "c0", "c4", "c5", "c6", "c7"];
+        Assert.Equal(order, root.Transform.Children.Select(t => t.GameObject.Name));
+
+        var rect = root.AddComponent<Tolven.Engine.UI.RectTransform>();
+        Assert.Equal(order, Enumerable.Range(0, rect.ChildCount).Select(i => rect.GetChild(i).GameObject.Name));
+        Assert.All(kids, k => Assert.Same(rect, k.Transform.Parent));
+        Assert.Equal(4, kids[0].Transform.GetSiblingIndex());
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => rect.GetChild(9));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rect.GetChild(-1));
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var child in rect.Children)
+            {
+                child.SetParent(null);
+            }
+        });
+        Assert.Equal(8, rect.ChildCount);
+    }
+
     [Fact]
     public void ReparentKeepsWorldPlacementOrLocalValues()
     {
