@@ -32,6 +32,12 @@ public partial class BlockGrid
 
     private bool _hintsSettled;
 
+    /// <summary>
+    /// The last whole-board hint pass settled the board (or found it standing as settled): until something on the
+    /// board changes, another pass would only compare the cells.
+    /// </summary>
+    internal bool HintsSettled => _hintsSettled;
+
     // The settled board's table as the pass left it, and per cell with a piece what the pass read and left
     // there, both in the table's own order (x * its height + y).
     private BlockHandler?[] _settledPieces = [];

@@ -25,8 +25,12 @@ public partial class PuzzleCtrl
 
     private Action? _onShuffleDone;
 
-    /// <summary>The shuffle check; a second one while one runs ends at once.</summary>
-    public IEnumerator CoChangeBlock(bool isStart, bool isItem)
+    /// <summary>
+    /// The shuffle check; a second one while one runs ends at once. With <paramref name="hintsStand"/>, its
+    /// caller has just left the board settled by a hint pass, with nothing run since: a pass at the check's first
+    /// step would only compare the cells and change nothing, so the check does not run it then.
+    /// </summary>
+    public IEnumerator CoChangeBlock(bool isStart, bool isItem, bool hintsStand = false)
     {
         if (isCoChangeBlockOnProgress)
         {
@@ -42,6 +46,7 @@ public partial class PuzzleCtrl
         // pass runs, it asks for the board's settling itself every frame, so the board is not walked twice.
         if (!isStable || normalItemMatchCount >= 1 || grid.IsMovingBlock())
         {
+            hintsStand = false;
             var wait = TakeRestWait(run, grid, false);
             yield return wait;
             wait.Waiting = false;
@@ -54,7 +59,7 @@ public partial class PuzzleCtrl
         // The hold is released by the check only where it is the check's to release: at the level start and
         // for the shuffle item. Between turns the turn releases its own, after its last step.
         var ownsHold = isStart || isItem;
-        if (isStart || !isClearBlocker)
+        if ((isStart || !isClearBlocker) && !hintsStand)
         {
             grid.SetBlockState();
         }

@@ -259,17 +259,22 @@ public partial class PuzzleCtrl
 
         if (!isClearBlocker)
         {
+            // The hints as the pass below leaves them stand for the shuffle check started at the end of this
+            // branch, whose first step runs at once, while nothing has touched the board since.
+            var hintsStand = false;
             if (!itemSelected)
             {
                 yield return CoProcessOnMove();
                 if (!grid.IsMovingBlock())
                 {
                     grid.SetBlockState();
+                    hintsStand = grid.HintsSettled;
                 }
             }
 
             if (grid.IsGameOverBoard())
             {
+                hintsStand = false;
                 yield return CoWaitingBlockStable();
                 if (grid.IsGameOverBoard())
                 {
@@ -282,12 +287,13 @@ public partial class PuzzleCtrl
             }
             else if (touchLimit < 1)
             {
+                hintsStand = false;
                 PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
                 yield return EffectRun.Wait(FailDelay);
                 PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.TOUCHLIMIT, Missions);
             }
 
-            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, false));
+            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, false, hintsStand));
         }
 
         SetInitAction();

@@ -71,6 +71,28 @@ public sealed class PuzzleCtrlShuffleCheckTests : IDisposable
     }
 
     [Fact]
+    public void CheckStartedOnHintsThatStood_ThatWaitsForTheBoard_ShowsTheHintsOfTheBoardItFinds()
+    {
+        _f.Load(["r r r r r g"], rate: RedGreen);
+        Assert.Equal(BlockItem.ROW, _f.Grid[0, 0]!.HintState);
+        Assert.True(_f.Grid.HintsSettled);
+
+        // An item's match still running holds the check; meanwhile a red turns green, leaving a group of four.
+        _f.Ctrl.normalItemMatchCount = 1;
+        EngineRuntime.Current.StartCoroutine(_f.Ctrl.CoChangeBlock(false, false, hintsStand: true));
+        _f.Board.Runtime.Frames(5);
+        Assert.True(_f.Ctrl.isCoChangeBlockOnProgress);
+        _f.Grid[4, 0]!.info.blockColor = (int)BlockColor.GREEN;
+        _f.Ctrl.normalItemMatchCount = 0;
+        Assert.True(_f.Board.Runtime.Runtime.RunUntil(() => !_f.Ctrl.isCoChangeBlockOnProgress, 300));
+
+        for (var x = 0; x < 6; x++)
+        {
+            Assert.Equal(BlockItem.NONE, _f.Grid[x, 0]!.HintState);
+        }
+    }
+
+    [Fact]
     public void StoppedCheck_WhoseHandleALaterStartOverwrote_NeverShufflesAfterwards()
     {
         LoadWithoutStartShuffle();
