@@ -92,9 +92,10 @@ public partial class BlockHandler
         delayedTime = t;
 
         // The caller steps a piece falling down a path of at least one cell; the row of its first cell sets the
-        // depth and the first height to pass.
+        // depth and the first height to pass. A cell is passed over several steps, so its row is kept with it.
         var cells = moveList;
-        var row = cells[0].point.y;
+        var head = cells[0];
+        var row = ReferenceEquals(head, _headCell) ? _headRow : HeadRow(head);
 
         // The new height is kept as a value of its own: read back from the position written (spilled across the
         // write's dirty mark in two parts), it stalled every step waiting on those stores.
@@ -111,7 +112,7 @@ public partial class BlockHandler
                 // A middle cell, passed without a stop (as SetDestMove does it, which only the landing needs).
                 cells.RemoveAt(0);
                 MoveDelay = 0f;
-                row = cells[0].point.y;
+                row = HeadRow(cells[0]);
                 continue;
             }
 
@@ -123,8 +124,16 @@ public partial class BlockHandler
             }
 
             y = self.LocalPosition.Y;
-            row = cells[0].point.y;
+            row = HeadRow(cells[0]);
         }
+    }
+
+    /// <summary>The row of <paramref name="cell"/>, kept as the row of the path's first cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int HeadRow(Move cell)
+    {
+        _headCell = cell;
+        return _headRow = cell.point.y;
     }
 
     /// <summary>The height of row <paramref name="row"/> as <see cref="Coordinate.PuzzleToWorld(Point)"/> has it, with the board's geometry already read.</summary>

@@ -44,6 +44,10 @@ public partial class BlockHandler : Behaviour
 
     public List<Move> moveList = new();
 
+    // The fall path's first cell as a step last read it, and its row: the step that finds the same cell first
+    // (a cell's row never changes) reads the row here instead of from the cell, a cache miss on most steps.
+    private Move? _headCell;
+
     public string strBlockCtrl = string.Empty;
 
     public BlockStatus status;
@@ -54,6 +58,8 @@ public partial class BlockHandler : Behaviour
     private MoveDirectionType _moveType;
 
     private float _moveDelay;
+
+    private int _headRow;
 
     /// <summary>The board that placed the piece; its random source draws the piece's colour.</summary>
     internal BlockGrid? grid;

@@ -168,6 +168,20 @@ public sealed class BlockMovementTests : IDisposable
     }
 
     [Fact]
+    public void APathWhoseFirstCellIsReplacedInPlace_GivesTheNewCellsDepthOnTheNextStep()
+    {
+        var piece = Drop(4);
+        Runtime.Step();
+        Assert.Equal(-0.005f - (0.0002f * 3), piece.Transform.LocalPosition.Z, 6);
+
+        // A step keeps the row of the first cell it read; a list written from outside must not leave it stale.
+        piece.moveList[0] = new Move(new Point(0, 2));
+        Runtime.Step();
+        Assert.Equal(MoveDirectionType.DOWN, piece.MoveType);
+        Assert.Equal(-0.005f - (0.0002f * 2), piece.Transform.LocalPosition.Z, 6);
+    }
+
+    [Fact]
     public void APictureExactlyOnItsTarget_FallsOneMoreStepBeforeItLands()
     {
         var piece = Drop(1);
