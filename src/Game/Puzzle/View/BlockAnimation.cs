@@ -266,12 +266,16 @@ public static partial class BlockAnimation
         return neon.Play();
     }
 
-    /// <summary>A soda bottle's view fired from its cell; the view returns itself after the shot.</summary>
+    /// <summary>
+    /// A soda bottle's view fired from its cell, from the pool the board's rockets come from; the view returns
+    /// itself after the shot.
+    /// </summary>
     [Guarded]
     private static int SodaBottleCrashAndShootCore(Vector3 position, BlockInfo info)
     {
         var name = BlockSpriteName.GetBlockName(info) ?? throw new InvalidOperationException("A soda bottle record without a picture name.");
-        return Take<RocketBlock>(name, position, default) is { } h ? h.Shoot(info) : Off;
+        var pools = EffectPools.Manager;
+        return pools is not null && Take<RocketBlock>(RocketBlock.PoolName(name, pools), position, default) is { } h ? h.Shoot(info) : Off;
     }
 
     [Guarded]

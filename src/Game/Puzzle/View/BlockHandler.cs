@@ -387,13 +387,9 @@ public partial class BlockHandler : Behaviour
         }
 
         var parent = pivot ?? Transform;
-        var poolName = viewType.Name;
-        if (viewType == typeof(RocketBlock) && BlockSpriteName.GetBlockName(info) is { } rocketPool && ObjectPoolManager.Instance!.Contains(rocketPool))
-        {
-            // Rockets pool per colour by sprite name; a game with one rocket pool names it after the class.
-            poolName = rocketPool;
-        }
-
+        var poolName = viewType == typeof(RocketBlock)
+            ? RocketBlock.PoolName(BlockSpriteName.GetBlockName(info), ObjectPoolManager.Instance!)
+            : viewType.Name;
         var view = ObjectPoolManager.Instance!.GetObject<Block>(poolName, parent.GameObject);
         view.Transform.LocalPosition = new Vector3(0f, -parent.LocalPosition.Y, 0f);
         return view;

@@ -170,6 +170,23 @@ public sealed class CollectingPieceViewsTests : IDisposable
         Assert.Equal(idle + 1, BoardFixture.Pools.IdleCount(nameof(RocketBlock)));
     }
 
+    [Fact]
+    public void Rocket_FiredByACrushedBottle_ComesFromTheBoardsOneRocketPool_WhenNoPoolIsNamedAfterItsColour()
+    {
+        // The board keeps every rocket view in the pool named after the class: the bottle's shot is taken from
+        // there, placed on its cell, and back after its three seconds.
+        EffectPools.Use(BoardFixture.Pools);
+        Assert.False(BoardFixture.Pools.Contains("RocketBlock_b"));
+        BoardFixture.Pools.ReturnObject(BoardFixture.Pools.GetObject<RocketBlock>(nameof(RocketBlock), null).GameObject);
+        var idle = BoardFixture.Pools.IdleCount(nameof(RocketBlock));
+
+        var bottle = new BlockInfo((int)BlockType.ROCKET, (int)BlockRocket.UP, 0, (int)BlockColor.BLUE);
+        Assert.Equal(VornConstants.Success, BlockAnimation.SodaBottleCrashAndShoot(new Vector3(1f, 2f, -3.5f), bottle));
+        Assert.Equal(idle - 1, BoardFixture.Pools.IdleCount(nameof(RocketBlock)));
+        Seconds(3.1f);
+        Assert.Equal(idle, BoardFixture.Pools.IdleCount(nameof(RocketBlock)));
+    }
+
     [Theory]
     [InlineData(0, -1f)]
     [InlineData(8, -0.2f)]

@@ -35,6 +35,13 @@ public partial class RocketBlock : Block
 
     public const string ShotTrigger = "on";
 
+    /// <summary>
+    /// The pool a rocket view with this picture comes from: the pool of its colour's picture when the manager
+    /// has one, else the one pool named after the class (the play screen's board keeps every rocket there).
+    /// </summary>
+    internal static string PoolName(string? pictureName, ObjectPoolManager pools) =>
+        pictureName is not null && pools.Contains(pictureName) ? pictureName : nameof(RocketBlock);
+
     public GameObject? shakeRoot;
 
     public SpriteRenderer? gaugeRenderer;
