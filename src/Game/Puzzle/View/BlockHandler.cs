@@ -451,6 +451,7 @@ public partial class BlockHandler : Behaviour
     /// piece shows the icon it set for this state and colour (and no glow); another piece already has, or has
     /// not, the glow the state asks for.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool ShowsHint(BlockItem state)
     {
         if (info is not { } record)

@@ -35,11 +35,6 @@ public sealed class TolvenHeuristicAgent
     // Per group the controller's rating kept (by its number): the fewest steps from any member to a goal target.
     private int[] _keptGroupSteps = [];
 
-    // Per layer kind, whether it counts toward an open goal, asked once per move (stamped with the move's number).
-    private readonly int[] _layerGoalStamp = new int[16];
-    private readonly bool[] _layerGoal = new bool[16];
-    private int _marking;
-
     // The group of a piece whose group the rating did not keep, searched again; reused from move to move.
     private readonly List<BlockHandler> _group = new();
 
@@ -221,14 +216,6 @@ public sealed class TolvenHeuristicAgent
         }
 
         Array.Fill(_groupSteps, -1);
-
-        if (_marking == int.MaxValue)
-        {
-            Array.Clear(_layerGoalStamp);
-            _marking = 0;
-        }
-
-        _marking++;
         var far = width + height;
         var any = false;
         Array.Fill(_goalDistance, far);
@@ -242,6 +229,11 @@ public sealed class TolvenHeuristicAgent
         var layerHeight = cellLayers is null ? 0 : Math.Min(height, cellLayers.GetLength(1));
         var pieceWidth = pieces is null ? 0 : Math.Min(width, pieces.GetLength(0));
         var pieceHeight = pieces is null ? 0 : Math.Min(height, pieces.GetLength(1));
+
+        // The goals stand still through a move, so each layer kind is asked once: the kinds asked and those that
+        // count toward an open goal, a bit per kind.
+        var askedKinds = 0u;
+        var goalKinds = 0u;
         for (var x = 0; x < layerWidth; x++)
         {
             for (var y = 0; y < layerHeight; y++)
@@ -252,19 +244,48 @@ public sealed class TolvenHeuristicAgent
                     continue;
                 }
 
+                // A goal piece other than a plain piece or an item is a target; a goal sinker makes the cells below
+                // it targets instead, as it comes down when they clear.
                 var piece = x < pieceWidth && y < pieceHeight ? pieces![x, y] : null;
-                if (piece is { BlockType: BlockType.SINKER } && grid.IsMissionBlock(level, missions, piece.info))
+                if (piece is not null && piece.BlockType is not (BlockType.NORMAL or BlockType.ITEM)
+                    && grid.IsMissionBlock(level, missions, piece.info))
                 {
-                    // A sinker comes down as the cells below it clear.
-                    for (var below = 0; below < y; below++)
+                    if (piece.BlockType == BlockType.SINKER)
                     {
-                        _goalDistance[(below * width) + x] = 0;
+                        for (var below = 0; below < y; below++)
+                        {
+                            _goalDistance[(below * width) + x] = 0;
+                        }
+
+                        any |= y > 0;
+                        continue;
                     }
 
-                    any |= y > 0;
+                    _goalDistance[(y * width) + x] = 0;
+                    any = true;
+                    continue;
                 }
-                else if ((piece is not null && piece.BlockType is not (BlockType.NORMAL or BlockType.ITEM) && grid.IsMissionBlock(level, missions, piece.info))
-                    || IsGoalLayer(grid, level, missions, layer.info))
+
+                var info = layer.info;
+                var kind = info.layerType;
+                bool goalLayer;
+                if ((uint)kind < 32u)
+                {
+                    var bit = 1u << kind;
+                    if ((askedKinds & bit) == 0)
+                    {
+                        askedKinds |= bit;
+                        goalKinds |= grid.IsMissionLayer(level, missions, info) ? bit : 0u;
+                    }
+
+                    goalLayer = (goalKinds & bit) != 0;
+                }
+                else
+                {
+                    goalLayer = grid.IsMissionLayer(level, missions, info);
+                }
+
+                if (goalLayer)
                 {
                     _goalDistance[(y * width) + x] = 0;
                     any = true;
@@ -316,24 +337,6 @@ public sealed class TolvenHeuristicAgent
         }
 
         return true;
-    }
-
-    /// <summary>The layer counts toward an open layer goal: the goals stand still through a move, so each kind is asked once.</summary>
-    private bool IsGoalLayer(BlockGrid grid, LevelData level, PuzzleMission[] missions, LayerInfo info)
-    {
-        var kind = info.layerType;
-        if ((uint)kind >= (uint)_layerGoal.Length)
-        {
-            return grid.IsMissionLayer(level, missions, info);
-        }
-
-        if (_layerGoalStamp[kind] != _marking)
-        {
-            _layerGoal[kind] = grid.IsMissionLayer(level, missions, info);
-            _layerGoalStamp[kind] = _marking;
-        }
-
-        return _layerGoal[kind];
     }
 
     /// <summary>The cell the last ratings pick: the largest rating, a random one among equals; null without ratings.</summary>
