@@ -313,6 +313,7 @@ public partial class BlockGrid
     /// Some orthogonal neighbour on the board may join the group of a piece of <paramref name="colour"/> on
     /// <paramref name="cell"/>: its key is the colour or is to be read. Most pieces have none and stand alone.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool MayHaveGroupNeighbour(Point cell, long colour, int width, int height)
     {
         var keys = _groupTables.Keys;
