@@ -124,6 +124,32 @@ public sealed class RestingBehaviourTests
 
     private readonly record struct Step(int Tick, int By, Op Op, int Target, int Amount = 1, bool Late = false);
 
+    /// <summary>
+    /// Rests out of the late walk end on the walk they were taken for, however long: shorter than a turn of the
+    /// wheel they wait on, a whole turn, and longer, waiting in a slot while a shorter rest of another behaviour
+    /// ends there, with both waking together or apart afterwards; and the wheel takes new rests after all that.
+    /// </summary>
+    [Fact]
+    public void LateRests_EndOnTheWalkTheyWereTakenFor_AcrossTurnsOfTheWheel()
+    {
+        // This collection runs alone: an edit of animation data on any thread ends every rest early.
+        using var t = new TestRuntime();
+        var a = new GameObject("a").AddComponent<LateRester>();
+        a.Rests = new Queue<int>([1, 3, 6, 250, 306, 2]);
+        var b = new GameObject("b").AddComponent<LateRester>();
+        b.Rests = new Queue<int>([266, 300, 1]);
+        t.Frames(1000);
+
+        // After its last rest each is called on every walk again.
+        var first = a.Walks[0];
+        Assert.Equal(first, b.Walks[0]);
+        Assert.Equal([0, 1, 4, 10, 260, 566, 568], a.Walks.Take(7).Select(w => w - first));
+        Assert.Equal(a.Walks[^1] - a.Walks[6], a.Walks.Count - 7);
+        Assert.Equal([0, 266, 566, 567], b.Walks.Take(4).Select(w => w - first));
+        Assert.Equal(b.Walks[^1] - b.Walks[3], b.Walks.Count - 4);
+        Assert.Equal(a.Walks[^1], b.Walks[^1]);
+    }
+
     private sealed class Board(Step[] script, bool rests, EngineRuntime runtime)
     {
         public readonly List<string> Log = new();
@@ -195,6 +221,23 @@ public sealed class RestingBehaviourTests
                 case Op.Spawn:
                     Add(step.Target);
                     break;
+            }
+        }
+    }
+
+    // Writes down the frame of each late update and rests out of the late walk for the next of its rests.
+    private sealed class LateRester : Behaviour
+    {
+        public Queue<int> Rests { get; set; } = new();
+
+        public List<long> Walks { get; } = new();
+
+        protected override void LateUpdate()
+        {
+            Walks.Add(Time.FrameCount);
+            if (Rests.TryDequeue(out var walks))
+            {
+                RestLate(walks);
             }
         }
     }
