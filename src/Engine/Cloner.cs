@@ -75,8 +75,10 @@ internal static class Cloner
         map[source] = clone;
         map[source.Transform] = transform;
 
-        foreach (var component in source.ComponentList)
+        var components = source.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is Transform || component.IsDestroyed)
             {
                 continue;

@@ -9,7 +9,10 @@ namespace Tolven.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(4);
+    // The components, the transform first, held in the object itself rather than in a list object: a component
+    // look-up and the activation walks reach each one a load sooner.
+    private Component[] _componentItems = new Component[4];
+    private int _componentCount;
     private string _name;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -35,7 +38,7 @@ public sealed class GameObject : EngineObject
         var transformType = Array.Find(components, t => typeof(Transform).IsAssignableFrom(t)) ?? typeof(Transform);
         Transform = (Transform)CreateComponentInstance(transformType);
         Transform.GameObject = this;
-        _components.Add(Transform);
+        AddToComponents(Transform);
         _scene = scene;
         scene.AddRoot(this);
 
@@ -59,7 +62,7 @@ public sealed class GameObject : EngineObject
         _name = name;
         Transform = transform;
         transform.GameObject = this;
-        _components.Add(transform);
+        AddToComponents(transform);
         _scene = scene;
         scene?.AddRoot(this);
     }
@@ -80,10 +83,8 @@ public sealed class GameObject : EngineObject
     {
         if (_behaviourCount > 0)
         {
-            var components = _components;
-            for (var i = 0; i < components.Count; i++)
+            foreach (var c in Components)
             {
-                var c = components[i];
                 if (c.IsBehaviour && Unsafe.As<Behaviour>(c) is { IsLive: false } b)
                 {
                     b.Started = false;
@@ -109,7 +110,11 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene of the object's root.</summary>
     public Scene Scene => Transform.Parent is { } parent ? parent.GameObject.Scene : _scene!;
 
-    internal IReadOnlyList<Component> ComponentList => _components;
+    /// <summary>The components as they stand at each read, by count and index.</summary>
+    internal ComponentView ComponentList => new(this);
+
+    // The components for a loop that calls nothing that could change them.
+    private ReadOnlySpan<Component> Components => new(_componentItems, 0, _componentCount);
 
     public void SetActive(bool value)
     {
@@ -144,10 +149,9 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>()
         where T : class
     {
-        var components = _components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var c in Components)
         {
-            if (components[i] is T t)
+            if (c is T t)
             {
                 return t;
             }
@@ -158,7 +162,7 @@ public sealed class GameObject : EngineObject
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in _components)
+        foreach (var c in Components)
         {
             if (type.IsInstanceOfType(c))
             {
@@ -190,7 +194,7 @@ public sealed class GameObject : EngineObject
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in Components)
         {
             if (c is T t)
             {
@@ -417,13 +421,12 @@ public sealed class GameObject : EngineObject
         _activeInHierarchy = now;
         if (_behaviourCount > 0)
         {
-            var components = _components;
+            // The components are read as they stand at each step: an Awake may add some to this object.
             if (now)
             {
-                // Snapshot: an Awake may add components to this object.
-                for (var i = 0; i < components.Count; i++)
+                for (var i = 0; i < _componentCount; i++)
                 {
-                    var c = components[i];
+                    var c = _componentItems[i];
                     if (c.IsBehaviour && _activeInHierarchy)
                     {
                         lifecycle.Activate(Unsafe.As<Behaviour>(c));
@@ -432,9 +435,9 @@ public sealed class GameObject : EngineObject
             }
             else
             {
-                for (var i = 0; i < components.Count; i++)
+                for (var i = 0; i < _componentCount; i++)
                 {
-                    var c = components[i];
+                    var c = _componentItems[i];
                     if (c.IsBehaviour)
                     {
                         lifecycle.Deactivate(Unsafe.As<Behaviour>(c));
@@ -460,7 +463,7 @@ public sealed class GameObject : EngineObject
     internal void AddClonedComponent(Component component)
     {
         component.GameObject = this;
-        _components.Add(component);
+        AddToComponents(component);
         CountIn(component);
         HierarchyVersion.Changed();
     }
@@ -469,16 +472,47 @@ public sealed class GameObject : EngineObject
 
     /// <summary>The copy's counterpart of a component of the object it was cloned from.</summary>
     internal Component CounterpartOf(Component sourceComponent) =>
-        _components[sourceComponent.GameObject._components.IndexOf(sourceComponent)];
+        ComponentList[sourceComponent.GameObject.IndexOfComponent(sourceComponent)];
 
     internal void RemoveComponent(Component component)
     {
-        if (_components.Remove(component) && component.IsBehaviour)
+        var index = IndexOfComponent(component);
+        if (index >= 0)
         {
-            _behaviourCount--;
+            var count = --_componentCount;
+            Array.Copy(_componentItems, index + 1, _componentItems, index, count - index);
+            _componentItems[count] = null!;
+            if (component.IsBehaviour)
+            {
+                _behaviourCount--;
+            }
         }
 
         HierarchyVersion.Changed();
+    }
+
+    private int IndexOfComponent(Component component)
+    {
+        var components = Components;
+        for (var i = 0; i < components.Length; i++)
+        {
+            if (ReferenceEquals(components[i], component))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void AddToComponents(Component component)
+    {
+        if (_componentCount == _componentItems.Length)
+        {
+            Array.Resize(ref _componentItems, _componentCount * 2);
+        }
+
+        _componentItems[_componentCount++] = component;
     }
 
     private void CountIn(Component component)
@@ -498,7 +532,7 @@ public sealed class GameObject : EngineObject
 
         var component = CreateComponentInstance(type);
         component.GameObject = this;
-        _components.Add(component);
+        AddToComponents(component);
         CountIn(component);
         HierarchyVersion.Changed();
         component.OnAttached();
@@ -525,7 +559,7 @@ public sealed class GameObject : EngineObject
         var replacement = (Transform)CreateComponentInstance(type);
         replacement.GameObject = this;
         replacement.TakeOver(Transform);
-        _components[_components.IndexOf(Transform)] = replacement;
+        _componentItems[IndexOfComponent(Transform)] = replacement;
         HierarchyVersion.Changed();
         Transform = replacement;
         return replacement;
@@ -565,9 +599,9 @@ public sealed class GameObject : EngineObject
             child.DestroyTreeAsChild(runtime);
         }
 
-        for (var i = _components.Count - 1; i >= 0; i--)
+        for (var i = _componentCount - 1; i >= 0; i--)
         {
-            var c = _components[i];
+            var c = ComponentList[i];
             if (c is Behaviour b)
             {
                 runtime.Lifecycle.Destroy(b);
@@ -583,6 +617,25 @@ public sealed class GameObject : EngineObject
     {
         _activeInHierarchy = false;
         DestroyTree(runtime);
+    }
+
+    /// <summary>An object's components as they stand at each read, by count and index.</summary>
+    internal readonly struct ComponentView(GameObject owner)
+    {
+        public int Count => owner._componentCount;
+
+        public Component this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)owner._componentCount)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(index), index, "No component at this index.");
+                }
+
+                return owner._componentItems[index];
+            }
+        }
     }
 
     private void ThrowIfDestroyed()

@@ -193,6 +193,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(added.ActiveInHierarchy && copied.IsActiveAndEnabled);
     }
 
+    /// <summary>
+    /// An Awake in the activation walk that adds components to its object beyond the room it first had: the walk
+    /// goes on over them as they stand (they went live as they were added); a component taken out of the middle
+    /// afterwards leaves the others in their order.
+    /// </summary>
+    [Fact]
+    public void ComponentsAddedDuringTheWalk_AreLiveAfterIt_AndARemovalKeepsTheOrder()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var p1 = go.AddComponent<Plain>();
+        var p2 = go.AddComponent<Plain>();
+        var r1 = go.AddComponent<Recorder>();
+        var added = new List<Recorder>();
+        r1.OnAwake = self =>
+        {
+            added.Add(self.GameObject.AddComponent<Recorder>());
+            added.Add(self.GameObject.AddComponent<Recorder>());
+        };
+
+        go.SetActive(true);
+        Assert.Equal(["a.Awake", "a.Awake", "a.OnEnable", "a.Awake", "a.OnEnable", "a.OnEnable"], _log);
+        Assert.All(new Behaviour[] { p1, p2, r1, added[0], added[1] }, b => Assert.True(b.IsActiveAndEnabled));
+
+        EngineObject.DestroyImmediate(p2);
+        Assert.Equal(new Component[] { go.Transform, p1, r1, added[0], added[1] }, go.GetComponents<Component>());
+        Assert.Same(added[0], go.GetComponents<Recorder>()[1]);
+    }
+
     [Fact]
     public void DisabledBehaviourGetsAwakeButNoStartUntilEnabled()
     {

@@ -47,7 +47,7 @@ public static class LayoutUtility
 
     internal static bool IsLive(Component c) => c is not Behaviour b || b.IsActiveAndEnabled;
 
-    internal static bool HasLive<T>(IReadOnlyList<Component> components)
+    internal static bool HasLive<T>(GameObject.ComponentView components)
         where T : class
     {
         for (var i = 0; i < components.Count; i++)
