@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolven.Puzzle;
 
 /// <summary>
@@ -18,7 +20,23 @@ public sealed class MoveCache
     public static MoveCache OfThread => t_ofThread ??= new MoveCache();
 
     /// <summary>The step object of cell (<paramref name="x"/>, <paramref name="y"/>); x and y are not below 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Move Get(int x, int y)
+    {
+        // Every cell of a fall path and of the rows above it is made when the paths are built, so a fall finds
+        // its steps here, inlined into the fall search's walk down the column.
+        var columns = _columns;
+        if ((uint)x < (uint)columns.Length && columns[x] is var column && (uint)y < (uint)column.Count && column[y] is { } made)
+        {
+            return made;
+        }
+
+        return Make(x, y);
+    }
+
+    /// <summary>The step of a cell not asked for before (or off the board's rows and columns), made and kept.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Move Make(int x, int y)
     {
         if (x < 0 || y < 0)
         {
