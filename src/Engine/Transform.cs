@@ -10,12 +10,14 @@ namespace Tolven.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private static readonly Transform[] s_noChildren = [];
+    private static readonly ChildEntry[] s_noChildren = [];
 
     // The children in sibling order, held in the transform itself rather than in a list object: the walks over a
     // tree (activation, dirty marks) reach each child one load sooner, which they feel on a pooled piece's tree,
-    // cold after its time in the pool. The version changes with every change, as a list's, for the enumerator.
-    private Transform[] _childItems = s_noChildren;
+    // cold after its time in the pool. Entries rather than a Transform[]: storing into an array of a struct needs
+    // no covariance check, and a piece's transform goes in and out of two such arrays on every pooled round trip.
+    // The version changes with every change, as a list's, for the enumerator.
+    private ChildEntry[] _childItems = s_noChildren;
     private int _childCount;
     private int _childVersion;
     private Transform? _parent;
@@ -73,7 +75,7 @@ public class Transform : Component
             ThrowNoChild(index);
         }
 
-        return _childItems[index];
+        return _childItems[index].Item;
     }
 
     public IEnumerable<Transform> Children => EnumerateChildren();
@@ -261,7 +263,7 @@ public class Transform : Component
             Transform? next = null;
             for (var i = 0; i < current._childCount; i++)
             {
-                var child = current._childItems[i];
+                var child = current._childItems[i].Item;
                 if (child.GameObject.Name is { } name && part.SequenceEqual(name))
                 {
                     next = child;
@@ -362,12 +364,12 @@ public class Transform : Component
 
         for (var i = 0; i < previous._childCount; i++)
         {
-            AddChild(previous._childItems[i]);
+            AddChild(previous._childItems[i].Item);
         }
 
         for (var i = 0; i < _childCount; i++)
         {
-            var child = _childItems[i];
+            var child = _childItems[i].Item;
             child._parent = this;
             ForgetRectSize(child);
         }
@@ -416,17 +418,17 @@ public class Transform : Component
     // newest, and each is found in a step or two.
     private int IndexOfChild(Transform child)
     {
-        var span = new ReadOnlySpan<Transform>(_childItems, 0, _childCount);
+        var span = new ReadOnlySpan<ChildEntry>(_childItems, 0, _childCount);
         var low = 0;
         var high = span.Length - 1;
         while (low <= high)
         {
-            if (ReferenceEquals(span[low], child))
+            if (ReferenceEquals(span[low].Item, child))
             {
                 return low;
             }
 
-            if (ReferenceEquals(span[high], child))
+            if (ReferenceEquals(span[high].Item, child))
             {
                 return high;
             }
@@ -452,7 +454,7 @@ public class Transform : Component
             Array.Copy(_childItems, index + 1, _childItems, index, count - index);
         }
 
-        _childItems[count] = null!;
+        _childItems[count] = default;
         _childVersion++;
     }
 
@@ -463,7 +465,7 @@ public class Transform : Component
         var count = _childCount;
         if (count == _childItems.Length)
         {
-            var grown = new Transform[count == 0 ? 4 : count * 2];
+            var grown = new ChildEntry[count == 0 ? 4 : count * 2];
             Array.Copy(_childItems, grown, count);
             _childItems = grown;
         }
@@ -473,7 +475,7 @@ public class Transform : Component
             Array.Copy(_childItems, index, _childItems, index + 1, count - index);
         }
 
-        _childItems[index] = child;
+        _childItems[index].Item = child;
         _childCount = count + 1;
         _childVersion++;
     }
@@ -485,7 +487,7 @@ public class Transform : Component
             ThrowNoChild(index);
         }
 
-        _childItems[index] = child;
+        _childItems[index].Item = child;
         _childVersion++;
     }
 
@@ -502,7 +504,7 @@ public class Transform : Component
         var version = _childVersion;
         for (var i = 0; i < _childCount; i++)
         {
-            yield return _childItems[i];
+            yield return _childItems[i].Item;
             if (version != _childVersion)
             {
                 throw new InvalidOperationException("The children changed while they were enumerated.");
@@ -564,7 +566,7 @@ public class Transform : Component
 
         for (var i = 0; i < _childCount; i++)
         {
-            _childItems[i].MarkDirty();
+            _childItems[i].Item.MarkDirty();
         }
     }
 
@@ -585,6 +587,11 @@ public class Transform : Component
         }
 
         return cache;
+    }
+
+    private struct ChildEntry
+    {
+        public Transform Item;
     }
 
     /// <summary>A transform's children as they stand at each read, by count and index.</summary>
