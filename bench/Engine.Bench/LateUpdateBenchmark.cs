@@ -11,7 +11,8 @@ namespace Tolven.Engine.Bench;
 /// ticks apart; half of them with gravity in their own space. Headless they run lean, so a tick's cost is
 /// their ageing and deaths. <see cref="AnimatorTick"/>: one tick of 60 animators like a board's piece views,
 /// each on a one-shot pop of three curves that has played out, so it holds its end pose.
-/// <see cref="BurstPlayOutTick"/>: one tick of 16 one-shot effects like a cleared piece's, each a burst of 9
+/// <see cref="AnimatorPlayTick"/>: one tick of 60 animators playing a looping pulse of their scale (the same keys
+/// on both axes), as a board's waiting pieces idle. <see cref="BurstPlayOutTick"/>: one tick of 16 one-shot effects like a cleared piece's, each a burst of 9
 /// particles living 0.5 to 0.9 s and no emission after it, one of them played again every fourth tick, so
 /// most ticks of a system only count its particles' ageing until one is due.
 /// </summary>
@@ -24,6 +25,7 @@ public class LateUpdateBenchmark
 
     private EngineRuntime _runtime = null!;
     private EngineRuntime _animated = null!;
+    private EngineRuntime _playing = null!;
     private EngineRuntime _bursts = null!;
     private readonly List<ParticleSystem> _oneShots = new();
     private int _tick;
@@ -72,6 +74,21 @@ public class LateUpdateBenchmark
 
         _animated.RunFrames(60);
 
+        _playing = new EngineRuntime(new EngineOptions { DataPath = _dataDir + "-playing" });
+        var idle = new AnimatorController("idle");
+        var pulse = new AnimationClip("pulse", 1.4f, ClipWrapMode.Loop);
+        pulse.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Linear((0f, 1f), (0.7f, 1.04f), (1.4f, 1f)));
+        pulse.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Linear((0f, 1f), (0.7f, 1.04f), (1.4f, 1f)));
+        idle.AddState("Idle", pulse);
+        for (var i = 0; i < Animators; i++)
+        {
+            var piece = new GameObject("idler" + i);
+            piece.Transform.LocalPosition = new Vector3(i % 8, i / 8, 0f);
+            piece.AddComponent<Animator>().Controller = idle;
+        }
+
+        _playing.RunFrames(60);
+
         _bursts = new EngineRuntime(new EngineOptions { DataPath = _dataDir + "-bursts" });
         for (var i = 0; i < 16; i++)
         {
@@ -103,6 +120,9 @@ public class LateUpdateBenchmark
     public void AnimatorTick() => _animated.Step();
 
     [Benchmark]
+    public void AnimatorPlayTick() => _playing.Step();
+
+    [Benchmark]
     public void BurstPlayOutTick()
     {
         if ((_tick++ & 3) == 0)
@@ -118,11 +138,17 @@ public class LateUpdateBenchmark
     {
         _runtime.Dispose();
         _animated.Dispose();
+        _playing.Dispose();
         _bursts.Dispose();
         Directory.Delete(_dataDir, recursive: true);
         if (Directory.Exists(_dataDir + "-bursts"))
         {
             Directory.Delete(_dataDir + "-bursts", recursive: true);
+        }
+
+        if (Directory.Exists(_dataDir + "-playing"))
+        {
+            Directory.Delete(_dataDir + "-playing", recursive: true);
         }
 
         if (Directory.Exists(_dataDir + "-animators"))

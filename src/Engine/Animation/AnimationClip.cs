@@ -10,6 +10,7 @@ public sealed class AnimationClip
     private readonly List<ClipEvent> _events = new();
     private float _length;
     private ClipWrapMode _wrapMode;
+    private TwinTable? _twins;
     private int _version;
 
     public AnimationClip(string name, float length = 0f, ClipWrapMode wrapMode = ClipWrapMode.Once)
@@ -188,6 +189,76 @@ public sealed class AnimationClip
         {
             binder[slots[i]].Write(SampleCurve(i, local));
         }
+    }
+
+    /// <summary>
+    /// For each curve, an earlier one that gives the same value at every time (the same keys, sampled alike: a
+    /// pair of axes scaled together), or -1. Worked out again after any edit of animation data.
+    /// </summary>
+    internal int[] Twins()
+    {
+        var edits = ClipCurve.Edits;
+        if (_twins is { } known && known.Edits == edits)
+        {
+            return known.Of;
+        }
+
+        var of = new int[_curves.Count];
+        for (var i = 0; i < of.Length; i++)
+        {
+            of[i] = -1;
+            for (var j = 0; j < i; j++)
+            {
+                if (SampleAlike(_curves[j], _curves[i]))
+                {
+                    of[i] = j;
+                    break;
+                }
+            }
+        }
+
+        // One object, so a thread reading it sees the table and the edits it was made under together.
+        _twins = new TwinTable(edits, of);
+        return of;
+    }
+
+    private static bool SampleAlike(ClipCurveBinding a, ClipCurveBinding b)
+    {
+        if ((a.Binding.Property == AnimatedProperty.Active) != (b.Binding.Property == AnimatedProperty.Active))
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(a.Curve, b.Curve))
+        {
+            return true;
+        }
+
+        var x = a.Curve.Keys;
+        var y = b.Curve.Keys;
+        if (x.Count != y.Count)
+        {
+            return false;
+        }
+
+        for (var k = 0; k < x.Count; k++)
+        {
+            if (!SameBits(x[k].Time, y[k].Time) || !SameBits(x[k].Value, y[k].Value)
+                || !SameBits(x[k].InTangent, y[k].InTangent) || !SameBits(x[k].OutTangent, y[k].OutTangent))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private sealed class TwinTable(int edits, int[] of)
+    {
+        public readonly int Edits = edits;
+        public readonly int[] Of = of;
     }
 
     /// <summary>The value of curve <paramref name="index"/> at a time within the clip.</summary>

@@ -429,16 +429,27 @@ internal sealed class AnimatorPlayback
         // layer's own values are the final ones, so the copies between the buffers change nothing.
         if (_layers.Length == 1 && !_layers[0].InTransition)
         {
-            // Held at the pose the buffers already hold from the last frame: nothing to copy into them.
+            // Held at the pose the buffers already hold from the last frame: nothing to copy into them. The
+            // time within the clip is worked out once for the test and the sampling.
             var lp = _layers[0];
-            if (_finalHeld && lp.Current is { } current && IsHeld(lp, current))
+            if (lp.Current is { Clip: { } clip } current)
             {
-                HeldPoses++;
+                var local = clip.WrapTime(lp.CurrentTime);
+                var edits = ClipCurve.Edits;
+                if (_finalHeld && Holds(lp, current, local, edits))
+                {
+                    HeldPoses++;
+                }
+                else
+                {
+                    Array.Clear(_finalHas, 0, n);
+                    _finalHeld = SampleCurrent(lp, current, clip, local, edits, _final, _finalHas);
+                }
             }
             else
             {
                 Array.Clear(_finalHas, 0, n);
-                _finalHeld = SampleCurrent(lp, _final, _finalHas);
+                _finalHeld = false;
             }
 
             Write(n, writeDefaults);
@@ -524,27 +535,25 @@ internal sealed class AnimatorPlayback
 
     // The current state (one with a clip) stands where it was last sampled: same time within its clip, no curve changed.
     private bool IsHeld(AnimatorLayerPlayback lp, AnimatorState state) =>
-        ReferenceEquals(lp.HeldState, state) && state.Clip is { } clip && ReferenceEquals(lp.HeldSlots, lp.StateSlots[state.Index])
-        && lp.HeldEdits == ClipCurve.Edits && BitConverter.SingleToInt32Bits(lp.HeldLocal) == BitConverter.SingleToInt32Bits(clip.WrapTime(lp.CurrentTime))
-        && !EvaluatesEveryPose;
+        state.Clip is { } clip && Holds(lp, state, clip.WrapTime(lp.CurrentTime), ClipCurve.Edits);
+
+    // The state stands at the time within its clip and under the edits it was last sampled at.
+    private bool Holds(AnimatorLayerPlayback lp, AnimatorState state, float local, int edits) =>
+        ReferenceEquals(lp.HeldState, state) && ReferenceEquals(lp.HeldSlots, lp.StateSlots[state.Index]) && lp.HeldEdits == edits
+        && BitConverter.SingleToInt32Bits(lp.HeldLocal) == BitConverter.SingleToInt32Bits(local) && !EvaluatesEveryPose;
 
     // SampleState for a layer out of any cross-fade, by the values kept while the state stays at the same time
     // within its clip and no curve changed (a one-shot that has played out holds its end). False when the state
     // has no clip (nothing is sampled).
-    private bool SampleCurrent(AnimatorLayerPlayback lp, float[] values, bool[] has)
-    {
-        var state = lp.Current;
-        if (state?.Clip is not { } clip)
-        {
-            return false;
-        }
+    private bool SampleCurrent(AnimatorLayerPlayback lp, float[] values, bool[] has) =>
+        lp.Current is { Clip: { } clip } state && SampleCurrent(lp, state, clip, clip.WrapTime(lp.CurrentTime), ClipCurve.Edits, values, has);
 
+    // A curve that gives what an earlier one gives at every time (the same keys on two axes) takes its value.
+    private bool SampleCurrent(AnimatorLayerPlayback lp, AnimatorState state, AnimationClip clip, float local, int edits, float[] values, bool[] has)
+    {
         var slots = lp.StateSlots[state.Index];
-        var local = clip.WrapTime(lp.CurrentTime);
-        var edits = ClipCurve.Edits;
         var held = lp.Held;
-        if (ReferenceEquals(lp.HeldState, state) && ReferenceEquals(lp.HeldSlots, slots) && lp.HeldEdits == edits
-            && BitConverter.SingleToInt32Bits(lp.HeldLocal) == BitConverter.SingleToInt32Bits(local) && !EvaluatesEveryPose)
+        if (Holds(lp, state, local, edits))
         {
             HeldPoses++;
             for (var i = 0; i < slots.Length; i++)
@@ -561,9 +570,11 @@ internal sealed class AnimatorPlayback
             lp.Held = held = new float[slots.Length];
         }
 
+        var twins = EvaluatesEveryPose ? [] : clip.Twins();
         for (var i = 0; i < slots.Length; i++)
         {
-            var v = clip.SampleCurve(i, local);
+            var twin = i < twins.Length ? twins[i] : -1;
+            var v = twin >= 0 ? held[twin] : clip.SampleCurve(i, local);
             held[i] = v;
             values[slots[i]] = v;
             has[slots[i]] = true;

@@ -270,6 +270,8 @@ public sealed class AnimatorTests : IDisposable
         var bounceClip = new AnimationClip("bounce", 0.2f);
         bounceClip.SetCurve("art", AnimatedProperty.LocalPositionY, ClipCurve.Linear((0f, 0f), (0.1f, 0.4f), (0.2f, 0.1f)));
         var loopClip = Clip("wobble", 0.5f, ClipWrapMode.Loop, AnimatedProperty.LocalPositionX, 0f, 1f);
+        var wobbleZ = ClipCurve.Linear(0f, 0f, 0.5f, 1f); // the same keys as the wobble's x, until edited
+        loopClip.SetCurve("art", AnimatedProperty.LocalScaleZ, wobbleZ);
         AnimatableProperties.Register<Rendering.SpriteRenderer>("Rest.Color.a", static r => r.Color.AF, static (r, v) => r.Color = r.Color with { A = (byte)(v * 255f) });
         var fadeClip = new AnimationClip("fade", 0.2f);
         fadeClip.SetCurve(ClipBinding.Component<Rendering.SpriteRenderer>("art", "Rest.Color.a"), ClipCurve.Linear((0f, 1f), (0.2f, 0.5f)));
@@ -348,6 +350,9 @@ public sealed class AnimatorTests : IDisposable
                     a.Play("Bounce", 0, 0f);
                     d.Play("Wobble");
                     break;
+                case 320:
+                    wobbleZ.AddKey(0.25f, 3f);
+                    break;
                 case 340:
                     d.Play("Pop", 0, 0.5f);
                     break;
@@ -358,7 +363,7 @@ public sealed class AnimatorTests : IDisposable
             {
                 var t = Art(animator);
                 var time = tick % 25 == 0 ? Bits(animator.GetCurrentStateInfo(0).NormalizedTime) : 0;
-                trace.Add($"{tick} {animator.Name} {Bits(t.LocalScale.X)} {Bits(t.LocalScale.Y)} {Bits(t.LocalPosition.X)} {Bits(t.LocalPosition.Y)} {Bits(t.LocalAngle)} {time}");
+                trace.Add($"{tick} {animator.Name} {Bits(t.LocalScale.X)} {Bits(t.LocalScale.Y)} {Bits(t.LocalScale.Z)} {Bits(t.LocalPosition.X)} {Bits(t.LocalPosition.Y)} {Bits(t.LocalAngle)} {time}");
             }
         }
 
