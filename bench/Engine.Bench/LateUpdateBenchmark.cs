@@ -58,36 +58,20 @@ public class LateUpdateBenchmark
 
         _runtime.RunFrames(120);
 
-        _animated = new EngineRuntime(new EngineOptions { DataPath = _dataDir + "-animators" });
         var controller = new AnimatorController("piece");
         var pop = new AnimationClip("pop", 0.35f);
         pop.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Linear((0f, 0.6f), (0.2f, 1.15f), (0.35f, 1f)));
         pop.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Linear((0f, 0.6f), (0.2f, 1.15f), (0.35f, 1f)));
         pop.SetCurve("", AnimatedProperty.LocalPositionY, ClipCurve.EaseInOut(0f, 0.2f, 0.35f, 0f));
         controller.AddState("Pop", pop);
-        for (var i = 0; i < Animators; i++)
-        {
-            var piece = new GameObject("piece" + i);
-            piece.Transform.LocalPosition = new Vector3(i % 8, i / 8, 0f);
-            piece.AddComponent<Animator>().Controller = controller;
-        }
+        _animated = Animated("-animators", "piece", controller);
 
-        _animated.RunFrames(60);
-
-        _playing = new EngineRuntime(new EngineOptions { DataPath = _dataDir + "-playing" });
         var idle = new AnimatorController("idle");
         var pulse = new AnimationClip("pulse", 1.4f, ClipWrapMode.Loop);
         pulse.SetCurve("", AnimatedProperty.LocalScaleX, ClipCurve.Linear((0f, 1f), (0.7f, 1.04f), (1.4f, 1f)));
         pulse.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Linear((0f, 1f), (0.7f, 1.04f), (1.4f, 1f)));
         idle.AddState("Idle", pulse);
-        for (var i = 0; i < Animators; i++)
-        {
-            var piece = new GameObject("idler" + i);
-            piece.Transform.LocalPosition = new Vector3(i % 8, i / 8, 0f);
-            piece.AddComponent<Animator>().Controller = idle;
-        }
-
-        _playing.RunFrames(60);
+        _playing = Animated("-playing", "idler", idle);
 
         _bursts = new EngineRuntime(new EngineOptions { DataPath = _dataDir + "-bursts" });
         for (var i = 0; i < 16; i++)
@@ -111,6 +95,21 @@ public class LateUpdateBenchmark
         {
             BurstPlayOutTick();
         }
+    }
+
+    /// <summary>A runtime of its own with a row of pieces animated by the controller, a second into their play.</summary>
+    private EngineRuntime Animated(string suffix, string name, AnimatorController controller)
+    {
+        var runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir + suffix });
+        for (var i = 0; i < Animators; i++)
+        {
+            var piece = new GameObject(name + i);
+            piece.Transform.LocalPosition = new Vector3(i % 8, i / 8, 0f);
+            piece.AddComponent<Animator>().Controller = controller;
+        }
+
+        runtime.RunFrames(60);
+        return runtime;
     }
 
     [Benchmark]
