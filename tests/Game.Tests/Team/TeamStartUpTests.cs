@@ -55,6 +55,10 @@ public sealed class TeamStartUpTests : IClassFixture<TeamServerFixture>, IDispos
         Assert.Null(_w.Controller.MyData.UId);
         Assert.Equal(DBErrorCode.NoInternetConnection, _rig.Await(() => _w.Controller.JoinTeam("t", TeamWorld.Me, 1)).error);
         Assert.Empty(_rig.Server.Calls);
-        Assert.Contains(_rig.Log.Console, l => l.Level == EngineLogLevel.Error && l.Text.Contains("no endpoint configured", StringComparison.Ordinal));
+
+        // An endpoint left out is how the game ships: said once as information, never as an error.
+        Assert.Contains(_rig.Log.Console, l => l.Level == EngineLogLevel.Info && l.Text.Contains("migration not sent: no endpoint configured", StringComparison.Ordinal));
+        Assert.Contains(_rig.Log.Console, l => l.Level == EngineLogLevel.Info && l.Text.Contains("call Team/getUser not sent: no endpoint configured", StringComparison.Ordinal));
+        Assert.DoesNotContain(_rig.Log.Console, l => l.Level == EngineLogLevel.Error);
     }
 }

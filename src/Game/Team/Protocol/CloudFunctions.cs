@@ -118,8 +118,9 @@ public static class CloudFunctions
         string? answer;
         if (string.IsNullOrWhiteSpace(url))
         {
-            // Shipped configuration: no endpoint, so every call fails soft as a transport failure.
-            EngineLog.Error("Team service call " + api + " not sent: no endpoint configured.");
+            // Shipped configuration: no endpoint, so every call fails soft as a transport failure; playing
+            // offline is no fault, so it is information, not an error.
+            EngineLog.Info("Team service call " + api + " not sent: no endpoint configured.");
             (error, answer) = (new WebRequestError(true, false, "no team service endpoint configured"), null);
         }
         else

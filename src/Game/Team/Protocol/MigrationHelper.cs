@@ -53,7 +53,8 @@ public static class MigrationHelper
         byte[]? answer;
         if (string.IsNullOrWhiteSpace(s_url))
         {
-            EngineLog.Error("Team user id migration not sent: no endpoint configured.");
+            // The shipped configuration has none: the game plays offline, which is no fault.
+            EngineLog.Info("Team user id migration not sent: no endpoint configured.");
             (error, answer) = (new WebRequestError(true, false, "no migration endpoint configured"), null);
         }
         else
