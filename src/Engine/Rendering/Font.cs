@@ -75,32 +75,33 @@ public sealed class Font : IDisposable
     /// <summary>
     /// A font with a made-up but fixed glyph table, for backends with no rasteriser: every glyph is a box
     /// 0.55 em wide (a full em for CJK), as tall as the ascent, laid out on a grid in a notional atlas. Headless
-    /// layout is then stable and easy to reason about.
+    /// layout is then stable and easy to reason about. Given <paramref name="metrics"/> (a file's), lines take
+    /// their height from them and the glyph boxes scale with their em.
     /// </summary>
-    public static Font CreateApproximate(string name, int baseSize, IEnumerable<int> codepoints, object? handle = null, Action<Font>? release = null)
+    public static Font CreateApproximate(string name, int baseSize, IEnumerable<int> codepoints, object? handle = null, Action<Font>? release = null, FontMetrics? metrics = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(baseSize);
         var set = CodepointSet.Of(codepoints);
-        var metrics = FontMetrics.Approximate(baseSize);
+        var lines = metrics ?? FontMetrics.Approximate(baseSize);
         const int columns = 16;
         var cell = baseSize + 2;
         var glyphs = new Dictionary<int, FontGlyph>(set.Count);
         var i = 0;
         foreach (var cp in set)
         {
-            var advance = ApproximateAdvance(cp, baseSize);
+            var advance = ApproximateAdvance(cp, lines.PixelsPerEm);
             var x = (i % columns) * cell;
             var y = (i / columns) * cell;
             var source = TextCharacters.IsBreakingSpace(cp) || cp == 0xA0
                 ? new Rect(x, y, 0, 0)
-                : new Rect(x, y, advance, metrics.Ascent);
-            glyphs[cp] = new FontGlyph(cp, source, new Vector2(0f, -metrics.Ascent), advance);
+                : new Rect(x, y, advance, lines.Ascent);
+            glyphs[cp] = new FontGlyph(cp, source, new Vector2(0f, -lines.Ascent), advance);
             i++;
         }
 
         var rows = Math.Max(1, (i + columns - 1) / columns);
         var atlas = new Texture2D($"{name} atlas", columns * cell, rows * cell, null, null);
-        return new Font(name, baseSize, handle, set, release, metrics, glyphs, atlas);
+        return new Font(name, baseSize, handle, set, release, lines, glyphs, atlas);
     }
 
     /// <summary>The stand-in table's advance: 0.55 em, a full em for CJK characters.</summary>

@@ -6,14 +6,19 @@ namespace Tolven.Engine.Rendering;
 
 /// <summary>
 /// The backend with no window. Textures keep their size (read from the PNG header when loaded) so that code
-/// measuring them works headless; text is measured with a fixed advance.
+/// measuring them works headless; text is measured with a fixed advance. With file metrics its fonts take
+/// the line height the window's would (read from the file), so a test can see a line that is too tall for
+/// its box in one script and not in another.
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
-    public NullRenderBackend(int width = 540, int height = 960)
+    private readonly bool _fileMetrics;
+
+    public NullRenderBackend(int width = 540, int height = 960, bool fileMetrics = false)
     {
         WindowWidth = width;
         WindowHeight = height;
+        _fileMetrics = fileMetrics;
     }
 
     public bool DrawsFrames => false;
@@ -74,12 +79,13 @@ public sealed class NullRenderBackend : IRenderBackend
     public Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints)
     {
         IEnumerable<int> set = codepoints is { Length: > 0 } ? codepoints : Enumerable.Range(32, 95);
-        if (ttf is not null && TrueTypeInfo.TryRead(ttf) is { } info)
+        var info = ttf is null ? null : TrueTypeInfo.TryRead(ttf);
+        if (info is not null)
         {
             set = set.Where(info.HasGlyph);
         }
 
-        return Font.CreateApproximate(name, baseSize, set);
+        return Font.CreateApproximate(name, baseSize, set, metrics: _fileMetrics ? info?.MetricsAtPixelHeight(baseSize) : null);
     }
 
     public void DrawTexture(Texture2D texture, Rect source, Rect destination, Vector2 origin, float rotation, Color tint)

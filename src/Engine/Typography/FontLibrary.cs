@@ -97,8 +97,8 @@ public sealed class FontLibrary : IDisposable
         var library = new FontLibrary(backend, loadBytes, baseSize);
         library.RegisterFamily(LexendDeca, "fonts/LexendDeca-Regular.ttf", "fonts/LexendDeca-Bold.ttf");
         library.RegisterFamily(NotoSans, "fonts/NotoSans-Regular.ttf", "fonts/NotoSans-Bold.ttf");
-        library.RegisterFamily(NotoSansKR, "fonts/NotoSansKR-Regular.ttf");
-        library.RegisterFamily(NotoSansJP, "fonts/NotoSansJP-Regular.ttf");
+        library.RegisterFamily(NotoSansKR, "fonts/NotoSansKR-Regular.ttf", "fonts/NotoSansKR-Bold.ttf");
+        library.RegisterFamily(NotoSansJP, "fonts/NotoSansJP-Regular.ttf", "fonts/NotoSansJP-Bold.ttf");
         library.SetChain(DefaultChain, LexendDeca, NotoSans, NotoSansKR, NotoSansJP);
         library.SetChain("ko", NotoSansKR, LexendDeca, NotoSans);
         library.SetChain("ja", NotoSansJP, LexendDeca, NotoSans);

@@ -64,7 +64,7 @@ public sealed class FontLibraryTests
 
         var set = library.GetGlyphSet("ko");
         Assert.Same(library.LoadFont(FontLibrary.NotoSansKR, FontWeight.Regular, set), library.LoadFont(FontLibrary.NotoSansKR, FontWeight.Regular, set));
-        Assert.Null(library.LoadFont(FontLibrary.NotoSansKR, FontWeight.Bold, set));
+        Assert.Equal(FontLibrary.NotoSansKR + " Bold", library.LoadFont(FontLibrary.NotoSansKR, FontWeight.Bold, set)!.Name);
     }
 
     [Fact]
@@ -94,9 +94,21 @@ public sealed class FontLibraryTests
         Assert.Equal(FontLibrary.LexendDeca + " Bold", FontOf(ui, 'H', bold: true));
         Assert.Equal(Lexend, FontOf(ui, 'H'));
 
-        var ko = library.GetFontSet("ko", "안녕", bold: true)!;
-        Assert.Null(ko.BoldFonts[0]);
-        Assert.True(ko.TryGetGlyph('안', true, out _, out _, out var synthetic) && synthetic);
+        // Korean and Japanese labels keep their weight: each family has its own bold cut, Latin letters included.
+        foreach (var (chain, sample, family) in new[] { ("ko", "안녕 Go", FontLibrary.NotoSansKR), ("ja", "タスク Go", FontLibrary.NotoSansJP) })
+        {
+            var set = library.GetFontSet(chain, sample, bold: true)!;
+            Assert.Equal(family + " Bold", set.BoldFonts[0]!.Name);
+            foreach (var c in sample.Where(c => c != ' '))
+            {
+                Assert.True(set.TryGetGlyph(c, true, out var font, out _, out var synthetic));
+                Assert.Equal((family + " Bold", false), (font.Name, synthetic));
+            }
+        }
+
+        // A family without a bold file still draws bold text, from its regular cut made heavier.
+        library.RegisterFamily("Plain", "fonts/NotoSansKR-Regular.ttf");
+        Assert.True(library.GetFontSet("Plain", "안", bold: true)!.TryGetGlyph('안', true, out _, out _, out var made) && made);
     }
 
     [Fact]

@@ -287,6 +287,39 @@ public sealed class TextTests : IDisposable
         Assert.Single(text.Lines);
     }
 
+    // A CJK face's line is about 1.45 em from ascender to descender, where the stand-in's is 1 em.
+    private static readonly FontMetrics s_tallLines = new(44.2f, 51.3f, 12.7f, 0f);
+
+    [Theory]
+    [InlineData("abcd", 200f, 100f, 40f, false, 40f)] // fits: keeps its size where plain best fit grows it to 80
+    [InlineData("abcdefghij", 200f, 100f, 40f, false, 36f)] // 10 x 0.55 em wide: the largest whole size within 200
+    [InlineData("!", 64f, 64f, 46f, true, 44f)] // a line taller than its badge shrinks into it instead of being cut away
+    [InlineData("abcdefghij", 30f, 100f, 40f, false, 10f)] // never below the least size
+    public void ShrinkToFitKeepsTheSizeOfAFittingOneLineTextAndShrinksOnlyOneThatDoesNot(string value, float width, float height, float size, bool tall, float applied)
+    {
+        var font = tall ? Font.CreateApproximate("Tall", TestFonts.BaseSize, Enumerable.Range(32, 95), metrics: s_tallLines) : _font;
+        var text = MakeText(value, new FontSet(font));
+        text.RectTransform.SizeDelta = new Vector2(width, height);
+        text.FontSize = size;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        if (tall)
+        {
+            // Without shrinking, the one line does not fit the box's height and truncation drops it whole.
+            Assert.True(text.IsTruncated);
+            Assert.Empty(text.Glyphs.ToArray());
+        }
+
+        text.BestFit = true;
+        text.BestFitMinSize = 10f;
+        text.ShrinkToFit = true;
+        Assert.Equal(applied, text.AppliedFontSize);
+        Assert.Equal(value.Length, text.Glyphs.Length);
+        Assert.False(text.IsTruncated);
+
+        text.ShrinkToFit = false;
+        Assert.True(text.AppliedFontSize >= applied);
+    }
+
     [Fact]
     public void PreferredSizesMeasureTheTextUnwrappedAndWrappedToAWidth()
     {

@@ -49,6 +49,7 @@ public sealed class Text : Graphic, ILayoutElement
     private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
     private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
     private bool _bestFit;
+    private bool _shrinkToFit;
     private float _bestFitMinSize = 10f;
     private float _bestFitMaxSize = 80f;
 
@@ -173,6 +174,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get => _bestFit;
         set => SetLayoutInput(ref _bestFit, value);
+    }
+
+    /// <summary>
+    /// With <see cref="BestFit"/>: <see cref="FontSize"/> is the largest size, so a text that fits keeps it and
+    /// only one that does not shrinks, down to <see cref="BestFitMinSize"/>. A caption of a fixed width then
+    /// shows at its designed size in a short language and still fits in a long one.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set => SetLayoutInput(ref _shrinkToFit, value);
     }
 
     public float BestFitMinSize
@@ -635,6 +647,16 @@ public sealed class Text : Graphic, ILayoutElement
     {
         var lo = (int)MathF.Ceiling(Math.Max(1f, Math.Min(_bestFitMinSize, _bestFitMaxSize)));
         var hi = (int)MathF.Floor(Math.Max(_bestFitMinSize, _bestFitMaxSize));
+        if (_shrinkToFit)
+        {
+            if (_fontSize <= hi && Fits(rect, _fontSize))
+            {
+                return _fontSize;
+            }
+
+            hi = Math.Min(hi, (int)MathF.Ceiling(_fontSize) - 1);
+        }
+
         hi = Math.Max(lo, hi);
         var best = lo;
         while (lo <= hi)

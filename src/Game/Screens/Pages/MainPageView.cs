@@ -127,7 +127,9 @@ public static class MainPageView
         glyph.RectTransform.AnchoredPosition = new Vector2(0f, diameter * 0.06f);
         glyph.Sprite = MainPageArt.Get(icon);
         glyph.RaycastTarget = false;
-        var labelHolder = CommonPopupViews.Child("CaptionHolder", image.RectTransform, new Vector2(diameter + 40f, 60f));
+        // No wider than the button: the bar's outer buttons sit near its rounded ends, and a longer caption
+        // (German "Aufgaben") shrinks rather than reaching the rim.
+        var labelHolder = CommonPopupViews.Child("CaptionHolder", image.RectTransform, new Vector2(diameter, 60f));
         labelHolder.AnchoredPosition = new Vector2(0f, -diameter * 0.42f);
         var label = PopupView.Label(labelHolder, "Caption", caption, 44f, Color.White, CaptionOutline);
         CommonPopupViews.OneLine(label, 26f);

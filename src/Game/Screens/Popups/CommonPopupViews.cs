@@ -96,11 +96,15 @@ public static class CommonPopupViews
         return (holder, button);
     }
 
-    /// <summary>Keeps a label on one line, shrinking it down to <paramref name="minSize"/> rather than spilling over its frame.</summary>
+    /// <summary>
+    /// Keeps a label on one line at its own size, shrinking it down to <paramref name="minSize"/> only where it
+    /// would spill over its frame (a long word of another language, a script with taller lines); it never grows.
+    /// </summary>
     public static void OneLine(Text text, float minSize)
     {
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.BestFit = true;
+        text.ShrinkToFit = true;
         text.BestFitMinSize = minSize;
     }
 

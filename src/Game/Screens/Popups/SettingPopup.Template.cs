@@ -127,7 +127,8 @@ public sealed partial class SettingPopup
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
         rect.Find("Icon")?.GameObject.SetActive(false);
         var state = PopupView.Label(rect, "State", "ON", 48f, Color.White, new Color(30, 60, 110));
-        var label = PopupView.Label(CommonPopupViews.Child("Caption", holder, new Vector2(220, 60)), "Text", caption, 40f, PopupView.BodyText);
+        var label = PopupView.Label(CommonPopupViews.Child("Caption", holder, new Vector2(230, 60)), "Text", caption, 40f, PopupView.BodyText);
+        CommonPopupViews.OneLine(label, 24f);
         var captionRect = (RectTransform)label.Transform.Parent!;
         captionRect.AnchorMin = captionRect.AnchorMax = captionRect.Pivot = new Vector2(0.5f, 0f);
         return ((Image)button.TargetGraphic!, state, button);

@@ -94,7 +94,9 @@ public class CustomLocalizationManager : BaseLocalizationManager
 
     /// <summary>
     /// Caches the language's font set, and makes its family the one the font library draws the default font
-    /// with, so texts no localized view drives (toasts, numbers) take the language's script forms too.
+    /// with, so texts no localized view drives (toasts, numbers) take the language's script forms too. The
+    /// family's glyph set takes the language's whole column at once: grown text by text, a Korean or Japanese
+    /// set would rasterise its atlases (both weights) again for nearly every new label.
     /// </summary>
     public int LoadFontAsset(Language language)
     {
@@ -102,7 +104,10 @@ public class CustomLocalizationManager : BaseLocalizationManager
         FontAssetCacheHelper.InitializeManually([FontAssetCacheScriptable.Load($"Localization/{family}FontAssetCacheScriptable")]);
         if (FontAssetCacheHelper.Contains(family) && Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime))
         {
-            Tolven.Engine.Typography.FontLibrary.For(runtime).LanguageChain = FontAssetCacheHelper.Get(family)!.Family;
+            var chain = FontAssetCacheHelper.Get(family)!.Family;
+            var library = Tolven.Engine.Typography.FontLibrary.For(runtime);
+            library.LanguageChain = chain;
+            library.AddTexts(chain, localizationString.Texts(language));
         }
 
         return VornConstants.Success;

@@ -115,6 +115,18 @@ public sealed class LocalizationString
     /// <summary>Whether any language has a row for the key, without logging.</summary>
     public bool HasKey(string? key) => key is not null && _keys.Contains(key);
 
+    /// <summary>Every text the language's column holds (the font library builds the language's glyphs from them).</summary>
+    public IEnumerable<string?> Texts(Language language)
+    {
+        foreach (var (key, text) in strings)
+        {
+            if (key.language == language)
+            {
+                yield return text;
+            }
+        }
+    }
+
     /// <summary>Every text key held, once.</summary>
     public IReadOnlyCollection<string> Keys => _keys;
 

@@ -123,6 +123,9 @@ public sealed class TaskButtonHandler : Behaviour, IMakeoverEvent
         disc.RaycastTarget = false;
         var mark = PopupView.Label(badgeRect, "Mark", "!", 46f, Tolven.Engine.Rendering.Color.White, new Tolven.Engine.Rendering.Color(140, 20, 40));
         mark.RaycastTarget = false;
+
+        // Korean and Japanese lines are taller than Latin ones: the mark shrinks into the disc rather than being cut.
+        Tolven.Popups.CommonPopupViews.OneLine(mark, 24f);
         badge.SetActive(false);
         var handler = button.AddComponent<TaskButtonHandler>();
         handler.buttonImage = button.GetComponent<Image>();

@@ -11,9 +11,15 @@ public class LocalizationScope : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-l10n-tests", Guid.NewGuid().ToString("N"));
 
     public LocalizationScope()
+        : this(null)
+    {
+    }
+
+    /// <param name="renderer">The backend the runtime draws with; the plain null backend when none.</param>
+    protected LocalizationScope(Tolven.Engine.Rendering.IRenderBackend? renderer)
     {
         Core = new CoreScope();
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = AssetsFolder() });
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = AssetsFolder(), Renderer = renderer });
         LocalizationHelper.DeviceLanguage = () => Device;
     }
 

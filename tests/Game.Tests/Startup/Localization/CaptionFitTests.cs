@@ -1,0 +1,119 @@
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Typography;
+using Tolven.Engine.UI;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.Startup;
+
+namespace Tolven.Game.Tests.Startup.Localization;
+
+/// <summary>
+/// The settings popup and the main page in every language the game offers, on fonts with their files' line
+/// heights (a Korean or Japanese line is about 1.45 em, a Latin one 1.25): every caption keeps all its text
+/// inside its frame, and the task button's badge keeps its mark.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class CaptionFitTests : LocalizationScope
+{
+    public CaptionFitTests()
+        : base(new NullRenderBackend(fileMetrics: true)) => CustomLocalizationManager.Install();
+
+    public static TheoryData<Language> Languages()
+    {
+        var data = new TheoryData<Language>();
+        foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)
+        {
+            data.Add(language);
+        }
+
+        return data;
+    }
+
+    private static GameObject Shown(GameObject root)
+    {
+        LocalizedViews.Attach(root);
+        root.SetActive(true);
+        return root;
+    }
+
+    private static IEnumerable<string> Misfits(GameObject root)
+    {
+        foreach (var text in root.GetComponentsInChildren<Text>())
+        {
+            if (string.IsNullOrEmpty(text.Value) || text.RectTransform.Rect.Width <= 0f)
+            {
+                continue;
+            }
+
+            var rect = text.RectTransform.Rect;
+            var size = text.LayoutSize;
+            if (text.IsTruncated || text.Glyphs.Length == 0 || size.X > rect.Width + 0.5f)
+            {
+                yield return $"{text.GameObject.Name} '{text.Value}' ({size.X:0} x {size.Y:0} in {rect.Width:0} x {rect.Height:0} at {text.AppliedFontSize:0})";
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryCaptionOfTheSettingsAndTheMainPageFitsItsFrame_AndTheTaskBadgeKeepsItsMark(Language language)
+    {
+        LocalizationHelper.ChangeLanguage(language);
+        var settings = Shown(SettingPopup.BuildTemplate());
+
+        // The developer rows, in English for the developers, are hidden from players.
+        var popup = settings.GetComponent<SettingPopup>()!;
+        foreach (var developer in new[] { popup.canvasCheat, popup.debug, popup.makeoverCheat })
+        {
+            developer!.SetActive(false);
+        }
+
+        var page = Shown(MainPageView.Build());
+        var badge = page.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.GameObject.Name == "Mark");
+
+        Assert.Empty(Misfits(settings).Concat(Misfits(page)));
+        Assert.Equal(1, badge.Glyphs.Length);
+        Assert.False(badge.IsTruncated);
+    }
+
+    [Fact]
+    public void TheBottomBarsCaptionsStayClearOfItsRoundedEnds()
+    {
+        var page = Shown(MainPageView.Build());
+        var bar = page.Transform.Find("BottomUI")!;
+        var barRect = ((RectTransform)bar).Rect;
+        foreach (var button in new[] { "TaskButton", "EpisodeButton" })
+        {
+            var caption = (RectTransform)bar.Find(button)!.Find("CaptionHolder")!;
+            var left = caption.Transform.Parent is RectTransform b ? b.AnchoredPosition.X - (caption.Rect.Width / 2f) : 0f;
+            var right = left + caption.Rect.Width;
+
+            // The bar's ends are rounded: at the caption's height they stand in by about 12, and a caption
+            // needs as much again to read as clear of the rim.
+            const float margin = 24f;
+            Assert.InRange(left, (-barRect.Width / 2f) + margin, (barRect.Width / 2f) - margin);
+            Assert.InRange(right, (-barRect.Width / 2f) + margin, (barRect.Width / 2f) - margin);
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.Korean, "ko")]
+    [InlineData(Language.Japanese, "ja")]
+    public void ALanguagesGlyphsAreBuiltOnceFromItsTable_SoItsLabelsRasteriseNothingMore(Language language, string chain)
+    {
+        LocalizationHelper.ChangeLanguage(language);
+        var library = FontLibrary.For(Runtime);
+        var glyphs = library.GetGlyphSet(chain);
+        Assert.True(glyphs.Count > 400, $"{glyphs.Count} glyphs");
+
+        var before = library.GetFontSet(chain, LocalizationHelper.GetString("Settings"), bold: true);
+        var fonts = library.LoadedFontCount;
+        foreach (var key in new[] { "Tasks", "Rooms", "Full", "Level", "Copied" })
+        {
+            Assert.Same(before, library.GetFontSet(chain, LocalizationHelper.GetString(key), bold: true));
+        }
+
+        Assert.Equal(fonts, library.LoadedFontCount);
+        Assert.Same(glyphs, library.GetGlyphSet(chain));
+    }
+}
