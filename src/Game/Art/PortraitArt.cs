@@ -56,7 +56,8 @@ public static class PortraitArt
         jobs.Add("EP_character_dorvane", static () => Thumb(Dorvane, ""));
         jobs.Add("bg_house_front", HouseFront);
         jobs.Add("bg_living_room", static () => Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true));
-        jobs.Add("bg_garden", Garden);
+        jobs.Add("bg_kitchen", Kitchen);
+        jobs.Add("bg_bedroom", Bedroom);
         jobs.Add(Hand, static () => new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) });
         jobs.Add(Frame, static () => new SpriteSource(Frame, GlowFrame(128)) { Border = new Vector4(44f) });
         return jobs.Run();
@@ -304,30 +305,63 @@ public static class PortraitArt
         return image;
     }
 
-    private static ImageData Garden()
+    /// <summary>Grandma's old kitchen: a tiled splash-back, a worktop with its cupboards and a window over the sink.</summary>
+    private static ImageData Kitchen()
     {
-        var image = new ImageData(540, 960);
+        var image = Backdrop(new Color(236, 226, 200), new Color(150, 146, 136), window: false);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
         var p = b.P;
-        var sky = b.R(0f, 0f, 1f, 0.62f);
-        p.FillRect(sky, Paint.Vertical(sky, new Color(120, 190, 255), new Color(220, 240, 255)));
-        p.FillCircle(b.V(0.8f, 0.12f), b.L(0.07f), new Color(255, 236, 140));
-        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(0.2f, 0.14f), (0.55f, 0.22f)])
+        var window = b.R(0.3f, 0.12f, 0.4f, 0.24f);
+        p.FillRoundedRect(window, b.L(0.02f), Color.White);
+        var glass = b.R(0.325f, 0.14f, 0.35f, 0.2f);
+        p.FillRect(glass, Paint.Vertical(glass, new Color(150, 210, 255), new Color(225, 242, 255)));
+        p.FillRect(b.R(0.495f, 0.14f, 0.01f, 0.2f), Color.White);
+        for (var row = 0; row < 3; row++)
         {
-            p.FillEllipse(b.V(x, y), new Vector2(b.L(0.12f), b.L(0.04f)), Color.White);
-            p.FillEllipse(b.V(x + 0.06f, y - 0.02f), new Vector2(b.L(0.08f), b.L(0.04f)), Color.White);
+            for (var col = 0; col < 12; col++)
+            {
+                var tile = b.R((col * 0.085f) - 0.01f + (row % 2 * 0.04f), 0.4f + (row * 0.045f), 0.08f, 0.04f);
+                p.FillRoundedRect(tile, b.L(0.006f), (row + col) % 2 == 0 ? new Color(190, 226, 238) : new Color(226, 242, 246));
+            }
         }
 
-        var grass = b.R(0f, 0.6f, 1f, 0.4f);
-        p.FillRect(grass, Paint.Vertical(grass, new Color(120, 200, 100), new Color(60, 140, 70)));
-        for (var i = 0; i < 12; i++)
+        var top = b.R(0f, 0.535f, 1f, 0.03f);
+        p.FillRect(top, Paint.Vertical(top, new Color(236, 214, 180), new Color(196, 166, 128)));
+        var cupboards = b.R(0f, 0.565f, 1f, 0.14f);
+        p.FillRect(cupboards, Paint.Vertical(cupboards, new Color(120, 170, 200), new Color(86, 130, 166)));
+        for (var i = 0; i < 5; i++)
         {
-            var x = 0.05f + (i * 0.08f);
-            p.FillCircle(b.V(x, 0.66f + ((i % 3) * 0.05f)), b.L(0.018f), i % 2 == 0 ? new Color(255, 120, 160) : new Color(255, 230, 120));
+            p.StrokeRoundedRect(b.R(0.02f + (i * 0.2f), 0.575f, 0.16f, 0.12f), b.L(0.01f), b.L(0.006f), new Color(70, 110, 146));
+            p.FillCircle(b.V(0.16f + (i * 0.2f), 0.6f), b.L(0.008f), new Color(240, 210, 120));
         }
 
-        p.FillRoundedRect(b.R(0.08f, 0.36f, 0.3f, 0.26f), b.L(0.02f), new Color(250, 236, 210));
-        p.FillPolygon([b.V(0.05f, 0.37f), b.V(0.23f, 0.26f), b.V(0.41f, 0.37f)], new Color(200, 80, 70));
+        p.FillRoundedRect(b.R(0.08f, 0.47f, 0.1f, 0.065f), b.L(0.015f), new Color(230, 110, 90));
+        p.FillRect(b.R(0.07f, 0.46f, 0.12f, 0.012f), new Color(190, 80, 70));
+        p.FillEllipse(b.V(0.8f, 0.52f), new Vector2(b.L(0.06f), b.L(0.02f)), new Color(250, 250, 250));
+        return image;
+    }
+
+    /// <summary>The bedroom upstairs: soft walls, a window with its curtains and a low bed under it.</summary>
+    private static ImageData Bedroom()
+    {
+        var image = Backdrop(new Color(214, 200, 230), new Color(150, 116, 96), window: false);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
+        var p = b.P;
+        var window = b.R(0.32f, 0.12f, 0.36f, 0.26f);
+        p.FillRoundedRect(window, b.L(0.18f), Color.White);
+        var glass = b.R(0.345f, 0.14f, 0.31f, 0.22f);
+        p.FillRoundedRect(glass, b.L(0.15f), Paint.Vertical(glass, new Color(90, 110, 190), new Color(200, 190, 240)));
+        p.FillCircle(b.V(0.58f, 0.2f), b.L(0.03f), new Color(255, 244, 190));
+        p.FillRect(b.R(0.26f, 0.11f, 0.08f, 0.32f), new Color(176, 150, 220));
+        p.FillRect(b.R(0.66f, 0.11f, 0.08f, 0.32f), new Color(176, 150, 220));
+        var headboard = b.R(0.22f, 0.46f, 0.56f, 0.14f);
+        p.FillRoundedRect(headboard, b.L(0.05f), Paint.Vertical(headboard, new Color(200, 150, 110), new Color(160, 110, 80)));
+        var bed = b.R(0.18f, 0.56f, 0.64f, 0.12f);
+        p.FillRoundedRect(bed, b.L(0.03f), Paint.Vertical(bed, new Color(250, 246, 240), new Color(220, 214, 232)));
+        p.FillRoundedRect(b.R(0.26f, 0.535f, 0.18f, 0.05f), b.L(0.02f), Color.White);
+        p.FillRoundedRect(b.R(0.56f, 0.535f, 0.18f, 0.05f), b.L(0.02f), Color.White);
+        var quilt = b.R(0.18f, 0.61f, 0.64f, 0.07f);
+        p.FillRoundedRect(quilt, b.L(0.02f), Paint.Vertical(quilt, new Color(130, 170, 232), new Color(96, 136, 206)));
         return image;
     }
 }

@@ -232,7 +232,7 @@ public sealed class RoomListItem : Behaviour
         return Build(parent);
     }
 
-    /// <summary>The card's view: a cream frame round the room picture, the room's number, its state and the enter button.</summary>
+    /// <summary>The card's view: a cream frame round the room picture, the room's name, its state and the enter button.</summary>
     public static RoomListItem Build(RectTransform parent)
     {
         var frameImage = CommonPopupViews.Child("RoomItem", parent, new Vector2(Width, Height)).GameObject.AddComponent<Image>();
@@ -282,7 +282,7 @@ public sealed class RoomListItem : Behaviour
     }
 
     /// <summary>
-    /// Shows the room: its picture, "Room N", its state, and the enter button when it is open: its episode is open
+    /// Shows the room: its picture, its name as the task list shows it, its state, and the enter button when it is open: its episode is open
     /// and the room before it is cleared. A pooled card was another room's, so every part is set afresh.
     /// </summary>
     public void SetData(EpisodeRoom room, bool episodeOpened)
@@ -305,7 +305,7 @@ public sealed class RoomListItem : Behaviour
 
         if (titleText is not null)
         {
-            titleText.Value = (Tolven.Startup.LocalizationHelper.GetString("Room") ?? "Room") + " " + (room.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            titleText.Value = RoomData.DisplayName(room.Data.Name, room.Index);
         }
 
         UpdateState();

@@ -34,6 +34,21 @@ public sealed class RoomData : RecordBase<RoomData.RoomRecord>
 
     public string? Name { get; set; }
 
+    /// <summary>
+    /// The name every screen shows for a room: its own name in the player's language (the name is the key of
+    /// the localization tables, and stands as it is where they lack it), or "Room N" for a room the content
+    /// leaves unnamed, N counting from 1 at <paramref name="index"/>.
+    /// </summary>
+    public static string DisplayName(string? name, int index)
+    {
+        if (!string.IsNullOrWhiteSpace(name))
+        {
+            return Tolven.Startup.LocalizationHelper.GetString(name) ?? name;
+        }
+
+        return (Tolven.Startup.LocalizationHelper.GetString("Room") ?? "Room") + " " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public TaskData[] Tasks { get; set; } = [];
 
     public override string Key => "makeover_room_" + Id;

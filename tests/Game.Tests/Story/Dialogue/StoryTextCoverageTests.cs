@@ -3,11 +3,18 @@ using System.Text.RegularExpressions;
 using Tolven.Dialogue;
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.Startup.Localization;
+using Tolven.Game.Tests.Story.Makeover;
+using Tolven.Makeover;
+using Tolven.Pages;
 using Tolven.Startup;
+using VornModule.Recorder;
 
 namespace Tolven.Game.Tests.Story.Dialogue;
 
-/// <summary>Every name, line and chat message the story's scripts show has its own text in each of the nine languages.</summary>
+/// <summary>
+/// Every name, line and chat message the story's scripts show has its own text in each of the nine languages;
+/// the scripts follow the rooms the game ships, and a room is called by one name wherever it shows.
+/// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed partial class StoryTextCoverageTests : LocalizationScope
 {
@@ -111,5 +118,88 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
         plate.SetName("Grandma Elsie");
         Assert.Equal("Grandma Elsie", plate.textName.Value);
         Assert.DoesNotContain(Errors, e => e.Contains("Grandma Elsie", StringComparison.Ordinal));
+    }
+
+    private static RoomData[] ShippedRooms() => MakeoverData.Load(new MemoryRecorder(), RoomContent.Accept(RoomDataTests.RoomTexts().ToList()));
+
+    private static IEnumerable<(string Command, string[] Values)> Commands(string file) =>
+        JsonDocument.Parse(File.ReadAllText(file)).RootElement.EnumerateArray()
+            .Select(static c => (c.GetProperty("command").GetString()!, c.GetProperty("values").EnumerateArray().Select(static v => v.GetString() ?? "").ToArray()));
+
+    [Fact]
+    public void EachShippedRoom_HasItsPrologue_ADialoguePerTask_AndItsEpilogue_SetInThatRoom()
+    {
+        var rooms = ShippedRooms();
+        var dialogue = Path.Combine(AssetsFolder(), "Dialogue");
+        var backdrops = Tolven.Art.PortraitArt.Sources().Select(static s => s.Name).ToHashSet(StringComparer.Ordinal);
+        var faults = new List<string>();
+
+        // The scripts of room i stand in the folder named i; no folder speaks of a room the game does not have.
+        var folders = Directory.GetDirectories(dialogue).Select(Path.GetFileName).Where(static n => n!.All(char.IsAsciiDigit)).Select(static n => int.Parse(n!, System.Globalization.CultureInfo.InvariantCulture));
+        faults.AddRange(folders.Where(i => i >= rooms.Length).Select(static i => $"Dialogue/{i} has no room"));
+
+        foreach (var room in rooms)
+        {
+            var folder = Path.Combine(dialogue, room.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var expected = new[] { "prologue", "epilogue" }.Concat(room.Tasks.Select(static t => (t.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
+            var stories = Directory.Exists(folder)
+                ? Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).Where(static n => !n!.StartsWith("tutorial_", StringComparison.Ordinal)).ToList()
+                : [];
+            faults.AddRange(expected.Except(stories).Select(n => $"{room.Id}: no {n}.json"));
+            faults.AddRange(stories.Except(expected).Select(n => $"{room.Id}: {n}.json answers no task"));
+
+            foreach (var name in stories.Intersect(expected))
+            {
+                var backgrounds = Commands(Path.Combine(folder, name + ".json")).Where(static c => c.Command == "CustomBackground").Select(static c => c.Values[1]).ToList();
+                if (backgrounds.Count == 0 || backgrounds.Any(b => b != "bg_" + room.Id))
+                {
+                    faults.Add($"{room.Id}/{name}: set in {string.Join(", ", backgrounds)}");
+                }
+            }
+
+            if (!backdrops.Contains("bg_" + room.Id))
+            {
+                faults.Add($"{room.Id}: no backdrop picture");
+            }
+        }
+
+        // Each episode after the first opens with its chat; no chat waits for an episode that does not exist.
+        var episodes = rooms.Max(static r => r.EpisodeIndex) + 1;
+        var chats = Directory.GetFiles(Path.Combine(AssetsFolder(), "DM"), "*.json").Select(static f => int.Parse(Path.GetFileNameWithoutExtension(f), System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+        faults.AddRange(Enumerable.Range(2, episodes - 1).Where(n => !chats.Contains(n)).Select(static n => $"episode {n} has no chat"));
+        faults.AddRange(chats.Where(n => n > episodes).Select(static n => $"DM/{n}.json has no episode"));
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void EveryRoomAndTaskName_HasItsOwnText_InEachLanguage()
+    {
+        var names = ShippedRooms().SelectMany(static r => r.Tasks.Select(static t => t.Name!).Prepend(r.Name!)).Distinct(StringComparer.Ordinal).ToArray();
+        var faults = new List<string>();
+        foreach (var (language, _) in CustomLocalizationManager.LanguageInfos.Where(static l => l.Key != Language.English))
+        {
+            LocalizationHelper.ChangeLanguage(language);
+            faults.AddRange(names.Where(static n => !LocalizationHelper.TryGetString(n, out var text) || string.IsNullOrWhiteSpace(text) || text == n).Select(n => $"{language}: {n}"));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(Language.English, "Kitchen", 1, "Kitchen")]
+    [InlineData(Language.Korean, "Kitchen", 1, "부엌")]
+    [InlineData(Language.Russian, "Living Room", 0, "Гостиная")]
+    [InlineData(Language.German, "Attic", 3, "Attic")]
+    [InlineData(Language.Japanese, null, 2, "部屋 3")]
+    public void TheEpisodeCard_ShowsTheRoomsOwnName_AsTheTaskListDoes(Language language, string? name, int index, string shown)
+    {
+        LocalizationHelper.ChangeLanguage(language);
+        Assert.Equal(shown, RoomData.DisplayName(name, index));
+
+        var parent = (RectTransform)new GameObject("Cards", typeof(RectTransform)).Transform;
+        var card = RoomListItem.Build(parent);
+        card.SetData(new EpisodeRoom(index, 0, new RoomData { Name = name }), episodeOpened: true);
+        Assert.Equal(shown, card.titleText!.Value);
     }
 }

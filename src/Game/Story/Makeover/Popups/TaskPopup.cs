@@ -91,7 +91,7 @@ public sealed partial class TaskPopup : NonParamPopup
         var room = MakeoverHelper.Data.Rooms[roomIndex];
         if (title is not null)
         {
-            title.Value = LocalizationHelper.GetString(room.Name ?? "") ?? room.Name ?? "";
+            title.Value = RoomData.DisplayName(room.Name, room.Index);
         }
 
         SetProgress(GetCurrentProgressValue(room));
