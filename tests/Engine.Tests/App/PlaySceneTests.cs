@@ -26,7 +26,7 @@ public sealed class PlaySceneTests : IDisposable
     /// The director and the page, popup and overlay registries outlive their runtime in the process's statics;
     /// the next play scene must start from none of them.
     /// </summary>
-    private static void ForgetTheGame()
+    internal static void ForgetTheGame()
     {
         if (Director.Instance is { } director)
         {

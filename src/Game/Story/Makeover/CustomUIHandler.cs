@@ -1,3 +1,4 @@
+using Tolven.Engine;
 using VornModule.QDSound;
 
 namespace Tolven.Makeover;
@@ -5,7 +6,8 @@ namespace Tolven.Makeover;
 /// <summary>
 /// The game's decoration choice: the module's panel with the game's click sounds, each played before the
 /// module's step whether or not that step then does anything. The panel is built in code and its parts are
-/// wired after it is made, so it binds them when <see cref="OnCreated"/> is called once they are set.
+/// wired after it is made, so the builder binds them by calling <see cref="OnCreated"/> once they are set; a copy
+/// of the page wakes with its parts set and binds its own.
 /// </summary>
 public sealed class CustomUIHandler : MakeoverUIHandler
 {
@@ -13,6 +15,17 @@ public sealed class CustomUIHandler : MakeoverUIHandler
 
     protected override void Awake()
     {
+        if (selectButton is not null)
+        {
+            OnCreated();
+        }
+    }
+
+    // The copy's buttons start without listeners: the flag copied from the built panel must not stand for bound.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
     }
 
     public override void OnCreated()

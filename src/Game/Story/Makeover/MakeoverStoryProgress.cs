@@ -20,7 +20,8 @@ public sealed class MakeoverStoryProgress : StoryProgress
         Current = new MakeoverStoryProgress(data);
         TutorialTargets.TaskPopupReady = static () => TaskPopup.IsReady;
         TutorialTargets.TaskItemButton = static () => TaskPopup.TaskItemForTutorial?.ButtonRectTr;
-        TutorialTargets.TaskItemClick = static () => TaskPopup.TaskItemForTutorial?.OnClickCoin();
+        // The tutorial's tap goes through the row's own button, as the player's does.
+        TutorialTargets.TaskItemClick = static () => TaskPopup.TaskItemForTutorial?.button?.Press();
     }
 
     public override int CurrentRoomIndex => MakeoverHelper.CurrentRoomIndex;

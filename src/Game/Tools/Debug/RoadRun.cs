@@ -45,14 +45,28 @@ public static class RoadRun
         }
 
         button.Press();
-        if (!runtime.RunUntil(() => PopupManager.CurrentPopup is ReadyPopup && !PopupManager.IsChanging, MaxFramesPerStep))
+        return PlayOpeningLevel(runtime, seed);
+    }
+
+    /// <summary>
+    /// Plays the level being opened (by the play button, or by a tutorial that pressed it) to its end and back to
+    /// the main page: through its ready popup, or straight on the play page when the level opens without one.
+    /// </summary>
+    public static LevelResult PlayOpeningLevel(EngineRuntime runtime, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!runtime.RunUntil(() => (PopupManager.CurrentPopup is ReadyPopup && !PopupManager.IsChanging) || PageManager.CurrentPage is PlayPage, MaxFramesPerStep))
         {
             return Stop(0, "the ready popup did not open");
         }
 
-        var ready = (ReadyPopup)PopupManager.CurrentPopup!;
-        var number = (ready.Level?.stage ?? -1) + 1;
-        ready.playPress?.Press();
+        var number = 0;
+        if (PopupManager.CurrentPopup is ReadyPopup ready)
+        {
+            number = (ready.Level?.stage ?? -1) + 1;
+            ready.playPress?.Press();
+        }
+
         PlayPage? playPage = null;
         bool Started()
         {
@@ -63,6 +77,11 @@ public static class RoadRun
         if (!RunAnswering(runtime, Started))
         {
             return Stop(number, "the level did not start");
+        }
+
+        if (number == 0)
+        {
+            number = (playPage!.currentLevel?.stage ?? -1) + 1;
         }
 
         var screen = playPage!.Screen!;

@@ -63,7 +63,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     }
 
     [Fact]
-    public void The_task_rows_come_from_their_pool_and_go_back_to_it_when_the_list_closes()
+    public void The_task_rows_come_from_their_pool_go_back_to_it_when_the_list_closes_and_pay_on_every_visit()
     {
         Press(Page.taskBtn);
         Settle(60);
@@ -82,6 +82,12 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Equal(0, Pools.IdleCount(TaskPopup.RowPoolName));
         Assert.Equal("clear_boxes", again.TaskData!.Id);
         Assert.True(again.GameObject.ActiveInHierarchy);
+
+        // The row taken again from the pool answers its own pay button.
+        Run(() => again.button!.Press());
+        Settle(240);
+        Assert.True(LivingRoom.Tasks[0].Record.isCleared);
+        Assert.Equal(5000 - LivingRoom.Tasks[0].Amount, Coins);
     }
 
     [Fact]
@@ -167,7 +173,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     {
         Wallet.SetItem("coin", LivingRoom.Tasks[0].Amount + margin);
         var popup = Open();
-        Run(() => popup.Rows[0].OnClickCoin());
+        Run(() => popup.Rows[0].button!.Press());
         Settle(240);
 
         Assert.Equal(pays, LivingRoom.Tasks[0].Record.isCleared);
@@ -190,7 +196,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     public void Every_lock_is_given_back_when_the_room_leaves_the_screen_during_a_payment()
     {
         var popup = Open();
-        Run(() => popup.Rows[0].OnClickCoin());
+        Run(() => popup.Rows[0].button!.Press());
         T.Frames(5);
         Assert.Equal(1, ScreenMultiLock.LockCount);
         Run(MakeoverHelper.CloseRoom);
@@ -427,7 +433,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     {
         var popup = Open();
         var row = popup.Rows.First(static r => r.GetStatus() != TaskListItem.Status.Old);
-        Run(() => row.OnClickCoin());
+        Run(() => row.button!.Press());
         Settle(150);
         return row.TaskData!;
     }
@@ -436,7 +442,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     {
         if (MakeoverHelper.UIHandler!.selectUI!.ActiveSelf)
         {
-            Run(MakeoverHelper.UIHandler.OnClickSelectButton);
+            Run(() => MakeoverHelper.UIHandler.selectButton!.Press());
         }
 
         Settle(240);

@@ -52,7 +52,7 @@ public sealed class TaskListItem : Behaviour
 
     public Status GetStatus() => status;
 
-    /// <summary>Records the row's own size and the pay button's scale; run once, when the row is made.</summary>
+    /// <summary>Records the row's own size and the pay button's scale and wires the button; run once for each row, copies included.</summary>
     public void OnCreated()
     {
         if (_created)
@@ -66,8 +66,16 @@ public sealed class TaskListItem : Behaviour
         layoutElement ??= GameObject.GetComponent<LayoutElement>();
         if (button is not null)
         {
+            button.OnClick -= OnClickCoin;
             button.OnClick += OnClickCoin;
         }
+    }
+
+    // A pooled row is a copy of the built one: its button starts without listeners, so the copy sets itself up anew.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _created = false;
     }
 
     public void SetData(TaskData data, int room, Status rowStatus)
