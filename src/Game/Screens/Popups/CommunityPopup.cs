@@ -39,6 +39,7 @@ public sealed partial class CommunityPopup : NonParamPopup
     public Button? facebookButton;
     public Button? instagramButton;
     public Button? closeButton;
+    public Button? curtainButton;
 
     /// <summary>The unlock moment as milliseconds from 1970 on the local clock; 0 when missing or unreadable.</summary>
     public static long UnlockTimestamp
@@ -72,6 +73,10 @@ public sealed partial class CommunityPopup : NonParamPopup
         facebookButton!.OnClick += OnClickFacebook;
         instagramButton!.OnClick += OnClickInstagram;
         closeButton!.OnClick += OnClickClose;
+        if (curtainButton is not null && curtainButton.GetComponent<PopupCurtainHandler>() is { } curtain)
+        {
+            curtainButton.OnClick += () => curtain.OnClickCurtain();
+        }
     }
 
     public void OnClickFacebook() => OpenPage("Facebook", FacebookUrl);
@@ -106,8 +111,8 @@ public sealed partial class CommunityPopup : NonParamPopup
         popup.instagramButton = buttons[1];
 
         // A tap beside the card closes it, as the close button does but silently.
-        var curtain = parts.Curtain.GameObject.AddComponent<PopupCurtainHandler>();
-        parts.Curtain.GameObject.AddComponent<Button>().OnClick += () => curtain.OnClickCurtain();
+        parts.Curtain.GameObject.AddComponent<PopupCurtainHandler>();
+        popup.curtainButton = parts.Curtain.GameObject.AddComponent<Button>();
         return parts.Root;
     }
 }

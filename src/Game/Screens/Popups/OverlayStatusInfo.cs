@@ -169,6 +169,17 @@ public abstract partial class OverlayStatusInfo : Behaviour
         }
     }
 
+    // A bar copied with its screen (the settings' developer bars) starts without listeners: it wires its own
+    // store button. A bar being built wakes before its button is set, and the builder wires that one.
+    protected override void Awake()
+    {
+        if (button is not null)
+        {
+            button.OnClick -= OnClickStoreButton;
+            button.OnClick += OnClickStoreButton;
+        }
+    }
+
     protected override void OnEnable()
     {
         if (!_iconPainted && icon is not null)

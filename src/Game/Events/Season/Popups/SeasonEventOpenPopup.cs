@@ -20,10 +20,17 @@ public sealed class SeasonEventOpenPopup : NonParamPopup
 
     public Tolven.Engine.UI.Button? okButton;
 
+    public Tolven.Engine.UI.Button? closeButton;
+
+    // Each opening is a copy of the template, whose buttons start without listeners: the copy wires its own.
     protected override void Awake()
     {
         base.Awake();
         okButton!.OnClick += OnClickClose;
+        if (closeButton is not null)
+        {
+            closeButton.OnClick += OnClickClose;
+        }
     }
 
     /// <summary>Only the sound: the popup takes no parameter.</summary>
@@ -41,7 +48,7 @@ public sealed class SeasonEventOpenPopup : NonParamPopup
     {
         var parts = CommonPopupViews.Frame(name, title, new Vector2(860f, 900f));
         var popup = parts.Root.AddComponent<SeasonEventOpenPopup>();
-        parts.Close.OnClick += popup.OnClickClose;
+        popup.closeButton = parts.Close;
         var emblem = CommonPopupViews.Child("Emblem", parts.Body, new Vector2(230f, 230f));
         emblem.AnchorMin = emblem.AnchorMax = emblem.Pivot = new Vector2(0.5f, 1f);
         var picture = emblem.GameObject.AddComponent<Tolven.Engine.UI.Image>();
