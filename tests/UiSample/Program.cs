@@ -123,6 +123,8 @@ public static class Program
         ["valentinebundle"] = ValentineScenes.BundleName,
     };
 
+    static Program() => RoomStateScene.AddNames(Scenes);
+
     public static int Main(string[] args)
     {
         var frames = 90L;
@@ -241,6 +243,7 @@ public static class Program
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
             runtime.Scenes.Register(RoomScene.DownloadName, RoomScene.BuildDownload);
             runtime.Scenes.Register(RoomWipeScene.Name, RoomWipeScene.Build);
+            RoomStateScene.Register(runtime.Scenes);
             runtime.Scenes.Register(RoomWipeScene.PhotoName, RoomWipeScene.BuildPhoto);
             runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);
             if (language is { } shown)

@@ -25,8 +25,14 @@ public static class RoomArt
         ["boxes"] = Boxes,
         ["cobwebs"] = Cobwebs,
         ["trash"] = Trash,
+        ["crate"] = Crate,
+        ["newspapers"] = Newspapers,
+        ["dustsheet"] = DustSheet,
+        ["bucket"] = Bucket,
+        ["rolledrug"] = RolledRug,
         ["wallpaper"] = Wallpaper,
         ["tiles"] = Tiles,
+        ["wallpaint"] = WallPaint,
         ["rug"] = Rug,
         ["sofa"] = Sofa,
         ["curtains"] = Curtains,
@@ -54,8 +60,8 @@ public static class RoomArt
 
     public static string IconSprite(string art) => "taskicon_" + art;
 
-    /// <summary>One decoration in one colour at its canvas size.</summary>
-    public static ImageData PaintItem(string art, Color colour, float width, float height)
+    /// <summary>One decoration in one colour at its canvas size, mirrored left to right when asked.</summary>
+    public static ImageData PaintItem(string art, Color colour, float width, float height, bool mirror = false)
     {
         var image = new ImageData(Math.Max(8, (int)MathF.Round(width * PixelScale)), Math.Max(8, (int)MathF.Round(height * PixelScale)));
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, image.Width, image.Height));
@@ -68,35 +74,168 @@ public static class RoomArt
             b.P.FillRoundedRect(b.R(0.05f, 0.05f, 0.9f, 0.9f), b.L(0.1f), colour);
         }
 
+        if (mirror)
+        {
+            Mirror(image);
+        }
+
         return image;
     }
 
-    /// <summary>The bare room: a plain, worn wall with a window, a skirting and a dull floor.</summary>
-    public static ImageData PaintBase(Color wall, Color floor, bool window)
+    private static void Mirror(ImageData image)
+    {
+        var px = image.Pixels;
+        var stride = image.Width * 4;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var row = y * stride;
+            for (int l = row, r = row + stride - 4; l < r; l += 4, r -= 4)
+            {
+                for (var k = 0; k < 4; k++)
+                {
+                    (px[l + k], px[r + k]) = (px[r + k], px[l + k]);
+                }
+            }
+        }
+    }
+
+    /// <summary>Where the wall meets the floor, as a fraction of the room's height from the top.</summary>
+    private const float FloorLine = 0.62f;
+
+    /// <summary>
+    /// The bare room before its makeover: a tired wall under a ceiling cornice (faded stripes of the old
+    /// wallpaper, a water stain, a peeling patch, a crack, the pale mark of a picture taken down long ago, a
+    /// socket), a skirting board, and a floor of worn boards (or chequered tiles) running back to the wall.
+    /// </summary>
+    public static ImageData PaintBase(Color wall, Color floor, bool window, bool tiledFloor = false)
     {
         var image = new ImageData(540, 960);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
         var p = b.P;
-        var wallRect = b.R(0f, 0f, 1f, 0.62f);
+        var wallRect = b.R(0f, 0f, 1f, FloorLine);
         p.FillRect(wallRect, Fill.Vertical(wallRect, ArtPalette.Light(wall, 0.1f), ArtPalette.Dark(wall, 0.12f)));
-        p.FillEllipse(b.V(0.8f, 0.15f), new Vector2(b.L(0.09f), b.L(0.05f)), ArtPalette.Dark(wall, 0.1f).WithAlpha(0.45f));
-        p.FillEllipse(b.V(0.2f, 0.5f), new Vector2(b.L(0.12f), b.L(0.06f)), ArtPalette.Dark(wall, 0.12f).WithAlpha(0.5f));
-        var floorRect = b.R(0f, 0.62f, 1f, 0.38f);
-        p.FillRect(floorRect, Fill.Vertical(floorRect, ArtPalette.Light(floor, 0.05f), ArtPalette.Dark(floor, 0.2f)));
-        for (var i = 1; i < 7; i++)
+        for (var x = 0.02f; x < 1f; x += 0.09f)
         {
-            var y = 0.62f + (i * 0.055f);
-            p.DrawLine(b.V(0f, y), b.V(1f, y), b.L(0.004f), ArtPalette.Dark(floor, 0.3f).WithAlpha(0.6f));
+            p.FillRect(b.R(x, 0.04f, 0.035f, FloorLine - 0.06f), ArtPalette.Dark(wall, 0.05f).WithAlpha(0.35f));
         }
 
-        p.FillRect(b.R(0f, 0.605f, 1f, 0.02f), ArtPalette.Light(wall, 0.4f));
-        p.FillRect(b.R(0f, 0.623f, 1f, 0.006f), new Color(60, 40, 30, 90));
+        p.FillEllipse(b.V(0.82f, 0.16f), new Vector2(b.L(0.11f), b.L(0.06f)), ArtPalette.Dark(wall, 0.12f).WithAlpha(0.4f));
+        p.FillEllipse(b.V(0.84f, 0.2f), new Vector2(b.L(0.05f), b.L(0.07f)), ArtPalette.Dark(wall, 0.1f).WithAlpha(0.3f));
+        p.FillEllipse(b.V(0.2f, 0.5f), new Vector2(b.L(0.14f), b.L(0.05f)), ArtPalette.Dark(wall, 0.14f).WithAlpha(0.45f));
+
+        // The pale mark of a picture that hung here, with its nail.
+        var mark = b.R(0.08f, 0.2f, 0.17f, 0.13f);
+        p.FillRoundedRect(mark, b.L(0.01f), ArtPalette.Light(wall, 0.22f).WithAlpha(0.7f));
+        p.StrokeRoundedRect(mark, b.L(0.01f), b.L(0.004f), ArtPalette.Dark(wall, 0.08f).WithAlpha(0.5f));
+        p.FillCircle(b.V(0.165f, 0.19f), b.L(0.007f), new Color(90, 80, 80));
+
+        // A patch where the paper peeled off, its corner curling, and a crack running down from it.
+        var plaster = ArtPalette.Light(wall, 0.22f).WithAlpha(0.85f);
+        p.FillPolygon([b.V(0.82f, 0.36f), b.V(0.91f, 0.35f), b.V(0.93f, 0.42f), b.V(0.87f, 0.445f), b.V(0.81f, 0.41f)], plaster);
+        p.FillPolygon([b.V(0.91f, 0.35f), b.V(0.945f, 0.33f), b.V(0.93f, 0.385f)], ArtPalette.Dark(wall, 0.12f));
+        var crack = ArtPalette.Dark(wall, 0.35f).WithAlpha(0.6f);
+        p.DrawLine(b.V(0.86f, 0.445f), b.V(0.84f, 0.47f), b.L(0.005f), crack);
+        p.DrawLine(b.V(0.84f, 0.47f), b.V(0.855f, 0.5f), b.L(0.004f), crack);
+        p.DrawLine(b.V(0.855f, 0.5f), b.V(0.83f, 0.53f), b.L(0.003f), crack);
+
+        // Ceiling and cornice, mostly under the top bars.
+        p.FillRect(b.R(0f, 0f, 1f, 0.035f), ArtPalette.Light(wall, 0.25f));
+        p.FillRect(b.R(0f, 0.035f, 1f, 0.01f), ArtPalette.Light(wall, 0.5f));
+        p.FillRect(b.R(0f, 0.045f, 1f, 0.005f), ArtPalette.Dark(wall, 0.2f).WithAlpha(0.6f));
+
+        // A socket above the skirting.
+        var socket = b.R(0.86f, 0.555f, 0.06f, 0.03f);
+        p.FillRoundedRect(socket, b.L(0.008f), new Color(238, 234, 226));
+        p.FillCircle(b.V(0.878f, 0.57f), b.L(0.006f), new Color(90, 86, 90));
+        p.FillCircle(b.V(0.902f, 0.57f), b.L(0.006f), new Color(90, 86, 90));
+
+        var floorRect = b.R(0f, FloorLine, 1f, 1f - FloorLine);
+        p.FillRect(floorRect, Fill.Vertical(floorRect, ArtPalette.Dark(floor, 0.08f), ArtPalette.Light(floor, 0.06f)));
+        if (tiledFloor)
+        {
+            TileFloor(b, floor);
+        }
+        else
+        {
+            BoardFloor(b, floor);
+        }
+
+        // Shade where the floor meets the wall, and the skirting board.
+        var shade = b.R(0f, FloorLine, 1f, 0.05f);
+        p.FillRect(shade, Fill.Vertical(shade, Color.Black.WithAlpha(0.28f), Color.Black.WithAlpha(0f)));
+        p.FillRect(b.R(0f, FloorLine - 0.022f, 1f, 0.022f), ArtPalette.Light(wall, 0.42f));
+        p.FillRect(b.R(0f, FloorLine - 0.022f, 1f, 0.004f), Color.White.WithAlpha(0.5f));
+        p.FillRect(b.R(0f, FloorLine - 0.002f, 1f, 0.004f), new Color(60, 40, 30, 110));
         if (window)
         {
             Window(b);
         }
 
         return image;
+    }
+
+    /// <summary>A board (or tile) seam at a point of the wall line runs towards the viewer, spreading out from the room's middle.</summary>
+    private static Vector2 FloorPoint(ArtBrush b, float atWall, float depth)
+    {
+        const float Spread = 2.2f;
+        var y = FloorLine + ((1f - FloorLine) * depth);
+        var x = atWall + ((atWall - 0.5f) * (Spread - 1f) * depth);
+        return b.V(x, y);
+    }
+
+    /// <summary>How far towards the viewer row k of n lies: rows near the wall look narrower.</summary>
+    private static float Depth(int k, int n) => MathF.Pow(k / (float)n, 1.35f);
+
+    private static void BoardFloor(ArtBrush b, Color floor)
+    {
+        var p = b.P;
+        const int boards = 14;
+        const float width = 1.2f / boards;
+        for (var i = 0; i < boards; i++)
+        {
+            var x0 = -0.1f + (i * width);
+            var x1 = x0 + width;
+            var tone = (i % 3) switch { 0 => ArtPalette.Light(floor, 0.06f), 1 => floor, _ => ArtPalette.Dark(floor, 0.07f) };
+            p.FillPolygon([FloorPoint(b, x0, 0f), FloorPoint(b, x1, 0f), FloorPoint(b, x1, 1f), FloorPoint(b, x0, 1f)], tone.WithAlpha(0.55f));
+            p.DrawLine(FloorPoint(b, x0, 0f), FloorPoint(b, x0, 1f), b.L(0.005f), ArtPalette.Dark(floor, 0.35f).WithAlpha(0.7f));
+
+            // The boards' butt joints, staggered from one board to the next.
+            for (var k = 1 + (i % 2); k < 8; k += 3)
+            {
+                var d = Depth(k, 8);
+                p.DrawLine(FloorPoint(b, x0, d), FloorPoint(b, x1, d), b.L(0.004f), ArtPalette.Dark(floor, 0.3f).WithAlpha(0.6f));
+            }
+        }
+
+        // Scuffs and a dull patch of years of wear.
+        p.FillEllipse(b.V(0.62f, 0.8f), new Vector2(b.L(0.22f), b.L(0.05f)), ArtPalette.Light(floor, 0.15f).WithAlpha(0.25f));
+        p.DrawLine(b.V(0.2f, 0.72f), b.V(0.3f, 0.74f), b.L(0.004f), ArtPalette.Light(floor, 0.3f).WithAlpha(0.5f));
+        p.DrawLine(b.V(0.7f, 0.9f), b.V(0.84f, 0.88f), b.L(0.004f), ArtPalette.Light(floor, 0.3f).WithAlpha(0.5f));
+    }
+
+    private static void TileFloor(ArtBrush b, Color floor)
+    {
+        var p = b.P;
+        const int columns = 12;
+        const int rows = 6;
+        const float width = 1.4f / columns;
+        for (var row = 0; row < rows; row++)
+        {
+            var (d0, d1) = (Depth(row, rows), Depth(row + 1, rows));
+            for (var col = 0; col < columns; col++)
+            {
+                var x0 = -0.2f + (col * width);
+                var x1 = x0 + width;
+                var tone = (row + col) % 2 == 0 ? ArtPalette.Light(floor, 0.45f) : ArtPalette.Dark(floor, 0.12f);
+                p.FillPolygon([FloorPoint(b, x0, d0), FloorPoint(b, x1, d0), FloorPoint(b, x1, d1), FloorPoint(b, x0, d1)], tone);
+            }
+
+            p.DrawLine(FloorPoint(b, -0.3f, d0), FloorPoint(b, 1.3f, d0), b.L(0.004f), ArtPalette.Dark(floor, 0.4f).WithAlpha(0.5f));
+        }
+
+        // Grime in the far corners.
+        p.FillEllipse(b.V(0.08f, 0.66f), new Vector2(b.L(0.16f), b.L(0.05f)), ArtPalette.Dark(floor, 0.3f).WithAlpha(0.35f));
+        p.FillEllipse(b.V(0.92f, 0.67f), new Vector2(b.L(0.14f), b.L(0.05f)), ArtPalette.Dark(floor, 0.3f).WithAlpha(0.3f));
     }
 
     /// <summary>The window alone, on a room-sized picture, drawn over the wallpaper.</summary>
@@ -112,14 +251,27 @@ public static class RoomArt
     private static void Window(ArtBrush b)
     {
         var p = b.P;
+        var frameColour = new Color(236, 232, 224);
         var frame = b.R(0.28f, 0.12f, 0.44f, 0.27f);
         p.DropShadow(frame, b.L(0.015f), b.L(0.02f), Color.Black.WithAlpha(0.2f));
-        p.FillRoundedRect(frame, b.L(0.015f), new Color(236, 232, 224));
+        p.FillRoundedRect(frame, b.L(0.015f), frameColour);
         var glass = b.R(0.3f, 0.135f, 0.4f, 0.24f);
         p.FillRoundedRect(glass, b.L(0.01f), Fill.Vertical(glass, new Color(120, 186, 236), new Color(200, 228, 248)));
+
+        // Outside: a cloud, a far hill and a tree top.
         p.FillEllipse(b.V(0.42f, 0.2f), new Vector2(b.L(0.07f), b.L(0.025f)), Color.White.WithAlpha(0.85f));
-        p.FillRect(b.R(0.495f, 0.135f, 0.01f, 0.24f), new Color(236, 232, 224));
-        p.FillRect(b.R(0.3f, 0.25f, 0.4f, 0.008f), new Color(236, 232, 224));
+        p.FillEllipse(b.V(0.62f, 0.17f), new Vector2(b.L(0.05f), b.L(0.018f)), Color.White.WithAlpha(0.7f));
+        p.FillPolygon([b.V(0.3f, 0.375f), b.V(0.3f, 0.34f), b.V(0.38f, 0.322f), b.V(0.46f, 0.332f), b.V(0.55f, 0.348f), b.V(0.63f, 0.33f), b.V(0.7f, 0.336f), b.V(0.7f, 0.375f)], new Color(126, 190, 110));
+        p.FillRect(b.R(0.637f, 0.315f, 0.008f, 0.03f), new Color(120, 84, 60));
+        p.FillCircle(b.V(0.64f, 0.305f), b.L(0.035f), new Color(86, 160, 90));
+        p.FillCircle(b.V(0.625f, 0.315f), b.L(0.025f), new Color(100, 176, 100));
+        p.FillRect(b.R(0.495f, 0.135f, 0.01f, 0.24f), frameColour);
+        p.FillRect(b.R(0.3f, 0.25f, 0.4f, 0.008f), frameColour);
+        p.FillPolygon([b.V(0.3f, 0.135f), b.V(0.36f, 0.135f), b.V(0.3f, 0.2f)], Color.White.WithAlpha(0.35f));
+
+        // The sill.
+        p.FillRoundedRect(b.R(0.26f, 0.385f, 0.48f, 0.018f), b.L(0.006f), ArtPalette.Light(frameColour, 0.3f));
+        p.FillRect(b.R(0.27f, 0.403f, 0.46f, 0.006f), Color.Black.WithAlpha(0.15f));
     }
 
     /// <summary>The round bubble that marks an offered task's spot.</summary>
@@ -213,6 +365,113 @@ public static class RoomArt
         p.FillCircle(b.V(0.86f, 0.88f), b.L(0.05f), new Color(200, 80, 70));
     }
 
+    /// <summary>An old wooden crate of slats, odds and ends poking out.</summary>
+    private static void Crate(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.Frame.Width * 0.48f, b.Frame.Height * 0.05f), Color.Black.WithAlpha(0.22f));
+        p.FillRoundedRect(b.R(0.2f, 0.06f, 0.12f, 0.3f), b.L(0.02f), new Color(120, 150, 190));
+        p.DrawLine(b.V(0.55f, 0.3f), b.V(0.75f, 0.02f), b.L(0.04f), new Color(150, 110, 70));
+        var body = b.R(0.04f, 0.26f, 0.92f, 0.68f);
+        p.FillRoundedRect(body, b.L(0.03f), ArtPalette.Dark(c, 0.15f));
+        for (var i = 0; i < 3; i++)
+        {
+            var slat = b.R(0.06f, 0.3f + (i * 0.21f), 0.88f, 0.17f);
+            p.FillRoundedRect(slat, b.L(0.02f), i % 2 == 0 ? c : ArtPalette.Light(c, 0.08f));
+            p.DrawLine(b.V(0.1f, 0.36f + (i * 0.21f)), b.V(0.5f, 0.37f + (i * 0.21f)), b.L(0.01f), ArtPalette.Dark(c, 0.2f).WithAlpha(0.6f));
+        }
+
+        p.FillRect(b.R(0.04f, 0.26f, 0.08f, 0.68f), ArtPalette.Dark(c, 0.25f));
+        p.FillRect(b.R(0.88f, 0.26f, 0.08f, 0.68f), ArtPalette.Dark(c, 0.25f));
+        p.StrokeRoundedRect(body, b.L(0.03f), b.L(0.012f), Outline);
+    }
+
+    /// <summary>A tied stack of yellowed newspapers with a loose one on top.</summary>
+    private static void Newspapers(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.93f), new Vector2(b.Frame.Width * 0.48f, b.Frame.Height * 0.07f), Color.Black.WithAlpha(0.22f));
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 0.72f - (i * 0.17f);
+            var shift = (i % 2 == 0 ? 0.02f : -0.03f);
+            var sheet = b.R(0.06f + shift, y, 0.86f, 0.18f);
+            p.FillRoundedRect(sheet, b.L(0.03f), ArtPalette.Dark(c, i * 0.04f));
+            p.FillRect(b.R(0.08f + shift, y + 0.13f, 0.82f, 0.025f), ArtPalette.Dark(c, 0.25f).WithAlpha(0.6f));
+        }
+
+        p.FillRect(b.R(0.46f, 0.2f, 0.05f, 0.7f), new Color(170, 120, 80));
+        var loose = b.V(0.5f, 0.2f);
+        p.FillPolygon([loose + new Vector2(-b.L(0.55f), b.L(0.02f)), loose + new Vector2(b.L(0.3f), -b.L(0.12f)), loose + new Vector2(b.L(0.5f), b.L(0.06f)), loose + new Vector2(-b.L(0.3f), b.L(0.16f))], ArtPalette.Light(c, 0.2f));
+        for (var i = 0; i < 3; i++)
+        {
+            var o = loose + new Vector2(-b.L(0.28f) + (i * b.L(0.05f)), b.L(0.02f) + (i * b.L(0.035f)));
+            p.DrawLine(o, o + new Vector2(b.L(0.4f), -b.L(0.07f)), b.L(0.015f), new Color(110, 100, 90, 160));
+        }
+    }
+
+    /// <summary>An old piece of furniture hidden under a dusty sheet.</summary>
+    private static void DustSheet(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.Frame.Width * 0.5f, b.Frame.Height * 0.05f), Color.Black.WithAlpha(0.22f));
+        p.FillRect(b.R(0.14f, 0.82f, 0.05f, 0.14f), new Color(110, 80, 60));
+        p.FillRect(b.R(0.8f, 0.82f, 0.05f, 0.14f), new Color(110, 80, 60));
+        var shape = new[]
+        {
+            b.V(0.04f, 0.9f), b.V(0.06f, 0.45f), b.V(0.14f, 0.2f), b.V(0.3f, 0.1f), b.V(0.5f, 0.16f), b.V(0.7f, 0.08f),
+            b.V(0.86f, 0.16f), b.V(0.94f, 0.42f), b.V(0.97f, 0.9f), b.V(0.8f, 0.86f), b.V(0.62f, 0.92f), b.V(0.42f, 0.86f), b.V(0.22f, 0.92f),
+        };
+        p.FillPolygon(shape, Fill.Vertical(b.R(0f, 0.08f, 1f, 0.84f), ArtPalette.Light(c, 0.2f), ArtPalette.Dark(c, 0.12f)));
+        p.StrokePolygon(shape, b.L(0.012f), Outline);
+        foreach (var (x0, y0, x1, y1) in new[] { (0.3f, 0.15f, 0.24f, 0.85f), (0.52f, 0.2f, 0.5f, 0.85f), (0.7f, 0.13f, 0.78f, 0.82f) })
+        {
+            p.DrawLine(b.V(x0, y0), b.V(x1, y1), b.L(0.02f), ArtPalette.Dark(c, 0.14f).WithAlpha(0.6f));
+        }
+
+        p.FillEllipse(b.V(0.4f, 0.5f), new Vector2(b.L(0.12f), b.L(0.05f)), new Color(150, 140, 130, 70));
+        p.FillEllipse(b.V(0.72f, 0.62f), new Vector2(b.L(0.08f), b.L(0.04f)), new Color(150, 140, 130, 70));
+    }
+
+    /// <summary>An old paint tin with dried drips.</summary>
+    private static void Bucket(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.Frame.Width * 0.45f, b.Frame.Height * 0.05f), Color.Black.WithAlpha(0.22f));
+        p.DrawLine(b.V(0.16f, 0.3f), b.V(0.5f, 0.04f), b.L(0.03f), new Color(120, 120, 130));
+        p.DrawLine(b.V(0.5f, 0.04f), b.V(0.84f, 0.3f), b.L(0.03f), new Color(120, 120, 130));
+        var tin = new[] { b.V(0.1f, 0.3f), b.V(0.9f, 0.3f), b.V(0.82f, 0.94f), b.V(0.18f, 0.94f) };
+        p.FillPolygon(tin, Fill.Vertical(b.R(0f, 0.3f, 1f, 0.64f), new Color(190, 196, 206), new Color(130, 136, 150)));
+        p.FillEllipse(b.V(0.5f, 0.3f), new Vector2(b.Frame.Width * 0.4f, b.Frame.Height * 0.06f), ArtPalette.Dark(c, 0.1f));
+        foreach (var (x, len) in new[] { (0.3f, 0.22f), (0.48f, 0.12f), (0.66f, 0.3f) })
+        {
+            p.DrawLine(b.V(x, 0.32f), b.V(x, 0.32f + len), b.L(0.05f), c);
+            p.FillCircle(b.V(x, 0.32f + len), b.L(0.035f), c);
+        }
+
+        p.FillRoundedRect(b.R(0.24f, 0.56f, 0.52f, 0.2f), b.L(0.03f), new Color(240, 236, 226));
+        p.GlossyHighlight(b.R(0.16f, 0.34f, 0.2f, 0.55f), b.L(0.04f), 0.25f);
+    }
+
+    /// <summary>A rolled-up old carpet leaning on the wall.</summary>
+    private static void RolledRug(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        p.FillEllipse(b.V(0.5f, 0.96f), new Vector2(b.Frame.Width * 0.5f, b.Frame.Height * 0.03f), Color.Black.WithAlpha(0.22f));
+        var roll = b.R(0.18f, 0.06f, 0.64f, 0.88f);
+        p.FillRoundedRect(roll, b.L(0.3f), c);
+        for (var y = 0.15f; y < 0.9f; y += 0.12f)
+        {
+            p.FillRect(b.R(0.2f, y, 0.6f, 0.03f), ArtPalette.Light(c, 0.3f).WithAlpha(0.7f));
+        }
+
+        p.FillRect(b.R(0.18f, 0.28f, 0.64f, 0.04f), new Color(200, 170, 120));
+        p.FillRect(b.R(0.18f, 0.7f, 0.64f, 0.04f), new Color(200, 170, 120));
+        p.FillEllipse(b.V(0.5f, 0.1f), new Vector2(b.Frame.Width * 0.3f, b.Frame.Height * 0.045f), ArtPalette.Dark(c, 0.25f));
+        p.FillEllipse(b.V(0.5f, 0.1f), new Vector2(b.Frame.Width * 0.12f, b.Frame.Height * 0.018f), ArtPalette.Dark(c, 0.45f));
+        p.GlossyHighlight(b.R(0.24f, 0.1f, 0.16f, 0.8f), b.L(0.1f), 0.2f);
+    }
+
     private static void Wallpaper(ArtBrush b, Color c)
     {
         var p = b.P;
@@ -233,6 +492,17 @@ public static class RoomArt
 
         p.FillRect(b.R(0f, 0.965f, 1f, 0.035f), Color.White);
         p.FillRect(b.R(0f, 0f, 1f, 0.02f), ArtPalette.Light(c, 0.5f));
+    }
+
+    /// <summary>A freshly painted wall, floor to ceiling, with a clean cornice and skirting.</summary>
+    private static void WallPaint(ArtBrush b, Color c)
+    {
+        var p = b.P;
+        var all = b.R(0f, 0f, 1f, 1f);
+        p.FillRect(all, Fill.Vertical(all, ArtPalette.Light(c, 0.25f), ArtPalette.Dark(c, 0.04f)));
+        p.FillRect(b.R(0f, 0f, 1f, 0.06f), ArtPalette.Light(c, 0.5f));
+        p.FillRect(b.R(0f, 0.06f, 1f, 0.008f), ArtPalette.Dark(c, 0.15f).WithAlpha(0.6f));
+        p.FillRect(b.R(0f, 0.965f, 1f, 0.035f), Color.White);
     }
 
     private static void Tiles(ArtBrush b, Color c)

@@ -79,7 +79,8 @@ public static class RoomAtlas
         var wall = Color.FromHex(layout.Base.Wall);
         var floor = Color.FromHex(layout.Base.Floor);
         var window = layout.Base.Window;
-        jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window));
+        var tiled = layout.Base.FloorKind == "tiles";
+        jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window, tiled));
         jobs.Add(RoomArt.MarkerSprite, RoomArt.PaintMarker);
         if (window)
         {
@@ -88,12 +89,17 @@ public static class RoomAtlas
 
         foreach (var task in layout.Tasks)
         {
-            var colours = task.Colors.Count > 0 ? task.Colors : ["#e8707c"];
-            for (var v = 0; v < colours.Count; v++)
+            var n = 0;
+            foreach (var piece in task.Pieces())
             {
-                var colour = Color.FromHex(colours[v]);
-                var (art, w, h) = (task.Art, task.W, task.H);
-                jobs.Add(RoomArt.ViewSprite(layout.Id, task.Id, v), () => RoomArt.PaintItem(art, colour, w, h));
+                var colours = task.ColoursOf(piece) is { Count: > 0 } own ? own : ["#e8707c"];
+                var pieceId = task.PieceId(n++);
+                for (var v = 0; v < colours.Count; v++)
+                {
+                    var colour = Color.FromHex(colours[v]);
+                    var (art, w, h, mirror) = (piece.Art, piece.W, piece.H, piece.Mirror);
+                    jobs.Add(RoomArt.ViewSprite(layout.Id, pieceId, v), () => RoomArt.PaintItem(art, colour, w, h, mirror));
+                }
             }
         }
 

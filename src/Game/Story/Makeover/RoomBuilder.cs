@@ -6,8 +6,8 @@ using Tolven.Engine.UI;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// Builds a room on screen from its layout: the bare room, the decorations in drawing-layer order, and one
-/// task object per task (its floating marker) in task order, wired to their decorations and prerequisites.
+/// Builds a room on screen from its layout: the bare room, the decorations (each task's pictures) in drawing-layer
+/// order, and one task object per task (its floating marker) in task order, wired to their decorations and prerequisites.
 /// </summary>
 public static class RoomBuilder
 {
@@ -33,25 +33,32 @@ public static class RoomBuilder
         taskParent.Stretch();
 
         var byId = layout.Tasks.ToDictionary(static t => t.Id, StringComparer.Ordinal);
-        var objects = new Dictionary<string, MakeoverObjectHandler>(StringComparer.Ordinal);
+        var objects = layout.Tasks.ToDictionary(static t => t.Id, static t => new MakeoverObjectHandler[1 + t.Extra.Count], StringComparer.Ordinal);
         var windowPlaced = !layout.Base.Window;
-        foreach (var task in layout.Tasks.OrderBy(static t => t.Layer))
+
+        // Every picture of every task, back to front; a task's own picture comes first in its objects, so it
+        // decides the task's kind and offers the choice of views.
+        var pieces = layout.Tasks.SelectMany(static t => t.Pieces().Select((piece, n) => (Task: t, Piece: piece, N: n)))
+            .OrderBy(static p => p.Piece.Layer)
+            .ThenBy(static p => p.N);
+        foreach (var (task, piece, n) in pieces)
         {
             // The window hangs on whatever covers the wall, under everything else.
-            if (!windowPlaced && task.Layer > 0)
+            if (!windowPlaced && piece.Layer > 0)
             {
                 windowPlaced = true;
                 AddWindow(layout, atlas, decorations);
             }
 
-            var holder = Child("Deco_" + task.Id, decorations);
-            holder.SizeDelta = new Vector2(task.W, task.H);
-            holder.AnchoredPosition = new Vector2(task.X, task.Y);
+            var pieceId = task.PieceId(n);
+            var holder = Child("Deco_" + pieceId, decorations);
+            holder.SizeDelta = new Vector2(piece.W, piece.H);
+            holder.AnchoredPosition = new Vector2(piece.X, piece.Y);
             var image = holder.GameObject.AddComponent<Image>();
-            var views = Enumerable.Range(0, Math.Max(1, task.Colors.Count)).Select(v => atlas.GetSprite(RoomArt.ViewSprite(layout.Id, task.Id, v))).ToArray();
+            var views = Enumerable.Range(0, Math.Max(1, task.ColoursOf(piece).Count)).Select(v => atlas.GetSprite(RoomArt.ViewSprite(layout.Id, pieceId, v))).ToArray();
             image.Sprite = views[0];
             image.RaycastTarget = task.Kind == "add";
-            objects[task.Id] = task.Kind switch
+            objects[task.Id][n] = task.Kind switch
             {
                 "remove" => holder.GameObject.AddComponent<CustomObjectRemoveHandler>(),
                 "show" => holder.GameObject.AddComponent<CustomObjectHandler>(),
@@ -85,7 +92,7 @@ public static class RoomBuilder
             handler.taskIconName = task.IconName ?? "";
             handler.taskName = task.Name ?? "";
             handler.amount = task.Amount;
-            handler.objects = [objects[task.Id]];
+            handler.objects = objects[task.Id];
             handlers.Add(handler);
         }
 

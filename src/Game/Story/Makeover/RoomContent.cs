@@ -46,17 +46,32 @@ public static class RoomContent
         return accepted;
     }
 
-    /// <summary>Why a layout cannot be drawn (a task asking for an unknown painting or kind), or null.</summary>
+    /// <summary>
+    /// Why a layout cannot be drawn (a task asking for an unknown painting or kind, a further piece whose colours
+    /// do not match its task's views), or null.
+    /// </summary>
     public static string? Problem(RoomLayout layout)
     {
-        if (layout.Tasks.FirstOrDefault(static t => !RoomArt.IsKnown(t.Art)) is { } unknown)
+        foreach (var task in layout.Tasks)
         {
-            return "task \"" + unknown.Id + "\" asks for the unknown painting \"" + unknown.Art + "\"";
-        }
+            if (task.Kind is not ("add" or "remove" or "show"))
+            {
+                return "task \"" + task.Id + "\" has the unknown kind \"" + task.Kind + "\"";
+            }
 
-        if (layout.Tasks.FirstOrDefault(static t => t.Kind is not ("add" or "remove" or "show")) is { } odd)
-        {
-            return "task \"" + odd.Id + "\" has the unknown kind \"" + odd.Kind + "\"";
+            foreach (var piece in task.Pieces())
+            {
+                if (!RoomArt.IsKnown(piece.Art))
+                {
+                    return "task \"" + task.Id + "\" asks for the unknown painting \"" + piece.Art + "\"";
+                }
+
+                // A piece shows the view the player chose for the task: it has a picture for each, or one for all.
+                if (piece.Colors.Count > 1 && piece.Colors.Count != task.Colors.Count)
+                {
+                    return "task \"" + task.Id + "\" has a piece \"" + piece.Art + "\" with " + piece.Colors.Count + " colours for its " + task.Colors.Count + " views";
+                }
+            }
         }
 
         return null;

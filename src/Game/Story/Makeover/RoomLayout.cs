@@ -43,17 +43,15 @@ public sealed class RoomLayout
 
         [JsonPropertyName("window")]
         public bool Window { get; set; }
+
+        /// <summary>"boards" (wooden floorboards, the default) or "tiles" (a chequered tile floor).</summary>
+        [JsonPropertyName("floor_kind")]
+        public string FloorKind { get; set; } = "boards";
     }
 
-    public sealed class TaskLayout
+    /// <summary>One picture in the room: its painting, place and size, drawing layer and the colours of its views.</summary>
+    public class PieceLayout
     {
-        [JsonPropertyName("id")]
-        public string Id { get; set; } = "";
-
-        /// <summary>"add" (with a choice of views), "remove", or "show" (placed without a choice).</summary>
-        [JsonPropertyName("kind")]
-        public string Kind { get; set; } = "add";
-
         [JsonPropertyName("art")]
         public string Art { get; set; } = "";
 
@@ -72,6 +70,27 @@ public sealed class RoomLayout
         [JsonPropertyName("layer")]
         public int Layer { get; set; }
 
+        /// <summary>Painted mirrored left to right (a cobweb in the other corner).</summary>
+        [JsonPropertyName("mirror")]
+        public bool Mirror { get; set; }
+
+        /// <summary>
+        /// One colour per view. A further piece of a task may leave it empty (it takes the task's colours) or
+        /// give one colour (it looks the same in every view).
+        /// </summary>
+        [JsonPropertyName("colors")]
+        public List<string> Colors { get; set; } = [];
+    }
+
+    public sealed class TaskLayout : PieceLayout
+    {
+        [JsonPropertyName("id")]
+        public string Id { get; set; } = "";
+
+        /// <summary>"add" (with a choice of views), "remove", or "show" (placed without a choice).</summary>
+        [JsonPropertyName("kind")]
+        public string Kind { get; set; } = "add";
+
         /// <summary>Where the task's marker floats; the decoration's centre when absent.</summary>
         [JsonPropertyName("marker_x")]
         public float? MarkerX { get; set; }
@@ -79,7 +98,24 @@ public sealed class RoomLayout
         [JsonPropertyName("marker_y")]
         public float? MarkerY { get; set; }
 
-        [JsonPropertyName("colors")]
-        public List<string> Colors { get; set; } = [];
+        /// <summary>Further pictures the task places or clears with its own (the other junk a clear-out takes away).</summary>
+        [JsonPropertyName("extra")]
+        public List<PieceLayout> Extra { get; set; } = [];
+
+        /// <summary>The colours of a piece's views: its own, or the task's when it names none.</summary>
+        public IReadOnlyList<string> ColoursOf(PieceLayout piece) => piece.Colors.Count > 0 ? piece.Colors : Colors;
+
+        /// <summary>The name a piece's pictures are known by: the task's id for its own, a numbered one for the others.</summary>
+        public string PieceId(int piece) => piece == 0 ? Id : Id + "_extra" + piece.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        /// <summary>The task's own picture first, then its further pieces, in that order.</summary>
+        public IEnumerable<PieceLayout> Pieces()
+        {
+            yield return this;
+            foreach (var extra in Extra)
+            {
+                yield return extra;
+            }
+        }
     }
 }

@@ -1,0 +1,63 @@
+using Tolven.Makeover;
+
+namespace Tolven.Game.Tests.Story.Makeover;
+
+/// <summary>The room texts' pictures: where the shipped rooms put them, and the layouts that cannot be drawn.</summary>
+public sealed class RoomLayoutTests
+{
+    // The main page's top bars end about 200 canvas units below the top edge and its bottom buttons start about
+    // 285 above the bottom edge (the 1080 × 1920 canvas, origin at its centre, y up).
+    private const float UnderTopBars = 760f;
+    private const float AboveBottomButtons = -675f;
+
+    public static TheoryData<string> Shipped() => [.. RoomDataTests.RoomTexts().Select(static t => t.Name)];
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void Every_piece_and_marker_of_a_shipped_room_stays_between_the_top_bars_and_the_bottom_buttons(string name)
+    {
+        var layout = RoomLayout.Parse(RoomDataTests.RoomTexts().Single(t => t.Name == name).Text);
+        Assert.Null(RoomContent.Problem(layout));
+        foreach (var task in layout.Tasks)
+        {
+            // A wall covering (layer 0 and below) is the wall itself, from the floor up to the ceiling.
+            foreach (var piece in task.Pieces().Where(static p => p.Layer > 0))
+            {
+                var where = task.Id + "/" + piece.Art;
+                Assert.InRange(piece.X - (piece.W / 2f), -540f, 540f);
+                Assert.InRange(piece.X + (piece.W / 2f), -540f, 540f);
+                Assert.True(piece.Y + (piece.H / 2f) <= UnderTopBars, where + " reaches under the top bars");
+                Assert.True(piece.Y - (piece.H / 2f) >= AboveBottomButtons, where + " reaches under the bottom buttons");
+            }
+
+            // The marker floats 10 units up and down about its place.
+            var (mx, my) = (task.MarkerX ?? task.X, task.MarkerY ?? task.Y);
+            var reach = (RoomBuilder.MarkerSize.Y / 2f) + 10f;
+            Assert.True(my + reach <= UnderTopBars && my - reach >= AboveBottomButtons, task.Id + "'s marker");
+            Assert.InRange(mx, -540f + (RoomBuilder.MarkerSize.X / 2f), 540f - (RoomBuilder.MarkerSize.X / 2f));
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "art": "sofa" }""", null)]
+    [InlineData("""{ "art": "sofa", "colors": ["#ffffff"] }""", null)]
+    [InlineData("""{ "art": "sofa", "colors": ["#ffffff", "#000000", "#ff0000"] }""", null)]
+    [InlineData("""{ "art": "spaceship" }""", "asks for the unknown painting \"spaceship\"")]
+    [InlineData("""{ "art": "sofa", "colors": ["#ffffff", "#000000"] }""", "with 2 colours for its 3 views")]
+    public void A_further_piece_needs_a_known_painting_and_one_colour_or_one_per_view(string piece, string? problem)
+    {
+        var layout = RoomLayout.Parse("""
+            { "id": "r", "tasks": [ { "id": "t", "kind": "add", "art": "rug", "colors": ["#111111", "#222222", "#333333"], "extra": [
+            """ + piece + "] } ] }");
+
+        var found = RoomContent.Problem(layout);
+        if (problem is null)
+        {
+            Assert.Null(found);
+        }
+        else
+        {
+            Assert.Contains(problem, found, StringComparison.Ordinal);
+        }
+    }
+}
