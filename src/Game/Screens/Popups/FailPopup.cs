@@ -454,7 +454,10 @@ public partial class FailPopup : BasePopup<FailParams>
             countRect.AnchorMin = countRect.AnchorMax = countRect.Pivot = new Vector2(0.5f, 0f);
             popup.missionCounts[i] = count;
             popup.missionFails[i] = Badge(slot, "Fail", GeneratedSprites.Cross, new Color(230, 60, 80));
-            popup.missionChecks[i] = Badge(slot, "Check", GeneratedSprites.Star, new Color(80, 190, 70));
+            var check = MissionRootPartsHandler.GoalCheck(slot, 70f).RectTransform;
+            check.AnchorMin = check.AnchorMax = check.Pivot = new Vector2(1f, 1f);
+            check.AnchoredPosition = new Vector2(0f, -10f);
+            popup.missionChecks[i] = check.GameObject;
         }
 
         popup.boosterRootHandler = BoosterRow.Build(parts.Body, -370f);
@@ -492,7 +495,7 @@ public partial class FailPopup : BasePopup<FailParams>
         return null;
     }
 
-    /// <summary>A small round mark at a goal's top right: a cross while unmet, a star once met.</summary>
+    /// <summary>A small round mark at a goal's top right: the cross of a goal left unmet.</summary>
     private static GameObject Badge(RectTransform slot, string name, string icon, Color colour)
     {
         var badge = CommonPopupViews.Child(name, slot, new Vector2(70, 70));

@@ -20,6 +20,9 @@ public sealed class MissionRootPartsHandler : Behaviour
     public Image[] missionIcons = [];
     public Text[] missionCounts = [];
 
+    /// <summary>The check mark of each slot, shown in place of the count once its goal is met.</summary>
+    public GameObject[] missionChecks = [];
+
     /// <summary>The goals the slots show since the last fill.</summary>
     public PuzzleMission[] Missions { get; private set; } = [];
 
@@ -48,7 +51,7 @@ public sealed class MissionRootPartsHandler : Behaviour
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(running);
-        Missions = Fill(level, static _ => null, i => running[i].count);
+        Missions = Fill(level, static _ => null, i => i < running.Length && running[i] is { } goal ? goal.count : null);
     }
 
     private PuzzleMission[] Fill(LevelData level, Func<int, PuzzleMission.MissionParamter?> parameterOf, Func<int, int?> remainingOf)
@@ -81,6 +84,14 @@ public sealed class MissionRootPartsHandler : Behaviour
             missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], parameter ?? PuzzleMission.MissionParamter.Create(goals[i], false))
                 ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
             missionCounts[i].Value = missions[i].count.ToString(CultureInfo.InvariantCulture);
+
+            // A met goal shows the play screen's check where its count stood.
+            var met = missions[i].count <= 0;
+            missionCounts[i].GameObject.SetActive(!met);
+            if (i < missionChecks.Length)
+            {
+                missionChecks[i].SetActive(met);
+            }
         }
 
         return missions;
@@ -94,6 +105,7 @@ public sealed class MissionRootPartsHandler : Behaviour
         var slots = new GameObject[SlotCount];
         var icons = new Image[SlotCount];
         var counts = new Text[SlotCount];
+        var checks = new GameObject[SlotCount];
         for (var i = 0; i < SlotCount; i++)
         {
             var slot = CommonPopupViews.Child("Mission" + i, root, new Vector2(200f, 200f));
@@ -107,6 +119,9 @@ public sealed class MissionRootPartsHandler : Behaviour
             countHolder.AnchoredPosition = new Vector2(0f, -65f);
             counts[i] = PopupView.Label(countHolder, "Count", "0", 56f, Color.White, PopupView.TitleOutline);
             CommonPopupViews.OneLine(counts[i], 30f);
+            var check = GoalCheck(slot, 84f);
+            check.RectTransform.AnchoredPosition = new Vector2(0f, -65f);
+            checks[i] = check.GameObject;
             slots[i] = slot.GameObject;
             icons[i] = icon;
         }
@@ -115,6 +130,18 @@ public sealed class MissionRootPartsHandler : Behaviour
         handler.missionSlots = slots;
         handler.missionIcons = icons;
         handler.missionCounts = counts;
+        handler.missionChecks = checks;
         return handler;
+    }
+
+    /// <summary>The met goal's mark, the same tick the play screen's goal board shows, built hidden.</summary>
+    internal static Image GoalCheck(RectTransform slot, float size)
+    {
+        var check = CommonPopupViews.Child("Check", slot, new Vector2(size, size)).GameObject.AddComponent<Image>();
+        check.Sprite = Tolven.Screens.Play.PlayScreenArt.CheckMark();
+        check.PreserveAspect = true;
+        check.RaycastTarget = false;
+        check.GameObject.SetActive(false);
+        return check;
     }
 }

@@ -226,6 +226,10 @@ public sealed class FailPopupTests : CommonPopupFixture
         Assert.False(popup.missionChecks[0].ActiveSelf);
         Assert.False(popup.missionFails[1].ActiveSelf);
         Assert.True(popup.missionChecks[1].ActiveSelf);
+
+        // The met goal's mark is the tick of the play screen's goal board, not a star.
+        var marks = popup.missionChecks[1].GetComponentsInChildren<Tolven.Engine.UI.Image>(includeInactive: true);
+        Assert.Equal([Tolven.Screens.Play.PlayScreenArt.CheckMark()], marks.Select(m => m.Sprite));
     }
 
     [Theory]

@@ -110,15 +110,19 @@ public sealed class ReadyRowsTests : CommonPopupFixture
     }
 
     [Fact]
-    public void TheGoalRowOfARunningLevel_ShowsWhatIsLeftOfEachGoal()
+    public void TheGoalRowOfARunningLevel_ShowsWhatIsLeftOfEachGoal_AndACheckOnAMetOne()
     {
-        var level = new LevelData { missionInfo = [Reds] };
+        var level = new LevelData { missionInfo = [Reds, Bubbles, BubbleMakers] };
         var goals = Goals();
 
-        goals.SetMissionBy(level, [new PuzzleMission(Reds) { count = 7 }]);
+        // The third goal has no running count: it shows what the level asks.
+        goals.SetMissionBy(level, [new PuzzleMission(Reds) { count = 7 }, new PuzzleMission(Bubbles) { count = 0 }]);
 
-        Assert.Equal([true, false, false], goals.missionSlots.Select(s => s.ActiveSelf));
-        Assert.Equal("7", goals.missionCounts[0].Value);
+        Assert.Equal([true, true, true], goals.missionSlots.Select(s => s.ActiveSelf));
+        Assert.Equal(["7", "0", "3"], goals.missionCounts.Select(t => t.Value));
+        Assert.Equal([true, false, true], goals.missionCounts.Select(t => t.GameObject.ActiveSelf));
+        Assert.Equal([false, true, false], goals.missionChecks.Select(c => c.ActiveSelf));
+        Assert.Same(Tolven.Screens.Play.PlayScreenArt.CheckMark(), goals.missionChecks[1].GetComponent<Image>()!.Sprite);
         Assert.Null(goals.Missions[0].Parameter);
     }
 
