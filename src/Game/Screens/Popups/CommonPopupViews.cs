@@ -27,6 +27,12 @@ public static class CommonPopupViews
 
     public const float ButtonWidth = 270f;
 
+    /// <summary>Two answers side by side fill the row in pills this wide, with a narrow gap between them.</summary>
+    public const float PairButtonWidth = 300f;
+    public const float PairButtonInset = 24f;
+    public const float PairLeftX = 158f;
+    public const float PairRightX = RowWidth - PairLeftX;
+
     /// <summary>The row is drawn larger than its own units so two pills of a comfortable size fit the places.</summary>
     public const float RowScale = 1.15f;
 
@@ -79,21 +85,37 @@ public static class CommonPopupViews
 
     /// <summary>A pill button centred at <paramref name="x"/> from the row's left edge, inside a holder of its own.</summary>
     public static (RectTransform Holder, Button Button) PlacedButton(RectTransform row, string name, string label, float x, Color colour, Color outline)
+        => PlacedButton(row, name, label, x, colour, outline, ButtonWidth, 36f);
+
+    /// <summary>
+    /// A pill button <paramref name="width"/> wide centred at <paramref name="x"/>, its label kept
+    /// <paramref name="inset"/> from the pill's ends.
+    /// </summary>
+    public static (RectTransform Holder, Button Button) PlacedButton(RectTransform row, string name, string label, float x, Color colour, Color outline, float width, float inset)
     {
-        var holder = Child(name + "Holder", row, new Vector2(ButtonWidth, 140f));
+        var holder = Child(name + "Holder", row, new Vector2(width, 140f));
         holder.AnchorMin = holder.AnchorMax = new Vector2(0f, 0.5f);
         holder.Pivot = new Vector2(0.5f, 0.5f);
         holder.AnchoredPosition = new Vector2(x, 0f);
-        var button = PopupView.PillButton(holder, name, label, colour, outline, ButtonWidth);
+        var button = PopupView.PillButton(holder, name, label, colour, outline, width);
         if (button.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             // A long label shrinks to its pill rather than spilling over it.
             text.FontSize = 50f;
-            text.RectTransform.Stretch(36, 22, 36, 6);
+            text.RectTransform.Stretch(inset, 22, inset, 6);
             OneLine(text, 26f);
         }
 
         return (holder, button);
+    }
+
+    /// <summary>Gives the labels of buttons standing side by side in <paramref name="row"/> one size, the largest at which all fit.</summary>
+    public static SharedLabelSize SameLabelSize(RectTransform row, params Button[] buttons)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var group = row.GameObject.AddComponent<SharedLabelSize>();
+        group.labels = buttons.Select(b => b.GameObject.GetComponentInChildren<Text>(includeInactive: true)!).ToArray();
+        return group;
     }
 
     /// <summary>

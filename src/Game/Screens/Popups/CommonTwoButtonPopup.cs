@@ -127,6 +127,7 @@ public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopu
         var (_, no) = CommonPopupViews.PlacedButton(row, "NoButton", "No", CommonPopupViews.RowWidth - TwoButtonX, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.yesButton = yes;
         popup.noButton = no;
+        CommonPopupViews.SameLabelSize(row, yes, no);
         popup.texts = [parts.Title, message, yes.GameObject.GetComponentInChildren<Text>(includeInactive: true)!, no.GameObject.GetComponentInChildren<Text>(includeInactive: true)!];
         return parts.Root;
     }

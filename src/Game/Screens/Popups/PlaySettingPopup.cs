@@ -95,6 +95,7 @@ public sealed class PlaySettingPopup : PopupHandler
             CommonPopupViews.NoColour, CommonPopupViews.NoOutline).Button;
         popup.backButton = CommonPopupViews.PlacedButton(row, "BackButton", "Home", CommonPopupViews.RowWidth - CommonTwoButtonPopup.TwoButtonX,
             CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
+        CommonPopupViews.SameLabelSize(row, popup.levelButton, popup.backButton);
         return parts.Root;
     }
 

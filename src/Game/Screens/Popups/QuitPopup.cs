@@ -27,6 +27,12 @@ public sealed class QuitPopup : NonParamPopup
     public const string PopupName = "QuitPopup";
     public const string LoseLifeText = "If you give up, you will lose a life!";
     public const string QuitText = "Do you really want to quit?";
+    public const string TitleText = "Give Up?";
+    public const string GiveUpText = "Give Up";
+
+    /// <summary>The give-up answer's red, which the out-of-moves popup's give-up answer shares.</summary>
+    public static readonly Color GiveUpColour = new(240, 86, 96);
+    public static readonly Color GiveUpOutline = new(140, 30, 40);
 
     public Image? mainBg;
     public Image? closeIcon;
@@ -114,7 +120,7 @@ public sealed class QuitPopup : NonParamPopup
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Give Up?", new Vector2(860, Height));
+        var parts = CommonPopupViews.Frame(PopupName, TitleText, new Vector2(860, Height));
         var popup = parts.Root.AddComponent<QuitPopup>();
         popup.content = parts.Content;
         popup.body = parts.Body;
@@ -130,7 +136,7 @@ public sealed class QuitPopup : NonParamPopup
         popup.closeIcon = parts.Close.TargetGraphic as Image;
         popup.mainBg = ((RectTransform)parts.Content).Find("Panel")?.GameObject.GetComponent<Image>();
         popup.txtNormalTitle = parts.Title.GameObject;
-        var hardTitle = PopupView.Label((RectTransform)parts.Title.Transform.Parent!, "HardTitle", "Give Up?", 64f,
+        var hardTitle = PopupView.Label((RectTransform)parts.Title.Transform.Parent!, "HardTitle", TitleText, 64f,
             new Color(255, 236, 120), FailPopup.HardOutline);
         hardTitle.RectTransform.Stretch(110, 40, 110, 10);
         popup.txtHardTitle = hardTitle.GameObject;
@@ -149,10 +155,11 @@ public sealed class QuitPopup : NonParamPopup
         popup.message.BestFitMinSize = 28f;
 
         var row = CommonPopupViews.ButtonRow(parts);
-        popup.quitButton = CommonPopupViews.PlacedButton(row, "QuitButton", "Give Up", CommonTwoButtonPopup.TwoButtonX,
-            new Color(240, 86, 96), new Color(140, 30, 40)).Button;
-        popup.keepButton = CommonPopupViews.PlacedButton(row, "KeepButton", "Keep Playing", CommonPopupViews.RowWidth - CommonTwoButtonPopup.TwoButtonX,
-            CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
+        popup.quitButton = CommonPopupViews.PlacedButton(row, "QuitButton", GiveUpText, CommonPopupViews.PairLeftX,
+            GiveUpColour, GiveUpOutline, CommonPopupViews.PairButtonWidth, CommonPopupViews.PairButtonInset).Button;
+        popup.keepButton = CommonPopupViews.PlacedButton(row, "KeepButton", "Keep Playing", CommonPopupViews.PairRightX,
+            CommonPopupViews.YesColour, CommonPopupViews.YesOutline, CommonPopupViews.PairButtonWidth, CommonPopupViews.PairButtonInset).Button;
+        CommonPopupViews.SameLabelSize(row, popup.quitButton, popup.keepButton);
         return parts.Root;
     }
 }

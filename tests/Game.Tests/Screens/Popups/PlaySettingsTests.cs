@@ -78,6 +78,36 @@ public sealed class PlaySettingsTests : OptionsFixture
         Assert.Equal(!hard, popup.txtNormalTitle!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Keep Playing")]
+    [InlineData("Weiterspielen")]
+    [InlineData("OK")]
+    public void TheGiveUpQuestions_TwoAnswers_AreDrawnAtOneSize_ThatFitsBoth(string keep)
+    {
+        var popup = Open<QuitPopup>(QuitPopup.PopupName);
+        var labels = new[] { popup.quitButton!, popup.keepButton! }.Select(b => b.GameObject.GetComponentInChildren<Text>()!).ToArray();
+
+        // The test runtime has no font files of its own: the labels measure with the shipped ones.
+        var fonts = Tolven.Engine.Typography.FontLibrary.CreateStandard(new Tolven.Engine.Rendering.NullRenderBackend(),
+            path => File.ReadAllBytes(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, path)));
+        Do(() =>
+        {
+            labels[1].Value = keep;
+            foreach (var label in labels)
+            {
+                label.FontSet = fonts.GetFontSet(Tolven.Engine.Typography.FontLibrary.DefaultChain, label.Value, bold: true);
+            }
+        });
+
+        // Laid out once as a draw lays them out, the labels settle on their shared size by the next draw.
+        Run(() => labels.Sum(l => l.AppliedFontSize));
+        var (sizes, spills) = Run(() => (labels.Select(l => l.AppliedFontSize).ToArray(),
+            labels.Where(l => l.LayoutSize.X > l.RectTransform.Rect.Width + 0.5f).Select(l => l.Value).ToArray()));
+        Assert.Equal(sizes[0], sizes[1]);
+        Assert.InRange(sizes[0], 34f, 50f);
+        Assert.Empty(spills);
+    }
+
     private SettingHandler BuildPanel(PlayPage? page = null)
     {
         var handler = Run(() =>
