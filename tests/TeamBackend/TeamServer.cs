@@ -33,7 +33,7 @@ public sealed class TeamServer : IAsyncDisposable
 
     public string BaseUrl { get; private set; } = string.Empty;
 
-    /// <summary>Delay before each reply.</summary>
+    /// <summary>Delay before each request is handled; one whose caller hangs up meanwhile is dropped.</summary>
     public TimeSpan Delay { get; set; }
 
     public bool Failing { get; set; }
@@ -88,7 +88,16 @@ public sealed class TeamServer : IAsyncDisposable
 
         if (Delay > TimeSpan.Zero)
         {
-            await Task.Delay(Delay);
+            // A caller that gave up (its time-out) and hung up meanwhile gets nothing done: the test that
+            // goes on after the time-out must not race a late write.
+            try
+            {
+                await Task.Delay(Delay, context.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
         }
 
         if (Failing)

@@ -54,11 +54,46 @@ public sealed class TimeRuntime : IDisposable
 
     /// <summary>
     /// Steps frames, with a short sleep each, until the condition holds; fails after a few wall seconds. With a
-    /// real-time step the engine's real-time clock moves by it each frame (network time-outs count on it).
+    /// real-time step the engine's real-time clock moves by it each frame: a fast clock, for the tests that wait
+    /// for a time-out. Work the frame loop still holds posted is run before it returns (see <see cref="StepOnWhilePosted"/>).
     /// </summary>
-    public void PumpUntil(Func<bool> condition, double wallSeconds = 10, string? what = null, double realStep = 0)
+    public void PumpUntil(Func<bool> condition, double wallSeconds = 10, string? what = null, double realStep = 0) =>
+        Pump(condition, wallSeconds, what, _ => realStep);
+
+    /// <summary>
+    /// Steps as <see cref="PumpUntil"/> does, the engine's real-time clock moving by the wall time each frame
+    /// took: time-outs of real requests count real time, so a loaded machine's slow answer is no time-out.
+    /// </summary>
+    public void PumpRealTime(Func<bool> condition, double wallSeconds = 10, string? what = null)
+    {
+        var last = TimeSpan.Zero;
+        Pump(condition, wallSeconds, what, watch =>
+        {
+            var now = watch.Elapsed;
+            var passed = (now - last).TotalSeconds;
+            last = now;
+            return passed;
+        });
+    }
+
+    /// <summary>
+    /// Steps on while the frame loop's synchronization context holds posted work, a frame at most
+    /// <paramref name="maxFrames"/> times: a test that ends with a continuation queued there leaves it unrun,
+    /// and when it was posted through the test runner's own context the runner waits for it for ever.
+    /// </summary>
+    public void StepOnWhilePosted(double realStep = 0, int maxFrames = 100)
+    {
+        for (var i = 0; i < maxFrames && Runtime.SyncContext.PendingCount > 0; i++)
+        {
+            RealSeconds += realStep;
+            Runtime.Step();
+        }
+    }
+
+    private void Pump(Func<bool> condition, double wallSeconds, string? what, Func<Stopwatch, double> realStep)
     {
         var watch = Stopwatch.StartNew();
+        double step = 0;
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > wallSeconds)
@@ -66,10 +101,13 @@ public sealed class TimeRuntime : IDisposable
                 Assert.Fail($"Timed out waiting for {what ?? "the condition"}.");
             }
 
-            RealSeconds += realStep;
+            step = realStep(watch);
+            RealSeconds += step;
             Runtime.Step();
             Thread.Sleep(1);
         }
+
+        StepOnWhilePosted(step);
     }
 
     public T Await<T>(Task<T> task, double wallSeconds = 10)

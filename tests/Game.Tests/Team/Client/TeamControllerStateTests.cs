@@ -15,8 +15,11 @@ public sealed class TeamControllerStateTests : IDisposable
 
     public TeamControllerStateTests()
     {
-        _t.Run(() => _c.Initialize(_me));
-        GlobalNetworkChecker.NetworkStateChanged(true);
+        _t.Run(() =>
+        {
+            _c.Initialize(_me);
+            GlobalNetworkChecker.NetworkStateChanged(true);
+        });
         _c.TeamData = new VornPlatform.Ombrel.Team { UId = "t1" };
         _me.MyTeamId = "t1";
     }
@@ -37,7 +40,7 @@ public sealed class TeamControllerStateTests : IDisposable
         Assert.False(_c.Initialized);
         Assert.Equal(999999999, _t.Run(() => _c.Initialize(_me)));
         Assert.True(_c.IsTeamDBValid);
-        GlobalNetworkChecker.NetworkStateChanged(false);
+        _t.Run(() => GlobalNetworkChecker.NetworkStateChanged(false));
         Assert.False(_c.IsTeamDBValid);
 
         var fresh = new TeamDBController(new VornChatServerConnector());

@@ -45,7 +45,7 @@ public sealed class TeamMembershipTests : IClassFixture<TeamBackendFixture>, IDi
     public void OfflineEveryOperationRefusesWithoutSending()
     {
         var (_, a) = _w.Join(_p + "off");
-        GlobalNetworkChecker.NetworkStateChanged(false);
+        _w.T.Run(() => GlobalNetworkChecker.NetworkStateChanged(false));
         var before = _w.Rest.Requests.Count;
 
         Assert.Equal(DBErrorCode.NoInternetConnection, _w.Await(() => a.CreateMyTeamAsync("x", "", 0, 0, false)).error);

@@ -76,6 +76,17 @@ public sealed class TeamRestConnectorTests : IClassFixture<TeamBackendFixture>, 
     }
 
     [Fact]
+    public void AReplyWithinTheTimeOutIsASuccessHoweverManyFramesPassMeanwhile()
+    {
+        // Half the one-second time-out on the wall clock: hundreds of frames, but no time-out.
+        var (player, a) = _w.Join(_p + "late");
+        _w.Rest.Delay = TimeSpan.FromSeconds(0.5);
+        var created = _w.Await(() => a.CreateMyTeamAsync(_p + "late", "", 0, 0, false));
+        Assert.Equal(DBErrorCode.None, created.error);
+        Assert.Equal(created.data.UId, player.MyTeamId);
+    }
+
+    [Fact]
     public void OnlyTheServicesRefusalExpiresTheSession_NeverAPhraseInPlayerText()
     {
         var (player, a) = _w.Join(_p + "s");
@@ -114,7 +125,7 @@ public sealed class TeamRestConnectorTests : IClassFixture<TeamBackendFixture>, 
         var (_, a) = _w.Join(_p + "n");
         TarvoHelper.SetSessionExpire();
         var before = _w.Rest.Requests.Count;
-        GlobalNetworkChecker.NetworkStateChanged(true);
+        _w.T.Run(() => GlobalNetworkChecker.NetworkStateChanged(true));
 
         Assert.Equal(DBErrorCode.UnknownError, _w.Await(() => a.GetTeamInfoAsync("t1", true)).error);
         Assert.Equal(before, _w.Rest.Requests.Count);

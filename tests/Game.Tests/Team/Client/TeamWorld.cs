@@ -17,6 +17,8 @@ internal sealed class TeamWorld : IDisposable
     public const string Secret = "test-secret-of-the-team-tests";
 
     private readonly List<TeamDBController> _controllers = new();
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private TimeSpan _lastStep;
 
     public TeamWorld(TeamServer rest, ChatServerProcess? chat = null, float chatTimeout = 20f)
     {
@@ -44,8 +46,14 @@ internal sealed class TeamWorld : IDisposable
     {
         var player = new TeamPlayer(userId, Secret, name) { Level = level };
         var controller = new TeamDBController(new VornChatServerConnector { TimeoutSec = ChatTimeout });
-        T.Run(() => Assert.Equal(999999999, controller.Initialize(player)));
-        GlobalNetworkChecker.NetworkStateChanged(true);
+        T.Run(() =>
+        {
+            Assert.Equal(999999999, controller.Initialize(player));
+
+            // On the frame loop's context: the connection throttle's continuation must not go through the
+            // test runner's, which waits for every item posted to it.
+            GlobalNetworkChecker.NetworkStateChanged(true);
+        });
         _controllers.Add(controller);
         return (player, controller);
     }
@@ -58,7 +66,10 @@ internal sealed class TeamWorld : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
-    /// <summary>Steps frames (the real-time clock moving a frame's worth each) until the condition holds.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds, then on while the frame loop holds posted work (so the test
+    /// never ends with a continuation queued).
+    /// </summary>
     public void PumpUntil(Func<bool> condition, double wallSeconds = 15, string? what = null)
     {
         var watch = Stopwatch.StartNew();
@@ -71,6 +82,8 @@ internal sealed class TeamWorld : IDisposable
 
             Step();
         }
+
+        StepOnWhilePosted();
     }
 
     /// <summary>Steps for a while of wall time, letting socket traffic settle.</summary>
@@ -81,13 +94,29 @@ internal sealed class TeamWorld : IDisposable
         {
             Step();
         }
+
+        StepOnWhilePosted();
     }
 
+    /// <summary>
+    /// One frame, the engine's real-time clock moving by the wall time since the last: the requests' and the
+    /// sockets' time-outs count real time, as they do in the game.
+    /// </summary>
     public void Step()
     {
-        T.RealSeconds += 1.0 / 60;
+        var now = _wall.Elapsed;
+        T.RealSeconds += (now - _lastStep).TotalSeconds;
+        _lastStep = now;
         T.Runtime.Step();
         Thread.Sleep(2);
+    }
+
+    private void StepOnWhilePosted()
+    {
+        for (var i = 0; i < 100 && T.Runtime.SyncContext.PendingCount > 0; i++)
+        {
+            Step();
+        }
     }
 
     public void Dispose()
