@@ -167,4 +167,11 @@ server.listen(port, '127.0.0.1', () => {
   console.log('listening ' + server.address().port);
 });
 
-process.on('SIGTERM', () => { io.close(); server.close(() => process.exit(0)); });
+// Ctrl+C or a plain kill: close the sockets and the port, and go within two seconds even if a client lingers.
+function stop() {
+  io.close();
+  server.close(() => process.exit(0));
+  setTimeout(() => process.exit(0), 2000).unref();
+}
+process.on('SIGTERM', stop);
+process.on('SIGINT', stop);

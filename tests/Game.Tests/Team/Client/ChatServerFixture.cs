@@ -1,17 +1,31 @@
 namespace Tolven.Game.Tests.TeamDatabase;
 
-/// <summary>One chat server for a test class, started on first use (so a machine without node only skips).</summary>
+/// <summary>
+/// One chat server for a test class, started on first use (so a machine without node only skips). A start
+/// that failed is tried again by the next test rather than kept as every later test's failure.
+/// </summary>
 public sealed class ChatServerFixture : IDisposable
 {
-    private readonly Lazy<ChatServerProcess> _server = new(() => new ChatServerProcess(TeamWorld.Secret));
+    private readonly object _gate = new();
+    private ChatServerProcess? _server;
 
-    internal ChatServerProcess Server => _server.Value;
+    internal ChatServerProcess Server
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _server ??= new ChatServerProcess(TeamWorld.Secret);
+            }
+        }
+    }
 
     public void Dispose()
     {
-        if (_server.IsValueCreated)
+        lock (_gate)
         {
-            _server.Value.Dispose();
+            _server?.Dispose();
+            _server = null;
         }
     }
 }

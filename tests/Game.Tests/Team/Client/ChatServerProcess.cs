@@ -4,13 +4,14 @@ namespace Tolven.Game.Tests.TeamDatabase;
 
 /// <summary>
 /// The Socket.IO chat server of tests/TeamChatServer run by node on a loopback port. Its packages are
-/// installed by npm on first use; <see cref="MissingReason"/> says why the chat tests skip when node or npm is
+/// installed by npm on first use (once for all test runs of the checkout); <see cref="MissingReason"/> says why the chat tests skip when node or npm is
 /// not on this machine.
 /// </summary>
 internal sealed class ChatServerProcess : IDisposable
 {
     private static readonly Lazy<string?> s_missing = new(FindMissing);
     private static readonly object s_installLock = new();
+    private static bool s_installed;
     private Process? _process;
 
     public ChatServerProcess(string secret)
@@ -23,6 +24,12 @@ internal sealed class ChatServerProcess : IDisposable
     public static string? MissingReason => s_missing.Value;
 
     public static string Folder => Path.Combine(RepoRoot(), "tests", "TeamChatServer");
+
+    public static TimeSpan StartTimeout { get; } = TimeSpan.FromSeconds(15);
+
+    public static TimeSpan StopTimeout { get; } = TimeSpan.FromSeconds(10);
+
+    private static TimeSpan InstallTimeout { get; } = TimeSpan.FromMinutes(5);
 
     public string Secret { get; }
 
@@ -39,14 +46,24 @@ internal sealed class ChatServerProcess : IDisposable
 
     public void Stop()
     {
-        if (_process is { HasExited: false } p)
+        var process = _process;
+        _process = null;
+        if (process is null)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit(5000);
+            return;
         }
 
-        _process?.Dispose();
-        _process = null;
+        using (process)
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                if (!process.WaitForExit(StopTimeout))
+                {
+                    throw new InvalidOperationException($"the chat server (node, pid {process.Id}) did not stop within {StopTimeout.TotalSeconds:0} s of being killed");
+                }
+            }
+        }
     }
 
     public void Dispose() => Stop();
@@ -63,50 +80,78 @@ internal sealed class ChatServerProcess : IDisposable
         };
         info.Environment["TEAM_TOKEN_SECRET"] = Secret;
         var process = Process.Start(info) ?? throw new InvalidOperationException("node did not start");
-        process.ErrorDataReceived += (_, _) => { };
+
+        // Node's complaints (a missing package, a port in use) are what a failed start has to say.
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
         process.BeginErrorReadLine();
         var ready = process.StandardOutput.ReadLineAsync();
-        if (!ready.Wait(TimeSpan.FromSeconds(15)) || ready.Result is not { } line || !line.StartsWith("listening ", StringComparison.Ordinal))
+        if (!ready.Wait(StartTimeout) || ready.Result is not { } line || !line.StartsWith("listening ", StringComparison.Ordinal))
         {
-            process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException("the chat server did not report its port");
+            var exited = process.WaitForExit(500) ? "exited with " + process.ExitCode : "still running after " + StartTimeout.TotalSeconds + " s";
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.WaitForExit(StopTimeout);
+            string said;
+            lock (errors)
+            {
+                said = errors.ToString().Trim();
+            }
+
+            process.Dispose();
+            throw new InvalidOperationException($"the chat server did not report its port (node {exited}); its error output: {(said.Length == 0 ? "(none)" : said)}");
         }
 
         Port = int.Parse(line["listening ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         _process = process;
     }
 
+    /// <summary>Installs the server's packages once for every test run of the checkout (see <see cref="PackageInstall"/>).</summary>
     private static void EnsureInstalled()
     {
         lock (s_installLock)
         {
-            if (Directory.Exists(Path.Combine(Folder, "node_modules", "socket.io")))
+            if (!s_installed)
             {
-                return;
+                PackageInstall.Ensure(Folder, RunNpmCi, InstallTimeout + TimeSpan.FromMinutes(1));
+                s_installed = true;
             }
+        }
+    }
 
-            var npm = Process.Start(new ProcessStartInfo("npm", new[] { "ci", "--no-audit", "--no-fund" })
-            {
-                WorkingDirectory = Folder,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            }) ?? throw new InvalidOperationException("npm did not start");
-            // Both streams are read at once: npm can fill one while the other is being read to its end.
-            var output = npm.StandardOutput.ReadToEndAsync();
-            var errors = npm.StandardError.ReadToEndAsync();
-            if (!npm.WaitForExit(300_000))
-            {
-                npm.Kill(entireProcessTree: true);
-                throw new InvalidOperationException("npm ci did not finish within five minutes in tests/TeamChatServer");
-            }
+    private static void RunNpmCi()
+    {
+        using var npm = Process.Start(new ProcessStartInfo("npm", new[] { "ci", "--no-audit", "--no-fund" })
+        {
+            WorkingDirectory = Folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        }) ?? throw new InvalidOperationException("npm did not start");
 
-            output.GetAwaiter().GetResult();
-            var error = errors.GetAwaiter().GetResult();
-            if (npm.ExitCode != 0)
-            {
-                throw new InvalidOperationException("npm ci failed in tests/TeamChatServer: " + error);
-            }
+        // Both streams are read at once: npm can fill one while the other is being read to its end.
+        var output = npm.StandardOutput.ReadToEndAsync();
+        var errors = npm.StandardError.ReadToEndAsync();
+        if (!npm.WaitForExit(InstallTimeout))
+        {
+            npm.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"npm ci did not finish within {InstallTimeout.TotalMinutes:0} minutes in tests/TeamChatServer");
+        }
+
+        npm.WaitForExit();
+        var said = (output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult()).Trim();
+        if (npm.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"npm ci failed (exit {npm.ExitCode}) in tests/TeamChatServer: {said}");
         }
     }
 

@@ -69,6 +69,22 @@ public sealed class TeamControllerStateTests : IDisposable
     }
 
     [Fact]
+    public void ALeaveAnswerForgetsTheRoomsAfterALogThatArrivedBeforeIt()
+    {
+        var chat = _c.ChatConnector;
+
+        // From the socket's thread between two frames: the log asked for earlier, then the leave's answer.
+        chat.OnChatLogEvent(new List<ChatLogData>());
+        chat.OnLeaveTeamResultEvent(new LeaveTeamResultResponseData { result = true });
+        _t.Frames(2);
+        Assert.False(chat.ChatLogUpdated);
+
+        chat.OnChatLogEvent(new List<ChatLogData>());
+        _t.Frames(2);
+        Assert.True(chat.ChatLogUpdated);
+    }
+
+    [Fact]
     public void ASupervisedPlayerNeverHoldsOrSendsPlayerText()
     {
         OmbrelSeams.IsSupervised = static () => true;

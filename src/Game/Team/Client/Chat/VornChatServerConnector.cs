@@ -606,10 +606,14 @@ public sealed partial class VornChatServerConnector
     private static void OnEnterTeamResultEvent(EnterTeamResultResponseData? data) =>
         VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "VornChatServerConnector :: OnEnterTeamResultEvent isSuccess:{0}", data?.result ?? false));
 
-    private void OnLeaveTeamResultEvent(LeaveTeamResultResponseData? data)
+    // Internal for the tests that hand it an answer as the socket's thread would.
+    internal void OnLeaveTeamResultEvent(LeaveTeamResultResponseData? data)
     {
         VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "VornChatServerConnector :: OnLeaveTeamResultEvent isSuccess: {0}", data?.result ?? false));
-        ClearTeamChatCache();
+
+        // On the main thread behind what came before it: a log that arrived first is taken first, not after
+        // the rooms were forgotten (it would mark them loaded again).
+        OnMain(() => ClearTeamChatCache());
     }
 
     private void OnChatEvent(ChatLogData? data)
@@ -651,7 +655,7 @@ public sealed partial class VornChatServerConnector
         }
     }
 
-    private void OnChatLogEvent(List<ChatLogData>? list)
+    internal void OnChatLogEvent(List<ChatLogData>? list)
     {
         VornLogger.Log("VornChatServerConnector :: OnChatLogEvent response");
         if (list is null)
@@ -771,9 +775,12 @@ public sealed partial class VornChatServerConnector
                 return;
             }
 
-            ClearTeamChatCache();
             var userId = data.userId!;
-            OnMain(() => KickedRequested?.Invoke(userId));
+            OnMain(() =>
+            {
+                ClearTeamChatCache();
+                KickedRequested?.Invoke(userId);
+            });
         }
         catch (Exception e)
         {
