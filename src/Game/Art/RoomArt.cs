@@ -417,14 +417,17 @@ public static class RoomArt
         p.FillEllipse(b.V(0.5f, 0.95f), new Vector2(b.Frame.Width * 0.5f, b.Frame.Height * 0.05f), Color.Black.WithAlpha(0.22f));
         p.FillRect(b.R(0.14f, 0.82f, 0.05f, 0.14f), new Color(110, 80, 60));
         p.FillRect(b.R(0.8f, 0.82f, 0.05f, 0.14f), new Color(110, 80, 60));
+        // An armchair's outline: the high back in the middle, an arm each side, the hem hanging in waves.
         var shape = new[]
         {
-            b.V(0.04f, 0.9f), b.V(0.06f, 0.45f), b.V(0.14f, 0.2f), b.V(0.3f, 0.1f), b.V(0.5f, 0.16f), b.V(0.7f, 0.08f),
-            b.V(0.86f, 0.16f), b.V(0.94f, 0.42f), b.V(0.97f, 0.9f), b.V(0.8f, 0.86f), b.V(0.62f, 0.92f), b.V(0.42f, 0.86f), b.V(0.22f, 0.92f),
+            b.V(0.03f, 0.92f), b.V(0.02f, 0.52f), b.V(0.07f, 0.4f), b.V(0.18f, 0.41f), b.V(0.21f, 0.14f), b.V(0.38f, 0.05f),
+            b.V(0.62f, 0.05f), b.V(0.79f, 0.14f), b.V(0.82f, 0.41f), b.V(0.93f, 0.4f), b.V(0.98f, 0.52f), b.V(0.97f, 0.92f),
+            b.V(0.82f, 0.87f), b.V(0.64f, 0.93f), b.V(0.46f, 0.87f), b.V(0.28f, 0.93f), b.V(0.14f, 0.88f),
         };
-        p.FillPolygon(shape, Fill.Vertical(b.R(0f, 0.08f, 1f, 0.84f), ArtPalette.Light(c, 0.2f), ArtPalette.Dark(c, 0.12f)));
+        p.FillPolygon(shape, Fill.Vertical(b.R(0f, 0.05f, 1f, 0.88f), ArtPalette.Light(c, 0.2f), ArtPalette.Dark(c, 0.12f)));
         p.StrokePolygon(shape, b.L(0.012f), Outline);
-        foreach (var (x0, y0, x1, y1) in new[] { (0.3f, 0.15f, 0.24f, 0.85f), (0.52f, 0.2f, 0.5f, 0.85f), (0.7f, 0.13f, 0.78f, 0.82f) })
+        p.FillPolygon([b.V(0.2f, 0.46f), b.V(0.8f, 0.46f), b.V(0.82f, 0.56f), b.V(0.18f, 0.56f)], ArtPalette.Light(c, 0.3f));
+        foreach (var (x0, y0, x1, y1) in new[] { (0.1f, 0.45f, 0.08f, 0.88f), (0.36f, 0.1f, 0.32f, 0.44f), (0.58f, 0.58f, 0.55f, 0.9f), (0.9f, 0.45f, 0.92f, 0.88f) })
         {
             p.DrawLine(b.V(x0, y0), b.V(x1, y1), b.L(0.02f), ArtPalette.Dark(c, 0.14f).WithAlpha(0.6f));
         }
