@@ -63,7 +63,7 @@ public sealed partial class SettingPopup
         popup.uploadLogBtn = popup.uploadLogButton.GameObject;
 
         popup.privacyNotice = Line(card, "PrivacyNotice", "Ads Privacy Settings", -1085f, 36f, LinkColour, true);
-        popup.uid = Line(card, "Uid", "UID : ", -1140f, 32f, PopupView.BodyText, true);
+        popup.uid = Line(card, "Uid", NoUidLine, -1140f, 32f, PopupView.BodyText, true);
         popup.servertime = Line(card, "ServerTime", string.Empty, -1190f, 28f, MutedColour, false);
         popup.deleteAccount = Line(card, "DeleteAccount", "Delete Account", -1245f, 34f, DangerColour, true);
 

@@ -20,7 +20,7 @@ namespace Tolven.Popups;
 /// deletion. Developer controls show only to users with the cheat flag.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class SettingPopup : NonParamPopup
+public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
 {
     public const string PopupName = "SettingPopup";
     public const string ACCOUNT_DELETED = "ACCOUNT_DELETED";
@@ -32,6 +32,15 @@ public sealed partial class SettingPopup : NonParamPopup
     public const string NotReadyReason = "tarvo not connected";
     public const string TeamUserDeleteFailed = "fail to delete teamref userinfo";
     public const string UploadSucceeded = "Upload Log Successfully";
+
+    /// <summary>The account id line, as a text key of the table with the id in place of {0}.</summary>
+    public const string UidForm = "UID : {0} (Tap to Copy)";
+
+    /// <summary>The account id line before the account service has made an id (it makes one on the first login online).</summary>
+    public const string NoUidLine = "UID : none yet (given once you are online)";
+
+    /// <summary>The toast of a tap on the id line while there is no id to copy.</summary>
+    public const string NoUidToast = "There is no UID yet";
 
     /// <summary>The result popup's kind for a sign-out, as its parameter names it.</summary>
     public const int DataSyncResultDisconnect = 2;
@@ -147,7 +156,7 @@ public sealed partial class SettingPopup : NonParamPopup
         SetBtn();
         SetFacebookButtonStatus();
         SetCheatBtn();
-        uid!.Value = "UID : " + (Services.AccountUserId ?? string.Empty) + " (Tap to Copy)";
+        ShowUid();
         servertime!.Value = Services.ServerTimeNow.ToLocalTime().ToString(CultureInfo.CurrentCulture);
         uploadLogBtn!.SetActive(Services.IsLogRemote && !sendThisSession);
         var canChange = CanChangeName();
@@ -157,6 +166,32 @@ public sealed partial class SettingPopup : NonParamPopup
     }
 
     public override void OnWillLeave() => HideCheatBars();
+
+    /// <summary>The id line is the popup's own text, so it follows a language chosen while the popup is open itself.</summary>
+    public void OnChangeLanguage(Language oldLanguage, Language newLanguage) => ShowUid();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LocalizationHelper.AddListener(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        LocalizationHelper.RemoveListener(this);
+    }
+
+    /// <summary>"UID : id (Tap to Copy)" in the player's language; before the first login there is no id, and the line says so.</summary>
+    private void ShowUid()
+    {
+        var id = Services.AccountUserId;
+        uid!.Value = string.IsNullOrEmpty(id)
+            ? Localized(NoUidLine)
+            : string.Format(CultureInfo.InvariantCulture, Localized(UidForm), id);
+    }
+
+    private static string Localized(string key) => LocalizationHelper.GetString(key) is { Length: > 0 } text ? text : key;
 
     /// <summary>A name change needs the network and a player-team user id.</summary>
     public bool CanChangeName() => Services.IsNetworkReachable && !string.IsNullOrWhiteSpace(Services.TeamUserId);
@@ -260,7 +295,14 @@ public sealed partial class SettingPopup : NonParamPopup
     public void OnCopyUidToClipboard()
     {
         VornLogger.Log("SettingPopup.OnCopyUidToClipboard");
-        Services.CopyToClipboard(Services.AccountUserId ?? string.Empty);
+        if (string.IsNullOrEmpty(Services.AccountUserId))
+        {
+            // Copying nothing and saying "Copied" would report a failure as a success.
+            Services.ShowToast(NoUidToast);
+            return;
+        }
+
+        Services.CopyToClipboard(Services.AccountUserId);
         Services.ShowToast("Copied");
     }
 

@@ -35,11 +35,15 @@ public sealed class SettingPopupTests : OptionsFixture
     private List<string> Calls(string prefix) => Log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void TheIdLines_ShowTheAccountId_OrNothingBeforeTheFirstLogin_AndCopyIt()
+    public void TheIdLines_ShowTheAccountId_OrSayThereIsNoneYet_AndCopyOnlyAnId()
     {
         _services.UserId = null;
-        Assert.Equal("UID :  (Tap to Copy)", OpenSettings().uid!.Value);
+        var before = OpenSettings();
+        Assert.Equal("UID : none yet (given once you are online)", before.uid!.Value);
+        Do(() => before.OnCopyUidToClipboard());
+        Assert.Equal(["toast(There is no UID yet)"], Log.Where(l => !l.StartsWith("sound:", StringComparison.Ordinal)));
         PressBack();
+        Log.Clear();
 
         _services.UserId = "abc-1";
         var popup = OpenSettings();
