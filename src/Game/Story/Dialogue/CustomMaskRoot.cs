@@ -34,6 +34,9 @@ public partial class CustomMaskRoot : DialogueObjectRoot
     public const float Raise = 3.5f;
     public static readonly Vector2 BoundGrowth = new(20f, 20f);
 
+    /// <summary>Room left around the whole target on every side, so its edge and caption are not cut.</summary>
+    public const float HoleMargin = 10f;
+
     /// <summary>Catches taps over the whole screen while a mask is set.</summary>
     public Image? image;
 
@@ -150,10 +153,47 @@ public partial class CustomMaskRoot : DialogueObjectRoot
     [Guarded]
     private int FitMaskSizeOfCore(RectTransform rectTr, Vector2 boundPending, float offset)
     {
-        unmaskSizeFitter!.FitTo(rectTr);
-        boundSizeFitter!.FitTo(rectTr);
+        // A button's caption hangs below its rectangle: the hole takes in every graphic the target shows.
+        var whole = WholeTarget(rectTr);
+        foreach (var fitter in (ReadOnlySpan<SizeFitter>)[unmaskSizeFitter!, boundSizeFitter!])
+        {
+            fitter.FitTo(rectTr);
+            var own = fitter.RectTr;
+            var pivot = own.Pivot;
+            own.SizeDelta = whole.Size;
+            own.Position = rectTr.TransformPoint(new Vector3(whole.X + (pivot.X * whole.Width), whole.Y + (pivot.Y * whole.Height), 0f));
+        }
+
         Finish(boundPending, offset);
         return VornConstants.Success;
+    }
+
+    /// <summary>The target's rectangle grown to its shown graphics (caption, badge), plus the margin, in its own space.</summary>
+    public static Rect WholeTarget(RectTransform target)
+    {
+        var r = target.Rect;
+        var min = new Vector2(r.X, r.Y);
+        var max = new Vector2(r.XMax, r.YMax);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var graphic in target.GetComponentsInChildren<Graphic>())
+        {
+            if (!graphic.Enabled || graphic.Transform is not RectTransform part || ReferenceEquals(part, target))
+            {
+                continue;
+            }
+
+            part.GetWorldCorners(corners);
+            foreach (var corner in corners)
+            {
+                var local = target.InverseTransformPoint(corner);
+                min = Vector2.Min(min, new Vector2(local.X, local.Y));
+                max = Vector2.Max(max, new Vector2(local.X, local.Y));
+            }
+        }
+
+        min -= new Vector2(HoleMargin);
+        max += new Vector2(HoleMargin);
+        return Rect.FromMinMax(min.X, min.Y, max.X, max.Y);
     }
 
     /// <summary>Fits hole and frame to a rectangle given in this canvas's world space.</summary>

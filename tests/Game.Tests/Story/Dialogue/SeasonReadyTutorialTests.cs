@@ -57,7 +57,7 @@ public sealed class SeasonReadyTutorialTests : DialogueFixture
         Run(mask.OnClick);
         T.Frames(20);
         Assert.True(mask.unmaskSizeFitter!.GameObject.ActiveSelf);
-        Assert.Equal(popup.playButton.Rect.Size, mask.unmaskSizeFitter.RectTr.SizeDelta);
+        Assert.Equal(CustomMaskRoot.WholeTarget(popup.playButton).Size, mask.unmaskSizeFitter.RectTr.SizeDelta);
         Assert.Equal(2, mask.tutorialObjectCanvas!.SortingOrder);
 
         Run(mask.OnClick);

@@ -105,8 +105,9 @@ public sealed class TutorialTests : DialogueFixture
         var hole = mask.unmaskSizeFitter!.RectTr;
         var frame = mask.boundSizeFitter!.RectTr;
         Assert.True(hole.GameObject.ActiveSelf);
-        Assert.Equal(new Vector2(100f, 40f), hole.SizeDelta);
-        Assert.Equal(new Vector2(120f, 60f), frame.SizeDelta);
+        // The whole button with a margin on every side; the frame 20 wider and taller again.
+        Assert.Equal(new Vector2(120f, 60f), hole.SizeDelta);
+        Assert.Equal(new Vector2(140f, 80f), frame.SizeDelta);
         Assert.True(mask.image!.RaycastTarget);
         var hand = Tutorial.GetObjectRoot<CustomHandRoot>("", "Hand_1")!;
         Assert.True(hand.imageHand!.GameObject.ActiveSelf);
@@ -127,6 +128,51 @@ public sealed class TutorialTests : DialogueFixture
         Finish(second);
         Assert.Equal(1, Prefs.GetInt("2_tutorial_1", 0));
         Assert.False(Run(() => DialogueHelper.Instance.ShowTutorial(2, 0)).Result);
+    }
+
+    [Fact]
+    public void TheHoleOverTheTaskButton_TakesInItsCaptionBelowIt_WithAMargin()
+    {
+        var page = OpenMainPage();
+        var button = page.task!;
+        button.SizeDelta = new Vector2(190f, 190f);
+        button.GameObject.AddComponent<Image>();
+        var caption = new GameObject("Caption", typeof(RectTransform));
+        caption.Transform.SetParent(button, false);
+        var captionRect = (RectTransform)caption.Transform;
+        captionRect.SizeDelta = new Vector2(230f, 60f);
+        captionRect.AnchoredPosition = new Vector2(0f, -80f);
+        caption.AddComponent<Text>().Value = "Tasks";
+        Scripts["Dialogue/0/tutorial_0.json"] = Script(Mask("TaskButton"), Hide());
+
+        var play = Run(() => DialogueHelper.Instance.ShowTutorial(0, 0));
+        T.Frames(10);
+
+        var (holeMin, holeMax) = WorldBox(MaskRoot.unmaskSizeFitter!.RectTr);
+        foreach (var part in new[] { button, captionRect })
+        {
+            var (min, max) = WorldBox(part);
+            Assert.True(holeMin.X <= min.X - 5f && holeMin.Y <= min.Y - 5f, part.GameObject.Name + " is cut at its lower left");
+            Assert.True(holeMax.X >= max.X + 5f && holeMax.Y >= max.Y + 5f, part.GameObject.Name + " is cut at its upper right");
+        }
+
+        Run(MaskRoot.OnClick);
+        Finish(play);
+    }
+
+    private static (Vector2 Min, Vector2 Max) WorldBox(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            min = Vector2.Min(min, new Vector2(c.X, c.Y));
+            max = Vector2.Max(max, new Vector2(c.X, c.Y));
+        }
+
+        return (min, max);
     }
 
     [Fact]
