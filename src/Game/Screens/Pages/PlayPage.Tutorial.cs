@@ -100,13 +100,35 @@ public partial class PlayPage
             var index = 0;
             while (steps.Count > 0 && !isSkip && IsCurrent(screen))
             {
+                // The step waits while the pause menu is open; the board's own taps stay held while it shows.
+                await Frame.WaitUntilAsync(() => !IsCurrent(screen) || !IsPauseMenuOpen);
+                if (!IsCurrent(screen))
+                {
+                    break;
+                }
+
                 var step = steps[0];
+                ctrl.tutorialBlocker = true;
                 var result = await PopupManager.QueueAsync(TutorialPopup.PopupName, TutorialParam(ctrl, level, step, index));
+                ctrl.tutorialBlocker = false;
                 if (ReferenceEquals(result, PopupManager.NotShown))
                 {
                     VornLogger.LogWarning("PlayPage.Tutorial: the tutorial popup could not open; the level goes on without its steps");
                     isSkip = true;
                     break;
+                }
+
+                if (ReferenceEquals(result, TutorialPopup.Covered))
+                {
+                    // Put away under the pause menu: the same step comes back once the menu and whatever it
+                    // opened (the give-up question) have closed, while the level still runs.
+                    await Frame.WaitUntilAsync(() => !IsCurrent(screen) || !screen.IsPlaying || (!IsPauseMenuOpen && PopupUtility.IsAllPopupClosed()));
+                    if (!IsCurrent(screen) || !screen.IsPlaying)
+                    {
+                        break;
+                    }
+
+                    continue;
                 }
 
                 if (IsCurrent(screen))
@@ -121,9 +143,13 @@ public partial class PlayPage
         }
         finally
         {
+            ctrl.tutorialBlocker = false;
             _tutorialRuns--;
         }
     }
+
+    /// <summary>The pause menu (the settings panel) is out over the level.</summary>
+    public bool IsPauseMenuOpen => settings is { IsShowing: true };
 
     private bool IsCurrent(Tolven.Screens.Play.PlayScreen screen) => !IsDestroyed && ReferenceEquals(screen, Screen);
 

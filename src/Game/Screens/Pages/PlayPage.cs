@@ -101,6 +101,7 @@ public partial class PlayPage : PageHandler
     {
         instance = this;
         Tolven.UI.TutorialPopup.ItemButtons = static () => instance?.ItemButtonRects() ?? [];
+        Tolven.UI.TutorialPopup.IsCovered = static () => instance?.IsPauseMenuOpen ?? false;
 
         // Wired on each copy of the page, so the taps reach this page and not its template.
         Action[] taps = [OnClickItemDrill, OnClickItemRow, OnClickItemCol, OnClickItemShuffle];

@@ -43,6 +43,7 @@ public sealed class PlayPageTests : PageFixture
         ContinuePopup.Register();
         Tolven.UI.TutorialPopup.Register();
         FailPopup.Register();
+        QuitPopup.Register();
         RewardAd.IsAvailable = static _ => false;
         new GameObject("Main Camera").AddComponent<Camera>();
         PopupSounds.PlaySound = name => Log.Add("sound:" + name);
@@ -51,6 +52,14 @@ public sealed class PlayPageTests : PageFixture
     }
 
     private PlayPage Page => Assert.IsType<PlayPage>(Current);
+
+    private void Press(GameObject target)
+    {
+        var button = target.GetComponent<Tolven.Engine.UI.Button>();
+        Assert.NotNull(button);
+        Run(button.Press);
+        T.Frames(30);
+    }
 
     private static bool SkipTutorial()
     {
@@ -97,13 +106,59 @@ public sealed class PlayPageTests : PageFixture
         Assert.NotNull(popup);
         Assert.Equal("tutorial.tap_group", popup!.param!.tutorialModel.message);
         Assert.Equal(2, popup.tutorialMasks.Count);
-        Assert.True(page.puzzleCtrl!.tutorialBlocker is false && page.IsTutorialRunning);
+        Assert.True(page.IsTutorialRunning);
         Assert.False(_root.levelData![0].record.isShowTutorial);
+        Assert.Equal(0, page.puzzleCtrl!.totalTouchCount);
+
+        // While the step shows, a tap on the board itself uses no move.
+        var pointed = popup.param!.tutorialModel.pointArray.Select(p => new Point(p.x, p.y)).ToHashSet();
+        var grid = page.Screen!.Grid;
+        bool InAGroup(BlockHandler b) =>
+            new[] { new Point(b.point.x + 1, b.point.y), new Point(b.point.x, b.point.y + 1) }
+                .Any(n => grid[n] is { BlockType: BlockType.NORMAL } other && other.Color == b.Color && !pointed.Contains(n));
+        var elsewhere = grid.Blocks!.Cast<BlockHandler?>().First(b => b is { BlockType: BlockType.NORMAL } && !pointed.Contains(b.point) && InAGroup(b))!;
+        Run(elsewhere.OnTapReleased);
+        T.Frames(60);
         Assert.Equal(0, page.puzzleCtrl.totalTouchCount);
+        Assert.Same(popup, PopupManager.CurrentPopup);
 
         Assert.True(RoadRun.AnswerTutorial(popup));
         Assert.True(T.Runtime.RunUntil(() => !page.IsTutorialRunning && page.Screen!.IsSettled && PopupManager.CurrentPopup is null, 1200));
         Assert.Equal(1, page.puzzleCtrl.totalTouchCount);
+    }
+
+    [Fact]
+    public void Tutorial_GivesWayToThePauseMenu_ComesBackAfterIt_AndItsDoneClosesOnlyItself()
+    {
+        var (page, popup) = EnterToTutorial(1);
+        var settings = page.settings!;
+        var message = popup!.param!.tutorialModel.message;
+
+        // The pause menu puts the step away; the back key then closes the menu, not the step.
+        Press(settings.settingButton!.GameObject);
+        Assert.True(settings.IsShowing);
+        Assert.Null(PopupManager.CurrentPopup);
+        PressBack();
+        Assert.False(settings.IsShowing);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is Tolven.UI.TutorialPopup && !PopupManager.IsChanging, 300));
+        var back = (Tolven.UI.TutorialPopup)PopupManager.CurrentPopup!;
+        Assert.Equal(message, back.param!.tutorialModel.message);
+
+        // The menu's exit asks at once; keeping on brings the same step back.
+        Press(settings.settingButton!.GameObject);
+        Press(settings.exitButton!.GameObject);
+        var quit = Assert.IsType<QuitPopup>(PopupManager.CurrentPopup);
+        Press(quit.keepButton!.GameObject);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is Tolven.UI.TutorialPopup && !PopupManager.IsChanging, 300));
+        Assert.False(page.isSkip);
+
+        // Done closes the step and nothing else; no question was left waiting behind it.
+        Press(((Tolven.UI.TutorialPopup)PopupManager.CurrentPopup!).nextBtn!.GameObject);
+        Assert.True(T.Runtime.RunUntil(() => !page.IsTutorialRunning, 300));
+        Assert.True(page.isSkip);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(0, PopupManager.GetPopupStackCount());
+        Assert.Equal(0, page.puzzleCtrl!.totalTouchCount);
     }
 
     [Fact]

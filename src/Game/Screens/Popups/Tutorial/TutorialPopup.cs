@@ -122,10 +122,17 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
     /// <summary>The play screen's goal board, when the level has goals.</summary>
     public static Func<RectTransform?> MissionBoard { get; set; } = static () => null;
 
+    /// <summary>Something the player opened stands over the level (the pause menu): the step gives way to it.</summary>
+    public static Func<bool> IsCovered { get; set; } = static () => false;
+
+    /// <summary>The close value of a step put away because <see cref="IsCovered"/> held: neither a tap nor a skip.</summary>
+    public static readonly object Covered = new();
+
     static TutorialPopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
         ItemButtons = static () => [];
         MissionBoard = static () => null;
+        IsCovered = static () => false;
     });
 
     /// <summary>Where the finger stands, in the space of its holder.</summary>
@@ -322,14 +329,30 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
             canvasGroup.Alpha = 0f;
         }
 
-        PopupManager.Close(closeParam, true);
+        // By name: a popup opened over the step must not be the one this step's answer closes.
+        PopupManager.CloseByName(PopupName, closeParam, true);
         return VornConstants.Success;
     }
 
     protected override void Update()
     {
+        if (!ReferenceEquals(PopupManager.CurrentPopup, this))
+        {
+            return;
+        }
+
+        if (IsCovered())
+        {
+            if (!PopupManager.IsChanging)
+            {
+                CloseAnimation(Covered);
+            }
+
+            return;
+        }
+
         // Cell masks are world objects: a released touch over one answers the step.
-        if (!Input.GetPointerUp() || !ReferenceEquals(PopupManager.CurrentPopup, this) || PlayCamera is not { } cam)
+        if (!Input.GetPointerUp() || PlayCamera is not { } cam)
         {
             return;
         }
