@@ -103,6 +103,7 @@ public partial class MainPage
     public async Task<int> CallPopupsAndAnimateBanners()
     {
         VornLogger.Log("MainPage.CallPopupsAndAnimateBanners");
+        var visit = _visit;
         if (bannerHandler is not null)
         {
             await bannerHandler.AnimateBannersAsync(PopupCallerServices.IsLeagueGamePlaying);
@@ -110,6 +111,15 @@ public partial class MainPage
             {
                 return VornConstants.Fail;
             }
+        }
+
+        // A tutorial and a popup never share the screen: the popups wait for the scene, and a visit that ended
+        // meanwhile leaves them to the next one.
+        await Frame.WaitUntilAsync(() => visit != _visit || !this.IsAlive() || !PopupCallerServices.IsScenePlaying);
+        if (visit != _visit || !this.IsAlive())
+        {
+            VornLogger.Log("MainPage.CallPopupsAndAnimateBanners: the page was left while a scene played; no popups");
+            return VornConstants.Fail;
         }
 
         var caller = new MainPagePopupCaller(BannerHandler, PrevPageType, this, PopupCallerServices);

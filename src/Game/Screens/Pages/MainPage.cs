@@ -87,6 +87,9 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     /// <summary>The start-of-page popup checks of the last entry; none before the first.</summary>
     public MainPagePopupCaller? PopupCaller { get; private set; }
 
+    /// <summary>Counts the times the page was left, so a start-of-page sequence still waiting knows its visit ended.</summary>
+    private int _visit;
+
     public Type? PrevPageType { get; set; }
 
     /// <summary>The makeover room this page asks the loader to show.</summary>
@@ -216,7 +219,11 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             PopupManager.Queue(TaskPopupName, null, null);
         }
 
-        CallPopupsAndAnimateBanners().Forget("MainPage.CallPopupsAndAnimateBanners");
+        // While the story opening is due the loader plays it and the first tutorial; nothing opens over them.
+        if (!PopupCallerServices.NeedStoryDialogue)
+        {
+            CallPopupsAndAnimateBanners().Forget("MainPage.CallPopupsAndAnimateBanners");
+        }
 
         return VornConstants.Success;
     }
@@ -224,6 +231,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     [Guarded(GuardedAccess.Private)]
     private int LeaveSetUpCore()
     {
+        _visit++;
         UIShowerEventHandler.RemoveListener(this);
         // A task tutorial points at this page's buttons; it must not stay over the next page.
         Tolven.Dialogue.DialogueHelper.StopTutorial();

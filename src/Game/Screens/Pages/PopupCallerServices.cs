@@ -45,6 +45,12 @@ public class PopupCallerServices
 
     public virtual bool IsLeagueGamePlaying => CrownLeagueHelper.IsLeagueGamePlaying;
 
+    /// <summary>The story opening has never been shown: the page loader plays it and the first tutorial, and no popup opens by itself.</summary>
+    public virtual bool NeedStoryDialogue => Tolven.Dialogue.DialogueHelper.Instance.NeedStoryDialogue();
+
+    /// <summary>A story scene or tutorial plays or is due: the start-of-page popups wait for it.</summary>
+    public virtual bool IsScenePlaying => Tolven.Dialogue.DialogueHelper.IsScenePlaying;
+
     public virtual bool IsDailyRewardChance => false;
 
     public virtual bool WasEpisodeRewardGiven => true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tolven.Engine;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.Storage;
 using Tolven.Startup;
 using VornModule.Core;
@@ -34,6 +35,8 @@ public sealed partial class DialogueHelper : IDialogueEvent
     private static DialogueHelper? s_instance;
     private static IDialogueObject? s_dialogueObject;
     private static bool s_tutorialStopped;
+    private static int s_scenesDue;
+    private static int s_stops;
 
     private int _showedDialogueCount;
 
@@ -53,6 +56,19 @@ public sealed partial class DialogueHelper : IDialogueEvent
 
     /// <summary>The dialogue or tutorial object on screen; none between plays.</summary>
     public static IDialogueObject? DialogueObject => s_dialogueObject;
+
+    /// <summary>
+    /// A story scene or tutorial is on screen, or one is due and waiting for its turn (the opening sequence, a
+    /// tutorial waiting for a popup to close): popups that open by themselves wait until this is false.
+    /// </summary>
+    public static bool IsScenePlaying => s_scenesDue > 0 || s_dialogueObject is not null;
+
+    /// <summary>Counts a sequence of scenes as due from now until the returned scope is disposed.</summary>
+    public static IDisposable SceneDue()
+    {
+        s_scenesDue++;
+        return new DueScope();
+    }
 
     /// <summary>The player pressed skip during the current story dialogue.</summary>
     public bool IsSkip { get; set; }
@@ -156,6 +172,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     private async Task<int> ShowMakeoverTutorialCore()
     {
         VornLogger.Log("DialogueHelper.ShowMakeoverTutorial");
+        using var due = SceneDue();
         var progress = StoryProgress.Current;
         foreach (var task in progress.CurrentTaskIndexes())
         {
@@ -218,6 +235,19 @@ public sealed partial class DialogueHelper : IDialogueEvent
     [Guarded]
     private static async Task<int> ShowTutorialDialogueCore(string fileName)
     {
+        // A tutorial never shares the screen: it starts once no popup, page change or other scene is up,
+        // and gives up (unseen) when its page is left meanwhile.
+        using (SceneDue())
+        {
+            var stops = s_stops;
+            await Frame.WaitUntilAsync(() => stops != s_stops || IsScreenFree());
+            if (stops != s_stops)
+            {
+                VornLogger.Log("DialogueHelper.ShowTutorialDialogue: the page went away before " + fileName + " could start");
+                return VornConstants.Fail;
+            }
+        }
+
         TutorialObject tutorial;
         ScreenMultiLock.Lock();
         try
@@ -250,6 +280,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     /// </summary>
     public static int StopTutorial()
     {
+        s_stops++;
         if (s_dialogueObject is TutorialObject tutorial && tutorial.IsAlive())
         {
             VornLogger.Log("DialogueHelper.StopTutorial: the page went away; the tutorial closes unseen");
@@ -283,6 +314,26 @@ public sealed partial class DialogueHelper : IDialogueEvent
     {
         s_instance = null;
         s_dialogueObject = null;
+        s_scenesDue = 0;
+        s_stops = 0;
+        s_tutorialStopped = false;
+    }
+
+    private static bool IsScreenFree() =>
+        s_dialogueObject is null && PopupUtility.IsAllPopupClosed() && !PageManager.IsChanging;
+
+    private sealed class DueScope : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (!_disposed)
+            {
+                _disposed = true;
+                s_scenesDue = Math.Max(0, s_scenesDue - 1);
+            }
+        }
     }
 
     private static string TutorialKey(int roomIndex, string fileName) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", roomIndex, fileName);

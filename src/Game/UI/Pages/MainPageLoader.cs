@@ -72,6 +72,7 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
     private async Task<int> ShowStoryDialogueAndTutorialCore()
     {
         VornLogger.Log("MainPageLoader.ShowStoryDialogueAndTutorial");
+        using var due = DialogueHelper.SceneDue();
         if (DialogueHelper.Instance.NeedStoryDialogue())
         {
             await DialogueHelper.Instance.ShowStoryDialogue();

@@ -78,6 +78,9 @@ public abstract class RoadFixture : PageFixture
             }).ToArray(),
         };
         DataContainer<Root>.SetStaticInstance(Root);
+
+        // A player past the story opening: the page runs its start-of-page popups.
+        Tolven.Engine.Storage.Prefs.SetInt(Tolven.Dialogue.DialogueHelper.OpeningKey, 1);
     }
 
     protected SpyMainPageServices Services { get; }

@@ -69,12 +69,16 @@ public sealed class SeasonReadyTutorialTests : DialogueFixture
     [Fact]
     public void WithAnotherPopupOnTop_TheMaskStepFails_AndKeepsNoAction()
     {
-        OpenReady(ReadyPopup.PopupName);
-        Scripts[ScriptName + ".json"] = Script(Mask("SeasonEventReadyPopup"));
+        // The tutorial starts on a free screen; the wrong popup comes up during its pause.
+        Scripts[ScriptName + ".json"] = Script(Mask("PauseSeasonEventPageTransition"), Mask("SeasonEventReadyPopup"));
         var play = Run(() => DialogueHelper.ShowTutorialDialogue(ScriptName));
+        T.Frames(5);
+        OpenReady(ReadyPopup.PopupName);
+        T.Frames(60);
+        var mask = Tutorial.GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
+        Run(mask.OnClick);
         T.Frames(20);
 
-        var mask = Tutorial.GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
         Assert.False(mask.unmaskSizeFitter!.GameObject.ActiveSelf);
         Assert.Null(mask.clickEvent);
         Assert.Contains(Core.ForwardedTexts, t => t.Contains("no Valentine ready popup", StringComparison.Ordinal));

@@ -176,6 +176,45 @@ public sealed class TutorialTests : DialogueFixture
     }
 
     [Fact]
+    public void ATutorial_WaitsForAnOpenPopupToClose_AndAPageLeftMeanwhileGivesItUpUnseen()
+    {
+        OpenMainPage();
+        var popup = Tolven.Game.Tests.UI.Pages.KitPopup.Make("AnyPopup");
+        PopupManager.Add("AnyPopup", popup);
+        Run(() => PopupManager.Show("AnyPopup"));
+        T.Frames(30);
+        Scripts["Dialogue/0/tutorial_0.json"] = Script(Mask("TaskButton"), Hide());
+        Scripts["Dialogue/0/tutorial_1.json"] = Script(Mask("TaskButton"), Hide());
+
+        var first = Run(() => DialogueHelper.Instance.ShowTutorial(0, 0));
+        T.Frames(30);
+        Assert.Null(DialogueHelper.DialogueObject);
+        Assert.True(DialogueHelper.IsScenePlaying);
+
+        Run(() =>
+        {
+            PopupManager.Close();
+            return 0;
+        });
+        T.Frames(30);
+        Assert.IsType<TutorialObject>(DialogueHelper.DialogueObject);
+        Run(MaskRoot.OnClick);
+        Finish(first);
+        Assert.True(first.Result);
+
+        Run(() => PopupManager.Show("AnyPopup"));
+        T.Frames(30);
+        var second = Run(() => DialogueHelper.Instance.ShowTutorial(0, 1));
+        T.Frames(10);
+        DialogueHelper.StopTutorial();
+        Finish(second);
+        Assert.False(second.Result);
+        Assert.False(Prefs.HasKey("0_tutorial_1"));
+        Assert.False(DialogueHelper.IsScenePlaying);
+        Assert.Equal(0, ScreenMultiLock.LockCount);
+    }
+
+    [Fact]
     public void ATargetThatNeverComes_TimesOut_AndThenAnyTapGoesOn()
     {
         OpenMainPage();

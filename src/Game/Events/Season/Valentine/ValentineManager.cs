@@ -192,7 +192,8 @@ public sealed partial class ValentineManager : IStageCollectableMetaEventManager
     [Guarded]
     private async Task<int> ShowPopupCore()
     {
-        await Frame.WaitUntilAsync(PopupUtility.IsAllPopupClosed);
+        // Nor over a story scene or a tutorial.
+        await Frame.WaitUntilAsync(static () => PopupUtility.IsAllPopupClosed() && !DialogueHelper.IsScenePlaying);
         await PopupManager.QueueAsync(OpenPopupName, null);
         UIShowerEventHandler.HideUI(false);
         await DialogueHelper.Instance.ShowDialogue(DialogueFolder, PrologueScript);
