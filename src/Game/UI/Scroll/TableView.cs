@@ -34,7 +34,7 @@ public class TableView : ScrollRect
     private List<CellGroup>? groups;
     private bool isInitialized;
     private bool routeToParent;
-    private readonly Action<Vector2> m_OnScroll;
+    private Action<Vector2> m_OnScroll;
     private readonly List<Component> m_Components = new();
 
     public TableView()
@@ -107,6 +107,22 @@ public class TableView : ScrollRect
         groups = new List<CellGroup>();
         OnValueChanged += m_OnScroll;
         isInitialized = true;
+    }
+
+    /// <summary>
+    /// A copy starts unset, with a scroll listener of its own: the copied one is bound to the template (which
+    /// then filled its own groups while the copy scrolled to empty space), the base drops what the template had
+    /// subscribed, and a copied "initialised" flag would keep the copy from subscribing at all. It sets itself
+    /// up again on its first refresh.
+    /// </summary>
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        m_OnScroll = OnScroll;
+        isInitialized = false;
+        groups = null;
+        itemSizes = [];
+        routeToParent = false;
     }
 
     /// <summary>Drops all cells, reads the count and sizes again, rebuilds the groups and the content size, then focuses or fills.</summary>

@@ -228,4 +228,36 @@ public sealed class StoreTablePopupTests : CommonPopupFixture
         Assert.Contains(StoreTablePopup.CompletePopupName + ":closed(False)", Log);
         _ = popup;
     }
+
+    /// <summary>The right edge, in window pixels, of a control.</summary>
+    private static float RightEdge(RectTransform r)
+    {
+        var corners = new Vector3[4];
+        r.GetWorldCorners(corners);
+        return r.GetComponentInParent<Canvas>()!.CanvasWorldToScreen(corners[2]).X;
+    }
+
+    [Fact]
+    public void TheFullList_DraggedToItsEnd_ShowsItsLastCardsAtTheViewsEdge()
+    {
+        new GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>();
+        var popup = OpenStore();
+        Pointer.Click(T, (RectTransform)popup.moreOffer!.Transform);
+        Assert.True(popup.isMoreOffers);
+        var middle = Pointer.WindowPoint(T, popup.trViewport!);
+
+        // Fling the list far to the left, past its end, and let it come to rest: the cards scrolled into view
+        // are there, the last one at the view's right edge.
+        for (var i = 0; i < 4; i++)
+        {
+            Pointer.Drag(T, middle, new Vector2(-400f, 0f), steps: 8, settle: 10);
+        }
+
+        T.Frames(180);
+        Assert.Equal(StoreKey.jewel8000, popup.listOfKeys[^1]);
+        var last = popup.trContent!.GameObject.GetComponentsInChildren<StoreItemHandler>().SingleOrDefault(r => r.GameObject.Name == "jewel8000");
+        Assert.NotNull(last);
+        var view = RightEdge(popup.trViewport!);
+        Assert.InRange(RightEdge((RectTransform)last.Transform), view - 40f, view + 2f);
+    }
 }
