@@ -1,35 +1,59 @@
 using System.Globalization;
-using Tolven.Popups;
-using VornModule.Vicunel;
+using Tolven.StandIns.NativePlugin;
 using VornPlatform.Diagnostics;
 using VornPlatform.Store.Framework;
 
 namespace VornPlatform.Store;
 
 /// <summary>
-/// Asks the player in the window: the two-button question with the item and its price, "Buy" or "Cancel".
-/// Nothing is charged on the desktop. Where no popup can open (a headless run), the purchase is cancelled.
+/// Asks the player in the window, as a phone's store sheet would: a system dialog with the item and its price,
+/// "Buy" or "Cancel", drawn above every page, popup, lock and overlay of the game, so it can always be answered.
+/// The back key cancels it. Nothing is charged on the desktop.
 /// </summary>
 public sealed class DesktopPurchaseConfirmer : IPurchaseConfirmer
 {
     public const string BuyLabel = "Buy";
     public const string CancelLabel = "Cancel";
 
+    static DesktopPurchaseConfirmer() => VornModule.Utility.SingletonResets.RegisterStatic(static () => OpenQuestion = null);
+
+    /// <summary>The question up now, if any (tests and tools answer it through its buttons).</summary>
+    public static DesktopAlertDialog? OpenQuestion { get; private set; }
+
+    public static string Message(string itemName, string price) => string.Format(
+        CultureInfo.InvariantCulture,
+        "Buy {0} for {1}?\n\nThis is the desktop store: nothing is charged.",
+        itemName,
+        price);
+
     public async Task<PurchaseAnswer> Ask(Product product, string itemName)
     {
-        var message = string.Format(
-            CultureInfo.InvariantCulture,
-            "Buy {0} for {1}?[newline](Desktop store: nothing is charged.)",
-            itemName,
-            product.LocalizedPriceString);
-        var question = new CommonTwoButtonPopup.Parameters([itemName, message, BuyLabel, CancelLabel]);
-        var answer = await PopupManager.ShowAsync(CommonTwoButtonPopup.PopupName, question);
-        if (ReferenceEquals(answer, PopupManager.NotShown))
+        var answered = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        try
         {
-            VornLogger.LogWarning("DesktopPurchaseConfirmer: the confirmation could not be shown; the purchase is cancelled");
+            OpenQuestion = DesktopAlertDialog.Show(
+                itemName,
+                Message(itemName, product.LocalizedPriceString),
+                BuyLabel,
+                CancelLabel,
+                links: null,
+                openLink: static _ => { },
+                answer: label => answered.TrySetResult(label),
+                backCancels: true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            VornLogger.LogError("DesktopPurchaseConfirmer: the question could not be shown (" + e.GetType().Name + "); the purchase is cancelled");
             return PurchaseAnswer.Cancel;
         }
 
-        return answer is int result && result == CommonTwoButtonPopup.YesResult ? PurchaseAnswer.Confirm : PurchaseAnswer.Cancel;
+        try
+        {
+            return await answered.Task == BuyLabel ? PurchaseAnswer.Confirm : PurchaseAnswer.Cancel;
+        }
+        finally
+        {
+            OpenQuestion = null;
+        }
     }
 }

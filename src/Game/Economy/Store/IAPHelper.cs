@@ -15,14 +15,15 @@ namespace VornPlatform.Store;
 /// finish failed is not confirmed, so it is offered again rather than lost.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
-public sealed partial class IAPHelper : IStoreListener
+public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListener
 {
     public const int StoreAnalyticsType = 3;
     public const int PollFrequency = 32;
 
     /// <summary>
-    /// How long a purchase waits for the store's answer (game time). A payment the store keeps pending gives
-    /// up the wait (the screen is freed); it is granted when the store delivers it later.
+    /// How long a purchase waits for the store's answer (game time), not counting the time the player takes over
+    /// the store's own question. A payment the store keeps pending gives up the wait (the screen is freed); it is
+    /// granted when the store delivers it later.
     /// </summary>
     public const int PurchaseAnswerTimeoutMs = 120_000;
 
@@ -177,8 +178,12 @@ public sealed partial class IAPHelper : IStoreListener
         }
     }
 
-    /// <summary>Buys one catalogue entry by its store product id and answers the outcome.</summary>
-    public async Task<PurchaseOutput> Purchase(string productId)
+    /// <summary>
+    /// Buys one catalogue entry by its store product id and answers the outcome. <paramref name="onConfirmed"/>
+    /// runs once the player has confirmed the store's question, before the goods are delivered (the caller's
+    /// screen lock starts there, so it never covers the question).
+    /// </summary>
+    public async Task<PurchaseOutput> Purchase(string productId, Action? onConfirmed = null)
     {
         VornLogger.Log("IAPHelper.Purchase");
         Assertion.Check(!string.IsNullOrEmpty(productId), "IAPHelper.Purchase productID instance is null or empty");
@@ -197,9 +202,11 @@ public sealed partial class IAPHelper : IStoreListener
             Assertion.Check(s_state.Controller is not null, "storeController instance is null");
             IapValidator.ValidatePurchase(productId, s_state.Controller);
             s_state.PurchasingProductId = shopItem!.id;
+            s_state.OnConfirmed = onConfirmed;
+            s_state.AwaitingPlayer = false;
             VornLogger.Log("Purchase shopItem id is " + shopItem.id);
             s_state.Controller!.InitiatePurchase(shopItem.id);
-            if (!await IapUtils.WaitUntil(static () => !IsPurchasing, PollFrequency, PurchaseAnswerTimeoutMs))
+            if (!await WaitForTheStore())
             {
                 VornLogger.LogWarning("IAPHelper.Purchase: the store has not answered for " + shopItem.id + "; it is treated as pending");
                 s_state.PurchasingProductId = string.Empty;
@@ -222,6 +229,68 @@ public sealed partial class IAPHelper : IStoreListener
             var output = new PurchaseOutput { ok = false, reason = IapUtils.Str2Reason(e.Message) };
             s_state.LatestPurchaseOutput = output;
             return output;
+        }
+        finally
+        {
+            s_state.OnConfirmed = null;
+            s_state.AwaitingPlayer = false;
+        }
+    }
+
+    /// <summary>
+    /// Waits for the store's answer to the purchase begun; false when it has not come within the time-out. The
+    /// time-out starts again after the player has answered the store's question, however long that took.
+    /// </summary>
+    private static async Task<bool> WaitForTheStore()
+    {
+        while (true)
+        {
+            if (!await IapUtils.WaitUntil(static () => !IsPurchasing || s_state.AwaitingPlayer, PollFrequency, PurchaseAnswerTimeoutMs))
+            {
+                return false;
+            }
+
+            if (!IsPurchasing)
+            {
+                return true;
+            }
+
+            await IapUtils.WaitUntil(static () => !IsPurchasing || !s_state.AwaitingPlayer, PollFrequency, -1);
+        }
+    }
+
+    public void OnPurchaseAsked(Product product)
+    {
+        if (IsPurchasing && s_state.PurchasingProductId == product.definition.Id)
+        {
+            s_state.AwaitingPlayer = true;
+        }
+    }
+
+    /// <summary>
+    /// The player's answer to the store's question about the purchase waited for: a confirmation runs the caller's
+    /// hook; a payment left pending ends the wait at once (the store delivers it later, and it is granted then).
+    /// A refusal comes as a failed purchase of its own.
+    /// </summary>
+    public void OnPurchaseAnswered(Product product, PurchaseAnswer answer)
+    {
+        if (!IsPurchasing || s_state.PurchasingProductId != product.definition.Id)
+        {
+            return;
+        }
+
+        s_state.AwaitingPlayer = false;
+        if (answer == PurchaseAnswer.Confirm)
+        {
+            var confirmed = s_state.OnConfirmed;
+            s_state.OnConfirmed = null;
+            confirmed?.Invoke();
+        }
+        else if (answer == PurchaseAnswer.StayPending)
+        {
+            VornLogger.Log("IAPHelper: the payment of " + product.definition.Id + " is pending; it is granted when the store delivers it");
+            s_state.LatestPurchaseOutput = new PurchaseOutput { ok = false, reason = Reason.ExistingPurchasePending, transactionId = product.transactionID ?? string.Empty };
+            s_state.PurchasingProductId = string.Empty;
         }
     }
 
@@ -403,6 +472,10 @@ public sealed partial class IAPHelper : IStoreListener
         public bool IsRich;
         public bool IsRichOver24Hours;
         public string PurchasingProductId = string.Empty;
+        public Action? OnConfirmed;
+
+        /// <summary>The store's question about the purchase waited for is up.</summary>
+        public bool AwaitingPlayer;
         public InitializationOutput? LatestInitializationOutput;
         public PurchaseOutput? LatestPurchaseOutput;
         public Action<string>? AfterGrant;

@@ -11,7 +11,8 @@ namespace Tolven.Store;
 /// <summary>
 /// The game's one entry for buying a catalogue entry with money. The goods are in the wallet and saved by the
 /// purchase service before the store hears the purchase confirmed; here the purchase event is raised and the
-/// cloud records are asked to upload. The screen lock is always released and the callback always called once.
+/// cloud records are asked to upload. The screen lock is taken only once the player has confirmed the store's
+/// question (never over it), is always released, and the callback is always called once.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public static partial class StoreFunc
@@ -77,31 +78,43 @@ public static partial class StoreFunc
                 return VornConstants.Fail;
             }
 
-            PurchaseOutput output;
-            ScreenLock.Lock(true, ScreenLock.DefaultMessage, true);
+            // The store's question stays free to answer: the lock covers only the work after a confirmation.
+            var locked = false;
             try
             {
-                output = await Tillmore.Purchase(shopItem.productId);
+                var output = await Tillmore.Purchase(shopItem.productId, () =>
+                {
+                    if (!locked)
+                    {
+                        locked = true;
+                        ScreenLock.Lock(true, ScreenLock.DefaultMessage, true);
+                    }
+                });
+
+                Debugger.Log("CommonFunc.Purchase::ok: " + (output.ok ? "True" : "False") + ", reason: " + output.reason);
+                if (output.ok)
+                {
+                    // The goods are in the saved wallet already: a listener or an upload that fails is logged
+                    // and the purchase still reported as made.
+                    AfterPurchase("the purchase event", () => s_onBuy?.Invoke(shopItem));
+                    AfterPurchase("the upload of userGlobalData", () => s_upload?.Invoke("userGlobalData", -1));
+                    AfterPurchase("the upload of userPlayerPrefsData", () => s_upload?.Invoke("userPlayerPrefsData", -1));
+                }
+                else if (output.reason == Reason.AgeRestricted || AgeSignals.Controllers.IsSupervised)
+                {
+                    ShowAgeRestriction(shopItem);
+                }
+
+                Answer(output.ok ? SuccessText : output.reason.ToString());
+                return VornConstants.Success;
             }
             finally
             {
-                ScreenLock.Unlock();
+                if (locked)
+                {
+                    ScreenLock.Unlock();
+                }
             }
-
-            Debugger.Log("CommonFunc.Purchase::ok: " + (output.ok ? "True" : "False") + ", reason: " + output.reason);
-            if (output.ok)
-            {
-                s_onBuy?.Invoke(shopItem);
-                s_upload?.Invoke("userGlobalData", -1);
-                s_upload?.Invoke("userPlayerPrefsData", -1);
-            }
-            else if (output.reason == Reason.AgeRestricted || AgeSignals.Controllers.IsSupervised)
-            {
-                ShowAgeRestriction(shopItem);
-            }
-
-            Answer(output.ok ? SuccessText : output.reason.ToString());
-            return VornConstants.Success;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -135,6 +148,18 @@ public static partial class StoreFunc
     {
         Debugger.Assert(shopItem is not null, "GetPriceText shopItem is null");
         return shopItem?.GetPriceString();
+    }
+
+    private static void AfterPurchase(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            VornLogger.LogError("StoreFunc.Buy: " + what + " failed after a completed purchase: " + e);
+        }
     }
 
     private static void ShowAgeRestriction(ShopItem shopItem)

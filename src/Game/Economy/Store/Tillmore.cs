@@ -17,6 +17,9 @@ public static class Tillmore
 
     public static Task<PurchaseOutput> Purchase(string productId) => IAPHelper.Instance.Purchase(productId);
 
+    /// <summary>As <see cref="Purchase(string)"/>; <paramref name="onConfirmed"/> runs once the player has confirmed the store's question.</summary>
+    public static Task<PurchaseOutput> Purchase(string productId, Action? onConfirmed) => IAPHelper.Instance.Purchase(productId, onConfirmed);
+
     public static bool UpdateServerPrices() => IAPHelper.Instance.UpdateServerPrices();
 
     public static void SetOnProcessPurchasePendingConsumables(Action<Framework.Product>? listener) =>

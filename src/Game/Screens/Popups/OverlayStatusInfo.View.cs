@@ -39,17 +39,19 @@ public abstract partial class OverlayStatusInfo
         back.Sprite = UiSprites.Get(UiSprites.Pill);
         back.Type = ImageType.Sliced;
         back.Color = BarColour;
-        back.RaycastTarget = false;
+
+        // The pill, the icon and the plus all take the tap: the whole bar is its store button.
+        back.RaycastTarget = true;
 
         var bar = holder.GameObject.AddComponent<T>();
         bar.button = holder.GameObject.AddComponent<Button>();
         bar.button.TargetGraphic = back;
-        bar.button.OnClick += bar.OnClickStoreButton;
+        bar.WireStoreButton();
         var icon = CommonPopupViews.Child("Icon", holder, new Vector2(104f, 104f)).GameObject.AddComponent<Image>();
         icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         icon.RectTransform.AnchoredPosition = new Vector2(44f, 0f);
         icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
+        icon.RaycastTarget = true;
         bar.icon = icon;
 
         var textHolder = CommonPopupViews.Child("CountHolder", holder, Vector2.Zero);
@@ -63,7 +65,7 @@ public abstract partial class OverlayStatusInfo
         var plusBack = plus.GameObject.AddComponent<Image>();
         plusBack.Sprite = UiSprites.Get(UiSprites.Disc);
         plusBack.Color = PlusGreen;
-        plusBack.RaycastTarget = false;
+        plusBack.RaycastTarget = true;
         foreach (var size in new[] { new Vector2(30f, 9f), new Vector2(9f, 30f) })
         {
             var line = CommonPopupViews.Child("Plus", plus, size).GameObject.AddComponent<Image>();
@@ -94,6 +96,21 @@ public abstract partial class OverlayStatusInfo
 
     /// <summary>The store button's tap.</summary>
     protected abstract void OnClickStoreButton();
+
+    /// <summary>
+    /// Attaches the tap to this bar's own button, once: a bar copied from a template gets a button with no
+    /// listeners, so each copy wires itself when it is enabled.
+    /// </summary>
+    private void WireStoreButton()
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.OnClick -= OnClickStoreButton;
+        button.OnClick += OnClickStoreButton;
+    }
 
     /// <summary>The painted icon of a wallet item (the puzzle pictures are installed on first use), or a plain star.</summary>
     public static Sprite ItemIcon(string itemId)

@@ -197,6 +197,7 @@ public abstract partial class OverlayStatusInfo : Behaviour
 
         IsLinkedOnWalletCallbackFromNow = true;
         WillBlockStoreButton = false;
+        WireStoreButton();
     }
 
     protected override void OnDisable()

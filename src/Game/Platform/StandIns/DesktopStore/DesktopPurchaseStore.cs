@@ -115,6 +115,7 @@ public sealed class DesktopPurchaseStore : IPurchasingFramework, IStoreControlle
         }
 
         var (name, _) = Describe(product.definition.StoreSpecificId);
+        TellQuestion(product, null);
         PurchaseAnswer answer;
         try
         {
@@ -134,18 +135,50 @@ public sealed class DesktopPurchaseStore : IPurchasingFramework, IStoreControlle
                 // Written before the app hears of it: a purchase made is never forgotten by the store.
                 _ledger.Add(new LedgerEntry { TransactionId = transaction, ProductId = productId });
                 WriteLedger();
+                TellQuestion(product, answer);
                 Deliver(product, transaction);
                 break;
             case PurchaseAnswer.StayPending:
                 _ledger.Add(new LedgerEntry { TransactionId = "desktop-" + Guid.NewGuid().ToString("N"), ProductId = productId, Awaiting = true });
                 WriteLedger();
+                TellQuestion(product, answer);
                 break;
             case PurchaseAnswer.Decline:
+                TellQuestion(product, answer);
                 _listener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
                 break;
             default:
+                TellQuestion(product, PurchaseAnswer.Cancel);
                 _listener?.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Tells a listener that follows the question that it is up (no answer yet) or how it was answered. A
+    /// confirmed purchase is in the ledger before this is told, so a listener that fails here loses nothing.
+    /// </summary>
+    private void TellQuestion(Product product, PurchaseAnswer? answer)
+    {
+        if (_listener is not IPurchaseQuestionListener question)
+        {
+            return;
+        }
+
+        try
+        {
+            if (answer is { } given)
+            {
+                question.OnPurchaseAnswered(product, given);
+            }
+            else
+            {
+                question.OnPurchaseAsked(product);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            VornLogger.LogError("DesktopPurchaseStore: the listener failed on the purchase question: " + e.GetType().Name + ": " + e.Message);
         }
     }
 

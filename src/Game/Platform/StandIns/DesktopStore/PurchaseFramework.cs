@@ -70,6 +70,17 @@ public interface IStoreListener
     void OnPurchaseFailed(Product product, PurchaseFailureReason reason);
 }
 
+/// <summary>
+/// A listener that hears about a store's own purchase question: when it goes up and what the player answered.
+/// The app holds its screen lock only for the work after a confirmation, never over the question itself.
+/// </summary>
+public interface IPurchaseQuestionListener
+{
+    void OnPurchaseAsked(Product product);
+
+    void OnPurchaseAnswered(Product product, PurchaseAnswer answer);
+}
+
 /// <summary>The purchase commands of a started framework.</summary>
 public interface IStoreController
 {

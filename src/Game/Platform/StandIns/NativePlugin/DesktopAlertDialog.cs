@@ -14,7 +14,8 @@ namespace Tolven.StandIns.NativePlugin;
 /// The desktop's system alert: a modal canvas above every page and popup, laid out at 1080 × 1920, with a dim
 /// curtain that takes every touch, a card with the title and message, optional link buttons and one or two
 /// answer buttons. A press closes the dialog and reports the pressed label; a dialog destroyed unanswered
-/// reports a cancel, so a waiting caller always hears back.
+/// reports a cancel, so a waiting caller always hears back. A dialog that cancels on the back key takes the key
+/// for itself while it is up, also under a screen lock, so the screen below never hears it.
 /// </summary>
 public sealed class DesktopAlertDialog : Behaviour
 {
@@ -30,6 +31,8 @@ public sealed class DesktopAlertDialog : Behaviour
 
     private Action<string?>? _answer;
     private Texture2D? _cardTexture;
+    private bool _backCancels;
+    private EscapeButtonHandler? _heldBackKey;
 
     public EngineText Title { get; private set; } = null!;
 
@@ -44,7 +47,8 @@ public sealed class DesktopAlertDialog : Behaviour
 
     /// <summary>
     /// Builds and shows the dialog. <paramref name="answer"/> gets the pressed label, or null for a cancel; a
-    /// link button opens its URL through <paramref name="openLink"/> and leaves the dialog up.
+    /// link button opens its URL through <paramref name="openLink"/> and leaves the dialog up. With
+    /// <paramref name="backCancels"/> the back key cancels it.
     /// </summary>
     public static DesktopAlertDialog Show(
         string title,
@@ -53,7 +57,8 @@ public sealed class DesktopAlertDialog : Behaviour
         string? negativeButton,
         IReadOnlyList<(string Text, string Url)>? links,
         Action<string> openLink,
-        Action<string?> answer)
+        Action<string?> answer,
+        bool backCancels = false)
     {
         var root = new GameObject(ObjectName, typeof(RectTransform));
         GameObject.DontDestroyOnLoad(root);
@@ -66,6 +71,12 @@ public sealed class DesktopAlertDialog : Behaviour
         scaler.MatchWidthOrHeight = 0.5f;
         var dialog = root.AddComponent<DesktopAlertDialog>();
         dialog._answer = answer;
+        if (backCancels)
+        {
+            dialog._backCancels = true;
+            dialog._heldBackKey = EscapeButtonHandler.Instance;
+            dialog._heldBackKey?.Lock();
+        }
         dialog._cardTexture = Texture2D.Create("NativeAlertCard", IndicatorWithMessageTemplate.PaintBadge(BadgePixels));
         var rounded = new Sprite("NativeAlertCard", dialog._cardTexture, new Rect(0f, 0f, BadgePixels, BadgePixels), new Vector2(0.5f), new Vector4(40f));
 
@@ -120,9 +131,21 @@ public sealed class DesktopAlertDialog : Behaviour
     /// <summary>Closes the dialog without a button: reported as a cancel.</summary>
     public void Cancel() => Answer(null);
 
+    protected override void Update()
+    {
+        if (_backCancels && _answer is not null && Tolven.Engine.Input.Input.BackKeyUp)
+        {
+            Cancel();
+        }
+    }
+
     protected override void OnDestroy()
     {
         _cardTexture?.Dispose();
+
+        // Given back at the end of the frame of the answer, so that frame's back key stays the dialog's.
+        _heldBackKey?.Unlock();
+        _heldBackKey = null;
 
         // Torn down from outside (the runtime ends, say): the caller still hears a cancel.
         var answer = _answer;
