@@ -1,21 +1,48 @@
+using Data;
 using Tolven.Economy;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tweening;
 using Tolven.Popups;
+using Tolven.Puzzle;
 using VornModule.Vicunel;
 
 namespace Tolven.UiSample;
 
-/// <summary>The continue offer of a level's first continue, with a video ready, opened over the home page.</summary>
+/// <summary>
+/// The continue offer of a level's first continue, with a video ready and three goals (one met), opened over the
+/// home page; the give-up scene declines it once, showing the warning that follows.
+/// </summary>
 internal static class ContinueScene
 {
     public const string Name = "Continue";
+    public const string GiveUpName = "ContinueGiveUp";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, declined: false);
+
+    public static void BuildGiveUp(Scene scene) => Build(scene, declined: true);
+
+    private static void Build(Scene scene, bool declined)
     {
         _ = scene;
         Prefs.SetString(ContinuePopup.FirstContinueKey, "false");
         RewardAd.IsAvailable = static _ => true;
-        PopupScene.BuildOver(ContinuePopup.Register, static () => PopupManager.Show(ContinuePopup.PopupName, new object?[] { 0, null, null }));
+        var goals = new[]
+        {
+            new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 1, missionCount = 30 },
+            new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 3, missionCount = 25 },
+            new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 4, missionCount = 20 },
+        };
+        var level = new LevelData { stage = 11, missionInfo = goals };
+        var left = goals.Select(g => new PuzzleMission(g)).ToArray();
+        (left[0].count, left[1].count, left[2].count) = (7, 0, 12);
+        PopupScene.BuildOver(ContinuePopup.Register, () =>
+        {
+            PopupManager.Show(ContinuePopup.PopupName, new object?[] { 0, level, left });
+            if (declined)
+            {
+                Tweens.DelayedCall(0.6f, static () => (PopupManager.CurrentPopup as ContinuePopup)?.OnClickNo());
+            }
+        });
     }
 }

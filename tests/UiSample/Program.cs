@@ -15,13 +15,13 @@ namespace Tolven.UiSample;
 /// the arched and waving texts, badges, a pressed button and the centred grid, with --scene wallpaper the change into a
 /// level behind the wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
-/// with --scene continue the continue offer, with --scene fail the fail popup with a free booster offered, with --scene
+/// with --scene continue the continue offer (continuegiveup: declined once), with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
 /// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice and with --scene connect the account connect popup, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
@@ -48,6 +48,7 @@ public static class Program
         ["questions"] = QuestionsScene.Name,
         ["ribbon"] = RibbonScene.Name,
         ["continue"] = ContinueScene.Name,
+        ["continuegiveup"] = ContinueScene.GiveUpName,
         ["fail"] = FailScene.Name,
         ["heartstore"] = HeartStoreScene.Name,
         ["inbox"] = InboxScene.Name,
@@ -191,6 +192,7 @@ public static class Program
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
+            runtime.Scenes.Register(ContinueScene.GiveUpName, ContinueScene.BuildGiveUp);
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
             runtime.Scenes.Register(SeasonPopupScenes.ReadyName, SeasonPopupScenes.BuildReady);
             runtime.Scenes.Register(SeasonPopupScenes.FailName, SeasonPopupScenes.BuildFail);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
@@ -8,6 +7,7 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Storage;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;
+using Tolven.Startup;
 using Tolven.UI;
 using VornModule.QDPool;
 using VornModule.Vicunel;
@@ -40,12 +40,19 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public const string OutOfMovesSound = "outofmoves";
     public const string UseJewelSound = "use_jewel";
     public const string Prompt = "Add more moves and keep playing!";
+    public const string OfferTitle = "Out of Moves";
 
     /// <summary>The frame's heights with one offer button and with two.</summary>
     public const float OneButtonHeight = 820f;
     public const float TwoButtonHeight = 1010f;
     private const float ButtonRowStep = 190f;
     private const float BodyBottom = 230f;
+
+    /// <summary>The room the goal row takes at the body's foot, under the offer's words.</summary>
+    private const float GoalRowRoom = 250f;
+
+    /// <summary>The room the daily mission's and collection's entries take at the foot of the give-up warning.</summary>
+    private const float PenaltyEntryRoom = 120f;
 
     /// <summary>The jewel price by the number of continues already taken; later ones cost the last.</summary>
     public static readonly int[] retryJewel = [100, 200, 300, 400, 500];
@@ -66,8 +73,13 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public Text? titleText;
     public GameObject? missionRoot;
     public Text? missionText;
+    public RectTransform? missionTextHolder;
+    public MissionRootPartsHandler? missionRootHandler;
     public GameObject? penaltyRoot;
+    public Text? penaltyText;
     public Button? okButton;
+    public RectTransform? okHolder;
+    public Button? giveUpButton;
     public Text? okLabel;
     public Button? videoButton;
     public Button? closeButton;
@@ -137,6 +149,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     {
         base.Awake();
         okButton!.OnClick += OnClickOK;
+        giveUpButton!.OnClick += OnClickNo;
         videoButton!.OnClick += OnClickVideoAds;
         closeButton!.OnClick += OnClickClose;
     }
@@ -155,10 +168,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         _answered = false;
         level = this.param!.level;
         retryCount = Math.Clamp(this.param.retryCount, 0, retryJewel.Length - 1);
-        missionText!.Value = DescribeMissions(this.param.puzzleMissions);
-        step = ContinueStep.Step1;
-        missionRoot!.SetActive(true);
-        penaltyRoot!.SetActive(false);
+        SetMissions(level, this.param.puzzleMissions);
+        ShowStep(ContinueStep.Step1);
         PopupSounds.PlaySound(OutOfMovesSound);
 
         // The free offer is used up by its first showing, whatever the answer.
@@ -176,7 +187,43 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         return VornConstants.Success;
     }
 
-    /// <summary>The frame takes the height for the number of offer buttons shown.</summary>
+    /// <summary>
+    /// The goals still open, each as the play screen draws it with what is left of it, under the offer; with no
+    /// level or goals to show, the offer's words alone.
+    /// </summary>
+    private void SetMissions(LevelData? level, PuzzleMission[]? missions)
+    {
+        missionText!.Value = LocalizationHelper.GetString(Prompt) ?? Prompt;
+        var shown = level?.missionInfo is { Length: > 0 } && missions is not null;
+        if (shown)
+        {
+            missionRootHandler!.SetMissionBy(level!, missions!);
+        }
+
+        missionRootHandler!.GameObject.SetActive(shown);
+        missionTextHolder?.Stretch(0, shown ? GoalRowRoom : 0, 0, 0);
+    }
+
+    /// <summary>
+    /// The offer (more moves, the goals still open) or the give-up warning (what giving up loses, and the choice
+    /// between giving up and the same offer): each with its own title, so the two read as different questions.
+    /// </summary>
+    private void ShowStep(ContinueStep shown)
+    {
+        step = shown;
+        var offer = shown == ContinueStep.Step1;
+        var title = offer ? OfferTitle : QuitPopup.TitleText;
+        titleText!.Value = LocalizationHelper.GetString(title) ?? title;
+        missionRoot!.SetActive(offer);
+        penaltyRoot!.SetActive(!offer);
+        giveUpButton!.GameObject.SetActive(!offer);
+        okHolder!.AnchoredPosition = new Vector2(offer ? CommonTwoButtonPopup.SingleButtonX : CommonPopupViews.PairRightX, okHolder.AnchoredPosition.Y);
+        if (!offer)
+        {
+            penaltyText!.Value = LocalizationHelper.GetString(QuitPopup.LoseLifeText) ?? QuitPopup.LoseLifeText;
+        }
+    }
+
     /// <summary>The Valentine look (card, ribbon, emblems) or the plain one; the socks wait for the refusal step.</summary>
     private void SetUpSeasonLook(bool valentine)
     {
@@ -198,6 +245,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         }
     }
 
+    /// <summary>The frame takes the height for the number of offer buttons shown.</summary>
     public void SetBgDeltaSize()
     {
         var two = videoButton!.GameObject.ActiveSelf;
@@ -260,8 +308,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         PopupSounds.Click();
         if (step == ContinueStep.Step1)
         {
-            step = ContinueStep.Step2;
-            penaltyRoot!.SetActive(true);
+            ShowStep(ContinueStep.Step2);
             penaltyParts?.SetUpUIs();
             if (Tolven.Pages.PlayPage.IsValentineLevel && seasonEventPartsHandler is { } part)
             {
@@ -271,7 +318,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
                 part.SetUpUIs();
                 SetBgDeltaSize();
             }
-            missionRoot!.SetActive(false);
+
             return VornConstants.Success;
         }
 
@@ -318,34 +365,28 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         PopupManager.Close(type, true);
     }
 
-    private static string DescribeMissions(PuzzleMission[]? missions)
+    /// <summary>
+    /// The give-up warning: the life at stake (the life icon over the warning), and below it, hidden until they
+    /// apply, the daily mission's and the collection's progress of this level.
+    /// </summary>
+    private static (PenaltyRootPartsHandler Parts, Text Message) BuildPenaltyParts(RectTransform root)
     {
-        if (missions is null || missions.Length == 0)
-        {
-            return Prompt;
-        }
+        var life = CommonPopupViews.Child("HeartPenalty", root, Vector2.Zero);
+        life.Stretch(0, PenaltyEntryRoom, 0, 0);
+        var heart = BoosterRow.Icon(life, "heart", 170f).RectTransform;
+        heart.AnchorMin = heart.AnchorMax = heart.Pivot = new Vector2(0.5f, 1f);
+        PopupView.Label(heart, "Minus", "-1", 56f, Color.White, PopupView.TitleOutline);
+        var holder = CommonPopupViews.Child("MessageHolder", life, Vector2.Zero);
+        holder.Stretch(0, 0, 0, 180);
+        var message = PopupView.Label(holder, "Message", QuitPopup.LoseLifeText, 50f, PopupView.BodyText);
+        message.BestFit = true;
+        message.BestFitMinSize = 28f;
 
-        var text = new StringBuilder(Prompt).Append("\nGoals left:");
-        foreach (var mission in missions)
-        {
-            if (mission is not null && mission.RemainCount > 0)
-            {
-                text.Append(CultureInfo.InvariantCulture, $"  {mission.MissionType} ×{mission.RemainCount}");
-            }
-        }
-
-        return text.ToString();
-    }
-
-    /// <summary>The loss list over the penalty message: the life is the message itself, the two progress entries sit below it, hidden.</summary>
-    private static PenaltyRootPartsHandler BuildPenaltyParts(GameObject root, Text message)
-    {
-        var holder = (RectTransform)message.Transform.Parent!;
-        var parts = root.AddComponent<PenaltyRootPartsHandler>();
-        parts.heartPenalty = message.GameObject;
-        (parts.dailyMissionPenalty, parts.dailyMissionIcon, parts.dailyMissionCollectedCount) = PenaltyEntry(holder, "DailyMissionPenalty", -150f);
-        (parts.collectBlockPenalty, parts.collectEventIcon, parts.collectedBlockCount) = PenaltyEntry(holder, "CollectBlockPenalty", 150f);
-        return parts;
+        var parts = root.GameObject.AddComponent<PenaltyRootPartsHandler>();
+        parts.heartPenalty = life.GameObject;
+        (parts.dailyMissionPenalty, parts.dailyMissionIcon, parts.dailyMissionCollectedCount) = PenaltyEntry(root, "DailyMissionPenalty", -150f);
+        (parts.collectBlockPenalty, parts.collectEventIcon, parts.collectedBlockCount) = PenaltyEntry(root, "CollectBlockPenalty", 150f);
+        return (parts, message);
     }
 
     private static (GameObject Entry, Image Icon, Text Count) PenaltyEntry(RectTransform holder, string name, float x)
@@ -372,7 +413,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Out of Moves", new Vector2(860, OneButtonHeight));
+        var parts = CommonPopupViews.Frame(PopupName, OfferTitle, new Vector2(860, OneButtonHeight));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         var popup = parts.Root.AddComponent<ContinuePopup>();
         popup.curtain = parts.Curtain.RectTransform;
@@ -380,25 +421,44 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         popup.titleText = parts.Title;
         popup.closeButton = parts.Close;
 
-        // The goal row and the penalty view share the body; the buttons stand below it, the video one above OK.
+        // The offer and the give-up warning share the body; the buttons stand below it, the video one above OK.
         popup.body = parts.Body;
-        var missions = CommonPopupViews.Message(parts, Prompt);
-        popup.missionRoot = missions.Transform.Parent!.GameObject;
-        popup.missionText = missions;
-        var penalty = CommonPopupViews.Message(parts, "If you give up now, the progress of this level is lost.");
-        popup.penaltyRoot = penalty.Transform.Parent!.GameObject;
-        popup.penaltyParts = BuildPenaltyParts(popup.penaltyRoot, penalty);
+        var offer = CommonPopupViews.Child("MissionRoot", parts.Body, Vector2.Zero);
+        offer.Stretch();
+        popup.missionRoot = offer.GameObject;
+        popup.missionTextHolder = CommonPopupViews.Child("MessageHolder", offer, Vector2.Zero);
+        popup.missionTextHolder.Stretch(0, GoalRowRoom, 0, 0);
+        popup.missionText = PopupView.Label(popup.missionTextHolder, "Message", Prompt, 52f, PopupView.BodyText);
+        popup.missionText.BestFit = true;
+        popup.missionText.BestFitMinSize = 30f;
+        popup.missionRootHandler = MissionRootPartsHandler.Build(offer, new Vector2(0f, 34f));
+        var goals = (RectTransform)popup.missionRootHandler.Transform;
+        goals.AnchorMin = goals.AnchorMax = goals.Pivot = new Vector2(0.5f, 0f);
 
+        var penalty = CommonPopupViews.Child("PenaltyRoot", parts.Body, Vector2.Zero);
+        penalty.Stretch();
+        popup.penaltyRoot = penalty.GameObject;
+        (popup.penaltyParts, popup.penaltyText) = BuildPenaltyParts(penalty);
+        penalty.GameObject.SetActive(false);
+
+        // The offer alone stands in the middle; beside the give-up answer it takes the right-hand place.
         var row = CommonPopupViews.ButtonRow(parts);
-        var (_, ok) = CommonPopupViews.PlacedButton(row, "OkButton", "Free", CommonTwoButtonPopup.SingleButtonX,
-            CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        var (okHolder, ok) = CommonPopupViews.PlacedButton(row, "OkButton", "Free", CommonTwoButtonPopup.SingleButtonX,
+            CommonPopupViews.YesColour, CommonPopupViews.YesOutline, CommonPopupViews.PairButtonWidth, CommonPopupViews.PairButtonInset);
+        popup.okHolder = okHolder;
         popup.okButton = ok;
         popup.okLabel = ok.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        (_, popup.giveUpButton) = CommonPopupViews.PlacedButton(row, "GiveUpButton", QuitPopup.GiveUpText, CommonPopupViews.PairLeftX,
+            QuitPopup.GiveUpColour, QuitPopup.GiveUpOutline, CommonPopupViews.PairButtonWidth, CommonPopupViews.PairButtonInset);
+        popup.giveUpButton.GameObject.SetActive(false);
 
         // The very first continue ever shows "Free" where the price stands.
         var free = PopupView.Label((RectTransform)popup.okLabel!.Transform.Parent!, "FreeText", "Free", popup.okLabel.FontSize, Color.White, CommonPopupViews.YesOutline);
-        free.RectTransform.Stretch(36, 22, 36, 6);
+        free.RectTransform.Stretch(CommonPopupViews.PairButtonInset, 22, CommonPopupViews.PairButtonInset, 6);
+        CommonPopupViews.OneLine(free, 26f);
         free.GameObject.SetActive(false);
+        var sameSize = CommonPopupViews.SameLabelSize(row, ok, popup.giveUpButton);
+        sameSize.labels = [.. sameSize.labels, free];
 
         var videoRow = CommonPopupViews.ButtonRow(parts);
         videoRow.AnchoredPosition += new Vector2(0f, ButtonRowStep);

@@ -1,6 +1,9 @@
+using Data;
 using Tolven.Economy;
+using Tolven.Engine.UI;
 using Tolven.Engine.Storage;
 using Tolven.Popups;
+using Tolven.Puzzle;
 using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Screens.Popups;
@@ -188,9 +191,38 @@ public sealed class ContinuePopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void TheFirstNo_ShowsWhatIsLost_AndTheSecondGivesUp()
+    public void TheOffer_ShowsEachGoalLeft_AsItsPictureAndCount_AndAMetOneWithACheck()
+    {
+        var level = new LevelData
+        {
+            missionInfo =
+            [
+                new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 1, missionCount = 30 },
+                new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 3, missionCount = 25 },
+            ],
+        };
+        var left = level.missionInfo.Select(m => new PuzzleMission(m)).ToArray();
+        (left[0].count, left[1].count) = (7, 0);
+        Prefs.SetString(ContinuePopup.FirstContinueKey, "false");
+
+        var popup = Open<ContinuePopup>(Name, new object?[] { 0, level, left });
+
+        var goals = popup.missionRootHandler!;
+        Assert.True(goals.GameObject.ActiveInHierarchy);
+        Assert.Equal([true, true, false], goals.missionSlots.Select(s => s.ActiveSelf));
+        Assert.Equal(PuzzleMissionTile.Picture(level.missionInfo[0], PuzzleMission.MissionParamter.Create(level.missionInfo[0], false)), goals.missionIcons[0].Sprite);
+        Assert.Equal("7", goals.missionCounts[0].Value);
+        Assert.Equal([true, false], goals.missionCounts.Take(2).Select(c => c.GameObject.ActiveSelf));
+        Assert.Equal([false, true], goals.missionChecks.Take(2).Select(c => c.ActiveSelf));
+        Assert.DoesNotContain("PIECE", popup.missionText!.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheFirstNo_AsksADifferentQuestion_GiveUpOrTheSameOffer_AndTheSecondGivesUp()
     {
         var popup = OpenAt(0);
+        Assert.Equal(ContinuePopup.OfferTitle, popup.titleText!.Value);
+        Assert.False(popup.giveUpButton!.GameObject.ActiveSelf);
 
         Do(() => popup.closeButton!.Press());
         Assert.Empty(Answers);
@@ -198,12 +230,19 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.True(popup.penaltyRoot!.ActiveSelf);
         Assert.False(popup.missionRoot!.ActiveSelf);
 
+        // Its own title and warning, and the give-up answer beside the offer, which still stands.
+        Assert.Equal(QuitPopup.TitleText, popup.titleText.Value);
+        Assert.Equal(QuitPopup.LoseLifeText, popup.penaltyText!.Value);
+        Assert.True(popup.giveUpButton.GameObject.ActiveInHierarchy);
+        Assert.True(popup.okButton!.GameObject.ActiveInHierarchy);
+        Assert.True(popup.okHolder!.AnchoredPosition.X > ((RectTransform)popup.giveUpButton.Transform.Parent!).AnchoredPosition.X);
+
         // Without daily missions or a collection day only the life is lost.
         Assert.True(popup.penaltyParts!.heartPenalty!.ActiveSelf);
         Assert.False(popup.penaltyParts.dailyMissionPenalty!.ActiveSelf);
         Assert.False(popup.penaltyParts.collectBlockPenalty!.ActiveSelf);
 
-        Do(() => popup.OnClickNo());
+        Do(() => popup.giveUpButton.Press());
         Assert.Equal(["sound:button_click", "sound:button_click"], Log.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
         Assert.Equal([Answered + "Cancel)"], Answers);
     }
