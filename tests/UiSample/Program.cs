@@ -90,6 +90,7 @@ public static class Program
         ["roomchoice"] = RoomScene.ChoiceName,
         ["roomafter"] = RoomScene.AfterName,
         ["roomdownload"] = RoomScene.DownloadName,
+        ["taskpaid"] = RoomScene.PaidName,
         ["roomwipe"] = RoomWipeScene.Name,
         ["roomphoto"] = RoomWipeScene.PhotoName,
         ["mainpage"] = MainPagesScene.Name,
@@ -244,6 +245,7 @@ public static class Program
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
             runtime.Scenes.Register(RoomScene.DownloadName, RoomScene.BuildDownload);
+            runtime.Scenes.Register(RoomScene.PaidName, RoomScene.BuildPaid);
             runtime.Scenes.Register(RoomWipeScene.Name, RoomWipeScene.Build);
             RoomStateScene.Register(runtime.Scenes);
             runtime.Scenes.Register(RoomWipeScene.PhotoName, RoomWipeScene.BuildPhoto);

@@ -11,7 +11,8 @@ namespace Tolven.UiSample;
 /// The play scene's main page with the first room: bare (--scene room); with its first four tasks done and the
 /// task list open (--scene taskpopup); the curtains paid for, their colours offered (--scene roomchoice); and
 /// the curtains placed in the third colour (--scene roomafter); the room's bundle half downloaded, its progress
-/// popup open (--scene roomdownload).
+/// popup open (--scene roomdownload); the first task paid from the list and the list opened again, playing the
+/// paid row out and the next tasks in (--scene taskpaid).
 /// </summary>
 internal static class RoomScene
 {
@@ -20,6 +21,7 @@ internal static class RoomScene
     public const string ChoiceName = "RoomChoice";
     public const string AfterName = "RoomAfter";
     public const string DownloadName = "RoomDownload";
+    public const string PaidName = "RoomTaskPaid";
 
     private enum Step
     {
@@ -28,6 +30,7 @@ internal static class RoomScene
         Choice,
         After,
         Download,
+        Paid,
     }
 
     public static void Build(Scene scene) => Build(scene, Step.None);
@@ -40,18 +43,29 @@ internal static class RoomScene
 
     public static void BuildDownload(Scene scene) => Build(scene, Step.Download);
 
+    public static void BuildPaid(Scene scene) => Build(scene, Step.Paid);
+
     private static void Build(Scene scene, Step step)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
         PlayScene.Build(scene);
-        if (step != Step.None)
+        if (step is not Step.None and not Step.Paid)
         {
             foreach (var task in MakeoverHelper.Data.Rooms[0].Tasks.Take(4))
             {
                 task.Record.isCleared = true;
                 task.Record.viewIndex = 1;
                 task.Save();
+            }
+        }
+
+        if (step == Step.Paid)
+        {
+            // The room's task tutorials were played (their "room_tutorial_task" marks), as after the first one.
+            for (var task = 0; task < MakeoverHelper.Data.Rooms[0].Tasks.Length; task++)
+            {
+                Prefs.SetInt("0_tutorial_" + task.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
             }
         }
 
@@ -63,6 +77,8 @@ internal static class RoomScene
         private bool _opened;
         private bool _paid;
         private long _choiceSeen = -1;
+        private bool _reopened;
+        private int _idleFrames;
 
         public Step step;
 
@@ -91,10 +107,14 @@ internal static class RoomScene
             {
                 return;
             }
+            else if (step == Step.Paid && _paid)
+            {
+                Reopen();
+            }
             else if (!_paid && step != Step.Popup && TaskPopup.IsReady && PopupManager.CurrentPopup is TaskPopup popup && popup.Rows.Count > 0)
             {
                 _paid = true;
-                popup.Rows[0].OnClickCoin();
+                popup.Rows[0].button!.Press();
             }
             else if (_paid && _choiceSeen < 0 && MakeoverHelper.UIHandler?.selectUI?.ActiveSelf == true)
             {
@@ -103,7 +123,40 @@ internal static class RoomScene
             }
             else if (step == Step.After && _choiceSeen >= 0 && Time.FrameCount == _choiceSeen + 30)
             {
-                MakeoverHelper.UIHandler?.OnClickSelectButton();
+                MakeoverHelper.UIHandler?.selectButton?.Press();
+            }
+        }
+
+        // After the payment: the story lines of the cleared task are tapped through, then the list opens again.
+        private void Reopen()
+        {
+            if (_reopened)
+            {
+                return;
+            }
+
+            if (Tolven.Dialogue.DialogueHelper.Instance.IsActive())
+            {
+                _idleFrames = 0;
+                if (Time.FrameCount % 10 == 0 && Tolven.Dialogue.DialogueHelper.DialogueObject is Component story)
+                {
+                    var mask = story.GetComponentInChildren<Tolven.Dialogue.CustomMaskRoot>();
+                    var next = (story as Tolven.Dialogue.DialogueObject)?.nextButton;
+                    Tolven.Engine.UI.Button?[] taps = [mask?.holeButton, mask?.curtainButton, next];
+                    taps.FirstOrDefault(static b => b is { GameObject.ActiveInHierarchy: true })?.Press();
+                }
+
+                return;
+            }
+
+            // The task's story line follows the room's clear flow: the page must stay idle a moment first.
+            var idle = MakeoverHelper.Data.Rooms[0].Tasks[0].Record.isCleared && PopupManager.CurrentPopup is null && !PopupManager.IsChanging
+                && !VornModule.Core.ScreenLock.IsLock && !VornModule.Core.ScreenMultiLock.IsLock;
+            _idleFrames = idle ? _idleFrames + 1 : 0;
+            if (_idleFrames > 60)
+            {
+                _reopened = true;
+                PopupManager.Queue(TaskPopup.PopupName, null, null);
             }
         }
     }

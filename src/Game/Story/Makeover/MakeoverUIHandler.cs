@@ -16,6 +16,9 @@ public class MakeoverUIHandler : Behaviour
     public const float PanelXLimit = 400f;
     public const float PanelOffset = 100f;
 
+    /// <summary>The least room left between the panel and the edge of the screen.</summary>
+    public const float PanelMargin = 24f;
+
     public GameObject? selectUI;
 
     public RectTransform? selectUIBody;
@@ -71,11 +74,19 @@ public class MakeoverUIHandler : Behaviour
         }
     }
 
-    /// <summary>Where the panel sits for a task at <paramref name="taskPos"/>: beside it, below a task in the upper half.</summary>
-    public static (Vector2 Position, Vector2 Pivot) PanelPlacement(Vector2 taskPos) =>
-        taskPos.Y > 0f
-            ? (new Vector2(Math.Clamp(taskPos.X, -PanelXLimit, PanelXLimit), taskPos.Y - PanelOffset), new Vector2(0.5f, 1f))
-            : (new Vector2(Math.Clamp(taskPos.X, -PanelXLimit, PanelXLimit), taskPos.Y + PanelOffset), new Vector2(0.5f, 0f));
+    /// <summary>
+    /// Where the panel sits for a task at <paramref name="taskPos"/>: beside it, below a task in the upper half.
+    /// Its middle follows the task's x up to ±400, and never so far that a panel <paramref name="panelWidth"/>
+    /// wide leaves an area <paramref name="areaWidth"/> wide (a task near the room's edge would push it off).
+    /// </summary>
+    public static (Vector2 Position, Vector2 Pivot) PanelPlacement(Vector2 taskPos, float panelWidth = 0f, float areaWidth = float.PositiveInfinity)
+    {
+        var limit = Math.Min(PanelXLimit, Math.Max(0f, ((areaWidth - panelWidth) / 2f) - PanelMargin));
+        var x = Math.Clamp(taskPos.X, -limit, limit);
+        return taskPos.Y > 0f
+            ? (new Vector2(x, taskPos.Y - PanelOffset), new Vector2(0.5f, 1f))
+            : (new Vector2(x, taskPos.Y + PanelOffset), new Vector2(0.5f, 0f));
+    }
 
     public virtual void ShowSelectUI(MakeoverTaskHandler task, bool cancelable)
     {
@@ -94,7 +105,8 @@ public class MakeoverUIHandler : Behaviour
         OnClickToggleItem(task.Data.Record.viewIndex);
         if (selectUIBody is not null)
         {
-            var (position, pivot) = PanelPlacement(task.TaskPos);
+            var area = selectUI?.Transform is RectTransform areaRect ? areaRect.Rect.Width : float.PositiveInfinity;
+            var (position, pivot) = PanelPlacement(task.TaskPos, selectUIBody.Rect.Width, area);
             selectUIBody.Pivot = pivot;
             selectUIBody.AnchoredPosition = position;
         }

@@ -140,14 +140,22 @@ public sealed class RoomDataTests : IDisposable
         Assert.Equal("c,d", string.Join(",", TaskPopup.GetCurrentTasks(room).Select(static t => t.Id)));
     }
 
+    // On the 1080-wide page a 600-wide panel keeps 24 units from either edge: its middle stays within ±216.
     [Theory]
-    [InlineData(-700f, 250f, -400f, 150f, 1f)]
-    [InlineData(300f, -50f, 300f, 50f, 0f)]
-    [InlineData(0f, 0f, 0f, 100f, 0f)]
-    [InlineData(900f, 10f, 400f, -90f, 1f)]
-    public void The_choice_panel_sits_beside_its_task(float x, float y, float panelX, float panelY, float pivotY)
+    [InlineData(-700f, 250f, 0f, -400f, 150f, 1f)]
+    [InlineData(900f, 10f, 0f, 400f, -90f, 1f)]
+    [InlineData(-700f, 250f, 1080f, -216f, 150f, 1f)]
+    [InlineData(-380f, -50f, 1080f, -216f, 50f, 0f)]
+    [InlineData(300f, -50f, 1080f, 216f, 50f, 0f)]
+    [InlineData(150f, 300f, 1080f, 150f, 200f, 1f)]
+    [InlineData(0f, 0f, 1080f, 0f, 100f, 0f)]
+    [InlineData(-200f, 0f, 2000f, -200f, 100f, 0f)]
+    [InlineData(900f, 0f, 2000f, 400f, 100f, 0f)]
+    public void The_choice_panel_sits_beside_its_task_and_inside_the_screen(float x, float y, float area, float panelX, float panelY, float pivotY)
     {
-        var (position, pivot) = MakeoverUIHandler.PanelPlacement(new Vector2(x, y));
+        var (position, pivot) = area > 0f
+            ? MakeoverUIHandler.PanelPlacement(new Vector2(x, y), 600f, area)
+            : MakeoverUIHandler.PanelPlacement(new Vector2(x, y));
         Assert.Equal(new Vector2(panelX, panelY), position);
         Assert.Equal(new Vector2(0.5f, pivotY), pivot);
     }
