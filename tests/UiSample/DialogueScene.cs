@@ -11,14 +11,19 @@ using VornModule.QDPool;
 namespace Tolven.UiSample;
 
 /// <summary>
-/// The story dialogue on its own: the opening's heroine speaking over the house, caught mid-typewriter; and
-/// the tutorial object's mask, hand and box over a stand-in task button (--scene tutorial).
+/// The story dialogue on its own: the heroine saying the story's longest line in the chosen language, typed out
+/// in full, so the panel is seen with its fullest text (--scene narration: the longest narration line on its
+/// band); and the tutorial object's mask, hand and box over a stand-in task button (--scene tutorial).
 /// </summary>
 internal static class DialogueScene
 {
     public const string Name = "Dialogue";
     public const string TutorialName = "TutorialMask";
     public const string MessagesName = "DirectMessages";
+    public const string NarrationName = "Narration";
+
+    /// <summary>The lines the story tells as narration; every other story line is spoken.</summary>
+    private static readonly string[] s_narrationKeys = ["story_opening_01", "room1_prologue_01", "room2_prologue_01"];
 
     /// <summary>The first episode's chat over the home page, two bubbles in.</summary>
     public static void BuildMessages(Scene scene)
@@ -32,14 +37,34 @@ internal static class DialogueScene
         });
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildLine(scene, narration: false);
+
+    public static void BuildNarration(Scene scene) => BuildLine(scene, narration: true);
+
+    private static void BuildLine(Scene scene, bool narration)
     {
         _ = scene;
         Common();
         var made = EngineObject.Instantiate(PoolTemplates.Load(DialogueObject.TemplateName)!);
         var dialogue = made.GetComponent<DialogueObject>()!;
-        DialogueContent.LoadText = static key => Task.FromResult<string?>(key == "sample" ? SampleScript : null);
+        var key = LongestLine(narration);
+        var line = narration
+            ? $$"""{ "command": "Narration", "values": ["", "{{key}}"], "isSkipable": true }"""
+            : $$"""{ "command": "Talk", "values": ["", "name_wrenna", "", "{{key}}", "Character_1", "character_wrenna"], "isSkipable": true }""";
+        var script = $$"""[{ "command": "CustomBackground", "values": ["", "bg_kitchen"], "isAutoNext": true }, {{line}}]""";
+        DialogueContent.LoadText = key => Task.FromResult<string?>(key == "sample" ? script : null);
         new GameObject("Starter").AddComponent<Starter>().dialogue = dialogue;
+    }
+
+    /// <summary>The story key whose text is longest in the current language, among the narration or the spoken lines.</summary>
+    private static string LongestLine(bool narration)
+    {
+        var keys = Tolven.Engine.Content.Resources.TryLoadText(DialogueTexts.TablePath, out var json)
+            ? System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(json)!.Keys
+            : throw new InvalidOperationException("no story table at " + DialogueTexts.TablePath);
+        return keys
+            .Where(k => (k.StartsWith("story_", StringComparison.Ordinal) || k.StartsWith("room", StringComparison.Ordinal)) && s_narrationKeys.Contains(k) == narration)
+            .MaxBy(static k => DialogueTexts.Get(k)?.Length ?? 0)!;
     }
 
     public static void BuildTutorial(Scene scene)
@@ -71,14 +96,6 @@ internal static class DialogueScene
         SpriteCacheHelper.Add(Tolven.Art.PortraitArt.Atlas());
     }
 
-    private const string SampleScript = """
-        [
-          { "command": "CustomBackground", "values": ["", "bg_house_front"], "isAutoNext": true },
-          { "command": "ShowCharacter", "values": ["Character_1", "character_wrenna"] },
-          { "command": "TalkOnly", "values": ["", "name_wrenna", "", "story_opening_03"], "isSkipable": true }
-        ]
-        """;
-
     /// <summary>Taps once, as a reader would, so the chat shows two bubbles.</summary>
     private sealed class Reader : Behaviour
     {
@@ -102,10 +119,10 @@ internal static class DialogueScene
 
         protected override void Start() => dialogue?.ShowDialogue("sample", null).Forget();
 
-        // The player's tap that starts the sentence, timed so frame 90 shows it part typed.
+        // The player's tap that starts the line; by frame 90 it is typed out in full.
         protected override void Update()
         {
-            if (++_frames == 82)
+            if (++_frames == 30)
             {
                 dialogue?.OnClickNext();
             }

@@ -106,6 +106,7 @@ public static class Program
         ["dialogue"] = DialogueScene.Name,
         ["tutorialmask"] = DialogueScene.TutorialName,
         ["directmessages"] = DialogueScene.MessagesName,
+        ["narration"] = DialogueScene.NarrationName,
         ["eastertable"] = EasterScenes.TableName,
         ["eastertutorial"] = EasterScenes.TutorialName,
         ["easterbundle"] = EasterScenes.BundleName,
@@ -261,6 +262,7 @@ public static class Program
             runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
             runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
             runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
+            runtime.Scenes.Register(DialogueScene.NarrationName, DialogueScene.BuildNarration);
             runtime.Scenes.Register(EasterScenes.TableName, EasterScenes.BuildTable);
             runtime.Scenes.Register(EasterScenes.TutorialName, EasterScenes.BuildTutorial);
             runtime.Scenes.Register(EasterScenes.BundleName, EasterScenes.BuildBundle);
@@ -268,7 +270,7 @@ public static class Program
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);
             runtime.Scenes.Register(UiPartsScene.TutorialName, UiPartsScene.BuildTutorial);
-            if (scene != DialogueScene.Name && scene != DialogueScene.TutorialName && scene != DialogueScene.MessagesName)
+            if (scene != DialogueScene.Name && scene != DialogueScene.NarrationName && scene != DialogueScene.TutorialName && scene != DialogueScene.MessagesName)
             {
                 MarkStoryRead();
             }

@@ -87,10 +87,23 @@ public sealed class EpisodeListItem : Behaviour
         IsOn = isOn;
         if (nameText is not null)
         {
-            nameText.Value = data.Name;
+            nameText.Value = Title(data.Name);
         }
 
         UpdateUI();
+    }
+
+    /// <summary>An episode's name, "Episode 2", in the player's language: its first word is the key, the number stays.</summary>
+    public static string Title(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return string.Empty;
+        }
+
+        var blank = name.IndexOf(' ', StringComparison.Ordinal);
+        var word = blank < 0 ? name : name[..blank];
+        return (Tolven.Startup.LocalizationHelper.GetString(word) ?? word) + (blank < 0 ? string.Empty : name[blank..]);
     }
 
     public void UpdateUI()

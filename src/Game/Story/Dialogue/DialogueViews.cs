@@ -21,6 +21,17 @@ public static class DialogueViews
     public const int DialogueSortingOrder = 60;
     public const int TutorialSortingOrder = 55;
 
+    /// <summary>
+    /// The narration band's height and the text's margins inside it. The band's soft edge fades out over its
+    /// outer 60 units, so the text keeps clear of it by a margin of its own; a line too long for the rest shrinks.
+    /// </summary>
+    public const float NarrationBandHeight = 460f;
+
+    public static readonly Vector2 NarrationMargin = new(120f, 100f);
+
+    /// <summary>The skip pill's width: room for the longer words for "Skip" (Russian, German) at a readable size.</summary>
+    public const float SkipWidth = 300f;
+
     public static readonly Color NamePlate = new(236, 84, 130);
     public static readonly Color NameOutline = new(130, 30, 70);
 
@@ -92,13 +103,13 @@ public static class DialogueViews
 
         var narration = Child("Narration_1", safe).GameObject.AddComponent<CustomNarrationRoot>();
         var narrationRect = (RectTransform)narration.Transform;
-        Pin(narrationRect, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1080f, 360f));
+        Pin(narrationRect, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1080f, NarrationBandHeight));
         narration.imageBackground = Picture("Band", narrationRect, UiSprites.Get(UiSprites.Soft));
         narration.imageBackground.Type = ImageType.Sliced;
         narration.imageBackground.Color = new Color(30, 14, 50, 200);
         narration.imageBackground.RectTransform.Stretch();
         narration.textNarration = Label(narrationRect, "Text", 54f, Color.White, TextAnchor.MiddleCenter);
-        narration.textNarration.RectTransform.Stretch(100, 40, 100, 40);
+        narration.textNarration.RectTransform.Stretch(NarrationMargin.X, NarrationMargin.Y, NarrationMargin.X, NarrationMargin.Y);
 
         var curtain = Child("Curtain_1", safe).GameObject.AddComponent<CurtainRoot>();
         ((RectTransform)curtain.Transform).Stretch();
@@ -107,14 +118,17 @@ public static class DialogueViews
         curtain.imageCurtain.Color = Color.Black.WithAlpha(0.5f);
 
         var skipHolder = Child("SkipHolder", safe);
-        Pin(skipHolder, new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(260f, 120f));
+        Pin(skipHolder, new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(SkipWidth, 120f));
         skipHolder.Pivot = new Vector2(1f, 1f);
-        var skip = PopupView.PillButton(skipHolder, "SkipButton", "Skip  \u25B6\u25B6", new Color(255, 255, 255, 230), new Color(120, 70, 140), 260f);
+        var skip = PopupView.PillButton(skipHolder, "SkipButton", "Skip  \u25B6\u25B6", new Color(255, 255, 255, 230), new Color(120, 70, 140), SkipWidth);
         if (skip.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } skipText)
         {
             skipText.Color = new Color(120, 70, 140);
             skipText.OutlineWidth = 0f;
             skipText.FontSize = 46f;
+
+            // "Skip" is one word in every language, some of them long: it shrinks within the pill.
+            CommonPopupViews.OneLine(skipText, 26f);
 
             // The button's caption follows the player's language like the popups' captions.
             var caption = skipText.GameObject.AddComponent<Tolven.Startup.LocalizationText>();

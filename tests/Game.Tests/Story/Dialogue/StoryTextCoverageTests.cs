@@ -202,4 +202,16 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
         card.SetData(new EpisodeRoom(index, 0, new RoomData { Name = name }), episodeOpened: true);
         Assert.Equal(shown, card.titleText!.Value);
     }
+
+    [Theory]
+    [InlineData(Language.English, "Episode 2", "Episode 2")]
+    [InlineData(Language.Korean, "Episode 1", "에피소드 1")]
+    [InlineData(Language.Russian, "Episode 12", "Эпизод 12")]
+    public void TheEpisodeRow_NamesItsEpisodeInThePlayersLanguage(Language language, string name, string shown)
+    {
+        LocalizationHelper.ChangeLanguage(language);
+        var row = EpisodeListItem.Create((RectTransform)new GameObject("Rows", typeof(RectTransform)).Transform, "Episode")!;
+        row.SetData(new EpisodeData(0, name), 0, isOn: true);
+        Assert.Equal(shown, row.nameText!.Value);
+    }
 }
