@@ -42,6 +42,8 @@ public sealed class TillmoreScriptable
                     problem = "catalogue entry \"" + entry?.id + "\" grants nothing";
                     return null;
                 }
+
+                DropEmptyExtras(entry);
             }
 
             return asset;
@@ -51,5 +53,26 @@ public sealed class TillmoreScriptable
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// A package after the first that grants none of its item is an error of the table: it would be listed as
+    /// "x0" on every screen that shows the entry. It is reported and left out. The first package stays whatever
+    /// its count, since an entry may fill its main item in when it is sold (the piggy bank's jewels).
+    /// </summary>
+    private static void DropEmptyExtras(ShopItem entry)
+    {
+        var empty = entry.rewards.Skip(1).Where(p => p is not null && p.count == 0).ToList();
+        if (empty.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var package in empty)
+        {
+            VornPlatform.Diagnostics.VornLogger.LogError("Catalogue entry \"" + entry.id + "\" grants 0 of \"" + package.itemId + "\"; the package is left out");
+        }
+
+        entry.rewards = [.. entry.rewards.Where(p => !empty.Contains(p))];
     }
 }

@@ -119,6 +119,11 @@ public sealed class ShopRoadTests : RoadFixture
         var offer = Assert.IsType<BeginnerPopup>(PopupManager.CurrentPopup);
         var before = Wallet.GetItemCount("jewel");
 
+        // The bundle's chart lists what the catalogue grants: a hammer, never "x0".
+        var counts = offer.GameObject.GetComponentsInChildren<Text>().Where(t => t.IsActiveAndEnabled).Select(t => t.Value).ToList();
+        Assert.DoesNotContain("x0", counts);
+        Assert.Equal(4, counts.Count(c => c == "x1"));
+
         Click(offer.buyButton!);
         Click(Question().NegativeButton!, settle: 60);
 
