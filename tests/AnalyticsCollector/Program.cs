@@ -8,13 +8,7 @@ public static class Program
         var port = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 5088;
         await using var server = await CollectorServer.StartAsync(port);
         Console.WriteLine("Analytics collectors on " + server.BaseUrl + " (log collector at /, SDK at /sdk/, attribution at /af/); Ctrl+C stops.");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        await stop.Task;
+        await Tolven.Backends.StopSignals.WaitAsync();
         Console.WriteLine("received " + server.All.Count + " request(s)");
     }
 }

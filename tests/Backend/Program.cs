@@ -17,10 +17,4 @@ for (var i = 0; i + 1 < args.Length; i++)
 
 await using var server = await BackendServer.StartAsync(port, key);
 Console.WriteLine("Tolven back end listening on " + server.BaseUrl + " (Ctrl+C to stop)");
-var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    done.TrySetResult();
-};
-await done.Task;
+await Tolven.Backends.StopSignals.WaitAsync();

@@ -52,10 +52,4 @@ if (demo is not null)
 
 Console.WriteLine("Tolven content back end listening on " + server.BaseUrl + " (bucket tolven-content; publisher "
     + server.PublisherEmail + " / " + server.PublisherPassword + "; Ctrl+C to stop)");
-var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    done.TrySetResult();
-};
-await done.Task;
+await Tolven.Backends.StopSignals.WaitAsync();

@@ -10,10 +10,4 @@ for (var i = 1; i + 1 < args.Length; i += 2)
 
 await server.StartAsync();
 Console.WriteLine("Ranking back end on " + server.BaseUrl + " (noticor: /noticor, kestrin: /kestrin). Ctrl+C stops it.");
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-await stop.Task;
+await Tolven.Backends.StopSignals.WaitAsync();

@@ -6,4 +6,5 @@ var secret = Environment.GetEnvironmentVariable("TEAM_TOKEN_SECRET") ?? "dev-sec
 await using var server = await TeamServer.StartAsync(secret, port);
 Console.WriteLine("listening " + server.BaseUrl);
 Console.WriteLine("a token for user u1: " + TeamTokens.Mint(secret, "u1"));
-await Task.Delay(Timeout.Infinite);
+Console.WriteLine("Ctrl+C or a kill stops it.");
+await Tolven.Backends.StopSignals.WaitAsync();

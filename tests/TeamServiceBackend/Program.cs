@@ -12,6 +12,6 @@ if (string.IsNullOrEmpty(key))
 
 var port = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 5080;
 await using var server = await TeamServiceServer.StartAsync(Convert.FromBase64String(key), new InMemoryRealtimeDatabase(), port);
-Console.WriteLine("Team service on " + server.BaseUrl + " (entry " + server.EntryUrl + ", migration " + server.MigrationUrl + ")");
-await Task.Delay(Timeout.Infinite);
+Console.WriteLine("Team service on " + server.BaseUrl + " (entry " + server.EntryUrl + ", migration " + server.MigrationUrl + "); Ctrl+C or a kill stops it.");
+await Tolven.Backends.StopSignals.WaitAsync();
 return 0;

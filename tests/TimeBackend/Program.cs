@@ -10,19 +10,6 @@ public static class Program
         var port = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : 5090;
         await using var server = await TimeServer.StartAsync(port);
         Console.WriteLine("Time server at " + server.BaseUrl + TimeServer.TimePath + "; give the game --time-server " + server.BaseUrl + ". Ctrl+C or a kill stops it.");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-
-        // A plain kill (as a script's background job gets) stops it too.
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            stop.TrySetResult();
-        });
-        await stop.Task;
+        await Tolven.Backends.StopSignals.WaitAsync();
     }
 }

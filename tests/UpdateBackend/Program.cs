@@ -8,12 +8,6 @@ public static class Program
         var port = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 5091;
         await using var server = await UpdateServer.StartAsync(port);
         Console.WriteLine("Update suggestions at " + server.SuggestionsUrl + ", the store at " + server.StoreUrl + "; Ctrl+C stops.");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        await stop.Task;
+        await Tolven.Backends.StopSignals.WaitAsync();
     }
 }

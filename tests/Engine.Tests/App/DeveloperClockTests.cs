@@ -15,14 +15,11 @@ public sealed class DeveloperClockTests : IAsyncLifetime
 
     private TimeServer Server => _server!;
 
-    public async Task InitializeAsync() => _server = await TimeServer.StartAsync();
+    public async Task InitializeAsync() => _server = await Loopback.StartAsync("time server", () => TimeServer.StartAsync());
 
     public async Task DisposeAsync()
     {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
+        await Loopback.StopAsync("time server", _server);
 
         if (Directory.Exists(_dataDir))
         {

@@ -9,7 +9,7 @@ public sealed class BackendFixture : IAsyncLifetime
 
     public BackendServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await BackendServer.StartAsync(0, ProviderKey);
+    public async Task InitializeAsync() => Server = await Loopback.StartAsync("account back end", () => BackendServer.StartAsync(0, ProviderKey));
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public Task DisposeAsync() => Loopback.StopAsync("account back end", Server);
 }

@@ -7,10 +7,7 @@ public sealed class CollectorServerFixture : IAsyncLifetime
 {
     public CollectorServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await CollectorServer.StartAsync();
+    public async Task InitializeAsync() => Server = await Loopback.StartAsync("analytics collector", () => CollectorServer.StartAsync());
 
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-    }
+    public Task DisposeAsync() => Loopback.StopAsync("analytics collector", Server);
 }

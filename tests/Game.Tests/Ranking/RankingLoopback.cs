@@ -15,12 +15,16 @@ public sealed class RankingServerFixture : IDisposable
         Server = new RankingServer();
         Server.AddAccount(UserId, Token);
         Server.AddAccount("user-2", "token-2");
-        Server.StartAsync().GetAwaiter().GetResult();
+        Loopback.Start("ranking back end", async () =>
+        {
+            await Server.StartAsync();
+            return Server;
+        });
     }
 
     public RankingServer Server { get; }
 
-    public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => Loopback.Stop("ranking back end", Server);
 }
 
 /// <summary>

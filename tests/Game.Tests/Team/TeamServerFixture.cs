@@ -11,7 +11,7 @@ public sealed class TeamServerFixture : IAsyncLifetime
 
     public TeamServiceServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await TeamServiceServer.StartAsync(Key, new InMemoryRealtimeDatabase());
+    public async Task InitializeAsync() => Server = await Loopback.StartAsync("team service", () => TeamServiceServer.StartAsync(Key, new InMemoryRealtimeDatabase()));
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public Task DisposeAsync() => Loopback.StopAsync("team service", Server);
 }

@@ -27,7 +27,7 @@ public sealed class ContentWorld : IDisposable
         Core = new CoreScope(installHook: false);
         Rt = new TestRuntime();
         // Started off the test's own context, which a blocking wait would otherwise hold up.
-        Server = Task.Run(() => ContentServer.StartAsync()).GetAwaiter().GetResult();
+        Server = Loopback.Start("content back end", () => ContentServer.StartAsync());
         CloudApp.Configure(new CloudAppOptions(new Uri(Server.BaseUrl + "/"), Bucket), _http);
         FirebaseInitializer.FinishedCheckFirebase = true;
         NetworkChecker.DeviceNetworkProbe = () => Online;
@@ -164,7 +164,7 @@ public sealed class ContentWorld : IDisposable
     {
         AssetBundleHelper.ResetState();
         NetworkChecker.DeviceNetworkProbe = null!;
-        Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Loopback.Stop("content back end", Server);
         _http.Dispose();
         Key.Dispose();
         Rt.Dispose();

@@ -14,7 +14,7 @@ public sealed class StoreUpdateServicesTests : UpdateCheckFixture
     public StoreUpdateServicesTests()
     {
         // Started off the runtime's context, which only the frame loop pumps.
-        _server = Task.Run(() => UpdateServer.StartAsync()).GetAwaiter().GetResult();
+        _server = Loopback.Start("update services", () => UpdateServer.StartAsync());
         VornServerVersionSuggestionsGetter.ApiUrl = _server.SuggestionsUrl;
         DesktopAppUpdateManager.StoreUrl = _server.StoreUrl;
     }
@@ -23,7 +23,7 @@ public sealed class StoreUpdateServicesTests : UpdateCheckFixture
     {
         VornServerVersionSuggestionsGetter.ApiUrl = "https://update.tolven.invalid" + VornServerVersionSuggestionsGetter.ApiPath;
         DesktopAppUpdateManager.StoreUrl = "https://store.tolven.invalid/";
-        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Loopback.Stop("update services", _server);
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public sealed class RoomDownloadTests : RoadFixture, IDisposable
         TaskPopup.Register();
 
         // Started off the frame loop's context, which only the test's frames pump.
-        _server = Task.Run(static () => ContentServer.StartAsync()).GetAwaiter().GetResult();
+        _server = Loopback.Start("content back end", static () => ContentServer.StartAsync());
         _manager = new BundleManager(_http, _cache, ShippedFolder, new BundleManagerOptions { MainContext = T.Runtime.SyncContext });
         RoomBundles.Install(_manager, CatalogueUrl);
     }
@@ -59,7 +59,7 @@ public sealed class RoomDownloadTests : RoadFixture, IDisposable
         NetworkChecker.DeviceNetworkProbe = null!;
         _manager.Dispose();
         _http.Dispose();
-        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Loopback.Stop("content back end", _server);
         Dispose();
         try
         {

@@ -7,7 +7,7 @@ public sealed class TeamBackendFixture : IAsyncLifetime
 {
     internal TeamServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await TeamServer.StartAsync(TeamWorld.Secret);
+    public async Task InitializeAsync() => Server = await Loopback.StartAsync("team back end", () => TeamServer.StartAsync(TeamWorld.Secret));
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public Task DisposeAsync() => Loopback.StopAsync("team back end", Server);
 }
