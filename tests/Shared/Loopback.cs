@@ -10,35 +10,37 @@ public static class Loopback
     public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(30);
 
-    public static async Task<T> StartAsync<T>(string what, Func<Task<T>> start)
+    public static async Task<T> StartAsync<T>(string what, Func<Task<T>> start, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? StartTimeout;
         try
         {
-            return await start().WaitAsync(StartTimeout);
+            return await start().WaitAsync(limit);
         }
         catch (TimeoutException e)
         {
-            throw new TimeoutException($"the {what} did not start within {StartTimeout.TotalSeconds:0} s", e);
+            throw new TimeoutException($"the {what} did not start within {limit.TotalSeconds:0.#} s", e);
         }
     }
 
     /// <summary>For a fixture's constructor: the start runs off the caller's context, which may be a frame loop's.</summary>
     public static T Start<T>(string what, Func<Task<T>> start) => Task.Run(() => StartAsync(what, start)).GetAwaiter().GetResult();
 
-    public static async Task StopAsync(string what, IAsyncDisposable? server)
+    public static async Task StopAsync(string what, IAsyncDisposable? server, TimeSpan? timeout = null)
     {
         if (server is null)
         {
             return;
         }
 
+        var limit = timeout ?? StopTimeout;
         try
         {
-            await server.DisposeAsync().AsTask().WaitAsync(StopTimeout);
+            await server.DisposeAsync().AsTask().WaitAsync(limit);
         }
         catch (TimeoutException e)
         {
-            throw new TimeoutException($"the {what} did not stop within {StopTimeout.TotalSeconds:0} s", e);
+            throw new TimeoutException($"the {what} did not stop within {limit.TotalSeconds:0.#} s", e);
         }
     }
 
