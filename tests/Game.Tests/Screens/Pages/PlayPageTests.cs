@@ -162,6 +162,35 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Fact]
+    public void Tutorial_OfTheFirstTurn_HoldsTheBoardFromTheRibbonsCloseUntilItsStepIsOnScreen()
+    {
+        _root.currentLevel = _root.levelData![0];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, new PlayParams { useBoosters = new BoosterType[3], freeBooster = -1 });
+        var page = Page;
+
+        // Every frame on which a tap could reach the board before the step shows would be a first move without the tip.
+        var open = new List<int>();
+        var frame = 0;
+        Assert.True(T.Runtime.RunUntil(
+            () =>
+            {
+                frame++;
+                var ctrl = page.puzzleCtrl;
+                var shown = PopupManager.CurrentPopup is Tolven.UI.TutorialPopup;
+                if (!shown && page.IsRibbonClosed && ctrl is not null && !ctrl.IsTouchBlocking() && PopupManager.CurrentPopup is null)
+                {
+                    open.Add(frame);
+                }
+
+                return shown && !PopupManager.IsChanging;
+            },
+            1200), "the first step never showed");
+        Assert.Empty(open);
+        Assert.Equal(0, page.puzzleCtrl!.totalTouchCount);
+    }
+
+    [Fact]
     public void Tutorial_Skipped_PlaysNoTap_AndAClearedLevelShowsNone()
     {
         var (page, popup) = EnterToTutorial(2);
