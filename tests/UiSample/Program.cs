@@ -19,9 +19,9 @@ namespace Tolven.UiSample;
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
 /// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice and with --scene connect the account connect popup, with --scene ready the game's
-/// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen), with --scene main the game's main page. --language NAME (Korean,
+/// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
@@ -82,6 +82,7 @@ public static class Program
         ["connect"] = DataSyncScene.ConnectName,
         ["ready"] = ReadyScene.Name,
         ["readyboosters"] = ReadyScene.BoostersName,
+        ["readyhard"] = ReadyScene.HardName,
         ["playpage"] = PlayPageScene.Name,
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
@@ -238,6 +239,7 @@ public static class Program
             runtime.Scenes.Register(DataSyncScene.ConnectName, DataSyncScene.BuildConnect);
             runtime.Scenes.Register(ReadyScene.Name, ReadyScene.Build);
             runtime.Scenes.Register(ReadyScene.BoostersName, ReadyScene.BuildBoosters);
+            runtime.Scenes.Register(ReadyScene.HardName, ReadyScene.BuildHard);
             runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);

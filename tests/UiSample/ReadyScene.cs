@@ -11,24 +11,30 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The game's play scene as a player meets level 6: once the main page is up, levels 1 to 5 count as cleared
 /// and the play button is pressed, so the ready popup opens with its booster tutorial and gift (--scene ready);
-/// with --scene readyboosters the tutorial is closed a second later and the bomb chosen.
+/// with --scene readyboosters the tutorial is closed a second later and the bomb chosen; with --scene readyhard
+/// level 6 is a hard level, with its hard look and reward ribbon.
 /// </summary>
 internal static class ReadyScene
 {
     public const string Name = "Ready";
     public const string BoostersName = "ReadyBoosters";
+    public const string HardName = "ReadyHard";
 
     public static void Build(Scene scene) => Build(scene, chooseBomb: false);
 
     public static void BuildBoosters(Scene scene) => Build(scene, chooseBomb: true);
 
-    private static void Build(Scene scene, bool chooseBomb)
+    public static void BuildHard(Scene scene) => Build(scene, chooseBomb: false, hard: true);
+
+    private static void Build(Scene scene, bool chooseBomb, bool hard = false)
     {
         // A first run every time: no tutorial seen, the start wallet given again.
         Prefs.DeleteAll();
         Program.MarkStoryRead();
         PlayScene.Build(scene);
-        new GameObject("ReadyPress").AddComponent<Presser>().chooseBomb = chooseBomb;
+        var presser = new GameObject("ReadyPress").AddComponent<Presser>();
+        presser.chooseBomb = chooseBomb;
+        presser.hard = hard;
     }
 
     private sealed class Presser : Behaviour
@@ -36,6 +42,7 @@ internal static class ReadyScene
         private long _pressedAt = -1;
 
         public bool chooseBomb;
+        public bool hard;
 
         protected override void Update()
         {
@@ -46,6 +53,7 @@ internal static class ReadyScene
                     level.record.isClear = true;
                 }
 
+                DataContainer<Root>.Data!.levelData![5].isHardLevel |= hard;
                 page.InvalidateButtons();
                 page.OnClickPlay();
                 _pressedAt = Time.FrameCount;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.UI;
 using VornModule.QDPool;
@@ -40,17 +41,27 @@ public partial class ReadyPopup
         hardTitle.GameObject.SetActive(false);
 
         var band = Panel("BannerHard", content, new Vector2(640f, 96f), new Vector2(0f, 470f), UiSprites.Pill, HardBanner);
-        var bandTitleHolder = CommonPopupViews.Child("TitleHolder", band.RectTransform, new Vector2(330f, 80f));
-        bandTitleHolder.AnchoredPosition = new Vector2(-120f, 4f);
+        // "Hard Level" on the left; on the right, split off by a divider, what clearing it is worth: the reward's
+        // icon and name with the double a hard level pays.
+        var bandTitleHolder = CommonPopupViews.Child("TitleHolder", band.RectTransform, new Vector2(300f, 80f));
+        bandTitleHolder.AnchoredPosition = new Vector2(-150f, 4f);
         CommonPopupViews.OneLine(PopupView.Label(bandTitleHolder, "Title", "Hard Level", 48f, Color.White, HardOutline), 28f);
-        var coin = CommonPopupViews.Child("Coin", band.RectTransform, new Vector2(76f, 76f)).GameObject.AddComponent<Image>();
-        coin.RectTransform.AnchoredPosition = new Vector2(110f, 4f);
+        var divider = CommonPopupViews.Child("Divider", band.RectTransform, new Vector2(4f, 60f)).GameObject.AddComponent<Image>();
+        divider.RectTransform.AnchoredPosition = new Vector2(14f, 2f);
+        divider.Sprite = UiSprites.Get(GeneratedSprites.White);
+        divider.Color = Color.White.WithAlpha(0.55f);
+        divider.RaycastTarget = false;
+        var coin = CommonPopupViews.Child("Coin", band.RectTransform, new Vector2(70f, 70f)).GameObject.AddComponent<Image>();
+        coin.RectTransform.AnchoredPosition = new Vector2(64f, 4f);
         coin.Sprite = OverlayStatusInfo.ItemIcon("coin");
         coin.RaycastTarget = false;
-        var bandLabelHolder = CommonPopupViews.Child("LabelHolder", band.RectTransform, new Vector2(150f, 80f));
-        bandLabelHolder.AnchoredPosition = new Vector2(225f, 4f);
+        var bandLabelHolder = CommonPopupViews.Child("LabelHolder", band.RectTransform, new Vector2(130f, 80f));
+        bandLabelHolder.AnchoredPosition = new Vector2(170f, 4f);
         var bandLabel = PopupView.Label(bandLabelHolder, "Label", "Coin", 44f, Color.White, HardOutline);
         CommonPopupViews.OneLine(bandLabel, 24f);
+        var doubleHolder = CommonPopupViews.Child("DoubleHolder", band.RectTransform, new Vector2(80f, 80f));
+        doubleHolder.AnchoredPosition = new Vector2(272f, 4f);
+        CommonPopupViews.OneLine(PopupView.Label(doubleHolder, "Double", HardRewardText, 48f, new Color(255, 236, 120), HardOutline), 28f);
         band.GameObject.SetActive(false);
 
         var inner = Panel("InnerBg", content, new Vector2(780f, 330f), new Vector2(0f, 240f), UiSprites.PopupPanel, NormalInnerTint);

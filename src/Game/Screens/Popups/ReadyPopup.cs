@@ -475,6 +475,9 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
     }
 
+    /// <summary>A hard level pays double: twice the coins (twice the crowns in a league game).</summary>
+    public const string HardRewardText = "×2";
+
     internal static readonly Color HardFrameTint = new(255, 206, 236);
     internal static readonly Color NormalInnerTint = new(246, 232, 255);
     internal static readonly Color HardInnerTint = new(255, 214, 230);

@@ -293,7 +293,10 @@ public sealed class ReadyPopupTests : RoadFixture
         Assert.Equal(isHard, popup.bannerHard!.ActiveSelf);
         if (isHard)
         {
+            // The ribbon names the level hard, then what it pays: the reward's name at double.
             Assert.Equal(ribbon, popup.bannerLabel!.Value);
+            var band = popup.bannerHard.GetComponentsInChildren<Tolven.Engine.UI.Text>().Select(t => t.Value);
+            Assert.Equal(["Hard Level", ribbon, ReadyPopup.HardRewardText], band);
         }
     }
 
