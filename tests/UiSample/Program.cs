@@ -54,6 +54,7 @@ public static class Program
         ["inbox"] = InboxScene.Name,
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
+        ["storequestion"] = StoreScene.QuestionName,
         ["itemstore"] = ItemStoreScene.Name,
         ["beginneroffer"] = OfferScenes.BeginnerName,
         ["luckyoffer"] = OfferScenes.LuckyName,
@@ -211,6 +212,7 @@ public static class Program
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
+            runtime.Scenes.Register(StoreScene.QuestionName, StoreScene.BuildQuestion);
             runtime.Scenes.Register(ItemStoreScene.Name, ItemStoreScene.Build);
             runtime.Scenes.Register(OfferScenes.BeginnerName, OfferScenes.BuildBeginner);
             runtime.Scenes.Register(OfferScenes.LuckyName, OfferScenes.BuildLucky);

@@ -7,15 +7,26 @@ using VornPlatform.Store;
 
 namespace Tolven.UiSample;
 
-/// <summary>The store over the shipped catalogue: its first view, or (storefull) the full list a moment after.</summary>
+/// <summary>
+/// The store over the shipped catalogue: its first view, (storefull) the full list a moment after, or
+/// (storequestion) the desktop store's purchase question over it after a tap on a jewel pack's price.
+/// </summary>
 internal static class StoreScene
 {
     public const string Name = "Store";
     public const string FullName = "StoreFull";
+    public const string QuestionName = "StoreQuestion";
 
     public static void Build(Scene scene) => Build(scene, false);
 
     public static void BuildFull(Scene scene) => Build(scene, true);
+
+    public static void BuildQuestion(Scene scene)
+    {
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
+        Build(scene, false);
+        new GameObject("PriceTap").AddComponent<PriceTap>();
+    }
 
     private static void Build(Scene scene, bool full)
     {
@@ -31,6 +42,20 @@ internal static class StoreScene
         if (full)
         {
             new GameObject("MoreOffers").AddComponent<MoreOffersTap>();
+        }
+    }
+
+    /// <summary>Presses the 500-jewel pack's price once the store has opened and the purchase service started.</summary>
+    private sealed class PriceTap : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 60 && PopupManager.CurrentPopup is StoreTablePopup store && Tillmore.IsInitialized)
+            {
+                store.Buy(Tolven.Store.StoreKey.jewel500);
+            }
         }
     }
 

@@ -225,7 +225,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         }
         catch (Exception e)
         {
-            VornLogger.Log("IAPHelper.Purchase Exception");
+            VornLogger.LogWarning("IAPHelper.Purchase Exception: " + e.GetType().Name + ": " + e.Message);
             var output = new PurchaseOutput { ok = false, reason = IapUtils.Str2Reason(e.Message) };
             s_state.LatestPurchaseOutput = output;
             return output;
