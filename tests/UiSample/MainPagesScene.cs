@@ -9,7 +9,8 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The game's play scene on its main page (--scene mainpage); with --scene mainpagepopups the start-of-page
 /// checks run again with the rating funnel due, so its question opens over the page; with --scene episode the
-/// episode button is pressed once the page is up, so the episode page shows its rows and room cards.
+/// episode button is pressed once the page is up, so the episode page shows its rows and room cards; with
+/// --scene episodelocked a locked row is then tapped, and its toast says why.
 /// </summary>
 internal static class MainPagesScene
 {
@@ -19,12 +20,15 @@ internal static class MainPagesScene
     public const string BannersName = "MainPageBanners";
     public const string InboxName = "MainPageInbox";
     public const string EpisodeClearName = "EpisodeClearSample";
+    public const string EpisodeLockedName = "EpisodeLockedSample";
 
     public static void Build(Scene scene) => Build(scene, Next.None);
 
     public static void BuildPopups(Scene scene) => Build(scene, Next.Popups);
 
     public static void BuildEpisode(Scene scene) => Build(scene, Next.Episode);
+
+    public static void BuildEpisodeLocked(Scene scene) => Build(scene, Next.EpisodeLocked);
 
     /// <summary>The first room counts as just cleared, and the main page goes on to the episode page's clear sequence.</summary>
     public static void BuildEpisodeClear(Scene scene)
@@ -59,6 +63,7 @@ internal static class MainPagesScene
         Episode,
         Inbox,
         EpisodeClear,
+        EpisodeLocked,
     }
 
     private static void Build(Scene scene, Next next)
@@ -79,9 +84,18 @@ internal static class MainPagesScene
     {
         public Next next;
         private bool _done;
+        private bool _tapped;
+        private int _episodeFrames;
 
         protected override void Update()
         {
+            if (_done && next == Next.EpisodeLocked && !_tapped && PageManager.CurrentPage is EpisodePage episodes && !PageManager.IsChanging && ++_episodeFrames > 60)
+            {
+                _tapped = true;
+                episodes.GameObject.GetComponentsInChildren<EpisodeListItem>()
+                    .FirstOrDefault(static row => row.Data is { IsOpened: false } || row.IsNewEpisode)?.button?.Press();
+            }
+
             if (_done || next == Next.None || PageManager.CurrentPage is not MainPage page || PageManager.IsChanging)
             {
                 return;

@@ -99,6 +99,7 @@ public static class Program
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["mainpageinbox"] = MainPagesScene.InboxName,
         ["episode"] = MainPagesScene.EpisodeName,
+        ["episodelocked"] = MainPagesScene.EpisodeLockedName,
         ["banners"] = MainPagesScene.BannersName,
         ["episodeclear"] = MainPagesScene.EpisodeClearName,
         ["main"] = Tolven.Pages.PlayScene.SceneName,
@@ -175,6 +176,7 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.PopupsName, MainPagesScene.BuildPopups);
             runtime.Scenes.Register(MainPagesScene.InboxName, MainPagesScene.BuildInbox);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
+            runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
             runtime.Scenes.Register(MainPagesScene.EpisodeClearName, MainPagesScene.BuildEpisodeClear);
             runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);

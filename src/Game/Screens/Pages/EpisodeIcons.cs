@@ -83,10 +83,33 @@ public sealed class DMIconHandler : Behaviour
     }
 }
 
-/// <summary>The player's profile icon on the episode page, with the season pass's decoration when the player may use it.</summary>
+/// <summary>
+/// The player's profile icon on the episode page, with the season pass's decoration when the player may use it.
+/// The icon looks like a button: the profile it would open is not in the game yet, so a tap says so in a toast.
+/// </summary>
 public sealed class ProfileIconHandler : Behaviour
 {
     public GameObject? goDecoImage;
+
+    public Button? button;
+
+    // Bound on waking too: the page is a copy of its template, and a copy's button starts without listeners.
+    protected override void Awake() => Bind();
+
+    internal void Bind()
+    {
+        if (button is not null)
+        {
+            button.OnClick -= OnClickProfile;
+            button.OnClick += OnClickProfile;
+        }
+    }
+
+    public void OnClickProfile()
+    {
+        Tolven.Popups.PopupSounds.Click();
+        Tolven.UI.MessageSystem.Instance?.ShowMessage(Tolven.Popups.ComingSoonPopup.TitleText);
+    }
 
     /// <summary>Whether the season pass lets the player use the profile decoration; the season pass is not built, so never.</summary>
     public static Func<bool> CanUseProfileDeco { get; set; } = static () => false;

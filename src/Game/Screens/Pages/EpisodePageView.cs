@@ -676,7 +676,6 @@ public static class EpisodePageView
         disc.RectTransform.AnchoredPosition = new Vector2(90f, -90f);
         disc.Sprite = UiSprites.Get(UiSprites.Disc);
         disc.Color = new Color(120, 190, 255);
-        disc.RaycastTarget = false;
         var face = CommonPopupViews.Child("Face", disc.RectTransform, new Vector2(80f, 80f)).GameObject.AddComponent<Image>();
         face.Sprite = UiSprites.Get(GeneratedSprites.Star);
         face.RaycastTarget = false;
@@ -687,6 +686,8 @@ public static class EpisodePageView
         deco.GameObject.SetActive(false);
         var handler = disc.GameObject.AddComponent<ProfileIconHandler>();
         handler.goDecoImage = deco.GameObject;
+        handler.button = PopupView.Pressable(disc);
+        handler.Bind();
         return handler;
     }
 

@@ -9,6 +9,9 @@ public sealed class ComingSoonPopup : PopupHandler
 {
     public const string PopupName = "ComingSoonPopup";
 
+    /// <summary>The title, also the toast of a control whose screen is still to come.</summary>
+    public const string TitleText = "Coming Soon";
+
     /// <summary>The darkened area, with the touch box that catches taps outside the dialog.</summary>
     public RectTransform? curtain;
 
@@ -31,7 +34,7 @@ public sealed class ComingSoonPopup : PopupHandler
 
     internal static GameObject BuildTemplate()
     {
-        var (popup, parts, buttons) = MessagePopupTemplate.Build<ComingSoonPopup>(PopupName, "Coming Soon",
+        var (popup, parts, buttons) = MessagePopupTemplate.Build<ComingSoonPopup>(PopupName, TitleText,
             "Something new is on its way.\nStay tuned!", ("OK", true));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         popup.curtain = parts.Curtain.RectTransform;

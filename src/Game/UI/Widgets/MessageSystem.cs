@@ -12,8 +12,8 @@ using VornPlatform;
 namespace Tolven.UI;
 
 /// <summary>
-/// The toast: a one-line text that pops up, rises, lingers and fades out in 2.9 s. A new toast replaces the
-/// running one at once.
+/// The toast: a one-line text on its panel that pops up, rises, lingers and fades out in 2.9 s. A new toast
+/// replaces the running one at once.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
@@ -38,6 +38,15 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
     /// <summary>The toast label; its object is shown and hidden.</summary>
     public Text? messageText;
 
+    /// <summary>The rounded panel behind the label; it pops, rises and fades with it. None on a bare label.</summary>
+    public Image? messagePanel;
+
+    /// <summary>Room on either side of the text inside the panel, and the panel's widest.</summary>
+    public const float PanelPadding = 60f;
+    public const float PanelMaxWidth = 1040f;
+
+    private static readonly Color PanelColour = new(60, 40, 90, 225);
+
     /// <summary>Ease of the rise.</summary>
     public AnimationCurve curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
 
@@ -49,6 +58,7 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
     private int OnStartedCore()
     {
         messageText?.GameObject.SetActive(false);
+        messagePanel?.GameObject.SetActive(false);
         return VornConstants.Success;
     }
 
@@ -84,14 +94,49 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
         label.Color = Color.White;
 
         var labelObject = label.GameObject;
-        Tweens.Sequence()
+        var sequence = Tweens.Sequence()
             .SetId(TweenId)
-            .Append(rect.TweenScale(Vector3.One, 0.1f).SetEase(Ease.OutSine))
-            .Append(Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y), 0f, 2f).SetEase(curve))
+            .Append(rect.TweenScale(Vector3.One, 0.1f).SetEase(Ease.OutSine));
+        var panel = messagePanel;
+        if (panel is not null)
+        {
+            // The panel wraps the text's width and moves as one with the label.
+            var panelRect = panel.RectTransform;
+            panel.GameObject.SetActive(true);
+            panel.Color = PanelColour;
+            panelRect.SizeDelta = new Vector2(Math.Min(PanelMaxWidth, label.GetPreferredWidth() + (2f * PanelPadding)), panelRect.SizeDelta.Y);
+            panelRect.LocalScale = Vector3.Zero;
+            panelRect.AnchoredPosition = rect.AnchoredPosition;
+            sequence.Join(panelRect.TweenScale(Vector3.One, 0.1f).SetEase(Ease.OutSine));
+        }
+
+        sequence.Append(Tweens.To(() => rect.AnchoredPosition.Y, y => MoveTo(rect, panel, y), 0f, 2f).SetEase(curve))
             .AppendInterval(0.3f)
-            .Append(Tweens.To(() => label.Color.A / 255f, a => label.Color = label.Color.WithAlpha(a), 0f, 0.5f).SetEase(Ease.OutSine))
-            .OnComplete(() => labelObject.SetActive(false));
+            .Append(Tweens.To(() => label.Color.A / 255f, a => FadeTo(label, panel, a), 0f, 0.5f).SetEase(Ease.OutSine))
+            .OnComplete(() =>
+            {
+                labelObject.SetActive(false);
+                panel?.GameObject.SetActive(false);
+            });
         return VornConstants.Success;
+    }
+
+    private static void MoveTo(RectTransform label, Image? panel, float y)
+    {
+        label.AnchoredPosition = new Vector2(label.AnchoredPosition.X, y);
+        if (panel is not null)
+        {
+            panel.RectTransform.AnchoredPosition = label.AnchoredPosition;
+        }
+    }
+
+    private static void FadeTo(Text label, Image? panel, float alpha)
+    {
+        label.Color = label.Color.WithAlpha(alpha);
+        if (panel is not null)
+        {
+            panel.Color = PanelColour.WithAlpha(alpha * PanelColour.A / 255f);
+        }
     }
 
     private static string FormatOrReplace(string pattern, string argument)
@@ -106,7 +151,7 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
         }
     }
 
-    /// <summary>The toast object for a screen canvas: a bold outlined label a little above the centre, hidden.</summary>
+    /// <summary>The toast object for a screen canvas: a bold outlined label on a dark rounded panel a little above the centre, hidden.</summary>
     public static MessageSystem Create(RectTransform canvas)
     {
         var go = new GameObject("MessageSystem", typeof(RectTransform));
@@ -114,6 +159,16 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
         var holder = (RectTransform)go.Transform;
         holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 0.62f);
         holder.SizeDelta = new Vector2(1000, 120);
+        // The panel comes first, so it is drawn behind the label.
+        var panelObject = new GameObject("Panel", typeof(RectTransform));
+        panelObject.Transform.SetParent(holder, false);
+        ((RectTransform)panelObject.Transform).SizeDelta = new Vector2(PanelMaxWidth, 130);
+        var panel = panelObject.AddComponent<Image>();
+        panel.Sprite = UiSprites.Get(UiSprites.Pill);
+        panel.Type = ImageType.Sliced;
+        panel.Color = PanelColour;
+        panel.RaycastTarget = false;
+        panelObject.SetActive(false);
         var labelObject = new GameObject("Message", typeof(RectTransform));
         labelObject.Transform.SetParent(holder, false);
         ((RectTransform)labelObject.Transform).SizeDelta = new Vector2(1000, 120);
@@ -127,6 +182,7 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
         labelObject.SetActive(false);
         var system = go.AddComponent<MessageSystem>();
         system.messageText = label;
+        system.messagePanel = panel;
         return system;
     }
 }

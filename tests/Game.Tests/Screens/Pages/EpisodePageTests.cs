@@ -313,6 +313,21 @@ public sealed class EpisodePageTests : RoadFixture
     }
 
     [Fact]
+    public void TheProfileIcon_SaysItsScreenIsStillToCome_OnEveryVisit()
+    {
+        for (var visit = 0; visit < 2; visit++)
+        {
+            var page = OpenEpisodes();
+            Toast.messageText!.Value = string.Empty;
+            Press(page.profileIconHandler!.GameObject);
+            Assert.Equal(Tolven.Popups.ComingSoonPopup.TitleText, Toast.messageText.Value);
+            Assert.True(Toast.messagePanel!.GameObject.ActiveSelf);
+            Press(page.closeBtn);
+            T.Frames(120);
+        }
+    }
+
+    [Fact]
     public void ATutorialOnTheMainPage_ClosesWhenThePageChangesToTheEpisodePage_AndStaysDue()
     {
         DialogueViews.Register();

@@ -76,6 +76,26 @@ public sealed class MessageSystemTests : IDisposable
     }
 
     [Fact]
+    public void TheText_ShowsOnItsPanel_WhichWrapsItsWidth_AndRisesFadesAndHidesWithIt()
+    {
+        var panel = _toast.messagePanel!;
+        Assert.False(panel.GameObject.ActiveSelf);
+        _toast.ShowMessage("greeting");
+        _t.Frames(60);
+
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(Label.RectTransform.AnchoredPosition, panel.RectTransform.AnchoredPosition);
+        Assert.Equal(Label.RectTransform.LocalScale, panel.RectTransform.LocalScale);
+        Assert.Equal(Label.GetPreferredWidth() + (2f * MessageSystem.PanelPadding), panel.RectTransform.SizeDelta.X, 0.01f);
+        Assert.True(panel.Color.A > 200);
+
+        _t.Frames(96);
+        Assert.True(panel.Color.A < 128);
+        _t.Frames(20);
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ASecondToast_RestartsTheFirst_WhichNeverHidesTheLabel()
     {
         _toast.ShowMessage("first", false);
