@@ -50,14 +50,15 @@ public sealed class AccountRig : IDisposable
     {
         var before = InitResults.Count;
         Time.Run(TarvoHelper.Init);
-        Time.PumpUntil(() => InitResults.Count > before, what: "the start-up login", realStep: 0.01);
+        Time.PumpRealTime(() => InitResults.Count > before, what: "the start-up login");
         return InitResults[^1].Result;
     }
 
-    public T Await<T>(Func<Task<T>> start, double realStep = 0.01)
+    /// <summary>Runs async game code on the frame loop until it ends; its requests' time-outs count real time.</summary>
+    public T Await<T>(Func<Task<T>> start)
     {
         var task = Time.Run(start);
-        Time.PumpUntil(() => task.IsCompleted, what: "the task", realStep: realStep);
+        Time.PumpRealTime(() => task.IsCompleted, what: "the task");
         return task.GetAwaiter().GetResult();
     }
 

@@ -155,7 +155,7 @@ public sealed class CloudSaveTests : BackendTestBase
         Server.ResetConcurrency();
         var first = rig.Account.Time.Run(() => TransferraHelper.UploadClientData("userGlobalData", -1));
         var second = rig.Account.Time.Run(() => TransferraHelper.UploadClientData("userRoomData", -1));
-        rig.Account.Time.PumpUntil(() => first.IsCompleted && second.IsCompleted, realStep: 0.001);
+        rig.Account.Time.PumpRealTime(() => first.IsCompleted && second.IsCompleted);
         Server.Fault = FaultMode.None;
         Server.SlowDelay = TimeSpan.FromSeconds(1.5);
         Assert.Equal((VornConstants.Success, VornConstants.Success), (first.Result, second.Result));

@@ -24,7 +24,7 @@ public sealed class ProfileServiceTests : BackendTestBase
 
         rig.LaunchAndSync();
         Assert.True(PelkoHelper.IsReady);
-        rig.Account.Time.PumpUntil(() => desk.Count == 1, realStep: 0.01);
+        rig.Account.Time.PumpRealTime(() => desk.Count == 1);
         Assert.Equal(["pelko_pu=false"], desk);
 
         Assert.Equal(VornConstants.Success, rig.Account.Await(() => PelkoHelper.UpdatePurchase("coin_pack_1", "4.99")));
@@ -32,7 +32,7 @@ public sealed class ProfileServiceTests : BackendTestBase
         Assert.Equal((1, 4.99f, "coin_pack_1", TarvoHelper.UserId), (mine!.purchaseCount, mine.purchaseSum, mine.lastPurchaseItem, mine.userId));
 
         rig.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
-        rig.Account.Time.PumpUntil(() => Server.State.Profiles.Values.Any(p => p.SocialId == rig.Bridge.UniqueId), realStep: 0.01);
+        rig.Account.Time.PumpRealTime(() => Server.State.Profiles.Values.Any(p => p.SocialId == rig.Bridge.UniqueId));
         var global = rig.Account.Await(PelkoHelper.GetGlobalData);
         Assert.Equal(1f, global!["purchaseCount"]);
         Assert.Equal("pelko_pu=true", desk[^1]);

@@ -70,8 +70,8 @@ public sealed class SocialLoginTests : BackendTestBase
         Server.Fault = FaultMode.ServerError;
         Server.FaultPath = "/transferra/UpdateDeviceId";
         var start = b.Account.Time.Run(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
-        b.Account.Time.PumpUntil(() => TarvoHelper.CurrentState == LoginState.DuplicateLogin || start.IsCompleted, realStep: 0.01);
-        b.Account.Time.PumpUntil(() => start.IsCompleted, realStep: 0.01);
+        b.Account.Time.PumpRealTime(() => TarvoHelper.CurrentState == LoginState.DuplicateLogin || start.IsCompleted);
+        b.Account.Time.PumpRealTime(() => start.IsCompleted);
         Server.Fault = FaultMode.None;
         Server.FaultPath = null;
 

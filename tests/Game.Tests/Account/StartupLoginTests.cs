@@ -115,6 +115,26 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
     }
 
     [Fact]
+    public void AServerAnsweringWithinTheTimeOutLogsIn_HoweverManyFramesPassMeanwhile()
+    {
+        // A loaded machine: every reply takes a third of the three-second time-out on the wall clock.
+        using var rig = new AccountRig(_server);
+        _server.Fault = FaultMode.Slow;
+        _server.SlowDelay = TimeSpan.FromSeconds(1);
+        try
+        {
+            Assert.Equal(LoginResult.Success, rig.Login());
+        }
+        finally
+        {
+            _server.Fault = FaultMode.None;
+            _server.SlowDelay = TimeSpan.FromSeconds(1.5);
+        }
+
+        Assert.True(TarvoHelper.IsReady);
+    }
+
+    [Fact]
     public void AnOfflineDeviceReportsNetworkError_AndAFirstLaunchSavesNoHalfIdentity()
     {
         using var rig = new AccountRig(_server);
@@ -191,7 +211,7 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
         using (var told = new AccountRig(_server, dataDir: dir))
         {
             var task = told.Time.Run(TarvoHelper.InitAsync);
-            told.Time.PumpUntil(() => told.Quits == 1, what: "the quit after the alert", realStep: 0.01);
+            told.Time.PumpRealTime(() => told.Quits == 1, what: "the quit after the alert");
             Assert.Single(told.Alerts);
             Assert.StartsWith(TarvoHelper.AccountDeletedTitle + "|", told.Alerts[0]);
             Assert.Empty(told.InitResults);

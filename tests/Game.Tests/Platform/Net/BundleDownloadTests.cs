@@ -116,7 +116,7 @@ public sealed class BundleDownloadTests : IDisposable
         // The time-out runs on the real clock: only the stall waits for it, the rest get room for a loaded machine.
         var timeout = kase == "stall" ? 0.3f : 10f;
         _t.Run(() => WebRequestHelper.DownloadAssetBundle(url, (UInt128)5, timeout, calls.Add));
-        _t.PumpUntil(() => calls.Count > 0, realStep: 0.05);
+        _t.PumpRealTime(() => calls.Count > 0);
         _t.Frames(30);
 
         var (error, bundle) = calls.Single;
