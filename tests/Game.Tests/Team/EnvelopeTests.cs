@@ -155,7 +155,9 @@ public sealed class EnvelopeTests : IClassFixture<TeamServerFixture>, IDisposabl
         Assert.Equal([ErrorCode.NetworkError], handler.Errors);
         if (kind is "garbage" or "no endpoint")
         {
-            Assert.Contains(_rig.Log.Console, l => l.Level == EngineLogLevel.Error && l.Text.Contains("Team/report", StringComparison.Ordinal));
+            // A garbled answer is an error; no endpoint at all is how the game ships, so it is information.
+            var level = kind == "garbage" ? EngineLogLevel.Error : EngineLogLevel.Info;
+            Assert.Contains(_rig.Log.Console, l => l.Level == level && l.Text.Contains("Team/report", StringComparison.Ordinal));
         }
 
         Assert.Equal(expected, server.Calls.Count);
