@@ -60,6 +60,8 @@ public sealed class TeamRig : IDisposable
             T.RealSeconds += step;
             T.Runtime.Step();
         }
+
+        T.StepOnWhilePosted(step);
     }
 
     /// <summary>Confirms a team user id and binds it to the signed-in token on the service.</summary>

@@ -16,6 +16,9 @@ public sealed class TestRuntime : IDisposable
 
     public void Step() => Runtime.Step();
 
+    /// <summary>Steps on while the frame loop holds posted work (see <see cref="PostedWork"/>).</summary>
+    public void StepOnWhilePosted() => PostedWork.StepOn(Runtime, Step);
+
     public void Frames(int n) => Runtime.RunFrames(n);
 
     /// <summary>

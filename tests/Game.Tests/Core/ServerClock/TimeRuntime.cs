@@ -76,19 +76,12 @@ public sealed class TimeRuntime : IDisposable
         });
     }
 
-    /// <summary>
-    /// Steps on while the frame loop's synchronization context holds posted work, a frame at most
-    /// <paramref name="maxFrames"/> times: a test that ends with a continuation queued there leaves it unrun,
-    /// and when it was posted through the test runner's own context the runner waits for it for ever.
-    /// </summary>
-    public void StepOnWhilePosted(double realStep = 0, int maxFrames = 100)
+    /// <summary>Steps on while the frame loop holds posted work (see <see cref="PostedWork"/>).</summary>
+    public void StepOnWhilePosted(double realStep = 0) => PostedWork.StepOn(Runtime, () =>
     {
-        for (var i = 0; i < maxFrames && Runtime.SyncContext.PendingCount > 0; i++)
-        {
-            RealSeconds += realStep;
-            Runtime.Step();
-        }
-    }
+        RealSeconds += realStep;
+        Runtime.Step();
+    });
 
     private void Pump(Func<bool> condition, double wallSeconds, string? what, Func<Stopwatch, double> realStep)
     {

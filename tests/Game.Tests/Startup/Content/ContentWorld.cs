@@ -131,6 +131,7 @@ public sealed class ContentWorld : IDisposable
             Thread.Sleep(1);
         }
 
+        Rt.StepOnWhilePosted();
         return true;
     }
 

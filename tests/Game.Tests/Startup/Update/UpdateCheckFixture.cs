@@ -45,6 +45,8 @@ public abstract class UpdateCheckFixture : IDisposable
             T.Step();
             Thread.Sleep(1);
         }
+
+        T.StepOnWhilePosted();
     }
 
     protected bool Logged(VornPlatform.Diagnostics.LogLevel level, string fragment) =>

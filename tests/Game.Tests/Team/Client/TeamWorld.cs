@@ -111,13 +111,7 @@ internal sealed class TeamWorld : IDisposable
         Thread.Sleep(2);
     }
 
-    private void StepOnWhilePosted()
-    {
-        for (var i = 0; i < 100 && T.Runtime.SyncContext.PendingCount > 0; i++)
-        {
-            Step();
-        }
-    }
+    private void StepOnWhilePosted() => PostedWork.StepOn(T.Runtime, Step);
 
     public void Dispose()
     {

@@ -1,0 +1,22 @@
+using Tolven.Engine;
+
+namespace Tolven.Tests.Shared;
+
+/// <summary>
+/// Work still posted to a frame loop when a test's pump stops: a test that ends with a continuation queued
+/// there leaves it unrun, and when it was posted through the test runner's own context the runner waits for
+/// it for ever. The pumps step on until the queue is empty, a hundred frames at most (work that posts itself
+/// again every frame does not hold the test).
+/// </summary>
+public static class PostedWork
+{
+    public const int MaxFrames = 100;
+
+    public static void StepOn(EngineRuntime runtime, Action step)
+    {
+        for (var i = 0; i < MaxFrames && runtime.SyncContext.PendingCount > 0; i++)
+        {
+            step();
+        }
+    }
+}
