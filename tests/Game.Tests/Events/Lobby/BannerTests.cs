@@ -6,6 +6,7 @@ using Tolven.Lobby;
 using Tolven.Pages;
 using Tolven.Store;
 using VornModule.Core;
+using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Lobby;
 
@@ -235,6 +236,26 @@ public sealed class MainPageBannerTests : RoadFixture
         Settle(3);
         Assert.True(Icon<TimeLimitBundleIcon>(page).GameObject.ActiveSelf);
         Assert.Same(page.bannerHandler, MainSceneBannerCtrlHelper.currentBannerHandler);
+    }
+
+    [Fact]
+    public void TheOfferIcons_OpenTheirOfferOnATap()
+    {
+        TimeLimitPopup.Register();
+        BeginnerPopup.Register();
+        Run(() => LimitManager.InitExpire(LimitManager.Type.LIMITJEWEL));
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(120);
+        foreach (var (icon, popup) in new (BannerIcon, string)[] { (Icon<TimeLimitBundleIcon>(page), TimeLimitPopup.PopupName), (Icon<BeginnerBundleIcon>(page), BeginnerPopup.PopupName) })
+        {
+            Assert.True(icon.GameObject.ActiveInHierarchy, icon.GetType().Name + " is not on screen");
+            Assert.Null(PopupManager.CurrentPopup);
+            Tolven.Game.Tests.TestSupport.UiTaps.Tap(T.Runtime, (RectTransform)icon.button!.Transform);
+            Settle(60);
+            Assert.Equal(popup, PopupManager.CurrentPopup?.GetName());
+            Run(() => PopupManager.CloseAll());
+            Settle(60);
+        }
     }
 
     [Fact]

@@ -28,12 +28,17 @@ public sealed class ValentineBundleIcon : SeasonEventBundleIcon
 
     public override bool IsAnimTime => false;
 
+    // The tap target is the icon's face, a child of the icon; bound on each copy of the page.
     protected override void Awake()
     {
         base.Awake();
-        if (GetComponent<Button>() is { } button)
+        if (GetComponentInChildren<Button>(includeInactive: true) is { } button)
         {
             button.OnClick += OnClick;
+        }
+        else
+        {
+            VornLogger.LogWarning("ValentineBundleIcon " + GameObject.Name + ": no button to tap");
         }
     }
 

@@ -101,13 +101,18 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
 
     public override void OnDidLeave() => LeaveDone();
 
-    public override void OnEscape() => PopupManager.Queue(ExitPopup.PopupName, null, static result =>
+    /// <summary>The back key leads home, as the page's home button does; only the main page asks to leave the game.</summary>
+    public override void OnEscape()
     {
-        if (result is true)
+        if (valentinePageBtn.IsAlive())
         {
-            ApplicationQuitHelper.QuitApplication();
+            valentinePageBtn!.OnClick();
         }
-    });
+        else
+        {
+            VornLogger.LogWarning("ValentineEventPage: no home button; the back key does nothing");
+        }
+    }
 
     /// <summary>
     /// The entry: the completion offer subscribed (once, however often the page is entered), the overlay, the

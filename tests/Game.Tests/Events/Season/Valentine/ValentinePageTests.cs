@@ -4,6 +4,7 @@ using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Engine.UI;
+using Tolven.Game.Tests.TestSupport;
 using Tolven.Popups;
 using Tolven.Season;
 using VornModule.Network;
@@ -243,6 +244,37 @@ public sealed class ValentinePageTests : SeasonUiFixture
         Assert.True(manager.HasBundleItem(2));
         Assert.Equal(1, Prefs.GetInt("valentine2", 0));
         Assert.Empty(OpenNames);
+    }
+
+    [Fact]
+    public void TheBundleIcons_OpenTheirOfferOnATap_OnEveryCopyOfThePage()
+    {
+        var manager = StartValentine();
+        Clear(manager, ValentineEventInitializer.MAX_LEVEL_COUNT * 4);
+        var template = Run(ValentineEventPageView.Build);
+        for (var copy = 0; copy < 2; copy++)
+        {
+            var made = EngineObject.Instantiate(template);
+            made.SetActive(true);
+            T.Frames(2);
+            var page = made.GetComponent<ValentineEventPage>()!;
+            page.GetComponent<Tolven.Season.SeasonEventBannerHandler>()!.SetAllBannersActive();
+            T.Frames(5);
+            foreach (var number in new[] { ValentineBundleIcon.BundleNumber.Number1, ValentineBundleIcon.BundleNumber.Number2 })
+            {
+                var icon = page.GameObject.GetComponentsInChildren<ValentineBundleIcon>(includeInactive: true).Single(i => i.bundleNumber == number);
+                Assert.True(icon.GameObject.ActiveInHierarchy, number + " is not on screen");
+                UiTaps.Tap(T.Runtime, (Tolven.Engine.UI.RectTransform)icon.Transform.Find("Face")!);
+                Settle(60);
+                var offer = Assert.IsType<ValentineBundlePopup>(PopupManager.CurrentPopup);
+                Assert.Equal(number, offer.bundleNumber);
+                Do(offer.OnClickClose);
+                Settle(60);
+            }
+
+            EngineObject.Destroy(page.GameObject);
+            T.Frames(2);
+        }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using SeasonEvent.Valentine;
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.Screens.Pages;
 using Tolven.Pages;
+using Tolven.Popups;
 using Tolven.Season;
 using VornModule.QDPool;
 using VornModule.TimeUtility;
@@ -84,6 +85,42 @@ public sealed class ValentineRoadTests : RoadFixture
         SettleChange<MainPage>();
         Assert.IsType<MainPage>(Current);
         Assert.Equal(ProcessState.INIT, manager.State);
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheEventPage_LeadsHome_AndOnlyTheMainPageAsksToLeaveTheGame()
+    {
+        StartValentine();
+        var manager = Assert.IsType<ValentineManager>(SeasonFunc.ValentineMgr);
+        Press(Heart(Enter(MainPageParameters.TYPE.NONE)).button!.GameObject);
+        SettleChange<ValentineEventPage>();
+        Settle(60);
+
+        PressBack();
+        SettleChange<MainPage>();
+        Assert.IsType<MainPage>(Current);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(ProcessState.INIT, manager.State);
+
+        Settle(60);
+        PressBack();
+        Assert.Equal(ExitPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+    }
+
+    [Fact]
+    public void TheMainPagesValentineSale_OpensItsOfferOnATap()
+    {
+        ValentineBundlePopup.Register();
+        StartValentine();
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(60);
+        var sale = page.GameObject.GetComponentsInChildren<ValentineBundleIcon>(includeInactive: true).Single(i => i.bundleNumber == ValentineBundleIcon.BundleNumber.Number1);
+        Assert.True(sale.GameObject.ActiveInHierarchy);
+
+        Tolven.Game.Tests.TestSupport.UiTaps.Tap(T.Runtime, (RectTransform)sale.Transform.Find("Face")!);
+        Settle(60);
+        var offer = Assert.IsType<ValentineBundlePopup>(PopupManager.CurrentPopup);
+        Assert.Equal(ValentineBundleIcon.BundleNumber.Number1, offer.bundleNumber);
     }
 
     /// <summary>A time source that answers one fixed time at once.</summary>
