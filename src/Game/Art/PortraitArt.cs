@@ -305,7 +305,7 @@ public static class PortraitArt
         return image;
     }
 
-    /// <summary>Grandma's old kitchen: a tiled splash-back, a worktop with its cupboards and a window over the sink.</summary>
+    /// <summary>Grandma's old kitchen: a window, a shelf of jars and her kettle.</summary>
     private static ImageData Kitchen()
     {
         var image = Backdrop(new Color(236, 226, 200), new Color(150, 146, 136), window: false);
@@ -316,32 +316,24 @@ public static class PortraitArt
         var glass = b.R(0.325f, 0.14f, 0.35f, 0.2f);
         p.FillRect(glass, Paint.Vertical(glass, new Color(150, 210, 255), new Color(225, 242, 255)));
         p.FillRect(b.R(0.495f, 0.14f, 0.01f, 0.2f), Color.White);
-        for (var row = 0; row < 3; row++)
+        // A shelf of Grandma's jars and her kettle; the tiles, the counter and the rest come with the room's tasks.
+        var shelf = b.R(0.06f, 0.44f, 0.3f, 0.018f);
+        p.FillRect(shelf, new Color(170, 120, 84));
+        foreach (var (x, tint) in (ReadOnlySpan<(float, Color)>)[(0.08f, new Color(240, 180, 90)), (0.17f, new Color(200, 120, 110)), (0.26f, new Color(150, 190, 120))])
         {
-            for (var col = 0; col < 12; col++)
-            {
-                var tile = b.R((col * 0.085f) - 0.01f + (row % 2 * 0.04f), 0.4f + (row * 0.045f), 0.08f, 0.04f);
-                p.FillRoundedRect(tile, b.L(0.006f), (row + col) % 2 == 0 ? new Color(190, 226, 238) : new Color(226, 242, 246));
-            }
+            var jar = b.R(x, 0.385f, 0.07f, 0.055f);
+            p.FillRoundedRect(jar, b.L(0.012f), tint);
+            p.FillRect(b.R(x + 0.005f, 0.377f, 0.06f, 0.012f), new Color(120, 90, 70));
         }
 
-        var top = b.R(0f, 0.535f, 1f, 0.03f);
-        p.FillRect(top, Paint.Vertical(top, new Color(236, 214, 180), new Color(196, 166, 128)));
-        var cupboards = b.R(0f, 0.565f, 1f, 0.14f);
-        p.FillRect(cupboards, Paint.Vertical(cupboards, new Color(120, 170, 200), new Color(86, 130, 166)));
-        for (var i = 0; i < 5; i++)
-        {
-            p.StrokeRoundedRect(b.R(0.02f + (i * 0.2f), 0.575f, 0.16f, 0.12f), b.L(0.01f), b.L(0.006f), new Color(70, 110, 146));
-            p.FillCircle(b.V(0.16f + (i * 0.2f), 0.6f), b.L(0.008f), new Color(240, 210, 120));
-        }
-
-        p.FillRoundedRect(b.R(0.08f, 0.47f, 0.1f, 0.065f), b.L(0.015f), new Color(230, 110, 90));
-        p.FillRect(b.R(0.07f, 0.46f, 0.12f, 0.012f), new Color(190, 80, 70));
-        p.FillEllipse(b.V(0.8f, 0.52f), new Vector2(b.L(0.06f), b.L(0.02f)), new Color(250, 250, 250));
+        var kettleShelf = b.R(0.68f, 0.5f, 0.26f, 0.018f);
+        p.FillRect(kettleShelf, new Color(170, 120, 84));
+        p.FillRoundedRect(b.R(0.74f, 0.445f, 0.12f, 0.055f), b.L(0.02f), new Color(230, 110, 90));
+        p.FillRect(b.R(0.775f, 0.435f, 0.05f, 0.012f), new Color(190, 80, 70));
         return image;
     }
 
-    /// <summary>The bedroom upstairs: soft walls, a window with its curtains and a low bed under it.</summary>
+    /// <summary>The bedroom upstairs: soft walls, a round window with its curtains and two little frames.</summary>
     private static ImageData Bedroom()
     {
         var image = Backdrop(new Color(214, 200, 230), new Color(150, 116, 96), window: false);
@@ -354,14 +346,14 @@ public static class PortraitArt
         p.FillCircle(b.V(0.58f, 0.2f), b.L(0.03f), new Color(255, 244, 190));
         p.FillRect(b.R(0.26f, 0.11f, 0.08f, 0.32f), new Color(176, 150, 220));
         p.FillRect(b.R(0.66f, 0.11f, 0.08f, 0.32f), new Color(176, 150, 220));
-        var headboard = b.R(0.22f, 0.46f, 0.56f, 0.14f);
-        p.FillRoundedRect(headboard, b.L(0.05f), Paint.Vertical(headboard, new Color(200, 150, 110), new Color(160, 110, 80)));
-        var bed = b.R(0.18f, 0.56f, 0.64f, 0.12f);
-        p.FillRoundedRect(bed, b.L(0.03f), Paint.Vertical(bed, new Color(250, 246, 240), new Color(220, 214, 232)));
-        p.FillRoundedRect(b.R(0.26f, 0.535f, 0.18f, 0.05f), b.L(0.02f), Color.White);
-        p.FillRoundedRect(b.R(0.56f, 0.535f, 0.18f, 0.05f), b.L(0.02f), Color.White);
-        var quilt = b.R(0.18f, 0.61f, 0.64f, 0.07f);
-        p.FillRoundedRect(quilt, b.L(0.02f), Paint.Vertical(quilt, new Color(130, 170, 232), new Color(96, 136, 206)));
+        // Two little frames beside the window; the bed, the rug and the rest come with the room's tasks.
+        foreach (var (x, tint) in (ReadOnlySpan<(float, Color)>)[(0.08f, new Color(250, 200, 210)), (0.8f, new Color(200, 230, 200))])
+        {
+            var frame = b.R(x, 0.2f, 0.12f, 0.1f);
+            p.FillRoundedRect(frame, b.L(0.008f), new Color(200, 150, 110));
+            p.FillRect(b.R(x + 0.012f, 0.21f, 0.096f, 0.08f), tint);
+        }
+
         return image;
     }
 }

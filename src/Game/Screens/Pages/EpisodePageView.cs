@@ -521,6 +521,9 @@ public static class EpisodePageView
         ribbon.RaycastTarget = false;
         var title = PopupView.Label(ribbon.RectTransform, "Title", "My Story", 72f, Color.White, PopupView.TitleOutline);
         title.RectTransform.Stretch(40, 40, 40, 30);
+
+        // A Korean or Japanese line (1.45 em) is taller than the ribbon's 100 at 72: the title shrinks rather than vanish.
+        CommonPopupViews.OneLine(title, 44f);
         var followers = CommonPopupViews.Child("Followers", rect, new Vector2(600f, 80f));
         followers.AnchorMin = followers.AnchorMax = new Vector2(0.5f, 1f);
         followers.AnchoredPosition = new Vector2(0f, -285f);

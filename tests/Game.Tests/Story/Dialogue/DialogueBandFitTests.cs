@@ -18,17 +18,6 @@ public sealed class DialogueBandFitTests : LocalizationScope
     public DialogueBandFitTests()
         : base(new NullRenderBackend(fileMetrics: true)) => CustomLocalizationManager.Install();
 
-    public static TheoryData<Language> Languages()
-    {
-        var data = new TheoryData<Language>();
-        foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)
-        {
-            data.Add(language);
-        }
-
-        return data;
-    }
-
     private static IEnumerable<string> StoryKeys() =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AssetsFolder(), DialogueTexts.TablePath)))!
             .Keys.Where(static k => !k.StartsWith("name_", StringComparison.Ordinal));
@@ -44,7 +33,7 @@ public sealed class DialogueBandFitTests : LocalizationScope
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(CaptionFitTests.Languages), MemberType = typeof(CaptionFitTests))]
     public void EveryStoryLine_FitsThePanelAndTheBand_WithTheBandsMarginsKept(Language language)
     {
         LocalizationHelper.ChangeLanguage(language);
