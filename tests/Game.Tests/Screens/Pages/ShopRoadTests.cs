@@ -189,6 +189,10 @@ public sealed class ShopRoadTests : RoadFixture
         {
             Pointer.Click(T, (RectTransform)part, 60);
             Assert.Equal(store, PopupManager.CurrentPopup?.GetName());
+
+            // What it says makes sense when no task asked for the coins.
+            var texts = ((Component)PopupManager.CurrentPopup!).GameObject.GetComponentsInChildren<Text>().Select(t => t.Value);
+            Assert.DoesNotContain(texts, t => t.Contains("task", StringComparison.OrdinalIgnoreCase));
             Run(() => PopupManager.Close(null, true));
             Settle(60);
         }

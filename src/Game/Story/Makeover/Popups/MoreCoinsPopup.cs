@@ -6,10 +6,16 @@ using VornModule.Vicunel;
 
 namespace Tolven.Makeover;
 
-/// <summary>"MoreCoinsPopup": the player is short of coins for a task; its play button starts a level to earn them.</summary>
+/// <summary>
+/// "MoreCoinsPopup", the coin store: opened when the player is short of coins for a task and by the coin bar's
+/// plus; its play button starts a level to earn them.
+/// </summary>
 public sealed class MoreCoinsPopup : NonParamPopup
 {
     public const string PopupName = "MoreCoinsPopup";
+
+    /// <summary>Reads right from either way in: a task that costs more, or the coin bar.</summary>
+    public const string Message = "Need more coins?\nPlay a level to earn some!";
 
     public RectTransform? curtain;
     public Button? closeButton;
@@ -48,7 +54,7 @@ public sealed class MoreCoinsPopup : NonParamPopup
     internal static GameObject BuildTemplate()
     {
         var (popup, parts, buttons) = MessagePopupTemplate.Build<MoreCoinsPopup>(PopupName, "More Coins",
-            "You need more coins for this task.\nPlay a level to earn some!", ("Play", true));
+            Message, ("Play", true));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         popup.curtain = parts.Curtain.RectTransform;
         popup.closeButton = parts.Close;
