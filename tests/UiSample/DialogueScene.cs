@@ -25,14 +25,14 @@ internal static class DialogueScene
     /// <summary>The lines the story tells as narration; every other story line is spoken.</summary>
     private static readonly string[] s_narrationKeys = ["story_opening_01", "room1_prologue_01", "room2_prologue_01"];
 
-    /// <summary>The first episode's chat over the home page, two bubbles in.</summary>
+    /// <summary>The chat that opens the second episode (the first one opens with the story itself), two bubbles in.</summary>
     public static void BuildMessages(Scene scene)
     {
         _ = scene;
         SpriteCacheHelper.Add(Tolven.Art.PortraitArt.Atlas());
         PopupScene.BuildOver(DialogueViews.Register, static () =>
         {
-            VornModule.Vicunel.PopupManager.Show(DirectMessagePopup.PopupName, new DirectMessagePopup.Param(0));
+            VornModule.Vicunel.PopupManager.Show(DirectMessagePopup.PopupName, new DirectMessagePopup.Param(1));
             new GameObject("Reader").AddComponent<Reader>();
         });
     }
