@@ -12,13 +12,22 @@ namespace Tolven.Popups;
 /// leaves. While it is shown the main scene's store buttons are blocked, and the bars count only through
 /// fly-ins (wallet changes no longer rewrite them), so a gain shows as its icons land.
 /// </summary>
+/// <remarks>
+/// The bars stand one drawing order above the popup that opened them, not above everything: a popup, a
+/// tutorial or a dialogue that comes later covers them with its own veil, as it covers the popup below. Over
+/// the main page they stand on the main scene's own bars; elsewhere (the play page) the middle of the top edge
+/// holds the page's title, so one or two bars move to the corners.
+/// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class PlayPopupOverlay : OverlayHandler
 {
     public const string OverlayName = "PlayPopupOverlay";
 
-    /// <summary>Above every popup of the stack.</summary>
-    public const int SortingOrder = 200;
+    /// <summary>The drawing order with no popup open: above the pages and the main scene's bars, under tutorials and dialogues.</summary>
+    public const int SortingOrder = 50;
+
+    /// <summary>How far a bar moved to a corner keeps from the screen's side, in canvas units.</summary>
+    public const float CornerMargin = 20f;
 
     private static PlayPopupOverlay? s_instance;
 
@@ -28,6 +37,9 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
     public JewelStatus? jewelStatus;
     public CoinStatus? coinStatus;
     public PopupPlayButtonHandler? playButton;
+
+    /// <summary>Where the heart, jewel and coin bars stand in the template's row, to go back to.</summary>
+    public Vector2[] rowPositions = [];
 
     /// <summary>The last parameter applied on entry; none until the first.</summary>
     public Param? myParam;
@@ -92,6 +104,56 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
 
         MainSceneOverlay.Instance?.ToggleStatusStoreBlock(true);
         playButton?.goPlayButtonRoot?.SetActive(false);
+        StandAbove(PopupManager.CurrentPopup);
+        LayOutBars(OverlayManager.IsActive(MainSceneOverlay.OverlayName));
+    }
+
+    /// <summary>Draws the bars one order above <paramref name="popup"/> (the top popup's own parts included); with none, at <see cref="SortingOrder"/>.</summary>
+    public void StandAbove(IPopupHandler? popup)
+    {
+        if (GameObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.SortingOrder = popup is null ? SortingOrder : popup.GetSortingOrder() + 1;
+        }
+    }
+
+    /// <summary>
+    /// Over the main scene's bars each bar stands on its twin. Elsewhere one or two bars keep clear of the title in
+    /// the middle of the top edge: the jewels take the right corner, the other bar the left one (the lives and coins
+    /// together: lives left, coins right). Three bars keep the row.
+    /// </summary>
+    public void LayOutBars(bool overMainScene)
+    {
+        var bars = new OverlayStatusInfo?[] { heartStatus, jewelStatus, coinStatus };
+        var shown = bars.Count(b => b is not null && b.GameObject.ActiveSelf);
+        var corners = !overMainScene && shown is 1 or 2;
+        var leftTaken = false;
+        for (var i = 0; i < bars.Length; i++)
+        {
+            if (bars[i]?.Transform is not RectTransform bar || i >= rowPositions.Length)
+            {
+                continue;
+            }
+
+            if (!corners || !bar.GameObject.ActiveSelf)
+            {
+                bar.AnchoredPosition = rowPositions[i];
+                continue;
+            }
+
+            // The jewels go right; the first other bar left, a second one right.
+            var right = ReferenceEquals(bars[i], jewelStatus) || leftTaken;
+            leftTaken |= !right;
+            bar.AnchoredPosition = new Vector2(CornerX(bar, right), rowPositions[i].Y);
+        }
+    }
+
+    // The centre x that puts the bar's outer end CornerMargin from the screen's side (the row spans the canvas).
+    private static float CornerX(RectTransform bar, bool right)
+    {
+        var half = ((RectTransform?)bar.Parent)?.Rect.Width / 2f ?? 540f;
+        var x = half - CornerMargin - (bar.SizeDelta.X / 2f);
+        return right ? x : -x;
     }
 
     public override void OnDidLeave()
@@ -166,6 +228,7 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
         overlay.coinStatus = coin;
         overlay.jewelStatus = jewel;
         overlay.playButton = PopupPlayButtonHandler.Build(rect);
+        overlay.rowPositions = [((RectTransform)heart.Transform).AnchoredPosition, ((RectTransform)jewel.Transform).AnchoredPosition, ((RectTransform)coin.Transform).AnchoredPosition];
         return root;
     }
 }

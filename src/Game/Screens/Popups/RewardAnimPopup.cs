@@ -106,6 +106,9 @@ public sealed partial class RewardAnimPopup : BasePopup<RewardAnimPopup.Params>
     {
         base.OnWillEnter(param);
         _closed = false;
+
+        // The bars the icons fly into stand above this popup's veil while it runs.
+        PlayPopupOverlay.Instance?.StandAbove(this);
         var p = this.param!;
         if (p.statusInfo is { } bar)
         {
@@ -175,6 +178,13 @@ public sealed partial class RewardAnimPopup : BasePopup<RewardAnimPopup.Params>
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>The bars go back to standing over the popup below, which this one has left.</summary>
+    public override void OnWillLeave()
+    {
+        base.OnWillLeave();
+        PlayPopupOverlay.Instance?.StandAbove(PopupManager.CurrentPopup);
     }
 
     /// <summary>The close button and the back key change nothing: the fly-in closes the popup itself.</summary>

@@ -1,6 +1,7 @@
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
+using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornModule.Core;
 using VornModule.Vicunel;
@@ -49,6 +50,64 @@ public sealed class CurrencyOverlayTests : CommonPopupFixture
         Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false));
         Assert.Null(PlayPopupOverlay.Instance);
         Assert.Equal(VornConstants.Success, Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false)));
+    }
+
+    [Fact]
+    public void ThePopupOverlay_StandsJustAboveItsPopup_SoALaterPopupTutorialOrDialogueCoversIt()
+    {
+        // Popups start from the shared look's drawing order.
+        Register("Opener", sortingOrder: 10);
+        Register("Later", sortingOrder: 10);
+        Run(() => PopupManager.Show("Opener"));
+        Settle();
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false)));
+        var opener = PopupManager.CurrentPopup!;
+        int Order() => Play.GameObject.GetComponent<Canvas>()!.SortingOrder;
+
+        Assert.Equal(opener.GetSortingOrder() + 1, Order());
+        Assert.True(Order() < Tolven.Dialogue.DialogueViews.TutorialSortingOrder);
+        Assert.True(Order() < Tolven.Dialogue.DialogueViews.DialogueSortingOrder);
+
+        Run(() => PopupManager.Show("Later"));
+        Settle();
+        Assert.True(PopupManager.CurrentPopup!.GetSortingOrder() > Order());
+    }
+
+    public static TheoryData<bool, bool, bool> BarChoices => new()
+    {
+        // lives, jewels, coins
+        { false, true, false },
+        { true, true, false },
+        { false, true, true },
+        { true, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarChoices))]
+    public void AwayFromTheMainPage_OneOrTwoBars_KeepClearOfTheTitleInTheMiddle_AndOverItTheyStandOnTheirTwins(bool heart, bool jewel, bool coin)
+    {
+        RectTransform[] Shown() => new OverlayStatusInfo[] { Play.heartStatus!, Play.jewelStatus!, Play.coinStatus! }
+            .Where(b => b.GameObject.ActiveSelf).Select(b => (RectTransform)b.Transform).ToArray();
+
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(heart, jewel, coin)));
+        var twins = new OverlayStatusInfo[] { Main.heartStatus!, Main.jewelStatus!, Main.coinStatus! }
+            .Where((_, i) => new[] { heart, jewel, coin }[i]).Select(b => ((RectTransform)b.Transform).AnchoredPosition);
+        Assert.Equal(twins, Shown().Select(b => b.AnchoredPosition));
+        Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false));
+
+        // The play page: no main scene bars, its title in the middle of the top edge (a few hundred units wide).
+        Run(() => OverlayManager.Close(MainSceneOverlay.OverlayName));
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(heart, jewel, coin)));
+        const float titleHalfWidth = 210f;
+        foreach (var bar in Shown())
+        {
+            var (left, right) = (bar.AnchoredPosition.X - (bar.SizeDelta.X / 2f), bar.AnchoredPosition.X + (bar.SizeDelta.X / 2f));
+            Assert.True(right < -titleHalfWidth || left > titleHalfWidth, $"{bar.GameObject.Name} spans {left}..{right}");
+            Assert.InRange(left, -540f, 540f);
+            Assert.InRange(right, -540f, 540f);
+        }
+
+        Assert.Equal(jewel, Play.jewelStatus!.GameObject.ActiveSelf && ((RectTransform)Play.jewelStatus.Transform).AnchoredPosition.X > 0f);
     }
 
     [Fact]
