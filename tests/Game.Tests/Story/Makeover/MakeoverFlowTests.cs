@@ -60,6 +60,9 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Equal(["clear_boxes"], popup.Rows.Select(static r => r.TaskData!.Id));
         Assert.Same(popup.Rows[0], TaskPopup.TaskItemForTutorial);
         Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+
+        // One row: the card is two rows shorter than the three-row card.
+        Assert.Equal(TaskPopup.FrameSize.Y - (2 * 210f), popup.content!.SizeDelta.Y);
     }
 
     [Fact]

@@ -40,6 +40,11 @@ public sealed partial class TaskPopup : NonParamPopup
     public RectTransform? taskItemRoot;
     public Button? closeButton;
 
+    /// <summary>The card; its height follows the rows on show, so a short list leaves no empty panel below it.</summary>
+    public RectTransform? content;
+
+    public static readonly Vector2 FrameSize = new(940f, 1000f);
+
     private readonly List<TaskListItem> taskListItems = [];
 
     static TaskPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
@@ -148,6 +153,13 @@ public sealed partial class TaskPopup : NonParamPopup
         var curr = GetCurrentTasks(MakeoverHelper.Data.Rooms[roomIndex]);
         s_static.CurrTasks = curr;
         var prev = s_static.PrevTasks;
+
+        // Rows leave before new ones come in, so the list never shows more than the larger of the two sets.
+        if (content is not null)
+        {
+            content.SizeDelta = new Vector2(FrameSize.X, FrameHeight(Math.Max(prev.Count, curr.Count)));
+        }
+
         if (prev.Count > 0)
         {
             var oldTasks = prev.Where(t => !curr.Contains(t)).ToList();
@@ -255,6 +267,11 @@ public sealed partial class TaskPopup : NonParamPopup
     }
 
     public static bool IsNotEnoughCoin(int myCoinCount, int taskAmount) => myCoinCount < taskAmount;
+
+    /// <summary>The card's height for <paramref name="rows"/> rows (one to three): a row less, a row's height and gap less.</summary>
+    public static float FrameHeight(int rows) => FrameSize.Y - ((MAX_VIEW_COUNT - Math.Clamp(rows, 1, MAX_VIEW_COUNT)) * (RowSize.Y + RowGap));
+
+    private const float RowGap = 20f;
 
     private static async Task MoveToAnotherRoom(int roomIndex)
     {
@@ -393,13 +410,14 @@ public sealed partial class TaskPopup : NonParamPopup
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Tasks", new Vector2(940f, 1000f));
+        var parts = CommonPopupViews.Frame(PopupName, "Tasks", FrameSize);
         CommonPopupViews.AddTouchBox(parts.Curtain);
         parts.ButtonRow.GameObject.SetActive(false);
         var popup = parts.Root.AddComponent<TaskPopup>();
         popup.curtain = parts.Curtain.RectTransform;
         popup.closeButton = parts.Close;
         popup.title = parts.Title;
+        popup.content = parts.Content;
 
         var header = CommonPopupViews.Child("RoomHeader", parts.Body, new Vector2(800f, 170f));
         header.AnchorMin = header.AnchorMax = header.Pivot = new Vector2(0.5f, 1f);
@@ -410,11 +428,11 @@ public sealed partial class TaskPopup : NonParamPopup
         popup.progress = slider;
         popup.progressText = text;
 
-        var list = CommonPopupViews.Child("TaskList", parts.Body, new Vector2(RowSize.X, 3f * (RowSize.Y + 20f)));
+        var list = CommonPopupViews.Child("TaskList", parts.Body, new Vector2(RowSize.X, MAX_VIEW_COUNT * (RowSize.Y + RowGap)));
         list.AnchorMin = list.AnchorMax = list.Pivot = new Vector2(0.5f, 1f);
         list.AnchoredPosition = new Vector2(0f, -150f);
         var layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 20f;
+        layout.Spacing = RowGap;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandHeight = false;
