@@ -47,6 +47,9 @@ public partial class FailPopup : BasePopup<FailParams>
     /// <summary>The lives store's inbox tab, as its parameter names it.</summary>
     public const HeartStorePopup.FREE_HEART_TYPE HeartStoreInbox = HeartStorePopup.FREE_HEART_TYPE.INBOX;
 
+    /// <summary>The step between the goals shown side by side.</summary>
+    public const float GoalSpacing = 210f;
+
     public static readonly Color HardTint = new(255, 196, 200);
     public static readonly Color HardOutline = new(150, 20, 40);
 
@@ -193,6 +196,13 @@ public partial class FailPopup : BasePopup<FailParams>
             if (!has)
             {
                 continue;
+            }
+
+            // The goals shown stand centred, side by side.
+            if (missionSlots[i].Transform is RectTransform place)
+            {
+                var shown = Math.Min(goals.Length, missionSlots.Length);
+                place.AnchoredPosition = new Vector2((i - ((shown - 1) / 2f)) * GoalSpacing, place.AnchoredPosition.Y);
             }
 
             var remain = left is not null && i < left.Length && left[i] is { } mission ? mission.RemainCount : goals[i].missionCount;
@@ -445,7 +455,7 @@ public partial class FailPopup : BasePopup<FailParams>
             var slot = CommonPopupViews.Child("Goal" + i, inner, new Vector2(190, 200));
             slot.AnchorMin = slot.AnchorMax = new Vector2(0.5f, 0f);
             slot.Pivot = new Vector2(0.5f, 0f);
-            slot.AnchoredPosition = new Vector2((i - 1) * 210f, 24f);
+            slot.AnchoredPosition = new Vector2((i - 1) * GoalSpacing, 24f);
             popup.missionSlots[i] = slot.GameObject;
             popup.missionIcons[i] = BoosterRow.Icon(slot, GeneratedSprites.GlossyBlock, 150f);
             popup.missionIcons[i].RectTransform.AnchoredPosition = new Vector2(0f, 20f);

@@ -221,6 +221,7 @@ public sealed class FailPopupTests : CommonPopupFixture
         var popup = OpenFail(level, missions: left);
 
         Assert.Equal([true, true, false], popup.missionSlots.Select(s => s.ActiveSelf));
+        Assert.Equal([-FailPopup.GoalSpacing / 2f, FailPopup.GoalSpacing / 2f], popup.missionSlots.Take(2).Select(s => ((Tolven.Engine.UI.RectTransform)s.Transform).AnchoredPosition.X));
         Assert.Equal("4", popup.missionCounts[0].Value);
         Assert.True(popup.missionFails[0].ActiveSelf);
         Assert.False(popup.missionChecks[0].ActiveSelf);
