@@ -73,6 +73,32 @@ public sealed class CurrencyOverlayTests : CommonPopupFixture
         Assert.True(PopupManager.CurrentPopup!.GetSortingOrder() > Order());
     }
 
+    [Fact]
+    public void TheRewardFlyIn_LiftsTheBarsAboveItsVeil_AndPutsThemBackAsItLeaves()
+    {
+        RewardAnimPopup.Register();
+        Register("Opener", sortingOrder: 10);
+        Run(() => PopupManager.Show("Opener"));
+        Settle();
+        Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false)));
+        var opener = PopupManager.CurrentPopup!;
+        int Order() => Play.GameObject.GetComponent<Canvas>()!.SortingOrder;
+
+        Wallet.Gain("jewel", 30, "test");
+        Run(() => PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(Play.jewelStatus, 30, string.Empty, RewardAnimPopup.RewardAnimType.NONE)));
+        T.Frames(3);
+        var reward = Assert.IsType<RewardAnimPopup>(PopupManager.CurrentPopup);
+        Assert.True(Order() > reward.GetSortingOrder());
+
+        for (var i = 0; i < 600 && PopupManager.CurrentPopup is RewardAnimPopup; i++)
+        {
+            T.Step();
+        }
+
+        Assert.Same(opener, PopupManager.CurrentPopup);
+        Assert.Equal(opener.GetSortingOrder() + 1, Order());
+    }
+
     public static TheoryData<bool, bool, bool> BarChoices => new()
     {
         // lives, jewels, coins
