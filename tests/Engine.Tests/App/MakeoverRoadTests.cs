@@ -100,7 +100,7 @@ public sealed class MakeoverRoadTests : IDisposable
 
             // A story line or a tutorial step waits for a tap where it points: the hole over its target, its
             // done button, anywhere on its curtain, or the story's next button.
-            if (Tolven.Dialogue.DialogueHelper.Instance.IsActive())
+            if (Tolven.Dialogue.DialogueHelper.Instance.IsActive() || Tolven.Dialogue.DialogueHelper.IsScenePlaying)
             {
                 if (StoryTarget() is { } target)
                 {

@@ -63,6 +63,9 @@ public sealed partial class DialogueHelper : IDialogueEvent
     /// </summary>
     public static bool IsScenePlaying => s_scenesDue > 0 || s_dialogueObject is not null;
 
+    /// <summary>True while a scene is due but none is on screen yet (its script still loading, or the step before it playing).</summary>
+    public static bool IsSceneStarting => s_scenesDue > 0 && s_dialogueObject is null;
+
     /// <summary>Counts a sequence of scenes as due from now until the returned scope is disposed.</summary>
     public static IDisposable SceneDue()
     {

@@ -175,6 +175,9 @@ public class MakeoverUIHandler : Behaviour
     public virtual async Task RemoveDecorate()
     {
         var task = Task ?? throw new InvalidOperationException("MakeoverUIHandler: no task to remove");
+
+        // The task's dialogue and the next tutorial follow the animation: nothing may open in between.
+        using var due = Tolven.Dialogue.DialogueHelper.SceneDue();
         await task.DecorateAnimation(true);
         await PayAndClear(task);
         MakeoverHelper.UIShower?.ShowGameUI(true);
@@ -204,6 +207,7 @@ public class MakeoverUIHandler : Behaviour
     private async Task ConfirmAsync()
     {
         var task = Task ?? throw new InvalidOperationException("MakeoverUIHandler: no task to confirm");
+        using var due = Tolven.Dialogue.DialogueHelper.SceneDue();
         HideSelectUI();
         await task.Decorate(Math.Max(0, GetCurrentToggleIndex()));
         if (!task.Data.Record.isCleared)

@@ -71,6 +71,13 @@ public sealed class TaskButtonHandler : Behaviour, IMakeoverEvent
     {
         QDSoundHelper.Play("button_click");
         UpdateBadge();
+
+        // A paid task's dialogue or tutorial is on its way: the list would open under it.
+        if (Tolven.Dialogue.DialogueHelper.IsSceneStarting)
+        {
+            return VornPlatform.VornConstants.Fail;
+        }
+
         if (isEnabled && MakeoverDownloader.Instance.NeedsDownload(MakeoverHelper.GetLastOpenedRoomIndex()))
         {
             return PopupManager.Queue(DownloadProgressPopup.PopupName, null, null);
