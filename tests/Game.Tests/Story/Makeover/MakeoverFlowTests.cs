@@ -66,6 +66,21 @@ public sealed class MakeoverFlowTests : RoadFixture
     }
 
     [Fact]
+    public void The_task_button_opens_nothing_while_a_paid_tasks_scene_is_on_its_way()
+    {
+        using (Tolven.Dialogue.DialogueHelper.SceneDue())
+        {
+            Press(Page.taskBtn);
+            Settle(60);
+            Assert.Null(PopupManager.CurrentPopup);
+        }
+
+        Press(Page.taskBtn);
+        Settle(60);
+        Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
+    }
+
+    [Fact]
     public void The_task_rows_come_from_their_pool_go_back_to_it_when_the_list_closes_and_pay_on_every_visit()
     {
         Press(Page.taskBtn);
