@@ -20,6 +20,7 @@ internal static class HeartStoreScene
         var lives = new Tolven.Engine.GameObject("HeartSystem");
         lives.AddComponent<LivesClock>().lives = lives.AddComponent<HeartSystem>();
         GameOverlays.Build();
+        SamplePage.WithTopBar = false;
         PopupScene.BuildOver(HeartStorePopup.Register,
             static () => PopupManager.Show(HeartStorePopup.PopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO));
     }
@@ -44,6 +45,7 @@ internal static class InboxScene
         Tolven.Economy.PostSystem.GameRecord = () => record;
         Wallet.SetItem(HeartSystem.HeartItemId, 1);
         GameOverlays.Build();
+        SamplePage.WithTopBar = false;
         PopupScene.BuildOver(InboxPopup.Register, static () => PopupManager.Show(InboxPopup.PopupName));
     }
 }

@@ -39,6 +39,28 @@ internal sealed class SamplePage : PageHandler
         hill.RectTransform.AnchorMin = hill.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         hill.RectTransform.AnchoredPosition = new Vector2(380, -40);
 
+        if (WithTopBar)
+        {
+            AddTopBar(rect);
+        }
+
+        var title = PopupView.Label(rect, "Title", "Tolven", 150, new Color(255, 230, 90), new Color(120, 60, 20));
+        title.RectTransform.AnchorMin = new Vector2(0, 0.72f);
+        title.RectTransform.AnchorMax = new Vector2(1, 0.84f);
+
+        var play = Add<Image>("PlayArea", rect, new Vector2(560, 170));
+        play.RectTransform.AnchorMin = play.RectTransform.AnchorMax = new Vector2(0.5f, 0.22f);
+        play.Color = Color.Clear;
+        page.playButton = PopupView.PillButton(play.RectTransform, "PlayButton", "Level 12", new Color(250, 170, 40), new Color(140, 80, 10), 560f);
+        page.playButton.OnClick += () => PopupManager.Show(SamplePopup.PopupName);
+        return page;
+    }
+
+    /// <summary>False in scenes that show the game's own currency bars over their popups, where the sample's bar would stand under them.</summary>
+    public static bool WithTopBar { get; set; } = true;
+
+    private static void AddTopBar(RectTransform rect)
+    {
         var bar = Add<Image>("TopBar", rect, new Vector2(1000, 130));
         bar.RectTransform.AnchorMin = bar.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
@@ -56,17 +78,6 @@ internal sealed class SamplePage : PageHandler
             label.RectTransform.AnchoredPosition = new Vector2(x + 60, 0);
             label.RectTransform.SizeDelta = new Vector2(-700, -20);
         }
-
-        var title = PopupView.Label(rect, "Title", "Tolven", 150, new Color(255, 230, 90), new Color(120, 60, 20));
-        title.RectTransform.AnchorMin = new Vector2(0, 0.72f);
-        title.RectTransform.AnchorMax = new Vector2(1, 0.84f);
-
-        var play = Add<Image>("PlayArea", rect, new Vector2(560, 170));
-        play.RectTransform.AnchorMin = play.RectTransform.AnchorMax = new Vector2(0.5f, 0.22f);
-        play.Color = Color.Clear;
-        page.playButton = PopupView.PillButton(play.RectTransform, "PlayButton", "Level 12", new Color(250, 170, 40), new Color(140, 80, 10), 560f);
-        page.playButton.OnClick += () => PopupManager.Show(SamplePopup.PopupName);
-        return page;
     }
 
     private static T Add<T>(string name, RectTransform parent, Vector2 size)

@@ -38,6 +38,7 @@ internal static class StoreScene
         // A weekday, so the first view shows the two default bundles.
         StoreOffers.IsWeekendDay = static () => false;
         GameOverlays.Build();
+        SamplePage.WithTopBar = false;
         PopupScene.BuildOver(StoreTablePopup.Register, static () => PopupManager.Show(StoreTablePopup.PopupName));
         if (full)
         {
@@ -85,6 +86,7 @@ internal static class ItemStoreScene
         _ = scene;
         Wallet.SetItem("jewel", 240);
         GameOverlays.Build();
+        SamplePage.WithTopBar = false;
         PopupScene.BuildOver(ItemStorePopup.Register, static () => PopupManager.Show(ItemStorePopup.PopupName, Data.UseItem.BOOSTER_BOMB));
     }
 
