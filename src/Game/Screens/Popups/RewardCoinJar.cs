@@ -148,7 +148,7 @@ public partial class RewardCoinJar : IRemainedMoveListener
 
     /// <summary>
     /// Steps the jar: REFRESH empties it at a level's start; FIRST (the bonus of a first clear begins) puts 500 in
-    /// and starts the live count; SKIP ends the count and shows the whole total at once; CLEAR ends the live count.
+    /// and starts the live count; SKIP ends the count and shows the whole total at once; CLEAR changes nothing.
     /// </summary>
     public virtual string UpdateCoinWhen(STATETYPE state)
     {
@@ -180,8 +180,8 @@ public partial class RewardCoinJar : IRemainedMoveListener
                 WriteLabel(totalCoinAmountView.ToString(CultureInfo.InvariantCulture));
                 break;
             case STATETYPE.CLEAR:
-                // The count is left as it is; nothing is destroyed after the clear, so the live count ends here.
-                isClearRewardTime = false;
+                // The clear report can arrive while the bonus still fires items: the live count goes on until a
+                // skip or the next level start.
                 break;
             case STATETYPE.REFRESH:
                 isClearRewardTime = false;

@@ -76,6 +76,22 @@ public sealed class RewardCoinJarTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheClearReport_LeavesTheLiveCountOn_SoItemsTheBonusStillFiresAreCounted()
+    {
+        Run(() => _jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.FIRST));
+        Run(() => _jar.CountUpAndPlayMoveCoin(Vector3.Zero));
+
+        Assert.Equal("510", Run(() => _jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.CLEAR)));
+        Assert.True(RewardCoinJar.isClearRewardTime);
+        Assert.Equal(RewardCoinJar.STATETYPE.FIRST, _jar.currentState);
+        Run(() => _jar.CountUpAndPlayMoveCoin(Vector3.Zero));
+        Assert.Equal(520, _jar.Total);
+
+        _jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.REFRESH);
+        Assert.False(RewardCoinJar.isClearRewardTime);
+    }
+
+    [Fact]
     public void WithoutAReportOfTheMovesLeft_TheBonusReadsThemFromTheLevel()
     {
         _jar.MovesLeft = () => 3;
@@ -142,7 +158,7 @@ public sealed class RewardCoinJarTests : CommonPopupFixture
 
         Assert.Equal(total, _jar.Total);
         Assert.Equal(total, RewardCoinJar.CoinJar);
-        Assert.False(RewardCoinJar.isClearRewardTime);
+        Assert.Equal(first && !skip, RewardCoinJar.isClearRewardTime);
 
         _jar.UpdateCoinWhen(RewardCoinJar.STATETYPE.REFRESH);
         Assert.Equal(0, _jar.Total);
