@@ -1,5 +1,6 @@
 using Tolven.Economy;
 using Tolven.Game.Tests.Economy;
+using Tolven.Game.Tests.Events.Season;
 using Tolven.Game.Tests.Screens.Pages;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
@@ -197,6 +198,31 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Equal(pays, LivingRoom.Tasks[0].Record.isCleared);
         Assert.Equal(pays ? null : MoreCoinsPopup.PopupName, PopupManager.CurrentPopup?.GetName());
         Assert.Equal(pays ? 0 : LivingRoom.Tasks[0].Amount - 1, Coins);
+    }
+
+    [Fact]
+    public void Paying_inside_a_season_event_leaves_the_event_and_reopens_the_list_on_the_main_page_first()
+    {
+        var season = new StageEventFake { State = SeasonEvent.Interface.ProcessState.ONPAGE }.Start();
+        var popup = Open();
+        Run(() => popup.Rows[0].button!.Press());
+        Settle(240);
+
+        Assert.Equal(SeasonEvent.Interface.ProcessState.INIT, season.State);
+        Assert.False(LivingRoom.Tasks[0].Record.isCleared);
+        Assert.Equal(5000, Coins);
+        Assert.IsType<MainPage>(Current);
+        Assert.Equal(0, MakeoverHelper.CurrentRoomIndex);
+
+        // Outside the event the list the main page reopened pays as usual.
+        Assert.True(T.Runtime.RunUntil(() => TaskPopup.IsReady, 600), "the main page did not reopen the list");
+        var reopened = Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
+        Assert.NotSame(popup, reopened);
+        Run(() => reopened.Rows[0].button!.Press());
+        Settle(150);
+        Confirm();
+        Assert.True(LivingRoom.Tasks[0].Record.isCleared);
+        Assert.Equal(5000 - LivingRoom.Tasks[0].Amount, Coins);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using Tolven.Pages;
 using Tolven.Popups;
+using Tolven.Season;
 using Tolven.Startup;
 using Tolven.UI;
 using VornModule.Core;
@@ -231,6 +232,11 @@ public sealed partial class TaskPopup : NonParamPopup
         QDSoundHelper.Play("button_click");
         var task = item.TaskData ?? throw new InvalidOperationException("TaskPopup: a row without a task");
         var coins = MakeoverHelper.CurrencyHandler.GetMyCurrencyCount();
+        if (await IsSeasonOnGoing(item.RoomIndex))
+        {
+            return VornConstants.Success;
+        }
+
         if (IsNotEnoughCoin(coins, task.Amount))
         {
             PopupManager.Queue(MoreCoinsPopup.PopupName, null, null);
@@ -272,6 +278,22 @@ public sealed partial class TaskPopup : NonParamPopup
     public static float FrameHeight(int rows) => FrameSize.Y - ((MAX_VIEW_COUNT - Math.Clamp(rows, 1, MAX_VIEW_COUNT)) * (RowSize.Y + RowGap));
 
     private const float RowGap = 20f;
+
+    /// <summary>
+    /// Inside a season event the payment does not go on: the event is left and the main page reopens on the row's
+    /// room, whose list is paid from outside the event.
+    /// </summary>
+    private static async Task<bool> IsSeasonOnGoing(int roomIndex)
+    {
+        if (!SeasonFunc.IsOnEventPhase)
+        {
+            return false;
+        }
+
+        SeasonFunc.NotifyEndPage();
+        await MoveToAnotherRoom(roomIndex);
+        return true;
+    }
 
     private static async Task MoveToAnotherRoom(int roomIndex)
     {
