@@ -69,6 +69,28 @@ public sealed class EventParametersTests : IDisposable
     }
 
     [Fact]
+    public void SchemaLogTexts_LabelEveryFieldInOrder_AndStandMissingParts()
+    {
+        var ad = new AdEventSchema
+        {
+            ad_unit_precision = "exact", ad_imp_id = "I", ad_unit_name = "rewarded", ad_unit_id = "U", creative_id = "C", placement = "P",
+            network_placement = "N", ad_status = "S", ad_unit_network_name = "W", mediation = "M", ad_unit_format = "F",
+            imp_level_revenue = "0.01", af_revenue = "0.02", af_currency = "USD", adType = "not rendered",
+        };
+        Assert.Equal(
+            "ad_unit_precision : exactad_imp_id : Iad_unit_name : rewardedad_unit_id : Ucreative_id : Cplacement : Pnetwork_placement : N"
+            + "ad_status : Sad_unit_network_name : Wmediation : Mad_unit_format : Fimp_level_revenue : 0.01af_revenue : 0.02af_currency : USD",
+            AdEventSchemaExtensions.ToString(ad));
+
+        var purchase = new PurchaseEventSchema { product = new() { definition = new() { id = "gem_pack" }, transactionID = "T1", receipt = "R" } };
+        Assert.Equal(
+            "product :     definition :         id : gem_pack    metadata :         isoCurrencyCode :         localizedPrice :     transactionID : T1    receipt : R",
+            PurchaseEventSchemaExtensions.ToString(purchase));
+        Assert.StartsWith("product : ", PurchaseEventSchemaExtensions.ToString(null), StringComparison.Ordinal);
+        Assert.EndsWith("af_revenue : af_currency : ", AdEventSchemaExtensions.ToString(null), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void UserProperties_NeverOverrideTheEventsOwnValues()
     {
         var ps = new EventParameters().Add("v", "event")!.AddUserProperties(new Dictionary<string, string> { ["v"] = "property", ["vid"] = "d" })!;
