@@ -16,4 +16,7 @@ public enum CollectorMode
 
     /// <summary>Starts the reply and drops the connection.</summary>
     CloseMidReply,
+
+    /// <summary>Drops the connection before any reply.</summary>
+    NoAnswer,
 }

@@ -14,15 +14,16 @@ namespace Tolven.AnalyticsCollector;
 
 /// <summary>
 /// A loopback stand-in for the three collectors of the game's analytics, in memory: the in-house log
-/// collector (POST "/" with the record as a form body, acknowledged with {"ok":true}), the analytics SDK
-/// ("/sdk/...", JSON, app key in "X-Api-Key") and the attribution service ("/af/...", JSON, SDK key in
-/// "X-Dev-Key"; cost postbacks as form bodies under "/af/click/" and "/af/impression/"). A request with a
-/// query string is refused and counted: player data must travel in bodies.
+/// collector (GET "/" with the record as its query, pairs in record order, values percent-encoded), the
+/// analytics SDK ("/sdk/...", JSON, app key in "X-Api-Key") and the attribution service ("/af/...", JSON,
+/// SDK key in "X-Dev-Key"; cost postbacks as form bodies under "/af/click/" and "/af/impression/"). The SDK
+/// and attribution endpoints refuse and count a request with a query string: their data travels in bodies.
 /// </summary>
 public sealed class CollectorServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ConcurrentQueue<Received> _received = new();
+    private readonly ConcurrentDictionary<string, int> _attempts = new();
     private int _queryViolations;
     private int _refusedKeys;
 
@@ -43,6 +44,9 @@ public sealed class CollectorServer : IAsyncDisposable
 
     public int QueryViolations => _queryViolations;
 
+    /// <summary>Requests that reached an endpoint, whatever the mode answered (none for a refused query or key).</summary>
+    public int AttemptsAt(string endpoint) => _attempts.TryGetValue(endpoint, out var n) ? n : 0;
+
     public int RefusedKeys => _refusedKeys;
 
     /// <summary>Requests that reached the collectors' logic (whatever the mode answered).</summary>
@@ -58,6 +62,8 @@ public sealed class CollectorServer : IAsyncDisposable
         while (_received.TryDequeue(out _))
         {
         }
+
+        _attempts.Clear();
     }
 
     /// <summary>Starts on a free loopback port.</summary>
@@ -83,7 +89,7 @@ public sealed class CollectorServer : IAsyncDisposable
 
     private void Map(WebApplication app)
     {
-        app.MapPost("/", ctx => Handle(ctx, "swiftrec", Form, key: null));
+        app.MapGet("/", ctx => HandleLog(ctx));
         app.MapPost("/sdk/events", ctx => Handle(ctx, "sdk/events", Json, key: () => SdkKey, header: "X-Api-Key"));
         app.MapPost("/sdk/userproperty", ctx => Handle(ctx, "sdk/userproperty", Json, key: () => SdkKey, header: "X-Api-Key"));
         app.MapPost("/sdk/remoteconfig", ctx => Handle(ctx, "sdk/remoteconfig", Json, key: () => SdkKey, header: "X-Api-Key",
@@ -93,6 +99,20 @@ public sealed class CollectorServer : IAsyncDisposable
         app.MapPost("/af/ecpmcap", ctx => Handle(ctx, "af/ecpmcap", Json, key: () => DevKey, header: "X-Dev-Key", reply: () => "{\"cap\":1.5}"));
         app.MapPost("/af/click/{app}", ctx => Handle(ctx, "af/click", Form, key: null));
         app.MapPost("/af/impression/{app}", ctx => Handle(ctx, "af/impression", Form, key: null));
+    }
+
+    /// <summary>The log collector: the record is the query; the raw query is kept as the request's body.</summary>
+    private async Task HandleLog(HttpContext ctx)
+    {
+        var query = ctx.Request.QueryString.HasValue ? ctx.Request.QueryString.Value![1..] : string.Empty;
+        var fields = Form(query);
+        if (fields is null)
+        {
+            ctx.Response.StatusCode = 400;
+            return;
+        }
+
+        await Answer(ctx, "swiftrec", fields, query, reply: null);
     }
 
     private async Task Handle(HttpContext ctx, string endpoint, Func<string, List<KeyValuePair<string, string>>?> parse, Func<string>? key, string? header = null, Func<string>? reply = null)
@@ -120,9 +140,18 @@ public sealed class CollectorServer : IAsyncDisposable
             return;
         }
 
+        await Answer(ctx, endpoint, fields, body, reply);
+    }
+
+    private async Task Answer(HttpContext ctx, string endpoint, List<KeyValuePair<string, string>> fields, string body, Func<string>? reply)
+    {
+        _attempts.AddOrUpdate(endpoint, 1, static (_, n) => n + 1);
         var mode = Mode;
         switch (mode)
         {
+            case CollectorMode.NoAnswer:
+                ctx.Abort();
+                return;
             case CollectorMode.Failing:
                 ctx.Response.StatusCode = 503;
                 return;

@@ -6,7 +6,7 @@ using VornModule.TimeUtility;
 
 namespace Tolven.Game.Tests.Analytics;
 
-/// <summary>The log collector sender against the loopback collector: records, batches, acknowledgement, outages and the disk queue.</summary>
+/// <summary>The log collector sender against the loopback collector: records, batches, answers, outages and the disk queue.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void AnEvent_ArrivesAsOneRecord_CommonKeysFirst_ValuesNamedAndEncoded_InTheBodyNeverTheQuery()
+    public void AnEvent_ArrivesAsOneGet_CommonKeysFirst_ValuesNamedAndEncoded_InTheQuery()
     {
         _f.AddLogCollector();
         AnalyticsHelper.SetUserProperty(SwiftrecDataBuilder.TarvoId_Key, "user-7");
@@ -36,7 +36,9 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
              "iaa_reward_imp", "af_id", "c", "af_siteid", "media_source", "af_keywords", "agreed_ad_targeting", "agreed_tos", "log_guid", "platform", "v1", "v2", "v3"],
             r.Fields.Select(p => p.Key));
         Assert.Equal(("item_used", "a b&c", "3", "1.5", "user-7"), (r["event"], r["v1"], r["v2"], r["v3"], r["tarvo_id"]));
-        Assert.Contains("v1=a%20b%26c", r.Body, StringComparison.Ordinal);
+        // The body of a log record is the raw query the collector got.
+        Assert.Contains("&v1=a%20b%26c&", r.Body, StringComparison.Ordinal);
+        Assert.StartsWith("event=item_used&logdate=", r.Body, StringComparison.Ordinal);
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", r["log_guid"]);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d GMT$", r["logdate"]);
         Assert.Equal(0, _server.QueryViolations);
@@ -119,12 +121,11 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
     }
 
     [Theory]
-    [InlineData(CollectorMode.Failing)]
-    [InlineData(CollectorMode.Garbage)]
-    [InlineData(CollectorMode.CloseMidReply)]
+    [InlineData(CollectorMode.NoAnswer)]
     [InlineData(CollectorMode.Slow)]
-    public void ACollectorThatIsDown_Slow_OrAnswersGarbage_LosesNothing_AndGetsEachRecordOnceItRecovers(CollectorMode mode)
+    public void ACollectorThatGivesNoAnswer_LosesNothing_AndGetsEachRecordOnceItRecovers(CollectorMode mode)
     {
+        // Slow answers after the request's time-out: for the sender, no answer came.
         _server.Mode = mode;
         var sender = _f.AddLogCollector(intervalMs: 50);
         for (var i = 0; i < 5; i++)
@@ -132,7 +133,7 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
             AnalyticsHelper.LogEvent("outage", new List<object?> { i });
         }
 
-        _f.PumpFor(1.0);
+        Assert.True(_f.Pump(() => _server.AttemptsAt("swiftrec") >= 10, 4), "the records were not tried again");
         Assert.Equal(5, sender.Collection!.Query().Count());
         Assert.True(sender.Dispatcher!.NextWaitMilliseconds(sender.Collection) > 50, "no back-off after failures");
 
@@ -143,17 +144,36 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
         Assert.Equal(0, sender.Dispatcher.GivenUpCount);
     }
 
+    [Theory]
+    [InlineData(CollectorMode.Failing)]
+    [InlineData(CollectorMode.Garbage)]
+    public void AnAnsweredRequest_IsNeverRepeated_WhateverTheAnswerSaid(CollectorMode mode)
+    {
+        _server.Mode = mode;
+        var sender = _f.AddLogCollector(intervalMs: 50);
+        for (var i = 0; i < 3; i++)
+        {
+            AnalyticsHelper.LogEvent("answered", new List<object?> { i });
+        }
+
+        Assert.True(_f.Pump(() => !sender.Collection!.Query().Any()), "answered records stay in the table");
+        _f.PumpFor(0.5);
+        Assert.Equal(3, _server.AttemptsAt("swiftrec"));
+        Assert.Equal(3, sender.Dispatcher!.SentCount);
+    }
+
     [Fact]
     public void RetriesAreBounded_ARecordIsGivenUpAfterItsTries_AndCounted()
     {
         AnalyticsSettings.Current.MaxTries = 2;
         AnalyticsSettings.Current.MaxBackoffMilliseconds = 50;
-        _server.Mode = CollectorMode.Failing;
+        _server.Mode = CollectorMode.NoAnswer;
         var sender = _f.AddLogCollector(intervalMs: 20);
         AnalyticsHelper.LogEvent("doomed", new List<object?>());
 
         Assert.True(_f.Pump(() => sender.Dispatcher?.GivenUpCount == 1));
         Assert.Empty(sender.Collection!.Query());
+        Assert.Equal(2, _server.AttemptsAt("swiftrec"));
         Assert.Contains(_f.Core.ForwardedTexts, t => t.Contains("given up after 2 tries", StringComparison.Ordinal));
     }
 

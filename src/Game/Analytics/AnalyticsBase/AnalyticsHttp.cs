@@ -4,8 +4,9 @@ using System.Text;
 namespace AnalyticsBase;
 
 /// <summary>
-/// The POST of the analytics senders. Player data travels only in the body over the address's own scheme,
-/// never in the query; the address, the body and the headers (which carry keys) are never logged.
+/// The requests of the analytics senders: the POST of the SDK stand-ins, whose data travels in the body, and
+/// the GET of the log collector, whose record is the query its collector reads. Neither a query, a body nor
+/// the headers (which carry keys) are ever logged.
 /// </summary>
 public static class AnalyticsHttp
 {
@@ -27,6 +28,42 @@ public static class AnalyticsHttp
     /// </summary>
     public static Task<Reply> PostAsync(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, CancellationToken ct = default) =>
         Task.Run(() => PostOnWorkerAsync(url, body, contentType, headers, timeoutSeconds, ct), CancellationToken.None);
+
+    /// <summary>
+    /// A GET of the address with its query; only the status is kept (the body is not read). A reply of any status
+    /// counts as an answer; the status 0 means none came (time-out, refused or broken connection).
+    /// </summary>
+    public static Task<Reply> GetAsync(string url, float timeoutSeconds, CancellationToken ct = default) =>
+        Task.Run(() => GetOnWorkerAsync(url, timeoutSeconds, ct), CancellationToken.None);
+
+    private static async Task<Reply> GetOnWorkerAsync(string url, float timeoutSeconds, CancellationToken ct)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            return new Reply(0, null, "not an http(s) address");
+        }
+
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        timeout.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)));
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            return new Reply((int)response.StatusCode, null, null);
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            return new Reply(0, null, "timeout");
+        }
+        catch (HttpRequestException e)
+        {
+            return new Reply(0, null, e.HttpRequestError.ToString());
+        }
+        catch (IOException)
+        {
+            return new Reply(0, null, "connection closed");
+        }
+    }
 
     private static async Task<Reply> PostOnWorkerAsync(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, CancellationToken ct)
     {

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using AnalyticsBase;
 using Tolven.Engine.Tasks;
 using VornPlatform;
@@ -9,10 +7,11 @@ using VornPlatform.Diagnostics;
 namespace AnalyticsFlechet;
 
 /// <summary>
-/// The send loop of the log collector: every tick it posts up to <see cref="RequestCountAtOnce"/> waiting
-/// records, one request each. A record leaves the table only when the collector acknowledged it (a 2xx reply
-/// whose body is {"ok":true}); a failed try leaves it waiting, the loop backs off (doubling up to a cap) and
-/// a record is given up after the configured number of tries (counted and logged).
+/// The send loop of the log collector: every tick it sends up to <see cref="RequestCountAtOnce"/> waiting
+/// records, one GET each, the record in the query. A record leaves the table once the collector answered,
+/// whatever the answer (an error answer is not retried: the collector has seen it). A request that got no
+/// answer at all (time-out, refused or broken connection) leaves it waiting: the loop backs off (doubling up
+/// to a cap) and a record is given up after the configured number of tries (counted and logged).
 /// </summary>
 [GuardedAs(GuardLayer.Analytics)]
 public sealed partial class SwiftrecDispatcher : IDisposable
@@ -43,7 +42,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
 
     public int RequestCountAtOnce { get; set; }
 
-    /// <summary>Acknowledged records since start.</summary>
+    /// <summary>Answered records since start.</summary>
     public int SentCount { get; private set; }
 
     /// <summary>Records given up after too many tries.</summary>
@@ -88,6 +87,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
     {
         await Frame.WaitUntilAsync(dataBuilder.HasFinishedInit, ct: ct);
         var collection = database.GetCollection<LogSchema>(DbCollectionName);
+        VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.Condition:: {0} {1}", dataBuilder.HasFinishedInit(), database.CollectionExists(DbCollectionName)));
         if (collection is null)
         {
             return;
@@ -107,6 +107,11 @@ public sealed partial class SwiftrecDispatcher : IDisposable
             }
 
             await Frame.WaitUntilAsync(() => dataBuilder.IsValidServerTime, ct: ct);
+            if (!AnalyticsFlechetSender.IsReachable())
+            {
+                continue;
+            }
+
             RequestLogs(collection, RequestCountAtOnce);
         }
     }
@@ -119,7 +124,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
         var n = collection.DeleteMany(r => r.TimeStamp < limit);
         if (n > 0)
         {
-            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "SwiftrecDispatcher: {0} expired record(s) deleted", n));
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.ClearExpiredData:: Deleted Log Count {0}", n));
         }
 
         return VornConstants.Success;
@@ -148,7 +153,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
         return VornConstants.Success;
     }
 
-    /// <summary>Sends one record now (the session record); it stays in the table until acknowledged.</summary>
+    /// <summary>Sends one record now (the session record); it stays in the table until answered.</summary>
     public Task<int> SendLogImmediatelyAsync(LogSchema record)
     {
         var collection = database.GetCollection<LogSchema>(DbCollectionName);
@@ -167,24 +172,24 @@ public sealed partial class SwiftrecDispatcher : IDisposable
 
         if (!dataBuilder.TryCreateFlechetLogLoadingData(record, out var query) || query is null)
         {
+            // The record stays and is tried again on a later tick.
             VornLogger.LogWarning("AnalyticsFlechetSender.CreateFlechetLogData:: Error - parsing logdata");
-            collection.DeleteMany(r => ReferenceEquals(r, record));
             return VornConstants.Fail;
         }
 
         record.State = LogState.SENDING;
         InFlight++;
-        bool acknowledged;
+        bool answered;
         try
         {
-            acknowledged = await SendLogInternal(query);
+            answered = await SendLogInternal(query);
         }
         finally
         {
             InFlight--;
         }
 
-        if (acknowledged)
+        if (answered)
         {
             _failuresInRow = 0;
             SentCount++;
@@ -205,40 +210,22 @@ public sealed partial class SwiftrecDispatcher : IDisposable
         return VornConstants.Fail;
     }
 
-    /// <summary>Posts the record as a form body; true when the collector acknowledged it.</summary>
+    /// <summary>
+    /// GETs the base address with the record's pairs as its query, in record order (the values are encoded
+    /// already); true when the collector answered, whatever the status. Only the address without its query is
+    /// logged.
+    /// </summary>
     public async Task<bool> SendLogInternal(IReadOnlyDictionary<string, string> record)
     {
-        var body = new StringBuilder();
-        foreach (var (key, value) in record)
+        var url = AnalyticsUtils.AddDict2Uri(FlechetLogUrl, record);
+        if (url is null)
         {
-            if (body.Length > 0)
-            {
-                body.Append('&');
-            }
-
-            body.Append(key).Append('=').Append(value);
-        }
-
-        var reply = await AnalyticsHttp.PostAsync(FlechetLogUrl, body.ToString(), "application/x-www-form-urlencoded", null, AnalyticsSettings.Current.RequestTimeoutSeconds);
-        return IsAcknowledged(reply);
-    }
-
-    public static bool IsAcknowledged(AnalyticsHttp.Reply reply)
-    {
-        if (!reply.IsSuccess || string.IsNullOrEmpty(reply.Body))
-        {
+            VornLogger.LogWarning("AnalyticsFlechetSender.SendLog:: Exception: the address cannot take the record");
             return false;
         }
 
-        try
-        {
-            using var doc = JsonDocument.Parse(reply.Body);
-            return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("ok", out var ok) && ok.ValueKind == JsonValueKind.True;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        VornLogger.Log("AnalyticsFlechetSender.SendLog::url: " + FlechetLogUrl.Split('?')[0]);
+        var reply = await AnalyticsHttp.GetAsync(url, AnalyticsSettings.Current.RequestTimeoutSeconds);
+        return reply.Status > 0;
     }
 }
