@@ -46,29 +46,57 @@ internal static class AppHost
             return PlayRoadHeadless(options, levels, Console.Out, Console.Error);
         }
 
-        using var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null);
-        if (runtime is null)
+        while (true)
         {
-            return 2;
-        }
-
-        var times = WatchStart(options);
-        if (options.Frames is { } frames && times is null)
-        {
-            runtime.RunFrames(frames);
-        }
-        else
-        {
-            while (!runtime.App.IsQuitting && (options.Frames is not { } limit || runtime.Time.FrameCount < limit))
+            var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null);
+            if (runtime is null)
             {
-                runtime.Step();
-                times?.AfterFrame(runtime);
-                QuitIfInterrupted(runtime);
+                return 2;
+            }
+
+            StartupTimes? times;
+            using (runtime)
+            {
+                times = WatchStart(options);
+                if (options.Frames is { } frames && times is null)
+                {
+                    runtime.RunFrames(frames);
+                }
+                else
+                {
+                    while (!runtime.App.IsQuitting && (options.Frames is not { } limit || runtime.Time.FrameCount < limit))
+                    {
+                        runtime.Step();
+                        times?.AfterFrame(runtime);
+                        QuitIfInterrupted(runtime);
+                    }
+                }
+
+                Console.WriteLine($"Ran {runtime.Time.FrameCount} frames headless.");
+            }
+
+            if (!TakeRestart(ref options))
+            {
+                return MainPageMissed(options, times) ? 1 : 0;
             }
         }
+    }
 
-        Console.WriteLine($"Ran {runtime.Time.FrameCount} frames headless.");
-        return MainPageMissed(options, times) ? 1 : 0;
+    /// <summary>
+    /// After the loop ended: when the game asked to start again (and no Ctrl+C came), the old game is
+    /// forgotten and the options become those of a plain start through the loading scene.
+    /// </summary>
+    private static bool TakeRestart(ref AppOptions options)
+    {
+        if (!GameRestart.Take() || s_interrupted)
+        {
+            return false;
+        }
+
+        GameRestart.ForgetTheGame();
+        options = options with { Scene = null, StartLevel = null };
+        Console.WriteLine("Tolven: the game starts again from its loading scene");
+        return true;
     }
 
     // Kept out of line so a headless run never loads the Raylib assembly, let alone its native library.
@@ -109,19 +137,28 @@ internal static class AppHost
 
         // With no sound device this is the null backend, after one warning; the game plays on silently.
         using var audio = RaylibAudioBackend.Open();
-        using (var runtime = CreateRuntime(options, backend, backend, audio, opened: screen => StartTaps(screen, options.Taps)))
+        while (true)
         {
+            var runtime = CreateRuntime(options, backend, backend, audio, opened: screen => StartTaps(screen, options.Taps));
             if (runtime is null)
             {
                 return 2;
             }
 
             var times = WatchStart(options);
-            runtime.RunRealtime(options.Frames ?? long.MaxValue, () =>
+            using (runtime)
             {
-                times?.AfterFrame(runtime);
-                QuitIfInterrupted(runtime);
-            });
+                runtime.RunRealtime(options.Frames ?? long.MaxValue, () =>
+                {
+                    times?.AfterFrame(runtime);
+                    QuitIfInterrupted(runtime);
+                });
+            }
+
+            if (TakeRestart(ref options))
+            {
+                continue;
+            }
 
             // The backend keeps a copy of the last frame shown, so this is what the window showed at the end.
             if (options.ScreenshotPath is { } path)
@@ -135,13 +172,8 @@ internal static class AppHost
                 Console.WriteLine($"Saved the last frame ({backend.PresentedFrames} shown) to {Path.GetFullPath(path)}");
             }
 
-            if (MainPageMissed(options, times))
-            {
-                return 1;
-            }
+            return MainPageMissed(options, times) ? 1 : 0;
         }
-
-        return 0;
     }
 
     /// <summary>The start's watch when its times are printed or the run ends at the main page; else none.</summary>

@@ -17,8 +17,12 @@ public static class AccountStartup
     public static Dictionary<string, List<string>> TargetKeys() =>
         new(StringComparer.Ordinal) { [UserGlobalDataConverter.ConverterKey] = ["lastLevelIndex", "coin"] };
 
-    /// <summary>Subsystem registration: the wipe of an account the server deleted.</summary>
-    public static void SubsystemRegistration() => TarvoHelper.CheckAccountDeletion();
+    /// <summary>Subsystem registration: the wipe of an account the player deleted, then of one the server reported deleted.</summary>
+    public static void SubsystemRegistration()
+    {
+        AccountWipe.WipeIfMarked();
+        TarvoHelper.CheckAccountDeletion();
+    }
 
     /// <summary>
     /// After the code is loaded: configuration follows the environment, the account's own handler, the

@@ -40,6 +40,27 @@ public static class ProtectedStore
 
     public static bool DeleteKey(string key) => !Values.Remove(key) || Write();
 
+    /// <summary>Forgets every credential and removes the folder with the file and any copy set aside; false (logged) when it stays.</summary>
+    public static bool DeleteAll()
+    {
+        Values.Clear();
+        var folder = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            VornLogger.LogError("ProtectedStore :: could not delete the credential folder : " + e.GetType().Name);
+            return false;
+        }
+    }
+
     private static Dictionary<string, string> Values
     {
         get

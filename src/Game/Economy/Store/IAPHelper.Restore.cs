@@ -247,7 +247,11 @@ public sealed partial class IAPHelper
         if (StoreAddress(storeParam, reviewPage) is { } address)
         {
             Larkmoor.NativeInterface.OpenURL(address);
+            return;
         }
+
+        // The desktop's purchases go through the test store, which has no page: it says what would open.
+        Larkmoor.NativeInterface.ShowAlert("OpenStore", reviewPage ? "The store's review page of the game" : "The store page of the game", "OK", null);
     }
 
     /// <summary>Searches the configured store; the keyword is sent escaped so it stays one search term.</summary>

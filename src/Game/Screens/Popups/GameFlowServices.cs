@@ -17,8 +17,6 @@ namespace Tolven.Popups;
 /// </summary>
 public class GameFlowServices
 {
-    public const string NoAccountDeletion = "account deletion is not available on this build";
-
     private static GameFlowServices s_current = new();
 
     static GameFlowServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_current = new GameFlowServices());
@@ -34,12 +32,13 @@ public class GameFlowServices
     /// <summary>The makeover room being decorated.</summary>
     public virtual int LastOpenedRoomIndex => Director.Instance?.Services.LastOpenedRoomIndex ?? Makeover.MakeoverHelper.CurrentRoomIndex;
 
-    /// <summary>The store page of the app. Stand-in: no platform store here, so a system alert titled "OpenStore", as with the test store.</summary>
+    /// <summary>The app's page, or its review page, in the running platform store.</summary>
     public virtual int OpenStore(bool reviewPage)
     {
         try
         {
-            return NativeInterface.ShowAlert("OpenStore", reviewPage ? "The store's review page of the game" : "The store page of the game", "OK", null);
+            VornPlatform.Store.Tillmore.OpenStore(string.Empty, reviewPage);
+            return VornConstants.Success;
         }
         catch (Exception e)
         {
@@ -106,16 +105,16 @@ public class GameFlowServices
 
     public virtual string? AccountUserId => TarvoHelper.UserId;
 
-    /// <summary>Stand-in until the account service links social sign-ins: none is ever linked.</summary>
-    public virtual LoginBridge.TYPE LoggedInType => LoginBridge.TYPE.NONE;
+    /// <summary>The provider linked to the account on this device; NONE when none.</summary>
+    public virtual LoginBridge.TYPE LoggedInType => TarvoHelper.LoggedInType;
 
     public bool IsSocialLoggedIn => LoggedInType != LoginBridge.TYPE.NONE;
 
-    /// <summary>Stand-in until the account service links social sign-ins: there is nothing to sign out of.</summary>
-    public virtual Task SocialLogout() => Task.CompletedTask;
+    /// <summary>Signs out of the linked provider on this device; the server keeps the link for the next sign-in.</summary>
+    public virtual Task SocialLogout() => TarvoHelper.SocialLogout();
 
-    /// <summary>Deletes the account on the server. Stand-in until the account service offers it: it fails, so nothing local is wiped.</summary>
-    public virtual Task<ErrorReason> DeleteAccountOnServer() => Task.FromResult(new ErrorReason(false, NoAccountDeletion));
+    /// <summary>Deletes the account on the server; changes nothing on the device.</summary>
+    public virtual Task<ErrorReason> DeleteAccountOnServer() => TarvoHelper.DeleteUser();
 
     /// <summary>The player-team user id; none until the player-team services are built.</summary>
     public virtual string? TeamUserId => null;
@@ -145,6 +144,9 @@ public class GameFlowServices
     public virtual void SkipInterstitial(int seconds) => _ = seconds;
 
     public virtual void QuitApplication() => DelayedQuitHelper.QuitApplication();
+
+    /// <summary>Starts the game again from its loading scene, in this window.</summary>
+    public virtual void StartAgain() => Tolven.Startup.GameRestart.Request();
 
     /// <summary>Opens an address in the system's browser, marking where the app was left for the pause it brings.</summary>
     public virtual void OpenLink(string recoverPoint, string url)

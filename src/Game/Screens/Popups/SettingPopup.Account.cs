@@ -6,15 +6,18 @@ using VornPlatform.Diagnostics;
 
 namespace Tolven.Popups;
 
-/// <summary>The account deletion: confirmed by the player, carried out on the servers, and only then marked for the wipe at the next start.</summary>
+/// <summary>The account deletion: confirmed by the player, carried out on the servers, and only then marked for the wipe the start makes.</summary>
 public sealed partial class SettingPopup
 {
     public const int InterstitialHoldSeconds = 60;
 
+    public const string DeletedTitle = "Account Deleted";
+    public const string DeletedMessage = "Your account has been deleted.\nThe game will now start again from the beginning.";
+
     /// <summary>
     /// Without the network the no-connection popup; otherwise the confirmation, then under the screen lock the
     /// player-team user and the account are deleted. A failure anywhere shows its reason and changes nothing
-    /// local; success shows the completion and quits.
+    /// local; success shows the completion and starts the game again, whose start wipes the device.
     /// </summary>
     [Guarded]
     private async Task<int> ShowDeleteAccountPopupAsyncCore()
@@ -58,14 +61,14 @@ public sealed partial class SettingPopup
             return VornConstants.Fail;
         }
 
-        await ShowNotice("Account Deleted", "Your account has been deleted.\nThe game will close now.");
-        Services.QuitApplication();
+        await ShowNotice(DeletedTitle, DeletedMessage);
+        Services.StartAgain();
         return VornConstants.Success;
     }
 
     /// <summary>
-    /// Deletes the account on the server; only a confirmed deletion stores "ACCOUNT_DELETED", whose next start
-    /// wipes the local data. A refused or failed deletion is answered as such and leaves everything in place.
+    /// Deletes the account on the server; only a confirmed deletion stores the wipe's mark, which the next start
+    /// carries out. A refused or failed deletion is answered as such and leaves everything in place.
     /// </summary>
     [Guarded]
     private async Task<ErrorReason> ProcessDeleteAccountCore()
@@ -83,13 +86,9 @@ public sealed partial class SettingPopup
             return new ErrorReason(false, string.IsNullOrEmpty(answer.reason) ? "the account could not be deleted" : answer.reason);
         }
 
-        Prefs.SetInt(ACCOUNT_DELETED, 1);
-        if (!Prefs.Save())
-        {
-            VornLogger.LogError("SettingPopup.ProcessDeleteAccount: the deletion mark could not be saved");
-        }
-
-        AnalyticsBase.AnalyticsHelper.LogEvent("account_deletion", new Dictionary<string, string> { ["account_deletion"] = "success" });
+        // Unsaved, the mark is lost with the process; the server then answers the next login "deleted", which wipes too.
+        Tolven.Account.AccountWipe.Mark();
+        AnalyticsBase.AnalyticsHelper.LogAccountDeleteSucceed();
         return ErrorReason.Ok;
     }
 

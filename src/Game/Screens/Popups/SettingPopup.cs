@@ -23,7 +23,7 @@ namespace Tolven.Popups;
 public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
 {
     public const string PopupName = "SettingPopup";
-    public const string ACCOUNT_DELETED = "ACCOUNT_DELETED";
+    public const string ACCOUNT_DELETED = Tolven.Account.AccountWipe.MarkKey;
     public const string CommunityPopupName = "CommunityPopup";
     public const string InputNamePopupName = "InputNamePopup";
     public const string DataSyncConnectPopupName = "DataSyncConnectPopup";
@@ -426,13 +426,6 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         PopupManager.Close(null, true);
     }
 
-    /// <summary>Run at the earliest start-up phase: after a completed deletion every stored key goes, so the game starts as newly installed.</summary>
-    public static void CheckAccountDeletion()
-    {
-        if (Prefs.GetInt(ACCOUNT_DELETED, 0) != 0)
-        {
-            Prefs.DeleteAll();
-            Prefs.Save();
-        }
-    }
+    /// <summary>Run at the earliest start-up phase: after a completed deletion the device is wiped, so the game starts as newly installed.</summary>
+    public static void CheckAccountDeletion() => Tolven.Account.AccountWipe.WipeIfMarked();
 }

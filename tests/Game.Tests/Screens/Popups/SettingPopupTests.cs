@@ -240,7 +240,7 @@ public sealed class SettingPopupTests : OptionsFixture
 
         Do(() => done.yesButton!.Press());
         Assert.Equal(VornConstants.Success, popup.Deletion!.Result);
-        Assert.Contains("quit", Log);
+        Assert.Contains("start-again", Log);
 
         // The next start finds an empty preferences store.
         Prefs.SetString("progress", "level 30");
@@ -273,7 +273,7 @@ public sealed class SettingPopupTests : OptionsFixture
 
         Assert.Equal(VornConstants.Fail, popup.Deletion!.Result);
         Assert.False(Prefs.HasKey(SettingPopup.ACCOUNT_DELETED));
-        Assert.DoesNotContain("quit", Log);
+        Assert.DoesNotContain("start-again", Log);
         Assert.False(ScreenLock.IsLock);
         Prefs.SetString("progress", "level 30");
         SettingPopup.CheckAccountDeletion();
