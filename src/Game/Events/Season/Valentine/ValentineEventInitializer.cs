@@ -36,7 +36,7 @@ public sealed partial class ValentineEventInitializer : ISeasonEventInitializer
     public ValentineEventInitializer()
     {
         (startTime, endTime) = Window;
-        ValentineKeys.MigrateOldKeys();
+        ValentineKeys.TakeOverRenamedKeys();
         var synced = new ValentineSyncedDataHandler(MAX_STAGE_COUNT, MAX_LEVEL_COUNT, VALENTINE_OPEN_KEY, VALENTINE_STAGE_INDEX_KEY, VALENTINE_LEVEL_INDEX_KEY, VALENTINE_COLLECTED_LEVEL_INDEX_KEY);
         ExperiencePoint = synced;
         Levels = ValentineLevels.Build(DataContainer<Root>.Data);

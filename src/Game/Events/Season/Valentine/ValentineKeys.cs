@@ -4,8 +4,10 @@ using VornPlatform.Diagnostics;
 namespace SeasonEvent.Valentine;
 
 /// <summary>
-/// The Valentine event's stored keys, all under the event's own name. Earlier builds kept three of them under
-/// Christmas names; <see cref="MigrateOldKeys"/> moves such values over once, at the event's construction.
+/// The Valentine event's stored keys. Three of them keep the Christmas names the event has always saved
+/// under, which earlier saves and the cloud copy rely on; one build stored them under "ValentineEvent."
+/// names instead, and <see cref="TakeOverRenamedKeys"/> moves such values back once, at the event's
+/// construction.
 /// </summary>
 public static class ValentineKeys
 {
@@ -14,50 +16,51 @@ public static class ValentineKeys
     public const string LevelIndex = "ValentineEvent.LEVEL_INDEX";
     public const string CollectedLevelIndex = "ValentineEvent.COLLECTED_LEVEL_INDEX";
     public const string Tutorial = "ValentineEvent.TUTORIAL_KEY";
-    public const string PendingReset = "ValentineEvent.TEMP_SAVE_RESET_KEY";
-    public const string PendingReward = "ValentineEvent.TEMP_SAVE_ACCOMPLISH_KEY";
-    public const string MissingChest = "ValentineEvent.MISSING_CHEST";
+    public const string PendingReset = "CHRISTMAS_TEMP_SAVE_RESET_KEY";
+    public const string PendingReward = "CHRISTMAS_TEMP_SAVE_ACCOMPLISH_KEY";
+    public const string MissingChest = "christmas_missing_chest";
 
     /// <summary>The label analytics events carry for this event.</summary>
     public const string AnalyticsLabel = "valentine";
 
-    /// <summary>The old key of each renamed value, with its new key.</summary>
-    public static readonly IReadOnlyList<(string Old, string New)> Renamed =
+    /// <summary>The name each of the three values had in the renamed build, with the key it belongs under.</summary>
+    public static readonly IReadOnlyList<(string Renamed, string Key)> Renamed =
     [
-        ("CHRISTMAS_TEMP_SAVE_RESET_KEY", PendingReset),
-        ("CHRISTMAS_TEMP_SAVE_ACCOMPLISH_KEY", PendingReward),
-        ("christmas_missing_chest", MissingChest),
+        ("ValentineEvent.TEMP_SAVE_RESET_KEY", PendingReset),
+        ("ValentineEvent.TEMP_SAVE_ACCOMPLISH_KEY", PendingReward),
+        ("ValentineEvent.MISSING_CHEST", MissingChest),
     ];
 
     /// <summary>
-    /// Moves each value still stored under an old key to its new key and deletes the old one, so the move
-    /// happens once. A value already under the new key wins; the old one is dropped. Returns the values moved.
+    /// Moves each value stored under a renamed key to its key and deletes the renamed one, so the move
+    /// happens once. A value already under the key wins: the renamed build deleted the key when it moved it,
+    /// so a value there was written later. Returns the values moved.
     /// </summary>
-    public static int MigrateOldKeys()
+    public static int TakeOverRenamedKeys()
     {
         var moved = 0;
         var changed = false;
-        foreach (var (oldKey, newKey) in Renamed)
+        foreach (var (renamed, key) in Renamed)
         {
-            if (!Prefs.HasKey(oldKey))
+            if (!Prefs.HasKey(renamed))
             {
                 continue;
             }
 
-            if (!Prefs.HasKey(newKey))
+            if (!Prefs.HasKey(key))
             {
-                Prefs.SetInt(newKey, Prefs.GetInt(oldKey, 0));
+                Prefs.SetInt(key, Prefs.GetInt(renamed, 0));
                 moved++;
             }
 
-            Prefs.DeleteKey(oldKey);
+            Prefs.DeleteKey(renamed);
             changed = true;
         }
 
         if (changed)
         {
             Prefs.Save();
-            VornLogger.Log("ValentineKeys: moved " + moved + " stored value(s) to the Valentine keys");
+            VornLogger.Log("ValentineKeys: took over " + moved + " stored value(s) from the renamed keys");
         }
 
         return moved;

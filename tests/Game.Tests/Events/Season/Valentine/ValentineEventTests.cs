@@ -240,27 +240,31 @@ public sealed class ValentineEventTests : IDisposable
     [InlineData(null, 1, 1)]
     [InlineData(0, 1, 0)]
     [InlineData(1, null, 1)]
-    public void ValuesSavedUnderTheOldKeysMoveOnce_AndAValueUnderTheNewKeyWins(int? newValue, int? oldValue, int expected)
+    public void TheThreeValuesKeepTheirChristmasKeys_AndValuesUnderTheRenamedKeysMoveBackOnce(int? keptValue, int? renamedValue, int expected)
     {
-        if (oldValue is { } o)
+        // The keys earlier saves hold, written out: a renamed constant must not silently move them.
+        if (renamedValue is { } r)
         {
-            Prefs.SetInt("CHRISTMAS_TEMP_SAVE_RESET_KEY", o);
-            Prefs.SetInt("christmas_missing_chest", o);
+            Prefs.SetInt("ValentineEvent.TEMP_SAVE_RESET_KEY", r);
+            Prefs.SetInt("ValentineEvent.MISSING_CHEST", r);
         }
 
-        if (newValue is { } n)
+        if (keptValue is { } k)
         {
-            Prefs.SetInt(ValentineKeys.PendingReset, n);
+            Prefs.SetInt("CHRISTMAS_TEMP_SAVE_RESET_KEY", k);
         }
 
         Prefs.Save();
 
-        ValentineKeys.MigrateOldKeys();
-        Assert.Equal(expected, Prefs.GetInt(ValentineKeys.PendingReset, -1));
-        Assert.False(Prefs.HasKey("CHRISTMAS_TEMP_SAVE_RESET_KEY") || Prefs.HasKey("christmas_missing_chest"));
-        Assert.Equal(oldValue is null ? -1 : 1, Prefs.GetInt(ValentineKeys.MissingChest, -1));
-        Assert.Equal(0, ValentineKeys.MigrateOldKeys());
+        ValentineKeys.TakeOverRenamedKeys();
+        Assert.Equal(expected, Prefs.GetInt("CHRISTMAS_TEMP_SAVE_RESET_KEY", -1));
+        Assert.False(Prefs.HasKey("ValentineEvent.TEMP_SAVE_RESET_KEY") || Prefs.HasKey("ValentineEvent.MISSING_CHEST"));
+        Assert.Equal(renamedValue is null ? -1 : 1, Prefs.GetInt("christmas_missing_chest", -1));
+        Assert.Equal(0, ValentineKeys.TakeOverRenamedKeys());
         Assert.False(Prefs.IsDirty);
+        Assert.Equal(
+            ["CHRISTMAS_TEMP_SAVE_RESET_KEY", "CHRISTMAS_TEMP_SAVE_ACCOMPLISH_KEY", "christmas_missing_chest"],
+            [ValentineKeys.PendingReset, ValentineKeys.PendingReward, ValentineKeys.MissingChest]);
     }
 
     [Fact]
