@@ -76,7 +76,7 @@ public class PopupCallerServices
 
     public virtual LobbyEventState PiggyBankState => (LobbyEventState)(int)PiggyBankManager.State;
 
-    public virtual bool IsWeekendDay => DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
+    public virtual bool IsWeekendDay => WeekendSystem.IsWeekendDay;
 
     public virtual bool IsWeekendOfferShowTime => WeekendBundlePopup.IsShowTime;
 

@@ -495,8 +495,6 @@ public static class StoreOffers
     /// <summary>The Easter event's own bundle entry; none while no Easter event runs.</summary>
     public static Func<ShopItem?> EasterShopItem { get; set; } = static () => null;
 
-    public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
-
     public static Func<bool> IsWeekendDay { get; set; } = DefaultIsWeekendDay;
 
     /// <summary>
@@ -505,7 +503,7 @@ public static class StoreOffers
     /// </summary>
     public static Action<StoreKey> RefreshLobbyIcon { get; set; } = static _ => { };
 
-    public static bool DefaultIsWeekendDay() => LocalNow().DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
+    public static bool DefaultIsWeekendDay() => WeekendSystem.IsWeekendDay;
 
     public static void ResetState()
     {
@@ -513,7 +511,6 @@ public static class StoreOffers
         IsValentineBundleDue = s_never;
         IsEasterBundleDue = s_never;
         EasterShopItem = static () => null;
-        LocalNow = static () => DateTime.Now;
         IsWeekendDay = DefaultIsWeekendDay;
         RefreshLobbyIcon = static _ => { };
     }
