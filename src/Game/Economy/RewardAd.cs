@@ -30,6 +30,8 @@ public static class RewardAd
     /// <summary>Seconds of game time between the video's close and the caller's answer.</summary>
     public const float CallbackDelaySeconds = 0.5f;
 
+    private static readonly Func<bool> s_neverWarned = static () => false;
+
     static RewardAd() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Whether the ad manager has a video ready for the placement (tests script it).</summary>
@@ -49,6 +51,13 @@ public static class RewardAd
             ? null
             : (zone, done) => value(zone, watched => done(watched ? Video.Result.COMPLETE_SHOW : Video.Result.USER_CANCELED));
     }
+
+    /// <summary>
+    /// Whether the platform's low-memory warning has come: no video is offered after it, since one more
+    /// full-screen player on a starved device gets the game killed. Stand-in until the low-memory handler of
+    /// the app services is built: the desktop never warns.
+    /// </summary>
+    public static Func<bool> WarnedMemoryLow { get; set; } = s_neverWarned;
 
     /// <summary>The local clock the counting days are read on.</summary>
     public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
@@ -72,7 +81,12 @@ public static class RewardAd
     public static bool IsAdInterstitialReward(string popupName)
     {
         Debugger.Verbose("IsAdInterstitialReward");
-        if (!VornModule.Network.NetworkChecker.IsDeviceNetworkAvailable() || !AdManager.Instance.IsPossibleToShowVideoFor(popupName))
+        if (!VornModule.Network.NetworkChecker.IsDeviceNetworkAvailable())
+        {
+            return false;
+        }
+
+        if (!AdManager.Instance.IsPossibleToShowVideoFor(popupName) || WarnedMemoryLow())
         {
             return false;
         }
@@ -129,7 +143,11 @@ public static class RewardAd
         });
     }
 
-    public static void ResetState() => LocalNow = static () => DateTime.Now;
+    public static void ResetState()
+    {
+        LocalNow = static () => DateTime.Now;
+        WarnedMemoryLow = s_neverWarned;
+    }
 
     private static async Task DelayedCallback(string popupName, Video.Result result, Action<bool>? callback)
     {

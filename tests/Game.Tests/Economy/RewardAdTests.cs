@@ -55,6 +55,15 @@ public sealed class RewardAdTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheLowMemoryWarning_NoVideoIsOffered_AndTheDayIsNotStarted()
+    {
+        RewardAd.WarnedMemoryLow = static () => true;
+
+        Assert.False(RewardAd.IsAdInterstitialReward("StorePopup"));
+        Assert.False(Prefs.HasKey(RewardAd.TimeKey("StorePopup")));
+    }
+
+    [Fact]
     public void Offline_NothingIsOffered_AndAShowingAnswersFalseAtOnce()
     {
         NetworkChecker.DeviceNetworkProbe = static () => false;
