@@ -3,6 +3,7 @@ using DataSet;
 using Larkmoor;
 using Tolven.Engine.Storage;
 using Tolven.Startup;
+using VornModule.AssetBundleManager;
 using VornModule.Core;
 using VornPlatform.Firebase;
 using VornPlatform.Tarvo;
@@ -128,6 +129,14 @@ public sealed class LoadingSceneTests
         Assert.DoesNotContain("contentBundles", f.Log);
         Assert.False(DataSetLoader.NotifyFailureOnAssetBundleLoader);
         Assert.DoesNotContain(f.Core.Tap.DebuggerLines, l => l.Text.StartsWith("OperationCanceledException", StringComparison.Ordinal));
+
+        // The levels came from the shipped bundle, read against the shipped catalogue, and its version is known.
+        Assert.NotNull(AssetBundleHelper.LocalVersionCatalog);
+        var bundle = DataSetLoader.GetDatasetBundleName(DataSetLoader.lastLoadedPostfix!);
+        Assert.Equal(AssetBundleHelper.LocalVersionCatalog.GetHighestAvailableVersion(bundle, true), AssetBundleHelper.GetAssetBundleVersion(bundle));
+        Assert.True(AssetBundleHelper.GetAssetBundleVersion(bundle) > 0);
+        Assert.DoesNotContain(f.Core.Tap.ForwardedExceptions, l => l.Exception is NullReferenceException);
+        Assert.DoesNotContain(f.Core.Tap.Forwarded.Select(l => l.Text).Concat(f.Core.Tap.Console.Select(l => l.Text)), l => l.Contains("catalogue is not set", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -219,6 +219,9 @@ public sealed partial class LoadingInitializer : Behaviour
             services.ContentFailed = true;
         }
 
+        // Offline, or stopped before the update began, nothing has set the shipped catalogue yet, and
+        // every bundle load needs it; one the update already set stays.
+        services.UseShippedContentBundles();
         VornLogger.Log(string.Format(
             CultureInfo.InvariantCulture,
             "Complete to CHECK DownloadAssetBundleAsync : result (Cancel - {0} / Load offline - {1}) >> ManagedThreadId : {2}",

@@ -142,6 +142,9 @@ public class LoadingServices
         }
     }
 
+    /// <summary>Makes the shipped and earlier downloaded bundles the ones in use, unless an update already chose.</summary>
+    public virtual void UseShippedContentBundles() => VornModule.AssetBundleManager.AssetBundleHelper.InitializeOffline();
+
     public virtual void ChooseDataSet() => DataSetLoader.GetTargetSetName(true);
 
     public virtual void LoadDataSets() => DataSetLoader.LoadStreamingOrLocalBinary();
