@@ -51,8 +51,8 @@ public class LoadingServices
 
     public virtual Task BeginConsentFormAsync() => UmpHelper.ShowConsent();
 
-    /// <summary>The tracking-permission request, which only Apple's platforms have.</summary>
-    public virtual Task BeginTrackingAsync() => Task.CompletedTask;
+    /// <summary>The tracking-permission step: no prompt on the desktop, so it only reports the status.</summary>
+    public virtual Task BeginTrackingAsync() => ATTChecker.BeginTrackingAsync();
 
     public virtual void LogEvent(string name, params object?[] values) => AnalyticsHelper.LogEvent(name, values.ToList());
 
