@@ -13,6 +13,9 @@ namespace Tolven.Ranking.Crown;
 [GuardedAs(GuardLayer.Game)]
 public static partial class CrownLeagueHelper
 {
+    /// <summary>The older league's data keeps here that its popup was opened in this league.</summary>
+    public const string PopupOpenedKey = "CROWNLEAGUE_POPUP_OPENED";
+
     private static string s_cachedRootRefPath = " ";
 
     static CrownLeagueHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
@@ -31,6 +34,12 @@ public static partial class CrownLeagueHelper
     public static bool IsInitialized => Manager is { IsInitiated: true };
 
     public static int MyTrophyCount => Manager!.GetMyTrophyCount();
+
+    /// <summary>The league's popup was opened on this device before.</summary>
+    public static bool IsPlayedCrownLeague => Tolven.Engine.Storage.Prefs.GetInt(PopupOpenedKey, 0) == 1;
+
+    /// <summary>Forgets the champions-league client's cached table (a new user id makes it another player's).</summary>
+    public static void ResetTableInfo() => ChampionsLeagueServices.Client?.ResetTableInfo();
 
     public static void ResetState()
     {

@@ -197,6 +197,29 @@ public static partial class CrownLeagueKestrinHelper
         return invalid ? indices[0] : indices[LocalScore];
     }
 
+    /// <summary>
+    /// The data set's record of the next league level. The season's list reaches level 906; a build with fewer
+    /// levels plays an entry past its end as the level that many places round its levels from the second on,
+    /// so every entry is a real level and every device plays the same one. None without a data set.
+    /// </summary>
+    public static Data.LevelData? GetCurrentLevelFromLocal() => LeagueLevelAt(GetCurrentLevelIndexFromLocal());
+
+    internal static Data.LevelData? LeagueLevelAt(int index)
+    {
+        var levels = VornModule.Core.DataContainer<Data.Root>.IsLoaded ? VornModule.Core.DataContainer<Data.Root>.Data?.levelData : null;
+        if (levels is not { Length: > 0 } || index < 0)
+        {
+            return null;
+        }
+
+        if (index >= levels.Length)
+        {
+            index = levels.Length > 1 ? 1 + ((index - 1) % (levels.Length - 1)) : 0;
+        }
+
+        return levels[index];
+    }
+
     [Guarded]
     private static int GetCurrentVisualLevelCore()
     {

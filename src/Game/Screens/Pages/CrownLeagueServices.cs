@@ -48,13 +48,8 @@ public class CrownLeagueServices
 
     public virtual void LoadLevelIndices(int season) => CrownLeagueLevelHandler.LoadLevelIndices(season);
 
-    /// <summary>The data set's level at the weekly league's current level index; none when it lies outside the list.</summary>
-    public virtual LevelData? CurrentWeeklyLevel()
-    {
-        var index = Kestrin.GetCurrentLevelIndexFromLocal();
-        var levels = DataContainer<Root>.Data?.levelData;
-        return levels is not null && index >= 0 && index < levels.Length ? levels[index] : null;
-    }
+    /// <summary>The data set's record of the weekly league's next level; none without a data set.</summary>
+    public virtual LevelData? CurrentWeeklyLevel() => Kestrin.GetCurrentLevelFromLocal();
 
     public virtual void TrySetToLocalData(KestrinWeeklyRankingAndGroupData? data) => Kestrin.TrySetToLocalData(data);
 
@@ -103,7 +98,7 @@ public class CrownLeagueServices
 
     public virtual Task<bool> QueueCrownLeaguePopupAsync(bool fromButton) => PopupUtility.QueueCrownLeaguePopupAsync(fromButton);
 
-    public virtual bool IsMyTeamUserExist => VornPlatform.Ombrel.TeamDBController.Instance.IsMyUserExist();
+    public virtual bool IsMyTeamUserExist => CrownLeagueGame.HasPlayerName();
 
     public virtual void ShowInvalidNameToast() => MessageSystem.Instance?.ShowMessage(MessageType.InvalidName, string.Empty);
 

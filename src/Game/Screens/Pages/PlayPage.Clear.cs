@@ -84,10 +84,36 @@ public partial class PlayPage
             RecordClear(scoreInfo);
         }
 
+        if (DataContainer<Root>.Data is { } root && root.LastLevel() >= LeagueReportFromLevel)
+        {
+            ReportLeagueClear();
+        }
+
         // The event counts the clear before the clear popup shows its progress.
         SeasonFunc.NotifyClearLevel();
 
         await ShowClearPopupAsync(scoreInfo);
+    }
+
+    /// <summary>From this level index on, a clear counts in the crown league.</summary>
+    public const int LeagueReportFromLevel = 21;
+
+    /// <summary>
+    /// A clear past the league's opening: on the weekly league one crown more on this device and an upload of
+    /// what the server lacks (not awaited); on the older one the manager's own count.
+    /// </summary>
+    private static void ReportLeagueClear()
+    {
+        if (CrownLeagueKestrinHelper.IsMigrated)
+        {
+            CrownLeagueKestrinHelper.IncreaseLocalScore();
+            VornLogger.Log("[Save] Sync Score Async...");
+            CrownLeagueKestrinHelper.SyncScoreAsync().Forget("PlayPage: the league's crown upload");
+        }
+        else
+        {
+            CrownLeagueHelper.CheckLevelClear();
+        }
     }
 
     /// <summary>

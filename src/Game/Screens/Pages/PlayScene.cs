@@ -105,6 +105,9 @@ public static class PlayScene
         RegisterOnce(SeasonEvent.Valentine.ValentineEventPage.PageName, SeasonEvent.Valentine.ValentineEventPageView.Register);
         RegisterOnce(SeasonEvent.Valentine.ValentineBundlePopup.PopupName, SeasonEvent.Valentine.ValentineBundlePopup.Register);
 
+        // The crown league: its open popup.
+        RegisterOnce(Tolven.Ranking.Crown.CrownLeagueOpenPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueOpenPopup.Register);
+
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))

@@ -110,7 +110,7 @@ public sealed class TeamDataSource : ITeamDataSource
 /// <summary>
 /// What the director's social start asks of the device and of the social services. The team services, the
 /// ranking client, the badges and the reachability probe are the real ones; the device memory class (a desktop
-/// is Normal), whether the crown league popup was ever shown (no such popup yet: never), star rush and the reward exchange (not built: nothing) and the cloud back end
+/// is Normal), star rush and the reward exchange (not built: nothing) and the cloud back end
 /// (<see cref="DesktopCloudBackend"/>) stand in for their owners until those are built.
 /// </summary>
 public class SocialStartServices
@@ -122,7 +122,7 @@ public class SocialStartServices
 
     public virtual DeviceMemoryClass MemoryClass => DeviceMemoryClass.Normal;
 
-    public virtual bool IsPlayedCrownLeague => false;
+    public virtual bool IsPlayedCrownLeague => Tolven.Ranking.Crown.CrownLeagueHelper.IsPlayedCrownLeague;
 
     public virtual bool IsTeamUnlockPopupOpened => Prefs.HasKey(MainPageServices.TeamUnlockKey);
 

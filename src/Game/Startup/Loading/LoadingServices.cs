@@ -15,7 +15,7 @@ namespace Tolven.Startup;
 /// What the loading scene and its steps call in other subsystems, one member per call, so a test can log
 /// the order or make one fail. The members call the real services where they exist; the few whose owner is
 /// not built yet say so and do the least the start needs: no age-signal service, no terms notice, no
-/// tracking prompt (desktop), no crown-league table, no operator messages, no
+/// tracking prompt (desktop), no operator messages, no
 /// server-held gifts, no session popup.
 /// </summary>
 public class LoadingServices
@@ -75,10 +75,8 @@ public class LoadingServices
         return MigrationHelper.MigrateUserId(testDBName, true);
     }
 
-    /// <summary>Forgets the crown league's cached table; no crown league yet, so there is none.</summary>
-    public virtual void ResetLeagueTable()
-    {
-    }
+    /// <summary>Forgets the crown league's cached table, which belonged to the old user id.</summary>
+    public virtual void ResetLeagueTable() => Tolven.Ranking.Crown.CrownLeagueHelper.ResetTableInfo();
 
     /// <summary>The trusted clock asks the back end's time function, when a realtime database is configured.</summary>
     public virtual void SwitchClock(string? testDBName)

@@ -12,7 +12,8 @@ namespace Tolven.Tools;
 /// <summary>
 /// Plays the game's main road headless, as a player would with the auto-play agent's taps: from the main page
 /// the play button, the ready popup's Play, the level on the play page, then the clear popup or the failure
-/// road (the continue offer declined, the fail popup's way home) back to the main page.
+/// road (the continue offer declined, the fail popup's way home) back to the main page. Past the last level
+/// it plays the crown league: it joins from the league's open popup and plays the league level it offers.
 /// </summary>
 public static class RoadRun
 {
@@ -27,15 +28,29 @@ public static class RoadRun
     public static LevelResult PlayLevel(EngineRuntime runtime, int seed)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!RunAnswering(runtime, IsMainPageIdle))
+
+        // The crown league's open popup may come up on its own and lead to a league level's ready popup.
+        if (!RunAnswering(runtime, () => IsMainPageIdle() || IsReadyPopupOpen()))
         {
             return Stop(0, "the main page did not open");
+        }
+
+        if (IsReadyPopupOpen())
+        {
+            return PlayOpeningLevel(runtime, seed);
         }
 
         var page = MainPage.instance!;
         var play = new[] { page.playBtn, page.playBtnHard }.FirstOrDefault(b => b is { ActiveInHierarchy: true });
         if (play?.GetComponent<Button>() is not { } button)
         {
+            // Past the last level the road goes on in the crown league: its button opens the league's next level.
+            if (page.crownLeagueBtn is { ActiveInHierarchy: true } crown && crown.GetComponent<Button>() is { } league)
+            {
+                league.Press();
+                return PlayOpeningLevel(runtime, seed);
+            }
+
             return Stop(0, "no level is left to play");
         }
 
@@ -55,7 +70,7 @@ public static class RoadRun
     public static LevelResult PlayOpeningLevel(EngineRuntime runtime, int seed)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!runtime.RunUntil(() => (PopupManager.CurrentPopup is ReadyPopup && !PopupManager.IsChanging) || PageManager.CurrentPage is PlayPage, MaxFramesPerStep))
+        if (!RunAnswering(runtime, () => IsReadyPopupOpen() || PageManager.CurrentPage is PlayPage))
         {
             return Stop(0, "the ready popup did not open");
         }
@@ -101,6 +116,8 @@ public static class RoadRun
     }
 
     private static LevelResult Stop(int level, string why) => new(level, false, 0, Wallet.GetItemCount("coin"), why);
+
+    private static bool IsReadyPopupOpen() => PopupManager.CurrentPopup is ReadyPopup && !PopupManager.IsChanging;
 
     /// <summary>The main page is on screen, settled, with no popup over it.</summary>
     private static bool IsMainPageIdle() =>
@@ -176,6 +193,15 @@ public static class RoadRun
                 return true;
             case Tolven.UI.TutorialPopup tutorial:
                 return AnswerTutorial(tutorial);
+            case Tolven.Ranking.Crown.CrownLeagueOpenPopup open:
+                // The player joins; the popup closes with the first league level once the league has its season.
+                if (open.firstTargetLevel is null)
+                {
+                    return false;
+                }
+
+                open.OnClickEnter();
+                return true;
             case FreeBoosterPopup:
                 PopupManager.Close(false, true);
                 return true;
