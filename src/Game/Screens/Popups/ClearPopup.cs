@@ -149,6 +149,9 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     {
         PlayPopupOverlay.CloseWhenPopupDidLeave(false);
         Tolven.Pages.Director.Instance?.ChangeBgmAsPlayTheme();
+
+        // A clear ends the free-booster offer that the last failure started.
+        FreeBoosterPopup.FirstFailOnToday = false;
         if (rootPopupCanvas is not null)
         {
             rootPopupCanvas.SortingOrder = _sortingOrder;

@@ -157,6 +157,22 @@ public sealed class ClearPopupTests : CommonPopupFixture
         Assert.Null(PopupManager.CurrentPopup);
     }
 
+    [Fact]
+    public void Leaving_EndsTheFreeBoosterOfferOfTheLastFailure()
+    {
+        var levels = UseLevels(3);
+        FreeBoosterPopup.FirstFailOnToday = true;
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[1] }, Closed(Name)));
+        Settle(1500);
+        Assert.True(FreeBoosterPopup.FirstFailOnToday);
+
+        Run(() => ((ClearPopup)PopupManager.CurrentPopup!).OnClickTapToReturn());
+        Settle(120);
+
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.False(FreeBoosterPopup.FirstFailOnToday);
+    }
+
     [Theory]
     [InlineData(9, true)]
     [InlineData(0, false)]
