@@ -147,6 +147,8 @@ public partial class FailPopup : BasePopup<FailParams>
             }
         }
 
+        // The hearts a retry costs and the jewels that buy boosters stand over the popup.
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
         return VornConstants.Success;
     }
 
@@ -263,6 +265,7 @@ public partial class FailPopup : BasePopup<FailParams>
         if (Level!.stage >= FreeBoosterFromStage && FreeBoosterPopup.IsShowTime && !this.param!.IsNext)
         {
             _answered = true;
+            PlayPopupOverlay.CloseWhenPopupDidLeave(false);
             PopupManager.Show(FreeBoosterPopup.PopupName, null, answer =>
             {
                 if (answer is true)
@@ -298,6 +301,13 @@ public partial class FailPopup : BasePopup<FailParams>
     }
 
     public override void OnEscape() => OnClickClose();
+
+    /// <summary>The currency bars go with the popup, unless another popup still stands under them.</summary>
+    public override void OnDidLeave()
+    {
+        base.OnDidLeave();
+        PlayPopupOverlay.CloseWhenPopupDidLeave(true);
+    }
 
     /// <summary>A tap on the darkened curtain does nothing.</summary>
     public void OnClickCurtain()

@@ -69,6 +69,22 @@ public sealed class FailPopupTests : CommonPopupFixture
         Assert.Equal(["sound:button_click"], Log.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void TheHeartsAndJewels_StandOverThePopup_AndGoWithIt()
+    {
+        Run(() => GameOverlays.Build());
+        OpenFail(Level(7));
+        var overlay = PlayPopupOverlay.Instance;
+        Assert.True(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+        Assert.True(overlay!.heartStatus!.GameObject.ActiveSelf);
+        Assert.True(overlay.jewelStatus!.GameObject.ActiveSelf);
+        Assert.False(overlay.coinStatus!.GameObject.ActiveSelf);
+
+        PressBack();
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.False(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+    }
+
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(0, true, false)]
