@@ -411,6 +411,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     {
         if (!Tolven.Dialogue.DialogueHelper.Instance.IsActive())
         {
+            HardLevelBundle.HardLevel.NoteWhenPopupOpen();
             Leave();
         }
     }
@@ -454,6 +455,12 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     {
         VornLogger.Log("Leave ReadyPopup");
         PlayPopupOverlay.CloseWhenPopupDidLeave(false);
+
+        // The hard-level offer shown with this popup waits its 15 minutes from now.
+        if (HardLevelBundle.HardLevel.CanShowPopup())
+        {
+            HardLevelBundle.HardLevel.NoteWhenPopupOpen();
+        }
     }
 
     private static void Paint(Image? image, string sprite, Color tint)

@@ -115,6 +115,32 @@ public sealed class ReadyPopupTests : RoadFixture
         Assert.Null(PopupManager.CurrentPopup);
     }
 
+    [Theory]
+    [InlineData(true, "close", true)]
+    [InlineData(false, "close", false)]
+    [InlineData(false, "back", true)]
+    public void Leaving_StartsTheHardLevelOffersQuarterHour_WhileTheOfferMayShow(bool hard, string how, bool noted)
+    {
+        var now = new DateTime(2026, 3, 4, 10, 0, 0);
+        Tolven.Store.OfferClock.Now = () => now;
+        HardLevelBundle.HardLevel.IsIosBuild = () => true;
+        Level(5).isHardLevel = hard;
+        var (_, popup) = Open(5);
+
+        if (how == "close")
+        {
+            Run(() => popup.closePress!.Press());
+        }
+        else
+        {
+            PressBack();
+        }
+
+        T.Frames(120);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(noted ? now : DateTime.MinValue, HardLevelBundle.HardLevel.Min15Timer);
+    }
+
     private static List<string?> OpenNames() => PopupManager.GetOpenedPopups.Select(p => p.GetName()).ToList();
 
     [Fact]
