@@ -41,15 +41,8 @@ public sealed class BoosterRootPartsHandler : Behaviour
     /// <summary>The row's unlock flag, set by the start popup once the booster tutorial was seen.</summary>
     public BoolPlayerPrefs isTutorialShown = new(ReadyPopup.TUTORIAL_KEY, true);
 
-    private static readonly Func<bool> s_noEventPhase = static () => false;
-
-    static BoosterRootPartsHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => IsOnEventPhase = s_noEventPhase);
-
-    /// <summary>
-    /// Whether the player is inside a running season event, whose levels open the boosters. Stands in for the
-    /// season events' phase, which this build does not have: never, until their owner replaces it.
-    /// </summary>
-    public static Func<bool> IsOnEventPhase { get; set; } = s_noEventPhase;
+    /// <summary>Whether the player is inside a running season event, whose levels open the boosters.</summary>
+    private static bool IsOnEventPhase() => Tolven.Season.SeasonFunc.IsOnEventPhase;
 
     private IBoosterPartsHolder? _holder;
 

@@ -45,15 +45,18 @@ public sealed class ReadyRowsTests : CommonPopupFixture
         Assert.True(row.checkMarks[1].ActiveSelf);
     }
 
-    [Fact]
-    public void InsideASeasonEvent_TheRowIsOpen_WithoutTheFlag()
+    [Theory]
+    [InlineData(SeasonEvent.Interface.ProcessState.ONPAGE, true)]
+    [InlineData(SeasonEvent.Interface.ProcessState.ONGAME, true)]
+    [InlineData(SeasonEvent.Interface.ProcessState.INIT, false)]
+    public void InsideASeasonEvent_TheRowIsOpen_WithoutTheFlag(SeasonEvent.Interface.ProcessState state, bool open)
     {
-        BoosterRootPartsHandler.IsOnEventPhase = static () => true;
+        new Tolven.Game.Tests.Events.Season.StageEventFake { State = state }.Start();
         var row = Row();
 
         row.SetItemRootsActiveByTutorialRecord();
 
-        Assert.True(row.IsUnlocked);
+        Assert.Equal(open, row.IsUnlocked);
     }
 
     public static TheoryData<int, BoosterType, bool, string> Slots => new()
