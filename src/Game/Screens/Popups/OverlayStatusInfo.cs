@@ -297,17 +297,13 @@ public abstract partial class OverlayStatusInfo : Behaviour
     /// <summary>
     /// The arrival bump: a bump still running is completed at once, then the icon scales 1.08, 0.95, 1 in steps
     /// of 0.1 s; at its end, with <paramref name="isNeedToSetCount"/>, the text takes <see cref="CountingNumber"/>
-    /// as it was when the bump began, so landings close together still show every step of the count.
+    /// as it is then, so a landing that cuts a bump short shows its own count at once.
     /// </summary>
     public int GainEffect(bool isNeedToSetCount = true)
     {
         var image = TrStatusImage;
         var id = image;
-        var target = CountingNumber;
-
-        // The bump still running writes its own number; the new one is the bar's number again after it.
         Tweens.Kill(id, complete: true);
-        CountingNumber = target;
         GainEffects++;
         Tweens.Sequence().SetId(id)
             .Append(image.TweenScale(1.08f, 0.1f))
@@ -318,7 +314,7 @@ public abstract partial class OverlayStatusInfo : Behaviour
                 image.LocalScale = Vector3.One;
                 if (isNeedToSetCount && this.IsAlive())
                 {
-                    UpdateTextUI(target);
+                    UpdateTextUI(CountingNumber);
                 }
             });
         return VornConstants.Success;

@@ -72,7 +72,8 @@ public sealed class RewardAnimPopupTests : CommonPopupFixture
 
         RunToClose(bar);
 
-        Assert.Equal([1000, 1050, 1100, 1150, 1200, 1250, 1300, 1350, 1400, 1450, 1500], _shown);
+        // Each landing cuts the bump before it short and shows its own count at once; the first is overtaken so.
+        Assert.Equal([1000, 1100, 1150, 1200, 1250, 1300, 1350, 1400, 1450, 1500], _shown);
         Assert.Equal(10, Log.Count(l => l == "sound:jewel2"));
         Assert.Contains("sound:coin", Log);
         Assert.Equal(0, ScreenMultiLock.LockCount);

@@ -59,9 +59,11 @@ public sealed class StatusBarTests : CommonPopupFixture
         var seen = Follow(bar, task);
         T.Frames(30);
 
-        // Each landing shows when the next one bumps (or 0.3 s later): +1, +2, +3, +4, then the wallet's 107, not 105.
-        Assert.Equal([100, 101, 102, 103, 104, 107], seen.Select(s => s.Shown).Concat([bar.ShownNumber]).Distinct());
+        // A landing cuts the bump before it short, which writes the count as it is now: the first share is
+        // overtaken at once by the second, and the last landing shows the wallet's 107 (not 105) at once.
+        Assert.Equal([100, 102, 103, 104, 107], seen.Select(s => s.Shown).Concat([bar.ShownNumber]).Distinct());
         Assert.Equal(107, bar.LastLanding);
+        Assert.Equal(107, seen[^1].Shown);
         Assert.Equal(VornConstants.Success, task.Result);
 
         // The last of five icons lands 0.1 × 4 + 1.0 s after the start.
