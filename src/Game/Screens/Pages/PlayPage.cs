@@ -283,8 +283,9 @@ public partial class PlayPage : PageHandler
     }
 
     /// <summary>
-    /// Waits for the page change to end (or its time-out), then opens the ready ribbon; its close, or a ribbon
-    /// that could not open, leads on to the item unlock check and the level start.
+    /// Waits for the page change to end (or its time-out), then opens the ready ribbon and raises the level's
+    /// load event at once; the ribbon's close, or a ribbon that could not open, leads on to the item unlock
+    /// check and the level start. The solver takes the level without a ribbon and without the event.
     /// </summary>
     private async Task ShowReadyRibbonPopupAsync(bool isScreenShot, bool isSceneChange)
     {
@@ -299,22 +300,27 @@ public partial class PlayPage : PageHandler
             return;
         }
 
-        if (SolverManager.IsActive || isScreenShot)
+        if (SolverManager.IsActive)
         {
             await CloseRibbonPopupAsync();
-        }
-        else
-        {
-            await PopupManager.ShowAsync(ReadyRibbonPopup.PopupName, new object?[] { currentLevel, isSceneChange });
-            if (ReferenceEquals(screen, Screen))
-            {
-                await CloseRibbonPopupAsync();
-            }
+            return;
         }
 
+        if (isScreenShot)
+        {
+            var closing = CloseRibbonPopupAsync();
+            screen.Ctrl.Context.Events.RaiseLoadLevel();
+            await closing;
+            return;
+        }
+
+        // A ribbon that could not open answers at once, so the level starts all the same.
+        var ribbon = PopupManager.ShowAsync(ReadyRibbonPopup.PopupName, new object?[] { currentLevel, isSceneChange });
+        screen.Ctrl.Context.Events.RaiseLoadLevel();
+        await ribbon;
         if (ReferenceEquals(screen, Screen))
         {
-            screen.Ctrl.Context.Events.RaiseLoadLevel();
+            await CloseRibbonPopupAsync();
         }
     }
 

@@ -470,9 +470,17 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal(new BoosterType[3], page.useBoosters);
         Assert.Equal(-1, page.freeBooster);
         Assert.False(page.IsRibbonClosed);
+        var loaded = 0;
+        page.Screen!.Ctrl.Context.Events.onLoadLevel += () => loaded++;
         Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ReadyRibbonPopup, 600), "no ribbon");
         Assert.True(page.Screen!.Ctrl.IsTouchBlocking());
+
+        // The level's load event comes as the ribbon opens, not once it has gone.
+        T.Frames(2);
+        Assert.IsType<ReadyRibbonPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(1, loaded);
         Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 1200));
+        Assert.Equal(1, loaded);
     }
 
     /// <summary>Enters level 1 with every item unlocked and the given stock of hammers and row items.</summary>
