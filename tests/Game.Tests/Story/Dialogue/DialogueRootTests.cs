@@ -14,12 +14,12 @@ public sealed class DialogueRootTests
         }
     }
 
-    /// <summary>Types a text at the given tick rate; the characters shown after each tenth of a second.</summary>
-    private static List<int> TypeAt(float hz, string text, out int totalFrames)
+    /// <summary>Types a text at 60 Hz with the given speed; the text shown after each frame.</summary>
+    private static List<string> TypeFrames(string text, float textSpeed, bool fixText = false)
     {
         using var core = new CoreScope();
         var data = Path.Combine(Path.GetTempPath(), "tolven-typewriter", Guid.NewGuid().ToString("N"));
-        using var runtime = new EngineRuntime(new EngineOptions { DataPath = data, AssetsPath = data, FixedStep = 1f / hz });
+        using var runtime = new EngineRuntime(new EngineOptions { DataPath = data, AssetsPath = data, FixedStep = 1f / 60f });
         var go = new GameObject("Root", typeof(RectTransform));
         var root = go.AddComponent<Typewriter>();
         var label = go.AddComponent<Text>();
@@ -28,46 +28,45 @@ public sealed class DialogueRootTests
         Task typing;
         try
         {
-            typing = root.TextAnimation(label, text, CancellationToken.None, textSpeed: 1f, fixText: false);
+            typing = root.TextAnimation(label, text, CancellationToken.None, textSpeed, fixText);
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
-        var samples = new List<int>();
-        var perSample = (int)Math.Round(hz / 10f);
-        totalFrames = 0;
-        while (!typing.IsCompleted && totalFrames < 100_000)
+        var frames = new List<string> { label.Value };
+        while (!typing.IsCompleted && frames.Count < 10_000)
         {
             runtime.Step();
-            totalFrames++;
-            if (totalFrames % perSample == 0)
-            {
-                samples.Add(label.Value.Length);
-            }
+            frames.Add(label.Value);
         }
 
-        return samples;
+        Assert.True(typing.IsCompleted);
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.2f)]
+    [InlineData(5f)]
+    public void TheTypewriter_ShowsOneCharacterAFrame_WhateverTheSpeed(float speed)
+    {
+        var frames = TypeFrames(new string('a', 40), speed);
+
+        // The first character at once, then one a frame: forty characters take 39 frames.
+        Assert.Equal(Enumerable.Range(1, 40), frames.Select(f => f.Length));
     }
 
     [Fact]
-    public void TheTypewriter_RunsOnGameTime_AtTheSameSpeedAt30_60And120Hz()
+    public void TheTypewriter_TakesATagWithTheLetterAfterIt_AndLaysTheRestOutInvisibly()
     {
-        var text = new string('a', 40);
-        var at30 = TypeAt(30f, text, out var frames30);
-        var at60 = TypeAt(60f, text, out var frames60);
-        var at120 = TypeAt(120f, text, out var frames120);
+        var frames = TypeFrames("Hi <b>there</b>", 1f);
+        Assert.Equal(["H", "Hi", "Hi ", "Hi <b>t", "Hi <b>th", "Hi <b>the", "Hi <b>ther", "Hi <b>there", "Hi <b>there</b>"], frames.Distinct());
 
-        // 20 characters a second at speed 1: two seconds for forty, whatever the tick.
-        Assert.InRange(frames30 / 30f, 1.9f, 2.1f);
-        Assert.InRange(frames60 / 60f, 1.9f, 2.1f);
-        Assert.InRange(frames120 / 120f, 1.9f, 2.1f);
-        for (var i = 0; i < Math.Min(at30.Count, at120.Count) - 1; i++)
-        {
-            Assert.InRange(at120[i], at30[i] - 1, at30[i] + 1);
-            Assert.InRange(at60[i], at30[i] - 1, at30[i] + 1);
-        }
+        var fixedFrames = TypeFrames("Hi there", 1f, fixText: true);
+        Assert.Equal("H" + DialogueObjectRoot.HiddenColourTag + "i there</color>", fixedFrames[0]);
+        Assert.Equal("Hi there", fixedFrames[^1]);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ namespace VornModule.Dialogue;
 /// </summary>
 public abstract partial class DialogueObjectRoot : Behaviour
 {
-    /// <summary>Seconds per character of the typewriter at speed 1.</summary>
+    /// <summary>Seconds per character of the typewriter's time limit at speed 1.</summary>
     public const float SecondsPerCharacter = 0.05f;
 
     /// <summary>Hides the rest of a typed text while keeping its layout, so lines do not re-wrap while typing.</summary>
@@ -43,29 +43,48 @@ public abstract partial class DialogueObjectRoot : Behaviour
     }
 
     /// <summary>
-    /// Types <paramref name="text"/> into the component at a steady pace of game time, a tag and the character
-    /// after it appearing together; the frame rate changes only how often the text is refreshed. A cancelled
-    /// token shows the whole text at once.
+    /// Types <paramref name="text"/> into the component one character a frame (a tag and the character after it
+    /// together), the first at once. The speed only stretches the time limit, which a text reaches only after
+    /// its length in seconds, so at any usual frame rate a text of length L takes L - 1 frames whatever the
+    /// speed. A cancelled token shows the whole text at once.
     /// </summary>
     public virtual async Task TextAnimation(Text textMesh, string text, CancellationToken token, float textSpeed, bool fixText)
     {
         var timePerCharacter = SecondsPerCharacter / Math.Max(0.001f, textSpeed);
-        var elapsed = 0.0;
-        var index = 0;
         var length = text.Length;
+        var duration = timePerCharacter * length;
         var clean = CleanText(text);
-        while (index < length && !token.IsCancellationRequested)
+        var timer = 0f;
+        var index = 0;
+        var cleanIndex = 0;
+        while (timer < duration)
         {
-            var wanted = Math.Max(1, (int)Math.Floor((elapsed / timePerCharacter) + 1e-6));
-            index = TypedLength(text, wanted);
+            timer += timePerCharacter * Time.DeltaTime;
+            index++;
             if (index >= length)
             {
                 break;
             }
 
-            textMesh.Value = Shown(text, index, clean, fixText);
+            cleanIndex++;
+            if (text[index - 1] == '<')
+            {
+                var close = text.IndexOf('>', index);
+                index = close < 0 ? length : close + 1;
+                if (index < length)
+                {
+                    index++;
+                }
+            }
+
+            textMesh.Value = fixText && cleanIndex < clean.Length
+                ? new StringBuilder(text, 0, index, length + HiddenColourTag.Length + 8).Append(HiddenColourTag).Append(clean, cleanIndex, clean.Length - cleanIndex).Append("</color>").ToString()
+                : text[..index];
             await Frame.NextAsync();
-            elapsed += Time.DeltaTime;
+            if (token.IsCancellationRequested)
+            {
+                break;
+            }
         }
 
         textMesh.Value = text;
