@@ -45,7 +45,7 @@ internal static class DialogueScene
     {
         _ = scene;
         Common();
-        var made = EngineObject.Instantiate(PoolTemplates.Load(DialogueObject.TemplateName)!);
+        var made = PoolTemplates.InactiveCopy(PoolTemplates.Load(DialogueObject.TemplateName)!, null);
         var dialogue = made.GetComponent<DialogueObject>()!;
         var key = LongestLine(narration);
         var line = narration
@@ -138,7 +138,7 @@ internal static class DialogueScene
 
         protected override void Start()
         {
-            var made = EngineObject.Instantiate(PoolTemplates.Load(TutorialObject.TemplateName)!);
+            var made = PoolTemplates.InactiveCopy(PoolTemplates.Load(TutorialObject.TemplateName)!, null);
             _tutorial = made.GetComponent<TutorialObject>()!;
             _tutorial.Init();
             _tutorial.GetObjectRoot<CustomTutorialRoot>("", "Tutorial_1")!.SetTutorial("0,-200", "tutorial_task_01", "false");

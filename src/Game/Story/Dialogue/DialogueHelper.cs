@@ -377,7 +377,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     {
         Debugger.Log("DialogueHelper: loading " + templateName);
         var template = PoolTemplates.Load(templateName) ?? throw new InvalidOperationException("No dialogue template " + templateName);
-        var made = EngineObject.Instantiate(template);
+        var made = PoolTemplates.InactiveCopy(template, null);
         var dialogueObject = made.GetComponent<T>() ?? throw new InvalidOperationException(templateName + " has no " + typeof(T).Name);
         Debugger.Log("DialogueHelper: loaded " + templateName);
         s_dialogueObject = dialogueObject;

@@ -77,9 +77,8 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
     }
 
     /// <summary>
-    /// Copies the template under the parent, inactive and named after the template. The template is shared
-    /// (the pool reads the same registry), so it is never switched off itself: an active one is copied under
-    /// an inactive holder first, so the copy does not wake before the manager shows it.
+    /// Copies the template under the parent, inactive and named after the template; the shared template itself
+    /// is left as it is (<see cref="PoolTemplates.InactiveCopy"/>).
     /// </summary>
     [Guarded]
     private GameObject? InstantiateFromResourceRequestCore(string popupName, GameObject? template, Transform parent)
@@ -90,21 +89,7 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
         }
 
         loadedTemplates.Add(popupName);
-        GameObject copy;
-        if (template.ActiveSelf)
-        {
-            var holder = new GameObject("Popup Staging");
-            holder.SetActive(false);
-            copy = EngineObject.Instantiate(template, holder.Transform);
-            copy.SetActive(false);
-            copy.Transform.SetParent(parent, false);
-            EngineObject.DestroyImmediate(holder);
-        }
-        else
-        {
-            copy = EngineObject.Instantiate(template, parent);
-        }
-
+        var copy = PoolTemplates.InactiveCopy(template, parent);
         copy.Name = template.Name;
         return copy;
     }

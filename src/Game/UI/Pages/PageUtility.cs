@@ -121,9 +121,8 @@ public static partial class PageUtility
     private static async Task<GameObject?> LoadAsyncCore(string name)
     {
         var template = await PoolTemplates.LoadAsync(name) ?? throw new InvalidOperationException("PageUtility: no page template " + name);
-        var page = EngineObject.Instantiate(template, s_state.PageParent?.Transform, worldPositionStays: false);
+        var page = PoolTemplates.InactiveCopy(template, s_state.PageParent?.Transform);
         page.Name = name;
-        page.SetActive(false);
         return page;
     }
 

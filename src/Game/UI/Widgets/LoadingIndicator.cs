@@ -94,7 +94,7 @@ public sealed partial class LoadingIndicator : Behaviour
 
         var template = PoolTemplates.Load(TemplateName) ?? throw new InvalidOperationException("No template " + TemplateName);
         VornLogger.Log("LoadingIndicator.GenerateIndicator ResourceLoad LoadingIndicator Complete!");
-        instance = EngineObject.Instantiate(template);
+        instance = PoolTemplates.InactiveCopy(template, null);
         instance.Name = TemplateName;
         rectTr = null;
         return VornConstants.Success;

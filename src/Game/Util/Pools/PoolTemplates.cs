@@ -5,8 +5,9 @@ namespace VornModule.QDPool;
 
 /// <summary>
 /// The built-in scene object templates, addressed by resource path. Our templates are built in code, so a
-/// path names a factory; the first load builds the template inactive in the persistent scene and later loads
-/// return the same object until it is released.
+/// path names a factory; the first load builds the template and later loads return the same object until it
+/// is released. A template is shared by every reader of the registry, so a load never changes it: it is kept
+/// under an inactive holder in the persistent scene, where it neither runs nor draws, as it was built.
 /// </summary>
 public static class PoolTemplates
 {
@@ -45,10 +46,45 @@ public static class PoolTemplates
             return null;
         }
 
-        template.SetActive(false);
-        GameObject.DontDestroyOnLoad(template);
+        template.Transform.SetParent(Holder().Transform, false);
         s_state.Loaded[path] = template;
         return template;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/> that starts inactive, so none of its
+    /// components wakes before its owner shows it; an active template is copied under an inactive holder first
+    /// and is itself left as it is.
+    /// </summary>
+    public static GameObject InactiveCopy(GameObject template, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.ActiveSelf)
+        {
+            return EngineObject.Instantiate(template, parent);
+        }
+
+        var staging = new GameObject("Template Staging");
+        staging.SetActive(false);
+        var copy = EngineObject.Instantiate(template, staging.Transform);
+        copy.SetActive(false);
+        copy.Transform.SetParent(parent, false);
+        EngineObject.DestroyImmediate(staging);
+        return copy;
+    }
+
+    private static GameObject Holder()
+    {
+        if (s_state.Holder is { IsDestroyed: false } holder)
+        {
+            return holder;
+        }
+
+        holder = new GameObject("Templates");
+        holder.SetActive(false);
+        GameObject.DontDestroyOnLoad(holder);
+        s_state.Holder = holder;
+        return holder;
     }
 
     /// <summary>As <see cref="Load"/>, completing on a later frame as an engine load would.</summary>
@@ -93,5 +129,7 @@ public static class PoolTemplates
         public Dictionary<string, Func<GameObject>> Factories { get; } = new(StringComparer.Ordinal);
 
         public Dictionary<string, GameObject> Loaded { get; } = new(StringComparer.Ordinal);
+
+        public GameObject? Holder { get; set; }
     }
 }

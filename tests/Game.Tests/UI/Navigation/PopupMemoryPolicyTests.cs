@@ -43,16 +43,23 @@ public sealed class PopupMemoryPolicyTests : PopupFixture
     }
 
     [Fact]
-    public void AnActiveTemplate_IsCopiedInactive_AndLeftAsItWas()
+    public void AnActiveTemplate_IsLeftAsItWasBuilt_OutOfSight_AndCopiedInactive()
     {
         Template("Notice", active: true);
         var template = PoolTemplates.Load("Notice")!;
-        template.SetActive(true);
+
+        // The load does not switch the shared template off; it is kept where it neither runs nor draws.
+        Assert.True(template.ActiveSelf);
+        Assert.False(template.ActiveInHierarchy);
+        Assert.Same(template, PoolTemplates.Load("Notice"));
 
         var loaded = Run(() => Policy.LoadPopup("Notice"));
         Settle(2);
 
         Assert.False(((TestPopup)loaded.Result!).GameObject.ActiveSelf);
+        Assert.True(template.ActiveSelf);
+        var page = PoolTemplates.InactiveCopy(template, null);
+        Assert.False(page.ActiveSelf);
         Assert.True(template.ActiveSelf);
     }
 
