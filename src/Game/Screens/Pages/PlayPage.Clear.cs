@@ -63,7 +63,7 @@ public partial class PlayPage
     {
         VornLogger.Log("PlayPage.OnClear");
         CoinJar.UpdateCoinWhen(RewardCoinJar.STATETYPE.CLEAR);
-        UpdateCoinJarView();
+        leftUI?.UpdateCoinJarView();
         SetTapToSkip(false);
         HideUIAndBoardAsync();
         CheckHeartCountToUse(true);
@@ -170,7 +170,7 @@ public partial class PlayPage
         VornLogger.Log("ShowClearPopup");
 
         // The jar's coins are the popup's to show from here on.
-        coinJarRoot?.SetActive(false);
+        leftUI?.coinJarRoot?.SetActive(false);
         var param = new ClearPopup.Param { level = currentLevel, scoreInfo = scoreInfo, CoinJar = CoinJar };
         await PopupManager.QueueAsync(ClearPopup.PopupName, param);
         if (IsBeginnerOfferDue())

@@ -2,6 +2,7 @@ using System.Globalization;
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Puzzle;
@@ -32,9 +33,6 @@ public partial class PlayPage
         public GameObject? infinityAnimation;
         public Text? countText;
         public Text? lockCountText;
-
-        /// <summary>The marker shown on the button while its item is armed.</summary>
-        public GameObject? inUseMarker;
 
         public Button? itemButton;
         public Button? lockButton;
@@ -123,7 +121,9 @@ public partial class PlayPage
         {
             Wallet.Use(name, 1, "play");
             Wallet.Save(ignorePrefsSave: false);
+            ClearInfoLogHelper.NoteUsedItem(name);
             TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, "playscene", name, 1);
+            FirebaseEvent.EventSpend(name, 1, ((currentLevel?.stage ?? 0) + 1).ToString(CultureInfo.InvariantCulture));
             puzzleCtrl?.usedItems.Add(name);
         }
 
@@ -136,22 +136,24 @@ public partial class PlayPage
     private int SetItemCheckCore(UseItem item, bool isInit)
     {
         InitItemActivate();
-        for (var i = 0; i < gameItems.Length; i++)
-        {
-            gameItems[i].inUseMarker?.SetActive(item != UseItem.NONE && i == (int)item - 1);
-        }
-
         if (item != UseItem.NONE)
         {
+            settings?.ToggleSettingButtonInteractive(false);
             SetItemInfo(item);
+            rightUI?.SetSelectedItemInUseActivate(item);
             if (!isInit)
             {
                 ItemInfinityAnimation(false);
             }
         }
-        else if (!isInit)
+        else
         {
-            ItemInfinityAnimation(true);
+            rightUI?.SetAllItemInUseDisable();
+            settings?.ToggleSettingButtonInteractive(true);
+            if (!isInit)
+            {
+                ItemInfinityAnimation(true);
+            }
         }
 
         return VornConstants.Success;
@@ -221,15 +223,16 @@ public partial class PlayPage
         }
     }
 
-    /// <summary>Each button shows locked until its item's unlock flag is set.</summary>
+    /// <summary>Each button shows locked until its item's unlock flag is set; inside a season event all are open.</summary>
     [Guarded]
     private int SetItemActiveCore()
     {
         VornLogger.Log("PlayPage.SetItemActive");
         var record = DataContainer<Root>.Data!.tutorialdata.record;
+        var inEvent = Tolven.Season.SeasonFunc.IsOnEventPhase;
         for (var i = 0; i < gameItems.Length && i < GAME_ITEM_LENGTH; i++)
         {
-            var unlocked = UnlockFlag(record, (UseItem)(i + 1));
+            var unlocked = inEvent || UnlockFlag(record, (UseItem)(i + 1));
             gameItems[i].itemObj?.SetActive(unlocked);
             gameItems[i].lockObj?.SetActive(!unlocked);
         }
@@ -274,16 +277,25 @@ public partial class PlayPage
     {
         if (count == 5 && !isClearTime && !isContinue)
         {
-            ShowFiveMove();
+            topUI?.ShowFiveMove();
         }
 
-        UpdateCoinJarView();
+        if (leftUI is { } left)
+        {
+            var shown = left.UpdateRemainCount(count);
+            if (!shown.IsCompleted)
+            {
+                shown.Forget("LeftUIHandler.UpdateRemainCount");
+            }
+
+            left.UpdateCoinJarView();
+        }
     }
 
     /// <summary>The hint that a tap skips the clear animation.</summary>
     public void ActivateTapToSkip(bool isOn)
     {
         SetTapToSkip(isOn);
-        UpdateCoinJarView();
+        leftUI?.UpdateCoinJarView();
     }
 }

@@ -55,20 +55,6 @@ public partial class PlayPage
     [Guarded]
     private int NotifySeasonEndCore() => SeasonFunc.IsGamePlaying ? SeasonFunc.NotifyEndGame() : VornConstants.Success;
 
-    /// <summary>An event level's header: "Level" and the stage and level, on the event's panel.</summary>
-    [Guarded]
-    private int SetUpSeasonHeaderCore()
-    {
-        if (StageEvent is not { } stage || Screen is not { } screen)
-        {
-            return VornConstants.Success;
-        }
-
-        var word = Tolven.Startup.LocalizationHelper.GetString("Level") ?? "Level";
-        screen.Panel.ShowSeasonTitle(word + " " + stage.GetCurrentLevelText(), ValentinePanel);
-        return VornConstants.Success;
-    }
-
     /// <summary>A failed event level marks the pending reset before the continue offer.</summary>
     private static void MarkSeasonReset() => StageEvent?.MarkResetFlag();
 

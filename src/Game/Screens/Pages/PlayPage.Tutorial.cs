@@ -31,18 +31,6 @@ public partial class PlayPage
     /// <summary>A turn's tutorial steps are queued or on screen.</summary>
     public bool IsTutorialRunning => _tutorialRuns > 0;
 
-    /// <summary>The rectangles of the four item buttons, for the popup's item masks.</summary>
-    public RectTransform?[] ItemButtonRects()
-    {
-        var rects = new RectTransform?[GAME_ITEM_LENGTH];
-        for (var i = 0; i < gameItems.Length && i < GAME_ITEM_LENGTH; i++)
-        {
-            rects[i] = gameItems[i].itemButton?.Transform as RectTransform;
-        }
-
-        return rects;
-    }
-
     /// <summary>
     /// Whether this attempt runs the level's steps: an uncleared level shows them, except that a level whose
     /// first step teaches an item shows it only on its first entry. The probe's marks are undone.

@@ -19,7 +19,6 @@ public partial class PlayPage
 {
     private const float ItemButtonSize = 200f;
     private const float ItemBarY = 200f;
-    private const float FiveMoveSeconds = 1.4f;
 
     private static readonly Color Cream = new(255, 246, 236);
     private static readonly Color Brown = new(150, 80, 90);
@@ -40,12 +39,8 @@ public partial class PlayPage
     public Text? itemInfoDesc;
     public GameObject? tapToSkip;
     public Image? backgroundFade;
-    public GameObject? coinJarRoot;
-    public Text? coinJarText;
-    public GameObject? fiveMove;
 
     private Coroutine? _fade;
-    private Coroutine? _fiveMove;
 
     /// <summary>Registers the page's template under its name.</summary>
     public static void Register() => PoolTemplates.Register(PageName, BuildTemplate);
@@ -91,50 +86,6 @@ public partial class PlayPage
 
     private void SetTapToSkip(bool on) => tapToSkip?.SetActive(on);
 
-    /// <summary>The coin jar shows once the clear bonus has put coins in it.</summary>
-    private void UpdateCoinJarView()
-    {
-        // Called on every change of the moves left: the text is made only when the total moved.
-        var total = CoinJar.Total;
-        if (total == _jarShown)
-        {
-            return;
-        }
-
-        _jarShown = total;
-        coinJarRoot?.SetActive(total > 0);
-        if (coinJarText is not null)
-        {
-            coinJarText.Value = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
-    private int _jarShown = -1;
-
-    /// <summary>The banner that warns of five moves left.</summary>
-    private void ShowFiveMove()
-    {
-        if (fiveMove is null)
-        {
-            return;
-        }
-
-        if (_fiveMove is not null)
-        {
-            StopCoroutine(_fiveMove);
-        }
-
-        PopupSounds.PlaySound("moveleft");
-        _fiveMove = StartCoroutine(CoFiveMove(fiveMove));
-    }
-
-    private static IEnumerator CoFiveMove(GameObject banner)
-    {
-        banner.SetActive(true);
-        yield return new WaitForSeconds(FiveMoveSeconds);
-        banner.SetActive(false);
-    }
-
     /// <summary>
     /// The page over the board: the four item buttons along the bottom, the armed-item panel over the header,
     /// the coin jar, the tap-to-skip hint, the five-moves banner and the cover faded in at a clear. The board
@@ -168,6 +119,13 @@ public partial class PlayPage
 
         page.gameItems = items;
         page.itemBar = bar.GameObject;
+        var right = bar.GameObject.AddComponent<RightUIHandler>();
+        right.itemsRectTransform = items.Select(static item => item.itemButton?.Transform as RectTransform).ToArray();
+        right.goActiveDrillItemInUse = items[0].itemObj!.Transform.Find("InUse")!.GameObject;
+        right.goActiveRowItemInUse = items[1].itemObj!.Transform.Find("InUse")!.GameObject;
+        right.goActiveColItemInUse = items[2].itemObj!.Transform.Find("InUse")!.GameObject;
+        right.goActiveShuffleItemInUse = items[3].itemObj!.Transform.Find("InUse")!.GameObject;
+        page.rightUI = right;
 
         var info = Child("ItemActivate", rect, new Vector2(1000f, 250f));
         Pin(info, new Vector2(0.5f, 1f), new Vector2(0f, -24f));
@@ -191,7 +149,11 @@ public partial class PlayPage
         info.GameObject.SetActive(false);
         page.itemActivate = info.GameObject;
 
-        var jar = Child("CoinJar", rect, new Vector2(330f, 120f));
+        var leftRoot = Child("LeftUI", rect, Vector2.Zero);
+        leftRoot.Stretch();
+        var left = leftRoot.GameObject.AddComponent<LeftUIHandler>();
+        page.leftUI = left;
+        var jar = Child("CoinJar", leftRoot, new Vector2(330f, 120f));
         Pin(jar, new Vector2(0.5f, 0f), new Vector2(0f, 190f));
         var jarBack = jar.GameObject.AddComponent<Image>();
         jarBack.Sprite = UiSprites.Get(UiSprites.Pill);
@@ -206,10 +168,10 @@ public partial class PlayPage
         coinImage.RaycastTarget = false;
         var count = Child("Count", jar, new Vector2(190f, 100f));
         count.AnchoredPosition = new Vector2(50f, 0f);
-        page.coinJarText = PopupView.Label(count, "Text", "0", 64f, Gold, PopupView.TitleOutline);
-        CommonPopupViews.OneLine(page.coinJarText, 30f);
+        left.coinJarText = PopupView.Label(count, "Text", "0", 64f, Gold, PopupView.TitleOutline);
+        CommonPopupViews.OneLine(left.coinJarText, 30f);
         jar.GameObject.SetActive(false);
-        page.coinJarRoot = jar.GameObject;
+        left.coinJarRoot = jar.GameObject;
 
         var skip = Child("TapToSkip", rect, new Vector2(800f, 100f));
         Pin(skip, new Vector2(0.5f, 0f), new Vector2(0f, 70f));
@@ -217,7 +179,11 @@ public partial class PlayPage
         skip.GameObject.SetActive(false);
         page.tapToSkip = skip.GameObject;
 
-        var five = Child("FiveMove", rect, new Vector2(1000f, 220f));
+        var topRoot = Child("TopUI", rect, Vector2.Zero);
+        topRoot.Stretch();
+        var top = topRoot.GameObject.AddComponent<TopUIHandler>();
+        page.topUI = top;
+        var five = Child("FiveMove", topRoot, new Vector2(1000f, 220f));
         five.AnchorMin = five.AnchorMax = new Vector2(0.5f, 0.5f);
         var fiveBack = five.GameObject.AddComponent<Image>();
         fiveBack.Sprite = UiSprites.Get(UiSprites.Ribbon);
@@ -228,7 +194,7 @@ public partial class PlayPage
         var fiveLabel = PopupView.Label(fiveText, "Text", "5 moves left!", 80f, Color.White, PopupView.TitleOutline);
         CommonPopupViews.OneLine(fiveLabel, 40f);
         five.GameObject.SetActive(false);
-        page.fiveMove = five.GameObject;
+        top.fiveMove = five.GameObject;
         page.settings = SettingHandler.Build(rect, page);
         return root;
     }
@@ -257,7 +223,6 @@ public partial class PlayPage
         marker.Color = Gold;
         marker.RaycastTarget = false;
         marker.GameObject.SetActive(false);
-        info.inUseMarker = marker.GameObject;
 
         var badge = Badge(face, "CountBadge", Brown);
         info.countText = PopupView.Label(badge, "Count", "0", 50f, Color.White);

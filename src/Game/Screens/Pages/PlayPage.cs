@@ -74,8 +74,17 @@ public partial class PlayPage : PageHandler
 
     public bool IsClearTime => isClearTime;
 
-    /// <summary>The level's coin jar: the clear bonus fills it, the clear popup pays it out.</summary>
-    public RewardCoinJar CoinJar { get; } = new();
+    /// <summary>The left panel (level number, moves left, coin jar), the item panel and the top panel.</summary>
+    public LeftUIHandler? leftUI;
+
+    public RightUIHandler? rightUI;
+
+    public TopUIHandler? topUI;
+
+    private RewardCoinJar? _jar;
+
+    /// <summary>The level's coin jar, kept by the left panel: the clear bonus fills it, the clear popup pays it out.</summary>
+    public RewardCoinJar CoinJar => leftUI?.CoinJar ?? (_jar ??= new RewardCoinJar());
 
     /// <summary>The ready ribbon of the current attempt has closed and the level may take taps.</summary>
     public bool IsRibbonClosed { get; private set; }
@@ -100,7 +109,7 @@ public partial class PlayPage : PageHandler
     protected override void Awake()
     {
         instance = this;
-        Tolven.UI.TutorialPopup.ItemButtons = static () => instance?.ItemButtonRects() ?? [];
+        Tolven.UI.TutorialPopup.ItemButtons = static () => instance is null ? [] : RightUIHandler.ItemsRectTr;
         Tolven.UI.TutorialPopup.IsCovered = static () => instance?.IsPauseMenuOpen ?? false;
 
         // Wired on each copy of the page, so the taps reach this page and not its template.
@@ -201,12 +210,11 @@ public partial class PlayPage : PageHandler
         }
 
         LoadLevel(null);
-        SetUpSeasonHeader();
+        leftUI?.UpdateUI(currentLevel);
         StartLogging();
         SetItemActive();
         SetItemCount();
         SetItemCheck(UseItem.NONE, true);
-        UpdateCoinJarView();
         if (!isScreenShot)
         {
             DecideTutorial(currentLevel);
@@ -251,6 +259,7 @@ public partial class PlayPage : PageHandler
         Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false);
         var ctrl = Screen.Ctrl;
         CoinJar.MovesLeft = () => ctrl.touchLimit;
+        leftUI?.Bind(Screen.Panel);
         Subscribe(ctrl.Context.Events);
 
         if (CrownLeagueHelper.IsLeagueGamePlaying)
@@ -276,7 +285,10 @@ public partial class PlayPage : PageHandler
         camera.OrthographicSize = ViewHalfHeight;
         if (_background is null || _background.IsDestroyed)
         {
-            _background = PlayScreenArt.Background(camera).GameObject;
+            var wash = PlayScreenArt.Background(camera);
+            var loader = wash.GameObject.AddComponent<BackgroundLoader>();
+            loader.defaultBG = wash.Sprite;
+            _background = wash.GameObject;
         }
 
         return camera;

@@ -31,6 +31,9 @@ public sealed class PlayStatusPanel : Behaviour
 
     private static readonly Color Brown = new(150, 80, 90);
 
+    /// <summary>The outline of the level title in its plain look.</summary>
+    public static readonly Color TitleOutline = new(150, 70, 90);
+
     private const float BarY = 4.75f;
     private const float BarWidth = 500f;
 
@@ -56,16 +59,42 @@ public sealed class PlayStatusPanel : Behaviour
     /// <summary>An event level's header: its own title over the panel in the event's colour.</summary>
     public void ShowSeasonTitle(string title, Color panelColour)
     {
-        if (_title is not null)
+        ShowTitle(title, null);
+        ShowPanel(panelColour);
+    }
+
+    /// <summary>The header's title, with its outline in <paramref name="outline"/> when given.</summary>
+    public void ShowTitle(string title, Color? outline)
+    {
+        if (_title is null)
         {
-            _title.Value = title;
+            return;
         }
 
-        if (_panel is not null)
+        _title.Value = title;
+        if (outline is { } colour)
         {
-            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f, panelColour);
+            _title.OutlineColor = colour;
         }
     }
+
+    /// <summary>The panel behind the moves and goals in <paramref name="fill"/>, or its plain look.</summary>
+    public void ShowPanel(Color? fill)
+    {
+        if (_panel is not null)
+        {
+            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f, fill);
+        }
+    }
+
+    /// <summary>
+    /// Whether the panel writes the moves left itself as the level reports them; off while the play page's left
+    /// panel owns the number (it pops the label during the clear bonus before the number changes).
+    /// </summary>
+    public bool FollowsMoves { get; set; } = true;
+
+    /// <summary>The label of the moves left.</summary>
+    public Text? MovesLabel => _moves;
 
     /// <summary>The moves left as shown.</summary>
     public int MovesShown { get; private set; } = -1;
@@ -185,6 +214,7 @@ public sealed class PlayStatusPanel : Behaviour
         _tiles.Clear();
         _scoreShown = 0;
         MovesShown = -1;
+        FollowsMoves = true;
     }
 
     protected override void OnDestroy() => Unbind();
@@ -200,6 +230,7 @@ public sealed class PlayStatusPanel : Behaviour
         {
             var title = "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
             _title.GameObject.Name = title;
+            _title.OutlineColor = TitleOutline;
             PlayScreenArt.SetBold(_title, title);
         }
 
@@ -218,7 +249,7 @@ public sealed class PlayStatusPanel : Behaviour
         canvasGo.AddComponent<CanvasScaler>();
         var root = canvas.RectTransform;
         _root = root;
-        _title = PlayScreenArt.Label(root, "Level " + levelNumber.ToString(CultureInfo.InvariantCulture), 96, PlayScreenArt.World(0f, 8.3f), Color.White, new Color(150, 70, 90));
+        _title = PlayScreenArt.Label(root, "Level " + levelNumber.ToString(CultureInfo.InvariantCulture), 96, PlayScreenArt.World(0f, 8.3f), Color.White, TitleOutline);
 
         // Moves on the left, the goals on the right.
         var panel = new GameObject("Panel").AddComponent<SpriteRenderer>();
@@ -434,17 +465,24 @@ public sealed class PlayStatusPanel : Behaviour
         _ctrl = null;
     }
 
-    private void OnRemainCount(int count, bool grew) => ShowMoves(count);
+    private void OnRemainCount(int count, bool grew)
+    {
+        if (FollowsMoves)
+        {
+            ShowMoves(count);
+        }
+    }
 
     private void OnTouchCount(int touches)
     {
-        if (_ctrl is not null)
+        if (_ctrl is not null && FollowsMoves)
         {
             ShowMoves(_ctrl.touchLimit);
         }
     }
 
-    private void ShowMoves(int moves)
+    /// <summary>Shows <paramref name="moves"/> as the moves left.</summary>
+    public void ShowMoves(int moves)
     {
         if (moves == MovesShown || _moves is null)
         {

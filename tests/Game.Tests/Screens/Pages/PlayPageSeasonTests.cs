@@ -96,6 +96,20 @@ public sealed class PlayPageSeasonTests : PageFixture
         return stage;
     }
 
+    [Fact]
+    public void AValentineLevel_ShowsTheEventsStageAndLevel_OnItsBoard_WithEveryItemOpen()
+    {
+        var tutorial = _root.tutorialdata.record;
+        tutorial.isUnlockHammer = tutorial.isUnlockFirerocketRow = tutorial.isUnlockFirerocketCol = tutorial.isUnlockShuffle = false;
+        Valentine(3);
+        var page = Enter(1);
+
+        Assert.Equal("Level 2-3", page.HeaderTitle);
+        Assert.Equal(LeftUIHandler.LevelLabel.Valentine, page.leftUI!.ShownLabel);
+        Assert.Equal(LeftUIHandler.ValentineBoardSprite, page.leftUI.BoardSpriteName);
+        Assert.All(page.gameItems, item => Assert.True(item.itemObj!.ActiveSelf && !item.lockObj!.ActiveSelf));
+    }
+
     public static TheoryData<int, string, string[], Type?> Roads => new()
     {
         // sock count in the stage, the player's answers -> the event's calls, the popup left on top

@@ -529,13 +529,17 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal(UseItem.DRILL, ctrl.useItem);
         Assert.True(page.itemActivate!.ActiveSelf);
         Assert.Equal("Drill", page.itemInfoTitle!.Value);
-        Assert.True(page.gameItems[0].inUseMarker!.ActiveSelf);
+        Assert.True(page.rightUI!.goActiveDrillItemInUse!.ActiveSelf);
+        Assert.False(page.rightUI.goActiveRowItemInUse!.ActiveSelf);
+        Assert.False(page.settings!.settingButtonIcon!.RaycastTarget);
         Assert.Contains("sound:" + PopupSounds.ClickSound, Log);
 
         // A tap on another item's button while the hammer is armed disarms it and arms nothing.
         Tap(page.gameItems[1].itemButton!.Press);
         Assert.Equal(UseItem.NONE, ctrl.useItem);
         Assert.False(page.itemActivate.ActiveSelf);
+        Assert.False(page.rightUI.goActiveDrillItemInUse.ActiveSelf);
+        Assert.True(page.settings.settingButtonIcon.RaycastTarget);
         Assert.Equal(2, Wallet.GetItemCount("item_drill"));
 
         Tap(page.OnClickItemDrill);
@@ -611,7 +615,41 @@ public sealed class PlayPageTests : PageFixture
 
         Run(() => page.OnRemainCount(count, isContinue));
 
-        Assert.Equal(shown, page.fiveMove!.ActiveSelf);
+        Assert.Equal(shown, page.topUI!.fiveMove!.ActiveSelf);
+    }
+
+    [Fact]
+    public void MovesLeft_ChangeAtOnceInPlay_AndPopBeforeTheyChangeDuringTheClearBonus()
+    {
+        var page = Enter(1);
+        var panel = page.Screen!.Panel;
+        Run(() => page.OnRemainCount(7, false));
+        Assert.Equal(7, panel.MovesShown);
+
+        RewardCoinJar.isClearRewardTime = true;
+        Run(() => page.OnRemainCount(6, false));
+        T.Frames(4);
+        Assert.Equal(7, panel.MovesShown);
+        Assert.True(panel.MovesLabel!.Transform.LocalScale.X > 1.05f);
+
+        // 1.2 over 0.1 s, back to 1 over 0.1 s, then the number.
+        T.Frames(12);
+        Assert.Equal(6, panel.MovesShown);
+        Assert.Equal(1f, panel.MovesLabel.Transform.LocalScale.X, 3);
+        RewardCoinJar.isClearRewardTime = false;
+    }
+
+    [Theory]
+    [InlineData(false, LeftUIHandler.LevelLabel.Normal, LeftUIHandler.BoardSprite)]
+    [InlineData(true, LeftUIHandler.LevelLabel.Hard, LeftUIHandler.HardBoardSprite)]
+    public void TheLevelNumber_AndTheBoard_TakeTheLevelsLook(bool hard, LeftUIHandler.LevelLabel label, string board)
+    {
+        _root.levelData![2].isHardLevel = hard;
+        var page = Enter(3);
+
+        Assert.Equal(label, page.leftUI!.ShownLabel);
+        Assert.Equal(board, page.leftUI.BoardSpriteName);
+        Assert.Equal("Level 3", page.HeaderTitle);
     }
 
     [Theory]
