@@ -17,11 +17,11 @@ namespace Tolven.UiSample;
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
 /// with --scene continue the continue offer (continuegiveup: declined once), with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
-/// as a user with the cheat flag sees it), with --scene freebooster, quit or language those popups, with --scene
+/// as a user with the cheat flag sees it; accountdeleted: after the server confirmed an account deletion), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice and with --scene connect the account connect popup, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|freebooster|quit|language|community|datasync|connect|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|freebooster|quit|language|community|datasync|connect|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
@@ -75,6 +75,7 @@ public static class Program
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
         ["settingsdev"] = SettingsScene.DeveloperName,
+        ["accountdeleted"] = SettingsScene.DeletedName,
         ["freebooster"] = FlowPopupsScene.FreeBoosterName,
         ["quit"] = FlowPopupsScene.QuitName,
         ["language"] = FlowPopupsScene.LanguageName,
@@ -235,6 +236,7 @@ public static class Program
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);
+            runtime.Scenes.Register(SettingsScene.DeletedName, SettingsScene.BuildDeleted);
             runtime.Scenes.Register(FlowPopupsScene.FreeBoosterName, FlowPopupsScene.BuildFreeBooster);
             runtime.Scenes.Register(FlowPopupsScene.QuitName, FlowPopupsScene.BuildQuit);
             runtime.Scenes.Register(FlowPopupsScene.LanguageName, FlowPopupsScene.BuildLanguage);

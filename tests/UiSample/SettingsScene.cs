@@ -1,18 +1,47 @@
 using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Tasks;
 using Tolven.Popups;
 using VornModule.Vicunel;
+using VornPlatform;
 
 namespace Tolven.UiSample;
 
-/// <summary>The settings popup over the home page; <see cref="DeveloperName"/> shows it as a user with the cheat flag sees it.</summary>
+/// <summary>
+/// The settings popup over the home page; <see cref="DeveloperName"/> shows it as a user with the cheat flag
+/// sees it, <see cref="DeletedName"/> what the player sees once the server confirmed an account deletion.
+/// </summary>
 internal static class SettingsScene
 {
     public const string Name = "Settings";
     public const string DeveloperName = "SettingsDeveloper";
+    public const string DeletedName = "SettingsAccountDeleted";
 
     public static void Build(Scene scene) => BuildWith(scene, cheat: false);
 
     public static void BuildDeveloper(Scene scene) => BuildWith(scene, cheat: true);
+
+    /// <summary>The deletion taken through its confirmation on the popup's own link; the server agrees.</summary>
+    public static void BuildDeleted(Scene scene)
+    {
+        _ = scene;
+        GameFlowServices.Current = new SampleServices(cheat: false);
+        PopupScene.BuildOver(
+            static () =>
+            {
+                SettingPopup.Register();
+                CommonPopupViews.Register();
+            },
+            static () => DeleteAsync().Forget("SettingsScene.DeleteAsync"));
+    }
+
+    private static async Task DeleteAsync()
+    {
+        PopupManager.Show(SettingPopup.PopupName);
+        await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is SettingPopup && !PopupManager.IsChanging);
+        ((SettingPopup)PopupManager.CurrentPopup!).OnDeleteAccount();
+        await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is CommonTwoButtonPopup && !PopupManager.IsChanging);
+        ((CommonTwoButtonPopup)PopupManager.CurrentPopup!).yesButton!.Press();
+    }
 
     private static void BuildWith(Scene scene, bool cheat)
     {
@@ -37,5 +66,14 @@ internal static class SettingsScene
         public override bool IsEnableCheat => cheat;
 
         public override string VID => "desktop-5d1e9c";
+
+        public override string? TeamUserId => null;
+
+        public override Task<ErrorReason> DeleteAccountOnServer() => Task.FromResult(ErrorReason.Ok);
+
+        // The sample stays on the completion; the game would start again here.
+        public override void StartAgain()
+        {
+        }
     }
 }
