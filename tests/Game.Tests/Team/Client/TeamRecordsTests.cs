@@ -88,6 +88,40 @@ public sealed class TeamRecordsTests : IDisposable
         _t.Run(() => controller.Clear());
     }
 
+    [Fact]
+    public void TheGameItselfTakesALifeReceived_AToastOnScreenAndAHeartInTheLivesInbox()
+    {
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new Util.Contexts.MemoryFileSystem());
+        var record = new Data.GameData { key = "Data.GameData" };
+        Tolven.Economy.PostSystem.GameRecord = () => record;
+        var canvas = new Tolven.Engine.GameObject("Canvas", typeof(Tolven.Engine.UI.RectTransform)).AddComponent<Tolven.Engine.UI.Canvas>();
+        var toast = Tolven.UI.MessageSystem.Create(canvas.RectTransform);
+        var controller = new TeamDBController();
+        _t.Run(() => controller.Initialize(new CustomOmbrel()));
+
+        controller.OnOnlineHeartReceived(new HeartData { senderName = "Bo" });
+        controller.OnOfflineHeartReceived(new List<HeartData> { new() { _id = "h1", senderName = "Cy" } });
+
+        Assert.Equal(new (string?, int, string?)[] { ("heart", 1, "reward"), ("heart", 1, "reward") }, Tolven.Economy.PostSystem.Posts.Select(p => (p.itemId, p.itemCount, p.message)));
+        Assert.Equal(CustomOmbrel.HeartReceivedToast, toast.messageText!.Value);
+        _t.Run(() => controller.Clear());
+    }
+
+    [Fact]
+    public void TheTeamModuleReadsTheAgeSignalThePurchasesRead()
+    {
+        try
+        {
+            Assert.False(OmbrelSeams.IsSupervised());
+            AgeSignals.Controllers.IsSupervised = true;
+            Assert.True(OmbrelSeams.IsSupervised());
+        }
+        finally
+        {
+            AgeSignals.Controllers.IsSupervised = false;
+        }
+    }
+
     public static TheoryData<string?, MemberRank> Ranks => new()
     {
         { "Co-Leader", MemberRank.CoLeader },
