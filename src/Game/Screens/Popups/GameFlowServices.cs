@@ -1,11 +1,14 @@
 using Larkmoor;
 using Tolven.Engine.Input;
 using Tolven.Pages;
+using Tolven.Teams;
 using Tolven.UI;
+using VornModule.TeamRef;
 using VornModule.TimeUtility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Tarvo;
+using OlderTeams = VornModule.TeamRef.TeamDBController;
 
 namespace Tolven.Popups;
 
@@ -116,27 +119,62 @@ public class GameFlowServices
     /// <summary>Deletes the account on the server; changes nothing on the device.</summary>
     public virtual Task<ErrorReason> DeleteAccountOnServer() => TarvoHelper.DeleteUser();
 
-    /// <summary>The player-team user id; none until the player-team services are built.</summary>
-    public virtual string? TeamUserId => null;
+    /// <summary>The older team service's user id of the player (loaded at the play scene's start); none before.</summary>
+    public virtual string? TeamUserId => UserIdManager.Instance.userId;
 
-    /// <summary>Deletes the player-team user; with no player-team service there is nothing to delete.</summary>
-    public virtual Task<bool> DeleteTeamUser(string userId) => Task.FromResult(true);
-
-    /// <summary>The player-team client is connected; never until the player-team services are built.</summary>
-    public virtual bool IsTeamConnected => false;
-
-    /// <summary>The player-team database's root path; blank is the production database.</summary>
-    public virtual string TeamRootRefPath => Director.RootRefPath ?? string.Empty;
-
-    /// <summary>The player's team id; none until the player-team services are built.</summary>
-    public virtual string? TeamId => null;
-
-    /// <summary>Makes a test member, joins it to the team and has it ask for a life and answer the player's own requests. Stand-in: no team service, so nothing is sent.</summary>
-    public virtual Task AddDummyMember(string uid, string teamId)
+    /// <summary>
+    /// Deletes the player's user on the older team service: its controller stops first, and when the service
+    /// does not confirm, it starts again with the address and root path it had, so nothing local is lost.
+    /// </summary>
+    public virtual async Task<bool> DeleteTeamUser(string userId)
     {
-        VornLogger.Log("TeamDBController: no player-team service on this build; no dummy member for " + teamId);
-        return Task.CompletedTask;
+        var controller = OlderTeams.Instance;
+        var (databaseUrl, rootRefPath) = (controller.DatabaseUrl, controller.RootRefPath);
+        controller.Clear();
+        if (await CommonAPI.RequestDeleteUser(userId))
+        {
+            return true;
+        }
+
+        VornLogger.LogWarning("GameFlowServices.DeleteTeamUser: the team service did not confirm; its controller starts again");
+        controller.Initialize(databaseUrl, rootRefPath);
+        return false;
     }
+
+    /// <summary>The older team service's database connection is up.</summary>
+    public virtual bool IsTeamConnected => OlderTeams.Instance.IsConnected;
+
+    /// <summary>The older team database's root path; blank is the production database.</summary>
+    public virtual string TeamRootRefPath => OlderTeams.Instance.RootRefPath;
+
+    /// <summary>The id of the player's current team in the older team service; blank without one.</summary>
+    public virtual string? TeamId => OlderTeams.Instance.TeamData.UId;
+
+    /// <summary>
+    /// Makes a test member "dummy", joins it to the team, has it ask for a life and answer each of the player's
+    /// own life requests. The service's answers are not examined: the sequence runs to its end.
+    /// </summary>
+    public virtual async Task AddDummyMember(string uid, string teamId)
+    {
+        var controller = OlderTeams.Instance;
+        var dummy = (await controller.CreateDummyUser(uid, DummyMemberName)).data;
+        var dummyId = dummy.UId ?? uid;
+        await controller.JoinTeam(teamId, dummyId, 1);
+        await controller.RequestHeart(teamId, dummy.Name ?? DummyMemberName, dummyId);
+        var me = UserIdManager.Instance.userId;
+
+        // The list can change while a send is awaited, so its length is read again after each one.
+        for (var i = 0; controller.Chats is { } chats && i < chats.Count; i++)
+        {
+            var chat = chats[i];
+            if (chat.SenderId == me && chat.Type == ChatType.HeartRequest && chat.UId is { } messageId)
+            {
+                await controller.SendHeart(teamId, messageId, dummyId);
+            }
+        }
+    }
+
+    public const string DummyMemberName = "dummy";
 
     public virtual bool AllSocialAvailable => Director.AllSocialAvailable;
 
