@@ -7,23 +7,31 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the main page asks of the subsystems that come after it: the player-team chat and score, the ranking
 /// upload, the daily missions, the cloud save, the crown league, the hard-level and time-limited offers, the
-/// planner build's level cap and the quit. The two offers make their real calls; each other member does the
-/// least the page needs on a desktop with none of those subsystems yet (nothing, or the answer "not
-/// available") and is replaced by the owner's real call once it is built.
+/// planner build's level cap and the quit. The team chat and score, the ranking upload and the two offers make
+/// their real calls; each other member does the least the page needs on a desktop with none of those
+/// subsystems yet (nothing, or the answer "not available") and is replaced by the owner's real call once it is built.
 /// </summary>
 public class MainPageServices
 {
     /// <summary>The preference the player-team unlock popup leaves once it was shown.</summary>
     public const string TeamUnlockKey = "TEAM_UNLOCK";
 
-    /// <summary>Asks the player-team service to connect its chat socket; there is no team service yet.</summary>
-    public virtual void ConnectTeamSocket()
-    {
-    }
+    /// <summary>Asks the in-house team service to connect its chat socket; refused (and logged) before the account is ready.</summary>
+    public virtual void ConnectTeamSocket() =>
+        VornPlatform.Ombrel.TeamDBController.Instance.ManuallyConnectSocketAsync().Forget("MainPage: the team chat socket");
 
-    /// <summary>Sends the level and crown count to the player-team and ranking services; neither exists yet.</summary>
+    /// <summary>
+    /// Sends the level and crown count to the in-house team service (for a player in a team) and the player's
+    /// ranking row to the ranking service, neither awaited. The row goes only under a name: the leaderboard's
+    /// callbacks' when installed, else the name the team hand-over stored.
+    /// </summary>
     public virtual void ReportProgress(int level, int crowns)
     {
+        VornPlatform.Ombrel.TeamDBController.Instance.UpdateMyScoreAsync(level, crowns).Forget("MainPage: the team score");
+        if ((VornPlatform.Noticor.NoticorHelper.ExFunctions?.MyName ?? Prefs.GetString(Director.UserNameKey, string.Empty)) is { Length: > 0 } name)
+        {
+            VornPlatform.Noticor.NoticorHelper.UploadPlayerData(name, level, crowns, null).Forget("MainPage: the ranking row");
+        }
     }
 
     /// <summary>Lets the daily missions roll over to a new day; there are no daily missions yet.</summary>
@@ -68,10 +76,10 @@ public class MainPageServices
     /// <summary>The cloud back end's switch; always on.</summary>
     public virtual bool IsCloudBackendSupported => true;
 
-    /// <summary>The player-team service is under maintenance; the switch is never set.</summary>
+    /// <summary>Stand-in until the team screens' migration is built: its maintenance switch, which nothing sets, is off.</summary>
     public virtual bool IsTeamUnderMaintenance => false;
 
-    /// <summary>Shows the player-team maintenance notice; no notice without the team screens.</summary>
+    /// <summary>Stand-in until the team screens are built: no maintenance notice to show.</summary>
     public virtual Task ShowTeamMaintenanceNotice() => Task.CompletedTask;
 
     public virtual bool IsNetworkReachable => Director.IsNetworkOK;

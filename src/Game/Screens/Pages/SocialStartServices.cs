@@ -51,22 +51,27 @@ public interface ICloudBackend
 }
 
 /// <summary>
-/// Stands in for the cloud back end's client on a desktop, which has none: the dependency check answers
-/// "unavailable" and no default instance exists, so the sign-in ends at once as not needed.
+/// The cloud back end as the content bundles use it (<see cref="Tolven.StandIns.CloudContent.CloudApp"/>): its
+/// app, file store, database and sign-in exist once the content settings named a server; the shipped
+/// configuration names none, so the check answers "unavailable" and nothing signs in.
 /// </summary>
-public sealed class DesktopCloudBackend : ICloudBackend
+public sealed class CloudContentBackend : ICloudBackend
 {
-    public Task<string> CheckAndFixDependenciesAsync() => Task.FromResult(CloudDependencyStatus.Unavailable);
+    public async Task<string> CheckAndFixDependenciesAsync() =>
+        await Tolven.StandIns.CloudContent.CloudApp.CheckAndFixDependenciesAsync() == Tolven.StandIns.CloudContent.CloudDependencyStatus.Available
+            ? CloudDependencyStatus.Available
+            : CloudDependencyStatus.Unavailable;
 
-    public bool HasDatabase => false;
+    public bool HasDatabase => Tolven.StandIns.CloudContent.CloudDatabase.DefaultInstance is not null;
 
-    public bool HasStorage => false;
+    public bool HasStorage => Tolven.StandIns.CloudContent.CloudStorage.DefaultInstance is not null;
 
-    public bool HasAuth => false;
+    public bool HasAuth => Tolven.StandIns.CloudContent.CloudAuth.DefaultInstance is not null;
 
-    public bool HasCurrentUser => false;
+    public bool HasCurrentUser => Tolven.StandIns.CloudContent.CloudAuth.DefaultInstance?.CurrentUser is not null;
 
-    public Task SignInAnonymouslyAsync() => Task.CompletedTask;
+    public Task SignInAnonymouslyAsync() =>
+        Tolven.StandIns.CloudContent.CloudAuth.DefaultInstance is { } auth ? auth.SignInAnonymouslyAsync() : Task.CompletedTask;
 }
 
 /// <summary>
@@ -109,9 +114,9 @@ public sealed class TeamDataSource : ITeamDataSource
 
 /// <summary>
 /// What the director's social start asks of the device and of the social services. The team services, the
-/// ranking client, the badges and the reachability probe are the real ones; the device memory class (a desktop
-/// is Normal), star rush and the reward exchange (not built: nothing) and the cloud back end
-/// (<see cref="DesktopCloudBackend"/>) stand in for their owners until those are built.
+/// ranking client, the badges, the reachability probe and the cloud back end (<see cref="CloudContentBackend"/>)
+/// are the real ones. The device memory class stands for the quality settings (a desktop is Normal); the
+/// rest are stand-ins, one line each at the member, until their owners are built.
 /// </summary>
 public class SocialStartServices
 {
@@ -120,6 +125,7 @@ public class SocialStartServices
 
     public virtual bool IsCloudBackendSupported => true;
 
+    /// <summary>Stand-in until the device quality settings are built: a desktop counts as Normal.</summary>
     public virtual DeviceMemoryClass MemoryClass => DeviceMemoryClass.Normal;
 
     public virtual bool IsPlayedCrownLeague => Tolven.Ranking.Crown.CrownLeagueHelper.IsPlayedCrownLeague;
@@ -128,7 +134,7 @@ public class SocialStartServices
 
     public virtual int LastLevel => Director.PlayerLastLevel();
 
-    public virtual ICloudBackend Cloud { get; } = new DesktopCloudBackend();
+    public virtual ICloudBackend Cloud { get; } = new CloudContentBackend();
 
     public virtual bool IsReachable => GlobalNetworkChecker.IsReachable;
 
@@ -150,14 +156,14 @@ public class SocialStartServices
 
     public virtual Task ChangeName(string name) => InHouseTeams.Instance.ChangeNameAsync(name);
 
-    /// <summary>Star rush's start; star rush is not built, so nothing starts.</summary>
+    /// <summary>Stand-in until star rush is built: nothing starts.</summary>
     public virtual void StartStarRush()
     {
     }
 
     public virtual void StartBadges() => BadgeManager.Instance.Initialize();
 
-    /// <summary>The reward exchange's defaults and its check; the exchange is not built, so nothing is checked.</summary>
+    /// <summary>Stand-in until the reward exchange is built: nothing is checked.</summary>
     public virtual void CheckExchangeRewards(string appName, string? testDatabase)
     {
     }
@@ -170,9 +176,16 @@ public class SocialStartServices
 
     public virtual bool LeaderboardHasData => LeaderboardManager.Instance.Info?.HasData() ?? false;
 
-    /// <summary>The ranking client's delegate, address ("leaderboard_v5" on the configured host) and empty records.</summary>
+    /// <summary>
+    /// The ranking client's delegate, address ("leaderboard_v5" on the configured host), empty records, and what
+    /// it reads of the older team service: that service's root path, user id, team and members, read at each request.
+    /// </summary>
     public virtual void InstallLeaderboard()
     {
+        LeaderboardTeamService.RootRefPath = static () => OlderTeams.Instance.RootRefPath;
+        LeaderboardTeamService.UserId = static () => UserIdManager.Instance.userId;
+        LeaderboardTeamService.MyTeamId = static () => OlderTeams.Instance.MyData.TeamId;
+        LeaderboardTeamService.TeamMemberIds = static () => OlderTeams.Instance.TeamData.Members is { } members ? members.Keys.ToArray() : [];
         LeaderboardManager.Delegate = new LeaderboardImple();
         LeaderboardManager.SetAPIUrl(LeaderboardImple.ApiUrl());
         var manager = LeaderboardManager.Instance;
