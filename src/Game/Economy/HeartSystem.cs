@@ -238,6 +238,7 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
                     Wallet.Save(false);
                     HeartCount += 1;
                     VornModule.CommonLog.TillmoreCustomLogger.InventoryLog(VornModule.CommonLog.TillmoreStatus.EARN, "mainscene", HeartItemId, 1);
+                    VornModule.CommonLog.FirebaseEvent.EventEarn(HeartItemId, 1, "heart_system", "ingame_reward");
                     saved.Set(next);
                     next = next.AddMinutes(RECHARGABLE_MINUTES);
                     span = next - now;

@@ -70,6 +70,32 @@ public sealed class HeartSystemTests : IDisposable
     }
 
     [Fact]
+    public void EachLifeTheRefillAdds_SendsItsEarnEvent()
+    {
+        var events = new List<(string Name, IReadOnlyDictionary<string, string> Pairs)>();
+        AnalyticsBase.AnalyticsHelper.Sink = (n, p) => events.Add((n, p));
+        Larkmoor.Platform.IsTOSAgreed = true;
+        FirebaseInitializer.FinishedCheckFirebase = true;
+        try
+        {
+            Wallet.SetItem("heart", 2);
+            StoreStart(65);
+
+            HeartSystem.RefillTick();
+
+            var earned = events.Where(e => e.Name == "earn_virtual_currency").Select(e => e.Pairs).ToArray();
+            Assert.Equal(2, earned.Length);
+            Assert.All(earned, p => Assert.Equal(
+                new Dictionary<string, string> { ["virtual_currency_name"] = "heart", ["value"] = "1", ["placement"] = "heart_system", ["source"] = "ingame_reward" },
+                p));
+        }
+        finally
+        {
+            AnalyticsBase.AnalyticsHelper.Sink = null;
+        }
+    }
+
+    [Fact]
     public void LivesAboveTheMaximum_StayUntilItIsReadAgain_ThenTheSurplusGoes()
     {
         var perk = true;
