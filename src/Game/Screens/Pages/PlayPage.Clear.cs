@@ -229,10 +229,9 @@ public partial class PlayPage
     }
 
     /// <summary>
-    /// The end log. A clear reports the quality as 101 minus the share (in per cent) of the moves the attempt
-    /// had that it used: the moves left are those when the goals were met, before the clear bonus spent them,
-    /// so a level cleared on its last move reports 1 rather than an overflowed figure. A failure reports the
-    /// share of the goals achieved minus 101, and the goals left by kind.
+    /// The end log. A clear reports the quality from the moves made and the controller's moves left now (after
+    /// the clear bonus, so mostly none); a failure reports the share of the goals achieved minus 101, and the
+    /// goals left by kind.
     /// </summary>
     [Guarded]
     private int EndLoggingCore(bool isSuccess, GameOver gameOverType, PuzzleMission[]? puzzleMission, ScoreInfo? scoreInfo, int touchCount)
@@ -251,7 +250,7 @@ public partial class PlayPage
         {
             LogEvent("LevelScore", Pairs(stageName, (scoreInfo?.score ?? 0).ToString(CultureInfo.InvariantCulture)));
             LogEvent("CurrentCoin", Pairs(stageName, Wallet.GetItemCount("coin").ToString(CultureInfo.InvariantCulture)));
-            var (quality, text) = ClearQuality(touchCount, MovesAtGoals.Left, retryCount);
+            var (quality, text) = ClearQuality(touchCount, puzzleCtrl?.touchLimit ?? 0, retryCount);
             LogEvent("LevelQuality", Pairs(stageName, "1", quality.ToString(CultureInfo.InvariantCulture), text));
             return VornConstants.Success;
         }
@@ -275,15 +274,29 @@ public partial class PlayPage
     }
 
     /// <summary>
-    /// 101 minus the per cent of the attempt's moves used (moves used plus moves left when the goals were met);
-    /// an attempt with no moves at all counts as none used. The text names moves had, used and continues.
+    /// 101 minus the truncated per cent of moves made over moves left, in single precision. The collectors'
+    /// reports read the figure as it always was: no moves left after moves made gives -2147483547 (the
+    /// truncation of an infinite share wraps), and none made with none left gives 101.
     /// </summary>
-    public static (int Quality, string Text) ClearQuality(int movesUsed, int movesLeftAtGoals, int retries)
+    public static (int Quality, string Text) ClearQuality(int touchCount, int left, int retries)
     {
-        var used = Math.Max(0, movesUsed);
-        var had = used + Math.Max(0, movesLeftAtGoals);
-        var quality = had == 0 ? 101 : 101 - (int)(used * 100L / had);
-        return (quality, string.Format(CultureInfo.InvariantCulture, "GainMove:{0}|UseMove:{1}|Retry:{2}", had, used, retries));
+        var quality = unchecked(101 - TruncatedPercent(touchCount, left));
+        return (quality, string.Format(CultureInfo.InvariantCulture, "GainMove:{0}|UseMove:{1}|Retry:{2}", left, touchCount, retries));
+    }
+
+    /// <summary>
+    /// The truncation of numerator ÷ denominator × 100 in single precision: 0 ÷ 0 counts as 0, and a share
+    /// that fits no integer (an infinite one) truncates to the smallest integer, as the reports expect.
+    /// </summary>
+    private static int TruncatedPercent(long numerator, long denominator)
+    {
+        var share = (float)numerator / denominator * 100f;
+        if (float.IsNaN(share))
+        {
+            return 0;
+        }
+
+        return share is >= int.MinValue and < int.MaxValue ? (int)share : int.MinValue;
     }
 
     /// <summary>The per cent of the goals achieved minus 101, and the fail type, continues and goals left by kind.</summary>
@@ -312,7 +325,7 @@ public partial class PlayPage
             leftSum += left;
         }
 
-        var progress = goalSum == 0 ? -101 : (int)((goalSum - leftSum) * 100L / goalSum) - 101;
+        var progress = unchecked(TruncatedPercent(goalSum - leftSum, goalSum) - 101);
         return (progress, text);
     }
 

@@ -235,14 +235,11 @@ public sealed class PlayPageTests : PageFixture
         Assert.Same(_root.levelData[1], _root.currentLevel);
         Assert.Contains("sound:" + ClearPopup.ClearSound, Log);
 
-        // The start and end log: level 1's own events, and the quality of the clear from the moves it had.
+        // The start and end log: level 1's own events, and the quality of the clear.
         Assert.Contains("event:game_start_1", Log);
         Assert.Contains("event:game_clear_1", Log);
-        var (used, left) = page.MovesAtGoals;
-        var (quality, text) = PlayPage.ClearQuality(used, left, 0);
-        Assert.InRange(quality, 1, 101);
         // Keys the analytics road renames to its alphabet move to the end, so the pair is looked for anywhere.
-        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.Contains(quality + "=" + text, StringComparison.Ordinal));
+        Assert.Contains(Log, l => l.StartsWith("event:LevelQuality(", StringComparison.Ordinal) && l.Contains("=GainMove:", StringComparison.Ordinal) && l.Contains("|Retry:0", StringComparison.Ordinal));
 
         // A second clear report of the same attempt changes nothing.
         var clear = page.ClearTask;
@@ -786,14 +783,14 @@ public sealed class PlayPageTests : PageFixture
 public sealed class PlayPageEndLogTests
 {
     [Theory]
-    [InlineData(15, 5, 2, 26, "GainMove:20|UseMove:15|Retry:2")]
-    [InlineData(20, 0, 0, 1, "GainMove:20|UseMove:20|Retry:0")]
+    [InlineData(5, 20, 2, 76, "GainMove:20|UseMove:5|Retry:2")]
+    [InlineData(1, 3, 0, 68, "GainMove:3|UseMove:1|Retry:0")]
+    [InlineData(12, 0, 1, -2147483547, "GainMove:0|UseMove:12|Retry:1")]
     [InlineData(0, 0, 0, 101, "GainMove:0|UseMove:0|Retry:0")]
-    [InlineData(1, 29, 0, 98, "GainMove:30|UseMove:1|Retry:0")]
-    public void ClearQuality_IsTheShareOfTheMovesHadThatWereUsed(int used, int leftAtGoals, int retries, int quality, string text)
+    public void ClearQuality_Is101MinusMovesMadeOverMovesLeftNow(int touchCount, int left, int retries, int quality, string text)
     {
-        // Cleared on the last move: 1, not the overflowed figure the moves left after the bonus would give.
-        Assert.Equal((quality, text), PlayPage.ClearQuality(used, leftAtGoals, retries));
+        // Moves left are the controller's after the clear bonus, mostly none: the reports read the wrapped figure.
+        Assert.Equal((quality, text), PlayPage.ClearQuality(touchCount, left, retries));
     }
 
     [Fact]
@@ -811,5 +808,7 @@ public sealed class PlayPageEndLogTests
         Assert.Equal(-51, progress);
         Assert.Equal("FailType:TOUCHLIMIT|Retry:1|RED:5|BUBBLE:10", text);
         Assert.Equal(-101, PlayPage.FailQuality(GameOver.EXITGAME, 0, [], []).Progress);
+        MissionInfo[] noCount = [new() { missionType = 1, type = 1, blockColor = (int)BlockColor.RED, missionCount = 0 }];
+        Assert.Equal(2147483547, PlayPage.FailQuality(GameOver.TOUCHLIMIT, 0, noCount, [new() { count = 2 }]).Progress);
     }
 }
