@@ -59,6 +59,27 @@ public static class TillmoreCustomLogger
         return VornConstants.Success;
     }
 
+    /// <summary>An item earned by watching an ad and used at once: its earn-by-ad line, then its use line.</summary>
+    public static int AdExchangeLog(string? where, string itemId, int count)
+    {
+        if (itemId is null)
+        {
+            VornLogger.LogError("TillmoreCustomLogger.AdExchangeLog: no item id.");
+            return VornConstants.Fail;
+        }
+
+        var place = where ?? string.Empty;
+        var amount = count.ToString(CultureInfo.InvariantCulture);
+        Write(string.Join(",", STATUS.EARN_AD.ToString(), place, itemId, amount));
+        Write(string.Join(",", STATUS.USE.ToString(), place, itemId, amount));
+        if (OrvashEvent.IsEnable())
+        {
+            TillmoreLogger.ExchangeLogByAd(place, itemId, count);
+        }
+
+        return VornConstants.Success;
+    }
+
     static TillmoreCustomLogger() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     public static void ResetState() => _sink = null;

@@ -9,6 +9,7 @@ using Tolven.Engine.UI;
 using Tolven.Puzzle;
 using Tolven.Startup;
 using Tolven.UI;
+using VornModule.CommonLog;
 using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform;
@@ -24,8 +25,7 @@ namespace Tolven.Popups;
 /// <remarks>
 /// During a Valentine level the offer comes in the event's look, and the refusal step shows the stage's socks
 /// with the warning that giving up sends the player back to the stage's first level. Left out until their
-/// owners exist: the currency overlay, the economy and analytics logs, the reset of daily-mission and
-/// collection counts on giving up.
+/// owners exist: the currency overlay, the reset of daily-mission and collection counts on giving up.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
@@ -40,6 +40,11 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public const string OutOfMovesSound = "outofmoves";
     public const string UseJewelSound = "use_jewel";
     public const string Prompt = "Add more moves and keep playing!";
+    public const string FreeWhere = "continue_1_free";
+    public const string VideoWhere = "continue_1_ad";
+    public const string VideoRewardItem = "inst_jewel";
+    public const int VideoRewardCount = 30;
+    public const string VideoOnceEvent = "continue_1_reward";
     public const string OfferTitle = "Out of Moves";
 
     /// <summary>The frame's heights with one offer button and with two.</summary>
@@ -272,6 +277,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         if (isFirstContinue)
         {
             LastPaid = 0;
+            TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, FreeWhere, JewelId, 0);
             Answer(ContinueType.Coin);
             return VornConstants.Success;
         }
@@ -288,6 +294,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         Wallet.Save(false);
         LastPaid = price;
         PopupSounds.PlaySound(UseJewelSound);
+        LogPaidContinue(price);
 
         // No video continue until the next calendar day.
         NextVideoTime = DateTime.Now.AddDays(1);
@@ -344,6 +351,10 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
             // A failed video leaves the offer open.
             if (watched && !_answered)
             {
+                ActionEventHelper.DailyContinue();
+                TillmoreCustomLogger.AdExchangeLog(VideoWhere, VideoRewardItem, VideoRewardCount);
+                CustomAnalyticsHelper.FirebaseLogEvent(VideoOnceEvent, false);
+                CustomAnalyticsHelper.AppsFlyerLogEvent(VideoOnceEvent, false);
                 Answer(ContinueType.Video);
             }
         });
@@ -357,6 +368,26 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         {
             Answer(ContinueType.Cancel);
         }
+    }
+
+    /// <summary>
+    /// The logs of a continue bought with jewels: the once-per-device events of the first three, the item the
+    /// level log notes, the daily counter, the economy line and the spend event.
+    /// </summary>
+    private void LogPaidContinue(int price)
+    {
+        var number = retryCount + 1;
+        var where = "continue_" + number.ToString(CultureInfo.InvariantCulture);
+        if (number <= 3)
+        {
+            CustomAnalyticsHelper.FirebaseLogEvent(where + "_coin", false);
+            CustomAnalyticsHelper.AppsFlyerLogEvent(where + "_coin", false);
+        }
+
+        ClearInfoLogHelper.NoteUsedItem(where);
+        ActionEventHelper.DailyPriceContinue();
+        TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, where + "_coin", JewelId, price);
+        FirebaseEvent.EventSpend(JewelId, price, "continue" + number.ToString(CultureInfo.InvariantCulture));
     }
 
     private void Answer(ContinueType type)

@@ -88,6 +88,72 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.Equal([Answered + "Coin)"], Answers);
     }
 
+    /// <summary>The analytics events (name and the values' texts), the economy lines and the level log's items while the action runs.</summary>
+    private (List<string> Events, List<string> Economy, List<string> Used) Logged(Action action)
+    {
+        var events = new List<string>();
+        var economy = new List<string>();
+        Larkmoor.Platform.IsTOSAgreed = true;
+        global::FirebaseInitializer.FinishedCheckFirebase = true;
+        AnalyticsBase.AnalyticsHelper.Sink = (n, p) => events.Add(n + "(" + string.Join(",", p.Values) + ")");
+        VornModule.CommonLog.TillmoreCustomLogger.Sink = economy.Add;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            AnalyticsBase.AnalyticsHelper.Sink = null;
+            VornModule.CommonLog.TillmoreCustomLogger.Sink = null;
+        }
+
+        return (events, economy, VornModule.CommonLog.ClearInfoLogHelper.UsedItemsInGame.ToList());
+    }
+
+    [Theory]
+    [InlineData(0, "continue_1", 100, true)]
+    [InlineData(2, "continue_3", 300, true)]
+    [InlineData(3, "continue_4", 400, false)]
+    public void APaidContinue_SendsItsAnalytics_TheOnceEventsOnlyForTheFirstThree(int retryCount, string where, int price, bool once)
+    {
+        Wallet.SetItem(ContinuePopup.JewelId, 1000);
+        var popup = OpenAt(retryCount);
+
+        var (events, economy, used) = Logged(() => Do(() => popup.okButton!.Press()));
+
+        Assert.Equal(once, events.Contains(where + "_coin()"));
+        Assert.Equal(once ? 2 : 0, events.Count(e => e == where + "_coin()"));
+        Assert.Equal(once, Prefs.HasKey("fb_" + where + "_coin") && Prefs.HasKey("af_" + where + "_coin"));
+        Assert.Contains("spend_virtual_currency(jewel," + price + ",continue" + (retryCount + 1) + ")", events);
+        Assert.Equal(["Use," + where + "_coin,jewel," + price], economy);
+        Assert.Equal([where], used);
+
+        // The once-events stay once per device.
+        popup = OpenAt(retryCount);
+        (events, _, _) = Logged(() => Do(() => popup.okButton!.Press()));
+        Assert.DoesNotContain(where + "_coin()", events);
+    }
+
+    [Fact]
+    public void TheFreeContinue_AndAWatchedVideo_LogWhatTheyGave()
+    {
+        var free = OpenAt(0, firstEver: true);
+        var (_, economy, _) = Logged(() => Do(() => free.okButton!.Press()));
+        Assert.Equal(["Use,continue_1_free,jewel,0"], economy);
+
+        VideoReady(watched: true);
+        var popup = OpenAt(0);
+        var (events, videoEconomy, used) = Logged(() =>
+        {
+            Do(() => popup.videoButton!.Press());
+            T.Frames(40);
+        });
+        Assert.Equal([Answered + "Video)"], Answers);
+        Assert.Equal(["Earn_ad,continue_1_ad,inst_jewel,30", "Use,continue_1_ad,inst_jewel,30"], videoEconomy);
+        Assert.Equal(2, events.Count(e => e == "continue_1_reward()"));
+        Assert.Empty(used);
+    }
+
     [Fact]
     public void TooFewJewels_OpenTheStore_SpendNothing_AndKeepTheOfferOpen_UntilBuyingMakesItAffordable()
     {
