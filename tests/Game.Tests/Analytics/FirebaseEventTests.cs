@@ -41,6 +41,17 @@ public sealed class FirebaseEventTests : IDisposable
     }
 
     [Fact]
+    public void TheDirectorWaitsForTheSameGate_BeforeItLogsTheStartWallet()
+    {
+        var services = new Tolven.Pages.DirectorServices();
+        Larkmoor.Platform.IsTOSAgreed = true;
+        Assert.False(services.IsCurrencyEventsEnabled);
+
+        FirebaseInitializer.FinishedCheckFirebase = true;
+        Assert.True(services.IsCurrencyEventsEnabled);
+    }
+
+    [Fact]
     public void Transactions_HaveFreshLowerCaseGuidIds_AndTheVocabularyKeepsItsTexts()
     {
         var a = new TillmoreTransactionLogger().transactionId;

@@ -177,8 +177,8 @@ public class DirectorServices
     /// <summary>Whether direct messages are due for the room; no dialogue messages yet.</summary>
     public virtual bool NeedDM(int roomIndex) => false;
 
-    /// <summary>Whether the virtual-currency analytics events are enabled; there is no analytics back end, so at once.</summary>
-    public virtual bool IsCurrencyEventsEnabled => true;
+    /// <summary>Whether the virtual-currency analytics events may be sent (the analytics SDK's own gate).</summary>
+    public virtual bool IsCurrencyEventsEnabled => VornModule.CommonLog.FirebaseEvent.IsEnable;
 
     /// <summary>The earn-virtual-currency analytics event.</summary>
     public virtual void EventEarn(string currency, int value, string placement, string source) =>

@@ -108,10 +108,8 @@ public class MainPageServices
     {
     }
 
-    /// <summary>The analytics layer's first-scene hook; nothing to tell yet.</summary>
-    public virtual void FirstChangeScene()
-    {
-    }
+    /// <summary>The analytics layer's first-scene hook.</summary>
+    public virtual void FirstChangeScene() => VornModule.CommonLog.ActionEventHelper.FirstChangeScene();
 
     /// <summary>
     /// After a cloud-save sync: the older team service reset, the player id loaded again and confirmed, the ranking
