@@ -80,6 +80,43 @@ public sealed class TutorialPopupTests : CommonPopupFixture
         Assert.False(popup.worldRoot!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void TheTryOutStep_BuildsTwice_EndsWithOneSetOfHighlights_AndClosesItselfByItsOwnName()
+    {
+        Run(() => PopupManager.Show(TestTutorialPopup.PopupName, new object?[] { Step(TutorialDetailType.POINT, points: [(1, 2), (2, 2)]), Origin, null, 1, null, null, 7 }, value =>
+        {
+            if (value is object[] { Length: 2 } pair)
+            {
+                _answer = ((Point)pair[0], (bool)pair[1]);
+            }
+        }));
+        Settle();
+        var popup = Assert.IsType<TestTutorialPopup>(PopupManager.CurrentPopup);
+
+        Assert.Equal(2, popup.tutorialMasks.Count);
+        Assert.Single(popup.bounds);
+        Assert.True(popup.finger!.ActiveSelf);
+
+        Run(() => popup.nextBtn!.Press());
+        Settle(10);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal((TutorialPopup.SkipCell, true), _answer);
+    }
+
+    [Fact]
+    public void TheOlderStepRecord_TakesItsPostfixesInOrder_AndKeepsThemForNone()
+    {
+        var step = new TutorialInfo.TutorialModel(3, 1, "msg", true, TutorialTouchType.BUTTON, TutorialDetailType.ITEM, -2f, null, ["a", "b"]);
+        Assert.Equal((3, 1, "msg", TutorialDetailType.ITEM, -2f), (step.num, step.turn, step.message, step.tutorialType, step.position));
+        Assert.Equal(["a", "b"], step.postfixList);
+
+        Assert.Equal(VornPlatform.VornConstants.Fail, step.SetTutorialPostfix(null));
+        Assert.Equal(["a", "b"], step.postfixList);
+        Assert.Equal(VornPlatform.VornConstants.Success, step.SetTutorialPostfix(["c"]));
+        Assert.Equal(["c"], step.postfixList);
+        Assert.Empty(TutorialEmpty.tutorials);
+    }
+
     public static TheoryData<string> SkipPaths => new() { "next", "back", "close", "button-step mask" };
 
     [Theory]

@@ -17,7 +17,11 @@ public partial class TutorialPopup
     private static readonly Color MaskColour = new(255, 255, 255, 90);
     private static readonly Color FingerColour = new(255, 214, 90);
 
-    public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
+    public static void Register()
+    {
+        PoolTemplates.Register(PopupName, BuildTemplate<TutorialPopup>);
+        PoolTemplates.Register(TestTutorialPopup.PopupName, BuildTemplate<TestTutorialPopup>);
+    }
 
     protected override void Awake()
     {
@@ -34,9 +38,12 @@ public partial class TutorialPopup
     }
 
     /// <summary>The message card and its button on the screen canvas; the world parts are made per popup when it wakes.</summary>
-    internal static GameObject BuildTemplate()
+    internal static GameObject BuildTemplate() => BuildTemplate<TutorialPopup>();
+
+    private static GameObject BuildTemplate<T>()
+        where T : TutorialPopup
     {
-        var root = new GameObject(PopupName, typeof(RectTransform));
+        var root = new GameObject(typeof(T) == typeof(TestTutorialPopup) ? TestTutorialPopup.PopupName : PopupName, typeof(RectTransform));
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 30;
@@ -70,7 +77,7 @@ public partial class TutorialPopup
         nextRect.AnchorMin = nextRect.AnchorMax = new Vector2(0.5f, 0.5f);
         nextRect.SizeDelta = new Vector2(320f, 120f);
 
-        var popup = root.AddComponent<TutorialPopup>();
+        var popup = root.AddComponent<T>();
         popup.canvas = canvas;
         popup.canvasGroup = group;
         popup.form = form;

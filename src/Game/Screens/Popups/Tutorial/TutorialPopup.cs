@@ -330,7 +330,7 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
         }
 
         // By name: a popup opened over the step must not be the one this step's answer closes.
-        PopupManager.CloseByName(PopupName, closeParam, true);
+        PopupManager.CloseByName(GetName() ?? PopupName, closeParam, true);
         return VornConstants.Success;
     }
 
