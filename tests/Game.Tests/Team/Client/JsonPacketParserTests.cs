@@ -117,6 +117,29 @@ public sealed class JsonPacketParserTests : IDisposable
     }
 
     [Fact]
+    public void AnAckWhoseArgumentsDoNotFitStillReachesItsWaiter()
+    {
+        _subs.Types["ack2"] = new[] { typeof(ChatLogData), typeof(ChatLogData) };
+        var ack = _codec.Parse(_subs, "432[{\"_id\":\"m1\"}]");
+        Assert.Equal((PacketTypes.Ack, 2, "ack2"), (ack.SocketIOEvent, ack.Id, ack.EventName));
+        Assert.Null(ack.DecodedArgs);
+        Assert.Null(ack.DecodedArg);
+    }
+
+    [Fact]
+    public void AConnectPayloadFillsTheCallbacksParametersInTurn_TheConnectionWhereAskedFor()
+    {
+        _subs.Types["connect"] = new[] { typeof(IPacketSubscriptions), typeof(A) };
+        var connect = _codec.Parse(_subs, "40/team,{\"a\":1}");
+        Assert.Equal(new object?[] { _subs, new A(1) }, connect.DecodedArgs);
+
+        _subs.Types["connect"] = new[] { typeof(A), typeof(A) };
+        var missing = _codec.Parse(_subs, "40{\"a\":1}");
+        Assert.Equal("connect", missing.EventName);
+        Assert.Null(missing.DecodedArgs);
+    }
+
+    [Fact]
     public void ARoundTripThroughEncodeAndDecodeKeepsTheRecord()
     {
         _subs.Types[VornChatConstants.SendHeartEvent] = new[] { typeof(HeartSendData) };

@@ -9,6 +9,9 @@ namespace VornPlatform.Ombrel.Database.TessalyServer.Parser;
 /// The text codec of Socket.IO 5 packets over Engine.IO 4: types, attachment count, namespace, ack id and a
 /// JSON payload whose arguments are typed by the callbacks registered for the event. Binary arguments travel
 /// as placeholders followed by binary frames. Not re-entrant: one connection, one caller at a time.
+/// The chat connector's Socket.IO client frames its packets itself (the Engine.IO transport, packet types,
+/// namespaces, ack ids, binary attachments) and lets only its JSON serializer be replaced, so on a live
+/// connection the connector uses <see cref="ConvertTo"/> alone, to type each received argument.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
 public sealed partial class JsonPacketParser
@@ -295,7 +298,7 @@ public sealed partial class JsonPacketParser
                 case PacketTypes.Unknown or PacketTypes.Disconnect:
                     return null;
                 case PacketTypes.Connect:
-                    return ReadReaderForm(manager.ParameterTypes(packet.Namespace, packet.EventName), payload);
+                    return ReadReaderForm(manager, manager.ParameterTypes(packet.Namespace, packet.EventName), payload);
                 case PacketTypes.Ack or PacketTypes.BinaryAck:
                 {
                     packet.EventName = manager.AckName(packet.Id);
@@ -305,14 +308,26 @@ public sealed partial class JsonPacketParser
                     }
 
                     using var doc = JsonDocument.Parse(payload);
-                    return doc.RootElement.ValueKind == JsonValueKind.Array
-                        ? ReadArrayForm(manager, manager.ParameterTypes(packet.Namespace, packet.EventName), doc.RootElement, 0)
-                        : null;
+                    if (doc.RootElement.ValueKind != JsonValueKind.Array)
+                    {
+                        return null;
+                    }
+
+                    // Arguments that do not fit the callback are none; the answer still reaches its waiter.
+                    try
+                    {
+                        return ReadArrayForm(manager, manager.ParameterTypes(packet.Namespace, packet.EventName), doc.RootElement, 0);
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        VornLogger.LogWarning("JsonPacketParser :: ReadParameters of " + packet.EventName + " : " + e.Message);
+                        return null;
+                    }
                 }
 
                 case PacketTypes.ConnectError:
                     return payload.StartsWith('{')
-                        ? ReadReaderForm(manager.ParameterTypes(packet.Namespace, packet.EventName), payload)
+                        ? ReadReaderForm(manager, manager.ParameterTypes(packet.Namespace, packet.EventName), payload)
                         : new object?[] { new SocketIOErrorRecord(payload) };
                 case PacketTypes.Event or PacketTypes.BinaryEvent:
                 {
@@ -395,15 +410,44 @@ public sealed partial class JsonPacketParser
         return args;
     }
 
-    private object?[]? ReadReaderForm(IReadOnlyList<Type>? types, string payload)
+    /// <summary>
+    /// The parameters from the payload's JSON values in turn: the connection where one is asked for, each other
+    /// parameter the next value read with the codec's settings. Values that do not fit give no arguments.
+    /// </summary>
+    private object?[]? ReadReaderForm(IPacketSubscriptions manager, IReadOnlyList<Type>? types, string payload)
     {
         if (types is null || types.Count == 0)
         {
             return null;
         }
 
-        using var doc = JsonDocument.Parse(payload);
-        return new[] { ConvertTo(types[0], doc.RootElement) };
+        try
+        {
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(payload), new JsonReaderOptions { AllowMultipleValues = true });
+            var args = new object?[types.Count];
+            for (var i = 0; i < types.Count; i++)
+            {
+                if (typeof(IPacketSubscriptions).IsAssignableFrom(types[i]))
+                {
+                    args[i] = manager;
+                }
+                else if (reader.Read())
+                {
+                    args[i] = JsonSerializer.Deserialize(ref reader, types[i], _settings);
+                }
+                else
+                {
+                    throw new FormatException("fewer values than parameters");
+                }
+            }
+
+            return args;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            VornLogger.LogWarning("JsonPacketParser :: ReadParameters : " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>A decoded JSON value as the parameter type; null when it cannot be converted.</summary>
