@@ -106,13 +106,19 @@ public sealed class AccountPopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void TheResolverAsksThePlayer_AndHandsTheConfirmedSideOn()
+    public void TheResolverKeepsTheDeviceOnSameLevelAndJewels_ElseAsksThePlayer_AndHandsTheConfirmedSideOn()
     {
         var resolver = new DataConflictResolver(() => true);
         var client = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Record(3, 120, 4) };
-        var server = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Record(3, 999, 4) };
+        var coinsOnly = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Record(3, 999, 4) };
         Assert.True(resolver.IsReadyToResolve);
+        var kept = Run(() => resolver.Execute("s1", client, "s2", coinsOnly));
+        Settle();
+        Assert.True(kept.IsCompleted);
+        Assert.Equal(ResolveDataConflictResult.SelectClient, kept.Result);
+        Assert.Null(PopupManager.CurrentPopup);
 
+        var server = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Record(5, 999, 4) };
         var decision = Run(() => resolver.Execute("s1", client, "s2", server));
         Settle();
         var select = Assert.IsType<DataSyncSelectPopup>(PopupManager.CurrentPopup);
@@ -156,24 +162,5 @@ public sealed class AccountPopupTests : CommonPopupFixture
         TarvoHelper.LoggedInType = LoginBridge.TYPE.FACEBOOK;
         Do(() => connect.closeButton!.Press());
         Assert.False(handler.banner.ActiveSelf);
-    }
-
-    [Fact]
-    public void EnteringTheMainPageQueuesTheMainRecordAndTheRooms()
-    {
-        TransferraHelper.AddDataConverter(new UserGlobalDataConverter(() => null));
-        TransferraHelper.AddDataConverter(new UserRoomDataConverter());
-        var queued = new List<string>();
-        TransferraHelper.OnUploadClientData += map => queued.AddRange(map.Keys);
-        AccountStartup.UploadAtMoments();
-        var other = Tolven.Game.Tests.UI.Navigation.TestPage.Make("OtherPage", Log);
-        PageManager.Add("OtherPage", other);
-
-        Run(() => PageManager.ChangeImmediate("OtherPage"));
-        Settle();
-        Assert.Empty(queued);
-        Run(() => PageManager.ChangeImmediate("MainPage"));
-        Settle();
-        Assert.Equal(["userGlobalData", "userRoomData"], queued);
     }
 }

@@ -23,35 +23,53 @@ public sealed class CloudRecordTests : IDisposable
         Assert.Equal("deviceId=", ObjectExt.ToUriString(new UpdateDeviceIdParam { deviceId = string.Empty }));
     }
 
-    public static TheoryData<string, bool> Pairs => new()
+    /// <summary>A record that is exactly the given text.</summary>
+    private sealed class TextRecord(string json) : DataObjectBase
     {
-        { "same progress, built at another time", true },
-        { "only the team id differs", false },
-        { "only a wallet item the compared fields do not name differs", false },
-        { "the server lacks a record", false },
-        { "neither side holds a record", false },
+        public override string? ToJsonStr() => json;
+    }
+
+    private static string Global(int level, int coin, int jewel, string team = "t", long time = 1) =>
+        "{\"lastLevelIndex\":" + level + ",\"inventoryItems\":{\"coin\":" + coin + ",\"jewel\":" + jewel + ",\"hammer\":1},\"teamRefUserId\":\"" + team + "\",\"lastSynced\":" + time + "}";
+
+    public static TheoryData<string, string?, string?, bool> Pairs => new()
+    {
+        { "same level and coins, built at another time by another team id", Global(4, 10, 2), Global(4, 10, 2, "other", 2), true },
+        { "only the jewels differ", Global(4, 10, 2), Global(4, 10, 9), true },
+        { "the coins differ", Global(4, 10, 2), Global(4, 11, 2), false },
+        { "the level differs", Global(4, 10, 2), Global(5, 10, 2), false },
+        { "the server lacks the record", Global(4, 10, 2), null, false },
+        { "no coin on either side", "{\"lastLevelIndex\":4}", "{\"lastLevelIndex\":4}", true },
+        { "no coin on one side", "{\"lastLevelIndex\":4}", Global(4, 10, 2), false },
+        { "coin found twice deeper", "{\"lastLevelIndex\":4,\"a\":{\"coin\":1},\"b\":{\"coin\":1}}", "{\"lastLevelIndex\":4,\"a\":{\"coin\":1},\"b\":{\"coin\":1}}", false },
+        { "coin at the top wins over one deeper", "{\"lastLevelIndex\":4,\"coin\":3,\"a\":{\"coin\":1}}", "{\"lastLevelIndex\":4,\"coin\":3,\"a\":{\"coin\":2}}", true },
+        { "a record that is a name, value array", "[\"lastLevelIndex\",4,\"coin\",7]", "{\"lastLevelIndex\":4,\"coin\":7}", true },
+        { "a text that does not parse", "{", Global(4, 10, 2), false },
     };
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void RecordsAreEqualOnlyAsAWhole(string kase, bool equal)
+    public void DevicesAndServerAgreeWhenTheComparedFieldsAgree(string kase, string? client, string? server, bool equal)
     {
-        UserGlobalData Make(long time, string team, int booster) =>
-            new() { Key = "userGlobalData", ConverterKey = "userGlobalData", lastLevelIndex = 4, teamRefUserId = team, lastSynced = time, inventoryItems = new() { ["coin"] = 10, ["jewel"] = 2, ["hammer"] = booster } };
-        var client = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Make(1, "t", 1) };
-        var server = kase switch
-        {
-            "same progress, built at another time" => new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Make(2, "t", 1) },
-            "only the team id differs" => new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Make(1, "other", 1) },
-            "only a wallet item the compared fields do not name differs" => new Dictionary<string, DataObjectBase> { ["userGlobalData"] = Make(1, "t", 3) },
-            "the server lacks a record" => new Dictionary<string, DataObjectBase>(),
-            _ => new Dictionary<string, DataObjectBase>(),
-        };
-        if (kase == "neither side holds a record")
-        {
-            client.Clear();
-        }
+        TransferraHelper.SetTargetKey(AccountStartup.TargetKeys());
+        var clientData = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = new TextRecord(client!) };
+        var serverData = server is null ? new Dictionary<string, DataObjectBase>() : new() { ["userGlobalData"] = new TextRecord(server) };
 
-        Assert.Equal(equal, TransferraHelper.IsEqual(client, server));
+        Assert.True(equal == TransferraHelper.IsEqual(clientData, serverData), kase);
+    }
+
+    [Fact]
+    public void EachComparedFieldIsLogged_AndWithoutComparedFieldsEverythingAgrees()
+    {
+        var client = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = new TextRecord(Global(4, 10, 2)) };
+        var server = new Dictionary<string, DataObjectBase> { ["userGlobalData"] = new TextRecord(Global(4, 12, 2)) };
+        Assert.True(TransferraHelper.IsEqual(client, server));
+
+        TransferraHelper.SetTargetKey(AccountStartup.TargetKeys());
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Verbose);
+        Assert.False(TransferraHelper.IsEqual(client, server));
+        var log = _core.Tap.Console.Select(static l => l.Text).Concat(_core.ForwardedTexts).ToList();
+        Assert.Contains(log, l => l.Contains(" lastLevelIndex 같음.  client = 4 , server = 4", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains(" coin 다름.  client = 10 , server = 12", StringComparison.Ordinal));
     }
 }

@@ -13,8 +13,9 @@ namespace Tolven.Game.Tests.Account;
 
 /// <summary>
 /// One launch of the game with the cloud save: an <see cref="AccountRig"/> plus ten levels, a wallet kept in
-/// the preferences (the wallet's own store is not built), the three converters, a resolver that answers as
-/// told and records being asked, and a Google stand-in bridge signed with the test provider key.
+/// the preferences (the wallet's own store is not built), the game's compared fields, the three converters, a
+/// resolver that answers as told and records being asked, and a Google stand-in bridge signed with the test
+/// provider key.
 /// </summary>
 public sealed class CloudRig : IDisposable
 {
@@ -31,6 +32,7 @@ public sealed class CloudRig : IDisposable
         TransferraConfig.Set(new TransferraConfig { url = server.TransferraUrl, timeOutSec = (int)Math.Ceiling(timeoutSec), useAnonymousSync = anonymousSync });
         Bridge = new DesktopLoginBridge(LoginBridge.TYPE.GOOGLE, BackendFixture.ProviderKey, socialAccount);
         TransferraHelper.Init();
+        TransferraHelper.SetTargetKey(AccountStartup.TargetKeys());
         TransferraHelper.SetDataConflictResolver(Resolver);
         TransferraHelper.AddDataConverter(new UserGlobalDataConverter(() => Levels));
         TransferraHelper.AddDataConverter(new UserPlayerPrefsDataConverter());
@@ -53,6 +55,8 @@ public sealed class CloudRig : IDisposable
     public int LastLevel => Levels.LastLevel();
 
     public int Coins => Wallet.GetItemCount("coin");
+
+    public int Jewels => Wallet.GetItemCount("jewel");
 
     /// <summary>Logs in and runs the login-triggered sync, as the loading scene does.</summary>
     public (SyncResult Sync, ResolveDataConflictResult Conflict) LaunchAndSync()

@@ -14,12 +14,13 @@ public sealed class CloudSaveTests : BackendTestBase
     }
 
     [Fact]
-    public void TwoProfilesOfOnePlayer_ProgressMovesAcrossThroughTheServer_AndAConflictIsOfferedOnlyWhenBothChanged()
+    public void TwoProfilesOfOnePlayer_TheComparedFieldsDecide_AndOnlyThePlayersChoiceTakesTheServersSide()
     {
         var a = NewDir();
         var b = NewDir();
         var social = "player-" + Guid.NewGuid().ToString("N");
         string accountId;
+        string Stored() => Server.State.Accounts[accountId].Data["userGlobalData"];
 
         // Profile A: first sync uploads everything; progress is uploaded; Google is linked to A's account.
         using (var rig = new CloudRig(Server, a, social))
@@ -39,51 +40,44 @@ public sealed class CloudSaveTests : BackendTestBase
             }
         }
 
-        // Profile B: its own fresh account first; signing in with the same Google account finds A's, and the
-        // player keeps the server's progress.
+        // Profile B: its own fresh account first; signing in with the same Google account finds A's, whose
+        // level differs: the player is asked and takes the server's progress. Then B earns jewels only.
         using (var rig = new CloudRig(Server, b, social))
         {
             rig.LaunchAndSync();
             Assert.NotEqual(accountId, TarvoHelper.UserId);
             rig.Resolver.Decision = ResolveDataConflictResult.SelectServer;
             Assert.Equal(LoginResult.SuccessWithResolveDuplicateLogin, rig.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE)));
-            Assert.Equal(accountId, TarvoHelper.UserId);
-            Assert.Equal(3, rig.LastLevel);
-            Assert.Equal(500, rig.Coins);
-            Assert.Equal(1, rig.Resolver.Asked);
+            Assert.Equal((accountId, 3, 500, 1), (TarvoHelper.UserId, rig.LastLevel, rig.Coins, rig.Resolver.Asked));
+            Tolven.Economy.Wallet.SetItem("jewel", 77);
+            Assert.Equal(VornConstants.Success, rig.Upload());
+        }
 
-            // B goes on playing and uploads.
+        // A again: the server moved on in jewels alone, which is no conflict: A's device stays and is uploaded,
+        // nobody is asked. Then A plays on.
+        using (var rig = new CloudRig(Server, a, social))
+        {
+            Assert.Equal((SyncResult.Success, ResolveDataConflictResult.SelectClient), rig.LaunchAndSync());
+            Assert.Equal((0, 5), (rig.Resolver.Asked, rig.Jewels));
+            Assert.Contains("\"jewel\":5", Stored());
             rig.ClearLevelsUpTo(4);
             Assert.Equal(VornConstants.Success, rig.Upload());
         }
 
-        // A again: only the server changed, so B's progress simply arrives.
-        using (var rig = new CloudRig(Server, a, social))
-        {
-            Assert.Equal((SyncResult.Success, ResolveDataConflictResult.SelectServer), rig.LaunchAndSync());
-            Assert.Equal(0, rig.Resolver.Asked);
-            Assert.Equal(5, rig.LastLevel);
-            rig.ClearLevelsUpTo(6);
-        }
-
-        // B: its data are what it last agreed on and the server's stamp is its own, so B stays as it is and
-        // claims the device back; then it plays on too.
+        // B: only the server moved on, yet the level differs, so the player is asked; closing the choice
+        // changes nothing on either side, and keeping the device uploads it.
         using (var rig = new CloudRig(Server, b, social))
         {
-            Assert.Equal(SyncResult.Success, rig.LaunchAndSync().Sync);
-            Assert.Equal(0, rig.Resolver.Asked);
-            rig.SetCoins(900);
-            Assert.Equal(VornConstants.Success, rig.Upload());
-        }
+            var before = Stored();
+            rig.Resolver.Decision = ResolveDataConflictResult.None;
+            Assert.Equal((SyncResult.Fail, ResolveDataConflictResult.None), rig.LaunchAndSync());
+            Assert.Equal((1, 3, 77), (rig.Resolver.Asked, rig.LastLevel, rig.Jewels));
+            Assert.Equal(before, Stored());
 
-        // A changed offline and the server changed too: now the player is asked, and keeps the device.
-        using (var rig = new CloudRig(Server, a, social))
-        {
             rig.Resolver.Decision = ResolveDataConflictResult.SelectClient;
-            Assert.Equal((SyncResult.Success, ResolveDataConflictResult.SelectClient), rig.LaunchAndSync());
-            Assert.Equal(1, rig.Resolver.Asked);
-            Assert.Equal(7, rig.LastLevel);
-            Assert.Equal(500, rig.Coins);
+            Assert.Equal(SyncResult.Success, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.GOOGLE)));
+            Assert.Equal((ResolveDataConflictResult.SelectClient, 2, 3), (rig.Syncs[^1].Conflict, rig.Resolver.Asked, rig.LastLevel));
+            Assert.Contains("\"lastLevelIndex\":3", Stored());
         }
     }
 
@@ -177,4 +171,22 @@ public sealed class CloudSaveTests : BackendTestBase
         Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
     }
 
+
+    public static TheoryData<string, int, string> UpdateReplies => new()
+    {
+        { "success", VornConstants.Success, "s-new" },
+        { "No Need for Data Sync", VornConstants.Success, "s-old" },
+        { "failure", VornConstants.Fail, "s-old" },
+        { "Success", VornConstants.Fail, "s-old" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpdateReplies))]
+    public void AnUploadTheServerAlreadyHoldsIsStored_OnlyANewStampReplacesTheOldOne(string result, int status, string stamp)
+    {
+        using var rig = new CloudRig(Server, NewDir());
+        TransferraHelper.LastUpdatedAt = "s-old";
+        Assert.Equal(status, TransferraHelper.HandleUpdateDataResponse(new UpdateDataResult { result = result, reason = "r", lastUpdatedAt = "s-new" }, "test"));
+        Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
+    }
 }

@@ -36,6 +36,32 @@ public sealed class GameRecordConverterTests : IDisposable
     }
 
     [Fact]
+    public void TheMainRecordReplacesWalletCounts_TheChangeEventCarriesTheNewCount_AndNothingIsReportedAsEarnedOrSpent()
+    {
+        Tolven.Economy.Wallet.SetItem("coin", 100);
+        Tolven.Economy.Wallet.SetItem("jewel", 5);
+        Tolven.Economy.Wallet.SetItem("hammer", 2);
+        var events = new List<(string, int)>();
+        var earned = new List<string>();
+        Tolven.Economy.Wallet.itemChangedCallback += (item, n) => events.Add((item.id, n));
+        VornPlatform.Store.WalletReports.Current = new Reports(earned);
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new Tolven.Game.Tests.Util.Contexts.MemoryFileSystem());
+        var levels = new Data.Root { levelData = Enumerable.Range(0, 6).Select(i => new Data.LevelData { key = "apply_level_" + i }).ToArray() };
+        var converter = new UserGlobalDataConverter(() => levels);
+
+        var record = (UserGlobalData)converter.LoadFromJsonStr("{\"lastLevelIndex\":3,\"inventoryItems\":{\"coin\":40,\"jewel\":5,\"hammer\":9,\"unknown\":1},\"teamRefUserId\":\"t1\"}")!;
+        Assert.True(converter.SaveToClient(record));
+
+        Assert.Equal([("coin", 40), ("hammer", 9)], events);
+        Assert.Empty(earned);
+        Assert.Equal(1, Tolven.Economy.Wallet.SaveCount);
+        Assert.Equal((40, 5, 9, 0), (Tolven.Economy.Wallet.GetItemCount("coin"), Tolven.Economy.Wallet.GetItemCount("jewel"), Tolven.Economy.Wallet.GetItemCount("hammer"), Tolven.Economy.Wallet.GetItemCount("unknown")));
+        Assert.Equal([true, true, true, false, false, false], levels.levelData.Select(l => l.record.isClear));
+        Assert.Equal([false, false, false, false, true, true], levels.levelData.Select(l => l.record.locked));
+        Assert.Equal("t1", Prefs.GetString(UserGlobalDataConverter.TeamRefUserIdKey, string.Empty));
+    }
+
+    [Fact]
     public void ANumberOutside32BitsRefusesTheWholeRecord_BeforeAnythingChanges()
     {
         Prefs.SetInt("CANDIES.COUNT", 7);
@@ -91,5 +117,11 @@ public sealed class GameRecordConverterTests : IDisposable
         public void SetRoom(int room, bool isCleared) => _rooms[room] = isCleared;
 
         public void SetTask(int room, int task, bool isCleared, int viewIndex) => _tasks[room, task] = (isCleared, viewIndex);
+    }
+
+    private sealed class Reports(List<string> lines) : VornPlatform.Store.WalletReports
+    {
+        public override void Report(VornPlatform.Store.WalletReport kind, string itemId, int count, int newCount, string where, float unitPrice) =>
+            lines.Add(kind + " " + itemId);
     }
 }

@@ -1,6 +1,5 @@
 using Larkmoor.StandIns;
 using Tolven.Engine.Tasks;
-using VornModule.Vicunel;
 using VornPlatform.Tarvo;
 using VornPlatform.Transferra;
 
@@ -43,7 +42,6 @@ public static class AccountStartup
         TransferraHelper.AddDataConverter(new UserPlayerPrefsDataConverter());
         TransferraHelper.AddDataConverter(new UserRoomDataConverter());
         TarvoHelper.SetDuplicateLoginResolver(new DuplicateLoginResolver());
-        UploadAtMoments();
         foreach (var bridge in bridges)
         {
             TarvoHelper.AddLoginBridge(bridge);
@@ -74,32 +72,6 @@ public static class AccountStartup
     {
         TarvoHelper.OnBeforeInit += static () => TransferraHelper.SetTargetKey(TargetKeys());
         TarvoHelper.Init();
-    }
-
-    /// <summary>
-    /// The uploads the game asks for at its fixed moments: entering the main page uploads the main record and
-    /// the rooms. Called once in the after-the-code-is-loaded phase.
-    /// </summary>
-    public static void UploadAtMoments()
-    {
-        GameSceneEvent.OnDidEnter -= OnPageEntered;
-        GameSceneEvent.OnDidEnter += OnPageEntered;
-    }
-
-    /// <summary>The store calls this after a completed purchase, the operator messages after a level change.</summary>
-    public static void UploadAfterPurchase() =>
-        TransferraHelper.UploadClientDatas([new UploadClientDataParam(UserGlobalDataConverter.ConverterKey, -1), new UploadClientDataParam(UserPlayerPrefsDataConverter.ConverterKey, -1)])
-            .Forget("TransferraHelper.UploadClientDatas");
-
-    private static void OnPageEntered()
-    {
-        if (PageManager.CurrentPage?.GetName() != Tolven.Pages.MainPage.PageName)
-        {
-            return;
-        }
-
-        TransferraHelper.UploadClientData(UserGlobalDataConverter.ConverterKey, -1).Forget("TransferraHelper.UploadClientData");
-        TransferraHelper.UploadClientData(UserRoomDataConverter.ConverterKey, -1).Forget("TransferraHelper.UploadClientData");
     }
 
     /// <summary>The loading scene's handler of the start-up login: the login-triggered sync.</summary>

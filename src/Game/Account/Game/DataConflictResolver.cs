@@ -9,9 +9,10 @@ using VornPlatform.Transferra;
 namespace Tolven.Account;
 
 /// <summary>
-/// The game's resolver of differing progress. The cloud save calls it only when both the device and the
-/// server changed since they last agreed, so it always asks the player, on the main page, in
-/// "DataSyncSelectPopup". Local keeps the device's records, Server takes the server's; anything else is None.
+/// The game's resolver of differing progress, asked when the compared fields of the device and the server
+/// differ. Same level and same jewels: the device's records stay without a question. Otherwise the player
+/// picks, on the main page, in "DataSyncSelectPopup": Local keeps the device's records, Server takes the
+/// server's; anything else is None.
 /// </summary>
 public sealed class DataConflictResolver : IDataConflictResolver
 {
@@ -46,6 +47,11 @@ public sealed class DataConflictResolver : IDataConflictResolver
 
             var serverGlobal = serverRecord as UserGlobalData;
             var clientGlobal = clientData[UserGlobalDataConverter.ConverterKey] as UserGlobalData;
+            if (clientGlobal == serverGlobal)
+            {
+                return ResolveDataConflictResult.SelectClient;
+            }
+
             if (PopupManager.CurrentPopup is DataSyncConnectPopup)
             {
                 PopupManager.CloseImmediate(null);

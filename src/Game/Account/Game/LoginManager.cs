@@ -1,4 +1,7 @@
 using Tolven.Pages;
+using VornPlatform;
+using VornModule.TeamRef;
+using VornPlatform.Diagnostics;
 using VornPlatform.Tarvo;
 
 namespace Tolven.Account;
@@ -12,4 +15,27 @@ public static class LoginManager
 
     /// <summary>The older team database is reached through the stand-in realtime database on this machine.</summary>
     public static bool IsFirebaseSupported => true;
+
+    /// <summary>The older team database's address: a deployment setting of the module configuration (none when shipped).</summary>
+    public static string DATABASE_URL => TeamServiceSettings.FromConfiguration().DatabaseUrl;
+
+    /// <summary>
+    /// After a sync replaced the player's data: the team user id and the older team database are dropped and the
+    /// database attached again, so it follows the id the restored data hold once that id is loaded and confirmed.
+    /// </summary>
+    public static int ResetTeamRef()
+    {
+        try
+        {
+            Tolven.Teams.UserIdManager.Instance.Clear();
+            TeamDBController.Instance.Clear();
+            TeamDBController.Instance.Initialize(DATABASE_URL, TeamStartUp.RootRefPath());
+            return VornConstants.Success;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("LoginManager.ResetTeamRef : " + e.Message);
+            return VornConstants.Fail;
+        }
+    }
 }

@@ -3,6 +3,7 @@ using Tolven.Economy;
 using Tolven.Engine.Storage;
 using VornModule.Core;
 using VornPlatform.Diagnostics;
+using VornPlatform.Store;
 using VornPlatform.Transferra;
 
 namespace Tolven.Account;
@@ -83,25 +84,16 @@ public sealed class UserGlobalDataConverter : DataConverterBase
             }
         }
 
+        // The counts are replaced, not earned or spent: no economy report, and the change event carries the
+        // new count, as a wallet load does.
         if (data.inventoryItems is { } items)
         {
-            foreach (var (id, have) in Wallet.Items)
+            foreach (var entry in Wallet.inventory.ToArray())
             {
-                if (items.TryGetValue(id, out var count) && count != have)
+                if (items.TryGetValue(entry.id, out var count) && count != entry.count)
                 {
-                    if (count > have)
-                    {
-                        Wallet.Gain(id, count - have, "cloud");
-                    }
-                    else
-                    {
-                        Wallet.Use(id, have - count, "cloud");
-                    }
-
-                    if (Wallet.GetItemCount(id) != count)
-                    {
-                        Wallet.SetItem(id, count);
-                    }
+                    Wallet.SetItem(entry.id, count, unlimited: InventoryItem.IsInfiniteCount(count));
+                    Wallet.FireItemChangedEvent(entry, entry.count);
                 }
             }
 

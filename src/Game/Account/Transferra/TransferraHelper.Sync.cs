@@ -12,9 +12,6 @@ namespace VornPlatform.Transferra;
 /// <summary>The sync after a login: compare, upload, or write the server's records into the game.</summary>
 public static partial class TransferraHelper
 {
-    /// <summary>Members every record carries that say nothing of the player's progress.</summary>
-    private static readonly string[] s_ignoredMembers = ["lastSynced", "Key", "ConverterKey", "Index"];
-
     public static Task<SyncResult> SyncWithInitLoginResult(LoginResult result, LoginBridge.TYPE type) =>
         SyncWithLoginResult(result, type, "Transferra :: SyncWithInitLoginResult : invoke callback with", "Transferra :: SyncWithInitLoginResult end ?");
 
@@ -209,12 +206,32 @@ public static partial class TransferraHelper
             return (SyncResult.Fail, ResolveDataConflictResult.None);
         }
 
+        if (s_state.Resolver is null)
+        {
+            Assertion.Check(false, "Transferra :: Sync :: dataconflictResolver is null !!");
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        if (!await WaitUntilReadyToResolveConflict())
+        {
+            return (SyncResult.Fail, ResolveDataConflictResult.None);
+        }
+
+        return await ResolveConflict(reply, clientData, serverData);
+    }
+
+    /// <summary>
+    /// Equal compared fields: the device's records stay and are uploaded. Otherwise the resolver (through it
+    /// the player) picks a side; only its pick writes the server's records into the game.
+    /// </summary>
+    private static async Task<(SyncResult, ResolveDataConflictResult)> ResolveConflict(LoadDataIfNotEqualResult reply, Dictionary<string, DataObjectBase> clientData, Dictionary<string, DataObjectBase> serverData)
+    {
         if (IsEqual(clientData, serverData))
         {
             return (await ReplaceDataIfNotEqual(false) ? SyncResult.Success : SyncResult.Fail, ResolveDataConflictResult.SelectClient);
         }
 
-        var decision = await DecideAsync(clientData, serverData, reply.lastUpdatedAt);
+        var decision = await s_state.Resolver!.Execute(LastUpdatedAt, clientData, reply.lastUpdatedAt, serverData);
         switch (decision)
         {
             case ResolveDataConflictResult.SelectClient:
@@ -237,85 +254,128 @@ public static partial class TransferraHelper
     }
 
     /// <summary>
-    /// Only one side changed since both last agreed: that side wins without asking. Both changed (or the
-    /// device cannot tell): the resolver, and through it the player, decides.
-    /// </summary>
-    private static async Task<ResolveDataConflictResult> DecideAsync(Dictionary<string, DataObjectBase> clientData, Dictionary<string, DataObjectBase> serverData, string? serverLastUpdatedAt)
-    {
-        var serverChanged = serverLastUpdatedAt != LastUpdatedAt;
-        var deviceChanged = DeviceChangedSinceAgreed(clientData);
-        VornLogger.Log("Transferra :: Sync : changed since last agreed : device " + deviceChanged + " / server " + serverChanged);
-        if (!deviceChanged && serverChanged)
-        {
-            return ResolveDataConflictResult.SelectServer;
-        }
-
-        if (!serverChanged)
-        {
-            return ResolveDataConflictResult.SelectClient;
-        }
-
-        if (s_state.Resolver is null)
-        {
-            Assertion.Check(false, "Transferra :: Sync :: dataconflictResolver is null !!");
-            return ResolveDataConflictResult.None;
-        }
-
-        if (!await WaitUntilReadyToResolveConflict())
-        {
-            return ResolveDataConflictResult.None;
-        }
-
-        return await s_state.Resolver.Execute(LastUpdatedAt, clientData, serverLastUpdatedAt, serverData);
-    }
-
-    /// <summary>
-    /// Whether both sides hold the same records: every data key on both sides, and each record equal as a
-    /// whole JSON document apart from the members that describe the record rather than the progress.
+    /// Whether the compared fields of the listed records agree. A field not at the top of a record is looked
+    /// for anywhere inside it ("coin" sits in the item map); found twice it cannot be compared, which counts as
+    /// different. No fields listed: equal. Fields of records the list does not name are never compared.
     /// </summary>
     internal static bool IsEqual(IReadOnlyDictionary<string, DataObjectBase> clientData, IReadOnlyDictionary<string, DataObjectBase> serverData)
     {
+        if (s_state.Target is not { Count: > 0 } target)
+        {
+            return true;
+        }
+
         try
         {
-            if (clientData.Count != serverData.Count || clientData.Count == 0)
+            foreach (var (dataKey, fields) in target)
             {
-                return false;
-            }
-
-            foreach (var (key, client) in clientData)
-            {
-                if (!serverData.TryGetValue(key, out var server))
+                if (!clientData.TryGetValue(dataKey, out var client) || !serverData.TryGetValue(dataKey, out var server))
                 {
-                    VornLogger.Log("Transferra :: IsEqual : " + key + " missing on the server");
                     return false;
                 }
 
-                if (!JsonNode.DeepEquals(Normalise(client), Normalise(server)))
+                if (fields is not { Count: > 0 })
                 {
-                    VornLogger.Log("Transferra :: IsEqual : " + key + " differs");
-                    return false;
+                    continue;
+                }
+
+                var clientDoc = ParseRecord(client);
+                var serverDoc = ParseRecord(server);
+                var clientObject = ConvertToObject(clientDoc);
+                var serverObject = ConvertToObject(serverDoc);
+                foreach (var field in fields)
+                {
+                    var c = FieldOf(clientObject, clientDoc, field);
+                    var v = FieldOf(serverObject, serverDoc, field);
+                    var cText = c?.ToJsonString() ?? string.Empty;
+                    var vText = v?.ToJsonString() ?? string.Empty;
+                    if (c is null || v is null)
+                    {
+                        VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} 없음. client = {1}, server = {2}", field, cText, vText));
+                    }
+
+                    if (!JsonNode.DeepEquals(c, v))
+                    {
+                        VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, " {0} 다름.  client = {1} , server = {2}", field, cText, vText));
+                        return false;
+                    }
+
+                    VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, " {0} 같음.  client = {1} , server = {2}", field, cText, vText));
                 }
             }
 
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             VornLogger.LogWarning("IsEqual Exception: " + e.Message);
             return false;
         }
     }
 
-    private static JsonObject Normalise(DataObjectBase data)
+    private static JsonNode? ParseRecord(DataObjectBase data) =>
+        JsonNode.Parse(data.ToJsonStr() ?? throw new InvalidOperationException(data.Key + " has no text"));
+
+    /// <summary>An object as it is; an array read as name, value, name, value…; anything else an empty object.</summary>
+    internal static JsonObject ConvertToObject(JsonNode? token)
     {
-        var node = JsonNode.Parse(data.ToJsonStr() ?? throw new InvalidOperationException(data.Key + " has no text")) as JsonObject
-            ?? throw new InvalidOperationException(data.Key + " is not an object");
-        foreach (var member in s_ignoredMembers)
+        switch (token)
         {
-            node.Remove(member);
+            case JsonObject o:
+                return o;
+            case JsonArray a:
+                var built = new JsonObject();
+                for (var i = 0; i + 1 < a.Count; i += 2)
+                {
+                    var name = a[i] is JsonValue nv && nv.TryGetValue<string>(out var text) ? text : a[i]?.ToJsonString() ?? "null";
+                    built[name] = a[i + 1]?.DeepClone();
+                }
+
+                return built;
+            default:
+                return new JsonObject();
+        }
+    }
+
+    /// <summary>The member of that name at the top, else the one such member anywhere in the document; twice is an error.</summary>
+    private static JsonNode? FieldOf(JsonObject top, JsonNode? document, string field)
+    {
+        if (top.TryGetPropertyValue(field, out var value))
+        {
+            return value;
         }
 
-        return node;
+        JsonNode? found = null;
+        var count = 0;
+        FindAll(document, field, ref found, ref count);
+        return count > 1 ? throw new InvalidOperationException("\"" + field + "\" occurs " + count + " times") : found;
+    }
+
+    private static void FindAll(JsonNode? node, string field, ref JsonNode? found, ref int count)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (name, child) in o)
+                {
+                    if (name == field)
+                    {
+                        found = child;
+                        count++;
+                    }
+
+                    FindAll(child, field, ref found, ref count);
+                }
+
+                break;
+            case JsonArray a:
+                foreach (var child in a)
+                {
+                    FindAll(child, field, ref found, ref count);
+                }
+
+                break;
+        }
     }
 
     private static void ProcessSyncResults((SyncResult, ResolveDataConflictResult) pair)
@@ -352,12 +412,6 @@ public static partial class TransferraHelper
         if (WriteAll(dataObjects))
         {
             Prefs.Save();
-
-            // What the device now builds is what it agreed on, also where the game keeps less than the record.
-            if (GetAllClientDataObjects() is { } now)
-            {
-                MarkAgreed(now.Values, all: true);
-            }
 
             return VornConstants.Success;
         }

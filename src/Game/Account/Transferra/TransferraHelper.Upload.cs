@@ -83,7 +83,6 @@ public static partial class TransferraHelper
         }
 
         var maps = new Dictionary<string, string>(StringComparer.Ordinal);
-        var sent = new List<DataObjectBase>();
         foreach (var param in paramArr)
         {
             VornLogger.Log("TransferraHelper :: converter_key : " + param.dataConverterKey + " / idx : " + param.index);
@@ -104,18 +103,10 @@ public static partial class TransferraHelper
                 VornLogger.LogError("TransferraHelper.UploadClientDataInternal : " + key + " named twice");
                 return VornConstants.Fail;
             }
-
-            sent.Add(data);
         }
 
         var reply = await Backend.UpdateData(TarvoHelper.AccessToken, new UpdateDataParam { deviceId = DeviceId, maps = maps });
-        var status = HandleUpdateDataResponse(reply, "UploadClientDatasInternal");
-        if (status == VornConstants.Success)
-        {
-            MarkAgreed(sent, all: false);
-        }
-
-        return status;
+        return HandleUpdateDataResponse(reply, "UploadClientDatasInternal");
     }
 
     /// <summary>The stamp of a stored upload; a refusal is reported as failure and to the failure listeners.</summary>
@@ -132,6 +123,10 @@ public static partial class TransferraHelper
         {
             case "success" when !string.IsNullOrEmpty(reply.lastUpdatedAt):
                 LastUpdatedAt = reply.lastUpdatedAt;
+                return VornConstants.Success;
+            case "No Need for Data Sync":
+                // The server already holds these records: stored, and the stamp stays.
+                VornLogger.Log("TransferraHelper :: " + reply.result + " , " + reply.reason);
                 return VornConstants.Success;
             case "failure":
                 s_state.OnFailUploadData?.Invoke(Constants.ReasonStrToUploadFailReason(reply.reason));
@@ -173,11 +168,9 @@ public static partial class TransferraHelper
         {
             case "success" when !string.IsNullOrEmpty(reply.lastUpdatedAt):
                 LastUpdatedAt = reply.lastUpdatedAt;
-                MarkAgreed(objects.Values, all: true);
                 return true;
             case "No Need for Data Sync":
                 VornLogger.Log("TransferraHelper :: " + reply.result + " , " + reply.reason);
-                MarkAgreed(objects.Values, all: true);
                 return true;
             default:
                 return false;

@@ -7,9 +7,10 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the main page asks of the subsystems that come after it: the player-team chat and score, the ranking
 /// upload, the daily missions, the cloud save, the crown league, the hard-level and time-limited offers, the
-/// planner build's level cap and the quit. The team chat and score, the ranking upload and the two offers make
-/// their real calls; each other member does the least the page needs on a desktop with none of those
-/// subsystems yet (nothing, or the answer "not available") and is replaced by the owner's real call once it is built.
+/// planner build's level cap and the quit. The team chat and score, the ranking upload, the two offers, the
+/// cloud save and the reload after a sync make their real calls; each other member does the least the page
+/// needs on a desktop with none of those subsystems yet (nothing, or the answer "not available") and is
+/// replaced by the owner's real call once it is built.
 /// </summary>
 public class MainPageServices
 {
@@ -62,13 +63,12 @@ public class MainPageServices
     /// <summary>Whether the crown-league button has a league to show.</summary>
     public virtual bool IsCrownIconValid => MainPage.instance?.IsCrownIconValid() ?? false;
 
-    /// <summary>Whether the cloud save may upload now; there is no cloud save yet.</summary>
-    public virtual bool IsReadyToSync => false;
+    /// <summary>Whether the cloud save may upload now: the account is ready and every record converter too.</summary>
+    public virtual bool IsReadyToSync => VornPlatform.Transferra.TransferraHelper.IsReadyToSync;
 
     /// <summary>Uploads one cloud-save record (index −1: the converter's single record); never awaited.</summary>
-    public virtual void UploadClientData(string key, int index)
-    {
-    }
+    public virtual void UploadClientData(string key, int index) =>
+        VornPlatform.Transferra.TransferraHelper.UploadClientData(key, index).Forget("MainPage: the upload of " + key);
 
     /// <summary>Whether the player-team unlock popup has been shown once.</summary>
     public virtual bool IsTeamUnlockOpened => Prefs.HasKey(TeamUnlockKey);
@@ -113,12 +113,23 @@ public class MainPageServices
 
     /// <summary>
     /// After a cloud-save sync: the older team service reset, the player id loaded again and confirmed, the ranking
-    /// data sent and the champions' data refreshed. The team and ranking clients do not take part in the reload
-    /// yet, so it completes at once.
+    /// data sent and, unless the league runs on the weekly server, the champions' data refreshed (not awaited).
+    /// A failed id load comes out of the task and leaves the id unconfirmed.
     /// </summary>
-    public virtual Task ReloadTeamAndRankingAfterSync() => Task.CompletedTask;
+    public virtual async Task ReloadTeamAndRankingAfterSync()
+    {
+        Tolven.Account.LoginManager.ResetTeamRef();
+        var ids = Tolven.Teams.UserIdManager.Instance;
+        await ids.LoadUserId();
+        ids.ConfirmUserId();
+        VornModule.Leaderboard.LeaderboardManager.Instance.UpdateLeaderboardUserData();
+        if (!IsCrownMigrated)
+        {
+            Tolven.Ranking.Crown.CrownLeagueHelper.UpdateChampionsData().Forget("CrownLeagueHelper.UpdateChampionsData");
+        }
+    }
 
-    /// <summary>After a sync: the daily missions take the synced state; there are no daily missions yet.</summary>
+    /// <summary>After a sync: the daily missions take the synced state. Stand-in until the daily missions are built: nothing to apply.</summary>
     public virtual void ApplySyncedDailyMissions()
     {
     }

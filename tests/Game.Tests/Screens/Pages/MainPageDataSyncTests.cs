@@ -140,4 +140,19 @@ public sealed class MainPageDataSyncTests : RoadFixture
         Settle(5);
         Assert.Equal(4321, bar.ShownCount);
     }
+
+    [Fact]
+    public void TheTeamReloadAfterASync_TakesTheTeamIdTheRestoredDataHold_AndConfirmsIt()
+    {
+        var ids = Tolven.Teams.UserIdManager.Instance;
+        ids.userId = "before_vornuid";
+        ids.ConfirmUserId();
+        Tolven.Engine.Storage.Prefs.SetString(Tolven.Teams.UserIdManager.UserIdKey, "restored_vornuid");
+
+        var reload = Run(() => new MainPageServices().ReloadTeamAndRankingAfterSync());
+        Settle();
+
+        Assert.True(reload.IsCompletedSuccessfully);
+        Assert.Equal(("restored_vornuid", true), (ids.userId, ids.IsUserIdConfirmed));
+    }
 }
