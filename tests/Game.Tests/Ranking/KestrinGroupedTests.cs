@@ -46,11 +46,16 @@ public sealed class KestrinGroupedTests : IClassFixture<RankingServerFixture>
 
     private sealed class Row : KestrinItemData
     {
+        private VornPlatform.Ombrel.CommonDBData? _common;
+
         public override TeamInfo? TeamInfo => null;
+
+        public override VornPlatform.Ombrel.CommonDBData? Common => _common;
 
         public override int SetData(string name, LeaderboardValue value, int rank)
         {
             (Name, Rank, UserId, Score, MetaData) = (name, rank, value.userId, value.score, value.metaData);
+            _common = VornPlatform.Ombrel.CommonDBData.Create(value.commonInt, value.commonFloat, value.commonString);
             return VornConstants.Success;
         }
     }
@@ -290,6 +295,17 @@ public sealed class KestrinGroupedTests : IClassFixture<RankingServerFixture>
         storage.Add("a", new KestrinMyData { rankingUniqueId = "r-1", score = 5, isNeedSubmit = true });
         storage.Add("b", new KestrinMyData { rankingUniqueId = "r-2" });
         storage.Save();
+
+        // The stored form: the stored fields and the three change slots as null, never the flag or the row.
+        var text = Prefs.GetString(storage.SaveKey);
+        Assert.Contains("\"rankingUniqueIdTable\":{\"r-1\":\"a\",\"r-2\":\"b\"}", text);
+        foreach (var slot in new[] { "OnChangeScore", "OnChangeRank", "OnChangeMetaDatas" })
+        {
+            Assert.Contains("\"" + slot + "\":null", text);
+        }
+
+        Assert.DoesNotContain("isNeedSubmit", text);
+        Assert.DoesNotContain("myItemData", text);
         var loaded = new KestrinMyDataStorage(VornPlatform.QuilletConfig.Environment.Production);
         Assert.Equal(VornConstants.Success, loaded.Load());
         Assert.Equal((5, false), (loaded.GetMyData("a")!.score, loaded.GetMyData("a")!.isNeedSubmit));

@@ -232,6 +232,9 @@ public abstract class KestrinItemData
     public abstract int SetData(string name, LeaderboardValue value, int rank);
 
     public abstract TeamInfo? TeamInfo { get; }
+
+    /// <summary>The row's shared int, float and text values.</summary>
+    public abstract Ombrel.CommonDBData? Common { get; }
 }
 
 public enum JoinResultType
