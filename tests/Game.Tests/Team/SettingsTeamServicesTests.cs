@@ -55,6 +55,16 @@ public sealed class SettingsTeamServicesTests : IClassFixture<TeamServerFixture>
         Assert.Null(_w.Get("team_list/t1/members/dummy-1"));
     }
 
+    [Fact]
+    public void WithNoTeamServiceConfigured_NoServerHoldsTheTeamUser_SoTheAccountDeletionGoesOn()
+    {
+        _w.Start();
+        CloudFunctions.SetUrl(string.Empty);
+
+        Assert.True(_rig.Await(() => _services.DeleteTeamUser(Me)));
+        Assert.DoesNotContain("Common/deleteUser", _rig.Server.Calls);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -125,9 +125,16 @@ public class GameFlowServices
     /// <summary>
     /// Deletes the player's user on the older team service: its controller stops first, and when the service
     /// does not confirm, it starts again with the address and root path it had, so nothing local is lost.
+    /// With no team service configured no server holds the user, so there is nothing to delete.
     /// </summary>
     public virtual async Task<bool> DeleteTeamUser(string userId)
     {
+        if (string.IsNullOrWhiteSpace(CloudFunctions.GetUrl()))
+        {
+            VornLogger.Log("GameFlowServices.DeleteTeamUser: no team service is configured; no server holds the team user");
+            return true;
+        }
+
         var controller = OlderTeams.Instance;
         var (databaseUrl, rootRefPath) = (controller.DatabaseUrl, controller.RootRefPath);
         controller.Clear();
