@@ -38,6 +38,7 @@ public static class PlayScene
         EscapeButtonHandler.Ensure("EscapeButtonHandler");
         WallPaperViews.RegisterPools(ObjectPoolManager.Ensure("ObjectPoolManager"));
         Tolven.Economy.HeartSystem.Ensure("HeartSystem");
+        VornModule.CommonLog.LogItemState.Ensure("LogItemState");
 
         // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
         // the first frame does not wait for them (begun already when the start came through the loading scene).
