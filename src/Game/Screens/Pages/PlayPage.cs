@@ -106,6 +106,9 @@ public partial class PlayPage : PageHandler
     private float _cameraSize;
     private GameObject? _background;
 
+    /// <summary>The play background behind the board while the page shows a level.</summary>
+    public BackgroundLoader? Background => _background.IsAlive() ? _background!.GetComponent<BackgroundLoader>() : null;
+
     protected override void Awake()
     {
         instance = this;
@@ -285,9 +288,11 @@ public partial class PlayPage : PageHandler
         camera.OrthographicSize = ViewHalfHeight;
         if (_background is null || _background.IsDestroyed)
         {
+            // The loader takes the picture when its object becomes active, so it is given the picture first.
             var wash = PlayScreenArt.Background(camera);
-            var loader = wash.GameObject.AddComponent<BackgroundLoader>();
-            loader.defaultBG = wash.Sprite;
+            wash.GameObject.SetActive(false);
+            wash.GameObject.AddComponent<BackgroundLoader>().defaultBG = wash.Sprite;
+            wash.GameObject.SetActive(true);
             _background = wash.GameObject;
         }
 

@@ -644,6 +644,8 @@ public sealed class PlayPageTests : PageFixture
         _root.levelData![2].isHardLevel = hard;
         var page = Enter(3);
 
+        Assert.NotNull(page.Background!.image!.Sprite);
+        Assert.Same(page.Background.defaultBG, page.Background.image.Sprite);
         Assert.Equal(label, page.leftUI!.ShownLabel);
         Assert.Equal(board, page.leftUI.BoardSpriteName);
         Assert.Equal("Level 3", page.HeaderTitle);
