@@ -15,6 +15,9 @@ public sealed class CustomMakeoverInitializer : IMakeoverInitializer, ICurrencyH
     public const string Source = "makeover";
     public const string RoomFolder = "Makeover/MakeoverData";
 
+    /// <summary>Also fills the rooms' social figures, which nothing waits for.</summary>
+    public CustomMakeoverInitializer() => _ = MakeoverCustomDataHelper.Init();
+
     public IRecorder Recorder { get; } = new PlayerPrefsRecorder();
 
     public string DataPath => RoomFolder;

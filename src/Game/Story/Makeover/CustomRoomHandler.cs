@@ -68,6 +68,30 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// The room on screen as the room file writes it, for authoring: its name, episode and tasks in task order; the
+    /// template name is left for the author. A task that is not the game's own, or whose prerequisite is not in the
+    /// room, stays empty.
+    /// </summary>
+    public CustomRoomData CreateJsonDataFromComponents()
+    {
+        var room = new CustomRoomData { Name = roomName, EpisodeIndex = episodeIndex };
+        var tasks = taskParent?.GameObject.GetComponentsInChildren<MakeoverTaskHandler>(includeInactive: true) ?? [];
+        room.Tasks = new CustomRoomData.TaskData?[tasks.Length];
+        var positions = new Dictionary<MakeoverTaskHandler, int>(tasks.Length);
+        for (var i = 0; i < tasks.Length; i++)
+        {
+            positions[tasks[i]] = i;
+        }
+
+        for (var i = 0; i < tasks.Length; i++)
+        {
+            (tasks[i] as CustomTaskHandler)?.CreateDataFromComponent(room, i, positions);
+        }
+
+        return room;
+    }
+
     /// <summary>The clear title, the room rebuilt decoration by decoration, then the photo flying into the episode button.</summary>
     public override async Task ShowClearAnimation()
     {

@@ -88,7 +88,7 @@ public static class RoomBuilder
             button.Transition = Selectable.Transitions.Scale;
             button.OnClick += static () => VornModule.Vicunel.PopupManager.Queue(TaskPopup.PopupName, null, null);
             bubble.GameObject.AddComponent<MarkerBob>().phase = handlers.Count * 0.7f;
-            var handler = marker.GameObject.AddComponent<MakeoverTaskHandler>();
+            var handler = marker.GameObject.AddComponent<CustomTaskHandler>();
             handler.taskIconName = task.IconName ?? "";
             handler.taskName = task.Name ?? "";
             handler.amount = task.Amount;

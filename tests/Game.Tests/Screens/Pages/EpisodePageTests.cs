@@ -42,6 +42,7 @@ public sealed class EpisodePageTests : RoadFixture
         }
 
         MakeoverHelper.Rooms[room].Data.TemplateName = "living_room";
+        MakeoverCustomDataHelper.Add(new MakeoverCustomDataScriptable { roomDatas = [new() { key = "living_room", follwers = 1200, hashTag = "#MyTolvenHome" }] });
         Enter(MainPageParameters.TYPE.NONE, room);
         Log.Clear();
         Run(() => PageUtility.Change(EpisodePage.PageName, EpisodePage.Param.CLEAR));

@@ -83,7 +83,7 @@ public sealed class RoomBundleTests : IDisposable
         using var manager = Use(Shipped);
         Assert.Null(ContentCatalogHelper.BundleKeyOf("attic"));
         Assert.False(RoomBundles.LoadRoomText("attic").Succeeded);
-        Assert.Equal(["Episode1", "Episode2", "bedroom", "kitchen", "living_room"], ContentCatalogHelper.KeysOf(manager.Catalogue).Order(StringComparer.Ordinal));
+        Assert.Equal(["Episode1", "Episode2", "MakeoverCustomDataScriptable", "bedroom", "kitchen", "living_room"], ContentCatalogHelper.KeysOf(manager.Catalogue).Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -107,6 +107,47 @@ public sealed class RoomBundleTests : IDisposable
         _runtime.Frames(2);
 
         Assert.Equal(key, chosen.Result);
+    }
+
+    [Fact]
+    public void Every_shipped_room_has_its_social_figures_in_the_shipped_asset()
+    {
+        using var manager = Use(Shipped);
+        Assert.Equal(VornPlatform.VornConstants.Success, MakeoverCustomDataHelper.Init().Result);
+
+        var rooms = MakeoverData.Load(new MemoryRecorder(), RoomContent.Accept(RoomBundles.ReadRoomTexts()));
+        var figures = rooms.Select(static r => MakeoverCustomDataHelper.GetCustomRoomData(r.TemplateName)).ToArray();
+        Assert.All(figures, static f => Assert.StartsWith("#", f!.hashTag, StringComparison.Ordinal));
+        Assert.Equal(figures.Select(static f => f!.follwers).Order(), figures.Select(static f => f!.follwers));
+        Assert.True(figures[0]!.follwers > 0);
+        var asset = MakeoverCustomDataScriptable.Parse(File.ReadAllText(Path.Combine(RepoAssets.Folder, "Makeover", "MakeoverCustomDataScriptable.json")));
+        Assert.Equal(asset.roomDatas.Select(static r => (r.key, r.follwers, r.hashTag)), figures.Select(static f => (f!.key, f.follwers, f.hashTag)));
+    }
+
+    [Fact]
+    public void A_second_entry_of_a_room_fails_the_asset_keeping_the_entries_before_it()
+    {
+        var asset = MakeoverCustomDataScriptable.Parse("""
+            { "roomDatas": [ { "key": "RoomA", "follwers": 1, "hashTag": "#a" }, { "key": "RoomB", "follwers": 2, "hashTag": "#b" },
+                             { "key": "RoomA", "follwers": 3, "hashTag": "#a2" }, { "key": "RoomC", "follwers": 4, "hashTag": "#c" } ] }
+            """);
+
+        Assert.Equal(VornPlatform.VornConstants.Fail, MakeoverCustomDataHelper.Add(asset));
+        Assert.Equal(1, MakeoverCustomDataHelper.GetCustomRoomData("RoomA")!.follwers);
+        Assert.Equal("#b", MakeoverCustomDataHelper.GetCustomRoomData("RoomB")!.hashTag);
+        Assert.Null(MakeoverCustomDataHelper.GetCustomRoomData("RoomC"));
+    }
+
+    [Fact]
+    public void Without_its_bundle_the_social_data_fails_with_a_warning_and_every_lookup_finds_nothing()
+    {
+        Directory.CreateDirectory(_folder);
+        File.Copy(Path.Combine(Shipped, "catalogue.json"), Path.Combine(_folder, "catalogue.json"));
+        using var manager = Use(_folder);
+
+        Assert.Equal(VornPlatform.VornConstants.Fail, MakeoverCustomDataHelper.Init().Result);
+        Assert.Null(MakeoverCustomDataHelper.GetCustomRoomData("living_room"));
+        Assert.Contains(_core.Tap.Forwarded, static l => l.Level == VornPlatform.Diagnostics.LogLevel.Warning && l.Text.Contains("MakeoverCustomDataHelper.Init: the asset MakeoverCustomDataScriptable does not read", StringComparison.Ordinal));
     }
 
     private BundleManager Use(string shipped)

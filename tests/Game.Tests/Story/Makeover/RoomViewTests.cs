@@ -1,5 +1,6 @@
 using Tolven.Economy;
 using Tolven.Game.Tests.Economy;
+using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Game.Tests.Screens.Pages;
 using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
@@ -35,6 +36,37 @@ public sealed class RoomViewTests : RoadFixture
         Assert.True(clearOut.Length >= 3, "the clear-out takes only " + clearOut.Length + " things away");
         Assert.All(clearOut, static p => Assert.True(p.GameObject.ActiveInHierarchy, p.GameObject.Name));
         Assert.All(Room(0).Tasks.Skip(1), t => Assert.All(Pieces(t.Id), p => Assert.False(p.GameObject.ActiveSelf, p.GameObject.Name)));
+    }
+
+    [Fact]
+    public void A_room_on_screen_exports_as_its_room_file_writes_it_but_for_the_template_name()
+    {
+        Enter(MainPageParameters.TYPE.NONE);
+        Settle(30);
+        var file = CustomRoomData.Parse(File.ReadAllText(Path.Combine(RepoAssets.Folder, "Makeover", "MakeoverData", "living_room.json")))!;
+
+        var export = CustomRoomData.Parse(((CustomRoomHandler)MakeoverHelper.CurrentRoom!).CreateJsonDataFromComponents().ToJson())!;
+
+        Assert.Null(export.TemplateName);
+        Assert.Equal((file.Name, file.EpisodeIndex), (export.Name, export.EpisodeIndex));
+        Assert.Equal(
+            file.Tasks.Select(static t => (t!.IconName, t.Name, t.Amount, string.Join(",", t.NeedTasks))),
+            export.Tasks.Select(static t => (t!.IconName, t.Name, t.Amount, string.Join(",", t.NeedTasks))));
+    }
+
+    [Fact]
+    public void A_task_needing_a_task_of_another_room_exports_empty()
+    {
+        Enter(MainPageParameters.TYPE.NONE);
+        Settle(30);
+        var room = (CustomRoomHandler)MakeoverHelper.CurrentRoom!;
+        room.Tasks[3].needTasks = [new Tolven.Engine.GameObject("Elsewhere").AddComponent<CustomTaskHandler>()];
+
+        var export = room.CreateJsonDataFromComponents();
+
+        Assert.Null(export.Tasks[3]);
+        Assert.NotNull(export.Tasks[4]);
+        Assert.Equal(room.Tasks.Length, export.Tasks.Length);
     }
 
     [Fact]

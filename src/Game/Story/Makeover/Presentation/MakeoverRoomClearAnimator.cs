@@ -72,6 +72,10 @@ public partial class MakeoverRoomClearAnimator : Behaviour
         if (hashTagText is not null)
         {
             hashTagText.Color = hashTagText.Color.WithAlpha(0f);
+            if (MakeoverHelper.CurrentRoom is { } room && MakeoverCustomDataHelper.GetCustomRoomData(room.Data.TemplateName) is { } social)
+            {
+                hashTagText.Value = Tolven.Startup.LocalizationHelper.GetString(social.hashTag) ?? social.hashTag;
+            }
         }
 
         return VornConstants.Success;
