@@ -77,14 +77,14 @@ public partial class CustomMakeoverHandler : MakeoverHandler
         VornLogger.Log("CustomMakeoverHandler.ReleaseRoom");
     }
 
-    /// <summary>The room on screen drawn into a half-screen picture, kept for <see cref="OnCloseRoom"/>.</summary>
+    /// <summary>The room on screen as a half-screen picture behind the curtains, kept for <see cref="OnCloseRoom"/>.</summary>
     [Guarded]
     private int TakeScreenshotCore()
     {
         var canvas = roomCanvas as RectTransform ?? throw new InvalidOperationException("CustomMakeoverHandler: no room canvas");
         var (w, h) = RoomPicture.HalfScreen(Screen.Width, Screen.Height);
         ReleasePicture();
-        _picture = Texture2D.Create("room_screenshot", RoomPicture.Capture(canvas, w, h));
+        _picture = RoomPicture.Take(canvas, w, h, enableCurtain: true, "room_screenshot");
         var image = PictureImage(canvas);
         image.Texture = _picture;
         return VornConstants.Success;

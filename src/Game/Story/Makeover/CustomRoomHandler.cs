@@ -36,9 +36,9 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
                 ?? throw new InvalidOperationException("CustomRoomHandler.ShowBeforeAfter: no room canvas");
             var (w, h) = (Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
             BeforeDecorate();
-            before = Texture2D.Create("room_before", RoomPicture.Capture(canvas, w, h));
+            before = RoomPicture.Take(canvas, w, h, enableCurtain: false, "room_before");
             NextTasks();
-            after = Texture2D.Create("room_after", RoomPicture.Capture(canvas, w, h));
+            after = RoomPicture.Take(canvas, w, h, enableCurtain: false, "room_after");
             wipe = MakeoverPresentations.Take(MakeoverMaskTransition.PoolName, MakeoverMaskTransition.Build);
             await wipe.Play(before, after, WipeSeconds, WipeDelaySeconds);
         }

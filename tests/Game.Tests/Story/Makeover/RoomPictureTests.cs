@@ -8,7 +8,7 @@ using Tolven.Makeover;
 
 namespace Tolven.Game.Tests.Story.Makeover;
 
-/// <summary>The CPU picture of a room's drawing and the photo's capture size.</summary>
+/// <summary>The CPU picture of a room's drawing, its curtains, and the photo's capture size.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class RoomPictureTests : IDisposable
 {
@@ -66,6 +66,34 @@ public sealed class RoomPictureTests : IDisposable
         var blended = picture.GetPixel(15, 8);
         Assert.InRange(blended.R, 120, 135);
         Assert.InRange(blended.B, 120, 135);
+    }
+
+    [Fact]
+    public void The_curtains_blur_the_edges_and_darken_the_whole_picture_while_the_plain_picture_keeps_them_sharp()
+    {
+        var root = (RectTransform)new GameObject("room", typeof(RectTransform)).Transform;
+        root.SizeDelta = new Vector2(200, 100);
+        Child(root, new Vector2(100, 100), new Vector2(-50, 0)).GameObject.AddComponent<RawImage>().Texture = Plain(Color.White);
+        Child(root, new Vector2(100, 100), new Vector2(50, 0)).GameObject.AddComponent<RawImage>().Texture = Plain(Blue);
+
+        var plain = RoomPicture.Take(root, 200, 100, enableCurtain: false, "plain").Image!;
+        var curtained = RoomPicture.Take(root, 200, 100, enableCurtain: true, "curtained").Image!;
+
+        Assert.Equal(Color.White, plain.GetPixel(99, 50));
+        Assert.Equal(Blue, plain.GetPixel(100, 50));
+
+        // Far from the edge only the black curtain shows: white dims to about two thirds.
+        var dimmed = curtained.GetPixel(20, 50);
+        Assert.InRange(dimmed.R, 160, 170);
+        Assert.Equal((dimmed.R, dimmed.G, dimmed.B), (dimmed.G, dimmed.B, dimmed.R));
+
+        // At the edge the two halves run into each other.
+        var left = curtained.GetPixel(99, 50);
+        var right = curtained.GetPixel(100, 50);
+        Assert.InRange(left.R, 40, 150);
+        Assert.InRange(right.R, 20, 140);
+        Assert.True(left.R > right.R);
+        Assert.Equal(255, curtained.GetPixel(99, 50).A);
     }
 
     [Theory]

@@ -166,7 +166,7 @@ public partial class MakeoverRoomClearAnimator : Behaviour
             if (room is not null)
             {
                 var (w, h) = RoomPicture.HalfScreen(Screen.Width, Screen.Height);
-                _photo = Texture2D.Create("room_photo", RoomPicture.Capture(room, w, h));
+                _photo = RoomPicture.Take(room, w, h, enableCurtain: false, "room_photo");
             }
 
             photo.Texture = _photo;

@@ -6,14 +6,137 @@ using Tolven.Engine.UI;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// A picture of a room taken on the CPU from what its view draws, without a window: every active image and raw
-/// image under the root whose texture keeps its pixels, in drawing order, each stretched to its rectangle's
-/// bounds and tinted by its colour, blended over the picture. It is a copy of the drawing, not of the screen:
-/// rotations, slicing, fills, canvas-group fades, masks and text are not reproduced, and graphics whose textures
-/// live only on the graphics card are left out.
+/// Pictures of a room where the room itself cannot stand (the page's stand-in while the room is closed, the
+/// clear photo, the before/after wipe). <see cref="Take"/> renders the room's subtree off screen with the real
+/// renderer, so text, masks, rotations, slicing and fades come out as on screen; with curtains the picture is
+/// blurred and darkened, as behind a curtain. Where nothing is drawn (headless) the picture is worked out on the
+/// CPU by <see cref="Capture"/> instead: every active image and raw image whose texture keeps its pixels, in
+/// drawing order, stretched to its rectangle's bounds and tinted, without text, masks or rotations; the curtains
+/// blur and darken it likewise.
 /// </summary>
 public static class RoomPicture
 {
+    /// <summary>How far the blur curtain spreads a pixel, as a share of the picture's width.</summary>
+    public const float BlurShare = 0.012f;
+
+    /// <summary>The black curtain's opacity over the blurred picture.</summary>
+    public const float BlackCurtainAlpha = 0.35f;
+
+    /// <summary>
+    /// The room under <paramref name="root"/> as a picture of that size (the root's rectangle fills it), behind the
+    /// blur and black curtains when <paramref name="enableCurtain"/>. Call it outside the draw pass.
+    /// </summary>
+    public static Texture2D Take(RectTransform root, int width, int height, bool enableCurtain, string name)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var backend = EngineRuntime.Current.Renderer;
+        if (!backend.DrawsFrames)
+        {
+            var picture = Capture(root, width, height);
+            if (enableCurtain)
+            {
+                Curtain(picture, BlurRadius(width));
+            }
+
+            return Texture2D.Create(name, picture);
+        }
+
+        var shot = RenderCapture.Capture(root, width, height);
+        if (!enableCurtain)
+        {
+            return shot;
+        }
+
+        var curtained = backend.CreateRenderTexture(name, width, height);
+        backend.BeginRenderTexture(curtained, Color.Clear);
+        try
+        {
+            // The blur: the picture drawn again at offsets round a ring, each draw keeping the running average.
+            var whole = new Rect(0f, 0f, width, height);
+            var radius = BlurRadius(width);
+            Span<Vector2> taps = stackalloc Vector2[13];
+            taps[0] = Vector2.Zero;
+            for (var i = 1; i < taps.Length; i++)
+            {
+                var angle = i * MathF.Tau / (taps.Length - 1);
+                var reach = i % 2 == 0 ? radius : radius * 0.5f;
+                taps[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+            }
+
+            for (var i = 0; i < taps.Length; i++)
+            {
+                var at = new Rect(taps[i].X, taps[i].Y, width, height);
+                backend.DrawTexture(shot, whole, at, Vector2.Zero, 0f, Color.White.WithAlpha(1f / (i + 1)));
+            }
+
+            backend.DrawRectangle(whole, Color.Black.WithAlpha(BlackCurtainAlpha));
+        }
+        finally
+        {
+            backend.EndRenderTexture();
+            shot.Dispose();
+        }
+
+        return curtained;
+    }
+
+    private static int BlurRadius(int width) => Math.Max(1, (int)MathF.Round(width * BlurShare));
+
+    /// <summary>The curtains on a CPU picture: a box blur of that radius, then the black curtain.</summary>
+    public static void Curtain(ImageData picture, int radius)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var (w, h) = (picture.Width, picture.Height);
+        var source = new Color[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                source[(y * w) + x] = picture.GetPixel(x, y);
+            }
+        }
+
+        var across = BoxPass(source, w, h, radius, horizontal: true);
+        var blurred = BoxPass(across, w, h, radius, horizontal: false);
+        var black = Color.Black.WithAlpha(BlackCurtainAlpha);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                picture.SetPixel(x, y, Over(black, blurred[(y * w) + x]));
+            }
+        }
+    }
+
+    private static Color[] BoxPass(Color[] source, int w, int h, int radius, bool horizontal)
+    {
+        var result = new Color[source.Length];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                float r = 0f, g = 0f, b = 0f, a = 0f;
+                var n = 0;
+                for (var k = -radius; k <= radius; k++)
+                {
+                    var (sx, sy) = horizontal ? (Math.Clamp(x + k, 0, w - 1), y) : (x, Math.Clamp(y + k, 0, h - 1));
+                    var c = source[(sy * w) + sx];
+                    r += c.R;
+                    g += c.G;
+                    b += c.B;
+                    a += c.A;
+                    n++;
+                }
+
+                result[(y * w) + x] = new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+        }
+
+        return result;
+    }
+
     /// <summary>The room under <paramref name="root"/> drawn into a picture of that size (the root's rectangle fills it).</summary>
     public static ImageData Capture(RectTransform root, int width, int height)
     {
