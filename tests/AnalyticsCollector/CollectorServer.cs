@@ -39,6 +39,11 @@ public sealed class CollectorServer : IAsyncDisposable
 
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>The conversion data the attribution service answers for an install.</summary>
+    public string ConversionData { get; set; } = DefaultConversionData;
+
+    public const string DefaultConversionData = "{\"af_status\":\"Organic\",\"is_first_launch\":true}";
+
     /// <summary>The remote value "ActionEventConfigDataSet" the SDK's remote configuration answers.</summary>
     public string? RemoteConfigValue { get; set; }
 
@@ -96,6 +101,7 @@ public sealed class CollectorServer : IAsyncDisposable
             reply: () => JsonSerializer.Serialize(new { value = RemoteConfigValue ?? "[]" })));
         app.MapPost("/af/events", ctx => Handle(ctx, "af/events", Json, key: () => DevKey, header: "X-Dev-Key"));
         app.MapPost("/af/adrevenue", ctx => Handle(ctx, "af/adrevenue", Json, key: () => DevKey, header: "X-Dev-Key"));
+        app.MapPost("/af/conversiondata", ctx => Handle(ctx, "af/conversiondata", Json, key: () => DevKey, header: "X-Dev-Key", reply: () => ConversionData));
         app.MapPost("/af/ecpmcap", ctx => Handle(ctx, "af/ecpmcap", Json, key: () => DevKey, header: "X-Dev-Key", reply: () => "{\"cap\":1.5}"));
         app.MapPost("/af/click/{app}", ctx => Handle(ctx, "af/click", Form, key: null));
         app.MapPost("/af/impression/{app}", ctx => Handle(ctx, "af/impression", Form, key: null));

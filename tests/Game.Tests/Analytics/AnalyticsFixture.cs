@@ -35,6 +35,7 @@ public sealed class AnalyticsFixture : IDisposable
         {
             server.Mode = CollectorMode.Normal;
             server.SlowDelay = TimeSpan.FromSeconds(1);
+            server.ConversionData = CollectorServer.DefaultConversionData;
         }
     }
 

@@ -67,6 +67,25 @@ public sealed class SdkAndAttributionTests : IClassFixture<CollectorServerFixtur
         Assert.Equal(0, _server.RefusedKeys);
     }
 
+    [Theory]
+    [InlineData(CollectorMode.Normal, null, "AppsFlyer didReceiveConversionData: {\"af_status\":\"Organic\"", false)]
+    [InlineData(CollectorMode.Failing, null, "AppsFlyer didReceiveConversionDataWithError: status 503", false)]
+    [InlineData(CollectorMode.Normal, "[1,2]", "AppsFlyer didReceiveConversionData: [1,2]", true)]
+    public void TheStartedSdk_HandsItsConversionDataToTheComponentOnItsObject(CollectorMode mode, string? data, string logged, bool warns)
+    {
+        _server.Mode = mode;
+        _server.ConversionData = data ?? CollectorServer.DefaultConversionData;
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Log);
+        var manager = new AppsFlyerManager();
+
+        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
+        Assert.NotNull(Tolven.Engine.GameObject.Find("AppsFlyerObject")?.GetComponent<CustomAppsFlyerObjectScript>());
+        Assert.True(_f.Pump(() => _f.Core.Tap.Console.Any(l => l.Text.Contains(logged, StringComparison.Ordinal))), "the callback was not logged");
+        Assert.Equal(1, _server.AttemptsAt("af/conversiondata"));
+        // A text the SDK's parser refuses is a warning, never a fault of the start.
+        Assert.Equal(warns, _f.Core.ForwardedTexts.Any(t => t.Contains("not a JSON object", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AThePurchaseReport_BecomesOneAttributionPurchaseEvent()
     {

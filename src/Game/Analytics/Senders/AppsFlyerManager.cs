@@ -1,5 +1,6 @@
 using System.Globalization;
 using Larkmoor;
+using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using VornPlatform;
@@ -9,7 +10,8 @@ using VornPlatform.StandIns;
 namespace AnalyticsBase;
 
 /// <summary>
-/// Starts the attribution SDK once the tracking consent allows it, stops it when a consent is withdrawn,
+/// Starts the attribution SDK once the tracking consent allows it, on its scene object whose component hears
+/// the SDK's conversion-data callbacks; stops it when a consent is withdrawn,
 /// passes the push token on, and sends the retention-day events once per qualifying day.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformService)]
@@ -23,6 +25,7 @@ public sealed partial class AppsFlyerManager : IModuleContext
     private static Action? s_onAfterInitialize;
 
     private bool _isInitialized;
+    private GameObject? appsFlyerObject;
 
     static AppsFlyerManager() => VornModule.Utility.SingletonResets.RegisterStatic(() =>
     {
@@ -33,6 +36,7 @@ public sealed partial class AppsFlyerManager : IModuleContext
     public AppsFlyerManager()
     {
         OnAfterInitialize += static () => LogAFRetentionEvent();
+        FirebaseInitializer.OnTokenReceived += static (_, token) => OnTokenReceived(token);
         Platform.OnChangeConsentAgree += (_, agreed) =>
         {
             if (Instance is not null)
@@ -82,20 +86,26 @@ public sealed partial class AppsFlyerManager : IModuleContext
         return VornConstants.Success;
     }
 
-    /// <summary>Starts the SDK (our stand-in takes the place of the engine object and its start-up component).</summary>
+    /// <summary>
+    /// Makes the SDK's scene object "AppsFlyerObject", kept across scenes, whose component receives the SDK's
+    /// conversion-data callbacks, and starts the SDK (our stand-in takes the place of its start-up component).
+    /// </summary>
     [Guarded]
     private int CreateAppsFlyerObjectCore()
     {
         var sdk = AppsFlyerStandIn.Instance;
-        if (sdk.IsStarted)
+        if (appsFlyerObject.IsAlive() || sdk.IsStarted)
         {
             return VornConstants.Success;
         }
 
         VornLogger.Log("AppsFlyer::CreateAppsFlyerObject()");
+        appsFlyerObject = new GameObject("AppsFlyerObject");
+        GameObject.DontDestroyOnLoad(appsFlyerObject);
+        var callbacks = appsFlyerObject.AddComponent<CustomAppsFlyerObjectScript>();
         var table = PlatformContext.ConfigurationTable;
         var key = string.IsNullOrEmpty(AnalyticsSettings.Current.AttributionSdkKey) ? table?.appsflyer_appid ?? string.Empty : AnalyticsSettings.Current.AttributionSdkKey;
-        sdk.InitSDK(key, table is null ? string.Empty : GetAppId(table));
+        sdk.InitSDK(key, table is null ? string.Empty : GetAppId(table), callbacks);
         s_onAfterInitialize?.Invoke();
         sdk.EnableTCFDataCollection(true);
         sdk.StartSDK();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using AnalyticsBase;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
 
 namespace VornPlatform.StandIns;
@@ -9,8 +10,9 @@ namespace VornPlatform.StandIns;
 /// <summary>
 /// Our stand-in for the install-attribution SDK: once initialised with its key and started, events,
 /// purchases and ad-revenue records are posted as JSON to the configured address (nothing reachable in the
-/// shipped configuration); stopped, it sends nothing. The device's attribution id is made once and kept in
-/// the preferences store. Bodies carry the ids; the logs never do.
+/// shipped configuration); stopped, it sends nothing. A start asks the service for the install's conversion
+/// data and hands the answer (or the failure) to the receiver given at initialisation. The device's
+/// attribution id is made once and kept in the preferences store. Bodies carry the ids; the logs never do.
 /// </summary>
 public sealed class AppsFlyerStandIn
 {
@@ -20,6 +22,7 @@ public sealed class AppsFlyerStandIn
 
     private string? _devKey;
     private string? _appId;
+    private IAppsFlyerConversionData? _receiver;
     private readonly OrderedPoster _poster = new("AppsFlyer");
 
     static AppsFlyerStandIn() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_instance = new AppsFlyerStandIn());
@@ -38,10 +41,11 @@ public sealed class AppsFlyerStandIn
 
     public int InFlight => _poster.InFlight;
 
-    public void InitSDK(string devKey, string appId)
+    public void InitSDK(string devKey, string appId, IAppsFlyerConversionData? receiver = null)
     {
         _devKey = devKey ?? string.Empty;
         _appId = appId ?? string.Empty;
+        _receiver = receiver;
     }
 
     public void EnableTCFDataCollection(bool on) => IsTcfDataCollectionOn = on;
@@ -52,7 +56,26 @@ public sealed class AppsFlyerStandIn
         {
             IsStarted = true;
             IsStopped = false;
+            if (_receiver is { } receiver)
+            {
+                RequestConversionData(receiver).Forget("AppsFlyer: conversion data");
+            }
         }
+    }
+
+    /// <summary>The SDK's own log line.</summary>
+    public void AFLog(string methodName, string text) => VornLogger.Log("AppsFlyer " + methodName + ": " + text);
+
+    /// <summary>A callback's JSON text as a dictionary; throws on a text that is no JSON object.</summary>
+    public Dictionary<string, object?> CallbackStringToDictionary(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("not a JSON object");
+        }
+
+        return doc.RootElement.EnumerateObject().ToDictionary(static p => p.Name, static p => (object?)p.Value.ToString(), StringComparer.Ordinal);
     }
 
     public void StopSDK(bool stop)
@@ -121,6 +144,22 @@ public sealed class AppsFlyerStandIn
         catch (JsonException)
         {
             return (false, 0);
+        }
+    }
+
+    /// <summary>Asks the service for this install's conversion data; the answer reaches the receiver on the caller's thread.</summary>
+    private async Task RequestConversionData(IAppsFlyerConversionData receiver)
+    {
+        var s = AnalyticsSettings.Current;
+        var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["device_id"] = GetAppsFlyerId() });
+        var reply = await AnalyticsHttp.PostAsync(s.AttributionUrl + "conversiondata", body, "application/json", Headers(s), s.RequestTimeoutSeconds);
+        if (reply.IsSuccess)
+        {
+            receiver.onConversionDataSuccess(reply.Body ?? string.Empty);
+        }
+        else
+        {
+            receiver.onConversionDataFail(reply.Error ?? "status " + reply.Status.ToString(CultureInfo.InvariantCulture));
         }
     }
 
