@@ -12,6 +12,25 @@ internal static class DataSyncScene
 
     public const string ConnectName = "DataSyncConnect";
 
+    public const string LoginFailName = "DataSyncLoginFail";
+
+    public const string CompleteName = "DataSyncComplete";
+
+    /// <summary>A failed sign-in with the social network, for its look.</summary>
+    public static void BuildLoginFail(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(AccountPopupViews.Register, static () =>
+            PopupManager.Show(DataSyncLoginFailPopup.PopupName, new DataSyncLoginFailPopup.Param { snsType = DataSyncLoginFailPopup.SnsType.FACEBOOK }));
+    }
+
+    /// <summary>The completion notice, for its look.</summary>
+    public static void BuildComplete(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(AccountPopupViews.Register, static () => PopupManager.Show(DataSyncCompletePopup.PopupName));
+    }
+
     /// <summary>The connect popup, for its look.</summary>
     public static void BuildConnect(Scene scene)
     {

@@ -23,6 +23,47 @@ public sealed class AccountPopupTests : CommonPopupFixture
 
     private static DataSyncSelectPopup.Params Choice() => new(Record(3, 120, 4), Record(9, 800, 11, ServerSync.ToTimestamp()));
 
+    /// <summary>A tap on the dimmed area, through the curtain's own button on the popup's copy.</summary>
+    private void TapCurtain(IPopupHandler popup) =>
+        Do(() => ((Tolven.Engine.Component)popup).GetComponentInChildren<Tolven.Popups.PopupCurtainHandler>()!.GetComponent<Tolven.Engine.UI.Button>()!.Press());
+
+    public static TheoryData<string, string> Curtains => new()
+    {
+        // popup -> close value of a curtain tap
+        { DataSyncSelectPopup.PopupName, "None" },
+        { DataSyncResultPopup.PopupName, "None" },
+        { DataSyncDisconnectPopup.PopupName, "False" },
+        { DataSyncConnectPopup.PopupName, "False" },
+        { DataSyncCompletePopup.PopupName, "none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Curtains))]
+    public void ATapBesideTheCard_ClosesEveryCopyWithItsNegativeValue(string name, string value)
+    {
+        object? param = name switch
+        {
+            DataSyncSelectPopup.PopupName => Choice(),
+            DataSyncResultPopup.PopupName => new DataSyncResultPopup.Params(DataSyncResultPopup.Type.Success, LoginBridge.TYPE.NONE),
+            _ => null,
+        };
+
+        // On a second visit too.
+        TapCurtain(Open<IPopupHandler>(name, param));
+        TapCurtain(Open<IPopupHandler>(name, param));
+
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(2, Log.Count(l => l == name + ":closed(" + value + ")"));
+    }
+
+    [Fact]
+    public void TheSignOutQuestionsCancelButtonAnswersFalse()
+    {
+        var popup = Open<DataSyncDisconnectPopup>(DataSyncDisconnectPopup.PopupName, null);
+        Do(() => popup.cancelButton!.Press());
+        Assert.Contains(DataSyncDisconnectPopup.PopupName + ":closed(False)", Log);
+    }
+
     [Fact]
     public void TheChoiceShowsBothSides_TheServersSyncTimeInLocalTime()
     {
@@ -66,7 +107,7 @@ public sealed class AccountPopupTests : CommonPopupFixture
                 PressBack();
                 break;
             default:
-                Do(confirm.OnClickCurtain);
+                TapCurtain(confirm);
                 break;
         }
 
@@ -103,6 +144,66 @@ public sealed class AccountPopupTests : CommonPopupFixture
 
         Do(() => (type == DataSyncResultPopup.Type.Fail ? popup.retryButton : popup.okButton)!.Press());
         Assert.Contains(DataSyncResultPopup.PopupName + ":closed(" + (type == DataSyncResultPopup.Type.Fail ? "Retry" : "None") + ")", Log);
+    }
+
+    public static TheoryData<DataSyncLoginFailPopup.SnsType, string, string> LoginFails => new()
+    {
+        // provider, how it is left -> close value
+        { DataSyncLoginFailPopup.SnsType.FACEBOOK, "sign in", "True" },
+        { DataSyncLoginFailPopup.SnsType.APPLE, "sign in", "True" },
+        { DataSyncLoginFailPopup.SnsType.FACEBOOK, "close", "False" },
+        { DataSyncLoginFailPopup.SnsType.APPLE, "back", "False" },
+        { DataSyncLoginFailPopup.SnsType.FACEBOOK, "curtain", "none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoginFails))]
+    public void TheLoginFailureShowsOnlyItsProvider_AndSignInAgainClosesWithTrue(DataSyncLoginFailPopup.SnsType sns, string how, string value)
+    {
+        var popup = Open<DataSyncLoginFailPopup>(DataSyncLoginFailPopup.PopupName, new DataSyncLoginFailPopup.Param { snsType = sns });
+        var apple = sns == DataSyncLoginFailPopup.SnsType.APPLE;
+        Assert.Equal((apple, apple, !apple, !apple),
+            (popup.goAppleLogo!.ActiveSelf, popup.goAppleButton!.ActiveSelf, popup.goFacebookLogo!.ActiveSelf, popup.goFacebookButton!.ActiveSelf));
+
+        switch (how)
+        {
+            case "sign in":
+                Do(() => (apple ? popup.appleLoginButton : popup.facebookLoginButton)!.Press());
+                break;
+            case "close":
+                Do(() => popup.closeButton!.Press());
+                break;
+            case "back":
+                PressBack();
+                break;
+            default:
+                TapCurtain(popup);
+                break;
+        }
+
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Contains(DataSyncLoginFailPopup.PopupName + ":closed(" + value + ")", Log);
+    }
+
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("close")]
+    [InlineData("back")]
+    public void TheCompletionNoticeClosesWithNoValue(string how)
+    {
+        var popup = Open<DataSyncCompletePopup>(DataSyncCompletePopup.PopupName, null);
+        if (how == "back")
+        {
+            PressBack();
+        }
+        else
+        {
+            Do(() => (how == "ok" ? popup.okButton : popup.closeButton)!.Press());
+        }
+
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(how == "back" ? [] : ["sound:button_click"], Log.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
+        Assert.Contains(DataSyncCompletePopup.PopupName + ":closed(none)", Log);
     }
 
     [Fact]

@@ -20,15 +20,35 @@ public static class AccountPopupViews
         PoolTemplates.Register(DataSyncResultPopup.PopupName, DataSyncResultPopup.BuildTemplate);
         PoolTemplates.Register(DataSyncDisconnectPopup.PopupName, DataSyncDisconnectPopup.BuildTemplate);
         PoolTemplates.Register(DataSyncConnectPopup.PopupName, DataSyncConnectPopup.BuildTemplate);
+        PoolTemplates.Register(DataSyncLoginFailPopup.PopupName, DataSyncLoginFailPopup.BuildTemplate);
+        PoolTemplates.Register(DataSyncCompletePopup.PopupName, DataSyncCompletePopup.BuildTemplate);
     }
 
-    /// <summary>A tap on the dimmed area around the card reaches <paramref name="onTap"/>.</summary>
-    public static void CurtainTaps(PopupView.Parts parts, Action onTap)
+    /// <summary>
+    /// Makes the dimmed area around the card tappable: the tap reaches the popup when it listens for it
+    /// (<see cref="ICurtainClickListener"/>), otherwise it closes the top popup with no value. The listener is
+    /// attached by <see cref="CurtainTap"/> on each copy, since a copied button starts without listeners.
+    /// </summary>
+    public static void CurtainTaps(PopupView.Parts parts)
     {
         var button = parts.Curtain.GameObject.AddComponent<Button>();
         button.TargetGraphic = parts.Curtain;
         button.Transition = Selectable.Transitions.None;
-        button.OnClick += onTap;
+        parts.Curtain.GameObject.AddComponent<PopupCurtainHandler>();
+        parts.Curtain.GameObject.AddComponent<CurtainTap>();
+    }
+
+    /// <summary>Ties the curtain's button to its handler on the copy it lives on.</summary>
+    public sealed class CurtainTap : Behaviour
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            if (GameObject.GetComponent<Button>() is { } button && GameObject.GetComponent<PopupCurtainHandler>() is { } handler)
+            {
+                button.OnClick += () => handler.OnClickCurtain();
+            }
+        }
     }
 
     /// <summary>A one-line label at a place inside <paramref name="parent"/>, shrinking rather than spilling.</summary>

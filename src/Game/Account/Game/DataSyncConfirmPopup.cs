@@ -12,7 +12,7 @@ namespace Tolven.Account;
 
 /// <summary>Shows the picked side's progress once more; closes with true to confirm, false otherwise.</summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class DataSyncConfirmPopup : BasePopup<DataSyncConfirmPopup.Params>
+public sealed partial class DataSyncConfirmPopup : BasePopup<DataSyncConfirmPopup.Params>, ICurtainClickListener
 {
     public const string PopupName = "DataSyncConfirmPopup";
 
@@ -107,7 +107,7 @@ public sealed partial class DataSyncConfirmPopup : BasePopup<DataSyncConfirmPopu
         parts.Root.GetComponent<Canvas>()!.SortingOrder = 20;
         var popup = parts.Root.AddComponent<DataSyncConfirmPopup>();
         popup.closeButton = parts.Close;
-        AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
+        AccountPopupViews.CurtainTaps(parts);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
         popup.titleLabel = AccountPopupViews.Line(body, "Side", "Current Device", new Vector2(0, 260), new Vector2(700, 80), 56f);

@@ -19,7 +19,7 @@ namespace Tolven.Account;
 /// sign-in and sync, false when dismissed.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class DataSyncConnectPopup : NonParamPopup
+public sealed partial class DataSyncConnectPopup : NonParamPopup, ICurtainClickListener
 {
     public const string PopupName = "DataSyncConnectPopup";
 
@@ -130,7 +130,7 @@ public sealed partial class DataSyncConnectPopup : NonParamPopup
         var popup = parts.Root.AddComponent<DataSyncConnectPopup>();
         popup.form = parts.Content;
         popup.closeButton = parts.Close;
-        AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
+        AccountPopupViews.CurtainTaps(parts);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
         var message = AccountPopupViews.Line(body, "Message", "Connect to save your progress\nand play on any device.", new Vector2(0, 45), new Vector2(720, 120), 44f);

@@ -6,17 +6,19 @@ using VornModule.Vicunel;
 namespace Tolven.Account;
 
 /// <summary>Asks whether to sign out of the social account: true to sign out, false otherwise.</summary>
-public sealed class DataSyncDisconnectPopup : NonParamPopup
+public sealed class DataSyncDisconnectPopup : NonParamPopup, ICurtainClickListener
 {
     public const string PopupName = "DataSyncDisconnectPopup";
 
     public Button? signOutButton;
+    public Button? cancelButton;
     public Button? closeButton;
 
     protected override void Awake()
     {
         base.Awake();
         signOutButton!.OnClick += OnClickSignOut;
+        cancelButton!.OnClick += OnClickClose;
         closeButton!.OnClick += OnClickClose;
     }
 
@@ -38,8 +40,8 @@ public sealed class DataSyncDisconnectPopup : NonParamPopup
             "Do you want to sign out?\nYour progress stays on this device and on your account.", ("Sign Out", true), ("Cancel", false));
         popup.closeButton = parts.Close;
         popup.signOutButton = buttons[0];
-        buttons[1].OnClick += popup.OnClickClose;
-        AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
+        popup.cancelButton = buttons[1];
+        AccountPopupViews.CurtainTaps(parts);
         return parts.Root;
     }
 }

@@ -12,7 +12,7 @@ namespace Tolven.Account;
 
 /// <summary>The outcome of a connect or disconnect; after a failure the player may retry.</summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class DataSyncResultPopup : BasePopup<DataSyncResultPopup.Params>
+public sealed partial class DataSyncResultPopup : BasePopup<DataSyncResultPopup.Params>, ICurtainClickListener
 {
     public const string PopupName = "DataSyncResultPopup";
 
@@ -138,7 +138,7 @@ public sealed partial class DataSyncResultPopup : BasePopup<DataSyncResultPopup.
         var popup = parts.Root.AddComponent<DataSyncResultPopup>();
         popup.closeButton = parts.Close;
         popup.txtTitle = parts.Title;
-        AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
+        AccountPopupViews.CurtainTaps(parts);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
         GameObject Info(string name, string text) => Message(body, name, text);

@@ -15,7 +15,7 @@ namespace Tolven.Account;
 /// the side picked, or None when dismissed.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.Params>
+public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.Params>, ICurtainClickListener
 {
     public const string PopupName = "DataSyncSelectPopup";
 
@@ -126,7 +126,7 @@ public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.
         var parts = CommonPopupViews.Frame(PopupName, "Choose Progress", new Vector2(940, 1100));
         var popup = parts.Root.AddComponent<DataSyncSelectPopup>();
         popup.closeButton = parts.Close;
-        AccountPopupViews.CurtainTaps(parts, popup.OnClickCurtain);
+        AccountPopupViews.CurtainTaps(parts);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
         AccountPopupViews.Line(body, "Question", "Which progress do you want to keep?", new Vector2(0, 320), new Vector2(800, 80), 46f);
