@@ -63,9 +63,9 @@ public interface ILeaderboardTeamInfo
 }
 
 /// <summary>
-/// What the client reads of the older team service. The service itself is built elsewhere; until it
-/// installs its own values these read nothing (no root path, no user id, no team), and every request then
-/// fails while it is built, before anything is sent.
+/// What the client reads of the older team service; the director's social start installs that service's
+/// values. Before it they read nothing (no root path, no user id, no team), and every request then fails
+/// while it is built, before anything is sent.
 /// </summary>
 public static class LeaderboardTeamService
 {
