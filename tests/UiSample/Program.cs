@@ -102,6 +102,8 @@ public static class Program
         ["mainpage"] = MainPagesScene.Name,
         ["mainpagepopups"] = MainPagesScene.PopupsName,
         ["mainpageinbox"] = MainPagesScene.InboxName,
+        ["mainpagecrown"] = CrownLeagueScene.Name,
+        ["crownopen"] = CrownLeagueScene.OpenName,
         ["episode"] = MainPagesScene.EpisodeName,
         ["episodelocked"] = MainPagesScene.EpisodeLockedName,
         ["banners"] = MainPagesScene.BannersName,
@@ -179,6 +181,8 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.Name, MainPagesScene.Build);
             runtime.Scenes.Register(MainPagesScene.PopupsName, MainPagesScene.BuildPopups);
             runtime.Scenes.Register(MainPagesScene.InboxName, MainPagesScene.BuildInbox);
+            runtime.Scenes.Register(CrownLeagueScene.Name, CrownLeagueScene.Build);
+            runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);

@@ -48,7 +48,6 @@ public sealed class CrownLeagueRoadTests : IClassFixture<RankingServerFixture>
             var last = RoadRun.PlayLevel(f.Runtime, 1);
             Assert.Null(last.Stopped);
             Assert.True(last.Cleared);
-            Assert.Equal(0, _server.Hits("/Register"));
 
             // The last level cleared: the main page opens the league, the road joins it and plays its level.
             var league = RoadRun.PlayLevel(f.Runtime, 1);

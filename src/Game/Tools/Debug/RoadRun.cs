@@ -107,7 +107,8 @@ public static class RoadRun
             return Stop(number, "the agent stopped before the level ended");
         }
 
-        if (!RunAnswering(runtime, IsMainPageIdle))
+        // Back home, or on the way there at the crown league's next level (its open popup was joined).
+        if (!RunAnswering(runtime, static () => IsMainPageIdle() || IsReadyPopupOpen()))
         {
             return Stop(number, "the road did not lead back to the main page");
         }

@@ -24,7 +24,7 @@ public sealed partial class CrownLeagueOpenPopup : NonParamPopup
     public const string PopupName = CrownLeagueServices.CrownLeagueOpenPopupName;
     public const string OpenSound = "unlock_popup";
     public const string TitleText = "Crown League";
-    public const string MessageText = "Every level you clear wins a crown.\nCollect the most in your group this week!";
+    public const string MessageText = "Each level you clear wins a crown.\nWin the most in your group this week!";
     public const string JoinText = "Join";
 
     /// <summary>The darkened area, with the touch box that catches taps outside the dialog.</summary>
@@ -181,19 +181,25 @@ public sealed partial class CrownLeagueOpenPopup : NonParamPopup
         var parts = CommonPopupViews.Frame(PopupName, TitleText, new System.Numerics.Vector2(860, 720));
         var popup = parts.Root.AddComponent<CrownLeagueOpenPopup>();
 
-        // The message in the body's upper part, the time left in a bold line below it.
+        // The message in the body's upper part; below it the league's crown and the time left, side by side.
         var message = CommonPopupViews.Child("MessageHolder", parts.Body, System.Numerics.Vector2.Zero);
-        message.Stretch(0, 110, 0, 0);
-        var label = PopupView.Label(message, "Message", MessageText, 48f, PopupView.BodyText);
+        message.Stretch(-30, 130, -30, 0);
+        var label = PopupView.Label(message, "Message", MessageText, 40f, PopupView.BodyText);
         label.BestFit = true;
         label.BestFitMinSize = 30f;
-        var timer = CommonPopupViews.Child("TimerHolder", parts.Body, System.Numerics.Vector2.Zero);
-        timer.AnchorMin = System.Numerics.Vector2.Zero;
-        timer.AnchorMax = new System.Numerics.Vector2(1, 0);
+        label.BestFitMaxSize = 40f;
+        var timer = CommonPopupViews.Child("TimerHolder", parts.Body, new System.Numerics.Vector2(420, 110));
+        timer.AnchorMin = new System.Numerics.Vector2(0.5f, 0);
+        timer.AnchorMax = new System.Numerics.Vector2(0.5f, 0);
         timer.Pivot = new System.Numerics.Vector2(0.5f, 0);
-        timer.SizeDelta = new System.Numerics.Vector2(0, 100);
-        timer.AnchoredPosition = System.Numerics.Vector2.Zero;
-        popup.txtTimer = PopupView.Label(timer, "Timer", string.Empty, 60f, PopupView.TitleOutline);
+        timer.AnchoredPosition = new System.Numerics.Vector2(0, 10);
+        var crown = CommonPopupViews.Child("Crown", timer, new System.Numerics.Vector2(100, 100)).GameObject.AddComponent<Image>();
+        crown.Sprite = MainPageArt.Get(MainPageArt.CrownIcon);
+        crown.RaycastTarget = false;
+        crown.RectTransform.AnchoredPosition = new System.Numerics.Vector2(-150, 0);
+        var time = CommonPopupViews.Child("Time", timer, new System.Numerics.Vector2(300, 100));
+        time.AnchoredPosition = new System.Numerics.Vector2(50, 0);
+        popup.txtTimer = PopupView.Label(time, "Timer", string.Empty, 64f, PopupView.TitleOutline);
 
         var row = CommonPopupViews.ButtonRow(parts);
         popup.enterButton = CommonPopupViews.PlacedButton(row, "Button0", JoinText, CommonTwoButtonPopup.SingleButtonX,

@@ -1,0 +1,99 @@
+using Tolven.Engine;
+using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Storage;
+using Tolven.Pages;
+using Tolven.Ranking.Crown;
+using Tolven.RankingBackend;
+using VornModule.Vicunel;
+using VornPlatform.Tarvo;
+
+namespace Tolven.UiSample;
+
+/// <summary>
+/// The main page of a player past the last level, with the crown league's season running on the ranking back
+/// end on loopback in this process: --scene mainpagecrown shows the page with the crown-league button (the
+/// player is in a group with three crowns); --scene crownopen shows the league's open popup of a season seen
+/// for the first time.
+/// </summary>
+internal static class CrownLeagueScene
+{
+    public const string Name = "MainPageCrown";
+    public const string OpenName = "CrownLeagueOpen";
+
+    private const string UserId = "sample-user";
+    private const string Token = "sample-token";
+
+    private static RankingServer? s_server;
+
+    public static void Build(Scene scene) => Build(scene, firstSight: false);
+
+    public static void BuildOpen(Scene scene) => Build(scene, firstSight: true);
+
+    private static void Build(Scene scene, bool firstSight)
+    {
+        Prefs.DeleteAll();
+        Program.MarkStoryRead();
+
+        // A player this far has long seen the first room's task tutorials.
+        for (var task = 0; task < 8; task++)
+        {
+            Prefs.SetInt("0_tutorial_" + task, 1);
+        }
+
+        // ... and the piggy bank's opening.
+        Tolven.Lobby.PiggyBankManager.SetUnLock();
+
+        var server = s_server ??= StartServer();
+        server.StartWeeklySeason("week-1", 1);
+        if (!firstSight)
+        {
+            server.SetWeeklyEntry(UserId, "You", 3);
+            server.SetWeeklyEntry("sample-2", "Mia", 5);
+            CrownLeagueKestrinHelper.PrevSeasonNum = 1;
+            CrownLeagueKestrinHelper.StartMigrate();
+        }
+
+        VornPlatform.Kestrin.Backend.Configure(server.KestrinUrl, 5f);
+
+        // The director's reachability and the team service's name stand in for a device online with a team user.
+        CrownLeagueGame.IsNetworkOK = static () => true;
+        CrownLeagueGame.PlayerName = static () => "You";
+        Tolven.Tools.DeveloperLevelJump.StartLevel = int.MaxValue;
+        PlayScene.Build(scene);
+        new GameObject("CrownLeagueDriver").AddComponent<Driver>();
+    }
+
+    private static RankingServer StartServer()
+    {
+        var server = new RankingServer();
+        server.AddAccount(UserId, Token);
+        Task.Run(server.StartAsync).GetAwaiter().GetResult();
+        return server;
+    }
+
+    /// <summary>Once the main page is up: the last level cleared and the player signed in, then the page's crown sequence as on a return to it.</summary>
+    private sealed class Driver : Behaviour
+    {
+        private bool _done;
+
+        protected override void Update()
+        {
+            if (_done || PageManager.CurrentPage is not MainPage page || PageManager.IsChanging)
+            {
+                return;
+            }
+
+            _done = true;
+            foreach (var level in VornModule.Core.DataContainer<Data.Root>.Data?.levelData ?? [])
+            {
+                if (level is not null)
+                {
+                    level.record.isClear = true;
+                }
+            }
+
+            TarvoHelper.CompleteLogin(UserId, Token, LoginResult.Success, LoginBridge.TYPE.NONE);
+            page.Services.ProgressCrownSequence(page, CrownLeagueKestrinHelper.IsMigrated);
+        }
+    }
+}
