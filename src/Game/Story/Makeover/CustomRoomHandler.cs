@@ -1,5 +1,6 @@
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using VornModule.Vicunel;
 using VornPlatform;
@@ -92,14 +93,48 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
         return room;
     }
 
-    /// <summary>The clear title, the room rebuilt decoration by decoration, then the photo flying into the episode button.</summary>
+    /// <summary>Seconds of the clear sequence's waits: before the title, after it, on the bare room, and before the photo.</summary>
+    public const double BeforeTitleSeconds = 0.5;
+    public const double AfterTitleSeconds = 2.0;
+    public const double BareRoomSeconds = 1.5;
+    public const double BeforePhotoSeconds = 1.0;
+
+    /// <summary>Seconds until the next decoration starts after a placed one and after a removed one.</summary>
+    public const double AfterPlacingSeconds = 0.1;
+    public const double AfterRemovalSeconds = 0.3;
+
+    /// <summary>
+    /// The clear title, the room bare again, then rebuilt decoration by decoration in task order (each one's
+    /// animation overlapping the next), then the photo flying into the episode button. The presentation goes back
+    /// to its pool even when a step fails.
+    /// </summary>
     public override async Task ShowClearAnimation()
     {
         var presentation = MakeoverPresentations.Take(MakeoverRoomClearAnimator.PoolName, MakeoverRoomClearViews.Build);
         try
         {
+            await Frame.DelayAsync(BeforeTitleSeconds);
             await presentation.ShowClearMessage();
-            await base.ShowClearAnimation();
+            await Frame.DelayAsync(AfterTitleSeconds);
+            BeforeDecorate();
+            await Frame.DelayAsync(BareRoomSeconds);
+            foreach (var task in Tasks)
+            {
+                switch (task.ObjectType)
+                {
+                    case MakeoverObjectAddHandler:
+                        task.AfterDecorate();
+                        task.DecorateAnimation(false).Forget("CustomRoomHandler: a decoration of the clear");
+                        await Frame.DelayAsync(AfterPlacingSeconds);
+                        break;
+                    case MakeoverObjectRemoveHandler:
+                        task.DecorateAnimation(false).Forget("CustomRoomHandler: a removal of the clear");
+                        await Frame.DelayAsync(AfterRemovalSeconds);
+                        break;
+                }
+            }
+
+            await Frame.DelayAsync(BeforePhotoSeconds);
             await presentation.Screenshot();
         }
         finally

@@ -5,7 +5,7 @@ using VornPlatform;
 
 namespace Tolven.Game.Tests.Story.Makeover;
 
-/// <summary>The clear title's timing and the photo sequence's steps, end state and failures.</summary>
+/// <summary>The clear title's timing, the room's clear sequence, and the photo sequence's steps, end state and failures.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class RoomClearAnimatorTests : IDisposable
 {
@@ -95,5 +95,79 @@ public sealed class RoomClearAnimatorTests : IDisposable
         _runtime.Frames(1);
         Assert.Equal((true, VornConstants.Fail), (shot.IsCompleted, shot.Result));
         Assert.False(animator.curtain!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clear_rebuilds_the_room_in_task_order_a_tenth_after_a_placing_and_three_tenths_after_a_removal()
+    {
+        var starts = new List<(string Name, double At)>();
+        var root = new Tolven.Engine.GameObject("Room", typeof(RectTransform));
+        root.SetActive(false);
+        var taskParent = new Tolven.Engine.GameObject("Tasks", typeof(RectTransform));
+        taskParent.Transform.SetParent(root.Transform, false);
+        foreach (var (name, kind) in new[] { ("sofa", "add"), ("boxes", "remove"), ("plant", "add"), ("sign", "show") })
+        {
+            var task = new Tolven.Engine.GameObject(name, typeof(RectTransform));
+            task.Transform.SetParent(taskParent.Transform, false);
+            var piece = new Tolven.Engine.GameObject(name + "_piece", typeof(RectTransform));
+            MakeoverObjectHandler handler = kind switch
+            {
+                "add" => piece.AddComponent<TimedPlacing>(),
+                "remove" => piece.AddComponent<TimedRemoval>(),
+                _ => piece.AddComponent<CustomObjectHandler>(),
+            };
+            if (handler is ITimed timed)
+            {
+                timed.Started = () => starts.Add((name, Tolven.Engine.Time.ScaledTime));
+            }
+
+            task.AddComponent<CustomTaskHandler>().objects = [handler];
+        }
+
+        var room = root.AddComponent<CustomRoomHandler>();
+        room.taskParent = (RectTransform)taskParent.Transform;
+        root.SetActive(true);
+        var began = Tolven.Engine.Time.ScaledTime;
+        var clear = _runtime.Start(room.ShowClearAnimation);
+
+        // Half a second, the title (3.5 s), two seconds on the finished room, a second and a half on the bare one.
+        RunSeconds(7.4);
+        Assert.Empty(starts);
+        RunSeconds(1.0);
+        Assert.Equal(["sofa", "boxes", "plant"], starts.Select(static s => s.Name));
+        var first = starts[0].At - began;
+        Assert.InRange(first, 7.45, 7.6);
+        Assert.Equal(0.1, starts[1].At - starts[0].At, 2);
+        Assert.Equal(0.3, starts[2].At - starts[1].At, 2);
+
+        RunSeconds(12);
+        Assert.True(clear.IsCompleted);
+    }
+
+    private interface ITimed
+    {
+        Action? Started { get; set; }
+    }
+
+    private sealed class TimedPlacing : MakeoverObjectAddHandler, ITimed
+    {
+        public Action? Started { get; set; }
+
+        public override Task DecorateAnimation()
+        {
+            Started?.Invoke();
+            return Task.CompletedTask;
+        }
+    }
+
+    private sealed class TimedRemoval : MakeoverObjectRemoveHandler, ITimed
+    {
+        public Action? Started { get; set; }
+
+        public override Task DecorateAnimation()
+        {
+            Started?.Invoke();
+            return Task.CompletedTask;
+        }
     }
 }
