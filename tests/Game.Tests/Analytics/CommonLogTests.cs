@@ -103,6 +103,24 @@ public sealed class CommonLogTests : IDisposable
         Assert.EndsWith(ends, ClearInfoLogHelper.DisplayName(new MissionInfo { missionType = missionType, type = type, detailType = detail }), StringComparison.Ordinal);
 
     [Fact]
+    public void StageNames_ReadTheLeagueAndTheSeasonFromTheirOwners()
+    {
+        var level = new LevelData { stage = 11, author = "A" };
+        Assert.Equal("12", OrvashLogEvent.Log(new LevelData { stage = 11 }));
+        Assert.Equal("000_NORMAL/000_NORMAL/12@A", OrvashLogEvent.Log(level));
+
+        // The older league back end, with no league levels known: the level is not among them.
+        Assert.Equal("000_CROWN/000_CROWN/0@A", OrvashLogEvent.CrownLeagueLog(level));
+
+        Tolven.Engine.Storage.Prefs.SetInt(Tolven.Ranking.Crown.CrownLeagueKestrinHelper.MigratedKey, 1);
+        Tolven.Ranking.Crown.CrownLeagueKestrinHelper.LocalScore = 7;
+        Assert.Equal("000_CROWN/000_CROWN/7@A", OrvashLogEvent.CrownLeagueLog(level));
+
+        // No season event runs: its name is NONE and it has no level label.
+        Assert.Equal("000_NONE/000_NONE/@A", OrvashLogEvent.SeasonEventLog(level));
+    }
+
+    [Fact]
     public void APurchase_SendsBuyThenEarnIapLines_UnderOneId_AndAnUnreadablePriceCountsNothing()
     {
         TillmoreLogger.SetValue("coin", 0.01f);

@@ -8,13 +8,36 @@ namespace VornModule.CommonLog;
 [GuardedAs(GuardLayer.Game)]
 public static partial class OrvashLogEvent
 {
-    /// <summary>The crown league's level number of a level (0 when unknown); the league sets it.</summary>
-    public static Func<LevelData, int> CrownLeagueLevelNumber { get; set; } = static _ => 0;
+    /// <summary>The crown league's level number of a level (0 when unknown).</summary>
+    public static Func<LevelData, int> CrownLeagueLevelNumber { get; set; } = LeagueLevelNumber;
 
-    /// <summary>The season event's name and level label; the season events set them.</summary>
-    public static Func<string> SeasonEventName { get; set; } = static () => "NONE";
+    /// <summary>The running season event's name ("NONE" without one) and its level label.</summary>
+    public static Func<string> SeasonEventName { get; set; } = Tolven.Season.SeasonFunc.GetCurrentSeasonEventName;
 
-    public static Func<string?> SeasonLevelText { get; set; } = static () => string.Empty;
+    public static Func<string?> SeasonLevelText { get; set; } = Tolven.Season.SeasonFunc.GetLevelText;
+
+    /// <summary>
+    /// On the weekly-league server its stored local score; otherwise the 1-based position of the level in the
+    /// league's levels, 0 when it is not among them.
+    /// </summary>
+    public static int LeagueLevelNumber(LevelData level)
+    {
+        if (Tolven.Ranking.Crown.CrownLeagueKestrinHelper.IsMigrated)
+        {
+            return Tolven.Ranking.Crown.CrownLeagueKestrinHelper.LocalScore;
+        }
+
+        var levels = Tolven.Ranking.Crown.Champions.ChampionsLeagueServices.Client?.leagueInfo?.levels ?? [];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (levels[i].targetLevel == level.stage + 1)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
+    }
 
     [Guarded]
     private static string? LogCore(LevelData level) => Name("000_NORMAL/000_NORMAL/{0}@{1}", level.stage + 1, level.author);
