@@ -17,6 +17,9 @@ public static class EngineLog
 
     public static bool EchoToConsole { get; set; } = true;
 
+    /// <summary>The least level echoed to the console; listeners hear every level.</summary>
+    public static EngineLogLevel ConsoleLevel { get; set; } = EngineLogLevel.Info;
+
     public static void Info(string message) => Write(EngineLogLevel.Info, message, null);
 
     public static void Warning(string message) => Write(EngineLogLevel.Warning, message, null);
@@ -28,7 +31,7 @@ public static class EngineLog
 
     private static void Write(EngineLogLevel level, string message, Exception? exception)
     {
-        if (EchoToConsole)
+        if (EchoToConsole && level >= ConsoleLevel)
         {
             var line = exception is null ? $"[{level}] {message}" : $"[{level}] {message}\n{exception}";
             Console.Error.WriteLine(line);

@@ -109,8 +109,11 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(4, Larkmoor.Platform.TotalPurchaseAmount);
         Assert.False(VornModule.Core.ScreenLock.IsLock);
 
+        // After a restart the continue popup and the director still know a payer from the store's records.
         StartGame();
         Assert.Equal(410, Wallet.GetItemCount("jewel"));
+        Assert.True(Tolven.Popups.ContinuePopup.IsRich());
+        Assert.True(new Tolven.Pages.DirectorServices().IsRich);
     }
 
     [Theory]
@@ -125,6 +128,7 @@ public sealed class PurchaseTests : IDisposable
 
         Assert.Equal(0, Wallet.GetItemCount("jewel"));
         Assert.False(Tillmore.IsRich);
+        Assert.False(Tolven.Popups.ContinuePopup.IsRich());
         Assert.False(Tillmore.IsPurchasing);
         Assert.False(VornModule.Core.ScreenLock.IsLock);
         Assert.Equal(0, _store.TransactionCount);

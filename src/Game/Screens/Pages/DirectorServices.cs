@@ -8,9 +8,9 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the director's start sequence asks of the subsystems that come after it: the loading steps, the lives
 /// inbox, the player-team and ranking start, the season pass, the store update check, device quality, the ad
-/// manager, the room content downloader and direct messages. Each member does the least the sequence needs on
-/// a desktop with none of those subsystems yet (mostly nothing, or the offline answer) and is replaced by the
-/// owner's real call once it is built; the data set load and its flag are the real ones.
+/// manager, the room content downloader and direct messages. Each member calls its owner; the few whose owner
+/// is not built yet (the solver's driver, the season pass, device quality and the ad manager's run) say so in
+/// one line and do nothing. Tests subclass it.
 /// </summary>
 public class DirectorServices
 {
@@ -70,24 +70,25 @@ public class DirectorServices
     /// <summary>The composition root brought the account service up in its phases; the play scene does not again.</summary>
     internal static void MarkAccountStarted() => s_accountStarted = true;
 
-    static DirectorServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_accountStarted = false);
+    static DirectorServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_accountStarted = false;
+        Tolven.Engine.Diagnostics.EngineLog.ConsoleLevel = Tolven.Engine.Diagnostics.EngineLogLevel.Info;
+    });
 
     public virtual bool IsDataSetLoaded => DataSetLoader.IsRootLoaded;
 
-    /// <summary>Passes all engine log output (true) or only errors, assertions and exceptions.</summary>
-    public virtual void SetEngineLogFilter(bool all)
-    {
-    }
+    /// <summary>Passes all engine log output to the console (true) or only errors, assertions and exceptions.</summary>
+    public virtual void SetEngineLogFilter(bool all) =>
+        Tolven.Engine.Diagnostics.EngineLog.ConsoleLevel = all ? Tolven.Engine.Diagnostics.EngineLogLevel.Info : Tolven.Engine.Diagnostics.EngineLogLevel.Error;
 
-    /// <summary>Gives the automatic level solver its driver; the solver runs no driver yet.</summary>
+    /// <summary>Gives the automatic level solver its driver. Stand-in until the solver's driver (developer tools) is built: nothing.</summary>
     public virtual void SetSolverHandler()
     {
     }
 
-    /// <summary>Starts the lives inbox; there is none yet.</summary>
-    public virtual void StartPostSystem()
-    {
-    }
+    /// <summary>Starts the lives inbox: its list in the saved game record, made on the next frame.</summary>
+    public virtual void StartPostSystem() => Tolven.Economy.PostSystem.Init().Forget("Director: the lives inbox start");
 
     /// <summary>What the social start asks of the device and the social services.</summary>
     public virtual SocialStartServices Social => _social;
@@ -100,7 +101,7 @@ public class DirectorServices
     /// <summary>Starts the older ranking client; its records fill in the background.</summary>
     public virtual void InitLeaderboard() => Director.InitLeaderboardWith(Social);
 
-    /// <summary>Starts the season pass set-up; no season pass yet.</summary>
+    /// <summary>Starts the season pass set-up. Stand-in until the season pass is built: nothing starts.</summary>
     public virtual void StartSeasonPass()
     {
     }
@@ -124,23 +125,25 @@ public class DirectorServices
 
     public const string StoreUpdatePopupName = "StoreUpdatePopup";
 
-    public virtual bool IsNetworkReachable => false;
+    /// <summary>The reachability routine's last verdict: false until a configured back end answered.</summary>
+    public virtual bool IsNetworkReachable => VornModule.Network.GlobalNetworkChecker.IsReachable;
 
     /// <summary>Device network reachability as the start log reports it.</summary>
     public virtual string NetworkReachability => IsNetworkReachable ? "ReachableViaLocalAreaNetwork" : "NotReachable";
 
-    public virtual string ServerTimeState => "Invalid";
+    public virtual string ServerTimeState => VornModule.TimeUtility.ServerTime.Instance.State.ToString();
 
-    /// <summary>Downloaded version of a content bundle; 0 when none was downloaded.</summary>
-    public virtual int BundleVersion(string bundleName) => 0;
+    /// <summary>The version of the copy of a content bundle in use (shipped or downloaded); 0 before it was loaded.</summary>
+    public virtual int BundleVersion(string bundleName) => VornModule.AssetBundleManager.AssetBundleHelper.GetAssetBundleVersion(bundleName);
 
     public virtual void HideIndicator() => IndicatorWithMessage.Hide();
 
-    /// <summary>Device quality and the low-memory reaction; the desktop keeps its defaults.</summary>
+    /// <summary>Device quality and the low-memory reaction. Stand-in until the device-quality handlers (app services) are built: the defaults stay.</summary>
     public virtual void InitQuality()
     {
     }
 
+    /// <summary>Sizes the tween pools; our tween library keeps no pools to size, so nothing is done.</summary>
     public virtual void SetTweenCapacity(int tweens, int sequences)
     {
     }
@@ -153,10 +156,10 @@ public class DirectorServices
 
     public virtual bool IsLogLocal => Larkmoor.Profile.IsLogLocal;
 
-    /// <summary>True when the player has ever paid; no store yet, so never.</summary>
-    public virtual bool IsRich => false;
+    /// <summary>True when the player has ever paid, from the store's purchase records.</summary>
+    public virtual bool IsRich => VornPlatform.Store.Tillmore.IsRich;
 
-    /// <summary>Starts the ad manager with a mode mask; there is none yet, so nothing runs.</summary>
+    /// <summary>Starts the ad manager with a mode mask. Stand-in until the ad manager (ads) is built: nothing runs.</summary>
     public virtual bool RunAds(int mode) => false;
 
     public virtual bool IsFirstSession => Larkmoor.PlatformContext.Instance?.isFirstRun ?? false;
@@ -174,24 +177,19 @@ public class DirectorServices
     /// </summary>
     public virtual bool IsRoomContentKnown(int roomIndex) => Makeover.MakeoverDownloader.IsRoomContentKnown(roomIndex);
 
-    /// <summary>Whether direct messages are due for the room; no dialogue messages yet.</summary>
-    public virtual bool NeedDM(int roomIndex) => false;
+    /// <summary>Whether the room's direct messages are due (the first room of an episode, untouched, its messages never shown).</summary>
+    public virtual bool NeedDM(int roomIndex) => Tolven.Dialogue.DirectMessagePopup.NeedDM(roomIndex);
 
     /// <summary>Whether the virtual-currency analytics events may be sent (the analytics SDK's own gate).</summary>
     public virtual bool IsCurrencyEventsEnabled => VornModule.CommonLog.FirebaseEvent.IsEnable;
 
     /// <summary>The earn-virtual-currency analytics event.</summary>
     public virtual void EventEarn(string currency, int value, string placement, string source) =>
-        AnalyticsBase.AnalyticsHelper.LogEvent("earn_virtual_currency", new Dictionary<string, string>
-        {
-            ["virtual_currency_name"] = currency,
-            ["value"] = value.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["placement"] = placement,
-            ["source"] = source,
-        });
+        VornModule.CommonLog.FirebaseEvent.EventEarn(currency, value, placement, source);
 
     /// <summary>Whether the Valentine or Christmas season's event phase runs, for the music.</summary>
-    public virtual (bool Valentine, bool Christmas) SeasonMusic => (false, false);
+    public virtual (bool Valentine, bool Christmas) SeasonMusic =>
+        Tolven.Season.SeasonFunc.IsOnEventPhase ? (Tolven.Season.SeasonFunc.IsValentineSeason, Tolven.Season.SeasonFunc.IsChristmasSeason) : (false, false);
 
     public virtual Root? Data => DataContainer<Root>.IsLoaded ? DataContainer<Root>.Data : null;
 }

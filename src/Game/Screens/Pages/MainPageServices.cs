@@ -7,10 +7,9 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the main page asks of the subsystems that come after it: the player-team chat and score, the ranking
 /// upload, the daily missions, the cloud save, the crown league, the hard-level and time-limited offers, the
-/// planner build's level cap and the quit. The team chat and score, the ranking upload, the two offers, the
-/// cloud save and the reload after a sync make their real calls; each other member does the least the page
-/// needs on a desktop with none of those subsystems yet (nothing, or the answer "not available") and is
-/// replaced by the owner's real call once it is built.
+/// season event, the planner build's level cap and the quit. Each member calls its owner; where the owner is
+/// not built yet (the daily missions, the team screens' maintenance notice) the member says so in one line
+/// and does the least the page needs.
 /// </summary>
 public class MainPageServices
 {
@@ -35,7 +34,7 @@ public class MainPageServices
         }
     }
 
-    /// <summary>Lets the daily missions roll over to a new day; there are no daily missions yet.</summary>
+    /// <summary>Lets the daily missions roll over to a new day. Stand-in until the daily missions are built: nothing.</summary>
     public virtual void CheckDailyMissions()
     {
     }
@@ -103,10 +102,8 @@ public class MainPageServices
 
     public virtual bool IsEasterSeason => SeasonFunc.IsEasterSeason();
 
-    /// <summary>Tells the season event that a level starts; no season event runs yet.</summary>
-    public virtual void NotifySeasonStartGame()
-    {
-    }
+    /// <summary>Tells the season event that a level starts (when it runs and its open condition is met).</summary>
+    public virtual void NotifySeasonStartGame() => SeasonFunc.NotifyStartGame();
 
     /// <summary>The analytics layer's first-scene hook.</summary>
     public virtual void FirstChangeScene() => VornModule.CommonLog.ActionEventHelper.FirstChangeScene();

@@ -15,11 +15,9 @@ public enum LobbyEventState
 
 /// <summary>
 /// What the main page's start-of-page checks ask of the features whose popups they queue. The offers (time
-/// limit, episode bundle, weekend bundle, starter offer), the lobby events that exist, the league flag, the account's sync
-/// state, the rating funnel and the popup queue are the real ones. The rest stand in for features not built
-/// yet and answer "not due": the daily reward and spin, the missed episode chest (counted as given), the
-/// daily mission notice, the collect event, the season pass, the team unlock popup
-/// (never shown) and the banner icons (there are no banner columns yet).
+/// limit, episode bundle, weekend bundle, starter offer), the weekend rule, the lobby events that exist, the
+/// league flag, the account's sync state, the rating funnel, the banner icons and the popup queue are the real
+/// ones. The members whose feature is not built yet say so in one line and answer "not due".
 /// </summary>
 public class PopupCallerServices
 {
@@ -27,7 +25,7 @@ public class PopupCallerServices
 
     public virtual Task<object?> QueueAsync(string popup) => PopupManager.QueueAsync(popup, null);
 
-    /// <summary>Shows or hides the banner icons of one kind on the page's banner handler; a kind without an icon yet refreshes both columns.</summary>
+    /// <summary>Shows or hides the banner icons of one kind on the page's banner handler; any other kind refreshes both columns.</summary>
     public virtual void RefreshIcon(object? bannerHandler, string icon)
     {
         if (bannerHandler is not Tolven.Lobby.PageBannerCtrlBase banners || !Tolven.Engine.EngineObjectExtensions.IsAlive(banners))
@@ -51,8 +49,10 @@ public class PopupCallerServices
     /// <summary>A story scene or tutorial plays or is due: the start-of-page popups wait for it.</summary>
     public virtual bool IsScenePlaying => Tolven.Dialogue.DialogueHelper.IsScenePlaying;
 
+    /// <summary>Stand-in until the daily reward (season pass and daily features) is built: never due.</summary>
     public virtual bool IsDailyRewardChance => false;
 
+    /// <summary>Stand-in until the chest popups (gifts and rewards) are built: the missed episode chest counts as given.</summary>
     public virtual bool WasEpisodeRewardGiven => true;
 
     public virtual int EpisodeChestCondition => Tolven.Engine.Storage.Prefs.GetInt(MainPagePopupCaller.EpisodeChestConditionKey, -1);
@@ -72,6 +72,7 @@ public class PopupCallerServices
 
     public virtual void StartLimitWindow(LimitManager.Type type) => LimitManager.InitExpire(type);
 
+    /// <summary>Stand-in until the daily missions are built: their notice is never due.</summary>
     public virtual bool IsDailyMissionOpenPopupShowTime => false;
 
     public virtual LobbyEventState PiggyBankState => (LobbyEventState)(int)PiggyBankManager.State;
@@ -86,7 +87,7 @@ public class PopupCallerServices
 
     public virtual bool IsDataSyncReady => Tolven.Account.LoginManager.DataSyncReady;
 
-    /// <summary>The team migration switch that blocks server content; it is always off.</summary>
+    /// <summary>The team migration switch that blocks server content; always off, as the team migration leaves it.</summary>
     public virtual bool IsTeamContentBlocked => false;
 
     public virtual bool IsInternetReachable => Director.IsNetworkOK;
@@ -99,12 +100,16 @@ public class PopupCallerServices
 
     public virtual void MarkRateFunnelShown() => Popups.HavingFunPopup.HasOpenPopupShown = true;
 
+    /// <summary>Stand-in until the seven-day daily reward (season pass and daily features) is built: no cycle runs.</summary>
     public virtual bool IsDailyRewardDay => false;
 
+    /// <summary>Stand-in until the daily spin (season pass and daily features) is built: its notice counts as shown.</summary>
     public virtual bool HasDailySpinOpenPopupShown => true;
 
+    /// <summary>Stand-in until the daily spin (season pass and daily features) is built: never due.</summary>
     public virtual bool IsDailySpinChance => false;
 
+    /// <summary>Stand-in until the daily spin (season pass and daily features) is built: nothing opens.</summary>
     public virtual void ShowDailySpinOpenPopup()
     {
     }
@@ -113,14 +118,18 @@ public class PopupCallerServices
 
     public virtual LobbyEventState WaffleTowerState => (LobbyEventState?)(int?)PlumcotEventManager.Instance?.State ?? LobbyEventState.LOCK;
 
+    /// <summary>Stand-in until the collect event (lobby events) is built: locked.</summary>
     public virtual LobbyEventState CollectState => LobbyEventState.LOCK;
 
+    /// <summary>Stand-in until the season pass is built: never initialised.</summary>
     public virtual bool IsSeasonInitialized => false;
 
+    /// <summary>Stand-in until the season pass is built: nothing opens.</summary>
     public virtual void CheckSeasonOpenPopup()
     {
     }
 
+    /// <summary>Stand-in until the season pass is built: nothing opens.</summary>
     public virtual void ShowSeasonPassOpenPopup()
     {
     }

@@ -163,7 +163,7 @@ public class SocialStartServices
 
     public virtual void StartBadges() => BadgeManager.Instance.Initialize();
 
-    /// <summary>Stand-in until the reward exchange is built: nothing is checked.</summary>
+    /// <summary>The reward exchange's defaults and its check. Stand-in until the reward exchange (gifts and rewards) is built: nothing.</summary>
     public virtual void CheckExchangeRewards(string appName, string? testDatabase)
     {
     }

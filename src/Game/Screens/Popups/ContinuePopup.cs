@@ -62,12 +62,12 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     /// <summary>The jewel price by the number of continues already taken; later ones cost the last.</summary>
     public static readonly int[] retryJewel = [100, 200, 300, 400, 500];
 
-    private static readonly Func<bool> s_neverPaid = static () => false;
+    private static readonly Func<bool> s_fromStore = static () => VornPlatform.Store.Tillmore.IsRich;
 
     static ContinuePopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
-    /// <summary>True when the player has ever paid; there is no store yet, so never unless replaced.</summary>
-    public static Func<bool> IsRich { get; set; } = s_neverPaid;
+    /// <summary>True when the player has ever paid, from the store's purchase records (tests replace it).</summary>
+    public static Func<bool> IsRich { get; set; } = s_fromStore;
 
     /// <summary>The jewels the last continue bought with jewels cost (0 for the free first one); the move log reads it.</summary>
     public static int LastPaid { get; private set; }
@@ -437,7 +437,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         return (entry.GameObject, icon, count);
     }
 
-    public static void ResetState() => IsRich = s_neverPaid;
+    public static void ResetState() => IsRich = s_fromStore;
 
     /// <summary>Registers the popup's template under its name.</summary>
     public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);

@@ -207,10 +207,9 @@ public class GameFlowServices
 
     public virtual void ShowToast(MessageType type, string subMessage) => MessageSystem.Instance?.ShowMessage(type, subMessage);
 
-    /// <summary>The lives are at their maximum. Stand-in until the lives count is kept: full at five or more.</summary>
-    public virtual bool IsHeartCountFull => Economy.Wallet.GetItemCount("heart") >= 5;
+    /// <summary>The heart system's cached lives count is at its maximum (which the season pass may raise).</summary>
+    public virtual bool IsHeartCountFull => Economy.HeartSystem.IsHeartCountFull;
 
-    /// <summary>Adds a post to the lives inbox. Stand-in until the inbox is built: written to the log.</summary>
-    public virtual void AddInboxPost(string itemId, int count, string message) =>
-        VornLogger.Log("PostSystem.AddPost: " + itemId + " x" + count + " (" + message + "); no lives inbox on this build");
+    /// <summary>Adds posts to the lives inbox of the saved game record.</summary>
+    public virtual void AddInboxPost(string itemId, int count, string message) => Economy.PostSystem.AddPost(itemId, count, message);
 }

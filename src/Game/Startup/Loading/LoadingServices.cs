@@ -14,9 +14,7 @@ namespace Tolven.Startup;
 /// <summary>
 /// What the loading scene and its steps call in other subsystems, one member per call, so a test can log
 /// the order or make one fail. The members call the real services where they exist; the few whose owner is
-/// not built yet say so and do the least the start needs: no age-signal service, no terms notice, no
-/// tracking prompt (desktop), no operator messages, no
-/// server-held gifts, no session popup.
+/// not built yet say so in one line and do the least the start needs.
 /// </summary>
 public class LoadingServices
 {
@@ -39,14 +37,14 @@ public class LoadingServices
 
     // The consent gate.
 
-    /// <summary>The age-signal request for the locale "BR" at 18; no age-signal service on this machine, so nothing is asked.</summary>
+    /// <summary>The age-signal request for the locale "BR" at 18. Stand-in until the age signals (ads and consent) are built: nothing is asked.</summary>
     public virtual void RequestAgeSignals()
     {
     }
 
     public virtual bool IsSupervised => global::AgeSignals.Controllers.IsSupervised;
 
-    /// <summary>The terms notice when the terms are not agreed yet; the desktop build has no native notice.</summary>
+    /// <summary>The terms notice when the terms are not agreed yet. Stand-in until the terms consent (ads and consent) is built: none shows.</summary>
     public virtual Task BeginTermsAsync() => Task.CompletedTask;
 
     public virtual Task BeginConsentFormAsync() => UmpHelper.ShowConsent();
@@ -91,7 +89,7 @@ public class LoadingServices
 
     public virtual void InitializeTimers() => TimerManager.Instance.Initialize(new TimerDatasource());
 
-    /// <summary>Operator messages grant their rewards; no operator messages yet.</summary>
+    /// <summary>Operator messages grant their rewards. Stand-in until the operator messages (gifts and rewards) are built: nothing.</summary>
     public virtual void AttachOperatorMessages()
     {
     }
@@ -163,10 +161,10 @@ public class LoadingServices
 
     public virtual Task SyncAfterLoginAsync(LoginResult result, LoginBridge.TYPE type) => TransferraHelper.SyncWithInitLoginResult(result, type);
 
-    /// <summary>Server-held gifts are received and shown; no gift service yet.</summary>
+    /// <summary>Server-held gifts are received and shown. Stand-in until the server-held gifts (gifts and rewards) are built: none.</summary>
     public virtual Task ShowGiftsAsync() => Task.CompletedTask;
 
-    /// <summary>The session-expired popup; no such popup yet, so the expiry is only logged.</summary>
+    /// <summary>The session-expired popup. Stand-in until that popup (ads and consent) is built: the expiry is only logged.</summary>
     public virtual Task ShowSessionExpiredAsync()
     {
         VornPlatform.Diagnostics.VornLogger.LogWarning("LoadingHandler: the account session expired");

@@ -476,9 +476,9 @@ public sealed partial class StoreTablePopup : NonParamPopup
 }
 
 /// <summary>
-/// When the store's special offers are due. The weekend is the device's own Saturday or Sunday; the season
-/// pass and the two season bundles wait for their events, which this build does not run yet, so they answer
-/// "not due" until those events install their own answers here.
+/// When the store's special offers are due. The weekend is the weekend rule's (<see cref="WeekendSystem"/>);
+/// the season pass and the two season bundles answer "not due" until their owners install their own answers
+/// here.
 /// </summary>
 public static class StoreOffers
 {
