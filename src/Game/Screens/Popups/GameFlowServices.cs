@@ -50,14 +50,14 @@ public class GameFlowServices
         }
     }
 
-    /// <summary>Stand-in for the help desk's metadata: written to the log only.</summary>
+    /// <summary>The help desk's metadata. Stand-in until the help desk (app services) is built: written to the log only.</summary>
     public virtual int SetHelpMetaData(string key, string value)
     {
         VornLogger.Log("Help.SetCustomMetaData: " + key + " = " + value + " (no help desk on this build)");
         return VornConstants.Success;
     }
 
-    /// <summary>Stand-in for the help desk: there is none on this build, so nothing opens.</summary>
+    /// <summary>The help desk. Stand-in until the help desk (app services) is built: nothing opens.</summary>
     public virtual int ShowHelp()
     {
         VornLogger.Log("Help.ShowHelp: no help desk on this build");
@@ -73,7 +73,7 @@ public class GameFlowServices
 
     public virtual bool IsNeedTargetingAdsAgree => Platform.IsNeedTargetingAdsAgree();
 
-    /// <summary>Stand-in for the consent window of targeting ads: none on this build.</summary>
+    /// <summary>The consent window of targeting ads. Stand-in until the consent forms (ads and consent) are built: only logged.</summary>
     public virtual void ShowOptOutAdsSetting() => VornLogger.Log("QDConsentHelper.ShowOptOutAdsSetting: no consent window on this build");
 
     public virtual void CopyToClipboard(string text) => Clipboard.Text = text;
@@ -84,7 +84,7 @@ public class GameFlowServices
 
     public virtual void RegisterAlarm() => TolvenAlarm.RegisterAlarm();
 
-    /// <summary>Stand-in: no local notifications are scheduled on this build, so there is nothing to cancel.</summary>
+    /// <summary>Cancels the local notifications. Stand-in until the local notifications (app services) are built: nothing is scheduled.</summary>
     public virtual void UnregisterAllAlarms() => VornLogger.Log("TolvenAlarm.AllUnRegister: no scheduler on this build");
 
     public virtual void ShowAlert(string title, string message, string button) => NativeInterface.ShowAlert(title, message, button, null);
@@ -185,8 +185,8 @@ public class GameFlowServices
 
     public virtual bool AllSocialAvailable => Director.AllSocialAvailable;
 
-    /// <summary>Holds interstitial ads off; there are none on this build.</summary>
-    public virtual void SkipInterstitial(int seconds) => _ = seconds;
+    /// <summary>Holds interstitial ads off for a while (the player comes back from the store or a link).</summary>
+    public virtual void SkipInterstitial(int seconds) => VornPlatform.Ads.AdManager.Instance.SkipInterstitial(seconds);
 
     public virtual void QuitApplication() => DelayedQuitHelper.QuitApplication();
 
