@@ -56,6 +56,8 @@ public static class Program
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
         ["storequestion"] = StoreScene.QuestionName,
+        ["storeupdate"] = StoreUpdateScene.Name,
+        ["storeupdateforced"] = StoreUpdateScene.ForcedName,
         ["itemstore"] = ItemStoreScene.Name,
         ["beginneroffer"] = OfferScenes.BeginnerName,
         ["luckyoffer"] = OfferScenes.LuckyName,
@@ -248,6 +250,8 @@ public static class Program
             runtime.Scenes.Register(FlowPopupsScene.QuitName, FlowPopupsScene.BuildQuit);
             runtime.Scenes.Register(FlowPopupsScene.LanguageName, FlowPopupsScene.BuildLanguage);
             runtime.Scenes.Register(FlowPopupsScene.CommunityName, FlowPopupsScene.BuildCommunity);
+            runtime.Scenes.Register(StoreUpdateScene.Name, StoreUpdateScene.Build);
+            runtime.Scenes.Register(StoreUpdateScene.ForcedName, StoreUpdateScene.BuildForced);
             runtime.Scenes.Register(DataSyncScene.Name, DataSyncScene.Build);
             runtime.Scenes.Register(DataSyncScene.ConnectName, DataSyncScene.BuildConnect);
             runtime.Scenes.Register(DataSyncScene.LoginFailName, DataSyncScene.BuildLoginFail);

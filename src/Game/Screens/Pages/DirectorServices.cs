@@ -114,7 +114,7 @@ public class DirectorServices
         return VornModule.StoreUpdateBase.StoreUpdateChecker.IsNeedUpdate();
     }
 
-    /// <summary>Opens "StoreUpdatePopup" and completes when it closes; nothing while no such popup is registered.</summary>
+    /// <summary>Opens "StoreUpdatePopup" and completes when it closes; nothing where no such popup is registered (tests).</summary>
     public virtual async Task ShowStoreUpdatePopup()
     {
         if (VornModule.Vicunel.PopupManager.Contains(StoreUpdatePopupName) || VornModule.QDPool.PoolTemplates.IsRegistered(StoreUpdatePopupName))
@@ -123,7 +123,7 @@ public class DirectorServices
         }
     }
 
-    public const string StoreUpdatePopupName = "StoreUpdatePopup";
+    public const string StoreUpdatePopupName = Popups.StoreUpdatePopup.PopupName;
 
     /// <summary>The reachability routine's last verdict: false until a configured back end answered.</summary>
     public virtual bool IsNetworkReachable => VornModule.Network.GlobalNetworkChecker.IsReachable;

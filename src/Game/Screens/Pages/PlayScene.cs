@@ -79,6 +79,7 @@ public static class PlayScene
         RegisterOnce(InboxPopup.PopupName, InboxPopup.Register);
         RegisterOnce(StoreTablePopup.PopupName, StoreTablePopup.Register);
         RegisterOnce(ItemStorePopup.PopupName, ItemStorePopup.Register);
+        RegisterOnce(StoreUpdatePopup.PopupName, StoreUpdatePopup.Register);
 
         // The bundle offers: the starter offers, the offer after a declined continue, the episode, time-limited,
         // weekend, hard-level and pantry bundles.

@@ -60,8 +60,14 @@ public abstract class NavigationFixture : IDisposable
         GameSceneEvent.OnDidLeave += () => Log.Add("event:DidLeave");
     }
 
+    /// <summary>Undoes what a test class set up, before the runtime goes.</summary>
+    protected virtual void TearDown()
+    {
+    }
+
     public void Dispose()
     {
+        TearDown();
         T.Dispose();
         Core.Dispose();
         GC.SuppressFinalize(this);

@@ -17,6 +17,7 @@ public static class StoreRowArt
     public const string PopularRibbon = "icon_mostpopular";
     public const string SaleBadge = "store_sale_badge";
     public const string ChanceBadge = "store_chance_badge";
+    public const string UpdateBadge = "store_update_badge";
 
     public static readonly Color JewelColour = new(236, 80, 150);
 
@@ -43,6 +44,7 @@ public static class StoreRowArt
         sources.Add(new SpriteSource(PopularRibbon, PaintRibbon(new Color(80, 170, 250))));
         sources.Add(new SpriteSource(SaleBadge, PaintBurst(new Color(240, 50, 70))));
         sources.Add(new SpriteSource(ChanceBadge, PaintBurst(new Color(255, 170, 30))));
+        sources.Add(new SpriteSource(UpdateBadge, PaintUpdateBadge()));
         return sources;
     }
 
@@ -57,6 +59,23 @@ public static class StoreRowArt
         p.FillRoundedRect(inner, 24f, Tolven.Engine.Sprites.Paint.Vertical(inner, top, bottom));
         p.FillRoundedRect(new Rect(14, 12, Size - 28, 26), 14f, Color.White.WithAlpha(0.28f));
         return new SpriteSource(name, image) { Border = new Vector4(40f, 40f, 40f, 40f) };
+    }
+
+    /// <summary>The update popup's badge: a round green button with a white arrow pointing down into a tray.</summary>
+    private static ImageData PaintUpdateBadge()
+    {
+        const int Size = 200;
+        var image = new ImageData(Size, Size);
+        var p = new SpritePainter(image);
+        var centre = new Vector2(Size / 2f, (Size / 2f) - 2f);
+        p.DropShadowCircle(centre + new Vector2(0f, 6f), 84f, 10f, Color.Black.WithAlpha(0.3f));
+        p.FillCircle(centre, 86f, new Color(40, 140, 70));
+        var face = new Rect(centre.X - 78f, centre.Y - 78f, 156f, 156f);
+        p.FillCircle(centre, 78f, Tolven.Engine.Sprites.Paint.Vertical(face, new Color(120, 220, 110), new Color(50, 170, 80)));
+        p.GlossyHighlight(face, 78f, 0.4f);
+        p.DrawArrow(new Rect(centre.X - 40f, centre.Y - 56f, 80f, 86f), ArrowDirection.Down, Color.White);
+        p.FillRoundedRect(new Rect(centre.X - 46f, centre.Y + 38f, 92f, 14f), 7f, Color.White);
+        return image;
     }
 
     /// <summary>A heap of gems: one gem for the smallest tier, a chest brimming with them for the largest.</summary>
