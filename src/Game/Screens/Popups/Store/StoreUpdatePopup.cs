@@ -116,11 +116,12 @@ public sealed partial class StoreUpdatePopup : NonParamPopup, ICurtainClickListe
         badge.RectTransform.AnchorMin = badge.RectTransform.AnchorMax = badge.RectTransform.Pivot = new Vector2(0.5f, 1f);
         badge.RectTransform.AnchoredPosition = new Vector2(0f, -6f);
 
-        var message = CommonPopupViews.Message(parts, "A new version is ready!\nUpdate for the newest\nlevels and fixes.", 44f);
+        var message = CommonPopupViews.Message(parts, "A new version is ready!\nUpdate for the newest\nlevels and fixes.", 40f);
         message.RectTransform.Stretch(0, 0, 0, 200);
         var row = CommonPopupViews.ButtonRow(parts);
+        // The pill is wider than the common one: "Update" is a long word in several languages.
         popup.updateButton = CommonPopupViews.PlacedButton(row, "UpdateButton", "Update", CommonTwoButtonPopup.SingleButtonX,
-            CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
+            CommonPopupViews.YesColour, CommonPopupViews.YesOutline, CommonPopupViews.PairButtonWidth + 40f, 36f).Button;
         return parts.Root;
     }
 }
