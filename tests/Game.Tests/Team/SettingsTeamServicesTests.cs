@@ -29,9 +29,20 @@ public sealed class SettingsTeamServicesTests : IClassFixture<TeamServerFixture>
         _w.Start();
 
         Assert.Equal(Me, _services.TeamUserId);
+        Assert.Equal(Me, _services.TeamUserRecordId);
         Assert.Equal("t1", _services.TeamId);
         Assert.True(_services.IsTeamConnected);
         Assert.Equal(string.Empty, _services.TeamRootRefPath);
+    }
+
+    [Fact]
+    public void OfflineThePlayerHasATeamUserIdButNoRecordOnTheService_SoNoNameChangeIsOffered()
+    {
+        _w.SeedUser(Me, "me");
+        _w.Start(reachable: false);
+
+        Assert.Equal(Me, _services.TeamUserId);
+        Assert.True(string.IsNullOrEmpty(_services.TeamUserRecordId));
     }
 
     [Fact]

@@ -122,6 +122,9 @@ public class GameFlowServices
     /// <summary>The older team service's user id of the player (loaded at the play scene's start); none before.</summary>
     public virtual string? TeamUserId => UserIdManager.Instance.userId;
 
+    /// <summary>The user id in the older team service's own record of the player: blank until the service attached it.</summary>
+    public virtual string? TeamUserRecordId => OlderTeams.Instance.MyData.UId;
+
     /// <summary>
     /// Deletes the player's user on the older team service: its controller stops first, and when the service
     /// does not confirm, it starts again with the address and root path it had, so nothing local is lost.

@@ -193,8 +193,8 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
 
     private static string Localized(string key) => LocalizationHelper.GetString(key) is { Length: > 0 } text ? text : key;
 
-    /// <summary>A name change needs the network and a player-team user id.</summary>
-    public bool CanChangeName() => Services.IsNetworkReachable && !string.IsNullOrWhiteSpace(Services.TeamUserId);
+    /// <summary>A name change needs the network and the team service's own record of the player.</summary>
+    public bool CanChangeName() => Services.IsNetworkReachable && !string.IsNullOrWhiteSpace(Services.TeamUserRecordId);
 
     [Guarded]
     private int SetBtnCore()
@@ -341,7 +341,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         {
             Services.ShowToast("Please check your internet connection and try again");
         }
-        else if (string.IsNullOrWhiteSpace(Services.TeamUserId))
+        else if (string.IsNullOrWhiteSpace(Services.TeamUserRecordId))
         {
             Services.ShowToast("You don't have a name yet!");
         }

@@ -123,6 +123,8 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public override string? TeamUserId => TeamUser;
 
+    public override string? TeamUserRecordId => TeamUser;
+
     public override Task<bool> DeleteTeamUser(string userId)
     {
         log.Add("delete-team-user(" + userId + ")");
