@@ -3,6 +3,7 @@ using Data;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
+using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Puzzle;
@@ -138,7 +139,9 @@ public partial class PlayPage
         InitItemActivate();
         if (item != UseItem.NONE)
         {
-            settings?.ToggleSettingButtonInteractive(false);
+            // The settings button is out of sight and reach while an item waits for its aiming tap.
+            settings?.settingButton?.GameObject.SetActive(false);
+            ShowItemCurtain();
             SetItemInfo(item);
             rightUI?.SetSelectedItemInUseActivate(item);
             if (!isInit)
@@ -149,7 +152,7 @@ public partial class PlayPage
         else
         {
             rightUI?.SetAllItemInUseDisable();
-            settings?.ToggleSettingButtonInteractive(true);
+            settings?.settingButton?.GameObject.SetActive(true);
             if (!isInit)
             {
                 ItemInfinityAnimation(true);
@@ -164,6 +167,12 @@ public partial class PlayPage
     private int InitItemActivateCore()
     {
         itemActivate?.SetActive(false);
+        if (ItemCurtain is { } curtain)
+        {
+            Tweens.Kill(curtain, complete: true);
+            curtain.GameObject.SetActive(false);
+        }
+
         return VornConstants.Success;
     }
 

@@ -11,7 +11,9 @@ using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.Startup;
 using Tolven.UI;
+using Tolven.Engine.Tweening;
 using VornModule.QDPool;
+using VornPlatform;
 
 namespace Tolven.Pages;
 
@@ -41,6 +43,53 @@ public partial class PlayPage
     public Image? backgroundFade;
 
     private Coroutine? _fade;
+
+    /// <summary>The item curtain's alpha once faded in, and the fade's length.</summary>
+    public const float ItemCurtainAlpha = 0.9f;
+
+    public const float ItemCurtainSeconds = 0.15f;
+
+    /// <summary>Under the board's frame and pieces, over the header panel and the background.</summary>
+    private const int ItemCurtainSortingOrder = -3;
+
+    private SpriteRenderer? _itemCurtain;
+
+    /// <summary>The curtain that dims all but the board while an item is armed, so the aiming tap stands out.</summary>
+    public SpriteRenderer? ItemCurtain => _itemCurtain.IsAlive() ? _itemCurtain : null;
+
+    private static SpriteRenderer MakeItemCurtain(Camera camera)
+    {
+        var curtain = new GameObject("ItemCurtain").AddComponent<SpriteRenderer>();
+        curtain.Sprite = UiSprites.Get(GeneratedSprites.White);
+        curtain.DrawMode = SpriteDrawMode.Sliced;
+        curtain.Size = new Vector2(camera.ViewWidth * 1.1f, camera.ViewHeight * 1.1f);
+        curtain.Transform.Position = new Vector3(0f, 0f, 20f);
+        curtain.SortingOrder = ItemCurtainSortingOrder;
+        curtain.Color = Color.Black.WithAlpha(0f);
+        curtain.GameObject.SetActive(false);
+        return curtain;
+    }
+
+    /// <summary>A fade still running ends at once; then the curtain fades from clear to 0.9 black in 0.15 s.</summary>
+    [Guarded]
+    private int ShowItemCurtainCore()
+    {
+        if (ItemCurtain is not { } curtain)
+        {
+            return VornConstants.Fail;
+        }
+
+        Tweens.Kill(curtain, complete: true);
+        curtain.Color = Color.Black.WithAlpha(0f);
+        curtain.GameObject.SetActive(true);
+        var alpha = 0f;
+        Tweens.To(() => alpha, a =>
+        {
+            alpha = a;
+            curtain.Color = Color.Black.WithAlpha(a);
+        }, ItemCurtainAlpha, ItemCurtainSeconds).SetEase(Ease.Linear).SetId(curtain);
+        return VornConstants.Success;
+    }
 
     /// <summary>Registers the page's template under its name.</summary>
     public static void Register() => PoolTemplates.Register(PageName, BuildTemplate);

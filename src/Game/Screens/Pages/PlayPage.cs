@@ -294,6 +294,7 @@ public partial class PlayPage : PageHandler
             wash.GameObject.AddComponent<BackgroundLoader>().defaultBG = wash.Sprite;
             wash.GameObject.SetActive(true);
             _background = wash.GameObject;
+            _itemCurtain = MakeItemCurtain(camera);
         }
 
         return camera;
@@ -543,6 +544,12 @@ public partial class PlayPage : PageHandler
         }
 
         _background = null;
+        if (_itemCurtain.IsAlive())
+        {
+            EngineObject.Destroy(_itemCurtain!.GameObject);
+        }
+
+        _itemCurtain = null;
         if (_camera is not null && !_camera.IsDestroyed)
         {
             _camera.OrthographicSize = _cameraSize;

@@ -528,7 +528,10 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal("Drill", page.itemInfoTitle!.Value);
         Assert.True(page.rightUI!.goActiveDrillItemInUse!.ActiveSelf);
         Assert.False(page.rightUI.goActiveRowItemInUse!.ActiveSelf);
-        Assert.False(page.settings!.settingButtonIcon!.RaycastTarget);
+        Assert.False(page.settings!.settingButton!.GameObject.ActiveSelf);
+        T.Frames(12);
+        Assert.True(page.ItemCurtain!.GameObject.ActiveSelf);
+        Assert.Equal(PlayPage.ItemCurtainAlpha, page.ItemCurtain.Color.A / 255f, 2);
         Assert.Contains("sound:" + PopupSounds.ClickSound, Log);
 
         // A tap on another item's button while the hammer is armed disarms it and arms nothing.
@@ -536,7 +539,8 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal(UseItem.NONE, ctrl.useItem);
         Assert.False(page.itemActivate.ActiveSelf);
         Assert.False(page.rightUI.goActiveDrillItemInUse.ActiveSelf);
-        Assert.True(page.settings.settingButtonIcon.RaycastTarget);
+        Assert.False(page.ItemCurtain.GameObject.ActiveSelf);
+        Assert.True(page.settings.settingButton.GameObject.ActiveSelf);
         Assert.Equal(2, Wallet.GetItemCount("item_drill"));
 
         Tap(page.OnClickItemDrill);
