@@ -1,5 +1,6 @@
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using VornModule.Vicunel;
@@ -21,6 +22,82 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
     /// <summary>The wipe's own length and the hold on the before picture before it starts.</summary>
     public const float WipeSeconds = 1f;
     public const float WipeDelaySeconds = 1f;
+
+    /// <summary>The room's own sprites; every sprite of the view of a name it holds is taken from it when the view is made.</summary>
+    public SpriteAtlas? atlas;
+
+    /// <summary>The atlas's sprites by name, "(Clone)" taken out of the names.</summary>
+    public Dictionary<string, Sprite> spriteDict = new(StringComparer.Ordinal);
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        BindingSprite();
+    }
+
+    /// <summary>The images, the decorations' views and the tasks' thumbnails take the atlas's sprite of their name; each step runs whatever the one before returned.</summary>
+    [Guarded]
+    private int BindingSpriteCore()
+    {
+        foreach (var sprite in atlas?.Sprites ?? [])
+        {
+            spriteDict[sprite.Name.Replace("(Clone)", "", StringComparison.Ordinal)] = sprite;
+        }
+
+        SetImageSprite();
+        SetViewSprites();
+        SetThumbnailSprites();
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SetImageSpriteCore()
+    {
+        foreach (var image in GameObject.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (image.Sprite is { } shown && spriteDict.TryGetValue(shown.Name, out var bound))
+            {
+                image.Sprite = bound;
+            }
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SetViewSpritesCore()
+    {
+        foreach (var decoration in GameObject.GetComponentsInChildren<CustomObjectAddHandler>(includeInactive: true))
+        {
+            Bind(decoration.GetViewSprites());
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int SetThumbnailSpritesCore()
+    {
+        foreach (var task in GameObject.GetComponentsInChildren<CustomTaskHandler>(includeInactive: true))
+        {
+            Bind(task.GetThumbnailsOverrides());
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Replaces each sprite in place, so the array's owner sees the bound ones; a missing element fails the step.</summary>
+    private void Bind(Sprite[] sprites)
+    {
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var name = (sprites[i] ?? throw new InvalidOperationException("CustomRoomHandler: a sprite of the view is missing")).Name;
+            if (spriteDict.TryGetValue(name, out var bound))
+            {
+                sprites[i] = bound;
+            }
+        }
+    }
 
     [Guarded]
     private async Task<int> ShowBeforeAfterCore()

@@ -102,6 +102,7 @@ public static class RoomBuilder
         }
 
         var room = root.AddComponent<CustomRoomHandler>();
+        room.atlas = atlas;
         room.roomName = data.Name ?? "";
         room.episodeIndex = data.EpisodeIndex;
         room.taskParent = taskParent;
