@@ -72,6 +72,9 @@ public static class PlayScene
         RegisterOnce(PlaySettingPopup.PopupName, PlaySettingPopup.Register);
         RegisterOnce(RewardAnimPopup.PopupName, RewardAnimPopup.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
+
+        // The account and cloud-save popups the settings, the connect banner and the login sync open.
+        RegisterOnce(Tolven.Account.DataSyncConnectPopup.PopupName, Tolven.Account.AccountPopupViews.Register);
         RegisterOnce(HavingFunPopup.PopupName, HavingFunPopup.Register);
 
         // Lives: the lives store and the inbox of lives sent by team mates and rewards.
