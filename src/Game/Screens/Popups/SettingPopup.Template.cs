@@ -47,13 +47,20 @@ public sealed partial class SettingPopup
         popup.connectBtn = popup.connectButton.GameObject.AddComponent<CanvasGroup>();
         popup.signOutButton = Pill(card, "SignOutButton", "Sign Out", new Vector2(190f, -740f), 350f, new Color(150, 140, 170), new Color(80, 70, 100));
         popup.signOutBtn = popup.signOutButton.GameObject.AddComponent<CanvasGroup>();
-        var badge = CommonPopupViews.Child("SocialBadge", (RectTransform)popup.signOutButton.Transform, new Vector2(90, 90));
+        var badge = CommonPopupViews.Child("SocialBadge", (RectTransform)popup.signOutButton.Transform, new Vector2(58, 58));
         badge.AnchorMin = badge.AnchorMax = new Vector2(0f, 0.5f);
-        badge.AnchoredPosition = new Vector2(10f, 0f);
+        badge.AnchoredPosition = new Vector2(44f, 0f);
+
+        // The caption moves right of the badge, which shows whenever the caption does.
+        popup.signOutButton.GetComponentInChildren<Text>(includeInactive: true)!.RectTransform.Stretch(left: 70f);
         popup.socialBadge = badge.GameObject.AddComponent<Image>();
         popup.socialBadge.Sprite = UiSprites.Get(UiSprites.Disc);
         popup.socialBadge.Color = new Color(60, 90, 200);
         popup.socialBadge.RaycastTarget = false;
+
+        // The provider's mark on the disc; a brand letter, never translated.
+        var mark = PopupView.Label(badge, "Mark", "f", 40f, Color.White);
+        mark.GameObject.AddComponent<Tolven.Startup.LocalizationText>().textKey = Tolven.Startup.LocalizationText.NoneKey;
 
         popup.changeNameButton = Pill(card, "ChangeNameButton", "Change Name", new Vector2(0f, -870f), 540f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         popup.changeNameBtn = popup.changeNameButton.GameObject;
