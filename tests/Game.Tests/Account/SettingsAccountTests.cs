@@ -146,6 +146,8 @@ public sealed class SettingsAccountTests : CommonPopupFixture, IClassFixture<Bac
         Do(() => ((DataSyncDisconnectPopup)PopupManager.CurrentPopup!).signOutButton!.Press());
         PumpUntil(() => PopupManager.CurrentPopup is DataSyncResultPopup);
 
+        // The result tells of the sign-out, not of a connection.
+        Assert.Equal(DataSyncResultPopup.Type.Disconnect, ((DataSyncResultPopup)PopupManager.CurrentPopup!).param!.type);
         Assert.Equal(LoginBridge.TYPE.NONE, GameFlowServices.Current.LoggedInType);
         Assert.False(ProtectedStore.HasKey(_bridge.StoreKey));
         Assert.False(settings.signOutBtn.GameObject.ActiveSelf);

@@ -42,9 +42,6 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
     /// <summary>The toast of a tap on the id line while there is no id to copy.</summary>
     public const string NoUidToast = "There is no UID yet";
 
-    /// <summary>The result popup's kind for a sign-out, as its parameter names it.</summary>
-    public const int DataSyncResultDisconnect = 2;
-
     /// <summary>The name popup's answer when the name was accepted.</summary>
     public const int NameChangeSuccess = 0;
 
@@ -383,7 +380,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         }
 
         await Services.SocialLogout();
-        PopupManager.Show(DataSyncResultPopupName, new object?[] { DataSyncResultDisconnect, LoginBridge.TYPE.NONE });
+        PopupManager.Show(DataSyncResultPopupName, new Tolven.Account.DataSyncResultPopup.Params(Tolven.Account.DataSyncResultPopup.Type.Disconnect, LoginBridge.TYPE.NONE));
         SetFacebookButtonStatus();
         return VornConstants.Success;
     }
