@@ -118,7 +118,8 @@ public sealed partial class DataSyncLoginFailPopup : BasePopup<DataSyncLoginFail
         badge.Sprite = UiSprites.Get(GeneratedSprites.Circle);
         badge.Color = colour;
         badge.RaycastTarget = false;
-        PopupView.Label(holder, "Initial", initial, 96f, Color.White);
+        // A brand letter, never translated.
+        PopupView.Label(holder, "Initial", initial, 96f, Color.White).GameObject.AddComponent<Tolven.Startup.LocalizationText>().textKey = Tolven.Startup.LocalizationText.NoneKey;
         return holder.GameObject;
     }
 }
