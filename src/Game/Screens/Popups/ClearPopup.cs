@@ -279,7 +279,8 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
 
         if (SeasonFunc.IsValentineGamePlaying())
         {
-            // The event's chest comes with the event's own progress, which is not built; the level chest is not due then.
+            // No level chest during the event. Stand-in until the chest popups (gifts and rewards) are built: the
+            // four-reward chest of an accomplished stage is not shown.
         }
         else if (IsLevelRewardTime && level is not null)
         {

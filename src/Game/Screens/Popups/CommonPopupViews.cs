@@ -189,6 +189,18 @@ public static class CommonPopupViews
         return slider;
     }
 
+    /// <summary>A picture centred at the top of a popup's body, <paramref name="top"/> below its edge; it takes no taps.</summary>
+    public static Image TopPicture(RectTransform body, string name, Sprite sprite, Vector2 size, float top)
+    {
+        var picture = Child(name, body, size).GameObject.AddComponent<Image>();
+        picture.Sprite = sprite;
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.RectTransform.AnchorMin = picture.RectTransform.AnchorMax = picture.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        picture.RectTransform.AnchoredPosition = new Vector2(0f, -top);
+        return picture;
+    }
+
     public static RectTransform Child(string name, RectTransform parent, Vector2 size)
     {
         var go = new GameObject(name, typeof(RectTransform));

@@ -75,12 +75,7 @@ public sealed class StoreCompletePopup : BasePopup<StoreCompletePopup.Param>
         var popup = parts.Root.AddComponent<StoreCompletePopup>();
         popup.curtain = parts.Curtain.RectTransform;
         popup.closeButton = parts.Close;
-        var gem = CommonPopupViews.Child("Jewels", parts.Body, new Vector2(220f, 170f)).GameObject.AddComponent<Image>();
-        gem.Sprite = StoreRowArt.Get(StoreRowArt.Pile(3));
-        gem.PreserveAspect = true;
-        gem.RaycastTarget = false;
-        gem.RectTransform.AnchorMin = gem.RectTransform.AnchorMax = gem.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        gem.RectTransform.AnchoredPosition = new Vector2(0f, -10f);
+        CommonPopupViews.TopPicture(parts.Body, "Jewels", StoreRowArt.Get(StoreRowArt.Pile(3)), new Vector2(220f, 170f), 10f);
         var message = CommonPopupViews.Message(parts, "Your purchase is complete.\nEnjoy your rewards!", 46f);
         message.RectTransform.Stretch(0, 0, 0, 180);
         var row = CommonPopupViews.ButtonRow(parts);

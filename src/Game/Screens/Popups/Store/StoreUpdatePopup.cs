@@ -109,13 +109,7 @@ public sealed partial class StoreUpdatePopup : NonParamPopup, ICurtainClickListe
         popup.curtainButton = parts.Curtain.GameObject.AddComponent<Button>();
         popup.closeButton = parts.Close;
 
-        var badge = CommonPopupViews.Child("Badge", parts.Body, new Vector2(190f, 190f)).GameObject.AddComponent<Image>();
-        badge.Sprite = StoreRowArt.Get(StoreRowArt.UpdateBadge);
-        badge.PreserveAspect = true;
-        badge.RaycastTarget = false;
-        badge.RectTransform.AnchorMin = badge.RectTransform.AnchorMax = badge.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        badge.RectTransform.AnchoredPosition = new Vector2(0f, -6f);
-
+        CommonPopupViews.TopPicture(parts.Body, "Badge", StoreRowArt.Get(StoreRowArt.UpdateBadge), new Vector2(190f, 190f), 6f);
         var message = CommonPopupViews.Message(parts, "A new version is ready!\nUpdate for the newest\nlevels and fixes.", 40f);
         message.RectTransform.Stretch(0, 0, 0, 200);
         var row = CommonPopupViews.ButtonRow(parts);
