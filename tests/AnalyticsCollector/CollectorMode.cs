@@ -11,7 +11,7 @@ public enum CollectorMode
     /// <summary>Answers 503.</summary>
     Failing,
 
-    /// <summary>Answers 200 with a body that is no acknowledgement.</summary>
+    /// <summary>Answers 200 with a body that is no JSON.</summary>
     Garbage,
 
     /// <summary>Starts the reply and drops the connection.</summary>

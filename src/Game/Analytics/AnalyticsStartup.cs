@@ -10,7 +10,7 @@ namespace Tolven.Analytics;
 /// The start-up hooks of analytics, for the composition root: the action events after the code loads; the
 /// platform bindings, the three senders (attribution, log collector, analytics SDK: the order every event
 /// reaches them) and the counters' start before the first scene; after it loads, what an earlier run left
-/// (iOS quit backups, events held off the main thread, unacknowledged records) goes out.
+/// (iOS quit backups, events held off the main thread, unanswered records) goes out.
 /// </summary>
 public static class AnalyticsStartup
 {

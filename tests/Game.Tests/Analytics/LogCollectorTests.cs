@@ -80,7 +80,7 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
 
         sender.DataBuilder.OnTimeStateChanged(ServerTimeState.Valid);
         Assert.True(_f.Pump(() => _server.Records.Count == 3));
-        Assert.True(_f.Pump(() => !sender.Collection.Query().Any()), "acknowledged records stay in the table");
+        Assert.True(_f.Pump(() => !sender.Collection.Query().Any()), "answered records stay in the table");
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace AnalyticsFlechet;
 
 /// <summary>
 /// The sender of the in-house log collector: each event becomes one flat record, kept in the table (and on
-/// disk) until the collector acknowledged it; the dispatcher posts the records in batches.
+/// disk) until the collector answered its request; the dispatcher sends the records in batches of GETs.
 /// </summary>
 [GuardedAs(GuardLayer.Analytics)]
 public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender, IUserPropertyHolder, IConsentAwareSender, IDisposable
