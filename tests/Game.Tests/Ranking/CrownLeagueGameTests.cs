@@ -107,4 +107,20 @@ public sealed class CrownLeagueGameTests : IClassFixture<RankingServerFixture>
         Assert.Equal(["jewel 30 crown_league", "item_drill 2 crown_league"], reports);
         Assert.True(Wallet.SaveCount > saves);
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void ALowMemoryDeviceKeepsTheLeagueForAPlayerWhoseDeviceOpenedItsPopup(int? opened, bool played)
+    {
+        using var scope = new RankingScope(_server);
+        if (opened is { } value)
+        {
+            Tolven.Engine.Storage.Prefs.SetInt("CROWNLEAGUE_POPUP_OPENED", value);
+        }
+
+        Assert.Equal(played, new Tolven.Pages.SocialStartServices().IsPlayedCrownLeague);
+    }
 }

@@ -1,5 +1,5 @@
 // What the older crown league reads of the champions-league client and its league data, as our own small
-// contracts: the client and the data component belong to the champions-league back end, built elsewhere.
+// contracts the champions-league back end's client will fill.
 #pragma warning disable CA1051, CA1707, CA1819, IDE1006
 
 namespace Tolven.Ranking.Crown.Champions;
@@ -128,9 +128,9 @@ public interface ICrownLeagueView
 }
 
 /// <summary>
-/// What the older crown league asks of the rest of the game. The champions-league client, the team stack's
-/// user id, the force-stop list and the reward exchange are built elsewhere; until they install themselves
-/// these read nothing: no client, no confirmed user id, no force-stop list, no pending reward.
+/// What the older crown league asks of the rest of the game: the champions-league client, the older team
+/// stack's confirmed user id, the force-stop list, the reward exchange and the player's level.
+/// Stand-in until the champions-league client is built: no client, user id, force-stop list or reward.
 /// </summary>
 public static class ChampionsLeagueServices
 {
