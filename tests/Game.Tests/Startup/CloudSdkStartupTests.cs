@@ -177,6 +177,18 @@ public sealed class CloudSdkStartupTests
     }
 
     [Fact]
+    public void A_token_the_sdk_issues_reaches_the_attribution_sdks_uninstall_measurement()
+    {
+        using var scope = new CloudSdkScope();
+        _ = new AnalyticsBase.AppsFlyerManager();
+        scope.Start();
+
+        scope.Sdk.IssueToken(null, "push-1");
+
+        Assert.Equal("push-1", VornPlatform.StandIns.AppsFlyerStandIn.Instance.UninstallToken);
+    }
+
+    [Fact]
     public void The_mock_sdk_reports_no_token_and_no_instance_id_while_the_queues_still_work()
     {
         using var scope = new CloudSdkScope();
