@@ -477,8 +477,8 @@ public sealed partial class StoreTablePopup : NonParamPopup
 
 /// <summary>
 /// When the store's special offers are due. The weekend is the weekend rule's (<see cref="WeekendSystem"/>);
-/// the season pass and the two season bundles answer "not due" until their owners install their own answers
-/// here.
+/// the Valentine bundle is the Valentine event's; the season pass (not built) answers "not due", and the Easter
+/// bundle's answer is installed by the Easter event.
 /// </summary>
 public static class StoreOffers
 {
@@ -486,9 +486,11 @@ public static class StoreOffers
 
     static StoreOffers() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
+    /// <summary>Stand-in until the season pass is built: never on sale.</summary>
     public static Func<bool> IsSeasonPassOnSale { get; set; } = s_never;
 
-    public static Func<bool> IsValentineBundleDue { get; set; } = s_never;
+    /// <summary>The Valentine event runs and its first bundle may be offered (not yet bought).</summary>
+    public static Func<bool> IsValentineBundleDue { get; set; } = DefaultIsValentineBundleDue;
 
     public static Func<bool> IsEasterBundleDue { get; set; } = s_never;
 
@@ -505,10 +507,12 @@ public static class StoreOffers
 
     public static bool DefaultIsWeekendDay() => WeekendSystem.IsWeekendDay;
 
+    public static bool DefaultIsValentineBundleDue() => Tolven.Season.SeasonFunc.IsValentineSeason && Tolven.Season.SeasonFunc.IsBundleShowTime(1);
+
     public static void ResetState()
     {
         IsSeasonPassOnSale = s_never;
-        IsValentineBundleDue = s_never;
+        IsValentineBundleDue = DefaultIsValentineBundleDue;
         IsEasterBundleDue = s_never;
         EasterShopItem = static () => null;
         IsWeekendDay = DefaultIsWeekendDay;

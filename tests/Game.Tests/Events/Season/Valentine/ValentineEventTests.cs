@@ -224,9 +224,12 @@ public sealed class ValentineEventTests : IDisposable
         Assert.True(manager.HasBundleItem(2));
         Assert.False(manager.HasBundleItem(1));
         Assert.True(manager.IsBundleShowTime(1));
+        Assert.True(Tolven.Popups.StoreOffers.IsValentineBundleDue());
 
+        // Bought, it leaves the event's offers and the store's alike.
         wallet.CheckOnBuyingBundle(new ShopItem { id = "valentine1" });
         Assert.False(manager.IsBundleShowTime(1));
+        Assert.False(Tolven.Popups.StoreOffers.IsValentineBundleDue());
         wallet.BuyBundleItem(3);
         Assert.Equal(VornConstants.Fail, Prefs.GetInt("valentine3", VornConstants.Fail));
 
