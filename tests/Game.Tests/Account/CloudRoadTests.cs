@@ -5,9 +5,12 @@ using Tolven.AccountsBackend;
 using Tolven.Economy;
 using Tolven.Game.Tests.Screens.Pages;
 using Tolven.Pages;
+using Tolven.Store;
 using VornModule.Network;
 using VornModule.QDPool;
 using VornModule.Vicunel;
+using VornPlatform.Store;
+using VornPlatform.Store.Framework;
 using VornPlatform.Tarvo;
 using VornPlatform.Transferra;
 
@@ -15,7 +18,7 @@ namespace Tolven.Game.Tests.Account;
 
 /// <summary>
 /// The cloud save on the road a player takes: a device clears levels and the main page uploads them to the
-/// loopback back end; a second device signs in with the same account and takes that progress through the
+/// loopback back end, and a purchase uploads the save again; a second device signs in with the same account and takes that progress through the
 /// choice popup, after which the main page reloads on the restored data.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
@@ -26,7 +29,7 @@ public sealed class CloudRoadTests : IClassFixture<BackendFixture>
     public CloudRoadTests(BackendFixture fixture) => _server = fixture.Server;
 
     [Fact]
-    public void AClearUploadsTheSave_AndASecondDeviceRestoresItThroughTheChoice()
+    public void AClearAndAPurchaseUploadTheSave_AndASecondDeviceRestoresItThroughTheChoice()
     {
         var social = "road-" + Guid.NewGuid().ToString("N");
         string account;
@@ -36,6 +39,7 @@ public sealed class CloudRoadTests : IClassFixture<BackendFixture>
             first.StartUp();
             first.Run(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE), "the first device's sign-in");
             account = TarvoHelper.UserId!;
+            first.StartStore();
 
             // Three levels cleared, the coins they earned, and the way back to the main page a clear takes.
             first.ClearLevels(3);
@@ -44,6 +48,12 @@ public sealed class CloudRoadTests : IClassFixture<BackendFixture>
             first.EnterMain(MainPageParameters.TYPE.CLEAR);
             first.PumpUntil(() => _server.Count("/transferra/UpdateData") > before && Stored(account).Contains("\"lastLevelIndex\":3", StringComparison.Ordinal), "the upload after the clear");
             Assert.Contains("\"coin\":740", Stored(account), StringComparison.Ordinal);
+
+            // A purchase of 500 jewels goes up as soon as the store has granted it.
+            before = _server.Count("/transferra/UpdateData");
+            var pack = first.Catalogue!.shopItems.Single(static e => e.id == "jewel500");
+            first.Run(() => StoreFunc.Buy(pack, null), "the purchase");
+            first.PumpUntil(() => _server.Count("/transferra/UpdateData") >= before + 2 && Stored(account).Contains("\"jewel\":505", StringComparison.Ordinal), "the uploads after the purchase");
         }
 
         using var second = new Device(_server, social);
@@ -129,6 +139,34 @@ public sealed class CloudRoadTests : IClassFixture<BackendFixture>
             };
             Run(AccountStartup.BeforeFirstScene);
             PumpUntil(() => done && TransferraHelper.IsSyncInitialized, "the start-up login and sync");
+        }
+
+        public TillmoreScriptable? Catalogue { get; private set; }
+
+        /// <summary>The shipped catalogue on the desktop store, every purchase confirmed, started as the play scene starts it.</summary>
+        public void StartStore()
+        {
+            var dir = AppContext.BaseDirectory;
+            while (!File.Exists(Path.Combine(dir, "Tolven.sln")))
+            {
+                dir = Path.GetDirectoryName(dir)!;
+            }
+
+            var catalogue = TillmoreScriptable.Parse(File.ReadAllText(Path.Combine(dir, "assets", TillmoreScriptable.ResourceName)), out var problem)
+                ?? throw new InvalidOperationException(problem);
+            Catalogue = catalogue;
+            IAPHelper.Framework = new DesktopPurchaseStore(
+                new ScriptedPurchaseConfirmer(PurchaseAnswer.Confirm),
+                id => catalogue.shopItems.FirstOrDefault(e => e.productId == id) is { } entry ? (entry.name, entry.price) : (id, "0"));
+            Run(() =>
+            {
+                TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
+                new DirectorServices().StartStore();
+            });
+            Settle(10);
+            Assert.True(Tillmore.IsInitialized);
+            Wallet.SetItem("coin", 100);
+            Wallet.SetItem("jewel", 5);
         }
 
         public MainPage EnterMain(MainPageParameters.TYPE type)
