@@ -105,7 +105,9 @@ public sealed partial class SettingPopup
                     Services.AddInboxPost("heart", 1, "Editor");
                     break;
                 case HeartStatus heart:
+                    // The cached lives count rises with the wallet, or the next grant would not see full lives.
                     Wallet.Gain("heart", 1, CheatSource);
+                    HeartSystem.PlusHeartCount(1);
                     await heart.Move1HeartIntoStatus(start);
                     break;
                 case CoinStatus coin:

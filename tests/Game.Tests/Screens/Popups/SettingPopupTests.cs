@@ -346,6 +346,7 @@ public sealed class SettingPopupTests : OptionsFixture
     {
         _services.Cheat = true;
         Wallet.SetItem(item, 2);
+        Tolven.Economy.HeartSystem.HeartCount = 2;
         var popup = OpenSettings();
         Assert.False(popup.cheatBars!.ActiveSelf);
 
@@ -359,6 +360,7 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.True(popup.Grants.Single().IsCompletedSuccessfully);
         OverlayStatusInfo bar = item switch { "coin" => popup.coinStatus!, "jewel" => popup.jewelStatus!, _ => popup.heartStatus! };
         Assert.Equal(2 + amount, bar.ShownNumber);
+        Assert.Equal(item == "heart" ? 3 : 2, Tolven.Economy.HeartSystem.HeartCount);
     }
 
     [Fact]
