@@ -146,6 +146,21 @@ public sealed class CommonLogTests : IDisposable
     }
 
     [Fact]
+    public void APurchaseLog_ReadsThePriceAndRewardsFromTheStoresCatalogue()
+    {
+        var catalogue = Tolven.Game.Tests.Economy.WalletTests.Catalogue();
+        catalogue.shopItems[0].price = "4.99";
+        VornPlatform.Store.TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
+
+        TillmoreLogger.SendIapLog("shop", "jewels");
+
+        var lines = _logs.Sent.Where(l => l.Name == "Tillmore").Select(l => l.Values).ToArray();
+        Assert.Equal(["Buy", "Earn_iap"], lines.Select(l => l[1]));
+        Assert.Equal(("jewels", "4.99"), (lines[0][4], lines[0][6]));
+        Assert.Equal(("jewel", "100"), (lines[1][4], lines[1][5]));
+    }
+
+    [Fact]
     public void AnExchange_UsesThenEarns_UnderOneId_WithNoPurchaseCount()
     {
         TillmoreLogger.ExchangeLog("shop", "jewel", 9, "heart", 1);

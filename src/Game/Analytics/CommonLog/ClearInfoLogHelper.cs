@@ -114,8 +114,8 @@ public static partial class ClearInfoLogHelper
         : IsSeasonGamePlaying() && !SeasonFunc.IsEasterSeason() ? OrvashLogEvent.SeasonEventLog(l)
         : OrvashLogEvent.Log(l);
 
-    /// <summary>Whether a season-event level is being played; the season events set it.</summary>
-    public static Func<bool> IsSeasonGamePlaying { get; set; } = static () => false;
+    /// <summary>Whether a season-event level is being played.</summary>
+    public static Func<bool> IsSeasonGamePlaying { get; set; } = static () => SeasonFunc.IsGamePlaying;
 
     public static ClearMissionInfo[] CreateMissionInfos(PuzzleMission?[]? missions)
     {

@@ -14,11 +14,16 @@ public static class TillmoreLogger
     {
         inventoryValues = new Dictionary<string, float>(StringComparer.Ordinal);
         inventoryAliases = new Dictionary<string, string>(StringComparer.Ordinal);
-        ShopLookup = static _ => null;
+        ShopLookup = CatalogueEntry;
     });
 
-    /// <summary>The store's catalogue: a shop item's price text and its rewards (id, count); the store sets it.</summary>
-    public static Func<string, (string Price, (string ItemId, int Count)[] Rewards)?> ShopLookup { get; set; } = static _ => null;
+    /// <summary>The store's catalogue: a shop item's price text and its rewards (id, count); none for an unknown item.</summary>
+    public static Func<string, (string Price, (string ItemId, int Count)[] Rewards)?> ShopLookup { get; set; } = CatalogueEntry;
+
+    private static (string Price, (string ItemId, int Count)[] Rewards)? CatalogueEntry(string shopItemId) =>
+        !string.IsNullOrEmpty(shopItemId) && VornPlatform.Store.TillmoreInstance.Instance?.GetShopItemByID(shopItemId) is { } item
+            ? (item.price, item.rewards.Select(static r => (r.itemId, r.count)).ToArray())
+            : null;
 
     public static int PurchasingCount
     {
