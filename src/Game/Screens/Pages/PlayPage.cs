@@ -18,13 +18,13 @@ namespace Tolven.Pages;
 /// <summary>
 /// The page a level is played on: the level's board and header (the play screen) under the real level
 /// controller, the ready ribbon before the first tap, the pre-level boosters chosen on the way in, the four
-/// in-level items, the coin jar of the clear bonus, and the clear road back to the main page.
+/// in-level items, the side panels (<see cref="LeftUIHandler"/>, <see cref="RightUIHandler"/>,
+/// <see cref="TopUIHandler"/>) and the background, the settings panel, and the clear road back to the main page.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the per-level counters of the
-/// weekly lobby events, daily missions and star rush (the piggy bank's is kept), the crown-league and season-event levels (a league level
-/// gets its cut moves and nothing else), the stage analytics events, the currency overlay, the settings
-/// panel and the developer cheat pad.
+/// Left out until their owners exist: the per-level counters of the daily missions and star rush, and the
+/// pantry and plumcot counts of the weekly lobby events (their managers keep no level count yet); the piggy
+/// bank's count is kept.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public partial class PlayPage : PageHandler
