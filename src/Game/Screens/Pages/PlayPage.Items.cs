@@ -278,6 +278,28 @@ public partial class PlayPage
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// The settings button: ignored while the level blocks touches (the ready ribbon, the clear) unless the panel
+    /// is open, so an open panel can always be closed; ignored while a layer animation runs or a piece moves. A
+    /// level tutorial step gives way to the panel, so it does not hold the button.
+    /// </summary>
+    public void OnClickSetting()
+    {
+        if (settings is not { } panel)
+        {
+            return;
+        }
+
+        if (puzzleCtrl is { } ctrl
+            && ((ctrl.IsTouchBlocking() && !panel.IsShowing && !IsTutorialRunning) || ctrl.IsDodingActionLayer || ctrl.IsMovingBlock))
+        {
+            return;
+        }
+
+        PopupSounds.Click();
+        panel.Toggle();
+    }
+
     /// <summary>The level has started.</summary>
     public void OnStart() => ItemInfinityAnimation(true);
 

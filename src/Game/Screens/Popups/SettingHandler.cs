@@ -81,8 +81,20 @@ public sealed partial class SettingHandler : Behaviour
         }
     }
 
-    /// <summary>The play page's settings button: opens a closed panel and closes an open one.</summary>
+    /// <summary>The play page's settings button: the page decides when it may act; without a page it opens a closed panel and closes an open one.</summary>
     public void OnClickSettingButton()
+    {
+        if (playPage is { } page)
+        {
+            page.OnClickSetting();
+            return;
+        }
+
+        Toggle();
+    }
+
+    /// <summary>Opens a closed panel and closes an open one.</summary>
+    public void Toggle()
     {
         if (IsShowing)
         {

@@ -476,8 +476,19 @@ public sealed class PlayPageTests : PageFixture
         T.Frames(2);
         Assert.IsType<ReadyRibbonPopup>(PopupManager.CurrentPopup);
         Assert.Equal(1, loaded);
+
+        // While the ribbon holds the board, the settings button does nothing, not even a click.
+        Log.Clear();
+        Run(page.settings!.settingButton!.Press);
+        Assert.False(page.settings.IsShowing);
+        Assert.DoesNotContain("sound:" + PopupSounds.ClickSound, Log);
+
         Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed, 1200));
         Assert.Equal(1, loaded);
+        Assert.True(T.Runtime.RunUntil(() => page.Screen!.IsSettled && !page.puzzleCtrl!.IsTouchBlocking(), 1200));
+        Run(page.settings.settingButton.Press);
+        Assert.True(page.settings.IsShowing);
+        Assert.Contains("sound:" + PopupSounds.ClickSound, Log);
     }
 
     /// <summary>Enters level 1 with every item unlocked and the given stock of hammers and row items.</summary>
