@@ -116,6 +116,9 @@ public class GameFlowServices
     /// <summary>Signs out of the linked provider on this device; the server keeps the link for the next sign-in.</summary>
     public virtual Task SocialLogout() => TarvoHelper.SocialLogout();
 
+    /// <summary>The current page's event icons, refreshed after a sign-in or sign-out changed what they offer.</summary>
+    public virtual void UpdateEventIcons() => Tolven.Lobby.MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+
     /// <summary>Deletes the account on the server; changes nothing on the device.</summary>
     public virtual Task<ErrorReason> DeleteAccountOnServer() => TarvoHelper.DeleteUser();
 

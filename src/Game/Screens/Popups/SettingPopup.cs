@@ -350,7 +350,11 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         VornLogger.Log("SettingPopup.OnClickConnect");
         if (Services.IsNetworkReachable && Services.IsAccountReady)
         {
-            PopupManager.Show(DataSyncConnectPopupName, null, _ => SetFacebookButtonStatus());
+            PopupManager.Show(DataSyncConnectPopupName, null, _ =>
+            {
+                SetFacebookButtonStatus();
+                Services.UpdateEventIcons();
+            });
         }
         else
         {
@@ -382,6 +386,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         await Services.SocialLogout();
         PopupManager.Show(DataSyncResultPopupName, new Tolven.Account.DataSyncResultPopup.Params(Tolven.Account.DataSyncResultPopup.Type.Disconnect, LoginBridge.TYPE.NONE));
         SetFacebookButtonStatus();
+        Services.UpdateEventIcons();
         return VornConstants.Success;
     }
 

@@ -138,6 +138,18 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.Equal([SettingPopup.PopupName, opened], OpenNames);
     }
 
+    [Fact]
+    public void ClosingTheSignInDialogue_RefreshesTheAccountControls_AndThePagesEventIcons()
+    {
+        var popup = OpenSettings();
+        Do(() => popup.connectButton!.Press());
+        _services.Linked = LoginBridge.TYPE.FACEBOOK;
+        Do(() => PopupManager.Close(true, true));
+
+        Assert.Contains("event-icons", Log);
+        Assert.True(popup.signOutBtn!.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
@@ -151,6 +163,7 @@ public sealed class SettingPopupTests : OptionsFixture
         Do(() => PopupManager.Close(answer, true));
 
         Assert.Equal(loggedOut, Log.Contains("logout"));
+        Assert.Equal(loggedOut, Log.Contains("event-icons"));
         Assert.Equal(loggedOut, OpenNames.Contains(SettingPopup.DataSyncResultPopupName));
         Assert.Equal(loggedOut, popup.connectBtn!.GameObject.ActiveSelf);
     }

@@ -145,6 +145,8 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public override void StartAgain() => log.Add("start-again");
 
+    public override void UpdateEventIcons() => log.Add("event-icons");
+
     public override void ShowToast(string text) => log.Add("toast(" + text + ")");
 
     public override void ShowToast(MessageType type, string subMessage) => log.Add("toast(" + type + ")");
