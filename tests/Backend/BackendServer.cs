@@ -18,8 +18,9 @@ namespace Tolven.AccountsBackend;
 /// <summary>
 /// The loopback back end of the account service and the cloud save: in-memory accounts, tokens, social
 /// links and cloud records, on Kestrel at 127.0.0.1. Every call but account creation and login needs a
-/// bearer token it issued; a social id is accepted only with the stand-in provider's signature of it; the
-/// cloud save answers only for the token's own account. Switches make it slow, failing, garbled or cut off.
+/// bearer token it issued, and only an account's latest one counts (a new login revokes the earlier); a
+/// social id is accepted only with the stand-in provider's signature of it; the cloud save answers only for
+/// the token's own account. Switches make it slow, failing, garbled or cut off.
 /// </summary>
 public sealed class BackendServer : IAsyncDisposable
 {
@@ -265,8 +266,14 @@ public sealed class BackendServer : IAsyncDisposable
         return null;
     }
 
+    /// <summary>A new token for the account; the ones issued to it before stop working, as after a new login elsewhere.</summary>
     private string Issue(BackendState.Account account)
     {
+        foreach (var earlier in State.Tokens.Where(t => t.Value == account.UserId).Select(t => t.Key).ToList())
+        {
+            State.Tokens.Remove(earlier);
+        }
+
         var token = NewSecret();
         State.Tokens[token] = account.UserId;
         return token;

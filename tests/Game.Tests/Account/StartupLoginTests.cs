@@ -192,6 +192,35 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
         Assert.NotEqual(oldToken, TarvoHelper.AccessToken);
     }
 
+    // The same account logs in elsewhere (another device with the same identity): this session's token is
+    // revoked; the client sees its session expire and logs in again, which in turn revokes the other one.
+    [Fact]
+    public void ALoginElsewhereRevokesThisSessionsToken_TheClientLogsInAgainCleanly()
+    {
+        using var rig = new AccountRig(_server);
+        rig.Login();
+        var expired = 0;
+        TarvoHelper.OnSessionExpired += () => expired++;
+        var (userId, ours) = (TarvoHelper.UserId!, TarvoHelper.AccessToken!);
+        var password = _server.State.Accounts[userId].Password;
+
+        var (error, _, elsewhere) = rig.Await(() => VornPlatform.Tarvo.Backend.Login(new LoginParam { userId = userId, password = password }));
+        Assert.Equal(VornPlatform.Tarvo.QuilletCommon.ErrorCode.None, error);
+        var theirs = elsewhere!.accessToken;
+        Assert.NotEqual(ours, theirs);
+
+        var refused = rig.Await(() => VornPlatform.Tarvo.Backend.GetSocialId(ours, new GetSocialIdParam { socialType = "GOOGLE", socialId = "x" }));
+        Assert.Equal(VornPlatform.Tarvo.QuilletCommon.ErrorCode.SessionExpired, refused.error);
+        Assert.Equal(1, expired);
+
+        Assert.Equal(VornPlatform.VornConstants.Success, rig.Await(TarvoHelper.ManualInitAsync));
+        Assert.True(TarvoHelper.IsReady);
+        Assert.Equal(userId, TarvoHelper.UserId);
+        var again = rig.Await(() => VornPlatform.Tarvo.Backend.GetSocialId(TarvoHelper.AccessToken, new GetSocialIdParam { socialType = "GOOGLE", socialId = "x" }));
+        Assert.NotEqual(VornPlatform.Tarvo.QuilletCommon.ErrorCode.SessionExpired, again.error);
+        Assert.DoesNotContain(theirs, _server.State.Tokens.Keys);
+    }
+
     [Fact]
     public void ADeletedAccountIsAnnounced_ThenOnlyItsDataAreWipedAtTheNextStart_ConsentKept()
     {

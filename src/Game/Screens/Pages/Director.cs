@@ -90,10 +90,29 @@ public sealed partial class Director : Behaviour
 
     public static bool IsNetworkOK => Instance?.Services.IsNetworkReachable ?? false;
 
-    /// <summary>Whether the test content set is chosen; with no stored choice, whenever cheats are enabled.</summary>
+    /// <summary>
+    /// Whether the test content set is chosen. Only a build that honours the debug bits lets it be: there the
+    /// stored choice, or with none whenever cheats are enabled. Elsewhere a stored choice is ignored (and
+    /// warned about once), since the preferences file is the player's to edit.
+    /// </summary>
     public static bool IsTestDataSet
     {
-        get => Prefs.GetInt(TestDataSetKey, (Instance?.Services.IsEnableCheat ?? global::Define.IsEnableCheat) ? 1 : 0) == 1;
+        get
+        {
+            if (!Larkmoor.Profile.CheatsHonoured)
+            {
+                if (!s_state.TestDataSetRefusalLogged && Prefs.GetInt(TestDataSetKey, 0) != 0)
+                {
+                    s_state.TestDataSetRefusalLogged = true;
+                    EngineLog.Warning("\"" + TestDataSetKey + "\" is set but ignored: this build takes only the published content.");
+                }
+
+                return false;
+            }
+
+            return Prefs.GetInt(TestDataSetKey, (Instance?.Services.IsEnableCheat ?? global::Define.IsEnableCheat) ? 1 : 0) == 1;
+        }
+
         set
         {
             Prefs.SetInt(TestDataSetKey, value ? 1 : 0);
@@ -381,5 +400,6 @@ public sealed partial class Director : Behaviour
         public bool SessionSync = true;
         public bool UseChangeCallback = true;
         public string? RootRefPath;
+        public bool TestDataSetRefusalLogged;
     }
 }

@@ -1,6 +1,7 @@
 using Data;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
+using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.UI.Pages;
 using Tolven.Pages;
 using Tolven.Tools;
@@ -411,6 +412,7 @@ public sealed class DirectorTests : PageFixture
         Assert.Equal(VornPlatform.VornConstants.Fail, Run(() => director.DeleteCache()));
     }
 
+    // Where the debug bits count (a developer build): the stored choice, or with none the cheat switch.
     [Theory]
     [InlineData(false, null, false)]
     [InlineData(true, null, true)]
@@ -418,6 +420,7 @@ public sealed class DirectorTests : PageFixture
     [InlineData(false, true, true)]
     public void IsTestDataSet_DefaultsToTheCheatSwitchAndKeepsWhatWasWritten(bool cheats, bool? written, bool expected)
     {
+        Larkmoor.Profile.CheatsHonoured = true;
         (_services.Awake, _services.Loaded, _services.Cheats) = (true, true, cheats);
         MakeDirector();
         if (written is { } value)
@@ -426,5 +429,20 @@ public sealed class DirectorTests : PageFixture
         }
 
         Assert.Equal(expected, Director.IsTestDataSet);
+    }
+
+    // A release build: the preferences file is the player's, so a flag written into it takes no test content.
+    [Fact]
+    public void IsTestDataSet_IgnoresAStoredFlagWhereDebugBitsDoNotCount_AndSaysSoOnce()
+    {
+        using var tap = new LogTap();
+        Larkmoor.Profile.CheatsHonoured = false;
+        (_services.Awake, _services.Loaded, _services.Cheats) = (true, true, true);
+        MakeDirector();
+        Prefs.SetInt(Director.TestDataSetKey, 1);
+
+        Assert.False(Director.IsTestDataSet);
+        Assert.False(Director.IsTestDataSet);
+        Assert.Single(tap.Console, l => l.Text.Contains("\"Director_IsTestDataSet\" is set but ignored", StringComparison.Ordinal));
     }
 }
