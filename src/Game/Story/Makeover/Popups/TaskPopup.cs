@@ -495,7 +495,7 @@ public sealed partial class TaskPopup : NonParamPopup
         return row;
     }
 
-    private static TaskListItem BuildRow(RectTransform parent)
+    internal static TaskListItem BuildRow(RectTransform parent)
     {
         var rowRect = CommonPopupViews.Child("TaskItem", parent, RowSize);
         var element = rowRect.GameObject.AddComponent<LayoutElement>();
@@ -517,12 +517,16 @@ public sealed partial class TaskPopup : NonParamPopup
         var icon = CommonPopupViews.Child("Icon", iconHolder, new Vector2(124f, 124f)).GameObject.AddComponent<Image>();
         icon.RaycastTarget = false;
 
-        var nameHolder = CommonPopupViews.Child("Name", rowRect, new Vector2(380f, 150f));
+        // The name ends a clear gap before the pay button; a long one wraps and, past two lines, shrinks.
+        var nameHolder = CommonPopupViews.Child("Name", rowRect, new Vector2(355f, 150f));
         nameHolder.AnchorMin = nameHolder.AnchorMax = new Vector2(0f, 0.5f);
         nameHolder.Pivot = new Vector2(0f, 0.5f);
         nameHolder.AnchoredPosition = new Vector2(195f, 0f);
         var name = PopupView.Label(nameHolder, "Text", "", 44f, PopupView.BodyText);
         name.Alignment = TextAnchor.MiddleLeft;
+        name.BestFit = true;
+        name.ShrinkToFit = true;
+        name.BestFitMinSize = 26f;
 
         var buttonHolder = CommonPopupViews.Child("PayHolder", rowRect, new Vector2(200f, 110f));
         buttonHolder.AnchorMin = buttonHolder.AnchorMax = new Vector2(1f, 0.5f);
