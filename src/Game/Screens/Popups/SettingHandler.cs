@@ -48,6 +48,9 @@ public sealed partial class SettingHandler : Behaviour
     public RectTransform[] trPrimitivePoses = [];
     public BoxCollider2D? bc;
     public Color originBgColor = new(10, 0, 30);
+
+    /// <summary>The plate under each caption: opaque, so nothing of the page reads through it.</summary>
+    public static readonly Color CaptionPlate = new(62, 36, 104);
     public Button? settingButton;
     public Button? bgmButton;
     public Button? sfxButton;
@@ -316,12 +319,20 @@ public sealed partial class SettingHandler : Behaviour
             var colour = i == 2 ? new Color(240, 86, 96) : OnColour;
             var button = PopupView.RoundButton(icon, "Button", colour, i == 2 ? GeneratedSprites.Cross : GeneratedSprites.Star, 150f);
             var image = (Image)button.TargetGraphic!;
-            var caption = PopupView.Label(CommonPopupViews.Child("Caption", icon, new Vector2(260, 56)), "Text",
-                LocalizationHelper.GetString(captions[i]) ?? captions[i], 40f, Color.White, new Color(40, 20, 70));
-            var captionRect = (RectTransform)caption.Transform.Parent!;
+            // The captions sit over the page's top panel and board: each on a plate of its own, so the
+            // dimmed labels under it never show through or mix with its text.
+            var captionRect = CommonPopupViews.Child("Caption", icon, new Vector2(240, 76));
             captionRect.AnchorMin = captionRect.AnchorMax = captionRect.Pivot = new Vector2(0f, 0.5f);
-            captionRect.AnchoredPosition = new Vector2(170f, 0f);
-            caption.Alignment = TextAnchor.MiddleLeft;
+            captionRect.AnchoredPosition = new Vector2(160f, 0f);
+            var plate = captionRect.GameObject.AddComponent<Image>();
+            plate.Sprite = UiSprites.Get(UiSprites.Pill);
+            plate.Type = ImageType.Sliced;
+            plate.Color = CaptionPlate;
+            plate.RaycastTarget = false;
+            var caption = PopupView.Label(captionRect, "Text", LocalizationHelper.GetString(captions[i]) ?? captions[i], 40f, Color.White, new Color(40, 20, 70));
+            caption.RectTransform.OffsetMin = new Vector2(24f, 0f);
+            caption.RectTransform.OffsetMax = new Vector2(-24f, 0f);
+            CommonPopupViews.OneLine(caption, 26f);
             switch (i)
             {
                 case 0:
