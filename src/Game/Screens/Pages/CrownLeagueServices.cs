@@ -21,7 +21,7 @@ public class CrownLeagueServices
     static CrownLeagueServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => OnUpdateRankingData = null);
 
     public const string CrownLeagueOpenPopupName = "CrownLeagueOpenPopup";
-    public const string InputNamePopupName = "InputNamePopup";
+    public const string InputNamePopupName = InputNamePopup.PopupName;
 
     /// <summary>What the name popup closes with when the name was taken.</summary>
     public const int UserJoinSuccess = 0;

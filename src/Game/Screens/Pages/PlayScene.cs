@@ -110,8 +110,9 @@ public static class PlayScene
         RegisterOnce(SeasonEvent.Valentine.ValentineEventPage.PageName, SeasonEvent.Valentine.ValentineEventPageView.Register);
         RegisterOnce(SeasonEvent.Valentine.ValentineBundlePopup.PopupName, SeasonEvent.Valentine.ValentineBundlePopup.Register);
 
-        // The crown league: its open popup.
+        // The crown league: its open popup, and the name it registers with.
         RegisterOnce(Tolven.Ranking.Crown.CrownLeagueOpenPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueOpenPopup.Register);
+        RegisterOnce(InputNamePopup.PopupName, InputNamePopup.Register);
 
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);

@@ -41,6 +41,7 @@ public sealed partial class CrownLeagueOpenPopup : NonParamPopup
 
     protected override void Awake()
     {
+        base.Awake();
         closeButton!.OnClick += OnClickClose;
         enterButton!.OnClick += OnClickEnter;
     }

@@ -1,0 +1,106 @@
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using Tolven.Popups;
+using Tolven.UI;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class InputNamePopupTests : CommonPopupFixture
+{
+    private readonly MessageSystem _toast;
+
+    public InputNamePopupTests()
+    {
+        InputNamePopup.Register();
+        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.BlacklistResource), "darn\n");
+        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.WhitelistResource), string.Empty);
+        var canvas = new GameObject("ToastCanvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        _toast = MessageSystem.Create((RectTransform)canvas.Transform);
+    }
+
+    private (InputNamePopup Popup, Task<object?> Closed) Show(object? param = null)
+    {
+        var closed = Run(() => PopupManager.ShowAsync(InputNamePopup.PopupName, param));
+        Settle();
+        return (Assert.IsType<InputNamePopup>(PopupManager.CurrentPopup), closed);
+    }
+
+    /// <summary>The close value, once the close has run its frames.</summary>
+    private object? Result(Task<object?> closed)
+    {
+        for (var i = 0; i < 20 && !closed.IsCompleted; i++)
+        {
+            Settle();
+        }
+
+        Assert.True(closed.IsCompleted, "the popup did not close");
+        return closed.Result;
+    }
+
+    private void Type(InputNamePopup popup, string text) => Do(() => popup.userName!.Text = text);
+
+    [Fact]
+    public void TheLiveButtonShowsFromThreeCharacters_TheGreyOneSaysWhy()
+    {
+        var (popup, _) = Show();
+        Type(popup, "Al");
+        Assert.Equal((false, true), (popup.continueButton!.ActiveSelf, popup.disableButton!.ActiveSelf));
+        Do(() => popup.disableButton!.GetComponent<Button>()!.Press());
+        Assert.Equal(MessageSystem.GetFixedText(MessageType.ThreeCharactersNeeded), _toast.messageText!.Value);
+
+        Type(popup, "Ali");
+        Assert.Equal((true, false), (popup.continueButton!.ActiveSelf, popup.disableButton!.ActiveSelf));
+    }
+
+    [Fact]
+    public void AnOffensiveNameIsRefusedAndThePopupStays_AnAcceptedOneClosesWithSuccess()
+    {
+        var (popup, closed) = Show();
+        Type(popup, "oh darn");
+        Do(() => popup.continueButton!.GetComponent<Button>()!.Press());
+        Assert.Equal(MessageSystem.GetFixedText(MessageType.InvalidName), _toast.messageText!.Value);
+        Assert.False(closed.IsCompleted);
+
+        Type(popup, "   ");
+        Do(() => popup.continueButton!.GetComponent<Button>()!.Press());
+        Assert.Equal((int)USER_JOIN_STATUS.SUCCESS, Result(closed));
+    }
+
+    public static TheoryData<string?, string> Wordings => new()
+    {
+        { InputNameParams.CreateType, InputNamePopup.CreateText },
+        { "Change", InputNamePopup.ChangeText },
+        { null, InputNamePopup.ChangeText },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wordings))]
+    public void OnlyATeamJoinAsksToJoinAClan_AndLowersTheInput(string? type, string wording)
+    {
+        var (plain, _) = Show();
+        var place = plain.userName!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Do(() => PopupManager.Close((int)USER_JOIN_STATUS.FAIL, true));
+
+        var (popup, _) = Show(type is null ? null : new InputNameParams(type));
+        Assert.Equal(wording, popup.description!.Value);
+        var drop = type == InputNameParams.CreateType ? InputNamePopup.CreateInputDrop : 0f;
+        Assert.Equal(place.Y - drop, popup.userName!.GetComponent<RectTransform>()!.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void TheCloseButtonClicksAndTheBackKeyDoesNot_BothCloseWithFail()
+    {
+        var (popup, closed) = Show();
+        Log.Clear();
+        Do(() => popup.closeButton!.Press());
+        Assert.Equal(((object?)(int)USER_JOIN_STATUS.FAIL, true), (Result(closed), Log.Contains("sound:button_click")));
+
+        (_, closed) = Show();
+        Log.Clear();
+        PressBack();
+        Assert.Equal(((object?)(int)USER_JOIN_STATUS.FAIL, false), (Result(closed), Log.Contains("sound:button_click")));
+    }
+}
