@@ -127,7 +127,7 @@ internal sealed class BundleTransfer : IWebTransfer
                 TryDelete(_cachedPath);
             }
 
-            var http = new HttpTransfer("GET", _url) { MaxBodyBytes = MaxBodyBytes };
+            var http = new HttpTransfer("GET", _url) { MaxBodyBytes = MaxBodyBytes, DecodeText = false };
             lock (_gate)
             {
                 if (_disposed)

@@ -16,6 +16,9 @@ internal sealed class HttpTransfer : IWebTransfer
 {
     private const int BufferSize = 16 * 1024;
 
+    // Pieces of a body of unknown length grow to this, so a refused body overshoots its cap by at most one piece.
+    private const int MaxPieceSize = 1024 * 1024;
+
     // As many hops as the client itself would follow.
     private const int MaxRedirects = 50;
 
@@ -79,7 +82,11 @@ internal sealed class HttpTransfer : IWebTransfer
 
     public byte[]? Data { get; private set; }
 
+    /// <summary>The body decoded by its charset (UTF-8 unless told); none when <see cref="DecodeText"/> is off.</summary>
     public string? Text { get; private set; }
+
+    /// <summary>Off for a binary reply such as a bundle, whose text would only be a second, larger copy.</summary>
+    public bool DecodeText { get; init; } = true;
 
     public Dictionary<string, string>? ResponseHeaders { get; private set; }
 
@@ -291,30 +298,24 @@ internal sealed class HttpTransfer : IWebTransfer
                     Interlocked.Exchange(ref _length, length);
                 }
 
-                using var buffer = new MemoryStream((int)Math.Clamp(Interlocked.Read(ref _length), 0, Math.Min(cap, BufferSize * 64)));
+                byte[]? body;
                 await using (var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
                 {
-                    var chunk = new byte[BufferSize];
-                    int read;
-                    while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
-                    {
-                        if (buffer.Length + read > cap)
-                        {
-                            Result = HttpTransferResult.ConnectionError;
-                            Error = TooLarge(cap);
-                            return;
-                        }
+                    body = await ReadBodyAsync(stream, response.Content.Headers.ContentLength, cap, token).ConfigureAwait(false);
+                }
 
-                        buffer.Write(chunk, 0, read);
-                        Interlocked.Add(ref _received, read);
-                    }
+                if (body is null)
+                {
+                    Result = HttpTransferResult.ConnectionError;
+                    Error = TooLarge(cap);
+                    return;
                 }
 
                 ResponseHeaders = headers;
-                Data = buffer.ToArray();
+                Data = body;
                 try
                 {
-                    Text = EncodingOf(response).GetString(Data);
+                    Text = DecodeText ? EncodingOf(response).GetString(Data) : null;
                 }
                 catch (DecoderFallbackException e)
                 {
@@ -345,6 +346,81 @@ internal sealed class HttpTransfer : IWebTransfer
             Result = HttpTransferResult.ConnectionError;
             Error = e.Message;
         }
+    }
+
+    /// <summary>
+    /// Reads the whole body, or none when it passes the cap (known at the first byte too many). An announced
+    /// length within the cap is read straight into one array of that size, which is handed over as it is; a body
+    /// of unknown length goes into pieces growing to <see cref="MaxPieceSize"/> and is joined once at the end, so
+    /// a body refused at the cap never held more than the cap and a piece. A body ending before its announced
+    /// length throws an <see cref="IOException"/>.
+    /// </summary>
+    internal async Task<byte[]?> ReadBodyAsync(Stream stream, long? length, long cap, CancellationToken token)
+    {
+        if (length is { } announced && announced <= cap && announced <= Array.MaxLength)
+        {
+            var whole = announced == 0 ? Array.Empty<byte>() : GC.AllocateUninitializedArray<byte>((int)announced);
+            var filled = 0;
+            while (filled < whole.Length)
+            {
+                var got = await stream.ReadAsync(whole.AsMemory(filled), token).ConfigureAwait(false);
+                if (got == 0)
+                {
+                    throw new IOException($"The reply ended after {filled} of its {announced} bytes.");
+                }
+
+                filled += got;
+                Interlocked.Add(ref _received, got);
+            }
+
+            return whole;
+        }
+
+        var limit = Math.Min(cap, Array.MaxLength);
+        var pieces = new List<byte[]>();
+        var piece = new byte[BufferSize];
+        var used = 0;
+        long total = 0;
+        while (true)
+        {
+            if (used == piece.Length)
+            {
+                pieces.Add(piece);
+                piece = new byte[Math.Min(piece.Length * 2, MaxPieceSize)];
+                used = 0;
+            }
+
+            var read = await stream.ReadAsync(piece.AsMemory(used), token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+            if (total > limit)
+            {
+                return null;
+            }
+
+            used += read;
+            Interlocked.Add(ref _received, read);
+        }
+
+        if (pieces.Count == 0 && used == piece.Length)
+        {
+            return piece;
+        }
+
+        var body = GC.AllocateUninitializedArray<byte>((int)total);
+        var at = 0;
+        foreach (var full in pieces)
+        {
+            full.CopyTo(body, at);
+            at += full.Length;
+        }
+
+        piece.AsSpan(0, used).CopyTo(body.AsSpan(at));
+        return body;
     }
 
     private static string TooLarge(long cap) => $"Reply body larger than the limit of {cap} bytes";
