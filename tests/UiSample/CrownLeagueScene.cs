@@ -13,12 +13,13 @@ namespace Tolven.UiSample;
 /// The main page of a player past the last level, with the crown league's season running on the ranking back
 /// end on loopback in this process: --scene mainpagecrown shows the page with the crown-league button (the
 /// player is in a group with three crowns); --scene crownopen shows the league's open popup of a season seen
-/// for the first time.
+/// for the first time; --scene inputname the name popup the league asks for.
 /// </summary>
 internal static class CrownLeagueScene
 {
     public const string Name = "MainPageCrown";
     public const string OpenName = "CrownLeagueOpen";
+    public const string NameName = "InputName";
 
     private const string UserId = "sample-user";
     private const string Token = "sample-token";
@@ -28,6 +29,10 @@ internal static class CrownLeagueScene
     public static void Build(Scene scene) => Build(scene, firstSight: false);
 
     public static void BuildOpen(Scene scene) => Build(scene, firstSight: true);
+
+    /// <summary>The name popup (--scene inputname) as it opens: nothing typed yet, so its button is grey.</summary>
+    public static void BuildName(Scene scene) =>
+        PopupScene.BuildOver(Tolven.Popups.InputNamePopup.Register, static () => PopupManager.Show(Tolven.Popups.InputNamePopup.PopupName));
 
     private static void Build(Scene scene, bool firstSight)
     {

@@ -106,6 +106,7 @@ public static class Program
         ["mainpageinbox"] = MainPagesScene.InboxName,
         ["mainpagecrown"] = CrownLeagueScene.Name,
         ["crownopen"] = CrownLeagueScene.OpenName,
+        ["inputname"] = CrownLeagueScene.NameName,
         ["episode"] = MainPagesScene.EpisodeName,
         ["episodelocked"] = MainPagesScene.EpisodeLockedName,
         ["banners"] = MainPagesScene.BannersName,
@@ -185,6 +186,7 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.InboxName, MainPagesScene.BuildInbox);
             runtime.Scenes.Register(CrownLeagueScene.Name, CrownLeagueScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
+            runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
