@@ -95,6 +95,31 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         Assert.Equal(infinite ? "Unlimited life:" : "Next life in:", popup.Desc!.Value);
     }
 
+    /// <summary>Left, bottom, right and top of a control in world space.</summary>
+    private static (float L, float B, float R, float T) Box(Tolven.Engine.UI.RectTransform rect)
+    {
+        var c = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Fact]
+    public void TheStoreButtonSitsOnTheCardsTopLeftCorner_MirroringTheClose_ClearOfTheRibbon()
+    {
+        Lives(2);
+        var popup = OpenStore(HeartStorePopup.FREE_HEART_TYPE.VIDEO);
+        T.Frames(30);
+        var card = Box(popup.frame!);
+        var ribbon = Box((Tolven.Engine.UI.RectTransform)popup.frame!.Find("Ribbon")!);
+        var store = Box((Tolven.Engine.UI.RectTransform)popup.storeButton!.Transform);
+        var close = Box((Tolven.Engine.UI.RectTransform)popup.closeButton!.Transform);
+
+        Assert.True(store.R <= ribbon.L, $"the store button reaches {store.R - ribbon.L:0} into the ribbon");
+        Assert.True(close.L >= ribbon.R, $"the close button reaches {ribbon.R - close.L:0} into the ribbon");
+        Assert.InRange((store.L + store.R) / 2f - card.L, (card.R - (close.L + close.R) / 2f) - 1f, (card.R - (close.L + close.R) / 2f) + 1f);
+        Assert.InRange((store.B + store.T) / 2f, ((close.B + close.T) / 2f) - 1f, ((close.B + close.T) / 2f) + 1f);
+    }
+
     [Fact]
     public void Refill_GainsTheMissingLivesAndSpendsTwentyJewelsEach_SavedOnce_ThenCloses()
     {

@@ -24,6 +24,7 @@ internal static class HeartStoreView
     public static readonly Color TimeColour = new(200, 60, 110);
     public static readonly Color BadgeColour = new(235, 50, 70);
 
+    public const float StoreButtonSize = 112f;
     public const float FormWidth = 740f;
     public const float ButtonWidth = 600f;
     public const float ButtonHeight = 110f;
@@ -66,15 +67,21 @@ internal static class HeartStoreView
         CommonPopupViews.OneLine(time, 36f);
         popup.heartTime = time;
 
-        var store = PopupView.RoundButton(parts.Content, "StoreButton", Color.White, GeneratedSprites.Star, 96f);
-        StoreTableView.Pin((RectTransform)store.Transform, new Vector2(0f, 1f), new Vector2(34f, 30f));
+        // The store button mirrors the close button on the card's other top corner, clear of the ribbon's
+        // tail; its jewel and plus say it leads to the jewel store.
+        var store = PopupView.RoundButton(parts.Content, "StoreButton", Color.White, GeneratedSprites.Star, StoreButtonSize);
+        StoreTableView.Pin((RectTransform)store.Transform, new Vector2(0f, 1f), new Vector2(-26f, 26f));
         if (store.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } shopIcon)
         {
-            // The store button shows the jewel: it leads to the jewel store.
             shopIcon.Sprite = OverlayStatusInfo.ItemIcon(HeartStorePopup.JewelId);
             shopIcon.PreserveAspect = true;
-            ((RectTransform)shopIcon.Transform).SizeDelta = new Vector2(64f, 64f);
+            ((RectTransform)shopIcon.Transform).SizeDelta = new Vector2(72f, 72f);
         }
+
+        var plus = StoreTableView.Image((RectTransform)store.Transform, "Plus", new Vector2(52f, 52f), UiSprites.Disc, BuyColour);
+        plus.RaycastTarget = false;
+        StoreTableView.Pin(plus.RectTransform, new Vector2(1f, 0f), new Vector2(4f, -4f));
+        PopupView.Label(plus.RectTransform, "Text", "+", 40f, Color.White, BuyOutline);
 
         popup.storeButton = store;
 
