@@ -22,6 +22,10 @@ public static class CommonPopupViews
     public static readonly Color NoColour = new(80, 160, 240);
     public static readonly Color NoOutline = new(30, 80, 150);
 
+    /// <summary>The warning look of an answer that cannot be undone, such as deleting the account.</summary>
+    public static readonly Color DangerColour = new(220, 60, 80);
+    public static readonly Color DangerOutline = new(125, 25, 40);
+
     /// <summary>Width of the button row, in which the button places are measured from its left edge.</summary>
     public const float RowWidth = 640f;
 

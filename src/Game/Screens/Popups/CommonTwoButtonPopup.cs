@@ -10,7 +10,8 @@ namespace Tolven.Popups;
 /// <summary>
 /// The generic question: a title, a message and two buttons, all four texts passed by the caller. It closes
 /// with 1 for yes, 2 for no and 0 for the close button or the back key; a text holding "||" hides its label,
-/// and the yes button then takes the single-button place.
+/// and the yes button then takes the single-button place. A question whose yes cannot be undone shows that
+/// button in the warning colour.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopup.Parameters>
@@ -49,7 +50,10 @@ public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopu
 
         public string[] texts = [];
 
-        public void SetParam(object? param) => texts = param is Parameters given ? given.texts : [];
+        /// <summary>The yes button takes the warning colour: what it does cannot be undone.</summary>
+        public bool destructive;
+
+        public void SetParam(object? param) => (texts, destructive) = param is Parameters given ? (given.texts, given.destructive) : ([], false);
 
         public Parameters GetParam() => this;
     }
@@ -98,6 +102,15 @@ public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopu
 
         var yesHolder = (RectTransform)texts[2].Transform.Parent!.Parent!;
         yesHolder.AnchoredPosition = new Vector2(hidden ? SingleButtonX : TwoButtonX, 0f);
+
+        // Set on every opening: the popup may be a recycled copy that last asked another question.
+        var warning = this.param?.destructive == true;
+        if (yesButton?.GameObject.GetComponent<Image>() is { } pill)
+        {
+            pill.Color = warning ? CommonPopupViews.DangerColour : CommonPopupViews.YesColour;
+        }
+
+        texts[2].OutlineColor = warning ? CommonPopupViews.DangerOutline : CommonPopupViews.YesOutline;
         return VornConstants.Success;
     }
 

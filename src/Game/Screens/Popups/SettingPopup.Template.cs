@@ -12,7 +12,7 @@ namespace Tolven.Popups;
 public sealed partial class SettingPopup
 {
     public static readonly Color LinkColour = new(60, 110, 200);
-    public static readonly Color DangerColour = new(220, 60, 80);
+    public static readonly Color DangerColour = CommonPopupViews.DangerColour;
     public static readonly Color MutedColour = new(150, 140, 165);
 
     private const float AccountRowY = -740f;

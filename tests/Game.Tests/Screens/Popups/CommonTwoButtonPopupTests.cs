@@ -39,16 +39,25 @@ public sealed class CommonTwoButtonPopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void EachOpening_RebuildsTheLabels_FromItsOwnTexts()
+    public void EachOpening_RebuildsTheLabels_AndTheYesLook_FromItsOwnParameters()
     {
         var first = Open<CommonTwoButtonPopup>(Name, new CommonTwoButtonPopup.Parameters(["Notice", "One button", "Yes", "No||"]));
+        Assert.Equal(CommonPopupViews.YesColour, YesPill(first).Color);
         Do(() => first.OnClickYes());
 
-        var second = Open<CommonTwoButtonPopup>(Name, new CommonTwoButtonPopup.Parameters(["Are you sure?", "Two buttons", "Delete", "Cancel"]));
+        var second = Open<CommonTwoButtonPopup>(Name, new CommonTwoButtonPopup.Parameters(["Are you sure?", "Two buttons", "Delete", "Cancel"]) { destructive = true });
 
         Assert.True(second.noButton!.GameObject.ActiveSelf);
         Assert.Equal("Cancel", second.texts[3].Value);
         Assert.Equal(172f, YesHolder(second).AnchoredPosition.X);
+        Assert.Equal(CommonPopupViews.DangerColour, YesPill(second).Color);
+        Assert.Equal(CommonPopupViews.DangerOutline, second.texts[2].OutlineColor);
+        Do(() => second.OnClickNo());
+
+        // The next plain question, on whatever copy serves it, is green again.
+        var third = Open<CommonTwoButtonPopup>(Name, new CommonTwoButtonPopup.Parameters(["Notice", "Plain", "Yes", "No"]));
+        Assert.Equal(CommonPopupViews.YesColour, YesPill(third).Color);
+        Assert.Equal(CommonPopupViews.YesOutline, third.texts[2].OutlineColor);
     }
 
     [Fact]
@@ -131,6 +140,8 @@ public sealed class CommonTwoButtonPopupTests : CommonPopupFixture
         Assert.True(popup.curtain.Size.X > 0f);
         Assert.Equal(popup.curtain.Size, box.Size);
     }
+
+    private static Tolven.Engine.UI.Image YesPill(CommonTwoButtonPopup popup) => popup.yesButton!.GameObject.GetComponent<Tolven.Engine.UI.Image>()!;
 
     private static Tolven.Engine.UI.RectTransform YesHolder(CommonTwoButtonPopup popup) =>
         (Tolven.Engine.UI.RectTransform)popup.texts[2].Transform.Parent!.Parent!;
