@@ -17,12 +17,13 @@ namespace Tolven.UiSample;
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
 /// with --scene continue the continue offer (continuegiveup: declined once), with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
-/// as a user with the cheat flag sees it; accountdeleted: after the server confirmed an account deletion), with --scene freebooster, quit or language those popups, with --scene
+/// as a user with the cheat flag sees it; accountdeleted: after the server confirmed an account deletion;
+/// accountdeleteconfirm: its question; accountdeletefailed: refused by the server), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice, with --scene connect the account connect popup, with --scene loginfail a failed
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
@@ -79,6 +80,8 @@ public static class Program
         ["settings"] = SettingsScene.Name,
         ["settingsdev"] = SettingsScene.DeveloperName,
         ["accountdeleted"] = SettingsScene.DeletedName,
+        ["accountdeleteconfirm"] = SettingsScene.DeleteConfirmName,
+        ["accountdeletefailed"] = SettingsScene.DeleteFailedName,
         ["freebooster"] = FlowPopupsScene.FreeBoosterName,
         ["quit"] = FlowPopupsScene.QuitName,
         ["language"] = FlowPopupsScene.LanguageName,
@@ -248,6 +251,8 @@ public static class Program
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);
             runtime.Scenes.Register(SettingsScene.DeletedName, SettingsScene.BuildDeleted);
+            runtime.Scenes.Register(SettingsScene.DeleteConfirmName, SettingsScene.BuildDeleteConfirm);
+            runtime.Scenes.Register(SettingsScene.DeleteFailedName, SettingsScene.BuildDeleteFailed);
             runtime.Scenes.Register(FlowPopupsScene.FreeBoosterName, FlowPopupsScene.BuildFreeBooster);
             runtime.Scenes.Register(FlowPopupsScene.QuitName, FlowPopupsScene.BuildQuit);
             runtime.Scenes.Register(FlowPopupsScene.LanguageName, FlowPopupsScene.BuildLanguage);

@@ -86,13 +86,14 @@ public sealed class SettingsAccountTests : CommonPopupFixture, IClassFixture<Bac
     }
 
     [Fact]
-    public void ADeletionTheServerRefuses_IsReportedWithItsReason_AndWipesNothing()
+    public void ADeletionTheServerRefuses_IsReportedInThePlayersWords_LogsItsReason_AndWipesNothing()
     {
         _server.Fault = FaultMode.ServerError;
         _server.FaultPath = "/tarvo/login/DeleteId";
         var failure = DeleteFromTheSettings();
-        Assert.Equal("Account Deletion Failed", failure.texts[0].Value);
-        Assert.Contains("DeleteId fail", failure.texts[1].Value, StringComparison.Ordinal);
+        Assert.Equal(SettingPopup.FailedTitle, failure.texts[0].Value);
+        Assert.Equal(SettingPopup.FailedMessage, failure.texts[1].Value);
+        Assert.True(Warned("the account deletion failed: DeleteId fail"));
         Do(() => failure.yesButton!.Press());
 
         Assert.False(_server.State.Accounts[_userId].Deleted);

@@ -239,10 +239,11 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
 
         using (var told = new AccountRig(_server, dataDir: dir))
         {
+            // The native alert takes finished texts: they reach it in the player's language.
+            Tolven.Startup.LocalizationHelper.Manager = new Translated(new() { [TarvoHelper.AccountDeletedTitle] = "Konto gelöscht", [TarvoHelper.AccountDeletedButton] = "Spiel beenden" });
             var task = told.Time.Run(TarvoHelper.InitAsync);
             told.Time.PumpRealTime(() => told.Quits == 1, what: "the quit after the alert");
-            Assert.Single(told.Alerts);
-            Assert.StartsWith(TarvoHelper.AccountDeletedTitle + "|", told.Alerts[0]);
+            Assert.Equal(["Konto gelöscht|" + TarvoHelper.AccountDeletedMessage + "|Spiel beenden|"], told.Alerts);
             Assert.Empty(told.InitResults);
             Assert.Equal(7, Prefs.GetInt("some_progress", 0));
         }
@@ -269,5 +270,10 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
 
         using var stuck = new AccountRig(_server);
         Assert.False(stuck.Await(() => TarvoHelper.WaitReady(0.5)));
+    }
+
+    private sealed class Translated(Dictionary<string, string> entries) : Tolven.Startup.LoadSingleLocalizationManager
+    {
+        public override string? GetString(string key) => entries.GetValueOrDefault(key, key);
     }
 }

@@ -9,6 +9,12 @@ public static partial class TarvoHelper
     /// <summary>Raised with the reason of every failed deletion (the analytics sender listens).</summary>
     public static event Action<string>? OnDeleteUserFailed;
 
+    /// <summary>The reason of a deletion asked for while the account is not signed in.</summary>
+    public const string NotLoggedInReason = "Not Logined";
+
+    /// <summary>The reason of a deletion whose sign-in again with the linked provider failed.</summary>
+    public const string ReloginFailedReason = "Login Failed";
+
     /// <summary>
     /// Deletes the account on the server, after signing in again with the linked provider (bounded by the
     /// usual wait). Changes nothing on the device; the caller decides what follows.
@@ -19,7 +25,7 @@ public static partial class TarvoHelper
         var answer = new ErrorReason(false, string.Empty);
         try
         {
-            answer = !IsReady ? new ErrorReason(false, "Not Logined") : await DeleteUserInternal(GetLoginBridge(LoggedInType));
+            answer = !IsReady ? new ErrorReason(false, NotLoggedInReason) : await DeleteUserInternal(GetLoginBridge(LoggedInType));
         }
         catch (Exception e)
         {
@@ -45,7 +51,7 @@ public static partial class TarvoHelper
         VornLogger.Log("TarvoHelper.DeleteUserInternal");
         if (!IsReady)
         {
-            return new ErrorReason(false, "Not Logined");
+            return new ErrorReason(false, NotLoggedInReason);
         }
 
         if (bridge is not null)
@@ -58,7 +64,7 @@ public static partial class TarvoHelper
 
             if (!await AttemptBridgeLogin(bridge))
             {
-                return new ErrorReason(false, "Login Failed");
+                return new ErrorReason(false, ReloginFailedReason);
             }
         }
 

@@ -249,10 +249,12 @@ public static partial class TarvoHelper
         QuitApplication();
     }
 
+    /// <summary>The native alert takes finished texts, so they are looked up here, in the player's language.</summary>
     internal static async Task<int> ShowAccountDeletedAlert()
     {
+        static string Text(string key) => Tolven.Startup.LocalizationHelper.GetStringOrKey(key);
         var answered = false;
-        Platform.SystemAlert(AccountDeletedTitle, AccountDeletedMessage, AccountDeletedButton, null, _ => answered = true);
+        Platform.SystemAlert(Text(AccountDeletedTitle), Text(AccountDeletedMessage), Text(AccountDeletedButton), null, _ => answered = true);
         await Frame.WaitUntilAsync(() => answered);
         return VornConstants.Success;
     }

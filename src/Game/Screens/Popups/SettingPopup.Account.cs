@@ -1,8 +1,10 @@
 using Tolven.Engine.Storage;
+using Tolven.Startup;
 using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using VornPlatform.Tarvo;
 
 namespace Tolven.Popups;
 
@@ -11,8 +13,25 @@ public sealed partial class SettingPopup
 {
     public const int InterstitialHoldSeconds = 60;
 
+    public const string DeleteTitle = "Delete Account";
+    public const string DeleteQuestion = "All your progress will be deleted and cannot be restored.\nDo you want to delete your account?";
+    public const string DeleteButton = "Delete";
+    public const string CancelButton = "Cancel";
     public const string DeletedTitle = "Account Deleted";
     public const string DeletedMessage = "Your account has been deleted.\nThe game will now start again from the beginning.";
+    public const string FailedTitle = "Account Deletion Failed";
+
+    /// <summary>The failure's text when its reason has none of its own (the server's or the transport's words).</summary>
+    public const string FailedMessage = "Your account could not be deleted.\nPlease try again later.";
+
+    /// <summary>Reasons the deletion writes itself; each is a text key of its own, shown in the player's language.</summary>
+    public static readonly string[] WrittenReasons = [NotReadyReason, TeamUserDeleteFailed, TarvoHelper.NotLoggedInReason, TarvoHelper.ReloginFailedReason];
+
+    /// <summary>Every text key the deletion's dialogues show.</summary>
+    public static IEnumerable<string> DeletionTexts =>
+        [DeleteTitle, DeleteQuestion, DeleteButton, CancelButton, DeletedTitle, DeletedMessage, FailedTitle, FailedMessage, NoticeButton, .. WrittenReasons];
+
+    private const string NoticeButton = "OK";
 
     /// <summary>
     /// Without the network the no-connection popup; otherwise the confirmation, then under the screen lock the
@@ -29,7 +48,7 @@ public sealed partial class SettingPopup
         }
 
         var confirm = await PopupManager.ShowAsync(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters(
-            ["Delete Account", "All your progress will be deleted and cannot be restored.\nDo you want to delete your account?", "Delete", "Cancel"]));
+            [DeleteTitle, DeleteQuestion, DeleteButton, CancelButton]) { destructive = true });
         if (confirm is not CommonTwoButtonPopup.YesResult)
         {
             return VornConstants.Success;
@@ -57,7 +76,7 @@ public sealed partial class SettingPopup
 
         if (!outcome.isOk)
         {
-            await ShowNotice("Account Deletion Failed", outcome.reason);
+            await ShowNotice(FailedTitle, FailureText(outcome.reason));
             return VornConstants.Fail;
         }
 
@@ -83,7 +102,7 @@ public sealed partial class SettingPopup
         if (!answer.isOk)
         {
             VornLogger.LogWarning("SettingPopup.ProcessDeleteAccount: the server did not delete the account: " + answer.reason);
-            return new ErrorReason(false, string.IsNullOrEmpty(answer.reason) ? "the account could not be deleted" : answer.reason);
+            return answer;
         }
 
         // Unsaved, the mark is lost with the process; the server then answers the next login "deleted", which wipes too.
@@ -92,6 +111,21 @@ public sealed partial class SettingPopup
         return ErrorReason.Ok;
     }
 
+    /// <summary>
+    /// A reason of the deletion's own is its text key; any other (the server's or the transport's words, in
+    /// English) shows as the translated failure line, and the log keeps the reason for support.
+    /// </summary>
+    internal static string FailureText(string? reason)
+    {
+        if (reason is not null && Array.IndexOf(WrittenReasons, reason) >= 0)
+        {
+            return reason;
+        }
+
+        VornLogger.LogWarning("SettingPopup: the account deletion failed: " + (string.IsNullOrEmpty(reason) ? "no reason given" : reason));
+        return FailedMessage;
+    }
+
     private static Task<object?> ShowNotice(string title, string message) =>
-        PopupManager.ShowAsync(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters([title, message, "OK", "No||"]));
+        PopupManager.ShowAsync(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters([title, message, NoticeButton, "No||"]));
 }

@@ -78,6 +78,9 @@ public static class LocalizationHelper
 
     public static string? GetString(string key) => Guard(() => Manager.GetString(key), null);
 
+    /// <summary>The key's text, or the key itself where there is none: for places that need a finished text.</summary>
+    public static string GetStringOrKey(string key) => GetString(key) ?? key;
+
     public static string? GetString(string key, string? defaultValue) => Guard(() => Manager.GetString(key, defaultValue), null);
 
     public static bool TryGetString(string key, out string? message)

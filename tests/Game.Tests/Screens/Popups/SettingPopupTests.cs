@@ -263,25 +263,29 @@ public sealed class SettingPopupTests : OptionsFixture
 
     public static TheoryData<string, string> RefusedDeletions => new()
     {
-        { "the server refused", "server said no" },
+        // why -> the message shown (a reason of the deletion's own is its text key)
+        { "the server refused", SettingPopup.FailedMessage },
+        { "the server gave no reason", SettingPopup.FailedMessage },
         { "the account service is not ready", SettingPopup.NotReadyReason },
         { "the team user could not be deleted", SettingPopup.TeamUserDeleteFailed },
     };
 
     [Theory]
     [MemberData(nameof(RefusedDeletions))]
-    public void ADeletionThatFails_IsReportedAsAFailure_AndLeavesTheLocalDataInPlace(string why, string reason)
+    public void ADeletionThatFails_IsReportedAsAFailure_AndLeavesTheLocalDataInPlace(string why, string shown)
     {
         switch (why)
         {
-            case "the server refused": _services.Delete = () => Task.FromResult(new ErrorReason(false, reason)); break;
+            case "the server refused": _services.Delete = () => Task.FromResult(new ErrorReason(false, "server said no")); break;
+            case "the server gave no reason": _services.Delete = () => Task.FromResult(new ErrorReason(false, string.Empty)); break;
             case "the account service is not ready": _services.Ready = false; break;
             default: (_services.TeamUser, _services.TeamUserDeleted) = ("team-user", false); break;
         }
 
         var popup = StartDeletion(agree: true);
         var failure = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
-        Assert.Equal(reason, failure.texts[1].Value);
+        Assert.Equal(SettingPopup.FailedTitle, failure.texts[0].Value);
+        Assert.Equal(shown, failure.texts[1].Value);
         Do(() => failure.yesButton!.Press());
 
         Assert.Equal(VornConstants.Fail, popup.Deletion!.Result);

@@ -76,6 +76,37 @@ public sealed class CaptionFitTests : LocalizationScope
         Assert.False(badge.IsTruncated);
     }
 
+    /// <summary>The account deletion's question, its completion and each of its failures, as the settings ask them.</summary>
+    private static IEnumerable<string[]> DeletionDialogues()
+    {
+        yield return [SettingPopup.DeleteTitle, SettingPopup.DeleteQuestion, SettingPopup.DeleteButton, SettingPopup.CancelButton];
+        yield return [SettingPopup.DeletedTitle, SettingPopup.DeletedMessage, "OK", "No||"];
+        foreach (var reason in SettingPopup.WrittenReasons.Append("DeleteId fail. ServerError / busy"))
+        {
+            yield return [SettingPopup.FailedTitle, SettingPopup.FailureText(reason), "OK", "No||"];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EachAccountDeletionDialogue_FitsTheQuestionPopup(Language language)
+    {
+        LocalizationHelper.ChangeLanguage(language);
+        var root = Shown(CommonTwoButtonPopup.BuildTemplate());
+        var popup = root.GetComponent<CommonTwoButtonPopup>()!;
+        foreach (var texts in DeletionDialogues())
+        {
+            for (var i = 0; i < texts.Length; i++)
+            {
+                var hidden = texts[i].Contains(CommonTwoButtonPopup.HiddenMark, StringComparison.Ordinal);
+                popup.texts[i].Transform.Parent!.GameObject.SetActive(!hidden);
+                popup.texts[i].Value = LocalizationHelper.GetStringOrKey(texts[i]);
+            }
+
+            Assert.Empty(Misfits(root));
+        }
+    }
+
     [Fact]
     public void TheBottomBarsCaptionsStayClearOfItsRoundedEnds()
     {

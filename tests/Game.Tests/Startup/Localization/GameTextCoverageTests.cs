@@ -16,7 +16,10 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
     [GeneratedRegex("""LocalizationHelper\.GetString\(\s*"((?:[^"\\]|\\.)*)"\s*[,)]""")]
     private static partial Regex LiteralLookup();
 
-    /// <summary>The keys code looks up by literal, the fixed toast texts, every caption the game's templates show and the level tutorials' messages.</summary>
+    /// <summary>
+    /// The keys code looks up by literal, the fixed toast and dialogue texts, every caption the game's templates
+    /// show and the level tutorials' messages.
+    /// </summary>
     private static IEnumerable<string> KeysTheGameUses()
     {
         var source = Path.Combine(Path.GetDirectoryName(AssetsFolder())!, "src", "Game");
@@ -35,6 +38,14 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
 
         yield return Tolven.Popups.QuitPopup.QuitText;
         yield return Tolven.Popups.QuitPopup.LoseLifeText;
+        foreach (var text in Tolven.Popups.SettingPopup.DeletionTexts)
+        {
+            yield return text;
+        }
+
+        yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedTitle;
+        yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedMessage;
+        yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedButton;
         foreach (var caption in TemplateCaptions())
         {
             yield return caption;
