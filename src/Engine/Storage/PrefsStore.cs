@@ -77,8 +77,7 @@ public sealed class PrefsStore
     internal string TempPath => FilePath + ".tmp";
 
     /// <summary>Opens the temporary file a save writes to; tests swap it to fail part-way.</summary>
-    internal Func<string, Stream> OpenTempFile { get; set; } = static path =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+    internal Func<string, Stream> OpenTempFile { get; set; } = static path => OwnerOnlyFile.Create(path);
 
     public int GetInt(string key) => GetInt(key, 0);
 

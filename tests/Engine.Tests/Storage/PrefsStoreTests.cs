@@ -213,4 +213,23 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(Prefs.Save());
         Assert.Equal("Ada", new PrefsStore(FilePath).GetString("player"));
     }
+
+    [Fact]
+    public void TheFileIsOwnerOnly_AlsoWhenAnEarlierOneWasReadableByOthers()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        File.WriteAllBytes(FilePath, []);
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var store = new PrefsStore(FilePath);
+        store.SetString("device_id", "d-1");
+
+        Assert.True(store.Save());
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Equal("d-1", new PrefsStore(FilePath).GetString("device_id"));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Tolven.Engine;
+using Tolven.Engine.Storage;
 
 namespace VornPlatform.Store;
 
@@ -47,21 +48,10 @@ internal static class WalletKeyFile
             Directory.CreateDirectory(folder);
             var fresh = RandomNumberGenerator.GetBytes(KeySize);
             var temp = path + ".tmp";
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            using (var stream = new FileStream(temp, options))
+            using (var stream = OwnerOnlyFile.Create(temp))
             {
                 stream.Write(fresh);
                 stream.Flush(flushToDisk: true);
-            }
-
-            if (!OperatingSystem.IsWindows())
-            {
-                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
 
             // Never replace a key another start made meanwhile: the wallet written with it would be lost.
