@@ -63,7 +63,7 @@ public static class Wallet
 
     /// <summary>
     /// The count of an item; 0 when the wallet has none of that id. Any infinite entry answers
-    /// <see cref="InventoryItem.InfiniteCount"/> (a negative stored count too), so "none left" tests hold.
+    /// <see cref="InventoryItem.InfiniteCount"/>, so "none left" tests hold.
     /// </summary>
     public static int GetItemCount(string itemId)
     {

@@ -62,6 +62,21 @@ public sealed class GameRecordConverterTests : IDisposable
     }
 
     [Fact]
+    public void ANegativeCloudCount_IsRefused_AndTheItemKeepsItsCount()
+    {
+        Tolven.Economy.Wallet.SetItem("coin", 100);
+        Tolven.Economy.Wallet.SetItem("jewel", 5);
+        var converter = new UserGlobalDataConverter(() => new Data.Root { levelData = [] });
+
+        var record = (UserGlobalData)converter.LoadFromJsonStr("{\"lastLevelIndex\":0,\"inventoryItems\":{\"coin\":-1,\"jewel\":8}}")!;
+        Assert.True(converter.SaveToClient(record));
+
+        Assert.Equal(100, Tolven.Economy.Wallet.GetItemCount("coin"));
+        Assert.Equal(8, Tolven.Economy.Wallet.GetItemCount("jewel"));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("the count -1 for coin", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ANumberOutside32BitsRefusesTheWholeRecord_BeforeAnythingChanges()
     {
         Prefs.SetInt("CANDIES.COUNT", 7);

@@ -72,6 +72,9 @@ public sealed class WalletStorageTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            Damage("flip");
+            Restart();
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Assert.Single(SetAsideFiles())));
         }
     }
 
@@ -85,7 +88,7 @@ public sealed class WalletStorageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedWallet_IsKeptAside_AndTheLastGoodCopyIsRead(string damage)
+    public void ADamagedWallet_IsKeptAside_AndTheNewestChangeSurvives(string damage)
     {
         StartWallet();
         Wallet.SetItem("coin", 300);
@@ -97,10 +100,85 @@ public sealed class WalletStorageTests : IDisposable
 
         Restart();
 
-        Assert.Equal(damage == "wrong-key" ? 100 : 300, Wallet.GetItemCount("coin"));
-        var kept = Assert.Single(SetAsideFiles());
-        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.Equal(damage == "wrong-key" ? 100 : 450, Wallet.GetItemCount("coin"));
+        var kept = SetAsideFiles().Select(File.ReadAllText).ToArray();
+        Assert.Contains(damaged, kept);
+        Assert.Equal(damage == "wrong-key" ? 2 : 1, kept.Length);
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithBothCopiesOfTheNewestDamaged_TheCopyBeforeTheLastSaveIsRead()
+    {
+        StartWallet();
+        Wallet.SetItem("coin", 300);
+        Wallet.Save(false);
+        Wallet.SetItem("coin", 450);
+        Wallet.Save(false);
+        Damage("flip");
+        Prefs.SetString(WalletInstance.BackupKey, Stored);
+        Prefs.Save();
+
+        Restart();
+
+        Assert.Equal(300, Wallet.GetItemCount("coin"));
+        Assert.True(Wallet.current.loaded);
+        Assert.True(Wallet.Save(false));
+        Restart();
+        Assert.Equal(300, Wallet.GetItemCount("coin"));
+    }
+
+    [Fact]
+    public void AStoredNegativeCount_IsRefused_AndTheItemTakesItsLastGoodCount()
+    {
+        StartWallet();
+        Wallet.SetItem("coin", 300);
+        Wallet.Save(false);
+        Prefs.SetString(WalletInstance.StoreKey, StoreCryptoUtility.Encrypt("[\"coin\",-5,\"jewel\",7,\"heart\",-1]"));
+        Prefs.Save();
+
+        Restart();
+
+        Assert.Equal(300, Wallet.GetItemCount("coin"));
+        Assert.False(Wallet.Get("coin")!.IsInfinite);
+        Assert.Equal(7, Wallet.GetItemCount("jewel"));
+        Assert.Equal(5, Wallet.GetItemCount("heart"));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("the count -5 for coin", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool> Forgeries => new()
+    {
+        { "plain", false },
+        { "earlier-cipher", false },
+        { "plain", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void AfterASealedWallet_AnEarlierFormIsKeptAside_NeverMovedOver(string form, bool everyCopyAndTheMark)
+    {
+        StartWallet();
+        Wallet.SetItem("coin", 300);
+        Wallet.Save(false);
+        var list = "[\"coin\",99999,\"jewel\",99999]";
+        var forged = form == "plain" ? list : StoreCryptoUtility.EncryptLegacy(list, StoreCryptoUtility.GetDeviceSpecificKey()!);
+        Prefs.SetString(WalletInstance.StoreKey, forged);
+        if (everyCopyAndTheMark)
+        {
+            Prefs.SetString(WalletInstance.BackupKey, forged);
+            Prefs.DeleteKey(WalletInstance.PreviousKey);
+            Prefs.DeleteKey(WalletInstance.SealedOnceKey);
+        }
+
+        Prefs.Save();
+
+        Restart();
+
+        Assert.NotEqual(99999, Wallet.GetItemCount("coin"));
+        Assert.Equal(everyCopyAndTheMark ? 100 : 300, Wallet.GetItemCount("coin"));
+        Assert.Equal(!everyCopyAndTheMark, Wallet.current.loaded);
+        Assert.Contains(forged, SetAsideFiles().Select(File.ReadAllText));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("earlier-form wallet where a sealed one", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -111,6 +189,8 @@ public sealed class WalletStorageTests : IDisposable
         Wallet.Save(false);
         Damage("flip");
         var damaged = Stored;
+        Prefs.SetString(WalletInstance.BackupKey, damaged);
+        Prefs.Save();
 
         Restart();
         Wallet.Gain("coin", 5, "level_clear");
@@ -119,6 +199,7 @@ public sealed class WalletStorageTests : IDisposable
         Assert.False(Wallet.Save(false));
         Assert.Equal(damaged, Stored);
         Assert.Single(SetAsideFiles());
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("no good copy exists", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -72,10 +72,10 @@ public sealed class WalletTests : IDisposable
 
     [Theory]
     [InlineData(int.MaxValue, true)]
-    [InlineData(-3, true)]
+    [InlineData(-3, false)]
     [InlineData(int.MaxValue - 1, false)]
     [InlineData(0, false)]
-    public void InfiniteCounts(int count, bool infinite) =>
+    public void InfiniteCounts_OnlyTheExplicitValue(int count, bool infinite) =>
         Assert.Equal(infinite, new InventoryItem { count = count }.IsInfinite);
 
     [Fact]

@@ -90,7 +90,8 @@ public sealed class UserGlobalDataConverter : DataConverterBase
         {
             foreach (var entry in Wallet.inventory.ToArray())
             {
-                if (items.TryGetValue(entry.id, out var count) && count != entry.count)
+                if (items.TryGetValue(entry.id, out var count) && count != entry.count
+                    && InventoryItem.IsAcceptableStoredCount(entry.id, count, "the cloud record"))
                 {
                     Wallet.SetItem(entry.id, count, unlimited: InventoryItem.IsInfiniteCount(count));
                     Wallet.FireItemChangedEvent(entry, entry.count);

@@ -5,7 +5,7 @@ namespace VornPlatform.Store;
 /// <summary>One kind of owned thing and its count: a wallet entry, or a template in the catalogue.</summary>
 public sealed class InventoryItem
 {
-    /// <summary>The count that stands for "without limit" (a negative count means the same).</summary>
+    /// <summary>The count that stands for "without limit"; no other value means it.</summary>
     public const int InfiniteCount = int.MaxValue;
 
     public string id = string.Empty;
@@ -47,7 +47,23 @@ public sealed class InventoryItem
 
     public bool IsInfinite => IsInfiniteCount(count);
 
-    public static bool IsInfiniteCount(int value) => value == InfiniteCount || value < 0;
+    public static bool IsInfiniteCount(int value) => value == InfiniteCount;
+
+    /// <summary>
+    /// Whether a count read back from storage or the cloud may be used. Below zero it is refused and reported:
+    /// it was never written by the wallet, which keeps counts at 0 or more.
+    /// </summary>
+    public static bool IsAcceptableStoredCount(string itemId, int value, string source)
+    {
+        if (value >= 0)
+        {
+            return true;
+        }
+
+        VornLogger.LogError("Wallet: " + source + " holds the count " + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " for " + itemId + "; it is refused and the item keeps its last good count");
+        return false;
+    }
 
     public InventoryItem Clone() => (InventoryItem)MemberwiseClone();
 }

@@ -185,7 +185,8 @@ public sealed partial class ShopItem
         public string itemId = string.Empty;
         public int count;
 
-        public bool IsInfinite => InventoryItem.IsInfiniteCount(count);
+        /// <summary>The catalogue marks an infinite package with the infinite count or, as its templates, any negative count.</summary>
+        public bool IsInfinite => count < 0 || InventoryItem.IsInfiniteCount(count);
 
         /// <summary>The current wallet's entry of the item, or none.</summary>
         public InventoryItem? GetItem() => Wallet.Get(itemId);

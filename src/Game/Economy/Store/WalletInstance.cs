@@ -10,13 +10,18 @@ namespace VornPlatform.Store;
 
 /// <summary>
 /// The player's inventory: one entry per item id, changed only by gain, use and refund, each naming its source.
-/// Stored sealed under <see cref="StoreKey"/>, with the last good value kept under <see cref="BackupKey"/>.
+/// Stored sealed under <see cref="StoreKey"/> with a second copy of the same value under <see cref="BackupKey"/>,
+/// and the value before the last save under <see cref="PreviousKey"/>: one damaged value never costs the newest change.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
 public sealed partial class WalletInstance
 {
     public const string StoreKey = "wallet_inventory";
     public const string BackupKey = "wallet_inventory_backup";
+    public const string PreviousKey = "wallet_inventory_previous";
+
+    /// <summary>Set once a sealed wallet has been written: from then on a plain or earlier-form value is refused.</summary>
+    public const string SealedOnceKey = "wallet_sealed_once";
     public const string LegacyBalanceKey = "wallet_balance";
     public const string UnloadedError = "Accessing Unloaded Wallet";
 
@@ -133,7 +138,8 @@ public sealed partial class WalletInstance
             var entry = FindOrCreate(package.itemId);
             if (package.IsInfinite)
             {
-                entry.count = package.count;
+                // Held as the one infinite value: a negative count is never stored.
+                entry.count = InventoryItem.InfiniteCount;
             }
             else if (!entry.IsInfinite)
             {
@@ -244,8 +250,9 @@ public sealed partial class WalletInstance
     }
 
     /// <summary>
-    /// Writes the wallet, sealed, and keeps the value it replaces as the last good copy. A wallet that never
-    /// had a good read is not written, so whatever is stored stays for a later, good read.
+    /// Writes the wallet, sealed, twice, and keeps the value it replaces as the copy before. A wallet that never
+    /// had a good read is not written, so whatever is stored stays for a later, good read. False when nothing was
+    /// written or the flush failed.
     /// </summary>
     [Guarded]
     private bool SaveCore(bool ignorePrefsSave)
@@ -263,31 +270,47 @@ public sealed partial class WalletInstance
 
         var list = ToJson() ?? "[]";
         var value = StoreCryptoUtility.Encrypt(list);
-        if (string.IsNullOrEmpty(value))
+        var sealedValue = !string.IsNullOrEmpty(value);
+        if (!sealedValue)
         {
+            if (HadSealedWallet())
+            {
+                // A plain value would be refused at the next start, as a forged one is.
+                VornLogger.LogError("WalletInstance.Save: the wallet could not be sealed; it is not saved");
+                return false;
+            }
+
             VornLogger.LogWarning("WalletInstance.Save: Encryption failed. Saving as plain text as fallback.");
             value = list;
         }
 
         if (_lastGoodStored is { } previous && previous != value)
         {
-            Prefs.SetString(BackupKey, previous);
+            Prefs.SetString(PreviousKey, previous);
         }
 
         Prefs.SetString(StoreKey, value);
-        _lastGoodStored = value;
-        if (!ignorePrefsSave)
+        Prefs.SetString(BackupKey, value);
+        if (sealedValue)
         {
-            Prefs.Save();
+            Prefs.SetString(SealedOnceKey, "1");
+        }
+
+        _lastGoodStored = value;
+        if (!ignorePrefsSave && !Prefs.Save())
+        {
+            VornLogger.LogError("WalletInstance.Save: the preferences could not be written; the wallet is not on disk yet");
+            return false;
         }
 
         return true;
     }
 
     /// <summary>
-    /// Reads the stored wallet. A value that cannot be opened, verified or parsed is set aside in a file of the
-    /// data folder and reported; the last good copy is read instead. With neither, the wallet stays unloaded
-    /// (saving refused) so nothing good is overwritten. A value of an earlier form is moved to the sealed form.
+    /// Reads the stored wallet: the value, else its second copy, else the value before the last save. A value that
+    /// cannot be opened, verified or parsed is set aside in a file of the data folder and reported. With none, the
+    /// wallet stays unloaded (saving refused) so nothing good is overwritten. A value of an earlier form is moved to
+    /// the sealed form, but only while the profile never had a sealed wallet: after that it is treated as damaged.
     /// </summary>
     [Guarded]
     private bool LoadCore()
@@ -297,8 +320,13 @@ public sealed partial class WalletInstance
             return true;
         }
 
-        var stored = Prefs.GetString(StoreKey, string.Empty);
-        if (string.IsNullOrWhiteSpace(stored))
+        var copies = new[]
+        {
+            Prefs.GetString(StoreKey, string.Empty),
+            Prefs.GetString(BackupKey, string.Empty),
+            Prefs.GetString(PreviousKey, string.Empty),
+        };
+        if (Array.TrueForAll(copies, string.IsNullOrWhiteSpace))
         {
             // A first start: nothing to read is a good read.
             _loaded = true;
@@ -307,26 +335,73 @@ public sealed partial class WalletInstance
             return true;
         }
 
-        if (TryRead(stored, out var pairs, out var problem))
+        var legacyAllowed = !HadSealedWallet();
+        var firstProblem = string.Empty;
+        for (var i = 0; i < copies.Length; i++)
         {
-            Apply(pairs, ignoreChangedEvent: false);
-            Accept(stored);
-            return true;
+            var stored = copies[i];
+            if (string.IsNullOrWhiteSpace(stored) || Array.IndexOf(copies, stored) < i)
+            {
+                continue;
+            }
+
+            if (TryRead(stored, legacyAllowed, out var pairs, out var problem))
+            {
+                if (i > 0)
+                {
+                    VornLogger.LogError("Wallet: the stored wallet could not be read (" + firstProblem + "); "
+                        + (i == 1 ? "its second copy" : "the copy before the last save") + " is used");
+                }
+
+                Apply(pairs, ignoreChangedEvent: false, fallback: LaterCounts(copies, i + 1, legacyAllowed));
+                Accept(stored);
+                return true;
+            }
+
+            if (firstProblem.Length == 0)
+            {
+                firstProblem = problem;
+            }
+
+            SetAside(stored, problem);
         }
 
-        SetAside(stored, problem);
-        var backup = Prefs.GetString(BackupKey, string.Empty);
-        if (!string.IsNullOrWhiteSpace(backup) && TryRead(backup, out var backupPairs, out var backupProblem))
-        {
-            VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + "); the last good copy is used");
-            Apply(backupPairs, ignoreChangedEvent: false);
-            Accept(backup);
-            return true;
-        }
-
-        LoadProblem = problem;
-        VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + ") and no good copy exists; it is kept as it is and saving is held");
+        LoadProblem = firstProblem;
+        VornLogger.LogError("Wallet: the stored wallet could not be read (" + firstProblem + ") and no good copy exists; it is kept as it is and saving is held");
         return true;
+    }
+
+    /// <summary>Whether this profile has ever had a sealed wallet (the mark, a sealed copy, or the key file).</summary>
+    private static bool HadSealedWallet()
+    {
+        if (Prefs.GetString(SealedOnceKey, string.Empty).Length > 0 || File.Exists(WalletKeyFile.PathIn(Application.PersistentDataPath)))
+        {
+            return true;
+        }
+
+        foreach (var key in (ReadOnlySpan<string>)[StoreKey, BackupKey, PreviousKey])
+        {
+            if (Prefs.GetString(key, string.Empty).StartsWith(StoreCryptoUtility.SealedPrefix, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The counts of the first readable copy after <paramref name="from"/>, for items the chosen copy holds refused counts of.</summary>
+    private static List<(string Id, int Count)>? LaterCounts(string[] copies, int from, bool legacyAllowed)
+    {
+        for (var i = from; i < copies.Length; i++)
+        {
+            if (!string.IsNullOrWhiteSpace(copies[i]) && TryRead(copies[i], legacyAllowed, out var pairs, out _))
+            {
+                return pairs;
+            }
+        }
+
+        return null;
     }
 
     [Guarded]
@@ -340,7 +415,7 @@ public sealed partial class WalletInstance
         }
 
         _loaded = true;
-        Apply(pairs, ignoreChangedEvent);
+        Apply(pairs, ignoreChangedEvent, fallback: null);
         return true;
     }
 
@@ -365,6 +440,39 @@ public sealed partial class WalletInstance
         return VornConstants.Success;
     }
 
+    /// <summary>The counts and stored copies as they are now, to put back when a change cannot be saved.</summary>
+    internal Checkpoint TakeCheckpoint()
+    {
+        var counts = new List<(string Id, int Count)>(_items.Count);
+        foreach (var item in _items)
+        {
+            counts.Add((item.id, item.count));
+        }
+
+        return new Checkpoint(this, counts, StoredKeysSnapshot.Take([StoreKey, BackupKey, PreviousKey, SealedOnceKey]), _lastGoodStored);
+    }
+
+    internal sealed class Checkpoint(WalletInstance wallet, List<(string Id, int Count)> counts, StoredKeysSnapshot stored, string? lastGood)
+    {
+        /// <summary>Back to the checkpoint: entries made since are dropped, counts and stored copies restored.</summary>
+        public void Restore()
+        {
+            wallet._items.RemoveAll(item => !counts.Exists(c => string.Equals(c.Id, item.id, StringComparison.Ordinal)));
+            foreach (var (id, count) in counts)
+            {
+                if (wallet.Find(id) is { } entry && entry.count != count)
+                {
+                    var delta = (int)Math.Clamp((long)count - entry.count, int.MinValue, int.MaxValue);
+                    entry.count = count;
+                    Wallet.FireItemChangedEvent(entry, delta);
+                }
+            }
+
+            stored.Restore();
+            wallet._lastGoodStored = lastGood;
+        }
+    }
+
     internal static int AddFinite(int have, int add)
     {
         var sum = (long)have + add;
@@ -384,8 +492,16 @@ public sealed partial class WalletInstance
         }
     }
 
-    private static bool TryRead(string stored, out List<(string Id, int Count)> pairs, out string problem)
+    private static bool TryRead(string stored, bool legacyAllowed, out List<(string Id, int Count)> pairs, out string problem)
     {
+        if (!legacyAllowed && StoreCryptoUtility.IsLegacy(stored))
+        {
+            // Only a profile that never had a sealed wallet moves an earlier form over; later such a value is forged.
+            pairs = [];
+            problem = "a plain or earlier-form wallet where a sealed one was written";
+            return false;
+        }
+
         var text = stored.TrimStart().StartsWith('[') ? stored : StoreCryptoUtility.Decrypt(stored);
         if (string.IsNullOrEmpty(text))
         {
@@ -451,10 +567,26 @@ public sealed partial class WalletInstance
         }
     }
 
-    private void Apply(List<(string Id, int Count)> pairs, bool ignoreChangedEvent)
+    /// <summary>
+    /// Sets the counts read. A count below zero is refused: the item takes its count from
+    /// <paramref name="fallback"/> (an older copy) when that has a good one, else keeps the count it has.
+    /// </summary>
+    private void Apply(List<(string Id, int Count)> pairs, bool ignoreChangedEvent, List<(string Id, int Count)>? fallback)
     {
-        foreach (var (id, count) in pairs)
+        foreach (var (id, stored) in pairs)
         {
+            var count = stored;
+            if (!InventoryItem.IsAcceptableStoredCount(id, count, "the stored wallet"))
+            {
+                var older = fallback?.FindIndex(p => string.Equals(p.Id, id, StringComparison.Ordinal)) ?? -1;
+                if (older < 0 || fallback![older].Count < 0)
+                {
+                    continue;
+                }
+
+                count = fallback[older].Count;
+            }
+
             var entry = Find(id);
             if (entry is null)
             {
@@ -488,7 +620,7 @@ public sealed partial class WalletInstance
             var name = "wallet-set-aside-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
             var path = Path.Combine(folder, name);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, stored);
+            OwnerOnlyFile.WriteAllText(temp, stored);
             File.Move(temp, path, overwrite: true);
             VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + "); it was kept as " + name);
         }
