@@ -207,16 +207,55 @@ public sealed class PurchaseTests : IDisposable
     }
 
     [Fact]
-    public void AFinishThatCannotSaveTheGoods_LeavesThePurchaseOpen_ForTheNextStart()
+    public void WhileTheWalletIsNotLoaded_APurchaseIsRefusedBeforeItStarts()
     {
         Prefs.SetString(WalletInstance.StoreKey, "g1:AAAA");
         StartGame();
         Assert.False(Wallet.current.loaded);
+
+        Assert.Equal("WalletUnavailable", Buy("jewel150"));
+
+        Assert.Empty(_confirmer.Asked);
+        Assert.Equal(0, _store.TransactionCount);
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("refused before it starts", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APurchaseDeliveredWhileTheWalletIsUnreadable_IsGrantedOnceTheWalletReadsAgain()
+    {
+        StartGame();
+        Assert.True(Wallet.Save(false));
+        _confirmer.Enqueue(PurchaseAnswer.StayPending);
+        Assert.Equal("ExistingPurchasePending", Buy("jewel150", frames: 60 * 300));
+
+        // The key file is replaced: the wallet does not load, and the payment arrives in that run.
+        var key = ReplaceTheKeyFile(new byte[32]);
+        StartGame();
+        Assert.False(Wallet.current.loaded);
+        _runtime.Start(() =>
+        {
+            _store.CompleteAwaitingPayments();
+            return 0;
+        });
+        _runtime.Frames(5);
+        Assert.Single(_store.OpenTransactions);
+        GrantedOnTheNextStartWith(key);
+    }
+
+    [Fact]
+    public void AGrantThatCannotBeSaved_IsTakenBack_AndThePurchaseStaysOpen()
+    {
+        StartGame();
+        Assert.True(Wallet.Save(false));
+        var key = ReplaceTheKeyFile(new byte[5]);
         _confirmer.Enqueue(PurchaseAnswer.Confirm);
 
         Assert.Equal("Unknown", Buy("jewel150"));
+
+        Assert.Equal(0, Wallet.GetItemCount("jewel"));
         Assert.Single(_store.OpenTransactions);
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("stays open", StringComparison.Ordinal));
+        GrantedOnTheNextStartWith(key);
     }
 
     [Fact]
@@ -249,6 +288,25 @@ public sealed class PurchaseTests : IDisposable
     [InlineData("", Reason.Unknown)]
     public void FailureTexts_ReadBackAsReasons(string text, Reason reason) =>
         Assert.Equal(reason, IapUtils.Str2Reason(text));
+
+    /// <summary>Writes the wallet's key file over and answers what it held.</summary>
+    private static byte[] ReplaceTheKeyFile(byte[] content)
+    {
+        var path = Path.Combine(Tolven.Engine.Application.PersistentDataPath, WalletKeyFile.FileName);
+        var before = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, content);
+        return before;
+    }
+
+    /// <summary>Some later flush writes the preferences; then a start with the good key grants the open purchase once.</summary>
+    private void GrantedOnTheNextStartWith(byte[] key)
+    {
+        Assert.True(Prefs.Save());
+        ReplaceTheKeyFile(key);
+        StartGame();
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+        Assert.Empty(_store.OpenTransactions);
+    }
 
     private sealed class GateConfirmer(Task<PurchaseAnswer> gate) : IPurchaseConfirmer
     {

@@ -35,6 +35,9 @@ internal static class GrantedTransactions
         Prefs.SetString(Key, JsonSerializer.Serialize(ids));
     }
 
+    /// <summary>The marks as they are now, to put back when a grant cannot be saved.</summary>
+    public static StoredKeysSnapshot Snapshot() => StoredKeysSnapshot.Take([Key]);
+
     private static List<string> Read()
     {
         var text = Prefs.GetString(Key, string.Empty);

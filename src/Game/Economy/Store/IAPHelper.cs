@@ -196,6 +196,13 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
             return new PurchaseOutput { ok = false, reason = Reason.AgeRestricted };
         }
 
+        if (!Wallet.IsValid)
+        {
+            VornLogger.LogError("IAPHelper.Purchase: the wallet is not loaded" + WalletProblem() + "; the purchase of " + productId
+                + " is refused before it starts, as its goods could not be saved");
+            return new PurchaseOutput { ok = false, reason = Reason.WalletUnavailable, detailReason = "the wallet is not loaded" };
+        }
+
         AnalyticsBase.AnalyticsHelper.LogEvent("purchase", Values("try", productId, Larkmoor.Profile.LastStageName, shopItem?.price ?? string.Empty));
         try
         {
@@ -361,20 +368,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
                 ?? throw new InvalidOperationException(nameof(Reason.InvalidId));
             if (!GrantedTransactions.Contains(product.transactionID))
             {
-                if (handOff is not null)
-                {
-                    handOff(product);
-                }
-                else
-                {
-                    Wallet.Gain(shopItem, WalletSources.Iap);
-                }
-
-                GrantedTransactions.Add(product.transactionID ?? string.Empty);
-                if (!Wallet.Save(false))
-                {
-                    throw new InvalidOperationException("the wallet could not be saved");
-                }
+                Grant(product, shopItem, handOff);
             }
 
             AfterGrantBeforeConfirm?.Invoke(product.transactionID ?? string.Empty);
@@ -405,6 +399,47 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
 
         return output;
     }
+
+    /// <summary>
+    /// The goods and the transaction's mark, saved in one flush or not at all: when the wallet cannot be saved
+    /// both are put back, so the purchase stays open and the next offer grants it again.
+    /// </summary>
+    private static void Grant(Product product, ShopItem shopItem, Action<Product>? handOff)
+    {
+        if (!Wallet.IsValid)
+        {
+            throw new InvalidOperationException("the wallet is not loaded" + WalletProblem());
+        }
+
+        var wallet = Wallet.current.TakeCheckpoint();
+        var marks = GrantedTransactions.Snapshot();
+        try
+        {
+            if (handOff is not null)
+            {
+                handOff(product);
+            }
+            else
+            {
+                Wallet.Gain(shopItem, WalletSources.Iap);
+            }
+
+            GrantedTransactions.Add(product.transactionID ?? string.Empty);
+            if (!Wallet.Save(false))
+            {
+                throw new InvalidOperationException("the wallet could not be saved");
+            }
+        }
+        catch
+        {
+            wallet.Restore();
+            marks.Restore();
+            throw;
+        }
+    }
+
+    private static string WalletProblem() =>
+        Wallet.current.LoadProblem is { } problem ? " (" + problem + ")" : string.Empty;
 
     /// <summary>A consumable delivered while nobody waits for it (an open purchase from an earlier run).</summary>
     private void ProcessPurchasePendingConsumables(Product product)

@@ -24,4 +24,7 @@ public enum Reason
     PaymentDeclined = 20,
     DuplicateTransaction = 21,
     UnsupportedStoreType = 22,
+
+    /// <summary>The wallet is not loaded (unreadable and without a good copy): goods could not be kept.</summary>
+    WalletUnavailable = 23,
 }
