@@ -1,4 +1,5 @@
 using System.Collections;
+using Data;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
 using VornPlatform;
@@ -8,8 +9,8 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// The shuffle check between turns, at the level start and for the shuffle item: once the board is at
-/// rest, a board without a tappable group is shuffled (a hopeless start board is re-coloured first); the
-/// shuffle item always shuffles.
+/// rest, a board without a tappable group is shuffled (a hopeless start board is re-coloured first, and
+/// fails the level when that cannot help); the shuffle item always shuffles.
 /// </summary>
 public partial class PuzzleCtrl
 {
@@ -66,13 +67,32 @@ public partial class PuzzleCtrl
 
         if (grid.IsGameOverBoard())
         {
-            if (!isStart || !grid.IsExistNeighborBlock())
+            // Between turns the turn has already failed the level. A start board that no re-colouring can
+            // help (only caged items to tap, say) fails it here the same way, or it would refuse every tap
+            // and never end.
+            if (isStart && grid.IsExistNeighborBlock())
             {
+                RecolourStartBoard(grid, isItem);
+            }
+
+            if (!isStart || grid.IsGameOverBoard())
+            {
+                if (isStart)
+                {
+                    touchBlocker = true;
+                    PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
+                    yield return EffectRun.Wait(FailDelay);
+                    if (run != _changeBlockRun)
+                    {
+                        yield break;
+                    }
+
+                    PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.NOTOUCHBLOCK, Missions);
+                }
+
                 EndCheck(ownsHold, false);
                 yield break;
             }
-
-            RecolourStartBoard(grid, isItem);
         }
 
         if ((isStart && currentLevel is { isNotRunFirstShuffle: true }) || !grid.IsPossibleShuffle())

@@ -49,6 +49,35 @@ public sealed class PuzzleCtrlShuffleCheckTests : IDisposable
         Assert.False(_f.Ctrl.IsTouchBlocking());
     }
 
+    [Theory]
+    [InlineData("C+ R+", true)]
+    [InlineData("r X1*3 g|X1*3 Q+ X1*3", true)]
+    [InlineData("C+ R+ r g", false)]
+    public void StartBoard_ThatNoRecolouringCanHelp_FailsTheLevel_AsTheMoveCheckDoes(string board, bool fails)
+    {
+        // Caged items take no tap; plain pieces walled apart by fixed blockers can never meet. Pieces that
+        // touch are re-coloured into a group instead.
+        var events = new List<string>();
+        Action<GameOver, PuzzleMission[]> onFail = (type, _) => events.Add(type.ToString());
+        Action onPrevFail = () => events.Add("prevfail");
+        PuzzleCtrlEventHandler.onPuzzleFail += onFail;
+        PuzzleCtrlEventHandler.onPuzzlePrevFail += onPrevFail;
+        try
+        {
+            _f.Load(board.Split('|'), rate: RedGreen);
+        }
+        finally
+        {
+            PuzzleCtrlEventHandler.onPuzzleFail -= onFail;
+            PuzzleCtrlEventHandler.onPuzzlePrevFail -= onPrevFail;
+        }
+
+        Assert.Equal(fails ? ["prevfail", "NOTOUCHBLOCK"] : [], events);
+        Assert.False(_f.Ctrl.IsTouchBlocking());
+        Assert.False(_f.Ctrl.isCoChangeBlockOnProgress);
+        Assert.Equal(!fails, _f.Grid.CheckValid());
+    }
+
     [Fact]
     public void BetweenTurns_ACheckThatMeetsARunningFallPass_WaitsForIt_AndThenRepairsTheBoard()
     {
