@@ -44,7 +44,7 @@ public partial class PlayPage
         var number = level.stage + 1;
         RewardChestPopup.LevelIndexGivenReward = (number / 10 * 10) - 1;
         ProceedEndGame(true);
-        if (number >= RewardChestPopup.LastLevelNumber())
+        if (level.stage < 0 || level.stage >= RewardChestPopup.LastLevelNumber() - 1)
         {
             ChangeToMainPage(true);
             return;
@@ -109,10 +109,14 @@ public partial class PlayPage
         }
     }
 
-    private static void UnlockNext(Root root, int stage)
+    /// <summary>
+    /// Unlocks the level after the one of <paramref name="stage"/>; a stage outside the list unlocks none (one
+    /// past int.MaxValue would wrap to a negative index, and -1 would name the first level).
+    /// </summary>
+    internal static void UnlockNext(Root root, int stage)
     {
         var levels = root.levelData ?? [];
-        if (stage + 1 < RewardChestPopup.LastLevelNumber() && stage + 1 < levels.Length && levels[stage + 1] is { } next)
+        if (stage >= 0 && stage < RewardChestPopup.LastLevelNumber() - 1 && stage < levels.Length - 1 && levels[stage + 1] is { } next)
         {
             next.record.locked = false;
             next.SaveContext(false);

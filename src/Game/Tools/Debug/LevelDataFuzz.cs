@@ -98,10 +98,20 @@ public static class LevelDataFuzz
         var levels = root.levelData ?? [];
         var before = subject.Levels;
         var faults = new string?[levels.Length];
+        var keys = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < levels.Length; i++)
         {
+            if (levels[i] is not { } level)
+            {
+                continue;
+            }
+
             var found = new List<string>();
-            if (levels[i] is { } level && !LevelBounds.Check(level, (_, m) => found.Add(m)))
+            if (LevelBounds.PlaceFault(level, i, true, keys) is { } place)
+            {
+                faults[i] = place;
+            }
+            else if (!LevelBounds.Check(level, (_, m) => found.Add(m)))
             {
                 faults[i] = found[0];
             }
@@ -251,7 +261,7 @@ public static class LevelDataFuzz
 
         var cells = level.blockInfo ?? [];
         var cell = cells.Length > 0 ? random.Next(cells.Length) : 0;
-        switch (random.Next(22))
+        switch (random.Next(24))
         {
             case 0: level.width = Hostile(); return "width";
             case 1: level.height = Hostile(); return "height";
@@ -278,6 +288,8 @@ public static class LevelDataFuzz
                 level.tutorial = [new TutorialModel { turn = Hostile(), pointArray = [new TutorialModel.TutorialPoint { x = random.Next(-3, 13), y = random.Next(-3, 13) }] }];
                 return "tutorial point";
             case 20: level.hueristicType = Hostile(); return "hueristicType";
+            case 21: level.stage = Hostile(); return "stage";
+            case 22: level.key = LevelBounds.MainLevelKey(random.Next(-1, 200)); return "key";
             default:
                 level.blockInfo = random.Next(2) == 0 ? null : cells[..(cells.Length / 2)];
                 return "cells";

@@ -2,6 +2,7 @@ using Data;
 using Larkmoor;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Storage;
+using Tolven.Game.Tests.Puzzle.Data;
 using VornModule.Core;
 using VornModule.Utility;
 using VornPlatform;
@@ -30,7 +31,7 @@ public sealed class DataContainerTests : IDisposable
 
         var data = TestRoot.Data;
 
-        Assert.Equal(7, data!.levelData![0].stage);
+        Assert.Equal(7, PlayableLevel.Mark(data!.levelData![0]));
         Assert.Equal(20, data.levelData[0].touchLimit);
         // The earlier holder is dropped; only the decoded set's holders remain (options, tutorial, game, one level).
         Assert.Equal(4, ContextPool.Count);
@@ -45,7 +46,7 @@ public sealed class DataContainerTests : IDisposable
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("Binary resource not found: Data.Root.bin", StringComparison.Ordinal));
 
         WriteResource("Data.Root.bin", Set(3, 1));
-        Assert.Equal(3, TestRoot.Data!.levelData![0].stage);
+        Assert.Equal(3, PlayableLevel.Mark(TestRoot.Data!.levelData![0]));
     }
 
     [Fact]
@@ -75,10 +76,10 @@ public sealed class DataContainerTests : IDisposable
         Assert.Equal("V", ResourceFileSystem.subPath);
         Assert.Contains(_core.Tap.Console, l => l.Text == "DataContainer.SetPostfix : V");
         Assert.Same(master, TestRoot.Data);
-        Assert.Equal(2, TestRoot.LoadBinary()!.levelData![0].stage);
+        Assert.Equal(2, PlayableLevel.Mark(TestRoot.LoadBinary()!.levelData![0]));
 
         TestRoot.Reload();
-        Assert.Equal(2, TestRoot.Data!.levelData![0].stage);
+        Assert.Equal(2, PlayableLevel.Mark(TestRoot.Data!.levelData![0]));
         Assert.Contains(_core.Tap.Console, l => l.Text.StartsWith("Data.Root.V Binary Loading done - ", StringComparison.Ordinal));
     }
 
@@ -107,7 +108,7 @@ public sealed class DataContainerTests : IDisposable
         Assert.Equal(VornConstants.Success, TestRoot.SetStaticInstance(null));
 
         Assert.Contains(_core.Tap.Forwarded, l => l.Text.Contains("DataContainer.SetStaticInstance data is null", StringComparison.Ordinal));
-        Assert.Equal(5, TestRoot.Data!.levelData![0].stage);
+        Assert.Equal(5, PlayableLevel.Mark(TestRoot.Data!.levelData![0]));
     }
 
     [Fact]
@@ -131,7 +132,7 @@ public sealed class DataContainerTests : IDisposable
         var good = Path.Combine(Application.PersistentDataPath, "good.bin");
         File.WriteAllBytes(good, Set(9, 9));
         Assert.Equal(VornConstants.Success, TestRoot.LoadBinaryFromFile(good));
-        Assert.Equal(9, TestRoot.Data!.levelData![0].stage);
+        Assert.Equal(9, PlayableLevel.Mark(TestRoot.Data!.levelData![0]));
         Assert.Contains(_core.Tap.Console, l => l.Text == "File Exist : " + good);
         Assert.Contains(_core.Tap.Console, l => l.Text.StartsWith("Download Binary Loading done - ", StringComparison.Ordinal));
     }
@@ -220,10 +221,11 @@ public sealed class DataContainerTests : IDisposable
         Assert.Null(fs.Read("outside"));
     }
 
-    private static byte[] Set(int stage, int touchLimit)
+    /// <summary>A set of one level marked with <paramref name="mark"/>.</summary>
+    private static byte[] Set(int mark, int touchLimit)
     {
         using var stream = new MemoryStream();
-        new DataBuilder().Serialize(stream, new Root { levelData = [Tolven.Game.Tests.Puzzle.Data.PlayableLevel.Make(stage, touchLimit)] });
+        new DataBuilder().Serialize(stream, new Root { levelData = [PlayableLevel.InPlace(0, mark, touchLimit)] });
         return stream.ToArray();
     }
 

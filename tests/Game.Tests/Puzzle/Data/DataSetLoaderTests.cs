@@ -94,7 +94,7 @@ public sealed class DataSetLoaderTests : IDisposable
     [Theory]
     [InlineData(4, new[] { 100, 101, 102, 103, 4, 5, 6, 7, 8, 9 })]
     [InlineData(12, new[] { 100, 101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111 })]
-    public void BuildSets_MergeThePlayersLevelsOverAFreshMaster(int targetLevels, int[] stages)
+    public void BuildSets_MergeThePlayersLevelsOverAFreshMaster(int targetLevels, int[] marks)
     {
         WriteDistribution("MASTER:50,A:50");
         WriteBuild("MASTER", Levels(0, 10));
@@ -105,7 +105,7 @@ public sealed class DataSetLoaderTests : IDisposable
         Assert.Equal(VornPlatform.VornConstants.Success, DataSetLoader.MakeRootData());
 
         Assert.True(DataSetLoader.IsRootLoaded);
-        Assert.Equal(stages, Stages(DataContainer<Root>.Data));
+        Assert.Equal(marks, Marks(DataContainer<Root>.Data));
         Assert.Equal(("A", "A"), (DataContainer<Root>.GetPostfix(), DataSetLoader.lastLoadedPostfix));
         Assert.NotSame(DataSetLoader.GetDataSetOf("MASTER"), DataContainer<Root>.Data);
         Assert.Equal(10, DataSetLoader.GetDataSetOf("MASTER")!.levelData!.Length);
@@ -126,7 +126,7 @@ public sealed class DataSetLoaderTests : IDisposable
 
         Assert.True(DataSetLoader.AllLoadedDataSet.ContainsKey("MASTER_streaming"));
         Assert.True(DataSetLoader.AllLoadedDataSet.ContainsKey("A"));
-        Assert.Equal([100, 101, 52, 53, 54, 55, 56, 57, 58, 59], Stages(DataContainer<Root>.Data));
+        Assert.Equal([100, 101, 52, 53, 54, 55, 56, 57, 58, 59], Marks(DataContainer<Root>.Data));
         Assert.Equal("A", DataContainer<Root>.GetPostfix());
         Assert.Contains(_core.Tap.Console, l => l.Text.Contains("Root.Data is Loaded : Streamed Version", StringComparison.Ordinal));
     }
@@ -142,7 +142,7 @@ public sealed class DataSetLoaderTests : IDisposable
         DataSetLoader.MakeRootData();
 
         Assert.Null(DataSetLoader.GetDataSetOf("A"));
-        Assert.Equal([0, 1, 2], Stages(DataContainer<Root>.Data));
+        Assert.Equal([0, 1, 2], Marks(DataContainer<Root>.Data));
         Assert.Equal(("MASTER", "MASTER"), (DataContainer<Root>.GetPostfix(), DataSetLoader.lastLoadedPostfix));
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet A is not loaded", StringComparison.Ordinal));
         Assert.Equal("A", Prefs.GetString(DataSetLoader.DATA_SET_KEY));
@@ -163,7 +163,7 @@ public sealed class DataSetLoaderTests : IDisposable
         var reloaded = 0;
         Assert.Equal(VornPlatform.VornConstants.Success, DataSetLoader.Change(1, () => reloaded++));
 
-        Assert.Equal([100, 101, 102, 103, 4, 5, 6, 7, 8, 9], Stages(DataContainer<Root>.Data));
+        Assert.Equal([100, 101, 102, 103, 4, 5, 6, 7, 8, 9], Marks(DataContainer<Root>.Data));
         Assert.Equal(("A", "A", "A", 1), (DataContainer<Root>.GetPostfix(), DataSetLoader.lastLoadedPostfix, Prefs.GetString(DataSetLoader.DATA_SET_KEY), reloaded));
 
         // A toggles on to B, B wraps round to MASTER, which is the plain master set.
@@ -171,7 +171,7 @@ public sealed class DataSetLoaderTests : IDisposable
         Assert.Equal("B", DataSetLoader.lastLoadedPostfix);
         DataSetLoader.Toggle(null);
         Assert.Equal("MASTER", DataSetLoader.lastLoadedPostfix);
-        Assert.Equal(Enumerable.Range(0, 10).ToArray(), Stages(DataContainer<Root>.Data));
+        Assert.Equal(Enumerable.Range(0, 10).ToArray(), Marks(DataContainer<Root>.Data));
 
         Assert.NotEqual(VornPlatform.VornConstants.Success, DataSetLoader.Change(3, null));
         Assert.Contains(_core.Tap.DebuggerLines, l => l.Text.Contains("Index_was_out_of_range", StringComparison.Ordinal));
@@ -190,8 +190,8 @@ public sealed class DataSetLoaderTests : IDisposable
         DataSetLoader.LoadStreamingOrLocalBinary();
 
         Assert.Equal(["A", "MASTER"], DataSetLoader.AllLoadedDataSet.Keys.Order());
-        Assert.Equal([0, 1], Stages(DataSetLoader.GetDataSetOf("MASTER")));
-        Assert.Equal([100], Stages(DataSetLoader.GetDataSetOf("A")));
+        Assert.Equal([0, 1], Marks(DataSetLoader.GetDataSetOf("MASTER")));
+        Assert.Equal([100], Marks(DataSetLoader.GetDataSetOf("A")));
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet A from its bundle does not decode", StringComparison.Ordinal));
         Assert.Contains(_core.Tap.Console, l => l.Text.StartsWith("AssetBundle.LoadAsset<Byte[]> exception!! 에셋번들 이름: dataset/master", StringComparison.Ordinal));
     }
@@ -212,8 +212,8 @@ public sealed class DataSetLoaderTests : IDisposable
         DataSetLoader.LoadStreamingOrLocalBinary();
         DataSetLoader.MakeRootData();
 
-        Assert.Equal([100, 1, 2, -1], DataContainer<Root>.Data!.levelData!.Select(l => l?.stage ?? -1));
-        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet Data.Root.A.bin: level 2 (stage 101) is refused: missionInfo[0].missionCount -1", StringComparison.Ordinal));
+        Assert.Equal([100, 1, 2, -1], Marks(DataContainer<Root>.Data));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet Data.Root.A.bin: level 2 (stage 1) is refused: missionInfo[0].missionCount -1", StringComparison.Ordinal));
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet Data.Root.MASTER.bin: level 4 (stage 3) is refused: width x height 12 x 3", StringComparison.Ordinal));
         Assert.Null(Tolven.Screens.Play.PlayScreen.FindLevel(4));
         Assert.Equal("Level 4 was refused when the data set was read (its error is in the log).", Tolven.Screens.Play.PlayScreen.MissingLevelMessage(4));
@@ -226,12 +226,12 @@ public sealed class DataSetLoaderTests : IDisposable
         WriteDistribution("MASTER:100");
         WriteBuild("MASTER", Levels(0, 3));
         var full = Encode(Levels(50, 3));
-        var last = Encode(Levels(52, 1)).Length - 2 - 6;
+        var last = full.Length - Encode(Levels(50, 2)).Length;
         Ship("MASTER", full[..^(last + 6)]);
 
         DataSetLoader.LoadStreamingOrLocalBinary();
 
-        Assert.Equal([0, 1, 2], Stages(DataSetLoader.GetDataSetOf("MASTER")));
+        Assert.Equal([0, 1, 2], Marks(DataSetLoader.GetDataSetOf("MASTER")));
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("DataSet MASTER from its bundle does not decode (The set says it holds 6 records but 2 were read", StringComparison.Ordinal));
     }
 
@@ -244,7 +244,7 @@ public sealed class DataSetLoaderTests : IDisposable
         DataSetLoader.NotifyFailureOnAssetBundleLoader = true;
 
         DataSetLoader.LoadStreamingOrLocalBinary();
-        Assert.Equal([0], Stages(DataSetLoader.GetDataSetOf("MASTER")));
+        Assert.Equal([0], Marks(DataSetLoader.GetDataSetOf("MASTER")));
         Assert.Contains(_core.Tap.Console, l => l.Text.Contains("Loaded : DataSet - MASTER from PACKED BINARY", StringComparison.Ordinal));
 
         DataSetLoader.ResetState();
@@ -255,7 +255,7 @@ public sealed class DataSetLoaderTests : IDisposable
         DataSetLoader.ResetState();
         FirebaseInitializer.FinishedCheckFirebase = true;
         DataSetLoader.LoadStreamingOrLocalBinary();
-        Assert.Equal([50], Stages(DataSetLoader.GetDataSetOf("MASTER")));
+        Assert.Equal([50], Marks(DataSetLoader.GetDataSetOf("MASTER")));
         Assert.Contains(_core.Tap.Console, l => l.Text.Contains("Loaded : DataSet - MASTER from CACHE", StringComparison.Ordinal));
     }
 
@@ -300,9 +300,10 @@ public sealed class DataSetLoaderTests : IDisposable
             .ToList();
 
     private static Root Levels(int first, int count) =>
-        new() { levelData = Enumerable.Range(first, count).Select(s => PlayableLevel.Make(s)).ToArray() };
+        new() { levelData = Enumerable.Range(0, count).Select(i => PlayableLevel.InPlace(i, first + i)).ToArray() };
 
-    private static int[] Stages(Root? root) => root?.levelData?.Select(l => l.stage).ToArray() ?? [];
+    /// <summary>The marks of the set's levels: which set each came from.</summary>
+    private static int[] Marks(Root? root) => root?.levelData?.Select(PlayableLevel.Mark).ToArray() ?? [];
 
     private static byte[] Encode(Root root)
     {

@@ -1,6 +1,8 @@
 using Data;
 using Data.Text;
 using Tolven.Game.Tests.TestSupport;
+using Tolven.Game.Tests.Util.Contexts;
+using VornModule.Utility;
 
 namespace Tolven.Game.Tests.Puzzle.Data;
 
@@ -8,6 +10,8 @@ namespace Tolven.Game.Tests.Puzzle.Data;
 public sealed class LevelBoundsTests : IDisposable
 {
     private readonly CoreScope _core = new();
+
+    public LevelBoundsTests() => JsonFileSystem.SetFileSystem(new MemoryFileSystem());
 
     public void Dispose() => _core.Dispose();
 
@@ -62,7 +66,7 @@ public sealed class LevelBoundsTests : IDisposable
     [Fact]
     public void ASetsBadLevels_AreLoggedAndEmptied_TheRestStayInPlace()
     {
-        var set = new Root { levelData = [PlayableLevel.Make(0), PlayableLevel.Make(1, touchLimit: -4), PlayableLevel.Make(2)] };
+        var set = new Root { levelData = [MainLevel(0), MainLevel(1, touchLimit: -4), MainLevel(2)] };
 
         Assert.Equal(1, LevelBounds.RefuseUnplayable(set, "MASTER"));
 
@@ -74,12 +78,54 @@ public sealed class LevelBoundsTests : IDisposable
         Assert.Equal(0, set.LastLevel());
     }
 
+    // Each case spoils the third level of a set of three (and one second-list level): its number or its key.
+    public static TheoryData<string, Action<Root>, string> MisplacedLevels => new()
+    {
+        { "number past int range", s => s.levelData![2].stage = int.MaxValue, "level 3 (stage 2147483647) is refused: stage 2147483647 is not its place 2" },
+        { "number below the first", s => s.levelData![2].stage = -1, "level 3 (stage -1) is refused: stage -1 is not its place 2" },
+        { "number used twice", s => s.levelData![2].stage = 1, "level 3 (stage 1) is refused: stage 1 is not its place 2" },
+        { "another level's key", s => s.levelData![2].key = "LevelData.0", "level 3 (stage 2) is refused: key \"LevelData.0\" is not \"LevelData.2\"" },
+        { "no key", s => s.levelData![2].key = null, "key \"\" is not \"LevelData.2\"" },
+        { "second list with a main key", s => s.christmasLevelData![1].key = "LevelData.1", "christmas level 2 (stage 1) is refused: key \"LevelData.1\" is not a key of its own" },
+        { "second list key used twice", s => s.christmasLevelData![1].key = "Event.0", "christmas level 2 (stage 1) is refused: key \"Event.0\" is used by an earlier level" },
+        { "second list out of order", s => s.christmasLevelData![1].stage = 0, "christmas level 2 (stage 0) is refused: stage 0 is not its place 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisplacedLevels))]
+    public void ALevelOutOfItsPlace_IsRefused_AndNoOtherLevelsRecordIsTouched(string why, Action<Root> spoil, string message)
+    {
+        var set = new Root { levelData = [MainLevel(0), MainLevel(1), MainLevel(2)], christmasLevelData = [Event(0), Event(1)] };
+        Assert.Equal(0, LevelBounds.RefuseUnplayable(set, "MASTER"));
+
+        var spoiled = new Root { levelData = [MainLevel(0), MainLevel(1), MainLevel(2)], christmasLevelData = [Event(0), Event(1)] };
+        spoil(spoiled);
+
+        Assert.Equal(1, LevelBounds.RefuseUnplayable(spoiled, "MASTER"));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains(message, StringComparison.Ordinal));
+        Assert.True(spoiled.levelData!.Count(l => l is not null) + spoiled.christmasLevelData!.Count(l => l is not null) == 4, why);
+    }
+
     [Fact]
     public void TheShippedSet_KeepsEveryBound()
     {
         var master = LevelSetBuilder.Build(RepoAssets.Folder).Sets["MASTER"];
 
         Assert.All(master.levelData!, l => Assert.True(LevelBounds.Check(l, (_, m) => Assert.Fail("level " + (l.stage + 1) + ": " + m))));
+    }
+
+    private static LevelData MainLevel(int stage, int touchLimit = 20)
+    {
+        var level = PlayableLevel.Make(stage, touchLimit);
+        level.key = LevelBounds.MainLevelKey(stage);
+        return level;
+    }
+
+    private static LevelData Event(int stage)
+    {
+        var level = PlayableLevel.Make(stage);
+        level.key = "Event." + stage;
+        return level;
     }
 
     private static SpawnInfo Spawn(Action<SpawnInfo> change)

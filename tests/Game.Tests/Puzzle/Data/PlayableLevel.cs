@@ -5,6 +5,21 @@ namespace Tolven.Game.Tests.Puzzle.Data;
 /// <summary>The smallest level the game accepts: a 3 x 3 board of random pieces, one colour goal, three stars.</summary>
 public static class PlayableLevel
 {
+    /// <summary>
+    /// Level <paramref name="index"/> of a set, in its place and under its own key, its author set to
+    /// <paramref name="mark"/> so a test can tell whose level ended up where.
+    /// </summary>
+    public static LevelData InPlace(int index, int mark, int touchLimit = 20)
+    {
+        var level = Make(index, touchLimit);
+        level.key = LevelBounds.MainLevelKey(index);
+        level.author = mark.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return level;
+    }
+
+    /// <summary>The mark <see cref="InPlace"/> gave the level; -1 for a missing one.</summary>
+    public static int Mark(LevelData? level) => level is null ? -1 : int.Parse(level.author, System.Globalization.CultureInfo.InvariantCulture);
+
     public static LevelData Make(int stage, int touchLimit = 20) => new()
     {
         stage = stage,

@@ -119,17 +119,49 @@ public static class LevelBounds
     }
 
     /// <summary>
-    /// Refuses every level of <paramref name="set"/> that breaks a bound: each is logged as an error naming the
-    /// set, the level and the field, and its slot is emptied, so the game reports it missing (and a variant set
+    /// Refuses every level of <paramref name="set"/> that breaks a bound or is out of its place in its list
+    /// (<see cref="PlaceFault"/>): each is logged as an error naming the set, the level and the field, and its
+    /// slot is emptied, so the game reports it missing (and a variant set
     /// laid over the master keeps the master's level there). Answers how many were refused.
     /// </summary>
     public static int RefuseUnplayable(Root set, string setName)
     {
         ArgumentNullException.ThrowIfNull(set);
-        return Refuse(set.levelData, setName, "level") + Refuse(set.christmasLevelData, setName, "christmas level");
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        return Refuse(set.levelData, setName, "level", true, keys) + Refuse(set.christmasLevelData, setName, "christmas level", false, keys);
     }
 
-    private static int Refuse(LevelData[]? levels, string setName, string what)
+    /// <summary>The saved-record key of the main level with this number from 0.</summary>
+    public static string MainLevelKey(int stage) => MainKeyPrefix + stage.ToString(CultureInfo.InvariantCulture);
+
+    private const string MainKeyPrefix = "LevelData.";
+
+    /// <summary>
+    /// The fault of a level's place in its list, or null. Its number (<c>stage</c>) is its index, so the numbers
+    /// run from 1 to the list's count, each once, in order: a number past the end reads as a negative level, and
+    /// the level after it is unlocked by its number. Its saved-record key is its own, or its clear would write
+    /// over another level's result: a main level's is <see cref="MainLevelKey"/> of its number, a second-list
+    /// level's any other key not used before in the set (<paramref name="keys"/> collects them).
+    /// </summary>
+    public static string? PlaceFault(LevelData level, int index, bool main, HashSet<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(keys);
+        if (level.stage != index)
+        {
+            return "stage " + level.stage + " is not its place " + index + " in the list (levels are numbered 1 to the count, in order)";
+        }
+
+        var key = level.key;
+        if (main ? key != MainLevelKey(index) : string.IsNullOrEmpty(key) || key.StartsWith(MainKeyPrefix, StringComparison.Ordinal))
+        {
+            return "key \"" + key + "\" is not " + (main ? "\"" + MainLevelKey(index) + "\"" : "a key of its own");
+        }
+
+        return keys.Add(key!) ? null : "key \"" + key + "\" is used by an earlier level";
+    }
+
+    private static int Refuse(LevelData[]? levels, string setName, string what, bool main, HashSet<string> keys)
     {
         var refused = 0;
         for (var i = 0; levels is not null && i < levels.Length; i++)
@@ -140,7 +172,12 @@ public static class LevelBounds
             }
 
             var faults = new List<string>();
-            if (Check(level, (_, message) => faults.Add(message)))
+            var playable = Check(level, (_, message) => faults.Add(message));
+            if (PlaceFault(level, i, main, keys) is { } place)
+            {
+                faults.Add(place);
+            }
+            else if (playable)
             {
                 continue;
             }
