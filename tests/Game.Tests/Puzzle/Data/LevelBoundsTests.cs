@@ -32,6 +32,8 @@ public sealed class LevelBoundsTests : IDisposable
         { "negative life", l => l.blockInfo![4].blockLife = -1, "cell [1,1] blockInfo.blockLife -1" },
         { "huge life", l => l.blockInfo![4].blockLife = 1_000_000, "blockLife 1000000 is outside 0 to 99" },
         { "blocker kind unknown", l => l.blockInfo![0] = new BlockInfo(4, 5, 0, 0), "cell [0,0] blockInfo: detailType 5 is no kind of BLOCKER" },
+        { "item of no kind", l => l.blockInfo![0] = new BlockInfo((int)BlockType.ITEM, (int)BlockItem.NONE, 0, 0), "cell [0,0] blockInfo: detailType 0 is no kind of ITEM" },
+        { "spawned item of no kind", l => l.spawnInfo = [Spawn(s => (s.blockType, s.detailType) = ((int)BlockType.ITEM, 0))], "spawnInfo[0]: detailType 0 is no kind of ITEM" },
         { "piece type unknown", l => l.blockInfo![0].blockType = 9, "blockType 9 is no BlockType" },
         { "colour past the list", l => l.blockInfo![0].blockColor = 7, "blockColor 7 is no BlockColor" },
         { "layer kind unknown", l => l.layerInfo![8].layerType = 2, "cell [2,2] layerInfo.layerType 2 is no LayerType" },

@@ -401,7 +401,7 @@ public static class LevelBounds
         var known = (BlockType)type switch
         {
             BlockType.NONE or BlockType.NORMAL or BlockType.WATER or BlockType.EMPTYWATER => detail == 0,
-            BlockType.ITEM => Enum.IsDefined((BlockItem)detail),
+            BlockType.ITEM => detail != (int)BlockItem.NONE && Enum.IsDefined((BlockItem)detail),
             BlockType.SINKER => Enum.IsDefined((BlockSinker)detail),
             BlockType.BLOCKER => detail != (int)BlockBlocker.NONE && Enum.IsDefined((BlockBlocker)detail),
             BlockType.ITEMBOX => Enum.IsDefined((BlockItemBox)detail),
