@@ -216,6 +216,20 @@ public sealed class LoadingSceneTests
         Assert.Contains("gifts", f.Log);
     }
 
+    // A revoked token (the account logged in elsewhere) must not leave the running game signed out until a restart.
+    [Fact]
+    public void An_expired_session_shows_its_popup_then_logs_in_again_once_the_state_is_expired()
+    {
+        using var f = new StartupFixture();
+        LoadingHandler.SetTarvoCallback();
+
+        TarvoHelper.SetSessionExpire();
+        TarvoHelper.SetSessionExpire();
+        f.Runtime.RunFrames(5);
+
+        Assert.Equal(["session expired", "login again(SessionExpired)"], f.Log.Where(l => l.StartsWith("session", StringComparison.Ordinal) || l.StartsWith("login", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_login_without_reachability_neither_locks_nor_syncs_nor_offers_gifts()
     {

@@ -103,6 +103,10 @@ public sealed class SpyLoadingServices(List<string> log) : LoadingServices
 
     public override Task ShowGiftsAsync() => Step("gifts");
 
+    public override Task ShowSessionExpiredAsync() => Step("session expired");
+
+    public override Task LogInAgainAsync() => Step("login again(" + TarvoHelper.CurrentState + ")");
+
     private Task Step(string name)
     {
         log.Add(name);

@@ -272,10 +272,17 @@ public sealed partial class LoadingHandler : Behaviour
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// The session ended on the server (its token was revoked, say by a login elsewhere): once the player has
+    /// seen the popup, the account logs in again for a new token, so the running game needs no restart.
+    /// </summary>
     [Guarded]
     private static async Task<int> OnSessionExpiredCore()
     {
+        // Raised before the expired state is stored: a login started now would be refused as still connected.
+        await Services.NextFrameAsync();
         await Services.ShowSessionExpiredAsync();
+        await Services.LogInAgainAsync();
         return VornConstants.Success;
     }
 }

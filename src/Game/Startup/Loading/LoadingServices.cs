@@ -171,6 +171,9 @@ public class LoadingServices
         return Task.CompletedTask;
     }
 
+    /// <summary>A new login after the session expired; its end reaches the login listeners as any login does.</summary>
+    public virtual Task LogInAgainAsync() => TarvoHelper.ManualInitAsync();
+
     /// <summary>Waits a frame on the frame loop (tests may count them).</summary>
     public virtual Task NextFrameAsync() => Frame.NextAsync();
 
