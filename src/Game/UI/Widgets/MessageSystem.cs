@@ -45,6 +45,14 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
     public const float PanelPadding = 60f;
     public const float PanelMaxWidth = 1040f;
 
+    /// <summary>The label wraps at this width, so a long text breaks into lines that stay inside the panel.</summary>
+    public const float TextWidth = PanelMaxWidth - (2f * PanelPadding);
+
+    // One line fits the resting heights; a wrapped text grows the label and the panel with it.
+    private const float LabelMinHeight = 120f;
+    private const float PanelMinHeight = 130f;
+    private const float PanelVerticalPadding = 20f;
+
     private static readonly Color PanelColour = new(60, 40, 90, 225);
 
     /// <summary>Ease of the rise.</summary>
@@ -89,6 +97,8 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
         Tweens.Kill(TweenId);
         label.Value = (needLocalization ? LocalizationHelper.GetString(message) : message) ?? string.Empty;
         var rect = label.RectTransform;
+        var textHeight = label.GetPreferredHeight(TextWidth);
+        rect.SizeDelta = new Vector2(TextWidth, Math.Max(LabelMinHeight, textHeight));
         rect.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = new Vector2(0f, -50f);
         label.Color = Color.White;
@@ -104,7 +114,9 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
             var panelRect = panel.RectTransform;
             panel.GameObject.SetActive(true);
             panel.Color = PanelColour;
-            panelRect.SizeDelta = new Vector2(Math.Min(PanelMaxWidth, label.GetPreferredWidth() + (2f * PanelPadding)), panelRect.SizeDelta.Y);
+            panelRect.SizeDelta = new Vector2(
+                Math.Min(PanelMaxWidth, label.GetPreferredWidth() + (2f * PanelPadding)),
+                Math.Max(PanelMinHeight, textHeight + (2f * PanelVerticalPadding)));
             panelRect.LocalScale = Vector3.Zero;
             panelRect.AnchoredPosition = rect.AnchoredPosition;
             sequence.Join(panelRect.TweenScale(Vector3.One, 0.1f).SetEase(Ease.OutSine));
@@ -162,7 +174,7 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
         // The panel comes first, so it is drawn behind the label.
         var panelObject = new GameObject("Panel", typeof(RectTransform));
         panelObject.Transform.SetParent(holder, false);
-        ((RectTransform)panelObject.Transform).SizeDelta = new Vector2(PanelMaxWidth, 130);
+        ((RectTransform)panelObject.Transform).SizeDelta = new Vector2(PanelMaxWidth, PanelMinHeight);
         var panel = panelObject.AddComponent<Image>();
         panel.Sprite = UiSprites.Get(UiSprites.Pill);
         panel.Type = ImageType.Sliced;
@@ -171,7 +183,7 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
         panelObject.SetActive(false);
         var labelObject = new GameObject("Message", typeof(RectTransform));
         labelObject.Transform.SetParent(holder, false);
-        ((RectTransform)labelObject.Transform).SizeDelta = new Vector2(1000, 120);
+        ((RectTransform)labelObject.Transform).SizeDelta = new Vector2(TextWidth, LabelMinHeight);
         var label = labelObject.AddComponent<Text>();
         label.FontSize = 56;
         label.FontWeight = Tolven.Engine.Typography.FontWeight.Bold;
