@@ -109,11 +109,13 @@ public sealed class LevelBoundsTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedSet_KeepsEveryBound()
+    public void TheShippedSets_KeepEveryBound_WithEachLevelInItsPlace()
     {
-        var master = LevelSetBuilder.Build(RepoAssets.Folder).Sets["MASTER"];
+        var sets = LevelSetBuilder.Build(RepoAssets.Folder).Sets;
+        var master = sets["MASTER"];
 
         Assert.All(master.levelData!, l => Assert.True(LevelBounds.Check(l, (_, m) => Assert.Fail("level " + (l.stage + 1) + ": " + m))));
+        Assert.All(sets, s => Assert.Equal(0, LevelBounds.RefuseUnplayable(s.Value, s.Key)));
     }
 
     private static LevelData MainLevel(int stage, int touchLimit = 20)
