@@ -10,13 +10,16 @@ using Microsoft.Extensions.Logging;
 namespace Tolven.TimeBackend;
 
 /// <summary>
-/// A loopback time server in the form the trusted clock reads: "GET /api/time.php" answers the current UTC
-/// time as "yyyyMMddHHmmss" (HEAD answers the reachability probe). The time is the machine's own clock unless a
-/// test sets <see cref="Now"/>. Counts the time requests it answered.
+/// A loopback time server in the forms the trusted clock reads: "GET /api/time.php" answers the current UTC
+/// time as "yyyyMMddHHmmss" (HEAD answers the reachability probe), "GET /getTime" as the JSON reply
+/// {"now": Unix milliseconds}. The time is the machine's own clock unless a test sets <see cref="Now"/>.
+/// Counts the time requests it answered.
 /// </summary>
 public sealed class TimeServer : IAsyncDisposable
 {
     public const string TimePath = "/api/time.php";
+
+    public const string JsonPath = "/getTime";
 
     private readonly WebApplication _app;
     private int _answered;
@@ -39,6 +42,7 @@ public sealed class TimeServer : IAsyncDisposable
         var app = builder.Build();
         var server = new TimeServer(app);
         app.MapMethods(TimePath, ["GET", "HEAD"], server.Answer);
+        app.MapGet(JsonPath, server.AnswerJson);
         await app.StartAsync();
         server.BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         return server;
@@ -53,6 +57,13 @@ public sealed class TimeServer : IAsyncDisposable
 
         Interlocked.Increment(ref _answered);
         return Results.Text(Now().ToUniversalTime().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), "text/plain");
+    }
+
+    private IResult AnswerJson()
+    {
+        Interlocked.Increment(ref _answered);
+        var now = new DateTimeOffset(DateTime.SpecifyKind(Now().ToUniversalTime(), DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+        return Results.Text("{\"now\":" + now.ToString(CultureInfo.InvariantCulture) + "}", "application/json");
     }
 
     public async ValueTask DisposeAsync()

@@ -6,7 +6,7 @@ namespace VornModule.TimeUtility;
 /// <summary>
 /// Any URL answering with a JSON object: "now" (Unix milliseconds) and optionally "diff" (the debug jump in
 /// milliseconds). The cloud-function source is one of these. Only a successful reply counts: an error status
-/// is a failed attempt whatever its body holds.
+/// is a failed attempt whatever its body holds, and so is a "now" outside the plausible range (e.g. 0).
 /// </summary>
 public sealed class CustomTimeGetter : BaseTimeGetter
 {
@@ -16,11 +16,22 @@ public sealed class CustomTimeGetter : BaseTimeGetter
 
     private readonly string url;
     private readonly float _timeoutSeconds;
+    private readonly DateTime _earliest;
+    private readonly DateTime _latest;
 
     public CustomTimeGetter(string url, float timeoutSeconds)
+        : this(url, timeoutSeconds, ServerTimeSettings.DefaultEarliestTime, ServerTimeSettings.DefaultLatestTime)
+    {
+    }
+
+    /// <param name="earliest">An answer before this (UTC) is refused.</param>
+    /// <param name="latest">An answer after this (UTC) is refused.</param>
+    public CustomTimeGetter(string url, float timeoutSeconds, DateTime earliest, DateTime latest)
     {
         this.url = url;
         _timeoutSeconds = timeoutSeconds;
+        _earliest = earliest;
+        _latest = latest;
     }
 
     public string Url => url;
@@ -34,7 +45,14 @@ public sealed class CustomTimeGetter : BaseTimeGetter
             return (false, default, 0f);
         }
 
-        return Parse(text);
+        var (success, time, jump) = Parse(text);
+        if (!success)
+        {
+            return (false, default, 0f);
+        }
+
+        LastRefusal = RangeRefusal(time, _earliest, _latest);
+        return LastRefusal is null ? (true, time, jump) : (false, default, 0f);
     }
 
     /// <summary>A body that is not a JSON object, or has no integer "now" within the dates a clock can hold, is a failed attempt.</summary>

@@ -7,14 +7,24 @@ namespace VornModule.TimeUtility;
 
 /// <summary>
 /// A public NTP server over UDP (SNTP client request). The exchange runs on a worker thread; every network
-/// fault is a failed attempt, never an exception. A reply counts only when it is a whole server packet from a
-/// synchronised server (mode 4, leap indicator not 3, stratum 1 to 15) that echoes the nonce this request
+/// fault is a failed attempt, never an exception. A reply counts only when it has a form the protocol allows
+/// (48 bytes, or 48 followed by a key id and an MD5 or SHA-1 digest; version 1 to 4), comes from a
+/// synchronised server (mode 4, leap indicator not 3, stratum 1 to 15), echoes the nonce this request
 /// carried as its transmit timestamp, and its time lies within the plausible range; anything else is a
 /// failed attempt, so a stray or forged datagram cannot set the clock.
 /// </summary>
 public sealed class GoogleNTPTimeGetter : BaseTimeGetter
 {
     private const int PacketSize = 48;
+
+    // A key id (4 bytes) and an MD5 (16) or SHA-1 (20) digest after the header.
+    private const int Md5AuthenticatedSize = PacketSize + 4 + 16;
+    private const int Sha1AuthenticatedSize = PacketSize + 4 + 20;
+
+    // Room for one byte more than the longest form, so a longer datagram is seen as longer, not cut to size.
+    private const int ReceiveBufferSize = Sha1AuthenticatedSize + 1;
+    private const int MinVersion = 1;
+    private const int MaxVersion = 4;
     private const int OriginateOffset = 24;
     private const int TransmitOffset = 40;
     private const int ServerMode = 4;
@@ -48,13 +58,9 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
         _latest = latest;
     }
 
-    /// <summary>Why the last reply was refused; none after a success or a network fault (tests and logs).</summary>
-    public string? LastRefusal { get; private set; }
-
     public override async Task<(bool success, DateTime time, float jumpSeconds)> GetTime()
     {
         var ct = BeginRequest();
-        LastRefusal = null;
         var request = MakeRequest();
         byte[]? reply;
         try
@@ -72,6 +78,12 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
         ct.ThrowIfCancellationRequested();
         if (reply is null)
         {
+            return (false, default, 0f);
+        }
+
+        if (reply.Length is not (PacketSize or Md5AuthenticatedSize or Sha1AuthenticatedSize))
+        {
+            LastRefusal = $"a reply of {reply.Length} bytes (48, {Md5AuthenticatedSize} or {Sha1AuthenticatedSize} expected)";
             return (false, default, 0f);
         }
 
@@ -103,12 +115,18 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
         return epoch.AddMilliseconds(milliseconds);
     }
 
-    /// <summary>The reason a whole reply is not an answer to this request, or none.</summary>
+    /// <summary>The reason a reply of an allowed length is not an answer to this request, or none.</summary>
     internal string? Refusal(byte[] reply, byte[] request)
     {
         var mode = reply[0] & 0x07;
+        var version = (reply[0] >> 3) & 0x07;
         var leap = reply[0] >> 6;
         var stratum = reply[1];
+        if (version is < MinVersion or > MaxVersion)
+        {
+            return $"version {version}";
+        }
+
         if (mode != ServerMode)
         {
             return $"mode {mode}, not a server reply";
@@ -129,13 +147,7 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
             return "the originate timestamp is not the one this request sent";
         }
 
-        var time = ReadTransmitTime(reply);
-        if (time < _earliest || time > _latest)
-        {
-            return "a time outside the plausible range";
-        }
-
-        return null;
+        return RangeRefusal(ReadTransmitTime(reply), _earliest, _latest);
     }
 
     /// <summary>A client request (leap 0, version 3, mode 3) whose transmit timestamp is a random nonce the reply must echo.</summary>
@@ -151,8 +163,7 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
 
     private static byte[]? Exchange(IPEndPoint endpoint, byte[] request, int receiveTimeoutMs)
     {
-        // Room for a longer reply (extension fields), so a long one is read whole rather than cut to size.
-        var data = new byte[PacketSize * 4];
+        var data = new byte[ReceiveBufferSize];
         try
         {
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
@@ -160,7 +171,7 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
             socket.ReceiveTimeout = receiveTimeoutMs;
             socket.Send(request);
             var received = socket.Receive(data);
-            return received < PacketSize ? null : data[..PacketSize];
+            return data[..received];
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {

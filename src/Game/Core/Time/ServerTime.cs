@@ -112,12 +112,12 @@ public sealed class ServerTime : Singleton<ServerTime>
     {
         var url = Settings.TimeApiUrl;
         Switch(
-            () => new LarkmoorTimeGetter(url, Settings.RequestTimeoutSeconds),
+            () => new LarkmoorTimeGetter(url, Settings.RequestTimeoutSeconds, Settings.EarliestTime, Settings.LatestTime),
             () => NetworkChecker.AddCheckerWithHttpHead(url, CheckerTries, CheckerTryInterval, CheckerReachableInterval, NetworkStateChanged));
     }
 
     public void SwitchToCustomAPI(string url) =>
-        Switch(() => new CustomTimeGetter(url, Settings.RequestTimeoutSeconds), AddEngineChecker);
+        Switch(() => new CustomTimeGetter(url, Settings.RequestTimeoutSeconds, Settings.EarliestTime, Settings.LatestTime), AddEngineChecker);
 
     /// <summary>
     /// The time cloud function of the realtime-database service. The database address, bundle id and test
@@ -127,7 +127,7 @@ public sealed class ServerTime : Singleton<ServerTime>
     {
         PlatformLog.Assert(!string.IsNullOrWhiteSpace(databaseUrl), "ServerTime.SwitchToCloudFunctionAPI needs a database URL (databaseUrl is null or empty)");
         var url = BuildCloudFunctionUrl(Settings.CloudFunctionBaseUrl, databaseUrl, GetBundleId(), testDBName);
-        Switch(() => new CustomTimeGetter(url, Settings.RequestTimeoutSeconds), AddEngineChecker);
+        Switch(() => new CustomTimeGetter(url, Settings.RequestTimeoutSeconds, Settings.EarliestTime, Settings.LatestTime), AddEngineChecker);
     }
 
     internal static string BuildCloudFunctionUrl(string baseUrl, string? databaseUrl, string bundleId, string? testDBName)
@@ -159,7 +159,7 @@ public sealed class ServerTime : Singleton<ServerTime>
     internal void SwitchTo(BaseTimeGetter getter) => Switch(() => getter, AddEngineChecker);
 
     internal void SwitchToGoogle() =>
-        Switch(() => new GoogleNTPTimeGetter(Settings.NtpHost, Settings.NtpPort, Settings.NtpReceiveTimeoutMs, Settings.NtpEarliestTime, Settings.NtpLatestTime), AddEngineChecker);
+        Switch(() => new GoogleNTPTimeGetter(Settings.NtpHost, Settings.NtpPort, Settings.NtpReceiveTimeoutMs, Settings.EarliestTime, Settings.LatestTime), AddEngineChecker);
 
     /// <summary>Unreachable drops the state to Invalid (a fetch in flight goes on); reachable starts a fetch.</summary>
     internal void NetworkStateChanged(bool reachable)
@@ -219,6 +219,11 @@ public sealed class ServerTime : Singleton<ServerTime>
         }
 
         PlatformLog.Log(string.Format(CultureInfo.InvariantCulture, "Fail! >> {0}", retryCount));
+        if (getter.LastRefusal is { } refusal)
+        {
+            PlatformLog.LogWarning("ServerTime.RunGetServerTime: the time source's answer was refused: " + refusal);
+        }
+
         if (retryCount >= MaxRetries)
         {
             State = ServerTimeState.Invalid;

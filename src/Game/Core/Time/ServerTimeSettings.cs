@@ -24,10 +24,10 @@ public sealed class ServerTimeSettings
 
     public int NtpReceiveTimeoutMs { get; set; } = 500;
 
-    /// <summary>The plausible range of an NTP answer (UTC); one outside it is a failed attempt.</summary>
-    public DateTime NtpEarliestTime { get; set; } = DefaultEarliestTime;
+    /// <summary>The plausible range of every source's answer (UTC); one outside it is a failed attempt.</summary>
+    public DateTime EarliestTime { get; set; } = DefaultEarliestTime;
 
-    public DateTime NtpLatestTime { get; set; } = DefaultLatestTime;
+    public DateTime LatestTime { get; set; } = DefaultLatestTime;
 
     /// <summary>Inactivity time-out of the HTTP sources, in seconds.</summary>
     public float RequestTimeoutSeconds { get; set; } = 5f;

@@ -1,4 +1,5 @@
 using Tolven.Engine.Storage;
+using Tolven.TimeBackend;
 using VornModule.Network;
 using VornModule.TimeUtility;
 
@@ -8,6 +9,9 @@ namespace Tolven.Game.Tests.Core.ServerClock;
 public sealed class ServerTimeTests : IDisposable
 {
     private static readonly DateTime s_fetched = new(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+
+    // s_fetched as the JSON reply's Unix milliseconds.
+    private static readonly string s_fetchedMs = s_fetched.ToTimestamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private readonly CoreScope _core = new();
     private readonly TimeRuntime _t = new();
@@ -79,8 +83,8 @@ public sealed class ServerTimeTests : IDisposable
         // source, status, body: none of them is a time
         { "time API", 500, "20240102030405" },
         { "time API", 404, "20240102030405" },
-        { "JSON", 500, "{\"now\":86400000}" },
-        { "JSON", 403, "{\"now\":86400000,\"diff\":0}" },
+        { "JSON", 500, "{\"now\":" + s_fetchedMs + "}" },
+        { "JSON", 403, "{\"now\":" + s_fetchedMs + ",\"diff\":0}" },
         { "JSON", 200, "{\"now\":9000000000000000000}" },
         { "JSON", 200, "{\"now\":-9000000000000000000}" },
     };
@@ -101,6 +105,53 @@ public sealed class ServerTimeTests : IDisposable
         Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
         Assert.Equal(4, _http.Count("GET", source == "JSON" ? "/custom" : "/api/time.php"));
         Assert.False(clock.IsValidServerTime);
+    }
+
+    public static TheoryData<string, string, bool> HttpAnswersAgainstTheRange => new()
+    {
+        // source, the time the server answers, whether the clock takes it
+        { TimeServer.TimePath, "0001-01-01T00:00:00", false }, // "00010101000000"
+        { TimeServer.TimePath, "2019-12-31T23:59:59", false },
+        { TimeServer.TimePath, "2100-01-01T00:00:01", false },
+        { TimeServer.TimePath, "2020-01-01T00:00:00", true },
+        { TimeServer.JsonPath, "1970-01-01T00:00:00", false }, // {"now":0}
+        { TimeServer.JsonPath, "2150-06-01T00:00:00", false },
+        { TimeServer.JsonPath, "2100-01-01T00:00:00", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HttpAnswersAgainstTheRange))]
+    public void HttpSourcesRefuseATimeOutsideThePlausibleRange_WithItsReasonAndRetries(string path, string answered, bool taken)
+    {
+        var at = DateTime.SpecifyKind(DateTime.Parse(answered, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var server = Loopback.Start("time server", () => TimeServer.StartAsync());
+        try
+        {
+            server.Now = () => at;
+            ServerTime.Settings.TimeApiBaseUrl = server.BaseUrl;
+            var clock = _t.Run(() => ServerTime.Instance);
+            if (path == TimeServer.JsonPath)
+            {
+                _t.Run(() => clock.SwitchToCustomAPI(server.BaseUrl + TimeServer.JsonPath));
+            }
+
+            _t.PumpUntil(() => _states.Contains(ServerTimeState.Valid) || _states.Contains(ServerTimeState.Invalid), what: "the clock to settle");
+            if (taken)
+            {
+                Assert.Equal(ServerTimeState.Valid, clock.State);
+                Assert.Equal(at, clock.GetServerTime(false));
+                return;
+            }
+
+            Assert.Equal(Enumerable.Repeat(ServerTimeState.Receiving, 4).Append(ServerTimeState.Invalid), _states);
+            Assert.Equal(4, server.TimeRequests);
+            Assert.Contains(_core.Tap.DebuggerLines, l => l.Text.Contains("refused", StringComparison.Ordinal) && l.Text.Contains("plausible range", StringComparison.Ordinal));
+            Assert.Contains(at.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), clock.TimeGetter!.LastRefusal, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Loopback.Stop("time server", server);
+        }
     }
 
     [Fact]
@@ -194,7 +245,7 @@ public sealed class ServerTimeTests : IDisposable
     [Fact]
     public void CloudFunctionGetsEscapedValues_SoADatabaseAddressCannotAddParameters()
     {
-        _http.Handler = r => (200, r.Url!.AbsolutePath == "/fn/getTime" ? "{\"now\":86400000}" : "");
+        _http.Handler = r => (200, r.Url!.AbsolutePath == "/fn/getTime" ? "{\"now\":" + s_fetchedMs + "}" : "");
         var clock = _t.Run(() => ServerTime.Instance);
         const string database = "https://db.example/a b?x=1&dbName=prod#frag";
 
@@ -206,7 +257,7 @@ public sealed class ServerTimeTests : IDisposable
         Assert.Equal("tolven", query["bundleId"]);
         Assert.Equal("test db&x=2", query["dbName"]);
         Assert.Equal(3, query.Count);
-        Assert.Equal(new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc), clock.GetServerTime(false));
+        Assert.Equal(s_fetched, clock.GetServerTime(false));
         Assert.Equal(0, clock.JumpSec);
     }
 
@@ -224,11 +275,11 @@ public sealed class ServerTimeTests : IDisposable
     [Fact]
     public void JumpCountsOnlyForCheatersOnAValidClock_ClientTimeAddsTheStoredJump()
     {
-        _http.Handler = r => (200, "{\"now\":0,\"diff\":-1500}");
+        _http.Handler = r => (200, "{\"now\":" + s_fetchedMs + ",\"diff\":-1500}");
         var clock = _t.Run(() => ServerTime.Instance);
         clock.IsCheater = true;
         _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/custom"));
-        var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var epoch = s_fetched;
 
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
         Assert.Equal(-1.5, clock.JumpSec, 6);
@@ -247,7 +298,7 @@ public sealed class ServerTimeTests : IDisposable
     [Fact]
     public void SwitchCancelsTheRequestInFlightWithoutTouchingTheState()
     {
-        _http.Handler = r => r.Url!.AbsolutePath == "/slow" ? null : (200, "{\"now\":1000}");
+        _http.Handler = r => r.Url!.AbsolutePath == "/slow" ? null : (200, "{\"now\":" + s_fetchedMs + "}");
         var clock = _t.Run(() => ServerTime.Instance);
         _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/slow"));
         _t.PumpUntil(() => _http.Count("GET", "/slow") == 1);
@@ -257,7 +308,7 @@ public sealed class ServerTimeTests : IDisposable
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid);
 
         Assert.Equal(new[] { ServerTimeState.Receiving, ServerTimeState.Receiving, ServerTimeState.Valid }, _states);
-        Assert.Equal(new DateTime(1970, 1, 1, 0, 0, 1, DateTimeKind.Utc), clock.GetServerTime(false));
+        Assert.Equal(s_fetched, clock.GetServerTime(false));
         Assert.DoesNotContain(_core.Tap.Console, l => l.Text.Contains("RunGetServerTime"));
     }
 
@@ -279,7 +330,7 @@ public sealed class ServerTimeTests : IDisposable
     public void AFetchStoppedByCancelAllIsRetried_AndTheRetryCanSucceed()
     {
         var answer = false;
-        _http.Handler = r => r.HttpMethod != "GET" ? (200, "") : answer ? (200, "{\"now\":86400000}") : null;
+        _http.Handler = r => r.HttpMethod != "GET" ? (200, "") : answer ? (200, "{\"now\":" + s_fetchedMs + "}") : null;
         var clock = _t.Run(() => ServerTime.Instance);
         _t.Run(() => clock.SwitchToCustomAPI(_http.BaseUrl + "/custom"));
         _t.PumpUntil(() => _http.Count("GET", "/custom") == 1, what: "the first request");
@@ -287,7 +338,7 @@ public sealed class ServerTimeTests : IDisposable
         answer = true;
         WebRequestHelper.CancelAllRequest();
         _t.PumpUntil(() => clock.State == ServerTimeState.Valid, what: "the retry");
-        Assert.Equal(new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc), clock.GetServerTime(true));
+        Assert.Equal(s_fetched, clock.GetServerTime(true));
     }
 
     [Fact]
@@ -311,7 +362,14 @@ public sealed class ServerTimeTests : IDisposable
     public static TheoryData<string, string> BadNtpReplies => new()
     {
         // the crafted fault, and what the refusal says
-        { "short", "" },
+        { "short", "47 bytes" },
+        { "one byte long", "49 bytes" },
+        { "key id only", "52 bytes" },
+        { "extension field", "64 bytes" },
+        { "one byte past SHA-1", "73 bytes" },
+        { "version 0", "version 0" },
+        { "version 5", "version 5" },
+        { "version 7", "version 7" },
         { "client mode", "mode 3" },
         { "broadcast mode", "mode 5" },
         { "leap alarm", "leap indicator 3" },
@@ -333,10 +391,6 @@ public sealed class ServerTimeTests : IDisposable
         var (success, _, _) = _t.Await(_t.Run(getter.GetTime), wallSeconds: 20);
         Assert.False(success);
         Assert.Contains(refusal, getter.LastRefusal ?? string.Empty, StringComparison.Ordinal);
-        if (fault == "short")
-        {
-            Assert.Null(getter.LastRefusal);
-        }
 
         var clock = _t.Run(() => ServerTime.Instance);
         _states.Clear();
@@ -359,6 +413,30 @@ public sealed class ServerTimeTests : IDisposable
         Assert.Equal(new DateTime(2036, 2, 7, 6, 28, 17, DateTimeKind.Utc), GoogleNTPTimeGetter.ReadTransmitTime(packet));
     }
 
+    [Theory]
+    [InlineData(0x0C, 0)] // version 1
+    [InlineData(0x14, 0)] // version 2
+    [InlineData(0x24, 0)] // version 4
+    [InlineData(0x1C, 20)] // key id and MD5 digest
+    [InlineData(0x24, 24)] // key id and SHA-1 digest
+    public void EveryReplyFormTheProtocolAllowsIsTaken(byte firstByte, int authenticator)
+    {
+        var sent = new DateTime(2031, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        using var ntp = new LoopbackNtpServer
+        {
+            TransmitTime = sent,
+            Craft = p =>
+            {
+                p[0] = firstByte;
+                return [.. p, .. Enumerable.Repeat((byte)0xA5, authenticator)];
+            },
+        };
+        var getter = new GoogleNTPTimeGetter("127.0.0.1", ntp.Port, 200);
+        var (success, time, _) = _t.Await(_t.Run(getter.GetTime), wallSeconds: 20);
+        Assert.True(success, getter.LastRefusal);
+        Assert.Equal(sent, time);
+    }
+
     private sealed class ThrowingGetter : BaseTimeGetter
     {
         public int Calls { get; private set; }
@@ -376,6 +454,23 @@ public sealed class ServerTimeTests : IDisposable
         {
             case "short":
                 return p[..47];
+            case "one byte long":
+                return [.. p, 0];
+            case "key id only":
+                return [.. p, .. new byte[4]];
+            case "extension field":
+                return [.. p, .. new byte[16]];
+            case "one byte past SHA-1":
+                return [.. p, .. new byte[25]];
+            case "version 0":
+                p[0] = 0x04;
+                break;
+            case "version 5":
+                p[0] = 0x2C;
+                break;
+            case "version 7":
+                p[0] = 0x3C;
+                break;
             case "client mode":
                 p[0] = 0x1B;
                 break;

@@ -58,6 +58,44 @@ public sealed class ValentineEventTests : IDisposable
         Assert.Equal(started == SeasonEventType.VALENTINE, SeasonFunc.IsValentineSeason);
     }
 
+    [Theory]
+    [InlineData("0001-01-01T00:00:00")] // the time API's "00010101000000"
+    [InlineData("2150-02-10T00:00:00")]
+    public void AnAbsurdServerTimeStartsNoEvent_TheNextSaneFetchStartsIt(string absurd)
+    {
+        var server = Loopback.Start("time server", () => Tolven.TimeBackend.TimeServer.StartAsync());
+        try
+        {
+            server.Now = () => DateTime.SpecifyKind(DateTime.Parse(absurd, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+            ServerTime.Settings.TimeApiBaseUrl = server.BaseUrl;
+            var started = new List<string>();
+            var states = new List<ServerTimeState>();
+            ServerTime.onServerTimeStateChangedHandler += states.Add;
+            var clock = _f.T.Run(() => ServerTime.Instance);
+            _f.T.Run(() =>
+            {
+                SeasonEventStartup.Install();
+                SeasonEventStartup.Started += started.Add;
+            });
+
+            _f.T.PumpUntil(() => states.Contains(ServerTimeState.Invalid), what: "the absurd answers to be refused");
+            Assert.DoesNotContain(ServerTimeState.Valid, states);
+            Assert.Equal(VornConstants.Fail, SeasonEventStartup.TryStart());
+            Assert.False(SeasonFunc.IsInitialized);
+            Assert.Empty(started);
+
+            server.Now = () => InWindow;
+            _f.T.Run(clock.SwitchToLarkmoor);
+            _f.T.PumpUntil(() => clock.State == ServerTimeState.Valid, what: "a sane fetch");
+            Assert.Equal(new[] { "Valentine" }, started);
+            Assert.True(SeasonFunc.IsValentineSeason);
+        }
+        finally
+        {
+            Loopback.Stop("time server", server);
+        }
+    }
+
     [Fact]
     public void FourStagesOfFiveLevels_EachStageClosedByItsMakeover_ThenTheEventIsComplete()
     {
