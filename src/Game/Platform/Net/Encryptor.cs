@@ -8,10 +8,10 @@ namespace Larkmoor;
 /// <summary>
 /// The request cipher of the legacy query, kept as the operator-message server speaks it: the text padded per
 /// character (PKCS7-like, in UTF-16 code units), AES-128-CBC with zero padding, the key's bytes as key and
-/// vector (the peer's format: a vector of its own would break it), Base64 outside. The key comes from
-/// <see cref="Settings"/> (by default the module configuration) on first use; while none is configured the
-/// forms under it fail with an error saying so. Failures are logged with their exception and give no text;
-/// neither keys nor plain texts are logged.
+/// vector (the peer's format: a vector of its own would break it), Base64 outside; a reply the peer padded
+/// with zeros only is read as well. The key comes from <see cref="Settings"/> (by default the module
+/// configuration) on first use; while none is configured the forms under it fail with an error saying so.
+/// Failures are logged with their exception and give no text; neither keys nor plain texts are logged.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
 public static partial class Encryptor
@@ -147,22 +147,48 @@ public static partial class Encryptor
         aes.Key = key;
         var plain = aes.DecryptCbc(cipher, iv, PaddingMode.Zeros);
 
-        // The cipher's zero fill follows the character padding only when the padded text's UTF-8 bytes do not
-        // end a block, so it is 0 to 15 bytes; a padding character is never 0, so the fill is exactly the run
-        // of zero bytes at the end. A longer run is not something the peer sends.
+        // The padding is read at the very end, before any zero goes: a last byte of 1 to 16 is the character
+        // padding of a block-aligned text; a zero is the cipher's fill, behind the character padding (a text
+        // whose UTF-8 bytes do not end a block) or behind a text the peer padded with zeros only ("abc" and
+        // thirteen zeros). The cipher fills 1 to 15 bytes, so a longer run of zeros is not a fill.
         var end = plain.Length;
         while (end > 0 && plain[end - 1] == 0)
         {
             end--;
         }
 
-        if (plain.Length - end >= MaxPadding)
+        var zeroFill = plain.Length - end;
+        if (zeroFill >= MaxPadding)
         {
             throw new CryptographicException("Invalid padding: the reply ends in a whole block of zero bytes.");
         }
 
-        var chars = new List<char>(end);
-        using (var reader = new StreamReader(new MemoryStream(plain, 0, end, writable: false), s_utf8, detectEncodingFromByteOrderMarks: true))
+        var chars = ReadUtf8(plain, end);
+        if (zeroFill > 0 && !HasCharacterPadding(chars))
+        {
+            // Zero padding only: the text is everything before the fill.
+            return new string(chars);
+        }
+
+        return PKCS7_UnPad(chars) ?? throw new CryptographicException("Unpadding failed.");
+    }
+
+    /// <summary>Whether the characters form a padded text: whole blocks ending in n characters of code n (1 to 16).</summary>
+    private static bool HasCharacterPadding(char[] chars)
+    {
+        if (chars.Length == 0 || chars.Length % 16 != 0)
+        {
+            return false;
+        }
+
+        var n = (int)chars[^1];
+        return n is >= 1 and <= MaxPadding && chars.AsSpan(chars.Length - n).IndexOfAnyExcept((char)n) < 0;
+    }
+
+    private static char[] ReadUtf8(byte[] plain, int count)
+    {
+        var chars = new List<char>(count);
+        using (var reader = new StreamReader(new MemoryStream(plain, 0, count, writable: false), s_utf8, detectEncodingFromByteOrderMarks: true))
         {
             var buffer = new char[READ_BUFFER_SIZE];
             int read;
@@ -172,7 +198,7 @@ public static partial class Encryptor
             }
         }
 
-        return PKCS7_UnPad(chars.ToArray()) ?? throw new CryptographicException("Unpadding failed.");
+        return chars.ToArray();
     }
 
     private sealed class EncryptorState

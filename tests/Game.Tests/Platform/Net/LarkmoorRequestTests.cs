@@ -53,7 +53,10 @@ public sealed class LarkmoorRequestTests : IDisposable
         { "its own trailing zero characters", "ab\0\0" + Pad(12), 0, "ab\0\0" },
         { "padding characters differ from their count", "abc" + Pad(13)[..12] + (char)5, 0, null },
         { "padding count above a block", new string('x', 15) + (char)17, 0, null },
-        { "no character padding, only the zero fill", "{\"msg\":\"" + new string('m', 120) + "\"}", 0, null },
+        { "zero padding only", "abc", 0, "abc" },
+        { "zero padding only, several blocks", "{\"msg\":\"" + new string('m', 120) + "\"}", 0, "{\"msg\":\"" + new string('m', 120) + "\"}" },
+        { "zero padding only, non-ascii", "héllo 日本", 0, "héllo 日本" },
+        { "block-aligned without any padding", new string('x', 16), 0, null },
         { "a whole block of zeros behind the padding", "abc" + Pad(13), 16, null },
         { "nothing but zeros", string.Empty, 32, null },
     };
