@@ -78,7 +78,7 @@ public sealed partial class DataSyncConfirmPopup : BasePopup<DataSyncConfirmPopu
         syncTimeText!.GameObject.SetActive(server);
         if (server)
         {
-            var label = LocalizationHelper.GetString("Last Sync") ?? "Last Sync";
+            var label = LocalizationHelper.GetStringOrKey("Last Sync");
             syncTimeText.Value = string.Format(CultureInfo.InvariantCulture, "{0} : {1:yyyy-MM-dd HH:mm:ss}", label, p.syncTime.ToDateTime());
         }
 

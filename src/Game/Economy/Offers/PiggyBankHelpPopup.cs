@@ -43,7 +43,7 @@ public sealed class PiggyBankHelpPopup : NonParamPopup, ICurtainClickListener
         base.OnWillEnter(param);
         for (var i = 0; i < stepTexts.Length && _forms is not null; i++)
         {
-            var form = LocalizationHelper.GetString(_forms[i]) ?? _forms[i];
+            var form = LocalizationHelper.GetStringOrKey(_forms[i]);
             stepTexts[i].Value = string.Format(CultureInfo.InvariantCulture, form, i == 2 ? PiggyBankManager.PIGGY_FULL_AMOUNT : PiggyBankManager.PIGGY_HALF_AMOUNT);
         }
 

@@ -99,9 +99,9 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
         base.OnWillEnter(param);
         descTexts =
         [
-            string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetString(FirstDescForm) ?? FirstDescForm, PiggyBankManager.PIGGY_HALF_AMOUNT),
-            Localized(descTexts[1]),
-            Localized(descTexts[2]),
+            string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetStringOrKey(FirstDescForm), PiggyBankManager.PIGGY_HALF_AMOUNT),
+            LocalizationHelper.GetStringOrKey(descTexts[1]),
+            LocalizationHelper.GetStringOrKey(descTexts[2]),
         ];
         OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
         jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;
@@ -127,9 +127,6 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
         OrvashEvent.logEvent("show_bundle_popup", new List<object?> { STORE_KEY });
     }
 
-    // The first description is formed here already, so each text is localized once on the way in.
-    private static string Localized(string key) => LocalizationHelper.GetString(key) ?? key;
-
     /// <summary>Lays out the jar's fill state: pictures, bubbles, ticks, buttons and texts.</summary>
     public void SetUI(bool isOpened)
     {
@@ -149,7 +146,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
 
         if (title is not null)
         {
-            title.Value = Localized(isOpened ? titleTexts[0] : titleTexts[1]);
+            title.Value = LocalizationHelper.GetStringOrKey(isOpened ? titleTexts[0] : titleTexts[1]);
         }
 
         if (count is not null)

@@ -103,7 +103,7 @@ public sealed class EpisodeListItem : Behaviour
 
         var blank = name.IndexOf(' ', StringComparison.Ordinal);
         var word = blank < 0 ? name : name[..blank];
-        return (Tolven.Startup.LocalizationHelper.GetString(word) ?? word) + (blank < 0 ? string.Empty : name[blank..]);
+        return Tolven.Startup.LocalizationHelper.GetStringOrKey(word) + (blank < 0 ? string.Empty : name[blank..]);
     }
 
     public void UpdateUI()

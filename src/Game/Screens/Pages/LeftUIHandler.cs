@@ -106,7 +106,7 @@ public sealed class LeftUIHandler : Behaviour
     public int SetCurrentLevelText(string? levelCountText)
     {
         var text = levelCountText ?? string.Empty;
-        var word = Tolven.Startup.LocalizationHelper.GetString("Level") ?? "Level";
+        var word = Tolven.Startup.LocalizationHelper.GetStringOrKey("Level");
         Color outline = PlayStatusPanel.TitleOutline;
         if (PlayPage.instance?.puzzleCtrl?.currentLevel is { isHardLevel: true })
         {

@@ -138,10 +138,10 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
             : level is null ? null : (level.stage + 1).ToString(CultureInfo.InvariantCulture);
         if (number is null)
         {
-            return Tolven.Startup.LocalizationHelper.GetString("Level Clear!") ?? "Level Clear!";
+            return Tolven.Startup.LocalizationHelper.GetStringOrKey("Level Clear!");
         }
 
-        var format = Tolven.Startup.LocalizationHelper.GetString(TitleKey) ?? TitleKey;
+        var format = Tolven.Startup.LocalizationHelper.GetStringOrKey(TitleKey);
         return format.Replace("{0}", number, StringComparison.Ordinal);
     }
 

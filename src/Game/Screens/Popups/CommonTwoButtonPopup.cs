@@ -96,7 +96,7 @@ public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopu
             else
             {
                 holder.SetActive(true);
-                texts[i].Value = LocalizationHelper.GetString(given[i]) ?? given[i];
+                texts[i].Value = LocalizationHelper.GetStringOrKey(given[i]);
             }
         }
 

@@ -198,7 +198,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     /// </summary>
     private void SetMissions(LevelData? level, PuzzleMission[]? missions)
     {
-        missionText!.Value = LocalizationHelper.GetString(Prompt) ?? Prompt;
+        missionText!.Value = LocalizationHelper.GetStringOrKey(Prompt);
         var shown = level?.missionInfo is { Length: > 0 } && missions is not null;
         if (shown)
         {
@@ -218,14 +218,14 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         step = shown;
         var offer = shown == ContinueStep.Step1;
         var title = offer ? OfferTitle : QuitPopup.TitleText;
-        titleText!.Value = LocalizationHelper.GetString(title) ?? title;
+        titleText!.Value = LocalizationHelper.GetStringOrKey(title);
         missionRoot!.SetActive(offer);
         penaltyRoot!.SetActive(!offer);
         giveUpButton!.GameObject.SetActive(!offer);
         okHolder!.AnchoredPosition = new Vector2(offer ? CommonTwoButtonPopup.SingleButtonX : CommonPopupViews.PairRightX, okHolder.AnchoredPosition.Y);
         if (!offer)
         {
-            penaltyText!.Value = LocalizationHelper.GetString(QuitPopup.LoseLifeText) ?? QuitPopup.LoseLifeText;
+            penaltyText!.Value = LocalizationHelper.GetStringOrKey(QuitPopup.LoseLifeText);
         }
     }
 

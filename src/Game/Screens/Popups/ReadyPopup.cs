@@ -229,11 +229,11 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         if (hard && bannerLabel is not null)
         {
             var key = CrownLeagueHelper.IsLeagueGamePlaying ? "Bonus" : "Coin";
-            bannerLabel.Value = LocalizationHelper.GetString(key) ?? key;
+            bannerLabel.Value = LocalizationHelper.GetStringOrKey(key);
         }
 
         var number = CrownLeagueHelper.IsLeagueGamePlaying ? LeagueLevelNumber() : level.stage + 1;
-        var title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetString("Level") ?? "Level", number);
+        var title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetStringOrKey("Level"), number);
         if (levelNumber is not null)
         {
             levelNumber.Value = title;

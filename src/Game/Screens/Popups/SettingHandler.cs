@@ -329,7 +329,7 @@ public sealed partial class SettingHandler : Behaviour
             plate.Type = ImageType.Sliced;
             plate.Color = CaptionPlate;
             plate.RaycastTarget = false;
-            var caption = PopupView.Label(captionRect, "Text", LocalizationHelper.GetString(captions[i]) ?? captions[i], 40f, Color.White, new Color(40, 20, 70));
+            var caption = PopupView.Label(captionRect, "Text", LocalizationHelper.GetStringOrKey(captions[i]), 40f, Color.White, new Color(40, 20, 70));
             caption.RectTransform.OffsetMin = new Vector2(24f, 0f);
             caption.RectTransform.OffsetMax = new Vector2(-24f, 0f);
             CommonPopupViews.OneLine(caption, 26f);

@@ -43,10 +43,10 @@ public sealed class RoomData : RecordBase<RoomData.RoomRecord>
     {
         if (!string.IsNullOrWhiteSpace(name))
         {
-            return Tolven.Startup.LocalizationHelper.GetString(name) ?? name;
+            return Tolven.Startup.LocalizationHelper.GetStringOrKey(name);
         }
 
-        return (Tolven.Startup.LocalizationHelper.GetString("Room") ?? "Room") + " " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Tolven.Startup.LocalizationHelper.GetStringOrKey("Room") + " " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public TaskData[] Tasks { get; set; } = [];

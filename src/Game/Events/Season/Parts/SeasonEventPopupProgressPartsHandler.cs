@@ -103,7 +103,7 @@ public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, IS
     {
         Debugger.Assert(warningDescTexts.Length == 2, "SeasonEventPopupProgressPartsHandler: the warning needs two texts");
         warningDesc?.SetActive(true);
-        var text = LocalizationHelper.GetString(WarningKey) ?? WarningKey;
+        var text = LocalizationHelper.GetStringOrKey(WarningKey);
         warningDescTexts[1].Value = text.Replace("1-1", stage.ToString(CultureInfo.InvariantCulture) + "-1", StringComparison.Ordinal);
         return VornConstants.Success;
     }

@@ -68,7 +68,7 @@ public partial class SeasonEventReadyPopup : ReadyPopup
     /// </summary>
     internal static string SeasonLevelTitle(Func<int> leagueNumber)
     {
-        var word = LocalizationHelper.GetString("Level") ?? "Level";
+        var word = LocalizationHelper.GetStringOrKey("Level");
         if (CrownLeagueHelper.IsLeagueGamePlaying)
         {
             return string.Format(CultureInfo.InvariantCulture, "{0} {1}", word, leagueNumber());

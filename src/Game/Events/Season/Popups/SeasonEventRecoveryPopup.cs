@@ -69,7 +69,7 @@ public sealed partial class SeasonEventRecoveryPopup : NonParamPopup, ISeasonEve
     private int SetUpWarningDescCore()
     {
         var manager = SeasonFunc.ValentineMgr ?? throw new InvalidOperationException("SeasonEventRecoveryPopup: no stage-and-level event");
-        var text = LocalizationHelper.GetString(WarningKey) ?? WarningKey;
+        var text = LocalizationHelper.GetStringOrKey(WarningKey);
         warningDesc!.Value = text.Replace("1-1", manager.StageNumber.ToString(CultureInfo.InvariantCulture) + "-1", StringComparison.Ordinal);
         return VornConstants.Success;
     }

@@ -263,7 +263,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
         var stage = Math.Min(manager.StageNumber, ValentineEventInitializer.MAX_STAGE_COUNT);
         if (stageText is not null)
         {
-            var format = Tolven.Startup.LocalizationHelper.GetString(ValentineEventPageView.StageKey) ?? ValentineEventPageView.StageKey;
+            var format = Tolven.Startup.LocalizationHelper.GetStringOrKey(ValentineEventPageView.StageKey);
             stageText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, stage);
         }
 

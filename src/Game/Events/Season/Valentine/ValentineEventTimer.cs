@@ -61,7 +61,7 @@ public sealed class ValentineEventTimer : SeasonEventTimer, ILocalizationListene
         isFinished = true;
         if (timeText is not null)
         {
-            timeText.Value = LocalizationHelper.GetString(FinishedKey) ?? FinishedKey;
+            timeText.Value = LocalizationHelper.GetStringOrKey(FinishedKey);
         }
 
         return VornConstants.Success;

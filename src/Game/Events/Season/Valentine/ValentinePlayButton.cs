@@ -70,7 +70,7 @@ public sealed class ValentinePlayButton : SeasonEventPlayButtonBehaviour
         playBtnDisabled?.SetActive(complete);
         if (complete)
         {
-            Show(playDisableText, LocalizationHelperText(FinishKey));
+            Show(playDisableText, Tolven.Startup.LocalizationHelper.GetStringOrKey(FinishKey));
         }
         else
         {
@@ -119,8 +119,6 @@ public sealed class ValentinePlayButton : SeasonEventPlayButtonBehaviour
         PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = result.useBoosters, freeBooster = result.freeBooster }).Forget("ValentinePlayButton: the play page");
         return true;
     }
-
-    private static string LocalizationHelperText(string key) => Tolven.Startup.LocalizationHelper.GetString(key) ?? key;
 
     private static void Show(Text? label, string text)
     {

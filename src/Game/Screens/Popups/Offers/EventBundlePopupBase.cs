@@ -101,7 +101,7 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
 
     /// <summary>Shows the localized text of a key, the key itself when no language has it.</summary>
     protected static void ShowLocalized(Text? label, string key) =>
-        (label ?? throw new InvalidOperationException("EventBundlePopupBase: no title label")).Value = LocalizationHelper.GetString(key) ?? key;
+        (label ?? throw new InvalidOperationException("EventBundlePopupBase: no title label")).Value = LocalizationHelper.GetStringOrKey(key);
 
     protected virtual void SetUpPriceText() =>
         (txtPrice ?? throw new InvalidOperationException("EventBundlePopupBase: no price label")).Value = StoreFunc.GetPriceText(GetShopItem()) ?? string.Empty;

@@ -191,7 +191,7 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
         VornLogger.Log("tutorialPopup after : " + key);
         if (message is not null)
         {
-            message.Value = LocalizationHelper.GetString(key) ?? key;
+            message.Value = LocalizationHelper.GetStringOrKey(key);
         }
 
         finger?.SetActive(false);
@@ -221,7 +221,7 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
 
         if (btnText is not null)
         {
-            btnText.Value = LocalizationHelper.GetString("Done") ?? "Done";
+            btnText.Value = LocalizationHelper.GetStringOrKey("Done");
         }
 
         return VornConstants.Success;

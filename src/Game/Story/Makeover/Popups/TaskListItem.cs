@@ -98,7 +98,7 @@ public sealed class TaskListItem : Behaviour
 
         if (taskNameText is not null)
         {
-            taskNameText.Value = LocalizationHelper.GetString(data.Name ?? "") ?? data.Name ?? "";
+            taskNameText.Value = LocalizationHelper.GetStringOrKey(data.Name ?? "");
         }
 
         if (amountText is not null)

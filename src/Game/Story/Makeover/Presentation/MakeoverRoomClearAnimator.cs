@@ -74,7 +74,7 @@ public partial class MakeoverRoomClearAnimator : Behaviour
             hashTagText.Color = hashTagText.Color.WithAlpha(0f);
             if (MakeoverHelper.CurrentRoom is { } room && MakeoverCustomDataHelper.GetCustomRoomData(room.Data.TemplateName) is { } social)
             {
-                hashTagText.Value = Tolven.Startup.LocalizationHelper.GetString(social.hashTag) ?? social.hashTag;
+                hashTagText.Value = Tolven.Startup.LocalizationHelper.GetStringOrKey(social.hashTag);
             }
         }
 

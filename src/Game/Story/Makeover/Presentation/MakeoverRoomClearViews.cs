@@ -73,7 +73,7 @@ public static class MakeoverRoomClearViews
         var tagHolder = PopupView.Add<RectTransform>("HashTag", social.RectTransform, new Vector2(300f, 70f));
         tagHolder.AnchorMin = tagHolder.AnchorMax = new Vector2(1f, 0.5f);
         tagHolder.AnchoredPosition = new Vector2(-160f, 0f);
-        var tag = PopupView.Label(tagHolder, "Text", LocalizationHelper.GetString(HashTagKey) ?? HashTagKey, 36f, new Color(90, 70, 150));
+        var tag = PopupView.Label(tagHolder, "Text", LocalizationHelper.GetStringOrKey(HashTagKey), 36f, new Color(90, 70, 150));
         tag.BestFit = true;
         tag.BestFitMinSize = 20f;
         frame.GameObject.SetActive(false);
@@ -90,7 +90,7 @@ public static class MakeoverRoomClearViews
         ribbon.Sprite = UiSprites.Get(UiSprites.Ribbon);
         ribbon.Color = new Color(236, 96, 132);
         ribbon.RectTransform.LocalScale = Vector3.Zero;
-        var words = PopupView.Label(ribbon.RectTransform, "Text", LocalizationHelper.GetString(TitleKey) ?? TitleKey, 72f, Color.White, new Color(150, 40, 80));
+        var words = PopupView.Label(ribbon.RectTransform, "Text", LocalizationHelper.GetStringOrKey(TitleKey), 72f, Color.White, new Color(150, 40, 80));
         words.BestFit = true;
         words.BestFitMinSize = 36f;
         var animator = title.GameObject.AddComponent<Animator>();

@@ -48,8 +48,8 @@ public partial class EasterTutorialRoot : DialogueObjectRoot
         Transform.LocalPosition = new Vector3(x, y, 0f);
         imageBackground!.GameObject.SetActive(true);
         imageBackground.Enabled = true;
-        txtSentence!.Value = LocalizationHelper.GetString(sentence) ?? sentence;
-        txtButton!.Value = LocalizationHelper.GetString(buttonText) ?? buttonText;
+        txtSentence!.Value = LocalizationHelper.GetStringOrKey(sentence);
+        txtButton!.Value = LocalizationHelper.GetStringOrKey(buttonText);
         return VornConstants.Success;
     }
 

@@ -70,5 +70,5 @@ public class EasterEventTimer : SeasonEventTimer, ILocalizationListener
         }
     }
 
-    private static string Finished() => LocalizationHelper.GetString(FinishedKey) ?? FinishedKey;
+    private static string Finished() => LocalizationHelper.GetStringOrKey(FinishedKey);
 }
