@@ -23,7 +23,7 @@ namespace Tolven.UiSample;
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
@@ -57,6 +57,7 @@ public static class Program
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
         ["storequestion"] = StoreScene.QuestionName,
+        ["storewalletpaused"] = StoreScene.WalletPausedName,
         ["storeupdate"] = StoreUpdateScene.Name,
         ["storeupdateforced"] = StoreUpdateScene.ForcedName,
         ["itemstore"] = ItemStoreScene.Name,
@@ -230,6 +231,7 @@ public static class Program
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
             runtime.Scenes.Register(StoreScene.QuestionName, StoreScene.BuildQuestion);
+            runtime.Scenes.Register(StoreScene.WalletPausedName, StoreScene.BuildWalletPaused);
             runtime.Scenes.Register(ItemStoreScene.Name, ItemStoreScene.Build);
             runtime.Scenes.Register(OfferScenes.BeginnerName, OfferScenes.BuildBeginner);
             runtime.Scenes.Register(OfferScenes.LuckyName, OfferScenes.BuildLucky);

@@ -9,13 +9,15 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The store over the shipped catalogue: its first view, (storefull) the full list a moment after, or
-/// (storequestion) the desktop store's purchase question over it after a tap on a jewel pack's price.
+/// (storequestion) the desktop store's purchase question over it after a tap on a jewel pack's price, or
+/// (storewalletpaused) the notice that purchases wait while the stored wallet cannot be read.
 /// </summary>
 internal static class StoreScene
 {
     public const string Name = "Store";
     public const string FullName = "StoreFull";
     public const string QuestionName = "StoreQuestion";
+    public const string WalletPausedName = "StoreWalletPaused";
 
     public static void Build(Scene scene) => Build(scene, false);
 
@@ -26,6 +28,23 @@ internal static class StoreScene
         VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         Build(scene, false);
         new GameObject("PriceTap").AddComponent<PriceTap>();
+    }
+
+    public static void BuildWalletPaused(Scene scene)
+    {
+        // A stored wallet that does not open: the wallet stays unloaded and a purchase is refused. The sample's
+        // data folder is shared by every scene, so the stored copies are put back once the wallet has read them.
+        string[] keys = [WalletInstance.StoreKey, WalletInstance.BackupKey, WalletInstance.PreviousKey];
+        var stored = Tolven.Engine.Storage.StoredKeysSnapshot.Take(keys);
+        foreach (var key in keys)
+        {
+            Tolven.Engine.Storage.Prefs.SetString(key, StoreCryptoUtility.SealedPrefix + "AAAA");
+        }
+
+        TillmoreInstance.EnsureStarted();
+        stored.Restore();
+        BuildQuestion(scene);
+        CommonPopupViews.Register();
     }
 
     private static void Build(Scene scene, bool full)

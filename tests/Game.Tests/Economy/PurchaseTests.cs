@@ -213,8 +213,13 @@ public sealed class PurchaseTests : IDisposable
         StartGame();
         Assert.False(Wallet.current.loaded);
 
+        Tolven.Popups.CommonPopupViews.Register();
+
         Assert.Equal("WalletUnavailable", Buy("jewel150"));
 
+        _runtime.Frames(30);
+        var notice = Assert.IsType<Tolven.Popups.CommonTwoButtonPopup>(VornModule.Vicunel.PopupManager.CurrentPopup);
+        Assert.Equal(StoreFunc.WalletUnavailableMessage, notice.texts[1].Value);
         Assert.Empty(_confirmer.Asked);
         Assert.Equal(0, _store.TransactionCount);
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("refused before it starts", StringComparison.Ordinal));

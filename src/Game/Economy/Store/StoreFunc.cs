@@ -18,6 +18,8 @@ namespace Tolven.Store;
 public static partial class StoreFunc
 {
     public const string SuccessText = "success";
+    public const string WalletUnavailableTitle = "Purchases Paused";
+    public const string WalletUnavailableMessage = "Your items could not be read. Purchases are paused to keep them safe. Please restart the game.";
 
     private static Action<ShopItem>? s_onBuy;
     private static Action<string, int>? s_upload;
@@ -103,6 +105,11 @@ public static partial class StoreFunc
                 else if (output.reason == Reason.AgeRestricted || AgeSignals.Controllers.IsSupervised)
                 {
                     ShowAgeRestriction(shopItem);
+                }
+                else if (output.reason == Reason.WalletUnavailable)
+                {
+                    PopupManager.Show(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters(
+                        [WalletUnavailableTitle, WalletUnavailableMessage, "OK", "No" + CommonTwoButtonPopup.HiddenMark]));
                 }
 
                 Answer(output.ok ? SuccessText : output.reason.ToString());
