@@ -47,6 +47,7 @@ public sealed partial class SettingPopup
             return VornConstants.Fail;
         }
 
+        // Stand-in until the consent module's deletion dialogue (ads and consent) is built: a plain red question.
         var confirm = await PopupManager.ShowAsync(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters(
             [DeleteTitle, DeleteQuestion, DeleteButton, CancelButton]) { destructive = true });
         if (confirm is not CommonTwoButtonPopup.YesResult)
