@@ -21,6 +21,7 @@ internal static class PlayPageScene
     public const string Name = "PlayPage";
     public const string ClearName = "Clear";
     public const string ArmedName = "Armed";
+    public const string FailName = "PlayFail";
 
     public static void Build(Scene scene) => BuildWith(scene, levelNumber: 5, autoPlay: false);
 
@@ -29,6 +30,13 @@ internal static class PlayPageScene
     {
         BuildWith(scene, levelNumber: 5, autoPlay: false);
         new GameObject("Arm").AddComponent<Armer>();
+    }
+
+    /// <summary>The play page with the fail popup over it, as a level that ran out of moves shows it.</summary>
+    public static void BuildFail(Scene scene)
+    {
+        BuildWith(scene, levelNumber: 5, autoPlay: false);
+        new GameObject("Fail").AddComponent<Failer>();
     }
 
     public static void BuildClear(Scene scene) => BuildWith(scene, levelNumber: 1, autoPlay: true);
@@ -51,6 +59,21 @@ internal static class PlayPageScene
             {
                 _armed = true;
                 page.OnClickItemDrill();
+            }
+        }
+    }
+
+    private sealed class Failer : Behaviour
+    {
+        private bool _shown;
+
+        protected override void Update()
+        {
+            if (!_shown && PlayPage.instance is { IsRibbonClosed: true, Screen: { IsSettled: true } screen })
+            {
+                _shown = true;
+                var level = DataContainer<Root>.Data?.currentLevel;
+                PopupManager.Show(Tolven.Popups.FailPopup.PopupName, new Tolven.Popups.FailParams(level, isTryAgain: true, isNext: false, screen.Ctrl.Missions));
             }
         }
     }

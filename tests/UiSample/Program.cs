@@ -23,10 +23,10 @@ namespace Tolven.UiSample;
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|ready|readyboosters|readyhard|playpage|clear|armed|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
-/// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup.
+/// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
 /// </summary>
 public static class Program
 {
@@ -97,6 +97,7 @@ public static class Program
         ["playpage"] = PlayPageScene.Name,
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
+        ["playfail"] = PlayPageScene.FailName,
         ["room"] = RoomScene.Name,
         ["taskpopup"] = RoomScene.PopupName,
         ["roomchoice"] = RoomScene.ChoiceName,
@@ -271,6 +272,7 @@ public static class Program
             runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
+            runtime.Scenes.Register(PlayPageScene.FailName, PlayPageScene.BuildFail);
             runtime.Scenes.Register(RoomScene.Name, RoomScene.Build);
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);

@@ -114,6 +114,7 @@ public partial class PlayPage : PageHandler
         instance = this;
         Tolven.UI.TutorialPopup.ItemButtons = static () => instance is null ? [] : RightUIHandler.ItemsRectTr;
         Tolven.UI.TutorialPopup.IsCovered = static () => instance?.IsPauseMenuOpen ?? false;
+        PlayPopupOverlay.CoverPageCorner = static covered => instance?.settings?.CoverButton(covered);
 
         // Wired on each copy of the page, so the taps reach this page and not its template.
         Action[] taps = [OnClickItemDrill, OnClickItemRow, OnClickItemCol, OnClickItemShuffle];

@@ -55,7 +55,17 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
         public bool IsCoinInfoActive => coinActive;
     }
 
-    static PlayPopupOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_instance = null);
+    /// <summary>
+    /// Told true when the bars stand over a page whose own corner buttons they would cover (the play page's
+    /// settings button sits under the left bar), and false when they leave; the page hides and restores them.
+    /// </summary>
+    public static Action<bool>? CoverPageCorner { get; set; }
+
+    static PlayPopupOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_instance = null;
+        CoverPageCorner = null;
+    });
 
     /// <summary>
     /// The master switch: a bar shows when its flag and this are both true; while off, the bars do not read the
@@ -105,7 +115,9 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
         MainSceneOverlay.Instance?.ToggleStatusStoreBlock(true);
         playButton?.goPlayButtonRoot?.SetActive(false);
         StandAbove(PopupManager.CurrentPopup);
-        LayOutBars(OverlayManager.IsActive(MainSceneOverlay.OverlayName));
+        var overMainScene = OverlayManager.IsActive(MainSceneOverlay.OverlayName);
+        LayOutBars(overMainScene);
+        CoverPageCorner?.Invoke(!overMainScene);
     }
 
     /// <summary>Draws the bars one order above <paramref name="popup"/> (the top popup's own parts included); with none, at <see cref="SortingOrder"/>.</summary>
@@ -169,6 +181,7 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
         }
 
         MainSceneOverlay.Instance?.ToggleStatusStoreBlock(false);
+        CoverPageCorner?.Invoke(false);
     }
 
     private IEnumerable<OverlayStatusInfo> Bars()

@@ -31,6 +31,12 @@ public sealed partial class SettingHandler : Behaviour
     public static readonly Color OnColour = Color.White;
     public static readonly Color OffColour = new(150, 150, 170);
 
+    /// <summary>The plate under each caption: opaque, so nothing of the page reads through it.</summary>
+    public static readonly Color CaptionPlate = new(62, 36, 104);
+
+    private bool buttonCovered;
+    private bool buttonShownBeforeCover;
+
     /// <summary>The owning page; its back key runs when the exit button is pressed.</summary>
     public PlayPage? playPage;
 
@@ -48,9 +54,6 @@ public sealed partial class SettingHandler : Behaviour
     public RectTransform[] trPrimitivePoses = [];
     public BoxCollider2D? bc;
     public Color originBgColor = new(10, 0, 30);
-
-    /// <summary>The plate under each caption: opaque, so nothing of the page reads through it.</summary>
-    public static readonly Color CaptionPlate = new(62, 36, 104);
     public Button? settingButton;
     public Button? bgmButton;
     public Button? sfxButton;
@@ -94,6 +97,29 @@ public sealed partial class SettingHandler : Behaviour
         }
 
         Toggle();
+    }
+
+    /// <summary>
+    /// Hides the settings button while something stands over its corner (the currency bars over a popup) and
+    /// gives it back as it was; repeated covers keep the first state seen.
+    /// </summary>
+    public void CoverButton(bool covered)
+    {
+        if (settingButton is not { } button || covered == buttonCovered)
+        {
+            return;
+        }
+
+        buttonCovered = covered;
+        if (covered)
+        {
+            buttonShownBeforeCover = button.GameObject.ActiveSelf;
+            button.GameObject.SetActive(false);
+        }
+        else
+        {
+            button.GameObject.SetActive(buttonShownBeforeCover);
+        }
     }
 
     /// <summary>Opens a closed panel and closes an open one.</summary>

@@ -156,6 +156,41 @@ public sealed class PlayPageFailureTests : PageFixture
         }
     }
 
+    /// <summary>A control's left, bottom, right and top in window pixels.</summary>
+    private static (float L, float B, float R, float T) OnScreen(Tolven.Engine.UI.RectTransform rect)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        var canvas = rect.GetComponentInParent<Tolven.Engine.UI.Canvas>()!;
+        var (a, b) = (canvas.CanvasWorldToScreen(corners[0]), canvas.CanvasWorldToScreen(corners[2]));
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    [Fact]
+    public void TheFailPopupsLivesBar_LeavesNoSettingsButtonUnderIt_AndARetryGivesTheButtonBack()
+    {
+        Run(() => GameOverlays.Build());
+        var page = Enter(1);
+        var button = page.settings!.settingButton!.GameObject;
+        Assert.True(button.ActiveInHierarchy);
+
+        Fail(page, GameOver.TOUCHLIMIT);
+        T.Frames(30);
+        Answer(ContinueType.Cancel);
+        Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
+        var hearts = PlayPopupOverlay.Instance!.heartStatus!;
+        Assert.True(hearts.GameObject.ActiveInHierarchy);
+        var bar = OnScreen((Tolven.Engine.UI.RectTransform)hearts.Transform);
+        var under = OnScreen((Tolven.Engine.UI.RectTransform)button.Transform);
+        var overlaps = bar.L < under.R && under.L < bar.R && bar.B < under.T && under.B < bar.T;
+        Assert.False(overlaps && button.ActiveInHierarchy, $"the lives bar {bar} covers the settings button {under}");
+
+        var first = page.Screen;
+        Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+        Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen is { IsSettled: true } && !ReferenceEquals(page.Screen, first), 1200));
+        Assert.True(button.ActiveInHierarchy);
+    }
+
     [Fact]
     public void ARetry_StartsANewAttemptOnThePage_WithTheBoostersChosenInTheFailPopup()
     {
