@@ -52,6 +52,11 @@ public partial class CustomHandRoot : DialogueObjectRoot
             Transform.Position = placed;
         }
 
+        if (type is "TaskPopup" or "SeasonEventReadyPopup")
+        {
+            DialogueViews.LiftTutorialOverTopPopup(GameObject.GetComponentInParent<Canvas>(includeInactive: true));
+        }
+
         Transform.Rotation = string.Equals(direction, "Up", StringComparison.Ordinal)
             ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI)
             : Quaternion.Identity;

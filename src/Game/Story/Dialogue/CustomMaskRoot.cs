@@ -290,6 +290,7 @@ public partial class CustomMaskRoot : DialogueObjectRoot
             return VornConstants.Fail;
         }
 
+        DialogueViews.LiftTutorialOverTopPopup(tutorialObjectCanvas);
         await Frame.DelayAsync(0.15);
         var button = TutorialTargets.TaskItemButton() ?? throw new InvalidOperationException("The task popup has no tutorial row");
         FitMaskSizeOf(button, Vector2.Zero, Raise);
@@ -362,11 +363,7 @@ public partial class CustomMaskRoot : DialogueObjectRoot
     /// </summary>
     private int SetSeasonEventReadyPopup()
     {
-        if (tutorialObjectCanvas is not null)
-        {
-            tutorialObjectCanvas.SortingOrder = 2;
-        }
-
+        DialogueViews.LiftTutorialOverTopPopup(tutorialObjectCanvas);
         var popup = PopupManager.CurrentPopup as ValentineReadyPopup;
         Debugger.Assert(popup is not null, "CustomMaskRoot: the popup on top is not the Valentine ready popup");
         if (popup?.playButton is not { } play)

@@ -9,6 +9,7 @@ using Tolven.Popups;
 using Tolven.UI;
 using VornModule.Dialogue;
 using VornModule.QDPool;
+using VornModule.Vicunel;
 
 namespace Tolven.Dialogue;
 
@@ -19,7 +20,24 @@ namespace Tolven.Dialogue;
 public static class DialogueViews
 {
     public const int DialogueSortingOrder = 60;
-    public const int TutorialSortingOrder = 55;
+
+    /// <summary>
+    /// The tutorial object draws over the page, its overlay and banners but under every popup (a popup sits at
+    /// its base 10 plus one or more), so a popup opened while a step shows covers the step.
+    /// </summary>
+    public const int TutorialSortingOrder = 9;
+
+    /// <summary>
+    /// A step that addresses the popup on top lifts the tutorial object just over it and over the overlay raised
+    /// one above it; a popup opened later is raised above that again. Nothing changes with no popup open.
+    /// </summary>
+    public static void LiftTutorialOverTopPopup(Canvas? tutorialCanvas)
+    {
+        if (tutorialCanvas.IsAlive() && PopupManager.CurrentPopup is { } top)
+        {
+            tutorialCanvas!.SortingOrder = Math.Max(TutorialSortingOrder, top.GetSortingOrder() + 2);
+        }
+    }
 
     /// <summary>
     /// The narration band's height and the text's margins inside it. The band's soft edge fades out over its

@@ -65,7 +65,10 @@ public sealed class CurrencyOverlayTests : CommonPopupFixture
         int Order() => Play.GameObject.GetComponent<Canvas>()!.SortingOrder;
 
         Assert.Equal(opener.GetSortingOrder() + 1, Order());
-        Assert.True(Order() < Tolven.Dialogue.DialogueViews.TutorialSortingOrder);
+        // A tutorial step that addresses the popup covers the overlay standing on it.
+        var tutorial = new GameObject("Tutorial", typeof(RectTransform)).AddComponent<Canvas>();
+        Tolven.Dialogue.DialogueViews.LiftTutorialOverTopPopup(tutorial);
+        Assert.True(Order() < tutorial.SortingOrder);
         Assert.True(Order() < Tolven.Dialogue.DialogueViews.DialogueSortingOrder);
 
         Run(() => PopupManager.Show("Later"));

@@ -58,12 +58,36 @@ public sealed class SeasonReadyTutorialTests : DialogueFixture
         T.Frames(20);
         Assert.True(mask.unmaskSizeFitter!.GameObject.ActiveSelf);
         Assert.Equal(CustomMaskRoot.WholeTarget(popup.playButton).Size, mask.unmaskSizeFitter.RectTr.SizeDelta);
-        Assert.Equal(2, mask.tutorialObjectCanvas!.SortingOrder);
+        Assert.True(mask.tutorialObjectCanvas!.SortingOrder > popup.GetSortingOrder());
 
         Run(mask.OnClick);
         Finish(play);
         var result = Assert.IsType<ReadyResult>(Assert.Single(_answers));
         Assert.True(result.isPlay);
+    }
+
+    [Fact]
+    public void APopupOpenedWhileAStepShows_DrawsOverTheTutorial_AndOverItOnceLiftedForItsTargetToo()
+    {
+        Scripts[ScriptName + ".json"] = Script(Mask("PauseSeasonEventPageTransition"), Mask("SeasonEventReadyPopup"));
+        var play = Run(() => DialogueHelper.ShowTutorialDialogue(ScriptName));
+        T.Frames(5);
+        var mask = Tutorial.GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
+        var canvas = mask.tutorialObjectCanvas!;
+
+        OpenReady(ValentineReadyPopup.PopupName);
+        var target = PopupManager.CurrentPopup!;
+        Assert.True(target.GetSortingOrder() > canvas.SortingOrder, "a popup the step does not address yet covers the tutorial");
+
+        T.Frames(60);
+        Run(mask.OnClick);
+        T.Frames(20);
+        Assert.True(canvas.SortingOrder > target.GetSortingOrder(), "the step addressing the popup lifts the tutorial over it");
+        OpenReady(ReadyPopup.PopupName);
+        Assert.True(PopupManager.CurrentPopup!.GetSortingOrder() > canvas.SortingOrder, "a popup opened after the lift covers the tutorial");
+
+        Run(() => Tutorial.AllSkip());
+        Finish(play);
     }
 
     [Fact]
