@@ -36,59 +36,53 @@ public static class AnalyticsHttp
     public static Task<Reply> GetAsync(string url, float timeoutSeconds, CancellationToken ct = default) =>
         Task.Run(() => GetOnWorkerAsync(url, timeoutSeconds, ct), CancellationToken.None);
 
-    private static async Task<Reply> GetOnWorkerAsync(string url, float timeoutSeconds, CancellationToken ct)
+    private static Task<Reply> GetOnWorkerAsync(string url, float timeoutSeconds, CancellationToken ct)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            return new Reply(0, null, "not an http(s) address");
+            return Task.FromResult(new Reply(0, null, "not an http(s) address"));
         }
 
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        timeout.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)));
-        try
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await s_http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            return new Reply((int)response.StatusCode, null, null);
-        }
-        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
-        {
-            return new Reply(0, null, "timeout");
-        }
-        catch (HttpRequestException e)
-        {
-            return new Reply(0, null, e.HttpRequestError.ToString());
-        }
-        catch (IOException)
-        {
-            return new Reply(0, null, "connection closed");
-        }
+        return SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), readBody: false, timeoutSeconds, ct);
     }
 
-    private static async Task<Reply> PostOnWorkerAsync(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, CancellationToken ct)
+    private static Task<Reply> PostOnWorkerAsync(string url, string body, string contentType, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, CancellationToken ct)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp) || !string.IsNullOrEmpty(uri.Query))
         {
-            return new Reply(0, null, "not an http(s) address without a query");
+            return Task.FromResult(new Reply(0, null, "not an http(s) address without a query"));
         }
 
+        var request = new HttpRequestMessage(HttpMethod.Post, uri)
+        {
+            Content = new StringContent(body, Encoding.UTF8, MediaTypeHeaderValue.Parse(contentType).MediaType!),
+        };
+        if (headers is not null)
+        {
+            foreach (var (key, value) in headers)
+            {
+                request.Headers.TryAddWithoutValidation(key, value);
+            }
+        }
+
+        return SendAsync(request, readBody: true, timeoutSeconds, ct);
+    }
+
+    /// <summary>Sends the request within the time-out; a body, when read, is kept to its first 4,096 characters.</summary>
+    private static async Task<Reply> SendAsync(HttpRequestMessage request, bool readBody, float timeoutSeconds, CancellationToken ct)
+    {
+        using var owned = request;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.05f, timeoutSeconds)));
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, uri)
+            var completion = readBody ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
+            using var response = await s_http.SendAsync(request, completion, timeout.Token).ConfigureAwait(false);
+            if (!readBody)
             {
-                Content = new StringContent(body, Encoding.UTF8, MediaTypeHeaderValue.Parse(contentType).MediaType!),
-            };
-            if (headers is not null)
-            {
-                foreach (var (key, value) in headers)
-                {
-                    request.Headers.TryAddWithoutValidation(key, value);
-                }
+                return new Reply((int)response.StatusCode, null, null);
             }
 
-            using var response = await s_http.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             return new Reply((int)response.StatusCode, text.Length > 4096 ? text[..4096] : text, null);
         }
