@@ -129,6 +129,21 @@ public sealed class WalletStorageTests : IDisposable
     }
 
     [Fact]
+    public void AMissingValue_IsTakenFromItsSecondCopy()
+    {
+        StartWallet();
+        Wallet.SetItem("coin", 450);
+        Wallet.Save(false);
+        Prefs.DeleteKey(WalletInstance.StoreKey);
+        Prefs.Save();
+
+        Restart();
+
+        Assert.Equal(450, Wallet.GetItemCount("coin"));
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("(it is missing); its second copy is used", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AStoredNegativeCount_IsRefused_AndTheItemTakesItsLastGoodCount()
     {
         StartWallet();

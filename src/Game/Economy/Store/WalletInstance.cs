@@ -349,7 +349,8 @@ public sealed partial class WalletInstance
             {
                 if (i > 0)
                 {
-                    VornLogger.LogError("Wallet: the stored wallet could not be read (" + firstProblem + "); "
+                    VornLogger.LogError("Wallet: the stored wallet could not be read ("
+                        + (firstProblem.Length == 0 ? "it is missing" : firstProblem) + "); "
                         + (i == 1 ? "its second copy" : "the copy before the last save") + " is used");
                 }
 
