@@ -430,6 +430,14 @@ public partial class CustomMaskRoot : DialogueObjectRoot
     {
         var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("No level data");
         var levels = root.levelData ?? throw new InvalidOperationException("No levels");
+        if (!Array.Exists(levels, static l => l is not null && !l.record.isClear))
+        {
+            // Past the last level the play button reads "Coming Soon": the tap says so and replays nothing.
+            VornLogger.Log("CustomMaskRoot.StartCurrentLevel: every level is cleared; no level starts");
+            MessageSystem.Instance?.ShowMessage(MainPage.NoNewLevelText);
+            return;
+        }
+
         var index = Math.Clamp(root.LastLevel(), 0, Math.Max(0, levels.Length - 1));
         root.currentLevel = levels[index];
         PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = [BoosterType.NONE, BoosterType.NONE, BoosterType.NONE], freeBooster = -1 }).Forget();

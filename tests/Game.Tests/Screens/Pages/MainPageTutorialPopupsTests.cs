@@ -89,4 +89,26 @@ public sealed class MainPageTutorialPopupsTests : RoadFixture
         Assert.Null(page.PopupCaller);
         Assert.False(PiggyQueued);
     }
+
+    [Fact]
+    public void PastTheLastLevel_ThePlayStepsTap_StartsNoLevel()
+    {
+        Clear(0, 1, 2);
+        _scripts["Dialogue/0/tutorial_2.json"] = System.Text.Json.JsonSerializer.Serialize(new[]
+        {
+            ScriptKit.Line("CustomSetMask", false, false, "", "Play"),
+            ScriptKit.Line("CustomTutorial", false, true, "TutorialHide", "", "", ""),
+        });
+        var tutorial = Run(() => DialogueHelper.Instance.ShowTutorial(0, 2));
+        Enter(MainPageParameters.TYPE.NONE);
+        Settle(120);
+
+        var before = Root.currentLevel;
+        var mask = ((TutorialObject)DialogueHelper.DialogueObject!).GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
+        Run(mask.OnClick);
+        Assert.True(T.Runtime.RunUntil(() => tutorial.IsCompleted, 600));
+        Settle(60);
+        Assert.Same(before, Root.currentLevel);
+        Assert.IsType<MainPage>(Current);
+    }
 }
