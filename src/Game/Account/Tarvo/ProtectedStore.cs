@@ -123,13 +123,7 @@ public static class ProtectedStore
 
             var temp = path + ".tmp";
             File.Delete(temp);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-
-            using (var stream = new FileStream(temp, options))
+            using (var stream = Tolven.Engine.Storage.OwnerOnlyFile.Create(temp))
             {
                 JsonSerializer.Serialize(stream, Values, ProtectedStoreJson.Default.DictionaryStringString);
                 stream.Flush(flushToDisk: true);
