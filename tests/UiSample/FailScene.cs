@@ -15,6 +15,8 @@ internal static class FailScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The game's own bars stand over the popup; the sample page's would show through between them.
+        SamplePage.WithTopBar = false;
         RewardAd.IsAvailable = static _ => true;
         FailPopup.IsBoosterTutorialShown = static () => true;
         FailPopup.RandomSlot = static () => 1;
@@ -29,6 +31,11 @@ internal static class FailScene
         var level = new LevelData { stage = 7, recommendBooster = 0b100, missionInfo = goals };
         var left = goals.Select(g => new PuzzleMission(g)).ToArray();
         (left[0].count, left[1].count, left[2].count) = (6, 0, 2);
-        PopupScene.BuildOver(FailPopup.Register, () => PopupManager.Show(FailPopup.PopupName, new FailParams(level, true, false, left)));
+        PopupScene.BuildOver(static () =>
+        {
+            // The popup shows the hearts and jewels bars over itself.
+            GameOverlays.Build();
+            FailPopup.Register();
+        }, () => PopupManager.Show(FailPopup.PopupName, new FailParams(level, true, false, left)));
     }
 }
