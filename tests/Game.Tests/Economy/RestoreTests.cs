@@ -110,6 +110,30 @@ public sealed class RestoreTests : IDisposable
         Assert.Equal((false, Reason.FailRestoreTransactions), (Restore().ok, Restore().reason));
     }
 
+    [Fact]
+    public void ARestoreThatCannotBeSaved_IsTakenBack_LeftOpen_AndGrantedOnceLater()
+    {
+        StartOnGoogle();
+        Assert.True(Wallet.Save(false));
+        var keyPath = Path.Combine(Tolven.Engine.Application.PersistentDataPath, WalletKeyFile.FileName);
+        var key = File.ReadAllBytes(keyPath);
+        File.WriteAllBytes(keyPath, new byte[5]);
+        _store.Owned.Add("no_ads");
+
+        Restore();
+
+        // Nothing granted, nothing marked: the store is told the delivery is not done, so it offers it again.
+        Assert.Equal([PurchaseProcessingResult.Pending], _store.Answers);
+        Assert.Equal(0, Wallet.GetItemCount("no_ads"));
+        Assert.False(GrantedTransactions.Contains("restore-1"));
+
+        File.WriteAllBytes(keyPath, key);
+        Restore();
+        Assert.Equal(PurchaseProcessingResult.Complete, _store.Answers[^1]);
+        Assert.Equal(1, Wallet.GetItemCount("no_ads"));
+        Assert.True(GrantedTransactions.Contains("restore-2"));
+    }
+
     [Theory]
     [InlineData(SubscriptionAnswer.True, 30, 3, 0)]
     [InlineData(SubscriptionAnswer.False, 30, 0, 1)]
@@ -210,6 +234,8 @@ public sealed class RestoreTests : IDisposable
 
         public int Restores { get; private set; }
 
+        public List<PurchaseProcessingResult> Answers { get; } = new();
+
         public IReadOnlyList<Product> products => _products;
 
         public void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> definitions)
@@ -234,7 +260,7 @@ public sealed class RestoreTests : IDisposable
             {
                 var product = WithID(id)!;
                 product.transactionID = "restore-" + (++_transactions);
-                _listener!.ProcessPurchase(new PurchaseEventArgs(product));
+                Answers.Add(_listener!.ProcessPurchase(new PurchaseEventArgs(product)));
             }
 
             onFinished(Succeeds, Succeeds ? "restored" : "the store failed");

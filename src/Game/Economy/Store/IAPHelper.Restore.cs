@@ -81,39 +81,51 @@ public sealed partial class IAPHelper
         }
     }
 
-    /// <summary>A restored non-consumable or subscription nobody waits for; the wallet is saved in every case.</summary>
-    private static void HandleRestorePurchase(Product product)
+    /// <summary>
+    /// A restored non-consumable or subscription nobody waits for. Its goods and its transaction's mark are saved
+    /// together; when the wallet cannot be saved neither is kept and the answer is false, so the store is not told
+    /// it is done and delivers it again later.
+    /// </summary>
+    private static bool HandleRestorePurchase(Product product)
     {
         VornLogger.Log("IAPHelper.HandleRestorePurchase");
         Assertion.Check(product is not null, "IAPHelper.HandleRestorePurchase purchaseEventArgs instance is null");
 
         // A transaction this device already granted is not granted again.
-        if (!GrantedTransactions.Contains(product!.transactionID))
+        if (GrantedTransactions.Contains(product!.transactionID))
         {
-            try
-            {
-                switch (product.definition.Type)
-                {
-                    case ProductType.NonConsumable:
-                        RestoreNonConsumableType(product);
-                        break;
-                    case ProductType.Subscription:
-                        RestoreSubscriptionType(product);
-                        break;
-                }
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                VornLogger.LogError("IAPHelper.HandleRestorePurchase: " + e.Message);
-            }
-
-            if (!string.IsNullOrEmpty(product.transactionID))
-            {
-                GrantedTransactions.Add(product.transactionID);
-            }
+            return true;
         }
 
-        Wallet.Save(false);
+        try
+        {
+            GrantSaved(product.transactionID, () =>
+            {
+                try
+                {
+                    switch (product.definition.Type)
+                    {
+                        case ProductType.NonConsumable:
+                            RestoreNonConsumableType(product);
+                            break;
+                        case ProductType.Subscription:
+                            RestoreSubscriptionType(product);
+                            break;
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A restore the catalogue cannot place grants nothing; it is still answered done.
+                    VornLogger.LogError("IAPHelper.HandleRestorePurchase: " + e.Message);
+                }
+            });
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            VornLogger.LogError("IAPHelper: the restored " + product.definition.Id + " could not be saved; it stays open and is offered again: " + e.Message);
+            return false;
+        }
     }
 
     private static int RestoreNonConsumableType(Product product)

@@ -320,8 +320,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
             }
 
             VornLogger.Log("IAPHelper.ProcessPurchase Restore");
-            HandleRestorePurchase(product);
-            return PurchaseProcessingResult.Complete;
+            return HandleRestorePurchase(product) ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
         }
         catch (Exception ex)
         {
@@ -404,7 +403,21 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
     /// The goods and the transaction's mark, saved in one flush or not at all: when the wallet cannot be saved
     /// both are put back, so the purchase stays open and the next offer grants it again.
     /// </summary>
-    private static void Grant(Product product, ShopItem shopItem, Action<Product>? handOff)
+    private static void Grant(Product product, ShopItem shopItem, Action<Product>? handOff) =>
+        GrantSaved(product.transactionID, () =>
+        {
+            if (handOff is not null)
+            {
+                handOff(product);
+            }
+            else
+            {
+                Wallet.Gain(shopItem, WalletSources.Iap);
+            }
+        });
+
+    /// <summary>Runs a grant and marks its transaction, then saves both; throws, with both put back, when that cannot be saved.</summary>
+    private static void GrantSaved(string? transactionId, Action grant)
     {
         if (!Wallet.IsValid)
         {
@@ -415,16 +428,12 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         var marks = GrantedTransactions.Snapshot();
         try
         {
-            if (handOff is not null)
+            grant();
+            if (!string.IsNullOrEmpty(transactionId))
             {
-                handOff(product);
-            }
-            else
-            {
-                Wallet.Gain(shopItem, WalletSources.Iap);
+                GrantedTransactions.Add(transactionId);
             }
 
-            GrantedTransactions.Add(product.transactionID ?? string.Empty);
             if (!Wallet.Save(false))
             {
                 throw new InvalidOperationException("the wallet could not be saved");
