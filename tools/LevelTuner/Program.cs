@@ -172,14 +172,16 @@ public static class Program
 
         // The time goes to standard error, so the table on standard output is the same on every machine.
         var seconds = watch.Elapsed.TotalSeconds;
+        var perSecond = results.Length / Math.Max(seconds, 1e-9);
         s_errors.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "{0} levels x {1} runs on {2} cores in {3:0.00} s: {4:0} levels per second",
+            "{0} levels x {1} runs on {2} cores in {3:0.00} s: {4:0} levels per second, {5:0} per core",
             to - first + 1,
             runs,
             jobs,
             seconds,
-            results.Length / Math.Max(seconds, 1e-9)));
+            perSecond,
+            perSecond / jobs));
         s_errors.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
             "first level done on each thread at {0:0.00}-{1:0.00} s, last at {2:0.00}-{3:0.00} s; {4} collections ({5} of the whole heap), paused {6:0.00} s",
@@ -190,6 +192,7 @@ public static class Program
             GC.CollectionCount(0),
             GC.CollectionCount(2),
             GC.GetTotalPauseDuration().TotalSeconds));
+        s_errors.WriteLine(MemoryFigures(jobs));
         return 0;
     }
 
@@ -267,6 +270,19 @@ public static class Program
         public double LastDone;
     }
 
+    /// <summary>The process's peak working set (and its share per thread of runs) and what it allocated.</summary>
+    private static string MemoryFigures(int jobs)
+    {
+        using var process = Process.GetCurrentProcess();
+        var peak = process.PeakWorkingSet64 / 1048576.0;
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "peak working set {0:0} MiB{1}, {2:0} MiB allocated in all",
+            peak,
+            jobs > 1 ? string.Format(CultureInfo.InvariantCulture, " ({0:0} MiB a job)", peak / jobs) : string.Empty,
+            GC.GetTotalAllocatedBytes() / 1048576.0);
+    }
+
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
@@ -307,12 +323,7 @@ public static class Program
         }
 
         s_report.WriteLine(LevelDataFuzz.Summary(cases, elapsed));
-        using var process = Process.GetCurrentProcess();
-        s_report.WriteLine(string.Format(
-            CultureInfo.InvariantCulture,
-            "peak working set {0:0} MiB, {1:0} MiB allocated in all",
-            process.PeakWorkingSet64 / 1048576.0,
-            GC.GetTotalAllocatedBytes() / 1048576.0));
+        s_report.WriteLine(MemoryFigures(1));
         return cases.Any(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed) ? 1 : 0;
     }
 
