@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Audio;
+using VornModule.Vicunel;
+using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Input;
 using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
@@ -23,6 +25,11 @@ internal static class AppHost
     {
         ArgumentNullException.ThrowIfNull(options);
         s_interrupted = false;
+        if (options.MemoryReport)
+        {
+            MemoryCensus.Start();
+        }
+
         Console.CancelKeyPress += OnCancelKeyPress;
         try
         {
@@ -73,6 +80,10 @@ internal static class AppHost
                 }
 
                 Console.WriteLine($"Ran {runtime.Time.FrameCount} frames headless.");
+                if (options.MemoryReport)
+                {
+                    Console.WriteLine(MemoryCensus.Describe(Where(times), 0, 0));
+                }
             }
 
             if (!TakeRestart(ref options))
@@ -153,6 +164,11 @@ internal static class AppHost
                     times?.AfterFrame(runtime);
                     QuitIfInterrupted(runtime);
                 });
+                if (options.MemoryReport)
+                {
+                    var (count, bytes) = backend.TextureMemory;
+                    Console.WriteLine(MemoryCensus.Describe(Where(times), bytes, count, backend.IsOnGpu));
+                }
             }
 
             if (TakeRestart(ref options))
@@ -175,6 +191,9 @@ internal static class AppHost
             return MainPageMissed(options, times) ? 1 : 0;
         }
     }
+
+    private static string Where(StartupTimes? times) =>
+        times is { MainPageUp: true } ? "the main page" : $"the end ({PageManager.CurrentPage?.GetType().Name ?? "no page"})";
 
     /// <summary>The start's watch when its times are printed or the run ends at the main page; else none.</summary>
     private static StartupTimes? WatchStart(AppOptions options) =>

@@ -38,6 +38,8 @@ internal sealed record AppOptions
                               bar's four-second minimum, the curtain), for measuring the start
           --startup-times     print when the first frame ran and when the main page was up, in ms
                               since the process started, with the frame and the game time of each
+          --memory-report     developer: when the run ends, print resident memory, the managed heap
+                              live after a full collection and the live pixels by holder
           --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
                               the run ends before it), for timing the start from outside
           --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,
@@ -84,6 +86,9 @@ internal sealed record AppOptions
 
     /// <summary>Print the start's milestones, in milliseconds since the process started.</summary>
     public bool StartupTimes { get; init; }
+
+    /// <summary>Print where the memory goes when the run ends.</summary>
+    public bool MemoryReport { get; init; }
 
     /// <summary>End the run once the main page is up.</summary>
     public bool QuitAtMainPage { get; init; }
@@ -132,7 +137,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -154,6 +159,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { StartupTimes = true };
+                    break;
+                case "--memory-report":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--memory-report takes no value");
+                    }
+
+                    options = options with { MemoryReport = true };
                     break;
                 case "--quit-at-main-page":
                     if (inline is not null)

@@ -125,6 +125,35 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     /// <summary>Textures, render textures and fonts alive on the GPU (for leak checks); a texture not yet drawn is not there yet.</summary>
     public int LiveResourceCount => _textures.Count + _fonts.Count;
 
+    /// <summary>Whether the texture's pixels are on the GPU (a pixel texture goes up when first drawn), for the memory census.</summary>
+    public bool IsOnGpu(Texture2D texture) => texture is { IsDisposed: false } && texture.Handle switch
+    {
+        RlTexture t => t.Id != 0,
+        RenderTexture2D rt => rt.Texture.Id != 0,
+        PendingTexture p => p.Texture.Id != 0,
+        _ => false,
+    };
+
+    /// <summary>The textures on the GPU and their size at four bytes a pixel (render targets and font atlases too), for the memory census.</summary>
+    public (int Count, long Bytes) TextureMemory
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in _textures.Values)
+            {
+                bytes += (long)t.Texture.Width * t.Texture.Height * 4;
+            }
+
+            foreach (var t in _fontAtlases.Values)
+            {
+                bytes += (long)t.Texture.Width * t.Texture.Height * 4;
+            }
+
+            return (_textures.Count + _fontAtlases.Count, bytes);
+        }
+    }
+
     public string ClipboardText
     {
         get => Raylib.GetClipboardText_() ?? string.Empty;
@@ -216,8 +245,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     }
 
     /// <summary>Sends a pending texture's pixels; its id, or 0 when the upload failed (logged once).</summary>
-    private uint Upload(PendingTexture pending, string name)
+    private uint Upload(PendingTexture pending, Texture2D owner)
     {
+        var name = owner.Name;
         if (pending.Texture.Id != 0 || pending.Image is not { } image)
         {
             return pending.Texture.Id;
@@ -247,6 +277,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Prepare(texture);
         _textures[texture.Id] = new TrackedTexture(texture, null, FilterMode.Bilinear);
         pending.Texture = texture;
+
+        // The GPU has the pixels now; a CPU copy that can be painted again is not kept as well.
+        owner.ReleasePixels();
         return texture.Id;
     }
 
@@ -764,7 +797,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             RlTexture t => t.Id,
             RenderTexture2D rt => rt.Texture.Id,
-            PendingTexture p => Upload(p, texture.Name),
+            PendingTexture p => Upload(p, texture),
             _ => 0u,
         };
         if (id == 0 || !(_textures.TryGetValue(id, out tracked!) || _fontAtlases.TryGetValue(id, out tracked!)))

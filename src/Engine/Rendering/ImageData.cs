@@ -3,12 +3,13 @@ namespace Tolven.Engine.Rendering;
 /// <summary>
 /// Raw RGBA8 pixels, rows top to bottom; used to make textures in code. An image may be made with a painter
 /// that fills it on the first read of its pixels (from any thread, once), so pictures that nothing reads, as
-/// with no window to draw them, are never painted.
+/// with no window to draw them, are never painted. Such an image may also let go of its pixels
+/// (<see cref="Release"/>) once they live elsewhere, on the GPU say: a later read paints them again.
 /// </summary>
 public sealed class ImageData
 {
     private byte[]? _pixels;
-    private Action<ImageData>? _paint;
+    private readonly Action<ImageData>? _paint;
     private readonly object? _painting;
 
     // The pixels while the painter fills them, seen only by the painting thread (which holds the lock).
@@ -21,6 +22,7 @@ public sealed class ImageData
         Width = width;
         Height = height;
         _pixels = new byte[width * height * 4];
+        Diagnostics.MemoryCensus.Note(this);
     }
 
     /// <summary>
@@ -50,6 +52,29 @@ public sealed class ImageData
 
     /// <summary>Paints the image now if it waits for its painter.</summary>
     public void EnsurePainted() => _ = Pixels;
+
+    /// <summary>Whether <see cref="Release"/> can let go of the pixels: the image was made with a painter.</summary>
+    public bool CanRelease => _paint is not null;
+
+    /// <summary>
+    /// Lets go of the pixels of an image made with a painter (the next read paints them again); only for
+    /// pixels nobody changed since they were painted, as the painter gives the painted ones. False, and
+    /// nothing changes, for an image made without a painter.
+    /// </summary>
+    public bool Release()
+    {
+        if (_paint is null)
+        {
+            return false;
+        }
+
+        lock (_painting!)
+        {
+            Volatile.Write(ref _pixels, null);
+        }
+
+        return true;
+    }
 
     public Color GetPixel(int x, int y)
     {
@@ -95,13 +120,14 @@ public sealed class ImageData
                 return filling;
             }
 
-            _filling = new byte[Width * Height * 4];
+            var painted = new byte[Width * Height * 4];
+            _filling = painted;
             try
             {
                 _paint!(this);
-                Volatile.Write(ref _pixels, _filling);
-                _paint = null;
-                return _pixels;
+                Volatile.Write(ref _pixels, painted);
+                Diagnostics.MemoryCensus.Note(this);
+                return painted;
             }
             finally
             {

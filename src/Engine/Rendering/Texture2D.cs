@@ -8,6 +8,7 @@ namespace Tolven.Engine.Rendering;
 public class Texture2D : IDisposable
 {
     private Action<Texture2D>? _release;
+    private bool _changed;
 
     public Texture2D(string name, int width, int height, object? handle, Action<Texture2D>? release)
     {
@@ -16,6 +17,7 @@ public class Texture2D : IDisposable
         Height = height;
         Handle = handle;
         _release = release;
+        Diagnostics.MemoryCensus.Note(this);
     }
 
     public string Name { get; set; }
@@ -50,7 +52,19 @@ public class Texture2D : IDisposable
     public Color GetPixel(int x, int y) => Readable().GetPixel(x, y);
 
     /// <summary>Changes a pixel of the CPU copy; <see cref="Apply"/> sends the changes to the backend.</summary>
-    public void SetPixel(int x, int y, Color color) => Readable().SetPixel(x, y, color);
+    public void SetPixel(int x, int y, Color color)
+    {
+        var image = Readable();
+        _changed = true;
+        image.SetPixel(x, y, color);
+    }
+
+    /// <summary>
+    /// Lets go of the CPU copy's pixels once the backend holds them, where they can be painted again as they
+    /// were (the copy was made with a painter and not changed through <see cref="SetPixel"/>): a later read
+    /// paints them again. Whether they were let go.
+    /// </summary>
+    public bool ReleasePixels() => !_changed && Image is { CanRelease: true } image && image.Release();
 
     /// <summary>Re-uploads the CPU copy through the current backend.</summary>
     public void Apply()

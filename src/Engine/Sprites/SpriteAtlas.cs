@@ -59,9 +59,10 @@ public sealed class SpriteAtlas
 
     /// <summary>
     /// The packing alone, with no texture: made once, it gives any number of atlases (one per runtime) through
-    /// <see cref="FromLayout"/> without packing again.
+    /// <see cref="FromLayout"/> without packing again. With <paramref name="repaint"/> (which paints the same
+    /// pictures again) the packing lets go of the pictures once a texture's pixels are made from them.
     /// </summary>
-    public static AtlasLayout Layout(IReadOnlyList<SpriteSource> sources, int padding = 2, int maxSize = 4096)
+    public static AtlasLayout Layout(IReadOnlyList<SpriteSource> sources, int padding = 2, int maxSize = 4096, Func<IReadOnlyList<SpriteSource>>? repaint = null)
     {
         ArgumentNullException.ThrowIfNull(sources);
         var sizes = new (int Width, int Height)[sources.Count];
@@ -72,18 +73,7 @@ public sealed class SpriteAtlas
 
         var placed = new RectInt[sizes.Length];
         var (w, h) = AtlasPacker.Pack(sizes, padding, maxSize, placed);
-        SpriteSource[] packed = [.. sources];
-        var extrude = padding / 2 > 0;
-
-        // The packed pixels are made when first read: placing the images needs only their sizes.
-        var image = new ImageData(w, h, image =>
-        {
-            for (var i = 0; i < placed.Length; i++)
-            {
-                Blit(packed[i].Image, image, placed[i].X, placed[i].Y, extrude);
-            }
-        });
-        return new AtlasLayout(image, packed, placed);
+        return new AtlasLayout(w, h, [.. sources], placed, padding / 2 > 0, repaint);
     }
 
     /// <summary>An atlas of a packing, its texture made through the current backend from a copy of the packed pixels.</summary>
@@ -91,6 +81,13 @@ public sealed class SpriteAtlas
     {
         ArgumentNullException.ThrowIfNull(layout);
         var texture = Texture2D.Create(name, layout.TakeCopy());
+        if (!EngineRuntime.Current.Renderer.DrawsFrames)
+        {
+            // Nothing draws them: the sizes are all that is needed; pixels read later are painted then.
+            texture.ReleasePixels();
+            layout.ReleaseSources();
+        }
+
         var sprites = new Sprite[layout.Sources.Count];
         for (var i = 0; i < sprites.Length; i++)
         {
@@ -180,7 +177,7 @@ public sealed class SpriteAtlas
         return new Sprite(name, texture, new Rect(Number("x"), Number("y"), Number("w"), Number("h")), new Vector2(pivot[0], pivot[1]), new Vector4(border[0], border[1], border[2], border[3]), ppu);
     }
 
-    private static void Blit(ImageData src, ImageData dst, int x, int y, bool extrude)
+    internal static void Blit(ImageData src, ImageData dst, int x, int y, bool extrude)
     {
         var rowBytes = src.Width * 4;
         for (var row = 0; row < src.Height; row++)
@@ -218,29 +215,71 @@ public sealed class SpriteAtlas
 }
 
 /// <summary>
-/// Images packed into one picture: where each source sits. Read-only once made; each atlas made from it gets
-/// its own copy of the pixels (its texture's CPU copy may be changed), which can be made ahead of time on any
-/// thread (<see cref="PrepareCopy"/>) so the atlas's thread only hands it over.
+/// Images packed into one picture: where each source sits. The packed pixels are not kept: each atlas made
+/// from it gets its own copy (its texture's CPU copy may be changed), painted from the sources when first
+/// read, which can be done ahead of time on any thread (<see cref="PrepareCopy"/>) so the atlas's thread only
+/// hands it over. A packing that can paint its sources again lets go of them once a copy is painted (and a
+/// texture may let go of its copy once the GPU has it), so painted pictures are not kept twice.
 /// </summary>
 public sealed class AtlasLayout
 {
+    private readonly object _gate = new();
+    private readonly Func<IReadOnlyList<SpriteSource>>? _repaint;
+    private readonly bool _extrude;
+    private SpriteSource[]? _held;
     private ImageData? _prepared;
 
-    internal AtlasLayout(ImageData image, SpriteSource[] sources, RectInt[] placed)
+    internal AtlasLayout(int width, int height, SpriteSource[] sources, RectInt[] placed, bool extrude, Func<IReadOnlyList<SpriteSource>>? repaint)
     {
-        Image = image;
-        Sources = sources;
+        Width = width;
+        Height = height;
         Placed = placed;
+        _extrude = extrude;
+        _repaint = repaint;
+        _held = sources;
+        if (repaint is null)
+        {
+            Sources = sources;
+        }
+        else
+        {
+            // The settings stay; a picture's pixels, if read, come from the sources held or painted again.
+            var described = new SpriteSource[sources.Length];
+            for (var i = 0; i < described.Length; i++)
+            {
+                var index = i;
+                var image = sources[i].Image;
+                described[i] = sources[i] with { Image = new ImageData(image.Width, image.Height, copy => WithSources(held => held[index].Image.Pixels.CopyTo(copy.Pixels, 0))) };
+            }
+
+            Sources = described;
+        }
+
+        Diagnostics.MemoryCensus.Note(this);
     }
 
-    public ImageData Image { get; }
+    public int Width { get; }
+
+    public int Height { get; }
 
     public IReadOnlyList<SpriteSource> Sources { get; }
 
     /// <summary>Whether a copy made ahead of time waits for the next atlas.</summary>
     public bool HasPreparedCopy => Volatile.Read(ref _prepared) is not null;
 
+    /// <summary>Whether the packing still holds its source pictures' pixels (it always does when it cannot paint them again).</summary>
+    public bool HoldsSources => Volatile.Read(ref _held) is not null;
+
     internal RectInt[] Placed { get; }
+
+    /// <summary>The source pictures held, if any (for the memory census).</summary>
+    internal IReadOnlyList<SpriteSource>? Held => Volatile.Read(ref _held);
+
+    /// <summary>The copy waiting for the next atlas, if any (for the memory census).</summary>
+    internal ImageData? Prepared => Volatile.Read(ref _prepared);
+
+    /// <summary>The packed picture, painted when its pixels are first read; each call gives a new one, the packing keeps none.</summary>
+    public ImageData PackedImage() => Copy();
 
     /// <summary>Makes the next atlas's copy of the pixels now (on any thread), unless one is waiting already.</summary>
     public void PrepareCopy()
@@ -253,9 +292,74 @@ public sealed class AtlasLayout
         }
     }
 
+    /// <summary>
+    /// Lets go of the source pictures' pixels where they can be painted again: all of them when the packing can
+    /// paint them again, else each source made with a painter. Later copies paint them again.
+    /// </summary>
+    public void ReleaseSources()
+    {
+        lock (_gate)
+        {
+            if (_held is not { } held)
+            {
+                return;
+            }
+
+            if (_repaint is not null)
+            {
+                Volatile.Write(ref _held, null);
+                return;
+            }
+
+            foreach (var source in held)
+            {
+                source.Image.Release();
+            }
+        }
+    }
+
     /// <summary>The copy made ahead of time (taken, so the next atlas gets another), else a new one.</summary>
     internal ImageData TakeCopy() => Interlocked.Exchange(ref _prepared, null) ?? Copy();
 
-    /// <summary>Copied when the copy's own pixels are first read, so a copy nobody reads costs no painting.</summary>
-    private ImageData Copy() => new(Image.Width, Image.Height, copy => Image.Pixels.CopyTo(copy.Pixels, 0));
+    /// <summary>Painted when the copy's own pixels are first read, so a copy nobody reads costs no painting.</summary>
+    private ImageData Copy() => new(Width, Height, copy =>
+    {
+        WithSources(held =>
+        {
+            for (var i = 0; i < Placed.Length; i++)
+            {
+                SpriteAtlas.Blit(held[i].Image, copy, Placed[i].X, Placed[i].Y, _extrude);
+            }
+        });
+        ReleaseSources();
+    });
+
+    // Runs with the source pictures: those held, else painted again (and not kept).
+    private void WithSources(Action<IReadOnlyList<SpriteSource>> use)
+    {
+        lock (_gate)
+        {
+            if (_held is { } held)
+            {
+                use(held);
+                return;
+            }
+
+            var painted = _repaint!();
+            if (painted.Count != Placed.Length)
+            {
+                throw new InvalidOperationException($"The pictures painted again are {painted.Count}, the packing has {Placed.Length}.");
+            }
+
+            for (var i = 0; i < painted.Count; i++)
+            {
+                if (painted[i].Image.Width != Placed[i].Width || painted[i].Image.Height != Placed[i].Height)
+                {
+                    throw new InvalidOperationException($"Picture '{painted[i].Name}' painted again is {painted[i].Image.Width}x{painted[i].Image.Height}, packed at {Placed[i].Width}x{Placed[i].Height}.");
+                }
+            }
+
+            use(painted);
+        }
+    }
 }

@@ -8,7 +8,8 @@ namespace Tolven.Art;
 /// Pictures painted in code and packed once per process (on any thread, the first time they are asked for);
 /// each engine runtime makes its own texture of the packing, so each runtime's textures belong to it.
 /// <see cref="Warm"/> also makes the next texture's copy of the pixels ahead, so the runtime's thread only
-/// uploads it.
+/// uploads it. The painted pictures are let go once a texture's copy is made of them (and that copy once the
+/// window's GPU has it, or at once where nothing draws): pixels asked for again are painted again.
 /// </summary>
 public sealed class PaintedAtlas
 {
@@ -21,7 +22,7 @@ public sealed class PaintedAtlas
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(paint);
         _name = name;
-        _packed = new Lazy<AtlasLayout>(() => SpriteAtlas.Layout(paint(), padding: 2), LazyThreadSafetyMode.ExecutionAndPublication);
+        _packed = new Lazy<AtlasLayout>(() => SpriteAtlas.Layout(paint(), padding: 2, repaint: paint), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name => _name;

@@ -234,6 +234,9 @@ public static class PuzzleArt
         return layout.Sources.Count;
     }
 
+    /// <summary>Whether the next atlas's pixels are painted and waiting (after <see cref="Warm"/>).</summary>
+    internal static bool HasPreparedCopy => Packed.Value.HasPreparedCopy;
+
     /// <summary>The painted images packed into one atlas through the current backend (packed once per process).</summary>
     public static SpriteAtlas CreateAtlas() => SpriteAtlas.FromLayout(AtlasName, Packed.Value);
 

@@ -87,7 +87,30 @@ public sealed class AtlasTests : IDisposable
         first.Texture.SetPixel((int)at.X, (int)at.Y, Color.Green);
         Assert.Equal(Color.Red, second.Texture.GetPixel((int)at.X, (int)at.Y));
         Assert.Equal(Color.Red, SpriteAtlas.FromLayout("c", layout).Texture.GetPixel((int)at.X, (int)at.Y));
-        Assert.Equal(Color.Red, layout.Image.GetPixel((int)at.X, (int)at.Y));
+        Assert.Equal(Color.Red, layout.PackedImage().GetPixel((int)at.X, (int)at.Y));
+    }
+
+    [Fact]
+    public void ATextureLetsGoOnlyOfPixelsItCanPaintAgainAsTheyWere()
+    {
+        var atlas = SpriteAtlas.FromLayout("a", SpriteAtlas.Layout([new SpriteSource("red", Solid(3, 2, Color.Red)), new SpriteSource("blue", Solid(2, 2, Color.Blue))]));
+        var texture = atlas.Texture;
+        var at = atlas.GetSprite("blue").Rect;
+        var painted = texture.Image!.Pixels.ToArray();
+
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.Image.IsPainted);
+        Assert.Equal(painted, texture.Image.Pixels);
+
+        // Once changed, the pixels are the only copy of the change: kept.
+        texture.SetPixel((int)at.X, (int)at.Y, Color.Green);
+        Assert.False(texture.ReleasePixels());
+        Assert.Equal(Color.Green, texture.GetPixel((int)at.X, (int)at.Y));
+
+        // Pixels made with no painter cannot be painted again.
+        var plain = Texture2D.Create("plain", Solid(2, 2, Color.Red));
+        Assert.False(plain.ReleasePixels());
+        Assert.Equal(Color.Red, plain.GetPixel(1, 1));
     }
 
     [Fact]
@@ -108,7 +131,7 @@ public sealed class AtlasTests : IDisposable
 
         // Placing and cutting the sprites, and a texture through the null backend, need only the sizes.
         Assert.Equal(0, painted);
-        Assert.False(layout.Image.IsPainted);
+        Assert.False(layout.PackedImage().IsPainted);
         Assert.Equal((3f, 2f), (lazy.GetSprite("red").Rect.Width, lazy.GetSprite("red").Rect.Height));
 
         // Read on several threads at once, each picture is painted once and every reader sees it finished.

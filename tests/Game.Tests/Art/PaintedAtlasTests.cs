@@ -7,7 +7,7 @@ namespace Tolven.Game.Tests.Art;
 public sealed class PaintedAtlasTests
 {
     [Fact]
-    public void PaintedOncePerProcess_EachRuntimeGetsItsOwnTextureAndPixels()
+    public void PaintedOnceAndLetGo_EachRuntimeGetsItsOwnTextureAndPixels_PaintedAgainOnlyWhenRead()
     {
         var paints = 0;
         var pictures = new PaintedAtlas("test", () =>
@@ -19,9 +19,11 @@ public sealed class PaintedAtlasTests
             return jobs.Run();
         });
 
-        // Warmed on a worker thread: painted, packed, and the first texture's pixels copied ahead.
+        // Warmed on a worker thread: painted, packed, the first texture's pixels copied ahead, and the
+        // pictures themselves let go, as the copy holds them now.
         Assert.Equal(2, Task.Run(pictures.Warm).Result);
         Assert.True(pictures.Layout.HasPreparedCopy);
+        Assert.False(pictures.Layout.HoldsSources);
 
         using var first = new TestRuntime();
         var a = pictures.Atlas;
@@ -35,22 +37,26 @@ public sealed class PaintedAtlasTests
             b = pictures.Atlas;
         }
 
+        // Another runtime's atlas needs the sizes only; its pixels are painted again when read, the same.
         Assert.Equal(1, paints);
         Assert.NotSame(a, b);
         Assert.NotSame(a.Texture, b.Texture);
         Assert.NotSame(a.Texture.Image, b.Texture.Image);
         Assert.Equal(a.Texture.Image!.Pixels, b.Texture.Image!.Pixels);
+        Assert.True(paints > 1);
         Assert.Equal(a.GetSprite("blue").Rect, b.GetSprite("blue").Rect);
+        Assert.Equal(Color.Blue, pictures.Sources[1].Image.GetPixel(1, 1));
 
         // Writing into one runtime's texture touches neither the other's nor the packing.
         var red = a.GetSprite("red").Rect;
         a.Texture.SetPixel((int)red.X, (int)red.Y, Color.Green);
         Assert.Equal(Color.Red, b.Texture.GetPixel((int)red.X, (int)red.Y));
-        Assert.Equal(Color.Red, pictures.Layout.Image.GetPixel((int)red.X, (int)red.Y));
+        Assert.Equal(Color.Red, pictures.Layout.PackedImage().GetPixel((int)red.X, (int)red.Y));
 
-        // Back in the first runtime: its own atlas, not painted again.
+        // Back in the first runtime: its own atlas, and the changed pixel kept.
         Assert.Same(a, pictures.Atlas);
-        Assert.Equal(1, paints);
+        Assert.False(a.Texture.ReleasePixels());
+        Assert.Equal(Color.Green, a.Texture.GetPixel((int)red.X, (int)red.Y));
     }
 
     [Fact]

@@ -177,7 +177,7 @@ public sealed class SpriteCacheHelperTests : IDisposable
         PuzzleArt.Warm();
 
         // Painted ahead, so the window's first level only uploads them.
-        Assert.All(PuzzleArt.Sources, s => Assert.True(s.Image.IsPainted, s.Name));
+        Assert.True(PuzzleArt.HasPreparedCopy);
         var packed = new bool[4];
         using var start = new Barrier(packed.Length);
         var threads = Enumerable.Range(0, packed.Length).Select(k => new Thread(() =>
