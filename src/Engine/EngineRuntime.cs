@@ -59,7 +59,7 @@ public sealed class EngineRuntime : IDisposable
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(Time);
         FrameWaits = new FrameWaits(Time);
-        Tweens = new TweenEngine();
+        Tweens = new TweenEngine { DrawsNoFrames = !Renderer.DrawsFrames };
         DrawList = new DrawList();
         Input = new InputState { Backend = options.Input };
 

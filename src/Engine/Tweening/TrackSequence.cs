@@ -21,6 +21,19 @@ public sealed class TrackSequence : Tween
     private int _filled;
     private double _duration;
     private bool _locked;
+    private bool _visualOnly;
+
+    // Set once a lean walk left a track at a place it has not shown.
+    private bool _anyUnshown;
+
+    // A lean walk forward to a place below this enters no track and ends none: it is only noted (the last
+    // such place in _leanTo), and the tracks are moved there when anything asks where they stand.
+    private double _quietBelow = double.NegativeInfinity;
+    private double _leanTo;
+    private bool _leanBehind;
+
+    // Kept between the quiet bound and the exact tests of the walk, so rounding never skips a walk that acts.
+    private const double QuietMargin = 1e-9;
 
     internal TrackSequence(TweenEngine engine)
         : base(engine)
@@ -30,6 +43,26 @@ public sealed class TrackSequence : Tween
 
     /// <summary>Tracks on the timeline.</summary>
     public int Count => _count;
+
+    /// <summary>True when the timeline's values are looks only (<see cref="SetVisualOnly"/>).</summary>
+    public bool IsVisualOnly => _visualOnly;
+
+    /// <summary>
+    /// Marks the timeline's values as looks only: while it plays, nothing but drawing reads them. Where the
+    /// runtime draws no frames, such a timeline then writes a value only where its track ends, and where the
+    /// timeline leaves it (killed, rewound, or another of its tracks entering and reading its start); its
+    /// timing, callbacks and end values are those of a full play. Tracks writing one value should not overlap.
+    /// </summary>
+    public TrackSequence SetVisualOnly(bool visualOnly = true)
+    {
+        if (!visualOnly)
+        {
+            ShowLeft(stopOnKill: false);
+        }
+
+        _visualOnly = visualOnly;
+        return this;
+    }
 
     public ValueTrack<float> Insert(float atTime, Func<float> getter, Action<float> setter, float endValue, float duration, Ease ease) =>
         Insert(atTime, getter, setter, endValue, duration, ease, FloatInterpolator.Instance);
@@ -65,6 +98,9 @@ public sealed class TrackSequence : Tween
 
         Array.Clear(_tracks, 0, _count);
         _count = 0;
+        _anyUnshown = false;
+        _leanBehind = false;
+        _quietBelow = double.NegativeInfinity;
         _filled = 0;
         _duration = 0d;
         SetLength(0d);
@@ -105,6 +141,7 @@ public sealed class TrackSequence : Tween
         }
 
         _filled++;
+        _quietBelow = double.NegativeInfinity;
 
         // Ordered by start; tracks at one time keep the order they were added in.
         if (_count == _tracks.Length)
@@ -136,12 +173,166 @@ public sealed class TrackSequence : Tween
 
         if (to > from || (to == from && inclusive))
         {
-            WalkForward(to);
+            if (_visualOnly && Engine.DrawsNoFrames)
+            {
+                if (to < _quietBelow)
+                {
+                    _leanTo = to;
+                    _leanBehind = true;
+                    return;
+                }
+
+                CatchUp();
+                WalkForwardLean(to);
+                _quietBelow = IsActive ? QuietBelow() : double.NegativeInfinity;
+            }
+            else
+            {
+                WalkForward(to);
+            }
         }
         else if (to < from)
         {
+            if (!ShowLeft(stopOnKill: true))
+            {
+                return;
+            }
+
             WalkBackward(to);
         }
+    }
+
+    // WalkForward's walk for a visual-only timeline that nothing draws: each track keeps its place and shows
+    // only its end. A track entering reads its start from the values as a full walk would have left them.
+    private void WalkForwardLean(double to)
+    {
+        var tracks = _tracks;
+        for (var i = 0; i < _count; i++)
+        {
+            var track = tracks[i];
+            if (track.Active && !(track.Fresh && to + Slack < track.Start)
+                && !(track.Complete && to - track.Start >= track.Position))
+            {
+                var local = Math.Clamp(to - track.Start, 0d, track.FullTotal);
+                if (local != track.Position || track.Fresh)
+                {
+                    if (track.HasDestroyedTarget)
+                    {
+                        track.Active = false;
+                        track.Unshown = false;
+                    }
+                    else
+                    {
+                        if (!track.Started && _anyUnshown && !ShowLeft(stopOnKill: true))
+                        {
+                            return;
+                        }
+
+                        track.MoveTo(local, show: false);
+                        _anyUnshown |= track.Unshown;
+                    }
+                }
+            }
+
+            if (!IsActive)
+            {
+                return;
+            }
+        }
+    }
+
+    // The first place past the lean walk's last at which a track enters or ends.
+    private double QuietBelow()
+    {
+        var next = double.PositiveInfinity;
+        var tracks = _tracks;
+        for (var i = 0; i < _count; i++)
+        {
+            var track = tracks[i];
+            if (!track.Active)
+            {
+                continue;
+            }
+
+            if (track.Fresh)
+            {
+                next = Math.Min(next, track.Start - Slack);
+            }
+            else if (!track.Complete)
+            {
+                next = Math.Min(next, track.Start + track.FullTotal - Slack);
+            }
+        }
+
+        return next - QuietMargin;
+    }
+
+    // Moves the tracks to the place of the quiet walks noted since the last one that ran, as those would have.
+    private void CatchUp()
+    {
+        _quietBelow = double.NegativeInfinity;
+        if (!_leanBehind)
+        {
+            return;
+        }
+
+        _leanBehind = false;
+        var to = _leanTo;
+        var tracks = _tracks;
+        for (var i = 0; i < _count; i++)
+        {
+            var track = tracks[i];
+            if (!track.Active || track.Fresh || track.Complete)
+            {
+                continue;
+            }
+
+            if (track.HasDestroyedTarget)
+            {
+                track.Active = false;
+                track.Unshown = false;
+                continue;
+            }
+
+            track.MoveTo(Math.Clamp(to - track.Start, 0d, track.FullTotal), show: false);
+            _anyUnshown |= track.Unshown;
+        }
+    }
+
+    // Writes every value a lean walk left unshown, in the walk's order; false when a write killed the timeline.
+    private bool ShowLeft(bool stopOnKill)
+    {
+        CatchUp();
+        if (!_anyUnshown)
+        {
+            return true;
+        }
+
+        _anyUnshown = false;
+        var tracks = _tracks;
+        for (var i = 0; i < _count; i++)
+        {
+            var track = tracks[i];
+            if (!track.Unshown)
+            {
+                continue;
+            }
+
+            if (track.HasDestroyedTarget)
+            {
+                track.Active = false;
+                track.Unshown = false;
+                continue;
+            }
+
+            track.Show();
+            if (stopOnKill && !IsActive)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Going forward, later-starting tracks write last: each track reached and not yet at its end moves to its
@@ -206,6 +397,11 @@ public sealed class TrackSequence : Tween
 
     private protected override void ResetChildren()
     {
+        if (!ShowLeft(stopOnKill: true))
+        {
+            return;
+        }
+
         for (var i = _count - 1; i >= 0; i--)
         {
             var track = _tracks[i];
@@ -226,6 +422,18 @@ public sealed class TrackSequence : Tween
 
     private protected override void KillChildren()
     {
+        // A killed timeline leaves its values where a full play would have: the unshown ones are written now.
+        try
+        {
+            ShowLeft(stopOnKill: false);
+        }
+        catch (Exception e)
+        {
+            _anyUnshown = false;
+            _leanBehind = false;
+            Tolven.Engine.Diagnostics.EngineLog.Exception(e, $"Kill of {this}");
+        }
+
         for (var i = 0; i < _count; i++)
         {
             _tracks[i].Active = false;
@@ -234,6 +442,9 @@ public sealed class TrackSequence : Tween
 
     private protected override void ResetChildrenForReplay()
     {
+        _anyUnshown = false;
+        _leanBehind = false;
+        _quietBelow = double.NegativeInfinity;
         for (var i = 0; i < _count; i++)
         {
             _tracks[i].ResetForReplay();

@@ -53,6 +53,9 @@ internal sealed class TweenEngine
         _vacant.MarkVacant();
     }
 
+    /// <summary>True for a runtime that draws no frames: visual-only timelines play lean there.</summary>
+    public bool DrawsNoFrames { get; init; }
+
     /// <summary>Root tweens alive (those inside sequences count through their sequence).</summary>
     public int ActiveCount => _activeCount;
 

@@ -35,6 +35,9 @@ public abstract class ValueTrack
     internal bool Complete;
     internal bool Active = true;
 
+    // Set while the track stands at a place it has not shown (a lean timeline's move short of its end).
+    internal bool Unshown;
+
     /// <summary>True when the object the track animates was destroyed: the track then drops out quietly.</summary>
     internal bool HasDestroyedTarget => _target is { IsDestroyed: true };
 
@@ -45,7 +48,13 @@ public abstract class ValueTrack
     /// The move of a value tween in its one loop to <paramref name="target"/> seconds: ends within the slack
     /// count as reached, a place already shown is not shown again, and the start is read on the first entry.
     /// </summary>
-    internal void MoveTo(double target)
+    internal void MoveTo(double target) => MoveTo(target, show: true);
+
+    /// <summary>
+    /// The same move, with <paramref name="show"/> false leaving a place short of the end unshown: the track
+    /// keeps its place and reads its start as it enters, and <see cref="Show"/> writes the value later.
+    /// </summary>
+    internal void MoveTo(double target, bool show)
     {
         if (target >= FullTotal - Tween.Slack)
         {
@@ -70,11 +79,26 @@ public abstract class ValueTrack
         }
 
         Fresh = false;
+        if (!show && target < FullTotal)
+        {
+            Unshown = true;
+            Complete = false;
+            return;
+        }
+
+        Unshown = false;
         Render(target);
         if (Active)
         {
             Complete = target >= FullTotal;
         }
+    }
+
+    /// <summary>Writes the value of the place the track was left at unshown, as the move there would have.</summary>
+    internal void Show()
+    {
+        Unshown = false;
+        Render(Position);
     }
 
     /// <summary>Puts the track at <paramref name="start"/> seconds of its timeline for <paramref name="duration"/> seconds.</summary>
@@ -98,6 +122,7 @@ public abstract class ValueTrack
         Started = false;
         Complete = false;
         Active = true;
+        Unshown = false;
     }
 
     /// <summary>Shows the value at <paramref name="to"/> seconds of the track.</summary>

@@ -6,10 +6,18 @@ public sealed class TestRuntime : IDisposable
     private readonly string _dataDir;
 
     /// <param name="primary">Also the runtime of threads that have none (code that runs on worker threads).</param>
-    public TestRuntime(bool primary = false)
+    /// <param name="drawn">Draws every frame (through the counting backend), as the window does: for what a
+    /// test reads of the looks between frames, which a runtime that draws nothing may leave unwritten.</param>
+    public TestRuntime(bool primary = false, bool drawn = false)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir, Primary = primary });
+        Runtime = new EngineRuntime(new EngineOptions
+        {
+            DataPath = _dataDir,
+            AssetsPath = _dataDir,
+            Primary = primary,
+            Renderer = drawn ? new Tolven.Engine.Rendering.CountingRenderBackend() : null,
+        });
     }
 
     public EngineRuntime Runtime { get; }

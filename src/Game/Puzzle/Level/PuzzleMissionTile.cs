@@ -356,6 +356,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
             Action<Vector2> setScale = v => Picture.LocalScale = Picture.LocalScale with { X = v.X, Y = v.Y };
             var rest = new Vector2(Rest.X, Rest.Y);
             Sequence = Tweens.TrackSequence()
+                .SetVisualOnly()
                 .OnComplete(() => Picture.LocalScale = Rest)
                 .SetId(id);
             Out = Sequence.Insert(0f, getScale, setScale, rest, 0.1f, Ease.OutSine);
@@ -763,9 +764,9 @@ public sealed partial class PuzzleMissionTile : Behaviour
             _setLocalY = v => _tr.LocalPosition = _tr.LocalPosition with { Y = v };
             _getLocalAngle = () => _tr.LocalAngle;
             _setLocalAngle = v => _tr.LocalAngle = v;
-            _getPath = () => _u;
+            _getPath = StartPath;
             _setPath = SetPath;
-            Sequence = Tweens.TrackSequence().SetId(FlightId).OnComplete(Land).OnKill(Ended);
+            Sequence = Tweens.TrackSequence().SetVisualOnly().SetId(FlightId).OnComplete(Land).OnKill(Ended);
         }
 
         public SpriteRenderer Icon => _icon;
@@ -802,15 +803,22 @@ public sealed partial class PuzzleMissionTile : Behaviour
             Sequence.Insert(at, _getPath, _setPath, 1f, duration, ease);
         }
 
-        private void SetPath(float v)
+        // The curve starts where the icon is as the path's track enters, before its first place is shown.
+        private float StartPath()
         {
-            _u = v;
             if (!_pathSet)
             {
                 _pathSet = true;
                 _path.Reset(_tr.Position, _c1, _c2, _end);
             }
 
+            return _u;
+        }
+
+        private void SetPath(float v)
+        {
+            _u = v;
+            StartPath();
             _tr.Position = _path.EvaluateAtFraction(v);
         }
 

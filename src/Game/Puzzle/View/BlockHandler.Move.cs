@@ -241,7 +241,7 @@ public partial class BlockHandler
             _pivot = pivot;
             _squashes = pivot is not null;
             var self = piece.Transform;
-            _sequence = Tweens.TrackSequence().SetId(piece.BounceId).SetTarget(self);
+            _sequence = Tweens.TrackSequence().SetVisualOnly().SetId(piece.BounceId).SetTarget(self);
             if (_squashes)
             {
                 // Both axes of the squash share their times and eases, so one track of the pair plays them:

@@ -15,10 +15,11 @@ namespace Tolven.Game.Tests.Puzzle.Fixtures;
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
-    public BoardFixture(int seed = 1)
+    /// <param name="drawn">A runtime that draws every frame (see <see cref="TestRuntime"/>).</param>
+    public BoardFixture(int seed = 1, bool drawn = false)
     {
         Core = new CoreScope();
-        Runtime = new TestRuntime();
+        Runtime = new TestRuntime(drawn: drawn);
         Register(BlockGrid.BlockPoolName, typeof(BlockHandler));
         Register(BlockGrid.LayerPoolName, typeof(LayerHandler));
         Register(LayerHandler.CoverPoolName, typeof(FoodCoverHandler));

@@ -13,7 +13,8 @@ namespace Tolven.Game.Tests.Puzzle.Level;
 public sealed class PuzzleMissionTileTests : IDisposable
 {
     private readonly CoreScope _core = new();
-    private readonly TestRuntime _runtime = new();
+    // Drawn: the squash and the flights are read between frames as the window shows them.
+    private readonly TestRuntime _runtime = new(drawn: true);
 
     public PuzzleMissionTileTests()
     {

@@ -14,7 +14,8 @@ public sealed class BlockMovementTests : IDisposable
 {
     private const float Step = BlockHandler.FallLawStep;
 
-    private readonly BoardFixture _f = new();
+    // Drawn: the landing's frames are read as the window shows them.
+    private readonly BoardFixture _f = new(drawn: true);
 
     public BlockMovementTests()
     {
