@@ -36,7 +36,10 @@ const server = http.createServer((req, res) => {
   res.writeHead(404);
   res.end();
 });
-const io = new Server(server, { path, cors: { origin: '*' } });
+// CHAT_PING_MS shortens the heartbeat so a silent connection is noticed within a test's patience.
+const pingMs = Number(process.env.CHAT_PING_MS || 0);
+const io = new Server(server, { path, cors: { origin: '*' }, ...(pingMs > 0 ? { pingInterval: pingMs, pingTimeout: pingMs } : {}) });
+const faults = require('./faults')(io, log);
 
 function teamChats(teamId) {
   if (!chats.has(teamId)) chats.set(teamId, []);
@@ -73,6 +76,7 @@ io.on('connection', socket => {
   });
 
   on('enterTeamChat', d => {
+    if (faults.trigger(socket, d.teamId)) return;
     socket.join('team:' + d.teamId);
     socket.emit('enterTeamResult', { result: true });
   });

@@ -12,11 +12,14 @@ internal sealed class ChatServerProcess : IDisposable
     private static readonly Lazy<string?> s_missing = new(FindMissing);
     private static readonly object s_installLock = new();
     private static bool s_installed;
+    private readonly IReadOnlyDictionary<string, string> _environment;
     private Process? _process;
 
-    public ChatServerProcess(string secret)
+    /// <param name="environment">Extra settings of the server (its fault modes, a shorter heartbeat).</param>
+    public ChatServerProcess(string secret, IReadOnlyDictionary<string, string>? environment = null)
     {
         Secret = secret;
+        _environment = environment ?? new Dictionary<string, string>();
         Start(0);
     }
 
@@ -79,6 +82,10 @@ internal sealed class ChatServerProcess : IDisposable
             UseShellExecute = false,
         };
         info.Environment["TEAM_TOKEN_SECRET"] = Secret;
+        foreach (var (key, value) in _environment)
+        {
+            info.Environment[key] = value;
+        }
         var process = Process.Start(info) ?? throw new InvalidOperationException("node did not start");
 
         // Node's complaints (a missing package, a port in use) are what a failed start has to say.

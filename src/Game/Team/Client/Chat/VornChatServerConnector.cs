@@ -32,6 +32,7 @@ public sealed partial class VornChatServerConnector
     private float? _timeoutSec;
     private EngineRuntime? _runtime;
     private SocketIOClient.SocketIO? socketManager;
+    private ChatConnectionKeeper? _keeper;
     private Ombrel? ombrel;
     private volatile bool _initialized;
     private volatile bool registered;
@@ -41,6 +42,7 @@ public sealed partial class VornChatServerConnector
 
     static VornChatServerConnector() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
+        s_default?._keeper?.Dispose();
         s_default?.socketManager?.Dispose();
         s_default = null;
     });
@@ -100,6 +102,9 @@ public sealed partial class VornChatServerConnector
     /// <summary>The throttle clock: the engine's real time, in seconds (tests move it).</summary>
     internal Func<float> RealTime { get; set; } = static () => (float)Time.RealtimeSinceStartup;
 
+    /// <summary>The random draw of each reconnect back-off, in [0, 1) (tests fix it).</summary>
+    internal Func<double> ReconnectRandom { get; set; } = static () => Random.Shared.NextDouble();
+
     [Guarded]
     private int InitCore(Ombrel? settings)
     {
@@ -152,15 +157,15 @@ public sealed partial class VornChatServerConnector
             Path = SocketPath,
             EIO = 4,
             ConnectionTimeout = TimeSpan.FromSeconds(TimeoutSec),
-            Reconnection = true,
-            ReconnectionAttempts = int.MaxValue,
-            ReconnectionDelay = 1000,
-            ReconnectionDelayMax = 5000,
-            RandomizationFactor = 0.5,
+
+            // Reconnection is the keeper's (see ChatConnectionKeeper for why not the client's own).
+            Reconnection = false,
             Transport = SocketIOClient.Transport.TransportProtocol.Polling,
             AutoUpgrade = true,
         });
         socketManager = client;
+        var keeper = new ChatConnectionKeeper(client, TimeSpan.FromSeconds(TimeoutSec), ReconnectRandom);
+        _keeper = keeper;
         client.On(C.RequestInfoEvent, r => OnRequestInfoEvent(client, Arg<RequestInfoResponseData>(r)));
         client.On(C.EnterTeamResultEvent, r => OnEnterTeamResultEvent(Arg<EnterTeamResultResponseData>(r)));
         client.On(C.ChatEvent, r => OnChatEvent(Arg<ChatLogData>(r)));
@@ -176,11 +181,7 @@ public sealed partial class VornChatServerConnector
         client.OnError += (_, error) => OnError(error);
         client.On(C.ReceiveGiftRequestEvent, r => OnReceiveGiftRequestEvent(Arg<ReceiveGiftRequestResponseData>(r)));
         client.On(C.SendGiftRequestEvent, r => OnSendGiftRequestEvent(Arg<SendGiftRequestResponseData>(r)));
-        client.ConnectAsync().ContinueWith(
-            static t => VornLogger.LogWarning("VornChatServerConnector :: InitSocketIO connect : " + t.Exception?.GetBaseException().Message),
-            CancellationToken.None,
-            TaskContinuationOptions.OnlyOnFaulted,
-            TaskScheduler.Default);
+        keeper.Start();
         return VornConstants.Success;
     }
 
@@ -189,6 +190,9 @@ public sealed partial class VornChatServerConnector
     {
         var client = socketManager ?? throw new InvalidOperationException("no socket to close");
         socketManager = null;
+        var keeper = _keeper;
+        _keeper = null;
+        keeper?.Stop();
         _ = Task.Run(async () =>
         {
             try
@@ -197,6 +201,7 @@ public sealed partial class VornChatServerConnector
             }
             finally
             {
+                keeper?.Dispose();
                 client.Dispose();
             }
         });

@@ -1,0 +1,182 @@
+using System.Collections.Concurrent;
+using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Database.TessalyServer;
+using Xunit.Abstractions;
+
+namespace Tolven.Game.Tests.TeamDatabase;
+
+/// <summary>The chat server started with its fault modes on and a one-second heartbeat.</summary>
+public sealed class FaultChatServerFixture : IDisposable
+{
+    private readonly object _gate = new();
+    private ChatServerProcess? _server;
+
+    internal ChatServerProcess Server
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _server ??= new ChatServerProcess(TeamWorld.Secret, new Dictionary<string, string> { ["CHAT_FAULTS"] = "1", ["CHAT_PING_MS"] = "1000" });
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _server?.Dispose();
+            _server = null;
+        }
+    }
+}
+
+/// <summary>
+/// A chat server that breaks its connection mid-message, sends what no chat needs or falls silent: the
+/// client says what went wrong, drops the connection, comes back and chats on the new one.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFixture<FaultChatServerFixture>, IDisposable
+{
+    private readonly TeamBackendFixture _backend;
+    private readonly FaultChatServerFixture _chatServer;
+    private readonly ITestOutputHelper _output;
+    private readonly string _p = "f" + Guid.NewGuid().ToString("N")[..6] + "-";
+    private TeamWorld? _world;
+
+    public ChatFaultTests(TeamBackendFixture backend, FaultChatServerFixture chatServer, ITestOutputHelper output)
+    {
+        _backend = backend;
+        _chatServer = chatServer;
+        _output = output;
+    }
+
+    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server, chatTimeout: 5f);
+
+    public void Dispose() => _world?.Dispose();
+
+    [ChatTheory]
+    [InlineData("cut-frame", null)]
+    [InlineData("cut-packet", "unreadable packet")]
+    [InlineData("cut-packet-close", null)]
+    [InlineData("huge:64", "refused a frame over")]
+    [InlineData("huge-binary:64", "refused a frame over")]
+    [InlineData("attachment-bomb", "attachments")]
+    [InlineData("attachments-never", "attachments")]
+    [InlineData("silent", "no word from the chat server")]
+    [InlineData("drop-before-connect:3", null)]
+    public void AfterTheFaultTheClientReconnectsAndChatsAgain(string fault, string? logged)
+    {
+        var (_, a) = W.Join(_p + "a", "Ann");
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+        var chat = a.ChatConnector;
+        var statuses = new ConcurrentQueue<SocketStatusEvent>();
+        chat.SocketStatusChanged += statuses.Enqueue;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.True(W.Await(() => chat.EnterTeamChatAsync("fault:" + fault, false)));
+        W.PumpUntil(() => statuses.Contains(SocketStatusEvent.Disconnected), wallSeconds: 20, what: "the drop");
+        W.PumpUntil(() => chat.Connected && chat.Registered, wallSeconds: 30, what: "the reconnection");
+        _output.WriteLine($"{fault}: back after {watch.Elapsed.TotalSeconds:0.0} s, {(GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1048576.0:0.0} MiB allocated meanwhile");
+        if (logged is not null)
+        {
+            Assert.Contains(W.Core.ForwardedTexts, t => t.Contains(logged, StringComparison.Ordinal));
+        }
+
+        var answers = new ConcurrentQueue<string?>();
+        chat.OnSendGiftRequested += d => answers.Enqueue(d.message);
+        Assert.True(W.Await(() => chat.SendGiftRequestAsync("t", _p + "a", "Ann", "e", "s")));
+        W.PumpUntil(() => !answers.IsEmpty, what: "an answer on the new connection");
+    }
+
+    [Theory]
+    [InlineData(0, 0.5, 1000)]
+    [InlineData(1, 0.5, 2000)]
+    [InlineData(2, 0.5, 4000)]
+    [InlineData(3, 0.5, 5000)]
+    [InlineData(int.MaxValue, 0.5, 5000)]
+    [InlineData(0, 0.0, 500)]
+    [InlineData(0, 0.999, 1499)]
+    [InlineData(1, 0.0, 1000)]
+    [InlineData(2, 0.999, 5000)]
+    [InlineData(-1, 0.5, 1000)]
+    public void TheBackOffDoublesFromOneSecondToFiveWithHalfOfItRandom(int attempt, double random, int ms) =>
+        Assert.Equal(ms, ChatReconnectDelay.For(attempt, random));
+
+    [ChatFact]
+    public void AnAbsentServerIsTriedAgainAfterOneTwoAndFourSeconds()
+    {
+        // A port that takes each connection and closes it at once: every attempt fails, and is seen.
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var accepted = new ConcurrentQueue<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var socket = await listener.AcceptSocketAsync();
+                    accepted.Enqueue(clock.Elapsed.TotalSeconds);
+                }
+            }
+            catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException)
+            {
+                // The test is over.
+            }
+        });
+        var (_, a) = W.Join(_p + "alone");
+        OmbrelConfig.Override(new OmbrelConfig { chatUrl = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port, ombrelUrl = W.Rest.BaseUrl });
+        a.ChatConnector.TimeoutSec = 0.5f;
+        a.ChatConnector.ReconnectRandom = () => 0.5;
+
+        Assert.False(W.Await(() => a.ManuallyConnectSocketAsync()));
+        W.Settle(7.6);
+
+        // One attempt makes its connections within milliseconds; attempts are what lies apart.
+        var starts = new List<double>();
+        foreach (var t in accepted)
+        {
+            if (starts.Count == 0 || t - starts[^1] > 0.4)
+            {
+                starts.Add(t);
+            }
+        }
+
+        var gaps = starts.Zip(starts.Skip(1), (x, y) => Math.Round(y - x)).ToArray();
+        Assert.Equal(new double[] { 1, 2, 4 }, gaps);
+        Assert.Contains(W.Core.ForwardedTexts, t => t.Contains("VornChatServerConnector :: connect attempt 1 failed", StringComparison.Ordinal));
+    }
+
+    [ChatFact]
+    public void AFloodOfChatsKeepsTheFramesGoingAndTheListBounded()
+    {
+        var (_, a) = W.Join(_p + "a", "Ann");
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+        var team = W.Await(() => a.CreateMyTeamAsync(_p + "Owls", "", 1, 0, false)).data.UId!;
+        W.PumpUntil(() => a.ChatConnector.EnteredTeamList.Contains(team) && a.ChatConnector.ChatLogUpdated, what: "A in its room");
+        var over = new ConcurrentQueue<string?>();
+        a.ChatConnector.OnSendGiftRequested += d => over.Enqueue(d.message);
+        var added = 0;
+        a.ChatConnector.ChatMessageAdded += _ => added++;
+
+        Assert.True(W.Await(() => a.ChatConnector.EnterTeamChatAsync("fault:flood:20:" + team, false)));
+        var longest = TimeSpan.Zero;
+        var mostPending = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (over.IsEmpty && watch.Elapsed.TotalSeconds < 60)
+        {
+            var step = System.Diagnostics.Stopwatch.StartNew();
+            mostPending = Math.Max(mostPending, W.T.Runtime.SyncContext.PendingCount);
+            W.Step();
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, step.Elapsed.Ticks));
+        }
+
+        _output.WriteLine($"flood: {over.FirstOrDefault()}, {added} raised, longest frame {longest.TotalMilliseconds:0} ms, most posted at once {mostPending}, heap {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB");
+        Assert.False(over.IsEmpty);
+        Assert.True(a.Chats.Count <= TeamDBController.MaxChatCount);
+    }
+}
