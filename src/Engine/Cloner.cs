@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Tolven.Engine.SceneManagement;
 
 namespace Tolven.Engine;
@@ -151,10 +152,14 @@ internal static class Cloner
 
     // An empty list of the same type with room for count items, through a factory made once per list type
     // (the constructor call by reflection would allocate its argument array and box the count every time).
+    // A native build has no code for an instantiation of NewList made at run time: there the list type's own
+    // parameterless constructor, which such a build keeps with its metadata, makes the list (it grows as filled).
     private static IList NewListLike(Type listType, int count) => s_listFactories.GetOrAdd(listType, static t =>
-        typeof(Cloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
-            .MakeGenericMethod(t.GetGenericArguments()[0])
-            .CreateDelegate<Func<int, IList>>())(count);
+        RuntimeFeature.IsDynamicCodeSupported
+            ? typeof(Cloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(t.GetGenericArguments()[0])
+                .CreateDelegate<Func<int, IList>>()
+            : _ => (IList)Activator.CreateInstance(t)!)(count);
 
     private static IList NewList<T>(int count) => new List<T>(count);
 
