@@ -45,10 +45,22 @@ public sealed class BackendServer : IAsyncDisposable
 
     public FaultMode Fault { get; set; }
 
-    /// <summary>When set, only requests to this path are faulted.</summary>
+    /// <summary>When set, only requests to this path are faulted; a path ending in "/" faults every path under it.</summary>
     public string? FaultPath { get; set; }
 
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(1.5);
+
+    public TimeSpan DripInterval { get; set; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>Status of a <see cref="FaultMode.Reply"/>.</summary>
+    public int FaultStatus { get; set; } = 200;
+
+    /// <summary>Body of a <see cref="FaultMode.Reply"/>, sent as it stands.</summary>
+    public string FaultBody { get; set; } = string.Empty;
+
+    public string FaultContentType { get; set; } = "application/json";
+
+    public int HugeBytes { get; set; } = 8 * 1024 * 1024;
 
     /// <summary>Requests seen, as "METHOD path", in order.</summary>
     public List<string> Requests { get; } = new();
@@ -168,6 +180,7 @@ public sealed class BackendServer : IAsyncDisposable
         });
 
         _app.MapMethods("/tarvo/login", ["HEAD", "GET"], () => Results.Ok());
+        _app.MapPost("/fault", SetFault);
         MapRoutes();
     }
 
@@ -186,7 +199,7 @@ public sealed class BackendServer : IAsyncDisposable
 
         context.Items["body"] = context.Request.Headers.ContentEncoding.ToString() == "gzip" && raw.Length > 0 ? Gunzip(raw) : raw;
         // The reachability HEAD stays well, so a fault reaches the request that follows it.
-        var faulted = !HttpMethods.IsHead(context.Request.Method) && (FaultPath is null || FaultPath == path);
+        var faulted = !HttpMethods.IsHead(context.Request.Method) && path != "/fault" && IsFaultedPath(path);
         switch (faulted ? Fault : FaultMode.None)
         {
             case FaultMode.Slow:
@@ -207,9 +220,98 @@ public sealed class BackendServer : IAsyncDisposable
                 await context.Response.Body.FlushAsync();
                 context.Abort();
                 return;
+            case FaultMode.Drip:
+                await Drip(context);
+                return;
+            case FaultMode.Hang:
+                await WaitForClientToLeave(context);
+                return;
+            case FaultMode.Reply:
+                context.Response.StatusCode = FaultStatus;
+                context.Response.ContentType = FaultContentType;
+                await context.Response.WriteAsync(FaultBody);
+                return;
+            case FaultMode.Huge:
+                await WriteHuge(context);
+                return;
         }
 
         await next(context);
+    }
+
+    private bool IsFaultedPath(string path) =>
+        FaultPath is not { } only || (only.EndsWith('/') ? path.StartsWith(only, StringComparison.Ordinal) : path == only);
+
+    /// <summary>By hand: POST /fault?mode=Drip&amp;path=/transferra/ (status and body for Reply); mode None heals.</summary>
+    private IResult SetFault(HttpContext context)
+    {
+        var query = context.Request.Query;
+        if (!Enum.TryParse<FaultMode>(query["mode"].ToString(), ignoreCase: true, out var mode))
+        {
+            return Results.BadRequest("mode: one of " + string.Join(", ", Enum.GetNames<FaultMode>()));
+        }
+
+        FaultPath = query.TryGetValue("path", out var only) && only.Count > 0 ? only.ToString() : null;
+        FaultStatus = int.TryParse(query["status"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var status) ? status : 200;
+        FaultBody = query["body"].ToString();
+        Fault = mode;
+        return Results.Text("fault " + mode + " on " + (FaultPath ?? "every path") + "\n");
+    }
+
+    private static async Task WaitForClientToLeave(HttpContext context)
+    {
+        try
+        {
+            await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>A reply whose bytes keep coming, slowly enough that it never ends, until the client leaves.</summary>
+    private async Task Drip(HttpContext context)
+    {
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength = 1 << 20;
+        try
+        {
+            await context.Response.Body.FlushAsync(context.RequestAborted);
+            var piece = "{\"result\":\"success\",\"reason\":\""u8.ToArray();
+            for (var i = 0; !context.RequestAborted.IsCancellationRequested; i++)
+            {
+                await context.Response.Body.WriteAsync(i < piece.Length ? piece.AsMemory(i, 1) : "x"u8.ToArray(), context.RequestAborted);
+                await context.Response.Body.FlushAsync(context.RequestAborted);
+                await Task.Delay(DripInterval, context.RequestAborted);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException)
+        {
+        }
+
+        context.Abort();
+    }
+
+    private async Task WriteHuge(HttpContext context)
+    {
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "application/json";
+        var filler = new byte[64 * 1024];
+        Array.Fill(filler, (byte)'x');
+        try
+        {
+            await context.Response.Body.WriteAsync("{\"result\":\"success\",\"reason\":\""u8.ToArray(), context.RequestAborted);
+            for (var sent = 0; sent < HugeBytes; sent += filler.Length)
+            {
+                await context.Response.Body.WriteAsync(filler, context.RequestAborted);
+            }
+
+            await context.Response.Body.WriteAsync("\"}"u8.ToArray(), context.RequestAborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+        }
     }
 
     private void MapRoutes()

@@ -16,4 +16,16 @@ public enum FaultMode
 
     /// <summary>Every reply announces a body and closes the connection after a few bytes of it.</summary>
     CloseMidReply = 4,
+
+    /// <summary>Headers at once, then one byte of the body every <see cref="BackendServer.DripInterval"/>, never ending.</summary>
+    Drip = 5,
+
+    /// <summary>No reply at all: the request is read and the connection held open until the client leaves.</summary>
+    Hang = 6,
+
+    /// <summary>Every request answers <see cref="BackendServer.FaultStatus"/> with <see cref="BackendServer.FaultBody"/> as it stands.</summary>
+    Reply = 7,
+
+    /// <summary>Every request answers 200 with a well-formed JSON body of <see cref="BackendServer.HugeBytes"/>, sent without a length.</summary>
+    Huge = 8,
 }

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Tolven.AccountsBackend;
+using VornModule.Core;
+using VornPlatform;
+using VornPlatform.Tarvo;
+using VornPlatform.Transferra;
+
+namespace Tolven.Game.Tests.Account;
+
+/// <summary>
+/// The cloud save against a cloud that is down, slow or talking nonsense, while the account server stays well:
+/// the device has played on past the cloud's copy, which another device moved on too, so a healthy cloud would
+/// ask the player. A faulty one must fail the sync and the upload in bounded time and leave the device as it
+/// was: progress, coins, stamp, no question asked, no touch lock left behind.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class CloudFaultTests : BackendTestBase
+{
+    private const int LocalLevel = 4;
+    private const int LocalCoins = 321;
+
+    public CloudFaultTests(BackendFixture fixture)
+        : base(fixture)
+    {
+    }
+
+    public static TheoryData<string, FaultMode, int, string> Faults => new()
+    {
+        { "drip that never ends", FaultMode.Drip, 0, string.Empty },
+        { "no reply at all", FaultMode.Hang, 0, string.Empty },
+        { "a slow reply", FaultMode.Slow, 0, string.Empty },
+        { "cut off mid reply", FaultMode.CloseMidReply, 0, string.Empty },
+        { "a body over the cap", FaultMode.Huge, 0, string.Empty },
+        { "500", FaultMode.ServerError, 0, string.Empty },
+        { "500 with a failure record", FaultMode.Reply, 500, "{\"result\":\"failure\",\"reason\":\"Error occured in update data\"}" },
+        { "503 HTML page", FaultMode.Reply, 503, "<html><head><title>503</title></head><body>Service Unavailable</body></html>" },
+        { "404 HTML page", FaultMode.Reply, 404, "<!DOCTYPE html><html><body>Not Found</body></html>" },
+        { "200 HTML page", FaultMode.Garbage, 0, string.Empty },
+        { "JSON null", FaultMode.Reply, 200, "null" },
+        { "JSON array", FaultMode.Reply, 200, "[{\"result\":\"success\"}]" },
+        { "empty object", FaultMode.Reply, 200, "{}" },
+        { "truncated JSON", FaultMode.Reply, 200, "{\"result\":\"success\",\"isEqual\":false,\"serverData\":{\"userGlobalData\":\"{\\\"lastLev" },
+        { "wrong types", FaultMode.Reply, 200, "{\"result\":\"success\",\"isEqual\":\"no\",\"lastUpdatedAt\":7,\"serverData\":[1,2]}" },
+        { "records and stamp as objects", FaultMode.Reply, 200, "{\"result\":\"success\",\"isEqual\":false,\"lastUpdatedAt\":{\"at\":1},\"serverData\":{\"userGlobalData\":{\"lastLevelIndex\":0}}}" },
+        { "a result nobody knows", FaultMode.Reply, 200, "{\"result\":\"maintenance\",\"reason\":\"back soon\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultyCloudFailsSyncAndUploadInTime_TheDeviceKeepsWhatItHas_AndTheNextSyncAsks(string what, FaultMode fault, int status, string body)
+    {
+        using var rig = new CloudRig(Server, NewDir(), timeoutSec: 1);
+        var stamp = PlayAheadOfACloudThatMovedOn(rig);
+        Server.SlowDelay = TimeSpan.FromSeconds(5);
+        (Server.FaultPath, Server.FaultStatus, Server.FaultBody, Server.Fault) = ("/transferra/", status, body, fault);
+
+        var clock = Stopwatch.StartNew();
+        Assert.Equal(SyncResult.Fail, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
+        Assert.Equal(VornConstants.Fail, rig.Upload());
+        clock.Stop();
+        Server.Fault = FaultMode.None;
+        Server.SlowDelay = TimeSpan.FromSeconds(1.5);
+
+        // One request's deadline is three times the one-second time-out; the sync and the upload each send one.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), what + " held the sync and upload for " + clock.Elapsed);
+        Assert.False(ScreenLock.IsLock, what + " left the touch lock on");
+        Assert.Equal((SyncResult.Fail, ResolveDataConflictResult.None), rig.Syncs[^1]);
+        Assert.Equal((0, LocalLevel, LocalCoins, stamp), (rig.Resolver.Asked, rig.LastLevel, rig.Coins, TransferraHelper.LastUpdatedAt));
+        Assert.Equal(LoginState.Connected, TarvoHelper.CurrentState);
+
+        // The cloud is well again: the session still holds and the device's progress goes up (asked about
+        // it, unless a slow server stored the abandoned upload after all, which leaves nothing to ask).
+        rig.Resolver.Decision = ResolveDataConflictResult.SelectClient;
+        Assert.True(SpinWait.SpinUntil(() => Server.InFlight == 0, 10_000), "faulted replies still in hand");
+        Assert.Equal(SyncResult.Success, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
+        Assert.Equal((fault == FaultMode.Slow ? 0 : 1, LocalLevel), (rig.Resolver.Asked, rig.LastLevel));
+        Assert.Contains("\"lastLevelIndex\":" + LocalLevel, Stored(rig), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACloudThatWentDown_RefusesTheConnection_AndTheDeviceKeepsWhatItHas()
+    {
+        string stamp;
+        var dir = NewDir();
+        CloudRig rig;
+        // Off the frame loop's context, which only runs while the rig pumps it.
+        var server = Task.Run(() => BackendServer.StartAsync(0, BackendFixture.ProviderKey)).GetAwaiter().GetResult();
+        rig = new CloudRig(server, dir, timeoutSec: 1);
+        try
+        {
+            stamp = PlayAheadOfACloudThatMovedOn(rig);
+            Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+            var clock = Stopwatch.StartNew();
+            Assert.Equal(SyncResult.Fail, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
+            Assert.Equal(VornConstants.Fail, rig.Upload());
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), "a refused connection took " + clock.Elapsed);
+            Assert.False(ScreenLock.IsLock);
+            Assert.Equal((0, LocalLevel, LocalCoins, stamp), (rig.Resolver.Asked, rig.LastLevel, rig.Coins, TransferraHelper.LastUpdatedAt));
+        }
+        finally
+        {
+            rig.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A first sync, then the device clears levels and earns coins without uploading, while another device
+    /// moves the cloud's copy on. Answers the device's stamp.
+    /// </summary>
+    private string PlayAheadOfACloudThatMovedOn(CloudRig rig)
+    {
+        Assert.Equal((SyncResult.Success, ResolveDataConflictResult.None), rig.LaunchAndSync());
+        var server = rig.Account.Server;
+        lock (server.State.Gate)
+        {
+            var account = server.State.Accounts[TarvoHelper.UserId!];
+            account.Data["userGlobalData"] = account.Data["userGlobalData"].Replace("\"coin\":100", "\"coin\":60", StringComparison.Ordinal);
+            account.LastUpdatedAt = "s-elsewhere-" + Guid.NewGuid().ToString("N");
+        }
+
+        rig.ClearLevelsUpTo(LocalLevel - 1);
+        rig.SetCoins(LocalCoins);
+        rig.Resolver.Decision = ResolveDataConflictResult.SelectServer;
+        return TransferraHelper.LastUpdatedAt;
+    }
+
+    private static string Stored(CloudRig rig)
+    {
+        var server = rig.Account.Server;
+        lock (server.State.Gate)
+        {
+            return server.State.Accounts[TarvoHelper.UserId!].Data["userGlobalData"];
+        }
+    }
+}
