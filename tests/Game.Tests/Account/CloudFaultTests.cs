@@ -77,6 +77,40 @@ public sealed class CloudFaultTests : BackendTestBase
         Assert.Contains("\"lastLevelIndex\":" + LocalLevel, Stored(rig), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, string> DamagedRecords => new()
+    {
+        { "not JSON", "userGlobalData", "{broken" },
+        { "JSON null", "userGlobalData", "null" },
+        { "a level as text", "userGlobalData", "{\"lastLevelIndex\":\"three\",\"inventoryItems\":{\"coin\":1,\"jewel\":5}}" },
+        { "a level below zero", "userGlobalData", "{\"lastLevelIndex\":-4,\"inventoryItems\":{\"coin\":1,\"jewel\":5}}" },
+        { "preferences as an array", "userPlayerPrefsData", "[1,2]" },
+        { "rooms cut off", "userRoomData", "{\"rooms\":{\"r_0\":" },
+    };
+
+    /// <summary>
+    /// The cloud answers well, but one of its stored records is damaged: the copy is not offered and not
+    /// taken in part, even by a player who would take the server's side.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void ACloudCopyWithADamagedRecord_IsNotOffered_AndNothingOfItIsWritten(string what, string key, string text)
+    {
+        using var rig = new CloudRig(Server, NewDir(), timeoutSec: 1);
+        var stamp = PlayAheadOfACloudThatMovedOn(rig);
+        var prefsBefore = Tolven.Engine.Storage.Prefs.GetInt("CANDIES.COUNT", -1);
+        lock (Server.State.Gate)
+        {
+            Server.State.Accounts[TarvoHelper.UserId!].Data[key] = text;
+        }
+
+        Assert.Equal(SyncResult.Fail, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
+
+        Assert.Equal((SyncResult.Fail, ResolveDataConflictResult.None), rig.Syncs[^1]);
+        Assert.True(rig.Resolver.Asked == 0, what + ": the player was asked about a damaged copy");
+        Assert.Equal((LocalLevel, LocalCoins, stamp, prefsBefore), (rig.LastLevel, rig.Coins, TransferraHelper.LastUpdatedAt, Tolven.Engine.Storage.Prefs.GetInt("CANDIES.COUNT", -1)));
+        Assert.All(rig.Levels.levelData!.Take(LocalLevel), l => Assert.True(l.record.isClear && !l.record.locked));
+    }
+
     [Fact]
     public void ACloudThatWentDown_RefusesTheConnection_AndTheDeviceKeepsWhatItHas()
     {

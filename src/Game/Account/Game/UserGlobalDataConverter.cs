@@ -105,5 +105,20 @@ public sealed class UserGlobalDataConverter : DataConverterBase
         return true;
     }
 
-    public override DataObjectBase? LoadFromJsonStr(string jsonStr) => CloudRecordJson.Read<UserGlobalData>(jsonStr);
+    /// <summary>The record, or none when it does not parse or counts its cleared levels below zero (that would lock every level).</summary>
+    public override DataObjectBase? LoadFromJsonStr(string jsonStr)
+    {
+        if (CloudRecordJson.Read<UserGlobalData>(jsonStr) is not { } data)
+        {
+            return null;
+        }
+
+        if (data.lastLevelIndex < 0)
+        {
+            VornLogger.LogWarning("UserGlobalDataConverter : the record's lastLevelIndex " + data.lastLevelIndex + " is below zero; refused");
+            return null;
+        }
+
+        return data;
+    }
 }

@@ -464,8 +464,16 @@ public static partial class TransferraHelper
         var map = new Dictionary<string, DataObjectBase>(StringComparer.Ordinal);
         foreach (var (dataKey, json) in jsonDatas)
         {
-            if (ConvertJsonDataToDataObject(dataKey, json) is not { Key: { } key } data)
+            if (ConvertJsonDataToDataObject(dataKey, json, out var known) is not { Key: { } key } data)
             {
+                // A record of ours that cannot be read makes the whole copy unusable: taken in part, it
+                // would mix the two sides and adopt the server's stamp for records never written.
+                if (known)
+                {
+                    VornLogger.LogError("TransferraHelper.DeserializeWithDataObjects : " + dataKey + " cannot be read; the server's copy is not used");
+                    return null;
+                }
+
                 continue;
             }
 
@@ -479,19 +487,24 @@ public static partial class TransferraHelper
         return map;
     }
 
-    private static DataObjectBase? ConvertJsonDataToDataObject(string dataKey, string jsonStr)
+    /// <param name="known">Set when the key names a registered converter and a readable index, so a null answer is a damaged record.</param>
+    private static DataObjectBase? ConvertJsonDataToDataObject(string dataKey, string jsonStr, out bool known)
     {
+        known = false;
         try
         {
             if (ConverterOf(dataKey) is { } converter)
             {
+                known = true;
                 return converter.LoadFromJsonStrWithSetAdditionalInfo(jsonStr, -1);
             }
 
             var pieces = dataKey.Split('@');
             if (pieces.Length > 1 && ConverterOf(pieces[0]) is { } indexed)
             {
-                return indexed.LoadFromJsonStrWithSetAdditionalInfo(jsonStr, int.Parse(pieces[1], System.Globalization.CultureInfo.InvariantCulture));
+                var index = int.Parse(pieces[1], System.Globalization.CultureInfo.InvariantCulture);
+                known = true;
+                return indexed.LoadFromJsonStrWithSetAdditionalInfo(jsonStr, index);
             }
 
             return null;
