@@ -299,9 +299,24 @@ internal static class AppHost
         }
 
         var seed = options.Seed ?? PlayScreen.DefaultSeed;
+        Action<int>? playing = null;
+        if (options.Ledger)
+        {
+            // The ledger tells a watcher what a restart must find: the balances once the start is done, each
+            // level's Play (from there the attempt may cost a life), and the balances after each level.
+            if (!RoadRun.WaitForStart(runtime))
+            {
+                error.WriteLine("Tolven: the road stopped: the main page did not open");
+                return 1;
+            }
+
+            output.WriteLine("start: " + RoadRun.Balances.Now());
+            playing = level => output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: playing"));
+        }
+
         for (var i = 0; i < levels; i++)
         {
-            var result = RoadRun.PlayLevel(runtime, seed);
+            var result = RoadRun.PlayLevel(runtime, seed, playing);
             if (result.Stopped is { } why)
             {
                 error.WriteLine(result.Level > 0 ? $"Tolven: the road stopped at level {result.Level}: {why}" : $"Tolven: the road stopped: {why}");
@@ -315,6 +330,11 @@ internal static class AppHost
                 result.Cleared ? "cleared" : "failed",
                 result.Moves,
                 result.Coins));
+            if (options.Ledger)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after level {result.Level}: {RoadRun.Balances.Now()}"));
+            }
+
             if (s_interrupted)
             {
                 break;

@@ -30,6 +30,9 @@ internal sealed record AppOptions
           --road N            with --headless: play N levels of the game's road from the main page with
                               the auto-play agent (ready popup, level, clear or failure, back home),
                               one line per level; progress is kept, so the next run goes on from it
+          --ledger            with --road: also print the balances (next level, coins, jewels, lives)
+                              once the main page is up and after each level, and a line as each
+                              level's Play is pressed; for checking what a killed run kept
           --scene NAME        what opens instead of a level: loading (the default) starts the game as
                               a player sees it, through the loading scene to the main page; play starts
                               in the play scene directly, whose director runs the start itself; empty
@@ -84,6 +87,9 @@ internal sealed record AppOptions
     /// <summary>Levels to play headless along the game's road, from the main page.</summary>
     public int? Road { get; init; }
 
+    /// <summary>With the road: print the balances at the start and after each level, and each level's Play.</summary>
+    public bool Ledger { get; init; }
+
     /// <summary>Print the start's milestones, in milliseconds since the process started.</summary>
     public bool StartupTimes { get; init; }
 
@@ -137,7 +143,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -183,6 +189,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { NoWaits = true };
+                    break;
+                case "--ledger":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--ledger takes no value");
+                    }
+
+                    options = options with { Ledger = true };
                     break;
                 case "--agent":
                     if (inline is not null)
@@ -263,6 +277,11 @@ internal sealed record AppOptions
             {
                 throw new UsageException("--road plays headless; add --headless");
             }
+        }
+
+        if (options.Ledger && options.Road is null)
+        {
+            throw new UsageException("--ledger reports the road's balances; it needs --road");
         }
 
         if (options.Level is null && options.Road is null && (options.Seed is not null || options.Taps is not null || options.Agent))

@@ -66,6 +66,9 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
 
     public static int MaxHeartCount => s_state.MaxHeartCount;
 
+    /// <summary>The start-up has read the lives and charged a level the app was ended in.</summary>
+    public static bool HasStarted => s_state.Started;
+
     public static int HeartCount
     {
         get => s_state.HeartCount;
@@ -290,6 +293,7 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
             gameData.SaveContext();
         }
 
+        s_state.Started = true;
         if (this.IsAlive())
         {
             StartCoroutine(CoStart());
@@ -387,5 +391,6 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
         public int HeartCount;
         public string HeartTime = string.Empty;
         public int RemainSecond;
+        public bool Started;
     }
 }

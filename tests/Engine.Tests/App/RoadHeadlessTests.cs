@@ -48,6 +48,7 @@ public sealed class RoadHeadlessTests : IDisposable
     [InlineData("--start-level needs a level number from 1 (players count from 1), not '0'", "--start-level", "0")]
     [InlineData("--start-level moves the game's own progress; it cannot be used with --level or --scene empty", "--start-level", "5", "--level", "3")]
     [InlineData("--road plays headless; add --headless", "--road", "2")]
+    [InlineData("--ledger reports the road's balances; it needs --road", "--headless", "--ledger")]
     [InlineData("--road needs a number of levels above zero, not '0'", "--headless", "--road", "0")]
     [InlineData("--road plays the game's own levels from the main page; it cannot be used with --level, --taps or --agent", "--headless", "--road", "2", "--level", "3")]
     public void Bad_road_options_say_what_is_wrong(string message, params string[] args)

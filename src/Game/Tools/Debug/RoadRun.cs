@@ -24,8 +24,34 @@ public static class RoadRun
     /// <param name="Stopped">Why the road stopped before the level ended; null when it was played to the main page.</param>
     public readonly record struct LevelResult(int Level, bool Cleared, int Moves, int Coins, string? Stopped);
 
+    /// <summary>What the player holds: the next level to play (from 1), coins, jewels and lives.</summary>
+    public readonly record struct Balances(int Level, int Coins, int Jewels, int Lives)
+    {
+        /// <summary>The balances as they are now; level 0 while the data set is not loaded.</summary>
+        public static Balances Now() => new(
+            DataContainer<Root>.IsLoaded && DataContainer<Root>.Data is { } root ? root.LastLevel() + 1 : 0,
+            Wallet.GetItemCount("coin"),
+            Wallet.GetItemCount("jewel"),
+            Wallet.GetItemCount(ReadyPopup.HeartItemId));
+
+        public override string ToString() => string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"level {Level}, coins {Coins}, jewels {Jewels}, lives {Lives}");
+    }
+
+    /// <summary>
+    /// Runs the start until the main page (or a ready popup it opened) is up and the lives have been read,
+    /// answering popups on the way; false when that did not come within a minute of game time.
+    /// </summary>
+    public static bool WaitForStart(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return RunAnswering(runtime, static () => HeartSystem.HasStarted && (IsMainPageIdle() || IsReadyPopupOpen()));
+    }
+
     /// <summary>Waits for the main page, then plays its current level to its end and back to the main page.</summary>
-    public static LevelResult PlayLevel(EngineRuntime runtime, int seed)
+    /// <param name="playing">Told the level's number just before its Play is pressed, when the attempt may start to cost a life.</param>
+    public static LevelResult PlayLevel(EngineRuntime runtime, int seed, Action<int>? playing = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
 
@@ -37,7 +63,7 @@ public static class RoadRun
 
         if (IsReadyPopupOpen())
         {
-            return PlayOpeningLevel(runtime, seed);
+            return PlayOpeningLevel(runtime, seed, playing);
         }
 
         var page = MainPage.instance!;
@@ -48,7 +74,7 @@ public static class RoadRun
             if (page.crownLeagueBtn is { ActiveInHierarchy: true } crown && crown.GetComponent<Button>() is { } league)
             {
                 league.Press();
-                return PlayOpeningLevel(runtime, seed);
+                return PlayOpeningLevel(runtime, seed, playing);
             }
 
             return Stop(0, "no level is left to play");
@@ -60,14 +86,15 @@ public static class RoadRun
         }
 
         button.Press();
-        return PlayOpeningLevel(runtime, seed);
+        return PlayOpeningLevel(runtime, seed, playing);
     }
 
     /// <summary>
     /// Plays the level being opened (by the play button, or by a tutorial that pressed it) to its end and back to
     /// the main page: through its ready popup, or straight on the play page when the level opens without one.
     /// </summary>
-    public static LevelResult PlayOpeningLevel(EngineRuntime runtime, int seed)
+    /// <param name="playing">Told the level's number just before its Play is pressed (0 when it opened without the ready popup).</param>
+    public static LevelResult PlayOpeningLevel(EngineRuntime runtime, int seed, Action<int>? playing = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (!RunAnswering(runtime, () => IsReadyPopupOpen() || PageManager.CurrentPage is PlayPage))
@@ -79,7 +106,12 @@ public static class RoadRun
         if (PopupManager.CurrentPopup is ReadyPopup ready)
         {
             number = (ready.Level?.stage ?? -1) + 1;
+            playing?.Invoke(number);
             ready.playPress?.Press();
+        }
+        else
+        {
+            playing?.Invoke(0);
         }
 
         PlayPage? playPage = null;
