@@ -25,6 +25,9 @@ public partial class PlayPage
     public const string ValentineEventPageName = "ValentineEventPage";
     public const string HeartItemId = "heart";
 
+    /// <summary>The coins the clear's record paid from the jar in its own write; null when it paid none (the popup pays).</summary>
+    private int? _clearPaid;
+
     /// <summary>The moves made and left when the goals were met, before the clear bonus spends what is left.</summary>
     public (int Used, int Left) MovesAtGoals { get; private set; }
 
@@ -62,6 +65,7 @@ public partial class PlayPage
     private async Task OnClearAsync(ScoreInfo scoreInfo, int totalTouchCount, PuzzleMission[] puzzleMission, bool isCheat)
     {
         VornLogger.Log("PlayPage.OnClear");
+        _clearPaid = null;
         CoinJar.UpdateCoinWhen(RewardCoinJar.STATETYPE.CLEAR);
         leftUI?.UpdateCoinJarView();
         SetTapToSkip(false);
@@ -160,9 +164,28 @@ public partial class PlayPage
             root.currentLevel = levels[last];
         }
 
+        // The jar's coins go into the same write: written apart, a kill between the two would keep the clear
+        // and lose its pay, or keep the pay and let the level be cleared, and paid, again.
+        PayCoinJar();
         Prefs.Save();
         return VornConstants.Success;
     }
+
+    /// <summary>Pays the jar's total into the wallet, its write left to the caller's; a replayed level's empty jar pays nothing.</summary>
+    private void PayCoinJar()
+    {
+        var coins = CoinJar.GatherAllRewardByRemainMoveCountAtOnce();
+        if (coins >= 1)
+        {
+            Wallet.Gain(ClearCoinId, coins, "RewardCoin");
+            Wallet.Save(ignorePrefsSave: true);
+            TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, "clear", ClearCoinId, coins);
+        }
+
+        _clearPaid = Math.Max(0, coins);
+    }
+
+    private const string ClearCoinId = "coin";
 
     /// <summary>"ClearPopup" after any popup already open, then the main page.</summary>
     private async Task ShowClearPopupAsync(ScoreInfo scoreInfo)
@@ -171,7 +194,7 @@ public partial class PlayPage
 
         // The jar's coins are the popup's to show from here on.
         leftUI?.coinJarRoot?.SetActive(false);
-        var param = new ClearPopup.Param { level = currentLevel, scoreInfo = scoreInfo, CoinJar = CoinJar };
+        var param = new ClearPopup.Param { level = currentLevel, scoreInfo = scoreInfo, CoinJar = CoinJar, PaidCoins = _clearPaid };
         await PopupManager.QueueAsync(ClearPopup.PopupName, param);
         if (IsBeginnerOfferDue())
         {

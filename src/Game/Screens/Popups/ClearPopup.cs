@@ -45,6 +45,9 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
 
         public RewardCoinJar? CoinJar;
 
+        /// <summary>The jar's coins the clear already paid with its record; null when the popup pays the jar.</summary>
+        public int? PaidCoins;
+
         public void SetParam(object? param)
         {
             switch (param)
@@ -52,7 +55,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
                 case null:
                     return;
                 case Param p:
-                    (level, scoreInfo, CoinJar) = (p.level, p.scoreInfo, p.CoinJar);
+                    (level, scoreInfo, CoinJar, PaidCoins) = (p.level, p.scoreInfo, p.CoinJar, p.PaidCoins);
                     return;
                 case object?[] { Length: 3 } values when values[0] is null or LevelData && values[1] is null or ScoreInfo && values[2] is null or RewardCoinJar:
                     (level, scoreInfo, CoinJar) = ((LevelData?)values[0], (ScoreInfo?)values[1], (RewardCoinJar?)values[2]);
@@ -185,12 +188,16 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         }
     }
 
-    /// <summary>Pays the coin jar into the wallet; an empty jar is the failure status and changes nothing.</summary>
+    /// <summary>
+    /// Pays the coin jar into the wallet, unless the clear paid it with its record; an empty jar is the failure
+    /// status and changes nothing.
+    /// </summary>
     [Guarded]
     private int CheckAndGatherCoinJarCore()
     {
         GatheredCoins = 0;
-        var coins = RewardCoinJar.Instance?.Total ?? 0;
+        var paid = param?.PaidCoins;
+        var coins = paid ?? RewardCoinJar.Instance?.Total ?? 0;
 
         // A replayed level earns no jar: its coin row stays away rather than showing nothing won.
         coinIcon?.Parent?.GameObject.SetActive(coins >= 1);
@@ -200,9 +207,13 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
             return VornConstants.Fail;
         }
 
-        Wallet.Gain(CoinId, coins, "RewardCoin");
-        Wallet.Save(ignorePrefsSave: false);
-        TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, "clear", CoinId, coins);
+        if (paid is null)
+        {
+            Wallet.Gain(CoinId, coins, "RewardCoin");
+            Wallet.Save(ignorePrefsSave: false);
+            TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, "clear", CoinId, coins);
+        }
+
         GatheredCoins = coins;
         return VornConstants.Success;
     }

@@ -4,6 +4,7 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Puzzle.Data;
+using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.UI.Pages;
 using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Pages;
@@ -301,6 +302,33 @@ public sealed class PlayPageTests : PageFixture
         T.Start(TestStore.Start);
         Assert.Equal(coins, Wallet.GetItemCount("coin"));
         Assert.Equal(1, _root.LastLevel());
+    }
+
+    [Fact]
+    public void ClearRoad_EveryStateOnDisk_HoldsTheClearTogetherWithItsCoins_OrNeither()
+    {
+        JsonFileSystem.SetFileSystem(new ResourceFileSystem());
+        var disk = new DiskStates(T.Runtime.Prefs);
+        var before = Wallet.GetItemCount("coin");
+        var page = Enter(1);
+        Assert.True(PlayOut(page).Cleared);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 3600));
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+        var pay = popup.GatheredCoins;
+        Assert.True(pay >= RewardCoinJar.ClearCoins);
+        Assert.True(T.Runtime.RunUntil(() => !popup.IsBlock, 600));
+        Run(() => popup.OnClickTapToReturn());
+        T.Frames(600);
+        Assert.IsType<DirectorMainPage>(Current);
+        Assert.Equal(before + pay, Wallet.GetItemCount("coin"));
+
+        // A kill after any write: a start that finds the clear without its coins has lost them, and one that
+        // finds the coins without the clear pays them again when the level is replayed.
+        var key = _root.levelData![0].key!;
+        Assert.Contains(disk.All, state => state.GetString(key).Contains("\"isClear\":true", StringComparison.Ordinal));
+        Assert.All(disk.All, state => Assert.Equal(
+            state.GetString(key).Contains("\"isClear\":true", StringComparison.Ordinal) ? before + pay : before,
+            DiskStates.Count(state, "coin")));
     }
 
     [Theory]
