@@ -280,8 +280,12 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
         var gameData = GameRecord();
         if (!IsFirstSession() && gameData?.record is { isPlaying: true } record && Wallet.GetItemCount(HeartItemId) >= 1)
         {
+            // The life, the attempt's end and the refill's date reach disk in one write: a life taken there while
+            // the attempt still runs would be taken again by the start after a kill.
+            record.isPlaying = false;
+            gameData.SaveContext();
             Wallet.Use(HeartItemId, 1, "gameover");
-            Wallet.Save(false);
+            Wallet.Save(ignorePrefsSave: true);
             HeartCount -= 1;
             if (SavePlayHeartTime.HasValue())
             {
@@ -289,8 +293,7 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
                 SavePlayHeartTime.Delete();
             }
 
-            record.isPlaying = false;
-            gameData.SaveContext();
+            Prefs.Save();
         }
 
         s_state.Started = true;

@@ -187,6 +187,33 @@ public sealed class HeartSystemTests : IDisposable
     }
 
     [Fact]
+    public void TheStartsCharge_ReachesDiskInTheSameWriteAsTheAttemptsEnd()
+    {
+        // The records live in the preferences store, as in the game, so every write is seen on disk.
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new VornModule.Core.ResourceFileSystem());
+        var data = new GameData { key = "Data.GameData" };
+        data.record.isPlaying = true;
+        data.SaveContext();
+        DataContainer<Root>.SetStaticInstance(new Root { gamedata = data });
+        HeartSystem.IsFirstSession = static () => false;
+        _runtime.Start(TestStore.Start);
+        Wallet.SetItem("heart", 5);
+        Assert.True(Wallet.Save(ignorePrefsSave: false));
+        var disk = new DiskStates(_runtime.Runtime.Prefs);
+
+        var hearts = new GameObject("HeartSystem").AddComponent<HeartSystem>();
+        _runtime.Frames(3);
+        Prefs.Save();
+
+        // A kill after any write: the next start must not find the life taken and the attempt still running.
+        Assert.Contains(disk.All, state => DiskStates.Count(state, "heart") == 4);
+        Assert.All(disk.All, state => Assert.False(
+            DiskStates.Count(state, "heart") == 4 && state.GetString(data.key!).Contains("\"isPlaying\":true", StringComparison.Ordinal),
+            "the life is taken on disk while the attempt still runs there: the next start takes another"));
+        EngineObject.Destroy(hearts.GameObject);
+    }
+
+    [Fact]
     public void OverASimulatedDay_LivesRefillToFive_AndStop()
     {
         DataContainer<Root>.SetStaticInstance(new Root());

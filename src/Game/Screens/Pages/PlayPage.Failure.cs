@@ -129,10 +129,9 @@ public partial class PlayPage
             touchCount = (ctrl?.totalTouchCount ?? 0) - (ctrl?.touchLimit ?? 0),
             remainCount = ctrl?.touchLimit ?? 0,
         };
-        CheckHeartCountToUse(false);
+        // The attempt's end and its counters first: the life's save then writes them with it. A write of the
+        // life alone would leave the attempt running on disk, and a start after a kill would take another life.
         ProceedEndGame(false);
-        EndLogging(false, type, puzzleMission, score, 0);
-
         var game = DataContainer<Root>.Data?.gamedata;
         if (game is not null)
         {
@@ -149,6 +148,9 @@ public partial class PlayPage
 
             game.SaveContext();
         }
+
+        CheckHeartCountToUse(false);
+        EndLogging(false, type, puzzleMission, score, 0);
 
         if (!ShowSeasonFailRoad(puzzleMission))
         {

@@ -331,6 +331,31 @@ public sealed class PlayPageTests : PageFixture
             DiskStates.Count(state, "coin")));
     }
 
+    [Fact]
+    public void Failure_EveryStateOnDisk_TakesTheLifeInTheSameWriteAsTheAttemptsEnd()
+    {
+        JsonFileSystem.SetFileSystem(new ResourceFileSystem());
+        var disk = new DiskStates(T.Runtime.Prefs);
+        var page = Enter(1);
+        Run(() => page.Screen!.Ctrl.TouchLimit = 1);
+        Assert.True(PlayOut(page).Failed);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ContinuePopup, 600), "no continue offer");
+        T.Frames(30);
+        Run(() => PopupManager.Close(ContinueType.Cancel, true));
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
+        T.Frames(30);
+        Run(() => PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
+        T.Frames(900);
+        Assert.Equal(4, Wallet.GetItemCount("heart"));
+
+        // A kill after any write: a start that finds the life taken while the attempt still runs takes another.
+        var key = _root.gamedata.key!;
+        Assert.Contains(disk.All, state => DiskStates.Count(state, "heart") == 4);
+        Assert.All(disk.All, state => Assert.False(
+            DiskStates.Count(state, "heart") == 4 && state.GetString(key).Contains("\"isPlaying\":true", StringComparison.Ordinal),
+            "the life is taken on disk while the attempt still runs there"));
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
