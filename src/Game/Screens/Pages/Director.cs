@@ -339,8 +339,10 @@ public sealed partial class Director : Behaviour
             root.currentLevel = all[0];
         }
 
-        InitInventoryItems(s_startWallet);
+        // The mark goes into the wallet's own write: a wallet on disk without it would be given again by the
+        // start after a kill.
         Prefs.SetInt(FirstWalletGivenKey, 1);
+        InitInventoryItems(s_startWallet);
         Prefs.Save();
         LeaveInitialItemLog(s_startWallet).Forget("Director.LeaveInitialItemLog");
         return VornConstants.Success;

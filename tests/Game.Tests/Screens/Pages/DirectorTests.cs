@@ -288,6 +288,23 @@ public sealed class DirectorTests : PageFixture
     }
 
     [Fact]
+    public void TheStartWallet_ReachesDiskInTheSameWriteAsItsGivenMark()
+    {
+        (_services.Awake, _services.Loaded, _services.FirstRun) = (true, true, true);
+        T.Start(Tolven.Game.Tests.TestSupport.TestStore.Start);
+        var disk = new Tolven.Game.Tests.TestSupport.DiskStates(T.Runtime.Prefs);
+        MakeDirector();
+        T.Frames(600);
+        Assert.Equal(500, Wallet.GetItemCount("coin"));
+
+        // A kill after any write: a first start that finds the wallet without its mark gives it again.
+        Assert.Contains(disk.All, state => Tolven.Game.Tests.TestSupport.DiskStates.Count(state, "coin") == 500);
+        Assert.All(disk.All, state => Assert.Equal(
+            Tolven.Game.Tests.TestSupport.DiskStates.Count(state, "coin") == 500 ? 1 : 0,
+            state.GetInt(Director.FirstWalletGivenKey, 0)));
+    }
+
+    [Fact]
     public void InitialItemLog_ReportsTheCountsOfTheMomentTheCurrencyEventsWereEnabled()
     {
         (_services.Awake, _services.Loaded, _services.FirstRun, _services.CurrencyEventsOn) = (true, true, true, false);
