@@ -7,6 +7,7 @@ const MiB = 1024 * 1024;
 module.exports = function faults(io, log) {
   const enabled = process.env.CHAT_FAULTS === '1';
   let dropBeforeConnect = 0;
+  let hugeOnConnect = 0;
   let nextId = 1;
 
   // Connections dropped after the Engine.IO handshake, before the namespace is joined.
@@ -95,6 +96,11 @@ module.exports = function faults(io, log) {
       raw.end = () => raw;
       raw.destroy = () => raw;
     },
+    // This connection and the next n (3 by default) get a 5 MiB chat as soon as they are joined.
+    'huge-next': (socket, n) => {
+      hugeOnConnect = n || 3;
+      socket.emit('chat', chat('fault', 'x'.repeat(5 * MiB)));
+    },
     // This connection and the next n (3 by default) are dropped before the namespace is joined.
     'drop-before-connect': (socket, n) => {
       dropBeforeConnect = n || 3;
@@ -103,6 +109,13 @@ module.exports = function faults(io, log) {
   };
 
   return {
+    // Called for every joined connection.
+    connected(socket) {
+      if (enabled && hugeOnConnect > 0) {
+        hugeOnConnect--;
+        socket.emit('chat', chat('fault', 'x'.repeat(5 * MiB)));
+      }
+    },
     // True when the room named a fault: the fault has been set off and the room is not entered.
     trigger(socket, teamId) {
       if (!enabled || typeof teamId !== 'string' || !teamId.startsWith('fault:')) return false;

@@ -58,6 +58,7 @@ function socketsOf(userId) {
 
 io.on('connection', socket => {
   socket.emit('requestInfo', { cid: socket.id });
+  faults.connected(socket);
   const me = () => socket.data.userId;
   const inRoom = teamId => typeof teamId === 'string' && socket.rooms.has('team:' + teamId);
 

@@ -179,4 +179,28 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
         Assert.False(over.IsEmpty);
         Assert.True(a.Chats.Count <= TeamDBController.MaxChatCount);
     }
+
+    [ChatFact]
+    public void AServerThatBreaksEveryConnectionIsMetAtTheSlowingPace()
+    {
+        var (_, a) = W.Join(_p + "a", "Ann");
+        a.ChatConnector.ReconnectRandom = () => 0.5;
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var joined = new ConcurrentQueue<double>();
+        a.ChatConnector.SocketStatusChanged += s =>
+        {
+            if (s == SocketStatusEvent.Connected)
+            {
+                joined.Enqueue(clock.Elapsed.TotalSeconds);
+            }
+        };
+
+        // This connection and the next three get an oversized frame as soon as they are joined.
+        Assert.True(W.Await(() => a.ChatConnector.EnterTeamChatAsync("fault:huge-next:3", false)));
+        W.PumpUntil(() => joined.Count == 3, wallSeconds: 20, what: "three reconnections");
+        var times = joined.ToArray();
+        Assert.Equal(new double[] { 2, 4 }, times.Zip(times.Skip(1), (x, y) => Math.Round(y - x)));
+        W.PumpUntil(() => joined.Count == 4 && a.ChatConnector.Connected && a.ChatConnector.Registered, wallSeconds: 20, what: "the connection that is left alone");
+    }
 }

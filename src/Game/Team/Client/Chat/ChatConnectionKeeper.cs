@@ -90,8 +90,16 @@ internal sealed class ChatConnectionKeeper : IDisposable
         {
             if (await OpenAsync(stop).ConfigureAwait(false))
             {
-                _attempts = 0;
+                var socket = _socket;
                 await WaitAsync(() => !_client.Connected, Timeout.InfiniteTimeSpan, stop).ConfigureAwait(false);
+
+                // A connection dropped for what the server sent (or for its silence) earns no fresh back-off: a
+                // server that does it on every connection is met at the slowing pace, not once a second.
+                if (socket?.Faulted != true)
+                {
+                    _attempts = 0;
+                }
+
                 if (_serverClosed && !stop.IsCancellationRequested)
                 {
                     VornLogger.LogWarning("VornChatServerConnector :: the chat server closed the session; not reconnecting");

@@ -64,6 +64,9 @@ internal sealed class ChatWebSocket : IClientWebSocket
     /// <summary>Completes when the reader has stopped, for whatever reason.</summary>
     public Task Ended => _ended.Task;
 
+    /// <summary>True when the connection was dropped for something the server sent, or for its silence.</summary>
+    public bool Faulted { get; private set; }
+
     public async Task ConnectAsync(Uri uri, CancellationToken cancellationToken)
     {
         await _ws.ConnectAsync(uri, cancellationToken).ConfigureAwait(false);
@@ -275,6 +278,7 @@ internal sealed class ChatWebSocket : IClientWebSocket
     {
         if (!string.IsNullOrEmpty(fault))
         {
+            Faulted = true;
             VornLogger.LogError("VornChatServerConnector :: chat connection dropped, " + fault);
         }
 
