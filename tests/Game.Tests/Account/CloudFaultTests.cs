@@ -139,6 +139,46 @@ public sealed class CloudFaultTests : BackendTestBase
     }
 
     /// <summary>
+    /// The account server logs in well, but the cloud refuses every token as expired: the game logs in again
+    /// once after the expiry, as after a login elsewhere, and does not go round login, sync and expiry without
+    /// end (each round took the touch lock for its sync).
+    /// </summary>
+    [Fact]
+    public void ACloudThatRefusesEveryToken_IsLoggedInAgainOnce_NotWithoutEnd()
+    {
+        using var rig = new CloudRig(Server, NewDir(), timeoutSec: 1);
+        Tolven.Startup.LoadingServices.Current = new ReadyForSync();
+        Tolven.Startup.LoadingHandler.SetTarvoCallback();
+        Assert.Equal(LoginResult.Success, rig.Account.Login());
+        rig.Account.Time.PumpRealTime(() => rig.Syncs.Count == 1 && !ScreenLock.IsLock, what: "the start-up sync");
+
+        (Server.FaultPath, Server.FaultStatus, Server.FaultBody, Server.Fault) =
+            ("/transferra/", 401, "{\"result\":\"failure\",\"reason\":\"" + BackendServer.ExpiredReason + "\"}", FaultMode.Reply);
+        var logins = rig.Account.InitResults.Count;
+        var syncs = Server.Count("/transferra/LoadDataIfNotEqual");
+        Assert.Equal(VornConstants.Fail, rig.Upload());
+
+        var clock = Stopwatch.StartNew();
+        rig.Account.Time.PumpRealTime(() => clock.Elapsed > TimeSpan.FromSeconds(4), wallSeconds: 10, what: "a few seconds of play");
+        Server.Fault = FaultMode.None;
+
+        Assert.Equal(1, rig.Account.InitResults.Count - logins);
+        Assert.Equal(1, Server.Count("/transferra/LoadDataIfNotEqual") - syncs);
+        Assert.False(ScreenLock.IsLock);
+        Assert.Equal(LoginState.SessionExpired, TarvoHelper.CurrentState);
+    }
+
+    /// <summary>The loading scene's calls with the platform and the rooms up, as on the main page.</summary>
+    private sealed class ReadyForSync : Tolven.Startup.LoadingServices
+    {
+        public override bool IsNetworkOK => true;
+
+        public override bool IsPlatformInitialized => true;
+
+        public override bool IsMakeoverInitialized => true;
+    }
+
+    /// <summary>
     /// A first sync, then the device clears levels and earns coins without uploading, while another device
     /// moves the cloud's copy on. Answers the device's stamp.
     /// </summary>

@@ -39,6 +39,11 @@ public sealed partial class LoadingHandler : Behaviour
     /// <summary>Completes when the main sequence has handed over to "Play" (or stopped on a fault).</summary>
     public Task? Sequence { get; private set; }
 
+    /// <summary>When the last login after an expired session ran, on the engine's real-time clock; none yet.</summary>
+    private static double? s_reloginEndedAt;
+
+    static LoadingHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_reloginEndedAt = null);
+
     private static LoadingServices Services => LoadingServices.Current;
 
     private static LoadingTimings Timings => LoadingTimings.Current;
@@ -274,15 +279,29 @@ public sealed partial class LoadingHandler : Behaviour
 
     /// <summary>
     /// The session ended on the server (its token was revoked, say by a login elsewhere): once the player has
-    /// seen the popup, the account logs in again for a new token, so the running game needs no restart.
+    /// seen the popup, the account logs in again for a new token, so the running game needs no restart. A
+    /// session that expires again soon after such a login is left expired: a server that refuses fresh tokens
+    /// would otherwise keep the game going round login, sync (under the touch lock) and expiry without end.
     /// </summary>
     [Guarded]
     private static async Task<int> OnSessionExpiredCore()
     {
         // Raised before the expired state is stored: a login started now would be refused as still connected.
         await Services.NextFrameAsync();
+        var window = Timings.SessionReloginWindowSeconds;
+        if (s_reloginEndedAt is { } ended && Time.RealtimeSinceStartup - ended < window)
+        {
+            VornLogger.LogWarning("LoadingHandler: the session expired again within " + window.ToString(CultureInfo.InvariantCulture)
+                + " s of its new login; the game plays on without the account until a later expiry or the next start");
+            return VornConstants.Fail;
+        }
+
         await Services.ShowSessionExpiredAsync();
+
+        // Marked before too: the new login's own sync may meet the refusal before the login has returned.
+        s_reloginEndedAt = Time.RealtimeSinceStartup;
         await Services.LogInAgainAsync();
+        s_reloginEndedAt = Time.RealtimeSinceStartup;
         return VornConstants.Success;
     }
 }
