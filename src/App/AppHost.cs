@@ -30,6 +30,8 @@ internal static class AppHost
             MemoryCensus.Start();
         }
 
+        MemoryTrim.Enabled = true;
+
         Console.CancelKeyPress += OnCancelKeyPress;
         try
         {

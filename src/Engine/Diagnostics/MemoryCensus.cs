@@ -36,6 +36,7 @@ public static class MemoryCensus
     /// </summary>
     public static string Describe(string where, long gpuBytes, int gpuTextures, Func<Texture2D, bool>? onGpu = null)
     {
+        var before = Environment.WorkingSet;
         for (var i = 0; i < 2; i++)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -45,6 +46,9 @@ public static class MemoryCensus
         var live = GC.GetTotalMemory(forceFullCollection: false);
         var info = GC.GetGCMemoryInfo();
         var rss = Environment.WorkingSet;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var trimmed = Environment.WorkingSet;
+        var trimmedCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes;
         var status = ProcStatus();
         var gpuNames = new List<(string Name, long Bytes)>();
         var counted = new HashSet<ImageData>(ReferenceEqualityComparer.Instance);
@@ -104,7 +108,7 @@ public static class MemoryCensus
         biggest.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
-        text.Append(c, $"memory at {where}: resident {Mb(rss)} MB; managed live {Mb(live)} MB after a full collection (heap {Mb(info.HeapSizeBytes)} MB, committed {Mb(info.TotalCommittedBytes)} MB); outside the managed heap {Mb(rss - info.TotalCommittedBytes)} MB\n");
+        text.Append(c, $"memory at {where}: resident {Mb(before)} MB as found, {Mb(rss)} MB after full collections, {Mb(trimmed)} MB after an aggressive one (managed committed {Mb(trimmedCommitted)} MB); managed live {Mb(live)} MB after a full collection (heap {Mb(info.HeapSizeBytes)} MB, committed {Mb(info.TotalCommittedBytes)} MB); outside the managed heap {Mb(rss - info.TotalCommittedBytes)} MB\n");
         text.Append(c, $"memory pixels: source pictures {Mb(sources)} MB ({sourceCount}), copies made ahead {Mb(packed)} MB ({packedCount}), texture copies {Mb(copies)} MB ({copyCount}), other {Mb(other)} MB ({otherCount}); {textureCount} textures live\n");
         text.Append(c, $"memory resident by kind: {status}\n");
         gpuNames.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));

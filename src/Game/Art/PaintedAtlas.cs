@@ -33,15 +33,51 @@ public sealed class PaintedAtlas
     /// <summary>The packing every runtime's atlas is made from.</summary>
     public AtlasLayout Layout => _packed.Value;
 
-    /// <summary>Paints and packs the pictures now (any thread) and prepares the next texture's pixels; the count of pictures.</summary>
+    /// <summary>
+    /// Paints and packs the pictures now (any thread) and prepares the pixels of the texture to come, or of the
+    /// current runtime's texture when it was made already (its pixels then wait for its first draw); the count
+    /// of pictures.
+    /// </summary>
     public int Warm()
     {
         var layout = _packed.Value;
-        layout.PrepareCopy();
+        if (EngineRuntime.TryGetCurrent(out var runtime) && _atlases.TryGetValue(runtime, out var made) && !made.Texture.IsDisposed)
+        {
+            made.Texture.Image?.EnsurePainted();
+        }
+        else
+        {
+            layout.PrepareCopy();
+        }
+
         return layout.Sources.Count;
     }
 
-    /// <summary>The current runtime's atlas, made on first use in that runtime.</summary>
+    /// <summary>
+    /// Paints and packs the pictures now (any thread) for their sizes alone, and lets their pixels go: for
+    /// pictures that may never be shown, whose screens can then be built without painting on their thread.
+    /// </summary>
+    public int Pack()
+    {
+        var layout = _packed.Value;
+        layout.ReleaseSources();
+        return layout.Sources.Count;
+    }
+
+    /// <summary>
+    /// Frees the current runtime's texture of these pictures, once the screen that showed them is gone for
+    /// good; a later use makes a new one (painted again).
+    /// </summary>
+    public void Release()
+    {
+        if (EngineRuntime.TryGetCurrent(out var runtime) && _atlases.TryGetValue(runtime, out var atlas))
+        {
+            _atlases.Remove(runtime);
+            atlas.Texture.Dispose();
+        }
+    }
+
+    /// <summary>The current runtime's atlas, made on first use in that runtime (again after <see cref="Release"/>).</summary>
     public SpriteAtlas Atlas => _atlases.GetValue(EngineRuntime.Current, _ => SpriteAtlas.FromLayout(_name, _packed.Value));
 
     public Sprite Get(string name) => Atlas.GetSprite(name);

@@ -60,6 +60,36 @@ public sealed class PaintedAtlasTests
     }
 
     [Fact]
+    public void PackedForSizesAlone_WarmedLater_AndReleased_TheNextUseMakesANewTexture()
+    {
+        var pictures = new PaintedAtlas("sizes", static () => [new SpriteSource("red", Solid(4, 3, Color.Red))]);
+
+        // Packed for the sizes: nothing painted is kept, nothing is made ahead.
+        Assert.Equal(1, Task.Run(pictures.Pack).Result);
+        Assert.False(pictures.Layout.HoldsSources);
+        Assert.False(pictures.Layout.HasPreparedCopy);
+
+        using var runtime = new TestRuntime();
+        var first = pictures.Atlas;
+        var red = first.GetSprite("red").Rect;
+        Assert.False(first.Texture.Image!.IsPainted);
+
+        // Warmed once the texture exists (its event started, say): that texture's pixels are painted ahead.
+        pictures.Warm();
+        Assert.True(first.Texture.Image.IsPainted);
+        Assert.False(pictures.Layout.HasPreparedCopy);
+        Assert.Equal(Color.Red, first.Texture.GetPixel((int)red.X, (int)red.Y));
+
+        // Released with its screen: the texture is freed, and a later use gets a new one.
+        pictures.Release();
+        Assert.True(first.Texture.IsDisposed);
+        var second = pictures.Atlas;
+        Assert.NotSame(first, second);
+        Assert.False(second.Texture.IsDisposed);
+        Assert.Equal(Color.Red, second.Texture.GetPixel((int)red.X, (int)red.Y));
+    }
+
+    [Fact]
     public void APictureThatFailsIsReportedWhereverThePicturesAreAskedFor()
     {
         var pictures = new PaintedAtlas("broken", static () =>

@@ -40,6 +40,7 @@ public sealed class LoadingSceneTests
         Assert.Equal(23, ActionEventManager.AllActionEvents.Count());
         Assert.NotNull(VornModule.Ump.UmpHelper.Consent);
         Assert.Equal("Loading", f.Runtime.Scenes.ActiveScene.Name);
+        var loadingPictures = LoadingArt.Get(LoadingArt.Track).Texture;
 
         Assert.True(f.RunToMainPage());
 
@@ -55,6 +56,9 @@ public sealed class LoadingSceneTests
         Assert.False(DataSetLoader.NotifyFailureOnAssetBundleLoader);
         Assert.Equal("Play", f.Runtime.Scenes.ActiveScene.Name);
         Assert.Null(f.Runtime.Scenes.GetSceneByName("Loading"));
+
+        // Gone with its scene: the loading screen's pictures are not kept for the rest of the run.
+        Assert.True(loadingPictures.IsDisposed);
 
         // The play scene's own fallback saw the steps done and did not run them again.
         Assert.Equal(1, f.Log.Count(l => l == "root"));

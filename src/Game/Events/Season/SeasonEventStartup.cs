@@ -73,7 +73,9 @@ public static class SeasonEventStartup
     {
         if (status == VornConstants.Success && SeasonFunc.IsInitialized)
         {
-            Started?.Invoke(SeasonFunc.GetCurrentSeasonEventName());
+            var name = SeasonFunc.GetCurrentSeasonEventName();
+            Tolven.Startup.StartupArt.WarmSeason(name);
+            Started?.Invoke(name);
         }
 
         return status;

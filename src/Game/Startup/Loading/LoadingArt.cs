@@ -42,6 +42,9 @@ public static class LoadingArt
 
     public static int Warm() => s_pictures.Warm();
 
+    /// <summary>Frees the current runtime's texture of the pictures, once the loading scene is gone.</summary>
+    public static void Release() => s_pictures.Release();
+
     public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Paint()

@@ -55,6 +55,9 @@ public sealed partial class LoadingHandler : Behaviour
         return "v" + string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", v.Major, v.Minor, Math.Max(0, v.Build));
     }
 
+    /// <summary>The scene is gone (it unloads itself after the hand-over): its pictures leave the GPU.</summary>
+    protected override void OnDestroy() => LoadingArt.Release();
+
     protected override void Start()
     {
         try

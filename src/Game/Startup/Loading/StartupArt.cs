@@ -12,7 +12,8 @@ namespace Tolven.Startup;
 /// frame waits for nothing else, then everything the first minutes show at once, side by side (the main page,
 /// the widgets' own sprites, the page transitions, the board's pieces, the main page's banners with the
 /// Valentine and Easter entries, and the story's portraits for a player who has not yet read the opening). A
-/// picture asked for before it is done waits only for its own set.
+/// picture asked for before it is done waits only for its own set. The season events' pictures are only
+/// packed (their sizes, for the main page's hidden entries) and painted once their event starts.
 /// </summary>
 public static class StartupArt
 {
@@ -26,6 +27,13 @@ public static class StartupArt
 
     public static void Begin(bool portraits)
     {
+        // With no window nothing reads the pixels: each set is painted when first asked for (for its sizes)
+        // and let go at once, instead of all of them ahead.
+        if (!Drawn())
+        {
+            return;
+        }
+
         lock (s_gate)
         {
             if (s_loading is null)
@@ -47,6 +55,11 @@ public static class StartupArt
     /// <summary>For a start that shows no loading scene: the rest at once; call on the main thread of a runtime.</summary>
     public static void BeginWithoutLoadingScreen()
     {
+        if (!Drawn())
+        {
+            return;
+        }
+
         lock (s_gate)
         {
             BeginRest(Task.CompletedTask, NeedsPortraits());
@@ -59,8 +72,7 @@ public static class StartupArt
     {
         if (s_rest is null)
         {
-            var board = Drawn();
-            s_rest = after.ContinueWith(static (_, board) => PaintRest((bool)board!), board, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            s_rest = after.ContinueWith(static _ => PaintRest(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             s_rest.Forget("StartupArt: painting the start's pictures");
         }
 
@@ -72,22 +84,41 @@ public static class StartupArt
     }
 
     /// <summary>Everything after the loading screen, each set as its own job (each set paints its pictures side by side too).</summary>
-    public static void PaintRest() => PaintRest(board: true);
-
-    /// <summary>
-    /// As <see cref="PaintRest()"/>; the board's pieces only when <paramref name="board"/>: with no window
-    /// nothing reads their pixels, and they are painted only when something does.
-    /// </summary>
-    private static void PaintRest(bool board) =>
+    public static void PaintRest() =>
         Parallel.Invoke(
             static () => MainPageArt.Warm(),
             static () => Tolven.UI.UiSprites.Warm(),
             static () => TransitionSprites.Warm(),
-            board ? static () => PuzzleArt.Warm() : static () => { },
+            static () => PuzzleArt.Warm(),
             static () => Tolven.Lobby.BannerArt.Warm(),
-            static () => SeasonEvent.Valentine.ValentineArt.Warm(),
-            static () => Tolven.Season.SeasonArt.Warm(),
-            static () => SeasonEvent.Easter.EasterArt.Warm());
+            static () => SeasonEvent.Valentine.ValentineArt.Pack(),
+            static () => Tolven.Season.SeasonArt.Pack(),
+            static () => SeasonEvent.Easter.EasterArt.Pack());
+
+    /// <summary>
+    /// A season event started: its pictures, packed at the start for their sizes alone, are painted ahead now
+    /// (off the main thread), so its screens and the main page's entries show them without waiting.
+    /// </summary>
+    public static void WarmSeason(string name)
+    {
+        if (!Drawn())
+        {
+            return;
+        }
+
+        Task.Run(() =>
+        {
+            Tolven.Season.SeasonArt.Warm();
+            if (name == "Valentine")
+            {
+                SeasonEvent.Valentine.ValentineArt.Warm();
+            }
+            else if (name == "Easter")
+            {
+                SeasonEvent.Easter.EasterArt.Warm();
+            }
+        }).Forget("StartupArt: painting the " + name + " event's pictures");
+    }
 
     // Whether the runtime the start belongs to draws (none yet: the window is being opened).
     private static bool Drawn() => !EngineRuntime.TryGetCurrent(out var runtime) || runtime.Renderer.DrawsFrames;

@@ -134,6 +134,10 @@ public static partial class PageManager
                 return result;
             }
 
+            // Between the two pages (behind the curtain where there is one): the left page's and the load's
+            // leftovers go back to the system.
+            Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
+
             next.Show();
             InvokeOnWillEnter(next, param);
             if (enableTransition && state.Transition is { } inTransition)

@@ -38,6 +38,9 @@ public static class ValentineArt
 
     public static int Warm() => s_pictures.Warm();
 
+    /// <summary>Paints and packs the pictures for their sizes alone and lets their pixels go (any thread); the count of pictures.</summary>
+    public static int Pack() => s_pictures.Pack();
+
     public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Paint()

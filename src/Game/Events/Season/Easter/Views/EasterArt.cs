@@ -31,6 +31,9 @@ public static class EasterArt
 
     public static int Warm() => s_pictures.Warm();
 
+    /// <summary>Paints and packs the pictures for their sizes alone and lets their pixels go (any thread); the count of pictures.</summary>
+    public static int Pack() => s_pictures.Pack();
+
     private static List<SpriteSource> Paint() =>
     [
         new SpriteSource(Egg, PaintEgg(128, new Color(255, 170, 200), new Color(120, 200, 250), new Color(255, 226, 90))),
