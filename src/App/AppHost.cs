@@ -136,8 +136,8 @@ internal static class AppHost
             // The last frame is kept (a copy on the GPU before every swap) only when a screenshot is asked for.
             var keep = options.ScreenshotPath is not null;
             backend = new RaylibBackend(options.WindowSize is { } size
-                ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep }
-                : new RaylibBackendOptions { KeepLastFrame = keep });
+                ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes }
+                : new RaylibBackendOptions { KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes });
         }
         catch (WindowUnavailableException e)
         {
@@ -176,6 +176,11 @@ internal static class AppHost
             if (TakeRestart(ref options))
             {
                 continue;
+            }
+
+            if (backend.FrameTimes is { } frameTimes)
+            {
+                Console.WriteLine(frameTimes.Summary());
             }
 
             // The backend keeps a copy of the last frame shown, so this is what the window showed at the end.

@@ -43,6 +43,9 @@ internal sealed record AppOptions
                               since the process started, with the frame and the game time of each
           --memory-report     developer: when the run ends, print resident memory, the managed heap
                               live after a full collection and the live pixels by holder
+          --frame-times       in the window: when it closes, print the main thread's time per frame,
+                              the work (ticks and draw calls) and the swap (the batch's flush and
+                              the buffer swap), each at the median and the 99th percentile
           --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
                               the run ends before it), for timing the start from outside
           --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,
@@ -96,6 +99,9 @@ internal sealed record AppOptions
     /// <summary>Print where the memory goes when the run ends.</summary>
     public bool MemoryReport { get; init; }
 
+    /// <summary>Print the window's frame times (work and swap) when it closes.</summary>
+    public bool FrameTimes { get; init; }
+
     /// <summary>End the run once the main page is up.</summary>
     public bool QuitAtMainPage { get; init; }
 
@@ -143,7 +149,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -173,6 +179,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { MemoryReport = true };
+                    break;
+                case "--frame-times":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--frame-times takes no value");
+                    }
+
+                    options = options with { FrameTimes = true };
                     break;
                 case "--quit-at-main-page":
                     if (inline is not null)
@@ -254,6 +268,11 @@ internal sealed record AppOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
+        }
+
+        if (options.Headless && options.FrameTimes)
+        {
+            throw new UsageException("--frame-times times the window's frames; it cannot be used with --headless");
         }
 
         if (options.Headless && options.WindowSize is not null)

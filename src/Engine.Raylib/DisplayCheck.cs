@@ -6,6 +6,8 @@ namespace Tolven.Engine.RaylibBackend;
 /// Raylib crashes inside InitWindow when GLFW cannot make its window or its OpenGL context, instead of failing,
 /// so on Linux we first do what it will need ourselves: open an X connection, load libGL, find the server's GLX
 /// extension and make (and drop) an OpenGL 3.3 core context; the first of those that fails is the reason given.
+/// The context is made current on a one-pixel pbuffer for a moment to read the driver's renderer name, so the
+/// window can be opened to suit it (a software rasterizer pays for every multisampled pixel on the CPU).
 /// </summary>
 internal static unsafe class DisplayCheck
 {
@@ -16,6 +18,9 @@ internal static unsafe class DisplayCheck
     private const int GlxContextMinorVersion = 0x2092;
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 0x0001;
+    private const int GlxPbufferWidth = 0x8041;
+    private const int GlxPbufferHeight = 0x8040;
+    private const uint GlRenderer = 0x1F01;
 
     [ThreadStatic]
     private static int t_xError;
@@ -24,10 +29,12 @@ internal static unsafe class DisplayCheck
     /// Null when a window can be tried, else why not. <paramref name="connection"/> is the X connection the checks
     /// used, left open (or 0): close it with <see cref="Close"/> once the window is open, because an X server with
     /// no client left resets itself, and a window opened during the reset fails to find the display.
+    /// <paramref name="renderer"/> is the OpenGL driver's renderer name when it could be read, else null.
     /// </summary>
-    public static string? Problem(out Connection connection)
+    public static string? Problem(out Connection connection, out string? renderer)
     {
         connection = default;
+        renderer = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -53,7 +60,7 @@ internal static unsafe class DisplayCheck
         }
 
         connection = new Connection(x11, handle);
-        return OpenGlProblem(x11, handle, display);
+        return OpenGlProblem(x11, handle, display, out renderer);
     }
 
     /// <summary>Closes a connection <see cref="Problem"/> left open.</summary>
@@ -73,8 +80,9 @@ internal static unsafe class DisplayCheck
     internal readonly record struct Connection(nint X11, nint Display);
 
     /// <summary>Null when an OpenGL 3.3 core context can be made on the display, else why not.</summary>
-    private static string? OpenGlProblem(nint x11, nint connection, string display)
+    private static string? OpenGlProblem(nint x11, nint connection, string display, out string? renderer)
     {
+        renderer = null;
         // GLFW looks for the GLX entry points in these, in this order.
         if (!NativeLibrary.TryLoad("libGLX.so.0", out var gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl))
         {
@@ -97,12 +105,13 @@ internal static unsafe class DisplayCheck
                 return "the X server's GLX is older than 1.3";
             }
 
-            return ContextProblem(x11, gl, connection);
+            return ContextProblem(x11, gl, connection, out renderer);
         }
     }
 
-    private static string? ContextProblem(nint x11, nint gl, nint connection)
+    private static string? ContextProblem(nint x11, nint gl, nint connection, out string? renderer)
     {
+        renderer = null;
         var defaultScreen = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
         var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
@@ -145,13 +154,20 @@ internal static unsafe class DisplayCheck
             {
                 var context = create(connection, configs[0], 0, 1, attribs);
                 sync(connection, 0);
+                var refused = context == 0 || t_xError != 0;
                 if (context != 0)
                 {
+                    // Only a name: whatever goes wrong reading it leaves the answer as it is.
+                    if (!refused)
+                    {
+                        renderer = RendererName(gl, connection, configs[0], context, sync);
+                    }
+
                     destroyContext(connection, context);
                     sync(connection, 0);
                 }
 
-                return context == 0 || t_xError != 0
+                return refused
                     ? "the OpenGL driver cannot make an OpenGL 3.3 core context (the window needs OpenGL 3.3; Mesa's software renderer has it)"
                     : null;
             }
@@ -163,6 +179,58 @@ internal static unsafe class DisplayCheck
         finally
         {
             free(configs);
+        }
+    }
+
+    /// <summary>
+    /// The renderer string of the context, read on a one-pixel pbuffer; null when the config has no pbuffer or
+    /// anything on the way fails (the errors come to the handler already in place). The context is left not current.
+    /// </summary>
+    private static string? RendererName(nint gl, nint connection, nint config, nint context, delegate* unmanaged<nint, int, int> sync)
+    {
+        var getProc = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB");
+        if (!NativeLibrary.TryGetExport(gl, "glXCreatePbuffer", out var createPbuffer)
+            || !NativeLibrary.TryGetExport(gl, "glXDestroyPbuffer", out var destroyPbuffer)
+            || !NativeLibrary.TryGetExport(gl, "glXMakeContextCurrent", out var makeCurrent))
+        {
+            return null;
+        }
+
+        nint getString;
+        fixed (byte* name = "glGetString\0"u8)
+        {
+            getString = getProc(name);
+        }
+
+        if (getString == 0)
+        {
+            return null;
+        }
+
+        int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
+        var pbuffer = ((delegate* unmanaged<nint, nint, int*, nint>)createPbuffer)(connection, config, size);
+        sync(connection, 0);
+        if (pbuffer == 0 || t_xError != 0)
+        {
+            return null;
+        }
+
+        var current = (delegate* unmanaged<nint, nint, nint, nint, int>)makeCurrent;
+        try
+        {
+            if (current(connection, pbuffer, pbuffer, context) == 0)
+            {
+                return null;
+            }
+
+            var text = ((delegate* unmanaged<uint, byte*>)getString)(GlRenderer);
+            return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+        }
+        finally
+        {
+            current(connection, 0, 0, 0);
+            ((delegate* unmanaged<nint, nint, void>)destroyPbuffer)(connection, pbuffer);
+            sync(connection, 0);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tolven.Engine.Diagnostics;
@@ -20,6 +21,9 @@ namespace Tolven.Engine.RaylibBackend;
 /// </summary>
 public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 {
+    /// <summary>Triangles sent under one batch check: well inside the batch's 8192 quads, so a check never splits a run.</summary>
+    private const int MaxTrianglesPerRun = 1024;
+
     private readonly MainThreadQueue _mainThread;
     private readonly Dictionary<uint, TrackedTexture> _textures = new();
     private readonly Dictionary<uint, RlFont> _fonts = new();
@@ -27,6 +31,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private readonly ScissorStack _windowScissor = new();
     private readonly ScissorStack _textureScissor = new();
     private readonly FrameCapture _capture = new();
+    private readonly FramePacer _pacer = new();
+    private readonly FrameTimeLog? _frameTimes;
+    private long _frameStart;
     private View _view = View.Identity;
     private View _windowView = View.Identity;
     private bool _inFrame;
@@ -51,22 +58,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             flags |= ConfigFlags.ResizableWindow;
         }
 
-        if (options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
-        var problem = DisplayCheck.Problem(out var probe);
+        var problem = DisplayCheck.Problem(out var probe, out var renderer);
         try
         {
             if (problem is not null)
             {
                 throw new WindowUnavailableException($"Cannot open the window: {problem} (run with --headless to play without one).");
+            }
+
+            if (options.Msaa && SoftwareRenderer.Is(renderer, Environment.GetEnvironmentVariable))
+            {
+                EngineLog.Info($"OpenGL is drawn on the CPU ({renderer ?? "software rendering forced"}), so the window has no multisampling.");
+            }
+            else if (options.Msaa)
+            {
+                flags |= ConfigFlags.Msaa4xHint;
             }
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -88,7 +99,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(270, options.Width), Math.Min(480, options.Height));
+        _frameTimes = options.RecordFrameTimes ? new FrameTimeLog() : null;
+        _frameStart = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>Each presented frame's work and presentation time, when the options asked for them; else null.</summary>
+    public FrameTimeLog? FrameTimes => _frameTimes;
 
     public bool DrawsFrames => true;
 
@@ -160,7 +176,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         set => Raylib.SetClipboardText(value ?? string.Empty);
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The backend paces frames itself, sleeping after the swap (Raylib's own wait spins through its last part).</summary>
+    public void SetTargetFrameRate(int fps) => _pacer.SetRate(fps);
 
     public void SetTitle(string title) => Raylib.SetWindowTitle(title ?? string.Empty);
 
@@ -180,12 +197,28 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // Black bars round the canvas; nothing of the game reaches them (the canvas is the outermost clip).
         RefreshCanvas();
         var canvas = Canvas;
-        Raylib.ClearBackground(RlColor.Black);
-        Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, ToRl(clear));
+        var fillsWindow = canvas.X == 0 && canvas.Y == 0 && canvas.Width == Raylib.GetScreenWidth() && canvas.Height == Raylib.GetScreenHeight();
+        if (!fillsWindow || clear.A != 255)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+        }
+
         _inFrame = true;
         _windowScissor.Clear();
         _windowScissor.PushPixels(new PixelRect(canvas.X, canvas.Y, canvas.Width, canvas.Height));
         BeginScissor(_windowScissor.Current!.Value);
+
+        // An opaque colour is cleared inside the canvas's clip (a clear, not a blended quad over the whole
+        // canvas: the same pixels, without shading each of them); a translucent one is blended over the black.
+        if (clear.A == 255)
+        {
+            Raylib.ClearBackground(ToRl(clear));
+        }
+        else
+        {
+            Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, ToRl(clear));
+        }
+
         ApplyView();
     }
 
@@ -217,7 +250,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             _capture.CopyBackBuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        Raylib.EndDrawing();
+        // EndDrawing's own steps, with the pacing between the swap and the input poll, as Raylib has it.
+        var presenting = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        var presented = Stopwatch.GetTimestamp();
+        _frameTimes?.Add(Stopwatch.GetElapsedTime(_frameStart, presenting).TotalMilliseconds, Stopwatch.GetElapsedTime(presenting, presented).TotalMilliseconds);
+        var sleep = _pacer.SleepAfterFrame(presented / (double)Stopwatch.Frequency);
+        if (sleep > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(sleep));
+        }
+
+        Raylib.PollInputEvents();
+        _frameStart = Stopwatch.GetTimestamp();
         _inFrame = false;
         _presentedFrames++;
     }
@@ -542,25 +588,44 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             flipV = tracked.Target is not null;
         }
 
-        for (var i = 0; i + 2 < positions.Length; i += 3)
+        // The triangles go into Raylib's batch as quads with their last corner repeated, the path its own textured
+        // draws take, so a run of draws on one texture stays one draw call of the batch. One texture set and one
+        // begin/end per call, not per triangle, and a colour or texture coordinate that is the same for every
+        // vertex is given once: the batch copies the current one into each vertex.
+        var sharedColour = colors.Length == 1;
+        for (var start = 0; start < positions.Length;)
         {
-            // Raylib culls back faces: keep every triangle counter-clockwise on screen (negative area in y-down space).
-            int a = i, b = i + 1, c = i + 2;
-            if (Cross(positions[b] - positions[a], positions[c] - positions[a]) > 0)
-            {
-                (b, c) = (c, b);
-            }
-
-            // Each triangle goes as a quad with its last corner repeated, the same path Raylib's own textured
-            // draws take, so texture switches and batch flushes behave as they do there.
-            Rlgl.CheckRenderBatchLimit(4);
+            var count = Math.Min(positions.Length - start, MaxTrianglesPerRun * 3);
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Quads);
-            Vertex(positions, uvs, colors, a, flipV);
-            Vertex(positions, uvs, colors, b, flipV);
-            Vertex(positions, uvs, colors, c, flipV);
-            Vertex(positions, uvs, colors, c, flipV);
+            if (sharedColour)
+            {
+                Rlgl.Color4ub(colors[0].R, colors[0].G, colors[0].B, colors[0].A);
+            }
+
+            if (uvs.Length == 0)
+            {
+                Rlgl.TexCoord2f(0f, 0f);
+            }
+
+            for (var i = start; i < start + count; i += 3)
+            {
+                // Raylib culls back faces: keep every triangle counter-clockwise on screen (negative area in y-down space).
+                int a = i, b = i + 1, c = i + 2;
+                if (Cross(positions[b] - positions[a], positions[c] - positions[a]) > 0)
+                {
+                    (b, c) = (c, b);
+                }
+
+                Vertex(positions, uvs, colors, a, flipV, sharedColour);
+                Vertex(positions, uvs, colors, b, flipV, sharedColour);
+                Vertex(positions, uvs, colors, c, flipV, sharedColour);
+                Rlgl.Vertex2f(positions[c].X, positions[c].Y);
+            }
+
             Rlgl.End();
+            start += count;
         }
 
         Rlgl.SetTexture(0);
@@ -894,17 +959,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
     }
 
-    private static void Vertex(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, int i, bool flipV)
+    private static void Vertex(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, int i, bool flipV, bool sharedColour)
     {
-        var c = colors.Length == 1 ? colors[0] : colors[i];
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (!sharedColour)
+        {
+            var c = colors[i];
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        }
+
         if (uvs.Length != 0)
         {
             Rlgl.TexCoord2f(uvs[i].X, flipV ? 1f - uvs[i].Y : uvs[i].Y);
-        }
-        else
-        {
-            Rlgl.TexCoord2f(0f, 0f);
         }
 
         Rlgl.Vertex2f(positions[i].X, positions[i].Y);

@@ -18,7 +18,7 @@ public sealed class RaylibBackendOptions
     /// </summary>
     public System.Numerics.Vector2? CanvasAspect { get; init; } = new(1080f, 1920f);
 
-    /// <summary>Asks for 4x multisampling; the driver may give none.</summary>
+    /// <summary>Asks for 4x multisampling; the driver may give none, and a software rasterizer is not asked.</summary>
     public bool Msaa { get; init; } = true;
 
     /// <summary>Paces frames by the display; off by default so the target frame rate paces them.</summary>
@@ -29,4 +29,7 @@ public sealed class RaylibBackendOptions
     /// be taken, and each frame is spared a full-window copy on the GPU.
     /// </summary>
     public bool KeepLastFrame { get; init; } = true;
+
+    /// <summary>Records each presented frame's work and swap time (<see cref="RaylibBackend.FrameTimes"/>).</summary>
+    public bool RecordFrameTimes { get; init; }
 }

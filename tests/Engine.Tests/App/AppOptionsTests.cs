@@ -76,6 +76,8 @@ public sealed class AppOptionsTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--window sizes the window; it cannot be used with --headless", "--headless", "--window", "800x600")]
+    [InlineData("--frame-times times the window's frames; it cannot be used with --headless", "--headless", "--frame-times")]
+    [InlineData("--frame-times takes no value", "--frame-times=yes")]
     [InlineData("--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to 16384 (e.g. 1280x720), not '1280'", "--window", "1280")]
     [InlineData("not '0x720'", "--window", "0x720")]
     [InlineData("not '1280x-720'", "--window=1280x-720")]

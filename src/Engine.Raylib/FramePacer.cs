@@ -1,0 +1,36 @@
+namespace Tolven.Engine.RaylibBackend;
+
+/// <summary>
+/// Paces presented frames to a target rate by sleeping, never spinning: each frame's deadline follows the one
+/// before it, so a sleep that wakes a little early or late evens out over the next frames, and a frame that
+/// ran over by more than a whole period starts the count again from now rather than rushing to catch up.
+/// </summary>
+internal sealed class FramePacer
+{
+    private double _period;
+    private double _deadline = double.NaN;
+
+    /// <summary>Frames per second; 0 or less leaves frames unpaced.</summary>
+    public void SetRate(int fps)
+    {
+        _period = fps > 0 ? 1.0 / fps : 0;
+        _deadline = double.NaN;
+    }
+
+    /// <summary>How long to sleep, in seconds, after a frame presented at <paramref name="now"/> (seconds).</summary>
+    public double SleepAfterFrame(double now)
+    {
+        if (_period <= 0)
+        {
+            return 0;
+        }
+
+        _deadline = double.IsNaN(_deadline) ? now + _period : _deadline + _period;
+        if (_deadline < now - _period)
+        {
+            _deadline = now;
+        }
+
+        return Math.Max(0, _deadline - now);
+    }
+}

@@ -1,0 +1,96 @@
+using Tolven.Engine.RaylibBackend;
+
+namespace Tolven.Engine.Tests.App;
+
+public sealed class WindowFrameTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, true)]
+    [InlineData("softpipe", null, true)]
+    [InlineData("Software Rasterizer", null, true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", "1", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, false)]
+    [InlineData(null, "1", true)]
+    [InlineData(null, "true", true)]
+    [InlineData(null, "0", false)]
+    [InlineData(null, null, false)]
+    public void A_cpu_rasterizer_is_known_by_its_name_or_else_by_the_forcing_variable(string? renderer, string? forced, bool software)
+    {
+        var env = new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = forced };
+        Assert.Equal(software, SoftwareRenderer.Is(renderer, name => env.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void The_gallium_driver_variable_forces_the_software_path_too()
+    {
+        Assert.True(SoftwareRenderer.Is(null, name => name == "GALLIUM_DRIVER" ? "llvmpipe" : null));
+        Assert.False(SoftwareRenderer.Is(null, name => name == "GALLIUM_DRIVER" ? "iris" : null));
+    }
+
+    [Fact]
+    public void Paced_frames_keep_the_rate_over_early_and_late_wake_ups()
+    {
+        var pacer = new FramePacer();
+        pacer.SetRate(50);
+        var now = 10.0;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            // A frame of 5 ms of work, then a sleep that wakes up to 1 ms early or late, alternately.
+            now += 0.005;
+            now += pacer.SleepAfterFrame(now) + (frame % 2 == 0 ? 0.001 : -0.001);
+        }
+
+        Assert.InRange(now, 12.0035, 12.0065);
+    }
+
+    [Fact]
+    public void A_frame_far_over_its_time_starts_the_count_again_instead_of_rushing()
+    {
+        var pacer = new FramePacer();
+        pacer.SetRate(100);
+        Assert.Equal(0.01, pacer.SleepAfterFrame(1.0), 9);
+
+        // A stall of half a second: the next frames are not run back to back to make it up.
+        Assert.Equal(0, pacer.SleepAfterFrame(1.5));
+        Assert.Equal(0.01, pacer.SleepAfterFrame(1.5), 9);
+
+        pacer.SetRate(0);
+        Assert.Equal(0, pacer.SleepAfterFrame(2.0));
+    }
+
+    [Fact]
+    public void Frame_times_leave_out_the_start_and_read_the_slow_frames_at_the_99th_percentile()
+    {
+        var log = new FrameTimeLog(capacity: 300);
+        for (var i = 0; i < 10; i++)
+        {
+            log.Add(50, 50);
+        }
+
+        // 200 frames after the start: 1 ms of work and 2 ms of swap, but every 100th frame 9 ms of swap.
+        for (var i = 1; i <= 200; i++)
+        {
+            log.Add(1, i % 100 == 0 ? 9 : 2);
+        }
+
+        Assert.Equal(
+            "frame times: 200 frames after the first 10; work p50 1.00 ms, p99 1.00 ms; swap p50 2.00 ms, p99 2.00 ms; work plus swap p50 3.00 ms, p99 3.00 ms",
+            log.Summary(skip: 10));
+        log.Add(1, 9);
+        Assert.Contains("swap p50 2.00 ms, p99 9.00 ms", log.Summary(skip: 10), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Frames_past_the_capacity_are_counted_but_not_kept()
+    {
+        var log = new FrameTimeLog(capacity: 4);
+        for (var i = 0; i < 10; i++)
+        {
+            log.Add(i, i);
+        }
+
+        Assert.Equal(10, log.Frames);
+        Assert.StartsWith("frame times: 3 frames after the first 1; work p50 2.00 ms, p99 3.00 ms", log.Summary(skip: 1), StringComparison.Ordinal);
+        Assert.Equal("frame times: no frames after the first 4", log.Summary(skip: 60));
+    }
+}
