@@ -91,6 +91,11 @@ module.exports = function faults(io, log) {
     // The server falls silent (no data, no pings) and never closes its end.
     'silent': socket => {
       const raw = rawOf(socket);
+      if (!raw) {
+        // Long polling: nothing is written to any request again.
+        socket.conn.transport.send = () => {};
+        return;
+      }
       raw.pause();
       raw.write = () => true;
       raw.end = () => raw;

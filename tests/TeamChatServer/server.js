@@ -38,7 +38,9 @@ const server = http.createServer((req, res) => {
 });
 // CHAT_PING_MS shortens the heartbeat so a silent connection is noticed within a test's patience.
 const pingMs = Number(process.env.CHAT_PING_MS || 0);
-const io = new Server(server, { path, cors: { origin: '*' }, ...(pingMs > 0 ? { pingInterval: pingMs, pingTimeout: pingMs } : {}) });
+// CHAT_TRANSPORTS=polling keeps clients on HTTP long polling (no WebSocket offered).
+const transports = process.env.CHAT_TRANSPORTS ? process.env.CHAT_TRANSPORTS.split(',') : ['polling', 'websocket'];
+const io = new Server(server, { path, transports, cors: { origin: '*' }, ...(pingMs > 0 ? { pingInterval: pingMs, pingTimeout: pingMs } : {}) });
 const faults = require('./faults')(io, log);
 
 function teamChats(teamId) {

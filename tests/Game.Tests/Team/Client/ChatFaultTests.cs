@@ -6,10 +6,17 @@ using Xunit.Abstractions;
 namespace Tolven.Game.Tests.TeamDatabase;
 
 /// <summary>The chat server started with its fault modes on and a one-second heartbeat.</summary>
-public sealed class FaultChatServerFixture : IDisposable
+public class FaultChatServerFixture : IDisposable
 {
     private readonly object _gate = new();
+    private readonly Dictionary<string, string> _environment = new() { ["CHAT_FAULTS"] = "1", ["CHAT_PING_MS"] = "1000" };
     private ChatServerProcess? _server;
+
+    public FaultChatServerFixture()
+    {
+    }
+
+    protected FaultChatServerFixture(string transports) => _environment["CHAT_TRANSPORTS"] = transports;
 
     internal ChatServerProcess Server
     {
@@ -17,7 +24,7 @@ public sealed class FaultChatServerFixture : IDisposable
         {
             lock (_gate)
             {
-                return _server ??= new ChatServerProcess(TeamWorld.Secret, new Dictionary<string, string> { ["CHAT_FAULTS"] = "1", ["CHAT_PING_MS"] = "1000" });
+                return _server ??= new ChatServerProcess(TeamWorld.Secret, _environment);
             }
         }
     }
@@ -29,6 +36,17 @@ public sealed class FaultChatServerFixture : IDisposable
             _server?.Dispose();
             _server = null;
         }
+
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>The same server offering only HTTP long polling.</summary>
+public sealed class PollingFaultChatServerFixture : FaultChatServerFixture
+{
+    public PollingFaultChatServerFixture()
+        : base("polling")
+    {
     }
 }
 
@@ -202,5 +220,56 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
         var times = joined.ToArray();
         Assert.Equal(new double[] { 2, 4 }, times.Zip(times.Skip(1), (x, y) => Math.Round(y - x)));
         W.PumpUntil(() => joined.Count == 4 && a.ChatConnector.Connected && a.ChatConnector.Registered, wallSeconds: 20, what: "the connection that is left alone");
+    }
+}
+
+/// <summary>The faults that HTTP long polling can carry, over a server that offers nothing else.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class PolledChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFixture<PollingFaultChatServerFixture>, IDisposable
+{
+    private readonly TeamBackendFixture _backend;
+    private readonly PollingFaultChatServerFixture _chatServer;
+    private readonly ITestOutputHelper _output;
+    private readonly string _p = "p" + Guid.NewGuid().ToString("N")[..6] + "-";
+    private TeamWorld? _world;
+
+    public PolledChatFaultTests(TeamBackendFixture backend, PollingFaultChatServerFixture chatServer, ITestOutputHelper output)
+    {
+        _backend = backend;
+        _chatServer = chatServer;
+        _output = output;
+    }
+
+    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server, chatTimeout: 5f);
+
+    public void Dispose() => _world?.Dispose();
+
+    // A server that falls silent is noticed by the HTTP time-out of the waiting poll (60 s), not here.
+    [ChatTheory]
+    [InlineData("huge:8", "refused an answer over 4 MiB")]
+    [InlineData("cut-packet", null)]
+    [InlineData("attachment-bomb", "attachments (at most 16 taken)")]
+    [InlineData("drop-before-connect:2", null)]
+    public void AfterTheFaultTheClientReconnectsAndChatsAgain(string fault, string? logged)
+    {
+        var (_, a) = W.Join(_p + "a", "Ann");
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+        var chat = a.ChatConnector;
+        var statuses = new ConcurrentQueue<SocketStatusEvent>();
+        chat.SocketStatusChanged += statuses.Enqueue;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(W.Await(() => chat.EnterTeamChatAsync("fault:" + fault, false)));
+        W.PumpUntil(() => statuses.Contains(SocketStatusEvent.Disconnected), wallSeconds: 20, what: "the drop");
+        W.PumpUntil(() => chat.Connected && chat.Registered, wallSeconds: 30, what: "the reconnection");
+        _output.WriteLine($"polled {fault}: back after {watch.Elapsed.TotalSeconds:0.0} s");
+        if (logged is not null)
+        {
+            Assert.Contains(W.Core.ForwardedTexts, t => t.Contains("chat connection dropped, ", StringComparison.Ordinal) && t.Contains(logged, StringComparison.Ordinal));
+        }
+
+        var answers = new ConcurrentQueue<string?>();
+        chat.OnSendGiftRequested += d => answers.Enqueue(d.message);
+        Assert.True(W.Await(() => chat.SendGiftRequestAsync("t", _p + "a", "Ann", "e", "s")));
+        W.PumpUntil(() => !answers.IsEmpty, what: "an answer on the new connection");
     }
 }

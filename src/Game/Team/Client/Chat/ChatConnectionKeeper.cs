@@ -27,6 +27,7 @@ internal sealed class ChatConnectionKeeper : IDisposable
     private TaskCompletionSource _changed = NewSignal();
     private volatile ChatWebSocket? _socket;
     private volatile bool _serverClosed;
+    private volatile bool _pollingFaulted;
 
     // Failed attempts since the last working connection.
     private int _attempts;
@@ -53,10 +54,11 @@ internal sealed class ChatConnectionKeeper : IDisposable
 
         // Direct connections and a bounded answer, for the handshake and the long-polling transport.
         var previous = client.HttpClient;
-        client.HttpClient = new HttpClient(new SocketsHttpHandler { UseProxy = false, ConnectTimeout = openWait, AutomaticDecompression = DecompressionMethods.None })
+        var http = new SocketsHttpHandler { UseProxy = false, ConnectTimeout = openWait, AutomaticDecompression = DecompressionMethods.None };
+        client.HttpClient = new HttpClient(new ChatPollingGuard(OnPollingFault) { InnerHandler = http })
         {
             Timeout = s_httpTimeout,
-            MaxResponseContentBufferSize = ChatWebSocket.MaxFrameBytes,
+            MaxResponseContentBufferSize = ChatPacketScreen.MaxBytes,
         };
         previous?.Dispose();
         client.OnConnected += (_, _) => Poke();
@@ -79,6 +81,17 @@ internal sealed class ChatConnectionKeeper : IDisposable
         _socket?.Dispose();
     }
 
+    /// <summary>A long-polling answer was refused: the packets in it are lost, so the connection goes too.</summary>
+    private void OnPollingFault(string fault)
+    {
+        VornLogger.LogError("VornChatServerConnector :: chat connection dropped, " + fault);
+        _pollingFaulted = true;
+        if (_client.Connected)
+        {
+            _ = _client.DisconnectAsync();
+        }
+    }
+
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private void Poke() => Interlocked.Exchange(ref _changed, NewSignal()).TrySetResult();
@@ -91,11 +104,12 @@ internal sealed class ChatConnectionKeeper : IDisposable
             if (await OpenAsync(stop).ConfigureAwait(false))
             {
                 var socket = _socket;
+                _pollingFaulted = false;
                 await WaitAsync(() => !_client.Connected, Timeout.InfiniteTimeSpan, stop).ConfigureAwait(false);
 
                 // A connection dropped for what the server sent (or for its silence) earns no fresh back-off: a
                 // server that does it on every connection is met at the slowing pace, not once a second.
-                if (socket?.Faulted != true)
+                if (socket?.Faulted != true && !_pollingFaulted)
                 {
                     _attempts = 0;
                 }

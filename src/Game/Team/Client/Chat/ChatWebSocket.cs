@@ -12,20 +12,15 @@ namespace VornPlatform.Ombrel.Database.TessalyServer;
 /// The WebSocket under the chat's Socket.IO client, in place of the client's own reader, which grows its
 /// buffer 8 KiB at a time without bound (a 64 MiB frame copies for minutes), stops reading for good when a
 /// packet does not parse, and waits for ever on a server that falls silent. Here a frame or a packet's
-/// attachments over <see cref="MaxFrameBytes"/> are refused before they are read whole, a packet the client
-/// cannot read and a silence longer than the server's heartbeat drop the connection with a logged error,
-/// and every end of the connection is reported to the client so that it reconnects.
+/// attachments over <see cref="MaxFrameBytes"/> are refused before they are read whole; that, a packet
+/// announcing too many attachments, a packet the client cannot read and a silence longer than the server's
+/// heartbeat drop the connection with a logged error; and every end of the connection is reported to the
+/// client so that it reconnects.
 /// </summary>
 internal sealed class ChatWebSocket : IClientWebSocket
 {
-    /// <summary>
-    /// The largest frame taken. A full room log (the 300 lines a team keeps, each a few hundred bytes with its
-    /// senders) is well under 1 MiB; four times that leaves room and still bounds what one frame can cost.
-    /// </summary>
-    public const int MaxFrameBytes = 4 * 1024 * 1024;
-
-    /// <summary>The chat's events carry no binary data; a packet announcing more than this many parts is refused.</summary>
-    public const int MaxAttachments = 16;
+    /// <summary>The largest frame taken (see <see cref="ChatPacketScreen.MaxBytes"/>).</summary>
+    public const int MaxFrameBytes = ChatPacketScreen.MaxBytes;
 
     private const int FirstBufferBytes = 16 * 1024;
 
@@ -139,7 +134,7 @@ internal sealed class ChatWebSocket : IClientWebSocket
                     _deadline.CancelAfter(_quiet);
                     if (count > MaxFrameBytes)
                     {
-                        fault = Over("a frame");
+                        fault = ChatPacketScreen.Over("a frame");
                         break;
                     }
                 }
@@ -186,12 +181,12 @@ internal sealed class ChatWebSocket : IClientWebSocket
         {
             _quiet = ReadHeartbeat(packet);
         }
-        else if (packet.StartsWith("45", StringComparison.Ordinal) || packet.StartsWith("46", StringComparison.Ordinal))
+        else
         {
-            var dash = packet.IndexOf('-', StringComparison.Ordinal);
-            if (dash < 0 || !int.TryParse(packet.AsSpan(2, dash - 2), NumberStyles.None, CultureInfo.InvariantCulture, out var parts) || parts < 1 || parts > MaxAttachments)
+            var parts = ChatPacketScreen.AttachmentsOf(packet, out var refused);
+            if (parts < 0)
             {
-                return "a binary packet announcing " + (dash < 0 ? "no count of" : packet[2..dash]) + " attachments (at most " + MaxAttachments + " taken)";
+                return refused;
             }
 
             _attachmentsDue = parts;
@@ -209,7 +204,7 @@ internal sealed class ChatWebSocket : IClientWebSocket
             _attachmentBytes += part.Length;
             if (_attachmentBytes > MaxFrameBytes)
             {
-                return Over("a packet's attachments");
+                return ChatPacketScreen.Over("a packet's attachments");
             }
         }
 
@@ -229,9 +224,6 @@ internal sealed class ChatWebSocket : IClientWebSocket
             return "an unreadable packet (" + e.GetType().Name + ": " + e.Message + ")";
         }
     }
-
-    private static string Over(string what) =>
-        "refused " + what + " over " + (MaxFrameBytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture) + " MiB";
 
     /// <summary>The silence allowed after the handshake: the server's ping interval and ping time-out.</summary>
     private static TimeSpan ReadHeartbeat(string open)
