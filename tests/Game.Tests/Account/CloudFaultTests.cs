@@ -138,6 +138,64 @@ public sealed class CloudFaultTests : BackendTestBase
         }
     }
 
+    public static TheoryData<string, FaultMode, int, string> SignInFaults => new()
+    {
+        { "drip that never ends", FaultMode.Drip, 0, string.Empty },
+        { "503 HTML page", FaultMode.Reply, 503, "<html><body>Service Unavailable</body></html>" },
+        { "truncated JSON", FaultMode.Reply, 200, "{\"result\":\"success\",\"isEqual\":false,\"serverData\":{\"userGl" },
+        { "a damaged record", FaultMode.None, 0, "{broken" },
+    };
+
+    /// <summary>
+    /// A second device signs in with the provider account of the first while the cloud is faulty: the sign-in
+    /// fails, and the second device keeps its own identity and progress, the first its link and cloud copy.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SignInFaults))]
+    public void ASignInThatFindsAnotherAccountOverAFaultyCloud_ChangesNeitherSide(string what, FaultMode fault, int status, string body)
+    {
+        var social = "fault-" + Guid.NewGuid().ToString("N");
+        string first;
+        string firstCopy;
+        using (var rig = new CloudRig(Server, NewDir(), social, timeoutSec: 1))
+        {
+            rig.LaunchAndSync();
+            rig.ClearLevelsUpTo(6);
+            Assert.Equal(VornConstants.Success, rig.Upload());
+            Assert.Equal(LoginResult.Success, rig.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE)));
+            first = TarvoHelper.UserId!;
+            firstCopy = Stored(rig);
+        }
+
+        using var second = new CloudRig(Server, NewDir(), social, timeoutSec: 1);
+        second.LaunchAndSync();
+        second.ClearLevelsUpTo(1);
+        second.SetCoins(LocalCoins);
+        var own = TarvoHelper.UserId;
+        if (fault == FaultMode.None)
+        {
+            lock (Server.State.Gate)
+            {
+                Server.State.Accounts[first].Data["userPlayerPrefsData"] = body;
+            }
+        }
+
+        (Server.FaultPath, Server.FaultStatus, Server.FaultBody, Server.Fault) = ("/transferra/", status, body, fault);
+        var asked = Server.Count("/transferra/LoadDataIfNotEqual");
+        var result = second.Account.Await(() => TarvoHelper.SocialLogin(LoginBridge.TYPE.GOOGLE));
+        Server.Fault = FaultMode.None;
+        Assert.Equal(asked + 1, Server.Count("/transferra/LoadDataIfNotEqual"));
+
+        Assert.True(result is not (LoginResult.Success or LoginResult.SuccessWithResolveDuplicateLogin), what + ": the sign-in answered " + result);
+        Assert.Equal((own, 2, LocalCoins, 0), (TarvoHelper.UserId, second.LastLevel, second.Coins, second.Resolver.Asked));
+        Assert.False(ScreenLock.IsLock);
+        lock (Server.State.Gate)
+        {
+            Assert.Equal(first, Server.State.Links["GOOGLE:" + social]);
+            Assert.Equal(firstCopy, Server.State.Accounts[first].Data["userGlobalData"]);
+        }
+    }
+
     /// <summary>
     /// The account server logs in well, but the cloud refuses every token as expired: the game logs in again
     /// once after the expiry, as after a login elsewhere, and does not go round login, sync and expiry without
