@@ -255,7 +255,11 @@ public sealed class BackendServer : IAsyncDisposable
         FaultStatus = int.TryParse(query["status"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var status) ? status : 200;
         FaultBody = query["body"].ToString();
         Fault = mode;
-        return Results.Text("fault " + mode + " on " + (FaultPath ?? "every path") + "\n");
+        lock (Requests)
+        {
+            var seen = string.Join("\n", Requests.TakeLast(20));
+            return Results.Text("fault " + mode + " on " + (FaultPath ?? "every path") + "; " + Requests.Count + " requests so far, the last:\n" + seen + "\n");
+        }
     }
 
     private static async Task WaitForClientToLeave(HttpContext context)

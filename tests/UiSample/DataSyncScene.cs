@@ -16,6 +16,16 @@ internal static class DataSyncScene
 
     public const string CompleteName = "DataSyncComplete";
 
+    public const string SyncFailName = "DataSyncSyncFail";
+
+    /// <summary>What the connect popup shows when the sign-in went through but the cloud's sync failed (down, slow or garbled).</summary>
+    public static void BuildSyncFail(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(AccountPopupViews.Register, static () =>
+            PopupManager.Show(DataSyncResultPopup.PopupName, new DataSyncResultPopup.Params(DataSyncResultPopup.Type.Fail, VornPlatform.Tarvo.LoginBridge.TYPE.FACEBOOK)));
+    }
+
     /// <summary>A failed sign-in with the social network, for its look.</summary>
     public static void BuildLoginFail(Scene scene)
     {

@@ -20,10 +20,10 @@ namespace Tolven.UiSample;
 /// as a user with the cheat flag sees it; accountdeleted: after the server confirmed an account deletion;
 /// accountdeleteconfirm: its question; accountdeletefailed: refused by the server), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice, with --scene connect the account connect popup, with --scene loginfail a failed
-/// social sign-in and with --scene synccomplete the sync completion notice, with --scene ready the game's
+/// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
 
 /// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
@@ -91,6 +91,7 @@ public static class Program
         ["connect"] = DataSyncScene.ConnectName,
         ["loginfail"] = DataSyncScene.LoginFailName,
         ["synccomplete"] = DataSyncScene.CompleteName,
+        ["syncfail"] = DataSyncScene.SyncFailName,
         ["ready"] = ReadyScene.Name,
         ["readyboosters"] = ReadyScene.BoostersName,
         ["readyhard"] = ReadyScene.HardName,
@@ -266,6 +267,7 @@ public static class Program
             runtime.Scenes.Register(DataSyncScene.ConnectName, DataSyncScene.BuildConnect);
             runtime.Scenes.Register(DataSyncScene.LoginFailName, DataSyncScene.BuildLoginFail);
             runtime.Scenes.Register(DataSyncScene.CompleteName, DataSyncScene.BuildComplete);
+            runtime.Scenes.Register(DataSyncScene.SyncFailName, DataSyncScene.BuildSyncFail);
             runtime.Scenes.Register(ReadyScene.Name, ReadyScene.Build);
             runtime.Scenes.Register(ReadyScene.BoostersName, ReadyScene.BuildBoosters);
             runtime.Scenes.Register(ReadyScene.HardName, ReadyScene.BuildHard);
