@@ -138,6 +138,34 @@ public sealed class CloudFaultTests : BackendTestBase
         }
     }
 
+    /// <summary>
+    /// The sync after a sign-in holds every touch while it talks to the cloud; a cloud that drips or never
+    /// answers must not keep the player from playing for as long as its requests take (up to three deadlines
+    /// of the time-out each): the touch lock ends at its limit and the sync finishes alone.
+    /// </summary>
+    [Theory]
+    [InlineData(FaultMode.Drip)]
+    [InlineData(FaultMode.Hang)]
+    public void ASyncThatTheCloudHoldsUp_GivesTheTouchesBackAtItsLimit(FaultMode fault)
+    {
+        using var rig = new CloudRig(Server, NewDir(), timeoutSec: 2);
+        PlayAheadOfACloudThatMovedOn(rig);
+        TransferraHelper.SyncLockLimitSeconds = 0.5;
+        (Server.FaultPath, Server.Fault) = ("/transferra/", fault);
+
+        var sync = rig.Account.Time.Run(() => TransferraHelper.SyncWithSocialLoginResult(LoginResult.Success, LoginBridge.TYPE.GOOGLE));
+        var clock = Stopwatch.StartNew();
+        rig.Account.Time.PumpRealTime(() => sync.IsCompleted || clock.Elapsed > TimeSpan.FromSeconds(1.5), what: "the limit of the touch lock");
+        Assert.False(sync.IsCompleted, "the cloud answered before the limit");
+        Assert.False(ScreenLock.IsLock, "the touch lock outlived its limit");
+
+        rig.Account.Time.PumpRealTime(() => sync.IsCompleted, what: "the sync");
+        Server.Fault = FaultMode.None;
+        Assert.Equal(SyncResult.Fail, sync.Result);
+        Assert.False(ScreenLock.IsLock);
+        Assert.Equal((0, LocalLevel, LocalCoins), (rig.Resolver.Asked, rig.LastLevel, rig.Coins));
+    }
+
     public static TheoryData<string, FaultMode, int, string> SignInFaults => new()
     {
         { "drip that never ends", FaultMode.Drip, 0, string.Empty },

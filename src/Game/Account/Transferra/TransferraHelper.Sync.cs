@@ -77,6 +77,11 @@ public static partial class TransferraHelper
         }
     }
 
+    /// <summary>
+    /// The sync under the touch lock, taken here when nobody holds it. The lock ends at its limit: a cloud
+    /// that drips or never answers would otherwise hold every touch for as long as its requests take, and
+    /// the sync finishing alone writes nothing without the player's choice.
+    /// </summary>
     private static async Task<(SyncResult, ResolveDataConflictResult)> ProcessSuccessfulLogin()
     {
         var tookLock = false;
@@ -88,8 +93,18 @@ public static partial class TransferraHelper
 
         try
         {
-            using var turn = await TakeTurnAsync();
-            return turn is null ? (SyncResult.Fail, ResolveDataConflictResult.None) : await Sync();
+            var sync = SyncInTurn();
+            if (tookLock && !await Frame.WaitUntilAsync(() => sync.IsCompleted, s_state.SyncLockLimitSeconds))
+            {
+                VornLogger.LogWarning("TransferraHelper :: the sync is still waiting for the server after " + s_state.SyncLockLimitSeconds + " s; touches are given back");
+                tookLock = false;
+                if (ScreenLock.IsLock)
+                {
+                    ScreenLock.Unlock();
+                }
+            }
+
+            return await sync;
         }
         finally
         {
@@ -99,6 +114,12 @@ public static partial class TransferraHelper
                 ScreenLock.Unlock();
             }
         }
+    }
+
+    private static async Task<(SyncResult, ResolveDataConflictResult)> SyncInTurn()
+    {
+        using var turn = await TakeTurnAsync();
+        return turn is null ? (SyncResult.Fail, ResolveDataConflictResult.None) : await Sync();
     }
 
     private static async Task<(SyncResult, ResolveDataConflictResult)> Sync()

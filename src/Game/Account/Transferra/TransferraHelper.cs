@@ -19,6 +19,9 @@ public static partial class TransferraHelper
     /// <summary>Longest wait for the server to be free of the previous sync or upload, in unscaled seconds.</summary>
     public const double TurnWaitSeconds = 60;
 
+    /// <summary>The longest a login-triggered sync holds the touch lock it took, in unscaled seconds (one request's time-out).</summary>
+    public const double DefaultSyncLockLimitSeconds = 15;
+
     private static TransferraState s_state = new();
 
     static TransferraHelper() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_state = new TransferraState());
@@ -80,6 +83,13 @@ public static partial class TransferraHelper
     }
 
     public static bool IsSyncInitialized => s_state.IsSyncInitialized;
+
+    /// <summary>See <see cref="DefaultSyncLockLimitSeconds"/>; tests shorten it.</summary>
+    internal static double SyncLockLimitSeconds
+    {
+        get => s_state.SyncLockLimitSeconds;
+        set => s_state.SyncLockLimitSeconds = value;
+    }
 
     public static bool IsAllowedDataSync =>
         UseAlwaysSync || (TransferraConfig.Config is { } config && config.useAnonymousSync) || TarvoHelper.IsSocialLoggedIn;

@@ -25,6 +25,8 @@ internal sealed class TransferraState
     /// <summary>A sync or an upload is talking to the server; the next one waits its turn.</summary>
     public bool Busy;
 
+    public double SyncLockLimitSeconds = TransferraHelper.DefaultSyncLockLimitSeconds;
+
     public Action? OnSuccessDataSync;
 
     public Action<UploadFailReason>? OnFailUploadData;

@@ -38,7 +38,7 @@ public sealed record LoadingTimings
     public double LoginReadyLimitSeconds { get; init; } = 120.0;
 
     /// <summary>The post-login cloud sync runs under the touch lock; past this the lock is released and the sync left to finish alone.</summary>
-    public double CloudSyncLimitSeconds { get; init; } = 60.0;
+    public double CloudSyncLimitSeconds { get; init; } = 15.0;
 
     /// <summary>A session that expires again this soon after the login that followed its last expiry is not logged in again.</summary>
     public double SessionReloginWindowSeconds { get; init; } = 60.0;
