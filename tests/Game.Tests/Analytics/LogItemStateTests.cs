@@ -96,4 +96,23 @@ public sealed class LogItemStateTests : IDisposable
         Assert.Empty(_reports);
         Assert.Equal(105, Prefs.GetInt(LogItemState.GainKey("coin"), 0));
     }
+
+    [Fact]
+    public void AChange_WritesNothingToDiskByItself_SoTheChangeItIsPartOfReachesDiskWhole()
+    {
+        Wallet.SetItem("coin", 100);
+        StartComponent();
+        Assert.True(Wallet.Save(ignorePrefsSave: false));
+        var disk = new DiskStates(_runtime.Runtime.Prefs);
+
+        // A clear: the level's record set, then its coins; a write between them would keep the clear without its pay.
+        Prefs.SetString("level_record", "cleared");
+        Wallet.Gain("coin", 5, "clear");
+        Assert.Single(disk.All);
+
+        // The change's own write carries the totals with it.
+        Assert.True(Wallet.Save(ignorePrefsSave: false));
+        var state = disk.All[^1];
+        Assert.Equal((105, 105, "cleared"), (DiskStates.Count(state, "coin"), state.GetInt(LogItemState.GainKey("coin"), 0), state.GetString("level_record")));
+    }
 }

@@ -112,7 +112,9 @@ public sealed partial class LogItemState : SingletonBehaviour<LogItemState>
             Prefs.SetInt(gainKey, gain);
         }
 
-        Prefs.Save();
+        // No write of its own: the change is reported in the middle of the wallet's change (its saved text not
+        // made yet, the rest of the caller's change maybe not either), and a write here would put that half on
+        // disk. The totals go with the wallet's own save.
         SendLog(entry.id, Wallet.GetItemCount(entry.id), gain, use);
         return VornConstants.Success;
     }
