@@ -262,6 +262,8 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         tutorial?.SetActive(due);
         if (due)
         {
+            // The boosters and the marks reach disk in one write, the flag's: boosters written without the
+            // marks would be given again at the next showing after a kill.
             GiveFirstBoosterItems();
             if (record is not null)
             {
@@ -290,7 +292,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
             services.EventEarn(id, 1, "start_item", "ingame_reward");
         }
 
-        Wallet.Save(false);
+        Wallet.Save(ignorePrefsSave: true);
     }
 
     public void OnClickRowCol() => ToggleBooster(0);

@@ -227,6 +227,23 @@ public sealed class ReadyPopupTests : RoadFixture
     }
 
     [Fact]
+    public void FirstShowing_WritesTheBoostersItGives_InTheSameWriteAsItsMark()
+    {
+        Prefs.DeleteKey(ReadyPopup.TUTORIAL_KEY);
+        T.Start(Tolven.Game.Tests.TestSupport.TestStore.Start);
+        Wallet.SetItem(PopupUtility.HeartItemId, 3);
+        Assert.True(Wallet.Save(ignorePrefsSave: false));
+        var disk = new Tolven.Game.Tests.TestSupport.DiskStates(T.Runtime.Prefs);
+        Open(5);
+
+        // A kill after any write: boosters on disk without the mark are given again at the next showing.
+        Assert.Contains(disk.All, state => Tolven.Game.Tests.TestSupport.DiskStates.Count(state, ColRow) == 1);
+        Assert.All(disk.All, state => Assert.Equal(
+            Tolven.Game.Tests.TestSupport.DiskStates.Count(state, ColRow) == 1,
+            state.GetInt(ReadyPopup.TUTORIAL_KEY, 0) == 1));
+    }
+
+    [Fact]
     public void FirstShowingAtLevelSix_GivesOneOfEachBooster_BeforeTheCountsAreDrawn_Once()
     {
         Prefs.DeleteKey(ReadyPopup.TUTORIAL_KEY);
