@@ -33,6 +33,9 @@ public static class Prefs
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <inheritdoc cref="PrefsStore.HoldWrites"/>
+    public static PrefsStore.WriteHold HoldWrites() => Store.HoldWrites();
+
     /// <inheritdoc cref="PrefsStore.Save"/>
     public static bool Save() => Store.Save();
 }

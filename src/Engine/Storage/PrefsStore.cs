@@ -21,6 +21,10 @@ public sealed class PrefsStore
     private long _version;
     private long _savedVersion;
 
+    // The write hold: its thread and depth. Only read or changed with _saveGate held.
+    private int _holdThread;
+    private int _holdDepth;
+
     public PrefsStore(string path)
         : this(path, static () => DateTime.UtcNow)
     {
@@ -160,8 +164,40 @@ public sealed class PrefsStore
     }
 
     /// <summary>
+    /// Holds every write back until the returned hold is disposed, then writes once: for a change made of
+    /// several parts (a level's clear and its coins), which must reach disk together or not at all, whatever
+    /// its parts or their listeners save on the way. On the holding thread <see cref="Save"/> returns true at
+    /// once (the write comes at the hold's end); a save on any other thread waits for the hold to end, so it
+    /// never writes half the change. Holds nest; the outermost one writes. Hold only around synchronous code.
+    /// </summary>
+    public WriteHold HoldWrites()
+    {
+        Monitor.Enter(_saveGate);
+        _holdThread = Environment.CurrentManagedThreadId;
+        _holdDepth++;
+        return new WriteHold(this);
+    }
+
+    private void EndHold()
+    {
+        try
+        {
+            if (--_holdDepth == 0)
+            {
+                _holdThread = 0;
+                Save();
+            }
+        }
+        finally
+        {
+            Monitor.Exit(_saveGate);
+        }
+    }
+
+    /// <summary>
     /// Writes the changes to disk. Returns at once when nothing changed. Never throws: a failure is logged,
-    /// the store stays dirty and the result is false.
+    /// the store stays dirty and the result is false. Inside a <see cref="HoldWrites"/> of this thread it writes
+    /// nothing and returns true: the hold's end writes.
     /// </summary>
     public bool Save()
     {
@@ -173,6 +209,11 @@ public sealed class PrefsStore
         // One save at a time; the data lock is held only while taking the snapshot, so readers never wait on disk.
         lock (_saveGate)
         {
+            if (_holdDepth > 0 && _holdThread == Environment.CurrentManagedThreadId)
+            {
+                return true;
+            }
+
             long version;
             KeyValuePair<string, PrefValue>[] snapshot;
             lock (_gate)
@@ -331,6 +372,16 @@ public sealed class PrefsStore
         {
             EngineLog.Exception(e, $"Removing '{path}'");
         }
+    }
+
+    /// <summary>A hold of the store's writes (see <see cref="HoldWrites"/>); disposing it ends the hold and writes.</summary>
+    public readonly struct WriteHold : IDisposable
+    {
+        private readonly PrefsStore? _store;
+
+        internal WriteHold(PrefsStore store) => _store = store;
+
+        public void Dispose() => _store?.EndHold();
     }
 
     /// <summary>The values of a store at one moment (see <see cref="Copy"/>).</summary>

@@ -282,18 +282,19 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
         {
             // The life, the attempt's end and the refill's date reach disk in one write: a life taken there while
             // the attempt still runs would be taken again by the start after a kill.
-            record.isPlaying = false;
-            gameData.SaveContext();
-            Wallet.Use(HeartItemId, 1, "gameover");
-            Wallet.Save(ignorePrefsSave: true);
-            HeartCount -= 1;
-            if (SavePlayHeartTime.HasValue())
+            using (Prefs.HoldWrites())
             {
-                SaveHeartTime.Set(SavePlayHeartTime.Get());
-                SavePlayHeartTime.Delete();
+                record.isPlaying = false;
+                gameData.SaveContext();
+                Wallet.Use(HeartItemId, 1, "gameover");
+                Wallet.Save(false);
+                HeartCount -= 1;
+                if (SavePlayHeartTime.HasValue())
+                {
+                    SaveHeartTime.Set(SavePlayHeartTime.Get());
+                    SavePlayHeartTime.Delete();
+                }
             }
-
-            Prefs.Save();
         }
 
         s_state.Started = true;

@@ -232,4 +232,50 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
         Assert.Equal("d-1", new PrefsStore(FilePath).GetString("device_id"));
     }
+
+    [Fact]
+    public void A_change_saved_in_parts_under_a_hold_reaches_disk_once_whole()
+    {
+        var store = new PrefsStore(FilePath);
+        store.SetInt("before", 1);
+        Assert.True(store.Save());
+
+        using (store.HoldWrites())
+        {
+            store.SetString("clear", "level 6");
+            Assert.True(store.Save());
+            using (store.HoldWrites())
+            {
+                store.SetInt("coins", 580);
+                Assert.True(store.Save());
+            }
+
+            // Neither the inner hold's end nor the saves wrote: the file is as before the change.
+            Assert.False(new PrefsStore(FilePath).HasKey("clear"));
+            Assert.True(store.IsDirty);
+        }
+
+        var disk = new PrefsStore(FilePath);
+        Assert.Equal(("level 6", 580), (disk.GetString("clear"), disk.GetInt("coins")));
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void A_save_on_another_thread_waits_for_the_hold_and_never_writes_half_the_change()
+    {
+        var store = new PrefsStore(FilePath);
+        Task<bool> other;
+        using (store.HoldWrites())
+        {
+            store.SetString("clear", "level 6");
+            other = Task.Run(store.Save);
+            Assert.False(other.Wait(200), "the other thread's save did not wait for the hold");
+            store.SetInt("coins", 580);
+        }
+
+        Assert.True(other.Wait(10_000));
+        Assert.True(other.Result);
+        var disk = new PrefsStore(FilePath);
+        Assert.Equal(("level 6", 580), (disk.GetString("clear"), disk.GetInt("coins")));
+    }
 }

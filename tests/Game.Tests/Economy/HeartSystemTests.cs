@@ -200,6 +200,7 @@ public sealed class HeartSystemTests : IDisposable
         Wallet.SetItem("heart", 5);
         Assert.True(Wallet.Save(ignorePrefsSave: false));
         var disk = new DiskStates(_runtime.Runtime.Prefs);
+        using var listener = DiskStates.SaveOnEveryWalletChange();
 
         var hearts = new GameObject("HeartSystem").AddComponent<HeartSystem>();
         _runtime.Frames(3);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tolven.Economy;
 using Tolven.Engine.Storage;
 
 namespace Tolven.Game.Tests.TestSupport;
@@ -49,6 +50,17 @@ internal sealed class DiskStates
         }
     }
 
+    /// <summary>
+    /// Saves the preferences from inside every wallet change, as listeners of the game's own (the analytics
+    /// counters) may: a change written in parts then shows each part on disk. Disposing it stops.
+    /// </summary>
+    public static IDisposable SaveOnEveryWalletChange()
+    {
+        static void Save(VornPlatform.Store.InventoryItem item, int change) => Prefs.Save();
+        Wallet.itemChangedCallback += Save;
+        return new Unsubscribe(() => Wallet.itemChangedCallback -= Save);
+    }
+
     /// <summary>The count of an item in the state's wallet; 0 when it holds none.</summary>
     public static int Count(PrefsStore state, string item)
     {
@@ -83,5 +95,10 @@ internal sealed class DiskStates
         {
             _files.Add(file);
         }
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }

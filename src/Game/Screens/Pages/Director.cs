@@ -339,11 +339,14 @@ public sealed partial class Director : Behaviour
             root.currentLevel = all[0];
         }
 
-        // The mark goes into the wallet's own write: a wallet on disk without it would be given again by the
-        // start after a kill.
-        Prefs.SetInt(FirstWalletGivenKey, 1);
-        InitInventoryItems(s_startWallet);
-        Prefs.Save();
+        // The wallet and its mark reach disk in one write: the wallet without the mark would be given again by
+        // the start after a kill, the mark without the whole wallet would keep it from being given.
+        using (Prefs.HoldWrites())
+        {
+            InitInventoryItems(s_startWallet);
+            Prefs.SetInt(FirstWalletGivenKey, 1);
+        }
+
         LeaveInitialItemLog(s_startWallet).Forget("Director.LeaveInitialItemLog");
         return VornConstants.Success;
     }

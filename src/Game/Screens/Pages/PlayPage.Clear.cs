@@ -134,14 +134,18 @@ public partial class PlayPage
 
     /// <summary>
     /// The clear in the saved records: the level cleared with its best score, the next level unlocked, the
-    /// difficulty counters moved on, and the data set's current level set to the player's next one; all of it
-    /// written to disk at once so a restart continues from here.
+    /// difficulty counters moved on, the data set's current level set to the player's next one, and the jar's
+    /// coins paid; all of it written to disk in one write, so a restart continues from here.
     /// </summary>
     [Guarded]
     private int RecordClearCore(ScoreInfo scoreInfo)
     {
         var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("PlayPage.RecordClear: no level data set");
         var level = currentLevel ?? throw new InvalidOperationException("PlayPage.RecordClear: no level");
+
+        // Written apart (the wallet's listeners save on their own), a kill between the writes would keep the
+        // clear and lose its pay, or keep the pay and let the level be cleared, and paid, again.
+        using var hold = Prefs.HoldWrites();
         var record = level.record;
         record.isClear = true;
         record.bestScore = Math.Max(record.bestScore, scoreInfo?.score ?? 0);
@@ -164,10 +168,7 @@ public partial class PlayPage
             root.currentLevel = levels[last];
         }
 
-        // The jar's coins go into the same write: written apart, a kill between the two would keep the clear
-        // and lose its pay, or keep the pay and let the level be cleared, and paid, again.
         PayCoinJar();
-        Prefs.Save();
         return VornConstants.Success;
     }
 

@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Engine.Storage;
 using Tolven.Economy;
 using Tolven.Popups;
 using Tolven.Puzzle;
@@ -129,27 +130,32 @@ public partial class PlayPage
             touchCount = (ctrl?.totalTouchCount ?? 0) - (ctrl?.touchLimit ?? 0),
             remainCount = ctrl?.touchLimit ?? 0,
         };
-        // The attempt's end and its counters first: the life's save then writes them with it. A write of the
-        // life alone would leave the attempt running on disk, and a start after a kill would take another life.
-        ProceedEndGame(false);
-        var game = DataContainer<Root>.Data?.gamedata;
-        if (game is not null)
+
+        // The life, the attempt's end and its counters reach disk in one write: the life written alone would
+        // leave the attempt running on disk, and a start after a kill would take another life.
+        using (Prefs.HoldWrites())
         {
-            if (game.record.easyStep < Tolven.Puzzle.EasyStepRate.rate.Length - 1)
+            ProceedEndGame(false);
+            var game = DataContainer<Root>.Data?.gamedata;
+            if (game is not null)
             {
-                game.record.easyStep++;
+                if (game.record.easyStep < Tolven.Puzzle.EasyStepRate.rate.Length - 1)
+                {
+                    game.record.easyStep++;
+                }
+
+                game.record.hardStep = 0;
+                if (currentLevel is { } level && level.record.bestScore == 0)
+                {
+                    level.record.bestScore = -1;
+                }
+
+                game.SaveContext();
             }
 
-            game.record.hardStep = 0;
-            if (currentLevel is { } level && level.record.bestScore == 0)
-            {
-                level.record.bestScore = -1;
-            }
-
-            game.SaveContext();
+            CheckHeartCountToUse(false);
         }
 
-        CheckHeartCountToUse(false);
         EndLogging(false, type, puzzleMission, score, 0);
 
         if (!ShowSeasonFailRoad(puzzleMission))

@@ -2,6 +2,7 @@ using System.Globalization;
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
+using Tolven.Engine.Storage;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Tolven.Pages;
@@ -262,8 +263,9 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         tutorial?.SetActive(due);
         if (due)
         {
-            // The boosters and the marks reach disk in one write, the flag's: boosters written without the
-            // marks would be given again at the next showing after a kill.
+            // The boosters and the marks reach disk in one write: boosters written without the marks would be
+            // given again at the next showing after a kill.
+            using var hold = Prefs.HoldWrites();
             GiveFirstBoosterItems();
             if (record is not null)
             {
@@ -292,7 +294,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
             services.EventEarn(id, 1, "start_item", "ingame_reward");
         }
 
-        Wallet.Save(ignorePrefsSave: true);
+        Wallet.Save(false);
     }
 
     public void OnClickRowCol() => ToggleBooster(0);

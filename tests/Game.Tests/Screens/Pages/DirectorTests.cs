@@ -293,15 +293,17 @@ public sealed class DirectorTests : PageFixture
         (_services.Awake, _services.Loaded, _services.FirstRun) = (true, true, true);
         T.Start(Tolven.Game.Tests.TestSupport.TestStore.Start);
         var disk = new Tolven.Game.Tests.TestSupport.DiskStates(T.Runtime.Prefs);
+        using var listener = Tolven.Game.Tests.TestSupport.DiskStates.SaveOnEveryWalletChange();
         MakeDirector();
         T.Frames(600);
         Assert.Equal(500, Wallet.GetItemCount("coin"));
 
-        // A kill after any write: a first start that finds the wallet without its mark gives it again.
+        // A kill after any write: a first start that finds the wallet without its mark gives it again, and one
+        // that finds the mark with only part of the wallet gives the rest never.
         Assert.Contains(disk.All, state => Tolven.Game.Tests.TestSupport.DiskStates.Count(state, "coin") == 500);
         Assert.All(disk.All, state => Assert.Equal(
-            Tolven.Game.Tests.TestSupport.DiskStates.Count(state, "coin") == 500 ? 1 : 0,
-            state.GetInt(Director.FirstWalletGivenKey, 0)));
+            state.GetInt(Director.FirstWalletGivenKey, 0) == 1 ? (500, 100, 5) : (0, 0, 0),
+            (Tolven.Game.Tests.TestSupport.DiskStates.Count(state, "coin"), Tolven.Game.Tests.TestSupport.DiskStates.Count(state, "jewel"), Tolven.Game.Tests.TestSupport.DiskStates.Count(state, "heart"))));
     }
 
     [Fact]

@@ -309,6 +309,7 @@ public sealed class PlayPageTests : PageFixture
     {
         JsonFileSystem.SetFileSystem(new ResourceFileSystem());
         var disk = new DiskStates(T.Runtime.Prefs);
+        using var listener = DiskStates.SaveOnEveryWalletChange();
         var before = Wallet.GetItemCount("coin");
         var page = Enter(1);
         Assert.True(PlayOut(page).Cleared);
@@ -336,6 +337,7 @@ public sealed class PlayPageTests : PageFixture
     {
         JsonFileSystem.SetFileSystem(new ResourceFileSystem());
         var disk = new DiskStates(T.Runtime.Prefs);
+        using var listener = DiskStates.SaveOnEveryWalletChange();
         var page = Enter(1);
         Run(() => page.Screen!.Ctrl.TouchLimit = 1);
         Assert.True(PlayOut(page).Failed);

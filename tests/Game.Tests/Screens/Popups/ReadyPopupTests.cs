@@ -234,13 +234,14 @@ public sealed class ReadyPopupTests : RoadFixture
         Wallet.SetItem(PopupUtility.HeartItemId, 3);
         Assert.True(Wallet.Save(ignorePrefsSave: false));
         var disk = new Tolven.Game.Tests.TestSupport.DiskStates(T.Runtime.Prefs);
+        using var listener = Tolven.Game.Tests.TestSupport.DiskStates.SaveOnEveryWalletChange();
         Open(5);
 
         // A kill after any write: boosters on disk without the mark are given again at the next showing.
         Assert.Contains(disk.All, state => Tolven.Game.Tests.TestSupport.DiskStates.Count(state, ColRow) == 1);
         Assert.All(disk.All, state => Assert.Equal(
-            Tolven.Game.Tests.TestSupport.DiskStates.Count(state, ColRow) == 1,
-            state.GetInt(ReadyPopup.TUTORIAL_KEY, 0) == 1));
+            state.GetInt(ReadyPopup.TUTORIAL_KEY, 0) == 1 ? [1, 1, 1] : new[] { 0, 0, 0 },
+            new[] { ColRow, Bomb, Pop }.Select(id => Tolven.Game.Tests.TestSupport.DiskStates.Count(state, id))));
     }
 
     [Fact]
