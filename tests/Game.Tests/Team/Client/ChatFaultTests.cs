@@ -50,29 +50,74 @@ public sealed class PollingFaultChatServerFixture : FaultChatServerFixture
     }
 }
 
+/// <summary>A player of its own over the fault server that <typeparamref name="TServer"/> starts.</summary>
+public abstract class ChatFaultTestBase<TServer> : IDisposable
+    where TServer : FaultChatServerFixture
+{
+    private readonly TeamBackendFixture _backend;
+    private readonly TServer _chatServer;
+    private TeamWorld? _world;
+
+    protected ChatFaultTestBase(TeamBackendFixture backend, TServer chatServer, ITestOutputHelper output)
+    {
+        _backend = backend;
+        _chatServer = chatServer;
+        Output = output;
+    }
+
+    protected ITestOutputHelper Output { get; }
+
+    protected string P { get; } = "f" + Guid.NewGuid().ToString("N")[..6] + "-";
+
+    private protected TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server, chatTimeout: 5f);
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Sets the fault off on a connected player's socket, then waits for the drop and the reconnection, checks
+    /// the logged error (when given) and has the server answer on the new connection.
+    /// </summary>
+    protected void BreakAndComeBack(string fault, string? logged)
+    {
+        var (_, a) = W.Join(P + "a", "Ann");
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+        var chat = a.ChatConnector;
+        var statuses = new ConcurrentQueue<SocketStatusEvent>();
+        chat.SocketStatusChanged += statuses.Enqueue;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.True(W.Await(() => chat.EnterTeamChatAsync("fault:" + fault, false)));
+        W.PumpUntil(() => statuses.Contains(SocketStatusEvent.Disconnected), wallSeconds: 20, what: "the drop");
+        W.PumpUntil(() => chat.Connected && chat.Registered, wallSeconds: 30, what: "the reconnection");
+        Output.WriteLine($"{fault}: back after {watch.Elapsed.TotalSeconds:0.0} s, {(GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1048576.0:0.0} MiB allocated meanwhile");
+        if (logged is not null)
+        {
+            Assert.Contains(W.Core.ForwardedTexts, t => t.Contains("chat connection dropped, ", StringComparison.Ordinal) && t.Contains(logged, StringComparison.Ordinal));
+        }
+
+        var answers = new ConcurrentQueue<string?>();
+        chat.OnSendGiftRequested += d => answers.Enqueue(d.message);
+        Assert.True(W.Await(() => chat.SendGiftRequestAsync("t", P + "a", "Ann", "e", "s")));
+        W.PumpUntil(() => !answers.IsEmpty, what: "an answer on the new connection");
+    }
+}
+
 /// <summary>
 /// A chat server that breaks its connection mid-message, sends what no chat needs or falls silent: the
 /// client says what went wrong, drops the connection, comes back and chats on the new one.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFixture<FaultChatServerFixture>, IDisposable
+public sealed class ChatFaultTests : ChatFaultTestBase<FaultChatServerFixture>, IClassFixture<TeamBackendFixture>, IClassFixture<FaultChatServerFixture>
 {
-    private readonly TeamBackendFixture _backend;
-    private readonly FaultChatServerFixture _chatServer;
-    private readonly ITestOutputHelper _output;
-    private readonly string _p = "f" + Guid.NewGuid().ToString("N")[..6] + "-";
-    private TeamWorld? _world;
-
     public ChatFaultTests(TeamBackendFixture backend, FaultChatServerFixture chatServer, ITestOutputHelper output)
+        : base(backend, chatServer, output)
     {
-        _backend = backend;
-        _chatServer = chatServer;
-        _output = output;
     }
-
-    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server, chatTimeout: 5f);
-
-    public void Dispose() => _world?.Dispose();
 
     [ChatTheory]
     [InlineData("cut-frame", null)]
@@ -84,30 +129,7 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
     [InlineData("attachments-never", "attachments")]
     [InlineData("silent", "no word from the chat server")]
     [InlineData("drop-before-connect:3", null)]
-    public void AfterTheFaultTheClientReconnectsAndChatsAgain(string fault, string? logged)
-    {
-        var (_, a) = W.Join(_p + "a", "Ann");
-        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
-        var chat = a.ChatConnector;
-        var statuses = new ConcurrentQueue<SocketStatusEvent>();
-        chat.SocketStatusChanged += statuses.Enqueue;
-        var allocated = GC.GetTotalAllocatedBytes(precise: true);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-
-        Assert.True(W.Await(() => chat.EnterTeamChatAsync("fault:" + fault, false)));
-        W.PumpUntil(() => statuses.Contains(SocketStatusEvent.Disconnected), wallSeconds: 20, what: "the drop");
-        W.PumpUntil(() => chat.Connected && chat.Registered, wallSeconds: 30, what: "the reconnection");
-        _output.WriteLine($"{fault}: back after {watch.Elapsed.TotalSeconds:0.0} s, {(GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1048576.0:0.0} MiB allocated meanwhile");
-        if (logged is not null)
-        {
-            Assert.Contains(W.Core.ForwardedTexts, t => t.Contains(logged, StringComparison.Ordinal));
-        }
-
-        var answers = new ConcurrentQueue<string?>();
-        chat.OnSendGiftRequested += d => answers.Enqueue(d.message);
-        Assert.True(W.Await(() => chat.SendGiftRequestAsync("t", _p + "a", "Ann", "e", "s")));
-        W.PumpUntil(() => !answers.IsEmpty, what: "an answer on the new connection");
-    }
+    public void AfterTheFaultTheClientReconnectsAndChatsAgain(string fault, string? logged) => BreakAndComeBack(fault, logged);
 
     [Theory]
     [InlineData(0, 0.5, 1000)]
@@ -146,7 +168,7 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
                 // The test is over.
             }
         });
-        var (_, a) = W.Join(_p + "alone");
+        var (_, a) = W.Join(P + "alone");
         OmbrelConfig.Override(new OmbrelConfig { chatUrl = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port, ombrelUrl = W.Rest.BaseUrl });
         a.ChatConnector.TimeoutSec = 0.5f;
         a.ChatConnector.ReconnectRandom = () => 0.5;
@@ -172,9 +194,9 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
     [ChatFact]
     public void AFloodOfChatsKeepsTheFramesGoingAndTheListBounded()
     {
-        var (_, a) = W.Join(_p + "a", "Ann");
+        var (_, a) = W.Join(P + "a", "Ann");
         Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
-        var team = W.Await(() => a.CreateMyTeamAsync(_p + "Owls", "", 1, 0, false)).data.UId!;
+        var team = W.Await(() => a.CreateMyTeamAsync(P + "Owls", "", 1, 0, false)).data.UId!;
         W.PumpUntil(() => a.ChatConnector.EnteredTeamList.Contains(team) && a.ChatConnector.ChatLogUpdated, what: "A in its room");
         var over = new ConcurrentQueue<string?>();
         a.ChatConnector.OnSendGiftRequested += d => over.Enqueue(d.message);
@@ -193,7 +215,7 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
             longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, step.Elapsed.Ticks));
         }
 
-        _output.WriteLine($"flood: {over.FirstOrDefault()}, {added} raised, longest frame {longest.TotalMilliseconds:0} ms, most posted at once {mostPending}, heap {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB");
+        Output.WriteLine($"flood: {over.FirstOrDefault()}, {added} raised, longest frame {longest.TotalMilliseconds:0} ms, most posted at once {mostPending}, heap {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB");
         Assert.False(over.IsEmpty);
         Assert.True(a.Chats.Count <= TeamDBController.MaxChatCount);
     }
@@ -201,7 +223,7 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
     [ChatFact]
     public void AServerThatBreaksEveryConnectionIsMetAtTheSlowingPace()
     {
-        var (_, a) = W.Join(_p + "a", "Ann");
+        var (_, a) = W.Join(P + "a", "Ann");
         a.ChatConnector.ReconnectRandom = () => 0.5;
         Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -225,24 +247,12 @@ public sealed class ChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFi
 
 /// <summary>The faults that HTTP long polling can carry, over a server that offers nothing else.</summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class PolledChatFaultTests : IClassFixture<TeamBackendFixture>, IClassFixture<PollingFaultChatServerFixture>, IDisposable
+public sealed class PolledChatFaultTests : ChatFaultTestBase<PollingFaultChatServerFixture>, IClassFixture<TeamBackendFixture>, IClassFixture<PollingFaultChatServerFixture>
 {
-    private readonly TeamBackendFixture _backend;
-    private readonly PollingFaultChatServerFixture _chatServer;
-    private readonly ITestOutputHelper _output;
-    private readonly string _p = "p" + Guid.NewGuid().ToString("N")[..6] + "-";
-    private TeamWorld? _world;
-
     public PolledChatFaultTests(TeamBackendFixture backend, PollingFaultChatServerFixture chatServer, ITestOutputHelper output)
+        : base(backend, chatServer, output)
     {
-        _backend = backend;
-        _chatServer = chatServer;
-        _output = output;
     }
-
-    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server, chatTimeout: 5f);
-
-    public void Dispose() => _world?.Dispose();
 
     // A server that falls silent is noticed by the HTTP time-out of the waiting poll (60 s), not here.
     [ChatTheory]
@@ -250,26 +260,5 @@ public sealed class PolledChatFaultTests : IClassFixture<TeamBackendFixture>, IC
     [InlineData("cut-packet", null)]
     [InlineData("attachment-bomb", "attachments (at most 16 taken)")]
     [InlineData("drop-before-connect:2", null)]
-    public void AfterTheFaultTheClientReconnectsAndChatsAgain(string fault, string? logged)
-    {
-        var (_, a) = W.Join(_p + "a", "Ann");
-        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
-        var chat = a.ChatConnector;
-        var statuses = new ConcurrentQueue<SocketStatusEvent>();
-        chat.SocketStatusChanged += statuses.Enqueue;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        Assert.True(W.Await(() => chat.EnterTeamChatAsync("fault:" + fault, false)));
-        W.PumpUntil(() => statuses.Contains(SocketStatusEvent.Disconnected), wallSeconds: 20, what: "the drop");
-        W.PumpUntil(() => chat.Connected && chat.Registered, wallSeconds: 30, what: "the reconnection");
-        _output.WriteLine($"polled {fault}: back after {watch.Elapsed.TotalSeconds:0.0} s");
-        if (logged is not null)
-        {
-            Assert.Contains(W.Core.ForwardedTexts, t => t.Contains("chat connection dropped, ", StringComparison.Ordinal) && t.Contains(logged, StringComparison.Ordinal));
-        }
-
-        var answers = new ConcurrentQueue<string?>();
-        chat.OnSendGiftRequested += d => answers.Enqueue(d.message);
-        Assert.True(W.Await(() => chat.SendGiftRequestAsync("t", _p + "a", "Ann", "e", "s")));
-        W.PumpUntil(() => !answers.IsEmpty, what: "an answer on the new connection");
-    }
+    public void AfterTheFaultTheClientReconnectsAndChatsAgain(string fault, string? logged) => BreakAndComeBack(fault, logged);
 }
