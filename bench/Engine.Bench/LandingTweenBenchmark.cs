@@ -9,7 +9,8 @@ namespace Tolven.Engine.Bench;
 /// squash of the pivot in two steps per axis, a rise and a drop of the piece, 0.2 s) replayed for every
 /// landing (and the same values on kept track timelines), goal icons flying on kept track timelines of seven
 /// values that start and end at different times, and the completion look-ups a piece makes at each step of its
-/// fall, most of which find nothing.
+/// fall, most of which find nothing. <see cref="VisualOnly"/> marks the track timelines as looks only, so
+/// on this runtime, which draws nothing, they play lean (as the game's landings and flights do headless).
 /// Allocation must stay at zero.
 /// </summary>
 [MemoryDiagnoser]
@@ -33,6 +34,9 @@ public class LandingTweenBenchmark
     private EngineRuntime _runtime = null!;
     private string _dataDir = null!;
 
+    [Params(false, true)]
+    public bool VisualOnly { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -47,12 +51,12 @@ public class LandingTweenBenchmark
             _pieces.Add(piece.Transform);
             _tags.Add(1000 + i);
             _landings.Add(new Landing(piece.Transform, pivot.Transform, _tags[i]));
-            _trackLandings.Add(new TrackLanding(piece.Transform, pivot.Transform, _tags[i]));
+            _trackLandings.Add(new TrackLanding(piece.Transform, pivot.Transform, _tags[i], VisualOnly));
         }
 
         for (var i = 0; i < Icons; i++)
         {
-            _flights.Add(new TrackFlight(new GameObject("icon" + i).Transform));
+            _flights.Add(new TrackFlight(new GameObject("icon" + i).Transform, VisualOnly));
         }
 
         // Warm: every timeline has played once and the engine's list has grown.
@@ -176,11 +180,11 @@ public class LandingTweenBenchmark
         private readonly Transform _piece;
         private float _y0;
 
-        public TrackLanding(Transform piece, Transform pivot, object tag)
+        public TrackLanding(Transform piece, Transform pivot, object tag, bool visualOnly)
         {
             _piece = piece;
             _y0 = piece.LocalPosition.Y;
-            _timeline = Tweens.TrackSequence().SetId(tag).SetTarget(piece);
+            _timeline = Tweens.TrackSequence().SetVisualOnly(visualOnly).SetId(tag).SetTarget(piece);
             Func<float> getX = () => pivot.LocalScale.X;
             Action<float> setX = v => pivot.LocalScale = pivot.LocalScale with { X = v };
             Func<float> getY = () => pivot.LocalScale.Y;
@@ -212,9 +216,9 @@ public class LandingTweenBenchmark
     {
         private readonly TrackSequence _timeline;
 
-        public TrackFlight(Transform icon)
+        public TrackFlight(Transform icon, bool visualOnly)
         {
-            _timeline = Tweens.TrackSequence().SetTarget(icon);
+            _timeline = Tweens.TrackSequence().SetVisualOnly(visualOnly).SetTarget(icon);
             Func<Vector3> getScale = () => icon.LocalScale;
             Action<Vector3> setScale = v => icon.LocalScale = v;
             Func<float> getY = () => icon.LocalPosition.Y;
