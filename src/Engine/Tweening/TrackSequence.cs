@@ -183,12 +183,12 @@ public sealed class TrackSequence : Tween
                 }
 
                 CatchUp();
-                WalkForwardLean(to);
+                WalkForward(to, lean: true);
                 _quietBelow = IsActive ? QuietBelow() : double.NegativeInfinity;
             }
             else
             {
-                WalkForward(to);
+                WalkForward(to, lean: false);
             }
         }
         else if (to < from)
@@ -199,45 +199,6 @@ public sealed class TrackSequence : Tween
             }
 
             WalkBackward(to);
-        }
-    }
-
-    // WalkForward's walk for a visual-only timeline that nothing draws: each track keeps its place and shows
-    // only its end. A track entering reads its start from the values as a full walk would have left them.
-    private void WalkForwardLean(double to)
-    {
-        var tracks = _tracks;
-        for (var i = 0; i < _count; i++)
-        {
-            var track = tracks[i];
-            if (track.Active && !(track.Fresh && to + Slack < track.Start)
-                && !(track.Complete && to - track.Start >= track.Position))
-            {
-                var local = Math.Clamp(to - track.Start, 0d, track.FullTotal);
-                if (local != track.Position || track.Fresh)
-                {
-                    if (track.HasDestroyedTarget)
-                    {
-                        track.Active = false;
-                        track.Unshown = false;
-                    }
-                    else
-                    {
-                        if (!track.Started && _anyUnshown && !ShowLeft(stopOnKill: true))
-                        {
-                            return;
-                        }
-
-                        track.MoveTo(local, show: false);
-                        _anyUnshown |= track.Unshown;
-                    }
-                }
-            }
-
-            if (!IsActive)
-            {
-                return;
-            }
         }
     }
 
@@ -336,8 +297,9 @@ public sealed class TrackSequence : Tween
     }
 
     // Going forward, later-starting tracks write last: each track reached and not yet at its end moves to its
-    // place, a fresh one reading its start as it enters.
-    private void WalkForward(double to)
+    // place, a fresh one reading its start as it enters. A lean walk (a visual-only timeline that nothing
+    // draws) leaves each place short of a track's end unshown.
+    private void WalkForward(double to, bool lean)
     {
         var tracks = _tracks;
         for (var i = 0; i < _count; i++)
@@ -347,9 +309,9 @@ public sealed class TrackSequence : Tween
                 && !(track.Complete && to - track.Start >= track.Position))
             {
                 var local = Math.Clamp(to - track.Start, 0d, track.FullTotal);
-                if (local != track.Position || track.Fresh)
+                if ((local != track.Position || track.Fresh) && !Move(track, local, lean))
                 {
-                    Move(track, local);
+                    return;
                 }
             }
 
@@ -372,7 +334,7 @@ public sealed class TrackSequence : Tween
                 var local = Math.Clamp(to - track.Start, 0d, track.FullTotal);
                 if (local != track.Position)
                 {
-                    Move(track, local);
+                    Move(track, local, lean: false);
                 }
             }
 
@@ -383,16 +345,32 @@ public sealed class TrackSequence : Tween
         }
     }
 
-    private static void Move(ValueTrack track, double local)
+    // False when showing what a lean walk left unshown killed the timeline.
+    private bool Move(ValueTrack track, double local, bool lean)
     {
         // A track whose object is gone drops out quietly; the rest of the timeline plays on.
         if (track.HasDestroyedTarget)
         {
             track.Active = false;
-            return;
+            track.Unshown = false;
+            return true;
         }
 
-        track.MoveTo(local);
+        if (!lean)
+        {
+            track.MoveTo(local);
+            return true;
+        }
+
+        // A track entering reads its start from the values as a full walk would have left them.
+        if (!track.Started && _anyUnshown && !ShowLeft(stopOnKill: true))
+        {
+            return false;
+        }
+
+        track.MoveTo(local, show: false);
+        _anyUnshown |= track.Unshown;
+        return true;
     }
 
     private protected override void ResetChildren()
