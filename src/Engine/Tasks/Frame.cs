@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolven.Engine.Tasks;
 
 /// <summary>
@@ -11,6 +13,20 @@ public static class Frame
     /// <summary>Completes in the next frame.</summary>
     public static Task NextAsync(CancellationToken ct = default) =>
         ct.IsCancellationRequested ? Task.FromCanceled(ct) : Waits.NextFrame(ct);
+
+    /// <summary>
+    /// Resumes in the next frame, as <see cref="NextAsync"/> does, without a task: for a loop that waits every
+    /// frame, which then allocates nothing. Await it at once and once; the token's cancellation (seen in the
+    /// task phase) and the runtime's disposal resume it with an <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static FrameAwaitable Next(CancellationToken ct = default) => new(Waits, null, DelayType.Scaled, ct);
+
+    /// <summary>
+    /// Resumes once the seconds have passed on the clock, as <see cref="DelayAsync(double, DelayType, CancellationToken)"/>
+    /// does, without a task: for a loop that waits again and again. Awaited as <see cref="Next"/> is.
+    /// </summary>
+    public static FrameAwaitable Delay(double seconds, DelayType type = DelayType.Scaled, CancellationToken ct = default) =>
+        new(Waits, seconds, type, ct);
 
     /// <summary>Completes after the given number of frames (at least one).</summary>
     public static async Task FramesAsync(int frames, CancellationToken ct = default)
@@ -61,5 +77,57 @@ public static class Frame
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         runtime.SyncContext.Post(static s => ((TaskCompletionSource)s!).TrySetResult(), tcs);
         return tcs.Task;
+    }
+}
+
+/// <summary>The await of <see cref="Frame.Next"/> and <see cref="Frame.Delay"/>: its continuation waits in the runtime's frame waits.</summary>
+public readonly struct FrameAwaitable : ICriticalNotifyCompletion
+{
+    private readonly FrameWaits? _waits;
+    private readonly double? _seconds;
+    private readonly DelayType _type;
+    private readonly CancellationToken _token;
+    private readonly int _cancelRound;
+
+    internal FrameAwaitable(FrameWaits waits, double? seconds, DelayType type, CancellationToken token)
+    {
+        _waits = waits;
+        _seconds = seconds;
+        _type = type;
+        _token = token;
+        _cancelRound = waits.CancelRound;
+    }
+
+    /// <summary>Complete at once only when the token is already cancelled (then the await throws).</summary>
+    public bool IsCompleted => _token.IsCancellationRequested;
+
+    public FrameAwaitable GetAwaiter() => this;
+
+    public void GetResult()
+    {
+        _token.ThrowIfCancellationRequested();
+        if (_waits is null || _waits.CancelRound != _cancelRound)
+        {
+            throw new OperationCanceledException("The frame loop stopped.");
+        }
+    }
+
+    public void OnCompleted(Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(continuation);
+        var context = ExecutionContext.Capture();
+        UnsafeOnCompleted(context is null ? continuation : () => ExecutionContext.Run(context, static s => ((Action)s!)(), continuation));
+    }
+
+    public void UnsafeOnCompleted(Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(continuation);
+        if (_waits is null)
+        {
+            continuation();
+            return;
+        }
+
+        _waits.Keep(continuation, _seconds, _type, _token);
     }
 }

@@ -6,8 +6,9 @@ internal sealed class FrameWaits
     private const double TimeSlack = 1e-7;
 
     private readonly TimeState _time;
-    private List<Wait> _waits = new();
-    private List<Wait> _next = new();
+    private List<Entry> _waits = new();
+    private List<Entry> _next = new();
+    private int _cancelRound;
     private List<Wait> _endOfFrame = new();
     private List<Wait> _endOfFrameNext = new();
 
@@ -18,16 +19,29 @@ internal sealed class FrameWaits
 
     public int PendingCount => _waits.Count + _endOfFrame.Count;
 
+    /// <summary>Counts the calls of <see cref="CancelAll"/>: a kept continuation resumed by one sees it changed.</summary>
+    public int CancelRound => _cancelRound;
+
     /// <summary>
     /// Some wait of the task phase would end (or be cancelled) in this frame's step. Polled conditions and
     /// wall-clock delays count as due.
     /// </summary>
     public bool AnyDue()
     {
-        foreach (var w in _waits)
+        foreach (var entry in _waits)
         {
+            if (entry.Wait is not { } w)
+            {
+                if (entry.Token.IsCancellationRequested || entry.Mode == WaitMode.Realtime || IsDue(entry.Mode, entry.Frame, entry.Deadline))
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
             if (w.Token.IsCancellationRequested || w.ConditionMode || w.Mode == WaitMode.Realtime
-                || (_time.FrameCount >= w.Frame && (w.Mode == WaitMode.Frame || Now(w.Mode) + TimeSlack >= w.Deadline)))
+                || IsDue(w.Mode, w.Frame, w.Deadline))
             {
                 return true;
             }
@@ -41,13 +55,25 @@ internal sealed class FrameWaits
 
     public Task Delay(double seconds, DelayType type, CancellationToken ct)
     {
-        var mode = type switch
-        {
-            DelayType.Scaled => WaitMode.Scaled,
-            DelayType.Unscaled => WaitMode.Unscaled,
-            _ => WaitMode.Realtime,
-        };
+        var mode = ModeOf(type);
         return Add(_waits, new Wait(mode, _time.FrameCount + 1, Now(mode) + Math.Max(0, seconds), null, ct));
+    }
+
+    /// <summary>
+    /// Runs the continuation in the task phase of the frame in which a wait of <see cref="NextFrame"/>
+    /// (no seconds) or <see cref="Delay"/> would end, in turn with those waits. Only the delegate is kept, so
+    /// a loop that waits again and again allocates nothing once the list has grown.
+    /// </summary>
+    public void Keep(Action continuation, double? seconds, DelayType type, CancellationToken ct)
+    {
+        if (seconds is not { } delay)
+        {
+            _waits.Add(new Entry(continuation, WaitMode.Frame, _time.FrameCount + 1, 0, ct));
+            return;
+        }
+
+        var mode = ModeOf(type);
+        _waits.Add(new Entry(continuation, mode, _time.FrameCount + 1, Now(mode) + Math.Max(0, delay), ct));
     }
 
     public Task<bool> WaitUntil(Func<bool> condition, double timeoutSeconds, DelayType timeoutType, CancellationToken ct)
@@ -55,7 +81,7 @@ internal sealed class FrameWaits
         var mode = timeoutType == DelayType.Realtime ? WaitMode.Realtime : timeoutType == DelayType.Unscaled ? WaitMode.Unscaled : WaitMode.Scaled;
         var deadline = timeoutSeconds < 0 || double.IsInfinity(timeoutSeconds) ? double.PositiveInfinity : Now(mode) + timeoutSeconds;
         var wait = new Wait(mode, _time.FrameCount, deadline, condition, ct) { ConditionMode = true };
-        Add(_waits, wait);
+        _waits.Add(new Entry(wait));
         return wait.Source.Task;
     }
 
@@ -71,7 +97,7 @@ internal sealed class FrameWaits
         _endOfFrameNext.Clear();
     }
 
-    public void Step() => Run(ref _waits, ref _next, endOfFrame: false);
+    public void Step() => Run(ref _waits, ref _next);
 
     public void StepEndOfFrame() => Run(ref _endOfFrame, ref _endOfFrameNext, endOfFrame: true);
 
@@ -83,13 +109,21 @@ internal sealed class FrameWaits
     {
         for (var round = 0; round < 100 && (_waits.Count > 0 || _endOfFrame.Count > 0); round++)
         {
+            _cancelRound++;
             var waits = _waits.ToArray();
             var ends = _endOfFrame.ToArray();
             _waits.Clear();
             _endOfFrame.Clear();
-            foreach (var w in waits)
+            foreach (var entry in waits)
             {
-                w.Source.TrySetCanceled();
+                if (entry.Wait is { } w)
+                {
+                    w.Source.TrySetCanceled();
+                }
+                else
+                {
+                    entry.Continuation!();
+                }
             }
 
             foreach (var w in ends)
@@ -102,10 +136,49 @@ internal sealed class FrameWaits
         _endOfFrame.Clear();
     }
 
+    private static Task Add(List<Entry> list, Wait wait)
+    {
+        list.Add(new Entry(wait));
+        return wait.Source.Task;
+    }
+
     private static Task Add(List<Wait> list, Wait wait)
     {
         list.Add(wait);
         return wait.Source.Task;
+    }
+
+    private void Run(ref List<Entry> current, ref List<Entry> spare)
+    {
+        if (current.Count == 0)
+        {
+            return;
+        }
+
+        // Completions run continuations inline; awaits they add land in the fresh list for later frames.
+        var batch = current;
+        current = spare;
+        foreach (var entry in batch)
+        {
+            if (entry.Wait is { } w)
+            {
+                if (Settle(w, endOfFrame: false))
+                {
+                    current.Add(entry);
+                }
+            }
+            else if (entry.Token.IsCancellationRequested || IsDue(entry.Mode, entry.Frame, entry.Deadline))
+            {
+                entry.Continuation!();
+            }
+            else
+            {
+                current.Add(entry);
+            }
+        }
+
+        batch.Clear();
+        spare = batch;
     }
 
     private void Run(ref List<Wait> current, ref List<Wait> spare, bool endOfFrame)
@@ -120,47 +193,7 @@ internal sealed class FrameWaits
         current = spare;
         foreach (var w in batch)
         {
-            if (w.Token.IsCancellationRequested)
-            {
-                w.Source.TrySetCanceled(w.Token);
-                continue;
-            }
-
-            if (w.ConditionMode)
-            {
-                bool met;
-                try
-                {
-                    met = w.Condition!();
-                }
-                catch (Exception e)
-                {
-                    w.Source.TrySetException(e);
-                    continue;
-                }
-
-                if (met)
-                {
-                    w.Source.TrySetResult(true);
-                }
-                else if (Now(w.Mode) + TimeSlack >= w.Deadline)
-                {
-                    w.Source.TrySetResult(false);
-                }
-                else
-                {
-                    current.Add(w);
-                }
-
-                continue;
-            }
-
-            var due = endOfFrame || (_time.FrameCount >= w.Frame && (w.Mode == WaitMode.Frame || Now(w.Mode) + TimeSlack >= w.Deadline));
-            if (due)
-            {
-                w.Source.TrySetResult(true);
-            }
-            else
+            if (Settle(w, endOfFrame))
             {
                 current.Add(w);
             }
@@ -169,6 +202,63 @@ internal sealed class FrameWaits
         batch.Clear();
         spare = batch;
     }
+
+    /// <summary>Completes the wait when it is due or cancelled; true when it stays for a later frame.</summary>
+    private bool Settle(Wait w, bool endOfFrame)
+    {
+        if (w.Token.IsCancellationRequested)
+        {
+            w.Source.TrySetCanceled(w.Token);
+            return false;
+        }
+
+        if (w.ConditionMode)
+        {
+            bool met;
+            try
+            {
+                met = w.Condition!();
+            }
+            catch (Exception e)
+            {
+                w.Source.TrySetException(e);
+                return false;
+            }
+
+            if (met)
+            {
+                w.Source.TrySetResult(true);
+                return false;
+            }
+
+            if (Now(w.Mode) + TimeSlack >= w.Deadline)
+            {
+                w.Source.TrySetResult(false);
+                return false;
+            }
+
+            return true;
+        }
+
+        var due = endOfFrame || IsDue(w.Mode, w.Frame, w.Deadline);
+        if (due)
+        {
+            w.Source.TrySetResult(true);
+            return false;
+        }
+
+        return true;
+    }
+
+    private static WaitMode ModeOf(DelayType type) => type switch
+    {
+        DelayType.Scaled => WaitMode.Scaled,
+        DelayType.Unscaled => WaitMode.Unscaled,
+        _ => WaitMode.Realtime,
+    };
+
+    private bool IsDue(WaitMode mode, long frame, double deadline) =>
+        _time.FrameCount >= frame && (mode == WaitMode.Frame || Now(mode) + TimeSlack >= deadline);
 
     private double Now(WaitMode mode) => mode switch
     {
@@ -184,6 +274,42 @@ internal sealed class FrameWaits
         Scaled,
         Unscaled,
         Realtime,
+    }
+
+    /// <summary>A wait of the task phase: a task's wait, or a kept continuation due in a frame.</summary>
+    private readonly struct Entry
+    {
+        public Entry(Wait wait)
+        {
+            Wait = wait;
+            Continuation = null;
+            Mode = WaitMode.Frame;
+            Frame = 0;
+            Deadline = 0;
+            Token = default;
+        }
+
+        public Entry(Action continuation, WaitMode mode, long frame, double deadline, CancellationToken token)
+        {
+            Wait = null;
+            Continuation = continuation;
+            Mode = mode;
+            Frame = frame;
+            Deadline = deadline;
+            Token = token;
+        }
+
+        public Wait? Wait { get; }
+
+        public Action? Continuation { get; }
+
+        public WaitMode Mode { get; }
+
+        public long Frame { get; }
+
+        public double Deadline { get; }
+
+        public CancellationToken Token { get; }
     }
 
     private sealed class Wait

@@ -84,11 +84,15 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
     /// <summary>Seconds to the next life, as the last refill tick found them.</summary>
     public static int RemainSecond => s_state.RemainSecond;
 
-    private static DateTimeOffsetPlayerPrefs SaveHeartTime => new(SaveHeartTimeKey);
+    // Each a fixed key's reader, kept: the refill tick reads them every second.
+    private static DateTimeOffsetPlayerPrefs SaveHeartTime { get; } = new(SaveHeartTimeKey);
 
-    private static DateTimeOffsetPlayerPrefs SavePlayHeartTime => new(SavePlayHeartTimeKey);
+    private static DateTimeOffsetPlayerPrefs SavePlayHeartTime { get; } = new(SavePlayHeartTimeKey);
 
-    private static DateTimeOffsetPlayerPrefs EndInfinity => new(EndInfinityKey);
+    private static DateTimeOffsetPlayerPrefs EndInfinity { get; } = new(EndInfinityKey);
+
+    // The scheduler reads a wait's seconds when it is yielded, so one instance serves every tick.
+    private static readonly WaitForSeconds s_tickWait = new(1f);
 
     public static bool IsMax() => Wallet.GetItemCount(HeartItemId) >= MaxHeartCount;
 
@@ -324,7 +328,7 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
         while (true)
         {
             RefillTick();
-            yield return new WaitForSeconds(1f);
+            yield return s_tickWait;
         }
     }
 

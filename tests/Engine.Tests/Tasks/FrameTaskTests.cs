@@ -33,17 +33,88 @@ public sealed class FrameTaskTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TaskFreeWaitsResumeInTurnWithTaskWaits()
+    {
+        var log = new List<string>();
+        _t.Start(() => Loop("task", () => Frame.NextAsync())).Forget();
+        _t.Start(() => Free("free", () => Frame.Next())).Forget();
+        _t.Start(() => Loop("delay", () => Frame.DelayAsync(1.0 / 60))).Forget();
+        _t.Start(() => Free("free delay", () => Frame.Delay(1.0 / 60))).Forget();
+        _t.Frames(2);
+        Assert.Equal(["task 1", "free 1", "delay 1", "free delay 1", "task 2", "free 2", "delay 2", "free delay 2"], log);
+
+        async Task Loop(string name, Func<Task> wait)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                await wait();
+                log.Add($"{name} {Time.FrameCount}");
+            }
+        }
+
+        async Task Free(string name, Func<FrameAwaitable> wait)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                await wait();
+                log.Add($"{name} {Time.FrameCount}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TaskFreeLoopAloneAllocatesNothingOnceWarm()
+    {
+        var ticks = 0;
+        _t.Start(Counter).Forget();
+        _t.Frames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _t.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(55, ticks);
+
+        async Task Counter()
+        {
+            while (true)
+            {
+                await Frame.Next();
+                await Frame.Delay(1.0 / 60, DelayType.Unscaled);
+                ticks++;
+            }
+        }
+    }
+
     [Theory]
-    [InlineData(DelayType.Scaled, 1f, 60)]
-    [InlineData(DelayType.Scaled, 2f, 30)]
-    [InlineData(DelayType.Unscaled, 2f, 60)]
-    [InlineData(DelayType.Unscaled, 0f, 60)]
-    public void DelayFollowsItsClock(DelayType type, float timeScale, int expectedFrame)
+    [InlineData(DelayType.Scaled, 1f, 60, false)]
+    [InlineData(DelayType.Scaled, 2f, 30, false)]
+    [InlineData(DelayType.Unscaled, 2f, 60, false)]
+    [InlineData(DelayType.Unscaled, 0f, 60, false)]
+    [InlineData(DelayType.Scaled, 2f, 30, true)]
+    [InlineData(DelayType.Unscaled, 0f, 60, true)]
+    public void DelayFollowsItsClock(DelayType type, float timeScale, int expectedFrame, bool taskFree)
     {
         _t.Runtime.Time.TimeScale = timeScale;
-        var task = Frame.DelayAsync(1.0, type);
+        var task = taskFree ? TaskFree() : Frame.DelayAsync(1.0, type);
         Assert.True(_t.Runtime.RunUntil(() => task.IsCompleted, 200));
         Assert.Equal(expectedFrame, Time.FrameCount);
+
+        async Task TaskFree() => await Frame.Delay(1.0, type);
+    }
+
+    [Fact]
+    public void TaskFreeWaitEndsWithItsTokenInTheTaskPhase()
+    {
+        using var cts = new CancellationTokenSource();
+        var run = Wait(cts.Token);
+        _t.Frames(3);
+        cts.Cancel();
+        Assert.False(run.IsCompleted);
+        _t.Step();
+        Assert.True(run.IsCanceled);
+        Assert.True(Wait(cts.Token).IsCanceled);
+
+        static async Task Wait(CancellationToken ct) => await Frame.Delay(100, DelayType.Scaled, ct);
     }
 
     [Fact]
@@ -201,7 +272,7 @@ public sealed class FrameTaskTests : IDisposable
 
         runtime.Dispose();
 
-        Assert.Equal(["cancelled", "cancelled again"], steps);
+        Assert.Equal(["cancelled", "cancelled again", "task-free cancelled"], steps);
         Assert.True(run.IsCanceled);
 
         async Task Run()
@@ -222,6 +293,15 @@ public sealed class FrameTaskTests : IDisposable
             catch (OperationCanceledException)
             {
                 steps.Add("cancelled again");
+            }
+
+            try
+            {
+                await Frame.Next();
+            }
+            catch (OperationCanceledException)
+            {
+                steps.Add("task-free cancelled");
             }
 
             await Frame.EndOfFrameAsync();

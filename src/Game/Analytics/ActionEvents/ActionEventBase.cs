@@ -24,6 +24,11 @@ public abstract partial class ActionEventBase
 
     private ActionEventConfig? config;
 
+    // The preference keys, made once: the play-time loops read them every second.
+    private string? valueKey;
+    private string? sentIndexKey;
+    private string? sendValueKey;
+
     public abstract ActionEventType Type { get; }
 
     public abstract CallResponsibility Responsibility { get; }
@@ -58,22 +63,24 @@ public abstract partial class ActionEventBase
 
     public virtual bool IsSendable => !IsTimeout && !(Type == ActionEventType.INST && !UsePostfix && Value > 1);
 
+    private string ValueKey => valueKey ??= Key + "_Value";
+
     public int Value
     {
-        get => Prefs.GetInt(Key + "_Value", 0);
-        private set => SaveInt(Key + "_Value", value);
+        get => Prefs.GetInt(ValueKey, 0);
+        private set => SaveInt(ValueKey, value);
     }
 
     public int SentIndex
     {
-        get => Prefs.GetInt(Key + "_SentIndex", -1);
-        private set => SaveInt(Key + "_SentIndex", value);
+        get => Prefs.GetInt(sentIndexKey ??= Key + "_SentIndex", -1);
+        private set => SaveInt(sentIndexKey ??= Key + "_SentIndex", value);
     }
 
     public int SendValue
     {
-        get => Prefs.GetInt(Key + "_SendValue", 0);
-        private set => SaveInt(Key + "_SendValue", value);
+        get => Prefs.GetInt(sendValueKey ??= Key + "_SendValue", 0);
+        private set => SaveInt(sendValueKey ??= Key + "_SendValue", value);
     }
 
     public bool IsTimeout => Type switch
@@ -173,7 +180,7 @@ public abstract partial class ActionEventBase
     [Guarded]
     private int ResetCore()
     {
-        Prefs.SetInt(Key + "_Value", 0);
+        Prefs.SetInt(ValueKey, 0);
         OnResetValue?.Invoke(Key, 0);
         return VornConstants.Success;
     }

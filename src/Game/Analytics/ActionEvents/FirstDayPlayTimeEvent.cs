@@ -117,7 +117,7 @@ public sealed partial class FirstDayPlayTimeEvent : ActionEventBase, IApplicatio
     {
         while (CheckPlayTime())
         {
-            await Frame.DelayAsync(1, DelayType.Scaled);
+            await Frame.Delay(1, DelayType.Scaled);
         }
     }
 }

@@ -59,7 +59,7 @@ public static partial class PeriodicTimer
         while (true)
         {
             Check();
-            await Frame.DelayAsync(CheckSeconds, DelayType.Scaled);
+            await Frame.Delay(CheckSeconds, DelayType.Scaled);
         }
     }
 }

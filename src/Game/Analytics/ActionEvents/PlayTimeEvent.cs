@@ -30,11 +30,14 @@ public sealed partial class PlayTimeEvent : ActionEventBase, IApplicationEventLi
 
     public int callbackOrder => 0;
 
+    // Read every second by the loop: made once.
+    private string? accumulatedKey;
+
     /// <summary>Play seconds of earlier runs (stored at each pause).</summary>
     public float AccumulatedPlayTime
     {
-        get => Prefs.GetFloat(Key + "_Accumultated", 0f);
-        private set => SaveFloat(Key + "_Accumultated", value);
+        get => Prefs.GetFloat(accumulatedKey ??= Key + "_Accumultated", 0f);
+        private set => SaveFloat(accumulatedKey ??= Key + "_Accumultated", value);
     }
 
     public override int Start()
@@ -79,7 +82,7 @@ public sealed partial class PlayTimeEvent : ActionEventBase, IApplicationEventLi
         while (true)
         {
             UpdateValue();
-            await Frame.DelayAsync(1, DelayType.Scaled);
+            await Frame.Delay(1, DelayType.Scaled);
         }
     }
 }

@@ -99,11 +99,11 @@ public sealed partial class SwiftrecDispatcher : IDisposable
             var wait = NextWaitMilliseconds(collection);
             if (wait <= 0)
             {
-                await Frame.NextAsync(ct);
+                await Frame.Next(ct);
             }
             else
             {
-                await Frame.DelayAsync(wait / 1000.0, DelayType.Unscaled, ct);
+                await Frame.Delay(wait / 1000.0, DelayType.Unscaled, ct);
             }
 
             await Frame.WaitUntilAsync(() => dataBuilder.IsValidServerTime, ct: ct);

@@ -229,7 +229,7 @@ public sealed class TimerManager : Singleton<TimerManager>
                 ModuleLog.Error($"TimerManager: tick failed: {e}");
             }
 
-            await Frame.DelayAsync(TickSeconds, DelayType.Scaled);
+            await Frame.Delay(TickSeconds, DelayType.Scaled);
         }
     }
 

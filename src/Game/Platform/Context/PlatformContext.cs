@@ -298,7 +298,7 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
             var real = EngineTime.RealtimeSinceStartup;
             try
             {
-                await Frame.DelayAsync(FpsSampleSeconds, DelayType.Scaled);
+                await Frame.Delay(FpsSampleSeconds, DelayType.Scaled);
             }
             catch (OperationCanceledException)
             {

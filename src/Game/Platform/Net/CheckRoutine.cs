@@ -66,13 +66,20 @@ public abstract class CheckRoutine
     {
         while (true)
         {
-            await Frame.NextAsync();
+            // Every frame: the task-free wait keeps the idle frames free of allocations.
+            await Frame.Next();
             if (isStopped)
             {
                 return;
             }
 
-            if (!NetworkChecker.IsDeviceNetworkAvailable())
+            if (!NetworkChecker.TryGetDeviceNetwork(out var deviceNetwork))
+            {
+                // The device's first answer is still being asked off the main thread: no verdict until then.
+                continue;
+            }
+
+            if (!deviceNetwork)
             {
                 if (status != Status.NotReachable)
                 {

@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using VornPlatform.Diagnostics;
 
 namespace VornModule.Network;
 
@@ -8,13 +9,18 @@ namespace VornModule.Network;
 /// </summary>
 public static class NetworkChecker
 {
-    private const long ProbeLifetimeMilliseconds = 1000;
+    private const int ProbeIntervalMilliseconds = 1000;
+    private const int DeviceAnswerUnknown = 0;
+    private const int DeviceAnswerNone = 1;
+    private const int DeviceAnswerSome = 2;
 
     private static readonly object s_probeGate = new();
+    private static readonly Func<bool> s_defaultProbe = DefaultDeviceNetworkProbe;
     private static NetworkCheckerState s_state = new();
-    private static bool s_probed;
-    private static long s_probedAt;
-    private static bool s_probedAnswer;
+    private static Timer? s_deviceWatch;
+    private static Func<bool> s_listDevice = NetworkInterface.GetIsNetworkAvailable;
+    private static int s_deviceAnswer;
+    private static int s_asking;
 
     /// <summary>
     /// Whether the device reports any network: the desktop's answer by default. Tests and the composition root
@@ -23,7 +29,7 @@ public static class NetworkChecker
     public static Func<bool> DeviceNetworkProbe
     {
         get => s_state.DeviceNetworkProbe;
-        set => s_state.DeviceNetworkProbe = value ?? DefaultDeviceNetworkProbe;
+        set => s_state.DeviceNetworkProbe = value ?? s_defaultProbe;
     }
 
     /// <summary>Inactivity time-out of the HTTP HEAD probe, in seconds; from the back-end configuration.</summary>
@@ -75,27 +81,124 @@ public static class NetworkChecker
     internal static bool IsDeviceNetworkAvailable() => s_state.DeviceNetworkProbe();
 
     /// <summary>
-    /// The desktop's answer, asked at most once a second of real time: the routines ask every frame, and
-    /// listing the device's network interfaces costs about a millisecond each time.
+    /// The device's answer when there is one: false only while the desktop's first answer is still being
+    /// asked (a replaced probe always answers).
     /// </summary>
-    private static bool DefaultDeviceNetworkProbe()
+    internal static bool TryGetDeviceNetwork(out bool available)
     {
-        var now = Environment.TickCount64;
-        lock (s_probeGate)
+        var probe = s_state.DeviceNetworkProbe;
+        if (ReferenceEquals(probe, s_defaultProbe))
         {
-            if (s_probed && now - s_probedAt < ProbeLifetimeMilliseconds)
+            var answer = DeviceAnswer();
+            available = answer == DeviceAnswerSome;
+            return answer != DeviceAnswerUnknown;
+        }
+
+        available = probe();
+        return true;
+    }
+
+    /// <summary>
+    /// The desktop's last answer, false before the first. Listing the device's network interfaces reads
+    /// files under /proc and /sys (about a millisecond and 70 KB each time), so a timer asks once a second on
+    /// a worker and the callers, every frame on the main thread among them, read what it found.
+    /// </summary>
+    private static bool DefaultDeviceNetworkProbe() => DeviceAnswer() == DeviceAnswerSome;
+
+    private static int DeviceAnswer()
+    {
+        if (s_deviceWatch is null)
+        {
+            StartDeviceWatch();
+        }
+
+        return Volatile.Read(ref s_deviceAnswer);
+    }
+
+    /// <summary>
+    /// Starts asking the desktop off the main thread, so that its first answer is in before the first routine
+    /// asks (the start calls this first thing); asking starts it too.
+    /// </summary>
+    public static void WatchDevice()
+    {
+        if (s_deviceWatch is null)
+        {
+            StartDeviceWatch();
+        }
+    }
+
+    /// <summary>
+    /// How the watch lists the device's networks (tests): replacing it forgets the last answer and asks the new
+    /// one at once, off the main thread.
+    /// </summary>
+    internal static Func<bool> DeviceLister
+    {
+        get => s_listDevice;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (s_probeGate)
             {
-                return s_probedAnswer;
+                s_listDevice = value;
+                Volatile.Write(ref s_deviceAnswer, DeviceAnswerUnknown);
+                if (s_deviceWatch is null)
+                {
+                    StartDeviceWatch();
+                }
+                else
+                {
+                    s_deviceWatch.Change(0, ProbeIntervalMilliseconds);
+                }
             }
         }
+    }
 
-        var answer = NetworkInterface.GetIsNetworkAvailable();
+    private static void StartDeviceWatch()
+    {
         lock (s_probeGate)
         {
-            (s_probed, s_probedAt, s_probedAnswer) = (true, now, answer);
+            // A process-wide watch: it lives as long as the process and never keeps it alive.
+            s_deviceWatch ??= new Timer(static _ => AskDevice(), null, 0, ProbeIntervalMilliseconds);
+        }
+    }
+
+    private static void AskDevice()
+    {
+        // A slow answer is not asked again over itself.
+        if (Interlocked.Exchange(ref s_asking, 1) == 1)
+        {
+            return;
         }
 
-        return answer;
+        try
+        {
+            var lister = Volatile.Read(ref s_listDevice);
+            bool available;
+            try
+            {
+                available = lister();
+            }
+            catch (Exception e)
+            {
+                // On a timer's thread a throw would end the process: the failure is logged once and counts as none.
+                if (Volatile.Read(ref s_deviceAnswer) != DeviceAnswerNone)
+                {
+                    VornLogger.LogError("NetworkChecker: the device's network could not be listed, counted as none: " + e.Message);
+                }
+
+                available = false;
+            }
+
+            // An answer of a lister replaced meanwhile is not the device's any more.
+            if (ReferenceEquals(lister, Volatile.Read(ref s_listDevice)))
+            {
+                Volatile.Write(ref s_deviceAnswer, available ? DeviceAnswerSome : DeviceAnswerNone);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref s_asking, 0);
+        }
     }
 
     private static int Add(Func<int, CheckRoutine> make)
@@ -111,7 +214,7 @@ public static class NetworkChecker
 
         public int NextKey { get; set; }
 
-        public Func<bool> DeviceNetworkProbe { get; set; } = DefaultDeviceNetworkProbe;
+        public Func<bool> DeviceNetworkProbe { get; set; } = s_defaultProbe;
 
         public float HeadTimeoutSeconds { get; set; } = 15f;
     }

@@ -24,6 +24,9 @@ public sealed partial class HeartStatus : OverlayStatusInfo
     public const string StorePopupName = "HeartStorePopup";
     public const string InfinityHeartItemId = "infinity_heart";
 
+    // Read by the scheduler when yielded: one instance serves every second of the countdown.
+    private static readonly WaitForSeconds s_countdownWait = new(1f);
+
     private static int countingNumber;
 
     private Coroutine? _countdown;
@@ -128,7 +131,7 @@ public sealed partial class HeartStatus : OverlayStatusInfo
         while (true)
         {
             ShowHeartTime();
-            yield return new WaitForSeconds(1f);
+            yield return s_countdownWait;
         }
     }
 

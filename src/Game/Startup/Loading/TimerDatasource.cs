@@ -11,15 +11,24 @@ namespace Tolven.Startup;
 /// </summary>
 public sealed class TimerDatasource : ITimerDataSource
 {
+    // The timer manager reads every kind three times a second: each kind's keys are made once.
+    private readonly Dictionary<int, (string Start, string End)> keys = new();
+
     public static string StartKey(int key) => string.Format(CultureInfo.InvariantCulture, "TIMER_START_{0}", key);
 
     public static string EndKey(int key) => string.Format(CultureInfo.InvariantCulture, "TIMER_END_{0}", key);
 
     public bool GetTimer(int key, ref DateTime startTime, ref DateTime endTime)
     {
-        if (!Prefs.HasKey(StartKey(key)) || !Prefs.HasKey(EndKey(key))
-            || !TryRead(Prefs.GetString(StartKey(key), string.Empty), out var start)
-            || !TryRead(Prefs.GetString(EndKey(key), string.Empty), out var end))
+        if (!keys.TryGetValue(key, out var names))
+        {
+            names = (StartKey(key), EndKey(key));
+            keys.Add(key, names);
+        }
+
+        if (!Prefs.HasKey(names.Start) || !Prefs.HasKey(names.End)
+            || !TryRead(Prefs.GetString(names.Start, string.Empty), out var start)
+            || !TryRead(Prefs.GetString(names.End, string.Empty), out var end))
         {
             return false;
         }

@@ -59,9 +59,32 @@ public class LoadSingleLocalizationManager : BaseLocalizationManager
         return base.Clear();
     }
 
-    public override string? GetString(string key) => Try(() => stringTable.GetString(key), key);
+    // Looked up every second by counters on screen: plain guards, no closures.
+    public override string? GetString(string key)
+    {
+        try
+        {
+            return stringTable.GetString(key);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(e.ToString());
+            return key;
+        }
+    }
 
-    public override string? GetString(string key, string? defaultValue) => Try(() => stringTable.GetString(key, defaultValue), defaultValue);
+    public override string? GetString(string key, string? defaultValue)
+    {
+        try
+        {
+            return stringTable.GetString(key, defaultValue);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(e.ToString());
+            return defaultValue;
+        }
+    }
 
     public override bool TryGetString(string key, out string? message)
     {
@@ -129,17 +152,4 @@ public class LoadSingleLocalizationManager : BaseLocalizationManager
     }
 
     private static string Folder(Language language) => "Localization/" + language;
-
-    private static T Try<T>(Func<T> call, T failure)
-    {
-        try
-        {
-            return call();
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogWarning(e.ToString());
-            return failure;
-        }
-    }
 }

@@ -76,7 +76,19 @@ public static class LocalizationHelper
     public static T? LoadResource<T>(string loadResourcePath)
         where T : class => Guard(() => Manager.LoadResource<T>(loadResourcePath), null);
 
-    public static string? GetString(string key) => Guard(() => Manager.GetString(key), null);
+    /// <summary>The key's text; null when the manager failed (logged). Asked every second by counters, so it makes no closure.</summary>
+    public static string? GetString(string key)
+    {
+        try
+        {
+            return Manager.GetString(key);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(e.ToString());
+            return null;
+        }
+    }
 
     /// <summary>The key's text, or the key itself where there is none: for places that need a finished text.</summary>
     public static string GetStringOrKey(string key) => GetString(key) ?? key;

@@ -23,6 +23,9 @@ public static class RuntimeGeneratedInitializer
         sequence.Register(StartupPhase.SubsystemRegistration, "Loggers", SubsystemRegistration);
         sequence.Register(StartupPhase.SubsystemRegistration, "Account", AccountStartup.SubsystemRegistration);
 
+        // The desktop's network is listed off the main thread; its first answer is in before the routines ask.
+        sequence.Register(StartupPhase.SubsystemRegistration, "DeviceNetworkWatch", VornModule.Network.NetworkChecker.WatchDevice);
+
         // Analytics registers its own hooks in each phase: the action events first after the code loads,
         // the three senders before the first scene, the restore of an earlier run after it loads.
         AnalyticsStartup.Register(sequence);

@@ -37,7 +37,7 @@ public abstract class ThrottleAction
         var last = Time.RealtimeSinceStartup;
         while (currDuration > 0)
         {
-            await Frame.NextAsync();
+            await Frame.Next();
             var now = Time.RealtimeSinceStartup;
             currDuration -= (float)(now - last);
             last = now;

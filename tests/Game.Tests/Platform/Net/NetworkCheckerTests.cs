@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Net;
+using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Tolven.Game.Tests.Core.ServerClock;
 using VornModule.Network;
@@ -44,6 +46,69 @@ public sealed class NetworkCheckerTests : IDisposable
         Assert.Equal(new[] { true, false, true }, _verdicts);
 
         Assert.Equal((1, 2), (key, _t.Run(() => NetworkChecker.AddCheckerWithEngineDefault(5, 1, 300, _ => { }))));
+    }
+
+    [Fact]
+    public void DesktopAnswerIsAskedOffTheMainThread_NoVerdictUntilItCame()
+    {
+        using var answer = new ManualResetEventSlim();
+        var threads = new ConcurrentBag<int>();
+        NetworkChecker.DeviceNetworkProbe = null!;
+        NetworkChecker.DeviceLister = () =>
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            answer.Wait(TimeSpan.FromSeconds(10));
+            return true;
+        };
+        try
+        {
+            _t.Run(() => NetworkChecker.AddCheckerWithEngineDefault(5, 1, 300, _verdicts.Add));
+            _t.Frames(10);
+            Assert.Empty(_verdicts);
+
+            answer.Set();
+            _t.PumpUntil(() => _verdicts.Count == 1, what: "the verdict");
+            Assert.Equal(new[] { true }, _verdicts);
+            Assert.True(NetworkChecker.IsDeviceNetworkAvailable());
+            Assert.NotEmpty(threads);
+            Assert.DoesNotContain(_t.Runtime.MainThreadId, threads);
+        }
+        finally
+        {
+            NetworkChecker.DeviceLister = NetworkInterface.GetIsNetworkAvailable;
+        }
+    }
+
+    [Fact]
+    public void DesktopListingThatFails_CountsAsNoNetwork_WithTheErrorLogged()
+    {
+        NetworkChecker.DeviceNetworkProbe = null!;
+        NetworkChecker.DeviceLister = () => throw new NetworkInformationException(13);
+        try
+        {
+            _t.Run(() => NetworkChecker.AddCheckerWithEngineDefault(5, 1, 300, _verdicts.Add));
+            _t.PumpUntil(() => _verdicts.Count == 1, what: "the verdict");
+            Assert.Equal(new[] { false }, _verdicts);
+            Assert.Contains(_core.ForwardedTexts, t => t.Contains("could not be listed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            NetworkChecker.DeviceLister = NetworkInterface.GetIsNetworkAvailable;
+        }
+    }
+
+    [Theory]
+    [InlineData("/api/time.php")]
+    [InlineData("ftp://example.net/x")]
+    public void HeadProbeOfAUrlWithoutAnHttpHost_UnreachableWithoutARequest_WarnedOnce(string url)
+    {
+        _t.Run(() => NetworkChecker.AddCheckerWithHttpHead(url, 3, 0.5f, 300, _verdicts.Add));
+        _t.PumpUntil(() => _verdicts.Count == 1, what: "the verdict");
+        _t.Frames(300);
+
+        Assert.Equal(new[] { false }, _verdicts);
+        Assert.DoesNotContain(_core.ForwardedTexts, t => t.Contains("Malformed", StringComparison.Ordinal));
+        Assert.Single(_core.ForwardedTexts, t => t.Contains("HeadCheckRoutine", StringComparison.Ordinal));
     }
 
     [Fact]

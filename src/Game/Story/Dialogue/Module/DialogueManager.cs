@@ -238,7 +238,8 @@ public sealed class DialogueManager
                 break;
             }
 
-            await Frame.NextAsync();
+            // Every frame while the line waits for its tap: the task-free wait allocates nothing.
+            await Frame.Next();
             waited += Time.DeltaTime;
         }
 

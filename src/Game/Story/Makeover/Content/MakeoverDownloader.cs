@@ -328,7 +328,7 @@ public sealed partial class MakeoverDownloader : Singleton<MakeoverDownloader>
         callback(internetRecheable);
         while (!isStopedNetworkCheck && generation == _pollGeneration)
         {
-            await Frame.DelayAsync(intervalMs / 1000.0);
+            await Frame.Delay(intervalMs / 1000.0);
             if (isStopedNetworkCheck || generation != _pollGeneration)
             {
                 return;
