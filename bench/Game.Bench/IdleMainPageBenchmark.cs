@@ -1,10 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Startup;
-using Tolven.Pages;
-using Tolven.Startup;
-using VornModule.Vicunel;
 
 namespace Tolven.Game.Bench;
 
@@ -20,31 +15,12 @@ namespace Tolven.Game.Bench;
 [MemoryDiagnoser]
 public class IdleMainPageBenchmark
 {
-    private EngineRuntime _runtime = null!;
-    private string _dataDir = null!;
+    private BenchGame _game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        VornModule.Utility.SingletonResets.ResetAll();
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
-        BenchLogs.OpenQuiet();
-        LoadingTimings.Current = new LoadingTimings().WithoutDeliberateWaits();
-        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = new CountingRenderBackend(), Primary = true });
-        SynchronizationContext.SetSynchronizationContext(_runtime.SyncContext);
-        StartupArt.Begin();
-        var sequence = new StartupSequence();
-        RuntimeGeneratedInitializer.Register(sequence);
-        sequence.RunThrough(StartupPhase.BeforeSceneLoad);
-        LoadingScene.Register(_runtime.Scenes);
-        _runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
-        _runtime.Scenes.LoadScene(LoadingHandler.SceneName);
-        sequence.RunThrough(StartupPhase.AfterSceneLoad);
-        if (!_runtime.RunUntil(static () => PageManager.CurrentPage is MainPage && !PageManager.IsChanging, 5000))
-        {
-            throw new InvalidOperationException("the start did not reach the main page");
-        }
-
+        _game = new BenchGame(new CountingRenderBackend());
         for (var i = 0; i < 1000; i++)
         {
             Frame();
@@ -69,24 +45,8 @@ public class IdleMainPageBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (Director.Instance is { } director)
-        {
-            EngineObject.DestroyImmediate(director.GameObject);
-        }
-
-        _runtime.Dispose();
-        SynchronizationContext.SetSynchronizationContext(null);
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public void Frame() => _runtime.Step(draw: true);
+    public void Frame() => _game.Runtime.Step(draw: true);
 }

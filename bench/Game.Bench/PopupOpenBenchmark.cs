@@ -1,91 +1,68 @@
 using BenchmarkDotNet.Attributes;
-using System.Numerics;
-using Tolven.Engine;
-using Tolven.UI;
+using Tolven.Engine.Rendering;
+using Tolven.Popups;
 using VornModule.Core;
-using VornModule.QDPool;
 using VornModule.Vicunel;
 
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// Opening a popup by name. The first opening copies the registered template under "Popup Parent" (the
-/// load completes a frame later, as an engine load does, so it includes stepping the headless frame loop),
-/// opens it and releases it again; the second opening shows the copy that stayed registered and closes it
-/// without releasing. Neither has an animation, so the figures are the manager's own work.
+/// The ready popup on the game's own main page (<see cref="BenchGame"/>), as the level button opens it: shown
+/// with the current level, its opening animation played, closed with its closing one, frame by frame. The first
+/// opening copies the registered template and releases the copy on close; the second shows the copy that
+/// stayed and keeps it. Target for the second: 0 B once warm.
 /// </summary>
 [MemoryDiagnoser]
 public class PopupOpenBenchmark
 {
-    private const string Name = "BenchPopup";
-    private EngineRuntime _runtime = null!;
-    private string _dataDir = null!;
+    private BenchGame _game = null!;
+    private ReadyParams _ready = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir });
-        BenchLogs.OpenQuiet();
-        PopupManager.ResetState();
-        EscapeButtonHandler.Ensure("EscapeButtonHandler");
-        PoolTemplates.Register(Name, static () =>
-        {
-            var parts = PopupView.Build(Name, "Bench", new Vector2(900, 1000));
-            parts.Root.AddComponent<BenchPopup>();
-            return parts.Root;
-        });
-        _runtime.Step();
+        _game = new BenchGame(new NullRenderBackend());
+        var root = DataContainer<Data.Root>.Data ?? throw new InvalidOperationException("no level data");
+        _ready = new ReadyParams(root.currentLevel, false);
     }
 
     [GlobalSetup(Target = nameof(SecondOpening))]
     public void SetupLoaded()
     {
         Setup();
-        FirstOpeningCore(destroy: false);
+        OpenAndClose(destroy: false);
+        OpenAndClose(destroy: false);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public int FirstOpening() => FirstOpeningCore(destroy: true);
+    public long FirstOpening() => OpenAndClose(destroy: true);
 
     [Benchmark]
-    public int SecondOpening()
-    {
-        PopupManager.Show(Name);
-        var open = PopupManager.GetPopupStackCount();
-        PopupManager.CloseImmediate();
-        return open;
-    }
+    public long SecondOpening() => OpenAndClose(destroy: false);
 
-    private int FirstOpeningCore(bool destroy)
+    /// <summary>Opens the popup and closes it again, each to the end of its animation; yields the frames it took.</summary>
+    private long OpenAndClose(bool destroy)
     {
-        PopupManager.Show(Name);
-        while (PopupManager.CurrentPopup is null)
+        var runtime = _game.Runtime;
+        PopupManager.Show(ReadyPopup.PopupName, _ready);
+        long frames = 0;
+        while (PopupManager.IsChanging || PopupManager.CurrentPopup is null)
         {
-            _runtime.Step();
+            runtime.Step();
+            frames++;
         }
 
-        if (destroy)
+        PopupManager.Close(null, destroy);
+        while (PopupManager.IsChanging || PopupManager.CurrentPopup is not null)
         {
-            PopupManager.CloseAllImmediate(null, destroy: true);
-            _runtime.Step();
-        }
-        else
-        {
-            PopupManager.CloseImmediate();
+            runtime.Step();
+            frames++;
         }
 
-        return PopupManager.GetPopupCount();
-    }
-
-    private sealed class BenchPopup : PopupHandler
-    {
+        runtime.Step();
+        return frames + 1;
     }
 }
