@@ -54,15 +54,15 @@ public static class LocalizationHelper
         return VornConstants.Success;
     }, VornConstants.Fail);
 
-    public static int AddListener(ILocalizationListener listener) => Guard(() =>
+    public static int AddListener(ILocalizationListener listener) => Guard(listener, static l =>
     {
-        Manager.AddListener(listener);
+        Manager.AddListener(l);
         return VornConstants.Success;
     }, VornConstants.Fail);
 
-    public static int RemoveListener(ILocalizationListener listener) => Guard(() =>
+    public static int RemoveListener(ILocalizationListener listener) => Guard(listener, static l =>
     {
-        Manager.RemoveListener(listener);
+        Manager.RemoveListener(l);
         return VornConstants.Success;
     }, VornConstants.Fail);
 
@@ -93,7 +93,8 @@ public static class LocalizationHelper
     /// <summary>The key's text, or the key itself where there is none: for places that need a finished text.</summary>
     public static string GetStringOrKey(string key) => GetString(key) ?? key;
 
-    public static string? GetString(string key, string? defaultValue) => Guard(() => Manager.GetString(key, defaultValue), null);
+    public static string? GetString(string key, string? defaultValue) =>
+        Guard((key, defaultValue), static a => Manager.GetString(a.key, a.defaultValue), null);
 
     public static bool TryGetString(string key, out string? message)
     {
@@ -109,11 +110,11 @@ public static class LocalizationHelper
         }
     }
 
-    public static FontAsset? GetOrAddFont(string key) => Guard(() => Manager.GetOrAddFont(key), null);
+    public static FontAsset? GetOrAddFont(string key) => Guard(key, static k => Manager.GetOrAddFont(k), null);
 
-    public static Material? GetOrAddMaterial(string key) => Guard(() => Manager.GetOrAddMaterial(key), null);
+    public static Material? GetOrAddMaterial(string key) => Guard(key, static k => Manager.GetOrAddMaterial(k), null);
 
-    public static Sprite? GetOrAddSprite(string key) => Guard(() => Manager.GetOrAddSprite(key), null);
+    public static Sprite? GetOrAddSprite(string key) => Guard(key, static k => Manager.GetOrAddSprite(k), null);
 
     /// <summary>Changes the language through the manager; success whatever the manager answered.</summary>
     public static int ChangeLanguage(Language language) => Guard(() =>
@@ -174,6 +175,21 @@ public static class LocalizationHelper
         ["sl"] = Language.Slovenian, ["es"] = Language.Spanish, ["sv"] = Language.Swedish, ["th"] = Language.Thai,
         ["tr"] = Language.Turkish, ["uk"] = Language.Ukrainian, ["vi"] = Language.Vietnamese, ["hi"] = Language.Hindi,
     };
+
+    // The text widgets ask these as popups open and close: the argument goes in beside a static call, so a
+    // lookup makes no closure.
+    private static TResult Guard<TState, TResult>(TState state, Func<TState, TResult> call, TResult failure)
+    {
+        try
+        {
+            return call(state);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning(e.ToString());
+            return failure;
+        }
+    }
 
     private static T Guard<T>(Func<T> call, T failure)
     {

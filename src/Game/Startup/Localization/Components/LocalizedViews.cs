@@ -12,7 +12,10 @@ namespace Tolven.Startup;
 /// </summary>
 public static class LocalizedViews
 {
+    // Every showing walks its view again (rows may have come since), into this list: the main thread's only.
+    private static readonly List<Text> s_texts = new();
     private static bool s_enabled;
+    private static bool s_walking;
 
     static LocalizedViews() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
@@ -40,7 +43,26 @@ public static class LocalizedViews
     public static void Attach(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+
+        // A view shown while another's texts are being attached walks a list of its own.
+        var nested = s_walking;
+        var texts = nested ? new List<Text>() : s_texts;
+        s_walking = true;
+        try
+        {
+            root.GetComponentsInChildren(texts, includeInactive: true);
+            AttachEach(texts);
+        }
+        finally
+        {
+            texts.Clear();
+            s_walking = nested;
+        }
+    }
+
+    private static void AttachEach(List<Text> texts)
+    {
+        foreach (var text in texts)
         {
             if (text.GameObject.GetComponent<LocalizationText>() is not null)
             {
