@@ -205,8 +205,25 @@ public static class Program
     {
         var next = -1;
         var failures = new Exception?[jobs];
+        var threads = new Thread[jobs - 1];
+
+        // The other threads start once this one has played its first run. A process's first run fills what
+        // every thread shares (the component types' callbacks and fields found by reflection, the pictures'
+        // sizes, code compiled for the first time); threads that all began at once each worked it out again,
+        // on eight threads two or three times as long as one thread alone.
+        void StartOthers()
+        {
+            for (var k = 1; k < jobs; k++)
+            {
+                var index = k;
+                threads[k - 1] = new Thread(() => Work(index), 16 * 1024 * 1024) { IsBackground = true, Name = "LevelTuner " + Text(k) };
+                threads[k - 1].Start();
+            }
+        }
+
         void Work(int k)
         {
+            var starts = k == 0;
             try
             {
                 var options = new EngineOptions
@@ -225,6 +242,12 @@ public static class Program
                     {
                         timings[k].FirstDone = timings[k].LastDone;
                     }
+
+                    if (starts)
+                    {
+                        starts = false;
+                        StartOthers();
+                    }
                 }
             }
             catch (Exception e)
@@ -234,20 +257,20 @@ public static class Program
                 // The others stop at their next run; the table would have a hole.
                 Interlocked.Exchange(ref next, results.Length);
             }
-        }
-
-        var threads = new Thread[jobs - 1];
-        for (var k = 1; k < jobs; k++)
-        {
-            var index = k;
-            threads[k - 1] = new Thread(() => Work(index), 16 * 1024 * 1024) { IsBackground = true, Name = "LevelTuner " + Text(k) };
-            threads[k - 1].Start();
+            finally
+            {
+                // Started even when this thread failed before its first run ended: they stop at once.
+                if (starts)
+                {
+                    StartOthers();
+                }
+            }
         }
 
         Work(0);
         foreach (var thread in threads)
         {
-            thread.Join();
+            thread?.Join();
         }
 
         var ok = true;
