@@ -254,9 +254,9 @@ public sealed class PolledChatFaultTests : ChatFaultTestBase<PollingFaultChatSer
     {
     }
 
-    // A server that falls silent is noticed by the HTTP time-out of the waiting poll (60 s), not here.
     [ChatTheory]
     [InlineData("huge:8", "refused an answer over 4 MiB")]
+    [InlineData("silent", "no word from the chat server")]
     [InlineData("cut-packet", null)]
     [InlineData("attachment-bomb", "attachments (at most 16 taken)")]
     [InlineData("drop-before-connect:2", null)]

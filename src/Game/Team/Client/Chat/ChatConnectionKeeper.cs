@@ -23,11 +23,13 @@ internal sealed class ChatConnectionKeeper : IDisposable
     private readonly SocketIOClient.SocketIO _client;
     private readonly TimeSpan _openWait;
     private readonly Func<double> _random;
+    private readonly ChatPollingGuard _guard;
     private readonly CancellationTokenSource _stop = new();
     private TaskCompletionSource _changed = NewSignal();
     private volatile ChatWebSocket? _socket;
     private volatile bool _serverClosed;
     private volatile bool _pollingFaulted;
+    private long _lastPing;
 
     // Failed attempts since the last working connection.
     private int _attempts;
@@ -55,13 +57,19 @@ internal sealed class ChatConnectionKeeper : IDisposable
         // Direct connections and a bounded answer, for the handshake and the long-polling transport.
         var previous = client.HttpClient;
         var http = new SocketsHttpHandler { UseProxy = false, ConnectTimeout = openWait, AutomaticDecompression = DecompressionMethods.None };
-        client.HttpClient = new HttpClient(new ChatPollingGuard(OnPollingFault) { InnerHandler = http })
+        _guard = new ChatPollingGuard(fault => DropPolling(fault)) { InnerHandler = http };
+        client.HttpClient = new HttpClient(_guard)
         {
             Timeout = s_httpTimeout,
             MaxResponseContentBufferSize = ChatPacketScreen.MaxBytes,
         };
         previous?.Dispose();
-        client.OnConnected += (_, _) => Poke();
+        client.OnConnected += (_, _) =>
+        {
+            Interlocked.Exchange(ref _lastPing, Stopwatch.GetTimestamp());
+            Poke();
+        };
+        client.OnPing += (_, _) => Interlocked.Exchange(ref _lastPing, Stopwatch.GetTimestamp());
         client.OnDisconnected += (_, reason) =>
         {
             _serverClosed = reason == SocketIOClient.DisconnectReason.IOServerDisconnect;
@@ -81,14 +89,38 @@ internal sealed class ChatConnectionKeeper : IDisposable
         _socket?.Dispose();
     }
 
-    /// <summary>A long-polling answer was refused: the packets in it are lost, so the connection goes too.</summary>
-    private void OnPollingFault(string fault)
+    /// <summary>
+    /// A long-polling answer was refused (its packets are lost) or the server fell silent: the connection goes,
+    /// and the requests still waiting on it are cancelled rather than left to the HTTP time-out.
+    /// </summary>
+    private void DropPolling(string fault)
     {
         VornLogger.LogError("VornChatServerConnector :: chat connection dropped, " + fault);
         _pollingFaulted = true;
         if (_client.Connected)
         {
             _ = _client.DisconnectAsync();
+            _client.HttpClient.CancelPendingRequests();
+        }
+    }
+
+    /// <summary>Until the polled connection drops; dropped here when no ping came within the heartbeat's time.</summary>
+    private async Task WatchPollingAsync(CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            var silence = _guard.SilenceAllowed;
+            if (await WaitAsync(() => !_client.Connected, silence, stop).ConfigureAwait(false) || stop.IsCancellationRequested)
+            {
+                return;
+            }
+
+            if (Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastPing)) >= silence)
+            {
+                DropPolling(string.Format(CultureInfo.InvariantCulture, "no word from the chat server for {0:0.#} s", silence.TotalSeconds));
+                await WaitAsync(() => !_client.Connected, Timeout.InfiniteTimeSpan, stop).ConfigureAwait(false);
+                return;
+            }
         }
     }
 
@@ -105,7 +137,15 @@ internal sealed class ChatConnectionKeeper : IDisposable
             {
                 var socket = _socket;
                 _pollingFaulted = false;
-                await WaitAsync(() => !_client.Connected, Timeout.InfiniteTimeSpan, stop).ConfigureAwait(false);
+                if (socket is null)
+                {
+                    await WatchPollingAsync(stop).ConfigureAwait(false);
+                }
+                else
+                {
+                    // The socket watches the heartbeat itself.
+                    await WaitAsync(() => !_client.Connected, Timeout.InfiniteTimeSpan, stop).ConfigureAwait(false);
+                }
 
                 // A connection dropped for what the server sent (or for its silence) earns no fresh back-off: a
                 // server that does it on every connection is met at the slowing pace, not once a second.
@@ -141,6 +181,7 @@ internal sealed class ChatConnectionKeeper : IDisposable
     /// <summary>One attempt: true once the client has joined the namespace.</summary>
     private async Task<bool> OpenAsync(CancellationToken stop)
     {
+        _socket = null;
         try
         {
             // The client bounds this itself: the HTTP time-out for the handshake, its own for the socket.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace VornPlatform.Ombrel.Database.TessalyServer;
 
@@ -17,6 +18,9 @@ internal static class ChatPacketScreen
 
     /// <summary>The chat's events carry no binary data; a packet announcing more than this many parts is refused.</summary>
     public const int MaxAttachments = 16;
+
+    /// <summary>Engine.IO's heartbeat when the handshake does not name one: a ping every 25 s, 20 s to answer.</summary>
+    public static readonly TimeSpan DefaultSilence = TimeSpan.FromSeconds(45);
 
     public static string Over(string what) =>
         "refused " + what + " over " + (MaxBytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture) + " MiB";
@@ -56,5 +60,45 @@ internal static class ChatPacketScreen
         }
 
         return null;
+    }
+
+    /// <summary>The silence allowed after an Engine.IO open packet ("0{...}"): its ping interval and ping time-out.</summary>
+    public static TimeSpan SilenceAllowed(ReadOnlySpan<char> open)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(open[1..].ToString());
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object &&
+                root.TryGetProperty("pingInterval", out var interval) && interval.TryGetInt32(out var i) &&
+                root.TryGetProperty("pingTimeout", out var timeout) && timeout.TryGetInt32(out var t) &&
+                i > 0 && t > 0 && i + t <= 600_000)
+            {
+                return TimeSpan.FromMilliseconds(i + t);
+            }
+        }
+        catch (JsonException)
+        {
+            // The client reads the handshake too and reports it; the default heartbeat holds meanwhile.
+        }
+
+        return DefaultSilence;
+    }
+
+    /// <summary>The open packet of a long-polling answer, if it holds one.</summary>
+    public static bool TryFindOpen(string payload, out TimeSpan silence)
+    {
+        foreach (var range in payload.AsSpan().Split('\u001e'))
+        {
+            var packet = payload.AsSpan()[range];
+            if (packet.Length > 1 && packet[0] == '0' && packet[1] == '{')
+            {
+                silence = SilenceAllowed(packet);
+                return true;
+            }
+        }
+
+        silence = default;
+        return false;
     }
 }

@@ -8,6 +8,9 @@ namespace VornPlatform.Ombrel.Database.TessalyServer;
 /// </summary>
 internal sealed class ChatPollingGuard(Action<string> onFault) : DelegatingHandler
 {
+    /// <summary>The heartbeat of the last handshake seen: how long a connection may stay without a ping.</summary>
+    public TimeSpan SilenceAllowed { get; private set; } = ChatPacketScreen.DefaultSilence;
+
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var response = await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
@@ -15,7 +18,16 @@ internal sealed class ChatPollingGuard(Action<string> onFault) : DelegatingHandl
         try
         {
             await response.Content.LoadIntoBufferAsync(ChatPacketScreen.MaxBytes, cancellationToken).ConfigureAwait(false);
-            fault = response.IsSuccessStatusCode ? ChatPacketScreen.CheckPayload(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false)) : null;
+            fault = null;
+            if (response.IsSuccessStatusCode)
+            {
+                var payload = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+                fault = ChatPacketScreen.CheckPayload(payload);
+                if (ChatPacketScreen.TryFindOpen(payload, out var silence))
+                {
+                    SilenceAllowed = silence;
+                }
+            }
         }
         catch (HttpRequestException) when (!cancellationToken.IsCancellationRequested)
         {

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Globalization;
 using System.Net.WebSockets;
 using System.Text;
-using System.Text.Json;
 using SocketIOClient.Transport;
 using VornPlatform.Diagnostics;
 
@@ -23,9 +22,6 @@ internal sealed class ChatWebSocket : IClientWebSocket
     public const int MaxFrameBytes = ChatPacketScreen.MaxBytes;
 
     private const int FirstBufferBytes = 16 * 1024;
-
-    /// <summary>Engine.IO's heartbeat when the handshake does not name one: a ping every 25 s, 20 s to answer.</summary>
-    private static readonly TimeSpan s_defaultQuiet = TimeSpan.FromSeconds(45);
 
     private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(2);
 
@@ -179,7 +175,7 @@ internal sealed class ChatWebSocket : IClientWebSocket
 
         if (packet.Length > 0 && packet[0] == '0')
         {
-            _quiet = ReadHeartbeat(packet);
+            _quiet = ChatPacketScreen.SilenceAllowed(packet);
         }
         else
         {
@@ -223,28 +219,6 @@ internal sealed class ChatWebSocket : IClientWebSocket
         {
             return "an unreadable packet (" + e.GetType().Name + ": " + e.Message + ")";
         }
-    }
-
-    /// <summary>The silence allowed after the handshake: the server's ping interval and ping time-out.</summary>
-    private static TimeSpan ReadHeartbeat(string open)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(open.AsMemory(1));
-            var root = doc.RootElement;
-            if (root.TryGetProperty("pingInterval", out var interval) && interval.TryGetInt32(out var i) &&
-                root.TryGetProperty("pingTimeout", out var timeout) && timeout.TryGetInt32(out var t) &&
-                i > 0 && t > 0 && i + t <= 600_000)
-            {
-                return TimeSpan.FromMilliseconds(i + t);
-            }
-        }
-        catch (JsonException)
-        {
-            // The client reads the handshake too and reports it; the default heartbeat holds meanwhile.
-        }
-
-        return s_defaultQuiet;
     }
 
     private static byte[] Grow(byte[] buffer, int count)
