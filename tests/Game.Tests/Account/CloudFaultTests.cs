@@ -77,6 +77,32 @@ public sealed class CloudFaultTests : BackendTestBase
         Assert.Contains("\"lastLevelIndex\":" + LocalLevel, Stored(rig), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The cloud answers the sync's first question well and fails a later step: the device claim, or the
+    /// upload after the player kept the device's side. Neither side changes, and the failure is reported.
+    /// </summary>
+    [Theory]
+    [InlineData("/transferra/UpdateDeviceId", FaultMode.Drip, 0, ResolveDataConflictResult.None)]
+    [InlineData("/transferra/UpdateDeviceId", FaultMode.Garbage, 0, ResolveDataConflictResult.None)]
+    [InlineData("/transferra/ReplaceDataIfNotEqual", FaultMode.Drip, 1, ResolveDataConflictResult.SelectClient)]
+    [InlineData("/transferra/ReplaceDataIfNotEqual", FaultMode.Garbage, 1, ResolveDataConflictResult.SelectClient)]
+    public void ACloudThatFailsHalfWayThroughTheSync_ChangesNeitherSide(string path, FaultMode fault, int asked, ResolveDataConflictResult conflict)
+    {
+        using var rig = new CloudRig(Server, NewDir(), timeoutSec: 1);
+        var stamp = PlayAheadOfACloudThatMovedOn(rig);
+        rig.Resolver.Decision = ResolveDataConflictResult.SelectClient;
+        var cloud = Stored(rig);
+        (Server.FaultPath, Server.Fault) = (path, fault);
+
+        Assert.Equal(SyncResult.Fail, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.NONE)));
+        Server.Fault = FaultMode.None;
+
+        Assert.Equal((SyncResult.Fail, conflict), rig.Syncs[^1]);
+        Assert.Equal((asked, LocalLevel, LocalCoins, stamp), (rig.Resolver.Asked, rig.LastLevel, rig.Coins, TransferraHelper.LastUpdatedAt));
+        Assert.Equal(cloud, Stored(rig));
+        Assert.False(ScreenLock.IsLock);
+    }
+
     public static TheoryData<string, string, string> DamagedRecords => new()
     {
         { "not JSON", "userGlobalData", "{broken" },
