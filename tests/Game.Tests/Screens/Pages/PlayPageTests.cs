@@ -86,6 +86,21 @@ public sealed class PlayPageTests : PageFixture
 
     private AgentPlayRun.Result PlayOut(PlayPage page) => AgentPlayRun.Play(T.Runtime, page.Screen!, seed: 7);
 
+    /// <summary>Plays the level out of moves, declines the continue offer and takes the fail popup's way home.</summary>
+    private void FailAndGoHome(PlayPage page, Action? atTheOffer = null)
+    {
+        Run(() => page.Screen!.Ctrl.TouchLimit = 1);
+        Assert.True(PlayOut(page).Failed);
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ContinuePopup, 600), "no continue offer");
+        atTheOffer?.Invoke();
+        T.Frames(30);
+        Run(() => PopupManager.Close(ContinueType.Cancel, true));
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
+        T.Frames(30);
+        Run(() => PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
+        T.Frames(900);
+    }
+
     /// <summary>Enters level <paramref name="number"/> and runs until its first tutorial step is on screen, or the level takes taps without one.</summary>
     private (PlayPage Page, Tolven.UI.TutorialPopup? Popup) EnterToTutorial(int number)
     {
@@ -338,16 +353,7 @@ public sealed class PlayPageTests : PageFixture
         JsonFileSystem.SetFileSystem(new ResourceFileSystem());
         var disk = new DiskStates(T.Runtime.Prefs);
         using var listener = DiskStates.SaveOnEveryWalletChange();
-        var page = Enter(1);
-        Run(() => page.Screen!.Ctrl.TouchLimit = 1);
-        Assert.True(PlayOut(page).Failed);
-        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ContinuePopup, 600), "no continue offer");
-        T.Frames(30);
-        Run(() => PopupManager.Close(ContinueType.Cancel, true));
-        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
-        T.Frames(30);
-        Run(() => PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
-        T.Frames(900);
+        FailAndGoHome(Enter(1));
         Assert.Equal(4, Wallet.GetItemCount("heart"));
 
         // A kill after any write: a start that finds the life taken while the attempt still runs takes another.
@@ -419,17 +425,7 @@ public sealed class PlayPageTests : PageFixture
         PlayPage.OnFailEvent += OnFailed;
         try
         {
-            Run(() => page.Screen!.Ctrl.TouchLimit = 1);
-            var result = PlayOut(page);
-            Assert.True(result.Failed);
-            Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ContinuePopup, 600), "no continue offer");
-            Assert.Equal(0, failEvents);
-            T.Frames(30);
-            Run(() => PopupManager.Close(ContinueType.Cancel, true));
-            Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
-            T.Frames(30);
-            Run(() => PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
-            T.Frames(900);
+            FailAndGoHome(page, atTheOffer: () => Assert.Equal(0, failEvents));
         }
         finally
         {
