@@ -96,6 +96,9 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
 
     public static bool IsMax() => Wallet.GetItemCount(HeartItemId) >= MaxHeartCount;
 
+    /// <summary>The player may start a level: a life in the wallet, or an infinite window running.</summary>
+    public static bool HasLife() => Wallet.GetItemCount(HeartItemId) >= 1 || IsInfinityHeart();
+
     public static int LeftHeartSpace() => Math.Max(0, HeartSpaceInWallet);
 
     public static void PlusHeartCount(int count = 1) => HeartCount += count;

@@ -112,6 +112,23 @@ public sealed class HeartSystemTests : IDisposable
         Assert.Equal("Full", HeartSystem.GetHeartTime());
     }
 
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(5, 0, true)]
+    [InlineData(0, 30, true)]
+    [InlineData(0, -1, false)]
+    public void HasLife_ALifeInTheWalletOrARunningInfiniteWindow(int lives, int windowMinutesLeft, bool hasLife)
+    {
+        Wallet.SetItem("heart", lives);
+        if (windowMinutesLeft != 0)
+        {
+            HeartSystem.SetInfinityEnd(_now.AddMinutes(windowMinutesLeft));
+        }
+
+        Assert.Equal(hasLife, HeartSystem.HasLife());
+    }
+
     [Fact]
     public void InfiniteWindow_OpensExtendsAndShortens()
     {

@@ -253,7 +253,7 @@ public partial class FailPopup : BasePopup<FailParams>
         }
 
         PopupSounds.Click();
-        if (Wallet.GetItemCount("heart") <= 0 && !HeartSystem.IsInfinityHeart())
+        if (!HeartSystem.HasLife())
         {
             // The popup stays; the lives store comes back to it.
             PopupManager.Show(HeartStorePopupName, new object?[] { HeartStoreInbox, this });

@@ -366,7 +366,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
             return VornConstants.Success;
         }
 
-        if (Wallet.GetItemCount(HeartItemId) < 1 && !HeartSystem.IsInfinityHeart())
+        if (!HeartSystem.HasLife())
         {
             return ShowHeartStore();
         }

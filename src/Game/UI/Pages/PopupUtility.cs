@@ -42,7 +42,7 @@ public static partial class PopupUtility
             return false;
         }
 
-        if (Wallet.GetItemCount(HeartItemId) <= 0 && !HeartSystem.IsInfinityHeart())
+        if (!HeartSystem.HasLife())
         {
             return false;
         }
