@@ -41,7 +41,7 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
     public string PriceFormat = "{0}";
 
     public int RetryCount;
-    public int[] RetryJewelCost = [];
+    public IReadOnlyList<int> RetryJewelCost = [];
 
     public IntPlayerPrefs adRewardCountPref = new(AdRewardCountKey);
     public DateTimePlayerPrefs adRewardDatePref = new(AdRewardDateKey, Clock().Date);
@@ -51,7 +51,7 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
     public static void ResetState() => Clock = s_defaultClock;
 
     [Guarded]
-    private int InitAndCacheRetryCountCore(int retryCount, int[] retryJewelCost)
+    private int InitAndCacheRetryCountCore(int retryCount, IReadOnlyList<int> retryJewelCost)
     {
         RetryCount = retryCount;
         RetryJewelCost = retryJewelCost;
@@ -71,7 +71,7 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
     {
         // The price the popup charges: past the end of the table, its last entry.
         ContinuePriceText!.GameObject.SetActive(!isFirstContinue);
-        var price = RetryJewelCost[Math.Min(RetryCount, RetryJewelCost.Length - 1)];
+        var price = RetryJewelCost[Math.Min(RetryCount, RetryJewelCost.Count - 1)];
         ContinuePriceText.Value = string.Format(CultureInfo.InvariantCulture, PriceFormat, price);
         FreeTextObject!.SetActive(isFirstContinue);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Data;
@@ -59,8 +60,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     /// <summary>The room the daily mission's and collection's entries take at the foot of the give-up warning.</summary>
     private const float PenaltyEntryRoom = 120f;
 
-    /// <summary>The jewel price by the number of continues already taken; later ones cost the last.</summary>
-    public static readonly int[] retryJewel = [100, 200, 300, 400, 500];
+    /// <summary>The jewel price by the number of continues already taken (the economy's table).</summary>
+    public static ImmutableArray<int> retryJewel => ContinuePrices.Jewels;
 
     private static readonly Func<bool> s_fromStore = static () => VornPlatform.Store.Tillmore.IsRich;
 
@@ -148,7 +149,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         !IsRich() && DateTime.Now >= NextVideoTime && RewardAd.IsAdInterstitialReward(VideoPlacement);
 
     /// <summary>The jewels the OK button costs at this opening.</summary>
-    public int Price => retryJewel[retryCount];
+    public int Price => ContinuePrices.JewelsFor(retryCount);
 
     protected override void Awake()
     {
@@ -172,7 +173,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     {
         _answered = false;
         level = this.param!.level;
-        retryCount = Math.Clamp(this.param.retryCount, 0, retryJewel.Length - 1);
+        retryCount = Math.Clamp(this.param.retryCount, 0, ContinuePrices.LastIndex);
         SetMissions(level, this.param.puzzleMissions);
         ShowStep(ContinueStep.Step1);
         PopupSounds.PlaySound(OutOfMovesSound);
