@@ -10,7 +10,9 @@ namespace VornPlatform.Ombrel.Database.TessalyServer;
 /// a flat second between attempts (its delay grows by a millisecond each time) and gives up for good when a
 /// connection drops before the namespace is joined. Here every failed attempt and every drop is followed by the
 /// back-off of <see cref="ChatReconnectDelay"/>, and an attempt that opens a socket but is not joined within
-/// the time-out counts as failed. A disconnect the server asks for ends the keeping, as in Socket.IO's clients.
+/// the time-out counts as failed. A WebSocket watches the server's heartbeat itself (<see cref="ChatWebSocket"/>);
+/// a long-polled connection is watched here. A disconnect the server asks for ends the keeping, as in
+/// Socket.IO's clients.
 /// </summary>
 internal sealed class ChatConnectionKeeper : IDisposable
 {
