@@ -42,7 +42,7 @@ public class ScrollListBenchmark
     public void Setup()
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, AssetsPath = _dataDir, Renderer = new CountingRenderBackend() });
+        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = new CountingRenderBackend() });
         new GameObject("camera").AddComponent<Camera>();
         _atlas = GeneratedSprites.CreateAtlas();
         for (var i = 0; i < Cells; i++)

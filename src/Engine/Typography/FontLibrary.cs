@@ -175,8 +175,7 @@ public sealed class FontLibrary : IDisposable
         var glyphs = GlyphSet(key);
         if (!string.IsNullOrEmpty(text) && !Covers(glyphs, families, text))
         {
-            glyphs = glyphs.WithText(text, cp => AnyHas(families, cp));
-            _glyphSets[key] = glyphs;
+            glyphs = Grow(key, glyphs, families, text);
         }
 
         if (_sets.TryGetValue((key, glyphs.Hash, bold), out var cached) && !IsStale(cached))
@@ -187,6 +186,14 @@ public sealed class FontLibrary : IDisposable
         var set = Build(key, families, glyphs, bold);
         _sets[(key, glyphs.Hash, bold)] = set;
         return set;
+    }
+
+    /// <summary>The chain's glyph set grown by the text's characters some family has (out of line: its lambda's capture).</summary>
+    private CodepointSet Grow(string key, CodepointSet glyphs, FontFamilyFiles[] families, string text)
+    {
+        var grown = glyphs.WithText(text, cp => AnyHas(families, cp));
+        _glyphSets[key] = grown;
+        return grown;
     }
 
     /// <summary>Loads one family's weight for the codepoints of the set it has; cached. Null when it cannot be loaded.</summary>
@@ -249,11 +256,13 @@ public sealed class FontLibrary : IDisposable
             name = preferred;
         }
 
-        if (_resolved.TryGetValue(name, out var hit))
-        {
-            return hit;
-        }
+        return _resolved.TryGetValue(name, out var hit) ? hit : ResolveNew(name);
+    }
 
+    // Apart from the look-up above: its lambdas capture the name, and a capture is made on entry to the method
+    // that holds it, so a text's every look-up would pay for one.
+    private (string Key, FontFamilyFiles[] Families) ResolveNew(string name)
+    {
         string key;
         IEnumerable<string> families;
         var dash = name.IndexOfAny(['-', '_']);
