@@ -22,15 +22,7 @@ public sealed class BenchGame : IDisposable
         BenchLogs.OpenQuiet();
         LoadingTimings.Current = new LoadingTimings().WithoutDeliberateWaits();
         Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = renderer, Primary = true });
-        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
-        StartupArt.Begin();
-        var sequence = new StartupSequence();
-        RuntimeGeneratedInitializer.Register(sequence);
-        sequence.RunThrough(StartupPhase.BeforeSceneLoad);
-        LoadingScene.Register(Runtime.Scenes);
-        Runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
-        Runtime.Scenes.LoadScene(LoadingHandler.SceneName);
-        sequence.RunThrough(StartupPhase.AfterSceneLoad);
+        Start(Runtime);
         if (!Runtime.RunUntil(static () => PageManager.CurrentPage is MainPage && !PageManager.IsChanging, 5000))
         {
             throw new InvalidOperationException("the start did not reach the main page");
@@ -38,6 +30,24 @@ public sealed class BenchGame : IDisposable
     }
 
     public EngineRuntime Runtime { get; }
+
+    /// <summary>
+    /// The program's start on the runtime: the start's pictures begun off the main thread, the composition
+    /// root's phases and the loading scene loaded, up to its first frame.
+    /// </summary>
+    public static void Start(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        SynchronizationContext.SetSynchronizationContext(runtime.SyncContext);
+        StartupArt.Begin();
+        var sequence = new StartupSequence();
+        RuntimeGeneratedInitializer.Register(sequence);
+        sequence.RunThrough(StartupPhase.BeforeSceneLoad);
+        LoadingScene.Register(runtime.Scenes);
+        runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
+        runtime.Scenes.LoadScene(LoadingHandler.SceneName);
+        sequence.RunThrough(StartupPhase.AfterSceneLoad);
+    }
 
     /// <summary>Steps the frame loop until the task has ended (at most the frames given); yields the frames it took.</summary>
     public long StepUntil(Task task, int maxFrames = 5000)

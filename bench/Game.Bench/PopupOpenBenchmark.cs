@@ -30,8 +30,20 @@ public class PopupOpenBenchmark
     public void SetupLoaded()
     {
         Setup();
-        OpenAndClose(destroy: false);
-        OpenAndClose(destroy: false);
+        for (var i = 0; i < 20; i++)
+        {
+            OpenAndClose(destroy: false);
+        }
+
+        // The column also counts other threads; this is what the openings themselves allocate.
+        const int openings = 50;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < openings; i++)
+        {
+            OpenAndClose(destroy: false);
+        }
+
+        Console.WriteLine($"// Second opening: {(GC.GetAllocatedBytesForCurrentThread() - before) / openings} B on the thread");
     }
 
     [GlobalCleanup]

@@ -82,11 +82,26 @@ public class ScrollListBenchmark
         _list.totalCount = Cells;
         _list.RefillCells(0);
 
-        // Down to the end and back once, so every pooled cell and every label has been drawn before measuring.
-        for (var i = 0; i < 2 * (int)(Cells * 110f / Step); i++)
+        // Down to the end and back three times, so every pooled cell has shown every label before measuring.
+        var trip = 2 * (int)(Cells * 110f / Step);
+        for (var i = 0; i < 3 * trip; i++)
         {
             OneFrame();
         }
+
+        // The column also counts other threads; what the frames themselves allocate is this thread's share.
+        long bytes = 0;
+        var allocating = 0;
+        for (var i = 0; i < trip; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            OneFrame();
+            var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += frame;
+            allocating += frame > 0 ? 1 : 0;
+        }
+
+        Console.WriteLine($"// Scrolling, labels {Labels}: {bytes} B on the thread over {trip} frames, {allocating} frames allocated");
     }
 
     [Benchmark]

@@ -78,14 +78,6 @@ public class StartupBenchmark
     private void Start()
     {
         _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = new NullRenderBackend(), Primary = true });
-        SynchronizationContext.SetSynchronizationContext(_runtime.SyncContext);
-        StartupArt.Begin();
-        var sequence = new StartupSequence();
-        RuntimeGeneratedInitializer.Register(sequence);
-        sequence.RunThrough(StartupPhase.BeforeSceneLoad);
-        LoadingScene.Register(_runtime.Scenes);
-        _runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);
-        _runtime.Scenes.LoadScene(LoadingHandler.SceneName);
-        sequence.RunThrough(StartupPhase.AfterSceneLoad);
+        BenchGame.Start(_runtime);
     }
 }

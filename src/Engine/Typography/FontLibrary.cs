@@ -331,9 +331,11 @@ public sealed class FontLibrary : IDisposable
             return false;
         }
 
-        foreach (var f in set.Fonts)
+        // Indexed: a foreach over the interface would box an enumerator at every cached look-up.
+        var fonts = set.Fonts;
+        for (var i = 0; i < fonts.Count; i++)
         {
-            if (f.IsDisposed)
+            if (fonts[i].IsDisposed)
             {
                 return true;
             }
