@@ -1,5 +1,6 @@
 using System.Numerics;
 using Data;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
@@ -205,7 +206,7 @@ public static class EffectTemplates
         var go = new GameObject("Coin");
         go.Transform.SetParent(parent, worldPositionStays: false);
         var picture = go.AddComponent<SpriteRenderer>();
-        picture.Sprite = ViewParts.Find(BlockSpriteName.itemSpriteName["coin"]);
+        picture.Sprite = ViewParts.Find(BlockSpriteName.itemSpriteName[ItemIds.Coin]);
         picture.SortingOrder = SortingOrder;
         return go.AddComponent<CoinHandler>();
     }

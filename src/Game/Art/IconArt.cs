@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Economy;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
@@ -17,14 +18,14 @@ public static class IconArt
                 b.P.StrokeCircle(b.V(0.4f, 0.48f), b.L(0.08f), b.L(0.045f), Color.White);
                 b.P.StrokeCircle(b.V(0.6f, 0.48f), b.L(0.08f), b.L(0.045f), Color.White);
                 break;
-            case "heart":
+            case ItemIds.Heart:
                 Heart(b);
                 break;
-            case "jewel":
+            case ItemIds.Jewel:
                 b.P.FillEllipse(b.V(0.5f, 0.9f), new Vector2(b.L(0.3f), b.L(0.06f)), Paint.Radial(b.V(0.5f, 0.9f), b.L(0.3f), Color.Black.WithAlpha(0.3f), Color.Black.WithAlpha(0f)));
                 b.Gem(b.V(0.5f, 0.48f), b.L(0.84f), b.L(0.74f), new Color(255, 70, 170));
                 break;
-            case "coin":
+            case ItemIds.Coin:
                 Coin(b);
                 break;
             case "booster_colrow":

@@ -20,7 +20,7 @@ namespace Tolven.Economy;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
 {
-    public const string HeartItemId = "heart";
+    public const string HeartItemId = ItemIds.Heart;
     public const string SeasonPassPerkId = "seasonpass_7heart";
     public const string SaveHeartTimeKey = "SAVE_HEARTTIME";
     public const string SavePlayHeartTimeKey = "SAVE_PLAYHEARTTIME";

@@ -137,7 +137,7 @@ public static partial class PostSystem
     public static string ItemIdOf(LivesRewardType type) => type switch
     {
         LivesRewardType.heart => HeartSystem.HeartItemId,
-        LivesRewardType.Coin => "coin",
+        LivesRewardType.Coin => ItemIds.Coin,
         _ => "None",
     };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
@@ -84,8 +85,8 @@ public sealed partial class DataSyncConfirmPopup : BasePopup<DataSyncConfirmPopu
 
         var data = p.SyncData ?? throw new InvalidOperationException("DataSyncConfirmPopup: no record");
         levelText!.Value = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", data.lastLevelIndex);
-        coinText!.Value = data.CountOf("coin").ToString(CultureInfo.InvariantCulture);
-        jewelText!.Value = data.CountOf("jewel").ToString(CultureInfo.InvariantCulture);
+        coinText!.Value = data.CountOf(ItemIds.Coin).ToString(CultureInfo.InvariantCulture);
+        jewelText!.Value = data.CountOf(ItemIds.Jewel).ToString(CultureInfo.InvariantCulture);
         return VornConstants.Success;
     }
 

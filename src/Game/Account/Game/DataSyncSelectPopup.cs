@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
@@ -90,10 +91,10 @@ public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.
         syncTimeText!.Value = string.Format(CultureInfo.InvariantCulture, "Last Sync : {0:yyyy-MM-dd HH:mm:ss}", syncTime);
         serverLevel!.Value = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", server.lastLevelIndex);
         localLevel!.Value = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", local.lastLevelIndex);
-        serverCoin!.Value = server.CountOf("coin").ToString(CultureInfo.InvariantCulture);
-        localCoin!.Value = local.CountOf("coin").ToString(CultureInfo.InvariantCulture);
-        serverJewel!.Value = server.CountOf("jewel").ToString(CultureInfo.InvariantCulture);
-        localJewel!.Value = local.CountOf("jewel").ToString(CultureInfo.InvariantCulture);
+        serverCoin!.Value = server.CountOf(ItemIds.Coin).ToString(CultureInfo.InvariantCulture);
+        localCoin!.Value = local.CountOf(ItemIds.Coin).ToString(CultureInfo.InvariantCulture);
+        serverJewel!.Value = server.CountOf(ItemIds.Jewel).ToString(CultureInfo.InvariantCulture);
+        localJewel!.Value = local.CountOf(ItemIds.Jewel).ToString(CultureInfo.InvariantCulture);
         return VornConstants.Success;
     }
 

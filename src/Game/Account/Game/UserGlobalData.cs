@@ -1,3 +1,4 @@
+using Tolven.Economy;
 using VornPlatform.Transferra;
 
 namespace Tolven.Account;
@@ -21,7 +22,7 @@ public sealed class UserGlobalData : DataObjectBase
             return a is null && b is null;
         }
 
-        return a.lastLevelIndex == b.lastLevelIndex && a.CountOf("jewel") == b.CountOf("jewel");
+        return a.lastLevelIndex == b.lastLevelIndex && a.CountOf(ItemIds.Jewel) == b.CountOf(ItemIds.Jewel);
     }
 
     public static bool operator !=(UserGlobalData? a, UserGlobalData? b) => !(a == b);
@@ -30,7 +31,7 @@ public sealed class UserGlobalData : DataObjectBase
 
     public override bool Equals(object? obj) => obj is UserGlobalData other && this == other;
 
-    public override int GetHashCode() => HashCode.Combine(lastLevelIndex, CountOf("jewel"));
+    public override int GetHashCode() => HashCode.Combine(lastLevelIndex, CountOf(ItemIds.Jewel));
 
     public override string? ToJsonStr() => CloudRecordJson.Write(this);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolven.Economy;
 using Tolven.Engine.Diagnostics;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -10,7 +11,7 @@ namespace AnalyticsBase;
 public static partial class ActionEventManager
 {
     private static OrderedDictionary<string, ActionEventBase> allActionEvent = new(StringComparer.Ordinal);
-    private static string s_coinInventoryId = "coin";
+    private static string s_coinInventoryId = ItemIds.Coin;
 
     static ActionEventManager() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
@@ -25,7 +26,7 @@ public static partial class ActionEventManager
     internal static void ResetState()
     {
         allActionEvent = new OrderedDictionary<string, ActionEventBase>(StringComparer.Ordinal);
-        s_coinInventoryId = "coin";
+        s_coinInventoryId = ItemIds.Coin;
     }
 
     /// <summary>Registers the event under its key; a key already taken keeps the first event.</summary>

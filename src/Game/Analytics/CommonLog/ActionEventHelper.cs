@@ -1,4 +1,5 @@
 using AnalyticsBase;
+using Tolven.Economy;
 using VornPlatform;
 
 namespace VornModule.CommonLog;
@@ -6,7 +7,7 @@ namespace VornModule.CommonLog;
 /// <summary>The game's feeders of the conversion counters.</summary>
 public static class ActionEventHelper
 {
-    public static int Init() => ActionEventManager.SetCoinInventoryId("jewel");
+    public static int Init() => ActionEventManager.SetCoinInventoryId(ItemIds.Jewel);
 
     public static int DailyClearLevel() => ActionEventManager.AddValue(AnalyticsBase.Constants.AEO_Events.CLEAR_LEVEL, 1);
 

@@ -76,7 +76,7 @@ public sealed partial class BeginnerPopup
         return CurrType switch
         {
             Type.Beginner => DataContainer<Data.Root>.IsLoaded && DataContainer<Data.Root>.Data?.currentLevel?.stage == CLEAR_STAGE,
-            Type.Special or Type.Limited => Wallet.GetItemCount("jewel") < LimitManager.JewelThreshold,
+            Type.Special or Type.Limited => Wallet.GetItemCount(ItemIds.Jewel) < LimitManager.JewelThreshold,
             Type.Lucky => true,
             _ => false,
         };

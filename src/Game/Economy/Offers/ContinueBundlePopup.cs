@@ -59,7 +59,7 @@ public sealed class ContinueBundlePopup : EventBundlePopupBase<ContinueBundlePop
     /// <summary>May the offer be made now.</summary>
     public static bool IsShowTime()
     {
-        if (NextBundle == TYPE.CONTINUE2 && TimeElapsedAfterPurchase() > MINUTES_15 && Wallet.GetItemCount("jewel") < LowJewels)
+        if (NextBundle == TYPE.CONTINUE2 && TimeElapsedAfterPurchase() > MINUTES_15 && Wallet.GetItemCount(ItemIds.Jewel) < LowJewels)
         {
             return true;
         }

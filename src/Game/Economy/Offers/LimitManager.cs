@@ -145,7 +145,7 @@ public static partial class LimitManager
         !IsExistTimeLimit()
         && NoStarterOfferCurrent()
         && BundleType != Type.LIMITJEWEL
-        && Wallet.GetItemCount("jewel") < JewelThreshold
+        && Wallet.GetItemCount(ItemIds.Jewel) < JewelThreshold
         && IsVaildLimitDays();
 
     [Guarded]

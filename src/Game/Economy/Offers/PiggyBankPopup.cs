@@ -226,7 +226,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
                 return;
             }
 
-            var jewelsBefore = Wallet.GetItemCount("jewel");
+            var jewelsBefore = Wallet.GetItemCount(ItemIds.Jewel);
             var amount = PayOut();
             var bar = jewelStatus;
             PopupManager.Show(StoreTablePopup.CompletePopupName, null, _ =>
@@ -244,7 +244,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
             StoreFunc.CurrencyEventEarn(item, "store", "iap");
             AnalyticsBase.AnalyticsHelper.LogEvent("PiggyBankJewel", new Dictionary<string, string>
             {
-                ["jewel"] = jewelsBefore.ToString(CultureInfo.InvariantCulture),
+                [ItemIds.Jewel] = jewelsBefore.ToString(CultureInfo.InvariantCulture),
             });
             if (this.IsAlive())
             {
@@ -260,7 +260,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     public static int PayOut()
     {
         var amount = PiggyBankManager.PiggyBankCount;
-        Wallet.Gain("jewel", amount, null);
+        Wallet.Gain(ItemIds.Jewel, amount, null);
         Wallet.Save(false);
         PiggyBankManager.Init();
         Tolven.Engine.Storage.Prefs.Save();

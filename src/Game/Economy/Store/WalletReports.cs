@@ -1,3 +1,5 @@
+using Tolven.Economy;
+
 namespace VornPlatform.Store;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace VornPlatform.Store;
 /// </summary>
 public class WalletReports
 {
-    public const string CoinInventoryId = "coin";
+    public const string CoinInventoryId = ItemIds.Coin;
 
     private static WalletReports s_current = new();
 

@@ -147,12 +147,12 @@ public sealed partial class Director
 
     private static int SendHeartLog(DirectorServices services)
     {
-        var hearts = HeartSystem.IsInfinityHeart() ? 999 : Wallet.GetItemCount("heart");
+        var hearts = HeartSystem.IsInfinityHeart() ? 999 : Wallet.GetItemCount(ItemIds.Heart);
         Log(
             "PauseHeartCount",
             hearts.ToString(CultureInfo.InvariantCulture),
             (services.Data?.LastLevel() ?? -1).ToString(CultureInfo.InvariantCulture),
-            Wallet.GetItemCount("jewel").ToString(CultureInfo.InvariantCulture),
+            Wallet.GetItemCount(ItemIds.Jewel).ToString(CultureInfo.InvariantCulture),
             RemainItems() ?? string.Empty);
         return VornConstants.Success;
     }

@@ -41,7 +41,7 @@ public sealed partial class Director : Behaviour
     public const double DataSetTimeoutSeconds = 30;
     public const double RoomDownloaderTimeoutSeconds = 10;
 
-    private static readonly (string Id, int Count)[] s_startWallet = [("coin", 500), ("jewel", 100), ("heart", 5)];
+    private static readonly (string Id, int Count)[] s_startWallet = [(ItemIds.Coin, 500), (ItemIds.Jewel, 100), (ItemIds.Heart, 5)];
 
     private static State s_state = new();
 
@@ -328,7 +328,7 @@ public sealed partial class Director : Behaviour
     {
         var root = Services.Data;
         var firstCleared = root?.levelData is { Length: > 0 } levels && levels[0]?.record.isClear == true;
-        var due = Services.IsFirstSession || (!firstCleared && Wallet.GetItemCount("coin") <= 0);
+        var due = Services.IsFirstSession || (!firstCleared && Wallet.GetItemCount(ItemIds.Coin) <= 0);
         if (!due || Prefs.GetInt(FirstWalletGivenKey, 0) == 1)
         {
             return VornConstants.Success;

@@ -23,7 +23,7 @@ namespace Tolven.Pages;
 public partial class PlayPage
 {
     public const string ValentineEventPageName = "ValentineEventPage";
-    public const string HeartItemId = "heart";
+    public const string HeartItemId = Tolven.Economy.ItemIds.Heart;
 
     /// <summary>The coins the clear's record paid from the jar in its own write; null when it paid none (the popup pays).</summary>
     private int? _clearPaid;
@@ -186,7 +186,7 @@ public partial class PlayPage
         _clearPaid = Math.Max(0, coins);
     }
 
-    private const string ClearCoinId = "coin";
+    private const string ClearCoinId = Tolven.Economy.ItemIds.Coin;
 
     /// <summary>"ClearPopup" after any popup already open, then the main page.</summary>
     private async Task ShowClearPopupAsync(ScoreInfo scoreInfo)
@@ -273,7 +273,7 @@ public partial class PlayPage
         if (isSuccess)
         {
             LogEvent("LevelScore", Pairs(stageName, (scoreInfo?.score ?? 0).ToString(CultureInfo.InvariantCulture)));
-            LogEvent("CurrentCoin", Pairs(stageName, Wallet.GetItemCount("coin").ToString(CultureInfo.InvariantCulture)));
+            LogEvent("CurrentCoin", Pairs(stageName, Wallet.GetItemCount(ClearCoinId).ToString(CultureInfo.InvariantCulture)));
             var (quality, text) = ClearQuality(touchCount, puzzleCtrl?.touchLimit ?? 0, retryCount);
             LogEvent("LevelQuality", Pairs(stageName, "1", quality.ToString(CultureInfo.InvariantCulture), text));
             return VornConstants.Success;

@@ -314,5 +314,5 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         await Frame.NextAsync();
     }
 
-    private const string CoinId = "coin";
+    private const string CoinId = ItemIds.Coin;
 }

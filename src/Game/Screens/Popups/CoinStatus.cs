@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
@@ -20,7 +21,7 @@ public sealed partial class CoinStatus : OverlayStatusInfo
     /// <summary>Where flying coins land (the icon when none is set).</summary>
     public Transform? coinPosition;
 
-    public override string StatusStoreKey => "coin";
+    public override string StatusStoreKey => ItemIds.Coin;
 
     public override string ObjectPoolName => "CoinItem";
 
@@ -46,15 +47,15 @@ public sealed partial class CoinStatus : OverlayStatusInfo
     /// <summary>Every enabled coin bar shows the wallet's coins.</summary>
     public static int ChangeCountTextByWallet()
     {
-        RaiseChangedValue("coin");
+        RaiseChangedValue(ItemIds.Coin);
         return VornConstants.Success;
     }
 
     public Task<int> Move1CoinIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyInAsync(totalAmount, startPos, startScale, 1, "coin");
+        FlyInAsync(totalAmount, startPos, startScale, 1, ItemIds.Coin);
 
     public Task<int> Move5CoinIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyInAsync(totalAmount, startPos, startScale, 5, "coin");
+        FlyInAsync(totalAmount, startPos, startScale, 5, ItemIds.Coin);
 
     /// <summary>The jar's coins: one icon per hundred up to four, starting at the size the jar's coin has beside the bar's icon.</summary>
     public async Task<int> MoveCoinIntoStatusForClearPopup(int totalAmount, Vector3 startPos, Tolven.Engine.UI.RectTransform? startRectTransform)
@@ -71,7 +72,7 @@ public sealed partial class CoinStatus : OverlayStatusInfo
             scale = Vector3.One * (startRectTransform.Rect.Width / image.Rect.Width) * startRectTransform.LocalScale.X;
         }
 
-        return await FlyInAsync(totalAmount, startPos, scale, divide, "coin");
+        return await FlyInAsync(totalAmount, startPos, scale, divide, ItemIds.Coin);
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     public const string VideoPlacement = "ContinuePopup";
     public const string NEXT_VIDEO_TIME_KEY = "CONTINUE.NEXT_VIDEO_TIME";
     public const string FirstContinueKey = "firstContinue";
-    public const string JewelId = "jewel";
+    public const string JewelId = ItemIds.Jewel;
     public const string NextVideoTimeFormat = StoredMidnight.Format;
     public const string OutOfMovesSound = "outofmoves";
     public const string UseJewelSound = "use_jewel";
@@ -405,7 +405,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     {
         var life = CommonPopupViews.Child("HeartPenalty", root, Vector2.Zero);
         life.Stretch(0, PenaltyEntryRoom, 0, 0);
-        var heart = BoosterRow.Icon(life, "heart", 170f).RectTransform;
+        var heart = BoosterRow.Icon(life, ItemIds.Heart, 170f).RectTransform;
         heart.AnchorMin = heart.AnchorMax = heart.Pivot = new Vector2(0.5f, 1f);
         PopupView.Label(heart, "Minus", "-1", 56f, Color.White, PopupView.TitleOutline);
         var holder = CommonPopupViews.Child("MessageHolder", life, Vector2.Zero);

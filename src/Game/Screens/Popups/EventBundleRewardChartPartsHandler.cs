@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using VornPlatform;
@@ -15,7 +16,7 @@ namespace Tolven.Popups;
 [GuardedAs(GuardLayer.Game)]
 public partial class EventBundleRewardChartPartsHandler : Behaviour, IEventBundleParts
 {
-    public const string JewelId = "jewel";
+    public const string JewelId = ItemIds.Jewel;
     public const string InfinityHeartId = "infinity_heart";
 
     public Text? txtOriginJewel;

@@ -40,7 +40,7 @@ public sealed partial class HeartStatus : OverlayStatusInfo
     /// <summary>The wait inside a fly-in before the heart starts to move; each fly-in sets it.</summary>
     public float startToMoveTime;
 
-    public override string StatusStoreKey => "heart";
+    public override string StatusStoreKey => ItemIds.Heart;
 
     public override string ObjectPoolName => "HeartItem";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Economy;
 using Tolven.Engine;
 using VornModule.Vicunel;
 using VornPlatform;
@@ -15,7 +16,7 @@ public sealed class JewelStatus : OverlayStatusInfo
     /// <summary>Where flying jewels land (the icon when none is set).</summary>
     public Transform? jewelPosition;
 
-    public override string StatusStoreKey => "jewel";
+    public override string StatusStoreKey => ItemIds.Jewel;
 
     public override string ObjectPoolName => "JewelItem";
 
@@ -46,13 +47,13 @@ public sealed class JewelStatus : OverlayStatusInfo
     /// <summary>Every enabled jewel bar shows the wallet's jewels.</summary>
     public static int ChangeCountTextByWallet()
     {
-        RaiseChangedValue("jewel");
+        RaiseChangedValue(ItemIds.Jewel);
         return VornConstants.Success;
     }
 
     public Task<int> Move1JewelIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyInAsync(totalAmount, startPos, startScale, 1, "jewel");
+        FlyInAsync(totalAmount, startPos, startScale, 1, ItemIds.Jewel);
 
     public Task<int> Move5JewelIntoStatus(int totalAmount, Vector3 startPos, Vector3 startScale = default) =>
-        FlyInAsync(totalAmount, startPos, startScale, 5, "jewel");
+        FlyInAsync(totalAmount, startPos, startScale, 5, ItemIds.Jewel);
 }

@@ -142,7 +142,7 @@ public sealed class QuitPopup : NonParamPopup
         popup.txtHardTitle = hardTitle.GameObject;
         hardTitle.GameObject.SetActive(false);
 
-        popup.heart = BoosterRow.Icon(parts.Body, "heart", 210f);
+        popup.heart = BoosterRow.Icon(parts.Body, ItemIds.Heart, 210f);
         var heartRect = popup.heart.RectTransform;
         heartRect.AnchorMin = heartRect.AnchorMax = heartRect.Pivot = new Vector2(0.5f, 1f);
         PopupView.Label(heartRect, "Minus", "-1", 64f, Color.White, PopupView.TitleOutline);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
@@ -53,7 +54,7 @@ public partial class ReadyPopup
         divider.RaycastTarget = false;
         var coin = CommonPopupViews.Child("Coin", band.RectTransform, new Vector2(70f, 70f)).GameObject.AddComponent<Image>();
         coin.RectTransform.AnchoredPosition = new Vector2(64f, 4f);
-        coin.Sprite = OverlayStatusInfo.ItemIcon("coin");
+        coin.Sprite = OverlayStatusInfo.ItemIcon(ItemIds.Coin);
         coin.RaycastTarget = false;
         var bandLabelHolder = CommonPopupViews.Child("LabelHolder", band.RectTransform, new Vector2(130f, 80f));
         bandLabelHolder.AnchoredPosition = new Vector2(170f, 4f);

@@ -166,8 +166,8 @@ public partial class RewardAnimHandler : Behaviour
         var clip = type switch
         {
             RewardAnimPopup.RewardAnimType.HEART => PopupSounds.ClickSound,
-            RewardAnimPopup.RewardAnimType.JEWEL => "jewel",
-            RewardAnimPopup.RewardAnimType.COIN => "coin",
+            RewardAnimPopup.RewardAnimType.JEWEL => ItemIds.Jewel,
+            RewardAnimPopup.RewardAnimType.COIN => ItemIds.Coin,
             RewardAnimPopup.RewardAnimType.ONEITEM => CollectSound,
             _ => null,
         };

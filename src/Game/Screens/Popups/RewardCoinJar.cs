@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Data;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
@@ -347,7 +348,7 @@ public partial class RewardCoinJar : IRemainedMoveListener
         var coin = new GameObject(CoinPoolName, typeof(RectTransform));
         ((RectTransform)coin.Transform).SizeDelta = new Vector2(80f, 80f);
         var image = coin.AddComponent<Image>();
-        image.Sprite = OverlayStatusInfo.ItemIcon("coin");
+        image.Sprite = OverlayStatusInfo.ItemIcon(ItemIds.Coin);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return coin;

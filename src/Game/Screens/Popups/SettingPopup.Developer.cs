@@ -77,11 +77,11 @@ public sealed partial class SettingPopup
         debuggerLogLevelTitle!.Value = local ? level.ToString() : nameof(LogLevel.Silent);
     }
 
-    public void OnClickGet1000Coin_Cheat() => Grants.Add(CheatGainAsync("coin"));
+    public void OnClickGet1000Coin_Cheat() => Grants.Add(CheatGainAsync(ItemIds.Coin));
 
-    public void OnClickGet1000Jewel_Cheat() => Grants.Add(CheatGainAsync("jewel"));
+    public void OnClickGet1000Jewel_Cheat() => Grants.Add(CheatGainAsync(ItemIds.Jewel));
 
-    public void OnClickGet1Heart_Cheat() => Grants.Add(CheatGainAsync("heart"));
+    public void OnClickGet1Heart_Cheat() => Grants.Add(CheatGainAsync(ItemIds.Heart));
 
     public void OnClickOpenLevelPage_Cheat()
     {
@@ -102,20 +102,20 @@ public sealed partial class SettingPopup
             {
                 case HeartStatus when Services.IsHeartCountFull:
                     Services.ShowToast("Add Heart + 1 into Inbox");
-                    Services.AddInboxPost("heart", 1, "Editor");
+                    Services.AddInboxPost(ItemIds.Heart, 1, "Editor");
                     break;
                 case HeartStatus heart:
                     // The cached lives count rises with the wallet, or the next grant would not see full lives.
-                    Wallet.Gain("heart", 1, CheatSource);
+                    Wallet.Gain(ItemIds.Heart, 1, CheatSource);
                     HeartSystem.PlusHeartCount(1);
                     await heart.Move1HeartIntoStatus(start);
                     break;
                 case CoinStatus coin:
-                    Wallet.Gain("coin", CheatCoins, CheatSource);
+                    Wallet.Gain(ItemIds.Coin, CheatCoins, CheatSource);
                     await coin.Move1CoinIntoStatus(CheatCoins, start);
                     break;
                 case JewelStatus jewel:
-                    Wallet.Gain("jewel", CheatJewels, CheatSource);
+                    Wallet.Gain(ItemIds.Jewel, CheatJewels, CheatSource);
                     await jewel.Move1JewelIntoStatus(CheatJewels, start);
                     break;
             }
@@ -143,9 +143,9 @@ public sealed partial class SettingPopup
 
         return statusKey switch
         {
-            "heart" => heartStatus,
-            "coin" => coinStatus,
-            "jewel" => jewelStatus,
+            ItemIds.Heart => heartStatus,
+            ItemIds.Coin => coinStatus,
+            ItemIds.Jewel => jewelStatus,
             _ => null,
         };
     }

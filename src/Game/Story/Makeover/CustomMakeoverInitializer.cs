@@ -11,7 +11,7 @@ namespace Tolven.Makeover;
 /// </summary>
 public sealed class CustomMakeoverInitializer : IMakeoverInitializer, ICurrencyHandler
 {
-    public const string CoinItem = "coin";
+    public const string CoinItem = ItemIds.Coin;
     public const string Source = "makeover";
     public const string RoomFolder = "Makeover/MakeoverData";
 

@@ -1,3 +1,4 @@
+using Tolven.Economy;
 using VornModule.TimeUtility;
 using VornPlatform.Diagnostics;
 
@@ -18,7 +19,7 @@ public partial class CustomOmbrel : Ombrel
     protected override int AfterReceiveHeartCore(string? senderName)
     {
         OmbrelSeams.ShowToast(HeartReceivedToast);
-        OmbrelSeams.AddPost("heart", 1, "reward");
+        OmbrelSeams.AddPost(ItemIds.Heart, 1, "reward");
         return VornConstants.Success;
     }
 

@@ -30,8 +30,8 @@ public static class RoadRun
         /// <summary>The balances as they are now; level 0 while the data set is not loaded.</summary>
         public static Balances Now() => new(
             DataContainer<Root>.IsLoaded && DataContainer<Root>.Data is { } root ? root.LastLevel() + 1 : 0,
-            Wallet.GetItemCount("coin"),
-            Wallet.GetItemCount("jewel"),
+            Wallet.GetItemCount(ItemIds.Coin),
+            Wallet.GetItemCount(ItemIds.Jewel),
             Wallet.GetItemCount(ReadyPopup.HeartItemId));
 
         public override string ToString() => string.Create(
@@ -145,10 +145,10 @@ public static class RoadRun
             return Stop(number, "the road did not lead back to the main page");
         }
 
-        return new LevelResult(number, result.Cleared, moves, Wallet.GetItemCount("coin"), null);
+        return new LevelResult(number, result.Cleared, moves, Wallet.GetItemCount(ItemIds.Coin), null);
     }
 
-    private static LevelResult Stop(int level, string why) => new(level, false, 0, Wallet.GetItemCount("coin"), why);
+    private static LevelResult Stop(int level, string why) => new(level, false, 0, Wallet.GetItemCount(ItemIds.Coin), why);
 
     private static bool IsReadyPopupOpen() => PopupManager.CurrentPopup is ReadyPopup && !PopupManager.IsChanging;
 

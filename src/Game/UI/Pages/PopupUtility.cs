@@ -20,7 +20,7 @@ public static partial class PopupUtility
 {
     public const string ReadyPopupName = "ReadyPopup";
     public const string CrownLeaguePopupName = "CrownLeaguePopup";
-    public const string HeartItemId = "heart";
+    public const string HeartItemId = ItemIds.Heart;
 
     public static bool IsAllPopupClosed() =>
         !PopupManager.IsChanging && PopupManager.CurrentPopup is null && PopupManager.GetPopupStackCount() == 0;

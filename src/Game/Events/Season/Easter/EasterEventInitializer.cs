@@ -1,4 +1,5 @@
 using SeasonEvent.Interface;
+using Tolven.Economy;
 using VornModule.TimeUtility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -73,8 +74,8 @@ public sealed partial class EasterEventInitializer : ISeasonEventInitializer
     public static RewardData[] BuildRewardTable() =>
     [
         new(REWARD_ITEM.InfiniteHeart, 25, 4, "infinity_heart"),
-        new(REWARD_ITEM.Coin, 35, 3000, "coin"),
-        new(REWARD_ITEM.Jewel, 40, 200, "jewel"),
+        new(REWARD_ITEM.Coin, 35, 3000, ItemIds.Coin),
+        new(REWARD_ITEM.Jewel, 40, 200, ItemIds.Jewel),
         new(REWARD_ITEM.Rocket, 10, 1, "booster_colrow"),
         new(REWARD_ITEM.Bomb, 15, 1, "booster_bomb"),
         new(REWARD_ITEM.CeilingFan, 20, 1, "booster_pop"),

@@ -31,7 +31,7 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
     /// <summary>The wallet counts infinite lives in minutes; a claim count counts half hours.</summary>
     public const int InfiniteHeartMinutesPerCount = 30;
 
-    private static readonly string[] ChestItems = ["jewel", "item_col", "item_row"];
+    private static readonly string[] ChestItems = [ItemIds.Jewel, "item_col", "item_row"];
 
     private readonly ITimeModel timeModel;
     private readonly IDataModel dataModel;

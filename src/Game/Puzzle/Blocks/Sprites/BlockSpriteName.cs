@@ -1,5 +1,6 @@
 using System.Globalization;
 using Data;
+using Tolven.Economy;
 using VornPlatform;
 
 namespace Tolven.Puzzle;
@@ -102,9 +103,9 @@ public static partial class BlockSpriteName
     public static readonly IReadOnlyDictionary<string, string> itemBigSpriteName = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["infinity_heart"] = "heart_big",
-        ["heart"] = "heart_big",
-        ["jewel"] = "jewel_big",
-        ["coin"] = "coin_big",
+        [ItemIds.Heart] = "heart_big",
+        [ItemIds.Jewel] = "jewel_big",
+        [ItemIds.Coin] = "coin_big",
         ["booster_colrow"] = "linebreaker_big",
         ["booster_bomb"] = "bomb_big",
         ["booster_pop"] = "rainbow_big",
@@ -117,9 +118,9 @@ public static partial class BlockSpriteName
     public static readonly IReadOnlyDictionary<string, string> itemSpriteName = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["infinity_heart"] = "heart03",
-        ["heart"] = "heart",
-        ["jewel"] = "jewel_s",
-        ["coin"] = "coin",
+        [ItemIds.Heart] = ItemIds.Heart,
+        [ItemIds.Jewel] = "jewel_s",
+        [ItemIds.Coin] = ItemIds.Coin,
         ["booster_colrow"] = "linebreaker",
         ["booster_bomb"] = "bomb",
         ["booster_pop"] = "rainbow_rb",

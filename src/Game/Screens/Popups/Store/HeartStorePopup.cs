@@ -31,7 +31,7 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
     public const string InboxPopupName = "InboxPopup";
     public const string StorePopupName = "StoreTablePopup";
     public const string VideoPlacement = "HeartStorePopup";
-    public const string JewelId = "jewel";
+    public const string JewelId = ItemIds.Jewel;
     public const int JewelsPerLife = 20;
     public const string BuySource = "heart_store.buy";
     public const string RewardedSource = "heart_store.rewarded";
@@ -342,7 +342,7 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
             Wallet.Save(false);
             HeartSystem.PlusHeartCount(amount);
             _ = AnimToGainHeart(amount);
-            FirebaseEvent.EventEarn(HeartSystem.HeartItemId, amount, "store", "coin");
+            FirebaseEvent.EventEarn(HeartSystem.HeartItemId, amount, "store", ItemIds.Coin);
             PopupSounds.PlaySound("use_jewel");
             FirebaseEvent.EventSpend(JewelId, price, HeartSystem.HeartItemId);
             TillmoreLogger.ExchangeLog("life", JewelId, price, HeartSystem.HeartItemId, amount);

@@ -135,7 +135,7 @@ public sealed partial class ItemStorePopup : BasePopup<ItemStorePopup.Param>
     {
         PopupSounds.Click();
         var cost = itemPrices[param!.selectedItem];
-        if (Wallet.GetItemCount("jewel") < cost)
+        if (Wallet.GetItemCount(ItemIds.Jewel) < cost)
         {
             PopupManager.Show(StoreTablePopup.PopupName);
             return VornConstants.Success;
@@ -145,13 +145,13 @@ public sealed partial class ItemStorePopup : BasePopup<ItemStorePopup.Param>
         PopupManager.Close(null, true);
         Wallet.Gain(item, PiecesPerPurchase, Source);
         Wallet.Save(false);
-        FirebaseEvent.EventEarn(item, PiecesPerPurchase, "store", "coin");
-        Wallet.Use("jewel", cost, Source);
+        FirebaseEvent.EventEarn(item, PiecesPerPurchase, "store", ItemIds.Coin);
+        Wallet.Use(ItemIds.Jewel, cost, Source);
         Wallet.Save(false);
         PopupSounds.PlaySound("use_jewel");
         OverlayStatusInfo.GetWalletItemCountAndUpdateAllStatusTextUI();
-        FirebaseEvent.EventSpend("jewel", cost, item);
-        TillmoreLogger.ExchangeLog("itemshop", "jewel", cost, item, PiecesPerPurchase);
+        FirebaseEvent.EventSpend(ItemIds.Jewel, cost, item);
+        TillmoreLogger.ExchangeLog("itemshop", ItemIds.Jewel, cost, item, PiecesPerPurchase);
         var next = (DataContainer<Root>.Data?.LastLevel() ?? 0) + 1;
         AnalyticsBase.AnalyticsHelper.LogEvent("Buy_Item", new Dictionary<string, string>
         {
@@ -207,7 +207,7 @@ public sealed partial class ItemStorePopup : BasePopup<ItemStorePopup.Param>
         {
             popup.price.RectTransform.Stretch(110, 22, 36, 6);
             var gem = CommonPopupViews.Child("Jewel", (RectTransform)buy.Transform, new Vector2(76f, 76f)).GameObject.AddComponent<Image>();
-            gem.Sprite = OverlayStatusInfo.ItemIcon("jewel");
+            gem.Sprite = OverlayStatusInfo.ItemIcon(ItemIds.Jewel);
             gem.PreserveAspect = true;
             gem.RaycastTarget = false;
             gem.RectTransform.AnchorMin = gem.RectTransform.AnchorMax = gem.RectTransform.Pivot = new Vector2(0f, 0.5f);
@@ -220,7 +220,7 @@ public sealed partial class ItemStorePopup : BasePopup<ItemStorePopup.Param>
         storeRect.AnchoredPosition = new Vector2(34f, 30f);
         if (store.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } shopIcon)
         {
-            shopIcon.Sprite = OverlayStatusInfo.ItemIcon("jewel");
+            shopIcon.Sprite = OverlayStatusInfo.ItemIcon(ItemIds.Jewel);
             shopIcon.PreserveAspect = true;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolven.Art;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
@@ -12,7 +13,7 @@ namespace Tolven.Popups;
 /// </summary>
 public static class StoreRowArt
 {
-    public const string JewelId = "jewel";
+    public const string JewelId = ItemIds.Jewel;
     public const string BestRibbon = "icon_best";
     public const string PopularRibbon = "icon_mostpopular";
     public const string SaleBadge = "store_sale_badge";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
@@ -380,7 +381,7 @@ public sealed partial class TaskPopup : NonParamPopup
         rect.SetParent(Transform, false);
         rect.SizeDelta = new Vector2(90f, 90f);
         var image = coin.AddComponent<Image>();
-        image.Sprite = OverlayStatusInfo.ItemIcon("coin");
+        image.Sprite = OverlayStatusInfo.ItemIcon(ItemIds.Coin);
         image.RaycastTarget = false;
         rect.Position = start;
         rect.LocalScale = new Vector3(1.1f);
@@ -542,7 +543,7 @@ public sealed partial class TaskPopup : NonParamPopup
         var coin = CommonPopupViews.Child("Coin", payRect, new Vector2(64f, 64f));
         coin.AnchoredPosition = new Vector2(-55f, 4f);
         var coinImage = coin.GameObject.AddComponent<Image>();
-        coinImage.Sprite = OverlayStatusInfo.ItemIcon("coin");
+        coinImage.Sprite = OverlayStatusInfo.ItemIcon(ItemIds.Coin);
         coinImage.RaycastTarget = false;
         var amountHolder = CommonPopupViews.Child("Amount", payRect, new Vector2(110f, 80f));
         amountHolder.AnchoredPosition = new Vector2(30f, 4f);
