@@ -44,8 +44,8 @@ internal sealed record AppOptions
           --memory-report     developer: when the run ends, print resident memory, the managed heap
                               live after a full collection and the live pixels by holder
           --frame-times       in the window: when it closes, print the main thread's time per frame,
-                              the work (ticks and draw calls) and the swap (the batch's flush and
-                              the buffer swap), each at the median and the 99th percentile
+                              the work (ticks and draw calls) and the swap (the frame's drawing on
+                              the GPU and the buffer swap), each at the median and 99th percentile
           --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
                               the run ends before it), for timing the start from outside
           --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,

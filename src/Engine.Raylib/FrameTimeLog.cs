@@ -4,8 +4,9 @@ namespace Tolven.Engine.RaylibBackend;
 
 /// <summary>
 /// The main thread's time of each presented frame in two parts: the work (from the end of the last frame's
-/// pacing to the start of its presentation: the ticks and the draw calls) and the presentation (the GPU
-/// batch's flush and the buffer swap; with a software rasterizer that is where the pixels are made). Kept in
+/// pacing to the end of its draw pass: the ticks and the draw calls) and the presentation (the frame's end:
+/// the kept calls drawn where the frame changed, the batch's flush and the buffer swap; with a software
+/// rasterizer that is where the pixels are made). Kept in
 /// arrays made once, so recording allocates nothing; frames beyond the capacity are counted, not kept.
 /// </summary>
 public sealed class FrameTimeLog

@@ -32,6 +32,21 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private readonly ScissorStack _textureScissor = new();
     private readonly FrameCapture _capture = new();
     private readonly FramePacer _pacer = new();
+
+    // With a CPU rasterizer the window is drawn into a kept canvas, and a frame redraws only the rectangle
+    // where its calls differ from the last frame's (the idle main page: two bobbing markers); null otherwise.
+    private FrameRecording? _frame;
+    private FrameRecording? _lastFrame;
+    private readonly Func<View, View> _toWindowView;
+    private RenderTexture2D _kept;
+    private bool _recording;
+    private bool _keptOpen;
+    private bool _redrawAll = true;
+    private int _recordedClips;
+    private Color _frameClear;
+    private View _frameView;
+    private Letterbox _lastCanvas;
+    private Color _lastClear;
     private readonly FrameTimeLog? _frameTimes;
     private long _frameStart;
     private View _view = View.Identity;
@@ -63,6 +78,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
+        bool software;
         var problem = DisplayCheck.Problem(out var probe, out var renderer);
         try
         {
@@ -71,9 +87,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
                 throw new WindowUnavailableException($"Cannot open the window: {problem} (run with --headless to play without one).");
             }
 
-            if (options.Msaa && SoftwareRenderer.Is(renderer, Environment.GetEnvironmentVariable))
+            software = SoftwareRenderer.Is(renderer, Environment.GetEnvironmentVariable);
+            if (software)
             {
-                EngineLog.Info($"OpenGL is drawn on the CPU ({renderer ?? "software rendering forced"}), so the window has no multisampling.");
+                EngineLog.Info($"OpenGL is drawn on the CPU ({renderer ?? "software rendering forced"}): no multisampling, and frames redraw only what changed.");
             }
             else if (options.Msaa)
             {
@@ -100,6 +117,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(270, options.Width), Math.Min(480, options.Height));
         _frameTimes = options.RecordFrameTimes ? new FrameTimeLog() : null;
+        _toWindowView = view => view with { Offset = view.Offset + Canvas.Offset };
+        if (software && options.RedrawChangesOnly)
+        {
+            _frame = new FrameRecording();
+            _lastFrame = new FrameRecording();
+        }
         _frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -193,12 +216,36 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         _mainThread.Drain();
         Raylib.BeginDrawing();
+        if (_frame is not null)
+        {
+            // Nothing is drawn yet: the calls are kept, and the frame is drawn at its end where it changed.
+            RefreshCanvas();
+            _inFrame = true;
+            _windowScissor.Clear();
+            _windowScissor.PushPixels(new PixelRect(Canvas.X, Canvas.Y, Canvas.Width, Canvas.Height));
+            _frame.Clear();
+            _frameClear = clear;
+            _frameView = _view;
+            _recordedClips = 0;
+            _recording = true;
+            return;
+        }
 
+        ClearCanvas(clear, null);
+        ApplyView();
+    }
+
+    /// <summary>
+    /// Clears the canvas to <paramref name="clear"/> inside its clip (the black bars round it too when the whole
+    /// window is drawn), and leaves the clip on: all of it, or only <paramref name="region"/> of it.
+    /// </summary>
+    private void ClearCanvas(Color clear, PixelRect? region)
+    {
         // Black bars round the canvas; nothing of the game reaches them (the canvas is the outermost clip).
         RefreshCanvas();
         var canvas = Canvas;
         var fillsWindow = canvas.X == 0 && canvas.Y == 0 && canvas.Width == Raylib.GetScreenWidth() && canvas.Height == Raylib.GetScreenHeight();
-        if (!fillsWindow || clear.A != 255)
+        if (region is null && (!fillsWindow || clear.A != 255))
         {
             Raylib.ClearBackground(RlColor.Black);
         }
@@ -206,6 +253,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _inFrame = true;
         _windowScissor.Clear();
         _windowScissor.PushPixels(new PixelRect(canvas.X, canvas.Y, canvas.Width, canvas.Height));
+        if (region is { } part)
+        {
+            _windowScissor.PushPixels(part);
+        }
+
         BeginScissor(_windowScissor.Current!.Value);
 
         // An opaque colour is cleared inside the canvas's clip (a clear, not a blended quad over the whole
@@ -218,8 +270,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, ToRl(clear));
         }
-
-        ApplyView();
     }
 
     public void EndFrame()
@@ -229,6 +279,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             return;
         }
 
+        var presenting = Stopwatch.GetTimestamp();
         if (_inTexture)
         {
             EngineLog.Warning("A render texture was still open at the end of the frame; it was ended.");
@@ -236,22 +287,38 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
 
         // A scissor left on would clip the next frame's clear and the copy below (the canvas's own is expected).
-        if (_windowScissor.Count > 1)
+        var leftPushed = _recording ? _recordedClips : _windowScissor.Count - 1;
+        if (leftPushed > 0)
         {
-            EngineLog.Warning($"{_windowScissor.Count - 1} scissor rectangle(s) were still pushed at the end of the frame.");
+            EngineLog.Warning($"{leftPushed} scissor rectangle(s) were still pushed at the end of the frame.");
+        }
+
+        if (_recording)
+        {
+            DrawRecordedFrame();
         }
 
         _windowScissor.Clear();
         Raylib.EndScissorMode();
 
         Raylib.EndMode2D();
+        if (_keptOpen)
+        {
+            // The kept canvas goes to the window whole; its pixels stay for the next frame to draw over.
+            Raylib.EndTextureMode();
+            _keptOpen = false;
+            NativeRlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, _kept.Id);
+            NativeRlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
+            NativeRlgl.BlitFramebuffer(0, 0, _kept.Texture.Width, _kept.Texture.Height, 0, 0, _kept.Texture.Width, _kept.Texture.Height, NativeRlgl.ColorBufferBit);
+            NativeRlgl.BindFramebuffer(NativeRlgl.Framebuffer, 0);
+        }
+
         if (_keepLastFrame)
         {
             _capture.CopyBackBuffer(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
         // EndDrawing's own steps, with the pacing between the swap and the input poll, as Raylib has it.
-        var presenting = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         var presented = Stopwatch.GetTimestamp();
@@ -271,6 +338,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     public void SetView(View view)
     {
         _view = view;
+        if (_recording)
+        {
+            _frame!.Add(DrawKind.View).View = view;
+            return;
+        }
+
         if (_inFrame || _inTexture)
         {
             ApplyView();
@@ -344,6 +417,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             throw new ArgumentException($"'{texture.Name}' is {tracked.Texture.Width}x{tracked.Texture.Height}, the pixels are {image.Width}x{image.Height}.", nameof(image));
         }
 
+        // The calls kept so far drew the old pixels, and the same calls next frame show new ones.
+        DrawRecordedSoFar();
+        _redrawAll = true;
+
         fixed (byte* pixels = image.Pixels)
         {
             Raylib.UpdateTexture(tracked.Texture, pixels);
@@ -407,6 +484,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             throw new ArgumentException($"'{target.Name}' was not created by this backend.", nameof(target));
         }
 
+        // What the window drew before goes now, in order; the rest of the frame is drawn as it comes.
+        DrawRecordedSoFar();
+        _redrawAll = true;
+
         // The window's clip is in window pixels and means nothing inside the texture.
         if (_windowScissor.Count > 0)
         {
@@ -441,6 +522,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _view = _windowView;
         if (_inFrame)
         {
+            if (_keptOpen)
+            {
+                Raylib.BeginTextureMode(_kept);
+            }
+
             ApplyView();
             if (_windowScissor.Current is { } clip)
             {
@@ -531,6 +617,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     public void DrawTexture(Texture2D texture, Rect source, Rect destination, Vector2 origin, float rotation, Color tint)
     {
+        if (_recording)
+        {
+            ref var c = ref _frame!.Add(DrawKind.Texture);
+            c.Ref = texture;
+            c.Filter = texture?.Filter ?? default;
+            c.Wrap = texture?.Wrap ?? default;
+            c.A = source;
+            c.B = destination;
+            c.P = origin;
+            c.F = rotation;
+            c.Color = tint;
+            return;
+        }
+
         if (!TryResolve(texture, out var tracked))
         {
             return;
@@ -546,17 +646,62 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Raylib.DrawTexturePro(tracked.Texture, rlSource, ToRl(destination), origin, rotation, ToRl(tint));
     }
 
-    public void DrawRectangle(Rect rect, Color color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    public void DrawRectangle(Rect rect, Color color)
+    {
+        if (!Record(DrawKind.Rectangle, rect, default, default, 0f, color))
+        {
+            Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+        }
+    }
 
-    public void DrawRectangleRounded(Rect rect, float roundness, Color color) =>
-        Raylib.DrawRectangleRounded(ToRl(rect), Math.Clamp(roundness, 0f, 1f), 0, ToRl(color));
+    public void DrawRectangleRounded(Rect rect, float roundness, Color color)
+    {
+        if (!Record(DrawKind.Rounded, rect, default, default, roundness, color))
+        {
+            Raylib.DrawRectangleRounded(ToRl(rect), Math.Clamp(roundness, 0f, 1f), 0, ToRl(color));
+        }
+    }
 
-    public void DrawRectangleLines(Rect rect, float thickness, Color color) =>
-        Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+    public void DrawRectangleLines(Rect rect, float thickness, Color color)
+    {
+        if (!Record(DrawKind.RectangleLines, rect, default, default, thickness, color))
+        {
+            Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+        }
+    }
 
-    public void DrawCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, ToRl(color));
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        if (!Record(DrawKind.Circle, default, center, default, radius, color))
+        {
+            Raylib.DrawCircleV(center, radius, ToRl(color));
+        }
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (!Record(DrawKind.Line, default, from, to, thickness, color))
+        {
+            Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+        }
+    }
+
+    /// <summary>Keeps a plain shape's call while the frame is being recorded; false when it is to be drawn now.</summary>
+    private bool Record(DrawKind kind, Rect rect, Vector2 p, Vector2 q, float f, Color color)
+    {
+        if (!_recording)
+        {
+            return false;
+        }
+
+        ref var c = ref _frame!.Add(kind);
+        c.A = rect;
+        c.P = p;
+        c.Q = q;
+        c.F = f;
+        c.Color = color;
+        return true;
+    }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Texture2D? texture)
     {
@@ -573,6 +718,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         if (uvs.Length != 0 && uvs.Length != positions.Length)
         {
             throw new ArgumentException("Give one texture coordinate per vertex, or none.", nameof(uvs));
+        }
+
+        if (_recording)
+        {
+            _frame!.AddTriangles(positions, uvs, colors, texture);
+            return;
         }
 
         var textureId = Rlgl.GetTextureIdDefault();
@@ -638,6 +789,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             return;
         }
 
+        if (_recording)
+        {
+            _frame!.AddText(font, text, position, size, spacing, color);
+            return;
+        }
+
         var rlFont = Resolve(font);
         var tint = ToRl(color);
         var lines = TextLines.Split(text);
@@ -672,10 +829,32 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         return new Vector2(width, lines.Length * size);
     }
 
-    public void PushScissor(Rect rect) => BeginScissor(CurrentScissor.Push(rect, TargetView));
+    public void PushScissor(Rect rect)
+    {
+        if (_recording)
+        {
+            _frame!.Add(DrawKind.PushScissor).A = rect;
+            _recordedClips++;
+            return;
+        }
+
+        BeginScissor(CurrentScissor.Push(rect, TargetView));
+    }
 
     public void PopScissor()
     {
+        if (_recording)
+        {
+            if (_recordedClips == 0)
+            {
+                throw new InvalidOperationException("PopScissor was called without a matching PushScissor.");
+            }
+
+            _recordedClips--;
+            _frame!.Add(DrawKind.PopScissor);
+            return;
+        }
+
         // The canvas's own clip under the window's is not the caller's to pop.
         if (!_inTexture && _windowScissor.Count <= 1)
         {
@@ -805,8 +984,134 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _fonts.Clear();
         _fontAtlases.Clear();
         _capture.Dispose();
+        if (_kept.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_kept);
+        }
+
         Raylib.CloseWindow();
         _disposed = true;
+    }
+
+    // ---- frames drawn where they changed ----
+
+    /// <summary>
+    /// The end of a recorded frame: finds the rectangle where its calls differ from the last frame's, and draws
+    /// the calls into the kept canvas clipped to it (all of them when the canvas, the clear colour or a texture's
+    /// pixels changed, or the calls differ in order, views or clips). Nothing changed: nothing is drawn.
+    /// </summary>
+    private void DrawRecordedFrame()
+    {
+        var frame = _frame!;
+        var canvas = Canvas;
+        var whole = new PixelRect(canvas.X, canvas.Y, canvas.Width, canvas.Height);
+        PixelRect? region = null;
+        if (!_redrawAll && canvas == _lastCanvas && _frameClear == _lastClear && _frameClear.A == 255
+            && _kept.Texture.Width == Raylib.GetRenderWidth() && _kept.Texture.Height == Raylib.GetRenderHeight())
+        {
+            region = frame.ChangedSince(_lastFrame!, _frameView, _toWindowView)?.Intersect(whole);
+
+            // A change over most of the canvas is drawn whole: the clipped draw saves little there.
+            if (region is { } r && (long)r.Width * r.Height * 10 > (long)whole.Width * whole.Height * 6)
+            {
+                region = null;
+            }
+        }
+
+        _recording = false;
+        OpenKept();
+        if (region is not { Width: 0 } && region is not { Height: 0 })
+        {
+            Replay(frame, region);
+        }
+
+        (_frame, _lastFrame) = (_lastFrame, frame);
+        _lastCanvas = canvas;
+        _lastClear = _frameClear;
+        _redrawAll = false;
+    }
+
+    /// <summary>
+    /// Mid-frame, something must happen in order with the draws (a render texture, new pixels, a release):
+    /// the calls kept so far are drawn now, whole, and the rest of the frame is drawn as it comes.
+    /// </summary>
+    private void DrawRecordedSoFar()
+    {
+        if (!_recording)
+        {
+            return;
+        }
+
+        _recording = false;
+        OpenKept();
+        Replay(_frame!, null);
+    }
+
+    /// <summary>Makes the kept canvas (the window's size) the target of the frame's drawing.</summary>
+    private void OpenKept()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (_kept.Id == 0 || _kept.Texture.Width != width || _kept.Texture.Height != height)
+        {
+            if (_kept.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_kept);
+            }
+
+            _kept = Raylib.LoadRenderTexture(width, height);
+            _redrawAll = true;
+        }
+
+        Raylib.BeginTextureMode(_kept);
+        _keptOpen = true;
+    }
+
+    /// <summary>Draws the kept calls in order, clipped to <paramref name="region"/> (null: the whole canvas, cleared first).</summary>
+    private void Replay(FrameRecording frame, PixelRect? region)
+    {
+        ClearCanvas(_frameClear, region);
+        _view = _frameView;
+        ApplyView();
+        for (var i = 0; i < frame.Count; i++)
+        {
+            ref var c = ref frame[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Texture:
+                    DrawTexture((Texture2D)c.Ref!, c.A, c.B, c.P, c.F, c.Color);
+                    break;
+                case DrawKind.Rectangle:
+                    DrawRectangle(c.A, c.Color);
+                    break;
+                case DrawKind.Rounded:
+                    DrawRectangleRounded(c.A, c.F, c.Color);
+                    break;
+                case DrawKind.RectangleLines:
+                    DrawRectangleLines(c.A, c.F, c.Color);
+                    break;
+                case DrawKind.Circle:
+                    DrawCircle(c.P, c.F, c.Color);
+                    break;
+                case DrawKind.Line:
+                    DrawLine(c.P, c.Q, c.F, c.Color);
+                    break;
+                case DrawKind.Triangles:
+                    DrawTriangles(frame.Positions(c), frame.Uvs(c), frame.Colors(c), c.Ref as Texture2D);
+                    break;
+                case DrawKind.Text:
+                    DrawText(c.Ref as Font, c.Str!, c.P, c.F, c.G, c.Color);
+                    break;
+                case DrawKind.View:
+                    SetView(c.View);
+                    break;
+                case DrawKind.PushScissor:
+                    PushScissor(c.A);
+                    break;
+                case DrawKind.PopScissor:
+                    PopScissor();
+                    break;
+            }
+        }
     }
 
     // ---- helpers ----
@@ -920,6 +1225,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
                 return;
             }
 
+            // Calls kept this frame may draw it, and a call kept from the last frame may look the same without it.
+            DrawRecordedSoFar();
+            _redrawAll = true;
+
             // Pending draws may still sample it.
             Rlgl.DrawRenderBatchActive();
             if (tracked.Target is { } target)
@@ -943,6 +1252,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
                 return;
             }
 
+            DrawRecordedSoFar();
+            _redrawAll = true;
             _fontAtlases.Remove(f.Texture.Id);
 
             Rlgl.DrawRenderBatchActive();

@@ -30,6 +30,12 @@ public sealed class RaylibBackendOptions
     /// </summary>
     public bool KeepLastFrame { get; init; } = true;
 
+    /// <summary>
+    /// With a CPU rasterizer, draws each frame into a kept canvas and only where it differs from the last one
+    /// (every pixel costs CPU time there); with a GPU every frame is drawn whole either way.
+    /// </summary>
+    public bool RedrawChangesOnly { get; init; } = true;
+
     /// <summary>Records each presented frame's work and swap time (<see cref="RaylibBackend.FrameTimes"/>).</summary>
     public bool RecordFrameTimes { get; init; }
 }
