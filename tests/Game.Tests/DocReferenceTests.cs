@@ -41,6 +41,21 @@ public sealed partial class DocReferenceTests
         Assert.True(broken.Count == 0, "broken references:\n" + string.Join("\n", broken));
     }
 
+    [Fact]
+    public void TheMap_HasARowForEveryFolderOfSourceFiles()
+    {
+        var gameDir = Path.Combine(s_index.Value.Root, "src", "Game");
+        var map = File.ReadAllText(Path.Combine(gameDir, "MAP.md"));
+        var missing = Directory.GetDirectories(gameDir, "*", SearchOption.AllDirectories)
+            .Select(d => Path.GetRelativePath(gameDir, d).Replace('\\', '/'))
+            .Where(d => !d.Split('/').Any(part => part is "obj" or "bin"))
+            .Where(d => Directory.EnumerateFiles(Path.Combine(gameDir, d), "*.cs").Any())
+            .Where(d => !map.Contains($"| `{d}` |", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        Assert.True(missing.Length == 0, "folders without a row in src/Game/MAP.md: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [InlineData("UI/Navigation", true)]                         // a folder beside the document
     [InlineData("src/Game/UI/Navigation/PopupManager.cs", true)]
