@@ -24,8 +24,7 @@ namespace Tolven.UiSample;
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
 /// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
-
-/// with --scene continue the continue offer, with --scene playpage the game's play page on level 5 (a booster
+/// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
 /// </summary>
 public static class Program

@@ -3,7 +3,7 @@ using Tolven.Engine.Diagnostics;
 namespace Tolven.Engine.UI.Events;
 
 /// <summary>
-/// Sends events to handler components. <see cref="Execute{T}"/> calls every live handler of one object;
+/// Sends events to handler components. <see cref="Execute{T}(GameObject, BaseEventData, EventFunction{T})"/> calls every live handler of one object;
 /// <see cref="ExecuteHierarchy{T}"/> bubbles from an object up to the nearest one (itself included) that has
 /// a handler. Objects under a non-interactable <see cref="IInteractionFilter"/> are passed over, except by
 /// the calls the event system makes to end what it started (exit, up, end drag, deselect).

@@ -5,7 +5,7 @@ namespace Tolven.Engine.UI.Layout;
 
 /// <summary>
 /// Runs the layout controllers of UI trees. Controllers and elements mark their layout root dirty when their
-/// inputs change (<see cref="MarkLayoutForRebuild"/>); each frame <see cref="RebuildTree"/> rebuilds only
+/// inputs change (<see cref="MarkLayoutForRebuild"/>); each frame <see cref="RebuildTree(RectTransform)"/> rebuilds only
 /// the dirty roots under a canvas, so a still UI costs a check of the live groups' children and nothing
 /// else. A rebuild computes the width inputs bottom-up (children before their groups), sets widths top-down,
 /// then does the same for heights, so a height can follow from a width.

@@ -5,7 +5,7 @@ using VornPlatform.Diagnostics;
 namespace VornPlatform;
 
 /// <summary>
-/// The method guard's run-time half. Generated wrappers call <see cref="Caught"/>, <see cref="Exit"/> and the
+/// The method guard's run-time half. Generated wrappers call <see cref="Caught"/>, <see cref="Exit(GuardLayer, string, GuardStart)"/> and the
 /// task helpers; hand-written code that cannot use the generator calls <see cref="Run{TState}"/> and its kin
 /// with a static lambda and a state argument, so the success path allocates nothing.
 /// </summary>

@@ -28,7 +28,7 @@ public partial class BlockGrid
 
     /// <summary>
     /// The tap group of <paramref name="block"/> on the board, into <paramref name="into"/> (cleared first): the
-    /// same members in the same order as <see cref="NormalMatch(BlockHandler, BlockHandler?[,]?, List{BlockHandler})"/>
+    /// same members in the same order as <see cref="NormalMatch(BlockHandler, BlockHandler[,], List{BlockHandler})"/>
     /// on <see cref="blocks"/>, from the keys <see cref="ReadRatingGroupKeys"/> read. A piece with no neighbour
     /// that may join it is alone without a search.
     /// </summary>

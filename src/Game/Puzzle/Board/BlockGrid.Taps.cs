@@ -44,7 +44,7 @@ public partial class BlockGrid
     }
 
     /// <summary>
-    /// As <see cref="NormalMatch(BlockHandler, BlockHandler?[,]?)"/>, into <paramref name="into"/> (cleared
+    /// As <see cref="NormalMatch(BlockHandler, BlockHandler[,])"/>, into <paramref name="into"/> (cleared
     /// first), for callers that search many groups per move. The tapped piece itself is not tested. A
     /// member's neighbours are those of the cell it was found on in <paramref name="grid"/> (the tapped
     /// piece: its own cell), so a trial layout is walked by its own cells.
@@ -57,7 +57,7 @@ public partial class BlockGrid
     }
 
     /// <summary>
-    /// As <see cref="NormalMatch(BlockHandler, BlockHandler?[,]?, List{BlockHandler})"/> on a board of
+    /// As <see cref="NormalMatch(BlockHandler, BlockHandler[,], List{BlockHandler})"/> on a board of
     /// <paramref name="boardWidth"/> × <paramref name="boardHeight"/> cells already read, for the passes that
     /// search a group for every piece of the board.
     /// </summary>
@@ -219,7 +219,7 @@ public partial class BlockGrid
     }
 
     /// <summary>
-    /// As <see cref="NormalMatch(BlockHandler, BlockHandler?[,]?, List{BlockHandler})"/> on the board, in the
+    /// As <see cref="NormalMatch(BlockHandler, BlockHandler[,], List{BlockHandler})"/> on the board, in the
     /// same order, from the keys <see cref="ReadGroupKeys"/> read for this pass.
     /// </summary>
     private void PassGroup(BlockHandler block, BlockHandler?[,] grid, int width, int height, List<BlockHandler> into)

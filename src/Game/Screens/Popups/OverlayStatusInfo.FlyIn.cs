@@ -265,9 +265,10 @@ public abstract partial class OverlayStatusInfo
         return item;
     }
 
-    /// <summary>A straight move into the bar and a scale to 1, both 0.7 s with quadratic ease-in, from <paramref name="at"/>.</summary>
+    /// <summary>As <see cref="LinkMove1ObjSeqAt"/> from the start of <paramref name="sequence"/>.</summary>
     protected virtual int LinkMove1ObjSeq(ref Sequence sequence, GameObject item, Action? onEnd) => LinkMove1ObjSeqAt(sequence, item, onEnd, 0f);
 
+    /// <summary>A straight move into the bar and a scale to 1, both 0.7 s with quadratic ease-in, from <paramref name="at"/>.</summary>
     protected int LinkMove1ObjSeqAt(Sequence sequence, GameObject item, Action? onEnd, float at)
     {
         var t = item.Transform;

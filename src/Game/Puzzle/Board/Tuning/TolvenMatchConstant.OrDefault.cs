@@ -10,7 +10,7 @@ public sealed partial class TolvenMatchConstant
 
     /// <summary>
     /// The tuning asset, or an instance holding the built-in defaults when it cannot be read. The load is
-    /// tried again on every call, as <see cref="BidirectionalScriptableBase{T}.Instance"/> does; the
+    /// tried again on every call, as <see cref="DataAssets.BidirectionalScriptableBase{T}.Instance"/> does; the
     /// failure is reported once (until the statics are reset), since the puzzle asks for its values often.
     /// </summary>
     public static TolvenMatchConstant InstanceOrDefault(string reader)
