@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tolven.Engine.RaylibBackend;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine.Tests.App;
+
+public sealed class FrameRecordingTests
+{
+    private static readonly Texture2D s_atlas = new("atlas", 64, 64, null, null);
+    private static readonly View s_half = new(new Vector2(10, 20), 0.5f);
+
+    // The canvas sits 100 pixels right of the window's edge, as between bars.
+    private static View ToWindow(View view) => view with { Offset = view.Offset + new Vector2(100, 0) };
+
+    /// <summary>A small page: a background, a marker at <paramref name="markerY"/>, a clipped label and a mesh.</summary>
+    private static FrameRecording Page(float markerY, string label = "Play", float meshX = 0, bool extraClip = false)
+    {
+        var frame = new FrameRecording();
+        Texture(frame, new Rect(0, 0, 1080, 1920));
+        Texture(frame, new Rect(200, markerY, 40, 40));
+        ref var clip = ref frame.Add(DrawKind.PushScissor);
+        clip.A = new Rect(0, 1800, 1080, 120);
+        frame.AddText(null, label, new Vector2(500, 1850), 40, 1, Color.White);
+        frame.Add(DrawKind.PopScissor);
+        if (extraClip)
+        {
+            frame.Add(DrawKind.PushScissor).A = new Rect(0, 0, 10, 10);
+            frame.Add(DrawKind.PopScissor);
+        }
+
+        frame.AddTriangles([new(meshX, 1000), new(meshX + 100, 1000), new(meshX, 1100)], [], [Color.White], null);
+        return frame;
+    }
+
+    private static void Texture(FrameRecording frame, Rect destination)
+    {
+        ref var c = ref frame.Add(DrawKind.Texture);
+        c.Ref = s_atlas;
+        c.A = new Rect(0, 0, 16, 16);
+        c.B = destination;
+        c.Color = Color.White;
+    }
+
+    [Fact]
+    public void The_same_calls_change_nothing()
+    {
+        Assert.Equal(new PixelRect(0, 0, 0, 0), Page(300).ChangedSince(Page(300), s_half, ToWindow));
+    }
+
+    [Fact]
+    public void A_moved_picture_changes_where_it_was_and_where_it_is_in_window_pixels()
+    {
+        var changed = Page(310).ChangedSince(Page(300), s_half, ToWindow);
+
+        // View (200, 300..350) × 0.5 + (10, 20) + the canvas's 100: x 210..230, y 170..195, two pixels of slack.
+        Assert.Equal(new PixelRect(208, 168, 24, 29), changed);
+    }
+
+    [Theory]
+    [InlineData("Pl\u00e4y", 0f)]
+    [InlineData("Play", 8f)]
+    public void A_new_text_or_moved_vertices_change_only_their_own_part(string label, float meshX)
+    {
+        var changed = Page(300, label, meshX).ChangedSince(Page(300), s_half, ToWindow)!.Value;
+
+        Assert.True(changed.Width > 0 && changed.Height > 0);
+        var marker = new PixelRect(210, 170, 20, 20);
+        Assert.Equal(0, changed.Intersect(marker).Width * changed.Intersect(marker).Height);
+    }
+
+    [Fact]
+    public void Rewritten_characters_of_one_string_object_still_count_as_a_change()
+    {
+        var label = new string('a', 4);
+        var before = Page(300, label);
+        System.Runtime.CompilerServices.Unsafe.AsRef(in System.Runtime.InteropServices.MemoryMarshal.GetReference(label.AsSpan())) = 'b';
+
+        Assert.NotEqual(new PixelRect(0, 0, 0, 0), Page(300, label).ChangedSince(before, s_half, ToWindow));
+    }
+
+    [Fact]
+    public void Calls_in_another_order_or_with_other_clips_or_views_are_a_whole_new_frame()
+    {
+        Assert.Null(Page(300, extraClip: true).ChangedSince(Page(300), s_half, ToWindow));
+
+        var moved = Page(300);
+        moved[2].A = new Rect(0, 1700, 1080, 220);
+        Assert.Null(moved.ChangedSince(Page(300), s_half, ToWindow));
+
+        var viewed = Page(300);
+        viewed.Add(DrawKind.View).View = s_half;
+        var viewedBefore = Page(300);
+        viewedBefore.Add(DrawKind.View).View = View.Identity;
+        Assert.Null(viewed.ChangedSince(viewedBefore, s_half, ToWindow));
+    }
+
+    [Fact]
+    public void A_turned_picture_changes_its_whole_turning_circle()
+    {
+        var before = Page(300);
+        var now = Page(300);
+        now[1].F = 45f;
+        now[1].P = new Vector2(20, 20);
+
+        // Turning about its centre: a circle of radius 20·√2 round (200, 300), in pixels about 14 round (110+100, 170).
+        var changed = now.ChangedSince(before, s_half, ToWindow)!.Value;
+        Assert.InRange(changed.X, 192, 196);
+        Assert.InRange(changed.XMax, 228, 232);
+    }
+}
