@@ -84,7 +84,7 @@ internal static class OfferScenes
     private static async Task OpenHelpAsync()
     {
         await Tolven.Engine.Tasks.Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is PiggyBankPopup && !PopupManager.IsChanging, 5);
-        PopupManager.Show(PiggyBankPopup.HelpPopupName);
+        PopupManager.Show(PiggyBankHelpPopup.PopupName);
     }
 
     private static void Build(Scene scene, Action register, string name, bool lucky, object? param = null, Action? then = null)

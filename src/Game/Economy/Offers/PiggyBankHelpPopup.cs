@@ -13,6 +13,8 @@ namespace Tolven.Store;
 /// </summary>
 public sealed class PiggyBankHelpPopup : NonParamPopup, ICurtainClickListener
 {
+    public const string PopupName = "PiggyBankHelpPopup";
+
     /// <summary>The steps' texts; the second and third name the buying mark and the capacity.</summary>
     public Text[] stepTexts = [];
     public Button? okButton;

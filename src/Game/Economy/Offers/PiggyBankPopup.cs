@@ -25,7 +25,6 @@ namespace Tolven.Store;
 public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
 {
     public const string PopupName = "PiggyBankPopup";
-    public const string HelpPopupName = "PiggyBankHelpPopup";
     public const string FirstDescForm = "Beat levels to put jewels in Piggy Bank! Collect at least {0} jewels to buy it!";
 
     public Text? priceTextActive;
@@ -179,7 +178,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     public void OnClickHelp()
     {
         PopupSounds.Click();
-        PopupManager.Show(HelpPopupName);
+        PopupManager.Show(PiggyBankHelpPopup.PopupName);
     }
 
     public override void OnClickClose()
@@ -229,7 +228,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
             var jewelsBefore = Wallet.GetItemCount(ItemIds.Jewel);
             var amount = PayOut();
             var bar = jewelStatus;
-            PopupManager.Show(StoreTablePopup.CompletePopupName, null, _ =>
+            PopupManager.Show(StoreCompletePopup.PopupName, null, _ =>
             {
                 if (bar is not null)
                 {
@@ -273,6 +272,6 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     public static void Register()
     {
         PoolTemplates.Register(PopupName, PiggyBankPopupView.Build);
-        PoolTemplates.Register(HelpPopupName, PiggyBankPopupView.BuildHelp);
+        PoolTemplates.Register(PiggyBankHelpPopup.PopupName, PiggyBankPopupView.BuildHelp);
     }
 }

@@ -192,7 +192,7 @@ public sealed class ProtectsPopup : PopupHandler
             Wallet.Use(INVENTORY_KEY, 1, "play");
             Wallet.Save(false);
             CancelCount = 0;
-            PopupManager.Show(StoreTablePopup.CompletePopupName, null, static _ =>
+            PopupManager.Show(StoreCompletePopup.PopupName, null, static _ =>
             {
                 CancelCount = 0;
                 PopupManager.Close(null, true);

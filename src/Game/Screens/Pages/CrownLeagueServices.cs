@@ -20,7 +20,6 @@ public class CrownLeagueServices
 {
     static CrownLeagueServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => OnUpdateRankingData = null);
 
-    public const string CrownLeagueOpenPopupName = "CrownLeagueOpenPopup";
     public const string InputNamePopupName = InputNamePopup.PopupName;
 
     /// <summary>What the name popup closes with when the name was taken.</summary>

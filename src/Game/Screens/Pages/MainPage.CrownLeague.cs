@@ -188,7 +188,7 @@ public partial class MainPage : ICrownLeagueView
             return;
         }
 
-        if (await league.ShowAsync(CrownLeagueServices.CrownLeagueOpenPopupName) is LevelData level)
+        if (await league.ShowAsync(CrownLeagueOpenPopup.PopupName) is LevelData level)
         {
             Playing = true;
             await league.ShowReadyPopupAsync(level);
@@ -267,7 +267,7 @@ public partial class MainPage : ICrownLeagueView
     {
         VornLogger.Log("MainPage.ShowCrownLeagueOpenPopup");
         var league = CrownLeague;
-        if (!IsLastLevel() || league.IsPopupLoaded(CrownLeagueServices.CrownLeagueOpenPopupName))
+        if (!IsLastLevel() || league.IsPopupLoaded(CrownLeagueOpenPopup.PopupName))
         {
             return VornConstants.Fail;
         }
@@ -285,7 +285,7 @@ public partial class MainPage : ICrownLeagueView
 
         Playing = true;
         HideCrownButton();
-        var result = await league.ShowAsync(CrownLeagueServices.CrownLeagueOpenPopupName);
+        var result = await league.ShowAsync(CrownLeagueOpenPopup.PopupName);
         league.SetCrownOpened();
         if (result is LevelData level && await league.ShowReadyPopupAsync(level))
         {

@@ -28,9 +28,7 @@ namespace Tolven.Pages;
 public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlayButtonHolder
 {
     public const string PageName = "MainPage";
-    public const string TaskPopupName = "TaskPopup";
     public const string TeamPopupName = "TeamPopup";
-    public const string NotConnectionPopupName = "NotConnectionPopup";
     public const string NoNewLevelText = "New levels will be updated soon";
     public const string GlobalDataKey = "userGlobalData";
 
@@ -216,7 +214,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
         if (entry.type == MainPageParameters.TYPE.OPEN_TASK)
         {
-            PopupManager.Queue(TaskPopupName, null, null);
+            PopupManager.Queue(TaskPopup.PopupName, null, null);
         }
 
         // While the story opening is due the loader plays it and the first tutorial; nothing opens over them.
@@ -423,8 +421,8 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         }
 
         PopupSounds.Click();
-        var exists = PopupManager.Contains(TaskPopupName) || PoolTemplates.IsRegistered(TaskPopupName);
-        return PopupManager.Queue(exists ? TaskPopupName : ComingSoonPopup.PopupName, null, null);
+        var exists = PopupManager.Contains(TaskPopup.PopupName) || PoolTemplates.IsRegistered(TaskPopup.PopupName);
+        return PopupManager.Queue(exists ? TaskPopup.PopupName : ComingSoonPopup.PopupName, null, null);
     }
 
     [Guarded]
@@ -439,7 +437,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
         if (!Services.IsNetworkReachable)
         {
-            return PopupManager.Queue(NotConnectionPopupName, null, null);
+            return PopupManager.Queue(NotConnectionPopup.PopupName, null, null);
         }
 
         return PopupManager.Queue(TeamPopupName, null, result =>

@@ -1,5 +1,6 @@
 using Tolven.Engine.Tasks;
 using Tolven.Popups;
+using Tolven.Store;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -25,15 +26,8 @@ public sealed class MainPagePopupCaller : IPopupCaller
     public const string EpisodeChestConditionKey = "episode_chest_condition_key";
 
     public const string DailyRewardPopupName = "DailyRewardPopup";
-    public const string RewardChestPopupName = "RewardChestPopup";
-    public const string EpisodeBundlePopupName = "EpisodeBundlePopup";
-    public const string CommunityPopupName = "CommunityPopup";
-    public const string TimeLimitPopupName = "TimeLimitPopup";
     public const string DailyMissionPopupName = "DailyMissionPopup";
-    public const string PiggyBankPopupName = "PiggyBankPopup";
-    public const string WeekendBundlePopupName = "WeekendBundlePopup";
     public const string TeamUnlockPopupName = "TeamUnlockPopup";
-    public const string BeginnerPopupName = "BeginnerPopup";
     public const string FillPantryEventPopupName = "FillPantryEventPopup";
     public const string PlumcotEventPopupName = "PlumcotEventPopup";
     public const string CollectEventPopupName = "CollectEventPopup";
@@ -143,11 +137,11 @@ public sealed class MainPagePopupCaller : IPopupCaller
             return Skipped;
         }
 
-        Queue(RewardChestPopupName, new object[] { EpisodeRewardType, -1 });
+        Queue(RewardChestPopup.PopupName, new object[] { EpisodeRewardType, -1 });
         if (_services.EpisodeChestCondition >= 1)
         {
             _services.StartEpisodeBundleWindow();
-            Queue(EpisodeBundlePopupName);
+            Queue(EpisodeBundlePopup.PopupName);
         }
 
         return VornConstants.Success;
@@ -161,7 +155,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
         }
 
         _services.UnlockCommunity();
-        return Queue(CommunityPopupName);
+        return Queue(CommunityPopup.PopupName);
     }
 
     /// <summary>The jewel offer, else the heart offer: at most one time-limited offer per call, none in a league game.</summary>
@@ -187,7 +181,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
         }
 
         _services.StartLimitWindow(type);
-        return Queue(TimeLimitPopupName, ByMain, _ => RefreshIcon("TimeLimitBundleIcon"));
+        return Queue(TimeLimitPopup.PopupName, ByMain, _ => RefreshIcon("TimeLimitBundleIcon"));
     }
 
     public int ShowUnlockDailyMissionPopup()
@@ -202,7 +196,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
         return result;
     }
 
-    public int ShowPiggyBankPopup() => _services.PiggyBankState == LobbyEventState.OPENED ? Queue(PiggyBankPopupName, true) : Skipped;
+    public int ShowPiggyBankPopup() => _services.PiggyBankState == LobbyEventState.OPENED ? Queue(PiggyBankPopup.PopupName, true) : Skipped;
 
     /// <summary>The weekend offer after a level, on a Saturday or Sunday once its next show time has come.</summary>
     public int ShowWeekendPopup(Type? previous)
@@ -212,7 +206,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
             return Skipped;
         }
 
-        return Queue(WeekendBundlePopupName, ByMain);
+        return Queue(WeekendBundlePopup.PopupName, ByMain);
     }
 
     public int ShowTeamUnlockPopup()
@@ -241,7 +235,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
             return Skipped;
         }
 
-        return Queue(BeginnerPopupName, BeginnerOrigin, _ => RefreshIcon("BeginnerBundleIcon"));
+        return Queue(BeginnerPopup.PopupName, BeginnerOrigin, _ => RefreshIcon("BeginnerBundleIcon"));
     }
 
     /// <summary>The one-time rating funnel: marked as shown before anything opens, then the question and the popup its answer leads to.</summary>

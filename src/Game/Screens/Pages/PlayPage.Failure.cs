@@ -23,7 +23,6 @@ public partial class PlayPage
     public const int VideoContinueMoves = 3;
     public const int CoinContinueMoves = 5;
     public const string ContinueSound = "continue";
-    public const string TimeLimitPopupName = "TimeLimitPopup";
 
     /// <summary>The settings panel that slides out over the level, when the page has one.</summary>
     public SettingHandler? settings;
@@ -212,7 +211,7 @@ public partial class PlayPage
         LimitManager.InitExpire(kind);
 
         // An offer that cannot open must not hold the retry back.
-        if (PopupManager.Show(TimeLimitPopupName, 1, _ => callback()) != VornConstants.Success)
+        if (PopupManager.Show(TimeLimitPopup.PopupName, 1, _ => callback()) != VornConstants.Success)
         {
             callback();
         }

@@ -18,7 +18,6 @@ namespace Tolven.Pages;
 
 public partial class PlayPage
 {
-    public const string ItemStorePopupName = "ItemStorePopup";
 
     /// <summary>The wallet ids of the four items, by button index (DRILL, ROW, COL, SHUFFLE).</summary>
     public static readonly string[] ItemIds = ["item_drill", "item_row", "item_col", "item_shuffle"];
@@ -96,7 +95,7 @@ public partial class PlayPage
             return;
         }
 
-        PopupManager.Queue(ItemStorePopupName, item, _ => SetItemCount());
+        PopupManager.Queue(ItemStorePopup.PopupName, item, _ => SetItemCount());
     }
 
     /// <summary>A locked button says at which level its item opens; no sound.</summary>

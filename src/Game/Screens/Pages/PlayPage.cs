@@ -356,12 +356,12 @@ public partial class PlayPage : PageHandler
         {
             SetUnlockFlag(tutorial.record, unlock);
             tutorial.SaveContext(false);
-            await PopupManager.QueueAsync(ItemUnlockPopupName, unlock);
+            await PopupManager.QueueAsync(ItemUnlockPopup.PopupName, unlock);
             VornLogger.Log("ItemUnLockPopup");
         }
-        else if (PopupManager.Contains(ItemUnlockPopupName))
+        else if (PopupManager.Contains(ItemUnlockPopup.PopupName))
         {
-            PopupManager.CloseByName(ItemUnlockPopupName, null, true);
+            PopupManager.CloseByName(ItemUnlockPopup.PopupName, null, true);
         }
 
         if (screen is not null && ReferenceEquals(screen, Screen))
@@ -373,7 +373,6 @@ public partial class PlayPage : PageHandler
         }
     }
 
-    public const string ItemUnlockPopupName = "ItemUnlockPopup";
 
     /// <summary>Hammer, column, row, shuffle: the first whose unlock level is <paramref name="levelNumber"/> and whose flag is not set.</summary>
     public static UseItem? NextUnlockAt(int levelNumber, Tutorial.Record record)

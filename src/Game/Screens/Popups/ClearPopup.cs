@@ -31,8 +31,6 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
 {
     public const string PopupName = "ClearPopup";
     public const string ClearSound = "clear";
-    public const string RewardChestPopupName = "RewardChestPopup";
-    public const string FourRewardChestPopupName = "FourRewardChestPopup";
 
 
     /// <summary>The opening's record: the cleared level, its result and its coin jar.</summary>
@@ -305,10 +303,10 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     private static async Task ShowRewardChestPopup(int levelIndex)
     {
         await Frame.NextAsync();
-        var closed = await PopupManager.ShowAsync(RewardChestPopupName, new object?[] { RewardChestType.LEVEL_REWARD, levelIndex });
+        var closed = await PopupManager.ShowAsync(RewardChestPopup.PopupName, new object?[] { RewardChestType.LEVEL_REWARD, levelIndex });
         if (ReferenceEquals(closed, PopupManager.NotShown))
         {
-            VornLogger.Log("ClearPopup: no " + RewardChestPopupName + " to open for level index " + levelIndex);
+            VornLogger.Log("ClearPopup: no " + RewardChestPopup.PopupName + " to open for level index " + levelIndex);
         }
 
         await Frame.NextAsync();

@@ -3,6 +3,7 @@ using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
+using Tolven.Makeover;
 using VornModule.ObjectPooling;
 using VornModule.Vicunel;
 using VornPlatform;
@@ -13,7 +14,6 @@ namespace Tolven.Popups;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class CoinStatus : OverlayStatusInfo
 {
-    public const string StorePopupName = "MoreCoinsPopup";
     public const string TrailPoolName = "CoinTrail";
 
     private static int countingNumber;
@@ -41,7 +41,7 @@ public sealed partial class CoinStatus : OverlayStatusInfo
     public void OnClick()
     {
         PopupSounds.Click();
-        PopupManager.Show(StorePopupName, null);
+        PopupManager.Show(MoreCoinsPopup.PopupName, null);
     }
 
     /// <summary>Every enabled coin bar shows the wallet's coins.</summary>

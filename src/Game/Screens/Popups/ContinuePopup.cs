@@ -32,7 +32,6 @@ namespace Tolven.Popups;
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
 {
     public const string PopupName = "ContinuePopup";
-    public const string StorePopupName = "StoreTablePopup";
     public const string VideoPlacement = "ContinuePopup";
     public const string NEXT_VIDEO_TIME_KEY = "CONTINUE.NEXT_VIDEO_TIME";
     public const string FirstContinueKey = "firstContinue";
@@ -287,7 +286,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         if (Wallet.GetItemCount(JewelId) < price)
         {
             // The popup stays at its step; after buying, OK can be pressed again.
-            PopupManager.Show(StorePopupName);
+            PopupManager.Show(StoreTablePopup.PopupName);
             return VornConstants.Success;
         }
 

@@ -34,8 +34,6 @@ namespace Tolven.Popups;
 public partial class FailPopup : BasePopup<FailParams>
 {
     public const string PopupName = "FailPopup";
-    public const string HeartStorePopupName = "HeartStorePopup";
-    public const string ItemStorePopupName = "ItemStorePopup";
     public const string VideoPlacement = "ReadyPopup";
     public const string FailSound = "fail";
     public const string LogWhere = "fail";
@@ -256,7 +254,7 @@ public partial class FailPopup : BasePopup<FailParams>
         if (!HeartSystem.HasLife())
         {
             // The popup stays; the lives store comes back to it.
-            PopupManager.Show(HeartStorePopupName, new object?[] { HeartStoreInbox, this });
+            PopupManager.Show(HeartStorePopup.PopupName, new object?[] { HeartStoreInbox, this });
             return VornConstants.Success;
         }
 
@@ -343,7 +341,7 @@ public partial class FailPopup : BasePopup<FailParams>
         PopupSounds.Click();
         if (Wallet.GetItemCount(inventory[slot]) < 1)
         {
-            PopupManager.Show(ItemStorePopupName, s_slotItems[slot], _ => SetItemCount());
+            PopupManager.Show(ItemStorePopup.PopupName, s_slotItems[slot], _ => SetItemCount());
             return VornConstants.Success;
         }
 

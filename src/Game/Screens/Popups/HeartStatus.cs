@@ -21,7 +21,6 @@ namespace Tolven.Popups;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class HeartStatus : OverlayStatusInfo
 {
-    public const string StorePopupName = "HeartStorePopup";
     public const string InfinityHeartItemId = "infinity_heart";
 
     // Read by the scheduler when yielded: one instance serves every second of the countdown.
@@ -174,7 +173,7 @@ public sealed partial class HeartStatus : OverlayStatusInfo
         }
 
         PopupSounds.Click();
-        PopupManager.Show(StorePopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO);
+        PopupManager.Show(HeartStorePopup.PopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO);
     }
 
     private static ConfigParam GetDefaultConfigParam() => new()

@@ -9,7 +9,6 @@ namespace Tolven.Popups;
 /// <summary>The jewel status bar.</summary>
 public sealed class JewelStatus : OverlayStatusInfo
 {
-    public const string StorePopupName = "StoreTablePopup";
 
     private static int countingNumber;
 
@@ -41,7 +40,7 @@ public sealed class JewelStatus : OverlayStatusInfo
         }
 
         PopupSounds.Click();
-        PopupManager.Show(StorePopupName, null);
+        PopupManager.Show(StoreTablePopup.PopupName, null);
     }
 
     /// <summary>Every enabled jewel bar shows the wallet's jewels.</summary>

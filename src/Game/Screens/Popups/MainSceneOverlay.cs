@@ -19,8 +19,6 @@ namespace Tolven.Popups;
 public sealed class MainSceneOverlay : OverlayHandler
 {
     public const string OverlayName = "MainSceneOverlay";
-    public const string SettingPopupName = "SettingPopup";
-    public const string CommunityPopupName = "CommunityPopup";
 
     /// <summary>Drawn above the pages and below every popup.</summary>
     public const int SortingOrder = 5;
@@ -102,13 +100,13 @@ public sealed class MainSceneOverlay : OverlayHandler
     public void OnClickSetting()
     {
         PopupSounds.Click();
-        PopupManager.Show(SettingPopupName, null);
+        PopupManager.Show(SettingPopup.PopupName, null);
     }
 
     public void OnClickCommunity()
     {
         PopupSounds.Click();
-        PopupManager.Show(CommunityPopupName, null);
+        PopupManager.Show(CommunityPopup.PopupName, null);
     }
 
     /// <summary>Slides the top bar in over 0.25 s (at once without animation); a slide still running is completed first.</summary>

@@ -29,12 +29,9 @@ namespace Tolven.Popups;
 [GuardedAs(GuardLayer.Game)]
 public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener, IBoosterPartsHolder
 {
-    public const string PopupName = PopupUtility.ReadyPopupName;
+    public const string PopupName = "ReadyPopup";
     public const int BOOSTER_UNLOCK_LEVEL = ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL;
     public const string TUTORIAL_KEY = "READYPOPUP_TUTORIAL_UNLOCK";
-    public const string HeartStorePopupName = "HeartStorePopup";
-    public const string ItemStorePopupName = "ItemStorePopup";
-    public const string FreeBoosterPopupName = "FreeBoosterPopup";
     public const string VideoPlacement = "ReadyPopup";
     public const string HeartItemId = PopupUtility.HeartItemId;
 
@@ -316,7 +313,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         SetItemCount();
         if (Wallet.GetItemCount(ReadyBoosterDataHandler.INVENTORY_SHOP_ID[slot]) < 1)
         {
-            return PopupManager.Show(ItemStorePopupName, SlotItems[slot], _ => SetItemCount());
+            return PopupManager.Show(ItemStorePopup.PopupName, SlotItems[slot], _ => SetItemCount());
         }
 
         if (boosterData.IsNoneType(slot))
@@ -377,7 +374,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         if (IsFreeBoosterOfferDue(level))
         {
             PlayPopupOverlay.CloseWhenPopupDidLeave(false);
-            PopupManager.Show(FreeBoosterPopupName, null, answer =>
+            PopupManager.Show(FreeBoosterPopup.PopupName, null, answer =>
             {
                 if (answer is true)
                 {
@@ -408,7 +405,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
 
     /// <summary>The lives store over this popup, which stays open behind it.</summary>
     protected virtual int ShowHeartStore() =>
-        PopupManager.Show(HeartStorePopupName, new HeartStorePopup.Param(HeartStorePopup.FREE_HEART_TYPE.INBOX, this));
+        PopupManager.Show(HeartStorePopup.PopupName, new HeartStorePopup.Param(HeartStorePopup.FREE_HEART_TYPE.INBOX, this));
 
     /// <summary>The back key leaves as the close button does, except while a dialogue or tutorial plays over the popup.</summary>
     public override void OnEscape()

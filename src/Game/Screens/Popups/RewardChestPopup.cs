@@ -10,6 +10,8 @@ namespace Tolven.Popups;
 /// </summary>
 public static class RewardChestPopup
 {
+    public const string PopupName = "RewardChestPopup";
+
     public const int ONE_LEVEL_REWARD_UNIT = 10;
 
     /// <summary>The level index of the last chest given; -1 before the first.</summary>

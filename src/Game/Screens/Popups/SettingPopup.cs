@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolven.Account;
 using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
@@ -24,11 +25,6 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
 {
     public const string PopupName = "SettingPopup";
     public const string ACCOUNT_DELETED = Tolven.Account.AccountWipe.MarkKey;
-    public const string CommunityPopupName = "CommunityPopup";
-    public const string InputNamePopupName = "InputNamePopup";
-    public const string DataSyncConnectPopupName = "DataSyncConnectPopup";
-    public const string DataSyncDisconnectPopupName = "DataSyncDisconnectPopup";
-    public const string DataSyncResultPopupName = "DataSyncResultPopup";
     public const string NotReadyReason = "tarvo not connected";
     public const string TeamUserDeleteFailed = "fail to delete teamref userinfo";
     public const string UploadSucceeded = "Upload Log Successfully";
@@ -272,7 +268,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
     public void OnClickCommunity()
     {
         PopupSounds.Click();
-        PopupManager.Show(CommunityPopupName);
+        PopupManager.Show(CommunityPopup.PopupName);
     }
 
     public void OnClickSupport()
@@ -322,7 +318,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
             return;
         }
 
-        PopupManager.Show(InputNamePopupName, "Change", result =>
+        PopupManager.Show(InputNamePopup.PopupName, "Change", result =>
         {
             if (result is int status && status == NameChangeSuccess)
             {
@@ -350,7 +346,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         VornLogger.Log("SettingPopup.OnClickConnect");
         if (Services.IsNetworkReachable && Services.IsAccountReady)
         {
-            PopupManager.Show(DataSyncConnectPopupName, null, _ =>
+            PopupManager.Show(DataSyncConnectPopup.PopupName, null, _ =>
             {
                 SetFacebookButtonStatus();
                 Services.UpdateEventIcons();
@@ -377,14 +373,14 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
             return VornConstants.Success;
         }
 
-        var answer = await PopupManager.ShowAsync(DataSyncDisconnectPopupName, null);
+        var answer = await PopupManager.ShowAsync(DataSyncDisconnectPopup.PopupName, null);
         if (answer is not true)
         {
             return VornConstants.Success;
         }
 
         await Services.SocialLogout();
-        PopupManager.Show(DataSyncResultPopupName, new Tolven.Account.DataSyncResultPopup.Params(Tolven.Account.DataSyncResultPopup.Type.Disconnect, LoginBridge.TYPE.NONE));
+        PopupManager.Show(DataSyncResultPopup.PopupName, new Tolven.Account.DataSyncResultPopup.Params(Tolven.Account.DataSyncResultPopup.Type.Disconnect, LoginBridge.TYPE.NONE));
         SetFacebookButtonStatus();
         Services.UpdateEventIcons();
         return VornConstants.Success;

@@ -6,6 +6,7 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
+using Tolven.Makeover;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Puzzle;
@@ -277,7 +278,7 @@ public partial class CustomMaskRoot : DialogueObjectRoot
         {
             CompletePlayingTween(holder);
             FitMaskSizeOf(holder.TaskButtonTransform!, Vector2.Zero, Raise);
-            clickEvent = static () => PopupManager.Queue(MainPage.TaskPopupName);
+            clickEvent = static () => PopupManager.Queue(TaskPopup.PopupName);
         }
 
         return VornConstants.Success;

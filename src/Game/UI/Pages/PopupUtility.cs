@@ -18,7 +18,6 @@ namespace VornModule.Vicunel;
 [GuardedAs(GuardLayer.Game)]
 public static partial class PopupUtility
 {
-    public const string ReadyPopupName = "ReadyPopup";
     public const string CrownLeaguePopupName = "CrownLeaguePopup";
     public const string HeartItemId = ItemIds.Heart;
 
@@ -36,7 +35,7 @@ public static partial class PopupUtility
             root.currentLevel = targetLevelData;
         }
 
-        var closed = await popupTask(ReadyPopupName, new ReadyParams(root.currentLevel, false));
+        var closed = await popupTask(ReadyPopup.PopupName, new ReadyParams(root.currentLevel, false));
         if (closed is not ReadyResult result)
         {
             return false;

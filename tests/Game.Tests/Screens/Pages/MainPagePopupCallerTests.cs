@@ -288,8 +288,8 @@ public sealed class MainPagePopupCallerTests : NavigationFixture
 
         Run(() =>
         {
-            _services.Closers[MainPagePopupCaller.TimeLimitPopupName](null);
-            _services.Closers[MainPagePopupCaller.BeginnerPopupName](null);
+            _services.Closers[TimeLimitPopup.PopupName](null);
+            _services.Closers[BeginnerPopup.PopupName](null);
             _services.Closers[MainPagePopupCaller.PlumcotEventPopupName](null);
         });
 

@@ -1,5 +1,6 @@
 using Data;
 using Tolven.Game.Tests.UI.Pages;
+using Tolven.Makeover;
 using Tolven.Pages;
 using Tolven.Popups;
 using VornModule.Core;
@@ -73,8 +74,8 @@ public sealed class MainPageTests : RoadFixture
     public void Entry_RunsItsSetUp_AndWhatItsTypeAsks(MainPageParameters.TYPE type, bool sync, string[] then)
     {
         Services.ReadyToSync = sync;
-        var task = KitPopup.Make(MainPage.TaskPopupName);
-        PopupManager.Add(MainPage.TaskPopupName, task);
+        var task = KitPopup.Make(TaskPopup.PopupName);
+        PopupManager.Add(TaskPopup.PopupName, task);
         Change(MainPage.PageName, new MainPageParameters(4, type, null));
 
         if (Current is MainPage page)
@@ -128,8 +129,8 @@ public sealed class MainPageTests : RoadFixture
     [Fact]
     public void PlayButton_QueuesTheReadyPopup_ForTheFirstUnclearedLevel()
     {
-        var ready = KitPopup.Make(PopupUtility.ReadyPopupName);
-        PopupManager.Add(PopupUtility.ReadyPopupName, ready);
+        var ready = KitPopup.Make(ReadyPopup.PopupName);
+        PopupManager.Add(ReadyPopup.PopupName, ready);
         Clear(0);
         var page = Enter(MainPageParameters.TYPE.FIRST_CALL);
         Root.currentLevel = Root.levelData![0];
@@ -144,8 +145,8 @@ public sealed class MainPageTests : RoadFixture
     [Fact]
     public void PlayButton_WithEveryLevelCleared_OnlySaysNewLevelsAreComing()
     {
-        var ready = KitPopup.Make(PopupUtility.ReadyPopupName);
-        PopupManager.Add(PopupUtility.ReadyPopupName, ready);
+        var ready = KitPopup.Make(ReadyPopup.PopupName);
+        PopupManager.Add(ReadyPopup.PopupName, ready);
         Clear(0, 1, 2);
         var page = Enter(MainPageParameters.TYPE.FIRST_CALL);
 
@@ -201,7 +202,7 @@ public sealed class MainPageTests : RoadFixture
     {
         if (taskListBuilt)
         {
-            PopupManager.Add(MainPage.TaskPopupName, KitPopup.Make(MainPage.TaskPopupName));
+            PopupManager.Add(TaskPopup.PopupName, KitPopup.Make(TaskPopup.PopupName));
         }
 
         var page = Enter(MainPageParameters.TYPE.NONE);

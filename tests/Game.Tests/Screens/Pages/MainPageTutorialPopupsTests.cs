@@ -2,6 +2,7 @@ using Tolven.Dialogue;
 using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Story.Dialogue;
 using Tolven.Game.Tests.UI.Pages;
+using Tolven.Makeover;
 using Tolven.Pages;
 using VornModule.QDPool;
 using VornModule.Vicunel;
@@ -27,7 +28,7 @@ public sealed class MainPageTutorialPopupsTests : RoadFixture
             page.PopupCallerServices = _popups;
             return go;
         });
-        PopupManager.Add(MainPage.TaskPopupName, KitPopup.Make(MainPage.TaskPopupName));
+        PopupManager.Add(TaskPopup.PopupName, KitPopup.Make(TaskPopup.PopupName));
         DialogueViews.Register();
         DialogueContent.Exists = _scripts.ContainsKey;
         DialogueContent.LoadText = key => Task.FromResult(_scripts.TryGetValue(key, out var text) ? text : null);

@@ -618,7 +618,7 @@ public sealed class PlayPageTests : PageFixture
     [Fact]
     public void ItemWithoutStock_OpensTheItemStore_WhoseCloseRefreshesTheCounts()
     {
-        PoolTemplates.Register(PlayPage.ItemStorePopupName, () => KitPopup.Make(PlayPage.ItemStorePopupName).GameObject);
+        PoolTemplates.Register(ItemStorePopup.PopupName, () => KitPopup.Make(ItemStorePopup.PopupName).GameObject);
         var page = EnterWithItems(hammers: 0, rows: 0);
         Assert.True(page.gameItems[0].plusIcon!.ActiveSelf);
 
@@ -734,7 +734,7 @@ public sealed class PlayPageTests : PageFixture
     [Fact]
     public void UnlockPopup_OnTheHammersLevel_HoldsTheStartUntilItCloses_AndSetsTheFlag()
     {
-        PoolTemplates.Register(PlayPage.ItemUnlockPopupName, () => KitPopup.Make(PlayPage.ItemUnlockPopupName).GameObject);
+        PoolTemplates.Register(ItemUnlockPopup.PopupName, () => KitPopup.Make(ItemUnlockPopup.PopupName).GameObject);
         _root.currentLevel = _root.levelData![ItemUnlockLevelByDataSet.DRILL - 1];
         Change(MainPage.PageName);
         Change(PlayPage.PageName, new PlayParams(), frames: 1);

@@ -1,3 +1,4 @@
+using Tolven.Account;
 using Tolven.Pages;
 using Tolven.Popups;
 using VornModule.QDPool;
@@ -13,10 +14,10 @@ public sealed class PlaySceneTemplatesTests : IDisposable
     public void Dispose() => _core.Dispose();
 
     [Theory]
-    [InlineData(SettingPopup.DataSyncConnectPopupName)]
-    [InlineData(SettingPopup.DataSyncDisconnectPopupName)]
-    [InlineData(SettingPopup.DataSyncResultPopupName)]
-    [InlineData(SettingPopup.CommunityPopupName)]
+    [InlineData(DataSyncConnectPopup.PopupName)]
+    [InlineData(DataSyncDisconnectPopup.PopupName)]
+    [InlineData(DataSyncResultPopup.PopupName)]
+    [InlineData(CommunityPopup.PopupName)]
     [InlineData(LanguagePopup.PopupName)]
     [InlineData(CommonTwoButtonPopup.PopupName)]
     public void APopupTheSettingsOpen_IsRegisteredByTheGame(string name)

@@ -3,6 +3,7 @@ using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
 using Tolven.Lobby;
+using Tolven.Makeover;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Store;
@@ -105,7 +106,7 @@ public sealed class ShopRoadTests : RoadFixture
         AssertNothingHeld();
         var thanks = Assert.IsType<StoreCompletePopup>(PopupManager.CurrentPopup);
         Click(thanks.okButton!, settle: 240);
-        Assert.DoesNotContain(StoreTablePopup.CompletePopupName, OpenNames);
+        Assert.DoesNotContain(StoreCompletePopup.PopupName, OpenNames);
         AssertNothingHeld();
     }
 
@@ -172,9 +173,9 @@ public sealed class ShopRoadTests : RoadFixture
 
     public static TheoryData<string, string> Plus => new()
     {
-        { "heart", HeartStatus.StorePopupName },
-        { "coin", CoinStatus.StorePopupName },
-        { "jewel", JewelStatus.StorePopupName },
+        { "heart", HeartStorePopup.PopupName },
+        { "coin", MoreCoinsPopup.PopupName },
+        { "jewel", StoreTablePopup.PopupName },
     };
 
     [Theory]

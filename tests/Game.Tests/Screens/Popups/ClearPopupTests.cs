@@ -180,14 +180,14 @@ public sealed class ClearPopupTests : CommonPopupFixture
     public void Tap_OnTheTenthLevelOfABlock_OpensTheLevelChestBeforeClosing(int stage, bool chest)
     {
         var levels = UseLevels(20);
-        var chestPopup = Register(ClearPopup.RewardChestPopupName);
+        var chestPopup = Register(RewardChestPopup.PopupName);
         var popup = OpenFor(levels[stage], null);
         Settle(120);
 
         Run(() => popup.OnClickTapToReturn());
         Settle(120);
 
-        var opened = Log.Where(l => l.StartsWith(ClearPopup.RewardChestPopupName + ":WillEnter", StringComparison.Ordinal)).ToList();
+        var opened = Log.Where(l => l.StartsWith(RewardChestPopup.PopupName + ":WillEnter", StringComparison.Ordinal)).ToList();
         if (!chest)
         {
             Assert.Empty(opened);

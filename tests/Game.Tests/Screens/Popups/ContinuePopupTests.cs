@@ -17,7 +17,7 @@ public sealed class ContinuePopupTests : CommonPopupFixture
     public ContinuePopupTests()
     {
         ContinuePopup.Register();
-        Register(ContinuePopup.StorePopupName);
+        Register(StoreTablePopup.PopupName);
     }
 
     private ContinuePopup OpenAt(int retryCount, bool firstEver = false)
@@ -163,7 +163,7 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Do(() => popup.OnClickOK());
 
         Assert.Equal(99, Wallet.GetItemCount(ContinuePopup.JewelId));
-        Assert.Equal([Name, ContinuePopup.StorePopupName], OpenNames);
+        Assert.Equal([Name, StoreTablePopup.PopupName], OpenNames);
         Assert.Empty(Answers);
 
         Do(() => PopupManager.Close(null, true));

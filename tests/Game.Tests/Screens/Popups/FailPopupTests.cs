@@ -15,8 +15,8 @@ public sealed class FailPopupTests : CommonPopupFixture
     public FailPopupTests()
     {
         FailPopup.Register();
-        Register(FailPopup.HeartStorePopupName);
-        Register(FailPopup.ItemStorePopupName);
+        Register(HeartStorePopup.PopupName);
+        Register(ItemStorePopup.PopupName);
         Wallet.SetItem("heart", 5);
         FreeBoosterPopup.ServerNow = () => DateTime.Now;
         VornModule.CommonLog.TillmoreCustomLogger.Sink = line => Log.Add("inventory:" + line);
@@ -100,7 +100,7 @@ public sealed class FailPopupTests : CommonPopupFixture
         var popup = OpenFail(Level(7));
         Do(() => popup.OnClickPlay());
 
-        Assert.Equal(toStore, OpenNames.Contains(FailPopup.HeartStorePopupName));
+        Assert.Equal(toStore, OpenNames.Contains(HeartStorePopup.PopupName));
         Assert.Equal(toStore ? 0 : 1, _answers.Count);
     }
 
@@ -140,7 +140,7 @@ public sealed class FailPopupTests : CommonPopupFixture
     {
         var popup = OpenFail(Level(7));
         Do(() => popup.OnClickRowCol());
-        Assert.Equal([FailPopup.PopupName, FailPopup.ItemStorePopupName], OpenNames);
+        Assert.Equal([FailPopup.PopupName, ItemStorePopup.PopupName], OpenNames);
         Assert.True(popup.boosterData!.IsNoneType(0));
 
         // Bought in the store: the count shows once it closes.
@@ -257,7 +257,7 @@ public sealed class FailPopupTests : CommonPopupFixture
         var popup = OpenFail(Level(stage));
         Assert.Equal(locked, popup.boosterRootHandler!.locks[0].ActiveSelf);
         Do(() => popup.OnClickRowCol());
-        Assert.Equal(!locked, OpenNames.Contains(FailPopup.ItemStorePopupName));
+        Assert.Equal(!locked, OpenNames.Contains(ItemStorePopup.PopupName));
     }
 
     public static TheoryData<object?> BadParams => new() { null, 5, new object?[] { Level(1), true } };

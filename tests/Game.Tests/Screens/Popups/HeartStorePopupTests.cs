@@ -24,7 +24,7 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         _record.record.postSystem = new List<Post>();
         HeartStorePopup.Register();
         InboxPopup.Register();
-        Register(HeartStorePopup.StorePopupName);
+        Register(StoreTablePopup.PopupName);
         Run(() => GameOverlays.Build());
     }
 
@@ -148,7 +148,7 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         var popup = OpenStore(HeartStorePopup.FREE_HEART_TYPE.VIDEO);
         Do(() => popup.bigBuyButton!.Press());
         Assert.Equal((2, 59), (Wallet.GetItemCount(Heart), Wallet.GetItemCount(Jewel)));
-        Assert.Contains(HeartStorePopup.StorePopupName, OpenNames);
+        Assert.Contains(StoreTablePopup.PopupName, OpenNames);
 
         // Lives filled up meanwhile: nothing is bought and the store stays.
         Run(() => PopupManager.Close(null, true));

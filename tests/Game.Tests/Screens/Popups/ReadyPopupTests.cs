@@ -75,8 +75,8 @@ public sealed class ReadyPopupTests : RoadFixture
             HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));
         }
 
-        var heartStore = KitPopup.Make(ReadyPopup.HeartStorePopupName);
-        PopupManager.Add(ReadyPopup.HeartStorePopupName, heartStore);
+        var heartStore = KitPopup.Make(HeartStorePopup.PopupName);
+        PopupManager.Add(HeartStorePopup.PopupName, heartStore);
         var (call, popup) = Open(5);
         Log.Clear();
 
@@ -104,7 +104,7 @@ public sealed class ReadyPopupTests : RoadFixture
             var param = Assert.IsType<HeartStorePopup.Param>(heartStore.LastParam);
             Assert.Equal(HeartStorePopup.FREE_HEART_TYPE.INBOX, param.HeartType);
             Assert.Same(popup, param.PrevPopup);
-            Assert.Equal([ReadyPopup.PopupName, ReadyPopup.HeartStorePopupName], OpenNames());
+            Assert.Equal([ReadyPopup.PopupName, HeartStorePopup.PopupName], OpenNames());
             Assert.False(call.IsCompleted);
             return;
         }
@@ -166,8 +166,8 @@ public sealed class ReadyPopupTests : RoadFixture
     [Fact]
     public void Booster_WithNoneInTheWallet_OpensTheStore_AndStaysUnchosen()
     {
-        var store = KitPopup.Make(ReadyPopup.ItemStorePopupName);
-        PopupManager.Add(ReadyPopup.ItemStorePopupName, store);
+        var store = KitPopup.Make(ItemStorePopup.PopupName);
+        PopupManager.Add(ItemStorePopup.PopupName, store);
         var (_, popup) = Open(6);
         Assert.True(popup.boosterRootHandler!.plusMarks[1].ActiveSelf);
 
@@ -375,8 +375,8 @@ public sealed class ReadyPopupTests : RoadFixture
     {
         ReadyPopup.FreeBoosterShowTime = () => due;
         ReadyPopup.DrawFreeBoosterSlot = () => 1;
-        var offer = KitPopup.Make(ReadyPopup.FreeBoosterPopupName);
-        PopupManager.Add(ReadyPopup.FreeBoosterPopupName, offer);
+        var offer = KitPopup.Make(FreeBoosterPopup.PopupName);
+        PopupManager.Add(FreeBoosterPopup.PopupName, offer);
         var (call, popup) = Open(stage);
 
         Run(() => popup.playPress!.Press());
@@ -384,7 +384,7 @@ public sealed class ReadyPopupTests : RoadFixture
         if (offered)
         {
             Assert.Same(offer, PopupManager.CurrentPopup);
-            Assert.Equal([ReadyPopup.PopupName, ReadyPopup.FreeBoosterPopupName], OpenNames());
+            Assert.Equal([ReadyPopup.PopupName, FreeBoosterPopup.PopupName], OpenNames());
             Assert.False(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
             Run(() => PopupManager.Close(answer));
         }

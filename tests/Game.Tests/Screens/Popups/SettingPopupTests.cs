@@ -1,3 +1,4 @@
+using Tolven.Account;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
 using Tolven.Popups;
@@ -17,10 +18,10 @@ public sealed class SettingPopupTests : OptionsFixture
     public SettingPopupTests()
     {
         SettingPopup.Register();
-        Register(SettingPopup.DataSyncConnectPopupName);
-        Register(SettingPopup.DataSyncDisconnectPopupName);
-        Register(SettingPopup.DataSyncResultPopupName);
-        Register(SettingPopup.CommunityPopupName);
+        Register(DataSyncConnectPopup.PopupName);
+        Register(DataSyncDisconnectPopup.PopupName);
+        Register(DataSyncResultPopup.PopupName);
+        Register(CommunityPopup.PopupName);
         _services = new SpyFlowServices(Log);
         GameFlowServices.Current = _services;
     }
@@ -127,7 +128,7 @@ public sealed class SettingPopupTests : OptionsFixture
     }
 
     [Theory]
-    [InlineData(true, true, SettingPopup.DataSyncConnectPopupName)]
+    [InlineData(true, true, DataSyncConnectPopup.PopupName)]
     [InlineData(false, true, NotConnectionPopup.PopupName)]
     [InlineData(true, false, NotConnectionPopup.PopupName)]
     public void Connect_OpensTheSignInDialogue_OnlyOnlineWithAReadyAccount(bool network, bool ready, string opened)
@@ -158,13 +159,13 @@ public sealed class SettingPopupTests : OptionsFixture
         _services.Linked = LoginBridge.TYPE.FACEBOOK;
         var popup = OpenSettings();
         Do(() => popup.signOutButton!.Press());
-        Assert.Equal(SettingPopup.DataSyncDisconnectPopupName, OpenNames[^1]);
+        Assert.Equal(DataSyncDisconnectPopup.PopupName, OpenNames[^1]);
 
         Do(() => PopupManager.Close(answer, true));
 
         Assert.Equal(loggedOut, Log.Contains("logout"));
         Assert.Equal(loggedOut, Log.Contains("event-icons"));
-        Assert.Equal(loggedOut, OpenNames.Contains(SettingPopup.DataSyncResultPopupName));
+        Assert.Equal(loggedOut, OpenNames.Contains(DataSyncResultPopup.PopupName));
         Assert.Equal(loggedOut, popup.connectBtn!.GameObject.ActiveSelf);
     }
 
@@ -204,12 +205,12 @@ public sealed class SettingPopupTests : OptionsFixture
     {
         (_services.Network, _services.TeamUser) = (true, "team-user");
         (_services.SocialAvailable, _services.TeamConnected) = (socialAvailable, connected);
-        Register(SettingPopup.InputNamePopupName);
+        Register(InputNamePopup.PopupName);
         var popup = OpenSettings();
         Assert.True(popup.changeNameBtn!.ActiveSelf);
 
         Do(() => popup.changeNameButton!.Press());
-        Assert.Equal(connected, OpenNames.Contains(SettingPopup.InputNamePopupName));
+        Assert.Equal(connected, OpenNames.Contains(InputNamePopup.PopupName));
         if (connected)
         {
             Do(() => PopupManager.Close(answer, true));

@@ -221,11 +221,11 @@ public sealed class StoreTablePopupTests : CommonPopupFixture
         var bar = PlayPopupOverlay.Instance!.jewelStatus!;
         Run(() => bar.SetCount(7));
         Wallet.SetItem("jewel", 99);
-        var popup = Open<StoreCompletePopup>(StoreTablePopup.CompletePopupName, param);
+        var popup = Open<StoreCompletePopup>(StoreCompletePopup.PopupName, param);
         bar.SetCount(7);
         PressBack();
         Assert.Equal(refreshes ? 99 : 7, bar.ShownCount);
-        Assert.Contains(StoreTablePopup.CompletePopupName + ":closed(False)", Log);
+        Assert.Contains(StoreCompletePopup.PopupName + ":closed(False)", Log);
         _ = popup;
     }
 

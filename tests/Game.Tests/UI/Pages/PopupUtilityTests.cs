@@ -19,8 +19,8 @@ public sealed class PopupUtilityTests : PageFixture
     {
         DataContainer<Root>.SetStaticInstance(new Root { currentLevel = _shown });
         Change("MainPage");
-        _ready = KitPopup.Make(PopupUtility.ReadyPopupName);
-        PopupManager.Add(PopupUtility.ReadyPopupName, _ready);
+        _ready = KitPopup.Make(ReadyPopup.PopupName);
+        PopupManager.Add(ReadyPopup.PopupName, _ready);
         PopupManager.Add(PopupUtility.CrownLeaguePopupName, KitPopup.Make(PopupUtility.CrownLeaguePopupName));
     }
 

@@ -24,9 +24,6 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
 {
     /// <summary>The source every Easter grant names in the wallet and the economy log.</summary>
     public const string GrantSource = "season_easter";
-    public const string OpenPopupName = "EasterOpenPopup";
-    public const string TablePopupName = "EasterTablePopup";
-    public const string ChestPopupName = "FixedRewardChestPopup";
 
     /// <summary>The wallet counts infinite lives in minutes; a claim count counts half hours.</summary>
     public const int InfiniteHeartMinutesPerCount = 30;
@@ -210,10 +207,10 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
     private static async Task OpeningSequenceAsync()
     {
         await Frame.WaitUntilAsync(PopupUtility.IsAllPopupClosed);
-        await PopupManager.QueueAsync(OpenPopupName, null);
+        await PopupManager.QueueAsync(Tolven.Season.SeasonEventOpenPopup.EasterPopupName, null);
 
         // The lobby's Easter icons re-check themselves when they are shown; there is no banner to ask here.
-        await PopupManager.QueueAsync(TablePopupName, null);
+        await PopupManager.QueueAsync(EasterTablePopup.PopupName, null);
     }
 
     public bool IsBundleShowTime(int bundleNumber) => IsRunning(default) && HasOpenCondition && !walletHandler.HasAlreadyBundleItem(bundleNumber);
@@ -301,7 +298,7 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
         await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is not RewardAnimPopup);
         var amounts = nonSyncedData?.RewardChestAmountNumber ?? [300, 2, 2];
         var param = new ChestParam(ChestItems, amounts, GrantSource, () => OpenEndChestAndGrant());
-        await PopupManager.ShowAsync(ChestPopupName, param);
+        await PopupManager.ShowAsync(FixedRewardChestPopup.PopupName, param);
         return VornConstants.Success;
     }
 

@@ -22,7 +22,6 @@ namespace SeasonEvent.Valentine;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ValentineManager : IStageCollectableMetaEventManager
 {
-    public const string OpenPopupName = "ValentineOpenPopup";
     public const string DialogueFolder = "valentine";
     public const string PrologueScript = "prologue";
     public const string TutorialScript = "Dialogue/valentine/tutorial";
@@ -194,7 +193,7 @@ public sealed partial class ValentineManager : IStageCollectableMetaEventManager
     {
         // Nor over a story scene or a tutorial.
         await Frame.WaitUntilAsync(static () => PopupUtility.IsAllPopupClosed() && !DialogueHelper.IsScenePlaying);
-        await PopupManager.QueueAsync(OpenPopupName, null);
+        await PopupManager.QueueAsync(Tolven.Season.SeasonEventOpenPopup.ValentinePopupName, null);
         UIShowerEventHandler.HideUI(false);
         await DialogueHelper.Instance.ShowDialogue(DialogueFolder, PrologueScript);
         UIShowerEventHandler.ShowUI(false);

@@ -23,7 +23,6 @@ namespace SeasonEvent.Valentine;
 /// </summary>
 public sealed class ValentinePlayButton : SeasonEventPlayButtonBehaviour
 {
-    public const string ReadyPopupName = "ValentineReadyPopup";
     public const string FinishKey = "Finish";
     public const string AllDoneKey = "All stages have been completed.";
 
@@ -104,7 +103,7 @@ public sealed class ValentinePlayButton : SeasonEventPlayButtonBehaviour
     private static async Task<bool> PlayRoad()
     {
         var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("ValentinePlayButton: no level data set");
-        var closed = await PopupManager.QueueAsync(ReadyPopupName, new ReadyParams(root.currentLevel, false));
+        var closed = await PopupManager.QueueAsync(ValentineReadyPopup.PopupName, new ReadyParams(root.currentLevel, false));
         if (closed is not ReadyResult { isPlay: true } result)
         {
             return false;

@@ -21,7 +21,7 @@ namespace Tolven.Ranking.Crown;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class CrownLeagueOpenPopup : NonParamPopup
 {
-    public const string PopupName = CrownLeagueServices.CrownLeagueOpenPopupName;
+    public const string PopupName = "CrownLeagueOpenPopup";
     public const string OpenSound = "unlock_popup";
     public const string TitleText = "Crown League";
     public const string MessageText = "Each level you clear wins a crown.\nWin the most in your group this week!";

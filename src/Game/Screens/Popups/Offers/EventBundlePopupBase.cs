@@ -185,7 +185,7 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
     {
         var bar = jewelStatus;
         var count = item.rewards.FirstOrDefault()?.count ?? 0;
-        PopupManager.Show(StoreTablePopup.CompletePopupName, false, _ =>
+        PopupManager.Show(StoreCompletePopup.PopupName, false, _ =>
             PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE), afterFlyIn));
     }
 

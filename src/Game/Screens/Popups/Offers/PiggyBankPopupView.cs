@@ -99,7 +99,7 @@ internal static class PiggyBankPopupView
 
     public static GameObject BuildHelp()
     {
-        var parts = CommonPopupViews.Frame(PiggyBankPopup.HelpPopupName, "How it works", new Vector2(860f, 960f));
+        var parts = CommonPopupViews.Frame(PiggyBankHelpPopup.PopupName, "How it works", new Vector2(860f, 960f));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         parts.Curtain.GameObject.AddComponent<PopupCurtainHandler>();
         var popup = parts.Root.AddComponent<PiggyBankHelpPopup>();

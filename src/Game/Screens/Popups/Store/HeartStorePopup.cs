@@ -28,8 +28,6 @@ namespace Tolven.Popups;
 public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
 {
     public const string PopupName = "HeartStorePopup";
-    public const string InboxPopupName = "InboxPopup";
-    public const string StorePopupName = "StoreTablePopup";
     public const string VideoPlacement = "HeartStorePopup";
     public const string JewelId = ItemIds.Jewel;
     public const int JewelsPerLife = 20;
@@ -329,7 +327,7 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
         var price = HeartSystem.LeftHeartSpace() * JewelsPerLife;
         if (Wallet.GetItemCount(JewelId) < price)
         {
-            PopupManager.Show(StorePopupName);
+            PopupManager.Show(StoreTablePopup.PopupName);
             return VornConstants.Success;
         }
 
@@ -370,7 +368,7 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
         PopupSounds.Click();
         if (this.param?.PrevPopup is ReadyPopup)
         {
-            PopupManager.Queue(InboxPopupName);
+            PopupManager.Queue(InboxPopup.PopupName);
             PopupManager.Close(null, true);
             return VornConstants.Success;
         }
@@ -429,7 +427,7 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
     public void OnClickStore()
     {
         PopupSounds.Click();
-        PopupManager.Show(StorePopupName);
+        PopupManager.Show(StoreTablePopup.PopupName);
     }
 
     /// <summary>The heart bar keeps its old count until the fly-in lands.</summary>

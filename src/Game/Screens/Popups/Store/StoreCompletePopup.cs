@@ -12,6 +12,8 @@ namespace Tolven.Popups;
 /// </summary>
 public sealed class StoreCompletePopup : BasePopup<StoreCompletePopup.Param>
 {
+    public const string PopupName = "StoreCompletePopup";
+
     public Button? okButton;
     public Button? closeButton;
     public RectTransform? curtain;
@@ -70,7 +72,7 @@ public sealed class StoreCompletePopup : BasePopup<StoreCompletePopup.Param>
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(StoreTablePopup.CompletePopupName, "Thank You!", new Vector2(820f, 760f));
+        var parts = CommonPopupViews.Frame(StoreCompletePopup.PopupName, "Thank You!", new Vector2(820f, 760f));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         var popup = parts.Root.AddComponent<StoreCompletePopup>();
         popup.curtain = parts.Curtain.RectTransform;

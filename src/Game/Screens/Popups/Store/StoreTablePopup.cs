@@ -25,7 +25,6 @@ namespace Tolven.Popups;
 public sealed partial class StoreTablePopup : NonParamPopup
 {
     public const string PopupName = "StoreTablePopup";
-    public const string CompletePopupName = "StoreCompletePopup";
     public const string SeasonPassPopupName = "SeasonPassBundlePopup";
 
     public const float BUNDLE_ITEM_WIDTH = 290f;
@@ -451,7 +450,7 @@ public sealed partial class StoreTablePopup : NonParamPopup
 
         var bar = jewelStatus;
         var count = item.rewards.FirstOrDefault()?.count ?? 0;
-        PopupManager.Show(CompletePopupName, false, _ =>
+        PopupManager.Show(StoreCompletePopup.PopupName, false, _ =>
             PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE)));
         TillmoreLogger.SendIapLog("shop", item.id);
         OrvashEvent.logEvent("buy_event", new List<object?> { item.id, "StorePopup" });
@@ -471,7 +470,7 @@ public sealed partial class StoreTablePopup : NonParamPopup
     public static void Register()
     {
         PoolTemplates.Register(PopupName, StoreTableView.Build);
-        PoolTemplates.Register(CompletePopupName, StoreCompletePopup.BuildTemplate);
+        PoolTemplates.Register(StoreCompletePopup.PopupName, StoreCompletePopup.BuildTemplate);
     }
 }
 

@@ -19,8 +19,8 @@ public sealed class SeasonReadyFailPopupTests : CommonPopupFixture
         _event.Start();
         ValentineReadyPopup.Register();
         ValentineFailPopup.Register();
-        Register(ReadyPopup.HeartStorePopupName);
-        Register(ReadyPopup.FreeBoosterPopupName);
+        Register(HeartStorePopup.PopupName);
+        Register(FreeBoosterPopup.PopupName);
         Wallet.SetItem("heart", 5);
     }
 
@@ -74,8 +74,8 @@ public sealed class SeasonReadyFailPopupTests : CommonPopupFixture
         var popup = OpenReady(stage: 0);
         Do(() => popup.OnClickPlay());
 
-        Assert.Equal(toStore, OpenNames.Contains(ReadyPopup.HeartStorePopupName));
-        Assert.Equal(offer, OpenNames.Contains(ReadyPopup.FreeBoosterPopupName));
+        Assert.Equal(toStore, OpenNames.Contains(HeartStorePopup.PopupName));
+        Assert.Equal(offer, OpenNames.Contains(FreeBoosterPopup.PopupName));
         if (offer)
         {
             Do(() => PopupManager.Close(false, true));

@@ -230,7 +230,7 @@ public sealed class ValentinePageTests : SeasonUiFixture
                 _confirmer.Enqueue(PurchaseAnswer.Confirm);
                 Do(second.OnClickBuy);
                 Settle(120);
-                Assert.Equal(StoreTablePopup.CompletePopupName, OpenNames.Last());
+                Assert.Equal(StoreCompletePopup.PopupName, OpenNames.Last());
                 Do(() => PopupManager.Close(null, true));
                 Settle(400);
             }

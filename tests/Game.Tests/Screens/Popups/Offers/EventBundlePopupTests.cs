@@ -269,7 +269,7 @@ public sealed class EventBundlePopupTests : OfferPopupFixture
         // The offer closed itself with false; the thank-you popup it opened is still there, over the opener.
         Assert.Equal(400, Wallet.GetItemCount("jewel"));
         Assert.Contains(HardLevelBundlePopup.PopupName + ":closed(False)", Log);
-        Assert.Equal(new[] { "Opener", StoreTablePopup.CompletePopupName }, OpenNames);
+        Assert.Equal(new[] { "Opener", StoreCompletePopup.PopupName }, OpenNames);
         Assert.Equal(Now.Date.AddDays(1), HardLevel.DayTimer);
         Thank();
         EndFlyIn();

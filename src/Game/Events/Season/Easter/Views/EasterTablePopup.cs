@@ -22,7 +22,7 @@ namespace SeasonEvent.Easter;
 [GuardedAs(GuardLayer.Game)]
 public partial class EasterTablePopup : NonParamPopup
 {
-    public const string PopupName = EasterManager.TablePopupName;
+    public const string PopupName = "EasterTablePopup";
     public const string TutorialScript = "SeasonEventTutorialSequence/easter_tutorial";
 
     public Slider? progressBar;

@@ -21,7 +21,7 @@ namespace SeasonEvent.Easter;
 [GuardedAs(GuardLayer.Game)]
 public partial class FixedRewardChestPopup : BasePopup<FixedRewardChestPopup.Param>
 {
-    public const string PopupName = EasterManager.ChestPopupName;
+    public const string PopupName = "FixedRewardChestPopup";
     public const int Slots = 3;
 
     public Image[] itemIcons = [];
