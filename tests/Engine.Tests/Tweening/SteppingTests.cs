@@ -117,7 +117,6 @@ public sealed class SteppingTests
         private readonly bool _inFull;
         private readonly List<Tween> _roots = new();
         private readonly List<GameObject> _targets = new();
-        private TweenRuntime _rt = null!;
         private FrameLog _log = null!;
         private readonly float[] _values = new float[64];
         private int _names;
@@ -130,7 +129,7 @@ public sealed class SteppingTests
 
         public List<string> Play()
         {
-            using var rt = _rt = new TweenRuntime(linearByDefault: false);
+            using var rt = new TweenRuntime(linearByDefault: false);
             _log = new FrameLog(rt);
             for (var i = 0; i < 12; i++)
             {

@@ -54,13 +54,10 @@ public sealed class VisualOnlyTrackTests
     private sealed class Landing
     {
         private readonly List<string> _stops = new();
-        private readonly TweenRuntime? _headless;
         private Vector2 _scale = Vector2.One;
         private float _height;
         private float _follow;
         private int _writes;
-
-        private Landing(TweenRuntime? headless) => _headless = headless;
 
         public static (List<string> Stops, int Writes) Play(Control control, bool visualOnly, bool draws)
         {
@@ -70,7 +67,7 @@ public sealed class VisualOnlyTrackTests
                 Renderer = new CountingRenderBackend(),
                 DataPath = Path.Combine(Path.GetTempPath(), "tolven-tween-tests-" + Guid.NewGuid().ToString("N")),
             }) : null;
-            var landing = new Landing(headless);
+            var landing = new Landing();
             landing.Run(control, visualOnly, drawing);
             return (landing._stops, landing._writes);
         }

@@ -32,12 +32,6 @@ public sealed class TeamOperationsTests : IClassFixture<TeamServerFixture>, IDis
         UserIdManager.Instance.userId = Mate;
     }
 
-    private void ActAsMe()
-    {
-        TarvoHelper.CompleteLogin("account-1", TeamRig.Token, LoginResult.Success, LoginBridge.TYPE.NONE);
-        UserIdManager.Instance.userId = Me;
-    }
-
     [Fact]
     public void NotReadyEveryOperationAnswersNoConnectionAndSendsNothing()
     {

@@ -77,7 +77,7 @@ public partial class BlockGrid
 
         var colour = block.info.blockColor;
 
-        // A cell is searched when it lies on the board and in the walked grid, as PieceIn has it. Every test
+        // A cell is searched when it lies on the board and in the walked grid. Every test
         // below only reads, so the cheap ones go first: most neighbours are already visited or of another colour.
         var width = Math.Max(0, Math.Min(boardWidth, grid.GetLength(0)));
         var height = Math.Max(0, Math.Min(boardHeight, grid.GetLength(1)));
@@ -489,17 +489,6 @@ public partial class BlockGrid
         {
             marks[p.x, p.y] = stamp;
         }
-    }
-
-    /// <summary>The piece of <paramref name="grid"/> on a board cell; null off the board or the grid.</summary>
-    private static BlockHandler? PieceIn(BlockHandler?[,] grid, Point p)
-    {
-        if (!InBounds(p) || p.x >= grid.GetLength(0) || p.y >= grid.GetLength(1))
-        {
-            return null;
-        }
-
-        return grid[p.x, p.y];
     }
 
     /// <summary>Membership by identity, without the list's equality comparer.</summary>

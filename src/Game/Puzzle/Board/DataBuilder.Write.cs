@@ -272,27 +272,6 @@ public sealed partial class DataBuilder
         return count;
     }
 
-    private int Size(Root record)
-    {
-        Exact(record, typeof(Root));
-        var size = IntSize(RecordCountField, RecordCount(record));
-        foreach (var level in record.levelData ?? [])
-        {
-            size += level is null ? 0 : NestedSize(1, Size(level));
-        }
-
-        size += record.itemUnlockLevel is { } unlock ? NestedSize(2, Size(unlock)) : 0;
-        foreach (var level in record.christmasLevelData ?? [])
-        {
-            size += level is null ? 0 : NestedSize(3, Size(level));
-        }
-
-        size += record.options is { } options ? NestedSize(10, Size(options)) : 0;
-        size += record.tutorialdata is { } tutorial ? NestedSize(11, Size(tutorial)) : 0;
-        size += record.gamedata is { } game ? NestedSize(12, Size(game)) : 0;
-        return size;
-    }
-
     private int Size(LevelData record)
     {
         Exact(record, typeof(LevelData));

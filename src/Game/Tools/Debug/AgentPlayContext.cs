@@ -30,7 +30,6 @@ public sealed class AgentPlayContext : IDisposable
     private readonly PlayScreenKeep _keep;
     private long _prefsVersion;
     private PlayScreen? _screen;
-    private PlayScreenStart? _start;
     private TolvenHeuristicAgent? _agent;
     private bool _opened;
 
@@ -110,7 +109,7 @@ public sealed class AgentPlayContext : IDisposable
         Reset();
         PlayScreen? screen = null;
         _opened = true;
-        _start = PlayScreen.AddStart(_camera, level, seed, s => screen = s, keepsRecords: false, keep: _keep);
+        PlayScreen.AddStart(_camera, level, seed, s => screen = s, keepsRecords: false, keep: _keep);
         var started = _runtime.RunUntil(() => screen is not null, 600);
         _screen = screen;
         return started && PlayTapRun.WaitForStart(_runtime, screen!) ? screen : null;
@@ -119,7 +118,6 @@ public sealed class AgentPlayContext : IDisposable
     public void Dispose()
     {
         _screen = null;
-        _start = null;
         _runtime.Dispose();
     }
 
@@ -134,8 +132,6 @@ public sealed class AgentPlayContext : IDisposable
             _screen.Close();
             _screen = null;
         }
-
-        _start = null;
 
         // Whatever the level put in the scene goes (its starter among them), and the effects still playing.
         foreach (var root in _runtime.Scenes.ActiveScene.GetRootGameObjects())

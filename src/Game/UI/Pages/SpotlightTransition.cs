@@ -22,7 +22,6 @@ public sealed partial class SpotlightTransition : IPageTransition
     public const int CircleRadius = 300;
 
     private Canvas? _canvas;
-    private CutoutMaskUI? _bgImage;
     private Vector2 _inSizeDelta = new(1300f, 1300f);
     private readonly Vector2 _outSizeDelta = Vector2.Zero;
     private Image? _maskImage;
@@ -120,7 +119,7 @@ public sealed partial class SpotlightTransition : IPageTransition
 
         var bg = new GameObject("MaskBg", typeof(RectTransform));
         bg.Transform.SetParent(mask.Transform, false);
-        _bgImage = bg.AddComponent<CutoutMaskUI>();
+        bg.AddComponent<CutoutMaskUI>();
     }
 
     /// <summary>The circle turned inside out (black corners, clear middle), since our UI cannot mask by stencil.</summary>

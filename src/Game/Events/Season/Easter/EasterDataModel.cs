@@ -42,11 +42,9 @@ public sealed partial class EasterDataModel : IEasterDataModel
     /// <summary>Kept for the contract; the Easter event never raises it.</summary>
     public event Action? OnComplete
     {
-        add => handlers += value;
-        remove => handlers -= value;
+        add { }
+        remove { }
     }
-
-    private Action? handlers;
 
     public int LeftEgg
     {
