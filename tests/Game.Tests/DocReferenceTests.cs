@@ -73,6 +73,7 @@ public sealed partial class DocReferenceTests
     [InlineData("[Guarded]", true)]                             // an attribute
     [InlineData("PopupManager.NoSuchMember", false)]
     [InlineData("NoSuchTypeAnywhere.Show", false)]
+    [InlineData("Platform.Events.cs", false)]                   // a file name is a path, not a member
     [InlineData("NoSuchWordAnywhereAtAll", false)]
     [InlineData("dotnet build -c Release", true)]               // a command, not a reference
     public void TheChecker_FindsWhatExists_AndReportsWhatDoesNot(string span, bool exists)
@@ -119,7 +120,7 @@ public sealed partial class DocReferenceTests
     [GeneratedRegex(@"(?<!`)`([^`]+)`(?!`)")]
     private static partial Regex InlineCode();
 
-    [GeneratedRegex(@"^[A-Za-z0-9_.\-]*(/[A-Za-z0-9_.*\-]+)+/?$|^[A-Za-z0-9_\-]+\.(cs|md|csproj|js|json)$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_.\-]*(/[A-Za-z0-9_.*\-]+)+/?$|^[A-Za-z0-9_.\-]+\.(cs|md|csproj|js|json|sh|fbs|bytes)$")]
     private static partial Regex PathLike();
 
     [GeneratedRegex(@"^\[?(@?[A-Z][A-Za-z0-9_]*(?:\.[A-Za-z_][A-Za-z0-9_]*)*)(?:\(\))?\]?$")]
