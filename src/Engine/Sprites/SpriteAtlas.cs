@@ -224,10 +224,15 @@ public sealed class SpriteAtlas
 public sealed class AtlasLayout
 {
     private readonly object _gate = new();
+
+    // Guards the hand-over of a copy made ahead: the count of copies taken tells a copy finished late from one
+    // an atlas still waits for.
+    private readonly object _handOver = new();
     private readonly Func<IReadOnlyList<SpriteSource>>? _repaint;
     private readonly bool _extrude;
     private SpriteSource[]? _held;
     private ImageData? _prepared;
+    private int _takes;
 
     internal AtlasLayout(int width, int height, SpriteSource[] sources, RectInt[] placed, bool extrude, Func<IReadOnlyList<SpriteSource>>? repaint)
     {
@@ -281,14 +286,27 @@ public sealed class AtlasLayout
     /// <summary>The packed picture, painted when its pixels are first read; each call gives a new one, the packing keeps none.</summary>
     public ImageData PackedImage() => Copy();
 
-    /// <summary>Makes the next atlas's copy of the pixels now (on any thread), unless one is waiting already.</summary>
+    /// <summary>
+    /// Makes the next atlas's copy of the pixels now (on any thread), unless one is waiting already. An atlas
+    /// made while the copy was being painted has painted its own: the copy is then dropped, not kept for an atlas
+    /// that may never come (a whole texture's pixels, held for the rest of the process).
+    /// </summary>
     public void PrepareCopy()
     {
-        if (Volatile.Read(ref _prepared) is null)
+        if (Volatile.Read(ref _prepared) is not null)
         {
-            var copy = Copy();
-            copy.EnsurePainted();
-            Interlocked.CompareExchange(ref _prepared, copy, null);
+            return;
+        }
+
+        var takes = Volatile.Read(ref _takes);
+        var copy = Copy();
+        copy.EnsurePainted();
+        lock (_handOver)
+        {
+            if (_takes == takes && _prepared is null)
+            {
+                Volatile.Write(ref _prepared, copy);
+            }
         }
     }
 
@@ -319,7 +337,18 @@ public sealed class AtlasLayout
     }
 
     /// <summary>The copy made ahead of time (taken, so the next atlas gets another), else a new one.</summary>
-    internal ImageData TakeCopy() => Interlocked.Exchange(ref _prepared, null) ?? Copy();
+    internal ImageData TakeCopy()
+    {
+        ImageData? prepared;
+        lock (_handOver)
+        {
+            _takes++;
+            prepared = _prepared;
+            Volatile.Write(ref _prepared, null);
+        }
+
+        return prepared ?? Copy();
+    }
 
     /// <summary>Painted when the copy's own pixels are first read, so a copy nobody reads costs no painting.</summary>
     private ImageData Copy() => new(Width, Height, copy =>

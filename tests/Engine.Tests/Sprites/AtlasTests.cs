@@ -91,6 +91,40 @@ public sealed class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void ACopyFinishedAfterAnAtlasWasMadeMeanwhileIsNotKept()
+    {
+        // The atlas is made while the copy ahead is being painted (as the window's thread does when a
+        // screen opens before its pictures are warm): it paints its own, and the late copy must not wait
+        // for an atlas that may never come.
+        AtlasLayout? layout = null;
+        SpriteAtlas? meanwhile = null;
+        var painting = false;
+        IReadOnlyList<SpriteSource> Paint()
+        {
+            if (painting && meanwhile is null)
+            {
+                meanwhile = SpriteAtlas.FromLayout("meanwhile", layout!);
+            }
+
+            return [new SpriteSource("red", Solid(3, 2, Color.Red))];
+        }
+
+        layout = SpriteAtlas.Layout(Paint(), repaint: Paint);
+        layout.ReleaseSources();
+        painting = true;
+        layout.PrepareCopy();
+        painting = false;
+
+        Assert.NotNull(meanwhile);
+        Assert.False(layout.HasPreparedCopy);
+        Assert.Equal(Color.Red, meanwhile.Texture.GetPixel((int)meanwhile.GetSprite("red").Rect.X, (int)meanwhile.GetSprite("red").Rect.Y));
+
+        // With no atlas made in between, the copy waits for the next one as before.
+        layout.PrepareCopy();
+        Assert.True(layout.HasPreparedCopy);
+    }
+
+    [Fact]
     public void ATextureLetsGoOnlyOfPixelsItCanPaintAgainAsTheyWere()
     {
         var atlas = SpriteAtlas.FromLayout("a", SpriteAtlas.Layout([new SpriteSource("red", Solid(3, 2, Color.Red)), new SpriteSource("blue", Solid(2, 2, Color.Blue))]));
