@@ -51,10 +51,10 @@ public partial class PlayPage
         }
 
         MarkSeasonReset();
-        PopupManager.Queue(ContinuePopup.PopupName, new object?[] { retryCount, currentLevel, puzzleMission }, answer =>
+        PopupManager.Queue(ContinuePopup.Answering, new object?[] { retryCount, currentLevel, puzzleMission }, answer =>
         {
             VornLogger.Log("ContinuePopup");
-            if (answer is not ContinueType continueType)
+            if (!answer.TryGet(out var continueType))
             {
                 return;
             }
@@ -171,9 +171,9 @@ public partial class PlayPage
     {
         VornLogger.Log("ShowFailPopup");
         var level = DataContainer<Root>.Data?.currentLevel ?? currentLevel;
-        PopupManager.Queue(FailPopup.PopupName, new FailParams(level, isTryAgain: true, isNext: false, missions), answer =>
+        PopupManager.Queue(FailPopup.Answering, new FailParams(level, isTryAgain: true, isNext: false, missions), answer =>
         {
-            if (answer is not ReadyResult result)
+            if (!answer.TryGet(out var result))
             {
                 return;
             }

@@ -32,6 +32,9 @@ namespace Tolven.Popups;
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
 {
     public const string PopupName = "ContinuePopup";
+
+    /// <summary>The popup with its one answer: how the player continued, or that they gave up.</summary>
+    public static readonly AnsweringPopup<ContinueType> Answering = new(PopupName);
     public const string VideoPlacement = "ContinuePopup";
     public const string NEXT_VIDEO_TIME_KEY = "CONTINUE.NEXT_VIDEO_TIME";
     public const string FirstContinueKey = "firstContinue";

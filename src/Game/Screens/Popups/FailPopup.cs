@@ -34,6 +34,9 @@ namespace Tolven.Popups;
 public partial class FailPopup : BasePopup<FailParams>
 {
     public const string PopupName = "FailPopup";
+
+    /// <summary>The popup with its one answer: retry or home, with the boosters chosen.</summary>
+    public static readonly AnsweringPopup<ReadyResult> Answering = new(PopupName);
     public const string VideoPlacement = "ReadyPopup";
     public const string FailSound = "fail";
     public const string LogWhere = "fail";

@@ -30,6 +30,9 @@ namespace Tolven.Popups;
 public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener, IBoosterPartsHolder
 {
     public const string PopupName = "ReadyPopup";
+
+    /// <summary>The popup with its one answer: play or leave, with the boosters chosen.</summary>
+    public static readonly AnsweringPopup<ReadyResult> Answering = new(PopupName);
     public const int BOOSTER_UNLOCK_LEVEL = ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL;
     public const string TUTORIAL_KEY = "READYPOPUP_TUTORIAL_UNLOCK";
     public const string VideoPlacement = "ReadyPopup";

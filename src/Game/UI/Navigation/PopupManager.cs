@@ -82,6 +82,22 @@ public static partial class PopupManager
     public static int Queue(string popupName, object? param = null, Action<object?>? closeCallback = null) =>
         StartQueue(popupName, param, closeCallback, null);
 
+    /// <summary>Shows a popup with one answer type and yields its answer, none when it closed without one or never opened.</summary>
+    public static async Task<PopupAnswer<TAnswer>> ShowAsync<TAnswer>(AnsweringPopup<TAnswer> popup, object? param = null) =>
+        PopupAnswer<TAnswer>.From(popup.Name, await ShowAsync(popup.Name, param));
+
+    /// <summary>As <see cref="ShowAsync{TAnswer}(AnsweringPopup{TAnswer}, object?)"/>, after the popups already waiting.</summary>
+    public static async Task<PopupAnswer<TAnswer>> QueueAsync<TAnswer>(AnsweringPopup<TAnswer> popup, object? param = null) =>
+        PopupAnswer<TAnswer>.From(popup.Name, await QueueAsync(popup.Name, param));
+
+    /// <summary>Queues a popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
+    public static int Queue<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
+    {
+        ArgumentNullException.ThrowIfNull(onAnswer);
+        var name = popup.Name;
+        return Queue(name, param, closed => onAnswer(PopupAnswer<TAnswer>.From(name, closed)));
+    }
+
     [Guarded]
     private static Task<object?> QueueAsyncCore(string popupName, object? param = null) => AwaitRoadAsync(popupName, param, queue: true);
 

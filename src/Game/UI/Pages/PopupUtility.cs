@@ -26,7 +26,7 @@ public static partial class PopupUtility
 
     /// <summary>True when the play page change was started.</summary>
     [Guarded]
-    private static async Task<bool> CallReadyPopupWithDefaultParamCore(Func<string, object?, Task<object?>> popupTask, LevelData? targetLevelData)
+    private static async Task<bool> CallReadyPopupWithDefaultParamCore(Func<AnsweringPopup<ReadyResult>, object?, Task<PopupAnswer<ReadyResult>>> popupTask, LevelData? targetLevelData)
     {
         ArgumentNullException.ThrowIfNull(popupTask);
         var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("PopupUtility: no level data set");
@@ -35,8 +35,8 @@ public static partial class PopupUtility
             root.currentLevel = targetLevelData;
         }
 
-        var closed = await popupTask(ReadyPopup.PopupName, new ReadyParams(root.currentLevel, false));
-        if (closed is not ReadyResult result)
+        var answer = await popupTask(ReadyPopup.Answering, new ReadyParams(root.currentLevel, false));
+        if (!answer.TryGet(out var result))
         {
             return false;
         }

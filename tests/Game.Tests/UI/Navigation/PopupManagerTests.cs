@@ -1,3 +1,4 @@
+using Tolven.Popups;
 using VornModule.Vicunel;
 using VornPlatform;
 
@@ -287,6 +288,42 @@ public sealed class PopupManagerTests : PopupFixture
 
         Assert.Equal(42, asInt.Result);
         Assert.Null(asText.Result);
+    }
+
+    [Fact]
+    public void TypedAnswer_IsTheCloseValue_OrNoneWhenClosedWithoutOne_OtherTypesAreLogged()
+    {
+        var a = new AnsweringPopup<ContinueType>("A");
+        Register("A");
+        var answers = new List<PopupAnswer<ContinueType>>();
+
+        var shown = Run(() => PopupManager.ShowAsync(a));
+        Run(() => PopupManager.Close(ContinueType.Coin, destroy: false));
+        Run(() => PopupManager.Queue(a, null, answers.Add));
+        Run(() => PopupManager.Close(null, destroy: false));
+        var wrong = Run(() => PopupManager.QueueAsync(a));
+        Run(() => PopupManager.Close("yes", destroy: false));
+        Settle(2);
+
+        Assert.True(shown.Result.TryGet(out var paid));
+        Assert.Equal(ContinueType.Coin, paid);
+        Assert.False(Assert.Single(answers).HasAnswer);
+        Assert.False(wrong.Result.HasAnswer);
+        Assert.Single(Core.Tap.DebuggerLines, l => l.Text.Contains("A closed with String, not ContinueType", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TypedAnswer_OfAPopupThatNeverOpened_IsNone_WithoutAWrongTypeWarning()
+    {
+        Register("A", animationFrames: 3);
+        Register("B");
+        Run(() => PopupManager.Show("A"));
+
+        var dropped = Run(() => PopupManager.ShowAsync(new AnsweringPopup<ReadyResult>("B")));
+        Settle();
+
+        Assert.False(dropped.Result.HasAnswer);
+        Assert.DoesNotContain(Core.Tap.DebuggerLines, l => l.Text.Contains("closed with", StringComparison.Ordinal));
     }
 
     [Fact]
