@@ -27,9 +27,7 @@ public sealed class AnalyticsFixture : IDisposable
         QueueFolder = Path.Combine(Runtime.Runtime.App.PersistentDataPath, "analytics");
         Server = server;
         AnalyticsSettings.Current = Settings(server, QueueFolder);
-        SwiftrecDataBuilder.InitCheck = static () => true;
-        AnalyticsFlechetSender.IsReachable = () => Reachable;
-        AppsFlyerCustomSender.IsReachable = () => Reachable;
+        StandInForTheNetwork();
         server?.Clear();
         if (server is not null)
         {
@@ -40,6 +38,14 @@ public sealed class AnalyticsFixture : IDisposable
     }
 
     public CoreScope Core { get; }
+
+    /// <summary>The senders see a started platform and ask <see cref="Reachable"/>; again after a simulated restart.</summary>
+    public void StandInForTheNetwork()
+    {
+        SwiftrecDataBuilder.InitCheck = static () => true;
+        AnalyticsFlechetSender.IsReachable = () => Reachable;
+        AppsFlyerCustomSender.IsReachable = () => Reachable;
+    }
 
     public TestRuntime Runtime { get; }
 
@@ -115,9 +121,6 @@ public sealed class AnalyticsFixture : IDisposable
 
     public void Dispose()
     {
-        SwiftrecDataBuilder.InitCheck = static () => Larkmoor.PlatformContext.Instance is not null;
-        AnalyticsFlechetSender.IsReachable = static () => VornModule.Network.GlobalNetworkChecker.IsReachable;
-        AppsFlyerCustomSender.IsReachable = static () => VornModule.Network.GlobalNetworkChecker.IsReachable;
         SynchronizationContext.SetSynchronizationContext(_previous);
         Runtime.Dispose();
         Core.Dispose();

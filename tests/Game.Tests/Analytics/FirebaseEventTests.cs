@@ -18,7 +18,6 @@ public sealed class FirebaseEventTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsHelper.Sink = null;
         _runtime.Dispose();
         _core.Dispose();
     }

@@ -201,6 +201,7 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
 
         // A new process: the facade and its senders start from nothing; the disk queue stays.
         VornModule.Utility.SingletonResets.ResetAll();
+        _f.StandInForTheNetwork();
         AnalyticsSettings.Current = AnalyticsFixture.Settings(_server, _f.QueueFolder);
         Larkmoor.Platform.LocaleCountry = () => "US";
         _f.Reachable = true;

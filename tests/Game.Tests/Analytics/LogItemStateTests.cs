@@ -30,7 +30,6 @@ public sealed class LogItemStateTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsBase.AnalyticsHelper.Sink = null;
         _runtime.Dispose();
         _core.Dispose();
     }

@@ -157,15 +157,9 @@ public sealed class PurchaseTests : IDisposable
     {
         StartGame();
         AgeSignals.Controllers.IsSupervised = true;
-        try
-        {
-            Assert.Equal("AgeRestricted", Buy("jewel150"));
-            Assert.Empty(_confirmer.Asked);
-        }
-        finally
-        {
-            AgeSignals.Controllers.IsSupervised = false;
-        }
+
+        Assert.Equal("AgeRestricted", Buy("jewel150"));
+        Assert.Empty(_confirmer.Asked);
     }
 
     [Fact]

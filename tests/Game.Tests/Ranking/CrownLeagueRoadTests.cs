@@ -43,29 +43,22 @@ public sealed class CrownLeagueRoadTests : IClassFixture<RankingServerFixture>
     public void AfterTheLastLevelTheCrownLeagueOpens_ThePlayerJoinsAndPlaysALeagueLevel()
     {
         using var f = StartPastTheLastLevel();
-        try
-        {
-            var last = RoadRun.PlayLevel(f.Runtime, 1);
-            Assert.Null(last.Stopped);
-            Assert.True(last.Cleared);
+        var last = RoadRun.PlayLevel(f.Runtime, 1);
+        Assert.Null(last.Stopped);
+        Assert.True(last.Cleared);
 
-            // The last level cleared: the main page opens the league, the road joins it and plays its level.
-            var league = RoadRun.PlayLevel(f.Runtime, 1);
-            Assert.Null(league.Stopped);
-            Assert.Equal(1, _server.Hits("/Register"));
-            Assert.True(CrownLeagueKestrinHelper.IsMigrated);
-            Assert.Equal(CrownLeagueKestrinHelper.LeagueLevelAt(CrownLeagueLevelHandler.Indices![0])!.stage + 1, league.Level);
-            Assert.True(league.Cleared);
+        // The last level cleared: the main page opens the league, the road joins it and plays its level.
+        var league = RoadRun.PlayLevel(f.Runtime, 1);
+        Assert.Null(league.Stopped);
+        Assert.Equal(1, _server.Hits("/Register"));
+        Assert.True(CrownLeagueKestrinHelper.IsMigrated);
+        Assert.Equal(CrownLeagueKestrinHelper.LeagueLevelAt(CrownLeagueLevelHandler.Indices![0])!.stage + 1, league.Level);
+        Assert.True(league.Cleared);
 
-            // Its crown counted here and on the server; the button stays for the next league level.
-            Assert.True(f.Runtime.RunUntil(() => _server.WeeklyScore(Me) == 1, 600));
-            Assert.Equal(1, CrownLeagueKestrinHelper.LocalScore);
-            Assert.Equal(1, _server.Hits("/UpdateGroupLeaderBoard"));
-            Assert.True(MainPage.instance!.crownLeagueBtn!.ActiveInHierarchy);
-        }
-        finally
-        {
-            DeveloperLevelJump.StartLevel = null;
-        }
+        // Its crown counted here and on the server; the button stays for the next league level.
+        Assert.True(f.Runtime.RunUntil(() => _server.WeeklyScore(Me) == 1, 600));
+        Assert.Equal(1, CrownLeagueKestrinHelper.LocalScore);
+        Assert.Equal(1, _server.Hits("/UpdateGroupLeaderBoard"));
+        Assert.True(MainPage.instance!.crownLeagueBtn!.ActiveInHierarchy);
     }
 }

@@ -169,7 +169,6 @@ public sealed class StartupFixture : IDisposable
         SynchronizationContext.SetSynchronizationContext(_previous);
         Runtime.Dispose();
         Core.Dispose();
-        LoadingTimings.Current = new LoadingTimings();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

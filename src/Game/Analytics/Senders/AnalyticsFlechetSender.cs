@@ -29,8 +29,12 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
         dataBuilder = new SwiftrecDataBuilder(IUserPropertyHolder.UserProperty);
     }
 
+    private static readonly Func<bool> s_networkReachable = static () => GlobalNetworkChecker.IsReachable;
+
     /// <summary>Whether the network counts as reachable; the engine's verdict unless tests stand in.</summary>
-    internal static Func<bool> IsReachable { get; set; } = static () => GlobalNetworkChecker.IsReachable;
+    internal static Func<bool> IsReachable { get; set; } = s_networkReachable;
+
+    static AnalyticsFlechetSender() => VornModule.Utility.SingletonResets.RegisterStatic(static () => IsReachable = s_networkReachable);
 
     public int Interval
     {

@@ -27,8 +27,12 @@ public static class AppsFlyerCustomSender
 
     public static string pubid => AnalyticsSettings.Current.AttributionPublisherId;
 
+    private static readonly Func<bool> s_networkReachable = static () => VornModule.Network.GlobalNetworkChecker.IsReachable;
+
     /// <summary>Tests stand in for the network check.</summary>
-    internal static Func<bool> IsReachable { get; set; } = static () => VornModule.Network.GlobalNetworkChecker.IsReachable;
+    internal static Func<bool> IsReachable { get; set; } = s_networkReachable;
+
+    static AppsFlyerCustomSender() => VornModule.Utility.SingletonResets.RegisterStatic(static () => IsReachable = s_networkReachable);
 
     public static bool ValidateParameters(IReadOnlyDictionary<string, string> dict)
     {

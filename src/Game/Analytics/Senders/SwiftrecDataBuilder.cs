@@ -29,8 +29,12 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
         IsValidServerTime = ServerTime.Instance.State == ServerTimeState.Valid;
     }
 
+    private static readonly Func<bool> s_platformReady = static () => PlatformContext.Instance is not null;
+
     /// <summary>Whether the platform context exists; tests stand in for the start-up.</summary>
-    internal static Func<bool> InitCheck { get; set; } = static () => PlatformContext.Instance is not null;
+    internal static Func<bool> InitCheck { get; set; } = s_platformReady;
+
+    static SwiftrecDataBuilder() => VornModule.Utility.SingletonResets.RegisterStatic(static () => InitCheck = s_platformReady);
 
     public bool IsValidServerTime { get; private set; }
 

@@ -7,6 +7,8 @@ namespace Tolven.Startup;
 /// </summary>
 public sealed record LoadingTimings
 {
+    static LoadingTimings() => VornModule.Utility.SingletonResets.RegisterStatic(static () => Current = new LoadingTimings());
+
     public static LoadingTimings Current { get; set; } = new();
 
     /// <summary>The title stands in its "ready" pose this long before the fly-through plays.</summary>

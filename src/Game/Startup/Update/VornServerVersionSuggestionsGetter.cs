@@ -22,13 +22,22 @@ public sealed class VornServerVersionSuggestionsGetter : IVersionSuggestionsGett
     /// <summary>Seconds without progress after which the request is given up.</summary>
     public const float RequestTimeoutSeconds = 10f;
 
+    private const string DefaultApiUrl = "https://update.tolven.invalid" + ApiPath;
+    private const string DefaultTestServerUrl = "https://update-test.tolven.invalid" + ApiPath;
+
     private List<VersionSuggestion> cache = [];
 
+    static VornServerVersionSuggestionsGetter() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        ApiUrl = DefaultApiUrl;
+        TestServerUrl = DefaultTestServerUrl;
+    });
+
     /// <summary>The service's base address, ending in <see cref="ApiPath"/>; a build setting.</summary>
-    public static string ApiUrl { get; set; } = "https://update.tolven.invalid" + ApiPath;
+    public static string ApiUrl { get; set; } = DefaultApiUrl;
 
     /// <summary>The test service's base address, ending in <see cref="ApiPath"/>; a build setting.</summary>
-    public static string TestServerUrl { get; set; } = "https://update-test.tolven.invalid" + ApiPath;
+    public static string TestServerUrl { get; set; } = DefaultTestServerUrl;
 
     /// <summary>The last dot-separated segment of an application identifier; the whole identifier when it has no dot.</summary>
     public static string LastSegment(string? identifier)

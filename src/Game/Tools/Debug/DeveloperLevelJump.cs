@@ -10,6 +10,8 @@ namespace Tolven.Tools;
 /// </summary>
 public static class DeveloperLevelJump
 {
+    static DeveloperLevelJump() => VornModule.Utility.SingletonResets.RegisterStatic(static () => StartLevel = null);
+
     /// <summary>The level (counting from 1, as players count) the start moves the player to; null in a normal run.</summary>
     public static int? StartLevel { get; set; }
 

@@ -14,7 +14,11 @@ public sealed partial class DragThresholdUtil : Behaviour
 {
     private static int defaultValue;
 
-    public static float ScreenDpi { get; set; } = 96f;
+    private const float DefaultScreenDpi = 96f;
+
+    static DragThresholdUtil() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ScreenDpi = DefaultScreenDpi);
+
+    public static float ScreenDpi { get; set; } = DefaultScreenDpi;
 
     public static int DefaultValue => defaultValue;
 

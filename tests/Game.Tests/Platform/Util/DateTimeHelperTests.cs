@@ -16,7 +16,6 @@ public sealed class DateTimeHelperTests : IDisposable
 
     public void Dispose()
     {
-        DateTimeHelper.ResetState();
         _core.Dispose();
     }
 

@@ -27,7 +27,6 @@ public sealed class DataSetLoaderTests : IDisposable
 
     public void Dispose()
     {
-        AssetBundleHelper.ResetState();
         _t.Dispose();
         _core.Dispose();
     }

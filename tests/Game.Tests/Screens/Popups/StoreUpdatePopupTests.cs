@@ -33,8 +33,6 @@ public sealed class StoreUpdatePopupTests : CommonPopupFixture
 
     protected override void TearDown()
     {
-        VornServerVersionSuggestionsGetter.ApiUrl = "https://update.tolven.invalid" + VornServerVersionSuggestionsGetter.ApiPath;
-        DesktopAppUpdateManager.StoreUrl = "https://store.tolven.invalid/";
         Loopback.Stop("update services", _server);
     }
 

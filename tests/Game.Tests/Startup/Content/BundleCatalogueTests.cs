@@ -12,7 +12,6 @@ public sealed class BundleCatalogueTests : IDisposable
 
     public void Dispose()
     {
-        AssetBundleVersionHelper.AppVersion = null;
         _rt.Dispose();
         _core.Dispose();
     }

@@ -163,8 +163,6 @@ public sealed class ContentWorld : IDisposable
 
     public void Dispose()
     {
-        AssetBundleHelper.ResetState();
-        NetworkChecker.DeviceNetworkProbe = null!;
         Loopback.Stop("content back end", Server);
         _http.Dispose();
         Key.Dispose();

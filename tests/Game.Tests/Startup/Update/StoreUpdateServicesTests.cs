@@ -21,8 +21,6 @@ public sealed class StoreUpdateServicesTests : UpdateCheckFixture
 
     protected override void TearDown()
     {
-        VornServerVersionSuggestionsGetter.ApiUrl = "https://update.tolven.invalid" + VornServerVersionSuggestionsGetter.ApiPath;
-        DesktopAppUpdateManager.StoreUrl = "https://store.tolven.invalid/";
         Loopback.Stop("update services", _server);
     }
 

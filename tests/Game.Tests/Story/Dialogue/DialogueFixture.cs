@@ -55,7 +55,6 @@ public abstract class DialogueFixture : IDisposable
 
     public void Dispose()
     {
-        AnalyticsBase.AnalyticsHelper.Sink = null;
         Prefs.DeleteAll();
         DialogueManager.millisecondsDelay = 1000;
         T.Dispose();

@@ -110,16 +110,9 @@ public sealed class TeamRecordsTests : IDisposable
     [Fact]
     public void TheTeamModuleReadsTheAgeSignalThePurchasesRead()
     {
-        try
-        {
-            Assert.False(OmbrelSeams.IsSupervised());
-            AgeSignals.Controllers.IsSupervised = true;
-            Assert.True(OmbrelSeams.IsSupervised());
-        }
-        finally
-        {
-            AgeSignals.Controllers.IsSupervised = false;
-        }
+        Assert.False(OmbrelSeams.IsSupervised());
+        AgeSignals.Controllers.IsSupervised = true;
+        Assert.True(OmbrelSeams.IsSupervised());
     }
 
     public static TheoryData<string?, MemberRank> Ranks => new()

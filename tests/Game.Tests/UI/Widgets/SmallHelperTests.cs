@@ -108,15 +108,9 @@ public sealed class SmallHelperTests : IDisposable
         events.DragThreshold = 10f;
         DragThresholdUtil.ScreenDpi = dpi;
         var util = new GameObject("Util").AddComponent<DragThresholdUtil>();
-        try
-        {
-            _t.Start(util.OnStarted);
-            Assert.Equal(expected, events.DragThreshold);
-        }
-        finally
-        {
-            DragThresholdUtil.ScreenDpi = 96f;
-        }
+
+        _t.Start(util.OnStarted);
+        Assert.Equal(expected, events.DragThreshold);
     }
 
     [Fact]

@@ -16,7 +16,6 @@ public sealed class DisplayMetricsTests : IDisposable
 
     public void Dispose()
     {
-        NativeInterface.ResetState();
         _runtime?.Dispose();
         _core.Dispose();
     }

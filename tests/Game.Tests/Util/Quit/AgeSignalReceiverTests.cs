@@ -13,8 +13,6 @@ public sealed class AgeSignalReceiverTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsHelper.Sink = null;
-        Controllers.IsSupervised = false;
         _core.Dispose();
     }
 

@@ -16,7 +16,11 @@ public sealed class DesktopAppUpdateManager : IAppUpdateManager
     public const float RequestTimeoutSeconds = 10f;
 
     /// <summary>The store's base address, ending in "/"; a build setting.</summary>
-    public static string StoreUrl { get; set; } = "https://store.tolven.invalid/";
+    public static string StoreUrl { get; set; } = DefaultStoreUrl;
+
+    private const string DefaultStoreUrl = "https://store.tolven.invalid/";
+
+    static DesktopAppUpdateManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () => StoreUrl = DefaultStoreUrl);
 
     public string Identifier { get; }
 

@@ -48,7 +48,6 @@ public sealed class EasterClockFixture : IDisposable
 
     public void Dispose()
     {
-        SeasonFunc.ResetState();
         T.Dispose();
         _http.Dispose();
         Core.Dispose();
