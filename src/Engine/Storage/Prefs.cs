@@ -36,6 +36,9 @@ public static class Prefs
     /// <inheritdoc cref="PrefsStore.HoldWrites"/>
     public static PrefsStore.WriteHold HoldWrites() => Store.HoldWrites();
 
+    /// <inheritdoc cref="PrefsStore.SaveSoon"/>
+    public static void SaveSoon() => Store.SaveSoon();
+
     /// <inheritdoc cref="PrefsStore.Save"/>
     public static bool Save() => Store.Save();
 }

@@ -25,6 +25,10 @@ public sealed class PrefsStore
     private int _holdThread;
     private int _holdDepth;
 
+    // 1 while a background save is queued and has not started yet; later asks ride on it.
+    private int _saveQueued;
+    private readonly BackgroundSave _backgroundSave;
+
     public PrefsStore(string path)
         : this(path, static () => DateTime.UtcNow)
     {
@@ -35,6 +39,7 @@ public sealed class PrefsStore
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _utcNow = utcNow;
+        _backgroundSave = new BackgroundSave(this);
         _values = Load();
     }
 
@@ -248,6 +253,20 @@ public sealed class PrefsStore
         }
     }
 
+    /// <summary>
+    /// Writes the changes on a pool thread, for callers that change a value often and must not wait on disk
+    /// (the play-time counters). Asks made before the queued save starts share it, so a burst of changes is
+    /// one write. The write is the same whole, atomic one as <see cref="Save"/>'s and waits for any hold, so a
+    /// held change is never written in part; the quit's own save still writes whatever is left.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (Interlocked.Exchange(ref _saveQueued, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_backgroundSave, preferLocal: false);
+        }
+    }
+
     private void WriteAtomically(byte[] content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -371,6 +390,17 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Exception(e, $"Removing '{path}'");
+        }
+    }
+
+    /// <summary>The queued save of <see cref="SaveSoon"/>: one object for the store's life, so asking allocates nothing.</summary>
+    private sealed class BackgroundSave(PrefsStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            // Cleared before the write: a change made while it writes queues the next save.
+            Volatile.Write(ref store._saveQueued, 0);
+            store.Save();
         }
     }
 

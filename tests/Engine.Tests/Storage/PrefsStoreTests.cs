@@ -278,4 +278,42 @@ public sealed class PrefsStoreTests : IDisposable
         var disk = new PrefsStore(FilePath);
         Assert.Equal(("level 6", 580), (disk.GetString("clear"), disk.GetInt("coins")));
     }
+
+    [Fact]
+    public void A_save_soon_writes_the_whole_change_on_another_thread_after_any_hold()
+    {
+        var store = new PrefsStore(FilePath);
+        var writers = new System.Collections.Concurrent.ConcurrentBag<int>();
+        var open = store.OpenTempFile;
+        store.OpenTempFile = path =>
+        {
+            writers.Add(Environment.CurrentManagedThreadId);
+            return open(path);
+        };
+
+        using (store.HoldWrites())
+        {
+            store.SetInt("value", 7);
+            store.SaveSoon();
+            store.SetInt("sent index", 6);
+            store.SaveSoon();
+
+            // The queued save waits for the hold, so nothing of the change is on disk yet.
+            Thread.Sleep(100);
+            Assert.False(File.Exists(FilePath));
+            store.SetInt("send value", 7);
+        }
+
+        var disk = new PrefsStore(FilePath);
+        Assert.Equal((7, 6, 7), (disk.GetInt("value"), disk.GetInt("sent index"), disk.GetInt("send value")));
+
+        // Outside a hold the caller never writes itself.
+        writers.Clear();
+        store.SetInt("value", 8);
+        store.SaveSoon();
+        Assert.True(SpinWait.SpinUntil(() => !store.IsDirty, 10_000), "the queued save never wrote");
+        Assert.Equal(8, new PrefsStore(FilePath).GetInt("value"));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, writers);
+        Assert.NotEmpty(writers);
+    }
 }

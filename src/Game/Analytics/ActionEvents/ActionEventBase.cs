@@ -196,15 +196,16 @@ public abstract partial class ActionEventBase
         }
     }
 
+    // The counters change up to three times an event: the writes go to a pool thread and share one save.
     protected static void SaveInt(string key, int value)
     {
         Prefs.SetInt(key, value);
-        Prefs.Save();
+        Prefs.SaveSoon();
     }
 
     protected static void SaveFloat(string key, float value)
     {
         Prefs.SetFloat(key, value);
-        Prefs.Save();
+        Prefs.SaveSoon();
     }
 }
