@@ -118,7 +118,7 @@ public partial class PlayPage
     private int ShowValentineFailPopupCore(PuzzleMission[] missions)
     {
         var level = SeasonLevel();
-        PopupManager.Queue(ValentineFailPopup.PopupName, new FailParams(level, isTryAgain: true, isNext: false, missions), answer => AnswerSeasonRetry(answer, level));
+        PopupManager.Queue(ValentineFailPopup.Answering, new FailParams(level, isTryAgain: true, isNext: false, missions), answer => AnswerSeasonRetry(answer, level));
         return VornConstants.Success;
     }
 
@@ -127,13 +127,13 @@ public partial class PlayPage
     private int ShowValentineReadyPopupCore()
     {
         var level = currentLevel;
-        PopupManager.Queue(ValentineReadyPopup.PopupName, new ReadyParams(level, false), answer => AnswerSeasonRetry(answer, level));
+        PopupManager.Queue(ValentineReadyPopup.Answering, new ReadyParams(level, false), answer => AnswerSeasonRetry(answer, level));
         return VornConstants.Success;
     }
 
-    private void AnswerSeasonRetry(object? answer, LevelData? level)
+    private void AnswerSeasonRetry(PopupAnswer<ReadyResult> answer, LevelData? level)
     {
-        if (answer is not ReadyResult result)
+        if (!answer.TryGet(out var result))
         {
             return;
         }

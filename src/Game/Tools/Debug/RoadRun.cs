@@ -80,7 +80,7 @@ public static class RoadRun
             return Stop(0, "no level is left to play");
         }
 
-        if (Wallet.GetItemCount(ReadyPopup.HeartItemId) < 1 && !Tolven.Economy.HeartSystem.IsInfinityHeart())
+        if (!HeartSystem.HasLife())
         {
             return Stop(0, "no life left to play with");
         }

@@ -1,5 +1,7 @@
 using Tolven.Engine;
+using Tolven.Popups;
 using VornModule.QDPool;
+using VornModule.Vicunel;
 
 namespace Tolven.Season;
 
@@ -7,6 +9,8 @@ namespace Tolven.Season;
 public sealed class ValentineFailPopup : SeasonEventFailPopup
 {
     public new const string PopupName = "ValentineFailPopup";
+
+    public static new readonly AnsweringPopup<ReadyResult> Answering = new(PopupName);
 
     public static new void Register() => PoolTemplates.Register(PopupName, BuildValentineTemplate);
 

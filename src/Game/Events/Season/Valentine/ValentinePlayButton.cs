@@ -103,13 +103,13 @@ public sealed class ValentinePlayButton : SeasonEventPlayButtonBehaviour
     private static async Task<bool> PlayRoad()
     {
         var root = DataContainer<Root>.Data ?? throw new InvalidOperationException("ValentinePlayButton: no level data set");
-        var closed = await PopupManager.QueueAsync(ValentineReadyPopup.PopupName, new ReadyParams(root.currentLevel, false));
-        if (closed is not ReadyResult { isPlay: true } result)
+        var answer = await PopupManager.QueueAsync(ValentineReadyPopup.Answering, new ReadyParams(root.currentLevel, false));
+        if (!answer.TryGet(out var result) || !result.isPlay)
         {
             return false;
         }
 
-        if (Wallet.GetItemCount(PopupUtility.HeartItemId) <= 0 && !HeartSystem.IsInfinityHeart())
+        if (!HeartSystem.HasLife())
         {
             return false;
         }
