@@ -19,6 +19,9 @@ public static class Wallet
         remove => _state.ItemChanged -= value;
     }
 
+    /// <summary>Changes whenever the listeners are dropped (a new state): a listener kept for good puts itself on again then.</summary>
+    internal static object ListenerToken => _state;
+
     /// <summary>A load has read its list.</summary>
     public static event Action? loadingDoneCallback
     {

@@ -35,15 +35,22 @@ public abstract partial class OverlayStatusInfo : Behaviour
 
     private static Action<string>? s_onChangedValueWhenAnimFinished;
 
+    // The bars that follow the wallet. One handler for all of them stays on the wallet's event (put on again
+    // when the wallet's state is new), so a popup's bars coming and going make no new delegate lists.
+    private static readonly List<OverlayStatusInfo> s_linked = new();
+    private static readonly Action<InventoryItem, int> s_onWallet = static (item, _) => UpdateLinkedBars(item);
+    private static object? s_walletFollowed;
+
     private bool _linked;
     private bool _willBlockStoreButton;
-    private Action<InventoryItem, int>? _onWallet;
     private bool _iconPainted;
 
     static OverlayStatusInfo() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
         s_statusList.Clear();
         s_onChangedValueWhenAnimFinished = null;
+        s_linked.Clear();
+        s_walletFollowed = null;
         CoinStatus.ResetCounting();
         JewelStatus.ResetCounting();
         HeartStatus.ResetCounting();
@@ -107,17 +114,37 @@ public abstract partial class OverlayStatusInfo : Behaviour
         remove => s_onChangedValueWhenAnimFinished -= value;
     }
 
-    /// <summary>Raises <see cref="OnChangedValueWhenAnimFinished"/>; false when nothing listens.</summary>
+    /// <summary>Every enabled bar of that id re-reads the wallet, then <see cref="OnChangedValueWhenAnimFinished"/> is raised; false when nothing listens.</summary>
     protected static bool RaiseChangedValue(string storeKey)
     {
+        var bars = s_statusList;
+        var any = bars.Count > 0;
+        for (var i = 0; i < bars.Count; i++)
+        {
+            bars[i].GetWalletItemCountAndUpdateTextUI(storeKey);
+        }
+
         var handlers = s_onChangedValueWhenAnimFinished;
         if (handlers is null)
         {
-            return false;
+            return any;
         }
 
         handlers(storeKey);
         return true;
+    }
+
+    private static void UpdateLinkedBars(InventoryItem? item)
+    {
+        var linked = s_linked;
+        for (var i = 0; i < linked.Count; i++)
+        {
+            var bar = linked[i];
+            if (item?.id == bar.StatusStoreKey && !bar.IsDelayCountOnEnable)
+            {
+                bar.UpdateTextUI(Wallet.GetItemCount(bar.StatusStoreKey));
+            }
+        }
     }
 
     /// <summary>The store-button block: the mark and the touch area follow it, and a read applies it again.</summary>
@@ -154,17 +181,17 @@ public abstract partial class OverlayStatusInfo : Behaviour
         set
         {
             _linked = value;
-            _onWallet ??= (item, _) =>
+            s_linked.Remove(this);
+            if (!value)
             {
-                if (item?.id == StatusStoreKey && !IsDelayCountOnEnable)
-                {
-                    UpdateTextUI(Wallet.GetItemCount(StatusStoreKey));
-                }
-            };
-            Wallet.itemChangedCallback -= _onWallet;
-            if (value)
+                return;
+            }
+
+            s_linked.Add(this);
+            if (!ReferenceEquals(s_walletFollowed, Wallet.ListenerToken))
             {
-                Wallet.itemChangedCallback += _onWallet;
+                Wallet.itemChangedCallback += s_onWallet;
+                s_walletFollowed = Wallet.ListenerToken;
             }
         }
     }
@@ -189,7 +216,6 @@ public abstract partial class OverlayStatusInfo : Behaviour
         }
 
         s_statusList.Add(this);
-        OnChangedValueWhenAnimFinished += GetWalletItemCountAndUpdateTextUI;
         if (!IsDelayCountOnEnable)
         {
             InitAsync().Forget();
@@ -203,7 +229,6 @@ public abstract partial class OverlayStatusInfo : Behaviour
     protected override void OnDisable()
     {
         s_statusList.Remove(this);
-        OnChangedValueWhenAnimFinished -= GetWalletItemCountAndUpdateTextUI;
         IsLinkedOnWalletCallbackFromNow = false;
     }
 

@@ -184,6 +184,37 @@ public sealed class CurrencyOverlayTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheMainBarsFollowTheWallet_AfterThePopupBarsComeAndGo_AndOnANewWalletState()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            Run(() => OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, true)));
+            Run(() => PlayPopupOverlay.CloseWhenPopupDidLeave(false));
+        }
+
+        Run(() => Wallet.Gain("coin", 150, "test"));
+        Assert.Equal(Coins(), Main.coinStatus!.GetTextCount());
+
+        // A new wallet state has no listeners: linking again puts the bars' one handler back on it.
+        Run(() =>
+        {
+            Wallet.ResetState();
+            Main.coinStatus!.IsLinkedOnWalletCallbackFromNow = true;
+            Wallet.Gain("coin", 77, "test");
+        });
+        Assert.Equal("77", Main.coinStatus!.GetTextCount());
+
+        Run(() =>
+        {
+            Main.coinStatus!.IsLinkedOnWalletCallbackFromNow = false;
+            Wallet.Gain("coin", 1, "test");
+        });
+        Assert.Equal("77", Main.coinStatus!.GetTextCount());
+    }
+
+    private static string Coins() => Wallet.GetItemCount("coin").ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
     public void TheTopBar_SlidesOutIn025s_DisablingItsCanvas_AndAShowCompletesARunningHide()
     {
         var home = Main.topUI!.AnchoredPosition.Y;
