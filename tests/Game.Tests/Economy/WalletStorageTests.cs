@@ -108,6 +108,32 @@ public sealed class WalletStorageTests : IDisposable
     }
 
     [Fact]
+    public void ASetAsideCopy_NeverWritesOverOneKeptBefore_InTheSameMillisecond()
+    {
+        StartWallet();
+        Wallet.SetItem("coin", 450);
+        Wallet.Save(false);
+        Damage("flip");
+        var damaged = Stored;
+
+        // Copies kept earlier under every name the next few seconds could give.
+        var folder = Application.PersistentDataPath;
+        var from = DateTime.UtcNow;
+        var earlier = new List<string>();
+        for (var ms = 0; ms < 3000; ms++)
+        {
+            var path = Path.Combine(folder, "wallet-set-aside-" + from.AddMilliseconds(ms).ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".txt");
+            File.WriteAllText(path, "earlier " + ms);
+            earlier.Add(path);
+        }
+
+        Restart();
+
+        Assert.All(earlier, path => Assert.StartsWith("earlier ", File.ReadAllText(path), StringComparison.Ordinal));
+        Assert.Contains(damaged, SetAsideFiles().Select(File.ReadAllText));
+    }
+
+    [Fact]
     public void WithBothCopiesOfTheNewestDamaged_TheCopyBeforeTheLastSaveIsRead()
     {
         StartWallet();

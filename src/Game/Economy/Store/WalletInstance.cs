@@ -618,11 +618,26 @@ public sealed partial class WalletInstance
         {
             var folder = Application.PersistentDataPath;
             Directory.CreateDirectory(folder);
-            var name = "wallet-set-aside-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
-            var path = Path.Combine(folder, name);
-            var temp = path + ".tmp";
+            var stamp = "wallet-set-aside-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            var temp = Path.Combine(folder, stamp + ".tmp");
             OwnerOnlyFile.WriteAllText(temp, stored);
-            File.Move(temp, path, overwrite: true);
+
+            // Two copies can be set aside within one millisecond (both copies of a wallet under a replaced key):
+            // each keeps a name of its own, none is written over.
+            var name = stamp + ".txt";
+            for (var n = 1; ; n++)
+            {
+                try
+                {
+                    File.Move(temp, Path.Combine(folder, name), overwrite: false);
+                    break;
+                }
+                catch (IOException) when (n < 100 && File.Exists(Path.Combine(folder, name)))
+                {
+                    name = stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt";
+                }
+            }
+
             VornLogger.LogError("Wallet: the stored wallet could not be read (" + problem + "); it was kept as " + name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
