@@ -147,42 +147,144 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var frames = 90L;
-        string? screenshot = null;
-        Tolven.Startup.Language? language = null;
-        var scene = SampleScene.Name;
-        (int Width, int Height) window = (540, 960);
+        var shot = new Shot(SampleScene.Name, 90L, null, (540, 960), null);
+        string? shotsFile = null;
+        var outDir = ".";
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length && long.TryParse(args[i + 1], out var n) && n > 0:
-                    frames = n;
-                    i++;
+                case "--shots" when i + 1 < args.Length:
+                    shotsFile = args[++i];
                     break;
-                case "--scene" when i + 1 < args.Length && Scenes.ContainsKey(args[i + 1]):
-                    scene = Scenes[args[++i]];
-                    break;
-                case "--window" when i + 1 < args.Length && TryParseSize(args[i + 1], out var size):
-                    window = size;
-                    i++;
-                    break;
-                case "--language" when i + 1 < args.Length && Enum.TryParse<Tolven.Startup.Language>(args[i + 1], out var chosen):
-                    language = chosen;
-                    i++;
-                    break;
-                case "--screenshot" when i + 1 < args.Length:
-                    screenshot = args[++i];
+                case "--out" when i + 1 < args.Length:
+                    outDir = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH] [--language English|Korean|Japanese|...]");
+                    if (!TryOption(args, ref i, ref shot))
+                    {
+                        Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH] [--language English|Korean|Japanese|...] | --shots FILE [--out DIR]");
+                        return 2;
+                    }
 
-                    return 2;
+                    break;
             }
         }
 
+        if (shotsFile is not null)
+        {
+            return RunShots(shotsFile, outDir);
+        }
+
+        using var backend = new RaylibBackend(new RaylibBackendOptions { Width = shot.Window.Width, Height = shot.Window.Height });
+        return Run(backend, shot);
+    }
+
+    /// <summary>One scene shown for a number of frames, in a language and window size, and where its last frame is saved.</summary>
+    private readonly record struct Shot(string Scene, long Frames, Tolven.Startup.Language? Language, (int Width, int Height) Window, string? Screenshot);
+
+    /// <summary>Reads one option of a shot at <paramref name="i"/> (moved past its value); false for one it does not know.</summary>
+    private static bool TryOption(string[] args, ref int i, ref Shot shot)
+    {
+        switch (args[i])
+        {
+            case "--frames" when i + 1 < args.Length && long.TryParse(args[i + 1], out var n) && n > 0:
+                shot = shot with { Frames = n };
+                i++;
+                return true;
+            case "--scene" when i + 1 < args.Length && Scenes.ContainsKey(args[i + 1]):
+                shot = shot with { Scene = Scenes[args[++i]] };
+                return true;
+            case "--window" when i + 1 < args.Length && TryParseSize(args[i + 1], out var size):
+                shot = shot with { Window = size };
+                i++;
+                return true;
+            case "--language" when i + 1 < args.Length && Enum.TryParse<Tolven.Startup.Language>(args[i + 1], out var chosen):
+                shot = shot with { Language = chosen };
+                i++;
+                return true;
+            case "--screenshot" when i + 1 < args.Length:
+                shot = shot with { Screenshot = args[++i] };
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Shoots every line of <paramref name="file"/> ("scene frames options name"; options written with commas for
+    /// blanks, or "-" for none) into <paramref name="outDir"/>/name.png, in one process: each scene starts on a
+    /// fresh runtime with the statics reset, as a new process would, and the window is only opened again when a
+    /// line asks for another size. Every line is tried; the exit code says whether any failed.
+    /// </summary>
+    private static int RunShots(string file, string outDir)
+    {
+        var shots = new List<Shot>();
+        var lineNumber = 0;
+        foreach (var raw in File.ReadLines(file))
+        {
+            lineNumber++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var shot = new Shot(string.Empty, 0, null, (540, 960), null);
+            string[] options = parts.Length == 4 && parts[2] != "-" ? parts[2].Split(',') : [];
+            string[] fields = parts.Length == 4 ? ["--scene", parts[0], "--frames", parts[1], .. options] : [];
+            var known = fields.Length > 0;
+            for (var i = 0; known && i < fields.Length; i++)
+            {
+                known = TryOption(fields, ref i, ref shot);
+            }
+
+            // The file names the picture; a line does not.
+            if (!known || shot.Screenshot is not null)
+            {
+                Console.Error.WriteLine($"UiSample: {file}:{lineNumber}: expected \"scene frames options name\" with a known scene and options, got '{line}'");
+                return 2;
+            }
+
+            shots.Add(shot with { Screenshot = Path.Combine(outDir, parts[3] + ".png") });
+        }
+
+        var failed = 0;
+        RaylibBackend? backend = null;
+        (int Width, int Height) window = default;
+        try
+        {
+            foreach (var shot in shots)
+            {
+                if (backend is not null)
+                {
+                    // The last scene's singletons and facades go, as at a process's start.
+                    VornModule.Utility.SingletonResets.ResetAll();
+                }
+
+                if (backend is null || window != shot.Window)
+                {
+                    backend?.Dispose();
+                    window = shot.Window;
+                    backend = new RaylibBackend(new RaylibBackendOptions { Width = window.Width, Height = window.Height });
+                }
+
+                failed += Run(backend, shot) == 0 ? 0 : 1;
+            }
+        }
+        finally
+        {
+            backend?.Dispose();
+        }
+
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int Run(RaylibBackend backend, Shot shot)
+    {
+        var (scene, frames, language, screenshot) = (shot.Scene, shot.Frames, shot.Language, shot.Screenshot);
         var dataDir = Path.Combine(Path.GetTempPath(), "tolven-uisample");
-        using var backend = new RaylibBackend(new RaylibBackendOptions { Width = window.Width, Height = window.Height });
         using (var runtime = new EngineRuntime(new EngineOptions { Renderer = backend, Input = backend, DataPath = dataDir, Primary = true }))
         {
             runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
