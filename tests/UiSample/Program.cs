@@ -23,7 +23,8 @@ namespace Tolven.UiSample;
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH]
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|ribbon|continue|continuegiveup|fail|heartstore|inbox|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
+/// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
 /// </summary>
@@ -255,9 +256,10 @@ public static class Program
         (int Width, int Height) window = default;
         try
         {
-            foreach (var shot in shots)
+            for (var n = 0; n < shots.Count; n++)
             {
-                if (backend is not null)
+                var shot = shots[n];
+                if (n > 0)
                 {
                     // The last scene's singletons and facades go, as at a process's start.
                     VornModule.Utility.SingletonResets.ResetAll();
@@ -270,7 +272,18 @@ public static class Program
                     backend = new RaylibBackend(new RaylibBackendOptions { Width = window.Width, Height = window.Height });
                 }
 
-                failed += Run(backend, shot) == 0 ? 0 : 1;
+                try
+                {
+                    failed += Run(backend, shot) == 0 ? 0 : 1;
+                }
+                catch (Exception e)
+                {
+                    // The other lines are still shot, in a window opened again: this one may have left it in any state.
+                    Console.Error.WriteLine($"UiSample: --scene {shot.Scene} failed: {e}");
+                    failed++;
+                    backend.Dispose();
+                    backend = null;
+                }
             }
         }
         finally
