@@ -18,6 +18,9 @@ internal static class FailScene
         // The game's own bars stand over the popup; the sample page's would show through between them.
         SamplePage.WithTopBar = false;
         RewardAd.IsAvailable = static _ => true;
+
+        // The offer needs the device's network: a fresh process opens the popup before the desktop's first answer.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         FailPopup.IsBoosterTutorialShown = static () => true;
         FailPopup.RandomSlot = static () => 1;
         Wallet.SetItem("booster_colrow", 2);

@@ -261,8 +261,9 @@ public static class Program
                 var shot = shots[n];
                 if (n > 0)
                 {
-                    // The last scene's singletons and facades go, as at a process's start.
+                    // The last scene's singletons and facades go, as at a process's start, and the sample's own.
                     VornModule.Utility.SingletonResets.ResetAll();
+                    SamplePage.WithTopBar = true;
                 }
 
                 if (backend is null || window != shot.Window)
