@@ -17,15 +17,19 @@ internal sealed class FramePacer
         _deadline = double.NaN;
     }
 
-    /// <summary>How long to sleep, in seconds, after a frame presented at <paramref name="now"/> (seconds).</summary>
-    public double SleepAfterFrame(double now)
+    /// <summary>
+    /// How long to sleep, in seconds, after a frame presented at <paramref name="now"/> (seconds).
+    /// <paramref name="started"/> is when that frame's work began, when known: the first frame's deadline is a
+    /// period after it, so a first frame that took longer than a period (the start's) is not held back further.
+    /// </summary>
+    public double SleepAfterFrame(double now, double started = double.NaN)
     {
         if (_period <= 0)
         {
             return 0;
         }
 
-        _deadline = double.IsNaN(_deadline) ? now + _period : _deadline + _period;
+        _deadline = double.IsNaN(_deadline) ? (double.IsNaN(started) ? now : Math.Min(started, now)) + _period : _deadline + _period;
         if (_deadline < now - _period)
         {
             _deadline = now;

@@ -323,7 +323,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Raylib.SwapScreenBuffer();
         var presented = Stopwatch.GetTimestamp();
         _frameTimes?.Add(Stopwatch.GetElapsedTime(_frameStart, presenting).TotalMilliseconds, Stopwatch.GetElapsedTime(presenting, presented).TotalMilliseconds);
-        var sleep = _pacer.SleepAfterFrame(presented / (double)Stopwatch.Frequency);
+        var sleep = _pacer.SleepAfterFrame(presented / (double)Stopwatch.Frequency, _frameStart / (double)Stopwatch.Frequency);
         if (sleep > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(sleep));

@@ -58,6 +58,17 @@ public sealed class WindowFrameTests
         Assert.Equal(0, pacer.SleepAfterFrame(2.0));
     }
 
+    [Theory]
+    [InlineData(1.0, 1.2, 0.0)] // the start's long first frame is shown and followed at once
+    [InlineData(1.0, 1.004, 0.006)] // a quick first frame waits out the rest of its period
+    [InlineData(1.2, 1.2, 0.01)] // started and shown at once: a whole period
+    public void The_first_frame_is_paced_from_when_its_work_began(double started, double presented, double sleep)
+    {
+        var pacer = new FramePacer();
+        pacer.SetRate(100);
+        Assert.Equal(sleep, pacer.SleepAfterFrame(presented, started), 9);
+    }
+
     [Fact]
     public void Frame_times_leave_out_the_start_and_read_the_slow_frames_at_the_99th_percentile()
     {
