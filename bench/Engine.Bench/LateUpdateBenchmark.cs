@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Data;
-using Tolven.Puzzle;
 
 namespace Tolven.Game.Bench;
 

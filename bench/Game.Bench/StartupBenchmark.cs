@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Startup;
 using Tolven.Pages;
 using Tolven.Startup;
 using VornModule.Vicunel;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Tolven.Puzzle;
 
 namespace Tolven.Game.Bench;
 

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using Tolven.Engine.Rendering;
-using Tolven.Puzzle;
 
 namespace Tolven.Game.Bench;
 

@@ -1,18 +1,17 @@
-using Tolven.Pages;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Audio;
-using VornModule.Vicunel;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Input;
 using Tolven.Engine.RaylibBackend;
 using Tolven.Engine.Rendering;
-using Tolven.Screens.Play;
 using Tolven.Engine.Startup;
-using Tolven.Engine.Tasks;
+using Tolven.Pages;
+using Tolven.Screens.Play;
 using Tolven.Startup;
 using Tolven.Tools;
+using VornModule.Vicunel;
 
 namespace Tolven.App;
 

@@ -1,4 +1,6 @@
+#pragma warning disable IDE0005 // Needed where this file is compiled into the engine's tests; the game's tests have it globally.
 using Tolven.Engine;
+#pragma warning restore IDE0005
 
 namespace Tolven.Tests.Shared;
 

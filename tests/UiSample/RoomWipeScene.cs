@@ -1,11 +1,10 @@
+using Tolven.Dialogue;
 using Tolven.Engine;
-using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Makeover;
-using Tolven.Dialogue;
 using Tolven.Pages;
 using VornModule.Vicunel;
 

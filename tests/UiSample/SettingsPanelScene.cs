@@ -1,9 +1,6 @@
-using System.Numerics;
 using Tolven.Engine;
-using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.UI;
-using Tolven.Engine.UI.Events;
 using Tolven.Popups;
 using VornModule.Core;
 

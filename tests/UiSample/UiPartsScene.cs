@@ -8,7 +8,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Popups;
-using Tolven.Puzzle;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.Vicunel;

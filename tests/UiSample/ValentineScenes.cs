@@ -7,7 +7,6 @@ using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Storage;
-using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Season;
 using VornModule.Core;

@@ -4,7 +4,6 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.ObjectPooling;
 using VornModule.Utility;
 

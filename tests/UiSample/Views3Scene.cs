@@ -5,7 +5,6 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.ObjectPooling;
 
 namespace Tolven.UiSample;

@@ -3,9 +3,7 @@ using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
-using Tolven.Engine.Sprites;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.ObjectPooling;
 using VornModule.Utility;
 

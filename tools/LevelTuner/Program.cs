@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tolven.Engine;
-using Tolven.Engine.Tasks;
-using Tolven.Puzzle;
 using Tolven.Engine.Rendering;
+using Tolven.Puzzle;
 using Tolven.Screens.Play;
-using Tolven.Tools;
 using VornModule.QDSound;
 
 namespace Tolven.Tools.LevelTuner;

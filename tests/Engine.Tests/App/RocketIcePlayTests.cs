@@ -2,7 +2,6 @@ using Data;
 using Tolven.App;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.TestSupport;
-using Tolven.Puzzle;
 using Tolven.Screens.Play;
 
 namespace Tolven.Engine.Tests.App;

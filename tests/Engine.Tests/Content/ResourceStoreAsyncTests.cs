@@ -1,9 +1,9 @@
-using Tolven.Engine.Tests.TestSupport;
 using System.Diagnostics;
 using System.Text.Json;
 using Tolven.Engine.Content;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.Storage;
+using Tolven.Engine.Tests.TestSupport;
 
 namespace Tolven.Engine.Tests.Content;
 

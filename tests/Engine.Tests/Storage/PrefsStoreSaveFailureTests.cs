@@ -1,5 +1,5 @@
-using Tolven.Engine.Tests.TestSupport;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tests.TestSupport;
 
 namespace Tolven.Engine.Tests.Storage;
 

@@ -1,7 +1,7 @@
-using Tolven.Engine.UI;
 using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Typography;
+using Tolven.Engine.UI;
 
 namespace Tolven.Engine.Tests.Typography;
 

@@ -1,4 +1,3 @@
-using Tolven.AccountsBackend;
 using VornPlatform.Tarvo;
 using VornPlatform.Tarvo.Extern;
 using VornPlatform.Transferra;

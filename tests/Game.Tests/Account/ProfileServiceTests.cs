@@ -1,4 +1,3 @@
-using Tolven.AccountsBackend;
 using VornPlatform;
 using VornPlatform.Pelko;
 using VornPlatform.Tarvo;

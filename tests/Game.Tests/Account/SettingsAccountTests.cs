@@ -6,8 +6,8 @@ using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Popups;
 using VornModule.Network;
-using VornModule.Vicunel;
 using VornModule.Utility;
+using VornModule.Vicunel;
 using VornPlatform.Tarvo;
 using VornPlatform.Transferra;
 

@@ -1,7 +1,6 @@
 using AnalyticsBase;
 using Larkmoor;
 using PeriodicTimer = AnalyticsBase.PeriodicTimer;
-using Tolven.Game.Tests.TestSupport;
 
 namespace Tolven.Game.Tests.Analytics;
 

@@ -1,7 +1,6 @@
 using AnalyticsBase;
 using AnalyticsFlechet;
 using Tolven.AnalyticsCollector;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.TimeUtility;
 using VornPlatform.Diagnostics;
 

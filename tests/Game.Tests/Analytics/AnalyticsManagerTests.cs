@@ -1,7 +1,5 @@
 using AnalyticsBase;
-using Tolven.Game.Tests.TestSupport;
 using VornPlatform;
-using VornPlatform.Base;
 
 namespace Tolven.Game.Tests.Analytics;
 

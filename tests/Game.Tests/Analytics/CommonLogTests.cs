@@ -1,7 +1,5 @@
 using Data;
 using Tolven.Economy;
-using Tolven.Game.Tests.TestSupport;
-using Tolven.Puzzle;
 using VornModule.CommonLog;
 using VornModule.LogFileUploader.Extension;
 

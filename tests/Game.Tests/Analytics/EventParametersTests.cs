@@ -1,6 +1,5 @@
 using System.Globalization;
 using AnalyticsBase;
-using Tolven.Game.Tests.TestSupport;
 
 namespace Tolven.Game.Tests.Analytics;
 

@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using AnalyticsBase;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.CommonLog;
 using VornPlatform;
 using AnalyticsHelper = AnalyticsBase.AnalyticsHelper;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using AnalyticsBase;
 using Tolven.AnalyticsCollector;
-using Tolven.Game.Tests.TestSupport;
 
 namespace Tolven.Game.Tests.Analytics;
 

@@ -3,7 +3,6 @@ using DataSet;
 using Tolven.AnalyticsCollector;
 using Tolven.Economy;
 using Tolven.Game.Tests.Puzzle.Data;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Screens.Play;
 using Tolven.Tools;
 using VornModule.CommonLog;

@@ -1,8 +1,6 @@
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Economy;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.CommonLog;
 using VornPlatform.Store;
 

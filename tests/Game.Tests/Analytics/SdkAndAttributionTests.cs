@@ -1,6 +1,5 @@
 using AnalyticsBase;
 using Tolven.AnalyticsCollector;
-using Tolven.Game.Tests.TestSupport;
 using VornPlatform.StandIns;
 
 namespace Tolven.Game.Tests.Analytics;

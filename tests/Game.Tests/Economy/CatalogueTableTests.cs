@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tolven.Game.Tests.TestSupport;
 using VornPlatform.Store;
 
 namespace Tolven.Game.Tests.Economy;

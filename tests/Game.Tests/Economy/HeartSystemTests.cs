@@ -1,8 +1,6 @@
 using Data;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.Core;
 
 namespace Tolven.Game.Tests.Economy;

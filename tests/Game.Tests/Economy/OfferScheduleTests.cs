@@ -1,7 +1,6 @@
 using HardLevelBundle;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Store;
 
 namespace Tolven.Game.Tests.Economy;

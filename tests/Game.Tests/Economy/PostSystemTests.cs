@@ -1,9 +1,8 @@
-using GameData = Data.GameData;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.Util.Contexts;
 using VornModule.Utility;
+using GameData = Data.GameData;
 
 namespace Tolven.Game.Tests.Economy;
 

@@ -1,7 +1,6 @@
 using Tolven.Economy;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Store;
 using VornModule.Network;
 using VornPlatform.Store;

@@ -1,7 +1,6 @@
 using Larkmoor;
 using Tolven.Economy;
 using Tolven.Engine.Tasks;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.Network;
 using VornPlatform.Store;
 using VornPlatform.Store.Framework;

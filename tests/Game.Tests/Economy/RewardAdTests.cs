@@ -1,6 +1,5 @@
 using Tolven.Economy;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.Core;
 using VornModule.Network;
 using VornPlatform.Ads;

@@ -1,5 +1,4 @@
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using VornPlatform.Store;
 
 namespace Tolven.Game.Tests.Economy;

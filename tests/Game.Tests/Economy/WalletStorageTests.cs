@@ -1,7 +1,5 @@
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using VornPlatform.Store;
 
 namespace Tolven.Game.Tests.Economy;

@@ -1,9 +1,9 @@
 using Data;
 using Tolven.Engine.UI;
-using Tolven.UI;
 using Tolven.Game.Tests.Ranking;
 using Tolven.Ranking.Crown;
 using Tolven.RankingBackend;
+using Tolven.UI;
 using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform.Tarvo;

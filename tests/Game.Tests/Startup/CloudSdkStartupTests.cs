@@ -1,7 +1,6 @@
 using Larkmoor;
-using Tolven.Engine.Tasks;
-
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 using VornModule.Ump;
 using VornPlatform.Firebase;
 

@@ -2,12 +2,12 @@ using AnalyticsBase;
 using DataSet;
 using Larkmoor;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 using Tolven.Startup;
 using VornModule.AssetBundleManager;
 using VornModule.Core;
 using VornPlatform.Firebase;
 using VornPlatform.Tarvo;
-using Tolven.Engine.Tasks;
 
 namespace Tolven.Game.Tests.Startup;
 

@@ -4,7 +4,6 @@ using Tolven.Art;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.Puzzle.Board;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Startup;
 

@@ -3,7 +3,6 @@ using Data;
 using Tolven.Art;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Startup;
 using VornPlatform.Diagnostics;

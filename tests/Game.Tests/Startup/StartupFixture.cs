@@ -1,6 +1,4 @@
-using Larkmoor;
 using Tolven.Engine.Startup;
-using Tolven.Engine.Tasks;
 using Tolven.Pages;
 using Tolven.Startup;
 using VornModule.Vicunel;

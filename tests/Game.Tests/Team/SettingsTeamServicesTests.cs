@@ -1,6 +1,6 @@
 using Tolven.Popups;
-using VornModule.TeamRef.EntryProtocol;
 using VornModule.TeamRef;
+using VornModule.TeamRef.EntryProtocol;
 using static Tolven.Game.Tests.TeamService.TeamWorld;
 
 namespace Tolven.Game.Tests.TeamService;

@@ -1,6 +1,4 @@
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Screens.Play;
 using Tolven.Tools;

@@ -1,5 +1,4 @@
 using Tolven.Engine.Rendering;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Tools;
 
 namespace Tolven.Game.Tests.Tools;

@@ -2,7 +2,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Pages;
 using VornModule.Core;
 using VornModule.Vicunel;
-using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Transferra;
 

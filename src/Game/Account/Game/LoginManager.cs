@@ -1,6 +1,6 @@
 using Tolven.Pages;
-using VornPlatform;
 using VornModule.TeamRef;
+using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Tarvo;
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
-using VornPlatform.Diagnostics;
 using VornModule.Core;
+using VornPlatform.Diagnostics;
 using VornPlatform.Tarvo;
 using VornPlatform.Tarvo.QuilletCommon;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
+using Larkmoor;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
-using Larkmoor;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.StandIns;

@@ -1,7 +1,6 @@
 using Larkmoor;
 using Tolven.Engine.Storage;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace AnalyticsBase;
 

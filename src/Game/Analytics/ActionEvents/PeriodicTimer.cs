@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tolven.Engine.Tasks;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace AnalyticsBase;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace AnalyticsBase;
 

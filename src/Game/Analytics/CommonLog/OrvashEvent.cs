@@ -1,4 +1,3 @@
-using AnalyticsBase;
 using VornPlatform;
 
 namespace VornModule.CommonLog;

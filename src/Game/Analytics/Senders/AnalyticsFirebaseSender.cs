@@ -1,4 +1,3 @@
-using AnalyticsBase;
 using VornPlatform;
 using VornPlatform.Base;
 using VornPlatform.Diagnostics;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using AnalyticsBase;
+using Tolven.Engine.Tasks;
 using VornModule.Network;
 using VornPlatform;
-using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
 
 namespace AnalyticsFlechet;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using VornPlatform.Diagnostics;
 
 namespace VornPlatform.QuilletConfig;
 

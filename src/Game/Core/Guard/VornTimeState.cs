@@ -1,5 +1,3 @@
-using Tolven.Engine;
-
 namespace VornPlatform;
 
 /// <summary>Everything <see cref="VornTime"/> keeps, in one instance so tests can start afresh.</summary>

@@ -4,7 +4,6 @@ using Tolven.Engine.Physics2D;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
-using Tolven.Engine.UI.Layout;
 using EngineText = Tolven.Engine.UI.Text;
 
 namespace VornModule.Core;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
 using VornModule.Core;

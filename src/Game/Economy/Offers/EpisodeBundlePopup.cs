@@ -2,7 +2,6 @@ using System.Globalization;
 using Tolven.Popups;
 using VornModule.CommonLog;
 using VornModule.QDPool;
-using VornModule.Vicunel;
 using VornPlatform.Store;
 
 namespace Tolven.Store;

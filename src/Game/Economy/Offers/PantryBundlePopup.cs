@@ -3,7 +3,6 @@ using Tolven.Lobby;
 using Tolven.Popups;
 using VornModule.CommonLog;
 using VornModule.QDPool;
-using VornModule.Vicunel;
 using VornPlatform.Store;
 
 namespace Tolven.Store;

@@ -3,7 +3,6 @@ using Tolven.Engine.UI;
 using Tolven.Lobby;
 using Tolven.Popups;
 using Tolven.Startup;
-using VornModule.Vicunel;
 
 namespace Tolven.Store;
 

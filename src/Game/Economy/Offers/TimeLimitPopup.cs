@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornModule.CommonLog;
 using VornModule.QDPool;
-using VornModule.Vicunel;
 using VornPlatform.Diagnostics;
 using VornPlatform.Store;
 

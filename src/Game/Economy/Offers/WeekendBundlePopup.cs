@@ -3,7 +3,6 @@ using Tolven.Engine.Storage;
 using Tolven.Popups;
 using VornModule.CommonLog;
 using VornModule.QDPool;
-using VornModule.Vicunel;
 using VornPlatform.Diagnostics;
 using VornPlatform.Store;
 

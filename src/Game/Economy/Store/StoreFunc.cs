@@ -1,4 +1,3 @@
-using Tolven.Economy;
 using Tolven.Popups;
 using VornModule.Core;
 using VornModule.Vicunel;

@@ -1,7 +1,7 @@
 using Data;
 using SeasonEvent.Easter;
-using SeasonEvent.Valentine;
 using SeasonEvent.Interface;
+using SeasonEvent.Valentine;
 using Tolven.Engine.Tasks;
 using VornModule.Core;
 using VornModule.Vicunel;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Storage;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace Larkmoor;
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using VornPlatform;
 
 namespace VornPlatform.Core.Security;
 

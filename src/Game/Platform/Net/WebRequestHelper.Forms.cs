@@ -1,6 +1,5 @@
 using System.Text;
 using Tolven.Engine;
-using Tolven.Engine.Bundles;
 using Tolven.Engine.Tasks;
 
 namespace VornModule.Network;

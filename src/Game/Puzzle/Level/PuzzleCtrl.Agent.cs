@@ -1,8 +1,8 @@
 using Data;
 using Tolven.Tools;
-using VornPlatform.Diagnostics;
-using VornPlatform;
 using VornModule.Utility;
+using VornPlatform;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;
 

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Data;
+using Tolven.Economy;
 using Tolven.Engine.Routines;
 using VornModule.CommonLog;
-using VornPlatform;
 using VornPlatform.Diagnostics;
-using Tolven.Economy;
 
 namespace Tolven.Puzzle;
 

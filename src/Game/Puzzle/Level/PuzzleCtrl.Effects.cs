@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Data;
-using Tolven.Engine.Routines;
 using VornPlatform;
 
 namespace Tolven.Puzzle;

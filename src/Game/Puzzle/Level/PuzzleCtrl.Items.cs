@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
-using Tolven.Engine.Routines;
 using Tolven.Engine.Tweening;
 
 namespace Tolven.Puzzle;

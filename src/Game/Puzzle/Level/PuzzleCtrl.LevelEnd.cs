@@ -13,7 +13,6 @@ using VornModule.CommonLog;
 using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tolven.Engine;
-using Tolven.Engine.Routines;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 

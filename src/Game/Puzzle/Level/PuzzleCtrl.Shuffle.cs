@@ -2,7 +2,6 @@ using System.Collections;
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
-using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;

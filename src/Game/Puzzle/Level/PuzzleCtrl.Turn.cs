@@ -5,7 +5,6 @@ using Tolven.Engine;
 using Tolven.Engine.Routines;
 using Tolven.Engine.Tweening;
 using VornModule.ObjectPooling;
-using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Tolven.Engine.Routines;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using VornModule.Core;
 using VornModule.Utility;
 using VornPlatform;

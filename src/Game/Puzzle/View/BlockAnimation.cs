@@ -2,7 +2,6 @@ using System.Numerics;
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
-using VornModule.ObjectPooling;
 using VornPlatform;
 
 namespace Tolven.Puzzle;

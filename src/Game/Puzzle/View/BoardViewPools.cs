@@ -1,6 +1,4 @@
 using Tolven.Engine;
-using Tolven.Engine.Rendering;
-using Tolven.Startup;
 using Tolven.Engine.UI;
 using VornModule.ObjectPooling;
 

@@ -4,7 +4,6 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.UI;
 using VornModule.ObjectPooling;
-using VornModule.Utility;
 using VornPlatform;
 
 namespace Tolven.Puzzle;

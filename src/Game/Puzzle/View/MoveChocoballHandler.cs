@@ -6,7 +6,6 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Routines;
 using Tolven.Engine.Tweening;
 using Tolven.Startup;
-using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornPlatform;
 using VornPlatform.Diagnostics;

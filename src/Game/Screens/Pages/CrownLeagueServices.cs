@@ -6,7 +6,6 @@ using Tolven.Ranking.Crown.Weekly;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.Vicunel;
-using VornPlatform;
 using VornPlatform.Diagnostics;
 using Kestrin = Tolven.Ranking.Crown.CrownLeagueKestrinHelper;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Data;
 using Tolven.Economy;
-using Tolven.Engine;
 using VornModule.CommonLog;
 using VornModule.QDSound;
 using VornPlatform;

@@ -1,13 +1,7 @@
-using System.Numerics;
 using Tolven.Engine;
-using Tolven.Engine.Rendering;
-using Tolven.Engine.Sprites;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Makeover;
-using Tolven.UI;
-using VornModule.Vicunel;
-using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Pages;

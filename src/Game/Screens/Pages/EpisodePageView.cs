@@ -10,7 +10,6 @@ using Tolven.Makeover;
 using Tolven.Popups;
 using Tolven.UI;
 using Tolven.UI.Scroll;
-using VornModule.Vicunel;
 
 namespace Tolven.Pages;
 

@@ -5,7 +5,6 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
-using Tolven.Popups;
 using Tolven.Ranking.Crown;
 using Tolven.Screens.Play;
 using Tolven.Season;

@@ -1,7 +1,6 @@
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
-using VornModule.Core;
 using Tolven.Ranking.Crown;
 using Tolven.Ranking.Crown.Champions;
 using VornPlatform;

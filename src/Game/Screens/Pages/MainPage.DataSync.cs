@@ -1,5 +1,4 @@
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Makeover;
 using Tolven.Popups;

@@ -3,7 +3,6 @@ using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Popups;
-using Tolven.Ranking.Crown;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

@@ -5,7 +5,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Makeover;
 using Tolven.Popups;
-using Tolven.Startup;
 using Tolven.Tools;
 using Tolven.UI;
 using VornModule.Core;

@@ -1,7 +1,6 @@
 using Tolven.Engine.Tasks;
 using Tolven.Popups;
 using Tolven.Store;
-using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

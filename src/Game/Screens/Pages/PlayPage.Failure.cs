@@ -1,10 +1,9 @@
 using Data;
 using Tolven.Engine.Storage;
-using Tolven.Economy;
+using Tolven.Engine.Tasks;
 using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.Store;
-using Tolven.Engine.Tasks;
 using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.Vicunel;

@@ -6,7 +6,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Puzzle;
 using Tolven.UI;
 using VornModule.CommonLog;
 using VornModule.Core;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Data;
-using Tolven.Engine;
 using Tolven.Engine.Tasks;
-using Tolven.Engine.UI;
 using Tolven.Tools;
 using Tolven.UI;
 using VornModule.Vicunel;

@@ -6,12 +6,11 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Routines;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Puzzle;
 using Tolven.Startup;
 using Tolven.UI;
-using Tolven.Engine.Tweening;
 using VornModule.QDPool;
 using VornPlatform;
 

@@ -1,15 +1,10 @@
-using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
-using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
-using Tolven.Art;
-using Tolven.Economy;
 using Tolven.Popups;
 using Tolven.UI;
-using Tolven.Engine.Tasks;
 using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornModule.QDPool;

@@ -1,6 +1,6 @@
+using Data;
 using Tolven.Engine;
 using Tolven.Engine.UI;
-using Data;
 using VornPlatform;
 
 namespace Tolven.Pages;

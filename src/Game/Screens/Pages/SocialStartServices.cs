@@ -1,10 +1,8 @@
-using Data;
 using Google.FlatBuffers;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using Tolven.Teams;
 using Tolven.UI;
-using VornModule.Core;
 using VornModule.Leaderboard;
 using VornModule.Network;
 using VornModule.TeamRef;

@@ -3,7 +3,6 @@ using Data;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Screens.Play;

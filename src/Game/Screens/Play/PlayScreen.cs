@@ -6,7 +6,6 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.UI.Events;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.CommonLog;
 using VornModule.Core;
 using VornModule.ObjectPooling;

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Data;
 using Tolven.Engine;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Screens.Play;

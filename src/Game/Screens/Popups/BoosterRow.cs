@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Data;
-using Tolven.Economy;
 using Tolven.Art;
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;

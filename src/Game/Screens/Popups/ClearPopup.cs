@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
-using Tolven.Engine.Routines;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;

@@ -9,7 +9,6 @@ using Tolven.Engine.UI;
 using Tolven.Ranking.Crown;
 using Tolven.Season;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Popups;
 

@@ -15,7 +15,6 @@ using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Popups;
 

@@ -1,19 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Tolven.Art;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Sprites;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
-using Tolven.Startup;
-using Tolven.UI;
-using VornModule.ObjectPooling;
 using VornPlatform;
 using VornPlatform.Store;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Popups;
 

@@ -10,7 +10,6 @@ using Tolven.Startup;
 using Tolven.UI;
 using VornModule.Core;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Popups;
 

@@ -3,13 +3,11 @@ using Data;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Startup;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;
-using VornModule.Vicunel;
 
 namespace Tolven.Popups;
 

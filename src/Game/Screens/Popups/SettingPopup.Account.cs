@@ -1,5 +1,3 @@
-using Tolven.Engine.Storage;
-using Tolven.Startup;
 using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform;

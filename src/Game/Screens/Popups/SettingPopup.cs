@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tolven.Account;
 using Tolven.Engine;
-using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Startup;

@@ -1,5 +1,3 @@
-using VornPlatform;
-
 namespace Tolven.Startup;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using VornModule.AssetBundleManager;
-
 /// <summary>The database that holds the published bundle catalogue.</summary>
 public interface IDatabase
 {

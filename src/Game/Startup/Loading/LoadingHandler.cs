@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Tolven.Account;
 using Tolven.Engine;
 using Tolven.Engine.SceneManagement;

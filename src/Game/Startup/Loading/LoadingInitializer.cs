@@ -1,7 +1,5 @@
 using System.Globalization;
 using Tolven.Engine;
-using Tolven.Engine.Diagnostics;
-using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using VornModule.TeamRef;

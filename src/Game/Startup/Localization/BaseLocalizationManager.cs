@@ -1,5 +1,5 @@
-using Tolven.Engine.Storage;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Storage;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

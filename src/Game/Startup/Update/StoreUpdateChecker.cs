@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tolven.Engine.Tasks;
 using VornModule.Core;
-using PlatformDebugger = Larkmoor.Diagnostics.Debugger;
 using ModuleDebugger = VornPlatform.Diagnostics.Debugger;
+using PlatformDebugger = Larkmoor.Diagnostics.Debugger;
 
 namespace VornModule.StoreUpdateBase;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tolven.Engine;
-using Tolven.Engine.Tasks;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 using Tolven.Startup;
 using VornModule.Core;
 using VornModule.Dialogue;

@@ -10,7 +10,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Startup;
 using Tolven.UI;
 using VornModule.QDPool;
 using VornModule.QDSound;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolven.Engine;
-using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Season;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
-using Tolven.Engine.UI;
 using VornPlatform;
 
 namespace Tolven.Makeover;

@@ -6,10 +6,10 @@ using Tolven.StandIns.RealtimeDatabase;
 using Tolven.Teams;
 using Tolven.UI;
 using VornModule.Network;
-using TimerManager = VornModule.TimeUtility.TimerManager;
-using TimerEventType = VornModule.TimeUtility.TimerEventType;
 using VornModule.Utility;
 using P = VornModule.TeamRef.TeamProtocol;
+using TimerEventType = VornModule.TimeUtility.TimerEventType;
+using TimerManager = VornModule.TimeUtility.TimerManager;
 
 namespace VornModule.TeamRef;
 

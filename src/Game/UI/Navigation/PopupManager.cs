@@ -1,8 +1,6 @@
-using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Tools;
 using VornModule.Core;
-using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

@@ -3,7 +3,6 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
-using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

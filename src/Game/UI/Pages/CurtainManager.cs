@@ -1,5 +1,4 @@
 using System.Collections;
-using Tolven.Engine;
 using Tolven.Engine.Routines;
 using VornModule.Utility;
 

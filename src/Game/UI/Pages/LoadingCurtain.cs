@@ -1,11 +1,10 @@
+using Tolven.Core;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
-using Tolven.Core;
 using Tolven.Engine.Tasks;
 using VornModule.Core;
 using VornModule.QDSound;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace VornModule.Vicunel;
 

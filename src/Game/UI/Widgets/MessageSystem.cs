@@ -4,7 +4,6 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
-using Tolven.Engine.UI.Layout;
 using Tolven.Startup;
 using VornModule.Utility;
 using VornPlatform;

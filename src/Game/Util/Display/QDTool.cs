@@ -4,7 +4,6 @@ using Larkmoor.Native;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
-using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace VornModule.SpriteRoot;

@@ -1,5 +1,5 @@
-using VornPlatform;
 using Tolven.Engine;
+using VornPlatform;
 
 /// <summary>Engine-object helpers that skip work when nothing changes.</summary>
 public static partial class OptimizationExtension

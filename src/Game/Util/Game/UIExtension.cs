@@ -1,8 +1,7 @@
-using VornPlatform;
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
+using VornPlatform;
 
 /// <summary>Rectangle and pivot arithmetic of interface elements.</summary>
 public static partial class UIExtension

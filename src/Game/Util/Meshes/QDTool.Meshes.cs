@@ -2,8 +2,6 @@ using System.Numerics;
 using System.Text;
 using Tolven.Engine.Diagnostics;
 using Tolven.Engine.Rendering;
-using VornModule.Core;
-using VornModule.Utility;
 using VornPlatform;
 using Debugger = VornPlatform.Diagnostics.Debugger;
 

@@ -1,7 +1,7 @@
 using Tolven.Engine;
-using VornModule.Core;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Tasks;
+using VornModule.Core;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

@@ -1,5 +1,5 @@
-using Tolven.Engine;
 using Larkmoor.Diagnostics;
+using Tolven.Engine;
 
 namespace VornModule.QDSound;
 

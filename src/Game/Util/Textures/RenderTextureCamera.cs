@@ -1,6 +1,5 @@
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using VornModule.Core;
 using VornPlatform;
 
 namespace QDCommon;

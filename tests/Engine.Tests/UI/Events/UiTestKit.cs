@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolven.Engine.Input;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Tests.TestSupport;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
 

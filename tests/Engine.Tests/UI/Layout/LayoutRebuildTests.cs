@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
-using static Tolven.Engine.Tests.UI.Layout.UiFixture;
 
 namespace Tolven.Engine.Tests.UI.Layout;
 

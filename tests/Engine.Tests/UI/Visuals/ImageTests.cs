@@ -4,7 +4,6 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.Tests.UI.Layout;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
-using static Tolven.Engine.Tests.UI.Layout.UiFixture;
 
 namespace Tolven.Engine.Tests.UI.Visuals;
 

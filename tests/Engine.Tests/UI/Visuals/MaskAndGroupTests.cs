@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.UI.Layout;
 using Tolven.Engine.UI;
-using static Tolven.Engine.Tests.UI.Layout.UiFixture;
 
 namespace Tolven.Engine.Tests.UI.Visuals;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tolven.Engine.UI;
 using Tolven.Engine.Tests.UI.Events;
+using Tolven.Engine.UI;
 using static Tolven.Engine.Tests.UI.Events.UiTestKit;
 
 namespace Tolven.Engine.Tests.UI.Widgets;

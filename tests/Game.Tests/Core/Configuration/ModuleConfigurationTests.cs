@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tolven.Engine.Content;
 using Tolven.Engine.Diagnostics;
-using ModuleSettings = VornModule.ConfigurationSystem.Configuration;
 using ModuleDebugger = VornPlatform.Diagnostics.Debugger;
+using ModuleSettings = VornModule.ConfigurationSystem.Configuration;
 
 namespace Tolven.Game.Tests.Core.Configuration;
 

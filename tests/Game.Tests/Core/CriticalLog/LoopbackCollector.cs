@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 
 namespace Tolven.Game.Tests.Core.CriticalLog;
 

@@ -1,6 +1,3 @@
-using Tolven.Engine;
-using Tolven.Engine.SceneManagement;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.Utility;
 using VornPlatform;
 

@@ -1,6 +1,5 @@
 using AnalyticsBase;
 using AnalyticsFlechet;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.StandIns.AppUpdate;
 using Tolven.Startup;
 using Tolven.Tools;

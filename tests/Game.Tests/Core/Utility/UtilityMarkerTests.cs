@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tolven.Engine.Content;
 using VornModule.Utility;
 using VornPlatform;

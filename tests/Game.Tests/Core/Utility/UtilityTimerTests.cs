@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tolven.Engine.Storage;
-using VornModule.Utility;
 using VornPlatform;
 using Timer = VornModule.Utility.Timer;
 using TimerManager = VornModule.Utility.TimerManager;

@@ -1,6 +1,5 @@
 using SeasonEvent;
 using SeasonEvent.Interface;
-using Tolven.Engine;
 using Tolven.Season;
 using VornPlatform;
 

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 using Tolven.Game.Tests.Core.ServerClock;
 using VornModule.ConfigurationSystem;
 using VornModule.Security;

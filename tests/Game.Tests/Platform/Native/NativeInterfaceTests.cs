@@ -1,7 +1,6 @@
 using System.Numerics;
 using Larkmoor;
 using Larkmoor.Native;
-using Tolven.Engine.Diagnostics;
 using VornPlatform;
 
 namespace Tolven.Game.Tests.Platform.Native;

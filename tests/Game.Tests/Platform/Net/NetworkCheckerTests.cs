@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.NetworkInformation;
-using System.Net.Sockets;
 using Tolven.Game.Tests.Core.ServerClock;
 using VornModule.Network;
 

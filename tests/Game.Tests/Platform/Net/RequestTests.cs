@@ -1,5 +1,4 @@
 using Larkmoor;
-using Tolven.Engine;
 using Tolven.Game.Tests.Core.ServerClock;
 using VornPlatform;
 using VornPlatform.Diagnostics;

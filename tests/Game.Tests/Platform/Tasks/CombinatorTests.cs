@@ -1,5 +1,4 @@
 using System.Collections;
-using Larkmoor;
 using Larkmoor.Tasks;
 using Tolven.Engine.Diagnostics;
 using VornPlatform;

@@ -1,6 +1,5 @@
 using Larkmoor;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Tests.Platform.Util;
 

@@ -1,7 +1,6 @@
 using Data;
 using Tolven.Engine.Audio;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.Util.Sound;
 using Tolven.Puzzle;
 

@@ -1,7 +1,6 @@
 using Data;
 using Tolven.Game.Tests.Puzzle.Board;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.Blocks;

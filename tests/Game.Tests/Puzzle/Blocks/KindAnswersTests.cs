@@ -1,6 +1,5 @@
 using Data;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.Blocks;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Data;
-using Tolven.Engine;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Pages;
 using Tolven.Puzzle;
 using VornPlatform.Diagnostics;

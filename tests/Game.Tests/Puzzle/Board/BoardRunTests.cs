@@ -1,9 +1,7 @@
 using Data;
 using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
-using VornModule.Utility;
 
 namespace Tolven.Game.Tests.Puzzle.Board;
 

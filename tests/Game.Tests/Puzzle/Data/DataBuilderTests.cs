@@ -1,6 +1,5 @@
 using Data;
 using Google.Protobuf;
-using Tolven.Game.Tests.TestSupport;
 
 namespace Tolven.Game.Tests.Puzzle.Data;
 

@@ -1,10 +1,8 @@
 using System.IO.Compression;
 using Data;
 using DataSet;
-using Tolven.Engine;
 using Tolven.Engine.Bundles;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.AssetBundleManager;
 using VornModule.Core;
 using VornModule.Utility;

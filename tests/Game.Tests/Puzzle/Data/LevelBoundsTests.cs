@@ -1,6 +1,5 @@
 using Data;
 using Data.Text;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.Util.Contexts;
 using VornModule.Utility;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Data;
 using DataSet;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Tools;
 using Xunit.Abstractions;
 

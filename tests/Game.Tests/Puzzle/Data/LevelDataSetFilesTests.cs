@@ -1,8 +1,6 @@
 using Data;
 using Data.Text;
 using DataSet;
-using Tolven.Engine;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.Core;
 
 namespace Tolven.Game.Tests.Puzzle.Data;

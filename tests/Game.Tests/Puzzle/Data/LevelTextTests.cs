@@ -1,6 +1,5 @@
 using Data;
 using Data.Text;
-using Tolven.Game.Tests.TestSupport;
 
 namespace Tolven.Game.Tests.Puzzle.Data;
 

@@ -1,6 +1,4 @@
 using Data;
-using Tolven.Engine;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 using VornModule.Utility;

@@ -1,5 +1,4 @@
 using Data;
-using Tolven.Engine;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Puzzle;
 

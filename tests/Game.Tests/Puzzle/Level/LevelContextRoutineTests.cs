@@ -1,6 +1,5 @@
 using System.Collections;
 using Tolven.Engine.Routines;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.Level;

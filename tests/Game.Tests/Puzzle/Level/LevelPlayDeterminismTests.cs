@@ -1,6 +1,4 @@
 using Data;
-using Tolven.Game.Tests.TestSupport;
-using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.Level;
 

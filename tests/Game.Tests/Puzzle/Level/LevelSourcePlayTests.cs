@@ -1,7 +1,5 @@
 using Data;
 using Data.Text;
-using Tolven.Game.Tests.TestSupport;
-using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.Level;
 

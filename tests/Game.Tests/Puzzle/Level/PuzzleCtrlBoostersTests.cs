@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Data;
-using Tolven.Engine;
-using Tolven.Game.Tests.TestSupport;
+using Tolven.Economy;
 using Tolven.Puzzle;
 using VornModule.CommonLog;
-using Tolven.Economy;
 
 namespace Tolven.Game.Tests.Puzzle.Level;
 

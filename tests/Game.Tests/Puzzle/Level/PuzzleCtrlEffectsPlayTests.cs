@@ -1,7 +1,5 @@
 using Tolven.Art;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Puzzle.Level;

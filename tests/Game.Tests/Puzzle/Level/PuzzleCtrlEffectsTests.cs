@@ -1,8 +1,6 @@
 using System.Numerics;
 using Data;
-using Tolven.Engine;
 using Tolven.Game.Tests.Puzzle.View.Effects;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 using VornPlatform;

@@ -1,6 +1,5 @@
 using Data;
 using Tolven.Engine.Tweening;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornPlatform;
 

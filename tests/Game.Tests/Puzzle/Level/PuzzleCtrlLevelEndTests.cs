@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Economy;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Lobby;
 using Tolven.Pages;
 using Tolven.Puzzle;

@@ -1,9 +1,5 @@
 using System.Collections;
 using Data;
-using Tolven.Engine;
-using Tolven.Engine.Routines;
-using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 using VornPlatform;

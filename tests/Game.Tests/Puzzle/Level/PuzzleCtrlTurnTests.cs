@@ -1,6 +1,5 @@
 using System.Numerics;
 using Data;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornPlatform;
 

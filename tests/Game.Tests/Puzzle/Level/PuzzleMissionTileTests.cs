@@ -1,9 +1,7 @@
 using System.Numerics;
 using Data;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 

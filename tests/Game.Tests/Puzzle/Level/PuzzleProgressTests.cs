@@ -1,7 +1,5 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.Level;

@@ -1,6 +1,5 @@
 using Data;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.CommonLog;
 using VornPlatform;

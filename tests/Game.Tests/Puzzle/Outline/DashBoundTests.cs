@@ -1,7 +1,5 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 using static Tolven.Game.Tests.Puzzle.Outline.OutlineFixtures;

@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 

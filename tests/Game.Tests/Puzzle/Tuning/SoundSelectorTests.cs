@@ -1,10 +1,9 @@
-using Tolven.Engine;
 using Tolven.Engine.Audio;
+using Tolven.Engine.Diagnostics;
 using Tolven.Engine.SceneManagement;
 using Tolven.Game.Tests.Core.Configuration;
 using Tolven.Game.Tests.Util.Sound;
 using Tolven.Puzzle;
-using Tolven.Engine.Diagnostics;
 using VornPlatform;
 
 namespace Tolven.Game.Tests.Puzzle.Tuning;

@@ -1,8 +1,7 @@
-using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Puzzle;
-using VornPlatform.Diagnostics;
 using VornModule.Utility;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Tests.Puzzle.Tuning;
 

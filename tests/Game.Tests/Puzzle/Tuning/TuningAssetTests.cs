@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tolven.Engine;
 using Tolven.Engine.SceneManagement;
 using Tolven.Game.Tests.Core.Configuration;
 using Tolven.Puzzle;

@@ -1,8 +1,6 @@
 using Data;
-using Tolven.Engine;
 using Tolven.Engine.Tweening;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;
 using VornPlatform;

@@ -1,15 +1,11 @@
 using System.Numerics;
 using Data;
 using Tolven.Art;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Tweening;
 using Tolven.Engine.UI.Events;
 using Tolven.Game.Tests.Puzzle.Board;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornPlatform;
 
 namespace Tolven.Game.Tests.Puzzle.View;

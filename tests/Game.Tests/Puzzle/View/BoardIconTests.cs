@@ -1,7 +1,6 @@
 using System.Numerics;
 using Data;
 using Tolven.Art;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Puzzle;

@@ -1,12 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Data;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Startup;
 using VornPlatform;

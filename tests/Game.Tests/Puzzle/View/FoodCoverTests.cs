@@ -1,10 +1,8 @@
 using System.Numerics;
 using Data;
 using Tolven.Art;
-using Tolven.Engine;
 using Tolven.Engine.Sprites;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using Tolven.Startup;
 using VornPlatform;

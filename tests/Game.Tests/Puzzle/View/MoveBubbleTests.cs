@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Routines;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 
 namespace Tolven.Game.Tests.Puzzle.View;

@@ -1,5 +1,4 @@
 using Tolven.Art;
-using Tolven.Engine;
 using Tolven.Game.Tests.Puzzle.Fixtures;
 using Tolven.Puzzle;
 using VornModule.ObjectPooling;

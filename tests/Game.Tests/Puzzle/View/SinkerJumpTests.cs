@@ -1,6 +1,5 @@
 using Data;
 using Tolven.Game.Tests.Puzzle.Level;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornPlatform;
 

@@ -1,4 +1,3 @@
-using SeasonEvent;
 using Tolven.Game.Tests.Events.Season.Easter;
 using Tolven.Pages;
 using Tolven.Season;

@@ -1,14 +1,11 @@
 using Data;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.UI.Pages;
+using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Pages;
 using Tolven.Tools;
-using VornModule.Core;
 using VornModule.Utility;
-using Tolven.Game.Tests.Util.Contexts;
-using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Screens.Pages;
 

@@ -1,5 +1,4 @@
 using Tolven.Dialogue;
-using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Story.Dialogue;
 using Tolven.Makeover;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tolven.Pages;
 
 namespace Tolven.Game.Tests.Screens.Pages;

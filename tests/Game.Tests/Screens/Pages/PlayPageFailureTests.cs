@@ -1,15 +1,13 @@
 using Data;
+using DataSet;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Input;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.Puzzle.Data;
-using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Game.Tests.UI.Pages;
+using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Pages;
 using Tolven.Popups;
-using Tolven.Puzzle;
-using DataSet;
 using VornModule.Core;
 using VornModule.Utility;
 using VornModule.Vicunel;

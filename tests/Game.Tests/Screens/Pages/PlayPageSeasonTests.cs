@@ -1,7 +1,7 @@
 using Data;
+using DataSet;
 using SeasonEvent.Interface;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.Events.Season;
 using Tolven.Game.Tests.Puzzle.Data;
@@ -12,7 +12,6 @@ using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.Season;
 using Tolven.Tools;
-using DataSet;
 using VornModule.Core;
 using VornModule.Utility;
 using VornModule.Vicunel;

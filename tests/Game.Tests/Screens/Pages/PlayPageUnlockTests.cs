@@ -1,6 +1,5 @@
 using Data;
 using Tolven.Game.Tests.Puzzle.Data;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Pages;
 using VornModule.Core;

@@ -1,15 +1,13 @@
 using Data;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Game.Tests.UI.Pages;
+using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.Utility;
-using VornModule.Vicunel;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Tests.Screens.Pages;
 

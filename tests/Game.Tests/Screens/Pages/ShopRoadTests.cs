@@ -1,5 +1,4 @@
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
 using Tolven.Lobby;

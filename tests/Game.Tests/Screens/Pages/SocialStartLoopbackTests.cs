@@ -3,7 +3,6 @@ using Tolven.Game.Tests.Ranking;
 using Tolven.Game.Tests.TeamDatabase;
 using Tolven.Game.Tests.TeamService;
 using Tolven.Pages;
-using Tolven.StandIns.CloudContent;
 using Tolven.TeamBackend;
 using Tolven.Teams;
 using VornModule.ConfigurationSystem;

@@ -1,5 +1,4 @@
 using Tolven.Engine.Rendering;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Screens.Play;
 
 namespace Tolven.Game.Tests.Screens.Play;

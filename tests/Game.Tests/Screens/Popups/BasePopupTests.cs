@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornModule.QDPool;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Data;
-using Tolven.Engine;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Puzzle;
 using Tolven.UI;
 using VornModule.Core;
 

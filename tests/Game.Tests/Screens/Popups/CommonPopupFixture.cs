@@ -1,4 +1,3 @@
-using VornPlatform.Diagnostics;
 using Tolven.Game.Tests.UI.Navigation;
 using Tolven.Popups;
 using VornModule.Vicunel;

@@ -1,7 +1,7 @@
 using Data;
 using Tolven.Economy;
-using Tolven.Engine.UI;
 using Tolven.Engine.Storage;
+using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Puzzle;
 using VornModule.Vicunel;

@@ -1,6 +1,5 @@
 using Data;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornModule.Core;

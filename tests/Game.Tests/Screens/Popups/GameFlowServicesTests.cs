@@ -1,9 +1,8 @@
-using GameData = Data.GameData;
 using Tolven.Economy;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Popups;
 using VornModule.Utility;
+using GameData = Data.GameData;
 
 namespace Tolven.Game.Tests.Screens.Popups;
 

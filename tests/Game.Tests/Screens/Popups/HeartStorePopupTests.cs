@@ -1,5 +1,4 @@
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Popups;
 using VornModule.Utility;

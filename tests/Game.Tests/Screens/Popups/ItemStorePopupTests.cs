@@ -1,7 +1,6 @@
 using Data;
 using Tolven.Economy;
 using Tolven.Popups;
-using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Screens.Popups;
 

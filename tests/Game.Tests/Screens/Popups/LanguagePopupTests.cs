@@ -1,7 +1,6 @@
 using Tolven.Engine.Storage;
 using Tolven.Popups;
 using Tolven.Startup;
-using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Screens.Popups;
 

@@ -1,10 +1,10 @@
-using GameData = Data.GameData;
-using PostSystem = Tolven.Economy.PostSystem;
 using Tolven.Economy;
 using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Popups;
 using VornModule.Utility;
 using VornModule.Vicunel;
+using GameData = Data.GameData;
+using PostSystem = Tolven.Economy.PostSystem;
 
 namespace Tolven.Game.Tests.Screens.Popups;
 

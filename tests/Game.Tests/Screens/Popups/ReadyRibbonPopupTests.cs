@@ -1,5 +1,4 @@
 using Data;
-using Tolven.Engine;
 using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.Season;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Data;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.UI;

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using VornModule.Core;
 using VornModule.ObjectPooling;
-using VornModule.Vicunel;
 using VornPlatform;
 
 namespace Tolven.Game.Tests.Screens.Popups;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Store;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tolven.Engine;
 using Tolven.Game.Tests.Startup.Update;
 using Tolven.Pages;
 using Tolven.Popups;

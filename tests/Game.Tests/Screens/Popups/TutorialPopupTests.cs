@@ -1,7 +1,5 @@
 using System.Numerics;
 using Data;
-using Tolven.Engine;
-using Tolven.Engine.Rendering;
 using Tolven.Puzzle;
 using Tolven.UI;
 using VornModule.ObjectPooling;

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Tolven.ContentBackend;
-using Tolven.Engine;
 using Tolven.Engine.Bundles;
 using Tolven.StandIns.CloudContent;
 using VornModule.AssetBundleManager;

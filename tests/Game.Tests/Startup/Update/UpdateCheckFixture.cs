@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.Core;
 using VornModule.StoreUpdateBase;
 

@@ -1,7 +1,5 @@
 using Tolven.Dialogue;
 using Tolven.Engine.Storage;
-using Tolven.Engine.UI;
-using VornModule.Core;
 using VornModule.Dialogue;
 using VornModule.QDPool;
 

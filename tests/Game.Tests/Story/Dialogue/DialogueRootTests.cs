@@ -1,4 +1,3 @@
-using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using VornModule.Dialogue;
 

@@ -3,7 +3,6 @@ using Tolven.Dialogue;
 using Tolven.Economy;
 using Tolven.Game.Tests.Events.Season;
 using Tolven.Popups;
-using Tolven.Puzzle;
 using Tolven.Season;
 using VornModule.Vicunel;
 

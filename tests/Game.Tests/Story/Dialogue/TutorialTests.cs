@@ -6,7 +6,6 @@ using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Screens.Play;
 using VornModule.Core;
-using VornModule.Dialogue;
 using VornModule.QDPool;
 using VornModule.Vicunel;
 

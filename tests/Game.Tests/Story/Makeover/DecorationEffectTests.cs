@@ -1,10 +1,7 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
-using Tolven.Tests.Shared;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Story.Makeover;

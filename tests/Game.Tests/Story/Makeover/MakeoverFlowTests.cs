@@ -1,12 +1,11 @@
 using Tolven.Economy;
+using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Economy;
 using Tolven.Game.Tests.Events.Season;
 using Tolven.Game.Tests.Screens.Pages;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 using Tolven.Pages;
 using Tolven.Popups;
-using Tolven.Engine.Storage;
 using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform.Store;

@@ -1,5 +1,4 @@
 using Tolven.Engine.Tweening;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 using VornPlatform;
 

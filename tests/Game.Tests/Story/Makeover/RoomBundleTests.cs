@@ -1,6 +1,5 @@
 using Tolven.Engine.Bundles;
 using Tolven.Game.Tests.Puzzle.Data;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 using VornModule.Recorder;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Tolven.Game.Tests.Puzzle.Data;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 using VornModule.Recorder;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text;
 using Tolven.ContentBackend;
 using Tolven.Economy;
@@ -8,7 +7,6 @@ using Tolven.Engine.UI;
 using Tolven.Game.Tests.Economy;
 using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Game.Tests.Screens.Pages;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 using Tolven.Pages;
 using VornModule.Network;

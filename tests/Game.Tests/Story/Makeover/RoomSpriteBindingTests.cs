@@ -1,9 +1,7 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 
 namespace Tolven.Game.Tests.Story.Makeover;

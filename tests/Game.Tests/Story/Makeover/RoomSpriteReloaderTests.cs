@@ -1,8 +1,6 @@
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 using VornPlatform;
 

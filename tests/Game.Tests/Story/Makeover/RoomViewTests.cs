@@ -2,7 +2,6 @@ using Tolven.Economy;
 using Tolven.Game.Tests.Economy;
 using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Game.Tests.Screens.Pages;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Makeover;
 using Tolven.Pages;
 using VornPlatform.Store;

@@ -1,5 +1,4 @@
 using VornPlatform.Ombrel;
-using VornPlatform.Ombrel.Database.TessalyServer;
 
 namespace Tolven.Game.Tests.TeamDatabase;
 

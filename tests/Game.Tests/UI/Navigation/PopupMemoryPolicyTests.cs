@@ -1,4 +1,3 @@
-using Tolven.Engine.UI;
 using VornModule.QDPool;
 using VornModule.Vicunel;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.UI.Navigation;
 using VornModule.Vicunel;

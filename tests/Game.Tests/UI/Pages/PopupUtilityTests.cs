@@ -3,7 +3,6 @@ using Tolven.Economy;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Ranking.Crown;
-using Tolven.UI;
 using VornModule.Core;
 using VornModule.Vicunel;
 

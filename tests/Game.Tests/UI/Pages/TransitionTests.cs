@@ -1,5 +1,4 @@
 using Data;
-using Tolven.Engine;
 using Tolven.Season;
 using Tolven.UI;
 using VornModule.Core;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.UI.Scroll;
 
 namespace Tolven.Game.Tests.UI.Scroll;

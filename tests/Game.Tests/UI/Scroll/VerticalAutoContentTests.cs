@@ -1,7 +1,5 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.UI.Scroll;
 
 namespace Tolven.Game.Tests.UI.Scroll;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
 using Tolven.UI;

@@ -1,5 +1,4 @@
 using Tolven.DataAssets;
-using Tolven.Engine;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

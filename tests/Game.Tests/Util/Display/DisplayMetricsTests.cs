@@ -1,8 +1,7 @@
 using Larkmoor;
-using Tolven.Engine;
+using Larkmoor.Native;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
-using Larkmoor.Native;
 using Tolven.Game.Tests.Platform.Native;
 using QD = VornModule.SpriteRoot.QDTool;
 

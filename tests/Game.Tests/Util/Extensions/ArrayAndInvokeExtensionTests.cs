@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using VornPlatform;
 using VornPlatform.Diagnostics;

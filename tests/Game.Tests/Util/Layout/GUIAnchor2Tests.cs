@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 
 namespace Tolven.Game.Tests.Util.Layout;

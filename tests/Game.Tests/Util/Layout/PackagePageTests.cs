@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Engine;
 
 namespace Tolven.Game.Tests.Util.Layout;
 

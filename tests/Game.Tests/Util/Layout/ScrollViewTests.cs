@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Physics2D;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.Util.Input;

@@ -1,5 +1,4 @@
 using Emberkit;
-using Tolven.Game.Tests.TestSupport;
 using VornPlatform;
 
 namespace Tolven.Game.Tests.Util.ObjectPooling;

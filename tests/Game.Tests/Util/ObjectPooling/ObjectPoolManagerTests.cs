@@ -1,6 +1,4 @@
-using Tolven.Engine;
 using Tolven.Engine.Diagnostics;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Util.ObjectPooling;

@@ -1,4 +1,3 @@
-using Tolven.Game.Tests.TestSupport;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Util.ObjectPooling;

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Tolven.Engine;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.QDPool;
 
 namespace Tolven.Game.Tests.Util.Pools;

@@ -1,5 +1,3 @@
-using Tolven.Engine;
-using Tolven.Game.Tests.TestSupport;
 using VornModule.QDPool;
 
 namespace Tolven.Game.Tests.Util.Pools;

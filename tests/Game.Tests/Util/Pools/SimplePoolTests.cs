@@ -1,4 +1,3 @@
-using Tolven.Game.Tests.TestSupport;
 using VornModule.Utility;
 using VornPlatform;
 

@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using VornModule.Core;
 using VornPlatform;
 

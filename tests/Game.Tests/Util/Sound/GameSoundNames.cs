@@ -2,9 +2,9 @@ using System.Collections;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Data;
-using VornModule.Utility;
 using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Puzzle;
+using VornModule.Utility;
 
 namespace Tolven.Game.Tests.Util.Sound;
 

@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using VornModule.Utility;
 
 namespace Tolven.Game.Tests.Util.StateMachines;

@@ -1,5 +1,3 @@
-using Tolven.Engine;
-
 namespace Tolven.Game.Tests.Util.Text;
 
 public sealed class TextWrapTests

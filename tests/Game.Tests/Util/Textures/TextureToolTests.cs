@@ -1,5 +1,4 @@
 using QDCommon;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using VornPlatform;
 using VornPlatform.Diagnostics;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tolven.Engine;
-using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using VornPlatform;

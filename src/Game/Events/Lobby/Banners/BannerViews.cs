@@ -1,13 +1,12 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using Tolven.Popups;
 using Tolven.UI;
+using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform;
-using VornModule.QDPool;
 
 namespace Tolven.Lobby;
 

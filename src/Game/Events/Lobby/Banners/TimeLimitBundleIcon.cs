@@ -1,5 +1,4 @@
 using Tolven.Store;
-using VornModule.Vicunel;
 
 namespace Tolven.Lobby;
 

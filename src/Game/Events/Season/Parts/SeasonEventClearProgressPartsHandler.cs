@@ -4,7 +4,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornPlatform;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Season;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Tolven.Popups;

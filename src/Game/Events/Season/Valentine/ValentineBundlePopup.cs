@@ -6,7 +6,6 @@ using Tolven.Popups;
 using Tolven.Store;
 using VornModule.CommonLog;
 using VornModule.QDPool;
-using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Store;
 

@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Lobby;

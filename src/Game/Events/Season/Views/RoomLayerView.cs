@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using AnalyticsBase;
-using VornPlatform.Diagnostics;
 
 namespace VornPlatform.StandIns;
 

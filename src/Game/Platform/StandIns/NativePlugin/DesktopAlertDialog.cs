@@ -4,7 +4,6 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
-using Tolven.Engine.UI.Layout;
 using VornModule.Core;
 using EngineText = Tolven.Engine.UI.Text;
 

@@ -1,5 +1,3 @@
-using Data;
-
 namespace Tolven.Puzzle;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Data;
 using Tolven.Economy;
 using VornPlatform;

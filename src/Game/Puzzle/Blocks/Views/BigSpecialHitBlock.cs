@@ -4,8 +4,8 @@ using Data;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Rendering;
-using Tolven.Startup;
 using Tolven.Engine.Routines;
+using Tolven.Startup;
 
 namespace Tolven.Puzzle;
 

@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Data;
-using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Rendering;
-using Tolven.Startup;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;

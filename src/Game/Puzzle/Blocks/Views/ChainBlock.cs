@@ -2,7 +2,6 @@ using System.Numerics;
 using Data;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Rendering;
-using Tolven.Startup;
 
 namespace Tolven.Puzzle;
 

@@ -5,7 +5,6 @@ using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Routines;
-using Tolven.Startup;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;

@@ -1,7 +1,5 @@
-using Data;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Rendering;
-using Tolven.Startup;
 
 namespace Tolven.Puzzle;
 

@@ -3,11 +3,11 @@ using System.Security.Cryptography;
 using System.Text;
 using Data;
 using Larkmoor;
-using VornPlatform;
 using Tolven.Engine.Storage;
 using VornModule.AssetBundleManager;
 using VornModule.Core;
 using VornModule.Utility;
+using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace DataSet;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using QDCommon;
-using QDTool = QDCommon.QDTool;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using VornPlatform;
 using VornModule.ObjectPooling;
+using VornPlatform;
 using Debugger = VornPlatform.Diagnostics.Debugger;
+using QDTool = QDCommon.QDTool;
 
 namespace Tolven.Puzzle;
 

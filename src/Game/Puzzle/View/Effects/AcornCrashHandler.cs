@@ -1,7 +1,6 @@
 using System.Collections;
 using Data;
 using Tolven.Engine;
-using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
 using VornModule.Core;
 using VornPlatform;

@@ -1,9 +1,7 @@
 using System.Collections;
 using Data;
 using Tolven.Engine;
-using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
-using VornModule.Core;
 using VornPlatform;
 
 namespace Tolven.Puzzle;

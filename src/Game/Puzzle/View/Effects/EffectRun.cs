@@ -3,7 +3,6 @@ using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Routines;
-using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Puzzle;

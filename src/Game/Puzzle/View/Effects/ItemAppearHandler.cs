@@ -2,7 +2,6 @@ using System.Collections;
 using Tolven.Engine;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Routines;
-using VornModule.Core;
 using VornPlatform;
 
 namespace Tolven.Puzzle;

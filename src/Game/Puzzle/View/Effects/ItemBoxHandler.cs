@@ -3,7 +3,6 @@ using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Particles;
 using Tolven.Engine.Rendering;
-using VornModule.Core;
 using VornModule.QDSound;
 using VornPlatform;
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Google.FlatBuffers;
 using VornModule.Network;
 using VornModule.Security;

@@ -1,5 +1,3 @@
-using VornPlatform;
-using VornPlatform.Kestrin;
 using VornPlatform.Ranking;
 using VornPlatform.Tarvo;
 

@@ -5,7 +5,6 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Store;
 using Tolven.UI;
-using VornModule.Vicunel;
 using VornPlatform;
 
 namespace Tolven.Popups;

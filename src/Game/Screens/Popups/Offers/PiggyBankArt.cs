@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolven.Art;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 

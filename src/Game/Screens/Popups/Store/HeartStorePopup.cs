@@ -3,18 +3,18 @@ using System.Globalization;
 using System.Numerics;
 using Data;
 using Tolven.Economy;
+using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
-using Tolven.Engine;
 using Tolven.Startup;
 using Tolven.UI;
 using VornModule.CommonLog;
 using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.Vicunel;
-using VornPlatform.Diagnostics;
 using VornPlatform;
+using VornPlatform.Diagnostics;
 
 namespace Tolven.Popups;
 

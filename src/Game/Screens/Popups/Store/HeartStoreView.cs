@@ -1,9 +1,9 @@
 using System.Numerics;
+using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
-using Tolven.Engine.UI.Layout;
 using Tolven.Engine.UI;
-using Tolven.Engine;
+using Tolven.Engine.UI.Layout;
 using Tolven.UI;
 
 namespace Tolven.Popups;

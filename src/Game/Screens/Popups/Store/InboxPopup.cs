@@ -1,15 +1,14 @@
 using System.Numerics;
 using Tolven.Economy;
+using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
-using Tolven.Engine;
-using Tolven.UI.Scroll;
 using Tolven.UI;
+using Tolven.UI.Scroll;
 using VornModule.ObjectPooling;
 using VornModule.QDPool;
 using VornModule.Vicunel;
-using VornPlatform.Diagnostics;
 using VornPlatform;
 
 namespace Tolven.Popups;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolven.Art;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 

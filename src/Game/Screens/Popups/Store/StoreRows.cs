@@ -5,9 +5,9 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Tolven.Startup;
 using Tolven.Store;
-using VornPlatform.Store;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using VornPlatform.Store;
 
 namespace Tolven.Popups;
 

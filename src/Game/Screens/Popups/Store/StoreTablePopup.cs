@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Store;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
-using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using Tolven.UI;
 using Tolven.UI.Scroll;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolven.Engine;
-using Tolven.Engine.UI;
 using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
 using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.StoreUpdateBase;

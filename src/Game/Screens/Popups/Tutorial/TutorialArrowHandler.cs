@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Tweening;
 

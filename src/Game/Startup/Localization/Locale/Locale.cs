@@ -1,4 +1,3 @@
-using System.Text;
 using Tolven.Engine.Diagnostics;
 using VornModule.Core;
 

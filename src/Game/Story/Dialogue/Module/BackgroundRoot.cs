@@ -1,4 +1,3 @@
-using Tolven.Engine;
 using Tolven.Engine.Content;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;

@@ -10,7 +10,6 @@ using Tolven.Engine.UI.Layout;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Season;
-using Tolven.Startup;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;

@@ -5,7 +5,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using VornModule.QDSound;
-using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

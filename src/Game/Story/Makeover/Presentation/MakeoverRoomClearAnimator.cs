@@ -5,11 +5,10 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
+using VornModule.ObjectPooling;
 using VornModule.QDSound;
-using VornModule.Utility;
 using VornModule.Vicunel;
 using VornPlatform;
-using VornModule.ObjectPooling;
 
 namespace Tolven.Makeover;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Pages;
-using Tolven.Engine.Sprites;
 using Tolven.Startup;
 using Tolven.UI;
 

@@ -6,7 +6,6 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.UI;
-using VornModule.Vicunel;
 using VornPlatform;
 
 namespace Tolven.Makeover;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Sprites;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Popups;

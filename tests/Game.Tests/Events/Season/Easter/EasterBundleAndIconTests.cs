@@ -1,12 +1,9 @@
 using SeasonEvent.Easter;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Game.Tests.Core.ServerClock;
 using Tolven.Game.Tests.Screens.Popups.Offers;
 using Tolven.Lobby;
 using Tolven.Popups;
-using Tolven.Season;
-using Tolven.Store;
 using VornModule.Vicunel;
 using VornPlatform.Store.Framework;
 

@@ -1,9 +1,7 @@
 using SeasonEvent.Easter;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;
 using Tolven.Season;
-using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Season.Easter;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Data;
 using Tolven.Game.Tests.Core.ServerClock;
-using Tolven.Season;
 using VornModule.Core;
 using VornModule.Network;
 using VornModule.TimeUtility;

@@ -2,9 +2,9 @@ using SeasonEvent;
 using SeasonEvent.Easter;
 using SeasonEvent.Interface;
 using Tolven.Economy;
-using VornPlatform.Store;
 using Tolven.Season;
 using VornPlatform;
+using VornPlatform.Store;
 
 namespace Tolven.Game.Tests.Events.Season.Easter;
 

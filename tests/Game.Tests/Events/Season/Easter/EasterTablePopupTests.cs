@@ -1,4 +1,3 @@
-using System.Numerics;
 using SeasonEvent.Easter;
 using Tolven.Economy;
 using Tolven.Popups;

@@ -3,9 +3,7 @@ using SeasonEvent.Interface;
 using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Popups;
 using Tolven.Puzzle;
-using Tolven.Season;
 using VornModule.Core;
-using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Season.Popups;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Season;

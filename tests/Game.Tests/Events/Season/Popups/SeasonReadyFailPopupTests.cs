@@ -2,7 +2,6 @@ using Data;
 using Tolven.Economy;
 using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Popups;
-using Tolven.Puzzle;
 using Tolven.Season;
 using VornModule.Vicunel;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using SeasonEvent;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.Screens.Popups;
-using Tolven.Season;
 using Tolven.UI;
 using VornPlatform;
 

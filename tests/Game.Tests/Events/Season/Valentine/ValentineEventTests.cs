@@ -1,11 +1,10 @@
 using Data;
-using SeasonEvent;
 using SeasonEvent.Interface;
 using SeasonEvent.Valentine;
 using Tolven.Engine.Storage;
-using VornModule.Core;
 using Tolven.Game.Tests.Events.Season.Easter;
 using Tolven.Season;
+using VornModule.Core;
 using VornModule.TimeUtility;
 using VornPlatform;
 using VornPlatform.Store;

@@ -1,10 +1,8 @@
 using SeasonEvent;
 using SeasonEvent.Valentine;
 using Tolven.Economy;
-using Tolven.Engine;
 using Tolven.Engine.Storage;
 using Tolven.Engine.UI;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Popups;
 using Tolven.Season;
 using VornModule.Network;

@@ -1,5 +1,4 @@
 using SeasonEvent.Interface;
-using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Season;
 using VornPlatform;

@@ -1,11 +1,8 @@
-using Data;
 using Tolven.Art;
 using Tolven.Engine.Particles;
 using Tolven.Game.Tests.Puzzle.Board;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
-using Tolven.Startup;
 
 namespace Tolven.Game.Tests.Puzzle.Blocks.Views;
 

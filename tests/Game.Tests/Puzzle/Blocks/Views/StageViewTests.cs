@@ -1,14 +1,9 @@
 using System.Numerics;
 using Data;
 using Tolven.Art;
-using Tolven.Engine;
-using Tolven.Engine.Rendering;
-using Tolven.Engine.Sprites;
 using Tolven.Game.Tests.Puzzle.Board;
 using Tolven.Game.Tests.Puzzle.Fixtures;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
-using Tolven.Startup;
 
 namespace Tolven.Game.Tests.Puzzle.Blocks.Views;
 

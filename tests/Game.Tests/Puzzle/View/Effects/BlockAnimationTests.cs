@@ -1,8 +1,6 @@
 using System.Numerics;
 using Data;
-using Tolven.Engine;
 using Tolven.Engine.Diagnostics;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
 using VornPlatform;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Data;
 using Tolven.Art;
-using Tolven.Engine;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
-using Tolven.Startup;
 
 namespace Tolven.Game.Tests.Puzzle.View.Effects;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tolven.Art;
-using Tolven.Engine;
-using Tolven.Game.Tests.TestSupport;
 using Tolven.Puzzle;
-using Tolven.Startup;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Puzzle.View.Effects;

@@ -2,9 +2,9 @@ using Data;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Util.Contexts;
+using Tolven.Store;
 using VornModule.Core;
 using VornModule.Utility;
-using Tolven.Store;
 using VornModule.Vicunel;
 using VornPlatform.Store.Framework;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;

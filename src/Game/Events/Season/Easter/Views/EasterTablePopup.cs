@@ -7,7 +7,6 @@ using Tolven.Season;
 using Tolven.Tools;
 using VornModule.Dialogue;
 using VornModule.QDPool;
-using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 

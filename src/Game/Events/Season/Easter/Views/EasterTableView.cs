@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tolven.Art;
 using Tolven.Dialogue;
 using Tolven.Engine;
-using Tolven.Art;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;

@@ -3,10 +3,9 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
-using Tolven.UI;
 using Tolven.Popups;
+using Tolven.UI;
 using VornModule.QDPool;
-using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
