@@ -1,7 +1,18 @@
+using Larkmoor;
 using VornPlatform.Diagnostics;
 
-/// <summary>Stand-in for the local-notification scheduler, until the daily features give it.</summary>
+/// <summary>
+/// The game's notification scheduler. Cancelling is real; the reminder plan (first week, daily reward,
+/// players who stay away, full lives) belongs to the daily features and is not in this build, so a
+/// registration cancels the earlier notifications and plans none.
+/// </summary>
 public static class TolvenAlarm
 {
-    public static void RegisterAlarm() => VornLogger.Log("TolvenAlarm.RegisterAlarm: no scheduler on this build");
+    public static void RegisterAlarm()
+    {
+        Alarm.AllUnregister();
+        VornLogger.Log("TolvenAlarm.RegisterAlarm: no reminders are planned in this build");
+    }
+
+    public static void AllUnRegister() => Alarm.AllUnregister();
 }

@@ -84,8 +84,8 @@ public class GameFlowServices
 
     public virtual void RegisterAlarm() => TolvenAlarm.RegisterAlarm();
 
-    /// <summary>Cancels the local notifications. Stand-in until the local notifications (app services) are built: nothing is scheduled.</summary>
-    public virtual void UnregisterAllAlarms() => VornLogger.Log("TolvenAlarm.AllUnRegister: no scheduler on this build");
+    /// <summary>Cancels every scheduled local notification.</summary>
+    public virtual void UnregisterAllAlarms() => TolvenAlarm.AllUnRegister();
 
     public virtual void ShowAlert(string title, string message, string button) => NativeInterface.ShowAlert(title, message, button, null);
 
