@@ -22,7 +22,7 @@ namespace Tolven.AccountsBackend;
 /// social id is accepted only with the stand-in provider's signature of it; the cloud save answers only for
 /// the token's own account. Switches make it slow, failing, garbled or cut off.
 /// </summary>
-public sealed class BackendServer : IAsyncDisposable
+public sealed partial class BackendServer : IAsyncDisposable
 {
     public const string DefaultProviderKey = "tolven-dev-provider-key";
     public const string ExpiredReason = "Invalid authentication credentials";
@@ -342,6 +342,7 @@ public sealed class BackendServer : IAsyncDisposable
         }));
         _app.MapPost("/pelko/user/Read", ReadProfiles);
         _app.MapPost("/pelko/user/ReadAll", ReadAllProfiles);
+        MapCommonStore();
     }
 
     private static byte[] Gunzip(byte[] raw)

@@ -46,16 +46,16 @@ public sealed class KestrinGroupedTests : IClassFixture<RankingServerFixture>
 
     private sealed class Row : KestrinItemData
     {
-        private VornPlatform.Ombrel.CommonDBData? _common;
+        private VornPlatform.CommonDB.CommonDBData? _common;
 
         public override TeamInfo? TeamInfo => null;
 
-        public override VornPlatform.Ombrel.CommonDBData? Common => _common;
+        public override VornPlatform.CommonDB.CommonDBData? Common => _common;
 
         public override int SetData(string name, LeaderboardValue value, int rank)
         {
             (Name, Rank, UserId, Score, MetaData) = (name, rank, value.userId, value.score, value.metaData);
-            _common = VornPlatform.Ombrel.CommonDBData.Create(value.commonInt, value.commonFloat, value.commonString);
+            _common = VornPlatform.CommonDB.CommonDBData.Create(value.commonInt, value.commonFloat, value.commonString);
             return VornConstants.Success;
         }
     }

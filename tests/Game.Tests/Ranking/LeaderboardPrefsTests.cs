@@ -23,7 +23,7 @@ public sealed class LeaderboardPrefsTests : IDisposable
     {
         public override TeamInfo? TeamInfo => null;
 
-        public override VornPlatform.Ombrel.CommonDBData? Common => null;
+        public override VornPlatform.CommonDB.CommonDBData? Common => null;
 
         public override int SetData(string name, LeaderboardValue value, int rank)
         {

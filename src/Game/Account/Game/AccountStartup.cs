@@ -35,6 +35,8 @@ public static class AccountStartup
         VornPlatform.Pelko.PelkoConfig.AfterAssembliesLoaded();
         VornPlatform.RemoteConfig.RemoteConfigSettings.AfterAssembliesLoaded();
         VornPlatform.Pelko.PelkoHelper.AfterAssembliesLoaded();
+        VornPlatform.CommonDB.CommonDBConfig.AfterAssembliesLoaded();
+        VornPlatform.CommonDB.CommonDBHelper.AfterAssembliesLoaded();
         TarvoHelper.AfterAssembliesLoaded();
         TransferraHelper.Init();
         TransferraHelper.SetDataConflictResolver(resolver);

@@ -1,3 +1,5 @@
+using VornPlatform.CommonDB;
+
 namespace VornPlatform.Ombrel;
 
 /// <summary>One member of a team.</summary>

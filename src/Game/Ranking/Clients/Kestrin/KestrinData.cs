@@ -234,7 +234,7 @@ public abstract class KestrinItemData
     public abstract TeamInfo? TeamInfo { get; }
 
     /// <summary>The row's shared int, float and text values.</summary>
-    public abstract Ombrel.CommonDBData? Common { get; }
+    public abstract CommonDB.CommonDBData? Common { get; }
 }
 
 public enum JoinResultType

@@ -114,7 +114,7 @@ public sealed partial class LeaderboardPrefs
 
         public override TeamInfo? TeamInfo => null;
 
-        public override Ombrel.CommonDBData? Common => null;
+        public override CommonDB.CommonDBData? Common => null;
 
         public override int SetData(string name, LeaderboardValue value, int rank)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using VornPlatform.CommonDB;
 using VornPlatform.Diagnostics;
 
 namespace VornPlatform.Ombrel.Database.TessalyServer;

@@ -1,0 +1,11 @@
+namespace VornPlatform.CommonDB;
+
+/// <summary>Reply of "/Update": "success" or the failure, the service's reason (never shown), the stored record after it.</summary>
+public sealed class UpdateResponse
+{
+    public string? result;
+
+    public string? reason;
+
+    public Common? common;
+}
