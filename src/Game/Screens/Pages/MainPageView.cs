@@ -54,6 +54,7 @@ public static class MainPageView
         var (disabled, disabledText) = PlayButton(bottom, "PlayButtonDisabled", "Coming Soon", DisabledColour, DisabledOutline);
         hard.SetActive(false);
         disabled.SetActive(false);
+        Decorate(play, hard);
         var task = SideButton(bottom, "TaskButton", MainPageArt.TaskIcon, "Tasks", new Vector2(395f, 10f), 190f);
         var episodeInBar = SideButton(bottom, "EpisodeButton", MainPageArt.EpisodeIcon, "Rooms", new Vector2(-395f, 10f), 190f);
 
@@ -64,6 +65,7 @@ public static class MainPageView
         var crown = SideButton(right, "CrownLeagueButton", MainPageArt.CrownIcon, "League", new Vector2(0f, -120f), 170f);
         team.SetActive(false);
         crown.SetActive(false);
+        DecorateSideButtons(task, episodeInBar, team, crown);
 
         var banners = BuildBanners(root, left, right);
         var page = root.AddComponent<TPage>();
@@ -123,8 +125,10 @@ public static class MainPageView
         image.RectTransform.AnchoredPosition = position;
         image.Sprite = MainPageArt.Get(MainPageArt.SideButton);
         PopupView.Pressable(image);
-        var glyph = CommonPopupViews.Child("Icon", image.RectTransform, new Vector2(diameter * 0.62f, diameter * 0.62f)).GameObject.AddComponent<Image>();
-        glyph.RectTransform.AnchoredPosition = new Vector2(0f, diameter * 0.06f);
+        // The glyph rests at its holder's origin, where the hop and float decorations start from.
+        var glyphHolder = CommonPopupViews.Child("IconHolder", image.RectTransform, new Vector2(diameter * 0.62f, diameter * 0.62f));
+        glyphHolder.AnchoredPosition = new Vector2(0f, diameter * 0.06f);
+        var glyph = CommonPopupViews.Child("Icon", glyphHolder, new Vector2(diameter * 0.62f, diameter * 0.62f)).GameObject.AddComponent<Image>();
         glyph.Sprite = MainPageArt.Get(icon);
         glyph.RaycastTarget = false;
         // No wider than the button: the bar's outer buttons sit near its rounded ends, and a longer caption
@@ -134,6 +138,39 @@ public static class MainPageView
         var label = PopupView.Label(labelHolder, "Caption", caption, 44f, Color.White, CaptionOutline);
         CommonPopupViews.OneLine(label, 26f);
         return image.GameObject;
+    }
+
+    /// <summary>The play pills breathe slowly (their holders, so a press still scales the face itself).</summary>
+    private static void Decorate(params GameObject[] playButtons)
+    {
+        foreach (var button in playButtons)
+        {
+            var breathing = button.Transform.Parent!.GameObject.AddComponent<Tolven.UI.Decor.AnimateBreathing>();
+            breathing.dur = 1.6f;
+            breathing.scale = 1.04f;
+        }
+    }
+
+    /// <summary>
+    /// Each side button's glyph keeps a small motion of its own: the task list squashes with its caption,
+    /// the rooms' house hops, the team floats and the league's crown wobbles like jelly.
+    /// </summary>
+    private static void DecorateSideButtons(GameObject task, GameObject episode, GameObject team, GameObject crown)
+    {
+        static Transform Glyph(GameObject button) => button.Transform.Find("IconHolder")!.Find("Icon")!;
+
+        var squash = task.AddComponent<Tolven.UI.Decor.IdleTween>();
+        squash.target1 = Glyph(task);
+        squash.target2 = task.Transform.Find("CaptionHolder");
+        squash.interval = 3f;
+        var hop = Glyph(episode).GameObject.AddComponent<Tolven.UI.Decor.AnimateTongTong>();
+        hop.offset = 18f;
+        var float_ = Glyph(team).GameObject.AddComponent<Tolven.UI.Decor.AnimateUpDown>();
+        float_.offset = new Vector3(0f, 10f, 0f);
+        float_.duration = 1.2f;
+        var jelly = Glyph(crown).GameObject.AddComponent<Tolven.UI.Decor.PuddingAnimation2>();
+        jelly.scaleFactor = new Vector2(1.06f, 0.93f);
+        jelly.duration = 0.9f;
     }
 
     /// <summary>Top of the banner columns above the page's middle: just under the currency bars.</summary>

@@ -242,7 +242,10 @@ public partial class PlayPage
         var fiveLabel = PopupView.Label(fiveText, "Text", "5 moves left!", 80f, Color.White, PopupView.TitleOutline);
         CommonPopupViews.OneLine(fiveLabel, 40f);
         five.GameObject.SetActive(false);
-        top.fiveMove = five.GameObject;
+        var fiveAnimation = topRoot.GameObject.AddComponent<Tolven.UI.Decor.AnimationFiveMove>();
+        fiveAnimation.tr5MoveLeft = five;
+        fiveAnimation.caption = fiveLabel;
+        top.fiveMove = fiveAnimation;
         page.settings = SettingHandler.Build(rect, page);
         return root;
     }

@@ -91,6 +91,7 @@ public static class StartupArt
             static () => TransitionSprites.Warm(),
             static () => PuzzleArt.Warm(),
             static () => Tolven.Lobby.BannerArt.Warm(),
+            static () => Tolven.UI.Decor.DecorArt.Warm(),
             static () => SeasonEvent.Valentine.ValentineArt.Pack(),
             static () => Tolven.Season.SeasonArt.Pack(),
             static () => SeasonEvent.Easter.EasterArt.Pack());

@@ -676,7 +676,7 @@ public sealed class PlayPageTests : PageFixture
 
         Run(() => page.OnRemainCount(count, isContinue));
 
-        Assert.Equal(shown, page.topUI!.fiveMove!.ActiveSelf);
+        Assert.Equal(shown, page.topUI!.fiveMove!.tr5MoveLeft!.GameObject.ActiveSelf);
     }
 
     [Fact]

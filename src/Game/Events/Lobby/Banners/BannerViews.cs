@@ -51,6 +51,12 @@ public static class BannerViews
         ArgumentNullException.ThrowIfNull(column);
         var holder = CommonPopupViews.Child(name, (RectTransform)column.Transform, new Vector2(IconSize + 40f, IconSize + 40f));
         holder.GameObject.SetActive(false);
+        // Sun rays turn slowly behind the face, so the offers catch the eye.
+        var rays = CommonPopupViews.Child("Shine", holder, new Vector2(IconSize * 1.45f, IconSize * 1.45f)).GameObject.AddComponent<Image>();
+        rays.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        rays.Sprite = Tolven.UI.Decor.DecorArt.Get(Tolven.UI.Decor.DecorArt.Rays);
+        rays.RaycastTarget = false;
+        rays.GameObject.AddComponent<Tolven.UI.Decor.AnimateShine>();
         var face = CommonPopupViews.Child("Face", holder, new Vector2(IconSize, IconSize)).GameObject.AddComponent<Image>();
         face.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
         face.Sprite = BannerArt.Get(BannerArt.Face);
