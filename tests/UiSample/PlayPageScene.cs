@@ -22,6 +22,7 @@ internal static class PlayPageScene
     public const string ClearName = "Clear";
     public const string ArmedName = "Armed";
     public const string FailName = "PlayFail";
+    public const string FiveMovesName = "FiveMoves";
 
     public static void Build(Scene scene) => BuildWith(scene, levelNumber: 5, autoPlay: false);
 
@@ -40,6 +41,34 @@ internal static class PlayPageScene
     }
 
     public static void BuildClear(Scene scene) => BuildWith(scene, levelNumber: 1, autoPlay: true);
+
+    /// <summary>
+    /// Level 25 played by the agent until five moves are left; the game is held still while the banner that
+    /// announces them is at full size, so any later frame shows it.
+    /// </summary>
+    public static void BuildFiveMoves(Scene scene)
+    {
+        BuildWith(scene, levelNumber: 25, autoPlay: true);
+        new GameObject("Five moves").AddComponent<FiveMoveHolder>();
+    }
+
+    private sealed class FiveMoveHolder : Behaviour
+    {
+        private int _shownFor;
+
+        protected override void Update()
+        {
+            if (PlayPage.instance?.topUI?.fiveMove?.tr5MoveLeft is not { } banner || !banner.GameObject.ActiveSelf)
+            {
+                return;
+            }
+
+            if (++_shownFor == 48)
+            {
+                Time.TimeScale = 0f;
+            }
+        }
+    }
 
     private static void BuildWith(Scene scene, int levelNumber, bool autoPlay)
     {
@@ -121,6 +150,11 @@ internal static class PlayPageScene
             if (autoPlay && PopupManager.CurrentPopup is TutorialPopup step && !PopupManager.IsChanging)
             {
                 RoadRun.AnswerTutorial(step);
+                return;
+            }
+
+            if (Time.TimeScale == 0f || PlayPage.instance?.topUI?.fiveMove?.tr5MoveLeft is { GameObject.ActiveSelf: true })
+            {
                 return;
             }
 

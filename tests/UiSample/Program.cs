@@ -99,6 +99,7 @@ public static class Program
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
         ["playfail"] = PlayPageScene.FailName,
+        ["fivemoves"] = PlayPageScene.FiveMovesName,
         ["room"] = RoomScene.Name,
         ["taskpopup"] = RoomScene.PopupName,
         ["roomchoice"] = RoomScene.ChoiceName,
@@ -390,6 +391,7 @@ public static class Program
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
             runtime.Scenes.Register(PlayPageScene.FailName, PlayPageScene.BuildFail);
+            runtime.Scenes.Register(PlayPageScene.FiveMovesName, PlayPageScene.BuildFiveMoves);
             runtime.Scenes.Register(RoomScene.Name, RoomScene.Build);
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
