@@ -4,5 +4,28 @@ namespace Tolven.Game.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "--move-types")
+        {
+            AllocationTrace.RecordMoves(int.Parse(args[1]), args.Length >= 3 ? int.Parse(args[2]) : 10);
+            return;
+        }
+
+        if (args.Length >= 2 && args[0] == "--read-moves")
+        {
+            AllocationTrace.MinBytes = args.Length >= 4 ? long.Parse(args[3]) : 0;
+            AllocationTrace.ReadMoves(args[1], args.Length >= 3 ? int.Parse(args[2]) : 4);
+            return;
+        }
+
+        if (args.Length >= 1 && args[0] == "--idle-frames")
+        {
+            AllocationTrace.RecordIdleFrames(args.Length >= 2 ? int.Parse(args[1]) : 3600);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
 }

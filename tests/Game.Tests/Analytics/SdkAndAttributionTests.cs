@@ -165,6 +165,53 @@ public sealed class SdkAndAttributionTests : IClassFixture<CollectorServerFixtur
     }
 
     [Fact]
+    public void WithTheShippedAddresses_NoSenderTriesARequest_AndEachSaysSoOnce()
+    {
+        AnalyticsSettings.Current = new AnalyticsSettings { QueueFolder = _f.QueueFolder };
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Log);
+        var collector = _f.AddLogCollector();
+        RegisterAll();
+        FirebaseInitializer.FinishedCheckFirebase = true;
+        var manager = new AppsFlyerManager();
+        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
+
+        for (var i = 0; i < 3; i++)
+        {
+            AnalyticsHelper.LogEvent("level_start", ANALYTICS_TYPE.ALL, new List<object?> { i });
+            AnalyticsHelper.SetUserProperty("vid", "v" + i);
+        }
+
+        _f.PumpFor(0.5);
+
+        var texts = _f.Core.Tap.Console.Select(l => l.Text).ToArray();
+        Assert.DoesNotContain(texts, t => t.Contains("not delivered", StringComparison.Ordinal));
+        foreach (var sender in new[] { "AppsFlyer", "AnalyticsSdk", "AnalyticsFlechet" })
+        {
+            Assert.Single(texts, t => t.Contains(sender + ": no address configured, nothing is sent", StringComparison.Ordinal));
+        }
+
+        Assert.Equal((0, 0), (AppsFlyerStandIn.Instance.InFlight, AnalyticsSdkStandIn.Instance.InFlight));
+        // The collector's records wait, untried, for an address.
+        Assert.NotEmpty(collector.Collection!.Query());
+        Assert.All(collector.Collection.Query(), r => Assert.Equal(0, r.TryCount));
+        Assert.Empty(_server.All);
+    }
+
+    [Theory]
+    [InlineData(AnalyticsSettings.Unreachable, false)]
+    [InlineData("https://collector.invalid/click/", false)]
+    [InlineData("http://INVALID/", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    [InlineData("collector/", false)]
+    [InlineData("ftp://collector.example/", false)]
+    [InlineData("https://invalid.example/", true)]
+    [InlineData("http://127.0.0.1:9/", true)]
+    [InlineData("https://collector.example/events", true)]
+    public void AnAddressIsConfigured_OnlyWhenItCanResolve(string? url, bool configured) =>
+        Assert.Equal(configured, AnalyticsSettings.IsConfigured(url));
+
+    [Fact]
     public void RetentionEvents_GoOncePerQualifyingDay()
     {
         Larkmoor.Profile.InstallTime = DateTime.UtcNow.AddDays(-7).AddHours(-5);

@@ -9,9 +9,18 @@ public sealed class AnalyticsSettings
 {
     public const string Unreachable = "https://collector.invalid/";
 
+    private static readonly HashSet<string> s_toldUnset = new(StringComparer.Ordinal);
     private static AnalyticsSettings s_current = new();
+    private static Asked? s_lastAsked;
 
-    static AnalyticsSettings() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_current = new AnalyticsSettings());
+    static AnalyticsSettings() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_current = new AnalyticsSettings();
+        lock (s_toldUnset)
+        {
+            s_toldUnset.Clear();
+        }
+    });
 
     public static AnalyticsSettings Current
     {
@@ -57,6 +66,56 @@ public sealed class AnalyticsSettings
 
     /// <summary>The longest wait between two send ticks after failures, in milliseconds.</summary>
     public int MaxBackoffMilliseconds { get; set; } = 60_000;
+
+    /// <summary>
+    /// True when the address can reach a peer: an absolute http(s) address whose host is not under ".invalid"
+    /// (a name that never resolves, the shipped value). A sender asks before it builds a request, so the shipped
+    /// game makes no body and no failing request per event; the first refusal for each sender is logged.
+    /// </summary>
+    public static bool CanSend(string? url, string sender)
+    {
+        if (IsConfigured(url))
+        {
+            return true;
+        }
+
+        bool first;
+        lock (s_toldUnset)
+        {
+            first = s_toldUnset.Add(sender);
+        }
+
+        if (first)
+        {
+            VornPlatform.Diagnostics.VornLogger.Log(sender + ": no address configured, nothing is sent");
+        }
+
+        return false;
+    }
+
+    /// <summary>An absolute http(s) address with a host that may resolve (not empty, not under ".invalid").</summary>
+    public static bool IsConfigured(string? url)
+    {
+        // Senders ask with the same few strings on every event: the last answer is kept, not parsed again.
+        var last = s_lastAsked;
+        if (last is not null && ReferenceEquals(last.Url, url))
+        {
+            return last.Configured;
+        }
+
+        var configured = Parse(url);
+        s_lastAsked = new Asked(url, configured);
+        return configured;
+    }
+
+    private static bool Parse(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+        && uri.Host.Length > 0
+        && !uri.Host.Equals("invalid", StringComparison.OrdinalIgnoreCase)
+        && !uri.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
+
+    private sealed record Asked(string? Url, bool Configured);
 
     public string QueuePath(string fileName) =>
         Path.Combine(string.IsNullOrEmpty(QueueFolder) ? Path.Combine(Tolven.Engine.Application.PersistentDataPath, "analytics") : QueueFolder, fileName);

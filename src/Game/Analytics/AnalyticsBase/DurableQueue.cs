@@ -18,6 +18,10 @@ public sealed class DurableQueue
 
     private readonly object _gate = new();
     private readonly OrderedDictionary<Guid, string> _entries = new();
+
+    // The lines of one append, kept between appends (under the gate): a record's line is most of a kilobyte.
+    private readonly StringBuilder _lines = new(1024);
+    private readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
     private int _journalLines;
 
     public DurableQueue(string path, int capacity)
@@ -77,7 +81,7 @@ public sealed class DurableQueue
 
         lock (_gate)
         {
-            var lines = new StringBuilder();
+            var lines = _lines.Clear();
             var dropped = 0;
             while (_entries.Count >= Capacity)
             {
@@ -88,7 +92,7 @@ public sealed class DurableQueue
             }
 
             lines.Append(Add).Append('\t').Append(id.ToString("N")).Append('\t').Append(payload).Append('\n');
-            if (!Write(lines.ToString(), dropped + 1))
+            if (!Write(lines, dropped + 1))
             {
                 return false;
             }
@@ -114,7 +118,7 @@ public sealed class DurableQueue
                 return false;
             }
 
-            Write(Del + "\t" + id.ToString("N") + "\n", 1);
+            Write(_lines.Clear().Append(Del).Append('\t').Append(id.ToString("N")).Append('\n'), 1);
             if (_journalLines > 64 && _journalLines > 4 * _entries.Count)
             {
                 Compact();
@@ -190,15 +194,19 @@ public sealed class DurableQueue
         }
     }
 
-    private bool Write(string text, int lines)
+    private bool Write(StringBuilder text, int lines)
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            using (var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            try
             {
-                var bytes = Encoding.UTF8.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                Append(text);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The folder is made on the first write, and again if it went away since.
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+                Append(text);
             }
 
             _journalLines += lines;
@@ -208,6 +216,29 @@ public sealed class DurableQueue
         {
             VornLogger.LogError("DurableQueue: cannot write " + System.IO.Path.GetFileName(Path) + ": " + e.Message);
             return false;
+        }
+    }
+
+    /// <summary>One append in one write, straight to the file's handle (no stream or buffer), encoded into a lent array.</summary>
+    private void Append(StringBuilder text)
+    {
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            var count = 0;
+            _utf8.Reset();
+            foreach (var chunk in text.GetChunks())
+            {
+                count += _utf8.GetBytes(chunk.Span, bytes.AsSpan(count), flush: false);
+            }
+
+            count += _utf8.GetBytes(ReadOnlySpan<char>.Empty, bytes.AsSpan(count), flush: true);
+            using var handle = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            RandomAccess.Write(handle, bytes.AsSpan(0, count), RandomAccess.GetLength(handle));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
         }
     }
 

@@ -104,7 +104,7 @@ public static class AppsFlyerCustomSender
 
     public static async Task<bool> SendEventLog(string url, string form)
     {
-        if (!IsReachable())
+        if (!IsReachable() || !AnalyticsSettings.CanSend(url, "AppsFlyerCustomSender"))
         {
             return false;
         }

@@ -18,6 +18,8 @@ public sealed partial class SwiftrecDispatcher : IDisposable
 {
     public static readonly TimeSpan Expiry = TimeSpan.FromDays(3);
 
+    private const string SenderName = "AnalyticsFlechet";
+
     private readonly IDataBase database;
     private readonly SwiftrecDataBuilder dataBuilder;
     private readonly CancellationTokenSource cancelTokenSrc = new();
@@ -106,8 +108,11 @@ public sealed partial class SwiftrecDispatcher : IDisposable
                 await Frame.Delay(wait / 1000.0, DelayType.Unscaled, ct);
             }
 
-            await Frame.WaitUntilAsync(() => dataBuilder.IsValidServerTime, ct: ct);
-            if (!AnalyticsFlechetSender.IsReachable())
+            if (!dataBuilder.IsValidServerTime)
+            {
+                await Frame.WaitUntilAsync(() => dataBuilder.IsValidServerTime, ct: ct);
+            }
+            if (!AnalyticsFlechetSender.IsReachable() || !AnalyticsSettings.CanSend(FlechetLogUrl, SenderName))
             {
                 continue;
             }
@@ -168,6 +173,12 @@ public sealed partial class SwiftrecDispatcher : IDisposable
         if (record.State == LogState.SENDING)
         {
             return VornConstants.Success;
+        }
+
+        if (!AnalyticsSettings.CanSend(FlechetLogUrl, SenderName))
+        {
+            // Without an address the record waits, untried, for a configuration that has one.
+            return VornConstants.Fail;
         }
 
         if (!dataBuilder.TryCreateFlechetLogLoadingData(record, out var query) || query is null)

@@ -22,13 +22,25 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
     private readonly OrderedPoster _poster = new("AnalyticsSdk");
 
     /// <summary>One event with text or 64-bit float parameters.</summary>
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) => Post("events", EventBody(name, parameters));
-
-    public void SetUserProperty(string name, string value) => Post("userproperty", Write(w =>
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
-        w.WriteString("name", name);
-        w.WriteString("value", value);
-    }));
+        if (CanSend())
+        {
+            Post("events", EventBody(name, parameters));
+        }
+    }
+
+    public void SetUserProperty(string name, string value)
+    {
+        if (CanSend())
+        {
+            Post("userproperty", Write(w =>
+            {
+                w.WriteString("name", name);
+                w.WriteString("value", value);
+            }));
+        }
+    }
 
     /// <summary>
     /// <c>{"name":…,"params":{…}}</c>, written directly (the serialiser's first use of a type costs tens of
@@ -80,6 +92,11 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
 
     public async Task<(RemoteFetchStatus Status, string? Value)> FetchAsync(string key, string defaultValue)
     {
+        if (!CanSend())
+        {
+            return (RemoteFetchStatus.Failure, null);
+        }
+
         var s = AnalyticsSettings.Current;
         var reply = await AnalyticsHttp.PostAsync(s.AnalyticsSdkUrl + "remoteconfig", Write(w => w.WriteString("key", key)), "application/json", Headers(s), s.RequestTimeoutSeconds);
         if (!reply.IsSuccess)
@@ -99,6 +116,8 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
             return (RemoteFetchStatus.Failure, null);
         }
     }
+
+    private static bool CanSend() => AnalyticsSettings.CanSend(AnalyticsSettings.Current.AnalyticsSdkUrl, "AnalyticsSdk");
 
     private static Dictionary<string, string> Headers(AnalyticsSettings s) => new() { ["X-Api-Key"] = s.AnalyticsSdkKey };
 

@@ -125,7 +125,7 @@ public sealed class AppsFlyerStandIn
     public async Task<(bool Found, double Cap)> GetEcpmCapAsync(string? adType)
     {
         var s = AnalyticsSettings.Current;
-        if (!IsStarted || IsStopped)
+        if (!IsStarted || IsStopped || !AnalyticsSettings.CanSend(s.AttributionUrl, "AppsFlyer"))
         {
             return (false, 0);
         }
@@ -151,6 +151,12 @@ public sealed class AppsFlyerStandIn
     private async Task RequestConversionData(IAppsFlyerConversionData receiver)
     {
         var s = AnalyticsSettings.Current;
+        if (!AnalyticsSettings.CanSend(s.AttributionUrl, "AppsFlyer"))
+        {
+            receiver.onConversionDataFail("no address configured");
+            return;
+        }
+
         var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["device_id"] = GetAppsFlyerId() });
         var reply = await AnalyticsHttp.PostAsync(s.AttributionUrl + "conversiondata", body, "application/json", Headers(s), s.RequestTimeoutSeconds);
         if (reply.IsSuccess)
@@ -174,6 +180,11 @@ public sealed class AppsFlyerStandIn
         }
 
         var s = AnalyticsSettings.Current;
+        if (!AnalyticsSettings.CanSend(s.AttributionUrl, "AppsFlyer"))
+        {
+            return false;
+        }
+
         body["device_id"] = GetAppsFlyerId();
         _poster.Post(s.AttributionUrl + path, JsonSerializer.Serialize(body), Headers(s), s.RequestTimeoutSeconds, path);
         return true;

@@ -1,0 +1,183 @@
+using System.Diagnostics.Tracing;
+using Microsoft.Diagnostics.Tracing.Etlx;
+
+namespace Tolven.Game.Bench;
+
+/// <summary>
+/// Where the warm moves of a level allocate, object by object with its stack. The run is made with the runtime's
+/// event pipe switched on from the start (the sampled-allocation keyword only reaches every allocation when it is
+/// on before the first managed code runs), so it is two steps:
+/// <code>
+/// DOTNET_EnableEventPipe=1 DOTNET_EventPipeOutputPath=/tmp/moves.nettrace \
+///   DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x8000280019:5,Tolven-Bench-Moves' \
+///   dotnet Tolven.Game.Bench.dll --move-types 5
+/// dotnet Tolven.Game.Bench.dll --read-moves /tmp/moves.nettrace
+/// </code>
+/// </summary>
+public static class AllocationTrace
+{
+    [EventSource(Name = "Tolven-Bench-Moves")]
+    internal sealed class Marks : EventSource
+    {
+        public static readonly Marks Log = new();
+
+        [Event(1)]
+        public void MoveStart(int move) => WriteEvent(1, move);
+
+        [Event(2)]
+        public void MoveStop(int move, long bytes) => WriteEvent(2, move, bytes);
+    }
+
+    /// <summary>The benchmark's setup and some reopenings, then the first warm moves, each between two marks.</summary>
+    public static void RecordMoves(int level, int reopenings)
+    {
+        using var play = new BenchPlayScreen(level, 1, skipIdleTicks: true, reusedContext: true);
+        play.PlayRuns(2);
+        for (var i = 0; i < reopenings; i++)
+        {
+            play.Open();
+            play.MoveBytes(WarmMoveLevelsBenchmark.MovesPerIteration);
+        }
+
+        play.Open();
+        for (var move = 1; move <= WarmMoveLevelsBenchmark.MovesPerIteration && play.Screen.IsPlaying; move++)
+        {
+            Marks.Log.MoveStart(move);
+            var bytes = play.MoveBytes(1);
+            Marks.Log.MoveStop(move, bytes.Count > 0 ? bytes[0] : 0);
+            Console.WriteLine($"move {move}: {(bytes.Count > 0 ? bytes[0] : 0)} B");
+        }
+    }
+
+    /// <summary>
+    /// The idle main page as its benchmark runs it: a thousand frames, then each frame between two marks; prints
+    /// the frames that allocated on the thread and the first-chance exceptions of the whole run by type (a fault
+    /// inside a task on some worker shows here, and nowhere else when nobody awaits it).
+    /// </summary>
+    public static void RecordIdleFrames(int frames)
+    {
+        var exceptions = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        AppDomain.CurrentDomain.FirstChanceException += (_, e) => exceptions.AddOrUpdate(e.Exception.GetType().Name + ": " + e.Exception.Message, 1, static (_, n) => n + 1);
+        using var game = new BenchGame(new Tolven.Engine.Rendering.CountingRenderBackend());
+        for (var i = 0; i < 1000; i++)
+        {
+            game.Runtime.Step(draw: true);
+        }
+
+        for (var i = 1; i <= frames; i++)
+        {
+            Marks.Log.MoveStart(i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Runtime.Step(draw: true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Marks.Log.MoveStop(i, bytes);
+            if (bytes > 0)
+            {
+                Console.WriteLine($"frame {i}: {bytes} B");
+            }
+        }
+
+        foreach (var (what, count) in exceptions.OrderByDescending(pair => pair.Value))
+        {
+            Console.WriteLine($"{count,5}x {what}");
+        }
+    }
+
+    /// <summary>Prints each marked move's allocations by type and by the first frame of our own code on the stack.</summary>
+    public static void ReadMoves(string path, int depth)
+    {
+        using var log = new TraceLog(TraceLog.CreateFromEventPipeDataFile(path));
+        var typeSource = log.Events.GetSource();
+        var types = new Dictionary<ulong, string>();
+        typeSource.Clr.TypeBulkType += data => ReadTypes(data.EventData(), types);
+        typeSource.Process();
+        var source = log.Events.GetSource();
+        var move = 0;
+        int thread = -1;
+        var byPlace = new Dictionary<string, (long Count, long Bytes)>();
+        source.Dynamic.All += data =>
+        {
+            if (data.ProviderName != "Tolven-Bench-Moves")
+            {
+                return;
+            }
+
+            if (data.EventName == "Move/Start")
+            {
+                move = (int)data.PayloadByName("move");
+                thread = data.ThreadID;
+                byPlace.Clear();
+            }
+            else if (data.EventName == "Move/Stop")
+            {
+                if (byPlace.Values.Sum(v => v.Bytes) < MinBytes)
+                {
+                    move = 0;
+                    return;
+                }
+
+                Console.WriteLine($"move {move}: {data.PayloadString(1)} B on the thread");
+                foreach (var (place, (count, bytes)) in byPlace.OrderByDescending(pair => pair.Value.Bytes))
+                {
+                    Console.WriteLine($"  {bytes,7} B {count,4}x {place}");
+                }
+
+                move = 0;
+            }
+        };
+        source.Clr.GCSampledObjectAllocation += data =>
+        {
+            if (move == 0 || data.ThreadID != thread)
+            {
+                return;
+            }
+
+            var place = (types.TryGetValue(data.TypeID, out var type) ? type : data.TypeID.ToString("x")) + Stack(data.CallStack(), depth);
+            byPlace[place] = byPlace.TryGetValue(place, out var old)
+                ? (old.Count + data.ObjectCountForTypeSample, old.Bytes + data.TotalSizeForTypeSample)
+                : (data.ObjectCountForTypeSample, data.TotalSizeForTypeSample);
+        };
+        source.Process();
+    }
+
+    // The type table's records by hand: this version of the reader leaves the names empty for the event pipe's records.
+    private static void ReadTypes(byte[] payload, Dictionary<ulong, string> types)
+    {
+        var count = BitConverter.ToUInt32(payload, 0);
+        var at = 6;
+        for (var i = 0; i < count && at < payload.Length; i++)
+        {
+            var id = BitConverter.ToUInt64(payload, at);
+            at += 8 + 8 + 4 + 4 + 1;
+            var end = at;
+            while (end + 1 < payload.Length && (payload[end] | payload[end + 1]) != 0)
+            {
+                end += 2;
+            }
+
+            types[id] = System.Text.Encoding.Unicode.GetString(payload, at, end - at);
+            at = end + 2;
+            var parameters = BitConverter.ToUInt32(payload, at);
+            at += 4 + (8 * (int)parameters);
+        }
+    }
+
+    public static long MinBytes { get; set; }
+
+    private static string Stack(TraceCallStack? stack, int depth)
+    {
+        var frames = new List<string>();
+        for (; stack is not null && frames.Count < depth; stack = stack.Caller)
+        {
+            var name = stack.CodeAddress.FullMethodName;
+            if (string.IsNullOrEmpty(name) || name.StartsWith("System.", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            frames.Add(name);
+        }
+
+        return frames.Count == 0 ? "" : "\n            <- " + string.Join("\n            <- ", frames);
+    }
+}
