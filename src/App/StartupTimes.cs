@@ -16,7 +16,7 @@ internal sealed class StartupTimes(TextWriter? output, bool quitAtMainPage = fal
     private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private bool _firstFrame;
 
-    public static double SinceProcessStart => (DateTime.UtcNow - s_processStart).TotalMilliseconds;
+    public static double SinceProcessStart => (DeviceClock.UtcNow - s_processStart).TotalMilliseconds;
 
     /// <summary>Whether the main page has been seen up, its page change over.</summary>
     public bool MainPageUp { get; private set; }

@@ -124,7 +124,7 @@ internal sealed record BuilderArguments
             return DateTimeOffset.FromUnixTimeSeconds(seconds);
         }
 
-        var now = DateTimeOffset.UtcNow;
+        var now = Tolven.Engine.DeviceClock.UtcNowOffset; // a build stamp, when no fixed one is given
         return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
     }
 

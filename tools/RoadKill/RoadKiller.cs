@@ -58,7 +58,9 @@ public sealed class RoadKiller
         var workers = Enumerable.Range(0, Math.Max(1, _settings.Jobs))
             .Select(w => Task.Factory.StartNew(() => Work(w, start, pay, startTook, roadTook), TaskCreationOptions.LongRunning))
             .ToArray();
+#pragma warning disable RS0030 // A console tool's top: nothing else runs on this thread.
         Task.WaitAll(workers);
+#pragma warning restore RS0030
         lock (_gate)
         {
             return new Figures(_kills, _runs, _commits, _folders, startTook, roadTook, new Dictionary<string, int>(_moments), new Dictionary<string, int>(_outcomes), _faults.ToArray());

@@ -17,5 +17,5 @@ public sealed record BundleBuildOptions
     public IReadOnlyList<KeyValuePair<string, string>> AssetLabels { get; init; } = [];
 
     /// <summary>The manifest's creation time, also stamped on every archive entry so a rebuild gives the same bytes.</summary>
-    public DateTimeOffset Created { get; init; } = DateTimeOffset.UtcNow;
+    public DateTimeOffset Created { get; init; } = DeviceClock.UtcNowOffset; // a build stamp
 }

@@ -281,7 +281,7 @@ public sealed class ResourceStore
             {
                 try
                 {
-                    done.TrySetResult(read.Result is { } value ? onMain(this, path, value) : default);
+                    done.TrySetResult(read.CompletedResult() is { } value ? onMain(this, path, value) : default);
                 }
                 catch (Exception e)
                 {

@@ -307,8 +307,8 @@ public sealed class ParticleSystem : Renderer
     }
 
     // Systems without a seed of their own draw from one source per thread: making a system-seeded source for
-    // every copy of an effect costs more than the copy's whole first emission.
-    private Random Rng => _random ??= UseAutoRandomSeed ? (t_autoRandom ??= new Random()) : new Random(_randomSeed);
+    // every copy of an effect costs more than the copy's whole first emission. Looks only: nothing replays them.
+    private Random Rng => _random ??= UseAutoRandomSeed ? (t_autoRandom ??= DeviceRandom.Create()) : new Random(_randomSeed);
 
     [ThreadStatic]
     private static Random? t_autoRandom;

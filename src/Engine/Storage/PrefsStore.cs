@@ -30,7 +30,7 @@ public sealed class PrefsStore
     private readonly BackgroundSave _backgroundSave;
 
     public PrefsStore(string path)
-        : this(path, static () => DateTime.UtcNow)
+        : this(path, static () => DeviceClock.UtcNow) // names the set-aside copy of a corrupt file
     {
     }
 

@@ -25,6 +25,23 @@ public static class TaskExtensions
             TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// The result of a task that has already completed, which never blocks; a task still running is a caller's
+    /// fault and throws rather than freezing the frame. A faulted or cancelled one throws as Result does.
+    /// </summary>
+    public static T CompletedResult<T>(this Task<T> task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (!task.IsCompleted)
+        {
+            throw new InvalidOperationException("The task has not completed; await it instead.");
+        }
+
+#pragma warning disable RS0030 // Completed: reading the result does not block.
+        return task.Result;
+#pragma warning restore RS0030
+    }
+
     private static void Report(Task task, string? context)
     {
         if (task.IsFaulted && task.Exception is { } aggregate)

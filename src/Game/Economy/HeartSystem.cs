@@ -178,7 +178,8 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
     {
         var target = IsPlaying() ? MaxHeartCount : MaxHeartCount - 1;
         var missing = target - Wallet.GetItemCount(HeartItemId);
-        return DateTime.Now.AddMinutes(missing * (double)RECHARGABLE_MINUTES).AddSeconds(RemainSecond);
+        // The time of the "lives full" notice, which the device schedules on its own clock.
+        return Tolven.Engine.DeviceClock.Now.AddMinutes(missing * (double)RECHARGABLE_MINUTES).AddSeconds(RemainSecond);
     }
 
     [Guarded]
@@ -381,11 +382,7 @@ public sealed partial class HeartSystem : SingletonBehaviour<HeartSystem>
         return true;
     }
 
-    private static DateTime TrustedUtcNow()
-    {
-        var time = DateTime.UtcNow;
-        return VornModule.TimeUtility.ServerTime.Instance.TryGetServerTime(ref time) ? time : DateTime.UtcNow;
-    }
+    private static DateTime TrustedUtcNow() => VornModule.TimeUtility.ServerTime.TrustedUtcNowOrDevice();
 
     private static bool DefaultIsFirstSession() => Larkmoor.PlatformContext.Instance?.isFirstRun ?? false;
 

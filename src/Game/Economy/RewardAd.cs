@@ -60,7 +60,7 @@ public static class RewardAd
     public static Func<bool> WarnedMemoryLow { get; set; } = s_neverWarned;
 
     /// <summary>The local clock the counting days are read on.</summary>
-    public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> LocalNow { get; set; } = static () => Tolven.Engine.DeviceClock.Now;
 
     public static int Limit(string popupName) => popupName switch
     {
@@ -145,7 +145,7 @@ public static class RewardAd
 
     public static void ResetState()
     {
-        LocalNow = static () => DateTime.Now;
+        LocalNow = static () => Tolven.Engine.DeviceClock.Now;
         WarnedMemoryLow = s_neverWarned;
     }
 

@@ -13,7 +13,7 @@ public static class TransferraExtern
 
     public static bool IsReadyToRequest => TarvoHelper.IsReady;
 
-    public static string DateTimeNow => DateTime.Now.ToString(CultureInfo.InvariantCulture);
+    public static string DateTimeNow => Tolven.Engine.DeviceClock.Now.ToString(CultureInfo.InvariantCulture);
 
     public static Dictionary<string, string>? GetAllClientGameData() => TransferraHelper.SerializeAllClientData();
 

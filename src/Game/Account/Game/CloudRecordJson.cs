@@ -43,7 +43,7 @@ internal static class CloudRecordJson
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
         {
-            return VornModule.TimeUtility.DateTimeExtension.ToTimestamp(DateTime.UtcNow);
+            return VornModule.TimeUtility.DateTimeExtension.ToTimestamp(Tolven.Engine.DeviceClock.UtcNow); // no trusted clock made yet
         }
     }
 }

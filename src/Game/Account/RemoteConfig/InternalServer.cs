@@ -17,7 +17,7 @@ internal static class InternalServer
     static InternalServer() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_statics = null);
 
     /// <summary>The clock of the fetch record (UTC); tests move it.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow { get; set; } = static () => Tolven.Engine.DeviceClock.UtcNow; // stamps the fetch record
 
     private static Statics S => s_statics ??= new Statics();
 

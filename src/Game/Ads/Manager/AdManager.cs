@@ -37,7 +37,7 @@ public sealed class AdManager
 
     private int ShownToday { get; set; }
 
-    private DateOnly Day { get; set; } = DateOnly.FromDateTime(DateTime.Now);
+    private DateOnly Day { get; set; } = DateOnly.FromDateTime(Tolven.Engine.DeviceClock.Now);
 
     /// <summary>Queues the outcomes of the next videos, in order, in place of showing them.</summary>
     public void Script(params Video.Result[] results)
@@ -64,7 +64,7 @@ public sealed class AdManager
     private async Task ShowAsync(string zone, Action<Video.Result> onClose, Action? onDailyLimitReached)
     {
         await Frame.NextAsync();
-        var today = DateOnly.FromDateTime(DateTime.Now);
+        var today = DateOnly.FromDateTime(Tolven.Engine.DeviceClock.Now);
         if (today != Day)
         {
             Day = today;

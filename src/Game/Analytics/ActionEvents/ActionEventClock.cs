@@ -3,14 +3,14 @@ namespace AnalyticsBase;
 /// <summary>The wall clock of the action events and the periodic timer; tests stand in for it.</summary>
 public static class ActionEventClock
 {
-    private static Func<DateTime> s_utcNow = static () => DateTime.UtcNow;
+    private static Func<DateTime> s_utcNow = static () => Tolven.Engine.DeviceClock.UtcNow;
 
-    static ActionEventClock() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_utcNow = static () => DateTime.UtcNow);
+    static ActionEventClock() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_utcNow = static () => Tolven.Engine.DeviceClock.UtcNow);
 
     public static Func<DateTime> UtcNow
     {
         get => s_utcNow;
-        set => s_utcNow = value ?? (static () => DateTime.UtcNow);
+        set => s_utcNow = value ?? (static () => Tolven.Engine.DeviceClock.UtcNow);
     }
 
     public static DateTime LocalNow => UtcNow().ToLocalTime();

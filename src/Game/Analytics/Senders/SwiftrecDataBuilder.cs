@@ -54,7 +54,7 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
             return false;
         }
 
-        var time = DateTime.UtcNow;
+        var time = Tolven.Engine.DeviceClock.UtcNow; // the record's device time; the server's is derived from it
         var id = Guid.NewGuid();
         var log = CreateFlechetLogData(eventName, time, id, ps!);
         if (log is null)
@@ -150,7 +150,7 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
     private static DateTime ServerTimeOf(DateTime deviceUtc)
     {
         var clock = ServerTime.Instance;
-        var offset = clock.GetServerTime(true) - DateTime.UtcNow;
+        var offset = clock.GetServerTime(true) - Tolven.Engine.DeviceClock.UtcNow;
         return deviceUtc + offset;
     }
 

@@ -125,7 +125,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
     [Guarded]
     private int ClearExpiredDataCore(IDataCollection<LogSchema> collection)
     {
-        var limit = DateTime.UtcNow - Expiry;
+        var limit = Tolven.Engine.DeviceClock.UtcNow - Expiry; // records carry device stamps
         var n = collection.DeleteMany(r => r.TimeStamp < limit);
         if (n > 0)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 
 namespace VornPlatform.Diagnostics;
 
@@ -266,7 +267,7 @@ public static partial class SwiftrecLight
                 var (req, cts) = ((HttpRequestMessage, CancellationTokenSource))state!;
                 if (t.IsCompletedSuccessfully)
                 {
-                    t.Result.Dispose();
+                    t.CompletedResult().Dispose();
                 }
                 else
                 {
@@ -282,7 +283,7 @@ public static partial class SwiftrecLight
             TaskScheduler.Default);
 
         var error = sending.IsFaulted ? sending.Exception?.GetBaseException().GetType().Name ?? string.Empty : string.Empty;
-        var code = sending.IsCompletedSuccessfully ? (int)sending.Result.StatusCode : 0;
+        var code = sending.IsCompletedSuccessfully ? (int)sending.CompletedResult().StatusCode : 0;
         VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "SwiftrecLight.SendLogInternal:: Complete url: {0}, err:{1}, code:{2}", shown, error, code));
         return Task.FromResult(true);
     }

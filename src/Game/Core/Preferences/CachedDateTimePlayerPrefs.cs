@@ -22,5 +22,5 @@ public sealed partial class CachedDateTimePlayerPrefs
     private int SetCore(DateTime date) => PlayerPrefsCacher.SetString(key, PrefsDateText.Format(date));
 
     [Guarded]
-    private int SetNowCore() => Set(DateTime.Now);
+    private int SetNowCore() => Set(Tolven.Engine.DeviceClock.Now); // the device's local clock by definition
 }

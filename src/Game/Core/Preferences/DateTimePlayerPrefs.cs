@@ -28,5 +28,5 @@ public sealed partial class DateTimePlayerPrefs
 
     /// <summary>Stores the device's local clock, not the server's.</summary>
     [Guarded]
-    private int SetNowCore() => Set(DateTime.Now);
+    private int SetNowCore() => Set(Tolven.Engine.DeviceClock.Now);
 }

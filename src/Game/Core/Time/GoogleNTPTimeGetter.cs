@@ -90,7 +90,7 @@ public sealed class GoogleNTPTimeGetter : BaseTimeGetter
         if (IsEmptyTimestamp(reply))
         {
             LastRefusal = "empty transmit timestamp";
-            return (false, DateTime.UtcNow, 0f);
+            return (false, Tolven.Engine.DeviceClock.UtcNow, 0f); // a refusal; the time is not used
         }
 
         LastRefusal = Refusal(reply, request);

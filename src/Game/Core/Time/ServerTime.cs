@@ -33,7 +33,7 @@ public sealed class ServerTime : Singleton<ServerTime>
 
     public ServerTime()
     {
-        serverDate = DateTime.UtcNow;
+        serverDate = Tolven.Engine.DeviceClock.UtcNow; // the seed until the first fetch; not valid time
         IsCheater = Profile.IsEnableCheat;
         prevCheckerKey = -1;
         realtimeSinceStartupSecWhenServerTimeFetched = EngineTime.RealtimeSinceStartup;
@@ -104,6 +104,16 @@ public sealed class ServerTime : Singleton<ServerTime>
     {
         ret = GetServerTime(false);
         return IsValidServerTime;
+    }
+
+    /// <summary>
+    /// The trusted time (UTC) while it is valid, else the device's UTC clock: for rules that must go on
+    /// offline, before the first fetch.
+    /// </summary>
+    public static DateTime TrustedUtcNowOrDevice()
+    {
+        var time = default(DateTime);
+        return Instance.TryGetServerTime(ref time) ? time : Tolven.Engine.DeviceClock.UtcNow;
     }
 
     public DateTime GetClientTime() => ClientTime.GetClientTime(false);

@@ -12,7 +12,7 @@ public static partial class CollectionExtension
     private static Random? randomCache;
 
     /// <summary>The shared generator of <see cref="Shuffle{T}"/>, default-seeded on first use and then kept.</summary>
-    private static Random RandomCache => randomCache ??= new Random();
+    private static Random RandomCache => randomCache ??= Tolven.Engine.DeviceRandom.Create();
 
     /// <summary>
     /// The elements in a random order: each walk draws one key per element from <paramref name="random"/> (the

@@ -11,7 +11,7 @@ public static partial class GaussianRandom
     private static Random? s_rand;
 
     /// <summary>The shared generator, made with the default seeding on first use.</summary>
-    public static Random Rand => s_rand ??= new Random();
+    public static Random Rand => s_rand ??= Tolven.Engine.DeviceRandom.Create();
 
     /// <summary>A standard normal deviate (Box–Muller, sine form).</summary>
     [Guarded]

@@ -46,7 +46,7 @@ public static partial class ProbabilityCalculator
             return result(candidates.First());
         }
 
-        random ??= new Random();
+        random ??= Tolven.Engine.DeviceRandom.Create();
         var roll = random.Next(0, total);
         var sum = 0;
         foreach (var c in candidates)

@@ -13,7 +13,7 @@ public static partial class RandomExtension
     private static Random? DeepCloneCore(this Random source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (ReferenceEquals(source, Random.Shared))
+        if (ReferenceEquals(source, Tolven.Engine.DeviceRandom.Shared))
         {
             // Its state lives per thread, outside the object, so a copy could not be independent.
             throw new NotSupportedException("The process-wide shared generator cannot be copied.");

@@ -8,7 +8,7 @@ public sealed class SeededRandomSource : IRandomSource
     /// <summary>Seeded differently on every run.</summary>
     public SeededRandomSource()
     {
-        _random = new Random();
+        _random = Tolven.Engine.DeviceRandom.Create();
     }
 
     public SeededRandomSource(int seed)

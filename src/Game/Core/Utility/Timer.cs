@@ -19,10 +19,10 @@ public sealed partial class Timer
     /// <summary>"yyyy/MM/dd HH:mm:ss" in the current culture, so the separators are the culture's.</summary>
     public string DestTimeString => destTime.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.CurrentCulture);
 
-    public bool IsDone => destTime <= DateTime.Now;
+    public bool IsDone => destTime <= Tolven.Engine.DeviceClock.Now;
 
     /// <summary>Time left; negative once done.</summary>
-    public TimeSpan Span => destTime - DateTime.Now;
+    public TimeSpan Span => destTime - Tolven.Engine.DeviceClock.Now;
 
     /// <summary>Hours, minutes and seconds of <see cref="Span"/>; whole days are not shown.</summary>
     public string Display

@@ -26,11 +26,11 @@ public sealed class ContinueBundlePopup : EventBundlePopupBase<ContinueBundlePop
     public const int MINUTES_15 = 15;
     public const int LowJewels = 300;
 
-    private static Func<DateTime> s_deviceNow = static () => DateTime.Now;
+    private static Func<DateTime> s_deviceNow = static () => Tolven.Engine.DeviceClock.Now;
 
     public ShopItem? curShopItem;
 
-    static ContinueBundlePopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_deviceNow = static () => DateTime.Now);
+    static ContinueBundlePopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_deviceNow = static () => Tolven.Engine.DeviceClock.Now);
 
     public enum TYPE
     {
@@ -53,7 +53,7 @@ public sealed class ContinueBundlePopup : EventBundlePopupBase<ContinueBundlePop
     public static Func<DateTime> DeviceNow
     {
         get => s_deviceNow;
-        set => s_deviceNow = value ?? (static () => DateTime.Now);
+        set => s_deviceNow = value ?? (static () => Tolven.Engine.DeviceClock.Now);
     }
 
     /// <summary>May the offer be made now.</summary>

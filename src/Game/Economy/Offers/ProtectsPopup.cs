@@ -36,7 +36,7 @@ public sealed class ProtectsPopup : PopupHandler
     public const int AlwaysFromLevel = 100;
 
     private static readonly string showedKey;
-    private static Func<DateTime> s_deviceNow = static () => DateTime.Now;
+    private static Func<DateTime> s_deviceNow = static () => Tolven.Engine.DeviceClock.Now;
 
     public RectTransform? curtain;
     public Text? priceText;
@@ -46,7 +46,7 @@ public sealed class ProtectsPopup : PopupHandler
     static ProtectsPopup()
     {
         showedKey = "PROTECTS.IS_SHOWED";
-        VornModule.Utility.SingletonResets.RegisterStatic(static () => s_deviceNow = static () => DateTime.Now);
+        VornModule.Utility.SingletonResets.RegisterStatic(static () => s_deviceNow = static () => Tolven.Engine.DeviceClock.Now);
     }
 
     /// <summary>The counter of how often the schedule was asked below level 100.</summary>
@@ -56,7 +56,7 @@ public sealed class ProtectsPopup : PopupHandler
     public static Func<DateTime> DeviceNow
     {
         get => s_deviceNow;
-        set => s_deviceNow = value ?? (static () => DateTime.Now);
+        set => s_deviceNow = value ?? (static () => Tolven.Engine.DeviceClock.Now);
     }
 
     public static ShopItem? ShopItem => TillmoreInstance.Instance?.GetShopItemByID(STORE_KEY);

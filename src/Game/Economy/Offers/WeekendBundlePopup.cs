@@ -19,9 +19,9 @@ public sealed class WeekendBundlePopup : EventBundlePopupBase<WeekendBundlePopup
     public const string NEXT_SHOW_TIME_KEY = "WEEKEND_POPUP.NEXT_SHOW_TIME";
     public const string STORE_KEY = "weekend";
 
-    private static Func<DateTime> s_deviceNow = static () => DateTime.Now;
+    private static Func<DateTime> s_deviceNow = static () => Tolven.Engine.DeviceClock.Now;
 
-    static WeekendBundlePopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_deviceNow = static () => DateTime.Now);
+    static WeekendBundlePopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_deviceNow = static () => Tolven.Engine.DeviceClock.Now);
 
     public enum From
     {
@@ -48,7 +48,7 @@ public sealed class WeekendBundlePopup : EventBundlePopupBase<WeekendBundlePopup
     public static Func<DateTime> DeviceNow
     {
         get => s_deviceNow;
-        set => s_deviceNow = value ?? (static () => DateTime.Now);
+        set => s_deviceNow = value ?? (static () => Tolven.Engine.DeviceClock.Now);
     }
 
     /// <summary>The automatic showing is due.</summary>

@@ -69,7 +69,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         {
             if (value && !s_state.IsRich)
             {
-                FirstRichDateTime = DateTime.UtcNow;
+                FirstRichDateTime = Tolven.Engine.DeviceClock.UtcNow;
             }
 
             s_state.IsRich = value;
@@ -104,7 +104,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
     {
         s_state.IsRich = Prefs.GetString(Constants.IS_RICH_KEY, string.Empty) == Constants.YES;
         var first = FirstRichDateTime;
-        s_state.IsRichOver24Hours = s_state.IsRich && (first == DateTime.MinValue || first.AddHours(24) <= DateTime.UtcNow);
+        s_state.IsRichOver24Hours = s_state.IsRich && (first == DateTime.MinValue || first.AddHours(24) <= Tolven.Engine.DeviceClock.UtcNow);
     }
 
     /// <summary>Starts the purchase framework with every catalogue entry as a product.</summary>

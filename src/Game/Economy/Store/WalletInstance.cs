@@ -618,7 +618,7 @@ public sealed partial class WalletInstance
         {
             var folder = Application.PersistentDataPath;
             Directory.CreateDirectory(folder);
-            var stamp = "wallet-set-aside-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            var stamp = "wallet-set-aside-" + Tolven.Engine.DeviceClock.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             var temp = Path.Combine(folder, stamp + ".tmp");
             OwnerOnlyFile.WriteAllText(temp, stored);
 

@@ -146,7 +146,8 @@ public static partial class Platform
         {
             if (isAgree && !Prefs.HasKey(TARGETING_ADS_AGREED_TIME_KEY))
             {
-                Prefs.SetString(TARGETING_ADS_AGREED_TIME_KEY, DateTime.Now.ToString(CultureInfo.InvariantCulture));
+                // A record of when the player agreed, in the device's time.
+                Prefs.SetString(TARGETING_ADS_AGREED_TIME_KEY, Tolven.Engine.DeviceClock.Now.ToString(CultureInfo.InvariantCulture));
                 Prefs.Save();
             }
             else if (!isAgree && Prefs.HasKey(TARGETING_ADS_AGREED_TIME_KEY))

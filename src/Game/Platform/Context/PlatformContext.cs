@@ -169,7 +169,7 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
             IsCompletedMigration = true;
         }
 
-        lastPlayed = AsUtc(PlayerPrefsUtil.GetDateTime(LastPlayedKey, DateTime.UtcNow));
+        lastPlayed = AsUtc(PlayerPrefsUtil.GetDateTime(LastPlayedKey, Tolven.Engine.DeviceClock.UtcNow));
         try
         {
             if (Prefs.HasKey(InstalledKey))
@@ -333,13 +333,13 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
 
     private static void StampLastPlayed()
     {
-        PlayerPrefsUtil.SetDateTime(LastPlayedKey, DateTime.UtcNow);
+        PlayerPrefsUtil.SetDateTime(LastPlayedKey, Tolven.Engine.DeviceClock.UtcNow); // a stamp for analytics
         Prefs.Save();
     }
 
     private void StampInstalled()
     {
-        installed = DateTime.UtcNow;
+        installed = Tolven.Engine.DeviceClock.UtcNow; // a stamp for analytics
         PlayerPrefsUtil.SetDateTime(InstalledKey, installed);
         Prefs.Save();
     }

@@ -52,8 +52,8 @@ public static partial class WebRequestHelper
         {
             if (pending.IsCompleted)
             {
-                value = pending.IsCompletedSuccessfully && pending.Result.Status == IPStatus.Success
-                    ? (int)Math.Min(pending.Result.RoundtripTime, int.MaxValue)
+                value = pending.IsCompletedSuccessfully && pending.CompletedResult().Status == IPStatus.Success
+                    ? (int)Math.Min(pending.CompletedResult().RoundtripTime, int.MaxValue)
                     : -1;
                 break;
             }

@@ -246,7 +246,7 @@ public static partial class Profile
             var stored = Prefs.GetString(InstallTimeKey, string.Empty);
             if (string.IsNullOrEmpty(stored))
             {
-                InstallTime = DateTime.UtcNow;
+                InstallTime = Tolven.Engine.DeviceClock.UtcNow; // a stamp for analytics
             }
             else if (DateTime.TryParseExact(
                 WebUtility.UrlDecode(stored),
@@ -260,7 +260,7 @@ public static partial class Profile
             else
             {
                 VornLogger.LogWarning("Profile.InstallTime parse Error : " + stored);
-                InstallTime = DateTime.UtcNow;
+                InstallTime = Tolven.Engine.DeviceClock.UtcNow; // a stamp for analytics
             }
 
             return state.InstallTime;
@@ -280,7 +280,7 @@ public static partial class Profile
 
     /// <summary>Whole days from the install's UTC calendar date to now.</summary>
     public static short DaysAfterInstall =>
-        (short)Math.Clamp(Math.Floor((DateTime.UtcNow - InstallTime.ToUniversalTime().Date).TotalDays), short.MinValue, short.MaxValue);
+        (short)Math.Clamp(Math.Floor((Tolven.Engine.DeviceClock.UtcNow - InstallTime.ToUniversalTime().Date).TotalDays), short.MinValue, short.MaxValue);
 
     public static string LastStageName
     {
@@ -398,7 +398,8 @@ public static partial class Profile
             var value = Prefs.GetString(ServerReportTimeKey, string.Empty);
             try
             {
-                return DateTime.Now > DateTime.Parse(value, CultureInfo.InvariantCulture);
+                // When the statistics report is next due; a report, not a game rule.
+                return Tolven.Engine.DeviceClock.Now > DateTime.Parse(value, CultureInfo.InvariantCulture);
             }
             catch (FormatException e)
             {
@@ -424,7 +425,7 @@ public static partial class Profile
 
     private static float GameClock => (float)EngineTime.ScaledTime;
 
-    private static string Today => DateTime.UtcNow.ToString(DateKeyFormat, CultureInfo.InvariantCulture);
+    private static string Today => Tolven.Engine.DeviceClock.UtcNow.ToString(DateKeyFormat, CultureInfo.InvariantCulture);
 
     public static float GetFloat4Bit(int iv) => iv / 4f;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Tasks;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -71,7 +72,7 @@ public static partial class Platform
             await task;
 
             // Each step is guarded: it completes normally and tells a failure by its status.
-            if (task is Task<int> { Result: VornConstants.Fail })
+            if (task is Task<int> done && done.CompletedResult() == VornConstants.Fail)
             {
                 failedSteps.Add(name);
             }

@@ -165,8 +165,8 @@ public static partial class DateTimeHelper
     internal static void ResetState(Func<DateTime>? utcNow = null, Func<DateTime>? now = null) =>
         s_state = new DateTimeHelperState
         {
-            UtcNow = utcNow ?? (static () => DateTime.UtcNow),
-            Now = now ?? (static () => DateTime.Now),
+            UtcNow = utcNow ?? (static () => Tolven.Engine.DeviceClock.UtcNow),
+            Now = now ?? (static () => Tolven.Engine.DeviceClock.Now),
         };
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);

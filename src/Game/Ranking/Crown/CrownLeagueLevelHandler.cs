@@ -17,7 +17,8 @@ public static partial class CrownLeagueLevelHandler
     public const int MaxLevelCount = 905;
     public const int StartLevel = 1;
 
-    private static readonly Random s_tempSeeds = new();
+    // A stand-in index while no season list exists; nothing replays it.
+    private static readonly Random s_tempSeeds = Tolven.Engine.DeviceRandom.Create();
 
     static CrownLeagueLevelHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {

@@ -29,7 +29,7 @@ public sealed partial class Director
     private int ChangeBgmAsPlayThemeCore()
     {
         VornLogger.Log("Called LoadingHandler.ChangeBgmAsPlayTheme");
-        var normal = Random.Shared.Next(0, 2) == 0 ? "bgm_play1" : "bgm_play2";
+        var normal = Tolven.Engine.DeviceRandom.Shared.Next(0, 2) == 0 ? "bgm_play1" : "bgm_play2"; // either tune will do
         BgmName = SeasonClip(normal, "bgm_valentine_play", "bgm_christmas_play");
         BGMSetting(false);
         return VornConstants.Success;

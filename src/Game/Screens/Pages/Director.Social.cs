@@ -134,7 +134,7 @@ public partial class Director
         ArgumentNullException.ThrowIfNull(cloud);
         var check = cloud.CheckAndFixDependenciesAsync();
         var answered = await Frame.WaitUntilAsync(() => check.IsCompleted, SignInWaitSeconds);
-        var status = answered && check.IsCompletedSuccessfully ? check.Result : null;
+        var status = answered && check.IsCompletedSuccessfully ? check.CompletedResult() : null;
         if (status == CloudDependencyStatus.Available)
         {
             if (!cloud.HasDatabase && !await Frame.WaitUntilAsync(() => cloud.HasStorage, SignInWaitSeconds))

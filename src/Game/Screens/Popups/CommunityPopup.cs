@@ -23,7 +23,7 @@ public sealed partial class CommunityPopup : NonParamPopup
     public const string UNLOCK_TIMESTAMP_KEY = "COMMUNITY_UNLOCK_TIMESTAMP";
     public const string EventName = "Community";
 
-    private static Func<DateTime> s_defaultClock = static () => DateTime.Now;
+    private static Func<DateTime> s_defaultClock = static () => Tolven.Engine.DeviceClock.Now;
 
     static CommunityPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 

@@ -146,9 +146,9 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         set => StoredMidnight.Write(NEXT_VIDEO_TIME_KEY, value);
     }
 
-    /// <summary>A video continue may be offered: never to a payer, not before the next video time, and only when a video is ready.</summary>
+    /// <summary>A video continue may be offered: never to a payer, not before the next video time (a day of the device clock), and only when a video is ready.</summary>
     public static bool IsShowVideo =>
-        !IsRich() && DateTime.Now >= NextVideoTime && RewardAd.IsAdInterstitialReward(VideoPlacement);
+        !IsRich() && Tolven.Engine.DeviceClock.Now >= NextVideoTime && RewardAd.IsAdInterstitialReward(VideoPlacement);
 
     /// <summary>The jewels the OK button costs at this opening.</summary>
     public int Price => ContinuePrices.JewelsFor(retryCount);
@@ -300,7 +300,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         LogPaidContinue(price);
 
         // No video continue until the next calendar day.
-        NextVideoTime = DateTime.Now.AddDays(1);
+        NextVideoTime = Tolven.Engine.DeviceClock.Now.AddDays(1);
         Answer(ContinueType.Coin);
         return VornConstants.Success;
     }

@@ -54,7 +54,7 @@ public partial class FailPopup : BasePopup<FailParams>
     public static readonly Color HardOutline = new(150, 20, 40);
 
     private static readonly UseItem[] s_slotItems = [UseItem.BOOSTER_COLROW, UseItem.BOOSTER_BOMB, UseItem.BOOSTER_POP];
-    private static readonly Func<int> s_randomSlot = static () => Random.Shared.Next(0, ReadyBoosterDataHandler.BOOSTER_LENGTH);
+    private static readonly Func<int> s_randomSlot = static () => VornModule.Utility.SharedRandom.Range(0, ReadyBoosterDataHandler.BOOSTER_LENGTH);
     private static readonly Func<bool> s_tutorialShown = static () =>
         DataContainer<Root>.IsLoaded && DataContainer<Root>.Data?.tutorialdata?.record.isShowedTutorial == true;
 

@@ -60,7 +60,8 @@ public sealed partial class FreeBoosterPopup : NonParamPopup
             Prefs.SetInt(CANCEL_COUNT_KEY, value);
             if (value >= DeclinesToPause)
             {
-                NextShowTime = DateTime.Now.AddDays(1);
+                // On the clock the show test reads, so a device clock ahead or behind cannot cut the pause short.
+                NextShowTime = ServerNow().AddDays(1);
                 FirstFailOnToday = false;
                 Prefs.SetInt(CANCEL_COUNT_KEY, 0);
             }

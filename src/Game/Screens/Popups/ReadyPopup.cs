@@ -102,7 +102,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
 
     private static bool NoFreeBoosterOffer() => false;
 
-    private static int DrawFreeSlot() => Random.Shared.Next(ReadyBoosterDataHandler.BOOSTER_LENGTH);
+    private static int DrawFreeSlot() => VornModule.Utility.SharedRandom.Range(0, ReadyBoosterDataHandler.BOOSTER_LENGTH);
 
     protected override void Awake()
     {

@@ -13,7 +13,7 @@ public static class StoredMidnight
     {
         if (!Prefs.HasKey(key))
         {
-            return DateTime.Today;
+            return Tolven.Engine.DeviceClock.Today;
         }
 
         return DateTime.TryParseExact(Prefs.GetString(key, string.Empty), Format,

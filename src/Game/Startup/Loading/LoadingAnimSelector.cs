@@ -30,7 +30,7 @@ public sealed partial class TitleLoadingSelector : Behaviour
     public Sprite? easterBGSprite;
 
     /// <summary>The clock the season is read from; the device's local time.</summary>
-    public Func<DateTime> Now { get; set; } = static () => DateTime.Now;
+    public Func<DateTime> Now { get; set; } = static () => Tolven.Engine.DeviceClock.Now; // which title pictures; looks only
 
     public bool IsValentine => SeasonFunc.IsSeasonEventTimeBeforeInitialization(Now()) == SeasonFunc.SeasonValentine;
 

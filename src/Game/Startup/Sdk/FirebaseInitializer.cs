@@ -385,7 +385,7 @@ public static partial class FirebaseInitializer
             {
                 var sent = DateTime.ParseExact(Prefs.GetString(TokenSendDateKey, string.Empty), SendDateFormat, CultureInfo.InvariantCulture);
                 VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "FirebaseInitializer.SendDeviceTokenDaily: senddate: {0}", sent));
-                if ((int)(DateTime.Today - sent).TotalDays == 0)
+                if ((int)(Tolven.Engine.DeviceClock.Today - sent).TotalDays == 0)
                 {
                     return VornConstants.Success;
                 }
@@ -425,7 +425,7 @@ public static partial class FirebaseInitializer
     {
         AnalyticsHelper.LogEvent("devicetoken", ANALYTICS_TYPE.FLECHET | ANALYTICS_TYPE.FIREBASE, SplitStrByPartLen(token, TokenPieceLength).Cast<object?>().ToList());
         s_state.TokenReceived?.Invoke(sender, token);
-        Prefs.SetString(TokenSendDateKey, DateTime.Today.ToString(SendDateFormat, CultureInfo.InvariantCulture));
+        Prefs.SetString(TokenSendDateKey, Tolven.Engine.DeviceClock.Today.ToString(SendDateFormat, CultureInfo.InvariantCulture));
     }
 
     /// <summary>

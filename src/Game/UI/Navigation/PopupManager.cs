@@ -291,7 +291,7 @@ public static partial class PopupManager
     {
         if (road.IsCompleted)
         {
-            return road.Result;
+            return road.CompletedResult();
         }
 
         road.Forget();

@@ -31,7 +31,7 @@ public sealed partial class SlideAnimation : Behaviour, IPopupAnimation
     }
 
     /// <summary>Draws random edges; tests give it a seeded one.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    public Random Random { get; set; } = Tolven.Engine.DeviceRandom.Shared; // looks only
 
     protected override void Awake() => pixelSize = GetPixelSize();
 

@@ -11,5 +11,5 @@ internal sealed class DailyRewardState
 
     public int Limit { get; set; } = 7;
 
-    public Func<DateTime> Now { get; init; } = static () => DateTime.Now;
+    public Func<DateTime> Now { get; init; } = static () => Tolven.Engine.DeviceClock.Now;
 }

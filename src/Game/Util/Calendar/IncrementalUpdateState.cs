@@ -1,7 +1,7 @@
 /// <summary>The clocks of the staged activation; tests pin them.</summary>
 internal sealed class IncrementalUpdateState
 {
-    public Func<DateTime> Now { get; init; } = static () => DateTime.Now;
+    public Func<DateTime> Now { get; init; } = static () => Tolven.Engine.DeviceClock.Now;
 
-    public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow { get; init; } = static () => Tolven.Engine.DeviceClock.UtcNow;
 }

@@ -8,7 +8,7 @@ public static partial class UniversalUtility
     {
         var folder = Application.AssetsPath.Replace('\\', '/').Replace("/Assets", "/EditorCustomLog/");
         Directory.CreateDirectory(folder);
-        LogToFile(log, folder + "log_" + DateTime.Now.ToString("MM_dd_yyyy", System.Globalization.CultureInfo.InvariantCulture) + ".txt");
+        LogToFile(log, folder + "log_" + Tolven.Engine.DeviceClock.Now.ToString("MM_dd_yyyy", System.Globalization.CultureInfo.InvariantCulture) + ".txt");
     }
 
     /// <summary>The shipped game writes no log files.</summary>

@@ -9,7 +9,7 @@ namespace OptLinq;
 public static partial class OptLinq
 {
     // Both made on first use of the class; the store only grows.
-    private static Random rand = new();
+    private static Random rand = Tolven.Engine.DeviceRandom.Create();
     private static readonly Dictionary<string, object> dict = new();
 
     /// <summary>The result list for <paramref name="key"/>: fresh for "", else the stored one, emptied.</summary>
@@ -49,6 +49,6 @@ public static partial class OptLinq
     internal static void ResetState()
     {
         dict.Clear();
-        rand = new Random();
+        rand = Tolven.Engine.DeviceRandom.Create();
     }
 }

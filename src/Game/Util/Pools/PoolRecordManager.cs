@@ -23,7 +23,7 @@ public static class PoolRecordManager
     public static string GetPath(string prefix, int index, string extension)
     {
         var folder = Application.PersistentDataPath;
-        var date = DateTime.Now;
+        var date = Tolven.Engine.DeviceClock.Now; // names the record file
         return index < 1
             ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}_{2:yyyyMMdd}{3}", folder, prefix, date, extension)
             : string.Format(CultureInfo.InvariantCulture, "{0}/{1}_{2:yyyyMMdd}_{3}{4}", folder, prefix, date, index, extension);

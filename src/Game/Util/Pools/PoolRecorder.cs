@@ -92,7 +92,7 @@ public class PoolRecorder : IPoolRecorder, IPoolEvent
         {
             this.activeCount = activeCount;
             this.inactiveCount = inactiveCount;
-            date = DateTime.Now;
+            date = Tolven.Engine.DeviceClock.Now; // a stamp on a debug record
         }
     }
 }

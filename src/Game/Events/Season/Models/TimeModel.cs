@@ -25,7 +25,7 @@ public sealed partial class TimeModel : ITimeModel
     {
         var time = default(DateTime);
         var valid = ServerTime.Instance.TryGetServerTime(ref time);
-        now = valid ? time : DateTime.UtcNow;
+        now = valid ? time : Tolven.Engine.DeviceClock.UtcNow; // shown only, until the first fetch
         return valid;
     }
 

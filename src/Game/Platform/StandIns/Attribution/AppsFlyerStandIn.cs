@@ -100,7 +100,7 @@ public sealed class AppsFlyerStandIn
             return string.Empty;
         }
 
-        var id = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..12];
+        var id = Tolven.Engine.DeviceClock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..12];
         Prefs.SetString(DeviceIdKey, id);
         Prefs.Save();
         return id;

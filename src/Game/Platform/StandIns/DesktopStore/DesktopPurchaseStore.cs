@@ -221,7 +221,7 @@ public sealed class DesktopPurchaseStore : IPurchasingFramework, IStoreControlle
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
             // Keep the unreadable ledger for inspection rather than overwrite it.
-            var aside = _ledgerPath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+            var aside = _ledgerPath + ".unreadable-" + Tolven.Engine.DeviceClock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
             try
             {
                 File.Copy(_ledgerPath, aside, overwrite: false);

@@ -22,7 +22,7 @@ public abstract class RankingTimerCache<T>
     }
 
     /// <summary>The local wall clock the age of a value is measured on.</summary>
-    internal static Func<DateTime> Now { get; set; } = static () => DateTime.Now;
+    internal static Func<DateTime> Now { get; set; } = static () => Tolven.Engine.DeviceClock.Now; // the age of a cached value
 
     /// <summary>The longest a reader waits for a running fetch, in unscaled seconds.</summary>
     public static double WaitTimeoutSeconds { get; set; } = 60;

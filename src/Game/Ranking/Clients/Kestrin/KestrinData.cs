@@ -211,7 +211,7 @@ public sealed class LeaderboardData
 
     public int SetEndTime(int remainingTime)
     {
-        localEndTime = DateTime.Now.AddSeconds(remainingTime);
+        localEndTime = Tolven.Engine.DeviceClock.Now.AddSeconds(remainingTime);
         return VornConstants.Success;
     }
 }

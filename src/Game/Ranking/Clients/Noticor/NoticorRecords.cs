@@ -46,8 +46,8 @@ public class Season : IResponseItemData
     public DateTime startTime;
     public DateTime endTime;
     public bool isAlive;
-    public DateTime createdAt = DateTime.Now;
-    public DateTime updatedAt = DateTime.Now;
+    public DateTime createdAt = Tolven.Engine.DeviceClock.Now;
+    public DateTime updatedAt = Tolven.Engine.DeviceClock.Now;
 }
 
 public class SeasonPlayer : IResponseItemData
@@ -57,13 +57,13 @@ public class SeasonPlayer : IResponseItemData
     public string? country;
     public string? name;
     public int score;
-    public DateTime scoreUpdatedAt = DateTime.Now;
+    public DateTime scoreUpdatedAt = Tolven.Engine.DeviceClock.Now;
     public Dictionary<string, object?>? metaData;
     public Dictionary<string, int>? commonInt;
     public Dictionary<string, float>? commonFloat;
     public Dictionary<string, string>? commonString;
-    public DateTime createdAt = DateTime.Now;
-    public DateTime updatedAt = DateTime.Now;
+    public DateTime createdAt = Tolven.Engine.DeviceClock.Now;
+    public DateTime updatedAt = Tolven.Engine.DeviceClock.Now;
     public bool? banned;
 }
 
@@ -75,10 +75,10 @@ public class SeasonTopPlayer : IResponseItemData
     public string? country;
     public string? name;
     public int score;
-    public DateTime scoreUpdatedAt = DateTime.Now;
+    public DateTime scoreUpdatedAt = Tolven.Engine.DeviceClock.Now;
     public Dictionary<string, object?>? metaData;
-    public DateTime createdAt = DateTime.Now;
-    public DateTime updatedAt = DateTime.Now;
+    public DateTime createdAt = Tolven.Engine.DeviceClock.Now;
+    public DateTime updatedAt = Tolven.Engine.DeviceClock.Now;
     public bool? banned;
 }
 

@@ -83,7 +83,7 @@ public sealed partial class CrownLeagueOpenPopup : NonParamPopup
 
         if (param is DateTime end)
         {
-            WriteTimer(end - DateTime.Now);
+            WriteTimer(end - Tolven.Engine.DeviceClock.Now);
         }
         else
         {
@@ -108,7 +108,7 @@ public sealed partial class CrownLeagueOpenPopup : NonParamPopup
         var data = await CrownLeagueKestrinHelper.GetRankingAndGroupDataAsync();
         if (this.IsAlive() && data?.rankingData is { } ranking)
         {
-            WriteTimer(ranking.endTime.ToLocalTime() - DateTime.Now);
+            WriteTimer(ranking.endTime.ToLocalTime() - Tolven.Engine.DeviceClock.Now);
         }
     }
 

@@ -103,7 +103,7 @@ public sealed partial class VornChatServerConnector
     internal Func<float> RealTime { get; set; } = static () => (float)Time.RealtimeSinceStartup;
 
     /// <summary>The random draw of each reconnect back-off, in [0, 1) (tests fix it).</summary>
-    internal Func<double> ReconnectRandom { get; set; } = static () => Random.Shared.NextDouble();
+    internal Func<double> ReconnectRandom { get; set; } = static () => Tolven.Engine.DeviceRandom.Shared.NextDouble(); // jitter only; any thread
 
     [Guarded]
     private int InitCore(Ombrel? settings)

@@ -14,7 +14,7 @@ public sealed class MSRandom
     public MSRandom()
     {
         var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
-        seed = (long)(DateTime.Now - epoch).TotalSeconds;
+        seed = (long)(Tolven.Engine.DeviceClock.Now - epoch).TotalSeconds;
     }
 
     public MSRandom(long _seed)
