@@ -325,4 +325,16 @@ public sealed class FrameTaskTests : IDisposable
             throw new InvalidDataException("bad data");
         }
     }
+
+    [Fact]
+    public void CompletedResult_ReadsAFinishedTask_AndThrowsAtOnceForOneStillRunning()
+    {
+        Assert.Equal(7, Task.FromResult(7).CompletedResult());
+        var failed = Task.FromException<int>(new InvalidDataException("bad data"));
+        Assert.IsType<InvalidDataException>(Assert.Throws<AggregateException>(() => failed.CompletedResult()).InnerException);
+
+        // A wait here would never end: the task has nobody to finish it.
+        var running = new TaskCompletionSource<int>().Task;
+        Assert.Throws<InvalidOperationException>(() => running.CompletedResult());
+    }
 }

@@ -60,7 +60,7 @@ public sealed partial class FreeBoosterPopup : NonParamPopup
             Prefs.SetInt(CANCEL_COUNT_KEY, value);
             if (value >= DeclinesToPause)
             {
-                // On the clock the show test reads, so a device clock ahead or behind cannot cut the pause short.
+                // On the clock the show test reads, so a device clock ahead or behind neither ends nor stretches it.
                 NextShowTime = ServerNow().AddDays(1);
                 FirstFailOnToday = false;
                 Prefs.SetInt(CANCEL_COUNT_KEY, 0);
@@ -68,10 +68,13 @@ public sealed partial class FreeBoosterPopup : NonParamPopup
         }
     }
 
-    /// <summary>The offer may not appear before this midnight; today's when unset, the earliest date when unreadable.</summary>
+    /// <summary>
+    /// The offer may not appear before this midnight; today's on the trusted clock when unset, the earliest date
+    /// when unreadable.
+    /// </summary>
     public static DateTime NextShowTime
     {
-        get => StoredMidnight.Read(NEXT_SHOW_TIME_KEY);
+        get => StoredMidnight.Read(NEXT_SHOW_TIME_KEY, ServerNow);
         set => StoredMidnight.Write(NEXT_SHOW_TIME_KEY, value);
     }
 

@@ -9,11 +9,13 @@ public static class StoredMidnight
     public const string Format = "yyyy/MM/dd 00:00:00";
 
     /// <summary>The stored day; today when none is stored, the earliest date when the text cannot be read.</summary>
-    public static DateTime Read(string key)
+    /// <param name="key">The preference key.</param>
+    /// <param name="now">The clock the owner's rule runs on; the device's local clock when none is given.</param>
+    public static DateTime Read(string key, Func<DateTime>? now = null)
     {
         if (!Prefs.HasKey(key))
         {
-            return Tolven.Engine.DeviceClock.Today;
+            return now is null ? Tolven.Engine.DeviceClock.Today : now().Date;
         }
 
         return DateTime.TryParseExact(Prefs.GetString(key, string.Empty), Format,

@@ -155,6 +155,25 @@ public sealed class ServerTimeTests : IDisposable
     }
 
     [Fact]
+    public void TheOfflineFallback_ReadsTheTrustedTimeWhileValid_AndTheDeviceClockOtherwise()
+    {
+        _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");
+        var clock = _t.Run(() => ServerTime.Instance);
+        Assert.InRange(ServerTime.TrustedUtcNowOrDevice(), DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+
+        _t.PumpUntil(() => clock.State == ServerTimeState.Valid, what: "a valid clock");
+        _t.RealSeconds += 90.5;
+        Assert.Equal(s_fetched.AddSeconds(90.5), ServerTime.TrustedUtcNowOrDevice());
+
+        // A failed refresh: the counted time goes on, but rules fall back to the device clock.
+        _http.Handler = r => r.HttpMethod == "HEAD" ? (200, "") : null;
+        ServerTime.Settings.RequestTimeoutSeconds = 0.2f;
+        _t.Run(() => clock.SwitchToLarkmoor());
+        _t.PumpUntil(() => _states.Contains(ServerTimeState.Invalid), what: "the refresh to fail", realStep: 0.01);
+        Assert.InRange(ServerTime.TrustedUtcNowOrDevice(), DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+    }
+
+    [Fact]
     public void FailedRefreshTurnsAValidClockInvalid_AndTimeKeepsCountingFromTheLastFetch()
     {
         _http.Handler = r => (200, r.HttpMethod == "GET" ? "20240102030405" : "");

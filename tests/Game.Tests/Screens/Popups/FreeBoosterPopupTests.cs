@@ -52,6 +52,24 @@ public sealed class FreeBoosterPopupTests : CommonPopupFixture
     }
 
     [Theory]
+    [InlineData(3, 10)] // the trusted day is ahead of the device's
+    [InlineData(-2, 23)] // the device clock was set forward
+    public void TheDeclinePause_RunsToTheNextMidnightOfTheClockTheShowTestReads(int daysFromDevice, int hour)
+    {
+        var trusted = DateTime.Today.AddDays(daysFromDevice).AddHours(hour);
+        FreeBoosterPopup.ServerNow = () => trusted;
+        Do(() => OpenAfterAFailure().closeButton!.Press());
+        OpenAfterAFailure();
+        PressBack();
+
+        Assert.Equal(trusted.Date.AddDays(1), FreeBoosterPopup.NextShowTime);
+        FreeBoosterPopup.FirstFailOnToday = true;
+        Assert.False(FreeBoosterPopup.IsShowTime);
+        FreeBoosterPopup.ServerNow = () => trusted.Date.AddDays(1);
+        Assert.True(FreeBoosterPopup.IsShowTime);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void TheVideoButton_StartsTheDeclineCountAgain_AndAnswersWhetherTheVideoWasWatched(bool watched)
