@@ -9,7 +9,7 @@ internal sealed class AlarmState
     public static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     // The device's own wall clock: a local notification fires at the device's local time.
-    public static readonly Func<DateTime> DeviceNow = static () => DateTime.Now;
+    public static readonly Func<DateTime> DeviceNow = static () => Tolven.Engine.DeviceClock.Now;
 
     public List<Alarm.Entry> Entrys { get; set; } = new();
 
