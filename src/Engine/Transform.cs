@@ -65,6 +65,12 @@ public class Transform : Component
 
     public int ChildCount => _childCount;
 
+    /// <summary>
+    /// False for a holder whose children's order nothing reads (a pool's idle objects, taken oldest first):
+    /// a child leaving it then takes the last child into its place instead of moving every later one up.
+    /// </summary>
+    public bool KeepsChildOrder { get; set; } = true;
+
     /// <summary>The children as they stand at each read: a walk that calls out reads the count anew each step.</summary>
     internal ChildView ChildList => new(this);
 
@@ -356,6 +362,7 @@ public class Transform : Component
         _localPosition = previous._localPosition;
         _localRotation = previous._localRotation;
         _localScale = previous._localScale;
+        KeepsChildOrder = previous.KeepsChildOrder;
         _parent = previous._parent;
         if (_parent is not null)
         {
@@ -451,7 +458,14 @@ public class Transform : Component
         var count = --_childCount;
         if (index < count)
         {
-            Array.Copy(_childItems, index + 1, _childItems, index, count - index);
+            if (KeepsChildOrder)
+            {
+                Array.Copy(_childItems, index + 1, _childItems, index, count - index);
+            }
+            else
+            {
+                _childItems[index] = _childItems[count];
+            }
         }
 
         _childItems[count] = default;

@@ -50,6 +50,11 @@ public abstract class Tween
     // The end position (see FullTotalOf), kept in step with the length, the delay and the loops it is made of.
     private double _fullTotal;
 
+    // A looks-only value tween on a runtime that draws no frames (see Tweener<T>.SetVisualOnly): the frame's
+    // common step leaves its value unwritten, owing it (_owesRender) until the tween leaves that place.
+    private bool _leanSteps;
+    private bool _owesRender;
+
     internal Tween(TweenEngine engine)
     {
         Engine = engine;
@@ -214,6 +219,7 @@ public abstract class Tween
     {
         if (CanControl())
         {
+            RenderOwed();
             _paused = true;
         }
     }
@@ -496,6 +502,7 @@ public abstract class Tween
     // The general move: any direction, across loops, into or out of the delay, starting and completing.
     private void MoveInFull(double target, bool callbacks)
     {
+        RenderOwed();
         var delay = (double)_delay;
         var duration = DurationExact;
         var full = _fullTotal;
@@ -638,10 +645,17 @@ public abstract class Tween
 
         var previousBody = _total - delay;
         _total = target;
-        Render(0, previousBody, body, inclusive: false, callbacks);
-        if (!_active)
+        if (_leanSteps)
         {
-            return true;
+            _owesRender = true;
+        }
+        else
+        {
+            Render(0, previousBody, body, inclusive: false, callbacks);
+            if (!_active)
+            {
+                return true;
+            }
         }
 
         _complete = false;
@@ -655,6 +669,32 @@ public abstract class Tween
     }
 
     /// <summary>Marks the tween as not yet entered, so the next forward move starts it afresh.</summary>
+    /// <summary>
+    /// Whether the frame's common step may leave the value unwritten (a looks-only value tween where no frame
+    /// is drawn); turned off, the value owed is written at once.
+    /// </summary>
+    private protected void SetLeanSteps(bool lean)
+    {
+        if (!lean)
+        {
+            RenderOwed();
+        }
+
+        _leanSteps = lean;
+    }
+
+    // The value a lean step left unwritten, written where the tween stands: what a full play would hold there.
+    // Lean steps happen only in the first loop's body, where the place is the time past the delay.
+    private void RenderOwed()
+    {
+        if (_owesRender)
+        {
+            _owesRender = false;
+            var body = _total - _delay;
+            Render(0, body, body, inclusive: false, callbacks: false);
+        }
+    }
+
     internal void MarkFresh()
     {
         _fresh = true;
@@ -694,6 +734,18 @@ public abstract class Tween
         if (!_active)
         {
             return;
+        }
+
+        if (_owesRender)
+        {
+            try
+            {
+                RenderOwed();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, $"The last value of {this}");
+            }
         }
 
         _active = false;
@@ -783,6 +835,7 @@ public abstract class Tween
 
     private void CompleteCore(bool withCallbacks)
     {
+        RenderOwed();
         if (_loops >= 0 || DurationExact <= 0d)
         {
             MoveTo(FullTotal, withCallbacks);

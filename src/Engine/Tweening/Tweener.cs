@@ -68,6 +68,23 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>True when the value is looks only (<see cref="SetVisualOnly"/>).</summary>
+    public bool IsVisualOnly { get; private set; }
+
+    /// <summary>
+    /// Marks the value as looks only: while the tween plays, nothing but drawing reads it. Where the runtime
+    /// draws no frames, a frame's step then leaves the value unwritten; it is written where the tween ends,
+    /// and wherever it stops or is sent (killed, paused, completed, rewound, sent to a time). Timing, callbacks
+    /// and the value left behind are those of a full play. A value another tween starts from while this one
+    /// plays is read only after this one is killed, as it then holds what a full play would.
+    /// </summary>
+    public Tweener<T> SetVisualOnly(bool visualOnly = true)
+    {
+        IsVisualOnly = visualOnly;
+        SetLeanSteps(visualOnly && Engine.DrawsNoFrames);
+        return this;
+    }
+
     /// <summary>
     /// Sets the value the tween ends on (an offset when relative), before it starts playing: for a tween about
     /// to be replayed, say. A "from" tween's given value is its start and is not changed here.

@@ -143,6 +143,29 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     /// <summary>
+    /// A holder whose children's order nothing reads lets a leaving child's place go to the last child; the
+    /// children stay the same set and each still finds its own parent and index.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "c0 c1 c3 c4 c5")]
+    [InlineData(false, "c0 c1 c5 c3 c4")]
+    public void A_holder_free_of_child_order_fills_a_leaving_childs_place_from_the_end(bool keepsOrder, string left)
+    {
+        var holder = new GameObject("holder");
+        holder.Transform.KeepsChildOrder = keepsOrder;
+        var kids = Enumerable.Range(0, 6).Select(i => Child("c" + i, holder)).ToList();
+        kids[2].Transform.SetParent(null, false);
+        Assert.Equal(left, string.Join(' ', holder.Transform.Children.Select(t => t.GameObject.Name)));
+        Assert.All(kids.Where(k => k != kids[2]), k => Assert.Equal(k.Transform, holder.Transform.GetChild(k.Transform.GetSiblingIndex())));
+
+        // The last child leaving, and a replaced transform, keep the setting.
+        kids[4].Transform.SetParent(null, false);
+        var rect = holder.AddComponent<Tolven.Engine.UI.RectTransform>();
+        Assert.Equal(keepsOrder, rect.KeepsChildOrder);
+        Assert.Equal(4, rect.ChildCount);
+    }
+
+    /// <summary>
     /// More children than a parent first makes room for, moved to the front and into the middle, then handed on in
     /// order when the parent's transform is replaced; and what a list of them would refuse: a child at an index out
     /// of range, and a change of the children while they are enumerated.

@@ -106,7 +106,8 @@ public sealed partial class PuzzleProgress : Behaviour
         public Fill(Slider slider, float to)
         {
             _slider = slider;
-            Tween = Tweens.To(() => _slider.Value, v => _slider.Value = v, to, 0.3f).SetEase(Ease.Linear).SetTarget(slider);
+            // Only the bar's drawing reads its value; the level reads the target and the score.
+            Tween = Tweens.To(() => _slider.Value, v => _slider.Value = v, to, 0.3f).SetEase(Ease.Linear).SetTarget(slider).SetVisualOnly();
         }
 
         public Tweener<float> Tween { get; }
@@ -209,7 +210,7 @@ public sealed partial class PuzzleProgress : Behaviour
         }
 
         private Tweener<Vector3> Scale(float to, float duration) =>
-            Tweens.To(() => _star.LocalScale, v => _star.LocalScale = v, new Vector3(to), duration).SetTarget(_star);
+            Tweens.To(() => _star.LocalScale, v => _star.LocalScale = v, new Vector3(to), duration).SetTarget(_star).SetVisualOnly();
 
         private void Burst() => _burst?.Play();
     }

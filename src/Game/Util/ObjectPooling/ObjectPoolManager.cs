@@ -316,6 +316,9 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     {
         var holder = new GameObject(poolName + PoolHolderSuffix);
         holder.Transform.SetParent(Transform, worldPositionStays: false);
+
+        // Idle objects are found through the pool's queue, never by their place under the holder.
+        holder.Transform.KeepsChildOrder = false;
         return holder;
     }
 
