@@ -22,26 +22,27 @@ public partial class PuzzleCtrl
     /// <summary>The base of a tap that would finish every remaining goal.</summary>
     public const int FinishingRate = 100000;
 
-    // The rating runs once per agent move over every cell: its tables and lists are the controller's, refilled
-    // by each call, so a move allocates nothing once warm.
-    private readonly RateTables _rateTables = new(RateColumns, RateRows);
+    // The rating runs once per agent move over every cell: its tables and lists are the scratch's (see
+    // BoardRate), each refilled by its use, so a move allocates nothing once warm and a controller made for the
+    // next level played on the thread makes none of them again.
+    private RateTables _rateTables => BoardRate.FixedTables;
 
-    private readonly List<int> _rates = new(RateColumns * RateRows);
+    private List<int> _rates => BoardRate.Rates;
 
-    private readonly List<BlockHandler> _rateGroup = new(RateColumns * RateRows);
+    private List<BlockHandler> _rateGroup => BoardRate.Group;
 
-    private readonly List<BlockHandler> _rateAround = new(RateColumns * RateRows);
+    private List<BlockHandler> _rateAround => BoardRate.Around;
 
-    private readonly List<BlockHandler> _rateHit = new(RateColumns * RateRows);
+    private List<BlockHandler> _rateHit => BoardRate.Hit;
 
-    private readonly List<BlockHandler> _rateHitPart = new(RateColumns * RateRows);
+    private List<BlockHandler> _rateHitPart => BoardRate.HitPart;
 
-    private readonly List<BlockHandler> _rateNeighbours = new(4);
+    private List<BlockHandler> _rateNeighbours => BoardRate.Neighbours;
 
-    // Scratch of the board-wide rating sized to the board (its tables, group marks and sinker rows), kept so
-    // the agent's every move does not build new ones; taken from the thread's spare on the first rating and
-    // handed back when the controller is released, so the next level played on the thread (the tuner opens a
-    // controller for every run) rates on it too.
+    // Scratch of the ratings (the board-wide tables, group marks and sinker rows, the fixed tables and the
+    // lists), kept so the agent's every move does not build new ones; taken from the thread's spare on the first
+    // rating and handed back when the controller is released, so the next level played on the thread (the tuner
+    // opens a controller for every run) rates on it too.
     private BoardRateScratch? _boardRate;
 
     private BoardRateScratch BoardRate => _boardRate ??= BoardRateScratch.Take();
@@ -736,6 +737,21 @@ public partial class PuzzleCtrl
         private static BoardRateScratch? t_spare;
 
         public RateTables? Tables;
+
+        // The fixed 11 × 9 tables and the lists of one rating (GetRecommendRates and the rating's steps).
+        public readonly RateTables FixedTables = new(RateColumns, RateRows);
+
+        public readonly List<int> Rates = new(RateColumns * RateRows);
+
+        public readonly List<BlockHandler> Group = new(RateColumns * RateRows);
+
+        public readonly List<BlockHandler> Around = new(RateColumns * RateRows);
+
+        public readonly List<BlockHandler> Hit = new(RateColumns * RateRows);
+
+        public readonly List<BlockHandler> HitPart = new(RateColumns * RateRows);
+
+        public readonly List<BlockHandler> Neighbours = new(4);
 
         public int[] GroupOf = [];
 
