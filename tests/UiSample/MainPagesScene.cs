@@ -21,6 +21,7 @@ internal static class MainPagesScene
     public const string InboxName = "MainPageInbox";
     public const string EpisodeClearName = "EpisodeClearSample";
     public const string EpisodeLockedName = "EpisodeLockedSample";
+    public const string CountdownsName = "MainPageCountdowns";
 
     public static void Build(Scene scene) => Build(scene, Next.None);
 
@@ -51,6 +52,29 @@ internal static class MainPagesScene
         {
             Prefs.SetInt("0_tutorial_" + task, 1);
         }
+    }
+
+    /// <summary>
+    /// The main page on a Saturday with the lucky offer running: the daily missions' day, the lucky offer
+    /// and the weekend each count down on their icons, once a second.
+    /// </summary>
+    public static void BuildCountdowns(Scene scene)
+    {
+        Build(scene, Next.None);
+        for (var task = 0; task < 8; task++)
+        {
+            Prefs.SetInt("0_tutorial_" + task, 1);
+        }
+
+        var now = Tolven.Store.OfferClock.Now();
+        Larkmoor.Profile.InstallTime = now.AddDays(-4).ToUniversalTime();
+        Prefs.SetInt(Tolven.Store.BeginnerPopup.shownKeys[(int)Tolven.Store.BeginnerPopup.Type.Lucky], 1);
+        Tolven.Store.BeginnerPopup.LuckyExpireTime = Tolven.Store.OfferClock.ToSecond(now.AddHours(26).AddMinutes(3).AddSeconds(4));
+
+        // The sample's weekend: the trusted clock moved on to the coming Saturday at 10:00, still ticking.
+        var saturday = now.Date.AddDays(((int)DayOfWeek.Saturday - (int)now.DayOfWeek + 7) % 7).AddHours(10);
+        var shift = saturday - now;
+        WeekendSystem.LocalNow = () => Tolven.Store.OfferClock.Now() + shift;
     }
 
     /// <summary>The main page with two lives waiting in the inbox: the badges on the heart bar and on the inbox button.</summary>

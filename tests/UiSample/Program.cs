@@ -117,6 +117,7 @@ public static class Program
         ["episode"] = MainPagesScene.EpisodeName,
         ["episodelocked"] = MainPagesScene.EpisodeLockedName,
         ["banners"] = MainPagesScene.BannersName,
+        ["countdowns"] = MainPagesScene.CountdownsName,
         ["episodeclear"] = MainPagesScene.EpisodeClearName,
         ["main"] = Tolven.Pages.PlayScene.SceneName,
         ["loading"] = LoadingSampleScene.Name,
@@ -312,6 +313,7 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
+            runtime.Scenes.Register(MainPagesScene.CountdownsName, MainPagesScene.BuildCountdowns);
             runtime.Scenes.Register(MainPagesScene.EpisodeClearName, MainPagesScene.BuildEpisodeClear);
             runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);
             runtime.Scenes.Register(LoadingSampleScene.ValentineName, LoadingSampleScene.BuildValentine);

@@ -193,6 +193,8 @@ public static class MainPageView
 
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.TimeLimitBundleIcon>(rightColumn, "TimeLimitBundleIcon", Tolven.Lobby.BannerArt.TimeLimitIcon, "Sale");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.WeekendBundleIcon>(rightColumn, "WeekendBundleIcon", Tolven.Lobby.BannerArt.WeekendIcon, "Weekend");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailyMissionEventIcon>(leftColumn, "DailyMissionEventIcon", Tolven.Lobby.BannerArt.DailyIcon, "Daily");
         SeasonEvent.Valentine.ValentineEventPageView.AddMainPageParts(leftColumn, rightColumn);
         SeasonEvent.Easter.EasterIconViews.Build(leftColumn);
         var handler = root.AddComponent<Tolven.Lobby.MainPageBannerHandler>();

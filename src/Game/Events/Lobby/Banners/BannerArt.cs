@@ -18,6 +18,8 @@ public static class BannerArt
     public const string BeginnerIcon = "banner_icon_beginner";
     public const string LuckyIcon = "banner_icon_lucky";
     public const string TimeTag = "banner_time_tag";
+    public const string WeekendIcon = "banner_icon_weekend";
+    public const string DailyIcon = "banner_icon_daily";
 
     private static readonly PaintedAtlas s_pictures = new("banners", Paint);
 
@@ -32,6 +34,8 @@ public static class BannerArt
         new SpriteSource(BeginnerIcon, PaintIcon(128, b => PaintGift(b, new Color(240, 80, 120), new Color(255, 214, 80)))),
         new SpriteSource(LuckyIcon, PaintIcon(128, b => PaintGift(b, new Color(70, 190, 110), new Color(255, 236, 120)))),
         new SpriteSource(TimeTag, PaintTag(96, 48)) { Border = new Vector4(22f, 22f, 22f, 22f) },
+        new SpriteSource(WeekendIcon, PaintIcon(128, PaintWeekend)),
+        new SpriteSource(DailyIcon, PaintIcon(128, PaintDaily)),
     ];
 
     private static ImageData PaintIcon(int size, Action<ArtBrush> paint)
@@ -80,6 +84,42 @@ public static class BannerArt
         p.FillEllipse(b.V(0.36f, 0.24f), new Vector2(b.L(0.14f), b.L(0.09f)), ribbon);
         p.FillEllipse(b.V(0.64f, 0.24f), new Vector2(b.L(0.14f), b.L(0.09f)), ribbon);
         p.FillCircle(b.V(0.5f, 0.27f), b.L(0.07f), ArtPalette.Dark(ribbon, 0.2f));
+    }
+
+    /// <summary>A desk calendar whose last two days, the weekend, are marked in coral.</summary>
+    private static void PaintWeekend(ArtBrush b)
+    {
+        var p = b.P;
+        var page = b.R(0.12f, 0.2f, 0.76f, 0.7f);
+        p.DropShadow(page, b.L(0.08f), 6f, Color.Black.WithAlpha(0.3f));
+        p.FillRoundedRect(page, b.L(0.08f), Fill.Vertical(page, new Color(255, 255, 255), new Color(236, 230, 222)));
+        var band = b.R(0.12f, 0.2f, 0.76f, 0.2f);
+        p.FillRoundedRect(band, b.L(0.08f), Fill.Vertical(band, new Color(255, 110, 110), new Color(214, 60, 80)));
+        p.FillRect(b.R(0.12f, 0.32f, 0.76f, 0.08f), new Color(214, 60, 80));
+        foreach (var x in new[] { 0.3f, 0.7f })
+        {
+            p.FillRoundedRect(b.R(x - 0.04f, 0.12f, 0.08f, 0.16f), b.L(0.04f), new Color(90, 70, 90));
+        }
+
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 4; col++)
+            {
+                var weekend = col >= 2 && row == 2;
+                var cell = b.R(0.2f + (col * 0.155f), 0.47f + (row * 0.13f), 0.11f, 0.09f);
+                p.FillRoundedRect(cell, b.L(0.02f), weekend ? new Color(255, 120, 100) : new Color(200, 190, 205));
+            }
+        }
+    }
+
+    /// <summary>A morning sun with a green tick on it: the day's missions.</summary>
+    private static void PaintDaily(ArtBrush b)
+    {
+        var p = b.P;
+        p.FillStar(b.V(0.5f, 0.5f), b.L(0.44f), b.L(0.3f), 12, 0f, new Color(255, 190, 60));
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.3f), Fill.Vertical(b.R(0.2f, 0.2f, 0.6f, 0.6f), new Color(255, 230, 110), new Color(250, 160, 40)));
+        p.DrawLine(b.V(0.36f, 0.52f), b.V(0.47f, 0.63f), b.L(0.09f), new Color(60, 160, 70));
+        p.DrawLine(b.V(0.47f, 0.63f), b.V(0.66f, 0.4f), b.L(0.09f), new Color(60, 160, 70));
     }
 
     private static ImageData PaintTag(int width, int height)

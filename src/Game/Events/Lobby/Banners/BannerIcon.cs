@@ -68,6 +68,13 @@ public abstract class BannerIcon : Behaviour, IBannerIcon
         }
     }
 
+    /// <summary>Takes the time tag and its label; an icon whose countdown is a timer component of its own hands the label to it.</summary>
+    public virtual void AttachTime(GameObject tag, Text time)
+    {
+        timeTag = tag;
+        timeText = time;
+    }
+
     /// <summary>Writes the time left, or hides the tag when the offer has no end.</summary>
     public virtual int RefreshUI()
     {

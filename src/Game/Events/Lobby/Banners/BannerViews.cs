@@ -84,8 +84,7 @@ public static class BannerViews
         var icon = holder.GameObject.AddComponent<T>();
         icon.button = button;
         icon.captionText = captionText;
-        icon.timeTag = tag.GameObject;
-        icon.timeText = time;
+        icon.AttachTime(tag.GameObject, time);
         if (icon is BeginnerBundleIcon beginner)
         {
             beginner.picture = glyph;

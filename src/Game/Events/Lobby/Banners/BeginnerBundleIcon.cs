@@ -1,3 +1,6 @@
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using Tolven.Popups;
 using Tolven.Store;
 
 namespace Tolven.Lobby;
@@ -8,13 +11,50 @@ namespace Tolven.Lobby;
 /// </summary>
 public sealed class BeginnerBundleIcon : BannerIcon
 {
-    public Tolven.Engine.UI.Image? picture;
+    public Image? picture;
+
+    /// <summary>Counts the lucky offer down on the time tag; its end refreshes the icon's column.</summary>
+    public LuckyTimer? luckyTimer;
 
     public override bool IsShowTime => BeginnerPopup.IsTimeToShow();
 
     public override DateTime? EndTime => BeginnerPopup.CurrType == BeginnerPopup.Type.Lucky ? BeginnerPopup.LuckyExpireTime : null;
 
     public override DateTime Now => OfferClock.Now();
+
+    public override void AttachTime(GameObject tag, Text time)
+    {
+        timeTag = tag;
+        luckyTimer = tag.AddComponent<LuckyTimer>();
+        luckyTimer.timeText = time;
+    }
+
+    protected override void OnEnable()
+    {
+        if (luckyTimer is not null)
+        {
+            luckyTimer.OnExpired += OnLuckyExpired;
+        }
+
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        if (luckyTimer is not null)
+        {
+            luckyTimer.OnExpired -= OnLuckyExpired;
+        }
+
+        base.OnDisable();
+    }
+
+    // The lucky offer ended: the icon shows what comes next, or its column lets it go.
+    private void OnLuckyExpired()
+    {
+        RefreshUI();
+        GameObject.GetComponentInParent<PageBannerCtrlBase>(includeInactive: true)?.SetAllBannersActive();
+    }
 
     public override int RefreshUI()
     {

@@ -1,71 +1,83 @@
+using System.Collections;
 using System.Globalization;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
 using Tolven.Store;
 
 namespace Tolven.Popups;
 
 /// <summary>
-/// The Lucky bundle's countdown: the time left until the bundle's end, redrawn once a second while running,
-/// "0:00:00" once it has passed. Days show as hours.
+/// The lucky offer's countdown: the time left until the offer's end, redrawn once a second, the hours
+/// counting the days too ("26:03:04"). Once the end has passed it raises <see cref="OnExpired"/> once and
+/// stops, keeping its last text; <see cref="StartTimer"/> (also each enable) starts it again.
 /// </summary>
 public sealed class LuckyTimer : Behaviour
 {
-    public Text? txtTime;
-    public bool isRunning;
+    public const string RoutineName = "CoTimer";
 
-    private long _shownSeconds = -1;
+    public Text? timeText;
 
+    private Coroutine? _routine;
+    private readonly WaitForSeconds _second = new(1f);
+    private long _shown = -1;
+
+    /// <summary>Raised once when the offer has ended.</summary>
+    public event Action? OnExpired;
+
+    /// <summary>The clock the countdown reads: the trusted server time, in local time.</summary>
+    public static DateTime _Now => OfferClock.Now();
+
+    /// <summary>True while the countdown runs.</summary>
+    public bool IsRunning => _routine is { IsDone: false };
+
+    /// <summary>Starts the countdown over on the current end, leaving one routine running.</summary>
     public void StartTimer()
     {
-        isRunning = true;
-        _shownSeconds = -1;
-        Refresh();
+        StopCoroutine(_routine);
+        _shown = -1;
+        _routine = StartCoroutine(CoTimer());
     }
 
-    // Shown again on a later opening: runs on the end already fixed, and never fixes one itself.
+    // Shown again on a later opening: runs on the end already fixed, and never fixes one itself, as reading
+    // the end with none stored would end the offer now.
     protected override void OnEnable()
     {
-        isRunning = Tolven.Engine.Storage.Prefs.HasKey(BeginnerPopup.LUCKY_EXPIRE_TIME_KEY);
-        if (!isRunning)
+        if (Tolven.Engine.Storage.Prefs.HasKey(BeginnerPopup.LUCKY_EXPIRE_TIME_KEY))
         {
-            return;
+            StartTimer();
         }
-
-        _shownSeconds = -1;
-        Refresh();
     }
 
-    protected override void Update()
+    protected override void OnDisable()
     {
-        if (isRunning)
-        {
-            Refresh();
-        }
+        StopCoroutine(_routine);
+        _routine = null;
     }
 
-    /// <summary>"h:mm:ss" of the time left; an ended bundle reads zero.</summary>
-    public static string Format(TimeSpan left)
+    public IEnumerator CoTimer()
     {
-        var seconds = Math.Max(0L, (long)left.TotalSeconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
+        while (true)
+        {
+            var left = BeginnerPopup.LuckyExpireTime - _Now;
+            if (left.TotalSeconds < 0)
+            {
+                OnExpired?.Invoke();
+                yield break;
+            }
+
+            var seconds = (long)left.TotalSeconds;
+            if (seconds != _shown && timeText is not null)
+            {
+                _shown = seconds;
+                timeText.Value = Format(left);
+            }
+
+            yield return _second;
+        }
     }
 
-    private void Refresh()
-    {
-        if (txtTime is null || !Tolven.Engine.Storage.Prefs.HasKey(BeginnerPopup.LUCKY_EXPIRE_TIME_KEY))
-        {
-            return;
-        }
-
-        var left = BeginnerPopup.LuckyExpireTime - OfferClock.Now();
-        var seconds = Math.Max(0L, (long)left.TotalSeconds);
-        if (seconds == _shownSeconds)
-        {
-            return;
-        }
-
-        _shownSeconds = seconds;
-        txtTime.Value = Format(left);
-    }
+    /// <summary>"26:03:04": the hours count the days, and grow past two digits beyond 99 hours.</summary>
+    public static string Format(TimeSpan left) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (left.Days * 24) + left.Hours, left.Minutes, left.Seconds);
 }

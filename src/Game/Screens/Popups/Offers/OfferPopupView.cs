@@ -37,9 +37,9 @@ internal static class OfferPopupView
         var ends = PopupView.Label(timerRoot.RectTransform, "Label", "Ends in", 34f, Color.White);
         ends.RectTransform.Stretch(30, 8, 250, 8);
         CommonPopupViews.OneLine(ends, 18f);
-        timer.txtTime = PopupView.Label(timerRoot.RectTransform, "Time", "47:59:59", 40f, new Color(255, 230, 90), new Color(60, 20, 80));
-        timer.txtTime.RectTransform.Stretch(236, 6, 30, 6);
-        CommonPopupViews.OneLine(timer.txtTime, 20f);
+        timer.timeText = PopupView.Label(timerRoot.RectTransform, "Time", "47:59:59", 40f, new Color(255, 230, 90), new Color(60, 20, 80));
+        timer.timeText.RectTransform.Stretch(236, 6, 30, 6);
+        CommonPopupViews.OneLine(timer.timeText, 20f);
         timerRoot.GameObject.SetActive(false);
         popup.timer = timer;
 

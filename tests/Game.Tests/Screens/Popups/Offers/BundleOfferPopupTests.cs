@@ -244,7 +244,7 @@ public sealed class BundleOfferPopupTests : CommonPopupFixture
 
         Assert.Equal(Stored(_now.AddDays(2)), Prefs.GetString(BeginnerPopup.LUCKY_EXPIRE_TIME_KEY));
         Assert.True(popup.timer!.GameObject.ActiveSelf);
-        Assert.Equal("48:00:00", popup.timer.txtTime!.Value);
+        Assert.Equal("48:00:00", popup.timer.timeText!.Value);
         Assert.True(popup.txtPriceWithTimer!.GameObject.ActiveSelf);
         Assert.False(popup.txtPrice!.GameObject.ActiveSelf);
         Assert.Equal("x10", popup.saleValue!.Value);
@@ -253,10 +253,10 @@ public sealed class BundleOfferPopupTests : CommonPopupFixture
         Assert.Equal(("120", "1200"), (chart.txtOriginJewel!.Value, chart.txtRewardJewel!.Value));
         Assert.NotEqual(BeginnerPopup.ShortRedLineWidth, line.SizeDelta.X);
 
-        // The countdown follows the clock; a second opening keeps the end.
+        // The countdown follows the clock at its next second; a second opening keeps the end.
         _now = _now.AddHours(1).AddSeconds(1);
-        Settle(5);
-        Assert.Equal("46:59:59", popup.timer.txtTime.Value);
+        Settle(61);
+        Assert.Equal("46:59:59", popup.timer.timeText.Value);
         Assert.Equal(template + BeginnerPopup.WideValueShift, line.AnchoredPosition.X, 3);
         Do(popup.OnClickClose);
         Open<BeginnerPopup>(BeginnerPopup.PopupName);

@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.Routines;
+using Tolven.Engine.UI;
+
+namespace Tolven.Daily;
+
+/// <summary>The time left until the next daily-mission day, redrawn once a second while enabled.</summary>
+public sealed class DailyTimer : Behaviour
+{
+    public Text? timeText;
+    public DateTime expireTime;
+
+    private Coroutine? _routine;
+    private readonly WaitForSeconds _second = new(1f);
+    private long _shown = -1;
+
+    protected override void OnEnable()
+    {
+        _shown = -1;
+        _routine = StartCoroutine(CoTimer());
+    }
+
+    protected override void OnDisable()
+    {
+        StopCoroutine(_routine);
+        _routine = null;
+    }
+
+    public IEnumerator CoTimer()
+    {
+        while (true)
+        {
+            if (DailyMissionManager.Instance.TryGetDestTime(out var left))
+            {
+                // Whole seconds: the label changes once a second, and only then is a new text made.
+                var seconds = (long)left.TotalSeconds;
+                if (seconds != _shown && timeText is not null)
+                {
+                    _shown = seconds;
+                    timeText.Value = Format(left);
+                }
+            }
+
+            yield return _second;
+        }
+    }
+
+    /// <summary>
+    /// "2d 03h" beyond 24 hours, else "23:59:59". The clock form counts whole hours, so exactly a day left
+    /// reads "24:00:00", not the "00:00:00" of the day's remainder.
+    /// </summary>
+    public static string Format(TimeSpan left) =>
+        left.TotalHours > 24.0
+            ? string.Format(CultureInfo.InvariantCulture, "{0:d1}d {1:d2}h", left.Days, left.Hours)
+            : string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}:{2:d2}", (int)left.TotalHours, left.Minutes, left.Seconds);
+}
