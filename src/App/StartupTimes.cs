@@ -16,6 +16,7 @@ internal sealed class StartupTimes(TextWriter? output, bool quitAtMainPage = fal
     private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private bool _firstFrame;
 
+    // A duration against the process start, which the device stamps.
     public static double SinceProcessStart => (DeviceClock.UtcNow - s_processStart).TotalMilliseconds;
 
     /// <summary>Whether the main page has been seen up, its page change over.</summary>

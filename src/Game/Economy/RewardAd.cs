@@ -60,6 +60,7 @@ public static class RewardAd
     public static Func<bool> WarnedMemoryLow { get; set; } = s_neverWarned;
 
     /// <summary>The local clock the counting days are read on.</summary>
+    // The rewarded-ad day count runs on the device clock by design.
     public static Func<DateTime> LocalNow { get; set; } = static () => Tolven.Engine.DeviceClock.Now;
 
     public static int Limit(string popupName) => popupName switch

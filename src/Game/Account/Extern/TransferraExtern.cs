@@ -13,6 +13,7 @@ public static class TransferraExtern
 
     public static bool IsReadyToRequest => TarvoHelper.IsReady;
 
+    // A stamp sent with an upload.
     public static string DateTimeNow => Tolven.Engine.DeviceClock.Now.ToString(CultureInfo.InvariantCulture);
 
     public static Dictionary<string, string>? GetAllClientGameData() => TransferraHelper.SerializeAllClientData();

@@ -37,6 +37,7 @@ public sealed class AdManager
 
     private int ShownToday { get; set; }
 
+    // The video day count runs on the device clock by design.
     private DateOnly Day { get; set; } = DateOnly.FromDateTime(Tolven.Engine.DeviceClock.Now);
 
     /// <summary>Queues the outcomes of the next videos, in order, in place of showing them.</summary>

@@ -3,6 +3,7 @@ namespace AnalyticsBase;
 /// <summary>The wall clock of the action events and the periodic timer; tests stand in for it.</summary>
 public static class ActionEventClock
 {
+    // Analytics stamps carry the device time.
     private static Func<DateTime> s_utcNow = static () => Tolven.Engine.DeviceClock.UtcNow;
 
     static ActionEventClock() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_utcNow = static () => Tolven.Engine.DeviceClock.UtcNow);

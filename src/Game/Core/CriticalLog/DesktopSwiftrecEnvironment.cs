@@ -23,6 +23,7 @@ public sealed class DesktopSwiftrecEnvironment : ISwiftrecEnvironment
         : System.OperatingSystem.IsAndroid() ? "Android"
         : "LinuxPlayer";
 
+    // Crash-report stamps.
     public DateTime UtcNow => Tolven.Engine.DeviceClock.UtcNow;
 
     public string? GetAndroidAdvertisingId() => throw new InvalidOperationException("AndroidPlayer is null");

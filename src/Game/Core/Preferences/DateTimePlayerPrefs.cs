@@ -28,5 +28,6 @@ public sealed partial class DateTimePlayerPrefs
 
     /// <summary>Stores the device's local clock, not the server's.</summary>
     [Guarded]
+    // The device's local clock by definition.
     private int SetNowCore() => Set(Tolven.Engine.DeviceClock.Now);
 }

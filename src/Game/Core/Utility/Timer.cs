@@ -19,6 +19,7 @@ public sealed partial class Timer
     /// <summary>"yyyy/MM/dd HH:mm:ss" in the current culture, so the separators are the culture's.</summary>
     public string DestTimeString => destTime.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.CurrentCulture);
 
+    // A countdown to a local date of the device; the game calls none.
     public bool IsDone => destTime <= Tolven.Engine.DeviceClock.Now;
 
     /// <summary>Time left; negative once done.</summary>

@@ -26,6 +26,7 @@ public sealed class ContinueBundlePopup : EventBundlePopupBase<ContinueBundlePop
     public const int MINUTES_15 = 15;
     public const int LowJewels = 300;
 
+    // The out-of-moves offer runs on the device clock by design (it is no time-limited offer).
     private static Func<DateTime> s_deviceNow = static () => Tolven.Engine.DeviceClock.Now;
 
     public ShopItem? curShopItem;

@@ -36,6 +36,7 @@ public sealed class ProtectsPopup : PopupHandler
     public const int AlwaysFromLevel = 100;
 
     private static readonly string showedKey;
+    // This offer's pause runs on the device clock by design; the trusted-clock offers use OfferClock.
     private static Func<DateTime> s_deviceNow = static () => Tolven.Engine.DeviceClock.Now;
 
     public RectTransform? curtain;

@@ -19,6 +19,7 @@ public sealed class WeekendBundlePopup : EventBundlePopupBase<WeekendBundlePopup
     public const string NEXT_SHOW_TIME_KEY = "WEEKEND_POPUP.NEXT_SHOW_TIME";
     public const string STORE_KEY = "weekend";
 
+    // The weekend offer's next show time runs on the device clock by design.
     private static Func<DateTime> s_deviceNow = static () => Tolven.Engine.DeviceClock.Now;
 
     static WeekendBundlePopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_deviceNow = static () => Tolven.Engine.DeviceClock.Now);

@@ -69,6 +69,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         {
             if (value && !s_state.IsRich)
             {
+                // The paying-user flag's age, stored as device time; no rule the player meets reads it.
                 FirstRichDateTime = Tolven.Engine.DeviceClock.UtcNow;
             }
 

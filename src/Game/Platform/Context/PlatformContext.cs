@@ -169,6 +169,7 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
             IsCompletedMigration = true;
         }
 
+        // Stamps for analytics.
         lastPlayed = AsUtc(PlayerPrefsUtil.GetDateTime(LastPlayedKey, Tolven.Engine.DeviceClock.UtcNow));
         try
         {

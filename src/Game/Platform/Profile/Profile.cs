@@ -280,6 +280,7 @@ public static partial class Profile
 
     /// <summary>Whole days from the install's UTC calendar date to now.</summary>
     public static short DaysAfterInstall =>
+        // Install days for analytics, against the device-stamped install time.
         (short)Math.Clamp(Math.Floor((Tolven.Engine.DeviceClock.UtcNow - InstallTime.ToUniversalTime().Date).TotalDays), short.MinValue, short.MaxValue);
 
     public static string LastStageName
@@ -425,6 +426,7 @@ public static partial class Profile
 
     private static float GameClock => (float)EngineTime.ScaledTime;
 
+    // The key of a once-a-day report.
     private static string Today => Tolven.Engine.DeviceClock.UtcNow.ToString(DateKeyFormat, CultureInfo.InvariantCulture);
 
     public static float GetFloat4Bit(int iv) => iv / 4f;

@@ -23,6 +23,7 @@ public sealed partial class CommunityPopup : NonParamPopup
     public const string UNLOCK_TIMESTAMP_KEY = "COMMUNITY_UNLOCK_TIMESTAMP";
     public const string EventName = "Community";
 
+    // The icon's day after unlocking is the device's; it grants nothing.
     private static Func<DateTime> s_defaultClock = static () => Tolven.Engine.DeviceClock.Now;
 
     static CommunityPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);

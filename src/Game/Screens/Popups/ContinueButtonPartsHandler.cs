@@ -20,6 +20,7 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
     /// <summary>Video offers a day; the count grows with every offer shown, watched or not.</summary>
     public const int DailyVideoOffers = 3;
 
+    // The daily video offers count device days, as the ad day count does.
     private static readonly Func<DateTime> s_defaultClock = static () => Tolven.Engine.DeviceClock.Now;
 
     static ContinueButtonPartsHandler() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);

@@ -300,6 +300,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         LogPaidContinue(price);
 
         // No video continue until the next calendar day.
+        // The video continue's day is the device's, as its show test reads.
         NextVideoTime = Tolven.Engine.DeviceClock.Now.AddDays(1);
         Answer(ContinueType.Coin);
         return VornConstants.Success;

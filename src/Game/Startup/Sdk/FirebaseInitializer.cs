@@ -385,6 +385,7 @@ public static partial class FirebaseInitializer
             {
                 var sent = DateTime.ParseExact(Prefs.GetString(TokenSendDateKey, string.Empty), SendDateFormat, CultureInfo.InvariantCulture);
                 VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "FirebaseInitializer.SendDeviceTokenDaily: senddate: {0}", sent));
+                // The push token goes once a device day.
                 if ((int)(Tolven.Engine.DeviceClock.Today - sent).TotalDays == 0)
                 {
                     return VornConstants.Success;

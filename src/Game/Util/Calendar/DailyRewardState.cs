@@ -11,5 +11,6 @@ internal sealed class DailyRewardState
 
     public int Limit { get; set; } = 7;
 
+    // The older toolkit's daily reward works on the device clock; the game's daily features use the trusted one.
     public Func<DateTime> Now { get; init; } = static () => Tolven.Engine.DeviceClock.Now;
 }

@@ -33,6 +33,7 @@ public abstract class BannerIcon : Behaviour, IBannerIcon
     public virtual DateTime? EndTime => null;
 
     /// <summary>The clock the countdown reads.</summary>
+    // Icons of trusted-clock offers override this with OfferClock.
     public virtual DateTime Now => Tolven.Engine.DeviceClock.Now;
 
     // Bound here rather than by the builder: a page made as a copy of its template keeps no handlers.

@@ -211,6 +211,7 @@ public sealed class LeaderboardData
 
     public int SetEndTime(int remainingTime)
     {
+        // The server gives the seconds left; a local end shows the countdown.
         localEndTime = Tolven.Engine.DeviceClock.Now.AddSeconds(remainingTime);
         return VornConstants.Success;
     }

@@ -46,6 +46,7 @@ public class Season : IResponseItemData
     public DateTime startTime;
     public DateTime endTime;
     public bool isAlive;
+    // Defaults of record stamps; the service overwrites them.
     public DateTime createdAt = Tolven.Engine.DeviceClock.Now;
     public DateTime updatedAt = Tolven.Engine.DeviceClock.Now;
 }

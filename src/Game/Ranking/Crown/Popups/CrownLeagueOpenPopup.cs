@@ -83,6 +83,7 @@ public sealed partial class CrownLeagueOpenPopup : NonParamPopup
 
         if (param is DateTime end)
         {
+            // The time left, shown only; the league ends on the server.
             WriteTimer(end - Tolven.Engine.DeviceClock.Now);
         }
         else

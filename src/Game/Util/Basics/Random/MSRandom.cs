@@ -14,6 +14,7 @@ public sealed class MSRandom
     public MSRandom()
     {
         var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
+        // A seed, not a time.
         seed = (long)(Tolven.Engine.DeviceClock.Now - epoch).TotalSeconds;
     }
 
