@@ -396,6 +396,13 @@ internal static class AppHost
 
         if (options.Level is not { } level)
         {
+            if (LinkedLevelOption.Apply(options))
+            {
+                runtime.Scenes.Register(LinkedLevelOption.SceneName, scene => LinkedLevelOption.Build(scene, PlayScreen.DefaultSeed, Console.Out));
+                runtime.Scenes.LoadScene(LinkedLevelOption.SceneName);
+                return runtime;
+            }
+
             DeveloperClockOption.Apply(options, Console.Out);
             Tolven.Tools.DeveloperLevelJump.StartLevel = options.StartLevel;
             runtime.Scenes.Register(PlayScene.SceneName, PlayScene.Build);

@@ -57,6 +57,12 @@ internal sealed record AppOptions
           --start-level N     developer, with the game's start: the levels before level N count as
                               cleared (a player already past it keeps their progress), so what opens
                               later, such as the season events from level 19, can be reached at once
+          --link URL          the link the game was opened through, as a phone hands it over (e.g.
+                              Tolven-deeplink://qa?level=12&version=beta); only links of the game's
+                              own scheme are read
+          --level-server URL  developer, with --link: the level server of the testers' links; a link
+                              with a level and a version other than current fetches that level from
+                              URL/?repoid=..&level=..&version=.. and plays it (developer builds only)
           -h, --help          show this help
         """;
 
@@ -120,6 +126,12 @@ internal sealed record AppOptions
     /// <summary>Developer: what the trusted clock reads at its first fetch (UTC).</summary>
     public DateTime? ClockAt { get; init; }
 
+    /// <summary>The launch link, as the phone hands it to the app; none in a normal start.</summary>
+    public string? Link { get; init; }
+
+    /// <summary>Developer: the level server that answers the testers' level links.</summary>
+    public string? LevelServer { get; init; }
+
     /// <summary>Reads the arguments; values follow their option or come after '=' (--frames=60).</summary>
     /// <exception cref="UsageException">An option is unknown, repeated, missing its value or has a bad one.</exception>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -149,7 +161,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -257,6 +269,12 @@ internal sealed record AppOptions
                 case "--clock-offset":
                     options = options with { ClockOffset = ParseClockOffset(Value(args, ref i, name, inline)) };
                     break;
+                case "--link":
+                    options = options with { Link = ParseLink(Value(args, ref i, name, inline)) };
+                    break;
+                case "--level-server":
+                    options = options with { LevelServer = ParseHttpBase("--level-server", Value(args, ref i, name, inline)) };
+                    break;
                 case "--clock-at":
                     options = options with { ClockAt = ParseClockAt(Value(args, ref i, name, inline)) };
                     break;
@@ -348,7 +366,39 @@ internal sealed record AppOptions
             throw new UsageException("--time-server sets the game's clock; it cannot be used with --level or --scene empty");
         }
 
+        if (options.Link is not null && (options.Level is not null || options.Road is not null || options.Scene is "empty"))
+        {
+            throw new UsageException("--link is the link the game's start was opened through; it cannot be used with --level, --road or --scene empty");
+        }
+
+        if (options.LevelServer is not null && options.Link is null)
+        {
+            throw new UsageException("--level-server answers the level of a link; add --link URL");
+        }
+
         return options;
+    }
+
+    /// <summary>A link as it stands, bounded in length (a longer one is refused, as the game would not read it).</summary>
+    private static string ParseLink(string value)
+    {
+        if (value.Length is > 0 and <= VornPlatform.DeepLink.DeepLinkReceiver.MaxLinkLength && !value.Any(char.IsControl))
+        {
+            return value;
+        }
+
+        throw new UsageException("--link needs a link of at most " + VornPlatform.DeepLink.DeepLinkReceiver.MaxLinkLength + " characters without control characters");
+    }
+
+    /// <summary>An absolute http or https address without a query; a trailing slash is dropped.</summary>
+    private static string ParseHttpBase(string option, string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))
+        {
+            return value.TrimEnd('/');
+        }
+
+        throw new UsageException($"{option} needs an http or https address without a query, e.g. http://127.0.0.1:5080/leveldata, not '{value}'");
     }
 
     /// <summary>An absolute http or https address without a query; a trailing slash is dropped.</summary>

@@ -343,6 +343,7 @@ public sealed partial class BackendServer : IAsyncDisposable
         _app.MapPost("/pelko/user/Read", ReadProfiles);
         _app.MapPost("/pelko/user/ReadAll", ReadAllProfiles);
         MapCommonStore();
+        MapLevelFetch();
     }
 
     private static byte[] Gunzip(byte[] raw)

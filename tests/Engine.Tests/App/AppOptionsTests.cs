@@ -29,6 +29,15 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void A_link_is_kept_as_given_and_takes_a_level_server()
+    {
+        const string Link = "Tolven-deeplink://qa?level=7&version=beta";
+        Assert.Equal(new AppOptions { Link = Link }, AppOptions.Parse(["--link=" + Link]));
+        var both = AppOptions.Parse(["--link", Link, "--level-server", "http://127.0.0.1:5080/leveldata/"]);
+        Assert.Equal((Link, "http://127.0.0.1:5080/leveldata"), (both.Link, both.LevelServer));
+    }
+
+    [Fact]
     public void A_level_takes_its_seed_and_taps()
     {
         var options = AppOptions.Parse(["--level", "5", "--headless", "--seed=-3", "--taps", "2,0; 4,7"]);
@@ -91,6 +100,10 @@ public sealed class AppOptionsTests
     [InlineData("--seed -99999999999 is out of range", "--level", "1", "--seed=-99999999999")]
     [InlineData("--seed needs a whole number, not '12a'", "--level", "1", "--seed", "12a")]
     [InlineData("--seed needs --level", "--seed", "3")]
+    [InlineData("--level-server answers the level of a link; add --link URL", "--level-server", "http://127.0.0.1:5080")]
+    [InlineData("--level-server needs an http or https address", "--link", "x", "--level-server", "file:///tmp")]
+    [InlineData("--link is the link the game's start was opened through", "--link", "x", "--level", "3")]
+    [InlineData("--link needs a link of at most 2048 characters", "--link", "a\nb")]
     [InlineData("--taps needs --level", "--headless", "--taps", "0,0")]
     [InlineData("--taps: tap 2 is 'x,1'", "--level", "2", "--headless", "--taps", "0,0;x,1")]
     [InlineData("--level is given more than once", "--level", "2", "--level=3")]

@@ -10,6 +10,9 @@ public sealed class PlayScreenStart : Behaviour
 
     public int LevelNumber { get; set; } = 1;
 
+    /// <summary>A level record to open instead of the data set's level <see cref="LevelNumber"/> (a fetched one).</summary>
+    public Data.LevelData? Level { get; set; }
+
     public int Seed { get; set; } = PlayScreen.DefaultSeed;
 
     /// <summary>Gets the screen once the level is on the board.</summary>
@@ -25,7 +28,9 @@ public sealed class PlayScreenStart : Behaviour
 
     protected override void Start()
     {
-        Screen = PlayScreen.Open(LevelNumber, Camera ?? Camera.Main!, Seed, KeepsRecords, Keep);
+        Screen = Level is { } level
+            ? PlayScreen.Open(level, Camera ?? Camera.Main!, Seed, null, -1, startAtOnce: true, KeepsRecords, Keep)
+            : PlayScreen.Open(LevelNumber, Camera ?? Camera.Main!, Seed, KeepsRecords, Keep);
         Opened?.Invoke(Screen);
     }
 }

@@ -60,6 +60,35 @@ public static class DesktopUrlOpener
         }
     }
 
+    /// <summary>
+    /// Opens a link of another app's own scheme: only when <paramref name="scheme"/> is an app scheme (letters,
+    /// digits, "+", "-" or "." after a letter, ending in "-deeplink") and the URL's scheme is exactly that one,
+    /// so a caller's text can never reach a file, a web page or another program's scheme through it.
+    /// </summary>
+    public static bool OpenAppLink(string? url, string scheme)
+    {
+        if (!IsAppScheme(scheme) || string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)
+            || !string.Equals(uri.Scheme, scheme, StringComparison.OrdinalIgnoreCase) || uri.IsFile || uri.IsUnc)
+        {
+            VornLogger.LogWarning("DesktopUrlOpener: an app link is opened only in the scheme asked for; the URL was refused");
+            return false;
+        }
+
+        try
+        {
+            return s_launcher(StartInfo(uri.AbsoluteUri));
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("DesktopUrlOpener: the desktop's opener could not be started: " + e.Message);
+            return false;
+        }
+    }
+
+    private static bool IsAppScheme(string? scheme) =>
+        scheme is { Length: > 9 } && char.IsAsciiLetter(scheme[0]) && scheme.EndsWith("-deeplink", StringComparison.Ordinal)
+        && scheme.All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.');
+
     internal static ProcessStartInfo StartInfo(string url)
     {
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
