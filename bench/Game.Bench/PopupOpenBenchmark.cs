@@ -44,6 +44,60 @@ public class PopupOpenBenchmark
         }
 
         Console.WriteLine($"// Second opening: {(GC.GetAllocatedBytesForCurrentThread() - before) / openings} B on the thread");
+        PrintAnimationShare();
+    }
+
+    /// <summary>
+    /// The open popup's own animation played in and out again and again, against as many frames without it: the
+    /// difference is what the animation itself allocates per play.
+    /// </summary>
+    private void PrintAnimationShare()
+    {
+        var runtime = _game.Runtime;
+        PopupManager.Show(ReadyPopup.PopupName, _ready);
+        while (PopupManager.IsChanging || PopupManager.CurrentPopup is null)
+        {
+            runtime.Step();
+        }
+
+        var animation = PopupManager.CurrentPopup!.GetAnimation() ?? throw new InvalidOperationException("the ready popup has no animation");
+        const int plays = 50;
+        long frames = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < plays; i++)
+        {
+            var opening = animation.AnimationIn();
+            while (!opening.IsCompleted)
+            {
+                runtime.Step();
+                frames++;
+            }
+
+            _ = opening.Result;
+            var closing = animation.AnimationOut();
+            while (!closing.IsCompleted)
+            {
+                runtime.Step();
+                frames++;
+            }
+
+            _ = closing.Result;
+        }
+
+        var played = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Step();
+        }
+
+        var idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"// The animation alone: {(played - idle) / plays} B a play on the thread ({frames / plays} frames a play; {idle} B over as many frames without it)");
+        PopupManager.Close(null, false);
+        while (PopupManager.IsChanging || PopupManager.CurrentPopup is not null)
+        {
+            runtime.Step();
+        }
     }
 
     [GlobalCleanup]

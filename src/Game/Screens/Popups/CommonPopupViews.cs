@@ -52,13 +52,13 @@ public static class CommonPopupViews
         PoolTemplates.Register(ReadyRibbonPopup.PopupName, ReadyRibbonPopup.BuildTemplate);
     }
 
-    /// <summary>The shared look with the default pop-in animation wired to its curtain and card.</summary>
+    /// <summary>The shared look with the game's pop-in animation wired to its curtain and card.</summary>
     public static PopupView.Parts Frame(string name, string title, Vector2 size)
     {
         var parts = PopupView.Build(name, title, size);
-        var animation = parts.Root.AddComponent<DefaultAnimation>();
-        animation._curtain = parts.Curtain;
-        animation._root = parts.Content;
+        var animation = parts.Root.AddComponent<PopupScaleAnimation>();
+        animation.bg = parts.Curtain;
+        animation.target = parts.Content;
         OneLine(parts.Title, 30f);
         return parts;
     }

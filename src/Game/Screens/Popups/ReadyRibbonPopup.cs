@@ -5,6 +5,7 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Routines;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Puzzle;
 using Tolven.Season;
@@ -259,8 +260,15 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
         var rootRect = (RectTransform)root.Transform;
 
         var band = CommonPopupViews.Child("Ribbon", rootRect, new Vector2(1180f, 420f));
+        // In from the left with a slight overshoot, out to the right with a small pull back first.
         var slide = root.AddComponent<CustomSlideAnimation>();
-        slide.target = band;
+        slide._root = band;
+        slide._inDirection = CustomSlideAnimation.DIRECTION.LEFT;
+        slide._outDirection = CustomSlideAnimation.DIRECTION.RIGHT;
+        slide._inDuration = 0.35f;
+        slide._outDuration = 0.35f;
+        slide._inEase = Ease.OutBack;
+        slide._outEase = Ease.InBack;
 
         var bg = band.GameObject.AddComponent<Image>();
         bg.Sprite = UiSprites.Get(UiSprites.Ribbon);

@@ -32,12 +32,12 @@ public sealed partial class CustomScaleAnimation : Behaviour, IPopupAnimation
     public Ease _outEaseType = Ease.InBack;
     public float _outAmplitude = 1f;
 
-    public Task<int> AnimationIn() => PlayFadeAnim(true);
+    public ValueTask<int> AnimationIn() => PlayFadeAnim(true);
 
-    public Task<int> AnimationOut() => PlayFadeAnim(false);
+    public ValueTask<int> AnimationOut() => PlayFadeAnim(false);
 
     [Guarded]
-    private async Task<int> PlayFadeAnimCore(bool inAnim)
+    private async ValueTask<int> PlayFadeAnimCore(bool inAnim)
     {
         var sequence = Tweens.Sequence().SetTarget(this);
         if (GetCurtainTween(inAnim) is { } curtain)

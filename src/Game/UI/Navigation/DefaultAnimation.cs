@@ -19,7 +19,7 @@ public sealed partial class DefaultAnimation : Behaviour, IPopupAnimation
     public float _inDuration = 0.25f;
 
     [Guarded]
-    private async Task<int> AnimationInCore()
+    private async ValueTask<int> AnimationInCore()
     {
         if (_curtain is not null)
         {
@@ -37,5 +37,5 @@ public sealed partial class DefaultAnimation : Behaviour, IPopupAnimation
     }
 
     /// <summary>Nothing to play: the popup goes when the manager hides it.</summary>
-    public Task<int> AnimationOut() => Task.FromResult(VornConstants.Success);
+    public ValueTask<int> AnimationOut() => new(VornConstants.Success);
 }

@@ -1,11 +1,14 @@
 namespace VornModule.Vicunel;
 
-/// <summary>A popup's own in and out animation; the manager awaits both and ignores the status.</summary>
+/// <summary>
+/// A popup's own in and out animation; the manager awaits both and ignores the status. A value task, so an
+/// animation that keeps its tweens can be awaited on every opening without a new task.
+/// </summary>
 public interface IPopupAnimation
 {
     /// <summary>Ends when the popup has appeared.</summary>
-    Task<int> AnimationIn();
+    ValueTask<int> AnimationIn();
 
     /// <summary>Ends when the popup has disappeared.</summary>
-    Task<int> AnimationOut();
+    ValueTask<int> AnimationOut();
 }

@@ -39,7 +39,7 @@ public sealed partial class ScaleAnimation : Behaviour, IPopupAnimation
     }
 
     [Guarded]
-    private async Task<int> AnimationInCore()
+    private async ValueTask<int> AnimationInCore()
     {
         if (_curtain is not null)
         {
@@ -59,7 +59,7 @@ public sealed partial class ScaleAnimation : Behaviour, IPopupAnimation
     }
 
     [Guarded]
-    private async Task<int> AnimationOutCore()
+    private async ValueTask<int> AnimationOutCore()
     {
         if (_curtain is not null)
         {

@@ -69,7 +69,7 @@ public sealed partial class SlideAnimation : Behaviour, IPopupAnimation
     }
 
     [Guarded]
-    private async Task<int> AnimationInCore()
+    private async ValueTask<int> AnimationInCore()
     {
         var root = _root ?? throw new InvalidOperationException("SlideAnimation has no root");
         root.AnchoredPosition = GetTargetPosition(_inDirection);
@@ -78,7 +78,7 @@ public sealed partial class SlideAnimation : Behaviour, IPopupAnimation
     }
 
     [Guarded]
-    private async Task<int> AnimationOutCore()
+    private async ValueTask<int> AnimationOutCore()
     {
         var root = _root ?? throw new InvalidOperationException("SlideAnimation has no root");
         root.AnchoredPosition = Vector2.Zero;

@@ -73,7 +73,7 @@ public sealed class ReadyRibbonPopupTests : CommonPopupFixture
         Assert.Null(PopupManager.CurrentPopup);
         // 0.1 s delay, the in slide, the 0.7 s hold and the out slide, at 60 ticks a second.
         var slide = popup.scriptSlideAnim!;
-        var expected = (ReadyRibbonPopup.InDelay + slide.inDuration + ReadyRibbonPopup.HoldSeconds + slide.outDuration) * 60f;
+        var expected = (ReadyRibbonPopup.InDelay + slide._inDuration + ReadyRibbonPopup.HoldSeconds + slide._outDuration) * 60f;
         Assert.InRange(frames, expected - 3, expected + 5);
     }
 
@@ -115,7 +115,7 @@ public sealed class ReadyRibbonPopupTests : CommonPopupFixture
         Assert.True(_ctrl.isReadyRibbonPopupClose);
         // What was left of 1.15 s after the first ticks, plus the 0.3 s slide-out, all at four times the speed.
         var slide = popup.scriptSlideAnim!;
-        var left = (ReadyRibbonPopup.InDelay + slide.inDuration + ReadyRibbonPopup.HoldSeconds - (after / 60f) + 0.3f) * 60f / 4f;
+        var left = (ReadyRibbonPopup.InDelay + slide._inDuration + ReadyRibbonPopup.HoldSeconds - (after / 60f) + 0.3f) * 60f / 4f;
         Assert.InRange(frames, left - 3, left + 5);
     }
 

@@ -48,7 +48,7 @@ public sealed class PopupAnimationTests : PopupFixture
         animation._curtain = _curtain;
         animation._root = _root;
 
-        var run = Run(() => animation.AnimationIn());
+        var run = Run(() => animation.AnimationIn().AsTask());
         Assert.Equal(Vector3.Zero, _root.LocalScale);
         Assert.True(Tweens.IsTweening(DefaultAnimation.TweenId));
         Advance(0.12f);
@@ -68,7 +68,7 @@ public sealed class PopupAnimationTests : PopupFixture
     public void Default_WithoutARoot_FailsInsideItsGuard()
     {
         var animation = _go.AddComponent<DefaultAnimation>();
-        var run = Run(() => animation.AnimationIn());
+        var run = Run(() => animation.AnimationIn().AsTask());
         Assert.Equal(VornConstants.Fail, run.Result);
     }
 
@@ -90,14 +90,14 @@ public sealed class PopupAnimationTests : PopupFixture
         other.SetActive(true);
         Assert.NotNull(fading.canvasGroup);
 
-        var inRun = Run(() => plain.AnimationIn());
+        var inRun = Run(() => plain.AnimationIn().AsTask());
         Advance(0.25f);
         T.Step();
         Assert.True(inRun.IsCompleted);
         Assert.Equal(1f, _root.LocalScale.X, 0.0001f);
         Assert.Equal(191, _curtain.Color.A);
 
-        var outRun = Run(() => plain.AnimationOut());
+        var outRun = Run(() => plain.AnimationOut().AsTask());
         T.Step();
         T.Step();
         Assert.True(outRun.IsCompleted);
@@ -116,7 +116,7 @@ public sealed class PopupAnimationTests : PopupFixture
         _go.SetActive(true);
         Assert.Equal(new Vector2(Screen.Width, Screen.Height), slide.pixelSize);
 
-        var run = Run(() => slide.AnimationIn());
+        var run = Run(() => slide.AnimationIn().AsTask());
         Assert.Equal(new Vector2(0, -Screen.Height), _root.AnchoredPosition);
         Advance(0.5f);
         T.Step();
@@ -127,7 +127,7 @@ public sealed class PopupAnimationTests : PopupFixture
         var edges = Enumerable.Range(0, 40).Select(_ => slide.GetTargetPosition(SlideAnimation.DIRECTION.RANDOM)).Distinct().Count();
         Assert.Equal(4, edges);
 
-        var outRun = Run(() => slide.AnimationOut());
+        var outRun = Run(() => slide.AnimationOut().AsTask());
         Advance(0.25f);
         Assert.NotEqual(Vector2.Zero, _root.AnchoredPosition);
         Advance(0.25f);
@@ -156,7 +156,7 @@ public sealed class PopupAnimationTests : PopupFixture
         animation._curtain = _curtain;
         animation._outDuration = 0.2f;
 
-        var inRun = Run(() => animation.AnimationIn());
+        var inRun = Run(() => animation.AnimationIn().AsTask());
         Assert.Equal(0.98f, _root.LocalScale.X, 0.0001f);
         T.Frames(8);
         Assert.InRange(_curtain.Color.A, (byte)216, (byte)217);
@@ -164,7 +164,7 @@ public sealed class PopupAnimationTests : PopupFixture
         // 0.25 s is 15 ticks; the awaiting step resumes on the tick after.
         Assert.Equal(8, FramesUntil(inRun));
 
-        var outRun = Run(() => animation.AnimationOut());
+        var outRun = Run(() => animation.AnimationOut().AsTask());
         T.Frames(9);
         Assert.True(_root.LocalScale.X < 0.8f);
         Assert.Equal(4, FramesUntil(outRun));
@@ -172,7 +172,7 @@ public sealed class PopupAnimationTests : PopupFixture
         Assert.Equal(0, _curtain.Color.A);
 
         animation._curtain = null;
-        var bare = Run(() => animation.AnimationIn());
+        var bare = Run(() => animation.AnimationIn().AsTask());
         Assert.Equal(0.98f, _root.LocalScale.X, 0.0001f);
         Assert.Equal(16, FramesUntil(bare));
     }

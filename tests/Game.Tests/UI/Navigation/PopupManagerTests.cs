@@ -364,16 +364,16 @@ public sealed class PopupManagerTests : PopupFixture
 
         public bool CanAnimateOut(string? popupName) => popupName == accepts;
 
-        public Task<int> AnimationIn()
+        public ValueTask<int> AnimationIn()
         {
             log.Add("global:In");
-            return Task.FromResult(1);
+            return new(1);
         }
 
-        public Task<int> AnimationOut()
+        public ValueTask<int> AnimationOut()
         {
             log.Add("global:Out");
-            return Task.FromResult(1);
+            return new(1);
         }
     }
 

@@ -10,14 +10,14 @@ public sealed class TestPopupAnimation : Behaviour, IPopupAnimation
 
     public int Frames { get; set; } = 2;
 
-    public async Task<int> AnimationIn()
+    public async ValueTask<int> AnimationIn()
     {
         Log?.Add(GameObject.Name + ":AnimIn");
         await Frame.FramesAsync(Frames);
         return 1;
     }
 
-    public async Task<int> AnimationOut()
+    public async ValueTask<int> AnimationOut()
     {
         Log?.Add(GameObject.Name + ":AnimOut");
         await Frame.FramesAsync(Frames);
