@@ -4,12 +4,13 @@ using Microsoft.Diagnostics.Tracing.Etlx;
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// Where the warm moves of a level allocate, object by object with its stack. The run is made with the runtime's
-/// event pipe switched on from the start (the sampled-allocation keyword only reaches every allocation when it is
-/// on before the first managed code runs), so it is two steps:
+/// Where marked stretches (the warm moves of a level, or idle frames) allocate, by the stack of our own code. The
+/// runtime's sampled-allocation events name an allocation only when it takes a fresh allocation area, so the
+/// bytes shown are a part of the thread's bytes (printed beside them): read the places, not the sums. The run
+/// is made with the event pipe on from the start, then read:
 /// <code>
 /// DOTNET_EnableEventPipe=1 DOTNET_EventPipeOutputPath=/tmp/moves.nettrace \
-///   DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x8000280019:5,Tolven-Bench-Moves' \
+///   DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x200019:5,Tolven-Bench-Moves' \
 ///   dotnet Tolven.Game.Bench.dll --move-types 5
 /// dotnet Tolven.Game.Bench.dll --read-moves /tmp/moves.nettrace
 /// </code>
@@ -25,7 +26,7 @@ public static class AllocationTrace
         public void MoveStart(int move) => WriteEvent(1, move);
 
         [Event(2)]
-        public void MoveStop(int move, long bytes) => WriteEvent(2, move, bytes);
+        public void MoveStop(long move, long bytes) => WriteEvent(2, move, bytes);
     }
 
     /// <summary>The benchmark's setup and some reopenings, then the first warm moves, each between two marks.</summary>
@@ -83,14 +84,10 @@ public static class AllocationTrace
         }
     }
 
-    /// <summary>Prints each marked move's allocations by type and by the first frame of our own code on the stack.</summary>
+    /// <summary>Prints each marked stretch's sampled allocations by the first frames of our own code on the stack.</summary>
     public static void ReadMoves(string path, int depth)
     {
         using var log = new TraceLog(TraceLog.CreateFromEventPipeDataFile(path));
-        var typeSource = log.Events.GetSource();
-        var types = new Dictionary<ulong, string>();
-        typeSource.Clr.TypeBulkType += data => ReadTypes(data.EventData(), types);
-        typeSource.Process();
         var source = log.Events.GetSource();
         var move = 0;
         int thread = -1;
@@ -116,7 +113,7 @@ public static class AllocationTrace
                     return;
                 }
 
-                Console.WriteLine($"move {move}: {data.PayloadString(1)} B on the thread");
+                Console.WriteLine($"move {move}: {data.PayloadByName("bytes")} B on the thread");
                 foreach (var (place, (count, bytes)) in byPlace.OrderByDescending(pair => pair.Value.Bytes))
                 {
                     Console.WriteLine($"  {bytes,7} B {count,4}x {place}");
@@ -132,34 +129,12 @@ public static class AllocationTrace
                 return;
             }
 
-            var place = (types.TryGetValue(data.TypeID, out var type) ? type : data.TypeID.ToString("x")) + Stack(data.CallStack(), depth);
+            var place = Stack(data.CallStack(), depth);
             byPlace[place] = byPlace.TryGetValue(place, out var old)
                 ? (old.Count + data.ObjectCountForTypeSample, old.Bytes + data.TotalSizeForTypeSample)
                 : (data.ObjectCountForTypeSample, data.TotalSizeForTypeSample);
         };
         source.Process();
-    }
-
-    // The type table's records by hand: this version of the reader leaves the names empty for the event pipe's records.
-    private static void ReadTypes(byte[] payload, Dictionary<ulong, string> types)
-    {
-        var count = BitConverter.ToUInt32(payload, 0);
-        var at = 6;
-        for (var i = 0; i < count && at < payload.Length; i++)
-        {
-            var id = BitConverter.ToUInt64(payload, at);
-            at += 8 + 8 + 4 + 4 + 1;
-            var end = at;
-            while (end + 1 < payload.Length && (payload[end] | payload[end + 1]) != 0)
-            {
-                end += 2;
-            }
-
-            types[id] = System.Text.Encoding.Unicode.GetString(payload, at, end - at);
-            at = end + 2;
-            var parameters = BitConverter.ToUInt32(payload, at);
-            at += 4 + (8 * (int)parameters);
-        }
     }
 
     public static long MinBytes { get; set; }
