@@ -139,13 +139,15 @@ public static class AllocationTrace
 
     public static long MinBytes { get; set; }
 
+    public static bool AllFrames { get; set; } = Environment.GetEnvironmentVariable("TOLVEN_TRACE_ALL_FRAMES") == "1";
+
     private static string Stack(TraceCallStack? stack, int depth)
     {
         var frames = new List<string>();
         for (; stack is not null && frames.Count < depth; stack = stack.Caller)
         {
             var name = stack.CodeAddress.FullMethodName;
-            if (string.IsNullOrEmpty(name) || name.StartsWith("System.", StringComparison.Ordinal))
+            if (string.IsNullOrEmpty(name) || (name.StartsWith("System.", StringComparison.Ordinal) && !AllFrames))
             {
                 continue;
             }

@@ -87,6 +87,13 @@ public sealed partial class SwiftrecDispatcher : IDisposable
 
     private async Task Loop(CancellationToken ct)
     {
+        if (!AnalyticsSettings.CanSend(FlechetLogUrl, SenderName))
+        {
+            // The address is the dispatcher's for good: without one there is nothing to tick for, and the
+            // records wait in the table and on disk.
+            return;
+        }
+
         await Frame.WaitUntilAsync(dataBuilder.HasFinishedInit, ct: ct);
         var collection = database.GetCollection<LogSchema>(DbCollectionName);
         VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.Condition:: {0} {1}", dataBuilder.HasFinishedInit(), database.CollectionExists(DbCollectionName)));
@@ -112,7 +119,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
             {
                 await Frame.WaitUntilAsync(() => dataBuilder.IsValidServerTime, ct: ct);
             }
-            if (!AnalyticsFlechetSender.IsReachable() || !AnalyticsSettings.CanSend(FlechetLogUrl, SenderName))
+            if (!AnalyticsFlechetSender.IsReachable())
             {
                 continue;
             }

@@ -81,7 +81,15 @@ public sealed class DesktopLocalNotification : ILocalNotificationPlugin
             return null;
         }
 
-        list.RemoveAll(s => s.FireAt <= now);
+        // A loop, not a predicate: a lambda over the time would be a new closure on every check, due or not.
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].FireAt <= now)
+            {
+                list.RemoveAt(i);
+            }
+        }
+
         Save(list);
         due.Sort(static (a, b) => a.FireAt.CompareTo(b.FireAt));
         return due;
