@@ -7,6 +7,7 @@ namespace Tolven.AccountsBackend;
 /// The level-data server of the testers' level links: GET "/leveldata/?repoid=R&amp;level=N&amp;version=V" answers
 /// the level stored under (R, N, V) as {"project_path", "tag", "data"}; a repository it does not serve is
 /// refused with 403 (as the real one refuses a tester off the VPN), an unknown level with 404 and a "detail".
+/// By hand: POST the level's JSON object to "/leveldata/put?repoid=R&amp;level=N&amp;version=V" to serve it.
 /// </summary>
 public sealed partial class BackendServer
 {
@@ -15,7 +16,29 @@ public sealed partial class BackendServer
     /// <summary>Level records as JSON object texts, by (repoid, level, version); lock it to change it.</summary>
     public Dictionary<(string RepoId, int Level, string Version), string> LevelFetchData { get; } = new();
 
-    private void MapLevelFetch() => _app.MapGet("/leveldata/", (HttpContext context) =>
+    private void MapLevelFetch()
+    {
+        _app.MapGet("/leveldata/", ServeLevel);
+        _app.MapPost("/leveldata/put", (HttpContext context) =>
+        {
+            var query = context.Request.Query;
+            var body = System.Text.Encoding.UTF8.GetString(Body(context));
+            if (!int.TryParse(query["level"], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level)
+                || System.Text.Json.Nodes.JsonNode.Parse(body) is not System.Text.Json.Nodes.JsonObject)
+            {
+                return Results.BadRequest("repoid, level, version and a JSON object body");
+            }
+
+            lock (LevelFetchData)
+            {
+                LevelFetchData[(query["repoid"].ToString(), level, query["version"].ToString())] = body;
+            }
+
+            return Results.Text("serving level " + level + "\n");
+        });
+    }
+
+    private IResult ServeLevel(HttpContext context)
     {
         var query = context.Request.Query;
         var repo = query["repoid"].ToString();
@@ -36,5 +59,5 @@ public sealed partial class BackendServer
             var reply = "{\"project_path\":\"levels/" + repo + "\",\"tag\":\"" + version + "\",\"data\":" + data + "}";
             return Results.Text(reply, "application/json");
         }
-    });
+    }
 }
