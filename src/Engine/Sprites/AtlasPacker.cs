@@ -65,7 +65,8 @@ public static class AtlasPacker
 
     /// <summary>
     /// Packs into the smallest power-of-two atlas that holds everything, growing from a square of the total
-    /// area; throws when even <paramref name="maxSize"/> on each side is too small.
+    /// area, and gives the size the placed rectangles take of it (with the padding's trailing half), so no
+    /// atlas is bigger than its pictures; throws when even <paramref name="maxSize"/> on each side is too small.
     /// </summary>
     public static (int Width, int Height) Pack(ReadOnlySpan<(int Width, int Height)> sizes, int padding, int maxSize, Span<RectInt> placed)
     {
@@ -89,7 +90,7 @@ public static class AtlasPacker
         {
             if (TryPack(sizes, width, height, padding, placed))
             {
-                return (width, height);
+                return Extent(placed[..sizes.Length], padding, width, height);
             }
 
             if (height < width)
@@ -103,6 +104,21 @@ public static class AtlasPacker
         }
 
         throw new InvalidOperationException($"{sizes.Length} sprites do not fit in a {maxSize}x{maxSize} atlas.");
+    }
+
+    // The power-of-two area the skyline packed into is often half empty at its far side: a texture that big
+    // would hold that emptiness on the GPU (and in each CPU copy) for as long as it lives.
+    private static (int Width, int Height) Extent(ReadOnlySpan<RectInt> placed, int padding, int width, int height)
+    {
+        var trail = padding - (padding / 2);
+        int right = 1, bottom = 1;
+        foreach (var r in placed)
+        {
+            right = Math.Max(right, r.XMax + trail);
+            bottom = Math.Max(bottom, r.YMax + trail);
+        }
+
+        return (Math.Min(width, right), Math.Min(height, bottom));
     }
 
     private static int NextPowerOfTwo(int v)

@@ -23,7 +23,9 @@ public sealed class AtlasTests : IDisposable
 
         var (w, h) = AtlasPacker.Pack(sizes, padding, 4096, placed);
 
-        Assert.True(int.IsPow2(w) && int.IsPow2(h));
+        // The atlas ends where its rectangles (and the padding's trailing half) end.
+        var trail = padding - (padding / 2);
+        Assert.Equal((w, h), (placed.Max(r => r.XMax) + trail, placed.Max(r => r.YMax) + trail));
         for (var i = 0; i < placed.Length; i++)
         {
             var r = placed[i];
@@ -37,7 +39,17 @@ public sealed class AtlasTests : IDisposable
             }
         }
 
-        Assert.False(AtlasPacker.TryPack(sizes, w / 2, h / 2, padding, placed));
+        Assert.False(AtlasPacker.TryPack(sizes, (int)BitOperations.RoundUpToPowerOf2((uint)w) / 2, (int)BitOperations.RoundUpToPowerOf2((uint)h) / 2, padding, placed));
+    }
+
+    [Theory]
+    [InlineData(300, 10, 2, 302, 12)]
+    [InlineData(64, 64, 0, 64, 64)]
+    [InlineData(129, 3, 3, 132, 6)]
+    public void AnAtlasIsNoBiggerThanItsPictures(int width, int height, int padding, int atlasWidth, int atlasHeight)
+    {
+        var placed = new RectInt[1];
+        Assert.Equal((atlasWidth, atlasHeight), AtlasPacker.Pack([(width, height)], padding, 4096, placed));
     }
 
     [Fact]
