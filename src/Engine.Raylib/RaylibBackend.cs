@@ -26,6 +26,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     private readonly MainThreadQueue _mainThread;
     private readonly Dictionary<uint, TrackedTexture> _textures = new();
+
+    // Textures made (on any thread) and not yet sent, weakly: a texture nobody keeps goes without an upload.
+    private readonly List<WeakReference<Texture2D>> _pending = new();
     private readonly Dictionary<uint, RlFont> _fonts = new();
     private readonly Dictionary<uint, TrackedTexture> _fontAtlases = new();
     private readonly ScissorStack _windowScissor = new();
@@ -360,7 +363,50 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     {
         ArgumentNullException.ThrowIfNull(image);
         EnsureOpen();
-        return new Texture2D(name, image.Width, image.Height, new PendingTexture(image), ReleaseTexture);
+        var texture = new Texture2D(name, image.Width, image.Height, new PendingTexture(image), ReleaseTexture);
+        lock (_pending)
+        {
+            if (_pending.Count >= 64)
+            {
+                _pending.RemoveAll(static w => !w.TryGetTarget(out var t) || t.IsDisposed || t.Handle is not PendingTexture { Image: not null });
+            }
+
+            _pending.Add(new WeakReference<Texture2D>(texture));
+        }
+
+        return texture;
+    }
+
+    public void UploadPaintedTextures()
+    {
+        EnsureOpen();
+        WeakReference<Texture2D>[] waiting;
+        lock (_pending)
+        {
+            waiting = [.. _pending];
+            _pending.Clear();
+        }
+
+        foreach (var weak in waiting)
+        {
+            if (!weak.TryGetTarget(out var texture) || texture.IsDisposed || texture.Handle is not PendingTexture { Image: { } image } pending)
+            {
+                continue;
+            }
+
+            // Only pixels that can be painted again are let go once sent; others would be held twice.
+            if (image.IsPainted && image.CanRelease)
+            {
+                Upload(pending, texture);
+            }
+            else
+            {
+                lock (_pending)
+                {
+                    _pending.Add(weak);
+                }
+            }
+        }
     }
 
     /// <summary>Sends a pending texture's pixels; its id, or 0 when the upload failed (logged once).</summary>

@@ -17,11 +17,20 @@ public static class MemoryTrim
         set => s_enabled = value;
     }
 
-    /// <summary>When enabled, a full compacting collection that also returns the free memory to the system.</summary>
+    /// <summary>
+    /// When enabled, a full compacting collection that also returns the free memory to the system; first the
+    /// window sends the textures whose pixels are painted already, so their CPU copies are among what goes
+    /// (else they go at the new page's first draws, after the collection, and stay committed).
+    /// </summary>
     public static void AtLoadBoundary()
     {
         if (s_enabled)
         {
+            if (EngineRuntime.TryGetCurrent(out var runtime))
+            {
+                runtime.Renderer.UploadPaintedTextures();
+            }
+
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }

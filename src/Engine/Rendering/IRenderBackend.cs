@@ -40,6 +40,15 @@ public interface IRenderBackend : IDisposable
 
     Texture2D CreateTexture(string name, ImageData image);
 
+    /// <summary>
+    /// Sends now the textures made but not yet drawn whose pixels are painted already, so their CPU copies
+    /// can go before a collection; pixels not yet painted stay for the first draw. A backend without a GPU does
+    /// nothing.
+    /// </summary>
+    void UploadPaintedTextures()
+    {
+    }
+
     /// <summary>Re-uploads a texture's pixels; the image has the texture's size.</summary>
     void UpdateTexture(Texture2D texture, ImageData image);
 
