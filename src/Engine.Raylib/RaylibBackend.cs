@@ -448,6 +448,37 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         return texture.Id;
     }
 
+    public bool EvictTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.IsDisposed || texture.Handle is not PendingTexture pending || texture.Image is not { CanRelease: true } image)
+        {
+            return false;
+        }
+
+        _mainThread.Run(() =>
+        {
+            if (_disposed || texture.IsDisposed || pending.Texture.Id == 0 || !_textures.Remove(pending.Texture.Id, out var tracked))
+            {
+                return;
+            }
+
+            // As when a texture is freed: draws kept or batched may still sample it.
+            DrawRecordedSoFar();
+            _redrawAll = true;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(tracked.Texture);
+            image.Release();
+            pending.Texture = default;
+            pending.Image = image;
+            lock (_pending)
+            {
+                _pending.Add(new WeakReference<Texture2D>(texture));
+            }
+        });
+        return true;
+    }
+
     public void UpdateTexture(Texture2D texture, ImageData image)
     {
         ArgumentNullException.ThrowIfNull(texture);

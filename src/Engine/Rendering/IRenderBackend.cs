@@ -49,6 +49,13 @@ public interface IRenderBackend : IDisposable
     {
     }
 
+    /// <summary>
+    /// Frees the GPU's copy of a texture whose pixels can be painted again; drawn later, it is painted anew and
+    /// sent again, so sprites of it stay usable. False when it cannot (a backend without a GPU, pixels that were
+    /// changed or cannot be painted again).
+    /// </summary>
+    bool EvictTexture(Texture2D texture) => false;
+
     /// <summary>Re-uploads a texture's pixels; the image has the texture's size.</summary>
     void UpdateTexture(Texture2D texture, ImageData image);
 

@@ -66,6 +66,13 @@ public class Texture2D : IDisposable
     /// </summary>
     public bool ReleasePixels() => !_changed && Image is { CanRelease: true } image && image.Release();
 
+    /// <summary>
+    /// Frees the GPU's copy, for a texture whose pixels can be painted again as they were: a later draw paints
+    /// and sends them again. For pictures of a screen that closed and may open again. Whether it was freed.
+    /// </summary>
+    public bool Evict() =>
+        !IsDisposed && !_changed && Image is { CanRelease: true } && EngineRuntime.Current.Renderer.EvictTexture(this);
+
     /// <summary>Re-uploads the CPU copy through the current backend.</summary>
     public void Apply()
     {

@@ -355,6 +355,7 @@ public sealed class AtlasLayout
     {
         WithSources(held =>
         {
+            PaintSideBySide(held);
             for (var i = 0; i < Placed.Length; i++)
             {
                 SpriteAtlas.Blit(held[i].Image, copy, Placed[i].X, Placed[i].Y, _extrude);
@@ -362,6 +363,34 @@ public sealed class AtlasLayout
         });
         ReleaseSources();
     });
+
+    // Sources painted when first read are painted on all cores at once rather than one after another by the
+    // blit. A painter that fails is left to the blit, which reads that picture again and throws its own error.
+    private static void PaintSideBySide(IReadOnlyList<SpriteSource> sources)
+    {
+        var waiting = 0;
+        foreach (var source in sources)
+        {
+            waiting += source.Image.IsPainted ? 0 : 1;
+        }
+
+        if (waiting < 2)
+        {
+            return;
+        }
+
+        Parallel.For(0, sources.Count, i =>
+        {
+            try
+            {
+                sources[i].Image.EnsurePainted();
+            }
+            catch (Exception)
+            {
+                // Thrown again, in order, by the blit's own read.
+            }
+        });
+    }
 
     // Runs with the source pictures: those held, else painted again (and not kept).
     private void WithSources(Action<IReadOnlyList<SpriteSource>> use)

@@ -77,6 +77,14 @@ public sealed class PaintedAtlas
         }
     }
 
+    /// <summary>
+    /// Frees the GPU's copy of the current runtime's texture once the screen that showed it has closed, keeping
+    /// the atlas: sprites of it stay valid and a later draw paints and sends the pictures again
+    /// (<see cref="Warm"/> paints them ahead). Whether there was a copy to free.
+    /// </summary>
+    public bool Evict() =>
+        EngineRuntime.TryGetCurrent(out var runtime) && _atlases.TryGetValue(runtime, out var atlas) && atlas.Texture.Evict();
+
     /// <summary>The current runtime's atlas, made on first use in that runtime (again after <see cref="Release"/>).</summary>
     public SpriteAtlas Atlas => _atlases.GetValue(EngineRuntime.Current, _ => SpriteAtlas.FromLayout(_name, _packed.Value));
 

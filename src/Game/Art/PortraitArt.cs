@@ -14,6 +14,10 @@ public static class PortraitArt
     public const int Width = 520;
     public const int Height = 680;
 
+    private const int ThumbSize = 220;
+    private const int BackdropWidth = 540;
+    private const int BackdropHeight = 960;
+
     /// <summary>One character's look: skin, hair, eyes, outfit and the hair's cut.</summary>
     public sealed record Look(Color Skin, Color Hair, Color Eyes, Color Outfit, Color Trim, bool LongHair, bool Glasses);
 
@@ -24,7 +28,13 @@ public static class PortraitArt
     public const string Hand = "tutorial_hand";
     public const string Frame = "tutorial_frame";
 
+    /// <summary>The tutorial's hand and frame: small, and shown on screens where no portrait is.</summary>
+    public const string TutorialAtlasName = "tutorial";
+
     private static readonly PaintedAtlas s_pictures = new(AtlasName, Sources);
+
+    // Apart from the portraits, so a tutorial's hand does not paint and upload every portrait and backdrop.
+    private static readonly PaintedAtlas s_tutorial = new(TutorialAtlasName, TutorialSources);
 
     /// <summary>The atlas of the current runtime; the pictures are painted once per process, on first use.</summary>
     public static SpriteAtlas Atlas() => s_pictures.Atlas;
@@ -32,36 +42,69 @@ public static class PortraitArt
     /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
     public static int Warm() => s_pictures.Warm();
 
-    public static Sprite Get(string name) => Atlas().GetSprite(name);
+    /// <summary>A picture by name: the tutorial's hand and frame from their own atlas, the rest from the portraits'.</summary>
+    public static Sprite Get(string name) => name is Hand or Frame ? s_tutorial.Get(name) : Atlas().GetSprite(name);
 
+    /// <summary>
+    /// The story is closed: the GPU's copy of the portraits goes (sprites of them stay valid); a later story
+    /// paints them again, ahead through <see cref="Warm"/>.
+    /// </summary>
+    public static void Evict() => s_pictures.Evict();
+
+    /// <summary>
+    /// The story's pictures, each painted when its pixels are first read: the packing needs only their sizes,
+    /// so registering them for a story or a tutorial paints nothing until one of them is drawn.
+    /// </summary>
     public static List<SpriteSource> Sources()
     {
-        var jobs = new PaintJobs(AtlasName);
-        void Add(string name, Look look, string season)
+        var sources = new List<SpriteSource>();
+        void Add(string name, int width, int height, Func<ImageData> paint, bool standing = false)
         {
-            jobs.Add(name, () => new SpriteSource(name, Bust(look, season)) { Pivot = new Vector2(0.5f, 0f) });
+            var source = new SpriteSource(name, Painted(name, width, height, paint));
+            sources.Add(standing ? source with { Pivot = new Vector2(0.5f, 0f) } : source);
         }
 
-        Add("character_wrenna", Wrenna, "");
-        Add("character_wrenna_valentine", Wrenna, "valentine");
-        Add("character_wrenna_easter", Wrenna, "easter");
-        Add("character_dorvane", Dorvane, "");
-        Add("character_dorvane_valentine", Dorvane, "valentine");
-        Add("character_dorvane_easter", Dorvane, "easter");
-        Add("character_ally", Ally, "");
-        jobs.Add("EP_character_ally", static () => Thumb(Ally, ""));
-        jobs.Add("EP_character_ally_valentine", static () => Thumb(Ally, "valentine"));
-        jobs.Add("EP_character_ally_easter", static () => Thumb(Ally, "easter"));
-        jobs.Add("EP_character_wrenna", static () => Thumb(Wrenna, ""));
-        jobs.Add("EP_character_dorvane", static () => Thumb(Dorvane, ""));
-        jobs.Add("bg_house_front", HouseFront);
-        jobs.Add("bg_living_room", static () => Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true));
-        jobs.Add("bg_kitchen", Kitchen);
-        jobs.Add("bg_bedroom", Bedroom);
-        jobs.Add(Hand, static () => new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) });
-        jobs.Add(Frame, static () => new SpriteSource(Frame, GlowFrame(128)) { Border = new Vector4(44f) });
-        return jobs.Run();
+        void Person(string name, Look look, string season) => Add(name, Width, Height, () => Bust(look, season), standing: true);
+        void Face(string name, Look look, string season) => Add(name, ThumbSize, ThumbSize, () => Thumb(look, season));
+        void Scene(string name, Func<ImageData> paint) => Add(name, BackdropWidth, BackdropHeight, paint);
+
+        Person("character_wrenna", Wrenna, "");
+        Person("character_wrenna_valentine", Wrenna, "valentine");
+        Person("character_wrenna_easter", Wrenna, "easter");
+        Person("character_dorvane", Dorvane, "");
+        Person("character_dorvane_valentine", Dorvane, "valentine");
+        Person("character_dorvane_easter", Dorvane, "easter");
+        Person("character_ally", Ally, "");
+        Face("EP_character_ally", Ally, "");
+        Face("EP_character_ally_valentine", Ally, "valentine");
+        Face("EP_character_ally_easter", Ally, "easter");
+        Face("EP_character_wrenna", Wrenna, "");
+        Face("EP_character_dorvane", Dorvane, "");
+        Scene("bg_house_front", HouseFront);
+        Scene("bg_living_room", static () => Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true));
+        Scene("bg_kitchen", Kitchen);
+        Scene("bg_bedroom", Bedroom);
+        return sources;
     }
+
+    private static ImageData Painted(string name, int width, int height, Func<ImageData> paint) =>
+        new(width, height, target =>
+        {
+            var painted = paint();
+            if (painted.Width != width || painted.Height != height)
+            {
+                throw new InvalidOperationException($"Picture '{name}' is painted {painted.Width}x{painted.Height}, its size is {width}x{height}.");
+            }
+
+            painted.Pixels.CopyTo(target.Pixels, 0);
+        });
+
+    /// <summary>The tutorial's pointing hand and its glowing frame.</summary>
+    public static List<SpriteSource> TutorialSources() =>
+    [
+        new SpriteSource(Hand, Flipped(PointingHand())) { Pivot = new Vector2(0.5f, 0f) },
+        new SpriteSource(Frame, GlowFrame(128)) { Border = new Vector4(44f) },
+    ];
 
     /// <summary>A head-and-shoulders portrait, the shoulders on the bottom edge.</summary>
     public static ImageData Bust(Look look, string season)
@@ -81,7 +124,7 @@ public static class PortraitArt
     /// <summary>A round message thumbnail of the face.</summary>
     public static ImageData Thumb(Look look, string season)
     {
-        const int size = 220;
+        const int size = ThumbSize;
         var image = new ImageData(size, size);
         var p = new SpritePainter(image);
         var full = new ImageData(Width, Height);
@@ -230,7 +273,7 @@ public static class PortraitArt
 
     private static ImageData Backdrop(Color wall, Color floor, bool window)
     {
-        var image = new ImageData(540, 960);
+        var image = new ImageData(BackdropWidth, BackdropHeight);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
         var p = b.P;
         var wallRect = b.R(0f, 0f, 1f, 0.7f);
@@ -262,7 +305,7 @@ public static class PortraitArt
     /// <summary>The old house from the lane: a clapboard front with its door, porch and lamp under a morning sky.</summary>
     private static ImageData HouseFront()
     {
-        var image = new ImageData(540, 960);
+        var image = new ImageData(BackdropWidth, BackdropHeight);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
         var p = b.P;
         var sky = b.R(0f, 0f, 1f, 0.78f);

@@ -53,6 +53,36 @@ public sealed class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void SourcesPaintedOnFirstReadArePaintedForTheCopy_AFailingOneThrowsItsOwnError()
+    {
+        var fail = true;
+        var layout = SpriteAtlas.Layout(
+        [
+            new SpriteSource("red", new ImageData(3, 2, static i => i.Fill(Color.Red))),
+            new SpriteSource("blue", new ImageData(2, 2, i =>
+            {
+                if (fail)
+                {
+                    throw new InvalidOperationException("blue failed");
+                }
+
+                i.Fill(Color.Blue);
+            })),
+            new SpriteSource("green", new ImageData(2, 3, static i => i.Fill(Color.Green))),
+        ]);
+
+        Assert.Equal("blue failed", Assert.Throws<InvalidOperationException>(() => layout.PackedImage().EnsurePainted()).Message);
+
+        fail = false;
+        var packed = layout.PackedImage();
+        foreach (var (i, colour) in new[] { (0, Color.Red), (1, Color.Blue), (2, Color.Green) })
+        {
+            var r = layout.Placed[i];
+            Assert.Equal(colour, packed.GetPixel(r.X + r.Width - 1, r.Y + r.Height - 1));
+        }
+    }
+
+    [Fact]
     public void TooBigForTheLargestAtlasThrows()
     {
         var placed = new RectInt[1];

@@ -85,6 +85,12 @@ public sealed partial class DialogueHelper : IDialogueEvent
     /// <summary>Builds the sprite table the dialogues draw their characters and backgrounds from; the art registers it.</summary>
     public static Func<Tolven.Engine.Sprites.SpriteAtlas?>? SpriteTable { get; set; }
 
+    /// <summary>Paints the sprite table's pictures ahead (any thread), so a story's first frame waits for none.</summary>
+    public static Func<int>? SpriteTableWarm { get; set; }
+
+    /// <summary>A story or tutorial closed: the sprite table's pictures may leave the GPU until the next one.</summary>
+    public static Action? SpriteTableClosed { get; set; }
+
     public static string GetPrologueKey(int roomIndex) => string.Format(CultureInfo.InvariantCulture, "Makeover_Prologue{0}", roomIndex);
 
     public static string GetScriptKey(string filePath, string fileName) => DIALOGUE_PATH + "/" + filePath + "/" + fileName + ".json";
@@ -218,6 +224,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
         IsSkip = false;
         _showedDialogueCount = 0;
         RegisterSprites();
+        await WarmSprites();
         var dialogueObject = Create<DialogueObject>(Tolven.Dialogue.DialogueObject.TemplateName);
         var watch = Stopwatch.StartNew();
         int played;
@@ -372,6 +379,22 @@ public sealed partial class DialogueHelper : IDialogueEvent
         }
     }
 
+    // The story's pictures are painted on a worker while the frames go on, rather than by its first draw.
+    private static async Task WarmSprites()
+    {
+        if (SpriteTableWarm is not { } warm || !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
+        {
+            return;
+        }
+
+        var painting = Task.Run(warm);
+        await Frame.WaitUntilAsync(() => painting.IsCompleted);
+        if (painting.Exception is { } failed)
+        {
+            VornLogger.LogError("DialogueHelper: the story's pictures could not be painted ahead: " + failed.InnerException?.Message);
+        }
+    }
+
     private static T Create<T>(string templateName)
         where T : BaseDialogueObject
     {
@@ -392,5 +415,6 @@ public sealed partial class DialogueHelper : IDialogueEvent
         }
 
         EngineObject.Destroy(dialogueObject.GameObject);
+        SpriteTableClosed?.Invoke();
     }
 }

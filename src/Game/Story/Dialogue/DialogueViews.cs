@@ -72,6 +72,8 @@ public static class DialogueViews
         }
 
         DialogueHelper.SpriteTable ??= PortraitArt.Atlas;
+        DialogueHelper.SpriteTableWarm ??= PortraitArt.Warm;
+        DialogueHelper.SpriteTableClosed ??= PortraitArt.Evict;
     }
 
     public static GameObject BuildDialogueObject()
