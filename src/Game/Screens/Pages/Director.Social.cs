@@ -1,5 +1,6 @@
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
+using Tolven.Optimization;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -97,7 +98,7 @@ public partial class Director
         availableTeam = true;
         var everTeam = Prefs.GetInt(KEY_EVER_NOT_PLAYED_TEAM, 0);
         var everStarRush = Prefs.GetInt(KEY_EVER_NOT_PLAYED_STARRUSH, 0);
-        if (memory != DeviceMemoryClass.Prohibit)
+        if (memory != LowMemoryState.Prohibit)
         {
             return true;
         }

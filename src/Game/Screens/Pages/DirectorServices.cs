@@ -138,9 +138,11 @@ public class DirectorServices
 
     public virtual void HideIndicator() => IndicatorWithMessage.Hide();
 
-    /// <summary>Device quality and the low-memory reaction. Stand-in until the device-quality handlers (app services) are built: the defaults stay.</summary>
+    /// <summary>Device quality, then the low-memory reaction.</summary>
     public virtual void InitQuality()
     {
+        Tolven.Optimization.QualitySettingHandler.Initialize();
+        Tolven.Optimization.LowMemoryHandler.Initialize();
     }
 
     /// <summary>Sizes the tween pools; our tween library keeps no pools to size, so nothing is done.</summary>

@@ -1,6 +1,7 @@
 using Google.FlatBuffers;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
+using Tolven.Optimization;
 using Tolven.Teams;
 using Tolven.UI;
 using VornModule.Leaderboard;
@@ -13,15 +14,6 @@ using InHouseTeams = VornPlatform.Ombrel.TeamDBController;
 using OlderTeams = VornModule.TeamRef.TeamDBController;
 
 namespace Tolven.Pages;
-
-/// <summary>How much memory the device has, as the social start reads it; only Prohibit turns features off.</summary>
-public enum DeviceMemoryClass
-{
-    None = -1,
-    Prohibit = 0,
-    Low = 1,
-    Normal = 2,
-}
 
 /// <summary>The cloud back end's answers to its dependency check.</summary>
 public static class CloudDependencyStatus
@@ -113,8 +105,8 @@ public sealed class TeamDataSource : ITeamDataSource
 /// <summary>
 /// What the director's social start asks of the device and of the social services. The team services, the
 /// ranking client, the badges, the reachability probe and the cloud back end (<see cref="CloudContentBackend"/>)
-/// are the real ones. The device memory class stands for the quality settings (a desktop is Normal); the
-/// rest are stand-ins, one line each at the member, until their owners are built.
+/// are the real ones, and so is the device class of the quality set-up; the rest are stand-ins, one line
+/// each at the member, until their owners are built.
 /// </summary>
 public class SocialStartServices
 {
@@ -123,10 +115,10 @@ public class SocialStartServices
 
     public virtual bool IsCloudBackendSupported => true;
 
-    /// <summary>Stand-in until the device quality settings are built: a desktop counts as Normal.</summary>
-    public virtual DeviceMemoryClass MemoryClass => DeviceMemoryClass.Normal;
+    /// <summary>The device class of the quality set-up; only Prohibit turns features off.</summary>
+    public virtual LowMemoryState MemoryClass => QualitySettingHandler.State;
 
-    public virtual bool IsPlayedCrownLeague => Tolven.Ranking.Crown.CrownLeagueHelper.IsPlayedCrownLeague;
+    public virtual bool IsPlayedCrownLeague => QualitySettingHandler.IsPlayedCrownLeague;
 
     public virtual bool IsTeamUnlockPopupOpened => Prefs.HasKey(MainPageServices.TeamUnlockKey);
 

@@ -1,5 +1,6 @@
 using Tolven.Engine.Storage;
 using Tolven.Game.Tests.UI.Navigation;
+using Tolven.Optimization;
 using Tolven.Pages;
 using VornPlatform;
 
@@ -8,7 +9,7 @@ namespace Tolven.Game.Tests.Screens.Pages;
 /// <summary>The device and services as the social start sees them, each call written to the log.</summary>
 public sealed class SpySocial(List<string> log) : SocialStartServices
 {
-    public DeviceMemoryClass Memory { get; set; } = DeviceMemoryClass.Normal;
+    public LowMemoryState Memory { get; set; } = LowMemoryState.Normal;
 
     public bool UnlockOpened { get; set; }
 
@@ -26,7 +27,7 @@ public sealed class SpySocial(List<string> log) : SocialStartServices
 
     public override bool IsCloudBackendSupported => Supported;
 
-    public override DeviceMemoryClass MemoryClass => Memory;
+    public override LowMemoryState MemoryClass => Memory;
 
     public override bool IsTeamUnlockPopupOpened => UnlockOpened;
 
@@ -129,24 +130,24 @@ public sealed class DirectorSocialTests : NavigationFixture
         return task.Result;
     }
 
-    public static TheoryData<DeviceMemoryClass, bool, bool, int, int, int, (bool Crown, bool StarRush, bool Team), (int Team, int StarRush)> DeviceRules => new()
+    public static TheoryData<LowMemoryState, bool, bool, int, int, int, (bool Crown, bool StarRush, bool Team), (int Team, int StarRush)> DeviceRules => new()
     {
         // memory, unlock shown, crown played, team key, star key, last level → flags, keys after
-        { DeviceMemoryClass.Prohibit, false, false, 0, 0, 0, (false, true, false), (1, 0) },
-        { DeviceMemoryClass.Prohibit, true, true, 0, 0, 0, (true, true, true), (0, 0) },
-        { DeviceMemoryClass.Prohibit, true, true, 1, 0, 0, (true, true, false), (1, 0) },
-        { DeviceMemoryClass.Prohibit, true, true, 0, 0, 31, (true, false, true), (0, 1) },
-        { DeviceMemoryClass.Prohibit, true, true, 0, 0, 30, (true, true, true), (0, 0) },
-        { DeviceMemoryClass.Prohibit, true, true, 0, 1, 0, (true, false, true), (0, 1) },
-        { DeviceMemoryClass.Low, false, false, 1, 1, 99, (true, true, true), (1, 1) },
-        { DeviceMemoryClass.Normal, false, false, 1, 1, 99, (true, true, true), (1, 1) },
-        { DeviceMemoryClass.None, false, false, 0, 0, 99, (true, true, true), (0, 0) },
+        { LowMemoryState.Prohibit, false, false, 0, 0, 0, (false, true, false), (1, 0) },
+        { LowMemoryState.Prohibit, true, true, 0, 0, 0, (true, true, true), (0, 0) },
+        { LowMemoryState.Prohibit, true, true, 1, 0, 0, (true, true, false), (1, 0) },
+        { LowMemoryState.Prohibit, true, true, 0, 0, 31, (true, false, true), (0, 1) },
+        { LowMemoryState.Prohibit, true, true, 0, 0, 30, (true, true, true), (0, 0) },
+        { LowMemoryState.Prohibit, true, true, 0, 1, 0, (true, false, true), (0, 1) },
+        { LowMemoryState.Low, false, false, 1, 1, 99, (true, true, true), (1, 1) },
+        { LowMemoryState.Normal, false, false, 1, 1, 99, (true, true, true), (1, 1) },
+        { LowMemoryState.None, false, false, 0, 0, 99, (true, true, true), (0, 0) },
     };
 
     [Theory]
     [MemberData(nameof(DeviceRules))]
     public void DeviceRules_SettleTheFlagsBeforeTheFirstWait(
-        DeviceMemoryClass memory, bool unlockShown, bool crownPlayed, int teamKey, int starKey, int lastLevel,
+        LowMemoryState memory, bool unlockShown, bool crownPlayed, int teamKey, int starKey, int lastLevel,
         (bool Crown, bool StarRush, bool Team) flags, (int Team, int StarRush) keys)
     {
         Prefs.SetInt(Director.KEY_EVER_NOT_PLAYED_TEAM, teamKey);
@@ -197,7 +198,7 @@ public sealed class DirectorSocialTests : NavigationFixture
     [Fact]
     public void TeamStart_EveryFeatureOff_NoSignInAndNoTeamService_AndUnsupportedBackEnd_FailsDoingNothing()
     {
-        _social.Memory = DeviceMemoryClass.Prohibit;
+        _social.Memory = LowMemoryState.Prohibit;
         _social.Last = 40;
         Assert.Equal(VornConstants.Success, InitTeamDB());
         Assert.Empty(Log);
