@@ -101,6 +101,25 @@ public sealed class CommonStoreSyncTests : BackendTestBase
     }
 
     [Fact]
+    public void TheRealCloudSync_IsFollowed_AndTheStoreIsReadyAfterIt()
+    {
+        using var rig = new CloudRig(Server, NewDir(), "common-" + Guid.NewGuid().ToString("N"));
+        CommonDBConfig.Set(new CommonDBConfig { url = Server.CommonDBUrl, timeOutSec = 3 });
+        CommonDBHelper.AfterAssembliesLoaded();
+        var reads = Server.Count("/commondb/Read");
+
+        Assert.Equal((SyncResult.Success, ResolveDataConflictResult.None), rig.LaunchAndSync());
+        rig.Account.Time.PumpRealTime(() => CommonDBPrefs.IsReady, what: "the download after the sync");
+        Assert.Equal(reads + 1, Server.Count("/commondb/Read"));
+
+        // The subscribed save handler sends the written key on its own.
+        CommonDBPrefs.SetInt("stars", 3);
+        CommonDBPrefs.Save();
+        rig.Account.Time.PumpRealTime(() => ServerRecordOrNone()?.Ints.ContainsKey("stars") == true, what: "the update of the save");
+        Assert.False(CommonDBPrefs.DataSet.IsDirty);
+    }
+
+    [Fact]
     public void ASave_SendsOnlyTheKeysWrittenSince_WithTheAccountsHeaders_AndNoBodyInTheLog()
     {
         using var rig = LoggedIn();
@@ -257,6 +276,14 @@ public sealed class CommonStoreSyncTests : BackendTestBase
         lock (Server.State.Gate)
         {
             return Server.CommonRecords[TarvoHelper.UserId!];
+        }
+    }
+
+    private BackendServer.CommonRecord? ServerRecordOrNone()
+    {
+        lock (Server.State.Gate)
+        {
+            return Server.CommonRecords.GetValueOrDefault(TarvoHelper.UserId!);
         }
     }
 
