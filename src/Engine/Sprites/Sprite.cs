@@ -52,6 +52,23 @@ public sealed class Sprite
     /// <summary>Size in pixels.</summary>
     public Vector2 Size => Rect.Size;
 
+    /// <summary>
+    /// The picture's outlines for hit tests: closed polygons in sprite units (pixels over
+    /// <see cref="PixelsPerUnit"/>) about the pivot, y up. None by default.
+    /// </summary>
+    public IReadOnlyList<Vector2[]> PhysicsShapes { get; set; } = [];
+
+    public int GetPhysicsShapeCount() => PhysicsShapes.Count;
+
+    /// <summary>Copies outline <paramref name="index"/> into <paramref name="points"/>; returns its point count.</summary>
+    public int GetPhysicsShape(int index, List<Vector2> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        points.Clear();
+        points.AddRange(PhysicsShapes[index]);
+        return points.Count;
+    }
+
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>A sprite of a whole texture, pivot at the centre.</summary>

@@ -10,7 +10,7 @@ namespace Tolven.Engine.UI;
 /// One sprite pixel is one canvas unit at a sprite's default 100 pixels per unit. As a layout element it
 /// asks for the sprite's native size (sliced and tiled images: their border).
 /// </summary>
-public sealed class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement
 {
     /// <summary>Sprite pixels per unit that map one pixel to one canvas unit.</summary>
     public const float ReferencePixelsPerUnit = 100f;
