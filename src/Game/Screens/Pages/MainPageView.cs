@@ -40,6 +40,12 @@ public static class MainPageView
         backdrop.RaycastTarget = false;
         Tolven.Makeover.MakeoverRoomView.Attach(rect);
 
+        // Bunting hangs across the room under the top bar, between the inbox and the league star.
+        var garland = CommonPopupViews.Child("GarlandHolder", rect, Vector2.Zero);
+        garland.AnchorMin = garland.AnchorMax = new Vector2(0.5f, 1f);
+        garland.AnchoredPosition = new Vector2(0f, -215f);
+        Tolven.UI.Decor.Garland.Build(garland, new Vector2(-330f, 0f), new Vector2(330f, 0f), 70f, 3);
+
         // The bottom bar: the play button in the middle, the task button at its right.
         var bottom = CommonPopupViews.Child("BottomUI", rect, new Vector2(1040f, 250f));
         bottom.AnchorMin = bottom.AnchorMax = bottom.Pivot = new Vector2(0.5f, 0f);
@@ -121,9 +127,10 @@ public static class MainPageView
     /// <summary>A round button with its painted icon and a caption under it; the button sits on the returned object.</summary>
     private static GameObject SideButton(RectTransform parent, string name, string icon, string caption, Vector2 position, float diameter)
     {
-        var image = CommonPopupViews.Child(name, parent, new Vector2(diameter, diameter)).GameObject.AddComponent<Image>();
+        // Round: a tap on the rectangle's corners, outside the disc, is not the button's.
+        var image = CommonPopupViews.Child(name, parent, new Vector2(diameter, diameter)).GameObject.AddComponent<Tolven.UI.Decor.CustomRaycastImage>();
         image.RectTransform.AnchoredPosition = position;
-        image.Sprite = MainPageArt.Get(MainPageArt.SideButton);
+        image.Sprite = Tolven.UI.Decor.DecorArt.WithRoundOutline(MainPageArt.Get(MainPageArt.SideButton));
         PopupView.Pressable(image);
         // The glyph rests at its holder's origin, where the hop and float decorations start from.
         var glyphHolder = CommonPopupViews.Child("IconHolder", image.RectTransform, new Vector2(diameter * 0.62f, diameter * 0.62f));

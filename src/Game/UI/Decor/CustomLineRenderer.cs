@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using VornPlatform;
@@ -43,6 +44,20 @@ public sealed partial class CustomLineRenderer : Graphic
     public ReadOnlySpan<Vector3> Normals => _normals;
 
     protected override void Start() => UpdateMesh(Camera.Main);
+
+    // A copy (of a page template) gets its own mesh and points, so rebuilding one never writes into the other.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        m_Mesh = new Mesh2D();
+        for (var i = 0; i < m_Points.Count; i++)
+        {
+            var p = m_Points[i];
+            m_Points[i] = new CustomLineVertex { position = p.position, width = p.width, dist = p.dist };
+        }
+
+        isDirty = true;
+    }
 
     [Guarded]
     private int SetVertexCountCore(int aCount)

@@ -57,9 +57,9 @@ public static class BannerViews
         rays.Sprite = Tolven.UI.Decor.DecorArt.Get(Tolven.UI.Decor.DecorArt.Rays);
         rays.RaycastTarget = false;
         rays.GameObject.AddComponent<Tolven.UI.Decor.AnimateShine>();
-        var face = CommonPopupViews.Child("Face", holder, new Vector2(IconSize, IconSize)).GameObject.AddComponent<Image>();
+        var face = CommonPopupViews.Child("Face", holder, new Vector2(IconSize, IconSize)).GameObject.AddComponent<Tolven.UI.Decor.CustomRaycastImage>();
         face.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
-        face.Sprite = BannerArt.Get(BannerArt.Face);
+        face.Sprite = Tolven.UI.Decor.DecorArt.WithRoundOutline(BannerArt.Get(BannerArt.Face), 0.92f);
         var button = PopupView.Pressable(face);
         var glyph = CommonPopupViews.Child("Picture", face.RectTransform, new Vector2(IconSize * 0.7f, IconSize * 0.7f)).GameObject.AddComponent<Image>();
         glyph.RectTransform.AnchoredPosition = new Vector2(0f, IconSize * 0.04f);
