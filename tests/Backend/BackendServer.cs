@@ -344,6 +344,7 @@ public sealed partial class BackendServer : IAsyncDisposable
         _app.MapPost("/pelko/user/ReadAll", ReadAllProfiles);
         MapCommonStore();
         MapLevelFetch();
+        MapLogService();
     }
 
     private static byte[] Gunzip(byte[] raw)

@@ -89,20 +89,24 @@ public class GameFlowServices
 
     public virtual void ShowAlert(string title, string message, string button) => NativeInterface.ShowAlert(title, message, button, null);
 
-    /// <summary>Sends the collected log files; the callback hears the result text.</summary>
-    public virtual void UploadLog(Action<string> onDone)
+    /// <summary>
+    /// Uploads the newest stored log files; the callback hears every file's report once all are in, or no
+    /// report when nothing was sent (remote logging off, no file, no play scene).
+    /// </summary>
+    public virtual void UploadLogs(Action<IReadOnlyList<Tolven.Tools.LogUploadReport>> onDone)
     {
-        if (Director.Instance is { } director)
+        if (Director.Instance?.logFileUploader is { } uploader)
         {
-            director.UploadLog(onDone);
+            uploader.DispatchAll(onDone);
         }
         else
         {
-            onDone("No log-file uploader");
+            onDone(Array.Empty<Tolven.Tools.LogUploadReport>());
         }
     }
 
-    public virtual void DeleteLogFiles() => Director.Instance?.DeleteCache();
+    /// <summary>Deletes the stored log files that were sent.</summary>
+    public virtual void DeleteSentLogs(IReadOnlyList<string> files) => Director.Instance?.logFileUploader?.DeleteFiles(files);
 
     public virtual bool IsAccountReady => TarvoHelper.IsReady;
 

@@ -27,6 +27,10 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
     public const string NotReadyReason = "tarvo not connected";
     public const string TeamUserDeleteFailed = "fail to delete teamref userinfo";
     public const string UploadSucceeded = "Upload Log Successfully";
+    public const string NothingToUpload = "There are no log files to send";
+
+    /// <summary>Some files sent, some not: sent, chosen, the outcomes of the others.</summary>
+    public const string UploadPartly = "{0} of {1} log files sent; not sent: {2}";
 
     /// <summary>The account id line, as a text key of the table with the id in place of {0}.</summary>
     public const string UidForm = "UID : {0} (Tap to Copy)";
@@ -385,21 +389,34 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         return VornConstants.Success;
     }
 
-    /// <summary>Sends the collected log files once per popup object; a failed upload keeps them for the next try.</summary>
+    /// <summary>
+    /// Sends the newest stored log files once per popup object and tells the outcome in one alert; the files
+    /// sent are deleted, a failed one is kept for a later try.
+    /// </summary>
     public void OnClickLogUpload()
     {
         sendThisSession = true;
         uploadLogBtn!.SetActive(false);
-        Services.UploadLog(result =>
+        Services.UploadLogs(reports =>
         {
-            if (string.IsNullOrEmpty(result) || result == "Success")
+            var sent = reports.Where(static r => r.Result == VornPlatform.LogFileUploader.RequestResult.Success).Select(static r => r.File).ToList();
+            if (reports.Count == 0)
+            {
+                Services.ShowAlert("Notice", NothingToUpload, "OK");
+            }
+            else if (sent.Count == reports.Count)
             {
                 Services.ShowAlert("Notice", UploadSucceeded, "OK");
-                Services.DeleteLogFiles();
             }
             else
             {
-                Services.ShowAlert("Fail", result, "OK");
+                var failed = string.Join(", ", reports.Where(static r => r.Result != VornPlatform.LogFileUploader.RequestResult.Success).Select(static r => r.Text).Distinct());
+                Services.ShowAlert("Fail", sent.Count == 0 ? failed : string.Format(CultureInfo.InvariantCulture, UploadPartly, sent.Count, reports.Count, failed), "OK");
+            }
+
+            if (sent.Count > 0)
+            {
+                Services.DeleteSentLogs(sent);
             }
         });
     }

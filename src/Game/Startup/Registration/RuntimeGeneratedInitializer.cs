@@ -57,6 +57,7 @@ public static class RuntimeGeneratedInitializer
     {
         AccountStartup.AfterAssembliesLoaded(new DataConflictResolver(), AccountStartup.DesktopBridges());
         Tolven.Pages.DirectorServices.MarkAccountStarted();
+        Tolven.Tools.LogUploadConfig.AfterAssembliesLoaded();
         UmpHelper.SetUmpConsent(new AdMobUmpConsent());
     }
 

@@ -4,7 +4,6 @@ using Tolven.Engine.Storage;
 using Tolven.Game.Tests.UI.Pages;
 using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Pages;
-using Tolven.Tools;
 using VornModule.Utility;
 
 namespace Tolven.Game.Tests.Screens.Pages;
@@ -419,9 +418,10 @@ public sealed class DirectorTests : PageFixture
         Run(() => director.HeartLog());
         Assert.Equal(["event:PauseHeartCount(3,0,4,0,2,0,0,0,0,7)"], Log);
 
+        // Remote logging is off: nothing is sent and nothing is reported.
         string? result = null;
         Assert.Equal(VornPlatform.VornConstants.Success, Run(() => director.UploadLog(r => result = r)));
-        Assert.Equal(LogFileUploader.NothingSent, result);
+        Assert.Null(result);
 
         director.logFileUploader = null;
         Assert.Equal(VornPlatform.VornConstants.Fail, Run(() => director.UploadLog(null)));

@@ -77,20 +77,22 @@ public sealed class SettingPopupTests : OptionsFixture
     }
 
     [Theory]
-    [InlineData("Success", "alert(Notice|Upload Log Successfully|OK)", true)]
-    [InlineData("", "alert(Notice|Upload Log Successfully|OK)", true)]
-    [InlineData("ProtocolError", "alert(Fail|ProtocolError|OK)", false)]
-    public void TheLogUpload_ShowsItsOutcome_AndOnlyASuccessfulOneDeletesTheFiles(string result, string alert, bool deleted)
+    [InlineData("", "alert(Notice|There are no log files to send|OK)", "")]
+    [InlineData("Success Success", "alert(Notice|Upload Log Successfully|OK)", "delete-logs(f0,f1)")]
+    [InlineData("ProtocolError", "alert(Fail|ProtocolError|OK)", "")]
+    [InlineData("Success ConnectionError Success", "alert(Fail|2 of 3 log files sent; not sent: ConnectionError|OK)", "delete-logs(f0,f2)")]
+    public void TheLogUpload_TellsTheOutcomeOnce_AndDeletesOnlyTheFilesSent(string results, string alert, string deleted)
     {
         _services.LogRemote = true;
-        _services.UploadResult = result;
+        _services.UploadReports = results.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select((r, i) => new Tolven.Tools.LogUploadReport("f" + i, Enum.Parse<VornPlatform.LogFileUploader.RequestResult>(r))).ToList();
         var popup = OpenSettings();
         Assert.True(popup.uploadLogBtn!.ActiveSelf);
 
         Do(() => popup.uploadLogButton!.Press());
 
         Assert.Equal(["upload", alert], Log.Where(l => l.StartsWith("upload", StringComparison.Ordinal) || l.StartsWith("alert", StringComparison.Ordinal)));
-        Assert.Equal(deleted, Log.Contains("delete-logs"));
+        Assert.Equal(deleted, Log.SingleOrDefault(l => l.StartsWith("delete-logs", StringComparison.Ordinal)) ?? string.Empty);
         Assert.False(popup.uploadLogBtn.ActiveSelf);
         Assert.True(popup.sendThisSession);
     }

@@ -30,7 +30,7 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public bool TeamUserDeleted { get; set; } = true;
 
-    public string UploadResult { get; set; } = "Success";
+    public List<Tolven.Tools.LogUploadReport> UploadReports { get; set; } = new();
 
     public string RootPath { get; set; } = string.Empty;
 
@@ -94,13 +94,13 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public override void ShowAlert(string title, string message, string button) => log.Add("alert(" + title + "|" + message + "|" + button + ")");
 
-    public override void UploadLog(Action<string> onDone)
+    public override void UploadLogs(Action<IReadOnlyList<Tolven.Tools.LogUploadReport>> onDone)
     {
         log.Add("upload");
-        onDone(UploadResult);
+        onDone(UploadReports);
     }
 
-    public override void DeleteLogFiles() => log.Add("delete-logs");
+    public override void DeleteSentLogs(IReadOnlyList<string> files) => log.Add("delete-logs(" + string.Join(",", files) + ")");
 
     public override bool IsAccountReady => Ready;
 
