@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolven.Engine;
 using Tolven.Engine.Diagnostics;
 
 namespace VornPlatform.LogFileUploader;
@@ -21,14 +22,14 @@ public abstract partial class LogWriterBase
     protected LogWriterBase? child;
     protected bool isLogging;
 
-    // The device's wall clock: the stamp is the device's local time, as the support team reads it.
-    private Func<DateTimeOffset> _clock = static () => DateTimeOffset.Now;
+    // The stamp is the device's local time, as the support team reads it.
+    private Func<DateTimeOffset> _clock = static () => new DateTimeOffset(DeviceClock.Now);
 
     /// <summary>The time the next file is stamped with (tests set their own).</summary>
     public Func<DateTimeOffset> Clock
     {
         get => _clock;
-        set => _clock = value ?? (static () => DateTimeOffset.Now);
+        set => _clock = value ?? (static () => new DateTimeOffset(DeviceClock.Now));
     }
 
     public bool IsInitialized => child is not null && child.IsValid;
