@@ -130,7 +130,17 @@ public sealed class GameObject : EngineObject
     // ---- components ----
 
     public T AddComponent<T>()
-        where T : Component => (T)AddComponent(typeof(T));
+        where T : Component
+    {
+        var type = typeof(T);
+        ThrowIfDestroyed();
+        if (typeof(Transform).IsAssignableFrom(type))
+        {
+            return (T)(Component)ReplaceTransform(type);
+        }
+
+        return (T)AttachNew(type, activateNow: true, Made<T>.Factory);
+    }
 
     public Component AddComponent(Type type)
     {
@@ -523,14 +533,14 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    private Component AttachNew(Type type, bool activateNow)
+    private Component AttachNew(Type type, bool activateNow, Func<Component>? factory = null)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
             throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
         }
 
-        var component = CreateComponentInstance(type);
+        var component = factory is not null ? factory() : CreateComponentInstance(type);
         component.GameObject = this;
         AddToComponents(component);
         CountIn(component);
@@ -565,7 +575,21 @@ public sealed class GameObject : EngineObject
         return replacement;
     }
 
-    private static Component CreateComponentInstance(Type type) => (Component)Activator.CreateInstance(type, nonPublic: true)!;
+    // A plain transform (every new object has one) is made directly; other kinds through their constructors.
+    private static Component CreateComponentInstance(Type type) =>
+        type == typeof(Transform) ? new Transform() : (Component)Activator.CreateInstance(type, nonPublic: true)!;
+
+    /// <summary>
+    /// Makes components of one kind named in the code: through its public parameterless constructor when it has
+    /// one (a direct call, where the constructor looked up by type goes through reflection every time), else as
+    /// a component added by type.
+    /// </summary>
+    private static class Made<T>
+        where T : Component
+    {
+        public static readonly Func<Component>? Factory =
+            !typeof(T).IsAbstract && typeof(T).GetConstructor(Type.EmptyTypes) is not null ? static () => Activator.CreateInstance<T>() : null;
+    }
 
     internal override void DestroyNow()
     {

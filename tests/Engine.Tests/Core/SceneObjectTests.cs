@@ -312,6 +312,28 @@ public sealed class SceneObjectTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
+    /// <summary>A component named in the code is made whether its constructor is public or not, and as one added by its type.</summary>
+    [Fact]
+    public void Components_named_in_the_code_are_made_with_public_and_hidden_constructors()
+    {
+        var go = new GameObject("holder");
+        var open = go.AddComponent<Linked>();
+        var hidden = go.AddComponent<Hidden>();
+        var byType = (Hidden)go.AddComponent(typeof(Hidden));
+        Assert.Same(go, open.GameObject);
+        Assert.Same(go, hidden.GameObject);
+        Assert.NotSame(hidden, byType);
+        Assert.Equal(new Component[] { open, hidden, byType }, go.GetComponents<Component>().Skip(1));
+        Assert.IsType<Transform>(go.Transform);
+    }
+
+    private sealed class Hidden : Component
+    {
+        private Hidden()
+        {
+        }
+    }
+
     private sealed class Linked : Behaviour
     {
         public GameObject? Icon;
