@@ -218,14 +218,10 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         var count = 0;
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
         {
+            // The pools' holders carry no marker: most children are passed by without a look-up of the set.
             var childTransform = Transform.GetChild(i);
-            if (_holders.Contains(childTransform))
-            {
-                continue;
-            }
-
             var child = childTransform.GameObject;
-            if (child.GetComponent<PoolObject>() is not { isPooled: false } marker)
+            if (child.GetComponent<PoolObject>() is not { isPooled: false } marker || _holders.Contains(childTransform))
             {
                 continue;
             }
