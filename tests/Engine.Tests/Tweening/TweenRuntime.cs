@@ -1,10 +1,12 @@
+using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 
 namespace Tolven.Engine.Tests.Tweening;
 
 /// <summary>
 /// A headless runtime on the test's thread, with linear as the default ease so expected values stay
-/// simple. Times are whole frames of the fixed 1/60 s step.
+/// simple. Times are whole frames of the fixed 1/60 s step. With <c>draws</c> its backend draws every frame
+/// (counting what it is sent), as a window does.
 /// </summary>
 internal sealed class TweenRuntime : IDisposable
 {
@@ -12,10 +14,10 @@ internal sealed class TweenRuntime : IDisposable
 
     private readonly string _dataPath;
 
-    public TweenRuntime(bool linearByDefault = true)
+    public TweenRuntime(bool linearByDefault = true, bool draws = false)
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "tolven-tween-tests-" + Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataPath });
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataPath, Renderer = draws ? new CountingRenderBackend() : null });
         if (linearByDefault)
         {
             Tweens.DefaultEase = Ease.Linear;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 
 namespace Tolven.Engine.Tests.Tweening;
@@ -61,14 +60,9 @@ public sealed class VisualOnlyTrackTests
 
         public static (List<string> Stops, int Writes) Play(Control control, bool visualOnly, bool draws)
         {
-            using var headless = draws ? null : new TweenRuntime(linearByDefault: false);
-            using var drawing = draws ? new EngineRuntime(new EngineOptions
-            {
-                Renderer = new CountingRenderBackend(),
-                DataPath = Path.Combine(Path.GetTempPath(), "tolven-tween-tests-" + Guid.NewGuid().ToString("N")),
-            }) : null;
+            using var runtime = new TweenRuntime(linearByDefault: false, draws);
             var landing = new Landing();
-            landing.Run(control, visualOnly, drawing);
+            landing.Run(control, visualOnly);
             return (landing._stops, landing._writes);
         }
 
@@ -79,9 +73,8 @@ public sealed class VisualOnlyTrackTests
         private void Stop(string what) =>
             _stops.Add($"{Frame} {what} scale={_scale.X:R},{_scale.Y:R} height={_height:R} follow={_follow:R}");
 
-        private void Run(Control control, bool visualOnly, EngineRuntime? drawing)
+        private void Run(Control control, bool visualOnly)
         {
-            _ = drawing;
             var target = new GameObject("piece");
             var timeline = Tweens.TrackSequence().SetVisualOnly(visualOnly);
             Func<Vector2> getScale = () => _scale;

@@ -1,4 +1,3 @@
-using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 
 namespace Tolven.Engine.Tests.Tweening;
@@ -60,12 +59,7 @@ public sealed class VisualOnlyTweenTests
 
         public static (List<string> Stops, int Writes) Play(Control control, bool visualOnly, bool draws)
         {
-            using var headless = draws ? null : new TweenRuntime(linearByDefault: false);
-            using var drawing = draws ? new EngineRuntime(new EngineOptions
-            {
-                Renderer = new CountingRenderBackend(),
-                DataPath = Path.Combine(Path.GetTempPath(), "tolven-tween-tests-" + Guid.NewGuid().ToString("N")),
-            }) : null;
+            using var runtime = new TweenRuntime(linearByDefault: false, draws);
             var bar = new Bar();
             bar.Run(control, visualOnly);
             return (bar._stops, bar._writes);
