@@ -11,8 +11,8 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Pages;
 
 /// <summary>
-/// The main page after the cloud save replaced the player's data: behind the counted lock with "Loading..."
-/// and the spinner it reloads the lives, the team and ranking data, the daily missions and the room content,
+/// The main page after the cloud save replaced the player's data: under the full-scene loading cover and
+/// behind the counted lock with "Loading..." and the spinner it reloads the lives, the team and ranking data, the daily missions and the room content,
 /// closes every popup and enters the page again on the last opened room. The reload only reads the new data
 /// again; it deletes nothing. Each step is logged and guarded on its own, so a failing step does not stop the
 /// others, and every wait ends by its time-out. Also the control-centre gains, which rewrite the bars.
@@ -60,6 +60,8 @@ public partial class MainPage
         _syncRunning = true;
         _syncCancel = new CancellationTokenSource();
         var ct = _syncCancel.Token;
+        // The full-scene cover over the page, and above it the lock's spinner with its text.
+        LoadingIndicatorScene.ShowIndicator();
         ScreenMultiLock.Lock(false, SyncLockText, true);
         _syncLockHeld = true;
         try
@@ -185,6 +187,7 @@ public partial class MainPage
         {
             _syncLockHeld = false;
             ScreenMultiLock.Unlock();
+            LoadingIndicatorScene.HideIndicator();
         }
     }
 }

@@ -68,6 +68,7 @@ public static class MainPageView
         var left = Column(rect, "LeftUI", new Vector2(0f, 0f), new Vector2(0f, 0.5f));
         var right = Column(rect, "RightUI", new Vector2(1f, 0f), new Vector2(1f, 0.5f));
         var team = SideButton(right, "TeamButton", MainPageArt.TeamIcon, "Team", new Vector2(0f, 120f), 170f);
+        AddRequestHeartBadge(team);
         var crown = SideButton(right, "CrownLeagueButton", MainPageArt.CrownIcon, "League", new Vector2(0f, -120f), 170f);
         team.SetActive(false);
         crown.SetActive(false);
@@ -125,6 +126,16 @@ public static class MainPageView
     }
 
     /// <summary>A round button with its painted icon and a caption under it; the button sits on the returned object.</summary>
+    /// <summary>The green dot at the team button's shoulder while the player may ask the team for lives.</summary>
+    private static void AddRequestHeartBadge(GameObject button)
+    {
+        var holder = CommonPopupViews.Child("RequestHeartBadge", (RectTransform)button.Transform, new Vector2(56f, 56f));
+        holder.AnchoredPosition = new Vector2(60f, 60f);
+        holder.GameObject.AddComponent<Badge>();
+        var assignor = holder.GameObject.AddComponent<BadgeDataAssignor>();
+        assignor.paths = [BadgeDataAssignor.RequestHeartPath];
+    }
+
     private static GameObject SideButton(RectTransform parent, string name, string icon, string caption, Vector2 position, float diameter)
     {
         // Round: a tap on the rectangle's corners, outside the disc, is not the button's.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Tweening;
 using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
@@ -120,15 +121,24 @@ public static class PopupView
         return text;
     }
 
-    /// <summary>Makes the image a button that shrinks and darkens while pressed, as the shared buttons do.</summary>
+    /// <summary>
+    /// Makes the image a button that darkens while pressed and tweens down to 0.92 with the pointer, back on
+    /// release, with a little give either way, as the shared buttons do.
+    /// </summary>
     public static Button Pressable(Image image)
     {
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Transition = Selectable.Transitions.ColorTint | Selectable.Transitions.Scale;
-        button.Scales = ScaleBlock.Default with { Pressed = 0.92f };
+        button.Transition = Selectable.Transitions.ColorTint;
+        var press = image.GameObject.AddComponent<ButtonTweenUI>();
+        press.onDownScale = new Vector3(PressedScale);
+        press.tweenDuration = PressSeconds;
+        press.easeType = Ease.OutBack;
         return button;
     }
+
+    public const float PressedScale = 0.92f;
+    public const float PressSeconds = 0.08f;
 
     private static RectTransform RectTransform(this Component component) => (RectTransform)component.Transform;
 

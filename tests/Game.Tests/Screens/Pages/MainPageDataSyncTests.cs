@@ -2,6 +2,7 @@ using Tolven.Economy;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Rewards;
+using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.Vicunel;
@@ -76,6 +77,7 @@ public sealed class MainPageDataSyncTests : RoadFixture
         T.Frames(60);
         Assert.True(page.IsSyncReloading);
         Assert.Equal(1, ScreenMultiLock.LockCount);
+        Assert.True(LoadingIndicatorScene.Instance!.ActiveSelf);
         Assert.DoesNotContain("sync:team", Log);
 
         Wallet.SetItem("heart", 2);
@@ -87,6 +89,7 @@ public sealed class MainPageDataSyncTests : RoadFixture
         Assert.Contains("svc:Upload(userRoomData,-1)", Log);
         Assert.Equal(MainPageParameters.TYPE.NONE, Page.EnteredType);
         Assert.Equal(0, ScreenMultiLock.LockCount);
+        Assert.Equal((0, false), (LoadingIndicatorScene.ShowCount, LoadingIndicatorScene.Instance!.ActiveSelf));
         Assert.False(Page.IsSyncReloading);
     }
 
@@ -126,6 +129,7 @@ public sealed class MainPageDataSyncTests : RoadFixture
         Assert.Equal(1, ScreenMultiLock.LockCount);
         Change("LevelPage");
         Assert.Equal(0, ScreenMultiLock.LockCount);
+        Assert.Equal(0, LoadingIndicatorScene.ShowCount);
         T.Frames(200);
         Assert.Empty(Lines("sync:"));
     }
