@@ -261,12 +261,15 @@ public partial class EpisodePage
         ReleaseRooms();
         try
         {
+            // The messages show a portrait: painted while the icon plays, not by the popup's first frame.
+            var portraits = Tolven.Dialogue.DialogueHelper.WarmSpritesAsync();
             if (dmIconHandler is not null)
             {
                 await dmIconHandler.Play();
                 ct.ThrowIfCancellationRequested();
             }
 
+            await portraits;
             closeBtn?.SetActive(false);
             var popup = PopupManager.ShowAsync<object>(DirectMessagePopup.PopupName, new DirectMessagePopup.Param(nextEpisodeIndex));
             if (!await Frame.WaitUntilAsync(() => popup.IsCompleted, MessagesTimeoutSeconds, ct))

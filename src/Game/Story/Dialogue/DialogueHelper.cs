@@ -224,7 +224,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
         IsSkip = false;
         _showedDialogueCount = 0;
         RegisterSprites();
-        await WarmSprites();
+        await WarmSpritesAsync();
         var dialogueObject = Create<DialogueObject>(Tolven.Dialogue.DialogueObject.TemplateName);
         var watch = Stopwatch.StartNew();
         int played;
@@ -379,8 +379,11 @@ public sealed partial class DialogueHelper : IDialogueEvent
         }
     }
 
-    // The story's pictures are painted on a worker while the frames go on, rather than by its first draw.
-    private static async Task WarmSprites()
+    /// <summary>
+    /// Paints the story's pictures on a worker while the frames go on, rather than by their first draw (for a
+    /// story, and for a screen that shows its portraits after one closed); done at once where nothing draws.
+    /// </summary>
+    public static async Task WarmSpritesAsync()
     {
         if (SpriteTableWarm is not { } warm || !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
         {
