@@ -50,19 +50,11 @@ public class GameFlowServices
         }
     }
 
-    /// <summary>The help desk's metadata. Stand-in until the help desk (app services) is built: written to the log only.</summary>
-    public virtual int SetHelpMetaData(string key, string value)
-    {
-        VornLogger.Log("Help.SetCustomMetaData: " + key + " = " + value + " (no help desk on this build)");
-        return VornConstants.Success;
-    }
+    /// <summary>Attaches a piece of metadata to the help desk's requests.</summary>
+    public virtual int SetHelpMetaData(string key, string value) => Help.SetCustomMetaData(key, value);
 
-    /// <summary>The help desk. Stand-in until the help desk (app services) is built: nothing opens.</summary>
-    public virtual int ShowHelp()
-    {
-        VornLogger.Log("Help.ShowHelp: no help desk on this build");
-        return VornConstants.Success;
-    }
+    /// <summary>The help desk's FAQ.</summary>
+    public virtual int ShowHelp() => Help.ShowHelp();
 
     /// <summary>The machine's memory in megabytes, as the runtime reports it.</summary>
     public virtual long DeviceMemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);

@@ -10,9 +10,9 @@ namespace Tolven.Startup;
 /// <summary>
 /// The composition root: binds the game's implementations to the registries, facades and properties that
 /// use them, phase by phase, in the order the receivers that keep lists rely on (module contexts initialise
-/// in registration order: attribution, platform, store; analytics senders get each event in theirs). It
+/// in registration order: attribution, platform, help desk, store; analytics senders get each event in theirs). It
 /// holds no state and makes no decisions. Bindings whose owner is not in this build yet are left out:
-/// the help desk and the ad manager as module contexts and the rush participant.
+/// the ad manager as a module context and the rush participant.
 /// </summary>
 public static class RuntimeGeneratedInitializer
 {
@@ -58,6 +58,7 @@ public static class RuntimeGeneratedInitializer
         AccountStartup.AfterAssembliesLoaded(new DataConflictResolver(), AccountStartup.DesktopBridges());
         Tolven.Pages.DirectorServices.MarkAccountStarted();
         Tolven.Tools.LogUploadConfig.AfterAssembliesLoaded();
+        VornPlatform.Pelko.PelkoHelper.HelpDeskMetaData = static (key, value) => Help.SetCustomMetaData(key, value);
         UmpHelper.SetUmpConsent(new AdMobUmpConsent());
     }
 
@@ -70,6 +71,7 @@ public static class RuntimeGeneratedInitializer
     {
         Module.AddModuleContext(new AnalyticsBase.AppsFlyerManager());
         Module.AddModuleContext(new PlatformContext());
+        Module.AddModuleContext(new VornPlatform.HelpHelpshift.HelpShiftManager());
         Module.AddModuleContext(VornPlatform.Store.TillmoreInstance.Unstarted());
     }
 
