@@ -614,6 +614,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     // ---- fonts ----
 
+    // Empty pixels around each glyph in the atlas, as Raylib leaves them, so bilinear edges are not cut.
+    private const int FontGlyphPadding = 4;
+
     public Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints)
     {
         ArgumentNullException.ThrowIfNull(ttf);
@@ -634,16 +637,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             set = [' '];
         }
 
-        RlFont font;
-        fixed (byte* data = ttf)
-        fixed (int* glyphs = set)
-        {
-            using var type = ".ttf".ToUtf8Buffer();
-            font = Raylib.LoadFontFromMemory(type.AsPointer(), data, ttf.Length, baseSize, glyphs, set.Length);
-        }
-
-        // On failure Raylib hands back its built-in font, which must never be unloaded.
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.Glyphs == null)
+        var font = LoadPackedFont(ttf, baseSize, set);
+        if (font.Texture.Id == 0 || font.Glyphs == null)
         {
             throw new InvalidDataException($"'{name}' could not be loaded as a font.");
         }
@@ -656,6 +651,88 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         var atlas = new Texture2D($"{name} atlas", font.Texture.Width, font.Texture.Height, font.Texture, null);
         var metrics = info?.MetricsAtPixelHeight(baseSize) ?? FontMetrics.Approximate(baseSize);
         return new Font(name, baseSize, font, set, ReleaseFont, metrics, ExportGlyphs(font, baseSize, info), atlas);
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs with Raylib and packs the atlas here: Raylib sizes its atlas from the line height
+    /// and the summed widths, so a few tall CJK glyphs added to a Latin set overflow it and the last glyphs are
+    /// left out ("Failed to package character"). The font is laid out as Raylib's own, so UnloadFont frees it.
+    /// </summary>
+    private static RlFont LoadPackedFont(byte[] ttf, int baseSize, int[] set)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* codepoints = set)
+        {
+            glyphs = Raylib.LoadFontData(data, ttf.Length, baseSize, codepoints, set.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        GlyphAtlasLayout layout;
+        var sizes = new (int Width, int Height)[set.Length];
+        try
+        {
+            for (var k = 0; k < set.Length; k++)
+            {
+                ref var image = ref glyphs[k].Image;
+                if (image.Data != null && image.Format != PixelFormat.UncompressedGrayscale)
+                {
+                    Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
+                }
+
+                sizes[k] = image.Data != null ? (image.Width, image.Height) : (0, 0);
+            }
+
+            layout = GlyphAtlasPacker.Pack(sizes, FontGlyphPadding, GlyphAtlasPacker.DefaultMaxSize);
+        }
+        catch
+        {
+            Raylib.UnloadFontData(glyphs, set.Length);
+            throw;
+        }
+
+        // White everywhere, the glyphs' coverage as alpha: the atlas Raylib itself would make.
+        var (width, height) = (layout.Width, layout.Height);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var p = 0; p < width * height; p++)
+        {
+            pixels[2 * p] = 255;
+        }
+
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(set.Length * sizeof(Rectangle)));
+        for (var k = 0; k < set.Length; k++)
+        {
+            var (x, y) = layout.Positions[k];
+            var (w, h) = sizes[k];
+            var source = (byte*)glyphs[k].Image.Data;
+            for (var row = 0; row < h; row++)
+            {
+                var target = pixels + ((((y + row) * width) + x) * 2) + 1;
+                for (var col = 0; col < w; col++)
+                {
+                    target[col * 2] = source[(row * w) + col];
+                }
+            }
+
+            recs[k] = new Rectangle(x, y, w, h);
+        }
+
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return new RlFont
+        {
+            BaseSize = baseSize,
+            GlyphCount = set.Length,
+            GlyphPadding = FontGlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>

@@ -48,6 +48,7 @@ public static class Program
         ["widgets"] = WidgetsScene.Name,
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
+        ["alert"] = AlertScene.Name,
         ["ribbon"] = RibbonScene.Name,
         ["continue"] = ContinueScene.Name,
         ["continuegiveup"] = ContinueScene.GiveUpName,
@@ -332,6 +333,7 @@ public static class Program
             runtime.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
+            runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.Register(ContinueScene.GiveUpName, ContinueScene.BuildGiveUp);
