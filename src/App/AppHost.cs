@@ -118,6 +118,7 @@ internal static class AppHost
         // A level the data set lacks is a bad command line; say so before a window flashes up for nothing.
         if (options.Level is { } level && !LevelExists(options, level))
         {
+            WindowCheck.Forget();
             return 2;
         }
 

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Diagnostics;
+using Tolven.Engine.RaylibBackend;
 
 namespace Tolven.App;
 
@@ -23,6 +25,11 @@ public static class Program
             return 0;
         }
 
+        if (!options.Headless)
+        {
+            BeginWindowCheck();
+        }
+
         try
         {
             return AppHost.Run(options);
@@ -33,6 +40,11 @@ public static class Program
             return 1;
         }
     }
+
+    // The window's display check (X connection, OpenGL driver, a test context) runs on a worker while the
+    // rest of the start gets going; out of line so a headless run never loads the Raylib assembly.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void BeginWindowCheck() => WindowCheck.BeginAhead();
 
     /// <summary>Says what is wrong with the command line, then the options; returns the exit code for it.</summary>
     internal static int BadCommandLine(TextWriter error, string message)

@@ -25,6 +25,96 @@ internal static unsafe class DisplayCheck
     [ThreadStatic]
     private static int t_xError;
 
+    private static readonly object s_gate = new();
+
+    // The answer of a check begun ahead on a worker, until the window takes it.
+    private static Lazy<Answer>? s_ahead;
+
+    /// <summary>What <see cref="Problem"/> found: see there.</summary>
+    internal readonly record struct Answer(string? Problem, Connection Probe, string? Renderer);
+
+    /// <summary>
+    /// Begins the check on a worker of its own, so its X round trips and the loading of the OpenGL driver
+    /// (tens to a hundred and more milliseconds) overlap the program's start; <see cref="Take"/> collects it.
+    /// Once until taken; any thread.
+    /// </summary>
+    public static void BeginAhead()
+    {
+        Lazy<Answer> ahead;
+        lock (s_gate)
+        {
+            if (s_ahead is not null)
+            {
+                return;
+            }
+
+            ahead = new Lazy<Answer>(Check, LazyThreadSafetyMode.ExecutionAndPublication);
+            s_ahead = ahead;
+        }
+
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                _ = ahead.Value;
+            }
+            catch (Exception)
+            {
+                // Kept in the Lazy: Take throws it on the thread that opens the window, as the check done there would.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Display check",
+        };
+        worker.Start();
+    }
+
+    /// <summary>
+    /// The answer of the check begun ahead (waiting for it if it is still going, doing it here if the worker has
+    /// not begun), or of a new check when none was begun. The next window checks afresh.
+    /// </summary>
+    public static Answer Take()
+    {
+        Lazy<Answer>? ahead;
+        lock (s_gate)
+        {
+            ahead = s_ahead;
+            s_ahead = null;
+        }
+
+        return ahead is null ? Check() : ahead.Value;
+    }
+
+    /// <summary>Drops a check begun ahead when no window comes after all, closing its X connection.</summary>
+    public static void Forget()
+    {
+        Lazy<Answer>? ahead;
+        lock (s_gate)
+        {
+            ahead = s_ahead;
+            s_ahead = null;
+        }
+
+        if (ahead is not null)
+        {
+            try
+            {
+                Close(ahead.Value.Probe);
+            }
+            catch (Exception)
+            {
+                // A check that failed left nothing open.
+            }
+        }
+    }
+
+    private static Answer Check()
+    {
+        var problem = Problem(out var probe, out var renderer);
+        return new Answer(problem, probe, renderer);
+    }
+
     /// <summary>
     /// Null when a window can be tried, else why not. <paramref name="connection"/> is the X connection the checks
     /// used, left open (or 0): close it with <see cref="Close"/> once the window is open, because an X server with

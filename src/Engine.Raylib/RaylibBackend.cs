@@ -82,7 +82,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
 
         bool software;
-        var problem = DisplayCheck.Problem(out var probe, out var renderer);
+        var (problem, probe, renderer) = DisplayCheck.Take();
         try
         {
             if (problem is not null)
