@@ -36,6 +36,7 @@ public static class RuntimeGeneratedInitializer
 
         sequence.Register(StartupPhase.BeforeSplashScreen, "BeforeSplashScreen", BeforeSplashScreen);
 
+        sequence.Register(StartupPhase.BeforeSceneLoad, "CrashReport", static () => CrashReportInitializer.StartUp());
         sequence.Register(StartupPhase.BeforeSceneLoad, "ModuleContexts", BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "CloudSdk", FirebaseInitializer.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "SocialSdk", VornPlatform.FacebookSDK.FacebookInitializer.BeforeSceneLoad);

@@ -524,6 +524,30 @@ public static partial class FirebaseInitializer
         {
             a();
         }
+
+        var ended = s_state.OnStartEnded.ToArray();
+        s_state.OnStartEnded.Clear();
+        foreach (var a in ended)
+        {
+            a();
+        }
+    }
+
+    /// <summary>
+    /// Runs the action now when the start has ended, else once it ends, in arrival order, whatever the
+    /// outcome: for work of the start's order that needs no SDK (the desktop's crash reporter).
+    /// </summary>
+    public static void InvokeWhenStartEnded(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (s_state.Finished)
+        {
+            action();
+        }
+        else
+        {
+            s_state.OnStartEnded.Add(action);
+        }
     }
 
     /// <summary>The analytics service's instance id; empty with the mock SDK, on the Amazon store or on failure.</summary>
@@ -600,6 +624,8 @@ public static partial class FirebaseInitializer
         public List<Action> SetUserPropertyAfterInit { get; } = [];
 
         public List<Action> OnFinishInitialize { get; } = [];
+
+        public List<Action> OnStartEnded { get; } = [];
 
         public Action<object?, string>? TokenReceived { get; set; }
 

@@ -1,0 +1,17 @@
+namespace Larkmoor;
+
+/// <summary>The crash-report service's four operations the game uses.</summary>
+public interface ICrashReporter
+{
+    /// <summary>Whether it works only once the cloud SDK has started; one that does not is called once the start has ended either way.</summary>
+    bool RequiresCloudSdk => true;
+
+    void SetUserId(string userId);
+
+    void SetCustomKey(string name, string value);
+
+    /// <summary>A line of the running log that goes with the next report.</summary>
+    void Log(string line);
+
+    void RecordException(Exception exception);
+}

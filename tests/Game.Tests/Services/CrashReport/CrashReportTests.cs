@@ -1,0 +1,128 @@
+using Larkmoor;
+using Tolven.Game.Tests.Startup;
+using Tolven.StandIns.CrashReport;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.Game.Tests.Services.CrashReport;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class CrashReportTests : IDisposable
+{
+    // The desktop's store: the cloud SDK's start ends without an SDK, and the desktop reporter still writes.
+    private readonly CloudSdkScope _scope = new(PlatformContext.StoreType.LinuxStandAlone);
+    private readonly Reporter _reporter = new();
+
+    public CrashReportTests()
+    {
+        CrashReportInitializer.Reporter = _reporter;
+        CrashReportInitializer.StartUp();
+    }
+
+    public void Dispose() => _scope.Dispose();
+
+    public static TheoryData<Action, string[]> Lines => new()
+    {
+        { () => VornLogger.InvokeSendAllowedLog(LogLevel.Warning, "w", null), ["log w"] },
+        { () => VornLogger.InvokeSendAllowedLog(LogLevel.Error, "e", null), ["log e", "report Exception: e"] },
+        { () => VornLogger.InvokeSendAllowedLog(LogLevel.Assert, "a", null), ["log a", "report Exception: a"] },
+        { () => VornLogger.InvokeSendAllowedLog(LogLevel.Critical, "c", null), [] },
+        { () => VornLogger.InvokeSendAllowedLog(LogLevel.Info, "i", null), [] },
+        { () => VornLogger.InvokeSendAllowedLog(LogLevel.Error, "x", new TimeoutException("own")), ["log x", "report TimeoutException: own"] },
+        { () => Debugger.Warning("older"), ["log older"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Forwarded_lines_become_log_lines_and_errors_also_reports(Action log, string[] expected)
+    {
+        _scope.Start();
+        _reporter.Calls.Clear();
+
+        log();
+
+        Assert.Equal(expected, _reporter.Calls.Select(c => c.EndsWith('\n') ? c[..^1] : c).Select(Trim));
+    }
+
+    [Fact]
+    public void Calls_wait_for_the_start_then_come_in_order_after_the_user_and_keys()
+    {
+        VornLogger.LogWarning("early one");
+        VornLogger.LogWarning("early two");
+        Assert.Empty(_reporter.Calls);
+
+        _scope.Start();
+
+        Assert.Equal(["user", "key it", "key iv"], _reporter.Calls.Take(3).Select(c => string.Join(' ', c.Split(' ').Take(c.StartsWith("key", StringComparison.Ordinal) ? 2 : 1))));
+        Assert.Equal(2, _reporter.Calls.Count(c => c.Contains("early", StringComparison.Ordinal)));
+        Assert.True(_reporter.Calls.FindIndex(c => c.Contains("early one", StringComparison.Ordinal)) < _reporter.Calls.FindIndex(c => c.Contains("early two", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Only_an_unhandled_base_exception_is_reported()
+    {
+        _scope.Start();
+        _reporter.Calls.Clear();
+
+        CrashReportInitializer.OnUnresolvedExceptionHandler(null, new UnhandledExceptionEventArgs(new Exception("plain"), false));
+        CrashReportInitializer.OnUnresolvedExceptionHandler(null, new UnhandledExceptionEventArgs(new NullReferenceException("derived"), false));
+        CrashReportInitializer.OnUnresolvedExceptionHandler(null, null);
+
+        Assert.Equal(["report Exception: plain"], _reporter.Calls);
+    }
+
+    [Fact]
+    public void The_desktop_file_keeps_whole_lines_within_its_bound()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tolven-crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var desktop = new DesktopCrashReporter(folder);
+            desktop.SetUserId("device-1");
+            for (var i = 0; i < 4000; i++)
+            {
+                desktop.Log("line " + i + "\nat Frame.Step()");
+            }
+
+            var lines = File.ReadAllLines(desktop.FilePath);
+            Assert.InRange(new FileInfo(desktop.FilePath).Length, 1, DesktopCrashReporter.MaxBytes);
+            Assert.EndsWith("log line 3999|at Frame.Step()", lines[^1], StringComparison.Ordinal);
+            Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z (log|user|key|report) ", l));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Forwarded lines carry the logger's prefix and frame; the tests read the text after the last "_" or "]".
+    private static string Trim(string call)
+    {
+        var space = call.IndexOf(' ', StringComparison.Ordinal);
+        var kind = call[..space];
+        var text = call[(space + 1)..];
+        if (kind == "log")
+        {
+            text = text.TrimEnd('\n');
+            var cut = Math.Max(text.LastIndexOf('_'), text.LastIndexOf(']'));
+            text = cut >= 0 ? text[(cut + 1)..].Trim() : text.Trim();
+        }
+
+        return kind + " " + text;
+    }
+
+    private sealed class Reporter : ICrashReporter
+    {
+        public List<string> Calls { get; } = new();
+
+        public bool RequiresCloudSdk => false;
+
+        public void SetUserId(string userId) => Calls.Add("user " + userId);
+
+        public void SetCustomKey(string name, string value) => Calls.Add("key " + name + " " + value);
+
+        public void Log(string line) => Calls.Add("log " + line);
+
+        public void RecordException(Exception exception) => Calls.Add("report " + exception.GetType().Name + ": " + exception.Message);
+    }
+}
