@@ -11,19 +11,24 @@ namespace Tolven.Engine.Tests.TestSupport;
 /// </summary>
 internal static class WindowRun
 {
-    /// <summary>The exit code and everything the program wrote (standard output, then standard error).</summary>
+    /// <summary>
+    /// The exit code and everything the program wrote (standard output, then standard error). The program is
+    /// the game unless <paramref name="program"/> names another assembly.
+    /// </summary>
     public static (int Exit, string Output) Run(
         IEnumerable<string> programArgs,
         IReadOnlyDictionary<string, string>? environment = null,
-        string serverArgs = "-screen 0 640x1024x24")
+        string serverArgs = "-screen 0 640x1024x24",
+        string? program = null)
     {
         // Several Xvfb servers started at once on a busy machine can lose the race for a display; that says
         // nothing about the program, so such a run is tried again on another display.
         var args = programArgs.ToArray();
-        var result = RunOnce(args, environment, serverArgs);
+        program ??= typeof(Program).Assembly.Location;
+        var result = RunOnce(program, args, environment, serverArgs);
         for (var attempt = 1; attempt < 3 && result.Exit != 0 && LostTheDisplay(result.Output); attempt++)
         {
-            result = RunOnce(args, environment, serverArgs);
+            result = RunOnce(program, args, environment, serverArgs);
         }
 
         return result;
@@ -36,9 +41,8 @@ internal static class WindowRun
         || output.Contains("Xvfb failed", StringComparison.Ordinal)
         || output.Contains("Failed to open display", StringComparison.Ordinal);
 
-    private static (int Exit, string Output) RunOnce(string[] programArgs, IReadOnlyDictionary<string, string>? environment, string serverArgs)
+    private static (int Exit, string Output) RunOnce(string program, string[] programArgs, IReadOnlyDictionary<string, string>? environment, string serverArgs)
     {
-        var program = typeof(Program).Assembly.Location;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(WindowRunFactAttribute.XvfbRun()!)
         {
