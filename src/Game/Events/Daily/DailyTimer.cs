@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
@@ -53,6 +52,6 @@ public sealed class DailyTimer : Behaviour
     /// </summary>
     public static string Format(TimeSpan left) =>
         left.TotalHours > 24.0
-            ? string.Format(CultureInfo.InvariantCulture, "{0:d1}d {1:d2}h", left.Days, left.Hours)
-            : string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}:{2:d2}", (int)left.TotalHours, left.Minutes, left.Seconds);
+            ? Tolven.UI.Decor.CountdownText.DaysHours(left.Days, left.Hours)
+            : Tolven.UI.Decor.CountdownText.Clock((long)left.TotalHours, left.Minutes, left.Seconds);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
@@ -52,5 +51,5 @@ public sealed class WeekendTimer : Behaviour
 
     /// <summary>Whole hours (as many as there are), minutes and seconds: "38:00:00".</summary>
     public static string Format(TimeSpan left) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        Tolven.UI.Decor.CountdownText.Clock((long)left.TotalHours, left.Minutes, left.Seconds);
 }

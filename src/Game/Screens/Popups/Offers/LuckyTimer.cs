@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
@@ -79,5 +78,5 @@ public sealed class LuckyTimer : Behaviour
 
     /// <summary>"26:03:04": the hours count the days, and grow past two digits beyond 99 hours.</summary>
     public static string Format(TimeSpan left) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (left.Days * 24) + left.Hours, left.Minutes, left.Seconds);
+        Tolven.UI.Decor.CountdownText.Clock(((long)left.Days * 24) + left.Hours, left.Minutes, left.Seconds);
 }
