@@ -50,6 +50,7 @@ public static class Program
         ["questions"] = QuestionsScene.Name,
         ["alert"] = AlertScene.Name,
         ["ribbon"] = RibbonScene.Name,
+        ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
         ["continuegiveup"] = ContinueScene.GiveUpName,
         ["fail"] = FailScene.Name,
@@ -335,6 +336,7 @@ public static class Program
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
+            runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.Register(ContinueScene.GiveUpName, ContinueScene.BuildGiveUp);
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);

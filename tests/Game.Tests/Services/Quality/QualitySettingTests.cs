@@ -1,7 +1,7 @@
 using Tolven.Optimization;
 using VornPlatform;
 
-namespace Tolven.Game.Tests.Optimization;
+namespace Tolven.Game.Tests.Services.Quality;
 
 /// <summary>A device whose facts are given, which records what the quality set-up changes.</summary>
 internal sealed class FakeDevice : DeviceFacts
