@@ -172,11 +172,8 @@ public sealed class ParticleSystem : Renderer
             Wake();
             _maxParticles = Math.Max(0, value);
             TakeOutDeaths(_stepCount);
-            if (_particles.Length > _maxParticles)
-            {
-                Array.Resize(ref _particles, _maxParticles);
-                _count = Math.Min(_count, _maxParticles);
-            }
+            _count = Math.Min(_count, _maxParticles);
+            GiveBackWhenDone();
         }
     }
 
@@ -404,6 +401,7 @@ public sealed class ParticleSystem : Renderer
         // An inactive system holds nothing: it starts over when it comes back.
         _playing = _emitting = _paused = _alive = false;
         _count = 0;
+        GiveBackWhenDone();
     }
 
     protected override void LateUpdate()
@@ -453,6 +451,7 @@ public sealed class ParticleSystem : Renderer
         if (!_emitting && _count == 0 && !_alive)
         {
             _playing = false;
+            GiveBackWhenDone();
             return;
         }
 
@@ -468,6 +467,7 @@ public sealed class ParticleSystem : Renderer
         }
 
         _playing = false;
+        GiveBackWhenDone();
         if (!_alive)
         {
             return;
@@ -646,6 +646,7 @@ public sealed class ParticleSystem : Renderer
         if (behavior == ParticleStopBehavior.StopEmittingAndClear)
         {
             _count = 0;
+            GiveBackWhenDone();
         }
     }
 
@@ -659,10 +660,11 @@ public sealed class ParticleSystem : Renderer
     {
         Wake();
         _count = 0;
+        GiveBackWhenDone();
     }
 
-    // The buffer grows with the particles alive, up to the cap: a burst mostly uses a fraction of it, and
-    // every pooled copy of an effect holds a buffer of its own.
+    // The buffer is the runtime's, taken for as long as particles live: a burst mostly uses a fraction of the
+    // cap, and the pooled copies of an effect share the buffers instead of each keeping one its size.
     private void EnsureCapacity(int needed)
     {
         if (_particles.Length >= needed)
@@ -670,11 +672,24 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        var size = Math.Min(_maxParticles, Math.Max(needed, Math.Max(MinBuffer, _particles.Length * 2)));
-        Array.Resize(ref _particles, size);
+        var buffers = ParticleBuffers.Current;
+        var grown = buffers.Take(needed);
+        _particles.AsSpan(0, _count).CopyTo(grown);
+        buffers.Give(_particles);
+        _particles = grown;
     }
 
-    private const int MinBuffer = 8;
+    // With no particle left and nothing more to emit, the buffer goes back for other systems to use.
+    private void GiveBackWhenDone()
+    {
+        if (_count > 0 || _emitting || _particles.Length == 0)
+        {
+            return;
+        }
+
+        ParticleBuffers.Current.Give(_particles);
+        _particles = [];
+    }
 
     private void Simulate(float dt)
     {

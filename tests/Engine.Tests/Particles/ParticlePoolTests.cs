@@ -95,4 +95,33 @@ public sealed class ParticlePoolTests : IDisposable
         c.ReturnToPool();
         Assert.Equal(1, pool.IdleCount("sparkle"));
     }
+    [Fact]
+    public void CopiesShareTheRuntimesBuffers_NeverOneBetweenTwoLiveSystems()
+    {
+        var pool = new GameObject("Effects").AddComponent<ParticlePool>();
+        pool.Register("sparkle", Sparkle());
+        var buffers = ParticleBuffers.Current;
+        var idle = buffers.IdleCount(ParticleBuffers.MinLength);
+
+        // Two copies at once: each of their four systems takes a buffer of its own.
+        var a = pool.Spawn("sparkle", Vector3.Zero)!;
+        var b = pool.Spawn("sparkle", Vector3.Zero)!;
+        _t.Step();
+        Assert.False(a.System!.Particles.Overlaps(b.System!.Particles));
+        Assert.False(a.Systems[1].Particles.Overlaps(b.Systems[1].Particles));
+        _t.Frames(50);
+        Assert.True(a.IsInPool && b.IsInPool);
+        Assert.Equal(idle + 4, buffers.IdleCount(ParticleBuffers.MinLength));
+
+        // Copies of another template made later take those buffers; none is made or kept twice.
+        pool.Register("again", Sparkle());
+        var c = pool.Spawn("again", Vector3.Zero)!;
+        var d = pool.Spawn("again", Vector3.Zero)!;
+        _t.Step();
+        Assert.Equal(idle, buffers.IdleCount(ParticleBuffers.MinLength));
+        Assert.Equal([6, 6, 2, 2], new[] { c.System!.ParticleCount, d.System!.ParticleCount, c.Systems[1].ParticleCount, d.Systems[1].ParticleCount });
+        Assert.False(c.System.Particles.Overlaps(d.System.Particles));
+        _t.Frames(50);
+        Assert.Equal(idle + 4, buffers.IdleCount(ParticleBuffers.MinLength));
+    }
 }

@@ -268,6 +268,23 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void ARunThatOutgrowsItsBuffer_KeepsItsParticles_AndGivesTheBufferBackWhenDone()
+    {
+        var ps = Make();
+        ps.StartLifetime = new MinMaxFloat(1f, 100f);
+        ps.Emit(5);
+        var first = ps.Particles.ToArray();
+        ps.Emit(40);
+        Assert.Equal(45, ps.ParticleCount);
+        Assert.Equal(first, ps.Particles[..5].ToArray());
+
+        var idle = ParticleBuffers.Current.IdleCount(64);
+        ps.Clear();
+        Assert.Equal(idle + 1, ParticleBuffers.Current.IdleCount(64));
+        Assert.True(ps.Particles.IsEmpty);
+    }
+
+    [Fact]
     public void AFixedSeedMakesTheSameParticlesEveryPlayAndOnEverySystem()
     {
         ParticleSystem Configure(string name)

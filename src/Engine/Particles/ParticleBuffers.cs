@@ -1,0 +1,55 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+
+namespace Tolven.Engine.Particles;
+
+/// <summary>
+/// The runtime's particle buffers not in use, by size (powers of two). A system takes one when its particles
+/// need room and gives it back when it has none left and emits no more, so the pooled copies of an effect
+/// share the few buffers their bursts need at once instead of each growing and keeping its own. What waits
+/// here is at most what was in use at the busiest moment, a few buffers of each size.
+/// </summary>
+internal sealed class ParticleBuffers
+{
+    internal const int MinLength = 8;
+
+    // Buffers of one size kept at most; past that a returned one is left to the collector.
+    internal const int KeptPerSize = 64;
+
+    private readonly Stack<Particle[]>?[] _free = new Stack<Particle[]>?[31];
+
+    public static ParticleBuffers Current => RuntimeLocal<ParticleBuffers>.Current;
+
+    /// <summary>Idle buffers of <paramref name="length"/> (a power of two) waiting here.</summary>
+    internal int IdleCount(int length) =>
+        BitOperations.IsPow2(length) && _free[BitOperations.Log2((uint)length)] is { } s ? s.Count : 0;
+
+    /// <summary>A buffer of at least <paramref name="needed"/> particles, its length a power of two.</summary>
+    public Particle[] Take(int needed)
+    {
+        var length = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(needed, MinLength));
+        if (length <= 0)
+        {
+            // Beyond the largest power of two an array can be: exactly as many as needed, never kept.
+            return new Particle[needed];
+        }
+
+        var free = _free[BitOperations.Log2((uint)length)];
+        return free is { Count: > 0 } ? free.Pop() : new Particle[length];
+    }
+
+    /// <summary>Keeps a buffer a system no longer uses; the empty buffer and odd sizes are not kept.</summary>
+    public void Give(Particle[] buffer)
+    {
+        if (buffer.Length < MinLength || !BitOperations.IsPow2(buffer.Length))
+        {
+            return;
+        }
+
+        var free = _free[BitOperations.Log2((uint)buffer.Length)] ??= new Stack<Particle[]>();
+        if (free.Count < KeptPerSize)
+        {
+            free.Push(buffer);
+        }
+    }
+}
