@@ -447,7 +447,7 @@ public partial class PuzzleCtrl
         for (var i = 0; i < group.Count; i++)
         {
             var piece = group[i];
-            sequence.Insert(0f, piece.PullInSlide(to, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
+            sequence.Insert(0f, pull.Slide(i, piece.Transform, to).SetEase(Ease.InBack, ComposeOvershoot));
             if (pools?.GetObject<BlockGlowHandler>(BlockGlowHandler.PoolName, transform?.GameObject) is not { } glow)
             {
                 continue;
@@ -478,20 +478,60 @@ public partial class PuzzleCtrl
         return t_pullIn = new PullIn();
     }
 
-    /// <summary>A pull-in's sequence and the glows it hands back on any end (played out, completed or killed).</summary>
+    /// <summary>
+    /// A pull-in's sequence, the glows it hands back on any end (played out, completed or killed) and its
+    /// pieces' slides: the slide for the group's i-th piece is lent to whichever piece stands there next time,
+    /// so pieces never pulled in before slide without a tween of their own.
+    /// </summary>
     private sealed class PullIn
     {
         public readonly EngineRuntime Runtime = EngineRuntime.Current;
         public readonly Sequence Sequence;
         public readonly List<BlockGlowHandler> Glows = new();
         public ObjectPoolManager? Pools;
+        private readonly List<PieceSlide> _slides = new();
 
         public PullIn()
         {
             Sequence = Tweens.Sequence().SetId(ComposeTweenId).OnKill(ReturnGlows);
         }
 
+        /// <summary>The <paramref name="index"/>-th slide, moving <paramref name="piece"/> to <paramref name="to"/> (local position).</summary>
+        public Tweener<Vector3> Slide(int index, Transform piece, Vector3 to)
+        {
+            while (_slides.Count <= index)
+            {
+                _slides.Add(new PieceSlide());
+            }
+
+            return _slides[index].For(piece, to);
+        }
+
         private void ReturnGlows() => PuzzleCtrl.ReturnGlows(Pools, Glows);
+    }
+
+    /// <summary>A local-position slide of the pull-in's length whose piece is set each time it is lent.</summary>
+    private sealed class PieceSlide
+    {
+        private Transform? _piece;
+        private Tweener<Vector3>? _tween;
+
+        public Tweener<Vector3> For(Transform piece, Vector3 to)
+        {
+            _piece = piece;
+
+            // Replayed once the last pull-in let it go (emptied out of its sequence); a new one otherwise.
+            if (_tween is { } kept && kept.Replay())
+            {
+                return kept.ChangeEndValue(to).SetTarget(piece);
+            }
+
+            return _tween = Tweens.To(Read, Write, to, ComposeDuration).SetTarget(piece);
+        }
+
+        private Vector3 Read() => _piece!.LocalPosition;
+
+        private void Write(Vector3 at) => _piece!.LocalPosition = at;
     }
 
     // One unit behind the centre of the piece's picture (the root stands above it, its icon brought back down).

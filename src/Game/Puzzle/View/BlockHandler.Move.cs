@@ -304,22 +304,6 @@ public partial class BlockHandler
         }
     }
 
-    /// <summary>
-    /// The piece's slide to <paramref name="to"/> (local position) for a group's pull-in: its own tween replayed
-    /// once the pull-in it was in has let it go, else a new one.
-    /// </summary>
-    internal Tweener<Vector3> PullInSlide(Vector3 to, float duration)
-    {
-        if (_pullInSlide is { } slide && slide.Duration == duration && slide.Replay())
-        {
-            return slide.ChangeEndValue(to);
-        }
-
-        return _pullInSlide = Transform.TweenMoveLocal(to, duration);
-    }
-
-    private Tweener<Vector3>? _pullInSlide;
-
     /// <summary>A sinker landing on the lowest cell of its column: its view's floor bounce.</summary>
     [Guarded]
     private int SinkerBounceFloorCore() => BlockSinker switch
