@@ -49,6 +49,8 @@ public static class Program
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
         ["alert"] = AlertScene.Name,
+        ["reminder"] = AppServicesScenes.ReminderName,
+        ["helpdesk"] = AppServicesScenes.HelpDeskName,
         ["ribbon"] = RibbonScene.Name,
         ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
@@ -335,6 +337,8 @@ public static class Program
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
+            runtime.Scenes.Register(AppServicesScenes.ReminderName, AppServicesScenes.BuildReminder);
+            runtime.Scenes.Register(AppServicesScenes.HelpDeskName, AppServicesScenes.BuildHelpDesk);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);

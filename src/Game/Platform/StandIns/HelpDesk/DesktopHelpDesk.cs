@@ -13,8 +13,8 @@ public sealed class DesktopHelpDesk : IHelpDeskSdk
 {
     public const string FaqTitle = "Help & FAQ";
     public const string ConversationTitle = "Contact us";
-    public const string FaqMessage = "Answers to frequently asked questions open here in the phone app.\nThis desktop build has no connection to the help desk.";
-    public const string ConversationMessage = "A conversation with our support team opens here in the phone app.\nThis desktop build has no connection to the help desk.";
+    public const string FaqMessage = "Our FAQ opens here in the phone app. This desktop build has no help desk.";
+    public const string ConversationMessage = "Chat with our support team in the phone app. This desktop build has no help desk.";
 
     private readonly List<IReadOnlyDictionary<string, object?>> _pushes = new();
 
