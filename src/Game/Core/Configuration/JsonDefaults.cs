@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace VornPlatform;
 
@@ -27,6 +28,8 @@ public static class JsonDefaults
             AllowTrailingCommas = true,
             NumberHandling = JsonNumberHandling.AllowReadingFromString,
             WriteIndented = indented,
+            // The start's configuration types are described at build time; every other type by reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ConfigurationJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         options.Converters.Add(new PlainValueConverter());
         options.Converters.Add(new EnumNameOrNumberConverterFactory());

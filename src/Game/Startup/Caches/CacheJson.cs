@@ -1,10 +1,11 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tolven.Startup;
 
 internal static class CacheJson
 {
-    /// <summary>Read-only with the default resolver from the start, so any thread can describe its types at once.</summary>
+    /// <summary>Read-only with its resolvers from the start, so any thread can describe its types at once.</summary>
     public static readonly JsonSerializerOptions Options = Create();
 
     private static JsonSerializerOptions Create()
@@ -14,6 +15,7 @@ internal static class CacheJson
             PropertyNameCaseInsensitive = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(CacheJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         options.MakeReadOnly(populateMissingResolver: true);
         return options;

@@ -6,9 +6,9 @@ namespace Tolven.Startup;
 /// </summary>
 public sealed class FontAsset
 {
-    public string Name { get; init; } = string.Empty;
+    public string Name { get; set; } = string.Empty;
 
-    public string Family { get; init; } = string.Empty;
+    public string Family { get; set; } = string.Empty;
 
     public override string ToString() => Name;
 }

@@ -5,12 +5,12 @@ namespace Tolven.Startup;
 /// <summary>A font material by name: the outline a text is drawn with (no outline when the width is 0).</summary>
 public sealed class Material
 {
-    public string Name { get; init; } = string.Empty;
+    public string Name { get; set; } = string.Empty;
 
     /// <summary>Outline colour as "#RRGGBB" or "#RRGGBBAA".</summary>
-    public string OutlineColor { get; init; } = "#000000";
+    public string OutlineColor { get; set; } = "#000000";
 
-    public float OutlineWidth { get; init; }
+    public float OutlineWidth { get; set; }
 
     public Color Outline => ParseColor(OutlineColor);
 
