@@ -231,6 +231,14 @@ public partial class PlayPage
         topRoot.Stretch();
         var top = topRoot.GameObject.AddComponent<TopUIHandler>();
         page.topUI = top;
+        // Sun rays spin behind the ribbon while it shows; they come and go with it.
+        var fiveRays = Child("FiveMoveShine", topRoot, new Vector2(560f, 560f)).GameObject.AddComponent<Image>();
+        fiveRays.RectTransform.AnchorMin = fiveRays.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        fiveRays.Sprite = Tolven.UI.Decor.DecorArt.Get(Tolven.UI.Decor.DecorArt.Rays);
+        fiveRays.Color = Color.White.WithAlpha(0f);
+        fiveRays.RaycastTarget = false;
+        fiveRays.GameObject.AddComponent<Tolven.UI.Decor.ShineRotate>().zSpeed = 45f;
+        fiveRays.GameObject.SetActive(false);
         var five = Child("FiveMove", topRoot, new Vector2(1000f, 220f));
         five.AnchorMin = five.AnchorMax = new Vector2(0.5f, 0.5f);
         var fiveBack = five.GameObject.AddComponent<Image>();
@@ -244,7 +252,7 @@ public partial class PlayPage
         five.GameObject.SetActive(false);
         var fiveAnimation = topRoot.GameObject.AddComponent<Tolven.UI.Decor.AnimationFiveMove>();
         fiveAnimation.tr5MoveLeft = five;
-        fiveAnimation.caption = fiveLabel;
+        fiveAnimation.fadeWith = [fiveLabel, fiveRays];
         top.fiveMove = fiveAnimation;
         page.settings = SettingHandler.Build(rect, page);
         return root;

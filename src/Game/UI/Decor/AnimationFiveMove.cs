@@ -21,8 +21,8 @@ public sealed partial class AnimationFiveMove : Behaviour
 
     public RectTransform? tr5MoveLeft;
 
-    /// <summary>The banner's caption, faded with its picture.</summary>
-    public Text? caption;
+    /// <summary>The banner's caption and companions (a shine behind it): faded with its image, shown and hidden with it.</summary>
+    public Graphic[] fadeWith = [];
 
     private static readonly Color Opaque = new(255, 255, 255, 255);
     private static readonly Color Clear = new(255, 255, 255, 0);
@@ -37,6 +37,7 @@ public sealed partial class AnimationFiveMove : Behaviour
         // A second call while the first still runs starts over, so the first one's end cannot hide this one.
         Tweens.Kill(SequenceId);
         banner.GameObject.SetActive(true);
+        Show(true);
         banner.AnchoredPosition = new Vector2(0f, -50f);
         banner.LocalScale = Vector3.Zero;
         Tweens.Sequence().SetId(SequenceId)
@@ -44,17 +45,29 @@ public sealed partial class AnimationFiveMove : Behaviour
             .Insert(0f, banner.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack))
             .Insert(1f, Tweens.To(() => banner.AnchoredPosition.Y, y => banner.AnchoredPosition = banner.AnchoredPosition with { Y = y }, 0f, 0.5f).SetTarget(banner))
             .Insert(1f, Fade(image, Clear))
-            .OnComplete(() => banner.GameObject.SetActive(false));
+            .OnComplete(() =>
+            {
+                banner.GameObject.SetActive(false);
+                Show(false);
+            });
         return VornConstants.Success;
+    }
+
+    private void Show(bool shown)
+    {
+        foreach (var graphic in fadeWith)
+        {
+            graphic.GameObject.SetActive(shown);
+        }
     }
 
     private Tweener<Color> Fade(Image image, Color to) =>
         Tweens.To(() => image.Color, c =>
         {
             image.Color = c;
-            if (caption is not null)
+            foreach (var graphic in fadeWith)
             {
-                caption.Color = caption.Color with { A = c.A };
+                graphic.Color = graphic.Color with { A = c.A };
             }
         }, to, 0.5f).SetTarget(image);
 }

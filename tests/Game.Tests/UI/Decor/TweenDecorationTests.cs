@@ -161,6 +161,9 @@ public sealed class TweenDecorationTests : IDisposable
         image.Color = image.Color.WithAlpha(0f);
         banner.SetActive(false);
         host.tr5MoveLeft = (RectTransform)banner.Transform;
+        var shine = new GameObject("Shine", typeof(RectTransform)).AddComponent<Image>();
+        shine.GameObject.SetActive(false);
+        host.fadeWith = [shine];
         host.GameObject.SetActive(true);
 
         Assert.Equal(VornPlatform.VornConstants.Success, host.Play());
@@ -168,10 +171,13 @@ public sealed class TweenDecorationTests : IDisposable
         Assert.Equal(new Vector2(0f, -50f), host.tr5MoveLeft.AnchoredPosition);
         _t.Frames(31);
         Assert.Equal(255, image.Color.A);
+        Assert.Equal(255, shine.Color.A);
+        Assert.True(shine.GameObject.ActiveSelf);
         Near(Vector3.One, banner.Transform.LocalScale);
 
         _t.Frames(30 + 31);
         Assert.False(banner.ActiveSelf);
+        Assert.False(shine.GameObject.ActiveSelf);
         Assert.Equal(0, image.Color.A);
         Assert.Equal(0f, host.tr5MoveLeft.AnchoredPosition.Y);
 
@@ -184,6 +190,19 @@ public sealed class TweenDecorationTests : IDisposable
         host.Play();
         _t.Frames(50);
         Assert.True(banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Shine_rotate_spins_at_its_speed_on_game_time()
+    {
+        var s = Make<ShineRotate>();
+        s.zSpeed = 90f;
+        s.GameObject.SetActive(true);
+        _t.Frames(60);
+        Assert.Equal(90f, Turned(s.Transform.LocalAngle), 1);
+        Time.TimeScale = 0f;
+        _t.Frames(30);
+        Assert.Equal(90f, Turned(s.Transform.LocalAngle), 1);
     }
 
     [Fact]
