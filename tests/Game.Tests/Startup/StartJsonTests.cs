@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DataSet;
 using System.Text.Json.Serialization.Metadata;
 using Tolven.Game.Tests.Core.Configuration;
 using Tolven.Startup;
@@ -36,6 +37,10 @@ public sealed class StartJsonTests
             { "cache", typeof(MaterialCacheScriptable), "{}" },
             { "cache", typeof(MaterialCacheScriptable), """{"materials":[{"name":"m"}]}""" },
             { "cache", typeof(FontAssetCacheScriptable), "{}" },
+            { "cache", typeof(List<LocalizationStringInfo>), """[{"key":"k","values":["a",null]},{"KEY":"j"},{}]""" },
+            { "dataset", typeof(DataSetDistribution), File.ReadAllText(Path.Combine(ShippedAssets.Root, "Data", "Resources", "DataSetDistribution.json")) },
+            { "dataset", typeof(DataSetDistribution), """{"probList":[{"dataSet":"a"},{}]}""" },
+            { "dataset", typeof(DataSetDistribution), "{}" },
         };
         foreach (var file in Directory.GetFiles(Path.Combine(ShippedAssets.Root, "Localization"), "*CacheScriptable.json"))
         {
@@ -50,7 +55,12 @@ public sealed class StartJsonTests
     [MemberData(nameof(Cases))]
     public void Reads_and_writes_as_the_reflection_descriptions_did(string kind, Type type, string json)
     {
-        var options = kind == "config" ? JsonDefaults.Compact : CacheJson.Options;
+        var options = kind switch
+        {
+            "config" => JsonDefaults.Compact,
+            "cache" => CacheJson.Options,
+            _ => DataSetDistribution.JsonOptions,
+        };
         var reflection = new JsonSerializerOptions(options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
         var before = JsonSerializer.Serialize(JsonSerializer.Deserialize(json, type, reflection), type, reflection);

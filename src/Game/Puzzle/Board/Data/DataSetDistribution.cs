@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tolven.Engine;
 using Tolven.Engine.Content;
 using VornPlatform.Diagnostics;
@@ -16,7 +18,14 @@ public sealed class DataSetDistribution
     /// <summary>Where the built game finds the resource under the assets folder.</summary>
     public const string ResourcePath = "Data/Resources/" + FileName + ".json";
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+    // Read before the first frame: described at build time, not by reflection.
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(DataSetDistributionJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+    };
+
+    internal static JsonSerializerOptions JsonOptions => s_json;
 
     private static DataSetDistribution? s_instance;
 
@@ -133,3 +142,7 @@ public sealed class DataSetDistribution
         }
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(DataSetDistribution))]
+internal sealed partial class DataSetDistributionJsonContext : JsonSerializerContext;
