@@ -48,8 +48,8 @@ public class PopupOpenBenchmark
     }
 
     /// <summary>
-    /// The open popup's own animation played in and out again and again, against as many frames without it: the
-    /// difference is what the animation itself allocates per play.
+    /// The open popup's own animation played in and out again and again, each play with its frames: what the
+    /// animation allocates per play (an idle frame of the open popup allocates nothing).
     /// </summary>
     private void PrintAnimationShare()
     {
@@ -62,10 +62,11 @@ public class PopupOpenBenchmark
 
         var animation = PopupManager.CurrentPopup!.GetAnimation() ?? throw new InvalidOperationException("the ready popup has no animation");
         const int plays = 50;
+        var bytes = new long[plays];
         long frames = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < plays; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var opening = animation.AnimationIn();
             while (!opening.IsCompleted)
             {
@@ -82,17 +83,12 @@ public class PopupOpenBenchmark
             }
 
             _ = closing.Result;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var played = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.Step();
-        }
-
-        var idle = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"// The animation alone: {(played - idle) / plays} B a play on the thread ({frames / plays} frames a play; {idle} B over as many frames without it)");
+        // The median play: the game's own once-a-minute work (the play-time event) lands in one play or another.
+        Array.Sort(bytes);
+        Console.WriteLine($"// The animation alone: {bytes[plays / 2]} B a play on the thread, median of {plays} (least {bytes[0]} B, most {bytes[^1]} B; {frames / plays} frames a play, frames included)");
         PopupManager.Close(null, false);
         while (PopupManager.IsChanging || PopupManager.CurrentPopup is not null)
         {

@@ -36,6 +36,7 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
     public const float HoldSeconds = 0.7f;
     public const float HurryTimeScale = 4f;
     public const int SlotCount = 4;
+    public const float SlotSpacing = 220f;
 
     /// <summary>The stage of the ribbon's animation.</summary>
     public enum Phase
@@ -171,10 +172,18 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
         var shown = level ?? throw new InvalidOperationException("ReadyRibbonPopup.SetMission: no level");
         var goals = shown.missionInfo ?? [];
         var colorPotion = PuzzleMission.MissionParamter.ContainsColorPotion(shown);
+        var count = Math.Min(missionSlots.Length, Math.Min(goals.Length, missions.Length));
         for (var i = 0; i < missionSlots.Length; i++)
         {
-            var has = i < goals.Length && i < missions.Length;
+            var has = i < count;
             missionSlots[i].SetActive(has);
+
+            // The goals shown stand centred on the band, however many the level has.
+            if (has && missionSlots[i].Transform is RectTransform slot)
+            {
+                slot.AnchoredPosition = new Vector2((i - ((count - 1) / 2f)) * SlotSpacing, slot.AnchoredPosition.Y);
+            }
+
             if (has)
             {
                 var parameter = PuzzleMission.MissionParamter.Create(goals[i], colorPotion);
@@ -288,7 +297,7 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
         for (var i = 0; i < SlotCount; i++)
         {
             var slot = CommonPopupViews.Child("Mission" + i, band, new Vector2(190f, 190f));
-            slot.AnchoredPosition = new Vector2((i - 1.5f) * 220f, -10f);
+            slot.AnchoredPosition = new Vector2((i - 1.5f) * SlotSpacing, -10f);
             var icon = CommonPopupViews.Child("Icon", slot, new Vector2(150f, 150f)).GameObject.AddComponent<Image>();
             icon.Sprite = UiSprites.Get(GeneratedSprites.GlossyBlock);
             icon.RaycastTarget = false;

@@ -169,6 +169,17 @@ public sealed class ReadyRibbonPopupTests : CommonPopupFixture
     }
 
     [Theory]
+    [InlineData(1, new[] { 0f })]
+    [InlineData(2, new[] { -110f, 110f })]
+    [InlineData(4, new[] { -330f, -110f, 110f, 330f })]
+    public void TheGoalsShown_StandCentredOnTheBand(int goals, float[] xs)
+    {
+        var popup = OpenRibbon(new object?[] { Level(goals), false });
+        var shown = popup.missionSlots.Where(s => s.ActiveSelf).Select(s => ((Tolven.Engine.UI.RectTransform)s.Transform).AnchoredPosition.X);
+        Assert.Equal(xs, shown);
+    }
+
+    [Theory]
     [MemberData(nameof(Backgrounds))]
     public void TheBackground_FollowsTheHardLevelBeforeTheValentineGame(bool hard, bool valentine, string sprite)
     {
