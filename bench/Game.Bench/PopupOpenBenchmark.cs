@@ -61,7 +61,7 @@ public class PopupOpenBenchmark
         }
 
         var animation = PopupManager.CurrentPopup!.GetAnimation() ?? throw new InvalidOperationException("the ready popup has no animation");
-        const int plays = 50;
+        const int plays = 400;
         var bytes = new long[plays];
         long frames = 0;
         for (var i = 0; i < plays; i++)
