@@ -6,15 +6,13 @@ namespace Tolven.Engine.Particles;
 /// <summary>
 /// The runtime's particle buffers not in use, by size (powers of two). A system takes one when its particles
 /// need room and gives it back when it has none left and emits no more, so the pooled copies of an effect
-/// share the few buffers their bursts need at once instead of each growing and keeping its own. What waits
-/// here is at most what was in use at the busiest moment, a few buffers of each size.
+/// share the buffers their bursts need at once instead of each growing and keeping its own. A buffer is made
+/// only when none of its size waits, so what is kept of a size is at most what was in use at once at the
+/// busiest moment (a big blast's sixty effects, say): never more than the copies would hold by themselves.
 /// </summary>
 internal sealed class ParticleBuffers
 {
     internal const int MinLength = 8;
-
-    // Buffers of one size kept at most; past that a returned one is left to the collector.
-    internal const int KeptPerSize = 64;
 
     private readonly Stack<Particle[]>?[] _free = new Stack<Particle[]>?[31];
 
@@ -46,10 +44,6 @@ internal sealed class ParticleBuffers
             return;
         }
 
-        var free = _free[BitOperations.Log2((uint)buffer.Length)] ??= new Stack<Particle[]>();
-        if (free.Count < KeptPerSize)
-        {
-            free.Push(buffer);
-        }
+        (_free[BitOperations.Log2((uint)buffer.Length)] ??= new Stack<Particle[]>()).Push(buffer);
     }
 }
