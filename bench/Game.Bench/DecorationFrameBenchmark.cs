@@ -16,8 +16,8 @@ namespace Tolven.Game.Bench;
 /// turn) and the daily, lucky and weekend countdowns, all running, plus a garland with its mesh cord and nine
 /// pennants; each frame is one tick plus
 /// the draw pass through the counting backend. The setup prints what the thread allocates over 3,600 frames
-/// (a minute: the countdowns write a new label text once a second each) and how many frames allocated.
-/// Target: 0 B a frame once warm, apart from the three label texts a second.
+/// (a minute: the countdowns write a new label text once a second each, into the labels' own buffers) and
+/// how many frames allocated. Target: 0 B a frame once warm.
 /// </summary>
 [MemoryDiagnoser]
 public class DecorationFrameBenchmark

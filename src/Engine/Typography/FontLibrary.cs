@@ -169,13 +169,20 @@ public sealed class FontLibrary : IDisposable
     /// some family has), the set grows and the fonts are built again for it. Null when no family of the chain
     /// could be loaded.
     /// </summary>
-    public FontSet? GetFontSet(string chain, string? text = null, bool bold = false)
+    public FontSet? GetFontSet(string chain, string? text = null, bool bold = false) =>
+        GetFontSetFor(chain, text.AsSpan(), bold);
+
+    /// <summary>
+    /// <see cref="GetFontSet"/> for characters held outside a string (a label's reusable buffer); a string is
+    /// made of them only when the glyph set has to grow.
+    /// </summary>
+    public FontSet? GetFontSetFor(string chain, ReadOnlySpan<char> text, bool bold = false)
     {
         var (key, families) = Resolve(chain);
         var glyphs = GlyphSet(key);
-        if (!string.IsNullOrEmpty(text) && !Covers(glyphs, families, text))
+        if (!text.IsEmpty && !Covers(glyphs, families, text))
         {
-            glyphs = Grow(key, glyphs, families, text);
+            glyphs = Grow(key, glyphs, families, new string(text));
         }
 
         if (_sets.TryGetValue((key, glyphs.Hash, bold), out var cached) && !IsStale(cached))
@@ -310,7 +317,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Whether the set already has every character of the text that some family could draw.</summary>
-    private bool Covers(CodepointSet set, FontFamilyFiles[] families, string text)
+    private bool Covers(CodepointSet set, FontFamilyFiles[] families, ReadOnlySpan<char> text)
     {
         foreach (var rune in text.EnumerateRunes())
         {

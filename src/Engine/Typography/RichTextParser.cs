@@ -52,14 +52,18 @@ public sealed class RichTextParser
 
     /// <summary>Parses <paramref name="text"/> into <paramref name="output"/> (cleared first).</summary>
     /// <param name="richText">False shows tags as plain text.</param>
-    public void Parse(string? text, bool richText, Color color, float size, bool bold, List<TextChar> output)
+    public void Parse(string? text, bool richText, Color color, float size, bool bold, List<TextChar> output) =>
+        Parse(text.AsSpan(), richText, color, size, bold, output);
+
+    /// <summary>Parses characters held outside a string (a label's reusable buffer) into <paramref name="output"/>.</summary>
+    public void Parse(ReadOnlySpan<char> text, bool richText, Color color, float size, bool bold, List<TextChar> output)
     {
         ArgumentNullException.ThrowIfNull(output);
         output.Clear();
         _colors.Clear();
         _sizes.Clear();
         _boldDepth = 0;
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -103,7 +107,7 @@ public sealed class RichTextParser
         }
     }
 
-    private bool TryTag(string text, int start, Color baseColor, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int start, Color baseColor, out int end)
     {
         end = -1;
         var limit = Math.Min(text.Length, start + MaxTagLength + 2);
@@ -126,7 +130,7 @@ public sealed class RichTextParser
             return false;
         }
 
-        var body = text.AsSpan(start + 1, end - start - 1);
+        var body = text.Slice(start + 1, end - start - 1);
         if (body.Length == 0)
         {
             return false;

@@ -353,4 +353,60 @@ public sealed class TextTests : IDisposable
         Assert.Equal(4, Drawn().Count);
         Assert.True(Drawn()[1].Rect.X > Drawn()[0].Rect.X);
     }
+    private static string Shown(Text text)
+    {
+        var glyphs = text.Glyphs;
+        var chars = new char[glyphs.Length];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            chars[i] = (char)glyphs[i].Codepoint;
+        }
+
+        return new string(chars);
+    }
+
+    [Fact]
+    public void TextSetFromCharactersLaysThemOutAndEqualCharactersOrTheSameStringChangeNothing()
+    {
+        var text = MakeText("ab");
+        var built = 0;
+        text.GlyphsBuilt += _ => built++;
+        _rt.Step();
+        Assert.Equal(1, built);
+
+        text.SetValue("ab");
+        _rt.Step();
+        Assert.Equal(1, built);
+
+        // Longer than any buffer the label has had, then shorter again: each time only the new characters show.
+        foreach (var value in new[] { "ba", "abbaabbaabbaabbaabba", "a" })
+        {
+            text.SetValue(value.AsSpan());
+            _rt.Step();
+            Assert.Equal(value, Shown(text));
+            Assert.Equal(value, text.Value);
+        }
+
+        var afterSpans = built;
+        text.Value = "a";
+        text.SetValue("a");
+        _rt.Step();
+        Assert.Equal(afterSpans, built);
+        text.Value = "b";
+        Assert.Equal("b", Shown(text));
+    }
+
+    [Fact]
+    public void CopyOfATextSetFromCharactersKeepsItsOwnTextWhenTheOriginalChanges()
+    {
+        var original = MakeText("");
+        original.SetValue("ab");
+        var copy = EngineObject.Instantiate(original.GameObject, _canvas.Transform).GetComponent<Text>()!;
+
+        original.SetValue("ba");
+        _rt.Step();
+        Assert.Equal("ab", copy.Value);
+        Assert.Equal("ab", Shown(copy));
+        Assert.Equal("ba", Shown(original));
+    }
 }

@@ -38,7 +38,11 @@ public sealed class Text : Graphic, ILayoutElement
     private List<TextGlyph> _drawn = new();
     private TextInfo _textInfo = new();
 
-    private string _value = string.Empty;
+    // Null while the text lives in _buffer (set from characters, see SetValue); made into a string only when
+    // read. A copy made by Instantiate gets its own buffer (arrays are copied).
+    private string? _value = string.Empty;
+    private char[]? _buffer;
+    private int _bufferLength;
     private bool _richText = true;
     private string _fontFamily = FontLibrary.DefaultChain;
     private FontWeight _fontWeight;
@@ -82,11 +86,11 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>The string shown, with its rich-text tags.</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(Chars);
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(_value, value, StringComparison.Ordinal))
+            if (_value is null ? !Chars.SequenceEqual(value) : !string.Equals(_value, value, StringComparison.Ordinal))
             {
                 _value = value;
                 _fontDirty = _charsDirty = true;
@@ -94,6 +98,31 @@ public sealed class Text : Graphic, ILayoutElement
             }
         }
     }
+
+    /// <summary>
+    /// Sets the text from characters, copied into a buffer the label keeps: a label that changes often (a
+    /// countdown) makes no string per change. Equal characters change nothing.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (Chars.SequenceEqual(value))
+        {
+            return;
+        }
+
+        if (_buffer is null || _buffer.Length < value.Length)
+        {
+            _buffer = new char[Math.Max(16, value.Length * 2)];
+        }
+
+        value.CopyTo(_buffer);
+        _bufferLength = value.Length;
+        _value = null;
+        _fontDirty = _charsDirty = true;
+        Changed();
+    }
+
+    private ReadOnlySpan<char> Chars => _value is null ? _buffer.AsSpan(0, _bufferLength) : _value.AsSpan();
 
     /// <summary>Whether tags are read; false shows them as text.</summary>
     public bool RichText
@@ -572,8 +601,8 @@ public sealed class Text : Graphic, ILayoutElement
         }
         else if (EngineRuntime.TryGetCurrent(out var runtime))
         {
-            var bold = _fontWeight == FontWeight.Bold || (_richText && _value.Contains("<b>", StringComparison.OrdinalIgnoreCase));
-            _resolved = FontLibrary.For(runtime).GetFontSet(_fontFamily, _value, bold);
+            var bold = _fontWeight == FontWeight.Bold || (_richText && Chars.Contains("<b>", StringComparison.OrdinalIgnoreCase));
+            _resolved = FontLibrary.For(runtime).GetFontSetFor(_fontFamily, Chars, bold);
         }
         else
         {
@@ -607,7 +636,7 @@ public sealed class Text : Graphic, ILayoutElement
 
         _charsDirty = false;
         _parsedColor = Color;
-        _parser.Parse(_value, _richText, Color, _fontSize, _fontWeight == FontWeight.Bold, _chars);
+        _parser.Parse(Chars, _richText, Color, _fontSize, _fontWeight == FontWeight.Bold, _chars);
         _layoutDirty = true;
         _version++;
     }

@@ -38,7 +38,7 @@ public sealed class DailyTimer : Behaviour
                 if (seconds != _shown && timeText is not null)
                 {
                     _shown = seconds;
-                    timeText.Value = Format(left);
+                    Show(timeText, left);
                 }
             }
 
@@ -50,8 +50,22 @@ public sealed class DailyTimer : Behaviour
     /// "2d 03h" beyond 24 hours, else "23:59:59". The clock form counts whole hours, so exactly a day left
     /// reads "24:00:00", not the "00:00:00" of the day's remainder.
     /// </summary>
-    public static string Format(TimeSpan left) =>
+    public static string Format(TimeSpan left)
+    {
+        Span<char> chars = stackalloc char[Tolven.UI.Decor.CountdownText.MaxLength];
+        return new string(chars[..Write(chars, left)]);
+    }
+
+    /// <summary>Writes the <see cref="Format"/> text into <paramref name="span"/>; returns its length.</summary>
+    public static int Write(Span<char> span, TimeSpan left) =>
         left.TotalHours > 24.0
-            ? Tolven.UI.Decor.CountdownText.DaysHours(left.Days, left.Hours)
-            : Tolven.UI.Decor.CountdownText.Clock((long)left.TotalHours, left.Minutes, left.Seconds);
+            ? Tolven.UI.Decor.CountdownText.WriteDaysHours(span, left.Days, left.Hours)
+            : Tolven.UI.Decor.CountdownText.WriteClock(span, (long)left.TotalHours, left.Minutes, left.Seconds);
+
+    // Through the label's own buffer: a tick makes no string.
+    private static void Show(Text label, TimeSpan left)
+    {
+        Span<char> chars = stackalloc char[Tolven.UI.Decor.CountdownText.MaxLength];
+        label.SetValue(chars[..Write(chars, left)]);
+    }
 }

@@ -42,7 +42,7 @@ public sealed class WeekendTimer : Behaviour
             if (seconds != _shown && weekendTime is not null)
             {
                 _shown = seconds;
-                weekendTime.Value = Format(left);
+                Show(weekendTime, left);
             }
 
             yield return _second;
@@ -52,4 +52,11 @@ public sealed class WeekendTimer : Behaviour
     /// <summary>Whole hours (as many as there are), minutes and seconds: "38:00:00".</summary>
     public static string Format(TimeSpan left) =>
         Tolven.UI.Decor.CountdownText.Clock((long)left.TotalHours, left.Minutes, left.Seconds);
+
+    // Through the label's own buffer: a tick makes no string.
+    private static void Show(Text label, TimeSpan left)
+    {
+        Span<char> chars = stackalloc char[Tolven.UI.Decor.CountdownText.MaxLength];
+        label.SetValue(chars[..Tolven.UI.Decor.CountdownText.WriteClock(chars, (long)left.TotalHours, left.Minutes, left.Seconds)]);
+    }
 }

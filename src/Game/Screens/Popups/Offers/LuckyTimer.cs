@@ -69,7 +69,7 @@ public sealed class LuckyTimer : Behaviour
             if (seconds != _shown && timeText is not null)
             {
                 _shown = seconds;
-                timeText.Value = Format(left);
+                Show(timeText, left);
             }
 
             yield return _second;
@@ -79,4 +79,11 @@ public sealed class LuckyTimer : Behaviour
     /// <summary>"26:03:04": the hours count the days, and grow past two digits beyond 99 hours.</summary>
     public static string Format(TimeSpan left) =>
         Tolven.UI.Decor.CountdownText.Clock(((long)left.Days * 24) + left.Hours, left.Minutes, left.Seconds);
+
+    // Through the label's own buffer: a tick makes no string.
+    private static void Show(Text label, TimeSpan left)
+    {
+        Span<char> chars = stackalloc char[Tolven.UI.Decor.CountdownText.MaxLength];
+        label.SetValue(chars[..Tolven.UI.Decor.CountdownText.WriteClock(chars, ((long)left.Days * 24) + left.Hours, left.Minutes, left.Seconds)]);
+    }
 }
