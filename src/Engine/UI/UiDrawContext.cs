@@ -166,6 +166,33 @@ public sealed class UiDrawContext
         Backend.DrawTriangles(pos, uv, col, texture);
     }
 
+    /// <summary>
+    /// Draws a textured quad with free texture coordinates per corner (corners as in <see cref="DrawQuad"/>,
+    /// coordinates in 0..1 of the texture, y down); a repeating texture tiles beyond that range.
+    /// </summary>
+    public void DrawTexturedQuad(Transform space, ReadOnlySpan<Vector2> localCorners, ReadOnlySpan<Vector2> cornerUvs, Texture2D texture, Color color)
+    {
+        var tint = color.WithAlpha(color.AF * Alpha);
+        if (tint.A == 0)
+        {
+            return;
+        }
+
+        var m = space.LocalToWorldMatrix;
+        Span<Vector2> pos = stackalloc Vector2[6];
+        Span<Vector2> uv = stackalloc Vector2[6];
+        Span<Color> col = stackalloc Color[6];
+        ReadOnlySpan<int> order = [0, 2, 1, 0, 3, 2];
+        for (var i = 0; i < 6; i++)
+        {
+            pos[i] = ToWindow(Vector3.Transform(new Vector3(localCorners[order[i]], 0f), m));
+            uv[i] = cornerUvs[order[i]];
+            col[i] = tint;
+        }
+
+        Backend.DrawTriangles(pos, uv, col, texture);
+    }
+
     /// <summary>Draws a local-space rectangle of <paramref name="space"/>.</summary>
     public void DrawRect(Transform space, Rect local, Texture2D? texture, Rect source, Color color)
     {

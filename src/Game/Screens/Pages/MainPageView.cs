@@ -166,6 +166,7 @@ public static class MainPageView
             var breathing = button.Transform.Parent!.GameObject.AddComponent<Tolven.UI.Decor.AnimateBreathing>();
             breathing.dur = 1.6f;
             breathing.scale = 1.04f;
+            Tolven.UI.Decor.Gleam.Add((RectTransform)button.Transform, new Vector2(440f, 150f));
         }
     }
 
