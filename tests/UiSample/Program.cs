@@ -52,6 +52,7 @@ public static class Program
         ["reminder"] = AppServicesScenes.ReminderName,
         ["helpdesk"] = AppServicesScenes.HelpDeskName,
         ["ribbon"] = RibbonScene.Name,
+        ["shineeffects"] = ShineEffectsScene.Name,
         ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
         ["continuegiveup"] = ContinueScene.GiveUpName,
@@ -340,6 +341,7 @@ public static class Program
             runtime.Scenes.Register(AppServicesScenes.ReminderName, AppServicesScenes.BuildReminder);
             runtime.Scenes.Register(AppServicesScenes.HelpDeskName, AppServicesScenes.BuildHelpDesk);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
+            runtime.Scenes.Register(ShineEffectsScene.Name, ShineEffectsScene.Build);
             runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.Register(ContinueScene.GiveUpName, ContinueScene.BuildGiveUp);

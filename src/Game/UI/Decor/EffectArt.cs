@@ -73,8 +73,8 @@ public static class EffectArt
                     var dy = Wrapped(y - (sparkles[i + 1] * h), h);
                     var r = sparkles[i + 2];
                     var glow = Smooth(r * 0.6f, 0f, MathF.Sqrt((dx * dx) + (dy * dy)));
-                    var cross = (Smooth(r * 1.6f, 0f, MathF.Abs(dx)) * Smooth(1.4f, 0f, MathF.Abs(dy)))
-                        + (Smooth(r * 1.6f, 0f, MathF.Abs(dy)) * Smooth(1.4f, 0f, MathF.Abs(dx)));
+                    var cross = (Smooth(r * 1.2f, 0f, MathF.Abs(dx)) * Smooth(1.6f, 0f, MathF.Abs(dy)))
+                        + (Smooth(r * 1.2f, 0f, MathF.Abs(dy)) * Smooth(1.6f, 0f, MathF.Abs(dx)));
                     a = MathF.Max(a, MathF.Max(glow, cross * 0.9f));
                 }
 
