@@ -65,7 +65,7 @@ public static class AccountStartup
             ProtectedStore.SetString(DesktopSocialIdKey, id);
         }
 
-        var key = TarvoConfig.Config?.providerKey ?? new TarvoConfig().providerKey;
+        var key = TarvoConfig.Config?.providerKey;
         return [new DesktopLoginBridge(LoginBridge.TYPE.FACEBOOK, key, id), new DesktopLoginBridge(LoginBridge.TYPE.GOOGLE, key, id)];
     }
 

@@ -17,8 +17,11 @@ public sealed class TarvoConfig
 
     public int timeOutSec = 15;
 
-    /// <summary>The key the desktop sign-in stand-in signs with; the back end checks the same key.</summary>
-    public string providerKey = "tolven-dev-provider-key";
+    /// <summary>
+    /// The key the desktop sign-in stand-in signs with; the back end checks the same key. From the
+    /// configuration only: without one the stand-in signs nothing.
+    /// </summary>
+    public string? providerKey;
 
     static TarvoConfig() => VornModule.Utility.SingletonResets.RegisterStatic(() =>
     {

@@ -12,14 +12,19 @@ namespace Larkmoor.StandIns;
 /// the provider's signature of it (HMAC-SHA-256 with the provider key, which the account server checks).
 /// The sign-in is kept in the credential file under the provider's key, as a real provider's token would
 /// be. <see cref="Answer"/> stands for the provider's dialog: by default it signs in at once as
-/// <see cref="AccountId"/>; it may decline or never answer.
+/// <see cref="AccountId"/>; it may decline or never answer. With no provider key configured a sign-in
+/// fails (logged once a process) and nothing is stored.
 /// </summary>
 public sealed class DesktopLoginBridge : LoginBridge
 {
     private readonly TYPE type;
-    private readonly string providerKey;
+    private static bool s_warnedNoKey;
 
-    public DesktopLoginBridge(TYPE type, string providerKey, string accountId)
+    private readonly string? providerKey;
+
+    static DesktopLoginBridge() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_warnedNoKey = false);
+
+    public DesktopLoginBridge(TYPE type, string? providerKey, string accountId)
     {
         this.type = type;
         this.providerKey = providerKey;
@@ -68,6 +73,18 @@ public sealed class DesktopLoginBridge : LoginBridge
         if (Saved is not null)
         {
             callback(true);
+            return;
+        }
+
+        if (string.IsNullOrEmpty(providerKey))
+        {
+            if (!s_warnedNoKey)
+            {
+                s_warnedNoKey = true;
+                VornLogger.LogError("DesktopLoginBridge :: no provider key in the \"" + TarvoConfig.ConfigKey + "\" configuration: social sign-in is off");
+            }
+
+            callback(false);
             return;
         }
 
