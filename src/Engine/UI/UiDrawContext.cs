@@ -172,8 +172,15 @@ public sealed class UiDrawContext
     /// </summary>
     public void DrawTexturedQuad(Transform space, ReadOnlySpan<Vector2> localCorners, ReadOnlySpan<Vector2> cornerUvs, Texture2D texture, Color color)
     {
-        var tint = color.WithAlpha(color.AF * Alpha);
-        if (tint.A == 0)
+        Span<Color> colors = stackalloc Color[4];
+        colors.Fill(color);
+        DrawTexturedQuad(space, localCorners, cornerUvs, texture, colors);
+    }
+
+    /// <summary>As above, with a tint per corner, blended across the quad.</summary>
+    public void DrawTexturedQuad(Transform space, ReadOnlySpan<Vector2> localCorners, ReadOnlySpan<Vector2> cornerUvs, Texture2D texture, ReadOnlySpan<Color> cornerColors)
+    {
+        if (cornerColors[0].A == 0 && cornerColors[1].A == 0 && cornerColors[2].A == 0 && cornerColors[3].A == 0)
         {
             return;
         }
@@ -187,7 +194,8 @@ public sealed class UiDrawContext
         {
             pos[i] = ToWindow(Vector3.Transform(new Vector3(localCorners[order[i]], 0f), m));
             uv[i] = cornerUvs[order[i]];
-            col[i] = tint;
+            var c = cornerColors[order[i]];
+            col[i] = c.WithAlpha(c.AF * Alpha);
         }
 
         Backend.DrawTriangles(pos, uv, col, texture);

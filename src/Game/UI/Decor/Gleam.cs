@@ -18,6 +18,7 @@ public static class Gleam
         glitter.OverlayTint = Color.White.WithAlpha(0.45f);
         glitter.Overlay2 = EffectArt.Glitter();
         glitter.Overlay2Tint = Color.White.WithAlpha(0.3f);
+        glitter.EdgeFade = 0.08f;
         var stream = glitter.GameObject.AddComponent<UVStream>();
         stream.XSpeed = 0.06f;
         stream.YSpeed = 0.02f;
@@ -27,6 +28,7 @@ public static class Gleam
         var shine = Layer(face, "Shine", size);
         shine.Overlay = EffectArt.Shine();
         shine.OverlayTint = Color.White.WithAlpha(0.85f);
+        shine.EdgeFade = 0.15f;
         var sweep = shine.GameObject.AddComponent<UVStreamName>();
         sweep.XSpeed = 0.8f;
         sweep.interval = 2.5f;

@@ -30,6 +30,12 @@ public sealed class StreamImage : Image
 
     public Color Overlay2Tint { get; set; } = Color.White;
 
+    /// <summary>
+    /// Share of the width over which the layers fade in from the left and right sides, so a band passing the
+    /// sides does not end in a hard cut; 0 draws them edge to edge.
+    /// </summary>
+    public float EdgeFade { get; set; }
+
     /// <summary>The material drawn with; it may be shared with other images.</summary>
     public EffectMaterial Material
     {
@@ -107,13 +113,39 @@ public sealed class StreamImage : Image
 
     private void DrawLayer(UiDrawContext context, Rect rect, Texture2D texture, Vector2 offset, Vector4 st, float rotation, Color tint)
     {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        corners[0] = new Vector2(rect.X, rect.Y);
-        corners[1] = new Vector2(rect.X, rect.YMax);
-        corners[2] = new Vector2(rect.XMax, rect.YMax);
-        corners[3] = new Vector2(rect.XMax, rect.Y);
         Span<Vector2> uvs = stackalloc Vector2[4];
         LayerUvs(offset, st, rotation, uvs);
-        context.DrawTexturedQuad(Transform, corners, uvs, texture, tint);
+        var fade = Math.Clamp(EdgeFade, 0f, 0.5f);
+        if (fade <= 0f)
+        {
+            DrawStrip(context, rect, uvs, texture, 0f, 1f, tint, tint);
+            return;
+        }
+
+        var clear = tint.WithAlpha(0f);
+        DrawStrip(context, rect, uvs, texture, 0f, fade, clear, tint);
+        DrawStrip(context, rect, uvs, texture, fade, 1f - fade, tint, tint);
+        DrawStrip(context, rect, uvs, texture, 1f - fade, 1f, tint, clear);
+    }
+
+    // The vertical strip of the rectangle from share a to b of its width, its coordinates cut from the layer's.
+    private void DrawStrip(UiDrawContext context, Rect rect, ReadOnlySpan<Vector2> uvs, Texture2D texture, float a, float b, Color left, Color right)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var x0 = rect.X + (rect.Width * a);
+        var x1 = rect.X + (rect.Width * b);
+        corners[0] = new Vector2(x0, rect.Y);
+        corners[1] = new Vector2(x0, rect.YMax);
+        corners[2] = new Vector2(x1, rect.YMax);
+        corners[3] = new Vector2(x1, rect.Y);
+        Span<Vector2> cut = stackalloc Vector2[4];
+        cut[0] = Vector2.Lerp(uvs[0], uvs[3], a);
+        cut[1] = Vector2.Lerp(uvs[1], uvs[2], a);
+        cut[2] = Vector2.Lerp(uvs[1], uvs[2], b);
+        cut[3] = Vector2.Lerp(uvs[0], uvs[3], b);
+        Span<Color> colors = stackalloc Color[4];
+        colors[0] = colors[1] = left;
+        colors[2] = colors[3] = right;
+        context.DrawTexturedQuad(Transform, corners, cut, texture, colors);
     }
 }
