@@ -10,7 +10,7 @@ namespace Tolven.UI.Decor;
 /// through its wrap ranges, one frame's worth of speed every <see cref="delayTime"/> seconds; otherwise it
 /// sweeps "_UVRotation" from -3.14 to 3.14 and pauses <see cref="delayTime"/> between sweeps.
 /// </summary>
-public sealed class UVStreamController : Behaviour
+public sealed class UVStreamController : TintStreamBehaviour
 {
     private const float SweepLimit = 3.14f;
 
@@ -27,43 +27,10 @@ public sealed class UVStreamController : Behaviour
     public float yOffset;
     public float rotationSet;
     public float refStrength;
-    public StreamImage? image;
-    public bool loop = true;
 
     private WaitForSeconds? _pause;
 
-    protected override void Awake()
-    {
-        try
-        {
-            image = GameObject.GetComponent<StreamImage>();
-            if (image is not null)
-            {
-                image.Material = image.Material.Clone();
-            }
-        }
-        catch (Exception e)
-        {
-            VornPlatform.Diagnostics.VornLogger.LogWarning("UVStreamController.Awake throw Exception : " + e.Message);
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        try
-        {
-            loop = true;
-            StartCoroutine(TintStream());
-        }
-        catch (Exception e)
-        {
-            VornPlatform.Diagnostics.VornLogger.LogWarning("UVStreamController.OnEnable throw Exception : " + e.Message);
-        }
-    }
-
-    protected override void OnDisable() => loop = false;
-
-    public IEnumerator TintStream()
+    public override IEnumerator TintStream()
     {
         _pause ??= new WaitForSeconds(delayTime);
         _pause.Seconds = delayTime;

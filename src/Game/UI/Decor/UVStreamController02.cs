@@ -10,7 +10,7 @@ namespace Tolven.UI.Decor;
 /// a rotation speed, "_UVRotation" from -pi past pi), then pauses <see cref="delayTime"/> and sweeps again.
 /// A sweep under way runs to its end after a disable; the routine then ends.
 /// </summary>
-public sealed class UVStreamController02 : Behaviour
+public sealed class UVStreamController02 : TintStreamBehaviour
 {
     public float xoffsetStart;
     public float xoffsetEnd = 1f;
@@ -24,43 +24,10 @@ public sealed class UVStreamController02 : Behaviour
     public float xOffset;
     public float yOffset;
     public float refStrength;
-    public StreamImage? image;
-    public bool loop = true;
 
     private WaitForSeconds? _pause;
 
-    protected override void Awake()
-    {
-        try
-        {
-            image = GameObject.GetComponent<StreamImage>();
-            if (image is not null)
-            {
-                image.Material = image.Material.Clone();
-            }
-        }
-        catch (Exception e)
-        {
-            VornPlatform.Diagnostics.VornLogger.LogWarning("UVStreamController02.Awake throw Exception : " + e.Message);
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        try
-        {
-            loop = true;
-            StartCoroutine(TintStream());
-        }
-        catch (Exception e)
-        {
-            VornPlatform.Diagnostics.VornLogger.LogWarning("UVStreamController02.OnEnable throw Exception : " + e.Message);
-        }
-    }
-
-    protected override void OnDisable() => loop = false;
-
-    public IEnumerator TintStream()
+    public override IEnumerator TintStream()
     {
         _pause ??= new WaitForSeconds(delayTime);
         _pause.Seconds = delayTime;
