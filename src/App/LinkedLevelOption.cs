@@ -65,7 +65,7 @@ internal static class LinkedLevelOption
             Enabled = false;
             if (DeepLinkLevelHelper.FetchedLevel is not { } level)
             {
-                Output.WriteLine("Tolven: the linked level " + DeepLinkLevelHelper.Level + " could not be fetched (the window says why)");
+                Output.WriteLine("Tolven: the linked level " + DeepLinkLevelHelper.Level + " could not be fetched (the log says why; a message from the level server is also shown in the window)");
                 return;
             }
 
