@@ -234,6 +234,9 @@ public sealed partial class BackendServer : IAsyncDisposable
             case FaultMode.Huge:
                 await WriteHuge(context);
                 return;
+            case FaultMode.DropReplyAfterActing:
+                await ActThenDrop(context, next);
+                return;
         }
 
         await next(context);
@@ -297,6 +300,22 @@ public sealed partial class BackendServer : IAsyncDisposable
         context.Abort();
     }
 
+    /// <summary>The handler runs (its change stays), its reply goes to a buffer and the client sees the connection cut.</summary>
+    private static async Task ActThenDrop(HttpContext context, RequestDelegate next)
+    {
+        var reply = context.Response.Body;
+        context.Response.Body = Stream.Null;
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            context.Response.Body = reply;
+            context.Abort();
+        }
+    }
+
     private async Task WriteHuge(HttpContext context)
     {
         context.Response.StatusCode = 200;
@@ -345,6 +364,7 @@ public sealed partial class BackendServer : IAsyncDisposable
         MapCommonStore();
         MapLevelFetch();
         MapLogService();
+        MapGifts();
     }
 
     private static byte[] Gunzip(byte[] raw)

@@ -28,4 +28,7 @@ public enum FaultMode
 
     /// <summary>Every request answers 200 with a well-formed JSON body of <see cref="BackendServer.HugeBytes"/>, sent without a length.</summary>
     Huge = 8,
+
+    /// <summary>The request is carried out, then the connection is cut before any of its reply is sent.</summary>
+    DropReplyAfterActing = 9,
 }
