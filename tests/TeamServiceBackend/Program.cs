@@ -12,6 +12,7 @@ if (string.IsNullOrEmpty(key))
 
 var port = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 5080;
 await using var server = await TeamServiceServer.StartAsync(Convert.FromBase64String(key), new InMemoryRealtimeDatabase(), port);
-Console.WriteLine("Team service on " + server.BaseUrl + " (entry " + server.EntryUrl + ", migration " + server.MigrationUrl + "); Ctrl+C or a kill stops it.");
+Console.WriteLine("Team service on " + server.BaseUrl + " (entry " + server.EntryUrl + ", migration " + server.MigrationUrl + ", reward exchange " + server.ExchangeUrl + "); Ctrl+C or a kill stops it.");
+Console.WriteLine("Post an exchange reward: curl -X POST '" + server.BaseUrl + "/dev/exchangeReward/post?userId=USER&uid=UID&item=jewel&count=50'");
 await Tolven.Backends.StopSignals.WaitAsync();
 return 0;

@@ -8,4 +8,7 @@ public enum ServerMode
     Failing,
     Garbage,
     CloseMidReply,
+
+    /// <summary>Does what was asked, then drops the connection without a reply (the reward exchange).</summary>
+    DropReplyAfterActing,
 }

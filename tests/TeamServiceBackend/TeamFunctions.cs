@@ -63,6 +63,21 @@ public sealed class TeamFunctions
         }
     }
 
+    /// <summary>The entry's rule for another function of the service: an id owned by another token is refused, an unknown one is claimed.</summary>
+    public bool ActsFor(string userId, string token)
+    {
+        lock (_gate)
+        {
+            if (_owners.TryGetValue(userId, out var owner))
+            {
+                return owner == token;
+            }
+
+            _owners[userId] = token;
+            return true;
+        }
+    }
+
     public (ErrorCode code, byte[]? data) Call(string token, string? actor, string testDbName, string api, byte[] data)
     {
         lock (_gate)

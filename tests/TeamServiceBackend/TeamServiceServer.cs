@@ -30,6 +30,7 @@ public sealed class TeamServiceServer : IAsyncDisposable
         _app = app;
         _cipher = cipher;
         Functions = new TeamFunctions(database);
+        Exchange = new ExchangeRewards(this);
     }
 
     public string BaseUrl { get; private set; } = string.Empty;
@@ -39,6 +40,13 @@ public sealed class TeamServiceServer : IAsyncDisposable
     public string MigrationUrl => BaseUrl + "/migrateUserId";
 
     public TeamFunctions Functions { get; }
+
+    /// <summary>The reward exchange function, under <see cref="ExchangeUrl"/>.</summary>
+    public ExchangeRewards Exchange { get; }
+
+    public string ExchangeUrl => BaseUrl + ExchangeRewards.Path;
+
+    internal PayloadCipher Cipher => _cipher;
 
     public ServerMode Mode { get; set; }
 
@@ -63,6 +71,7 @@ public sealed class TeamServiceServer : IAsyncDisposable
         var server = new TeamServiceServer(app, new PayloadCipher(key), database);
         app.MapPost("/app_v5/entry", server.EntryAsync);
         app.MapPost("/migrateUserId", server.MigrateAsync);
+        server.Exchange.Map(app);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.BaseUrl = address.Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
@@ -73,6 +82,7 @@ public sealed class TeamServiceServer : IAsyncDisposable
     public void Reset(IRealtimeDatabase db)
     {
         Functions.Reset(db);
+        Exchange.Reset();
         Mode = ServerMode.Normal;
         Calls.Clear();
         Tokens.Clear();
@@ -198,9 +208,11 @@ public sealed class TeamServiceServer : IAsyncDisposable
         await http.Response.Body.WriteAsync(bytes);
     }
 
-    private async Task<bool> Misbehave(HttpContext http)
+    private Task<bool> Misbehave(HttpContext http) => Misbehave(http, Mode);
+
+    internal async Task<bool> Misbehave(HttpContext http, ServerMode mode)
     {
-        switch (Mode)
+        switch (mode)
         {
             case ServerMode.Slow:
                 await Task.Delay(SlowDelay);
@@ -224,7 +236,7 @@ public sealed class TeamServiceServer : IAsyncDisposable
         }
     }
 
-    private static string? BearerToken(HttpContext http)
+    internal static string? BearerToken(HttpContext http)
     {
         var header = http.Request.Headers.Authorization.ToString();
         return header.StartsWith("Bearer ", StringComparison.Ordinal) && header.Length > 7 ? header[7..] : null;

@@ -26,9 +26,6 @@ public partial class Director
     /// <summary>How long the ranking start waits for the team user id and the older team database's start.</summary>
     public const float LeaderboardWaitSeconds = 30f;
 
-    /// <summary>The application name the reward exchange is told.</summary>
-    public const string ExchangeAppName = "Honeyloft";
-
     /// <summary>The index of the player's current level (the first not cleared); -1 without a data set.</summary>
     public static int PlayerLastLevel() =>
         VornModule.Core.DataContainer<Data.Root>.IsLoaded && VornModule.Core.DataContainer<Data.Root>.Data is { } root ? root.LastLevel() : -1;
@@ -72,7 +69,7 @@ public partial class Director
             await FirstAfterStarRush(social);
             social.StartStarRush();
             social.StartBadges();
-            social.CheckExchangeRewards(ExchangeAppName, social.TeamRootPath);
+            social.CheckExchangeRewards(VornModule.ExchangeReward.ExchangeRewardManager.ConfiguredAppName(), social.TeamRootPath);
             return VornConstants.Success;
         }
         catch (Exception e)

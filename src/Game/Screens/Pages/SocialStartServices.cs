@@ -153,9 +153,11 @@ public class SocialStartServices
 
     public virtual void StartBadges() => BadgeManager.Instance.Initialize();
 
-    /// <summary>The reward exchange's defaults and its check. Stand-in until the reward exchange (gifts and rewards) is built: nothing.</summary>
+    /// <summary>The reward exchange's identity on its service, then its first check of pending rewards (not awaited).</summary>
     public virtual void CheckExchangeRewards(string appName, string? testDatabase)
     {
+        VornModule.ExchangeReward.ExchangeRewardManager.SetDefaultInfo(appName, testDatabase);
+        Tolven.Rewards.ExchangeRewardExtension.CheckRewards().Forget("Director: the reward exchange check");
     }
 
     public virtual Task Delay(float seconds) => Frame.DelayAsync(seconds);

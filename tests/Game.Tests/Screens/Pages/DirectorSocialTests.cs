@@ -171,6 +171,7 @@ public sealed class DirectorSocialTests : NavigationFixture
         _social.Reachable = true;
         _social.Name = "Bea";
         _social.Last = 12;
+        VornModule.ConfigurationSystem.Configuration.Set(VornModule.ExchangeReward.ExchangeRewardManager.AppNameKey, "Honeyloft");
 
         Assert.Equal(VornConstants.Success, InitTeamDB());
 

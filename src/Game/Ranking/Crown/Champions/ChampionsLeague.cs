@@ -130,7 +130,8 @@ public interface ICrownLeagueView
 /// <summary>
 /// What the older crown league asks of the rest of the game: the champions-league client, the older team
 /// stack's confirmed user id, the force-stop list, the reward exchange and the player's level.
-/// Stand-in until the champions-league client is built: no client, user id, force-stop list or reward.
+/// The reward exchange is the game's (<see cref="Tolven.Rewards.ExchangeRewardExtension"/>); the rest are
+/// stand-ins until the champions-league client is built: no client, user id or force-stop list.
 /// </summary>
 public static class ChampionsLeagueServices
 {
@@ -148,11 +149,11 @@ public static class ChampionsLeagueServices
     public static Func<Task<string?>> ReadForceStopList { get; set; } = NoList;
 
     /// <summary>The reward exchange: a pending reward, fetch pending rewards, grant the first one.</summary>
-    public static Func<bool> HasRewardLeft { get; set; } = No;
+    public static Func<bool> HasRewardLeft { get; set; } = ExchangeHasRewardLeft;
 
-    public static Func<Task> CheckRewards { get; set; } = Nothing;
+    public static Func<Task> CheckRewards { get; set; } = ExchangeCheckRewards;
 
-    public static Func<Task<bool>> CheckAndConsumeReward { get; set; } = NoReward;
+    public static Func<Task<bool>> CheckAndConsumeReward { get; set; } = Tolven.Rewards.ExchangeRewardExtension.CheckAndConsumeReward;
 
     /// <summary>The player's current level index and a level record by index.</summary>
     public static Func<int> CurrentLevelIndex { get; set; } = DefaultLevelIndex;
@@ -165,9 +166,9 @@ public static class ChampionsLeagueServices
         ConfirmedUserId = NoText;
         IsMyUserExist = No;
         ReadForceStopList = NoList;
-        HasRewardLeft = No;
-        CheckRewards = Nothing;
-        CheckAndConsumeReward = NoReward;
+        HasRewardLeft = ExchangeHasRewardLeft;
+        CheckRewards = ExchangeCheckRewards;
+        CheckAndConsumeReward = Tolven.Rewards.ExchangeRewardExtension.CheckAndConsumeReward;
         CurrentLevelIndex = DefaultLevelIndex;
         LevelAt = DefaultLevelAt;
     }
@@ -178,9 +179,9 @@ public static class ChampionsLeagueServices
 
     private static Task<string?> NoList() => Task.FromResult<string?>(null);
 
-    private static Task Nothing() => Task.CompletedTask;
+    private static bool ExchangeHasRewardLeft() => Tolven.Rewards.ExchangeRewardExtension.HasRewardLeft;
 
-    private static Task<bool> NoReward() => Task.FromResult(false);
+    private static Task ExchangeCheckRewards() => Tolven.Rewards.ExchangeRewardExtension.CheckRewards();
 
     private static int DefaultLevelIndex() =>
         VornModule.Core.DataContainer<Data.Root>.IsLoaded && VornModule.Core.DataContainer<Data.Root>.Data is { } root ? root.LastLevel() : -1;
