@@ -241,6 +241,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The particle image; a soft round dot when null.</summary>
     public Texture2D? Texture { get; set; }
 
+    /// <summary>
+    /// False when another component draws the particles (a canvas graphic that reads <see cref="Particles"/>,
+    /// so they sort with the UI around them); the system then still simulates but draws nothing itself.
+    /// </summary>
+    public bool DrawsItself { get; set; } = true;
+
     // ---- state ----
 
     /// <summary>Playing and not paused: from <see cref="Play"/> until <see cref="Stop"/>, or a cycle that does not loop ended and its particles died.</summary>
@@ -488,7 +494,7 @@ public sealed class ParticleSystem : Renderer
 
     public override void Draw(IRenderBackend backend)
     {
-        if (_count == 0 || Camera.Main is not { } camera)
+        if (_count == 0 || !DrawsItself || Camera.Main is not { } camera)
         {
             return;
         }

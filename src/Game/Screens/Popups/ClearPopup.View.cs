@@ -6,6 +6,7 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Startup;
 using Tolven.UI;
+using Tolven.UI.Decor;
 using VornModule.QDPool;
 
 namespace Tolven.Popups;
@@ -15,6 +16,9 @@ public sealed partial class ClearPopup
     private static readonly Color Gold = new(255, 200, 60);
     private static readonly Color BarBack = new(220, 196, 214);
     private static readonly Color BarFill = new(120, 200, 80);
+
+    /// <summary>The rays' x offset per second: a quarter of a tile, one twelfth of a turn.</summary>
+    private const float RaysTurnSpeed = 0.25f;
 
     /// <summary>Registers the popup's template under its name.</summary>
     public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
@@ -35,6 +39,19 @@ public sealed partial class ClearPopup
 
         var stars = CommonPopupViews.Child("Stars", parts.Body, new Vector2(600f, 180f));
         Pin(stars, new Vector2(0.5f, 1f), new Vector2(0f, -10f));
+
+        // The light behind the middle star: twelve rays that turn slowly once it has landed.
+        var rays = CommonPopupViews.Child("Rays", stars, new Vector2(400f, 400f)).GameObject.AddComponent<StreamImage>();
+        rays.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        rays.Color = Color.White.WithAlpha(0f);
+        rays.RaycastTarget = false;
+        rays.Overlay = Tolven.UI.Decor.EffectArt.Rays();
+        rays.OverlayTint = new Color(255, 226, 120, 230);
+        rays.Polar = true;
+        rays.GameObject.AddComponent<WindmillBeam>().xSpeed = RaysTurnSpeed;
+        var landing = stars.GameObject.AddComponent<ClearStarLanding>();
+        landing.rays = rays;
+        landing.stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 170f : 130f;
@@ -43,6 +60,7 @@ public sealed partial class ClearPopup
             star.Color = Gold;
             star.RaycastTarget = false;
             star.RectTransform.AnchoredPosition = new Vector2((i - 1) * 190f, i == 1 ? 20f : -10f);
+            landing.stars[i] = star;
         }
 
         var coins = CommonPopupViews.Child("Coins", parts.Body, new Vector2(600f, 130f));

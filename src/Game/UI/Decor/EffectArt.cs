@@ -6,7 +6,7 @@ namespace Tolven.UI.Decor;
 
 /// <summary>
 /// The moving overlays' painted textures: a slanted shine band that fades to clear at every edge (for a
-/// sweep, clamped), a glitter tile and a soft beam stripe that both repeat. Painted when first drawn; one
+/// sweep, clamped), a glitter tile, a soft beam stripe and a tile of light rays that all repeat. Painted when first drawn; one
 /// texture each per runtime.
 /// </summary>
 public static class EffectArt
@@ -14,6 +14,7 @@ public static class EffectArt
     private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_shine = new();
     private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_glitter = new();
     private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_beam = new();
+    private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_rays = new();
 
     public static Texture2D Shine() => s_shine.GetValue(EngineRuntime.Current, static _ =>
         Texture2D.Create("effect_shine", new ImageData(128, 64, PaintShine)));
@@ -28,6 +29,14 @@ public static class EffectArt
     public static Texture2D Beam() => s_beam.GetValue(EngineRuntime.Current, static _ =>
     {
         var t = Texture2D.Create("effect_beam", new ImageData(64, 64, PaintBeam));
+        t.Wrap = TextureWrapMode.Repeat;
+        return t;
+    });
+
+    /// <summary>Four soft light rays across a tile, bright at the top (a disc's centre) and clear at the bottom (its rim).</summary>
+    public static Texture2D Rays() => s_rays.GetValue(EngineRuntime.Current, static _ =>
+    {
+        var t = Texture2D.Create("effect_rays", new ImageData(128, 64, PaintRays));
         t.Wrap = TextureWrapMode.Repeat;
         return t;
     });
@@ -110,6 +119,22 @@ public static class EffectArt
                 var u = (x + 0.5f) / image.Width;
                 var stripe = MathF.Pow(0.5f + (0.5f * MathF.Cos((u - 0.5f) * MathF.Tau)), 3f);
                 image.SetPixel(x, y, White(stripe * vertical * 0.8f));
+            }
+        }
+    }
+
+    private static void PaintRays(ImageData image)
+    {
+        for (var y = 0; y < image.Height; y++)
+        {
+            var v = (y + 0.5f) / image.Height;
+            var reach = MathF.Pow(1f - v, 1.4f);
+            var core = MathF.Pow(1f - v, 6f) * 0.5f;
+            for (var x = 0; x < image.Width; x++)
+            {
+                var u = (x + 0.5f) / image.Width;
+                var ray = MathF.Pow(0.5f + (0.5f * MathF.Cos(u * 4f * MathF.Tau)), 2.5f);
+                image.SetPixel(x, y, new Color(255, 246, 200, (byte)(Math.Clamp((ray * reach * 0.85f) + core, 0f, 1f) * 255f)));
             }
         }
     }

@@ -36,6 +36,12 @@ public sealed class StreamImage : Image
     /// </summary>
     public float EdgeFade { get; set; }
 
+    /// <summary>
+    /// Wraps the first layer round the centre as a disc: its x runs once round (times the tiling), its y from
+    /// the centre out to the rim, so an x offset turns what it shows, a light's rays about their middle.
+    /// </summary>
+    public bool Polar { get; set; }
+
     /// <summary>The material drawn with; it may be shared with other images.</summary>
     public EffectMaterial Material
     {
@@ -82,9 +88,13 @@ public sealed class StreamImage : Image
             }
         }
 
-        if (Overlay is { } first)
+        if (Overlay is { } first && Polar)
         {
-            DrawLayer(context, rect, first, _material.GetTextureOffset(OverlayProperty), st, rotation, Fade(OverlayTint, strength));
+            DrawDisc(context, rect, first, _material.GetTextureOffset(OverlayProperty), st, rotation, Fade(OverlayTint, strength));
+        }
+        else if (Overlay is { } flat)
+        {
+            DrawLayer(context, rect, flat, _material.GetTextureOffset(OverlayProperty), st, rotation, Fade(OverlayTint, strength));
         }
 
         if (Overlay2 is { } second)
@@ -126,6 +136,38 @@ public sealed class StreamImage : Image
         DrawStrip(context, rect, uvs, texture, 0f, fade, clear, tint);
         DrawStrip(context, rect, uvs, texture, fade, 1f - fade, tint, tint);
         DrawStrip(context, rect, uvs, texture, 1f - fade, 1f, tint, clear);
+    }
+
+    private const int DiscSegments = 48;
+
+    // One wedge per segment from the centre to the rim ellipse; the wedge's two centre corners keep their own x
+    // so the texture does not pinch at the middle.
+    private void DrawDisc(UiDrawContext context, Rect rect, Texture2D texture, Vector2 offset, Vector4 st, float rotation, Color tint)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Span<Vector2> uvs = stackalloc Vector2[4];
+        var centre = new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
+        var radii = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+        var shift = offset.X + st.Z;
+        var inner = 0.02f - (offset.Y + st.W);
+        var outer = 0.98f - (offset.Y + st.W);
+        var (sin0, cos0) = MathF.SinCos(rotation);
+        for (var i = 0; i < DiscSegments; i++)
+        {
+            var (sin1, cos1) = MathF.SinCos(rotation + ((i + 1) * MathF.Tau / DiscSegments));
+            var u0 = (i * st.X / DiscSegments) + shift;
+            var u1 = ((i + 1) * st.X / DiscSegments) + shift;
+            corners[0] = centre;
+            corners[1] = centre + (new Vector2(cos0, sin0) * radii);
+            corners[2] = centre + (new Vector2(cos1, sin1) * radii);
+            corners[3] = centre;
+            uvs[0] = new Vector2(u0, inner);
+            uvs[1] = new Vector2(u0, outer);
+            uvs[2] = new Vector2(u1, outer);
+            uvs[3] = new Vector2(u1, inner);
+            context.DrawTexturedQuad(Transform, corners, uvs, texture, tint);
+            (sin0, cos0) = (sin1, cos1);
+        }
     }
 
     // The vertical strip of the rectangle from share a to b of its width, its coordinates cut from the layer's.

@@ -288,4 +288,71 @@ public sealed class ClearPopupTests : CommonPopupFixture
             Tolven.Season.SeasonFunc.ValentineGamePlaying = false;
         }
     }
+
+    [Fact]
+    public void Stars_LandOneAfterAnother_EachBurstsOnce_ThenTheRaysTurn_AndTheBurstsGoHome()
+    {
+        var levels = UseLevels(3);
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[1] }, Closed(Name)));
+        T.Step();
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+        var landing = popup.GetComponentInChildren<ClearStarLanding>()!;
+        var beam = landing.rays!.GetComponent<Tolven.UI.Decor.WindmillBeam>()!;
+        var pools = VornModule.ObjectPooling.ObjectPoolManager.Instance!;
+
+        // Frame by frame: when each star came down, and the bursts taken by then.
+        var landedAt = new List<int>();
+        for (var frame = 1; frame <= 150; frame++)
+        {
+            T.Step();
+            if (landing.Landed > landedAt.Count)
+            {
+                Assert.Equal(landing.Landed, landing.BurstsPlayed);
+                landedAt.Add(frame);
+            }
+
+            Assert.Equal(landing.Landed > 1, landing.rays.GameObject.ActiveSelf);
+        }
+
+        Assert.Equal(3, landedAt.Count);
+        Assert.InRange(landedAt[1] - landedAt[0], 17, 19);
+        Assert.All(landing.stars, s => Assert.Equal(System.Numerics.Vector3.One, s.Transform.LocalScale));
+        Assert.True(beam.xOffset > 0.1f);
+
+        // Each burst went back by itself after its run; none was played twice.
+        Settle(60);
+        Assert.Equal(3, landing.BurstsPlayed);
+        Assert.Equal(3, pools.IdleCount(ClearStarLanding.BurstPoolName));
+    }
+
+    [Fact]
+    public void Closing_MidBurst_StopsTheRays_HandsTheBurstsBack_AndTheNextCardStartsOver()
+    {
+        var levels = UseLevels(3);
+        var pools = VornModule.ObjectPooling.ObjectPoolManager.Instance!;
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[1] }, Closed(Name)));
+        T.Step();
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+        var landing = popup.GetComponentInChildren<ClearStarLanding>()!;
+        while (landing.Landed < 2)
+        {
+            T.Step();
+        }
+
+        Assert.Equal(1, pools.IdleCount(ClearStarLanding.BurstPoolName));
+        Run(() => PopupManager.Close(null, true));
+        Settle(60);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.False(landing.rays!.GameObject.ActiveSelf);
+        Assert.Equal(3, pools.IdleCount(ClearStarLanding.BurstPoolName));
+
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[1] }, Closed(Name)));
+        T.Step();
+        landing = ((ClearPopup)PopupManager.CurrentPopup!).GetComponentInChildren<ClearStarLanding>()!;
+        Assert.Equal(0, landing.Landed);
+        Assert.All(landing.stars, s => Assert.Equal(System.Numerics.Vector3.Zero, s.Transform.LocalScale));
+        Settle(180);
+        Assert.Equal(3, landing.BurstsPlayed);
+        Assert.Equal(3, pools.IdleCount(ClearStarLanding.BurstPoolName));
+    }
 }
