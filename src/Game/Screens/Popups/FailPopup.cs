@@ -419,6 +419,9 @@ public partial class FailPopup : BasePopup<FailParams>
 
     internal static GameObject BuildTemplate() => Build<FailPopup>(PopupName);
 
+    /// <summary>Where the crying bunny sits, from the card's left edge.</summary>
+    private const float BunnyX = 150f;
+
     /// <summary>The popup's look with <typeparamref name="T"/> on its root: title, goals, boosters, retry or video, close.</summary>
     protected static GameObject Build<T>(string name)
         where T : FailPopup
@@ -499,6 +502,12 @@ public partial class FailPopup : BasePopup<FailParams>
             videoLabel.RectTransform.Stretch(104, 22, 24, 6);
         }
         popup.btnVideoAds.SetActive(false);
+
+        // A small bunny sobs on the card's lower left, beside the retry.
+        var seat = CommonPopupViews.Child("BunnySeat", parts.Content, Vector2.Zero);
+        seat.AnchorMin = seat.AnchorMax = Vector2.Zero;
+        seat.AnchoredPosition = new Vector2(BunnyX, 24f);
+        Tolven.UI.Decor.BunnyArt.Build(seat, 0.72f);
         return parts.Root;
     }
 

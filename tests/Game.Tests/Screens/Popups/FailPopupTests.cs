@@ -276,4 +276,47 @@ public sealed class FailPopupTests : CommonPopupFixture
         Assert.True(record.IsTryAgain);
         Assert.Null(record.Missions);
     }
+
+    private sealed class QueuedRandom(params double[] values) : VornModule.Utility.IRandomSource
+    {
+        private int _next;
+
+        public int Range(int minInclusive, int maxExclusive) => minInclusive;
+
+        public double NextDouble() => values[_next++ % values.Length];
+    }
+
+    [Fact]
+    public void TheBunny_CriesFromARandomPointOfItsLoop_OnEveryVisit_AndItsTearsRun()
+    {
+        VornModule.Utility.SharedRandom.Source = new QueuedRandom(0.25, 0.75);
+        var seen = new List<float>();
+        for (var visit = 0; visit < 2; visit++)
+        {
+            Run(() => PopupManager.Show(FailPopup.PopupName, new FailParams(Level(7), true, false, null), _answers.Add));
+            T.Step();
+            var bunny = Assert.IsType<FailPopup>(PopupManager.CurrentPopup).GetComponentInChildren<Tolven.UI.Decor.BunnyCrying>()!;
+            var state = bunny.bunny!.GetCurrentStateInfo(0);
+            Assert.True(state.IsName(Tolven.UI.Decor.BunnyCrying.State));
+            Assert.True(state.Loop);
+            seen.Add(state.NormalizedTime % 1f);
+
+            // Within one loop a tear wells up, runs down and is gone again.
+            var tear = bunny.Transform.Find("Head/TearL")!.GameObject.GetComponent<Tolven.Engine.UI.Image>()!;
+            var alphas = new List<float>();
+            for (var f = 0; f < 100; f++)
+            {
+                T.Step();
+                alphas.Add(tear.Color.AF);
+            }
+
+            Assert.True(alphas.Max() > 0.8f);
+            Assert.True(alphas.Min() < 0.05f);
+            PressBack();
+            Settle();
+        }
+
+        Assert.InRange(seen[0], 0.25f, 0.28f);
+        Assert.InRange(seen[1], 0.75f, 0.78f);
+    }
 }
