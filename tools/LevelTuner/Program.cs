@@ -231,7 +231,9 @@ public static class Program
                     Primary = false,
                     SkipIdleTicks = true,
                 };
-                using var context = new AgentPlayContext(options);
+                // Nobody sees a plain piece's pop here, and it changes nothing of the run: the most frequent effect
+                // of a turn (its pool take and return, its routine and particles) is left out.
+                using var context = new AgentPlayContext(options, leavesOutPlainPops: true);
                 for (var i = Interlocked.Increment(ref next); i < results.Length; i = Interlocked.Increment(ref next))
                 {
                     results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);

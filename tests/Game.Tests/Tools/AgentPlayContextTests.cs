@@ -47,6 +47,40 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(fresh[1], context.PlayLevel(Runs[1].Level, Runs[1].Seed));
     }
 
+    // The tuner's context leaves the plain pieces' pops out: every run ends as on a fresh runtime that shows
+    // them (outcome, moves, score, frame count), and no pop is taken from its pool; a context that shows them
+    // does take them, so the pool's count can tell.
+    [Fact]
+    public void PlainPopsLeftOut_RunsEndAsWithThem_AndNoPopIsTaken()
+    {
+        var fresh = Runs.Select(r => AgentPlayRun.PlayLevel(r.Level, r.Seed, Options("fresh"))).ToArray();
+        using var lean = new AgentPlayContext(Options("no-pops"), leavesOutPlainPops: true);
+        using var full = new AgentPlayContext(Options("pops"));
+        for (var i = 0; i < Runs.Length; i++)
+        {
+            Assert.Equal(fresh[i], lean.PlayLevel(Runs[i].Level, Runs[i].Seed));
+            Assert.Equal(0, PopsIdle(lean));
+            Assert.Equal(fresh[i], full.PlayLevel(Runs[i].Level, Runs[i].Seed));
+        }
+
+        Assert.True(PopsIdle(full) > 0);
+    }
+
+    [Fact]
+    public void PlainPops_CannotBeLeftOutWhereFramesAreDrawn()
+    {
+        using var runtime = new Tolven.Engine.EngineRuntime(new() { Renderer = new CountingRenderBackend(), DataPath = Path.Combine(_data, "drawn"), Primary = false });
+        runtime.MakeCurrent();
+        Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutPlainPops = true);
+        Assert.False(EffectPools.LeavesOutPlainPops);
+    }
+
+    private static int PopsIdle(AgentPlayContext context)
+    {
+        context.Runtime.MakeCurrent();
+        return ObjectPoolManager.Instance!.IdleCount("NormalCrash");
+    }
+
     [Fact]
     public void ContextsOnThreadsSideBySide_PlayAsAlone()
     {

@@ -20,9 +20,10 @@ public static partial class BlockAnimation
     /// <summary>The picture size of a layer, from the tuning asset.</summary>
     public static float LayerSize => TolvenMatchConstant.Instance.size.layerSize;
 
+    /// <summary>A plain piece's pop; none where the runtime leaves them out (<see cref="EffectPools.LeavesOutPlainPops"/>).</summary>
     [Guarded]
     private static int NormalCrashCore(Vector3 position, BlockColor color) =>
-        Take<NormalCrashHandler>("NormalCrash", position, default) is { } h ? h.Play(color) : Off;
+        !EffectPools.LeavesOutPlainPops && Take<NormalCrashHandler>("NormalCrash", position, default) is { } h ? h.Play(color) : Off;
 
     [Guarded]
     private static int ItemBoxCrashCore(Vector3 position) =>

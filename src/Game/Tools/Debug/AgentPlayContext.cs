@@ -34,7 +34,11 @@ public sealed class AgentPlayContext : IDisposable
     private bool _opened;
 
     /// <param name="options">The runtime's options (headless: the null backend); its data folder should be this context's alone.</param>
-    public AgentPlayContext(EngineOptions options)
+    /// <param name="leavesOutPlainPops">
+    /// The plain pieces' pops are left out (<see cref="EffectPools.LeavesOutPlainPops"/>; the runs' outcomes, scores
+    /// and frame counts stay those of a runtime that shows them). For a backend that draws no frames only.
+    /// </param>
+    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         _runtime = new EngineRuntime(options);
@@ -44,6 +48,11 @@ public sealed class AgentPlayContext : IDisposable
             _runtime.Scenes.Register(PlayScreen.SceneName, _ => camera = PlayScreen.BuildStage());
             _runtime.Scenes.LoadScene(PlayScreen.SceneName);
             _camera = camera ?? throw new InvalidOperationException("The play scene made no camera.");
+            if (leavesOutPlainPops)
+            {
+                EffectPools.LeavesOutPlainPops = true;
+            }
+
             _keep = new PlayScreenKeep();
             _stage = [.. _runtime.Scenes.ActiveScene.GetRootGameObjects()];
             _prefs = _runtime.Prefs.Copy();

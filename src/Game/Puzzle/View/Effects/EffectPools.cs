@@ -19,6 +19,26 @@ public static class EffectPools
     /// <summary>Turns the catalogue on with this manager (null turns it off).</summary>
     public static void Use(ObjectPoolManager? manager) => Current.Manager = manager;
 
+    /// <summary>
+    /// Whether the current runtime leaves out the plain pieces' pops: a pop is a particle burst and a wait, and
+    /// changes nothing of the game, so a runtime that draws no frames may skip it (the level tuner does: it is
+    /// the most frequent effect of a turn). Only a runtime that draws no frames can turn it on.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Turned on for a runtime that draws frames.</exception>
+    public static bool LeavesOutPlainPops
+    {
+        get => Current.LeavesOutPlainPops;
+        set
+        {
+            if (value && EngineRuntime.Current.Renderer.DrawsFrames)
+            {
+                throw new InvalidOperationException("A runtime that draws frames shows every pop.");
+            }
+
+            Current.LeavesOutPlainPops = value;
+        }
+    }
+
     /// <summary>Hands an effect object back to the manager of the pools (the installed one, else the running one).</summary>
     public static void Return(GameObject obj) => (Manager ?? ObjectPoolManager.Instance)?.ReturnObject(obj);
 
@@ -30,11 +50,13 @@ public static class EffectPools
         if (EngineRuntime.TryGetCurrent(out _))
         {
             Current.Manager = null;
+            Current.LeavesOutPlainPops = false;
         }
     }
 
     private sealed class State
     {
         public ObjectPoolManager? Manager;
+        public bool LeavesOutPlainPops;
     }
 }
