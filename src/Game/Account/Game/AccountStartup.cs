@@ -33,6 +33,7 @@ public static class AccountStartup
         TarvoConfig.AfterAssembliesLoaded();
         TransferraConfig.AfterAssembliesLoaded();
         VornPlatform.Pelko.PelkoConfig.AfterAssembliesLoaded();
+        VornPlatform.Giftwright.GiftwrightConfig.AfterAssembliesLoaded();
         VornPlatform.RemoteConfig.RemoteConfigSettings.AfterAssembliesLoaded();
         VornPlatform.Pelko.PelkoHelper.AfterAssembliesLoaded();
         VornPlatform.CommonDB.CommonDBConfig.AfterAssembliesLoaded();

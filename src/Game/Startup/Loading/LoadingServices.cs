@@ -161,8 +161,8 @@ public class LoadingServices
 
     public virtual Task SyncAfterLoginAsync(LoginResult result, LoginBridge.TYPE type) => TransferraHelper.SyncWithInitLoginResult(result, type);
 
-    /// <summary>Server-held gifts are received and shown. Stand-in until the server-held gifts (gifts and rewards) are built: none.</summary>
-    public virtual Task ShowGiftsAsync() => Task.CompletedTask;
+    /// <summary>The gifts the gift service holds for the account: notices, then one alert for the rest, granted before they are acknowledged.</summary>
+    public virtual Task ShowGiftsAsync() => Tolven.Rewards.CustomGiftwrightHelper.ShowDefaultReceiveItemsPopup();
 
     /// <summary>The session-expired popup. Stand-in until that popup (ads and consent) is built: the expiry is only logged.</summary>
     public virtual Task ShowSessionExpiredAsync()

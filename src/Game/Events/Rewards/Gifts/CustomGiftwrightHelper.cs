@@ -1,0 +1,168 @@
+using Tolven.Economy;
+using Tolven.Lobby;
+using Tolven.Pages;
+using VornModule.CommonLog;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Giftwright;
+using VornPlatform.Store;
+
+namespace Tolven.Rewards;
+
+/// <summary>
+/// The game's receive flow for the gifts operators left on the gift service, run once after the first cloud
+/// sync: notices ("notification") one by one, then every other gift together in one alert, granted and saved
+/// (each with its record) before the service is acknowledged. A few item ids are the game's own grants: a move
+/// of the player's level ("levelcontrol", to level <c>itemCount</c>) and a full piggy bank ("piggybank",
+/// "piggybank2": 1000 jewels, the jar emptied); the rest go to the store by type. A gift that cannot be
+/// granted (a count below 1, an id or type the store lacks, a failed level move) is reported, not recorded
+/// and not acknowledged, so it stays on the server. No curtain, no wait for the platform start.
+/// </summary>
+public static class CustomGiftwrightHelper
+{
+    public const string NotificationItemId = "notification";
+    public const string LevelControlItemId = "levelcontrol";
+    public const string PiggyBankItemId = "piggybank";
+    public const string PiggyBank2ItemId = "piggybank2";
+    public const string PiggyBankWhere = "ControlCenter_piggybank";
+
+    /// <summary>What the economy log and the earn event name as the place of a gift's grant.</summary>
+    public const string LogWhere = "giftwright";
+
+    private static Func<int, Task<int>> s_levelSkip = DefaultLevelSkip;
+
+    static CustomGiftwrightHelper() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_levelSkip = DefaultLevelSkip);
+
+    /// <summary>How one run of the game's flow ended.</summary>
+    public enum DefaultReceiveItemsResult
+    {
+        Success = 0,
+        Empty = 1,
+        LoadItemFail = 2,
+        ReceiveItemFail = 3,
+        UserCancelled = 4,
+    }
+
+    /// <summary>The level move a "levelcontrol" gift makes (zero-based target index); tests stand in for it.</summary>
+    internal static Func<int, Task<int>> LevelSkip
+    {
+        get => s_levelSkip;
+        set => s_levelSkip = value ?? DefaultLevelSkip;
+    }
+
+    public static Task<ItemInfo[]?> LoadItems()
+    {
+        VornLogger.Log("CustomGiftwrightHelper.LoadItems");
+        return GiftwrightHelper.LoadItems();
+    }
+
+    public static Task<bool> ReceiveItem(string itemId)
+    {
+        VornLogger.Log("CustomGiftwrightHelper.ReceiveItem");
+        return GiftwrightHelper.ReceiveOne(itemId);
+    }
+
+    public static Task<bool> ReceiveMultipleItems(string[] itemIds)
+    {
+        VornLogger.Log("CustomGiftwrightHelper.ReceiveMultipleItems");
+        return GiftwrightHelper.ReceiveMany(itemIds);
+    }
+
+    public static string GetRepositoryId() => GiftwrightHelper.GetRepositoryId();
+
+    public static async Task<DefaultReceiveItemsResult> ShowDefaultReceiveItemsPopup()
+    {
+        var result = await GiftwrightHelper.RunAsync(new GiftwrightHelper.GiftRun
+        {
+            NoticeItemId = NotificationItemId,
+            Describe = Describe,
+            Problem = Problem,
+            Grant = GrantAsync,
+            BeforeGrants = static () => Director.Instance?.StopOnChangeItem(),
+            AfterGrants = static () => Director.Instance?.StartOnChangeItem(),
+        });
+        VornLogger.Log("CustomGiftwrightHelper.ShowDefaultReceiveItemsPopup : " + result);
+        return (DefaultReceiveItemsResult)result;
+    }
+
+    /// <summary>Moves the player's progress to the level of this zero-based index; the move's own status.</summary>
+    public static async Task<int> ClearLevel(int levelIndex)
+    {
+        try
+        {
+            return await LevelSkip(levelIndex);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("CustomGiftwrightHelper.ClearLevel : " + e.Message);
+            return VornConstants.Fail;
+        }
+    }
+
+    /// <summary>The first reward message there is, a line break, then one line per gift; without a message, the lines.</summary>
+    internal static string Describe(ItemInfo[] rewards)
+    {
+        var message = rewards.Select(static r => r.inGameNotiMsg).FirstOrDefault(static m => !string.IsNullOrEmpty(m));
+        var lines = GiftwrightHelper.GetDefaultDescription(rewards);
+        return message is null ? lines : message + "\n" + lines;
+    }
+
+    internal static string? Problem(ItemInfo gift) => gift.itemId switch
+    {
+        LevelControlItemId when gift.itemCount < 1 => "level below 1 or unreadable : " + gift.itemCount,
+        LevelControlItemId or PiggyBankItemId or PiggyBank2ItemId => null,
+        _ => gift.GainProblem(),
+    };
+
+    private static async Task<bool> GrantAsync(ItemInfo gift)
+    {
+        switch (gift.itemId)
+        {
+            case LevelControlItemId:
+                return await ClearLevel(gift.itemCount - 1) == VornConstants.Success;
+            case PiggyBankItemId or PiggyBank2ItemId:
+                Wallet.Gain(ItemIds.Jewel, PiggyBankManager.PIGGY_FULL_AMOUNT, PiggyBankWhere);
+                Report(ItemIds.Jewel, PiggyBankManager.PIGGY_FULL_AMOUNT);
+                PiggyBankManager.Init();
+                if (PageManager.CurrentPage is MainPage page)
+                {
+                    page.bannerHandler?.SetAllBannersActive();
+                }
+
+                return true;
+        }
+
+        if (gift.Gain() != VornConstants.Success)
+        {
+            return false;
+        }
+
+        if (gift.type == ItemInfo.ShopType && TillmoreInstance.Instance?.GetShopItemByID(gift.itemId!) is { } shopItem)
+        {
+            foreach (var reward in shopItem.rewards)
+            {
+                Report(reward.itemId, reward.count * gift.itemCount);
+            }
+        }
+        else
+        {
+            Report(gift.itemId!, gift.itemCount);
+        }
+
+        return true;
+    }
+
+    private static void Report(string itemId, int count)
+    {
+        TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, LogWhere, itemId, count);
+        FirebaseEvent.EventEarn(itemId, count, LogWhere, "ingame_reward");
+    }
+
+    /// <summary>Until the developer level skip is part of this build, a level move fails and says so.</summary>
+    private static Task<int> DefaultLevelSkip(int levelIndex)
+    {
+        VornLogger.LogError("CustomGiftwrightHelper : the level skip is not part of this build; the move to index " + levelIndex + " is not made");
+        return Task.FromResult(VornConstants.Fail);
+    }
+}
