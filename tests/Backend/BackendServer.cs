@@ -365,6 +365,7 @@ public sealed partial class BackendServer : IAsyncDisposable
         MapLevelFetch();
         MapLogService();
         MapGifts();
+        MapOperator();
     }
 
     private static byte[] Gunzip(byte[] raw)

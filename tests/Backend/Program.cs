@@ -1,8 +1,9 @@
 using Tolven.AccountsBackend;
 
-// By hand: dotnet run --project tests/Backend [-- --port 5080 --provider-key KEY]
+// By hand: dotnet run --project tests/Backend [-- --port 5080 --provider-key KEY --request-key KEY16]
 var port = 5080;
 var key = BackendServer.DefaultProviderKey;
+string? requestKey = null;
 for (var i = 0; i + 1 < args.Length; i++)
 {
     if (args[i] == "--port")
@@ -13,8 +14,13 @@ for (var i = 0; i + 1 < args.Length; i++)
     {
         key = args[i + 1];
     }
+    else if (args[i] == "--request-key")
+    {
+        requestKey = args[i + 1];
+    }
 }
 
 await using var server = await BackendServer.StartAsync(port, key);
+server.OperatorKey = requestKey;
 Console.WriteLine("Tolven back end listening on " + server.BaseUrl + " (Ctrl+C to stop)");
 await Tolven.Backends.StopSignals.WaitAsync();

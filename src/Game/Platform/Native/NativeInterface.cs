@@ -199,16 +199,16 @@ public static partial class NativeInterface
     private static int ShowAlertCore(string title, string message, string positiveButton, Action<bool>? callback)
     {
         BeforeAlert(title, message);
-        impl.ShowAlert(title, message, positiveButton, callback);
-        return VornConstants.Success;
+        // A refused alert (another one is up) never answers: the caller must hear so.
+        return impl.ShowAlert(title, message, positiveButton, callback);
     }
 
     [Guarded]
     private static int ShowAlertCore(string title, string message, string positiveButton, string negativeButton, Action<bool>? callback)
     {
         BeforeAlert(title, message);
-        impl.ShowAlert(title, message, positiveButton, negativeButton, callback);
-        return VornConstants.Success;
+        // A refused alert (another one is up) never answers: the caller must hear so.
+        return impl.ShowAlert(title, message, positiveButton, negativeButton, callback);
     }
 
     [Guarded] private static float GetUsedMemoryByMegabytesCore() => impl.GetUsedMemoryByMegabytes();

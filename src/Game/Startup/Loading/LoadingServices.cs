@@ -89,9 +89,11 @@ public class LoadingServices
 
     public virtual void InitializeTimers() => TimerManager.Instance.Initialize(new TimerDatasource());
 
-    /// <summary>Operator messages grant their rewards. Stand-in until the operator messages (gifts and rewards) are built: nothing.</summary>
+    /// <summary>The game's handler takes every operator message (profile replies and pushes) in place of the built-in alert.</summary>
     public virtual void AttachOperatorMessages()
     {
+        ControlCenter.OnMessageArrived -= Tolven.Rewards.RewardManager.HandleControlCenterMsg;
+        ControlCenter.OnMessageArrived += Tolven.Rewards.RewardManager.HandleControlCenterMsg;
     }
 
     public virtual Task StartPlatformAsync(IProgress<float> progress) => Platform.InitAsync(progress);

@@ -39,6 +39,7 @@ public static class RuntimeGeneratedInitializer
         sequence.Register(StartupPhase.BeforeSceneLoad, "CrashReport", static () => CrashReportInitializer.StartUp());
         sequence.Register(StartupPhase.BeforeSceneLoad, "ModuleContexts", BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "CloudSdk", FirebaseInitializer.BeforeSceneLoad);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "ControlCenter", ControlCenter.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "SocialSdk", VornPlatform.FacebookSDK.FacebookInitializer.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "LoadingInitializer.InitializeLocalization", LoadingInitializer.InitializeLocalization);
         sequence.Register(StartupPhase.BeforeSceneLoad, "AccountLogin", BeginAccountLogin);
@@ -91,5 +92,6 @@ public static class RuntimeGeneratedInitializer
         VornModule.StoreUpdateBase.StoreUpdateChecker.UseDefaultParts();
         Tolven.Season.SeasonEventStartup.Install();
         Tolven.StandIns.Notifications.ReminderWatcher.Begin();
+        Tolven.StandIns.Messaging.PushMessagingStandIn.Install();
     }
 }

@@ -190,7 +190,8 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
     /// <summary>One alert waits for its answer at a time; a second is refused until then.</summary>
     private int ShowDialog(string title, string message, string positiveButton, string? negativeButton, IReadOnlyList<(string, string)>? links, Action<bool>? callback)
     {
-        if (_alertCallback is not null)
+        // An alert shown without a callback is up all the same: a second would cover it and orphan it.
+        if (_alertCallback is not null || OpenDialog is not null)
         {
             EngineLog.Info("alertCallBack is not null!! 2nd call is ignored..");
             return VornConstants.Fail;

@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Tolven.Engine;
+using VornPlatform.Diagnostics;
+using VornPlatform.Firebase;
+
+namespace Tolven.StandIns.Messaging;
+
+/// <summary>
+/// The messaging service's push delivery on this machine, which has none. <see cref="Send"/> may be called from
+/// any thread (a test, a tool); the message is posted to the main thread and delivered there through the cloud
+/// SDK stand-in's message event, the road a real push takes. A developer drops a JSON file into the data
+/// folder's "push" folder: {"title": …, "body": …, "data": {"idx": …, "title": …, "desc": …, "item": …, "amount": …}};
+/// best written elsewhere and moved in; the folder watcher reads it on its own thread, deletes it and sends it. Nothing leaves the process.
+/// </summary>
+public sealed class PushMessagingStandIn : IDisposable
+{
+    public const string DropFolderName = "push";
+
+    private static PushMessagingStandIn? s_current;
+
+    private readonly SynchronizationContext _main;
+    private readonly Action<CloudPushMessage> _deliver;
+    private FileSystemWatcher? _watcher;
+
+    static PushMessagingStandIn() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_current?.Dispose();
+        s_current = null;
+    });
+
+    /// <param name="main">The main thread's context, where every delivery runs.</param>
+    /// <param name="deliver">What a delivery calls on the main thread.</param>
+    public PushMessagingStandIn(SynchronizationContext main, Action<CloudPushMessage> deliver)
+    {
+        _main = main ?? throw new ArgumentNullException(nameof(main));
+        _deliver = deliver ?? throw new ArgumentNullException(nameof(deliver));
+    }
+
+    /// <summary>The one the game installed; none before.</summary>
+    public static PushMessagingStandIn? Current => s_current;
+
+    /// <summary>Messages delivered so far.</summary>
+    public int Delivered { get; private set; }
+
+    /// <summary>On the main thread: deliveries through the cloud SDK stand-in, and the drop folder of the data folder watched.</summary>
+    public static PushMessagingStandIn? Install()
+    {
+        if (SynchronizationContext.Current is not { } main)
+        {
+            VornLogger.LogWarning("PushMessagingStandIn.Install: not on the main thread's context; no pushes are delivered");
+            return null;
+        }
+
+        s_current?.Dispose();
+        s_current = new PushMessagingStandIn(main, static m => (FirebaseInitializer.Sdk as CloudSdkStandIn)?.Deliver(null, m));
+        s_current.WatchFolder(Path.Combine(Application.PersistentDataPath, DropFolderName));
+        return s_current;
+    }
+
+    /// <summary>Sends one push; from any thread. It reaches the listeners on the main thread.</summary>
+    public void Send(CloudPushMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        _main.Post(static state =>
+        {
+            var (self, msg) = ((PushMessagingStandIn, CloudPushMessage))state!;
+            self.Delivered++;
+            self._deliver(msg);
+        }, (this, message));
+    }
+
+    /// <summary>Reads a dropped file's push; none (logged) when it is not one.</summary>
+    public static CloudPushMessage? Read(string json)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+
+            var title = Text(root, "title");
+            var body = Text(root, "body");
+            var data = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (root.TryGetProperty("data", out var entries) && entries.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var entry in entries.EnumerateObject())
+                {
+                    data[entry.Name] = entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() ?? string.Empty : entry.Value.GetRawText();
+                }
+            }
+
+            return new CloudPushMessage(title, body, data, title.Length > 0 || body.Length > 0);
+        }
+        catch (JsonException e)
+        {
+            VornLogger.LogWarning("PushMessagingStandIn: the dropped push is not JSON: " + e.Message);
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _watcher?.Dispose();
+        _watcher = null;
+    }
+
+    private static string Text(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? string.Empty : string.Empty;
+
+    private void WatchFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            _watcher = new FileSystemWatcher(folder, "*.json") { EnableRaisingEvents = true };
+            _watcher.Created += (_, e) => Dropped(e.FullPath);
+            _watcher.Renamed += (_, e) => Dropped(e.FullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            VornLogger.LogWarning("PushMessagingStandIn: the drop folder cannot be watched: " + e.Message);
+        }
+    }
+
+    // The watcher's own thread: the file may still be written, so it is read a few times before it is given up.
+    private void Dropped(string path)
+    {
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            try
+            {
+                var json = File.ReadAllText(path);
+                if (json.Length == 0 && attempt < 9)
+                {
+                    Thread.Sleep(50);
+                    continue;
+                }
+
+                File.Delete(path);
+                if (Read(json) is { } message)
+                {
+                    Send(message);
+                }
+
+                return;
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(50);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return;
+            }
+        }
+    }
+}
