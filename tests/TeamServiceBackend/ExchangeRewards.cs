@@ -104,7 +104,10 @@ public sealed class ExchangeRewards
     /// Stops the next request of the operation before it acts; the task completes when it arrived. The request
     /// acts when <see cref="Release"/> is called, and never when its client went away first.
     /// </summary>
-    public Task HoldNext(string op) => _holds.GetOrAdd(op, static _ => new Hold()).Arrived.Task;
+    public Task HoldNext(string op, bool afterActing = false) => _holds.GetOrAdd(op, _ => new Hold { AfterActing = afterActing }).Arrived.Task;
+
+    /// <summary>Completes when the held request of the operation was dropped by its client (it did not act).</summary>
+    public Task Gone(string op) => _holds.TryGetValue(op, out var hold) ? hold.Gone.Task : Task.CompletedTask;
 
     public void Release(string op)
     {
@@ -148,17 +151,9 @@ public sealed class ExchangeRewards
             return;
         }
 
-        if (_holds.TryGetValue(op, out var hold))
+        if (!await PassHold(http, op, afterActing: false))
         {
-            hold.Arrived.TrySetResult();
-            try
-            {
-                await hold.Go.Task.WaitAsync(http.RequestAborted);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
+            return;
         }
 
         if (token is null || RevokedTokens.ContainsKey(token))
@@ -186,6 +181,11 @@ public sealed class ExchangeRewards
             return;
         }
 
+        if (!await PassHold(http, op, afterActing: true))
+        {
+            return;
+        }
+
         if (mode == ServerMode.DropReplyAfterActing)
         {
             http.Abort();
@@ -194,6 +194,27 @@ public sealed class ExchangeRewards
 
         http.Response.ContentType = "text/plain";
         await http.Response.WriteAsync(_server.Cipher.EncryptText(reply!));
+    }
+
+    // False when the request was held and its client went away meanwhile.
+    private async Task<bool> PassHold(HttpContext http, string op, bool afterActing)
+    {
+        if (!_holds.TryGetValue(op, out var hold) || hold.AfterActing != afterActing)
+        {
+            return true;
+        }
+
+        hold.Arrived.TrySetResult();
+        try
+        {
+            await hold.Go.Task.WaitAsync(http.RequestAborted);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            hold.Gone.TrySetResult();
+            return false;
+        }
     }
 
     private (int Status, byte[]? Reply) Act(string op, string user, string? uid)
@@ -314,8 +335,12 @@ public sealed class ExchangeRewards
 
     private sealed class Hold
     {
+        public bool AfterActing { get; init; }
+
         public TaskCompletionSource Arrived { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public TaskCompletionSource Go { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public TaskCompletionSource Gone { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

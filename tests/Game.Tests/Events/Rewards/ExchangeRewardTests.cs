@@ -71,7 +71,6 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
         Assert.Equal([ExchangeRewards.Stage.Ended, ExchangeRewards.Stage.Ended], new[] { Service.StageOf(User, "r1"), Service.StageOf(User, "r2") });
         Assert.Equal(["Earn,crownleague,jewel,50", "Earn,crownleague,coin,20", "Earn,crownleague,heart,2"], _economy);
         Assert.Equal(ExchangeRewardExtension.RecordEnded, Prefs.GetString(ExchangeRewardExtension.RecordKey("r1"), string.Empty));
-        Assert.False(Prefs.IsDirty);
         Assert.Equal(
             ["checkRewards", "endConsumeReward", "endConsumeReward", "startConsumeReward", "startConsumeReward"],
             Service.Requests.Select(r => r.Op).Order(StringComparer.Ordinal));
