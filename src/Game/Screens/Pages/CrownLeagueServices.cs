@@ -34,6 +34,13 @@ public class CrownLeagueServices
 
     public virtual Task TempClaimRewardsIfNeed() => Kestrin.TempClaimRewardsIfNeedAsync();
 
+    /// <summary>
+    /// The league's rewards held by the reward exchange (listed by the director's check at start): taken over
+    /// into the wallet with the weekly claim; false when none was pending or one could not be taken over.
+    /// </summary>
+    public virtual Task<bool> ConsumeExchangeRewards() =>
+        Tolven.Rewards.ExchangeRewardExtension.HasRewardLeft ? Tolven.Rewards.ExchangeRewardExtension.CheckAndConsumeReward() : Task.FromResult(false);
+
     public virtual Task<(Kestrin.State State, KestrinWeeklyRankingAndGroupData? Data)> GetCurrentState() => Kestrin.GetCurrentStateAsync();
 
     public virtual Task ForceOpenInfoPopupIfNeed(KestrinWeeklyRankingAndGroupData? data, Action? closed) => Kestrin.ForceOpenInfoPopupIfNeed(data, closed);

@@ -85,7 +85,7 @@ public partial class MainPage : ICrownLeagueView
         return VornConstants.Success;
     }
 
-    /// <summary>Entry on the weekly league: last season's rewards, the league's popups when due, then the buttons.</summary>
+    /// <summary>Entry on the weekly league: last season's rewards and the exchange's, the league's popups when due, then the buttons.</summary>
     public async Task<int> ProgressCrownSequenceAfterMigrate()
     {
         var league = CrownLeague;
@@ -98,6 +98,7 @@ public partial class MainPage : ICrownLeagueView
 
             VornLogger.Log("MainPage.ProgressCrownSequenceAfterMigrate::Call TempClaimRewardsIfNeedAsync");
             await league.TempClaimRewardsIfNeed();
+            await league.ConsumeExchangeRewards();
             if (!league.CanEnter)
             {
                 return VornConstants.Fail;

@@ -245,6 +245,25 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
     }
 
     [Fact]
+    public void TheCrownLeaguesCallsReachTheExchange_TheWeeklyClaimTakesOnlyWhatIsPending()
+    {
+        var weekly = new Tolven.Pages.CrownLeagueServices();
+        Assert.False(Pump(weekly.ConsumeExchangeRewards));
+        Assert.Empty(Service.Requests);
+
+        Service.Post(User, "league", ("jewel", 12));
+        Pump(async () =>
+        {
+            await Tolven.Ranking.Crown.Champions.ChampionsLeagueServices.CheckRewards();
+            return 0;
+        });
+        Assert.True(Tolven.Ranking.Crown.Champions.ChampionsLeagueServices.HasRewardLeft());
+        Assert.True(Pump(weekly.ConsumeExchangeRewards));
+        Assert.Equal(12, Wallet.GetItemCount("jewel"));
+        Assert.False(Pump(Tolven.Ranking.Crown.Champions.ChampionsLeagueServices.CheckAndConsumeReward));
+    }
+
+    [Fact]
     public void TheTablesReadAbsentFieldsAsTheirDefaults_ARequestCarriesTheIdentity()
     {
         var fbb = new FlatBufferBuilder(1);

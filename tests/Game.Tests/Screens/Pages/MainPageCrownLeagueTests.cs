@@ -63,6 +63,12 @@ public sealed class SpyCrownLeague(List<string> log) : CrownLeagueServices
         return Task.CompletedTask;
     }
 
+    public override Task<bool> ConsumeExchangeRewards()
+    {
+        log.Add("exchange");
+        return Task.FromResult(true);
+    }
+
     public override Task<(State State, KestrinWeeklyRankingAndGroupData? Data)> GetCurrentState()
     {
         log.Add("state?");
@@ -228,7 +234,7 @@ public sealed class MainPageCrownLeagueTests : RoadFixture
         Settle(5);
 
         Assert.Equal(VornConstants.Success, task.Result);
-        Assert.Equal(["claim", "state?", "info popup", "league popup False"], League().Take(4));
+        Assert.Equal(["claim", "exchange", "state?", "info popup", "league popup False"], League().Take(5));
 
         Log.Clear();
         _league.Enter = false;
