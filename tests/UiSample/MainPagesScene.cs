@@ -22,6 +22,7 @@ internal static class MainPagesScene
     public const string EpisodeClearName = "EpisodeClearSample";
     public const string EpisodeLockedName = "EpisodeLockedSample";
     public const string CountdownsName = "MainPageCountdowns";
+    public const string PackageName = "MainPagePackage";
 
     public static void Build(Scene scene) => Build(scene, Next.None);
 
@@ -77,6 +78,18 @@ internal static class MainPagesScene
         WeekendSystem.LocalNow = () => Tolven.Store.OfferClock.Now() + shift;
     }
 
+    /// <summary>The main page past level 20: the first episode package stands open, its chest rattling.</summary>
+    public static void BuildPackage(Scene scene)
+    {
+        Build(scene, Next.Package);
+        for (var task = 0; task < 8; task++)
+        {
+            Prefs.SetInt("0_tutorial_" + task, 1);
+        }
+
+        Tolven.Tools.DeveloperLevelJump.StartLevel = 21;
+    }
+
     /// <summary>The main page with two lives waiting in the inbox: the badges on the heart bar and on the inbox button.</summary>
     public static void BuildInbox(Scene scene) => Build(scene, Next.Inbox);
 
@@ -88,6 +101,7 @@ internal static class MainPagesScene
         Inbox,
         EpisodeClear,
         EpisodeLocked,
+        Package,
     }
 
     private static void Build(Scene scene, Next next)
@@ -120,7 +134,13 @@ internal static class MainPagesScene
                     .FirstOrDefault(static row => row.Data is { IsOpened: false } || row.IsNewEpisode)?.button?.Press();
             }
 
-            if (_done || next == Next.None || PageManager.CurrentPage is not MainPage page || PageManager.IsChanging)
+            // The offers a player past level 20 is greeted with are closed, so the page itself shows.
+            if (next == Next.Package && PageManager.CurrentPage is MainPage && PopupManager.GetPopupCount() > 0)
+            {
+                PopupManager.CloseAll();
+            }
+
+            if (_done || next is Next.None or Next.Package || PageManager.CurrentPage is not MainPage page || PageManager.IsChanging)
             {
                 return;
             }

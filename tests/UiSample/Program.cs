@@ -123,6 +123,7 @@ public static class Program
         ["episodelocked"] = MainPagesScene.EpisodeLockedName,
         ["banners"] = MainPagesScene.BannersName,
         ["countdowns"] = MainPagesScene.CountdownsName,
+        ["package"] = MainPagesScene.PackageName,
         ["episodeclear"] = MainPagesScene.EpisodeClearName,
         ["main"] = Tolven.Pages.PlayScene.SceneName,
         ["loading"] = LoadingSampleScene.Name,
@@ -319,6 +320,7 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
             runtime.Scenes.Register(MainPagesScene.CountdownsName, MainPagesScene.BuildCountdowns);
+            runtime.Scenes.Register(MainPagesScene.PackageName, MainPagesScene.BuildPackage);
             runtime.Scenes.Register(MainPagesScene.EpisodeClearName, MainPagesScene.BuildEpisodeClear);
             runtime.Scenes.Register(LoadingSampleScene.Name, LoadingSampleScene.Build);
             runtime.Scenes.Register(LoadingSampleScene.ValentineName, LoadingSampleScene.BuildValentine);

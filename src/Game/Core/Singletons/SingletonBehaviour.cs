@@ -126,6 +126,25 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
         return Registered!;
     }
 
+    /// <summary>
+    /// The registered component, or one found in the loaded scenes (then registered); never makes one, and
+    /// answers none on a thread that runs no engine (tools that use the game's rules alone).
+    /// </summary>
+    public static T? TryGetExisting()
+    {
+        if (!EngineRuntime.TryGetCurrent(out _))
+        {
+            return null;
+        }
+
+        if (!Registered.IsAlive() && FindActiveInLoadedScenes() is { } found)
+        {
+            Registered = found;
+        }
+
+        return Registered.IsAlive() ? Registered : null;
+    }
+
     /// <summary>Makes sure the component exists when called through <see cref="Instance"/>.</summary>
     [Guarded]
     private int IdleCore() => VornConstants.Success;

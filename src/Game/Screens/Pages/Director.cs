@@ -151,6 +151,7 @@ public sealed partial class Director : Behaviour
         CurtainTransition.Ensure("CurtainTransition");
 
         ObjectPoolManager.Ensure("ObjectPoolManager");
+        Tolven.Rewards.PlannerBuild.Ensure(Tolven.Rewards.PlannerBuild.ObjectName);
         logFileUploader = GameObject.AddComponent<LogFileUploader>();
     }
 

@@ -83,8 +83,8 @@ public class MainPageServices
 
     public virtual bool IsNetworkReachable => Director.IsNetworkOK;
 
-    /// <summary>The number of levels open in this build: every level of the data set.</summary>
-    public virtual int PlannerLastLevelNumber(int levelCount) => levelCount;
+    /// <summary>The number of levels open in this build: the planner build's count for a data set of that many levels.</summary>
+    public virtual int PlannerLastLevelNumber(int levelCount) => Tolven.Rewards.PlannerBuild.Playable(levelCount);
 
     /// <summary>Offers the hard-level bundle when its rules allow (only on the Apple build); its close value.</summary>
     public virtual Task<bool> ShowHardLevelBundleIfDue() => HardLevelBundle.HardLevel.ShowHardLevelBundlePopupOnConditionAsync(null);

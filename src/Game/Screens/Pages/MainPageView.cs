@@ -73,6 +73,8 @@ public static class MainPageView
         team.SetActive(false);
         crown.SetActive(false);
         DecorateSideButtons(task, episodeInBar, team, crown);
+        // The episode package stands low in the left column, clear of the banners above it.
+        Tolven.Rewards.PackageInfoView.Build(left, new Vector2(0f, -170f));
 
         var banners = BuildBanners(root, left, right);
         var page = root.AddComponent<TPage>();

@@ -44,7 +44,7 @@ public partial class PlayPage
         var number = level.stage + 1;
         RewardChestPopup.LevelIndexGivenReward = (number / 10 * 10) - 1;
         ProceedEndGame(true);
-        if (level.stage < 0 || level.stage >= RewardChestPopup.LastLevelNumber() - 1)
+        if (level.stage < 0 || level.stage >= Tolven.Rewards.PlannerBuild.PlayableLevels() - 1)
         {
             ChangeToMainPage(true);
             return;
@@ -76,7 +76,7 @@ public partial class PlayPage
 
         var root = DataContainer<Root>.Data!;
         var levels = root.levelData ?? [];
-        var last = Math.Min(RewardChestPopup.LastLevelNumber(), levels.Length);
+        var last = Math.Min(Tolven.Rewards.PlannerBuild.PlayableLevels(), levels.Length);
         for (var i = 0; i < last - 1; i++)
         {
             currentLevel = levels[i];
@@ -116,7 +116,7 @@ public partial class PlayPage
     internal static void UnlockNext(Root root, int stage)
     {
         var levels = root.levelData ?? [];
-        if (stage >= 0 && stage < RewardChestPopup.LastLevelNumber() - 1 && stage < levels.Length - 1 && levels[stage + 1] is { } next)
+        if (stage >= 0 && stage < Tolven.Rewards.PlannerBuild.PlayableLevels() - 1 && stage < levels.Length - 1 && levels[stage + 1] is { } next)
         {
             next.record.locked = false;
             next.SaveContext(false);

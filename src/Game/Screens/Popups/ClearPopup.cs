@@ -229,7 +229,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
             var count = LevelRewardCount;
             var chest = RewardChestPopup.WillGiveLevelReward(level);
             var rewardTime = level.stage != 0 && chest;
-            var lastStage = RewardChestPopup.LastLevelNumber() - 1;
+            var lastStage = Tolven.Rewards.PlannerBuild.PlayableLevels() - 1;
             var from = level.stage == 0
                 || (!rewardTime && level.stage == lastStage)
                 || (rewardTime && level.stage - RewardChestPopup.LevelIndexGivenReward > RewardChestPopup.ONE_LEVEL_REWARD_UNIT)

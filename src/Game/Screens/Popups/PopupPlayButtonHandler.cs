@@ -46,10 +46,10 @@ public sealed partial class PopupPlayButtonHandler : Behaviour
     /// <summary>A reward kept for the template.</summary>
     public readonly record struct Item(string itemName, int itemCount);
 
-    /// <summary>The number of the last released level: the data set's level count.</summary>
-    public static Func<int> LastReleasedLevel { get; set; } = RewardChestPopup.LastLevelNumber;
+    /// <summary>The number of the last released level: the planner build's playable level count.</summary>
+    public static Func<int> LastReleasedLevel { get; set; } = Tolven.Rewards.PlannerBuild.PlayableLevels;
 
-    static PopupPlayButtonHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => LastReleasedLevel = RewardChestPopup.LastLevelNumber);
+    static PopupPlayButtonHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => LastReleasedLevel = Tolven.Rewards.PlannerBuild.PlayableLevels);
 
     private static LevelData[] Levels => DataContainer<Root>.IsLoaded ? DataContainer<Root>.Data?.levelData ?? [] : [];
 

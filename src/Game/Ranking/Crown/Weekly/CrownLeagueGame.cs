@@ -80,7 +80,7 @@ public static class CrownLeagueGame
             return int.MaxValue;
         }
 
-        var cap = Tolven.Pages.MainPage.instance?.Services.PlannerLastLevelNumber(levels.Length) ?? levels.Length;
+        var cap = Tolven.Pages.MainPage.instance?.Services.PlannerLastLevelNumber(levels.Length) ?? Tolven.Rewards.PlannerBuild.Playable(levels.Length);
         return Math.Min(cap, levels.Length);
     }
 
