@@ -22,7 +22,7 @@ public interface IPopupCaller
 /// </summary>
 public sealed class MainPagePopupCaller : IPopupCaller
 {
-    public const string EpisodeChestConditionKey = "episode_chest_condition_key";
+    public const string EpisodeChestConditionKey = RewardChestPopup.EPISODE_CHEST_CONDITION_KEY;
 
     public const string DailyRewardPopupName = "DailyRewardPopup";
     public const string DailyMissionPopupName = "DailyMissionPopup";
@@ -32,7 +32,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
     public const string CollectEventPopupName = "CollectEventPopup";
 
     /// <summary>The reward chest popup's parameter for a missed episode chest: reward type EPISODE_REWARD, no index.</summary>
-    public const int EpisodeRewardType = 2;
+    public const int EpisodeRewardType = (int)RewardChestType.EPISODE_REWARD;
 
     /// <summary>The offers' origin value for a popup the main page opens by itself.</summary>
     public const int ByMain = 1;

@@ -66,6 +66,7 @@ public static class PlayScene
         RegisterOnce(QuitPopup.PopupName, QuitPopup.Register);
         RegisterOnce(PlaySettingPopup.PopupName, PlaySettingPopup.Register);
         RegisterOnce(RewardAnimPopup.PopupName, RewardAnimPopup.Register);
+        RegisterOnce(RewardChestPopup.PopupName, RewardChestPopup.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
 
         // The account and cloud-save popups the settings, the connect banner and the login sync open.

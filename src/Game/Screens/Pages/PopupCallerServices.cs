@@ -52,10 +52,10 @@ public class PopupCallerServices
     /// <summary>Stand-in until the daily reward (season pass and daily features) is built: never due.</summary>
     public virtual bool IsDailyRewardChance => false;
 
-    /// <summary>Stand-in until the chest popups (gifts and rewards) are built: the missed episode chest counts as given.</summary>
-    public virtual bool WasEpisodeRewardGiven => true;
+    /// <summary>The chest of the last cleared room was given (a chest missed by a quit is offered again).</summary>
+    public virtual bool WasEpisodeRewardGiven => Popups.RewardChestPopup.WasEpisodeRewardGiven;
 
-    public virtual int EpisodeChestCondition => Tolven.Engine.Storage.Prefs.GetInt(MainPagePopupCaller.EpisodeChestConditionKey, -1);
+    public virtual int EpisodeChestCondition => Popups.RewardChestPopup.EpisodeIndexOnStageClear;
 
     public virtual void StartEpisodeBundleWindow() => EpisodeBundleManager.InitExpire();
 

@@ -1,8 +1,7 @@
 namespace Tolven.Popups;
 
 /// <summary>
-/// The kinds of reward chest. Only the notice popup reads them so far; the chest popups that grant the
-/// rewards are not built yet.
+/// The kinds of reward chest: the level and episode chests of the main road, and the Christmas chest.
 /// </summary>
 public enum RewardChestType
 {

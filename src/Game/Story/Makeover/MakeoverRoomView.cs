@@ -181,11 +181,10 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         return offers;
     }
 
-    /// <summary>Queues the room clear's offers one after the other; a restore's "given" mark is taken back by this clear.</summary>
+    /// <summary>Queues the room clear's offers one after the other; none when this room's chest was given already (a restore).</summary>
     public static async Task ShowRoomClearPopups(int roomIndex)
     {
         var given = Tolven.Popups.RewardChestPopup.WasEpisodeRewardGiven;
-        Tolven.Popups.RewardChestPopup.WasEpisodeRewardGiven = false;
         foreach (var offer in RoomClearOffers(roomIndex, given, Tolven.Popups.CommunityPopup.CanUnlock(roomIndex + 1)))
         {
             switch (offer)

@@ -369,20 +369,24 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.Equal(offers, MakeoverRoomView.RoomClearOffers(room, given, community));
 
     [Fact]
-    public void AfterARestore_OneRoomClearOffersNothing_AndTheNextOpensTheBundleOffer_WithoutAChest()
+    public void AfterARestore_TheClearedRoomOffersNothing_AndTheNextRoomClearOffersTheChestThenTheBundle()
     {
         Tolven.Store.EpisodeBundlePopup.Register();
+        RewardChestPopup.Register();
         Enter(MainPageParameters.TYPE.NONE);
+        RewardChestPopup.EpisodeIndexOnStageClear = 1;
         RewardChestPopup.WasEpisodeRewardGiven = true;
         var quiet = Run(() => MakeoverRoomView.ShowRoomClearPopups(1));
         T.Frames(5);
         Assert.True(quiet.IsCompleted);
         Assert.Equal(0, PopupManager.GetPopupStackCount());
-        Assert.False(RewardChestPopup.WasEpisodeRewardGiven);
 
-        var offer = Run(() => MakeoverRoomView.ShowRoomClearPopups(1));
+        RewardChestPopup.EpisodeIndexOnStageClear = 2;
+        var offer = Run(() => MakeoverRoomView.ShowRoomClearPopups(2));
         Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is not null, 300));
-        Assert.Equal(Tolven.Store.EpisodeBundlePopup.PopupName, PopupManager.CurrentPopup!.GetName());
+        Assert.Equal(RewardChestPopup.PopupName, PopupManager.CurrentPopup!.GetName());
+        Run(() => PopupManager.Close());
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup?.GetName() == Tolven.Store.EpisodeBundlePopup.PopupName, 300));
         Assert.NotEqual(default, Tolven.Store.EpisodeBundleManager.expireTime);
         // Every offer waits for the one before it to close.
         for (var i = 0; i < 3 && !offer.IsCompleted; i++)
