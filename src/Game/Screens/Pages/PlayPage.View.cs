@@ -317,7 +317,10 @@ public partial class PlayPage
         image.Color = colour;
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Transition = Selectable.Transitions.Scale;
+        button.Transition = Selectable.Transitions.None;
+
+        // Held down, the item grows at once, and follows the finger off the button and back on.
+        face.GameObject.AddComponent<ButtonScaleUpDown>();
         ItemIcon(face, itemId, tint);
         return (face, button);
     }

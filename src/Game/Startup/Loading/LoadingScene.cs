@@ -8,6 +8,7 @@ using Tolven.Engine.UI.Events;
 using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.UI;
+using Tolven.UI.Decor;
 using VornModule.Vicunel;
 
 namespace Tolven.Startup;
@@ -161,6 +162,7 @@ public static class LoadingScene
         fill.RectTransform.AnchorMin = Vector2.Zero;
         fill.RectTransform.AnchorMax = new Vector2(0f, 1f);
         fill.RectTransform.SizeDelta = Vector2.Zero;
+        Stripes(fill.RectTransform, 760f, 56f);
 
         var slider = barRect.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
@@ -174,6 +176,33 @@ public static class LoadingScene
         var caption = PopupView.Label(captionHolder, "Caption", "Loading...", 50f, Color.White, Ink);
         return (slider, caption);
     }
+
+    /// <summary>
+    /// Candy stripes running along the fill: laid out for the full bar and clipped to what is filled (inside the
+    /// fill's rounded ends), so they keep their width as the bar grows.
+    /// </summary>
+    private static void Stripes(RectTransform fill, float width, float height)
+    {
+        const float inset = 12f;
+        var clip = CommonPopupViews.Child("StripeClip", fill, Vector2.Zero);
+        clip.Stretch(inset, 8f, inset, 8f);
+        clip.GameObject.AddComponent<RectMask>();
+        var stripes = CommonPopupViews.Child("Stripes", clip, new Vector2(width - (2f * inset), height - 16f)).GameObject.AddComponent<StreamImage>();
+        stripes.RectTransform.AnchorMin = stripes.RectTransform.AnchorMax = stripes.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        stripes.RectTransform.AnchoredPosition = Vector2.Zero;
+        stripes.Color = Color.White.WithAlpha(0f);
+        stripes.RaycastTarget = false;
+        stripes.Overlay = EffectArt.Stripes();
+        stripes.Material.SetVector(EffectProperty.MainTexST, new Vector4((width - (2f * inset)) / (height - 16f), 1f, 0f, 0f));
+        var stream = stripes.GameObject.AddComponent<UVStreamController>();
+        stream.xSpeed = -StripeSpeed;
+        stream.ySpeed = 0f;
+        stream.delayTime = 0f;
+        stream.refStrength = 1f;
+    }
+
+    /// <summary>Stripe tiles per second along the loading bar.</summary>
+    private const float StripeSpeed = 0.6f;
 
     private static LoadingCurtain BuildCurtain()
     {

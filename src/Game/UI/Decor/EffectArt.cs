@@ -6,7 +6,7 @@ namespace Tolven.UI.Decor;
 
 /// <summary>
 /// The moving overlays' painted textures: a slanted shine band that fades to clear at every edge (for a
-/// sweep, clamped), a glitter tile, a soft beam stripe and a tile of light rays that all repeat. Painted when first drawn; one
+/// sweep, clamped), a glitter tile, a soft beam stripe, a tile of light rays and a candy stripe that all repeat. Painted when first drawn; one
 /// texture each per runtime.
 /// </summary>
 public static class EffectArt
@@ -15,6 +15,7 @@ public static class EffectArt
     private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_glitter = new();
     private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_beam = new();
     private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_rays = new();
+    private static readonly ConditionalWeakTable<EngineRuntime, Texture2D> s_stripes = new();
 
     public static Texture2D Shine() => s_shine.GetValue(EngineRuntime.Current, static _ =>
         Texture2D.Create("effect_shine", new ImageData(128, 64, PaintShine)));
@@ -37,6 +38,14 @@ public static class EffectArt
     public static Texture2D Rays() => s_rays.GetValue(EngineRuntime.Current, static _ =>
     {
         var t = Texture2D.Create("effect_rays", new ImageData(128, 64, PaintRays));
+        t.Wrap = TextureWrapMode.Repeat;
+        return t;
+    });
+
+    /// <summary>One soft diagonal light band across a square tile, so tiles side by side make candy stripes.</summary>
+    public static Texture2D Stripes() => s_stripes.GetValue(EngineRuntime.Current, static _ =>
+    {
+        var t = Texture2D.Create("effect_stripes", new ImageData(64, 64, PaintStripes));
         t.Wrap = TextureWrapMode.Repeat;
         return t;
     });
@@ -135,6 +144,21 @@ public static class EffectArt
                 var u = (x + 0.5f) / image.Width;
                 var ray = MathF.Pow(0.5f + (0.5f * MathF.Cos(u * 4f * MathF.Tau)), 2.5f);
                 image.SetPixel(x, y, new Color(255, 246, 200, (byte)(Math.Clamp((ray * reach * 0.85f) + core, 0f, 1f) * 255f)));
+            }
+        }
+    }
+
+    private static void PaintStripes(ImageData image)
+    {
+        int w = image.Width, h = image.Height;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // Distance across the band, wrapped over the tile so the diagonal continues into the next one.
+                var d = (((x + y) % w) + 0.5f) / w;
+                var band = Smooth(0.08f, 0.16f, d) * Smooth(0.52f, 0.44f, d);
+                image.SetPixel(x, y, White(band * 0.55f));
             }
         }
     }

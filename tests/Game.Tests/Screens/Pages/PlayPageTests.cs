@@ -575,6 +575,36 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Fact]
+    public void ItemButton_HeldByTheMouse_Grows_FollowsTheFingerOffAndOn_AndItsTapStillArms()
+    {
+        var page = EnterWithItems(hammers: 2, rows: 1);
+        new Tolven.Engine.GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>();
+        T.Step();
+        var face = (Tolven.Engine.UI.RectTransform)page.gameItems[0].itemButton!.Transform;
+        var rest = face.LocalScale;
+        var on = Pointer.WindowPoint(T, face);
+        var off = on + new System.Numerics.Vector2(0f, -400f);
+        var scales = new List<float>();
+        foreach (var (at, down) in new[] { (on, true), (off, true), (on, true), (on, false) })
+        {
+            if (down)
+            {
+                T.Runtime.Input.SimulatePointerDown(at);
+            }
+            else
+            {
+                T.Runtime.Input.SimulatePointerUp();
+            }
+
+            T.Frames(2);
+            scales.Add(face.LocalScale.X / rest.X);
+        }
+
+        Assert.Equal([1.1f, 1f, 1.1f, 1f], scales.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(UseItem.DRILL, page.Screen!.Ctrl.useItem);
+    }
+
+    [Fact]
     public void Hammer_ArmedByItsButton_SpentByTheNextBoardTap_AndASecondButtonTapDisarms()
     {
         var page = EnterWithItems(hammers: 2, rows: 1);

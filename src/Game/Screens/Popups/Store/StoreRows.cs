@@ -95,6 +95,9 @@ public partial class BundleItemHandler : StoreItemHandler
     public Image? backgroundImage;
     public Image? saleBadgeImage;
     public Image? itemPileImage;
+
+    /// <summary>Glitter turning over the pile, shown on the special offers' rows only.</summary>
+    public GameObject? specialSparkles;
     public Image? recommendImage;
     public Text? recommendText;
     public GameObject? chanceBadge;
@@ -183,6 +186,7 @@ public partial class BundleItemHandler : StoreItemHandler
 
         goNormalTitle?.SetActive(d.bgSpriteName == DEFAULT_BG);
         goSpecialTitle?.SetActive(d.bgSpriteName == SPECIAL_BG);
+        specialSparkles?.SetActive(d.bgSpriteName == SPECIAL_BG);
         goWeekendTitle?.SetActive(d.bgSpriteName == WEEKEND_BG);
         if (d.saleValue.Length > 0 && saleValue is not null)
         {

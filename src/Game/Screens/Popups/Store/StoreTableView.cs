@@ -4,6 +4,7 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.UI;
+using Tolven.UI.Decor;
 using Tolven.UI.Scroll;
 
 namespace Tolven.Popups;
@@ -106,6 +107,7 @@ internal static class StoreTableView
         Pin(pile.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -78f));
         pile.Sprite = StoreRowArt.Get(StoreRowArt.Pile(1));
         row.itemPileImage = pile;
+        row.specialSparkles = Sparkles(root);
         (row.jewelTitleOffset, row.jewelText) = JewelCount(root, -232f, 60f, 52f);
 
         // Six reward slots, three to a line.
@@ -152,6 +154,29 @@ internal static class StoreTableView
         ribbon.GameObject.SetActive(false);
         row.recommendImage = ribbon;
         return root.GameObject;
+    }
+
+    /// <summary>
+    /// Glitter over the offer's pile that drifts across and turns once a sweep, resting a moment between
+    /// sweeps; the repeating tile makes each restart seamless.
+    /// </summary>
+    private static GameObject Sparkles(RectTransform root)
+    {
+        var sparkles = CommonPopupViews.Child("Sparkles", root, new Vector2(250f, 170f)).GameObject.AddComponent<StreamImage>();
+        Pin(sparkles.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -70f));
+        sparkles.Color = Color.White.WithAlpha(0f);
+        sparkles.RaycastTarget = false;
+        sparkles.Overlay = EffectArt.Glitter();
+        sparkles.OverlayTint = Color.White.WithAlpha(0.9f);
+        sparkles.EdgeFade = 0.2f;
+        var turn = sparkles.GameObject.AddComponent<UVStreamController02>();
+        turn.xSpeedDefault = 0.16f;
+        turn.ySpeedDefault = 0f;
+        turn.RotationSpeed = 1f;
+        turn.delayTime = 0.4f;
+        turn.refStrength = 1f;
+        sparkles.GameObject.SetActive(false);
+        return sparkles.GameObject;
     }
 
     private static GameObject TitleStrip(BundleItemHandler row, RectTransform root, string name, Color colour, Color? outline)
