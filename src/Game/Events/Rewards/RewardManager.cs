@@ -56,8 +56,8 @@ public static class RewardManager
     }
 
     /// <summary>
-    /// The level move of a "levelcontrol" gift: the zero-based target index in, a status out. The developer
-    /// tools' level skip binds it; until it is bound a level move is refused, so the message stays unused.
+    /// The level move of a "levelcontrol" gift: the zero-based target index in, a status out; the developer
+    /// tools' level skip by default. With none bound a level move is refused, so the message stays unused.
     /// </summary>
     public static Func<int, Task<int>>? LevelSkip
     {
@@ -368,7 +368,7 @@ public static class RewardManager
     private sealed class State
     {
         public Action? AfterGain;
-        public Func<int, Task<int>>? LevelSkip;
+        public Func<int, Task<int>>? LevelSkip = Tolven.Tools.MainPageCheatView.LevelClearCheat;
         public Task AlertTurn = Task.CompletedTask;
         public Action<Msg>? AfterGrantBeforeRecord;
         public Action<Msg>? AfterRecordBeforeTell;

@@ -159,10 +159,6 @@ public static class CustomGiftwrightHelper
         FirebaseEvent.EventEarn(itemId, count, LogWhere, "ingame_reward");
     }
 
-    /// <summary>Until the developer level skip is part of this build, a level move fails and says so.</summary>
-    private static Task<int> DefaultLevelSkip(int levelIndex)
-    {
-        VornLogger.LogError("CustomGiftwrightHelper : the level skip is not part of this build; the move to index " + levelIndex + " is not made");
-        return Task.FromResult(VornConstants.Fail);
-    }
+    /// <summary>The developer tools' level skip: clears up to the target, pays its coins, and fails on a bad target.</summary>
+    private static Task<int> DefaultLevelSkip(int levelIndex) => Tolven.Tools.MainPageCheatView.LevelClearCheat(levelIndex);
 }
