@@ -1,6 +1,7 @@
 using Tolven.Engine;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 using Tolven.Pages;
 using Tolven.Ranking.Crown;
 using Tolven.RankingBackend;
@@ -22,19 +23,22 @@ internal static class CrownLeagueScene
     public const string NameName = "InputName";
 
     private const string UserId = "sample-user";
-    private const string Token = "sample-token";
+    internal const string Token = "sample-token";
 
     private static RankingServer? s_server;
 
-    public static void Build(Scene scene) => Build(scene, firstSight: false);
+    public static void Build(Scene scene) => Build(scene, firstSight: false, null);
 
-    public static void BuildOpen(Scene scene) => Build(scene, firstSight: true);
+    public static void BuildOpen(Scene scene) => Build(scene, firstSight: true, null);
+
+    /// <summary>The crown-league main page; <paramref name="signedIn"/> runs after the sign-in, before the page's crown sequence.</summary>
+    internal static void Build(Scene scene, Func<Task> signedIn) => Build(scene, firstSight: false, signedIn);
 
     /// <summary>The name popup (--scene inputname) as it opens: nothing typed yet, so its button is grey.</summary>
     public static void BuildName(Scene scene) =>
         PopupScene.BuildOver(Tolven.Popups.InputNamePopup.Register, static () => PopupManager.Show(Tolven.Popups.InputNamePopup.PopupName));
 
-    private static void Build(Scene scene, bool firstSight)
+    private static void Build(Scene scene, bool firstSight, Func<Task>? signedIn)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
@@ -65,7 +69,7 @@ internal static class CrownLeagueScene
         CrownLeagueGame.PlayerName = static () => "You";
         Tolven.Tools.DeveloperLevelJump.StartLevel = int.MaxValue;
         PlayScene.Build(scene);
-        new GameObject("CrownLeagueDriver").AddComponent<Driver>();
+        new GameObject("CrownLeagueDriver").AddComponent<Driver>().SignedIn = signedIn;
     }
 
     private static RankingServer StartServer()
@@ -80,6 +84,8 @@ internal static class CrownLeagueScene
     private sealed class Driver : Behaviour
     {
         private bool _done;
+
+        public Func<Task>? SignedIn { get; set; }
 
         protected override void Update()
         {
@@ -98,6 +104,16 @@ internal static class CrownLeagueScene
             }
 
             TarvoHelper.CompleteLogin(UserId, Token, LoginResult.Success, LoginBridge.TYPE.NONE);
+            Then(page).Forget("sample crown sequence");
+        }
+
+        private async Task Then(MainPage page)
+        {
+            if (SignedIn is { } signedIn)
+            {
+                await signedIn();
+            }
+
             page.Services.ProgressCrownSequence(page, CrownLeagueKestrinHelper.IsMigrated);
         }
     }

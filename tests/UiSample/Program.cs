@@ -121,6 +121,7 @@ public static class Program
         ["mainpagecrown"] = CrownLeagueScene.Name,
         ["crownopen"] = CrownLeagueScene.OpenName,
         ["inputname"] = CrownLeagueScene.NameName,
+        ["crownexchange"] = CrownExchangeScene.Name,
         ["episode"] = MainPagesScene.EpisodeName,
         ["episodelocked"] = MainPagesScene.EpisodeLockedName,
         ["banners"] = MainPagesScene.BannersName,
@@ -318,6 +319,7 @@ public static class Program
             runtime.Scenes.Register(CrownLeagueScene.Name, CrownLeagueScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
+            runtime.Scenes.Register(CrownExchangeScene.Name, CrownExchangeScene.Build);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);

@@ -35,11 +35,19 @@ public class CrownLeagueServices
     public virtual Task TempClaimRewardsIfNeed() => Kestrin.TempClaimRewardsIfNeedAsync();
 
     /// <summary>
-    /// The league's rewards held by the reward exchange (listed by the director's check at start): taken over
-    /// into the wallet with the weekly claim; false when none was pending or one could not be taken over.
+    /// The league's rewards held by the reward exchange, taken over into the wallet: those the director's check
+    /// listed at start, and with <paramref name="listFirst"/> those the service lists now (only once the team
+    /// user id is confirmed, so nothing waits for it). False when none was pending or one could not be taken over.
     /// </summary>
-    public virtual Task<bool> ConsumeExchangeRewards() =>
-        Tolven.Rewards.ExchangeRewardExtension.HasRewardLeft ? Tolven.Rewards.ExchangeRewardExtension.CheckAndConsumeReward() : Task.FromResult(false);
+    public virtual async Task<bool> ConsumeExchangeRewards(bool listFirst = false)
+    {
+        if (listFirst && Tolven.Teams.UserIdManager.Instance.IsUserIdConfirmed)
+        {
+            await Tolven.Rewards.ExchangeRewardExtension.CheckRewards();
+        }
+
+        return Tolven.Rewards.ExchangeRewardExtension.HasRewardLeft && await Tolven.Rewards.ExchangeRewardExtension.CheckAndConsumeReward();
+    }
 
     public virtual Task<(Kestrin.State State, KestrinWeeklyRankingAndGroupData? Data)> GetCurrentState() => Kestrin.GetCurrentStateAsync();
 

@@ -301,7 +301,7 @@ public partial class MainPage : ICrownLeagueView
         return VornConstants.Success;
     }
 
-    /// <summary>The crown-league button: the weekly league redraws itself; the older one opens its popup or its next level.</summary>
+    /// <summary>The crown-league button: the weekly league takes the exchange's rewards and redraws itself; the older one opens its popup or its next level.</summary>
     [Guarded]
     private async Task<int> OnClickCrownLeagueCore()
     {
@@ -309,6 +309,8 @@ public partial class MainPage : ICrownLeagueView
         Playing = true;
         if (league.IsMigrated)
         {
+            // The tap is the player's claim: rewards the service granted since the start are taken over too.
+            league.ConsumeExchangeRewards(listFirst: true).Forget("MainPage: the league's exchange rewards");
             RedrawCrownLeagueAsync(true).Forget("MainPage.RedrawCrownLeagueAsync");
             return VornConstants.Success;
         }

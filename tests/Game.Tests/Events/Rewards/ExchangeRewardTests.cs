@@ -248,8 +248,13 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
     public void TheCrownLeaguesCallsReachTheExchange_TheWeeklyClaimTakesOnlyWhatIsPending()
     {
         var weekly = new Tolven.Pages.CrownLeagueServices();
-        Assert.False(Pump(weekly.ConsumeExchangeRewards));
+        Assert.False(Pump(() => weekly.ConsumeExchangeRewards()));
         Assert.Empty(Service.Requests);
+
+        // The league button's tap lists first.
+        Service.Post(User, "tap", ("coin", 1));
+        Assert.True(Pump(() => weekly.ConsumeExchangeRewards(listFirst: true)));
+        Assert.Equal(101, Wallet.GetItemCount("coin"));
 
         Service.Post(User, "league", ("jewel", 12));
         Pump(async () =>
@@ -258,7 +263,7 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
             return 0;
         });
         Assert.True(Tolven.Ranking.Crown.Champions.ChampionsLeagueServices.HasRewardLeft());
-        Assert.True(Pump(weekly.ConsumeExchangeRewards));
+        Assert.True(Pump(() => weekly.ConsumeExchangeRewards()));
         Assert.Equal(12, Wallet.GetItemCount("jewel"));
         Assert.False(Pump(Tolven.Ranking.Crown.Champions.ChampionsLeagueServices.CheckAndConsumeReward));
     }

@@ -63,9 +63,9 @@ public sealed class SpyCrownLeague(List<string> log) : CrownLeagueServices
         return Task.CompletedTask;
     }
 
-    public override Task<bool> ConsumeExchangeRewards()
+    public override Task<bool> ConsumeExchangeRewards(bool listFirst = false)
     {
-        log.Add("exchange");
+        log.Add(listFirst ? "exchange listed" : "exchange");
         return Task.FromResult(true);
     }
 
@@ -385,7 +385,7 @@ public sealed class MainPageCrownLeagueTests : RoadFixture
     }
 
     [Fact]
-    public void Button_OlderLeague_RankedGoesToTheLeaguePopup_ElseToTheTargetLevel_AndWeeklyRedraws()
+    public void Button_OlderLeague_RankedGoesToTheLeaguePopup_ElseToTheTargetLevel_AndWeeklyTakesTheExchangeAndRedraws()
     {
         var page = EnterLeague();
 
@@ -399,6 +399,6 @@ public sealed class MainPageCrownLeagueTests : RoadFixture
         _league.States.Enqueue((State.None, null));
         Run(() => page.OnClickCrownLeague());
         Settle(2);
-        Assert.Equal(["state?", "updated"], League().Take(2));
+        Assert.Equal(["exchange listed", "state?", "updated"], League().Take(3));
     }
 }
