@@ -11,7 +11,7 @@ using VornPlatform.Store.Framework;
 namespace Tolven.StoreProbe;
 
 /// <summary>
-/// A game process that only buys: started by the store's crash tests, which kill it at any moment and start
+/// A game process that only buys (the operator-message modes are <see cref="OperatorProbe"/>'s): started by the store's crash tests, which kill it at any moment and start
 /// it again to check that no purchase was lost or granted twice.
 ///   buy DATA ASSETS            buys jewel packs until killed, printing "bought N" after each
 ///   crash-after-grant DATA ASSETS   buys one pack and dies between the grant and the confirmation
@@ -23,6 +23,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0].StartsWith("operator-", StringComparison.Ordinal))
+        {
+            return OperatorProbe.Run(args);
+        }
+
         if (args.Length != 3)
         {
             Console.Error.WriteLine("usage: Tolven.StoreProbe buy|crash-after-grant|verify DATA-DIR ASSETS-DIR");
