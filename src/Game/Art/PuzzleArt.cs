@@ -1,5 +1,7 @@
 using System.Numerics;
 using Data;
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Puzzle;
@@ -10,8 +12,8 @@ namespace Tolven.Art;
 /// <summary>
 /// The puzzle's sprites, painted in code under every name the sprite-name tables give (we ship no art files).
 /// Walks the records each table can name, asks <see cref="BlockSpriteName"/> for the name and paints the
-/// record's picture once per name. The painted images are kept for the process; each runtime packs them into
-/// one atlas and hands it to <see cref="SpriteCacheHelper"/>.
+/// record's picture once per name (the wallet items' icons are <see cref="ItemIconArt"/>'s). Each runtime packs
+/// them into one atlas and hands it to <see cref="SpriteCacheHelper"/>, with the items' icons after it.
 /// </summary>
 public static class PuzzleArt
 {
@@ -35,6 +37,8 @@ public static class PuzzleArt
     private static readonly Lazy<IReadOnlyList<SpriteSource>> Painted = new(Describe, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly object s_installing = new();
+
+    private static Task? s_warming;
 
     private static readonly Lazy<AtlasLayout> Packed = new(static () => SpriteAtlas.Layout(Sources, padding: 2), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -175,11 +179,6 @@ public static class PuzzleArt
         }
 
         Add(PotionSprite, Cell, Cell, LayerArt.Potion);
-        foreach (var (id, big) in BlockSpriteName.itemBigSpriteName)
-        {
-            Add(big, Cell, Cell, b => IconArt.Item(b, id));
-            Add(BlockSpriteName.itemSpriteName[id], Cell, Cell, b => IconArt.Item(b, id));
-        }
 
         // Pictures the views ask for by names of their own.
         foreach (var (digit, shape, top) in ChainArt.BoardQuarters)
@@ -260,24 +259,61 @@ public static class PuzzleArt
                 return false;
             }
 
-            SpriteCacheHelper.Add(CreateAtlas());
+            // The board's pictures are found first: a name the items' atlas gives too (the bomb, a board piece
+            // as well) is drawn from the board's own texture there. The items' icons come with the board.
+            SpriteCacheHelper.AddAhead(CreateAtlas(), ItemIconArt.AtlasName);
+            ItemIconArt.Install();
+
+            // Taken: an atlas packed again later (a new runtime's) is painted ahead again.
+            s_warming = null;
             return true;
         }
     }
 
-    private static bool IsInstalled() => SpriteCacheHelper.FindAtlas(AtlasName) is { Texture.IsDisposed: false };
+    /// <summary>
+    /// Starts painting the pictures on a worker, once, for a level about to be played (a screen before a level
+    /// opens), so its board only uploads them; a level's page waits for it (and starts it when no screen did). Nothing where
+    /// no frames are drawn (the pictures are painted when first read there) or once the atlas is in the cache.
+    /// </summary>
+    public static Task WarmAhead()
+    {
+        if (IsInstalled() || !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
+        {
+            return Task.CompletedTask;
+        }
+
+        lock (s_installing)
+        {
+            if (s_warming is null)
+            {
+                s_warming = Task.Run(Warm);
+                s_warming.Forget("PuzzleArt: painting the board's pictures ahead");
+            }
+
+            return s_warming;
+        }
+    }
+
+    /// <summary>Whether a live atlas of these pictures is in the sprite cache.</summary>
+    public static bool IsInstalled() => SpriteCacheHelper.FindAtlas(AtlasName) is { Texture.IsDisposed: false };
 
     private static IReadOnlyList<SpriteSource> Describe()
     {
         var sources = new List<SpriteSource>();
         foreach (var recipe in Recipes())
         {
-            var image = new ImageData(recipe.Width, recipe.Height, image => recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height))));
-            sources.Add(new SpriteSource(recipe.Name, image) { PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border });
+            sources.Add(Source(recipe));
         }
 
         return sources;
     }
+
+    /// <summary>A recipe's picture as a sprite source of the board's scale, painted when its pixels are first read.</summary>
+    internal static SpriteSource Source(ArtRecipe recipe) =>
+        new(recipe.Name, new ImageData(recipe.Width, recipe.Height, image => recipe.Paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, recipe.Width, recipe.Height)))))
+        {
+            PixelsPerUnit = Cell, Pivot = recipe.Pivot, Border = recipe.Border,
+        };
 
     private static string SpriteNameText(int digit) => digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -323,6 +323,33 @@ public static class SpriteCacheHelper
         state.Found[atlas] = new List<string>();
     }
 
+    /// <summary>
+    /// Adds an atlas ahead of the one named <paramref name="ahead"/> (after all of them when that one is not
+    /// there): a name both give is then found in this one, also where it was found in the other before.
+    /// </summary>
+    public static void AddAhead(SpriteAtlas atlas, string ahead)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        lock (s_gate)
+        {
+            var state = _state;
+            var at = Array.FindIndex(state.Atlases, a => a.Name == ahead);
+            if (at < 0 || Array.Exists(state.Atlases, a => a.Name == atlas.Name))
+            {
+                AddUnlocked(atlas);
+                return;
+            }
+
+            foreach (var names in state.Found.Values)
+            {
+                names.RemoveAll(name => atlas.TryGetSprite(name, out _) && state.Sprites.TryRemove(name, out _));
+            }
+
+            state.InsertAtlas(at, atlas);
+            state.Found[atlas] = new List<string>();
+        }
+    }
+
     static SpriteCacheHelper() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Empties the cache (a new runtime, or tests).</summary>

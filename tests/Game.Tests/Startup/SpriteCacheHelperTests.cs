@@ -189,7 +189,7 @@ public sealed class SpriteCacheHelperTests : IDisposable
         threads.ForEach(t => t.Join());
 
         Assert.Single(packed, true);
-        Assert.Single(SpriteCacheHelper.AtlasNames);
+        Assert.Equal([PuzzleArt.AtlasName, ItemIconArt.AtlasName], SpriteCacheHelper.AtlasNames);
         Assert.NotNull(SpriteCacheHelper.Get("block_red"));
     }
 
@@ -204,7 +204,7 @@ public sealed class SpriteCacheHelperTests : IDisposable
         var fresh = SpriteCacheHelper.Get("bomb")!;
         Assert.NotSame(old.Texture, fresh.Texture);
         Assert.False(fresh.Texture.IsDisposed);
-        Assert.Single(SpriteCacheHelper.AtlasNames);
+        Assert.Equal([PuzzleArt.AtlasName, ItemIconArt.AtlasName], SpriteCacheHelper.AtlasNames);
     }
 
     [Fact]

@@ -900,16 +900,19 @@ public sealed partial class PuzzleMissionTile : Behaviour
     }
 
     /// <summary>The picture of a goal, as the goal panel and the ready ribbon show it; none when it has no painted sprite.</summary>
-    public static Sprite? Picture(MissionInfo record, PuzzleMission.MissionParamter? parameter)
+    public static Sprite? Picture(MissionInfo record, PuzzleMission.MissionParamter? parameter) =>
+        PictureName(record, parameter) is { } name && SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name) : null;
+
+    /// <summary>The sprite name of a goal's picture; none for a goal that has no picture.</summary>
+    public static string? PictureName(MissionInfo record, PuzzleMission.MissionParamter? parameter)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var name = (MissionType)record.missionType switch
+        return (MissionType)record.missionType switch
         {
             MissionType.PIECE => BlockSpriteName.GetMissionName(record, parameter),
             MissionType.LAYER => BlockSpriteName.GetLayerMissionName(record),
             _ => null,
         };
-        return name is not null && SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name) : null;
     }
 
     private void ShowNumber(int number)

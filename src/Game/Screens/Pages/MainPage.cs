@@ -175,6 +175,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         }
 
         InvalidateButtons();
+        Tolven.Art.GoalIconArt.WarmAhead(DataContainer<Root>.Data?.currentLevel);
 
         // Icons that came due while the player was away stay hidden until the banner pass pops them in.
         if (bannerHandler is not null)

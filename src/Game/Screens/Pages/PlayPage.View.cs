@@ -91,7 +91,7 @@ public partial class PlayPage
     }
 
     /// <summary>Registers the page's template under its name.</summary>
-    public static void Register() => PoolTemplates.Register(PageName, BuildTemplate);
+    public static void Register() => PoolTemplates.Register(PageName, BuildTemplate, PuzzleArt.WarmAhead);
 
     private void HideBackgroundFade()
     {

@@ -75,7 +75,7 @@ public sealed class BoosterRow : Behaviour
     /// <summary>An item's picture by its sprite name (the painted item pictures are put in the sprite tables first); a plain tile when there is no such picture.</summary>
     public static Image Icon(RectTransform parent, string spriteName, float size)
     {
-        PuzzleArt.Install();
+        ItemIconArt.Install();
         var go = new GameObject("Icon", typeof(RectTransform));
         go.Transform.SetParent(parent, false);
         var image = go.AddComponent<Image>();

@@ -1,3 +1,4 @@
+using Tolven.Art;
 using System.Globalization;
 using System.Numerics;
 using Data;
@@ -208,7 +209,7 @@ public partial class FailPopup : BasePopup<FailParams>
             }
 
             var remain = left is not null && i < left.Length && left[i] is { } mission ? mission.RemainCount : goals[i].missionCount;
-            missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], PuzzleMission.MissionParamter.Create(goals[i], colorPotion))
+            missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], PuzzleMission.MissionParamter.Create(goals[i], colorPotion))
                 ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
             missionCounts[i].Value = remain.ToString(CultureInfo.InvariantCulture);
             missionCounts[i].GameObject.SetActive(remain > 0);

@@ -1,3 +1,4 @@
+using Tolven.Art;
 using System.Globalization;
 using System.Numerics;
 using Data;
@@ -81,7 +82,7 @@ public sealed class MissionRootPartsHandler : Behaviour
                 missions[i].SetCountChange(remaining);
             }
 
-            missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], parameter ?? PuzzleMission.MissionParamter.Create(goals[i], false))
+            missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], parameter ?? PuzzleMission.MissionParamter.Create(goals[i], false))
                 ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
             missionCounts[i].Value = missions[i].count.ToString(CultureInfo.InvariantCulture);
 

@@ -111,10 +111,10 @@ public abstract partial class OverlayStatusInfo
         button.OnClick += OnClickStoreButton;
     }
 
-    /// <summary>The painted icon of a wallet item (the puzzle pictures are installed on first use), or a plain star.</summary>
+    /// <summary>The painted icon of a wallet item (the items' icons are installed on first use), or a plain star.</summary>
     public static Sprite ItemIcon(string itemId)
     {
-        PuzzleArt.Install();
+        ItemIconArt.Install();
         var name = Tolven.Puzzle.BlockSpriteName.itemSpriteName.TryGetValue(itemId, out var painted) ? painted : itemId;
         return SpriteCacheHelper.Contains(name) ? SpriteCacheHelper.Get(name)! : UiSprites.Get(GeneratedSprites.Star);
     }

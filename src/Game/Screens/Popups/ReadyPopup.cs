@@ -1,3 +1,4 @@
+using Tolven.Art;
 using System.Globalization;
 using Data;
 using Tolven.Economy;
@@ -178,6 +179,9 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         SetItemCount();
         SetBoosterIcons();
         missionRootHandler?.SetMission(param!);
+
+        // The board's pictures are painted while the player looks at the level's goals; its page waits for them.
+        PuzzleArt.WarmAhead();
         return VornConstants.Success;
     }
 

@@ -1,3 +1,4 @@
+using Tolven.Art;
 using System.Collections;
 using System.Numerics;
 using Data;
@@ -190,7 +191,7 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
                 missions[i].Init(goals[i], parameter);
                 if (i < missionIcons.Length)
                 {
-                    missionIcons[i].Sprite = PuzzleMissionTile.Picture(goals[i], parameter) ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
+                    missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], parameter) ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
                 }
 
                 if (i < missionCounts.Length)

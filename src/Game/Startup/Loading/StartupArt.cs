@@ -10,7 +10,7 @@ namespace Tolven.Startup;
 /// <summary>
 /// Paints the start's pictures off the main thread, once per process: the loading screen's first, so its first
 /// frame waits for nothing else, then everything the first minutes show at once, side by side (the main page,
-/// the widgets' own sprites, the page transitions, the board's pieces, the main page's banners with the
+/// the widgets' own sprites, the page transitions, the wallet items' icons, the main page's banners with the
 /// Valentine and Easter entries, and the story's portraits for a player who has not yet read the opening). A
 /// picture asked for before it is done waits only for its own set. The season events' pictures are only
 /// packed (their sizes, for the main page's hidden entries) and painted once their event starts.
@@ -89,7 +89,7 @@ public static class StartupArt
             static () => MainPageArt.Warm(),
             static () => Tolven.UI.UiSprites.Warm(),
             static () => TransitionSprites.Warm(),
-            static () => PuzzleArt.Warm(),
+            static () => ItemIconArt.Warm(),
             static () => Tolven.Lobby.BannerArt.Warm(),
             static () => Tolven.UI.Decor.DecorArt.Warm(),
             static () => SeasonEvent.Valentine.ValentineArt.Pack(),

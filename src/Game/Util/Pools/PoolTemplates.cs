@@ -22,6 +22,17 @@ public static class PoolTemplates
         s_state.Loaded.Remove(path);
     }
 
+    /// <summary>
+    /// Adds the factory of a template whose build needs work done off the main thread first: its first
+    /// <see cref="LoadAsync"/> waits, frame by frame, until <paramref name="ready"/>'s task is done.
+    /// </summary>
+    public static void Register(string path, Func<GameObject> factory, Func<Task> ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        Register(path, factory);
+        s_state.Ready[path] = ready;
+    }
+
     public static bool IsRegistered(string path) => s_state.Factories.ContainsKey(path);
 
     /// <summary>Every path a factory is registered for.</summary>
@@ -91,6 +102,16 @@ public static class PoolTemplates
     public static async Task<GameObject?> LoadAsync(string path)
     {
         await Frame.NextAsync();
+        if (!(s_state.Loaded.TryGetValue(path, out var loaded) && loaded.IsAlive()) && s_state.Ready.TryGetValue(path, out var ready))
+        {
+            var task = ready();
+            await Frame.WaitUntilAsync(() => task.IsCompleted);
+            if (task.Exception is { } failed)
+            {
+                VornPlatform.Diagnostics.VornLogger.LogError("PoolTemplates: the work before " + path + " failed, so it is built without it: " + failed.InnerException?.Message);
+            }
+        }
+
         return Load(path);
     }
 
@@ -129,6 +150,8 @@ public static class PoolTemplates
         public Dictionary<string, Func<GameObject>> Factories { get; } = new(StringComparer.Ordinal);
 
         public Dictionary<string, GameObject> Loaded { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, Func<Task>> Ready { get; } = new(StringComparer.Ordinal);
 
         public GameObject? Holder { get; set; }
     }
