@@ -97,7 +97,7 @@ public sealed partial class ExchangeRewardKillTests : IClassFixture<TeamServerFi
         };
         foreach (var arg in new[]
         {
-            Path.Combine(AppContext.BaseDirectory, "Tolven.ExchangeProbe.dll"), _data, AssetsFolder(), _server.ExchangeUrl,
+            Path.Combine(AppContext.BaseDirectory, "Tolven.ExchangeProbe.dll"), _data, Tolven.Game.Tests.Startup.Localization.LocalizationScope.AssetsFolder(), _server.ExchangeUrl,
             Convert.ToBase64String(TeamServerFixture.Key), Token, User,
         })
         {
@@ -108,17 +108,6 @@ public sealed partial class ExchangeRewardKillTests : IClassFixture<TeamServerFi
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginErrorReadLine();
         return process;
-    }
-
-    private static string AssetsFolder()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Tolven.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return Path.Combine(dir ?? throw new DirectoryNotFoundException("the checkout"), "assets");
     }
 
     [GeneratedRegex(@"(?m)^jewel (\d+)\s*^(ok|failed)")]

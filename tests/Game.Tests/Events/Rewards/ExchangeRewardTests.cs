@@ -295,6 +295,32 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
         Assert.Equal(("checkRewards", User, null), Service.Requests.Single());
     }
 
+    [Fact]
+    public void ADatabaseRecordReadsAsAReward_AbsentFieldsTakeTheirDefaults()
+    {
+        var db = new Tolven.StandIns.RealtimeDatabase.InMemoryRealtimeDatabase();
+        var node = db.RootReference.Child("rewards");
+        _rig.Await(async () =>
+        {
+            await node.Child("full").SetValueAsync(new Dictionary<string, object?>
+            {
+                ["without_popup"] = false,
+                ["title"] = "Week 1",
+                ["msg"] = "Well done\\nSee you",
+                ["reason"] = "rank 2",
+                ["items"] = new Dictionary<string, object?> { ["coin"] = 300L, ["jewel"] = 5L, ["heart"] = "many" },
+            });
+            await node.Child("bare").SetValueAsync(new Dictionary<string, object?> { ["title"] = 7L });
+            return 0;
+        });
+        var (full, bare) = _rig.Await(async () => (new Reward(await node.Child("full").GetValueAsync()), new Reward(await node.Child("bare").GetValueAsync())));
+
+        Assert.Equal(("full", false, "Week 1", "Well done\nSee you", "rank 2"), (full.uid, full.withoutPopup, full.title, full.message, full.reason));
+        Assert.Equal([new Reward.Item("coin", 300), new Reward.Item("heart", 0), new Reward.Item("jewel", 5)], full.items);
+        Assert.Equal(("bare", true, null, string.Empty, null), (bare.uid, bare.withoutPopup, bare.title, bare.message, bare.reason));
+        Assert.Empty(bare.items);
+    }
+
     [GeneratedRegex("[A-Za-z0-9+/=]{40,}")]
     private static partial Regex LongBase64();
 }

@@ -23,6 +23,22 @@ public sealed class Reward
     {
     }
 
+    /// <summary>
+    /// From a record of the realtime database (the key is the uid): "without_popup" (true when absent), "title",
+    /// "msg" (the two characters backslash-n read as a line break; empty when absent), "reason", and "items"
+    /// whose children are item ids with their counts (0 when a count is not a whole number in range).
+    /// </summary>
+    public Reward(Tolven.StandIns.RealtimeDatabase.DataSnapshot record)
+        : this(
+            record?.Key,
+            record!.Child("without_popup").Value is not bool flag || flag,
+            record.Child("title").Value as string,
+            (record.Child("msg").Value as string ?? string.Empty).Replace("\\n", "\n", StringComparison.Ordinal),
+            record.Child("reason").Value as string,
+            [.. record.Child("items").Children.Select(static c => new Item(c.Key, CountOf(c.Value)))])
+    {
+    }
+
     public string? uid { get; }
 
     public bool withoutPopup { get; }
@@ -34,6 +50,14 @@ public sealed class Reward
     public string? reason { get; }
 
     public Item[] items { get; }
+
+    private static int CountOf(object? value) => value switch
+    {
+        long n when n is >= int.MinValue and <= int.MaxValue => (int)n,
+        int n => n,
+        double d when d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue => (int)d,
+        _ => 0,
+    };
 
     private static Item[] ItemsOf(Table.Reward table)
     {
