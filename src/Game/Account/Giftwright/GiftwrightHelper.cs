@@ -25,7 +25,14 @@ public static class GiftwrightHelper
 
     private static bool s_running;
 
-    static GiftwrightHelper() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_running = false);
+    static GiftwrightHelper() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_running = false;
+        AfterGrantBeforeAcknowledge = null;
+    });
+
+    /// <summary>Runs once the grants are saved and before the service is told (the kill test stops the process there).</summary>
+    internal static Action? AfterGrantBeforeAcknowledge { get; set; }
 
     /// <summary>The pending gifts; null when the account is not ready, no reply came or it said "failure".</summary>
     public static async Task<ItemInfo[]?> LoadItems()
@@ -281,6 +288,7 @@ public static class GiftwrightHelper
                 else
                 {
                     toAcknowledge.AddRange(granted);
+                    AfterGrantBeforeAcknowledge?.Invoke();
                     if (granted.Count < fresh.Length)
                     {
                         result = DefaultReceiveItemsResult.ReceiveItemFail;
