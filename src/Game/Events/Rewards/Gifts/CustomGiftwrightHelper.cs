@@ -22,10 +22,10 @@ namespace Tolven.Rewards;
 public static class CustomGiftwrightHelper
 {
     public const string NotificationItemId = "notification";
-    public const string LevelControlItemId = "levelcontrol";
-    public const string PiggyBankItemId = "piggybank";
-    public const string PiggyBank2ItemId = "piggybank2";
-    public const string PiggyBankWhere = "ControlCenter_piggybank";
+    public const string LevelControlItemId = RewardManager.LevelControlItem;
+    public const string PiggyBankItemId = RewardManager.PiggyBankItem;
+    public const string PiggyBank2ItemId = RewardManager.PiggyBank2Item;
+    public const string PiggyBankWhere = RewardManager.PiggyBankWhere;
 
     /// <summary>What the economy log and the earn event name as the place of a gift's grant.</summary>
     public const string LogWhere = "giftwright";

@@ -124,6 +124,25 @@ public sealed class GiftFlowTests : BackendTestBase
         Assert.Empty(next.Pending);
     }
 
+    /// <summary>A level move through the developer tools' real level skip: levels cleared, the target opened, coins for each skipped.</summary>
+    [Fact]
+    public void ALevelMoveGift_ClearsTheLevelsBeforeItsTarget_WithTheSkipsCoins()
+    {
+        using var rig = new GiftRig(Server, NewDir());
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new Tolven.Game.Tests.Util.Contexts.MemoryFileSystem());
+        var root = new Data.Root { levelData = Enumerable.Range(0, 10).Select(i => new Data.LevelData { key = "gift_level" + i, stage = i }).ToArray() };
+        DataContainer<Data.Root>.SetStaticInstance(root);
+        LevelSkip = null!;
+        rig.Post(LevelControlItemId, 6);
+
+        Assert.Equal(DefaultReceiveItemsResult.Success, rig.Run());
+
+        Assert.Equal(5, root.LastLevel());
+        Assert.False(root.levelData![5].record.locked);
+        Assert.Equal(5 * Tolven.Tools.MainPageCheatView.CoinsPerSkippedLevel, Wallet.GetItemCount(ItemIds.Coin));
+        Assert.Empty(rig.Pending);
+    }
+
     public static TheoryData<string, FaultMode, int, string> Faults => new()
     {
         { "slow beyond the time-out", FaultMode.Slow, 0, string.Empty },
