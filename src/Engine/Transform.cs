@@ -21,6 +21,11 @@ public class Transform : Component
     private int _childCount;
     private int _childVersion;
     private Transform? _parent;
+
+    // Where this transform was last put among its parent's children: a look-up checks it first. Exact under a
+    // holder that moves its last child into a leaving one's place; under an order-keeping parent it falls
+    // behind by the earlier siblings that left since, and the search walks down from it to meet them.
+    private int _siblingHint;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -421,27 +426,27 @@ public class Transform : Component
     }
 
     // A child is found by reference (no transform equals another), without a virtual Equals call per sibling,
-    // from both ends at once: a pool's holder gives up its oldest child and a parent of short-lived effects its
-    // newest, and each is found in a step or two.
+    // first at the place it was last put. Siblings only leave or come in around it, so it stands there or a few
+    // places lower (earlier siblings left) or higher (siblings were put before it): the walk goes down from the
+    // place, then up past it, and looks at every child once.
     private int IndexOfChild(Transform child)
     {
         var span = new ReadOnlySpan<ChildEntry>(_childItems, 0, _childCount);
-        var low = 0;
-        var high = span.Length - 1;
-        while (low <= high)
+        var start = Math.Min(child._siblingHint, span.Length - 1);
+        for (var i = start; i >= 0; i--)
         {
-            if (ReferenceEquals(span[low].Item, child))
+            if (ReferenceEquals(span[i].Item, child))
             {
-                return low;
+                return child._siblingHint = i;
             }
+        }
 
-            if (ReferenceEquals(span[high].Item, child))
+        for (var i = start + 1; i < span.Length; i++)
+        {
+            if (ReferenceEquals(span[i].Item, child))
             {
-                return high;
+                return child._siblingHint = i;
             }
-
-            low++;
-            high--;
         }
 
         return -1;
@@ -464,7 +469,9 @@ public class Transform : Component
             }
             else
             {
-                _childItems[index] = _childItems[count];
+                var last = _childItems[count].Item;
+                _childItems[index].Item = last;
+                last._siblingHint = index;
             }
         }
 
@@ -490,6 +497,7 @@ public class Transform : Component
         }
 
         _childItems[index].Item = child;
+        child._siblingHint = index;
         _childCount = count + 1;
         _childVersion++;
     }
@@ -502,6 +510,7 @@ public class Transform : Component
         }
 
         _childItems[index].Item = child;
+        child._siblingHint = index;
         _childVersion++;
     }
 

@@ -166,6 +166,73 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     /// <summary>
+    /// Children moved at random between an order-keeping parent, a holder free of child order and no parent, and
+    /// moved among their siblings, against a list kept beside them: after every move each child is found at its
+    /// own index, however many siblings left or came in before it since it was put there.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ChildrenMovedAtRandom_AreEachFoundAtTheirIndex(int seed)
+    {
+        var parents = new[] { new GameObject("ordered"), new GameObject("holder") };
+        parents[1].Transform.KeepsChildOrder = false;
+        var models = new[] { new List<GameObject>(), new List<GameObject>() };
+        var kids = Enumerable.Range(0, 24).Select(i => new GameObject("k" + i)).ToList();
+        var random = new Random(seed);
+        for (var step = 0; step < 600; step++)
+        {
+            var kid = kids[random.Next(kids.Count)];
+            var from = Array.FindIndex(models, m => m.Contains(kid));
+            var to = random.Next(3) - 1;
+            if (from >= 0 && to == from && random.Next(2) == 0)
+            {
+                var index = random.Next(models[from].Count + 1);
+                kid.Transform.SetSiblingIndex(index);
+                Leave(models[from], kid, keepsOrder: from == 0);
+                models[from].Insert(Math.Min(index, models[from].Count), kid);
+            }
+            else if (from != to || to < 0)
+            {
+                kid.Transform.SetParent(to < 0 ? null : parents[to].Transform, false);
+                if (from >= 0)
+                {
+                    Leave(models[from], kid, keepsOrder: from == 0);
+                }
+
+                if (to >= 0)
+                {
+                    models[to].Add(kid);
+                }
+            }
+
+            for (var p = 0; p < 2; p++)
+            {
+                Assert.Equal(models[p], parents[p].Transform.Children.Select(t => t.GameObject));
+                for (var i = 0; i < models[p].Count; i++)
+                {
+                    Assert.Equal(i, models[p][i].Transform.GetSiblingIndex());
+                }
+            }
+        }
+    }
+
+    // A child leaving: the later ones move up, or the last one takes its place.
+    private static void Leave(List<GameObject> children, GameObject child, bool keepsOrder)
+    {
+        var at = children.IndexOf(child);
+        var last = children.Count - 1;
+        if (!keepsOrder && at < last)
+        {
+            children[at] = children[last];
+            at = last;
+        }
+
+        children.RemoveAt(at);
+    }
+
+    /// <summary>
     /// More children than a parent first makes room for, moved to the front and into the middle, then handed on in
     /// order when the parent's transform is replaced; and what a list of them would refuse: a child at an index out
     /// of range, and a change of the children while they are enumerated.
