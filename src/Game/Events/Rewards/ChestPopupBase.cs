@@ -22,7 +22,7 @@ namespace Tolven.Popups;
 /// during the animations (a quit, a crash) has lost nothing. The back key does nothing; Open and Claim each
 /// act once.
 /// </remarks>
-public abstract class ChestPopupBase<TParam> : BasePopup<TParam>
+public abstract class ChestPopupBase<TParam> : BasePopup<TParam>, IChestPopup
     where TParam : IConfigurationParam<TParam>, new()
 {
     public const int REWARD_HEART_COUNT = 5;
@@ -65,6 +65,7 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>
     protected JewelStatus? _jewelStatus;
 
     private bool _opened;
+    private bool _claimReady;
     private bool _claimed;
 
     /// <summary>The items of this opening in slot order; one list for the popup's life, cleared at each opening.</summary>
@@ -75,6 +76,9 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>
 
     /// <summary>True once Open was tapped.</summary>
     public bool IsOpened => _opened;
+
+    /// <summary>True once the opening has ended and Claim is shown.</summary>
+    public bool IsClaimReady => _claimReady;
 
     /// <summary>The chest's draw table.</summary>
     protected abstract IReadOnlyList<ChestRate> ChestRates { get; }
@@ -104,7 +108,7 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        _opened = _claimed = false;
+        _opened = _claimReady = _claimed = false;
         Granted = false;
         ChosenItems.Clear();
         PopupSounds.PlaySound(ArriveSound);
@@ -290,6 +294,7 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>
     /// <summary>The end of every opening: the bars show and the Claim button scales in.</summary>
     protected void ShowClaim(bool heart, bool jewel)
     {
+        _claimReady = true;
         ShowBar(_heartStatus, heart);
         ShowBar(_jewelStatus, jewel);
         if (btnClaim is not null)

@@ -238,6 +238,21 @@ public static class RoadRun
             case FreeBoosterPopup:
                 PopupManager.Close(false, true);
                 return true;
+            case IChestPopup chest:
+                // A chest is opened, then claimed once its Claim button shows; it closes itself.
+                if (!chest.IsOpened)
+                {
+                    chest.OnClickOpen();
+                    return false;
+                }
+
+                if (!chest.IsClaimReady)
+                {
+                    return false;
+                }
+
+                chest.OnClickClaim();
+                return true;
             default:
                 // Anything else on the road (a chest, a notice) is closed as its back key closes it.
                 popup.OnEscape();
