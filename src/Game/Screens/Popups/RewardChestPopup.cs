@@ -166,10 +166,6 @@ public sealed class RewardChestPopup : ChestPopupBase<RewardChestPopup.Param>
     public static int? LevelMarkFor(int rewardIndex) =>
         rewardIndex == -1 ? null : ((rewardIndex + 1) / ONE_LEVEL_REWARD_UNIT * ONE_LEVEL_REWARD_UNIT) - 1;
 
-    /// <summary>The number of the last playable level: the loaded data set's level count (0 without one).</summary>
-    public static int LastLevelNumber() =>
-        VornModule.Core.DataContainer<Root>.IsLoaded ? VornModule.Core.DataContainer<Root>.Data?.levelData?.Length ?? 0 : 0;
-
     /// <summary>
     /// The episode chest of a room clear, shown and awaited; true when it was opened and granted. Nothing is
     /// shown (false) when the chest of that room was given already.
