@@ -44,6 +44,16 @@ public sealed class RoadHeadlessTests : IDisposable
         Assert.Matches(@"^level 2[01]: (cleared|failed), \d+ moves, coins \d+$", Assert.Single(next));
     }
 
+    [Fact]
+    public void The_level_chest_of_a_tenth_level_is_opened_and_claimed_and_the_road_goes_on()
+    {
+        var (exit, lines, error) = Run("--headless", "--road", "2", "--start-level", "10", "--data-dir", _dataDir);
+        Assert.True(exit == 0, error);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^level 10: cleared, \d+ moves, coins \d+$", lines[0]);
+        Assert.Matches(@"^level 11: (cleared|failed), \d+ moves, coins \d+$", lines[1]);
+    }
+
     [Theory]
     [InlineData("--start-level needs a level number from 1 (players count from 1), not '0'", "--start-level", "0")]
     [InlineData("--start-level moves the game's own progress; it cannot be used with --level or --scene empty", "--start-level", "5", "--level", "3")]
