@@ -68,6 +68,20 @@ public sealed class ChestAnimator : Behaviour
         Tweens.Kill(this, complete: true);
     }
 
+    /// <summary>The rays and the glow shrink away (the claim, once the chest sinks); played whether or not the controller is on.</summary>
+    public void HideLight(float seconds)
+    {
+        if (rays is { } r && r.GameObject.ActiveSelf)
+        {
+            r.Transform.TweenScale(0f, seconds).SetEase(Ease.InBack);
+        }
+
+        if (glow is { } g && g.GameObject.ActiveSelf)
+        {
+            g.Transform.TweenScale(0f, seconds).SetEase(Ease.InBack);
+        }
+    }
+
     private void PlayIdle()
     {
         foreach (var card in chest!.itemCards)

@@ -321,6 +321,7 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>, IChestPopup
         if (chestHandler is { } chest)
         {
             chest.animator.Enabled = false;
+            chest.animator.HideLight(0.3f);
             chest.chestBody?.Transform.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
             chest.chestCap?.Transform.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
         }

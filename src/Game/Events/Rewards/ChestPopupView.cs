@@ -44,7 +44,7 @@ public static class ChestPopupView
 
         var curtain = Picture(rootRect, "Curtain", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
         curtain.RectTransform.Stretch();
-        curtain.Color = new Color(18, 8, 40, 215);
+        curtain.Color = new Color(16, 6, 36, 236);
         curtain.RaycastTarget = true;
         CommonPopupViews.AddTouchBox(curtain);
 
