@@ -343,6 +343,9 @@ public static partial class FirebaseInitializer
         return VornConstants.Success;
     }
 
+    /// <summary>A push from the messaging stand-in, as the SDK's message event would bring it (on this machine the SDK brings none).</summary>
+    public static void DeliverPush(object? sender, CloudPushMessage message) => OnFIRMessageReceived(sender, message);
+
     private static void OnFIRMessageReceived(object? sender, CloudPushMessage message)
     {
         try

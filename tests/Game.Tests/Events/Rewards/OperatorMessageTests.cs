@@ -286,6 +286,25 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
     }
 
     [Fact]
+    public void EveryReturnFromPauseFetchesAgain_AlsoAfterAnAlertInTheWindow()
+    {
+        var context = new PlatformContext();
+        context.Initialize();
+        Serve(Message("r1", "coin", "3"));
+
+        context.OnAppPause(true);
+        _t.Run(() => context.OnAppPause(false));
+        Accept();
+        Serve(Message("r2", "coin", "4"));
+        context.OnAppPause(true);
+        _t.Run(() => context.OnAppPause(false));
+        Accept();
+
+        Assert.Equal(2, _server.ProfileVendorIds.Count);
+        Assert.Equal(7, Wallet.GetItemCount("coin"));
+    }
+
+    [Fact]
     public void SeveralMessagesShowTheirAlertsOneAfterAnother()
     {
         Serve(Message("s1", "coin", "1"), Message("s2", "coin", "2"), Message("s3", "jewel", "3"));
@@ -332,16 +351,10 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
     [MemberData(nameof(Pushes))]
     public void PushesFromAnotherThreadReachTheHandlerOnTheMainThread_EachGrantedOnce(string kase, Dictionary<string, string> data, string notification, string? alert, int coin)
     {
-        var sdk = new CloudSdkStandIn();
         var onMain = new List<bool>();
         var mainThread = Environment.CurrentManagedThreadId;
         ControlCenter.OnMessageArrived += _ => onMain.Add(Environment.CurrentManagedThreadId == mainThread);
-        var messaging = new PushMessagingStandIn(_t.Runtime.SyncContext, m => ControlCenter.OnFIRMessageReceived(sdk, new FirebaseMessageArgs
-        {
-            NotificationTitle = m.NotificationTitle ?? string.Empty,
-            NotificationBody = m.NotificationBody ?? string.Empty,
-            Data = new Dictionary<string, string>(m.Data ?? new Dictionary<string, string>()),
-        }));
+        var messaging = new PushMessagingStandIn(_t.Runtime.SyncContext, static m => FirebaseInitializer.DeliverPush(null, m));
         var parts = notification.Split('|');
         var push = new CloudPushMessage(parts[0], parts.Length > 1 ? parts[1] : string.Empty, data, notification.Length > 0);
 
@@ -373,6 +386,29 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
         Assert.True(coin == Wallet.GetItemCount("coin"), kase);
         Assert.All(onMain, Assert.True);
         Assert.DoesNotContain(Prefs.Keys, k => k.StartsWith(ControlCenter.UsedRecordPrefix + ControlCenter.PushIdx, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APushDroppedIntoTheDataFolderIsDeliveredOnce()
+    {
+        var messaging = _t.Run(PushMessagingStandIn.Install)!;
+        var folder = Path.Combine(Tolven.Engine.Application.PersistentDataPath, PushMessagingStandIn.DropFolderName);
+        const string push = """{"title":"Gift","body":"Come back!","data":{"idx":"drop1","title":"Gift","desc":"Dropped","item":"coin","amount":"12"}}""";
+        for (var i = 0; i < 2; i++)
+        {
+            File.WriteAllText(Path.Combine(_t.DataDir, "p.tmp"), push);
+            File.Move(Path.Combine(_t.DataDir, "p.tmp"), Path.Combine(folder, "p" + i + ".json"));
+            _t.PumpUntil(() => messaging.Delivered == i + 1, 10, "the dropped push");
+            if (i == 0)
+            {
+                Assert.Equal("Dropped\nCoins x 12", Accept());
+            }
+        }
+
+        _t.Frames(5);
+        Assert.Null(Dialog);
+        Assert.Equal(12, Wallet.GetItemCount("coin"));
+        Assert.Empty(Directory.GetFiles(folder));
     }
 
     [Fact]

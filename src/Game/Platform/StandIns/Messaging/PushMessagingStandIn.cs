@@ -7,8 +7,8 @@ namespace Tolven.StandIns.Messaging;
 
 /// <summary>
 /// The messaging service's push delivery on this machine, which has none. <see cref="Send"/> may be called from
-/// any thread (a test, a tool); the message is posted to the main thread and delivered there through the cloud
-/// SDK stand-in's message event, the road a real push takes. A developer drops a JSON file into the data
+/// any thread (a test, a tool); the message is posted to the main thread and delivered there to the push listeners
+/// of the cloud SDK's start-up, the road a real push takes. A developer drops a JSON file into the data
 /// folder's "push" folder: {"title": …, "body": …, "data": {"idx": …, "title": …, "desc": …, "item": …, "amount": …}};
 /// best written elsewhere and moved in; the folder watcher reads it on its own thread, deletes it and sends it. Nothing leaves the process.
 /// </summary>
@@ -52,7 +52,7 @@ public sealed class PushMessagingStandIn : IDisposable
         }
 
         s_current?.Dispose();
-        s_current = new PushMessagingStandIn(main, static m => (FirebaseInitializer.Sdk as CloudSdkStandIn)?.Deliver(null, m));
+        s_current = new PushMessagingStandIn(main, static m => FirebaseInitializer.DeliverPush(null, m));
         s_current.WatchFolder(Path.Combine(Application.PersistentDataPath, DropFolderName));
         return s_current;
     }

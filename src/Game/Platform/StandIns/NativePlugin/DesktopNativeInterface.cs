@@ -187,6 +187,8 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
         return DesktopUrlOpener.Normalize(id) ?? StorePageUrl + Uri.EscapeDataString(id);
     }
 
+    private const string AlertRecoverPoint = "showalert";
+
     /// <summary>One alert waits for its answer at a time; a second is refused until then.</summary>
     private int ShowDialog(string title, string message, string positiveButton, string? negativeButton, IReadOnlyList<(string, string)>? links, Action<bool>? callback)
     {
@@ -223,6 +225,13 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
     private void OnAnswer(string? label, string positive)
     {
         OpenDialog = null;
+
+        // This alert stays in the window: the app never left, so the next return from a pause is a fresh entry.
+        if (PlatformContext.Instance is { recoverPoint: AlertRecoverPoint } context)
+        {
+            context.recoverPoint = null;
+        }
+
         var callback = _alertCallback;
         _alertCallback = null;
         Platform.SafeCallback(callback, label is not null && string.Equals(label, positive, StringComparison.Ordinal));
