@@ -10,7 +10,9 @@ namespace Tolven.Engine.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    private static readonly IComparer<Entry> s_order = Comparer<Entry>.Create(static (a, b) => Compare(a.Item!, b.Item!));
+    // A comparison, not a comparer: sorting with a comparer makes a delegate of its Compare on every sort, and a
+    // re-sort follows every renderer that comes back on (a pooled effect taken again).
+    private static readonly Comparison<Entry> s_order = static (a, b) => Compare(a.Item!, b.Item!);
 
     private readonly List<WorldClip> _clips = new();
     private readonly ItemView _view;
@@ -130,7 +132,7 @@ internal sealed class DrawList
         if (!_sorted)
         {
             // The order is total (no two renderers went live at the same number), so any sort gives the same.
-            Array.Sort(_items, 0, _count, s_order);
+            _items.AsSpan(0, _count).Sort(s_order);
             _sorted = true;
             for (var i = 0; i < _count; i++)
             {

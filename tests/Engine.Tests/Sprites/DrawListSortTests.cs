@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.Tests.UI.Layout;
+
+namespace Tolven.Engine.Tests.Sprites;
+
+// Drawn through a backend that only counts, so whatever the frame allocates is the engine's own.
+public sealed class DrawListSortTests() : UiFixture(new CountingRenderBackend())
+{
+    // A renderer that comes back on (a pooled effect taken again) re-sorts the list at the next draw: the sort
+    // allocates nothing.
+    [Fact]
+    public void A_renderer_coming_back_on_is_sorted_in_without_allocating()
+    {
+        new GameObject("camera").AddComponent<Camera>();
+        var texture = Backend.CreateTexture("sheet", new ImageData(16, 16));
+        var sprite = new Sprite("s", texture, new Rect(0, 0, 10, 10), new Vector2(0.5f));
+        var pieces = new List<SpriteRenderer>();
+        for (var i = 0; i < 3; i++)
+        {
+            var r = new GameObject("sprite" + i).AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Transform.Position = new Vector3(i, 0f, 0f);
+            pieces.Add(r);
+        }
+
+        void Cycle()
+        {
+            pieces[0].GameObject.SetActive(false);
+            pieces[0].GameObject.SetActive(true);
+            Runtime.Step();
+        }
+
+        Cycle();
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Cycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, Runtime.DrawList.Count);
+    }
+}
