@@ -14,7 +14,8 @@ namespace Tolven.Game.Bench;
 /// <summary>
 /// One frame of a canvas holding fifty decorations (breathing, shine, hop, float, idle squash and jelly in
 /// turn) and the daily, lucky and weekend countdowns, all running, plus a garland with its mesh cord and nine
-/// pennants; each frame is one tick plus
+/// pennants, and the effects the screens carry (star bursts, turning rays, streams, the crying bunny); each
+/// frame is one tick plus
 /// the draw pass through the counting backend. The setup prints what the thread allocates over 3,600 frames
 /// (a minute: the countdowns write a new label text once a second each, into the labels' own buffers) and
 /// how many frames allocated. Target: 0 B a frame once warm.
@@ -116,6 +117,85 @@ public class DecorationFrameBenchmark
         var garland = new GameObject("GarlandHolder", typeof(RectTransform));
         garland.Transform.SetParent(rect, false);
         Garland.Build((RectTransform)garland.Transform, new Vector2(-300f, 600f), new Vector2(300f, 600f), 60f, 3);
+        Screens(rect);
+    }
+
+    /// <summary>
+    /// The effects the screens carry: the clear card's stars with their pooled bursts and turning rays (the card
+    /// shown again every two seconds, so bursts keep playing and going home), the loading bar's stripes, a store
+    /// offer's glitter, the fail card's crying bunny and an item button that grows while held.
+    /// </summary>
+    private static void Screens(RectTransform rect)
+    {
+        var stars = new GameObject("Stars", typeof(RectTransform));
+        stars.SetActive(false);
+        stars.Transform.SetParent(rect, false);
+        var rays = new GameObject("Rays", typeof(RectTransform)).AddComponent<StreamImage>();
+        rays.Transform.SetParent(stars.Transform, false);
+        rays.RectTransform.SizeDelta = new Vector2(400f, 400f);
+        rays.Overlay = EffectArt.Rays();
+        rays.Polar = true;
+        rays.GameObject.AddComponent<WindmillBeam>().xSpeed = 0.25f;
+        var landing = stars.AddComponent<ClearStarLanding>();
+        landing.rays = rays;
+        landing.stars = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var star = new GameObject("Star" + i, typeof(RectTransform)).AddComponent<Image>();
+            star.Transform.SetParent(stars.Transform, false);
+            star.Sprite = Tolven.UI.UiSprites.Get(Tolven.Engine.Sprites.GeneratedSprites.Star);
+            star.RectTransform.SizeDelta = new Vector2(150f, 150f);
+            star.RectTransform.AnchoredPosition = new Vector2((i - 1) * 190f, 0f);
+            landing.stars[i] = star;
+        }
+
+        stars.SetActive(true);
+        stars.AddComponent<ShowAgain>().target = stars;
+
+        var bar = new GameObject("Bar", typeof(RectTransform));
+        bar.Transform.SetParent(rect, false);
+        ((RectTransform)bar.Transform).SizeDelta = new Vector2(500f, 40f);
+        bar.AddComponent<RectMask>();
+        var stripes = new GameObject("Stripes", typeof(RectTransform)).AddComponent<StreamImage>();
+        stripes.Transform.SetParent(bar.Transform, false);
+        stripes.RectTransform.SizeDelta = new Vector2(700f, 40f);
+        stripes.Overlay = EffectArt.Stripes();
+        stripes.Material.SetVector(EffectProperty.MainTexST, new Vector4(17f, 1f, 0f, 0f));
+        var stream = stripes.GameObject.AddComponent<UVStreamController>();
+        (stream.xSpeed, stream.ySpeed, stream.delayTime, stream.refStrength) = (-0.6f, 0f, 0f, 1f);
+
+        var glitter = new GameObject("Glitter", typeof(RectTransform)).AddComponent<StreamImage>();
+        glitter.Transform.SetParent(rect, false);
+        glitter.RectTransform.SizeDelta = new Vector2(250f, 170f);
+        glitter.Overlay = EffectArt.Glitter();
+        glitter.EdgeFade = 0.2f;
+        var turn = glitter.GameObject.AddComponent<UVStreamController02>();
+        (turn.xSpeedDefault, turn.ySpeedDefault, turn.RotationSpeed, turn.delayTime, turn.refStrength) = (0.16f, 0f, 1f, 0.4f, 1f);
+
+        var seat = new GameObject("Seat", typeof(RectTransform));
+        seat.Transform.SetParent(rect, false);
+        BunnyArt.Build((RectTransform)seat.Transform, 0.72f);
+
+        var item = new GameObject("Item", typeof(RectTransform)).AddComponent<Image>();
+        item.Transform.SetParent(rect, false);
+        item.GameObject.AddComponent<Button>();
+        item.GameObject.AddComponent<Tolven.UI.ButtonScaleUpDown>();
+    }
+
+    /// <summary>Hides its object and shows it again every two seconds, as a card closed and opened again.</summary>
+    private sealed class ShowAgain : Behaviour
+    {
+        public GameObject? target;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames % 120 == 0 && target is not null)
+            {
+                target.SetActive(false);
+                target.SetActive(true);
+            }
+        }
     }
 
     private static T Countdown<T>(RectTransform parent, int row)

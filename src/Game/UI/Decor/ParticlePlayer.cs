@@ -1,7 +1,5 @@
-using System.Collections;
 using Tolven.Engine;
 using Tolven.Engine.Particles;
-using Tolven.Engine.Routines;
 using VornModule.ObjectPooling;
 
 namespace Tolven.UI.Decor;
@@ -14,8 +12,9 @@ public sealed class ParticlePlayer : Behaviour
 {
     public ParticleSystem[] particleSystems = [];
 
-    private readonly WaitForSeconds _untilRecycle = new(0f);
-    private Coroutine? _recycle;
+    // Seconds until the effect goes home; counted down on scaled time while it plays, so a burst makes no routine.
+    private float _recycleIn;
+    private bool _recycleDue;
 
     /// <summary>Starts the effect; returns the seconds until it goes back to its pool.</summary>
     public float Play()
@@ -40,9 +39,8 @@ public sealed class ParticlePlayer : Behaviour
             }
 
             // A second play moves the return, it does not add one.
-            StopCoroutine(_recycle);
-            _untilRecycle.Seconds = longest;
-            _recycle = StartCoroutine(RecycleAfterWait());
+            _recycleIn = longest;
+            _recycleDue = true;
             return longest;
         }
         catch (Exception e)
@@ -52,12 +50,23 @@ public sealed class ParticlePlayer : Behaviour
         }
     }
 
-    private IEnumerator RecycleAfterWait()
+    protected override void Update()
     {
-        yield return _untilRecycle;
-        _recycle = null;
-        Recycle();
+        if (!_recycleDue)
+        {
+            return;
+        }
+
+        _recycleIn -= Time.DeltaTime;
+        if (_recycleIn <= 0f)
+        {
+            _recycleDue = false;
+            Recycle();
+        }
     }
+
+    // A return that was due does not carry over to the effect's next use.
+    protected override void OnDisable() => _recycleDue = false;
 
     private bool Recycle()
     {
