@@ -204,6 +204,26 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
     }
 
     [Fact]
+    public void AGrantThatCannotBeSavedIsReportedNotRecordedNotEnded_TheRewardIsTakenOverLater()
+    {
+        Service.Post(User, "r", ("jewel", 6));
+        Check();
+        Wallet.ResetState(); // the store's wallet is gone: nothing can be saved
+
+        Assert.False(Consume());
+        Assert.False(ExchangeRewardExtension.IsGranted("r"));
+        Assert.Equal(["r"], Cached());
+        Assert.Equal(ExchangeRewards.Stage.Started, Service.StageOf(User, "r"));
+        Assert.Contains(_rig.Log.Forwarded, l => l.Text.Contains("not granted now", StringComparison.Ordinal));
+
+        var store = TillmoreInstance.Over(Tolven.Game.Tests.Economy.WalletTests.Catalogue());
+        store.InitializeStore(Tolven.Game.Tests.Economy.WalletTests.Catalogue());
+        Assert.True(Consume());
+        Assert.Equal(6, Wallet.GetItemCount("jewel"));
+        Assert.Equal(ExchangeRewards.Stage.Ended, Service.StageOf(User, "r"));
+    }
+
+    [Fact]
     public void ARunInProgressRefusesASecondAtOnce()
     {
         Service.Post(User, "r", ("jewel", 4));

@@ -15,7 +15,7 @@ namespace Tolven.Rewards;
 /// the life of the process, filled by <see cref="CheckRewards"/>, and their hand-over into the wallet by
 /// <see cref="CheckAndConsumeReward"/>: start consume, then the grant, then end consume.
 /// Each reward is granted once: the wallet gain and a record of the reward's uid reach disk in one write
-/// before the service is told the end; a recorded uid is ended again, never granted again, and an end that
+/// (or neither) before the service is told the end; a recorded uid is ended again, never granted again, and an end that
 /// failed is sent again by the next check or run. A reward with an item that is not a wallet item, an amount
 /// below 1 or an unusable uid is refused whole (logged, never started). Main thread only.
 /// </summary>
@@ -182,8 +182,8 @@ public static class ExchangeRewardExtension
     }
 
     /// <summary>
-    /// The wallet gain, its economy log lines and the uid's record in one write. A save that fails leaves the
-    /// record beside the gain in memory (they reach disk together later) and sends no end now.
+    /// The wallet gain and the uid's record in one write, then the economy log lines. A gain that cannot be
+    /// saved is put back with the record, so the reward is neither granted nor recorded and no end is sent.
     /// </summary>
     private static bool Grant(Reward reward)
     {
@@ -194,22 +194,28 @@ public static class ExchangeRewardExtension
             return false;
         }
 
-        bool saved;
+        var wallet = Wallet.current.TakeCheckpoint();
+        var record = StoredKeysSnapshot.Take([RecordKey(uid)]);
         using (Prefs.HoldWrites())
         {
             Prefs.SetString(RecordKey(uid), RecordGranted);
             foreach (var item in reward.items)
             {
                 Wallet.Gain(item.itemId!, item.count, null);
-                TillmoreCustomLogger.InventoryLog(STATUS.EARN, Where, item.itemId!, item.count);
             }
 
-            saved = Wallet.Save(false);
+            if (!Wallet.Save(false))
+            {
+                wallet.Restore();
+                record.Restore();
+                VornLogger.LogError("ExchangeRewardExtension: the wallet could not be saved; reward " + uid + " is not granted now");
+                return false;
+            }
         }
 
-        if (!saved)
+        foreach (var item in reward.items)
         {
-            VornLogger.LogError("ExchangeRewardExtension: reward " + uid + " is in the wallet but not saved; its end waits for the next run");
+            TillmoreCustomLogger.InventoryLog(STATUS.EARN, Where, item.itemId!, item.count);
         }
 
         return true;
