@@ -276,7 +276,7 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         var goals = popup.missionRootHandler!;
         Assert.True(goals.GameObject.ActiveInHierarchy);
         Assert.Equal([true, true, false], goals.missionSlots.Select(s => s.ActiveSelf));
-        Assert.Equal(PuzzleMissionTile.Picture(level.missionInfo[0], PuzzleMission.MissionParamter.Create(level.missionInfo[0], false)), goals.missionIcons[0].Sprite);
+        Assert.Equal(Tolven.Art.GoalIconArt.Picture(level.missionInfo[0], PuzzleMission.MissionParamter.Create(level.missionInfo[0], false)), goals.missionIcons[0].Sprite);
         Assert.Equal("7", goals.missionCounts[0].Value);
         Assert.Equal([true, false], goals.missionCounts.Take(2).Select(c => c.GameObject.ActiveSelf));
         Assert.Equal([false, true], goals.missionChecks.Take(2).Select(c => c.ActiveSelf));
