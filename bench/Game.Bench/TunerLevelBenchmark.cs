@@ -12,7 +12,7 @@ namespace Tolven.Game.Bench;
 /// Whole levels as the level tuner plays them, run 1 of shipped levels 5 (6 moves), 11 (11) and 40 (22), the
 /// idle ticks left out, the play scene with the real controller and effects, the agent to the end.
 /// <see cref="ReusedContext"/> is the tuner's own path: one thread's <see cref="AgentPlayContext"/>, reset
-/// between runs, with no sound (as the tuner plays). <see cref="FreshRuntime"/> is the path before it
+/// between runs, with no sound and no plain pieces' pops (as the tuner plays). <see cref="FreshRuntime"/> is the path before it
 /// (<see cref="AgentPlayRun.PlayLevel"/>: a fresh runtime and play screen per run). 1 / mean is levels per
 /// second on one core. <see cref="ReusedOpen"/> is a run's reset and open alone on that context, after a bare
 /// open of the same level (all its pieces at rest, no effect under way); <see cref="OpenAfterPlay"/> is the
@@ -39,7 +39,7 @@ public class TunerLevelBenchmark
     public void SetupReused()
     {
         StartLogs();
-        _context = new AgentPlayContext(Options());
+        _context = new AgentPlayContext(Options(), leavesOutPlainPops: true);
         QDSoundHelper.EnableSFX = false;
         Console.WriteLine("// level " + Level + ", reused context: " + ReusedContext());
     }
