@@ -62,6 +62,10 @@ public static class Program
         ["inbox"] = InboxScene.Name,
         ["levelchest"] = ChestScenes.LevelName,
         ["episodechest"] = ChestScenes.EpisodeName,
+        ["fourchest"] = SeasonChestScenes.FourName,
+        ["seasonchest"] = SeasonChestScenes.SeasonEndName,
+        ["easterchest"] = SeasonChestScenes.EasterName,
+        ["leaguechest"] = SeasonChestScenes.LeagueName,
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
         ["storequestion"] = StoreScene.QuestionName,
@@ -368,6 +372,10 @@ public static class Program
             runtime.Scenes.Register(InboxScene.Name, InboxScene.Build);
             runtime.Scenes.Register(ChestScenes.LevelName, ChestScenes.BuildLevel);
             runtime.Scenes.Register(ChestScenes.EpisodeName, ChestScenes.BuildEpisode);
+            runtime.Scenes.Register(SeasonChestScenes.FourName, SeasonChestScenes.BuildFour);
+            runtime.Scenes.Register(SeasonChestScenes.SeasonEndName, SeasonChestScenes.BuildSeasonEnd);
+            runtime.Scenes.Register(SeasonChestScenes.EasterName, SeasonChestScenes.BuildEaster);
+            runtime.Scenes.Register(SeasonChestScenes.LeagueName, SeasonChestScenes.BuildLeague);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
             runtime.Scenes.Register(StoreScene.QuestionName, StoreScene.BuildQuestion);

@@ -21,6 +21,18 @@ public static class ChestArt
     public const string Glow = "chest_glow";
     public const string Sparkle = "chest_sparkle";
 
+    /// <summary>The season chests: the season pass's first and end chests, Christmas, Valentine, Easter and the league's.</summary>
+    public const string SeasonFirstBody = "chest_seasonfirst_body";
+    public const string SeasonFirstLid = "chest_seasonfirst_lid";
+    public const string SeasonEndBody = "chest_seasonend_body";
+    public const string SeasonEndLid = "chest_seasonend_lid";
+    public const string ChristmasBody = "chest_christmas_body";
+    public const string ChristmasLid = "chest_christmas_lid";
+    public const string ValentineBody = "chest_valentine_body";
+    public const string ValentineLid = "chest_valentine_lid";
+    public const string EasterBody = "chest_easter_body";
+    public const string EasterLid = "chest_easter_lid";
+
     public static readonly Color Ink = new(92, 52, 24);
 
     private static readonly Color Gold = new(255, 204, 64);
@@ -39,6 +51,16 @@ public static class ChestArt
         new SpriteSource(LevelLid, PaintLid(LevelWood)),
         new SpriteSource(EpisodeBody, PaintBody(EpisodeWood)),
         new SpriteSource(EpisodeLid, PaintLid(EpisodeWood)),
+        new SpriteSource(SeasonFirstBody, PaintBody(new Color(40, 170, 150))),
+        new SpriteSource(SeasonFirstLid, PaintLid(new Color(40, 170, 150))),
+        new SpriteSource(SeasonEndBody, PaintBody(new Color(130, 70, 200))),
+        new SpriteSource(SeasonEndLid, PaintLid(new Color(130, 70, 200))),
+        new SpriteSource(ChristmasBody, PaintBody(new Color(200, 46, 56))),
+        new SpriteSource(ChristmasLid, PaintLid(new Color(200, 46, 56))),
+        new SpriteSource(ValentineBody, PaintBody(new Color(236, 96, 150))),
+        new SpriteSource(ValentineLid, PaintLid(new Color(236, 96, 150))),
+        new SpriteSource(EasterBody, PaintBody(new Color(170, 120, 226))),
+        new SpriteSource(EasterLid, PaintLid(new Color(170, 120, 226))),
         PaintCard(),
         new SpriteSource(Rays, PaintRays()),
         new SpriteSource(Glow, PaintGlow()),

@@ -291,19 +291,39 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>, IChestPopup
         return Granted;
     }
 
+    /// <summary>Paints the shown chest with a kind's lid and body; a picture the kind lacks keeps the template's.</summary>
+    protected void ApplyBoxSprites(ChestBoxSpriteInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (chestHandler is not { } chest)
+        {
+            return;
+        }
+
+        if (chest.chestBody is not null && info.body is not null)
+        {
+            chest.chestBody.Sprite = info.body;
+        }
+
+        if (chest.chestCap is not null && info.head is not null)
+        {
+            chest.chestCap.Sprite = info.head;
+        }
+    }
+
     /// <summary>The end of every opening: the bars show and the Claim button scales in.</summary>
-    protected void ShowClaim(bool heart, bool jewel)
+    protected void ShowClaim(bool heart, bool jewel, bool blockStore = true)
     {
         _claimReady = true;
-        ShowBar(_heartStatus, heart);
-        ShowBar(_jewelStatus, jewel);
+        ShowBar(_heartStatus, heart, blockStore);
+        ShowBar(_jewelStatus, jewel, blockStore);
         if (btnClaim is not null)
         {
             btnClaim.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetTarget(btnClaim);
         }
     }
 
-    private static void ShowBar(OverlayStatusInfo? bar, bool show)
+    private static void ShowBar(OverlayStatusInfo? bar, bool show, bool blockStore)
     {
         if (!show || !bar.IsAlive())
         {
@@ -311,7 +331,7 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>, IChestPopup
         }
 
         bar!.GameObject.SetActive(true);
-        bar.WillBlockStoreButton = true;
+        bar.WillBlockStoreButton = blockStore;
     }
 
     /// <summary>The claim: the chest sinks, each card flies to its bar or the Claim button in turn, then the popup closes.</summary>

@@ -62,10 +62,42 @@ public static class ChestPopupView
         titleText.OutlineWidth = 6f;
         CommonPopupViews.OneLine(titleText, 48f);
 
-        var chestRoot = CommonPopupViews.Child("Chest", content, new Vector2(1000f, 1200f));
+        popup.chestHandler = Chest(content, "Chest", titleHolder.GameObject, slots, body, lid);
+
+        var buttons = CommonPopupViews.Child("Buttons", content, new Vector2(520f, 150f));
+        buttons.AnchoredPosition = new Vector2(0f, ButtonY);
+        var open = PopupView.PillButton(buttons, "OpenButton", "Open", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 460f);
+        var claim = PopupView.PillButton(buttons, "ClaimButton", "Claim", new Color(255, 170, 40), new Color(150, 80, 10), 460f);
+        popup.btnOpen = open;
+        popup.btnClaim = claim;
+
+        var sparkle = Picture((RectTransform)claim.Transform, "Sparkle", ChestArt.Get(ChestArt.Sparkle), new Vector2(320f, 320f));
+        sparkle.GameObject.SetActive(false);
+        var effect = claim.GameObject.AddComponent<ChestGainEffect>();
+        effect.sparkle = sparkle;
+        popup.gainEffect = effect;
+
+        var blocker = Picture(rootRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        blocker.RectTransform.Stretch();
+        blocker.Color = Color.White.WithAlpha(0f);
+        blocker.RaycastTarget = true;
+        CommonPopupViews.AddTouchBox(blocker);
+        blocker.GameObject.SetActive(false);
+        popup.blocker = blocker.RectTransform;
+        return root;
+    }
+
+    /// <summary>
+    /// One chest on <paramref name="content"/>: rays and glow, the body with its separate lid painted with
+    /// <paramref name="body"/> and <paramref name="lid"/>, the badge of infinite lives, <paramref name="slots"/>
+    /// cards hidden in it and its animator. A popup with several chests builds one each and shows one.
+    /// </summary>
+    public static EventChest Chest(RectTransform content, string name, GameObject? title, int slots, string body, string lid)
+    {
+        var chestRoot = CommonPopupViews.Child(name, content, new Vector2(1000f, 1200f));
         chestRoot.AnchoredPosition = Vector2.Zero;
         var chest = chestRoot.GameObject.AddComponent<EventChest>();
-        chest.titleImage = titleHolder.GameObject;
+        chest.titleImage = title;
 
         var rays = Picture(chestRoot, "Rays", ChestArt.Get(ChestArt.Rays), new Vector2(1100f, 1100f));
         rays.RectTransform.AnchoredPosition = new Vector2(0f, ChestY + 60f);
@@ -131,29 +163,7 @@ public static class ChestPopupView
         animator.cardHomes = homes;
         animator.cardStart = new Vector2(0f, ChestY + 40f);
         chest.animator = animator;
-        popup.chestHandler = chest;
-
-        var buttons = CommonPopupViews.Child("Buttons", content, new Vector2(520f, 150f));
-        buttons.AnchoredPosition = new Vector2(0f, ButtonY);
-        var open = PopupView.PillButton(buttons, "OpenButton", "Open", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 460f);
-        var claim = PopupView.PillButton(buttons, "ClaimButton", "Claim", new Color(255, 170, 40), new Color(150, 80, 10), 460f);
-        popup.btnOpen = open;
-        popup.btnClaim = claim;
-
-        var sparkle = Picture((RectTransform)claim.Transform, "Sparkle", ChestArt.Get(ChestArt.Sparkle), new Vector2(320f, 320f));
-        sparkle.GameObject.SetActive(false);
-        var effect = claim.GameObject.AddComponent<ChestGainEffect>();
-        effect.sparkle = sparkle;
-        popup.gainEffect = effect;
-
-        var blocker = Picture(rootRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        blocker.RectTransform.Stretch();
-        blocker.Color = Color.White.WithAlpha(0f);
-        blocker.RaycastTarget = true;
-        CommonPopupViews.AddTouchBox(blocker);
-        blocker.GameObject.SetActive(false);
-        popup.blocker = blocker.RectTransform;
-        return root;
+        return chest;
     }
 
     private static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector2 size)

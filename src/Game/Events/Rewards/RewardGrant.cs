@@ -32,7 +32,17 @@ public static class RewardGrant
     /// Where a grant comes from: the wallet's gain source, the lives inbox's message, the economy log's place
     /// and the analytics placement.
     /// </summary>
-    public sealed record Source(string WalletWhere, string PostMessage, string LogWhere, string Placement);
+    public sealed record Source(string WalletWhere, string PostMessage, string LogWhere, string Placement)
+    {
+        /// <summary>The economy log's status of every line; a plain earning unless the chest says otherwise.</summary>
+        public TillmoreStatus Status { get; init; } = TillmoreStatus.EARN;
+
+        /// <summary>Whether each wallet gain also sends the analytics earn event.</summary>
+        public bool Analytics { get; init; } = true;
+
+        /// <summary>Minutes per logged unit of infinite lives (their line counts units); 0 logs no line for them.</summary>
+        public int InfinityLogMinutes { get; init; }
+    }
 
     /// <summary>One item of a reward; for <see cref="InfinityHeart"/> the count is minutes.</summary>
     public readonly record struct Item(string Name, int Count);
@@ -77,13 +87,21 @@ public static class RewardGrant
                 if (name == InfinityHeart)
                 {
                     ok &= HeartSystem.AddInfinityHeart(count) == VornConstants.Success;
+                    if (source.InfinityLogMinutes > 0)
+                    {
+                        TillmoreCustomLogger.InventoryLog(source.Status, source.LogWhere, name, count / source.InfinityLogMinutes);
+                    }
+
                     continue;
                 }
 
                 Wallet.Gain(name, count, source.WalletWhere);
                 walletTouched = true;
-                TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN, source.LogWhere, name, count);
-                FirebaseEvent.EventEarn(name, count, source.Placement, EarnSource);
+                TillmoreCustomLogger.InventoryLog(source.Status, source.LogWhere, name, count);
+                if (source.Analytics)
+                {
+                    FirebaseEvent.EventEarn(name, count, source.Placement, EarnSource);
+                }
             }
 
             if (walletTouched && !Wallet.Save(false))

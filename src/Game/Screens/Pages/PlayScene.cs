@@ -67,6 +67,9 @@ public static class PlayScene
         RegisterOnce(PlaySettingPopup.PopupName, PlaySettingPopup.Register);
         RegisterOnce(RewardAnimPopup.PopupName, RewardAnimPopup.Register);
         RegisterOnce(RewardChestPopup.PopupName, RewardChestPopup.Register);
+        RegisterOnce(FourRewardChestPopup.PopupName, FourRewardChestPopup.Register);
+        RegisterOnce(FixedRewardChestPopup.PopupName, FixedRewardChestPopup.Register);
+        RegisterOnce(SingleRewardChestPopup.PopupName, SingleRewardChestPopup.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
 
         // The account and cloud-save popups the settings, the connect banner and the login sync open.
@@ -100,7 +103,6 @@ public static class PlayScene
         RegisterOnce(Tolven.Season.SeasonEventOpenPopup.ValentinePopupName, Tolven.Season.SeasonEventOpenPopup.Register);
         RegisterOnce(SeasonEvent.Easter.EasterTablePopup.PopupName, SeasonEvent.Easter.EasterTablePopup.Register);
         RegisterOnce(SeasonEvent.Easter.EasterBundlePopup.PopupName, SeasonEvent.Easter.EasterBundlePopup.Register);
-        RegisterOnce(SeasonEvent.Easter.FixedRewardChestPopup.PopupName, SeasonEvent.Easter.FixedRewardChestPopup.Register);
 
         // The Valentine event: its page and its bundle offer.
         RegisterOnce(SeasonEvent.Valentine.ValentineEventPage.PageName, SeasonEvent.Valentine.ValentineEventPageView.Register);

@@ -213,18 +213,9 @@ public sealed class RewardChestPopup : ChestPopupBase<RewardChestPopup.Param>
             RewardChestType.EPISODE_REWARD => 0,
             _ => -1,
         };
-        if (index >= 0 && index < chestBoxSpriteInfos.Length && chestHandler is { } chest)
+        if (index >= 0 && index < chestBoxSpriteInfos.Length)
         {
-            var info = chestBoxSpriteInfos[index];
-            if (chest.chestBody is not null && info.body is not null)
-            {
-                chest.chestBody.Sprite = info.body;
-            }
-
-            if (chest.chestCap is not null && info.head is not null)
-            {
-                chest.chestCap.Sprite = info.head;
-            }
+            ApplyBoxSprites(chestBoxSpriteInfos[index]);
         }
 
         if (chestHandler?.titleImage?.GetComponentInChildren<Tolven.Engine.UI.Text>(includeInactive: true) is { } title)
@@ -304,6 +295,13 @@ public sealed class RewardChestPopup : ChestPopupBase<RewardChestPopup.Param>
         {
             case RewardChestType.EPISODE_REWARD:
                 WasEpisodeRewardGiven = true;
+
+                // A chest opened from an episode package (its index given) marks that package, so it gives one chest.
+                if (param.RewardIndex >= 0)
+                {
+                    PackageInfo.MarkRewarded(param.RewardIndex);
+                }
+
                 break;
             case RewardChestType.LEVEL_REWARD when LevelMarkFor(param.RewardIndex) is { } mark:
                 LevelIndexGivenReward = mark;

@@ -1,11 +1,9 @@
 using Tolven.Economy;
 using Tolven.Engine.Storage;
 using Tolven.Game.Tests.Screens.Pages;
-using Tolven.Game.Tests.UI.Pages;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Rewards;
-using VornModule.QDPool;
 using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Rewards;
@@ -15,8 +13,13 @@ namespace Tolven.Game.Tests.Events.Rewards;
 public sealed class PackageInfoTests : RoadFixture
 {
     public PackageInfoTests()
-        : base(levels: 70) =>
-        PoolTemplates.Register(RewardChestPopup.PopupName, static () => KitPopup.Make(RewardChestPopup.PopupName).GameObject);
+        : base(levels: 70)
+    {
+        VornPlatform.Store.TillmoreInstance.Over(Economy.WalletTests.Catalogue()).InitializeStore(Economy.WalletTests.Catalogue());
+        PostSystem.GameRecord = static () => new Data.GameData { key = "Data.GameData" };
+        ChestPopupServices.Random = new VornModule.Utility.SeededRandomSource(5);
+        RewardChestPopup.Register();
+    }
 
     public static TheoryData<int, int[], int, int, bool> Packages => new()
     {
@@ -68,10 +71,8 @@ public sealed class PackageInfoTests : RoadFixture
         Assert.False(PackageInfo.IsRewarded(0));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AReachedPackage_OpensTheEpisodeChestOnce_AndOnlyAGivenChestMarksIt(bool given)
+    [Fact]
+    public void AReachedPackage_OpensTheEpisodeChestOnce_WhichMarksThePackageAsItGrants()
     {
         Clear([.. Enumerable.Range(0, 20)]);
         Enter(MainPageParameters.TYPE.NONE);
@@ -81,19 +82,22 @@ public sealed class PackageInfoTests : RoadFixture
 
         Press(view.GameObject);
         Press(view.GameObject);
-        var chest = Assert.IsType<KitPopup>(PopupManager.CurrentPopup);
-        Assert.Equal(new object[] { RewardChestType.EPISODE_REWARD, 0 }, chest.LastParam);
+        var chest = Assert.IsType<RewardChestPopup>(PopupManager.CurrentPopup);
+        Assert.Equal((RewardChestType.EPISODE_REWARD, 0), (chest.param!.RewardType, chest.param.RewardIndex));
         Assert.Equal(1, PopupManager.GetPopupStackCount());
 
-        Run(() => PopupManager.Close(given));
-        Settle();
-        Assert.Equal(given, PackageInfo.IsRewarded(0));
-        Assert.Equal(given, Locked(view));
-        if (given)
-        {
-            Assert.Equal("Level 40", view.levelText!.Value);
-            Assert.False(Prefs.IsDirty);
-        }
+        // Marked and stored within the Open tap: a player who quits during the chest's animation gets no second one.
+        Run(() => chest.btnOpen!.Press());
+        Assert.True(chest.Granted);
+        Assert.True(PackageInfo.IsRewarded(0));
+        Assert.False(Prefs.IsDirty);
+
+        Settle(160);
+        Press(chest.btnClaim!.GameObject);
+        Settle(120);
+        Assert.Equal(0, PopupManager.GetPopupStackCount());
+        Assert.True(Locked(view));
+        Assert.Equal("Level 40", view.levelText!.Value);
     }
 
     [Fact]

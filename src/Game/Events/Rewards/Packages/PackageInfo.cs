@@ -19,7 +19,7 @@ namespace Tolven.Rewards;
 /// <summary>
 /// The episode package on the main page: the levels come in packages of twenty, and the view shows the level
 /// that opens the current package or, once it is reached, the opened chest. A tap shows the notice of the level
-/// to clear, or opens the episode chest; the chest granted for a package marks it, so each package gives one.
+/// to clear, or opens the episode chest; the chest marks its package as it grants, so each package gives one.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class PackageInfo : Behaviour
@@ -187,7 +187,7 @@ public sealed partial class PackageInfo : Behaviour
         return VornConstants.Success;
     }
 
-    /// <summary>The tap: the notice of the level to clear, or the package's episode chest, marked once it was given.</summary>
+    /// <summary>The tap: the notice of the level to clear, or the package's episode chest (which marks the package when it grants).</summary>
     [Guarded]
     private async Task<int> OnClickInfoCore()
     {
@@ -206,11 +206,7 @@ public sealed partial class PackageInfo : Behaviour
         _chestShowing = true;
         try
         {
-            var given = await PopupManager.ShowAsync<bool>(RewardChestPopup.PopupName, new object[] { RewardChestType.EPISODE_REWARD, package });
-            if (given)
-            {
-                MarkRewarded(package);
-            }
+            await PopupManager.ShowAsync(RewardChestPopup.PopupName, new object[] { RewardChestType.EPISODE_REWARD, package });
         }
         finally
         {

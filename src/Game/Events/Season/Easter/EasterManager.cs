@@ -297,17 +297,22 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
 
         await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is not RewardAnimPopup);
         var amounts = nonSyncedData?.RewardChestAmountNumber ?? [300, 2, 2];
-        var param = new ChestParam(ChestItems, amounts, GrantSource, () => OpenEndChestAndGrant());
+        var param = new FixedRewardChestPopup.Param(ChestItems[0], ChestItems[1], ChestItems[2], GrantSource)
+        {
+            firstItemAmount = amounts[0],
+            secondItemAmount = amounts[1],
+            thirdItemAmount = amounts[2],
+            OnClickOpen = () => OpenEndChest(),
+        };
         await PopupManager.ShowAsync(FixedRewardChestPopup.PopupName, param);
         return VornConstants.Success;
     }
 
     /// <summary>
-    /// The chest's open button: stores the chest as opened, then grants its three items and saves the wallet.
-    /// A chest already opened (or not yet earned) grants nothing and answers false.
+    /// The chest popup's Open action: marks the earned chest opened; the popup grants the items, and the wallet's
+    /// save stores the mark with them. False when the chest is not earned or was opened already.
     /// </summary>
-    [Guarded]
-    private bool OpenEndChestAndGrantCore()
+    public bool OpenEndChest()
     {
         if (!Data.HasRewardFlag(REWARD_ITEM.ALL) || Data.IsChestClaimed)
         {
@@ -315,6 +320,21 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
         }
 
         Data.OpenEndChest();
+        return true;
+    }
+
+    /// <summary>
+    /// Stores the chest as opened, then grants its three items and saves the wallet (the tools' way, without
+    /// the popup). A chest already opened (or not yet earned) grants nothing and answers false.
+    /// </summary>
+    [Guarded]
+    private bool OpenEndChestAndGrantCore()
+    {
+        if (!OpenEndChest())
+        {
+            return false;
+        }
+
         var amounts = nonSyncedData?.RewardChestAmountNumber ?? [300, 2, 2];
         for (var i = 0; i < ChestItems.Length; i++)
         {
@@ -381,6 +401,4 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
         }
     }
 
-    /// <summary>What the chest popup shows and what its open button does.</summary>
-    public sealed record ChestParam(IReadOnlyList<string> Items, IReadOnlyList<int> Amounts, string Source, Func<bool> OnClickOpen);
 }

@@ -22,11 +22,6 @@ public sealed partial class SeasonEventRoomMaker : Behaviour, ISeasonEventRoomMa
 {
     public const int StageCount = 4;
     public const float CollectingSeconds = 1.5f;
-    public const string ChestPopupName = "FourRewardChestPopup";
-
-    /// <summary>The chest kinds of a missing stage chest.</summary>
-    public const int ChristmasMissing = 3;
-    public const int ValentineMissing = 5;
 
     public SeasonEventPageBehaviour? parentPage;
     public SeasonEventPlayButtonBehaviour? playButton;
@@ -63,8 +58,8 @@ public sealed partial class SeasonEventRoomMaker : Behaviour, ISeasonEventRoomMa
     [Guarded]
     private async Task<int> ClaimMissingRewardChestCore()
     {
-        var kind = SeasonFunc.IsChristmasSeason ? ChristmasMissing : ValentineMissing;
-        await PopupManager.ShowAsync(ChestPopupName, new MissingChestParam(SeasonFunc.GetCurrentSeasonEventName(), kind));
+        var kind = SeasonFunc.IsChristmasSeason ? FourRewardChestPopup.C_Type.CHRISTMAS_MISSING : FourRewardChestPopup.C_Type.VALENTINE_MISSING;
+        await PopupManager.ShowAsync(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), kind));
         return VornConstants.Success;
     }
 
@@ -132,7 +127,4 @@ public sealed partial class SeasonEventRoomMaker : Behaviour, ISeasonEventRoomMa
         PopupSounds.PlaySound(clip);
         return VornConstants.Success;
     }
-
-    /// <summary>What the chest popup is opened with: where it comes from and its kind.</summary>
-    public sealed record MissingChestParam(string Where, int Kind);
 }

@@ -147,10 +147,10 @@ public sealed class EasterTablePopupTests : EasterPopupFixture
         var table = PopupManager.GetOpenedPopups.OfType<EasterTablePopup>().Single();
         Assert.Equal("10/10", table.progressText!.Value);
         var chest = (FixedRewardChestPopup)PopupManager.CurrentPopup!;
-        Assert.Equal(new[] { "x300", "x2", "x2" }, chest.itemCounts.Select(t => t.Value));
 
         Do(() => chest.OnClickOpen());
         Do(() => chest.OnClickOpen());
+        Assert.Equal(new[] { "x300", "x2", "x2" }, chest.chestHandler!.itemCounts.Select(t => t.Value));
         Assert.Equal(jewels + 300, Wallet.GetItemCount("jewel"));
         Assert.Equal((2, 2), (Wallet.GetItemCount("item_col"), Wallet.GetItemCount("item_row")));
         Assert.True(Manager.IsComplected);
