@@ -305,6 +305,28 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
     }
 
     [Fact]
+    public void WithoutTheGamesHandlerTheBuiltInAlertGrantsOnOk_OpeningPackages()
+    {
+        ControlCenter.OnMessageArrived -= RewardManager.HandleControlCenterMsg;
+        Serve(Message("b1", "starter_pkg", "2", "inventory", ""), Message("b2", "coin", "0"), Message("b3", "coin", "9"));
+
+        // The desktop shows one alert at a time: the built-in handler leaves the third for the next fetch.
+        Fetch();
+        Assert.Equal("Starter x 2", Accept());
+        Fetch();
+        Assert.Equal("A gift for you\nCoins x 9", Accept());
+        Fetch();
+        _t.Frames(3);
+
+        Assert.Null(Dialog);
+        Assert.Equal((209, 10), (Wallet.GetItemCount("coin"), Wallet.GetItemCount("jewel")));
+        Assert.Equal(0, Wallet.GetItemCount("starter_pkg"));
+        Assert.True(Recorded("b1") && Recorded("b3"));
+        Assert.False(Recorded("b2"));
+        Assert.Equal(0, _told);
+    }
+
+    [Fact]
     public void SeveralMessagesShowTheirAlertsOneAfterAnother()
     {
         Serve(Message("s1", "coin", "1"), Message("s2", "coin", "2"), Message("s3", "jewel", "3"));
