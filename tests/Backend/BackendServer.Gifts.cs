@@ -13,7 +13,8 @@ namespace Tolven.AccountsBackend;
 /// and its own id in the "userId" header. An acknowledgement naming a gift the account does not hold is refused
 /// whole; one naming a gift already received is answered as done, so a client that lost the reply may repeat it.
 /// By hand: POST "/giftwright/dev/post?itemId=jewel&amp;type=inventory&amp;itemCount=50" (optional itemName,
-/// title, msg, userId; without userId every account gets the gift) answers the new ids.
+/// title, msg, userId; without userId every account gets the gift) answers the new ids; GET "/giftwright/dev/list"
+/// lists every gift with its state.
 /// </summary>
 public sealed partial class BackendServer
 {
@@ -79,6 +80,14 @@ public sealed partial class BackendServer
         _app.MapPost("/giftwright/ReceiveMultipleItems", (HttpContext c) => Giftwright(c, (account, body) =>
             Receive(account, body?["itemIds"] is JsonArray many ? many.Select(n => n is JsonValue v && v.TryGetValue<string>(out var id) ? id : null).ToList() : null)));
         _app.MapPost("/giftwright/dev/post", DevPostGift);
+        _app.MapGet("/giftwright/dev/list", () =>
+        {
+            lock (State.Gate)
+            {
+                var lines = Gifts.SelectMany(p => p.Value.Select(g => p.Key + " " + g.Id + " " + g.Record["itemId"] + (g.Received ? " received" : " pending")));
+                return Results.Text(string.Join("\n", lines) + "\n");
+            }
+        });
     }
 
     private List<Gift> AccountGifts(BackendState.Account account) =>

@@ -100,12 +100,35 @@ public static class CustomGiftwrightHelper
         }
     }
 
-    /// <summary>The first reward message there is, a line break, then one line per gift; without a message, the lines.</summary>
+    /// <summary>Gift lines the reward alert shows before it sums up the rest, so its card never overflows.</summary>
+    public const int ShownGiftLines = 5;
+
+    /// <summary>
+    /// The first reward message there is, then one line per gift ("Jewels x50"; a full piggy bank or a level move
+    /// by its name alone, its count being no quantity), at most <see cref="ShownGiftLines"/> and a "+N" for the rest.
+    /// </summary>
     internal static string Describe(ItemInfo[] rewards)
     {
-        var message = rewards.Select(static r => r.inGameNotiMsg).FirstOrDefault(static m => !string.IsNullOrEmpty(m));
-        var lines = GiftwrightHelper.GetDefaultDescription(rewards);
-        return message is null ? lines : message + "\n" + lines;
+        var text = new System.Text.StringBuilder();
+        if (rewards.Select(static r => r.inGameNotiMsg).FirstOrDefault(static m => !string.IsNullOrEmpty(m)) is { } message)
+        {
+            text.Append(message).Append('\n');
+        }
+
+        foreach (var gift in rewards.Take(rewards.Length > ShownGiftLines ? ShownGiftLines - 1 : ShownGiftLines))
+        {
+            var name = string.IsNullOrEmpty(gift.itemName) ? gift.itemId : gift.itemName;
+            text.Append(gift.itemId is LevelControlItemId or PiggyBankItemId or PiggyBank2ItemId
+                ? name
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} x{gift.itemCount}")).Append('\n');
+        }
+
+        if (rewards.Length > ShownGiftLines)
+        {
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"+{rewards.Length - ShownGiftLines + 1}\n");
+        }
+
+        return text.ToString().TrimEnd('\n');
     }
 
     internal static string? Problem(ItemInfo gift) => gift.itemId switch

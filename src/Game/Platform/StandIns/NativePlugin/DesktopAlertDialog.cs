@@ -98,6 +98,11 @@ public sealed class DesktopAlertDialog : Behaviour
         dialog.Message = Label("Message", card.RectTransform, message, 42f, FontWeight.Regular, new Color(70, 72, 86));
         dialog.Message.Alignment = TextAnchor.UpperCenter;
         dialog.Message.LineSpacing = 1.15f;
+
+        // A long message (a list of gifts, say) shrinks to stay on the card rather than run past its buttons.
+        dialog.Message.BestFit = true;
+        dialog.Message.BestFitMinSize = 26f;
+        dialog.Message.BestFitMaxSize = 42f;
         TopAnchored(dialog.Message.RectTransform, new Vector2(CardWidth - 120f, 280f), 168f);
 
         var linkButtons = new List<Button>(links.Count);
