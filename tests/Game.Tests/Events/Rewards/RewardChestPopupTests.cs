@@ -383,4 +383,12 @@ public sealed class RewardChestPopupTests : CommonPopupFixture
         Assert.Empty(_economy);
         Assert.True(Pages.Director.useChangeCallback);
     }
+
+    [Fact]
+    public void AGrantWhoseWalletCannotBeSaved_ReportsFalse_AndSwitchesTheHookBackOn()
+    {
+        Wallet.ResetState();
+        Assert.False(RewardGrant.Grant([new RewardGrant.Item("booster_pop", 1)], RewardChestPopup.SourceOf(RewardChestType.LEVEL_REWARD)));
+        Assert.True(Pages.Director.useChangeCallback);
+    }
 }
