@@ -112,6 +112,7 @@ public static class QDSoundLibrary
         // Goals, rewards and the level's end.
         ["play_star_arrive"] = () => QDSoundRecipes.Chime(G5 * 2f),
         ["all_collect"] = () => QDSoundRecipes.Jingle([C5, E5], 0.08f, [G5, E5], 0.2f, 0.75f),
+        ["clear_level_arrive"] = () => QDSoundRecipes.Mix(0.85f, (QDSoundRecipes.Whoosh(300f, 3200f, 0.3f, 161, gain: 0.6f), 0f), (QDSoundRecipes.Jingle([G4, C5, E5], 0.08f, [G5, C6], 0.25f, 0.75f), 0.12f)),
         ["reward_open"] = () => QDSoundRecipes.Mix(0.85f, (QDSoundRecipes.Rustle(131, 0.15f), 0f), (QDSoundRecipes.Sparkle(C6, 6, 0.04f, 133), 0.08f)),
         ["dailybox"] = () => QDSoundRecipes.Jingle([G4, C5, E5], 0.07f, [G5, E5, C5], 0.25f, 0.75f),
         ["remain_move_start"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Whoosh(300f, 3000f, 0.3f, 135), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 137), 0.06f)),
