@@ -38,7 +38,7 @@ public static class RewardAd
     public static Func<string, bool> IsAvailable
     {
         get => placement => AdManager.Instance.IsPossibleToShowVideoFor(placement);
-        set => AdManager.Instance.IsVideoReady = value is null ? static _ => true : placement => value(placement ?? string.Empty);
+        set => AdManager.Instance.IsVideoReady = value is null ? null : placement => value(placement ?? string.Empty);
     }
 
     /// <summary>

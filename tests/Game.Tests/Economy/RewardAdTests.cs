@@ -19,6 +19,14 @@ public sealed class RewardAdTests : IDisposable
         NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.LocalNow = () => _now;
         VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
+
+        // The platform start makes the desktop network's video unit and loads it.
+        _runtime.Start(() =>
+        {
+            AdManager.Instance.Initialize();
+            return 0;
+        });
+        _runtime.Frames(2);
     }
 
     public void Dispose()

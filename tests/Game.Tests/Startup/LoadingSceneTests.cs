@@ -32,7 +32,7 @@ public sealed class LoadingSceneTests
 
         // The composition root's bindings, as the receivers that keep lists hold them.
         Assert.Equal(
-            ["AppsFlyerManager", "PlatformContext", "HelpShiftManager", "TillmoreInstance"],
+            ["AppsFlyerManager", "PlatformContext", "HelpShiftManager", "AdManager", "TillmoreInstance"],
             Module.Contexts.Select(c => c.GetType().Name));
         Assert.Equal(
             ["AnalyticsAppsflyerSender", "AnalyticsFlechetSender", "AnalyticsFirebaseSender"],

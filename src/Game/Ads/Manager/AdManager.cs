@@ -1,44 +1,182 @@
+using Tolven.Engine;
+using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
 
 namespace VornPlatform.Ads;
 
 /// <summary>
-/// The ad manager as the desktop build has it: there is no ad network. A rewarded video is a full-screen panel
-/// that counts down on game time and reports completion, or a skip when the player closes it early
-/// (<see cref="DesktopAdOverlay"/>). Tests script the outcomes instead (<see cref="Script"/>).
+/// The ad manager: keeps the rewarded-video units, answers whether a video can be offered, and shows one for a
+/// zone under the daily limit, behind the touch lock, with exactly one close result per accepted show (the unit's
+/// close, the stopper's forced close or the resolver's fallback, whichever comes first). On the desktop the units
+/// are the stand-in network's (<see cref="StandIns.DesktopRewardedVideo"/>). Tests may still script the outcomes
+/// (<see cref="Script"/>, <see cref="Player"/>), which skip the units.
 /// </summary>
-public sealed class AdManager
+public sealed class AdManager : Larkmoor.IModuleContext
 {
+    public const string TAG = "AdManager";
+
     /// <summary>Seconds the simulated video runs before its reward is earned.</summary>
     public const float SimulatedVideoSeconds = 5f;
+
+    public const string RewardDailyLimitKey = "admanager_reward_daily_limit";
+    public const int DefaultRewardDailyLimit = 999;
+
+    /// <summary>Seconds of showing after which a cancel counts as a complete view.</summary>
+    public const double CancelCountsAsCompleteSeconds = 30.0;
+
+    /// <summary>Seconds after which the stopper closes a video that is still up.</summary>
+    public const float ForceStopSeconds = 60f;
+
+    public const string ForceStopLog = "CloseCallback [ForceStop 60] Force to stop reward's AD by somewhat reason.";
 
     private static AdManager? s_instance;
 
     private readonly Queue<Video.Result> _script = new();
+    private readonly List<Video> _videoList = [];
+    private int _currentVideoNumber;
 
-    static AdManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_instance = null);
+    public enum AdType
+    {
+        NONE = 0,
+        INTERSTITIAL = 1,
+        BANNER = 2,
+        VIDEO = 3,
+    }
+
+    public enum AdAllowedType
+    {
+        PROHIBITED = 0,
+        RESTRICTED = 1,
+        ALL = 2,
+    }
+
+    static AdManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_instance = null;
+        AdconfigRewardDailyLimit = DefaultRewardDailyLimit;
+    });
 
     public static AdManager Instance => s_instance ??= new AdManager();
 
-    /// <summary>Whether a video is loaded and may be shown (a placement may be asked about).</summary>
-    public Func<string?, bool> IsVideoReady { get; set; } = static _ => true;
+    /// <summary>The daily cap of rewarded videos the ad configuration gives; 999 without one.</summary>
+    public static int AdconfigRewardDailyLimit { get; set; } = DefaultRewardDailyLimit;
 
-    /// <summary>Videos the manager shows a day before it answers its own daily limit; 0 for none.</summary>
-    public int DailyVideoLimit { get; set; }
+    /// <summary>The stored remote limit when there is one, else the configuration's.</summary>
+    public static int RewardDailyLimit
+    {
+        get
+        {
+            var stored = Prefs.GetInt(RewardDailyLimitKey, -1);
+            return stored == -1 ? AdconfigRewardDailyLimit : stored;
+        }
 
-    /// <summary>Shows a video for a zone and answers its outcome; the simulated panel unless replaced.</summary>
+        private set
+        {
+            Prefs.SetInt(RewardDailyLimitKey, value);
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>Test seam: whether a video may be shown for a placement; none asks the units.</summary>
+    public Func<string?, bool>? IsVideoReady { get; set; }
+
+    /// <summary>Shows a video for a zone and answers its outcome in place of the units (tests).</summary>
     public Action<string, Action<Video.Result>>? Player { get; set; }
+
+    public AdAllowedType AllowedType { get; set; } = AdAllowedType.ALL;
+
+    /// <summary>The touch lock held while a full-screen ad is up.</summary>
+    public IScreenLock ScreenLock { get; set; } = new DefaultScreenLock();
+
+    /// <summary>Accepted shows that have closed.</summary>
+    public int ImpressionCount { get; private set; }
+
+    /// <summary>Unscaled time of the last close.</summary>
+    public double LastDisplayTime { get; private set; }
 
     /// <summary>Interstitials are held back until this real time (seconds since start-up).</summary>
     public double SkipInterstitialUntil { get; private set; }
 
-    public bool IsPossibleToShowVideo => IsVideoReady(null);
+    public IReadOnlyList<Video> Videos => _videoList;
 
-    private int ShownToday { get; set; }
+    public event Action<AdType>? OnPrevShow;
 
-    // The video day count runs on the device clock by design.
-    private DateOnly Day { get; set; } = DateOnly.FromDateTime(Tolven.Engine.DeviceClock.Now);
+    public event Action<AdType>? OnShown;
+
+    public event Action<AdType>? OnClosed;
+
+    /// <summary>The unit to use now: the next loaded one from the last chosen, else the first.</summary>
+    public Video? VideoInst
+    {
+        get
+        {
+            var count = _videoList.Count;
+            if (count == 0)
+            {
+                return null;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var index = (_currentVideoNumber + i) % count;
+                if (_videoList[index].IsLoaded())
+                {
+                    _currentVideoNumber = index;
+                    return _videoList[index];
+                }
+            }
+
+            return _videoList[0];
+        }
+    }
+
+    public bool IsPossibleToShowVideo => IsPossibleToShowVideoFor(null);
+
+    /// <summary>The platform start: the stand-in network makes its unit and starts loading.</summary>
+    public void Initialize()
+    {
+        if (_videoList.Count > 0)
+        {
+            return;
+        }
+
+        StandIns.DesktopMobileAds.Register();
+        AddVideoUnits(StandIns.DesktopRewardedVideo.NetworkName, ["rewarded"]);
+        RunVideoAds();
+    }
+
+    /// <summary>Makes one video unit per key through the registered network handlers.</summary>
+    public void AddVideoUnits(string network, IReadOnlyList<string> keys)
+    {
+        foreach (var key in keys)
+        {
+            if (Video.Create(network, key, []) is { } unit)
+            {
+                unit.videoNumber = _videoList.Count + 1;
+                _videoList.Add(unit);
+            }
+        }
+    }
+
+    /// <summary>Starts the load of every unit.</summary>
+    public int RunVideoAds()
+    {
+        VornLogger.Log(TAG + " :: RunVideoAds Start");
+        if (AllowedType == AdAllowedType.PROHIBITED)
+        {
+            VornLogger.Log(TAG + " :: RunVideoAds :: Ad is Prohibited in this device.");
+            return VornConstants.Fail;
+        }
+
+        for (var i = 0; i < _videoList.Count; i++)
+        {
+            VornLogger.Log(TAG + " :: RunVideoAds :: Loading video " + i);
+            _videoList[i].Load(null);
+        }
+
+        return VornConstants.Success;
+    }
 
     /// <summary>Queues the outcomes of the next videos, in order, in place of showing them.</summary>
     public void Script(params Video.Result[] results)
@@ -49,67 +187,193 @@ public sealed class AdManager
         }
     }
 
-    public bool IsPossibleToShowVideoFor(string zone) => IsVideoReady(zone);
+    /// <summary>Whether a video can be shown now; a scripted outcome stands for a loaded video.</summary>
+    public bool IsPossibleToShowVideoFor(string? zone) => IsVideoReady is { } ready
+        ? ready(zone)
+        : _script.Count > 0 || Player is not null || CanShowFromUnits();
 
-    public void SkipInterstitial(float seconds) =>
-        SkipInterstitialUntil = Math.Max(SkipInterstitialUntil, Tolven.Engine.Time.RealtimeSinceStartup + seconds);
-
-    /// <summary>Plays a rewarded video and answers <paramref name="onClose"/> with its outcome, never at once.</summary>
-    public void ShowVideo(string zone, Action<Video.Result> onClose, Action? onDailyLimitReached = null)
+    /// <summary>The offer test with its status record.</summary>
+    public bool IsPossibleToShowVideoWith(out Video.AdShowStatusResult result)
     {
-        Assertion.Check(!string.IsNullOrEmpty(zone), "AdManager.ShowVideo zone is null or empty");
-        ArgumentNullException.ThrowIfNull(onClose);
-        ShowAsync(zone, onClose, onDailyLimitReached).Forget("AdManager.ShowVideo");
+        var unit = VideoInst;
+        if (unit is null)
+        {
+            result = default(Video.AdShowStatusResult) with { adShowStatus = Video.AdShowStatus.NOT_SHOWABLE };
+            return false;
+        }
+
+        result = unit.SetDefaultAdShowStatusResult();
+        if (AllowedType == AdAllowedType.PROHIBITED || !unit.IsLoaded())
+        {
+            return false;
+        }
+
+        result = result with
+        {
+            adShowStatus = unit.videoLimitManager.IsAdExposureLimitReached() ? Video.AdShowStatus.DAILY_LIMIT_REACHED : Video.AdShowStatus.SHOWABLE,
+        };
+        return true;
     }
 
-    private async Task ShowAsync(string zone, Action<Video.Result> onClose, Action? onDailyLimitReached)
+    public void SkipInterstitial(float seconds) =>
+        SkipInterstitialUntil = Math.Max(SkipInterstitialUntil, Time.RealtimeSinceStartup + seconds);
+
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="onClose"/> gets exactly one result, never inside this call.
+    /// Answers success when the show was started.
+    /// </summary>
+    public int ShowVideo(string zone, Action<Video.Result> onClose, Action<Video.AdShowStatusResult>? onDailyLimitReached = null)
     {
-        await Frame.NextAsync();
-        var today = DateOnly.FromDateTime(Tolven.Engine.DeviceClock.Now);
-        if (today != Day)
+        if (string.IsNullOrEmpty(zone))
         {
-            Day = today;
-            ShownToday = 0;
+            Assertion.Check(false, "zone is null");
+            return VornConstants.Fail;
         }
 
-        if (!IsVideoReady(zone))
+        if (onClose is null)
         {
-            onClose(Video.Result.NOT_POSSIBLE_TO_SHOW);
-            return;
+            Assertion.Check(false, "onClose is null");
+            return VornConstants.Fail;
         }
 
-        if (DailyVideoLimit > 0 && ShownToday >= DailyVideoLimit)
+        if (!IsPossibleToShowVideoFor(zone))
         {
+            CallbackNextFrame(() => onClose(Video.Result.NOT_POSSIBLE_TO_SHOW));
+            return VornConstants.Fail;
+        }
+
+        if (_script.Count > 0 || Player is not null)
+        {
+            ShowScripted(zone, onClose).Forget("AdManager.ShowVideo");
+            return VornConstants.Success;
+        }
+
+        if (VideoInst is not { } unit)
+        {
+            VornLogger.Log("Video instance is null");
+            CallbackNextFrame(() => onClose(Video.Result.NOT_POSSIBLE_TO_SHOW));
+            return VornConstants.Fail;
+        }
+
+        if (unit.videoLimitManager.IsAdExposureLimitReached())
+        {
+            VornLogger.Log(TAG + " ShowVideo :: Daily ad limit reached");
+            var status = unit.GetAdShowStatusResult();
             if (onDailyLimitReached is not null)
             {
-                onDailyLimitReached();
+                CallbackNextFrame(() => onDailyLimitReached(status));
+            }
+            else
+            {
+                unit.videoLimitManager.ShowDefaultAdLimitReachedDialog(status);
+            }
+
+            CallbackNextFrame(() => onClose(Video.Result.DAILY_LIMIT_REACHED));
+            return VornConstants.Fail;
+        }
+
+        SafeRaise(OnPrevShow);
+        return ShowVideoAd(unit, zone, onClose);
+    }
+
+    /// <summary>Runs the action on the next frame: results known at once never reach the caller inside its call.</summary>
+    private static void CallbackNextFrame(Action action) => NextFrame(action).Forget("AdManager.CallbackNextFrame");
+
+    private static async Task NextFrame(Action action)
+    {
+        await Frame.NextAsync();
+        action();
+    }
+
+    private static void SafeRaise(Action<AdType>? handlers)
+    {
+        try
+        {
+            handlers?.Invoke(AdType.VIDEO);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogError(e);
+        }
+    }
+
+    private bool CanShowFromUnits() => AllowedType != AdAllowedType.PROHIBITED && VideoInst is { } unit && unit.IsLoaded();
+
+    private int ShowVideoAd(Video unit, string zone, Action<Video.Result> onClose)
+    {
+        VornLogger.Log(TAG + " :: ShowVideoAd");
+        ScreenLock.Lock(Larkmoor.PlatformContext.Instance?.appDisplayName ?? "Tolven");
+        var impressionAtShow = ImpressionCount;
+        var showInvokeTime = Time.UnscaledTime;
+        var closed = false;
+        Action<Video.Result>? wrapped = null;
+        wrapped = result =>
+        {
+            VornLogger.Log("CloseCallback");
+            VideoClosedCallbackResolver.SetResolved(wrapped!);
+            if (closed || ImpressionCount != impressionAtShow)
+            {
                 return;
             }
 
-            Tolven.UI.MessageSystem.Instance?.ShowMessage("You have watched all the videos for today.");
-            onClose(Video.Result.DAILY_LIMIT_REACHED);
-            return;
+            closed = true;
+            AdStopper.Disarm();
+            if (result == Video.Result.USER_CANCELED && Time.UnscaledTime - showInvokeTime >= CancelCountsAsCompleteSeconds)
+            {
+                AnalyticsBase.AnalyticsHelper.LogEvent("UserCanceledRewardAds", ["USER_CANCELED", nameof(AdType.VIDEO), zone, unit.GetNetworkAdapterName()]);
+                result = Video.Result.COMPLETE_SHOW;
+            }
+
+            if (result == Video.Result.COMPLETE_SHOW)
+            {
+                AnalyticsBase.ActionEventManager.AddValue("AEO_RVADS", 1);
+                unit.videoLimitManager.IncrementVideoExposureCount();
+                unit.videoLimitManager.RaiseOnVideoShowSuccess();
+            }
+
+            ScreenLock.Unlock();
+            try
+            {
+                onClose(result);
+            }
+            catch (Exception e)
+            {
+                VornLogger.LogError(e);
+            }
+
+            ImpressionCount++;
+            LastDisplayTime = Time.UnscaledTime;
+            SafeRaise(OnClosed);
+        };
+
+        AdStopper.StopAds(ForceStopSeconds, () =>
+        {
+            VornLogger.Log(ForceStopLog);
+            wrapped(Video.Result.COMPLETE_SHOW);
+        });
+
+        if (unit.Show(zone, () => SafeRaise(OnShown), wrapped) != VornConstants.Success)
+        {
+            // A show that cannot start is a failure now, never a reward by the stopper or the resolver later.
+            CallbackNextFrame(() => wrapped(Video.Result.SHOW_FAILED));
         }
 
+        return VornConstants.Success;
+    }
+
+    private async Task ShowScripted(string zone, Action<Video.Result> onClose)
+    {
+        await Frame.NextAsync();
         Video.Result result;
         if (_script.Count > 0)
         {
             result = _script.Dequeue();
         }
-        else if (Player is { } player)
-        {
-            var answer = new TaskCompletionSource<Video.Result>();
-            player(zone, r => answer.TrySetResult(r));
-            result = await answer.Task;
-        }
         else
         {
-            result = await DesktopAdOverlay.Play(zone, SimulatedVideoSeconds);
-        }
-
-        if (result == Video.Result.COMPLETE_SHOW)
-        {
-            ShownToday++;
+            var answer = new TaskCompletionSource<Video.Result>();
+            Player!(zone, r => answer.TrySetResult(r));
+            result = await answer.Task;
         }
 
         onClose(result);

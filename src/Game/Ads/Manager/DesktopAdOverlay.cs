@@ -9,14 +9,24 @@ namespace VornPlatform.Ads;
 
 /// <summary>
 /// The simulated rewarded video of the desktop build: a full-screen panel over everything that counts down on
-/// game time, then reports completion. Its close button skips the video (no reward).
+/// game time, then reports completion. Its close button ends the video early (no reward); a stop from outside
+/// (<see cref="AdStopper"/>) ends it as well.
 /// </summary>
 public static class DesktopAdOverlay
 {
     public const string ObjectName = "DesktopAdOverlay";
     public const int SortingOrder = 900;
 
-    public static async Task<Video.Result> Play(string zone, float seconds)
+    /// <summary>How a simulated video ended.</summary>
+    public enum Ending
+    {
+        Watched,
+        Closed,
+        Stopped,
+    }
+
+    /// <summary>Plays the panel; <paramref name="stopped"/> answers true when something ends it from outside.</summary>
+    public static async Task<Ending> Play(string zone, float seconds, Func<bool>? stopped = null)
     {
         var parts = PopupView.Build(ObjectName, "Sponsored video", new Vector2(900f, 760f), SortingOrder);
         parts.Curtain.Color = Color.Black.WithAlpha(0.88f);
@@ -28,20 +38,32 @@ public static class DesktopAdOverlay
         countdown.RectTransform.Pivot = new Vector2(0.5f, 0f);
         countdown.RectTransform.SizeDelta = new Vector2(0f, 140f);
         countdown.RectTransform.AnchoredPosition = Vector2.Zero;
-        var skipped = false;
-        parts.Close.OnClick += () => skipped = true;
+        var closed = false;
+        parts.Close.OnClick += () => closed = true;
         parts.Root.SetActive(true);
         try
         {
             var left = seconds;
-            while (left > 0f && !skipped && parts.Root.IsAlive())
+            var shown = -1;
+            while (left > 0f && !closed && parts.Root.IsAlive())
             {
-                countdown.Value = string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", (int)MathF.Ceiling(left));
+                if (stopped?.Invoke() == true)
+                {
+                    return Ending.Stopped;
+                }
+
+                var whole = (int)MathF.Ceiling(left);
+                if (whole != shown)
+                {
+                    shown = whole;
+                    countdown.Value = string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", whole);
+                }
+
                 await Frame.NextAsync();
                 left -= Time.DeltaTime;
             }
 
-            return skipped ? Video.Result.USER_CANCELED : Video.Result.COMPLETE_SHOW;
+            return closed || !parts.Root.IsAlive() ? Ending.Closed : Ending.Watched;
         }
         finally
         {

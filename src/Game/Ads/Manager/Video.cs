@@ -1,7 +1,15 @@
+using VornPlatform.Diagnostics;
+
 namespace VornPlatform.Ads;
 
-public static class Video
+/// <summary>
+/// A rewarded-video unit of an ad network. The manager never talks to a network itself: an adapter derives from
+/// this, registers a creation handler on <see cref="CreateInstance"/>, and reports loads and closes back.
+/// </summary>
+public abstract class Video
 {
+    private const string TAG = "Video";
+
     /// <summary>How a rewarded video ended.</summary>
     public enum Result
     {
@@ -11,5 +19,139 @@ public static class Video
         NOT_POSSIBLE_TO_SHOW = 3,
         LOAD_TIMEOUT = 4,
         DAILY_LIMIT_REACHED = 5,
+    }
+
+    public enum Status
+    {
+        None = 0,
+        Init = 1,
+        Loading = 2,
+        Loaded = 3,
+        Show = 4,
+    }
+
+    public enum AdShowStatus
+    {
+        SHOWABLE = 0,
+        DAILY_LIMIT_REACHED = 1,
+        NOT_SHOWABLE = 2,
+    }
+
+    public delegate Video? CreateInstanceEvent(string stype, string key1, string[] pID);
+
+    public static event CreateInstanceEvent? CreateInstance;
+
+    public VideoLimitManager videoLimitManager { get; } = new();
+
+    public string? zoneId { get; set; }
+
+    public int videoNumber { get; set; }
+
+    public AdManager.AdType AdType => AdManager.AdType.VIDEO;
+
+    static Video() => VornModule.Utility.SingletonResets.RegisterStatic(static () => CreateInstance = null);
+
+    public bool IsLoadable => IsLoadableImpl();
+
+    public bool IsAvailable => IsAvailableImpl();
+
+    public abstract int Destroy();
+
+    public abstract bool IsLoadedImpl();
+
+    public abstract bool IsLoadableImpl();
+
+    public abstract int Initialize();
+
+    public abstract int Load(Action<bool>? onLoaded);
+
+    /// <summary>Starts the show; the failure status when it cannot start (then no close follows from the unit).</summary>
+    public abstract int Show(string zone, Action? onShown, Action<Result> onClosed);
+
+    public abstract bool IsAvailableImpl();
+
+    public abstract string GetNetworkAdapterName();
+
+    public bool IsLoaded()
+    {
+        try
+        {
+            return IsLoadedImpl();
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogError(e);
+            return false;
+        }
+    }
+
+    public static Video? Create(string stype, string key1, string[]? pID)
+    {
+        if (string.IsNullOrEmpty(stype))
+        {
+            Assertion.Check(false, "stype is null");
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(key1))
+        {
+            Assertion.Check(false, "key1 is null");
+            return null;
+        }
+
+        if (pID is null)
+        {
+            Assertion.Check(false, "pID is null");
+            return null;
+        }
+
+        Video? unit = null;
+        try
+        {
+            foreach (var handler in CreateInstance?.GetInvocationList() ?? [])
+            {
+                unit = ((CreateInstanceEvent)handler)(stype, key1, pID);
+            }
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogError(e);
+            return null;
+        }
+
+        if (unit is null)
+        {
+            Assertion.Check(false, "Fail - UnknownType " + stype);
+            return null;
+        }
+
+        unit.zoneId = key1;
+        VornLogger.Log(TAG + " :: " + stype + ":" + key1 + "] Video.Create Done");
+        return unit;
+    }
+
+    /// <summary>Status of a video that cannot be offered: today's count, the limit, the time to the reset.</summary>
+    public AdShowStatusResult SetDefaultAdShowStatusResult() => StatusResult(AdShowStatus.NOT_SHOWABLE);
+
+    /// <summary>Status of a video refused for the daily limit.</summary>
+    public AdShowStatusResult GetAdShowStatusResult() => StatusResult(AdShowStatus.DAILY_LIMIT_REACHED);
+
+    /// <summary>Arms the fallback close for this show; see <see cref="VideoClosedCallbackResolver"/>.</summary>
+    protected static int RegisterClosedCallbackSafeResolver(Action<Result> onClosed, Result result, float delay) =>
+        VideoClosedCallbackResolver.SetCallback(onClosed, result, delay);
+
+    private AdShowStatusResult StatusResult(AdShowStatus status) => new(
+        videoLimitManager.TodayVideoExposureCount,
+        videoLimitManager.DailyAdViewLimit,
+        status,
+        videoLimitManager.GetTimeRemainingUntilMidnight());
+
+    public readonly record struct AdShowStatusResult(
+        int todayAdExposureCount,
+        int maxAdExposureCount,
+        AdShowStatus adShowStatus,
+        TimeSpan timeToNextAdReset)
+    {
+        public bool IsVideoExposureLimitReached() => todayAdExposureCount >= maxAdExposureCount;
     }
 }

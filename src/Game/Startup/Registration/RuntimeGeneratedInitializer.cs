@@ -74,6 +74,7 @@ public static class RuntimeGeneratedInitializer
         Module.AddModuleContext(new AnalyticsBase.AppsFlyerManager());
         Module.AddModuleContext(new PlatformContext());
         Module.AddModuleContext(new VornPlatform.HelpHelpshift.HelpShiftManager());
+        Module.AddModuleContext(VornPlatform.Ads.AdManager.Instance);
         Module.AddModuleContext(VornPlatform.Store.TillmoreInstance.Unstarted());
     }
 

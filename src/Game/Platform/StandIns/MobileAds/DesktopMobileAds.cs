@@ -1,0 +1,22 @@
+using VornPlatform.Ads;
+
+namespace VornPlatform.StandIns;
+
+/// <summary>The desktop stand-in network's registration: one creation handler per kind it serves.</summary>
+public static class DesktopMobileAds
+{
+    private static bool s_registered;
+
+    static DesktopMobileAds() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_registered = false);
+
+    public static void Register()
+    {
+        if (s_registered)
+        {
+            return;
+        }
+
+        s_registered = true;
+        Video.CreateInstance += DesktopRewardedVideo.CreateUnit;
+    }
+}
