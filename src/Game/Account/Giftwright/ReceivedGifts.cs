@@ -16,7 +16,10 @@ public static class ReceivedGifts
     public const string Key = "giftwright_received_ids";
     public const int Capacity = 512;
 
-    public static bool Contains(string? id) => !string.IsNullOrEmpty(id) && Read().Contains(id);
+    /// <summary>Whether the gift was granted; a record set aside as unreadable still counts for the ids it names.</summary>
+    public static bool Contains(string? id) =>
+        !string.IsNullOrEmpty(id)
+        && (Read().Contains(id) || Prefs.GetString(Key + ".unreadable", string.Empty).Contains(JsonSerializer.Serialize(id), StringComparison.Ordinal));
 
     /// <summary>
     /// Grants each gift with <paramref name="grant"/> and records it, then saves wallet and records in one

@@ -239,6 +239,42 @@ public sealed class GiftFlowTests : BackendTestBase
         Assert.Empty(next.Pending);
     }
 
+    /// <summary>A record damaged on disk is set aside, and the gifts it names are still not granted again.</summary>
+    [Fact]
+    public void ADamagedRecordStillKeepsItsGiftsFromASecondGrant()
+    {
+        var dir = NewDir();
+        using (var rig = new GiftRig(Server, dir))
+        {
+            rig.Post(ItemIds.Jewel, 30);
+            (Server.FaultPath, Server.Fault) = ("/giftwright/ReceiveMultipleItems", FaultMode.ServerError);
+            Assert.Equal(DefaultReceiveItemsResult.ReceiveItemFail, rig.Run());
+            Server.Fault = FaultMode.None;
+            var text = Tolven.Engine.Storage.Prefs.GetString(ReceivedGifts.Key, string.Empty);
+            Tolven.Engine.Storage.Prefs.SetString(ReceivedGifts.Key, text[..^1]);
+            Assert.True(Tolven.Engine.Storage.Prefs.Save());
+        }
+
+        using var next = new GiftRig(Server, dir);
+        Assert.Equal(DefaultReceiveItemsResult.Success, next.Run());
+        Assert.Equal((30, 0), (next.Jewels, next.Alerts.Count));
+        Assert.Empty(next.Pending);
+    }
+
+    /// <summary>The module's own flow waits for the platform start; without it nothing is shown, granted or told.</summary>
+    [Fact]
+    public void TheModulesFlow_WithoutThePlatformStart_EndsWithoutAGrant()
+    {
+        using var rig = new GiftRig(Server, NewDir());
+        var gift = rig.Post(ItemIds.Jewel, 8);
+
+        Assert.Equal(VornPlatform.Giftwright.DefaultReceiveItemsResult.PlatformInitFail, rig.Account.Await(VornPlatform.Giftwright.GiftwrightHelper.ShowDefaultReceiveItemsPopup));
+
+        Assert.Equal((0, 0), (rig.Jewels, rig.Alerts.Count));
+        Assert.Equal([gift], rig.Pending);
+        Assert.False(ScreenLock.IsLock);
+    }
+
     [Fact]
     public void AnAccountNotConnected_SendsNoRequest_AndGivesTheLockBack()
     {
