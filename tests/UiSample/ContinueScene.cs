@@ -17,16 +17,32 @@ internal static class ContinueScene
 {
     public const string Name = "Continue";
     public const string GiveUpName = "ContinueGiveUp";
+    public const string VideoName = "ContinueVideo";
 
     public static void Build(Scene scene) => Build(scene, declined: false);
 
     public static void BuildGiveUp(Scene scene) => Build(scene, declined: true);
 
-    private static void Build(Scene scene, bool declined)
+    /// <summary>The video button pressed: the desktop network's rewarded video counting down over the offer.</summary>
+    public static void BuildVideo(Scene scene) => Build(scene, declined: false, video: true);
+
+    private static void Build(Scene scene, bool declined, bool video = false)
     {
         _ = scene;
         Prefs.SetString(ContinuePopup.FirstContinueKey, "false");
-        RewardAd.IsAvailable = static _ => true;
+        if (video)
+        {
+            // As the platform start does: the network's unit is made and loaded before the offer asks.
+            VornPlatform.Base.ApplicationEventHelper.Initialize();
+            VornPlatform.Ads.AdManager.Instance.Initialize();
+            VornPlatform.StandIns.DesktopRewardedVideo.Script.VideoSeconds = 15f;
+            VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
+        }
+        else
+        {
+            RewardAd.IsAvailable = static _ => true;
+        }
+
         var goals = new[]
         {
             new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 1, missionCount = 30 },
@@ -42,6 +58,11 @@ internal static class ContinueScene
             if (declined)
             {
                 Tweens.DelayedCall(0.6f, static () => (PopupManager.CurrentPopup as ContinuePopup)?.OnClickNo());
+            }
+
+            if (video)
+            {
+                Tweens.DelayedCall(0.6f, static () => (PopupManager.CurrentPopup as ContinuePopup)?.OnClickVideoAds());
             }
         });
     }

@@ -15,7 +15,7 @@ namespace Tolven.UiSample;
 /// the arched and waving texts, badges, a pressed button and the centred grid, with --scene wallpaper the change into a
 /// level behind the wallpaper, dropping in over that page and popup from frame 42 and falling away on the play page from about frame 80.
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
-/// with --scene continue the continue offer (continuegiveup: declined once), with --scene fail the fail popup with a free booster offered, with --scene
+/// with --scene continue the continue offer (continuegiveup: declined once, continuevideo: its video playing), with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
 /// as a user with the cheat flag sees it; accountdeleted: after the server confirmed an account deletion;
 /// accountdeleteconfirm: its question; accountdeletefailed: refused by the server), with --scene freebooster, quit or language those popups, with --scene
@@ -23,7 +23,7 @@ namespace Tolven.UiSample;
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|continue|continuegiveup|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
 /// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
@@ -58,6 +58,7 @@ public static class Program
         ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
         ["continuegiveup"] = ContinueScene.GiveUpName,
+        ["continuevideo"] = ContinueScene.VideoName,
         ["fail"] = FailScene.Name,
         ["heartstore"] = HeartStoreScene.Name,
         ["inbox"] = InboxScene.Name,
@@ -359,6 +360,7 @@ public static class Program
             runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
             runtime.Scenes.Register(ContinueScene.GiveUpName, ContinueScene.BuildGiveUp);
+            runtime.Scenes.Register(ContinueScene.VideoName, ContinueScene.BuildVideo);
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
             runtime.Scenes.Register(SeasonPopupScenes.ReadyName, SeasonPopupScenes.BuildReady);
             runtime.Scenes.Register(SeasonPopupScenes.FailName, SeasonPopupScenes.BuildFail);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
 using Tolven.UI;
 
 namespace VornPlatform.Ads;
@@ -28,16 +29,13 @@ public static class DesktopAdOverlay
     /// <summary>Plays the panel; <paramref name="stopped"/> answers true when something ends it from outside.</summary>
     public static async Task<Ending> Play(string zone, float seconds, Func<bool>? stopped = null)
     {
-        var parts = PopupView.Build(ObjectName, "Sponsored video", new Vector2(900f, 760f), SortingOrder);
-        parts.Curtain.Color = Color.Black.WithAlpha(0.88f);
-        var info = PopupView.Label(parts.Body, "Info", "A short video would play here.\nThe desktop build shows no real ads.", 46f, PopupView.BodyText);
-        info.RectTransform.Stretch(0, 0, 0, 170);
-        var countdown = PopupView.Label(parts.Body, "Countdown", string.Empty, 64f, new Color(240, 86, 96), PopupView.TitleOutline);
-        countdown.RectTransform.AnchorMin = new Vector2(0f, 0f);
-        countdown.RectTransform.AnchorMax = new Vector2(1f, 0f);
-        countdown.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        countdown.RectTransform.SizeDelta = new Vector2(0f, 140f);
-        countdown.RectTransform.AnchoredPosition = Vector2.Zero;
+        var parts = PopupView.Build(ObjectName, "Video", new Vector2(900f, 760f), SortingOrder);
+        parts.Curtain.Color = Color.Black.WithAlpha(0.8f);
+        var info = PopupView.Label(parts.Body, "Info", "Your video is playing.\nStay to the end for a reward.", 44f, PopupView.BodyText);
+        info.RectTransform.Stretch(20f, 230f, 20f, 0f);
+        var countdown = BottomLabel(parts.Body, "Countdown", 64f, new Color(240, 86, 96), PopupView.TitleOutline, 110f);
+        var hint = BottomLabel(parts.Body, "Hint", 34f, PopupView.BodyText, null, 20f);
+        hint.Value = "Closing early gives no reward.";
         var closed = false;
         parts.Close.OnClick += () => closed = true;
         parts.Root.SetActive(true);
@@ -72,5 +70,16 @@ public static class DesktopAdOverlay
                 EngineObject.Destroy(parts.Root);
             }
         }
+    }
+
+    private static Text BottomLabel(RectTransform body, string name, float size, Color colour, Color? outline, float y)
+    {
+        var label = PopupView.Label(body, name, string.Empty, size, colour, outline);
+        label.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        label.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        label.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        label.RectTransform.SizeDelta = new Vector2(0f, size * 1.8f);
+        label.RectTransform.AnchoredPosition = new Vector2(0f, y);
+        return label;
     }
 }

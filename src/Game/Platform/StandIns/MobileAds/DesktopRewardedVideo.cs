@@ -84,6 +84,14 @@ public sealed class DesktopRewardedVideo : Video
             return VornConstants.Fail;
         }
 
+        if (s_script.LoadSeconds <= 0f)
+        {
+            // No latency scripted: the network fills at once, so an offer asked right after the start sees it.
+            _loaded = s_script.Fill;
+            onLoaded?.Invoke(_loaded);
+            return VornConstants.Success;
+        }
+
         _loading = true;
         LoadAsync(onLoaded).Forget("DesktopRewardedVideo.Load");
         return VornConstants.Success;
@@ -112,15 +120,7 @@ public sealed class DesktopRewardedVideo : Video
     {
         try
         {
-            if (s_script.LoadSeconds > 0f)
-            {
-                await Frame.DelayAsync(s_script.LoadSeconds);
-            }
-            else
-            {
-                await Frame.NextAsync();
-            }
-
+            await Frame.DelayAsync(s_script.LoadSeconds);
             _loaded = s_script.Fill;
         }
         finally
