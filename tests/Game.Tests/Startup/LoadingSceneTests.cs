@@ -234,6 +234,33 @@ public sealed class LoadingSceneTests
         Assert.Equal(["session expired", "login again(SessionExpired)"], f.Log.Where(l => l.StartsWith("session", StringComparison.Ordinal) || l.StartsWith("login", StringComparison.Ordinal)));
     }
 
+    // A fast back end answers the login before the probe's first answer: that run must still sync and get its gifts.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_login_before_the_first_reachability_answer_waits_for_it(bool reachable, bool syncs)
+    {
+        using var f = new StartupFixture();
+        f.Services.Reachable = false;
+        f.Services.VerdictPending = true;
+        LoadingHandler.SetTarvoCallback();
+        Larkmoor.Platform.InitAsync().Forget();
+        f.Services.LoadMakeoverAsync().Forget();
+        f.Runtime.RunFrames(5);
+
+        TarvoHelper.FailLogin(LoginResult.Success, LoginBridge.TYPE.GOOGLE);
+        f.Runtime.RunFrames(10);
+        Assert.DoesNotContain("sync", f.Log);
+
+        f.Services.Reachable = reachable;
+        f.Services.VerdictPending = false;
+        f.Runtime.RunFrames(10);
+
+        Assert.Equal(syncs, f.Log.Contains("sync"));
+        Assert.Equal(syncs, f.Log.Contains("gifts"));
+        Assert.False(ScreenLock.IsLock);
+    }
+
     [Fact]
     public void A_login_without_reachability_neither_locks_nor_syncs_nor_offers_gifts()
     {

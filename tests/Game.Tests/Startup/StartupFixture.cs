@@ -17,6 +17,8 @@ public sealed class SpyLoadingServices(List<string> log) : LoadingServices
 
     public bool Reachable { get; set; } = true;
 
+    public bool VerdictPending { get; set; }
+
     public bool Supervised { get; set; }
 
     public bool ClockSettled { get; set; } = true;
@@ -74,6 +76,8 @@ public sealed class SpyLoadingServices(List<string> log) : LoadingServices
     public override bool IsInternetReachable => Reachable;
 
     public override bool IsNetworkOK => Reachable;
+
+    public override bool IsNetworkVerdictPending => VerdictPending;
 
     public override async Task UpdateContentBundlesAsync(CancellationToken ct)
     {

@@ -33,6 +33,9 @@ public static class GlobalNetworkChecker
     /// <summary>The last verdict; false before the first.</summary>
     public static bool IsReachable => s_state.IsReachable;
 
+    /// <summary>True while a routine runs that has not given its first verdict yet: <see cref="IsReachable"/> is not an answer then.</summary>
+    public static bool IsFirstVerdictPending => s_state.Routine is not null && !s_state.IsReceived;
+
     /// <summary>Replaces the global routine by an HTTP HEAD probe of the URL.</summary>
     public static void SetCheckerWithHttpHead(string targetUrl, byte maxTryCount = 5, float tryInterval = 2.0f, float reachableInterval = 600.0f) =>
         Replace(new HeadCheckRoutine(targetUrl, maxTryCount, tryInterval, reachableInterval, GlobalKey, NetworkStateChanged));

@@ -253,12 +253,20 @@ public sealed partial class LoadingHandler : Behaviour
     {
         await Frame.SwitchToMainThreadAsync();
         var services = Services;
+        var limit = Timings.LoginReadyLimitSeconds;
+
+        // A login on a fast back end can end before the reachability probe's first answer; "not reachable yet"
+        // would skip the sync and the gifts for the whole run, so the first answer is waited for.
+        if (services.IsNetworkVerdictPending)
+        {
+            await StartupWaits.Until(() => !services.IsNetworkVerdictPending, limit, "the first reachability answer before the cloud sync");
+        }
+
         if (!services.IsNetworkOK)
         {
             return VornConstants.Success;
         }
 
-        var limit = Timings.LoginReadyLimitSeconds;
         if (!await StartupWaits.Until(() => services.IsPlatformInitialized, limit, "the platform start before the cloud sync")
             || !await StartupWaits.Until(() => services.IsMakeoverInitialized, limit, "the rooms before the cloud sync"))
         {

@@ -159,6 +159,9 @@ public class LoadingServices
 
     public virtual bool IsNetworkOK => GlobalNetworkChecker.IsReachable;
 
+    /// <summary>The reachability probe runs and has not answered once yet.</summary>
+    public virtual bool IsNetworkVerdictPending => GlobalNetworkChecker.IsFirstVerdictPending;
+
     public virtual bool IsPlatformInitialized => Platform.IsInitialized;
 
     public virtual Task SyncAfterLoginAsync(LoginResult result, LoginBridge.TYPE type) => TransferraHelper.SyncWithInitLoginResult(result, type);
