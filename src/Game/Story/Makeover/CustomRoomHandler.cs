@@ -26,6 +26,13 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
     /// <summary>The room's own sprites; every sprite of the view of a name it holds is taken from it when the view is made.</summary>
     public SpriteAtlas? atlas;
 
+    /// <summary>All the room's pictures, those <see cref="atlas"/> lacks painted when a choice or a reveal needs them.</summary>
+    public RoomPictures? pictures;
+
+    /// <summary>Paints, on a worker, the pictures the room does not show yet; done at once for a room without them.</summary>
+    public static Task PaintChoicesAsync() =>
+        (MakeoverHelper.CurrentRoom as CustomRoomHandler)?.pictures?.WarmChoicesAsync() ?? Task.CompletedTask;
+
     /// <summary>The atlas's sprites by name, "(Clone)" taken out of the names.</summary>
     public Dictionary<string, Sprite> spriteDict = new(StringComparer.Ordinal);
 
@@ -105,6 +112,13 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
         VornLogger.Log("CustomRoomHandler.ShowBeforeAfter");
         UIShowerEventHandler.HideUI(false);
         Interactable(false);
+
+        // Both looks draw pictures the room did not show: painted on a worker first, not at the first draw.
+        if (pictures is not null)
+        {
+            await pictures.WarmChoicesAsync();
+        }
+
         Texture2D? before = null;
         Texture2D? after = null;
         MakeoverMaskTransition? wipe = null;

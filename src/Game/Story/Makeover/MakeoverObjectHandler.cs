@@ -1,5 +1,6 @@
 using Tolven.Engine;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 
 namespace Tolven.Makeover;
@@ -47,7 +48,19 @@ public abstract class MakeoverObjectHandler : Behaviour
             return;
         }
 
-        MakeoverHelper.Handler.ShowSelectUI(taskHandler);
+        OpenChoice(taskHandler).Forget("MakeoverObjectHandler: opening the view choice");
+    }
+
+    // The choice's other colours are painted on a worker before it opens, not at its first draw.
+    private async Task OpenChoice(MakeoverTaskHandler task)
+    {
+        var painting = CustomRoomHandler.PaintChoicesAsync();
+        if (!painting.IsCompleted)
+        {
+            await painting;
+        }
+
+        MakeoverHelper.Handler.ShowSelectUI(task);
         ChangeViewAnimation();
     }
 

@@ -61,7 +61,8 @@ public static class MakeoverStartup
         var index = Math.Clamp(manager.LastOpenedRoomIndex, 0, rooms.Length - 1);
         if (RoomContent.Layout(rooms[index].Id) is { } layout)
         {
-            Task.Run(() => RoomAtlas.Warm(layout)).Forget("MakeoverStartup: painting the room " + layout.Id);
+            var data = rooms[index];
+            Task.Run(() => RoomAtlas.Warm(layout, data)).Forget("MakeoverStartup: painting the room " + layout.Id);
         }
     }
 

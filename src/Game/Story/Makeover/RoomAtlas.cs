@@ -7,21 +7,23 @@ namespace Tolven.Makeover;
 
 /// <summary>
 /// The painted pictures of the rooms, painted and packed once per process for each layout text (each runtime
-/// makes its own texture), and the task icons of the task list.
+/// makes its own texture), and the task icons of the task list. A room's pictures are two packings: what the
+/// room shows as the player left it (the bare room, its window, the markers, the pieces still to clear and the
+/// placed ones in their chosen colours) and the rest (the other colours, the pieces not placed yet), sized at the
+/// start but sent to the GPU only when a choice, a payment or a reveal draws them.
 /// </summary>
 public static class RoomAtlas
 {
-    private static readonly Dictionary<string, PaintedAtlas> s_rooms = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, RoomPictures> s_rooms = new(StringComparer.Ordinal);
 
     private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_icons;
 
-    /// <summary>The room's atlas in the current runtime.</summary>
-    public static SpriteAtlas For(RoomLayout layout) => Pictures(layout).Atlas;
-
-    /// <summary>Paints the room's pictures now (any thread), so the room shows without waiting for them.</summary>
-    public static int Warm(RoomLayout layout) => Pictures(layout).Warm();
-
-    private static PaintedAtlas Pictures(RoomLayout layout)
+    /// <summary>
+    /// The room's pictures. The split between the two packings is made from <paramref name="data"/>'s saved
+    /// progress the first time a layout text is asked for; every picture is found in one or the other, so a
+    /// later change of progress only moves which texture draws it.
+    /// </summary>
+    public static RoomPictures For(RoomLayout layout, RoomData? data)
     {
         ArgumentNullException.ThrowIfNull(layout);
 
@@ -34,7 +36,7 @@ public static class RoomAtlas
                 return known;
             }
 
-            var pictures = new PaintedAtlas("room_" + layout.Id, () => Paint(layout));
+            var pictures = new RoomPictures(layout, data);
             if (key is not null)
             {
                 s_rooms[key] = pictures;
@@ -43,6 +45,9 @@ public static class RoomAtlas
             return pictures;
         }
     }
+
+    /// <summary>Paints the room's shown pictures now (any thread), so the room shows without waiting for them; the others are sized and let go.</summary>
+    public static int Warm(RoomLayout layout, RoomData? data) => For(layout, data).Warm();
 
     /// <summary>The task list's icon of a painting kind; the hammer for a name without one.</summary>
     public static Sprite Icon(string? iconName)
@@ -73,22 +78,44 @@ public static class RoomAtlas
         _ => new Color(232, 112, 124),
     };
 
-    private static List<SpriteSource> Paint(RoomLayout layout)
+    /// <summary>Whether the room as saved draws this view of a task's piece.</summary>
+    internal static bool IsShown(RoomLayout.TaskLayout task, int views, int view, Saved saved)
     {
-        var jobs = new PaintJobs("room_" + layout.Id);
-        var wall = Color.FromHex(layout.Base.Wall);
-        var floor = Color.FromHex(layout.Base.Floor);
-        var window = layout.Base.Window;
-        var tiled = layout.Base.FloorKind == "tiles";
-        jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window, tiled));
-        jobs.Add(RoomArt.MarkerSprite, RoomArt.PaintMarker);
-        if (window)
+        var cleared = saved.Cleared;
+        return task.Kind switch
         {
-            jobs.Add(RoomArt.WindowSprite(layout.Id), RoomArt.PaintWindow);
+            // Shown until cleared, always in its first view.
+            "remove" => !cleared && view == 0,
+            "show" => view == 0,
+
+            // Placed once cleared; only a choice of three or more changes its view.
+            _ => cleared && view == (views > 2 ? Math.Clamp(saved.View, 0, views - 1) : 0),
+        };
+    }
+
+    /// <summary>A task's saved progress, as the room's pictures were split by it.</summary>
+    internal readonly record struct Saved(bool Cleared, int View);
+
+    internal static List<SpriteSource> Paint(RoomLayout layout, IReadOnlyDictionary<string, Saved> saved, bool shown)
+    {
+        var jobs = new PaintJobs("room_" + layout.Id + (shown ? "" : "_choices"));
+        if (shown)
+        {
+            var wall = Color.FromHex(layout.Base.Wall);
+            var floor = Color.FromHex(layout.Base.Floor);
+            var window = layout.Base.Window;
+            var tiled = layout.Base.FloorKind == "tiles";
+            jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window, tiled));
+            jobs.Add(RoomArt.MarkerSprite, RoomArt.PaintMarker);
+            if (window)
+            {
+                jobs.Add(RoomArt.WindowSprite(layout.Id), RoomArt.PaintWindow);
+            }
         }
 
         foreach (var task in layout.Tasks)
         {
+            var progress = saved.GetValueOrDefault(task.Id);
             var n = 0;
             foreach (var piece in task.Pieces())
             {
@@ -96,6 +123,11 @@ public static class RoomAtlas
                 var pieceId = task.PieceId(n++);
                 for (var v = 0; v < colours.Count; v++)
                 {
+                    if (IsShown(task, colours.Count, v, progress) != shown)
+                    {
+                        continue;
+                    }
+
                     var colour = Color.FromHex(colours[v]);
                     var (art, w, h, mirror) = (piece.Art, piece.W, piece.H, piece.Mirror);
                     jobs.Add(RoomArt.ViewSprite(layout.Id, pieceId, v), () => RoomArt.PaintItem(art, colour, w, h, mirror));
@@ -104,5 +136,104 @@ public static class RoomAtlas
         }
 
         return jobs.Run();
+    }
+}
+
+/// <summary>
+/// One room's pictures: those the room shows now, drawn from the room's own texture, and the others (colours
+/// not chosen, pieces not placed), packed for their sizes and painted again only when something draws them.
+/// </summary>
+public sealed class RoomPictures
+{
+    private readonly PaintedAtlas _shown;
+    private readonly PaintedAtlas? _others;
+
+    internal RoomPictures(RoomLayout layout, RoomData? data)
+    {
+        // The split is fixed now: the painter paints the same pictures whenever the pixels are asked for again.
+        var snapshot = Snapshot(data);
+        _shown = new PaintedAtlas("room_" + layout.Id, () => RoomAtlas.Paint(layout, snapshot, shown: true));
+        _others = HasOthers(layout, snapshot)
+            ? new PaintedAtlas("room_" + layout.Id + "_choices", () => RoomAtlas.Paint(layout, snapshot, shown: false))
+            : null;
+    }
+
+    /// <summary>The room's own atlas: what the room shows as saved.</summary>
+    public SpriteAtlas Atlas => _shown.Atlas;
+
+    /// <summary>A picture of the room by name, from whichever texture holds it.</summary>
+    public Sprite Get(string name)
+    {
+        if (_shown.Atlas.TryGetSprite(name, out var sprite))
+        {
+            return sprite;
+        }
+
+        if (_others is null)
+        {
+            throw new KeyNotFoundException("RoomPictures: no picture \"" + name + "\" in " + _shown.Name);
+        }
+
+        // Sized alone: its pixels are painted when first drawn (or by WarmChoices ahead of that).
+        _others.Pack();
+        return _others.Get(name);
+    }
+
+    /// <summary>Paints the shown pictures now (any thread) and sizes the others without keeping their pixels; the count of pictures.</summary>
+    public int Warm() => _shown.Warm() + (_others?.Pack() ?? 0);
+
+    /// <summary>
+    /// Paints the other pictures now (any thread), ahead of a choice, a payment or a reveal that draws them, so
+    /// their first draw only sends them; the count of pictures.
+    /// </summary>
+    public int WarmChoices() => _others?.Warm() ?? 0;
+
+    /// <summary><see cref="WarmChoices"/> on a worker; a failure is logged and the pictures are painted at their first draw instead.</summary>
+    public Task WarmChoicesAsync() => _others is null || ChoicesReady ? Task.CompletedTask : Task.Run(() =>
+    {
+        try
+        {
+            WarmChoices();
+        }
+        catch (Exception e)
+        {
+            VornPlatform.Diagnostics.VornLogger.LogError("RoomPictures: painting the choices of " + _shown.Name + " ahead failed: " + e.Message);
+        }
+    });
+
+    // Sent to the GPU already, painted and waiting to be sent, or nothing draws (pixels would only be held).
+    private bool ChoicesReady => !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames
+        || (_others is { } others && others.Atlas.Texture is { IsDisposed: false } texture && texture.Image is not { IsPainted: false });
+
+    private static Dictionary<string, RoomAtlas.Saved> Snapshot(RoomData? data)
+    {
+        var saved = new Dictionary<string, RoomAtlas.Saved>(StringComparer.Ordinal);
+        foreach (var task in data?.Tasks ?? [])
+        {
+            saved[task.Id] = new RoomAtlas.Saved(task.Record.isCleared, task.Record.viewIndex);
+        }
+
+        return saved;
+    }
+
+    private static bool HasOthers(RoomLayout layout, Dictionary<string, RoomAtlas.Saved> saved)
+    {
+        foreach (var task in layout.Tasks)
+        {
+            var progress = saved.GetValueOrDefault(task.Id);
+            foreach (var piece in task.Pieces())
+            {
+                var views = Math.Max(1, task.ColoursOf(piece).Count);
+                for (var v = 0; v < views; v++)
+                {
+                    if (!RoomAtlas.IsShown(task, views, v, progress))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
     }
 }

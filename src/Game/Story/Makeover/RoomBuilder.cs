@@ -15,7 +15,7 @@ public static class RoomBuilder
 
     public static CustomRoomHandler Build(RoomLayout layout, RoomData data, Transform parent)
     {
-        var atlas = RoomAtlas.For(layout);
+        var pictures = RoomAtlas.For(layout, data);
         var root = new GameObject("Room_" + layout.Id, typeof(RectTransform));
         root.SetActive(false);
         var rect = (RectTransform)root.Transform;
@@ -24,7 +24,7 @@ public static class RoomBuilder
 
         var background = Child("Base", rect).GameObject.AddComponent<Image>();
         background.RectTransform.Stretch();
-        background.Sprite = atlas.GetSprite(RoomArt.BaseSprite(layout.Id));
+        background.Sprite = pictures.Get(RoomArt.BaseSprite(layout.Id));
         background.RaycastTarget = false;
 
         var decorations = Child("Decorations", rect);
@@ -47,7 +47,7 @@ public static class RoomBuilder
             if (!windowPlaced && piece.Layer > 0)
             {
                 windowPlaced = true;
-                AddWindow(layout, atlas, decorations);
+                AddWindow(layout, pictures, decorations);
             }
 
             var pieceId = task.PieceId(n);
@@ -55,7 +55,7 @@ public static class RoomBuilder
             holder.SizeDelta = new Vector2(piece.W, piece.H);
             holder.AnchoredPosition = new Vector2(piece.X, piece.Y);
             var image = holder.GameObject.AddComponent<Image>();
-            var views = Enumerable.Range(0, Math.Max(1, task.ColoursOf(piece).Count)).Select(v => atlas.GetSprite(RoomArt.ViewSprite(layout.Id, pieceId, v))).ToArray();
+            var views = Enumerable.Range(0, Math.Max(1, task.ColoursOf(piece).Count)).Select(v => pictures.Get(RoomArt.ViewSprite(layout.Id, pieceId, v))).ToArray();
             image.Sprite = views[0];
             image.RaycastTarget = task.Kind == "add";
             objects[task.Id][n] = task.Kind switch
@@ -68,7 +68,7 @@ public static class RoomBuilder
 
         if (!windowPlaced)
         {
-            AddWindow(layout, atlas, decorations);
+            AddWindow(layout, pictures, decorations);
         }
 
         var handlers = new List<MakeoverTaskHandler>();
@@ -83,7 +83,7 @@ public static class RoomBuilder
             var bubble = Child("Bubble", marker);
             bubble.Stretch();
             var image = bubble.GameObject.AddComponent<Image>();
-            image.Sprite = atlas.GetSprite(RoomArt.MarkerSprite);
+            image.Sprite = pictures.Get(RoomArt.MarkerSprite);
             var button = image.GameObject.AddComponent<Button>();
             button.Transition = Selectable.Transitions.Scale;
             button.OnClick += static () => VornModule.Vicunel.PopupManager.Queue(TaskPopup.PopupName, null, null);
@@ -102,7 +102,8 @@ public static class RoomBuilder
         }
 
         var room = root.AddComponent<CustomRoomHandler>();
-        room.atlas = atlas;
+        room.atlas = pictures.Atlas;
+        room.pictures = pictures;
         room.roomName = data.Name ?? "";
         room.episodeIndex = data.EpisodeIndex;
         room.taskParent = taskParent;
@@ -110,11 +111,11 @@ public static class RoomBuilder
         return room;
     }
 
-    private static void AddWindow(RoomLayout layout, Tolven.Engine.Sprites.SpriteAtlas atlas, RectTransform decorations)
+    private static void AddWindow(RoomLayout layout, RoomPictures pictures, RectTransform decorations)
     {
         var window = Child("Window", decorations).GameObject.AddComponent<Image>();
         window.RectTransform.Stretch();
-        window.Sprite = atlas.GetSprite(RoomArt.WindowSprite(layout.Id));
+        window.Sprite = pictures.Get(RoomArt.WindowSprite(layout.Id));
         window.RaycastTarget = false;
     }
 

@@ -254,10 +254,14 @@ public sealed partial class TaskPopup : NonParamPopup
         ScreenMultiLock.Lock();
         try
         {
+            // The decoration bought and its choice of colours draw pictures the room did not show: painted
+            // on a worker while the coins fly.
+            var choices = CustomRoomHandler.PaintChoicesAsync();
             await MoveCoinAnimation(item);
             await Frame.DelayAsync(0.2);
             PopupManager.Close(null, true);
             await Frame.DelayAsync(0.3);
+            await choices;
             var room = MakeoverHelper.CurrentRoom ?? throw new InvalidOperationException("TaskPopup: the room left the screen during the payment");
             var handler = MakeoverHelper.UIHandler ?? throw new InvalidOperationException("TaskPopup: no decoration choice on this page");
             handler.OnClickBuy(room.Tasks[task.Index]);

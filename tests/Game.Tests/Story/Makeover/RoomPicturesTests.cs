@@ -1,0 +1,98 @@
+using Tolven.Art;
+using Tolven.Engine.Rendering;
+using Tolven.Makeover;
+
+namespace Tolven.Game.Tests.Story.Makeover;
+
+/// <summary>
+/// A room's pictures are split by the saved progress: the room's own texture holds what the room shows, the rest
+/// is found by name in the other packing and painted the same when drawn.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class RoomPicturesTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    // Each case its own room text, so the process-wide cache of pictures by text never hands one case's split to another.
+    private static RoomLayout Layout(string id) => RoomLayout.Parse("""
+        { "id": "ID", "base": { "window": true }, "tasks": [
+          { "id": "boxes", "kind": "remove", "art": "boxes", "w": 100, "h": 80 },
+          { "id": "sofa", "kind": "add", "art": "sofa", "w": 120, "h": 60, "colors": ["#e8707c", "#f0c350", "#6a9ee0"],
+            "extra": [ { "art": "painting", "w": 40, "h": 50 } ] },
+          { "id": "lamp", "kind": "add", "art": "lamp", "w": 40, "h": 120, "colors": ["#e8707c"] }
+        ] }
+        """.Replace("ID", id, StringComparison.Ordinal));
+
+    private static RoomData Saved(string id, params (string Task, bool Cleared, int View)[] tasks)
+    {
+        var data = new RoomData { Id = id, Tasks = [.. tasks.Select(static t => new TaskData { Id = t.Task })] };
+        for (var i = 0; i < tasks.Length; i++)
+        {
+            data.Tasks[i].Record.isCleared = tasks[i].Cleared;
+            data.Tasks[i].Record.viewIndex = tasks[i].View;
+        }
+
+        return data;
+    }
+
+    public static TheoryData<string, bool, bool, int, bool, string> Progress() => new()
+    {
+        // room id, boxes cleared, sofa cleared, sofa's view, lamp cleared, the pieces' views the room's own texture holds
+        { "fresh", false, false, 0, false, "boxes_0" },
+        { "boxes_gone", true, false, 0, false, "" },
+        { "sofa_yellow", true, true, 1, false, "sofa_1 sofa_extra1_1" },
+        { "all_placed", true, true, 2, true, "sofa_2 sofa_extra1_2 lamp_0" },
+        { "view_past_the_end", true, true, 9, false, "sofa_2 sofa_extra1_2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Progress))]
+    public void The_rooms_own_texture_holds_what_the_saved_room_shows_and_every_picture_is_found_by_name(
+        string id, bool boxes, bool sofa, int view, bool lamp, string shown)
+    {
+        var layout = Layout(id);
+        var pictures = RoomAtlas.For(layout, Saved(id, ("boxes", boxes, 0), ("sofa", sofa, view), ("lamp", lamp, 0)));
+        string[] always = [RoomArt.BaseSprite(id), RoomArt.MarkerSprite, RoomArt.WindowSprite(id)];
+        var expected = always.Concat(shown.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => "room_" + id + "_" + n));
+        Assert.Equal(expected.Order(StringComparer.Ordinal), pictures.Atlas.Sprites.Select(static s => s.Name).Order(StringComparer.Ordinal));
+
+        string[] views = ["boxes_0", "sofa_0", "sofa_1", "sofa_2", "sofa_extra1_0", "sofa_extra1_1", "sofa_extra1_2", "lamp_0"];
+        foreach (var name in always.Concat(views.Select(v => "room_" + id + "_" + v)))
+        {
+            Assert.Equal(name, pictures.Get(name).Name);
+        }
+
+        Assert.Throws<KeyNotFoundException>(() => pictures.Get("room_" + id + "_sofa_3"));
+    }
+
+    [Fact]
+    public void A_picture_of_the_other_packing_is_painted_as_its_own_painting_once_drawn()
+    {
+        var pictures = RoomAtlas.For(Layout("repaint"), Saved("repaint", ("boxes", false, 0)));
+        Assert.Equal(3 + 1 + 7, pictures.Warm());
+
+        // Headless, the packing let its pixels go: reading them paints them again, each picture in its place.
+        var sofa = pictures.Get("room_repaint_sofa_2");
+        Assert.NotSame(pictures.Atlas.Texture, sofa.Texture);
+        var painted = RoomArt.PaintItem("sofa", Color.FromHex("#6a9ee0"), 120, 60);
+        var (cx, cy) = (painted.Width / 2, painted.Height / 2);
+        Assert.Equal(painted.GetPixel(cx, cy), sofa.Texture.Image!.GetPixel((int)sofa.Rect.X + cx, (int)sofa.Rect.Y + cy));
+        Assert.Equal(((int)sofa.Rect.Width, (int)sofa.Rect.Height), (painted.Width, painted.Height));
+    }
+
+    [Fact]
+    public void A_room_showing_every_picture_has_no_other_packing_and_paints_nothing_for_a_choice()
+    {
+        var layout = RoomLayout.Parse("""{ "id": "bare", "tasks": [ { "id": "boxes", "kind": "remove", "art": "boxes" } ] }""");
+        var pictures = RoomAtlas.For(layout, Saved("bare", ("boxes", false, 0)));
+        Assert.Equal(0, pictures.WarmChoices());
+        Assert.True(pictures.WarmChoicesAsync().IsCompleted);
+    }
+}
