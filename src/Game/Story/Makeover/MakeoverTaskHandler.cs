@@ -132,11 +132,14 @@ public class MakeoverTaskHandler : Behaviour
         }
     }
 
-    /// <summary>Saves the chosen view, tells the listeners and plays the decoration with the room not taking input.</summary>
+    /// <summary>Saves the chosen view and flushes the store, tells the listeners and plays the decoration with the room not taking input.</summary>
     public virtual async Task Decorate(int viewIndex)
     {
         Data.Record.viewIndex = viewIndex;
         Data.Save();
+
+        // A view changed on a finished decoration has no payment to flush it after.
+        Data.Recorder.SaveAll();
         MakeoverHelper.MakeoverManager.Notify(l => l.OnChangeItemView(Data));
         await DecorateAnimation(true);
     }

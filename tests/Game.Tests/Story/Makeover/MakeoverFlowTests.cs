@@ -273,6 +273,10 @@ public sealed class MakeoverFlowTests : RoadFixture
         Settle(120);
         Assert.Equal((2, coins), (wallpaper.Record.viewIndex, Coins));
         Assert.Single(_events, static e => e == "ClearTask(1)");
+
+        // Kept on disk at once, not only at the next payment or quit.
+        Assert.False(Prefs.IsDirty);
+        Assert.Contains("\"viewIndex\":2", Prefs.GetString(wallpaper.Key), StringComparison.Ordinal);
     }
 
     [Fact]
