@@ -124,6 +124,7 @@ internal static class MainPagesScene
         private bool _done;
         private bool _tapped;
         private int _episodeFrames;
+        private int _packageFrames;
 
         protected override void Update()
         {
@@ -134,8 +135,9 @@ internal static class MainPagesScene
                     .FirstOrDefault(static row => row.Data is { IsOpened: false } || row.IsNewEpisode)?.button?.Press();
             }
 
-            // The offers a player past level 20 is greeted with are closed, so the page itself shows.
-            if (next == Next.Package && PageManager.CurrentPage is MainPage && PopupManager.GetPopupCount() > 0)
+            // The offers a player past level 20 is greeted with are closed, so the page itself shows; after
+            // that the page is the player's.
+            if (next == Next.Package && PageManager.CurrentPage is MainPage && ++_packageFrames < 200 && PopupManager.GetPopupCount() > 0)
             {
                 PopupManager.CloseAll();
             }
