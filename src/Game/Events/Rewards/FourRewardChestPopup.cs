@@ -113,6 +113,8 @@ public sealed class FourRewardChestPopup : ChestPopupBase<FourRewardChestPopup.P
         }
 
         public Param GetParam() => this;
+
+        public override string ToString() => whereForCommonLog + "," + cType;
     }
 
     protected override IReadOnlyList<ChestRate> ChestRates => [];

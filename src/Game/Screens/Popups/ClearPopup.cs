@@ -286,8 +286,11 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
 
         if (SeasonFunc.IsValentineGamePlaying())
         {
-            // No level chest during the event. Stand-in until the chest popups (gifts and rewards) are built: the
-            // four-reward chest of an accomplished stage is not shown.
+            // No level chest during the event: the clear that accomplishes its stage gives the four-reward chest.
+            if (SeasonFunc.ValentineMgr is { WillAccomplish: true })
+            {
+                await ShowSeasonChestPopup();
+            }
         }
         else if (IsLevelRewardTime && level is not null)
         {
@@ -295,6 +298,14 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         }
 
         PopupManager.Close(null, true);
+    }
+
+    /// <summary>The Valentine stage's four-reward chest, awaited; the popup goes on when the chest's popup is absent.</summary>
+    private static async Task ShowSeasonChestPopup()
+    {
+        await Frame.NextAsync();
+        await PopupManager.ShowAsync(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), FourRewardChestPopup.C_Type.VALENTINE));
+        await Frame.NextAsync();
     }
 
     /// <summary>The level chest of <paramref name="levelIndex"/>; the popup goes on when the chest's popup is absent.</summary>

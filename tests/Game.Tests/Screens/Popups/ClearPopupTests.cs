@@ -204,6 +204,34 @@ public sealed class ClearPopupTests : CommonPopupFixture
         Assert.True(popup.TapTask!.IsCompletedSuccessfully);
     }
 
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(3, false)]
+    public void Tap_InAValentineGame_OpensTheFourRewardChest_OnlyWhenTheClearAccomplishesTheStage(int levelNumber, bool chest)
+    {
+        var levels = UseLevels(20);
+        new Tolven.Game.Tests.Events.Season.StageEventFake { LevelNumber = levelNumber, CollectedLevelNumber = levelNumber, State = SeasonEvent.Interface.ProcessState.ONGAME }.Start();
+        Tolven.Season.SeasonFunc.ValentineGamePlaying = true;
+        Register(RewardChestPopup.PopupName);
+        var four = Register(FourRewardChestPopup.PopupName);
+        try
+        {
+            var popup = OpenFor(levels[9], null);
+            Settle(120);
+            Run(() => popup.OnClickTapToReturn());
+            Settle(120);
+
+            Assert.DoesNotContain(Log, l => l.StartsWith(RewardChestPopup.PopupName + ":WillEnter", StringComparison.Ordinal));
+            Assert.Equal(chest, ReferenceEquals(four, PopupManager.CurrentPopup));
+            var opened = Log.Where(l => l.StartsWith(FourRewardChestPopup.PopupName + ":WillEnter", StringComparison.Ordinal));
+            Assert.Equal(chest ? [FourRewardChestPopup.PopupName + ":WillEnter(" + Tolven.Season.SeasonFunc.GetCurrentSeasonEventName() + ",VALENTINE)"] : [], opened);
+        }
+        finally
+        {
+            Tolven.Season.SeasonFunc.ValentineGamePlaying = false;
+        }
+    }
+
     [Fact]
     public void Tap_OnAChestLevel_WithNoChestPopupToOpen_StillCloses()
     {
