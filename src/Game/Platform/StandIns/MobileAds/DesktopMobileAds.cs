@@ -1,3 +1,4 @@
+using Tolven.Engine.Tasks;
 using VornPlatform.Ads;
 
 namespace VornPlatform.StandIns;
@@ -5,6 +6,8 @@ namespace VornPlatform.StandIns;
 /// <summary>The desktop stand-in network's registration: one creation handler per kind it serves.</summary>
 public static class DesktopMobileAds
 {
+    public const string NetworkName = "DesktopMediationAdapter";
+
     private static bool s_registered;
 
     static DesktopMobileAds() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_registered = false);
@@ -18,5 +21,7 @@ public static class DesktopMobileAds
 
         s_registered = true;
         Video.CreateInstance += DesktopRewardedVideo.CreateUnit;
+        DesktopRewardedVideo.Paid += static (micros, currency, unit) =>
+            AdRevenueReporter.OnPaid(unit.AdType, micros, AdValuePrecision.Estimated, currency, NetworkName, null).Forget("DesktopMobileAds.Paid");
     }
 }
