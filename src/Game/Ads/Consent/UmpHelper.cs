@@ -1,3 +1,4 @@
+using VornPlatform;
 using VornPlatform.Diagnostics;
 
 namespace VornModule.Ump;
@@ -23,11 +24,14 @@ public sealed record UmpResult(UmpStatusType status, string message);
 public interface IUmpConsent
 {
     Task<UmpResult?> ShowAsync();
+
+    /// <summary>The form asked for again from the settings; it shows whatever was answered before.</summary>
+    Task<UmpResult?> ShowAgainAsync() => ShowAsync();
 }
 
 /// <summary>
-/// The consent-form facade: the registered implementation runs the form and every result is raised on
-/// <see cref="OnChangeConsent"/>; a missing result counts as a show error. Only the part the start-up uses.
+/// The consent-form facade: the registered implementation runs the form and every result it gives is raised on
+/// <see cref="OnChangeConsent"/>; a missing result counts as a show error.
 /// </summary>
 public static class UmpHelper
 {
@@ -44,35 +48,46 @@ public static class UmpHelper
 
     public static IUmpConsent? Consent => s_consent;
 
-    public static void SetUmpConsent(IUmpConsent? consent)
+    public static bool UmpImplemented => s_consent is not null;
+
+    /// <summary>Registers the implementation, replacing an earlier one; none keeps the earlier one and fails.</summary>
+    public static int SetUmpConsent(IUmpConsent? consent)
     {
-        Assertion.Check(consent is not null, "UmpHelper.SetUmpConsent: consent is null");
+        if (Assertion.Check(consent is not null, "UmpHelper.SetUmpConsent consent is null") != VornConstants.Success)
+        {
+            return VornConstants.Fail;
+        }
+
         s_consent = consent;
+        return VornConstants.Success;
     }
 
     /// <summary>Runs the form through the implementation and raises its result; none registered is <see cref="UmpStatusType.NoInstance"/>.</summary>
-    public static async Task<UmpResult> ShowConsent()
+    public static Task<UmpResult> ShowConsent() => Run(static c => c.ShowAsync(), "umpConsent.Show() result is null");
+
+    /// <summary>The form again, from the settings.</summary>
+    public static Task<UmpResult> ShowConsentAgain() => Run(static c => c.ShowAgainAsync(), "umpConsent.ShowAgain() result is null");
+
+    private static async Task<UmpResult> Run(Func<IUmpConsent, Task<UmpResult?>> show, string nullText)
     {
-        UmpResult result;
         if (s_consent is not { } consent)
         {
-            result = new UmpResult(UmpStatusType.NoInstance, "no consent implementation");
-        }
-        else
-        {
-            result = await consent.ShowAsync() ?? new UmpResult(UmpStatusType.ShowError, "umpConsent.Show() result is null");
+            return new UmpResult(UmpStatusType.NoInstance, "IUmpConsent impl does not exist");
         }
 
+        UmpResult? result;
+        try
+        {
+            result = await show(consent);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogError("UmpHelper: the consent form failed: " + e.Message);
+            result = null;
+        }
+
+        result ??= new UmpResult(UmpStatusType.ShowError, nullText);
         s_onChange?.Invoke(result);
         return result;
     }
-}
-
-/// <summary>
-/// The consent form of the ads service on a desktop, which has none: no form is required, so every run
-/// answers "not required" at once.
-/// </summary>
-public sealed class AdMobUmpConsent : IUmpConsent
-{
-    public Task<UmpResult?> ShowAsync() => Task.FromResult<UmpResult?>(new UmpResult(UmpStatusType.NotRequired, string.Empty));
 }

@@ -66,7 +66,8 @@ public class GameFlowServices
     public virtual bool IsNeedTargetingAdsAgree => Platform.IsNeedTargetingAdsAgree();
 
     /// <summary>The consent window of targeting ads. Stand-in until the consent forms (ads and consent) are built: only logged.</summary>
-    public virtual void ShowOptOutAdsSetting() => VornLogger.Log("QDConsentHelper.ShowOptOutAdsSetting: no consent window on this build");
+    /// <summary>The consent form again, showing the stored choices; a new answer replaces the targeting-ads flag.</summary>
+    public virtual void ShowOptOutAdsSetting() => VornModule.QDConsent.QDConsentHelper.ShowOptOutAdsSetting();
 
     public virtual void CopyToClipboard(string text) => Clipboard.Text = text;
 

@@ -97,7 +97,9 @@ public sealed partial class LoadingHandler : Behaviour
         await services.NextFrameAsync();
         var limit = Timings.ConsentStepLimitSeconds;
         services.RequestAgeSignals();
-        await StartupWaits.Within(services.BeginTermsAsync, limit, "the terms notice");
+        // Never abandoned on a time limit: the start must not go on without agreed terms (the alert's own
+        // wait is limited and asks again).
+        await services.BeginTermsAsync();
         await StartupWaits.Within(services.BeginConsentFormAsync, limit, "the consent form");
         if (!services.IsSupervised)
         {

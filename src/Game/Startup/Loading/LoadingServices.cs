@@ -5,7 +5,6 @@ using Tolven.Engine.Tasks;
 using VornModule.Network;
 using VornModule.TeamRef;
 using VornModule.TimeUtility;
-using VornModule.Ump;
 using VornPlatform.Tarvo;
 using VornPlatform.Transferra;
 
@@ -37,20 +36,25 @@ public class LoadingServices
 
     // The consent gate.
 
-    /// <summary>The age-signal request for the locale "BR" at 18. Stand-in until the age signals (ads and consent) are built: nothing is asked.</summary>
+    /// <summary>The age-signal check for the target locale "BR" at 18; its answer arrives later, on a worker thread.</summary>
     public virtual void RequestAgeSignals()
     {
+        global::AgeSignals.Controllers.Init();
+        global::AgeSignals.Controllers.SetTargetLocales("BR");
+        global::AgeSignals.Controllers.SetListener(new AgeSignalReceiver());
+        global::AgeSignals.Controllers.CheckAge(18);
     }
 
     public virtual bool IsSupervised => global::AgeSignals.Controllers.IsSupervised;
 
-    /// <summary>The terms notice when the terms are not agreed yet. Stand-in until the terms consent (ads and consent) is built: none shows.</summary>
-    public virtual Task BeginTermsAsync() => Task.CompletedTask;
+    /// <summary>The terms alert, asked until the player agrees; it is not bound by the consent steps' limit.</summary>
+    public virtual Task BeginTermsAsync() => VornModule.QDConsent.QDConsentHelper.BeginAsyncWithSystemAlert();
 
-    public virtual Task BeginConsentFormAsync() => UmpHelper.ShowConsent();
+    /// <summary>The consent form where the region needs it; its answer sets the targeting-ads flag.</summary>
+    public virtual Task BeginConsentFormAsync() => VornModule.QDConsent.QDConsentHelper.BeginCmpAsync();
 
-    /// <summary>The tracking-permission step: no prompt on the desktop, so it only reports the status.</summary>
-    public virtual Task BeginTrackingAsync() => ATTChecker.BeginTrackingAsync();
+    /// <summary>The tracking-permission step (no prompt on the desktop, so it only reports the status).</summary>
+    public virtual Task BeginTrackingAsync() => VornModule.QDConsent.QDConsentHelper.BeginATTAsync();
 
     public virtual void LogEvent(string name, params object?[] values) => AnalyticsHelper.LogEvent(name, values.ToList());
 

@@ -61,7 +61,7 @@ public static class RuntimeGeneratedInitializer
         Tolven.Pages.DirectorServices.MarkAccountStarted();
         Tolven.Tools.LogUploadConfig.AfterAssembliesLoaded();
         VornPlatform.Pelko.PelkoHelper.HelpDeskMetaData = static (key, value) => Help.SetCustomMetaData(key, value);
-        UmpHelper.SetUmpConsent(new AdMobUmpConsent());
+        UmpHelper.SetUmpConsent(new Tolven.StandIns.ConsentForm.DesktopConsentForm());
     }
 
     public static void BeforeSplashScreen()
