@@ -61,8 +61,9 @@ public static class MakeoverStartup
         var index = Math.Clamp(manager.LastOpenedRoomIndex, 0, rooms.Length - 1);
         if (RoomContent.Layout(rooms[index].Id) is { } layout)
         {
-            var data = rooms[index];
-            Task.Run(() => RoomAtlas.Warm(layout, data)).Forget("MakeoverStartup: painting the room " + layout.Id);
+            // The saved progress that splits the pictures is read here, not on the worker: records load on first read.
+            var pictures = RoomAtlas.For(layout, rooms[index]);
+            Task.Run(pictures.Warm).Forget("MakeoverStartup: painting the room " + layout.Id);
         }
     }
 

@@ -46,9 +46,6 @@ public static class RoomAtlas
         }
     }
 
-    /// <summary>Paints the room's shown pictures now (any thread), so the room shows without waiting for them; the others are sized and let go.</summary>
-    public static int Warm(RoomLayout layout, RoomData? data) => For(layout, data).Warm();
-
     /// <summary>The task list's icon of a painting kind; the hammer for a name without one.</summary>
     public static Sprite Icon(string? iconName)
     {
