@@ -253,18 +253,8 @@ public static class QDConsentHelper
         return true;
     }
 
-    private static async Task<bool> Within(Task task, double seconds)
-    {
-        if (task.IsCompleted)
-        {
-            return true;
-        }
-
-        using var stop = new CancellationTokenSource();
-        var first = await Task.WhenAny(task, Frame.DelayAsync(seconds, DelayType.Unscaled, stop.Token));
-        stop.Cancel();
-        return first == task;
-    }
+    /// <summary>Polls once per frame on the frame loop, so the step resumes there whichever thread answered.</summary>
+    private static Task<bool> Within(Task task, double seconds) => Frame.WaitUntilAsync(() => task.IsCompleted, seconds);
 }
 
 /// <summary>The module's waits, in seconds of real time.</summary>
