@@ -50,6 +50,29 @@ public static class AllocationTrace
         }
     }
 
+    /// <summary>The ready popup's second openings as its benchmark makes them, all between one pair of marks.</summary>
+    public static void RecordPopupOpenings(int openings)
+    {
+        var bench = new PopupOpenBenchmark();
+        bench.Setup();
+        for (var i = 0; i < 50; i++)
+        {
+            bench.SecondOpening();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Marks.Log.MoveStart(1);
+        for (var i = 0; i < openings; i++)
+        {
+            bench.SecondOpening();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Marks.Log.MoveStop(1, bytes);
+        Console.WriteLine($"{openings} openings: {bytes / openings} B each on the thread");
+        bench.Cleanup();
+    }
+
     /// <summary>
     /// The idle main page as its benchmark runs it: a thousand frames, then each frame between two marks; prints
     /// the frames that allocated on the thread and the first-chance exceptions of the whole run by type (a fault

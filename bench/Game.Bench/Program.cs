@@ -19,6 +19,12 @@ public static class Program
             return;
         }
 
+        if (args.Length >= 2 && args[0] == "--popup-openings")
+        {
+            AllocationTrace.RecordPopupOpenings(int.Parse(args[1]));
+            return;
+        }
+
         if (args.Length >= 1 && args[0] == "--idle-frames")
         {
             AllocationTrace.RecordIdleFrames(args.Length >= 2 ? int.Parse(args[1]) : 3600);

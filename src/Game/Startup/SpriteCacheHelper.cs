@@ -276,7 +276,19 @@ public static class SpriteCacheHelper
 
     public static bool HasAtlas(string atlasName) => FindAtlas(atlasName) is not null;
 
-    public static SpriteAtlas? FindAtlas(string atlasName) => Array.Find(_state.Atlases, a => a.Name == atlasName);
+    public static SpriteAtlas? FindAtlas(string atlasName)
+    {
+        // A loop, not a predicate: the closure over the name would be made on every look-up (each popup opening asks).
+        foreach (var atlas in _state.Atlases)
+        {
+            if (atlas.Name == atlasName)
+            {
+                return atlas;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Adds a sprite found before any atlas; a later sprite of the same name replaces it.</summary>
     public static void Add(Sprite sprite)

@@ -107,9 +107,16 @@ public abstract partial class OverlayStatusInfo
             return;
         }
 
-        button.OnClick -= OnClickStoreButton;
-        button.OnClick += OnClickStoreButton;
+        button.OnClick -= StoreClick;
+        button.OnClick += StoreClick;
     }
+
+    /// <summary>
+    /// The store button's handler, made once per bar rather than twice on every enabling; one copied from
+    /// another bar (its target is that bar) is made again for this one.
+    /// </summary>
+    private Action StoreClick =>
+        _storeClick is { } kept && ReferenceEquals(kept.Target, this) ? kept : _storeClick = OnClickStoreButton;
 
     /// <summary>The painted icon of a wallet item (the items' icons are installed on first use), or a plain star.</summary>
     public static Sprite ItemIcon(string itemId)

@@ -38,6 +38,9 @@ public abstract partial class OverlayStatusInfo : Behaviour
     private bool _linked;
     private bool _willBlockStoreButton;
     private bool _iconPainted;
+    private int _writtenCount = -1;
+    private Action? _storeClick;
+    private string? _writtenText;
 
     static OverlayStatusInfo() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
@@ -196,8 +199,8 @@ public abstract partial class OverlayStatusInfo : Behaviour
     {
         if (button is not null)
         {
-            button.OnClick -= OnClickStoreButton;
-            button.OnClick += OnClickStoreButton;
+            button.OnClick -= StoreClick;
+            button.OnClick += StoreClick;
         }
     }
 
@@ -282,10 +285,21 @@ public abstract partial class OverlayStatusInfo : Behaviour
     private void WriteCount(int count)
     {
         ShownCount = count;
-        if (countText is not null)
+        if (countText is null)
         {
-            countText.Value = count.ToString("D", CultureInfo.InvariantCulture);
+            return;
         }
+
+        // Each opening of a popup with the bars writes the same counts again: a label still showing the text
+        // written for this count keeps it instead of a new string.
+        if (count == _writtenCount && _writtenText is not null && ReferenceEquals(countText.Value, _writtenText))
+        {
+            return;
+        }
+
+        _writtenCount = count;
+        _writtenText = count.ToString("D", CultureInfo.InvariantCulture);
+        countText.Value = _writtenText;
     }
 
     /// <summary>Every enabled bar re-reads its wallet count.</summary>

@@ -70,6 +70,9 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
 
     /// <summary>The popup closed itself once; later answers are ignored.</summary>
     private bool _answered;
+    private string? _title;
+    private string? _titleWord;
+    private int _titleNumber;
 
     static ReadyPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
@@ -238,7 +241,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
 
         var number = CrownLeagueHelper.IsLeagueGamePlaying ? LeagueLevelNumber() : level.stage + 1;
-        var title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetStringOrKey("Level"), number);
+        var title = LevelTitle(LocalizationHelper.GetStringOrKey("Level"), number);
         if (levelNumber is not null)
         {
             levelNumber.Value = title;
@@ -250,6 +253,20 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>"Level 12" in the current language; the same word and number as the last opening give the same string.</summary>
+    private string LevelTitle(string word, int number)
+    {
+        if (_title is not null && number == _titleNumber && ReferenceEquals(word, _titleWord))
+        {
+            return _title;
+        }
+
+        _titleWord = word;
+        _titleNumber = number;
+        _title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", word, number);
+        return _title;
     }
 
     /// <summary>The booster tutorial: due once, from the unlock level, and it brings one of each booster.</summary>

@@ -46,6 +46,24 @@ public sealed class StatusBarTests : CommonPopupFixture
     }
 
     [Fact]
+    public void ACountWrittenAgain_KeepsItsText_ButReplacesTextWrittenMeanwhile()
+    {
+        var bar = Bar<CoinStatus>(100);
+        var first = bar.GetTextCount();
+        Assert.Equal("100", first);
+
+        Run(() => bar.UpdateTextUI(100));
+        Assert.Same(first, bar.GetTextCount());
+
+        // Another writer (the hearts' timer, say) put its own text up: the same count must show again.
+        Run(() => bar.SetTextCount("Full"));
+        Run(() => bar.UpdateTextUI(100));
+        Assert.Equal("100", bar.GetTextCount());
+        Run(() => bar.UpdateTextUI(101));
+        Assert.Equal("101", bar.GetTextCount());
+    }
+
+    [Fact]
     public void SevenCoinsInFiveIcons_CountUpByTheirShares_AndTheLastLandsOnTheWalletsRealCount()
     {
         var bar = Bar<CoinStatus>(100);
