@@ -49,6 +49,8 @@ public static class Program
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
         ["alert"] = AlertScene.Name,
+        ["consent-terms"] = ConsentScenes.TermsName,
+        ["consent-form"] = ConsentScenes.FormName,
         ["operatormessage"] = OperatorMessageScene.Name,
         ["giftalert"] = GiftAlertScene.Name,
         ["reminder"] = AppServicesScenes.ReminderName,
@@ -351,6 +353,8 @@ public static class Program
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
+            runtime.Scenes.Register(ConsentScenes.TermsName, ConsentScenes.BuildTerms);
+            runtime.Scenes.Register(ConsentScenes.FormName, ConsentScenes.BuildForm);
             runtime.Scenes.Register(OperatorMessageScene.Name, OperatorMessageScene.Build);
             runtime.Scenes.Register(GiftAlertScene.Name, GiftAlertScene.Build);
             runtime.Scenes.Register(AppServicesScenes.ReminderName, AppServicesScenes.BuildReminder);

@@ -77,6 +77,11 @@ public sealed class ConsentFormDialog : Behaviour
         card.RaycastTarget = true;
 
         dialog.Title = Label("Title", card.RectTransform, texts.Title, 56f, FontWeight.Bold, new Color(38, 40, 52));
+
+        // Long titles ("Ihre Datenschutzeinstellungen") shrink to one line rather than wrap out of their box.
+        dialog.Title.BestFit = true;
+        dialog.Title.BestFitMinSize = 36f;
+        dialog.Title.BestFitMaxSize = 56f;
         TopAnchored(dialog.Title.RectTransform, new Vector2(CardWidth - 96f, 84f), 0f, 52f);
         var intro = Label("Intro", card.RectTransform, texts.Intro, 38f, FontWeight.Regular, new Color(70, 72, 86));
         intro.Alignment = TextAnchor.UpperCenter;
