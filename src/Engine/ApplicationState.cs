@@ -30,6 +30,10 @@ public sealed class ApplicationState
 
     public bool IsPaused { get; private set; }
 
+    private bool _pauseHeld;
+
+    private bool _minimized;
+
     public bool IsQuitting { get; private set; }
 
     public bool QuitRequested { get; private set; }
@@ -73,6 +77,16 @@ public sealed class ApplicationState
         FocusChanged?.Invoke(focused);
     }
 
+    /// <summary>
+    /// Holds the app paused while something takes the screen as a phone's full-screen player does, which the
+    /// window's own state (not minimised) would otherwise end on the next frame.
+    /// </summary>
+    public void HoldPaused(bool held)
+    {
+        _pauseHeld = held;
+        SetPaused(held || _minimized);
+    }
+
     /// <summary>Reports a pause (minimised window); tests may call it too.</summary>
     public void SetPaused(bool paused)
     {
@@ -99,7 +113,8 @@ public sealed class ApplicationState
         }
 
         SetFocus(backend.IsFocused);
-        SetPaused(backend.IsMinimized);
+        _minimized = backend.IsMinimized;
+        SetPaused(_minimized || _pauseHeld);
         if (backend.WindowShouldClose)
         {
             QuitRequested = true;

@@ -84,6 +84,26 @@ public sealed class RewardedVideoFlowTests : IDisposable
     }
 
     [Fact]
+    public void InAWindowThatIsNotMinimised_TheShowStaysPaused_AndNoFallbackCutsItShort()
+    {
+        using var window = new TestRuntime(drawn: true);
+        window.Start(() =>
+        {
+            VornPlatform.Base.ApplicationEventHelper.Initialize();
+            AdManager.Instance.Initialize();
+            return AdManager.Instance.ShowVideo("ContinuePopup", _closes.Add);
+        });
+
+        window.Frames(60 * 4);
+        Assert.True(window.Runtime.App.IsPaused);
+        Assert.Empty(_closes);
+        window.Frames(60 * 2);
+
+        Assert.Equal([Video.Result.COMPLETE_SHOW], _closes);
+        Assert.False(window.Runtime.App.IsPaused);
+    }
+
+    [Fact]
     public void APaidImpression_IsReported_EvenWithoutAReward()
     {
         Net.PaidMicros = 12_500;

@@ -16,7 +16,8 @@ namespace VornPlatform.Ads;
 public static class DesktopAdOverlay
 {
     public const string ObjectName = "DesktopAdOverlay";
-    public const int SortingOrder = 900;
+    // Above the touch lock's curtain (the manager holds the lock while a video is up), as a phone's player sits over the game.
+    public const int SortingOrder = VornModule.Core.IndicatorWithMessageTemplate.SortingOrder + 100;
 
     /// <summary>How a simulated video ended.</summary>
     public enum Ending

@@ -172,7 +172,7 @@ public sealed class DesktopRewardedVideo : Video
     {
         if (EngineRuntime.TryGetCurrent(out var runtime))
         {
-            runtime.App.SetPaused(paused);
+            runtime.App.HoldPaused(paused);
         }
     }
 }
