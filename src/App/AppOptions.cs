@@ -48,6 +48,9 @@ internal sealed record AppOptions
                               the GPU and the buffer swap), each at the median and 99th percentile
           --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
                               the run ends before it), for timing the start from outside
+          --agree-terms       developer: the start's consent questions of a fresh profile (the terms
+                              alert, the consent form) are answered as a player agreeing, so an
+                              unattended run reaches the main page
           --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,
                               e.g. the loopback one of tests/TimeBackend); the shipped game has none
           --clock-offset T    developer, with --time-server: shift the fetched time by T, e.g. 800d,
@@ -111,6 +114,9 @@ internal sealed record AppOptions
     /// <summary>End the run once the main page is up.</summary>
     public bool QuitAtMainPage { get; init; }
 
+    /// <summary>Answer the start's consent questions as a player agreeing (unattended runs).</summary>
+    public bool AgreeTerms { get; init; }
+
     /// <summary>Skip the loading scene's deliberate waits.</summary>
     public bool NoWaits { get; init; }
 
@@ -161,7 +167,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--agree-terms" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -207,6 +213,14 @@ internal sealed record AppOptions
                     }
 
                     options = options with { QuitAtMainPage = true };
+                    break;
+                case "--agree-terms":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--agree-terms takes no value");
+                    }
+
+                    options = options with { AgreeTerms = true };
                     break;
                 case "--no-waits":
                     if (inline is not null)

@@ -118,7 +118,7 @@ public sealed class DeveloperClockTests : IAsyncLifetime
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in (string[])["--headless", "--no-waits", "--frames", "3000", "--data-dir", _dataDir, .. extra])
+        foreach (var arg in (string[])["--headless", "--no-waits", "--agree-terms", "--frames", "3000", "--data-dir", _dataDir, .. extra])
         {
             start.ArgumentList.Add(arg);
         }

@@ -29,7 +29,7 @@ public sealed class MakeoverRoadTests : IDisposable
         // The game keeps its registries in the process's statics: it starts as a fresh process's would.
         PlaySceneTests.ForgetTheGame();
         VornModule.Utility.SingletonResets.ResetAll();
-        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
         _runtime = runtime;
         var seed = 1;
         var earned = 0;

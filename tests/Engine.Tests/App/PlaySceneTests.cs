@@ -56,7 +56,7 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void With_no_options_the_game_starts_through_the_loading_scene_to_the_main_page()
     {
-        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
         Assert.Equal("Loading", runtime.Scenes.ActiveScene.Name);
         Assert.Null(Director.Instance);
 
@@ -77,7 +77,7 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void The_start_watch_prints_the_first_frame_and_the_main_page_and_quits_there()
     {
-        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--quit-at-main-page", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
+        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--quit-at-main-page", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
         var output = new StringWriter();
         var watch = new StartupTimes(output, quitAtMainPage: true);
         long frames = 0;
@@ -102,6 +102,7 @@ public sealed class PlaySceneTests : IDisposable
 
     [Theory]
     [InlineData("--quit-at-main-page takes no value", "--quit-at-main-page=yes")]
+    [InlineData("--agree-terms takes no value", "--agree-terms=yes")]
     [InlineData("--quit-at-main-page waits for the main page after the start", "--quit-at-main-page", "--level", "3")]
     [InlineData("--quit-at-main-page waits for the main page after the start", "--quit-at-main-page", "--scene", "empty")]
     [InlineData("--scene knows only 'loading', 'play' and 'empty', not 'home'", "--scene", "home")]

@@ -4,6 +4,8 @@ using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Popups;
+using Tolven.StandIns.ConsentForm;
+using Tolven.StandIns.NativePlugin;
 using VornModule.Core;
 using VornModule.Vicunel;
 
@@ -169,6 +171,11 @@ public static class RoadRun
                     return true;
                 }
 
+                if (AnswerStartQuestions())
+                {
+                    return false;
+                }
+
                 if (!PopupManager.IsChanging && PopupManager.CurrentPopup is { } popup && popup is not ReadyPopup
                     && (!ReferenceEquals(popup, answered) || popup is ClearPopup))
                 {
@@ -181,6 +188,27 @@ public static class RoadRun
                 return false;
             },
             MaxFramesPerStep);
+    }
+
+    /// <summary>
+    /// The start's own questions on a fresh profile, answered as a player agreeing to them: the consent form's
+    /// accept-all, then any in-window alert's first button (the terms alert, a gift or operator message).
+    /// </summary>
+    public static bool AnswerStartQuestions()
+    {
+        if (GameObject.Find(ConsentFormDialog.ObjectName)?.GetComponent<ConsentFormDialog>() is { } form)
+        {
+            form.AcceptAllButton.Press();
+            return true;
+        }
+
+        if (GameObject.Find(DesktopAlertDialog.ObjectName)?.GetComponent<DesktopAlertDialog>() is { } alert)
+        {
+            alert.PositiveButton.Press();
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>
