@@ -30,7 +30,7 @@ public static class RewardAd
     /// <summary>Seconds of game time between the video's close and the caller's answer.</summary>
     public const float CallbackDelaySeconds = 0.5f;
 
-    private static readonly Func<bool> s_neverWarned = static () => false;
+    private static readonly Func<bool> s_lowMemoryWarned = static () => Tolven.Optimization.LowMemoryHandler.WarnedMemoryLow;
 
     static RewardAd() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
@@ -54,10 +54,10 @@ public static class RewardAd
 
     /// <summary>
     /// Whether the platform's low-memory warning has come: no video is offered after it, since one more
-    /// full-screen player on a starved device gets the game killed. Stand-in until the low-memory handler of
-    /// the app services is built: the desktop never warns.
+    /// full-screen player on a starved device gets the game killed. The low-memory handler's warning (on the
+    /// desktop, the runtime's memory load reaching the collector's high-load mark).
     /// </summary>
-    public static Func<bool> WarnedMemoryLow { get; set; } = s_neverWarned;
+    public static Func<bool> WarnedMemoryLow { get; set; } = s_lowMemoryWarned;
 
     /// <summary>The local clock the counting days are read on.</summary>
     // The rewarded-ad day count runs on the device clock by design.
@@ -147,7 +147,7 @@ public static class RewardAd
     public static void ResetState()
     {
         LocalNow = static () => Tolven.Engine.DeviceClock.Now;
-        WarnedMemoryLow = s_neverWarned;
+        WarnedMemoryLow = s_lowMemoryWarned;
     }
 
     private static async Task DelayedCallback(string popupName, Video.Result result, Action<bool>? callback)

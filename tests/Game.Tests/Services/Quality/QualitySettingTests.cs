@@ -149,6 +149,7 @@ public sealed class QualitySettingTests : IDisposable
         device.RaiseLowMemory();
 
         Assert.True(LowMemoryHandler.WarnedMemoryLow);
+        Assert.True(Tolven.Economy.RewardAd.WarnedMemoryLow(), "after the warning no rewarded video is offered");
         Assert.Equal(LowSettings, device.Changes);
         // 512 MiB and 768 MiB, multiplied by 9.537e-7 (a hair over one in 1,048,576) and cut.
         var line = Assert.Single(Logged, l => l.Contains("LowMemoryHandler.OnLowMemory:", StringComparison.Ordinal));
