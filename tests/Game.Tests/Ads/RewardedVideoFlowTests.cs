@@ -17,6 +17,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
 
     public RewardedVideoFlowTests()
     {
+        AdConfigFiles.WriteShipped(_runtime);
         VideoLimitManager.UtcNow = () => _utc;
     }
 
@@ -87,6 +88,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     public void InAWindowThatIsNotMinimised_TheShowStaysPaused_AndNoFallbackCutsItShort()
     {
         using var window = new TestRuntime(drawn: true);
+        AdConfigFiles.WriteShipped(window);
         window.Start(() =>
         {
             VornPlatform.Base.ApplicationEventHelper.Initialize();

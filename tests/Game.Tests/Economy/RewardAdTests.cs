@@ -20,7 +20,8 @@ public sealed class RewardAdTests : IDisposable
         RewardAd.LocalNow = () => _now;
         VornPlatform.Diagnostics.VornLogger.InitializeMainThreadId();
 
-        // The platform start makes the desktop network's video unit and loads it.
+        // The platform start makes the desktop network's video unit from the shipped configuration and loads it.
+        Tolven.Game.Tests.Ads.AdConfigFiles.WriteShipped(_runtime);
         _runtime.Start(() =>
         {
             AdManager.Instance.Initialize();

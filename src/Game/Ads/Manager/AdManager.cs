@@ -12,12 +12,17 @@ namespace VornPlatform.Ads;
 /// are the stand-in network's (<see cref="StandIns.DesktopRewardedVideo"/>). Tests may still script the outcomes
 /// (<see cref="Script"/>, <see cref="Player"/>), which skip the units.
 /// </summary>
-public sealed class AdManager : Larkmoor.IModuleContext
+public sealed partial class AdManager : Larkmoor.IModuleContext
 {
     public const string TAG = "AdManager";
 
     /// <summary>Seconds the simulated video runs before its reward is earned.</summary>
     public const float SimulatedVideoSeconds = 5f;
+
+    public const string Version = "4.0";
+
+    /// <summary>The configuration key of an order's fallback unit key.</summary>
+    public const string LOW_MEMORY_CONFIG_KEY = "lowMemoryKey";
 
     public const string RewardDailyLimitKey = "admanager_reward_daily_limit";
     public const int DefaultRewardDailyLimit = 999;
@@ -54,6 +59,12 @@ public sealed class AdManager : Larkmoor.IModuleContext
     static AdManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
         s_instance = null;
+        Config = null;
+        s_systemMemorySize = -1;
+        VideoInstanceCount = 3;
+        LowEndDeviceMemoryThreshold = 2048;
+        WaitForVideoLoadTimeOut = 100;
+        VideoLoadRetryInterval = 30;
         AdconfigRewardDailyLimit = DefaultRewardDailyLimit;
     });
 
@@ -100,6 +111,9 @@ public sealed class AdManager : Larkmoor.IModuleContext
 
     public IReadOnlyList<Video> Videos => _videoList;
 
+    /// <summary>The loaded ad configuration; none until the start, and none for good when it could not be read.</summary>
+    public static Configuration? Config { get; private set; }
+
     public event Action<AdType>? OnPrevShow;
 
     public event Action<AdType>? OnShown;
@@ -133,7 +147,10 @@ public sealed class AdManager : Larkmoor.IModuleContext
 
     public bool IsPossibleToShowVideo => IsPossibleToShowVideoFor(null);
 
-    /// <summary>The platform start: the stand-in network makes its unit and starts loading.</summary>
+    /// <summary>
+    /// The start sequence: reads the ad configuration (none: no ads on this device), starts the mediation
+    /// helper, makes the units the configuration orders and starts loading the videos.
+    /// </summary>
     public void Initialize()
     {
         if (_videoList.Count > 0)
@@ -141,9 +158,23 @@ public sealed class AdManager : Larkmoor.IModuleContext
             return;
         }
 
+        VornLogger.Log("AdManager Initialize Start");
+        Config = Configuration.GetConfig();
+        if (Config is null)
+        {
+            AllowedType = AdAllowedType.PROHIBITED;
+            VornLogger.LogWarning("[Promotion] AdManager will not run because Configuration is null.");
+            return;
+        }
+
         StandIns.DesktopMobileAds.Register();
-        AddVideoUnits(StandIns.DesktopRewardedVideo.NetworkName, ["rewarded"]);
-        RunVideoAds();
+        CreateAdsInstance();
+        if (UseVideo)
+        {
+            RunVideoAds();
+        }
+
+        VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdManager Video Instance Count = {0}", _videoList.Count));
     }
 
     /// <summary>Makes one video unit per key through the registered network handlers.</summary>
