@@ -22,10 +22,13 @@ internal static class CrownLeagueScene
     public const string OpenName = "CrownLeagueOpen";
     public const string NameName = "InputName";
 
-    private const string UserId = "sample-user";
+    internal const string UserId = "sample-user";
     internal const string Token = "sample-token";
 
     private static RankingServer? s_server;
+
+    /// <summary>The ranking back end on loopback in this process; started with the first scene that asks for it.</summary>
+    internal static RankingServer Server => s_server ??= StartServer();
 
     public static void Build(Scene scene) => Build(scene, firstSight: false, null);
 
@@ -52,7 +55,7 @@ internal static class CrownLeagueScene
         // ... and the piggy bank's opening.
         Tolven.Lobby.PiggyBankManager.SetUnLock();
 
-        var server = s_server ??= StartServer();
+        var server = Server;
         server.StartWeeklySeason("week-1", 1);
         if (!firstSight)
         {

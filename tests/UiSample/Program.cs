@@ -131,6 +131,8 @@ public static class Program
         ["crownopen"] = CrownLeagueScene.OpenName,
         ["inputname"] = CrownLeagueScene.NameName,
         ["crownexchange"] = CrownExchangeScene.Name,
+        ["crownreward"] = CrownRewardScene.Name,
+        ["crownrewardopen"] = CrownRewardScene.OpenName,
         ["episode"] = MainPagesScene.EpisodeName,
         ["episodelocked"] = MainPagesScene.EpisodeLockedName,
         ["banners"] = MainPagesScene.BannersName,
@@ -329,6 +331,8 @@ public static class Program
             runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
             runtime.Scenes.Register(CrownExchangeScene.Name, CrownExchangeScene.Build);
+            runtime.Scenes.Register(CrownRewardScene.Name, CrownRewardScene.Build);
+            runtime.Scenes.Register(CrownRewardScene.OpenName, CrownRewardScene.BuildOpen);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);

@@ -1,7 +1,9 @@
 using Data;
-using Tolven.Economy;
+using Tolven.Popups;
 using Tolven.Ranking.Crown.Weekly;
+using Tolven.Rewards;
 using VornModule.Core;
+using VornModule.Vicunel;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Ranking.Crown;
@@ -9,8 +11,8 @@ namespace Tolven.Ranking.Crown;
 /// <summary>
 /// What the weekly crown league asks of the rest of the game, as replaceable calls: the network state, the
 /// player's progress on the level road, the player's team-module name, and how rewards are granted.
-/// The defaults read the director, the main page and the data set, the team module's user record and the
-/// wallet. Stand-in until the chests are built: rewards go straight to the wallet, no chest is shown.
+/// The defaults read the director, the main page and the data set and the team module's user record; rewards
+/// are shown and granted in the league chest, one chest per reward line.
 /// </summary>
 public static class CrownLeagueGame
 {
@@ -33,8 +35,11 @@ public static class CrownLeagueGame
     /// <summary>The player has a name the league can register; without one the name popup asks first.</summary>
     public static bool HasPlayerName() => !string.IsNullOrWhiteSpace(PlayerName());
 
-    /// <summary>Grants every reward line; completes when the player has them.</summary>
-    public static Func<IReadOnlyList<RewardInfo>, Task> GrantRewardsAsync { get; set; } = GrantToWallet;
+    /// <summary>The prefix of a reward's item id in the league chest's item name.</summary>
+    public const string ChestItemPrefix = "item_";
+
+    /// <summary>Grants every reward line; completes when the player has them and the last chest has closed.</summary>
+    public static Func<IReadOnlyList<RewardInfo>, Task> GrantRewardsAsync { get; set; } = GrantThroughChestsAsync;
 
     /// <summary>Tells the player that the server could not be reached.</summary>
     public static Action ShowNoConnection { get; set; } = DefaultNoConnection;
@@ -45,7 +50,7 @@ public static class CrownLeagueGame
         LastPlayedLevel = DefaultLastPlayedLevel;
         LastLevelNumber = DefaultLastLevelNumber;
         PlayerName = DefaultName;
-        GrantRewardsAsync = GrantToWallet;
+        GrantRewardsAsync = GrantThroughChestsAsync;
         ShowNoConnection = DefaultNoConnection;
     }
 
@@ -90,9 +95,15 @@ public static class CrownLeagueGame
         return string.IsNullOrWhiteSpace(name) ? null : name;
     }
 
-    private static void DefaultNoConnection() => VornModule.Vicunel.PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
+    private static void DefaultNoConnection() => PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
 
-    private static Task GrantToWallet(IReadOnlyList<RewardInfo> lines)
+    /// <summary>
+    /// Each line in turn opens the league chest, which grants the line when the player opens it; the next line
+    /// waits until the chest has closed. The chest shows jewels and hammers only: any other wallet item goes
+    /// straight to the wallet. A chest that never showed (no popup to show it, another popup changing) or went
+    /// away before its Open granted nothing, so its line goes to the wallet instead: every line is granted once.
+    /// </summary>
+    private static async Task GrantThroughChestsAsync(IReadOnlyList<RewardInfo> lines)
     {
         foreach (var line in lines)
         {
@@ -103,10 +114,36 @@ public static class CrownLeagueGame
             }
 
             VornLogger.Log("CrownLeague :: reward " + line.itemId + " x" + line.count);
-            Wallet.Gain(line.itemId, line.count, RewardSource);
-        }
+            var chestItem = ChestItemPrefix + line.itemId;
+            var walletItem = SingleRewardChestPopup.WalletItemOf(chestItem);
+            if (walletItem == SingleRewardChestPopup.NoWalletItem)
+            {
+                GrantToWallet(line.itemId, line.count);
+                continue;
+            }
 
-        Wallet.Save(false);
-        return Task.CompletedTask;
+            // The chest runs the opener's action only for items it will grant, inside the Open tap.
+            var opened = false;
+            var param = new SingleRewardChestPopup.Param(chestItem, RewardSource)
+            {
+                ItemAmount = line.count,
+                OnClickOpen = () => opened = true,
+            };
+            var closed = await PopupManager.ShowAsync(SingleRewardChestPopup.PopupName, param);
+            if (!opened)
+            {
+                VornLogger.LogWarning("CrownLeague :: the reward chest " + (closed is PopupNotShown ? "did not show" : "closed unopened") + "; " + walletItem + " x" + line.count + " goes to the wallet");
+                GrantToWallet(walletItem, line.count);
+            }
+        }
+    }
+
+    /// <summary>The grant the chest makes, without the chest; an item the wallet does not hold is refused and logged.</summary>
+    private static void GrantToWallet(string itemId, int count)
+    {
+        if (!RewardGrant.Grant([new RewardGrant.Item(itemId, count)], SingleRewardChestPopup.SourceOf(RewardSource)))
+        {
+            VornLogger.LogError("CrownLeague :: the reward " + itemId + " x" + count + " was not granted");
+        }
     }
 }

@@ -1,0 +1,87 @@
+using Tolven.Economy;
+using Tolven.Popups;
+using Tolven.Ranking.Crown;
+using Tolven.Ranking.Crown.Weekly;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Events.Rewards;
+
+/// <summary>The weekly league's rewards as the player gets them: in the league chest, each line granted once.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class CrownLeagueChestTests : ChestFixture
+{
+    private static RewardInfo Line(string itemId, int count) => new(RewardInfo.RewardType.COUNT, itemId, count);
+
+    private Task StartGrant(params RewardInfo[] lines)
+    {
+        var task = Run(() => CrownLeagueGame.GrantRewardsAsync(lines));
+        Settle();
+        return task;
+    }
+
+    private SingleRewardChestPopup ShownChest() => Assert.IsType<SingleRewardChestPopup>(PopupManager.CurrentPopup);
+
+    /// <summary>Opens the shown chest, answers its card's count, then claims it.</summary>
+    private string[] OpenAndClaimShown()
+    {
+        var chest = ShownChest();
+        Run(() => chest.btnOpen!.Press());
+        Settle(200);
+        var counts = Counts(chest.chestHandler!);
+        Do(() => chest.btnClaim!.Press());
+        Settle(150);
+        return counts;
+    }
+
+    [Fact]
+    public void EachLineOpensItsChestInTurn_TheChestGrantsIt_AndTheGrantEndsWhenTheLastChestHasClosed()
+    {
+        SingleRewardChestPopup.Register();
+        var coins = Wallet.GetItemCount(ItemIds.Coin);
+        var grant = StartGrant(Line("jewel", 30), Line("coin", 5), Line("", 4), Line("item_drill", 2), Line("item_bomb", 1));
+
+        Assert.Equal(0, Wallet.GetItemCount(ItemIds.Jewel));
+        Assert.Equal(["x30"], OpenAndClaimShown());
+
+        // The coins have no card in the league chest: they went straight to the wallet; the hammers' chest is up.
+        Assert.False(grant.IsCompleted);
+        Assert.Equal(["x2"], OpenAndClaimShown());
+
+        Assert.True(grant.IsCompleted);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal((30, coins + 5, 2), (Wallet.GetItemCount(ItemIds.Jewel), Wallet.GetItemCount(ItemIds.Coin), Wallet.GetItemCount("item_drill")));
+        Assert.Equal(["Earn,crown_league,jewel,30", "Earn,crown_league,coin,5", "Earn,crown_league,item_drill,2"], EconomyLines);
+        Assert.False(Wallet.HasItem("item_bomb"));
+    }
+
+    [Fact]
+    public void WithNoChestToShow_EveryLineGoesToTheWalletOnce_AndTheGrantEnds()
+    {
+        var grant = StartGrant(Line("jewel", 30), Line("item_drill", 2));
+
+        Assert.True(grant.IsCompleted);
+        Assert.Equal((30, 2), (Wallet.GetItemCount(ItemIds.Jewel), Wallet.GetItemCount("item_drill")));
+        Assert.Equal(["Earn,crown_league,jewel,30", "Earn,crown_league,item_drill,2"], EconomyLines);
+    }
+
+    [Theory]
+    [InlineData(false)] // gone before Open: the chest granted nothing, the wallet grants the line
+    [InlineData(true)] // gone after Open: the chest's own grant stands, no second one
+    public void AChestTakenAwayBeforeItsClaim_StillGrantsItsLineExactlyOnce(bool openFirst)
+    {
+        SingleRewardChestPopup.Register();
+        var grant = StartGrant(Line("jewel", 30));
+        var chest = ShownChest();
+        if (openFirst)
+        {
+            Run(() => chest.btnOpen!.Press());
+            Settle(5);
+        }
+
+        Do(() => PopupManager.CloseAllImmediate());
+
+        Assert.True(grant.IsCompleted);
+        Assert.Equal(30, Wallet.GetItemCount(ItemIds.Jewel));
+        Assert.Equal(["Earn,crown_league,jewel,30"], EconomyLines);
+    }
+}
