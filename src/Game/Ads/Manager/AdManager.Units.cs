@@ -195,10 +195,10 @@ public sealed partial class AdManager
 
                 break;
             case AdType.INTERSTITIAL:
-                UseInterstitial = true;
+                AddInterstitialUnit(order.adNetwork ?? string.Empty, adKey ?? string.Empty, order.placementID ?? []);
                 break;
             case AdType.BANNER:
-                UseBanner = true;
+                AddBannerUnit(order.adNetwork ?? string.Empty, adKey ?? string.Empty);
                 break;
             default:
                 Assertion.Check(false, string.Format(CultureInfo.InvariantCulture, "{0} is not supported", order.adType));

@@ -66,6 +66,7 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         WaitForVideoLoadTimeOut = 100;
         VideoLoadRetryInterval = 30;
         AdconfigRewardDailyLimit = DefaultRewardDailyLimit;
+        BannerHeightOf = null;
     });
 
     public static AdManager Instance => s_instance ??= new AdManager();
@@ -103,11 +104,11 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
     /// <summary>Accepted shows that have closed.</summary>
     public int ImpressionCount { get; private set; }
 
-    /// <summary>Unscaled time of the last close.</summary>
-    public double LastDisplayTime { get; private set; }
+    /// <summary>Real time of the last close of an interstitial or a video; far in the past until the first one.</summary>
+    public double LastDisplayTime { get; private set; } = -1000;
 
-    /// <summary>Interstitials are held back until this real time (seconds since start-up).</summary>
-    public double SkipInterstitialUntil { get; private set; }
+    /// <summary>The real-time clock of the ad rules: seconds since start-up.</summary>
+    public Func<double> RealTime { get; set; } = static () => Time.RealtimeSinceStartup;
 
     public IReadOnlyList<Video> Videos => _videoList;
 
@@ -246,9 +247,6 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         return true;
     }
 
-    public void SkipInterstitial(float seconds) =>
-        SkipInterstitialUntil = Math.Max(SkipInterstitialUntil, Time.RealtimeSinceStartup + seconds);
-
     /// <summary>
     /// Shows a rewarded video; <paramref name="onClose"/> gets exactly one result, never inside this call.
     /// Answers success when the show was started.
@@ -303,7 +301,7 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
             return VornConstants.Fail;
         }
 
-        SafeRaise(OnPrevShow);
+        SafeRaise(OnPrevShow, AdType.VIDEO);
         return ShowVideoAd(unit, zone, onClose);
     }
 
@@ -316,11 +314,20 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         action();
     }
 
-    private static void SafeRaise(Action<AdType>? handlers)
+    /// <summary>Hands a result known at once to the callback on the next frame; nothing without a callback.</summary>
+    private static void CallbackNextFrame<T>(Action<T>? callback, T param)
+    {
+        if (callback is not null)
+        {
+            CallbackNextFrame(() => callback(param));
+        }
+    }
+
+    private static void SafeRaise(Action<AdType>? handlers, AdType type)
     {
         try
         {
-            handlers?.Invoke(AdType.VIDEO);
+            handlers?.Invoke(type);
         }
         catch (Exception e)
         {
@@ -373,8 +380,8 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
             }
 
             ImpressionCount++;
-            LastDisplayTime = Time.UnscaledTime;
-            SafeRaise(OnClosed);
+            LastDisplayTime = RealTime();
+            SafeRaise(OnClosed, AdType.VIDEO);
         };
 
         AdStopper.StopAds(ForceStopSeconds, () =>
@@ -383,7 +390,7 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
             wrapped(Video.Result.COMPLETE_SHOW);
         });
 
-        if (unit.Show(zone, () => SafeRaise(OnShown), wrapped) != VornConstants.Success)
+        if (unit.Show(zone, () => SafeRaise(OnShown, AdType.VIDEO), wrapped) != VornConstants.Success)
         {
             // A show that cannot start is a failure now, never a reward by the stopper or the resolver later.
             CallbackNextFrame(() => wrapped(Video.Result.SHOW_FAILED));

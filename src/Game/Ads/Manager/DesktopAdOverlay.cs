@@ -9,9 +9,10 @@ using Tolven.UI;
 namespace VornPlatform.Ads;
 
 /// <summary>
-/// The simulated rewarded video of the desktop build: a full-screen panel over everything that counts down on
-/// game time, then reports completion. Its close button ends the video early (no reward); a stop from outside
-/// (<see cref="AdStopper"/>) ends it as well.
+/// The simulated full-screen ad of the desktop build: a panel over everything that counts down on game time,
+/// then reports completion. Its close button ends the ad early (a video gives no reward then); a stop from
+/// outside (<see cref="AdStopper"/>) ends it as well. An interstitial's panel also has a button that opens the
+/// advertiser, which counts as a click.
 /// </summary>
 public static class DesktopAdOverlay
 {
@@ -19,7 +20,14 @@ public static class DesktopAdOverlay
     // Above the touch lock's curtain (the manager holds the lock while a video is up), as a phone's player sits over the game.
     public const int SortingOrder = VornModule.Core.IndicatorWithMessageTemplate.SortingOrder + 100;
 
-    /// <summary>How a simulated video ended.</summary>
+    /// <summary>What the panel says: the network's own creative, so it is not the game's text.</summary>
+    public sealed record Look(string Title, string Info, string CountdownFormat, string Hint, string? ActionLabel);
+
+    public static readonly Look RewardedLook = new("Video", "Your video is playing.\nStay to the end for a reward.", "Reward in {0} s", "Closing early gives no reward.", null);
+
+    public static readonly Look InterstitialLook = new("Advertisement", "Tolven Gardens\nGrow a garden of your own!", "Closes in {0} s", "Close it any time with the cross.", "Learn more");
+
+    /// <summary>How a simulated ad ended.</summary>
     public enum Ending
     {
         Watched,
@@ -28,15 +36,24 @@ public static class DesktopAdOverlay
     }
 
     /// <summary>Plays the panel; <paramref name="stopped"/> answers true when something ends it from outside.</summary>
-    public static async Task<Ending> Play(string zone, float seconds, Func<bool>? stopped = null)
+    public static Task<Ending> Play(string zone, float seconds, Func<bool>? stopped = null) => Play(RewardedLook, seconds, stopped, null);
+
+    /// <summary>Plays the panel with a look; <paramref name="onAction"/> hears each press of its action button.</summary>
+    public static async Task<Ending> Play(Look look, float seconds, Func<bool>? stopped, Action? onAction)
     {
-        var parts = PopupView.Build(ObjectName, "Video", new Vector2(900f, 760f), SortingOrder);
+        var parts = PopupView.Build(ObjectName, look.Title, new Vector2(900f, 760f), SortingOrder);
         parts.Curtain.Color = Color.Black.WithAlpha(0.8f);
-        var info = PopupView.Label(parts.Body, "Info", "Your video is playing.\nStay to the end for a reward.", 44f, PopupView.BodyText);
+        var info = PopupView.Label(parts.Body, "Info", look.Info, 44f, PopupView.BodyText);
         info.RectTransform.Stretch(20f, 230f, 20f, 0f);
         var countdown = BottomLabel(parts.Body, "Countdown", 64f, new Color(240, 86, 96), PopupView.TitleOutline, 110f);
         var hint = BottomLabel(parts.Body, "Hint", 34f, PopupView.BodyText, null, 20f);
-        hint.Value = "Closing early gives no reward.";
+        hint.Value = look.Hint;
+        if (look.ActionLabel is { } label)
+        {
+            var action = PopupView.PillButton(parts.ButtonRow, "ActionButton", label, new Color(84, 180, 90), new Color(30, 90, 40), 420f);
+            action.OnClick += () => onAction?.Invoke();
+        }
+
         var closed = false;
         parts.Close.OnClick += () => closed = true;
         parts.Root.SetActive(true);
@@ -55,7 +72,7 @@ public static class DesktopAdOverlay
                 if (whole != shown)
                 {
                     shown = whole;
-                    countdown.Value = string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", whole);
+                    countdown.Value = string.Format(CultureInfo.InvariantCulture, look.CountdownFormat, whole);
                 }
 
                 await Frame.NextAsync();

@@ -179,6 +179,9 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         }
     }
 
+    /// <summary>Seconds without interstitials from the start of a purchase.</summary>
+    public const float PurchaseInterstitialHoldSeconds = 50f;
+
     /// <summary>
     /// Buys one catalogue entry by its store product id and answers the outcome. <paramref name="onConfirmed"/>
     /// runs once the player has confirmed the store's question, before the goods are delivered (the caller's
@@ -197,6 +200,8 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
             return new PurchaseOutput { ok = false, reason = Reason.AgeRestricted };
         }
 
+        // The store's sheet takes the screen: the return from it must not bring an interstitial.
+        VornPlatform.Ads.AdManager.Instance.SkipInterstitial(PurchaseInterstitialHoldSeconds);
         if (!Wallet.IsValid)
         {
             VornLogger.LogError("IAPHelper.Purchase: the wallet is not loaded" + WalletProblem() + "; the purchase of " + productId

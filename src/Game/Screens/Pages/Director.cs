@@ -216,7 +216,7 @@ public sealed partial class Director : Behaviour
         VornLogger.Log("Called LoadingHandler.TillmoreCustomLogger.SetFirstStage");
         if (!services.IsRich)
         {
-            services.RunAds(256);
+            services.RunAds(VornPlatform.Ads.AdManagerMode.Video);
         }
 
         RepairLastLevelLock(services.Data);

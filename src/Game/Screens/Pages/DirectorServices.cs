@@ -161,8 +161,8 @@ public class DirectorServices
     /// <summary>True when the player has ever paid, from the store's purchase records.</summary>
     public virtual bool IsRich => VornPlatform.Store.Tillmore.IsRich;
 
-    /// <summary>Starts the ad manager with a mode mask. Stand-in until the ad manager (ads) is built: nothing runs.</summary>
-    public virtual bool RunAds(int mode) => false;
+    /// <summary>Runs the ad manager with a mode mask (<see cref="VornPlatform.Ads.AdManagerMode"/>); true when it started.</summary>
+    public virtual bool RunAds(int mode) => VornPlatform.Ads.AdManager.Instance.Run(mode) == VornPlatform.VornConstants.Success;
 
     public virtual bool IsFirstSession => Larkmoor.PlatformContext.Instance?.isFirstRun ?? false;
 

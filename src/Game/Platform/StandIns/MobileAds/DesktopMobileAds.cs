@@ -21,6 +21,9 @@ public static class DesktopMobileAds
 
         s_registered = true;
         Video.CreateInstance += DesktopRewardedVideo.CreateUnit;
+        Interstitial.CreateInstance += DesktopInterstitial.CreateUnit;
+        Banner.CreateInstance += DesktopBanner.CreateUnit;
+        AdManager.BannerHeightOf = DesktopBanner.HeightInPixels;
         DesktopRewardedVideo.Paid += static (micros, currency, unit) =>
             AdRevenueReporter.OnPaid(unit.AdType, micros, AdValuePrecision.Estimated, currency, NetworkName, null).Forget("DesktopMobileAds.Paid");
     }
