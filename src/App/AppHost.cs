@@ -406,6 +406,11 @@ internal static class AppHost
 
             DeveloperClockOption.Apply(options, Console.Out);
             Tolven.Tools.DeveloperLevelJump.StartLevel = options.StartLevel;
+            if (options.Cheats)
+            {
+                Tolven.Tools.DeveloperCheatOption.Install();
+            }
+
             if (options.AgreeTerms)
             {
                 Tolven.Tools.DeveloperConsentAnswer.Install();

@@ -51,6 +51,8 @@ internal sealed record AppOptions
           --agree-terms       developer: the start's consent questions of a fresh profile (the terms
                               alert, the consent form) are answered as a player agreeing, so an
                               unattended run reaches the main page
+          --cheats            developer build only: the profile gets the cheat flag, so the cheat
+                              pad (hold the right button), the level page and Alt+[ / Alt+] work
           --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,
                               e.g. the loopback one of tests/TimeBackend); the shipped game has none
           --clock-offset T    developer, with --time-server: shift the fetched time by T, e.g. 800d,
@@ -117,6 +119,9 @@ internal sealed record AppOptions
     /// <summary>Answer the start's consent questions as a player agreeing (unattended runs).</summary>
     public bool AgreeTerms { get; init; }
 
+    /// <summary>Give the profile the cheat flag: the developer tools of a developer build.</summary>
+    public bool Cheats { get; init; }
+
     /// <summary>Skip the loading scene's deliberate waits.</summary>
     public bool NoWaits { get; init; }
 
@@ -167,7 +172,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--agree-terms" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--agree-terms" or "--cheats" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -213,6 +218,19 @@ internal sealed record AppOptions
                     }
 
                     options = options with { QuitAtMainPage = true };
+                    break;
+                case "--cheats":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--cheats takes no value");
+                    }
+
+                    if (!Larkmoor.Profile.IsDeveloperBuild)
+                    {
+                        throw new UsageException("--cheats needs a developer build (a Debug build, or -p:TolvenDeveloper=true)");
+                    }
+
+                    options = options with { Cheats = true };
                     break;
                 case "--agree-terms":
                     if (inline is not null)

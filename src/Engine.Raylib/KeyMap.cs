@@ -48,6 +48,9 @@ internal static class KeyMap
             (Key.Minus, KeyboardKey.Minus),
             (Key.Equal, KeyboardKey.Equal),
             (Key.Backquote, KeyboardKey.Grave),
+            (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket),
+            (Key.Slash, KeyboardKey.Slash),
         };
 
         // The runs below are contiguous in both enums.

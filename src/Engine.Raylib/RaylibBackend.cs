@@ -1062,6 +1062,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         RefreshCanvas();
         into.PointerPosition = Canvas.ToCanvas(Raylib.GetMousePosition());
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        into.ExtraTouches = Math.Max(0, Raylib.GetTouchPointCount() - 1);
 
         into.KeysHeld.Clear();
         foreach (var (key, rl) in KeyMap.Pairs)

@@ -15,6 +15,12 @@ public sealed class RawInput
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>The secondary (right) mouse button is down.</summary>
+    public bool SecondaryHeld { get; set; }
+
+    /// <summary>Fingers on the screen beyond the pointer's own; a mouse reports none.</summary>
+    public int ExtraTouches { get; set; }
+
     public float Wheel { get; set; }
 
     public HashSet<Key> KeysHeld { get; } = new();

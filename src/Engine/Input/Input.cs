@@ -15,6 +15,12 @@ public static class Input
 
     public static bool GetPointerUp() => State.PointerUp;
 
+    /// <summary>The secondary (right) mouse button is held.</summary>
+    public static bool GetSecondaryPointer() => State.SecondaryPointerHeld;
+
+    /// <summary>Fingers on the screen (the mouse counts as one while its button is down).</summary>
+    public static int TouchCount => State.TouchCount;
+
     public static float ScrollDelta => State.ScrollDelta;
 
     public static string TypedText => State.TypedText;
@@ -24,6 +30,10 @@ public static class Input
     public static bool BackKeyUp => State.BackKeyUp;
 
     public static bool GetKey(Key key) => State.GetKey(key);
+
+    public static bool AnyKeyDown => State.AnyKeyDown;
+
+    public static bool AnyKeyHeld => State.AnyKeyHeld;
 
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
 

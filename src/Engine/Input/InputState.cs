@@ -54,6 +54,12 @@ public sealed class InputState
 
     public bool PointerHeld => _pointerHeld;
 
+    /// <summary>The secondary (right) mouse button is held.</summary>
+    public bool SecondaryPointerHeld { get; private set; }
+
+    /// <summary>Fingers on the screen: the pointer's own while it is held, and any others a touch screen reports.</summary>
+    public int TouchCount { get; private set; }
+
     public bool PointerUp { get; private set; }
 
     public float ScrollDelta { get; private set; }
@@ -66,6 +72,12 @@ public sealed class InputState
     public bool BackKeyUp => _up.Contains(Key.Escape);
 
     public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>Some key is held.</summary>
+    public bool AnyKeyHeld => _held.Count > 0;
 
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
@@ -98,6 +110,16 @@ public sealed class InputState
     });
 
     public void SimulatePointerUp() => Simulate(r => r.PointerHeld = false);
+
+    public void SimulateSecondaryPointer(bool held) => Simulate(r => r.SecondaryHeld = held);
+
+    /// <summary>Fingers on the screen from the next frame on (0 lifts them all); the first is the pointer.</summary>
+    public void SimulateTouches(int count, Vector2 windowPosition) => Simulate(r =>
+    {
+        r.PointerPosition = windowPosition;
+        r.PointerHeld = count > 0;
+        r.ExtraTouches = Math.Max(0, count - 1);
+    });
 
     public void SimulateKey(Key key, bool held) => Simulate(r =>
     {
@@ -150,6 +172,8 @@ public sealed class InputState
         PointerDown = _raw.PointerHeld && !_pointerHeld;
         PointerUp = !_raw.PointerHeld && _pointerHeld;
         _pointerHeld = _raw.PointerHeld;
+        SecondaryPointerHeld = _raw.SecondaryHeld;
+        TouchCount = (_raw.PointerHeld ? 1 : 0) + _raw.ExtraTouches;
         ScrollDelta = _raw.Wheel;
 
         _down.Clear();
@@ -193,7 +217,7 @@ public sealed class InputState
             TypedText = _typed.ToString();
         }
 
-        _atRest = Backend is null && _simulated.Count == 0 && !_raw.PointerHeld && !PointerUp && PointerPosition == before
+        _atRest = Backend is null && _simulated.Count == 0 && !_raw.PointerHeld && !_raw.SecondaryHeld && _raw.ExtraTouches == 0 && !PointerUp && PointerPosition == before
             && _raw.Wheel == 0 && _raw.TypedCharacters.Count == 0 && _raw.KeysHeld.Count == 0 && _held.Count == 0 && _down.Count == 0 && _up.Count == 0;
         _restHeight = windowHeight;
     }

@@ -75,4 +75,7 @@ public enum Key
     Minus,
     Equal,
     Backquote,
+    LeftBracket,
+    RightBracket,
+    Slash,
 }

@@ -196,7 +196,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     }
 
     /// <summary>Developer pad: a hundred jewels into the jar (never past capacity), the banners re-checked.</summary>
-    [Cheat("Piggy +100")]
+    [Cheat("<color=#7AC0BC>PiggyBank Collect 100</color>")]
     public void OnClickCheat()
     {
         PiggyBankManager.Collect(100);

@@ -159,6 +159,11 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         }
 
         UIShowerEventHandler.AddListener(this);
+        if (global::Define.IsEnableCheat)
+        {
+            CheatPadManager.Instance.AddCheatPadView(Tolven.Tools.MainPageCheatView.Creator, Tolven.Tools.MainPageCheatView.RemoveKey, false);
+        }
+
         AddSyncListeners();
         Services.CheckDailyMissions();
         OverlayManager.Show(MainSceneOverlay.OverlayName, null);
@@ -231,6 +236,11 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     {
         _visit++;
         UIShowerEventHandler.RemoveListener(this);
+        if (CheatPadManager.Instance.CheatPadObject is not null)
+        {
+            CheatPadManager.Instance.RemoveCheatPadView(Tolven.Tools.MainPageCheatView.RemoveKey);
+        }
+
         // A task tutorial points at this page's buttons; it must not stay over the next page.
         Tolven.Dialogue.DialogueHelper.StopTutorial();
         RemoveSyncListeners();

@@ -3,14 +3,15 @@ using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.Ranking.Crown;
 using Tolven.Season;
+using Tolven.Tools;
 using Tolven.UI;
 using VornModule.Core;
 
 namespace Tolven.Pages;
 
 /// <summary>
-/// The developer actions of the page ("Clear", "ClearWithClearPopup", "AllClear", "Move to 1"), for the
-/// developer buttons; each does nothing unless cheats are enabled. The cheat pad that lists them is not built.
+/// The developer actions of the page, buttons of the cheat pad's "Cheat" tab while a level is played; each does
+/// nothing unless cheats are enabled.
 /// </summary>
 public partial class PlayPage
 {
@@ -18,7 +19,11 @@ public partial class PlayPage
 
     private bool hasEverBeenClearWithPopupBefore;
 
+    // The side this page's button last put the pad on; its own, apart from the main page's tab.
+    private CheatPadManagerExt.SIDE cheatWindowSide = CheatPadManagerExt.SIDE.RIGHT;
+
     /// <summary>Marks the level cleared and starts the next one at once on this page; past the last level, goes home.</summary>
+    [Cheat("Clear")]
     public void OnEditClear()
     {
         if (!Define.IsEnableCheat || currentLevel is not { } level)
@@ -55,6 +60,7 @@ public partial class PlayPage
     }
 
     /// <summary>Runs the whole clear road as if the level had been cleared; once per page.</summary>
+    [Cheat("ClearWithClearPopup")]
     public void OnEditClearWithClearPopup()
     {
         if (!Define.IsEnableCheat || hasEverBeenClearWithPopupBefore)
@@ -67,6 +73,7 @@ public partial class PlayPage
     }
 
     /// <summary>Every level but the last cleared with three stars and every item unlocked; then the last level, or home.</summary>
+    [Cheat("AllClear")]
     public void OnEditAllClear()
     {
         if (!Define.IsEnableCheat || SeasonFunc.IsValentineGamePlaying() || CrownLeagueHelper.IsLeagueGamePlaying)
@@ -101,12 +108,21 @@ public partial class PlayPage
     }
 
     /// <summary>One move left.</summary>
+    [Cheat("Move to 1")]
     public void OnMoveToOne_Cheat()
     {
         if (Define.IsEnableCheat && puzzleCtrl is { } ctrl)
         {
             ctrl.TouchLimit = 1;
         }
+    }
+
+    /// <summary>Moves the pad to the other side of the screen.</summary>
+    [Cheat("Window Side")]
+    public void OnCheatWindowSide()
+    {
+        cheatWindowSide = cheatWindowSide == CheatPadManagerExt.SIDE.LEFT ? CheatPadManagerExt.SIDE.RIGHT : CheatPadManagerExt.SIDE.LEFT;
+        CheatPadManager.Instance.SetTouchPadOn(cheatWindowSide);
     }
 
     /// <summary>

@@ -114,6 +114,13 @@ public static class PlayScene
 
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
+
+        // The developer level page exists only where the cheat flag can count: elsewhere a change to it is refused.
+        if (Larkmoor.Profile.CheatsHonoured)
+        {
+            RegisterOnce(Tolven.Tools.LevelPage.PageName, Tolven.Tools.LevelPageView.Build);
+        }
+
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();

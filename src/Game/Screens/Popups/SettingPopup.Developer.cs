@@ -22,7 +22,7 @@ public sealed partial class SettingPopup
 {
     public const string LogLevelSettingKey = "LogLevelSettingKey";
     public const string TeamDBRootRefPathKey = "TeamDB_RootRefPath";
-    public const string LevelPageName = "LevelPage";
+    public const string LevelPageName = Tolven.Tools.LevelPage.PageName;
     public const string CheatSource = "cheat";
     public const int CheatCoins = 10000;
     public const int CheatJewels = 1000;

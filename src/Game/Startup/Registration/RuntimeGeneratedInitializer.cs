@@ -40,6 +40,7 @@ public static class RuntimeGeneratedInitializer
         sequence.Register(StartupPhase.BeforeSceneLoad, "ModuleContexts", BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "CloudSdk", FirebaseInitializer.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "ControlCenter", ControlCenter.BeforeSceneLoad);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "CheatPad", CheatPadManager.CreateCheatPadManager);
         sequence.Register(StartupPhase.BeforeSceneLoad, "SocialSdk", VornPlatform.FacebookSDK.FacebookInitializer.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "LoadingInitializer.InitializeLocalization", LoadingInitializer.InitializeLocalization);
         sequence.Register(StartupPhase.BeforeSceneLoad, "AccountLogin", BeginAccountLogin);

@@ -16,9 +16,9 @@ public static class DeveloperLevelJump
     public static int? StartLevel { get; set; }
 
     /// <summary>
-    /// Clears, with three stars, every level of <paramref name="root"/> before level <paramref name="level"/> not
-    /// cleared yet, opens that level, saves each changed record and makes it the current level; the number of
-    /// levels it cleared. A level past the data set's end stops at its last level.
+    /// Clears, with three stars, the levels of <paramref name="root"/> from the player's current one to the one
+    /// before level <paramref name="level"/> (the level skip's rule, without its coins), opens that level and makes
+    /// it the current level; the number of levels it cleared. A level past the data set's end stops at its last level.
     /// </summary>
     public static int Apply(Root? root, int level)
     {
@@ -33,29 +33,9 @@ public static class DeveloperLevelJump
             return 0;
         }
 
-        var cleared = 0;
-        for (var i = 0; i < target; i++)
-        {
-            if (levels[i] is not { } data || data.record.isClear)
-            {
-                continue;
-            }
-
-            data.record.isClear = true;
-            data.record.locked = false;
-            data.record.starCount = Math.Max(data.record.starCount, 3);
-            data.SaveContext(false);
-            cleared++;
-        }
-
+        var cleared = MainPageCheatView.ClearUpTo(root, target);
         if (levels[target] is { } next)
         {
-            if (next.record.locked)
-            {
-                next.record.locked = false;
-                next.SaveContext(false);
-            }
-
             root.currentLevel = next;
         }
 

@@ -7,8 +7,8 @@ namespace Tolven.Tools;
 
 /// <summary>
 /// The cheat pad's registry: per caller object, the caller's public methods that carry <see cref="CheatAttribute"/>.
-/// Pages and popups are added as they enter and removed as they leave. There is no cheat pad view yet; the
-/// registry is what one would list.
+/// Pages and popups are added as they enter and removed as they leave; the pad's "Cheat" tab lists them. A release
+/// build registers nothing, so no marked operation can be reached there whatever the flags say.
 /// </summary>
 public sealed class CheatManager : Singleton<CheatManager>
 {
@@ -27,7 +27,7 @@ public sealed class CheatManager : Singleton<CheatManager>
     public void AddCheatButtons(object caller)
     {
         ArgumentNullException.ThrowIfNull(caller);
-        if (entries.ContainsKey(caller))
+        if (!Larkmoor.Profile.CheatsHonoured || entries.ContainsKey(caller))
         {
             return;
         }
@@ -42,6 +42,32 @@ public sealed class CheatManager : Singleton<CheatManager>
         }
     }
 
+    /// <summary>Every registered operation: callers in the order they came, each one's operations in its class's order.</summary>
+    public List<CheatEntry> GetCheatInfos()
+    {
+        var all = new List<CheatEntry>();
+        foreach (var list in entries.Values)
+        {
+            all.AddRange(list);
+        }
+
+        return all;
+    }
+
+    /// <summary>Runs one operation on its caller; a failure is logged and the pad stays usable.</summary>
+    public static void Run(CheatEntry info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        try
+        {
+            _ = info.Method.Invoke(info.Method.IsStatic ? null : info.Caller, null);
+        }
+        catch (TargetInvocationException e)
+        {
+            EngineLog.Warning("CheatManager: " + info.Attribute.ButtonName + " failed: " + (e.InnerException ?? e).Message);
+        }
+    }
+
     public void RemoveCheatButtons(object caller)
     {
         ArgumentNullException.ThrowIfNull(caller);
@@ -53,7 +79,7 @@ public sealed class CheatManager : Singleton<CheatManager>
         var found = new List<(MethodInfo, CheatAttribute)>();
         foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
         {
-            if (method.GetCustomAttribute<CheatAttribute>() is { } attribute)
+            if (method.GetParameters().Length == 0 && method.GetCustomAttribute<CheatAttribute>() is { } attribute)
             {
                 found.Add((method, attribute));
             }

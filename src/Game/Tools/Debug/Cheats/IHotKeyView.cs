@@ -3,7 +3,11 @@ namespace Tolven.Tools;
 /// <summary>The developer view that listens for hot keys and lists them.</summary>
 public interface IHotKeyView
 {
-    void Register(object caller, HotKeyBinding binding, bool continuous);
+    bool Disabled { get; set; }
 
-    void RemoveAll(object caller);
+    void AddKeyRegistry(HotKeyRegistry entry);
+
+    void RemoveKeyRegistry(object caller);
+
+    void RemoveAllKeyRegistries();
 }

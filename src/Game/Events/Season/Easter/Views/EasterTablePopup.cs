@@ -201,7 +201,7 @@ public partial class EasterTablePopup : NonParamPopup
 
     private static EasterManager Manager() => SeasonFunc.EasterMgr ?? throw new InvalidOperationException("EasterTablePopup: no Easter event");
 
-    [Cheat("Easter: reset")]
+    [Cheat("<color=#7AC0BC>Easter AllData Reset</color>")]
     public void OnClickCheatOfReset()
     {
         VornLogger.Log("Easter AllData Reset");
@@ -210,7 +210,7 @@ public partial class EasterTablePopup : NonParamPopup
         RefreshUIs();
     }
 
-    [Cheat("Easter: +10 eggs")]
+    [Cheat("<color=#7AC0BC>Easter Increase 10 Exp</color>")]
     public void OnClickCheatOfIncrease()
     {
         VornLogger.Log("Easter Increase Exp");
@@ -225,7 +225,7 @@ public partial class EasterTablePopup : NonParamPopup
         RefreshUIs();
     }
 
-    [Cheat("Easter: claim all but one")]
+    [Cheat("<color=#7AC0BC>Easter Take All Reward but 1</color>")]
     public void OnClickCheatOfTakeAllBut1Reward()
     {
         VornLogger.Log("Easter Take All Reward but Leave 1");
@@ -250,7 +250,7 @@ public partial class EasterTablePopup : NonParamPopup
         RefreshUIs();
     }
 
-    [Cheat("Easter: unclaim one")]
+    [Cheat("<color=#7AC0BC>Easter Reset 1 Reward</color>")]
     public void OnClickCheatOfReset1Reward()
     {
         VornLogger.Log("Easter Reset 1 Reward");

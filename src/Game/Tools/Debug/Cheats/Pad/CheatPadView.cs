@@ -1,0 +1,200 @@
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using Tolven.Engine.UI.Layout;
+using Tolven.Tools;
+using Tolven.UI;
+
+namespace VornModule.CheatPad;
+
+/// <summary>
+/// The pad's look, built in code: a dimmed screen and a dark panel 720 wide against one side, the tab row and
+/// the close button at its top, the views under them. Plain on purpose: a developer tool, legible over any screen.
+/// </summary>
+public static class CheatPadView
+{
+    public const int SortingOrder = 900;
+    public const float PanelWidth = 720f;
+    public const float TabHeight = 96f;
+    public const float RowHeight = 84f;
+    public const string ButtonTemplateName = "CheatPadButton";
+
+    public static readonly Color PanelColour = new(28, 32, 50, 240);
+    public static readonly Color DimColour = new(0, 0, 0, 110);
+    public static readonly Color TabColour = new(64, 74, 112);
+    public static readonly Color TabOnColour = new(255, 196, 64);
+    public static readonly Color ButtonColour = new(84, 100, 158);
+    public static readonly Color LabelColour = new(236, 238, 250);
+
+    /// <summary>The pad object with its detectors; also registers the templates of its tabs and buttons.</summary>
+    public static GameObject Build()
+    {
+        RegisterTemplates();
+        var root = new GameObject("CheatPadObject");
+        var pad = root.AddComponent<CheatPadObject>();
+        var right = root.AddComponent<CustomRightClickGestureDetector>();
+        var touches = root.AddComponent<MultiTouchGestureDetector>();
+        right.onGestureAccepted += pad.OnGestureAccepted;
+        touches.onGestureAccepted += pad.OnGestureAccepted;
+
+        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
+        canvasObject.Transform.SetParent(root.Transform, false);
+        canvasObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        var canvasRect = (RectTransform)canvasObject.Transform;
+
+        var dim = Box("Dim", canvasRect, DimColour);
+        dim.RectTransform.Stretch();
+
+        var panelImage = Box("Panel", canvasRect, PanelColour);
+        var panel = panelImage.RectTransform;
+        panel.AnchorMin = new Vector2(0f, 0f);
+        panel.AnchorMax = new Vector2(0f, 1f);
+        panel.Pivot = new Vector2(0f, 0.5f);
+        panel.SizeDelta = new Vector2(PanelWidth, 0f);
+
+        var tabs = Rect("Tabs", panel);
+        tabs.AnchorMin = new Vector2(0f, 1f);
+        tabs.AnchorMax = new Vector2(1f, 1f);
+        tabs.Pivot = new Vector2(0f, 1f);
+        tabs.OffsetMin = new Vector2(16f, -16f - TabHeight);
+        tabs.OffsetMax = new Vector2(-120f, -16f);
+        var row = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 10f;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        var group = tabs.GameObject.AddComponent<ToggleGroup>();
+
+        var close = PopupView.RoundButton(panel, "CloseButton", new Color(220, 70, 84), GeneratedSprites.Cross, 88f);
+        var closeRect = (RectTransform)close.Transform;
+        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(1f, 1f);
+        closeRect.AnchoredPosition = new Vector2(-60f, -16f - (TabHeight / 2f));
+        close.OnClick += pad.OnClickClose;
+
+        var views = Rect("Views", panel);
+        views.Stretch(16f, 16f, 16f, 32f + TabHeight);
+
+        pad.canvas = canvasObject;
+        pad.toggleGroup = group;
+        pad.viewParent = views;
+        pad.canvasScaler = scaler;
+
+        // Hidden from the start: the pad opens only by its gesture.
+        canvasObject.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The templates the pad takes by name; each registered once.</summary>
+    public static void RegisterTemplates()
+    {
+        RegisterOnce(CheatPadTabView.TemplateName, BuildTab);
+        RegisterOnce(CheatViewCreator.TemplateName, BuildCheatView);
+        RegisterOnce(ButtonTemplateName, static () => BuildButton(ButtonTemplateName, string.Empty, 330f).GameObject);
+        RegisterOnce(MainPageCheatView.TemplateName, MainPageCheatViewBuilder.Build);
+    }
+
+    private static void RegisterOnce(string name, Func<GameObject> build)
+    {
+        if (!CheatPadTemplates.IsRegistered(name))
+        {
+            CheatPadTemplates.Register(name, build);
+        }
+    }
+
+    private static GameObject BuildTab()
+    {
+        var image = Box(CheatPadTabView.TemplateName, null, TabColour);
+        image.Sprite = UiSprites.Get(UiSprites.Pill);
+        image.Type = ImageType.Sliced;
+        image.RectTransform.SizeDelta = new Vector2(200f, TabHeight - 8f);
+        var on = Box("On", image.RectTransform, TabOnColour);
+        on.Sprite = UiSprites.Get(UiSprites.Pill);
+        on.Type = ImageType.Sliced;
+        on.RectTransform.Stretch();
+        on.RaycastTarget = false;
+        var title = Label(image.RectTransform, "Title", string.Empty, 30f, TextAnchor.MiddleCenter);
+        title.RectTransform.Stretch(14f, 6f, 14f, 6f);
+        title.Color = Color.White;
+        title.OutlineColor = new Color(20, 24, 40);
+        title.OutlineWidth = 3f;
+        var toggle = image.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = image;
+        toggle.Graphic = on;
+        var tab = image.GameObject.AddComponent<CheatPadTabView>();
+        tab.titleText = title;
+        tab.toggle = toggle;
+        tab.toggleActivator = image.GameObject.AddComponent<ToggleActivator>();
+        return image.GameObject;
+    }
+
+    private static GameObject BuildCheatView()
+    {
+        var rect = Rect(CheatViewCreator.TemplateName, null);
+        var grid = Rect("Buttons", rect);
+        grid.Stretch();
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(336f, RowHeight);
+        layout.Spacing = new Vector2(16f, 14f);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 2;
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        var view = rect.GameObject.AddComponent<CheatView>();
+        view.cheatParent = grid;
+        return rect.GameObject;
+    }
+
+    /// <summary>A pad button: a tinted pill with a rich-text label, so the marks' colour tags colour it.</summary>
+    public static CheatPadButton BuildButton(string name, string label, float width)
+    {
+        var image = Box(name, null, ButtonColour);
+        image.Sprite = UiSprites.Get(UiSprites.Pill);
+        image.Type = ImageType.Sliced;
+        image.RectTransform.SizeDelta = new Vector2(width, RowHeight);
+        var element = image.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = RowHeight;
+        var text = Label(image.RectTransform, "Label", label, 28f, TextAnchor.MiddleCenter);
+        text.RectTransform.Stretch(20f, 6f, 20f, 6f);
+        text.RichText = true;
+        var button = PopupView.Pressable(image);
+        var widget = image.GameObject.AddComponent<CheatPadButton>();
+        widget.button = button;
+        widget.buttonName = text;
+        return widget;
+    }
+
+    public static Text Label(RectTransform parent, string name, string value, float size, TextAnchor alignment)
+    {
+        var text = PopupView.Label(parent, name, value, size, LabelColour);
+        text.Alignment = alignment;
+        text.BestFit = true;
+        text.ShrinkToFit = true;
+        text.BestFitMinSize = 16f;
+        return text;
+    }
+
+    public static Image Box(string name, RectTransform? parent, Color colour)
+    {
+        var rect = Rect(name, parent);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = UiSprites.Get(GeneratedSprites.White);
+        image.Color = colour;
+        return image;
+    }
+
+    public static RectTransform Rect(string name, RectTransform? parent)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
+
+        return (RectTransform)go.Transform;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Larkmoor;
+using Tolven.Pages;
+using Tolven.Tools;
+using VornModule.CheatPad;
+
+namespace Tolven.Game.Tests.Tools.Cheats;
+
+/// <summary>The cheat pad: made by the cheat flag, opened by a held gesture, its tabs, the cheat registry and the release form.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class CheatPadTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    private CheatPadObject MakePad()
+    {
+        Profile.CheatsHonoured = true;
+        CheatPadManager.CreateCheatPadManager();
+        _runtime.Start(() => Profile.SetUserLv(Profile.ENABLE_CHEAT));
+        return Assert.IsType<CheatPadObject>(CheatPadManager.Instance.CheatPadObject);
+    }
+
+    private void Hold(int frames, int touches, bool right)
+    {
+        var input = _runtime.Runtime.Input;
+        input.SimulateTouches(touches, new Vector2(10f, 10f));
+        input.SimulateSecondaryPointer(right);
+        _runtime.Frames(frames + 2);
+    }
+
+    private void Release()
+    {
+        _runtime.Runtime.Input.SimulateTouches(0, new Vector2(10f, 10f));
+        _runtime.Runtime.Input.SimulateSecondaryPointer(false);
+        _runtime.Frames(3);
+    }
+
+    [Theory]
+    [InlineData(2, false, 60, 1f, false)]   // two fingers never open it
+    [InlineData(3, false, 20, 1f, false)]   // three, not long enough
+    [InlineData(3, false, 40, 1f, true)]
+    [InlineData(0, true, 40, 1f, true)]     // the right button
+    [InlineData(3, false, 20, 10f, false)]  // the hold counts real time, not game time
+    [InlineData(0, true, 40, 10f, true)]
+    public void TheGesture_OpensThePad_AfterAHoldOverHalfASecond(int touches, bool right, int frames, float timeScale, bool opens)
+    {
+        var pad = MakePad();
+        Time.TimeScale = timeScale;
+        Hold(frames, touches, right);
+        Assert.Equal(opens, pad.IsActive);
+        Assert.Equal(opens, CheatPadManager.Instance.IsActive);
+    }
+
+    [Fact]
+    public void TheGesture_FiresOncePerHold()
+    {
+        var pad = MakePad();
+        var fired = 0;
+        pad.GameObject.GetComponent<CustomRightClickGestureDetector>()!.onGestureAccepted += () => fired++;
+        Hold(40, 0, true);
+        pad.OnClickClose();
+        _runtime.Frames(40);
+        Assert.Equal(1, fired);
+        Assert.False(pad.IsActive);
+
+        Release();
+        Hold(40, 0, true);
+        Assert.Equal(2, fired);
+        Assert.True(pad.IsActive);
+    }
+
+    [Fact]
+    public void TheRightButton_IsTheEditorsWhileItEdits()
+    {
+        var pad = MakePad();
+        var director = new GameObject("Director").AddComponent<Director>();
+        director.isEdit = true;
+        Hold(40, 0, true);
+        Assert.False(pad.IsActive);
+    }
+
+    [Fact]
+    public void ASecondUserLevel_MakesNoSecondPad_AndAScreenTabAddedFirst_IsOnAtTheFirstOpening()
+    {
+        var pad = MakePad();
+        _runtime.Start(() => Profile.SetUserLv(Profile.ENABLE_CHEAT));
+        Assert.Same(pad, CheatPadManager.Instance.CheatPadObject);
+
+        CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, false);
+        CheatPadManager.Instance.OpenCheatPad();
+        _runtime.Frames(2);
+        Assert.Equal(["Main Cheat", "Cheat"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
+        Assert.True(pad.cheatViewInfos[0].tab.toggle!.IsOn);
+        Assert.True(pad.cheatViewInfos[0].view.ActiveSelf);
+        Assert.False(pad.cheatViewInfos[1].view.ActiveSelf);
+
+        CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, false);
+        CheatPadManager.Instance.RemoveCheatPadView("nobody");
+        Assert.Equal(3, pad.cheatViewInfos.Count);
+        CheatPadManager.Instance.RemoveCheatPadView(MainPageCheatView.RemoveKey);
+        Assert.Equal(["Cheat"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
+    }
+
+    [Fact]
+    public void ToggleSide_StartsOnTheRight_AndTwiceComesBack()
+    {
+        var pad = MakePad();
+        var panel = (Tolven.Engine.UI.RectTransform)pad.Transform.GetChild(0).GetChild(1);
+        Assert.Equal(CheatPadManagerExt.SIDE.LEFT, CheatPadManager.Instance.ToggleSide());
+        Assert.Equal((new Vector2(1f, 0f), new Vector2(1f, 0.5f)), (panel.AnchorMin, panel.Pivot));
+        Assert.Equal(CheatPadManagerExt.SIDE.RIGHT, CheatPadManager.Instance.ToggleSide());
+        Assert.Equal((new Vector2(0f, 0f), new Vector2(0f, 0.5f)), (panel.AnchorMin, panel.Pivot));
+    }
+
+    [Fact]
+    public void WithoutAPad_TheOperationsWarn_AndChangeNothing()
+    {
+        Assert.False(CheatPadManager.Instance.IsActive);
+        CheatPadManager.Instance.OpenCheatPad();
+        Assert.Equal(VornPlatform.VornConstants.Fail, CheatPadManager.Instance.SetTouchPadOn(CheatPadManagerExt.SIDE.LEFT));
+        CheatPadManager.Instance.RemoveCheatPadView(null);
+        Assert.False(CheatPadManager.Instance.IsGestureOn());
+    }
+
+    // ---- the registry and the "Cheat" tab ----
+
+    private sealed class Screen
+    {
+        public int Runs { get; private set; }
+
+        [Cheat("<color=red>Run</color>")]
+        public void Run() => Runs++;
+
+        [Cheat("Fails")]
+        public void Fails() => throw new InvalidOperationException("boom");
+
+        public void NotMarked() => Runs += 100;
+    }
+
+    [Fact]
+    public void EnteringTwice_RegistersOnce_AndTheTabRunsTheOperations()
+    {
+        var pad = MakePad();
+        var screen = new Screen();
+        CheatManager.Instance.AddCheatButtons(screen);
+        CheatManager.Instance.AddCheatButtons(screen);
+        CheatManager.Instance.AddCheatButtons(new object());
+        Assert.Equal(["<color=red>Run</color>", "Fails"], CheatManager.Instance.GetCheatInfos().Select(i => i.Attribute.ButtonName));
+
+        CheatPadManager.Instance.OpenCheatPad();
+        _runtime.Frames(2);
+        var view = pad.cheatViewInfos[0].view.GetComponent<CheatView>()!;
+        Assert.Equal(2, view.buttons.Count);
+        view.buttons[1].button!.Press();
+        view.buttons[0].button!.Press();
+        Assert.Equal(1, screen.Runs);
+        Assert.True(pad.IsActive);
+
+        // Buttons are a snapshot: shown again, the tab lists what is registered then, with one handler each.
+        CheatManager.Instance.RemoveCheatButtons(screen);
+        pad.OnClickClose();
+        CheatManager.Instance.AddCheatButtons(screen);
+        CheatPadManager.Instance.OpenCheatPad();
+        _runtime.Frames(2);
+        view.buttons[0].button!.Press();
+        Assert.Equal(2, screen.Runs);
+    }
+
+    [Theory]
+    [InlineData(1.25f, false, 1.2f, "x1.2")]
+    [InlineData(1.35f, false, 1.4f, "x1.4")]
+    [InlineData(0.05f, false, 0f, "x0.0")]
+    [InlineData(3f, true, 3f, "x3")]
+    public void TheSlider_SettlesOnTenths_HalvesToEven(float moved, bool isInteger, float settled, string label)
+    {
+        Assert.Equal(settled, CheatPadSliderField.Round(moved));
+        Assert.Equal(label, CheatPadSliderField.Label(CheatPadSliderField.Round(moved), isInteger));
+    }
+
+    // ---- the release form ----
+
+    [Fact]
+    public void AReleaseBuild_HasNoPadButtonsLevelPageNorHotKeys_WhateverTheFlagSays()
+    {
+#if !DEBUG
+        // These tests run on the release-compiled game: its default is the release form itself.
+        Assert.False(Profile.IsDeveloperBuild);
+#endif
+        Profile.CheatsHonoured = false;
+        CheatPadManager.CreateCheatPadManager();
+        _runtime.Start(() => Profile.SetUserLv(Profile.ENABLE_CHEAT | Profile.DEFAULT_USER_LV));
+        CheatManager.Instance.AddCheatButtons(new Screen());
+        PlayScene.RegisterTemplates();
+
+        Assert.Null(CheatPadManager.Instance.CheatPadObject);
+        Assert.Empty(CheatManager.Instance.GetCheatInfos());
+        Assert.False(VornModule.QDPool.PoolTemplates.IsRegistered(LevelPage.PageName));
+        Assert.Null(HotKeyHelper.View);
+        Hold(40, 3, true);
+        Assert.False(CheatPadManager.Instance.IsActive);
+    }
+}
