@@ -51,6 +51,9 @@ public static class Program
         ["alert"] = AlertScene.Name,
         ["consent-terms"] = ConsentScenes.TermsName,
         ["consent-form"] = ConsentScenes.FormName,
+        ["interstitial"] = AdScenes.InterstitialName,
+        ["banner"] = AdScenes.BannerName,
+        ["adhost"] = AdScenes.HostName,
         ["operatormessage"] = OperatorMessageScene.Name,
         ["giftalert"] = GiftAlertScene.Name,
         ["reminder"] = AppServicesScenes.ReminderName,
@@ -359,6 +362,9 @@ public static class Program
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(ConsentScenes.TermsName, ConsentScenes.BuildTerms);
             runtime.Scenes.Register(ConsentScenes.FormName, ConsentScenes.BuildForm);
+            runtime.Scenes.Register(AdScenes.InterstitialName, AdScenes.BuildInterstitial);
+            runtime.Scenes.Register(AdScenes.BannerName, AdScenes.BuildBanner);
+            runtime.Scenes.Register(AdScenes.HostName, AdScenes.BuildHost);
             runtime.Scenes.Register(OperatorMessageScene.Name, OperatorMessageScene.Build);
             runtime.Scenes.Register(GiftAlertScene.Name, GiftAlertScene.Build);
             runtime.Scenes.Register(AppServicesScenes.ReminderName, AppServicesScenes.BuildReminder);
