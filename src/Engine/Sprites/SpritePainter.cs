@@ -12,19 +12,37 @@ namespace Tolven.Engine.Sprites;
 public sealed class SpritePainter
 {
     public SpritePainter(ImageData target)
+        : this(target, 0, 0)
+    {
+    }
+
+    /// <summary>
+    /// Paints the part of a larger canvas that starts at (<paramref name="originX"/>, <paramref name="originY"/>):
+    /// shapes are given in the canvas' coordinates and come out pixel for pixel as they would on the whole canvas,
+    /// so a picture that covers a small part of a big one need not hold the big one's pixels.
+    /// </summary>
+    public SpritePainter(ImageData target, int originX, int originY)
     {
         ArgumentNullException.ThrowIfNull(target);
         Target = target;
+        OriginX = originX;
+        OriginY = originY;
     }
 
     public ImageData Target { get; }
+
+    /// <summary>Where the target's first pixel lies on the canvas the shapes are given in.</summary>
+    public int OriginX { get; }
+
+    /// <summary>Where the target's first pixel lies on the canvas the shapes are given in.</summary>
+    public int OriginY { get; }
 
     public int Width => Target.Width;
 
     public int Height => Target.Height;
 
-    /// <summary>The whole image as a rectangle.</summary>
-    public Rect Bounds => new(0, 0, Target.Width, Target.Height);
+    /// <summary>The whole image as a rectangle, in the canvas' coordinates.</summary>
+    public Rect Bounds => new(OriginX, OriginY, Target.Width, Target.Height);
 
     public void Clear(Color color) => Target.Fill(color);
 
@@ -245,14 +263,14 @@ public sealed class SpritePainter
     }
 
     private (int X0, int Y0, int X1, int Y1) PixelSpan(Rect bounds, float margin) =>
-        (Math.Max(0, (int)MathF.Floor(bounds.X - margin)), Math.Max(0, (int)MathF.Floor(bounds.Y - margin)),
-            Math.Min(Target.Width, (int)MathF.Ceiling(bounds.XMax + margin)), Math.Min(Target.Height, (int)MathF.Ceiling(bounds.YMax + margin)));
+        (Math.Max(OriginX, (int)MathF.Floor(bounds.X - margin)), Math.Max(OriginY, (int)MathF.Floor(bounds.Y - margin)),
+            Math.Min(OriginX + Target.Width, (int)MathF.Ceiling(bounds.XMax + margin)), Math.Min(OriginY + Target.Height, (int)MathF.Ceiling(bounds.YMax + margin)));
 
-    /// <summary>Source-over with a premultiplied source onto the straight-alpha image.</summary>
+    /// <summary>Source-over with a premultiplied source onto the straight-alpha image; (x, y) on the canvas.</summary>
     private void Blend(int x, int y, Vector4 src)
     {
         var px = Target.Pixels;
-        var i = ((y * Target.Width) + x) * 4;
+        var i = (((y - OriginY) * Target.Width) + (x - OriginX)) * 4;
         if (src.W == 1f)
         {
             // Fully opaque: what is underneath does not show, so it need not be read.

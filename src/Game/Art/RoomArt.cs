@@ -238,11 +238,26 @@ public static class RoomArt
         p.FillEllipse(b.V(0.92f, 0.67f), new Vector2(b.L(0.14f), b.L(0.05f)), ArtPalette.Dark(floor, 0.3f).WithAlpha(0.3f));
     }
 
-    /// <summary>The window alone, on a room-sized picture, drawn over the wallpaper.</summary>
-    public static ImageData PaintWindow()
+    /// <summary>The size in pixels of a bare room's picture: the room's whole rectangle.</summary>
+    public static readonly Vector2 RoomPixels = new(540f, 960f);
+
+    /// <summary>
+    /// Where the window's picture lies on the bare room's picture (pixels, y down): what the window paints
+    /// with two transparent pixels all round, so a filtered edge fades out as it did on a room-sized layer.
+    /// </summary>
+    public static readonly RectInt WindowArea = new(138, 104, 264, 291);
+
+    /// <summary>
+    /// The window alone, drawn over the wallpaper: the <see cref="WindowArea"/> part of a room-sized layer,
+    /// painted pixel for pixel as on the whole layer (an eighth of its pixels).
+    /// </summary>
+    public static ImageData PaintWindow() => PaintWindow(WindowArea);
+
+    /// <summary>The part <paramref name="area"/> of a room-sized layer with the window on it.</summary>
+    internal static ImageData PaintWindow(RectInt area)
     {
-        var image = new ImageData(540, 960);
-        Window(new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960)));
+        var image = new ImageData(area.Width, area.Height);
+        Window(new ArtBrush(new SpritePainter(image, area.X, area.Y), new Rect(0, 0, RoomPixels.X, RoomPixels.Y)));
         return image;
     }
 

@@ -113,8 +113,13 @@ public static class RoomBuilder
 
     private static void AddWindow(RoomLayout layout, RoomPictures pictures, RectTransform decorations)
     {
+        // The window's picture covers only its part of the room: placed at that part's fractions of the room.
         var window = Child("Window", decorations).GameObject.AddComponent<Image>();
-        window.RectTransform.Stretch();
+        var rect = window.RectTransform;
+        rect.Stretch();
+        var (area, room) = (RoomArt.WindowArea, RoomArt.RoomPixels);
+        rect.AnchorMin = new Vector2(area.X / room.X, 1f - (area.YMax / room.Y));
+        rect.AnchorMax = new Vector2(area.XMax / room.X, 1f - (area.Y / room.Y));
         window.Sprite = pictures.Get(RoomArt.WindowSprite(layout.Id));
         window.RaycastTarget = false;
     }

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Tolven.Art;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
 using Tolven.Makeover;
 
 namespace Tolven.Game.Tests.Story.Makeover;
@@ -94,5 +97,53 @@ public sealed class RoomPicturesTests : IDisposable
         var pictures = RoomAtlas.For(layout, Saved("bare", ("boxes", false, 0)));
         Assert.Equal(0, pictures.WarmChoices());
         Assert.True(pictures.WarmChoicesAsync().IsCompleted);
+    }
+
+    [Fact]
+    public void The_windows_picture_is_its_part_of_a_room_sized_layer_with_a_clear_edge_all_round()
+    {
+        var (room, area) = (RoomArt.RoomPixels, RoomArt.WindowArea);
+        var whole = RoomArt.PaintWindow(new RectInt(0, 0, (int)room.X, (int)room.Y));
+        var part = RoomArt.PaintWindow();
+        Assert.Equal((area.Width, area.Height), (part.Width, part.Height));
+
+        const int clear = 2;
+        for (var y = 0; y < whole.Height; y++)
+        {
+            for (var x = 0; x < whole.Width; x++)
+            {
+                var inside = x >= area.X && x < area.XMax && y >= area.Y && y < area.YMax;
+                var painted = whole.GetPixel(x, y).A > 0;
+                if (inside)
+                {
+                    // Pixel for pixel what the whole layer has there, painted or clear.
+                    Assert.True(whole.GetPixel(x, y) == part.GetPixel(x - area.X, y - area.Y), $"({x}, {y}) differs");
+                }
+
+                var inEdge = x < area.X + clear || x >= area.XMax - clear || y < area.Y + clear || y >= area.YMax - clear;
+                Assert.False(painted && inEdge, $"({x}, {y}) is painted outside the window's part or in its clear edge");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_built_room_hangs_the_windows_picture_over_its_part_of_the_room()
+    {
+        var parent = new GameObject("Screen", typeof(RectTransform));
+        ((RectTransform)parent.Transform).SizeDelta = new Vector2(1080f, 1920f);
+        var layout = Layout("hung");
+        var built = RoomBuilder.Build(layout, Saved("hung", ("boxes", false, 0), ("sofa", false, 0), ("lamp", false, 0)), parent.Transform);
+
+        var window = built.GetComponentsInChildren<Image>(true).Single(static i => i.GameObject.Name == "Window");
+        Assert.Equal(RoomArt.WindowSprite("hung"), window.Sprite!.Name);
+        var corners = new Vector3[4];
+        window.RectTransform.GetWorldCorners(corners);
+
+        // 1080 x 1920 units, y up from the middle, over a 540 x 960 picture, y down from the top.
+        var area = RoomArt.WindowArea;
+        Assert.Equal(-540f + (2f * area.X), corners[0].X, 0.01f);
+        Assert.Equal(-540f + (2f * area.XMax), corners[2].X, 0.01f);
+        Assert.Equal(960f - (2f * area.YMax), corners[0].Y, 0.01f);
+        Assert.Equal(960f - (2f * area.Y), corners[2].Y, 0.01f);
     }
 }
