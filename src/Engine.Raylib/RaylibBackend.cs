@@ -458,7 +458,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         _mainThread.Run(() =>
         {
-            if (_disposed || texture.IsDisposed || pending.Texture.Id == 0 || !_textures.Remove(pending.Texture.Id, out var tracked))
+            if (_disposed || texture.IsDisposed)
+            {
+                return;
+            }
+
+            if (pending.Texture.Id == 0)
+            {
+                // Not sent yet: the pixels waiting for the first draw are let go as well, painted again if it comes.
+                image.Release();
+                return;
+            }
+
+            if (!_textures.Remove(pending.Texture.Id, out var tracked))
             {
                 return;
             }

@@ -112,6 +112,10 @@ public static class RoomArt
         var image = new ImageData(540, 960);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
         var p = b.P;
+
+        // The wall's and the floor's soft edges share the row of the floor line, where neither covers it all:
+        // an opaque line under them keeps the room opaque there, so nothing behind it shows through.
+        p.FillRect(b.R(0f, FloorLine - 0.002f, 1f, 0.004f), ArtPalette.Dark(floor, 0.08f));
         var wallRect = b.R(0f, 0f, 1f, FloorLine);
         p.FillRect(wallRect, Fill.Vertical(wallRect, ArtPalette.Light(wall, 0.1f), ArtPalette.Dark(wall, 0.12f)));
         for (var x = 0.02f; x < 1f; x += 0.09f)

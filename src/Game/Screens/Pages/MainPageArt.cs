@@ -38,25 +38,39 @@ public static class MainPageArt
         (new Color(226, 246, 214), new Color(190, 226, 170), new Color(200, 90, 140), new Color(255, 196, 70)),
     ];
 
+    private const string RoomPrefix = "main_room_";
+
     private static readonly PaintedAtlas s_pictures = new("mainpage", Paint);
 
+    // The painted rooms are screen-sized, and a page showing a makeover room hides them: their own packing, so
+    // their texture can be let go while a room covers them.
+    private static readonly PaintedAtlas s_rooms = new("mainpage_rooms", PaintRooms);
 
     /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
-    public static int Warm() => s_pictures.Warm();
+    public static int Warm() => s_pictures.Warm() + s_rooms.Warm();
 
-    public static string RoomSprite(int roomIndex) => "main_room_" + (((roomIndex % RoomSchemes) + RoomSchemes) % RoomSchemes);
+    /// <summary>Lets go of the painted rooms' texture (sent or waiting to be) while nothing shows them; a later draw paints them again.</summary>
+    public static bool EvictRooms() => s_rooms.Evict();
 
-    public static Sprite Get(string name) => s_pictures.Get(name);
+    public static string RoomSprite(int roomIndex) => RoomPrefix + (((roomIndex % RoomSchemes) + RoomSchemes) % RoomSchemes);
 
-    private static List<SpriteSource> Paint()
+    public static Sprite Get(string name) => (name.StartsWith(RoomPrefix, StringComparison.Ordinal) ? s_rooms : s_pictures).Get(name);
+
+    private static List<SpriteSource> PaintRooms()
     {
-        var jobs = new PaintJobs("mainpage");
+        var jobs = new PaintJobs("mainpage_rooms");
         for (var i = 0; i < RoomSchemes; i++)
         {
             var scheme = s_schemes[i];
             jobs.Add(RoomSprite(i), () => PaintRoom(scheme));
         }
 
+        return jobs.Run();
+    }
+
+    private static List<SpriteSource> Paint()
+    {
+        var jobs = new PaintJobs("mainpage");
         jobs.Add(BottomBar, static () => new SpriteSource(BottomBar, PaintBottomBar(256, 160)) { Border = new Vector4(64f, 64f, 64f, 40f) });
         jobs.Add(SideButton, static () => PaintSideButton(160));
         jobs.Add(Lock, static () => PaintLock(96));

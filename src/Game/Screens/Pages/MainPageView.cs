@@ -38,6 +38,7 @@ public static class MainPageView
         backdrop.RectTransform.Stretch();
         backdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(0));
         backdrop.RaycastTarget = false;
+        backdrop.GameObject.AddComponent<BackdropBehindRoom>();
         Tolven.Makeover.MakeoverRoomView.Attach(rect);
 
         // Bunting hangs across the room under the top bar, between the inbox and the league star.

@@ -46,6 +46,32 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         return view;
     }
 
+    /// <summary>
+    /// Whether a room fills the page now: a built room on the room canvas (its bare room is opaque from edge to
+    /// edge), or the picture of the room that is closing. What lies behind the canvas does not show then.
+    /// </summary>
+    public bool FillsPage
+    {
+        get
+        {
+            if (handler?.RoomCanvas is not { } canvas || !canvas.GameObject.ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < canvas.ChildCount; i++)
+            {
+                var child = canvas.GetChild(i).GameObject;
+                if (child.ActiveSelf && (child.GetComponent<CustomRoomHandler>() is not null || child.GetComponent<RawImage>() is { IsActiveAndEnabled: true, Texture: not null }))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     protected override void OnEnable()
     {
         if (!MakeoverHelper.IsInitialized || handler is null)
