@@ -54,6 +54,10 @@ public static class Program
         ["interstitial"] = AdScenes.InterstitialName,
         ["banner"] = AdScenes.BannerName,
         ["adhost"] = AdScenes.HostName,
+        ["consent-korea"] = ConsentScenes.KoreaName,
+        ["consent-eu"] = ConsentScenes.EuName,
+        ["consent-world"] = ConsentScenes.WorldName,
+        ["consent-targeting"] = ConsentScenes.TargetingName,
         ["operatormessage"] = OperatorMessageScene.Name,
         ["giftalert"] = GiftAlertScene.Name,
         ["reminder"] = AppServicesScenes.ReminderName,
@@ -365,6 +369,7 @@ public static class Program
             runtime.Scenes.Register(AdScenes.InterstitialName, AdScenes.BuildInterstitial);
             runtime.Scenes.Register(AdScenes.BannerName, AdScenes.BuildBanner);
             runtime.Scenes.Register(AdScenes.HostName, AdScenes.BuildHost);
+            ConsentScenes.RegisterWindows(runtime.Scenes);
             runtime.Scenes.Register(OperatorMessageScene.Name, OperatorMessageScene.Build);
             runtime.Scenes.Register(GiftAlertScene.Name, GiftAlertScene.Build);
             runtime.Scenes.Register(AppServicesScenes.ReminderName, AppServicesScenes.BuildReminder);

@@ -17,7 +17,7 @@ namespace VornModule.QDConsent;
 /// The answers live in the platform's consent flags; the module keeps only whether the player refused the
 /// form. Each step takes the screen lock and gives it back however it ends.
 /// </summary>
-public static class QDConsentHelper
+public static partial class QDConsentHelper
 {
     public const string IS_GDPR_REJECTED_KEY = "QDCONSENT_IS_GDPR_REJECTED";
     public const string AlertTitle = "Notice";
@@ -139,22 +139,24 @@ public static class QDConsentHelper
         return VornConstants.Success;
     }
 
-    /// <summary>The form again from the settings' privacy button; <paramref name="callback"/> runs once it closed.</summary>
+    /// <summary>The opt-out from the settings' privacy button; <paramref name="callback"/> runs once it closed.</summary>
     public static void ShowOptOutAdsSetting(Action? callback = null) => _ = ShowOptOutAdsSettingAsync(callback);
 
+    /// <summary>
+    /// The form again, or, where no form is registered, the targeting-ads window, which keeps the screen
+    /// locked until the player saves.
+    /// </summary>
     public static async Task<int> ShowOptOutAdsSettingAsync(Action? callback = null)
     {
         ScreenLock.Lock();
+        if (!UmpHelper.UmpImplemented)
+        {
+            return await ShowTargetingAdsWindowAsync(callback);
+        }
+
         try
         {
-            if (UmpHelper.UmpImplemented)
-            {
-                Apply("ShowOptOutAdsSetting", await UmpHelper.ShowConsentAgain(), atStartup: false);
-            }
-            else
-            {
-                VornLogger.LogWarning("ShowOptOutAdsSetting :: no consent form is registered");
-            }
+            Apply("ShowOptOutAdsSetting", await UmpHelper.ShowConsentAgain(), atStartup: false);
         }
         catch (Exception e)
         {
@@ -264,6 +266,9 @@ public sealed record ConsentTimings
     public double AlertAnswerSeconds { get; init; } = 120.0;
 
     public double TrackingAnswerSeconds { get; init; } = 60.0;
+
+    /// <summary>A consent window left this long is closed and its step ends unanswered, so no caller waits for ever.</summary>
+    public double WindowAnswerSeconds { get; init; } = 1800.0;
 }
 
 /// <summary>The platform's tracking-permission prompt.</summary>

@@ -6,8 +6,8 @@ using VornPlatform.Diagnostics;
 namespace VornModule.QDConsent;
 
 /// <summary>
-/// The consent module's setting: the company's display name, contact address and the four terms and
-/// privacy pages (the Korean pair for Korean players). Read from the resource "QDConsentSetting.json"; a
+/// The consent module's setting: the company's display name, contact address, the four terms and
+/// privacy pages and the list of advertising partners (the Korean pair for Korean players). Read from the resource "QDConsentSetting.json"; a
 /// missing or unreadable one gives an empty setting, which <see cref="DidFillEverything"/> reports.
 /// </summary>
 public sealed class QDConsentSetting
@@ -28,6 +28,10 @@ public sealed class QDConsentSetting
     [JsonPropertyName("privacyPolicyURL")]
     public string PrivacyPolicyURL { get; init; } = string.Empty;
 
+    /// <summary>The list of advertising partners (the "Ads" link of the consent windows).</summary>
+    [JsonPropertyName("advertisingPartnersURL")]
+    public string AdvertisingPartnersURL { get; init; } = string.Empty;
+
     [JsonPropertyName("termsOfServiceKRURL")]
     public string TermsOfServiceKRURL { get; init; } = string.Empty;
 
@@ -36,7 +40,7 @@ public sealed class QDConsentSetting
 
     public bool DidFillEverything =>
         !string.IsNullOrEmpty(CompanyName) && !string.IsNullOrEmpty(Email)
-        && !string.IsNullOrEmpty(TermsOfServiceURL) && !string.IsNullOrEmpty(PrivacyPolicyURL)
+        && !string.IsNullOrEmpty(TermsOfServiceURL) && !string.IsNullOrEmpty(PrivacyPolicyURL) && !string.IsNullOrEmpty(AdvertisingPartnersURL)
         && !string.IsNullOrEmpty(TermsOfServiceKRURL) && !string.IsNullOrEmpty(PrivacyPolicyKRURL);
 
     public static QDConsentSetting Load()

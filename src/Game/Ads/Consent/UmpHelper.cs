@@ -62,6 +62,9 @@ public static class UmpHelper
         return VornConstants.Success;
     }
 
+    /// <summary>Forgets the implementation, as a build without a consent form has none.</summary>
+    internal static void Unregister() => s_consent = null;
+
     /// <summary>Runs the form through the implementation and raises its result; none registered is <see cref="UmpStatusType.NoInstance"/>.</summary>
     public static Task<UmpResult> ShowConsent() => Run(static c => c.ShowAsync(), "umpConsent.Show() result is null");
 

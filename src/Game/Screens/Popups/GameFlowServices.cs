@@ -65,8 +65,10 @@ public class GameFlowServices
 
     public virtual bool IsNeedTargetingAdsAgree => Platform.IsNeedTargetingAdsAgree();
 
-    /// <summary>The consent window of targeting ads. Stand-in until the consent forms (ads and consent) are built: only logged.</summary>
-    /// <summary>The consent form again, showing the stored choices; a new answer replaces the targeting-ads flag.</summary>
+    /// <summary>
+    /// The targeting-ads choice again: the consent form showing the stored choices, or, in a build without a
+    /// form, the targeting-ads window; a new answer replaces the targeting-ads flag.
+    /// </summary>
     public virtual void ShowOptOutAdsSetting() => VornModule.QDConsent.QDConsentHelper.ShowOptOutAdsSetting();
 
     public virtual void CopyToClipboard(string text) => Clipboard.Text = text;

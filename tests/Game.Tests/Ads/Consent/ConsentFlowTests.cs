@@ -21,20 +21,22 @@ public sealed class ConsentFlowTests : IDisposable
 {
     private readonly CoreScope _core = new();
     private readonly TestRuntime _rt = new();
-    private readonly DesktopNativeInterface _desktop = new(() => new CultureInfo("en-US"));
+    private readonly DesktopNativeInterface _desktop;
     private readonly List<(string Name, IReadOnlyDictionary<string, string> Pairs)> _events = new();
     private readonly List<IReadOnlyDictionary<int, bool>> _formShownWith = new();
     private string _region = "US";
     private IReadOnlyDictionary<int, bool>? _formAnswer;
+    private CultureInfo _culture = new("en-US");
 
     public ConsentFlowTests()
     {
+        _desktop = new DesktopNativeInterface(() => _culture);
         NativeInterface.ResetState(_desktop);
         Platform.LocaleCountry = () => _region;
         AnalyticsHelper.Sink = (n, p) => _events.Add((n, p));
         QDConsentHelper.Setting = new QDConsentSetting
         {
-            CompanyName = "Co", Email = "e@x.example",
+            CompanyName = "Co", Email = "e@x.example", AdvertisingPartnersURL = "https://x.example/ads",
             TermsOfServiceURL = "https://x.example/tos", PrivacyPolicyURL = "https://x.example/pp",
             TermsOfServiceKRURL = "https://x.example/ko/tos", PrivacyPolicyKRURL = "https://x.example/ko/pp",
         };
@@ -292,6 +294,94 @@ public sealed class ConsentFlowTests : IDisposable
 
         Assert.False(ScreenLock.IsLock);
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("ATT: the tracking prompt gave no answer", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool, bool, WindowType?> WindowCases => new()
+    {
+        // device locale, consent form registered, terms agreed before, window shown (null: none)
+        { "ko-KR", true, false, WindowType.ConsentKR },
+        { "ko-KR", false, false, WindowType.ConsentKR },
+        { "en-KR", true, false, WindowType.ConsentKR },
+        { "de-DE", true, false, WindowType.ConsentWorld },
+        { "de-DE", false, false, WindowType.ConsentEU },
+        { "pt-BR", false, false, WindowType.ConsentEU },
+        { "en-GB", false, false, WindowType.ConsentEU },
+        { "en-US", false, false, WindowType.ConsentWorld },
+        { "ja-JP", true, false, WindowType.ConsentWorld },
+        { "ko-KR", true, true, null },
+        { "de-DE", false, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowCases))]
+    public void Window_road_opens_the_regional_window_then_the_form_and_tracking(string locale, bool form, bool agreedBefore, WindowType? window)
+    {
+        _culture = new CultureInfo(locale);
+        _region = new RegionInfo(locale).TwoLetterISORegionName;
+        if (!form)
+        {
+            UmpHelper.Unregister();
+        }
+
+        if (agreedBefore)
+        {
+            Platform.IsTOSAgreed = true;
+        }
+
+        _formAnswer = Answer(1, 3, 4);
+        var task = _rt.Start(() => QDConsentHelper.BeginAllAsync(skipATT: false));
+        _rt.Frames(2);
+
+        var open = QDConsentBehaviour.Current?.OpenWindow;
+        Assert.Equal(window, open switch
+        {
+            ConsentKR => WindowType.ConsentKR,
+            ConsentEU => WindowType.ConsentEU,
+            ConsentWorld => WindowType.ConsentWorld,
+            _ => null,
+        });
+        Assert.True(ScreenLock.IsLock || open is null);
+        if (open is not null)
+        {
+            Assert.False(task.IsCompleted);
+            ConsentWindowPresses.AgreeAndStart(open);
+        }
+
+        Run(() => task);
+
+        Assert.True(Platform.IsTOSAgreed);
+        Assert.Equal(form && Platform.IsNeedTargetingAdsAgree() ? 1 : 0, _formShownWith.Count);
+        Assert.Single(_events, e => e.Name == ATTChecker.FinishEvent);
+        Assert.False(ScreenLock.IsLock);
+        _rt.Step();
+        Assert.Null(QDConsentBehaviour.Current);
+    }
+
+    [Fact]
+    public void Opt_out_without_a_consent_form_is_the_targeting_window_until_saved()
+    {
+        UmpHelper.Unregister();
+        Platform.IsTargetingAdsAgreed = true;
+        var called = 0;
+        var task = _rt.Start(() => QDConsentHelper.ShowOptOutAdsSettingAsync(() => called++));
+        _rt.Step();
+
+        var window = Assert.IsType<ConsentTargetingAds>(QDConsentBehaviour.Current?.OpenWindow);
+        Assert.True(window.targetingAdsToggle!.IsOn, "opens on the stored answer");
+        window.targetingAdsToggle.IsOn = false;
+        Assert.False(Platform.IsTargetingAdsAgreed);
+        window.targetingAdsToggle.IsOn = true;
+        Assert.True(Platform.IsTargetingAdsAgreed);
+        window.targetingAdsToggle.IsOn = false;
+        Assert.True(ScreenLock.IsLock);
+
+        ConsentWindowPresses.Start(window);
+        Run(() => task);
+
+        Assert.Equal(1, called);
+        Assert.Equal("1", Platform.GetAdRequestPrivacy().Npa);
+        Assert.False(ScreenLock.IsLock);
+        Assert.Empty(_formShownWith);
     }
 
     private sealed class IosPrompt(Version version, ATTrackingAuthorizationStatus? answer) : ITrackingPrompt
