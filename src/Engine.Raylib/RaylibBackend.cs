@@ -1062,6 +1062,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     // ---- input ----
 
+    private static void AddMouseKey(RawInput into, MouseButton button, Key key)
+    {
+        if (Raylib.IsMouseButtonDown(button))
+        {
+            into.KeysHeld.Add(key);
+        }
+    }
+
     public void Poll(RawInput into)
     {
         ArgumentNullException.ThrowIfNull(into);
@@ -1085,6 +1093,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
                 into.KeysHeld.Add(key);
             }
         }
+
+        AddMouseKey(into, MouseButton.Left, Key.Mouse0);
+        AddMouseKey(into, MouseButton.Right, Key.Mouse1);
+        AddMouseKey(into, MouseButton.Middle, Key.Mouse2);
 
         // Raylib gathers events once per presented frame; when the loop runs catch-up ticks between two frames,
         // only the first of them may see the frame's wheel, presses and paste.

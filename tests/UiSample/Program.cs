@@ -49,6 +49,8 @@ public static class Program
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
         ["alert"] = AlertScene.Name,
+        ["inspector"] = InspectorScene.Name,
+        ["inspector-alert"] = InspectorScene.AlertName,
         ["consent-terms"] = ConsentScenes.TermsName,
         ["consent-form"] = ConsentScenes.FormName,
         ["interstitial"] = AdScenes.InterstitialName,
@@ -364,6 +366,8 @@ public static class Program
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
+            runtime.Scenes.Register(InspectorScene.Name, InspectorScene.Build);
+            runtime.Scenes.Register(InspectorScene.AlertName, InspectorScene.BuildAlert);
             runtime.Scenes.Register(ConsentScenes.TermsName, ConsentScenes.BuildTerms);
             runtime.Scenes.Register(ConsentScenes.FormName, ConsentScenes.BuildForm);
             runtime.Scenes.Register(AdScenes.InterstitialName, AdScenes.BuildInterstitial);

@@ -78,4 +78,9 @@ public enum Key
     LeftBracket,
     RightBracket,
     Slash,
+
+    /// <summary>The mouse buttons as keys, so tools read them with edges like any key: left, right, middle.</summary>
+    Mouse0,
+    Mouse1,
+    Mouse2,
 }
