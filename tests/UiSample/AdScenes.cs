@@ -53,6 +53,7 @@ internal static class AdScenes
             new Larkmoor.PlatformContext().Initialize();
         }
 
+        Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
         AdManager.Instance.Initialize();
         AdManager.Instance.Run(mode);
     }

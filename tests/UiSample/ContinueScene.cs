@@ -34,6 +34,7 @@ internal static class ContinueScene
         {
             // As the platform start does: the network's unit is made and loaded before the offer asks.
             VornPlatform.Base.ApplicationEventHelper.Initialize();
+            Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
             VornPlatform.Ads.AdManager.Instance.Initialize();
             VornPlatform.StandIns.DesktopRewardedVideo.Script.VideoSeconds = 15f;
             VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;

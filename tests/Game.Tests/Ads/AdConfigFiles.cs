@@ -12,6 +12,22 @@ public static class AdConfigFiles
         WriteZones(runtime, Shipped(Configuration.ZoneListKey));
     }
 
+    /// <summary>
+    /// The ad start as the game runs it: the adapters' start-up hook, then the manager's start on the frame
+    /// loop, and the frames until the service has started and the first loads have answered.
+    /// </summary>
+    public static void StartAds(TestRuntime runtime, int frames = 10)
+    {
+        runtime.Start(() =>
+        {
+            VornPlatform.Base.ApplicationEventHelper.Initialize();
+            Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
+            AdManager.Instance.Initialize();
+            return 0;
+        });
+        runtime.Frames(frames);
+    }
+
     public static void Write(TestRuntime runtime, string json) =>
         File.WriteAllText(Path.Combine(runtime.Runtime.App.AssetsPath, Configuration.ResourceName), json);
 

@@ -160,6 +160,7 @@ public sealed class AdRunAndBannerTests : IDisposable
         AdConfigFiles.Write(_runtime, AdConfigFiles.Shipped("adconfig.linux").Replace("AdaptiveBanner", size.ToString(), StringComparison.Ordinal));
         _runtime.Start(() =>
         {
+            Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
             Ads.Initialize();
             return 0;
         });
@@ -175,9 +176,12 @@ public sealed class AdRunAndBannerTests : IDisposable
         _runtime.Start(() =>
         {
             VornPlatform.Base.ApplicationEventHelper.Initialize();
+            Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
             Ads.Initialize();
             return 0;
         });
-        _runtime.Frames(2);
+
+        // The service's start and the first video load answer over a few frames.
+        _runtime.Frames(10);
     }
 }

@@ -282,6 +282,7 @@ public sealed class InterstitialFlowTests : IDisposable
             }
 
             Ads.RealTime = () => _now;
+            Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
             Ads.Initialize();
             if (!Ads.Running)
             {
@@ -290,7 +291,9 @@ public sealed class InterstitialFlowTests : IDisposable
 
             return 0;
         });
-        _runtime.Frames(2);
+
+        // The service's start and the first video load answer over a few frames.
+        _runtime.Frames(10);
     }
 
     private int Show(string zone) => _runtime.Start(() => Ads.ShowInterstitial(zone, true, _closes.Add));

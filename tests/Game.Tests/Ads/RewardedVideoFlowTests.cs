@@ -34,8 +34,8 @@ public sealed class RewardedVideoFlowTests : IDisposable
         // case, video seconds, close pressed at (s, 0 none), result, views counted
         { "watched to the end", 5f, 0f, Video.Result.COMPLETE_SHOW, 1 },
         { "closed early", 40f, 3f, Video.Result.USER_CANCELED, 0 },
-        { "closed at 29.9 s", 40f, 29.9f, Video.Result.USER_CANCELED, 0 },
-        { "closed at 30.0 s", 40f, 30f, Video.Result.COMPLETE_SHOW, 1 },
+        { "closed at 29 s (reported half a second on)", 40f, 29f, Video.Result.USER_CANCELED, 0 },
+        { "closed at 30 s", 40f, 30f, Video.Result.COMPLETE_SHOW, 1 },
         { "never closes: the stopper", 100f, 0f, Video.Result.COMPLETE_SHOW, 1 },
     };
 
@@ -89,12 +89,8 @@ public sealed class RewardedVideoFlowTests : IDisposable
     {
         using var window = new TestRuntime(drawn: true);
         AdConfigFiles.WriteShipped(window);
-        window.Start(() =>
-        {
-            VornPlatform.Base.ApplicationEventHelper.Initialize();
-            AdManager.Instance.Initialize();
-            return AdManager.Instance.ShowVideo("ContinuePopup", _closes.Add);
-        });
+        AdConfigFiles.StartAds(window);
+        window.Start(() => AdManager.Instance.ShowVideo("ContinuePopup", _closes.Add));
 
         window.Frames(60 * 4);
         Assert.True(window.Runtime.App.IsPaused);
@@ -106,19 +102,19 @@ public sealed class RewardedVideoFlowTests : IDisposable
     }
 
     [Fact]
-    public void APaidImpression_IsReported_EvenWithoutAReward()
+    public void APaidImpression_IsReported_AndCountsAsEarned_EvenWithoutTheRewardCallback()
     {
         Net.PaidMicros = 12_500;
         Net.VideoSeconds = 40f;
         var paid = new List<long>();
-        DesktopRewardedVideo.Paid += (micros, _, _) => paid.Add(micros);
+        DesktopRewardedVideo.Paid += (micros, _) => paid.Add(micros);
         Start();
         Show();
         Seconds(2f);
         DesktopRewardedVideo.Current!.CloseEarly();
         Seconds(3f);
 
-        Assert.Equal([Video.Result.USER_CANCELED], _closes);
+        Assert.Equal([Video.Result.COMPLETE_SHOW], _closes);
         Assert.Equal([12_500L], paid);
     }
 
@@ -169,6 +165,26 @@ public sealed class RewardedVideoFlowTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(29.9f, Video.Result.USER_CANCELED, 0)]
+    [InlineData(30.0f, Video.Result.COMPLETE_SHOW, 1)]
+    public void ACancelReportedAfter30Seconds_CountsAsComplete(float reportedAt, Video.Result expected, int views)
+    {
+        Action<Video.Result>? reported = null;
+        Video.CreateInstance += (_, _, _) => new HeldVideo(close => reported = close);
+        AdManager.Instance.AddVideoUnits("held", ["a"]);
+        AdManager.Instance.RunVideoAds();
+        Start();
+
+        Show();
+        Seconds(reportedAt);
+        reported!(Video.Result.USER_CANCELED);
+        Seconds(0.1f);
+
+        Assert.Equal([expected], _closes);
+        Assert.Equal(views, new VideoLimitManager().TodayVideoExposureCount);
+    }
+
     [Fact]
     public void ADoubleClose_OrAStopThenTheUnitsOwnClose_CountsOneView()
     {
@@ -210,16 +226,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
         Assert.Equal([Video.Result.COMPLETE_SHOW], second);
     }
 
-    private void Start()
-    {
-        _runtime.Start(() =>
-        {
-            VornPlatform.Base.ApplicationEventHelper.Initialize();
-            AdManager.Instance.Initialize();
-            return 0;
-        });
-        _runtime.Frames(2);
-    }
+    private void Start() => AdConfigFiles.StartAds(_runtime);
 
     private int Show() => _runtime.Start(() => AdManager.Instance.ShowVideo("ContinuePopup", _closes.Add));
 

@@ -22,12 +22,7 @@ public sealed class RewardAdTests : IDisposable
 
         // The platform start makes the desktop network's video unit from the shipped configuration and loads it.
         Tolven.Game.Tests.Ads.AdConfigFiles.WriteShipped(_runtime);
-        _runtime.Start(() =>
-        {
-            AdManager.Instance.Initialize();
-            return 0;
-        });
-        _runtime.Frames(2);
+        Tolven.Game.Tests.Ads.AdConfigFiles.StartAds(_runtime);
     }
 
     public void Dispose()

@@ -93,6 +93,28 @@ public sealed partial class AdManager
         }
     }
 
+    /// <summary>
+    /// The runtime memory gate of the offer tests (Google-store builds only): too little available memory
+    /// refuses the offer, with a warning and the "memory_state" event.
+    /// </summary>
+    public static bool PassesRuntimeMemoryGate(string warning, string testName)
+    {
+        if (!ApplicationUtil.IsRuntimeGoogleStore)
+        {
+            return true;
+        }
+
+        if (IsLowMemory(out var memoryStr))
+        {
+            VornLogger.LogWarning(warning + memoryStr);
+            AnalyticsBase.AnalyticsHelper.LogEvent("memory_state", [memoryStr, Profile.UsedMemory, SystemMemorySize, string.Empty, testName]);
+            return false;
+        }
+
+        SetFirebaseCustomKey("ads_runtime_memory", memoryStr);
+        return true;
+    }
+
     /// <summary>A Google-store device with 1 to 2047 MB of memory, or on Android 10 or older.</summary>
     public bool IsLimitedDevice()
     {

@@ -35,11 +35,17 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
 
     public const string ForceStopLog = "CloseCallback [ForceStop 60] Force to stop reward's AD by somewhat reason.";
 
+    /// <summary>Milliseconds between the load checks of a low-end device's one-by-one loading.</summary>
+    public const int VideoLoadCheckMilliseconds = 5000;
+
     private static AdManager? s_instance;
+    private static IMediationHelper? s_mediationHelper;
+    private static MediationInitTiming s_mediationInitTiming;
 
     private readonly Queue<Video.Result> _script = new();
     private readonly List<Video> _videoList = [];
     private int _currentVideoNumber;
+    private bool _initialized;
 
     public enum AdType
     {
@@ -59,6 +65,8 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
     static AdManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
         s_instance = null;
+        s_mediationHelper = null;
+        s_mediationInitTiming = MediationInitTiming.Awake;
         Config = null;
         s_systemMemorySize = -1;
         VideoInstanceCount = 3;
@@ -112,6 +120,9 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
 
     public IReadOnlyList<Video> Videos => _videoList;
 
+    /// <summary>The registered mediation helper, or none.</summary>
+    public static IMediationHelper? MediationHelper => s_mediationHelper;
+
     /// <summary>The loaded ad configuration; none until the start, and none for good when it could not be read.</summary>
     public static Configuration? Config { get; private set; }
 
@@ -154,11 +165,12 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
     /// </summary>
     public void Initialize()
     {
-        if (_videoList.Count > 0)
+        if (_initialized)
         {
             return;
         }
 
+        _initialized = true;
         VornLogger.Log("AdManager Initialize Start");
         Config = Configuration.GetConfig();
         if (Config is null)
@@ -168,11 +180,20 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
             return;
         }
 
-        StandIns.DesktopMobileAds.Register();
+        if (s_mediationHelper is not { } helper)
+        {
+            // The adapters register their helper before the first scene; without one no ad network can start.
+            VornLogger.LogError("AdManager :: Initialize :: no mediation helper is registered");
+            return;
+        }
+
+        VornLogger.Log("MediationHelper Initialize start");
+        helper.Initialize();
+        VornLogger.Log("MediationHelper Initialize end");
         CreateAdsInstance();
         if (UseVideo)
         {
-            RunVideoAds();
+            RunVideoAdsAsync().Forget("AdManager.RunVideoAds");
         }
 
         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdManager Video Instance Count = {0}", _videoList.Count));
@@ -191,8 +212,15 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         }
     }
 
-    /// <summary>Starts the load of every unit.</summary>
+    /// <summary>Starts the load of every unit; on a low-end device one after another, each given up to the time-out.</summary>
     public int RunVideoAds()
+    {
+        RunVideoAdsAsync().Forget("AdManager.RunVideoAds");
+        return AllowedType == AdAllowedType.PROHIBITED || _videoList.Count == 0 ? VornConstants.Fail : VornConstants.Success;
+    }
+
+    /// <summary>The loading routine of the start sequence.</summary>
+    public async Task<int> RunVideoAdsAsync()
     {
         VornLogger.Log(TAG + " :: RunVideoAds Start");
         if (AllowedType == AdAllowedType.PROHIBITED)
@@ -201,13 +229,77 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
             return VornConstants.Fail;
         }
 
+        if (VideoInst is null)
+        {
+            if (VideoInstanceCount >= 2)
+            {
+                VornLogger.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} :: RunVideoAds :: VideoInstanceCount is {1} but VideoInst is null", TAG, VideoInstanceCount));
+            }
+
+            return VornConstants.Fail;
+        }
+
+        var oneByOne = SystemMemorySize <= LowEndDeviceMemoryThreshold;
         for (var i = 0; i < _videoList.Count; i++)
         {
             VornLogger.Log(TAG + " :: RunVideoAds :: Loading video " + i);
             _videoList[i].Load(null);
+            if (oneByOne && !await WaitForVideoLoad(_videoList[i], WaitForVideoLoadTimeOut, VideoLoadCheckMilliseconds))
+            {
+                VornLogger.Log(TAG + " :: RunVideoAds :: Video failed to load within timeout");
+            }
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>Waits until the unit is loaded (true) or the time-out passed (false), testing at each interval.</summary>
+    public static async Task<bool> WaitForVideoLoad(Video video, int timeoutSeconds, int checkIntervalMilliseconds)
+    {
+        try
+        {
+            var start = Time.UnscaledTime;
+            while (true)
+            {
+                if (video.IsLoaded())
+                {
+                    return true;
+                }
+
+                if (Time.UnscaledTime - start > timeoutSeconds)
+                {
+                    return false;
+                }
+
+                await Frame.DelayAsync(checkIntervalMilliseconds / 1000.0, DelayType.Unscaled);
+            }
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogError(e);
+            return false;
+        }
+    }
+
+    /// <summary>Registers the one mediation helper; a second registration replaces the first, with an error logged.</summary>
+    public static void SetMediationHelper(IMediationHelper? helper, MediationInitTiming timing)
+    {
+        Assertion.Check(helper is not null, "helper is null");
+        Assertion.Check(s_mediationHelper is null, "Mediation Helper is already setted. Check Multi Mediation is included");
+        s_mediationHelper = helper;
+        s_mediationInitTiming = timing;
+        VornLogger.Log(TAG + " :: SetMediationHelper :: " + timing);
+    }
+
+    public static int SetAdsMuted(bool muted)
+    {
+        if (s_mediationHelper is not { } helper)
+        {
+            Assertion.Check(false, "mediationHelper is null");
+            return VornConstants.Fail;
+        }
+
+        return helper.SetAdsMuted(muted);
     }
 
     /// <summary>Queues the outcomes of the next videos, in order, in place of showing them.</summary>
@@ -335,7 +427,22 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         }
     }
 
-    private bool CanShowFromUnits() => AllowedType != AdAllowedType.PROHIBITED && VideoInst is { } unit && unit.IsLoaded();
+    private bool CanShowFromUnits()
+    {
+        if (AllowedType == AdAllowedType.PROHIBITED || Config is null)
+        {
+            return false;
+        }
+
+        if (VideoInst is null)
+        {
+            VornLogger.Log(TAG + " :: IsPossibleToShowVideo :: video instance is null");
+            return false;
+        }
+
+        return PassesRuntimeMemoryGate("[promotion] AdManager.IsPossibleToShowVideo false with low memory size: ", "IsPossibleToShowVideo")
+            && VideoInst is { } unit && unit.IsLoaded();
+    }
 
     private int ShowVideoAd(Video unit, string zone, Action<Video.Result> onClose)
     {

@@ -47,6 +47,9 @@ public abstract class Video
 
     public int videoNumber { get; set; }
 
+    /// <summary>The manager's callbacks for this unit; a new holder from <see cref="Create"/>.</summary>
+    public AdManagerVideoCallbackListener admanagerCallback { get; protected set; } = new();
+
     public AdManager.AdType AdType => AdManager.AdType.VIDEO;
 
     static Video() => VornModule.Utility.SingletonResets.RegisterStatic(static () => CreateInstance = null);
@@ -126,6 +129,7 @@ public abstract class Video
         }
 
         unit.zoneId = key1;
+        unit.admanagerCallback = new AdManagerVideoCallbackListener();
         VornLogger.Log(TAG + " :: " + stype + ":" + key1 + "] Video.Create Done");
         return unit;
     }

@@ -38,6 +38,7 @@ public static class RuntimeGeneratedInitializer
 
         sequence.Register(StartupPhase.BeforeSceneLoad, "CrashReport", static () => CrashReportInitializer.StartUp());
         sequence.Register(StartupPhase.BeforeSceneLoad, "ModuleContexts", BeforeSceneLoad);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "MobileAds", MobileAdsBeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "CloudSdk", FirebaseInitializer.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "ControlCenter", ControlCenter.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "CheatPad", CheatPadManager.CreateCheatPadManager);
@@ -77,6 +78,15 @@ public static class RuntimeGeneratedInitializer
         Module.AddModuleContext(new VornPlatform.HelpHelpshift.HelpShiftManager());
         Module.AddModuleContext(VornPlatform.Ads.AdManager.Instance);
         Module.AddModuleContext(VornPlatform.Store.TillmoreInstance.Unstarted());
+    }
+
+    /// <summary>The mobile-ads adapters: the mediation helper, the unit factories, the partner's limited data use.</summary>
+    public static void MobileAdsBeforeSceneLoad()
+    {
+        VornPlatform.Ads.AdMobMediationHelper.BeforeSceneLoad();
+        VornPlatform.Ads.AdMobVideoImpl.BeforeSceneLoad();
+        VornPlatform.Ads.AdSettingSender.BeforeSceneLoad();
+        VornPlatform.StandIns.DesktopMobileAds.Register();
     }
 
     /// <summary>The account service starts its login; the compared fields are set as it begins.</summary>

@@ -8,16 +8,19 @@ namespace VornPlatform.StandIns;
 /// <summary>What the desktop ad network does next; tests and the developer host script it.</summary>
 public sealed class DesktopAdScript
 {
+    /// <summary>Seconds the service's start takes (0: it completes on the next frame).</summary>
+    public float StartSeconds { get; set; }
+
     /// <summary>Whether a load fills (a video becomes ready).</summary>
     public bool Fill { get; set; } = true;
 
-    /// <summary>Game seconds a load takes.</summary>
+    /// <summary>Seconds a load takes (0: it answers on the next frame).</summary>
     public float LoadSeconds { get; set; }
 
     /// <summary>Game seconds the video runs before its reward is earned.</summary>
     public float VideoSeconds { get; set; } = AdManager.SimulatedVideoSeconds;
 
-    /// <summary>A show that cannot start (the network refuses it).</summary>
+    /// <summary>The network refuses the show: it reports a show failure instead of opening.</summary>
     public bool FailShow { get; set; }
 
     /// <summary>The network never reports the close (the screen comes back, the report is lost).</summary>
@@ -30,123 +33,152 @@ public sealed class DesktopAdScript
 }
 
 /// <summary>
-/// The rewarded video of our desktop stand-in for the mobile-ads network: a load fills after the scripted
+/// The rewarded ad of our desktop stand-in for the mobile-ads service: a load fills after the scripted
 /// latency; a show is the full-screen countdown panel, the reward earned when the countdown ends. Around a show
-/// it raises the app's pause and resume as a phone does, and arms the manager's fallback close.
+/// it raises the app's pause and resume as a phone does. Its events come as the service's do: open, impression,
+/// reward and paid while it runs, the close on the next frame after the panel went away.
 /// </summary>
-public sealed class DesktopRewardedVideo : Video
+public sealed class DesktopRewardedVideo
 {
-    public const string NetworkName = "desktop";
+    public const string AdSourceName = "Desktop Network";
 
     private static DesktopAdScript s_script = new();
+    private static int s_loads;
 
-    private bool _loaded;
-    private bool _loading;
+    private bool _shown;
+    private bool _destroyed;
     private bool _closeEarly;
     private bool _stopped;
+
+    private DesktopRewardedVideo(string adUnitId, int serial)
+    {
+        AdUnitId = adUnitId;
+        ResponseId = "desktop-" + serial.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     static DesktopRewardedVideo() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
         s_script = new DesktopAdScript();
+        s_loads = 0;
         Current = null;
+        LastRequest = null;
         Paid = null;
     });
 
+    public event Action? OnAdClicked;
+
+    public event Action? OnAdFullScreenContentOpened;
+
+    public event Action? OnAdFullScreenContentClosed;
+
+    public event Action<DesktopMobileAds.AdError>? OnAdFullScreenContentFailed;
+
+    public event Action? OnAdImpressionRecorded;
+
+    /// <summary>A paid impression: value in micros and currency.</summary>
+    public event Action<long, string>? OnAdPaid;
+
+    /// <summary>Any paid impression of any ad: value in micros, currency.</summary>
+    public static event Action<long, string>? Paid;
+
     public static DesktopAdScript Script => s_script;
 
-    /// <summary>The unit whose video is on screen, or none.</summary>
+    /// <summary>The ad whose video is on screen, or none.</summary>
     public static DesktopRewardedVideo? Current { get; private set; }
 
-    /// <summary>A paid impression: value in micros, currency, the unit.</summary>
-    public static event Action<long, string, DesktopRewardedVideo>? Paid;
+    /// <summary>Loads asked of the service so far.</summary>
+    public static int LoadCount => s_loads;
 
-    public static Video? CreateUnit(string stype, string key1, string[] pID) => new DesktopRewardedVideo();
+    /// <summary>The request of the last load.</summary>
+    public static DesktopMobileAds.AdRequest? LastRequest { get; private set; }
+
+    public string AdUnitId { get; }
+
+    public string ResponseId { get; }
+
+    public string MediationAdapterClassName => DesktopMobileAds.NetworkName;
+
+    public long LatencyMillis => (long)(s_script.LoadSeconds * 1000f);
+
+    /// <summary>Loads a rewarded ad for a unit id; the completion gets the ad, or none with the error.</summary>
+    public static void Load(string adUnitId, DesktopMobileAds.AdRequest? request, Action<DesktopRewardedVideo?, DesktopMobileAds.AdError?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        s_loads++;
+        LastRequest = request;
+        LoadAsync(adUnitId, s_loads, completion).Forget("DesktopRewardedVideo.Load");
+    }
 
     /// <summary>The player presses the panel's close button (tests press it here).</summary>
     public void CloseEarly() => _closeEarly = true;
 
-    public override int Destroy()
+    /// <summary>The player taps the ad on screen.</summary>
+    public void Click() => OnAdClicked?.Invoke();
+
+    public bool CanShowAd() => !_shown && !_destroyed;
+
+    public void Destroy() => _destroyed = true;
+
+    /// <summary>Shows the ad; <paramref name="onReward"/> runs when the countdown ends.</summary>
+    public void Show(Action onReward)
     {
-        _loaded = false;
-        return VornConstants.Success;
-    }
-
-    public override bool IsLoadedImpl() => _loaded;
-
-    public override bool IsLoadableImpl() => !_loaded && !_loading;
-
-    public override int Initialize() => VornConstants.Success;
-
-    public override int Load(Action<bool>? onLoaded)
-    {
-        if (_loading)
+        ArgumentNullException.ThrowIfNull(onReward);
+        if (!CanShowAd() || s_script.FailShow || Current is not null)
         {
-            return VornConstants.Fail;
+            VornLogger.LogWarning("DesktopRewardedVideo.Show: cannot start");
+            var failed = OnAdFullScreenContentFailed;
+            failed?.Invoke(new DesktopMobileAds.AdError(0, "The ad cannot be shown."));
+            return;
         }
 
-        if (s_script.LoadSeconds <= 0f)
-        {
-            // No latency scripted: the network fills at once, so an offer asked right after the start sees it.
-            _loaded = s_script.Fill;
-            onLoaded?.Invoke(_loaded);
-            return VornConstants.Success;
-        }
-
-        _loading = true;
-        LoadAsync(onLoaded).Forget("DesktopRewardedVideo.Load");
-        return VornConstants.Success;
-    }
-
-    public override int Show(string zone, Action? onShown, Action<Result> onClosed)
-    {
-        if (!_loaded || s_script.FailShow || Current is not null)
-        {
-            VornLogger.LogWarning("DesktopRewardedVideo.Show: cannot start (loaded " + _loaded + ")");
-            return VornConstants.Fail;
-        }
-
-        _loaded = false;
+        _shown = true;
         Current = this;
-        RegisterClosedCallbackSafeResolver(onClosed, Result.COMPLETE_SHOW, VideoClosedCallbackResolver.DefaultDelay);
-        ShowAsync(zone, onShown, onClosed).Forget("DesktopRewardedVideo.Show");
-        return VornConstants.Success;
+        ShowAsync(onReward).Forget("DesktopRewardedVideo.Show");
     }
 
-    public override bool IsAvailableImpl() => _loaded;
-
-    public override string GetNetworkAdapterName() => NetworkName;
-
-    private async Task LoadAsync(Action<bool>? onLoaded)
+    private static async Task LoadAsync(string adUnitId, int serial, Action<DesktopRewardedVideo?, DesktopMobileAds.AdError?> completion)
     {
-        try
+        var script = s_script;
+        await (script.LoadSeconds > 0f ? Frame.DelayAsync(script.LoadSeconds, DelayType.Unscaled) : Frame.NextAsync());
+        if (script.Fill)
         {
-            await Frame.DelayAsync(s_script.LoadSeconds);
-            _loaded = s_script.Fill;
+            completion(new DesktopRewardedVideo(adUnitId, serial), null);
         }
-        finally
+        else
         {
-            _loading = false;
+            completion(null, new DesktopMobileAds.AdError(3, "No fill."));
         }
-
-        onLoaded?.Invoke(_loaded);
     }
 
-    private async Task ShowAsync(string zone, Action? onShown, Action<Result> onClosed)
+    private static void SetPaused(bool paused)
+    {
+        if (EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            runtime.App.HoldPaused(paused);
+        }
+    }
+
+    private async Task ShowAsync(Action onReward)
     {
         var script = s_script;
         _closeEarly = false;
         _stopped = false;
         AdStopper.Stopping += OnStopping;
         SetPaused(true);
-        Result result;
         try
         {
-            onShown?.Invoke();
-            var ending = await DesktopAdOverlay.Play(zone, script.VideoSeconds, () => _closeEarly || _stopped);
-            result = ending == DesktopAdOverlay.Ending.Watched ? Result.COMPLETE_SHOW : Result.USER_CANCELED;
+            OnAdFullScreenContentOpened?.Invoke();
+            OnAdImpressionRecorded?.Invoke();
+            var ending = await DesktopAdOverlay.Play(AdUnitId, script.VideoSeconds, () => _closeEarly || _stopped);
+            if (ending == DesktopAdOverlay.Ending.Watched)
+            {
+                onReward();
+            }
+
             if (script.PaidMicros > 0)
             {
-                Paid?.Invoke(script.PaidMicros, script.Currency, this);
+                OnAdPaid?.Invoke(script.PaidMicros, script.Currency);
+                Paid?.Invoke(script.PaidMicros, script.Currency);
             }
         }
         finally
@@ -156,23 +188,13 @@ public sealed class DesktopRewardedVideo : Video
             SetPaused(false);
         }
 
-        // The network reports the close on the next frame, as the mobile service hands its events on.
+        // The service reports the close on the next frame, as the mobile service hands its events on.
         await Frame.NextAsync();
         if (!script.LoseCloseReport && !_stopped)
         {
-            onClosed(result);
+            OnAdFullScreenContentClosed?.Invoke();
         }
-
-        Load(null);
     }
 
     private void OnStopping() => _stopped = true;
-
-    private static void SetPaused(bool paused)
-    {
-        if (EngineRuntime.TryGetCurrent(out var runtime))
-        {
-            runtime.App.HoldPaused(paused);
-        }
-    }
 }
