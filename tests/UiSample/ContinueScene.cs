@@ -11,7 +11,9 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The continue offer of a level's first continue, with a video ready and three goals (one met), opened over the
-/// home page; the give-up scene declines it once, showing the warning that follows.
+/// home page; the give-up scene declines it once, showing the warning that follows. The video scene presses
+/// the video button: the desktop video counts down 15 s over the offer, then the offer closes answered
+/// "Video" (printed), as the play page then adds the moves.
 /// </summary>
 internal static class ContinueScene
 {
@@ -32,7 +34,9 @@ internal static class ContinueScene
         Prefs.SetString(ContinuePopup.FirstContinueKey, "false");
         if (video)
         {
-            // As the platform start does: the network's unit is made and loaded before the offer asks.
+            // As the game's start does: the loggers learn the main thread before anything else (the video's
+            // close is answered on it), then the network's unit is made and loaded before the offer asks.
+            Tolven.Startup.RuntimeGeneratedInitializer.BeforeSplashScreen();
             VornPlatform.Base.ApplicationEventHelper.Initialize();
             Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
             VornPlatform.Ads.AdManager.Instance.Initialize();
@@ -55,7 +59,7 @@ internal static class ContinueScene
         (left[0].count, left[1].count, left[2].count) = (7, 0, 12);
         PopupScene.BuildOver(ContinuePopup.Register, () =>
         {
-            PopupManager.Show(ContinuePopup.PopupName, new object?[] { 0, level, left });
+            PopupManager.Show(ContinuePopup.PopupName, new object?[] { 0, level, left }, static answer => Console.WriteLine("continue: answered " + (answer ?? "none")));
             if (declined)
             {
                 Tweens.DelayedCall(0.6f, static () => (PopupManager.CurrentPopup as ContinuePopup)?.OnClickNo());

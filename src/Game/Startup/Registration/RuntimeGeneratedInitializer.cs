@@ -66,8 +66,15 @@ public static class RuntimeGeneratedInitializer
         UmpHelper.SetUmpConsent(new Tolven.StandIns.ConsentForm.DesktopConsentForm());
     }
 
+    /// <summary>
+    /// Both loggers learn the main thread (this phase runs on it). Until then every thread counts as another:
+    /// work handed to the main thread from the main thread waits for a frame, and a rewarded video's close,
+    /// which arrives on the main thread, is reported as coming from another one.
+    /// </summary>
     public static void BeforeSplashScreen()
     {
+        VornLogger.InitializeMainThreadId();
+        Debugger.InitializeMainThreadId();
     }
 
     /// <summary>The module contexts, in the order the platform start initialises them.</summary>
