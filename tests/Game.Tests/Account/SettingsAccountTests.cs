@@ -3,9 +3,11 @@ using Larkmoor.StandIns;
 using Tolven.Account;
 using Tolven.AccountsBackend;
 using Tolven.Engine.Storage;
+using Tolven.Game.Tests.Ads.Consent;
 using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Popups;
 using VornModule.Network;
+using VornModule.QDConsent;
 using VornModule.Utility;
 using VornModule.Vicunel;
 using VornPlatform.Tarvo;
@@ -56,28 +58,26 @@ public sealed class SettingsAccountTests : CommonPopupFixture, IClassFixture<Bac
 
     private static string CacheFolder => Path.Combine(Tolven.Engine.Application.PersistentDataPath, Tolven.Engine.Bundles.BundleManager.DefaultFolderName);
 
-    /// <summary>Starts the deletion from the settings and confirms it; the dialogue that answers.</summary>
-    private CommonTwoButtonPopup DeleteFromTheSettings()
+    /// <summary>Starts the deletion from the settings and confirms it in its dialogue; the notice that answers.</summary>
+    private AccountDeletionCommonOkPopupBase DeleteFromTheSettings()
     {
         var settings = Open<SettingPopup>(SettingPopup.PopupName);
         Do(() => settings.OnDeleteAccount());
-        var question = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
-        Do(() => question.yesButton!.Press());
-        PumpUntil(() => PopupManager.CurrentPopup != question && PopupManager.CurrentPopup is CommonTwoButtonPopup);
-        return (CommonTwoButtonPopup)PopupManager.CurrentPopup!;
+        AccountDeletionDriver.ConfirmDeletion(Do);
+        PumpUntil(() => AccountDeletionDriver.Notice is not null);
+        return AccountDeletionDriver.Notice!;
     }
 
     [Fact]
-    public void ADeletionTheServerConfirmed_StartsAgain_AndThatStartWipesTheDevice()
+    public void ADeletionTheServerConfirmed_QuitsTheGame_AndTheNextStartWipesTheDevice()
     {
-        var done = DeleteFromTheSettings();
-        Assert.Equal(SettingPopup.DeletedTitle, done.texts[0].Value);
+        var done = Assert.IsType<AccountDeletionCompletePopup>(DeleteFromTheSettings());
         Assert.True(_server.State.Accounts[_userId].Deleted);
         Assert.True(AccountWipe.IsMarked);
-        Do(() => done.yesButton!.Press());
-        Assert.Contains("start-again", Log);
+        Do(() => done.okBtn!.Press());
+        Assert.Contains("quit", Log);
 
-        // The start the restart makes: its first phase wipes before anything reads the stores.
+        // The next start: its first phase wipes before anything reads the stores.
         AccountStartup.SubsystemRegistration();
         Assert.Empty(Prefs.Keys);
         Assert.False(ProtectedStore.HasKey(TarvoHelper.LOGIN_INFO_KEY));
@@ -85,19 +85,22 @@ public sealed class SettingsAccountTests : CommonPopupFixture, IClassFixture<Bac
         Assert.Equal("desktop-player", ProtectedStore.GetString(AccountStartup.DesktopSocialIdKey));
     }
 
-    [Fact]
-    public void ADeletionTheServerRefuses_IsReportedInThePlayersWords_LogsItsReason_AndWipesNothing()
+    [Theory]
+    [InlineData(FaultMode.ServerError, "DeleteId fail")]
+    [InlineData(FaultMode.Hang, "DeleteId fail")]
+    public void ADeletionTheServerRefusesOrLeavesUnanswered_ShowsTheFailure_LogsItsReason_AndWipesNothing(FaultMode fault, string logged)
     {
-        _server.Fault = FaultMode.ServerError;
+        _server.Fault = fault;
         _server.FaultPath = "/tarvo/login/DeleteId";
-        var failure = DeleteFromTheSettings();
-        Assert.Equal(SettingPopup.FailedTitle, failure.texts[0].Value);
-        Assert.Equal(SettingPopup.FailedMessage, failure.texts[1].Value);
-        Assert.True(Warned("the account deletion failed: DeleteId fail"));
-        Do(() => failure.yesButton!.Press());
+        var failure = Assert.IsType<AccountDeletionFailPopup>(DeleteFromTheSettings());
+        Assert.True(Warned("the account deletion failed: " + logged));
+        Do(() => failure.okBtn!.Press());
 
+        Assert.False(VornModule.Core.ScreenLock.IsLock);
+        Assert.Null(AccountDeletionDriver.Notice);
+        _server.Fault = FaultMode.None;
         Assert.False(_server.State.Accounts[_userId].Deleted);
-        Assert.DoesNotContain("start-again", Log);
+        Assert.DoesNotContain("quit", Log);
         AccountStartup.SubsystemRegistration();
         Assert.False(AccountWipe.IsMarked);
         Assert.Equal("{\"lastLevelIndex\":30}", Prefs.GetString("userGlobalData"));
@@ -168,13 +171,13 @@ public sealed class SettingsAccountTests : CommonPopupFixture, IClassFixture<Bac
         Settle();
     }
 
-    /// <summary>The real services, but online without a director, with no player-team user, and the restart only noted.</summary>
+    /// <summary>The real services, but online without a director, with no player-team user, and the quit only noted.</summary>
     private sealed class AccountFlow(List<string> log) : GameFlowServices
     {
         public override bool IsNetworkReachable => true;
 
         public override string? TeamUserId => null;
 
-        public override void StartAgain() => log.Add("start-again");
+        public override void QuitApplication() => log.Add("quit");
     }
 }

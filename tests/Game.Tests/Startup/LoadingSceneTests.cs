@@ -220,18 +220,28 @@ public sealed class LoadingSceneTests
         Assert.Contains("gifts", f.Log);
     }
 
-    // A revoked token (the account logged in elsewhere) must not leave the running game signed out until a restart.
-    [Fact]
-    public void An_expired_session_shows_its_popup_then_logs_in_again_once_the_state_is_expired()
+    // A revoked token (the account logged in elsewhere): the popup's OK quits; only a popup that could not
+    // show leaves the game to log in again, so it is not left signed out until a restart.
+    [Theory]
+    [InlineData(true, new[] { "session expired" })]
+    [InlineData(false, new[] { "session expired", "login again(SessionExpired)" })]
+    public void An_expired_session_shows_its_popup_once_and_logs_in_again_only_when_it_could_not_show(bool shown, string[] expected)
     {
         using var f = new StartupFixture();
+        var popup = new TaskCompletionSource<int>();
+        f.Services.SessionExpiredPopup = () => popup.Task;
         LoadingHandler.SetTarvoCallback();
 
         TarvoHelper.SetSessionExpire();
-        TarvoHelper.SetSessionExpire();
         f.Runtime.RunFrames(5);
 
-        Assert.Equal(["session expired", "login again(SessionExpired)"], f.Log.Where(l => l.StartsWith("session", StringComparison.Ordinal) || l.StartsWith("login", StringComparison.Ordinal)));
+        // A second report while the popup is up shows no second popup.
+        _ = LoadingHandler.OnSessionExpired();
+        f.Runtime.RunFrames(5);
+        popup.SetResult(shown ? VornPlatform.VornConstants.Success : VornPlatform.VornConstants.Fail);
+        f.Runtime.RunFrames(5);
+
+        Assert.Equal(expected, f.Log.Where(l => l.StartsWith("session", StringComparison.Ordinal) || l.StartsWith("login", StringComparison.Ordinal)));
     }
 
     // A fast back end answers the login before the probe's first answer: that run must still sync and get its gifts.

@@ -105,7 +105,14 @@ public sealed class SpyLoadingServices(List<string> log) : LoadingServices
 
     public override Task ShowGiftsAsync() => Step("gifts");
 
-    public override Task ShowSessionExpiredAsync() => Step("session expired");
+    /// <summary>What the session-expired popup answers: success once OK asked the game to quit.</summary>
+    public Func<Task<int>> SessionExpiredPopup { get; set; } = static () => Task.FromResult(VornPlatform.VornConstants.Success);
+
+    public override Task<int> ShowSessionExpiredAsync()
+    {
+        log.Add("session expired");
+        return SessionExpiredPopup();
+    }
 
     public override Task LogInAgainAsync() => Step("login again(" + TarvoHelper.CurrentState + ")");
 

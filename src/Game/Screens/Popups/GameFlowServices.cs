@@ -118,6 +118,15 @@ public class GameFlowServices
     /// <summary>The current page's event icons, refreshed after a sign-in or sign-out changed what they offer.</summary>
     public virtual void UpdateEventIcons() => Tolven.Lobby.MainSceneBannerCtrlHelper.UpdateAllEventIcons();
 
+    /// <summary>The deletion dialogue of the consent module: true once the player ticked both notices and typed the word.</summary>
+    public virtual Task<bool> ShowDeleteAccountDialogue() => VornModule.QDConsent.AccountDeletionHelper.Show();
+
+    /// <summary>The notice that the deletion failed; completes once the player pressed OK.</summary>
+    public virtual Task<int> ShowDeleteAccountFailed(ErrorReason error) => VornModule.QDConsent.AccountDeletionHelper.ShowFailPopup(error);
+
+    /// <summary>The notice that the account is gone; completes on its button, the notice still up, for the game to quit.</summary>
+    public virtual Task<int> ShowAccountDeleted() => VornModule.QDConsent.AccountDeletionHelper.ShowCompleteAndQuitPopup();
+
     /// <summary>Deletes the account on the server; changes nothing on the device.</summary>
     public virtual Task<ErrorReason> DeleteAccountOnServer() => TarvoHelper.DeleteUser();
 

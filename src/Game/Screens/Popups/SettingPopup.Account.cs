@@ -2,7 +2,6 @@ using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
-using VornPlatform.Tarvo;
 
 namespace Tolven.Popups;
 
@@ -11,30 +10,11 @@ public sealed partial class SettingPopup
 {
     public const int InterstitialHoldSeconds = 60;
 
-    public const string DeleteTitle = "Delete Account";
-    public const string DeleteQuestion = "All your progress will be deleted and cannot be restored.\nDo you want to delete your account?";
-    public const string DeleteButton = "Delete";
-    public const string CancelButton = "Cancel";
-    public const string DeletedTitle = "Account Deleted";
-    public const string DeletedMessage = "Your account has been deleted.\nThe game will now start again from the beginning.";
-    public const string FailedTitle = "Account Deletion Failed";
-
-    /// <summary>The failure's text when its reason has none of its own (the server's or the transport's words).</summary>
-    public const string FailedMessage = "Your account could not be deleted.\nPlease try again later.";
-
-    /// <summary>Reasons the deletion writes itself; each is a text key of its own, shown in the player's language.</summary>
-    public static readonly string[] WrittenReasons = [NotReadyReason, TeamUserDeleteFailed, TarvoHelper.NotLoggedInReason, TarvoHelper.ReloginFailedReason];
-
-    /// <summary>Every text key the deletion's dialogues show.</summary>
-    public static IEnumerable<string> DeletionTexts =>
-        [DeleteTitle, DeleteQuestion, DeleteButton, CancelButton, DeletedTitle, DeletedMessage, FailedTitle, FailedMessage, NoticeButton, .. WrittenReasons];
-
-    private const string NoticeButton = "OK";
-
     /// <summary>
-    /// Without the network the no-connection popup; otherwise the confirmation, then under the screen lock the
-    /// player-team user and the account are deleted. A failure anywhere shows its reason and changes nothing
-    /// local; success shows the completion and starts the game again, whose start wipes the device.
+    /// Without the network the no-connection popup; otherwise the deletion dialogue (two ticked notices, the
+    /// typed word), then under the screen lock the player-team user and the account are deleted. A failure
+    /// anywhere shows the failure notice and changes nothing local; success shows the completion and quits the
+    /// game, whose next start wipes the device.
     /// </summary>
     [Guarded]
     private async Task<int> ShowDeleteAccountPopupAsyncCore()
@@ -45,10 +25,7 @@ public sealed partial class SettingPopup
             return VornConstants.Fail;
         }
 
-        // Stand-in until the consent module's deletion dialogue (ads and consent) is built: a plain red question.
-        var confirm = await PopupManager.ShowAsync(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters(
-            [DeleteTitle, DeleteQuestion, DeleteButton, CancelButton]) { destructive = true });
-        if (confirm is not CommonTwoButtonPopup.YesResult)
+        if (!await Services.ShowDeleteAccountDialogue())
         {
             return VornConstants.Success;
         }
@@ -69,18 +46,20 @@ public sealed partial class SettingPopup
         }
         finally
         {
-            // Released before any dialogue, whose buttons must take taps.
+            // Released before the notices, which take the lock of their own.
             ScreenLock.Unlock();
         }
 
         if (!outcome.isOk)
         {
-            await ShowNotice(FailedTitle, FailureText(outcome.reason));
+            // The notice is the same whatever the reason; the log keeps it for support.
+            VornLogger.LogWarning("SettingPopup: the account deletion failed: " + (string.IsNullOrEmpty(outcome.reason) ? "no reason given" : outcome.reason));
+            await Services.ShowDeleteAccountFailed(outcome);
             return VornConstants.Fail;
         }
 
-        await ShowNotice(DeletedTitle, DeletedMessage);
-        Services.StartAgain();
+        await Services.ShowAccountDeleted();
+        Services.QuitApplication();
         return VornConstants.Success;
     }
 
@@ -109,22 +88,4 @@ public sealed partial class SettingPopup
         AnalyticsBase.AnalyticsHelper.LogAccountDeleteSucceed();
         return ErrorReason.Ok;
     }
-
-    /// <summary>
-    /// A reason of the deletion's own is its text key; any other (the server's or the transport's words, in
-    /// English) shows as the translated failure line, and the log keeps the reason for support.
-    /// </summary>
-    internal static string FailureText(string? reason)
-    {
-        if (reason is not null && Array.IndexOf(WrittenReasons, reason) >= 0)
-        {
-            return reason;
-        }
-
-        VornLogger.LogWarning("SettingPopup: the account deletion failed: " + (string.IsNullOrEmpty(reason) ? "no reason given" : reason));
-        return FailedMessage;
-    }
-
-    private static Task<object?> ShowNotice(string title, string message) =>
-        PopupManager.ShowAsync(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters([title, message, NoticeButton, "No||"]));
 }

@@ -40,8 +40,13 @@ public sealed partial class LoadingHandler : Behaviour
 
     /// <summary>When the last login after an expired session ran, on the engine's real-time clock; none yet.</summary>
     private static double? s_reloginEndedAt;
+    private static bool s_expiryShowing;
 
-    static LoadingHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_reloginEndedAt = null);
+    static LoadingHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_reloginEndedAt = null;
+        s_expiryShowing = false;
+    });
 
     private static LoadingServices Services => LoadingServices.Current;
 
@@ -290,25 +295,47 @@ public sealed partial class LoadingHandler : Behaviour
     }
 
     /// <summary>
-    /// The session ended on the server (its token was revoked, say by a login elsewhere): once the player has
-    /// seen the popup, the account logs in again for a new token, so the running game needs no restart. A
-    /// session that expires again soon after such a login is left expired: a server that refuses fresh tokens
-    /// would otherwise keep the game going round login, sync (under the touch lock) and expiry without end.
+    /// The session ended on the server (its token was revoked, say by a login elsewhere): the session-expired
+    /// popup tells the player, and its OK quits the game (the stores are saved on the way out). A second report
+    /// while the popup is up shows no second one. Only when the popup cannot show does the game log in again
+    /// for a new token and play on; a session that expires again soon after such a login is left expired, as a
+    /// server that refuses fresh tokens would otherwise keep the game going round login, sync and expiry.
     /// </summary>
     [Guarded]
     private static async Task<int> OnSessionExpiredCore()
     {
-        // Raised before the expired state is stored: a login started now would be refused as still connected.
-        await Services.NextFrameAsync();
-        var window = Timings.SessionReloginWindowSeconds;
-        if (s_reloginEndedAt is { } ended && Time.RealtimeSinceStartup - ended < window)
+        if (s_expiryShowing)
         {
-            VornLogger.LogWarning("LoadingHandler: the session expired again within " + window.ToString(CultureInfo.InvariantCulture)
-                + " s of its new login; the game plays on without the account until a later expiry or the next start");
+            VornLogger.Log("LoadingHandler: the session expiry was reported again while its popup is up");
             return VornConstants.Fail;
         }
 
-        await Services.ShowSessionExpiredAsync();
+        s_expiryShowing = true;
+        int shown;
+        try
+        {
+            // Raised before the expired state is stored: a login started now would be refused as still connected.
+            await Services.NextFrameAsync();
+            var window = Timings.SessionReloginWindowSeconds;
+            if (s_reloginEndedAt is { } ended && Time.RealtimeSinceStartup - ended < window)
+            {
+                VornLogger.LogWarning("LoadingHandler: the session expired again within " + window.ToString(CultureInfo.InvariantCulture)
+                    + " s of its new login; the game plays on without the account until a later expiry or the next start");
+                return VornConstants.Fail;
+            }
+
+            shown = await Services.ShowSessionExpiredAsync();
+        }
+        finally
+        {
+            s_expiryShowing = false;
+        }
+
+        if (shown == VornConstants.Success)
+        {
+            // The player pressed OK, which asked the game to quit.
+            return VornConstants.Success;
+        }
 
         // Marked before too: the new login's own sync may meet the refusal before the login has returned.
         s_reloginEndedAt = Time.RealtimeSinceStartup;

@@ -173,11 +173,11 @@ public class LoadingServices
     /// <summary>The gifts the gift service holds for the account: notices, then one alert for the rest, granted before they are acknowledged.</summary>
     public virtual Task ShowGiftsAsync() => Tolven.Rewards.CustomGiftwrightHelper.ShowDefaultReceiveItemsPopup();
 
-    /// <summary>The session-expired popup. Stand-in until that popup (ads and consent) is built: the expiry is only logged.</summary>
-    public virtual Task ShowSessionExpiredAsync()
+    /// <summary>The session-expired popup over every scene; success once OK asked the game to quit, failure when it could not show.</summary>
+    public virtual Task<int> ShowSessionExpiredAsync()
     {
         VornPlatform.Diagnostics.VornLogger.LogWarning("LoadingHandler: the account session expired");
-        return Task.CompletedTask;
+        return VornModule.QDConsent.SessionExpiredHelper.Show();
     }
 
     /// <summary>A new login after the session expired; its end reaches the login listeners as any login does.</summary>

@@ -1,8 +1,10 @@
 using Tolven.Account;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
+using Tolven.Game.Tests.Ads.Consent;
 using Tolven.Popups;
 using VornModule.Core;
+using VornModule.QDConsent;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -235,13 +237,21 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.True(OpenSettings().privacyNotice!.GameObject.ActiveSelf);
     }
 
-    /// <summary>Starts the deletion from the popup's link and answers its confirmation.</summary>
+    /// <summary>Starts the deletion from the popup's link and answers its dialogue.</summary>
     private SettingPopup StartDeletion(bool agree)
     {
         var popup = OpenSettings();
         Do(() => popup.OnDeleteAccount());
-        var question = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
-        Do(() => (agree ? question.yesButton : question.noButton)!.Press());
+        Assert.NotNull(AccountDeletionDriver.Consent);
+        if (agree)
+        {
+            AccountDeletionDriver.ConfirmDeletion(Do);
+        }
+        else
+        {
+            AccountDeletionDriver.BackOut(Do);
+        }
+
         return popup;
     }
 
@@ -249,14 +259,14 @@ public sealed class SettingPopupTests : OptionsFixture
     public void ADeletionTheServerConfirms_MarksTheWipe_ShowsTheCompletion_AndQuits()
     {
         var popup = StartDeletion(agree: true);
-        var done = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
-        Assert.Equal("Account Deleted", done.texts[0].Value);
+        var done = Assert.IsType<AccountDeletionCompletePopup>(AccountDeletionDriver.Notice);
         Assert.Equal(1, Prefs.GetInt(SettingPopup.ACCOUNT_DELETED, 0));
-        Assert.False(ScreenLock.IsLock);
 
-        Do(() => done.yesButton!.Press());
+        // The notice holds the screen until the game has quit.
+        Do(() => done.okBtn!.Press());
         Assert.Equal(VornConstants.Success, popup.Deletion!.Result);
-        Assert.Contains("start-again", Log);
+        Assert.Equal(["quit"], Log.Where(l => l is "quit" or "start-again"));
+        Assert.True(ScreenLock.IsLock);
 
         // The next start finds an empty preferences store.
         Prefs.SetString("progress", "level 30");
@@ -264,36 +274,44 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.Empty(Prefs.Keys);
     }
 
-    public static TheoryData<string, string> RefusedDeletions => new()
-    {
-        // why -> the message shown (a reason of the deletion's own is its text key)
-        { "the server refused", SettingPopup.FailedMessage },
-        { "the server gave no reason", SettingPopup.FailedMessage },
-        { "the account service is not ready", SettingPopup.NotReadyReason },
-        { "the team user could not be deleted", SettingPopup.TeamUserDeleteFailed },
-    };
+    public static TheoryData<string> RefusedDeletions =>
+    [
+        "the server refused", "the server gave no reason", "the server did not answer", "the account service is not ready", "the team user could not be deleted",
+    ];
 
     [Theory]
     [MemberData(nameof(RefusedDeletions))]
-    public void ADeletionThatFails_IsReportedAsAFailure_AndLeavesTheLocalDataInPlace(string why, string shown)
+    public void ADeletionThatFails_ShowsTheFailureNotice_LogsWhy_AndLeavesTheLocalDataInPlace(string why)
     {
+        var noAnswer = new TaskCompletionSource<ErrorReason>();
         switch (why)
         {
             case "the server refused": _services.Delete = () => Task.FromResult(new ErrorReason(false, "server said no")); break;
             case "the server gave no reason": _services.Delete = () => Task.FromResult(new ErrorReason(false, string.Empty)); break;
+
+            // The account service gives up on a silent server after its time-out, with its own reason.
+            case "the server did not answer": _services.Delete = () => noAnswer.Task; break;
             case "the account service is not ready": _services.Ready = false; break;
             default: (_services.TeamUser, _services.TeamUserDeleted) = ("team-user", false); break;
         }
 
         var popup = StartDeletion(agree: true);
-        var failure = Assert.IsType<CommonTwoButtonPopup>(PopupManager.CurrentPopup);
-        Assert.Equal(SettingPopup.FailedTitle, failure.texts[0].Value);
-        Assert.Equal(shown, failure.texts[1].Value);
-        Do(() => failure.yesButton!.Press());
+        if (why == "the server did not answer")
+        {
+            Assert.True(ScreenLock.IsLock);
+            Assert.Null(AccountDeletionDriver.Notice);
+            Do(() => noAnswer.SetResult(new ErrorReason(false, "DeleteId fail. timeout")));
+        }
 
-        Assert.Equal(VornConstants.Fail, popup.Deletion!.Result);
+        var failure = Assert.IsType<AccountDeletionFailPopup>(AccountDeletionDriver.Notice);
+        Assert.True(Warned("the account deletion failed"));
+        Assert.False(popup.Deletion!.IsCompleted);
+        Do(() => failure.okBtn!.Press());
+
+        Assert.Equal(VornConstants.Fail, popup.Deletion.Result);
+        Assert.Null(AccountDeletionDriver.Notice);
         Assert.False(Prefs.HasKey(SettingPopup.ACCOUNT_DELETED));
-        Assert.DoesNotContain("start-again", Log);
+        Assert.DoesNotContain(Log, l => l is "quit" or "start-again");
         Assert.False(ScreenLock.IsLock);
         Prefs.SetString("progress", "level 30");
         SettingPopup.CheckAccountDeletion();
@@ -306,10 +324,12 @@ public sealed class SettingPopupTests : OptionsFixture
         var popup = StartDeletion(agree: false);
         Assert.Equal([SettingPopup.PopupName], OpenNames);
         Assert.Equal(VornConstants.Success, popup.Deletion!.Result);
+        Assert.False(ScreenLock.IsLock);
 
         _services.Network = false;
         Do(() => popup.OnDeleteAccount());
         Assert.Equal(NotConnectionPopup.PopupName, OpenNames[^1]);
+        Assert.Null(AccountDeletionDriver.Consent);
         Do(() => PopupManager.Close(null, true));
         Assert.Equal(VornConstants.Fail, popup.Deletion.Result);
         Assert.DoesNotContain("delete-account", Log);

@@ -76,35 +76,40 @@ public sealed class CaptionFitTests : LocalizationScope
         Assert.False(badge.IsTruncated);
     }
 
-    /// <summary>The account deletion's question, its completion and each of its failures, as the settings ask them.</summary>
-    private static IEnumerable<string[]> DeletionDialogues()
+    /// <summary>The consent module's own popups: the deletion's two steps and two notices, and the session-expired notice.</summary>
+    public static TheoryData<string> ConsentPopups() =>
+    [
+        VornModule.QDConsent.AccountDeletionHelper.ConsentPath, VornModule.QDConsent.AccountDeletionHelper.ConfirmPath,
+        VornModule.QDConsent.AccountDeletionHelper.FailPath, VornModule.QDConsent.AccountDeletionHelper.CompletePath,
+        VornModule.QDConsent.SessionExpiredHelper.QuitPath,
+    ];
+
+    private static GameObject BuildConsentPopup(string path) => path switch
     {
-        yield return [SettingPopup.DeleteTitle, SettingPopup.DeleteQuestion, SettingPopup.DeleteButton, SettingPopup.CancelButton];
-        yield return [SettingPopup.DeletedTitle, SettingPopup.DeletedMessage, "OK", "No||"];
-        foreach (var reason in SettingPopup.WrittenReasons.Append("DeleteId fail. ServerError / busy"))
-        {
-            yield return [SettingPopup.FailedTitle, SettingPopup.FailureText(reason), "OK", "No||"];
-        }
-    }
+        VornModule.QDConsent.AccountDeletionHelper.ConsentPath => VornModule.QDConsent.AccountDeletionTemplates.BuildConsent(),
+        VornModule.QDConsent.AccountDeletionHelper.ConfirmPath => VornModule.QDConsent.AccountDeletionTemplates.BuildConfirm(),
+        VornModule.QDConsent.AccountDeletionHelper.FailPath => VornModule.QDConsent.AccountDeletionTemplates.BuildFail(),
+        VornModule.QDConsent.AccountDeletionHelper.CompletePath => VornModule.QDConsent.AccountDeletionTemplates.BuildComplete(),
+        _ => VornModule.QDConsent.SessionExpiredTemplates.BuildQuit(),
+    };
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void EachAccountDeletionDialogue_FitsTheQuestionPopup(Language language)
+    [MemberData(nameof(ConsentPopups))]
+    public void EachConsentModulePopup_FitsItsCaptions_InEveryLanguage(string path)
     {
-        LocalizationHelper.ChangeLanguage(language);
-        var root = Shown(CommonTwoButtonPopup.BuildTemplate());
-        var popup = root.GetComponent<CommonTwoButtonPopup>()!;
-        foreach (var texts in DeletionDialogues())
+        var misfits = new List<string>();
+        foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)
         {
-            for (var i = 0; i < texts.Length; i++)
-            {
-                var hidden = texts[i].Contains(CommonTwoButtonPopup.HiddenMark, StringComparison.Ordinal);
-                popup.texts[i].Transform.Parent!.GameObject.SetActive(!hidden);
-                popup.texts[i].Value = LocalizationHelper.GetStringOrKey(texts[i]);
-            }
-
-            Assert.Empty(Misfits(root));
+            LocalizationHelper.ChangeLanguage(language);
+            var root = VornModule.QDConsent.AccountDeletionTemplates.BuildRoot();
+            var popup = BuildConsentPopup(path);
+            popup.Transform.SetParent(root.Transform, false);
+            popup.SetActive(true);
+            misfits.AddRange(Misfits(Shown(root)).Select(m => language + ": " + m));
+            EngineObject.DestroyImmediate(root);
         }
+
+        Assert.Empty(misfits);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
 
         yield return Tolven.Popups.QuitPopup.QuitText;
         yield return Tolven.Popups.QuitPopup.LoseLifeText;
-        foreach (var text in Tolven.Popups.SettingPopup.DeletionTexts)
+        foreach (var text in VornModule.QDConsent.AccountDeletionTexts.All.Concat(VornModule.QDConsent.SessionExpiredTexts.All))
         {
             yield return text;
         }
