@@ -362,7 +362,8 @@ public sealed partial class MainPageCheatView : Behaviour
         var alignment = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
         if (vlgWindow is not null)
         {
-            vlgWindow.ChildAlignment = alignment;
+            // The column keeps to the top; only its sides follow the pad.
+            vlgWindow.ChildAlignment = left ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
             foreach (var row in vlgWindow.GameObject.GetComponentsInChildren<HorizontalLayoutGroup>(true))
             {
                 row.ChildAlignment = alignment;

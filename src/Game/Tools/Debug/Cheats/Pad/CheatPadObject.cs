@@ -99,6 +99,12 @@ public sealed class CheatPadObject : Behaviour
             CheatPadTemplates.Abandon(info.tab.GameObject);
             CheatPadTemplates.Abandon(info.view);
         }
+
+        // The tab that was on went with its screen: the first one left takes its place.
+        if (isInitialized && cheatViewInfos.Count > 0 && !cheatViewInfos.Any(static i => i.tab.toggle is { IsOn: true }))
+        {
+            cheatViewInfos[0].tab.toggle!.IsOn = true;
+        }
     }
 
     private void Initialize()
