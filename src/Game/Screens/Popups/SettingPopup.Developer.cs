@@ -16,7 +16,7 @@ namespace Tolven.Popups;
 /// <summary>
 /// The developer controls of the settings popup, shown only with the cheat flag: currency and life grants
 /// that fly into the bars, the logger's level, the developer level page, the test root of the player-team
-/// database and a dummy team member.
+/// database, a dummy team member and the regional consent windows.
 /// </summary>
 public sealed partial class SettingPopup
 {
@@ -37,6 +37,8 @@ public sealed partial class SettingPopup
         ["chat_list", "data", "team_list", "team_name_list", "team_search_list", "user_list", "test_dbs", "map_id", "FACEBOOK", "user_root"];
 
     private static readonly int s_logLevels = Enum.GetValues<LogLevel>().Length;
+
+    private readonly Tolven.Tools.DeveloperConsentWindows _consentWindows = new();
 
     /// <summary>The currency bars the developer grants fly into, over this popup; shown by the first grant.</summary>
     public GameObject? cheatBars;
@@ -75,6 +77,18 @@ public sealed partial class SettingPopup
         var local = Debugger.EnableLocalLog;
         debuggerToggleObject!.Color = local ? LocalLogTint : NoLocalLogTint;
         debuggerLogLevelTitle!.Value = local ? level.ToString() : nameof(LogLevel.Silent);
+    }
+
+    /// <summary>Opens the next regional consent window; the button then names the one after it.</summary>
+    public void OnClickConsentWindows_Cheat()
+    {
+        var run = _consentWindows.RunNext();
+        if (consentWindowsButton?.GameObject.GetComponentInChildren<Tolven.Engine.UI.Text>(includeInactive: true) is { } caption)
+        {
+            caption.Value = _consentWindows.NextCaption;
+        }
+
+        run.Forget("SettingPopup.OnClickConsentWindows_Cheat");
     }
 
     public void OnClickGet1000Coin_Cheat() => Grants.Add(CheatGainAsync(ItemIds.Coin));

@@ -110,13 +110,14 @@ public sealed partial class SettingPopup
         bottom.AnchorMin = bottom.AnchorMax = bottom.Pivot = new Vector2(0.5f, 0f);
         bottom.AnchoredPosition = new Vector2(0f, 40f);
         popup.debug = bottom.GameObject;
-        var field = CommonPopupViews.Child("RootPath", bottom, new Vector2(640, 90));
+        var field = CommonPopupViews.Child("RootPath", bottom, new Vector2(400, 90));
         field.AnchorMin = field.AnchorMax = new Vector2(0.5f, 1f);
-        field.AnchoredPosition = new Vector2(-180f, -50f);
+        field.AnchoredPosition = new Vector2(-300f, -50f);
         var (input, placeholder) = CommonPopupViews.TextField(field, 20f, 10f, 40f, "test database root", 36f, MutedColour);
         placeholder.FontWeight = Tolven.Engine.Typography.FontWeight.Regular;
         popup.teamDBRootRefPathInputField = input;
         popup.dummyButton = Pill(bottom, "AddDummy", "Add Dummy", new Vector2(340f, -50f), 300f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.consentWindowsButton = Pill(bottom, "ConsentWindows", Tolven.Tools.DeveloperConsentWindows.Caption, new Vector2(25f, -50f), 250f, new Color(120, 200, 120), new Color(40, 100, 50));
         popup.vid = Line(bottom, "Vid", "Vid: ", -135f, 32f, Color.White, true);
 
         // The makeover tools, between the card and the test database row.

@@ -93,6 +93,9 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
     public Button? levelPageButton;
     public Button? dummyButton;
 
+    /// <summary>Runs the regional consent windows one after another (developer row).</summary>
+    public Button? consentWindowsButton;
+
     /// <summary>The sprite names the three switches and the sign-in badge show now.</summary>
     public string SfxIconName { get; private set; } = string.Empty;
 
@@ -133,6 +136,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         heartButton!.OnClick += OnClickGet1Heart_Cheat;
         levelPageButton!.OnClick += OnClickOpenLevelPage_Cheat;
         dummyButton!.OnClick += OnClickAddDummyUser;
+        consentWindowsButton!.OnClick += OnClickConsentWindows_Cheat;
         teamDBRootRefPathInputField!.OnEndEdit += OnEditEndTeamDBRootRefPath;
     }
 

@@ -358,6 +358,40 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.Contains(Core.Tap.Console, l => l.Text.Contains("RootLast lv1 : IsClear False, IsUnlock False \nPlannerLast lv2", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheConsentButton_RunsTheDevicesWindowFirst_ThenEachRegionalWindowInTurn()
+    {
+        _services.Cheat = true;
+        var popup = OpenSettings();
+        var caption = popup.consentWindowsButton!.GameObject.GetComponentInChildren<Tolven.Engine.UI.Text>()!;
+        Assert.Equal("Consent", caption.Value);
+
+        var opened = new List<Type>();
+        foreach (var _ in Tolven.Tools.DeveloperConsentWindows.Order)
+        {
+            Do(() => popup.consentWindowsButton.Press());
+            var window = VornModule.QDConsent.QDConsentBehaviour.Current!.OpenWindow!;
+            opened.Add(window.GetType());
+            Assert.True(ScreenLock.IsLock);
+            Do(() => Tolven.Game.Tests.Ads.Consent.ConsentWindowPresses.AgreeAndStart(window));
+            Assert.False(ScreenLock.IsLock);
+        }
+
+        Assert.Equal("Consent", caption.Value);
+        Assert.Equal(
+            [WindowTypeOf(Tolven.Tools.DeveloperConsentWindows.ForThisDevice()), typeof(VornModule.QDConsent.ConsentKR), typeof(VornModule.QDConsent.ConsentEU),
+             typeof(VornModule.QDConsent.ConsentWorld), typeof(VornModule.QDConsent.ConsentTargetingAds)],
+            opened);
+        Assert.True(Larkmoor.Platform.IsTOSAgreed);
+    }
+
+    private static Type WindowTypeOf(VornModule.QDConsent.WindowType type) => type switch
+    {
+        VornModule.QDConsent.WindowType.ConsentKR => typeof(VornModule.QDConsent.ConsentKR),
+        VornModule.QDConsent.WindowType.ConsentEU => typeof(VornModule.QDConsent.ConsentEU),
+        _ => typeof(VornModule.QDConsent.ConsentWorld),
+    };
+
     [Theory]
     [InlineData(true, 10, "Log")]
     [InlineData(false, 3, "Silent")]

@@ -90,8 +90,8 @@ public static class ConsentWindowTemplates
         var window = go.AddComponent<ConsentWorld>();
         var card = new Card(go, art, landscape: false, 560f);
         card.Title("Consent_Title");
-        card.Message("Consent_Message", 104f);
-        (window.termsOfServiceToggle, window.termsOfServiceLabel) = card.Row("Consent_Terms", 132f);
+        card.Message("Consent_Message", 84f);
+        (window.termsOfServiceToggle, window.termsOfServiceLabel) = card.Row("Consent_Terms", 112f);
         (window.startButtonImage, var start) = card.Start("Consent_Start");
         window.buttonSprites = art.StartSprites;
         start.OnClick += window.OnClickStartPlayingButton;
