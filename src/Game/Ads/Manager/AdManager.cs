@@ -197,6 +197,7 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         }
 
         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdManager Video Instance Count = {0}", _videoList.Count));
+        WillChangeMediationAsync().Forget("AdManager.WillChangeMediationAsync");
     }
 
     /// <summary>Makes one video unit per key through the registered network handlers.</summary>
