@@ -22,6 +22,10 @@ public sealed class BenchGame : IDisposable
         BenchLogs.OpenQuiet();
         LoadingTimings.Current = new LoadingTimings().WithoutDeliberateWaits();
         Runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = renderer, Primary = true });
+        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
+
+        // A fresh profile's start asks for the terms first: agreed to as an unattended run agrees.
+        Tolven.Tools.DeveloperConsentAnswer.Install();
         Start(Runtime);
         if (!Runtime.RunUntil(static () => PageManager.CurrentPage is MainPage && !PageManager.IsChanging, 5000))
         {

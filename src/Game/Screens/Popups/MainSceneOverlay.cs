@@ -173,23 +173,27 @@ public sealed class MainSceneOverlay : OverlayHandler
     /// </summary>
     public int ToggleStatusStoreBlock(bool willBlock)
     {
-        var bars = new OverlayStatusInfo?[] { heartStatus, jewelStatus, coinStatus };
+        // Each popup before a level blocks and restores: the saved blocks reuse their array.
         if (willBlock)
         {
-            prevStatusOverlayBlocks = bars.Select(b => b?.WillBlockStoreButton ?? false).ToArray();
-            foreach (var bar in bars)
+            var saved = prevStatusOverlayBlocks is { Length: 3 } kept ? kept : new bool[3];
+            for (var i = 0; i < 3; i++)
             {
+                var bar = Bar(i);
+                saved[i] = bar?.WillBlockStoreButton ?? false;
                 if (bar is not null)
                 {
                     bar.WillBlockStoreButton = true;
                 }
             }
+
+            prevStatusOverlayBlocks = saved;
         }
         else if (prevStatusOverlayBlocks is { Length: 3 } saved)
         {
             for (var i = 0; i < 3; i++)
             {
-                if (bars[i] is { } bar)
+                if (Bar(i) is { } bar)
                 {
                     bar.WillBlockStoreButton = saved[i];
                 }
@@ -198,6 +202,14 @@ public sealed class MainSceneOverlay : OverlayHandler
 
         return VornConstants.Success;
     }
+
+    // The heart, jewel and coin bars, in the order of the saved blocks.
+    private OverlayStatusInfo? Bar(int i) => i switch
+    {
+        0 => heartStatus,
+        1 => jewelStatus,
+        _ => coinStatus,
+    };
 
     internal static GameObject Build(Transform parent)
     {

@@ -36,9 +36,7 @@ public sealed class MissionRootPartsHandler : Behaviour
         ArgumentNullException.ThrowIfNull(types);
         var level = types.Level ?? throw new InvalidOperationException("MissionRootPartsHandler.SetMission: no level");
         var colorPotion = PuzzleMission.MissionParamter.ContainsColorPotion(level);
-        var left = (types as FailParams)?.Missions;
-        var missions = Fill(level, i => PuzzleMission.MissionParamter.Create(level.missionInfo![i], colorPotion),
-            i => left is not null && i < left.Length && left[i] is { } failed ? failed.count : null);
+        var missions = Fill(level, withParameters: true, colorPotion, (types as FailParams)?.Missions);
         if (types is ReadyParams)
         {
             PuzzleMission.PairBathMissions(missions, missions.Length);
@@ -52,10 +50,12 @@ public sealed class MissionRootPartsHandler : Behaviour
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(running);
-        Missions = Fill(level, static _ => null, i => i < running.Length && running[i] is { } goal ? goal.count : null);
+        Missions = Fill(level, withParameters: false, colorPotion: false, running);
     }
 
-    private PuzzleMission[] Fill(LevelData level, Func<int, PuzzleMission.MissionParamter?> parameterOf, Func<int, int?> remainingOf)
+    // Each opening of a popup before or after a level fills the slots: the goals' parameters and what is left
+    // of each are read in place, with no closures to make.
+    private PuzzleMission[] Fill(LevelData level, bool withParameters, bool colorPotion, PuzzleMission[]? left)
     {
         var goals = level.missionInfo ?? [];
         var shown = Math.Min(goals.Length, missionSlots.Length);
@@ -74,17 +74,20 @@ public sealed class MissionRootPartsHandler : Behaviour
                 place.AnchoredPosition = new Vector2((i - ((shown - 1) / 2f)) * SlotSpacing, 0f);
             }
 
-            var parameter = parameterOf(i);
+            var parameter = withParameters ? PuzzleMission.MissionParamter.Create(goals[i], colorPotion) : null;
             missions[i] = new PuzzleMission();
             missions[i].Init(goals[i], parameter);
-            if (remainingOf(i) is { } remaining)
+            if (left is not null && i < left.Length && left[i] is { } remaining)
             {
-                missions[i].SetCountChange(remaining);
+                missions[i].SetCountChange(remaining.count);
             }
 
             missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], parameter ?? PuzzleMission.MissionParamter.Create(goals[i], false))
                 ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
-            missionCounts[i].Value = missions[i].count.ToString(CultureInfo.InvariantCulture);
+            if (!ShowsNumber(missionCounts[i].Value, missions[i].count))
+            {
+                missionCounts[i].Value = missions[i].count.ToString(CultureInfo.InvariantCulture);
+            }
 
             // A met goal shows the play screen's check where its count stood.
             var met = missions[i].count <= 0;
@@ -96,6 +99,33 @@ public sealed class MissionRootPartsHandler : Behaviour
         }
 
         return missions;
+    }
+
+    /// <summary>Whether <paramref name="text"/> is <paramref name="number"/> (not negative) in plain digits, read without making a string.</summary>
+    internal static bool ShowsNumber(string? text, int number)
+    {
+        if (text is null || number < 0 || text.Length == 0)
+        {
+            return false;
+        }
+
+        for (var i = text.Length - 1; i >= 0; i--)
+        {
+            var c = text[i];
+            if (c is < '0' or > '9' || c - '0' != number % 10)
+            {
+                return false;
+            }
+
+            number /= 10;
+            if (number == 0)
+            {
+                // No digits may stand before the number's first one (no leading zeros either).
+                return i == 0 && (text.Length == 1 || text[0] != '0');
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The goal row: slots side by side, centred in <paramref name="parent"/>.</summary>
