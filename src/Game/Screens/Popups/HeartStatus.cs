@@ -28,9 +28,20 @@ public sealed partial class HeartStatus : OverlayStatusInfo
 
     private static int countingNumber;
 
+    // The enabled bars that follow the wallet's lives. One handler for all of them stays on the wallet's event
+    // (put on again when the wallet's state is new), so a popup's bar coming and going makes no delegate lists.
+    private static readonly List<HeartStatus> s_following = new();
+    private static readonly Action<InventoryItem, int> s_onWallet = static (item, number) => TellFollowing(item, number);
+    private static object? s_walletFollowed;
+
     private Coroutine? _countdown;
     private CancellationTokenSource? _destroy;
-    private Action<InventoryItem, int>? _onItem;
+
+    static HeartStatus() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_following.Clear();
+        s_walletFollowed = null;
+    });
 
     public Text? heartTime;
     public GameObject? infinityHeart;
@@ -70,18 +81,29 @@ public sealed partial class HeartStatus : OverlayStatusInfo
     {
         base.OnEnable();
         RestartToCountHeartTime();
-        _onItem ??= UpdateHeartTimeOnChangedItem;
-        Wallet.itemChangedCallback -= _onItem;
-        Wallet.itemChangedCallback += _onItem;
+        s_following.Remove(this);
+        s_following.Add(this);
+        if (!ReferenceEquals(s_walletFollowed, Wallet.ListenerToken))
+        {
+            Wallet.itemChangedCallback += s_onWallet;
+            s_walletFollowed = Wallet.ListenerToken;
+        }
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         StopCountdown();
-        if (_onItem is not null)
+        s_following.Remove(this);
+    }
+
+    private static void TellFollowing(InventoryItem item, int number)
+    {
+        // A bar told may disable another (or itself): walked by index over the list as it stands.
+        var following = s_following;
+        for (var i = 0; i < following.Count; i++)
         {
-            Wallet.itemChangedCallback -= _onItem;
+            following[i].UpdateHeartTimeOnChangedItem(item, number);
         }
     }
 

@@ -259,4 +259,24 @@ public sealed class StatusBarTests : CommonPopupFixture
         T.Frames(70);
         Assert.Equal("4", bar.GetTextCount());
     }
+
+    [Fact]
+    public void EveryLivesBarShown_AlsoOneShownAgain_SwitchesToUnlimitedLivesAtTheWalletsChange_NotAtTheNextSecond()
+    {
+        var kept = Bar<HeartStatus>(3);
+        var again = Bar<HeartStatus>(3);
+        Run(() =>
+        {
+            again.GameObject.SetActive(false);
+            again.GameObject.SetActive(true);
+        });
+        T.Frames(70);
+
+        // The unlimited time is set without a wallet change; the bars learn of it from the unlimited item's change.
+        Run(() => HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1)));
+        Assert.False(kept.infinityHeart!.ActiveSelf);
+        Run(() => Wallet.Gain(HeartStatus.InfinityHeartItemId, 1, "test"));
+        Assert.True(kept.infinityHeart.ActiveSelf);
+        Assert.True(again.infinityHeart!.ActiveSelf);
+    }
 }
