@@ -33,6 +33,20 @@ public sealed partial class EscapeButtonHandler : SingletonBehaviour<EscapeButto
 
     public int Count => listeners.Count;
 
+    /// <summary>Where <paramref name="listener"/> (the same object) stands last in the stack, bottom first; -1 when it is not on it.</summary>
+    public int LastIndexOf(object listener)
+    {
+        for (var i = listeners.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(listeners[i], listener))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>"null" for an absent (or destroyed) listener, its own name when it gives one, else "Anonymous"; null when naming fails.</summary>
     [Guarded]
     private static string? GetNameCore(IEscapeListener? listener)

@@ -16,12 +16,18 @@ namespace VornModule.Vicunel;
 [GuardedAs(GuardLayer.Module)]
 public abstract partial class PopupHandler : Behaviour, IPopupHandler
 {
+    // The canvases of a popup pointed at the main camera on each enabling: one list on the main thread serves all.
+    private static readonly List<Canvas> s_canvases = new();
+
     private List<PopupSortingObject>? _sortingObjects;
     private IPopupAnimation? _animation;
     private Action<Scene, LoadSceneMode>? _sceneLoaded;
 
     /// <summary>Every canvas whose order the popup controls, collected on first use and never rebuilt.</summary>
-    public IReadOnlyList<PopupSortingObject> SortingObjects => _sortingObjects ??= BuildSortingObjects();
+    public IReadOnlyList<PopupSortingObject> SortingObjects => Sorting;
+
+    // Walked as the list itself, each opening several times: no enumerator is made through the interface.
+    private List<PopupSortingObject> Sorting => _sortingObjects ??= BuildSortingObjects();
 
     /// <summary>The first animation component on the popup's own object, looked up until one is found.</summary>
     public IPopupAnimation? Animation => _animation ??= FindAnimation();
@@ -75,7 +81,7 @@ public abstract partial class PopupHandler : Behaviour, IPopupHandler
     private int GetSortingOrderCore()
     {
         var highest = 0;
-        foreach (var target in SortingObjects)
+        foreach (var target in Sorting)
         {
             highest = Math.Max(highest, target.GetSortingOrder());
         }
@@ -86,7 +92,7 @@ public abstract partial class PopupHandler : Behaviour, IPopupHandler
     [Guarded]
     private int AddSortingOrderCore(int value)
     {
-        foreach (var target in SortingObjects)
+        foreach (var target in Sorting)
         {
             target.AddSortingOrder(value);
         }
@@ -97,7 +103,7 @@ public abstract partial class PopupHandler : Behaviour, IPopupHandler
     [Guarded]
     private int ResetSortingOrderCore()
     {
-        foreach (var target in SortingObjects)
+        foreach (var target in Sorting)
         {
             target.ResetSortingOrder();
         }
@@ -112,11 +118,16 @@ public abstract partial class PopupHandler : Behaviour, IPopupHandler
     [Guarded]
     private int SetCanvasCameraAsMainCore()
     {
-        foreach (var canvas in GameObject.GetComponentsInChildren<Canvas>(includeInactive: true))
+        var canvases = s_canvases;
+        canvases.Clear();
+        GameObject.GetComponentsInChildren(canvases, includeInactive: true);
+        var camera = Camera.Main;
+        foreach (var canvas in canvases)
         {
-            canvas.WorldCamera = Camera.Main;
+            canvas.WorldCamera = camera;
         }
 
+        canvases.Clear();
         return VornConstants.Success;
     }
 

@@ -579,18 +579,7 @@ public static partial class PopupManager
             return;
         }
 
-        var index = -1;
-        var i = 0;
-        foreach (var listener in escape.Listeners)
-        {
-            if (ReferenceEquals(listener, popup))
-            {
-                index = i;
-            }
-
-            i++;
-        }
-
+        var index = escape.LastIndexOf(popup);
         if (index == escape.Count - 1)
         {
             escape.PopListener();

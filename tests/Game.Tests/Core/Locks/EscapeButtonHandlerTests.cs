@@ -29,6 +29,14 @@ public sealed class EscapeButtonHandlerTests : LockFixture
     }
 
     [Fact]
+    public void AListenerIsFoundWhereItStandsLast_AndOneNotStackedIsNot()
+    {
+        Stack(_popup1, _page, _popup1);
+
+        Assert.Equal((2, 1, -1), (_handler.LastIndexOf(_popup1), _handler.LastIndexOf(_page), _handler.LastIndexOf(_popup2)));
+    }
+
+    [Fact]
     public void TheKeyActsOnReleaseOnly()
     {
         Stack(_page);
