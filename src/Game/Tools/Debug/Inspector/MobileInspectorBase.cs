@@ -457,8 +457,7 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
 
     /// <summary>
     /// Gives a widget its minimum width from the limit and shares the rest among its children: a fixed-width
-    /// widget takes the whole available width, any other none; children without fixed widths share it evenly.
-    /// Where some children hold fixed widths, the others share what those leave.
+    /// widget takes the whole available width, any other none, and its children share that width evenly.
     /// </summary>
     private void UpdateMinWidthInOrder(MobileInspectorElementBase widget, float limit)
     {
@@ -488,43 +487,12 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
             return;
         }
 
+        // Every child gets an even share, fixed or not: a fixed child fills its share, a free one has no minimum.
         var n = children.Count;
-        var fixedSum = 0f;
-        var fixedCount = 0;
+        var share = (available - (MobileInspectorConstant.SPACING * (n - 1))) / n;
         foreach (var child in children)
         {
-            if (child.FixedWidth is { } w)
-            {
-                fixedSum += w;
-                fixedCount++;
-            }
-        }
-
-        if (fixedCount == 0)
-        {
-            var share = (available - (MobileInspectorConstant.SPACING * (n - 1))) / n;
-            foreach (var child in children)
-            {
-                UpdateMinWidthInOrder(child, share);
-            }
-
-            return;
-        }
-
-        var left = available - (MobileInspectorConstant.SPACING * (n - 1)) - fixedSum;
-        if (left < 0f)
-        {
-            throw new InvalidOperationException("The fixed widths of a row's children exceed its width by " + (-left));
-        }
-
-        // The fixed children keep their own widths; the others share what is left evenly.
-        var freeShare = n > fixedCount ? left / (n - fixedCount) : 0f;
-        foreach (var child in children)
-        {
-            if (child.FixedWidth is null && child.layoutElement.IsAlive())
-            {
-                child.layoutElement!.MinWidth = freeShare;
-            }
+            UpdateMinWidthInOrder(child, share);
         }
     }
 }

@@ -111,10 +111,11 @@ public abstract partial class MobileInspectorImpl<T> : MobileInspectorBase
             return VornConstants.Fail;
         }
 
-        _ = base.OpenCore();
+        // Opening an open panel changes nothing and says so, rather than answering success.
+        var opened = base.OpenCore();
         bridge!.objCurtain?.SetActive(false);
         bridge.objFrontCurtain?.SetActive(false);
-        return VornConstants.Success;
+        return opened;
     }
 
     /// <summary>
@@ -128,10 +129,10 @@ public abstract partial class MobileInspectorImpl<T> : MobileInspectorBase
             return VornConstants.Fail;
         }
 
-        _ = base.CloseCore();
+        var closed = base.CloseCore();
         bridge!.objCurtain?.SetActive(false);
         bridge.objFrontCurtain?.SetActive(false);
-        return VornConstants.Success;
+        return closed;
     }
 
     /// <summary>The default drawing: the object view of the target.</summary>
