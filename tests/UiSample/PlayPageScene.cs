@@ -70,12 +70,14 @@ internal static class PlayPageScene
         }
     }
 
-    private static void BuildWith(Scene scene, int levelNumber, bool autoPlay)
+    /// <summary>The play scene and its driver, which starts level <paramref name="levelNumber"/> from the main page.</summary>
+    internal static RoadDriver BuildWith(Scene scene, int levelNumber, bool autoPlay)
     {
         PlayScene.Build(scene);
         var driver = new GameObject("Road driver").AddComponent<RoadDriver>();
         driver.levelNumber = levelNumber;
         driver.autoPlay = autoPlay;
+        return driver;
     }
 
     private sealed class Armer : Behaviour
@@ -107,10 +109,13 @@ internal static class PlayPageScene
         }
     }
 
-    private sealed class RoadDriver : Behaviour
+    internal sealed class RoadDriver : Behaviour
     {
         public int levelNumber;
         public bool autoPlay;
+
+        /// <summary>The level's moves when set, in place of its own.</summary>
+        public int? moves;
 
         private bool _started;
         private TolvenHeuristicAgent? _agent;
@@ -123,6 +128,10 @@ internal static class PlayPageScene
                 {
                     _started = true;
                     DataContainer<Root>.Data!.currentLevel = levels[levelNumber - 1];
+                    if (moves is { } count)
+                    {
+                        levels[levelNumber - 1].touchLimit = count;
+                    }
                     Wallet.SetItem("heart", Math.Max(1, Wallet.GetItemCount("heart")));
                     Wallet.SetItem("booster_colrow", 1);
                     Wallet.SetItem("item_drill", 3);

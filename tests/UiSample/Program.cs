@@ -125,6 +125,7 @@ public static class Program
         ["armed"] = PlayPageScene.ArmedName,
         ["playfail"] = PlayPageScene.FailName,
         ["fivemoves"] = PlayPageScene.FiveMovesName,
+        ["playvideo"] = PlayVideoScene.Name,
         ["room"] = RoomScene.Name,
         ["taskpopup"] = RoomScene.PopupName,
         ["roomchoice"] = RoomScene.ChoiceName,
@@ -453,6 +454,7 @@ public static class Program
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);
             runtime.Scenes.Register(PlayPageScene.FailName, PlayPageScene.BuildFail);
             runtime.Scenes.Register(PlayPageScene.FiveMovesName, PlayPageScene.BuildFiveMoves);
+            runtime.Scenes.Register(PlayVideoScene.Name, PlayVideoScene.Build);
             runtime.Scenes.Register(RoomScene.Name, RoomScene.Build);
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
