@@ -19,6 +19,7 @@ internal static class ConsentScenes
     public const string EuName = "ConsentEU";
     public const string WorldName = "ConsentWorld";
     public const string TargetingName = "ConsentTargeting";
+    public const string SessionExpiredName = "SessionExpired";
 
     /// <summary>The regional windows, each on a device of its region's language (the texts follow the device).</summary>
     public static readonly (string Scene, WindowType Window, Language Device)[] Windows =
@@ -58,5 +59,13 @@ internal static class ConsentScenes
         _ = scene;
         PopupScene.BuildOver(static () => { }, static () => ConsentFormDialog.Show(
             ConsentFormTexts.For(Language.German), new Dictionary<int, bool> { [1] = true, [2] = true }, static _ => { }));
+    }
+
+    /// <summary>The session-expired popup over the page; its OK quits nothing here.</summary>
+    public static void BuildSessionExpired(Scene scene)
+    {
+        _ = scene;
+        SessionExpiredHelper.QuitApplication = static () => { };
+        PopupScene.BuildOver(static () => { }, static () => SessionExpiredHelper.Show().Forget("ConsentScenes.SessionExpired"));
     }
 }

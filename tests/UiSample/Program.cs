@@ -18,12 +18,12 @@ namespace Tolven.UiSample;
 /// with --scene continue the continue offer (continuegiveup: declined once, continuevideo: its video playing), with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
 /// as a user with the cheat flag sees it; accountdeleted: after the server confirmed an account deletion;
-/// accountdeleteconfirm: its question; accountdeletefailed: refused by the server), with --scene freebooster, quit or language those popups, with --scene
+/// deletion: the deletion's notices, one ticked; deletion-word: its word part typed; accountdeletefailed: refused by the server; sessionexpired: the session-expired popup), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice, with --scene connect the account connect popup, with --scene loginfail a failed
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|accountdeleteconfirm|accountdeletefailed|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|cheatpad|levelpage|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|cheatpad|levelpage|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
 /// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
@@ -106,7 +106,9 @@ public static class Program
         ["settings"] = SettingsScene.Name,
         ["settingsdev"] = SettingsScene.DeveloperName,
         ["accountdeleted"] = SettingsScene.DeletedName,
-        ["accountdeleteconfirm"] = SettingsScene.DeleteConfirmName,
+        ["deletion"] = SettingsScene.DeleteConsentName,
+        ["deletion-word"] = SettingsScene.DeleteWordName,
+        ["sessionexpired"] = ConsentScenes.SessionExpiredName,
         ["accountdeletefailed"] = SettingsScene.DeleteFailedName,
         ["freebooster"] = FlowPopupsScene.FreeBoosterName,
         ["quit"] = FlowPopupsScene.QuitName,
@@ -433,7 +435,9 @@ public static class Program
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);
             runtime.Scenes.Register(SettingsScene.DeletedName, SettingsScene.BuildDeleted);
-            runtime.Scenes.Register(SettingsScene.DeleteConfirmName, SettingsScene.BuildDeleteConfirm);
+            runtime.Scenes.Register(SettingsScene.DeleteConsentName, SettingsScene.BuildDeleteConsent);
+            runtime.Scenes.Register(SettingsScene.DeleteWordName, SettingsScene.BuildDeleteWord);
+            runtime.Scenes.Register(ConsentScenes.SessionExpiredName, ConsentScenes.BuildSessionExpired);
             runtime.Scenes.Register(SettingsScene.DeleteFailedName, SettingsScene.BuildDeleteFailed);
             runtime.Scenes.Register(FlowPopupsScene.FreeBoosterName, FlowPopupsScene.BuildFreeBooster);
             runtime.Scenes.Register(FlowPopupsScene.QuitName, FlowPopupsScene.BuildQuit);

@@ -1,6 +1,7 @@
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Tasks;
 using Tolven.Popups;
+using VornModule.QDConsent;
 using VornModule.Vicunel;
 using VornPlatform;
 
@@ -8,34 +9,46 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The settings popup over the home page; <see cref="DeveloperName"/> shows it as a user with the cheat flag
-/// sees it, <see cref="DeletedName"/> what the player sees once the server confirmed an account deletion,
-/// <see cref="DeleteConfirmName"/> the deletion's question and <see cref="DeleteFailedName"/> a refusal by the server.
+/// sees it. The account deletion started from its link: <see cref="DeleteConsentName"/> its notices with one
+/// ticked, <see cref="DeleteWordName"/> the word part typed, <see cref="DeletedName"/> the completion once the
+/// server confirmed, <see cref="DeleteFailedName"/> the failure notice after a refusal by the server.
 /// </summary>
 internal static class SettingsScene
 {
     public const string Name = "Settings";
     public const string DeveloperName = "SettingsDeveloper";
     public const string DeletedName = "SettingsAccountDeleted";
-    public const string DeleteConfirmName = "SettingsAccountDeleteConfirm";
+    public const string DeleteConsentName = "SettingsAccountDeleteConsent";
+    public const string DeleteWordName = "SettingsAccountDeleteWord";
     public const string DeleteFailedName = "SettingsAccountDeleteFailed";
 
-    /// <summary>What a refusing server answers; the dialogue shows the player's line for it, the log the reason.</summary>
+    /// <summary>What a refusing server answers; the notice is the same whatever the reason, the log keeps it.</summary>
     private const string RefusedReason = "DeleteId fail. ServerError / the account is locked while a purchase is checked";
+
+    private enum Step
+    {
+        OneTicked,
+        PartTyped,
+        Confirmed,
+    }
 
     public static void Build(Scene scene) => BuildWith(scene, cheat: false);
 
     public static void BuildDeveloper(Scene scene) => BuildWith(scene, cheat: true);
 
-    /// <summary>The deletion taken through its confirmation on the popup's own link; the server agrees.</summary>
-    public static void BuildDeleted(Scene scene) => BuildDeletion(scene, ErrorReason.Ok, confirm: true);
+    /// <summary>The deletion taken through its dialogue on the popup's own link; the server agrees.</summary>
+    public static void BuildDeleted(Scene scene) => BuildDeletion(scene, ErrorReason.Ok, Step.Confirmed);
 
-    /// <summary>The deletion's question, waiting for the player.</summary>
-    public static void BuildDeleteConfirm(Scene scene) => BuildDeletion(scene, ErrorReason.Ok, confirm: false);
+    /// <summary>The deletion's notices, the first ticked: agree waits for the second.</summary>
+    public static void BuildDeleteConsent(Scene scene) => BuildDeletion(scene, ErrorReason.Ok, Step.OneTicked);
+
+    /// <summary>The word to type, the first part of it typed: delete waits for the rest.</summary>
+    public static void BuildDeleteWord(Scene scene) => BuildDeletion(scene, ErrorReason.Ok, Step.PartTyped);
 
     /// <summary>The deletion confirmed, and refused by the server.</summary>
-    public static void BuildDeleteFailed(Scene scene) => BuildDeletion(scene, new ErrorReason(false, RefusedReason), confirm: true);
+    public static void BuildDeleteFailed(Scene scene) => BuildDeletion(scene, new ErrorReason(false, RefusedReason), Step.Confirmed);
 
-    private static void BuildDeletion(Scene scene, ErrorReason answer, bool confirm)
+    private static void BuildDeletion(Scene scene, ErrorReason answer, Step upTo)
     {
         _ = scene;
         GameFlowServices.Current = new SampleServices(cheat: false, answer);
@@ -45,19 +58,39 @@ internal static class SettingsScene
                 SettingPopup.Register();
                 CommonPopupViews.Register();
             },
-            () => DeleteAsync(confirm).Forget("SettingsScene.DeleteAsync"));
+            () => DeleteAsync(upTo).Forget("SettingsScene.DeleteAsync"));
     }
 
-    private static async Task DeleteAsync(bool confirm)
+    private static AccountDeletionConsentPopup? Consent => AccountDeletionHelper.CancelablePopups.OfType<AccountDeletionConsentPopup>().FirstOrDefault();
+
+    private static AccountDeletionConfirmPopup? Confirm => AccountDeletionHelper.CancelablePopups.OfType<AccountDeletionConfirmPopup>().FirstOrDefault();
+
+    private static async Task DeleteAsync(Step upTo)
     {
         PopupManager.Show(SettingPopup.PopupName);
         await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is SettingPopup && !PopupManager.IsChanging);
         ((SettingPopup)PopupManager.CurrentPopup!).OnDeleteAccount();
-        await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is CommonTwoButtonPopup && !PopupManager.IsChanging);
-        if (confirm)
+        await Frame.WaitUntilAsync(static () => Consent is not null);
+        Consent!.dataNoticeToggle!.IsOn = true;
+        if (upTo == Step.OneTicked)
         {
-            ((CommonTwoButtonPopup)PopupManager.CurrentPopup!).yesButton!.Press();
+            return;
         }
+
+        Consent.subscribeNoticeToggle!.IsOn = true;
+        Consent.agreeBtn!.Press();
+        await Frame.WaitUntilAsync(static () => Confirm is not null);
+        var confirm = Confirm!;
+        var word = confirm.confirmAnswer!.Value;
+        confirm.inputField!.ActivateInputField();
+        if (upTo == Step.PartTyped)
+        {
+            confirm.inputField.Text = word[..Math.Max(1, word.Length / 2)];
+            return;
+        }
+
+        confirm.inputField.Text = word;
+        confirm.agreeBtn!.Press();
     }
 
     private static void BuildWith(Scene scene, bool cheat)
@@ -88,8 +121,8 @@ internal static class SettingsScene
 
         public override Task<ErrorReason> DeleteAccountOnServer() => Task.FromResult(deletion);
 
-        // The sample stays on the completion; the game would start again here.
-        public override void StartAgain()
+        // The sample stays on the completion; the game would quit here.
+        public override void QuitApplication()
         {
         }
     }

@@ -166,11 +166,13 @@ public sealed class AccountDeletionPopupTests : LocalizationScope
     {
         var shown = TickBoth();
         Do(() => Consent!.agreeBtn!.Press());
+        Assert.False(Consent!.card!.ActiveSelf);
         Type("DEL");
         Do(() => Confirm!.closeBtn!.Press());
 
         Assert.Null(Confirm);
-        Assert.True(Consent!.BothTicked);
+        Assert.True(Consent!.card!.ActiveSelf);
+        Assert.True(Consent.BothTicked);
         Assert.True(Consent.agreeBtn!.Interactable);
         Do(() => Consent.agreeBtn.Press());
         Assert.Equal(string.Empty, Confirm!.inputField!.Text);

@@ -1,3 +1,4 @@
+using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornPlatform;
@@ -14,6 +15,9 @@ public sealed partial class AccountDeletionConsentPopup : AccountDeletionPopupBa
     public Toggle? subscribeNoticeToggle;
     public Button? agreeBtn;
     public Button? closeBtn;
+
+    /// <summary>The card of the notices, out of sight while the confirmation is up over it.</summary>
+    public GameObject? card;
 
     public event Action? OnDidClickAgree;
 

@@ -91,7 +91,15 @@ public sealed partial class AccountDeletionRootPopup : AccountDeletionPopupBase
     {
         var popup = Place<AccountDeletionConfirmPopup>(AccountDeletionHelper.ConfirmPath, "ShowConfirmPopup");
         confirmPopup = popup;
-        popup.Initialize(() => isAgreeCallback?.Invoke(true), () => HidePopup(popup));
+        var notices = consentPopup;
+        popup.Initialize(() => isAgreeCallback?.Invoke(true), () =>
+        {
+            HidePopup(popup);
+            notices?.card?.SetActive(true);
+        });
+
+        // The notices stay as they were beneath; only their card is out of sight, so one card shows at a time.
+        notices?.card?.SetActive(false);
         popup.Show();
     }
 

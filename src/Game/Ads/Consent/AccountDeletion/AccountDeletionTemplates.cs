@@ -33,7 +33,7 @@ public static class AccountDeletionTemplates
 
     public static GameObject BuildConsent()
     {
-        var parts = ConsentPopupViews.Popup("AccountDeletionConsent", T.Title, new Vector2(940f, 1300f), 0.62f);
+        var parts = ConsentPopupViews.Popup("AccountDeletionConsent", T.Title, new Vector2(940f, 1240f), 0.62f);
         var popup = parts.Root.AddComponent<AccountDeletionConsentPopup>();
         ConsentPopupViews.BodyText(parts.Body, "Intro", T.Intro, 0f, 140f, 42f);
         popup.dataNoticeToggle = TickRow(parts.Body, "DataNotice", T.DataNotice, 170f);
@@ -42,13 +42,14 @@ public static class AccountDeletionTemplates
         popup.agreeBtn.Interactable = false;
         ConsentPopupViews.PaintPill(popup.agreeBtn, false, CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
         popup.closeBtn = parts.Close;
+        popup.card = parts.Content.GameObject;
         return parts.Root;
     }
 
     public static GameObject BuildConfirm()
     {
         // Over the consent popup, whose curtain already dims the game.
-        var parts = ConsentPopupViews.Popup("AccountDeletionConfirm", T.Title, new Vector2(900f, 1040f), 0.3f);
+        var parts = ConsentPopupViews.Popup("AccountDeletionConfirm", T.Title, new Vector2(900f, 960f), 0f);
         var popup = parts.Root.AddComponent<AccountDeletionConfirmPopup>();
         ConsentPopupViews.BodyText(parts.Body, "Message", T.ConfirmMessage, 0f, 150f, 42f);
 
@@ -60,7 +61,7 @@ public static class AccountDeletionTemplates
         var field = PopupView.Add<RectTransform>("Input", parts.Body, new Vector2(640f, 120f));
         field.AnchorMin = field.AnchorMax = field.Pivot = new Vector2(0.5f, 1f);
         field.AnchoredPosition = new Vector2(0f, -330f);
-        var (input, _) = CommonPopupViews.TextField(field, 28f, 14f, 56f, T.Placeholder, 40f, ConsentPopupViews.MutedInk);
+        var (input, _) = CommonPopupViews.TextField(field, 28f, 14f, 68f, T.Placeholder, 40f, ConsentPopupViews.MutedInk);
         popup.inputField = input;
 
         popup.agreeBtn = ConsentPopupViews.SingleButton(parts, "Agree", T.Delete, CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
