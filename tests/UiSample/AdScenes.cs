@@ -26,7 +26,7 @@ internal static class AdScenes
         _ = scene;
         PopupScene.BuildOver(static () => StartAds(AdManagerMode.Interstitial), static () =>
         {
-            DesktopInterstitial.Script.ShowSeconds = 15f;
+            DesktopInterstitialAd.Script.VideoSeconds = 15f;
             AdManager.Instance.ShowInterstitial("MainPage", true, null);
         });
     }

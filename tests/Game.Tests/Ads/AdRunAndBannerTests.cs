@@ -19,7 +19,7 @@ public sealed class AdRunAndBannerTests : IDisposable
 
     private static AdManager Ads => AdManager.Instance;
 
-    private static DesktopBanner Strip => (DesktopBanner)Ads.BannerInst!;
+    private static AdMobBannerImpl Strip => (AdMobBannerImpl)Ads.BannerInst!;
 
     public static TheoryData<int, bool, bool, bool, bool> Modes => new()
     {
@@ -41,7 +41,7 @@ public sealed class AdRunAndBannerTests : IDisposable
         Assert.True(Ads.Running);
         Assert.Equal((video, interstitial, banner), (Ads.UseVideo, Ads.UseInterstitial, Ads.UseBanner));
         Assert.Equal(interstitial, Ads.IsPossibleToShowInterstitial("main", true));
-        Assert.Equal(banner, Strip.View?.ActiveSelf == true);
+        Assert.Equal(banner, Strip.View?.IsShowing == true);
         Assert.Equal(videoOffered, Ads.IsPossibleToShowVideo);
     }
 
@@ -58,7 +58,7 @@ public sealed class AdRunAndBannerTests : IDisposable
         _runtime.Frames(2);
         Assert.Equal([Interstitial.Result.NOT_POSSIBLE_TO_SHOW], closes);
         Assert.Null(Strip.View);
-        Assert.Equal(Interstitial.Status.None, ((DesktopInterstitial)Ads.InterstitialInst!).LoadStatus);
+        Assert.Equal(0, DesktopInterstitialAd.LoadCount);
     }
 
     public static TheoryData<string, int> Refusals => new()
@@ -100,18 +100,18 @@ public sealed class AdRunAndBannerTests : IDisposable
         Assert.Equal(VornConstants.Fail, Ads.ShowBanner());
         _runtime.Frames(2);
         Assert.True(Strip.IsVisible);
-        Assert.True(Strip.View!.ActiveSelf);
+        Assert.True(Strip.View!.IsShowing);
 
         Assert.Equal(VornConstants.Success, Ads.HideBanner());
         Assert.True(Strip.IsHidden);
-        Assert.False(Strip.View!.ActiveSelf);
+        Assert.False(Strip.View!.IsShowing);
         Assert.Equal(VornConstants.Success, Ads.ShowBanner());
-        Assert.True(Strip.View!.ActiveSelf);
+        Assert.True(Strip.View!.IsShowing);
 
         Assert.Equal(VornConstants.Success, _runtime.Start(() => Ads.BannerReload()));
         _runtime.Frames(2);
         Assert.True(Strip.IsVisible, "a reloaded banner shows itself again");
-        Assert.True(Strip.View!.ActiveSelf);
+        Assert.True(Strip.View!.IsShowing);
 
         Assert.Equal(VornConstants.Success, Ads.Stop());
         Assert.Null(Strip.View);
@@ -129,8 +129,8 @@ public sealed class AdRunAndBannerTests : IDisposable
     [MemberData(nameof(LoadEnds))]
     public void ABannerThatIsHiddenOrFailsItsLoad_IsNotShown(string name, bool fills)
     {
-        DesktopBanner.Fill = fills;
-        DesktopBanner.LoadSeconds = 1f;
+        DesktopBannerView.Fill = fills;
+        DesktopBannerView.LoadSeconds = 1f;
         Initialize();
         _runtime.Start(() => Ads.Run(AdManagerMode.Banner));
         if (fills)
@@ -139,7 +139,7 @@ public sealed class AdRunAndBannerTests : IDisposable
         }
 
         _runtime.Frames(90);
-        Assert.True(Strip.View!.ActiveSelf == false, name);
+        Assert.True(Strip.View!.IsShowing == false, name);
         Assert.Equal(fills, Strip.IsLoaded);
     }
 

@@ -16,7 +16,10 @@ public sealed class InterstitialFlowTests : IDisposable
     private readonly CoreScope _core = new();
     private readonly TestRuntime _runtime = new();
     private readonly List<Interstitial.Result> _closes = [];
+    private readonly Analytics.RecordingSender _collector = new(AnalyticsBase.ANALYTICS_TYPE.FLECHET);
     private double _now;
+
+    public InterstitialFlowTests() => AnalyticsBase.AnalyticsHelper.AddSender(_collector);
 
     public void Dispose()
     {
@@ -28,7 +31,7 @@ public sealed class InterstitialFlowTests : IDisposable
 
     private IEnumerable<string> Lines => _core.Tap.Console.Select(l => l.Text).Concat(_core.ForwardedTexts);
 
-    private static DesktopInterstitialScript Net => DesktopInterstitial.Script;
+    private static DesktopAdScript Net => DesktopInterstitialAd.Script;
 
     public static TheoryData<string, string, bool, double?, double, bool> ZoneTable => new()
     {
@@ -98,20 +101,20 @@ public sealed class InterstitialFlowTests : IDisposable
         Assert.False(Ads.IsPossibleToShowInterstitial("main", true));
     }
 
-    public static TheoryData<string, Interstitial.Result, int> ShowTable => new()
+    public static TheoryData<string, Interstitial.Result, int, string> ShowTable => new()
     {
-        // case, result, watched (counted)
-        { "the countdown ends", Interstitial.Result.CLOSED, 1 },
-        { "the player closes it", Interstitial.Result.CLOSED, 1 },
-        { "the player opens the advertiser", Interstitial.Result.CLICKED, 1 },
-        { "the network fails the show", Interstitial.Result.SHOW_FAILED, 0 },
-        { "nothing loaded when the unit shows", Interstitial.Result.NOT_LOADED, 0 },
-        { "the close report is lost", Interstitial.Result.CLOSED, 1 },
+        // case, result, watched (counted), the "impression" events of the show
+        { "the countdown ends", Interstitial.Result.CLOSED, 1, "chance,delay,fail" },
+        { "the player closes it", Interstitial.Result.CLOSED, 1, "chance,delay,fail" },
+        { "the player opens the advertiser", Interstitial.Result.CLICKED, 1, "chance,delay,success" },
+        { "the network fails the show", Interstitial.Result.SHOW_FAILED, 0, "chance,fail" },
+        { "nothing loaded when the unit shows", Interstitial.Result.NOT_LOADED, 0, "chance" },
+        { "the close report is lost", Interstitial.Result.CLOSED, 1, "chance,delay" },
     };
 
     [Theory]
     [MemberData(nameof(ShowTable))]
-    public void AShow_GivesOneClose_AndReleasesTheLock(string name, Interstitial.Result expected, int watched)
+    public void AShow_GivesOneClose_AndReleasesTheLock(string name, Interstitial.Result expected, int watched, string impressions)
     {
         Start();
         var prev = 0;
@@ -136,18 +139,20 @@ public sealed class InterstitialFlowTests : IDisposable
         if (name == "the player closes it")
         {
             Assert.Empty(_closes);
-            DesktopInterstitial.Current!.CloseEarly();
+            DesktopInterstitialAd.Current!.CloseEarly();
         }
 
         Seconds(10f);
 
         Assert.Equal([expected], _closes);
         Assert.False(ScreenLock.IsLock);
-        Assert.Null(DesktopInterstitial.Current);
+        Assert.Null(DesktopInterstitialAd.Current);
         Assert.Equal((1, 1, 1), (prev, closed, Ads.ImpressionCount));
         Assert.Equal(watched, AnalyticsBase.ActionEventManager.GetActionEvent("AEO_INADS")!.Value);
         Assert.Equal(0, InterstitialClosedCallbackResolver.PendingCount);
         Assert.False(_runtime.Runtime.App.IsPaused);
+        var sent = _collector.Sent.Where(s => s.Name == "impression" && s.Params.Values.ElementAt(3) == "INTERSTITIAL").Select(s => s.Params.Values.First());
+        Assert.Equal(impressions, string.Join(",", sent));
     }
 
     [Fact]
@@ -197,16 +202,21 @@ public sealed class InterstitialFlowTests : IDisposable
     {
         Net.Fill = false;
         Start();
-        var unit = (DesktopInterstitial)Ads.InterstitialInst!;
-        Assert.Equal(Interstitial.Status.Init, unit.LoadStatus);
+        var unit = (AdMobInterstitialImpl)Ads.InterstitialInst!;
+        Assert.Equal((Interstitial.Status.Init, 1), (unit.status, DesktopInterstitialAd.LoadCount));
 
+        // The retry counts 30 s from the failure, a few frames after the start.
         Seconds(29.5f);
+        Assert.Equal((Interstitial.Status.Init, 1), (unit.status, DesktopInterstitialAd.LoadCount));
+        Seconds(1f);
+        Assert.Equal(2, DesktopInterstitialAd.LoadCount);
+        Seconds(30f);
+        Assert.Equal(3, DesktopInterstitialAd.LoadCount);
         Net.Fill = true;
-        Assert.Equal(Interstitial.Status.Init, unit.LoadStatus);
         Assert.False(Ads.IsPossibleToShowInterstitial("main", true));
 
-        Seconds(1f);
-        Assert.Equal(Interstitial.Status.Loaded, unit.LoadStatus);
+        Seconds(30.5f);
+        Assert.Equal((Interstitial.Status.Loaded, 4), (unit.status, DesktopInterstitialAd.LoadCount));
         Assert.True(Ads.IsPossibleToShowInterstitial("main", true));
 
         // A second load while one runs starts nothing.
@@ -216,7 +226,7 @@ public sealed class InterstitialFlowTests : IDisposable
         unit.Load(null);
         Assert.Contains(Lines, l => l.Contains("Not loadable status : Loading", StringComparison.Ordinal));
         Seconds(5.5f);
-        Assert.Equal(Interstitial.Status.Loaded, unit.LoadStatus);
+        Assert.Equal((Interstitial.Status.Loaded, 5), (unit.status, DesktopInterstitialAd.LoadCount));
     }
 
     [Fact]
@@ -266,7 +276,8 @@ public sealed class InterstitialFlowTests : IDisposable
     /// <summary>The manager with the desktop units, zones "main" (in, 30 s) and "store" (out, 120 s), running all kinds.</summary>
     private void Start()
     {
-        if (AdManager.Config is null)
+        var first = AdManager.Config is null;
+        if (first)
         {
             AdConfigFiles.Write(_runtime, AdConfigFiles.Shipped("adconfig.linux"));
             AdConfigFiles.WriteZones(_runtime, """[{ "Name": "main", "When": "IN", "Interval": 30 }, { "Name": "store", "When": "OUT", "Interval": 120 }]""");
@@ -282,7 +293,11 @@ public sealed class InterstitialFlowTests : IDisposable
             }
 
             Ads.RealTime = () => _now;
-            Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
+            if (first)
+            {
+                Tolven.Startup.RuntimeGeneratedInitializer.MobileAdsBeforeSceneLoad();
+            }
+
             Ads.Initialize();
             if (!Ads.Running)
             {

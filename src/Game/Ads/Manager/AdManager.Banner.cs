@@ -8,9 +8,6 @@ public sealed partial class AdManager
     /// <summary>The banner unit, or none.</summary>
     public Banner? BannerInst { get; private set; }
 
-    /// <summary>Answers the banner height in pixels for a size; the mediation network's measure.</summary>
-    public static Func<AdSize, int>? BannerHeightOf { get; set; }
-
     /// <summary>Makes the banner unit through the registered network handlers, at the bottom edge.</summary>
     public bool AddBannerUnit(string network, string key)
     {
@@ -90,7 +87,7 @@ public sealed partial class AdManager
     /// <summary>The banner height in pixels for the configured size; 0 when it cannot be known.</summary>
     public static int GetBannerHeightInPixel()
     {
-        if (BannerHeightOf is not { } measure)
+        if (s_mediationHelper is not { } helper)
         {
             Assertion.Check(false, "mediationHelper is null");
             return 0;
@@ -103,7 +100,7 @@ public sealed partial class AdManager
 
         try
         {
-            return measure(config.bannerSize);
+            return helper.GetBannerHeightInPixel(config.bannerSize);
         }
         catch (Exception e)
         {

@@ -74,7 +74,6 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         WaitForVideoLoadTimeOut = 100;
         VideoLoadRetryInterval = 30;
         AdconfigRewardDailyLimit = DefaultRewardDailyLimit;
-        BannerHeightOf = null;
     });
 
     public static AdManager Instance => s_instance ??= new AdManager();

@@ -47,7 +47,22 @@ public sealed partial class AdMobMediationHelper : IMediationHelper
         }
     }
 
-    public int GetBannerHeightInPixel(AdSize adSize) => DesktopBanner.HeightInPixels(adSize);
+    /// <summary>The service's height of a size (None: the store's default) and the room kept below a docked banner.</summary>
+    public int GetBannerHeightInPixel(AdSize adSize)
+    {
+        var height = DesktopBannerHeights.InPixels(AdSizeUtil.Resolve(adSize)) + GetBannerAdditionalRequiredHeight();
+        VornLogger.Log("NativeInterface.GetBannerHeightInPixel : " + adSize + " => " + height);
+        return height;
+    }
+
+    /// <summary>Three points of the screen's scale; on the Apple store also the safe area's bottom inset.</summary>
+    public static int GetBannerAdditionalRequiredHeight()
+    {
+        var extra = (int)(DesktopBannerHeights.ScreenDpi / 160f * 3f);
+        return ApplicationUtil.IsRuntimeAppleStore && !ApplicationUtil.IsRuntimeGoogleStore
+            ? extra + (int)Tolven.Engine.Screen.SafeArea.Y
+            : extra;
+    }
 
     /// <summary>
     /// The quit query: destroys the units, then lets the app quit. Quitting never waits on an ad, so a unit

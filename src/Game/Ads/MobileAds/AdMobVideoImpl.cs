@@ -19,7 +19,7 @@ namespace VornPlatform.Ads;
 public sealed class AdMobVideoImpl : Video
 {
     public const string UNKNOWN = "unknown";
-    public const string ImpressionEvent = "impression";
+    public const string ImpressionEvent = AdMobUnitKeys.ImpressionEvent;
     public const string LoadResultEvent = "VideoLoadResult";
     public const string CallbackTimingEvent = "ad_callback_timing";
 
@@ -98,7 +98,7 @@ public sealed class AdMobVideoImpl : Video
     public override int Show(string zone, Action? onShown, Action<Result> onClosed)
     {
         VornLogger.Log(TAG + "] Video.Show");
-        LogImpression("chance", zone, _responseId, _adSourceId);
+        AdMobUnitKeys.LogImpression("chance", zone, _networkAdapterName, AdType, _responseId, _adSourceId);
         VornLogger.Log(TAG + "] name = " + _networkInConfig + ", networkAdapterName : " + _networkAdapterName);
         if (onShown is not null)
         {
@@ -152,16 +152,6 @@ public sealed class AdMobVideoImpl : Video
     private static float Now() => (float)Time.RealtimeSinceStartup;
 
     private static bool AdsAllowed => AdManager.Instance.AllowedType == AdManager.AdAllowedType.ALL;
-
-    private static void SetAudioPaused(bool paused)
-    {
-        if (EngineRuntime.TryGetCurrent(out var runtime))
-        {
-            runtime.Audio.SetApplicationPaused(paused);
-        }
-    }
-
-    private static bool AudioPaused() => EngineRuntime.TryGetCurrent(out var runtime) && runtime.Audio.IsApplicationPaused;
 
     private void LoadBody(Action<bool>? callback)
     {
@@ -255,46 +245,17 @@ public sealed class AdMobVideoImpl : Video
 
     private void ShowAdMobVideo(DesktopRewardedVideo ad, string zone)
     {
-        _alBak = AudioPaused();
+        _alBak = AdMobUnitKeys.AudioPaused();
         _status = Status.Show;
-        SetAudioPaused(true);
+        AdMobUnitKeys.SetAudioPaused(true);
         _showInvokeTime = Now();
         _targetZone = zone;
         AdManager.Instance.VideoAdShown = true;
-        SetCustomKey();
+        AdMobUnitKeys.SetLastViewed("video", _responseId, _networkAdapterName, _adSourceId, _adSourceName, _adLatency);
         _onAdRewardedTime = -1f;
         _onAdClosedTime = -1f;
         _onAdPaidTime = -1f;
         ad.Show(OnAdRewarded);
-    }
-
-    private void SetCustomKey()
-    {
-        try
-        {
-            (string Key, string? Value)[] keys =
-            [
-                ("promotion.lastViewed.adType", "video"),
-                ("promotion.lastViewed.responseId", _responseId),
-                ("promotion.lastViewed.networkAdapterName", _networkAdapterName),
-                ("promotion.lastViewed.adSourceId", _adSourceId),
-                ("promotion.lastViewed.adSourceName", _adSourceName),
-                ("promotion.lastViewed.adLatency", _adLatency.ToString(CultureInfo.InvariantCulture)),
-            ];
-            foreach (var (key, value) in keys)
-            {
-                AdManager.SetFirebaseCustomKey(key, value ?? UNKNOWN);
-            }
-
-            foreach (var (key, value) in keys)
-            {
-                AdManager.SetCustomKeyToHelpshift(key, value ?? UNKNOWN);
-            }
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogWarning(e.ToString());
-        }
     }
 
     private void OnAdClicked() => Sdk.RunOnNextUpdate(() =>
@@ -306,7 +267,7 @@ public sealed class AdMobVideoImpl : Video
     private void OnAdFullScreenContentOpened() => Sdk.RunOnNextUpdate(() =>
     {
         VornLogger.Log(TAG + "] OnAdFullScreenContentOpened");
-        LogImpression("delay", _targetZone, Now() - _showInvokeTime);
+        AdMobUnitKeys.LogImpression("delay", _targetZone, _networkAdapterName, AdType, Now() - _showInvokeTime);
         Platform.SetRecoverPoint("rewardvideoads");
         admanagerCallback.OnAdShown?.Invoke();
     });
@@ -357,9 +318,9 @@ public sealed class AdMobVideoImpl : Video
 
     private void FinishShow(string outcome, Result result)
     {
-        LogImpression(outcome, _targetZone, _responseId, _adSourceId);
+        AdMobUnitKeys.LogImpression(outcome, _targetZone, _networkAdapterName, AdType, _responseId, _adSourceId);
         _status = Status.Init;
-        SetAudioPaused(_alBak);
+        AdMobUnitKeys.SetAudioPaused(_alBak);
         var rewarded = admanagerCallback.OnRewarded;
         admanagerCallback.OnRewarded = null;
         try
@@ -382,17 +343,6 @@ public sealed class AdMobVideoImpl : Video
         {
             Load(null);
         }
-    }
-
-    private void LogImpression(string kind, string? zone, object? fifth, object? sixth = null)
-    {
-        List<object?> values = [kind, zone, _networkAdapterName, AdType.ToString(), fifth];
-        if (sixth is not null || kind != "delay")
-        {
-            values.Add(sixth);
-        }
-
-        AnalyticsHelper.LogEvent(ImpressionEvent, values);
     }
 
     // Sent once, at the last of the reward, close and paid callbacks; a show that lacks one sends none.

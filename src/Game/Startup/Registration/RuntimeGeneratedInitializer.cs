@@ -92,8 +92,9 @@ public static class RuntimeGeneratedInitializer
     {
         VornPlatform.Ads.AdMobMediationHelper.BeforeSceneLoad();
         VornPlatform.Ads.AdMobVideoImpl.BeforeSceneLoad();
+        VornPlatform.Ads.AdMobInterstitialImpl.BeforeSceneLoad();
+        VornPlatform.Ads.AdMobBannerImpl.BeforeSceneLoad();
         VornPlatform.Ads.AdSettingSender.BeforeSceneLoad();
-        VornPlatform.StandIns.DesktopMobileAds.Register();
     }
 
     /// <summary>The account service starts its login; the compared fields are set as it begins.</summary>

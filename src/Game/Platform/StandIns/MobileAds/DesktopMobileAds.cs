@@ -1,5 +1,4 @@
 using Tolven.Engine.Tasks;
-using VornPlatform.Ads;
 
 namespace VornPlatform.StandIns;
 
@@ -54,23 +53,6 @@ public static class DesktopMobileAds
     public static void SetDataProcessingOptions(string[] options, int country, int state) =>
         s_state.PartnerOptions.Add(string.Join(",", options) + ":" + country + ":" + state);
 
-    /// <summary>
-    /// The service's interstitial and banner units register their creation handlers (once); the rewarded
-    /// unit is the adapter's own, registered by its start-up hook.
-    /// </summary>
-    public static void Register()
-    {
-        if (s_state.Registered)
-        {
-            return;
-        }
-
-        s_state.Registered = true;
-        Interstitial.CreateInstance += DesktopInterstitial.CreateUnit;
-        Banner.CreateInstance += DesktopBanner.CreateUnit;
-        AdManager.BannerHeightOf = DesktopBanner.HeightInPixels;
-    }
-
     /// <summary>Starts the service; the completion gets each adapter's state once the start is done.</summary>
     public static void Initialize(Action<IReadOnlyDictionary<string, AdapterState>> onInitComplete)
     {
@@ -86,6 +68,30 @@ public static class DesktopMobileAds
     public static void SetApplicationVolume(float volume) => s_state.Volume = volume;
 
     public static void SetApplicationMuted(bool muted) => s_state.Muted = muted;
+
+    /// <summary>Answers a load after the scripted latency (0: on the next frame): the made ad, or the no-fill error, as the script says then.</summary>
+    internal static async Task AnswerLoad<T>(float seconds, Func<bool> fills, Func<T> make, Action<T?, AdError?> completion)
+        where T : class
+    {
+        await (seconds > 0f ? Frame.DelayAsync(seconds, DelayType.Unscaled) : Frame.NextAsync());
+        if (fills())
+        {
+            completion(make(), null);
+        }
+        else
+        {
+            completion(null, new AdError(3, "No fill."));
+        }
+    }
+
+    /// <summary>Holds the app paused while a full-screen ad has the screen, as a phone's player does.</summary>
+    internal static void HoldAppPaused(bool paused)
+    {
+        if (Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            runtime.App.HoldPaused(paused);
+        }
+    }
 
     /// <summary>The service's main-thread executor: runs the action in the next frame update.</summary>
     public static void RunOnNextUpdate(Action action) => NextUpdate(action).Forget("DesktopMobileAds.RunOnNextUpdate");
@@ -120,7 +126,6 @@ public static class DesktopMobileAds
         public bool Muted;
         public bool MainThreadEvents;
         public bool Started;
-        public bool Registered;
         public int Starts;
         public List<string> PartnerOptions = [];
     }

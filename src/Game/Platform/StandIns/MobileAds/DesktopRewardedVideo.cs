@@ -1,11 +1,10 @@
-using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using VornPlatform.Ads;
 using VornPlatform.Diagnostics;
 
 namespace VornPlatform.StandIns;
 
-/// <summary>What the desktop ad network does next; tests and the developer host script it.</summary>
+/// <summary>What the desktop ad network does with its next ads of one kind; tests and the developer host script it.</summary>
 public sealed class DesktopAdScript
 {
     /// <summary>Seconds the service's start takes (0: it completes on the next frame).</summary>
@@ -17,8 +16,11 @@ public sealed class DesktopAdScript
     /// <summary>Seconds a load takes (0: it answers on the next frame).</summary>
     public float LoadSeconds { get; set; }
 
-    /// <summary>Game seconds the video runs before its reward is earned.</summary>
+    /// <summary>Game seconds the full-screen ad runs (a video's reward is earned at its end).</summary>
     public float VideoSeconds { get; set; } = AdManager.SimulatedVideoSeconds;
+
+    /// <summary>The player opens the advertiser during the show, as the panel's button does.</summary>
+    public bool Click { get; set; }
 
     /// <summary>The network refuses the show: it reports a show failure instead of opening.</summary>
     public bool FailShow { get; set; }
@@ -104,9 +106,9 @@ public sealed class DesktopRewardedVideo
     public static void Load(string adUnitId, DesktopMobileAds.AdRequest? request, Action<DesktopRewardedVideo?, DesktopMobileAds.AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        s_loads++;
+        var serial = ++s_loads;
         LastRequest = request;
-        LoadAsync(adUnitId, s_loads, completion).Forget("DesktopRewardedVideo.Load");
+        DesktopMobileAds.AnswerLoad(s_script.LoadSeconds, static () => s_script.Fill, () => new DesktopRewardedVideo(adUnitId, serial), completion).Forget("DesktopRewardedVideo.Load");
     }
 
     /// <summary>The player presses the panel's close button (tests press it here).</summary>
@@ -136,35 +138,13 @@ public sealed class DesktopRewardedVideo
         ShowAsync(onReward).Forget("DesktopRewardedVideo.Show");
     }
 
-    private static async Task LoadAsync(string adUnitId, int serial, Action<DesktopRewardedVideo?, DesktopMobileAds.AdError?> completion)
-    {
-        var script = s_script;
-        await (script.LoadSeconds > 0f ? Frame.DelayAsync(script.LoadSeconds, DelayType.Unscaled) : Frame.NextAsync());
-        if (script.Fill)
-        {
-            completion(new DesktopRewardedVideo(adUnitId, serial), null);
-        }
-        else
-        {
-            completion(null, new DesktopMobileAds.AdError(3, "No fill."));
-        }
-    }
-
-    private static void SetPaused(bool paused)
-    {
-        if (EngineRuntime.TryGetCurrent(out var runtime))
-        {
-            runtime.App.HoldPaused(paused);
-        }
-    }
-
     private async Task ShowAsync(Action onReward)
     {
         var script = s_script;
         _closeEarly = false;
         _stopped = false;
         AdStopper.Stopping += OnStopping;
-        SetPaused(true);
+        DesktopMobileAds.HoldAppPaused(true);
         try
         {
             OnAdFullScreenContentOpened?.Invoke();
@@ -185,7 +165,7 @@ public sealed class DesktopRewardedVideo
         {
             AdStopper.Stopping -= OnStopping;
             Current = null;
-            SetPaused(false);
+            DesktopMobileAds.HoldAppPaused(false);
         }
 
         // The service reports the close on the next frame, as the mobile service hands its events on.
