@@ -40,6 +40,7 @@ public sealed class InspectorLogConsole : Behaviour
         }
 
         GameObject.SetActive(true);
+        _dirty = true;
         Refresh();
         Shown?.Invoke();
     }
@@ -119,6 +120,11 @@ public sealed class InspectorLogConsole : Behaviour
         }
 
         _text.Clear();
+        if (_lines.Count == 0)
+        {
+            _text.Append("No log lines since the panel started.");
+        }
+
         foreach (var line in _lines)
         {
             _text.AppendLine(line);

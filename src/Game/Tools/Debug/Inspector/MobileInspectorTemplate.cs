@@ -308,6 +308,7 @@ internal static class MobileInspectorTemplate
         list.AnchorMin = new Vector2(0f, 0f);
         list.AnchorMax = new Vector2(1f, 0f);
         list.Pivot = new Vector2(0.5f, 1f);
+        list.SizeDelta = Vector2.Zero;
         var listCanvas = list.GameObject.AddComponent<Canvas>();
         listCanvas.OverrideSorting = true;
         listCanvas.SortingOrder = SortingOrder + 10;
@@ -384,8 +385,9 @@ internal static class MobileInspectorTemplate
     private static (GameObject Button, Text Caption) AlertButton(RectTransform card, string name, float from, float to, Color colour)
     {
         var rect = Child(name, card);
-        rect.AnchorMin = new Vector2(from, 0.06f);
-        rect.AnchorMax = new Vector2(to, 0.26f);
+        rect.AnchorMin = new Vector2(from, 0.07f);
+        rect.AnchorMax = new Vector2(to, 0.27f);
+        rect.OffsetMin = rect.OffsetMax = Vector2.Zero;
         Pressable(Paint(rect, colour, sliced: true));
         return (rect.GameObject, Label(rect, "Caption", string.Empty, TextAnchor.MiddleCenter));
     }
