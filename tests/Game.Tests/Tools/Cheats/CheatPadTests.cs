@@ -142,6 +142,12 @@ public sealed class CheatPadTests : IDisposable
         public void Fails() => throw new InvalidOperationException("boom");
 
         public void NotMarked() => Runs += 100;
+
+        // As the guard writes it: the mark on the private body, the public wrapper beside it.
+        public int Guarded() => GuardedCore();
+
+        [Cheat("Guarded")]
+        private int GuardedCore() => Runs += 10;
     }
 
     [Fact]
@@ -152,15 +158,16 @@ public sealed class CheatPadTests : IDisposable
         CheatManager.Instance.AddCheatButtons(screen);
         CheatManager.Instance.AddCheatButtons(screen);
         CheatManager.Instance.AddCheatButtons(new object());
-        Assert.Equal(["<color=red>Run</color>", "Fails"], CheatManager.Instance.GetCheatInfos().Select(i => i.Attribute.ButtonName));
+        Assert.Equal(["<color=red>Run</color>", "Fails", "Guarded"], CheatManager.Instance.GetCheatInfos().Select(i => i.Attribute.ButtonName));
 
         CheatPadManager.Instance.OpenCheatPad();
         _runtime.Frames(2);
         var view = pad.cheatViewInfos[0].view.GetComponent<CheatView>()!;
-        Assert.Equal(2, view.buttons.Count);
+        Assert.Equal(3, view.buttons.Count);
         view.buttons[1].button!.Press();
         view.buttons[0].button!.Press();
-        Assert.Equal(1, screen.Runs);
+        view.buttons[2].button!.Press();
+        Assert.Equal(11, screen.Runs);
         Assert.True(pad.IsActive);
 
         // Buttons are a snapshot: shown again, the tab lists what is registered then, with one handler each.
@@ -170,7 +177,7 @@ public sealed class CheatPadTests : IDisposable
         CheatPadManager.Instance.OpenCheatPad();
         _runtime.Frames(2);
         view.buttons[0].button!.Press();
-        Assert.Equal(2, screen.Runs);
+        Assert.Equal(12, screen.Runs);
     }
 
     [Theory]

@@ -219,6 +219,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
 
     /// <summary>The developer's reset: stage 1, level 1, no bundle bought, and the page entered again.</summary>
     [Guarded]
+    [Tolven.Tools.Cheat("Reset Valentine Data")]
     private int OnClickCheatOfResetDataCore()
     {
         var manager = SeasonFunc.ValentineManagerOrNull ?? throw new InvalidOperationException("ValentineEventPage: no Valentine event");

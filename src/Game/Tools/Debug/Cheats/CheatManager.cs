@@ -15,6 +15,8 @@ public sealed class CheatManager : Singleton<CheatManager>
     // Methods found per class, so a popup opened again does not reflect over its class again.
     private static readonly ConcurrentDictionary<Type, (MethodInfo Method, CheatAttribute Attribute)[]> s_methods = new();
 
+    private const string GuardedSuffix = "Core";
+
     private readonly Dictionary<object, List<CheatEntry>> entries = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The callers with an entry.</summary>
@@ -82,6 +84,18 @@ public sealed class CheatManager : Singleton<CheatManager>
             if (method.GetParameters().Length == 0 && method.GetCustomAttribute<CheatAttribute>() is { } attribute)
             {
                 found.Add((method, attribute));
+            }
+        }
+
+        // A guarded operation is written as a private NameCore: its mark is listed through the public Name the guard writes.
+        foreach (var core in type.GetMethods(BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static))
+        {
+            if (core.Name.EndsWith(GuardedSuffix, StringComparison.Ordinal) && core.GetParameters().Length == 0
+                && core.GetCustomAttribute<CheatAttribute>() is { } attribute
+                && type.GetMethod(core.Name[..^GuardedSuffix.Length], BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static, Type.EmptyTypes) is { } wrapper
+                && !found.Exists(f => f.Item1 == wrapper))
+            {
+                found.Add((wrapper, attribute));
             }
         }
 

@@ -2,21 +2,14 @@ using Tolven.Engine.Input;
 
 namespace Tolven.Tools;
 
-/// <summary>Binds a public instance method of a page or popup to a developer key, run once per press, optionally with keys held.</summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public class HotKeyAttribute : Attribute
+/// <summary>What every developer-key mark carries: the trigger key, the keys held with it and the overlay's comment.</summary>
+public abstract class HotKeyMarkAttribute : Attribute
 {
-    public HotKeyAttribute(string comment, Key keyCode, params Key[] subKeyCodes)
+    protected HotKeyMarkAttribute(string comment, Key keyCode, Key[] subKeyCodes)
     {
         KeyCode = keyCode;
         Comment = comment;
         SubKeyCodes = subKeyCodes;
-    }
-
-    [Obsolete("Give the comment first: (comment, keyCode, subKeyCodes).")]
-    public HotKeyAttribute(Key keyCode, string comment, params Key[] subKeyCodes)
-        : this(comment, keyCode, subKeyCodes)
-    {
     }
 
     public Key KeyCode { get; }
@@ -24,6 +17,22 @@ public class HotKeyAttribute : Attribute
     public Key[] SubKeyCodes { get; }
 
     public string Comment { get; }
+}
+
+/// <summary>Binds a public instance method of a page or popup to a developer key, run once per press, optionally with keys held.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+public class HotKeyAttribute : HotKeyMarkAttribute
+{
+    public HotKeyAttribute(string comment, Key keyCode, params Key[] subKeyCodes)
+        : base(comment, keyCode, subKeyCodes)
+    {
+    }
+
+    [Obsolete("Give the comment first: (comment, keyCode, subKeyCodes).")]
+    public HotKeyAttribute(Key keyCode, string comment, params Key[] subKeyCodes)
+        : this(comment, keyCode, subKeyCodes)
+    {
+    }
 }
 
 /// <summary>A hot key whose method runs every frame while the key is held, from the frame after its press.</summary>
@@ -38,13 +47,11 @@ public sealed class ContinuousHotKeyAttribute : HotKeyAttribute
 
 /// <summary>Binds a static method of any class to a developer key, whatever is on screen.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public class GlobalHotKeyAttribute : Attribute
+public class GlobalHotKeyAttribute : HotKeyMarkAttribute
 {
     public GlobalHotKeyAttribute(string comment, Key keyCode, params Key[] subKeyCodes)
+        : base(comment, keyCode, subKeyCodes)
     {
-        KeyCode = keyCode;
-        Comment = comment;
-        SubKeyCodes = subKeyCodes;
     }
 
     [Obsolete("Give the comment first: (comment, keyCode, subKeyCodes).")]
@@ -52,12 +59,6 @@ public class GlobalHotKeyAttribute : Attribute
         : this(comment, keyCode, subKeyCodes)
     {
     }
-
-    public Key KeyCode { get; }
-
-    public Key[] SubKeyCodes { get; }
-
-    public string Comment { get; }
 }
 
 /// <summary>A global hot key run every frame while held.</summary>
