@@ -104,9 +104,9 @@ public static class ConsentWindowTemplates
         var window = go.AddComponent<ConsentEU>();
         var card = new Card(go, art, landscape, landscape ? 1000f : 580f);
         card.Title("Consent_Title");
-        card.Message("Consent_Message", landscape ? 64f : 104f);
-        (window.termsOfServiceToggle, window.termsOfServiceCompanyLabel) = card.Row("Consent_Terms", landscape ? 96f : 132f);
-        (window.targetingAdsToggle, window.personalCompanyLabel) = card.Row("Consent_Targeting", landscape ? 104f : 160f);
+        card.Message("Consent_Message", landscape ? 64f : 100f);
+        (window.termsOfServiceToggle, window.termsOfServiceCompanyLabel) = card.Row("Consent_Terms", landscape ? 96f : 116f);
+        (window.targetingAdsToggle, window.personalCompanyLabel) = card.Row("Consent_Targeting", landscape ? 104f : 150f);
         (window.startButtonImage, var start) = card.Start("Consent_Start");
         window.buttonSprites = art.StartSprites;
         start.OnClick += window.OnClickStartPlayingButton;
