@@ -280,9 +280,14 @@ public sealed class CloudFaultTests : BackendTestBase
         Assert.Equal(LoginState.SessionExpired, TarvoHelper.CurrentState);
     }
 
-    /// <summary>The loading scene's calls with the platform and the rooms up, as on the main page.</summary>
+    /// <summary>
+    /// The loading scene's calls with the platform and the rooms up, as on the main page; the session-expired
+    /// popup cannot show, so the game plays on and logs in again (the popup's OK would quit instead).
+    /// </summary>
     private sealed class ReadyForSync : Tolven.Startup.LoadingServices
     {
+        public override Task<int> ShowSessionExpiredAsync() => Task.FromResult(VornConstants.Fail);
+
         public override bool IsNetworkOK => true;
 
         public override bool IsPlatformInitialized => true;

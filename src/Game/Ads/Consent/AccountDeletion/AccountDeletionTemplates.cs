@@ -111,8 +111,8 @@ public static class AccountDeletionTemplates
         tick.Type = ImageType.Sliced;
         tick.Color = TickFill;
         tick.RaycastTarget = false;
-        Stroke(tick.RectTransform, new Vector2(-14f, -6f), new Vector2(13f, 34f), 45f);
-        Stroke(tick.RectTransform, new Vector2(9f, 2f), new Vector2(13f, 58f), -38f);
+        Stroke(tick.RectTransform, new Vector2(-14f, -6f), new Vector2(17f, 36f), 45f);
+        Stroke(tick.RectTransform, new Vector2(9f, 2f), new Vector2(17f, 60f), -38f);
         var mark = row.GameObject.AddComponent<ConsentTickBox>();
         mark.toggle = toggle;
         mark.tick = tick.GameObject;
