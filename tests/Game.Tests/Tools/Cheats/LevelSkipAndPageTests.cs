@@ -133,3 +133,62 @@ public sealed class LevelSkipAndPageTests : IDisposable
         Assert.Equal(new Color(150, 150, 150), LevelWidget.ColourOf(false, false));
     }
 }
+
+/// <summary>The level page itself: rows from the package titles, expansion kept across visits, a tap starting the level.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class LevelPageVisitTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    private void Do(Action action) => _runtime.Start(() =>
+    {
+        action();
+        return 0;
+    });
+
+    [Fact]
+    public void ARowExpandedOnOneVisit_IsExpandedOnTheNext_AndItsPooledButtonsStillStartLevels()
+    {
+        var root = new Root { levelData = Enumerable.Range(0, 45).Select(i => new LevelData { key = "page_level" + i, stage = i }).ToArray() };
+        DataContainer<Root>.SetStaticInstance(root);
+        Package.packageNames = ["Episode 1", "Episode 2", "Episode 3"];
+        var page = _runtime.Start(() => LevelPageView.Build().GetComponent<LevelPage>()!);
+        JsonFileSystem.SetFileSystem(new Tolven.Game.Tests.Util.Contexts.MemoryFileSystem());
+        Do(() =>
+        {
+            page.GameObject.SetActive(true);
+            page.OnDidEnter(null);
+        });
+        Assert.Equal(["Episode 1", "Episode 2", "Episode 3"], page.Rows.Select(r => r.textTitle!.Value));
+        Assert.True(page.Rows[2].isLastPack);
+        Do(() => page.Rows[2].header!.Press());
+        Assert.Equal((true, 5, 800f), (page.Rows[2].isOpen, page.Rows[2].levelWidgetList.Count, page.Rows[2].layoutElement!.PreferredHeight));
+
+        Do(() => page.OnDidLeave());
+        Do(() => page.OnDidEnter(null));
+        var row = page.Rows[2];
+        Assert.True(row.isOpen);
+        Assert.Equal("43", row.levelWidgetList[2].textLevel!.Value);
+
+        // Locked, and no cheat flag: the tap only clicks. Opened, it starts the level.
+        root.levelData[42].record.locked = true;
+        Do(() => row.levelWidgetList[2].OnClickLevelWidget());
+        Assert.Null(root.currentLevel);
+        root.levelData[42].record.locked = false;
+        Do(() => row.levelWidgetList[2].GetComponent<Tolven.Engine.UI.Button>()!.Press());
+        Assert.Same(root.levelData[42], root.currentLevel);
+
+        // Once: a second visit did not bind the tap twice, nor did leaving leave it bound.
+        Do(() => page.OnDidLeave());
+        root.currentLevel = null;
+        Do(() => row.levelWidgetList.FirstOrDefault()?.OnClickLevelWidget());
+        Assert.Null(root.currentLevel);
+    }
+}
