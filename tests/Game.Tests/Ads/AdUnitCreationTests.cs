@@ -12,8 +12,9 @@ public sealed class AdUnitCreationTests : IDisposable
     private readonly CoreScope _core = new();
     private readonly TestRuntime _runtime = new();
     private readonly DeviceNative _device = new();
+    private readonly DeviceFacts _facts = new();
 
-    public AdUnitCreationTests() => NativeInterface.ResetState(_device);
+    public AdUnitCreationTests() => NativeInterface.ResetState(_device, _facts);
 
     public void Dispose()
     {
@@ -99,6 +100,23 @@ public sealed class AdUnitCreationTests : IDisposable
         Assert.Equal(!offered, _core.ForwardedTexts.Any(t => t.Contains("[promotion] AdManager.IsPossibleToShowVideo false with low memory size: 99.9", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(PlatformContext.StoreType.GoogleStore, false, true)]
+    [InlineData(PlatformContext.StoreType.GoogleStore, true, false)]
+    [InlineData(PlatformContext.StoreType.AmazonStore, false, false)]
+    public void WithoutAstcTextures_AGoogleStoreDeviceRunsNoAds_OtherStoresDo(PlatformContext.StoreType store, bool astc, bool prohibited)
+    {
+        OnDevice(store, android: true, 4096f, 33);
+        _facts.Astc = astc;
+        AdConfigFiles.Write(_runtime, Text("desktop"));
+
+        AdConfigFiles.StartAds(_runtime);
+
+        Assert.Equal(prohibited, AdManager.Instance.AllowedType == AdManager.AdAllowedType.PROHIBITED);
+        Assert.Equal(!prohibited, AdManager.Instance.IsPossibleToShowVideo);
+        Assert.Equal(store == PlatformContext.StoreType.AmazonStore ? "amazon not supported" : "Unknown", AdManager.GetWebViewVersion());
+    }
+
     private static string Text(string mediation) => """
         { "mediation": "MEDIATION", "networks": {}, "order": [
           { "adNetwork": "MEDIATION", "adType": "VIDEO", "primaryKey": "v", "lowMemoryKey": "v-lite", "placementID": ["r"] },
@@ -111,6 +129,13 @@ public sealed class AdUnitCreationTests : IDisposable
         ApplicationUtil.SetRuntimeForTests(android ? RuntimePlatform.Android : null);
         _device.Total = memory;
         _device.ApiLevel = apiLevel;
+    }
+
+    private sealed class DeviceFacts : NativeEngineFacts
+    {
+        public bool Astc { get; set; } = true;
+
+        public override bool SupportsAstcTextures => Astc;
     }
 
     private sealed class DeviceNative : NativeInterfaceBase

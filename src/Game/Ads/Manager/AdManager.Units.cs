@@ -55,6 +55,29 @@ public sealed partial class AdManager
 
     public bool UseBanner { get; private set; }
 
+    /// <summary>Whether the device's graphics support ASTC textures.</summary>
+    public static bool IsASTCSupported() => NativeInterface.EngineFacts.SupportsAstcTextures;
+
+    /// <summary>The system WebView's version text; "unknown" when the device gives none.</summary>
+    public static string GetWebViewVersion()
+    {
+        try
+        {
+            if (ApplicationUtil.IsRuntimeAmazonStore)
+            {
+                return "amazon not supported";
+            }
+
+            var version = NativeInterface.GetWebViewVersion();
+            return string.IsNullOrEmpty(version) || string.Equals(version, "none", StringComparison.OrdinalIgnoreCase) ? "unknown" : version;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("[WebView] GetWebViewVersion Error while checking: " + e.Message);
+            return "unknown";
+        }
+    }
+
     /// <summary>Whether the device's system is Android 10 or older (API level below 30).</summary>
     public static bool IsAndroid10OrLower()
     {

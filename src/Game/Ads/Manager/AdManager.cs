@@ -171,11 +171,20 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
 
         _initialized = true;
         VornLogger.Log("AdManager Initialize Start");
+        var astc = IsASTCSupported();
+        SetFirebaseCustomKey("device_astc_supported", astc ? "True" : "False");
+        SetFirebaseCustomKey("device_webview_version", GetWebViewVersion());
         Config = Configuration.GetConfig();
         if (Config is null)
         {
-            AllowedType = AdAllowedType.PROHIBITED;
-            VornLogger.LogWarning("[Promotion] AdManager will not run because Configuration is null.");
+            Prohibit("[Promotion] AdManager will not run because Configuration is null.");
+            return;
+        }
+
+        // Other stores keep ads on devices without ASTC textures.
+        if (!astc && Larkmoor.ApplicationUtil.IsRuntimeGoogleStore)
+        {
+            Prohibit("[Promotion] AdManager will not run because ASTC is not supported.");
             return;
         }
 
@@ -197,6 +206,13 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
 
         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdManager Video Instance Count = {0}", _videoList.Count));
         WillChangeMediationAsync().Forget("AdManager.WillChangeMediationAsync");
+    }
+
+    private void Prohibit(string reason)
+    {
+        AllowedType = AdAllowedType.PROHIBITED;
+        VornLogger.LogWarning(reason);
+        SetFirebaseCustomKey("ads_status", nameof(AdAllowedType.PROHIBITED));
     }
 
     /// <summary>Makes one video unit per key through the registered network handlers.</summary>

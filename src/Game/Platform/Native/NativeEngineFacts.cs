@@ -24,6 +24,9 @@ public class NativeEngineFacts
     /// <summary>The memory the process may use (physical memory or the container's limit), in megabytes.</summary>
     public virtual int SystemMemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
+    /// <summary>Whether the graphics offer ASTC textures (any block size); the desktop window layer offers none.</summary>
+    public virtual bool SupportsAstcTextures => false;
+
     /// <summary>Never here: the desktop has no Android runtime and no native plugin.</summary>
     public virtual bool IsAndroid => false;
 
