@@ -223,8 +223,13 @@ public static partial class Profile
             var prefix = s_state.Prefix;
             if (CurrentVersion == InstallVersion)
             {
-                Prefs.SetString(INSTALL_PREFIX_KEY, prefix);
-                Prefs.Save();
+                // Read with every analytics event: stored (and saved) once, not written to disk at each read.
+                if (!Prefs.HasKey(INSTALL_PREFIX_KEY) || Prefs.GetString(INSTALL_PREFIX_KEY, prefix) != prefix)
+                {
+                    Prefs.SetString(INSTALL_PREFIX_KEY, prefix);
+                    Prefs.Save();
+                }
+
                 return prefix;
             }
 

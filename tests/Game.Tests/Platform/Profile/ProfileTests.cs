@@ -259,6 +259,20 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void Reading_the_install_prefix_stores_it_once_and_leaves_other_changes_to_their_own_save()
+    {
+        ApplicationInfo.SetVersionForTests("1.0.0");
+        Profile.SetPrefix(".A");
+        Assert.Equal(".A", Profile.InstallPrefix);
+        Assert.False(EngineRuntime.Current.Prefs.IsDirty);
+
+        // Analytics read it with every event: a change waiting for its queued save is not written by the read.
+        Prefs.SetInt("ProfileTests.pending", 1);
+        Assert.Equal(".A", Profile.InstallPrefix);
+        Assert.True(EngineRuntime.Current.Prefs.IsDirty);
+    }
+
+    [Fact]
     public void The_install_time_names_the_same_instant_on_every_run()
     {
         var first = Profile.InstallTime;
