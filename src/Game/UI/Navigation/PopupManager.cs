@@ -102,7 +102,9 @@ public static partial class PopupManager
     // ---- closing -------------------------------------------------------------------------------------
 
     /// <summary>Closes the top popup with its out-animation; nothing while changing or with none open.</summary>
-    public static void Close(object? param = null, bool destroy = true) => CloseAsync(param, destroy).Forget();
+    public static void Close(object? param = null, bool destroy = true) =>
+        // Guarded: it never faults (a failure is logged and yields the fail value), so it needs no watcher.
+        _ = CloseAsync(param, destroy);
 
     /// <summary>As <see cref="Close"/>, for callers that wait for the close (and the popups it opens) to end.</summary>
     [Guarded]
@@ -294,7 +296,9 @@ public static partial class PopupManager
             return road.CompletedResult();
         }
 
-        road.Forget();
+        // The roads are guarded: they never fault (a failure is logged and yields the fail value), so a road
+        // going on needs no watcher of its own.
+        _ = road;
         return VornConstants.Success;
     }
 
