@@ -48,21 +48,7 @@ public sealed class MobileInspectorElementFloatSlider : MobileInspectorElementBa
     {
         lblText!.Value = label;
         dummyValue = Math.Abs(v - a) < float.Epsilon ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
-        if (inputValue is { } fraction)
-        {
-            elementValue = fraction;
-            inputValue = null;
-        }
-        else if (secondInputValue is { } typed)
-        {
-            elementValue = (typed - a) / (b - a);
-            secondInputValue = null;
-        }
-        else
-        {
-            elementValue = dummyValue;
-        }
-
+        elementValue = SliderFraction.Choose(ref inputValue, ref secondInputValue, a, b, dummyValue);
         ignoreEvent = true;
         inputField!.SetValueWithoutNotify(elementValue);
         var shown = a + ((b - a) * elementValue);

@@ -49,21 +49,9 @@ public sealed class MobileInspectorElementIntSlider : MobileInspectorElementBase
     {
         lblText!.Value = label;
         dummyValue = v == a ? 0f : Math.Clamp((float)(v - a) / (b - a), 0f, 1f);
-        if (inputValue is { } fraction)
-        {
-            elementValue = fraction;
-            inputValue = null;
-        }
-        else if (secondInputValue is { } typed)
-        {
-            elementValue = (float)(typed - a) / (b - a);
-            secondInputValue = null;
-        }
-        else
-        {
-            elementValue = dummyValue;
-        }
-
+        float? typed = secondInputValue;
+        elementValue = SliderFraction.Choose(ref inputValue, ref typed, a, b, dummyValue);
+        secondInputValue = typed is null ? null : secondInputValue;
         ignoreEvent = true;
         inputField!.SetValueWithoutNotify(elementValue);
         var shown = a + ((b - a) * elementValue);
