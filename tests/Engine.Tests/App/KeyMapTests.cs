@@ -9,7 +9,8 @@ public sealed class KeyMapTests
     [Fact]
     public void Every_key_is_read_from_its_own_raylib_key()
     {
-        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        // The mouse buttons are keys too, but the window reads them from the mouse, not from the key map.
+        var keys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Mouse0 or Key.Mouse1 or Key.Mouse2)).ToArray();
 
         Assert.Equal(keys.Order(), KeyMap.Pairs.Select(p => p.Key).Order());
         Assert.Equal(KeyMap.Pairs.Count, KeyMap.Pairs.Select(p => p.Raylib).Distinct().Count());
