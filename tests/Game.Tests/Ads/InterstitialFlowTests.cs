@@ -273,14 +273,54 @@ public sealed class InterstitialFlowTests : IDisposable
         Assert.True(AdManager.IsReached(level), name);
     }
 
+    [Theory]
+    [InlineData(99.9f, false)]
+    [InlineData(100f, true)]
+    public void OnTheGoogleStore_TooLittleMemoryLeftRefusesTheOffer(float available, bool offered)
+    {
+        OnGoogleStore(available);
+        Start();
+
+        Assert.Equal(offered, Ads.IsPossibleToShowInterstitial("main", true));
+        Assert.Equal(!offered, _core.ForwardedTexts.Any(t => t.Contains("IsPossibleToShowInterstitial false with low memory size: 99.9", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AReturnFromAPause_ShowsTheResumeZone_UnlessARewardedVideoCausedIt()
+    {
+        OnGoogleStore(1024f);
+        Start("""[{ "Name": "resume", "When": "IN", "Interval": 30 }]""");
+        var shown = 0;
+        Ads.OnShown += _ => shown++;
+
+        Ads.VideoAdShown = true;
+        _runtime.Start(() => Larkmoor.Platform.InvokeOnEnterFromApplicationPause());
+        Seconds(8f);
+        Assert.Equal((0, false), (shown, Ads.VideoAdShown));
+
+        _runtime.Start(() => Larkmoor.Platform.InvokeOnEnterFromApplicationPause());
+        Seconds(1.5f);
+        Assert.True(ScreenLock.IsLock);
+        Seconds(8f);
+        Assert.Equal((1, 1), (shown, Ads.ImpressionCount));
+        Assert.False(ScreenLock.IsLock);
+    }
+
+    private void OnGoogleStore(float availableMegabytes)
+    {
+        Tolven.Game.Tests.Platform.Context.ConfigurationFile.Write(_runtime.Runtime, "{ \"bundle\": \"com.larkmoor.tolven\", \"storeType\": " + (int)Larkmoor.PlatformContext.StoreType.GoogleStore + " }");
+        Larkmoor.ApplicationUtil.SetRuntimeForTests(Larkmoor.RuntimePlatform.Android);
+        Larkmoor.NativeInterface.ResetState(new DeviceMemory(availableMegabytes));
+    }
+
     /// <summary>The manager with the desktop units, zones "main" (in, 30 s) and "store" (out, 120 s), running all kinds.</summary>
-    private void Start()
+    private void Start(string zones = """[{ "Name": "main", "When": "IN", "Interval": 30 }, { "Name": "store", "When": "OUT", "Interval": 120 }]""")
     {
         var first = AdManager.Config is null;
         if (first)
         {
             AdConfigFiles.Write(_runtime, AdConfigFiles.Shipped("adconfig.linux"));
-            AdConfigFiles.WriteZones(_runtime, """[{ "Name": "main", "When": "IN", "Interval": 30 }, { "Name": "store", "When": "OUT", "Interval": 120 }]""");
+            AdConfigFiles.WriteZones(_runtime, zones);
         }
 
         _runtime.Start(() =>
@@ -314,6 +354,15 @@ public sealed class InterstitialFlowTests : IDisposable
     private int Show(string zone) => _runtime.Start(() => Ads.ShowInterstitial(zone, true, _closes.Add));
 
     private void Seconds(float seconds) => _runtime.Frames((int)MathF.Round(seconds * 60f));
+
+    private sealed class DeviceMemory(float available) : Larkmoor.Native.NativeInterfaceBase
+    {
+        protected override float GetAvailableMemoryByMegabytesCore() => available;
+
+        protected override float GetTotalMemoryByMegabytesCore() => 4096f;
+
+        protected override int GetAndroidAPILevelCore() => 33;
+    }
 
     /// <summary>A unit loaded at once that reports clicked twice, refuses its show, or throws from it.</summary>
     private sealed class HeldInterstitial(string how) : Interstitial

@@ -181,6 +181,11 @@ public sealed partial class AdManager
             return false;
         }
 
+        if (!PassesRuntimeMemoryGate("[promotion] AdManager.IsPossibleToShowInterstitial false with low memory size: ", "IsPossibleToShowInterstitial"))
+        {
+            return false;
+        }
+
         if (AllowedType == AdAllowedType.ALL && !unit.IsLoaded(zone))
         {
             VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "{0} :: IsPossibleToShowInterstitial :: ({1}, {2}) not loaded", TAG, zone, isEnter));
