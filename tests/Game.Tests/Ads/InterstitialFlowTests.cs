@@ -308,9 +308,9 @@ public sealed class InterstitialFlowTests : IDisposable
 
     private void OnGoogleStore(float availableMegabytes)
     {
-        Tolven.Game.Tests.Platform.Context.ConfigurationFile.Write(_runtime.Runtime, "{ \"bundle\": \"com.larkmoor.tolven\", \"storeType\": " + (int)Larkmoor.PlatformContext.StoreType.GoogleStore + " }");
+        Larkmoor.PlatformContext.UseConfigurationTable(new Larkmoor.ConfigurationTable { storeType = Larkmoor.PlatformContext.StoreType.GoogleStore });
         Larkmoor.ApplicationUtil.SetRuntimeForTests(Larkmoor.RuntimePlatform.Android);
-        Larkmoor.NativeInterface.ResetState(new DeviceMemory(availableMegabytes));
+        Larkmoor.NativeInterface.ResetState(new DeviceMemory(availableMegabytes), new AstcFacts());
     }
 
     /// <summary>The manager with the desktop units, zones "main" (in, 30 s) and "store" (out, 120 s), running all kinds.</summary>
@@ -354,6 +354,12 @@ public sealed class InterstitialFlowTests : IDisposable
     private int Show(string zone) => _runtime.Start(() => Ads.ShowInterstitial(zone, true, _closes.Add));
 
     private void Seconds(float seconds) => _runtime.Frames((int)MathF.Round(seconds * 60f));
+
+    // A Google-store device without ASTC textures gets no ads at all.
+    private sealed class AstcFacts : Larkmoor.Native.NativeEngineFacts
+    {
+        public override bool SupportsAstcTextures => true;
+    }
 
     private sealed class DeviceMemory(float available) : Larkmoor.Native.NativeInterfaceBase
     {
