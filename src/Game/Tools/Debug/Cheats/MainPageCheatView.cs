@@ -349,6 +349,23 @@ public sealed partial class MainPageCheatView : Behaviour
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// Activates the screen inspector for the open page and opens its panel; the pad closes so the panel shows.
+    /// A deploy build refuses activation, so nothing opens there.
+    /// </summary>
+    [Guarded]
+    private int OnClickOpenInspectorCore()
+    {
+        if (MobileInspectorImpl<ScreenInspector>.Activate(PageManager.CurrentPage, null) != VornConstants.Success)
+        {
+            return VornConstants.Fail;
+        }
+
+        CheatPadManager.Instance.CloseCheatPad();
+        MobileInspectorImpl<ScreenInspector>.Instance.Open();
+        return VornConstants.Success;
+    }
+
     [Guarded]
     private int OnClickMoveWindowCore()
     {

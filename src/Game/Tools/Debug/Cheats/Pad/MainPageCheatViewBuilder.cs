@@ -65,8 +65,9 @@ public static class MainPageCheatViewBuilder
         Buttons(levels, three, ("Go to level", () => view.OnClickLevelCheat()), ("Level page", () => view.OnClickOpenLevelPage()));
 
         var side = Row(column, "Side");
-        Buttons(side, two, ("Move pad", () => view.OnClickMoveWindow()));
-        view.txtGetWindowSide = CheatPadView.Label(Holder(side, two), "SideLabel", string.Empty, 30f, TextAnchor.MiddleCenter);
+        Buttons(side, three, ("Move pad", () => view.OnClickMoveWindow()));
+        view.txtGetWindowSide = CheatPadView.Label(Holder(side, three), "SideLabel", string.Empty, 30f, TextAnchor.MiddleCenter);
+        Buttons(side, three, ("Inspector", () => view.OnClickOpenInspector()));
 
         root.GameObject.SetActive(false);
         return root.GameObject;
