@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text;
 using Tolven.Engine;
 using Tolven.Engine.UI;
+using Tolven.Engine.UI.Layout;
 
 /// <summary>
 /// The runtime object view of the panel: lists the public fields and readable properties of a target object
@@ -11,8 +12,13 @@ using Tolven.Engine.UI;
 public sealed class InspectorObjectView : Behaviour
 {
     public const int RefreshFrames = 30;
+    public const float MinHeight = 320f;
+    public const float Margin = 8f;
 
     public Text? lblMembers;
+
+    /// <summary>The view's height in the rows, fitted to the listing.</summary>
+    public LayoutElement? height;
 
     private readonly StringBuilder _text = new();
     private object? _shownTarget;
@@ -59,10 +65,31 @@ public sealed class InspectorObjectView : Behaviour
         if (lblMembers.IsAlive())
         {
             lblMembers!.Value = _text.ToString();
+            FitHeight(lblMembers);
         }
     }
 
     protected override void Update() => _framesSince++;
+
+    private void FitHeight(Text members)
+    {
+        if (!height.IsAlive())
+        {
+            return;
+        }
+
+        var width = members.RectTransform.Rect.Width;
+        if (width < 1f)
+        {
+            return; // not laid out yet; the next refresh fits it
+        }
+
+        var wanted = MathF.Max(MinHeight, members.GetPreferredHeight(width) + (2f * Margin));
+        if (MathF.Abs(wanted - height!.PreferredHeight) > 0.5f)
+        {
+            height.PreferredHeight = wanted;
+        }
+    }
 
     private static string Read(Func<object?> read)
     {

@@ -101,14 +101,20 @@ internal static class MobileInspectorTemplate
         bridge.scrollRect = rows;
         bridge.rtfmScrollView = view;
         var objectView = Child("ObjectView", content);
-        objectView.GameObject.AddComponent<LayoutElement>().PreferredHeight = 320f;
+        var viewHeight = objectView.GameObject.AddComponent<LayoutElement>();
+        viewHeight.PreferredHeight = InspectorObjectView.MinHeight;
         Paint(objectView, new Color(255, 255, 255, 28), sliced: true);
         var members = Label(objectView, "Members", string.Empty, TextAnchor.UpperLeft);
-        members.RectTransform.Stretch(8f, 8f, 8f, 8f);
+        members.RectTransform.Stretch(InspectorObjectView.Margin, InspectorObjectView.Margin, InspectorObjectView.Margin, InspectorObjectView.Margin);
         members.HorizontalOverflow = HorizontalWrapMode.Wrap;
         members.FontSize = FontSize * 0.8f;
+
+        // A long listing makes the view taller (the rows scroll) rather than shrinking its text to specks.
+        members.BestFit = false;
+        members.ShrinkToFit = false;
         var inspector = objectView.GameObject.AddComponent<InspectorObjectView>();
         inspector.lblMembers = members;
+        inspector.height = viewHeight;
         objectView.GameObject.SetActive(false);
         bridge.runtimeInspector = inspector;
         var spacer = Child("BottomSpace", content);
@@ -180,10 +186,11 @@ internal static class MobileInspectorTemplate
         bridge.templateVector2 = vector2;
 
         var vector3 = Row<MobileInspectorElementVector3Field>(holder, "Vector3");
-        vector3.lblText = RowLabel(vector3);
-        vector3.inputXField = Field(vector3.RtfmCached!, "X", 0.45f, 0.63f);
-        vector3.inputYField = Field(vector3.RtfmCached!, "Y", 0.64f, 0.81f);
-        vector3.inputZField = Field(vector3.RtfmCached!, "Z", 0.82f, 1f);
+        // Three values share the row: a shorter label and slimmer insets keep "0.5" whole in a narrow panel.
+        vector3.lblText = RowLabel(vector3, 0.3f);
+        vector3.inputXField = Field(vector3.RtfmCached!, "X", 0.31f, 0.53f, 4f);
+        vector3.inputYField = Field(vector3.RtfmCached!, "Y", 0.54f, 0.76f, 4f);
+        vector3.inputZField = Field(vector3.RtfmCached!, "Z", 0.77f, 1f, 4f);
         bridge.templateVector3 = vector3;
 
         var toggle = Row<MobileInspectorElementToggle>(holder, "Toggle");
@@ -254,7 +261,7 @@ internal static class MobileInspectorTemplate
         return text;
     }
 
-    private static InputField Field(RectTransform parent, string name, float from, float to)
+    private static InputField Field(RectTransform parent, string name, float from, float to, float inset = 8f)
     {
         var rect = Child(name, parent);
         Span(rect, from, to);
@@ -262,7 +269,7 @@ internal static class MobileInspectorTemplate
         rect.OffsetMax = new Vector2(rect.OffsetMax.X, -4f);
         Paint(rect, FieldBack, sliced: true);
         var textRect = Child("Text", rect);
-        textRect.Stretch(8f, 2f, 8f, 2f);
+        textRect.Stretch(inset, 2f, inset, 2f);
         var shown = textRect.GameObject.AddComponent<InputFieldText>();
         shown.FontSize = FontSize;
         shown.Font = FieldFont();
