@@ -170,14 +170,14 @@ public sealed class MobileInspectorPanelTests : IDisposable
     }
 
     [Fact]
-    public void WithoutASender_TheButtonSaysSo_InsteadOfPretendingToSend()
+    public void WithoutABoundSender_TheButtonReachesTheEmailSender_WhichReportsAnEmptyFolder()
     {
         using var scope = new InspectorScope();
         Prefs.SetString(MobileInspectorBase.POSTFIX_KEY, "DEV");
         var panel = scope.Open<DrawnInspector>();
         panel.OnClickSendEmail();
         Assert.True(MobileConfirmPopup.IsShowing);
-        Assert.StartsWith("Error:", panel.bridge!.confirmPopup!.lblContent!.Value, StringComparison.Ordinal);
+        Assert.Equal("Directory is empty", panel.bridge!.confirmPopup!.lblContent!.Value);
     }
 
     [Fact]

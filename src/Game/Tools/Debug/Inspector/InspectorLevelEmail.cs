@@ -2,8 +2,8 @@ using VornModule.Utility;
 using VornPlatform;
 
 /// <summary>
-/// Where the panel's e-mail button hands the author's level files: the debug e-mail sender binds itself here.
-/// Until one is bound the button answers with a notice that this build has no e-mail sender.
+/// Where the panel's e-mail button hands the author's level files: <see cref="MobileEmailSender"/> unless
+/// another sender is bound; a release build answers with a notice that it has no e-mail sender.
 /// </summary>
 public static class InspectorLevelEmail
 {
@@ -23,6 +23,11 @@ public static class InspectorLevelEmail
         if (s_sender is { } sender)
         {
             return sender(author, dataPath);
+        }
+
+        if (!InspectorBuild.IsDeploy)
+        {
+            return MobileEmailSender.SendEmail(author, dataPath);
         }
 
         MobileConfirmPopup.ShowAlert("Email Result", "Error: this build has no e-mail sender", "OK", null);
