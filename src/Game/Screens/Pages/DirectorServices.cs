@@ -9,7 +9,7 @@ namespace Tolven.Pages;
 /// What the director's start sequence asks of the subsystems that come after it: the loading steps, the lives
 /// inbox, the player-team and ranking start, the season pass, the store update check, device quality, the ad
 /// manager, the room content downloader and direct messages. Each member calls its owner; the few whose owner
-/// is not built yet (the solver's driver, the season pass and the ad manager's run) say so in
+/// is not built yet (the solver's driver and the season pass) say so in
 /// one line and do nothing. Tests subclass it.
 /// </summary>
 public class DirectorServices
