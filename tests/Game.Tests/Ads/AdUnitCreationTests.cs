@@ -117,6 +117,53 @@ public sealed class AdUnitCreationTests : IDisposable
         Assert.Equal(store == PlatformContext.StoreType.AmazonStore ? "amazon not supported" : "Unknown", AdManager.GetWebViewVersion());
     }
 
+    public static TheoryData<string, string, string, string[]?, string> RefusedOrders => new()
+    {
+        // case, network type, key, placement ids -> the error logged
+        { "no network type", "", "k", [], "stype is null" },
+        { "no key", "desktop", "", [], "key1 is null" },
+        { "no placement ids", "desktop", "k", null, "pID is null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedOrders))]
+    public void AnIncompleteOrder_MakesNoUnit_AndSaysWhatIsMissing(string name, string stype, string key, string[]? pID, string error)
+    {
+        var asked = 0;
+        Interstitial.CreateInstance += (_, k, p) => { asked++; return new AdMobInterstitialImpl(k, p); };
+        Video.CreateInstance += (n, k, p) => { asked++; return new AdMobVideoImpl(n, k, p); };
+
+        Assert.Null(Interstitial.Create(stype, key, pID));
+        Assert.Null(Video.Create(stype, key, pID));
+
+        Assert.True(asked == 0, name);
+        Assert.Equal(2, Errors.Count(t => t.Contains(error, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void UnitCreation_TakesTheLastHandlersUnit_AndFailsOnAThrowOrNoUnit()
+    {
+        Banner.CreateInstance += static (_, _, _, _) => null;
+        Assert.Null(Banner.Create("desktop", "b", AdSize.Banner, bannerOnBottom: true));
+        Assert.Contains(Errors, t => t.Contains("Fail - UnknownType desktop", StringComparison.Ordinal));
+        Assert.Null(Interstitial.Create("desktop", "i", []));
+        Assert.Contains(Errors, t => t.Contains("Fail - UnknownType desktop or key i", StringComparison.Ordinal));
+        Assert.Null(Banner.Create("", "b", AdSize.Banner, bannerOnBottom: true));
+        Assert.Contains(Errors, t => t.Contains("Fail - stype is null", StringComparison.Ordinal));
+
+        Banner.CreateInstance += static (n, bottom, k, size) => new AdMobBannerImpl(n, bottom, k, size);
+        var banner = Banner.Create("desktop", "b", AdSize.Banner, bannerOnBottom: false);
+        Assert.IsType<AdMobBannerImpl>(banner);
+        Assert.False(banner.bannerOnBottom);
+
+        Video.CreateInstance += static (n, k, p) => new AdMobVideoImpl(n, k, p);
+        Video.CreateInstance += static (_, _, _) => throw new InvalidOperationException("network down");
+        Assert.Null(Video.Create("desktop", "v", []));
+        Assert.Contains(_core.Tap.ForwardedExceptions, l => l.Exception.Message == "network down");
+    }
+
+    private IEnumerable<string> Errors => _core.Tap.Console.Select(l => l.Text).Concat(_core.ForwardedTexts);
+
     private static string Text(string mediation) => """
         { "mediation": "MEDIATION", "networks": {}, "order": [
           { "adNetwork": "MEDIATION", "adType": "VIDEO", "primaryKey": "v", "lowMemoryKey": "v-lite", "placementID": ["r"] },

@@ -56,35 +56,15 @@ public abstract class Banner
 
     public static Banner? Create(string stype, string key1, AdSize bannerSize, bool bannerOnBottom)
     {
-        if (string.IsNullOrEmpty(stype))
+        if (!AdUnitFactory.CheckKeys(stype, key1, "Fail - stype is null", "Fail - key1 is null"))
         {
-            Assertion.Check(false, "Fail - stype is null");
             return null;
         }
 
-        if (string.IsNullOrEmpty(key1))
-        {
-            Assertion.Check(false, "Fail - key1 is null");
-            return null;
-        }
-
-        Banner? unit = null;
-        try
-        {
-            foreach (var handler in CreateInstance?.GetInvocationList() ?? [])
-            {
-                unit = ((CreateInstanceEvent)handler)(stype, bannerOnBottom, key1, bannerSize);
-            }
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogError(e);
-            return null;
-        }
-
+        var unit = AdUnitFactory.FromHandlers(
+            CreateInstance, handler => handler(stype, bannerOnBottom, key1, bannerSize), "Fail - UnknownType " + stype);
         if (unit is null)
         {
-            Assertion.Check(false, "Fail - UnknownType " + stype);
             return null;
         }
 

@@ -90,41 +90,14 @@ public abstract class Video
 
     public static Video? Create(string stype, string key1, string[]? pID)
     {
-        if (string.IsNullOrEmpty(stype))
+        if (!AdUnitFactory.CheckKeys(stype, key1, pID))
         {
-            Assertion.Check(false, "stype is null");
             return null;
         }
 
-        if (string.IsNullOrEmpty(key1))
-        {
-            Assertion.Check(false, "key1 is null");
-            return null;
-        }
-
-        if (pID is null)
-        {
-            Assertion.Check(false, "pID is null");
-            return null;
-        }
-
-        Video? unit = null;
-        try
-        {
-            foreach (var handler in CreateInstance?.GetInvocationList() ?? [])
-            {
-                unit = ((CreateInstanceEvent)handler)(stype, key1, pID);
-            }
-        }
-        catch (Exception e)
-        {
-            VornLogger.LogError(e);
-            return null;
-        }
-
+        var unit = AdUnitFactory.FromHandlers(CreateInstance, handler => handler(stype, key1, pID), "Fail - UnknownType " + stype);
         if (unit is null)
         {
-            Assertion.Check(false, "Fail - UnknownType " + stype);
             return null;
         }
 
