@@ -90,8 +90,11 @@ public sealed class MobileEmailSenderTests : IDisposable
 
         var refused = Assert.Throws<InvalidDataException>(MobileEmailSender.LoadSettings);
         Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+        // As in the game, the frame loop's task runner is up, so a result handed to the main thread is shown.
+        _ = Larkmoor.TaskRunner.Instance;
         Assert.Equal(VornConstants.Fail, InspectorLevelEmail.Send("MASTER", "Data"));
-        _scope.Frames(5);
+        Assert.StartsWith("Error:", AwaitAlert(), StringComparison.Ordinal);
+        Assert.Contains("owner-only", _popup.lblContent!.Value, StringComparison.Ordinal);
         Assert.Empty(_server.Messages);
         AssertPasswordNeverLogged();
     }
