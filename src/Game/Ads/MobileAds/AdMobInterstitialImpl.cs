@@ -172,12 +172,7 @@ public sealed class AdMobInterstitialImpl : Interstitial
         }
 
         _admob = ad;
-        ad.OnAdClicked += OnAdClicked;
-        ad.OnAdFullScreenContentOpened += OnAdFullScreenContentOpened;
-        ad.OnAdFullScreenContentClosed += OnAdFullScreenContentClosed;
-        ad.OnAdFullScreenContentFailed += OnAdFullScreenContentFailed;
-        ad.OnAdImpressionRecorded += OnAdImpressionRecorded;
-        ad.OnAdPaid += OnAdPaid;
+        ad.Listen(OnAdClicked, OnAdFullScreenContentOpened, OnAdFullScreenContentClosed, OnAdFullScreenContentFailed, OnAdImpressionRecorded, OnAdPaid);
         OnAdLoaded(ad);
     }
 

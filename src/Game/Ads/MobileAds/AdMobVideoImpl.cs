@@ -197,12 +197,7 @@ public sealed class AdMobVideoImpl : Video
 
         AnalyticsHelper.LogEvent(LoadResultEvent, ANALYTICS_TYPE.FLECHET, ["AdMob", load, "Success", elapsed.ToString("c", CultureInfo.InvariantCulture), "Success"]);
         _admob = ad;
-        ad.OnAdClicked += OnAdClicked;
-        ad.OnAdFullScreenContentOpened += OnAdFullScreenContentOpened;
-        ad.OnAdFullScreenContentClosed += OnAdFullScreenContentClosed;
-        ad.OnAdFullScreenContentFailed += OnAdFullScreenContentFailed;
-        ad.OnAdImpressionRecorded += OnAdImpressionRecorded;
-        ad.OnAdPaid += OnAdPaid;
+        ad.Listen(OnAdClicked, OnAdFullScreenContentOpened, OnAdFullScreenContentClosed, OnAdFullScreenContentFailed, OnAdImpressionRecorded, OnAdPaid);
         OnAdLoaded(ad);
     }
 

@@ -11,19 +11,14 @@ namespace VornPlatform.StandIns;
 /// show it raises the app's pause and resume as a phone does. Its events come as the service's do: open,
 /// impression, clicks and paid while it runs, the close on the next frame after the panel went away.
 /// </summary>
-public sealed class DesktopInterstitialAd
+public sealed class DesktopInterstitialAd : DesktopFullScreenAd
 {
     private static DesktopAdScript s_script = new();
     private static int s_loads;
 
-    private bool _shown;
-    private bool _destroyed;
-    private bool _closeEarly;
-
     private DesktopInterstitialAd(string adUnitId, int serial)
+        : base(adUnitId, "desktop-interstitial-" + serial.ToString(CultureInfo.InvariantCulture))
     {
-        AdUnitId = adUnitId;
-        ResponseId = "desktop-interstitial-" + serial.ToString(CultureInfo.InvariantCulture);
     }
 
     static DesktopInterstitialAd() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
@@ -33,19 +28,6 @@ public sealed class DesktopInterstitialAd
         Current = null;
     });
 
-    public event Action? OnAdClicked;
-
-    public event Action? OnAdFullScreenContentOpened;
-
-    public event Action? OnAdFullScreenContentClosed;
-
-    public event Action<DesktopMobileAds.AdError>? OnAdFullScreenContentFailed;
-
-    public event Action? OnAdImpressionRecorded;
-
-    /// <summary>A paid impression: value in micros and currency.</summary>
-    public event Action<long, string>? OnAdPaid;
-
     public static DesktopAdScript Script => s_script;
 
     /// <summary>The ad whose panel is on screen, or none.</summary>
@@ -53,12 +35,6 @@ public sealed class DesktopInterstitialAd
 
     /// <summary>Loads asked of the service so far.</summary>
     public static int LoadCount => s_loads;
-
-    public string AdUnitId { get; }
-
-    public string ResponseId { get; }
-
-    public string MediationAdapterClassName => DesktopMobileAds.NetworkName;
 
     public long LatencyMillis => (long)(s_script.LoadSeconds * 1000f);
 
@@ -71,26 +47,16 @@ public sealed class DesktopInterstitialAd
         DesktopMobileAds.AnswerLoad(s_script.LoadSeconds, static () => s_script.Fill, () => new DesktopInterstitialAd(adUnitId, serial), completion).Forget("DesktopInterstitialAd.Load");
     }
 
-    /// <summary>The player presses the panel's close button (tests press it here).</summary>
-    public void CloseEarly() => _closeEarly = true;
-
-    /// <summary>The player opens the advertiser (the panel's button; tests press it here).</summary>
-    public void Click() => OnAdClicked?.Invoke();
-
-    public bool CanShowAd() => !_shown && !_destroyed;
-
-    public void Destroy() => _destroyed = true;
-
     public void Show()
     {
         if (!CanShowAd() || s_script.FailShow || Current is not null)
         {
             VornLogger.LogWarning("DesktopInterstitialAd.Show: cannot start");
-            OnAdFullScreenContentFailed?.Invoke(new DesktopMobileAds.AdError(0, "The ad cannot be shown."));
+            ReportShowFailed();
             return;
         }
 
-        _shown = true;
+        MarkShown();
         Current = this;
         ShowAsync().Forget("DesktopInterstitialAd.Show");
     }
@@ -98,21 +64,20 @@ public sealed class DesktopInterstitialAd
     private async Task ShowAsync()
     {
         var script = s_script;
-        _closeEarly = false;
+        ClosePressed = false;
         DesktopMobileAds.HoldAppPaused(true);
         try
         {
-            OnAdFullScreenContentOpened?.Invoke();
-            OnAdImpressionRecorded?.Invoke();
+            ReportOpened();
             if (script.Click)
             {
                 Click();
             }
 
-            await DesktopAdOverlay.Play(DesktopAdOverlay.InterstitialLook, script.VideoSeconds, () => _closeEarly, Click);
+            await DesktopAdOverlay.Play(DesktopAdOverlay.InterstitialLook, script.VideoSeconds, () => ClosePressed, Click);
             if (script.PaidMicros > 0)
             {
-                OnAdPaid?.Invoke(script.PaidMicros, script.Currency);
+                ReportPaid(script.PaidMicros, script.Currency);
             }
         }
         finally
@@ -125,7 +90,7 @@ public sealed class DesktopInterstitialAd
         await Frame.NextAsync();
         if (!script.LoseCloseReport)
         {
-            OnAdFullScreenContentClosed?.Invoke();
+            ReportClosed();
         }
     }
 }

@@ -40,22 +40,18 @@ public sealed class DesktopAdScript
 /// it raises the app's pause and resume as a phone does. Its events come as the service's do: open, impression,
 /// reward and paid while it runs, the close on the next frame after the panel went away.
 /// </summary>
-public sealed class DesktopRewardedVideo
+public sealed class DesktopRewardedVideo : DesktopFullScreenAd
 {
     public const string AdSourceName = "Desktop Network";
 
     private static DesktopAdScript s_script = new();
     private static int s_loads;
 
-    private bool _shown;
-    private bool _destroyed;
-    private bool _closeEarly;
     private bool _stopped;
 
     private DesktopRewardedVideo(string adUnitId, int serial)
+        : base(adUnitId, "desktop-" + serial.ToString(System.Globalization.CultureInfo.InvariantCulture))
     {
-        AdUnitId = adUnitId;
-        ResponseId = "desktop-" + serial.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     static DesktopRewardedVideo() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
@@ -66,19 +62,6 @@ public sealed class DesktopRewardedVideo
         LastRequest = null;
         Paid = null;
     });
-
-    public event Action? OnAdClicked;
-
-    public event Action? OnAdFullScreenContentOpened;
-
-    public event Action? OnAdFullScreenContentClosed;
-
-    public event Action<DesktopMobileAds.AdError>? OnAdFullScreenContentFailed;
-
-    public event Action? OnAdImpressionRecorded;
-
-    /// <summary>A paid impression: value in micros and currency.</summary>
-    public event Action<long, string>? OnAdPaid;
 
     /// <summary>Any paid impression of any ad: value in micros, currency.</summary>
     public static event Action<long, string>? Paid;
@@ -94,12 +77,6 @@ public sealed class DesktopRewardedVideo
     /// <summary>The request of the last load.</summary>
     public static DesktopMobileAds.AdRequest? LastRequest { get; private set; }
 
-    public string AdUnitId { get; }
-
-    public string ResponseId { get; }
-
-    public string MediationAdapterClassName => DesktopMobileAds.NetworkName;
-
     public long LatencyMillis => (long)(s_script.LoadSeconds * 1000f);
 
     /// <summary>Loads a rewarded ad for a unit id; the completion gets the ad, or none with the error.</summary>
@@ -111,16 +88,6 @@ public sealed class DesktopRewardedVideo
         DesktopMobileAds.AnswerLoad(s_script.LoadSeconds, static () => s_script.Fill, () => new DesktopRewardedVideo(adUnitId, serial), completion).Forget("DesktopRewardedVideo.Load");
     }
 
-    /// <summary>The player presses the panel's close button (tests press it here).</summary>
-    public void CloseEarly() => _closeEarly = true;
-
-    /// <summary>The player taps the ad on screen.</summary>
-    public void Click() => OnAdClicked?.Invoke();
-
-    public bool CanShowAd() => !_shown && !_destroyed;
-
-    public void Destroy() => _destroyed = true;
-
     /// <summary>Shows the ad; <paramref name="onReward"/> runs when the countdown ends.</summary>
     public void Show(Action onReward)
     {
@@ -128,12 +95,11 @@ public sealed class DesktopRewardedVideo
         if (!CanShowAd() || s_script.FailShow || Current is not null)
         {
             VornLogger.LogWarning("DesktopRewardedVideo.Show: cannot start");
-            var failed = OnAdFullScreenContentFailed;
-            failed?.Invoke(new DesktopMobileAds.AdError(0, "The ad cannot be shown."));
+            ReportShowFailed();
             return;
         }
 
-        _shown = true;
+        MarkShown();
         Current = this;
         ShowAsync(onReward).Forget("DesktopRewardedVideo.Show");
     }
@@ -141,15 +107,14 @@ public sealed class DesktopRewardedVideo
     private async Task ShowAsync(Action onReward)
     {
         var script = s_script;
-        _closeEarly = false;
+        ClosePressed = false;
         _stopped = false;
         AdStopper.Stopping += OnStopping;
         DesktopMobileAds.HoldAppPaused(true);
         try
         {
-            OnAdFullScreenContentOpened?.Invoke();
-            OnAdImpressionRecorded?.Invoke();
-            var ending = await DesktopAdOverlay.Play(AdUnitId, script.VideoSeconds, () => _closeEarly || _stopped);
+            ReportOpened();
+            var ending = await DesktopAdOverlay.Play(AdUnitId, script.VideoSeconds, () => ClosePressed || _stopped);
             if (ending == DesktopAdOverlay.Ending.Watched)
             {
                 onReward();
@@ -157,7 +122,7 @@ public sealed class DesktopRewardedVideo
 
             if (script.PaidMicros > 0)
             {
-                OnAdPaid?.Invoke(script.PaidMicros, script.Currency);
+                ReportPaid(script.PaidMicros, script.Currency);
                 Paid?.Invoke(script.PaidMicros, script.Currency);
             }
         }
@@ -172,7 +137,7 @@ public sealed class DesktopRewardedVideo
         await Frame.NextAsync();
         if (!script.LoseCloseReport && !_stopped)
         {
-            OnAdFullScreenContentClosed?.Invoke();
+            ReportClosed();
         }
     }
 
