@@ -154,6 +154,23 @@ public sealed class LevelPageVisitTests : IDisposable
     });
 
     [Fact]
+    public void TheBackButton_AnswersOnTheCopyThePageShows()
+    {
+        var copy = _runtime.Start(() =>
+        {
+            var template = LevelPageView.Build();
+            template.SetActive(false);
+            var shown = Tolven.Engine.EngineObject.Instantiate(template);
+            shown.SetActive(true);
+            return shown.GetComponent<LevelPage>()!;
+        });
+
+        var back = copy.backButton!;
+        Assert.True(back.Transform.IsChildOf(copy.Transform));
+        Assert.True(back.HasListeners);
+    }
+
+    [Fact]
     public void ARowExpandedOnOneVisit_IsExpandedOnTheNext_AndItsPooledButtonsStillStartLevels()
     {
         var root = new Root { levelData = Enumerable.Range(0, 45).Select(i => new LevelData { key = "page_level" + i, stage = i }).ToArray() };

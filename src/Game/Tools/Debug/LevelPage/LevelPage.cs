@@ -27,6 +27,7 @@ public sealed partial class LevelPage : PageHandler
     public ScrollRect? levelScrollRect;
     public RectTransform? content;
     public List<int> packageOpenList = [];
+    public Button? backButton;
 
     /// <summary>The package rows on show, in package order.</summary>
     public List<PackageWidget> Rows { get; } = [];
@@ -39,6 +40,16 @@ public sealed partial class LevelPage : PageHandler
 
     /// <summary>How many package titles <paramref name="levelCount"/> levels make: one per 20, the last one possibly short.</summary>
     public static int PackageCount(int levelCount) => levelCount <= 0 ? 0 : (levelCount + LevelsPerPackage - 1) / LevelsPerPackage;
+
+    // The page on show is a copy of its template, whose buttons come without listeners: the copy wires its own.
+    protected override void Awake()
+    {
+        if (backButton is not null)
+        {
+            backButton.OnClick -= OnClickMainPage;
+            backButton.OnClick += OnClickMainPage;
+        }
+    }
 
     public override void OnDidEnter(object? param)
     {

@@ -12,6 +12,9 @@ namespace Tolven.Tools;
 /// <summary>The level page's look, built in code: a title bar with the way home, and the scrolling column of packages.</summary>
 public static class LevelPageView
 {
+    /// <summary>The back button's caption; a developer label, not localized.</summary>
+    public const string BackCaption = "Main page";
+
     public const float RowWidth = 1000f;
     public const float RowSpacing = 16f;
     public const float HeaderHeight = 90f;
@@ -36,7 +39,7 @@ public static class LevelPageView
         bar.RectTransform.SizeDelta = new Vector2(0f, 160f);
         var title = CheatPadView.Label(bar.RectTransform, "Title", "Levels", 60f, TextAnchor.MiddleCenter);
         title.RectTransform.Stretch(260f, 20f, 260f, 20f);
-        var back = CheatPadView.BuildButton("BackButton", "Main page", 220f);
+        var back = CheatPadView.BuildButton("BackButton", BackCaption, 220f);
         back.Transform.SetParent(bar.RectTransform, false);
         var backRect = (RectTransform)back.Transform;
         backRect.AnchorMin = backRect.AnchorMax = new Vector2(0f, 0.5f);
@@ -67,7 +70,7 @@ public static class LevelPageView
         var page = root.AddComponent<LevelPage>();
         page.levelScrollRect = scroll;
         page.content = content;
-        back.button!.OnClick += page.OnClickMainPage;
+        page.backButton = back.button;
         return root;
     }
 
