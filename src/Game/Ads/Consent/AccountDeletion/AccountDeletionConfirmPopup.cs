@@ -2,7 +2,6 @@ using System.Text;
 using Tolven.Engine;
 using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
-using Tolven.Popups;
 using VornPlatform;
 
 namespace VornModule.QDConsent;
@@ -12,19 +11,15 @@ namespace VornModule.QDConsent;
 /// the agree button works only while the typed text is that word. The field takes every character (Hangul,
 /// kana, Cyrillic, letters with accents), so every language's word can be typed.
 /// </summary>
-public sealed partial class AccountDeletionConfirmPopup : AccountDeletionPopupBase
+public sealed partial class AccountDeletionConfirmPopup : AccountDeletionAgreePopupBase
 {
     public InputField? inputField;
-    public Button? agreeBtn;
     public Text? confirmAnswer;
-    public Button? closeBtn;
-
-    public event Action? OnDidClickAgree;
-
-    public event Action? OnDidClickClose;
 
     /// <summary>Whether the typed text is the word shown.</summary>
     public bool IsMatched => inputField is not null && confirmAnswer is not null && Matches(inputField.Text, confirmAnswer.Value);
+
+    protected override bool CanAgree => IsMatched;
 
     /// <summary>
     /// The typed text is the word: case-sensitive, untrimmed, after both are put in the same Unicode form, so
@@ -38,47 +33,18 @@ public sealed partial class AccountDeletionConfirmPopup : AccountDeletionPopupBa
     [Guarded]
     private int InitializeCore(Action agree, Action close)
     {
-        OnDidClickAgree += agree;
-        OnDidClickClose += close;
-        SetCancelAction(OnClickCloseButton);
+        JoinButtons(agree, close);
         return VornConstants.Success;
     }
 
-    [Guarded]
-    private int ShowCore() => ShowBase();
-
-    [Guarded]
-    private int HideCore() => HideBase();
-
-    public void OnClickAgreeButton()
-    {
-        if (IsMatched)
-        {
-            ExecuteWithProfilingAndErrorHandling(OnDidClickAgree, nameof(OnClickAgreeButton));
-        }
-    }
-
-    public void OnClickCloseButton() => ExecuteWithProfilingAndErrorHandling(OnDidClickClose, nameof(OnClickCloseButton));
-
     protected override void Subscribe()
     {
+        base.Subscribe();
         Require(inputField, nameof(inputField));
-        Require(agreeBtn, nameof(agreeBtn));
         Require(confirmAnswer, nameof(confirmAnswer));
-        Require(closeBtn, nameof(closeBtn));
         if (inputField is not null)
         {
             inputField.OnValueChanged += OnValueChangedInputField;
-        }
-
-        if (agreeBtn is not null)
-        {
-            agreeBtn.OnClick += OnClickAgreeButton;
-        }
-
-        if (closeBtn is not null)
-        {
-            closeBtn.OnClick += OnClickCloseButton;
         }
 
         CheckInputStatus();
@@ -91,21 +57,14 @@ public sealed partial class AccountDeletionConfirmPopup : AccountDeletionPopupBa
             inputField.OnValueChanged -= OnValueChangedInputField;
         }
 
-        agreeBtn?.RemoveAllListeners();
-        closeBtn?.RemoveAllListeners();
+        base.Unsubscribe();
     }
 
     private void OnValueChangedInputField(string text) => ExecuteWithProfilingAndErrorHandling(CheckInputStatus, nameof(OnValueChangedInputField));
 
     private void CheckInputStatus()
     {
-        var matched = IsMatched;
-        if (agreeBtn is not null)
-        {
-            agreeBtn.Interactable = matched;
-            ConsentPopupViews.PaintPill(agreeBtn, matched, CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
-        }
-
+        PaintAgree(IsMatched);
         FitFont();
     }
 
