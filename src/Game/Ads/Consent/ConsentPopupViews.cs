@@ -104,6 +104,28 @@ public static class ConsentPopupViews
         rect.AnchoredPosition = new Vector2(0f, -top);
     }
 
+    /// <summary>
+    /// A new copy of a root template at the top level of the current scene, enabled, and its root behaviour;
+    /// null (reported under <paramref name="owner"/>) when the template or its root is missing.
+    /// </summary>
+    public static T? InstantiateRoot<T>(string path, string owner)
+        where T : Behaviour
+    {
+        var template = PoolTemplates.Load(path);
+        if (template is null)
+        {
+            VornPlatform.Diagnostics.Assertion.Check(false, owner + ".Instantiate resource is null");
+            return null;
+        }
+
+        var copy = EngineObject.Instantiate(template);
+        copy.Name = template.Name;
+        var root = copy.GetComponent<T>();
+        VornPlatform.Diagnostics.Assertion.Check(root is not null, owner + ".Instantiate the template has no root popup");
+        copy.SetActive(true);
+        return root;
+    }
+
     /// <summary>A scene without an event system would take no taps: one is made under <paramref name="owner"/>, going with it.</summary>
     public static void EnsureEventSystem(Transform owner)
     {

@@ -20,21 +20,8 @@ public sealed partial class AccountDeletionRootPopup : AccountDeletionPopupBase
     public Action<bool>? isAgreeCallback;
 
     /// <summary>A new root at the top level of the current scene, enabled; null (reported) when its template is missing.</summary>
-    public static AccountDeletionRootPopup? Instantiate()
-    {
-        var template = PoolTemplates.Load(AccountDeletionHelper.RootPath);
-        if (Assertion.Check(template is not null, "AccountDeletionRootPopup.Instantiate resource is null") != VornConstants.Success)
-        {
-            return null;
-        }
-
-        var copy = EngineObject.Instantiate(template!);
-        copy.Name = template!.Name;
-        var root = copy.GetComponent<AccountDeletionRootPopup>();
-        Assertion.Check(root is not null, "AccountDeletionRootPopup.Instantiate the template has no root popup");
-        copy.SetActive(true);
-        return root;
-    }
+    public static AccountDeletionRootPopup? Instantiate() =>
+        ConsentPopupViews.InstantiateRoot<AccountDeletionRootPopup>(AccountDeletionHelper.RootPath, nameof(AccountDeletionRootPopup));
 
     /// <summary>Runs the dialogue; <paramref name="outcome"/> hears whether the player confirmed.</summary>
     [Guarded]

@@ -13,19 +13,8 @@ public sealed partial class SessionExpiredRootPopup : Behaviour
     public Action? quitCallback;
 
     /// <summary>A new root at the top level of the current scene, enabled; null (reported) when its template is missing.</summary>
-    public static SessionExpiredRootPopup? Instantiate()
-    {
-        var template = PoolTemplates.Load(SessionExpiredHelper.RootPath);
-        if (Assertion.Check(template is not null, "SessionExpiredRootPopup.Instantiate resource is null") != VornConstants.Success)
-        {
-            return null;
-        }
-
-        var copy = EngineObject.Instantiate(template!);
-        copy.Name = template!.Name;
-        copy.SetActive(true);
-        return copy.GetComponent<SessionExpiredRootPopup>();
-    }
+    public static SessionExpiredRootPopup? Instantiate() =>
+        ConsentPopupViews.InstantiateRoot<SessionExpiredRootPopup>(SessionExpiredHelper.RootPath, nameof(SessionExpiredRootPopup));
 
     [Guarded]
     private int ShowCore(Action quit)
