@@ -20,6 +20,8 @@ public static class BannerArt
     public const string TimeTag = "banner_time_tag";
     public const string WeekendIcon = "banner_icon_weekend";
     public const string DailyIcon = "banner_icon_daily";
+    public const string OpenMark = "banner_open_mark";
+    public const string GainBubble = "banner_gain_bubble";
 
     private static readonly PaintedAtlas s_pictures = new("banners", Paint);
 
@@ -36,6 +38,8 @@ public static class BannerArt
         new SpriteSource(TimeTag, PaintTag(96, 48)) { Border = new Vector4(22f, 22f, 22f, 22f) },
         new SpriteSource(WeekendIcon, PaintIcon(128, PaintWeekend)),
         new SpriteSource(DailyIcon, PaintIcon(128, PaintDaily)),
+        new SpriteSource(OpenMark, PaintIcon(96, PaintOpenMark)),
+        new SpriteSource(GainBubble, PaintIcon(96, PaintGainBubble)),
     ];
 
     private static ImageData PaintIcon(int size, Action<ArtBrush> paint)
@@ -120,6 +124,27 @@ public static class BannerArt
         p.FillCircle(b.V(0.5f, 0.5f), b.L(0.3f), Fill.Vertical(b.R(0.2f, 0.2f, 0.6f, 0.6f), new Color(255, 230, 110), new Color(250, 160, 40)));
         p.DrawLine(b.V(0.36f, 0.52f), b.V(0.47f, 0.63f), b.L(0.09f), new Color(60, 160, 70));
         p.DrawLine(b.V(0.47f, 0.63f), b.V(0.66f, 0.4f), b.L(0.09f), new Color(60, 160, 70));
+    }
+
+    /// <summary>A green glossy badge with a white tick: the event's goal is reached.</summary>
+    private static void PaintOpenMark(ArtBrush b)
+    {
+        var p = b.P;
+        p.DropShadowCircle(b.V(0.5f, 0.54f), b.L(0.4f), 5f, Color.Black.WithAlpha(0.3f));
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.42f), new Color(30, 120, 50));
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.37f), Fill.Vertical(b.R(0.1f, 0.1f, 0.8f, 0.8f), new Color(130, 230, 110), new Color(50, 160, 70)));
+        p.FillEllipse(b.V(0.42f, 0.3f), new Vector2(b.L(0.2f), b.L(0.09f)), Color.White.WithAlpha(0.35f));
+        p.DrawLine(b.V(0.31f, 0.52f), b.V(0.45f, 0.66f), b.L(0.1f), Color.White);
+        p.DrawLine(b.V(0.45f, 0.66f), b.V(0.7f, 0.37f), b.L(0.1f), Color.White);
+    }
+
+    /// <summary>A soft white bubble with a golden rim that carries a gained amount.</summary>
+    private static void PaintGainBubble(ArtBrush b)
+    {
+        var p = b.P;
+        p.DropShadowCircle(b.V(0.5f, 0.54f), b.L(0.42f), 5f, Color.Black.WithAlpha(0.3f));
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.45f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(255, 214, 90), new Color(214, 140, 30)));
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.39f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(255, 255, 250), new Color(255, 232, 200)));
     }
 
     private static ImageData PaintTag(int width, int height)

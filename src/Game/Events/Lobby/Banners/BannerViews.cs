@@ -90,6 +90,11 @@ public static class BannerViews
             beginner.picture = glyph;
         }
 
+        if (icon is EventIcon collecting)
+        {
+            EventIconViews.Attach(collecting, face, glyph, tag);
+        }
+
         column.Rescan();
         return icon;
     }
