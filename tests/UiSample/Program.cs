@@ -48,6 +48,7 @@ public static class Program
         ["widgets"] = WidgetsScene.Name,
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
+        ["teamviews"] = TeamViewsScene.Name,
         ["alert"] = AlertScene.Name,
         ["inspector"] = InspectorScene.Name,
         ["inspector-alert"] = InspectorScene.AlertName,
@@ -373,6 +374,7 @@ public static class Program
             runtime.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
+            runtime.Scenes.Register(TeamViewsScene.Name, TeamViewsScene.Build);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(InspectorScene.Name, InspectorScene.Build);
             runtime.Scenes.Register(InspectorScene.AlertName, InspectorScene.BuildAlert);

@@ -54,6 +54,7 @@ public static class PlayScene
         RegisterOnce(EpisodePage.PageName, EpisodePageView.Build);
         RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
+        VornPlatform.Ombrel.Views.TeamViewTemplates.Register();
         Tolven.Dialogue.DialogueViews.Register();
 
         // The level road: the play page, the ribbon before a level's first tap, the clear popup after it, and

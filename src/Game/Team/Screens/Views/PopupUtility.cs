@@ -1,0 +1,244 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tasks;
+using VornModule.QDPool;
+using VornModule.Utility;
+using VornModule.Vicunel;
+using VornPlatform.Diagnostics;
+
+namespace VornPlatform.Ombrel.Views;
+
+/// <summary>
+/// Opens the team view popups: loads a popup's template by name on first use, registers the copy with the popup
+/// manager, shows or queues it there and destroys it as soon as it closes, so every showing works on a fresh
+/// copy. A close through here is immediate (no out-animation).
+/// </summary>
+[GuardedAs(GuardLayer.Service)]
+public static partial class PopupUtility
+{
+    public const string ParentName = "Popup Parent";
+
+    /// <summary>How long a close waits for its popup to switch off before it destroys it anyway.</summary>
+    public const double CloseWaitSeconds = 5;
+
+    private static State s_state = new();
+
+    static PopupUtility() => SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>The popups loaded here and not yet destroyed, by name.</summary>
+    public static IReadOnlyDictionary<string, BasePopupHandler> popupInstances => s_state.Instances;
+
+    /// <summary>When the popup stack last became empty through a destroy (engine seconds); 0 until then.</summary>
+    public static double LastAllClosedTime => s_state.LastAllClosedTime;
+
+    /// <summary>The popup manager is opening or closing, or a close of ours runs.</summary>
+    public static bool IsChanging() => PopupManager.IsChanging || s_state.LockCount > 0;
+
+    public static bool IsAllPopupClosed() => PopupManager.CurrentPopup is null && !IsChanging();
+
+    public static bool IsAllPopupClosedWithin(float seconds) =>
+        IsAllPopupClosed() && Time.ScaledTime - s_state.LastAllClosedTime > seconds;
+
+    /// <summary>Completes on the first frame at which nothing changes, or after <paramref name="timeoutSeconds"/>.</summary>
+    public static Task<bool> WaitStable(double timeoutSeconds = 10) => Frame.WaitUntilAsync(static () => !IsChanging(), timeoutSeconds);
+
+    /// <summary>Loads when needed and opens at once; <paramref name="closeCallback"/> gets the close result later.</summary>
+    [Guarded]
+    private static async Task<int> ShowCore(string popupName, object? param, Action<object?>? closeCallback)
+    {
+        InitializeIfNotInitialized();
+        await LoadOrCreatePopup(popupName);
+        return PopupManager.Show(popupName, param, closeCallback);
+    }
+
+    /// <summary>As <see cref="Show(string, object?, Action{object?}?)"/> with no parameter, started without waiting.</summary>
+    public static int Show(string popupName, Action<object?>? closeCallback)
+    {
+        Show(popupName, null, closeCallback).Forget();
+        return VornConstants.Success;
+    }
+
+    /// <summary>Loads when needed, opens at once and yields the close result (<see cref="PopupManager.NotShown"/> when it never opened).</summary>
+    [Guarded]
+    private static async Task<object?> ShowAsyncCore(string popupName, object? param)
+    {
+        InitializeIfNotInitialized();
+        await LoadOrCreatePopup(popupName);
+        return await PopupManager.ShowAsync(popupName, param);
+    }
+
+    /// <summary>Loads when needed and queues the popup behind the open ones.</summary>
+    [Guarded]
+    private static async Task<int> QueueCore(string popupName, object? param, Action<object?>? closeCallback)
+    {
+        InitializeIfNotInitialized();
+        await LoadOrCreatePopup(popupName);
+        return PopupManager.Queue(popupName, param, closeCallback);
+    }
+
+    /// <summary>
+    /// Closes the top popup at once with <paramref name="result"/> and, when it was loaded here, destroys it once
+    /// it has switched off. Fails with no popup open.
+    /// </summary>
+    [Guarded]
+    private static async Task<int> CloseCore(object? result)
+    {
+        if (PopupManager.CurrentPopup is not { } top)
+        {
+            return VornConstants.Fail;
+        }
+
+        s_state.LockCount++;
+        try
+        {
+            var name = top.GetName() ?? string.Empty;
+            PopupManager.CloseImmediate(result);
+            if (s_state.Instances.TryGetValue(name, out var instance))
+            {
+                if (instance.IsAlive() && instance.GameObject.ActiveSelf
+                    && !await Frame.WaitUntilAsync(() => !instance.IsAlive() || !instance.GameObject.ActiveSelf, CloseWaitSeconds))
+                {
+                    VornLogger.LogWarning("PopupUtility :: Close : " + name + " did not close in time");
+                }
+
+                DestroyPopup(name);
+            }
+        }
+        finally
+        {
+            // A close that fails part-way must not leave the utility changing for good.
+            s_state.LockCount--;
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Closes every open popup at once, then destroys every popup loaded here.</summary>
+    [Guarded]
+    private static int CloseAllCore(object? result)
+    {
+        var count = PopupManager.GetPopupStackCount();
+        for (var i = 0; i < count; i++)
+        {
+            PopupManager.CloseImmediate(result);
+        }
+
+        return DestroyAllPopups();
+    }
+
+    /// <summary>Makes sure the named popup is loaded here and registered with the popup manager.</summary>
+    [Guarded]
+    private static async Task<int> LoadOrCreatePopupCore(string popupName)
+    {
+        if (!s_state.Instances.TryGetValue(popupName, out var popup) || !popup.IsAlive())
+        {
+            s_state.Instances.Remove(popupName);
+            popup = await LoadAsync(popupName, Parent().Transform) ?? throw new InvalidOperationException("PopupUtility :: LoadOrCreatePopup : " + popupName + " was not loaded");
+            s_state.Instances[popupName] = popup;
+            if (!PopupManager.Contains(popupName))
+            {
+                PopupManager.Add(popupName, popup);
+            }
+        }
+
+        if (popup.Canvas is { } canvas)
+        {
+            canvas.WorldCamera = Camera.Main;
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Loads the template named <paramref name="popupName"/> and makes an inactive copy of it under <paramref name="parent"/>.</summary>
+    [Guarded]
+    private static async Task<BasePopupHandler?> LoadAsyncCore(string popupName, Transform parent)
+    {
+        if (s_state.Instances.TryGetValue(popupName, out var loaded) && loaded.IsAlive())
+        {
+            throw new InvalidOperationException("Popup already instantiated!!: " + popupName);
+        }
+
+        if (!PoolTemplates.IsRegistered(popupName))
+        {
+            throw new InvalidOperationException("req.asset == null");
+        }
+
+        var template = await PoolTemplates.LoadAsync(popupName) ?? throw new InvalidOperationException("req.asset == null");
+        VornLogger.Log("Load popup: " + popupName);
+        if (template.GetComponent<BasePopupHandler>() is null)
+        {
+            throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} not have component: {1}", template.Name, nameof(BasePopupHandler)));
+        }
+
+        var copy = PoolTemplates.InactiveCopy(template, parent);
+        copy.Name = popupName;
+        copy.SetActive(false);
+        return copy.GetComponent<BasePopupHandler>();
+    }
+
+    /// <summary>Unregisters and destroys one popup loaded here; an unknown name does nothing.</summary>
+    [Guarded]
+    private static int DestroyPopupCore(string popupName)
+    {
+        if (!s_state.Instances.Remove(popupName, out var popup))
+        {
+            return VornConstants.Fail;
+        }
+
+        PopupManager.Remove(popupName);
+        if (popup.IsAlive())
+        {
+            EngineObject.Destroy(popup.GameObject);
+        }
+
+        if (PopupManager.GetPopupStackCount() == 0)
+        {
+            s_state.LastAllClosedTime = Time.ScaledTime;
+        }
+
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private static int DestroyAllPopupsCore()
+    {
+        foreach (var name in s_state.Instances.Keys.ToArray())
+        {
+            DestroyPopup(name);
+        }
+
+        s_state.Instances.Clear();
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private static int InitializeIfNotInitializedCore()
+    {
+        Parent();
+        return VornConstants.Success;
+    }
+
+    public static void ResetState() => s_state = new State();
+
+    private static GameObject Parent()
+    {
+        if (!s_state.Parent.IsAlive())
+        {
+            s_state.Parent = new GameObject(ParentName);
+            GameObject.DontDestroyOnLoad(s_state.Parent);
+        }
+
+        return s_state.Parent!;
+    }
+
+    private sealed class State
+    {
+        public Dictionary<string, BasePopupHandler> Instances { get; } = new(StringComparer.Ordinal);
+
+        public GameObject? Parent { get; set; }
+
+        public int LockCount { get; set; }
+
+        public double LastAllClosedTime { get; set; }
+    }
+}
