@@ -113,6 +113,9 @@ public static class PlayScene
         RegisterOnce(Tolven.Ranking.Crown.CrownLeagueOpenPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueOpenPopup.Register);
         RegisterOnce(InputNamePopup.PopupName, InputNamePopup.Register);
 
+        // The team screens' member confirmation.
+        RegisterOnce(KickMemberPopup.PopupName, KickMemberPopup.Register);
+
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);
 

@@ -44,7 +44,8 @@ public enum USER_JOIN_STATUS
 /// <summary>
 /// Asks the player for a display name of three characters or more and gives it to the services that show
 /// player names: the crown league's group first, then the in-house team service, which keeps it as the
-/// player's name. Closes with SUCCESS once both were asked, whatever they answered; FAIL when closed.
+/// player's name. Closes with SUCCESS once the team service kept it (the league's answer is not waited on for
+/// that); FAIL when closed.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class InputNamePopup : BasePopup<InputNameParams>
@@ -131,19 +132,36 @@ public sealed partial class InputNamePopup : BasePopup<InputNameParams>
 
         PopupSounds.Click();
         LoadingIndicator.ShowIndicator(Transform);
+        VornPlatform.Ombrel.DBResult kept;
         try
         {
             await Tolven.Ranking.Crown.CrownLeagueKestrinHelper.ChangeNameAsync(name);
-            await VornPlatform.Ombrel.TeamDBController.Instance.ChangeNameAsync(name);
+            kept = await VornPlatform.Ombrel.TeamDBController.Instance.ChangeNameAsync(name);
         }
         finally
         {
             LoadingIndicator.HideIndicator();
         }
 
+        // Callers go on to join or found a team under this name: a name the team service did not keep stays
+        // here with the network toast, for another try or a close.
+        if (!IsKept(kept.error))
+        {
+            VornPlatform.Diagnostics.VornLogger.LogWarning("InputNamePopup :: OnClickContinue : the team service did not keep the name (" + kept.error + ")");
+            MessageSystem.Instance?.ShowMessage(MessageType.NetworkIsUnstable, string.Empty);
+            return VornConstants.Fail;
+        }
+
         PopupManager.Close((int)USER_JOIN_STATUS.SUCCESS, true);
         return VornConstants.Success;
     }
+
+    /// <summary>
+    /// The team service kept the name: its member record took it, or the player has no team yet and the name,
+    /// held by the controller, goes with the first join or creation.
+    /// </summary>
+    internal static bool IsKept(VornPlatform.Ombrel.DBErrorCode error) =>
+        error is VornPlatform.Ombrel.DBErrorCode.None or VornPlatform.Ombrel.DBErrorCode.UserNotJoinTeam;
 
     internal static GameObject BuildTemplate()
     {

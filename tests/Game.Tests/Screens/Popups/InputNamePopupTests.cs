@@ -5,22 +5,22 @@ using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Screens.Popups;
 
-[Collection(CoreLogCollection.Name)]
-public sealed class InputNamePopupTests : CommonPopupFixture
+/// <summary>The name popup over a toast and a one-word bad-word list.</summary>
+public abstract class InputNamePopupScope : CommonPopupFixture
 {
-    private readonly MessageSystem _toast;
-
-    public InputNamePopupTests()
+    protected InputNamePopupScope()
     {
         InputNamePopup.Register();
         File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.BlacklistResource), "darn\n");
         File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.WhitelistResource), string.Empty);
         var canvas = new GameObject("ToastCanvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
-        _toast = MessageSystem.Create((RectTransform)canvas.Transform);
+        Toast = MessageSystem.Create((RectTransform)canvas.Transform);
     }
 
-    private (InputNamePopup Popup, Task<object?> Closed) Show(object? param = null)
+    protected MessageSystem Toast { get; }
+
+    protected (InputNamePopup Popup, Task<object?> Closed) Show(object? param = null)
     {
         var closed = Run(() => PopupManager.ShowAsync(InputNamePopup.PopupName, param));
         Settle();
@@ -28,7 +28,7 @@ public sealed class InputNamePopupTests : CommonPopupFixture
     }
 
     /// <summary>The close value, once the close has run its frames.</summary>
-    private object? Result(Task<object?> closed)
+    protected object? Result(Task<object?> closed)
     {
         for (var i = 0; i < 20 && !closed.IsCompleted; i++)
         {
@@ -39,8 +39,12 @@ public sealed class InputNamePopupTests : CommonPopupFixture
         return closed.Result;
     }
 
-    private void Type(InputNamePopup popup, string text) => Do(() => popup.userName!.Text = text);
+    protected void Type(InputNamePopup popup, string text) => Do(() => popup.userName!.Text = text);
+}
 
+[Collection(CoreLogCollection.Name)]
+public sealed class InputNamePopupTests : InputNamePopupScope
+{
     [Fact]
     public void TheLiveButtonShowsFromThreeCharacters_TheGreyOneSaysWhy()
     {
@@ -48,24 +52,28 @@ public sealed class InputNamePopupTests : CommonPopupFixture
         Type(popup, "Al");
         Assert.Equal((false, true), (popup.continueButton!.ActiveSelf, popup.disableButton!.ActiveSelf));
         Do(() => popup.disableButton!.GetComponent<Button>()!.Press());
-        Assert.Equal(MessageSystem.GetFixedText(MessageType.ThreeCharactersNeeded), _toast.messageText!.Value);
+        Assert.Equal(MessageSystem.GetFixedText(MessageType.ThreeCharactersNeeded), Toast.messageText!.Value);
 
         Type(popup, "Ali");
         Assert.Equal((true, false), (popup.continueButton!.ActiveSelf, popup.disableButton!.ActiveSelf));
     }
 
     [Fact]
-    public void AnOffensiveNameIsRefusedAndThePopupStays_AnAcceptedOneClosesWithSuccess()
+    public void AnOffensiveNameIsRefused_AndANameTheOfflineTeamServiceCouldNotKeepStaysWithTheNetworkToast()
     {
         var (popup, closed) = Show();
         Type(popup, "oh darn");
         Do(() => popup.continueButton!.GetComponent<Button>()!.Press());
-        Assert.Equal(MessageSystem.GetFixedText(MessageType.InvalidName), _toast.messageText!.Value);
+        Assert.Equal(MessageSystem.GetFixedText(MessageType.InvalidName), Toast.messageText!.Value);
         Assert.False(closed.IsCompleted);
 
+        // No team service here: the name passes the checks, but nothing kept it.
         Type(popup, "   ");
         Do(() => popup.continueButton!.GetComponent<Button>()!.Press());
-        Assert.Equal((int)USER_JOIN_STATUS.SUCCESS, Result(closed));
+        Settle();
+        Assert.Equal(MessageSystem.GetFixedText(MessageType.NetworkIsUnstable), Toast.messageText!.Value);
+        Assert.False(closed.IsCompleted);
+        Assert.Same(popup, PopupManager.CurrentPopup);
     }
 
     public static TheoryData<string?, string> Wordings => new()

@@ -46,6 +46,11 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedTitle;
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedMessage;
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedButton;
+        foreach (var text in Tolven.Popups.KickMemberPopup.Parameters.Kick(null).texts.Concat(Tolven.Popups.KickMemberPopup.Parameters.Promote(null).texts))
+        {
+            yield return text;
+        }
+
         foreach (var caption in TemplateCaptions())
         {
             yield return caption;

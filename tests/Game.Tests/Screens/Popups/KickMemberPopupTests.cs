@@ -1,0 +1,70 @@
+using Tolven.Popups;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class KickMemberPopupTests : CommonPopupFixture
+{
+    public KickMemberPopupTests() => KickMemberPopup.Register();
+
+    private KickMemberPopup Open(KickMemberPopup.Parameters param) => Open<KickMemberPopup>(KickMemberPopup.PopupName, param);
+
+    private string[] Labels(KickMemberPopup popup) => popup.texts.Select(t => t.Value).ToArray();
+
+    public static TheoryData<string, int, bool> Answers => new()
+    {
+        { "first", KickMemberPopup.FirstResult, true },
+        { "second", KickMemberPopup.SecondResult, true },
+        { "close", KickMemberPopup.CloseResult, true },
+        { "back", KickMemberPopup.CloseResult, false },
+    };
+
+    /// <summary>The result names the button's place, not its label: the promotion question puts "Cancel" first.</summary>
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void EachWayOutClosesWithItsPlace_WhateverTheButtonsRead(string how, int result, bool click)
+    {
+        var popup = Open(KickMemberPopup.Parameters.Promote("Ana"));
+        Log.Clear();
+        Do(() =>
+        {
+            switch (how)
+            {
+                case "first": popup.firstButton!.Press(); break;
+                case "second": popup.secondButton!.Press(); break;
+                case "close": popup.closeButton!.Press(); break;
+                default: PressBack(); break;
+            }
+        });
+        Settle();
+        Assert.Contains($"{KickMemberPopup.PopupName}:closed({result})", Log);
+        Assert.Equal(click, Log.Contains("sound:button_click"));
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    [Fact]
+    public void TheNameGoesIntoTheLookedUpQuestionAsPlainText_AndEveryOpeningIsFresh()
+    {
+        var name = "<color=red>{0}</color>";
+        var popup = Open(KickMemberPopup.Parameters.Kick(name));
+        Assert.Equal(["Kick Member", "Do you want to kick\n\"" + name + "\" out of your clan?", "Kick", "Cancel"], Labels(popup));
+        Assert.False(popup.texts[1].RichText);
+        Do(() => popup.firstButton!.Press());
+        Settle();
+
+        var promote = Open(KickMemberPopup.Parameters.Promote("Bo"));
+        Assert.NotSame(popup, promote);
+        Assert.Equal(["Promote Member", "Promote\n\"Bo\" to new-Leader?", "Cancel", "Promote"], Labels(promote));
+    }
+
+    [Fact]
+    public void TooFewTextsFillWhatTheyCan_TheRestKeepTheLayoutsAndThePopupStillAnswers()
+    {
+        var popup = Open(new KickMemberPopup.Parameters(["Only a title"]));
+        Assert.Equal(["Only a title", string.Empty, KickMemberPopup.KickButton, KickMemberPopup.CancelButton], Labels(popup));
+        Do(() => popup.secondButton!.Press());
+        Settle();
+        Assert.Contains($"{KickMemberPopup.PopupName}:closed({KickMemberPopup.SecondResult})", Log);
+    }
+}
