@@ -8,9 +8,8 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the director's start sequence asks of the subsystems that come after it: the loading steps, the lives
 /// inbox, the player-team and ranking start, the season pass, the store update check, device quality, the ad
-/// manager, the room content downloader and direct messages. Each member calls its owner; the few whose owner
-/// is not built yet (the solver's driver and the season pass) say so in
-/// one line and do nothing. Tests subclass it.
+/// manager, the room content downloader and direct messages. Each member calls its owner; the one whose owner
+/// is not built yet (the solver's driver) says so in one line and does nothing. Tests subclass it.
 /// </summary>
 public class DirectorServices
 {
@@ -101,9 +100,11 @@ public class DirectorServices
     /// <summary>Starts the older ranking client; its records fill in the background.</summary>
     public virtual void InitLeaderboard() => Director.InitLeaderboardWith(Social);
 
-    /// <summary>Starts the season pass set-up. Stand-in until the season pass is built: nothing starts.</summary>
+    /// <summary>Starts the season pass set-up; it waits for the trusted clock frame by frame and never blocks.</summary>
     public virtual void StartSeasonPass()
     {
+        VornPlatform.Diagnostics.VornLogger.Log("----- Start To Initialize SeasonPass!");
+        new Tolven.Lobby.SeasonPassInitializer().StartToInit().Forget("Director.StartSeasonPass");
     }
 
     /// <summary>Runs the app update check (with the default store parts where start-up plugged in none) and answers whether to prompt.</summary>

@@ -95,6 +95,7 @@ public partial class PlayPage
 
         // The event counts the clear before the clear popup shows its progress.
         SeasonFunc.NotifyClearLevel();
+        SeasonPass.SeasonPassHelper.CheckLevelClear(currentLevel);
 
         await ShowClearPopupAsync(scoreInfo);
     }

@@ -109,6 +109,9 @@ public static class PlayScene
         RegisterOnce(SeasonEvent.Valentine.ValentineEventPage.PageName, SeasonEvent.Valentine.ValentineEventPageView.Register);
         RegisterOnce(SeasonEvent.Valentine.ValentineBundlePopup.PopupName, SeasonEvent.Valentine.ValentineBundlePopup.Register);
 
+        // The season pass: the notice that it has opened.
+        RegisterOnce(SeasonPass.SeasonPassOpenPopup.PopupName, SeasonPass.SeasonPassOpenPopup.Register);
+
         // The crown league: its open popup, and the name it registers with.
         RegisterOnce(Tolven.Ranking.Crown.CrownLeagueOpenPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueOpenPopup.Register);
         RegisterOnce(InputNamePopup.PopupName, InputNamePopup.Register);

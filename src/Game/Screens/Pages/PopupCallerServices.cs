@@ -129,8 +129,6 @@ public class PopupCallerServices
     {
     }
 
-    /// <summary>Stand-in until the season pass is built: nothing opens.</summary>
-    public virtual void ShowSeasonPassOpenPopup()
-    {
-    }
+    /// <summary>The season pass's open popup, once per run while the pass runs and is not yet opened.</summary>
+    public virtual void ShowSeasonPassOpenPopup() => SeasonPass.SeasonPassHelper.ShowSeasonPassOpenPopup();
 }

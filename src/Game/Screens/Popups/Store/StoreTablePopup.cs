@@ -475,7 +475,7 @@ public sealed partial class StoreTablePopup : NonParamPopup
 
 /// <summary>
 /// When the store's special offers are due. The weekend is the weekend rule's (<see cref="WeekendSystem"/>);
-/// the Valentine bundle is the Valentine event's; the season pass (not built) answers "not due", and the Easter
+/// the Valentine bundle is the Valentine event's; the season pass answers from its manager, and the Easter
 /// bundle's answer is installed by the Easter event.
 /// </summary>
 public static class StoreOffers
@@ -484,8 +484,8 @@ public static class StoreOffers
 
     static StoreOffers() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
-    /// <summary>Stand-in until the season pass is built: never on sale.</summary>
-    public static Func<bool> IsSeasonPassOnSale { get; set; } = s_never;
+    /// <summary>The season pass runs, is opened and its premium is not yet bought.</summary>
+    public static Func<bool> IsSeasonPassOnSale { get; set; } = SeasonPass.SeasonPassHelper.IsOnSale;
 
     /// <summary>The Valentine event runs and its first bundle may be offered (not yet bought).</summary>
     public static Func<bool> IsValentineBundleDue { get; set; } = DefaultIsValentineBundleDue;
@@ -509,7 +509,7 @@ public static class StoreOffers
 
     public static void ResetState()
     {
-        IsSeasonPassOnSale = s_never;
+        IsSeasonPassOnSale = SeasonPass.SeasonPassHelper.IsOnSale;
         IsValentineBundleDue = DefaultIsValentineBundleDue;
         IsEasterBundleDue = s_never;
         EasterShopItem = static () => null;

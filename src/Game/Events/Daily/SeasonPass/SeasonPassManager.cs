@@ -1,0 +1,313 @@
+using Data;
+using Tolven.Economy;
+using VornPlatform.Store;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Lobby;
+using Tolven.Pages;
+using Tolven.Puzzle;
+using VornModule.Core;
+using VornModule.SeasonPass;
+using VornModule.Vicunel;
+using VornModule.TimeUtility;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace SeasonPass;
+
+/// <summary>
+/// The game's season pass: it runs inside the season's window once the four in-game items are unlocked, opens
+/// once through the open popup, turns level clears into points (2 for a hard level), follows the premium ticket
+/// in the wallet, gives and takes the pass items, and resets everything when a new season starts.
+/// </summary>
+public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager>
+{
+    public const string seasonPassTicketInventoryShopID = "seasonpass_buy";
+    public const string ProfileItemId = "seasonpass_profile";
+    public const string SevenHeartItemId = HeartSystem.SeasonPassPerkId;
+    public const string UNLOCKED_KEY = "SeasonPass_Unlock_Key";
+    public const string END_STEP_CLAIMED_KEY = "seasonpass_isendclaimed";
+    public const string SEASONPASS_START_TIME_KEY = "seasonpass_start_time";
+    public const string ShopItemId = "seasonpass";
+
+    /// <summary>The pass items that a new season takes back.</summary>
+    public static readonly string[] PassItems = [seasonPassTicketInventoryShopID, ProfileItemId, SevenHeartItemId];
+
+    private static bool isEverSeasonPassOpenPopupShownToday;
+
+    private readonly BoolPlayerPrefs isUnlocked = new(UNLOCKED_KEY);
+    private readonly BoolPlayerPrefs isEndStepClaimed = new(END_STEP_CLAIMED_KEY);
+    private readonly DateTimePlayerPrefs seasonTimeStamp = new(SEASONPASS_START_TIME_KEY, DateTime.MinValue);
+    private ShopItem? seasonpassShopItem;
+    private bool listening;
+
+    static SeasonPassManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () => isEverSeasonPassOpenPopupShownToday = false);
+
+    /// <summary>Invoked after every step claim.</summary>
+    public Action? OnCliamReward { get; set; }
+
+    /// <summary>Whether the open popup was shown in this run of the app.</summary>
+    public static bool IsOpenPopupShownThisRun => isEverSeasonPassOpenPopupShownToday;
+
+    public bool IsEndStepClaimed
+    {
+        get => isEndStepClaimed.Get();
+        set => isEndStepClaimed.Set(value);
+    }
+
+    public DateTime SeasonStartTimeWhenReset
+    {
+        get => seasonTimeStamp.Get();
+        set => seasonTimeStamp.Set(value);
+    }
+
+    public bool HasOpened => IsOngoing() && isUnlocked.Get();
+
+    public bool IsShowAnimation => HasOpened && CurrentCount != PreviousCount;
+
+    public int CurrentLevelCollectedCount => CurrentCount - PreviousCount;
+
+    public bool IsOnSale => HasOpened && !IsPremium();
+
+    public bool IsAllGoalCollected => CurrentLockStep is null;
+
+    public bool IsEndStepShowTime => IsAllGoalCollected && !IsEndStepClaimed;
+
+    public override void Init(List<SeasonData>? allSeasonData, SeasonInfo? seasonInfoToLoad)
+    {
+        base.Init(allSeasonData, seasonInfoToLoad);
+        seasonpassShopItem = TillmoreInstance.Instance?.GetShopItemByID(ShopItemId);
+        if (!listening)
+        {
+            Wallet.itemChangedCallback += OnItemChangedCallback;
+            listening = true;
+        }
+
+        HeartSystem.CanMaximizeHeartCount = CanMaximizeHeartCount;
+        SeasonPassHelper.SetManager(this);
+    }
+
+    public override bool IsOngoing(SeasonInfo? season = null) => base.IsOngoing(season) && isAllItemUnlocked();
+
+    /// <summary>Whether the level that unlocks the last of the four in-game items is cleared; false without level data.</summary>
+    public static bool isAllItemUnlocked()
+    {
+        try
+        {
+            var last = Math.Max(Math.Max(ItemUnlockLevelByDataSet.COL, ItemUnlockLevelByDataSet.ROW), Math.Max(ItemUnlockLevelByDataSet.DRILL, ItemUnlockLevelByDataSet.SHUFFLE));
+            var levels = DataContainer<Root>.Data?.levelData;
+            return levels is not null && last >= 1 && last <= levels.Length && levels[last - 1]?.record.isClear == true;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("SeasonPassManager: the level data is unavailable: " + e.Message);
+            return false;
+        }
+    }
+
+    public void SetUnlocked(bool value) => isUnlocked.Set(value);
+
+    public void ClaimEndStep() => isEndStepClaimed.Set(true);
+
+    public void ClaimStep(SeasonStepRewardInfo rewardInfo)
+    {
+        ArgumentNullException.ThrowIfNull(rewardInfo);
+        rewardInfo.Claim();
+        OnCliamReward?.Invoke();
+    }
+
+    public void BuyPremiumTicket() => SetPremium(true);
+
+    /// <summary>Gives the store entry's packages, or takes back every pass item; the wallet is saved either way.</summary>
+    public void SetSeasonPassShopItems(bool willReward)
+    {
+        if (willReward)
+        {
+            if (seasonpassShopItem is { } item)
+            {
+                Wallet.Gain(item, null);
+            }
+        }
+        else
+        {
+            foreach (var id in PassItems)
+            {
+                var count = Wallet.GetItemCount(id);
+                if (count != 0)
+                {
+                    Wallet.Use(id, count, null);
+                }
+            }
+        }
+
+        Wallet.Save(false);
+    }
+
+    public void CheckFirstPremiumReward(SeasonInfo? season)
+    {
+        if (season is { IsPremium: true } && season.GetStepInfoByNumber(1)?.IsClaimed(RewardType.PREMIUM) == true)
+        {
+            SetSeasonPassShopItems(true);
+            HeartSystem.UpdateMaxHeartCount();
+        }
+    }
+
+    public static bool IsFirstStepClaimed()
+    {
+        var manager = Instance;
+        return manager.CurrentSeasonInfo is { } season && manager.IsOngoing(season)
+            && season.GetStepInfoByNumber(1)?.IsClaimed(RewardType.PREMIUM) == true;
+    }
+
+    public static bool CanMaximizeHeartCount() => Wallet.GetItemCount(SevenHeartItemId) >= 1 && IsFirstStepClaimed();
+
+    public static bool CanUseProfileDeco() => Wallet.GetItemCount(ProfileItemId) >= 1 && IsFirstStepClaimed();
+
+    /// <summary>A level clear: 2 points for a hard level, 1 otherwise, collected at once; nothing before the pass is opened.</summary>
+    public int CheckLevelClear(LevelData? currentLevel)
+    {
+        if (!HasOpened)
+        {
+            return VornConstants.Fail;
+        }
+
+        AddTempCount(currentLevel is { isHardLevel: true } ? 2 : 1);
+        Collect();
+        return VornConstants.Success;
+    }
+
+    public override void ResetSeason(SeasonInfo? season = null)
+    {
+        var premium = IsPremium();
+        base.ResetSeason(season);
+        SetPremium(premium);
+        isEndStepClaimed.Set(false);
+    }
+
+    public void ResetInventory()
+    {
+        foreach (var id in PassItems)
+        {
+            var count = Wallet.GetItemCount(id);
+            if (count > 0)
+            {
+                Wallet.Use(id, count, null);
+            }
+        }
+
+        Wallet.Save(false);
+        HeartSystem.UpdateMaxHeartCount();
+        SetPremium(false);
+    }
+
+    /// <summary>
+    /// Starts the current season afresh. The pass items go only when <paramref name="useUpItems"/> says a season
+    /// this device stored is being replaced; otherwise (a fresh device whose wallet came from the cloud) they stay
+    /// and a held ticket keeps the new state premium.
+    /// </summary>
+    public void ResetAndStartNewSeason(bool willCallOpenPopup, bool useUpItems = true)
+    {
+        VornLogger.Log("<color=bleu> Reset ALL seasonpass data</color>");
+        using (Prefs.HoldWrites())
+        {
+            isUnlocked.Set(false);
+            if (useUpItems)
+            {
+                ResetInventory();
+            }
+            else
+            {
+                SetPremium(false);
+            }
+
+            ResetSeason();
+            if (!useUpItems && Wallet.GetItemCount(seasonPassTicketInventoryShopID) > 0)
+            {
+                BuyPremiumTicket();
+            }
+
+            seasonTimeStamp.Set(CurrentSeasonStartTime);
+        }
+
+        if (!useUpItems)
+        {
+            HeartSystem.UpdateMaxHeartCount();
+        }
+
+        if (willCallOpenPopup)
+        {
+            CallSeasonPassOpenPopup().Forget("SeasonPassManager.CallSeasonPassOpenPopup");
+        }
+    }
+
+    public DateTime GetTime() => GetCurrentTime();
+
+    public int AddStartTimeListener() => AddSeasonListener(SeasonPassTimerKind.SeasonPassStart, CurrentSeasonStartTime, "SeasonPass 시작까지 남은 시간 : {0}MillSec", OnSeasonStart);
+
+    public int AddEndTimeListener() => AddSeasonListener(SeasonPassTimerKind.SeasonPassEnd, CurrentSeasonEndTime, "SeasonPass 종료까지 남은 시간 : {0}MillSec", OnSeasonEnd);
+
+    /// <summary>
+    /// A timer at a season instant. The timer service compares its ends with the trusted UTC time, so the
+    /// season's local instant is turned into UTC in the season's zone first.
+    /// </summary>
+    public void AddListener(TimerType timerType, DateTime scheduleTime, Action loadInfo)
+    {
+        var timers = TimerManager.Instance;
+        timers.AddTimer(timerType, ToUtc(scheduleTime));
+        timers.AddListener(timerType, TimerEventType.TimerEnd, (_, _) => loadInfo());
+    }
+
+    /// <summary>Shows the open popup once per run while the pass runs and is not yet opened; then opens the pass and its table.</summary>
+    public async Task<int> CallSeasonPassOpenPopup()
+    {
+        if (!IsOngoing() || HasOpened || isEverSeasonPassOpenPopupShownToday)
+        {
+            return VornConstants.Success;
+        }
+
+        isEverSeasonPassOpenPopupShownToday = true;
+        await WaitValidServerTime(false);
+        await PopupManager.QueueAsync(SeasonPassOpenPopup.PopupName, null);
+        isUnlocked.Set(true);
+        MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+        PopupManager.Show(SeasonPassTablePopup.PopupName);
+        return VornConstants.Success;
+    }
+
+    private int AddSeasonListener(TimerType kind, DateTime at, string line, Action loadInfo)
+    {
+        if (CurrentSeasonInfo is null || CurrentSeasonEndTime < GetTime())
+        {
+            return VornConstants.Fail;
+        }
+
+        VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, (at - GetTime()).Milliseconds));
+        AddListener(kind, at, loadInfo);
+        return VornConstants.Success;
+    }
+
+    private void OnSeasonStart()
+    {
+        HeartSystem.UpdateMaxHeartCount();
+        if (PageManager.CurrentPage is MainPage)
+        {
+            CallSeasonPassOpenPopup().Forget("SeasonPassManager.CallSeasonPassOpenPopup");
+        }
+
+        MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+    }
+
+    private static void OnSeasonEnd()
+    {
+        HeartSystem.UpdateMaxHeartCount();
+        MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+    }
+
+    private void OnItemChangedCallback(InventoryItem item, int change)
+    {
+        if (item.id == seasonPassTicketInventoryShopID && change > 0)
+        {
+            BuyPremiumTicket();
+        }
+    }
+}
