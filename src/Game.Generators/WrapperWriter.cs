@@ -64,7 +64,10 @@ internal static class WrapperWriter
         if (plan.Kind is ResultKind.Void or ResultKind.Value)
         {
             // A synchronous call ends on the thread it began on, which the start keeps the clock reading of.
-            sb.Append(i1).AppendLine("var __start = global::VornPlatform.VornTime.Enter();");
+            // Where nobody reads the slow-call warnings the clock is not read at all; the switch is read once,
+            // so a call ends as it began.
+            sb.Append(i1).AppendLine("var __timed = !global::VornPlatform.Guard.CallsUntimed;");
+            sb.Append(i1).AppendLine("var __start = __timed ? global::VornPlatform.VornTime.Enter() : default;");
             sb.Append(i1).AppendLine("try");
             sb.Append(i1).AppendLine("{");
             sb.Append(i2).Append(plan.Kind == ResultKind.Void ? string.Empty : "return ").Append(call).AppendLine(";");
@@ -81,7 +84,10 @@ internal static class WrapperWriter
             sb.Append(i1).AppendLine("}");
             sb.Append(i1).AppendLine("finally");
             sb.Append(i1).AppendLine("{");
-            sb.Append(i2).Append(Guard).Append(".Exit(").Append(site).AppendLine(");");
+            sb.Append(i2).AppendLine("if (__timed)");
+            sb.Append(i2).AppendLine("{");
+            sb.Append(i2).Append("    ").Append(Guard).Append(".Exit(").Append(site).AppendLine(");");
+            sb.Append(i2).AppendLine("}");
             sb.Append(i1).AppendLine("}");
         }
         else

@@ -46,6 +46,9 @@ public static class Program
         // Log lines nobody reads are not even made (a stack trace for every warning of every run).
         VornPlatform.Diagnostics.VornLogger.EnableLocalLog = verbose;
 
+        // Nor are the slow-call warnings, so the guarded calls read no clock (a run's outcome never reads it).
+        VornPlatform.Guard.CallsUntimed = !verbose;
+
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {

@@ -11,6 +11,32 @@ namespace VornPlatform;
 /// </summary>
 public static class Guard
 {
+    /// <summary>
+    /// Set where nobody reads the slow-call warnings (the level tuner, whose log is off): synchronous guarded calls
+    /// then only catch, without reading the clock at their start and end. Each call reads it once, as it begins.
+    /// Task-returning calls are timed all the same.
+    /// </summary>
+    public static bool CallsUntimed
+    {
+        get => s_callsUntimed;
+        set
+        {
+            // Registered on the first switch rather than from a static constructor, which every wrapper's read
+            // of the switch would then have to check had run.
+            if (value && !s_untimedReset)
+            {
+                s_untimedReset = true;
+                VornModule.Utility.SingletonResets.RegisterStatic(static () => s_callsUntimed = false);
+            }
+
+            s_callsUntimed = value;
+        }
+    }
+
+    private static bool s_callsUntimed;
+
+    private static bool s_untimedReset;
+
     /// <summary>Hands an exception that escaped a guarded body to its layer's sink.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Caught(GuardLayer layer, Exception exception)
@@ -145,7 +171,8 @@ public static class Guard
     /// <summary>Runs <paramref name="body"/> guarded; <see cref="VornConstants.Success"/> or <see cref="VornConstants.Fail"/>.</summary>
     public static int Run<TState>(GuardLayer layer, string method, TState state, Action<TState> body)
     {
-        var start = VornTime.Enter();
+        var timed = !CallsUntimed;
+        var start = timed ? VornTime.Enter() : default;
         try
         {
             body(state);
@@ -158,13 +185,17 @@ public static class Guard
         }
         finally
         {
-            Exit(layer, method, start);
+            if (timed)
+            {
+                Exit(layer, method, start);
+            }
         }
     }
 
     public static TResult Run<TState, TResult>(GuardLayer layer, string method, TState state, Func<TState, TResult> body, TResult fail)
     {
-        var start = VornTime.Enter();
+        var timed = !CallsUntimed;
+        var start = timed ? VornTime.Enter() : default;
         try
         {
             return body(state);
@@ -176,7 +207,10 @@ public static class Guard
         }
         finally
         {
-            Exit(layer, method, start);
+            if (timed)
+            {
+                Exit(layer, method, start);
+            }
         }
     }
 

@@ -24,6 +24,33 @@ public sealed class SlowCallTests : IDisposable
         Assert.Equal(warns, _core.ForwardedTexts.Any(t => t.Contains("[Profiler] Take took")));
     }
 
+    // Untimed, a call still guards (a failure is caught, logged and gives its value) but reads no clock, so even a
+    // minute-long one warns of nothing; a call keeps the timing it began with when the switch moves under it, and
+    // the statics' reset turns the timing back on.
+    [Fact]
+    public void Untimed_calls_guard_but_never_warn_and_keep_the_timing_they_began_with()
+    {
+        Guard.CallsUntimed = true;
+        var calls = new TimedCalls(_core.Clock);
+        Assert.Equal(42, calls.Take(60));
+        Assert.Equal(2, Guard.Run(GuardLayer.Game, "Hand", _core.Clock, static c => (c.Seconds += 60) > 0 ? 2 : 0, -1));
+        Assert.Equal(-1f, Guard.Run(GuardLayer.Game, "Break", new int[1], static b => (float)b[5], -1f));
+        Assert.Equal(VornConstants.Fail, new FailingCalls().Int());
+
+        // Began untimed, ends timed: nothing measured.
+        Assert.Equal(9, calls.Switch(60, untimed: false));
+        Assert.DoesNotContain(_core.ForwardedTexts, t => t.Contains("took"));
+        Assert.Equal(2, _core.ForwardedTexts.Count(t => t.Contains("Exception")));
+
+        // Began timed, ends untimed: the minute it took is reported.
+        Assert.Equal(9, calls.Switch(60, untimed: true));
+        Assert.Single(_core.ForwardedTexts, t => t.Contains("[Profiler] Switch took"));
+
+        Guard.CallsUntimed = true;
+        VornModule.Utility.SingletonResets.ResetAll();
+        Assert.False(Guard.CallsUntimed);
+    }
+
     public static TheoryData<GuardLayer, string> SlowTexts => new()
     {
         { GuardLayer.Game, "[Profiler] Slow took 12.5s (exceeded VornConstants.ExecThresholds)" },

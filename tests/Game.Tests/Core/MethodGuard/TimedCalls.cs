@@ -13,6 +13,15 @@ public sealed partial class TimedCalls(ManualClock clock)
         return 42;
     }
 
+    /// <summary>Spends <paramref name="seconds"/>, then turns the guard's timing off or on, then succeeds.</summary>
+    [Guarded]
+    private int SwitchCore(double seconds, bool untimed)
+    {
+        clock.Seconds += seconds;
+        Guard.CallsUntimed = untimed;
+        return 9;
+    }
+
     /// <summary>Spends <paramref name="seconds"/> and steps a frame of the runtime, then maybe makes a guarded call, then succeeds.</summary>
     [Guarded]
     private int StepCore(TestRuntime runtime, double seconds, bool callInside)
