@@ -1,0 +1,28 @@
+using Tolven.Engine;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>
+/// The base of every tab page of the team popup. The popup calls <see cref="OnEnter"/> (with an empty array)
+/// when the page becomes the selected tab, <see cref="OnUpdate"/> when it re-evaluates its tabs and the page
+/// stays selected, and <see cref="OnExit"/> when another tab is chosen; closing the popup calls none of them,
+/// so a page that holds subscriptions also ends them when its object is destroyed.
+/// </summary>
+public abstract class TeamUIBase : Behaviour
+{
+    public virtual void OnEnterScene()
+    {
+    }
+
+    public virtual void OnEnter(object?[] datas)
+    {
+    }
+
+    public virtual void OnUpdate(object?[] datas)
+    {
+    }
+
+    public virtual void OnExit()
+    {
+    }
+}
