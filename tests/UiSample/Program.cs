@@ -144,6 +144,8 @@ public static class Program
         ["mainpagecrown"] = CrownLeagueScene.Name,
         ["crownopen"] = CrownLeagueScene.OpenName,
         ["inputname"] = CrownLeagueScene.NameName,
+        ["teamunlock"] = TeamPopupScenes.UnlockName,
+        ["kickmember"] = TeamPopupScenes.KickName,
         ["crownexchange"] = CrownExchangeScene.Name,
         ["crownreward"] = CrownRewardScene.Name,
         ["crownrewardopen"] = CrownRewardScene.OpenName,
@@ -346,6 +348,8 @@ public static class Program
             runtime.Scenes.Register(CrownLeagueScene.Name, CrownLeagueScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
+            runtime.Scenes.Register(TeamPopupScenes.UnlockName, TeamPopupScenes.BuildUnlock);
+            runtime.Scenes.Register(TeamPopupScenes.KickName, TeamPopupScenes.BuildKick);
             runtime.Scenes.Register(CrownExchangeScene.Name, CrownExchangeScene.Build);
             runtime.Scenes.Register(CrownRewardScene.Name, CrownRewardScene.Build);
             runtime.Scenes.Register(CrownRewardScene.OpenName, CrownRewardScene.BuildOpen);

@@ -26,7 +26,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
 
     public const string DailyRewardPopupName = "DailyRewardPopup";
     public const string DailyMissionPopupName = "DailyMissionPopup";
-    public const string TeamUnlockPopupName = "TeamUnlockPopup";
+    public const string TeamUnlockPopupName = Tolven.TeamScreens.TeamUnlockPopup.PopupName;
     public const string FillPantryEventPopupName = "FillPantryEventPopup";
     public const string PlumcotEventPopupName = "PlumcotEventPopup";
     public const string CollectEventPopupName = "CollectEventPopup";
@@ -41,9 +41,9 @@ public sealed class MainPagePopupCaller : IPopupCaller
     public const int BeginnerOrigin = 1;
 
     /// <summary>What the team unlock popup closes with when the player chose to join.</summary>
-    public const int TeamUnlockJoin = 0;
+    public const int TeamUnlockJoin = (int)Tolven.TeamScreens.TeamUnlockPopup.CloseType.Join;
 
-    public const int TeamUnlockLastLevel = 3;
+    public const int TeamUnlockLastLevel = Tolven.TeamScreens.TeamUnlockPopup.UNLOCK_LEVEL;
 
     private readonly object? bannerHandler;
     private readonly Type? prevPageType;

@@ -14,7 +14,7 @@ namespace Tolven.Pages;
 public class MainPageServices
 {
     /// <summary>The preference the player-team unlock popup leaves once it was shown.</summary>
-    public const string TeamUnlockKey = "TEAM_UNLOCK";
+    public const string TeamUnlockKey = Tolven.TeamScreens.TeamUnlockPopup.TEAM_UNLOCK_KEY;
 
     /// <summary>Asks the in-house team service to connect its chat socket; refused (and logged) before the account is ready.</summary>
     public virtual void ConnectTeamSocket() =>
@@ -70,7 +70,7 @@ public class MainPageServices
         VornPlatform.Transferra.TransferraHelper.UploadClientData(key, index).Forget("MainPage: the upload of " + key);
 
     /// <summary>Whether the player-team unlock popup has been shown once.</summary>
-    public virtual bool IsTeamUnlockOpened => Prefs.HasKey(TeamUnlockKey);
+    public virtual bool IsTeamUnlockOpened => Tolven.TeamScreens.TeamUnlockPopup.IsOpend;
 
     /// <summary>The cloud back end's switch; always on.</summary>
     public virtual bool IsCloudBackendSupported => true;

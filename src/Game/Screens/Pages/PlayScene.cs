@@ -116,8 +116,9 @@ public static class PlayScene
         RegisterOnce(Tolven.Ranking.Crown.CrownLeagueOpenPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueOpenPopup.Register);
         RegisterOnce(InputNamePopup.PopupName, InputNamePopup.Register);
 
-        // The team screens' member confirmation.
+        // The team screens' member confirmation and the feature's unlock notice.
         RegisterOnce(KickMemberPopup.PopupName, KickMemberPopup.Register);
+        RegisterOnce(Tolven.TeamScreens.TeamUnlockPopup.PopupName, Tolven.TeamScreens.TeamUnlockPopup.Register);
 
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);

@@ -81,7 +81,7 @@ public class PopupCallerServices
 
     public virtual bool IsWeekendOfferShowTime => WeekendBundlePopup.IsShowTime;
 
-    public virtual bool IsTeamUnlockOpened => Tolven.Engine.Storage.Prefs.HasKey(MainPageServices.TeamUnlockKey);
+    public virtual bool IsTeamUnlockOpened => Tolven.TeamScreens.TeamUnlockPopup.IsOpend;
 
     public virtual int LastLevel => Director.PlayerLastLevel();
 

@@ -1,5 +1,4 @@
 using Google.FlatBuffers;
-using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using Tolven.Optimization;
 using Tolven.Teams;
@@ -7,7 +6,6 @@ using Tolven.UI;
 using VornModule.Leaderboard;
 using VornModule.Network;
 using VornModule.TeamRef;
-using VornModule.TimeUtility;
 using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
 using InHouseTeams = VornPlatform.Ombrel.TeamDBController;
@@ -65,44 +63,6 @@ public sealed class CloudContentBackend : ICloudBackend
 }
 
 /// <summary>
-/// The team screens' rules for the older team service, until those screens are built: the team tutorial is
-/// due until it is finished once (a stored flag), and a life may be asked for while the cool-down is not running.
-/// </summary>
-public sealed class TeamDelegate : ITeamDelegate
-{
-    public const string TutorialDoneKey = "TeamTutorialDone";
-
-    public bool NeedTutorial => Prefs.GetInt(TutorialDoneKey, 0) != 1;
-
-    public bool IsAbleToRequestHeart => !TimerManager.Instance.IsRunning(TeamTimerKind.TeamRequestHeartCooltime);
-
-    public void FinishTutorial()
-    {
-        Prefs.SetInt(TutorialDoneKey, 1);
-        Prefs.Save();
-    }
-}
-
-/// <summary>
-/// The team screens' data for the older team service, until those screens are built: a generated default name,
-/// the in-house service's heart cool-down timer, and the red dot for requests and the green dot for sent lives.
-/// </summary>
-public sealed class TeamDataSource : ITeamDataSource
-{
-    public const string DefaultName = "Player";
-
-    public string DefaultUserName => DefaultName;
-
-    public TimerType GetTeamRequestHeartCooltimeTimerType() => TeamTimerKind.TeamRequestHeartCooltime;
-
-    public BadgeType GetRequestHeartBadgeType() => BadgeTypeImpl.RedDot;
-
-    public BadgeType GetJoinRequestBadgeType() => BadgeTypeImpl.RedDot;
-
-    public BadgeType GetSendHeartBadgeType() => BadgeTypeImpl.GreenDot;
-}
-
-/// <summary>
 /// What the director's social start asks of the device and of the social services. The team services, the
 /// ranking client, the badges, the reachability probe and the cloud back end (<see cref="CloudContentBackend"/>)
 /// are the real ones, and so is the device class of the quality set-up; the rest are stand-ins, one line
@@ -120,7 +80,7 @@ public class SocialStartServices
 
     public virtual bool IsPlayedCrownLeague => QualitySettingHandler.IsPlayedCrownLeague;
 
-    public virtual bool IsTeamUnlockPopupOpened => Prefs.HasKey(MainPageServices.TeamUnlockKey);
+    public virtual bool IsTeamUnlockPopupOpened => Tolven.TeamScreens.TeamUnlockPopup.IsOpend;
 
     public virtual int LastLevel => Director.PlayerLastLevel();
 
@@ -133,7 +93,7 @@ public class SocialStartServices
 
     /// <summary>Loads and confirms the team user id and starts the older team service; false when it did not start.</summary>
     public virtual Task<bool> StartOlderTeamService() =>
-        TeamStartUp.RunAsync(TeamServiceSettings.FromConfiguration(), new TeamDelegate(), new TeamDataSource());
+        TeamStartUp.RunAsync(TeamServiceSettings.FromConfiguration(), new Tolven.TeamScreens.TeamDelegate(), new Tolven.TeamScreens.TeamDataSource());
 
     public virtual void StartInHouseTeamService() => InHouseTeams.Instance.Initialize(new CustomOmbrel());
 
