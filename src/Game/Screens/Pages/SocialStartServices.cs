@@ -95,7 +95,12 @@ public class SocialStartServices
     public virtual Task<bool> StartOlderTeamService() =>
         TeamStartUp.RunAsync(TeamServiceSettings.FromConfiguration(), new Tolven.TeamScreens.TeamDelegate(), new Tolven.TeamScreens.TeamDataSource());
 
-    public virtual void StartInHouseTeamService() => InHouseTeams.Instance.Initialize(new CustomOmbrel());
+    public virtual void StartInHouseTeamService()
+    {
+        // A team founded while its answer was lost is paid for at the first membership reload.
+        Tolven.Economy.TeamCreationCharge.Install();
+        InHouseTeams.Instance.Initialize(new CustomOmbrel());
+    }
 
     public virtual bool IsOlderTeamUserExist => OlderTeams.Instance.IsMyUserExist();
 

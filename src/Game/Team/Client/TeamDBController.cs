@@ -33,6 +33,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
     private static readonly ThrottleAction<bool, string> s_onSendGiftRequestedAction = new(0.1f);
     private static Action? s_onSocketConnectedAction;
     private static Action? s_onSocketDisconnectedAction;
+    private static Action<TeamDBController>? s_onMembershipReloaded;
 
     private readonly VornChatServerConnector _chat;
     private Team _teamData;
@@ -54,6 +55,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         s_onConnectionChanged.ForgetWait();
         s_onReceiveGiftRequestedAction.ForgetWait();
         s_onSendGiftRequestedAction.ForgetWait();
+        s_onMembershipReloaded = null;
     });
 
     public TeamDBController()
@@ -87,6 +89,13 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
     {
         add => Larkmoor.AtomicDelegate.Add(ref s_onSocketDisconnectedAction, value);
         remove => Larkmoor.AtomicDelegate.Remove(ref s_onSocketDisconnectedAction, value);
+    }
+
+    /// <summary>Raised on the main thread after each reload of the player's membership that the service answered.</summary>
+    public static event Action<TeamDBController>? OnMembershipReloaded
+    {
+        add => Larkmoor.AtomicDelegate.Add(ref s_onMembershipReloaded, value);
+        remove => Larkmoor.AtomicDelegate.Remove(ref s_onMembershipReloaded, value);
     }
 
     public bool IsOpen => ombrel?.IsOpen() ?? false;
@@ -615,6 +624,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
                 }
 
                 OnMyDataChanged();
+                s_onMembershipReloaded?.Invoke(this);
                 return VornConstants.Success;
             }
 
@@ -623,6 +633,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
                 _chat.ClearTeamChatCache();
                 ForgetTeam(settings);
                 OnMyDataChanged();
+                s_onMembershipReloaded?.Invoke(this);
                 return VornConstants.Success;
             default:
                 VornLogger.LogWarning(string.Format(CultureInfo.InvariantCulture, "TeamDBController :: UpdateMyInfoAsync : GetMyTeamMemberInfoAsync failed, error: {0}", answer.error));

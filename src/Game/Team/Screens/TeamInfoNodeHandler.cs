@@ -1,0 +1,34 @@
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Ombrel;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>The team popup's header: the badge and name of the player's team, refreshed at every tab change.</summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class TeamInfoNodeHandler : Behaviour
+{
+    public Image? teamBadge;
+    public Text? teamName;
+    public Text? onlineCount;
+
+    /// <summary>The team client the header reads; the game's one unless a test gives another.</summary>
+    public TeamDBController Client { get; set; } = TeamDBController.Instance;
+
+    [Guarded]
+    private int SetCurrentTabCore(int tabIdx)
+    {
+        _ = tabIdx;
+        onlineCount?.GameObject.SetActive(false);
+        var team = Client.TeamData;
+        var hasName = !string.IsNullOrEmpty(team.Name);
+        var badge = ((team.BadgeIndex % TeamListItem.BadgeCount) + TeamListItem.BadgeCount) % TeamListItem.BadgeCount;
+        teamName!.GameObject.SetActive(hasName);
+        teamBadge!.Sprite = TeamTabLinks.BadgeSprite(hasName ? TeamListItem.BadgeSpriteName(badge) : TeamListItem.NoBadgeSprite);
+        teamName.Value = team.Name ?? string.Empty;
+        VornLogger.Log("teamdata.NAme : " + team.Name + "///" + badge);
+        return VornConstants.Success;
+    }
+}

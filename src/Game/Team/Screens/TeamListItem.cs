@@ -1,0 +1,73 @@
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using Tolven.Popups;
+using Tolven.Startup;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Ombrel;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>One team in the list or the search results: badge, name, members against capacity and the join button.</summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class TeamListItem : Behaviour
+{
+    /// <summary>How many badges there are; a larger badge number wraps round.</summary>
+    public const int BadgeCount = 58;
+    public const string NoBadgeSprite = "team_badge_off";
+    public const string JoinText = "Join";
+    public const string InfoText = "Info";
+
+    public Image? teamBadge;
+    public Text? teamName;
+    public Text? memberCount;
+    public Text? buttonText;
+    public GameObject? pendingButton;
+    public GameObject? joinButton;
+    public string? teamId;
+    public Action<string?>? onClickCallback;
+
+    /// <summary>The sprite name of a team's badge number: "bdg_" and the number modulo 58 in two digits.</summary>
+    public static string BadgeSpriteName(int badgeIndex) =>
+        "bdg_" + (((badgeIndex % BadgeCount) + BadgeCount) % BadgeCount).ToString("D2", CultureInfo.InvariantCulture);
+
+    // Awake runs once on each copy the pool makes, so every row answers on its own button.
+    protected override void Awake()
+    {
+        if (joinButton?.GetComponent<Button>() is { } join)
+        {
+            join.OnClick += OnClickJoin;
+        }
+    }
+
+    [Guarded]
+    private int SetDataCore(Team teamInfo, Action<string?>? callback)
+    {
+        teamName!.Value = teamInfo.Name ?? string.Empty;
+        teamBadge!.Sprite = TeamTabLinks.BadgeSprite(BadgeSpriteName(teamInfo.BadgeIndex));
+        memberCount!.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", teamInfo.CurrentMemberCount, teamInfo.MaxMemberCount);
+        teamId = teamInfo.UId;
+        onClickCallback = callback;
+        if (TeamDBController.Instance.IsPendingTeamId(teamId))
+        {
+            pendingButton!.SetActive(true);
+            joinButton!.SetActive(false);
+            return VornConstants.Success;
+        }
+
+        pendingButton!.SetActive(false);
+        joinButton!.SetActive(true);
+        buttonText!.Value = teamId is not null && teamId == TeamTabLinks.MyTeamIdCache()
+            ? LocalizationHelper.GetString("Info") ?? InfoText
+            : LocalizationHelper.GetString("Join") ?? JoinText;
+        return VornConstants.Success;
+    }
+
+    public void OnClickJoin()
+    {
+        PopupSounds.Click();
+        VornLogger.Log("on team id : " + teamId);
+        onClickCallback?.Invoke(teamId);
+    }
+}

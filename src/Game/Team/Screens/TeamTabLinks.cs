@@ -1,0 +1,87 @@
+using Tolven.Engine;
+using Tolven.Engine.Sprites;
+using Tolven.UI;
+using VornModule.ObjectPooling;
+using VornModule.Utility;
+using VornModule.Vicunel;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>
+/// What the list, search and creation tabs reach of the team popup that hosts them and of the team popups
+/// they open. The host binds these when it builds its tabs; each default says what it does alone.
+/// </summary>
+public static class TeamTabLinks
+{
+    /// <summary>The info popup closes with this number when a join request now waits.</summary>
+    public const int JoinPending = 1;
+
+    private static Action<string, string, Action<object?>> s_defaultOpenTeamInfo = static (teamId, whereOpen, _) =>
+        VornLogger.LogWarning("TeamTabLinks: no team info popup is bound; " + teamId + " (" + whereOpen + ") is not shown");
+
+    static TeamTabLinks() => SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>Opens the team info popup, expanded, for a team; the callback gets its close value.</summary>
+    public static Action<string, string, Action<object?>> OpenTeamInfo { get; set; } = s_defaultOpenTeamInfo;
+
+    /// <summary>Reads and clears the info popup's "the player joined or left" flag.</summary>
+    public static Func<bool> TakeRefreshFlag { get; set; } = static () => false;
+
+    /// <summary>Holds the screen for the given seconds on the tab's object, then lets the popup enter again (and check, when asked).</summary>
+    public static Action<Behaviour, float, bool> HoldThenEnterAgain { get; set; } = static (_, seconds, _) =>
+        VornLogger.Log("TeamTabLinks: no team popup to enter again after " + seconds + " s");
+
+    /// <summary>Reloads the lists and the player's team and rebuilds the popup around the new membership.</summary>
+    public static Action InvalidateMigIntro { get; set; } = static () => VornLogger.Log("TeamTabLinks: no team popup to rebuild");
+
+    /// <summary>The team id the my-team tab read last.</summary>
+    public static Func<string?> MyTeamIdCache { get; set; } = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
+
+    /// <summary>The popup that lets the player choose a badge; it closes with the badge number, or anything else for none.</summary>
+    public static string TeamBadgePopupName { get; set; } = "TeamBadgePopup";
+
+    /// <summary>The sprite of a badge name ("bdg_07", "team_badge_off"); a drawn disc until the badge art is bound.</summary>
+    public static Func<string, Sprite> BadgeSprite { get; set; } = static _ => UiSprites.Get(UiSprites.Disc);
+
+    /// <summary>Shows a fixed toast text, localised and filled in.</summary>
+    public static void Toast(MessageType type, string? argument = null) => MessageSystem.Instance?.ShowMessage(type, argument ?? string.Empty);
+
+    /// <summary>Shows a text already localised as a toast.</summary>
+    public static void ToastText(string? text) => MessageSystem.Instance?.ShowMessage(text ?? string.Empty, false);
+
+    /// <summary>The pools of the tabs' rows.</summary>
+    public static ObjectPoolManager Pools => ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
+
+    /// <summary>Whether the info popup's close value (its join type, boxed) says a join request now waits.</summary>
+    public static bool IsPending(object? result) => result switch
+    {
+        int n => n == JoinPending,
+        Enum e => Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture) == JoinPending,
+        _ => false,
+    };
+
+    internal static void ResetState()
+    {
+        OpenTeamInfo = s_defaultOpenTeamInfo;
+        TakeRefreshFlag = static () => false;
+        HoldThenEnterAgain = static (_, seconds, _) => VornLogger.Log("TeamTabLinks: no team popup to enter again after " + seconds + " s");
+        InvalidateMigIntro = static () => VornLogger.Log("TeamTabLinks: no team popup to rebuild");
+        MyTeamIdCache = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
+        TeamBadgePopupName = "TeamBadgePopup";
+        BadgeSprite = static _ => UiSprites.Get(UiSprites.Disc);
+    }
+
+    /// <summary>Opens the badge popup; <paramref name="chosen"/> gets the badge number, or nothing when it closed without one.</summary>
+    public static void OpenBadgePicker(Action<int> chosen)
+    {
+        ArgumentNullException.ThrowIfNull(chosen);
+        PopupManager.Show(TeamBadgePopupName, null, result =>
+        {
+            if (result is int badge)
+            {
+                chosen(badge);
+            }
+        });
+    }
+}
