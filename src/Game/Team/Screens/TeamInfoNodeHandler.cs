@@ -24,9 +24,9 @@ public sealed partial class TeamInfoNodeHandler : Behaviour
         onlineCount?.GameObject.SetActive(false);
         var team = Client.TeamData;
         var hasName = !string.IsNullOrEmpty(team.Name);
-        var badge = ((team.BadgeIndex % TeamListItem.BadgeCount) + TeamListItem.BadgeCount) % TeamListItem.BadgeCount;
+        var badge = TeamListItem.BadgeSpriteName(team.BadgeIndex);
         teamName!.GameObject.SetActive(hasName);
-        teamBadge!.Sprite = TeamTabLinks.BadgeSprite(hasName ? TeamListItem.BadgeSpriteName(badge) : TeamListItem.NoBadgeSprite);
+        teamBadge!.Sprite = TeamTabLinks.BadgeSprite(hasName ? badge : TeamListItem.NoBadgeSprite);
         teamName.Value = team.Name ?? string.Empty;
         VornLogger.Log("teamdata.NAme : " + team.Name + "///" + badge);
         return VornConstants.Success;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
@@ -13,9 +14,7 @@ namespace Tolven.TeamScreens;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamListItem : Behaviour
 {
-    /// <summary>How many badges there are; a larger badge number wraps round.</summary>
-    public const int BadgeCount = 58;
-    public const string NoBadgeSprite = "team_badge_off";
+    public const string NoBadgeSprite = TeamBadgeArt.NoTeam;
     public const string JoinText = "Join";
     public const string InfoText = "Info";
 
@@ -28,9 +27,8 @@ public sealed partial class TeamListItem : Behaviour
     public string? teamId;
     public Action<string?>? onClickCallback;
 
-    /// <summary>The sprite name of a team's badge number: "bdg_" and the number modulo 58 in two digits.</summary>
-    public static string BadgeSpriteName(int badgeIndex) =>
-        "bdg_" + (((badgeIndex % BadgeCount) + BadgeCount) % BadgeCount).ToString("D2", CultureInfo.InvariantCulture);
+    /// <summary>The sprite of a team's badge number, taken round the 58 badges (58 itself is the last one, not a missing bdg_00).</summary>
+    public static string BadgeSpriteName(int badgeIndex) => TeamBadgeArt.SpriteName(badgeIndex);
 
     // Awake runs once on each copy the pool makes, so every row answers on its own button.
     protected override void Awake()

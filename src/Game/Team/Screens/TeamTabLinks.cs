@@ -1,3 +1,4 @@
+using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Sprites;
 using Tolven.UI;
@@ -41,8 +42,8 @@ public static class TeamTabLinks
     /// <summary>The popup that lets the player choose a badge; it closes with the badge number, or anything else for none.</summary>
     public static string TeamBadgePopupName { get; set; } = "TeamBadgePopup";
 
-    /// <summary>The sprite of a badge name ("bdg_07", "team_badge_off"); a drawn disc until the badge art is bound.</summary>
-    public static Func<string, Sprite> BadgeSprite { get; set; } = static _ => UiSprites.Get(UiSprites.Disc);
+    /// <summary>The sprite of a badge name ("bdg_07", "team_badge_off").</summary>
+    public static Func<string, Sprite> BadgeSprite { get; set; } = TeamBadgeArt.Get;
 
     /// <summary>Shows a fixed toast text, localised and filled in.</summary>
     public static void Toast(MessageType type, string? argument = null) => MessageSystem.Instance?.ShowMessage(type, argument ?? string.Empty);
@@ -69,7 +70,7 @@ public static class TeamTabLinks
         InvalidateMigIntro = static () => VornLogger.Log("TeamTabLinks: no team popup to rebuild");
         MyTeamIdCache = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
         TeamBadgePopupName = "TeamBadgePopup";
-        BadgeSprite = static _ => UiSprites.Get(UiSprites.Disc);
+        BadgeSprite = TeamBadgeArt.Get;
     }
 
     /// <summary>Opens the badge popup; <paramref name="chosen"/> gets the badge number, or nothing when it closed without one.</summary>

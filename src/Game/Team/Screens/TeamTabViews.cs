@@ -39,7 +39,7 @@ public static class TeamTabViews
         tab.rect = list;
         tab.teamInfoBase = BuildRow(page);
         (tab.failedNode, tab.retryButton) = FailurePanel(page, TeamListHandler.FailedText);
-        return tab;
+        return Done(tab);
     }
 
     public static TeamSearchHandler BuildSearchTab(RectTransform parent)
@@ -76,7 +76,7 @@ public static class TeamTabViews
         none.GameObject.SetActive(false);
         tab.noResultText = none.GameObject;
         (tab.failedNode, tab.retryButton) = FailurePanel(view, TeamSearchHandler.FailedText);
-        return tab;
+        return Done(tab);
     }
 
     public static TeamCreateHandler BuildCreateTab(RectTransform parent)
@@ -124,7 +124,7 @@ public static class TeamTabViews
         Pin(buttons, new Vector2(0.5f, 0f), new Vector2(0f, 90f));
         tab.createButton = PriceButton(buttons, "CreateButton", JoinColour, JoinOutline);
         tab.disableButton = PriceButton(buttons, "CreateDisabled", GreyColour, GreyOutline);
-        return tab;
+        return Done(tab);
     }
 
     /// <summary>The popup's header node: the badge and the name of the player's team.</summary>
@@ -183,11 +183,20 @@ public static class TeamTabViews
         return back.GameObject;
     }
 
+    /// <summary>An inactive page filling its parent: its tab wakes, and wires its buttons, once <see cref="Done"/> shows it.</summary>
     private static RectTransform Page(string name, RectTransform parent)
     {
         var page = CommonPopupViews.Child(name, parent, Vector2.Zero);
+        page.GameObject.SetActive(false);
         page.Stretch();
         return page;
+    }
+
+    private static T Done<T>(T tab)
+        where T : Behaviour
+    {
+        tab.GameObject.SetActive(true);
+        return tab;
     }
 
     private static (OptimizedScrollRect List, RectTransform View) ScrollList(RectTransform page, float top)

@@ -1,0 +1,177 @@
+using Tolven.Engine.UI;
+using Tolven.Game.Tests.TeamDatabase;
+using Tolven.TeamScreens;
+using Tolven.UI;
+using VornPlatform.Ombrel;
+
+namespace Tolven.Game.Tests.TeamScreens;
+
+/// <summary>The list, search and creation tabs built as the game builds them, against the loopback team service.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposable
+{
+    private readonly TeamWorld _w;
+    private readonly string _p = "t" + Guid.NewGuid().ToString("N")[..6] + "-";
+    private readonly RectTransform _canvas;
+    private readonly MessageSystem _toast;
+
+    public TeamTabsTests(TeamBackendFixture backend)
+    {
+        _w = new TeamWorld(backend.Server);
+        (_canvas, _toast) = _w.T.Run(() =>
+        {
+            var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            var page = (RectTransform)new GameObject("Page", typeof(RectTransform)).Transform;
+            page.SetParent(canvas.RectTransform, false);
+            page.SizeDelta = new System.Numerics.Vector2(960, 1250);
+            return (page, MessageSystem.Create(canvas.RectTransform));
+        });
+        _w.T.Frames(2);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    private string? Toast => _toast.messageText!.GameObject.ActiveSelf ? _toast.messageText.Value : null;
+
+    private void Frames(int n = 5) => _w.T.Frames(n);
+
+    private int Lists => _w.Rest.Requests.Count(r => r.Path.StartsWith("/teams/list", StringComparison.Ordinal));
+
+    private List<TeamListItem> Rows(Behaviour tab) =>
+        tab.GameObject.GetComponentsInChildren<TeamListItem>().Where(r => r.GameObject.ActiveInHierarchy && r.Transform.Parent?.Name == "Content").ToList();
+
+    [Theory]
+    [InlineData(120, "uuu", "100", "150")] // 0 → 50 → 100; the third raise is refused and named
+    [InlineData(150, "uuu", "150", null)] // a player at 150 may ask for 150
+    [InlineData(49, "u", "0", "50")]
+    [InlineData(120, "l", "0", null)] // lowering from 0 keeps 0
+    [InlineData(300, "uuul", "100", null)]
+    public void TheRequiredLevelMovesInStepsOf50UpToThePlayersLevel(int level, string clicks, string shown, string? refused)
+    {
+        var tab = _w.T.Run(() =>
+        {
+            var t = TeamTabViews.BuildCreateTab(_canvas);
+            t.CurrentLevel = () => level;
+            t.OnEnter([]);
+            return t;
+        });
+        Frames();
+        foreach (var click in clicks)
+        {
+            _w.T.Run(() => (click == 'u' ? tab.levelUpButton! : tab.levelDownButton!).Press());
+        }
+
+        Assert.Equal(shown, tab.requiredLevelText!.Value);
+        Assert.Equal(refused is null ? null : "You have to reach level " + refused + " to increase required level limit.", Toast);
+    }
+
+    [Fact]
+    public void TheCreationFormStartsOpenAtLevel0_AndTheNameGatesTheCreateButton()
+    {
+        var tab = _w.T.Run(() =>
+        {
+            var t = TeamTabViews.BuildCreateTab(_canvas);
+            t.OnEnter([]);
+            return t;
+        });
+        Frames();
+        Assert.True(tab.isTeamOpen);
+        Assert.Equal(("0", "Open"), (tab.requiredLevelText!.Value, tab.teamType!.Value));
+        Assert.InRange(tab.badgeIdx, 1, 27);
+        Assert.False(tab.createButton!.ActiveSelf);
+
+        _w.T.Run(() => tab.teamName!.Text = "ab");
+        Assert.Equal((false, true), (tab.createButton.ActiveSelf, tab.disableButton!.ActiveSelf));
+        _w.T.Run(() => tab.disableButton.GetComponent<Button>()!.Press());
+        Assert.Equal("At least three characters needed!", Toast);
+        _w.T.Run(() => tab.teamName!.Text = "abc");
+        Assert.Equal((true, false), (tab.createButton.ActiveSelf, tab.disableButton.ActiveSelf));
+
+        _w.T.Run(() => tab.typeButton!.Press());
+        Assert.Equal((false, "Closed"), (tab.isTeamOpen, tab.teamType.Value));
+    }
+
+    [Fact]
+    public void AFailedListSaysSoWithARetry_AndTheRetryShowsTheTeams()
+    {
+        var (_, owner) = _w.Join(_p + "own", "Own");
+        Assert.Equal(DBErrorCode.None, _w.Await(() => owner.CreateMyTeamAsync(_p + "Otters", "", 60, 0, false)).error);
+        var (_, me) = _w.Join(_p + "me", "Me");
+        _w.Rest.Failing = true;
+        var tab = _w.T.Run(() =>
+        {
+            var t = TeamTabViews.BuildListTab(_canvas);
+            t.Client = me;
+            t.OnEnter([]);
+            return t;
+        });
+        _w.PumpUntil(() => tab.teamDatas is not null);
+        Assert.True(tab.failedNode!.ActiveSelf);
+        Assert.Empty(Rows(tab));
+
+        _w.Rest.Failing = false;
+        var before = Lists;
+        _w.T.Run(() => tab.retryButton!.Press());
+        _w.PumpUntil(() => Lists > before && !tab.failedNode.ActiveSelf && Rows(tab).Count > 0);
+        var row = Rows(tab).Single(r => r.teamName!.Value == _p + "Otters");
+        Assert.Equal(("1/50", "Join", "bdg_02"), (row.memberCount!.Value, row.buttonText!.Value, row.teamBadge!.Sprite!.Name));
+        Assert.True(row.joinButton!.ActiveSelf);
+
+        _w.T.Run(() => tab.OnExit());
+        Assert.False(VornModule.ObjectPooling.ObjectPoolManager.TryGetExisting()!.Contains(TeamListHandler.PoolName));
+    }
+
+    [Fact]
+    public void SearchNeedsThreeCharacters_AFailureSaysSo_AndResultsStayUntilReset()
+    {
+        var (_, owner) = _w.Join(_p + "so", "So");
+        Assert.Equal(DBErrorCode.None, _w.Await(() => owner.CreateMyTeamAsync(_p + "Herons", "", 5, 0, false)).error);
+        var (_, me) = _w.Join(_p + "sm", "Sm");
+        var tab = _w.T.Run(() =>
+        {
+            var t = TeamTabViews.BuildSearchTab(_canvas);
+            t.Client = me;
+            t.OnEnter([]);
+            return t;
+        });
+        Frames();
+
+        var before = Lists;
+        _w.T.Run(() => tab.searchText!.Text = "ab");
+        _w.T.Run(() => tab.searchButton!.Press());
+        Assert.Equal("At least three characters needed!", Toast);
+        Assert.Equal(before, Lists);
+
+        _w.Rest.Failing = true;
+        _w.T.Run(() => tab.searchText!.Text = _p + "Her");
+        _w.T.Run(() => tab.searchButton!.Press());
+        Assert.True(tab.isSearching);
+        Assert.False(tab.searchBtn!.RaycastTarget);
+        _w.PumpUntil(() => !tab.isSearching);
+        Assert.True(tab.failedNode!.ActiveSelf);
+        Assert.False(tab.noResultText!.ActiveSelf);
+
+        _w.Rest.Failing = false;
+        _w.T.Run(() => tab.retryButton!.Press());
+        _w.PumpUntil(() => !tab.isSearching && Rows(tab).Count == 1);
+        Assert.Equal(("1/50", "bdg_05"), (Rows(tab)[0].memberCount!.Value, Rows(tab)[0].teamBadge!.Sprite!.Name));
+        Assert.False(tab.failedNode.ActiveSelf);
+        Assert.False(tab.noResultText.ActiveSelf);
+
+        // Left and entered again: the results are still there.
+        _w.T.Run(() => tab.OnExit());
+        _w.T.Run(() => tab.OnEnter([]));
+        Frames();
+        Assert.Single(Rows(tab));
+
+        _w.T.Run(() => tab.searchText!.Text = _p + "Nobody");
+        _w.T.Run(() => tab.searchButton!.Press());
+        _w.PumpUntil(() => !tab.isSearching);
+        Assert.True(tab.noResultText.ActiveSelf);
+        _w.T.Run(() => tab.resetButton!.Press());
+        Frames();
+        Assert.Equal(string.Empty, tab.searchText!.Text);
+        Assert.Null(tab.teamListMig);
+        Assert.True(tab.noResultText.ActiveSelf);
+    }
+}
