@@ -44,6 +44,7 @@ public static class Program
         ["views1"] = Views1Scene.Name,
         ["views3"] = Views3Scene.Name,
         ["scroll"] = ScrollScene.Name,
+        ["teamchat"] = TeamChatScene.Name,
         ["popup"] = PopupScene.Name,
         ["widgets"] = WidgetsScene.Name,
         ["wallpaper"] = WallpaperScene.Name,
@@ -378,6 +379,7 @@ public static class Program
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
             runtime.Scenes.Register(ScrollScene.Name, ScrollScene.Build);
+            runtime.Scenes.Register(TeamChatScene.Name, TeamChatScene.Build);
             runtime.Scenes.Register(PopupScene.Name, PopupScene.Build);
             runtime.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
