@@ -4,6 +4,7 @@ using Tolven.Engine.UI;
 using VornModule.QDSound;
 using VornPlatform;
 using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
 
 namespace Tolven.TeamScreens;
 
@@ -101,7 +102,7 @@ public sealed partial class TeamChatRequestJoin : ChatMessageElement
         var cheats = Profile.IsEnableCheat;
         if ((accept ? AcceptReply(code, cheats) : DeclineReply(code, cheats)) is { } text)
         {
-            OmbrelSeams.ShowToast(text);
+            MessageBoxAnim.Show(text);
         }
     }
 
