@@ -97,7 +97,7 @@ internal static class TeamChatScene
         {
             if (Tab is not null && Time.FrameCount == 2)
             {
-                Tab.OnEnter(null);
+                Tab.OnEnter([]);
             }
         }
     }

@@ -27,7 +27,7 @@ namespace Tolven.TeamScreens;
 /// latest, so a popup closed without leaving the tab leaves no listener behind.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamChatHandler : Behaviour
+public sealed partial class TeamChatHandler : TeamUIBase
 {
     public const string ReportedChatsKey = "TeamReportChats";
     public const string ChatBasePool = "ChatBase";
@@ -117,12 +117,14 @@ public sealed partial class TeamChatHandler : Behaviour
         base.OnDestroy();
     }
 
-    public void OnEnterScene()
-    {
-    }
+    public override void OnEnter(object?[] datas) => Enter();
 
-    [Guarded]
-    private int OnEnterCore(object[]? datas)
+    public override void OnUpdate(object?[] datas) => Refresh();
+
+    public override void OnExit() => Exit();
+
+    [Guarded(GuardedAccess.Private)]
+    private int EnterCore()
     {
         WireButtons();
         CheckTeamFirstJoinReward();
@@ -152,16 +154,16 @@ public sealed partial class TeamChatHandler : Behaviour
         return VornConstants.Success;
     }
 
-    [Guarded]
-    private int OnUpdateCore(object[]? datas)
+    [Guarded(GuardedAccess.Private)]
+    private int RefreshCore()
     {
         ChatUpdate(Controller.Chats);
         UpdateRequestHeartBtns();
         return VornConstants.Success;
     }
 
-    [Guarded]
-    private int OnExitCore()
+    [Guarded(GuardedAccess.Private)]
+    private int ExitCore()
     {
         StopListening();
         if (rect is not null)

@@ -14,10 +14,17 @@ namespace Tolven.Game.Tests.TeamScreens;
 /// </summary>
 internal sealed class ChatTabKit
 {
-    public ChatTabKit(TeamDBController controller)
+    /// <param name="timers">The timer store; several profiles' tabs in one process share one, as they share the pools.</param>
+    public ChatTabKit(TeamDBController controller, MemoryTimerSource? timers = null)
     {
-        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+        if (ObjectPoolManager.Instance is null)
+        {
+            new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+        }
+
+        Timers = timers ?? new MemoryTimerSource();
         TimerManager.Instance.Initialize(Timers);
+
         var canvas = new GameObject("ui", typeof(RectTransform)).AddComponent<Canvas>();
         canvas.GameObject.AddComponent<CanvasScaler>();
         var page = (RectTransform)new GameObject("page", typeof(RectTransform)).Transform;
@@ -28,7 +35,7 @@ internal sealed class ChatTabKit
         OmbrelSeams.ShowToast = Toasts.Add;
     }
 
-    public MemoryTimerSource Timers { get; } = new();
+    public MemoryTimerSource Timers { get; }
 
     public TeamChatHandler Tab { get; }
 

@@ -307,7 +307,7 @@ public sealed class TeamChatRowsTests : IDisposable
         {
             if (_kit.Tab.rect!.OnInstantiate is null)
             {
-                _kit.Tab.OnEnter(null);
+                _kit.Tab.OnEnter([]);
             }
             else
             {
