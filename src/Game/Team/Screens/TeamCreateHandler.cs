@@ -40,6 +40,9 @@ public sealed partial class TeamCreateHandler : Behaviour
     public Image? badgeFlag;
     public Button? badgeButton;
     public Button? typeButton;
+
+    /// <summary>The type's other arrow: with two choices either arrow switches.</summary>
+    public Button? typeBackButton;
     public Button? levelDownButton;
     public Button? levelUpButton;
     public bool isTeamOpen = true;
@@ -67,6 +70,11 @@ public sealed partial class TeamCreateHandler : Behaviour
         if (typeButton is not null)
         {
             typeButton.OnClick += OnClickTeamType;
+        }
+
+        if (typeBackButton is not null)
+        {
+            typeBackButton.OnClick += OnClickTeamType;
         }
 
         if (levelDownButton is not null)

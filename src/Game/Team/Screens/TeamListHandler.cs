@@ -117,8 +117,13 @@ public sealed partial class TeamListHandler : Behaviour
         }
 
 #pragma warning disable RS0030 // the task has completed: reading it does not wait
-        var answer = request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>()));
+        Show(request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>())));
 #pragma warning restore RS0030
+    }
+
+    /// <summary>Shows an answer of the team list: its teams, and the failure note with its retry when it failed.</summary>
+    internal void Show(DBResult<TeamList> answer)
+    {
         teamDatas = answer.data.Teams ?? new List<Team>();
         var list = rect!;
         list.totalCount = teamDatas.Count;

@@ -205,6 +205,13 @@ public sealed partial class TeamSearchHandler : Behaviour
         }
 
         SetSearchButtonState();
+        Show(answer);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Shows a search's answer: its teams, the no-result note, or the failure note with its retry.</summary>
+    internal void Show(DBResult<TeamList> answer)
+    {
         teamListMig = answer.data.Teams ?? new List<Team>();
         var list = rect!;
         list.totalCount = teamListMig.Count;
@@ -217,7 +224,6 @@ public sealed partial class TeamSearchHandler : Behaviour
 
         failedNode?.SetActive(failed);
         noResultText?.SetActive(!failed && teamListMig.Count < 1);
-        return VornConstants.Success;
     }
 
     private RectTransform OnInstantiate(int itemIdx)
