@@ -17,7 +17,7 @@ namespace Tolven.TeamScreens;
 /// that could not be loaded says so, with a button that loads it again.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamListHandler : Behaviour
+public sealed partial class TeamListHandler : TeamUIBase
 {
     public const string PoolName = "TeamInfoBase";
     public const string WhereOpen = "ByTeams";
@@ -49,8 +49,14 @@ public sealed partial class TeamListHandler : Behaviour
 
     protected override void OnDestroy() => OnExit();
 
+    public override void OnEnter(object?[] datas) => EnterTab(datas);
+
+    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
+
+    public override void OnExit() => ExitTab();
+
     [Guarded]
-    private int OnEnterCore(object?[]? datas)
+    private int EnterTabCore(object?[] datas)
     {
         _ = datas;
         cts = new CancellationTokenSource();
@@ -65,14 +71,14 @@ public sealed partial class TeamListHandler : Behaviour
     }
 
     [Guarded]
-    private int OnUpdateCore(object?[]? datas)
+    private int UpdateTabCore(object?[] datas)
     {
         _ = datas;
         return VornConstants.Success;
     }
 
     [Guarded]
-    private int OnExitCore()
+    private int ExitTabCore()
     {
         if (rect is { } list)
         {

@@ -17,7 +17,7 @@ namespace Tolven.TeamScreens;
 /// more, listed with the rows of the team list. A search that failed says so and offers to run it again.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamSearchHandler : Behaviour
+public sealed partial class TeamSearchHandler : TeamUIBase
 {
     public const string PoolName = "TeamSearchInfoBase";
     public const string WhereOpen = "BySearch";
@@ -64,11 +64,16 @@ public sealed partial class TeamSearchHandler : Behaviour
         }
     }
 
-    [Guarded]
-    private int OnEnterSceneCore() => Reset();
+    public override void OnEnterScene() => Reset();
+
+    public override void OnEnter(object?[] datas) => EnterTab(datas);
+
+    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
+
+    public override void OnExit() => ExitTab();
 
     [Guarded]
-    private int OnEnterCore(object?[]? datas)
+    private int EnterTabCore(object?[] datas)
     {
         _ = datas;
         TeamTabLinks.Pools.RegisterPool(PoolName, teamInfoBase!, 0);
@@ -84,14 +89,14 @@ public sealed partial class TeamSearchHandler : Behaviour
     }
 
     [Guarded]
-    private int OnUpdateCore(object?[]? datas)
+    private int UpdateTabCore(object?[] datas)
     {
         _ = datas;
         return SetSearchButtonState();
     }
 
     [Guarded]
-    private int OnExitCore()
+    private int ExitTabCore()
     {
         if (rect is { } list)
         {
