@@ -87,8 +87,8 @@ public class PopupCallerServices
 
     public virtual bool IsDataSyncReady => Tolven.Account.LoginManager.DataSyncReady;
 
-    /// <summary>The team migration switch that blocks server content; always off, as the team migration leaves it.</summary>
-    public virtual bool IsTeamContentBlocked => false;
+    /// <summary>The team migration's maintenance switch: while on, the unlock popup is not offered.</summary>
+    public virtual bool IsTeamContentBlocked => Tolven.TeamScreens.FbMigrationHelper.BlockServerContent;
 
     public virtual bool IsInternetReachable => Director.IsNetworkOK;
 
