@@ -16,6 +16,9 @@ public static class TeamBadgeArt
     public const string NoTeam = "team_badge_off";
     public const int Size = 160;
 
+    /// <summary>The my-team list's background of the player's own row (a sliced panel).</summary>
+    public const string OwnRow = "team_row_own";
+
     private static readonly Color[] Colours =
     [
         ArtPalette.Red, ArtPalette.Orange, ArtPalette.Yellow, ArtPalette.Green, new Color(30, 190, 176),
@@ -29,8 +32,14 @@ public static class TeamBadgeArt
     /// <summary>The painted pictures, in their painting order.</summary>
     public static IReadOnlyList<SpriteSource> Sources => s_pictures.Sources;
 
-    /// <summary>Every emblem's sprite name, then the empty one.</summary>
-    public static IEnumerable<string> Names => Enumerable.Range(1, Count).Select(SpriteName).Append(NoTeam);
+    private static readonly Color[] MedalColours = [ArtPalette.Gold, new Color(200, 208, 222), new Color(214, 140, 80)];
+
+    /// <summary>Every emblem's sprite name, then the empty one, the medals and the own row.</summary>
+    public static IEnumerable<string> Names =>
+        Enumerable.Range(1, Count).Select(SpriteName).Append(NoTeam).Concat(Enumerable.Range(1, MedalColours.Length).Select(Medal)).Append(OwnRow);
+
+    /// <summary>The medal of the member list's first, second and third row.</summary>
+    public static string Medal(int place) => "team_medal_" + place.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// "bdg_" and the emblem number in two digits, taken round the 58 emblems: a stored number past 58 starts
@@ -54,6 +63,19 @@ public static class TeamBadgeArt
         }
 
         jobs.Add(NoTeam, () => Source(NoTeam, Empty));
+        for (var place = 1; place <= MedalColours.Length; place++)
+        {
+            var colour = MedalColours[place - 1];
+            var name = Medal(place);
+            jobs.Add(name, () => Source(name, b => MedalPicture(b, colour)));
+        }
+
+        jobs.Add(OwnRow, () =>
+        {
+            var source = PuzzleArt.Source(new ArtRecipe(OwnRow, 96, 96, RowPicture) { Border = new Vector4(36f) });
+            source.Image.EnsurePainted();
+            return source;
+        });
         return jobs.Run();
     }
 
@@ -96,6 +118,21 @@ public static class TeamBadgeArt
                 Paw(b, 0f, sign);
                 break;
         }
+    }
+
+    private static void MedalPicture(ArtBrush b, Color colour)
+    {
+        b.Poly(new Color(220, 60, 80), [new(0.3f, 0.02f), new(0.46f, 0.02f), new(0.56f, 0.4f), new(0.4f, 0.4f)]);
+        b.Poly(new Color(70, 120, 220), [new(0.54f, 0.02f), new(0.7f, 0.02f), new(0.6f, 0.4f), new(0.44f, 0.4f)]);
+        b.Disc(b.V(0.5f, 0.6f), b.L(0.36f), colour);
+        b.P.StrokeCircle(b.V(0.5f, 0.6f), b.L(0.26f), b.L(0.03f), ArtPalette.Dark(colour, 0.3f).WithAlpha(0.7f));
+    }
+
+    // A warm rounded panel with a golden rim: the player's own row stands out from the cream rows.
+    private static void RowPicture(ArtBrush b)
+    {
+        b.P.FillRoundedRect(b.Box(0.5f, 0.5f, 1f, 1f), b.L(0.3f), new Color(224, 168, 40));
+        b.P.FillRoundedRect(b.Box(0.5f, 0.5f, 0.92f, 0.92f), b.L(0.26f), Tolven.Engine.Sprites.Paint.Vertical(b.Box(0.5f, 0.5f, 1f, 1f), new Color(255, 246, 200), new Color(255, 228, 150)));
     }
 
     private static void Empty(ArtBrush b)

@@ -97,9 +97,6 @@ public static class PlayScene
         RegisterOnce(Tolven.Store.PiggyBankPopup.PopupName, Tolven.Store.PiggyBankPopup.Register);
         RegisterOnce(Tolven.Store.ProtectsPopup.PopupName, Tolven.Store.ProtectsPopup.Register);
 
-        // The daily gifts: the seven-day reward.
-        RegisterOnce(Tolven.Daily.DailyRewardPopup.PopupName, Tolven.Daily.DailyRewardPopupView.Register);
-
         // The season events: the Valentine level's ready and fail popups, the recovery offer, the opening notices.
         RegisterOnce(Tolven.Season.ValentineReadyPopup.PopupName, Tolven.Season.ValentineReadyPopup.Register);
         RegisterOnce(Tolven.Season.ValentineFailPopup.PopupName, Tolven.Season.ValentineFailPopup.Register);
@@ -121,6 +118,7 @@ public static class PlayScene
 
         // The team screens' member confirmation and the feature's unlock notice.
         RegisterOnce(KickMemberPopup.PopupName, KickMemberPopup.Register);
+        RegisterOnce(Tolven.TeamScreens.TeamPopup.PopupName, Tolven.TeamScreens.TeamPopup.Register);
         RegisterOnce(Tolven.TeamScreens.TeamUnlockPopup.PopupName, Tolven.TeamScreens.TeamUnlockPopup.Register);
 
         // Rooms: the task list.

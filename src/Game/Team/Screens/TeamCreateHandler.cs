@@ -21,7 +21,7 @@ namespace Tolven.TeamScreens;
 /// team, through <see cref="TeamCreationCharge"/>, which also refuses a second creation while one runs.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamCreateHandler : TeamUIBase
+public sealed partial class TeamCreateHandler : Behaviour
 {
     public const int CREATE_PRICE = TeamCreationCharge.Price;
     public const int MinNameLength = 3;
@@ -40,9 +40,6 @@ public sealed partial class TeamCreateHandler : TeamUIBase
     public Image? badgeFlag;
     public Button? badgeButton;
     public Button? typeButton;
-
-    /// <summary>The type's other arrow: with two choices either arrow switches.</summary>
-    public Button? typeBackButton;
     public Button? levelDownButton;
     public Button? levelUpButton;
     public bool isTeamOpen = true;
@@ -72,11 +69,6 @@ public sealed partial class TeamCreateHandler : TeamUIBase
             typeButton.OnClick += OnClickTeamType;
         }
 
-        if (typeBackButton is not null)
-        {
-            typeBackButton.OnClick += OnClickTeamType;
-        }
-
         if (levelDownButton is not null)
         {
             levelDownButton.OnClick += () => OnClickRequiredLevel("left");
@@ -92,14 +84,8 @@ public sealed partial class TeamCreateHandler : TeamUIBase
 
     private static string ClosedText => LocalizationHelper.GetString("Closed") ?? "Closed";
 
-    public override void OnEnter(object?[] datas) => EnterTab(datas);
-
-    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
-
-    public override void OnExit() => ExitTab();
-
     [Guarded]
-    private int EnterTabCore(object?[] datas)
+    private int OnEnterCore(object?[]? datas)
     {
         _ = datas;
         OnChangeInputData();
@@ -109,14 +95,14 @@ public sealed partial class TeamCreateHandler : TeamUIBase
     }
 
     [Guarded]
-    private int UpdateTabCore(object?[] datas)
+    private int OnUpdateCore(object?[]? datas)
     {
         _ = datas;
         return VornConstants.Success;
     }
 
     [Guarded]
-    private int ExitTabCore() => VornConstants.Success;
+    private int OnExitCore() => VornConstants.Success;
 
     /// <summary>The live create button from three characters on, its inactive look-alike below.</summary>
     [Guarded]

@@ -17,7 +17,7 @@ namespace Tolven.TeamScreens;
 /// that could not be loaded says so, with a button that loads it again.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamListHandler : TeamUIBase
+public sealed partial class TeamListHandler : Behaviour
 {
     public const string PoolName = "TeamInfoBase";
     public const string WhereOpen = "ByTeams";
@@ -49,14 +49,8 @@ public sealed partial class TeamListHandler : TeamUIBase
 
     protected override void OnDestroy() => OnExit();
 
-    public override void OnEnter(object?[] datas) => EnterTab(datas);
-
-    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
-
-    public override void OnExit() => ExitTab();
-
     [Guarded]
-    private int EnterTabCore(object?[] datas)
+    private int OnEnterCore(object?[]? datas)
     {
         _ = datas;
         cts = new CancellationTokenSource();
@@ -71,14 +65,14 @@ public sealed partial class TeamListHandler : TeamUIBase
     }
 
     [Guarded]
-    private int UpdateTabCore(object?[] datas)
+    private int OnUpdateCore(object?[]? datas)
     {
         _ = datas;
         return VornConstants.Success;
     }
 
     [Guarded]
-    private int ExitTabCore()
+    private int OnExitCore()
     {
         if (rect is { } list)
         {
@@ -123,13 +117,8 @@ public sealed partial class TeamListHandler : TeamUIBase
         }
 
 #pragma warning disable RS0030 // the task has completed: reading it does not wait
-        Show(request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>())));
+        var answer = request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>()));
 #pragma warning restore RS0030
-    }
-
-    /// <summary>Shows an answer of the team list: its teams, and the failure note with its retry when it failed.</summary>
-    internal void Show(DBResult<TeamList> answer)
-    {
         teamDatas = answer.data.Teams ?? new List<Team>();
         var list = rect!;
         list.totalCount = teamDatas.Count;

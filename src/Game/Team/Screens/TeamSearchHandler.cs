@@ -17,7 +17,7 @@ namespace Tolven.TeamScreens;
 /// more, listed with the rows of the team list. A search that failed says so and offers to run it again.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamSearchHandler : TeamUIBase
+public sealed partial class TeamSearchHandler : Behaviour
 {
     public const string PoolName = "TeamSearchInfoBase";
     public const string WhereOpen = "BySearch";
@@ -64,16 +64,11 @@ public sealed partial class TeamSearchHandler : TeamUIBase
         }
     }
 
-    public override void OnEnterScene() => Reset();
-
-    public override void OnEnter(object?[] datas) => EnterTab(datas);
-
-    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
-
-    public override void OnExit() => ExitTab();
+    [Guarded]
+    private int OnEnterSceneCore() => Reset();
 
     [Guarded]
-    private int EnterTabCore(object?[] datas)
+    private int OnEnterCore(object?[]? datas)
     {
         _ = datas;
         TeamTabLinks.Pools.RegisterPool(PoolName, teamInfoBase!, 0);
@@ -89,14 +84,14 @@ public sealed partial class TeamSearchHandler : TeamUIBase
     }
 
     [Guarded]
-    private int UpdateTabCore(object?[] datas)
+    private int OnUpdateCore(object?[]? datas)
     {
         _ = datas;
         return SetSearchButtonState();
     }
 
     [Guarded]
-    private int ExitTabCore()
+    private int OnExitCore()
     {
         if (rect is { } list)
         {
@@ -210,13 +205,6 @@ public sealed partial class TeamSearchHandler : TeamUIBase
         }
 
         SetSearchButtonState();
-        Show(answer);
-        return VornConstants.Success;
-    }
-
-    /// <summary>Shows a search's answer: its teams, the no-result note, or the failure note with its retry.</summary>
-    internal void Show(DBResult<TeamList> answer)
-    {
         teamListMig = answer.data.Teams ?? new List<Team>();
         var list = rect!;
         list.totalCount = teamListMig.Count;
@@ -229,6 +217,7 @@ public sealed partial class TeamSearchHandler : TeamUIBase
 
         failedNode?.SetActive(failed);
         noResultText?.SetActive(!failed && teamListMig.Count < 1);
+        return VornConstants.Success;
     }
 
     private RectTransform OnInstantiate(int itemIdx)

@@ -56,12 +56,12 @@ public static class TeamTabViews
         field.AnchorMin = Vector2.Zero;
         field.AnchorMax = Vector2.One;
         field.OffsetMin = new Vector2(0f, 10f);
-        field.OffsetMax = new Vector2(-345f, -10f);
+        field.OffsetMax = new Vector2(-360f, -10f);
         var (input, _) = CommonPopupViews.TextField(field, 30f, 16f, 46f, "Clan name", 42f, Muted);
         input.CharacterLimit = 20;
         tab.searchText = input;
 
-        var search = Pill(bar, "SearchButton", "Search", BlueColour, BlueOutline, 200f, new Vector2(1f, 0.5f), new Vector2(-225f, 0f));
+        var search = Pill(bar, "SearchButton", "Search", BlueColour, BlueOutline, 220f, new Vector2(1f, 0.5f), new Vector2(-130f, 0f));
         tab.searchButton = search;
         tab.searchBtn = search.GameObject.GetComponent<Image>();
         var reset = PopupView.RoundButton(bar, "ResetButton", new Color(240, 86, 96), GeneratedSprites.Cross, 104f);
@@ -84,7 +84,7 @@ public static class TeamTabViews
         var page = Page("TeamCreateTab", parent);
         var tab = page.GameObject.AddComponent<TeamCreateHandler>();
         var card = Panel("Form", page, ListBack);
-        card.RectTransform.Stretch(0, 200, 0, 0);
+        card.RectTransform.Stretch(0, 0, 0, 200);
         var form = card.RectTransform;
 
         // The badge, tapped to choose another.
@@ -112,7 +112,7 @@ public static class TeamTabViews
         Plain(typeText);
         tab.teamType = typeText;
         tab.typeButton = typeRight;
-        tab.typeBackButton = typeLeft;
+        typeLeft.OnClick += () => tab.OnClickTeamType();
         var levelRow = Row(form, "LevelRow", "Required level", ref y);
         var (levelText, down, up) = Stepper(levelRow, "0");
         Plain(levelText);
@@ -202,7 +202,7 @@ public static class TeamTabViews
     private static (OptimizedScrollRect List, RectTransform View) ScrollList(RectTransform page, float top)
     {
         var view = Panel("List", page, ListBack);
-        view.RectTransform.Stretch(0, 0, 0, top);
+        view.RectTransform.Stretch(0, top, 0, 0);
         view.GameObject.AddComponent<Mask>();
         var content = CommonPopupViews.Child("Content", view.RectTransform, Vector2.Zero);
         content.AnchorMin = new Vector2(0f, 1f);
@@ -226,7 +226,7 @@ public static class TeamTabViews
     {
         var node = CommonPopupViews.Child("Failed", parent, new Vector2(820f, 330f));
         var text = PopupView.Label(node, "Message", message, 44f, Ink);
-        text.RectTransform.Stretch(0, 170, 0, 0);
+        text.RectTransform.Stretch(0, 0, 0, 170);
         text.BestFit = true;
         text.BestFitMinSize = 28f;
         var retry = Pill(node, "RetryButton", "Retry", BlueColour, BlueOutline, 300f, new Vector2(0.5f, 0f), new Vector2(0f, 75f));
@@ -294,8 +294,8 @@ public static class TeamTabViews
         var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         label.RectTransform.Stretch(40, 22, 220, 6);
         var jewel = CommonPopupViews.Child("Jewel", R(button), new Vector2(64f, 64f)).GameObject.AddComponent<Image>();
-        jewel.Sprite = OverlayStatusInfo.ItemIcon(Tolven.Economy.ItemIds.Jewel);
-        jewel.PreserveAspect = true;
+        jewel.Sprite = UiSprites.Get(GeneratedSprites.GlossyBlock);
+        jewel.Color = new Color(90, 200, 255);
         jewel.RaycastTarget = false;
         Pin(jewel.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170f, 8f));
         var price = PopupView.Label(R(button), "Price", TeamCreateHandler.CREATE_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, Color.White, outline);

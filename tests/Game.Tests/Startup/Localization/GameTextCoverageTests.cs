@@ -46,8 +46,12 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedTitle;
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedMessage;
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedButton;
-        yield return Tolven.TeamScreens.FbMigrationHelper.NoticeMessage;
         foreach (var text in Tolven.Popups.KickMemberPopup.Parameters.Kick(null).texts.Concat(Tolven.Popups.KickMemberPopup.Parameters.Promote(null).texts))
+        {
+            yield return text;
+        }
+
+        foreach (var text in Tolven.TeamScreens.MyTeamHandler.QuestionTexts)
         {
             yield return text;
         }

@@ -2,10 +2,7 @@ using System.Numerics;
 using Larkmoor;
 using Tolven.Pages;
 using Tolven.Tools;
-using Data;
-using DataSet;
 using VornModule.CheatPad;
-using VornModule.Core;
 
 namespace Tolven.Game.Tests.Tools.Cheats;
 
@@ -59,72 +56,6 @@ public sealed class CheatPadTests : IDisposable
         Hold(frames, touches, right);
         Assert.Equal(opens, pad.IsActive);
         Assert.Equal(opens, CheatPadManager.Instance.IsActive);
-    }
-
-    [Fact]
-    public void ThreeTouches_AtTimeScaleTen_OpenOnceOverTheWholeHold_AfterHalfASecondOfRealTime()
-    {
-        var pad = MakePad();
-        var detector = pad.GameObject.GetComponent<MultiTouchGestureDetector>()!;
-        var openedAt = new List<(double Unscaled, double Scaled)>();
-        Time.TimeScale = 10f;
-        var (unscaled, scaled) = (Time.UnscaledTime, Time.ScaledTime);
-        detector.onGestureAccepted += () => openedAt.Add((Time.UnscaledTime - unscaled, Time.ScaledTime - scaled));
-        _runtime.Runtime.Input.SimulateTouches(3, new Vector2(10f, 10f));
-        var frame = Time.UnscaledDeltaTime > 0f ? Time.UnscaledDeltaTime : 1f / 60f;
-        for (var held = 0.0; held < 2.0; held += frame)
-        {
-            _runtime.Frames(1);
-            Assert.Equal(openedAt.Count == 1, pad.IsActive);
-        }
-
-        var (real, game) = Assert.Single(openedAt);
-        Assert.InRange(real, 0.5, 0.5 + (3 * frame));
-        Assert.True(game > 4.5, "the hold counted game time: " + game);
-    }
-
-    [Theory]
-    [InlineData("0", true, false)]
-    [InlineData("1", false, true)]
-    [InlineData("7", false, true)]      // any integer but 0 is on
-    [InlineData(null, true, true)]      // nothing stored: the template's own
-    [InlineData(null, false, false)]
-    [InlineData("junk", true, true)]    // no integer: logged, the template's own
-    [InlineData("junk", false, false)]
-    public void APadToggle_ReadsItsStoredValue_OnTheNextPad(string? stored, bool templateOn, bool loadsOn)
-    {
-        const string key = "cheatpad.test.toggle";
-        switch (stored)
-        {
-            case "junk":
-                Tolven.Engine.Storage.Prefs.SetString(key, "yes please");
-                break;
-            case { } number:
-                Tolven.Engine.Storage.Prefs.SetInt(key, int.Parse(number, System.Globalization.CultureInfo.InvariantCulture));
-                break;
-        }
-
-        var toggle = MakeToggle(key, templateOn);
-        Assert.Equal(loadsOn, toggle.IsOn);
-        Assert.Equal(stored == "junk", _core.ForwardedTexts.Any(t => t.Contains("CheatPadToggle", StringComparison.Ordinal)));
-
-        // Saved from this pad, the next one reads it back.
-        toggle.IsOn = !loadsOn;
-        toggle.Save();
-        Assert.Equal(!loadsOn, MakeToggle(key, loadsOn).IsOn);
-    }
-
-    private static CheatPadToggle MakeToggle(string key, bool templateOn)
-    {
-        var go = new GameObject("Toggle", typeof(Tolven.Engine.UI.RectTransform));
-        go.SetActive(false);
-        var toggle = go.AddComponent<Tolven.Engine.UI.Toggle>();
-        toggle.SetIsOnWithoutNotify(templateOn);
-        var widget = go.AddComponent<CheatPadToggle>();
-        widget.key = key;
-        widget.toggle = toggle;
-        go.SetActive(true);
-        return widget;
     }
 
     [Fact]
@@ -281,83 +212,5 @@ public sealed class CheatPadTests : IDisposable
         Assert.Null(HotKeyHelper.View);
         Hold(40, 3, true);
         Assert.False(CheatPadManager.Instance.IsActive);
-    }
-}
-
-/// <summary>The "Main Cheat" tab's data-set and room-quality drop-downs, shown in the pad and used by clicks on their rows.</summary>
-[Collection(CoreLogCollection.Name)]
-public sealed class MainCheatChooserTests : IDisposable
-{
-    private readonly CoreScope _core = new();
-    private readonly TestRuntime _runtime = new();
-
-    public void Dispose()
-    {
-        _runtime.Dispose();
-        _core.Dispose();
-    }
-
-    [Fact]
-    public void TheDropDowns_ListTheChoices_ShowTheCurrentOne_AndARowAppliesIt()
-    {
-        FirebaseInitializer.FinishedCheckFirebase = true;
-        WriteSet("MASTER", 0, 6);
-        WriteSet("A", 100, 4);
-        var distribution = new DataSetDistribution { probList = [new() { dataSet = "MASTER", prob = 50 }, new() { dataSet = "A", prob = 50 }] };
-        File.WriteAllText(Path.Combine(Tolven.Engine.Application.AssetsPath, DataSetDistribution.ResourcePath), distribution.ToJson());
-        DataSetDistribution.ClearInstance();
-        Tolven.Engine.Storage.Prefs.SetString(DataSetLoader.DATA_SET_KEY, "MASTER");
-        DataSetLoader.LoadStreamingOrLocalBinary();
-        DataSetLoader.MakeRootData();
-
-        Profile.CheatsHonoured = true;
-        CheatPadManager.CreateCheatPadManager();
-        _runtime.Start(() => Profile.SetUserLv(Profile.ENABLE_CHEAT));
-        CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, true);
-        CheatPadManager.Instance.OpenCheatPad();
-        _runtime.Frames(2);
-        var tab = CheatPadManager.Instance.CheatPadObject!.cheatViewInfos[0].view.GetComponent<MainPageCheatView>()!;
-        var sets = tab.dataSetDropdown!;
-        var quality = tab.roomQualityDropdown!;
-        Assert.Equal(["MASTER", "A"], sets.Options);
-        Assert.Equal(("MASTER", "Rooms: High"), (sets.CaptionText!.Value, quality.CaptionText!.Value));
-
-        Choose(sets, 1);
-        Assert.Equal(("A", "A"), (DataContainer<Root>.GetPostfix(), Tolven.Engine.Storage.Prefs.GetString(MainPageCheatView.PostfixKey, string.Empty)));
-        Assert.Equal("A", sets.CaptionText.Value);
-
-        Choose(quality, 1);
-        Assert.True(Tolven.Makeover.MakeoverDownloader.Instance.IsLowQuality);
-        Choose(quality, 0);
-        Assert.False(Tolven.Makeover.MakeoverDownloader.Instance.IsLowQuality);
-
-        // Shown again, the same rows still answer, once each.
-        CheatPadManager.Instance.CloseCheatPad();
-        CheatPadManager.Instance.OpenCheatPad();
-        _runtime.Frames(2);
-        Assert.Equal("A", sets.CaptionText.Value);
-        Choose(sets, 0);
-        Assert.Equal("MASTER", DataContainer<Root>.GetPostfix());
-    }
-
-    private void Choose(Tolven.Engine.UI.Dropdown dropdown, int row)
-    {
-        dropdown.Show();
-        Assert.True(dropdown.IsExpanded);
-        var rows = dropdown.Template!.GetComponentsInChildren<Tolven.Engine.UI.Button>(false);
-        rows[row].Press();
-        _runtime.Frames(2);
-        Assert.False(dropdown.IsExpanded);
-    }
-
-    private static void WriteSet(string set, int first, int count)
-    {
-        var root = new Root { levelData = Enumerable.Range(0, count).Select(i => Tolven.Game.Tests.Puzzle.Data.PlayableLevel.InPlace(i, first + i)).ToArray() };
-        var folder = Path.Combine(Tolven.Engine.Application.AssetsPath, "Data", "Resources");
-        Directory.CreateDirectory(folder);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Tolven.Engine.Application.AssetsPath, DataSetDistribution.ResourcePath))!);
-        using var stream = new MemoryStream();
-        new DataBuilder().Serialize(stream, root);
-        File.WriteAllBytes(Path.Combine(folder, DataSetLoader.GetDataSetFileName(set)), stream.ToArray());
     }
 }

@@ -1,0 +1,384 @@
+using System.Globalization;
+using System.Numerics;
+using Data;
+using Tolven.Engine;
+using Tolven.Engine.Tasks;
+using Tolven.Engine.UI;
+using Tolven.Popups;
+using Tolven.UI;
+using Tolven.UI.Scroll;
+using VornModule.Core;
+using VornModule.ObjectPooling;
+using VornModule.QDSound;
+using VornModule.Utility;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Ombrel;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>
+/// The team popup's my-team tab: the members of the player's team in a recycling list with the count against
+/// the team's room, and, for a leader or co-leader, the member menu to kick, promote and demote (each after the
+/// confirmation popup). The list is read under the "Loading..." lock on entry and after every change made here.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class MyTeamHandler : TeamUIBase
+{
+    public const string PoolName = "MyTeamMemberBase";
+    public const string ClickSound = "button_click";
+    public const string LoadingText = "Loading...";
+    public const string EventName = "TeamEvent";
+
+    /// <summary>Scrolling faster than this closes the open member menu.</summary>
+    public const float MenuCloseSpeed = 15f;
+
+    private static string? teamIdCache;
+
+    public OptimizedScrollRect? rect;
+    public GameObject? memberBase;
+    public HoverBubbleMenu? leaderMenu;
+    public GameObject? kickButton;
+    public GameObject? promoteButton;
+    public GameObject? demoteButton;
+    public Text? memberCount;
+    public Button? closeMenuArea;
+
+    public Team teamInfoMig;
+    public List<TeamMember>? membersMig;
+
+    private CancellationTokenSource? _entry;
+    private Action<Transform>? _onRelease;
+    private Action<Transform, int>? _onUpdateItemInfo;
+    private Action<Vector2>? _onChangeScrollValue;
+    private Action<TeamMember, Vector3>? _onTouched;
+
+    static MyTeamHandler() => SingletonResets.RegisterStatic(static () => teamIdCache = null);
+
+    /// <summary>The team client the tab reads; the game's one unless a test gives another.</summary>
+    public TeamDBController Client { get; set; } = TeamDBController.Instance;
+
+    /// <summary>The team id read at the last entry.</summary>
+    public static string? TeamIdCache => teamIdCache;
+
+    // Each copy wires its own menu buttons.
+    protected override void Awake()
+    {
+        Wire(kickButton, OnClickKick);
+        Wire(promoteButton, OnClickPromote);
+        Wire(demoteButton, OnClickDemote);
+        if (closeMenuArea is not null)
+        {
+            closeMenuArea.OnClick += OnCloseLeaderMenu;
+        }
+    }
+
+    // Closing the popup does not call OnExit: what the tab holds ends with its object.
+    protected override void OnDestroy() => Unsubscribe();
+
+    public override void OnEnter(object?[] datas) => Enter();
+
+    public override void OnUpdate(object?[] datas) => UpdateTab();
+
+    public override void OnExit() => Exit();
+
+    [Guarded]
+    private int EnterCore()
+    {
+        ObjectPoolManager.Ensure(nameof(ObjectPoolManager)).RegisterPool(PoolName, memberBase!, 0);
+        Unsubscribe();
+        var list = rect!;
+        list.OnRelease += _onRelease ??= OnRelease;
+        list.OnInstantiate = OnInstantiate;
+        list.OnUpdateItemInfo += _onUpdateItemInfo ??= OnUpdateItemInfo;
+        list.onValueChanged += _onChangeScrollValue ??= OnChangeScrollValue;
+        _entry = new CancellationTokenSource();
+        OnEnterAsync(_entry.Token).Forget("MyTeamHandler: the team read");
+        leaderMenu!.RectTr.LocalScale = Vector3.Zero;
+        return VornConstants.Success;
+    }
+
+    /// <summary>Reads the player's team (the client may answer from its cache) and shows it; a late answer after the tab left changes nothing.</summary>
+    [Guarded]
+    private async Task<int> OnEnterAsyncCore(CancellationToken ct)
+    {
+        ScreenMultiLock.Lock(LoadingText);
+        var locked = true;
+        try
+        {
+            teamIdCache = Client.TeamData.UId;
+            if (string.IsNullOrEmpty(teamIdCache))
+            {
+                ScreenMultiLock.Unlock();
+                locked = false;
+                MessageSystem.Instance?.ShowMessage(MessageType.NetworkIsUnstable, string.Empty);
+                TeamPopup.Instance?.CloseExternal();
+                return VornConstants.Success;
+            }
+
+            var result = await Client.GetTeamInfoAsync(teamIdCache, false);
+            ScreenMultiLock.Unlock();
+            locked = false;
+            if (ct.IsCancellationRequested || !this.IsAlive())
+            {
+                return VornConstants.Success;
+            }
+
+            if (result.error != DBErrorCode.None)
+            {
+                VornLogger.Log("no match team id : " + teamIdCache);
+            }
+            else
+            {
+                teamInfoMig = result.data;
+                membersMig = result.data.Members is { } members ? [.. members.Values] : [];
+                VornLogger.Log("on member mig count : " + membersMig.Count.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return ListUpdate();
+        }
+        finally
+        {
+            if (locked)
+            {
+                ScreenMultiLock.Unlock();
+            }
+        }
+    }
+
+    [Guarded]
+    private int ListUpdateCore()
+    {
+        memberCount!.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", teamInfoMig.CurrentMemberCount, teamInfoMig.MaxMemberCount);
+        var list = rect!;
+        var before = list.totalCount;
+        list.totalCount = membersMig!.Count;
+        if (before >= list.totalCount)
+        {
+            list.RefreshCells();
+        }
+        else
+        {
+            list.RefillCells(0);
+        }
+
+        list.StopMovement();
+        list.StopAllCoroutines();
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int UpdateTabCore()
+    {
+        ListUpdate();
+        leaderMenu!.Close();
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int ExitCore()
+    {
+        Unsubscribe();
+        rect?.ClearCells();
+        membersMig?.Clear();
+        ObjectPoolManager.Instance?.ClearPool(PoolName);
+        return VornConstants.Success;
+    }
+
+    private void Unsubscribe()
+    {
+        _entry?.Cancel();
+        _entry = null;
+        if (rect is { } list)
+        {
+            list.OnRelease -= _onRelease;
+            list.OnInstantiate = null;
+            list.OnUpdateItemInfo -= _onUpdateItemInfo;
+            list.onValueChanged -= _onChangeScrollValue;
+        }
+    }
+
+    private RectTransform OnInstantiate(int itemIdx)
+    {
+        _ = itemIdx;
+        var row = ObjectPoolManager.Ensure(nameof(ObjectPoolManager)).GetObject<TeamMemberListItem>(PoolName, rect!.content!.GameObject);
+        row.GameObject.SetActive(true);
+        row.Transform.LocalScale = Vector3.One;
+        return row.RectTr;
+    }
+
+    private void OnUpdateItemInfo(Transform transform, int i)
+    {
+        if (transform.GameObject.GetComponent<TeamMemberListItem>() is { } row && membersMig is { } members && i >= 0 && i < members.Count)
+        {
+            _onTouched ??= (m, p) => OnListItemTouchedMig(m, p);
+            row.SetDataMig(i, members[i], _onTouched);
+        }
+    }
+
+    private void OnRelease(Transform transform) => ObjectPoolManager.Instance?.ReturnObject(transform.GameObject);
+
+    private void OnChangeScrollValue(Vector2 normalizePos)
+    {
+        _ = normalizePos;
+        if (leaderMenu is { IsOpen: true } menu && Math.Abs(rect!.velocity.Y) > MenuCloseSpeed)
+        {
+            menu.Close();
+        }
+    }
+
+    public void OnCloseLeaderMenu()
+    {
+        if (leaderMenu is { IsOpen: true } menu)
+        {
+            menu.Close();
+        }
+    }
+
+    /// <summary>Opens the member menu over the tapped row with only the actions the player's rank allows.</summary>
+    [Guarded]
+    private int OnListItemTouchedMigCore(TeamMember member, Vector3 pos)
+    {
+        var me = Client.MyData;
+        if (!string.Equals(teamInfoMig.UId, me.TeamId, StringComparison.Ordinal) || string.IsNullOrEmpty(me.UId))
+        {
+            return VornConstants.Success;
+        }
+
+        var mine = teamInfoMig.Members![me.UId];
+        var actions = MemberMenuRights.For(mine.Rank, member.Rank, string.Equals(member.UserId, me.UId, StringComparison.Ordinal));
+        if (actions == MemberMenuRights.Actions.None)
+        {
+            return VornConstants.Success;
+        }
+
+        QDSoundHelper.Play(ClickSound);
+        kickButton?.SetActive(actions.HasFlag(MemberMenuRights.Actions.Kick));
+        promoteButton!.SetActive(actions.HasFlag(MemberMenuRights.Actions.Promote));
+        demoteButton!.SetActive(actions.HasFlag(MemberMenuRights.Actions.Demote));
+        return leaderMenu!.OpenWithData(member, pos);
+    }
+
+    public void OnClickKick() => Act(MemberAction.Kick);
+
+    public void OnClickPromote() => Act(MemberAction.Promote);
+
+    public void OnClickDemote() => Act(MemberAction.Demote);
+
+    public enum MemberAction
+    {
+        Kick,
+        Promote,
+        Demote,
+    }
+
+    /// <summary>The four texts of each question (keys; the member's name goes in after the lookup) and the answer that goes on.</summary>
+    public static (string[] Texts, int GoOn) Question(MemberAction action) => action switch
+    {
+        MemberAction.Kick => (["Kick Member?", "Do you want to kick\n{0}\nout of your clan?", "Kick", "Cancel"], KickMemberPopup.FirstResult),
+        MemberAction.Promote => (["Promote Member", "Promote\n{0} to Co-Leader?", "Cancel", "Promote"], KickMemberPopup.SecondResult),
+        _ => (["Demote Member", "Demote the {0} ?", "Cancel", "Demote"], KickMemberPopup.SecondResult),
+    };
+
+    /// <summary>Every question the tab asks, for the text tables.</summary>
+    public static IEnumerable<string> QuestionTexts =>
+        Enum.GetValues<MemberAction>().SelectMany(static a => Question(a).Texts);
+
+    [Guarded]
+    private int ActCore(MemberAction action)
+    {
+        QDSoundHelper.Play(ClickSound);
+        var menu = leaderMenu!;
+        menu.Close();
+        var member = menu.GetData<TeamMember>();
+        if (string.IsNullOrWhiteSpace(member.UserId))
+        {
+            return VornConstants.Success;
+        }
+
+        var (texts, goOn) = Question(action);
+        return PopupManager.Show(KickMemberPopup.PopupName, new KickMemberPopup.Parameters(texts, member.UserName), result =>
+        {
+            if (result is int answer && answer == goOn && this.IsAlive())
+            {
+                RunAsync(action, member).Forget("MyTeamHandler: the member action");
+            }
+        });
+    }
+
+    [Guarded]
+    private async Task<int> RunAsyncCore(MemberAction action, TeamMember member)
+    {
+        LoadingIndicator.ShowIndicator(Transform);
+        var before = Client.TeamData;
+        DBResult result;
+        try
+        {
+            result = action switch
+            {
+                MemberAction.Kick => await Client.KickMemberAsync(member.UserId, member.UserName),
+                MemberAction.Promote => await Client.PromoteMemberAsync(member.UserId),
+                _ => await Client.DemoteMemberAsync(member.UserId),
+            };
+        }
+        finally
+        {
+            LoadingIndicator.HideIndicator();
+        }
+
+        if (result.error == DBErrorCode.None)
+        {
+            LogEvent(action, member, before);
+            if (this.IsAlive())
+            {
+                _entry?.Cancel();
+                _entry = new CancellationTokenSource();
+                await OnEnterAsync(_entry.Token);
+            }
+        }
+        else if (result.error == DBErrorCode.TransactionFail)
+        {
+            MessageSystem.Instance?.ShowMessage(MessageType.NetworkIsUnstable, string.Empty);
+        }
+        else if (global::Define.IsEnableCheat)
+        {
+            MessageSystem.Instance?.ShowMessage(result.error.ToString(), false);
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>"TeamEvent": the action, the team, "count/level sum/minimum level/closed or open" as the team stood after the action, the player's level.</summary>
+    private static void LogEvent(MemberAction action, TeamMember member, Team before)
+    {
+        var kicked = action == MemberAction.Kick;
+        var count = before.CurrentMemberCount - (kicked ? 1 : 0);
+        var levels = 0;
+        foreach (var (id, m) in before.Members ?? [])
+        {
+            if (!kicked || !string.Equals(id, member.UserId, StringComparison.Ordinal))
+            {
+                levels += m.Level;
+            }
+        }
+
+        var word = action switch
+        {
+            MemberAction.Kick => "Kick",
+            MemberAction.Promote => "Promote",
+            _ => "DePromote",
+        };
+        var shape = string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}/{3}", count, levels, before.MinLevel, before.IsClosed ? "closed" : "open");
+        var level = DataContainer<Root>.IsLoaded ? DataContainer<Root>.Data?.LastLevel() ?? 0 : 0;
+        AnalyticsBase.AnalyticsHelper.LogEvent(EventName, [word, before.Name, shape, level]);
+    }
+
+    private static void Wire(GameObject? holder, Action action)
+    {
+        if (holder?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick += action;
+        }
+    }
+}

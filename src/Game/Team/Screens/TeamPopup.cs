@@ -1,0 +1,425 @@
+using System.Collections;
+using System.Numerics;
+using Tolven.Engine;
+using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.UI;
+using VornModule.QDSound;
+using VornModule.QDPool;
+using VornModule.Utility;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>
+/// The player's way into teams: "TeamPopup" with its six tabs (teams, chat, create, my team, search, ranking).
+/// It offers the tabs the membership allows, keeps one selected (the default for a new membership: my team with
+/// a team, the list without), refreshes the player's data on every entry and, after a join or a leave made in
+/// the team information popup, closes with "reopen" so its opener shows it again in the new state. It holds no
+/// team data itself; the tab pages reach it through <see cref="Instance"/>.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class TeamPopup : NonParamPopup
+{
+    public const string PopupName = MainPage.TeamPopupName;
+    public const string Reopen = MainPage.TeamReopen;
+    public const int TabCount = 6;
+    public const float HoldSeconds = 5f;
+    public const string HoldText = "Loading...";
+    public const string ClickSound = "button_click";
+    public const string TabSound = "button_click2";
+
+    /// <summary>How long a close asked for while another popup opens or closes waits for its turn.</summary>
+    public const double CloseWaitSeconds = 5;
+
+    private static TeamPopup? s_instance;
+    private static TeamPopupServices s_services = new();
+
+    public enum TabIndex
+    {
+        None = -1,
+        Teams = 0,
+        Chat = 1,
+        Create = 2,
+        MyTeam = 3,
+        Search = 4,
+        Leaderboard = 5,
+    }
+
+    public RectTransform? curtain;
+    public RectTransform? background;
+    public GameObject? noConnection;
+    public GameObject? uiBase;
+
+    /// <summary>The unselected tab buttons, by tab; a tab is offered while its unselected button shows.</summary>
+    public GameObject?[] offTabs = new GameObject?[TabCount];
+
+    /// <summary>The selected look of each tab, over its unselected button.</summary>
+    public GameObject?[] onTabs = new GameObject?[TabCount];
+
+    public TeamUIBase?[] uis = new TeamUIBase?[TabCount];
+    public TeamInfoNodeHandler? teamInfoNodeHandler;
+    public Button? headerButton;
+    public Button? closeButton;
+
+    public TabIndex tabIndex = TabIndex.None;
+    public bool hasTeam;
+
+    static TeamPopup() => SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>The open team popup; none once it was destroyed.</summary>
+    public static TeamPopup? Instance => s_instance.IsAlive() ? s_instance : null;
+
+    /// <summary>What the popup reaches outside the team screens; tests give their own.</summary>
+    public static TeamPopupServices Services
+    {
+        get => s_services;
+        set => s_services = value ?? new TeamPopupServices();
+    }
+
+    public static void Register() => PoolTemplates.Register(PopupName, TeamPopupView.BuildTemplate);
+
+    public static void ResetState()
+    {
+        s_instance = null;
+        s_services = new TeamPopupServices();
+    }
+
+    // Each copy wires its own buttons: nothing copied from the template stands for "already wired".
+    protected override void Awake()
+    {
+        base.Awake();
+        for (var i = 0; i < offTabs.Length; i++)
+        {
+            var tab = i;
+            if (offTabs[i]?.GetComponent<Button>() is { } button)
+            {
+                button.OnClick += () => OnClickTab(tab);
+            }
+        }
+
+        if (headerButton is not null)
+        {
+            headerButton.OnClick += () => OnClickTeamInfo(0);
+        }
+
+        if (closeButton is not null)
+        {
+            closeButton.OnClick += OnClickClose;
+        }
+    }
+
+    protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
+
+    public override void OnWillEnter(object? param)
+    {
+        base.OnWillEnter(param);
+        Enter();
+    }
+
+    public override void OnWillLeave()
+    {
+        VornLogger.Log("Leave TeamPopup");
+        LoadingIndicator.HideIndicator();
+    }
+
+    public override void OnEscape() => PopupManager.Close(false, true);
+
+    public override void OnClickClose()
+    {
+        QDSoundHelper.Play(ClickSound);
+        PopupManager.Close(false, true);
+    }
+
+    /// <summary>The entry: the socket, the score upload, then the refresh whose end sets the tabs.</summary>
+    [Guarded]
+    private int EnterCore()
+    {
+        if (Instance is null)
+        {
+            s_instance = this;
+        }
+
+        TeamTabBinding.Bind();
+        VornLogger.Log("Enter TeamPopup");
+        LoadingIndicator.ShowIndicator(background!);
+        var services = Services;
+        services.ConnectSocket();
+        var score1 = services.LastPlayedLevel + 2;
+        var score2 = services.CrownLocalScore + 1;
+        services.UploadScores(score1, score2);
+        StartCoroutine(UpdateNoticorList(SetUIAction));
+        return VornConstants.Success;
+    }
+
+    private Action SetUIAction => () => SetUI();
+
+    /// <summary>The whole entry again (the list and search tabs call it after their hold).</summary>
+    public void OnWillEnterExternal() => Enter();
+
+    /// <summary>The refresh again, then the tabs for the membership it finds (the creation tab calls it).</summary>
+    [Guarded]
+    private int InvalidateMigIntroCore()
+    {
+        StartCoroutine(UpdateNoticorList(SetUIAction));
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// Reads the ranking rows, the team list and the player's records, one after the other, then calls
+    /// <paramref name="onDone"/>. Each step waits at most <see cref="TeamPopupServices.StepTimeoutSeconds"/>;
+    /// a failed or late step only ends its wait.
+    /// </summary>
+    public IEnumerator UpdateNoticorList(Action? onDone)
+    {
+        var services = Services;
+        yield return Await(services.ReadPlayerRanking);
+        yield return Await(services.ReadTeamList);
+        yield return Await(services.ReloadMyInfo);
+        onDone?.Invoke();
+    }
+
+    [Guarded]
+    private int SetUICore()
+    {
+        noConnection?.SetActive(false);
+        uiBase?.SetActive(true);
+        return SetTabState();
+    }
+
+    [Guarded]
+    private int SetTabStateCore()
+    {
+        LoadingIndicator.HideIndicator();
+        var prevHasTeam = hasTeam;
+        hasTeam = Services.Client.HasTeam();
+        return InvalidateTeam(prevHasTeam, hasTeam, tabIndex);
+    }
+
+    /// <summary>Which tabs a membership offers: the list and creation without a team, chat and my team with one, search and ranking always.</summary>
+    public static bool IsOffered(TabIndex tab, bool withTeam) => tab switch
+    {
+        TabIndex.Teams or TabIndex.Create => !withTeam,
+        TabIndex.Chat or TabIndex.MyTeam => withTeam,
+        TabIndex.Search or TabIndex.Leaderboard => true,
+        _ => false,
+    };
+
+    public static TabIndex DefaultTab(bool withTeam) => withTeam ? TabIndex.MyTeam : TabIndex.Teams;
+
+    [Guarded]
+    private int InvalidateTeamCore(bool prevHasTeam, bool hasTeam, TabIndex prevTabIdx)
+    {
+        for (var i = 0; i < offTabs.Length; i++)
+        {
+            offTabs[i]?.SetActive(IsOffered((TabIndex)i, hasTeam));
+            onTabs[i]?.SetActive(false);
+            View(i)?.SetActive(false);
+        }
+
+        if (hasTeam != prevHasTeam || tabIndex == TabIndex.None)
+        {
+            tabIndex = DefaultTab(hasTeam);
+        }
+
+        var current = (int)tabIndex;
+        onTabs[current]?.SetActive(true);
+        View(current)?.SetActive(true);
+        if (tabIndex == prevTabIdx)
+        {
+            uis[current]?.OnUpdate([]);
+        }
+        else
+        {
+            if (prevTabIdx != TabIndex.None)
+            {
+                uis[(int)prevTabIdx]?.OnExit();
+            }
+
+            uis[current]?.OnEnter([]);
+        }
+
+        teamInfoNodeHandler?.SetCurrentTab(current);
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private int OnClickTabCore(int tabIdx)
+    {
+        if (!Services.IsNetworkReachable)
+        {
+            return PopupManager.Show(NotConnectionPopup.PopupName);
+        }
+
+        QDSoundHelper.Play(TabSound);
+        if (tabIndex != TabIndex.None)
+        {
+            onTabs[(int)tabIndex]?.SetActive(false);
+            View((int)tabIndex)?.SetActive(false);
+            uis[(int)tabIndex]?.OnExit();
+        }
+
+        tabIndex = (TabIndex)tabIdx;
+        onTabs[tabIdx]?.SetActive(true);
+        TabAnimation(onTabs[tabIdx]);
+        TabAnimation(offTabs[tabIdx]);
+        View(tabIdx)?.SetActive(true);
+        uis[tabIdx]?.OnEnter([]);
+        teamInfoNodeHandler?.SetCurrentTab(tabIdx);
+        return VornConstants.Success;
+    }
+
+    /// <summary>A pulse of the tab button: from 0.85 up past its size and back; a new pulse first ends the running one.</summary>
+    [Guarded]
+    private int TabAnimationCore(GameObject? go)
+    {
+        if (go is null)
+        {
+            return VornConstants.Success;
+        }
+
+        var id = go.InstanceId;
+        Tweens.Complete(id, withCallbacks: false);
+        var transform = go.Transform;
+        transform.LocalScale = Vector3.One * 0.85f;
+        Tweens.Sequence()
+            .SetId(id)
+            .Append(transform.TweenScale(Vector3.One * 1.05f, 0.15f).SetEase(Ease.OutCirc))
+            .Append(transform.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutSine))
+            .OnComplete(() => transform.LocalScale = Vector3.One);
+        return VornConstants.Success;
+    }
+
+    [Guarded]
+    private bool IsActiveTabCore(int t, bool isOnTab)
+    {
+        var tabs = isOnTab ? onTabs : offTabs;
+        return t >= 0 && t < tabs.Length && tabs[t] is { } tab && tab.ActiveSelf;
+    }
+
+    /// <summary>The header: the player's own team in the team information popup.</summary>
+    [Guarded]
+    private int OnClickTeamInfoCore(int uiTypeIdx)
+    {
+        _ = uiTypeIdx;
+        var services = Services;
+        var teamId = services.Client.MyData.TeamId;
+        if (!services.IsNetworkReachable || string.IsNullOrWhiteSpace(teamId))
+        {
+            return PopupManager.Show(NotConnectionPopup.PopupName);
+        }
+
+        QDSoundHelper.Play(ClickSound);
+        var whereOpen = tabIndex == TabIndex.Search ? TeamSearchHandler.WhereOpen : TeamListHandler.WhereOpen;
+        TeamTabLinks.OpenTeamInfo(teamId, whereOpen, OnTeamInfoClosed);
+        return VornConstants.Success;
+    }
+
+    private void OnTeamInfoClosed(object? result)
+    {
+        _ = result;
+        if (!TeamTabLinks.TakeRefreshFlag() || !this.IsAlive())
+        {
+            return;
+        }
+
+        try
+        {
+            StartCoroutine(CoHoldIndicator(HoldSeconds, () =>
+            {
+                OnWillEnterExternal();
+                AfterCheck();
+            }));
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("TeamPopup:OnClickTeamInfo can not run normaly CoHoldIndicator " + e.Message);
+            OnWillEnterExternal();
+        }
+    }
+
+    /// <summary>
+    /// Holds the screen under the "Loading..." lock for <paramref name="sec"/> seconds, then calls
+    /// <paramref name="onDone"/>. The caller starts it on its own object; should that object stop it early, the
+    /// lock is still released a moment after the hold would have ended.
+    /// </summary>
+    public IEnumerator CoHoldIndicator(float sec, Action? onDone) => ScreenHold.Run(sec, onDone);
+
+    /// <summary>After a join made while the list was shown, or a leave made while the chat was offered: the reopen.</summary>
+    [Guarded]
+    private int AfterCheckCore()
+    {
+        var teamsSelected = IsActiveTab((int)TabIndex.Teams, true);
+        var chatOffered = IsActiveTab((int)TabIndex.Chat, false);
+        var (didJoin, didLeave) = Services.JoinLeaveFlags();
+        VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "TeamPopup.AfterCheck:do process before {0}/{1}, {2}, {3}", teamsSelected, chatOffered, didJoin, didLeave));
+        if ((didJoin && teamsSelected) || (chatOffered && didLeave))
+        {
+            StartCoroutine(DoReopen(didJoin));
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>Loads the team list, clears the join and leave flags and closes with "reopen".</summary>
+    public IEnumerator DoReopen(bool didJoin)
+    {
+        var services = Services;
+        yield return Await(services.ReadTeamList);
+        services.ClearJoinLeave();
+        VornLogger.Log("TeamPopup.AfterCheck:after " + IsActiveTab((int)TabIndex.Chat, true) + "/for try bug fix " + didJoin);
+        yield return CloseWhenFree(Reopen);
+    }
+
+    /// <summary>Closes the popup with false (the my-team tab calls it when the player has no team).</summary>
+    [Guarded]
+    private int CloseExternalCore()
+    {
+        StartCoroutine(CloseWhenFree(false));
+        return VornConstants.Success;
+    }
+
+    // A close asked for while another popup opens or closes would be dropped: wait for the turn, a while at most.
+    private IEnumerator CloseWhenFree(object result)
+    {
+        var end = Time.UnscaledTime + CloseWaitSeconds;
+        while (PopupManager.IsChanging && Time.UnscaledTime < end)
+        {
+            yield return null;
+        }
+
+        PopupManager.CloseByName(PopupName, result, true);
+    }
+
+    private GameObject? View(int i) => i >= 0 && i < uis.Length ? uis[i]?.GameObject : null;
+
+    // Starts one refresh step and waits for it a limited time; a step that throws at once or fails only ends its wait.
+    private static IEnumerator Await(Func<Task> step)
+    {
+        Task task;
+        try
+        {
+            task = step();
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("TeamPopup: a refresh step failed: " + e.Message);
+            yield break;
+        }
+
+        var end = Time.UnscaledTime + TeamPopupServices.StepTimeoutSeconds;
+        while (!task.IsCompleted && Time.UnscaledTime < end)
+        {
+            yield return null;
+        }
+
+        if (task.IsFaulted)
+        {
+            VornLogger.LogWarning("TeamPopup: a refresh step failed: " + task.Exception?.GetBaseException().Message);
+        }
+    }
+}

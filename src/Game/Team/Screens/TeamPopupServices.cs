@@ -1,0 +1,51 @@
+using Tolven.Engine.Tasks;
+using Tolven.Pages;
+using VornPlatform.Ombrel;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>
+/// What the team popup reaches outside the team screens: the network, the player's progress for the score
+/// upload, the ranking client's rows and the team client. Tests replace members; each default calls the owner.
+/// </summary>
+public class TeamPopupServices
+{
+    /// <summary>How long each refresh step waits for its answer before the popup goes on without it.</summary>
+    public const double StepTimeoutSeconds = 15;
+
+    public virtual TeamDBController Client => TeamDBController.Instance;
+
+    public virtual bool IsNetworkReachable => Director.IsNetworkOK;
+
+    /// <summary>The level-data index of the highest cleared level; 0 when none is.</summary>
+    public virtual int LastPlayedLevel => LeaderboardHandler.LastPlayedLevel();
+
+    public virtual int CrownLocalScore => Tolven.Ranking.Crown.CrownLeagueKestrinHelper.LocalScore;
+
+    public virtual void ConnectSocket() => Client.ManuallyConnectSocketAsync().Forget("TeamPopup: the team chat socket");
+
+    /// <summary>Sends the two scores to the team service and the player's ranking row, neither awaited.</summary>
+    public virtual void UploadScores(int score1, int score2)
+    {
+        Client.UpdateMyScoreAsync(score1, score2).Forget("TeamPopup: the team score");
+        LeaderboardHandler.UploadPlayerData(score1, score2);
+    }
+
+    /// <summary>The ranking rows of players near the player, read so their cache is fresh for the ranking tab.</summary>
+    public virtual Task ReadPlayerRanking() => LeaderboardHandler.ReadLocalPlayers();
+
+    public virtual Task ReadTeamList() => Client.GetTeamListAsync(null, 100, false);
+
+    public virtual Task ReloadMyInfo() => Client.UpdateMyInfoAsync();
+
+    /// <summary>
+    /// Whether the player joined or left a team in the team information popup since the last reopen. Stand-in
+    /// until that popup is built: neither happened.
+    /// </summary>
+    public virtual (bool DidJoin, bool DidLeave) JoinLeaveFlags() => (false, false);
+
+    /// <summary>Clears the join and leave flags. Stand-in until the team information popup is built: none are kept.</summary>
+    public virtual void ClearJoinLeave()
+    {
+    }
+}

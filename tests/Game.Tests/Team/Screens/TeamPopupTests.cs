@@ -1,0 +1,252 @@
+using Tolven.Game.Tests.Screens.Popups;
+using Tolven.Popups;
+using Tolven.TeamScreens;
+using VornModule.Core;
+using VornModule.Vicunel;
+using VornPlatform.Ombrel;
+using Tab = Tolven.TeamScreens.TeamPopup.TabIndex;
+
+namespace Tolven.Game.Tests.TeamScreens;
+
+/// <summary>The team popup over the real popup manager, its outside calls replaced, its tab pages watched.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class TeamPopupTests : CommonPopupFixture
+{
+    private readonly FakeServices _services = new();
+
+    public TeamPopupTests()
+    {
+        TeamPopup.Register();
+        KickMemberPopup.Register();
+        TeamPopup.Services = _services;
+    }
+
+    private static readonly Tab[] AllTabs = [Tab.Teams, Tab.Chat, Tab.Create, Tab.MyTeam, Tab.Search, Tab.Leaderboard];
+
+    public static TheoryData<bool, Tab[], Tab> Memberships => new()
+    {
+        // in a team -> the tabs offered, the tab it lands on
+        { false, [Tab.Teams, Tab.Create, Tab.Search, Tab.Leaderboard], Tab.Teams },
+        { true, [Tab.Chat, Tab.MyTeam, Tab.Search, Tab.Leaderboard], Tab.MyTeam },
+    };
+
+    [Theory]
+    [MemberData(nameof(Memberships))]
+    public void TheMembership_DecidesTheTabsOffered_AndTheTabItLandsOn(bool inTeam, Tab[] offered, Tab landing)
+    {
+        SetTeam(inTeam);
+        var popup = OpenTeamPopup();
+
+        Assert.Equal(offered, AllTabs.Where(t => popup.offTabs[(int)t]!.ActiveSelf));
+        Assert.Equal(offered, AllTabs.Where(t => TeamPopup.IsOffered(t, inTeam)));
+        Assert.Equal(landing, popup.tabIndex);
+        Assert.Equal([landing], AllTabs.Where(t => popup.onTabs[(int)t]!.ActiveSelf));
+        Assert.Equal([landing], AllTabs.Where(t => popup.uis[(int)t] is { } page && page.GameObject.ActiveSelf));
+        Assert.Same(popup, TeamPopup.Instance);
+
+        // The entry connected the socket and uploaded the next level and the crown count plus one.
+        Assert.Equal(["socket", "scores 2/1", "ranking", "teams", "me"], _services.Calls);
+        Assert.False(popup.noConnection!.ActiveSelf);
+        Assert.True(popup.uiBase!.ActiveSelf);
+    }
+
+    [Fact]
+    public void EnteringAgain_UpdatesTheTabThatStays_AndANewMembershipLeavesItForTheDefault()
+    {
+        SetTeam(false);
+        var popup = OpenTeamPopup();
+        var probes = Watch(popup);
+
+        Run(() => popup.OnWillEnterExternal());
+        Settle();
+        Assert.Equal(["Teams:update"], probes.Log);
+
+        probes.Log.Clear();
+        SetTeam(true);
+        Run(() => popup.OnWillEnterExternal());
+        Settle();
+        Assert.Equal(["Teams:exit", "MyTeam:enter"], probes.Log);
+        Assert.Equal(Tab.MyTeam, popup.tabIndex);
+    }
+
+    [Fact]
+    public void ATabClick_ExitsTheOldPage_EntersTheNew_AndPulses_EvenOnTheSelectedTab()
+    {
+        SetTeam(true);
+        var popup = OpenTeamPopup();
+        var probes = Watch(popup);
+
+        Run(() => popup.OnClickTab((int)Tab.Search));
+        Assert.Equal(0.85f, popup.offTabs[(int)Tab.Search]!.Transform.LocalScale.X, 2);
+        Settle();
+        Assert.Equal(1f, popup.offTabs[(int)Tab.Search]!.Transform.LocalScale.X, 3);
+        Run(() => popup.OnClickTab((int)Tab.Search));
+        Settle();
+
+        Assert.Equal(["MyTeam:exit", "Search:enter", "Search:exit", "Search:enter"], probes.Log);
+        Assert.Equal([Tab.Search], AllTabs.Where(t => popup.onTabs[(int)t]!.ActiveSelf));
+    }
+
+    [Fact]
+    public void WithoutNetwork_ATabClickOrTheHeader_ShowsTheOfflineNotice_AndKeepsTheTab()
+    {
+        SetTeam(true);
+        var popup = OpenTeamPopup();
+        _services.Reachable = false;
+
+        Run(() => popup.OnClickTab((int)Tab.Search));
+        Settle();
+        Assert.Equal(NotConnectionPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+        Assert.Equal(Tab.MyTeam, popup.tabIndex);
+        Run(() => PopupManager.Close(null, true));
+        Settle();
+
+        // Reachable, but the player's record names no team: the header has nothing to show.
+        _services.Reachable = true;
+        Run(() => popup.OnClickTeamInfo(0));
+        Settle();
+        Assert.Equal(NotConnectionPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+    }
+
+    public static TheoryData<Tab, bool, bool, bool> Reopens => new()
+    {
+        // selected tab, joined, left -> closes with "reopen"
+        { Tab.Teams, true, false, true },
+        { Tab.Search, true, false, false },
+        { Tab.MyTeam, false, true, true },
+        { Tab.Teams, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reopens))]
+    public void AfterTheFiveSecondHold_AJoinFromTheListOrALeaveWithTheTeamTabs_ClosesWithReopen(Tab selected, bool joined, bool left, bool reopens)
+    {
+        SetTeam(selected == Tab.MyTeam);
+        var popup = OpenTeamPopup();
+        if (popup.tabIndex != selected)
+        {
+            Run(() => popup.OnClickTab((int)selected));
+            Settle();
+        }
+
+        _services.Flags = (joined, left);
+        Run(() => TeamTabLinks.HoldThenEnterAgain(popup.uis[(int)selected]!, TeamPopup.HoldSeconds, true));
+        T.Frames(2);
+        Assert.True(ScreenMultiLock.IsLock);
+        T.Frames(4 * 60);
+        Assert.True(ScreenMultiLock.IsLock);
+        Assert.DoesNotContain(Log, l => l.StartsWith(TeamPopup.PopupName + ":closed", StringComparison.Ordinal));
+
+        T.Frames(90);
+        Assert.False(ScreenMultiLock.IsLock);
+        Assert.Equal(reopens, Log.Contains(TeamPopup.PopupName + ":closed(reopen)"));
+        Assert.Equal(reopens, _services.Calls.Contains("clear flags"));
+        Assert.Equal(reopens, PopupManager.CurrentPopup is null);
+    }
+
+    [Fact]
+    public void AHoldWhoseOwnerGoesAway_StillReleasesTheLock()
+    {
+        var owner = new GameObject("Tab").AddComponent<ProbePage>();
+        Run(() => owner.StartCoroutine(ScreenHold.Run(2f, () => Log.Add("done"))));
+        T.Frames(10);
+        Assert.True(ScreenMultiLock.IsLock);
+
+        EngineObject.Destroy(owner.GameObject);
+        T.Frames(3 * 60 + 30);
+
+        Assert.False(ScreenMultiLock.IsLock);
+        Assert.DoesNotContain("done", Log);
+    }
+
+    [Fact]
+    public void TheCloseButtonAndTheBackKey_CloseWithFalse()
+    {
+        var popup = OpenTeamPopup();
+        Run(() => popup.closeButton!.Press());
+        Settle();
+        Assert.Contains(TeamPopup.PopupName + ":closed(False)", Log);
+
+        OpenTeamPopup();
+        PressBack();
+        Assert.Equal(2, Log.Count(l => l == TeamPopup.PopupName + ":closed(False)"));
+        Assert.Null(TeamPopup.Instance);
+    }
+
+    private TeamPopup OpenTeamPopup()
+    {
+        _services.Calls.Clear();
+        return Open<TeamPopup>(TeamPopup.PopupName);
+    }
+
+    private static void SetTeam(bool inTeam) =>
+        TeamDBController.Instance.TeamData = inTeam ? new Team { UId = "t1", Name = "Foxes", Members = [] } : default;
+
+    /// <summary>Puts a probe in each tab slot, so the popup's calls on its pages can be read.</summary>
+    private static Probes Watch(TeamPopup popup)
+    {
+        var probes = new Probes();
+        for (var i = 0; i < popup.uis.Length; i++)
+        {
+            var probe = (popup.uis[i]?.GameObject ?? new GameObject("Page" + i)).AddComponent<ProbePage>();
+            probe.Tab = ((Tab)i).ToString();
+            probe.Log = probes.Log;
+            popup.uis[i] = probe;
+        }
+
+        return probes;
+    }
+
+    private sealed class Probes
+    {
+        public List<string> Log { get; } = [];
+    }
+
+    private sealed class ProbePage : TeamUIBase
+    {
+        public string Tab { get; set; } = string.Empty;
+
+        public List<string> Log { get; set; } = [];
+
+        public override void OnEnter(object?[] datas) => Log.Add(Tab + ":enter");
+
+        public override void OnUpdate(object?[] datas) => Log.Add(Tab + ":update");
+
+        public override void OnExit() => Log.Add(Tab + ":exit");
+    }
+
+    private sealed class FakeServices : TeamPopupServices
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool Reachable { get; set; } = true;
+
+        public (bool, bool) Flags { get; set; }
+
+        public override bool IsNetworkReachable => Reachable;
+
+        public override int LastPlayedLevel => 0;
+
+        public override int CrownLocalScore => 0;
+
+        public override void ConnectSocket() => Calls.Add("socket");
+
+        public override void UploadScores(int score1, int score2) => Calls.Add($"scores {score1}/{score2}");
+
+        public override Task ReadPlayerRanking() => Done("ranking");
+
+        public override Task ReadTeamList() => Done("teams");
+
+        public override Task ReloadMyInfo() => Done("me");
+
+        public override (bool DidJoin, bool DidLeave) JoinLeaveFlags() => Flags;
+
+        public override void ClearJoinLeave() => Calls.Add("clear flags");
+
+        private Task Done(string call)
+        {
+            Calls.Add(call);
+            return Task.CompletedTask;
+        }
+    }
+}
