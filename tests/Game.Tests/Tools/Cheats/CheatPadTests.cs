@@ -2,7 +2,10 @@ using System.Numerics;
 using Larkmoor;
 using Tolven.Pages;
 using Tolven.Tools;
+using Data;
+using DataSet;
 using VornModule.CheatPad;
+using VornModule.Core;
 
 namespace Tolven.Game.Tests.Tools.Cheats;
 
@@ -212,5 +215,83 @@ public sealed class CheatPadTests : IDisposable
         Assert.Null(HotKeyHelper.View);
         Hold(40, 3, true);
         Assert.False(CheatPadManager.Instance.IsActive);
+    }
+}
+
+/// <summary>The "Main Cheat" tab's data-set and room-quality drop-downs, shown in the pad and used by clicks on their rows.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class MainCheatChooserTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TestRuntime _runtime = new();
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _core.Dispose();
+    }
+
+    [Fact]
+    public void TheDropDowns_ListTheChoices_ShowTheCurrentOne_AndARowAppliesIt()
+    {
+        FirebaseInitializer.FinishedCheckFirebase = true;
+        WriteSet("MASTER", 0, 6);
+        WriteSet("A", 100, 4);
+        var distribution = new DataSetDistribution { probList = [new() { dataSet = "MASTER", prob = 50 }, new() { dataSet = "A", prob = 50 }] };
+        File.WriteAllText(Path.Combine(Tolven.Engine.Application.AssetsPath, DataSetDistribution.ResourcePath), distribution.ToJson());
+        DataSetDistribution.ClearInstance();
+        Tolven.Engine.Storage.Prefs.SetString(DataSetLoader.DATA_SET_KEY, "MASTER");
+        DataSetLoader.LoadStreamingOrLocalBinary();
+        DataSetLoader.MakeRootData();
+
+        Profile.CheatsHonoured = true;
+        CheatPadManager.CreateCheatPadManager();
+        _runtime.Start(() => Profile.SetUserLv(Profile.ENABLE_CHEAT));
+        CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, true);
+        CheatPadManager.Instance.OpenCheatPad();
+        _runtime.Frames(2);
+        var tab = CheatPadManager.Instance.CheatPadObject!.cheatViewInfos[0].view.GetComponent<MainPageCheatView>()!;
+        var sets = tab.dataSetDropdown!;
+        var quality = tab.roomQualityDropdown!;
+        Assert.Equal(["MASTER", "A"], sets.Options);
+        Assert.Equal(("MASTER", "Rooms: High"), (sets.CaptionText!.Value, quality.CaptionText!.Value));
+
+        Choose(sets, 1);
+        Assert.Equal(("A", "A"), (DataContainer<Root>.GetPostfix(), Tolven.Engine.Storage.Prefs.GetString(MainPageCheatView.PostfixKey, string.Empty)));
+        Assert.Equal("A", sets.CaptionText.Value);
+
+        Choose(quality, 1);
+        Assert.True(Tolven.Makeover.MakeoverDownloader.Instance.IsLowQuality);
+        Choose(quality, 0);
+        Assert.False(Tolven.Makeover.MakeoverDownloader.Instance.IsLowQuality);
+
+        // Shown again, the same rows still answer, once each.
+        CheatPadManager.Instance.CloseCheatPad();
+        CheatPadManager.Instance.OpenCheatPad();
+        _runtime.Frames(2);
+        Assert.Equal("A", sets.CaptionText.Value);
+        Choose(sets, 0);
+        Assert.Equal("MASTER", DataContainer<Root>.GetPostfix());
+    }
+
+    private void Choose(Tolven.Engine.UI.Dropdown dropdown, int row)
+    {
+        dropdown.Show();
+        Assert.True(dropdown.IsExpanded);
+        var rows = dropdown.Template!.GetComponentsInChildren<Tolven.Engine.UI.Button>(false);
+        rows[row].Press();
+        _runtime.Frames(2);
+        Assert.False(dropdown.IsExpanded);
+    }
+
+    private static void WriteSet(string set, int first, int count)
+    {
+        var root = new Root { levelData = Enumerable.Range(0, count).Select(i => Tolven.Game.Tests.Puzzle.Data.PlayableLevel.InPlace(i, first + i)).ToArray() };
+        var folder = Path.Combine(Tolven.Engine.Application.AssetsPath, "Data", "Resources");
+        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Tolven.Engine.Application.AssetsPath, DataSetDistribution.ResourcePath))!);
+        using var stream = new MemoryStream();
+        new DataBuilder().Serialize(stream, root);
+        File.WriteAllBytes(Path.Combine(folder, DataSetLoader.GetDataSetFileName(set)), stream.ToArray());
     }
 }

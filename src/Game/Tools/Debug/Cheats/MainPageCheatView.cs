@@ -48,7 +48,7 @@ public sealed partial class MainPageCheatView : Behaviour
     /// <summary>The tab the main page adds while it is shown.</summary>
     public static ICheatPadViewCreator Creator { get; } = new TabCreator();
 
-    public Text? dataSetLabel;
+    public Dropdown? dataSetDropdown;
     public Image? imgTestSetButton;
     public Image? imgLogOnButton;
     public Text? serverTime;
@@ -56,12 +56,27 @@ public sealed partial class MainPageCheatView : Behaviour
     public Text? txtGetWindowSide;
     public VerticalLayoutGroup? vlgWindow;
     public InputField? moveLevelInput;
-    public Text? roomQualityLabel;
+    public Dropdown? roomQualityDropdown;
+
+    /// <summary>The room-quality options: full rooms, then the light ones (option 1).</summary>
+    public static readonly string[] RoomQualityOptions = ["Rooms: High", "Rooms: Low"];
 
     /// <summary>The cheats started from this tab (tests wait on them).</summary>
     public List<Task<int>> Runs { get; } = [];
 
     private DateTime shownTime;
+
+    // Once per view object, on itself: a copied drop-down arrives without listeners.
+    protected override void Awake()
+    {
+        SetDropdownOptions();
+        if (roomQualityDropdown is not null)
+        {
+            roomQualityDropdown.ClearOptions();
+            roomQualityDropdown.AddOptions(RoomQualityOptions);
+            roomQualityDropdown.OnValueChanged += index => OnRoomQuilityChanged(index);
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -238,18 +253,22 @@ public sealed partial class MainPageCheatView : Behaviour
         return VornConstants.Success;
     }
 
-    /// <summary>The data-set button steps to the next listed set (the desktop has no drop-down list).</summary>
-    public void OnClickNextDataSet()
+    /// <summary>One option per listed data set, the active one chosen; choosing another switches to it.</summary>
+    private void SetDropdownOptions()
     {
-        var list = DataSetLoader.DataSetList;
-        if (list.Count == 0)
+        if (dataSetDropdown is null)
         {
             return;
         }
 
-        var active = DataContainer<Root>.GetPostfix();
-        var index = list.FindIndex(p => p.dataSet == active);
-        OnDataSetChanged((index + 1) % list.Count);
+        dataSetDropdown.ClearOptions();
+        foreach (var pair in DataSetLoader.DataSetList)
+        {
+            dataSetDropdown.AddOptions([pair.dataSet]);
+        }
+
+        ShowDataSet();
+        dataSetDropdown.OnValueChanged += index => OnDataSetChanged(index);
     }
 
     [Guarded]
@@ -303,9 +322,6 @@ public sealed partial class MainPageCheatView : Behaviour
         }
         return VornConstants.Success;
     }
-
-    /// <summary>The quality button flips between the full rooms and the light ones (option 1), then shows the room again.</summary>
-    public void OnClickToggleRoomQuality() => OnRoomQuilityChanged(MakeoverDownloader.Instance.IsLowQuality ? 0 : 1);
 
     [Guarded]
     private int OnRoomQuilityChangedCore(int index)
@@ -417,19 +433,43 @@ public sealed partial class MainPageCheatView : Behaviour
         ShowRoomQuality();
     }
 
+    /// <summary>Chooses the active set in the drop-down without switching; a set the list lacks shows its name alone.</summary>
     private void ShowDataSet()
     {
-        if (dataSetLabel is not null)
+        if (dataSetDropdown is null)
         {
-            dataSetLabel.Value = "Data set: " + (DataContainer<Root>.GetPostfix() is { Length: > 0 } set ? set : DataSetLoader.MASTER_NAME);
+            return;
         }
+
+        var active = DataContainer<Root>.GetPostfix() is { Length: > 0 } set ? set : DataSetLoader.MASTER_NAME;
+        var index = DataSetIndex(dataSetDropdown.Options, active);
+        dataSetDropdown.SetValueWithoutNotify(index);
+        dataSetDropdown.RefreshShownValue();
+        if (index < 0 && dataSetDropdown.CaptionText is { } caption)
+        {
+            caption.Value = active;
+        }
+    }
+
+    private static int DataSetIndex(IReadOnlyList<string> options, string active)
+    {
+        for (var i = 0; i < options.Count; i++)
+        {
+            if (string.Equals(options[i], active, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void ShowRoomQuality()
     {
-        if (roomQualityLabel is not null)
+        if (roomQualityDropdown is not null)
         {
-            roomQualityLabel.Value = MakeoverDownloader.Instance.IsLowQuality ? "Rooms: Low" : "Rooms: High";
+            roomQualityDropdown.SetValueWithoutNotify(MakeoverDownloader.Instance.IsLowQuality ? 1 : 0);
+            roomQualityDropdown.RefreshShownValue();
         }
     }
 

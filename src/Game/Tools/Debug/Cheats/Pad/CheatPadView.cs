@@ -168,6 +168,49 @@ public static class CheatPadView
         return widget;
     }
 
+    /// <summary>
+    /// A pad drop-down <paramref name="width"/> wide: a pill showing the chosen option with an arrow; a click opens
+    /// the list of options below it, drawn over the rows that follow (its own drawing order), one row per option.
+    /// </summary>
+    public static Dropdown BuildDropdown(string name, float width)
+    {
+        var box = Box(name, null, ButtonColour);
+        box.Sprite = UiSprites.Get(UiSprites.Pill);
+        box.Type = ImageType.Sliced;
+        box.RectTransform.SizeDelta = new Vector2(width, RowHeight);
+        var element = box.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = RowHeight;
+        var caption = Label(box.RectTransform, "Caption", string.Empty, 28f, TextAnchor.MiddleCenter);
+        caption.RectTransform.Stretch(24f, 6f, 56f, 6f);
+        var arrow = Label(box.RectTransform, "Arrow", "v", 30f, TextAnchor.MiddleRight);
+        arrow.RectTransform.Stretch(0f, 6f, 24f, 6f);
+
+        var list = Box("List", box.RectTransform, new Color(20, 24, 40, 250));
+        list.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        list.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        list.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        list.RectTransform.SizeDelta = Vector2.Zero;
+        list.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var listCanvas = list.GameObject.AddComponent<Canvas>();
+        listCanvas.OverrideSorting = true;
+        listCanvas.SortingOrder = SortingOrder + 10;
+        var item = Box("Item", list.RectTransform, TabColour);
+        var itemLabel = Label(item.RectTransform, "Label", string.Empty, 28f, TextAnchor.MiddleCenter);
+        itemLabel.RectTransform.Stretch(20f, 4f, 20f, 4f);
+        item.GameObject.AddComponent<Button>().TargetGraphic = item;
+        item.GameObject.SetActive(false);
+        list.GameObject.SetActive(false);
+
+        var dropdown = box.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = box;
+        dropdown.CaptionText = caption;
+        dropdown.Template = list.RectTransform;
+        dropdown.ItemTemplate = item.RectTransform;
+        dropdown.ItemHeight = RowHeight - 8f;
+        return dropdown;
+    }
+
     public static Text Label(RectTransform parent, string name, string value, float size, TextAnchor alignment)
     {
         var text = PopupView.Label(parent, name, value, size, LabelColour);

@@ -17,6 +17,9 @@ public static class MainPageCheatViewBuilder
     public static GameObject Build()
     {
         var root = CheatPadView.Rect(MainPageCheatView.TemplateName, null);
+
+        // Built hidden: the view fills and wires its drop-downs when it first wakes, with its fields set.
+        root.GameObject.SetActive(false);
         var column = CheatPadView.Rect("Rows", root);
         column.Stretch();
         var vlg = column.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -50,8 +53,8 @@ public static class MainPageCheatViewBuilder
         test.buttonName!.Color = log.buttonName!.Color = new Color(40, 30, 20);
 
         var sets = Row(column, "DataSet");
-        view.dataSetLabel = Buttons(sets, two, (string.Empty, () => view.OnClickNextDataSet()))[0].buttonName;
-        view.roomQualityLabel = Buttons(sets, two, (string.Empty, () => view.OnClickToggleRoomQuality()))[0].buttonName;
+        view.dataSetDropdown = Dropdown(sets, "DataSetDropdown", two);
+        view.roomQualityDropdown = Dropdown(sets, "RoomQualityDropdown", two);
 
         Buttons(Row(column, "Rooms"), three, ("Clear task", () => view.OnClickClearTask()), ("Clear room", () => view.OnClickClearRoom()), ("Last room", () => view.OnClickAllClearRoom()));
         Buttons(Row(column, "Resets"), three, ("Reset room", () => view.OnClickResetRoom()), ("Chest reset", () => view.OnClickClearChestRewardData()), ("Copy token", () => view.OnClickCopyToken()));
@@ -69,7 +72,6 @@ public static class MainPageCheatViewBuilder
         view.txtGetWindowSide = CheatPadView.Label(Holder(side, three), "SideLabel", string.Empty, 30f, TextAnchor.MiddleCenter);
         Buttons(side, three, ("Inspector", () => view.OnClickOpenInspector()));
 
-        root.GameObject.SetActive(false);
         return root.GameObject;
     }
 
@@ -95,6 +97,13 @@ public static class MainPageCheatViewBuilder
         element.PreferredWidth = width;
         element.PreferredHeight = CheatPadView.RowHeight;
         return holder;
+    }
+
+    private static Dropdown Dropdown(RectTransform row, string name, float width)
+    {
+        var dropdown = CheatPadView.BuildDropdown(name, width);
+        dropdown.Transform.SetParent(row, false);
+        return dropdown;
     }
 
     private static CheatPadButton[] Buttons(RectTransform row, float width, params (string Label, Action OnClick)[] buttons)
