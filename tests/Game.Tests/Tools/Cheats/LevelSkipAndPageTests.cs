@@ -6,6 +6,8 @@ using Tolven.Tools;
 using VornModule.Core;
 using VornPlatform;
 using VornModule.Utility;
+using VornModule.Vicunel;
+using RewardChestType = Tolven.Popups.RewardChestType;
 
 namespace Tolven.Game.Tests.Tools.Cheats;
 
@@ -207,5 +209,116 @@ public sealed class LevelPageVisitTests : IDisposable
         root.currentLevel = null;
         Do(() => row.levelWidgetList.FirstOrDefault()?.OnClickLevelWidget());
         Assert.Null(root.currentLevel);
+    }
+}
+
+/// <summary>The level page over a page of the framework: its recycling list of packages and each package's chest.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class LevelPageListTests : Tolven.Game.Tests.UI.Navigation.PopupFixture
+{
+    private Root _root = new();
+
+    private LevelPage Enter(int levels, int cleared)
+    {
+        JsonFileSystem.SetFileSystem(new Tolven.Game.Tests.Util.Contexts.MemoryFileSystem());
+        _root = new Root { levelData = Enumerable.Range(0, levels).Select(i => new LevelData { key = "list_level" + i, stage = i }).ToArray() };
+        foreach (var level in _root.levelData)
+        {
+            level.record.locked = false;
+        }
+
+        for (var i = 0; i < cleared; i++)
+        {
+            _root.levelData[i].record.isClear = true;
+        }
+
+        DataContainer<Root>.SetStaticInstance(_root);
+        Package.packageNames = Enumerable.Range(1, LevelPage.PackageCount(levels)).Select(i => "Episode " + i).ToList();
+        var page = Run(() =>
+        {
+            var shown = LevelPageView.Build().GetComponent<LevelPage>()!;
+            shown.GameObject.SetActive(true);
+            return shown;
+        });
+        T.Frames(2);
+        Run(() => page.OnDidEnter(null));
+        T.Frames(2);
+        return page;
+    }
+
+    [Fact]
+    public void ALongList_KeepsOnlyTheRowsInView_AndARowExpandedThenScrolledAwayComesBackExpanded()
+    {
+        var page = Enter(2000, 0);
+        var list = page.levelScrollRect!;
+        Assert.Equal(100, list.totalCount);
+        Assert.InRange(page.Rows.Count, 3, 20);
+        Assert.Equal("Episode 1", page.Rows[0].textTitle!.Value);
+        Run(() => page.Rows[1].header!.Press());
+        T.Frames(3);
+        Assert.Equal((true, 20), (page.Rows[1].isOpen, page.Rows[1].levelWidgetList.Count));
+
+        ScrollThrough(list, 0f, 6000f);
+        Assert.True(list.itemTypeStart > 10);
+        Assert.DoesNotContain(page.Rows, r => r.index == 1);
+        Assert.InRange(page.Rows.Count, 3, 20);
+
+        ScrollThrough(list, 6000f, 0f);
+        var back = Assert.Single(page.Rows, r => r.index == 1);
+        Assert.Equal((true, 20, "21"), (back.isOpen, back.levelWidgetList.Count, back.levelWidgetList[0].textLevel!.Value));
+        Assert.All(page.Rows.Where(r => r.index != 1), r => Assert.False(r.isOpen));
+
+        // A tap on a recycled row's level still starts it, once the page has left and come back too.
+        Run(() => back.levelWidgetList[3].GetComponent<Tolven.Engine.UI.Button>()!.Press());
+        Assert.Same(_root.levelData![23], _root.currentLevel);
+        Run(() => page.OnDidLeave());
+        Assert.Empty(page.Rows);
+        Run(() => page.OnDidEnter(null));
+        T.Frames(2);
+        Assert.Equal(0, list.itemTypeStart);
+    }
+
+    /// <summary>Moves the list by 600 units a frame, as a drag does, over a distance within the list.</summary>
+    private void ScrollThrough(Tolven.UI.Scroll.OptimizedScrollRect list, float from, float to)
+    {
+        var step = to > from ? 600f : -600f;
+        for (var y = from; step > 0 ? y < to : y > to; y += step)
+        {
+            Run(() => list.SetContentAnchoredPosition(list.content!.AnchoredPosition + new System.Numerics.Vector2(0f, step)));
+            T.Frames(1);
+        }
+
+        T.Frames(3);
+    }
+
+    [Fact]
+    public void TheListStarts_AtTheCurrentLevelsPackage()
+    {
+        var page = Enter(1000, 610);
+        Assert.Equal(30, page.levelScrollRect!.itemTypeStart);
+        Assert.Equal("Episode 31", page.Rows[0].textTitle!.Value);
+    }
+
+    [Fact]
+    public void AChestButton_OpensThatPackagesLevelChest_AndItsClosingRefreshesTheRow()
+    {
+        var chest = Register(Tolven.Popups.RewardChestPopup.PopupName);
+        var page = Enter(45, 0);
+        var row = page.Rows[1];
+        Run(() => row.header!.Press());
+        T.Frames(3);
+        Assert.Equal(LevelWidget.OpenColour, row.levelWidgetList[0].bg!.Color);
+
+        Run(() => row.chestButton!.Press());
+        Settle();
+        Assert.Same(chest, PopupManager.CurrentPopup);
+        Assert.Equal(new object[] { RewardChestType.LEVEL_REWARD, 1 }, Assert.IsType<object[]>(chest.LastParam));
+        Assert.False(row.isOpen && row.levelWidgetList[0].bg!.Color == LevelWidget.ClearedColour);
+
+        _root.levelData![20].record.isClear = true;
+        Run(() => PopupManager.Close());
+        Settle();
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal((true, LevelWidget.ClearedColour), (row.isOpen, row.levelWidgetList[0].bg!.Color));
     }
 }

@@ -43,8 +43,12 @@ public sealed class TestPopup : PopupHandler, IEscapeDetailListener
 
     public override void OnEscape() => Hook("Escape", null);
 
+    /// <summary>The last parameter a hook was given (null ones do not replace it).</summary>
+    public object? LastParam { get; private set; }
+
     private void Hook(string hook, object? param)
     {
+        LastParam = param ?? LastParam;
         Log?.Add(GameObject.Name + ":" + hook + (param is null ? string.Empty : "(" + param + ")"));
         if (ThrowIn == hook)
         {

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Data;
 using VornModule.Core;
+using Tolven.Engine;
 using Tolven.Engine.Input;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Makeover;
 using Tolven.Pages;
 using Tolven.Rewards;
+using Tolven.Popups;
 using Tolven.UI;
+using Tolven.UI.Scroll;
 using VornModule.Vicunel;
 using VornPlatform;
 
@@ -15,8 +18,10 @@ namespace Tolven.Tools;
 
 /// <summary>
 /// The developer level page "LevelPage": every level of the data set in packages of 20, coloured by state, and
-/// any of them started through the ready popup as from the main page. The back key or P goes home. Only a
-/// developer build registers it, so elsewhere a change to it is refused by the page framework.
+/// any of them started through the ready popup as from the main page; a row's chest button opens that package's
+/// level chest. The rows are a recycling list: only those in view exist, pooled, and a row keeps its expanded
+/// state through the shared list. The back key or P goes home. Only a developer build registers it, so
+/// elsewhere a change to it is refused by the page framework.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class LevelPage : PageHandler
@@ -24,13 +29,34 @@ public sealed partial class LevelPage : PageHandler
     public const string PageName = "LevelPage";
     public const int LevelsPerPackage = 20;
 
-    public ScrollRect? levelScrollRect;
+    public OptimizedScrollRect? levelScrollRect;
     public RectTransform? content;
     public List<int> packageOpenList = [];
     public Button? backButton;
 
-    /// <summary>The package rows on show, in package order.</summary>
-    public List<PackageWidget> Rows { get; } = [];
+    private readonly List<PackageWidget> _rows = [];
+    private Func<int, RectTransform>? _instantiate;
+
+    /// <summary>The package rows present in the list, in package order (those in view and their slack).</summary>
+    public IReadOnlyList<PackageWidget> Rows
+    {
+        get
+        {
+            _rows.Clear();
+            if (content is not null)
+            {
+                for (var i = 0; i < content.ChildCount; i++)
+                {
+                    if (content.GetChild(i).GetComponent<PackageWidget>() is { } row)
+                    {
+                        _rows.Add(row);
+                    }
+                }
+            }
+
+            return _rows;
+        }
+    }
 
     public IReadOnlyList<int> PackageOpenList => packageOpenList;
 
@@ -57,6 +83,17 @@ public sealed partial class LevelPage : PageHandler
         LevelWidget.OnClickWidget += OnClickWidget;
         PackageWidget.OnClickOpen -= OnClickOpen;
         PackageWidget.OnClickOpen += OnClickOpen;
+        PackageWidget.OnClickChest -= OnClickPackage;
+        PackageWidget.OnClickChest += OnClickPackage;
+        if (levelScrollRect is { } list)
+        {
+            list.OnRelease -= OnRelease;
+            list.OnRelease += OnRelease;
+            list.OnInstantiate = _instantiate ??= OnInstantiate;
+            list.OnUpdateItemInfo -= OnUpdateItemInfo;
+            list.OnUpdateItemInfo += OnUpdateItemInfo;
+        }
+
         SetupLevel();
     }
 
@@ -64,7 +101,14 @@ public sealed partial class LevelPage : PageHandler
     {
         LevelWidget.OnClickWidget -= OnClickWidget;
         PackageWidget.OnClickOpen -= OnClickOpen;
-        ClearRows();
+        PackageWidget.OnClickChest -= OnClickPackage;
+        if (levelScrollRect is { } list)
+        {
+            list.ClearCells();
+            list.OnRelease -= OnRelease;
+            list.OnInstantiate = null;
+            list.OnUpdateItemInfo -= OnUpdateItemInfo;
+        }
     }
 
     public override void OnEscape() => OnClickMainPage();
@@ -92,20 +136,17 @@ public sealed partial class LevelPage : PageHandler
             }
         }
 
-        ClearRows();
         if (content is not null)
         {
-            for (var i = 0; i < names.Count; i++)
-            {
-                if (PackageWidget.Take(content) is { } row)
-                {
-                    row.Init(i);
-                    Rows.Add(row);
-                }
-            }
+            content.AnchoredPosition = Vector2.Zero;
         }
 
-        ScrollToRow(StartRow(current, PlannerBuild.PlayableLevels()));
+        if (levelScrollRect is { } list)
+        {
+            list.totalCount = names.Count;
+            list.RefillCells(StartRow(current, PlannerBuild.PlayableLevels()));
+        }
+
         return VornConstants.Success;
     }
 
@@ -134,7 +175,40 @@ public sealed partial class LevelPage : PageHandler
         return VornConstants.Success;
     }
 
-    public void OnClickOpen() => ScrollToRowAfterFrame().Forget();
+    /// <summary>After a row grew or shrank, the list is measured again a frame later, adding or dropping rows at its ends.</summary>
+    public void OnClickOpen() => UpdateBoundsAfterFrame().Forget();
+
+    /// <summary>A row of the list from the pool, under the content.</summary>
+    public RectTransform OnInstantiate(int index)
+    {
+        var row = PackageWidget.Take(content ?? (RectTransform)Transform) ?? throw new InvalidOperationException("LevelPage: no package row template");
+        return (RectTransform)row.Transform;
+    }
+
+    /// <summary>A row leaving the list gives its level buttons back and goes back to the pool, out of the content.</summary>
+    public void OnRelease(Transform cell)
+    {
+        if (cell.GetComponent<PackageWidget>() is not { } row)
+        {
+            return;
+        }
+
+        row.Release();
+        row.Transform.SetParent(null, false);
+        PackageWidget.Return(row);
+    }
+
+    public void OnUpdateItemInfo(Transform cell, int index) => cell.GetComponent<PackageWidget>()?.Init(index);
+
+    /// <summary>Opens the level chest of the row's package; when it closes, the row shows its levels' state again.</summary>
+    public void OnClickPackage(PackageWidget row) => OpenChest(row);
+
+    [Guarded]
+    private int OpenChestCore(PackageWidget row)
+    {
+        PopupManager.Queue(RewardChestPopup.PopupName, new object[] { RewardChestType.LEVEL_REWARD, row.index }, _ => row.UpdateClearInfo(row.savedStartIndex, row.savedEndIndex));
+        return VornConstants.Success;
+    }
 
     public void OnClickMainPage() => GoHome();
 
@@ -145,37 +219,12 @@ public sealed partial class LevelPage : PageHandler
         return VornConstants.Success;
     }
 
-    private async Task ScrollToRowAfterFrame()
+    private async Task UpdateBoundsAfterFrame()
     {
         await Frame.NextAsync();
-        levelScrollRect?.StopMovement();
-    }
-
-    private void ScrollToRow(int row)
-    {
-        if (content is null)
+        if (levelScrollRect.IsAlive())
         {
-            return;
+            levelScrollRect!.UpdateBounds(true);
         }
-
-        var y = 0f;
-        for (var i = 0; i < row && i < Rows.Count; i++)
-        {
-            y += Rows[i].Height + LevelPageView.RowSpacing;
-        }
-
-        levelScrollRect?.StopMovement();
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-    }
-
-    private void ClearRows()
-    {
-        foreach (var row in Rows)
-        {
-            row.Release();
-            PackageWidget.Return(row);
-        }
-
-        Rows.Clear();
     }
 }

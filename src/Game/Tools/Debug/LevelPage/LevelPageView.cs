@@ -5,6 +5,7 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using Tolven.UI;
+using Tolven.UI.Scroll;
 using VornModule.CheatPad;
 
 namespace Tolven.Tools;
@@ -18,6 +19,12 @@ public static class LevelPageView
     public const float RowWidth = 1000f;
     public const float RowSpacing = 16f;
     public const float HeaderHeight = 90f;
+    public const float ChestSize = 150f;
+
+    /// <summary>The chest button's caption; a developer label, not localized.</summary>
+    public const string ChestCaption = "Chest";
+
+    public static readonly Color ChestColour = new(255, 196, 64);
 
     public static readonly Color Backdrop = new(34, 38, 60);
     public static readonly Color HeaderColour = new(84, 100, 158);
@@ -61,11 +68,11 @@ public static class LevelPageView
         column.ChildForceExpandHeight = false;
         var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var scroll = viewport.GameObject.AddComponent<OptimizedScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
 
         var page = root.AddComponent<LevelPage>();
         page.levelScrollRect = scroll;
@@ -101,8 +108,22 @@ public static class LevelPageView
         var title = CheatPadView.Label(header.RectTransform, "Title", string.Empty, 40f, TextAnchor.MiddleLeft);
         title.RectTransform.Stretch(60f, 8f, 400f, 8f);
         var range = CheatPadView.Label(header.RectTransform, "Range", string.Empty, 34f, TextAnchor.MiddleRight);
-        range.RectTransform.Stretch(500f, 8f, 60f, 8f);
+        range.RectTransform.Stretch(500f, 8f, 60f + ChestSize + 20f, 8f);
         var button = Tolven.UI.PopupView.Pressable(header);
+
+        // The package's level chest, at the header's right end: a button of its own over the header's.
+        var chest = CheatPadView.Box("Chest", header.RectTransform, ChestColour);
+        chest.Sprite = UiSprites.Get(UiSprites.Pill);
+        chest.Type = ImageType.Sliced;
+        var chestRect = chest.RectTransform;
+        chestRect.AnchorMin = chestRect.AnchorMax = new Vector2(1f, 0.5f);
+        chestRect.Pivot = new Vector2(1f, 0.5f);
+        chestRect.SizeDelta = new Vector2(ChestSize, HeaderHeight - 18f);
+        chestRect.AnchoredPosition = new Vector2(-30f, 0f);
+        var chestLabel = CheatPadView.Label(chestRect, "Label", ChestCaption, 30f, TextAnchor.MiddleCenter);
+        chestLabel.RectTransform.Stretch(10f, 4f, 10f, 4f);
+        chestLabel.Color = new Color(60, 36, 10);
+        var chestButton = Tolven.UI.PopupView.Pressable(chest);
 
         var levels = CheatPadView.Rect("Levels", rowRect);
         levels.AnchorMin = new Vector2(0f, 1f);
@@ -125,6 +146,8 @@ public static class LevelPageView
         row.textRange = range;
         row.header = button;
         button.OnClick += row.OnClick;
+        row.chestButton = chestButton;
+        chestButton.OnClick += row.OnClickChestButton;
         return rowRect.GameObject;
     }
 

@@ -27,11 +27,19 @@ public sealed class PackageWidget : Behaviour
     public const float ExpandedHeight = 680f;
     public const float ExpandedLastHeight = 800f;
 
+    // The class-wide events go with the process's other statics, so no page of an earlier run stays subscribed.
+    static PackageWidget() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        OnClickOpen = null;
+        OnClickChest = null;
+    });
+
     public LayoutElement? layoutElement;
     public RectTransform? levelWidgetTrans;
     public Text? textTitle;
     public Text? textRange;
     public Button? header;
+    public Button? chestButton;
     public List<LevelWidget> levelWidgetList = [];
     public bool isOpen;
     public int index;
@@ -41,6 +49,9 @@ public sealed class PackageWidget : Behaviour
 
     /// <summary>Raised after any row was expanded or collapsed.</summary>
     public static event Action? OnClickOpen;
+
+    /// <summary>Raised when any row's chest button is tapped, with that row.</summary>
+    public static event Action<PackageWidget>? OnClickChest;
 
     public float Height => RowHeight(isOpen, isLastPack);
 
@@ -119,6 +130,12 @@ public sealed class PackageWidget : Behaviour
         OnClickOpen?.Invoke();
     }
 
+    public void OnClickChestButton()
+    {
+        QDSoundHelper.Play(LevelWidget.ClickSound);
+        OnClickChest?.Invoke(this);
+    }
+
     /// <summary>Hands every level button back and forgets them.</summary>
     public int Release()
     {
@@ -159,6 +176,8 @@ public sealed class LevelWidget : Behaviour
 {
     public const string TemplateName = "LevelWidget";
     public const string ClickSound = "button_click";
+
+    static LevelWidget() => VornModule.Utility.SingletonResets.RegisterStatic(static () => OnClickWidget = null);
 
     public static readonly Color ClearedColour = new(38, 175, 62);
     public static readonly Color ClearedHardColour = new(116, 25, 200);
