@@ -14,18 +14,25 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The developer tools as a user with the cheat flag in a developer build sees them: the cheat pad opened on
-/// its "Main Cheat" tab over the main page, and the developer level page with its first package expanded.
+/// its "Main Cheat" tab over the main page (also with its data-set drop-down open), and the developer level page
+/// with its first package expanded (also with that package's chest opened).
 /// </summary>
 public static class CheatPadScenes
 {
     public const string PadName = "CheatPadSample";
     public const string LevelPageName = "LevelPageSample";
+    public const string PadDropdownName = "CheatPadDropdownSample";
+    public const string LevelChestName = "LevelPageChestSample";
 
     public static void BuildPad(Scene scene) => Build(scene, levelPage: false);
 
     public static void BuildLevelPage(Scene scene) => Build(scene, levelPage: true);
 
-    private static void Build(Scene scene, bool levelPage)
+    public static void BuildPadDropdown(Scene scene) => Build(scene, levelPage: false, then: true);
+
+    public static void BuildLevelChest(Scene scene) => Build(scene, levelPage: true, then: true);
+
+    private static void Build(Scene scene, bool levelPage, bool then = false)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
@@ -33,17 +40,29 @@ public static class CheatPadScenes
         CheatPadManager.CreateCheatPadManager();
         Profile.SetUserLv(Profile.DEFAULT_USER_LV | Profile.ENABLE_CHEAT);
         PlayScene.Build(scene);
-        new GameObject("CheatPadDriver").AddComponent<Driver>().levelPage = levelPage;
+        var driver = new GameObject("CheatPadDriver").AddComponent<Driver>();
+        driver.levelPage = levelPage;
+        driver.then = then;
     }
 
     private sealed class Driver : Behaviour
     {
         public bool levelPage;
+
+        // The second step: the data-set drop-down opened, or the first package's chest.
+        public bool then;
         private int _frames;
         private bool _done;
+        private int _thenFrames;
 
         protected override void Update()
         {
+            if (_done && then)
+            {
+                Then();
+                return;
+            }
+
             if (_done || PageManager.CurrentPage is not MainPage || PageManager.IsChanging || ++_frames < 20)
             {
                 return;
@@ -65,6 +84,30 @@ public static class CheatPadScenes
             PackageHandler.packageOpenList.Add(0);
             PopupManager.CloseAll();
             PageUtility.Change(LevelPage.PageName, null).Forget();
+        }
+
+        private void Then()
+        {
+            if (PageManager.IsChanging || (levelPage && PageManager.CurrentPage is not LevelPage) || ++_thenFrames != 30)
+            {
+                return;
+            }
+
+            then = false;
+            if (!levelPage)
+            {
+                if (CheatPadManager.Instance.CheatPadObject?.GetComponentInChildren<MainPageCheatView>() is { dataSetDropdown: { } sets })
+                {
+                    sets.Show();
+                }
+
+                return;
+            }
+
+            if (PageManager.CurrentPage is LevelPage page && page.Rows.Count > 0)
+            {
+                page.Rows[0].chestButton?.Press();
+            }
         }
     }
 }

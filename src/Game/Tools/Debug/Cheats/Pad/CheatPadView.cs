@@ -186,15 +186,18 @@ public static class CheatPadView
         var arrow = Label(box.RectTransform, "Arrow", "v", 30f, TextAnchor.MiddleRight);
         arrow.RectTransform.Stretch(0f, 6f, 24f, 6f);
 
+        // The list's own canvas first: made while the box has no canvas above it, it is fitted to the window
+        // as a root once, so its placement under the box is set after it.
         var list = Box("List", box.RectTransform, new Color(20, 24, 40, 250));
+        var listCanvas = list.GameObject.AddComponent<Canvas>();
+        listCanvas.OverrideSorting = true;
+        listCanvas.SortingOrder = SortingOrder + 10;
         list.RectTransform.AnchorMin = new Vector2(0f, 0f);
         list.RectTransform.AnchorMax = new Vector2(1f, 0f);
         list.RectTransform.Pivot = new Vector2(0.5f, 1f);
         list.RectTransform.SizeDelta = Vector2.Zero;
+        list.RectTransform.AnchoredPosition = Vector2.Zero;
         list.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var listCanvas = list.GameObject.AddComponent<Canvas>();
-        listCanvas.OverrideSorting = true;
-        listCanvas.SortingOrder = SortingOrder + 10;
         var item = Box("Item", list.RectTransform, TabColour);
         var itemLabel = Label(item.RectTransform, "Label", string.Empty, 28f, TextAnchor.MiddleCenter);
         itemLabel.RectTransform.Stretch(20f, 4f, 20f, 4f);
