@@ -81,7 +81,15 @@ public static class RuntimeGeneratedInitializer
     public static void BeforeSceneLoad()
     {
         Module.AddModuleContext(new AnalyticsBase.AppsFlyerManager());
-        Module.AddModuleContext(new PlatformContext());
+        var platform = new PlatformContext();
+        Module.AddModuleContext(platform);
+
+        // The developer tools find the game's project folder by the context's app id; a release build keeps
+        // its files under the assets folder.
+        if (Profile.IsDeveloperBuild)
+        {
+            MobileStorage.PlatformContextReference = platform;
+        }
         Module.AddModuleContext(new VornPlatform.HelpHelpshift.HelpShiftManager());
         Module.AddModuleContext(VornPlatform.Ads.AdManager.Instance);
         Module.AddModuleContext(VornPlatform.Store.TillmoreInstance.Unstarted());

@@ -153,8 +153,9 @@ public static partial class MobileStorage
 
     /// <summary>
     /// The folder that holds "program/Assets". A desktop build handed a platform context looks for the project
-    /// folder named by its app id under the documents folder; without one it uses the assets folder, as the
-    /// other builds do. Null (with a warning) when a desktop search finds nothing.
+    /// folder named by its app id under the documents folder; without a context, or when the search finds
+    /// nothing (no app id, no projects folder), it uses the root of the assets folder, as the other builds do.
+    /// A failed search is logged once, with its reason; callers never get a null root from it.
     /// </summary>
     [Guarded]
     private static string? GetProjectRootPathCore()
@@ -162,22 +163,16 @@ public static partial class MobileStorage
         var appIdSource = AppIdSource;
         if (InspectorBuild.IsStandaloneDevice && !InspectorBuild.IsEditor && appIdSource is not null)
         {
-            var appId = appIdSource();
-            if (string.IsNullOrEmpty(appId))
+            if (SearchProjectRoot(appIdSource, out var reason) is { } found)
             {
-                throw new InvalidOperationException("invalid project ID!!");
+                return found;
             }
 
-            var documents = DocumentsFolder.Replace('\\', '/').TrimEnd('/');
-            foreach (var folder in ProjectFolders)
+            if (!s_state.SearchFailureLogged)
             {
-                if (Directory.Exists(documents + folder))
-                {
-                    return Path.Combine(documents + folder, Segment(appId, "app id")).Replace('\\', '/');
-                }
+                s_state.SearchFailureLogged = true;
+                VornLogger.LogWarning("MobileStorage.GetProjectRootPath: " + reason + " The assets folder's root is used.");
             }
-
-            throw new DirectoryNotFoundException("cannot find project folder!!");
         }
 
         var assets = Application.AssetsPath.Replace('\\', '/').TrimEnd('/');
@@ -187,6 +182,40 @@ public static partial class MobileStorage
         }
 
         return assets + "/";
+    }
+
+    /// <summary>The first existing projects folder under the documents folder, joined with the app id; null with the reason otherwise.</summary>
+    private static string? SearchProjectRoot(Func<string?> appIdSource, out string reason)
+    {
+        string? appId;
+        try
+        {
+            appId = appIdSource();
+        }
+        catch (InvalidOperationException e)
+        {
+            reason = "invalid project ID!! (" + e.Message + ")";
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(appId) || !IsPlainSegment(appId))
+        {
+            reason = "invalid project ID!!";
+            return null;
+        }
+
+        var documents = DocumentsFolder.Replace('\\', '/').TrimEnd('/');
+        foreach (var folder in ProjectFolders)
+        {
+            if (Directory.Exists(documents + folder))
+            {
+                reason = string.Empty;
+                return Path.Combine(documents + folder, appId).Replace('\\', '/');
+            }
+        }
+
+        reason = "cannot find project folder!!";
+        return null;
     }
 
     /// <summary>Creates every missing folder of the part of the path before its last "/".</summary>
@@ -277,14 +306,18 @@ public static partial class MobileStorage
     internal static string Segment(string? value, string what)
     {
         ArgumentNullException.ThrowIfNull(value, what);
-        if (value.Length == 0 || value is "." or ".." || value.Contains('/') || value.Contains('\\') || value.Contains(':')
-            || Path.IsPathRooted(value) || value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        if (!IsPlainSegment(value))
         {
             throw new ArgumentException("Storage : refused " + what + " \"" + value + "\"", what);
         }
 
         return value;
     }
+
+    /// <summary>One plain folder or file name: no separator, drive, "." or "..", nor a character names cannot hold.</summary>
+    private static bool IsPlainSegment(string value) =>
+        value.Length > 0 && value is not ("." or "..") && !value.Contains('/') && !value.Contains('\\') && !value.Contains(':')
+        && !Path.IsPathRooted(value) && value.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     /// <summary>Writes through a temporary file beside the target, renamed over it when complete.</summary>
     internal static void WriteAtomically(string path, string content)
@@ -398,6 +431,8 @@ public static partial class MobileStorage
         public Func<string?>? AppIdSource { get; set; }
 
         public string? InitialisedFor { get; set; }
+
+        public bool SearchFailureLogged { get; set; }
     }
 }
 

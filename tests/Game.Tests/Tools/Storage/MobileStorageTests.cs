@@ -154,29 +154,52 @@ public sealed class MobileStorageTests : IDisposable
         Assert.True(File.Exists(Path.Combine(PersistentData, "MASTER", "levelData.txt")));
     }
 
-    [Fact]
-    public void ProjectRoot_OnADesktop_TakesTheFirstProjectsFolder_ElseTheAssetsFolder()
+    [Theory]
+    [InlineData("Projects,project", "tolven", "/Projects/tolven", null)]
+    [InlineData("projects,project", "tolven", "/projects/tolven", null)]
+    [InlineData("project", "tolven", "/project/tolven", null)]
+    [InlineData("", "tolven", null, "cannot find project folder!!")]     // no projects folder: the assets root
+    [InlineData("Other", "tolven", null, "cannot find project folder!!")]
+    [InlineData("Projects", "", null, "invalid project ID!!")]
+    [InlineData("Projects", "../up", null, "invalid project ID!!")]      // an id never leads out of the folder
+    [InlineData("Projects", "!throws", null, "invalid project ID!!")]    // a context without its bundle name
+    public void ProjectRoot_OnADesktop_IsTheFirstProjectsFolder_ElseTheAssetsRoot_SaidOnce(string folders, string appId, string? found, string? reason)
     {
-        Assert.Equal(Path.Combine(_root, "assets").Replace('\\', '/') + "/", MobileStorage.GetProjectRootPath());
-
         var documents = Path.Combine(_root, "docs");
-        Directory.CreateDirectory(Path.Combine(documents, "Projects"));
-        Directory.CreateDirectory(Path.Combine(documents, "project"));
+        Directory.CreateDirectory(documents);
+        foreach (var folder in folders.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Directory.CreateDirectory(Path.Combine(documents, folder));
+        }
+
+        var assetsRoot = Path.Combine(_root, "assets").Replace('\\', '/') + "/";
+        Assert.Equal(assetsRoot, MobileStorage.GetProjectRootPath());
+
         MobileStorage.DocumentsFolder = documents;
-        MobileStorage.AppIdSource = () => "tolven";
-        var root = MobileStorage.GetProjectRootPath();
-        Assert.NotNull(root);
-        Assert.Equal(documents.Replace('\\', '/') + "/Projects/tolven", root);
+        MobileStorage.AppIdSource = () => appId == "!throws" ? throw new InvalidOperationException("no bundle") : appId;
+        var expected = found is null ? assetsRoot : documents.Replace('\\', '/') + found;
+        Assert.Equal(expected, MobileStorage.GetProjectRootPath());
+        Assert.Equal(expected, MobileStorage.GetProjectRootPath());
+        var warnings = _core.ForwardedTexts.Where(t => t.Contains("MobileStorage.GetProjectRootPath", StringComparison.Ordinal)).ToList();
+        if (reason is null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Contains(reason, Assert.Single(warnings), StringComparison.Ordinal);
+        }
+    }
 
-        MobileStorage.AppIdSource = () => string.Empty;
-        Assert.Null(MobileStorage.GetProjectRootPath());
-        Assert.Contains(_core.ForwardedTexts, t => t.Contains("invalid project ID!!", StringComparison.Ordinal));
-
-        MobileStorage.AppIdSource = () => "tolven";
-        Directory.Delete(Path.Combine(documents, "Projects"));
-        Directory.Delete(Path.Combine(documents, "project"));
-        Assert.Null(MobileStorage.GetProjectRootPath());
-        Assert.Contains(_core.ForwardedTexts, t => t.Contains("cannot find project folder!!", StringComparison.Ordinal));
+    [Fact]
+    public void StartUp_HandsThePlatformContextToTheStorage_InADeveloperBuildOnly()
+    {
+        Tolven.Startup.RuntimeGeneratedInitializer.BeforeSceneLoad();
+#if DEBUG
+        Assert.NotNull(MobileStorage.PlatformContextReference);
+#else
+        Assert.Null(MobileStorage.PlatformContextReference);
+#endif
     }
 
     [Theory]
