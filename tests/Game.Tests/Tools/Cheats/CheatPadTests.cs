@@ -62,6 +62,72 @@ public sealed class CheatPadTests : IDisposable
     }
 
     [Fact]
+    public void ThreeTouches_AtTimeScaleTen_OpenOnceOverTheWholeHold_AfterHalfASecondOfRealTime()
+    {
+        var pad = MakePad();
+        var detector = pad.GameObject.GetComponent<MultiTouchGestureDetector>()!;
+        var openedAt = new List<(double Unscaled, double Scaled)>();
+        Time.TimeScale = 10f;
+        var (unscaled, scaled) = (Time.UnscaledTime, Time.ScaledTime);
+        detector.onGestureAccepted += () => openedAt.Add((Time.UnscaledTime - unscaled, Time.ScaledTime - scaled));
+        _runtime.Runtime.Input.SimulateTouches(3, new Vector2(10f, 10f));
+        var frame = Time.UnscaledDeltaTime > 0f ? Time.UnscaledDeltaTime : 1f / 60f;
+        for (var held = 0.0; held < 2.0; held += frame)
+        {
+            _runtime.Frames(1);
+            Assert.Equal(openedAt.Count == 1, pad.IsActive);
+        }
+
+        var (real, game) = Assert.Single(openedAt);
+        Assert.InRange(real, 0.5, 0.5 + (3 * frame));
+        Assert.True(game > 4.5, "the hold counted game time: " + game);
+    }
+
+    [Theory]
+    [InlineData("0", true, false)]
+    [InlineData("1", false, true)]
+    [InlineData("7", false, true)]      // any integer but 0 is on
+    [InlineData(null, true, true)]      // nothing stored: the template's own
+    [InlineData(null, false, false)]
+    [InlineData("junk", true, true)]    // no integer: logged, the template's own
+    [InlineData("junk", false, false)]
+    public void APadToggle_ReadsItsStoredValue_OnTheNextPad(string? stored, bool templateOn, bool loadsOn)
+    {
+        const string key = "cheatpad.test.toggle";
+        switch (stored)
+        {
+            case "junk":
+                Tolven.Engine.Storage.Prefs.SetString(key, "yes please");
+                break;
+            case { } number:
+                Tolven.Engine.Storage.Prefs.SetInt(key, int.Parse(number, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+        }
+
+        var toggle = MakeToggle(key, templateOn);
+        Assert.Equal(loadsOn, toggle.IsOn);
+        Assert.Equal(stored == "junk", _core.ForwardedTexts.Any(t => t.Contains("CheatPadToggle", StringComparison.Ordinal)));
+
+        // Saved from this pad, the next one reads it back.
+        toggle.IsOn = !loadsOn;
+        toggle.Save();
+        Assert.Equal(!loadsOn, MakeToggle(key, loadsOn).IsOn);
+    }
+
+    private static CheatPadToggle MakeToggle(string key, bool templateOn)
+    {
+        var go = new GameObject("Toggle", typeof(Tolven.Engine.UI.RectTransform));
+        go.SetActive(false);
+        var toggle = go.AddComponent<Tolven.Engine.UI.Toggle>();
+        toggle.SetIsOnWithoutNotify(templateOn);
+        var widget = go.AddComponent<CheatPadToggle>();
+        widget.key = key;
+        widget.toggle = toggle;
+        go.SetActive(true);
+        return widget;
+    }
+
+    [Fact]
     public void TheGesture_FiresOncePerHold()
     {
         var pad = MakePad();

@@ -240,12 +240,26 @@ public sealed class CheatPadToggle : CheatPadElement
         }
     }
 
+    /// <summary>
+    /// On for any stored integer but 0. A value stored under the key that is no integer (written by something
+    /// else) is logged and leaves the toggle as its template set it.
+    /// </summary>
     public override void Load()
     {
-        if (HasKey && Prefs.HasKey(key))
+        if (!HasKey || !Prefs.HasKey(key))
         {
-            toggle?.SetIsOnWithoutNotify(Prefs.GetInt(key, 0) != 0);
+            return;
         }
+
+        // The store answers its default for a value of another kind: two defaults that differ tell it apart.
+        var stored = Prefs.GetInt(key, 0);
+        if (stored == 0 && Prefs.GetInt(key, 1) != 0)
+        {
+            VornPlatform.Diagnostics.VornLogger.LogWarning("CheatPadToggle: the value under \"" + key + "\" is no integer; the toggle keeps its own");
+            return;
+        }
+
+        toggle?.SetIsOnWithoutNotify(stored != 0);
     }
 
     public override void Save()
