@@ -198,10 +198,22 @@ public static class CheatPadView
         list.RectTransform.SizeDelta = Vector2.Zero;
         list.RectTransform.AnchoredPosition = Vector2.Zero;
         list.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var item = Box("Item", list.RectTransform, TabColour);
-        var itemLabel = Label(item.RectTransform, "Label", string.Empty, 28f, TextAnchor.MiddleCenter);
+        // Each row: a face inset from the list's edges, a gold bar at its left while its option is the chosen one.
+        var item = Rect("Item", list.RectTransform);
+        var face = Box("Face", item, TabColour);
+        face.RectTransform.Stretch(4f, 2f, 4f, 2f);
+        var chosen = Box("Chosen", face.RectTransform, TabOnColour);
+        chosen.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        chosen.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        chosen.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        chosen.RectTransform.SizeDelta = new Vector2(10f, 0f);
+        chosen.RaycastTarget = false;
+        var itemLabel = Label(face.RectTransform, "Label", string.Empty, 28f, TextAnchor.MiddleCenter);
         itemLabel.RectTransform.Stretch(20f, 4f, 20f, 4f);
-        item.GameObject.AddComponent<Button>().TargetGraphic = item;
+        item.GameObject.AddComponent<Button>().TargetGraphic = face;
+        var mark = item.GameObject.AddComponent<Toggle>();
+        mark.Graphic = chosen;
+        mark.Interactable = false;
         item.GameObject.SetActive(false);
         list.GameObject.SetActive(false);
 
@@ -209,7 +221,7 @@ public static class CheatPadView
         dropdown.TargetGraphic = box;
         dropdown.CaptionText = caption;
         dropdown.Template = list.RectTransform;
-        dropdown.ItemTemplate = item.RectTransform;
+        dropdown.ItemTemplate = item;
         dropdown.ItemHeight = RowHeight - 8f;
         return dropdown;
     }
