@@ -49,6 +49,10 @@ public static class Program
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
         ["teamviews"] = TeamViewsScene.Name,
+        ["teamlist"] = TeamTabScenes.ListName,
+        ["teamlistfailed"] = TeamTabScenes.ListFailedName,
+        ["teamsearch"] = TeamTabScenes.SearchName,
+        ["teamcreate"] = TeamTabScenes.CreateName,
         ["alert"] = AlertScene.Name,
         ["inspector"] = InspectorScene.Name,
         ["inspector-alert"] = InspectorScene.AlertName,
@@ -383,6 +387,10 @@ public static class Program
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(TeamViewsScene.Name, TeamViewsScene.Build);
+            runtime.Scenes.Register(TeamTabScenes.ListName, TeamTabScenes.BuildList);
+            runtime.Scenes.Register(TeamTabScenes.ListFailedName, TeamTabScenes.BuildListFailed);
+            runtime.Scenes.Register(TeamTabScenes.SearchName, TeamTabScenes.BuildSearch);
+            runtime.Scenes.Register(TeamTabScenes.CreateName, TeamTabScenes.BuildCreate);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(InspectorScene.Name, InspectorScene.Build);
             runtime.Scenes.Register(InspectorScene.AlertName, InspectorScene.BuildAlert);

@@ -21,7 +21,7 @@ namespace Tolven.TeamScreens;
 /// team, through <see cref="TeamCreationCharge"/>, which also refuses a second creation while one runs.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamCreateHandler : Behaviour
+public sealed partial class TeamCreateHandler : TeamUIBase
 {
     public const int CREATE_PRICE = TeamCreationCharge.Price;
     public const int MinNameLength = 3;
@@ -40,6 +40,9 @@ public sealed partial class TeamCreateHandler : Behaviour
     public Image? badgeFlag;
     public Button? badgeButton;
     public Button? typeButton;
+
+    /// <summary>The type's other arrow: with two choices either arrow switches.</summary>
+    public Button? typeBackButton;
     public Button? levelDownButton;
     public Button? levelUpButton;
     public bool isTeamOpen = true;
@@ -69,6 +72,11 @@ public sealed partial class TeamCreateHandler : Behaviour
             typeButton.OnClick += OnClickTeamType;
         }
 
+        if (typeBackButton is not null)
+        {
+            typeBackButton.OnClick += OnClickTeamType;
+        }
+
         if (levelDownButton is not null)
         {
             levelDownButton.OnClick += () => OnClickRequiredLevel("left");
@@ -84,8 +92,14 @@ public sealed partial class TeamCreateHandler : Behaviour
 
     private static string ClosedText => LocalizationHelper.GetString("Closed") ?? "Closed";
 
+    public override void OnEnter(object?[] datas) => EnterTab(datas);
+
+    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
+
+    public override void OnExit() => ExitTab();
+
     [Guarded]
-    private int OnEnterCore(object?[]? datas)
+    private int EnterTabCore(object?[] datas)
     {
         _ = datas;
         OnChangeInputData();
@@ -95,14 +109,14 @@ public sealed partial class TeamCreateHandler : Behaviour
     }
 
     [Guarded]
-    private int OnUpdateCore(object?[]? datas)
+    private int UpdateTabCore(object?[] datas)
     {
         _ = datas;
         return VornConstants.Success;
     }
 
     [Guarded]
-    private int OnExitCore() => VornConstants.Success;
+    private int ExitTabCore() => VornConstants.Success;
 
     /// <summary>The live create button from three characters on, its inactive look-alike below.</summary>
     [Guarded]

@@ -2,10 +2,8 @@ using System.Collections;
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Startup;
 using Tolven.UI;
 using Tolven.UI.Scroll;
-using VornModule.ObjectPooling;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
@@ -17,7 +15,7 @@ namespace Tolven.TeamScreens;
 /// that could not be loaded says so, with a button that loads it again.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamListHandler : Behaviour
+public sealed partial class TeamListHandler : TeamUIBase
 {
     public const string PoolName = "TeamInfoBase";
     public const string WhereOpen = "ByTeams";
@@ -32,12 +30,16 @@ public sealed partial class TeamListHandler : Behaviour
     public GameObject? failedNode;
     public Button? retryButton;
 
-    public List<Team>? teamDatas;
-
     private CancellationTokenSource? cts;
+    private TeamRows? _rows;
 
     /// <summary>The team client the tab reads; the game's one unless a test gives another.</summary>
     public TeamDBController Client { get; set; } = TeamDBController.Instance;
+
+    /// <summary>The teams shown, in the order the client answered.</summary>
+    public List<Team>? TeamDatas => _rows?.Teams;
+
+    private TeamRows Rows => _rows ??= new TeamRows(this, PoolName, WhereOpen, HoldSeconds, checkAfterHold: true);
 
     protected override void Awake()
     {
@@ -49,46 +51,37 @@ public sealed partial class TeamListHandler : Behaviour
 
     protected override void OnDestroy() => OnExit();
 
+    public override void OnEnter(object?[] datas) => EnterTab(datas);
+
+    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
+
+    public override void OnExit() => ExitTab();
+
     [Guarded]
-    private int OnEnterCore(object?[]? datas)
+    private int EnterTabCore(object?[] datas)
     {
         _ = datas;
         cts = new CancellationTokenSource();
-        var list = rect!;
-        list.OnRelease += OnRelease;
-        list.OnInstantiate = OnInstantiate;
-        list.OnUpdateItemInfo += OnUpdateItemInfo;
-        TeamTabLinks.Pools.RegisterPool(PoolName, teamInfoBase!, 0);
+        Rows.Attach(rect!, teamInfoBase!);
         failedNode?.SetActive(false);
         StartCoroutine(CoGetTeamList());
         return VornConstants.Success;
     }
 
     [Guarded]
-    private int OnUpdateCore(object?[]? datas)
+    private int UpdateTabCore(object?[] datas)
     {
         _ = datas;
         return VornConstants.Success;
     }
 
     [Guarded]
-    private int OnExitCore()
+    private int ExitTabCore()
     {
-        if (rect is { } list)
-        {
-            list.OnRelease -= OnRelease;
-            if (list.OnInstantiate == OnInstantiate)
-            {
-                list.OnInstantiate = null;
-            }
-
-            list.OnUpdateItemInfo -= OnUpdateItemInfo;
-        }
-
+        _rows?.Detach();
         cts?.Cancel();
         cts?.Dispose();
         cts = null;
-        ObjectPoolManager.TryGetExisting()?.ClearPool(PoolName);
 
         return VornConstants.Success;
     }
@@ -117,12 +110,15 @@ public sealed partial class TeamListHandler : Behaviour
         }
 
 #pragma warning disable RS0030 // the task has completed: reading it does not wait
-        var answer = request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>()));
+        Show(request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>())));
 #pragma warning restore RS0030
-        teamDatas = answer.data.Teams ?? new List<Team>();
+    }
+
+    /// <summary>Shows an answer of the team list: its teams, and the failure note with its retry when it failed.</summary>
+    internal void Show(DBResult<TeamList> answer)
+    {
         var list = rect!;
-        list.totalCount = teamDatas.Count;
-        list.RefillCells(0);
+        Rows.Show(list, answer.data.Teams ?? new List<Team>());
         list.StopMovement();
         list.StopAllCoroutines();
 
@@ -141,55 +137,5 @@ public sealed partial class TeamListHandler : Behaviour
         {
             StartCoroutine(CoGetTeamList());
         }
-    }
-
-    private RectTransform OnInstantiate(int itemIdx)
-    {
-        _ = itemIdx;
-        var row = TeamTabLinks.Pools.GetObject(PoolName, rect!.content!.GameObject);
-        return (row?.Transform as RectTransform)!;
-    }
-
-    private void OnUpdateItemInfo(Transform cell, int index)
-    {
-        if (teamDatas is not null && index < teamDatas.Count && cell.GameObject.GetComponent<TeamListItem>() is { } item)
-        {
-            item.SetData(teamDatas[index], OpenTeam);
-        }
-    }
-
-    private void OnRelease(Transform cell) => TeamTabLinks.Pools.ReturnObject(cell.GameObject);
-
-    private void OpenTeam(string? teamId)
-    {
-        if (string.IsNullOrEmpty(teamId))
-        {
-            return;
-        }
-
-        TeamTabLinks.OpenTeamInfo(teamId, WhereOpen, result => OnTeamInfoClosed(result));
-    }
-
-    [Guarded(GuardedAccess.Private)]
-    private int OnTeamInfoClosedCore(object? result)
-    {
-        if (!GameObject.IsAlive())
-        {
-            return VornConstants.Fail;
-        }
-
-        rect?.RefreshCells();
-        if (TeamTabLinks.TakeRefreshFlag())
-        {
-            VornLogger.Log("on close : True");
-            TeamTabLinks.HoldThenEnterAgain(this, HoldSeconds, true);
-        }
-
-        if (TeamTabLinks.IsPending(result))
-        {
-            TeamTabLinks.ToastText(LocalizationHelper.GetString("Your request is pending for arrival"));
-        }
-
-        return VornConstants.Success;
     }
 }

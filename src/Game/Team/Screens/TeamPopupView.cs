@@ -64,10 +64,10 @@ public static class TeamPopupView
 
         var pages = Area("Pages", ui, new Vector2(PageWidth, PageHeight), -140f);
         popup.background = pages;
-        popup.uis[(int)TeamPopup.TabIndex.Teams] = TeamTabPage.For(TeamTabViews.BuildListTab(pages));
-        popup.uis[(int)TeamPopup.TabIndex.Create] = TeamTabPage.For(TeamTabViews.BuildCreateTab(pages));
+        popup.uis[(int)TeamPopup.TabIndex.Teams] = TeamTabViews.BuildListTab(pages);
+        popup.uis[(int)TeamPopup.TabIndex.Create] = TeamTabViews.BuildCreateTab(pages);
         popup.uis[(int)TeamPopup.TabIndex.MyTeam] = BuildMyTeamTab(pages);
-        popup.uis[(int)TeamPopup.TabIndex.Search] = TeamTabPage.For(TeamTabViews.BuildSearchTab(pages));
+        popup.uis[(int)TeamPopup.TabIndex.Search] = TeamTabViews.BuildSearchTab(pages);
         popup.uis[(int)TeamPopup.TabIndex.Leaderboard] = LeaderboardHandler.Build(pages);
         foreach (var page in popup.uis)
         {

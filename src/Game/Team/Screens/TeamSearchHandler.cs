@@ -2,10 +2,8 @@ using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Startup;
 using Tolven.UI;
 using Tolven.UI.Scroll;
-using VornModule.ObjectPooling;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
@@ -17,7 +15,7 @@ namespace Tolven.TeamScreens;
 /// more, listed with the rows of the team list. A search that failed says so and offers to run it again.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamSearchHandler : Behaviour
+public sealed partial class TeamSearchHandler : TeamUIBase
 {
     public const string PoolName = "TeamSearchInfoBase";
     public const string WhereOpen = "BySearch";
@@ -39,12 +37,17 @@ public sealed partial class TeamSearchHandler : Behaviour
     public Button? retryButton;
 
     public bool isSearching;
-    public List<Team>? teamListMig;
 
     private string? _lastSearch;
+    private TeamRows? _rows;
 
     /// <summary>The team client the tab asks; the game's one unless a test gives another.</summary>
     public TeamDBController Client { get; set; } = TeamDBController.Instance;
+
+    /// <summary>The results shown, in the order the client answered; none after a reset.</summary>
+    public List<Team>? TeamListMig => _rows?.Teams;
+
+    private TeamRows Rows => _rows ??= new TeamRows(this, PoolName, WhereOpen, HoldSeconds, checkAfterHold: false);
 
     protected override void Awake()
     {
@@ -64,47 +67,37 @@ public sealed partial class TeamSearchHandler : Behaviour
         }
     }
 
-    [Guarded]
-    private int OnEnterSceneCore() => Reset();
+    public override void OnEnterScene() => Reset();
+
+    public override void OnEnter(object?[] datas) => EnterTab(datas);
+
+    public override void OnUpdate(object?[] datas) => UpdateTab(datas);
+
+    public override void OnExit() => ExitTab();
 
     [Guarded]
-    private int OnEnterCore(object?[]? datas)
+    private int EnterTabCore(object?[] datas)
     {
         _ = datas;
-        TeamTabLinks.Pools.RegisterPool(PoolName, teamInfoBase!, 0);
+        Rows.Attach(rect!, teamInfoBase!);
         noResultText?.SetActive(false);
         failedNode?.SetActive(false);
-        var list = rect!;
-        list.OnRelease += OnRelease;
-        list.OnInstantiate = OnInstantiate;
-        list.OnUpdateItemInfo += OnUpdateItemInfo;
         SetSearchButtonState();
-        list.RefreshCells();
+        rect!.RefreshCells();
         return VornConstants.Success;
     }
 
     [Guarded]
-    private int OnUpdateCore(object?[]? datas)
+    private int UpdateTabCore(object?[] datas)
     {
         _ = datas;
         return SetSearchButtonState();
     }
 
     [Guarded]
-    private int OnExitCore()
+    private int ExitTabCore()
     {
-        if (rect is { } list)
-        {
-            list.OnRelease -= OnRelease;
-            if (list.OnInstantiate == OnInstantiate)
-            {
-                list.OnInstantiate = null;
-            }
-
-            list.OnUpdateItemInfo -= OnUpdateItemInfo;
-        }
-
-        ObjectPoolManager.TryGetExisting()?.ClearPool(PoolName);
+        _rows?.Detach();
         return VornConstants.Success;
     }
 
@@ -168,10 +161,10 @@ public sealed partial class TeamSearchHandler : Behaviour
             searchText.Text = string.Empty;
         }
 
-        teamListMig = null;
         failedNode?.SetActive(false);
         if (rect is { } list)
         {
+            Rows.Teams = null;
             list.totalCount = 0;
             list.RefreshCells();
         }
@@ -205,10 +198,15 @@ public sealed partial class TeamSearchHandler : Behaviour
         }
 
         SetSearchButtonState();
-        teamListMig = answer.data.Teams ?? new List<Team>();
-        var list = rect!;
-        list.totalCount = teamListMig.Count;
-        list.RefillCells(0);
+        Show(answer);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Shows a search's answer: its teams, the no-result note, or the failure note with its retry.</summary>
+    internal void Show(DBResult<TeamList> answer)
+    {
+        var teams = answer.data.Teams ?? new List<Team>();
+        Rows.Show(rect!, teams);
         var failed = answer.error != DBErrorCode.None;
         if (failed)
         {
@@ -216,62 +214,13 @@ public sealed partial class TeamSearchHandler : Behaviour
         }
 
         failedNode?.SetActive(failed);
-        noResultText?.SetActive(!failed && teamListMig.Count < 1);
-        return VornConstants.Success;
-    }
-
-    private RectTransform OnInstantiate(int itemIdx)
-    {
-        _ = itemIdx;
-        var row = TeamTabLinks.Pools.GetObject(PoolName, rect!.content!.GameObject);
-        return (row?.Transform as RectTransform)!;
-    }
-
-    private void OnUpdateItemInfo(Transform cell, int index)
-    {
-        if (teamListMig is not null && index < teamListMig.Count && cell.GameObject.GetComponent<TeamListItem>() is { } item)
-        {
-            item.SetData(teamListMig[index], OpenTeam);
-        }
-    }
-
-    private void OnRelease(Transform cell) => TeamTabLinks.Pools.ReturnObject(cell.GameObject);
-
-    private void OpenTeam(string? teamId)
-    {
-        if (!string.IsNullOrEmpty(teamId))
-        {
-            SetTeamId(teamId);
-        }
+        noResultText?.SetActive(!failed && teams.Count < 1);
     }
 
     [Guarded]
     private int SetTeamIdCore(string teamId)
     {
-        TeamTabLinks.OpenTeamInfo(teamId, WhereOpen, result => OnTeamInfoClosed(result));
-        return VornConstants.Success;
-    }
-
-    [Guarded(GuardedAccess.Private)]
-    private int OnTeamInfoClosedCore(object? result)
-    {
-        if (!GameObject.IsAlive())
-        {
-            return VornConstants.Fail;
-        }
-
-        if (TeamTabLinks.TakeRefreshFlag())
-        {
-            VornLogger.Log("on close : True");
-            TeamTabLinks.HoldThenEnterAgain(this, HoldSeconds, false);
-        }
-
-        rect?.RefreshCells();
-        if (TeamTabLinks.IsPending(result))
-        {
-            TeamTabLinks.ToastText(LocalizationHelper.GetString("Your request is pending for arrival"));
-        }
-
+        Rows.OpenTeam(teamId);
         return VornConstants.Success;
     }
 }

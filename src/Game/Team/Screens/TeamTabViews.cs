@@ -56,12 +56,12 @@ public static class TeamTabViews
         field.AnchorMin = Vector2.Zero;
         field.AnchorMax = Vector2.One;
         field.OffsetMin = new Vector2(0f, 10f);
-        field.OffsetMax = new Vector2(-360f, -10f);
+        field.OffsetMax = new Vector2(-345f, -10f);
         var (input, _) = CommonPopupViews.TextField(field, 30f, 16f, 46f, "Clan name", 42f, Muted);
         input.CharacterLimit = 20;
         tab.searchText = input;
 
-        var search = Pill(bar, "SearchButton", "Search", BlueColour, BlueOutline, 220f, new Vector2(1f, 0.5f), new Vector2(-130f, 0f));
+        var search = Pill(bar, "SearchButton", "Search", BlueColour, BlueOutline, 200f, new Vector2(1f, 0.5f), new Vector2(-225f, 0f));
         tab.searchButton = search;
         tab.searchBtn = search.GameObject.GetComponent<Image>();
         var reset = PopupView.RoundButton(bar, "ResetButton", new Color(240, 86, 96), GeneratedSprites.Cross, 104f);
@@ -84,7 +84,7 @@ public static class TeamTabViews
         var page = Page("TeamCreateTab", parent);
         var tab = page.GameObject.AddComponent<TeamCreateHandler>();
         var card = Panel("Form", page, ListBack);
-        card.RectTransform.Stretch(0, 0, 0, 200);
+        card.RectTransform.Stretch(0, 200, 0, 0);
         var form = card.RectTransform;
 
         // The badge, tapped to choose another.
@@ -99,9 +99,6 @@ public static class TeamTabViews
         badge.RaycastTarget = false;
         tab.badgeFlag = badge;
         tab.badgeButton = PopupView.Pressable(badgeBack);
-        var change = PopupView.RoundButton(badgeHolder, "ChangeBadge", BlueColour, GeneratedSprites.Arrow, 76f);
-        Pin(R(change), new Vector2(1f, 0f), new Vector2(-20f, 20f));
-        change.GameObject.GetComponent<Image>()!.RaycastTarget = false;
 
         var y = -300f;
         tab.teamName = LabelledField(form, "TeamName", "Clan name", ref y, 100f, 16);
@@ -112,7 +109,7 @@ public static class TeamTabViews
         Plain(typeText);
         tab.teamType = typeText;
         tab.typeButton = typeRight;
-        typeLeft.OnClick += () => tab.OnClickTeamType();
+        tab.typeBackButton = typeLeft;
         var levelRow = Row(form, "LevelRow", "Required level", ref y);
         var (levelText, down, up) = Stepper(levelRow, "0");
         Plain(levelText);
@@ -202,7 +199,7 @@ public static class TeamTabViews
     private static (OptimizedScrollRect List, RectTransform View) ScrollList(RectTransform page, float top)
     {
         var view = Panel("List", page, ListBack);
-        view.RectTransform.Stretch(0, top, 0, 0);
+        view.RectTransform.Stretch(0, 0, 0, top);
         view.GameObject.AddComponent<Mask>();
         var content = CommonPopupViews.Child("Content", view.RectTransform, Vector2.Zero);
         content.AnchorMin = new Vector2(0f, 1f);
@@ -226,7 +223,7 @@ public static class TeamTabViews
     {
         var node = CommonPopupViews.Child("Failed", parent, new Vector2(820f, 330f));
         var text = PopupView.Label(node, "Message", message, 44f, Ink);
-        text.RectTransform.Stretch(0, 0, 0, 170);
+        text.RectTransform.Stretch(0, 170, 0, 0);
         text.BestFit = true;
         text.BestFitMinSize = 28f;
         var retry = Pill(node, "RetryButton", "Retry", BlueColour, BlueOutline, 300f, new Vector2(0.5f, 0f), new Vector2(0f, 75f));
@@ -280,9 +277,10 @@ public static class TeamTabViews
         text.RectTransform.Stretch(100, 0, 100, 0);
         var down = PopupView.RoundButton(box, "Down", BlueColour, GeneratedSprites.Arrow, 96f);
         Pin(R(down), new Vector2(0f, 0.5f), new Vector2(50f, 0f));
-        R(down).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Turn(down, MathF.PI / 2f);
         var up = PopupView.RoundButton(box, "Up", BlueColour, GeneratedSprites.Arrow, 96f);
         Pin(R(up), new Vector2(1f, 0.5f), new Vector2(-50f, 0f));
+        Turn(up, -MathF.PI / 2f);
         return (text, down, up);
     }
 
@@ -294,8 +292,8 @@ public static class TeamTabViews
         var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         label.RectTransform.Stretch(40, 22, 220, 6);
         var jewel = CommonPopupViews.Child("Jewel", R(button), new Vector2(64f, 64f)).GameObject.AddComponent<Image>();
-        jewel.Sprite = UiSprites.Get(GeneratedSprites.GlossyBlock);
-        jewel.Color = new Color(90, 200, 255);
+        jewel.Sprite = OverlayStatusInfo.ItemIcon(Tolven.Economy.ItemIds.Jewel);
+        jewel.PreserveAspect = true;
         jewel.RaycastTarget = false;
         Pin(jewel.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170f, 8f));
         var price = PopupView.Label(R(button), "Price", TeamCreateHandler.CREATE_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, Color.White, outline);
@@ -350,6 +348,15 @@ public static class TeamTabViews
     }
 
     private static RectTransform R(Component component) => (RectTransform)component.Transform;
+
+    /// <summary>Turns a round button's arrow (drawn pointing up) to point left or right.</summary>
+    private static void Turn(Button button, float radians)
+    {
+        if (button.Transform.Find("Icon") is { } icon)
+        {
+            icon.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, radians);
+        }
+    }
 
     private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
     {

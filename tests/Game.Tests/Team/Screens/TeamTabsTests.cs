@@ -105,7 +105,7 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
             t.OnEnter([]);
             return t;
         });
-        _w.PumpUntil(() => tab.teamDatas is not null);
+        _w.PumpUntil(() => tab.TeamDatas is not null);
         Assert.True(tab.failedNode!.ActiveSelf);
         Assert.Empty(Rows(tab));
 
@@ -117,8 +117,24 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         Assert.Equal(("1/50", "Join", "bdg_02"), (row.memberCount!.Value, row.buttonText!.Value, row.teamBadge!.Sprite!.Name));
         Assert.True(row.joinButton!.ActiveSelf);
 
+        // Each pooled row answers on its own button, on this visit and on the next one.
+        var opened = new List<(string Team, string From)>();
+        TeamTabLinks.OpenTeamInfo = (team, from, closed) =>
+        {
+            opened.Add((team, from));
+            closed(TeamTabLinks.JoinPending);
+        };
+        _w.T.Run(() => row.joinButton.GetComponent<Button>()!.Press());
+        Assert.Equal([(row.teamId!, TeamListHandler.WhereOpen)], opened);
+        Assert.Equal("Your request is pending for arrival", Toast);
+
         _w.T.Run(() => tab.OnExit());
         Assert.False(VornModule.ObjectPooling.ObjectPoolManager.TryGetExisting()!.Contains(TeamListHandler.PoolName));
+        _w.T.Run(() => tab.OnEnter([]));
+        _w.PumpUntil(() => Rows(tab).Count > 0);
+        var again = Rows(tab).Single(r => r.teamName!.Value == _p + "Otters");
+        _w.T.Run(() => again.joinButton!.GetComponent<Button>()!.Press());
+        Assert.Equal(2, opened.Count);
     }
 
     [Fact]
@@ -171,7 +187,7 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         _w.T.Run(() => tab.resetButton!.Press());
         Frames();
         Assert.Equal(string.Empty, tab.searchText!.Text);
-        Assert.Null(tab.teamListMig);
+        Assert.Null(tab.TeamListMig);
         Assert.True(tab.noResultText.ActiveSelf);
     }
 }
