@@ -5,10 +5,7 @@ using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Storage;
 using Tolven.Popups;
 using Tolven.Season;
-using VornModule.Network;
-using VornModule.TimeUtility;
 using VornModule.Vicunel;
-using TimeServer = Tolven.TimeBackend.TimeServer;
 
 namespace Tolven.UiSample;
 
@@ -60,14 +57,7 @@ internal static class EasterScenes
     /// <summary>The loopback clock and the season start; the event's saved state is the sample's own.</summary>
     private static void Start(bool tutorialShown)
     {
-        // Kestrel starts off the main thread: the frame loop's context is not pumped yet.
-        var server = Task.Run(static () => TimeServer.StartAsync()).GetAwaiter().GetResult();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
-        NetworkChecker.DeviceNetworkProbe = static () => true;
-        ServerTime.Settings = new ServerTimeSettings { TimeApiBaseUrl = server.BaseUrl };
-        ServerTime.Developer = DeveloperClock.ReadingAt(SampleNow);
-        _ = ServerTime.Instance;
-        TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource());
+        SampleClock.Start(SampleNow);
         SeasonEventStartup.Install();
 
         Prefs.SetInt(EasterEventInitializer.EASTER_LEFT_EGG_COUNT, 30);

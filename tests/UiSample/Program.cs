@@ -174,6 +174,8 @@ public static class Program
         ["eastertable"] = EasterScenes.TableName,
         ["eastertutorial"] = EasterScenes.TutorialName,
         ["easterbundle"] = EasterScenes.BundleName,
+        ["seasonpasstable"] = SeasonPassScenes.TableName,
+        ["seasonpassclaim"] = SeasonPassScenes.ClaimName,
         ["bars"] = UiPartsScene.BarsName,
         ["coinjar"] = UiPartsScene.CoinJarName,
         ["clearanim"] = UiPartsScene.ClearAnimName,
@@ -504,6 +506,8 @@ public static class Program
             runtime.Scenes.Register(EasterScenes.TableName, EasterScenes.BuildTable);
             runtime.Scenes.Register(EasterScenes.TutorialName, EasterScenes.BuildTutorial);
             runtime.Scenes.Register(EasterScenes.BundleName, EasterScenes.BuildBundle);
+            runtime.Scenes.Register(SeasonPassScenes.TableName, SeasonPassScenes.BuildTable);
+            runtime.Scenes.Register(SeasonPassScenes.ClaimName, SeasonPassScenes.BuildClaim);
             runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);

@@ -109,8 +109,11 @@ public static class PlayScene
         RegisterOnce(SeasonEvent.Valentine.ValentineEventPage.PageName, SeasonEvent.Valentine.ValentineEventPageView.Register);
         RegisterOnce(SeasonEvent.Valentine.ValentineBundlePopup.PopupName, SeasonEvent.Valentine.ValentineBundlePopup.Register);
 
-        // The season pass: the notice that it has opened.
+        // The season pass: the notice that it has opened, its table, the premium offer and the help sheet.
         RegisterOnce(SeasonPass.SeasonPassOpenPopup.PopupName, SeasonPass.SeasonPassOpenPopup.Register);
+        RegisterOnce(SeasonPass.SeasonPassTablePopup.PopupName, SeasonPass.SeasonPassTablePopup.Register);
+        RegisterOnce(SeasonPass.SeasonPassBundlePopup.PopupName, SeasonPass.SeasonPassBundlePopup.Register);
+        RegisterOnce(SeasonPass.SeasonPassHelpPopup.PopupName, SeasonPass.SeasonPassHelpPopup.Register);
 
         // The crown league: its open popup, and the name it registers with.
         RegisterOnce(Tolven.Ranking.Crown.CrownLeagueOpenPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueOpenPopup.Register);

@@ -213,4 +213,25 @@ public static class CommonPopupViews
         rect.SizeDelta = size;
         return rect;
     }
+
+    /// <summary>
+    /// A scrolling table filling <paramref name="view"/>: a clear touch surface, the content anchored where the
+    /// table view expects it (top centre for a vertical table, left middle for a horizontal one) and the table.
+    /// </summary>
+    public static Tolven.UI.Scroll.TableView ScrollTable(RectTransform view, bool vertical, Vector2 spacing)
+    {
+        var hit = view.GameObject.AddComponent<Image>();
+        hit.Sprite = UiSprites.Get(GeneratedSprites.White);
+        hit.Color = Color.White.WithAlpha(0f);
+        var content = Child("Content", view, Vector2.Zero);
+        content.AnchorMin = content.AnchorMax = content.Pivot = vertical ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f);
+        content.AnchoredPosition = Vector2.Zero;
+        var table = view.GameObject.AddComponent<Tolven.UI.Scroll.TableView>();
+        table.Horizontal = !vertical;
+        table.Vertical = vertical;
+        table.itemAlign = Tolven.UI.Scroll.ItemAlign.LeftOrTop;
+        table.Content = content;
+        table.spacing = spacing;
+        return table;
+    }
 }

@@ -214,9 +214,9 @@ public sealed partial class RewardAnimPopup : BasePopup<RewardAnimPopup.Params>
         CommonPopupViews.AddTouchBox(curtainImage);
         var popup = root.AddComponent<RewardAnimPopup>();
         popup.curtain = curtainRect;
-        popup.heartAnimHandler = Handler((RectTransform)root.Transform, "HeartAnim", ItemIds.Heart, 5);
-        popup.jewelAnimHandler = Handler((RectTransform)root.Transform, "JewelAnim", ItemIds.Jewel, 10);
-        popup.coinAnimHandler = Handler((RectTransform)root.Transform, "CoinAnim", ItemIds.Coin, 10);
+        popup.heartAnimHandler = Handler((RectTransform)root.Transform, "HeartAnim", Tolven.Puzzle.BlockSpriteName.itemSpriteName[ItemIds.Heart], 5);
+        popup.jewelAnimHandler = Handler((RectTransform)root.Transform, "JewelAnim", Tolven.Puzzle.BlockSpriteName.itemSpriteName[ItemIds.Jewel], 10);
+        popup.coinAnimHandler = Handler((RectTransform)root.Transform, "CoinAnim", Tolven.Puzzle.BlockSpriteName.itemSpriteName[ItemIds.Coin], 10);
         popup.gameItemAnimHandler = Handler((RectTransform)root.Transform, "ItemAnim", "booster_bomb", 1);
         return root;
     }

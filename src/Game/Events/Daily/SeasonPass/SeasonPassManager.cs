@@ -1,6 +1,8 @@
 using Data;
 using Tolven.Economy;
 using VornPlatform.Store;
+using Tolven.Rewards;
+using VornModule.CommonLog;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using Tolven.Lobby;
@@ -29,6 +31,11 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
     public const string END_STEP_CLAIMED_KEY = "seasonpass_isendclaimed";
     public const string SEASONPASS_START_TIME_KEY = "seasonpass_start_time";
     public const string ShopItemId = "seasonpass";
+    public const string PremiumLogSource = "iap_premium_seasonpass";
+    public const string BasicLogSource = "earn_basic_seasonpass";
+
+    /// <summary>Minutes of infinite lives per unit of the season table.</summary>
+    public const int InfinityMinutesPerUnit = 30;
 
     /// <summary>The pass items that a new season takes back.</summary>
     public static readonly string[] PassItems = [seasonPassTicketInventoryShopID, ProfileItemId, SevenHeartItemId];
@@ -117,6 +124,65 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
     }
 
     public void BuyPremiumTicket() => SetPremium(true);
+
+    /// <summary>
+    /// Claims a step reward and grants every item of it, the claim mark and the wallet in one save, so a crash
+    /// leaves both or neither. Infinite lives come with the claim, in minutes (the table counts half hours); the
+    /// lives top-up fills the lives to 7 and never takes any away. False when the reward cannot be claimed.
+    /// </summary>
+    public bool ClaimAndGrant(SeasonStepRewardInfo rewardInfo)
+    {
+        ArgumentNullException.ThrowIfNull(rewardInfo);
+        if (!rewardInfo.CanBeClaimed(SeasonCountType.CURRENT))
+        {
+            return false;
+        }
+
+        var status = rewardInfo.RewardType == RewardType.PREMIUM ? TillmoreStatus.EARN_IAP : TillmoreStatus.EARN;
+        var where = rewardInfo.RewardType == RewardType.PREMIUM ? PremiumLogSource : BasicLogSource;
+        using (Prefs.HoldWrites())
+        {
+            rewardInfo.Claim();
+            foreach (var (id, count) in rewardInfo.RewardDatas)
+            {
+                var (item, amount) = GrantedAs(id, count);
+                if (amount <= 0)
+                {
+                    continue;
+                }
+
+                if (item == RewardGrant.InfinityHeart)
+                {
+                    // Minutes of infinite lives start with the claim, not after its animation.
+                    HeartSystem.AddInfinityHeart(amount);
+                    TillmoreCustomLogger.InventoryLog(status, where, item, amount);
+                    continue;
+                }
+
+                if (item == ItemIds.Heart)
+                {
+                    HeartSystem.PlusHeartCount(amount);
+                }
+
+                Wallet.Gain(item, amount, null);
+                TillmoreCustomLogger.InventoryLog(status, where, item, amount);
+            }
+
+            Wallet.Save(false);
+        }
+
+        HeartSystem.UpdateMaxHeartCount();
+        OnCliamReward?.Invoke();
+        return true;
+    }
+
+    /// <summary>What a reward item puts into the wallet: minutes for infinite lives, the lives up to 7 for the top-up.</summary>
+    public static (string Item, int Amount) GrantedAs(string id, int count) => id switch
+    {
+        RewardGrant.InfinityHeart => (id, count * InfinityMinutesPerUnit),
+        SeasonPassData.PassHeart => (ItemIds.Heart, Math.Max(0, HeartSystem.SeasonPassMaxHeartCount - Wallet.GetItemCount(ItemIds.Heart))),
+        _ => (id, count),
+    };
 
     /// <summary>Gives the store entry's packages, or takes back every pass item; the wallet is saved either way.</summary>
     public void SetSeasonPassShopItems(bool willReward)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.UI;
 using Tolven.UI.Scroll;
@@ -214,19 +213,7 @@ public sealed partial class InboxPopup : NonParamPopup, ICurtainClickListener
 
         var view = CommonPopupViews.Child("Table", well, Vector2.Zero);
         view.Stretch(0, 20, 0, 20);
-        var hit = view.GameObject.AddComponent<Image>();
-        hit.Sprite = UiSprites.Get(GeneratedSprites.White);
-        hit.Color = Color.White.WithAlpha(0f);
-        var content = CommonPopupViews.Child("Content", view, Vector2.Zero);
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
-        content.AnchoredPosition = Vector2.Zero;
-        var table = view.GameObject.AddComponent<TableView>();
-        table.Horizontal = false;
-        table.Vertical = true;
-        table.itemAlign = ItemAlign.LeftOrTop;
-        table.Content = content;
-        table.spacing = new Vector2(0f, 16f);
-        popup.tableScrollRect = table;
+        popup.tableScrollRect = CommonPopupViews.ScrollTable(view, vertical: true, new Vector2(0f, 16f));
 
         var empty = PopupView.Label(parts.Body, "Empty", "Your inbox is empty.\nLives sent by your team show up here.", 44f, PopupView.BodyText);
         empty.FontWeight = Tolven.Engine.Typography.FontWeight.Regular;

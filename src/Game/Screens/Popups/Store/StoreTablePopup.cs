@@ -24,7 +24,7 @@ namespace Tolven.Popups;
 public sealed partial class StoreTablePopup : NonParamPopup
 {
     public const string PopupName = "StoreTablePopup";
-    public const string SeasonPassPopupName = "SeasonPassBundlePopup";
+    public const string SeasonPassPopupName = SeasonPass.SeasonPassBundlePopup.PopupName;
 
     public const float BUNDLE_ITEM_WIDTH = 290f;
     public const float BUNDLE_ITEM_HEIGHT = 620f;

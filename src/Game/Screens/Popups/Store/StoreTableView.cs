@@ -5,7 +5,6 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.UI;
 using Tolven.UI.Decor;
-using Tolven.UI.Scroll;
 
 namespace Tolven.Popups;
 
@@ -37,21 +36,11 @@ internal static class StoreTableView
         holder.LocalScale = new Vector3(TableScale, TableScale, 1f);
 
         var view = CommonPopupViews.Child("Viewport", holder, new Vector2(1000f / TableScale, TableHeight));
-        var hit = view.GameObject.AddComponent<Image>();
-        hit.Sprite = UiSprites.Get(GeneratedSprites.White);
-        hit.Color = Color.White.WithAlpha(0f);
+        var table = CommonPopupViews.ScrollTable(view, vertical: false, new Vector2(14f, 14f));
         view.GameObject.AddComponent<RectMask>();
-        var content = CommonPopupViews.Child("Content", view, Vector2.Zero);
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 0.5f);
-        content.AnchoredPosition = Vector2.Zero;
-        var table = view.GameObject.AddComponent<TableView>();
-        table.Horizontal = true;
-        table.Vertical = false;
-        table.itemAlign = ItemAlign.LeftOrTop;
-        table.Content = content;
-        table.spacing = new Vector2(14f, 14f);
         popup.tableScrollRect = table;
         popup.trViewport = view;
+        var content = table.Content!;
         popup.trContent = content;
 
         var more = MoreOffer(content);

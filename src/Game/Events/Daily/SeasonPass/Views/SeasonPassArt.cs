@@ -15,6 +15,8 @@ public static class SeasonPassArt
     public const string Lock = "seasonpass_lock";
     public const string Check = "seasonpass_check";
     public const string Badge = "seasonpass_badge";
+    public const string HeartPlus = "seasonpass_heart_plus";
+    public const string Frame = "seasonpass_frame";
 
     /// <summary>The pass's colours: a violet sky, a gold premium track, a mint free track.</summary>
     public static readonly Color Violet = new(110, 70, 190);
@@ -36,6 +38,8 @@ public static class SeasonPassArt
         new SpriteSource(Lock, PaintLock()),
         new SpriteSource(Check, PaintCheck()),
         new SpriteSource(Badge, PaintBadge()),
+        new SpriteSource(HeartPlus, PaintHeartPlus()),
+        new SpriteSource(Frame, PaintFrame()),
     ];
 
     /// <summary>A golden ticket with notched ends, a star in the middle and a soft shine.</summary>
@@ -93,4 +97,39 @@ public static class SeasonPassArt
         return image;
     }
 
+
+    /// <summary>A red heart with a white plus: the lives top-up.</summary>
+    private static ImageData PaintHeartPlus()
+    {
+        const int S = 100;
+        var image = new ImageData(S, S);
+        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, S, S));
+        var red = new Color(236, 64, 92);
+        var dark = ArtPalette.Dark(red, 0.3f);
+        b.P.FillCircle(b.V(0.3f, 0.38f), b.L(0.24f), dark);
+        b.P.FillCircle(b.V(0.7f, 0.38f), b.L(0.24f), dark);
+        ReadOnlySpan<Vector2> point = [b.V(0.08f, 0.44f), b.V(0.92f, 0.44f), b.V(0.5f, 0.94f)];
+        b.P.FillPolygon(point, dark);
+        b.P.FillCircle(b.V(0.3f, 0.38f), b.L(0.2f), red);
+        b.P.FillCircle(b.V(0.7f, 0.38f), b.L(0.2f), red);
+        ReadOnlySpan<Vector2> inner = [b.V(0.13f, 0.44f), b.V(0.87f, 0.44f), b.V(0.5f, 0.86f)];
+        b.P.FillPolygon(inner, red);
+        b.P.FillRoundedRect(new Rect(44, 26, 12, 44), 5f, Color.White);
+        b.P.FillRoundedRect(new Rect(28, 42, 44, 12), 5f, Color.White);
+        return image;
+    }
+
+    /// <summary>A round golden profile frame with a star on top: the season's profile decoration.</summary>
+    private static ImageData PaintFrame()
+    {
+        const int S = 100;
+        var image = new ImageData(S, S);
+        var p = new SpritePainter(image);
+        p.StrokeCircle(new Vector2(50, 56), 34, 12f, GoldDark);
+        p.StrokeCircle(new Vector2(50, 55), 34, 8f, Gold);
+        p.FillCircle(new Vector2(50, 56), 26, ArtPalette.Light(Violet, 0.45f));
+        p.FillStar(new Vector2(50, 18), 17f, 7f, 5, 0f, GoldDark);
+        p.FillStar(new Vector2(50, 17), 14f, 6f, 5, 0f, Gold);
+        return image;
+    }
 }

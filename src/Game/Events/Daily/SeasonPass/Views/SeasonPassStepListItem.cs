@@ -1,0 +1,53 @@
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.UI;
+using VornModule.SeasonPass;
+
+namespace SeasonPass;
+
+/// <summary>One step row of the season-pass table: the free reward, the step's label and the premium reward.</summary>
+public sealed class SeasonPassStepListItem : Behaviour
+{
+    public SeasonPassRewardView? basicReward;
+    public SeasonPassRewardView? premiumReward;
+    public Text? stepNumber;
+
+    private SeasonStepInfo? stepInfo;
+
+    public GameObject CachedGo => GameObject;
+
+    public SeasonStepInfo? StepInfo => stepInfo;
+
+    /// <summary>Shows the step at that index (0-based) of the current season.</summary>
+    public void Init(int index)
+    {
+        stepInfo = SeasonPassManager.Instance.GetStepInfoByNumber(index + 1);
+        UpdateRewardView(SeasonCountType.CURRENT);
+    }
+
+    public void UpdateRewardView(SeasonCountType countType)
+    {
+        if (stepInfo is not { } step)
+        {
+            basicReward!.RemainEmpty();
+            premiumReward!.RemainEmpty();
+            return;
+        }
+
+        Fill(basicReward!, step, RewardType.FREE, countType);
+        Fill(premiumReward!, step, RewardType.PREMIUM, countType);
+        stepNumber!.Value = string.Format(CultureInfo.InvariantCulture, "{0}", step.StepIndex);
+    }
+
+    private static void Fill(SeasonPassRewardView view, SeasonStepInfo step, RewardType type, SeasonCountType countType)
+    {
+        if (step.IsEmpty(type))
+        {
+            view.RemainEmpty();
+        }
+        else
+        {
+            view.UpdateSeasonStepReward(step.GetStepRewardInfo(type), countType, type);
+        }
+    }
+}

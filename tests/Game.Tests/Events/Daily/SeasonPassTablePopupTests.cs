@@ -1,0 +1,248 @@
+using Data;
+using SeasonPass;
+using Tolven.Economy;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Game.Tests.Screens.Popups;
+using Tolven.Lobby;
+using Tolven.Popups;
+using VornModule.Core;
+using VornModule.Network;
+using VornModule.SeasonPass;
+using VornModule.TimeUtility;
+using VornModule.Vicunel;
+using VornPlatform.Store;
+
+namespace Tolven.Game.Tests.Events.Daily;
+
+/// <summary>
+/// The season pass's table over the pass as the play scene starts it (the shipped table in the runtime's
+/// assets, the trusted clock from the time back end): its cells, progress, claims, premium and end reward.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class SeasonPassTablePopupTests : CommonPopupFixture
+{
+    private static readonly DateTime InSeason = new(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly Tolven.TimeBackend.TimeServer _server;
+    private readonly List<string> _economy = [];
+
+    public SeasonPassTablePopupTests()
+    {
+        _server = Loopback.Start("time server", () => Tolven.TimeBackend.TimeServer.StartAsync());
+        _server.Now = () => InSeason;
+        NetworkChecker.DeviceNetworkProbe = () => true;
+        ServerTime.Settings = new ServerTimeSettings { TimeApiBaseUrl = _server.BaseUrl };
+        var levels = Enumerable.Range(0, 40).Select(static i => new LevelData { stage = i }).ToArray();
+        foreach (var level in levels.Take(30))
+        {
+            level.record.isClear = true;
+        }
+
+        DataContainer<Root>.SetStaticInstance(new Root { levelData = levels, currentLevel = levels[30] });
+        var table = Path.Combine(T.Runtime.App.AssetsPath, VornModule.Shiftel.ShiftelManager.ResourcePath(typeof(SeasonPassRewardInfo.ExportData)));
+        Directory.CreateDirectory(Path.GetDirectoryName(table)!);
+        File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "Shiftel", Path.GetFileName(table)), table, overwrite: true);
+        var catalogue = new TillmoreScriptable
+        {
+            inventoryItems = [.. TestStore.Consumables.Concat(SeasonPassManager.PassItems).Select(static id => new InventoryItem { id = id, consumable = true })],
+            shopItems = [Economy.WalletTests.Entry("seasonpass", ("seasonpass_buy", 1), ("seasonpass_7heart", 1), ("jewel", 200))],
+        };
+        TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
+        VornModule.CommonLog.TillmoreCustomLogger.Sink = _economy.Add;
+        Run(() => GameOverlays.Build());
+        SeasonPassTablePopup.Register();
+        SeasonPassBundlePopup.Register();
+        SeasonPassHelpPopup.Register();
+        RewardAnimPopup.Register();
+        Register(FourRewardChestPopup.PopupName);
+    }
+
+    protected override void TearDown()
+    {
+        VornModule.CommonLog.TillmoreCustomLogger.Sink = null;
+        // The clock's client keeps its connection open until the runtime goes: the server is not waited for.
+        _ = _server.DisposeAsync().AsTask();
+    }
+
+    private static SeasonPassManager Manager => SeasonPassManager.Instance;
+
+    /// <summary>Starts the pass, opens it for the player with the given points, opens the table.</summary>
+    private SeasonPassTablePopup OpenTable(int count, bool premium = false, bool tutorialShown = true)
+    {
+        var clock = Run(() => ServerTime.Instance);
+        Pump(() => clock.State == ServerTimeState.Valid, "a valid clock");
+        Run(() => TimerManager.Instance.Initialize(new Tolven.Game.Tests.Core.ServerClock.MemoryTimerSource()));
+        Manager.Zone = TimeZoneInfo.Utc;
+        Run(() => new SeasonPassInitializer().StartToInit().Forget("test"));
+        Pump(() => SeasonPassInitializer.IsCompleted, "the pass start-up");
+        Manager.SetUnlocked(true);
+        Manager.SetPremium(premium);
+        var season = Manager.CurrentSeasonInfo!;
+        (season.CurrentCount, season.PreviousCount, season.CollectCount) = (count, count, count);
+        Prefs.SetInt(SeasonPassTablePopup.TUTORIAL_KEY, tutorialShown ? 1 : 0);
+        return Open<SeasonPassTablePopup>(SeasonPassTablePopup.PopupName);
+    }
+
+    private void Pump(Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting for " + what);
+            T.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>The reward view of a step's track, filled as its row fills it.</summary>
+    private static SeasonPassRewardView View(SeasonPassTablePopup popup, int stepNumber, RewardType type)
+    {
+        var row = popup.firstStepItem!;
+        row.Init(stepNumber - 1);
+        return type == RewardType.FREE ? row.basicReward! : row.premiumReward!;
+    }
+
+    [Theory]
+    [InlineData(0, 3, "1", "0/1")]
+    [InlineData(13, 8, "6", "1/4")]
+    [InlineData(160, -1, "30", "10/10")]
+    public void TheTableListsPlacardsStepsTheLockLineAndTheEndReward(int count, int linePosition, string step, string points)
+    {
+        var popup = OpenTable(count);
+        var keys = popup.StepItemKeys;
+        Assert.Equal(linePosition < 0 ? 34 : 35, keys.Count);
+        Assert.Equal(["BasicPlacard", "PremiumPlacard", "FirstStep"], keys.Take(3));
+        Assert.Equal("EndReward", keys[^1]);
+        Assert.Equal(linePosition, keys.ToList().IndexOf("LockLine"));
+        Assert.Equal((step, points), (popup.progressStep!.Value, popup.progressText!.Value));
+
+        // A pooled row before the line shows the step two places up, one after it three.
+        if (linePosition > 3)
+        {
+            Assert.Equal(linePosition - 3, popup.StepIndexAt(linePosition - 1));
+            Assert.Equal(linePosition - 2, popup.StepIndexAt(linePosition + 1));
+        }
+
+        Assert.Equal(count >= 160, popup.endSeasonRewardButton!.GameObject.ActiveSelf);
+        Assert.True(popup.premiumStateDisplay!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PremiumRewardsShowThePadlockUntilBought_ThenEveryPassedOneOffersItsClaim()
+    {
+        var popup = OpenTable(13);
+        var drill = View(popup, 2, RewardType.PREMIUM);
+        Assert.True(drill.lockIcon!.ActiveSelf);
+        Assert.False(drill.claimButton!.GameObject.ActiveSelf);
+
+        Wallet.Gain("seasonpass_buy", 1, null);
+        Run(popup.UpdateStepItemList);
+        Assert.False(popup.premiumStateDisplay!.ActiveSelf);
+        drill = View(popup, 2, RewardType.PREMIUM);
+        Assert.False(drill.lockIcon!.ActiveSelf);
+        Assert.True(drill.claimButton!.GameObject.ActiveSelf);
+        Assert.True(View(popup, 8, RewardType.PREMIUM).lockIcon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AClaimGrantsAndMarksAtOnce_ATapDuringItChangesNothing()
+    {
+        var popup = OpenTable(13);
+        var coins = View(popup, 4, RewardType.FREE);
+        Assert.Equal("x100", coins.rewardCount!.Value);
+        var before = Wallet.GetItemCount("coin");
+
+        Run(coins.OnClickClaim);
+        Assert.True(SeasonPassRewardView.IsClaimAnimOnProgress);
+        Assert.Equal(before + 100, Wallet.GetItemCount("coin"));
+        Assert.True(Manager.GetStepRewardInfo(4, RewardType.FREE)!.IsClaimed());
+        Assert.Contains(_economy, static l => l.Contains("earn_basic_seasonpass", StringComparison.Ordinal) && l.Contains("coin", StringComparison.Ordinal));
+
+        var bomb = popup.firstStepItem!.basicReward!;
+        var bombRow = popup.firstStepItem;
+        Run(() => bombRow.Init(4));
+        Run(bomb.OnClickClaim);
+        Assert.False(Manager.GetStepRewardInfo(5, RewardType.FREE)!.IsClaimed());
+
+        Pump(() => coins.ClaimTask!.IsCompleted, "the coin claim");
+        Assert.False(SeasonPassRewardView.IsClaimAnimOnProgress);
+    }
+
+    [Fact]
+    public void InfiniteLivesStartWithTheClaim_ThirtyMinutesAUnit()
+    {
+        var popup = OpenTable(0);
+        var lives = View(popup, 1, RewardType.FREE);
+        Assert.Equal("30min", lives.rewardCount!.Value);
+        Run(lives.OnClickClaim);
+        Assert.True(HeartSystem.IsInfinityHeart());
+        Assert.Equal(0, Wallet.GetItemCount("infinity_heart"));
+        Assert.StartsWith("00:29:", HeartSystem.GetHeartTime(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(3, 4)]
+    [InlineData(9, 0)]
+    public void TheFirstPremiumRewardTopsTheLivesUpToSeven_NeverBelowZero_AndGrantsEachPassItem(int lives, int added)
+    {
+        var popup = OpenTable(0, premium: true);
+        Wallet.SetItem("seasonpass_7heart", 1);
+        Wallet.SetItem("heart", lives);
+        var first = View(popup, 1, RewardType.PREMIUM);
+        Assert.True(first.firstItems!.ActiveSelf);
+        Run(first.OnClickClaim);
+
+        // The cap is 7 now; lives above it are the heart system's to trim, the top-up adds none.
+        Assert.Equal(7, HeartSystem.MaxHeartCount);
+        Assert.Equal(Math.Min(7, lives + added), Wallet.GetItemCount("heart"));
+        Assert.Equal(added > 0, _economy.Any(static l => l.Contains("iap_premium_seasonpass", StringComparison.Ordinal) && l.Contains("heart", StringComparison.Ordinal) && !l.Contains("infinity", StringComparison.Ordinal)));
+        Assert.Equal((1, 1), (Wallet.GetItemCount("seasonpass_buy"), Wallet.GetItemCount("seasonpass_profile")));
+        Settle();
+        Assert.Contains(FourRewardChestPopup.PopupName, OpenNames);
+    }
+
+    [Fact]
+    public void TheEndRewardIsTakenOnce()
+    {
+        var popup = OpenTable(160);
+        Assert.True(Manager.IsEndStepShowTime);
+        Run(popup.OnClickEndSeasonReward);
+        Run(popup.OnClickEndSeasonReward);
+        Assert.True(popup.endSeasonRewardCheckImage!.ActiveSelf);
+        Assert.False(popup.endSeasonRewardButton!.GameObject.ActiveSelf);
+        Settle();
+        Assert.Single(OpenNames, static n => n == FourRewardChestPopup.PopupName);
+    }
+
+    [Fact]
+    public void ClosingTheOfferWithoutBuyingLeavesThePassAsItWas()
+    {
+        var popup = OpenTable(13);
+        Run(() => popup.premiumActivateButton!.Press());
+        Settle();
+        var offer = Assert.IsType<SeasonPassBundlePopup>(PopupManager.CurrentPopup);
+        Assert.False(popup.premiumActivateButton!.Interactable);
+        Run(offer.OnEscape);
+        Pump(() => popup.PremiumTask!.IsCompleted, "the offer's close");
+        Assert.True(popup.premiumActivateButton.Interactable);
+        Assert.False(Manager.IsPremium());
+    }
+
+    [Theory]
+    [InlineData(47 * 3600 + 59 * 60 + 59, "47:59:59")]
+    [InlineData(48 * 3600, "2d 0h")]
+    [InlineData(27 * 3600 + 4 * 60 + 5, "27:04:05")]
+    [InlineData(2 * 86400 + 5 * 3600, "2d 5h")]
+    [InlineData(0, "00:00:00")]
+    public void TheCountdownShowsDaysFromTwoDaysOnElseHoursMinutesSeconds(int seconds, string text) =>
+        Assert.Equal(text, SeasonPassTimer.Format(TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void TheJewelFlyInShowsJewels()
+    {
+        var template = RewardAnimPopup.BuildTemplate();
+        var jewels = template.GetComponent<RewardAnimPopup>()!.jewelAnimHandler!;
+        Assert.All(jewels.items, static i => Assert.Equal("jewel_s", i.GameObject.GetComponent<Tolven.Engine.UI.Image>()!.Sprite?.Name));
+    }
+}

@@ -1,0 +1,121 @@
+using Data;
+using SeasonPass;
+using Tolven.Economy;
+using Tolven.Engine;
+using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Lobby;
+using Tolven.Popups;
+using VornModule.Core;
+using VornModule.SeasonPass;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>
+/// The season pass's table, the pass started as the game starts it: the trusted clock fetched from a loopback
+/// time server, shifted by the developer clock to 2026-12-30 12:00 UTC (the second season of the shipped
+/// table), 13 points collected and the pass opened. --scene seasonpasstable: the table; --scene
+/// seasonpassclaim: the free reward of step 6 being claimed, its jewels flying into the bar.
+/// </summary>
+internal static class SeasonPassScenes
+{
+    public const string TableName = "SeasonPassTable";
+    public const string ClaimName = "SeasonPassClaim";
+
+    public static readonly DateTime SampleNow = new(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
+
+    public static void BuildTable(Scene scene)
+    {
+        _ = scene;
+        Start();
+        PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 0));
+    }
+
+    public static void BuildClaim(Scene scene)
+    {
+        _ = scene;
+        Start();
+        PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 6));
+    }
+
+    private static void Register()
+    {
+        GameOverlays.Build();
+        RewardAnimPopup.Register();
+        FourRewardChestPopup.Register();
+        SeasonPassTablePopup.Register();
+        SeasonPassBundlePopup.Register();
+        SeasonPassHelpPopup.Register();
+    }
+
+    private static void Start()
+    {
+        SampleClock.Start(SampleNow);
+        VornPlatform.Store.TillmoreInstance.EnsureStarted();
+
+        // Every item unlock is behind the player: levels up to 30 are cleared.
+        var levels = Enumerable.Range(0, 40).Select(static i => new LevelData { stage = i }).ToArray();
+        foreach (var level in levels.Take(30))
+        {
+            level.record.isClear = true;
+        }
+
+        DataContainer<Root>.SetStaticInstance(new Root { levelData = levels, currentLevel = levels[30] });
+        SeasonPassManager.Instance.Zone = TimeZoneInfo.Utc;
+        new SeasonPassInitializer().StartToInit().Forget("SeasonPassScenes");
+        Wallet.SetItem("jewel", 240);
+        Wallet.SetItem("coin", 1800);
+        Wallet.SetItem("heart", 5);
+    }
+
+    /// <summary>Once the pass has started: 13 points, the first steps claimed, the table open (the icon's tap).</summary>
+    private static void OpenWhenStarted(int claimStep)
+    {
+        var opener = new GameObject("SeasonPassOpener").AddComponent<WhenStarted>();
+        opener.claimStep = claimStep;
+    }
+
+    private sealed class WhenStarted : Behaviour
+    {
+        public int claimStep;
+        private bool _opened;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (!_opened && SeasonPassInitializer.IsCompleted)
+            {
+                _opened = true;
+                var manager = SeasonPassManager.Instance;
+                manager.SetUnlocked(true);
+                var season = manager.CurrentSeasonInfo!;
+
+                // The sample's store outlives a run: each run starts from the same state.
+                manager.ResetSeason();
+                manager.SetPremium(false);
+                season.CurrentCount = 13;
+                season.PreviousCount = 13;
+                season.CollectCount = 12;
+                Prefs.SetInt(SeasonPassTablePopup.TUTORIAL_KEY, 1);
+                season.StepInfos[0].Claim(RewardType.FREE);
+                season.StepInfos[1].Claim(RewardType.FREE);
+                PopupManager.Show(SeasonPassTablePopup.PopupName);
+                return;
+            }
+
+            if (_opened && claimStep > 0 && ++_frames == 40)
+            {
+                var table = PopupManager.CurrentPopup as SeasonPassTablePopup;
+                foreach (var view in table?.GameObject.GetComponentsInChildren<SeasonPassRewardView>() ?? [])
+                {
+                    if (view.StepRewardInfo is { RewardType: RewardType.FREE } info && info.ParentStepInfo.StepNumber == claimStep)
+                    {
+                        view.OnClickClaim();
+                    }
+                }
+            }
+        }
+    }
+}
