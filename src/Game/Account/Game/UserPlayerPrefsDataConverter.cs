@@ -9,7 +9,7 @@ public sealed class UserPlayerPrefsDataConverter : DataConverterBase
 {
     public const string ConverterKey = "userPlayerPrefsData";
 
-    private static readonly List<ITimedFeatureRecord> s_timedFeatures = [new HeartTimeRecord(), new Tolven.Store.WeekendBundleTimeRecord(), new Tolven.Daily.DailyRewardTimeRecord(), new Tolven.Daily.DailySpinTimeRecord()];
+    private static readonly List<ITimedFeatureRecord> s_timedFeatures = [new HeartTimeRecord(), new Tolven.Store.WeekendBundleTimeRecord(), new Tolven.Daily.DailyRewardTimeRecord(), new Tolven.Daily.DailySpinTimeRecord(), new Tolven.Daily.DailyMissionTimeRecord()];
 
     /// <summary>The timed features in their fixed order; a feature built later adds itself here at start-up.</summary>
     public static List<ITimedFeatureRecord> TimedFeatures => s_timedFeatures;

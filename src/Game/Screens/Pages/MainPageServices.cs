@@ -34,10 +34,8 @@ public class MainPageServices
         }
     }
 
-    /// <summary>Lets the daily missions roll over to a new day. Stand-in until the daily missions are built: nothing.</summary>
-    public virtual void CheckDailyMissions()
-    {
-    }
+    /// <summary>Lets the daily missions roll over to a new day.</summary>
+    public virtual void CheckDailyMissions() => Tolven.Daily.DailyMissionManager.Instance.CheckUpdateTime();
 
     /// <summary>The weekly league's local score, −1 until known.</summary>
     public virtual int CrownLocalScore => Tolven.Ranking.Crown.CrownLeagueKestrinHelper.LocalScore;
@@ -126,10 +124,8 @@ public class MainPageServices
         }
     }
 
-    /// <summary>After a sync: the daily missions take the synced state. Stand-in until the daily missions are built: nothing to apply.</summary>
-    public virtual void ApplySyncedDailyMissions()
-    {
-    }
+    /// <summary>After a sync: the daily missions draw the day again and take the synced progress.</summary>
+    public virtual void ApplySyncedDailyMissions() => Tolven.Daily.DailyMissionManager.Instance.ApplySyncedData();
 
     /// <summary>After a sync: no episode chest, bundle or community popup follows the next room clear.</summary>
     public virtual void MarkEpisodeRewardGiven() => Popups.RewardChestPopup.WasEpisodeRewardGiven = true;

@@ -22,9 +22,9 @@ namespace Tolven.Pages;
 /// <see cref="TopUIHandler"/>) and the background, the settings panel, and the clear road back to the main page.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the per-level counters of the daily missions and star rush, and the
-/// pantry and plumcot counts of the weekly lobby events (their managers keep no level count yet); the piggy
-/// bank's count is kept.
+/// Left out until their owners exist: the per-level counter of star rush, and the pantry and plumcot counts of
+/// the weekly lobby events (their managers keep no level count yet); the piggy bank's and the daily missions'
+/// counts are kept.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public partial class PlayPage : PageHandler
@@ -205,8 +205,9 @@ public partial class PlayPage : PageHandler
         root.currentLevel ??= root.levelData is { Length: > 0 } levels ? levels[Math.Max(0, root.LastLevel())] : null;
         currentLevel = root.currentLevel ?? throw new InvalidOperationException("PlayPage.Init: the data set has no level");
 
-        // The level's own piggy-bank jewels start from nothing on every attempt.
+        // The level's own piggy-bank jewels and daily-mission progress start from nothing on every attempt.
         Tolven.Lobby.PiggyBankManager.ResetCollectCount();
+        Tolven.Daily.DailyMissionManager.ResetCollectedCount();
         SetItemTutorialIndex();
         if (!isCheat)
         {

@@ -72,8 +72,8 @@ public class PopupCallerServices
 
     public virtual void StartLimitWindow(LimitManager.Type type) => LimitManager.InitExpire(type);
 
-    /// <summary>Stand-in until the daily missions are built: their notice is never due.</summary>
-    public virtual bool IsDailyMissionOpenPopupShowTime => false;
+    /// <summary>The first missions popup: due once the player reaches the unlock level, until it has been opened.</summary>
+    public virtual bool IsDailyMissionOpenPopupShowTime => Tolven.Daily.DailyMissionManager.IsDailyMissionOpenPopupShowTime;
 
     public virtual LobbyEventState PiggyBankState => (LobbyEventState)(int)PiggyBankManager.State;
 

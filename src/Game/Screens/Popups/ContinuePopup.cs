@@ -397,6 +397,12 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
     private void Answer(ContinueType type)
     {
         _answered = true;
+        if (type == ContinueType.Cancel && Tolven.Daily.DailyMissionManager.IsActive)
+        {
+            // Giving up loses the daily mission's progress of this level.
+            Tolven.Daily.DailyMissionManager.ResetCollectedCount();
+        }
+
         PopupManager.Close(type, true);
     }
 

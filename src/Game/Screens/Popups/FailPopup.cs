@@ -120,6 +120,12 @@ public partial class FailPopup : BasePopup<FailParams>
     private int EnterCore()
     {
         _answered = false;
+        if (Tolven.Daily.DailyMissionManager.IsActive)
+        {
+            // A failed level commits nothing to the daily mission.
+            Tolven.Daily.DailyMissionManager.ResetCollectedCount();
+        }
+
         var level = Level ?? throw new InvalidOperationException("FailPopup: no level to show");
         _shownNumber = level.stage + 1;
         if (CrownLeagueHelper.IsLeagueGamePlaying && CrownLeagueLevelNumber(level) is { } league)

@@ -52,7 +52,10 @@ public sealed partial class PenaltyRootPartsHandler : Behaviour, IContinuePopupP
         dailyMissionPenalty!.SetActive(showMission);
         if (showMission)
         {
-            dailyMissionIcon!.Sprite = collectIconSpriteCacheDict[sources.DailyMissionIconName ?? string.Empty];
+            var name = sources.DailyMissionIconName ?? string.Empty;
+            dailyMissionIcon!.Sprite = collectIconSpriteCacheDict.TryGetValue(name, out var sprite) ? sprite
+                : Tolven.Startup.SpriteCacheHelper.Contains(name) ? Tolven.Startup.SpriteCacheHelper.Get(name)
+                : Tolven.UI.UiSprites.Get(GeneratedSprites.GlossyBlock);
             dailyMissionCollectedCount!.Value = string.Format(CultureInfo.InvariantCulture, "{0}", mission);
         }
 

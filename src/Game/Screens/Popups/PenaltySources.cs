@@ -4,9 +4,8 @@ namespace Tolven.Popups;
 
 /// <summary>
 /// What the continue popup's loss list reads of the daily missions and the weekly collection event: the
-/// progress each gathered in the running level and the icon it shows. Stands in for those two features,
-/// which this build does not have yet: no daily mission is unlocked and no day is a collection day, so the
-/// list shows only the lost life. Their owners replace <see cref="Current"/>.
+/// progress each gathered in the running level and the icon it shows. The collection event is not in this
+/// build yet: no day is a collection day. Its owner replaces <see cref="Current"/>.
 /// </summary>
 public class PenaltySources
 {
@@ -20,13 +19,16 @@ public class PenaltySources
         set => s_current = value ?? new PenaltySources();
     }
 
-    /// <summary>The daily mission's progress gathered in the running level; -1 without a mission manager.</summary>
-    public virtual int DailyMissionCollectedCount => -1;
+    /// <summary>The daily mission's progress gathered in the running level; -1 while the missions are not ready.</summary>
+    public virtual int DailyMissionCollectedCount => Tolven.Daily.DailyMissionManager.HasDailyMissionShown ? Tolven.Daily.DailyMissionManager.CollectedCount : -1;
 
-    public virtual bool HasDailyMissionShown => false;
+    public virtual bool HasDailyMissionShown => Tolven.Daily.DailyMissionManager.HasDailyMissionShown;
 
     /// <summary>The icon sprite name of the current daily mission's kind.</summary>
-    public virtual string? DailyMissionIconName => null;
+    public virtual string? DailyMissionIconName =>
+        Tolven.Daily.DailyMissionManager.IsInitialized && Tolven.Daily.DailyMissionManager.Missions.Count > 0
+            ? Tolven.Daily.DailyMissionTable.IconName(Tolven.Daily.DailyMissionManager.Instance.CurrMission.DailyMissionType)
+            : null;
 
     /// <summary>Blocks of the event colour gathered in the running level.</summary>
     public virtual int CollectCount => 0;

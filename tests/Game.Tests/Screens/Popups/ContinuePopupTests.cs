@@ -313,6 +313,29 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.Equal([Answered + "Cancel)"], Answers);
     }
 
+    [Fact]
+    public void GivingUp_ShowsTheDailyMissionsProgressAtStake_ThenDropsIt()
+    {
+        Tolven.Daily.DailyClock.TrustedUtc = static () => new DateTime(2026, 12, 30, 7, 0, 0, DateTimeKind.Utc);
+        Tolven.Daily.DailyClock.IsReachable = static () => true;
+        var missions = Tolven.Daily.DailyMissionManager.Instance;
+        Tolven.Daily.DailyMissionManager.HasDailyMissionShown = true;
+        missions.Initialize();
+        Tolven.Daily.DailyMissionManager.Missions[0] = new Tolven.Daily.DailyMissionManager.Mission(Tolven.Daily.DailyMissionType.CreateBomb, 0, false);
+        PuzzleCtrlEventHandler.Hub.NotifyOnCreateBlockItem(BlockItem.BOMB);
+        PuzzleCtrlEventHandler.Hub.NotifyOnCreateBlockItem(BlockItem.BOMB);
+        var popup = OpenAt(0);
+
+        Do(() => popup.closeButton!.Press());
+        Assert.True(popup.penaltyParts!.dailyMissionPenalty!.ActiveSelf);
+        Assert.Equal("2", popup.penaltyParts.dailyMissionCollectedCount!.Value);
+        Assert.NotNull(popup.penaltyParts.dailyMissionIcon!.Sprite);
+
+        Do(() => popup.giveUpButton!.Press());
+        Assert.Equal([Answered + "Cancel)"], Answers);
+        Assert.Equal(0, Tolven.Daily.DailyMissionManager.CollectedCount);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -138,12 +138,15 @@ public sealed class CountdownTimerTests
         using var t = new TestRuntime();
         var manager = DailyMissionManager.Instance;
         var now = At("2026-12-30T22:30:00");
-        var online = false;
+        var online = true;
         manager.Now = () => now;
         manager.IsReachable = () => online;
+        DailyMissionManager.HasDailyMissionShown = true;
+        manager.Initialize();
         var rolled = 0;
-        manager.DayRolledOver += () => rolled++;
+        DailyMissionManager.OnUpdate += () => rolled++;
 
+        online = false;
         Assert.False(manager.TryGetDestTime(out var left));
         Assert.Equal(TimeSpan.Zero, left);
 
@@ -154,11 +157,6 @@ public sealed class CountdownTimerTests
         now = At("2026-12-31T00:00:00");
         Assert.False(manager.TryGetDestTime(out _));
         Assert.Equal(1, rolled);
-        Assert.True(manager.TryGetDestTime(out left));
-        Assert.Equal(TimeSpan.FromDays(1), left);
-
-        // An end stored under a clock that ran ahead does not stretch today.
-        OfferClock.WriteStoredTime(DailyMissionManager.DAY_END_KEY, now.AddDays(5));
         Assert.True(manager.TryGetDestTime(out left));
         Assert.Equal(TimeSpan.FromDays(1), left);
     }

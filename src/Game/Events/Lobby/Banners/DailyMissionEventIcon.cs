@@ -5,8 +5,9 @@ using Tolven.Engine.UI;
 namespace Tolven.Lobby;
 
 /// <summary>
-/// The daily missions' icon: on screen while the device is online, with the time left in the mission day
-/// counted down by its <see cref="DailyTimer"/>; a tap opens the missions.
+/// The daily missions' icon: on screen while the missions are unlocked, some reward of the day is open and the
+/// device is online, with the time left in the mission day counted down by its <see cref="DailyTimer"/>; a tap
+/// opens the missions.
 /// </summary>
 public sealed class DailyMissionEventIcon : BannerIcon
 {
@@ -14,7 +15,7 @@ public sealed class DailyMissionEventIcon : BannerIcon
 
     public DailyTimer? dailyTimer;
 
-    public override bool IsShowTime => DailyMissionManager.Instance.IsReachable();
+    public override bool IsShowTime => DailyMissionManager.IsIconActive;
 
     public override DateTime? EndTime => DailyMissionManager.Instance.TryGetDestTime(out var left) ? Now + left : null;
 
