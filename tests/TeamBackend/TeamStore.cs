@@ -345,20 +345,38 @@ public sealed class TeamStore
             : Fail("firebase team not found");
     }
 
+    /// <summary>
+    /// The lead moves at the leader's request, or to a member who claims it for themself when the team's
+    /// migration record names them as the old team's leader ("UserUId"); nobody else may move it.
+    /// </summary>
     private JsonObject ChangeLeader(string caller, JsonObject r)
     {
         if (!_teams.TryGetValue(Text(r, "TeamUId") ?? string.Empty, out var team)
-            || !_members.TryGetValue(caller, out var me) || me.TeamId != team.Id || me.Rank != "Leader")
+            || !_members.TryGetValue(caller, out var me) || me.TeamId != team.Id)
         {
             return Fail("not authorized");
         }
 
-        if (!_members.TryGetValue(Text(r, "UserUId") ?? string.Empty, out var target) || target.TeamId != team.Id)
+        var targetId = Text(r, "UserUId") ?? string.Empty;
+        var oldLeader = targetId == caller && team.MetaData.TryGetValue("UserUId", out var recorded) && recorded == caller;
+        if (me.Rank != "Leader" && !oldLeader)
+        {
+            return Fail("not authorized");
+        }
+
+        if (!_members.TryGetValue(targetId, out var target) || target.TeamId != team.Id)
         {
             return Fail("invalid input");
         }
 
-        me.Rank = "Member";
+        foreach (var id in team.MemberIds)
+        {
+            if (_members.TryGetValue(id, out var member) && member.Rank == "Leader")
+            {
+                member.Rank = "Member";
+            }
+        }
+
         target.Rank = "Leader";
         return Ok();
     }

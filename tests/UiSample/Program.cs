@@ -23,7 +23,7 @@ namespace Tolven.UiSample;
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|cheatpad|cheatpaddropdown|levelpage|levelpagechest|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|cheatpad|cheatpaddropdown|levelpage|levelpagechest|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
 /// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
@@ -44,6 +44,7 @@ public static class Program
         ["views1"] = Views1Scene.Name,
         ["views3"] = Views3Scene.Name,
         ["scroll"] = ScrollScene.Name,
+        ["teamchat"] = TeamChatScene.Name,
         ["popup"] = PopupScene.Name,
         ["widgets"] = WidgetsScene.Name,
         ["wallpaper"] = WallpaperScene.Name,
@@ -71,6 +72,7 @@ public static class Program
         ["helpdesk"] = AppServicesScenes.HelpDeskName,
         ["ribbon"] = RibbonScene.Name,
         ["eventicon"] = EventIconScene.Name,
+        ["dailyreward"] = DailyScenes.RewardName,
         ["shineeffects"] = ShineEffectsScene.Name,
         ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
@@ -384,6 +386,7 @@ public static class Program
             runtime.Scenes.Register(Views1Scene.Name, Views1Scene.Build);
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
             runtime.Scenes.Register(ScrollScene.Name, ScrollScene.Build);
+            runtime.Scenes.Register(TeamChatScene.Name, TeamChatScene.Build);
             runtime.Scenes.Register(PopupScene.Name, PopupScene.Build);
             runtime.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
@@ -408,6 +411,7 @@ public static class Program
             runtime.Scenes.Register(AppServicesScenes.HelpDeskName, AppServicesScenes.BuildHelpDesk);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(EventIconScene.Name, EventIconScene.Build);
+            runtime.Scenes.Register(DailyScenes.RewardName, DailyScenes.BuildReward);
             runtime.Scenes.Register(ShineEffectsScene.Name, ShineEffectsScene.Build);
             runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);

@@ -73,11 +73,11 @@ public class MainPageServices
     /// <summary>The cloud back end's switch; always on.</summary>
     public virtual bool IsCloudBackendSupported => true;
 
-    /// <summary>Stand-in until the team screens' migration is built: its maintenance switch, which nothing sets, is off.</summary>
-    public virtual bool IsTeamUnderMaintenance => false;
+    /// <summary>The team migration's maintenance switch (off: nothing sets it).</summary>
+    public virtual bool IsTeamUnderMaintenance => Tolven.TeamScreens.FbMigrationHelper.BlockServerContent;
 
-    /// <summary>Stand-in until the team screens are built: no maintenance notice to show.</summary>
-    public virtual Task ShowTeamMaintenanceNotice() => Task.CompletedTask;
+    /// <summary>The maintenance notice the team button shows while the switch is on, at every press.</summary>
+    public virtual Task ShowTeamMaintenanceNotice() => Tolven.TeamScreens.FbMigrationHelper.ShowNotice(false);
 
     public virtual bool IsNetworkReachable => Director.IsNetworkOK;
 

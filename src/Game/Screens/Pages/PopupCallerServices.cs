@@ -15,7 +15,7 @@ public enum LobbyEventState
 
 /// <summary>
 /// What the main page's start-of-page checks ask of the features whose popups they queue. The offers (time
-/// limit, episode bundle, weekend bundle, starter offer), the weekend rule, the lobby events that exist, the
+/// limit, episode bundle, weekend bundle, starter offer), the weekend rule, the daily reward, the lobby events that exist, the
 /// league flag, the account's sync state, the rating funnel, the banner icons and the popup queue are the real
 /// ones. The members whose feature is not built yet say so in one line and answer "not due".
 /// </summary>
@@ -49,8 +49,8 @@ public class PopupCallerServices
     /// <summary>A story scene or tutorial plays or is due: the start-of-page popups wait for it.</summary>
     public virtual bool IsScenePlaying => Tolven.Dialogue.DialogueHelper.IsScenePlaying;
 
-    /// <summary>Stand-in until the daily reward (season pass and daily features) is built: never due.</summary>
-    public virtual bool IsDailyRewardChance => false;
+    /// <summary>The seven-day reward is offered now (online, unlocked, a new day on the trusted clock).</summary>
+    public virtual bool IsDailyRewardChance => Tolven.Daily.TolvenDaily.IsDailyRewardChance();
 
     /// <summary>The chest of the last cleared room was given (a chest missed by a quit is offered again).</summary>
     public virtual bool WasEpisodeRewardGiven => Popups.RewardChestPopup.WasEpisodeRewardGiven;
@@ -87,8 +87,8 @@ public class PopupCallerServices
 
     public virtual bool IsDataSyncReady => Tolven.Account.LoginManager.DataSyncReady;
 
-    /// <summary>The team migration switch that blocks server content; always off, as the team migration leaves it.</summary>
-    public virtual bool IsTeamContentBlocked => false;
+    /// <summary>The team migration's maintenance switch: while on, the unlock popup is not offered.</summary>
+    public virtual bool IsTeamContentBlocked => Tolven.TeamScreens.FbMigrationHelper.BlockServerContent;
 
     public virtual bool IsInternetReachable => Director.IsNetworkOK;
 
@@ -100,8 +100,8 @@ public class PopupCallerServices
 
     public virtual void MarkRateFunnelShown() => Popups.HavingFunPopup.HasOpenPopupShown = true;
 
-    /// <summary>Stand-in until the seven-day daily reward (season pass and daily features) is built: no cycle runs.</summary>
-    public virtual bool IsDailyRewardDay => false;
+    /// <summary>Some of the seven reward days are still to claim.</summary>
+    public virtual bool IsDailyRewardDay => Tolven.Daily.DailyRewardCalendar.IsRewardDay;
 
     /// <summary>Stand-in until the daily spin (season pass and daily features) is built: its notice counts as shown.</summary>
     public virtual bool HasDailySpinOpenPopupShown => true;

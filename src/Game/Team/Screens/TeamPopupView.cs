@@ -65,6 +65,7 @@ public static class TeamPopupView
         var pages = Area("Pages", ui, new Vector2(PageWidth, PageHeight), -140f);
         popup.background = pages;
         popup.uis[(int)TeamPopup.TabIndex.Teams] = TeamTabViews.BuildListTab(pages);
+        popup.uis[(int)TeamPopup.TabIndex.Chat] = TeamChatViews.Build(pages);
         popup.uis[(int)TeamPopup.TabIndex.Create] = TeamTabViews.BuildCreateTab(pages);
         popup.uis[(int)TeamPopup.TabIndex.MyTeam] = BuildMyTeamTab(pages);
         popup.uis[(int)TeamPopup.TabIndex.Search] = TeamTabViews.BuildSearchTab(pages);

@@ -46,6 +46,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedTitle;
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedMessage;
         yield return VornPlatform.Tarvo.TarvoHelper.AccountDeletedButton;
+        yield return Tolven.TeamScreens.FbMigrationHelper.NoticeMessage;
         foreach (var text in Tolven.Popups.KickMemberPopup.Parameters.Kick(null).texts.Concat(Tolven.Popups.KickMemberPopup.Parameters.Promote(null).texts))
         {
             yield return text;

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using Tolven.Engine.UI;
+using VornModule.TimeUtility;
+using VornPlatform;
+using VornPlatform.Ombrel;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>
+/// A chat line: sender, message and time. The player's own lines sit on their own background on the right
+/// with the name and time labels mirrored; the time reads "HH:mm" for a line of today and "{n}d ago" before.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class TeamChatNormal : ChatMessageElement
+{
+    public const string DaysAgoFormat = "{0}d ago";
+
+    /// <summary>Inset of the name and time labels from the element's top corners.</summary>
+    public static readonly Vector2 LabelInset = new(25f, 5f);
+
+    public Text? userName;
+    public Text? msg;
+    public Text? sendTime;
+    public Image? otherBg;
+    public Image? myBg;
+    public Vector2 otherPos;
+    public Vector2 myPos;
+
+    private RectTransform? userNameRectTr;
+    private RectTransform? snedTimeRectTr;
+
+    /// <summary>The sender shown: the line's own name, else the member's name in the team, else nothing.</summary>
+    public string GetSenderName(ChatMessage chat)
+    {
+        if (!string.IsNullOrEmpty(chat.Sender))
+        {
+            return chat.Sender;
+        }
+
+        if (chat.SenderId is { } id
+            && Controller.TeamData.Members is { } members
+            && members.TryGetValue(id, out var member)
+            && !string.IsNullOrWhiteSpace(member.UserName))
+        {
+            return member.UserName;
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>
+    /// The time text of a line sent at <paramref name="sendUtc"/> seen at <paramref name="nowUtc"/>, both read
+    /// in <paramref name="zone"/>: its hour and minute on the same calendar day, else the whole days between the
+    /// two dates. A line stamped later than today (a clock ahead of ours) reads as today's, never as a negative
+    /// day count.
+    /// </summary>
+    public static string TimeText(DateTime sendUtc, DateTime nowUtc, TimeZoneInfo zone)
+    {
+        var send = ToZone(sendUtc, zone);
+        var now = ToZone(nowUtc, zone);
+        var days = (now.Date - send.Date).Days;
+        if (days <= 0)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", send.Hour, send.Minute);
+        }
+
+        var format = Tolven.Startup.LocalizationHelper.GetStringOrKey(DaysAgoFormat);
+        return string.Format(CultureInfo.InvariantCulture, format, days);
+    }
+
+    private static DateTime ToZone(DateTime time, TimeZoneInfo zone) => time.Kind switch
+    {
+        DateTimeKind.Local => TimeZoneInfo.ConvertTime(time, zone),
+        _ => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(time, DateTimeKind.Utc), zone),
+    };
+
+    protected override void Awake()
+    {
+        userNameRectTr = userName?.RectTransform;
+        snedTimeRectTr = sendTime?.RectTransform;
+    }
+
+    protected override float SetDataImpl(ChatMessage chat)
+    {
+        MessageMig = chat;
+        PlainText(userName, GetSenderName(chat));
+        PlainText(msg, chat.Message);
+        if (sendTime is not null)
+        {
+            sendTime.Value = TimeText(chat.SendTime, ServerTime.Instance.GetServerTime(false), TimeZoneInfo.Local);
+        }
+
+        var mine = !string.IsNullOrEmpty(chat.SenderId) && string.Equals(chat.SenderId, MyId, StringComparison.Ordinal);
+        myBg?.GameObject.SetActive(mine);
+        otherBg?.GameObject.SetActive(!mine);
+        var rect = RectTr;
+        rect.AnchoredPosition = mine ? myPos : otherPos;
+        PlaceCorner(userNameRectTr ??= userName?.RectTransform, userName, right: mine);
+        PlaceCorner(snedTimeRectTr ??= sendTime?.RectTransform, sendTime, right: !mine);
+
+        var height = 20f;
+        if (msg is not null)
+        {
+            var msgRect = msg.RectTransform;
+            height += MathF.Abs(msgRect.AnchoredPosition.Y) + msg.GetPreferredHeight(rect.SizeDelta.X + msgRect.SizeDelta.X);
+        }
+
+        Height = height;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        return height;
+    }
+
+    /// <summary>Pins a label, with its pivot, to the element's top-right or top-left corner, aligned to that side.</summary>
+    private static void PlaceCorner(RectTransform? rect, Text? label, bool right)
+    {
+        if (rect is null || label is null)
+        {
+            return;
+        }
+
+        var corner = new Vector2(right ? 1f : 0f, 1f);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = corner;
+        rect.AnchoredPosition = new Vector2(right ? -LabelInset.X : LabelInset.X, -LabelInset.Y);
+        label.Alignment = right ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
+    }
+}

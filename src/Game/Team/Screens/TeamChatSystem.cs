@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Sprites;
+using Tolven.Engine.UI;
+using VornPlatform;
+using VornPlatform.Ombrel;
+
+namespace Tolven.TeamScreens;
+
+/// <summary>
+/// A system line of the team chat (joins, departures, kicks, promotions). Departures get the golden style;
+/// the word "team" reads "clan" in the game's own words, while the player names inside stay as typed.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class TeamChatSystem : ChatMessageElement
+{
+    public const string DepartureWord = "left";
+    public static readonly Color DepartureTint = new(197, 155, 66);
+    public static readonly Color DepartureTitle = new(129, 82, 28);
+    public static readonly Color OtherTitle = new(70, 111, 14);
+    public static readonly Vector2 DepartureSize = new(580f, 44f);
+    public static readonly Vector2 OtherSize = new(580f, 51f);
+
+    public Text? title;
+    public Image? bg;
+
+    /// <summary>[0] the departure background, [1] every other system line's.</summary>
+    public Sprite?[] bgSprites = [];
+
+    /// <summary>
+    /// Whether a line is a departure: the client marks its leave lines so; an unmarked line (an older client's)
+    /// counts when the game's own words say "left", never because a player's name holds those letters.
+    /// </summary>
+    public static bool IsDeparture(ChatMessage chat) => chat.SubType switch
+    {
+        ChatSubType.Leave => true,
+        ChatSubType.None => OutsideName(chat.Message, chat.Sender).Contains(DepartureWord, StringComparison.Ordinal),
+        _ => false,
+    };
+
+    /// <summary>The line as shown: "team" outside the sender's name becomes "clan" ("Team" stays).</summary>
+    public static string ClanText(string? message, string? sender)
+    {
+        if (string.IsNullOrEmpty(message))
+        {
+            return string.Empty;
+        }
+
+        var nameAt = string.IsNullOrEmpty(sender) ? -1 : message.IndexOf(sender, StringComparison.Ordinal);
+        if (nameAt < 0)
+        {
+            return ReplaceTeam(message);
+        }
+
+        return new StringBuilder(message.Length)
+            .Append(ReplaceTeam(message[..nameAt]))
+            .Append(sender)
+            .Append(ReplaceTeam(message[(nameAt + sender!.Length)..]))
+            .ToString();
+    }
+
+    protected override float SetDataImpl(ChatMessage chat)
+    {
+        MessageMig = chat;
+        var departure = IsDeparture(chat);
+        if (bg is not null)
+        {
+            bg.Sprite = bgSprites[departure ? 0 : 1];
+            bg.Color = departure ? DepartureTint : Color.White;
+            bg.RectTransform.SizeDelta = departure ? DepartureSize : OtherSize;
+        }
+
+        if (title is not null)
+        {
+            title.Color = departure ? DepartureTitle : OtherTitle;
+        }
+
+        PlainText(title, ClanText(chat.Message, chat.Sender));
+        Height = RectTr.SizeDelta.Y;
+        return Height;
+    }
+
+    private static string OutsideName(string? message, string? sender)
+    {
+        if (string.IsNullOrEmpty(message) || string.IsNullOrEmpty(sender))
+        {
+            return message ?? string.Empty;
+        }
+
+        return message.Replace(sender, " ", StringComparison.Ordinal);
+    }
+
+    private static string ReplaceTeam(string text) => text.Replace("team", "clan", StringComparison.Ordinal);
+}

@@ -1,0 +1,82 @@
+using Tolven.Daily;
+using Tolven.Economy;
+using Tolven.Engine.Storage;
+using Tolven.Game.Tests.Events.Rewards;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Events.Daily;
+
+/// <summary>The seven-day reward's popup: the board at entry, the claim stored before the chest plays, the close by itself.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class DailyRewardPopupTests : ChestFixture
+{
+    public DailyRewardPopupTests()
+    {
+        DailyClock.TrustedUtc = static () => new DateTime(2026, 12, 30, 9, 0, 0, DateTimeKind.Utc);
+        DailyClock.Zone = static () => TimeZoneInfo.Utc;
+        DailyClock.IsReachable = static () => true;
+        DailyRewardPopupView.Register();
+    }
+
+    private DailyRewardPopup Show(int claimed)
+    {
+        for (var i = 0; i < claimed; i++)
+        {
+            Prefs.SetInt(DailyRewardCalendar.DayKey(i), 1);
+        }
+
+        Run(() => PopupManager.Show(DailyRewardPopup.PopupName, null, Closed(DailyRewardPopup.PopupName)));
+        T.Frames(2);
+        return Assert.IsType<DailyRewardPopup>(PopupManager.CurrentPopup);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void AtEntry_TodaySitsOnTheDayToClaim_ClaimedDaysShowTheirRewards_TheRestTheirGifts(int claimed)
+    {
+        var popup = Show(claimed);
+
+        for (var i = 0; i < 7; i++)
+        {
+            Assert.Equal(i == claimed, popup.todayLabel[i].ActiveSelf);
+            Assert.Equal(i != claimed, popup.dayLabel[i].GameObject.ActiveSelf);
+            Assert.Equal(i < claimed, popup.rewardItem[i].ActiveSelf);
+            Assert.Equal(i >= claimed, popup.giftBox[i].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void TheFourthDay_IsGrantedBeforeTheChestFlies_ThenThePopupClosesByItself()
+    {
+        var popup = Show(3);
+
+        Settle(40);
+        Assert.True(popup.Claimed);
+        Assert.Equal(30, Wallet.GetItemCount("jewel"));
+        Assert.Equal(1, Wallet.GetItemCount("item_drill"));
+        Assert.Equal(1, Prefs.GetInt("Day7Reward3"));
+        Assert.Equal("2026/12/31 00:00:00", Prefs.GetString("dailyRewardDate"));
+        Assert.Equal(popup.chestBody!.Sprite, popup.GetChestBodySprite(3));
+        Assert.Contains("Earn,daily_reward,jewel,30", EconomyLines);
+
+        Settle(400);
+        Assert.Contains("DailyRewardPopup:closed(none)", Log);
+        Assert.Equal(30, Wallet.GetItemCount("jewel"));
+        Assert.False(TolvenDaily.IsDailyRewardChance());
+    }
+
+    [Fact]
+    public void LeavingAfterTheSeventhDay_SetsTheFirstSpinForTomorrow()
+    {
+        var popup = Show(6);
+        Assert.NotEqual(popup.GetChestBodySprite(0), popup.GetChestBodySprite(6));
+
+        Settle(450);
+
+        Assert.Contains("DailyRewardPopup:closed(none)", Log);
+        Assert.Equal(7, DailyRewardCalendar.CurrDayIdx);
+        Assert.Equal("2026/12/31 00:00:00", Prefs.GetString("dailySpinDate"));
+    }
+}
