@@ -10,6 +10,8 @@ internal static class DailyScenes
 {
     public const string RewardName = "DailyReward";
 
+    public const string SpinName = "DailySpin";
+
     /// <summary>The fourth day of the daily reward: three days claimed, the chest flies from the fourth tile and opens.</summary>
     public static void BuildReward(Scene scene)
     {
@@ -26,6 +28,24 @@ internal static class DailyScenes
         Prefs.DeleteKey(DailyRewardCalendar.NEXT_DAILY_TIME_KEY);
 
         PopupScene.BuildOver(DailyRewardPopupView.Register, static () => PopupManager.Show(DailyRewardPopup.PopupName));
+    }
+
+    /// <summary>The daily spin: the wheel at rest, then a spin started half a second in, as a tap on Spin would.</summary>
+    public static void BuildSpin(Scene scene)
+    {
+        _ = scene;
+        Trusted();
+        for (var day = 0; day < DailyRewardCalendar.Days; day++)
+        {
+            Prefs.SetInt(DailyRewardCalendar.DayKey(day), 1);
+        }
+
+        Prefs.SetString(DailySpinCalendar.NEXT_SPIN_TIME_KEY, "2020/01/01 00:00:00");
+        PopupScene.BuildOver(DailySpinPopupView.Register, static () =>
+        {
+            PopupManager.Show(DailySpinPopup.PopupName);
+            Tolven.Engine.Tweening.Tweens.DelayedCall(0.5f, static () => (PopupManager.CurrentPopup as DailySpinPopup)?.OnClickStop());
+        });
     }
 
     private static void Trusted()

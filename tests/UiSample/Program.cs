@@ -73,6 +73,7 @@ public static class Program
         ["ribbon"] = RibbonScene.Name,
         ["eventicon"] = EventIconScene.Name,
         ["dailyreward"] = DailyScenes.RewardName,
+        ["dailyspin"] = DailyScenes.SpinName,
         ["shineeffects"] = ShineEffectsScene.Name,
         ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
@@ -412,6 +413,7 @@ public static class Program
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(EventIconScene.Name, EventIconScene.Build);
             runtime.Scenes.Register(DailyScenes.RewardName, DailyScenes.BuildReward);
+            runtime.Scenes.Register(DailyScenes.SpinName, DailyScenes.BuildSpin);
             runtime.Scenes.Register(ShineEffectsScene.Name, ShineEffectsScene.Build);
             runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);

@@ -217,6 +217,7 @@ public static class MainPageView
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.WeekendBundleIcon>(rightColumn, "WeekendBundleIcon", Tolven.Lobby.BannerArt.WeekendIcon, "Weekend");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailyMissionEventIcon>(leftColumn, "DailyMissionEventIcon", Tolven.Lobby.BannerArt.DailyIcon, "Daily");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailySpinEventIcon>(leftColumn, "DailySpinEventIcon", Tolven.Lobby.BannerArt.SpinIcon, "Spin");
         SeasonEvent.Valentine.ValentineEventPageView.AddMainPageParts(leftColumn, rightColumn);
         SeasonEvent.Easter.EasterIconViews.Build(leftColumn);
         var handler = root.AddComponent<Tolven.Lobby.MainPageBannerHandler>();

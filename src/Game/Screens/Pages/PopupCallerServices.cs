@@ -103,16 +103,14 @@ public class PopupCallerServices
     /// <summary>Some of the seven reward days are still to claim.</summary>
     public virtual bool IsDailyRewardDay => Tolven.Daily.DailyRewardCalendar.IsRewardDay;
 
-    /// <summary>Stand-in until the daily spin (season pass and daily features) is built: its notice counts as shown.</summary>
-    public virtual bool HasDailySpinOpenPopupShown => true;
+    /// <summary>The daily spin's notice has been answered.</summary>
+    public virtual bool HasDailySpinOpenPopupShown => Tolven.Daily.TolvenDaily.HasOpenPopupShown;
 
-    /// <summary>Stand-in until the daily spin (season pass and daily features) is built: never due.</summary>
-    public virtual bool IsDailySpinChance => false;
+    /// <summary>The daily spin is offered now (the seven days done, a new day on the trusted clock).</summary>
+    public virtual bool IsDailySpinChance => Tolven.Daily.TolvenDaily.IsDailySpinChance();
 
-    /// <summary>Stand-in until the daily spin (season pass and daily features) is built: nothing opens.</summary>
-    public virtual void ShowDailySpinOpenPopup()
-    {
-    }
+    /// <summary>Introduces the daily spin by its notice (and opens the wheel on a yes).</summary>
+    public virtual void ShowDailySpinOpenPopup() => _ = Tolven.Daily.DailySpinOpenPopup.ShowDailySpinOpenPopup();
 
     public virtual LobbyEventState HomePartyState => (LobbyEventState?)(int?)FillPantryEventManager.Instance?.State ?? LobbyEventState.LOCK;
 

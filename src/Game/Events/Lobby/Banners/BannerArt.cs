@@ -22,6 +22,8 @@ public static class BannerArt
     public const string DailyIcon = "banner_icon_daily";
     public const string OpenMark = "banner_open_mark";
     public const string GainBubble = "banner_gain_bubble";
+    public const string SpinIcon = "banner_icon_spin";
+    public const string Badge = "banner_badge";
 
     private static readonly PaintedAtlas s_pictures = new("banners", Paint);
 
@@ -40,6 +42,8 @@ public static class BannerArt
         new SpriteSource(DailyIcon, PaintIcon(128, PaintDaily)),
         new SpriteSource(OpenMark, PaintIcon(96, PaintOpenMark)),
         new SpriteSource(GainBubble, PaintIcon(96, PaintGainBubble)),
+        new SpriteSource(SpinIcon, PaintIcon(128, PaintSpin)),
+        new SpriteSource(Badge, PaintIcon(48, PaintBadge)),
     ];
 
     private static ImageData PaintIcon(int size, Action<ArtBrush> paint)
@@ -145,6 +149,41 @@ public static class BannerArt
         p.DropShadowCircle(b.V(0.5f, 0.54f), b.L(0.42f), 5f, Color.Black.WithAlpha(0.3f));
         p.FillCircle(b.V(0.5f, 0.5f), b.L(0.45f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(255, 214, 90), new Color(214, 140, 30)));
         p.FillCircle(b.V(0.5f, 0.5f), b.L(0.39f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(255, 255, 250), new Color(255, 232, 200)));
+    }
+
+    /// <summary>A small prize wheel in pink and cream under a red pointer.</summary>
+    private static void PaintSpin(ArtBrush b)
+    {
+        var p = b.P;
+        var c = b.V(0.5f, 0.54f);
+        var r = b.L(0.4f);
+        p.DropShadowCircle(c + new Vector2(0, 3), r, 5f, Color.Black.WithAlpha(0.3f));
+        p.FillCircle(c, r, Fill.Vertical(b.R(0, 0, 1, 1), new Color(255, 220, 100), new Color(206, 130, 30)));
+        Span<Vector2> slice = stackalloc Vector2[10];
+        for (var i = 0; i < 8; i++)
+        {
+            var centre = (-90f + (45f * i)) * MathF.PI / 180f;
+            slice[0] = c;
+            for (var k = 0; k <= 8; k++)
+            {
+                var a = centre + ((k - 4) / 8f * (45f * MathF.PI / 180f));
+                slice[k + 1] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * (r - b.L(0.06f)));
+            }
+
+            p.FillPolygon(slice, i % 2 == 0 ? new Color(255, 120, 140) : new Color(255, 236, 196));
+        }
+
+        p.FillCircle(c, b.L(0.08f), new Color(255, 214, 90));
+        Span<Vector2> pin = [b.V(0.4f, 0.06f), b.V(0.6f, 0.06f), b.V(0.5f, 0.26f)];
+        p.FillPolygon(pin, new Color(220, 40, 60));
+    }
+
+    /// <summary>A red dot with a white rim: something new.</summary>
+    private static void PaintBadge(ArtBrush b)
+    {
+        var p = b.P;
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.46f), Color.White);
+        p.FillCircle(b.V(0.5f, 0.5f), b.L(0.36f), Fill.Vertical(b.R(0, 0, 1, 1), new Color(255, 90, 90), new Color(200, 30, 50)));
     }
 
     private static ImageData PaintTag(int width, int height)

@@ -90,6 +90,16 @@ public static class BannerViews
             beginner.picture = glyph;
         }
 
+        if (icon is DailySpinEventIcon spin)
+        {
+            var badge = CommonPopupViews.Child("Badge", face.RectTransform, new Vector2(48f, 48f)).GameObject.AddComponent<Image>();
+            badge.RectTransform.AnchoredPosition = new Vector2(IconSize * 0.36f, IconSize * 0.36f);
+            badge.Sprite = BannerArt.Get(BannerArt.Badge);
+            badge.RaycastTarget = false;
+            badge.GameObject.SetActive(false);
+            spin.badge = badge.GameObject;
+        }
+
         if (icon is EventIcon collecting)
         {
             EventIconViews.Attach(collecting, face, glyph, tag);
