@@ -153,6 +153,7 @@ public static class Program
         ["inputname"] = CrownLeagueScene.NameName,
         ["teamunlock"] = TeamPopupScenes.UnlockName,
         ["kickmember"] = TeamPopupScenes.KickName,
+        ["teamedit"] = TeamPopupScenes.EditName,
         ["crownexchange"] = CrownExchangeScene.Name,
         ["crownreward"] = CrownRewardScene.Name,
         ["crownrewardopen"] = CrownRewardScene.OpenName,
@@ -361,6 +362,7 @@ public static class Program
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
             runtime.Scenes.Register(TeamPopupScenes.UnlockName, TeamPopupScenes.BuildUnlock);
             runtime.Scenes.Register(TeamPopupScenes.KickName, TeamPopupScenes.BuildKick);
+            runtime.Scenes.Register(TeamPopupScenes.EditName, TeamPopupScenes.BuildEdit);
             runtime.Scenes.Register(CrownExchangeScene.Name, CrownExchangeScene.Build);
             runtime.Scenes.Register(CrownRewardScene.Name, CrownRewardScene.Build);
             runtime.Scenes.Register(CrownRewardScene.OpenName, CrownRewardScene.BuildOpen);

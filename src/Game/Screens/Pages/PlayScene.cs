@@ -127,6 +127,8 @@ public static class PlayScene
         RegisterOnce(KickMemberPopup.PopupName, KickMemberPopup.Register);
         RegisterOnce(Tolven.TeamScreens.TeamPopup.PopupName, Tolven.TeamScreens.TeamPopup.Register);
         RegisterOnce(Tolven.TeamScreens.TeamUnlockPopup.PopupName, Tolven.TeamScreens.TeamUnlockPopup.Register);
+        RegisterOnce(Tolven.TeamScreens.TeamEditPopup.PopupName, Tolven.TeamScreens.TeamEditPopup.Register);
+        RegisterOnce(Tolven.TeamScreens.TeamBadgePopup.PopupName, Tolven.TeamScreens.TeamBadgePopup.Register);
 
         // Rooms: the task list.
         RegisterOnce(Tolven.Makeover.TaskPopup.PopupName, Tolven.Makeover.TaskPopup.Register);

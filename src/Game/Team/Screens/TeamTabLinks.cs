@@ -40,7 +40,7 @@ public static class TeamTabLinks
     public static Func<string?> MyTeamIdCache { get; set; } = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
 
     /// <summary>The popup that lets the player choose a badge; it closes with the badge number, or anything else for none.</summary>
-    public static string TeamBadgePopupName { get; set; } = "TeamBadgePopup";
+    public static string TeamBadgePopupName { get; set; } = TeamBadgePopup.PopupName;
 
     /// <summary>The sprite of a badge name ("bdg_07", "team_badge_off").</summary>
     public static Func<string, Sprite> BadgeSprite { get; set; } = TeamBadgeArt.Get;
@@ -69,7 +69,7 @@ public static class TeamTabLinks
         HoldThenEnterAgain = static (_, seconds, _) => VornLogger.Log("TeamTabLinks: no team popup to enter again after " + seconds + " s");
         InvalidateMigIntro = static () => VornLogger.Log("TeamTabLinks: no team popup to rebuild");
         MyTeamIdCache = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
-        TeamBadgePopupName = "TeamBadgePopup";
+        TeamBadgePopupName = TeamBadgePopup.PopupName;
         BadgeSprite = TeamBadgeArt.Get;
     }
 

@@ -87,18 +87,7 @@ public static class TeamTabViews
         card.RectTransform.Stretch(0, 200, 0, 0);
         var form = card.RectTransform;
 
-        // The badge, tapped to choose another.
-        var badgeHolder = CommonPopupViews.Child("Badge", form, new Vector2(230f, 230f));
-        Pin(badgeHolder, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
-        badgeHolder.Pivot = new Vector2(0.5f, 1f);
-        var badgeBack = badgeHolder.GameObject.AddComponent<Image>();
-        badgeBack.Sprite = UiSprites.Get(UiSprites.Disc);
-        badgeBack.Color = Color.White;
-        var badge = CommonPopupViews.Child("Flag", badgeHolder, new Vector2(190f, 190f)).GameObject.AddComponent<Image>();
-        badge.PreserveAspect = true;
-        badge.RaycastTarget = false;
-        tab.badgeFlag = badge;
-        tab.badgeButton = PopupView.Pressable(badgeBack);
+        (tab.badgeFlag, tab.badgeButton) = BadgeChooser(form, 230f, -40f);
 
         var y = -300f;
         tab.teamName = LabelledField(form, "TeamName", "Clan name", ref y, 100f, 16);
@@ -122,6 +111,21 @@ public static class TeamTabViews
         tab.createButton = PriceButton(buttons, "CreateButton", JoinColour, JoinOutline);
         tab.disableButton = PriceButton(buttons, "CreateDisabled", GreyColour, GreyOutline);
         return Done(tab);
+    }
+
+    /// <summary>The team's badge on a white disc at the top of a form, tapped to choose another.</summary>
+    internal static (Image Flag, Button Button) BadgeChooser(RectTransform form, float size, float top)
+    {
+        var badgeHolder = CommonPopupViews.Child("Badge", form, new Vector2(size, size));
+        Pin(badgeHolder, new Vector2(0.5f, 1f), new Vector2(0f, top));
+        badgeHolder.Pivot = new Vector2(0.5f, 1f);
+        var badgeBack = badgeHolder.GameObject.AddComponent<Image>();
+        badgeBack.Sprite = UiSprites.Get(UiSprites.Disc);
+        badgeBack.Color = Color.White;
+        var badge = CommonPopupViews.Child("Flag", badgeHolder, new Vector2(size - 40f, size - 40f)).GameObject.AddComponent<Image>();
+        badge.PreserveAspect = true;
+        badge.RaycastTarget = false;
+        return (badge, PopupView.Pressable(badgeBack));
     }
 
     /// <summary>The popup's header node: the badge and the name of the player's team.</summary>
@@ -231,7 +235,7 @@ public static class TeamTabViews
         return (node.GameObject, retry);
     }
 
-    private static InputField LabelledField(RectTransform form, string name, string caption, ref float y, float height, int limit)
+    internal static InputField LabelledField(RectTransform form, string name, string caption, ref float y, float height, int limit)
     {
         var label = Left(form, name + "Caption", 38f, Muted, new Vector2(60f, y), 600f);
         label.Value = caption;
@@ -249,7 +253,7 @@ public static class TeamTabViews
         return input;
     }
 
-    private static RectTransform Row(RectTransform form, string name, string caption, ref float y)
+    internal static RectTransform Row(RectTransform form, string name, string caption, ref float y)
     {
         var row = CommonPopupViews.Child(name, form, new Vector2(0f, 110f));
         row.AnchorMin = new Vector2(0f, 1f);
@@ -265,7 +269,7 @@ public static class TeamTabViews
     }
 
     /// <summary>A value between a lowering and a raising arrow, at the right of its row.</summary>
-    private static (Text Value, Button Down, Button Up) Stepper(RectTransform row, string value)
+    internal static (Text Value, Button Down, Button Up) Stepper(RectTransform row, string value)
     {
         var box = CommonPopupViews.Child("Stepper", row, new Vector2(440f, 110f));
         Pin(box, new Vector2(1f, 0.5f), new Vector2(-220f, 0f));
@@ -336,7 +340,7 @@ public static class TeamTabViews
     }
 
     /// <summary>A text that shows what it is given: never looked up as a key, never read as markup.</summary>
-    private static void Plain(Text? text)
+    internal static void Plain(Text? text)
     {
         if (text is null)
         {
@@ -358,7 +362,7 @@ public static class TeamTabViews
         }
     }
 
-    private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
+    internal static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
     {
         rect.AnchorMin = rect.AnchorMax = anchor;
         rect.AnchoredPosition = position;

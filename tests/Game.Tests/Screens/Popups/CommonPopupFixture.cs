@@ -31,4 +31,18 @@ public abstract class CommonPopupFixture : PopupFixture
         Run(action);
         Settle();
     }
+
+    /// <summary>Steps frames in wall time until the condition holds, for popups waiting on a loopback peer.</summary>
+    protected void PumpUntil(Func<bool> condition, double wallSeconds = 15)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < wallSeconds, "timed out");
+            T.Step();
+            Thread.Sleep(2);
+        }
+
+        T.StepOnWhilePosted();
+    }
 }

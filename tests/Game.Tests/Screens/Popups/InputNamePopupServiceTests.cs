@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.TeamDatabase;
 using Tolven.Popups;
@@ -27,19 +26,6 @@ public sealed class InputNamePopupServiceTests : InputNamePopupScope, IClassFixt
             Assert.Equal(999999999, TeamDBController.Instance.Initialize(new TeamPlayer(_id, TeamWorld.Secret, "Old Name")));
             GlobalNetworkChecker.NetworkStateChanged(true);
         });
-    }
-
-    private void PumpUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 15, "timed out");
-            T.Step();
-            Thread.Sleep(2);
-        }
-
-        T.StepOnWhilePosted();
     }
 
     private void Send(InputNamePopup popup, string name)
