@@ -50,6 +50,7 @@ public static class Program
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
         ["teamviews"] = TeamViewsScene.Name,
+        ["myteam"] = MyTeamScene.MyTeamName,
         ["teamlist"] = TeamTabScenes.ListName,
         ["teamlistfailed"] = TeamTabScenes.ListFailedName,
         ["teamsearch"] = TeamTabScenes.SearchName,
@@ -395,6 +396,7 @@ public static class Program
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(TeamViewsScene.Name, TeamViewsScene.Build);
+            runtime.Scenes.Register(MyTeamScene.MyTeamName, MyTeamScene.BuildMyTeam);
             runtime.Scenes.Register(TeamTabScenes.ListName, TeamTabScenes.BuildList);
             runtime.Scenes.Register(TeamTabScenes.ListFailedName, TeamTabScenes.BuildListFailed);
             runtime.Scenes.Register(TeamTabScenes.SearchName, TeamTabScenes.BuildSearch);

@@ -34,6 +34,10 @@ public sealed partial class MyTeamHandler : TeamUIBase
     /// <summary>Scrolling faster than this closes the open member menu.</summary>
     public const float MenuCloseSpeed = 15f;
 
+    /// <summary>The member menu fits the buttons it shows.</summary>
+    public const float MenuPadding = 40f;
+    public const float MenuButtonStep = 114f;
+
     private static string? teamIdCache;
 
     public OptimizedScrollRect? rect;
@@ -153,7 +157,9 @@ public sealed partial class MyTeamHandler : TeamUIBase
         memberCount!.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", teamInfoMig.CurrentMemberCount, teamInfoMig.MaxMemberCount);
         var list = rect!;
         var before = list.totalCount;
-        list.totalCount = membersMig!.Count;
+
+        // Before any read has answered there is no list yet: show none rather than fail.
+        list.totalCount = (membersMig ??= []).Count;
         if (before >= list.totalCount)
         {
             list.RefreshCells();
@@ -257,6 +263,9 @@ public sealed partial class MyTeamHandler : TeamUIBase
         kickButton?.SetActive(actions.HasFlag(MemberMenuRights.Actions.Kick));
         promoteButton!.SetActive(actions.HasFlag(MemberMenuRights.Actions.Promote));
         demoteButton!.SetActive(actions.HasFlag(MemberMenuRights.Actions.Demote));
+        var shown = (kickButton?.ActiveSelf == true ? 1 : 0) + (promoteButton.ActiveSelf ? 1 : 0) + (demoteButton.ActiveSelf ? 1 : 0);
+        var menuRect = leaderMenu!.RectTr;
+        menuRect.SizeDelta = new Vector2(menuRect.SizeDelta.X, MenuPadding + (shown * MenuButtonStep));
         return leaderMenu!.OpenWithData(member, pos);
     }
 

@@ -50,6 +50,9 @@ public static class TeamPopupView
         popup.headerButton = PopupView.Pressable(strip);
         popup.teamInfoNodeHandler = TeamTabViews.BuildHeader(header);
 
+        // Until the first tab change fills it, the header shows the empty badge.
+        popup.teamInfoNodeHandler.teamBadge!.Sprite = TeamBadgeArt.Get(TeamBadgeArt.NoTeam);
+
         var ui = Area("UIBase", content, new Vector2(PageWidth, 1400f), -320f);
         var bar = PopupView.Add<HorizontalLayoutGroup>("Tabs", ui, new Vector2(PageWidth, 120f));
         Top((RectTransform)bar.Transform, 0f);
@@ -117,7 +120,7 @@ public static class TeamPopupView
         tab.memberCount = count;
 
         var view = CommonPopupViews.Child("List", page, Vector2.Zero);
-        view.Stretch(0, 100, 0, 0);
+        view.Stretch(0, 0, 0, 100);
         var back = view.GameObject.AddComponent<Image>();
         back.Sprite = UiSprites.Get(GeneratedSprites.Panel);
         back.Type = ImageType.Sliced;
