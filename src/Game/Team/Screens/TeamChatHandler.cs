@@ -48,8 +48,14 @@ public sealed partial class TeamChatHandler : TeamUIBase
     /// <summary>The element pools by chat type, 1 to 4; other types have no row.</summary>
     public static readonly ChatType[] RowTypes = [ChatType.Normal, ChatType.System, ChatType.HeartRequest, ChatType.JoinRequest];
 
+    // The pools' names by chat type, made once: a cell that changes type makes no string.
+    private static readonly string[] s_poolNames = [.. Enum.GetValues<ChatType>().Select(static t => t.ToString())];
+
     private static readonly Comparison<ChatMessage> s_bySendTime = static (a, b) => a.SendTime.CompareTo(b.SendTime);
     private static readonly Vector2 s_waitingTitlePos = new(45f, 28f);
+
+    /// <summary>The element pool of a chat type: the type's name.</summary>
+    public static string PoolName(ChatType type) => (int)type >= 0 && (int)type < s_poolNames.Length ? s_poolNames[(int)type] : type.ToString();
 
     public OptimizedScrollRect? rect;
     public GameObject? chatBase;
@@ -65,32 +71,22 @@ public sealed partial class TeamChatHandler : TeamUIBase
     public RectTransform? askLivesBtnTitle;
 
     private readonly List<ChatMessage> chatMsgsMig = new();
-    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private readonly Action<List<ChatMessage>> _onChats;
-    private readonly Func<int, RectTransform> _onInstantiate;
-    private readonly Action<Transform> _onRelease;
-    private readonly Action<Transform, int> _onUpdateItemInfo;
+    private HashSet<string> _reported = null!;
+    private Action<List<ChatMessage>> _onChats = null!;
+    private Func<int, RectTransform> _onInstantiate = null!;
+    private Action<Transform> _onRelease = null!;
+    private Action<Transform, int> _onUpdateItemInfo = null!;
     private string? _reportedRaw;
     private Coroutine? requestHeartCooltimer;
     private Vector3 posOriginAskButtonTitle;
     private TeamDBController? _controller;
-    private readonly Action _onRequestHeart;
-    private readonly Action _onDisabledAskLives;
-    private readonly Action _onSend;
-    private readonly Action<string> _onSubmit;
+    private Action _onRequestHeart = null!;
+    private Action _onDisabledAskLives = null!;
+    private Action _onSend = null!;
+    private Action<string> _onSubmit = null!;
     private bool _listening;
 
-    public TeamChatHandler()
-    {
-        _onChats = chats => ChatUpdate(chats);
-        _onInstantiate = OnInstantiate;
-        _onRelease = OnRelease;
-        _onUpdateItemInfo = OnUpdateItemInfo;
-        _onRequestHeart = OnClickRequestHeart;
-        _onDisabledAskLives = OnClickDisabledAskLives;
-        _onSend = () => OnChatFinished();
-        _onSubmit = _ => OnChatFinished();
-    }
+    public TeamChatHandler() => MakeOwnHandlers();
 
     /// <summary>The team client the tab shows and acts through: its own when given, else the game's.</summary>
     public TeamDBController Controller
@@ -109,6 +105,17 @@ public sealed partial class TeamChatHandler : TeamUIBase
     internal Task? Sending { get; private set; }
 
     protected override void Awake() => WireButtons();
+
+    protected override void OnCloned(Component source)
+    {
+        // A copy of the tab (the popup's template is copied for each opening) starts with the template's
+        // handlers, its reported set and its listening flag: it makes its own, bound to itself.
+        base.OnCloned(source);
+        MakeOwnHandlers();
+        _listening = false;
+        _reportedRaw = null;
+        requestHeartCooltimer = null;
+    }
 
     protected override void OnDestroy()
     {
@@ -492,7 +499,7 @@ public sealed partial class TeamChatHandler : TeamUIBase
 
         foreach (var type in RowTypes)
         {
-            pools.ClearPool(type.ToString());
+            pools.ClearPool(PoolName(type));
         }
 
         pools.ClearPool(ChatBasePool);
@@ -508,7 +515,7 @@ public sealed partial class TeamChatHandler : TeamUIBase
 
         for (var i = 0; i < RowTypes.Length; i++)
         {
-            if (chatObjs[i] is not { } template || !pools.RegisterPool(RowTypes[i].ToString(), template, 0))
+            if (chatObjs[i] is not { } template || !pools.RegisterPool(PoolName(RowTypes[i]), template, 0))
             {
                 break;
             }
@@ -563,6 +570,19 @@ public sealed partial class TeamChatHandler : TeamUIBase
             StopCoroutine(requestHeartCooltimer);
             requestHeartCooltimer = null;
         }
+    }
+
+    private void MakeOwnHandlers()
+    {
+        _reported = new HashSet<string>(StringComparer.Ordinal);
+        _onChats = chats => ChatUpdate(chats);
+        _onInstantiate = OnInstantiate;
+        _onRelease = OnRelease;
+        _onUpdateItemInfo = OnUpdateItemInfo;
+        _onRequestHeart = OnClickRequestHeart;
+        _onDisabledAskLives = OnClickDisabledAskLives;
+        _onSend = () => OnChatFinished();
+        _onSubmit = _ => OnChatFinished();
     }
 
     /// <summary>

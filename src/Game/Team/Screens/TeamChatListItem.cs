@@ -34,7 +34,7 @@ public sealed partial class TeamChatListItem : Behaviour
         }
 
         if (currElement is null
-            && ObjectPoolManager.Instance?.GetObject(chat.Type.ToString(), GameObject) is { } taken
+            && ObjectPoolManager.Instance?.GetObject(TeamChatHandler.PoolName(chat.Type), GameObject) is { } taken
             && taken.GetComponent<ChatMessageElement>() is { } element)
         {
             currElement = element;

@@ -55,19 +55,37 @@ public sealed partial class TeamChatNormal : ChatMessageElement
     /// two dates. A line stamped later than today (a clock ahead of ours) reads as today's, never as a negative
     /// day count.
     /// </summary>
-    public static string TimeText(DateTime sendUtc, DateTime nowUtc, TimeZoneInfo zone)
+    public static string TimeText(DateTime sendUtc, DateTime nowUtc, TimeZoneInfo zone) =>
+        TimeText(ToZone(sendUtc, zone), DaysBetween(sendUtc, nowUtc, zone));
+
+    // The texts a line can show, each made once: a list that fills its rows again and again makes no string.
+    private static readonly string?[] s_clockTexts = new string?[24 * 60];
+    private static readonly string?[] s_daysTexts = new string?[64];
+    private static string? s_daysFormat;
+
+    private static string TimeText(DateTime sendLocal, int days)
     {
-        var send = ToZone(sendUtc, zone);
-        var now = ToZone(nowUtc, zone);
-        var days = (now.Date - send.Date).Days;
         if (days <= 0)
         {
-            return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", send.Hour, send.Minute);
+            var minute = (sendLocal.Hour * 60) + sendLocal.Minute;
+            return s_clockTexts[minute] ??= string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", sendLocal.Hour, sendLocal.Minute);
         }
 
         var format = Tolven.Startup.LocalizationHelper.GetStringOrKey(DaysAgoFormat);
-        return string.Format(CultureInfo.InvariantCulture, format, days);
+        if (!ReferenceEquals(format, s_daysFormat))
+        {
+            // Another language: its texts replace the last one's.
+            Array.Clear(s_daysTexts);
+            s_daysFormat = format;
+        }
+
+        return days < s_daysTexts.Length
+            ? s_daysTexts[days] ??= string.Format(CultureInfo.InvariantCulture, format, days)
+            : string.Format(CultureInfo.InvariantCulture, format, days);
     }
+
+    private static int DaysBetween(DateTime sendUtc, DateTime nowUtc, TimeZoneInfo zone) =>
+        (ToZone(nowUtc, zone).Date - ToZone(sendUtc, zone).Date).Days;
 
     private static DateTime ToZone(DateTime time, TimeZoneInfo zone) => time.Kind switch
     {

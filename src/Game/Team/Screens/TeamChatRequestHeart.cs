@@ -20,6 +20,9 @@ public sealed partial class TeamChatRequestHeart : ChatMessageElement
     public const string AlreadyHelpedText = "You already helped this clan member.";
     public const string NetworkText = "Network is unstable.\nPlease try after a while.";
 
+    // The gauge texts a request can show, made once: a refill makes no string.
+    private static readonly string[] s_counts = [.. Enumerable.Range(0, MaxGiverAmount + 1).Select(static n => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", n, MaxGiverAmount))];
+
     public Text? userName;
     public Text? gaugeCount;
     public GameObject? btns;
@@ -69,7 +72,7 @@ public sealed partial class TeamChatRequestHeart : ChatMessageElement
 
         if (gaugeCount is not null)
         {
-            gaugeCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, MaxGiverAmount);
+            gaugeCount.Value = count < s_counts.Length ? s_counts[count] : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, MaxGiverAmount);
         }
 
         Height = RectTr.SizeDelta.Y;

@@ -22,7 +22,13 @@ public sealed partial class TeamChatSystem : ChatMessageElement
     public static readonly Vector2 DepartureSize = new(580f, 44f);
     public static readonly Vector2 OtherSize = new(580f, 51f);
 
+    // The lines' shown texts, each made once: a list that fills its rows again and again makes no string. A
+    // chat log holds a few hundred lines; the table starts afresh past twice that.
+    private const int ShownTextsKept = 1024;
+    private static readonly Dictionary<string, (string? Sender, string Text)> s_shownTexts = new(StringComparer.Ordinal);
+
     public Text? title;
+
     public Image? bg;
 
     /// <summary>[0] the departure background, [1] every other system line's.</summary>
@@ -35,7 +41,7 @@ public sealed partial class TeamChatSystem : ChatMessageElement
     public static bool IsDeparture(ChatMessage chat) => chat.SubType switch
     {
         ChatSubType.Leave => true,
-        ChatSubType.None => OutsideName(chat.Message, chat.Sender).Contains(DepartureWord, StringComparison.Ordinal),
+        ChatSubType.None => SaysLeftOutsideName(chat.Message, chat.Sender),
         _ => false,
     };
 
@@ -76,19 +82,51 @@ public sealed partial class TeamChatSystem : ChatMessageElement
             title.Color = departure ? DepartureTitle : OtherTitle;
         }
 
-        PlainText(title, ClanText(chat.Message, chat.Sender));
+        PlainText(title, ShownText(chat.Message, chat.Sender));
         Height = RectTr.SizeDelta.Y;
         return Height;
     }
 
-    private static string OutsideName(string? message, string? sender)
+    private static string ShownText(string? message, string? sender)
     {
-        if (string.IsNullOrEmpty(message) || string.IsNullOrEmpty(sender))
+        if (string.IsNullOrEmpty(message))
         {
-            return message ?? string.Empty;
+            return string.Empty;
         }
 
-        return message.Replace(sender, " ", StringComparison.Ordinal);
+        if (s_shownTexts.TryGetValue(message, out var kept) && string.Equals(kept.Sender, sender, StringComparison.Ordinal))
+        {
+            return kept.Text;
+        }
+
+        if (s_shownTexts.Count >= ShownTextsKept)
+        {
+            s_shownTexts.Clear();
+        }
+
+        var text = ClanText(message, sender);
+        s_shownTexts[message] = (sender, text);
+        return text;
+    }
+
+    private static bool SaysLeftOutsideName(string? message, string? sender)
+    {
+        if (string.IsNullOrEmpty(message))
+        {
+            return false;
+        }
+
+        var nameAt = string.IsNullOrEmpty(sender) ? -1 : message.IndexOf(sender, StringComparison.Ordinal);
+        var nameEnd = nameAt < 0 ? -1 : nameAt + sender!.Length;
+        for (var at = message.IndexOf(DepartureWord, StringComparison.Ordinal); at >= 0; at = message.IndexOf(DepartureWord, at + 1, StringComparison.Ordinal))
+        {
+            if (nameAt < 0 || at + DepartureWord.Length <= nameAt || at >= nameEnd)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static string ReplaceTeam(string text) => text.Replace("team", "clan", StringComparison.Ordinal);

@@ -108,7 +108,8 @@ public static class TeamChatViews
         var field = CommonPopupViews.Child("ChatInput", bar, new Vector2(430f, 120f));
         Pin(field, new Vector2(0f, 0.5f), new Vector2(300f, 0f));
         field.Pivot = new Vector2(0f, 0.5f);
-        var (input, _) = CommonPopupViews.TextField(field, 30f, 24f, 44f, "Chat with your team", 40f, new Color(180, 160, 180));
+        var (input, hint) = CommonPopupViews.TextField(field, 30f, 24f, 44f, "Chat with your team", 40f, new Color(180, 160, 180));
+        CommonPopupViews.OneLine(hint, 24f);
         tab.chatInputField = input;
 
         var send = PopupView.PillButton(bar, "SendButton", "Send", CommonPopupViews.NoColour, CommonPopupViews.NoOutline, 170f);

@@ -6,6 +6,7 @@ using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using LogLevel = VornPlatform.Diagnostics.LogLevel;
 
 namespace Tolven.UI.Scroll;
 
@@ -405,7 +406,11 @@ public sealed partial class OptimizedScrollRect : Behaviour
             return VornConstants.Success;
         }
 
-        VornLogger.Log(RefreshMessage + c.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Built only when the level shows it: a chat list refreshes on every change of its log.
+        if (VornLogger.CurrentLogLevel <= LogLevel.Log)
+        {
+            VornLogger.Log(RefreshMessage + c.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (c.ChildCount == 0)
         {
             return VornConstants.Success;

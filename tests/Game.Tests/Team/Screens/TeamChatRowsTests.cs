@@ -225,6 +225,27 @@ public sealed class TeamChatRowsTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfTheTabHearsAndAnswersForItself_NotForItsTemplate()
+    {
+        Show(ChatTabKit.Chat("a", ChatType.Normal, "bo", "Bo", "first", At(1)));
+        var copy = _t.Run(() => EngineObject.Instantiate(_kit.Tab.GameObject, _kit.Tab.Transform.Parent).GetComponent<TeamChatHandler>()!);
+        _t.Run(() =>
+        {
+            _kit.Tab.OnExit();
+            copy.OnEnter([]);
+        });
+
+        _controller.Chats = [.. _controller.Chats, ChatTabKit.Chat("b", ChatType.Normal, "bo", "Bo", "second", At(2))];
+        _t.Run(() => TeamDBController.OnMyChatValueChanged.InvokeImmediately(_controller.Chats));
+        Assert.Equal(["a", "b"], copy.Shown.Select(c => c.UId));
+        Assert.Empty(_kit.Tab.Shown);
+
+        _t.Run(() => copy.requestHeartBtn!.GetComponent<Button>()!.Press());
+        Assert.NotNull(copy.Requesting);
+        Assert.Null(_kit.Tab.Requesting);
+    }
+
+    [Fact]
     public void DuringTheCoolTimeTheGreyedButtonShows_AndTheAskButtonReturnsWithinASecondOfItsEnd()
     {
         var now = VornModule.TimeUtility.ServerTime.Instance.GetServerTime(false);
