@@ -72,8 +72,13 @@ public class PopupCallerServices
 
     public virtual void StartLimitWindow(LimitManager.Type type) => LimitManager.InitExpire(type);
 
-    /// <summary>The first missions popup: due once the player reaches the unlock level, until it has been opened.</summary>
-    public virtual bool IsDailyMissionOpenPopupShowTime => Tolven.Daily.DailyMissionManager.IsDailyMissionOpenPopupShowTime;
+    /// <summary>
+    /// The first missions popup: due once the player reaches the unlock level, until it has been opened, and only
+    /// in a scene that has the popup (it unlocks the feature, so without it the missions stay locked).
+    /// </summary>
+    public virtual bool IsDailyMissionOpenPopupShowTime =>
+        Tolven.Daily.DailyMissionManager.IsDailyMissionOpenPopupShowTime
+        && (VornModule.Vicunel.PopupManager.Contains(MainPagePopupCaller.DailyMissionPopupName) || VornModule.QDPool.PoolTemplates.IsRegistered(MainPagePopupCaller.DailyMissionPopupName));
 
     public virtual LobbyEventState PiggyBankState => (LobbyEventState)(int)PiggyBankManager.State;
 

@@ -174,6 +174,12 @@ public sealed class DailyMissionTests : ChestFixture
         PuzzleCtrlEventHandler.Hub.NotifyOnCreateBlockItem(BlockItem.COL);
         Assert.Equal(-1, DailyMissionManager.CollectedCount);
 
+        // The first popup unlocks the feature, so the main page asks for it only in a scene that has it.
+        var services = new Tolven.Pages.PopupCallerServices();
+        Assert.False(services.IsDailyMissionOpenPopupShowTime);
+        VornModule.QDPool.PoolTemplates.Register(Tolven.Pages.MainPagePopupCaller.DailyMissionPopupName, static () => new Tolven.Engine.GameObject("DailyMissionPopup"));
+        Assert.True(services.IsDailyMissionOpenPopupShowTime);
+
         Unlock();
         Assert.False(DailyMissionManager.IsDailyMissionOpenPopupShowTime);
         Current(CreateBomb, 0);
