@@ -27,21 +27,7 @@ public static class DailyRewardPopupView
 
     public static GameObject Build()
     {
-        var root = new GameObject(DailyRewardPopup.PopupName, typeof(RectTransform));
-        root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 10;
-        root.AddComponent<CanvasScaler>();
-        var rootRect = (RectTransform)root.Transform;
-
-        var curtain = Picture(rootRect, "Curtain", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        curtain.RectTransform.Stretch();
-        curtain.Color = new Color(16, 6, 36, 204);
-        curtain.RaycastTarget = true;
-        CommonPopupViews.AddTouchBox(curtain);
-
-        var popup = root.AddComponent<DailyRewardPopup>();
-        popup.canvas = canvas;
+        var (root, rootRect, popup, curtain) = Frame<DailyRewardPopup>(DailyRewardPopup.PopupName, 204);
         popup.curtainImage = curtain;
 
         var board = CommonPopupViews.Child("Popup", rootRect, new Vector2(980f, 1300f));
@@ -76,13 +62,7 @@ public static class DailyRewardPopupView
         BuildCards(popup, rootRect);
         BuildPlayButtons(popup, rootRect);
 
-        var blocker = Picture(rootRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        blocker.RectTransform.Stretch();
-        blocker.Color = Color.White.WithAlpha(0f);
-        blocker.RaycastTarget = true;
-        CommonPopupViews.AddTouchBox(blocker);
-        blocker.GameObject.SetActive(false);
-        popup.blocker = blocker.RectTransform;
+        popup.blocker = Blocker(rootRect);
 
         popup.dailyBoxSpriteInfos =
         [
@@ -229,7 +209,41 @@ public static class DailyRewardPopupView
         return pill.GameObject;
     }
 
-    private static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector2 size)
+    /// <summary>A popup's root: its own canvas over a dark veil that takes taps, and the popup component on it.</summary>
+    internal static (GameObject Root, RectTransform Rect, T Popup, Image Curtain) Frame<T>(string name, byte veil)
+        where T : NonParamPopup
+    {
+        var root = new GameObject(name, typeof(RectTransform));
+        root.SetActive(false);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        root.AddComponent<CanvasScaler>();
+        var rootRect = (RectTransform)root.Transform;
+        var curtain = Picture(rootRect, "Curtain", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        curtain.RectTransform.Stretch();
+        curtain.Color = new Color(16, 6, 36, veil);
+        curtain.RaycastTarget = true;
+        CommonPopupViews.AddTouchBox(curtain);
+
+        // The component goes on before its view fields are filled; its creation step runs on each copy.
+        var popup = root.AddComponent<T>();
+        popup.canvas = canvas;
+        return (root, rootRect, popup, curtain);
+    }
+
+    /// <summary>The clear touch blocker over everything, hidden until a claim runs.</summary>
+    internal static RectTransform Blocker(RectTransform rootRect)
+    {
+        var blocker = Picture(rootRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        blocker.RectTransform.Stretch();
+        blocker.Color = Color.White.WithAlpha(0f);
+        blocker.RaycastTarget = true;
+        CommonPopupViews.AddTouchBox(blocker);
+        blocker.GameObject.SetActive(false);
+        return blocker.RectTransform;
+    }
+
+    internal static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector2 size)
     {
         var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
         image.Sprite = sprite;

@@ -39,29 +39,15 @@ public static class DailySpinPopupView
 
     public static GameObject Build()
     {
-        var root = new GameObject(DailySpinPopup.PopupName, typeof(RectTransform));
-        root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 10;
-        root.AddComponent<CanvasScaler>();
-        var rootRect = (RectTransform)root.Transform;
+        var (root, rootRect, popup, _) = DailyRewardPopupView.Frame<DailySpinPopup>(DailySpinPopup.PopupName, 210);
 
-        var curtain = Picture(rootRect, "Curtain", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        curtain.RectTransform.Stretch();
-        curtain.Color = new Color(16, 6, 36, 210);
-        curtain.RaycastTarget = true;
-        CommonPopupViews.AddTouchBox(curtain);
-
-        var popup = root.AddComponent<DailySpinPopup>();
-        popup.canvas = canvas;
-
-        var board = Picture(rootRect, "Board", UiSprites.Get(UiSprites.PopupPanel), new Vector2(940f, 1420f));
+        var board = DailyRewardPopupView.Picture(rootRect, "Board", UiSprites.Get(UiSprites.PopupPanel), new Vector2(940f, 1420f));
         board.Type = ImageType.Sliced;
         board.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
         popup.spinBoardBG = board;
         var boardRect = board.RectTransform;
 
-        var ribbon = Picture(boardRect, "Ribbon", UiSprites.Get(UiSprites.Ribbon), new Vector2(780f, 150f));
+        var ribbon = DailyRewardPopupView.Picture(boardRect, "Ribbon", UiSprites.Get(UiSprites.Ribbon), new Vector2(780f, 150f));
         ribbon.Type = ImageType.Sliced;
         ribbon.RectTransform.AnchorMin = ribbon.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         ribbon.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
@@ -78,7 +64,7 @@ public static class DailySpinPopupView
 
         var wheelHolder = CommonPopupViews.Child("WheelHolder", boardRect, new Vector2(WheelSize, WheelSize));
         wheelHolder.AnchoredPosition = new Vector2(0f, 90f);
-        var wheel = Picture(wheelHolder, "Wheel", Get(WheelArt), new Vector2(WheelSize, WheelSize));
+        var wheel = DailyRewardPopupView.Picture(wheelHolder, "Wheel", Get(WheelArt), new Vector2(WheelSize, WheelSize));
         popup.wheel = wheel.RectTransform;
         popup.items = new DailyItem[DailySpinPopup.MAX_COUNT];
         for (var i = 0; i < DailySpinPopup.MAX_COUNT; i++)
@@ -86,9 +72,9 @@ public static class DailySpinPopupView
             popup.items[i] = Segment(wheel.RectTransform, i);
         }
 
-        var hub = Picture(wheelHolder, "Hub", Get(HubArt), new Vector2(170f, 170f));
+        var hub = DailyRewardPopupView.Picture(wheelHolder, "Hub", Get(HubArt), new Vector2(170f, 170f));
         _ = hub;
-        var pin = Picture(wheelHolder, "Pin", Get(PointerArt), new Vector2(120f, 150f));
+        var pin = DailyRewardPopupView.Picture(wheelHolder, "Pin", Get(PointerArt), new Vector2(120f, 150f));
         pin.RectTransform.Pivot = new Vector2(0.5f, 0.85f);
         pin.RectTransform.AnchoredPosition = new Vector2(0f, (WheelSize / 2f) + 10f);
         popup.pinIcon = pin.RectTransform;
@@ -100,7 +86,7 @@ public static class DailySpinPopupView
         popup.videoBtn = PopupView.PillButton(buttons, "VideoButton", "Watch & Spin", new Color(156, 73, 241), new Color(70, 20, 120), 460f);
         popup.claimBtn.GameObject.SetActive(false);
         popup.videoBtn.GameObject.SetActive(false);
-        var sparkle = Picture((RectTransform)popup.claimBtn.Transform, "Sparkle", ChestArt.Get(ChestArt.Sparkle), new Vector2(320f, 320f));
+        var sparkle = DailyRewardPopupView.Picture((RectTransform)popup.claimBtn.Transform, "Sparkle", ChestArt.Get(ChestArt.Sparkle), new Vector2(320f, 320f));
         sparkle.GameObject.SetActive(false);
         var effect = popup.claimBtn.GameObject.AddComponent<ChestGainEffect>();
         effect.sparkle = sparkle;
@@ -108,12 +94,12 @@ public static class DailySpinPopupView
 
         var reward = CommonPopupViews.Child("RewardRoot", boardRect, Vector2.Zero);
         reward.Stretch();
-        var glow = Picture(reward, "Glow", ChestArt.Get(ChestArt.Glow), new Vector2(640f, 640f));
+        var glow = DailyRewardPopupView.Picture(reward, "Glow", ChestArt.Get(ChestArt.Glow), new Vector2(640f, 640f));
         glow.RectTransform.AnchoredPosition = new Vector2(0f, 90f);
-        var card = Picture(reward, "Reward", ChestArt.Get(ChestArt.Card), new Vector2(300f, 330f));
+        var card = DailyRewardPopupView.Picture(reward, "Reward", ChestArt.Get(ChestArt.Card), new Vector2(300f, 330f));
         card.Type = ImageType.Sliced;
         card.RectTransform.AnchoredPosition = new Vector2(0f, 90f);
-        var icon = Picture(card.RectTransform, "Icon", null, new Vector2(200f, 200f));
+        var icon = DailyRewardPopupView.Picture(card.RectTransform, "Icon", null, new Vector2(200f, 200f));
         icon.PreserveAspect = true;
         icon.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
         var countHolder = CommonPopupViews.Child("Count", card.RectTransform, new Vector2(260f, 80f));
@@ -127,13 +113,7 @@ public static class DailySpinPopupView
         popup.itemIcon = icon;
         popup.itemCount = count;
 
-        var blocker = Picture(rootRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        blocker.RectTransform.Stretch();
-        blocker.Color = Color.White.WithAlpha(0f);
-        blocker.RaycastTarget = true;
-        CommonPopupViews.AddTouchBox(blocker);
-        blocker.GameObject.SetActive(false);
-        popup.blocker = blocker.RectTransform;
+        popup.blocker = DailyRewardPopupView.Blocker(rootRect);
         return root;
     }
 
@@ -142,7 +122,7 @@ public static class DailySpinPopupView
     {
         var spoke = CommonPopupViews.Child("Item" + i, wheel, new Vector2(10f, 10f));
         spoke.Transform.LocalAngle = -DailySpinPopup.SLICE_SIZE * i;
-        var icon = Picture(spoke, "Icon", null, new Vector2(130f, 130f));
+        var icon = DailyRewardPopupView.Picture(spoke, "Icon", null, new Vector2(130f, 130f));
         icon.PreserveAspect = true;
         icon.RectTransform.AnchoredPosition = new Vector2(0f, 290f);
         var count = PopupView.Label(spoke, "Count", "1", 46f, Color.White, new Color(110, 40, 30));
@@ -157,13 +137,6 @@ public static class DailySpinPopupView
         return item;
     }
 
-    private static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector2 size)
-    {
-        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
 
     private static List<SpriteSource> PaintArt() =>
     [
