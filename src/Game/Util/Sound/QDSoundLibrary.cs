@@ -115,6 +115,7 @@ public static class QDSoundLibrary
         ["clear_level_arrive"] = () => QDSoundRecipes.Mix(0.85f, (QDSoundRecipes.Whoosh(300f, 3200f, 0.3f, 161, gain: 0.6f), 0f), (QDSoundRecipes.Jingle([G4, C5, E5], 0.08f, [G5, C6], 0.25f, 0.75f), 0.12f)),
         ["reward_open"] = () => QDSoundRecipes.Mix(0.85f, (QDSoundRecipes.Rustle(131, 0.15f), 0f), (QDSoundRecipes.Sparkle(C6, 6, 0.04f, 133), 0.08f)),
         ["dailybox"] = () => QDSoundRecipes.Jingle([G4, C5, E5], 0.07f, [G5, E5, C5], 0.25f, 0.75f),
+        ["daily_wheel"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Whoosh(400f, 2400f, 0.4f, 171, gain: 0.5f), 0f), (QDSoundRecipes.Sparkle(G5, 8, 0.05f, 173, 0.6f), 0.05f)),
         ["remain_move_start"] = () => QDSoundRecipes.Mix(0.8f, (QDSoundRecipes.Whoosh(300f, 3000f, 0.3f, 135), 0f), (QDSoundRecipes.Sparkle(G5, 4, 0.04f, 137), 0.06f)),
         ["clear_ribbon"] = () => QDSoundRecipes.Jingle([C5, E5, G5], 0.1f, [C6, G5, E5], 0.3f),
         ["decoration_complete"] = () => QDSoundRecipes.Jingle([E5, G5, C6], 0.1f, [E6, C6, G5], 0.3f),
