@@ -55,7 +55,7 @@ public sealed class SeasonPassInitializer
         manager.AddStartTimeListener();
         manager.AddEndTimeListener();
         OnCompleted?.Invoke();
-        MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+        MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
     }
 
     /// <summary>

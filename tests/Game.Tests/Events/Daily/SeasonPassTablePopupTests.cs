@@ -203,6 +203,19 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheIconsBadgeShowsAClaimableReward_APremiumOneOnlyOncePremiumIsOwned()
+    {
+        OpenTable(1);
+        Assert.True(Tolven.Lobby.SeasonPassIcon.IsBadgeShowTime());
+        Manager.GetStepRewardInfo(1, RewardType.FREE)!.Claim();
+        Manager.GetStepRewardInfo(2, RewardType.FREE)!.Claim();
+        Assert.False(Tolven.Lobby.SeasonPassIcon.IsBadgeShowTime());
+
+        Manager.BuyPremiumTicket();
+        Assert.True(Tolven.Lobby.SeasonPassIcon.IsBadgeShowTime());
+    }
+
+    [Fact]
     public void TheEndRewardIsTakenOnce()
     {
         var popup = OpenTable(160);

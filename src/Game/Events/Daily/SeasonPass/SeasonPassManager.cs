@@ -335,7 +335,7 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
         await WaitValidServerTime(false);
         await PopupManager.QueueAsync(SeasonPassOpenPopup.PopupName, null);
         isUnlocked.Set(true);
-        MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+        MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
         PopupManager.Show(SeasonPassTablePopup.PopupName);
         return VornConstants.Success;
     }
@@ -360,13 +360,13 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
             CallSeasonPassOpenPopup().Forget("SeasonPassManager.CallSeasonPassOpenPopup");
         }
 
-        MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+        MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
     }
 
     private static void OnSeasonEnd()
     {
         HeartSystem.UpdateMaxHeartCount();
-        MainSceneBannerCtrlHelper.UpdateAllEventIcons();
+        MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
     }
 
     private void OnItemChangedCallback(InventoryItem item, int change)

@@ -30,7 +30,7 @@ public abstract class SeasonPassManagerModel<T> : Singleton<T>
     public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
 
     /// <summary>Whether the device reports any network; the game's reachability check unless set.</summary>
-    public Func<bool> IsNetworkReachable { get; set; } = static () => VornModule.Network.GlobalNetworkChecker.IsReachable;
+    public Func<bool> IsNetworkReachable { get; set; } = static () => VornModule.Network.NetworkChecker.DeviceNetworkProbe();
 
     public int LastPlayedSeasonNumber
     {
