@@ -8,7 +8,6 @@ using Tolven.Engine.UI.Layout;
 using Tolven.Popups;
 using Tolven.Startup;
 using Tolven.UI;
-using Tolven.UI.Scroll;
 
 namespace Tolven.TeamScreens;
 
@@ -45,22 +44,7 @@ public static class TeamChatViews
         frame.RectTransform.Stretch(0, BarHeight + 30f, 0, 0);
         var view = Image("ChatList", frame.RectTransform, GeneratedSprites.White, ListBack, Vector2.Zero);
         view.RectTransform.Stretch(14, 14, 14, 14);
-        view.GameObject.AddComponent<Mask>();
-        var content = CommonPopupViews.Child("Content", view.RectTransform, Vector2.Zero);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 18f;
-        column.Padding = new RectOffset(0, 0, 18, 18);
-        column.ChildControlHeight = true;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var list = view.GameObject.AddComponent<OptimizedScrollRect>();
-        list.content = content;
-        list.horizontal = false;
+        var list = TeamTabViews.RecyclingColumn(view.RectTransform, 18f, new RectOffset(0, 0, 18, 18));
         tab.rect = list;
 
         BuildBar(tab, page);

@@ -7,7 +7,6 @@ using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using Tolven.Popups;
 using Tolven.UI;
-using Tolven.UI.Scroll;
 
 namespace Tolven.TeamScreens;
 
@@ -125,21 +124,7 @@ public static class TeamPopupView
         back.Sprite = UiSprites.Get(GeneratedSprites.Panel);
         back.Type = ImageType.Sliced;
         back.Color = ListBack;
-        view.GameObject.AddComponent<Mask>();
-        var content = CommonPopupViews.Child("Content", view, Vector2.Zero);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 12f;
-        column.Padding = new RectOffset(18, 18, 18, 18);
-        column.ChildControlHeight = true;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var list = view.GameObject.AddComponent<OptimizedScrollRect>();
-        list.content = content;
-        list.horizontal = false;
+        var list = TeamTabViews.RecyclingColumn(view, 12f, new RectOffset(18, 18, 18, 18));
         tab.rect = list;
         tab.memberBase = BuildMemberRow(page);
 

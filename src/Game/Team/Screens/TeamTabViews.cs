@@ -204,15 +204,23 @@ public static class TeamTabViews
     {
         var view = Panel("List", page, ListBack);
         view.RectTransform.Stretch(0, 0, 0, top);
+        return (RecyclingColumn(view.RectTransform, 14f, new RectOffset(20, 20, 20, 20)), view.RectTransform);
+    }
+
+    /// <summary>
+    /// A vertical recycling list filling <paramref name="view"/>: the view masks it, its content hangs from the
+    /// top and grows with the rows it holds, one under the other at full width.
+    /// </summary>
+    internal static OptimizedScrollRect RecyclingColumn(RectTransform view, float spacing, RectOffset padding)
+    {
         view.GameObject.AddComponent<Mask>();
-        var content = CommonPopupViews.Child("Content", view.RectTransform, Vector2.Zero);
+        var content = CommonPopupViews.Child("Content", view, Vector2.Zero);
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = Vector2.One;
         content.Pivot = new Vector2(0.5f, 1f);
-        content.AnchoredPosition = Vector2.Zero;
         var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 14f;
-        column.Padding = new RectOffset(20, 20, 20, 20);
+        column.Spacing = spacing;
+        column.Padding = padding;
         column.ChildControlHeight = true;
         column.ChildControlWidth = true;
         column.ChildForceExpandHeight = false;
@@ -220,7 +228,7 @@ public static class TeamTabViews
         var list = view.GameObject.AddComponent<OptimizedScrollRect>();
         list.content = content;
         list.horizontal = false;
-        return (list, view.RectTransform);
+        return list;
     }
 
     private static (GameObject Node, Button Retry) FailurePanel(RectTransform parent, string message)
