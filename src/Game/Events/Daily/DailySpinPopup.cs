@@ -482,13 +482,8 @@ public sealed class DailySpinPopup : NonParamPopup
             return VornConstants.Fail;
         }
 
-        var id = ani.InstanceId;
-        Tweens.Complete(id, withCallbacks: true);
         var t = ani.Transform;
-        var sequence = Tweens.Sequence().SetId(id);
-        sequence.Insert(0f, t.TweenScale(1.2f, 0.3f).SetEase(Ease.Linear));
-        sequence.Insert(0.5f, t.TweenScale(0.4f, 0.3f).SetEase(Ease.InQuad));
-        sequence.Insert(0f, t.TweenMove(endPos, 0.8f).SetEase(Ease.InQuart));
+        var sequence = RewardCardFlight.Start(ani.GameObject, endPos, 0.4f);
         sequence.OnComplete(() =>
         {
             if (t.IsAlive())

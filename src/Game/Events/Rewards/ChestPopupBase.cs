@@ -419,13 +419,7 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>, IChestPopup
     public int GainMove(GameObject go, Vector3 endPos, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(go);
-        var id = go.InstanceId;
-        Tweens.Complete(id, withCallbacks: true);
-        var t = go.Transform;
-        var sequence = Tweens.Sequence().SetId(id);
-        sequence.Insert(0f, t.TweenScale(1.2f, 0.3f).SetEase(Ease.Linear));
-        sequence.Insert(0.5f, t.TweenScale(0.65f, 0.3f).SetEase(Ease.InQuad));
-        sequence.Insert(0f, t.TweenMove(endPos, 0.8f).SetEase(Ease.InQuart));
+        var sequence = RewardCardFlight.Start(go, endPos, 0.65f);
         sequence.OnComplete(() =>
         {
             if (go.IsAlive())
