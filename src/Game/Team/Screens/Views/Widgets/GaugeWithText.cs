@@ -1,0 +1,78 @@
+using System.Globalization;
+using Tolven.Engine;
+using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
+
+namespace VornPlatform.Ombrel.Views;
+
+/// <summary>A fill bar with the caption "count/maximum"; the life request of the team chat shows its hearts with it.</summary>
+[GuardedAs(GuardLayer.Service)]
+public sealed partial class GaugeWithText : Behaviour
+{
+    public const float DefaultSeconds = 0.5f;
+
+    public Image? fillImage;
+    public Text? gaugeText;
+    public float current;
+
+    /// <summary>The maximum of the last update.</summary>
+    public int MaxValue { get; private set; }
+
+    /// <summary>True when the shown count has reached the maximum (within float rounding).</summary>
+    public bool IsFull()
+    {
+        float a = current, b = MaxValue;
+        return MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+    }
+
+    [Guarded]
+    private Tween? UpdateGaugeCore(int value, int maximum, bool instant = false, float duration = DefaultSeconds)
+    {
+        var image = fillImage ?? throw new InvalidOperationException("GaugeWithText :: UpdateGauge : no fill image");
+        var id = InstanceId;
+        Tweens.Kill(id);
+        MaxValue = maximum;
+        if (maximum == 0)
+        {
+            image.FillAmount = 0f;
+            UpdateText(0, 0);
+            return null;
+        }
+
+        var target = (float)value / maximum;
+        if (instant)
+        {
+            current = value;
+            image.FillAmount = target;
+            UpdateText(value, maximum);
+            return null;
+        }
+
+        return Tweens.To(() => current, c => ShowStep(c, maximum), value, duration)
+            .SetId(id)
+            .OnComplete(() =>
+            {
+                image.FillAmount = target;
+                UpdateText(value, maximum);
+            });
+    }
+
+    // Halves of a count go to the even number, as the shown caption of a running tween.
+    private void ShowStep(float value, int maximum)
+    {
+        current = value;
+        fillImage!.FillAmount = value / maximum;
+        UpdateText((int)MathF.Round(value, MidpointRounding.ToEven), maximum);
+    }
+
+    [Guarded]
+    private int UpdateTextCore(int count, int maximum)
+    {
+        if (gaugeText is not null)
+        {
+            gaugeText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, maximum);
+        }
+
+        return VornConstants.Success;
+    }
+}
