@@ -79,7 +79,7 @@ internal static class MyTeamScene
             tab.kickButton!.SetActive(true);
             tab.promoteButton!.SetActive(true);
             tab.demoteButton!.SetActive(false);
-            tab.leaderMenu!.RectTr.SizeDelta = new Vector2(340f, MyTeamHandler.MenuPadding + (2 * MyTeamHandler.MenuButtonStep));
+            tab.leaderMenu!.RectTr.SizeDelta = new Vector2(340f, Tolven.TeamScreens.MemberMenu.Padding + (2 * Tolven.TeamScreens.MemberMenu.ButtonStep));
             tab.leaderMenu!.OpenWithData(tab.membersMig![2], row.Position + new Vector3(180f, 0f, 0f));
         }
     }

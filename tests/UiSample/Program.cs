@@ -155,6 +155,7 @@ public static class Program
         ["teamunlock"] = TeamPopupScenes.UnlockName,
         ["kickmember"] = TeamPopupScenes.KickName,
         ["teamedit"] = TeamPopupScenes.EditName,
+        ["teaminfo"] = TeamPopupScenes.InfoName,
         ["crownexchange"] = CrownExchangeScene.Name,
         ["crownreward"] = CrownRewardScene.Name,
         ["crownrewardopen"] = CrownRewardScene.OpenName,
@@ -364,6 +365,7 @@ public static class Program
             runtime.Scenes.Register(TeamPopupScenes.UnlockName, TeamPopupScenes.BuildUnlock);
             runtime.Scenes.Register(TeamPopupScenes.KickName, TeamPopupScenes.BuildKick);
             runtime.Scenes.Register(TeamPopupScenes.EditName, TeamPopupScenes.BuildEdit);
+            runtime.Scenes.Register(TeamPopupScenes.InfoName, TeamPopupScenes.BuildInfo);
             runtime.Scenes.Register(CrownExchangeScene.Name, CrownExchangeScene.Build);
             runtime.Scenes.Register(CrownRewardScene.Name, CrownRewardScene.Build);
             runtime.Scenes.Register(CrownRewardScene.OpenName, CrownRewardScene.BuildOpen);

@@ -128,6 +128,7 @@ public static class PlayScene
         RegisterOnce(Tolven.TeamScreens.TeamPopup.PopupName, Tolven.TeamScreens.TeamPopup.Register);
         RegisterOnce(Tolven.TeamScreens.TeamUnlockPopup.PopupName, Tolven.TeamScreens.TeamUnlockPopup.Register);
         RegisterOnce(Tolven.TeamScreens.TeamEditPopup.PopupName, Tolven.TeamScreens.TeamEditPopup.Register);
+        RegisterOnce(Tolven.TeamScreens.TeamInfoPopup.PopupName, Tolven.TeamScreens.TeamInfoPopup.Register);
         RegisterOnce(Tolven.TeamScreens.TeamBadgePopup.PopupName, Tolven.TeamScreens.TeamBadgePopup.Register);
 
         // Rooms: the task list.

@@ -9,9 +9,7 @@ using Tolven.UI;
 using Tolven.UI.Scroll;
 using VornModule.Core;
 using VornModule.ObjectPooling;
-using VornModule.QDSound;
 using VornModule.Utility;
-using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
@@ -33,10 +31,6 @@ public sealed partial class MyTeamHandler : TeamUIBase
 
     /// <summary>Scrolling faster than this closes the open member menu.</summary>
     public const float MenuCloseSpeed = 15f;
-
-    /// <summary>The member menu fits the buttons it shows.</summary>
-    public const float MenuPadding = 40f;
-    public const float MenuButtonStep = 114f;
 
     private static string? teamIdCache;
 
@@ -246,27 +240,8 @@ public sealed partial class MyTeamHandler : TeamUIBase
     [Guarded]
     private int OnListItemTouchedMigCore(TeamMember member, Vector3 pos)
     {
-        var me = Client.MyData;
-        if (!string.Equals(teamInfoMig.UId, me.TeamId, StringComparison.Ordinal) || string.IsNullOrEmpty(me.UId))
-        {
-            return VornConstants.Success;
-        }
-
-        var mine = teamInfoMig.Members![me.UId];
-        var actions = MemberMenuRights.For(mine.Rank, member.Rank, string.Equals(member.UserId, me.UId, StringComparison.Ordinal));
-        if (actions == MemberMenuRights.Actions.None)
-        {
-            return VornConstants.Success;
-        }
-
-        QDSoundHelper.Play(ClickSound);
-        kickButton?.SetActive(actions.HasFlag(MemberMenuRights.Actions.Kick));
-        promoteButton!.SetActive(actions.HasFlag(MemberMenuRights.Actions.Promote));
-        demoteButton!.SetActive(actions.HasFlag(MemberMenuRights.Actions.Demote));
-        var shown = (kickButton?.ActiveSelf == true ? 1 : 0) + (promoteButton.ActiveSelf ? 1 : 0) + (demoteButton.ActiveSelf ? 1 : 0);
-        var menuRect = leaderMenu!.RectTr;
-        menuRect.SizeDelta = new Vector2(menuRect.SizeDelta.X, MenuPadding + (shown * MenuButtonStep));
-        return leaderMenu!.OpenWithData(member, pos);
+        MemberMenu.Open(leaderMenu!, MemberMenu.Offer(teamInfoMig, Client.MyData, member), member, pos, kickButton, promoteButton, demoteButton);
+        return VornConstants.Success;
     }
 
     public void OnClickKick() => Act(MemberAction.Kick);
@@ -297,45 +272,21 @@ public sealed partial class MyTeamHandler : TeamUIBase
     [Guarded]
     private int ActCore(MemberAction action)
     {
-        QDSoundHelper.Play(ClickSound);
-        var menu = leaderMenu!;
-        menu.Close();
-        var member = menu.GetData<TeamMember>();
-        if (string.IsNullOrWhiteSpace(member.UserId))
+        MemberMenu.Ask(leaderMenu!, action, member =>
         {
-            return VornConstants.Success;
-        }
-
-        var (texts, goOn) = Question(action);
-        return PopupManager.Show(KickMemberPopup.PopupName, new KickMemberPopup.Parameters(texts, member.UserName), result =>
-        {
-            if (result is int answer && answer == goOn && this.IsAlive())
+            if (this.IsAlive())
             {
                 RunAsync(action, member).Forget("MyTeamHandler: the member action");
             }
         });
+        return VornConstants.Success;
     }
 
     [Guarded]
     private async Task<int> RunAsyncCore(MemberAction action, TeamMember member)
     {
-        LoadingIndicator.ShowIndicator(Transform);
         var before = Client.TeamData;
-        DBResult result;
-        try
-        {
-            result = action switch
-            {
-                MemberAction.Kick => await Client.KickMemberAsync(member.UserId, member.UserName),
-                MemberAction.Promote => await Client.PromoteMemberAsync(member.UserId),
-                _ => await Client.DemoteMemberAsync(member.UserId),
-            };
-        }
-        finally
-        {
-            LoadingIndicator.HideIndicator();
-        }
-
+        var result = await MemberMenu.Run(Client, action, member, Transform);
         if (result.error == DBErrorCode.None)
         {
             LogEvent(action, member, before);
@@ -345,14 +296,6 @@ public sealed partial class MyTeamHandler : TeamUIBase
                 _entry = new CancellationTokenSource();
                 await OnEnterAsync(_entry.Token);
             }
-        }
-        else if (result.error == DBErrorCode.TransactionFail)
-        {
-            MessageSystem.Instance?.ShowMessage(MessageType.NetworkIsUnstable, string.Empty);
-        }
-        else if (global::Define.IsEnableCheat)
-        {
-            MessageSystem.Instance?.ShowMessage(result.error.ToString(), false);
         }
 
         return VornConstants.Success;

@@ -38,14 +38,9 @@ public class TeamPopupServices
 
     public virtual Task ReloadMyInfo() => Client.UpdateMyInfoAsync();
 
-    /// <summary>
-    /// Whether the player joined or left a team in the team information popup since the last reopen. Stand-in
-    /// until that popup is built: neither happened.
-    /// </summary>
-    public virtual (bool DidJoin, bool DidLeave) JoinLeaveFlags() => (false, false);
+    /// <summary>Whether the player joined or left a team in the team information popup since the last reopen.</summary>
+    public virtual (bool DidJoin, bool DidLeave) JoinLeaveFlags() => (TeamInfoPopup.DidJoin, TeamInfoPopup.DidLeave);
 
-    /// <summary>Clears the join and leave flags. Stand-in until the team information popup is built: none are kept.</summary>
-    public virtual void ClearJoinLeave()
-    {
-    }
+    /// <summary>Clears the team information popup's join and leave flags.</summary>
+    public virtual void ClearJoinLeave() => TeamInfoPopup.DidJoin = TeamInfoPopup.DidLeave = false;
 }

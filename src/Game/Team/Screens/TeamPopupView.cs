@@ -128,6 +128,13 @@ public static class TeamPopupView
         tab.rect = list;
         tab.memberBase = BuildMemberRow(page);
 
+        (tab.leaderMenu, tab.kickButton, tab.promoteButton, tab.demoteButton) = BuildMemberMenu(page);
+        return tab;
+    }
+
+    /// <summary>The member menu over a tapped row: kick, promote and demote, collapsed until a row opens it.</summary>
+    internal static (HoverBubbleMenu Menu, GameObject Kick, GameObject Promote, GameObject Demote) BuildMemberMenu(RectTransform page)
+    {
         var menu = CommonPopupViews.Child("MemberMenu", page, new Vector2(340f, 380f));
         var panel = menu.GameObject.AddComponent<Image>();
         panel.Sprite = UiSprites.Get(UiSprites.PopupPanel);
@@ -139,12 +146,12 @@ public static class TeamPopupView
         buttons.ChildAlignment = TextAnchor.MiddleCenter;
         buttons.ChildForceExpandHeight = false;
         buttons.ChildForceExpandWidth = false;
-        tab.kickButton = MenuButton(stack, "KickButton", "Kick", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
-        tab.promoteButton = MenuButton(stack, "PromoteButton", "Promote", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
-        tab.demoteButton = MenuButton(stack, "DemoteButton", "Demote", CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
-        tab.leaderMenu = menu.GameObject.AddComponent<HoverBubbleMenu>();
+        var kick = MenuButton(stack, "KickButton", "Kick", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
+        var promote = MenuButton(stack, "PromoteButton", "Promote", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        var demote = MenuButton(stack, "DemoteButton", "Demote", CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        var bubble = menu.GameObject.AddComponent<HoverBubbleMenu>();
         menu.LocalScale = Vector3.Zero;
-        return tab;
+        return (bubble, kick, promote, demote);
     }
 
     /// <summary>The inactive member row template: medal and position, name with the rank mark, level.</summary>

@@ -18,16 +18,16 @@ public static class TeamTabLinks
     /// <summary>The info popup closes with this number when a join request now waits.</summary>
     public const int JoinPending = 1;
 
-    private static Action<string, string, Action<object?>> s_defaultOpenTeamInfo = static (teamId, whereOpen, _) =>
-        VornLogger.LogWarning("TeamTabLinks: no team info popup is bound; " + teamId + " (" + whereOpen + ") is not shown");
+    private static readonly Action<string, string, Action<object?>> s_defaultOpenTeamInfo = static (teamId, whereOpen, closed) =>
+        TeamInfoPopup.Open(teamId, whereOpen, closed);
 
     static TeamTabLinks() => SingletonResets.RegisterStatic(ResetState);
 
-    /// <summary>Opens the team info popup, expanded, for a team; the callback gets its close value.</summary>
+    /// <summary>Opens the team info popup ("TeamInfoPopup"), expanded, for a team; the callback gets its close value.</summary>
     public static Action<string, string, Action<object?>> OpenTeamInfo { get; set; } = s_defaultOpenTeamInfo;
 
     /// <summary>Reads and clears the info popup's "the player joined or left" flag.</summary>
-    public static Func<bool> TakeRefreshFlag { get; set; } = static () => false;
+    public static Func<bool> TakeRefreshFlag { get; set; } = TeamInfoPopup.TakeRefreshFlag;
 
     /// <summary>Holds the screen for the given seconds on the tab's object, then lets the popup enter again (and check, when asked).</summary>
     public static Action<Behaviour, float, bool> HoldThenEnterAgain { get; set; } = static (_, seconds, _) =>
@@ -65,7 +65,7 @@ public static class TeamTabLinks
     internal static void ResetState()
     {
         OpenTeamInfo = s_defaultOpenTeamInfo;
-        TakeRefreshFlag = static () => false;
+        TakeRefreshFlag = TeamInfoPopup.TakeRefreshFlag;
         HoldThenEnterAgain = static (_, seconds, _) => VornLogger.Log("TeamTabLinks: no team popup to enter again after " + seconds + " s");
         InvalidateMigIntro = static () => VornLogger.Log("TeamTabLinks: no team popup to rebuild");
         MyTeamIdCache = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;

@@ -52,7 +52,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return text;
         }
 
-        foreach (var text in Tolven.TeamScreens.MyTeamHandler.QuestionTexts)
+        foreach (var text in Tolven.TeamScreens.MyTeamHandler.QuestionTexts.Concat(Tolven.TeamScreens.TeamInfoPopup.LeaveQuestion))
         {
             yield return text;
         }
