@@ -182,6 +182,7 @@ public static class Program
         ["easterbundle"] = EasterScenes.BundleName,
         ["seasonpasstable"] = SeasonPassScenes.TableName,
         ["seasonpassclaim"] = SeasonPassScenes.ClaimName,
+        ["seasonpasstutorial"] = SeasonPassScenes.TutorialName,
         ["bars"] = UiPartsScene.BarsName,
         ["coinjar"] = UiPartsScene.CoinJarName,
         ["clearanim"] = UiPartsScene.ClearAnimName,
@@ -520,6 +521,7 @@ public static class Program
             runtime.Scenes.Register(EasterScenes.BundleName, EasterScenes.BuildBundle);
             runtime.Scenes.Register(SeasonPassScenes.TableName, SeasonPassScenes.BuildTable);
             runtime.Scenes.Register(SeasonPassScenes.ClaimName, SeasonPassScenes.BuildClaim);
+            runtime.Scenes.Register(SeasonPassScenes.TutorialName, SeasonPassScenes.BuildTutorial);
             runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);

@@ -17,12 +17,14 @@ namespace Tolven.UiSample;
 /// The season pass's table, the pass started as the game starts it: the trusted clock fetched from a loopback
 /// time server, shifted by the developer clock to 2026-12-30 12:00 UTC (the second season of the shipped
 /// table), 13 points collected and the pass opened. --scene seasonpasstable: the table; --scene
-/// seasonpassclaim: the free reward of step 6 being claimed, its jewels flying into the bar.
+/// seasonpassclaim: the free reward of step 6 being claimed, its jewels flying into the bar; --scene
+/// seasonpasstutorial: a first opening with no points, the tutorial's mask over the progress bar.
 /// </summary>
 internal static class SeasonPassScenes
 {
     public const string TableName = "SeasonPassTable";
     public const string ClaimName = "SeasonPassClaim";
+    public const string TutorialName = "SeasonPassTutorial";
 
     public static readonly DateTime SampleNow = new(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
 
@@ -38,6 +40,13 @@ internal static class SeasonPassScenes
         _ = scene;
         Start();
         PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 6));
+    }
+
+    public static void BuildTutorial(Scene scene)
+    {
+        _ = scene;
+        Start();
+        PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 0, tutorial: true));
     }
 
     private static void Register()
@@ -71,15 +80,17 @@ internal static class SeasonPassScenes
     }
 
     /// <summary>Once the pass has started: 13 points, the first steps claimed, the table open (the icon's tap).</summary>
-    private static void OpenWhenStarted(int claimStep)
+    private static void OpenWhenStarted(int claimStep, bool tutorial = false)
     {
         var opener = new GameObject("SeasonPassOpener").AddComponent<WhenStarted>();
         opener.claimStep = claimStep;
+        opener.tutorial = tutorial;
     }
 
     private sealed class WhenStarted : Behaviour
     {
         public int claimStep;
+        public bool tutorial;
         private bool _opened;
         private int _frames;
 
@@ -95,12 +106,22 @@ internal static class SeasonPassScenes
                 // The sample's store outlives a run: each run starts from the same state.
                 manager.ResetSeason();
                 manager.SetPremium(false);
-                season.CurrentCount = 13;
-                season.PreviousCount = 13;
-                season.CollectCount = 12;
-                Prefs.SetInt(SeasonPassTablePopup.TUTORIAL_KEY, 1);
-                season.StepInfos[0].Claim(RewardType.FREE);
-                season.StepInfos[1].Claim(RewardType.FREE);
+                if (tutorial)
+                {
+                    // A first opening: no points yet, the tutorial not seen.
+                    (season.CurrentCount, season.PreviousCount, season.CollectCount) = (0, 0, 0);
+                    Prefs.SetInt(SeasonPassTablePopup.TUTORIAL_KEY, 0);
+                }
+                else
+                {
+                    season.CurrentCount = 13;
+                    season.PreviousCount = 13;
+                    season.CollectCount = 12;
+                    Prefs.SetInt(SeasonPassTablePopup.TUTORIAL_KEY, 1);
+                    season.StepInfos[0].Claim(RewardType.FREE);
+                    season.StepInfos[1].Claim(RewardType.FREE);
+                }
+
                 PopupManager.Show(SeasonPassTablePopup.PopupName);
                 return;
             }

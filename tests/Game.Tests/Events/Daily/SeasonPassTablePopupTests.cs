@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Data;
 using SeasonPass;
 using Tolven.Economy;
@@ -6,7 +8,9 @@ using Tolven.Engine.Tasks;
 using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Lobby;
 using Tolven.Popups;
+using Tolven.Dialogue;
 using VornModule.Core;
+using VornModule.Dialogue;
 using VornModule.Network;
 using VornModule.SeasonPass;
 using VornModule.TimeUtility;
@@ -43,6 +47,9 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         var table = Path.Combine(T.Runtime.App.AssetsPath, VornModule.Shiftel.ShiftelManager.ResourcePath(typeof(SeasonPassRewardInfo.ExportData)));
         Directory.CreateDirectory(Path.GetDirectoryName(table)!);
         File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "Shiftel", Path.GetFileName(table)), table, overwrite: true);
+        var script = Path.Combine(T.Runtime.App.AssetsPath, SeasonPassTutorialCommands.Script + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(script)!);
+        File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, SeasonPassTutorialCommands.Script + ".json"), script, overwrite: true);
         var catalogue = new TillmoreScriptable
         {
             inventoryItems = [.. TestStore.Consumables.Concat(SeasonPassManager.PassItems).Select(static id => new InventoryItem { id = id, consumable = true })],
@@ -240,6 +247,193 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         Pump(() => popup.PremiumTask!.IsCompleted, "the offer's close");
         Assert.True(popup.premiumActivateButton.Interactable);
         Assert.False(Manager.IsPremium());
+    }
+
+    private static Task Execute(TutorialObject view, IDialogueCommand command, params string[] values) =>
+        command.Execute(new DialogueManager(null, []), view, new VornModule.Dialogue.Dialogue { command = "x", values = [.. values] }, CancellationToken.None);
+
+    /// <summary>The table's tutorial object, reset and shown, for running single lines on it.</summary>
+    private TutorialObject TutorialView(SeasonPassTablePopup popup)
+    {
+        var view = popup.tutorialObject!;
+        Run(view.Init);
+        return view;
+    }
+
+    private Task Line(TutorialObject view, IDialogueCommand command, params string[] values)
+    {
+        var line = Run(() => Execute(view, command, values));
+        Pump(() => line.IsCompleted, "the line");
+        return line;
+    }
+
+    public static TheoryData<string, bool, bool, bool, bool> MaskKinds => new()
+    {
+        // kind, takes touches and curtain, cut-out and frame shown, touch area shown, touch area acts
+        { "DisableMask", false, false, false, false },
+        { "Progress", true, true, true, true },
+        { "FirstPremium", true, true, true, true },
+        { "EndReward", true, true, true, true },
+        { "EndTutorial", false, true, true, false },
+        { "Elsewhere", true, true, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaskKinds))]
+    public void EachMaskKind_LeavesItsPartOpen_WithTheFrameAroundIt_AndTheTapOnItsHook(string kind, bool blocks, bool cut, bool touch, bool acts)
+    {
+        var popup = OpenTable(5);
+        var view = TutorialView(popup);
+        var mask = view.GetComponentInChildren<SeasonPassMaskRoot>(includeInactive: true)!;
+
+        Assert.True(Line(view, new SeasonPassSetMask(), kind).IsCompletedSuccessfully);
+
+        Assert.Equal((blocks, blocks), (mask.image!.RaycastTarget, mask.curtain!.ActiveSelf));
+        Assert.Equal((cut, cut), (mask.unmaskSizeFitter!.GameObject.ActiveSelf, mask.boundSizeFitter!.GameObject.ActiveSelf));
+        Assert.Equal((touch, acts), (mask.touchArea!.GameObject.ActiveSelf, mask.touchArea.HasListeners));
+        Tolven.Engine.UI.RectTransform? target = kind switch
+        {
+            "Progress" => mask.trProgress,
+            "FirstPremium" => popup.GetFirstPremiumStep(),
+            "EndReward" => mask.trEndReward,
+            _ => null,
+        };
+        if (target is null)
+        {
+            return;
+        }
+
+        var (hole, frame, lift) = kind switch
+        {
+            "Progress" => (new Vector2(50f, 50f), new Vector2(70f, 70f), 0f),
+            "FirstPremium" => (new Vector2(10f, 20f), new Vector2(30f, 40f), 0f),
+            _ => (new Vector2(-5f, 20f), new Vector2(15f, 40f), 10f),
+        };
+        var holeRect = mask.unmaskSizeFitter.RectTr;
+        Assert.Equal(target.Rect.Size + hole, holeRect.SizeDelta);
+        Assert.Equal(target.Rect.Size + frame, mask.boundSizeFitter.RectTr.SizeDelta);
+        Assert.Equal(lift, holeRect.Position.Y - target.Position.Y, 2);
+    }
+
+    [Fact]
+    public void TheSpeechBox_StandsAtInvariantNumbers_AndClearsTheMaskBeforeIt_ABadLineIsLoggedAndPassed()
+    {
+        var popup = OpenTable(5);
+        var view = TutorialView(popup);
+        var mask = view.GetComponentInChildren<SeasonPassMaskRoot>(includeInactive: true)!;
+        var box = view.GetComponentInChildren<SeasonPassTutorialRoot>(includeInactive: true)!;
+        Line(view, new SeasonPassSetMask(), "Progress");
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            Assert.True(Line(view, new SeasonPassTutorial(), string.Empty, "120.5,-300", "seasonpass_tutorial_1").IsCompletedSuccessfully);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(new Vector3(120.5f, -300f, 0f), box.Transform.LocalPosition);
+        Assert.True(box.imageBackground!.GameObject.ActiveSelf);
+        Assert.Equal(Tolven.Startup.LocalizationHelper.GetStringOrKey("seasonpass_tutorial_1"), box.textSentence!.Value);
+        Assert.False(mask.curtain!.ActiveSelf || mask.unmaskSizeFitter!.GameObject.ActiveSelf || mask.image!.RaycastTarget);
+
+        Assert.True(Line(view, new SeasonPassTutorial(), string.Empty, "120.5;-300", "seasonpass_tutorial_1").IsCompletedSuccessfully);
+        Assert.True(Line(view, new SeasonPassTutorialPause()).IsCompletedSuccessfully);
+        Assert.False(box.imageBackground.GameObject.ActiveSelf);
+        Assert.True(Warned("SeasonPassTutorialRoot") || Warned("SeasonPassTutorial"));
+        Assert.True(Warned("SeasonPassTutorialPause"));
+    }
+
+    [Fact]
+    public void TheHand_StandsOnItsTargetOrKeepsItsPlace_BobsFromBelow_AndAPauseOfZeroHidesItAtOnce()
+    {
+        var popup = OpenTable(5);
+        var view = TutorialView(popup);
+        var hand = view.GetComponentInChildren<SeasonPassSetHandRoot>(includeInactive: true)!;
+        Line(view, new SeasonPassSetHand(), string.Empty, "Progress", "Up");
+        var bar = hand.trProgress!.Position;
+        Assert.Equal(bar.X, hand.Transform.Position.X, 2);
+        Assert.Equal(bar.Y - SeasonPassSetHandRoot.BobDistance, hand.Transform.Position.Y, 2);
+        Assert.Equal(MathF.PI, 2f * MathF.Acos(Math.Clamp(hand.Transform.Rotation.W, -1f, 1f)), 3);
+
+        // An unknown target: the hand stays where the last line left it and bobs from 0.5 below that place.
+        Pump(() => hand.Transform.Position.Y > bar.Y - 1f, "the bob up");
+        var place = hand.Transform.LocalPosition;
+        Line(view, new SeasonPassSetHand(), string.Empty, "Nowhere", "Down");
+        Assert.Equal(place.Y - SeasonPassSetHandRoot.BobDistance, hand.Transform.LocalPosition.Y, 2);
+        Assert.Equal(Quaternion.Identity, hand.Transform.Rotation);
+        Assert.True(hand.imageHand!.GameObject.ActiveSelf);
+
+        var pause = Run(() => Execute(view, new SeasonPassTutorialPause(), "0"));
+        Assert.True(pause.IsCompletedSuccessfully);
+        Assert.False(hand.imageHand.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstOpeningBelowTwoPoints_PlaysTheTourOnce_OnItsOwnCommands_ThenTheFirstClaimPopsInWhole()
+    {
+        var popup = OpenTable(0, tutorialShown: false);
+        Pump(() => popup.TutorialManager is { IsActive: true }, "the tour");
+        Assert.Equal(1, Prefs.GetInt(SeasonPassTablePopup.TUTORIAL_KEY, 0));
+        Assert.DoesNotContain(SeasonPassSetMask.CommandName, DialogueManager.SharedCommands().Keys);
+        var claim = popup.GetFirstBasicStep().claimButton!;
+        Assert.False(claim.GameObject.ActiveSelf);
+        Assert.False(popup.raycastTargetImage!.RaycastTarget);
+
+        // Back key and help do nothing while it runs.
+        PressBack();
+        Run(popup.OnClickInstruction);
+        Settle();
+        Assert.Same(popup, PopupManager.CurrentPopup);
+
+        // The three highlights each go on with a tap on their part; the last box with a tap on it.
+        var view = popup.tutorialObject!;
+        var mask = view.GetComponentInChildren<SeasonPassMaskRoot>()!;
+        var box = view.GetComponentInChildren<SeasonPassTutorialRoot>()!;
+        for (var i = 0; i < 3; i++)
+        {
+            Pump(() => mask.IsWaitingForTap, "highlight " + i);
+            Run(box.button!.Press);
+            T.Frames(3);
+            Assert.True(mask.IsWaitingForTap);
+            Run(mask.touchArea!.Press);
+            Pump(() => !mask.IsWaitingForTap, "the next line " + i);
+        }
+
+        Pump(() => box.imageBackground!.GameObject.ActiveSelf && box.textSentence!.Value == Tolven.Startup.LocalizationHelper.GetStringOrKey("seasonpass_tutorial_4"), "the last box");
+        T.Frames(3);
+        Run(box.button!.Press);
+        Pump(() => popup.TutorialTask!.IsCompleted, "the tour's end");
+
+        Assert.False(popup.IsTutorialProgressing || view.GameObject.ActiveSelf);
+        Assert.True(popup.raycastTargetImage.RaycastTarget);
+        Assert.True(claim.GameObject.ActiveSelf);
+        Run(popup.GetFirstBasicStep().SetFirstBasicClaimButtonEnable);
+        T.Frames(60);
+        Assert.Equal(Vector3.One, claim.Transform.LocalScale);
+
+        // The flag travels with the cloud save: a restored device does not play the tour again.
+        var converter = new Tolven.Account.UserPlayerPrefsDataConverter();
+        var record = converter.LoadFromClient(0)!;
+        Prefs.DeleteKey(SeasonPassTablePopup.TUTORIAL_KEY);
+        Assert.True(converter.SaveToClient(record));
+        Do(popup.OnClickClose);
+        var again = Open<SeasonPassTablePopup>(SeasonPassTablePopup.PopupName);
+        Settle(10);
+        Assert.Null(again.TutorialManager);
+        Assert.False(again.IsTutorialProgressing);
+    }
+
+    [Fact]
+    public void AFirstOpeningFromTwoPoints_SkipsTheTourForGood()
+    {
+        var popup = OpenTable(2, tutorialShown: false);
+        Settle(10);
+        Assert.Null(popup.TutorialManager);
+        Assert.Equal(1, Prefs.GetInt(SeasonPassTablePopup.TUTORIAL_KEY, 0));
+        Assert.True(popup.GetFirstBasicStep().claimButton!.GameObject.ActiveSelf);
     }
 
     [Theory]

@@ -120,7 +120,7 @@ public sealed class SeasonPassRewardView : Behaviour
         claimButton!.GameObject.SetActive(false);
     }
 
-    /// <summary>After the tutorial the button pops in, at the size the row gives it.</summary>
+    /// <summary>After the tutorial the button pops in to its full size (also when an earlier pop was cut short).</summary>
     public void SetFirstBasicClaimButtonEnable()
     {
         isFirstBasicClaimButtonActive = true;
@@ -128,9 +128,8 @@ public sealed class SeasonPassRewardView : Behaviour
         if (claimButton!.GameObject.ActiveSelf)
         {
             var button = claimButton.Transform;
-            var size = button.LocalScale;
             button.LocalScale = Vector3.Zero;
-            button.TweenScale(size, 0.5f).SetEase(Ease.OutBack);
+            button.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
         }
     }
 

@@ -5,11 +5,14 @@ using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Tools;
 using Tolven.UI.Scroll;
+using Tolven.Dialogue;
 using VornModule.Core;
+using VornModule.Dialogue;
 using VornModule.ObjectPooling;
 using VornModule.QDPool;
 using VornModule.SeasonPass;
 using VornModule.Vicunel;
+using VornPlatform.Diagnostics;
 
 namespace SeasonPass;
 
@@ -30,6 +33,7 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
     public const string END_REWARD_POOLING_KEY = "EndReward";
     public const string EndChestSource = "SeasonPass_end";
     public const int PreparedRows = 7;
+    public const float TutorialScrollSeconds = 2f;
 
     public Slider? progressBar;
     public Text? progressText;
@@ -49,11 +53,13 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
     public Button? closeButton;
     public Button? instructionButton;
     public RectTransform? curtain;
+    public TutorialObject? tutorialObject;
 
     private readonly BoolPlayerPrefs HasTutorialShown = new(TUTORIAL_KEY, willDataSync: true);
     private readonly List<string> stepItemKeyList = [];
     private CancellationTokenSource? cancelToken;
     private int focusingStepIndex;
+    private DialogueManager? tutorialManager;
     private bool isTutorialProgressing;
 
     /// <summary>The kinds of the table's cells in order.</summary>
@@ -65,6 +71,9 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
         get => isTutorialProgressing;
         internal set => isTutorialProgressing = value;
     }
+
+    /// <summary>The tutorial's player while it runs.</summary>
+    public DialogueManager? TutorialManager => tutorialManager;
 
     /// <summary>The premium purchase flow of the last tap (tests wait on it).</summary>
     public Task? PremiumTask { get; private set; }
@@ -82,6 +91,11 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
         instructionButton!.OnClick += OnClickInstruction;
         premiumActivateButton!.OnClick += () => PremiumTask = OnClickPremiumActivate();
         endSeasonRewardButton!.OnClick += OnClickEndSeasonReward;
+        foreach (var box in tutorialObject!.GameObject.GetComponentsInChildren<SeasonPassTutorialRoot>(includeInactive: true))
+        {
+            box.clickNextEvent = OnClickTutorialBox;
+        }
+
         AddCallbacks();
         SeasonPassManager.Instance.LoadSeasonInfo(SeasonPassManager.Instance.CurrentSeasonInfo);
     }
@@ -371,14 +385,91 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
         PopupManager.Show(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(EndChestSource, FourRewardChestPopup.C_Type.SEASON_END));
     }
 
-    /// <summary>From 2 points on the tour is skipped for good and the view moves to the last gain.</summary>
+    /// <summary>The free reward view of the first step's row.</summary>
+    public SeasonPassRewardView GetFirstBasicStep() => firstStepItem!.basicReward!;
+
+    /// <summary>The rectangle of the first step's premium reward, which the tutorial opens.</summary>
+    public RectTransform GetFirstPremiumStep() => (RectTransform)firstStepItem!.premiumReward!.Transform;
+
+    /// <summary>The progress bar's tap: the next line, the speech box put away.</summary>
+    public void OnNotifyToMoveNextTask()
+    {
+        tutorialManager?.Next();
+        tutorialObject?.SleepObjectRoots<SeasonPassTutorialRoot>();
+    }
+
+    /// <summary>The first premium reward's tap: the next line, the table scrolled to its end.</summary>
+    public void OnNotifyToScrollToEnd()
+    {
+        OnNotifyToMoveNextTask();
+        tableScrollRect!.FocusItem(stepItemKeyList.Count - 1, 0f, TutorialScrollSeconds);
+    }
+
+    /// <summary>The end reward's tap: the next line, the table scrolled back to its start.</summary>
+    public void OnNotifyToScrollToFirst()
+    {
+        OnNotifyToMoveNextTask();
+        tableScrollRect!.FocusItem(0, 0f, TutorialScrollSeconds);
+    }
+
+    /// <summary>A tap on the speech box goes on, unless a highlight waits for its own tap.</summary>
+    public void OnClickTutorialBox()
+    {
+        if (tutorialObject?.GetComponentInChildren<SeasonPassMaskRoot>(includeInactive: true) is { IsWaitingForTap: true })
+        {
+            return;
+        }
+
+        tutorialManager?.Next();
+    }
+
+    /// <summary>
+    /// From 2 points on the tour is skipped for good and the view moves to the last gain; before that the tour
+    /// plays once per player (the flag travels with the cloud save), marked shown before its script plays.
+    /// </summary>
     private async Task CheckAndPlayTutorial()
     {
-        await Task.CompletedTask;
         if (SeasonPassManager.Instance.CurrentCount >= 2)
         {
             HasTutorialShown.Set(true);
             FocusContentViewOnClaimStep();
+            return;
+        }
+
+        if (HasTutorialShown.Get())
+        {
+            return;
+        }
+
+        var view = tutorialObject!;
+        var first = GetFirstBasicStep();
+        isTutorialProgressing = true;
+        raycastTargetImage!.RaycastTarget = false;
+        first.SetFirstBasicClaimButtonDisable();
+        view.GameObject.SetActive(true);
+        try
+        {
+            var manager = new DialogueManager(new DefaultDialogueInitializer(SeasonPassTutorialCommands.Create()), []);
+            tutorialManager = manager;
+            manager.LoadJson(SeasonPassTutorialCommands.Script);
+            HasTutorialShown.Set(true);
+            await manager.ShowDialogue(view);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("SeasonPassTablePopup.CheckAndPlayTutorial: " + e.Message);
+        }
+        finally
+        {
+            tutorialManager = null;
+            if (this.IsAlive())
+            {
+                first.SetFirstBasicClaimButtonEnable();
+                view.GameObject.SetActive(false);
+                raycastTargetImage.RaycastTarget = true;
+            }
+
+            isTutorialProgressing = false;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolven.Art;
+using Tolven.Dialogue;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
@@ -51,7 +52,7 @@ public static class SeasonPassTableView
         var body = parts.Body;
         body.Stretch(40, 50, 40, 130);
 
-        BuildHeader(popup, body);
+        var progress = BuildHeader(popup, body);
 
         // The table fills the rest, inside a soft violet well that clips its cells.
         var well = Picture(body, "Well", UiSprites.Get(UiSprites.PopupPanel), Vector2.Zero);
@@ -75,10 +76,89 @@ public static class SeasonPassTableView
         // The pooled rows are copies of this template, kept out of sight.
         popup.baseStepListItem = BuildRow((RectTransform)parts.Root.Transform, "StepItemTemplate");
         popup.baseStepListItem.GameObject.SetActive(false);
+        popup.tutorialObject = BuildTutorialObject(popup, progress, popup.endSeasonReward!);
         return parts.Root;
     }
 
-    private static void BuildHeader(SeasonPassTablePopup popup, RectTransform body)
+    /// <summary>The tutorial over the whole popup: mask, hand and speech box under "SafeArea", hidden until it plays.</summary>
+    private static TutorialObject BuildTutorialObject(SeasonPassTablePopup popup, RectTransform progress, RectTransform endReward)
+    {
+        var objectRect = CommonPopupViews.Child("SeasonPassTutorial", (RectTransform)popup.Transform, Vector2.Zero);
+        objectRect.Stretch();
+        var tutorial = objectRect.GameObject.AddComponent<TutorialObject>();
+        var safe = CommonPopupViews.Child("SafeArea", objectRect, Vector2.Zero);
+        safe.Stretch();
+
+        var maskRect = CommonPopupViews.Child(SeasonPassMaskRoot.DefaultName, safe, Vector2.Zero);
+        maskRect.Stretch();
+        var mask = maskRect.GameObject.AddComponent<SeasonPassMaskRoot>();
+        mask.tablePopup = popup;
+        mask.trProgress = progress;
+        mask.trEndReward = endReward;
+        mask.image = Picture(maskRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        mask.image.RectTransform.Stretch();
+        mask.image.Color = Color.Clear;
+        var dim = CommonPopupViews.Child("Dim", maskRect, Vector2.Zero);
+        dim.Stretch();
+        var cover = dim.GameObject.AddComponent<HoleCurtain>();
+        cover.pieces = [.. Enumerable.Range(0, 4).Select(i => Dim(dim, "Piece" + i))];
+        mask.curtain = dim.GameObject;
+        var bound = Picture(maskRect, "Bound", PortraitArt.Get(PortraitArt.Frame), Vector2.Zero);
+        bound.Type = ImageType.Sliced;
+        mask.boundSizeFitter = bound.GameObject.AddComponent<SizeFitter>();
+        var hole = Picture(maskRect, "Unmask", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        hole.Color = Color.Clear;
+        mask.unmaskSizeFitter = hole.GameObject.AddComponent<SizeFitter>();
+        cover.hole = hole.RectTransform;
+        var touch = Picture(hole.RectTransform, "TouchArea", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        touch.RectTransform.Stretch();
+        touch.Color = Color.Clear;
+        touch.RaycastTarget = true;
+        mask.touchArea = touch.GameObject.AddComponent<Button>();
+
+        var handRect = CommonPopupViews.Child(SeasonPassSetHandRoot.DefaultName, safe, Vector2.Zero);
+        var hand = handRect.GameObject.AddComponent<SeasonPassSetHandRoot>();
+        hand.tablePopup = popup;
+        hand.trProgress = progress;
+        hand.trEndReward = endReward;
+        hand.imageHand = Picture(handRect, "Image", PortraitArt.Get(PortraitArt.Hand), new Vector2(150f, 206f));
+        hand.imageHand.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        hand.imageHand.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
+
+        // The speech box: a soft card with a violet rim; a tap on it goes on when no highlight waits.
+        var boxRect = CommonPopupViews.Child(SeasonPassTutorialRoot.DefaultName, safe, new Vector2(860f, 250f));
+        var box = boxRect.GameObject.AddComponent<SeasonPassTutorialRoot>();
+        var rim = Picture(boxRect, "Panel", UiSprites.Get(UiSprites.PopupPanel), Vector2.Zero);
+        rim.Type = ImageType.Sliced;
+        rim.Color = SeasonPassArt.Violet;
+        rim.RectTransform.Stretch();
+        rim.RaycastTarget = true;
+        box.imageBackground = rim;
+        box.button = rim.GameObject.AddComponent<Button>();
+        var card = Picture(rim.RectTransform, "Card", UiSprites.Get(UiSprites.PopupPanel), Vector2.Zero);
+        card.Type = ImageType.Sliced;
+        card.Color = new Color(255, 251, 242);
+        card.RectTransform.Stretch(10, 10, 10, 10);
+        var text = PopupView.Label(card.RectTransform, "Sentence", string.Empty, 44f, Ink);
+        text.FontWeight = Tolven.Engine.Typography.FontWeight.Regular;
+        text.RectTransform.Stretch(44, 30, 44, 30);
+        text.BestFit = true;
+        text.BestFitMaxSize = 44f;
+        text.BestFitMinSize = 26f;
+        box.textSentence = text;
+
+        objectRect.GameObject.SetActive(false);
+        return tutorial;
+    }
+
+    private static Image Dim(RectTransform parent, string name)
+    {
+        var piece = Picture(parent, name, UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        piece.Color = new Color(16, 8, 30, 170);
+        return piece;
+    }
+
+    private static RectTransform BuildHeader(SeasonPassTablePopup popup, RectTransform body)
     {
         var header = CommonPopupViews.Child("Header", body, new Vector2(920f, 310f));
         Pin(header, new Vector2(0.5f, 1f), new Vector2(0f, -155f));
@@ -122,6 +202,7 @@ public static class SeasonPassTableView
         CommonPopupViews.OneLine(label, 24f);
         var ticket = Picture((RectTransform)buy.Transform, "Ticket", SeasonPassArt.Get(SeasonPassArt.Ticket), new Vector2(104f, 72f));
         Pin(ticket.RectTransform, new Vector2(0f, 0.5f), new Vector2(74f, 4f));
+        return bar;
     }
 
     private static RectTransform Placard(RectTransform content, string name, string label, Color colour, Color outline, Sprite? mark)
