@@ -234,9 +234,10 @@ public static class Program
                     Primary = false,
                     SkipIdleTicks = true,
                 };
-                // Nobody sees a plain piece's pop here, and it changes nothing of the run: the most frequent effect
-                // of a turn (its pool take and return, its routine and particles) is left out.
-                using var context = new AgentPlayContext(options, leavesOutPlainPops: true);
+                // Nobody sees a plain piece's pop or landing here, and neither changes anything of the run: the
+                // most frequent effects of a turn (a pop's pool take and return, its routine and particles; a
+                // landing's timeline) are left out.
+                using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLandings: true);
                 for (var i = Interlocked.Increment(ref next); i < results.Length; i = Interlocked.Increment(ref next))
                 {
                     results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);

@@ -190,6 +190,16 @@ public partial class BlockHandler
         CompleteMoveTweens();
         var self = Transform;
         var y0 = self.LocalPosition.Y;
+        if (done is null && EffectPools.LeavesOutLandings)
+        {
+            // Where nobody sees it, the landing ends where it begins: on the cell's height, the pivot whole.
+            if (pivot is not null)
+            {
+                pivot.LocalScale = Vector3.One;
+            }
+
+            return VornConstants.Success;
+        }
 
         // The one landing that may be running was completed above, so the piece's landing state is free.
         _bounceY0 = y0;

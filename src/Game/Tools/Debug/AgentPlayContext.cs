@@ -38,7 +38,11 @@ public sealed class AgentPlayContext : IDisposable
     /// The plain pieces' pops are left out (<see cref="EffectPools.LeavesOutPlainPops"/>; the runs' outcomes, scores
     /// and frame counts stay those of a runtime that shows them). For a backend that draws no frames only.
     /// </param>
-    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false)
+    /// <param name="leavesOutLandings">
+    /// The pieces' landing bounces are left out (<see cref="EffectPools.LeavesOutLandings"/>), with the same
+    /// outcomes, taps and frame counts. For a backend that draws no frames only.
+    /// </param>
+    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLandings = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         _runtime = new EngineRuntime(options);
@@ -51,6 +55,11 @@ public sealed class AgentPlayContext : IDisposable
             if (leavesOutPlainPops)
             {
                 EffectPools.LeavesOutPlainPops = true;
+            }
+
+            if (leavesOutLandings)
+            {
+                EffectPools.LeavesOutLandings = true;
             }
 
             _keep = new PlayScreenKeep();

@@ -39,6 +39,27 @@ public static class EffectPools
         }
     }
 
+    /// <summary>
+    /// Whether the current runtime leaves out the pieces' landing bounces: a landing only moves the picture and
+    /// ends where it began (on the cell's height, the pivot whole), holds nothing of the turn and runs no
+    /// callback, so a runtime that draws no frames may end it as it starts (the level tuner does: a turn lands
+    /// dozens of pieces, each a timeline walked for 0.2 s). Only a runtime that draws no frames can turn it on.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Turned on for a runtime that draws frames.</exception>
+    public static bool LeavesOutLandings
+    {
+        get => Current.LeavesOutLandings;
+        set
+        {
+            if (value && EngineRuntime.Current.Renderer.DrawsFrames)
+            {
+                throw new InvalidOperationException("A runtime that draws frames shows every landing.");
+            }
+
+            Current.LeavesOutLandings = value;
+        }
+    }
+
     /// <summary>Hands an effect object back to the manager of the pools (the installed one, else the running one).</summary>
     public static void Return(GameObject obj) => (Manager ?? ObjectPoolManager.Instance)?.ReturnObject(obj);
 
@@ -51,6 +72,7 @@ public static class EffectPools
         {
             Current.Manager = null;
             Current.LeavesOutPlainPops = false;
+            Current.LeavesOutLandings = false;
         }
     }
 
@@ -58,5 +80,6 @@ public static class EffectPools
     {
         public ObjectPoolManager? Manager;
         public bool LeavesOutPlainPops;
+        public bool LeavesOutLandings;
     }
 }

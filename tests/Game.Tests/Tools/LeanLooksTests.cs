@@ -1,0 +1,107 @@
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tweening;
+using Tolven.Puzzle;
+using Tolven.Tools;
+
+namespace Tolven.Game.Tests.Tools;
+
+/// <summary>
+/// The tuner's context leaves out what only the looks of a turn are made of (the plain pieces' pops, the pieces'
+/// landings): every tap of a run, against a context that shows them all, lands on the same cell, on the same
+/// frame, with the same score, moves and goals, and the runs end alike.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class LeanLooksTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    // Levels from across the set (sinkers, cages, covers, bubbles, big pieces, spawners), two seeds each, played
+    // one after another on the same contexts as the tuner plays them.
+    [Fact]
+    public void ALeanRun_TapsAsAFullOne_TapByTap()
+    {
+        using var full = new AgentPlayContext(Options("full"));
+        using var lean = new AgentPlayContext(Options("lean"), leavesOutPlainPops: true, leavesOutLandings: true);
+        var levels = new[] { 1, 5, 11, 23, 31, 40, 47, 60, 72, 85, 94, 103, 107, 110 };
+        foreach (var level in levels)
+        {
+            foreach (var seed in new[] { 1, 2 })
+            {
+                var (fullResult, fullTaps) = Play(full, level, seed);
+                var (leanResult, leanTaps) = Play(lean, level, seed);
+                Assert.True(fullTaps.Count > 0, $"level {level} seed {seed} was not played");
+                Assert.Equal(fullTaps, leanTaps);
+                Assert.Equal(fullResult, leanResult);
+            }
+        }
+    }
+
+    // After a tap that makes pieces fall, a full context has landings under way at some frame and a lean one never.
+    [Fact]
+    public void LandingsLeftOut_NoPieceEverBounces()
+    {
+        Assert.True(LandingFrames(new AgentPlayContext(Options("shows"))) > 0);
+        Assert.Equal(0, LandingFrames(new AgentPlayContext(Options("leaves"), leavesOutLandings: true)));
+    }
+
+    [Fact]
+    public void Landings_CannotBeLeftOutWhereFramesAreDrawn()
+    {
+        using var runtime = new Tolven.Engine.EngineRuntime(new() { Renderer = new CountingRenderBackend(), DataPath = Path.Combine(_data, "drawn"), Primary = false });
+        runtime.MakeCurrent();
+        Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutLandings = true);
+        Assert.False(EffectPools.LeavesOutLandings);
+    }
+
+    private static int LandingFrames(AgentPlayContext context)
+    {
+        using (context)
+        {
+            var screen = context.Open(5, 1)!;
+            var agent = context.AgentFor(screen, 1);
+            var frames = 0;
+            for (var tap = 0; tap < 3 && screen.IsPlaying; tap++)
+            {
+                agent.CollectObservations();
+                screen.Ctrl.MLTouch(agent.PickCell()!.Value);
+                for (var i = 0; i < PlayTapRunFrames && !(i > 0 && screen.IsSettled); i++)
+                {
+                    context.Runtime.Step(draw: false);
+                    if (screen.Grid.Blocks is { } pieces && pieces.Cast<BlockHandler?>().Any(p => p is { IsDestroyed: false } && Tweens.IsTweening(p.BounceTag)))
+                    {
+                        frames++;
+                    }
+                }
+            }
+
+            return frames;
+        }
+    }
+
+    private const int PlayTapRunFrames = 600;
+
+    // Each tap: its number, cell, whether it moved, and the frame, score, moves and goal progress once it settled.
+    private static (AgentPlayRun.Result Result, List<string> Taps) Play(AgentPlayContext context, int level, int seed)
+    {
+        var taps = new List<string>();
+        var screen = context.Open(level, seed);
+        Assert.NotNull(screen);
+        var result = AgentPlayRun.Play(context.Runtime, screen, context.AgentFor(screen, seed), tapped: (n, cell, moved) =>
+            taps.Add($"{n} {cell} {moved} frame {context.Runtime.Time.FrameCount} score {screen.Ctrl.scoreInfo.score} moves {screen.Ctrl.touchLimit} goals {AgentPlayRun.GoalProgress(screen):R}"));
+        return (result, taps);
+    }
+
+    private EngineOptions Options(string name) =>
+        new() { Renderer = new NullRenderBackend(), DataPath = Path.Combine(_data, name), Primary = false, SkipIdleTicks = true };
+}
