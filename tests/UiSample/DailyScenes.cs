@@ -12,6 +12,10 @@ internal static class DailyScenes
 
     public const string SpinName = "DailySpin";
 
+    public const string MissionsName = "DailyMissions";
+
+    public const string MissionsClaimName = "DailyMissionsClaim";
+
     /// <summary>The fourth day of the daily reward: three days claimed, the chest flies from the fourth tile and opens.</summary>
     public static void BuildReward(Scene scene)
     {
@@ -46,6 +50,50 @@ internal static class DailyScenes
             PopupManager.Show(DailySpinPopup.PopupName);
             Tolven.Engine.Tweening.Tweens.DelayedCall(0.5f, static () => (PopupManager.CurrentPopup as DailySpinPopup)?.OnClickStop());
         });
+    }
+
+    /// <summary>The missions popup: the first mission claimed, the second at 3 of its 7 bombs, the third locked.</summary>
+    public static void BuildMissions(Scene scene)
+    {
+        _ = scene;
+        Missions(new(DailyMissionType.CreateRocket, 15, true), new(DailyMissionType.CreateBomb, 3, false), new(DailyMissionType.Merge2Bomb, 0, false));
+        PopupScene.BuildOver(RegisterMissions, static () => PopupManager.Show(DailyMissionPopup.PopupName));
+    }
+
+    /// <summary>The missions popup with the second mission achieved: its claim is tapped a second in and the jewels fly.</summary>
+    public static void BuildMissionsClaim(Scene scene)
+    {
+        _ = scene;
+        Missions(new(DailyMissionType.MatchMoreThen11, 1, true), new(DailyMissionType.MergeRocketPop, 2, false), new(DailyMissionType.RemainedMove2, 0, false));
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new SampleFiles());
+        VornPlatform.Store.TillmoreInstance.EnsureStarted();
+        Tolven.Economy.Wallet.SetItem("jewel", 120);
+        Tolven.Popups.GameOverlays.Build();
+        SamplePage.WithTopBar = false;
+        PopupScene.BuildOver(RegisterMissions, static () =>
+        {
+            PopupManager.Show(DailyMissionPopup.PopupName);
+            Tolven.Engine.Tweening.Tweens.DelayedCall(1f, static () => (PopupManager.CurrentPopup as DailyMissionPopup)?.missions[1].OnClickGet());
+        });
+    }
+
+    private static void RegisterMissions()
+    {
+        DailyMissionPopupView.Register();
+        Tolven.Popups.RewardAnimPopup.Register();
+    }
+
+    // The day's missions as a run before this one left them, unlocked.
+    private static void Missions(params DailyMissionManager.Mission[] missions)
+    {
+        Trusted();
+        Prefs.SetInt(DailyMissionManager.DAILY_MISSION_IS_UNLOCK_KEY, 1);
+        for (var i = 0; i < missions.Length; i++)
+        {
+            missions[i].Save(DailyMissionManager.DAILY_MISSION_SAVE_KEY_PREFIX + "_" + i);
+        }
+
+        Prefs.Save();
     }
 
     private static void Trusted()

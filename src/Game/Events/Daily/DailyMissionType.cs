@@ -37,6 +37,52 @@ public static class DailyMissionTable
         _ => "linebreaker_col",
     };
 
+    /// <summary>The mission icons' sprite names, by type value.</summary>
+    public static readonly IReadOnlyList<string> IconSpriteNames =
+    [
+        "linebreaker_big", "bomb_big", "rainbow_big",
+        "icon_dailymission01", "icon_dailymission04", "icon_dailymission06",
+        "icon_dailymission02", "icon_dailymission03", "icon_dailymission05",
+        "icon_dailymission_block", "icon_dailymission_move", "icon_dailymission_move",
+    ];
+
+    /// <summary>The missions' description keys, by type value; "999" stands for the required count.</summary>
+    public static readonly IReadOnlyList<string> Descriptions =
+    [
+        "Make a total of 999 Rockets!",
+        "Make a total of 999 Bombs!",
+        "Make a total of 999 Ceiling Fans!",
+        "Combine the rocket & rocket 999 times!",
+        "Combine the bomb & bomb 999 times!",
+        "Combine the ceiling fan & ceiling fan 999 times!",
+        "Combine the rocket & bomb 999 times!",
+        "Combine the rocket & ceiling fan 999 times!",
+        "Combine the bomb & ceiling fan 999 times!",
+        "Match more than 11 blocks & at a time 999 times!",
+        "Clear 999 levels with at least 2 moves remaining",
+        "Clear 999 levels with at least 3 moves remaining",
+    ];
+
+    /// <summary>The icon sprite of a type; that of <see cref="DailyMissionType.CreateBomb"/> for a value out of the table.</summary>
+    public static string IconSpriteName(DailyMissionType type) =>
+        (uint)type < (uint)IconSpriteNames.Count ? IconSpriteNames[(int)type] : IconSpriteNames[(int)DailyMissionType.CreateBomb];
+
+    /// <summary>
+    /// The localized description of a type with its required count in orange. The count goes in after the
+    /// lookup, so a translation only has to keep the "999".
+    /// </summary>
+    public static string Description(DailyMissionType type)
+    {
+        if ((uint)type >= (uint)Descriptions.Count)
+        {
+            return string.Empty;
+        }
+
+        var text = Tolven.Startup.LocalizationHelper.GetStringOrKey(Descriptions[(int)type]);
+        var count = string.Format(System.Globalization.CultureInfo.InvariantCulture, "<color=#FF8A00>{0}</color>", RequiredCount(type));
+        return text.Replace("999", count, StringComparison.Ordinal);
+    }
+
     /// <summary>The jewels a claim of the mission at this position of the day gives.</summary>
     public static int RewardJewels(int index) => index switch
     {

@@ -97,9 +97,10 @@ public static class PlayScene
         RegisterOnce(Tolven.Store.PiggyBankPopup.PopupName, Tolven.Store.PiggyBankPopup.Register);
         RegisterOnce(Tolven.Store.ProtectsPopup.PopupName, Tolven.Store.ProtectsPopup.Register);
 
-        // The daily gifts: the seven-day reward, the spin with its notice and its leave confirmation.
+        // The daily gifts: the seven-day reward, the spin with its notice and its leave confirmation, the missions.
         RegisterOnce(Tolven.Daily.DailyRewardPopup.PopupName, Tolven.Daily.DailyRewardPopupView.Register);
         RegisterOnce(Tolven.Daily.DailySpinPopup.PopupName, Tolven.Daily.DailySpinPopupView.Register);
+        RegisterOnce(Tolven.Daily.DailyMissionPopup.PopupName, Tolven.Daily.DailyMissionPopupView.Register);
 
         // The season events: the Valentine level's ready and fail popups, the recovery offer, the opening notices.
         RegisterOnce(Tolven.Season.ValentineReadyPopup.PopupName, Tolven.Season.ValentineReadyPopup.Register);

@@ -57,6 +57,12 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return text;
         }
 
+        yield return Tolven.Daily.DailyMissionPopup.FirstTitle;
+        foreach (var text in Tolven.Daily.DailyMissionTable.Descriptions)
+        {
+            yield return text;
+        }
+
         foreach (var caption in TemplateCaptions())
         {
             yield return caption;

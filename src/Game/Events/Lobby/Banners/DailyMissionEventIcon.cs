@@ -47,6 +47,22 @@ public sealed class DailyMissionEventIcon : EventIcon
         dailyTimer.timeText = time;
     }
 
+    /// <summary>The base layout, then the current mission's picture on the icon and on the flying gain marker.</summary>
+    public override void SetUpUI()
+    {
+        base.SetUpUI();
+        var sprite = DailyMissionArt.Get(DailyMissionTable.IconSpriteName(Current?.DailyMissionType ?? DailyMissionType.CreateBomb));
+        if (icon is not null)
+        {
+            icon.Sprite = sprite;
+        }
+
+        if (gainIcon is not null)
+        {
+            gainIcon.Sprite = sprite;
+        }
+    }
+
     /// <summary>The gained amount on the marker, then the base's sequence, which commits it.</summary>
     public override Task<int> GainAnimation(Action? callback)
     {
