@@ -92,14 +92,18 @@ public sealed partial class MyTeamHandler : TeamUIBase
         list.OnUpdateItemInfo += _onUpdateItemInfo ??= OnUpdateItemInfo;
         list.onValueChanged += _onChangeScrollValue ??= OnChangeScrollValue;
         _entry = new CancellationTokenSource();
-        OnEnterAsync(_entry.Token).Forget("MyTeamHandler: the team read");
+        OnEnterAsync(_entry.Token, false).Forget("MyTeamHandler: the team read");
         leaderMenu!.RectTr.LocalScale = Vector3.Zero;
         return VornConstants.Success;
     }
 
-    /// <summary>Reads the player's team (the client may answer from its cache) and shows it; a late answer after the tab left changes nothing.</summary>
+    /// <summary>
+    /// Reads the player's team and shows it: on entry the client may answer from its cache, after a change made
+    /// here the read goes to the service (the cache still holds the team as it was). A late answer after the tab
+    /// left changes nothing.
+    /// </summary>
     [Guarded]
-    private async Task<int> OnEnterAsyncCore(CancellationToken ct)
+    private async Task<int> OnEnterAsyncCore(CancellationToken ct, bool forceUpdate)
     {
         ScreenMultiLock.Lock(LoadingText);
         var locked = true;
@@ -115,7 +119,7 @@ public sealed partial class MyTeamHandler : TeamUIBase
                 return VornConstants.Success;
             }
 
-            var result = await Client.GetTeamInfoAsync(teamIdCache, false);
+            var result = await Client.GetTeamInfoAsync(teamIdCache, forceUpdate);
             ScreenMultiLock.Unlock();
             locked = false;
             if (ct.IsCancellationRequested || !this.IsAlive())
@@ -294,7 +298,7 @@ public sealed partial class MyTeamHandler : TeamUIBase
             {
                 _entry?.Cancel();
                 _entry = new CancellationTokenSource();
-                await OnEnterAsync(_entry.Token);
+                await OnEnterAsync(_entry.Token, true);
             }
         }
 
