@@ -389,7 +389,7 @@ public static class LevelTextParser
         return spawn;
     }
 
-    /// <summary><c>tutorial turn=0 message=tutorial.first finger points=3,1;4,1 position=0.5</c>.</summary>
+    /// <summary><c>tutorial turn=0 message=tutorial.first finger points=3,1;4,1 position=0.5 touch=BUTTON type=ITEM items=0,2</c>.</summary>
     private static TutorialModel ParseTutorial(string[] args)
     {
         var step = new TutorialModel();
@@ -413,6 +413,15 @@ public static class LevelTextParser
                     break;
                 case "position":
                     step.position = float.Parse(value, NumberStyles.Float, CultureInfo.InvariantCulture);
+                    break;
+                case "touch":
+                    step.touchType = Named<TutorialModel.TutorialTouchType>(value, "tutorial touch");
+                    break;
+                case "type":
+                    step.tutorialType = Named<TutorialModel.TutorialDetailType>(value, "tutorial");
+                    break;
+                case "items":
+                    step.itemIndexArray = value.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => ParseInt(v, "item index")).ToArray();
                     break;
                 case "points":
                     foreach (var p in value.Split(';', StringSplitOptions.RemoveEmptyEntries))
