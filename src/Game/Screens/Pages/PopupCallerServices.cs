@@ -124,13 +124,11 @@ public class PopupCallerServices
     /// <summary>Stand-in until the collect event (lobby events) is built: locked.</summary>
     public virtual LobbyEventState CollectState => LobbyEventState.LOCK;
 
-    /// <summary>Stand-in until the season pass is built: never initialised.</summary>
-    public virtual bool IsSeasonInitialized => false;
+    /// <summary>A season event (Valentine, Easter) has been started and set up.</summary>
+    public virtual bool IsSeasonInitialized => Tolven.Season.SeasonFunc.IsInitialized;
 
-    /// <summary>Stand-in until the season pass is built: nothing opens.</summary>
-    public virtual void CheckSeasonOpenPopup()
-    {
-    }
+    /// <summary>The current season event queues its opening when due (once, however often it is asked).</summary>
+    public virtual void CheckSeasonOpenPopup() => Tolven.Season.SeasonFunc.CheckOpenPopup();
 
     /// <summary>The season pass's open popup, once per run while the pass runs and is not yet opened.</summary>
     public virtual void ShowSeasonPassOpenPopup() => SeasonPass.SeasonPassHelper.ShowSeasonPassOpenPopup();

@@ -35,6 +35,9 @@ public sealed partial class ValentineManager : IStageCollectableMetaEventManager
     private ProcessState state;
     private IPageHandler? currentPage;
 
+    // The start-time check and the main page's check may both find the event unopened: one opening at a time.
+    private bool isOpening;
+
     public ValentineManager(ISeasonEventInitializer initializer, List<LevelData> levels)
     {
         ArgumentNullException.ThrowIfNull(initializer);
@@ -172,7 +175,12 @@ public sealed partial class ValentineManager : IStageCollectableMetaEventManager
 
         if (!Data.IsOpen && HasOpenCondition)
         {
-            ShowPopup().Forget();
+            if (!isOpening)
+            {
+                isOpening = true;
+                OpenOnce().Forget();
+            }
+
             return VornConstants.Success;
         }
 
@@ -183,6 +191,18 @@ public sealed partial class ValentineManager : IStageCollectableMetaEventManager
     /// <summary>Each registered icon is shown exactly when its show time holds.</summary>
     [Guarded]
     private int RefreshIconsCore() => viewMediator.ForEachInIcons(static icon => icon.GoCached?.SetActive(icon.IsShowTime));
+
+    private async Task OpenOnce()
+    {
+        try
+        {
+            await ShowPopup();
+        }
+        finally
+        {
+            isOpening = false;
+        }
+    }
 
     /// <summary>
     /// The opening: the open popup, the prologue with the game UI hidden, then on the main page the tutorial.

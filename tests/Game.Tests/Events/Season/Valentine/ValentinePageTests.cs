@@ -292,6 +292,22 @@ public sealed class ValentinePageTests : SeasonUiFixture
         Assert.True(manager.WasOpened);
     }
 
+    [Fact]
+    public void TheMainPagesCheckAndTheStartTimeCheck_OpenTheEventOnce()
+    {
+        var manager = StartValentine();
+        Register(Tolven.Season.SeasonEventOpenPopup.ValentinePopupName);
+        var caller = new Tolven.Pages.MainPagePopupCaller(null, null, null);
+
+        Assert.Equal(VornConstants.Success, Run(caller.ShowSeasonEventOpenPopup));
+        Assert.Equal(VornConstants.Success, Run(manager.CheckOpenPopup));
+        Settle(60);
+        Do(() => PopupManager.Close(null, true));
+        Settle(120);
+
+        Assert.Single(Log, static l => l.StartsWith(Tolven.Season.SeasonEventOpenPopup.ValentinePopupName, StringComparison.Ordinal) && l.EndsWith(":WillEnter", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, ValentineBundleIcon.BundleNumber.NONE)]
     [InlineData("text", ValentineBundleIcon.BundleNumber.NONE)]
