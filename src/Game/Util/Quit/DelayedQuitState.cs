@@ -4,7 +4,7 @@ internal sealed class DelayedQuitState
     public DelayedQuitState(Func<bool>? isNoticeOn, Action? registerAlarm)
     {
         IsNoticeOn = isNoticeOn ?? DelayedQuitHelper.ReadNoticeOption;
-        RegisterAlarm = registerAlarm ?? TolvenAlarm.RegisterAlarm;
+        RegisterAlarm = registerAlarm ?? (static () => TolvenAlarm.RegisterAlarm());
     }
 
     public bool IsShuttingDown { get; set; }

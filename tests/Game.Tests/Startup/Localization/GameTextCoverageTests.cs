@@ -58,6 +58,13 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         }
 
         yield return Tolven.Daily.DailyMissionPopup.FirstTitle;
+        foreach (var text in TolvenAlarm.InstallAlarms.Concat(TolvenAlarm.DormancyAlarms).Select(static a => a.Text).Concat(TolvenAlarm.RewardTexts))
+        {
+            yield return text;
+        }
+
+        yield return TolvenAlarm.HeartFullText;
+        yield return TolvenAlarm.HeartComeText;
         foreach (var text in Tolven.Daily.DailyMissionTable.Descriptions)
         {
             yield return text;
