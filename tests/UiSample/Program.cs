@@ -45,6 +45,7 @@ public static class Program
         ["views3"] = Views3Scene.Name,
         ["scroll"] = ScrollScene.Name,
         ["teamchat"] = TeamChatScene.Name,
+        ["viewchat"] = ViewChatScene.Name,
         ["popup"] = PopupScene.Name,
         ["widgets"] = WidgetsScene.Name,
         ["wallpaper"] = WallpaperScene.Name,
@@ -396,6 +397,7 @@ public static class Program
             runtime.Scenes.Register(Views3Scene.Name, Views3Scene.Build);
             runtime.Scenes.Register(ScrollScene.Name, ScrollScene.Build);
             runtime.Scenes.Register(TeamChatScene.Name, TeamChatScene.Build);
+            runtime.Scenes.Register(ViewChatScene.Name, ViewChatScene.Build);
             runtime.Scenes.Register(PopupScene.Name, PopupScene.Build);
             runtime.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
