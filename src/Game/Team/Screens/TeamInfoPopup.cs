@@ -5,7 +5,6 @@ using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Startup;
 using Tolven.UI;
 using Tolven.UI.Scroll;
 using VornModule.Core;
@@ -496,7 +495,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     public void OnClickPending()
     {
         PopupSounds.Click();
-        TeamTabLinks.ToastText(LocalizationHelper.GetString(Messages.pending));
+        TeamTabLinks.TellPending();
     }
 
     [Guarded]

@@ -37,6 +37,11 @@ public sealed partial class TeamListItem : Behaviour
         {
             join.OnClick += OnClickJoin;
         }
+
+        if (pendingButton?.GetComponent<Button>() is { } pending)
+        {
+            pending.OnClick += OnClickPending;
+        }
     }
 
     [Guarded]
@@ -60,6 +65,13 @@ public sealed partial class TeamListItem : Behaviour
             ? LocalizationHelper.GetString("Info") ?? InfoText
             : LocalizationHelper.GetString("Join") ?? JoinText;
         return VornConstants.Success;
+    }
+
+    /// <summary>A request that waits for the team's leader: the row says so again.</summary>
+    public void OnClickPending()
+    {
+        PopupSounds.Click();
+        TeamTabLinks.TellPending();
     }
 
     public void OnClickJoin()

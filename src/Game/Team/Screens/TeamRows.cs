@@ -1,6 +1,5 @@
 using Tolven.Engine;
 using Tolven.Engine.UI;
-using Tolven.Startup;
 using Tolven.UI.Scroll;
 using VornModule.ObjectPooling;
 using VornPlatform;
@@ -123,7 +122,7 @@ internal sealed partial class TeamRows
 
         if (TeamTabLinks.IsPending(result))
         {
-            TeamTabLinks.ToastText(LocalizationHelper.GetString("Your request is pending for arrival"));
+            TeamTabLinks.TellPending();
         }
 
         return VornConstants.Success;

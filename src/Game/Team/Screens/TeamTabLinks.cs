@@ -51,6 +51,9 @@ public static class TeamTabLinks
     /// <summary>Shows a text already localised as a toast.</summary>
     public static void ToastText(string? text) => MessageSystem.Instance?.ShowMessage(text ?? string.Empty, false);
 
+    /// <summary>The toast that a join request waits for the team's leader.</summary>
+    public static void TellPending() => ToastText(Tolven.Startup.LocalizationHelper.GetString("Your request is pending for arrival"));
+
     /// <summary>The pools of the tabs' rows.</summary>
     public static ObjectPoolManager Pools => ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
 

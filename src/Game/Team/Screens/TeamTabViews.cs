@@ -177,7 +177,6 @@ public static class TeamTabViews
         item.buttonText = join.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         Plain(item.buttonText);
         var pending = Pill(row, "PendingButton", "Pending", GreyColour, GreyOutline, 230f, new Vector2(1f, 0.5f), new Vector2(-135f, 0f));
-        pending.Interactable = false;
         pending.GameObject.SetActive(false);
         item.pendingButton = pending.GameObject;
         back.GameObject.SetActive(false);

@@ -214,6 +214,42 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Assert.Equal("Your request is pending for arrival", Toast.messageText!.Value);
     }
 
+    /// <summary>The road from the search: its row opens this popup, a closed team's request waits, the row turns to pending and says so when tapped.</summary>
+    [Fact]
+    public void FromTheSearch_AClosedTeamsRequest_TurnsItsRowToPending_WhichTellsSoWhenTapped()
+    {
+        var team = Found(Player("Ana", 10), closed: true);
+        var holder = new GameObject("Pages", typeof(RectTransform));
+        holder.AddComponent<Canvas>();
+        ((RectTransform)holder.Transform).SizeDelta = new Vector2(TeamPopupView.PageWidth, TeamPopupView.PageHeight);
+        var tab = Run(() =>
+        {
+            var t = TeamTabViews.BuildSearchTab((RectTransform)holder.Transform);
+            t.OnEnter([]);
+            return t;
+        });
+        TeamListItem Row() => tab.rect!.content!.GetComponentsInChildren<TeamListItem>().Single(r => r.GameObject.ActiveSelf && r.teamId == team);
+        Do(() => tab.searchText!.Text = "Clan" + _run[..4]);
+        Do(() => tab.searchButton!.Press());
+        PumpUntil(() => tab.TeamListMig is { } teams && teams.Exists(t => t.UId == team));
+        Settle();
+
+        Press(Row().joinButton);
+        var popup = Assert.IsType<TeamInfoPopup>(PopupManager.CurrentPopup);
+        PumpUntil(() => LoadingIndicator.ShowCount == 0);
+        Press(popup.joinBtn);
+        PumpUntil(() => PopupManager.CurrentPopup is null && Toast.messageText!.Value.Length > 0);
+        Assert.Equal("Your request is pending for arrival", Toast.messageText!.Value);
+        Assert.Equal((true, false), (Row().pendingButton!.ActiveSelf, Row().joinButton!.ActiveSelf));
+
+        Toast.messageText.Value = string.Empty;
+        Log.Clear();
+        Press(Row().pendingButton);
+        Assert.Equal("Your request is pending for arrival", Toast.messageText.Value);
+        Assert.Equal(["sound:button_click"], Log);
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
     public static TheoryData<DBErrorCode, bool, string?> JoinMessages => new()
     {
         // code, cheat flag -> the message box
