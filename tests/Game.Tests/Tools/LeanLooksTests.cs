@@ -7,7 +7,7 @@ namespace Tolven.Game.Tests.Tools;
 
 /// <summary>
 /// The tuner's context leaves out what only the looks of a turn are made of (the plain pieces' pops, the pieces'
-/// landings): every tap of a run, against a context that shows them all, lands on the same cell, on the same
+/// landings and pull-ins): every tap of a run, against a context that shows them all, lands on the same cell, on the same
 /// frame, with the same score, moves and goals, and the runs end alike.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
@@ -32,7 +32,7 @@ public sealed class LeanLooksTests : IDisposable
     public void ALeanRun_TapsAsAFullOne_TapByTap()
     {
         using var full = new AgentPlayContext(Options("full"));
-        using var lean = new AgentPlayContext(Options("lean"), leavesOutPlainPops: true, leavesOutLandings: true);
+        using var lean = new AgentPlayContext(Options("lean"), leavesOutPlainPops: true, leavesOutMotions: true);
         var levels = new[] { 1, 5, 11, 23, 31, 40, 47, 60, 72, 85, 94, 103, 107, 110 };
         foreach (var level in levels)
         {
@@ -47,12 +47,14 @@ public sealed class LeanLooksTests : IDisposable
         }
     }
 
-    // After a tap that makes pieces fall, a full context has landings under way at some frame and a lean one never.
+    // Over the first taps of a level, a full context has landings and a pull-in under way at some frames and a
+    // lean one never.
     [Fact]
-    public void LandingsLeftOut_NoPieceEverBounces()
+    public void MotionsLeftOut_NoPieceBouncesOrIsPulledIn()
     {
-        Assert.True(LandingFrames(new AgentPlayContext(Options("shows"))) > 0);
-        Assert.Equal(0, LandingFrames(new AgentPlayContext(Options("leaves"), leavesOutLandings: true)));
+        var shown = MotionFrames(new AgentPlayContext(Options("shows")));
+        Assert.True(shown.Landings > 0 && shown.PullIns > 0, shown.ToString());
+        Assert.Equal((0, 0), MotionFrames(new AgentPlayContext(Options("leaves"), leavesOutMotions: true)));
     }
 
     [Fact]
@@ -60,18 +62,19 @@ public sealed class LeanLooksTests : IDisposable
     {
         using var runtime = new Tolven.Engine.EngineRuntime(new() { Renderer = new CountingRenderBackend(), DataPath = Path.Combine(_data, "drawn"), Primary = false });
         runtime.MakeCurrent();
-        Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutLandings = true);
-        Assert.False(EffectPools.LeavesOutLandings);
+        Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutMotions = true);
+        Assert.False(EffectPools.LeavesOutMotions);
     }
 
-    private static int LandingFrames(AgentPlayContext context)
+    private static (int Landings, int PullIns) MotionFrames(AgentPlayContext context)
     {
         using (context)
         {
-            var screen = context.Open(5, 1)!;
+            var screen = context.Open(1, 1)!;
             var agent = context.AgentFor(screen, 1);
-            var frames = 0;
-            for (var tap = 0; tap < 3 && screen.IsPlaying; tap++)
+            var landings = 0;
+            var pullIns = 0;
+            for (var tap = 0; tap < 4 && screen.IsPlaying; tap++)
             {
                 agent.CollectObservations();
                 screen.Ctrl.MLTouch(agent.PickCell()!.Value);
@@ -80,12 +83,17 @@ public sealed class LeanLooksTests : IDisposable
                     context.Runtime.Step(draw: false);
                     if (screen.Grid.Blocks is { } pieces && pieces.Cast<BlockHandler?>().Any(p => p is { IsDestroyed: false } && Tweens.IsTweening(p.BounceTag)))
                     {
-                        frames++;
+                        landings++;
+                    }
+
+                    if (Tweens.IsTweening(PuzzleCtrl.ComposeTweenId))
+                    {
+                        pullIns++;
                     }
                 }
             }
 
-            return frames;
+            return (landings, pullIns);
         }
     }
 

@@ -371,12 +371,29 @@ public partial class PuzzleCtrl
         };
         PuzzleCtrlEventHandler.NotifyOnCreateBlockItem(item);
         PuzzleCtrlEventHandler.NotifyOnMatch(group.Count);
-        var pullIn = PlayPullIn(block, group);
+        // Where nobody sees it, the pieces are only brought forward and then stand in the tapped cell, where
+        // the pull-in would have left them; no slide plays and no glow is taken.
+        var pullIn = EffectPools.LeavesOutMotions ? null : PlayPullIn(block, group);
+        if (pullIn is null)
+        {
+            BringForward(group);
+        }
 
         // The controller keeps the time; the pull-in only follows it. Whatever frame its last step would fall
         // on, it ends here, so the pieces leave the board from the tapped cell and their glows are back.
         yield return EffectRun.Wait(ComposeDuration);
-        pullIn.Complete();
+        if (pullIn is not null)
+        {
+            pullIn.Complete();
+        }
+        else
+        {
+            var into = block.Transform.LocalPosition;
+            for (var i = 0; i < group.Count; i++)
+            {
+                group[i].Transform.LocalPosition = into;
+            }
+        }
         var cell = block.point;
         var appearAt = block.Position;
         var colour = (BlockColor)group[0].info.blockColor;
@@ -420,15 +437,7 @@ public partial class PuzzleCtrl
     /// </summary>
     private Sequence PlayPullIn(BlockHandler tapped, List<BlockHandler> group)
     {
-        for (var i = 0; i < group.Count; i++)
-        {
-            var piece = group[i];
-            piece.AnimationComplete();
-            piece.Status = BlockStatus.DESTROY;
-            var at = piece.Transform.LocalPosition;
-            piece.Transform.LocalPosition = at with { Z = at.Z - ComposeForward };
-        }
-
+        BringForward(group);
         var pools = ObjectPoolManager.Instance;
         if (pools is not null && !pools.Contains(BlockGlowHandler.PoolName))
         {
@@ -462,6 +471,19 @@ public partial class PuzzleCtrl
         }
 
         return sequence;
+    }
+
+    // The pulled-in pieces, their landings done, are marked for removal and come forward in front of the board.
+    private static void BringForward(List<BlockHandler> group)
+    {
+        for (var i = 0; i < group.Count; i++)
+        {
+            var piece = group[i];
+            piece.AnimationComplete();
+            piece.Status = BlockStatus.DESTROY;
+            var at = piece.Transform.LocalPosition;
+            piece.Transform.LocalPosition = at with { Z = at.Z - ComposeForward };
+        }
     }
 
     [ThreadStatic]

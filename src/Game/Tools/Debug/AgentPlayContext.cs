@@ -38,11 +38,11 @@ public sealed class AgentPlayContext : IDisposable
     /// The plain pieces' pops are left out (<see cref="EffectPools.LeavesOutPlainPops"/>; the runs' outcomes, scores
     /// and frame counts stay those of a runtime that shows them). For a backend that draws no frames only.
     /// </param>
-    /// <param name="leavesOutLandings">
-    /// The pieces' landing bounces are left out (<see cref="EffectPools.LeavesOutLandings"/>), with the same
+    /// <param name="leavesOutMotions">
+    /// The pieces' landing bounces and pull-ins are left out (<see cref="EffectPools.LeavesOutMotions"/>), with the same
     /// outcomes, taps and frame counts. For a backend that draws no frames only.
     /// </param>
-    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLandings = false)
+    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutMotions = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         _runtime = new EngineRuntime(options);
@@ -57,9 +57,9 @@ public sealed class AgentPlayContext : IDisposable
                 EffectPools.LeavesOutPlainPops = true;
             }
 
-            if (leavesOutLandings)
+            if (leavesOutMotions)
             {
-                EffectPools.LeavesOutLandings = true;
+                EffectPools.LeavesOutMotions = true;
             }
 
             _keep = new PlayScreenKeep();

@@ -40,23 +40,25 @@ public static class EffectPools
     }
 
     /// <summary>
-    /// Whether the current runtime leaves out the pieces' landing bounces: a landing only moves the picture and
-    /// ends where it began (on the cell's height, the pivot whole), holds nothing of the turn and runs no
-    /// callback, so a runtime that draws no frames may end it as it starts (the level tuner does: a turn lands
+    /// Whether the current runtime leaves out the pieces' looks-only motions of a turn: the landing bounce (it
+    /// ends where it began, on the cell's height with the pivot whole, holds nothing of the turn and runs no
+    /// callback) and the pull-in of a group that makes an item (the pieces stand in the tapped cell when the
+    /// controller's wait ends, as the completed pull-in leaves them; its glows are not taken). The turn keeps
+    /// its times, so a runtime that draws no frames may leave them out (the level tuner does: a turn lands
     /// dozens of pieces, each a timeline walked for 0.2 s). Only a runtime that draws no frames can turn it on.
     /// </summary>
     /// <exception cref="InvalidOperationException">Turned on for a runtime that draws frames.</exception>
-    public static bool LeavesOutLandings
+    public static bool LeavesOutMotions
     {
-        get => Current.LeavesOutLandings;
+        get => Current.LeavesOutMotions;
         set
         {
             if (value && EngineRuntime.Current.Renderer.DrawsFrames)
             {
-                throw new InvalidOperationException("A runtime that draws frames shows every landing.");
+                throw new InvalidOperationException("A runtime that draws frames shows every motion.");
             }
 
-            Current.LeavesOutLandings = value;
+            Current.LeavesOutMotions = value;
         }
     }
 
@@ -72,7 +74,7 @@ public static class EffectPools
         {
             Current.Manager = null;
             Current.LeavesOutPlainPops = false;
-            Current.LeavesOutLandings = false;
+            Current.LeavesOutMotions = false;
         }
     }
 
@@ -80,6 +82,6 @@ public static class EffectPools
     {
         public ObjectPoolManager? Manager;
         public bool LeavesOutPlainPops;
-        public bool LeavesOutLandings;
+        public bool LeavesOutMotions;
     }
 }
