@@ -96,6 +96,7 @@ public static class Program
         ["storefull"] = StoreScene.FullName,
         ["storequestion"] = StoreScene.QuestionName,
         ["storewalletpaused"] = StoreScene.WalletPausedName,
+        ["storeseasonpass"] = StoreScene.SeasonPassName,
         ["storeupdate"] = StoreUpdateScene.Name,
         ["storeupdateforced"] = StoreUpdateScene.ForcedName,
         ["itemstore"] = ItemStoreScene.Name,
@@ -455,6 +456,7 @@ public static class Program
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
             runtime.Scenes.Register(StoreScene.QuestionName, StoreScene.BuildQuestion);
             runtime.Scenes.Register(StoreScene.WalletPausedName, StoreScene.BuildWalletPaused);
+            runtime.Scenes.Register(StoreScene.SeasonPassName, StoreScene.BuildSeasonPass);
             runtime.Scenes.Register(ItemStoreScene.Name, ItemStoreScene.Build);
             runtime.Scenes.Register(OfferScenes.BeginnerName, OfferScenes.BuildBeginner);
             runtime.Scenes.Register(OfferScenes.LuckyName, OfferScenes.BuildLucky);

@@ -10,7 +10,8 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The store over the shipped catalogue: its first view, (storefull) the full list a moment after, or
 /// (storequestion) the desktop store's purchase question over it after a tap on a jewel pack's price, or
-/// (storewalletpaused) the notice that purchases wait while the stored wallet cannot be read.
+/// (storewalletpaused) the notice that purchases wait while the stored wallet cannot be read, or
+/// (storeseasonpass) the first view with the season pass on sale.
 /// </summary>
 internal static class StoreScene
 {
@@ -18,10 +19,18 @@ internal static class StoreScene
     public const string FullName = "StoreFull";
     public const string QuestionName = "StoreQuestion";
     public const string WalletPausedName = "StoreWalletPaused";
+    public const string SeasonPassName = "StoreSeasonPass";
 
     public static void Build(Scene scene) => Build(scene, false);
 
     public static void BuildFull(Scene scene) => Build(scene, true);
+
+    /// <summary>The first view while the season pass is on sale: its row leads the list.</summary>
+    public static void BuildSeasonPass(Scene scene)
+    {
+        StoreOffers.IsSeasonPassOnSale = static () => true;
+        Build(scene, false);
+    }
 
     public static void BuildQuestion(Scene scene)
     {

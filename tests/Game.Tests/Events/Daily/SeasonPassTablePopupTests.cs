@@ -30,6 +30,7 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
 
     private readonly Tolven.TimeBackend.TimeServer _server;
     private readonly List<string> _economy = [];
+    private readonly VornPlatform.Store.Framework.ScriptedPurchaseConfirmer _confirmer = new();
 
     public SeasonPassTablePopupTests()
     {
@@ -50,11 +51,14 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         var script = Path.Combine(T.Runtime.App.AssetsPath, SeasonPassTutorialCommands.Script + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(script)!);
         File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, SeasonPassTutorialCommands.Script + ".json"), script, overwrite: true);
+        // The shipped store entry of the pass, bought through the desktop store.
+        var shipped = TillmoreScriptable.Parse(File.ReadAllText(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, TillmoreScriptable.ResourceName)), out _)!;
         var catalogue = new TillmoreScriptable
         {
             inventoryItems = [.. TestStore.Consumables.Concat(SeasonPassManager.PassItems).Select(static id => new InventoryItem { id = id, consumable = true })],
-            shopItems = [Economy.WalletTests.Entry("seasonpass", ("seasonpass_buy", 1), ("seasonpass_7heart", 1), ("jewel", 200))],
+            shopItems = [shipped.shopItems.Single(static i => i.id == SeasonPassManager.ShopItemId)],
         };
+        IAPHelper.Framework = new VornPlatform.Store.Framework.DesktopPurchaseStore(_confirmer, static id => (id, "4.99"));
         TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
         VornModule.CommonLog.TillmoreCustomLogger.Sink = _economy.Add;
         Run(() => GameOverlays.Build());
@@ -63,6 +67,7 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         SeasonPassHelpPopup.Register();
         RewardAnimPopup.Register();
         Register(FourRewardChestPopup.PopupName);
+        StoreTablePopup.Register();
     }
 
     protected override void TearDown()
@@ -77,6 +82,13 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
     /// <summary>Starts the pass, opens it for the player with the given points, opens the table.</summary>
     private SeasonPassTablePopup OpenTable(int count, bool premium = false, bool tutorialShown = true)
     {
+        StartPass(count, premium, tutorialShown);
+        return Open<SeasonPassTablePopup>(SeasonPassTablePopup.PopupName);
+    }
+
+    /// <summary>Starts the pass as the play scene does and opens it for the player with the given points.</summary>
+    private void StartPass(int count, bool premium = false, bool tutorialShown = true)
+    {
         var clock = Run(() => ServerTime.Instance);
         Pump(() => clock.State == ServerTimeState.Valid, "a valid clock");
         Run(() => TimerManager.Instance.Initialize(new Tolven.Game.Tests.Core.ServerClock.MemoryTimerSource()));
@@ -88,7 +100,6 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         var season = Manager.CurrentSeasonInfo!;
         (season.CurrentCount, season.PreviousCount, season.CollectCount) = (count, count, count);
         Prefs.SetInt(SeasonPassTablePopup.TUTORIAL_KEY, tutorialShown ? 1 : 0);
-        return Open<SeasonPassTablePopup>(SeasonPassTablePopup.PopupName);
     }
 
     private void Pump(Func<bool> condition, string what)
@@ -220,6 +231,35 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
 
         Manager.BuyPremiumTicket();
         Assert.True(Tolven.Lobby.SeasonPassIcon.IsBadgeShowTime());
+    }
+
+    [Fact]
+    public void TheStoresPassRow_ShowsTheCataloguePrice_AndItsPurchaseMakesThePassPremium()
+    {
+        StartPass(13);
+        var store = Open<StoreTablePopup>(StoreTablePopup.PopupName);
+        Pump(() => Tillmore.IsInitialized, "the purchase service");
+        Assert.Equal(Tolven.Store.StoreKey.seasonpass, store.listOfKeys[0]);
+        var row = store.GameObject.GetComponentsInChildren<SeasonPassBundleItemHandler>().Single();
+        var entry = SeasonPassBundlePopup.GetShopItem()!;
+        Assert.Equal(Tolven.Store.StoreFunc.GetPriceText(entry), row.priceText!.Value);
+        var jewels = Wallet.GetItemCount("jewel");
+
+        Do(row.buyButton!.Press);
+        var offer = Assert.IsType<SeasonPassBundlePopup>(PopupManager.CurrentPopup);
+        Assert.Equal(row.priceText.Value, offer.txtPrice!.Value);
+        _confirmer.Enqueue(VornPlatform.Store.Framework.PurchaseAnswer.Confirm);
+        Run(offer.buyButton!.Press);
+        Pump(() => PopupManager.CurrentPopup is StoreCompletePopup, "the thank-you popup");
+        Settle();
+        Do(((StoreCompletePopup)PopupManager.CurrentPopup!).okButton!.Press);
+        Settle(30);
+
+        Assert.True(Manager.IsPremium());
+        Assert.False(Manager.IsOnSale);
+        Assert.Equal((jewels + 200, 1), (Wallet.GetItemCount("jewel"), Wallet.GetItemCount("seasonpass_7heart")));
+        Assert.Same(store, PopupManager.CurrentPopup);
+        Assert.DoesNotContain(Tolven.Store.StoreKey.seasonpass, store.listOfKeys);
     }
 
     [Fact]

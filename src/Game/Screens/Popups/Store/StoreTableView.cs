@@ -51,7 +51,7 @@ internal static class StoreTableView
         templates.GameObject.SetActive(false);
         popup.storeItemBundleBase = BundleRow<BundleItemHandler>(templates, "StoreItemBundle");
         popup.storeItemWeekendBase = BundleRow<BundleItemHandler>(templates, "StoreItemWeekend");
-        popup.storeItemSeasonPassBase = BundleRow<BundleItemHandler>(templates, "StoreItemSeasonPass");
+        popup.storeItemSeasonPassBase = SeasonPassRow(templates);
         popup.storeItemValentineBase = BundleRow<SeasonEventBundleItemHandler>(templates, "StoreItemValentine", new Color(250, 90, 140));
         popup.storeItemEasterBase = BundleRow<SeasonEventBundleItemHandler>(templates, "StoreItemEaster", new Color(130, 200, 90));
         popup.storeItemJewelBase = JewelRow(templates);
@@ -142,6 +142,58 @@ internal static class StoreTableView
         CommonPopupViews.OneLine(row.recommendText, 18f);
         ribbon.GameObject.SetActive(false);
         row.recommendImage = ribbon;
+        return root.GameObject;
+    }
+
+    /// <summary>The season pass's row: a violet card with its title, the ticket, the perks and the price.</summary>
+    private static GameObject SeasonPassRow(RectTransform parent)
+    {
+        var root = CommonPopupViews.Child("StoreItemSeasonPass", parent, new Vector2(StoreTablePopup.BUNDLE_ITEM_WIDTH, StoreTablePopup.BUNDLE_ITEM_HEIGHT));
+        var row = root.GameObject.AddComponent<SeasonPass.SeasonPassBundleItemHandler>();
+        var background = Image(root, "Background", Vector2.Zero, null, SeasonPass.SeasonPassArt.Violet);
+        background.RectTransform.Stretch();
+        background.Sprite = StoreRowArt.Get(BundleItemHandler.SPECIAL_BG);
+        background.Type = ImageType.Sliced;
+
+        var strip = CommonPopupViews.Child("Title", root, new Vector2(270f, 70f));
+        Pin(strip, new Vector2(0.5f, 1f), new Vector2(0f, -14f));
+        var title = PopupView.Label(strip, "Text", SeasonPass.SeasonPassBundleItemHandler.TitleText, 38f, Color.White, SeasonPass.SeasonPassArt.VioletDark);
+        CommonPopupViews.OneLine(title, 20f);
+        row.goTitle = strip.GameObject;
+
+        var glow = Image(root, "Glow", new Vector2(250f, 200f), UiSprites.Disc, SeasonPass.SeasonPassArt.Gold.WithAlpha(0.35f));
+        Pin(glow.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -80f));
+        var ticket = Image(root, "Ticket", new Vector2(230f, 160f), null, Color.White);
+        ticket.Sprite = SeasonPass.SeasonPassArt.Get(SeasonPass.SeasonPassArt.Ticket);
+        ticket.PreserveAspect = true;
+        Pin(ticket.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -96f));
+
+        (string? Art, string? Sprite, string Text)[] perks =
+        [
+            (SeasonPass.SeasonPassArt.Frame, null, SeasonPass.SeasonPassBundleItemHandler.PremiumRewardsText),
+            (SeasonPass.SeasonPassArt.HeartPlus, null, SeasonPass.SeasonPassBundleItemHandler.SevenLivesText),
+            (null, StoreRowArt.JewelId, "200"),
+        ];
+        for (var i = 0; i < perks.Length; i++)
+        {
+            var line = Image(root, "Perk" + i, new Vector2(262f, 74f), UiSprites.Pill, Color.White.WithAlpha(0.22f));
+            Pin(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -282f - (i * 82f)));
+            var icon = Image(line.RectTransform, "Icon", new Vector2(50f, 50f), null, Color.White);
+            icon.Sprite = perks[i].Art is { } art ? SeasonPass.SeasonPassArt.Get(art) : OverlayStatusInfo.ItemIcon(perks[i].Sprite!);
+            icon.PreserveAspect = true;
+            Pin(icon.RectTransform, new Vector2(0f, 0.5f), new Vector2(8f, 0f));
+            icon.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            var text = PopupView.Label(line.RectTransform, "Text", perks[i].Text, 30f, Color.White, SeasonPass.SeasonPassArt.VioletDark);
+            text.RectTransform.Stretch(62, 4, 8, 4);
+            text.Alignment = TextAnchor.MiddleLeft;
+            text.BestFit = true;
+            text.BestFitMaxSize = 30f;
+            text.BestFitMinSize = 14f;
+        }
+
+        var (buy, price) = PriceButton(root, 250f);
+        row.buyButton = buy;
+        row.priceText = price;
         return root.GameObject;
     }
 
