@@ -21,8 +21,9 @@ internal static class WindowRun
         string serverArgs = "-screen 0 640x1024x24",
         string? program = null)
     {
-        // Several Xvfb servers started at once on a busy machine can lose the race for a display; that says
-        // nothing about the program, so such a run is tried again on another display.
+        // Several Xvfb servers started at once on a busy machine can lose the race for a display, and xvfb-run
+        // itself can fail to remove its temporary folder afterwards (it then exits 5 in place of the program's
+        // code); neither says anything about the program, so such a run is tried again on another display.
         var args = programArgs.ToArray();
         program ??= typeof(Program).Assembly.Location;
         var result = RunOnce(program, args, environment, serverArgs);
@@ -39,7 +40,8 @@ internal static class WindowRun
     private static bool LostTheDisplay(string output) =>
         output.Contains("cannot be reached", StringComparison.Ordinal)
         || output.Contains("Xvfb failed", StringComparison.Ordinal)
-        || output.Contains("Failed to open display", StringComparison.Ordinal);
+        || output.Contains("Failed to open display", StringComparison.Ordinal)
+        || output.Contains("xvfb-run: error: problem while cleaning up temporary directory", StringComparison.Ordinal);
 
     private static (int Exit, string Output) RunOnce(string program, string[] programArgs, IReadOnlyDictionary<string, string>? environment, string serverArgs)
     {

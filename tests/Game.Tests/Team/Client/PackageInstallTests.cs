@@ -40,26 +40,36 @@ public sealed class PackageInstallTests : IDisposable
     [Fact]
     public void AnotherProcessHoldingTheLockIsWaitedFor()
     {
-        // flock(1) takes the same advisory lock as the install; it holds it for a second.
-        using var holder = Process.Start(new ProcessStartInfo("flock", [Path.Combine(_dir, PackageInstall.LockFile), "sleep", "1"]) { UseShellExecute = false })!;
+        // flock(1) takes the same advisory lock as the install and holds it for a second. The holder marks the
+        // moments it has the lock and is about to let it go, so the test never reads a busy machine's slowness
+        // (a holder not yet locked, or one that let go but has not been reaped) as the install skipping the wait.
         var lockFile = Path.Combine(_dir, PackageInstall.LockFile);
+        var held = Path.Combine(_dir, "held");
+        var released = Path.Combine(_dir, "released");
+        using var holder = Process.Start(new ProcessStartInfo("flock", [lockFile, "sh", "-c", "touch \"$0\"; sleep 1; touch \"$1\"", held, released]) { UseShellExecute = false })!;
+        WaitFor(held);
+        Ensure();
+        Assert.True(File.Exists(released), "the install ran while another process held the lock");
+        Assert.Equal(1, _installs);
+
+        var heldAgain = Path.Combine(_dir, "held-again");
+        using var again = Process.Start(new ProcessStartInfo("flock", [lockFile, "sh", "-c", "touch \"$0\"; sleep 30", heldAgain]) { UseShellExecute = false })!;
+        WaitFor(heldAgain);
+        var late = Assert.Throws<TimeoutException>(() => PackageInstall.Ensure(_dir, () => _installs++, TimeSpan.FromSeconds(0.5)));
+        Assert.Contains("still held by another process", late.Message);
+        again.Kill(entireProcessTree: true);
+        again.WaitForExit();
+    }
+
+    private static void WaitFor(string mark)
+    {
         var watch = Stopwatch.StartNew();
-        while (!File.Exists(lockFile) && watch.Elapsed < TimeSpan.FromSeconds(5))
+        while (!File.Exists(mark) && watch.Elapsed < TimeSpan.FromSeconds(30))
         {
             Thread.Sleep(10);
         }
 
-        Thread.Sleep(200);
-        Ensure();
-        Assert.True(holder.HasExited, "the install ran while another process held the lock");
-        Assert.Equal(1, _installs);
-
-        using var again = Process.Start(new ProcessStartInfo("flock", [lockFile, "sleep", "5"]) { UseShellExecute = false })!;
-        Thread.Sleep(300);
-        var late = Assert.Throws<TimeoutException>(() => PackageInstall.Ensure(_dir, () => _installs++, TimeSpan.FromSeconds(0.5)));
-        Assert.Contains("still held by another process", late.Message);
-        again.Kill();
-        again.WaitForExit();
+        Assert.True(File.Exists(mark), "the lock holder never took the lock");
     }
 
     private void Ensure() => PackageInstall.Ensure(_dir, () => _installs++, TimeSpan.FromSeconds(10));
