@@ -14,12 +14,17 @@ namespace Tolven.GiftChild;
 /// One launch of the game's gift flow against a back end, for the kill test: logs in with the account saved in
 /// the data folder, says "READY", runs the flow with every alert confirmed and says "RESULT r". With "pause"
 /// it says "SAVED" once the grants are on disk and stops there, before the service is told, until killed.
-/// Usage: Tolven.GiftChild data-folder back-end-url [pause]
+/// Usage: Tolven.GiftChild data-folder back-end-url [pause]; with "daily" first, the daily claims' launch (<see cref="DailyClaimChild"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "daily")
+        {
+            return DailyClaimChild.Run(args);
+        }
+
         if (args.Length < 2)
         {
             Console.Error.WriteLine("usage: Tolven.GiftChild data-folder back-end-url [pause]");
@@ -73,7 +78,7 @@ public static class Program
         return 0;
     }
 
-    private static void Say(string line)
+    internal static void Say(string line)
     {
         Console.Out.WriteLine(line);
         Console.Out.Flush();

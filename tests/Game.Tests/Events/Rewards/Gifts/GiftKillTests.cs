@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tolven.Economy;
 using Tolven.Game.Tests.Account;
 using Tolven.Lobby;
@@ -63,56 +62,7 @@ public sealed class GiftKillTests : BackendTestBase
         Assert.Empty(rig.Pending);
     }
 
-    /// <summary>Runs the child until it says <paramref name="stopAt"/>, waits <paramref name="killAfterMs"/>, kills it hard.</summary>
-    private void RunChild(string dir, bool pause, string stopAt, int killAfterMs)
-    {
-        var arguments = new List<string> { ChildPath(), dir, Server.BaseUrl };
-        if (pause)
-        {
-            arguments.Add("pause");
-        }
-
-        var info = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var lines = new List<string>();
-        using var child = Process.Start(info)!;
-        var errors = new System.Text.StringBuilder();
-        child.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors)
-            {
-                errors.AppendLine(e.Data);
-            }
-        };
-        child.BeginErrorReadLine();
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < deadline)
-        {
-            var read = child.StandardOutput.ReadLineAsync();
-            if (!read.Wait(deadline - DateTime.UtcNow) || read.Result is not { } line)
-            {
-                break;
-            }
-
-            lines.Add(line);
-            if (line == stopAt)
-            {
-                break;
-            }
-        }
-
-        Assert.True(lines.Contains(stopAt), "the child never said " + stopAt + ": " + string.Join(" | ", lines) + "\n" + errors);
-        Thread.Sleep(killAfterMs);
-        child.Kill(entireProcessTree: true);
-        Assert.True(child.WaitForExit(30_000));
-    }
-
-    private static string ChildPath()
-    {
-        // Built beside the tests: tests/GiftChild/bin/<configuration>/<framework>/.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var tests = here.Parent!.Parent!.Parent!.Parent!.FullName;
-        var path = Path.Combine(tests, "GiftChild", "bin", here.Parent.Name, here.Name, "Tolven.GiftChild.dll");
-        Assert.True(File.Exists(path), "the child is not built at " + path);
-        return path;
-    }
+    /// <summary>Runs the gift flow in the child until it says <paramref name="stopAt"/>, waits <paramref name="killAfterMs"/>, kills it hard.</summary>
+    private void RunChild(string dir, bool pause, string stopAt, int killAfterMs) =>
+        KillChild.RunAndKill(pause ? [dir, Server.BaseUrl, "pause"] : [dir, Server.BaseUrl], stopAt, killAfterMs);
 }
