@@ -51,6 +51,7 @@ public static class Program
         ["wallpaper"] = WallpaperScene.Name,
         ["questions"] = QuestionsScene.Name,
         ["teamviews"] = TeamViewsScene.Name,
+        ["teamviewbadges"] = TeamViewsScene.BadgePickerName,
         ["myteam"] = MyTeamScene.MyTeamName,
         ["teamlist"] = TeamTabScenes.ListName,
         ["teamlistfailed"] = TeamTabScenes.ListFailedName,
@@ -404,6 +405,7 @@ public static class Program
             runtime.Scenes.Register(WallpaperScene.Name, WallpaperScene.Build);
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(TeamViewsScene.Name, TeamViewsScene.Build);
+            runtime.Scenes.Register(TeamViewsScene.BadgePickerName, TeamViewsScene.BuildBadgePicker);
             runtime.Scenes.Register(MyTeamScene.MyTeamName, MyTeamScene.BuildMyTeam);
             runtime.Scenes.Register(TeamTabScenes.ListName, TeamTabScenes.BuildList);
             runtime.Scenes.Register(TeamTabScenes.ListFailedName, TeamTabScenes.BuildListFailed);

@@ -13,6 +13,14 @@ namespace Tolven.UiSample;
 internal static class TeamViewsScene
 {
     public const string Name = "TeamViews";
+    public const string BadgePickerName = "TeamViewBadgePicker";
+
+    /// <summary>The team views' badge picker over the sample page, opened through the views' popup layer.</summary>
+    public static void BuildBadgePicker(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(TeamViewTemplates.Register, static () => PopupUtility.Show(SelectBadgePopup.PopupName, null));
+    }
 
     public static void Build(Scene scene)
     {

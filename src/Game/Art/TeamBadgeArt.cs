@@ -90,32 +90,44 @@ public static class TeamBadgeArt
     {
         var colour = Colours[(number - 1) % Colours.Length];
         Shield(b, colour);
-        var sign = Color.White;
+        Sign(b, (number - 1) / Colours.Length, colour);
+    }
+
+    /// <summary>The emblem colours, in order.</summary>
+    internal static IReadOnlyList<Color> Palette => Colours;
+
+    /// <summary>How many signs an emblem can carry.</summary>
+    internal const int SignCount = 6;
+
+    /// <summary>One of the signs (star, heart, lightning, crown, gem, paw) in white over its shade, on a field of <paramref name="colour"/>.</summary>
+    internal static void Sign(ArtBrush b, int sign, Color colour)
+    {
+        var white = Color.White;
         var shade = ArtPalette.Dark(colour, 0.55f).WithAlpha(0.6f);
-        switch ((number - 1) / Colours.Length)
+        switch (sign)
         {
             case 0:
                 b.P.FillStar(b.V(0.5f, 0.5f), b.L(0.27f), b.L(0.12f), 5, 0f, shade);
-                b.P.FillStar(b.V(0.5f, 0.47f), b.L(0.26f), b.L(0.11f), 5, 0f, sign);
+                b.P.FillStar(b.V(0.5f, 0.47f), b.L(0.26f), b.L(0.11f), 5, 0f, white);
                 break;
             case 1:
                 b.Heart(b.V(0.5f, 0.5f), b.L(0.46f), shade);
-                b.Heart(b.V(0.5f, 0.47f), b.L(0.44f), sign);
+                b.Heart(b.V(0.5f, 0.47f), b.L(0.44f), white);
                 break;
             case 2:
                 b.P.DrawLightning(b.Box(0.5f, 0.49f, 0.36f, 0.46f), shade);
-                b.P.DrawLightning(b.Box(0.5f, 0.46f, 0.34f, 0.44f), sign);
+                b.P.DrawLightning(b.Box(0.5f, 0.46f, 0.34f, 0.44f), white);
                 break;
             case 3:
                 Crown(b, 0.03f, shade);
-                Crown(b, 0f, sign);
+                Crown(b, 0f, white);
                 break;
             case 4:
                 b.Gem(b.V(0.5f, 0.48f), b.L(0.38f), b.L(0.42f), ArtPalette.Light(colour, 0.7f));
                 break;
             default:
                 Paw(b, 0.03f, shade);
-                Paw(b, 0f, sign);
+                Paw(b, 0f, white);
                 break;
         }
     }
@@ -144,7 +156,7 @@ public static class TeamBadgeArt
     }
 
     // A rounded heraldic shield: a dark rim, the coloured field lit from above, a soft shine on its left.
-    private static void Shield(ArtBrush b, Color colour)
+    internal static void Shield(ArtBrush b, Color colour)
     {
         b.Poly(Color.Black.WithAlpha(0.22f), ShieldPoints(0.5f, 0.53f, 0.86f));
         b.Poly(ArtPalette.Dark(colour, 0.45f), ShieldPoints(0.5f, 0.5f, 0.88f));

@@ -95,7 +95,10 @@ public partial class Ombrel
     protected virtual string? GetUnlockTextCore() => "Pass <color=yellow>Level 23</color> to unlock";
 
     [Guarded]
-    protected virtual string? GetTeamBadgeSpriteKeyCore(int badgeIndex) =>
+    protected virtual string? GetTeamBadgeSpriteKeyCore(int badgeIndex) => DefaultBadgeSpriteKey(badgeIndex);
+
+    /// <summary>The module's own badge sprite key: "img_teamBadge_" and the index plus one in two digits.</summary>
+    public static string DefaultBadgeSpriteKey(int badgeIndex) =>
         string.Format(CultureInfo.InvariantCulture, "img_teamBadge_{0:00}", badgeIndex + 1);
 
     [Guarded]

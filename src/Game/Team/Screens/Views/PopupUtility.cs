@@ -12,6 +12,12 @@ namespace VornPlatform.Ombrel.Views;
 /// Opens the team view popups: loads a popup's template by name on first use, registers the copy with the popup
 /// manager, shows or queues it there and destroys it as soon as it closes, so every showing works on a fresh
 /// copy. A close through here is immediate (no out-animation).
+/// <para>
+/// Several view popups share their names with the game's ("CommonTwoButtonPopup", "InputNamePopup",
+/// "NotConnectionPopup", "TeamInfoPopup"). The views' templates and copies are therefore kept under their own
+/// keys (<see cref="Key"/>) in the template registry and the popup manager: a view opener always gets the
+/// view popup and a game opener the game's, whichever of the two was opened first.
+/// </para>
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
 public static partial class PopupUtility
@@ -21,9 +27,18 @@ public static partial class PopupUtility
     /// <summary>How long a close waits for its popup to switch off before it destroys it anyway.</summary>
     public const double CloseWaitSeconds = 5;
 
+    /// <summary>What sets the views' keys apart from the game's popup names.</summary>
+    public const string KeyPrefix = "Ombrel.Views/";
+
     private static State s_state = new();
 
     static PopupUtility() => SingletonResets.RegisterStatic(ResetState);
+
+    /// <summary>The key a view popup's template and copy are registered under.</summary>
+    public static string Key(string popupName) => KeyPrefix + popupName;
+
+    /// <summary>Registers a view popup's template under its view key; the game's template of the same name stays.</summary>
+    public static void RegisterTemplate(string popupName, Func<GameObject> factory) => PoolTemplates.Register(Key(popupName), factory);
 
     /// <summary>The popups loaded here and not yet destroyed, by name.</summary>
     public static IReadOnlyDictionary<string, BasePopupHandler> popupInstances => s_state.Instances;
@@ -48,7 +63,7 @@ public static partial class PopupUtility
     {
         InitializeIfNotInitialized();
         await LoadOrCreatePopup(popupName);
-        return PopupManager.Show(popupName, param, closeCallback);
+        return PopupManager.Show(Key(popupName), param, closeCallback);
     }
 
     /// <summary>As <see cref="Show(string, object?, Action{object?}?)"/> with no parameter, started without waiting.</summary>
@@ -64,7 +79,7 @@ public static partial class PopupUtility
     {
         InitializeIfNotInitialized();
         await LoadOrCreatePopup(popupName);
-        return await PopupManager.ShowAsync(popupName, param);
+        return await PopupManager.ShowAsync(Key(popupName), param);
     }
 
     /// <summary>Loads when needed and queues the popup behind the open ones.</summary>
@@ -73,7 +88,7 @@ public static partial class PopupUtility
     {
         InitializeIfNotInitialized();
         await LoadOrCreatePopup(popupName);
-        return PopupManager.Queue(popupName, param, closeCallback);
+        return PopupManager.Queue(Key(popupName), param, closeCallback);
     }
 
     /// <summary>
@@ -91,9 +106,10 @@ public static partial class PopupUtility
         s_state.LockCount++;
         try
         {
-            var name = top.GetName() ?? string.Empty;
+            var key = top.GetName() ?? string.Empty;
+            var name = key.StartsWith(KeyPrefix, StringComparison.Ordinal) ? key[KeyPrefix.Length..] : string.Empty;
             PopupManager.CloseImmediate(result);
-            if (s_state.Instances.TryGetValue(name, out var instance))
+            if (s_state.Instances.TryGetValue(name, out var instance) && ReferenceEquals(instance, top))
             {
                 if (instance.IsAlive() && instance.GameObject.ActiveSelf
                     && !await Frame.WaitUntilAsync(() => !instance.IsAlive() || !instance.GameObject.ActiveSelf, CloseWaitSeconds))
@@ -135,9 +151,9 @@ public static partial class PopupUtility
             s_state.Instances.Remove(popupName);
             popup = await LoadAsync(popupName, Parent().Transform) ?? throw new InvalidOperationException("PopupUtility :: LoadOrCreatePopup : " + popupName + " was not loaded");
             s_state.Instances[popupName] = popup;
-            if (!PopupManager.Contains(popupName))
+            if (!PopupManager.Contains(Key(popupName)))
             {
-                PopupManager.Add(popupName, popup);
+                PopupManager.Add(Key(popupName), popup);
             }
         }
 
@@ -158,12 +174,12 @@ public static partial class PopupUtility
             throw new InvalidOperationException("Popup already instantiated!!: " + popupName);
         }
 
-        if (!PoolTemplates.IsRegistered(popupName))
+        if (!PoolTemplates.IsRegistered(Key(popupName)))
         {
             throw new InvalidOperationException("req.asset == null");
         }
 
-        var template = await PoolTemplates.LoadAsync(popupName) ?? throw new InvalidOperationException("req.asset == null");
+        var template = await PoolTemplates.LoadAsync(Key(popupName)) ?? throw new InvalidOperationException("req.asset == null");
         VornLogger.Log("Load popup: " + popupName);
         if (template.GetComponent<BasePopupHandler>() is null)
         {
@@ -171,7 +187,7 @@ public static partial class PopupUtility
         }
 
         var copy = PoolTemplates.InactiveCopy(template, parent);
-        copy.Name = popupName;
+        copy.Name = Key(popupName);
         copy.SetActive(false);
         return copy.GetComponent<BasePopupHandler>();
     }
@@ -185,7 +201,7 @@ public static partial class PopupUtility
             return VornConstants.Fail;
         }
 
-        PopupManager.Remove(popupName);
+        PopupManager.Remove(Key(popupName));
         if (popup.IsAlive())
         {
             EngineObject.Destroy(popup.GameObject);

@@ -2,12 +2,20 @@ using VornModule.QDPool;
 
 namespace VornPlatform.Ombrel.Views;
 
-/// <summary>Registers the pooled pieces of the team views (blocker, toast) by their pool names.</summary>
+/// <summary>
+/// Registers the pooled pieces of the team views (blocker, toast, badge button) by their pool names and the
+/// views' popups under their view keys, so none of them replaces a game popup of the same name.
+/// </summary>
 public static class TeamViewTemplates
 {
     public static void Register()
     {
         PoolTemplates.Register(UIBlocker.PoolName, UIBlocker.BuildTemplate);
         PoolTemplates.Register(MessageBoxAnim.PoolName, MessageBoxAnim.BuildTemplate);
+        PoolTemplates.Register(SelectBadgePopup.ButtonPoolName, SelectBadgePopup.BuildButtonTemplate);
+        PopupUtility.RegisterTemplate(NotConnectionPopup.PopupName, NotConnectionPopup.BuildTemplate);
+        PopupUtility.RegisterTemplate(CommonTwoButtonPopup.PopupName, CommonTwoButtonPopup.BuildTemplate);
+        PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
+        PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
     }
 }

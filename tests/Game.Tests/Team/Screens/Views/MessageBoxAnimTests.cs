@@ -65,7 +65,7 @@ public sealed class MessageBoxAnimTests : PopupFixture
     [Fact]
     public void TheOfflineNotice_OpensWithoutABlockerOrSorting_AndItsCloseButtonClosesIt()
     {
-        PoolTemplates.Register("ViewNotice", () =>
+        ViewPopups.RegisterTemplate("ViewNotice", () =>
         {
             var root = ViewNotice.BuildTemplate();
             root.Name = "ViewNotice";

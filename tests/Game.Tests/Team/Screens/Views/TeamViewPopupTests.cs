@@ -1,6 +1,5 @@
 using Tolven.Engine.UI;
 using Tolven.Game.Tests.UI.Navigation;
-using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Ombrel.Views;
@@ -20,10 +19,10 @@ public sealed class TeamViewPopupTests : PopupFixture
     public TeamViewPopupTests()
     {
         TeamViewTemplates.Register();
-        PoolTemplates.Register(First, () => Template<ViewPopup>(First, canvas: true));
-        PoolTemplates.Register(Second, () => Template<ViewPopup>(Second, canvas: true));
-        PoolTemplates.Register(Bare, () => Template<ViewPopup>(Bare, canvas: false));
-        PoolTemplates.Register(Outside, () => Template<OutsidePopup>(Outside, canvas: true));
+        ViewPopups.RegisterTemplate(First, () => Template<ViewPopup>(First, canvas: true));
+        ViewPopups.RegisterTemplate(Second, () => Template<ViewPopup>(Second, canvas: true));
+        ViewPopups.RegisterTemplate(Bare, () => Template<ViewPopup>(Bare, canvas: false));
+        ViewPopups.RegisterTemplate(Outside, () => Template<OutsidePopup>(Outside, canvas: true));
     }
 
     [Fact]
@@ -207,7 +206,7 @@ public sealed class TeamViewPopupTests : PopupFixture
     [MemberData(nameof(Refusals))]
     public void AShowOfAMissingOrForeignTemplate_OpensNothing_AndSaysWhy(string name, string warning)
     {
-        PoolTemplates.Register("NotAViewPopup", () => new GameObject("NotAViewPopup", typeof(RectTransform)));
+        ViewPopups.RegisterTemplate("NotAViewPopup", () => new GameObject("NotAViewPopup", typeof(RectTransform)));
 
         var answer = Run(() => ViewPopups.ShowAsync(name, null));
         Settle();

@@ -1,0 +1,226 @@
+using Tolven.Game.Tests.Screens.Popups;
+using Tolven.Game.Tests.TeamDatabase;
+using VornModule.Core;
+using VornModule.Network;
+using VornModule.QDPool;
+using VornModule.Vicunel;
+using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
+using VornPlatform.Tarvo;
+using GamePopups = Tolven.Popups;
+using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
+using OV = VornPlatform.Ombrel.Views;
+
+namespace Tolven.Game.Tests.TeamScreens.Views;
+
+/// <summary>The team views' question, name entry and badge picker, the player on the loopback team service.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class ViewCommonPopupsTests : CommonPopupFixture, IClassFixture<TeamBackendFixture>
+{
+    private readonly Tolven.TeamBackend.TeamServer _rest;
+    private readonly string _id = "vc" + Guid.NewGuid().ToString("N")[..8];
+
+    public ViewCommonPopupsTests(TeamBackendFixture backend)
+    {
+        _rest = backend.Server;
+        _rest.ResetSwitches();
+        TeamViewTemplates.Register();
+        GamePopups.InputNamePopup.Register();
+        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.BlacklistResource), "darn\n");
+        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.WhitelistResource), string.Empty);
+        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.BaseUrl, timeOutSec = 2 });
+        TarvoHelper.CompleteLogin(_id, _rest.TokenFor(_id), LoginResult.Success, LoginBridge.TYPE.NONE);
+        Run(() =>
+        {
+            Assert.Equal(999999999, TeamDBController.Instance.Initialize(new TeamPlayer(_id, TeamWorld.Secret, "Ann")));
+            GlobalNetworkChecker.NetworkStateChanged(true);
+        });
+    }
+
+    private TPopup OpenView<TPopup>(string name, object? param = null)
+        where TPopup : BasePopupHandler
+    {
+        Run(() => ViewPopups.Show(name, param, Closed(name)));
+        Settle();
+        return Assert.IsType<TPopup>(PopupManager.CurrentPopup);
+    }
+
+    private static List<string> Toasts() =>
+        Pool.GetUsingItems(MessageBoxAnim.PoolName).Select(g => g.GetComponent<MessageBoxAnim>()!.messageText!.Value).ToList();
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheQuestion_AnswersFalseForGreenAndTrueForRed_WhateverTheLabels_AndShowsNamesAsText(bool pressGreen, bool answer)
+    {
+        var question = new OV.CommonTwoButtonPopup.Param { title = "Kick", message = "Kick <b>Bo</b>?", greenButtonText = "Kick", redButtonText = "Keep" };
+        var popup = OpenView<OV.CommonTwoButtonPopup>(OV.CommonTwoButtonPopup.PopupName, question);
+        Assert.Equal(("Kick", "Kick <b>Bo</b>?", "Kick", "Keep"), (popup.titleText!.Value, popup.messageText!.Value, popup.greenButtonText!.Value, popup.redButtonText!.Value));
+        Assert.False(popup.messageText.RichText);
+
+        Do(() => (pressGreen ? popup.greenButton : popup.redButton)!.Press());
+        Assert.Contains($"{OV.CommonTwoButtonPopup.PopupName}:closed({answer})", Log);
+        Assert.Empty(ViewPopups.popupInstances);
+    }
+
+    [Fact]
+    public void TheQuestion_WithoutItsParameter_WarnsAndKeepsTheTemplateTexts()
+    {
+        var popup = OpenView<OV.CommonTwoButtonPopup>(OV.CommonTwoButtonPopup.PopupName, "not a question");
+        Assert.Equal("Notice", popup.titleText!.Value);
+        Assert.True(Warned("the parameter is not a question"), string.Join("\n", Core.ForwardedTexts));
+        Do(() => popup.closeButton!.Press());
+        Assert.Contains($"{OV.CommonTwoButtonPopup.PopupName}:closed(none)", Log);
+    }
+
+    public static TheoryData<string, OV.InputNamePopup.ValidateResult, string?> Names => new()
+    {
+        // typed -> result, the message shown (none when the name may be confirmed)
+        { string.Empty, OV.InputNamePopup.ValidateResult.TooShort, OV.InputNamePopup.TooShortText },
+        { "Bo", OV.InputNamePopup.ValidateResult.TooShort, OV.InputNamePopup.TooShortText },
+        { "Ann", OV.InputNamePopup.ValidateResult.OK, null },
+        { "DARN", OV.InputNamePopup.ValidateResult.BadWord, OV.InputNamePopup.InvalidText },
+        { "a darn long name", OV.InputNamePopup.ValidateResult.BadWord, OV.InputNamePopup.InvalidText },
+        { "d_darn", OV.InputNamePopup.ValidateResult.BadWord, OV.InputNamePopup.InvalidText },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void TheNameEntry_OffersOkOnlyForAValidName_AndSaysWhyOtherwise(string typed, OV.InputNamePopup.ValidateResult expected, string? message)
+    {
+        Assert.Equal(expected, OV.InputNamePopup.ValidateName(typed));
+        var popup = OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName, typed);
+        Assert.Equal(typed, popup.inputField!.Text);
+        Assert.Equal(message is null, popup.okButton!.Interactable);
+        Assert.Equal(message is not null, popup.errorMessage!.Transform.Parent!.GameObject.ActiveSelf);
+        if (message is not null)
+        {
+            Assert.Equal(message, popup.errorMessage.Value);
+        }
+
+        // Typing follows the same rules.
+        Do(() => popup.inputField.Text = "Cleo");
+        Assert.True(popup.okButton.Interactable);
+        Assert.False(popup.errorMessage.Transform.Parent!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AForcedNameEntry_HasNoCloseButton_AndNeitherItNorTheBackKeyDismissesIt()
+    {
+        var popup = OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName, true);
+        Assert.False(popup.quitButton!.GameObject.ActiveSelf);
+        Assert.Equal(string.Empty, popup.inputField!.Text);
+        Do(() => popup.OnClickClose());
+        Assert.Equal(VornPlatform.VornConstants.Fail, Run(popup.HandleEscapeKey));
+        Settle();
+        Assert.Same(popup, PopupManager.CurrentPopup);
+
+        var free = OpenViewAfterClose();
+        Assert.True(free.quitButton!.GameObject.ActiveSelf);
+    }
+
+    private OV.InputNamePopup OpenViewAfterClose()
+    {
+        Do(() => ViewPopups.CloseAll(null));
+        return OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName);
+    }
+
+    [Fact]
+    public void TheNameEntry_ClosesWithTheName_OnlyAfterTheTeamServiceKeptIt_AndReleasesTheLockEitherWay()
+    {
+        // In a team the name goes to the service at once (without one the controller keeps it for the join).
+        var created = Run(() => TeamDBController.Instance.CreateMyTeamAsync(_id + "T", "hello", 4, 0, false));
+        PumpUntil(() => created.IsCompleted);
+        Assert.Equal(DBErrorCode.None, created.Result.error);
+        var popup = OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName, "Cleo");
+        _rest.Failing = true;
+        Do(() => popup.okButton!.Press());
+        PumpUntil(() => Toasts().Count > 0);
+        Assert.Equal([VornPlatform.Ombrel.Views.Literals.Messages.network_is_unstable], Toasts());
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        Assert.DoesNotContain(Log, l => l.StartsWith(OV.InputNamePopup.PopupName + ":closed", StringComparison.Ordinal));
+        Assert.False(ScreenMultiLock.IsLock);
+
+        _rest.Failing = false;
+        Do(() => popup.okButton!.Press());
+        PumpUntil(() => Log.Contains($"{OV.InputNamePopup.PopupName}:closed(Cleo)"));
+        Assert.Equal("Cleo", TeamDBController.Instance.MyData.Name);
+        Assert.False(ScreenMultiLock.IsLock);
+    }
+
+    [Fact]
+    public void ThePicker_Lists95Badges_FromKey01_AndATapClosesWithItsIndex_LeavingNoCellWired()
+    {
+        var picker = OpenView<SelectBadgePopup>(SelectBadgePopup.PopupName);
+        var table = picker.tableView!;
+        Assert.Same(picker.GameObject, table.Content!.Transform.Parent!.Parent!.Parent!.Parent!.GameObject);
+        Assert.Equal(0, table.Groups[0].startIdx);
+        Assert.Equal(SelectBadgePopup.TotalBadgeCount - 1, table.Groups[^1].endIdx);
+        var first = table.GetListItem(0)!.GameObject.GetComponent<BadgeSelectButton>()!;
+        Assert.Equal("img_teamBadge_01", first.image!.Sprite?.Name);
+        Assert.All(Pool.GetUsingItems(SelectBadgePopup.ButtonPoolName), g => Assert.NotNull(g.GetComponent<BadgeSelectButton>()!.image!.Sprite));
+
+        Do(() => table.FocusItem(SelectBadgePopup.TotalBadgeCount - 1, 0f, 0f));
+        Assert.Equal("img_teamBadge_95", table.GetListItem(94)!.GameObject.GetComponent<BadgeSelectButton>()!.image!.Sprite?.Name);
+        Do(() => table.GetListItem(90)!.GameObject.GetComponent<BadgeSelectButton>()!.button!.Press());
+
+        Assert.Contains($"{SelectBadgePopup.PopupName}:closed(90)", Log);
+        Assert.Empty(Pool.GetUsingItems(SelectBadgePopup.ButtonPoolName));
+
+        // A second showing hands the pooled buttons out again, each answering its own index only.
+        var again = OpenView<SelectBadgePopup>(SelectBadgePopup.PopupName);
+        Do(() => again.tableView!.GetListItem(2)!.GameObject.GetComponent<BadgeSelectButton>()!.button!.Press());
+        Assert.Contains($"{SelectBadgePopup.PopupName}:closed(2)", Log);
+        Assert.Single(Log, l => l.StartsWith(SelectBadgePopup.PopupName + ":closed", StringComparison.Ordinal) && l != $"{SelectBadgePopup.PopupName}:closed(90)");
+    }
+
+    public static TheoryData<string, bool> Clashes => new()
+    {
+        // popup name, the game's opened first
+        { OV.CommonTwoButtonPopup.PopupName, true },
+        { OV.CommonTwoButtonPopup.PopupName, false },
+        { OV.InputNamePopup.PopupName, true },
+        { OV.InputNamePopup.PopupName, false },
+        { OV.NotConnectionPopup.PopupName, true },
+        { OV.NotConnectionPopup.PopupName, false },
+    };
+
+    /// <summary>A view popup and the game's popup of the same name: each opener gets the one it asked for, in either order.</summary>
+    [Theory]
+    [MemberData(nameof(Clashes))]
+    public void APopupNameSharedWithTheGame_OpensTheOneEachOpenerAskedFor(string name, bool gameFirst)
+    {
+        var gameParam = name == GamePopups.CommonTwoButtonPopup.PopupName ? new GamePopups.CommonTwoButtonPopup.Parameters(["t", "m", "y", "n"]) : null;
+        var viewParam = name == OV.CommonTwoButtonPopup.PopupName ? new OV.CommonTwoButtonPopup.Param() : null;
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var game in gameFirst ? new[] { true, false } : [false, true])
+            {
+                if (game)
+                {
+                    Run(() => PopupManager.Show(name, gameParam, Closed("game")));
+                }
+                else
+                {
+                    Run(() => ViewPopups.Show(name, viewParam, Closed("view")));
+                }
+
+                Settle();
+                var top = PopupManager.CurrentPopup!;
+                Assert.Equal(game ? "Tolven.Popups" : "VornPlatform.Ombrel.Views", top.GetType().Namespace);
+                if (game)
+                {
+                    Do(() => PopupManager.Close(null, true));
+                }
+                else
+                {
+                    Do(() => ViewPopups.Close(null));
+                }
+            }
+        }
+
+        Assert.Equal(2, Log.Count(l => l.StartsWith("game:closed", StringComparison.Ordinal)));
+        Assert.Equal(2, Log.Count(l => l.StartsWith("view:closed", StringComparison.Ordinal)));
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+}
