@@ -17,6 +17,8 @@ using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
+using CommonTwoButtonPopup = Tolven.Popups.CommonTwoButtonPopup;
+using InputNamePopup = Tolven.Popups.InputNamePopup;
 using MemberAction = Tolven.TeamScreens.MyTeamHandler.MemberAction;
 
 namespace Tolven.TeamScreens;

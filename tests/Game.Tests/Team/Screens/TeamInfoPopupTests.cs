@@ -14,6 +14,8 @@ using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Database.TessalyServer;
 using VornPlatform.Ombrel.Views;
 using VornPlatform.Tarvo;
+using CommonTwoButtonPopup = Tolven.Popups.CommonTwoButtonPopup;
+using InputNamePopup = Tolven.Popups.InputNamePopup;
 using JoinType = Tolven.TeamScreens.TeamInfoPopup.JOIN_TYPE;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
 
