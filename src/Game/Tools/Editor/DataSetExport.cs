@@ -30,12 +30,25 @@ public static partial class DataSetExport
     [Guarded]
     private static int JsonToJsonAndBinaryCore(out string? failedSet)
     {
-        failedSet = LevelSetBuilder.DistributionFile;
         if (InspectorBuild.IsDeploy)
         {
+            failedSet = null;
             throw new InvalidOperationException("the data sets are exported by developer builds only");
         }
 
+        return Export(MobileStorage.LevelRoot(), out failedSet);
+    }
+
+    /// <summary>
+    /// The export of the working copies under <paramref name="workingRoot"/> (one folder per set, as the level
+    /// storage keeps them) into the content root (<see cref="EditorSettings.ContentRoot"/>); the level builder's
+    /// command runs it on a data folder of its own.
+    /// </summary>
+    [Guarded]
+    private static int ExportCore(string workingRoot, out string? failedSet)
+    {
+        ArgumentNullException.ThrowIfNull(workingRoot);
+        failedSet = LevelSetBuilder.DistributionFile;
         var sets = GetAllDataSetList(out var distribution);
         if (sets is null || distribution is null)
         {
@@ -45,7 +58,7 @@ public static partial class DataSetExport
         foreach (var set in sets)
         {
             failedSet = set;
-            if (ExportSet(set) != VornConstants.Success)
+            if (ExportSet(workingRoot, set) != VornConstants.Success)
             {
                 VornLogger.LogWarning("DataSetExport: " + set + " was not exported; it and the sets after it are as they were");
                 return VornConstants.Fail;
@@ -89,10 +102,12 @@ public static partial class DataSetExport
     }
 
     /// <summary>The number of consecutive working copies of <paramref name="dataset"/> from position 0.</summary>
-    public static int GetNextLevelIndex(string dataset)
+    public static int GetNextLevelIndex(string dataset) => GetNextLevelIndex(MobileStorage.LevelRoot(), dataset);
+
+    private static int GetNextLevelIndex(string root, string dataset)
     {
         var n = 0;
-        while (File.Exists(WorkingCopy(dataset, n)))
+        while (File.Exists(WorkingCopy(root, dataset, n)))
         {
             n++;
         }
@@ -102,19 +117,25 @@ public static partial class DataSetExport
 
     /// <summary>Writes the working copies of <paramref name="dataset"/> as one list (each staged by its position) to "levelData.txt".</summary>
     [Guarded]
-    private static int MergeCore(string dataset)
+    private static int MergeCore(string dataset) => Merge(MobileStorage.LevelRoot(), dataset);
+
+    [Guarded(GuardedAccess.Private)]
+    private static int MergeCore(string root, string dataset)
     {
-        var levels = ReadWorkingCopies(dataset);
-        MobileStorage.WriteAtomically(Path.Combine(WorkingFolder(dataset), MergedListName + ".txt"), LevelJson.WriteList(levels));
+        var levels = ReadWorkingCopies(root, dataset);
+        MobileStorage.WriteAtomically(Path.Combine(WorkingFolder(root, dataset), MergedListName + ".txt"), LevelJson.WriteList(levels));
         return VornConstants.Success;
     }
 
     /// <summary>Writes "level.csv" of <paramref name="dataset"/>: a header row, one row per level, and an empty line at the end.</summary>
     [Guarded]
-    private static int SaveCSVDirectlyCore(string dataset, LevelData[] levelArray)
+    private static int SaveCSVDirectlyCore(string dataset, LevelData[] levelArray) => SaveCSVDirectly(MobileStorage.LevelRoot(), dataset, levelArray);
+
+    [Guarded(GuardedAccess.Private)]
+    private static int SaveCSVDirectlyCore(string root, string dataset, LevelData[] levelArray)
     {
         ArgumentNullException.ThrowIfNull(levelArray);
-        MobileStorage.WriteAtomically(Path.Combine(WorkingFolder(dataset), CsvName), Csv(levelArray));
+        MobileStorage.WriteAtomically(Path.Combine(WorkingFolder(root, dataset), CsvName), Csv(levelArray));
         return VornConstants.Success;
     }
 
@@ -172,20 +193,20 @@ public static partial class DataSetExport
     }
 
     /// <summary>One set: merge, sources, build, and (only when it built) the writes.</summary>
-    private static int ExportSet(string set)
+    private static int ExportSet(string root, string set)
     {
         var folder = EditorLevelSets.SourceFolder(set) ?? throw new ArgumentException("refused data set name " + set, nameof(set));
         var sources = new List<(string Name, string Text)>();
         var problems = new List<LevelTextProblem>();
-        var working = GetNextLevelIndex(set);
+        var working = GetNextLevelIndex(root, set);
         if (working > 0)
         {
-            if (Merge(set) != VornConstants.Success)
+            if (Merge(root, set) != VornConstants.Success)
             {
                 return VornConstants.Fail;
             }
 
-            var levels = ReadWorkingCopies(set);
+            var levels = ReadWorkingCopies(root, set);
             for (var n = 0; n < levels.Count; n++)
             {
                 var name = SourceName(n, levels.Count);
@@ -222,7 +243,7 @@ public static partial class DataSetExport
             WriteFile(Path.Combine(resources, "Data.Root.bin.bytes"), bytes);
         }
 
-        return SaveCSVDirectly(set, built.levelData ?? []);
+        return SaveCSVDirectly(root, set, built.levelData ?? []);
     }
 
     /// <summary>The existing source text when it says exactly the working copy's level, so its comments stay.</summary>
@@ -268,13 +289,13 @@ public static partial class DataSetExport
         }
     }
 
-    private static List<LevelData> ReadWorkingCopies(string dataset)
+    private static List<LevelData> ReadWorkingCopies(string root, string dataset)
     {
-        var count = GetNextLevelIndex(dataset);
+        var count = GetNextLevelIndex(root, dataset);
         var levels = new List<LevelData>(count);
         for (var n = 0; n < count; n++)
         {
-            var level = LevelJson.Read(File.ReadAllText(WorkingCopy(dataset, n)));
+            var level = LevelJson.Read(File.ReadAllText(WorkingCopy(root, dataset, n)));
             level.stage = n;
             levels.Add(level);
         }
@@ -309,10 +330,10 @@ public static partial class DataSetExport
     }
 
     /// <summary>The working folder of a set in the level storage (one plain folder name).</summary>
-    private static string WorkingFolder(string dataset) => Path.Combine(MobileStorage.LevelRoot(), MobileStorage.Segment(dataset, "data set"));
+    private static string WorkingFolder(string root, string dataset) => Path.Combine(root, MobileStorage.Segment(dataset, "data set"));
 
-    private static string WorkingCopy(string dataset, int n) =>
-        Path.Combine(WorkingFolder(dataset), MobileStorage.DEFAULT_CATEGORY, MobileStorage.DEFAULT_PACKAGE, Int(n) + ".txt");
+    private static string WorkingCopy(string root, string dataset, int n) =>
+        Path.Combine(WorkingFolder(root, dataset), MobileStorage.DEFAULT_CATEGORY, MobileStorage.DEFAULT_PACKAGE, Int(n) + ".txt");
 
     /// <summary>
     /// Level n (from 0) of a set of <paramref name="count"/> is the source numbered n + 1, as the shipped sets

@@ -1,4 +1,5 @@
 using Data;
+using Data.Text;
 using Tolven.Puzzle;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -15,7 +16,11 @@ public static partial class MissionAutomation
 
     public const string TooManyGoals = "AutoMission: more than four goal kinds on the board; the rest are dropped: ";
 
-    public static bool IsLayerMission(LayerType type) => type == LayerType.BUBBLE;
+    /// <summary>
+    /// Bubbles, and the cages and covers this game's levels also ask to clear (one per cell): without them the
+    /// goal check would refuse every shipped cage and cover level.
+    /// </summary>
+    public static bool IsLayerMission(LayerType type) => type is LayerType.BUBBLE or LayerType.CAGE or LayerType.COVER;
 
     /// <summary>Whether a piece of this kind and detail is a goal of its own (neighbour cells, spawners and plain pieces are not).</summary>
     public static bool IsBlockTypeMission(BlockType type, int detailTye) => type switch
@@ -32,15 +37,14 @@ public static partial class MissionAutomation
         _ => false,
     };
 
-    /// <summary>What one piece adds to its goal: a big piece its life + 1 (every hit counts), any other piece 1.</summary>
+    /// <summary>
+    /// What one piece adds to its goal, as the game counts it (the builder's rule): a big box its hits (life + 1),
+    /// a cookie board one per cookie, a chain one per life, a collector one, any other piece 1.
+    /// </summary>
     public static int MissionCount(BlockInfo blockinfo)
     {
         ArgumentNullException.ThrowIfNull(blockinfo);
-        return blockinfo.blockType == (int)BlockType.BLOCKER
-            && (BlockBlocker)blockinfo.detailType is BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_COLORED
-                or BlockBlocker.BIG_MULTICOLORED or BlockBlocker.RECTANGLE
-            ? blockinfo.blockLife + 1
-            : 1;
+        return LevelCheck.GoalCountOf(blockinfo, 1);
     }
 
     /// <summary>The first piece entry of the piece's kind and detail, or -1.</summary>

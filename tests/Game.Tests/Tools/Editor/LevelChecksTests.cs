@@ -50,6 +50,7 @@ public sealed class LevelChecksTests : IDisposable
         { "a collector on the board is not tested", [Blocker(BlockBlocker.FIXED_COLLECTER)], Goal(MissionType.PIECE, Box, (int)BlockBlocker.FIXED_COLLECTER, 30), null, true },
         { "bubbles made by a bubble maker", [Blocker(BlockBlocker.BUBBLE_SPAWNER)], Goal(MissionType.LAYER, (int)LayerType.BUBBLE, 0, 40), null, true },
         { "bubbles with nothing to make them", Boxes(1), Goal(MissionType.LAYER, (int)LayerType.BUBBLE, 0, 1), null, false },
+        { "a chain of lives 2 and 1 gives three", [Blocker(BlockBlocker.CHAIN, life: 2), Blocker(BlockBlocker.CHAIN, life: 1)], Goal(MissionType.PIECE, Box, (int)BlockBlocker.CHAIN, 3), null, true },
     };
 
     private static BlockInfo[] Boxes(int n) => Enumerable.Range(0, n).Select(_ => Blocker(BlockBlocker.NORMAL)).ToArray();

@@ -46,6 +46,7 @@ public sealed class MissionAutomationTests : IDisposable
         { "closed mirrors count as open ones", [Blocker(BlockBlocker.SWITCHING_CLOSE), Blocker(BlockBlocker.SWITCHING_OPEN)], 0, "1:4/17x2@0" },
         { "big sinker neighbours, gift boxes and rockets count for nothing", [Sinker(BlockSinker.BIGSINKER), Sinker(BlockSinker.BIGSINKER_NEIGHBOR), Blocker(BlockBlocker.BLOCKER_TO_SPECIAL), new BlockInfo((int)BlockType.ROCKET, 1, 3, 2)], 0, "1:3/1x1@0" },
         { "the cookie board counts its hits", [Blocker(BlockBlocker.RECTANGLE, life: 1), Blocker(BlockBlocker.RECTANGLE_NEIGHBOR)], 0, "1:4/45x2@1" },
+        { "a chain counts one a life", [Blocker(BlockBlocker.CHAIN, life: 2), Blocker(BlockBlocker.CHAIN, life: 1)], 0, "1:4/39x3@2" },
     };
 
     [Theory]
@@ -60,6 +61,14 @@ public sealed class MissionAutomationTests : IDisposable
         var slots = MissionAutomation.AutoGoals(level)!;
 
         Assert.True(Slots(slots).StartsWith(expected + " 0:", StringComparison.Ordinal), why + ": " + Slots(slots));
+    }
+
+    [Fact]
+    public void CagesAndCoversAreLayerGoalsToo_OnePerCell()
+    {
+        var level = Board(1, 3, (0, 0, null, (int)LayerType.COVER), (0, 1, null, (int)LayerType.CAGE), (0, 2, null, (int)LayerType.CAGE));
+
+        Assert.Equal("2:8/0x1@0 2:7/0x2@0 0:0/0x0@0 0:0/0x0@0", Slots(MissionAutomation.AutoGoals(level)!));
     }
 
     [Fact]

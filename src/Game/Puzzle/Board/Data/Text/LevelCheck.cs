@@ -171,7 +171,7 @@ public static class LevelCheck
     /// stay, so a bound of one hit a move; a chain counts each hit down to life 0; the big pieces once per hit
     /// and a cookie board once per cookie; every other piece once.
     /// </summary>
-    private static int GoalCountOf(BlockInfo b, int moves)
+    internal static int GoalCountOf(BlockInfo b, int moves)
     {
         if (b.blockType != (int)BlockType.BLOCKER)
         {
