@@ -11,7 +11,7 @@ public sealed class SubjectManager : ISubjectManager
 
     public IEnumerable<T> GetSubject<T>()
         where T : ISubjectEvent =>
-        _subjects.TryGetValue(typeof(T), out var set) ? ((SubscriberSet<T>)set).Items : [];
+        _subjects.TryGetValue(typeof(T), out var set) ? ((SubscriberSet<T>)set).Items : Array.Empty<T>();
 
     public void SubscribeSubjectSpecific<T>(T handler)
         where T : ISubjectEvent

@@ -87,8 +87,13 @@ public static class Pool
 
     private static Recycler RecyclerOf(GameObject item)
     {
-        var recycler = item.GetComponent<Recycler>();
-        VornPlatform.Diagnostics.Debugger.Assert(recycler is not null, item.Name + " is not 'QDRecycler' item");
-        return recycler ?? throw new InvalidOperationException(item.Name + " is not 'QDRecycler' item");
+        // The message is made only for an object that is no pool item: rows go back every scrolling frame.
+        if (item.GetComponent<Recycler>() is { } recycler)
+        {
+            return recycler;
+        }
+
+        VornPlatform.Diagnostics.Debugger.Assert(false, item.Name + " is not 'QDRecycler' item");
+        throw new InvalidOperationException(item.Name + " is not 'QDRecycler' item");
     }
 }

@@ -248,7 +248,7 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
         prepareQueue.Enqueue(recycler);
         recycler.Release();
         FillItemName(recycler);
-        Publish(e => e.OnAbandon(recycler.itemName));
+        Publish(recycler.itemName, static (e, name) => e.OnAbandon(name));
     }
 
     public void AbandonImmediate(Recycler recycler)
@@ -258,7 +258,7 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
         recycler.Release();
         recycler.State = RECYCLE_STATE.PREPARED;
         FillItemName(recycler);
-        Publish(e => e.OnAbandon(recycler.itemName));
+        Publish(recycler.itemName, static (e, name) => e.OnAbandon(name));
     }
 
     /// <summary>
@@ -272,7 +272,7 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
             DestroyIdleObjects(info);
         }
 
-        Publish(static e => e.OnClearPool());
+        Publish(0, static (e, _) => e.OnClearPool());
     }
 
     public void Clear()
@@ -282,7 +282,20 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
         PoolTemplates.ReleaseUnused([]);
     }
 
-    private static string Key(string name) => (name ?? string.Empty).ToLowerInvariant();
+    // Rows taken and given back every scrolling frame look their pool up by name: each name's key is made once.
+    private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
+
+    private string Key(string name)
+    {
+        name ??= string.Empty;
+        if (!keys.TryGetValue(name, out var key))
+        {
+            key = name.ToLowerInvariant();
+            keys.Add(name, key);
+        }
+
+        return key;
+    }
 
     private PoolInfo Info(string itemName) =>
         poolInfos.TryGetValue(Key(itemName), out var info) ? info : throw new InvalidOperationException("Can't find item - " + itemName);
@@ -348,9 +361,22 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
 
     private GameObject TakeItem(string itemName, Transform? parent)
     {
-        Debugger.Assert(Contains(itemName), "Can't find item - " + itemName);
+        if (!Contains(itemName))
+        {
+            Debugger.Assert(false, "Can't find item - " + itemName);
+        }
+
         var info = Info(itemName);
-        var recycler = info.pooledObjects.FirstOrDefault(static r => r.IsAlive() && r.IsPrepared);
+        Recycler? recycler = null;
+        foreach (var pooled in info.pooledObjects)
+        {
+            if (pooled.IsAlive() && pooled.IsPrepared)
+            {
+                recycler = pooled;
+                break;
+            }
+        }
+
         if (recycler is null)
         {
             Debugger.Debug(string.Format(CultureInfo.InvariantCulture, "<color=orange>GetObject:Instantiate: {0}, {1}</color>", info.template.Name, info.pooledObjects.Count));
@@ -358,7 +384,7 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
             recycler = made.GetComponent<Recycler>()!;
             recycler.itemName = itemName;
             info.pooledObjects.Add(recycler);
-            Publish(e => e.OnInstantiate(itemName, InstantiateReason.GetItem));
+            Publish(itemName, static (e, name) => e.OnInstantiate(name, InstantiateReason.GetItem));
         }
 
         if (parent is not null)
@@ -368,7 +394,7 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
 
         recycler.Reset();
         recycler.State = RECYCLE_STATE.OCCUPIED;
-        Publish(e => e.OnGetItem(itemName));
+        Publish(itemName, static (e, name) => e.OnGetItem(name));
         return recycler.GameObject;
     }
 
@@ -390,7 +416,7 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
         recycler.Release();
         recycler.itemName = itemName ?? string.Empty;
         info.pooledObjects.Add(recycler);
-        Publish(e => e.OnInstantiate(itemName ?? string.Empty, InstantiateReason.WarmUp));
+        Publish(itemName ?? string.Empty, static (e, name) => e.OnInstantiate(name, InstantiateReason.WarmUp));
     }
 
     private void DestroyIdleObjects(PoolInfo info)
@@ -463,11 +489,37 @@ public sealed class PoolManager : SingletonBehaviour<PoolManager>
         }
     }
 
-    private void Publish(Action<IPoolEvent> call)
+    // Rows go back and forth every scrolling frame: a publication makes no closure and, outside a nested one,
+    // copies the listeners into one kept list (a listener may change the subscriptions while it is told).
+    private readonly List<IPoolEvent> publishBuffer = new();
+    private int publishDepth;
+
+    private void Publish<TState>(TState state, Action<IPoolEvent, TState> call)
     {
-        foreach (var listener in SubjectManager.GetSubject<IPoolEvent>().ToList())
+        var subject = SubjectManager.GetSubject<IPoolEvent>();
+        if (subject.TryGetNonEnumeratedCount(out var count) && count == 0)
         {
-            call(listener);
+            return;
+        }
+
+        var listeners = publishDepth == 0 ? publishBuffer : new List<IPoolEvent>();
+        listeners.Clear();
+        listeners.AddRange(subject);
+        publishDepth++;
+        try
+        {
+            foreach (var listener in listeners)
+            {
+                call(listener, state);
+            }
+        }
+        finally
+        {
+            publishDepth--;
+            if (publishDepth == 0)
+            {
+                publishBuffer.Clear();
+            }
         }
     }
 

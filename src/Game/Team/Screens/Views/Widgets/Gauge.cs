@@ -17,6 +17,11 @@ public sealed partial class Gauge : Behaviour
     public float GetValue(float value) => minValue + ((maxValue - minValue) * value);
 
     /// <summary>Instant sets the fill to the value as given (unmapped) and answers no tween; otherwise a 0.5 s fill tween replaces the running one.</summary>
+    private object? _tweenId;
+
+    /// <summary>The instance id its tweens carry, boxed once: rows fill their gauges again as they scroll.</summary>
+    public object TweenId => _tweenId ??= InstanceId;
+
     [Guarded]
     private Tween? UpdateGaugeCore(float value, bool instant = false)
     {
@@ -27,7 +32,7 @@ public sealed partial class Gauge : Behaviour
             return null;
         }
 
-        var id = InstanceId;
+        var id = TweenId;
         Tweens.Kill(id);
         return Tweens.To(() => image.FillAmount, f => image.FillAmount = f, GetValue(value), TweenSeconds).SetId(id);
     }

@@ -25,11 +25,16 @@ public sealed partial class GaugeWithText : Behaviour
         return MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
     }
 
+    private object? _tweenId;
+
+    /// <summary>The instance id its tweens carry, boxed once: rows fill their gauges again as they scroll.</summary>
+    public object TweenId => _tweenId ??= InstanceId;
+
     [Guarded]
     private Tween? UpdateGaugeCore(int value, int maximum, bool instant = false, float duration = DefaultSeconds)
     {
         var image = fillImage ?? throw new InvalidOperationException("GaugeWithText :: UpdateGauge : no fill image");
-        var id = InstanceId;
+        var id = TweenId;
         Tweens.Kill(id);
         MaxValue = maximum;
         if (maximum == 0)
@@ -65,12 +70,23 @@ public sealed partial class GaugeWithText : Behaviour
         UpdateText((int)MathF.Round(value, MidpointRounding.ToEven), maximum);
     }
 
+    // Pooled rows fill their gauges again as they scroll: the small captions are made once each.
+    private const int CachedCounts = 16;
+    private static readonly string?[] s_captions = new string?[CachedCounts * CachedCounts];
+
+    private static string Caption(int count, int maximum) =>
+        count is >= 0 and < CachedCounts && maximum is >= 0 and < CachedCounts
+            ? s_captions[(count * CachedCounts) + maximum] ??= Format(count, maximum)
+            : Format(count, maximum);
+
+    private static string Format(int count, int maximum) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, maximum);
+
     [Guarded]
     private int UpdateTextCore(int count, int maximum)
     {
         if (gaugeText is not null)
         {
-            gaugeText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, maximum);
+            gaugeText.Value = Caption(count, maximum);
         }
 
         return VornConstants.Success;
