@@ -51,6 +51,7 @@ public sealed class SeasonPassInitializer
         Larkmoor.Diagnostics.Debugger.Assert(seasons.Count > 0, "Error : SeasonPass raw data");
         manager.Init(seasons, null);
         LoadAndSetSeasonInfo(manager);
+        manager.CheckFirstPremiumReward(manager.CurrentSeasonInfo);
         s_completed = true;
         manager.AddStartTimeListener();
         manager.AddEndTimeListener();

@@ -221,6 +221,26 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void APremiumThatCameWithoutThePurchase_GetsThePerksWithItsFirstPremiumReward_AndAStartUpPutsBackLostOnes()
+    {
+        var popup = OpenTable(0, premium: true);
+        var jewels = Wallet.GetItemCount("jewel");
+        Run(View(popup, 1, RewardType.PREMIUM).OnClickClaim);
+        Assert.Equal((1, 7), (Wallet.GetItemCount("seasonpass_7heart"), HeartSystem.MaxHeartCount));
+
+        // A wallet replaced by an older copy lost the perk: the next start-up gives it back, never the jewels.
+        Wallet.Use("seasonpass_7heart", 1, null);
+        for (var run = 0; run < 2; run++)
+        {
+            Run(() => new SeasonPassInitializer().StartToInit().Forget("test"));
+            Pump(() => SeasonPassInitializer.IsCompleted, "the pass start-up");
+            Assert.Equal((1, 7), (Wallet.GetItemCount("seasonpass_7heart"), HeartSystem.MaxHeartCount));
+        }
+
+        Assert.Equal(jewels, Wallet.GetItemCount("jewel"));
+    }
+
+    [Fact]
     public void TheIconsBadgeShowsAClaimableReward_APremiumOneOnlyOncePremiumIsOwned()
     {
         OpenTable(1);

@@ -168,6 +168,12 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
                 TillmoreCustomLogger.InventoryLog(status, where, item, amount);
             }
 
+            // The first premium reward brings the pass's perks with it, in the same save.
+            if (rewardInfo.RewardType == RewardType.PREMIUM && rewardInfo.ParentStepInfo.StepNumber == 1)
+            {
+                GiveMissingPassItems();
+            }
+
             Wallet.Save(false);
         }
 
@@ -209,13 +215,40 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
         Wallet.Save(false);
     }
 
+    /// <summary>
+    /// Once the first premium reward of a premium season is taken, the pass items of the store entry (the ticket,
+    /// the seven-lives item) must be in the wallet: one that lacks them (a premium that came without the purchase,
+    /// a wallet replaced by an older copy) gets them back. The entry's jewels are never given again.
+    /// </summary>
     public void CheckFirstPremiumReward(SeasonInfo? season)
     {
-        if (season is { IsPremium: true } && season.GetStepInfoByNumber(1)?.IsClaimed(RewardType.PREMIUM) == true)
+        if (season is not { IsPremium: true } || season.GetStepInfoByNumber(1)?.IsClaimed(RewardType.PREMIUM) != true)
         {
-            SetSeasonPassShopItems(true);
-            HeartSystem.UpdateMaxHeartCount();
+            return;
         }
+
+        if (GiveMissingPassItems())
+        {
+            Wallet.Save(false);
+        }
+
+        HeartSystem.UpdateMaxHeartCount();
+    }
+
+    /// <summary>Adds each pass item of the store entry that the wallet lacks; true when one was added.</summary>
+    private bool GiveMissingPassItems()
+    {
+        var given = false;
+        foreach (var package in seasonpassShopItem?.rewards ?? [])
+        {
+            if (Array.IndexOf(PassItems, package.itemId) >= 0 && Wallet.GetItemCount(package.itemId) < 1)
+            {
+                Wallet.Gain(package.itemId, package.count, null);
+                given = true;
+            }
+        }
+
+        return given;
     }
 
     public static bool IsFirstStepClaimed()
