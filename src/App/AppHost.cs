@@ -411,6 +411,11 @@ internal static class AppHost
                 Tolven.Tools.DeveloperCheatOption.Install();
             }
 
+            if (options.Editor)
+            {
+                EditPageStart.Install();
+            }
+
             if (options.AgreeTerms)
             {
                 Tolven.Tools.DeveloperConsentAnswer.Install();

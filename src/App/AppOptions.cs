@@ -62,6 +62,8 @@ internal sealed record AppOptions
           --start-level N     developer, with the game's start: the levels before level N count as
                               cleared (a player already past it keeps their progress), so what opens
                               later, such as the season events from level 19, can be reached at once
+          --editor            developer: open the level editor ("EditPage") once the game's start
+                              has reached the main page (developer builds only)
           --link URL          the link the game was opened through, as a phone hands it over (e.g.
                               Tolven-deeplink://qa?level=12&version=beta); only links of the game's
                               own scheme are read
@@ -115,6 +117,9 @@ internal sealed record AppOptions
 
     /// <summary>End the run once the main page is up.</summary>
     public bool QuitAtMainPage { get; init; }
+
+    /// <summary>Developer: open the level editor once the main page is up.</summary>
+    public bool Editor { get; init; }
 
     /// <summary>Answer the start's consent questions as a player agreeing (unattended runs).</summary>
     public bool AgreeTerms { get; init; }
@@ -172,7 +177,7 @@ internal sealed record AppOptions
                 throw new UsageException($"unexpected argument '{arg}'");
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--agree-terms" or "--cheats" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--agree-terms" or "--cheats" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" or "--editor" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -231,6 +236,19 @@ internal sealed record AppOptions
                     }
 
                     options = options with { Cheats = true };
+                    break;
+                case "--editor":
+                    if (inline is not null)
+                    {
+                        throw new UsageException("--editor takes no value");
+                    }
+
+                    if (!Larkmoor.Profile.IsDeveloperBuild)
+                    {
+                        throw new UsageException("--editor needs a developer build (a Debug build, or -p:TolvenDeveloper=true)");
+                    }
+
+                    options = options with { Editor = true };
                     break;
                 case "--agree-terms":
                     if (inline is not null)
@@ -386,6 +404,11 @@ internal sealed record AppOptions
         if (options.StartLevel is not null && (options.Level is not null || options.Scene is "empty"))
         {
             throw new UsageException("--start-level moves the game's own progress; it cannot be used with --level or --scene empty");
+        }
+
+        if (options.Editor && (options.Level is not null || options.Road is not null || options.Scene is "empty"))
+        {
+            throw new UsageException("--editor opens the editor from the main page after the start; --level, --road and --scene empty open none");
         }
 
         if (options.QuitAtMainPage && (options.Level is not null || options.Road is not null || options.Scene is "empty"))

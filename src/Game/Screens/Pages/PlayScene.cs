@@ -141,6 +141,12 @@ public static class PlayScene
             RegisterOnce(Tolven.Tools.LevelPage.PageName, Tolven.Tools.LevelPageView.Build);
         }
 
+        // The level editor exists only in a developer build: elsewhere a change to it is refused.
+        if (EditPage.IsAvailable)
+        {
+            RegisterOnce(EditPage.PageName, EditPageView.Build);
+        }
+
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))
         {
             PlayPage.Register();

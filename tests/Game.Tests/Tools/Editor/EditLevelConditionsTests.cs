@@ -103,4 +103,15 @@ public sealed class EditLevelConditionsTests : IDisposable
         Assert.Equal(0, EditorLevelSets.OpenFromSources("MASTER"));
         Assert.Null(EditorLevelSets.SourceFolder("../Data"));
     }
+
+    [Fact]
+    public void TheEditor_IsReachableOnlyInADeveloperBuild()
+    {
+        Assert.Equal(Larkmoor.Profile.IsDeveloperBuild, EditPage.IsAvailable);
+        Assert.Equal(Larkmoor.Profile.IsDeveloperBuild, EditPageStart.Install());
+
+        InspectorBuild.IsDeploy = true;
+        Assert.False(EditPage.IsAvailable);
+        Assert.False(EditPageStart.Install());
+    }
 }

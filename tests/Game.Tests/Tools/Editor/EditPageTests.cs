@@ -1,0 +1,198 @@
+using Data;
+using Data.Text;
+using Tolven.Engine.Input;
+using Tolven.Game.Tests.Puzzle.Data;
+
+namespace Tolven.Game.Tests.Tools.Editor;
+
+/// <summary>
+/// The editor page headless: a set opened from the builder's sources, a level loaded and built back, edits
+/// saved through the checks, the board size kept to the game's bounds, and the palette's brushes.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class EditPageTests : IDisposable
+{
+    private readonly EditorFixture _f = new();
+    private readonly TestRuntime _runtime = new();
+    private readonly EditPage _page;
+
+    public EditPageTests()
+    {
+        InspectorBuild.IsDeploy = false;
+        var sources = Path.Combine(Application.AssetsPath, "levels", "MASTER");
+        Directory.CreateDirectory(sources);
+        foreach (var n in new[] { "001", "002", "035" })
+        {
+            File.Copy(Path.Combine(RepoAssets.Folder, "levels", "MASTER", n + ".txt"), Path.Combine(sources, n + ".txt"));
+        }
+
+        var root = EditPageView.Build();
+        root.SetActive(true);
+        _page = root.GetComponent<EditPage>()!;
+        _page.OnWillEnter(null);
+    }
+
+    public void Dispose()
+    {
+        _page.OnWillLeave();
+        _runtime.Dispose();
+        _f.Dispose();
+    }
+
+    private EditLevelConditions C => _page.Conditions;
+
+    private static LevelData Source(string n) =>
+        LevelTextParser.Parse(n, File.ReadAllText(Path.Combine(RepoAssets.Folder, "levels", "MASTER", n + ".txt")), 0, [])!;
+
+    private static bool Same(LevelData a, LevelData b) =>
+        LevelSetBuilder.Encode(new Root { levelData = [a] }).AsSpan().SequenceEqual(LevelSetBuilder.Encode(new Root { levelData = [b] }));
+
+    private void Step(int frames = 3)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _runtime.Step();
+        }
+    }
+
+    [Fact]
+    public void Entry_OpensTheSetFromItsSources_AndALoadedLevelBuildsBackAsItsRecord()
+    {
+        Assert.Equal((3, 1), (C.levelLength, C.levelIndex));
+        Assert.Equal("Level 1 / 3", _page.levelText!.Value);
+
+        C.levelIndex = 3;
+        _page.OnLevelLoad(3);
+        var built = _page.GetLevel()!;
+        var source = Source("035");
+        built.stage = source.stage;
+        built.key = source.key;
+        Assert.Equal([.. source.starCondition!], built.starCondition!);
+        Assert.True(Same(source, built), "level 35 built back differs from its source");
+    }
+
+    [Fact]
+    public void ASave_WritesTheEditedBoardWithItsStars_AndAnEmptyAuthorAsksFirst()
+    {
+        _page.editCtrl!.SetBlock(new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.LIFE2, 1, 0));
+        _page.editCtrl.PaintCell(new Point(0, 0));
+        C.author = string.Empty;
+        var results = new List<bool>();
+        _page.Save(0, EditPage.SaveUpdate, false, results.Add);
+        Step();
+        Assert.Equal(EditPage.AuthorErrorTitle, _f.Alerts.Shown[^1].Title);
+        _f.Alerts.Answer(false);
+        Step();
+        Assert.Equal([false], results);
+        Assert.Equal(0, LevelJson.Read(MobileStorage.ReadText(0)!).blockInfo![0].detailType);
+
+        _page.Save(0, EditPage.SaveUpdate, false, results.Add);
+        Step();
+        _f.Alerts.Answer(true);
+        Step();
+        Assert.Equal([false, true], results);
+        var saved = LevelJson.Read(MobileStorage.ReadText(0)!);
+        Assert.Equal((int)BlockBlocker.LIFE2, saved.blockInfo![0].detailType);
+        Assert.Equal(Source("001").starCondition!, saved.starCondition!);
+        Assert.Equal((string.Empty, 0), (saved.key, saved.stage));
+    }
+
+    [Fact]
+    public void AGoalAfterAnEmptySlot_IsRefusedWithAMessage_AndNothingIsWritten()
+    {
+        var before = MobileStorage.ReadText(0);
+        C.mission[2] = new MissionConditions { missionType = 1, type = 1, blockColor = 1, missionCount = 5 };
+        var results = new List<bool>();
+        _page.Save(0, EditPage.SaveUpdate, false, results.Add);
+        Step();
+
+        Assert.Equal([false], results);
+        Assert.Equal((EditPage.MissionErrorTitle, EditPage.GoalGapMessage), (_f.Alerts.Shown[^1].Title, _f.Alerts.Shown[^1].Message));
+        Assert.Equal(before, MobileStorage.ReadText(0));
+    }
+
+    [Theory]
+    [InlineData(10, 11, EditPage.EditDirection.RIGHT)]
+    [InlineData(9, 12, EditPage.EditDirection.UP)]
+    [InlineData(13, 11, EditPage.EditDirection.RIGHT)]
+    public void ASizeBeyondTheBoardBounds_IsAskedAbout_AndNeverSaved(int width, int height, EditPage.EditDirection side)
+    {
+        C.width = 9;
+        C.height = 11;
+        _page.SetChangeMapLength(width, height, side, false);
+        Assert.Equal(EditPage.MapErrorTitle, _f.Alerts.Shown[^1].Title);
+        Assert.Equal(9, C.width);
+
+        _f.Alerts.Answer(true);
+        Assert.Equal((width, height), (C.width, C.height));
+        var before = MobileStorage.ReadText(0);
+        var results = new List<bool>();
+        _page.Save(0, EditPage.SaveAdd, true, results.Add);
+        Step();
+        Assert.Equal(EditPage.OversizeMessage, _f.Alerts.Shown[^1].Message);
+        _f.Alerts.Answer(true);
+        Step();
+        Assert.Equal([false], results);
+        Assert.Equal(before, MobileStorage.ReadText(0));
+    }
+
+    [Fact]
+    public void AddingARowAtTheBottom_MakesItAHoleRow_AndMovesThePiecesUp()
+    {
+        var level = _page.GetLevel()!;
+        _page.SetChangeMapLength(level.width, level.height + 1, EditPage.EditDirection.DOWN, false);
+
+        var grown = _page.GetLevel()!;
+        Assert.Equal(level.height + 1, grown.height);
+        for (var x = 0; x < grown.width; x++)
+        {
+            Assert.Equal((int)LayerType.EMPTY, grown.layerInfo![x * grown.height].layerType);
+            Assert.Equal(level.blockInfo![x * level.height].blockType, grown.blockInfo![(x * grown.height) + 1].blockType);
+        }
+    }
+
+    [Fact]
+    public void EveryPaletteButton_SetsItsBrush_AndHandsItToTheBoard()
+    {
+        foreach (var entry in EditPalette.All)
+        {
+            _page.OnClickPalette(entry);
+            if (entry.IsLayer)
+            {
+                Assert.Same(_page.BrushLayer, _page.editCtrl!.currentLayerInfo);
+                Assert.Equal((EditType.LAYER, entry.Type), (_page.editCtrl.editType, _page.BrushLayer.layerType));
+            }
+            else
+            {
+                Assert.Same(_page.BrushPiece, _page.editCtrl!.currentBlockInfo);
+                Assert.Equal((EditType.BLOCK, entry.Type, entry.Detail), (_page.editCtrl.editType, _page.BrushPiece.blockType, _page.BrushPiece.detailType));
+                if (entry.Colour >= 0)
+                {
+                    Assert.Equal(entry.Colour, _page.BrushPiece.blockColor);
+                }
+            }
+        }
+
+        _page.OnClickPalette(EditPalette.Pieces.Single(e => e.Caption == "Green"));
+        _page.OnClickPalette(EditPalette.Pieces.Single(e => e.Caption == "Rocket >"));
+        Assert.Equal(((int)BlockColor.GREEN, 10), (_page.BrushPiece.blockColor, _page.BrushPiece.blockLife));
+        _page.OnClickPalette(EditPalette.Layers.Single(e => e.Caption == "Cover"));
+        Assert.Equal(((int)BlockColor.GREEN, 10), (_page.BrushLayer.layerColor, _page.BrushLayer.layerLife));
+    }
+
+    [Fact]
+    public void TheKeys_StepThroughTheLevels_AndAWithoutGoalsShowsTheMissionBug()
+    {
+        _runtime.Runtime.Input.SimulateKey(Key.X, true);
+        Step(1);
+        _runtime.Runtime.Input.SimulateKey(Key.X, false);
+        Step(1);
+        Assert.Equal(2, C.levelIndex);
+
+        C.mission = [new(), new(), new(), new()];
+        _runtime.Runtime.Input.SimulateKey(Key.A, true);
+        Step(1);
+        _runtime.Runtime.Input.SimulateKey(Key.A, false);
+        Assert.Equal((EditPage.MissionBugTitle, EditPage.NoMissionMessage), (_f.Alerts.Shown[^1].Title, _f.Alerts.Shown[^1].Message));
+    }
+}
