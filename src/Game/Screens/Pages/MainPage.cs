@@ -450,16 +450,22 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             return PopupManager.Queue(NotConnectionPopup.PopupName, null, null);
         }
 
-        return PopupManager.Queue(TeamPopupName, null, result =>
+        return PopupManager.Queue(TeamPopupName, null, OnTeamPopupClosed);
+    }
+
+    /// <summary>
+    /// The close handler of every showing of the team popup from this page (its button, the unlock popup's
+    /// join): a "reopen" close holds the "Loading..." lock and opens the popup again after the delay.
+    /// </summary>
+    public void OnTeamPopupClosed(object? result)
+    {
+        if (result is TeamReopen && this.IsAlive())
         {
-            if (result is TeamReopen)
-            {
-                VornLogger.Log("MainPage.OnClickTeam:TeamPopup.QueueDone. reopen case");
-                ScreenMultiLock.Lock("Loading...");
-                _reopenLockHeld = true;
-                ReopenTeamLater().Forget("MainPage: reopen the team popup");
-            }
-        });
+            VornLogger.Log("MainPage.OnClickTeam:TeamPopup.QueueDone. reopen case");
+            ScreenMultiLock.Lock("Loading...");
+            _reopenLockHeld = true;
+            ReopenTeamLater().Forget("MainPage: reopen the team popup");
+        }
     }
 
     private async Task ReopenTeamLater()

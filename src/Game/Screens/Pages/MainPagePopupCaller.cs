@@ -221,7 +221,15 @@ public sealed class MainPagePopupCaller : IPopupCaller
             mainPage?.TeamBtn?.SetActive(_services.IsTeamUnlockOpened);
             if (result is TeamUnlockJoin)
             {
-                Queue(_services.IsInternetReachable ? MainPage.TeamPopupName : NotConnectionPopup.PopupName);
+                // Through the page's own close handler, so a join or leave made there reopens the popup.
+                if (_services.IsInternetReachable)
+                {
+                    Queue(MainPage.TeamPopupName, null, mainPage is { } page ? page.OnTeamPopupClosed : null);
+                }
+                else
+                {
+                    Queue(NotConnectionPopup.PopupName);
+                }
             }
         });
     }

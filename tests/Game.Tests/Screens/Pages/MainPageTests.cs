@@ -252,4 +252,28 @@ public sealed class MainPageTests : RoadFixture
         Assert.Equal(0, ScreenMultiLock.LockCount);
         Assert.Null(PopupManager.CurrentPopup);
     }
+
+    /// <summary>The first way into teams, the unlock popup's Join, must reopen the team popup after a join as its button does.</summary>
+    [Fact]
+    public void TheUnlockPopupsJoin_OpensTheTeamPopupWithThePagesReopen()
+    {
+        Tolven.Pages.Director.availableTeam = true;
+        Services.Network = true;
+        PopupManager.Add(MainPage.TeamPopupName, KitPopup.Make(MainPage.TeamPopupName));
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        var popups = new SpyPopupCallerServices(Log) { Last = 3 };
+        popups.On.Add("sync");
+        popups.On.Add("online");
+        var caller = new MainPagePopupCaller(null, null, page, popups);
+        Run(() => caller.ShowTeamUnlockPopup());
+        Run(() => popups.Closers[MainPagePopupCaller.TeamUnlockPopupName](MainPagePopupCaller.TeamUnlockJoin));
+
+        Assert.Contains(MainPage.TeamPopupName, Log);
+        Run(() => popups.Closers[MainPage.TeamPopupName](MainPage.TeamReopen));
+        Settle(10);
+        Assert.Equal(1, ScreenMultiLock.LockCount);
+        T.Frames(150);
+        Assert.Equal(0, ScreenMultiLock.LockCount);
+        Assert.Equal(MainPage.TeamPopupName, PopupManager.CurrentPopup?.GetName());
+    }
 }
