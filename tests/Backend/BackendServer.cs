@@ -134,6 +134,15 @@ public sealed partial class BackendServer : IAsyncDisposable
         await _app.DisposeAsync();
     }
 
+    /// <summary>
+    /// When set, access tokens take the team peers' form (the user id, a dot, the HMAC-SHA256 of the id under
+    /// this secret), so one sign-in here is also accepted by tests/TeamBackend and tests/TeamChatServer.
+    /// </summary>
+    public string? TeamTokenSecret { get; set; }
+
+    private static string TeamToken(string secret, string userId) =>
+        userId + "." + Convert.ToHexString(HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(userId))).ToLowerInvariant();
+
     private static string NewSecret() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
 
     private static IResult Json(object reply) => Results.Text(JsonSerializer.Serialize(reply), "application/json");
@@ -404,7 +413,7 @@ public sealed partial class BackendServer : IAsyncDisposable
             State.Tokens.Remove(earlier);
         }
 
-        var token = NewSecret();
+        var token = TeamTokenSecret is { } secret ? TeamToken(secret, account.UserId) : NewSecret();
         State.Tokens[token] = account.UserId;
         return token;
     }

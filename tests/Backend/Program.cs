@@ -1,9 +1,10 @@
 using Tolven.AccountsBackend;
 
-// By hand: dotnet run --project tests/Backend [-- --port 5080 --provider-key KEY --request-key KEY16]
+// By hand: dotnet run --project tests/Backend [-- --port 5080 --provider-key KEY --request-key KEY16 --team-token-secret S]
 var port = 5080;
 var key = BackendServer.DefaultProviderKey;
 string? requestKey = null;
+string? teamTokenSecret = null;
 for (var i = 0; i + 1 < args.Length; i++)
 {
     if (args[i] == "--port")
@@ -18,9 +19,14 @@ for (var i = 0; i + 1 < args.Length; i++)
     {
         requestKey = args[i + 1];
     }
+    else if (args[i] == "--team-token-secret")
+    {
+        teamTokenSecret = args[i + 1];
+    }
 }
 
 await using var server = await BackendServer.StartAsync(port, key);
 server.OperatorKey = requestKey;
+server.TeamTokenSecret = teamTokenSecret;
 Console.WriteLine("Tolven back end listening on " + server.BaseUrl + " (Ctrl+C to stop)");
 await Tolven.Backends.StopSignals.WaitAsync();

@@ -171,6 +171,9 @@ public sealed partial class InputNamePopup : BasePopup<InputNameParams>
         line.AnchorMin = line.AnchorMax = line.Pivot = new Vector2(0.5f, 1f);
         line.AnchoredPosition = new Vector2(0, -10);
         popup.description = PopupView.Label(line, "Text", ChangeText, 42f, PopupView.BodyText);
+
+        // The join request's line is longer than the change one: it shrinks to its line rather than wrap out of it.
+        CommonPopupViews.OneLine(popup.description, 26f);
         var field = CommonPopupViews.Child("UserName", parts.Body, new Vector2(620, 110));
         field.AnchoredPosition = new Vector2(0, -20);
         var (input, _) = CommonPopupViews.TextField(field, 24f, 12f, 48f, string.Empty, 44f, PopupView.BodyText);

@@ -105,6 +105,7 @@ public static class TeamInfoPopupView
         description.RectTransform.Stretch();
         description.Alignment = TextAnchor.UpperLeft;
         description.BestFit = true;
+        description.ShrinkToFit = true;
         description.BestFitMinSize = 24f;
         TeamTabViews.Plain(description);
         popup.teamDescText = description;
