@@ -16,6 +16,7 @@ using VornPlatform.Ombrel.Views;
 using VornPlatform.Tarvo;
 using CommonTwoButtonPopup = Tolven.Popups.CommonTwoButtonPopup;
 using InputNamePopup = Tolven.Popups.InputNamePopup;
+using TeamEditPopup = Tolven.TeamScreens.TeamEditPopup;
 using JoinType = Tolven.TeamScreens.TeamInfoPopup.JOIN_TYPE;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
 

@@ -1,0 +1,148 @@
+using Tolven.Game.Tests.Screens.Popups;
+using Tolven.Game.Tests.TeamDatabase;
+using VornModule.Core;
+using VornModule.Network;
+using VornModule.QDPool;
+using VornModule.Vicunel;
+using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
+using VornPlatform.Tarvo;
+using ViewEdit = VornPlatform.Ombrel.Views.TeamEditPopup;
+using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
+
+namespace Tolven.Game.Tests.TeamScreens.Views;
+
+/// <summary>The views' team form and the editor of the player's team, the leader on the loopback team service.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class ViewTeamEditTests : CommonPopupFixture, IClassFixture<TeamBackendFixture>
+{
+    private readonly Tolven.TeamBackend.TeamServer _rest;
+    private readonly string _id = "ve" + Guid.NewGuid().ToString("N")[..8];
+
+    public ViewTeamEditTests(TeamBackendFixture backend)
+    {
+        _rest = backend.Server;
+        _rest.ResetSwitches();
+        TeamViewTemplates.Register();
+        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.BlacklistResource), "darn\n");
+        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.WhitelistResource), string.Empty);
+        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.BaseUrl, timeOutSec = 2 });
+        TarvoHelper.CompleteLogin(_id, _rest.TokenFor(_id), LoginResult.Success, LoginBridge.TYPE.NONE);
+        Run(() =>
+        {
+            Assert.Equal(999999999, TeamDBController.Instance.Initialize(new TeamPlayer(_id, TeamWorld.Secret, "Lead")));
+            GlobalNetworkChecker.NetworkStateChanged(true);
+        });
+        TeamEditHolder.MyLevel = static () => 149;
+    }
+
+    private ViewEdit OpenEditor(int minLevel = 100)
+    {
+        var created = Run(() => TeamDBController.Instance.CreateMyTeamAsync(_id + "Team", "hello", 4, minLevel, false));
+        PumpUntil(() => created.IsCompleted);
+        Assert.Equal(DBErrorCode.None, created.Result.error);
+        Run(() => ViewPopups.Show(ViewEdit.PopupName, null, Closed(ViewEdit.PopupName)));
+        Settle();
+        return Assert.IsType<ViewEdit>(PopupManager.CurrentPopup);
+    }
+
+    private static List<string> Toasts() =>
+        Pool.GetUsingItems(MessageBoxAnim.PoolName).Select(g => g.GetComponent<MessageBoxAnim>()!.messageText!.Value).ToList();
+
+    private int Updates => _rest.Requests.Count(r => r.Path == "/teams/update");
+
+    public static TheoryData<int, string, int, int, string?> Steps => new()
+    {
+        // from, direction, my level -> to, toast
+        { 30, TeamEditHolder.LeftDirection, 149, 0, null },
+        { 120, TeamEditHolder.LeftDirection, 149, 70, null },
+        { 0, TeamEditHolder.LeftDirection, 149, 0, null },
+        { 100, TeamEditHolder.RightDirection, 149, 100, "You have to reach level 150\nto increase required level limit." },
+        { 100, TeamEditHolder.RightDirection, 150, 150, null },
+        { 100, "up", 150, 100, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void TheRequiredLevel_StepsByFifty_FromZeroUpToMyLevel(int from, string direction, int myLevel, int to, string? toast)
+    {
+        var editor = OpenEditor(from);
+        TeamEditHolder.MyLevel = () => myLevel;
+        var form = editor.teamEditHolder!;
+        Assert.Equal(from.ToString(System.Globalization.CultureInfo.InvariantCulture), form.requiredLevelText!.Value);
+        Do(() => form.OnClickRequiredLevel(direction));
+        Assert.Equal(to, form.teamData.MinLevel);
+        Assert.Equal(to.ToString(System.Globalization.CultureInfo.InvariantCulture), form.requiredLevelText.Value);
+        Assert.Equal(toast is null ? [] : [toast], Toasts());
+    }
+
+    [Fact]
+    public void TheFormShowsMyTeam_AnUntouchedSaveClosesWithoutACallOrAResult()
+    {
+        var editor = OpenEditor();
+        var form = editor.teamEditHolder!;
+        Assert.Equal((_id + "Team", "hello", "100", TeamEditHolder.OpenText, "img_teamBadge_05"), (form.teamName!.Text, form.teamDesc!.Text, form.requiredLevelText!.Value, form.teamType!.Value, form.badgeFlag!.Sprite?.Name));
+        Assert.Equal($"{(_id + "Team").Length}/{TeamEditHolder.NameLimit}", form.nameTextLength!.Value);
+        Assert.Equal($"5/{TeamEditHolder.DescriptionLimit}", form.descTextLength!.Value);
+
+        // The type flipped twice is no change.
+        Do(() => form.teamTypeUpButton!.Press());
+        Assert.Equal(TeamEditHolder.ClosedText, form.teamType.Value);
+        Do(() => form.teamTypeDownButton!.Press());
+        var before = Updates;
+        Do(() => editor.saveButton!.Press());
+        Assert.Contains($"{ViewEdit.PopupName}:closed(none)", Log);
+        Assert.Equal(before, Updates);
+    }
+
+    [Fact]
+    public void ChangingOnlyTheType_SendsAllFourValues_AndClosesWithTrue_KeepingTheName()
+    {
+        var editor = OpenEditor();
+        Do(() => editor.teamEditHolder!.OnClickTeamType());
+        Do(() => editor.saveButton!.Press());
+        PumpUntil(() => Log.Contains($"{ViewEdit.PopupName}:closed(True)"));
+        Assert.Equal(1, Updates);
+        var team = TeamDBController.Instance.TeamData;
+        Assert.Equal((true, 100, 4, "hello", _id + "Team"), (team.IsClosed, team.MinLevel, team.BadgeIndex, team.Description, team.Name));
+        Assert.False(ScreenMultiLock.IsLock);
+    }
+
+    [Fact]
+    public void AFailedSave_StaysOpenWithTheEnteredValues_AndABadDescriptionIsRefusedBeforeAnyCall()
+    {
+        var editor = OpenEditor();
+        var form = editor.teamEditHolder!;
+        Do(() => form.teamDesc!.Text = "a darn team");
+        var before = Updates;
+        Do(() => editor.saveButton!.Press());
+        Assert.Equal([VornPlatform.Ombrel.Views.Literals.Messages.invalid_description], Toasts());
+        Assert.Equal(before, Updates);
+
+        Do(() => form.teamDesc!.Text = "a fine team");
+        _rest.Failing = true;
+        Do(() => editor.saveButton!.Press());
+        PumpUntil(() => Updates > before);
+        Settle();
+        Assert.Same(editor, PopupManager.CurrentPopup);
+        Assert.Equal("a fine team", form.teamDesc!.Text);
+        Assert.False(ScreenMultiLock.IsLock);
+        Assert.Equal("hello", TeamDBController.Instance.TeamData.Description);
+    }
+
+    [Fact]
+    public void APickedBadge_ShowsOnTheForm_AndAShortNameKeepsSaveOff()
+    {
+        var editor = OpenEditor();
+        var form = editor.teamEditHolder!;
+        Do(() => form.badgeBrowseButton!.Press());
+        var picker = Assert.IsType<SelectBadgePopup>(PopupManager.CurrentPopup);
+        Do(() => picker.OnClickBadge(41));
+        Assert.Same(editor, PopupManager.CurrentPopup);
+        Assert.Equal((41, "img_teamBadge_42"), (form.teamData.BadgeIndex, form.badgeFlag!.Sprite?.Name));
+
+        Assert.True(editor.saveButton!.Interactable);
+        Do(() => form.OnChangedTeamName("ab"));
+        Assert.False(editor.saveButton.Interactable);
+    }
+}
