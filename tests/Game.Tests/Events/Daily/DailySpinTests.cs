@@ -157,4 +157,47 @@ public sealed class DailySpinTests : ChestFixture
         Assert.True(TolvenDaily.HasOpenPopupShown);
         Assert.Null(PopupManager.CurrentPopup);
     }
+
+    [Fact]
+    public void LeavingTheBonusSpin_AsksFirst_StayKeepsTheWheel_QuitClosesIt()
+    {
+        var popup = Open();
+        Run(() => popup.SetDailySpinState(DailySpinPopup.TYPE.BONUS));
+
+        Do(() => popup.closeBtn!.Press());
+        var ask = Assert.IsType<DailySpinClosePopup>(PopupManager.CurrentPopup);
+        Do(() => ask.stayButton!.Press());
+        Settle(30);
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        Assert.DoesNotContain("DailySpinPopup:closed(none)", Log);
+
+        Do(() => popup.closeBtn!.Press());
+        Do(() => Assert.IsType<DailySpinClosePopup>(PopupManager.CurrentPopup).quitButton!.Press());
+        Settle(30);
+        Assert.Contains("DailySpinPopup:closed(none)", Log);
+    }
+
+    [Fact]
+    public void TheLobbyIcon_ShowsItsBadgeAndOpensTheNoticeFirst_ThenTheWheelWithoutTheBadge()
+    {
+        var root = new Tolven.Engine.GameObject("Page", typeof(Tolven.Engine.UI.RectTransform));
+        var (column, _) = Tolven.Lobby.BannerViews.Column((Tolven.Engine.UI.RectTransform)root.Transform, "LeftBanner", false, 600f, 1200f);
+        var icon = Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailySpinEventIcon>(column, "DailySpinEventIcon", Tolven.Lobby.BannerArt.SpinIcon, "Spin");
+        icon.GameObject.SetActive(true);
+        Assert.True(icon.IsShowTime);
+        Run(icon.RefreshUI);
+        Assert.True(icon.badge!.ActiveSelf);
+
+        Do(() => icon.button!.Press());
+        Settle(20);
+        Assert.IsType<DailySpinOpenPopup>(PopupManager.CurrentPopup);
+        PressBack();
+        Settle(20);
+        Run(icon.RefreshUI);
+        Assert.False(icon.badge.ActiveSelf);
+
+        Do(() => icon.button!.Press());
+        Settle(20);
+        Assert.IsType<DailySpinPopup>(PopupManager.CurrentPopup);
+    }
 }
