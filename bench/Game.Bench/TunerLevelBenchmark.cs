@@ -39,7 +39,7 @@ public class TunerLevelBenchmark
     public void SetupReused()
     {
         StartLogs();
-        _context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutMotions: true);
+        _context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
         QDSoundHelper.EnableSFX = false;
         Console.WriteLine("// level " + Level + ", reused context: " + ReusedContext());
     }

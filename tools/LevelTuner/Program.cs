@@ -234,10 +234,10 @@ public static class Program
                     Primary = false,
                     SkipIdleTicks = true,
                 };
-                // Nobody sees a plain piece's pop, landing or pull-in here, and none changes anything of the run:
-                // the most frequent effects of a turn (a pop's pool take and return, its routine and particles; a
-                // landing's timeline; a pull-in's slides and glows) are left out.
-                using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutMotions: true);
+                // Nobody sees a plain piece's pop, landing or pull-in or an item's blast here, and none changes
+                // anything of the run: the most frequent effects of a turn (a pop's or blast's pool take and
+                // return, routine and particles; a landing's timeline; a pull-in's slides and glows) are left out.
+                using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true);
                 for (var i = Interlocked.Increment(ref next); i < results.Length; i = Interlocked.Increment(ref next))
                 {
                     results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);

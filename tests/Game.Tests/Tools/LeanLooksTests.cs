@@ -2,12 +2,13 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 using Tolven.Puzzle;
 using Tolven.Tools;
+using VornModule.ObjectPooling;
 
 namespace Tolven.Game.Tests.Tools;
 
 /// <summary>
 /// The tuner's context leaves out what only the looks of a turn are made of (the plain pieces' pops, the pieces'
-/// landings and pull-ins): every tap of a run, against a context that shows them all, lands on the same cell, on the same
+/// landings and pull-ins, the items' blasts): every tap of a run, against a context that shows them all, lands on the same cell, on the same
 /// frame, with the same score, moves and goals, and the runs end alike.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
@@ -32,7 +33,7 @@ public sealed class LeanLooksTests : IDisposable
     public void ALeanRun_TapsAsAFullOne_TapByTap()
     {
         using var full = new AgentPlayContext(Options("full"));
-        using var lean = new AgentPlayContext(Options("lean"), leavesOutPlainPops: true, leavesOutMotions: true);
+        using var lean = new AgentPlayContext(Options("lean"), leavesOutPlainPops: true, leavesOutLooks: true);
         var levels = new[] { 1, 5, 11, 23, 31, 40, 47, 60, 72, 85, 94, 103, 107, 110 };
         foreach (var level in levels)
         {
@@ -48,33 +49,34 @@ public sealed class LeanLooksTests : IDisposable
     }
 
     // Over the first taps of a level, a full context has landings and a pull-in under way at some frames and a
-    // lean one never.
+    // lean one never; played to its end, the full one has had line and bomb blasts back in their pools and the
+    // lean one has taken none.
     [Fact]
-    public void MotionsLeftOut_NoPieceBouncesOrIsPulledIn()
+    public void LooksLeftOut_NoPieceBouncesOrIsPulledIn_AndNoBlastIsTaken()
     {
-        var shown = MotionFrames(new AgentPlayContext(Options("shows")));
-        Assert.True(shown.Landings > 0 && shown.PullIns > 0, shown.ToString());
-        Assert.Equal((0, 0), MotionFrames(new AgentPlayContext(Options("leaves"), leavesOutMotions: true)));
+        var shown = Looks(new AgentPlayContext(Options("shows")));
+        Assert.True(shown.Landings > 0 && shown.PullIns > 0 && shown.Blasts > 0, shown.ToString());
+        Assert.Equal((0, 0, 0), Looks(new AgentPlayContext(Options("leaves"), leavesOutLooks: true)));
     }
 
     [Fact]
-    public void Landings_CannotBeLeftOutWhereFramesAreDrawn()
+    public void Looks_CannotBeLeftOutWhereFramesAreDrawn()
     {
         using var runtime = new Tolven.Engine.EngineRuntime(new() { Renderer = new CountingRenderBackend(), DataPath = Path.Combine(_data, "drawn"), Primary = false });
         runtime.MakeCurrent();
-        Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutMotions = true);
-        Assert.False(EffectPools.LeavesOutMotions);
+        Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutLooks = true);
+        Assert.False(EffectPools.LeavesOutLooks);
     }
 
-    private static (int Landings, int PullIns) MotionFrames(AgentPlayContext context)
+    private static (int Landings, int PullIns, int Blasts) Looks(AgentPlayContext context)
     {
         using (context)
         {
-            var screen = context.Open(1, 1)!;
+            var screen = context.Open(5, 1)!;
             var agent = context.AgentFor(screen, 1);
             var landings = 0;
             var pullIns = 0;
-            for (var tap = 0; tap < 4 && screen.IsPlaying; tap++)
+            for (var tap = 0; tap < 6 && screen.IsPlaying; tap++)
             {
                 agent.CollectObservations();
                 screen.Ctrl.MLTouch(agent.PickCell()!.Value);
@@ -93,7 +95,9 @@ public sealed class LeanLooksTests : IDisposable
                 }
             }
 
-            return (landings, pullIns);
+            AgentPlayRun.Play(context.Runtime, screen, agent);
+            var pools = ObjectPoolManager.Instance!;
+            return (landings, pullIns, pools.IdleCount("RocketCrash") + pools.IdleCount("BombCrash"));
         }
     }
 

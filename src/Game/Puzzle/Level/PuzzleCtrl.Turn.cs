@@ -373,7 +373,7 @@ public partial class PuzzleCtrl
         PuzzleCtrlEventHandler.NotifyOnMatch(group.Count);
         // Where nobody sees it, the pieces are only brought forward and then stand in the tapped cell, where
         // the pull-in would have left them; no slide plays and no glow is taken.
-        var pullIn = EffectPools.LeavesOutMotions ? null : PlayPullIn(block, group);
+        var pullIn = EffectPools.LeavesOutLooks ? null : PlayPullIn(block, group);
         if (pullIn is null)
         {
             BringForward(group);

@@ -57,13 +57,15 @@ public static partial class BlockAnimation
     private static int BombxBombCrashCore(Vector3 position) =>
         Take<BombxBombCrashHandler>("BombxBombCrash", position, default) is { } h ? h.Play() : Off;
 
+    /// <summary>A bomb's blast; none where the runtime leaves looks out (<see cref="EffectPools.LeavesOutLooks"/>).</summary>
     [Guarded]
     private static int BombCrashCore(Vector3 position, BlockItem itemType) =>
-        Take<BombCrashHandler>("BombCrash", position, default) is { } h ? h.Play(itemType) : Off;
+        !EffectPools.LeavesOutLooks && Take<BombCrashHandler>("BombCrash", position, default) is { } h ? h.Play(itemType) : Off;
 
+    /// <summary>A line item's sweep; none where the runtime leaves looks out (<see cref="EffectPools.LeavesOutLooks"/>).</summary>
     [Guarded]
     private static int RocketCrashCore(Vector3 position, BlockItem itemType) =>
-        Take<RocketCrashHandler>("RocketCrash", position, default) is { } h ? h.Play(itemType) : Off;
+        !EffectPools.LeavesOutLooks && Take<RocketCrashHandler>("RocketCrash", position, default) is { } h ? h.Play(itemType) : Off;
 
     [Guarded]
     private static int BombRocketCrashCore(Vector3 position) =>

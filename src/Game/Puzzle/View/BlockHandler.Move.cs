@@ -190,7 +190,7 @@ public partial class BlockHandler
         CompleteMoveTweens();
         var self = Transform;
         var y0 = self.LocalPosition.Y;
-        if (done is null && EffectPools.LeavesOutMotions)
+        if (done is null && EffectPools.LeavesOutLooks)
         {
             // Where nobody sees it, the landing ends where it begins: on the cell's height, the pivot whole.
             if (pivot is not null)

@@ -38,11 +38,11 @@ public sealed class AgentPlayContext : IDisposable
     /// The plain pieces' pops are left out (<see cref="EffectPools.LeavesOutPlainPops"/>; the runs' outcomes, scores
     /// and frame counts stay those of a runtime that shows them). For a backend that draws no frames only.
     /// </param>
-    /// <param name="leavesOutMotions">
-    /// The pieces' landing bounces and pull-ins are left out (<see cref="EffectPools.LeavesOutMotions"/>), with the same
+    /// <param name="leavesOutLooks">
+    /// The pieces' landing bounces and pull-ins and the line and bomb blasts' effects are left out (<see cref="EffectPools.LeavesOutLooks"/>), with the same
     /// outcomes, taps and frame counts. For a backend that draws no frames only.
     /// </param>
-    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutMotions = false)
+    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLooks = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         _runtime = new EngineRuntime(options);
@@ -57,9 +57,9 @@ public sealed class AgentPlayContext : IDisposable
                 EffectPools.LeavesOutPlainPops = true;
             }
 
-            if (leavesOutMotions)
+            if (leavesOutLooks)
             {
-                EffectPools.LeavesOutMotions = true;
+                EffectPools.LeavesOutLooks = true;
             }
 
             _keep = new PlayScreenKeep();

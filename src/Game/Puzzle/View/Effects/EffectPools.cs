@@ -40,25 +40,27 @@ public static class EffectPools
     }
 
     /// <summary>
-    /// Whether the current runtime leaves out the pieces' looks-only motions of a turn: the landing bounce (it
-    /// ends where it began, on the cell's height with the pivot whole, holds nothing of the turn and runs no
-    /// callback) and the pull-in of a group that makes an item (the pieces stand in the tapped cell when the
-    /// controller's wait ends, as the completed pull-in leaves them; its glows are not taken). The turn keeps
-    /// its times, so a runtime that draws no frames may leave them out (the level tuner does: a turn lands
-    /// dozens of pieces, each a timeline walked for 0.2 s). Only a runtime that draws no frames can turn it on.
+    /// Whether the current runtime leaves out what only the looks of a turn are made of: the pieces' landing
+    /// bounce (it ends where it began, on the cell's height with the pivot whole, holds nothing of the turn and
+    /// runs no callback), the pull-in of a group that makes an item (the pieces stand in the tapped cell when
+    /// the controller's wait ends, as the completed pull-in leaves them; its glows are not taken), and the line
+    /// items' sweeps and the bombs' blasts (pictures, particles and a sound that wait out their time and go back
+    /// to their pool; the hits are the controller's). The turn keeps its times, so a runtime that draws no
+    /// frames may leave them out (the level tuner does: a turn lands dozens of pieces, each a timeline walked
+    /// for 0.2 s). Only a runtime that draws no frames can turn it on.
     /// </summary>
     /// <exception cref="InvalidOperationException">Turned on for a runtime that draws frames.</exception>
-    public static bool LeavesOutMotions
+    public static bool LeavesOutLooks
     {
-        get => Current.LeavesOutMotions;
+        get => Current.LeavesOutLooks;
         set
         {
             if (value && EngineRuntime.Current.Renderer.DrawsFrames)
             {
-                throw new InvalidOperationException("A runtime that draws frames shows every motion.");
+                throw new InvalidOperationException("A runtime that draws frames shows all its looks.");
             }
 
-            Current.LeavesOutMotions = value;
+            Current.LeavesOutLooks = value;
         }
     }
 
@@ -74,7 +76,7 @@ public static class EffectPools
         {
             Current.Manager = null;
             Current.LeavesOutPlainPops = false;
-            Current.LeavesOutMotions = false;
+            Current.LeavesOutLooks = false;
         }
     }
 
@@ -82,6 +84,6 @@ public static class EffectPools
     {
         public ObjectPoolManager? Manager;
         public bool LeavesOutPlainPops;
-        public bool LeavesOutMotions;
+        public bool LeavesOutLooks;
     }
 }
