@@ -41,6 +41,7 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
     public static readonly string[] PassItems = [seasonPassTicketInventoryShopID, ProfileItemId, SevenHeartItemId];
 
     private static bool isEverSeasonPassOpenPopupShownToday;
+    private static Action? s_afterGrantBeforeSave;
 
     private readonly BoolPlayerPrefs isUnlocked = new(UNLOCKED_KEY);
     private readonly BoolPlayerPrefs isEndStepClaimed = new(END_STEP_CLAIMED_KEY);
@@ -48,7 +49,18 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
     private ShopItem? seasonpassShopItem;
     private bool listening;
 
-    static SeasonPassManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () => isEverSeasonPassOpenPopupShownToday = false);
+    static SeasonPassManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        isEverSeasonPassOpenPopupShownToday = false;
+        s_afterGrantBeforeSave = null;
+    });
+
+    /// <summary>Runs inside a step claim's one save, after its mark and grants, before the save (the kill test stops there).</summary>
+    public static Action? AfterGrantBeforeSave
+    {
+        get => s_afterGrantBeforeSave;
+        set => s_afterGrantBeforeSave = value;
+    }
 
     /// <summary>Invoked after every step claim.</summary>
     public Action? OnCliamReward { get; set; }
@@ -174,6 +186,7 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
                 GiveMissingPassItems();
             }
 
+            s_afterGrantBeforeSave?.Invoke();
             Wallet.Save(false);
         }
 
