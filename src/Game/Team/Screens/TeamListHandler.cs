@@ -30,6 +30,9 @@ public sealed partial class TeamListHandler : TeamUIBase
     public GameObject? failedNode;
     public Button? retryButton;
 
+    /// <summary>Shown when the list loaded and holds no team, so an empty list does not look unfinished.</summary>
+    public GameObject? emptyNode;
+
     private CancellationTokenSource? cts;
     private TeamRows? _rows;
 
@@ -64,6 +67,7 @@ public sealed partial class TeamListHandler : TeamUIBase
         cts = new CancellationTokenSource();
         Rows.Attach(rect!, teamInfoBase!);
         failedNode?.SetActive(false);
+        emptyNode?.SetActive(false);
         StartCoroutine(CoGetTeamList());
         return VornConstants.Success;
     }
@@ -124,6 +128,7 @@ public sealed partial class TeamListHandler : TeamUIBase
 
         // An empty list after a failure is not "no teams": say so and offer a retry.
         failedNode?.SetActive(answer.error != DBErrorCode.None);
+        emptyNode?.SetActive(answer.error == DBErrorCode.None && (answer.data.Teams?.Count ?? 0) == 0);
         if (answer.error != DBErrorCode.None)
         {
             VornLogger.LogWarning("TeamListHandler: the team list failed: " + answer.error);

@@ -35,9 +35,13 @@ public static class TeamTabViews
     {
         var page = Page("TeamListTab", parent);
         var tab = page.GameObject.AddComponent<TeamListHandler>();
-        var (list, _) = ScrollList(page, 0f);
+        var (list, view) = ScrollList(page, 0f);
         tab.rect = list;
         tab.teamInfoBase = BuildRow(page);
+        var none = CommonPopupViews.Child("NoTeams", view, new Vector2(800f, 120f));
+        PopupView.Label(none, "Text", "No clan found", 46f, Muted);
+        none.GameObject.SetActive(false);
+        tab.emptyNode = none.GameObject;
         (tab.failedNode, tab.retryButton) = FailurePanel(page, TeamListHandler.FailedText);
         return Done(tab);
     }

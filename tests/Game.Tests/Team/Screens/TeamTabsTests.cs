@@ -91,6 +91,18 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         Assert.Equal((false, "Closed"), (tab.isTeamOpen, tab.teamType.Value));
     }
 
+    [Theory]
+    [InlineData(DBErrorCode.None, 0, true, false)]
+    [InlineData(DBErrorCode.None, 1, false, false)]
+    [InlineData(DBErrorCode.UnknownError, 0, false, true)]
+    public void AnEmptyListSaysNoClanIsThere_AFailedOneSaysItFailed(DBErrorCode error, int teams, bool empty, bool failed)
+    {
+        var tab = _w.T.Run(() => TeamTabViews.BuildListTab(_canvas));
+        var list = Enumerable.Range(0, teams).Select(i => new Team { UId = "t" + i, Name = "T" + i }).ToList();
+        _w.T.Run(() => tab.Show(new DBResult<TeamList>(error, new TeamList(list))));
+        Assert.Equal((empty, failed), (tab.emptyNode!.ActiveSelf, tab.failedNode!.ActiveSelf));
+    }
+
     [Fact]
     public void AFailedListSaysSoWithARetry_AndTheRetryShowsTheTeams()
     {
