@@ -792,6 +792,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
             Destroy(_board);
         }
 
+        Tolven.Art.PuzzleArt.Install();
         var pools = ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
         pools.EnsureInstalled(nameof(EditPage), static p => BoardViewPools.Register(p));
         _board = new GameObject("EditBoard");

@@ -1,0 +1,78 @@
+using Tolven.Engine;
+using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
+using Tolven.Pages;
+using Tolven.UI;
+using VornModule.QDPool;
+using VornModule.Vicunel;
+
+namespace Tolven.UiSample;
+
+/// <summary>
+/// The level editor: the page with a level of several-cell pieces on the board and a brush chosen from the
+/// palette; and its play test, the same level on the real play page. The sample registers the developer
+/// page itself, as a developer build's play scene does, so the shot can be taken from any build.
+/// </summary>
+internal static class EditorScenes
+{
+    public const string Name = "EditorSample";
+    public const string PlayName = "EditorPlaySample";
+
+    /// <summary>The rocket ice and paint pots level of the master set.</summary>
+    public const int SampleLevel = 103;
+
+    public static void Build(Scene scene) => Build(scene, play: false);
+
+    public static void BuildPlay(Scene scene) => Build(scene, play: true);
+
+    private static void Build(Scene scene, bool play)
+    {
+        Prefs.DeleteAll();
+        Program.MarkStoryRead();
+        InspectorBuild.IsDeploy = false;
+        PlayScene.Build(scene);
+        if (!PoolTemplates.IsRegistered(EditPage.PageName))
+        {
+            PoolTemplates.Register(EditPage.PageName, EditPageView.Build);
+        }
+
+        new GameObject("EditorDriver").AddComponent<Driver>().play = play;
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        public bool play;
+        private int _frames;
+        private int _step;
+
+        protected override void Update()
+        {
+            if (PageManager.IsChanging || ++_frames < 20)
+            {
+                return;
+            }
+
+            switch (_step)
+            {
+                case 0 when PageManager.CurrentPage is MainPage:
+                    _step++;
+                    PopupManager.CloseAll();
+                    PageUtility.Change(EditPage.PageName, null).Forget();
+                    _frames = 0;
+                    break;
+                case 1 when PageManager.CurrentPage is EditPage page && _frames > 10:
+                    _step++;
+                    page.Conditions.levelIndex = SampleLevel;
+                    page.OnLevelLoad(SampleLevel);
+                    page.OnClickPalette(EditPalette.Pieces.Single(e => e.Caption == "Rocket >"));
+                    if (play)
+                    {
+                        page.OnClickPlay();
+                    }
+
+                    break;
+            }
+        }
+    }
+}
