@@ -18,6 +18,7 @@ using CommonTwoButtonPopup = Tolven.Popups.CommonTwoButtonPopup;
 using InputNamePopup = Tolven.Popups.InputNamePopup;
 using TeamEditPopup = Tolven.TeamScreens.TeamEditPopup;
 using JoinType = Tolven.TeamScreens.TeamInfoPopup.JOIN_TYPE;
+using TeamListItem = Tolven.TeamScreens.TeamListItem;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens;
