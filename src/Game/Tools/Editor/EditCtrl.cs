@@ -205,6 +205,12 @@ public sealed class EditCtrl : Behaviour
             return;
         }
 
+        // A cell that already holds the brush is left alone: a resting or re-crossing pointer then costs nothing.
+        if (HoldsBrush(p))
+        {
+            return;
+        }
+
         if (editType == EditType.LAYER)
         {
             Board.CreateLayer(p, currentLayerInfo.Clone(), true);
@@ -277,6 +283,18 @@ public sealed class EditCtrl : Behaviour
         }
 
         EditCount++;
+    }
+
+    private bool HoldsBrush(Point p)
+    {
+        if (editType == EditType.LAYER)
+        {
+            return Board.Layer(p) is { } l && Board.Block(p) is not null && l.info.layerType == currentLayerInfo.layerType
+                && l.info.layerLife == currentLayerInfo.layerLife && l.info.layerColor == currentLayerInfo.layerColor;
+        }
+
+        return Board.Block(p) is { } b && b.info.blockType == currentBlockInfo.blockType && b.info.detailType == currentBlockInfo.detailType
+            && b.info.blockLife == currentBlockInfo.blockLife && b.info.blockColor == currentBlockInfo.blockColor;
     }
 
     /// <summary>Whether a piece brush may not go here: off the board, or a cell of a piece over several cells.</summary>
