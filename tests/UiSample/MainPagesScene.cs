@@ -47,6 +47,9 @@ internal static class MainPagesScene
     /// <summary>The main page with a time-limited offer running beside the starter offer, so both banners pop in.</summary>
     public static void BuildBanners(Scene scene)
     {
+        // A player without a connected account on a device that can sync: the connect banner shows too.
+        Tolven.Lobby.DataSyncIcon.DataSyncReady = static () => true;
+        Tolven.Lobby.DataSyncIcon.IsSocialLogin = static () => false;
         Build(scene, Next.None);
         Tolven.Store.LimitManager.InitExpire(Tolven.Store.LimitManager.Type.LIMITJEWEL);
         for (var task = 0; task < 8; task++)

@@ -57,6 +57,7 @@ public sealed class SeasonPassInitializer
         manager.AddEndTimeListener();
         OnCompleted?.Invoke();
         MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
+        MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>();
     }
 
     /// <summary>

@@ -219,6 +219,7 @@ public static class MainPageView
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailyMissionEventIcon>(leftColumn, "DailyMissionEventIcon", Tolven.Lobby.BannerArt.DailyIcon, "Daily");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailySpinEventIcon>(leftColumn, "DailySpinEventIcon", Tolven.Lobby.BannerArt.SpinIcon, "Spin");
         Tolven.Lobby.SeasonPassIcon.Build(leftColumn);
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DataSyncIcon>(leftColumn, "DataSyncIcon", Tolven.Lobby.BannerArt.DataSyncIcon, Tolven.Lobby.DataSyncIcon.Caption);
         SeasonEvent.Valentine.ValentineEventPageView.AddMainPageParts(leftColumn, rightColumn);
         SeasonEvent.Easter.EasterIconViews.Build(leftColumn);
         var handler = root.AddComponent<Tolven.Lobby.MainPageBannerHandler>();

@@ -240,6 +240,31 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         Assert.Equal(jewels, Wallet.GetItemCount("jewel"));
     }
 
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, false, false, true)]
+    public void TheConnectBanner_ShowsOnlyWhileASyncCanRun_NoAccountIsConnected_AndNoPassRuns(bool ready, bool social, bool passRuns, bool shown)
+    {
+        if (passRuns)
+        {
+            StartPass(0);
+        }
+
+        Tolven.Lobby.DataSyncIcon.DataSyncReady = () => ready;
+        Tolven.Lobby.DataSyncIcon.IsSocialLogin = () => social;
+        var column = Run(() => Tolven.Lobby.BannerViews.Column(CommonPopupViews.Child("Page", Page.GameObject.GetComponent<Tolven.Engine.UI.RectTransform>()!, Vector2.Zero), "Left", false, 0f, 600f).Column);
+        var icon = Run(() => Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DataSyncIcon>(column, "DataSyncIcon", Tolven.Lobby.BannerArt.DataSyncIcon, Tolven.Lobby.DataSyncIcon.Caption));
+        Assert.Equal(shown, icon.IsShowTime);
+
+        // A tap opens the connect popup, unless the player connected meanwhile.
+        Register(Tolven.Account.DataSyncConnectPopup.PopupName);
+        Run(() => icon.GameObject.SetActive(true));
+        Do(icon.button!.Press);
+        Assert.Equal(!social, OpenNames.Contains(Tolven.Account.DataSyncConnectPopup.PopupName));
+    }
+
     [Fact]
     public void TheIconsBadgeShowsAClaimableReward_APremiumOneOnlyOncePremiumIsOwned()
     {

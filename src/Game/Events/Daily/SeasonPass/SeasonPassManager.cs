@@ -382,6 +382,7 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
         await PopupManager.QueueAsync(SeasonPassOpenPopup.PopupName, null);
         isUnlocked.Set(true);
         MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
+        MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>();
         PopupManager.Show(SeasonPassTablePopup.PopupName);
         return VornConstants.Success;
     }
@@ -407,12 +408,16 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
         }
 
         MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
+        MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>();
     }
 
     private static void OnSeasonEnd()
     {
         HeartSystem.UpdateMaxHeartCount();
         MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
+
+        // The connect banner gives way while the pass runs and comes back when it ends.
+        MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>();
     }
 
     private void OnItemChangedCallback(InventoryItem item, int change)

@@ -24,6 +24,7 @@ public static class BannerArt
     public const string GainBubble = "banner_gain_bubble";
     public const string SpinIcon = "banner_icon_spin";
     public const string Badge = "banner_badge";
+    public const string DataSyncIcon = "banner_icon_datasync";
 
     private static readonly PaintedAtlas s_pictures = new("banners", Paint);
 
@@ -44,6 +45,7 @@ public static class BannerArt
         new SpriteSource(GainBubble, PaintIcon(96, PaintGainBubble)),
         new SpriteSource(SpinIcon, PaintIcon(128, PaintSpin)),
         new SpriteSource(Badge, PaintIcon(48, PaintBadge)),
+        new SpriteSource(DataSyncIcon, PaintIcon(128, PaintDataSync)),
     ];
 
     private static ImageData PaintIcon(int size, Action<ArtBrush> paint)
@@ -176,6 +178,23 @@ public static class BannerArt
         p.FillCircle(c, b.L(0.08f), new Color(255, 214, 90));
         Span<Vector2> pin = [b.V(0.4f, 0.06f), b.V(0.6f, 0.06f), b.V(0.5f, 0.26f)];
         p.FillPolygon(pin, new Color(220, 40, 60));
+    }
+
+    /// <summary>A soft sky-blue cloud with a white up arrow: progress kept in the cloud.</summary>
+    private static void PaintDataSync(ArtBrush b)
+    {
+        var p = b.P;
+        var shadow = Color.Black.WithAlpha(0.25f);
+        p.DropShadowCircle(b.V(0.5f, 0.6f), b.L(0.3f), 5f, shadow);
+        var sky = Fill.Vertical(b.R(0.08f, 0.2f, 0.84f, 0.6f), new Color(170, 226, 255), new Color(70, 150, 230));
+        p.FillCircle(b.V(0.32f, 0.6f), b.L(0.18f), sky);
+        p.FillCircle(b.V(0.52f, 0.46f), b.L(0.24f), sky);
+        p.FillCircle(b.V(0.72f, 0.6f), b.L(0.17f), sky);
+        p.FillRoundedRect(b.R(0.16f, 0.55f, 0.7f, 0.23f), b.L(0.11f), sky);
+        p.FillEllipse(b.V(0.44f, 0.36f), new Vector2(b.L(0.12f), b.L(0.05f)), Color.White.WithAlpha(0.45f));
+        Span<Vector2> head = [b.V(0.38f, 0.56f), b.V(0.62f, 0.56f), b.V(0.5f, 0.4f)];
+        p.FillPolygon(head, Color.White);
+        p.DrawLine(b.V(0.5f, 0.55f), b.V(0.5f, 0.7f), b.L(0.08f), Color.White);
     }
 
     /// <summary>A red dot with a white rim: something new.</summary>
