@@ -103,6 +103,13 @@ public sealed partial class SettingPopup
         PageUtility.Change(LevelPageName, null).Forget();
     }
 
+    /// <summary>The team module's ready-made team screen, which nothing else in the game opens.</summary>
+    public void OnClickOpenTeamViews_Cheat()
+    {
+        PopupManager.Close(null, true);
+        _ = VornPlatform.Ombrel.Views.PopupUtility.Show(VornPlatform.Ombrel.Views.TeamTabScreen.PopupName, null, null);
+    }
+
     /// <summary>One grant: the wallet first, then one icon flies from the developer buttons into its bar.</summary>
     [Guarded]
     private async Task<int> CheatGainAsyncCore(string statusKey)

@@ -92,6 +92,7 @@ public sealed partial class SettingPopup
         popup.jewelButton = Pill(top, "Jewels", "+1000", new Vector2(0f, -60f), 200f, new Color(230, 70, 160), new Color(120, 20, 80));
         popup.heartButton = Pill(top, "Heart", "+1 Life", new Vector2(205f, -60f), 200f, new Color(240, 86, 96), new Color(140, 30, 40));
         popup.levelPageButton = Pill(top, "LevelPage", "Levels", new Vector2(410f, -60f), 200f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.teamViewsButton = Pill(top, "TeamViews", VornPlatform.Ombrel.Views.TeamTabScreen.DeveloperCaption, new Vector2(410f, -190f), 200f, new Color(120, 84, 200), new Color(60, 40, 110));
         foreach (var text in top.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
         {
             text.FontSize = 40f;

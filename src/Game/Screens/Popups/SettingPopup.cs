@@ -91,6 +91,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
     public Button? jewelButton;
     public Button? heartButton;
     public Button? levelPageButton;
+    public Button? teamViewsButton;
     public Button? dummyButton;
 
     /// <summary>Runs the regional consent windows one after another (developer row).</summary>
@@ -135,6 +136,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         jewelButton!.OnClick += OnClickGet1000Jewel_Cheat;
         heartButton!.OnClick += OnClickGet1Heart_Cheat;
         levelPageButton!.OnClick += OnClickOpenLevelPage_Cheat;
+        teamViewsButton?.OnClick += OnClickOpenTeamViews_Cheat;
         dummyButton!.OnClick += OnClickAddDummyUser;
         consentWindowsButton!.OnClick += OnClickConsentWindows_Cheat;
         teamDBRootRefPathInputField!.OnEndEdit += OnEditEndTeamDBRootRefPath;

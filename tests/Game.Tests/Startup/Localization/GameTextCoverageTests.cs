@@ -104,7 +104,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
     }
 
     /// <summary>Texts that code always replaces before they show, and the developer tools' own labels.</summary>
-    private static readonly HashSet<string> s_filledInOrDeveloper = new(StringComparer.Ordinal) { "UID : ", "Last Sync : ", "Vid: ", "Verbose", "test database root", "Add Dummy", "II", Tolven.Tools.DeveloperConsentWindows.Caption, Tolven.Tools.LevelPageView.BackCaption };
+    private static readonly HashSet<string> s_filledInOrDeveloper = new(StringComparer.Ordinal) { "UID : ", "Last Sync : ", "Vid: ", "Verbose", "test database root", "Add Dummy", "II", Tolven.Tools.DeveloperConsentWindows.Caption, Tolven.Tools.LevelPageView.BackCaption, VornPlatform.Ombrel.Views.TeamTabScreen.DeveloperCaption };
 
     /// <summary>Texts of the templates that are words, not numbers, placeholders or texts marked as never localized.</summary>
     private static IEnumerable<string> TemplateCaptions()

@@ -20,9 +20,14 @@ internal sealed class TeamPlayer : CustomOmbrel
 
     public bool Ready { get; set; } = true;
 
+    /// <summary>Whether teams are unlocked for this player; locked unless a test opens them.</summary>
+    public bool Open { get; set; }
+
     public override bool IsReady => Ready;
 
     public override string? AccessToken => Token;
 
     public override string? MyUserId => UserId;
+
+    protected override bool IsOpenCore() => Open;
 }

@@ -17,6 +17,7 @@ using VornPlatform.Tarvo;
 using CommonTwoButtonPopup = Tolven.Popups.CommonTwoButtonPopup;
 using InputNamePopup = Tolven.Popups.InputNamePopup;
 using TeamEditPopup = Tolven.TeamScreens.TeamEditPopup;
+using TeamMemberListItem = Tolven.TeamScreens.TeamMemberListItem;
 using JoinType = Tolven.TeamScreens.TeamInfoPopup.JOIN_TYPE;
 using TeamListItem = Tolven.TeamScreens.TeamListItem;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;

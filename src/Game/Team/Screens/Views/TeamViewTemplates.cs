@@ -18,5 +18,6 @@ public static class TeamViewTemplates
         PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(TeamEditPopup.PopupName, TeamEditPopup.BuildTemplate);
+        PopupUtility.RegisterTemplate(TeamTabScreen.PopupName, TeamTabScreen.BuildTemplate);
     }
 }
