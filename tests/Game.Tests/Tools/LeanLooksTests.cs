@@ -49,8 +49,8 @@ public sealed class LeanLooksTests : IDisposable
     }
 
     // Over the first taps of a level, a full context has landings and a pull-in under way at some frames and a
-    // lean one never; played to its end, the full one has had line and bomb blasts back in their pools and the
-    // lean one has taken none.
+    // lean one never; played to its end, the full one has had looks-only effects (line and bomb blasts among
+    // them) back in their pools and the lean one has taken none.
     [Fact]
     public void LooksLeftOut_NoPieceBouncesOrIsPulledIn_AndNoBlastIsTaken()
     {
@@ -97,7 +97,7 @@ public sealed class LeanLooksTests : IDisposable
 
             AgentPlayRun.Play(context.Runtime, screen, agent);
             var pools = ObjectPoolManager.Instance!;
-            return (landings, pullIns, pools.IdleCount("RocketCrash") + pools.IdleCount("BombCrash"));
+            return (landings, pullIns, BlockAnimation.LooksOnly.Sum(pools.IdleCount));
         }
     }
 

@@ -57,15 +57,13 @@ public static partial class BlockAnimation
     private static int BombxBombCrashCore(Vector3 position) =>
         Take<BombxBombCrashHandler>("BombxBombCrash", position, default) is { } h ? h.Play() : Off;
 
-    /// <summary>A bomb's blast; none where the runtime leaves looks out (<see cref="EffectPools.LeavesOutLooks"/>).</summary>
     [Guarded]
     private static int BombCrashCore(Vector3 position, BlockItem itemType) =>
-        !EffectPools.LeavesOutLooks && Take<BombCrashHandler>("BombCrash", position, default) is { } h ? h.Play(itemType) : Off;
+        Take<BombCrashHandler>("BombCrash", position, default) is { } h ? h.Play(itemType) : Off;
 
-    /// <summary>A line item's sweep; none where the runtime leaves looks out (<see cref="EffectPools.LeavesOutLooks"/>).</summary>
     [Guarded]
     private static int RocketCrashCore(Vector3 position, BlockItem itemType) =>
-        !EffectPools.LeavesOutLooks && Take<RocketCrashHandler>("RocketCrash", position, default) is { } h ? h.Play(itemType) : Off;
+        Take<RocketCrashHandler>("RocketCrash", position, default) is { } h ? h.Play(itemType) : Off;
 
     [Guarded]
     private static int BombRocketCrashCore(Vector3 position) =>
@@ -290,10 +288,20 @@ public static partial class BlockAnimation
     private static readonly Vector3 Front = new(0f, 0f, -5f);
 
     /// <summary>Takes, places and scales; null only when the catalogue is off. An unknown pool or a missing component throws.</summary>
+    /// <summary>
+    /// The effects that only show pictures and particles and play a sound, then wait out their time and go back
+    /// to their pool (the hits and counts are the caller's): none is taken where the runtime leaves looks out
+    /// (<see cref="EffectPools.LeavesOutLooks"/>).
+    /// </summary>
+    public static readonly IReadOnlySet<string> LooksOnly = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "RocketCrash", "BombCrash", "CageCrash", "BubbleCrash", "ChocoballCrash", "MuffinCrash", "AppleCrash", "MushroomCrash",
+    };
+
     private static T? Take<T>(string pool, Vector3 position, Vector3 offset, bool cellScale = true)
         where T : Component
     {
-        if (TakeRaw<T>(pool) is not { } effect)
+        if ((EffectPools.LeavesOutLooks && LooksOnly.Contains(pool)) || TakeRaw<T>(pool) is not { } effect)
         {
             return null;
         }

@@ -39,7 +39,7 @@ public sealed class AgentPlayContext : IDisposable
     /// and frame counts stay those of a runtime that shows them). For a backend that draws no frames only.
     /// </param>
     /// <param name="leavesOutLooks">
-    /// The pieces' landing bounces and pull-ins and the line and bomb blasts' effects are left out (<see cref="EffectPools.LeavesOutLooks"/>), with the same
+    /// The pieces' landing bounces and pull-ins and the looks-only effects are left out (<see cref="EffectPools.LeavesOutLooks"/>), with the same
     /// outcomes, taps and frame counts. For a backend that draws no frames only.
     /// </param>
     public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLooks = false)

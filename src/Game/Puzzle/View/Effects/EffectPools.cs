@@ -43,9 +43,10 @@ public static class EffectPools
     /// Whether the current runtime leaves out what only the looks of a turn are made of: the pieces' landing
     /// bounce (it ends where it began, on the cell's height with the pivot whole, holds nothing of the turn and
     /// runs no callback), the pull-in of a group that makes an item (the pieces stand in the tapped cell when
-    /// the controller's wait ends, as the completed pull-in leaves them; its glows are not taken), and the line
-    /// items' sweeps and the bombs' blasts (pictures, particles and a sound that wait out their time and go back
-    /// to their pool; the hits are the controller's). The turn keeps its times, so a runtime that draws no
+    /// the controller's wait ends, as the completed pull-in leaves them; its glows are not taken), and the
+    /// effects that are pictures, particles and a sound waiting out their time (<see cref="BlockAnimation.LooksOnly"/>:
+    /// the line items' sweeps, the bombs' blasts, the cages', bubbles' and some blockers' crashes; the hits are
+    /// the controller's). The turn keeps its times, so a runtime that draws no
     /// frames may leave them out (the level tuner does: a turn lands dozens of pieces, each a timeline walked
     /// for 0.2 s). Only a runtime that draws no frames can turn it on.
     /// </summary>
