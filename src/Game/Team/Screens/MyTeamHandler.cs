@@ -47,10 +47,7 @@ public sealed partial class MyTeamHandler : TeamUIBase
     public List<TeamMember>? membersMig;
 
     private CancellationTokenSource? _entry;
-    private Action<Transform>? _onRelease;
-    private Action<Transform, int>? _onUpdateItemInfo;
-    private Action<Vector2>? _onChangeScrollValue;
-    private Action<TeamMember, Vector3>? _onTouched;
+    private MemberRows? _rows;
 
     static MyTeamHandler() => SingletonResets.RegisterStatic(static () => teamIdCache = null);
 
@@ -84,13 +81,8 @@ public sealed partial class MyTeamHandler : TeamUIBase
     [Guarded]
     private int EnterCore()
     {
-        ObjectPoolManager.Ensure(nameof(ObjectPoolManager)).RegisterPool(PoolName, memberBase!, 0);
         Unsubscribe();
-        var list = rect!;
-        list.OnRelease += _onRelease ??= OnRelease;
-        list.OnInstantiate = OnInstantiate;
-        list.OnUpdateItemInfo += _onUpdateItemInfo ??= OnUpdateItemInfo;
-        list.onValueChanged += _onChangeScrollValue ??= OnChangeScrollValue;
+        (_rows ??= new MemberRows(PoolName, () => membersMig, leaderMenu!, (m, p) => OnListItemTouchedMig(m, p))).Attach(rect!, memberBase!);
         _entry = new CancellationTokenSource();
         OnEnterAsync(_entry.Token, false).Forget("MyTeamHandler: the team read");
         leaderMenu!.RectTr.LocalScale = Vector3.Zero;
@@ -194,42 +186,7 @@ public sealed partial class MyTeamHandler : TeamUIBase
     {
         _entry?.Cancel();
         _entry = null;
-        if (rect is { } list)
-        {
-            list.OnRelease -= _onRelease;
-            list.OnInstantiate = null;
-            list.OnUpdateItemInfo -= _onUpdateItemInfo;
-            list.onValueChanged -= _onChangeScrollValue;
-        }
-    }
-
-    private RectTransform OnInstantiate(int itemIdx)
-    {
-        _ = itemIdx;
-        var row = ObjectPoolManager.Ensure(nameof(ObjectPoolManager)).GetObject<TeamMemberListItem>(PoolName, rect!.content!.GameObject);
-        row.GameObject.SetActive(true);
-        row.Transform.LocalScale = Vector3.One;
-        return row.RectTr;
-    }
-
-    private void OnUpdateItemInfo(Transform transform, int i)
-    {
-        if (transform.GameObject.GetComponent<TeamMemberListItem>() is { } row && membersMig is { } members && i >= 0 && i < members.Count)
-        {
-            _onTouched ??= (m, p) => OnListItemTouchedMig(m, p);
-            row.SetDataMig(i, members[i], _onTouched);
-        }
-    }
-
-    private void OnRelease(Transform transform) => ObjectPoolManager.Instance?.ReturnObject(transform.GameObject);
-
-    private void OnChangeScrollValue(Vector2 normalizePos)
-    {
-        _ = normalizePos;
-        if (leaderMenu is { IsOpen: true } menu && Math.Abs(rect!.velocity.Y) > MenuCloseSpeed)
-        {
-            menu.Close();
-        }
+        _rows?.Detach();
     }
 
     public void OnCloseLeaderMenu()

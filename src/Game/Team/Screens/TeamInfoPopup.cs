@@ -42,9 +42,6 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     public const string ClosedText = "Closed";
     public const int TeamChangeMessageMilliseconds = 1500;
 
-    /// <summary>Scrolling faster than this closes the open member menu.</summary>
-    public const float MenuCloseSpeed = 15f;
-
     /// <summary>The panel's height for each form: the expanded one holds the member list.</summary>
     public const float ExpandHeight = 1700f;
     public const float DefaultHeight = 900f;
@@ -97,11 +94,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     public List<TeamMember> membersInfoMig = [];
 
     private CancellationTokenSource? _entry;
-    private Func<int, RectTransform>? _onInstantiate;
-    private Action<Transform>? _onRelease;
-    private Action<Transform, int>? _onUpdateItemInfo;
-    private Action<Vector2>? _onChangeScrollValue;
-    private Action<TeamMember, Vector3>? _onTouched;
+    private MemberRows? _rows;
 
     static TeamInfoPopup() => SingletonResets.RegisterStatic(static () => s_state = new State());
 
@@ -221,13 +214,8 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     private int EnterCore()
     {
         CleanTeamInfo();
-        TeamTabLinks.Pools.RegisterPool(PoolName, memberBase!, 0);
         Detach();
-        var list = rect!;
-        list.OnRelease += _onRelease ??= OnRelease;
-        list.OnInstantiate = _onInstantiate ??= OnInstantiate;
-        list.OnUpdateItemInfo += _onUpdateItemInfo ??= OnUpdateItemInfo;
-        list.onValueChanged += _onChangeScrollValue ??= OnChangeScrollValue;
+        (_rows ??= new MemberRows(PoolName, () => membersInfoMig, leaderMenu!, (m, p) => OnListItemTouchedMig(m, p))).Attach(rect!, memberBase!);
         _entry = new CancellationTokenSource();
 
         var expand = this.param.uiType == UIType.Expand;
@@ -338,34 +326,6 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         list.RefillCells(0);
         list.RefreshCells();
         return VornConstants.Success;
-    }
-
-    private RectTransform OnInstantiate(int index)
-    {
-        _ = index;
-        var row = TeamTabLinks.Pools.GetObject<TeamMemberListItem>(PoolName, rect!.content!.GameObject);
-        row.GameObject.SetActive(true);
-        row.Transform.LocalScale = Vector3.One;
-        return row.RectTr;
-    }
-
-    private void OnRelease(Transform row) => ObjectPoolManager.TryGetExisting()?.ReturnObject(row.GameObject);
-
-    private void OnUpdateItemInfo(Transform row, int index)
-    {
-        if (row.GameObject.GetComponent<TeamMemberListItem>() is { } item && index >= 0 && index < membersInfoMig.Count)
-        {
-            item.SetDataMig(index, membersInfoMig[index], _onTouched ??= (m, p) => OnListItemTouchedMig(m, p));
-        }
-    }
-
-    private void OnChangeScrollValue(Vector2 position)
-    {
-        _ = position;
-        if (leaderMenu is { IsOpen: true } menu && Math.Abs(rect!.velocity.Y) > MenuCloseSpeed)
-        {
-            menu.Close();
-        }
     }
 
     /// <summary>Over the player's own team a leader or co-leader gets the menu with what their rank allows; every other tap opens nothing.</summary>
@@ -609,17 +569,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     {
         _entry?.Cancel();
         _entry = null;
-        if (rect is { } list)
-        {
-            list.OnRelease -= _onRelease;
-            if (list.OnInstantiate == _onInstantiate)
-            {
-                list.OnInstantiate = null;
-            }
-
-            list.OnUpdateItemInfo -= _onUpdateItemInfo;
-            list.onValueChanged -= _onChangeScrollValue;
-        }
+        _rows?.Detach();
     }
 
     private static void Wire(GameObject? holder, Action action)
