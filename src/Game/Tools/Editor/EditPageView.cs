@@ -104,6 +104,13 @@ public static class EditPageView
         page.playButton = made[3].button;
         page.drawButton = made[4].button;
         page.homeButton = home.button;
+
+        // Developer labels stay as written in every language.
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            (text.GameObject.GetComponent<Tolven.Startup.LocalizationText>() ?? text.GameObject.AddComponent<Tolven.Startup.LocalizationText>()).textKey = Tolven.Startup.LocalizationText.NoneKey;
+        }
+
         return root;
     }
 
