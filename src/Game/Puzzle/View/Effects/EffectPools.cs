@@ -28,15 +28,7 @@ public static class EffectPools
     public static bool LeavesOutPlainPops
     {
         get => Current.LeavesOutPlainPops;
-        set
-        {
-            if (value && EngineRuntime.Current.Renderer.DrawsFrames)
-            {
-                throw new InvalidOperationException("A runtime that draws frames shows every pop.");
-            }
-
-            Current.LeavesOutPlainPops = value;
-        }
+        set => Current.LeavesOutPlainPops = OnlyWhereNothingIsDrawn(value, "A runtime that draws frames shows every pop.");
     }
 
     /// <summary>
@@ -46,24 +38,20 @@ public static class EffectPools
     /// the controller's wait ends, as the completed pull-in leaves them; its glows are not taken), and the
     /// effects that are pictures, particles and a sound waiting out their time (<see cref="BlockAnimation.LooksOnly"/>:
     /// the line items' sweeps, the bombs' blasts, the cages', bubbles' and some blockers' crashes; the hits are
-    /// the controller's). The turn keeps its times, so a runtime that draws no
-    /// frames may leave them out (the level tuner does: a turn lands dozens of pieces, each a timeline walked
-    /// for 0.2 s). Only a runtime that draws no frames can turn it on.
+    /// the controller's). The turn keeps its times, so a runtime that draws no frames may leave them out (the
+    /// level tuner does: a turn lands dozens of pieces, each a timeline walked for 0.2 s). Only a runtime that
+    /// draws no frames can turn it on.
     /// </summary>
     /// <exception cref="InvalidOperationException">Turned on for a runtime that draws frames.</exception>
     public static bool LeavesOutLooks
     {
         get => Current.LeavesOutLooks;
-        set
-        {
-            if (value && EngineRuntime.Current.Renderer.DrawsFrames)
-            {
-                throw new InvalidOperationException("A runtime that draws frames shows all its looks.");
-            }
-
-            Current.LeavesOutLooks = value;
-        }
+        set => Current.LeavesOutLooks = OnlyWhereNothingIsDrawn(value, "A runtime that draws frames shows all its looks.");
     }
+
+    // Leaving anything out is refused where frames are drawn: a player would see it missing.
+    private static bool OnlyWhereNothingIsDrawn(bool value, string refusal) =>
+        value && EngineRuntime.Current.Renderer.DrawsFrames ? throw new InvalidOperationException(refusal) : value;
 
     /// <summary>Hands an effect object back to the manager of the pools (the installed one, else the running one).</summary>
     public static void Return(GameObject obj) => (Manager ?? ObjectPoolManager.Instance)?.ReturnObject(obj);
