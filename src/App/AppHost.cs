@@ -413,7 +413,7 @@ internal static class AppHost
 
             if (options.Editor)
             {
-                EditPageStart.Install();
+                EditPageStart.Requested = true;
             }
 
             if (options.AgreeTerms)

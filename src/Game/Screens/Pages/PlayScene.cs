@@ -145,6 +145,10 @@ public static class PlayScene
         if (EditPage.IsAvailable)
         {
             RegisterOnce(EditPage.PageName, EditPageView.Build);
+            if (EditPageStart.Requested)
+            {
+                EditPageStart.Install();
+            }
         }
 
         if (!PoolTemplates.IsRegistered(PlayPage.PageName))

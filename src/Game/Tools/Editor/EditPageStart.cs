@@ -12,6 +12,11 @@ public sealed class EditPageStart : Behaviour
 {
     public const string ObjectName = "EditPageStart";
 
+    static EditPageStart() => VornModule.Utility.SingletonResets.RegisterStatic(static () => Requested = false);
+
+    /// <summary>Set by the command line: the play scene installs the start when it is built.</summary>
+    public static bool Requested { get; set; }
+
     /// <summary>Waits for the main page on a holder of its own; false (nothing made) where the editor is not available.</summary>
     public static bool Install()
     {
@@ -20,19 +25,18 @@ public sealed class EditPageStart : Behaviour
             return false;
         }
 
-        var holder = new GameObject(ObjectName);
-        GameObject.DontDestroyOnLoad(holder);
-        holder.AddComponent<EditPageStart>();
+        new GameObject(ObjectName).AddComponent<EditPageStart>();
         return true;
     }
 
     protected override void Update()
     {
-        if (PageManager.CurrentPage?.GetName() != MainPage.PageName)
+        if (PageManager.IsChanging || PageManager.CurrentPage?.GetName() != MainPage.PageName)
         {
             return;
         }
 
+        Requested = false;
         PageUtility.Change(EditPage.PageName, null).Forget("EditPageStart: the editor");
         Destroy(GameObject);
     }
