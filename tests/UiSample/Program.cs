@@ -52,6 +52,7 @@ public static class Program
         ["questions"] = QuestionsScene.Name,
         ["teamviews"] = TeamViewsScene.Name,
         ["teamviewbadges"] = TeamViewsScene.BadgePickerName,
+        ["teamviewtab"] = TeamViewsScene.TeamTabName,
         ["myteam"] = MyTeamScene.MyTeamName,
         ["teamlist"] = TeamTabScenes.ListName,
         ["teamlistfailed"] = TeamTabScenes.ListFailedName,
@@ -410,6 +411,7 @@ public static class Program
             runtime.Scenes.Register(QuestionsScene.Name, QuestionsScene.Build);
             runtime.Scenes.Register(TeamViewsScene.Name, TeamViewsScene.Build);
             runtime.Scenes.Register(TeamViewsScene.BadgePickerName, TeamViewsScene.BuildBadgePicker);
+            runtime.Scenes.Register(TeamViewsScene.TeamTabName, TeamViewsScene.BuildTeamTab);
             runtime.Scenes.Register(MyTeamScene.MyTeamName, MyTeamScene.BuildMyTeam);
             runtime.Scenes.Register(TeamTabScenes.ListName, TeamTabScenes.BuildList);
             runtime.Scenes.Register(TeamTabScenes.ListFailedName, TeamTabScenes.BuildListFailed);

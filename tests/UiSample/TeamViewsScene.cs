@@ -14,6 +14,14 @@ internal static class TeamViewsScene
 {
     public const string Name = "TeamViews";
     public const string BadgePickerName = "TeamViewBadgePicker";
+    public const string TeamTabName = "TeamViewTeamTab";
+
+    /// <summary>The team views' ready-made team screen as its developer host shows it (no team service here: locked).</summary>
+    public static void BuildTeamTab(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(TeamViewTemplates.Register, static () => PopupUtility.Show(TeamTabScreen.PopupName, null));
+    }
 
     /// <summary>The team views' badge picker over the sample page, opened through the views' popup layer.</summary>
     public static void BuildBadgePicker(Scene scene)

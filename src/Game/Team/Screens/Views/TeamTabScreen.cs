@@ -49,7 +49,7 @@ public sealed class TeamTabScreen : BasePopupHandler
         var locked = CommonPopupViews.Child("Locked", root, Vector2.Zero);
         locked.Stretch();
         var lockText = PopupView.Label(locked, "Text", string.Empty, 48f, PopupView.BodyText);
-        lockText.RichText = false;
+        lockText.RichText = true;
         locked.GameObject.AddComponent<OmbrelLockedUI>().unLockText = lockText;
         tab.lockUI = locked.GameObject;
 
