@@ -1,12 +1,9 @@
-using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Game.Tests.TeamDatabase;
 using VornModule.Core;
-using VornModule.Network;
 using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
-using VornPlatform.Tarvo;
 using GamePopups = Tolven.Popups;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 using OV = VornPlatform.Ombrel.Views;
@@ -15,38 +12,10 @@ namespace Tolven.Game.Tests.TeamScreens.Views;
 
 /// <summary>The team views' question, name entry and badge picker, the player on the loopback team service.</summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class ViewCommonPopupsTests : CommonPopupFixture, IClassFixture<TeamBackendFixture>
+public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture<TeamBackendFixture>
 {
-    private readonly Tolven.TeamBackend.TeamServer _rest;
-    private readonly string _id = "vc" + Guid.NewGuid().ToString("N")[..8];
-
     public ViewCommonPopupsTests(TeamBackendFixture backend)
-    {
-        _rest = backend.Server;
-        _rest.ResetSwitches();
-        TeamViewTemplates.Register();
-        GamePopups.InputNamePopup.Register();
-        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.BlacklistResource), "darn\n");
-        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.WhitelistResource), string.Empty);
-        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.BaseUrl, timeOutSec = 2 });
-        TarvoHelper.CompleteLogin(_id, _rest.TokenFor(_id), LoginResult.Success, LoginBridge.TYPE.NONE);
-        Run(() =>
-        {
-            Assert.Equal(999999999, TeamDBController.Instance.Initialize(new TeamPlayer(_id, TeamWorld.Secret, "Ann")));
-            GlobalNetworkChecker.NetworkStateChanged(true);
-        });
-    }
-
-    private TPopup OpenView<TPopup>(string name, object? param = null)
-        where TPopup : BasePopupHandler
-    {
-        Run(() => ViewPopups.Show(name, param, Closed(name)));
-        Settle();
-        return Assert.IsType<TPopup>(PopupManager.CurrentPopup);
-    }
-
-    private static List<string> Toasts() =>
-        Pool.GetUsingItems(MessageBoxAnim.PoolName).Select(g => g.GetComponent<MessageBoxAnim>()!.messageText!.Value).ToList();
+        : base(backend, "vc", "Ann") => GamePopups.InputNamePopup.Register();
 
     [Theory]
     [InlineData(true, false)]
@@ -129,11 +98,9 @@ public sealed class ViewCommonPopupsTests : CommonPopupFixture, IClassFixture<Te
     public void TheNameEntry_ClosesWithTheName_OnlyAfterTheTeamServiceKeptIt_AndReleasesTheLockEitherWay()
     {
         // In a team the name goes to the service at once (without one the controller keeps it for the join).
-        var created = Run(() => TeamDBController.Instance.CreateMyTeamAsync(_id + "T", "hello", 4, 0, false));
-        PumpUntil(() => created.IsCompleted);
-        Assert.Equal(DBErrorCode.None, created.Result.error);
+        FoundTeam("hello", 4, 0);
         var popup = OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName, "Cleo");
-        _rest.Failing = true;
+        Rest.Failing = true;
         Do(() => popup.okButton!.Press());
         PumpUntil(() => Toasts().Count > 0);
         Assert.Equal([VornPlatform.Ombrel.Views.Literals.Messages.network_is_unstable], Toasts());
@@ -141,7 +108,7 @@ public sealed class ViewCommonPopupsTests : CommonPopupFixture, IClassFixture<Te
         Assert.DoesNotContain(Log, l => l.StartsWith(OV.InputNamePopup.PopupName + ":closed", StringComparison.Ordinal));
         Assert.False(ScreenMultiLock.IsLock);
 
-        _rest.Failing = false;
+        Rest.Failing = false;
         Do(() => popup.okButton!.Press());
         PumpUntil(() => Log.Contains($"{OV.InputNamePopup.PopupName}:closed(Cleo)"));
         Assert.Equal("Cleo", TeamDBController.Instance.MyData.Name);

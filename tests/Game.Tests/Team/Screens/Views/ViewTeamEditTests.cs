@@ -1,55 +1,26 @@
-using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Game.Tests.TeamDatabase;
 using VornModule.Core;
-using VornModule.Network;
-using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
-using VornPlatform.Tarvo;
 using ViewEdit = VornPlatform.Ombrel.Views.TeamEditPopup;
-using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
 
 /// <summary>The views' team form and the editor of the player's team, the leader on the loopback team service.</summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class ViewTeamEditTests : CommonPopupFixture, IClassFixture<TeamBackendFixture>
+public sealed class ViewTeamEditTests : TeamViewPlayerFixture, IClassFixture<TeamBackendFixture>
 {
-    private readonly Tolven.TeamBackend.TeamServer _rest;
-    private readonly string _id = "ve" + Guid.NewGuid().ToString("N")[..8];
-
     public ViewTeamEditTests(TeamBackendFixture backend)
-    {
-        _rest = backend.Server;
-        _rest.ResetSwitches();
-        TeamViewTemplates.Register();
-        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.BlacklistResource), "darn\n");
-        File.WriteAllText(Path.Combine(T.Runtime.App.AssetsPath, BadWordFilter.WhitelistResource), string.Empty);
-        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.BaseUrl, timeOutSec = 2 });
-        TarvoHelper.CompleteLogin(_id, _rest.TokenFor(_id), LoginResult.Success, LoginBridge.TYPE.NONE);
-        Run(() =>
-        {
-            Assert.Equal(999999999, TeamDBController.Instance.Initialize(new TeamPlayer(_id, TeamWorld.Secret, "Lead")));
-            GlobalNetworkChecker.NetworkStateChanged(true);
-        });
-        TeamEditHolder.MyLevel = static () => 149;
-    }
+        : base(backend, "ve", "Lead") => TeamEditHolder.MyLevel = static () => 149;
 
     private ViewEdit OpenEditor(int minLevel = 100)
     {
-        var created = Run(() => TeamDBController.Instance.CreateMyTeamAsync(_id + "Team", "hello", 4, minLevel, false));
-        PumpUntil(() => created.IsCompleted);
-        Assert.Equal(DBErrorCode.None, created.Result.error);
-        Run(() => ViewPopups.Show(ViewEdit.PopupName, null, Closed(ViewEdit.PopupName)));
-        Settle();
-        return Assert.IsType<ViewEdit>(PopupManager.CurrentPopup);
+        FoundTeam("hello", 4, minLevel);
+        return OpenView<ViewEdit>(ViewEdit.PopupName);
     }
 
-    private static List<string> Toasts() =>
-        Pool.GetUsingItems(MessageBoxAnim.PoolName).Select(g => g.GetComponent<MessageBoxAnim>()!.messageText!.Value).ToList();
-
-    private int Updates => _rest.Requests.Count(r => r.Path == "/teams/update");
+    private int Updates => Rest.Requests.Count(r => r.Path == "/teams/update");
 
     public static TheoryData<int, string, int, int, string?> Steps => new()
     {
@@ -81,8 +52,8 @@ public sealed class ViewTeamEditTests : CommonPopupFixture, IClassFixture<TeamBa
     {
         var editor = OpenEditor();
         var form = editor.teamEditHolder!;
-        Assert.Equal((_id + "Team", "hello", "100", TeamEditHolder.OpenText, "img_teamBadge_05"), (form.teamName!.Text, form.teamDesc!.Text, form.requiredLevelText!.Value, form.teamType!.Value, form.badgeFlag!.Sprite?.Name));
-        Assert.Equal($"{(_id + "Team").Length}/{TeamEditHolder.NameLimit}", form.nameTextLength!.Value);
+        Assert.Equal((Id + "Team", "hello", "100", TeamEditHolder.OpenText, "img_teamBadge_05"), (form.teamName!.Text, form.teamDesc!.Text, form.requiredLevelText!.Value, form.teamType!.Value, form.badgeFlag!.Sprite?.Name));
+        Assert.Equal($"{(Id + "Team").Length}/{TeamEditHolder.NameLimit}", form.nameTextLength!.Value);
         Assert.Equal($"5/{TeamEditHolder.DescriptionLimit}", form.descTextLength!.Value);
 
         // The type flipped twice is no change.
@@ -104,7 +75,7 @@ public sealed class ViewTeamEditTests : CommonPopupFixture, IClassFixture<TeamBa
         PumpUntil(() => Log.Contains($"{ViewEdit.PopupName}:closed(True)"));
         Assert.Equal(1, Updates);
         var team = TeamDBController.Instance.TeamData;
-        Assert.Equal((true, 100, 4, "hello", _id + "Team"), (team.IsClosed, team.MinLevel, team.BadgeIndex, team.Description, team.Name));
+        Assert.Equal((true, 100, 4, "hello", Id + "Team"), (team.IsClosed, team.MinLevel, team.BadgeIndex, team.Description, team.Name));
         Assert.False(ScreenMultiLock.IsLock);
     }
 
@@ -120,7 +91,7 @@ public sealed class ViewTeamEditTests : CommonPopupFixture, IClassFixture<TeamBa
         Assert.Equal(before, Updates);
 
         Do(() => form.teamDesc!.Text = "a fine team");
-        _rest.Failing = true;
+        Rest.Failing = true;
         Do(() => editor.saveButton!.Press());
         PumpUntil(() => Updates > before);
         Settle();

@@ -1,45 +1,21 @@
-using Tolven.Game.Tests.Screens.Popups;
 using Tolven.Game.Tests.TeamDatabase;
-using VornModule.Network;
-using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
-using VornPlatform.Tarvo;
 using ViewMemberRow = VornPlatform.Ombrel.Views.TeamMemberListItem;
-using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
 
 /// <summary>The views' team screen: its states, tab pages, header and member rows, on the loopback team service.</summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class ViewTeamTabTests : CommonPopupFixture, IClassFixture<TeamBackendFixture>
+public sealed class ViewTeamTabTests : TeamViewPlayerFixture, IClassFixture<TeamBackendFixture>
 {
-    private readonly Tolven.TeamBackend.TeamServer _rest;
-    private readonly string _id = "vt" + Guid.NewGuid().ToString("N")[..8];
-    private readonly TeamPlayer _player;
-
     public ViewTeamTabTests(TeamBackendFixture backend)
+        : base(backend, "vt", "Ann")
     {
-        _rest = backend.Server;
-        _rest.ResetSwitches();
-        TeamViewTemplates.Register();
-        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.BaseUrl, timeOutSec = 2 });
-        TarvoHelper.CompleteLogin(_id, _rest.TokenFor(_id), LoginResult.Success, LoginBridge.TYPE.NONE);
-        _player = new TeamPlayer(_id, TeamWorld.Secret, "Ann") { Open = true, Level = 30 };
-        Run(() =>
-        {
-            Assert.Equal(999999999, TeamDBController.Instance.Initialize(_player));
-            GlobalNetworkChecker.NetworkStateChanged(true);
-        });
     }
 
-    private TeamTab OpenScreen()
-    {
-        Run(() => ViewPopups.Show(TeamTabScreen.PopupName, null, Closed(TeamTabScreen.PopupName)));
-        Settle();
-        return Assert.IsType<TeamTabScreen>(PopupManager.CurrentPopup).teamTab!;
-    }
+    private TeamTab OpenScreen() => OpenView<TeamTabScreen>(TeamTabScreen.PopupName).teamTab!;
 
     /// <summary>Three stand-in pages that log what the screen asks of them.</summary>
     private (PageLog Join, PageLog Search, PageLog Create) Pages(TeamTab tab)
@@ -84,7 +60,7 @@ public sealed class ViewTeamTabTests : CommonPopupFixture, IClassFixture<TeamBac
     [Fact]
     public void TheScreen_FollowsMyData_LockedSoloAndGroup_AndTheNetworkOnlyWhileUnlocked()
     {
-        _player.Open = false;
+        Player.Open = false;
         var tab = OpenScreen();
         Assert.True(tab.lockUI!.ActiveSelf);
         Assert.False(tab.unLockUI!.ActiveSelf);
@@ -92,7 +68,7 @@ public sealed class ViewTeamTabTests : CommonPopupFixture, IClassFixture<TeamBac
         Assert.False(tab.noConnection!.ActiveSelf);
         Assert.False(tab.unLockUI.ActiveSelf);
 
-        _player.Open = true;
+        Player.Open = true;
         Do(() => TeamDBController.OnMyDataValueChanged.InvokeImmediately(default, default));
         Assert.Equal((false, true, true, false), (tab.lockUI.ActiveSelf, tab.unLockUI.ActiveSelf, tab.soloGO!.ActiveSelf, tab.groupGO!.ActiveSelf));
 
@@ -101,13 +77,11 @@ public sealed class ViewTeamTabTests : CommonPopupFixture, IClassFixture<TeamBac
         Do(() => TeamDBController.OnConnectionChanged.InvokeImmediately(true));
         Assert.Equal((false, true), (tab.noConnection.ActiveSelf, tab.unLockUI.ActiveSelf));
 
-        var created = Run(() => TeamDBController.Instance.CreateMyTeamAsync(_id + "T", "our team", 6, 0, false));
-        PumpUntil(() => created.IsCompleted);
-        Assert.Equal(DBErrorCode.None, created.Result.error);
+        FoundTeam("our team", 6, 0);
         Do(() => TeamDBController.OnMyDataValueChanged.InvokeImmediately(default, default));
         Assert.Equal((false, true), (tab.soloGO.ActiveSelf, tab.groupGO.ActiveSelf));
         var header = tab.myTeamUI!.teamInfoHolder!;
-        Assert.Equal((_id + "T", "our team", "1/" + TeamDBController.Instance.TeamData.MaxMemberCount, "img_teamBadge_07", TeamInfoHolder.OpenedText), (header.teamNameText!.Value, header.descriptionText!.Value, header.memberCountText!.Value, header.badgeImage!.Sprite?.Name, header.teamTypeText!.Value));
+        Assert.Equal((Id + "Team", "our team", "1/" + TeamDBController.Instance.TeamData.MaxMemberCount, "img_teamBadge_07", TeamInfoHolder.OpenedText), (header.teamNameText!.Value, header.descriptionText!.Value, header.memberCountText!.Value, header.badgeImage!.Sprite?.Name, header.teamTypeText!.Value));
         var row = Assert.Single(tab.myTeamUI.memberList!.Rows);
         Assert.Equal((ViewMemberRow.OwnBackground, "Ann", "1", MemberRank.Leader.ToString()), (row.BackgroundName, row.memberName!.Value, row.rank!.Value, row.jobPositionTag!.label!.Value));
         Assert.True(row.jobPositionTag.leaderBadge!.GameObject.ActiveSelf);
@@ -124,7 +98,7 @@ public sealed class ViewTeamTabTests : CommonPopupFixture, IClassFixture<TeamBac
             {
                 ["a"] = new() { UserId = "a", UserName = "Low", Level = 9, HelpCount = 100, Rank = MemberRank.Member },
                 ["b"] = new() { UserId = "b", UserName = "Three", Level = 10, HelpCount = 3, Rank = MemberRank.CoLeader },
-                ["c"] = new() { UserId = _id, UserName = "Five", Level = 10, HelpCount = 5, Rank = MemberRank.Leader },
+                ["c"] = new() { UserId = Id, UserName = "Five", Level = 10, HelpCount = 5, Rank = MemberRank.Leader },
                 ["d"] = new() { UserId = "d", UserName = "Top", Level = 31, HelpCount = 0, Rank = MemberRank.Member },
             },
         };
