@@ -93,15 +93,6 @@ public static class EditPageView
             button.GameObject.AddComponent<EditPaletteButton>().index = index++;
         }
 
-        // Developer labels: marked as never localized, so no language pass looks for them.
-        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
-        {
-            if (text.GetComponent<Tolven.Startup.LocalizationText>() is null)
-            {
-                text.GameObject.AddComponent<Tolven.Startup.LocalizationText>().textKey = Tolven.Startup.LocalizationText.NoneKey;
-            }
-        }
-
         var page = root.AddComponent<EditPage>();
         page.levelText = level;
         page.setText = set;
