@@ -816,6 +816,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
         c.OnLevelLoad += OnLevelLoad;
         c.OnSaveLevel += OnSaveLevel;
         c.OnNew += OnNew;
+        AttachRequests(c);
         c.RecountLevels = () => LoadLevelLength();
     }
 
@@ -824,6 +825,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
         c.OnLevelLoad -= OnLevelLoad;
         c.OnSaveLevel -= OnSaveLevel;
         c.OnNew -= OnNew;
+        DetachRequests(c);
         c.RecountLevels = null;
     }
 
