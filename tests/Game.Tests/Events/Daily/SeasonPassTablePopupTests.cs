@@ -451,6 +451,16 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         Assert.Equal(Quaternion.Identity, hand.Transform.Rotation);
         Assert.True(hand.imageHand!.GameObject.ActiveSelf);
 
+        // The end reward's cell hangs from its top corner: the hand still stands on its middle.
+        Run(() => popup.tableScrollRect!.FocusItem(popup.StepItemKeys.Count - 1, 0f, 0f));
+        Settle(5);
+        Line(view, new SeasonPassSetHand(), string.Empty, "EndReward", "Down");
+        var corners = new Vector3[4];
+        hand.trEndReward!.GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2f;
+        Assert.Equal(middle.X, hand.Transform.Position.X, 2);
+        Assert.Equal(middle.Y - SeasonPassSetHandRoot.BobDistance, hand.Transform.Position.Y, 2);
+
         var pause = Run(() => Execute(view, new SeasonPassTutorialPause(), "0"));
         Assert.True(pause.IsCompletedSuccessfully);
         Assert.False(hand.imageHand.GameObject.ActiveSelf);

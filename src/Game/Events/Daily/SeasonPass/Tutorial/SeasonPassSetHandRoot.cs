@@ -45,7 +45,10 @@ public partial class SeasonPassSetHandRoot : DialogueObjectRoot
         };
         if (target is not null)
         {
-            Transform.Position = target.Position;
+            // The middle of the target, whatever its pivot (a table cell hangs from its top corner).
+            Span<Vector3> corners = stackalloc Vector3[4];
+            target.GetWorldCorners(corners);
+            Transform.Position = (corners[0] + corners[2]) / 2f;
         }
 
         Transform.Rotation = string.Equals(direction, "Up", StringComparison.Ordinal)
