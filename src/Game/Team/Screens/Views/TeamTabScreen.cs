@@ -67,6 +67,10 @@ public sealed class TeamTabScreen : BasePopupHandler
         var solo = CommonPopupViews.Child("Solo", unlocked, Vector2.Zero);
         solo.Stretch(0, 0, 0, 150);
         tab.soloGO = solo.GameObject;
+        tab.joinUI = TeamListViewTemplates.BuildListPage(solo);
+        var search = TeamListViewTemplates.BuildSearchPage(solo);
+        search.GameObject.SetActive(false);
+        tab.searchUI = search;
 
         var group = CommonPopupViews.Child("Group", unlocked, Vector2.Zero);
         group.Stretch();

@@ -19,5 +19,6 @@ public static class TeamViewTemplates
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(TeamEditPopup.PopupName, TeamEditPopup.BuildTemplate);
         PopupUtility.RegisterTemplate(TeamTabScreen.PopupName, TeamTabScreen.BuildTemplate);
+        TeamListViewTemplates.Register();
     }
 }
