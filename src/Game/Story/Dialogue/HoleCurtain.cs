@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 
 namespace Tolven.Dialogue;
@@ -48,6 +49,42 @@ public sealed class HoleCurtain : Behaviour
         Place(pieces[1], min, new Vector2(max.X, low.Y));
         Place(pieces[2], new Vector2(min.X, low.Y), new Vector2(low.X, high.Y));
         Place(pieces[3], new Vector2(high.X, low.Y), new Vector2(max.X, high.Y));
+    }
+
+    /// <summary>
+    /// The parts of a tutorial mask under <paramref name="maskRect"/>: a clear full-screen touch blocker, the dark
+    /// cover laid around the hole, the hole's frame and the clear hole itself, in drawing order.
+    /// </summary>
+    public static (Image Blocker, GameObject Cover, Tolven.UI.SizeFitter Frame, Tolven.UI.SizeFitter Hole) BuildMask(RectTransform maskRect)
+    {
+        ArgumentNullException.ThrowIfNull(maskRect);
+        var blocker = Picture(maskRect, "Blocker", Tolven.UI.UiSprites.Get(Tolven.Engine.Sprites.GeneratedSprites.White));
+        blocker.RectTransform.Stretch();
+        blocker.Color = Color.Clear;
+        var dim = Tolven.Popups.CommonPopupViews.Child("Dim", maskRect, Vector2.Zero);
+        dim.Stretch();
+        var cover = dim.GameObject.AddComponent<HoleCurtain>();
+        cover.pieces = new Image[4];
+        for (var i = 0; i < cover.pieces.Length; i++)
+        {
+            cover.pieces[i] = Picture(dim, "Piece" + i, Tolven.UI.UiSprites.Get(Tolven.Engine.Sprites.GeneratedSprites.White));
+            cover.pieces[i].Color = new Color(16, 8, 30, 170);
+        }
+
+        var bound = Picture(maskRect, "Bound", Tolven.Art.PortraitArt.Get(Tolven.Art.PortraitArt.Frame));
+        bound.Type = ImageType.Sliced;
+        var hole = Picture(maskRect, "Unmask", Tolven.UI.UiSprites.Get(Tolven.Engine.Sprites.GeneratedSprites.White));
+        hole.Color = Color.Clear;
+        cover.hole = hole.RectTransform;
+        return (blocker, dim.GameObject, bound.GameObject.AddComponent<Tolven.UI.SizeFitter>(), hole.GameObject.AddComponent<Tolven.UI.SizeFitter>());
+    }
+
+    private static Image Picture(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite? sprite)
+    {
+        var image = Tolven.Popups.CommonPopupViews.Child(name, parent, Vector2.Zero).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
     }
 
     private static void Place(Image piece, Vector2 min, Vector2 max)

@@ -95,22 +95,9 @@ public static class SeasonPassTableView
         mask.tablePopup = popup;
         mask.trProgress = progress;
         mask.trEndReward = endReward;
-        mask.image = Picture(maskRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        mask.image.RectTransform.Stretch();
-        mask.image.Color = Color.Clear;
-        var dim = CommonPopupViews.Child("Dim", maskRect, Vector2.Zero);
-        dim.Stretch();
-        var cover = dim.GameObject.AddComponent<HoleCurtain>();
-        cover.pieces = [.. Enumerable.Range(0, 4).Select(i => Dim(dim, "Piece" + i))];
-        mask.curtain = dim.GameObject;
-        var bound = Picture(maskRect, "Bound", PortraitArt.Get(PortraitArt.Frame), Vector2.Zero);
-        bound.Type = ImageType.Sliced;
-        mask.boundSizeFitter = bound.GameObject.AddComponent<SizeFitter>();
-        var hole = Picture(maskRect, "Unmask", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        hole.Color = Color.Clear;
-        mask.unmaskSizeFitter = hole.GameObject.AddComponent<SizeFitter>();
-        cover.hole = hole.RectTransform;
-        var touch = Picture(hole.RectTransform, "TouchArea", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        (mask.image, mask.curtain, mask.boundSizeFitter, mask.unmaskSizeFitter) = HoleCurtain.BuildMask(maskRect);
+        var hole = mask.unmaskSizeFitter.RectTr;
+        var touch = Picture(hole, "TouchArea", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
         touch.RectTransform.Stretch();
         touch.Color = Color.Clear;
         touch.RaycastTarget = true;
@@ -149,13 +136,6 @@ public static class SeasonPassTableView
 
         objectRect.GameObject.SetActive(false);
         return tutorial;
-    }
-
-    private static Image Dim(RectTransform parent, string name)
-    {
-        var piece = Picture(parent, name, UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        piece.Color = new Color(16, 8, 30, 170);
-        return piece;
     }
 
     private static RectTransform BuildHeader(SeasonPassTablePopup popup, RectTransform body)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolven.Art;
 using Tolven.Dialogue;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -158,21 +157,7 @@ public static class EasterTableView
         var mask = maskRect.GameObject.AddComponent<EasterMaskRoot>();
         mask.trEggCount = eggCount;
         mask.trExpProgress = progress;
-        mask.image = Picture(maskRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        mask.image.RectTransform.Stretch();
-        mask.image.Color = Color.Clear;
-        var dim = CommonPopupViews.Child("Dim", maskRect, Vector2.Zero);
-        dim.Stretch();
-        var cover = dim.GameObject.AddComponent<HoleCurtain>();
-        cover.pieces = [.. Enumerable.Range(0, 4).Select(i => Dark(dim, "Piece" + i))];
-        mask.curtain = dim.GameObject;
-        var bound = Picture(maskRect, "Bound", PortraitArt.Get(PortraitArt.Frame), Vector2.Zero);
-        bound.Type = ImageType.Sliced;
-        mask.boundSizeFitter = bound.GameObject.AddComponent<SizeFitter>();
-        var hole = Picture(maskRect, "Unmask", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        hole.Color = Color.Clear;
-        mask.unmaskSizeFitter = hole.GameObject.AddComponent<SizeFitter>();
-        cover.hole = hole.RectTransform;
+        (mask.image, mask.curtain, mask.boundSizeFitter, mask.unmaskSizeFitter) = HoleCurtain.BuildMask(maskRect);
         var touchArea = Picture(maskRect, "TouchArea", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
         touchArea.RectTransform.Stretch();
         touchArea.Color = Color.Clear;
@@ -206,13 +191,6 @@ public static class EasterTableView
         image.Type = ImageType.Sliced;
         image.Color = colour;
         return image;
-    }
-
-    private static Image Dark(RectTransform parent, string name)
-    {
-        var piece = Picture(parent, name, UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
-        piece.Color = new Color(16, 8, 30, 170);
-        return piece;
     }
 
     internal static Image Picture(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite? sprite, Vector2 size)
