@@ -7,9 +7,7 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the main page asks of the subsystems that come after it: the player-team chat and score, the ranking
 /// upload, the daily missions, the cloud save, the crown league, the hard-level and time-limited offers, the
-/// season event, the planner build's level cap and the quit. Each member calls its owner; where the owner is
-/// not built yet (the daily missions, the team screens' maintenance notice) the member says so in one line
-/// and does the least the page needs.
+/// season event, the planner build's level cap and the quit. Each member calls its owner; tests subclass it.
 /// </summary>
 public class MainPageServices
 {
