@@ -87,6 +87,26 @@ public sealed class SmallGameUtilitiesTests : IDisposable
         Assert.Same(second, CommonCache.MainCamera);
     }
 
+    [Fact]
+    public void TheScreenSize_IsTheMainCamerasWorldArea_AndZeroWithAWarningWithoutOne()
+    {
+        Assert.Equal(Vector2.Zero, TolvenScreen.GetScreenSize());
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("no main camera", StringComparison.Ordinal));
+
+        // Half-height 5 on the test runtime's 540 x 960 portrait window.
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        Assert.Equal(new Vector2(5.625f, 10f), TolvenScreen.GetScreenSize());
+        camera.OrthographicSize = 8f;
+        Assert.Equal(new Vector2(9f, 16f), TolvenScreen.GetScreenSize());
+    }
+
+    [Theory]
+    [InlineData(DayOfWeek.Monday, 1)]
+    [InlineData(DayOfWeek.Thursday, 4)]
+    [InlineData(DayOfWeek.Saturday, 6)]
+    [InlineData(DayOfWeek.Sunday, 7)]
+    public void DaysOfTheWeek_CountFromMonday(DayOfWeek day, int number) => Assert.Equal(number, TolvenDayOfWeek.DayOfWeek[day]);
+
     private sealed class EnableCounter : Behaviour
     {
         public Action? OnToggle;
