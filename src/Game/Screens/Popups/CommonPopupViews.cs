@@ -205,6 +205,31 @@ public static class CommonPopupViews
         return picture;
     }
 
+    /// <summary>An image of a named UI sprite, tinted, as a sized child.</summary>
+    public static Image Picture(string name, RectTransform parent, string sprite, Color colour, Vector2 size)
+    {
+        var image = Child(name, parent, size).GameObject.AddComponent<Image>();
+        image.Sprite = UiSprites.Get(sprite);
+        image.Color = colour;
+        return image;
+    }
+
+    /// <summary>A 210 x 100 pill button pivoted on its right edge, its label on one line.</summary>
+    public static Button SmallPill(RectTransform parent, string name, string label, Color colour, Color outline)
+    {
+        var button = PopupView.PillButton(parent, name, label, colour, outline, 210f);
+        var rect = (RectTransform)button.Transform;
+        rect.SizeDelta = new Vector2(210f, 100f);
+        rect.Pivot = new Vector2(1f, 0.5f);
+        if (rect.Find("Label")?.GameObject.GetComponent<Text>() is { } text)
+        {
+            text.FontSize = 40f;
+            OneLine(text, 26f);
+        }
+
+        return button;
+    }
+
     public static RectTransform Child(string name, RectTransform parent, Vector2 size)
     {
         var go = new GameObject(name, typeof(RectTransform));

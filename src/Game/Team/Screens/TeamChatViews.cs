@@ -39,10 +39,10 @@ public static class TeamChatViews
         page.Stretch();
         var tab = page.GameObject.AddComponent<TeamChatHandler>();
 
-        var frame = Image("ChatFrame", page, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
+        var frame = CommonPopupViews.Picture("ChatFrame", page, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Stretch(0, BarHeight + 30f, 0, 0);
-        var view = Image("ChatList", frame.RectTransform, GeneratedSprites.White, ListBack, Vector2.Zero);
+        var view = CommonPopupViews.Picture("ChatList", frame.RectTransform, GeneratedSprites.White, ListBack, Vector2.Zero);
         view.RectTransform.Stretch(14, 14, 14, 14);
         var list = TeamTabViews.RecyclingColumn(view.RectTransform, 18f, new RectOffset(0, 0, 18, 18));
         tab.rect = list;
@@ -78,11 +78,11 @@ public static class TeamChatViews
         greyed.GameObject.SetActive(false);
 
         // The timer area rides on the greyed button: a small clock badge at its top corner.
-        var area = Image("AskLivesTimerArea", greyed.RectTransform(), GeneratedSprites.Circle, new Color(255, 255, 255, 235), new Vector2(64f, 64f));
+        var area = CommonPopupViews.Picture("AskLivesTimerArea", greyed.RectTransform(), GeneratedSprites.Circle, new Color(255, 255, 255, 235), new Vector2(64f, 64f));
         Pin(area.RectTransform, new Vector2(1f, 1f), new Vector2(-6f, -6f));
-        var ring = Image("Clock", area.RectTransform, UiSprites.Ring, GreyOutline, new Vector2(46f, 46f));
+        var ring = CommonPopupViews.Picture("Clock", area.RectTransform, UiSprites.Ring, GreyOutline, new Vector2(46f, 46f));
         ring.RaycastTarget = false;
-        var hand = Image("Hand", area.RectTransform, GeneratedSprites.White, GreyOutline, new Vector2(6f, 18f));
+        var hand = CommonPopupViews.Picture("Hand", area.RectTransform, GeneratedSprites.White, GreyOutline, new Vector2(6f, 18f));
         hand.RectTransform.AnchoredPosition = new Vector2(0f, 7f);
         tab.askLivesTimerArea = area.GameObject;
         var timer = PopupView.Label(CommonPopupViews.Child("Timer", greyed.RectTransform(), new Vector2(240f, 40f)), "Text", TeamChatHandler.FullCoolTimeText, 30f, Color.White, GreyOutline);
@@ -118,7 +118,7 @@ public static class TeamChatViews
         Pin(rect, new Vector2(0f, 0.5f), Vector2.Zero);
         rect.Pivot = new Vector2(0f, 0.5f);
         rect.Find("Label")?.GameObject.SetActive(false);
-        var heart = Image("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(74f, 74f));
+        var heart = CommonPopupViews.Picture("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(74f, 74f));
         heart.Sprite = OverlayStatusInfo.ItemIcon(Tolven.Economy.ItemIds.Heart);
         heart.PreserveAspect = true;
         heart.RaycastTarget = false;
@@ -180,7 +180,7 @@ public static class TeamChatViews
     {
         var rect = Element("System", parent, RowWidth, 60f);
         var line = rect.GameObject.AddComponent<TeamChatSystem>();
-        var bg = Image("Bg", rect, UiSprites.Pill, Color.White, TeamChatSystem.OtherSize);
+        var bg = CommonPopupViews.Picture("Bg", rect, UiSprites.Pill, Color.White, TeamChatSystem.OtherSize);
         bg.Type = ImageType.Sliced;
         bg.RaycastTarget = false;
         line.bg = bg;
@@ -198,7 +198,7 @@ public static class TeamChatViews
         var request = rect.GameObject.AddComponent<TeamChatRequestHeart>();
         var back = Bubble("Bg", rect, RequestBack);
         back.GameObject.SetActive(true);
-        var heart = Image("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(110f, 110f));
+        var heart = CommonPopupViews.Picture("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(110f, 110f));
         heart.Sprite = OverlayStatusInfo.ItemIcon(Tolven.Economy.ItemIds.Heart);
         heart.PreserveAspect = true;
         Pin(heart.RectTransform, new Vector2(0f, 0.5f), new Vector2(90f, 0f));
@@ -209,11 +209,11 @@ public static class TeamChatViews
         asks.RectTransform.AnchoredPosition = new Vector2(170f, -70f);
         asks.Alignment = TextAnchor.MiddleLeft;
 
-        var gaugeBack = Image("GaugeBack", rect, UiSprites.Pill, new Color(240, 200, 210), new Vector2(380f, 44f));
+        var gaugeBack = CommonPopupViews.Picture("GaugeBack", rect, UiSprites.Pill, new Color(240, 200, 210), new Vector2(380f, 44f));
         gaugeBack.Type = ImageType.Sliced;
         gaugeBack.RectTransform.AnchorMin = gaugeBack.RectTransform.AnchorMax = gaugeBack.RectTransform.Pivot = new Vector2(0f, 0f);
         gaugeBack.RectTransform.AnchoredPosition = new Vector2(170f, 26f);
-        var gauge = Image("Gauge", gaugeBack.RectTransform, GeneratedSprites.White, new Color(255, 96, 130), Vector2.Zero);
+        var gauge = CommonPopupViews.Picture("Gauge", gaugeBack.RectTransform, GeneratedSprites.White, new Color(255, 96, 130), Vector2.Zero);
         gauge.RectTransform.Stretch(6, 6, 6, 6);
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
@@ -224,8 +224,8 @@ public static class TeamChatViews
         Pin(buttons, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
         buttons.Pivot = new Vector2(1f, 0.5f);
         request.btns = buttons.GameObject;
-        request.enableSendBtn = SmallPill(buttons, "SendBtn", "Send", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
-        request.disableSendBtn = SmallPill(buttons, "DisableSendBtn", "Sent", Grey, GreyOutline);
+        request.enableSendBtn = CommonPopupViews.SmallPill(buttons, "SendBtn", "Send", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        request.disableSendBtn = CommonPopupViews.SmallPill(buttons, "DisableSendBtn", "Sent", Grey, GreyOutline);
         request.disableSendBtn.GameObject.SetActive(false);
         return rect;
     }
@@ -241,9 +241,9 @@ public static class TeamChatViews
         asks.RectTransform.AnchorMin = asks.RectTransform.AnchorMax = asks.RectTransform.Pivot = new Vector2(0f, 0f);
         asks.RectTransform.AnchoredPosition = new Vector2(40f, 34f);
         asks.Alignment = TextAnchor.MiddleLeft;
-        var accept = SmallPill(rect, "AcceptBtn", "Accept", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        var accept = CommonPopupViews.SmallPill(rect, "AcceptBtn", "Accept", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         Pin(accept.RectTransform(), new Vector2(1f, 0.5f), new Vector2(-250f, 0f));
-        var decline = SmallPill(rect, "DeclineBtn", "Decline", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
+        var decline = CommonPopupViews.SmallPill(rect, "DeclineBtn", "Decline", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
         Pin(decline.RectTransform(), new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
         join.btns = [(Image)accept.TargetGraphic!, (Image)decline.TargetGraphic!];
         return rect;
@@ -251,7 +251,7 @@ public static class TeamChatViews
 
     private static Image Bubble(string name, RectTransform parent, Color colour)
     {
-        var bubble = Image(name, parent, GeneratedSprites.Panel, colour, Vector2.Zero);
+        var bubble = CommonPopupViews.Picture(name, parent, GeneratedSprites.Panel, colour, Vector2.Zero);
         bubble.Type = ImageType.Sliced;
         bubble.RectTransform.Stretch();
         bubble.RaycastTarget = false;
@@ -290,28 +290,6 @@ public static class TeamChatViews
         return text;
     }
 
-    private static Button SmallPill(RectTransform parent, string name, string label, Color colour, Color outline)
-    {
-        var button = PopupView.PillButton(parent, name, label, colour, outline, 210f);
-        var rect = button.RectTransform();
-        rect.SizeDelta = new Vector2(210f, 100f);
-        rect.Pivot = new Vector2(1f, 0.5f);
-        if (rect.Find("Label")?.GameObject.GetComponent<Text>() is { } text)
-        {
-            text.FontSize = 40f;
-            CommonPopupViews.OneLine(text, 26f);
-        }
-
-        return button;
-    }
-
-    private static Image Image(string name, RectTransform parent, string sprite, Color colour, Vector2 size)
-    {
-        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
-        image.Sprite = UiSprites.Get(sprite);
-        image.Color = colour;
-        return image;
-    }
 
     private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
     {

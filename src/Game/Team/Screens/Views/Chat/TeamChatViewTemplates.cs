@@ -45,10 +45,10 @@ public static class TeamChatViewTemplates
         page.GameObject.SetActive(false);
         var chat = page.GameObject.AddComponent<TeamChatUI>();
 
-        var frame = Image("ChatFrame", page, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
+        var frame = CommonPopupViews.Picture("ChatFrame", page, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Stretch(0, BarHeight + 30f, 0, 0);
-        var view = Image("ChatList", frame.RectTransform, GeneratedSprites.White, GameChat.ListBack, Vector2.Zero);
+        var view = CommonPopupViews.Picture("ChatList", frame.RectTransform, GeneratedSprites.White, GameChat.ListBack, Vector2.Zero);
         view.RectTransform.Stretch(14, 14, 14, 14);
         view.GameObject.AddComponent<RectMask>();
         var table = CommonPopupViews.ScrollTable(view.RectTransform, vertical: true, new Vector2(0f, 18f));
@@ -114,7 +114,7 @@ public static class TeamChatViewTemplates
         Pin(rect, new Vector2(0f, 0.5f), Vector2.Zero);
         rect.Pivot = new Vector2(0f, 0.5f);
         rect.Find("Label")?.GameObject.SetActive(false);
-        var heart = Image("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(74f, 74f));
+        var heart = CommonPopupViews.Picture("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(74f, 74f));
         heart.Sprite = OverlayStatusInfo.ItemIcon(Tolven.Economy.ItemIds.Heart);
         heart.PreserveAspect = true;
         heart.RaycastTarget = false;
@@ -190,7 +190,7 @@ public static class TeamChatViewTemplates
     {
         var rect = Element(TeamChatListItem.SystemPool, parent, RowWidth, SystemHeight, new Vector2(0.5f, 1f));
         var line = rect.GameObject.AddComponent<TeamChatSystem>();
-        var bg = Image("Bg", rect, UiSprites.Pill, new Color(255, 255, 255, 200), new Vector2(RowWidth - 120f, 56f));
+        var bg = CommonPopupViews.Picture("Bg", rect, UiSprites.Pill, new Color(255, 255, 255, 200), new Vector2(RowWidth - 120f, 56f));
         bg.Type = ImageType.Sliced;
         bg.RaycastTarget = false;
         Pin(bg.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -28f));
@@ -208,7 +208,7 @@ public static class TeamChatViewTemplates
         var rect = Element(TeamChatListItem.HeartRequestPool, parent, RowWidth, HeartHeight, new Vector2(0.5f, 1f));
         var request = rect.GameObject.AddComponent<TeamChatRequestHeart>();
         Bubble("Bg", rect, GameChat.RequestBack);
-        var heart = Image("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(110f, 110f));
+        var heart = CommonPopupViews.Picture("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(110f, 110f));
         heart.Sprite = OverlayStatusInfo.ItemIcon(Tolven.Economy.ItemIds.Heart);
         heart.PreserveAspect = true;
         heart.RaycastTarget = false;
@@ -220,12 +220,12 @@ public static class TeamChatViewTemplates
         asks.RectTransform.AnchoredPosition = new Vector2(170f, -70f);
         asks.Alignment = TextAnchor.MiddleLeft;
 
-        var back = Image("GaugeBack", rect, UiSprites.Pill, new Color(240, 200, 210), new Vector2(380f, 44f));
+        var back = CommonPopupViews.Picture("GaugeBack", rect, UiSprites.Pill, new Color(240, 200, 210), new Vector2(380f, 44f));
         back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
         back.RectTransform.AnchorMin = back.RectTransform.AnchorMax = back.RectTransform.Pivot = Vector2.Zero;
         back.RectTransform.AnchoredPosition = new Vector2(170f, 26f);
-        var fill = Image("Fill", back.RectTransform, UiSprites.Pill, new Color(255, 96, 130), Vector2.Zero);
+        var fill = CommonPopupViews.Picture("Fill", back.RectTransform, UiSprites.Pill, new Color(255, 96, 130), Vector2.Zero);
         fill.RectTransform.Stretch(6, 6, 6, 6);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -239,8 +239,8 @@ public static class TeamChatViewTemplates
         Pin(buttons, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
         buttons.Pivot = new Vector2(1f, 0.5f);
         request.helpButtonsRoot = buttons.GameObject;
-        request.sendBtn = SmallPill(buttons, "SendBtn", "Help", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
-        request.sendBtnDisabled = SmallPill(buttons, "SendBtnDisabled", "Helped", GameChat.Grey, GameChat.GreyOutline);
+        request.sendBtn = CommonPopupViews.SmallPill(buttons, "SendBtn", "Help", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        request.sendBtnDisabled = CommonPopupViews.SmallPill(buttons, "SendBtnDisabled", "Helped", GameChat.Grey, GameChat.GreyOutline);
         request.sendBtnDisabled.GameObject.SetActive(false);
         return rect.GameObject;
     }
@@ -256,16 +256,16 @@ public static class TeamChatViewTemplates
         asks.RectTransform.AnchorMin = asks.RectTransform.AnchorMax = asks.RectTransform.Pivot = Vector2.Zero;
         asks.RectTransform.AnchoredPosition = new Vector2(40f, 34f);
         asks.Alignment = TextAnchor.MiddleLeft;
-        join.acceptButton = SmallPill(rect, "AcceptBtn", "Accept", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        join.acceptButton = CommonPopupViews.SmallPill(rect, "AcceptBtn", "Accept", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         Pin((RectTransform)join.acceptButton.Transform, new Vector2(1f, 0.5f), new Vector2(-250f, 0f));
-        join.declineButton = SmallPill(rect, "DeclineBtn", "Decline", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
+        join.declineButton = CommonPopupViews.SmallPill(rect, "DeclineBtn", "Decline", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
         Pin((RectTransform)join.declineButton.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
         return rect.GameObject;
     }
 
     private static Image Bubble(string name, RectTransform parent, Color colour)
     {
-        var bubble = Image(name, parent, GeneratedSprites.Panel, colour, Vector2.Zero);
+        var bubble = CommonPopupViews.Picture(name, parent, GeneratedSprites.Panel, colour, Vector2.Zero);
         bubble.Type = ImageType.Sliced;
         bubble.RectTransform.Stretch();
         bubble.RaycastTarget = false;
@@ -296,28 +296,6 @@ public static class TeamChatViewTemplates
         return text;
     }
 
-    private static Button SmallPill(RectTransform parent, string name, string label, Color colour, Color outline)
-    {
-        var button = PopupView.PillButton(parent, name, label, colour, outline, 210f);
-        var rect = (RectTransform)button.Transform;
-        rect.SizeDelta = new Vector2(210f, 100f);
-        rect.Pivot = new Vector2(1f, 0.5f);
-        if (rect.Find("Label")?.GameObject.GetComponent<Text>() is { } text)
-        {
-            text.FontSize = 40f;
-            CommonPopupViews.OneLine(text, 26f);
-        }
-
-        return button;
-    }
-
-    private static Image Image(string name, RectTransform parent, string sprite, Color colour, Vector2 size)
-    {
-        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
-        image.Sprite = UiSprites.Get(sprite);
-        image.Color = colour;
-        return image;
-    }
 
     private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
     {

@@ -69,10 +69,10 @@ public static class TeamListViewTemplates
 
     private static (Tolven.UI.Scroll.TableView Table, RectTransform Size) Table(RectTransform page, float top)
     {
-        var frame = Image("ListFrame", page, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
+        var frame = CommonPopupViews.Picture("ListFrame", page, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Stretch(0, 0, 0, top);
-        var view = Image("List", frame.RectTransform, GeneratedSprites.White, Tolven.TeamScreens.TeamChatViews.ListBack, Vector2.Zero);
+        var view = CommonPopupViews.Picture("List", frame.RectTransform, GeneratedSprites.White, Tolven.TeamScreens.TeamChatViews.ListBack, Vector2.Zero);
         view.RectTransform.Stretch(14, 14, 14, 14);
         view.GameObject.AddComponent<RectMask>();
         var table = CommonPopupViews.ScrollTable(view.RectTransform, vertical: true, new Vector2(0f, 14f));
@@ -94,7 +94,7 @@ public static class TeamListViewTemplates
         bg.Color = Color.White;
         var row = root.AddComponent<TeamListItem>();
 
-        row.teamBadge = Image("Badge", rect, GeneratedSprites.White, Color.White, new Vector2(130f, 130f));
+        row.teamBadge = CommonPopupViews.Picture("Badge", rect, GeneratedSprites.White, Color.White, new Vector2(130f, 130f));
         row.teamBadge.PreserveAspect = true;
         row.teamBadge.RaycastTarget = false;
         Pin(row.teamBadge.RectTransform, new Vector2(0f, 0.5f), new Vector2(90f, 0f));
@@ -136,14 +136,6 @@ public static class TeamListViewTemplates
         text.RaycastTarget = false;
         text.RichText = false;
         return text;
-    }
-
-    private static Image Image(string name, RectTransform parent, string sprite, Color colour, Vector2 size)
-    {
-        var image = CommonPopupViews.Child(name, parent, size).GameObject.AddComponent<Image>();
-        image.Sprite = UiSprites.Get(sprite);
-        image.Color = colour;
-        return image;
     }
 
     private static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
