@@ -167,10 +167,12 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
         }
 
         ShowBrush("Brush: none");
+        ActivateEnvironmentInspector(c);
     }
 
     public override void OnWillLeave()
     {
+        DeactivateEnvironmentInspector();
         Detach(Conditions);
         StopSave();
         editCtrl?.Delete();

@@ -76,6 +76,27 @@ public static partial class EnvironmentTools
         return true;
     }
 
+    /// <summary>
+    /// The distribution as the builder's file holds it, for editing: its pairs in file order; an empty list
+    /// when there is no file yet, or (the faults logged) when the file does not read.
+    /// </summary>
+    public static List<DataSetDistribution.DataSetPair> ReadDistribution()
+    {
+        if (!File.Exists(DistributionPath))
+        {
+            return [];
+        }
+
+        var problems = new List<LevelTextProblem>();
+        var read = LevelSetBuilder.ReadDistribution(LevelSetBuilder.DistributionFile, File.ReadAllText(DistributionPath), problems);
+        foreach (var p in problems)
+        {
+            VornLogger.LogWarning("EnvironmentTools: " + p);
+        }
+
+        return read.probList;
+    }
+
     /// <summary>The builder's distribution file under the content root.</summary>
     public static string DistributionPath => Path.Combine(EditorSettings.ContentRoot, LevelSetBuilder.SourceFolder, LevelSetBuilder.DistributionFile);
 

@@ -13,7 +13,7 @@ public sealed class TemporarySoundPlayer : Behaviour
 {
     public const string ObjectName = "TemporarySoundPlayer";
     public const string SoundFolder = "Sound";
-    public const int MaxCount = 21;
+    public const int MaxCount = 20;
     public const string MaxCountReached = "AudioClip Count == MAX_COUNT";
 
     private static TemporarySoundPlayer? s_instance;
@@ -126,10 +126,15 @@ public sealed class TemporarySoundPlayer : Behaviour
         return added;
     }
 
-    /// <summary>The file under the data folder's sound folder; null for a name that would leave it.</summary>
+    /// <summary>One plain file name: no folder part, drive, "." or "..", nor a character file names cannot hold.</summary>
+    public static bool IsPlainName([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) =>
+        !string.IsNullOrEmpty(name) && name is not ("." or "..") && name.IndexOfAny(['/', '\\', ':']) < 0
+        && !Path.IsPathRooted(name) && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    /// <summary>The file in the data folder's sound folder; null for a name that is not one plain file name.</summary>
     private static string? FilePath(string? name)
     {
-        if (string.IsNullOrEmpty(name) || Path.IsPathRooted(name) || name.Split('/', '\\').Contains(".."))
+        if (!IsPlainName(name))
         {
             return null;
         }
