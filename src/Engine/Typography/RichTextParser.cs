@@ -8,7 +8,8 @@ namespace Tolven.Engine.Typography;
 /// colour name, <c>&lt;size=N&gt;</c> in canvas units, <c>&lt;b&gt;</c>, each closed by its <c>&lt;/name&gt;</c>.
 /// Each kind nests on its own stack, so tags of different kinds may close in any order; a tag left open runs
 /// to the end. Anything that is not a well-formed tag (unknown name, bad value, a closing tag with nothing
-/// open, no '&gt;') is shown as it stands. A tag's colour keeps the base colour's alpha, so fading the text
+/// open, no '&gt;') is shown as it stands. <c>&lt;lt&gt;</c> shows one '&lt;': <see cref="Escape"/> writes outside text
+/// (a player's name) that way, so it reads as plain characters inside markup of our own. A tag's colour keeps the base colour's alpha, so fading the text
 /// fades its coloured parts too. "\r\n" is read as one newline. Reuse one instance: parsing allocates nothing
 /// once its lists have grown.
 /// </summary>
@@ -46,9 +47,19 @@ public sealed class RichTextParser
     private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> s_nameLookup =
         s_names.GetAlternateLookup<ReadOnlySpan<char>>();
 
+    /// <summary>The tag that stands for a literal '&lt;'.</summary>
+    public const string LessThanTag = "<lt>";
+
     private readonly List<Color> _colors = new();
     private readonly List<float> _sizes = new();
     private int _boldDepth;
+
+    /// <summary>
+    /// <paramref name="text"/> written so that markup shows it as it stands: every '&lt;' becomes <see cref="LessThanTag"/>,
+    /// so no tag can start inside it. Null is empty.
+    /// </summary>
+    public static string Escape(string? text) =>
+        string.IsNullOrEmpty(text) || !text.Contains('<', StringComparison.Ordinal) ? text ?? string.Empty : text.Replace("<", LessThanTag, StringComparison.Ordinal);
 
     /// <summary>Parses <paramref name="text"/> into <paramref name="output"/> (cleared first).</summary>
     /// <param name="richText">False shows tags as plain text.</param>
@@ -72,14 +83,21 @@ public sealed class RichTextParser
         while (i < text.Length)
         {
             var c = text[i];
-            if (richText && c == '<' && TryTag(text, i, color, out var end))
-            {
-                i = end + 1;
-                continue;
-            }
-
             int cp = c;
             var length = 1;
+            if (richText && c == '<')
+            {
+                if (text[i..].StartsWith(LessThanTag, StringComparison.OrdinalIgnoreCase))
+                {
+                    length = LessThanTag.Length;
+                }
+                else if (TryTag(text, i, color, out var end))
+                {
+                    i = end + 1;
+                    continue;
+                }
+            }
+
             if (c == '\r')
             {
                 if (i + 1 < text.Length && text[i + 1] == '\n')

@@ -88,4 +88,21 @@ public sealed class RichTextParserTests
         Assert.Equal("a\nb\nc😀d", Visible(chars));
         Assert.Equal([0, 2, 3, 4, 5, 6, 11], chars.Select(c => c.SourceIndex));
     }
+
+    /// <summary>Outside text escaped into markup of our own shows exactly as typed, in the markup's style, whatever tags it holds.</summary>
+    [Theory]
+    [InlineData("Ana")]
+    [InlineData("<b>Bold</b>")]
+    [InlineData("</color><size=90>big")]
+    [InlineData("<lt>")]
+    [InlineData("a<<color=red>b")]
+    [InlineData("<")]
+    [InlineData("")]
+    public void EscapedTextInsideATag_ShowsAsTypedInTheTagsStyle(string name)
+    {
+        var chars = Parse("x<color=#FF0000>" + RichTextParser.Escape(name) + "</color>y");
+        Assert.Equal("x" + name + "y", Visible(chars));
+        Assert.Equal("." + new string('c', name.Length) + ".", Styles(chars));
+        Assert.Equal(string.Empty, RichTextParser.Escape(null));
+    }
 }

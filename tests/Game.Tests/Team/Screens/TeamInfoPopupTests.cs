@@ -19,6 +19,7 @@ using InputNamePopup = Tolven.Popups.InputNamePopup;
 using TeamEditPopup = Tolven.TeamScreens.TeamEditPopup;
 using TeamMemberListItem = Tolven.TeamScreens.TeamMemberListItem;
 using JoinType = Tolven.TeamScreens.TeamInfoPopup.JOIN_TYPE;
+using TeamInfoPopup = Tolven.TeamScreens.TeamInfoPopup;
 using TeamListItem = Tolven.TeamScreens.TeamListItem;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
 

@@ -16,6 +16,7 @@ using VornPlatform.Tarvo;
 using InputNamePopup = Tolven.Popups.InputNamePopup;
 using TeamListItem = Tolven.TeamScreens.TeamListItem;
 using TeamMemberListItem = Tolven.TeamScreens.TeamMemberListItem;
+using TeamInfoPopup = Tolven.TeamScreens.TeamInfoPopup;
 
 namespace Tolven.Game.Tests.TeamScreens;
 

@@ -9,7 +9,8 @@ namespace VornPlatform.Ombrel.Views;
 /// The team views' question: a title, a message and a green and a red button, all four texts given by the
 /// caller. It answers false for the green button and true for the red one, whatever their labels say; its close
 /// button answers nothing. Which colour confirms is the asker's choice (red for leaving and kicking, green for
-/// the co-leader questions). Texts are shown as given, never as markup: they can hold a player's name.
+/// the co-leader questions). Texts are shown as given, never as markup (they can hold a player's name), except a
+/// message the asker marks as markup of its own, in which it escapes any outside text.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
 public sealed partial class CommonTwoButtonPopup : BasePopupHandler
@@ -33,6 +34,9 @@ public sealed partial class CommonTwoButtonPopup : BasePopupHandler
         public string message = string.Empty;
         public string greenButtonText = string.Empty;
         public string redButtonText = string.Empty;
+
+        /// <summary>The message is markup of the asker's own, with any outside text in it escaped.</summary>
+        public bool richMessage;
     }
 
     protected override void Awake()
@@ -53,7 +57,8 @@ public sealed partial class CommonTwoButtonPopup : BasePopupHandler
     private int ApplyCore(object? given)
     {
         param = given as Param ?? throw new ArgumentException("CommonTwoButtonPopup :: OnWillEnter : the parameter is not a question");
-        messageText!.Value = param.message;
+        messageText!.RichText = param.richMessage;
+        messageText.Value = param.message;
         titleText!.Value = param.title;
         greenButtonText!.Value = param.greenButtonText;
         redButtonText!.Value = param.redButtonText;

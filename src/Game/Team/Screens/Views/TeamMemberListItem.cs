@@ -7,6 +7,7 @@ using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
 using Tolven.Popups;
 using Tolven.UI;
+using VornModule.QDPool;
 
 namespace VornPlatform.Ombrel.Views;
 
@@ -54,6 +55,7 @@ public sealed partial class JobPositionTag : Behaviour
 [GuardedAs(GuardLayer.Service)]
 public sealed partial class TeamMemberListItem : Behaviour, IPointerClickHandler
 {
+    public const string PoolName = "Ombrel_TeamMemberListItem";
     public const string OwnBackground = "team_member_you_list_bg_scale";
     public const string OtherBackground = "team_member_list_bg_scale";
 
@@ -95,9 +97,22 @@ public sealed partial class TeamMemberListItem : Behaviour, IPointerClickHandler
     }
 
     /// <summary>A row <paramref name="width"/> wide: place, name, rank tag, level and help count on a rounded panel.</summary>
-    internal static TeamMemberListItem Build(RectTransform parent, float width)
+    internal static TeamMemberListItem Build(RectTransform parent, float width) =>
+        Fill(CommonPopupViews.Child("MemberRow", parent, new Vector2(width, RowHeight)), width);
+
+    /// <summary>The pooled row of <see cref="PoolName"/>, <paramref name="width"/> wide, built switched off.</summary>
+    internal static GameObject BuildTemplate(float width)
     {
-        var root = CommonPopupViews.Child("MemberRow", parent, new Vector2(width, RowHeight));
+        var root = new GameObject(PoolName, typeof(RectTransform));
+        root.SetActive(false);
+        ((RectTransform)root.Transform).SizeDelta = new Vector2(width, RowHeight);
+        root.AddComponent<Recycler>();
+        Fill((RectTransform)root.Transform, width);
+        return root;
+    }
+
+    private static TeamMemberListItem Fill(RectTransform root, float width)
+    {
         var back = root.GameObject.AddComponent<Image>();
         back.Sprite = UiSprites.Get(GeneratedSprites.Panel);
         back.Type = ImageType.Sliced;

@@ -13,12 +13,14 @@ public static class TeamViewTemplates
         PoolTemplates.Register(UIBlocker.PoolName, UIBlocker.BuildTemplate);
         PoolTemplates.Register(MessageBoxAnim.PoolName, MessageBoxAnim.BuildTemplate);
         PoolTemplates.Register(SelectBadgePopup.ButtonPoolName, SelectBadgePopup.BuildButtonTemplate);
+        PoolTemplates.Register(TeamMemberListItem.PoolName, TeamInfoPopupTemplate.Row);
         PopupUtility.RegisterTemplate(NotConnectionPopup.PopupName, NotConnectionPopup.BuildTemplate);
         PopupUtility.RegisterTemplate(CommonTwoButtonPopup.PopupName, CommonTwoButtonPopup.BuildTemplate);
         PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(TeamEditPopup.PopupName, TeamEditPopup.BuildTemplate);
         PopupUtility.RegisterTemplate(TeamTabScreen.PopupName, TeamTabScreen.BuildTemplate);
+        PopupUtility.RegisterTemplate(TeamInfoPopup.PopupName, TeamInfoPopupTemplate.Build);
         TeamListViewTemplates.Register();
     }
 }

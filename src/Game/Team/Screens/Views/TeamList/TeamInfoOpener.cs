@@ -1,34 +1,29 @@
 using VornModule.Utility;
-using VornPlatform.Diagnostics;
 
 namespace VornPlatform.Ombrel.Views;
 
 /// <summary>
 /// How the views' team pages open the views' team info popup (team id, origin, close action) and read its close
-/// result. Stand-in until that popup is part of the views: the opening is logged and answered at once with no
-/// result, so a page never waits on it.
+/// result. Both default to the popup itself; tests may set their own and <see cref="Reset"/> puts them back.
 /// </summary>
 public static class TeamInfoOpener
 {
     public const string ByTeams = "ByTeams";
     public const string BySearch = "BySearch";
 
+    private static readonly Action<string, string, Action<object?>?> s_open = TeamInfoPopup.OpenPopup;
+    private static readonly Func<object?, bool> s_isPending = static result => result is JOIN_TYPE.PENDING;
+
     static TeamInfoOpener() => SingletonResets.RegisterStatic(Reset);
 
-    public static Action<string, string, Action<object?>?> Open { get; set; } = StandIn;
+    public static Action<string, string, Action<object?>?> Open { get; set; } = s_open;
 
     /// <summary>Whether a close result says a join request now waits for a leader.</summary>
-    public static Func<object?, bool> IsPending { get; set; } = static _ => false;
+    public static Func<object?, bool> IsPending { get; set; } = s_isPending;
 
     public static void Reset()
     {
-        Open = StandIn;
-        IsPending = static _ => false;
-    }
-
-    private static void StandIn(string teamId, string origin, Action<object?>? closed)
-    {
-        VornLogger.Log("TeamInfoOpener :: the views' team info popup is not part of the views yet: " + origin);
-        closed?.Invoke(null);
+        Open = s_open;
+        IsPending = s_isPending;
     }
 }
