@@ -53,6 +53,8 @@ public static class Program
         ["teamviews"] = TeamViewsScene.Name,
         ["teamviewbadges"] = TeamViewsScene.BadgePickerName,
         ["teamviewtab"] = TeamViewsScene.TeamTabName,
+        ["teamviewcreate"] = TeamViewTabScenes.CreateName,
+        ["teamviewgroupchat"] = TeamViewTabScenes.GroupChatName,
         ["myteam"] = MyTeamScene.MyTeamName,
         ["teamlist"] = TeamTabScenes.ListName,
         ["teamlistfailed"] = TeamTabScenes.ListFailedName,
@@ -412,6 +414,8 @@ public static class Program
             runtime.Scenes.Register(TeamViewsScene.Name, TeamViewsScene.Build);
             runtime.Scenes.Register(TeamViewsScene.BadgePickerName, TeamViewsScene.BuildBadgePicker);
             runtime.Scenes.Register(TeamViewsScene.TeamTabName, TeamViewsScene.BuildTeamTab);
+            runtime.Scenes.Register(TeamViewTabScenes.CreateName, TeamViewTabScenes.BuildCreate);
+            runtime.Scenes.Register(TeamViewTabScenes.GroupChatName, TeamViewTabScenes.BuildGroupChat);
             runtime.Scenes.Register(MyTeamScene.MyTeamName, MyTeamScene.BuildMyTeam);
             runtime.Scenes.Register(TeamTabScenes.ListName, TeamTabScenes.BuildList);
             runtime.Scenes.Register(TeamTabScenes.ListFailedName, TeamTabScenes.BuildListFailed);

@@ -40,11 +40,12 @@ internal static class ViewChatScene
         parts.Root.SetActive(true);
         var page = TeamChatViewTemplates.BuildPage(parts.Body);
         page.GameObject.SetActive(false);
-        page.Controller = Controller();
+        page.Controller = SampleController();
         page.GameObject.SetActive(true);
     }
 
-    private static TeamDBController Controller()
+    /// <summary>A client holding the sample team and its chat, with no service behind it.</summary>
+    internal static TeamDBController SampleController()
     {
         var controller = new TeamDBController();
         controller.Initialize(new SamplePlayer());

@@ -4,7 +4,10 @@ using VornPlatform.Diagnostics;
 
 namespace VornPlatform.Ombrel;
 
-/// <summary>The game's team settings: a life request waits for its cool time, and a life received goes to the lives inbox.</summary>
+/// <summary>
+/// The game's team settings: a life request waits for its cool time, a life received goes to the lives inbox, and
+/// the create button shows the jewels a new team costs.
+/// </summary>
 [GuardedAs(GuardLayer.Game)]
 public partial class CustomOmbrel : Ombrel
 {
@@ -15,6 +18,10 @@ public partial class CustomOmbrel : Ombrel
         failText = string.Empty;
         return !TimerManager.Instance.IsRunning(TeamTimerKind.TeamRequestHeartCooltime);
     }
+
+    /// <summary>The create button names the price the creation really charges.</summary>
+    protected override string? GetTeamCreatePriceTextCore() =>
+        "Create <sprite=0>" + TeamCreationCharge.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override int AfterReceiveHeartCore(string? senderName)
     {

@@ -300,7 +300,11 @@ public static class TeamTabViews
     }
 
     /// <summary>A create button with its price: "Create" and the jewel count.</summary>
-    private static GameObject PriceButton(RectTransform holder, string name, Color colour, Color outline)
+    private static GameObject PriceButton(RectTransform holder, string name, Color colour, Color outline) =>
+        PriceButtonParts(holder, name, colour, outline).Button.GameObject;
+
+    /// <summary>The create button's parts: the caption, the jewel and the price beside it.</summary>
+    internal static (Button Button, Text Caption, Image Jewel, Text Price) PriceButtonParts(RectTransform holder, string name, Color colour, Color outline)
     {
         var button = PopupView.PillButton(holder, name, "Create", colour, outline, 520f);
         Pin(R(button), new Vector2(0.5f, 0.5f), Vector2.Zero);
@@ -313,7 +317,7 @@ public static class TeamTabViews
         Pin(jewel.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170f, 8f));
         var price = PopupView.Label(R(button), "Price", TeamCreateHandler.CREATE_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, Color.White, outline);
         price.RectTransform.Stretch(370, 22, 30, 6);
-        return button.GameObject;
+        return (button, label, jewel, price);
     }
 
     private static Button Pill(RectTransform parent, string name, string label, Color colour, Color outline, float width, Vector2 anchor, Vector2 position)

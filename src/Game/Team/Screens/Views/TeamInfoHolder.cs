@@ -9,7 +9,7 @@ namespace VornPlatform.Ombrel.Views;
 /// <summary>
 /// The team header of the views: badge, name and whichever optional texts the view has (members, description,
 /// score, required level, type, id). The id button copies the team id; the info button, when the view has one,
-/// asks <see cref="InfoOpener"/> to open the team's information.
+/// opens my team's information through <see cref="TeamInfoOpener"/>.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
 public sealed partial class TeamInfoHolder : Behaviour
@@ -28,9 +28,6 @@ public sealed partial class TeamInfoHolder : Behaviour
     public Text? reqLevelText;
     public Text? teamTypeText;
     public Text? teamIdText;
-
-    /// <summary>Opens the information of a team by id; set by the team information popup.</summary>
-    public static Action<string?>? InfoOpener { get; set; }
 
     protected override void Awake()
     {
@@ -73,7 +70,8 @@ public sealed partial class TeamInfoHolder : Behaviour
     public void OnClickInfo()
     {
         QDSoundHelper.Play(BasePopupHandler.ClickSound);
-        InfoOpener?.Invoke(TeamDBController.Instance.TeamData.UId);
+        // My team's information, whichever team the header shows; nothing to do when it closes.
+        TeamInfoOpener.Open(TeamDBController.Instance.TeamData.UId ?? string.Empty, TeamInfoOpener.ByTeams, null);
     }
 
     public void OnClickTeamId()

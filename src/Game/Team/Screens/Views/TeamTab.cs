@@ -14,7 +14,7 @@ public interface ITeamTopNodeListener
 
 /// <summary>
 /// The ready-made team screen of the views: locked, no team (the Join, Search and Create pages under a tab
-/// bar) or in a team (my team's header and members, with the chat page when the screen has one). It follows
+/// bar) or in a team (my team's members and the team chat under their own tab bar). It follows
 /// the team client: my data and the connection. Nothing in the game opens it; a host calls <see cref="Init"/>.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
@@ -41,6 +41,7 @@ public sealed partial class TeamTab : Behaviour, ITeamTopNodeListener
     public GameObject? groupGO;
     public MyTeamUI? myTeamUI;
     public TeamUIBase? chatUI;
+    public TeamGroupTabs? groupTabs;
 
     private Action<bool>? onConnection;
     private Action<User, Team>? onMyData;
@@ -174,7 +175,15 @@ public sealed partial class TeamTab : Behaviour, ITeamTopNodeListener
         ActiveOneOfSoloUIAndGroupUI(hasTeam);
         if (hasTeam)
         {
-            myTeamUI?.Redraw();
+            if (groupTabs is not null)
+            {
+                groupTabs.Show();
+            }
+            else
+            {
+                myTeamUI?.Redraw();
+            }
+
             return;
         }
 

@@ -39,7 +39,10 @@ public sealed class TeamTabScreen : BasePopupHandler
         return parts.Root;
     }
 
-    /// <summary>The screen filling <paramref name="parent"/>: the locked note, the offline note, and the unlocked part.</summary>
+    /// <summary>
+    /// The screen filling <paramref name="parent"/>: the locked note, the offline note, and the unlocked part with
+    /// the Join, Search and Create pages for a player without a team and the Members and Chat pages for one in a team.
+    /// </summary>
     internal static TeamTab Build(RectTransform parent)
     {
         var root = CommonPopupViews.Child("TeamTab", parent, Vector2.Zero);
@@ -71,12 +74,38 @@ public sealed class TeamTabScreen : BasePopupHandler
         var search = TeamListViewTemplates.BuildSearchPage(solo);
         search.GameObject.SetActive(false);
         tab.searchUI = search;
+        tab.createUI = TeamCreateUI.BuildPage(solo);
 
         var group = CommonPopupViews.Child("Group", unlocked, Vector2.Zero);
         group.Stretch();
         tab.groupGO = group.GameObject;
-        tab.myTeamUI = MyTeam(group);
+        var pages = CommonPopupViews.Child("Pages", group, Vector2.Zero);
+        pages.Stretch(0, 0, 0, 150);
+        tab.myTeamUI = MyTeam(pages);
+        var chat = TeamChatViewTemplates.BuildPage(pages, ChatHeaderHeight + 20f);
+        chat.GameObject.SetActive(false);
+        chat.teamInfoHolder = Header((RectTransform)chat.Transform, ChatHeaderHeight, compact: true);
+        tab.chatUI = chat;
+        tab.groupTabs = GroupBar(group, tab.myTeamUI, chat);
         return tab;
+    }
+
+    private const float HeaderHeight = 300f;
+    private const float ChatHeaderHeight = 170f;
+
+    private static TeamGroupTabs GroupBar(RectTransform group, MyTeamUI members, TeamChatUI chat)
+    {
+        var bar = CommonPopupViews.Child("GroupNode", group, new Vector2(900f, 120f));
+        bar.AnchorMin = bar.AnchorMax = bar.Pivot = new Vector2(0.5f, 1f);
+        bar.AnchoredPosition = new Vector2(0f, -10f);
+        bar.GameObject.SetActive(false);
+        var tabs = bar.GameObject.AddComponent<TeamGroupTabs>();
+        tabs.membersButton = TabButton(bar, "Members", -160f);
+        tabs.chatButton = TabButton(bar, "Chat", 160f);
+        tabs.membersUI = members;
+        tabs.chatUI = chat;
+        bar.GameObject.SetActive(true);
+        return tabs;
     }
 
     private static TeamTopNodeHandler TabBar(RectTransform unlocked)
@@ -110,32 +139,10 @@ public sealed class TeamTabScreen : BasePopupHandler
         page.Stretch();
         var ui = page.GameObject.AddComponent<MyTeamUI>();
 
-        var header = CommonPopupViews.Child("Header", page, new Vector2(0f, 300f));
-        header.AnchorMin = new Vector2(0f, 1f);
-        header.AnchorMax = Vector2.One;
-        header.Pivot = new Vector2(0.5f, 1f);
-        header.OffsetMin = new Vector2(10f, -300f);
-        header.OffsetMax = new Vector2(-10f, 0f);
-        var back = header.GameObject.AddComponent<Image>();
-        back.Sprite = UiSprites.Get(GeneratedSprites.Panel);
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(255, 240, 214);
-        var info = header.GameObject.AddComponent<TeamInfoHolder>();
-        var badge = PopupView.Add<Image>("Badge", header, new Vector2(220f, 220f));
-        badge.RectTransform.AnchorMin = badge.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
-        badge.RectTransform.AnchoredPosition = new Vector2(140f, 0f);
-        badge.PreserveAspect = true;
-        info.badgeImage = badge;
-        info.teamNameText = HeaderText(header, "Name", 280f, 90f, 54f);
-        info.descriptionText = HeaderText(header, "Description", 280f, 20f, 36f);
-        info.memberCountText = HeaderText(header, "Members", 280f, -50f, 38f);
-        info.teamScoreText = HeaderText(header, "Score", 520f, -50f, 38f);
-        info.teamTypeText = HeaderText(header, "Type", 280f, -110f, 36f);
-        info.reqLevelText = HeaderText(header, "Level", 520f, -110f, 36f);
-        ui.teamInfoHolder = info;
+        ui.teamInfoHolder = Header(page, HeaderHeight, compact: false);
 
         var view = CommonPopupViews.Child("Members", page, Vector2.Zero);
-        view.Stretch(10, 0, 10, 320);
+        view.Stretch(10, 0, 10, HeaderHeight + 20f);
         var hit = view.GameObject.AddComponent<Image>();
         hit.Sprite = UiSprites.Get(GeneratedSprites.White);
         hit.Color = Color.White.WithAlpha(0f);
@@ -153,6 +160,55 @@ public sealed class TeamTabScreen : BasePopupHandler
         list.rowWidth = 900f;
         ui.memberList = list;
         return ui;
+    }
+
+    /// <summary>
+    /// My team's header across the top of <paramref name="page"/>: badge, name and the info button; the full one
+    /// adds the description, members, score, type and required level, the compact one only the members and score.
+    /// </summary>
+    private static TeamInfoHolder Header(RectTransform page, float height, bool compact)
+    {
+        var header = CommonPopupViews.Child("Header", page, new Vector2(0f, height));
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = Vector2.One;
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.OffsetMin = new Vector2(10f, -height);
+        header.OffsetMax = new Vector2(-10f, 0f);
+        header.GameObject.SetActive(false);
+        var back = header.GameObject.AddComponent<Image>();
+        back.Sprite = UiSprites.Get(GeneratedSprites.Panel);
+        back.Type = ImageType.Sliced;
+        back.Color = new Color(255, 240, 214);
+        var info = header.GameObject.AddComponent<TeamInfoHolder>();
+        var side = height - 80f;
+        var badge = PopupView.Add<Image>("Badge", header, new Vector2(side, side));
+        badge.RectTransform.AnchorMin = badge.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
+        badge.RectTransform.AnchoredPosition = new Vector2(30f + (side / 2f), 0f);
+        badge.PreserveAspect = true;
+        info.badgeImage = badge;
+        var x = side + 60f;
+        if (compact)
+        {
+            info.teamNameText = HeaderText(header, "Name", x, 30f, 50f);
+            info.memberCountText = HeaderText(header, "Members", x, -40f, 38f);
+            info.teamScoreText = HeaderText(header, "Score", x + 240f, -40f, 38f);
+        }
+        else
+        {
+            info.teamNameText = HeaderText(header, "Name", x, 90f, 54f);
+            info.descriptionText = HeaderText(header, "Description", x, 20f, 36f);
+            info.memberCountText = HeaderText(header, "Members", x, -50f, 38f);
+            info.teamScoreText = HeaderText(header, "Score", x + 240f, -50f, 38f);
+            info.teamTypeText = HeaderText(header, "Type", x, -110f, 36f);
+            info.reqLevelText = HeaderText(header, "Level", x + 240f, -110f, 36f);
+        }
+
+        info.infoButton = CommonPopupViews.SmallPill(header, "InfoButton", "Info", CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        var button = (RectTransform)info.infoButton.Transform;
+        button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(1f, 1f);
+        button.AnchoredPosition = new Vector2(-20f, -20f);
+        header.GameObject.SetActive(true);
+        return info;
     }
 
     private static Text HeaderText(RectTransform header, string name, float x, float y, float size)

@@ -34,6 +34,7 @@ public sealed partial class TeamChatUI : TeamUIBase, IChatItemClickListener
     public const string ChatBanEvent = "chatban";
     public const string NoKeyboardStrip = "chatInputFieldOnAndroid is null";
 
+    public TeamInfoHolder? teamInfoHolder;
     public TableView? tableView;
     public InputField? chatInputField;
     public Button? chatInputBtnOnAndroid;
@@ -71,7 +72,7 @@ public sealed partial class TeamChatUI : TeamUIBase, IChatItemClickListener
         set => _controller = value;
     }
 
-    /// <summary>Told my user and team whenever the client reloads them (the header of the page follows it).</summary>
+    /// <summary>Told my team whenever the page's header is refilled: on showing, on each reload of my data, on hiding.</summary>
     public event Action<Team>? MyTeamChanged;
 
     /// <summary>The team call still running, for tests.</summary>
@@ -145,6 +146,7 @@ public sealed partial class TeamChatUI : TeamUIBase, IChatItemClickListener
             table.OnScrolling += _scrolling;
         }
 
+        ShowMyTeam(Controller.TeamData);
         UpdateChat(Controller.Chats);
         UpdateRequestHeartButton();
         if (!_listening)
@@ -179,7 +181,7 @@ public sealed partial class TeamChatUI : TeamUIBase, IChatItemClickListener
             table.OnScrolling -= _scrolling;
         }
 
-        MyTeamChanged?.Invoke(Controller.TeamData);
+        ShowMyTeam(Controller.TeamData);
         return VornConstants.Success;
     }
 
@@ -188,8 +190,19 @@ public sealed partial class TeamChatUI : TeamUIBase, IChatItemClickListener
     [Guarded]
     private int OnMyDataChangedCore(User user, Team team)
     {
-        MyTeamChanged?.Invoke(team);
+        ShowMyTeam(team);
         return VornConstants.Success;
+    }
+
+    // A record without its member map (a reload that read no team) leaves the header as it was.
+    private void ShowMyTeam(Team team)
+    {
+        if (teamInfoHolder.IsAlive())
+        {
+            teamInfoHolder!.Setup(team);
+        }
+
+        MyTeamChanged?.Invoke(team);
     }
 
     /// <summary>Rows first go back to their pools: a hidden page keeps none.</summary>

@@ -37,8 +37,11 @@ public static class TeamChatViewTemplates
         PoolTemplates.Register(TeamChatListItem.JoinRequestPool, () => JoinRequest(null));
     }
 
-    /// <summary>The page stretched over <paramref name="parent"/>; its measuring and size templates hang under an inactive holder.</summary>
-    public static TeamChatUI BuildPage(RectTransform parent)
+    /// <summary>
+    /// The page stretched over <paramref name="parent"/>, its list <paramref name="top"/> below the page's top (room
+    /// for a header); its measuring and size templates hang under an inactive holder.
+    /// </summary>
+    public static TeamChatUI BuildPage(RectTransform parent, float top = 0f)
     {
         var page = CommonPopupViews.Child("TeamChatUI", parent, Vector2.Zero);
         page.Stretch();
@@ -47,7 +50,7 @@ public static class TeamChatViewTemplates
 
         var frame = CommonPopupViews.Picture("ChatFrame", page, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
         frame.Type = ImageType.Sliced;
-        frame.RectTransform.Stretch(0, BarHeight + 30f, 0, 0);
+        frame.RectTransform.Stretch(0, BarHeight + 30f, 0, top);
         var view = CommonPopupViews.Picture("ChatList", frame.RectTransform, GeneratedSprites.White, GameChat.ListBack, Vector2.Zero);
         view.RectTransform.Stretch(14, 14, 14, 14);
         view.GameObject.AddComponent<RectMask>();
