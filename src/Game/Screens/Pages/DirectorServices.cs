@@ -8,8 +8,8 @@ namespace Tolven.Pages;
 /// <summary>
 /// What the director's start sequence asks of the subsystems that come after it: the loading steps, the lives
 /// inbox, the player-team and ranking start, the season pass, the store update check, device quality, the ad
-/// manager, the room content downloader and direct messages. Each member calls its owner; the one whose owner
-/// is not built yet (the solver's driver) says so in one line and does nothing. Tests subclass it.
+/// manager, the room content downloader, direct messages and the solver's handler. Each member calls its owner.
+/// Tests subclass it.
 /// </summary>
 public class DirectorServices
 {
@@ -81,10 +81,8 @@ public class DirectorServices
     public virtual void SetEngineLogFilter(bool all) =>
         Tolven.Engine.Diagnostics.EngineLog.ConsoleLevel = all ? Tolven.Engine.Diagnostics.EngineLogLevel.Info : Tolven.Engine.Diagnostics.EngineLogLevel.Error;
 
-    /// <summary>Gives the automatic level solver its driver. Stand-in until the solver's driver (developer tools) is built: nothing.</summary>
-    public virtual void SetSolverHandler()
-    {
-    }
+    /// <summary>Gives the automatic level solver the game's handler, which plays its levels on the play page.</summary>
+    public virtual void SetSolverHandler() => Tolven.Tools.SolverManager.Instance.SetSolverHandler(new CustomSolverHandler());
 
     /// <summary>Starts the lives inbox: its list in the saved game record, made on the next frame.</summary>
     public virtual void StartPostSystem() => Tolven.Economy.PostSystem.Init().Forget("Director: the lives inbox start");
