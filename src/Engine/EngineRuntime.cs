@@ -102,6 +102,23 @@ public sealed class EngineRuntime : IDisposable
 
     public IRenderBackend Renderer { get; }
 
+    /// <summary>
+    /// Whether animators leave out their poses where every property they animate only shows (a placement, a
+    /// renderer's or graphic's colour): their states, transitions, clocks and events run as ever, their
+    /// targets keep what they hold. For a run whose pictures nobody sees and whose rules read no pose (the
+    /// level tuner's); only a runtime that draws no frames can turn it on.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Turned on for a runtime that draws frames.</exception>
+    public bool LeavesOutPoses
+    {
+        get => _leavesOutPoses;
+        set => _leavesOutPoses = value && Renderer.DrawsFrames
+            ? throw new InvalidOperationException("A runtime that draws frames poses every animator.")
+            : value;
+    }
+
+    private bool _leavesOutPoses;
+
     public AudioSystem Audio { get; }
 
     public FrameSynchronizationContext SyncContext { get; }

@@ -63,6 +63,9 @@ internal sealed class Lifecycle
     /// <summary>The clocks of the runtime whose behaviours these are.</summary>
     public TimeState Time => _runtime.Time;
 
+    /// <summary>Whether the runtime's animators leave out poses that only show (<see cref="EngineRuntime.LeavesOutPoses"/>).</summary>
+    public bool LeavesOutPoses => _runtime.LeavesOutPoses;
+
     public void Activate(Behaviour b)
     {
         if (b.IsDestroyed)

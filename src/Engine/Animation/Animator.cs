@@ -303,10 +303,11 @@ public sealed class Animator : Behaviour
         }
 
         // The clocks of the runtime it is live in (the current one while its walk runs), read without the thread's lookup.
-        var clock = Host!.Time;
+        var host = Host!;
+        var clock = host.Time;
         var dt = _updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         var step = dt * Math.Max(0f, _speed);
-        _playback.Evaluate(step, _writeDefaults, this);
+        _playback.Evaluate(step, _writeDefaults, this, host.LeavesOutPoses);
         if (Host is not null && _playback.StandsPlayedOut(_writeDefaults) && Watch())
         {
             _restStep = _playback.ClockStep(step);

@@ -34,6 +34,11 @@ internal sealed class AnimatorPlayback
     // The final buffers hold the pose the single layer's current state held when last sampled (SampleCurrent).
     private bool _finalHeld;
 
+    // Every bound property only shows (a placement, a renderer's or graphic's colour), and whether the last
+    // evaluation left the pose out for that reason.
+    private bool _showsOnly;
+    private bool _poseLeftOut;
+
     public AnimatorPlayback(AnimatorController controller)
     {
         Controller = controller;
@@ -105,6 +110,13 @@ internal sealed class AnimatorPlayback
         }
 
         _finalHeld = false;
+        _poseLeftOut = false;
+        _showsOnly = true;
+        for (var i = 0; i < n; i++)
+        {
+            _showsOnly &= OnlyShows(_bound[i].Binding);
+        }
+
         _valueA = new float[n];
         _valueB = new float[n];
         _layerValue = new float[n];
@@ -191,8 +203,11 @@ internal sealed class AnimatorPlayback
         Begin(_layers[layerIndex], state, normalizedOffset * state.Length, seconds, startNow: false);
     }
 
-    /// <summary>One frame: advance every layer, take transitions, pose the bound properties, then fire the events passed.</summary>
-    public void Evaluate(float deltaTime, bool writeDefaults, Animator animator)
+    /// <summary>
+    /// One frame: advance every layer, take transitions, pose the bound properties (unless
+    /// <paramref name="leavesOutShowingPose"/> and they only show), then fire the events passed.
+    /// </summary>
+    public void Evaluate(float deltaTime, bool writeDefaults, Animator animator, bool leavesOutShowingPose = false)
     {
         foreach (var lp in _layers)
         {
@@ -204,7 +219,16 @@ internal sealed class AnimatorPlayback
             TakeTransition(lp, animator.Name);
         }
 
-        Pose(writeDefaults);
+        _poseLeftOut = leavesOutShowingPose && _showsOnly;
+        if (_poseLeftOut)
+        {
+            // Nothing is written, so the buffers hold no pose to keep: one sampled later is sampled afresh.
+            _finalHeld = false;
+        }
+        else
+        {
+            Pose(writeDefaults);
+        }
 
         // Events go out after posing, so receivers see this frame's pose; one that turns the animator off stops the rest.
         var count = _events.Count;
@@ -591,11 +615,12 @@ internal sealed class AnimatorPlayback
     /// After this frame's evaluation, whether the next ones would only run the clock on: the single layer holds
     /// a played-out one-shot (no transition out of it, no event left ahead, its pose kept), and writing that pose
     /// again would change nothing, as long as nothing writes the targets' placements meanwhile (the animator
-    /// watches them) and no animation data changes (the lifecycle ends every rest then).
+    /// watches them) and no animation data changes (the lifecycle ends every rest then). A pose left out (see
+    /// <see cref="Evaluate"/>) is not written again either, so there only the state counts.
     /// </summary>
     public bool StandsPlayedOut(bool writeDefaults)
     {
-        if (_layers.Length != 1 || !_finalHeld)
+        if (_layers.Length != 1 || !(_finalHeld || _poseLeftOut))
         {
             return false;
         }
@@ -604,7 +629,18 @@ internal sealed class AnimatorPlayback
         if (lp.InTransition || !lp.CurrentStarted || lp.Current is not { Clip: { } clip } state
             || clip.WrapMode != ClipWrapMode.Once || !(lp.CurrentTime >= clip.Length)
             || state.TransitionList.Count != 0 || lp.Layer.AnyStateList.Count != 0
-            || (clip.HasEvents && !(clip.Events[^1].Time <= lp.CurrentTime)) || !IsHeld(lp, state))
+            || (clip.HasEvents && !(clip.Events[^1].Time <= lp.CurrentTime)))
+        {
+            return false;
+        }
+
+        // A pose left out is not written again either; a written one is held and kept by its targets.
+        if (_poseLeftOut)
+        {
+            return true;
+        }
+
+        if (!IsHeld(lp, state))
         {
             return false;
         }
@@ -620,6 +656,16 @@ internal sealed class AnimatorPlayback
 
         return true;
     }
+
+    // A placement, or a renderer's or graphic's colour: what the picture shows and no rule reads. An object's
+    // active flag and any other component's float may change what runs.
+    private static bool OnlyShows(ClipBinding binding) => binding.Property switch
+    {
+        AnimatedProperty.Active => false,
+        AnimatedProperty.ComponentFloat => binding.ComponentType is { } type
+            && (typeof(Rendering.Renderer).IsAssignableFrom(type) || typeof(UI.Graphic).IsAssignableFrom(type)),
+        _ => true,
+    };
 
     /// <summary>The properties posed, for the watch on their targets.</summary>
     public ReadOnlySpan<BoundProperty> Bound => _bound;

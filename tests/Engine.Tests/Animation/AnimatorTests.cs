@@ -623,6 +623,84 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(9f, copy.Transform.LocalPosition.X, 2);
     }
 
+    // A runtime that leaves out poses that only show: an animator whose clips only place and colour pictures
+    // plays its states, transitions, events and rests tick for tick as one that poses, and writes nothing; one
+    // that also drives an object's active flag poses as ever. A runtime that draws frames refuses the switch.
+    // (The played-out one-shot of the first rests out of the walk only where nothing is written.)
+    [Fact]
+    public void PosesLeftOut_OnlyShowingOnesUnwritten_StatesEventsAndRestsTickForTick()
+    {
+        var posed = PlayShowingScript(_t, leavesOut: false);
+        using (var lean = new TestRuntime())
+        {
+            var leftOut = PlayShowingScript(lean, leavesOut: true);
+            Assert.Equal(posed.States, leftOut.States);
+            // The played-out hit rests out of the walk with nothing to write; posed, its colour is written again.
+            Assert.True(leftOut.Rests > 0, $"{leftOut.Rests} rests");
+            Assert.Contains(posed.Poses, p => p != "1 1 255");
+            Assert.All(leftOut.Poses, p => Assert.Equal("1 1 255", p));
+            Assert.Equal(posed.Switched, leftOut.Switched);
+            Assert.Contains(leftOut.Switched, s => s.StartsWith("off", StringComparison.Ordinal));
+        }
+
+        using var drawn = new EngineRuntime(new EngineOptions { Renderer = new Rendering.CountingRenderBackend(), DataPath = Path.Combine(_t.DataDir, "drawn") });
+        Assert.Throws<InvalidOperationException>(() => drawn.LeavesOutPoses = true);
+        Assert.False(drawn.LeavesOutPoses);
+        _t.Runtime.MakeCurrent();
+    }
+
+    private static (List<string> States, List<string> Poses, List<string> Switched, int Rests) PlayShowingScript(TestRuntime t, bool leavesOut)
+    {
+        t.Runtime.MakeCurrent();
+        t.Runtime.LeavesOutPoses = leavesOut;
+        AnimatableProperties.Register<Rendering.SpriteRenderer>("Shown.Color.a", static r => r.Color.AF, static (r, v) => r.Color = r.Color with { A = (byte)(v * 255f) });
+        var idle = new AnimationClip("idle", 0.5f, ClipWrapMode.Loop);
+        idle.SetCurve("art", AnimatedProperty.LocalScaleX, ClipCurve.Linear((0f, 1f), (0.25f, 1.2f), (0.5f, 1f)));
+        idle.SetCurve(ClipBinding.Component<Rendering.SpriteRenderer>("art", "Shown.Color.a"), ClipCurve.Linear((0f, 1f), (0.5f, 0.5f)));
+        var hit = new AnimationClip("hit", 0.3f);
+        hit.SetCurve("art", AnimatedProperty.LocalPositionY, ClipCurve.Linear((0f, 0f), (0.3f, 0.5f)));
+        hit.AddEvent(0.2f, "OnValue", 3);
+        var shows = new AnimatorController("shows");
+        shows.AddParameter("Hit", AnimatorParameterType.Trigger);
+        var idleState = shows.AddState("Idle", idle);
+        idleState.AddTransition(shows.AddState("Hit", hit)).AddCondition(AnimatorConditionMode.If, "Hit");
+        var view = new GameObject("view").AddComponent<Animator>();
+        var art = new GameObject("art");
+        art.AddComponent<Rendering.SpriteRenderer>();
+        art.Transform.SetParent(view.Transform, worldPositionStays: false);
+        var calls = new List<string>();
+        view.GameObject.AddComponent<EventReceiver>().Calls = calls;
+        view.Controller = shows;
+
+        var blink = new AnimationClip("blink", 0.4f, ClipWrapMode.Loop);
+        blink.SetCurve("lamp", AnimatedProperty.Active, ClipCurve.Linear((0f, 1f), (0.2f, 0f), (0.4f, 1f)));
+        blink.SetCurve("lamp", AnimatedProperty.LocalScaleX, ClipCurve.Linear((0f, 1f), (0.4f, 2f)));
+        var switches = new AnimatorController("switches");
+        switches.AddState("Blink", blink);
+        var switcher = new GameObject("switcher").AddComponent<Animator>();
+        var lamp = new GameObject("lamp");
+        lamp.Transform.SetParent(switcher.Transform, worldPositionStays: false);
+        switcher.Controller = switches;
+
+        var (states, poses, switched) = (new List<string>(), new List<string>(), new List<string>());
+        var renderer = art.GetComponent<Rendering.SpriteRenderer>()!;
+        for (var tick = 0; tick < 120; tick++)
+        {
+            if (tick == 40)
+            {
+                view.SetTrigger("Hit");
+            }
+
+            t.Step();
+            var info = view.GetCurrentStateInfo(0);
+            states.Add($"{tick} {(info.IsName("Hit") ? "hit" : "idle")} {info.NormalizedTime:0.000} {string.Join(",", calls)}");
+            poses.Add($"{art.Transform.LocalScale.X:0.###} {1f + art.Transform.LocalPosition.Y:0.###} {renderer.Color.A}");
+            switched.Add($"{(lamp.ActiveSelf ? "on" : "off")} {lamp.Transform.LocalScale.X:0.###}");
+        }
+
+        return (states, poses, switched, view.Rests);
+    }
+
     [Fact]
     public void WithoutAController_ItRestsOutOfTheLateWalk_AndPlaysFromTheFrameOneIsSet()
     {

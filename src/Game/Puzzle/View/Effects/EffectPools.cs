@@ -38,7 +38,8 @@ public static class EffectPools
     /// the controller's wait ends, as the completed pull-in leaves them; its glows are not taken), and the
     /// effects that are pictures, particles and a sound waiting out their time (<see cref="BlockAnimation.LooksOnly"/>:
     /// the line items' sweeps, the bombs' blasts, the cages', bubbles' and some blockers' crashes; the hits are
-    /// the controller's). The turn keeps its times, so a runtime that draws no frames may leave them out (the
+    /// the controller's), and the poses of the views' animators that only scale, move, turn or colour pictures
+    /// (<see cref="EngineRuntime.LeavesOutPoses"/>). The turn keeps its times, so a runtime that draws no frames may leave them out (the
     /// level tuner does: a turn lands dozens of pieces, each a timeline walked for 0.2 s). Only a runtime that
     /// draws no frames can turn it on.
     /// </summary>
@@ -46,7 +47,13 @@ public static class EffectPools
     public static bool LeavesOutLooks
     {
         get => Current.LeavesOutLooks;
-        set => Current.LeavesOutLooks = OnlyWhereNothingIsDrawn(value, "A runtime that draws frames shows all its looks.");
+        set
+        {
+            Current.LeavesOutLooks = OnlyWhereNothingIsDrawn(value, "A runtime that draws frames shows all its looks.");
+
+            // The views' animations too: the blockers' idle loops and hits scale and fade their pictures.
+            EngineRuntime.Current.LeavesOutPoses = value;
+        }
     }
 
     // Leaving anything out is refused where frames are drawn: a player would see it missing.
@@ -66,6 +73,7 @@ public static class EffectPools
             Current.Manager = null;
             Current.LeavesOutPlainPops = false;
             Current.LeavesOutLooks = false;
+            EngineRuntime.Current.LeavesOutPoses = false;
         }
     }
 
