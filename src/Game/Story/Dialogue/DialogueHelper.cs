@@ -221,10 +221,19 @@ public sealed partial class DialogueHelper : IDialogueEvent
     [Guarded]
     private async Task<int> ShowDialogueCore(string filePath, string fileName)
     {
+        // A scene belongs to the page that asked for it: left before the scene could show, or while it shows,
+        // it ends unseen (offered again on the next visit) rather than covering the next page.
+        var stops = s_stops;
         IsSkip = false;
         _showedDialogueCount = 0;
         RegisterSprites();
         await WarmSpritesAsync();
+        if (stops != s_stops)
+        {
+            VornLogger.Log("DialogueHelper.ShowDialogue: the page went away before " + fileName + " could start");
+            return VornConstants.Fail;
+        }
+
         var dialogueObject = Create<DialogueObject>(Tolven.Dialogue.DialogueObject.TemplateName);
         var watch = Stopwatch.StartNew();
         int played;
@@ -238,7 +247,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
             Drop(dialogueObject);
         }
 
-        return played;
+        return stops != s_stops ? VornConstants.Fail : played;
     }
 
     /// <summary>Plays a tutorial script in a new tutorial object; the touch lock taken while it loads is always given back.</summary>
@@ -283,10 +292,13 @@ public sealed partial class DialogueHelper : IDialogueEvent
         }
     }
 
+    /// <summary>How many times a page that shows tutorials was left; a sequence begun before a change is stale.</summary>
+    public static int StopCount => s_stops;
+
     /// <summary>
     /// The page that shows a tutorial is left: the running tutorial's box, mask and hand go at once and its
-    /// script ends, without counting it as seen, so it plays again the next time the page offers it.
-    /// Nothing happens when no tutorial runs.
+    /// script ends, without counting it as seen, so it plays again the next time the page offers it; a story
+    /// scene on screen closes unseen the same way. Nothing happens when no scene runs.
     /// </summary>
     public static int StopTutorial()
     {
@@ -297,6 +309,12 @@ public sealed partial class DialogueHelper : IDialogueEvent
             s_tutorialStopped = true;
             tutorial.AllSkip();
             tutorial.GameObject.SetActive(false);
+        }
+        else if (s_dialogueObject is DialogueObject story && story.IsAlive())
+        {
+            VornLogger.Log("DialogueHelper.StopTutorial: the page went away; the story scene closes unseen");
+            story.AllSkip();
+            story.GameObject.SetActive(false);
         }
 
         return VornConstants.Success;

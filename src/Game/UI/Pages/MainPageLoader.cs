@@ -45,11 +45,12 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
         }
 
         mainPage.PrevPageType = prevPageType;
+        var visit = DialogueHelper.StopCount;
         var roomBefore = MakeoverHelper.CurrentRoomIndex;
         var stopwatch = Stopwatch.StartNew();
         await MakeoverHelper.ShowRoom(mainPage.RoomIndexCallByMainPage);
         Debugger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>MakeoverHelper.ShowRoom: {0}</color>", stopwatch.Elapsed.ToString("c", CultureInfo.InvariantCulture)));
-        ShowStoryDialogueAndTutorial().Forget();
+        ShowStoryDialogueAndTutorial(visit).Forget();
         if (prevPageType == typeof(EpisodePage)
             && MakeoverHelper.CurrentRoomIndex != roomBefore
             && MakeoverHelper.CurrentRoom is { } room
@@ -68,19 +69,51 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// The story opening, the room's prologue and the task tutorial, each only while the visit that asked for
+    /// them lasts (<paramref name="visit"/>, the stop count when the page was entered): once the page was left
+    /// (the editor opened from the command line, say), the rest wait for the next visit instead of covering
+    /// another page.
+    /// </summary>
     [Guarded]
-    private async Task<int> ShowStoryDialogueAndTutorialCore()
+    private async Task<int> ShowStoryDialogueAndTutorialCore(int visit)
     {
         VornLogger.Log("MainPageLoader.ShowStoryDialogueAndTutorial");
         using var due = DialogueHelper.SceneDue();
+        bool Left()
+        {
+            if (DialogueHelper.StopCount == visit)
+            {
+                return false;
+            }
+
+            VornLogger.Log("MainPageLoader: the main page was left; its story and tutorial wait for the next visit");
+            return true;
+        }
+
+        if (Left())
+        {
+            return VornConstants.Success;
+        }
+
         if (DialogueHelper.Instance.NeedStoryDialogue())
         {
             await DialogueHelper.Instance.ShowStoryDialogue();
         }
 
+        if (Left())
+        {
+            return VornConstants.Success;
+        }
+
         if (DialogueHelper.Instance.NeedRoomPrologue(MakeoverHelper.CurrentRoomIndex))
         {
             await DialogueHelper.Instance.ShowRoomPrologue(MakeoverHelper.CurrentRoomIndex);
+        }
+
+        if (Left())
+        {
+            return VornConstants.Success;
         }
 
         await DialogueHelper.Instance.ShowMakeoverTutorial();
