@@ -8,4 +8,16 @@ public sealed class HeuristicSpecialType
     public BlockItem item;
 
     public int rate = 1;
+
+    public HeuristicSpecialType()
+    {
+    }
+
+    public HeuristicSpecialType(BlockItem item, int rate)
+    {
+        this.item = item;
+        this.rate = rate;
+    }
+
+    public HeuristicSpecialType Clone() => new(item, rate);
 }

@@ -7,16 +7,21 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Tools;
 
 /// <summary>
-/// The auto-play agent: rates every cell through the controller under one playing style and taps the best
-/// (a random one among equal bests).
+/// The auto-play agent: rates every cell through the controller under the style its settings choose and taps
+/// the best (a random one among equal bests). The solver, the level tuner and the App's agent run all play
+/// with it. Every decision reads the settings afresh (<see cref="HeuristicScriptable.Instance"/>), so an edit in
+/// the settings inspector counts from the next decision; an agent made with a style of its own plays that one.
 /// </summary>
-public sealed class TolvenHeuristicAgent
+public sealed partial class TolvenHeuristicAgent
 {
     private PuzzleCtrl _ctrl;
 
     private IRandomSource _random;
 
-    // Kept so the plain style is built once, not on every failed rating.
+    // The style given at construction; none: the settings choose at every decision.
+    private readonly HeuristicChoice? _fixedChoice;
+
+    // The style of an empty settings list, made once rather than at every decision.
     private HeuristicChoice? _plain;
 
     // One rating per board cell, reused from move to move.
@@ -38,33 +43,46 @@ public sealed class TolvenHeuristicAgent
     // The group of a piece whose group the rating did not keep, searched again; reused from move to move.
     private readonly List<BlockHandler> _group = new();
 
-    /// <param name="choice">The style of the agent's settings; none: the agent's own default.</param>
+    /// <param name="choice">A style to play with whatever the settings say; none: the settings' choice.</param>
     public TolvenHeuristicAgent(PuzzleCtrl ctrl, IRandomSource random, HeuristicChoice? choice = null)
     {
         _ctrl = ctrl ?? throw new ArgumentNullException(nameof(ctrl));
         _random = random ?? throw new ArgumentNullException(nameof(random));
-        Choice = choice ?? HeuristicChoice.CreateDefault();
+        _fixedChoice = choice;
     }
 
-    public HeuristicChoice Choice { get; }
+    /// <summary>The style of the last decision (before the first: the one the settings choose now); null when the settings name none.</summary>
+    public HeuristicChoice? Choice => _choice ?? ChooseHeuristic(out _);
+
+    private HeuristicChoice? _choice;
+
+    /// <summary>Why the last decision has no cell to tap; null when it has one.</summary>
+    public string? DecisionProblem { get; private set; }
+
+    /// <summary>The controller the agent plays on.</summary>
+    public PuzzleCtrl puzzleCtrl => _ctrl;
 
     /// <summary>
     /// Puts the agent on another level's controller with a new source of picks, keeping its style and its
     /// buffers: from here it chooses exactly as a new agent made with the same controller, source and style
-    /// (every buffer is refilled by each observation; nothing of the last level is read again).
+    /// (every buffer is refilled by each observation; nothing of the last level is read again), and the play
+    /// state (pending end, timer, stall counts) starts afresh.
     /// </summary>
     public void Reset(PuzzleCtrl ctrl, IRandomSource random)
     {
         _ctrl = ctrl ?? throw new ArgumentNullException(nameof(ctrl));
         _random = random ?? throw new ArgumentNullException(nameof(random));
         _rates = null;
+        _choice = null;
+        DecisionProblem = null;
         _boardRates.Clear();
         _group.Clear();
+        ResetPlay();
     }
 
     /// <summary>
     /// The ratings of the last observation, one per board cell, index y × <see cref="RatesWidth"/> + x; null
-    /// when even the plain style could not rate the board.
+    /// when the board could not be rated (see <see cref="DecisionProblem"/>).
     /// </summary>
     public IReadOnlyList<int>? Rates => _rates;
 
@@ -72,27 +90,65 @@ public sealed class TolvenHeuristicAgent
     public int RatesWidth => _width;
 
     /// <summary>
-    /// Rates every cell of the board under the style (the controller's own table stops at row 8, so the top
-    /// rows of a tall board would never be tapped). When the style cannot rate it (an item kind without a
-    /// rate), the board is rated under the plain style, so the agent still has a move rather than picking
-    /// from nothing.
+    /// The style this decision plays with: the given one; else, from the settings, a new default style when
+    /// their list is empty, the entry at their <see cref="HeuristicScriptable.type"/> when
+    /// <see cref="HeuristicScriptable.isCurrentTypePlay"/> is set, otherwise the entry at the level's own
+    /// <see cref="LevelData.hueristicType"/>. Null, with the reason, when that position is not in the list.
+    /// </summary>
+    public HeuristicChoice? ChooseHeuristic(out string? problem)
+    {
+        problem = null;
+        if (_fixedChoice is not null)
+        {
+            return _fixedChoice;
+        }
+
+        var settings = HeuristicScriptable.Instance;
+        var choices = settings.heuristicChoice;
+        if (choices is null || choices.Count == 0)
+        {
+            return _plain ??= new HeuristicChoice();
+        }
+
+        var index = settings.isCurrentTypePlay ? settings.type : _ctrl.CurrentLevel?.hueristicType ?? 0;
+        if ((uint)index < (uint)choices.Count && choices[index] is { } chosen)
+        {
+            return chosen;
+        }
+
+        problem = (settings.isCurrentTypePlay ? "the settings' type " : "the level's heuristic type ") + index
+            + " is not one of the " + choices.Count + " auto-play styles";
+        return null;
+    }
+
+    /// <summary>
+    /// Rates every cell of the board under the style of <see cref="ChooseHeuristic"/> (the controller's own table
+    /// stops at row 8, so the top rows of a tall board would never be tapped). Null, with the reason in
+    /// <see cref="DecisionProblem"/> and a warning, when the settings name no style or the style cannot rate the
+    /// board (an item kind without a rate): that decision makes no tap.
     /// </summary>
     public IReadOnlyList<int>? CollectObservations()
     {
         _width = Math.Max(1, Coordinate.width);
-        _rates = _ctrl.GetBoardRates(Choice, _boardRates) ? _boardRates : null;
-        if (_rates is null && !ReferenceEquals(Choice, _plain))
+        _rates = null;
+        _choice = ChooseHeuristic(out var problem);
+        if (_choice is null)
         {
-            VornLogger.LogWarning("TolvenHeuristicAgent: the style could not rate the board; rating it with the plain style.");
-            _plain ??= HeuristicChoice.CreateDefault();
-            _rates = _ctrl.GetBoardRates(_plain, _boardRates) ? _boardRates : null;
+            DecisionProblem = problem;
+            VornLogger.LogWarning("TolvenHeuristicAgent: " + problem + "; no tap.");
+            return null;
         }
 
-        if (_rates is not null)
+        if (!_ctrl.GetBoardRates(_choice, _boardRates))
         {
-            AddGoalNearness(_boardRates);
+            // The controller has said which kind lacks a rate.
+            DecisionProblem = "the auto-play style has no rate for an item kind the board needs";
+            return null;
         }
 
+        DecisionProblem = null;
+        _rates = _boardRates;
+        AddGoalNearness(_boardRates);
         return _rates;
     }
 
@@ -339,28 +395,40 @@ public sealed class TolvenHeuristicAgent
         return true;
     }
 
-    /// <summary>The cell the last ratings pick: the largest rating, a random one among equals; null without ratings.</summary>
+    /// <summary>
+    /// The cell the last ratings pick: the largest rating of 0 or more, a random one among equals (drawn over
+    /// them in index order). Null without ratings or when none is 0 or more (weights below 0 can leave every cell
+    /// there); <see cref="DecisionProblem"/> then says why.
+    /// </summary>
     public Point? PickCell()
     {
         var rates = _rates;
         if (rates is null || rates.Count == 0)
         {
+            DecisionProblem ??= "the board has no ratings";
             return null;
         }
 
-        var best = int.MinValue;
+        var best = 0;
         var ties = 0;
         for (var i = 0; i < rates.Count; i++)
         {
-            if (rates[i] > best)
+            var rate = rates[i];
+            if (rate > best)
             {
-                best = rates[i];
+                best = rate;
                 ties = 1;
             }
-            else if (rates[i] == best)
+            else if (rate == best)
             {
                 ties++;
             }
+        }
+
+        if (ties == 0)
+        {
+            DecisionProblem = "no cell rates 0 or more under the auto-play style";
+            return null;
         }
 
         var pick = _random.Range(0, ties);
@@ -375,7 +443,7 @@ public sealed class TolvenHeuristicAgent
         return null;
     }
 
-    /// <summary>One turn: observe, pick, tap. False when there was nothing to tap (no ratings).</summary>
+    /// <summary>One turn: observe, pick, tap. False when there was nothing to tap (see <see cref="DecisionProblem"/>).</summary>
     public bool Act()
     {
         CollectObservations();

@@ -214,21 +214,6 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         Assert.Contains(_f.Board.Core.Tap.Forwarded, l => l.Text.Contains("no rate for NONE", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Agent_WhoseStyleCannotRate_FallsBackToThePlainStyle_AndStillTaps()
-    {
-        _f.Load(TwoBlues, goals: TurnFixture.Goal(BlockType.BLOCKER, 999));
-        var choice = HeuristicChoice.CreateDefault();
-        choice.heuristicSpecialTypes.RemoveAt(0);
-        var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(3), choice);
-
-        Assert.True(agent.Act());
-        _f.Settle();
-
-        Assert.NotNull(agent.Rates);
-        Assert.Equal(1, _f.Ctrl.TotalTouchCount);
-    }
-
     // Ten rows: the only group stands in row 9, above the controller's fixed tables.
     private static readonly string[] TallBoardPairOnTop =
     [
@@ -315,7 +300,7 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         _f.Ctrl.useItem = booster;
         var agent = new TolvenHeuristicAgent(_f.Ctrl, new SeededRandomSource(1));
         List<int> plain = [];
-        _f.Ctrl.GetBoardRates(agent.Choice, plain);
+        _f.Ctrl.GetBoardRates(agent.Choice!, plain);
 
         agent.CollectObservations();
         var before = GC.GetAllocatedBytesForCurrentThread();
