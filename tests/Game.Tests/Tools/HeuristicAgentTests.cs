@@ -136,8 +136,7 @@ public sealed class HeuristicAgentTests : IDisposable
     [InlineData(10, 20, 51)]
     [InlineData(5, 20, 76)]
     [InlineData(25, 20, -24)] // past the level's own limit, the solver having raised it
-    [InlineData(0, 0, 101)] // a level without moves: its limit counts as 1
-    [InlineData(3, 0, -199)]
+    [InlineData(3, 0, 1)] // a level without moves has none to spare
     public void QualityOnClear(int moves, int limit, int quality) =>
         Assert.Equal(quality, TolvenHeuristicAgent.LevelQualityOnClear(moves, limit));
 

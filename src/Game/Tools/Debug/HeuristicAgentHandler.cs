@@ -35,17 +35,13 @@ public sealed partial class HeuristicAgentHandler : IAgentHandler, IDisposable
     /// <summary>The holder object exists.</summary>
     public static bool IsActive => _goParent.IsAlive();
 
-    public bool IsInitialized => isInitialized;
-
-    /// <summary>
-    /// The seed of the agent's picks among equal cells; none (as shipped): a fresh one for every play, so the
-    /// plays of one level differ where the agent has a choice. A seed replays a play on the same board.
-    /// </summary>
-    public int? AgentSeed { get; set; }
+    /// <summary>Initialised, and its objects still stand (a scene change may have taken them).</summary>
+    public bool IsInitialized => isInitialized && _goParent.IsAlive() && heuristicAgent.IsAlive();
 
     /// <summary>Least game time between two of the agent's decisions.</summary>
     public float TimeBetweenDecisions { get; set; }
 
+    /// <summary>Each play's end as the agent reports it; the solver's own record of it goes to <see cref="SolverManager"/> as well.</summary>
     public event Action<AgentLevelResult>? LevelFinished;
 
     /// <summary>The agent's component while the handler is initialised.</summary>
@@ -63,7 +59,7 @@ public sealed partial class HeuristicAgentHandler : IAgentHandler, IDisposable
         agent.Transform.SetParent(holder.Transform, false);
         agent.SetActive(false);
         var behaviour = agent.AddComponent<SolverAgentBehaviour>();
-        behaviour.Report = result => LevelFinished?.Invoke(result);
+        behaviour.Report = OnLevelFinished;
         heuristicAgent = agent;
         isInitialized = true;
         return VornConstants.Success;
@@ -77,7 +73,7 @@ public sealed partial class HeuristicAgentHandler : IAgentHandler, IDisposable
     [Guarded]
     private int StartAgentCore(int levelIndex, int touchLimit)
     {
-        if (!isInitialized || Agent is not { } behaviour)
+        if (!IsInitialized || Agent is not { } behaviour)
         {
             VornLogger.LogWarning("HeuristicAgentHandler.StartAgent: the agent was not initialised");
             return VornConstants.Fail;
@@ -93,6 +89,10 @@ public sealed partial class HeuristicAgentHandler : IAgentHandler, IDisposable
         heuristicAgent!.SetActive(true);
         behaviour.Enabled = true;
         behaviour.TimeBetweenDecisions = TimeBetweenDecisions;
+
+        // Every play of a level gets its own board seed, and the agent's picks the same one: the plays of one
+        // level differ, and a run repeats.
+        page.Seed = Tolven.Screens.Play.PlayScreen.DefaultSeed + SolverManager.Instance.CurrentPlayCount;
         if (page.InitGameInSolver() != VornConstants.Success || page.puzzleCtrl is not { } ctrl)
         {
             VornLogger.LogWarning("HeuristicAgentHandler.StartAgent: the play page did not start the level");
@@ -100,7 +100,7 @@ public sealed partial class HeuristicAgentHandler : IAgentHandler, IDisposable
         }
 
         ctrl.TouchLimit = touchLimit;
-        behaviour.Begin(ctrl, AgentSeed ?? DeviceRandom.Shared.Next());
+        behaviour.Begin(ctrl, page.Seed);
         return VornConstants.Success;
     }
 
@@ -110,6 +110,30 @@ public sealed partial class HeuristicAgentHandler : IAgentHandler, IDisposable
         Dispose();
         IsAgentPlaying = false;
         return VornConstants.Success;
+    }
+
+    /// <summary>The solver's record of a play: the agent's report with the run's level and play count.</summary>
+    public static CustomSolverResult ToSolverResult(AgentLevelResult result)
+    {
+        var manager = SolverManager.Instance;
+        return new CustomSolverResult
+        {
+            LevelIndex = manager.CurrentLevelIndex,
+            RetryCount = manager.CurrentPlayCount,
+            IsCleared = result.IsCleared,
+            LevelQuality = result.LevelQuality,
+            MoveCount = result.MoveCount,
+            AllowedMoveCount = result.AllowedMoveCount,
+            RemainMissionCount = result.RemainMissionCount,
+            RequiredMissionCount = result.RequiredMissionCount,
+            StopReason = result.Problem,
+        };
+    }
+
+    private void OnLevelFinished(AgentLevelResult result)
+    {
+        LevelFinished?.Invoke(result);
+        SolverManager.Instance.OnLevelFinished(result.IsCleared, ToSolverResult(result));
     }
 
     /// <summary>Takes the agent's object and the holder down; the next start needs a new initialisation.</summary>

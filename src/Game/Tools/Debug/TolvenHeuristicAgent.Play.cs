@@ -250,12 +250,17 @@ public sealed partial class TolvenHeuristicAgent
 
     /// <summary>
     /// A clear's quality: 101 − trunc(moves used ÷ the level's move limit × 100), in 32-bit floating point. The
-    /// last move gives 1, half the moves 51, moves past the limit (a raised limit) 0 or less. A limit below 1
-    /// counts as 1, so a level without moves has a defined quality.
+    /// last move gives 1, half the moves 51, moves past the limit (a raised limit) 0 or less. A level without
+    /// moves has none to spare: its clear gives 1.
     /// </summary>
     public static int LevelQualityOnClear(int movesUsed, int moveLimit)
     {
-        var share = (float)Math.Max(0, movesUsed) / Math.Max(1, moveLimit);
+        if (moveLimit <= 0)
+        {
+            return 1;
+        }
+
+        var share = (float)Math.Max(0, movesUsed) / moveLimit;
         return 101 - Truncate(share * 100f);
     }
 

@@ -43,14 +43,14 @@ public sealed class CustomSolverHandler : ISolverHandler
         this.agentHandler = agentHandler;
     }
 
-    /// <summary>Makes the agent's handler of every new solver handler: the auto-play agent's own once it is built.</summary>
-    public static Func<IAgentHandler> CreateAgentHandler { get; set; } = static () => new SolverAgentStandIn();
+    /// <summary>Makes the agent's handler of every new solver handler: the auto-play agent's own.</summary>
+    public static Func<IAgentHandler> CreateAgentHandler { get; set; } = static () => new HeuristicAgentHandler();
 
     /// <summary>The spreadsheet id of the run's rows: a setting, empty as shipped.</summary>
     public static Func<string> GoogleSheetId { get; set; } = static () => string.Empty;
 
     /// <summary>The auto-play settings ask to play the level already current instead of the one given.</summary>
-    public static Func<bool> IsCurrentLevelPlay { get; set; } = static () => false;
+    public static Func<bool> IsCurrentLevelPlay { get; set; } = static () => HeuristicScriptable.Instance.isCurrentLevelPlay;
 
     public IAgentHandler AgentHandler => agentHandler;
 

@@ -116,7 +116,7 @@ public sealed class SolverPlayPageTests : PageFixture
     [InlineData(false, 0, 20, 10, 7, -71)]
     [InlineData(false, 0, 20, 0, 0, -1)]     // no goal pieces: defined
     public void Quality_OfAClearAndAFailure(bool cleared, int used, int limit, int required, int remaining, int expected) =>
-        Assert.Equal(expected, cleared ? SolverAgentDriver.QualityOnClear(used, limit) : SolverAgentDriver.QualityOnFail(required, remaining));
+        Assert.Equal(expected, cleared ? TolvenHeuristicAgent.LevelQualityOnClear(used, limit) : TolvenHeuristicAgent.LevelQualityOnFail(required, remaining));
 
     private sealed class Collect(List<IBaseSheetData> into) : ISolverLogHandler
     {
