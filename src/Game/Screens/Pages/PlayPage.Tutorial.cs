@@ -52,7 +52,9 @@ public partial class PlayPage
     /// <summary>The hub's move count: the steps of that turn, when this attempt shows them.</summary>
     private void OnTouchCount(int count)
     {
-        if (SolverManager.IsActive || !isShowTutorial || isSkip || currentLevel is not { } level || Screen is not { } screen)
+        // A play test from the editor shows the level's steps only when the level inspector asks for them.
+        var editorSkips = Director.Instance is { isEdit: true, playTutorialInEditor: false };
+        if (SolverManager.IsActive || editorSkips || !isShowTutorial || isSkip || currentLevel is not { } level || Screen is not { } screen)
         {
             return;
         }

@@ -296,6 +296,13 @@ public sealed class EditLevelConditions : Behaviour
         return VornConstants.Success;
     }
 
+    /// <summary>After a switch of data set: the page recounts its levels (while shown) and the unlock levels are read or made.</summary>
+    public int RefreshDataSet()
+    {
+        UpdateDatasetByPostfix();
+        return VornConstants.Success;
+    }
+
     private void UpdateDatasetByPostfix()
     {
         if (MobileStorage.IsExistFile(0))

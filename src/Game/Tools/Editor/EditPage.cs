@@ -67,6 +67,8 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     public Button? playButton;
     public Button? drawButton;
     public Button? homeButton;
+    public Button? lifeMinusButton;
+    public Button? lifePlusButton;
     public GameObject? ui;
     public EditCtrl? editCtrl;
     public EditLevelConditions? conditions;
@@ -122,6 +124,8 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
         Wire(playButton, OnClickPlay);
         Wire(drawButton, OnClickDraw);
         Wire(homeButton, OnEscape);
+        Wire(lifeMinusButton, OnClickLifeMinus);
+        Wire(lifePlusButton, OnClickLifePlus);
         var entries = EditPalette.All.ToArray();
         foreach (var mark in GameObject.GetComponentsInChildren<EditPaletteButton>(includeInactive: true))
         {
@@ -168,10 +172,12 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
 
         ShowBrush("Brush: none");
         ActivateEnvironmentInspector(c);
+        TolvenMatchMobileInspector.EnterPage(c);
     }
 
     public override void OnWillLeave()
     {
+        TolvenMatchMobileInspector.LeavePage();
         DeactivateEnvironmentInspector();
         Detach(Conditions);
         StopSave();
@@ -604,6 +610,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     public void OnClickPalette(EditPalette.Entry entry)
     {
         EditPalette.Apply(entry, this, _brushPiece, _brushLayer);
+        _brushEntry = entry;
         if (entry.IsLayer)
         {
             editCtrl?.SetLayer(_brushLayer);
@@ -613,7 +620,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
             editCtrl?.SetBlock(_brushPiece);
         }
 
-        ShowBrush("Brush: " + entry.Caption);
+        ShowBrush(BrushCaption(entry));
     }
 
     public void OnClickPrev()
@@ -649,7 +656,14 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     protected override void Update()
     {
         time += Time.DeltaTime;
-        if (MobileInput.IsFocused || editCtrl is null)
+        if (Input.GetKeyDown(Key.Tab) && !InspectorBuild.IsDeploy)
+        {
+            MobileInput.FocusNextItem(TolvenMatchMobileInspector.Instance);
+        }
+
+        // While either inspector takes the input (its confirm popup open), no shortcut acts.
+        if (!MobileInspectorImpl<TolvenMatchMobileInspector>.IsEnableUpdate() || !MobileInspectorImpl<TolvenMatchEnvironmentInspector>.IsEnableUpdate()
+            || MobileInput.IsFocused || editCtrl is null)
         {
             return;
         }

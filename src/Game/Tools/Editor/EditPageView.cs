@@ -7,9 +7,9 @@ using VornModule.CheatPad;
 
 /// <summary>
 /// The editor page's look, built in code: a top bar with the level and data-set labels and the level, save,
-/// play-test, paint/erase and home buttons; the board between, in the world; the palette below, one
-/// button per brush. Only the bars take the pointer, so the board under the open middle stays paintable.
-/// Developer labels, not localized.
+/// paint/erase, play-test and home buttons; the board between, in the world; the palette below, one
+/// button per brush, with the life buttons of the brush's kind. Only the bars take the pointer, so the board
+/// under the open middle stays paintable. Developer labels, not localized.
 /// </summary>
 public static class EditPageView
 {
@@ -19,6 +19,8 @@ public static class EditPageView
     public const string NextCaption = "Next >";
     public const string DrawCaption = "Paint / Erase";
     public const string HomeCaption = "Move To MainScene";
+    public const string LifeMinusCaption = "Life -";
+    public const string LifePlusCaption = "Life +";
     public const float TopHeight = 250f;
     public const float PaletteHeight = 560f;
     public const int PaletteColumns = 8;
@@ -49,7 +51,8 @@ public static class EditPageView
         var brush = CheatPadView.Label(top.RectTransform, "BrushText", string.Empty, 30f, TextAnchor.MiddleLeft);
         Place(brush.RectTransform, 30f, -88f, 1020f, 50f);
 
-        var buttons = new[] { (PrevCaption, 150f), (NextCaption, 150f), (SaveCaption, 130f), (PlayCaption, 330f), (DrawCaption, 210f) };
+        // Paint / Erase before the play test: the level inspector at the right edge repeats the play test button.
+        var buttons = new[] { (PrevCaption, 150f), (NextCaption, 150f), (SaveCaption, 130f), (DrawCaption, 210f), (PlayCaption, 330f) };
         var x = 24f;
         var made = new List<CheatPadButton>();
         foreach (var (caption, width) in buttons)
@@ -69,8 +72,14 @@ public static class EditPageView
         var home = CheatPadView.BuildButton("Home", HomeCaption, 330f);
         home.Transform.SetParent(bottom.RectTransform, false);
         Place((RectTransform)home.Transform, 730f, -14f, 330f, 66f);
-        var hint = CheatPadView.Label(bottom.RectTransform, "Hint", "A play  Z/X level  H depth  P marks  Shift+arrows size  Alt+wheel life", 24f, TextAnchor.MiddleLeft);
-        Place(hint.RectTransform, 24f, -14f, 690f, 66f);
+        var hint = CheatPadView.Label(bottom.RectTransform, "Hint", "A play  Z/X level  H depth  P marks  Shift+arrows size  Alt+wheel life  Right Alt level panel", 22f, TextAnchor.MiddleLeft);
+        Place(hint.RectTransform, 24f, -10f, 420f, 74f);
+        var lifeMinus = CheatPadView.BuildButton("Life Minus", LifeMinusCaption, 130f);
+        lifeMinus.Transform.SetParent(bottom.RectTransform, false);
+        Place((RectTransform)lifeMinus.Transform, 456f, -14f, 130f, 66f);
+        var lifePlus = CheatPadView.BuildButton("Life Plus", LifePlusCaption, 130f);
+        lifePlus.Transform.SetParent(bottom.RectTransform, false);
+        Place((RectTransform)lifePlus.Transform, 596f, -14f, 130f, 66f);
 
         var grid = CheatPadView.Rect("Buttons", bottom.RectTransform);
         grid.Stretch(16f, 12f, 16f, 92f);
@@ -101,9 +110,11 @@ public static class EditPageView
         page.prevButton = made[0].button;
         page.nextButton = made[1].button;
         page.saveButton = made[2].button;
-        page.playButton = made[3].button;
-        page.drawButton = made[4].button;
+        page.drawButton = made[3].button;
+        page.playButton = made[4].button;
         page.homeButton = home.button;
+        page.lifeMinusButton = lifeMinus.button;
+        page.lifePlusButton = lifePlus.button;
 
         // Developer labels stay as written in every language.
         foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))

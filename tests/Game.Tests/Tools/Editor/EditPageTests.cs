@@ -180,6 +180,50 @@ public sealed class EditPageTests : IDisposable
         Assert.Equal(((int)BlockColor.GREEN, 10), (_page.BrushLayer.layerColor, _page.BrushLayer.layerLife));
     }
 
+    [Theory]
+    [InlineData("Parcel", 2, 1, 2, false)] // at its bound: nothing at all, the crate 3 brush stays
+    [InlineData("Parcel", 1, 1, 2, true)] // below it: the parcel brush with the new life
+    [InlineData("4 pots", 3, -1, 3, false)]
+    [InlineData("4 pots", 4, 1, 4, false)]
+    [InlineData("4 pots", 3, 1, 4, true)]
+    [InlineData("Crate 4", 3, -5, 0, true)] // the four-life crates clamp and are chosen every time
+    [InlineData("Crate 4", 3, 5, 3, true)]
+    [InlineData("Rocket >", EditCtrl.MaxLife, 1, EditCtrl.MaxLife, false)] // rockets and covers keep the wheel's bounds
+    [InlineData("Rocket >", 10, -1, 9, true)]
+    [InlineData("Cover", 0, -1, 0, false)]
+    [InlineData("Cover", 10, 1, 11, true)]
+    [InlineData("Box", 0, 1, 0, false)] // a kind without a counter
+    public void TheLifeButtons_StepTheKindsCounterWithinItsBounds_AndChooseThatKind(string caption, int start, int step, int expected, bool acts)
+    {
+        var entry = EditPalette.All.Single(e => e.Caption == caption);
+        var apple = EditPalette.Pieces.Single(e => e.Caption == "Crate 3");
+        if (entry.Counter is { } counter)
+        {
+            counter.Field(_page) = start;
+        }
+
+        _page.OnClickPalette(apple);
+        Assert.Equal(acts, _page.OnClickLife(entry, step));
+        Assert.Equal(expected, entry.Counter?.Field(_page) ?? 0);
+        Assert.Same(acts ? entry : apple, _page.BrushEntry);
+        if (acts)
+        {
+            Assert.Equal(expected, entry.IsLayer ? _page.BrushLayer.layerLife : _page.BrushPiece.blockLife);
+        }
+    }
+
+    [Fact]
+    public void TheLifePlusButton_RaisesTheBrushInUse_AndTheLabelShowsIt()
+    {
+        _page.OnClickPalette(EditPalette.Pieces.Single(e => e.Caption == "Rocket v"));
+        _page.lifePlusButton!.Press();
+        Assert.Equal((11, (int)BlockRocket.DOWN), (_page.BrushPiece.blockLife, _page.BrushPiece.detailType));
+        Assert.Equal("Brush: Rocket v   life 11", _page.brushText!.Value);
+        _page.lifeMinusButton!.Press();
+        _page.lifeMinusButton.Press();
+        Assert.Equal(9, _page.editCtrl!.currentBlockInfo!.blockLife);
+    }
+
     [Fact]
     public void TheKeys_StepThroughTheLevels_AndAWithoutGoalsShowsTheMissionBug()
     {
