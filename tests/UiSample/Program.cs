@@ -53,6 +53,7 @@ public static class Program
         ["teamviews"] = TeamViewsScene.Name,
         ["teamviewbadges"] = TeamViewsScene.BadgePickerName,
         ["teamviewtab"] = TeamViewsScene.TeamTabName,
+        ["teamviewinfo"] = TeamViewInfoScene.Name,
         ["teamviewcreate"] = TeamViewTabScenes.CreateName,
         ["teamviewgroupchat"] = TeamViewTabScenes.GroupChatName,
         ["myteam"] = MyTeamScene.MyTeamName,
@@ -414,6 +415,7 @@ public static class Program
             runtime.Scenes.Register(TeamViewsScene.Name, TeamViewsScene.Build);
             runtime.Scenes.Register(TeamViewsScene.BadgePickerName, TeamViewsScene.BuildBadgePicker);
             runtime.Scenes.Register(TeamViewsScene.TeamTabName, TeamViewsScene.BuildTeamTab);
+            runtime.Scenes.Register(TeamViewInfoScene.Name, TeamViewInfoScene.Build);
             runtime.Scenes.Register(TeamViewTabScenes.CreateName, TeamViewTabScenes.BuildCreate);
             runtime.Scenes.Register(TeamViewTabScenes.GroupChatName, TeamViewTabScenes.BuildGroupChat);
             runtime.Scenes.Register(MyTeamScene.MyTeamName, MyTeamScene.BuildMyTeam);

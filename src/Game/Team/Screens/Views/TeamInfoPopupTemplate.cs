@@ -28,7 +28,7 @@ internal static class TeamInfoPopupTemplate
         var parts = TeamViewLook.Frame(TeamInfoPopup.PopupName, "Clan Info", new Vector2(1020f, 1720f));
         var popup = parts.Root.AddComponent<TeamInfoPopup>();
         popup.closeButton = parts.Close;
-        parts.Body.Stretch(40, 200, 40, 250);
+        parts.Body.Stretch(40, 200, 40, 190);
         popup.teamInfoHolder = Header(parts.Body);
 
         var frame = CommonPopupViews.Picture("ListFrame", parts.Body, GeneratedSprites.Panel, new Color(236, 214, 190), Vector2.Zero);
@@ -149,17 +149,19 @@ internal static class TeamInfoPopupTemplate
         root.GameObject.AddComponent<Canvas>();
         var group = root.GameObject.AddComponent<CanvasGroup>();
 
+        // The panel fits the buttons the viewer's rank leaves shown.
         var body = CommonPopupViews.Child("Body", root, new Vector2(340f, 400f));
         var panel = body.GameObject.AddComponent<Image>();
         panel.Sprite = UiSprites.Get(UiSprites.PopupPanel);
         panel.Type = ImageType.Sliced;
-        var stack = CommonPopupViews.Child("Buttons", body, Vector2.Zero);
-        stack.Stretch(20, 24, 20, 24);
-        var buttons = stack.GameObject.AddComponent<VerticalLayoutGroup>();
+        var buttons = body.GameObject.AddComponent<VerticalLayoutGroup>();
+        buttons.Padding = new RectOffset(20f, 20f, 28f, 28f);
         buttons.Spacing = 14f;
         buttons.ChildAlignment = TextAnchor.MiddleCenter;
         buttons.ChildForceExpandHeight = false;
         buttons.ChildForceExpandWidth = false;
+        body.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var stack = body;
         var kick = MenuButton(stack, "KickButton", "Kick", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
         var make = MenuButton(stack, "MakeCoLeaderButton", "Promote", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         var demote = MenuButton(stack, "DemoteCoLeaderButton", "Demote", CommonPopupViews.NoColour, CommonPopupViews.NoOutline);

@@ -92,8 +92,16 @@ public sealed partial class TeamMemberListItem : Behaviour, IPointerClickHandler
     {
         if (Transform.Parent?.GetComponentInParentRecursive<ITeamMemberClickListener>() is { } owner)
         {
-            owner.OnClickTeamMember(memberData, (bg?.Transform ?? Transform).Position);
+            owner.OnClickTeamMember(memberData, Centre((RectTransform)(bg?.Transform ?? Transform)));
         }
+    }
+
+    /// <summary>The middle of the background in world space, wherever its pivot is: a member menu opens over it.</summary>
+    private static Vector3 Centre(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) / 2f;
     }
 
     /// <summary>A row <paramref name="width"/> wide: place, name, rank tag, level and help count on a rounded panel.</summary>
@@ -135,6 +143,7 @@ public sealed partial class TeamMemberListItem : Behaviour, IPointerClickHandler
         var tagText = PopupView.Label(tag, "Label", "Leader", 28f, Color.White);
         tagText.RectTransform.Stretch(34, 0, 8, 0);
         tagText.RichText = false;
+        CommonPopupViews.OneLine(tagText, 18f);
         var crown = PopupView.Add<Image>("LeaderBadge", tag, new Vector2(40f, 40f));
         crown.RectTransform.AnchorMin = crown.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         crown.RectTransform.AnchoredPosition = new Vector2(24f, 0f);
