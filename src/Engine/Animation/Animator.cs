@@ -378,10 +378,12 @@ public sealed class Animator : Behaviour
 
     private int Find(int id, AnimatorParameterType type) => _playback?.FindParameter(id, type, Name) ?? -1;
 
+    // A parameter may let a transition pass: a rest that counted on it not changing ends first.
     private void SetInt(int index, int value)
     {
         if (index >= 0)
         {
+            Wake();
             _playback!.SetInt(index, value);
         }
     }
@@ -392,6 +394,7 @@ public sealed class Animator : Behaviour
     {
         if (index >= 0)
         {
+            Wake();
             _playback!.SetFloat(index, value);
         }
     }

@@ -616,7 +616,8 @@ internal sealed class AnimatorPlayback
     /// a played-out one-shot (no transition out of it, no event left ahead, its pose kept), and writing that pose
     /// again would change nothing, as long as nothing writes the targets' placements meanwhile (the animator
     /// watches them) and no animation data changes (the lifecycle ends every rest then). A pose left out (see
-    /// <see cref="Evaluate"/>) is not written again either, so there only the state counts.
+    /// <see cref="Evaluate"/>) is not written again either, so there only the state counts: a looping state
+    /// rests too while it has no events and no transition can pass until a parameter is set.
     /// </summary>
     public bool StandsPlayedOut(bool writeDefaults)
     {
@@ -626,21 +627,20 @@ internal sealed class AnimatorPlayback
         }
 
         var lp = _layers[0];
-        if (lp.InTransition || !lp.CurrentStarted || lp.Current is not { Clip: { } clip } state
-            || clip.WrapMode != ClipWrapMode.Once || !(lp.CurrentTime >= clip.Length)
-            || state.TransitionList.Count != 0 || lp.Layer.AnyStateList.Count != 0
-            || (clip.HasEvents && !(clip.Events[^1].Time <= lp.CurrentTime)))
+        if (lp.InTransition || !lp.CurrentStarted || lp.Current is not { Clip: { } clip } state)
         {
             return false;
         }
 
-        // A pose left out is not written again either; a written one is held and kept by its targets.
+        // A pose left out is not written again either, looping or not: only the state counts.
         if (_poseLeftOut)
         {
-            return true;
+            return OnlyRunsItsClock(lp, state, clip);
         }
 
-        if (!IsHeld(lp, state))
+        if (clip.WrapMode != ClipWrapMode.Once || !(lp.CurrentTime >= clip.Length)
+            || state.TransitionList.Count != 0 || lp.Layer.AnyStateList.Count != 0
+            || (clip.HasEvents && !(clip.Events[^1].Time <= lp.CurrentTime)) || !IsHeld(lp, state))
         {
             return false;
         }
@@ -655,6 +655,59 @@ internal sealed class AnimatorPlayback
         }
 
         return true;
+    }
+
+    // Whether the state, its pose left out, would do nothing but run its clock on: no event lies ahead (a
+    // one-shot's are all behind it) and no transition waits on the clock or passes with the parameters as they
+    // stand (a parameter set ends the rest).
+    private bool OnlyRunsItsClock(AnimatorLayerPlayback lp, AnimatorState state, AnimationClip clip)
+    {
+        if (clip.HasEvents && !(clip.WrapMode == ClipWrapMode.Once && clip.Events[^1].Time <= lp.CurrentTime))
+        {
+            return false;
+        }
+
+        var any = lp.Layer.AnyStateList;
+        for (var i = 0; i < any.Count; i++)
+        {
+            if ((any[i].CanTransitionToSelf || !ReferenceEquals(any[i].Destination, state)) && MayPass(any[i]))
+            {
+                return false;
+            }
+        }
+
+        var own = state.TransitionList;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (MayPass(own[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // A transition on an exit time passes as the clock runs; one on conditions alone, when they hold now.
+    private bool MayPass(AnimatorStateTransition t)
+    {
+        if (t.HasExitTime)
+        {
+            return true;
+        }
+
+        var conditions = t.Conditions;
+        var indices = t.ParameterIndices;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var index = i < indices.Length ? indices[i] : -1;
+            if (index < 0 || !Holds(conditions[i], index))
+            {
+                return false;
+            }
+        }
+
+        return t.IsUsable;
     }
 
     // A placement, or a renderer's or graphic's colour: what the picture shows and no rule reads. An object's

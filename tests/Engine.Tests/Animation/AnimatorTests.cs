@@ -626,7 +626,7 @@ public sealed class AnimatorTests : IDisposable
     // A runtime that leaves out poses that only show: an animator whose clips only place and colour pictures
     // plays its states, transitions, events and rests tick for tick as one that poses, and writes nothing; one
     // that also drives an object's active flag poses as ever. A runtime that draws frames refuses the switch.
-    // (The played-out one-shot of the first rests out of the walk only where nothing is written.)
+    // (The first rests out of the walk, loop and played-out one-shot alike, only where nothing is written.)
     [Fact]
     public void PosesLeftOut_OnlyShowingOnesUnwritten_StatesEventsAndRestsTickForTick()
     {
@@ -635,8 +635,10 @@ public sealed class AnimatorTests : IDisposable
         {
             var leftOut = PlayShowingScript(lean, leavesOut: true);
             Assert.Equal(posed.States, leftOut.States);
-            // The played-out hit rests out of the walk with nothing to write; posed, its colour is written again.
-            Assert.True(leftOut.Rests > 0, $"{leftOut.Rests} rests");
+            // With nothing to write, the idle loop rests out of the walk until its trigger is set, and the
+            // played-out hit after it; posed, neither does (the loop moves, the colour is written again).
+            Assert.True(leftOut.IdleRests > 0 && leftOut.Rests > leftOut.IdleRests, $"{leftOut.IdleRests} rests in the loop, {leftOut.Rests} in all");
+            Assert.Equal(0, posed.Rests);
             Assert.Contains(posed.Poses, p => p != "1 1 255");
             Assert.All(leftOut.Poses, p => Assert.Equal("1 1 255", p));
             Assert.Equal(posed.Switched, leftOut.Switched);
@@ -649,7 +651,7 @@ public sealed class AnimatorTests : IDisposable
         _t.Runtime.MakeCurrent();
     }
 
-    private static (List<string> States, List<string> Poses, List<string> Switched, int Rests) PlayShowingScript(TestRuntime t, bool leavesOut)
+    private static (List<string> States, List<string> Poses, List<string> Switched, int IdleRests, int Rests) PlayShowingScript(TestRuntime t, bool leavesOut)
     {
         t.Runtime.MakeCurrent();
         t.Runtime.LeavesOutPoses = leavesOut;
@@ -684,6 +686,7 @@ public sealed class AnimatorTests : IDisposable
 
         var (states, poses, switched) = (new List<string>(), new List<string>(), new List<string>());
         var renderer = art.GetComponent<Rendering.SpriteRenderer>()!;
+        var idleRests = 0;
         for (var tick = 0; tick < 120; tick++)
         {
             if (tick == 40)
@@ -692,13 +695,23 @@ public sealed class AnimatorTests : IDisposable
             }
 
             t.Step();
-            var info = view.GetCurrentStateInfo(0);
-            states.Add($"{tick} {(info.IsName("Hit") ? "hit" : "idle")} {info.NormalizedTime:0.000} {string.Join(",", calls)}");
+            if (tick == 39)
+            {
+                idleRests = view.Rests;
+            }
+
+            // Asking for the state ends a rest (it is caught up first), so it is asked now and then.
+            if (tick % 10 == 0 || tick is > 35 and < 50)
+            {
+                var info = view.GetCurrentStateInfo(0);
+                states.Add($"{tick} {(info.IsName("Hit") ? "hit" : "idle")} {info.NormalizedTime:0.000} {string.Join(",", calls)}");
+            }
+
             poses.Add($"{art.Transform.LocalScale.X:0.###} {1f + art.Transform.LocalPosition.Y:0.###} {renderer.Color.A}");
             switched.Add($"{(lamp.ActiveSelf ? "on" : "off")} {lamp.Transform.LocalScale.X:0.###}");
         }
 
-        return (states, poses, switched, view.Rests);
+        return (states, poses, switched, idleRests, view.Rests);
     }
 
     [Fact]
