@@ -54,6 +54,11 @@ internal static class AppHost
             return PlayRoadHeadless(options, levels, Console.Out, Console.Error);
         }
 
+        if (options.SolverBatch is { } batch)
+        {
+            return SolverBatchRun.Run(options, batch, Console.Out, Console.Error);
+        }
+
         while (true)
         {
             var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null);

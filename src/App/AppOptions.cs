@@ -70,10 +70,27 @@ internal sealed record AppOptions
           --level-server URL  developer, with --link: the level server of the testers' links; a link
                               with a level and a version other than current fetches that level from
                               URL/?repoid=..&level=..&version=.. and plays it (developer builds only)
+          KEY=VALUE ...       developer build only: a tool mode's launch arguments, keys in any case.
+                              RunGroup=NAME Levels=LIST starts a batch run of the automatic solver:
+                              it plays each level of LIST (as 3,1-4,7 or 5-) PlayCount=N times
+                              (default 1) with MoveMultiplier=X times each level's moves (default 3,
+                              a '.' for decimals), prints a line per play, appends its log to
+                              NAME/<guid>.txt, reports each play and a TOTAL to LogServer=URL (plain
+                              http on this machine; none: no reports) and quits with 0; a bad value
+                              exits with 2. LevelEditor opens the level editor, as --editor does
           -h, --help          show this help
         """;
 
     public bool Headless { get; init; }
+
+    /// <summary>The tool modes' key=value arguments as typed (RunGroup=nightly Levels=1-110); none when none was given.</summary>
+    public IReadOnlyList<string>? LaunchArguments { get; init; }
+
+    /// <summary>Developer: the batch solver run of the launch arguments, keys in lower case; none without one.</summary>
+    public IReadOnlyDictionary<string, string>? SolverBatch { get; init; }
+
+    /// <summary>Developer: the solver log server the batch run reports to; none, no reports.</summary>
+    public string? SolverLogServer { get; init; }
 
     public int? Frames { get; init; }
 
@@ -174,7 +191,9 @@ internal sealed record AppOptions
 
             if (!name.StartsWith('-'))
             {
-                throw new UsageException($"unexpected argument '{arg}'");
+                // The tool modes' key=value arguments (RunGroup=nightly Levels=1-5), checked once all are read.
+                options = options with { LaunchArguments = [.. options.LaunchArguments ?? [], arg] };
+                continue;
             }
 
             if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--agree-terms" or "--cheats" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" or "--editor" && !seen.Add(name))
@@ -431,7 +450,7 @@ internal sealed record AppOptions
             throw new UsageException("--level-server answers the level of a link; add --link URL");
         }
 
-        return options;
+        return options.LaunchArguments is { } launch ? LaunchArgumentOptions.Apply(options, launch) : options;
     }
 
     /// <summary>A link as it stands, bounded in length (a longer one is refused, as the game would not read it).</summary>

@@ -38,7 +38,7 @@ public sealed class SolverManager
         set
         {
             // Tests and tools that stand in for a run set the flag alone; a release build keeps it off.
-            if (value && !Profile.IsDeveloperBuild)
+            if (value && !Profile.CheatsHonoured)
             {
                 return;
             }
@@ -52,10 +52,10 @@ public sealed class SolverManager
     private bool Active { get; set; }
 
     /// <summary>
-    /// Makes the spreadsheet writer of a run's sheet from the spreadsheet id; none, no rows. The spreadsheet
-    /// client binds its result logger here; until it does, a run with a sheet name keeps no rows and says so.
+    /// Makes the writer of a run's sheet from the spreadsheet id: the spreadsheet's result logger, or none (after
+    /// a logged reason) when no spreadsheet is set up. Tests put a recorder here.
     /// </summary>
-    public static Func<string, ISolverResultSink?> CreateResultLogger { get; set; } = static _ => null;
+    public static Func<string, ISolverResultSink?> CreateResultLogger { get; set; } = SheetLogger.Create;
 
     public SolverSetting? SolverSetting { get; private set; }
 
@@ -99,7 +99,7 @@ public sealed class SolverManager
     public bool StartSolver(SolverSetting setting)
     {
         ArgumentNullException.ThrowIfNull(setting);
-        if (!Profile.IsDeveloperBuild)
+        if (!Profile.CheatsHonoured)
         {
             VornLogger.LogWarning("SolverManager.StartSolver: the solver runs only in a developer build");
             return false;
@@ -141,10 +141,6 @@ public sealed class SolverManager
         {
             _solverResultLogger = logger;
             logger.Create(setting.sheetName, SheetHeader).Forget("SolverManager: the sheet's set-up");
-        }
-        else
-        {
-            VornLogger.LogWarning("SolverManager.StartSolver: no spreadsheet is set up; the run keeps no rows");
         }
 
         StartNextLevel();
@@ -275,4 +271,27 @@ public sealed class SolverManager
 
     private static int? ReadInt(string text) =>
         int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
+
+    /// <summary>The spreadsheet's result logger as the solver writes to it.</summary>
+    private sealed class SheetLogger(SolverResultLogger logger) : ISolverResultSink
+    {
+        public static ISolverResultSink? Create(string sheetId)
+        {
+            var settings = VornModule.GoogleSpreadSheet.GoogleSheetSettings.Current;
+            var problem = settings.AddressProblem ?? (string.IsNullOrWhiteSpace(sheetId) ? "no spreadsheet id is set" : null);
+            if (problem is not null)
+            {
+                VornLogger.LogWarning("SolverManager: the run keeps no rows: " + problem);
+                return null;
+            }
+
+            return new SheetLogger(new SolverResultLogger(sheetId));
+        }
+
+        public Task Create(string sheetName, IBaseSheetData? header) => logger.Create(sheetName, header);
+
+        public Task SetRow(int row, int col, IBaseSheetData result) => logger.SetRow(row, col, result);
+
+        public Task SetRange(int row, int col, IReadOnlyList<IBaseSheetData> results) => logger.SetRange(row, col, results);
+    }
 }

@@ -46,8 +46,8 @@ public sealed class CustomSolverHandler : ISolverHandler
     /// <summary>Makes the agent's handler of every new solver handler: the auto-play agent's own.</summary>
     public static Func<IAgentHandler> CreateAgentHandler { get; set; } = static () => new HeuristicAgentHandler();
 
-    /// <summary>The spreadsheet id of the run's rows: a setting, empty as shipped.</summary>
-    public static Func<string> GoogleSheetId { get; set; } = static () => string.Empty;
+    /// <summary>The spreadsheet id of the run's rows: the developer's spreadsheet setting, empty as shipped.</summary>
+    public static Func<string> GoogleSheetId { get; set; } = static () => VornModule.GoogleSpreadSheet.GoogleSheetSettings.Current.SheetId ?? string.Empty;
 
     /// <summary>The auto-play settings ask to play the level already current instead of the one given.</summary>
     public static Func<bool> IsCurrentLevelPlay { get; set; } = static () => HeuristicScriptable.Instance.isCurrentLevelPlay;

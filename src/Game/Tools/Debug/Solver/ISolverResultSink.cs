@@ -2,7 +2,7 @@ namespace VornModule.CheatPad;
 
 /// <summary>
 /// Where a run's rows go when they go to a spreadsheet: one sheet, made or found by <see cref="Create"/>, its
-/// rows written without waiting. The spreadsheet's result logger fills it; until one is bound, runs keep no rows.
+/// rows written without waiting (the spreadsheet's result logger, or a test's recorder).
 /// </summary>
 public interface ISolverResultSink
 {
