@@ -40,6 +40,7 @@ internal static class TeamViewTabScenes
         var client = TeamDBController.Instance;
         client.Initialize(new OpenPlayer());
         client.IsConnected = true;
+        Economy.Wallet.SetItem(Economy.ItemIds.Jewel, 300);
         if (inTeam)
         {
             var sample = ViewChatScene.SampleController();

@@ -190,17 +190,17 @@ public sealed class TeamTabScreen : BasePopupHandler
         if (compact)
         {
             info.teamNameText = HeaderText(header, "Name", x, 30f, 50f);
-            info.memberCountText = HeaderText(header, "Members", x, -40f, 38f);
-            info.teamScoreText = HeaderText(header, "Score", x + 240f, -40f, 38f);
+            info.memberCountText = Stat(header, "Members", x, -40f);
+            info.teamScoreText = Stat(header, "Score", x + StatWidth, -40f);
         }
         else
         {
             info.teamNameText = HeaderText(header, "Name", x, 90f, 54f);
-            info.descriptionText = HeaderText(header, "Description", x, 20f, 36f);
-            info.memberCountText = HeaderText(header, "Members", x, -50f, 38f);
-            info.teamScoreText = HeaderText(header, "Score", x + 240f, -50f, 38f);
-            info.teamTypeText = HeaderText(header, "Type", x, -110f, 36f);
-            info.reqLevelText = HeaderText(header, "Level", x + 240f, -110f, 36f);
+            info.descriptionText = HeaderText(header, "Description", x, 30f, 36f);
+            info.memberCountText = Stat(header, "Members", x, -40f);
+            info.teamScoreText = Stat(header, "Score", x + StatWidth + 30f, -40f);
+            info.teamTypeText = Stat(header, "Type", x, -100f);
+            info.reqLevelText = Stat(header, "Level", x + StatWidth + 30f, -100f);
         }
 
         info.infoButton = CommonPopupViews.SmallPill(header, "InfoButton", "Info", CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
@@ -211,9 +211,22 @@ public sealed class TeamTabScreen : BasePopupHandler
         return info;
     }
 
-    private static Text HeaderText(RectTransform header, string name, float x, float y, float size)
+    private const float StatWidth = 320f;
+    private const float StatCaptionWidth = 150f;
+
+    /// <summary>A header value after its caption ("Members", "Score", "Type", "Level").</summary>
+    private static Text Stat(RectTransform header, string caption, float x, float y)
     {
-        var box = CommonPopupViews.Child(name, header, new Vector2(560f, 64f));
+        var label = HeaderText(header, caption + "Caption", x, y, 30f, StatCaptionWidth - 10f, plain: false);
+        label.Value = caption;
+        label.Color = new Color(130, 112, 150);
+        return HeaderText(header, caption, x + StatCaptionWidth, y, 38f, StatWidth - StatCaptionWidth + 20f);
+    }
+
+    /// <summary>A one-line text of the header; a plain one shows the team's own words, never looked up as a key.</summary>
+    private static Text HeaderText(RectTransform header, string name, float x, float y, float size, float width = 560f, bool plain = true)
+    {
+        var box = CommonPopupViews.Child(name, header, new Vector2(width, 64f));
         box.AnchorMin = box.AnchorMax = new Vector2(0f, 0.5f);
         box.Pivot = new Vector2(0f, 0.5f);
         box.AnchoredPosition = new Vector2(x, y);
@@ -221,6 +234,11 @@ public sealed class TeamTabScreen : BasePopupHandler
         text.Alignment = TextAnchor.MiddleLeft;
         text.RichText = false;
         CommonPopupViews.OneLine(text, 22f);
+        if (plain)
+        {
+            Tolven.TeamScreens.TeamTabViews.Plain(text);
+        }
+
         return text;
     }
 }
