@@ -23,6 +23,7 @@ public static class CheatPadScenes
     public const string LevelPageName = "LevelPageSample";
     public const string PadDropdownName = "CheatPadDropdownSample";
     public const string LevelChestName = "LevelPageChestSample";
+    public const string PlayRecordName = "CheatPadPlayRecordSample";
 
     public static void BuildPad(Scene scene) => Build(scene, levelPage: false);
 
@@ -31,6 +32,15 @@ public static class CheatPadScenes
     public static void BuildPadDropdown(Scene scene) => Build(scene, levelPage: false, then: true);
 
     public static void BuildLevelChest(Scene scene) => Build(scene, levelPage: true, then: true);
+
+    /// <summary>The pad on its "PlayRecord" tab, a recording running with two rows sent.</summary>
+    public static void BuildPlayRecord(Scene scene)
+    {
+        Build(scene, levelPage: false, then: true);
+        s_playRecord = true;
+    }
+
+    private static bool s_playRecord;
 
     private static void Build(Scene scene, bool levelPage, bool then = false)
     {
@@ -94,6 +104,12 @@ public static class CheatPadScenes
             }
 
             then = false;
+            if (s_playRecord)
+            {
+                ShowPlayRecord();
+                return;
+            }
+
             if (!levelPage)
             {
                 if (CheatPadManager.Instance.CheatPadObject?.GetComponentInChildren<MainPageCheatView>() is { dataSetDropdown: { } sets })
@@ -108,6 +124,24 @@ public static class CheatPadScenes
             {
                 page.Rows[0].chestButton?.Press();
             }
+        }
+
+        private static void ShowPlayRecord()
+        {
+            if (CheatPadManager.Instance.CheatPadObject is not { } pad)
+            {
+                return;
+            }
+
+            foreach (var tab in pad.GameObject.GetComponentsInChildren<VornModule.CheatPad.CheatPadTabView>(true))
+            {
+                if (tab.titleText?.Value == "PlayRecord" && tab.toggle is { } toggle)
+                {
+                    toggle.IsOn = true;
+                }
+            }
+
+            VornModule.CheatPad.PlayRecordManager.Instance.StartRecord(VornModule.CheatPad.PlayRecordView.DefaultSheetName(Larkmoor.ApplicationInfo.ProductName, DeviceClock.Now));
         }
     }
 }

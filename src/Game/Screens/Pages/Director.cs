@@ -190,6 +190,7 @@ public sealed partial class Director : Behaviour
         services.SetEngineLogFilter(services.IsDevelop || services.IsLogLocal);
         VornLogger.Log("Called LoadingHandler.SolverManager.Instance.SetSolverHandler");
         services.SetSolverHandler();
+        services.SetPlayRecordHandler();
         VornLogger.Log("Called LoadingHandler.PostSystem.Init()");
         services.StartPostSystem();
         services.InitTeamDB();

@@ -84,6 +84,9 @@ public class DirectorServices
     /// <summary>Gives the automatic level solver the game's handler, which plays its levels on the play page.</summary>
     public virtual void SetSolverHandler() => Tolven.Tools.SolverManager.Instance.SetSolverHandler(new CustomSolverHandler());
 
+    /// <summary>Gives play records the game's handler (its spreadsheet) and the header of their sheets.</summary>
+    public virtual void SetPlayRecordHandler() => Tolven.Tools.CustomPlayRecordHandler.Install();
+
     /// <summary>Starts the lives inbox: its list in the saved game record, made on the next frame.</summary>
     public virtual void StartPostSystem() => Tolven.Economy.PostSystem.Init().Forget("Director: the lives inbox start");
 

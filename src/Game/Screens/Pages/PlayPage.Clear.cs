@@ -73,6 +73,7 @@ public partial class PlayPage
         CheckHeartCountToUse(true);
         ProceedEndGame(true);
         EndLogging(true, GameOver.CLEAR, puzzleMission, scoreInfo, totalTouchCount);
+        CustomPlayRecordHandler.LevelEnded(currentLevel, GameOver.CLEAR, retryCount, totalTouchCount);
         if (isCheat)
         {
             RaiseCheatLobbyEvents();

@@ -155,6 +155,7 @@ public partial class PlayPage
         }
 
         EndLogging(false, type, puzzleMission, score, 0);
+        Tolven.Tools.CustomPlayRecordHandler.LevelEnded(currentLevel, type, retryCount, ctrl?.totalTouchCount ?? 0);
 
         if (!ShowSeasonFailRoad(puzzleMission))
         {

@@ -165,16 +165,68 @@ public sealed class CheatPadTests : IDisposable
         CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, false);
         CheatPadManager.Instance.OpenCheatPad();
         _runtime.Frames(2);
-        Assert.Equal(["Main Cheat", "Cheat"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
+        Assert.Equal(["Main Cheat", "Cheat", "PlayRecord"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
         Assert.True(pad.cheatViewInfos[0].tab.toggle!.IsOn);
         Assert.True(pad.cheatViewInfos[0].view.ActiveSelf);
         Assert.False(pad.cheatViewInfos[1].view.ActiveSelf);
 
         CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, false);
         CheatPadManager.Instance.RemoveCheatPadView("nobody");
-        Assert.Equal(3, pad.cheatViewInfos.Count);
+        Assert.Equal(4, pad.cheatViewInfos.Count);
+
+        // Four tabs share the row beside the close button.
+        Assert.All(pad.cheatViewInfos, i => Assert.Equal((CheatPadView.TabRowWidth - (3 * CheatPadView.TabSpacing)) / 4, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X, 3));
         CheatPadManager.Instance.RemoveCheatPadView(MainPageCheatView.RemoveKey);
-        Assert.Equal(["Cheat"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
+        Assert.Equal(["Cheat", "PlayRecord"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
+        Assert.All(pad.cheatViewInfos, i => Assert.Equal(CheatPadView.TabWidth, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X));
+    }
+
+    [Fact]
+    public void ThePlayRecordTab_StartsAndStopsByItsButtons_AlsoOnASecondVisit()
+    {
+        VornModule.GoogleSpreadSheet.GoogleSheetSettings.Current = VornModule.GoogleSpreadSheet.GoogleSheetSettings.None;
+        var pad = MakePad();
+        CheatPadManager.Instance.OpenCheatPad();
+        _runtime.Frames(2);
+        var info = pad.cheatViewInfos.Single(i => i.tab.titleText!.Value == "PlayRecord");
+        var view = info.view.GetComponent<PlayRecordView>()!;
+        for (var visit = 0; visit < 2; visit++)
+        {
+            _runtime.Start(() => info.tab.toggle!.IsOn = true);
+            _runtime.Frames(2);
+            Assert.True(info.view.ActiveInHierarchy);
+            Assert.Equal(PlayRecordView.DefaultSheetName(ApplicationInfo.ProductName, Tolven.Engine.DeviceClock.Now), view.sheetName!.Text);
+            Assert.True(view.sheetName.Interactable);
+            Assert.False(view.stopButton!.Interactable);
+
+            _runtime.Start(() =>
+            {
+                view.startButton!.button!.Press();
+                return 0;
+            });
+            _runtime.Frames(2);
+            Assert.True(PlayRecordManager.Instance.IsActive);
+            Assert.Equal(view.sheetName.Text, PlayRecordManager.Instance.SheetName);
+            Assert.False(view.sheetName.Interactable);
+            Assert.False(view.startButton!.Interactable);
+            Assert.StartsWith("Recording into", view.status!.Value, StringComparison.Ordinal);
+            Assert.Contains("No spreadsheet is set", view.status.Value, StringComparison.Ordinal);
+
+            _runtime.Start(() =>
+            {
+                view.stopButton!.button!.Press();
+                return 0;
+            });
+            _runtime.Frames(2);
+            Assert.False(PlayRecordManager.Instance.IsActive);
+            Assert.True(view.sheetName.Interactable);
+
+            // Away and back: the pad closed and opened again, the tab chosen again.
+            CheatPadManager.Instance.CloseCheatPad();
+            _runtime.Frames(2);
+            CheatPadManager.Instance.OpenCheatPad();
+            _runtime.Frames(2);
+        }
     }
 
     [Fact]

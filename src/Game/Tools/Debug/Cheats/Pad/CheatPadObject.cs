@@ -82,6 +82,24 @@ public sealed class CheatPadObject : Behaviour
         view.SetActive(false);
         tab.Initialize(creator.GetTabTitle(), view, toggleGroup, isOn);
         cheatViewInfos.Add(new CheatViewInfo(removeKey, view, tab));
+        FitTabs();
+    }
+
+    /// <summary>Every tab as wide as the row allows, up to its own width, so a fourth tab never runs under the close button.</summary>
+    private void FitTabs()
+    {
+        var count = cheatViewInfos.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var width = Math.Min(CheatPadView.TabWidth, (CheatPadView.TabRowWidth - (CheatPadView.TabSpacing * (count - 1))) / count);
+        foreach (var info in cheatViewInfos)
+        {
+            var rect = (RectTransform)info.tab.Transform;
+            rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        }
     }
 
     public void RemoveCheatPadView(string? removeKey)
@@ -99,6 +117,8 @@ public sealed class CheatPadObject : Behaviour
             CheatPadTemplates.Abandon(info.tab.GameObject);
             CheatPadTemplates.Abandon(info.view);
         }
+
+        FitTabs();
 
         // The tab that was on went with its screen: the first one left takes its place.
         if (isInitialized && cheatViewInfos.Count > 0 && !cheatViewInfos.Any(static i => i.tab.toggle is { IsOn: true }))

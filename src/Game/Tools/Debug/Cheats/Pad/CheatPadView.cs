@@ -19,6 +19,11 @@ public static class CheatPadView
     public const float PanelWidth = 720f;
     public const float TabHeight = 96f;
     public const float RowHeight = 84f;
+    public const float TabWidth = 200f;
+    public const float TabSpacing = 10f;
+
+    /// <summary>The tab row: the panel less its margin and the close button's place.</summary>
+    public const float TabRowWidth = PanelWidth - 16f - 120f;
     public const string ButtonTemplateName = "CheatPadButton";
 
     public static readonly Color PanelColour = new(28, 32, 50, 240);
@@ -60,9 +65,9 @@ public static class CheatPadView
         tabs.AnchorMax = new Vector2(1f, 1f);
         tabs.Pivot = new Vector2(0f, 1f);
         tabs.OffsetMin = new Vector2(16f, -16f - TabHeight);
-        tabs.OffsetMax = new Vector2(-120f, -16f);
+        tabs.OffsetMax = new Vector2(16f + TabRowWidth - PanelWidth, -16f);
         var row = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 10f;
+        row.Spacing = TabSpacing;
         row.ChildAlignment = TextAnchor.MiddleLeft;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
@@ -96,6 +101,7 @@ public static class CheatPadView
         RegisterOnce(CheatViewCreator.TemplateName, BuildCheatView);
         RegisterOnce(ButtonTemplateName, static () => BuildButton(ButtonTemplateName, string.Empty, 330f).GameObject);
         RegisterOnce(MainPageCheatView.TemplateName, MainPageCheatViewBuilder.Build);
+        RegisterOnce(PlayRecordView.TemplateName, PlayRecordViewBuilder.Build);
     }
 
     private static void RegisterOnce(string name, Func<GameObject> build)
@@ -111,7 +117,7 @@ public static class CheatPadView
         var image = Box(CheatPadTabView.TemplateName, null, TabColour);
         image.Sprite = UiSprites.Get(UiSprites.Pill);
         image.Type = ImageType.Sliced;
-        image.RectTransform.SizeDelta = new Vector2(200f, TabHeight - 8f);
+        image.RectTransform.SizeDelta = new Vector2(TabWidth, TabHeight - 8f);
         var on = Box("On", image.RectTransform, TabOnColour);
         on.Sprite = UiSprites.Get(UiSprites.Pill);
         on.Type = ImageType.Sliced;

@@ -75,7 +75,7 @@ public static class MainPageCheatViewBuilder
         return root.GameObject;
     }
 
-    private static RectTransform Row(RectTransform column, string name)
+    internal static RectTransform Row(RectTransform column, string name)
     {
         var row = CheatPadView.Rect(name, column);
         row.SizeDelta = new Vector2(RowWidth, CheatPadView.RowHeight);
@@ -89,7 +89,7 @@ public static class MainPageCheatViewBuilder
         return row;
     }
 
-    private static RectTransform Holder(RectTransform row, float width)
+    internal static RectTransform Holder(RectTransform row, float width)
     {
         var holder = CheatPadView.Rect("Holder", row);
         holder.SizeDelta = new Vector2(width, CheatPadView.RowHeight);
@@ -106,7 +106,7 @@ public static class MainPageCheatViewBuilder
         return dropdown;
     }
 
-    private static CheatPadButton[] Buttons(RectTransform row, float width, params (string Label, Action OnClick)[] buttons)
+    internal static CheatPadButton[] Buttons(RectTransform row, float width, params (string Label, Action OnClick)[] buttons)
     {
         var made = new CheatPadButton[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
