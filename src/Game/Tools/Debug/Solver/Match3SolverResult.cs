@@ -9,15 +9,15 @@ namespace VornModule.CheatPad;
 /// </summary>
 public sealed class Match3SolverResult : IBaseSheetData
 {
-    /// <summary>The solver's count of finished plays of the current level; the solver binds it, 0 until then.</summary>
-    public static Func<int> CurrentPlayCount { get; set; } = static () => 0;
+    /// <summary>The solver's count of finished plays of the current level; tests put their own.</summary>
+    public static Func<int> CurrentPlayCount { get; set; } = static () => Tolven.Tools.SolverManager.Instance.CurrentPlayCount;
 
     /// <summary>The application's version text; none gives an empty cell.</summary>
     public static Func<string?> AppVersion { get; set; } = static () => Larkmoor.ApplicationInfo.Version;
 
     static Match3SolverResult() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
-        CurrentPlayCount = static () => 0;
+        CurrentPlayCount = static () => Tolven.Tools.SolverManager.Instance.CurrentPlayCount;
         AppVersion = static () => Larkmoor.ApplicationInfo.Version;
     });
 
