@@ -12,6 +12,8 @@ internal static class InspectorScene
 
     public const string AlertName = "InspectorAlert";
 
+    public const string HeuristicName = "HeuristicInspector";
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -26,6 +28,25 @@ internal static class InspectorScene
         {
             Open();
             MobileInspectorImpl<SampleInspector>.Instance.OnClickSendEmail();
+        });
+    }
+
+    /// <summary>The auto-play settings' panel over two styles, the second with weights of its own.</summary>
+    public static void BuildHeuristic(Scene scene)
+    {
+        _ = scene;
+        PopupScene.BuildOver(static () => { }, static () =>
+        {
+            InspectorBuild.IsDeploy = false;
+            var settings = Tolven.Tools.HeuristicScriptable.Instance;
+            settings.heuristicChoice =
+            [
+                new Tolven.Tools.HeuristicChoice(),
+                new Tolven.Tools.HeuristicChoice { crushItemMul = 2, createItemMul = 3, missionMul = 5 },
+            ];
+            settings.lastLevel = 30;
+            MobileInspectorImpl<HeuristicMobileInspector>.Activate(null, null);
+            MobileInspectorImpl<HeuristicMobileInspector>.Instance.Open();
         });
     }
 

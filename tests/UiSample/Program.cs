@@ -64,6 +64,7 @@ public static class Program
         ["alert"] = AlertScene.Name,
         ["inspector"] = InspectorScene.Name,
         ["inspector-alert"] = InspectorScene.AlertName,
+        ["heuristic-inspector"] = InspectorScene.HeuristicName,
         ["consent-terms"] = ConsentScenes.TermsName,
         ["consent-form"] = ConsentScenes.FormName,
         ["interstitial"] = AdScenes.InterstitialName,
@@ -428,6 +429,7 @@ public static class Program
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(InspectorScene.Name, InspectorScene.Build);
             runtime.Scenes.Register(InspectorScene.AlertName, InspectorScene.BuildAlert);
+            runtime.Scenes.Register(InspectorScene.HeuristicName, InspectorScene.BuildHeuristic);
             runtime.Scenes.Register(ConsentScenes.TermsName, ConsentScenes.BuildTerms);
             runtime.Scenes.Register(ConsentScenes.FormName, ConsentScenes.BuildForm);
             runtime.Scenes.Register(AdScenes.InterstitialName, AdScenes.BuildInterstitial);
