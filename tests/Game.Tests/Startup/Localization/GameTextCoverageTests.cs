@@ -57,6 +57,11 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return text;
         }
 
+        foreach (var text in VornPlatform.Ombrel.Views.TeamInfoPopup.QuestionTexts())
+        {
+            yield return text;
+        }
+
         yield return Tolven.Daily.DailyMissionPopup.FirstTitle;
         foreach (var text in TolvenAlarm.InstallAlarms.Concat(TolvenAlarm.DormancyAlarms).Select(static a => a.Text).Concat(TolvenAlarm.RewardTexts))
         {

@@ -295,13 +295,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
             return PopupManager.Show(NotConnectionPopup.PopupName);
         }
 
-        var answer = await PopupUtility.ShowAsync(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Param
-        {
-            title = "Are you sure?",
-            message = "Do you want to\nleave your team?",
-            greenButtonText = "Cancel",
-            redButtonText = "Leave",
-        });
+        var answer = await PopupUtility.ShowAsync(CommonTwoButtonPopup.PopupName, LeaveQuestion());
         if (answer is not true || !this.IsAlive())
         {
             return VornConstants.Fail;
@@ -353,6 +347,32 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>The leave question: leaving is the red answer.</summary>
+    public static CommonTwoButtonPopup.Param LeaveQuestion() => new()
+    {
+        title = "Are you sure?",
+        message = "Do you want to\nleave your team?",
+        greenButtonText = "Cancel",
+        redButtonText = "Leave",
+    };
+
+    /// <summary>The fixed texts of the questions asked here (a member's name aside), each shown in the player's language.</summary>
+    public static IEnumerable<string> QuestionTexts()
+    {
+        var leave = LeaveQuestion();
+        yield return leave.title;
+        yield return leave.message;
+        yield return leave.greenButtonText;
+        yield return leave.redButtonText;
+        foreach (var action in Enum.GetValues<MemberAction>())
+        {
+            var question = Question(action, null);
+            yield return question.title;
+            yield return question.greenButtonText;
+            yield return question.redButtonText;
+        }
     }
 
     /// <summary>The question for a member action; the member's name is escaped, so it shows as typed and styles nothing.</summary>
