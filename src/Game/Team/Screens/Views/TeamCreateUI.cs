@@ -153,15 +153,9 @@ public sealed partial class TeamCreateUI : TeamUIBase, ITeamEditListener
     [Guarded]
     private async Task<int> CreateTeamCore(Team team)
     {
-        if (BadWordFilter.IsContainBadWord(team.Name ?? string.Empty))
+        if (TeamEditHolder.BlockedWordToast(team) is { } refusal)
         {
-            MessageBoxAnim.Show(Messages.invalid_name);
-            return VornConstants.Fail;
-        }
-
-        if (BadWordFilter.IsContainBadWord(team.Description ?? string.Empty))
-        {
-            MessageBoxAnim.Show(Messages.invalid_description);
+            MessageBoxAnim.Show(refusal);
             return VornConstants.Fail;
         }
 

@@ -159,6 +159,17 @@ public sealed class TeamEditHolder : Behaviour
         UpdateReqLevelText();
     }
 
+    /// <summary>The toast of a name or description holding a blocked word, the name's first; null when both are clean.</summary>
+    public static string? BlockedWordToast(Team team)
+    {
+        if (BadWordFilter.IsContainBadWord(team.Name ?? string.Empty))
+        {
+            return Literals.Messages.invalid_name;
+        }
+
+        return BadWordFilter.IsContainBadWord(team.Description ?? string.Empty) ? Literals.Messages.invalid_description : null;
+    }
+
     private static string Counter(string text, InputField? input) =>
         string.Format(CultureInfo.InvariantCulture, "{0}/{1}", text.Length, input?.CharacterLimit ?? 0);
 

@@ -5,7 +5,6 @@ using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornModule.Core;
 using VornModule.QDSound;
-using VornPlatform.Ombrel.Views.Literals;
 
 namespace VornPlatform.Ombrel.Views;
 
@@ -53,15 +52,9 @@ public sealed partial class TeamEditPopup : BasePopupHandler, ITeamEditListener
     [Guarded]
     private async Task<int> EditTeamCore(Team team)
     {
-        if (BadWordFilter.IsContainBadWord(team.Name ?? string.Empty))
+        if (TeamEditHolder.BlockedWordToast(team) is { } refusal)
         {
-            MessageBoxAnim.Show(Messages.invalid_name);
-            return VornConstants.Fail;
-        }
-
-        if (BadWordFilter.IsContainBadWord(team.Description ?? string.Empty))
-        {
-            MessageBoxAnim.Show(Messages.invalid_description);
+            MessageBoxAnim.Show(refusal);
             return VornConstants.Fail;
         }
 
