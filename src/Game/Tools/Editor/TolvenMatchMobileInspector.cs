@@ -74,10 +74,10 @@ public sealed class TolvenMatchMobileInspector : MobileInspectorImpl<TolvenMatch
     });
 
     /// <summary>
-    /// How many auto-play heuristic choices a level may pick from. The auto-play settings list lives with the
-    /// solver tools; until one is given, the agent's own default is the only choice (0).
+    /// How many auto-play heuristic choices a level may pick from: those of the auto-play settings; with an
+    /// empty list the agent plays its own default, choice 0.
     /// </summary>
-    public static int HeuristicChoiceCount { get; set; } = 1;
+    public static int HeuristicChoiceCount => Math.Max(1, Tolven.Tools.HeuristicScriptable.Instance.heuristicChoice.Count);
 
     /// <summary>The editor page's entry: the panel takes the level conditions; a desktop build opens it at once.</summary>
     public static int EnterPage(EditLevelConditions conditions)

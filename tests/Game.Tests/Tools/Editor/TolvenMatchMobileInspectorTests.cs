@@ -243,11 +243,20 @@ public sealed class TolvenMatchMobileInspectorTests : IDisposable
     }
 
     [Fact]
-    public void AStoredHeuristicChoice_BeyondTheKnownOnes_IsNotLoweredByDrawing()
+    public void TheHeuristicSlider_SpansTheAutoPlayChoices_AndNeverLowersAStoredOne()
     {
         C.hueristicType = 3;
         Step(2);
         Assert.Equal(3, C.hueristicType);
+
+        var choices = Tolven.Tools.HeuristicScriptable.Instance.heuristicChoice;
+        choices.AddRange(Enumerable.Range(0, 6).Select(_ => Tolven.Tools.HeuristicChoice.CreateDefault()));
+        C.hueristicType = 0;
+        Step(1);
+        Rows().OfType<MobileInspectorElementIntSlider>().First().inputField!.Value = 1f;
+        Step(1);
+        Assert.Equal(5, C.hueristicType);
+        choices.Clear();
     }
 
     [Fact]
