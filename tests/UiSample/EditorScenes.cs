@@ -11,13 +11,18 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The level editor: the page with a level of several-cell pieces on the board and a brush chosen from the
-/// palette; and its play test, the same level on the real play page. The sample registers the developer
-/// page itself, as a developer build's play scene does, so the shot can be taken from any build.
+/// palette; the same with the level inspector's rows for a level by a Korean author (Hangul glyphs); and its
+/// play test, the same level on the real play page. The sample registers the developer page itself, as a
+/// developer build's play scene does, so the shot can be taken from any build.
 /// </summary>
 internal static class EditorScenes
 {
     public const string Name = "EditorSample";
     public const string PlayName = "EditorPlaySample";
+    public const string InspectorName = "EditorInspectorSample";
+
+    /// <summary>The author the inspector sample shows, in Hangul.</summary>
+    public const string KoreanAuthor = "김하늘 디자이너";
 
     /// <summary>The rocket ice and paint pots level of the master set.</summary>
     public const int SampleLevel = 103;
@@ -26,7 +31,9 @@ internal static class EditorScenes
 
     public static void BuildPlay(Scene scene) => Build(scene, play: true);
 
-    private static void Build(Scene scene, bool play)
+    public static void BuildInspector(Scene scene) => Build(scene, play: false, author: KoreanAuthor);
+
+    private static void Build(Scene scene, bool play, string? author = null)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
@@ -37,12 +44,15 @@ internal static class EditorScenes
             PoolTemplates.Register(EditPage.PageName, EditPageView.Build);
         }
 
-        new GameObject("EditorDriver").AddComponent<Driver>().play = play;
+        var driver = new GameObject("EditorDriver").AddComponent<Driver>();
+        driver.play = play;
+        driver.author = author;
     }
 
     private sealed class Driver : Behaviour
     {
         public bool play;
+        public string? author;
         private int _frames;
         private int _step;
 
@@ -66,11 +76,17 @@ internal static class EditorScenes
                     page.Conditions.levelIndex = SampleLevel;
                     page.OnLevelLoad(SampleLevel);
                     page.OnClickPalette(EditPalette.Pieces.Single(e => e.Caption == "Rocket >"));
+                    _frames = 0;
                     if (play)
                     {
                         page.OnClickPlay();
                     }
 
+                    break;
+                case 2 when PageManager.CurrentPage is EditPage page && _frames > 5 && author is not null:
+                    // Once the level inspector has drawn the level loaded above, the author is typed in.
+                    _step++;
+                    page.Conditions.author = author;
                     break;
             }
         }

@@ -1,3 +1,6 @@
+using Tolven.Engine;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using static MobileInspectorEnum;
 
@@ -15,6 +18,10 @@ public sealed class MobileInspectorElementTextField : MobileInspectorElementBase
     public bool ignoreEvent;
 
     public string dummyValue = string.Empty;
+
+    private const string KoreanChain = "ko";
+
+    private Font? _latin;
 
     protected override void AttachHandlers()
     {
@@ -52,6 +59,7 @@ public sealed class MobileInspectorElementTextField : MobileInspectorElementBase
             ignoreEvent = true;
             inputField.SetTextWithoutNotify(elementValue);
             ignoreEvent = false;
+            FitFont(elementValue);
         }
 
         return elementValue;
@@ -62,6 +70,28 @@ public sealed class MobileInspectorElementTextField : MobileInspectorElementBase
         if (!ignoreEvent)
         {
             inputValue = text;
+            FitFont(text);
         }
+    }
+
+    /// <summary>
+    /// The field draws with one font: the template's Latin face for plain text, and for a name in Hangul (or
+    /// any letter past ASCII) the Korean face grown to hold its glyphs, so it shows as written.
+    /// </summary>
+    private void FitFont(string text)
+    {
+        if (inputField?.TextComponent is not { } shown)
+        {
+            return;
+        }
+
+        _latin ??= shown.Font;
+        if (!text.Any(static ch => ch > '~') || !EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            shown.Font = _latin;
+            return;
+        }
+
+        shown.Font = FontLibrary.For(runtime).GetFontSet(KoreanChain, text)?.Primary ?? _latin;
     }
 }
