@@ -94,6 +94,8 @@ public sealed class ViewTeamEditTests : TeamViewPlayerFixture, IClassFixture<Tea
         Rest.Failing = true;
         Do(() => editor.saveButton!.Press());
         PumpUntil(() => Updates > before);
+        // The request reaches the service before its failed answer comes back: wait for the answer's road to end.
+        PumpUntil(() => !ScreenMultiLock.IsLock);
         Settle();
         Assert.Same(editor, PopupManager.CurrentPopup);
         Assert.Equal("a fine team", form.teamDesc!.Text);
