@@ -8,8 +8,9 @@ namespace Tolven.Game.Tests.Tools;
 
 /// <summary>
 /// The tuner's context leaves out what only the looks of a turn are made of (the plain pieces' pops, the pieces'
-/// landings and pull-ins, the items' blasts): every tap of a run, against a context that shows them all, lands on the same cell, on the same
-/// frame, with the same score, moves and goals, and the runs end alike.
+/// landings and pull-ins, the items' blasts, the views' animators' poses): every tap of a run, against a context
+/// that shows them all, lands on the same cell, on the same frame, with the same score, moves and goals, and the
+/// runs end alike.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class LeanLooksTests : IDisposable
@@ -34,6 +35,10 @@ public sealed class LeanLooksTests : IDisposable
     {
         using var full = new AgentPlayContext(Options("full"));
         using var lean = new AgentPlayContext(Options("lean"), leavesOutPlainPops: true, leavesOutLooks: true);
+
+        // The views' animators leave their poses out with the looks, and only there.
+        Assert.True(lean.Runtime.LeavesOutPoses);
+        Assert.False(full.Runtime.LeavesOutPoses);
         var levels = new[] { 1, 5, 11, 23, 31, 40, 47, 60, 72, 85, 94, 103, 107, 110 };
         foreach (var level in levels)
         {
@@ -66,6 +71,7 @@ public sealed class LeanLooksTests : IDisposable
         runtime.MakeCurrent();
         Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutLooks = true);
         Assert.False(EffectPools.LeavesOutLooks);
+        Assert.False(runtime.LeavesOutPoses);
     }
 
     private static (int Landings, int PullIns, int Blasts) Looks(AgentPlayContext context)
