@@ -13,13 +13,15 @@ namespace Tolven.UiSample;
 /// The level editor: the page with a level of several-cell pieces on the board and a brush chosen from the
 /// palette; the same with the level inspector's rows for a level by a Korean author (Hangul glyphs); and its
 /// play test, the same level on the real play page. The sample registers the developer page itself, as a
-/// developer build's play scene does, so the shot can be taken from any build.
+/// developer build's play scene does, so the shot can be taken from any build. A fourth shot scrolls the
+/// environment inspector (left) to its sound aliases, opened.
 /// </summary>
 internal static class EditorScenes
 {
     public const string Name = "EditorSample";
     public const string PlayName = "EditorPlaySample";
     public const string InspectorName = "EditorInspectorSample";
+    public const string EnvironmentName = "EditorEnvironmentSample";
 
     /// <summary>The author the inspector sample shows, in Hangul.</summary>
     public const string KoreanAuthor = "김하늘 디자이너";
@@ -33,7 +35,9 @@ internal static class EditorScenes
 
     public static void BuildInspector(Scene scene) => Build(scene, play: false, author: KoreanAuthor);
 
-    private static void Build(Scene scene, bool play, string? author = null)
+    public static void BuildEnvironment(Scene scene) => Build(scene, play: false, environment: true);
+
+    private static void Build(Scene scene, bool play, string? author = null, bool environment = false)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
@@ -47,12 +51,14 @@ internal static class EditorScenes
         var driver = new GameObject("EditorDriver").AddComponent<Driver>();
         driver.play = play;
         driver.author = author;
+        driver.environment = environment;
     }
 
     private sealed class Driver : Behaviour
     {
         public bool play;
         public string? author;
+        public bool environment;
         private int _frames;
         private int _step;
 
@@ -80,6 +86,28 @@ internal static class EditorScenes
                     if (play)
                     {
                         page.OnClickPlay();
+                    }
+
+                    if (environment)
+                    {
+                        // The sample alias in memory only: an empty table would be saved into the assets.
+                        if (TolvenMatchEnvironmentInspector.Sounds.soundPairList.Count == 0)
+                        {
+                            TolvenMatchEnvironmentInspector.Sounds.soundPairList.Add(TolvenMatchEnvironmentInspector.MakeSampleAlias());
+                        }
+
+                        var panel = MobileInspectorImpl<TolvenMatchEnvironmentInspector>.Instance;
+                        panel.isShowingDataset = true;
+                        panel.isShowingSound = true;
+                    }
+
+                    break;
+                case 2 when environment && _frames > 10:
+                    // Down to the sound aliases: the data sets at the top, the sound section below them.
+                    _step++;
+                    if (MobileInspectorImpl<TolvenMatchEnvironmentInspector>.Instance.bridge?.scrollRect is { } rows)
+                    {
+                        rows.VerticalNormalizedPosition = 0.45f;
                     }
 
                     break;

@@ -91,14 +91,12 @@ public sealed partial class TolvenMatchEnvironmentInspector
             for (var j = 0; j < row.adjustmentList.Count; j++)
             {
                 var adj = row.adjustmentList[j];
-                MobileGUILayout.BeginHorizontal();
                 if (MobileGUILayout.Toggle("<color=yellow>check</color>", j == chosen))
                 {
                     chosen = j;
                 }
 
                 adj.adjType = (SoundSelector.AdjType)Math.Clamp(MobileGUILayout.Popup("type", (int)adj.adjType, AdjTypeNames), 0, AdjTypeNames.Length - 1);
-                MobileGUILayout.EndHorizontal();
                 if (adj.adjType == SoundSelector.AdjType.RUNTIME)
                 {
                     adj.runtimeSoundNameWithExtension = TakeSoundName(MobileGUILayout.TextField("fileName", adj.runtimeSoundNameWithExtension), adj.runtimeSoundNameWithExtension);
@@ -108,15 +106,12 @@ public sealed partial class TolvenMatchEnvironmentInspector
                     adj.qdSoundName = TakeSoundName(MobileGUILayout.TextField("soundName", adj.qdSoundName), adj.qdSoundName);
                 }
 
-                MobileGUILayout.BeginHorizontal();
                 adj.delay = Math.Max(0f, MobileGUILayout.FloatField("delay", adj.delay));
                 adj.speed = MobileGUILayout.FloatField("speed", adj.speed);
                 if (MobileGUILayout.Button("Try"))
                 {
                     TryCandidate(adj);
                 }
-
-                MobileGUILayout.EndHorizontal();
             }
 
             row.selected = chosen;

@@ -33,8 +33,9 @@ public sealed partial class TolvenMatchEnvironmentInspector : MobileInspectorImp
     public const string StarPlannedMessage = "개발 예정이지만 현재 딴거하느라 바빠서..";
     public const string NewDataSetName = "DataSetName";
 
-    private const string RedRule = "<color=red>------------------------------------------------------------------------------------</color>";
-    private const string GreenRule = "<color=#00FF11>------------------------------------------------------------------------------------</color>";
+    // Rules short enough for one line of the narrowest panel; a longer one wraps into a block of dashes.
+    private const string RedRule = "<color=red>------------------------------</color>";
+    private const string GreenRule = "<color=#00FF11>------------------------------</color>";
 
     private static bool s_errorLogged;
 

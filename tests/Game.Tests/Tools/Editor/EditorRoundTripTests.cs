@@ -46,7 +46,7 @@ public sealed class EditorRoundTripTests : IDisposable
     }
 
     /// <summary>
-    /// A box painted on level 1 by the pointer, saved by the page's button, played by A on the real play page
+    /// A box painted on level 1 by the pointer (between the two open inspectors), saved by the page's button, played by A on the real play page
     /// and cleared by the agent: the editor is back one second of real time after the clear. Played again and
     /// left by the quit popup, it comes back to the editor with no failure counted.
     /// </summary>
@@ -62,7 +62,7 @@ public sealed class EditorRoundTripTests : IDisposable
         Assert.Equal(1, c.levelIndex);
 
         Press(PaletteButton(page, "Box"));
-        var cell = new Point(6, 7);
+        var cell = new Point(3, 7);
         var screen = ScreenPoint(page.editCtrl!, cell);
         Assert.Equal(cell, page.editCtrl!.GetPuzzlePointFromScreenPoint(screen));
         var input = _f.Runtime.Input;
