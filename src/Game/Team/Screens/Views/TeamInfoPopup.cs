@@ -50,11 +50,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     public Button? demoteCoLeaderButton;
     public RectTransform? listItemRect;
 
-    private Func<int>? cellCount;
-    private Func<int, Vector2>? cellSize;
-    private Func<int, GameObject>? cellItem;
-    private Action<GameObject>? cellRelease;
-    private Action<Vector2>? scrolling;
+    private TableCallbacks? cells;
 
     /// <summary>What the popup is shown with: the loaded team and where it was opened from (kept, not read).</summary>
     public sealed class Param
@@ -498,33 +494,11 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     /// <summary>Still open and on top: an answer may close it.</summary>
     private bool IsShown() => this.IsAlive() && GameObject.ActiveSelf && ReferenceEquals(PopupManager.CurrentPopup, this);
 
-    private void Attach()
-    {
-        Detach();
-        var table = tableView!;
-        cellCount ??= () => members.Count;
-        cellSize ??= _ => listItemRect?.SizeDelta ?? Vector2.Zero;
-        cellItem ??= Cell;
-        cellRelease ??= static cell => Pool.AbandonImmediate(cell);
-        scrolling ??= static _ => { };
-        table.OnGetTotalCellItemCount += cellCount;
-        table.OnGetCellItemSize += cellSize;
-        table.OnGetCellItem += cellItem;
-        table.OnReleaseCellItem += cellRelease;
-        table.OnScrolling += scrolling;
-    }
+    private void Attach() =>
+        (cells ??= new TableCallbacks(() => members.Count, _ => listItemRect?.SizeDelta ?? Vector2.Zero, Cell, static cell => Pool.AbandonImmediate(cell)))
+            .Attach(tableView!);
 
-    private void Detach()
-    {
-        if (tableView is { } table && cellCount is not null)
-        {
-            table.OnGetTotalCellItemCount -= cellCount;
-            table.OnGetCellItemSize -= cellSize;
-            table.OnGetCellItem -= cellItem;
-            table.OnReleaseCellItem -= cellRelease;
-            table.OnScrolling -= scrolling;
-        }
-    }
+    private void Detach() => cells?.Detach();
 
     private GameObject Cell(int index)
     {

@@ -13,21 +13,14 @@ namespace VornPlatform.Ombrel.Views;
 /// </summary>
 internal sealed class TeamTableSource
 {
-    private readonly Func<int> _count;
-    private readonly Func<int, Vector2> _size;
-    private readonly Func<int, GameObject> _cell;
-    private readonly Action<GameObject> _release;
-    private readonly Action<Vector2> _scrolling = static _ => { };
     private readonly Func<TeamDBController> _controller;
+    private readonly TableCallbacks _callbacks;
     private TableView? _table;
 
     public TeamTableSource(Func<TeamDBController> controller)
     {
         _controller = controller;
-        _count = () => Teams?.Count ?? 0;
-        _size = _ => RowSize;
-        _cell = Cell;
-        _release = static cell => Pool.AbandonImmediate(cell);
+        _callbacks = new TableCallbacks(() => Teams?.Count ?? 0, _ => RowSize, Cell, static cell => Pool.AbandonImmediate(cell));
     }
 
     /// <summary>The teams shown, in the answered order; none before the first answer.</summary>
@@ -37,26 +30,14 @@ internal sealed class TeamTableSource
 
     public void Attach(TableView table)
     {
-        Detach();
+        _callbacks.Attach(table);
         _table = table;
-        table.OnGetTotalCellItemCount += _count;
-        table.OnGetCellItemSize += _size;
-        table.OnGetCellItem += _cell;
-        table.OnReleaseCellItem += _release;
-        table.OnScrolling += _scrolling;
     }
 
     public void Detach()
     {
-        if (_table is { } table)
-        {
-            table.OnGetTotalCellItemCount -= _count;
-            table.OnGetCellItemSize -= _size;
-            table.OnGetCellItem -= _cell;
-            table.OnReleaseCellItem -= _release;
-            table.OnScrolling -= _scrolling;
-            _table = null;
-        }
+        _callbacks.Detach();
+        _table = null;
     }
 
     /// <summary>The recommended teams (no country, at most 100, the client's cache may answer): held rows at once, then the answer.</summary>
