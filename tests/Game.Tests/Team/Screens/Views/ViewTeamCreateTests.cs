@@ -95,6 +95,18 @@ public sealed class ViewTeamCreateTests : TeamViewPlayerFixture, IClassFixture<T
         Assert.Equal(!created, _page.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(DBErrorCode.None, false, null)]
+    [InlineData(DBErrorCode.None, true, null)]
+    [InlineData(DBErrorCode.TransactionFail, false, ViewMessages.network_is_unstable)]
+    [InlineData(DBErrorCode.TransactionFail, true, ViewMessages.network_is_unstable)]
+    [InlineData(DBErrorCode.AlreadyHasJoinedTeam, false, ViewMessages.pending_request)]
+    [InlineData(DBErrorCode.AlreadyHasJoinedTeam, true, nameof(DBErrorCode.AlreadyHasJoinedTeam))]
+    [InlineData(DBErrorCode.UnknownError, false, null)]
+    [InlineData(DBErrorCode.UnknownError, true, nameof(DBErrorCode.UnknownError))]
+    public void ARefusedCreation_ShowsTheNetworkNotice_ElseTheCodeToDevelopers_ElseTheJoinNotice(DBErrorCode code, bool cheats, string? toast) =>
+        Assert.Equal(toast, TeamCreateUI.AnswerToast(code, cheats));
+
     [Fact]
     public void TheButtonShowsThePriceCharged_OnceForTwoQuickTaps_AndTheFormIsEmptiedKeepingItsBadge()
     {
