@@ -24,6 +24,7 @@ public static class CheatPadScenes
     public const string PadDropdownName = "CheatPadDropdownSample";
     public const string LevelChestName = "LevelPageChestSample";
     public const string PlayRecordName = "CheatPadPlayRecordSample";
+    public const string SolverName = "CheatPadSolverSample";
 
     public static void BuildPad(Scene scene) => Build(scene, levelPage: false);
 
@@ -42,7 +43,10 @@ public static class CheatPadScenes
 
     private static bool s_playRecord;
 
-    private static void Build(Scene scene, bool levelPage, bool then = false)
+    /// <summary>The pad opened on its "Solver" tab.</summary>
+    public static void BuildSolver(Scene scene) => Build(scene, levelPage: false, then: true).solver = true;
+
+    private static Driver Build(Scene scene, bool levelPage, bool then = false)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
@@ -53,11 +57,15 @@ public static class CheatPadScenes
         var driver = new GameObject("CheatPadDriver").AddComponent<Driver>();
         driver.levelPage = levelPage;
         driver.then = then;
+        return driver;
     }
 
     private sealed class Driver : Behaviour
     {
         public bool levelPage;
+
+        // The second step opens the "Solver" tab instead of the drop-down.
+        public bool solver;
 
         // The second step: the data-set drop-down opened, or the first package's chest.
         public bool then;
@@ -107,6 +115,17 @@ public static class CheatPadScenes
             if (s_playRecord)
             {
                 ShowPlayRecord();
+                return;
+            }
+
+            if (solver)
+            {
+                var tabs = CheatPadManager.Instance.CheatPadObject?.cheatViewInfos ?? [];
+                if (tabs.FirstOrDefault(static t => t.tab.titleText?.Value == "Solver") is { } tab)
+                {
+                    tab.tab.toggle!.IsOn = true;
+                }
+
                 return;
             }
 

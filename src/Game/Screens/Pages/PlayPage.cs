@@ -353,7 +353,8 @@ public partial class PlayPage : PageHandler
         VornLogger.Log("PlayPage.CloseRibbonPopup");
         var screen = Screen;
         var tutorial = DataContainer<Root>.Data!.tutorialdata;
-        if (currentLevel is not null && NextUnlockAt(currentLevel.stage + 1, tutorial.record) is { } unlock)
+        // A solver run plays on without the unlock popup; the item stays locked for the player's own visit.
+        if (!SolverManager.IsActive && currentLevel is not null && NextUnlockAt(currentLevel.stage + 1, tutorial.record) is { } unlock)
         {
             SetUnlockFlag(tutorial.record, unlock);
             tutorial.SaveContext(false);

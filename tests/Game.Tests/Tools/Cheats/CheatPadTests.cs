@@ -165,19 +165,19 @@ public sealed class CheatPadTests : IDisposable
         CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, false);
         CheatPadManager.Instance.OpenCheatPad();
         _runtime.Frames(2);
-        Assert.Equal(["Main Cheat", "Cheat", "PlayRecord"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
+        Assert.Equal(["Main Cheat", "Cheat", "PlayRecord", "Solver"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
         Assert.True(pad.cheatViewInfos[0].tab.toggle!.IsOn);
         Assert.True(pad.cheatViewInfos[0].view.ActiveSelf);
         Assert.False(pad.cheatViewInfos[1].view.ActiveSelf);
 
         CheatPadManager.Instance.AddCheatPadView(MainPageCheatView.Creator, MainPageCheatView.RemoveKey, false);
         CheatPadManager.Instance.RemoveCheatPadView("nobody");
-        Assert.Equal(4, pad.cheatViewInfos.Count);
+        Assert.Equal(5, pad.cheatViewInfos.Count);
 
-        // Four tabs share the row beside the close button.
-        Assert.All(pad.cheatViewInfos, i => Assert.Equal((CheatPadView.TabRowWidth - (3 * CheatPadView.TabSpacing)) / 4, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X, 3));
+        // Five tabs share the row beside the close button.
+        Assert.All(pad.cheatViewInfos, i => Assert.Equal((CheatPadView.TabRowWidth - (4 * CheatPadView.TabSpacing)) / 5, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X, 3));
         CheatPadManager.Instance.RemoveCheatPadView(MainPageCheatView.RemoveKey);
-        Assert.Equal(["Cheat", "PlayRecord"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
+        Assert.Equal(["Cheat", "PlayRecord", "Solver"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
         Assert.All(pad.cheatViewInfos, i => Assert.Equal(CheatPadView.TabWidth, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X));
     }
 

@@ -19,12 +19,13 @@ public interface ICheatPadInitializer
 }
 
 /// <summary>
-/// The standard tabs: "Cheat", the marked operations of the screens on show, and "PlayRecord", the recording of
-/// hand-played levels; a fresh list of fresh creators on every read, so none starts on.
+/// The standard tabs: "Cheat", the marked operations of the screens on show, "PlayRecord", the recording of
+/// hand-played levels, and "Solver", the automatic level solver's runs; a fresh list of fresh creators on every
+/// read, so none starts on.
 /// </summary>
 public sealed class DefaultCheatPadInitializer : ICheatPadInitializer
 {
-    public List<ICheatPadViewCreator> CheatPadViewCreators => [new CheatViewCreator(), new PlayRecordViewCreator()];
+    public List<ICheatPadViewCreator> CheatPadViewCreators => [new CheatViewCreator(), new PlayRecordViewCreator(), SolverView.Creator];
 
     public Vector2 ReferenceScale => new(720f, 720f);
 }

@@ -102,6 +102,7 @@ public static class CheatPadView
         RegisterOnce(ButtonTemplateName, static () => BuildButton(ButtonTemplateName, string.Empty, 330f).GameObject);
         RegisterOnce(MainPageCheatView.TemplateName, MainPageCheatViewBuilder.Build);
         RegisterOnce(PlayRecordView.TemplateName, PlayRecordViewBuilder.Build);
+        RegisterOnce(SolverView.TemplateName, SolverViewBuilder.Build);
     }
 
     private static void RegisterOnce(string name, Func<GameObject> build)
