@@ -178,7 +178,7 @@ public sealed class CheatPadTests : IDisposable
         Assert.All(pad.cheatViewInfos, i => Assert.Equal((CheatPadView.TabRowWidth - (4 * CheatPadView.TabSpacing)) / 5, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X, 3));
         CheatPadManager.Instance.RemoveCheatPadView(MainPageCheatView.RemoveKey);
         Assert.Equal(["Cheat", "PlayRecord", "Solver"], pad.cheatViewInfos.Select(i => i.tab.titleText!.Value));
-        Assert.All(pad.cheatViewInfos, i => Assert.Equal(CheatPadView.TabWidth, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X));
+        Assert.All(pad.cheatViewInfos, i => Assert.Equal((CheatPadView.TabRowWidth - (2 * CheatPadView.TabSpacing)) / 3, ((Tolven.Engine.UI.RectTransform)i.tab.Transform).SizeDelta.X, 3));
     }
 
     [Fact]
