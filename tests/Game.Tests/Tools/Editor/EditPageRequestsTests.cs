@@ -1,5 +1,3 @@
-using Tolven.Game.Tests.Puzzle.Data;
-
 namespace Tolven.Game.Tests.Tools.Editor;
 
 /// <summary>The inspector's list, goal and check requests answered by the editor page, through the settings' events.</summary>
@@ -12,18 +10,7 @@ public sealed class EditPageRequestsTests : IDisposable
 
     public EditPageRequestsTests()
     {
-        InspectorBuild.IsDeploy = false;
-        var sources = Path.Combine(Application.AssetsPath, "levels", "MASTER");
-        Directory.CreateDirectory(sources);
-        foreach (var n in new[] { "001", "002", "035" })
-        {
-            File.Copy(Path.Combine(RepoAssets.Folder, "levels", "MASTER", n + ".txt"), Path.Combine(sources, n + ".txt"));
-        }
-
-        var root = EditPageView.Build();
-        root.SetActive(true);
-        _page = root.GetComponent<EditPage>()!;
-        _page.OnWillEnter(null);
+        _page = EditorFixture.EnterEditor();
     }
 
     public void Dispose()

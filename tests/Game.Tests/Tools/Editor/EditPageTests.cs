@@ -18,18 +18,7 @@ public sealed class EditPageTests : IDisposable
 
     public EditPageTests()
     {
-        InspectorBuild.IsDeploy = false;
-        var sources = Path.Combine(Application.AssetsPath, "levels", "MASTER");
-        Directory.CreateDirectory(sources);
-        foreach (var n in new[] { "001", "002", "035" })
-        {
-            File.Copy(Path.Combine(RepoAssets.Folder, "levels", "MASTER", n + ".txt"), Path.Combine(sources, n + ".txt"));
-        }
-
-        var root = EditPageView.Build();
-        root.SetActive(true);
-        _page = root.GetComponent<EditPage>()!;
-        _page.OnWillEnter(null);
+        _page = EditorFixture.EnterEditor();
     }
 
     public void Dispose()

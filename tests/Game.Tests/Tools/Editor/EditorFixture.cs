@@ -69,6 +69,27 @@ public sealed class EditorFixture : IDisposable
         return level;
     }
 
+    /// <summary>
+    /// The editor page shown over the master set's sources 001, 002 and 035 (levels 1 to 3), copied into the
+    /// runtime's assets, in a developer build.
+    /// </summary>
+    public static EditPage EnterEditor()
+    {
+        InspectorBuild.IsDeploy = false;
+        var sources = Path.Combine(Application.AssetsPath, "levels", "MASTER");
+        Directory.CreateDirectory(sources);
+        foreach (var n in new[] { "001", "002", "035" })
+        {
+            File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "levels", "MASTER", n + ".txt"), Path.Combine(sources, n + ".txt"));
+        }
+
+        var root = EditPageView.Build();
+        root.SetActive(true);
+        var page = root.GetComponent<EditPage>()!;
+        page.OnWillEnter(null);
+        return page;
+    }
+
     public static BlockInfo Blocker(BlockBlocker detail, int life = 0, int colour = 0) => new((int)BlockType.BLOCKER, (int)detail, life, colour);
 
     public static BlockInfo Sinker(BlockSinker detail) => new((int)BlockType.SINKER, (int)detail, 0, 0);

@@ -1,7 +1,6 @@
 using Data;
 using Tolven.Engine.Content;
 using Tolven.Engine.Input;
-using Tolven.Game.Tests.Puzzle.Data;
 
 namespace Tolven.Game.Tests.Tools.Editor;
 
@@ -23,17 +22,7 @@ public sealed class TolvenMatchMobileInspectorTests : IDisposable
         var asset = Path.Combine(Resources.Root, "MobileInspector", "MobileInspectorConfig.json");
         Directory.CreateDirectory(Path.GetDirectoryName(asset)!);
         File.WriteAllText(asset, "{ \"editorOrMobileWidthConfig\": { \"method\": 0, \"value\": 400 }, \"standaloneWidthConfig\": { \"method\": 0, \"value\": 400 } }");
-        var sources = Path.Combine(Application.AssetsPath, "levels", "MASTER");
-        Directory.CreateDirectory(sources);
-        foreach (var n in new[] { "001", "002", "035" })
-        {
-            File.Copy(Path.Combine(RepoAssets.Folder, "levels", "MASTER", n + ".txt"), Path.Combine(sources, n + ".txt"));
-        }
-
-        var root = EditPageView.Build();
-        root.SetActive(true);
-        _page = root.GetComponent<EditPage>()!;
-        _page.OnWillEnter(null);
+        _page = EditorFixture.EnterEditor();
         C.author = "Tester";
         Step();
     }
