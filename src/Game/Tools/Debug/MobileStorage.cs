@@ -314,6 +314,9 @@ public static partial class MobileStorage
         return value;
     }
 
+    /// <summary>Whether <paramref name="value"/> is one plain folder or file name (see <see cref="Segment"/>).</summary>
+    internal static bool IsPlainName([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? value) => value is not null && IsPlainSegment(value);
+
     /// <summary>One plain folder or file name: no separator, drive, "." or "..", nor a character names cannot hold.</summary>
     private static bool IsPlainSegment(string value) =>
         value.Length > 0 && value is not ("." or "..") && !value.Contains('/') && !value.Contains('\\') && !value.Contains(':')

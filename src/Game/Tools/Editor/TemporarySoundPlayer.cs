@@ -127,9 +127,7 @@ public sealed class TemporarySoundPlayer : Behaviour
     }
 
     /// <summary>One plain file name: no folder part, drive, "." or "..", nor a character file names cannot hold.</summary>
-    public static bool IsPlainName([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) =>
-        !string.IsNullOrEmpty(name) && name is not ("." or "..") && name.IndexOfAny(['/', '\\', ':']) < 0
-        && !Path.IsPathRooted(name) && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+    public static bool IsPlainName([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) => MobileStorage.IsPlainName(name);
 
     /// <summary>The file in the data folder's sound folder; null for a name that is not one plain file name.</summary>
     private static string? FilePath(string? name)
