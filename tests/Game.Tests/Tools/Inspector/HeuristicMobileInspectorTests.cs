@@ -54,6 +54,18 @@ public sealed class HeuristicMobileInspectorTests : IDisposable
     }
 
     [Fact]
+    public void ACountTypedBySlip_MakesNoMoreThanTheCap_AndALongerListKeepsItsLength()
+    {
+        var list = new List<int> { 1 };
+        HeuristicMobileInspector.Resize(list, 100_000, static () => 0);
+        Assert.Equal(HeuristicMobileInspector.MaxEntries, list.Count);
+
+        var loaded = Enumerable.Range(0, 300).ToList();
+        HeuristicMobileInspector.Resize(loaded, 100_000, static () => 0);
+        Assert.Equal(300, loaded.Count);
+    }
+
+    [Fact]
     public void AWeightEdited_ReachesTheAgentsSettings_AndTheTypeSliderKeepsInRange()
     {
         Settings.heuristicChoice = [new HeuristicChoice()];
