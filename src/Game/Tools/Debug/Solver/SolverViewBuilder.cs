@@ -3,7 +3,6 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
-using Tolven.Engine.UI.Layout;
 using Tolven.Popups;
 using Tolven.UI;
 
@@ -25,15 +24,7 @@ public static class SolverViewBuilder
 
         // Built hidden: the fields load their stored values when the view first wakes, with its fields set.
         root.GameObject.SetActive(false);
-        var column = CheatPadView.Rect("Rows", root);
-        column.Stretch();
-        var vlg = column.GameObject.AddComponent<VerticalLayoutGroup>();
-        vlg.Spacing = Spacing;
-        vlg.ChildAlignment = TextAnchor.UpperLeft;
-        vlg.ChildControlWidth = false;
-        vlg.ChildControlHeight = false;
-        vlg.ChildForceExpandWidth = false;
-        vlg.ChildForceExpandHeight = false;
+        var column = (RectTransform)CheatPadView.Column(root, Spacing).Transform;
 
         var names = root.GameObject.AddComponent<SheetNameHandler>();
         var view = root.GameObject.AddComponent<SolverView>();
@@ -81,29 +72,10 @@ public static class SolverViewBuilder
         return root.GameObject;
     }
 
-    private static RectTransform Row(RectTransform column, string name, float height = CheatPadView.RowHeight)
-    {
-        var row = CheatPadView.Rect(name, column);
-        row.SizeDelta = new Vector2(RowWidth, height);
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = Spacing;
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        return row;
-    }
+    private static RectTransform Row(RectTransform column, string name, float height = CheatPadView.RowHeight) =>
+        CheatPadView.Row(column, name, RowWidth, height, Spacing);
 
-    private static RectTransform Holder(RectTransform row, float width, float height = CheatPadView.RowHeight)
-    {
-        var holder = CheatPadView.Rect("Holder", row);
-        holder.SizeDelta = new Vector2(width, height);
-        var element = holder.GameObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = width;
-        element.PreferredHeight = height;
-        return holder;
-    }
+    private static RectTransform Holder(RectTransform row, float width, float height = CheatPadView.RowHeight) => CheatPadView.Holder(row, width, height);
 
     /// <summary>A caption and a text field in one holder <paramref name="width"/> wide.</summary>
     private static InputField Field(RectTransform row, string caption, string hint, float width, InputField.ContentType content, int limit)

@@ -233,6 +233,47 @@ public static class CheatPadView
         return dropdown;
     }
 
+    /// <summary>A tab view's column of rows under <paramref name="root"/>, top-aligned, each row at its own size.</summary>
+    public static VerticalLayoutGroup Column(RectTransform root, float spacing)
+    {
+        var column = Rect("Rows", root);
+        column.Stretch();
+        var vlg = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        vlg.Spacing = spacing;
+        vlg.ChildAlignment = TextAnchor.UpperLeft;
+        vlg.ChildControlWidth = false;
+        vlg.ChildControlHeight = false;
+        vlg.ChildForceExpandWidth = false;
+        vlg.ChildForceExpandHeight = false;
+        return vlg;
+    }
+
+    /// <summary>One row of a tab view's column: its controls side by side from the left.</summary>
+    public static RectTransform Row(RectTransform column, string name, float width, float height, float spacing)
+    {
+        var row = Rect(name, column);
+        row.SizeDelta = new Vector2(width, height);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return row;
+    }
+
+    /// <summary>A place in a row <paramref name="width"/> wide for one control.</summary>
+    public static RectTransform Holder(RectTransform row, float width, float height = RowHeight)
+    {
+        var holder = Rect("Holder", row);
+        holder.SizeDelta = new Vector2(width, height);
+        var element = holder.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = height;
+        return holder;
+    }
+
     public static Text Label(RectTransform parent, string name, string value, float size, TextAnchor alignment)
     {
         var text = PopupView.Label(parent, name, value, size, LabelColour);
