@@ -18,6 +18,12 @@ public sealed class EventSystem : Behaviour
     /// <summary>Most seconds between two presses on one handler that count as one more click.</summary>
     public const double MultiClickTime = 0.3;
 
+    /// <summary>
+    /// What one notch of the mouse wheel is worth to scroll handlers: a list row's height at the reference
+    /// resolution, so a scroll view at its default sensitivity moves a row a notch. The backends report notches.
+    /// </summary>
+    public const float WheelNotchDelta = 100f;
+
     private List<RaycastResult> _results = new();
     private List<Graphic> _graphicHits = new();
     private List<Collider2D> _colliderHits = new();
@@ -268,7 +274,7 @@ public sealed class EventSystem : Behaviour
         var position = input.PointerPosition;
         p.Delta = _hasPosition ? position - p.Position : Vector2.Zero;
         p.Position = position;
-        p.ScrollDelta = new Vector2(0f, input.ScrollDelta);
+        p.ScrollDelta = new Vector2(0f, input.ScrollDelta * WheelNotchDelta);
         _hasPosition = true;
 
         // Without a pointer there is nothing under it; headless runs skip the hit test every tick.

@@ -130,7 +130,7 @@ public sealed class PointerEventTests : IDisposable
         _kit.Move(Screen(0, 300));
         _kit.Input.SimulateWheel(-2);
         _kit.Step();
-        Assert.Equal(["panel:Enter", "panel:Scroll-2"], _log);
+        Assert.Equal(["panel:Enter", "panel:Scroll-200"], _log);
     }
 
     [Fact]

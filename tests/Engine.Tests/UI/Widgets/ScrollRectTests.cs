@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolven.Engine.Tests.UI.Events;
 using Tolven.Engine.UI;
+using Tolven.Engine.UI.Events;
 using static Tolven.Engine.Tests.UI.Events.UiTestKit;
 
 namespace Tolven.Engine.Tests.UI.Widgets;
@@ -121,9 +122,19 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void OneWheelNotch_AtTheDefaultSensitivity_MovesTheContentARow()
+    {
+        _scroll.Movement = ScrollRect.MovementType.Clamped;
+        _kit.Move(Screen(0, 0));
+        _kit.Input.SimulateWheel(-1);
+        _kit.Step();
+        Assert.Equal(EventSystem.WheelNotchDelta, Y);
+    }
+
+    [Fact]
     public void WheelScrollsBySensitivity_ClampedAtTheEdges()
     {
-        _scroll.ScrollSensitivity = 50f;
+        _scroll.ScrollSensitivity = 50f / EventSystem.WheelNotchDelta;
         _scroll.Movement = ScrollRect.MovementType.Clamped;
         _kit.Move(Screen(0, 0));
 
