@@ -34,14 +34,8 @@ public static class CheatPadScenes
 
     public static void BuildLevelChest(Scene scene) => Build(scene, levelPage: true, then: true);
 
-    /// <summary>The pad on its "PlayRecord" tab, a recording running with two rows sent.</summary>
-    public static void BuildPlayRecord(Scene scene)
-    {
-        Build(scene, levelPage: false, then: true);
-        s_playRecord = true;
-    }
-
-    private static bool s_playRecord;
+    /// <summary>The pad on its "PlayRecord" tab, a recording running.</summary>
+    public static void BuildPlayRecord(Scene scene) => Build(scene, levelPage: false, then: true).playRecord = true;
 
     /// <summary>The pad opened on its "Solver" tab.</summary>
     public static void BuildSolver(Scene scene) => Build(scene, levelPage: false, then: true).solver = true;
@@ -66,6 +60,10 @@ public static class CheatPadScenes
 
         // The second step opens the "Solver" tab instead of the drop-down.
         public bool solver;
+
+        // The second step opens the "PlayRecord" tab with a recording running. A field of this scene's own
+        // driver: every scene of a run in one process builds a new one.
+        public bool playRecord;
 
         // The second step: the data-set drop-down opened, or the first package's chest.
         public bool then;
@@ -112,7 +110,7 @@ public static class CheatPadScenes
             }
 
             then = false;
-            if (s_playRecord)
+            if (playRecord)
             {
                 ShowPlayRecord();
                 return;
