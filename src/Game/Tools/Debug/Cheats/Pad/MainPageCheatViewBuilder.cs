@@ -1,8 +1,6 @@
-using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
-using Tolven.Engine.UI.Layout;
 using Tolven.Popups;
 using Tolven.Tools;
 
@@ -20,15 +18,8 @@ public static class MainPageCheatViewBuilder
 
         // Built hidden: the view fills and wires its drop-downs when it first wakes, with its fields set.
         root.GameObject.SetActive(false);
-        var column = CheatPadView.Rect("Rows", root);
-        column.Stretch();
-        var vlg = column.GameObject.AddComponent<VerticalLayoutGroup>();
-        vlg.Spacing = Spacing;
-        vlg.ChildAlignment = TextAnchor.UpperLeft;
-        vlg.ChildControlWidth = false;
-        vlg.ChildControlHeight = false;
-        vlg.ChildForceExpandWidth = false;
-        vlg.ChildForceExpandHeight = false;
+        var vlg = CheatPadView.Column(root, Spacing);
+        var column = vlg.RectTransform;
         var view = root.GameObject.AddComponent<MainPageCheatView>();
         view.vlgWindow = vlg;
 
@@ -75,29 +66,10 @@ public static class MainPageCheatViewBuilder
         return root.GameObject;
     }
 
-    internal static RectTransform Row(RectTransform column, string name)
-    {
-        var row = CheatPadView.Rect(name, column);
-        row.SizeDelta = new Vector2(RowWidth, CheatPadView.RowHeight);
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = Spacing;
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        return row;
-    }
+    internal static RectTransform Row(RectTransform column, string name) =>
+        CheatPadView.Row(column, name, RowWidth, CheatPadView.RowHeight, Spacing);
 
-    internal static RectTransform Holder(RectTransform row, float width)
-    {
-        var holder = CheatPadView.Rect("Holder", row);
-        holder.SizeDelta = new Vector2(width, CheatPadView.RowHeight);
-        var element = holder.GameObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = width;
-        element.PreferredHeight = CheatPadView.RowHeight;
-        return holder;
-    }
+    internal static RectTransform Holder(RectTransform row, float width) => CheatPadView.Holder(row, width);
 
     private static Dropdown Dropdown(RectTransform row, string name, float width)
     {
