@@ -1,11 +1,14 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Tolven.RankingBackend;
 
 /// <summary>
-/// The grouped ranking service under "/kestrin": rankings with seasons, one group per ranking, rewards. A
-/// device id belongs to the first account that reports it; calls for a device of another account are
-/// refused. A submitted score (the whole season score) may not fall or jump by more than a bound.
+/// The grouped ranking service under "/kestrin": rankings with seasons, one group per ranking, rewards by
+/// final rank. A device id belongs to the first account that reports it; calls for a device of another
+/// account are refused. A submitted score (the whole season score) may not fall or jump by more than a
+/// bound. "/GetRankingDocuments" lists the rankings and groups the device takes part in. A ranking runs until its end time on <see cref="Clock"/>; seeded players fill a group and gain
+/// points as that clock moves, so a board looks alive.
 /// </summary>
 public sealed partial class RankingServer
 {
@@ -13,27 +16,93 @@ public sealed partial class RankingServer
 
     private readonly Dictionary<string, string> _deviceOwners = new(StringComparer.Ordinal);
     private readonly List<JsonObject> _rankings = new();
+    private readonly Dictionary<string, DateTime> _rankingEnds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, (string Name, int Score)>> _groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SeededPlayer>> _seeded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _claimed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _confirmed = new(StringComparer.Ordinal);
 
     /// <summary>Answers "/GetRankingDocuments" with "failure" / "user not found" while set.</summary>
     public bool UnknownDevice { get; set; }
 
-    public void AddRanking(string rankingId, int seasonNumber, string rankingType, bool ended = false)
+    /// <summary>Rewards claimed and confirmations received, "rankingId/deviceId" each.</summary>
+    public int ClaimCount(string rankingId, string deviceId)
     {
         lock (Gate)
         {
+            return _claimed.Contains(rankingId + "/" + deviceId) ? 1 : 0;
+        }
+    }
+
+    public bool IsConfirmed(string rankingId, string deviceId)
+    {
+        lock (Gate)
+        {
+            return _confirmed.Contains(rankingId + "/" + deviceId);
+        }
+    }
+
+    /// <summary>
+    /// A ranking ending at <paramref name="endTime"/> (two days on by default, an hour ago when ended); its
+    /// rewards go by final rank ("1" → {"coin": 200} unless given).
+    /// </summary>
+    public void AddRanking(string rankingId, int seasonNumber, string rankingType, bool ended = false, DateTime? endTime = null, JsonObject? rewardInfo = null, int[]? tiers = null)
+    {
+        lock (Gate)
+        {
+            var end = endTime ?? (ended ? Now.AddHours(-1) : Now.AddDays(2));
             _rankings.Add(new JsonObject
             {
                 ["rankingId"] = rankingId,
                 ["seasonNumber"] = seasonNumber,
                 ["rankingType"] = rankingType,
-                ["rewardInfo"] = new JsonObject { ["1"] = new JsonObject { ["coin"] = 200 } },
-                ["endTime"] = (ended ? DateTime.UtcNow.AddHours(-1) : DateTime.UtcNow.AddDays(2)).ToString("O"),
-                ["isAlive"] = !ended,
-                ["isJoinable"] = !ended,
+                ["rewardInfo"] = rewardInfo ?? new JsonObject { ["1"] = new JsonObject { ["coin"] = 200 } },
+                ["tierClassificationInfo"] = new JsonArray((tiers ?? []).Select(static t => (JsonNode)t).ToArray()),
             });
+            _rankingEnds[rankingId] = end;
             _groups[rankingId] = new(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Moves a ranking's end (a rush that ends while the player watches).</summary>
+    public void SetRankingEnd(string rankingId, DateTime endTime)
+    {
+        lock (Gate)
+        {
+            _rankingEnds[rankingId] = endTime;
+        }
+    }
+
+    /// <summary>
+    /// Fills the ranking's group with <paramref name="count"/> other players: names, starting scores, a team
+    /// for every other one, and a pace in points per hour of <see cref="Clock"/>. The same seed gives the
+    /// same group.
+    /// </summary>
+    public void SeedGroup(string rankingId, int count, int seed = 7, double pointsPerHour = 4)
+    {
+        var random = new Random(seed);
+        lock (Gate)
+        {
+            var players = new List<SeededPlayer>(count);
+            var start = Now;
+            for (var i = 0; i < count; i++)
+            {
+                var device = string.Format(CultureInfo.InvariantCulture, "seed-{0}-{1:D3}_DEVICEID", rankingId, i);
+                var userId = string.Format(CultureInfo.InvariantCulture, "seed-user-{0:D3}", i);
+                _deviceOwners[device] = userId;
+                var team = i % 2 == 0
+                    ? new JsonObject
+                    {
+                        ["teamId"] = "team-" + (i % 5).ToString(CultureInfo.InvariantCulture),
+                        ["teamName"] = SeedTeamNames[i % SeedTeamNames.Length],
+                        ["metaData"] = new JsonObject { ["badgeIndex"] = i % 8 },
+                    }
+                    : null;
+                players.Add(new SeededPlayer(device, userId, SeedNames[i % SeedNames.Length] + (i >= SeedNames.Length ? (i / SeedNames.Length).ToString(CultureInfo.InvariantCulture) : string.Empty),
+                    random.Next(0, 12), pointsPerHour * (0.5 + random.NextDouble()), start, team));
+            }
+
+            _seeded[rankingId] = players;
         }
     }
 
@@ -42,8 +111,11 @@ public sealed partial class RankingServer
         lock (Gate)
         {
             _rankings.Clear();
+            _rankingEnds.Clear();
             _groups.Clear();
+            _seeded.Clear();
             _claimed.Clear();
+            _confirmed.Clear();
             UnknownDevice = false;
         }
     }
@@ -64,12 +136,34 @@ public sealed partial class RankingServer
         }
     }
 
+    /// <summary>The device's 1-based rank in its group now; 0 when not in it.</summary>
+    public int GroupRank(string rankingId, string deviceId)
+    {
+        lock (Gate)
+        {
+            var index = RankedGroup(rankingId).FindIndex(e => e.Device == deviceId);
+            return index + 1;
+        }
+    }
+
+    private static readonly string[] SeedNames = ["Mira", "Oskar", "Lumi", "Tavi", "Juno", "Pella", "Rook", "Sunny", "Wren", "Kasi", "Ode", "Brisa"];
+    private static readonly string[] SeedTeamNames = ["Honey Bees", "Star Chasers", "Cozy Corner", "Blue Lagoon", "Maple Hall"];
+
+    private sealed record SeededPlayer(string Device, string UserId, string Name, int BaseScore, double PointsPerHour, DateTime Since, JsonObject? Team)
+    {
+        public int ScoreAt(DateTime now, DateTime end)
+        {
+            var until = now < end ? now : end;
+            return BaseScore + (int)Math.Max(0, (until - Since).TotalHours * PointsPerHour);
+        }
+    }
+
     private JsonObject GroupedRoute(string userId, string path, JsonObject request)
     {
         var deviceId = (string?)request["deviceId"];
         if (path == "/GetRankings")
         {
-            return Success(new JsonObject { ["rankings"] = new JsonArray(_rankings.Select(static r => (JsonNode)r.DeepClone()).ToArray()) });
+            return Success(new JsonObject { ["rankings"] = RankingsNode() });
         }
 
         if (string.IsNullOrEmpty(deviceId))
@@ -89,6 +183,7 @@ public sealed partial class RankingServer
 
         var rankingId = (string?)request["rankingId"];
         var ranking = _rankings.FirstOrDefault(r => (string?)r["rankingId"] == rankingId);
+        var key = rankingId + "/" + deviceId;
         switch (path)
         {
             case "/GetRankingDocuments":
@@ -97,12 +192,12 @@ public sealed partial class RankingServer
                     return Failure("user not found");
                 }
 
-                var mine = _rankings.Where(r => _groups[(string)r["rankingId"]!].ContainsKey(deviceId)).ToList();
+                var mine = _rankings.Where(r => _groups[(string)r["rankingId"]!].ContainsKey(deviceId) && !_confirmed.Contains((string)r["rankingId"]! + "/" + deviceId)).ToList();
                 return Success(new JsonObject
                 {
-                    ["rankings"] = new JsonArray(_rankings.Select(static r => (JsonNode)r.DeepClone()).ToArray()),
+                    ["rankings"] = new JsonArray(RankingsNode().Where(n => mine.Any(r => (string?)r["rankingId"] == (string?)n!["rankingId"])).Select(static n => n!.DeepClone()).ToArray()),
                     ["groups"] = new JsonArray(mine.Select(r => (JsonNode)GroupDocument((string)r["rankingId"]!, (int)r["seasonNumber"]!)).ToArray()),
-                    ["serverTime"] = DateTime.UtcNow.ToString("O"),
+                    ["serverTime"] = Now.ToString("O"),
                 });
             case "/Register":
                 if (ranking is null)
@@ -113,6 +208,11 @@ public sealed partial class RankingServer
                 var already = _groups[rankingId!].ContainsKey(deviceId);
                 if (!already)
                 {
+                    if (!IsAlive(rankingId!))
+                    {
+                        return Failure("Cannot register to this ranking");
+                    }
+
                     _groups[rankingId!][deviceId] = ((string?)request["name"] ?? "?", 0);
                 }
 
@@ -135,7 +235,11 @@ public sealed partial class RankingServer
                     return Failure("score out of range");
                 }
 
-                _groups[rankingId!][deviceId] = ((string?)request["name"] ?? entry.Name, score);
+                if (IsAlive(rankingId!))
+                {
+                    _groups[rankingId!][deviceId] = ((string?)request["name"] ?? entry.Name, score);
+                }
+
                 return GroupReply(rankingId!, (int)ranking["seasonNumber"]!, "rankings");
             case "/ReceiveReward":
                 if (ranking is null)
@@ -143,19 +247,32 @@ public sealed partial class RankingServer
                     return Failure("ranking not found");
                 }
 
-                if ((bool?)ranking["isAlive"] == true)
+                if (IsAlive(rankingId!))
                 {
                     return Failure("Ranking is still ongoing");
                 }
 
-                if (!_claimed.Add(rankingId + "/" + deviceId))
+                var rank = RankedGroup(rankingId!).FindIndex(e => e.Device == deviceId) + 1;
+                var reward = rank > 0 ? ranking["rewardInfo"]?[rank.ToString(CultureInfo.InvariantCulture)] : null;
+                if (reward is null)
+                {
+                    return Success(new JsonObject { ["reason"] = "not ranked" });
+                }
+
+                if (!_claimed.Add(key))
                 {
                     return Failure("rewards have been claimed by the user");
                 }
 
-                return Success(new JsonObject { ["reward"] = new JsonObject { ["coin"] = 200 } });
+                return Success(new JsonObject { ["reward"] = reward.DeepClone() });
             case "/Confirm":
-                return ranking is null ? Failure("ranking not found") : Success();
+                if (ranking is null)
+                {
+                    return Failure("ranking not found");
+                }
+
+                _confirmed.Add(key);
+                return Success();
             case "/GetReward":
                 return Success(new JsonObject { ["rankingIds"] = new JsonArray() });
             default:
@@ -163,25 +280,60 @@ public sealed partial class RankingServer
         }
     }
 
+    private bool IsAlive(string rankingId) => Now < _rankingEnds[rankingId];
+
+    private JsonArray RankingsNode() => new(_rankings.Select(r =>
+    {
+        var node = (JsonObject)r.DeepClone();
+        var id = (string)r["rankingId"]!;
+        var end = _rankingEnds[id];
+        node["endTime"] = end.ToString("O");
+        node["lastTimeToJoin"] = end.ToString("O");
+        node["isAlive"] = IsAlive(id);
+        node["isJoinable"] = IsAlive(id);
+        return (JsonNode)node;
+    }).ToArray());
+
     private JsonObject GroupReply(string rankingId, int season, string boardKey)
     {
         var group = GroupDocument(rankingId, season);
+        var remaining = (int)Math.Max(0, (_rankingEnds[rankingId] - Now).TotalSeconds);
         return Success(new JsonObject
         {
             [boardKey] = group["leaderboard"]!.DeepClone(),
             ["group"] = group,
-            ["remainingTime"] = 3600,
-            ["isOver"] = false,
+            ["remainingTime"] = remaining,
+            ["isOver"] = !IsAlive(rankingId),
         });
+    }
+
+    /// <summary>Players and seeded players by score, highest first; a tie keeps the earlier entry first.</summary>
+    private List<(string Device, string Name, int Score, JsonObject? Team)> RankedGroup(string rankingId)
+    {
+        var end = _rankingEnds[rankingId];
+        var now = Now;
+        var all = _groups[rankingId].Select(e => (Device: e.Key, e.Value.Name, e.Value.Score, Team: (JsonObject?)null)).ToList();
+        if (_seeded.TryGetValue(rankingId, out var seeded))
+        {
+            all.AddRange(seeded.Select(p => (p.Device, p.Name, p.ScoreAt(now, end), p.Team)));
+        }
+
+        return all.OrderByDescending(static e => e.Score).ToList();
     }
 
     private JsonObject GroupDocument(string rankingId, int season)
     {
         var board = new JsonObject();
-        foreach (var (device, entry) in _groups[rankingId].OrderByDescending(static e => e.Value.Score))
+        foreach (var (device, name, score, team) in RankedGroup(rankingId))
         {
             var owner = _deviceOwners.GetValueOrDefault(device) ?? device;
-            board[entry.Name + "|" + device] = new JsonObject { ["userId"] = owner, ["score"] = entry.Score, ["metaData"] = new JsonObject() };
+            var meta = new JsonObject();
+            if (team is not null)
+            {
+                meta["teamInfo"] = team.DeepClone();
+            }
+
+            board[name + "|" + device] = new JsonObject { ["userId"] = owner, ["score"] = score, ["metaData"] = meta };
         }
 
         return new JsonObject
@@ -191,7 +343,7 @@ public sealed partial class RankingServer
             ["seasonNumber"] = season,
             ["tier"] = 1,
             ["leaderboard"] = board,
-            ["createdAt"] = DateTime.UtcNow.ToString("O"),
+            ["createdAt"] = Now.ToString("O"),
         };
     }
 }

@@ -145,7 +145,7 @@ public sealed partial class RankingServer
             ["rankingId"] = r.Id,
             ["seasonNumber"] = r.Season,
             ["rewardInfo"] = new JsonObject { ["1"] = new JsonObject { ["jewel"] = 30 } },
-            ["endTime"] = DateTime.UtcNow.AddDays(3).ToString("O"),
+            ["endTime"] = Now.AddDays(3).ToString("O"),
         };
 
     private JsonObject GroupNode()

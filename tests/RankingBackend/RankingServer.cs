@@ -36,6 +36,7 @@ public sealed partial class RankingServer : IAsyncDisposable
     private readonly ConcurrentDictionary<string, string> _tokens = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _lastBodies = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _requestOrder = new();
     private WebApplication? _app;
 
     public RankingServer(int port = 0) => _port = port;
@@ -52,6 +53,14 @@ public sealed partial class RankingServer : IAsyncDisposable
 
     public readonly object Gate = new();
 
+    /// <summary>The server's clock; tests move it to end a season or a rush without waiting.</summary>
+    public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
+
+    /// <summary>Every request's full path ("/kestrin/weekly/GetMyGroup"), in the order they arrived.</summary>
+    public IReadOnlyList<string> RequestOrder => _requestOrder.ToArray();
+
+    private DateTime Now => Clock();
+
     public void AddAccount(string userId, string token) => _tokens[token] = userId;
 
     /// <summary>Requests served at a path (after the authentication check passed or failed).</summary>
@@ -63,6 +72,7 @@ public sealed partial class RankingServer : IAsyncDisposable
     {
         _hits.Clear();
         _lastBodies.Clear();
+        _requestOrder.Clear();
     }
 
     public async Task StartAsync()
@@ -92,6 +102,7 @@ public sealed partial class RankingServer : IAsyncDisposable
     private async Task Serve(HttpContext context, string path, Func<string, string, JsonObject, JsonObject> route)
     {
         _hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
+        _requestOrder.Enqueue(context.Request.Path.Value ?? path);
         using var reader = new StreamReader(context.Request.Body);
         var body = await reader.ReadToEndAsync();
         _lastBodies[path] = body;

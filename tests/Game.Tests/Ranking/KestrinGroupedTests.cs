@@ -215,8 +215,7 @@ public sealed class KestrinGroupedTests : IClassFixture<RankingServerFixture>
         Assert.Equal(200, scope.Await(() => client.GetRewardsInfo(user))!["1"]["coin"]);
         Assert.True(scope.Await(() => client.Confirm(user)));
 
-        _server.ClearGrouped();
-        _server.AddRanking("glimmerfen-1", 3, "rush", ended: true);
+        _server.SetRankingEnd("glimmerfen-1", DateTime.UtcNow.AddHours(-1));
         client.RankingsCache.ReserveUpdate();
         var first = scope.Await(() => client.ReceiveReward(user))!;
         var second = scope.Await(() => client.ReceiveReward(user))!;

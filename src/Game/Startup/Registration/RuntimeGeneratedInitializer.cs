@@ -12,7 +12,7 @@ namespace Tolven.Startup;
 /// use them, phase by phase, in the order the receivers that keep lists rely on (module contexts initialise
 /// in registration order: attribution, platform, help desk, store; analytics senders get each event in theirs). It
 /// holds no state and makes no decisions. Bindings whose owner is not in this build yet are left out:
-/// the ad manager as a module context and the rush participant.
+/// the ad manager as a module context.
 /// </summary>
 public static class RuntimeGeneratedInitializer
 {
@@ -56,7 +56,7 @@ public static class RuntimeGeneratedInitializer
         VornLogger.DebuggerInitializer = new DebuggerInitializer();
     }
 
-    /// <summary>The cloud save's resolver and converters, the account's resolver and sign-in bridges, the consent form.</summary>
+    /// <summary>The cloud save's resolver and converters, the account's resolver and sign-in bridges, the consent form, the rush participant.</summary>
     public static void AfterAssembliesLoaded()
     {
         AccountStartup.AfterAssembliesLoaded(new DataConflictResolver(), AccountStartup.DesktopBridges());
@@ -64,6 +64,8 @@ public static class RuntimeGeneratedInitializer
         Tolven.Tools.LogUploadConfig.AfterAssembliesLoaded();
         VornPlatform.Pelko.PelkoHelper.HelpDeskMetaData = static (key, value) => Help.SetCustomMetaData(key, value);
         UmpHelper.SetUmpConsent(new Tolven.StandIns.ConsentForm.DesktopConsentForm());
+        VornPlatform.KestrinRush.Template.Rush.KestrinRushHelper.RegisterUser();
+        VornPlatform.KestrinRush.Template.Rush.ExternalFunctionsDelegate.Init();
     }
 
     /// <summary>

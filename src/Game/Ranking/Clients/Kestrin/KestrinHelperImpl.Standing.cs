@@ -12,8 +12,14 @@ namespace VornPlatform.Kestrin;
 /// </summary>
 public sealed partial class KestrinHelperImpl
 {
-    [Guarded]
-    private async Task<JoinResultType> JoinCore(IKestrinUser? user)
+    /// <summary>
+    /// The join's result. A join that broke on an exception is a failure: the guard's own value for an
+    /// enumeration would be <see cref="JoinResultType.Success"/>, so the body gives none and this maps it.
+    /// </summary>
+    public async Task<JoinResultType> Join(IKestrinUser? user) => await JoinGuarded(user) ?? JoinResultType.FailUnknownResultCase;
+
+    [Guarded(GuardedAccess.Private)]
+    private async Task<JoinResultType?> JoinGuardedCore(IKestrinUser? user)
     {
         CheckUser(user, "Join");
         await WaitForState();
