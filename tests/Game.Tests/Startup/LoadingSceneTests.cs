@@ -6,6 +6,7 @@ using Tolven.Engine.Tasks;
 using Tolven.Startup;
 using VornModule.AssetBundleManager;
 using VornModule.Core;
+using VornModule.Vicunel;
 using VornPlatform.Firebase;
 using VornPlatform.Tarvo;
 
@@ -75,6 +76,34 @@ public sealed class LoadingSceneTests
         Assert.True(f.Runtime.RunUntil(() => handler.progress!.Value >= 100f, 1200));
         Assert.InRange(Time.ScaledTime - start, 2.2 + 4.0 - 0.1, 2.2 + 4.0 + 0.3);
         Assert.True(f.RunToMainPage());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_pages_curtain_opens_in_its_animation_or_at_once_without_the_deliberate_waits(bool playOpening)
+    {
+        using var f = new StartupFixture(new LoadingTimings().WithoutDeliberateWaits() with { PlayFirstCurtainOpening = playOpening });
+        f.Start();
+        Assert.True(f.Runtime.RunUntil(() => PageManager.CurrentPage is Tolven.Pages.MainPage, 3000));
+        var shown = Time.UnscaledTime;
+        Assert.True(f.RunToMainPage());
+
+        // The page is locked while its curtain opens: 0.8 s with the opening, a couple of frames without.
+        var locked = Time.UnscaledTime - shown;
+        if (playOpening)
+        {
+            Assert.InRange(locked, 0.8, 1.2);
+        }
+        else
+        {
+            Assert.InRange(locked, 0, 0.1);
+        }
+
+        var view = CurtainTransition.Instance!.currentHandler!;
+        Assert.True(view.fadeAnim!.GetCurrentStateInfo(0).IsName("openIdle"));
+        Assert.False(view.GameObject.ActiveSelf);
+        Assert.False(CurtainTransition.Instance.IsFirstCurtainOpen);
     }
 
     [Theory]

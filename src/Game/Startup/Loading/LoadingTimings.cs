@@ -2,7 +2,7 @@ namespace Tolven.Startup;
 
 /// <summary>
 /// The loading scene's waits in seconds: the deliberate ones (title fly-through, the bar's minimum fill
-/// time, the curtain) and the limits on waits that might never end. <see cref="WithoutDeliberateWaits"/>
+/// time, the closing curtain and the first page's curtain opening) and the limits on waits that might never end. <see cref="WithoutDeliberateWaits"/>
 /// keeps the limits and zeroes the rest, for measuring the steps' own work.
 /// </summary>
 public sealed record LoadingTimings
@@ -21,6 +21,12 @@ public sealed record LoadingTimings
 
     /// <summary>Whether the closing curtain is waited for (it takes about 1.5 s).</summary>
     public bool WaitForCurtain { get; init; } = true;
+
+    /// <summary>
+    /// Whether the curtain over the first page plays its opening (0.8 s, the page locked meanwhile); without
+    /// it the curtain is open at once on the first page and the page takes taps from its first frame.
+    /// </summary>
+    public bool PlayFirstCurtainOpening { get; init; } = true;
 
     /// <summary>One limit for the cloud SDK's start check, the storage instance and the content-bundle update together.</summary>
     public double ContentLimitSeconds { get; init; } = 10.0;
@@ -51,5 +57,6 @@ public sealed record LoadingTimings
         TitlePlaySeconds = 0,
         BarMinimumSeconds = 0,
         WaitForCurtain = false,
+        PlayFirstCurtainOpening = false,
     };
 }

@@ -28,6 +28,7 @@ public sealed partial class CurtainTransition : SingletonBehaviour<CurtainTransi
     public CurtainTransitionHandler? seasonHandler;
     public CurtainTransitionHandler? currentHandler;
 
+    /// <summary>Until the first page's curtain has opened.</summary>
     public bool IsFirstCurtainOpen = true;
 
     public enum State
@@ -100,9 +101,21 @@ public sealed partial class CurtainTransition : SingletonBehaviour<CurtainTransi
         await Unload(page);
         await LoadAfterEnter(page);
         await Frame.FramesAsync(2);
+
+        // A start without its deliberate waits shows the first page with the curtain already open.
+        var atOnce = IsFirstCurtainOpen && !Tolven.Startup.LoadingTimings.Current.PlayFirstCurtainOpening;
+        IsFirstCurtainOpen = false;
         try
         {
-            await (view.IsAlive() ? view!.Hide() : throw new InvalidOperationException("CurtainTransition: no curtain view"));
+            var live = view.IsAlive() ? view! : throw new InvalidOperationException("CurtainTransition: no curtain view");
+            if (atOnce)
+            {
+                live.OpenAtOnce();
+            }
+            else
+            {
+                await live.Hide();
+            }
         }
         finally
         {

@@ -59,6 +59,14 @@ public sealed partial class CurtainTransitionHandler : Behaviour
         return VornConstants.Success;
     }
 
+    /// <summary>Puts the curtain open at rest at once, without the opening's animation or sound.</summary>
+    [Guarded]
+    private int OpenAtOnceCore()
+    {
+        (fadeAnim ?? throw new InvalidOperationException("CurtainTransitionHandler: no animator")).Play(OpenIdle);
+        return VornConstants.Success;
+    }
+
     [Guarded]
     private int OnDestroyedCore()
     {
