@@ -199,32 +199,18 @@ public static class Program
 
     /// <summary>
     /// The runs shared among <paramref name="jobs"/> threads (this one among them), each playing one run after
-    /// another on a level context of its own that is reused from run to run. A run's outcome depends only on
-    /// its level and seed, so the table is the same on any number of cores. False when a thread failed.
+    /// another on a level context of its own that is reused from run to run, the runs of one level together
+    /// where it can (see <see cref="RunClaims"/>). A run's outcome depends only on its level and seed, so the
+    /// table is the same on any number of cores. False when a thread failed.
     /// </summary>
     private static bool PlayOnThreads(AgentPlayRun.Result[] results, int runs, int first, int jobs, string data, Stopwatch watch, ThreadTimes[] timings)
     {
-        var next = -1;
+        var claims = new RunClaims(results.Length / runs, runs);
         var failures = new Exception?[jobs];
         var threads = new Thread[jobs - 1];
 
-        // The other threads start once this one has played its first run. A process's first run fills what
-        // every thread shares (the component types' callbacks and fields found by reflection, the pictures'
-        // sizes, code compiled for the first time); threads that all began at once each worked it out again,
-        // on eight threads two or three times as long as one thread alone.
-        void StartOthers()
-        {
-            for (var k = 1; k < jobs; k++)
-            {
-                var index = k;
-                threads[k - 1] = new Thread(() => Work(index), 16 * 1024 * 1024) { IsBackground = true, Name = "LevelTuner " + Text(k) };
-                threads[k - 1].Start();
-            }
-        }
-
         void Work(int k)
         {
-            var starts = k == 0;
             try
             {
                 var options = new EngineOptions
@@ -238,19 +224,14 @@ public static class Program
                 // anything of the run: the most frequent effects of a turn (a pop's or blast's pool take and
                 // return, routine and particles; a landing's timeline; a pull-in's slides and glows) are left out.
                 using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true);
-                for (var i = Interlocked.Increment(ref next); i < results.Length; i = Interlocked.Increment(ref next))
+                var level = -1;
+                for (var i = claims.Next(ref level); i >= 0; i = claims.Next(ref level))
                 {
                     results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);
                     timings[k].LastDone = watch.Elapsed.TotalSeconds;
                     if (timings[k].FirstDone == 0)
                     {
                         timings[k].FirstDone = timings[k].LastDone;
-                    }
-
-                    if (starts)
-                    {
-                        starts = false;
-                        StartOthers();
                     }
                 }
             }
@@ -259,16 +240,17 @@ public static class Program
                 failures[k] = e;
 
                 // The others stop at their next run; the table would have a hole.
-                Interlocked.Exchange(ref next, results.Length);
+                claims.Stop();
             }
-            finally
-            {
-                // Started even when this thread failed before its first run ended: they stop at once.
-                if (starts)
-                {
-                    StartOthers();
-                }
-            }
+        }
+
+        // Every thread starts at once and warms up on its own first run, beside the others: no thread waits for
+        // another's first level (with eight jobs that lone level was about a seventh of the whole run).
+        for (var k = 1; k < jobs; k++)
+        {
+            var index = k;
+            threads[k - 1] = new Thread(() => Work(index), 16 * 1024 * 1024) { IsBackground = true, Name = "LevelTuner " + Text(k) };
+            threads[k - 1].Start();
         }
 
         Work(0);
@@ -288,6 +270,75 @@ public static class Program
         }
 
         return ok;
+    }
+
+    /// <summary>
+    /// Hands out the runs of <c>levels</c> levels of <c>runs</c> runs each, every run once, numbered level by
+    /// level (level × runs + run). A thread takes a level of its own and plays its runs one after another, so its
+    /// context keeps what the last run of the same level left (the board's frame and cell layers, the pools' pieces of
+    /// the level's kinds) instead of making it anew for another level after nearly every run; once every level is
+    /// taken, a thread whose level is done helps with the level that has the most runs left, one run at a time.
+    /// </summary>
+    private sealed class RunClaims(int levels, int runs)
+    {
+        // Per level, how many of its runs were handed out (it may count past the runs, by threads that came too late).
+        private readonly int[] _taken = new int[levels];
+        private int _nextLevel = -1;
+        private volatile bool _stopped;
+
+        /// <summary>
+        /// The next run for a thread whose own level is <paramref name="level"/> (-1 before its first), which it
+        /// moves on when that level has no run left; -1 when every run is handed out or the runs stopped.
+        /// </summary>
+        public int Next(ref int level)
+        {
+            while (!_stopped)
+            {
+                if (level >= 0)
+                {
+                    var run = Interlocked.Increment(ref _taken[level]) - 1;
+                    if (run < runs)
+                    {
+                        return (level * runs) + run;
+                    }
+                }
+
+                level = Interlocked.Increment(ref _nextLevel);
+                if (level < levels)
+                {
+                    continue;
+                }
+
+                level = MostLeft();
+                if (level < 0)
+                {
+                    return -1;
+                }
+            }
+
+            return -1;
+        }
+
+        /// <summary>No run is handed out any more.</summary>
+        public void Stop() => _stopped = true;
+
+        // The level with the most runs not yet handed out; -1 when none has any.
+        private int MostLeft()
+        {
+            var best = -1;
+            var most = 0;
+            for (var l = 0; l < _taken.Length; l++)
+            {
+                var left = runs - Volatile.Read(ref _taken[l]);
+                if (left > most)
+                {
+                    most = left;
+                    best = l;
+                }
+            }
+
+            return best;
+        }
     }
 
     /// <summary>When a thread finished its first run and its last, in seconds from the start of the runs.</summary>
