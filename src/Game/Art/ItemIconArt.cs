@@ -12,6 +12,7 @@ namespace Tolven.Art;
 public static class ItemIconArt
 {
     public const string AtlasName = "items";
+    public const string SmallPrefix = "ns_";
 
     private static readonly object s_installing = new();
 
@@ -83,7 +84,10 @@ public static class ItemIconArt
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (itemId, big) in BlockSpriteName.itemBigSpriteName)
         {
-            foreach (var name in new[] { big, BlockSpriteName.itemSpriteName[itemId] })
+            // The store rows and the booster of the day ask for the small picture with the "ns_" prefix.
+            var small = BlockSpriteName.itemSpriteName[itemId];
+            var prefixed = small.StartsWith(SmallPrefix, StringComparison.Ordinal) ? small : SmallPrefix + small;
+            foreach (var name in new[] { big, small, prefixed })
             {
                 if (seen.Add(name))
                 {

@@ -25,6 +25,8 @@ public static class BannerArt
     public const string SpinIcon = "banner_icon_spin";
     public const string Badge = "banner_badge";
     public const string DataSyncIcon = "banner_icon_datasync";
+    public const string EpisodeIcon = "banner_icon_episode";
+    public const string BlackFridayIcon = "banner_icon_blackfriday";
 
     private static readonly PaintedAtlas s_pictures = new("banners", Paint);
 
@@ -46,6 +48,8 @@ public static class BannerArt
         new SpriteSource(SpinIcon, PaintIcon(128, PaintSpin)),
         new SpriteSource(Badge, PaintIcon(48, PaintBadge)),
         new SpriteSource(DataSyncIcon, PaintIcon(128, PaintDataSync)),
+        new SpriteSource(EpisodeIcon, PaintIcon(128, PaintEpisode)),
+        new SpriteSource(BlackFridayIcon, PaintIcon(128, PaintBlackFriday)),
     ];
 
     private static ImageData PaintIcon(int size, Action<ArtBrush> paint)
@@ -195,6 +199,39 @@ public static class BannerArt
         Span<Vector2> head = [b.V(0.38f, 0.56f), b.V(0.62f, 0.56f), b.V(0.5f, 0.4f)];
         p.FillPolygon(head, Color.White);
         p.DrawLine(b.V(0.5f, 0.55f), b.V(0.5f, 0.7f), b.L(0.08f), Color.White);
+    }
+
+    /// <summary>A little house with a red roof and a gift on its doorstep: the offer of a finished room.</summary>
+    private static void PaintEpisode(ArtBrush b)
+    {
+        var p = b.P;
+        var wall = b.R(0.16f, 0.42f, 0.6f, 0.44f);
+        p.DropShadow(wall, b.L(0.04f), 5f, Color.Black.WithAlpha(0.3f));
+        p.FillRoundedRect(wall, b.L(0.04f), Fill.Vertical(wall, new Color(255, 244, 220), new Color(236, 206, 160)));
+        Span<Vector2> roof = [b.V(0.08f, 0.46f), b.V(0.46f, 0.12f), b.V(0.84f, 0.46f)];
+        p.FillPolygon(roof, Fill.Vertical(b.R(0, 0.12f, 1, 0.34f), new Color(255, 110, 100), new Color(200, 50, 60)));
+        p.DrawLine(b.V(0.1f, 0.46f), b.V(0.82f, 0.46f), b.L(0.05f), new Color(160, 40, 50));
+        p.FillRoundedRect(b.R(0.24f, 0.52f, 0.16f, 0.14f), b.L(0.02f), new Color(120, 190, 240));
+        p.FillRoundedRect(b.R(0.46f, 0.6f, 0.16f, 0.26f), b.L(0.03f), new Color(150, 90, 60));
+        PaintGift(b.Sub(0.52f, 0.5f, 0.46f, 0.46f), new Color(70, 170, 240), new Color(255, 214, 80));
+    }
+
+    /// <summary>A black shopping bag with golden handles and a red sale tag.</summary>
+    private static void PaintBlackFriday(ArtBrush b)
+    {
+        var p = b.P;
+        p.StrokeCircle(b.V(0.44f, 0.34f), b.L(0.14f), b.L(0.05f), new Color(236, 180, 50));
+        var bag = b.R(0.16f, 0.34f, 0.56f, 0.56f);
+        p.DropShadow(bag, b.L(0.06f), 6f, Color.Black.WithAlpha(0.35f));
+        p.FillRoundedRect(bag, b.L(0.06f), Fill.Vertical(bag, new Color(80, 76, 96), new Color(24, 22, 34)));
+        p.FillRect(b.R(0.16f, 0.34f, 0.56f, 0.06f), new Color(236, 180, 50));
+        p.FillEllipse(b.V(0.3f, 0.5f), new Vector2(b.L(0.06f), b.L(0.12f)), Color.White.WithAlpha(0.12f));
+        Span<Vector2> tag = [b.V(0.56f, 0.56f), b.V(0.88f, 0.5f), b.V(0.94f, 0.78f), b.V(0.64f, 0.86f), b.V(0.5f, 0.72f)];
+        p.FillPolygon(tag, Fill.Vertical(b.R(0, 0.5f, 1, 0.36f), new Color(255, 96, 96), new Color(210, 30, 60)));
+        p.FillCircle(b.V(0.58f, 0.68f), b.L(0.03f), Color.White);
+        p.FillCircle(b.V(0.71f, 0.61f), b.L(0.035f), Color.White);
+        p.FillCircle(b.V(0.82f, 0.75f), b.L(0.035f), Color.White);
+        p.DrawLine(b.V(0.83f, 0.58f), b.V(0.7f, 0.78f), b.L(0.03f), Color.White);
     }
 
     /// <summary>A red dot with a white rim: something new.</summary>
