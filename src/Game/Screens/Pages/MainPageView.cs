@@ -213,15 +213,27 @@ public static class MainPageView
             rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, BannerTop + 260f);
         }
 
-        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.TimeLimitBundleIcon>(rightColumn, "TimeLimitBundleIcon", Tolven.Lobby.BannerArt.TimeLimitIcon, "Sale");
-        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
-        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.WeekendBundleIcon>(rightColumn, "WeekendBundleIcon", Tolven.Lobby.BannerArt.WeekendIcon, "Weekend");
-        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailyMissionEventIcon>(leftColumn, "DailyMissionEventIcon", Tolven.Lobby.BannerArt.DailyIcon, "Daily");
+        // The columns' order is their priority and the order the gains play in. Left: daily spin, season pass,
+        // daily missions, the three weekly events (collect blocks, waffle tower, fill the pantry, one line each
+        // where marked), the Easter event, data sync.
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailySpinEventIcon>(leftColumn, "DailySpinEventIcon", Tolven.Lobby.BannerArt.SpinIcon, "Spin");
         Tolven.Lobby.SeasonPassIcon.Build(leftColumn);
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailyMissionEventIcon>(leftColumn, "DailyMissionEventIcon", Tolven.Lobby.BannerArt.DailyIcon, "Daily");
+
+        // The weekly events' icons go here: collect blocks, then waffle tower, then fill the pantry.
+        SeasonEvent.Easter.EasterIconViews.BuildEventIcon(leftColumn);
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DataSyncIcon>(leftColumn, "DataSyncIcon", Tolven.Lobby.BannerArt.DataSyncIcon, Tolven.Lobby.DataSyncIcon.Caption);
+
+        // Right: the piggy bank, the episode offer, the season offers (Easter, Valentine, Black Friday), the starter
+        // offers, the time-limited offer, the weekend offer.
+        Tolven.Lobby.PiggyBankEventIcon.Build(rightColumn);
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.EpisodeBundleIcon>(rightColumn, "EpisodeBundleIcon", Tolven.Lobby.BannerArt.EpisodeIcon, "Episode");
+        SeasonEvent.Easter.EasterIconViews.BuildBundleIcon(rightColumn);
         SeasonEvent.Valentine.ValentineEventPageView.AddMainPageParts(leftColumn, rightColumn);
-        SeasonEvent.Easter.EasterIconViews.Build(leftColumn);
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BlackFridayIcon>(rightColumn, "BlackFridayIcon", Tolven.Lobby.BannerArt.BlackFridayIcon, "Black Friday");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.TimeLimitBundleIcon>(rightColumn, "TimeLimitBundleIcon", Tolven.Lobby.BannerArt.TimeLimitIcon, "Sale");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.WeekendBundleIcon>(rightColumn, "WeekendBundleIcon", Tolven.Lobby.BannerArt.WeekendIcon, "Weekend");
         var handler = root.AddComponent<Tolven.Lobby.MainPageBannerHandler>();
         handler.leftBanner = leftColumn;
         handler.rightBanner = rightColumn;

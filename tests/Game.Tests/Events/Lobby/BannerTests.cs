@@ -30,6 +30,41 @@ public sealed class TestIcon : BannerIcon
     protected override void OnClick() => Clicks++;
 }
 
+/// <summary>An event icon with a gain waiting, which the test can make fail at its start or in its data step.</summary>
+public sealed class TestGainIcon : EventIcon
+{
+    public bool FailAtStart { get; set; }
+
+    public bool FailInData { get; set; }
+
+    public bool Pending { get; set; } = true;
+
+    public override bool IsShowTime => true;
+
+    public override bool IsAnimTime => Pending;
+
+    public override bool WillBeOpenIconActive => false;
+
+    public override bool NeedToAnimation(bool isFirstClear) => Pending;
+
+    public override Task<int> GainAnimation(Action? callback) =>
+        FailAtStart ? throw new InvalidOperationException("broken gain") : base.GainAnimation(callback);
+
+    protected override void UpdateDataProcess()
+    {
+        if (FailInData)
+        {
+            throw new InvalidOperationException("broken data");
+        }
+
+        Pending = false;
+    }
+
+    protected override void OnClick()
+    {
+    }
+}
+
 public sealed class TestBanners : PageBannerCtrlBase
 {
     public override MainSceneBannerCtrlHelper.PageType PageType => MainSceneBannerCtrlHelper.PageType.SEASONEVENT_PAGE;
@@ -177,6 +212,51 @@ public sealed class BannerColumnTests : NavigationFixture
         Assert.All(icons, static i => Assert.True(i.button!.Interactable && i.GameObject.ActiveSelf));
     }
 
+    public enum Breakage
+    {
+        FailsAtStart,
+        FailsInItsData,
+        DestroyedMidGain,
+    }
+
+    [Theory]
+    [InlineData(Breakage.FailsAtStart)]
+    [InlineData(Breakage.FailsInItsData)]
+    [InlineData(Breakage.DestroyedMidGain)]
+    public void AGainIconThatBreaks_LeavesTheOthersTheirGain_AndTheLockCountAtZero(Breakage breakage)
+    {
+        var (banners, _) = Build(0);
+        var icons = Enumerable.Range(0, 3)
+            .Select(i => BannerViews.Icon<TestGainIcon>(banners.leftBanner!, "Gain" + i, BannerArt.DailyIcon, "Event"))
+            .ToArray();
+        Run(() => banners.Rescan());
+        Run(() => banners.SetAllBannersActive());
+        icons[0].FailAtStart = breakage == Breakage.FailsAtStart;
+        icons[0].FailInData = breakage == Breakage.FailsInItsData;
+        Assert.Equal(0, ScreenMultiLock.LockCount);
+
+        var pass = Run(() => banners.AnimateBannersAsync(false));
+        T.Frames(30);
+        Assert.Equal(1, ScreenMultiLock.LockCount);
+        if (breakage == Breakage.DestroyedMidGain)
+        {
+            Run(() => Tolven.Engine.EngineObject.Destroy(icons[0].GameObject));
+        }
+
+        // Well inside the gains' time-out: nothing waits on the broken icon.
+        T.Frames(240);
+        Assert.True(pass.IsCompleted);
+        Assert.Equal(0, ScreenMultiLock.LockCount);
+        Assert.False(icons[1].Pending);
+        Assert.False(icons[2].Pending);
+        Assert.False(Warned("did not end within"));
+        if (breakage != Breakage.DestroyedMidGain)
+        {
+            Assert.True(icons[0].GameObject.ActiveSelf);
+            Assert.True(Warned("broken"));
+        }
+    }
+
     [Fact]
     public void SetBannerCanvasDepth_AnswersOnlyItsTwoExactNames()
     {
@@ -214,7 +294,7 @@ public sealed class MainPageBannerTests : RoadFixture
         var page = Enter(MainPageParameters.TYPE.NONE);
         var icon = Icon<TimeLimitBundleIcon>(page);
         Assert.True(icon.GameObject.ActiveInHierarchy);
-        Assert.Equal("3:00:00", icon.timeText!.Value);
+        Assert.Equal("03:00:00", icon.limitTimer!.timeText!.Value);
         Assert.Equal(Vector3.One, icon.Transform.LocalScale);
         Assert.Equal(0, ScreenMultiLock.LockCount);
 
@@ -238,24 +318,88 @@ public sealed class MainPageBannerTests : RoadFixture
         Assert.Same(page.bannerHandler, MainSceneBannerCtrlHelper.currentBannerHandler);
     }
 
+    /// <summary>On a Wednesday of the Black Friday week with the weekend clock on a Saturday: six offers due at once.</summary>
+    private void SixOffersDue()
+    {
+        _now = new DateTime(2026, 11, 25, 10, 0, 0);
+        BlackFridaySystem.ResetState(localNow: () => _now);
+        WeekendSystem.LocalNow = () => new DateTime(2026, 11, 28, 10, 0, 0);
+        Tolven.Engine.Storage.Prefs.SetInt(PiggyBankManager.IS_UNLOCK_KEY, 1);
+        Run(() => EpisodeBundleManager.InitExpire());
+        Run(() => LimitManager.InitExpire(LimitManager.Type.LIMITJEWEL));
+    }
+
     [Fact]
-    public void TheOfferIcons_OpenTheirOfferOnATap()
+    public void TheColumns_HoldEveryIconInTheTemplatesOrder_AndSixDueOffersShowTheFirstFour()
+    {
+        SixOffersDue();
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(120);
+        var handler = page.bannerHandler!;
+        Assert.Equal(
+            ["ValentinePageButton", "DailySpinEventIcon", nameof(SeasonPassIcon), "DailyMissionEventIcon", "EasterEventIcon", "DataSyncIcon"],
+            handler.leftBanner!.Icons.Select(static i => i.GameObject.Name));
+        Assert.Equal(
+            [nameof(PiggyBankEventIcon), "EpisodeBundleIcon", "EasterBundleIcon", "ValentineBundleIcon1", "ValentineBundleIcon2", "BlackFridayIcon", "BeginnerBundleIcon", "TimeLimitBundleIcon", "WeekendBundleIcon"],
+            handler.rightBanner!.Icons.Select(static i => i.GameObject.Name));
+        Assert.Equal(handler.leftBanner.Icons.Concat(handler.rightBanner.Icons), handler.Banners);
+
+        var right = handler.rightBanner.Icons;
+        Assert.Equal(6, right.Count(static i => i.IsShowTime));
+        Assert.Equal(
+            [nameof(PiggyBankEventIcon), "EpisodeBundleIcon", "BlackFridayIcon", "BeginnerBundleIcon"],
+            right.Where(static i => i.GameObject.ActiveSelf).Select(static i => i.GameObject.Name));
+        Assert.Equal(4, handler.rightBanner.VisibleBannerCount);
+    }
+
+    [Fact]
+    public void TheOfferIcons_OpenTheirOfferOnATap_AlsoOnASecondVisit()
     {
         TimeLimitPopup.Register();
         BeginnerPopup.Register();
-        Run(() => LimitManager.InitExpire(LimitManager.Type.LIMITJEWEL));
-        var page = Enter(MainPageParameters.TYPE.NONE);
-        Settle(120);
-        foreach (var (icon, popup) in new (BannerIcon, string)[] { (Icon<TimeLimitBundleIcon>(page), TimeLimitPopup.PopupName), (Icon<BeginnerBundleIcon>(page), BeginnerPopup.PopupName) })
+        EpisodeBundlePopup.Register();
+        BlackFridayPopup.Register();
+        PiggyBankPopup.Register();
+        SixOffersDue();
+        WeekendSystem.LocalNow = () => _now;
+        for (var visit = 0; visit < 2; visit++)
         {
-            Assert.True(icon.GameObject.ActiveInHierarchy, icon.GetType().Name + " is not on screen");
-            Assert.Null(PopupManager.CurrentPopup);
-            Tolven.Game.Tests.TestSupport.UiTaps.Tap(T.Runtime, (RectTransform)icon.button!.Transform);
-            Settle(60);
-            Assert.Equal(popup, PopupManager.CurrentPopup?.GetName());
+            var page = Enter(MainPageParameters.TYPE.NONE);
+            Settle(120);
             Run(() => PopupManager.CloseAll());
             Settle(60);
+            var icons = new (BannerIcon, string)[]
+            {
+                (Icon<PiggyBankEventIcon>(page), PiggyBankPopup.PopupName),
+                (Icon<EpisodeBundleIcon>(page), EpisodeBundlePopup.PopupName),
+                (Icon<BlackFridayIcon>(page), BlackFridayPopup.PopupName),
+                (Icon<BeginnerBundleIcon>(page), BeginnerPopup.PopupName),
+            };
+            foreach (var (icon, popup) in icons)
+            {
+                Assert.True(icon.GameObject.ActiveInHierarchy, icon.GetType().Name + " is not on screen");
+                Assert.Null(PopupManager.CurrentPopup);
+                Tolven.Game.Tests.TestSupport.UiTaps.Tap(T.Runtime, (RectTransform)icon.button!.Transform);
+                Settle(60);
+                Assert.Equal(popup, PopupManager.CurrentPopup?.GetName());
+                Run(() => PopupManager.CloseAll());
+                Settle(60);
+            }
+
+            Change("LevelPage");
         }
+
+        // The time-limited offer is the fifth due: it shows once a column place is free.
+        Run(() => EpisodeBundleManager.Reset());
+        var again = Enter(MainPageParameters.TYPE.NONE);
+        Settle(120);
+        Run(() => PopupManager.CloseAll());
+        Settle(60);
+        var limit = Icon<TimeLimitBundleIcon>(again);
+        Assert.True(limit.GameObject.ActiveInHierarchy);
+        Tolven.Game.Tests.TestSupport.UiTaps.Tap(T.Runtime, (RectTransform)limit.button!.Transform);
+        Settle(60);
+        Assert.Equal(TimeLimitPopup.PopupName, PopupManager.CurrentPopup?.GetName());
     }
 
     [Fact]

@@ -120,6 +120,17 @@ public static class BannerViews
         return PopupManager.Queue(popupName, param, _ => closed?.Invoke());
     }
 
+    /// <summary>Shows the popup on top at once when this scene has it, else says it is coming soon; <paramref name="closed"/> runs when it closes.</summary>
+    public static int ShowOrComingSoon(string popupName, object? param, Action? closed)
+    {
+        if (!PopupManager.Contains(popupName) && !PoolTemplates.IsRegistered(popupName))
+        {
+            return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
+        }
+
+        return PopupManager.Show(popupName, param, _ => closed?.Invoke());
+    }
+
     /// <summary>Warms the pictures (any thread).</summary>
     public static int Warm() => BannerArt.Warm() > 0 ? VornConstants.Success : VornConstants.Fail;
 }

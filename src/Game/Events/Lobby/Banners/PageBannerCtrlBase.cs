@@ -254,16 +254,20 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
             var gains = new List<Task<int>>();
             foreach (var icon in icons)
             {
-                if (icon is BannerIcon banner && icon.GameObject.ActiveSelf && icon.IsAnimTime)
+                if (StartGain(icon, gains))
                 {
-                    gains.Add(banner.GainAnimation());
                     await Frame.DelayAsync(GainIntervalSeconds, DelayType.Scaled, ct);
                 }
             }
 
-            if (gains.Count > 0 && !await WithTimeout(Task.WhenAll(gains), GainTimeoutSeconds, ct))
+            var all = Task.WhenAll(gains);
+            if (gains.Count > 0 && !await WithTimeout(all, GainTimeoutSeconds, ct))
             {
                 VornLogger.LogWarning("PageBannerCtrlBase.AnimateBannersAsync: the gains did not end within " + GainTimeoutSeconds + " s; the pass goes on");
+            }
+            else if (all.Exception is { } failed)
+            {
+                VornLogger.LogWarning("PageBannerCtrlBase.AnimateBannersAsync: a gain failed : " + failed.GetBaseException().Message);
             }
 
             if (isOnCrownLeague)
@@ -304,6 +308,29 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
             HoldNewIcons = false;
             IsAnimating = false;
             ReleaseLock();
+        }
+    }
+
+    /// <summary>
+    /// Starts the icon's gain when it is on screen and has one; whether it was started. An icon that fails to
+    /// start, or has gone away, is logged and skipped: the others still play and the pass still ends.
+    /// </summary>
+    private static bool StartGain(IBannerIcon icon, List<Task<int>> gains)
+    {
+        try
+        {
+            if (icon is not BannerIcon banner || !banner.IsAlive() || !icon.GameObject.ActiveSelf || !icon.IsAnimTime)
+            {
+                return false;
+            }
+
+            gains.Add(banner.GainAnimation());
+            return true;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("PageBannerCtrlBase.AnimateBannersAsync: " + icon.GetType().Name + " could not start its gain : " + e.Message);
+            return false;
         }
     }
 

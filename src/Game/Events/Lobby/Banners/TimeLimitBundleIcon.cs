@@ -1,8 +1,13 @@
+using Tolven.Engine;
+using Tolven.Engine.UI;
 using Tolven.Store;
 
 namespace Tolven.Lobby;
 
-/// <summary>The time-limited offer's icon: on screen while its window runs, with the time left; a tap opens the offer.</summary>
+/// <summary>
+/// The time-limited offer's icon: on screen while its window runs, with the time left counted down by its
+/// <see cref="LimitTimer"/>; a tap opens the offer.
+/// </summary>
 public sealed class TimeLimitBundleIcon : BannerIcon
 {
     public const string PopupName = "TimeLimitPopup";
@@ -10,11 +15,22 @@ public sealed class TimeLimitBundleIcon : BannerIcon
     /// <summary>The offer's origin value for a tap on its icon.</summary>
     public const int ByClick = 0;
 
+    public LimitTimer? limitTimer;
+
     public override bool IsShowTime => LimitManager.IsExistTimeLimit();
 
     public override DateTime? EndTime => LimitManager.expireTime;
 
     public override DateTime Now => OfferClock.Now();
+
+    /// <summary>The limit timer writes the time left; the icon only shows or hides the tag.</summary>
+    public override void AttachTime(GameObject tag, Text time)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        timeTag = tag;
+        limitTimer = tag.GetComponent<LimitTimer>() ?? tag.AddComponent<LimitTimer>();
+        limitTimer.timeText = time;
+    }
 
     public override int RefreshUI()
     {

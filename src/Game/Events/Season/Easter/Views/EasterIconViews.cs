@@ -9,7 +9,15 @@ namespace SeasonEvent.Easter;
 /// <summary>The Easter icons of a page's banner column: the event's basket with its badge and countdown, and the bundle's gift box.</summary>
 public static class EasterIconViews
 {
+    /// <summary>Both icons in one column, the event's first.</summary>
     public static void Build(BannerIconHandler column)
+    {
+        BuildEventIcon(column);
+        BuildBundleIcon(column);
+    }
+
+    /// <summary>The event's basket with its badge and countdown.</summary>
+    public static void BuildEventIcon(BannerIconHandler column)
     {
         var icon = BannerViews.Icon<EasterEventIcon>(column, "EasterEventIcon", BannerArt.Face, "x0");
         Picture(icon, EasterArt.Basket);
@@ -25,7 +33,11 @@ public static class EasterIconViews
         var timer = icon.timeTag.AddComponent<EasterEventTimer>();
         timer.timeText = icon.timeText;
         icon.timer = timer;
+    }
 
+    /// <summary>The bundle's gift box.</summary>
+    public static void BuildBundleIcon(BannerIconHandler column)
+    {
         var bundle = BannerViews.Icon<EasterBundleIcon>(column, "EasterBundleIcon", BannerArt.Face, "Easter Market");
         Picture(bundle, EasterArt.Bundle);
     }
