@@ -120,6 +120,21 @@ internal static class AppHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppOptions options)
     {
+        try
+        {
+            return RunInWindow(options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            // The machine's lack, not the program's fault: the reason is enough, without a stack trace. The window
+            // opens beside the start, so this may come from the first frame.
+            Console.Error.WriteLine($"Tolven: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunInWindow(AppOptions options)
+    {
         // A level the data set lacks is a bad command line; say so before a window flashes up for nothing.
         if (options.Level is { } level && !LevelExists(options, level))
         {
@@ -128,30 +143,19 @@ internal static class AppHost
         }
 
         // The game's start paints its pictures on workers, and describes the types its first reads go through;
-        // both begin while the window and its OpenGL context are made, a few hundred milliseconds of the main thread.
+        // both begin before the window, whose opening (a few hundred milliseconds) then runs beside the start's phases.
         if (options.Scene is null or "loading" && options.Level is null)
         {
             StartupArt.BeginBeforeRuntime();
             SerializerWarmup.Begin();
         }
 
-        RaylibBackend backend;
-        try
-        {
-            // The last frame is kept (a copy on the GPU before every swap) only when a screenshot is asked for.
-            var keep = options.ScreenshotPath is not null;
-            backend = new RaylibBackend(options.WindowSize is { } size
-                ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes }
-                : new RaylibBackendOptions { KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes });
-        }
-        catch (WindowUnavailableException e)
-        {
-            // The machine's lack, not the program's fault: the reason is enough, without a stack trace.
-            Console.Error.WriteLine($"Tolven: {e.Message}");
-            return 1;
-        }
-
-        using var window = backend;
+        // The window opens on a worker while the start's phases run here; the first frame takes it over. The last
+        // frame is kept (a copy on the GPU before every swap) only when a screenshot is asked for.
+        var keep = options.ScreenshotPath is not null;
+        using var backend = new RaylibBackend(options.WindowSize is { } size
+            ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes }
+            : new RaylibBackendOptions { KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes });
 
         // With no sound device this is the null backend, after one warning; the game plays on silently.
         using var audio = RaylibAudioBackend.Open();

@@ -15,8 +15,9 @@ using Texture2D = Tolven.Engine.Rendering.Texture2D;
 namespace Tolven.Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop window: drawing, input and screenshots through Raylib. Opening it creates the window; every
-/// call must come from that thread, except the release callbacks of textures and fonts, which queue
+/// The desktop window: drawing, input and screenshots through Raylib. Opening it begins making the window (on a
+/// worker where its OpenGL context can be handed over, so the caller's start runs meanwhile; the first call that
+/// needs the window waits for it and takes the context); every call must come from the thread that opened it, except the release callbacks of textures and fonts, which queue
 /// themselves for the next frame when called from elsewhere (a finalizer, a worker).
 /// </summary>
 public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
@@ -62,6 +63,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private string? _reportedClipboard;
     private readonly System.Numerics.Vector2? _aspect;
     private readonly bool _keepLastFrame;
+    private readonly int _minWidth;
+    private readonly int _minHeight;
+    private readonly bool _redrawChangesOnly;
+
+    // The window while it opens on a worker (null once open, or when it was opened in the constructor).
+    private WindowOpening? _opening;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
@@ -81,8 +88,31 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
-        bool software;
+        // Until the window is open its size is the one asked for.
+        Canvas = Letterbox.Fit(options.Width, options.Height, _aspect);
+        _minWidth = Math.Min(270, options.Width);
+        _minHeight = Math.Min(480, options.Height);
+        _redrawChangesOnly = options.RedrawChangesOnly;
+        _frameTimes = options.RecordFrameTimes ? new FrameTimeLog() : null;
+        _toWindowView = view => view with { Offset = view.Offset + Canvas.Offset };
+        if (options.OpenAhead && GlxHandOver.CanHandOver)
+        {
+            _opening = WindowOpening.Begin(() => Open(options, flags));
+        }
+        else
+        {
+            FinishOpening(Open(options, flags), handOver: null);
+        }
+    }
+
+    /// <summary>
+    /// Takes the display check's answer, then makes the window and its OpenGL context (Raylib's own start) on the
+    /// calling thread; whether OpenGL is drawn on the CPU, with the driver's name.
+    /// </summary>
+    private static (bool Software, string? Renderer) Open(RaylibBackendOptions options, ConfigFlags flags)
+    {
         var (problem, probe, renderer) = DisplayCheck.Take();
+        bool software;
         try
         {
             if (problem is not null)
@@ -91,11 +121,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             }
 
             software = SoftwareRenderer.Is(renderer, Environment.GetEnvironmentVariable);
-            if (software)
-            {
-                EngineLog.Info($"OpenGL is drawn on the CPU ({renderer ?? "software rendering forced"}): no multisampling, and frames redraw only what changed.");
-            }
-            else if (options.Msaa)
+            if (!software && options.Msaa)
             {
                 flags |= ConfigFlags.Msaa4xHint;
             }
@@ -114,18 +140,56 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             throw new WindowUnavailableException("Could not open the window: OpenGL 3.3 may be missing (run with --headless to play without one).");
         }
 
+        return (software, renderer);
+    }
+
+    /// <summary>
+    /// Waits for a window opening ahead and takes its OpenGL context onto this thread; a no-op once open. Every
+    /// call that reaches Raylib comes through here first, so the program's start runs beside the opening until
+    /// it first needs the window.
+    /// </summary>
+    private void WaitForWindow()
+    {
+        if (_opening is not { } opening)
+        {
+            return;
+        }
+
+        _opening = null;
+        (bool Software, string? Renderer) opened;
+        GlxHandOver.Current handOver;
+        try
+        {
+            (opened, handOver) = opening.Wait();
+        }
+        catch (WindowUnavailableException)
+        {
+            // No window came: nothing is left to close, and every later call finds the backend closed.
+            _disposed = true;
+            throw;
+        }
+
+        FinishOpening(opened, handOver);
+    }
+
+    private void FinishOpening((bool Software, string? Renderer) opened, GlxHandOver.Current? handOver)
+    {
+        handOver?.TakeHere();
+        if (opened.Software)
+        {
+            EngineLog.Info($"OpenGL is drawn on the CPU ({opened.Renderer ?? "software rendering forced"}): no multisampling, and frames redraw only what changed.");
+            if (_redrawChangesOnly)
+            {
+                _frame = new FrameRecording();
+                _lastFrame = new FrameRecording();
+            }
+        }
+
         RefreshCanvas();
 
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(Math.Min(270, options.Width), Math.Min(480, options.Height));
-        _frameTimes = options.RecordFrameTimes ? new FrameTimeLog() : null;
-        _toWindowView = view => view with { Offset = view.Offset + Canvas.Offset };
-        if (software && options.RedrawChangesOnly)
-        {
-            _frame = new FrameRecording();
-            _lastFrame = new FrameRecording();
-        }
+        Raylib.SetWindowMinSize(_minWidth, _minHeight);
         _frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -147,15 +211,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     private void RefreshCanvas() => Canvas = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _aspect);
 
-    public bool WindowShouldClose => !_disposed && Raylib.WindowShouldClose();
+    public bool WindowShouldClose => !_disposed && Opened() && Raylib.WindowShouldClose();
 
-    public bool IsFocused => !_disposed && Raylib.IsWindowFocused();
+    public bool IsFocused => !_disposed && Opened() && Raylib.IsWindowFocused();
 
-    public bool IsMinimized => !_disposed && Raylib.IsWindowMinimized();
+    public bool IsMinimized => !_disposed && Opened() && Raylib.IsWindowMinimized();
 
     public void MinimizeWindow()
     {
-        if (!_disposed)
+        if (!_disposed && Opened())
         {
             Raylib.MinimizeWindow();
         }
@@ -198,14 +262,27 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     public string ClipboardText
     {
-        get => Raylib.GetClipboardText_() ?? string.Empty;
-        set => Raylib.SetClipboardText(value ?? string.Empty);
+        get
+        {
+            EnsureOpen();
+            return Raylib.GetClipboardText_() ?? string.Empty;
+        }
+
+        set
+        {
+            EnsureOpen();
+            Raylib.SetClipboardText(value ?? string.Empty);
+        }
     }
 
     /// <summary>The backend paces frames itself, sleeping after the swap (Raylib's own wait spins through its last part).</summary>
     public void SetTargetFrameRate(int fps) => _pacer.SetRate(fps);
 
-    public void SetTitle(string title) => Raylib.SetWindowTitle(title ?? string.Empty);
+    public void SetTitle(string title)
+    {
+        EnsureOpen();
+        Raylib.SetWindowTitle(title ?? string.Empty);
+    }
 
     // ---- frames and views ----
 
@@ -362,7 +439,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     public Texture2D CreateTexture(string name, ImageData image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        EnsureOpen();
+
+        // Nothing reaches the GPU yet, so a window still opening is not waited for.
+        EnsureOwner();
         var texture = new Texture2D(name, image.Width, image.Height, new PendingTexture(image), ReleaseTexture);
         lock (_pending)
         {
@@ -1078,6 +1157,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             return;
         }
 
+        EnsureOpen();
+
         // The pointer in the canvas's pixels, through the same offset the drawing takes.
         RefreshCanvas();
         into.PointerPosition = Canvas.ToCanvas(Raylib.GetMousePosition());
@@ -1140,6 +1221,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         if (!_mainThread.IsOwnerThread)
         {
             throw new InvalidOperationException("The window must be closed on the thread that opened it.");
+        }
+
+        try
+        {
+            WaitForWindow();
+        }
+        catch (WindowUnavailableException)
+        {
+            // It never opened, so there is nothing to close (the failure was the caller's to see at its first use).
+            return;
         }
 
         _mainThread.Drain();
@@ -1441,7 +1532,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         });
     }
 
+    // For the window's questions, which answer false once closed: opens it first if it is still opening.
+    private bool Opened()
+    {
+        EnsureOpen();
+        return true;
+    }
+
     private void EnsureOpen()
+    {
+        EnsureOwner();
+        WaitForWindow();
+    }
+
+    private void EnsureOwner()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_mainThread.IsOwnerThread)

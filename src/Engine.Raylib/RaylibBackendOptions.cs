@@ -36,6 +36,13 @@ public sealed class RaylibBackendOptions
     /// </summary>
     public bool RedrawChangesOnly { get; init; } = true;
 
+    /// <summary>
+    /// Opens the window on a thread of its own and returns at once: the caller's start goes on meanwhile, and
+    /// the first call that needs the window waits for it and takes its OpenGL context (where the context can be
+    /// handed over: Linux under X). Off, the constructor opens it.
+    /// </summary>
+    public bool OpenAhead { get; init; } = true;
+
     /// <summary>Records each presented frame's work and swap time (<see cref="RaylibBackend.FrameTimes"/>).</summary>
     public bool RecordFrameTimes { get; init; }
 }

@@ -1,0 +1,54 @@
+using System.Runtime.ExceptionServices;
+
+namespace Tolven.Engine.RaylibBackend;
+
+/// <summary>
+/// The window made on a thread of its own while the program's start goes on: Raylib's start (GLFW's window,
+/// the OpenGL context, its first state) runs there, then the context is let go so that the thread that asked
+/// for the window takes it in <see cref="Wait"/> and draws with it from then on.
+/// </summary>
+internal sealed class WindowOpening
+{
+    private readonly Thread _thread;
+    private (bool Software, string? Renderer) _opened;
+    private GlxHandOver.Current _handOver;
+    private ExceptionDispatchInfo? _failure;
+
+    private WindowOpening(Func<(bool Software, string? Renderer)> open)
+    {
+        _thread = new Thread(() =>
+        {
+            try
+            {
+                _opened = open();
+                _handOver = GlxHandOver.ReleaseHere();
+            }
+            catch (Exception e)
+            {
+                _failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Window opening",
+        };
+    }
+
+    public static WindowOpening Begin(Func<(bool Software, string? Renderer)> open)
+    {
+        var opening = new WindowOpening(open);
+        opening._thread.Start();
+        return opening;
+    }
+
+    /// <summary>
+    /// Waits until the window is open and returns what the opening answered, with its context to be made current
+    /// here; throws what the opening threw.
+    /// </summary>
+    public ((bool Software, string? Renderer) Opened, GlxHandOver.Current HandOver) Wait()
+    {
+        _thread.Join();
+        _failure?.Throw();
+        return (_opened, _handOver);
+    }
+}
