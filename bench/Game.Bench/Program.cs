@@ -31,6 +31,21 @@ public static class Program
             return;
         }
 
+        if (args.Length >= 1 && args[0] is "--solver-loop" or "--tuner-loop")
+        {
+            var rounds = args.Length >= 2 ? int.Parse(args[1]) : 5;
+            if (args[0] == "--solver-loop")
+            {
+                SolverBatchLoop.Solver(rounds);
+            }
+            else
+            {
+                SolverBatchLoop.Tuner(rounds);
+            }
+
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

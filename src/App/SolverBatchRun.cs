@@ -39,6 +39,8 @@ internal static class SolverBatchRun
             return 1;
         }
 
+        // Nothing is drawn: the plays keep the board's parts between levels and leave the looks out.
+        SolverManager.BeginLeanPlays();
         var batch = new QuorelSolverEnvironmentArgumentHandler(null, game, 1f, output);
         EnvironmentArgumentHelper.Parse(arguments.Select(static p => p.Key + "=" + p.Value));
         EnvironmentArgumentHelper.AddHandler(batch);

@@ -102,6 +102,10 @@ public partial class PlayPage : PageHandler
     }
 
     private PuzzleCtrlEventHub? _hub;
+    private PlayScreenKeep? _solverKeep;
+
+    /// <summary>What a lean solver run keeps of one level's screen for its next, made with its first play.</summary>
+    private PlayScreenKeep SolverKeep() => _solverKeep is { Holder.IsDestroyed: false } keep ? keep : _solverKeep = new PlayScreenKeep();
     private Camera? _camera;
     private float _cameraSize;
     private GameObject? _background;
@@ -261,7 +265,9 @@ public partial class PlayPage : PageHandler
         var camera = FitCamera();
         RewardCoinJar.Instance = CoinJar;
         CoinJar.UpdateCoinWhen(RewardCoinJar.STATETYPE.REFRESH);
-        Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false);
+        // A solver run keeps no level-play log; a lean one takes the board's parts kept from its last level.
+        var solving = SolverManager.IsActive;
+        Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false, keepsRecords: !solving, keep: solving && SolverManager.LeanPlays ? SolverKeep() : null);
         var ctrl = Screen.Ctrl;
         CoinJar.MovesLeft = () => ctrl.touchLimit;
         leftUI?.Bind(Screen.Panel);
@@ -523,7 +529,22 @@ public partial class PlayPage : PageHandler
         if (Screen is { } screen)
         {
             Screen = null;
+            if (_solverKeep is not null)
+            {
+                AgentPlayContext.ReturnRestingParts(screen.Grid);
+            }
+
             screen.Close();
+        }
+
+        // The kept parts wait only from one solver play to the next on this page.
+        if (_solverKeep is { } keep && (restoreCamera || !SolverManager.IsActive || !SolverManager.LeanPlays))
+        {
+            _solverKeep = null;
+            if (!keep.Holder.IsDestroyed)
+            {
+                EngineObject.Destroy(keep.Holder);
+            }
         }
 
         if (ReferenceEquals(RewardCoinJar.Instance, CoinJar))

@@ -194,7 +194,7 @@ public sealed class AgentPlayContext : IDisposable
     /// so the next run takes it again instead of copying the template; a layer's parts go back to their own
     /// pools with it. Every other piece and layer goes with the board.
     /// </summary>
-    private static void ReturnRestingParts(BlockGrid grid)
+    internal static void ReturnRestingParts(BlockGrid grid)
     {
         if (grid.IsDestroyed || grid.Layers is not { } layers)
         {

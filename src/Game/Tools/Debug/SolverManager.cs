@@ -47,7 +47,30 @@ public sealed class SolverManager
         }
     }
 
-    public static void ResetState() => s_instance = null;
+    public static void ResetState()
+    {
+        s_instance = null;
+        LeanPlays = false;
+    }
+
+    /// <summary>
+    /// The plays of a run keep the board's parts from one level to the next (its frame, status panel and the
+    /// pieces and cell layers at rest go back to their pools rather than being made anew) and, where nothing is
+    /// drawn, leave out the looks: a headless batch run. Every play's outcome, moves and quality are those of a
+    /// play with none of this.
+    /// </summary>
+    public static bool LeanPlays { get; set; }
+
+    /// <summary>Turns <see cref="LeanPlays"/> on for the current runtime, leaving its looks out when it draws no frames.</summary>
+    public static void BeginLeanPlays()
+    {
+        LeanPlays = true;
+        if (!Tolven.Engine.EngineRuntime.Current.Renderer.DrawsFrames)
+        {
+            Tolven.Puzzle.EffectPools.LeavesOutLooks = true;
+            Tolven.Puzzle.EffectPools.LeavesOutPlainPops = true;
+        }
+    }
 
     private bool Active { get; set; }
 

@@ -49,7 +49,7 @@ public sealed class SolverPlayPageTests : PageFixture
         SolverManager.Instance.SetSolverHandler(new CustomSolverHandler());
     }
 
-    private bool RunToEnd(SolverSetting setting, bool withLog = true)
+    private bool RunToEnd(SolverSetting setting, bool withLog = true, Action? eachFrame = null)
     {
         Assert.True(Run(() => SolverManager.Instance.StartSolver(setting)));
         if (withLog)
@@ -57,7 +57,13 @@ public sealed class SolverPlayPageTests : PageFixture
             SolverManager.Instance.SetSolverLogHandler(new Collect(_results));
         }
 
-        return T.Runtime.RunUntil(() => !SolverManager.IsActive && !PageManager.IsChanging && Current is MainPage, 60 * 60 * 20);
+        return T.Runtime.RunUntil(
+            () =>
+            {
+                eachFrame?.Invoke();
+                return !SolverManager.IsActive && !PageManager.IsChanging && Current is MainPage;
+            },
+            60 * 60 * 20);
     }
 
     [Fact]
@@ -92,6 +98,31 @@ public sealed class SolverPlayPageTests : PageFixture
         Assert.False(records[1].IsCleared);
         Assert.Contains("no level", records[1].StopReason);
     }
+
+    [Fact]
+    public void LeanPlays_GiveEveryPlayTheOutcomeOfAFullPlay()
+    {
+        // Levels with layers, blockers and items; two plays each, so two board seeds.
+        var setting = new SolverSetting(string.Empty, "1,5,11,40", false, 0, false, 2, 1f);
+        Assert.True(RunToEnd(setting), "the full run did not end at the main page");
+        var full = Rows();
+        _results.Clear();
+
+        SolverManager.BeginLeanPlays();
+        Assert.True(Tolven.Puzzle.EffectPools.LeavesOutLooks, "a runtime that draws nothing leaves its looks out");
+        var kept = false;
+        Assert.True(RunToEnd(setting, eachFrame: () => kept |= GameObject.Find("Kept screen parts") is not null), "the lean run did not end at the main page");
+        var lean = Rows();
+        Assert.True(kept, "the lean run kept the board's parts between its plays");
+
+        Assert.Equal(8, full.Length);
+        Assert.Equal(full, lean);
+        Assert.Contains(full, r => r.Contains("True", StringComparison.Ordinal));
+        Assert.Null(GameObject.Find("Kept screen parts"));
+    }
+
+    // Every cell of each play's row (level, cleared, play, quality, moves, limit, goals left and asked) and why it stopped.
+    private string[] Rows() => [.. _results.Cast<CustomSolverResult>().Select(r => string.Join(",", r.GetValue()) + "|" + r.StopReason)];
 
     [Theory]
     [InlineData(20, 1.5f, 30)]
