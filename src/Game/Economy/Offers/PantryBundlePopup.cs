@@ -28,7 +28,7 @@ public sealed class PantryBundlePopup : EventBundlePopupBase<PantryBundlePopup.P
     }
 
     /// <summary>Today is a pantry day of the weekly events.</summary>
-    public static bool IsShowTime => FillPantryEventManager.Instance?.IsValidDay() ?? false;
+    public static bool IsShowTime => FillPantryEventManager.IsValidDay;
 
     public override string OriginJewelText => (FirstCount() / 4).ToString(CultureInfo.InvariantCulture);
 

@@ -402,14 +402,14 @@ public partial class PuzzleCtrl
             PuzzleCtrlEventHandler.RaisePiggyBank(piggy.CalculateRewardJewel(touchLimit, currentLevel));
         }
 
-        if (FillPantryEventManager.Instance is { State: FillPantryEventManager.STATE.UNLOCK } pantry && pantry.IsValidDay()
-            && currentLevel is { isHardLevel: true } && pantry.HomePartyCount < FillPantryEventManager.HOMEPARTY_FULL)
+        if (FillPantryEventManager.State == FillPantryEventManager.STATE.UNLOCK && FillPantryEventManager.IsValidDay
+            && currentLevel is { isHardLevel: true } && FillPantryEventManager.HomePartyCount < FillPantryEventManager.HOMEPARTY_FULL)
         {
             PuzzleCtrlEventHandler.RaiseFillPantryEvent(1);
         }
 
-        if (PlumcotEventManager.Instance is { State: PlumcotEventManager.STATE.UNLOCK } waffle && waffle.IsValidDay()
-            && PlumcotEventManager.RewardIndices is { Length: > 0 } steps && waffle.AchievedCount < steps[^1])
+        if (PlumcotEventManager.State == PlumcotEventManager.STATE.UNLOCK && PlumcotEventManager.IsValidDay
+            && PlumcotEventManager.AchievedCount < PlumcotEventManager.Goal)
         {
             PuzzleCtrlEventHandler.RaisePlumcotEvent(1);
         }

@@ -211,6 +211,8 @@ public partial class PlayPage : PageHandler
 
         // The level's own piggy-bank jewels and daily-mission progress start from nothing on every attempt.
         Tolven.Lobby.PiggyBankManager.ResetCollectCount();
+        Tolven.Lobby.FillPantryEventManager.Reset();
+        Tolven.Lobby.PlumcotEventManager.Reset();
         Tolven.Daily.DailyMissionManager.ResetCollectedCount();
         SetItemTutorialIndex();
         if (!isCheat)
@@ -501,6 +503,8 @@ public partial class PlayPage : PageHandler
         hub.onToggleIsSkippable += ActivateTapToSkip;
         hub.onTouchCount += OnTouchCount;
         hub.onPiggyBank += Tolven.Lobby.PiggyBankManager.OnPiggyBank;
+        hub.onFillPantryEvent += Tolven.Lobby.FillPantryEventManager.OnHomeParty;
+        hub.onPlumcotEvent += Tolven.Lobby.PlumcotEventManager.OnPancakes;
     }
 
     private void Unsubscribe()
@@ -519,6 +523,8 @@ public partial class PlayPage : PageHandler
         hub.onToggleIsSkippable -= ActivateTapToSkip;
         hub.onTouchCount -= OnTouchCount;
         hub.onPiggyBank -= Tolven.Lobby.PiggyBankManager.OnPiggyBank;
+        hub.onFillPantryEvent -= Tolven.Lobby.FillPantryEventManager.OnHomeParty;
+        hub.onPlumcotEvent -= Tolven.Lobby.PlumcotEventManager.OnPancakes;
         _hub = null;
     }
 

@@ -117,9 +117,9 @@ public class PopupCallerServices
     /// <summary>Introduces the daily spin by its notice (and opens the wheel on a yes).</summary>
     public virtual void ShowDailySpinOpenPopup() => _ = Tolven.Daily.DailySpinOpenPopup.ShowDailySpinOpenPopup();
 
-    public virtual LobbyEventState HomePartyState => (LobbyEventState?)(int?)FillPantryEventManager.Instance?.State ?? LobbyEventState.LOCK;
+    public virtual LobbyEventState HomePartyState => (LobbyEventState)(int)FillPantryEventManager.State;
 
-    public virtual LobbyEventState WaffleTowerState => (LobbyEventState?)(int?)PlumcotEventManager.Instance?.State ?? LobbyEventState.LOCK;
+    public virtual LobbyEventState WaffleTowerState => (LobbyEventState)(int)PlumcotEventManager.State;
 
     /// <summary>Stand-in until the collect event (lobby events) is built: locked.</summary>
     public virtual LobbyEventState CollectState => LobbyEventState.LOCK;

@@ -296,25 +296,38 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
         Assert.Equal(0, _clears);
     }
 
-    [Fact]
-    public void Clear_RaisesTheLobbyEventsWhoseConditionsHold()
+    [Theory]
+    [MemberData(nameof(LobbyDays))]
+    public void Clear_RaisesTheLobbyEventsWhoseConditionsHold(DateTime now, bool hard, int pantry, int waffle, string[] raised)
     {
         var lobby = new List<string>();
         PuzzleCtrlEventHandler.onPiggyBank += n => lobby.Add("piggy " + n);
         PuzzleCtrlEventHandler.onFillPantryEvent += n => lobby.Add("pantry " + n);
         PuzzleCtrlEventHandler.onPlumcotEvent += n => lobby.Add("waffle " + n);
         PiggyBankManager.Instance = new Piggy();
-        FillPantryEventManager.Instance = new Pantry { State = FillPantryEventManager.STATE.UNLOCK, HomePartyCount = 4 };
-        PlumcotEventManager.Instance = new Waffle { State = PlumcotEventManager.STATE.UNLOCK, AchievedCount = 9 };
-        PlumcotEventManager.RewardIndices = [3, 6, 9];
+        FillPantryEventManager.SetUnLock();
+        PlumcotEventManager.SetUnLock();
+        CollectionManager.Zone = TimeZoneInfo.Utc;
+        CollectionManager.UtcNow = () => now;
         LoadClearable(touchLimit: 4, stage: 1, star: 0);
-        Ctrl.currentLevel!.isHardLevel = true;
+        Ctrl.currentLevel!.isHardLevel = hard;
+        FillPantryEventManager.HomePartyCount = pantry;
+        PlumcotEventManager.AchievedCount = waffle;
 
         TapAndClear();
 
-        // The waffle tower is full (9 of 9): only the piggy bank (7 a move) and the pantry.
-        Assert.Equal(new[] { "piggy 21", "pantry 1" }, lobby);
+        Assert.Equal(["piggy 21", .. raised], lobby);
     }
+
+    public static TheoryData<DateTime, bool, int, int, string[]> LobbyDays => new()
+    {
+        { new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc), true, 3, 0, ["pantry 1"] }, // Tuesday, a hard level
+        { new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc), false, 3, 0, [] }, // a normal level fills no pantry
+        { new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc), true, 4, 0, [] }, // the pantry is full
+        { new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc), true, 0, 0, [] }, // a hard level on a Monday
+        { new DateTime(2027, 1, 2, 10, 0, 0, DateTimeKind.Utc), false, 0, 9, ["waffle 1"] }, // Saturday: every clear counts
+        { new DateTime(2027, 1, 2, 10, 0, 0, DateTimeKind.Utc), false, 0, 10, [] }, // the tower is built
+    };
 
     [Fact]
     public void Failure_ThenContinue_AddsTheMoves_AndPlayGoesOn()
@@ -452,15 +465,5 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
         public override bool IsOnCollectCondition() => true;
 
         public override int CalculateRewardJewel(int movesLeft, LevelData? level) => 7 * movesLeft;
-    }
-
-    private sealed class Pantry : FillPantryEventManager
-    {
-        public override bool IsValidDay() => true;
-    }
-
-    private sealed class Waffle : PlumcotEventManager
-    {
-        public override bool IsValidDay() => true;
     }
 }

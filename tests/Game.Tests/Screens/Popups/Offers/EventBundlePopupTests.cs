@@ -311,14 +311,10 @@ public sealed class EventBundlePopupTests : OfferPopupFixture
     [Fact]
     public void ThePantryOffer_IsDueOnlyOnAPantryDay()
     {
-        Tolven.Lobby.FillPantryEventManager.Instance = null;
+        Tolven.Lobby.CollectionManager.Zone = TimeZoneInfo.Utc;
+        Tolven.Lobby.CollectionManager.UtcNow = static () => new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc); // a Monday
         Assert.False(PantryBundlePopup.IsShowTime);
-        Tolven.Lobby.FillPantryEventManager.Instance = new PantryDay();
+        Tolven.Lobby.CollectionManager.UtcNow = static () => new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc); // a Tuesday
         Assert.True(PantryBundlePopup.IsShowTime);
-    }
-
-    private sealed class PantryDay : Tolven.Lobby.FillPantryEventManager
-    {
-        public override bool IsValidDay() => true;
     }
 }
