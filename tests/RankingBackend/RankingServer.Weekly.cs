@@ -1,26 +1,49 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Tolven.RankingBackend;
 
-/// <summary>The weekly league of the grouped ranking service: one running ranking, one group, rewards.</summary>
+/// <summary>
+/// The weekly league of the grouped ranking service under "/kestrin/weekly": one running season, its
+/// group with entries keyed by the account user id, the season before it, rewards waiting, and the device
+/// id each account reported. "/updateGroupLeaderBoard" adds its score; a none name or metadata keeps the
+/// entry's own.
+/// </summary>
 public sealed partial class RankingServer
 {
-    private readonly Dictionary<string, (string Name, int Score)> _weeklyGroup = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WeeklyEntry> _weeklyGroup = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<(string RankingId, Dictionary<string, int> Reward)>> _waitingRewards = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _weeklyDevices = new(StringComparer.Ordinal);
     private (string Id, int Season)? _weeklyRanking;
+    private (string Id, int Season, JsonObject Group)? _lastWeekly;
 
     public List<string> ReceivedRankingIds { get; } = new();
 
     /// <summary>Refuses reward receipts while set.</summary>
     public bool RefuseReceipts { get; set; }
 
-    /// <summary>Starts a season; the group of the previous one is closed.</summary>
+    /// <summary>Refuses "/UpdateDeviceId" while set.</summary>
+    public bool RefuseWeeklyDeviceId { get; set; }
+
+    /// <summary>While set, every weekly call but "/UpdateDeviceId" is answered with this text as it stands.</summary>
+    public string? WeeklyRawReply { get; set; }
+
+    /// <summary>The device id the account last reported to the weekly league.</summary>
+    public string? WeeklyDeviceOf(string userId)
+    {
+        lock (Gate)
+        {
+            return _weeklyDevices.GetValueOrDefault(userId);
+        }
+    }
+
+    /// <summary>Starts a season; the one before becomes the last season.</summary>
     public void StartWeeklySeason(string rankingId, int seasonNumber)
     {
         lock (Gate)
         {
+            CloseWeeklySeason();
             _weeklyRanking = (rankingId, seasonNumber);
-            _weeklyGroup.Clear();
         }
     }
 
@@ -30,6 +53,10 @@ public sealed partial class RankingServer
         {
             _waitingRewards.Clear();
             ReceivedRankingIds.Clear();
+            _weeklyDevices.Clear();
+            _lastWeekly = null;
+            RefuseWeeklyDeviceId = false;
+            WeeklyRawReply = null;
         }
     }
 
@@ -37,16 +64,15 @@ public sealed partial class RankingServer
     {
         lock (Gate)
         {
-            _weeklyRanking = null;
-            _weeklyGroup.Clear();
+            CloseWeeklySeason();
         }
     }
 
-    public void SetWeeklyEntry(string userId, string name, int score)
+    public void SetWeeklyEntry(string userId, string name, int score, Dictionary<string, string>? metaData = null)
     {
         lock (Gate)
         {
-            _weeklyGroup[userId] = (name, score);
+            _weeklyGroup[userId] = new WeeklyEntry(name, score, metaData ?? new(StringComparer.Ordinal), Now);
         }
     }
 
@@ -55,6 +81,14 @@ public sealed partial class RankingServer
         lock (Gate)
         {
             return _weeklyGroup.TryGetValue(userId, out var e) ? e.Score : null;
+        }
+    }
+
+    public IReadOnlyDictionary<string, string>? WeeklyMeta(string userId)
+    {
+        lock (Gate)
+        {
+            return _weeklyGroup.TryGetValue(userId, out var e) ? new Dictionary<string, string>(e.Meta) : null;
         }
     }
 
@@ -71,17 +105,47 @@ public sealed partial class RankingServer
         }
     }
 
+    private sealed record WeeklyEntry(string Name, int Score, Dictionary<string, string> Meta, DateTime UpdatedAt);
+
+    private void CloseWeeklySeason()
+    {
+        if (_weeklyRanking is { } r)
+        {
+            _lastWeekly = (r.Id, r.Season, GroupNode());
+        }
+
+        _weeklyRanking = null;
+        _weeklyGroup.Clear();
+    }
+
     private JsonObject WeeklyRoute(string userId, string path, JsonObject request)
     {
         switch (path)
         {
-            case "/GetRankingAndUserGroup":
-                return Data(new JsonObject
+            case "/UpdateDeviceId":
+                if (RefuseWeeklyDeviceId || string.IsNullOrEmpty((string?)request["deviceId"]))
                 {
-                    ["rankingData"] = RankingNode(),
-                    ["groupData"] = _weeklyRanking is not null && _weeklyGroup.ContainsKey(userId) ? GroupNode() : null,
+                    return Failure("device id refused");
+                }
+
+                _weeklyDevices[userId] = (string)request["deviceId"]!;
+                return Success();
+            case "/GetRankingAndUserGroup":
+                if ((bool?)request["isLastSeason"] == true)
+                {
+                    return Success(new JsonObject
+                    {
+                        ["ranking"] = _lastWeekly is { } last ? RankingNode(last.Id, last.Season, false) : null,
+                        ["group"] = _lastWeekly is { } l && l.Group["leaderboard"]!.AsObject().ContainsKey(userId) ? l.Group.DeepClone() : null,
+                    });
+                }
+
+                return Success(new JsonObject
+                {
+                    ["ranking"] = _weeklyRanking is { } r ? RankingNode(r.Id, r.Season, true) : null,
+                    ["group"] = _weeklyRanking is not null && _weeklyGroup.ContainsKey(userId) ? GroupNode() : null,
                 });
-            case "/Register":
+            case "/register":
                 if (!IsCurrent(request) || string.IsNullOrEmpty((string?)request["name"]))
                 {
                     return Failure("Cannot register to this ranking");
@@ -89,11 +153,11 @@ public sealed partial class RankingServer
 
                 if (!_weeklyGroup.ContainsKey(userId))
                 {
-                    _weeklyGroup[userId] = ((string)request["name"]!, 0);
+                    _weeklyGroup[userId] = new WeeklyEntry((string)request["name"]!, 0, new(StringComparer.Ordinal), Now);
                 }
 
-                return Data(GroupNode());
-            case "/UpdateGroupLeaderBoard":
+                return Success(new JsonObject { ["group"] = GroupNode() });
+            case "/updateGroupLeaderBoard":
                 if (!IsCurrent(request) || !_weeklyGroup.TryGetValue(userId, out var entry))
                 {
                     return Failure("not in a group of this ranking");
@@ -105,17 +169,27 @@ public sealed partial class RankingServer
                     return Failure("score out of range");
                 }
 
-                _weeklyGroup[userId] = ((string?)request["name"] ?? entry.Name, entry.Score + add);
-                return Data(GroupNode());
+                var meta = request["metaData"] is JsonObject given
+                    ? given.ToDictionary(static kv => kv.Key, static kv => (string?)kv.Value ?? string.Empty, StringComparer.Ordinal)
+                    : entry.Meta;
+                _weeklyGroup[userId] = new WeeklyEntry((string?)request["name"] ?? entry.Name, entry.Score + add, meta, add > 0 ? Now : entry.UpdatedAt);
+                return Success(new JsonObject { ["group"] = GroupNode() });
+            case "/GetMyGroup":
+                return IsCurrent(request) && _weeklyGroup.ContainsKey(userId)
+                    ? Success(new JsonObject { ["group"] = GroupNode() })
+                    : Failure("not in a group of this ranking");
             case "/GetRewards":
                 var waiting = _waitingRewards.TryGetValue(userId, out var list) ? list : new();
-                return Data(new JsonObject
+                return Success(new JsonObject
                 {
-                    ["rewardDataList"] = new JsonArray(waiting.Select(static w => (JsonNode)new JsonObject
+                    ["rewards"] = new JsonArray(waiting.Select(static (w, i) => (JsonNode)new JsonObject
                     {
+                        ["_id"] = "reward-" + i.ToString(CultureInfo.InvariantCulture),
                         ["rankingId"] = w.RankingId,
+                        ["groupId"] = "g-" + w.RankingId,
                         ["reward"] = new JsonObject(w.Reward.Select(static kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
                     }).ToArray()),
+                    ["groups"] = new JsonArray(),
                 });
             case "/ReceiveRewards":
                 if (RefuseReceipts)
@@ -130,7 +204,7 @@ public sealed partial class RankingServer
                     held.RemoveAll(w => ids.Contains(w.RankingId));
                 }
 
-                return Data(null);
+                return Success();
             default:
                 return Failure("no such call");
         }
@@ -138,15 +212,17 @@ public sealed partial class RankingServer
 
     private bool IsCurrent(JsonObject request) => _weeklyRanking is { } r && (string?)request["rankingId"] == r.Id;
 
-    private JsonObject? RankingNode() => _weeklyRanking is not { } r
-        ? null
-        : new JsonObject
-        {
-            ["rankingId"] = r.Id,
-            ["seasonNumber"] = r.Season,
-            ["rewardInfo"] = new JsonObject { ["1"] = new JsonObject { ["jewel"] = 30 } },
-            ["endTime"] = Now.AddDays(3).ToString("O"),
-        };
+    private JsonObject RankingNode(string id, int season, bool alive) => new()
+    {
+        ["_id"] = "doc-" + id,
+        ["rankingId"] = id,
+        ["seasonNumber"] = season,
+        ["rewardInfo"] = new JsonObject { ["1"] = new JsonObject { ["jewel"] = 30 } },
+        ["groupMaxSize"] = 50,
+        ["startTime"] = Now.AddDays(-4).ToString("O"),
+        ["endTime"] = (alive ? Now.AddDays(3) : Now.AddDays(-1)).ToString("O"),
+        ["isAlive"] = alive,
+    };
 
     private JsonObject GroupNode()
     {
@@ -154,11 +230,33 @@ public sealed partial class RankingServer
         var board = new JsonObject();
         for (var i = 0; i < ranked.Count; i++)
         {
-            board[ranked[i].Key] = new JsonObject { ["name"] = ranked[i].Value.Name, ["score"] = ranked[i].Value.Score, ["rank"] = i + 1 };
+            var (user, entry) = (ranked[i].Key, ranked[i].Value);
+            var meta = new JsonObject { ["deviceId"] = _weeklyDevices.GetValueOrDefault(user) ?? string.Empty };
+            foreach (var (key, value) in entry.Meta)
+            {
+                meta[key] = value;
+            }
+
+            board[user] = new JsonObject
+            {
+                ["name"] = entry.Name,
+                ["score"] = entry.Score,
+                ["rank"] = i + 1,
+                ["scoreUpdatedAt"] = entry.UpdatedAt.ToString("O"),
+                ["metaData"] = meta,
+            };
         }
 
-        return new JsonObject { ["groupId"] = "g-1", ["leaderboard"] = board };
+        var id = _weeklyRanking?.Id ?? string.Empty;
+        return new JsonObject
+        {
+            ["_id"] = "g-" + id,
+            ["rankingId"] = id,
+            ["seasonNumber"] = _weeklyRanking?.Season ?? 0,
+            ["size"] = ranked.Count,
+            ["leaderboard"] = board,
+            ["createdAt"] = Now.AddDays(-4).ToString("O"),
+            ["updatedAt"] = Now.ToString("O"),
+        };
     }
-
-    private static JsonObject Data(JsonNode? data) => Success(new JsonObject { ["data"] = data });
 }

@@ -82,7 +82,7 @@ public sealed partial class RankingServer : IAsyncDisposable
         builder.WebHost.UseUrls($"http://127.0.0.1:{_port}");
         var app = builder.Build();
         app.MapPost("/noticor/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, NoticorRoute));
-        app.MapPost("/kestrin/weekly/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, WeeklyRoute));
+        app.MapPost("/kestrin/weekly/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, WeeklyRoute, "/weekly"));
         app.MapPost("/kestrin/{path}", (HttpContext c, string path) => Serve(c, "/" + path, GroupedRoute));
         MapLeaderboard(app);
         await app.StartAsync();
@@ -99,15 +99,24 @@ public sealed partial class RankingServer : IAsyncDisposable
         }
     }
 
-    private async Task Serve(HttpContext context, string path, Func<string, string, JsonObject, JsonObject> route)
+    /// <summary>Counts and bodies are kept by path; the weekly league's under "/weekly" + its path.</summary>
+    private async Task Serve(HttpContext context, string path, Func<string, string, JsonObject, JsonObject> route, string counterPrefix = "")
     {
-        _hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
+        var counted = counterPrefix + path;
+        _hits.AddOrUpdate(counted, 1, static (_, n) => n + 1);
         _requestOrder.Enqueue(context.Request.Path.Value ?? path);
         using var reader = new StreamReader(context.Request.Body);
         var body = await reader.ReadToEndAsync();
-        _lastBodies[path] = body;
+        _lastBodies[counted] = body;
         if (await Misbehave(context))
         {
+            return;
+        }
+
+        if (counterPrefix == "/weekly" && WeeklyRawReply is { } raw && path != "/UpdateDeviceId")
+        {
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(raw);
             return;
         }
 

@@ -221,6 +221,9 @@ public static partial class TarvoHelper
     internal static void RaiseCompleteSocialLogin(LoginResult result, LoginBridge.TYPE type) =>
         s_state.OnCompleteSocialLogin?.Invoke(result, type);
 
+    internal static void RaiseCompleteResolveDuplicateLogin(bool success, ResolveDuplicateLoginResult result) =>
+        s_state.OnCompleteResolveDuplicateLogin?.Invoke(success, result);
+
     private static LoginInfo? LoadInfo()
     {
         try

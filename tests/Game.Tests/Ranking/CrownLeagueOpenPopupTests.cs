@@ -91,7 +91,7 @@ public sealed class CrownLeagueOpenPopupTests : CommonPopupFixture, IClassFixtur
         Do(() => popup.enterButton!.Press());
         Until(() => closed.IsCompleted);
 
-        Assert.Equal(1, _server.Hits("/Register"));
+        Assert.Equal(1, _server.Hits("/weekly/register"));
         Assert.Equal(0, CrownLeagueKestrinHelper.LocalScore);
         Assert.Same(CrownLeagueKestrinHelper.LeagueLevelAt(CrownLeagueLevelHandler.Indices![0]), closed.Result);
         Assert.Equal((0, false, 0), Locks);
@@ -130,7 +130,7 @@ public sealed class CrownLeagueOpenPopupTests : CommonPopupFixture, IClassFixtur
         Until(() => !popup.IsJoining);
         Settle();
 
-        Assert.Equal(missing == "server" ? 1 : 0, _server.Hits("/Register"));
+        Assert.Equal(missing == "server" ? 1 : 0, _server.Hits("/weekly/register"));
         if (told is { } type)
         {
             Assert.Equal(MessageSystem.GetFixedText(type), toast.messageText!.Value);

@@ -50,7 +50,7 @@ public sealed class CrownLeagueRoadTests : IClassFixture<RankingServerFixture>
         // The last level cleared: the main page opens the league, the road joins it and plays its level.
         var league = RoadRun.PlayLevel(f.Runtime, 1);
         Assert.Null(league.Stopped);
-        Assert.Equal(1, _server.Hits("/Register"));
+        Assert.Equal(1, _server.Hits("/weekly/register"));
         Assert.True(CrownLeagueKestrinHelper.IsMigrated);
         Assert.Equal(CrownLeagueKestrinHelper.LeagueLevelAt(CrownLeagueLevelHandler.Indices![0])!.stage + 1, league.Level);
         Assert.True(league.Cleared);
@@ -58,7 +58,7 @@ public sealed class CrownLeagueRoadTests : IClassFixture<RankingServerFixture>
         // Its crown counted here and on the server; the button stays for the next league level.
         Assert.True(f.Runtime.RunUntil(() => _server.WeeklyScore(Me) == 1, 600));
         Assert.Equal(1, CrownLeagueKestrinHelper.LocalScore);
-        Assert.Equal(1, _server.Hits("/UpdateGroupLeaderBoard"));
+        Assert.Equal(1, _server.Hits("/weekly/updateGroupLeaderBoard"));
         Assert.True(MainPage.instance!.crownLeagueBtn!.ActiveInHierarchy);
     }
 }

@@ -66,14 +66,14 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
     {
         using var scope = new RankingScope(_server, login: false);
         Assert.Equal(State.Error, scope.Await(CrownLeagueKestrinHelper.GetCurrentStateAsync).state);
-        Assert.Equal(0, _server.Hits("/GetRankingAndUserGroup"));
+        Assert.Equal(0, _server.Hits("/weekly/GetRankingAndUserGroup"));
 
         using var broken = Scope();
         _server.Mode = ServerMode.Garbage;
         Assert.Equal(State.Error, broken.Await(CrownLeagueKestrinHelper.GetCurrentStateAsync).state);
         _server.Mode = ServerMode.Normal;
         Assert.Equal(State.Joinable, broken.Await(CrownLeagueKestrinHelper.GetCurrentStateAsync).state);
-        Assert.Equal(2, _server.Hits("/GetRankingAndUserGroup"));
+        Assert.Equal(2, _server.Hits("/weekly/GetRankingAndUserGroup"));
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
         using var scope = Scope();
         scope.Await(CrownLeagueKestrinHelper.GetRankingAndGroupDataAsync);
         scope.Await(CrownLeagueKestrinHelper.GetRankingAndGroupDataAsync);
-        Assert.Equal(1, _server.Hits("/GetRankingAndUserGroup"));
+        Assert.Equal(1, _server.Hits("/weekly/GetRankingAndUserGroup"));
 
         CrownLeagueKestrinHelper.ReserveUpdateCache();
         scope.Await(CrownLeagueKestrinHelper.GetRankingAndGroupDataAsync);
-        Assert.Equal(2, _server.Hits("/GetRankingAndUserGroup"));
+        Assert.Equal(2, _server.Hits("/weekly/GetRankingAndUserGroup"));
     }
 
     public static TheoryData<int?, int, int?, int> Syncs => new()
@@ -112,13 +112,13 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
         CrownLeagueKestrinHelper.LocalScore = local;
 
         Assert.Equal(VornConstants.Success, scope.Await(CrownLeagueKestrinHelper.SyncScoreAsync));
-        Assert.Equal(added is null ? 0 : 1, _server.Hits("/UpdateGroupLeaderBoard"));
+        Assert.Equal(added is null ? 0 : 1, _server.Hits("/weekly/updateGroupLeaderBoard"));
         Assert.Equal(after, _server.WeeklyScore(Me) ?? -1);
         Assert.Equal(local, CrownLeagueKestrinHelper.LocalScore);
         if (added is not null)
         {
             var shared = scope.Await(CrownLeagueKestrinHelper.GetRankingAndGroupDataAsync)!;
-            Assert.Equal(after, shared.groupData!.leaderboard![Me].score);
+            Assert.Equal(after, shared.groupData!.leaderboard![Me]!.score);
         }
     }
 
@@ -181,7 +181,7 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
         Assert.Equal(VornConstants.Fail, scope.Await(CrownLeagueKestrinHelper.SyncScoreAsync));
         Assert.Equal(900, _server.WeeklyScore(Me));
         var held = scope.Await(CrownLeagueKestrinHelper.GetRankingAndGroupDataAsync)!;
-        Assert.Equal(900, held.groupData!.leaderboard![Me].score);
+        Assert.Equal(900, held.groupData!.leaderboard![Me]!.score);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
         CrownLeagueKestrinHelper.LocalScore = 1;
 
         Assert.Equal(VornConstants.Fail, scope.Await(CrownLeagueKestrinHelper.SyncScoreAsync));
-        Assert.Equal(0, _server.Hits("/Register"));
+        Assert.Equal(0, _server.Hits("/weekly/register"));
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
         var receiptsWhenGranted = -1;
         CrownLeagueGame.GrantRewardsAsync = lines =>
         {
-            receiptsWhenGranted = _server.Hits("/ReceiveRewards");
+            receiptsWhenGranted = _server.Hits("/weekly/ReceiveRewards");
             granted.AddRange(lines);
             return Task.CompletedTask;
         };
@@ -259,7 +259,7 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
 
         Assert.False(scope.Await(CrownLeagueKestrinHelper.ClaimRewardsIfNeedAsync));
         Assert.Null(CrownLeagueKestrinHelper.LastJoinedRankingId);
-        Assert.Equal(0, _server.Hits("/ReceiveRewards"));
+        Assert.Equal(0, _server.Hits("/weekly/ReceiveRewards"));
     }
 
     [Fact]
@@ -273,7 +273,7 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
 
         Assert.Equal(1, shown);
         Assert.Equal((1, 0), (CrownLeagueKestrinHelper.PrevSeasonNum, CrownLeagueKestrinHelper.LocalScore));
-        Assert.Equal(1, _server.Hits("/GetRewards"));
+        Assert.Equal(1, _server.Hits("/weekly/GetRewards"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tolven.Ranking.Crown.Weekly;
+using VornPlatform.KestrinWeekly;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -52,7 +53,7 @@ public static partial class CrownLeagueKestrinHelper
         }
 
         VornLogger.Log(ClassName + "RegisterAsync::start register");
-        var result = await WeeklyLeagueClient.RegisterAsync(ranking.rankingId, name);
+        var result = await KestrinWeeklyHelper.RegisterAsync(ranking.rankingId, name);
         if (result.HasError)
         {
             Debugger.Assert(false, string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -162,7 +163,7 @@ public static partial class CrownLeagueKestrinHelper
             return false;
         }
 
-        var result = await WeeklyLeagueClient.UpdateGroupLeaderBoardAsync(rankingId, null, score, null);
+        var result = await KestrinWeeklyHelper.UpdateGroupLeaderBoardAsync(rankingId, null, score, null);
         if (result.HasError)
         {
             VornLogger.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -209,7 +210,7 @@ public static partial class CrownLeagueKestrinHelper
             return false;
         }
 
-        var result = await WeeklyLeagueClient.ChangeNameAsync(current, name);
+        var result = await KestrinWeeklyHelper.ChangeNameAsync(current, name);
         if (result.HasError)
         {
             VornLogger.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -225,7 +226,7 @@ public static partial class CrownLeagueKestrinHelper
     private static async Task<KestrinWeeklyRankingResultData?> GetMyRewardsAsyncCore()
     {
         VornLogger.Log(ClassName + "GetMyRewardsAsync");
-        var result = await WeeklyLeagueClient.GetRewardsAsync();
+        var result = await KestrinWeeklyHelper.GetRewardsAsync();
         if (result.HasError)
         {
             Debugger.Assert(false, string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -261,7 +262,7 @@ public static partial class CrownLeagueKestrinHelper
         }
 
         var ids = list.Select(static r => r.rankingId ?? string.Empty).ToList();
-        var result = await WeeklyLeagueClient.ReceiveRewardsAsync(ids);
+        var result = await KestrinWeeklyHelper.ReceiveRewardsAsync(ids);
         if (result.HasError)
         {
             Debugger.Assert(false, "CrownLeagueKestrinHelper.ReceiveRewardsAsync():: ReceiveRewardsAsync() failed. error code : " + result.error + ", message : " + result.message);
@@ -321,7 +322,7 @@ public static partial class CrownLeagueKestrinHelper
     {
         VornLogger.Log(ClassName + "TempClaimRewardsIfNeedAsync");
         VornLogger.Log("CrownLeagueKestrinHelper.TempGetMyRewardsAsync");
-        var result = await WeeklyLeagueClient.GetRewardsAsync();
+        var result = await KestrinWeeklyHelper.GetRewardsAsync();
         if (result.HasError)
         {
             Debugger.Assert(false, string.Format(System.Globalization.CultureInfo.InvariantCulture,

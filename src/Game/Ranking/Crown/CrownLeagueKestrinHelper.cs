@@ -1,10 +1,10 @@
 using Tolven.Engine.Storage;
-using Tolven.Ranking.Crown.Weekly;
+using VornPlatform.KestrinWeekly;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Tarvo;
 using KestrinJson = VornPlatform.Kestrin.JsonConverter;
-using RankingAndGroupCache = VornPlatform.Kestrin.TimerCache<Tolven.Ranking.Crown.Weekly.KestrinWeeklyRankingAndGroupData>;
+using RankingAndGroupCache = VornPlatform.Kestrin.TimerCache<VornPlatform.KestrinWeekly.KestrinWeeklyRankingAndGroupData>;
 
 namespace Tolven.Ranking.Crown;
 
@@ -123,7 +123,7 @@ public static partial class CrownLeagueKestrinHelper
     /// <summary>Network up, the weekly league reachable, and the last built level cleared.</summary>
     [Guarded]
     private static bool CanEnterCore() =>
-        CrownLeagueGame.IsNetworkOK() && WeeklyLeagueClient.IsReady &&
+        CrownLeagueGame.IsNetworkOK() && KestrinWeeklyHelper.IsReady &&
         CrownLeagueGame.LastPlayedLevel() + 1 >= CrownLeagueGame.LastLevelNumber();
 
     [Guarded]
@@ -231,7 +231,7 @@ public static partial class CrownLeagueKestrinHelper
     private static async Task<KestrinWeeklyRankingAndGroupData?> GetRankingAndGroupDataAsyncCore()
     {
         VornLogger.Log(ClassName + "GetRankingAndGroupDataAsync");
-        if (!WeeklyLeagueClient.IsReady)
+        if (!KestrinWeeklyHelper.IsReady)
         {
             return null;
         }
@@ -347,12 +347,14 @@ public static partial class CrownLeagueKestrinHelper
 
     private static async Task<KestrinWeeklyRankingAndGroupData?> FetchRankingAndGroup()
     {
-        var result = await WeeklyLeagueClient.GetRankingAndUserGroupAsync(false);
+        var result = await KestrinWeeklyHelper.GetRankingAndUserGroupAsync(false);
         if (result.HasError)
         {
             Debugger.Assert(false, string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "KestrinWeeklyHelper.GetRankingAndUserGroupAsync has error {0}, {1}", result.error, result.message));
-            return result.data;
+
+            // A failed read still carries an empty pair: it must not read as "no season running".
+            return null;
         }
 
         if (result.data is null)

@@ -2,11 +2,11 @@ using Data;
 using Tolven.Popups;
 using Tolven.Ranking.Crown;
 using Tolven.Ranking.Crown.Champions;
-using Tolven.Ranking.Crown.Weekly;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform.Diagnostics;
+using VornPlatform.KestrinWeekly;
 using Kestrin = Tolven.Ranking.Crown.CrownLeagueKestrinHelper;
 
 namespace Tolven.Pages;

@@ -2,7 +2,7 @@ using Data;
 using Tolven.Pages;
 using Tolven.Ranking.Crown;
 using Tolven.Ranking.Crown.Champions;
-using Tolven.Ranking.Crown.Weekly;
+using VornPlatform.KestrinWeekly;
 using VornPlatform;
 using State = Tolven.Ranking.Crown.CrownLeagueKestrinHelper.State;
 
