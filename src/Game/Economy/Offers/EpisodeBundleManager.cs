@@ -17,7 +17,8 @@ public static partial class EpisodeBundleManager
     /// <summary>The window end the lobby countdown reads.</summary>
     public static DateTime expireTime => s_expireTime;
 
-    private static DateTimePlayerPrefs episodeTimePlayerPrefs => new(EPISODE_KEY, DateTime.MinValue);
+    // Holds only its key: one for the process, so a check makes nothing.
+    private static readonly DateTimePlayerPrefs episodeTimePlayerPrefs = new(EPISODE_KEY, DateTime.MinValue);
 
     /// <summary>Opens a window unless one is running (a running one is neither moved nor extended).</summary>
     [Guarded]

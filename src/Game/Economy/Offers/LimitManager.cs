@@ -74,7 +74,8 @@ public static partial class LimitManager
         set => Prefs.SetInt(LIMIT_HEART_LOST_COUNT_KEY, value);
     }
 
-    private static DateTimePlayerPrefs limitTimePlayerPrefs => new(LIMIT_TIME_KEY, DateTime.MinValue);
+    // Holds only its key: one for the process, so a check makes nothing.
+    private static readonly DateTimePlayerPrefs limitTimePlayerPrefs = new(LIMIT_TIME_KEY, DateTime.MinValue);
 
     private static DateTime _Now => OfferClock.Now();
 

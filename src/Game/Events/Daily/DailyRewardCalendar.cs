@@ -46,7 +46,12 @@ public static class DailyRewardCalendar
         [new("jewel", 50), new("item_col", 1)],
     ];
 
-    public static string DayKey(int dayIndex) => string.Format(CultureInfo.InvariantCulture, DayKeyFormat, dayIndex);
+    public static string DayKey(int dayIndex) =>
+        (uint)dayIndex < (uint)s_dayKeys.Length ? s_dayKeys[dayIndex] : string.Format(CultureInfo.InvariantCulture, DayKeyFormat, dayIndex);
+
+    // Made once: the lobby asks for the days each time it refreshes its icons.
+    private static readonly string[] s_dayKeys =
+        Enumerable.Range(0, Days).Select(static i => string.Format(CultureInfo.InvariantCulture, DayKeyFormat, i)).ToArray();
 
     /// <summary>The rewards of a day number (1 … 7), jewels first; empty for any other number.</summary>
     public static IReadOnlyList<RewardGrant.Item> Rewards(int dayNumber) =>

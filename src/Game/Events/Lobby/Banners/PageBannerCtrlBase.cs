@@ -37,7 +37,7 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
     // The icons that were on screen in this run, by page kind and name: an icon that comes due again after it
     // left the screen pops in again.
-    private static readonly HashSet<string> s_seen = new(StringComparer.Ordinal);
+    private static readonly HashSet<(MainSceneBannerCtrlHelper.PageType Page, string Name)> s_seen = new();
 
     public BannerIconHandler? leftBanner;
     public BannerIconHandler? rightBanner;
@@ -371,8 +371,11 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
         }
 
         column.SetBannersActive(HoldNewIcons ? icon => !s_seen.Contains(SeenKey(icon)) : null);
-        foreach (var icon in column.Icons)
+        // By index: the list's enumerator would be boxed on every refresh.
+        var icons = column.Icons;
+        for (var i = 0; i < icons.Count; i++)
         {
+            var icon = icons[i];
             if (icon.GameObject.ActiveSelf)
             {
                 NoteSeen(icon, true);
@@ -398,7 +401,8 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
         }
     }
 
-    private string SeenKey(IBannerIcon icon) => PageType + "/" + icon.GameObject.Name;
+    // A pair, not a joined text: a refresh makes no string.
+    private (MainSceneBannerCtrlHelper.PageType, string) SeenKey(IBannerIcon icon) => (PageType, icon.GameObject.Name);
 
     private void FillLists()
     {
