@@ -131,6 +131,10 @@ public sealed class PiggyBankEventIcon : EventIcon
 
         var face = (RectTransform)icon.icon.Transform.Parent!;
         var size = face.SizeDelta.X;
+
+        // The jar sits above the bar, so the bar reads whole.
+        icon.icon.RectTransform.SizeDelta = new Vector2(size * 0.62f, size * 0.62f);
+        icon.icon.RectTransform.AnchoredPosition = new Vector2(0f, size * 0.08f);
         var tag = CommonPopupViews.Child("JewelAmount", face, new Vector2(size - 30f, 46f)).GameObject.AddComponent<Image>();
         tag.RectTransform.AnchoredPosition = new Vector2(0f, size * 0.41f);
         tag.Sprite = BannerArt.Get(BannerArt.TimeTag);
