@@ -221,6 +221,7 @@ public static class MainPageView
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DailyMissionEventIcon>(leftColumn, "DailyMissionEventIcon", Tolven.Lobby.BannerArt.DailyIcon, "Daily");
 
         // The weekly events' icons go here: collect blocks, then waffle tower, then fill the pantry.
+        Tolven.Lobby.CollectEventIcon.Build(leftColumn);
         SeasonEvent.Easter.EasterIconViews.BuildEventIcon(leftColumn);
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DataSyncIcon>(leftColumn, "DataSyncIcon", Tolven.Lobby.BannerArt.DataSyncIcon, Tolven.Lobby.DataSyncIcon.Caption);
 

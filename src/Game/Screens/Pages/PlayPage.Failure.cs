@@ -120,6 +120,9 @@ public partial class PlayPage
     private int NoContinueCore(GameOver type, PuzzleMission[] puzzleMission)
     {
         RaiseFailEvent();
+
+        // A level given up credits the collect event nothing.
+        Tolven.Lobby.CollectEventManager.DropLevelCount();
         var ctrl = puzzleCtrl;
         var score = new ScoreInfo
         {

@@ -211,6 +211,7 @@ public partial class PlayPage : PageHandler
 
         // The level's own piggy-bank jewels and daily-mission progress start from nothing on every attempt.
         Tolven.Lobby.PiggyBankManager.ResetCollectCount();
+        Tolven.Lobby.CollectEventManager.Reset();
         Tolven.Lobby.FillPantryEventManager.Reset();
         Tolven.Lobby.PlumcotEventManager.Reset();
         Tolven.Daily.DailyMissionManager.ResetCollectedCount();
@@ -503,6 +504,7 @@ public partial class PlayPage : PageHandler
         hub.onToggleIsSkippable += ActivateTapToSkip;
         hub.onTouchCount += OnTouchCount;
         hub.onPiggyBank += Tolven.Lobby.PiggyBankManager.OnPiggyBank;
+        hub.onCollectBlockEvent += Tolven.Lobby.CollectEventManager.OnCollectBlockEvent;
         hub.onFillPantryEvent += Tolven.Lobby.FillPantryEventManager.OnHomeParty;
         hub.onPlumcotEvent += Tolven.Lobby.PlumcotEventManager.OnPancakes;
     }
@@ -523,6 +525,7 @@ public partial class PlayPage : PageHandler
         hub.onToggleIsSkippable -= ActivateTapToSkip;
         hub.onTouchCount -= OnTouchCount;
         hub.onPiggyBank -= Tolven.Lobby.PiggyBankManager.OnPiggyBank;
+        hub.onCollectBlockEvent -= Tolven.Lobby.CollectEventManager.OnCollectBlockEvent;
         hub.onFillPantryEvent -= Tolven.Lobby.FillPantryEventManager.OnHomeParty;
         hub.onPlumcotEvent -= Tolven.Lobby.PlumcotEventManager.OnPancakes;
         _hub = null;

@@ -41,6 +41,7 @@ public static class PlayScene
         Tolven.Popups.StoreOffers.RefreshLobbyIcon = Tolven.Lobby.MainSceneBannerCtrlHelper.RefreshForStoreKey;
         SeasonEvent.Easter.EasterStoreRow.Install();
         Tolven.Makeover.MakeoverStartup.EnsureInitialized();
+        Tolven.Lobby.CollectEventManager.CheckDay();
         RegisterTemplates();
         GameOverlays.Build();
         BuildToast();

@@ -15,7 +15,7 @@ public enum LobbyEventState
 
 /// <summary>
 /// What the main page's start-of-page checks ask of the features whose popups they queue. The offers (time
-/// limit, episode bundle, weekend bundle, starter offer), the weekend rule, the daily reward, the lobby events that exist, the
+/// limit, episode bundle, weekend bundle, starter offer), the weekend rule, the daily reward, the lobby events, the
 /// league flag, the account's sync state, the rating funnel, the banner icons and the popup queue are the real
 /// ones. The members whose feature is not built yet say so in one line and answer "not due".
 /// </summary>
@@ -25,7 +25,7 @@ public class PopupCallerServices
 
     public virtual Task<object?> QueueAsync(string popup) => PopupManager.QueueAsync(popup, null);
 
-    /// <summary>Shows or hides the banner icons of one kind on the page's banner handler; any other kind refreshes both columns.</summary>
+    /// <summary>Shows or hides the banner icons of the kind named <paramref name="icon"/>; a kind the page lacks refreshes both columns.</summary>
     public virtual void RefreshIcon(object? bannerHandler, string icon)
     {
         if (bannerHandler is not Tolven.Lobby.PageBannerCtrlBase banners || !Tolven.Engine.EngineObjectExtensions.IsAlive(banners))
@@ -33,12 +33,10 @@ public class PopupCallerServices
             return;
         }
 
-        _ = icon switch
+        if (!banners.CheckToSetActive(icon))
         {
-            nameof(Tolven.Lobby.TimeLimitBundleIcon) => banners.CheckToSetActive<Tolven.Lobby.TimeLimitBundleIcon>(),
-            nameof(Tolven.Lobby.BeginnerBundleIcon) => banners.CheckToSetActive<Tolven.Lobby.BeginnerBundleIcon>(),
-            _ => banners.SetAllBannersActive(),
-        };
+            banners.SetAllBannersActive();
+        }
     }
 
     public virtual bool IsLeagueGamePlaying => CrownLeagueHelper.IsLeagueGamePlaying;
@@ -121,8 +119,7 @@ public class PopupCallerServices
 
     public virtual LobbyEventState WaffleTowerState => (LobbyEventState)(int)PlumcotEventManager.State;
 
-    /// <summary>Stand-in until the collect event (lobby events) is built: locked.</summary>
-    public virtual LobbyEventState CollectState => LobbyEventState.LOCK;
+    public virtual LobbyEventState CollectState => (LobbyEventState)(int)CollectEventManager.State;
 
     /// <summary>A season event (Valentine, Easter) has been started and set up.</summary>
     public virtual bool IsSeasonInitialized => Tolven.Season.SeasonFunc.IsInitialized;

@@ -26,7 +26,7 @@ namespace Tolven.Popups;
 /// <remarks>
 /// During a Valentine level the offer comes in the event's look, and the refusal step shows the stage's socks
 /// with the warning that giving up sends the player back to the stage's first level. Left out until their
-/// owners exist: the currency overlay, the reset of daily-mission and collection counts on giving up.
+/// owners exist: the currency overlay.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
@@ -403,6 +403,12 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
             Tolven.Daily.DailyMissionManager.ResetCollectedCount();
         }
 
+        if (type == ContinueType.Cancel)
+        {
+            // ... and the collect event's blocks of this level.
+            Tolven.Lobby.CollectEventManager.DropLevelCount();
+        }
+
         PopupManager.Close(type, true);
     }
 
@@ -427,6 +433,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
         parts.heartPenalty = life.GameObject;
         (parts.dailyMissionPenalty, parts.dailyMissionIcon, parts.dailyMissionCollectedCount) = PenaltyEntry(root, "DailyMissionPenalty", -150f);
         (parts.collectBlockPenalty, parts.collectEventIcon, parts.collectedBlockCount) = PenaltyEntry(root, "CollectBlockPenalty", 150f);
+        parts.collectIconSprites = Tolven.Lobby.CollectEventIcon.Pictures();
         return (parts, message);
     }
 

@@ -4,8 +4,7 @@ namespace Tolven.Popups;
 
 /// <summary>
 /// What the continue popup's loss list reads of the daily missions and the weekly collection event: the
-/// progress each gathered in the running level and the icon it shows. The collection event is not in this
-/// build yet: no day is a collection day. Its owner replaces <see cref="Current"/>.
+/// progress each gathered in the running level and the icon it shows. Tests replace <see cref="Current"/>.
 /// </summary>
 public class PenaltySources
 {
@@ -31,9 +30,9 @@ public class PenaltySources
             : null;
 
     /// <summary>Blocks of the event colour gathered in the running level.</summary>
-    public virtual int CollectCount => 0;
+    public virtual int CollectCount => Tolven.Lobby.CollectEventManager.CollectCount;
 
-    public virtual bool IsCollectDay => false;
+    public virtual bool IsCollectDay => Tolven.Lobby.CollectEventManager.IsValidDay;
 
-    public virtual BlockColor CollectBlockColor => BlockColor.RANDOM;
+    public virtual BlockColor CollectBlockColor => Tolven.Lobby.CollectEventManager.BlockColor;
 }

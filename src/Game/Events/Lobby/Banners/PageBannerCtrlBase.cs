@@ -150,11 +150,33 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
     /// <summary>Shows every icon of kind <typeparamref name="T"/> exactly when it is due, past the column's limit, and refreshes it.</summary>
     public int CheckToSetActive<T>()
-        where T : IBannerIcon
+        where T : IBannerIcon => CheckToSetActive(static icon => icon is T, typeof(T).Name);
+
+    /// <summary>
+    /// Shows every icon whose type is named <paramref name="typeName"/> exactly when it is due, as
+    /// <see cref="CheckToSetActive{T}"/> does; false when the page has no icon of that name.
+    /// </summary>
+    public bool CheckToSetActive(string typeName)
+    {
+        var found = false;
+        foreach (var icon in Banners)
+        {
+            found |= icon.GetType().Name == typeName;
+        }
+
+        if (found)
+        {
+            CheckToSetActive(icon => icon.GetType().Name == typeName, typeName);
+        }
+
+        return found;
+    }
+
+    private int CheckToSetActive(Func<IBannerIcon, bool> match, string typeName)
     {
         foreach (var icon in Banners)
         {
-            if (icon is not T)
+            if (!match(icon))
             {
                 continue;
             }
@@ -168,7 +190,7 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
             }
             catch (Exception e)
             {
-                VornLogger.LogWarning("PageBannerCtrlBase.CheckToSetActive<" + typeof(T).Name + "> throw Exception : " + e.Message);
+                VornLogger.LogWarning("PageBannerCtrlBase.CheckToSetActive<" + typeName + "> throw Exception : " + e.Message);
             }
         }
 

@@ -35,8 +35,21 @@ public static class WeeklyEventRules
         return LastLevel >= unlockLevel && isValidDay() ? Opened : Locked;
     }
 
+    private static readonly Func<int> s_fromDataSet = static () => DataContainer<Root>.IsLoaded ? DataContainer<Root>.Data?.LastLevel() ?? -1 : -1;
+
+    private static Func<int> s_lastLevel = s_fromDataSet;
+
+    static WeeklyEventRules() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_lastLevel = s_fromDataSet);
+
     /// <summary>The player's level: the first not cleared (zero-based); -1 while no data set is loaded.</summary>
-    public static int LastLevel => DataContainer<Root>.IsLoaded ? DataContainer<Root>.Data?.LastLevel() ?? -1 : -1;
+    public static int LastLevel => s_lastLevel();
+
+    /// <summary>Where <see cref="LastLevel"/> is read: the data set unless a test puts its own in (none puts it back).</summary>
+    public static Func<int> LastLevelSource
+    {
+        get => s_lastLevel;
+        set => s_lastLevel = value ?? s_fromDataSet;
+    }
 
     /// <summary>An integer progress value; a getter writes <paramref name="fallback"/> under an absent key on first read.</summary>
     public static int ReadOrCreate(string key, int fallback)
