@@ -103,27 +103,13 @@ public sealed class CollectEventIcon : WeeklyEventIcon<CollectEventIcon>
         return icon;
     }
 
-    /// <summary>
-    /// The four colours' pictures by their names; a name the sprite cache does not hold yet is drawn with the
-    /// board's piece of that colour, under the picture's name.
-    /// </summary>
+    /// <summary>The baskets of the four colours a day may ask for, under their picture names.</summary>
     public static Sprite[] Pictures()
     {
         var pictures = new Sprite[CollectEventManager.randomColors.Count];
         for (var i = 0; i < pictures.Length; i++)
         {
-            var color = CollectEventManager.randomColors[i];
-            var name = PictureName(color);
-            if (Tolven.Startup.SpriteCacheHelper.Contains(name) && Tolven.Startup.SpriteCacheHelper.Get(name) is { } own)
-            {
-                pictures[i] = own;
-                continue;
-            }
-
-            Tolven.Art.PuzzleArt.Install();
-            var piece = Tolven.Startup.SpriteCacheHelper.Get(BlockSpriteName.blockColorName[color])
-                ?? Tolven.UI.UiSprites.Get(GeneratedSprites.GlossyBlock);
-            pictures[i] = new Sprite(name, piece.Texture, piece.Rect, piece.Pivot);
+            pictures[i] = LobbyIconArt.Get(PictureName(CollectEventManager.randomColors[i]));
         }
 
         return pictures;
