@@ -36,6 +36,8 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
     public HeartStatus? heartStatus;
     public JewelStatus? jewelStatus;
     public CoinStatus? coinStatus;
+
+    private readonly OverlayStatusInfo?[] _bars = new OverlayStatusInfo?[3];
     public PopupPlayButtonHandler? playButton;
 
     /// <summary>Where the heart, jewel and coin bars stand in the template's row, to go back to.</summary>
@@ -79,7 +81,10 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
             isAllStatusOn = value;
             foreach (var bar in Bars())
             {
-                bar.IsDelayCountOnEnable = !value;
+                if (bar is not null)
+                {
+                    bar.IsDelayCountOnEnable = !value;
+                }
             }
 
             heartStatus?.GameObject.SetActive((myParam?.heartActive ?? false) && value);
@@ -108,7 +113,10 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
             coinStatus?.GameObject.SetActive(p.coinActive);
             foreach (var bar in Bars())
             {
-                bar.IsLinkedOnWalletCallbackFromNow = false;
+                if (bar is not null)
+                {
+                    bar.IsLinkedOnWalletCallbackFromNow = false;
+                }
             }
         }
 
@@ -136,8 +144,16 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
     /// </summary>
     public void LayOutBars(bool overMainScene)
     {
-        var bars = new OverlayStatusInfo?[] { heartStatus, jewelStatus, coinStatus };
-        var shown = bars.Count(b => b is not null && b.GameObject.ActiveSelf);
+        var bars = Bars();
+        var shown = 0;
+        foreach (var b in bars)
+        {
+            if (b is not null && b.GameObject.ActiveSelf)
+            {
+                shown++;
+            }
+        }
+
         var corners = !overMainScene && shown is 1 or 2;
         var leftTaken = false;
         for (var i = 0; i < bars.Length; i++)
@@ -172,7 +188,10 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
     {
         foreach (var bar in Bars())
         {
-            bar.IsDelayCountOnEnable = false;
+            if (bar is not null)
+            {
+                bar.IsDelayCountOnEnable = false;
+            }
         }
 
         if (OverlayManager.IsActive(MainSceneOverlay.OverlayName))
@@ -184,22 +203,13 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
         CoverPageCorner?.Invoke(false);
     }
 
-    private IEnumerable<OverlayStatusInfo> Bars()
+    /// <summary>The three bars in row order (hearts, jewels, coins), a slot empty where a bar is missing; one kept array, read at once.</summary>
+    private OverlayStatusInfo?[] Bars()
     {
-        if (heartStatus is not null)
-        {
-            yield return heartStatus;
-        }
-
-        if (jewelStatus is not null)
-        {
-            yield return jewelStatus;
-        }
-
-        if (coinStatus is not null)
-        {
-            yield return coinStatus;
-        }
+        _bars[0] = heartStatus;
+        _bars[1] = jewelStatus;
+        _bars[2] = coinStatus;
+        return _bars;
     }
 
     /// <summary>Closes the overlay; with the check, it stays (and the result is the failure status) while a popup is still open.</summary>
