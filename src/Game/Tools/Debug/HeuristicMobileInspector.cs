@@ -1,5 +1,6 @@
 using Data;
 using Tolven.Engine.Input;
+using Tolven.Pages;
 using Tolven.Tools;
 using VornModule.Core;
 using VornPlatform;
@@ -68,6 +69,12 @@ public sealed partial class HeuristicMobileInspector : MobileInspectorImpl<Heuri
         MobileGUILayout.LabelField("LevelInfo");
         settings.firstLevel = MobileGUILayout.IntSlider(settings.firstLevel, 1, levels);
         settings.lastLevel = MobileGUILayout.IntSlider(settings.lastLevel, 1, levels);
+
+        // On the play page the academy walks that range: each press starts its next level there.
+        if (PlayPage.instance is { IsDestroyed: false } && MobileGUILayout.Button("NextLevel"))
+        {
+            TolvenHeuristicAcademy.OnPlayPage()?.AdvanceLevel();
+        }
 
         MobileGUILayout.LabelField("Speed");
         settings.timeScale = MobileGUILayout.IntSlider((int)settings.timeScale, 1, 15);

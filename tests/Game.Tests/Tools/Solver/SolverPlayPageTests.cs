@@ -121,6 +121,36 @@ public sealed class SolverPlayPageTests : PageFixture
         Assert.Null(GameObject.Find("Kept screen parts"));
     }
 
+    [Fact]
+    public void TheAcademy_WalksTheSettingsRange_OnThePlayPage_AtTheSettingsSpeed()
+    {
+        var settings = HeuristicScriptable.Instance;
+        (settings.firstLevel, settings.lastLevel, settings.timeScale) = (2, 3, 40f);
+        Change(PlayPage.PageName, new PlayParams { useBoosters = new BoosterType[PlayPage.BoosterSlots], freeBooster = -1 });
+        var academy = TolvenHeuristicAcademy.OnPlayPage()!;
+        Assert.Same(academy, TolvenHeuristicAcademy.OnPlayPage());
+
+        var played = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            Run(() => Assert.Equal(VornPlatform.VornConstants.Success, academy.AdvanceLevel()));
+            played.Add(PlayPage.instance!.currentLevel!.stage + 1);
+        }
+
+        // First, next, past the range's end back to its first; the speed clamped to 15.
+        Assert.Equal([2, 3, 2, 3], played);
+        Assert.Equal(15f, Tolven.Engine.Time.TimeScale);
+        Assert.Same(_root.levelData![2], _root.currentLevel);
+
+        // A range past the data set's last level comes back at the set's end.
+        (settings.firstLevel, settings.lastLevel) = (_root.levelData.Length, _root.levelData.Length + 5);
+        academy.isFirst = true;
+        Run(() => academy.AdvanceLevel());
+        Run(() => academy.AdvanceLevel());
+        Assert.Equal(_root.levelData.Length, academy.level);
+        Tolven.Engine.Time.TimeScale = 1f;
+    }
+
     // Every cell of each play's row (level, cleared, play, quality, moves, limit, goals left and asked) and why it stopped.
     private string[] Rows() => [.. _results.Cast<CustomSolverResult>().Select(r => string.Join(",", r.GetValue()) + "|" + r.StopReason)];
 
