@@ -153,7 +153,16 @@ internal static class AppHost
         // The window opens on a worker while the start's phases run here; the first frame takes it over. The last
         // frame is kept (a copy on the GPU before every swap) only when a screenshot is asked for.
         var keep = options.ScreenshotPath is not null;
-        using var backend = new RaylibBackend(options.WindowSize is { } size
+
+        // A batch solver run plays in a small window of its own, unless --window asks for another.
+        var batch = options.SolverBatch is { } arguments ? new SolverBatchRun.InWindow(arguments, Console.Out, Console.Error) : null;
+        if (batch is not null && !SolverBatchRun.SetServer(options, Console.Error))
+        {
+            WindowCheck.Forget();
+            return 2;
+        }
+
+        using var backend = new RaylibBackend((options.WindowSize ?? (batch is not null ? SolverBatchRun.WindowSize : null)) is { } size
             ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes }
             : new RaylibBackendOptions { KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes });
 
@@ -173,8 +182,20 @@ internal static class AppHost
                 runtime.RunRealtime(options.Frames ?? long.MaxValue, () =>
                 {
                     times?.AfterFrame(runtime);
+                    batch?.AfterFrame(runtime);
                     QuitIfInterrupted(runtime);
                 });
+                if (batch is not null)
+                {
+                    var code = batch.End(runtime);
+                    if (options.ScreenshotPath is { } shot)
+                    {
+                        Console.WriteLine(backend.TakeScreenshot(shot) ? $"Saved the last frame to {Path.GetFullPath(shot)}" : $"Tolven: no frame was shown, so no screenshot was saved to {shot}");
+                    }
+
+                    return code;
+                }
+
                 if (options.MemoryReport)
                 {
                     var (count, bytes) = backend.TextureMemory;

@@ -77,7 +77,8 @@ internal sealed record AppOptions
                               a '.' for decimals), prints a line per play, appends its log to
                               NAME/<guid>.txt, reports each play and a TOTAL to LogServer=URL (plain
                               http on this machine; none: no reports) and quits with 0; a bad value
-                              exits with 2. LevelEditor opens the level editor, as --editor does
+                              exits with 2. With --headless as fast as the CPU allows, else in a
+                              90x160 window in real time. LevelEditor opens the level editor
           -h, --help          show this help
         """;
 

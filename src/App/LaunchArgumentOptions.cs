@@ -73,10 +73,6 @@ internal static class LaunchArgumentOptions
             throw new UsageException("LogServer=" + server + ": " + serverProblem);
         }
 
-        if (!options.Headless)
-        {
-            throw new UsageException("the batch solver run plays headless; add --headless");
-        }
         return options with { SolverBatch = map, SolverLogServer = server.Length > 0 ? server : null };
     }
 }

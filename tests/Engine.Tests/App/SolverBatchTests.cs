@@ -82,10 +82,18 @@ public sealed class SolverBatchTests : IDisposable
     [InlineData("MoveMultiplier=1,5: the move multiplier must be a number above 0 with a '.' for decimals, as 1.5", "--headless", "RunGroup=x", "Levels=1", "MoveMultiplier=1,5")]
     [InlineData("RunGroup=../up: the run group names a folder here; use letters, digits, '.', '_' and '-' only", "--headless", "RunGroup=../up", "Levels=1")]
     [InlineData("LogServer=https://example.com: the solver log server must be a plain http address on this machine, as http://127.0.0.1:5099", "--headless", "RunGroup=x", "Levels=1", "LogServer=https://example.com")]
-    [InlineData("the batch solver run plays headless; add --headless", "RunGroup=x", "Levels=1")]
     [InlineData("unexpected argument 'extra'", "--headless", "RunGroup=x", "Levels=1", "extra")]
     public void BadLaunchArguments_SayWhatIsWrong(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<UsageException>(() => AppOptions.Parse(args)).Message);
+
+    [Fact]
+    public void WithoutHeadless_TheBatchRunPlaysInAWindow()
+    {
+        var options = AppOptions.Parse(["RunGroup=x", "Levels=1-3"]);
+
+        Assert.False(options.Headless);
+        Assert.Equal("1-3", options.SolverBatch!["levels"]);
+    }
 
     [Fact]
     public void ABadValue_ExitsWithTwoAndTheReason()

@@ -162,32 +162,44 @@ public static class RoadRun
     /// <summary>Runs frames until <paramref name="done"/>, answering the road's popups as a player going on would.</summary>
     private static bool RunAnswering(EngineRuntime runtime, Func<bool> done)
     {
-        IPopupHandler? answered = null;
-        return runtime.RunUntil(
-            () =>
+        var watch = new Answering(done);
+        return runtime.RunUntil(watch.Step, MaxFramesPerStep);
+    }
+
+    /// <summary>
+    /// The start of <see cref="WaitForStart"/> for a loop that runs the frames itself (the window's): call
+    /// <see cref="Answering.Step"/> after each frame; it answers the start's popups and is true once the start is done.
+    /// </summary>
+    public static Answering WatchStart() => new(static () => HeartSystem.HasStarted && (IsMainPageIdle() || IsReadyPopupOpen()));
+
+    /// <summary>One frame's look of a road step: done, or the popups on the way answered as a player going on would.</summary>
+    public sealed class Answering(Func<bool> done)
+    {
+        private IPopupHandler? _answered;
+
+        public bool Step()
+        {
+            if (done())
             {
-                if (done())
-                {
-                    return true;
-                }
+                return true;
+            }
 
-                if (AnswerStartQuestions())
-                {
-                    return false;
-                }
-
-                if (!PopupManager.IsChanging && PopupManager.CurrentPopup is { } popup && popup is not ReadyPopup
-                    && (!ReferenceEquals(popup, answered) || popup is ClearPopup))
-                {
-                    if (Answer(popup))
-                    {
-                        answered = popup;
-                    }
-                }
-
+            if (AnswerStartQuestions())
+            {
                 return false;
-            },
-            MaxFramesPerStep);
+            }
+
+            if (!PopupManager.IsChanging && PopupManager.CurrentPopup is { } popup && popup is not ReadyPopup
+                && (!ReferenceEquals(popup, _answered) || popup is ClearPopup))
+            {
+                if (Answer(popup))
+                {
+                    _answered = popup;
+                }
+            }
+
+            return false;
+        }
     }
 
     /// <summary>
