@@ -63,7 +63,7 @@ public sealed class ViewWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void APressDuringARelease_FinishesTheReleaseFirst_AndButtonsOfOneNameShareTheirTween()
+    public void APressDuringARelease_FinishesTheReleaseFirst_ButNeverAnotherButtonsTweenOfTheSameName()
     {
         var b = Button("Same", Vector3.One);
         b.OnPointerDown(Pointer);
@@ -75,12 +75,18 @@ public sealed class ViewWidgetsTests : IDisposable
         _t.Frames(90);
         AssertScale(0.94f, b.Transform);
 
-        // A second button of that name: its press finishes the first one's running release at once.
+        // A second button of that name: its press leaves the first one's running release where it is.
         b.OnPointerUp(Pointer);
         _t.Frames(2);
-        Assert.NotEqual(1f, b.Transform.LocalScale.X);
-        Button("Same", Vector3.One).OnPointerDown(Pointer);
+        var midway = b.Transform.LocalScale.X;
+        Assert.NotEqual(1f, midway);
+        var other = Button("Same", Vector3.One);
+        other.OnPointerDown(Pointer);
+        Assert.Equal(midway, b.Transform.LocalScale.X, 4);
+        Assert.True(b.internalTweenInProgress);
+        _t.Frames(90);
         AssertScale(1f, b.Transform);
+        AssertScale(0.94f, other.Transform);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace VornPlatform.Ombrel.Views;
 
 /// <summary>
 /// The squeeze-and-spring of a pressed button: down to 94 % of its resting scale, back on release, each with an
-/// elastic ease. The tween's id is the object's name, so buttons that share a name finish each other's tween.
+/// elastic ease. The tween's id is the object's name; a new press or release finishes only this button's
+/// running tween, never that of another button with the same name.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
 public sealed partial class ButtonTweener : Behaviour, IPointerDownHandler, IPointerUpHandler
@@ -26,6 +27,8 @@ public sealed partial class ButtonTweener : Behaviour, IPointerDownHandler, IPoi
     public Vector3 tweenTargetScale = Vector3.One;
     public bool useOnReleaseInsteadOfOnUp;
     public bool internalTweenInProgress;
+
+    private Tween? _running;
 
     /// <summary>Kept for templates that set it; the release handling does not read it.</summary>
     public bool UseOnReleaseInsteadOfOnUp => useOnReleaseInsteadOfOnUp;
@@ -76,7 +79,11 @@ public sealed partial class ButtonTweener : Behaviour, IPointerDownHandler, IPoi
         }
 
         tweenTargetScale = target;
-        Tweens.Complete(TweenId, withCallbacks: true);
+        if (internalTweenInProgress)
+        {
+            _running?.Complete(withCallbacks: false);
+        }
+
         TweenButton();
         internalTweenInProgress = true;
     }
@@ -84,7 +91,7 @@ public sealed partial class ButtonTweener : Behaviour, IPointerDownHandler, IPoi
     [Guarded]
     private int TweenButtonCore()
     {
-        Transform.TweenScale(tweenTargetScale, tweenDuration)
+        _running = Transform.TweenScale(tweenTargetScale, tweenDuration)
             .SetId(TweenId)
             .SetEase(Ease.OutElastic, ElasticAmplitude, ElasticPeriod)
             .OnComplete(() => internalTweenInProgress = false);
