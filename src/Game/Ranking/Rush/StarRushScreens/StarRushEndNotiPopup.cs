@@ -1,0 +1,31 @@
+using Tolven.Popups;
+using VornModule.QDSound;
+using VornModule.Vicunel;
+using VornPlatform.Diagnostics;
+
+namespace Tolven.StarRush;
+
+/// <summary>The end-of-rush notice with its close button; nothing in the game opens it yet.</summary>
+public sealed class StarRushEndNotiPopup : NonParamPopup
+{
+    public const string PopupName = "StarRushEndNotiPopup";
+
+    public override void OnWillEnter(object? param)
+    {
+        base.OnWillEnter(param);
+        VornLogger.Log("Enter StarRushEndNotiPopup");
+    }
+
+    public override void OnWillLeave()
+    {
+        base.OnWillLeave();
+        VornLogger.Log("Leave StarRushEndNotiPopup");
+        PlayPopupOverlay.CloseWhenPopupDidLeave(false);
+    }
+
+    public override void OnClickClose()
+    {
+        QDSoundHelper.Play(StarRushNotiPopup.ClickSound);
+        PopupManager.Close(null, true);
+    }
+}

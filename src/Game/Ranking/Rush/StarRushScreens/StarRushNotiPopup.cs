@@ -1,0 +1,100 @@
+using Tolven.Engine.UI;
+using Tolven.Popups;
+using Tolven.Startup;
+using VornModule.QDSound;
+using VornModule.Vicunel;
+using VornPlatform;
+using VornPlatform.Diagnostics;
+using VornPlatform.Kestrin;
+using VornPlatform.KestrinRush.Template.Rush;
+
+namespace Tolven.StarRush;
+
+/// <summary>
+/// The invitation to the rush of the day: its title and the promise of rewards, continue (joins, then opens
+/// the board over this notice) and close. A join that failed closes the notice and stores nothing.
+/// </summary>
+[GuardedAs(GuardLayer.Game)]
+public sealed partial class StarRushNotiPopup : NonParamPopup
+{
+    public const string PopupName = "StarRushNotiPopup";
+    public const string ClickSound = "button_click";
+
+    public RectTransform? curtain;
+    public Text? titleText;
+    public Text? descText;
+    public Tolven.Engine.GameObject? continueButton;
+    public RushJoinPopupCore? core;
+
+    /// <summary>Every text key the notice and the board's title may look up.</summary>
+    public static IEnumerable<string> TextKeys =>
+        new[] { "Bomb", "Ceiling fan", "Rocket" }.SelectMany(static name => new[] { TitleKey(name), DescriptionKey(name) });
+
+    /// <summary>The booster of the day by name: the bomb, the ceiling fan (the pop), else the rocket.</summary>
+    public static string GetBoosterName() => RushScreenServices.Current.CurrentBooster switch
+    {
+        2 => "Bomb",
+        3 => "Ceiling fan",
+        _ => "Rocket",
+    };
+
+    public static string TitleKey(string name) => name + " Rush";
+
+    public static string DescriptionKey(string name) => "Join " + name + " Rush and get amazing rewards!";
+
+    protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
+
+    public override void OnWillEnter(object? param)
+    {
+        base.OnWillEnter(param);
+        VornLogger.Log("StarRushNotiPopup.OnWillEnter");
+        SetText();
+        if (core is not null)
+        {
+            // Set, not added: the notice is opened again on a later visit.
+            core.OnClickCloseButton = OnEscape;
+            core.OnClickContinueButton = OnClickContinueButton;
+            core.OnReceiveJoinResult = result => OnReceiveJoinResult(result);
+        }
+    }
+
+    [Guarded(GuardedAccess.Private)]
+    private int SetTextCore()
+    {
+        var name = GetBoosterName();
+        titleText!.Value = LocalizationHelper.GetStringOrKey(TitleKey(name)) + "!";
+        descText!.Value = LocalizationHelper.GetStringOrKey(DescriptionKey(name));
+        return VornConstants.Success;
+    }
+
+    private void OnClickContinueButton()
+    {
+        VornLogger.Log("RushJoinPopup :: OnClickContinueButton");
+        QDSoundHelper.Play(ClickSound);
+    }
+
+    [Guarded]
+    private int OnReceiveJoinResultCore(JoinResultType result)
+    {
+        switch (result)
+        {
+            case JoinResultType.Success:
+                RushPrefs.Join = RushPrefs.Joined;
+                openPopupFlow();
+                break;
+            case JoinResultType.AlreadyJoined:
+                openPopupFlow();
+                break;
+            default:
+                VornLogger.Log("StarRushNotiPopup :: join " + result);
+                PopupManager.Close(null, true);
+                break;
+        }
+
+        return VornConstants.Success;
+    }
+
+    private static void openPopupFlow() => PopupManager.Show(StarRushBoardPopup.PopupName);
+
+    public override void OnEscape() => PopupManager.Close(null, true);
+}
