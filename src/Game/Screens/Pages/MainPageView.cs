@@ -235,6 +235,7 @@ public static class MainPageView
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.TimeLimitBundleIcon>(rightColumn, "TimeLimitBundleIcon", Tolven.Lobby.BannerArt.TimeLimitIcon, "Sale");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.WeekendBundleIcon>(rightColumn, "WeekendBundleIcon", Tolven.Lobby.BannerArt.WeekendIcon, "Weekend");
+        Tolven.StarRush.StarRushViews.AddBanner(leftColumn, root);
         var handler = root.AddComponent<Tolven.Lobby.MainPageBannerHandler>();
         handler.leftBanner = leftColumn;
         handler.rightBanner = rightColumn;

@@ -56,6 +56,7 @@ public static class PlayScene
         RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
         VornPlatform.Ombrel.Views.TeamViewTemplates.Register();
+        Tolven.StarRush.StarRushViews.Register();
         Tolven.Dialogue.DialogueViews.Register();
 
         // The level road: the play page, the ribbon before a level's first tap, the clear popup after it, and

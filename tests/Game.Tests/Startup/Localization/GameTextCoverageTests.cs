@@ -62,6 +62,12 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return text;
         }
 
+        foreach (var text in Tolven.StarRush.StarRushNotiPopup.TextKeys)
+        {
+            yield return text;
+        }
+
+        yield return Tolven.StarRush.StarRushBanner.NameFirstText;
         yield return Tolven.Daily.DailyMissionPopup.FirstTitle;
         foreach (var text in TolvenAlarm.InstallAlarms.Concat(TolvenAlarm.DormancyAlarms).Select(static a => a.Text).Concat(TolvenAlarm.RewardTexts))
         {

@@ -5,9 +5,8 @@ namespace VornPlatform.KestrinRush.Template.Rush;
 
 /// <summary>
 /// What the rush screens (board, button, popups, banner) ask of the rush ranking client and of the game's star
-/// rush glue, in one place so a screen never reaches the ranking service on its own. The composition root binds
-/// <see cref="Current"/> to the rush client; until it does, every call answers as an offline client would (no
-/// entry, no ranking, joins refused), so the screens stay hidden. Tests put a fake in its place.
+/// rush glue, in one place so a screen never reaches the ranking service on its own. Every member is the rush
+/// client's (<see cref="KestrinRushHelper"/>) or the glue's real call; tests put a fake in its place.
 /// </summary>
 public class RushScreenServices
 {
@@ -24,87 +23,64 @@ public class RushScreenServices
         set => s_current = value;
     }
 
-    private event Action<JoinResultType>? JoinResponse;
-
-    private event Action<LeaderboardData?>? SubmitResponse;
-
-    private event Action? RefreshedInfo;
+    private static KestrinRushHelper Helper => KestrinRushHelper.Instance;
 
     // ---- the rush ranking client ----
 
     /// <summary>The rush participant of the ranking client; none while it is not registered.</summary>
-    public virtual IKestrinUser? User => null;
+    public virtual IKestrinUser? User => KestrinRushHelper.User;
 
     /// <summary>The stored rush entry of the player, at once.</summary>
-    public virtual KestrinMyData? GetMyData() => null;
+    public virtual KestrinMyData? GetMyData() => KestrinRushHelper.GetMyData();
 
     /// <summary>The stored entry once the ranking client has finished starting.</summary>
-    public virtual Task<KestrinMyData?> GetMyDataAsync() => Task.FromResult(GetMyData());
+    public virtual Task<KestrinMyData?> GetMyDataAsync() => KestrinRushHelper.GetMyDataAsync();
 
-    public virtual Task<RankingDocument?> GetTargetRanking() => Task.FromResult<RankingDocument?>(null);
+    public virtual Task<RankingDocument?> GetTargetRanking() => KestrinRushHelper.GetTargetRanking();
 
     /// <summary>The rush ranking document of the last snapshot refresh.</summary>
-    public virtual RankingDocument? CurrentRanking => null;
+    public virtual RankingDocument? CurrentRanking => Helper.CurrentRanking;
 
     /// <summary>The group leaderboard of <paramref name="user"/> from the ranking client (its 30-second cache).</summary>
     public virtual Task<LeaderboardData?> GetLeaderboardData(IKestrinUser user) => KestrinHelper.Instance.GetLeaderboardData(user);
 
     /// <summary>Rank in decimal digits → item → count; none without a rush document.</summary>
-    public virtual Task<Dictionary<string, Dictionary<string, int>>?> GetRewardsInfo() =>
-        Task.FromResult<Dictionary<string, Dictionary<string, int>>?>(null);
+    public virtual Task<Dictionary<string, Dictionary<string, int>>?> GetRewardsInfo() => KestrinRushHelper.GetRewardsInfo();
 
-    public virtual async Task<JoinResultType> Join()
-    {
-        await Task.CompletedTask;
-        RaiseJoin(JoinResultType.FailInitialize);
-        return JoinResultType.FailInitialize;
-    }
+    public virtual Task<JoinResultType> Join() => KestrinRushHelper.Join();
 
     /// <summary>Uploads the stored score again without adding a point.</summary>
-    public virtual Task<int> SubmitWithoutIncreaseScore()
-    {
-        RaiseSubmit(null);
-        return Task.FromResult(VornConstants.Fail);
-    }
+    public virtual Task<int> SubmitWithoutIncreaseScore() => KestrinRushHelper.SubmitWithoutIncreaseScore();
 
-    public virtual Task<ReceiveRewardResult?> ReceiveReward() => Task.FromResult<ReceiveRewardResult?>(null);
+    public virtual Task<ReceiveRewardResult?> ReceiveReward() => KestrinRushHelper.ReceiveReward();
 
-    public virtual Task<bool> Confirm() => Task.FromResult(false);
+    public virtual Task<bool> Confirm() => KestrinRushHelper.Confirm();
 
-    public virtual int RemoveCache() => VornConstants.Fail;
+    public virtual int RemoveCache() => KestrinRushHelper.RemoveCache();
 
     /// <summary>Refreshes the entry, the ranking and the leaderboard together, then tells the refreshed-info listeners.</summary>
-    public virtual Task<int> RefreshServerCached()
-    {
-        RaiseRefreshed();
-        return Task.FromResult(VornConstants.Success);
-    }
+    public virtual Task<int> RefreshServerCached() => Helper.RefreshServerCached();
 
     /// <summary>
     /// Grants a claimed rush reward into the wallet: every line once, kept under the rush's id so a retry never
     /// grants twice. False when nothing could be granted.
     /// </summary>
+    // Stand-in until the rush client's claim grant exists: nothing is granted, so nothing is confirmed away.
     public virtual Task<bool> GrantClaim(ReceiveRewardResult result) => Task.FromResult(false);
 
     // ---- notices of the rush client ----
 
-    public virtual void AddJoinListener(Action<JoinResultType> handler) => JoinResponse += handler;
+    public virtual void AddJoinListener(Action<JoinResultType> handler) => KestrinRushHelper.OnReceiveJoinResponse += handler;
 
-    public virtual void RemoveJoinListener(Action<JoinResultType> handler) => JoinResponse -= handler;
+    public virtual void RemoveJoinListener(Action<JoinResultType> handler) => KestrinRushHelper.OnReceiveJoinResponse -= handler;
 
-    public virtual void AddSubmitListener(Action<LeaderboardData?> handler) => SubmitResponse += handler;
+    public virtual void AddSubmitListener(Action<LeaderboardData?> handler) => KestrinRushHelper.OnReceiveSubmitResponse += handler;
 
-    public virtual void RemoveSubmitListener(Action<LeaderboardData?> handler) => SubmitResponse -= handler;
+    public virtual void RemoveSubmitListener(Action<LeaderboardData?> handler) => KestrinRushHelper.OnReceiveSubmitResponse -= handler;
 
-    public virtual void AddRefreshedListener(Action handler) => RefreshedInfo += handler;
+    public virtual void AddRefreshedListener(Action handler) => Helper.OnRefreshedInfo += handler;
 
-    public virtual void RemoveRefreshedListener(Action handler) => RefreshedInfo -= handler;
-
-    protected void RaiseJoin(JoinResultType result) => JoinResponse?.Invoke(result);
-
-    protected void RaiseSubmit(LeaderboardData? data) => SubmitResponse?.Invoke(data);
-
-    protected void RaiseRefreshed() => RefreshedInfo?.Invoke();
+    public virtual void RemoveRefreshedListener(Action handler) => Helper.OnRefreshedInfo -= handler;
 
     // ---- the game's star rush glue ----
 

@@ -6,6 +6,7 @@ using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Kestrin;
+using VornPlatform.KestrinRush.Template;
 using VornPlatform.KestrinRush.Template.Rush;
 
 namespace Tolven.StarRush;
@@ -23,6 +24,9 @@ public sealed partial class StarRushBoardPopup : NonParamPopup
     public RushPopupCore? core;
     public Text? titleText;
 
+    /// <summary>The board's loading and no-connection marks; the board's state drives them.</summary>
+    public KestrinRushStateIndicator? indicator;
+
     /// <summary>The last claim's handling, for a caller that waits for it.</summary>
     public Task<int>? Claiming { get; private set; }
 
@@ -33,6 +37,11 @@ public sealed partial class StarRushBoardPopup : NonParamPopup
         {
             core.OnClickClaimButton = result => Claiming = OnClickClaimButton(result);
             core.OnClickCloseButton = OnClickCloseButton;
+            if (core.root is { } board && indicator is { } marks)
+            {
+                marks.Init();
+                board.StateChanged += state => marks.ChangeState(state);
+            }
         }
     }
 

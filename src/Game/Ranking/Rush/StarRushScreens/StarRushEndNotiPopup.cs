@@ -10,6 +10,22 @@ public sealed class StarRushEndNotiPopup : NonParamPopup
 {
     public const string PopupName = "StarRushEndNotiPopup";
 
+    public Tolven.Engine.UI.Button? okButton;
+    public Tolven.Engine.UI.Button? closeButton;
+
+    // Wired on each copy: a template's handlers are not copied.
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var button in new[] { okButton, closeButton })
+        {
+            if (button is not null)
+            {
+                button.OnClick += OnClickClose;
+            }
+        }
+    }
+
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
