@@ -95,6 +95,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _redrawChangesOnly = options.RedrawChangesOnly;
         _frameTimes = options.RecordFrameTimes ? new FrameTimeLog() : null;
         _toWindowView = view => view with { Offset = view.Offset + Canvas.Offset };
+
+        // Raylib's trace level is one setting for the whole process: set here, on the calling thread, so a window
+        // opening on its worker cannot lift it while the audio device is tried quietly beside it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.OpenAhead && GlxHandOver.CanHandOver)
         {
             _opening = WindowOpening.Begin(() => Open(options, flags));
@@ -126,7 +130,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
                 flags |= ConfigFlags.Msaa4xHint;
             }
 
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
