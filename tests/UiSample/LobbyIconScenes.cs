@@ -9,9 +9,9 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The main page of a player at level 26 on a Monday morning of the trusted clock (a collect day): with
-/// --scene lobbycolumns both banner columns stand full, the piggy bank holding 620 jewels beside the episode,
-/// starter and time-limited offers; with --scene lobbygain the piggy bank's gain of a cleared level plays (shot
-/// half-way, the marker landed and the bar filling).
+/// --scene lobbycolumns both banner columns stand full, the collect-blocks event beside the season pass and the
+/// daily missions, the piggy bank holding 620 jewels beside the episode, starter and time-limited offers; with
+/// --scene lobbygain the collect and piggy-bank gains of a cleared level play (shot half-way).
 /// </summary>
 internal static class LobbyIconScenes
 {
@@ -40,6 +40,9 @@ internal static class LobbyIconScenes
         Tolven.Tools.DeveloperLevelJump.StartLevel = 26;
         Prefs.SetInt(PiggyBankManager.IS_UNLOCK_KEY, 1);
         Prefs.SetInt(PiggyBankManager.PIGGYBANK_COUNT_KEY, 620);
+
+        // The collect event was announced on an earlier collect day.
+        Prefs.SetInt(CollectEventManager.IS_UNLOCK_KEY, 1);
         PlayScene.Build(scene);
         new GameObject("LobbyIconDriver").AddComponent<Driver>().gain = gain;
     }
@@ -75,7 +78,10 @@ internal static class LobbyIconScenes
             page.bannerHandler?.SetAllBannersActive();
             if (gain)
             {
-                // A cleared level's jewels, as the level's clear leaves them, then the pass the page runs after it.
+                // A cleared level's blocks of the day's colour and its jewels, as the level's clear leaves them,
+                // then the pass the page runs after it.
+                CollectEventManager.Reset();
+                CollectEventManager.CollectCount = 60;
                 PiggyBankManager.OnPiggyBank(180);
                 _ = page.bannerHandler?.AnimateBannersAsync(false);
             }
