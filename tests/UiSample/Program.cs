@@ -98,6 +98,9 @@ public static class Program
         ["seasonchest"] = SeasonChestScenes.SeasonEndName,
         ["easterchest"] = SeasonChestScenes.EasterName,
         ["leaguechest"] = SeasonChestScenes.LeagueName,
+        ["waffletower"] = LobbyEventScenes.WaffleName,
+        ["pantry"] = LobbyEventScenes.PantryName,
+        ["eventchest"] = LobbyEventScenes.ChestName,
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
         ["storequestion"] = StoreScene.QuestionName,
@@ -480,6 +483,9 @@ public static class Program
             runtime.Scenes.Register(SeasonChestScenes.SeasonEndName, SeasonChestScenes.BuildSeasonEnd);
             runtime.Scenes.Register(SeasonChestScenes.EasterName, SeasonChestScenes.BuildEaster);
             runtime.Scenes.Register(SeasonChestScenes.LeagueName, SeasonChestScenes.BuildLeague);
+            runtime.Scenes.Register(LobbyEventScenes.WaffleName, LobbyEventScenes.BuildWaffle);
+            runtime.Scenes.Register(LobbyEventScenes.PantryName, LobbyEventScenes.BuildPantry);
+            runtime.Scenes.Register(LobbyEventScenes.ChestName, LobbyEventScenes.BuildChest);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);
             runtime.Scenes.Register(StoreScene.QuestionName, StoreScene.BuildQuestion);

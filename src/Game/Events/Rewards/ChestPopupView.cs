@@ -33,6 +33,12 @@ public static class ChestPopupView
     /// </summary>
     public static GameObject Build<TPopup, TParam>(string name, string title, int slots, string body, string lid)
         where TPopup : ChestPopupBase<TParam>
+        where TParam : IConfigurationParam<TParam>, new() =>
+        Build<TPopup, TParam>(name, title, slots, ChestArt.Get(body), ChestArt.Get(lid));
+
+    /// <summary>As above, with the chest's pictures given as sprites (chests painted in an atlas of their own).</summary>
+    public static GameObject Build<TPopup, TParam>(string name, string title, int slots, Sprite body, Sprite lid)
+        where TPopup : ChestPopupBase<TParam>
         where TParam : IConfigurationParam<TParam>, new()
     {
         var root = new GameObject(name, typeof(RectTransform));
@@ -92,7 +98,11 @@ public static class ChestPopupView
     /// <paramref name="body"/> and <paramref name="lid"/>, the badge of infinite lives, <paramref name="slots"/>
     /// cards hidden in it and its animator. A popup with several chests builds one each and shows one.
     /// </summary>
-    public static EventChest Chest(RectTransform content, string name, GameObject? title, int slots, string body, string lid)
+    public static EventChest Chest(RectTransform content, string name, GameObject? title, int slots, string body, string lid) =>
+        Chest(content, name, title, slots, ChestArt.Get(body), ChestArt.Get(lid));
+
+    /// <summary>As above, with the chest's pictures given as sprites.</summary>
+    public static EventChest Chest(RectTransform content, string name, GameObject? title, int slots, Sprite body, Sprite lid)
     {
         var chestRoot = CommonPopupViews.Child(name, content, new Vector2(1000f, 1200f));
         chestRoot.AnchoredPosition = Vector2.Zero;
@@ -111,9 +121,9 @@ public static class ChestPopupView
         breathing.AnchoredPosition = new Vector2(0f, ChestY);
         breathing.Pivot = new Vector2(0.5f, 0f);
         breathing.AnchoredPosition = new Vector2(0f, ChestY - (s_bodySize.Y / 2f));
-        var bodyImage = Picture(breathing, "Body", ChestArt.Get(body), s_bodySize);
+        var bodyImage = Picture(breathing, "Body", body, s_bodySize);
         Pin(bodyImage.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, s_bodySize.Y / 2f));
-        var lidImage = Picture(breathing, "Lid", ChestArt.Get(lid), s_lidSize);
+        var lidImage = Picture(breathing, "Lid", lid, s_lidSize);
         Pin(lidImage.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, s_bodySize.Y - 40f + (s_lidSize.Y / 2f)));
         lidImage.RectTransform.Pivot = new Vector2(0.15f, 0.3f);
         lidImage.RectTransform.AnchoredPosition += new Vector2((0.15f - 0.5f) * s_lidSize.X, (0.3f - 0.5f) * s_lidSize.Y);

@@ -222,6 +222,8 @@ public static class MainPageView
 
         // The weekly events' icons go here: collect blocks, then waffle tower, then fill the pantry.
         Tolven.Lobby.CollectEventIcon.Build(leftColumn);
+        Tolven.Lobby.PlumcotEventIcon.Build(leftColumn);
+        Tolven.Lobby.FillPantryEventIcon.Build(leftColumn);
         SeasonEvent.Easter.EasterIconViews.BuildEventIcon(leftColumn);
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.DataSyncIcon>(leftColumn, "DataSyncIcon", Tolven.Lobby.BannerArt.DataSyncIcon, Tolven.Lobby.DataSyncIcon.Caption);
 

@@ -73,6 +73,10 @@ public static class PlayScene
         RegisterOnce(FourRewardChestPopup.PopupName, FourRewardChestPopup.Register);
         RegisterOnce(FixedRewardChestPopup.PopupName, FixedRewardChestPopup.Register);
         RegisterOnce(SingleRewardChestPopup.PopupName, SingleRewardChestPopup.Register);
+        RegisterOnce(EventChestPopup.PopupName, EventChestPopup.Register);
+        RegisterOnce(CollectEventPopup.PopupName, CollectEventPopup.Register);
+        RegisterOnce(FillPantryEventPopup.PopupName, FillPantryEventPopup.Register);
+        RegisterOnce(PlumcotEventPopup.PopupName, PlumcotEventPopup.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
 
         // The account and cloud-save popups the settings, the connect banner and the login sync open.

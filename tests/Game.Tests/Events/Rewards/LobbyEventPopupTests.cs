@@ -1,0 +1,110 @@
+using Tolven.Engine.Storage;
+using Tolven.Lobby;
+using Tolven.Popups;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Events.Rewards;
+
+/// <summary>The pantry and waffle-tower popups over their managers: what they show, their buttons and the announced mark.</summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class LobbyEventPopupTests : ChestFixture
+{
+    public LobbyEventPopupTests()
+    {
+        CollectionManager.Zone = TimeZoneInfo.Utc;
+        CollectionManager.UtcNow = static () => new DateTime(2027, 1, 2, 10, 0, 0, DateTimeKind.Utc);
+        FillPantryEventPopup.Register();
+        PlumcotEventPopup.Register();
+        EventChestPopup.Register();
+    }
+
+    private static bool[] Shown(IEnumerable<Tolven.Engine.GameObject> objects) => [.. objects.Select(o => o.ActiveSelf)];
+
+    [Theory]
+    [InlineData(2, new[] { true, true, false, false }, "2/4", false)]
+    [InlineData(4, new[] { true, true, true, true }, "4/4", true)]
+    [InlineData(0, new[] { false, false, false, false }, "0/4", false)]
+    public void ThePantry_ShowsItsFilledSlots_AndOpenOnceFull(int count, bool[] filled, string text, bool full)
+    {
+        FillPantryEventManager.HomePartyCount = count;
+        var popup = Open<FillPantryEventPopup>(FillPantryEventPopup.PopupName, false);
+        Assert.Equal(filled, Shown(popup.items));
+        Assert.Equal(filled.Select(f => !f), Shown(popup.itemsBGs));
+        Assert.Equal(text, popup.countText!.Value);
+        Assert.Equal((full, !full), (popup.openButton!.GameObject.ActiveSelf, popup.progress!.GameObject.ActiveSelf));
+        Assert.Equal(count / 4f, popup.progress.Value);
+    }
+
+    [Fact]
+    public void ThePantrysOpen_MarksItOpened_AndClosesWithTrue()
+    {
+        FillPantryEventManager.HomePartyCount = 4;
+        var popup = Open<FillPantryEventPopup>(FillPantryEventPopup.PopupName, false);
+        Do(() => popup.openButton!.Press());
+        Assert.True(FillPantryEventManager.FirstShowPopup);
+        Assert.Contains(FillPantryEventPopup.PopupName + ":closed(True)", Log);
+    }
+
+    [Theory]
+    [InlineData(true, "Fill the pantry has opened!", 1)]
+    [InlineData(false, "Fill the pantry!", 0)]
+    [InlineData("yes", "Fill the pantry!", 0)] // not a bool: the plain title
+    public void ThePantryOpenedAsItsIntroduction_IsMarkedAnnounced_EvenByTheBackKey(object given, string title, int unlocked)
+    {
+        var popup = Open<FillPantryEventPopup>(FillPantryEventPopup.PopupName, given);
+        Assert.Equal(title, popup.titleText!.Value);
+        Do(popup.OnEscape);
+        Assert.Contains(FillPantryEventPopup.PopupName + ":closed(False)", Log);
+        Assert.Equal(unlocked, Prefs.GetInt(FillPantryEventManager.IS_UNLOCK_KEY, 0));
+    }
+
+    [Fact]
+    public void TheWaffleTower_GrowsWhileAChestWaits_RedrawsAfterIt_AndClosesAfterTheThird()
+    {
+        PlumcotEventManager.AchievedCount = 2;
+        var popup = Open<PlumcotEventPopup>(PlumcotEventPopup.PopupName, true);
+        Assert.Equal("Sweet Waffle Tower has opened!", popup.titleText!.Value);
+        Assert.Equal("lv2", popup.waffleTower!.State);
+        Assert.Equal((true, false), (popup.openBtn!.GameObject.ActiveSelf, popup.okBtn!.GameObject.ActiveSelf));
+        Assert.Equal([true, true, true], Shown(popup.boxes));
+        Assert.Equal(["2", "6", "10"], popup.counts.Select(c => c.Value));
+
+        TakeChest(popup);
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        Assert.Equal(1, PlumcotEventManager.ReceivedCount);
+        Assert.Equal("lv2Idle", popup.waffleTower.State);
+        Assert.Equal([true, false, false], Shown(popup.checks));
+        Assert.Equal((false, true), (popup.openBtn.GameObject.ActiveSelf, popup.okBtn.GameObject.ActiveSelf));
+
+        // Ten clears: the two chests left are taken one after the other; the last closes the popup.
+        Run(() => PlumcotEventManager.AchievedCount = 10);
+        Do(popup.SetUI);
+        Assert.Equal("lv4", popup.waffleTower.State);
+        TakeChest(popup);
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        TakeChest(popup);
+        Assert.Equal(3, PlumcotEventManager.ReceivedCount);
+        Assert.Contains(PlumcotEventPopup.PopupName + ":closed(none)", Log);
+        Assert.Equal(1, Prefs.GetInt(PlumcotEventManager.IS_UNLOCK_KEY, 0));
+    }
+
+    [Fact]
+    public void TheWaffleTowerWithoutAChest_IdlesAtItsStage_AndOkCloses()
+    {
+        PlumcotEventManager.AchievedCount = 7;
+        PlumcotEventManager.ReceivedCount = 2;
+        var popup = Open<PlumcotEventPopup>(PlumcotEventPopup.PopupName, false);
+        Assert.Equal("lv3Idle", popup.waffleTower!.State);
+        Assert.Equal(0.7f, popup.progress!.Value, 3);
+        Do(() => popup.okBtn!.Press());
+        Assert.Contains(PlumcotEventPopup.PopupName + ":closed(none)", Log);
+        Assert.Equal(0, Prefs.GetInt(PlumcotEventManager.IS_UNLOCK_KEY, 0));
+    }
+
+    private void TakeChest(PlumcotEventPopup popup)
+    {
+        Do(() => popup.openBtn!.Press());
+        var chest = Assert.IsType<EventChestPopup>(PopupManager.CurrentPopup);
+        OpenAndClaim(chest);
+    }
+}
