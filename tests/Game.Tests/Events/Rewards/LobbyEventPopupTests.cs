@@ -15,7 +15,41 @@ public sealed class LobbyEventPopupTests : ChestFixture
         CollectionManager.UtcNow = static () => new DateTime(2027, 1, 2, 10, 0, 0, DateTimeKind.Utc);
         FillPantryEventPopup.Register();
         PlumcotEventPopup.Register();
+        CollectEventPopup.Register();
         EventChestPopup.Register();
+    }
+
+    [Theory]
+    [InlineData(150, "150/150", true)]
+    [InlineData(0, "0/150", false)]
+    public void TheCollectPopup_OffersPlayBelowTheGoal_AndTheChestAtIt(int count, string text, bool full)
+    {
+        CollectionManager.UtcNow = static () => new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc); // a Monday
+        CollectEventManager.CollectBlockCount = count;
+        var popup = Open<CollectEventPopup>(CollectEventPopup.PopupName, false);
+        Assert.Equal(text, popup.countText!.Value);
+        Assert.Equal(count / 150f, popup.progress!.Value);
+        Assert.Equal((full, !full), (popup.btnGet!.GameObject.ActiveSelf, popup.btnPlay!.GameObject.ActiveSelf));
+        Assert.Equal("Collect 150 blocks and earn rewards!", popup.desc!.Value);
+        Assert.Equal("Collect Blocks", popup.titleText!.Value);
+    }
+
+    [Fact]
+    public void TheCollectChest_ClosesThePopupToo_AndPlayOnAPageWithoutPlayOnlyCloses()
+    {
+        CollectionManager.UtcNow = static () => new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc);
+        CollectEventManager.CollectBlockCount = 150;
+        var popup = Open<CollectEventPopup>(CollectEventPopup.PopupName, true);
+        Do(() => popup.btnGet!.Press());
+        OpenAndClaim(Assert.IsType<EventChestPopup>(PopupManager.CurrentPopup));
+        Assert.Contains(CollectEventPopup.PopupName + ":closed(none)", Log);
+        Assert.Equal(1, CollectEventManager.ReceiveCount);
+        Assert.Equal(1, Prefs.GetInt(CollectEventManager.IS_UNLOCK_KEY, 0));
+
+        CollectEventManager.CollectBlockCount = 10;
+        var again = Open<CollectEventPopup>(CollectEventPopup.PopupName, false);
+        Do(() => again.btnPlay!.Press());
+        Assert.Null(PopupManager.CurrentPopup);
     }
 
     private static bool[] Shown(IEnumerable<Tolven.Engine.GameObject> objects) => [.. objects.Select(o => o.ActiveSelf)];
