@@ -14,7 +14,7 @@ namespace Tolven.GiftChild;
 /// One launch of the game's gift flow against a back end, for the kill test: logs in with the account saved in
 /// the data folder, says "READY", runs the flow with every alert confirmed and says "RESULT r". With "pause"
 /// it says "SAVED" once the grants are on disk and stops there, before the service is told, until killed.
-/// Usage: Tolven.GiftChild data-folder back-end-url [pause]; with "daily" first, the daily claims' launch (<see cref="DailyClaimChild"/>); with "seasonpass" first, the pass's step claims (<see cref="PassClaimChild"/>).
+/// Usage: Tolven.GiftChild data-folder back-end-url [pause]; with "daily" first, the daily claims' launch (<see cref="DailyClaimChild"/>); with "seasonpass" first, the pass's step claims (<see cref="PassClaimChild"/>); with "rushclaim" first, the star rush's claim (<see cref="RushClaimChild"/>).
 /// </summary>
 public static class Program
 {
@@ -28,6 +28,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "seasonpass")
         {
             return PassClaimChild.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "rushclaim")
+        {
+            return RushClaimChild.Run(args);
         }
 
         if (args.Length < 2)
@@ -89,7 +94,7 @@ public static class Program
         Console.Out.Flush();
     }
 
-    private static bool Pump(EngineRuntime runtime, Task task)
+    internal static bool Pump(EngineRuntime runtime, Task task)
     {
         var deadline = Environment.TickCount64 + 30_000;
         while (!task.IsCompleted && Environment.TickCount64 < deadline)

@@ -25,6 +25,9 @@ public sealed partial class RankingServer
     /// <summary>Answers "/GetRankingDocuments" with "failure" / "user not found" while set.</summary>
     public bool UnknownDevice { get; set; }
 
+    /// <summary>Answers "/Confirm" with a failure while set.</summary>
+    public bool RefuseConfirm { get; set; }
+
     /// <summary>Rewards claimed and confirmations received, "rankingId/deviceId" each.</summary>
     public int ClaimCount(string rankingId, string deviceId)
     {
@@ -99,7 +102,7 @@ public sealed partial class RankingServer
                     }
                     : null;
                 players.Add(new SeededPlayer(device, userId, SeedNames[i % SeedNames.Length] + (i >= SeedNames.Length ? (i / SeedNames.Length).ToString(CultureInfo.InvariantCulture) : string.Empty),
-                    random.Next(0, 12), pointsPerHour * (0.5 + random.NextDouble()), start, team));
+                    random.Next(1, 12), pointsPerHour * (0.5 + random.NextDouble()), start, team));
             }
 
             _seeded[rankingId] = players;
@@ -117,6 +120,7 @@ public sealed partial class RankingServer
             _claimed.Clear();
             _confirmed.Clear();
             UnknownDevice = false;
+            RefuseConfirm = false;
         }
     }
 
@@ -266,6 +270,11 @@ public sealed partial class RankingServer
 
                 return Success(new JsonObject { ["reward"] = reward.DeepClone() });
             case "/Confirm":
+                if (RefuseConfirm)
+                {
+                    return Failure("confirm refused");
+                }
+
                 if (ranking is null)
                 {
                     return Failure("ranking not found");

@@ -94,6 +94,13 @@ public partial class PlayPage
             ReportLeagueClear();
         }
 
+        // The star rush's items of the day made in this level, one point each (each added at once, uploaded behind).
+        if (DataContainer<Root>.Data is { } played && played.LastLevel() >= Tolven.StarRush.StarRush.ClearReportFromLevel)
+        {
+            var rush = Tolven.StarRush.StarRush.Instance;
+            rush.RequestClearStage(rush.EarnBoosterCount);
+        }
+
         // The event counts the clear before the clear popup shows its progress.
         SeasonFunc.NotifyClearLevel();
         SeasonPass.SeasonPassHelper.CheckLevelClear(currentLevel);

@@ -209,12 +209,13 @@ public partial class PlayPage : PageHandler
         root.currentLevel ??= root.levelData is { Length: > 0 } levels ? levels[Math.Max(0, root.LastLevel())] : null;
         currentLevel = root.currentLevel ?? throw new InvalidOperationException("PlayPage.Init: the data set has no level");
 
-        // The level's own piggy-bank jewels and daily-mission progress start from nothing on every attempt.
+        // The level's own piggy-bank jewels, daily-mission progress and rush items start from nothing on every attempt.
         Tolven.Lobby.PiggyBankManager.ResetCollectCount();
         Tolven.Lobby.CollectEventManager.Reset();
         Tolven.Lobby.FillPantryEventManager.Reset();
         Tolven.Lobby.PlumcotEventManager.Reset();
         Tolven.Daily.DailyMissionManager.ResetCollectedCount();
+        Tolven.StarRush.StarRush.Instance.ResetEarnBoosterCount();
         SetItemTutorialIndex();
         if (!isCheat)
         {

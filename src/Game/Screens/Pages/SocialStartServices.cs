@@ -111,10 +111,8 @@ public class SocialStartServices
 
     public virtual Task ChangeName(string name) => InHouseTeams.Instance.ChangeNameAsync(name);
 
-    /// <summary>Stand-in until star rush is built: nothing starts.</summary>
-    public virtual void StartStarRush()
-    {
-    }
+    /// <summary>The star rush counts the day's items from the player's level 30 on.</summary>
+    public virtual void StartStarRush() => Tolven.StarRush.StarRush.Instance.Initialize();
 
     public virtual void StartBadges() => BadgeManager.Instance.Initialize();
 
