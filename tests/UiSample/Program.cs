@@ -80,6 +80,7 @@ public static class Program
         ["helpdesk"] = AppServicesScenes.HelpDeskName,
         ["ribbon"] = RibbonScene.Name,
         ["eventicon"] = EventIconScene.Name,
+        ["collecticon"] = CollectIconScene.Name,
         ["dailyreward"] = DailyScenes.RewardName,
         ["dailyspin"] = DailyScenes.SpinName,
         ["dailymissions"] = DailyScenes.MissionsName,
@@ -455,6 +456,7 @@ public static class Program
             runtime.Scenes.Register(AppServicesScenes.HelpDeskName, AppServicesScenes.BuildHelpDesk);
             runtime.Scenes.Register(RibbonScene.Name, RibbonScene.Build);
             runtime.Scenes.Register(EventIconScene.Name, EventIconScene.Build);
+            runtime.Scenes.Register(CollectIconScene.Name, CollectIconScene.Build);
             runtime.Scenes.Register(DailyScenes.RewardName, DailyScenes.BuildReward);
             runtime.Scenes.Register(DailyScenes.SpinName, DailyScenes.BuildSpin);
             runtime.Scenes.Register(DailyScenes.MissionsName, DailyScenes.BuildMissions);
