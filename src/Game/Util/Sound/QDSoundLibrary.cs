@@ -149,6 +149,9 @@ public static class QDSoundLibrary
         ["ombrel_popup"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Bloop(620f), 0f), (QDSoundRecipes.Chime(E6, 0.15f), 0.05f)),
         ["ombrel_button_click"] = () => QDSoundRecipes.Click(1250f),
 
+        // The ranking boards' buttons (the star rush board, the leaderboards).
+        ["Noticor_button_click"] = () => QDSoundRecipes.Click(1300f),
+
         // Season events: the scenery's decorations appearing.
         ["christmas_deco1"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Sparkle(G5, 5, 0.05f, 165), 0f), (QDSoundRecipes.Chime(C6, 0.4f), 0.2f)),
         ["christmas_deco2"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Bloop(660f), 0f), (QDSoundRecipes.Chime(E6, 0.35f), 0.1f)),
