@@ -21,7 +21,7 @@ public enum ServerMode
 /// <summary>
 /// In-memory stand-in for the ranking services on loopback: the player and team ranking service under
 /// "/noticor", the grouped ranking service under "/kestrin" with its weekly league under "/kestrin/weekly",
-/// the older leaderboard under "/leaderboard_v5". Every call must
+/// the older leaderboard under "/leaderboard_v5", the champions league under "/championsLeague_v2". Every call must
 /// carry a known bearer token whose account matches the "userId" header; scores are bounded.
 /// </summary>
 public sealed partial class RankingServer : IAsyncDisposable
@@ -85,6 +85,7 @@ public sealed partial class RankingServer : IAsyncDisposable
         app.MapPost("/kestrin/weekly/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, WeeklyRoute, "/weekly"));
         app.MapPost("/kestrin/{path}", (HttpContext c, string path) => Serve(c, "/" + path, GroupedRoute));
         MapLeaderboard(app);
+        MapChampions(app);
         await app.StartAsync();
         _app = app;
         BaseUrl = app.Urls.First();
