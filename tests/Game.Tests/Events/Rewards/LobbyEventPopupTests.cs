@@ -80,6 +80,18 @@ public sealed class LobbyEventPopupTests : ChestFixture
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void TheCollectIntroduction_ClosedByTheBackKey_MarksItAnnounced(bool intro, int unlocked)
+    {
+        CollectionManager.UtcNow = static () => new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc);
+        var popup = Open<CollectEventPopup>(CollectEventPopup.PopupName, intro);
+        Do(popup.OnEscape);
+        Assert.Equal(unlocked, Prefs.GetInt(CollectEventManager.IS_UNLOCK_KEY, 0));
+        Assert.Equal(intro ? CollectEventManager.STATE.UNLOCK : CollectEventManager.STATE.LOCK, CollectEventManager.State);
+    }
+
+    [Theory]
     [InlineData(true, "Fill the pantry has opened!", 1)]
     [InlineData(false, "Fill the pantry!", 0)]
     [InlineData("yes", "Fill the pantry!", 0)] // not a bool: the plain title
