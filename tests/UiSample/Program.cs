@@ -166,6 +166,10 @@ public static class Program
         ["mainpagecrown"] = CrownLeagueScene.Name,
         ["crownopen"] = CrownLeagueScene.OpenName,
         ["inputname"] = CrownLeagueScene.NameName,
+        ["rushbanner"] = StarRushScenes.BannerName,
+        ["rushnotice"] = StarRushScenes.NoticeName,
+        ["rushboard"] = StarRushScenes.BoardName,
+        ["rushclaim"] = StarRushScenes.ClaimName,
         ["teamunlock"] = TeamPopupScenes.UnlockName,
         ["kickmember"] = TeamPopupScenes.KickName,
         ["teamedit"] = TeamPopupScenes.EditName,
@@ -385,6 +389,10 @@ public static class Program
             runtime.Scenes.Register(CrownLeagueScene.Name, CrownLeagueScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
+            runtime.Scenes.Register(StarRushScenes.BannerName, StarRushScenes.BuildBanner);
+            runtime.Scenes.Register(StarRushScenes.NoticeName, StarRushScenes.BuildNotice);
+            runtime.Scenes.Register(StarRushScenes.BoardName, StarRushScenes.BuildBoard);
+            runtime.Scenes.Register(StarRushScenes.ClaimName, StarRushScenes.BuildClaim);
             runtime.Scenes.Register(TeamPopupScenes.UnlockName, TeamPopupScenes.BuildUnlock);
             runtime.Scenes.Register(TeamPopupScenes.KickName, TeamPopupScenes.BuildKick);
             runtime.Scenes.Register(TeamPopupScenes.EditName, TeamPopupScenes.BuildEdit);

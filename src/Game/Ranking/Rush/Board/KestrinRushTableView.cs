@@ -24,28 +24,6 @@ public abstract partial class KestrinRushTableView : Behaviour
     private readonly List<KestrinItemData> dummyEmptyDatas = [];
     private readonly Vector3[] viewportCorners = new Vector3[4];
 
-    // Bound once per copy, so a board made from a template keeps its own table callbacks.
-    private readonly Func<int> _count;
-    private readonly Func<int, Vector2> _size;
-    private readonly Func<int, GameObject> _cell;
-    private readonly Action<GameObject> _release;
-    private readonly Action<Vector2> _scrolling;
-
-    protected KestrinRushTableView()
-    {
-        _count = () => itemDatas?.Count ?? 0;
-        _size = _ => MyItemRect.Size;
-        _cell = CellObject;
-        _release = ReleaseCell;
-        _scrolling = _ =>
-        {
-            if (HasRank)
-            {
-                CheckAndActiveMyItem();
-            }
-        };
-    }
-
     protected abstract KestrinRushItemCreator ItemCreator { get; }
 
     protected abstract bool HasRank { get; }
@@ -70,7 +48,7 @@ public abstract partial class KestrinRushTableView : Behaviour
                 myListItemRect = rect;
                 rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
                 rect.Pivot = new Vector2(0.5f, 0.5f);
-                rect.LocalPosition = new Vector3(0f, rect.Size.Y / 2f, 0f);
+                rect.AnchoredPosition = new Vector2(0f, rect.Size.Y / 2f);
             }
 
             return myItem;
@@ -92,11 +70,12 @@ public abstract partial class KestrinRushTableView : Behaviour
             return;
         }
 
-        table.OnGetTotalCellItemCount += _count;
-        table.OnGetCellItemSize += _size;
-        table.OnGetCellItem += _cell;
-        table.OnReleaseCellItem += _release;
-        table.OnScrolling += _scrolling;
+        // Bound here, on this copy: delegates kept in fields would be copied from the template with its target.
+        table.OnGetTotalCellItemCount += CellCount;
+        table.OnGetCellItemSize += CellSize;
+        table.OnGetCellItem += CellObject;
+        table.OnReleaseCellItem += ReleaseCell;
+        table.OnScrolling += Scrolling;
     }
 
     protected override void OnDisable()
@@ -106,11 +85,11 @@ public abstract partial class KestrinRushTableView : Behaviour
             return;
         }
 
-        table.OnGetTotalCellItemCount -= _count;
-        table.OnGetCellItemSize -= _size;
-        table.OnGetCellItem -= _cell;
-        table.OnReleaseCellItem -= _release;
-        table.OnScrolling -= _scrolling;
+        table.OnGetTotalCellItemCount -= CellCount;
+        table.OnGetCellItemSize -= CellSize;
+        table.OnGetCellItem -= CellObject;
+        table.OnReleaseCellItem -= ReleaseCell;
+        table.OnScrolling -= Scrolling;
     }
 
     [Guarded]
@@ -208,8 +187,8 @@ public abstract partial class KestrinRushTableView : Behaviour
         var viewBottom = content.InverseTransformPoint(viewportCorners[0]).Y;
         var height = MyItemRect.Size.Y;
         var view = (table.Viewport ?? (RectTransform)table.Transform).Size.Y;
-        var shift = selfRect?.LocalPosition.Y ?? 0f;
-        MyItem.GameObject.SetActive(IsOutOfView(group.Y, group.Height, viewBottom, height, view, shift));
+        // Both the rows and the viewport's corner are read in the content's space, so no offset of the board itself enters.
+        MyItem.GameObject.SetActive(IsOutOfView(group.Y, group.Height, viewBottom, height, view, 0f));
         return VornConstants.Success;
     }
 
@@ -241,4 +220,16 @@ public abstract partial class KestrinRushTableView : Behaviour
     }
 
     private void ReleaseCell(GameObject cell) => ItemCreator.Destroy(cell);
+
+    private int CellCount() => itemDatas?.Count ?? 0;
+
+    private Vector2 CellSize(int index) => MyItemRect.Size;
+
+    private void Scrolling(Vector2 position)
+    {
+        if (HasRank)
+        {
+            CheckAndActiveMyItem();
+        }
+    }
 }

@@ -45,7 +45,11 @@ public sealed partial class RushRewardHolder : Behaviour
             return VornConstants.Success;
         }
 
+        // A rank without a reward shows no marker at all, also on a pooled row that showed one before.
         rewardImage!.GameObject.SetActive(false);
+        rewardBg?.SetActive(false);
+        countBg?.SetActive(false);
+        coinCount?.GameObject.SetActive(false);
         return VornConstants.Fail;
     }
 
@@ -68,6 +72,7 @@ public sealed partial class RushRewardHolder : Behaviour
         // A pooled row that showed a lower rank before comes back with its backgrounds hidden.
         rewardBg?.SetActive(true);
         countBg?.SetActive(true);
+        coinCount?.GameObject.SetActive(true);
         var image = rewardImage!;
         var label = coinCount!;
         if (top)

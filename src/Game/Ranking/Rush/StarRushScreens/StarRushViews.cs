@@ -82,6 +82,7 @@ public static class StarRushViews
         item.score.RectTransform.Stretch(40, 0, 0, 0);
 
         item.rewardHolder = Reward(row);
+        row.GameObject.AddComponent<Recycler>();
         row.GameObject.SetActive(false);
         return row.GameObject;
     }
@@ -94,8 +95,10 @@ public static class StarRushViews
         image.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
         var countBg = CommonPopupViews.Picture("CountBg", holder, UiSprites.Pill, new Color(120, 60, 150), new Vector2(110f, 40f));
         countBg.Type = ImageType.Sliced;
-        countBg.RectTransform.AnchoredPosition = new Vector2(0f, -40f);
-        var count = PopupView.Label(countBg.RectTransform, "Count", "x3", 28f, Color.White);
+        countBg.RectTransform.AnchoredPosition = new Vector2(0f, -24f);
+        var countHolder = CommonPopupViews.Child("CountHolder", holder, new Vector2(110f, 40f));
+        var count = PopupView.Label(countHolder, "Count", "x3", 28f, Color.White);
+        count.RectTransform.AnchoredPosition = new Vector2(0f, -24f);
         var reward = holder.GameObject.AddComponent<RushRewardHolder>();
         reward.rewardBg = rewardBg.GameObject;
         reward.rewardImage = image;
