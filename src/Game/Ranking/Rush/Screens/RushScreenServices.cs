@@ -65,8 +65,7 @@ public class RushScreenServices
     /// Grants a claimed rush reward into the wallet: every line once, kept under the rush's id so a retry never
     /// grants twice. False when nothing could be granted.
     /// </summary>
-    // Stand-in until the rush client's claim grant exists: nothing is granted, so nothing is confirmed away.
-    public virtual Task<bool> GrantClaim(ReceiveRewardResult result) => Task.FromResult(false);
+    public virtual Task<bool> GrantClaim(ReceiveRewardResult result) => Task.FromResult(Tolven.StarRush.StarRushClaim.Grant(result));
 
     // ---- notices of the rush client ----
 
@@ -85,14 +84,12 @@ public class RushScreenServices
     // ---- the game's star rush glue ----
 
     /// <summary>Items of the day's kind made in the level just played.</summary>
-    public virtual int EarnBoosterCount => 0;
+    public virtual int EarnBoosterCount => Tolven.StarRush.StarRush.Instance.EarnBoosterCount;
 
-    public virtual void ResetEarnBoosterCount()
-    {
-    }
+    public virtual void ResetEarnBoosterCount() => Tolven.StarRush.StarRush.Instance.ResetEarnBoosterCount();
 
     /// <summary>The booster of the day: 0 none (not joined), 1 rocket, 2 bomb, 3 pop.</summary>
-    public virtual int CurrentBooster => 0;
+    public virtual int CurrentBooster => (int)Tolven.StarRush.StarRush.CurrentBooster;
 
     // ---- the game around the rush ----
 
