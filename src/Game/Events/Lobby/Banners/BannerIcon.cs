@@ -76,6 +76,17 @@ public abstract class BannerIcon : Behaviour, IBannerIcon
         timeText = time;
     }
 
+    /// <summary>Takes the time tag for a countdown label of its own (kept on a copied tag), which writes the time left.</summary>
+    protected T AttachCountdown<T>(GameObject tag, Text time)
+        where T : OfferTimer
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        timeTag = tag;
+        var timer = tag.GetComponent<T>() ?? tag.AddComponent<T>();
+        timer.timeText = time;
+        return timer;
+    }
+
     /// <summary>Writes the time left, or hides the tag when the offer has no end.</summary>
     public virtual int RefreshUI()
     {

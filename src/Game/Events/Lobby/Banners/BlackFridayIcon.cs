@@ -19,13 +19,7 @@ public sealed class BlackFridayIcon : BannerIcon
 
     public override DateTime Now => EndTime is { } end ? end - BlackFridaySystem.BlackFridayRemianTime() : OfferClock.Now();
 
-    public override void AttachTime(GameObject tag, Text time)
-    {
-        ArgumentNullException.ThrowIfNull(tag);
-        timeTag = tag;
-        blackFridayTimer = tag.GetComponent<BlackFridayTimer>() ?? tag.AddComponent<BlackFridayTimer>();
-        blackFridayTimer.timeText = time;
-    }
+    public override void AttachTime(GameObject tag, Text time) => blackFridayTimer = AttachCountdown<BlackFridayTimer>(tag, time);
 
     protected override void OnClick()
     {

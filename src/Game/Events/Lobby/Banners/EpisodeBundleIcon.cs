@@ -19,13 +19,7 @@ public sealed class EpisodeBundleIcon : BannerIcon
 
     public override DateTime Now => OfferClock.Now();
 
-    public override void AttachTime(GameObject tag, Text time)
-    {
-        ArgumentNullException.ThrowIfNull(tag);
-        timeTag = tag;
-        episodeTimer = tag.GetComponent<EpisodeTimer>() ?? tag.AddComponent<EpisodeTimer>();
-        episodeTimer.timeText = time;
-    }
+    public override void AttachTime(GameObject tag, Text time) => episodeTimer = AttachCountdown<EpisodeTimer>(tag, time);
 
     protected override void OnClick()
     {

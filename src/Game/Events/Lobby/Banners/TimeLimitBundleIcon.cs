@@ -24,13 +24,7 @@ public sealed class TimeLimitBundleIcon : BannerIcon
     public override DateTime Now => OfferClock.Now();
 
     /// <summary>The limit timer writes the time left; the icon only shows or hides the tag.</summary>
-    public override void AttachTime(GameObject tag, Text time)
-    {
-        ArgumentNullException.ThrowIfNull(tag);
-        timeTag = tag;
-        limitTimer = tag.GetComponent<LimitTimer>() ?? tag.AddComponent<LimitTimer>();
-        limitTimer.timeText = time;
-    }
+    public override void AttachTime(GameObject tag, Text time) => limitTimer = AttachCountdown<LimitTimer>(tag, time);
 
     public override int RefreshUI()
     {
