@@ -337,7 +337,7 @@ public sealed class MainPageBannerTests : RoadFixture
         Settle(120);
         var handler = page.bannerHandler!;
         Assert.Equal(
-            ["ValentinePageButton", "DailySpinEventIcon", nameof(SeasonPassIcon), "DailyMissionEventIcon", nameof(CollectEventIcon), nameof(PlumcotEventIcon), nameof(FillPantryEventIcon), "EasterEventIcon", "DataSyncIcon"],
+            ["StarRushBanner", "ValentinePageButton", "DailySpinEventIcon", nameof(SeasonPassIcon), "DailyMissionEventIcon", nameof(CollectEventIcon), nameof(PlumcotEventIcon), nameof(FillPantryEventIcon), "EasterEventIcon", "DataSyncIcon"],
             handler.leftBanner!.Icons.Select(static i => i.GameObject.Name));
         Assert.Equal(
             [nameof(PiggyBankEventIcon), "EpisodeBundleIcon", "EasterBundleIcon", "ValentineBundleIcon1", "ValentineBundleIcon2", "BlackFridayIcon", "BeginnerBundleIcon", "TimeLimitBundleIcon", "WeekendBundleIcon"],
