@@ -24,7 +24,9 @@ public sealed class ChampionsLevel
 public sealed class ChampionsReward
 {
     public string? itemId;
-    public ushort count;
+
+    /// <summary>The whole count the service sent (a 32-bit value on the wire).</summary>
+    public int count;
 }
 
 public sealed class ChampionsLeagueInfo
@@ -52,11 +54,21 @@ public sealed class ChampionsLeagueTableInfo
 {
     public string? tableId;
     public string? seasonId;
+    public long startTimestamp;
+    public long endTimestamp;
+
+    /// <summary>The members in the order they came (the service's or the stored record's).</summary>
     public LeagueUser[]? users;
 
-    public LeagueUser[]? GetUsers() => users;
+    /// <summary>
+    /// The members in rank order as a new array: more crowns first, then the earlier progress update, then the
+    /// earlier join (a stable sort, so fully equal keys keep their order); none when the record has no members.
+    /// </summary>
+    public LeagueUser[]? GetUsers() =>
+        users?.OrderByDescending(static u => u.TrophyCount).ThenBy(static u => u.UpdateTime).ThenBy(static u => u.JoinIndex).ToArray();
 
-    public LeagueUser? GetUser(string? userId) => users?.FirstOrDefault(u => u.UserId == userId);
+    /// <summary>The member with exactly this id (case-sensitive), or none.</summary>
+    public LeagueUser? GetUser(string? userId) => users?.FirstOrDefault(u => string.Equals(u.UserId, userId, StringComparison.Ordinal));
 }
 
 /// <summary>The champions-league client as the crown league manager uses it.</summary>
