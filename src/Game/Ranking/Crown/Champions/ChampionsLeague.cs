@@ -1,5 +1,5 @@
 // What the older crown league reads of the champions-league client and its league data, as our own small
-// contracts the champions-league back end's client will fill.
+// contracts the champions-league back end's client fills.
 #pragma warning disable CA1051, CA1707, CA1819, IDE1006
 
 namespace Tolven.Ranking.Crown.Champions;
@@ -142,14 +142,16 @@ public interface ICrownLeagueView
 /// <summary>
 /// What the older crown league asks of the rest of the game: the champions-league client, the older team
 /// stack's confirmed user id, the force-stop list, the reward exchange and the player's level.
-/// The reward exchange is the game's (<see cref="Tolven.Rewards.ExchangeRewardExtension"/>); the rest are
-/// stand-ins until the champions-league client is built: no client, user id or force-stop list.
+/// The reward exchange is the game's (<see cref="Tolven.Rewards.ExchangeRewardExtension"/>); the client is the
+/// champions-league service's (<see cref="VornModule.ChampionsLeague.ChampionsLeagueManager"/>), which stays
+/// offline while no service address is configured. The user id and the force-stop list are none until the
+/// older team stack supplies them.
 /// </summary>
 public static class ChampionsLeagueServices
 {
     static ChampionsLeagueServices() => VornModule.Utility.SingletonResets.RegisterStatic(Reset);
 
-    public static IChampionsLeagueClient? Client { get; set; }
+    public static IChampionsLeagueClient? Client { get; set; } = new VornModule.ChampionsLeague.ChampionsLeagueManager();
 
     /// <summary>The older team stack's user id once confirmed; none before.</summary>
     public static Func<string?> ConfirmedUserId { get; set; } = NoText;
@@ -174,7 +176,8 @@ public static class ChampionsLeagueServices
 
     public static void Reset()
     {
-        Client = null;
+        (Client as IDisposable)?.Dispose();
+        Client = new VornModule.ChampionsLeague.ChampionsLeagueManager();
         ConfirmedUserId = NoText;
         IsMyUserExist = No;
         ReadForceStopList = NoList;
