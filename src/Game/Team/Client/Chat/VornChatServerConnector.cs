@@ -42,9 +42,24 @@ public sealed partial class VornChatServerConnector
 
     static VornChatServerConnector() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
-        s_default?._keeper?.Dispose();
-        s_default?.socketManager?.Dispose();
+        // Forgotten first: a socket that fails to dispose (one still opening) must not keep the old connector, or
+        // every later reset would meet the same socket again.
+        var last = s_default;
         s_default = null;
+        if (last is null)
+        {
+            return;
+        }
+
+        try
+        {
+            last._keeper?.Dispose();
+            last.socketManager?.Dispose();
+        }
+        catch (Exception e) when (e is NullReferenceException or ObjectDisposedException or InvalidOperationException)
+        {
+            VornLogger.LogWarning("VornChatServerConnector :: reset : the socket did not close cleanly: " + e.GetType().Name);
+        }
     });
 
     public event ChatMessageChangedEventHandler? ChatMessageAdded;
