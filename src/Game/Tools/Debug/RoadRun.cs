@@ -60,7 +60,7 @@ public static class RoadRun
         // The crown league's open popup may come up on its own and lead to a league level's ready popup.
         if (!RunAnswering(runtime, () => IsMainPageIdle() || IsReadyPopupOpen()))
         {
-            return Stop(0, "the main page did not open");
+            return Stop(0, "the main page did not open" + Showing());
         }
 
         if (IsReadyPopupOpen())
@@ -101,7 +101,7 @@ public static class RoadRun
         ArgumentNullException.ThrowIfNull(runtime);
         if (!RunAnswering(runtime, () => IsReadyPopupOpen() || PageManager.CurrentPage is PlayPage))
         {
-            return Stop(0, "the ready popup did not open");
+            return Stop(0, "the ready popup did not open" + Showing());
         }
 
         var number = 0;
@@ -151,6 +151,10 @@ public static class RoadRun
     }
 
     private static LevelResult Stop(int level, string why) => new(level, false, 0, Wallet.GetItemCount(ItemIds.Coin), why);
+
+    /// <summary>What was on screen when a step gave up, for its stop line.</summary>
+    private static string Showing() =>
+        $" (page {PageManager.CurrentPage?.GetType().Name ?? "none"}, popup {PopupManager.CurrentPopup?.GetType().Name ?? "none"}{(PopupManager.IsChanging ? ", changing" : "")})";
 
     private static bool IsReadyPopupOpen() => PopupManager.CurrentPopup is ReadyPopup && !PopupManager.IsChanging;
 
@@ -247,6 +251,34 @@ public static class RoadRun
         return true;
     }
 
+    /// <summary>
+    /// The season pass's table opens on its own once the trusted clock knows the season, with a tour on its first
+    /// opening that takes no back key: each highlight is tapped on its part, each speech box on itself, then the
+    /// table is closed. False until it is closed.
+    /// </summary>
+    private static bool AnswerSeasonPass(SeasonPass.SeasonPassTablePopup pass)
+    {
+        if (pass.TutorialTask is { IsCompleted: false } || pass.IsTutorialProgressing)
+        {
+            if (pass.tutorialObject is { } view)
+            {
+                if (view.GetComponentInChildren<SeasonPass.SeasonPassMaskRoot>() is { IsWaitingForTap: true } mask)
+                {
+                    mask.touchArea!.Press();
+                }
+                else if (view.GetComponentInChildren<SeasonPass.SeasonPassTutorialRoot>()?.button is { } box && box.GameObject.ActiveInHierarchy)
+                {
+                    box.Press();
+                }
+            }
+
+            return false;
+        }
+
+        pass.OnClickClose();
+        return true;
+    }
+
     /// <summary>One popup's answer; false while it is not ready for one yet (the clear popup's count-up).</summary>
     private static bool Answer(IPopupHandler popup)
     {
@@ -278,6 +310,8 @@ public static class RoadRun
             case FreeBoosterPopup:
                 PopupManager.Close(false, true);
                 return true;
+            case SeasonPass.SeasonPassTablePopup pass:
+                return AnswerSeasonPass(pass);
             case IChestPopup chest:
                 // A chest is opened, then claimed once its Claim button shows; it closes itself.
                 if (!chest.IsOpened)

@@ -467,6 +467,19 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheHeadlessRoad_TapsThroughTheTourThatTakesNoBackKey_ThenClosesTheTable()
+    {
+        var popup = OpenTable(0, tutorialShown: false);
+        Pump(() => popup.TutorialManager is { IsActive: true }, "the tour");
+
+        var road = new Tolven.Tools.RoadRun.Answering(() => PopupManager.CurrentPopup is null && !PopupManager.IsChanging);
+        Pump(road.Step, "the road past the season pass's table");
+
+        Assert.True(popup.TutorialTask!.IsCompleted);
+        Assert.False(popup.IsTutorialProgressing);
+    }
+
+    [Fact]
     public void TheFirstOpeningBelowTwoPoints_PlaysTheTourOnce_OnItsOwnCommands_ThenTheFirstClaimPopsInWhole()
     {
         var popup = OpenTable(0, tutorialShown: false);
