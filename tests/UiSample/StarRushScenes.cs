@@ -27,6 +27,9 @@ internal static class StarRushScenes
 
     private const string RushId = "rush-sample";
     private const string Device = "rush-sample_DEVICEID";
+    private const double ClaimEndSeconds = 12;
+
+    private static DateTime s_end;
 
     public static void BuildBanner(Scene scene) => Build(scene, Step.Banner);
 
@@ -57,7 +60,10 @@ internal static class StarRushScenes
         Prefs.SetString(Director.UserNameKey, "You");
         var server = CrownLeagueScene.Server;
         server.ClearGrouped();
-        server.AddRanking(RushId, 1, "rush", endTime: DateTime.UtcNow.AddHours(step == Step.Claim ? 0.01 : 26), rewardInfo: Rewards());
+        // The claim's rush ends a few seconds after the page is up, the way a player sees it end: the countdown
+        // runs out while the entry is read again.
+        s_end = step == Step.Claim ? DateTime.UtcNow.AddSeconds(ClaimEndSeconds) : DateTime.UtcNow.AddHours(26);
+        server.AddRanking(RushId, 1, "rush", endTime: s_end, rewardInfo: Rewards());
         server.SeedGroup(RushId, 24, seed: 11, pointsPerHour: 3);
         KestrinHelper.DeviceId = Device;
         VornPlatform.Kestrin.Backend.Configure(server.KestrinUrl, 5f);
@@ -138,8 +144,7 @@ internal static class StarRushScenes
             await Frame.DelayAsync(1.0);
             if (Step == Step.Claim)
             {
-                CrownLeagueScene.Server.SetRankingEnd(RushId, DateTime.UtcNow.AddMinutes(-1));
-                await Frame.DelayAsync(1.0);
+                await Frame.WaitUntilAsync(() => DateTime.UtcNow > s_end.AddSeconds(1), ClaimEndSeconds + 10);
             }
 
             await KestrinRushHelper.Instance.RefreshServerCached();

@@ -211,8 +211,9 @@ public sealed class LeaderboardData
 
     public int SetEndTime(int remainingTime)
     {
-        // The server gives the seconds left; a local end shows the countdown.
-        localEndTime = Tolven.Engine.DeviceClock.Now.AddSeconds(remainingTime);
+        // The server gives the seconds left. The end is placed on the trusted clock (in local time), the clock the
+        // countdowns and the claim check read, so a device clock set wrong neither hides nor brings forward the end.
+        localEndTime = VornModule.TimeUtility.ServerTime.TrustedUtcNowOrDevice().ToLocalTime().AddSeconds(remainingTime);
         return VornConstants.Success;
     }
 }
