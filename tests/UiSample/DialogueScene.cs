@@ -29,12 +29,20 @@ internal static class DialogueScene
     public static void BuildMessages(Scene scene)
     {
         _ = scene;
-        SpriteCacheHelper.Add(Tolven.Art.PortraitArt.Atlas());
+        AddPortraits();
         PopupScene.BuildOver(DialogueViews.Register, static () =>
         {
             VornModule.Vicunel.PopupManager.Show(DirectMessagePopup.PopupName, new DirectMessagePopup.Param(1));
             new GameObject("Reader").AddComponent<Reader>();
         });
+    }
+
+    private static void AddPortraits()
+    {
+        foreach (var atlas in Tolven.Art.PortraitArt.Atlases())
+        {
+            SpriteCacheHelper.Add(atlas);
+        }
     }
 
     public static void Build(Scene scene) => BuildLine(scene, narration: false);
@@ -93,7 +101,7 @@ internal static class DialogueScene
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(40, 44, 72);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         DialogueViews.Register();
-        SpriteCacheHelper.Add(Tolven.Art.PortraitArt.Atlas());
+        AddPortraits();
     }
 
     /// <summary>Taps once, as a reader would, so the chat shows two bubbles.</summary>

@@ -6,11 +6,22 @@ namespace Tolven.Art;
 
 /// <summary>
 /// The story's pictures painted in code: the characters' busts (with their season costumes), the message
-/// thumbnails and the dialogue backgrounds, packed into one atlas.
+/// thumbnails and the dialogue backgrounds. They are packed apart by what a story shows together: the everyday
+/// looks and faces in one atlas, the season costumes in another, each backdrop in one of its own, so a story
+/// paints and sends to the GPU only the atlases of what it shows (the opening: two everyday busts and one
+/// backdrop). A picture added to <see cref="Describe"/> finds its atlas by its kind.
 /// </summary>
 public static class PortraitArt
 {
+    /// <summary>The everyday looks and the message faces.</summary>
     public const string AtlasName = "dialogue-portraits";
+
+    /// <summary>The season costumes' busts and faces.</summary>
+    public const string SeasonAtlasName = "dialogue-portraits-seasons";
+
+    /// <summary>Each backdrop's own atlas is named this followed by the backdrop's name.</summary>
+    public const string BackdropAtlasPrefix = "dialogue-backdrop-";
+
     public const int Width = 520;
     public const int Height = 680;
 
@@ -31,42 +42,142 @@ public static class PortraitArt
     /// <summary>The tutorial's hand and frame: small, and shown on screens where no portrait is.</summary>
     public const string TutorialAtlasName = "tutorial";
 
-    private static readonly PaintedAtlas s_pictures = new(AtlasName, Sources);
+    // Every story picture by name, with the atlas it is packed in; sizes only, nothing painted.
+    private static readonly Picture[] s_all = Describe();
+
+    private static readonly PaintedAtlas[] s_atlases = MakeAtlases();
+
+    private static readonly Dictionary<string, PaintedAtlas> s_atlasOf = MapNames();
 
     // Apart from the portraits, so a tutorial's hand does not paint and upload every portrait and backdrop.
     private static readonly PaintedAtlas s_tutorial = new(TutorialAtlasName, TutorialSources);
 
-    /// <summary>The atlas of the current runtime; the pictures are painted once per process, on first use.</summary>
-    public static SpriteAtlas Atlas() => s_pictures.Atlas;
+    /// <summary>One story picture: its name, size, painter and the atlas it belongs to.</summary>
+    private sealed record Picture(string Name, int Width, int Height, Func<ImageData> Paint, bool Standing, string Atlas);
 
-    /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
-    public static int Warm() => s_pictures.Warm();
+    /// <summary>The story's atlases, in lookup order: the everyday looks, the season costumes, then the backdrops.</summary>
+    internal static IReadOnlyList<PaintedAtlas> PaintedAtlases => s_atlases;
 
-    /// <summary>A picture by name: the tutorial's hand and frame from their own atlas, the rest from the portraits'.</summary>
-    public static Sprite Get(string name) => name is Hand or Frame ? s_tutorial.Get(name) : Atlas().GetSprite(name);
+    /// <summary>The current runtime's atlases of the story's pictures (none painted until drawn or warmed).</summary>
+    public static IReadOnlyList<SpriteAtlas> Atlases()
+    {
+        var atlases = new SpriteAtlas[s_atlases.Length];
+        for (var i = 0; i < atlases.Length; i++)
+        {
+            atlases[i] = s_atlases[i].Atlas;
+        }
+
+        return atlases;
+    }
 
     /// <summary>
-    /// The story is closed: the GPU's copy of the portraits goes (sprites of them stay valid); a later story
-    /// paints them again, ahead through <see cref="Warm"/>.
+    /// Paints ahead (any thread) the atlases of the pictures a script names: <paramref name="script"/> is the
+    /// script's text, and a picture counts as named where its name stands in quotes. Without a script, the
+    /// everyday looks and faces (the message popups' portraits). The count of pictures painted.
     /// </summary>
-    public static void Evict() => s_pictures.Evict();
+    public static int Warm(string? script = null)
+    {
+        var count = 0;
+        foreach (var atlas in AtlasesNamedIn(script))
+        {
+            count += atlas.Warm();
+        }
+
+        return count;
+    }
+
+    /// <summary>The atlases holding a picture the script names (see <see cref="Warm"/>); the everyday one without a script.</summary>
+    internal static List<PaintedAtlas> AtlasesNamedIn(string? script)
+    {
+        var named = new List<PaintedAtlas>();
+        if (script is null)
+        {
+            named.Add(s_atlases[0]);
+            return named;
+        }
+
+        foreach (var picture in s_all)
+        {
+            var atlas = s_atlasOf[picture.Name];
+            if (!named.Contains(atlas) && Quoted(script, picture.Name))
+            {
+                named.Add(atlas);
+            }
+        }
+
+        return named;
+    }
+
+    private static bool Quoted(string text, string name)
+    {
+        for (var at = text.IndexOf(name, StringComparison.Ordinal); at >= 0; at = text.IndexOf(name, at + 1, StringComparison.Ordinal))
+        {
+            var end = at + name.Length;
+            if (at > 0 && text[at - 1] == '"' && end < text.Length && text[end] == '"')
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
-    /// The story's pictures, each painted when its pixels are first read: the packing needs only their sizes,
+    /// A picture by name: the tutorial's hand and frame from their own atlas, the rest from their story atlas;
+    /// an unknown name throws, as an atlas's own look-up does.
+    /// </summary>
+    public static Sprite Get(string name)
+    {
+        if (name is Hand or Frame)
+        {
+            return s_tutorial.Get(name);
+        }
+
+        return s_atlasOf.TryGetValue(name, out var atlas)
+            ? atlas.Get(name)
+            : throw new KeyNotFoundException("No story picture named '" + name + "'.");
+    }
+
+    /// <summary>
+    /// The story is closed: the GPU's copies of the story's atlases go (sprites of them stay valid); a later
+    /// story paints again what it shows, ahead through <see cref="Warm"/>.
+    /// </summary>
+    public static void Evict()
+    {
+        foreach (var atlas in s_atlases)
+        {
+            atlas.Evict();
+        }
+    }
+
+    /// <summary>
+    /// Every story picture, each painted when its pixels are first read: the packing needs only their sizes,
     /// so registering them for a story or a tutorial paints nothing until one of them is drawn.
     /// </summary>
     public static List<SpriteSource> Sources()
     {
-        var sources = new List<SpriteSource>();
-        void Add(string name, int width, int height, Func<ImageData> paint, bool standing = false)
+        var sources = new List<SpriteSource>(s_all.Length);
+        foreach (var picture in s_all)
         {
-            var source = new SpriteSource(name, Painted(name, width, height, paint));
-            sources.Add(standing ? source with { Pivot = new Vector2(0.5f, 0f) } : source);
+            sources.Add(Source(picture));
         }
 
-        void Person(string name, Look look, string season) => Add(name, Width, Height, () => Bust(look, season), standing: true);
-        void Face(string name, Look look, string season) => Add(name, ThumbSize, ThumbSize, () => Thumb(look, season));
-        void Scene(string name, Func<ImageData> paint) => Add(name, BackdropWidth, BackdropHeight, paint);
+        return sources;
+    }
+
+    /// <summary>
+    /// The story's pictures. A bust or face of a season's costume goes to the season atlas, an everyday one to
+    /// the everyday atlas, and each backdrop to an atlas of its own.
+    /// </summary>
+    private static Picture[] Describe()
+    {
+        var pictures = new List<Picture>();
+        void Person(string name, Look look, string season) =>
+            pictures.Add(new(name, Width, Height, () => Bust(look, season), Standing: true, season.Length == 0 ? AtlasName : SeasonAtlasName));
+        void Face(string name, Look look, string season) =>
+            pictures.Add(new(name, ThumbSize, ThumbSize, () => Thumb(look, season), Standing: false, season.Length == 0 ? AtlasName : SeasonAtlasName));
+        void Scene(string name, Func<ImageData> paint) =>
+            pictures.Add(new(name, BackdropWidth, BackdropHeight, paint, Standing: false, BackdropAtlasPrefix + name));
 
         Person("character_wrenna", Wrenna, "");
         Person("character_wrenna_valentine", Wrenna, "valentine");
@@ -84,7 +195,63 @@ public static class PortraitArt
         Scene("bg_living_room", static () => Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true));
         Scene("bg_kitchen", Kitchen);
         Scene("bg_bedroom", Bedroom);
+        return [.. pictures];
+    }
+
+    private static PaintedAtlas[] MakeAtlases()
+    {
+        // The everyday atlas first, then the others in the order their first picture was described.
+        var names = new List<string> { AtlasName };
+        foreach (var picture in s_all)
+        {
+            if (!names.Contains(picture.Atlas))
+            {
+                names.Add(picture.Atlas);
+            }
+        }
+
+        var atlases = new PaintedAtlas[names.Count];
+        for (var i = 0; i < atlases.Length; i++)
+        {
+            var name = names[i];
+            atlases[i] = new PaintedAtlas(name, () => SourcesOf(name));
+        }
+
+        return atlases;
+    }
+
+    private static Dictionary<string, PaintedAtlas> MapNames()
+    {
+        var map = new Dictionary<string, PaintedAtlas>(StringComparer.Ordinal);
+        foreach (var picture in s_all)
+        {
+            if (!map.TryAdd(picture.Name, Array.Find(s_atlases, a => a.Name == picture.Atlas)!))
+            {
+                throw new InvalidOperationException("Two story pictures are named '" + picture.Name + "'.");
+            }
+        }
+
+        return map;
+    }
+
+    private static List<SpriteSource> SourcesOf(string atlas)
+    {
+        var sources = new List<SpriteSource>();
+        foreach (var picture in s_all)
+        {
+            if (picture.Atlas == atlas)
+            {
+                sources.Add(Source(picture));
+            }
+        }
+
         return sources;
+    }
+
+    private static SpriteSource Source(Picture picture)
+    {
+        var source = new SpriteSource(picture.Name, Painted(picture.Name, picture.Width, picture.Height, picture.Paint));
+        return picture.Standing ? source with { Pivot = new Vector2(0.5f, 0f) } : source;
     }
 
     private static ImageData Painted(string name, int width, int height, Func<ImageData> paint) =>

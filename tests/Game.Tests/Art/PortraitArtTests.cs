@@ -1,5 +1,6 @@
 using Tolven.Art;
 using Tolven.Engine.Sprites;
+using Tolven.Game.Tests.Startup.Localization;
 
 namespace Tolven.Game.Tests.Art;
 
@@ -19,13 +20,42 @@ public sealed class PortraitArtTests
         Assert.All(sources, s => Assert.True(s.Image.GetPixel(s.Image.Width / 2, s.Image.Height / 2).A > 0, s.Name));
     }
 
-    [Fact]
-    public void TheTutorialsHandAndFrameDoNotBringThePortraitsAlong()
+    [Theory]
+    [InlineData(PortraitArt.Hand, PortraitArt.TutorialAtlasName)]
+    [InlineData(PortraitArt.Frame, PortraitArt.TutorialAtlasName)]
+    [InlineData("character_wrenna", PortraitArt.AtlasName)]
+    [InlineData("EP_character_ally", PortraitArt.AtlasName)]
+    [InlineData("character_dorvane_valentine", PortraitArt.SeasonAtlasName)]
+    [InlineData("EP_character_ally_easter", PortraitArt.SeasonAtlasName)]
+    [InlineData("bg_kitchen", PortraitArt.BackdropAtlasPrefix + "bg_kitchen")]
+    public void EachPictureComesFromTheAtlasOfWhatIsShownWithIt(string picture, string atlas)
     {
         using var runtime = new TestRuntime();
 
-        Assert.Equal(PortraitArt.TutorialAtlasName, PortraitArt.Get(PortraitArt.Hand).Texture.Name);
-        Assert.Equal(PortraitArt.TutorialAtlasName, PortraitArt.Get(PortraitArt.Frame).Texture.Name);
-        Assert.Equal(PortraitArt.AtlasName, PortraitArt.Get("character_wrenna").Texture.Name);
+        Assert.Equal(atlas, PortraitArt.Get(picture).Texture.Name);
+    }
+
+    [Fact]
+    public void EveryStoryPictureIsInExactlyOneRegisteredAtlas()
+    {
+        using var runtime = new TestRuntime();
+        var atlases = PortraitArt.Atlases();
+
+        Assert.All(PortraitArt.Sources(), s => Assert.Single(atlases, a => a.TryGetSprite(s.Name, out _)));
+        Assert.Throws<KeyNotFoundException>(() => PortraitArt.Get("character_nobody"));
+    }
+
+    [Fact]
+    public void AScriptWarmsOnlyTheAtlasesOfThePicturesItNames()
+    {
+        static string[] Named(string? script) => [.. PortraitArt.AtlasesNamedIn(script).Select(a => a.Name).Order(StringComparer.Ordinal)];
+
+        var opening = File.ReadAllText(Path.Combine(LocalizationScope.AssetsFolder(), "Dialogue", "story", "opening.json"));
+        Assert.Equal([PortraitArt.BackdropAtlasPrefix + "bg_house_front", PortraitArt.AtlasName], Named(opening));
+
+        // A name counts only in quotes: a longer name holding it does not bring its atlas along.
+        Assert.Equal([PortraitArt.SeasonAtlasName], Named("""["character_wrenna_valentine", "xbg_kitchen", "bg_kitchen_old"]"""));
+        Assert.Empty(Named("[]"));
+        Assert.Equal([PortraitArt.AtlasName], Named(null));
     }
 }

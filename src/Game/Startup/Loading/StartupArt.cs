@@ -78,9 +78,16 @@ public static class StartupArt
 
         if (portraits && s_portraits is null)
         {
-            s_portraits = after.ContinueWith(static _ => PortraitArt.Warm(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            s_portraits = after.ContinueWith(static _ => WarmOpening(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             s_portraits.Forget("StartupArt: painting the story's portraits");
         }
+    }
+
+    /// <summary>The opening's portraits and backdrop: the atlases of the pictures its script names.</summary>
+    private static int WarmOpening()
+    {
+        var key = Tolven.Dialogue.DialogueHelper.GetScriptKey(Tolven.Dialogue.DialogueHelper.OpeningFolder, Tolven.Dialogue.DialogueHelper.OpeningFile);
+        return PortraitArt.Warm(Tolven.Engine.Content.Resources.LoadText(key));
     }
 
     /// <summary>Everything after the loading screen, each set as its own job (each set paints its pictures side by side too).</summary>

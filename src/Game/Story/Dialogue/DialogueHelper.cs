@@ -24,6 +24,10 @@ public sealed partial class DialogueHelper : IDialogueEvent
 {
     public const string OpeningKey = "MakeoverOpening";
     public const string OPENING_DIALOGUE_KEY = OpeningKey;
+
+    /// <summary>Where the opening's script is: its folder and file under the dialogues.</summary>
+    public const string OpeningFolder = "story";
+    public const string OpeningFile = "opening";
     public const string DIALOGUE_PATH = "Dialogue";
     public const string UPDATE_TUTORIAL_KEY = "MakeoverUpdate";
     public const string DialogueEventName = "Dialogue";
@@ -82,11 +86,14 @@ public sealed partial class DialogueHelper : IDialogueEvent
     /// <summary>Lines started in the current story dialogue.</summary>
     public int ShowedDialogueCount => _showedDialogueCount;
 
-    /// <summary>Builds the sprite table the dialogues draw their characters and backgrounds from; the art registers it.</summary>
-    public static Func<Tolven.Engine.Sprites.SpriteAtlas?>? SpriteTable { get; set; }
+    /// <summary>Builds the sprite tables the dialogues draw their characters and backgrounds from; the art registers them.</summary>
+    public static Func<IReadOnlyList<Tolven.Engine.Sprites.SpriteAtlas>>? SpriteTable { get; set; }
 
-    /// <summary>Paints the sprite table's pictures ahead (any thread), so a story's first frame waits for none.</summary>
-    public static Func<int>? SpriteTableWarm { get; set; }
+    /// <summary>
+    /// Paints ahead (any thread) the pictures a script's text names, or without a script the everyday
+    /// portraits, so a story's first frame waits for none.
+    /// </summary>
+    public static Func<string?, int>? SpriteTableWarm { get; set; }
 
     /// <summary>A story or tutorial closed: the sprite table's pictures may leave the GPU until the next one.</summary>
     public static Action? SpriteTableClosed { get; set; }
@@ -132,7 +139,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     private async Task<int> ShowStoryDialogueCore()
     {
         VornLogger.Log("DialogueHelper.ShowStoryDialogue");
-        if (await ShowDialogue("story", "opening") == VornConstants.Success)
+        if (await ShowDialogue(OpeningFolder, OpeningFile) == VornConstants.Success)
         {
             Prefs.SetInt(OpeningKey, 1);
         }
@@ -227,7 +234,8 @@ public sealed partial class DialogueHelper : IDialogueEvent
         IsSkip = false;
         _showedDialogueCount = 0;
         RegisterSprites();
-        await WarmSpritesAsync();
+        var scriptKey = GetScriptKey(filePath, fileName);
+        await WarmSpritesAsync(scriptKey);
         if (stops != s_stops)
         {
             VornLogger.Log("DialogueHelper.ShowDialogue: the page went away before " + fileName + " could start");
@@ -239,7 +247,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
         int played;
         try
         {
-            played = await dialogueObject.ShowDialogue(GetScriptKey(filePath, fileName), this);
+            played = await dialogueObject.ShowDialogue(scriptKey, this);
             LogDialogueEvent(filePath + "_" + fileName, watch.Elapsed.TotalSeconds);
         }
         finally
@@ -391,24 +399,29 @@ public sealed partial class DialogueHelper : IDialogueEvent
     private static void RegisterSprites()
     {
         Debugger.Log("DialogueHelper: sprite table " + SpriteTableKey + ", thread " + Environment.CurrentManagedThreadId);
-        if (SpriteTable?.Invoke() is { } atlas)
+        if (SpriteTable?.Invoke() is { } atlases)
         {
-            SpriteCacheHelper.Add(atlas);
+            foreach (var atlas in atlases)
+            {
+                SpriteCacheHelper.Add(atlas);
+            }
         }
     }
 
     /// <summary>
     /// Paints the story's pictures on a worker while the frames go on, rather than by their first draw (for a
-    /// story, and for a screen that shows its portraits after one closed); done at once where nothing draws.
+    /// story, and for a screen that shows its portraits after one closed): those the script of
+    /// <paramref name="scriptKey"/> names, or the everyday portraits without one; done at once where nothing draws.
     /// </summary>
-    public static async Task WarmSpritesAsync()
+    public static async Task WarmSpritesAsync(string? scriptKey = null)
     {
         if (SpriteTableWarm is not { } warm || !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
         {
             return;
         }
 
-        var painting = Task.Run(warm);
+        var script = scriptKey is null ? null : await DialogueContent.LoadText(scriptKey);
+        var painting = Task.Run(() => warm(script));
         await Frame.WaitUntilAsync(() => painting.IsCompleted);
         if (painting.Exception is { } failed)
         {

@@ -71,7 +71,7 @@ public static class DialogueViews
             DirectMessagePopup.Register();
         }
 
-        DialogueHelper.SpriteTable ??= PortraitArt.Atlas;
+        DialogueHelper.SpriteTable ??= PortraitArt.Atlases;
         DialogueHelper.SpriteTableWarm ??= PortraitArt.Warm;
         DialogueHelper.SpriteTableClosed ??= PortraitArt.Evict;
     }
