@@ -44,7 +44,10 @@ public sealed class DataSetExportTests : IDisposable
 
     private static string Committed(string path) => Path.Combine(VersioningByScriptTests.Repo(), "assets", path);
 
-    private string Source(int n) => Path.Combine(_content, "levels", "MASTER", DataSetExport.SourceName(n, 110));
+    // The shipped master set's size, read from its sources so the tests follow the set as it grows.
+    private static readonly int s_shipped = Directory.GetFiles(Committed("levels/MASTER"), "*.txt").Length;
+
+    private string Source(int n) => Path.Combine(_content, "levels", "MASTER", DataSetExport.SourceName(n, s_shipped));
 
     /// <summary>What the builder's --check does: every file it would write equals the one on disk.</summary>
     private void AssertBuilderCheckPasses()
@@ -67,7 +70,7 @@ public sealed class DataSetExportTests : IDisposable
     [Fact]
     public void EveryShippedLevel_OpenedAndExportedUnchanged_GivesTheCommittedSet_AndKeepsItsSources()
     {
-        Assert.Equal(110, EditorLevelSets.OpenFromSources("MASTER"));
+        Assert.Equal(s_shipped, EditorLevelSets.OpenFromSources("MASTER"));
 
         Make();
 
@@ -83,9 +86,9 @@ public sealed class DataSetExportTests : IDisposable
 
         AssertBuilderCheckPasses();
         var merged = LevelJson.ReadList(File.ReadAllText(Path.Combine(_d.Root, "persistent/Data/MASTER/levelData.txt")));
-        Assert.Equal(Enumerable.Range(0, 110), merged.Select(l => l.stage));
-        // The header, 110 rows and the closing empty line.
-        Assert.Equal(113, File.ReadAllText(Path.Combine(_d.Root, "persistent/Data/MASTER/level.csv")).Split('\n').Length);
+        Assert.Equal(Enumerable.Range(0, s_shipped), merged.Select(l => l.stage));
+        // The header, a row a level and the closing empty line.
+        Assert.Equal(s_shipped + 3, File.ReadAllText(Path.Combine(_d.Root, "persistent/Data/MASTER/level.csv")).Split('\n').Length);
     }
 
     [Fact]
@@ -95,13 +98,13 @@ public sealed class DataSetExportTests : IDisposable
         var level = LevelJson.Read(MobileStorage.ReadText(4)!);
         level.touchLimit = 31;
         MobileStorage.WriteText(4, LevelJson.Write(level));
-        File.Delete(MobileStorage.MakeFilePath(109)!);
+        File.Delete(MobileStorage.MakeFilePath(s_shipped - 1)!);
 
         Make();
 
         Assert.StartsWith("moves 31\n", File.ReadAllText(Source(4)), StringComparison.Ordinal);
-        Assert.False(File.Exists(Source(109)));
-        Assert.Equal(File.ReadAllText(Committed("levels/MASTER/" + DataSetExport.SourceName(5, 110))), File.ReadAllText(Source(5)));
+        Assert.False(File.Exists(Source(s_shipped - 1)));
+        Assert.Equal(File.ReadAllText(Committed("levels/MASTER/" + DataSetExport.SourceName(5, s_shipped))), File.ReadAllText(Source(5)));
         AssertBuilderCheckPasses();
         Assert.False(File.ReadAllBytes(Committed("Data/Resources/Data.Root.MASTER.bin.bytes")).AsSpan()
             .SequenceEqual(File.ReadAllBytes(Path.Combine(_content, "Data/Resources/Data.Root.MASTER.bin.bytes"))));
