@@ -29,16 +29,18 @@ public sealed partial class RankingServer
         }
     }
 
-    public void SeedTeam(string teamId, string name, int score, string country, int badgeIndex)
+    /// <summary>Adds a team, or replaces the one of the same id.</summary>
+    public void SeedTeam(string teamId, string name, int score, string country, int badgeIndex, int memberCount = 3)
     {
         lock (Gate)
         {
+            _teams.RemoveAll(t => (string?)t["teamId"] == teamId);
             _teams.Add(new JsonObject
             {
                 ["teamId"] = teamId,
                 ["name"] = name,
                 ["score"] = score,
-                ["memberCount"] = 3,
+                ["memberCount"] = memberCount,
                 ["country"] = country,
                 ["metaData"] = new JsonObject { ["badgeIndex"] = badgeIndex },
             });

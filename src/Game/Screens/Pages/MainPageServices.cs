@@ -26,7 +26,11 @@ public class MainPageServices
     public virtual void ReportProgress(int level, int crowns)
     {
         VornPlatform.Ombrel.TeamDBController.Instance.UpdateMyScoreAsync(level, crowns).Forget("MainPage: the team score");
-        if ((VornPlatform.Noticor.NoticorHelper.ExFunctions?.MyName ?? Prefs.GetString(Director.UserNameKey, string.Empty)) is { Length: > 0 } name)
+        if (VornPlatform.Noticor.NoticorHelper.ExFunctions is not null)
+        {
+            VornPlatform.Noticor.Template.LeaderboardDataHelper.UploadPlayerData(level, crowns, null);
+        }
+        else if (Prefs.GetString(Director.UserNameKey, string.Empty) is { Length: > 0 } name)
         {
             VornPlatform.Noticor.NoticorHelper.UploadPlayerData(name, level, crowns, null).Forget("MainPage: the ranking row");
         }

@@ -56,7 +56,7 @@ public static class RuntimeGeneratedInitializer
         VornLogger.DebuggerInitializer = new DebuggerInitializer();
     }
 
-    /// <summary>The cloud save's resolver and converters, the account's resolver and sign-in bridges, the consent form, the rush participant.</summary>
+    /// <summary>The cloud save's resolver and converters, the account's resolver and sign-in bridges, the consent form, the rush participant, the ranking client's callbacks.</summary>
     public static void AfterAssembliesLoaded()
     {
         AccountStartup.AfterAssembliesLoaded(new DataConflictResolver(), AccountStartup.DesktopBridges());
@@ -66,6 +66,7 @@ public static class RuntimeGeneratedInitializer
         UmpHelper.SetUmpConsent(new Tolven.StandIns.ConsentForm.DesktopConsentForm());
         VornPlatform.KestrinRush.Template.Rush.KestrinRushHelper.RegisterUser();
         VornPlatform.KestrinRush.Template.Rush.ExternalFunctionsDelegate.Init();
+        VornPlatform.Noticor.Template.ExternalFunctionsDelegate.Install();
     }
 
     /// <summary>

@@ -41,11 +41,14 @@ public sealed class LeaderboardHandler : TeamUIBase
         return 0;
     }
 
-    /// <summary>Starts the upload of the player's ranking row under the player's name, not awaited; no name, no row.</summary>
+    /// <summary>Starts the upload of the player's ranking row through the leaderboard bridge, not awaited; without the ranking callbacks, under the stored name only.</summary>
     public static void UploadPlayerData(int score1, int score2)
     {
-        var name = VornPlatform.Noticor.NoticorHelper.ExFunctions?.MyName ?? Tolven.Engine.Storage.Prefs.GetString(Director.UserNameKey, string.Empty);
-        if (!string.IsNullOrEmpty(name))
+        if (VornPlatform.Noticor.NoticorHelper.ExFunctions is not null)
+        {
+            VornPlatform.Noticor.Template.LeaderboardDataHelper.UploadPlayerData(score1, score2, null);
+        }
+        else if (Tolven.Engine.Storage.Prefs.GetString(Director.UserNameKey, string.Empty) is { Length: > 0 } name)
         {
             VornPlatform.Noticor.NoticorHelper.UploadPlayerData(name, score1, score2, null).Forget("LeaderboardHandler: the ranking row");
         }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Tolven.Engine.Storage;
 using VornModule.QDSound;
 using VornModule.Utility;
 using VornPlatform.Ombrel;
@@ -14,7 +12,7 @@ namespace VornPlatform.KestrinRush.Template.Rush;
 public static partial class ExternalFunctionsDelegate
 {
     /// <summary>Shared with the leaderboard screens, so one generated name serves both.</summary>
-    public const string TempNameKey = "NOTICOR_TEMPLATE_TEMP_NAME";
+    public const string TempNameKey = VornPlatform.Noticor.Template.ExternalFunctionsDelegate.TempNameKey;
     public const string NoTeamId = "team_id_cannot_exist";
     public const string ClickSound = "Noticor_button_click";
 
@@ -65,22 +63,8 @@ public static partial class ExternalFunctionsDelegate
         }
     }
 
-    /// <summary>Made once per installation and kept in the preferences store.</summary>
-    private static string TempMyName
-    {
-        get
-        {
-            if (Prefs.HasKey(TempNameKey))
-            {
-                return Prefs.GetString(TempNameKey, string.Empty);
-            }
-
-            var name = CreateTempMyName();
-            Prefs.SetString(TempNameKey, name);
-            Prefs.Save();
-            return name;
-        }
-    }
+    /// <summary>The leaderboard screens' temporary name: made once per installation and kept in the preferences store.</summary>
+    private static string TempMyName => VornPlatform.Noticor.Template.ExternalFunctionsDelegate.StoredTempName();
 
     /// <summary>Listens to the team module's changes of my data; once per process.</summary>
     public static void Init()
@@ -116,8 +100,6 @@ public static partial class ExternalFunctionsDelegate
 
     /// <summary>The player's current level number (1 for the first level); the rush's tier follows it.</summary>
     public static int GetCurrentLevel() => s_currentLevel();
-
-    private static string CreateTempMyName() => "User" + SharedRandom.Range(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
 
     private static int DefaultCurrentLevel() =>
         VornModule.Core.DataContainer<global::Data.Root>.IsLoaded && VornModule.Core.DataContainer<global::Data.Root>.Data is { } root ? root.LastLevel() + 1 : 1;

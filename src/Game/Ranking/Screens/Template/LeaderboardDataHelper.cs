@@ -1,0 +1,108 @@
+using VornPlatform.Diagnostics;
+
+namespace VornPlatform.Noticor.Template;
+
+/// <summary>
+/// The leaderboard screens' one door to the ranking client: the rows of a group and sub-group, the player's own
+/// row of the last read, whether reading a group will go to the server, a team's member limit, and the upload
+/// of the player's record.
+/// </summary>
+[GuardedAs(GuardLayer.PlatformService)]
+public static partial class LeaderboardDataHelper
+{
+    private static NoticorItemData? s_myLeaderboardItemData;
+
+    static LeaderboardDataHelper() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_myLeaderboardItemData = null);
+
+    /// <summary>My row in the most recent completed read, whatever list it read.</summary>
+    public static NoticorItemData? MyLeaderboardItemData
+    {
+        get => s_myLeaderboardItemData;
+        set => s_myLeaderboardItemData = value;
+    }
+
+    public static bool HasRank => s_myLeaderboardItemData is not null;
+
+    /// <summary>The member limit of a team, as the last team list from the service gave it (0 before any).</summary>
+    public static int TeamCapacity => NoticorHelper.TeamCapacity;
+
+    /// <summary>The rows of one ranking, or none when it has no source or the read failed.</summary>
+    [Guarded]
+    private static async Task<List<NoticorItemData>?> GetLeaderboardDataCore(Group groupType, SubGroup subGroupType) =>
+        (await GetLeaderboardRows(groupType, subGroupType))?.Datas;
+
+    /// <summary>
+    /// As <see cref="GetLeaderboardData"/>, with the player's own row of the same list. A pair without a source
+    /// answers none and leaves <see cref="MyLeaderboardItemData"/> alone; any other read sets it.
+    /// </summary>
+    [Guarded]
+    private static async Task<LeaderboardRows?> GetLeaderboardRowsCore(Group groupType, SubGroup subGroupType)
+    {
+        var read = Source(groupType, subGroupType);
+        if (read is null)
+        {
+            return null;
+        }
+
+        var (datas, mine) = await read;
+        s_myLeaderboardItemData = datas is null ? null : mine;
+        return datas is null ? null : new LeaderboardRows(datas, mine);
+    }
+
+    /// <summary>Starts the upload of my record under my name and returns at once; the client logs its outcome.</summary>
+    [Guarded]
+    private static int UploadPlayerDataCore(int score1, int score2, Dictionary<string, object?>? metaData)
+    {
+        var functions = NoticorHelper.ExFunctions ?? throw new InvalidOperationException("LeaderboardDataHelper :: UploadPlayerData : no callbacks installed");
+        var name = functions.MyName;
+        _ = Upload(name, score1, score2, metaData);
+        return VornConstants.Success;
+    }
+
+    /// <summary>Whether the next read of <paramref name="groupType"/> asks the server rather than the cache.</summary>
+    [Guarded]
+    private static bool IsWillUpdateCore(Group groupType)
+    {
+        switch (groupType)
+        {
+            case Group.Players:
+                return NoticorHelper.IsWillUpdatePlayersCache;
+            case Group.Team:
+                return NoticorHelper.IsWillUpdateTeamsCache;
+            case Group.Friends:
+                return true;
+            default:
+                Debugger.LogError("not supported GroupType : " + groupType);
+                return true;
+        }
+    }
+
+    private static async Task Upload(string? name, int score1, int score2, Dictionary<string, object?>? metaData)
+    {
+        if (await NoticorHelper.UploadPlayerData(name, score1, score2, metaData) != VornConstants.Success)
+        {
+            VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "on fail uplaod player data {0} {1}", score1, score2));
+        }
+    }
+
+    private static Task<(List<NoticorItemData>? Datas, NoticorItemData? Mine)>? Source(Group groupType, SubGroup subGroupType) =>
+        (groupType, subGroupType) switch
+        {
+            (Group.Players, SubGroup.Global) => Read(NoticorHelper.GetGlobalPlayerItemDataCollection()),
+            (Group.Players, SubGroup.Local) => Read(NoticorHelper.GetLocalPlayerItemDataCollection()),
+            (Group.Team, SubGroup.Global) => Read(NoticorHelper.GetGlobalTeamItemDataCollection()),
+            (Group.Team, SubGroup.Local) => Read(NoticorHelper.GetLocalTeamItemDataCollection()),
+            (Group.Players or Group.Team, _) => null,
+            _ => Read(NoticorHelper.GetFriendItemDataCollection()),
+        };
+
+    private static async Task<(List<NoticorItemData>? Datas, NoticorItemData? Mine)> Read<T>(Task<T?> collection)
+        where T : class =>
+        await collection switch
+        {
+            NoticorPlayerItemDataCollection players => (players.Datas, players.MyItemData),
+            NoticorTeamItemDataCollection teams => (teams.Datas, teams.MyItemData),
+            NoticorFriendItemDataCollection friends => (friends.Datas, friends.MyItemData),
+            _ => (null, null),
+        };
+}
