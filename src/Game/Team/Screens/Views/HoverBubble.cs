@@ -1,34 +1,20 @@
 using System.Numerics;
 using Tolven.Engine;
-using Tolven.Engine.Tweening;
-using Tolven.Engine.UI;
 using VornPlatform.Diagnostics;
 
 namespace VornPlatform.Ombrel.Views;
 
 /// <summary>
 /// The views' member menu over a tapped member row: kick, make co-leader and demote co-leader, each shown only
-/// where my rank allows it on that member. It draws 100 above the canvas it sits in, over a clear blocker of its
-/// own (a tap beside it closes it), pops in and closes by itself two seconds later. Its buttons belong to the
-/// popup that owns it, which reads <see cref="Data"/>, hides the menu and acts. Whatever it holds (blocker,
-/// tweens) ends with it.
+/// where my rank allows it on that member. It floats as every bubble does (<see cref="FloatingBubble"/>). Its
+/// buttons belong to the popup that owns it, which reads <see cref="Data"/>, hides the menu and acts.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
-public sealed partial class HoverBubble : Behaviour
+public sealed partial class HoverBubble : FloatingBubble
 {
-    public const float AppearSeconds = 0.2f;
-    public const float StaySeconds = 2f;
-    public const int SortingAbove = 100;
-
-    public RectTransform? scaleRoot;
     public GameObject? kick;
     public GameObject? makeCoLeader;
     public GameObject? demoteCoLeader;
-    public CanvasGroup? canvasGroup;
-    public Canvas? canvas;
-
-    // The fade-out has no id (a new showing must not stop it by id); it is kept so the menu's end can stop it.
-    private Tween? disappearing;
 
     /// <summary>The member the menu was last opened for.</summary>
     public TeamMember Data { get; set; }
@@ -52,92 +38,6 @@ public sealed partial class HoverBubble : Behaviour
         UpdateUI(member);
     }
 
-    /// <summary>Stops the automatic close, takes the blocker away and fades out.</summary>
-    public void Hide()
-    {
-        Tweens.Kill(InstanceId);
-        UIBlocker.Hide(InstanceId);
-        DoDisappear();
-    }
-
-    /// <summary>Ends the menu at once: no tween, no blocker, switched off. For the owner's end.</summary>
-    public void Clear()
-    {
-        Tweens.Kill(InstanceId);
-        disappearing?.Kill();
-        disappearing = null;
-        UIBlocker.Hide(InstanceId);
-        if (this.IsAlive())
-        {
-            GameObject.SetActive(false);
-        }
-    }
-
-    [Guarded]
-    private int InitCore(Vector3 position)
-    {
-        canvasGroup ??= GameObject.GetComponent<CanvasGroup>();
-        canvas ??= GameObject.GetComponent<Canvas>();
-        var own = canvas ?? throw new InvalidOperationException("HoverBubble :: Init : no canvas");
-        if (Transform.GetComponentInParentRecursive<Canvas>() is { } above)
-        {
-            own.OverrideSorting = true;
-            own.SortingLayer = above.SortingLayer;
-            own.SortingOrder = above.SortingOrder + SortingAbove;
-        }
-        else
-        {
-            own.OverrideSorting = false;
-        }
-
-        Tweens.Kill(InstanceId);
-        disappearing?.Kill();
-        disappearing = null;
-        canvasGroup!.Alpha = 0f;
-        var root = scaleRoot ?? throw new InvalidOperationException("HoverBubble :: Init : no body");
-        if (position.LengthSquared() >= 1e-10f)
-        {
-            root.Position = position;
-        }
-
-        root.LocalScale = Vector3.One;
-        UIBlocker.Setup(InstanceId, Hide, own.SortingLayer, own.SortingOrder - 1);
-        return VornConstants.Success;
-    }
-
-    [Guarded]
-    private int DoAppearCore()
-    {
-        GameObject.SetActive(true);
-        var group = canvasGroup!;
-        Tweens.Sequence()
-            .Append(scaleRoot!.TweenPunchScale(new Vector3(0.05f), AppearSeconds, 1))
-            .Join(Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, AppearSeconds))
-            .AppendInterval(StaySeconds)
-            .AppendCallback(Hide)
-            .SetId(InstanceId);
-        return VornConstants.Success;
-    }
-
-    [Guarded]
-    private int DoDisappearCore()
-    {
-        var group = canvasGroup!;
-        disappearing?.Kill();
-        disappearing = Tweens.Sequence()
-            .Append(scaleRoot!.TweenPunchScale(new Vector3(0.1f), AppearSeconds, 1))
-            .Join(Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, AppearSeconds))
-            .AppendCallback(() =>
-            {
-                disappearing = null;
-                if (this.IsAlive())
-                {
-                    GameObject.SetActive(false);
-                }
-            });
-        return VornConstants.Success;
-    }
-
     /// <summary>My rank from my team's member map (None when I am not in it) decides the buttons.</summary>
     [Guarded]
     private int UpdateUICore(TeamMember target)
@@ -151,6 +51,4 @@ public sealed partial class HoverBubble : Behaviour
         demoteCoLeader?.SetActive(canDemote);
         return VornConstants.Success;
     }
-
-    protected override void OnDestroy() => Clear();
 }

@@ -2,17 +2,17 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
-using VornPlatform.Ombrel.Views;
 
-namespace VornPlatform.KestrinRush.Template;
+namespace VornPlatform.Ombrel.Views;
 
 /// <summary>
-/// A small bubble over a board row (a team's name, say): it pops in with a punch and a fade, 100 above the
-/// canvas it sits in, over a dimming blocker of its own, and closes itself two seconds later. A tap on the dim
-/// area closes it; a tap on its button closes it and hands its data to <see cref="OnClickBubble"/>.
+/// What every floating bubble over a tapped row shares: it draws 100 above the canvas it sits in, over a dimming
+/// blocker of its own just beneath it (a tap on the blocker closes it), pops in with a punch and a fade, and
+/// closes by itself two seconds later. Whatever it holds (blocker, tweens) ends with it. The derived bubble says
+/// what it shows and what its buttons do.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
-public sealed partial class HoverBubble : Behaviour
+public abstract partial class FloatingBubble : Behaviour
 {
     public const float AppearSeconds = 0.2f;
     public const float StaySeconds = 2f;
@@ -21,34 +21,9 @@ public sealed partial class HoverBubble : Behaviour
     public RectTransform? scaleRoot;
     public CanvasGroup? canvasGroup;
     public Canvas? canvas;
-    public Button? button;
 
-    /// <summary>Raised with <see cref="Data"/> when the bubble's button is tapped.</summary>
-    public Action<object?>? OnClickBubble;
-
-    // The fade-out carries no id (a new showing must not stop it by id); kept so the bubble's end can stop it.
+    // The fade-out has no id (a new showing must not stop it by id); it is kept so the bubble's end can stop it.
     private Tween? disappearing;
-
-    /// <summary>What the bubble was shown with.</summary>
-    public object? Data { get; set; }
-
-    public int ShowWithData(object? data) => ShowWithData(Vector3.Zero, data);
-
-    public int ShowWithData(Vector3 position, object? data)
-    {
-        Data = data;
-        return Show(position);
-    }
-
-    /// <summary>Opens at <paramref name="position"/>; the zero vector keeps the bubble where it is.</summary>
-    [Guarded]
-    private int ShowCore(Vector3 position)
-    {
-        Init(position);
-        return DoAppear();
-    }
-
-    public int Show() => Show(Vector3.Zero);
 
     /// <summary>Stops the automatic close, takes the blocker away and fades out.</summary>
     public void Hide()
@@ -58,29 +33,32 @@ public sealed partial class HoverBubble : Behaviour
         DoDisappear();
     }
 
-    public void OnClickBubbleInternal()
+    /// <summary>Ends the bubble at once: no tween, no blocker, switched off. For the owner's end.</summary>
+    public void Clear()
     {
-        Hide();
-        OnClickBubble?.Invoke(Data);
-        Data = null;
+        Tweens.Kill(InstanceId);
+        disappearing?.Kill();
+        disappearing = null;
+        UIBlocker.Hide(InstanceId);
+        if (this.IsAlive())
+        {
+            GameObject.SetActive(false);
+        }
     }
 
-    [Guarded]
+    /// <summary>Finds what the template left unset; runs at the start of every showing.</summary>
+    protected virtual void FindParts()
+    {
+    }
+
+    /// <summary>Places the bubble for a showing at <paramref name="position"/>; the zero vector keeps its last place.</summary>
+    [Guarded(GuardedAccess.Protected)]
     private int InitCore(Vector3 position)
     {
-        if (button is null)
-        {
-            // Only a button found here is wired here; one set on the template wires its own tap.
-            button = GameObject.GetComponentInChildren<Button>(includeInactive: true);
-            if (button is not null)
-            {
-                button.OnClick += OnClickBubbleInternal;
-            }
-        }
-
+        FindParts();
         canvasGroup ??= GameObject.GetComponent<CanvasGroup>();
         canvas ??= GameObject.GetComponent<Canvas>();
-        var own = canvas ?? throw new InvalidOperationException("HoverBubble :: Init : no canvas");
+        var own = canvas ?? throw new InvalidOperationException(GetType().Name + " :: Init : no canvas");
         if (Transform.GetComponentInParentRecursive<Canvas>() is { } above)
         {
             own.OverrideSorting = true;
@@ -95,8 +73,8 @@ public sealed partial class HoverBubble : Behaviour
         Tweens.Kill(InstanceId);
         disappearing?.Kill();
         disappearing = null;
-        canvasGroup!.Alpha = 0f;
-        var root = scaleRoot ?? throw new InvalidOperationException("HoverBubble :: Init : no body");
+        (canvasGroup ?? throw new InvalidOperationException(GetType().Name + " :: Init : no fade group")).Alpha = 0f;
+        var root = scaleRoot ?? throw new InvalidOperationException(GetType().Name + " :: Init : no body");
         if (position.LengthSquared() >= 1e-10f)
         {
             root.Position = position;
@@ -107,7 +85,7 @@ public sealed partial class HoverBubble : Behaviour
         return VornConstants.Success;
     }
 
-    [Guarded]
+    [Guarded(GuardedAccess.Protected)]
     private int DoAppearCore()
     {
         GameObject.SetActive(true);
@@ -121,7 +99,7 @@ public sealed partial class HoverBubble : Behaviour
         return VornConstants.Success;
     }
 
-    [Guarded]
+    [Guarded(GuardedAccess.Protected)]
     private int DoDisappearCore()
     {
         var group = canvasGroup!;
@@ -140,11 +118,5 @@ public sealed partial class HoverBubble : Behaviour
         return VornConstants.Success;
     }
 
-    /// <summary>Whatever the bubble holds (blocker, tweens) ends with it.</summary>
-    protected override void OnDestroy()
-    {
-        Tweens.Kill(InstanceId);
-        disappearing?.Kill();
-        UIBlocker.Hide(InstanceId);
-    }
+    protected override void OnDestroy() => Clear();
 }
