@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
@@ -62,6 +64,13 @@ public sealed partial class RankingServer : IAsyncDisposable
     private DateTime Now => Clock();
 
     public void AddAccount(string userId, string token) => _tokens[token] = userId;
+
+    /// <summary>
+    /// When set, a bearer token of the sign-in back end's team form (the user id, a dot, the hex HMAC-SHA256 of
+    /// the id under this secret) is accepted for that id, so a game signed in on tests/Backend run with the same
+    /// secret reaches this server without accounts given by hand.
+    /// </summary>
+    public string? TokenSecret { get; set; }
 
     /// <summary>Requests served at a path (after the authentication check passed or failed).</summary>
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
@@ -181,13 +190,32 @@ public sealed partial class RankingServer : IAsyncDisposable
     {
         var auth = context.Request.Headers.Authorization.ToString();
         const string bearer = "Bearer ";
-        if (!auth.StartsWith(bearer, StringComparison.Ordinal) || !_tokens.TryGetValue(auth[bearer.Length..], out var userId))
+        if (!auth.StartsWith(bearer, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var token = auth[bearer.Length..];
+        if (!_tokens.TryGetValue(token, out var userId) && (userId = SignedUser(token)) is null)
         {
             return null;
         }
 
         var claimed = context.Request.Headers["userId"].ToString();
         return claimed.Length == 0 || claimed == userId ? userId : null;
+    }
+
+    private string? SignedUser(string token)
+    {
+        var dot = token.LastIndexOf('.');
+        if (TokenSecret is not { Length: > 0 } secret || dot <= 0)
+        {
+            return null;
+        }
+
+        var userId = token[..dot];
+        var expected = Convert.ToHexString(HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(userId))).ToLowerInvariant();
+        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(token[(dot + 1)..])) ? userId : null;
     }
 
     private static JsonObject Failure(string reason) => new() { ["result"] = "failure", ["reason"] = reason };
