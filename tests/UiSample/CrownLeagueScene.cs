@@ -30,7 +30,7 @@ internal static class CrownLeagueScene
     /// <summary>The ranking back end on loopback in this process; started with the first scene that asks for it.</summary>
     internal static RankingServer Server => s_server ??= StartServer();
 
-    public static void Build(Scene scene) => Build(scene, firstSight: false, null);
+    public static void Build(Scene scene) => Build(scene, firstSight: false, null).DismissNotices = true;
 
     public static void BuildOpen(Scene scene) => Build(scene, firstSight: true, null);
 
@@ -41,7 +41,7 @@ internal static class CrownLeagueScene
     public static void BuildName(Scene scene) =>
         PopupScene.BuildOver(Tolven.Popups.InputNamePopup.Register, static () => PopupManager.Show(Tolven.Popups.InputNamePopup.PopupName));
 
-    private static void Build(Scene scene, bool firstSight, Func<Task>? signedIn)
+    private static Driver Build(Scene scene, bool firstSight, Func<Task>? signedIn)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
@@ -52,8 +52,10 @@ internal static class CrownLeagueScene
             Prefs.SetInt("0_tutorial_" + task, 1);
         }
 
-        // ... and the piggy bank's opening.
+        // ... and the openings of the piggy bank, the daily missions and the teams.
         Tolven.Lobby.PiggyBankManager.SetUnLock();
+        Tolven.Daily.DailyMissionManager.HasDailyMissionShown = true;
+        Tolven.TeamScreens.TeamUnlockPopup.IsOpend = true;
 
         var server = Server;
         server.StartWeeklySeason("week-1", 1);
@@ -72,7 +74,9 @@ internal static class CrownLeagueScene
         CrownLeagueGame.PlayerName = static () => "You";
         Tolven.Tools.DeveloperLevelJump.StartLevel = int.MaxValue;
         PlayScene.Build(scene);
-        new GameObject("CrownLeagueDriver").AddComponent<Driver>().SignedIn = signedIn;
+        var driver = new GameObject("CrownLeagueDriver").AddComponent<Driver>();
+        driver.SignedIn = signedIn;
+        return driver;
     }
 
     private static RankingServer StartServer()
@@ -90,8 +94,17 @@ internal static class CrownLeagueScene
 
         public Func<Task>? SignedIn { get; set; }
 
+        /// <summary>The lobby's opening notices are closed as they come, so the page and its league icon show.</summary>
+        public bool DismissNotices { get; set; }
+
         protected override void Update()
         {
+            if (_done && DismissNotices && !PopupManager.IsChanging && PopupManager.CurrentPopup is Component top &&
+                !top.GameObject.Name.StartsWith("CrownLeague", StringComparison.Ordinal))
+            {
+                PopupManager.Close(null, true);
+            }
+
             if (_done || PageManager.CurrentPage is not MainPage page || PageManager.IsChanging)
             {
                 return;

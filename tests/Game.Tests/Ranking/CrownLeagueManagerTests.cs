@@ -150,6 +150,12 @@ public sealed class CrownLeagueManagerTests : IDisposable
 
         public IMyCrownData? My => null;
 
+        public ICrownLeagueTableBoard? TableBoard => null;
+
+        public bool HasLevelArrived => true;
+
+        public int AccessibleLevel => 0;
+
         public string MyUserId => "u1";
 
         public bool IsMyUserIdValid => true;
@@ -164,9 +170,9 @@ public sealed class CrownLeagueManagerTests : IDisposable
 
         public string? ThisSeasonId => "s1";
 
-        public void GenerateMyCrownData()
-        {
-        }
+        public int GenerateMyCrownData() => 0;
+
+        public Task<bool> UpdateCrownTableData() => Task.FromResult(false);
 
         public int GetTargetLevel() => TargetLevel;
 

@@ -47,6 +47,9 @@ public sealed class TimerManager : Singleton<TimerManager>
         tickLoop.Forget("TimerManager tick loop");
     }
 
+    /// <summary>A data source is in place, so timers can be read and set.</summary>
+    public bool IsInitialized => dataSource is not null;
+
     /// <summary>Keys start at 1 and are never reused; the listener becomes active at the end of the next tick.</summary>
     public int AddListener(TimerType type, TimerEventType eventType, Action<DateTime, DateTime> callback)
     {

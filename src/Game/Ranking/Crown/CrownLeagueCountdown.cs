@@ -11,6 +11,9 @@ public static class CrownLeagueCountdown
 {
     public const string FinishedKey = "Finished";
 
+    /// <summary>Room for any countdown text made here (a span's days, or its hours, and the ":mm:ss").</summary>
+    public const int MaxLength = 24;
+
     public static string RankText(int rank) => rank >= 1 ? "#" + rank.ToString(CultureInfo.InvariantCulture) : "-";
 
     /// <summary>The countdown text; <paramref name="finished"/> (the localized "Finished") when no time is left.</summary>
@@ -21,11 +24,52 @@ public static class CrownLeagueCountdown
             return finished;
         }
 
-        return remain.Days >= 2
-            ? string.Format(CultureInfo.InvariantCulture, "{0:0}d {1:0}h", remain.Days, remain.Hours)
-            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (remain.Days * 24) + remain.Hours, remain.Minutes, remain.Seconds);
+        Span<char> chars = stackalloc char[MaxLength];
+        return new string(chars[..WriteRemain(chars, remain)]);
+    }
+
+    /// <summary>
+    /// Writes the countdown text of a time left that is not negative into <paramref name="span"/> and returns
+    /// its length, so a ticking label makes no string.
+    /// </summary>
+    public static int WriteRemain(Span<char> span, TimeSpan remain)
+    {
+        if (remain < TimeSpan.Zero)
+        {
+            remain = TimeSpan.Zero;
+        }
+
+        var n = 0;
+        if (remain.Days >= 2)
+        {
+            remain.Days.TryFormat(span, out var written, default, CultureInfo.InvariantCulture);
+            n += written;
+            span[n++] = 'd';
+            span[n++] = ' ';
+            remain.Hours.TryFormat(span[n..], out written, default, CultureInfo.InvariantCulture);
+            n += written;
+            span[n++] = 'h';
+            return n;
+        }
+
+        ((remain.Days * 24) + remain.Hours).TryFormat(span, out var hours, "00", CultureInfo.InvariantCulture);
+        n += hours;
+        span[n++] = ':';
+        remain.Minutes.TryFormat(span[n..], out var minutes, "00", CultureInfo.InvariantCulture);
+        n += minutes;
+        span[n++] = ':';
+        remain.Seconds.TryFormat(span[n..], out var seconds, "00", CultureInfo.InvariantCulture);
+        return n + seconds;
     }
 
     /// <summary>Time left to a league end in Unix milliseconds, on the given trusted now.</summary>
     public static TimeSpan Remain(long endTimestampMs, long nowMs) => TimeSpan.FromMilliseconds(endTimestampMs - nowMs);
+
+    /// <summary>A date read as UTC: a local one converted, one of no stated kind taken as UTC (the services send UTC).</summary>
+    public static DateTime AsUtc(DateTime time) => time.Kind switch
+    {
+        DateTimeKind.Local => time.ToUniversalTime(),
+        DateTimeKind.Unspecified => DateTime.SpecifyKind(time, DateTimeKind.Utc),
+        _ => time,
+    };
 }

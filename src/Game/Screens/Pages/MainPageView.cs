@@ -71,6 +71,7 @@ public static class MainPageView
         var team = SideButton(right, "TeamButton", MainPageArt.TeamIcon, "Team", new Vector2(0f, 120f), 170f);
         AddRequestHeartBadge(team);
         var crown = SideButton(right, "CrownLeagueButton", MainPageArt.CrownIcon, "League", new Vector2(0f, -120f), 170f);
+        Tolven.Ranking.Crown.CrownLeagueIcon.Attach(crown, 170f);
         team.SetActive(false);
         crown.SetActive(false);
         DecorateSideButtons(task, episodeInBar, team, crown);

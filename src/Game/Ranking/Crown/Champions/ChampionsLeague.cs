@@ -99,24 +99,61 @@ public interface IChampionsLeagueClient
     Task<bool> RequestGetChampionsLeagueReward(string? userId);
 }
 
-/// <summary>The player's own league values.</summary>
+/// <summary>The player's own league values, as they stood when the record was built.</summary>
 public interface IMyCrownData
 {
+    /// <summary>My member entry in the table; none when I am not in it.</summary>
+    LeagueUser? LeagueUserInTable { get; }
+
     string? UserId { get; }
 
+    /// <summary>The reward line of my rank; none without one.</summary>
+    ChampionsReward? Reward { get; }
+
+    /// <summary>My user summary on the older team service; the empty summary when unknown.</summary>
+    VornModule.TeamRef.TeamProtocol.UserSimpleInfo UserInfo { get; }
+
+    /// <summary>My current team as the older team service holds it, read at each call.</summary>
+    VornModule.TeamRef.Team TeamInfo { get; }
+
+    /// <summary>My rank in the table from 1; -1 when unknown, 0 when I am missing and no position was kept.</summary>
     int Rank { get; }
+
+    void ResetRank();
+}
+
+/// <summary>The table's members joined with their user summaries and teams, as the league popup lists them.</summary>
+public interface ICrownLeagueTableBoard
+{
+    bool IsTableSet { get; }
+
+    int TableCount { get; }
+
+    IReadOnlyList<LeagueUser>? LeagueUsers { get; }
+
+    IReadOnlyList<VornModule.TeamRef.TeamProtocol.UserSimpleInfo>? UserSimpleInfos { get; }
+
+    IReadOnlyList<VornModule.TeamRef.Team>? TeamInfos { get; }
+
+    IReadOnlyList<(LeagueUser User, VornModule.TeamRef.TeamProtocol.UserSimpleInfo Info, VornModule.TeamRef.Team Team)>? UserTeamTables { get; }
 }
 
 /// <summary>The older league's data component behind the manager.</summary>
 public interface ICrownLeagueData
 {
+    ICrownLeagueTableBoard? TableBoard { get; }
+
     IMyCrownData? My { get; }
 
     string MyUserId { get; }
 
     bool IsMyUserIdValid { get; }
 
+    bool HasLevelArrived { get; }
+
     bool IsEverOpenedInThisLeague { get; set; }
+
+    int AccessibleLevel { get; }
 
     bool IsCrownTime { get; }
 
@@ -126,7 +163,9 @@ public interface ICrownLeagueData
 
     string? ThisSeasonId { get; }
 
-    void GenerateMyCrownData();
+    int GenerateMyCrownData();
+
+    Task<bool> UpdateCrownTableData();
 
     int GetTargetLevel();
 
@@ -154,10 +193,10 @@ public static class ChampionsLeagueServices
     public static IChampionsLeagueClient? Client { get; set; } = new VornModule.ChampionsLeague.ChampionsLeagueManager();
 
     /// <summary>The older team stack's user id once confirmed; none before.</summary>
-    public static Func<string?> ConfirmedUserId { get; set; } = NoText;
+    public static Func<string?> ConfirmedUserId { get; set; } = TeamUserId;
 
-    /// <summary>The team stack's user record has a name.</summary>
-    public static Func<bool> IsMyUserExist { get; set; } = No;
+    /// <summary>The older team stack's user record has a name.</summary>
+    public static Func<bool> IsMyUserExist { get; set; } = TeamUserExists;
 
     /// <summary>Reads the force-stop node ("cl_info/FORCE_STOP"); none when it holds no text.</summary>
     public static Func<Task<string?>> ReadForceStopList { get; set; } = NoList;
@@ -178,8 +217,8 @@ public static class ChampionsLeagueServices
     {
         (Client as IDisposable)?.Dispose();
         Client = new VornModule.ChampionsLeague.ChampionsLeagueManager();
-        ConfirmedUserId = NoText;
-        IsMyUserExist = No;
+        ConfirmedUserId = TeamUserId;
+        IsMyUserExist = TeamUserExists;
         ReadForceStopList = NoList;
         HasRewardLeft = ExchangeHasRewardLeft;
         CheckRewards = ExchangeCheckRewards;
@@ -188,9 +227,13 @@ public static class ChampionsLeagueServices
         LevelAt = DefaultLevelAt;
     }
 
-    private static string? NoText() => null;
+    private static string? TeamUserId()
+    {
+        var manager = Tolven.Teams.UserIdManager.Instance;
+        return manager.IsUserIdConfirmed && !string.IsNullOrEmpty(manager.userId) ? manager.userId : null;
+    }
 
-    private static bool No() => false;
+    private static bool TeamUserExists() => VornModule.TeamRef.TeamDBController.Instance.IsMyUserExist();
 
     private static Task<string?> NoList() => Task.FromResult<string?>(null);
 

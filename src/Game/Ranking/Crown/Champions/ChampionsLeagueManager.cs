@@ -19,6 +19,7 @@ public sealed class ChampionsLeagueManager : IChampionsLeagueClient, IDisposable
 {
     private ChampionsLeagueStore? _store;
     private string _appName = string.Empty;
+    private TimerType? _endTimer;
     private bool _watching;
     private bool _disposed;
     private ushort _currLevel;
@@ -47,6 +48,7 @@ public sealed class ChampionsLeagueManager : IChampionsLeagueClient, IDisposable
 
     public void SetDefaultInfo(string timerKind, string appName, string rootPath)
     {
+        _endTimer = Tolven.Startup.TimerTypeImpl.All.FirstOrDefault(t => t.ToString() == timerKind);
         _appName = appName ?? string.Empty;
         var root = rootPath ?? string.Empty;
         if (root != RootRefPath)
@@ -64,6 +66,7 @@ public sealed class ChampionsLeagueManager : IChampionsLeagueClient, IDisposable
         {
             leagueInfo = stored;
             LeagueInfoUpdated?.Invoke(stored);
+            ArmEndTimer(stored);
         }
         else
         {
@@ -93,6 +96,19 @@ public sealed class ChampionsLeagueManager : IChampionsLeagueClient, IDisposable
         LocalDB.SaveLeagueInfo(info);
         leagueInfo = info;
         LeagueInfoUpdated?.Invoke(info);
+        ArmEndTimer(info);
+    }
+
+    /// <summary>The season's end as a date on the trusted clock's scale (UTC); none without a season.</summary>
+    public static DateTime? LeagueEnd(ChampionsLeagueInfo? info) => info is { seasonId: not null } ? info.endTimestamp.ToDateTime() : null;
+
+    /// <summary>Keeps the league-end timer on the season's end (the same end again changes nothing).</summary>
+    private void ArmEndTimer(ChampionsLeagueInfo info)
+    {
+        if (_endTimer is { } kind && LeagueEnd(info) is { } end && TimerManager.Instance.IsInitialized)
+        {
+            TimerManager.Instance.AddTimer(kind, end);
+        }
     }
 
     public ChampionsLeagueTableInfo? ReadTableInfoFromLocalData(string userId)
