@@ -40,6 +40,9 @@ public sealed partial class CrownLeagueManager
 
     public IMyCrownData? My => data?.My;
 
+    /// <summary>The last reward claim reached the service and found nothing left to take (not a failure).</summary>
+    public bool LastClaimFoundNothing { get; private set; }
+
     private static IChampionsLeagueClient? Client => ChampionsLeagueServices.Client;
 
     private static IChampionsLeagueClient RequiredClient => Client ?? throw new InvalidOperationException("no champions-league client installed");
@@ -211,6 +214,7 @@ public sealed partial class CrownLeagueManager
     private async Task<bool> SetRewardedCore()
     {
         VornLogger.Log("CrownLeagueManager.SetRewarded");
+        LastClaimFoundNothing = false;
         if (ChampionsLeagueServices.ConfirmedUserId() is not { } userId)
         {
             return false;
@@ -239,6 +243,7 @@ public sealed partial class CrownLeagueManager
         else
         {
             VornLogger.Log("CrownLeagueManager.SetRewarded : ExchangeRewardExtension.CheckAndConsumeReward() failed : no reward left");
+            LastClaimFoundNothing = true;
         }
 
         return false;

@@ -44,6 +44,9 @@ public static class CrownLeagueGame
     /// <summary>Tells the player that the server could not be reached.</summary>
     public static Action ShowNoConnection { get; set; } = DefaultNoConnection;
 
+    /// <summary>Opens the level's ready popup; true when the player started the level.</summary>
+    public static Func<LevelData?, Task<bool>> ShowReadyPopupAsync { get; set; } = PopupUtility.ShowReadyPopupAsync;
+
     public static void Reset()
     {
         IsNetworkOK = DefaultNetwork;
@@ -52,6 +55,7 @@ public static class CrownLeagueGame
         PlayerName = DefaultName;
         GrantRewardsAsync = GrantThroughChestsAsync;
         ShowNoConnection = DefaultNoConnection;
+        ShowReadyPopupAsync = PopupUtility.ShowReadyPopupAsync;
     }
 
     private static bool DefaultNetwork() => Tolven.Pages.Director.IsNetworkOK;
