@@ -15,8 +15,8 @@ namespace Tolven.Ranking.Crown;
 /// the table's members looked up on the older team service, and two records rebuilt after each refresh:
 /// my crown data (<see cref="My"/>) and the table board the league popup lists (<see cref="TableBoard"/>).
 /// A refresh builds its lists aside and puts them in place only when all three are complete, so a reader
-/// never sees members of one refresh with summaries of another; a member the team service does not know
-/// keeps its row with an empty summary, so the table stays whole. Main thread only.
+/// never sees members of one refresh with summaries of another, and a refresh that fails (no connection in
+/// time, a member the team service does not know) changes nothing. Main thread only.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class CrownLeagueData : ICrownLeagueData
@@ -151,8 +151,8 @@ public sealed partial class CrownLeagueData : ICrownLeagueData
     }
 
     /// <summary>
-    /// The members' user summaries (matched to each member by id, an empty one for a member the service does
-    /// not know) and their teams; none when the team service did not connect in time or did not answer.
+    /// The members' user summaries (matched to each member by id) and their teams; none when the team service
+    /// did not connect in time, did not answer, or knows no summary of a member.
     /// </summary>
     private async Task<(P.UserSimpleInfo[] Infos, Team[] Teams)?> SetUpTableInfoQueryData(LeagueUser[] users)
     {
@@ -175,6 +175,7 @@ public sealed partial class CrownLeagueData : ICrownLeagueData
             if (!HasData(infos[i]))
             {
                 VornLogger.Log("Fail to Load userSimpleInfos: " + ids[i]);
+                return null;
             }
         }
 
