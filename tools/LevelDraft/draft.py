@@ -75,7 +75,15 @@ TITLES = {
 
 # Kinds that want the board's top rows (they sink) or its bottom rows (they make things from below).
 TOP = {"SINKER", "BIGSINKER"}
-BOTTOM = {"BUBBLE_SPAWNER", "VIRUS"}
+BOTTOM = {"BUBBLE_SPAWNER", "VIRUS", "SPECIAL_HIT", "FIXED_SPECIAL_HIT"}
+
+
+def beside_sinkers(kind):
+    """Whether a kind may share a level with sinkers: it falls and leaves the floor free, or it is a layer
+    that goes with its piece (a cover, a bubble), so a sinker always finds its way down."""
+    if kind in SINGLE:
+        return SINGLE[kind][2] and kind not in BOTTOM
+    return kind == "COVER"
 
 
 def title(kind):
@@ -116,8 +124,12 @@ def place_single(level, kind, rows, colours, strength):
     cols = columns(rng, not falls)
     depth = 1 if not falls or strength < 2 else 2
     if kind in ("SPECIAL_HIT", "FIXED_SPECIAL_HIT"):
+        # Only items reach these: laid-out items wait above them.
         cols = rng.choice([[2, 6], [3, 5], [2, 4, 6]])
         depth = 1
+        for c in rng.choice([[1], [7], [1, 7]]):
+            if level.free(rows[0] - 1, c):
+                level.put(rows[0] - 1, c, rng.choice(["C", "R"]))
     if kind == "VIRUS":
         # Clouds start in the bottom corners and spread from there.
         count = 0
@@ -127,6 +139,12 @@ def place_single(level, kind, rows, colours, strength):
                 count += 1
         level.goal(goal, count)
         return
+    if kind == "BLOCKER_TO_BUBBLES":
+        # A bath box bursts into bubbles all around: a few are plenty.
+        cols = rng.choice([[1, 4, 7], [2, 6], [1, 3, 5, 7]])
+        depth = 1
+    # A piece that does not fall stands in its band's lowest row, so few cells under it wait for it to break.
+    rows = rows[::-1] if not falls else rows
     count = 0
     for r in rows[:depth]:
         for c in cols:
@@ -269,8 +287,14 @@ def plan(number):
     extra = 0 if stage in (1, 5) else (2 if stage == 0 and number >= 140 else 1)
     while len(kinds) < 1 + extra:
         k = DECK[(deck_index + rng.randint(3, len(DECK) - 3)) % len(DECK)]
-        if k not in kinds and not (k in TOP and any(x in TOP for x in kinds)) and not (k in BOTTOM and any(x in BOTTOM for x in kinds)):
-            kinds.append(k)
+        if k in kinds or (k in BOTTOM and any(x in BOTTOM for x in kinds)):
+            continue
+        # Bath boxes keep a bubble goal from counting down (see the report of level 232's first draft).
+        if {k, *kinds} >= {"BUBBLE", "BLOCKER_TO_BUBBLES"}:
+            continue
+        if (k in TOP and not all(beside_sinkers(x) for x in kinds)) or (any(x in TOP for x in kinds) and not beside_sinkers(k)):
+            continue
+        kinds.append(k)
     strength = 0 if stage in (1, 5) else (2 if stage == 0 or progress > 0.6 else 1)
     return rng, kinds, strength
 
