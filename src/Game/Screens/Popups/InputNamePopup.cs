@@ -152,6 +152,8 @@ public sealed partial class InputNamePopup : BasePopup<InputNameParams>
             return VornConstants.Fail;
         }
 
+        // The registered name, read by the features that ask for one first (the star rush banner).
+        Tolven.Engine.Storage.Prefs.SetString(Tolven.Pages.Director.UserNameKey, name);
         PopupManager.Close((int)USER_JOIN_STATUS.SUCCESS, true);
         return VornConstants.Success;
     }

@@ -189,6 +189,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Settle();
         Assert.Same(popup, PopupManager.CurrentPopup);
         Assert.Equal(before, Joins);
+        Assert.Equal(string.Empty, Tolven.Engine.Storage.Prefs.GetString(Tolven.Pages.Director.UserNameKey, string.Empty));
 
         Press(popup.joinBtn);
         var entry = Assert.IsType<InputNamePopup>(PopupManager.CurrentPopup);
@@ -197,6 +198,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         PumpUntil(() => ClosedWith is not null);
         Assert.Equal($"{TeamInfoPopup.PopupName}:closed({JoinType.JOIN})", ClosedWith);
         Assert.Equal("Mira", Me.MyData.Name);
+        Assert.Equal("Mira", Tolven.Engine.Storage.Prefs.GetString(Tolven.Pages.Director.UserNameKey, string.Empty));
     }
 
     [Fact]
