@@ -48,6 +48,7 @@ public sealed class CrownLeaguePopupTests : CommonPopupFixture, IClassFixture<Ra
             levelData = Enumerable.Range(0, 30).Select(i => new LevelData { key = "league_level" + i, stage = i }).ToArray(),
         });
         CrownLeagueKestrinHelper.StartMigrate();
+        Run(() => VornModule.TimeUtility.TimerManager.Instance.Initialize(new Tolven.Game.Tests.Core.ServerClock.MemoryTimerSource()));
 
         // The name request of a fresh install was spent on an earlier visit.
         CrownLeaguePopup.IsInputNamePopupShowTime = false;
@@ -103,6 +104,11 @@ public sealed class CrownLeaguePopupTests : CommonPopupFixture, IClassFixture<Ra
         var pinned = popup.myRankingItem!;
         Assert.Equal(("Crowned", "3", "12"), (pinned.txtUserName!.Value, pinned.txtCrownCount!.Value, pinned.txtNormalRanker!.Value));
         Assert.Same(pinned.spriteMyBG, pinned.imgBG!.Sprite);
+
+        // Opened before the main page's icon read the league's end: the countdown still counts to it.
+        Settle(70);
+        Assert.False(popup.timer!.IsExpired);
+        Assert.Matches(@"^\d", popup.timer.timeText!.Value);
     }
 
     [Fact]

@@ -420,6 +420,9 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
             await SetKestrinTable(group, rewards);
             if (isNeedSettingTimer && record.rankingData is { } ranking && timer is not null)
             {
+                // The weekly countdown counts to the end the main page's icon read; a popup opened before the
+                // icon read it would count to the zero date and show the league as finished.
+                CrownLeagueTimer.endTimeCache = ranking.endTime;
                 timer.SetInit(ranking.endTime.ToLocalTime());
             }
 
