@@ -22,8 +22,29 @@ internal static class DialogueScene
     public const string MessagesName = "DirectMessages";
     public const string NarrationName = "Narration";
 
-    /// <summary>The lines the story tells as narration; every other story line is spoken.</summary>
-    private static readonly string[] s_narrationKeys = ["story_opening_01", "room1_prologue_01", "room2_prologue_01"];
+    /// <summary>The lines the story's scripts tell as narration; every other story line is spoken.</summary>
+    private static HashSet<string> NarrationKeys()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Tolven.Engine.Content.Resources.Root, "Dialogue"), "*.json", SearchOption.AllDirectories))
+        {
+            using var script = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            if (script.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array)
+            {
+                continue;
+            }
+
+            foreach (var line in script.RootElement.EnumerateArray())
+            {
+                if (line.GetProperty("command").GetString() == "Narration")
+                {
+                    keys.Add(line.GetProperty("values")[1].GetString()!);
+                }
+            }
+        }
+
+        return keys;
+    }
 
     /// <summary>The chat that opens the second episode (the first one opens with the story itself), two bubbles in.</summary>
     public static void BuildMessages(Scene scene)
@@ -70,8 +91,9 @@ internal static class DialogueScene
         var keys = Tolven.Engine.Content.Resources.TryLoadText(DialogueTexts.TablePath, out var json)
             ? System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(json)!.Keys
             : throw new InvalidOperationException("no story table at " + DialogueTexts.TablePath);
+        var narrations = NarrationKeys();
         return keys
-            .Where(k => (k.StartsWith("story_", StringComparison.Ordinal) || k.StartsWith("room", StringComparison.Ordinal)) && s_narrationKeys.Contains(k) == narration)
+            .Where(k => (k.StartsWith("story_", StringComparison.Ordinal) || k.StartsWith("room", StringComparison.Ordinal)) && narrations.Contains(k) == narration)
             .MaxBy(static k => DialogueTexts.Get(k)?.Length ?? 0)!;
     }
 

@@ -203,6 +203,7 @@ public static class Program
         ["tutorialmask"] = DialogueScene.TutorialName,
         ["directmessages"] = DialogueScene.MessagesName,
         ["narration"] = DialogueScene.NarrationName,
+        ["storyart"] = StoryArtScene.Name,
         ["eastertable"] = EasterScenes.TableName,
         ["eastertutorial"] = EasterScenes.TutorialName,
         ["easterbundle"] = EasterScenes.BundleName,
@@ -565,6 +566,7 @@ public static class Program
             }
 
             runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
+            runtime.Scenes.Register(StoryArtScene.Name, StoryArtScene.Build);
             runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
             runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
             runtime.Scenes.Register(DialogueScene.NarrationName, DialogueScene.BuildNarration);

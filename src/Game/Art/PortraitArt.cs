@@ -11,7 +11,7 @@ namespace Tolven.Art;
 /// paints and sends to the GPU only the atlases of what it shows (the opening: two everyday busts and one
 /// backdrop). A picture added to <see cref="Describe"/> finds its atlas by its kind.
 /// </summary>
-public static class PortraitArt
+public static partial class PortraitArt
 {
     /// <summary>The everyday looks and the message faces.</summary>
     public const string AtlasName = "dialogue-portraits";
@@ -29,12 +29,29 @@ public static class PortraitArt
     private const int BackdropWidth = 540;
     private const int BackdropHeight = 960;
 
-    /// <summary>One character's look: skin, hair, eyes, outfit and the hair's cut.</summary>
-    public sealed record Look(Color Skin, Color Hair, Color Eyes, Color Outfit, Color Trim, bool LongHair, bool Glasses);
+    /// <summary>One character's look: skin, hair, eyes, outfit, the hair's cut and what sets the face apart.</summary>
+    public sealed record Look(Color Skin, Color Hair, Color Eyes, Color Outfit, Color Trim, bool LongHair, bool Glasses)
+    {
+        /// <summary>A brimmed hat of this colour over the hair; none for no hat.</summary>
+        public Color? Hat { get; init; }
+
+        public bool Beard { get; init; }
+
+        public bool Freckles { get; init; }
+
+        /// <summary>Two round buns of hair, one each side of the head.</summary>
+        public bool Buns { get; init; }
+    }
 
     public static readonly Look Wrenna = new(new Color(255, 222, 196), new Color(196, 92, 52), new Color(70, 130, 90), new Color(92, 150, 220), new Color(255, 236, 160), LongHair: true, Glasses: false);
     public static readonly Look Dorvane = new(new Color(236, 190, 150), new Color(60, 44, 40), new Color(90, 70, 50), new Color(120, 90, 60), new Color(230, 220, 200), LongHair: false, Glasses: true);
     public static readonly Look Ally = new(new Color(250, 210, 180), new Color(245, 200, 90), new Color(80, 110, 200), new Color(236, 110, 150), new Color(255, 255, 255), LongHair: true, Glasses: false);
+
+    /// <summary>Grandma's old gardener: white hair and beard under his straw hat.</summary>
+    public static readonly Look Hollis = new(new Color(240, 196, 160), new Color(232, 232, 236), new Color(80, 110, 140), new Color(96, 150, 96), new Color(240, 220, 160), LongHair: false, Glasses: false) { Hat = new Color(226, 190, 110), Beard = true };
+
+    /// <summary>Dorvane's niece: freckles, two buns and her yellow raincoat.</summary>
+    public static readonly Look Juno = new(new Color(226, 170, 130), new Color(90, 56, 40), new Color(110, 80, 50), new Color(250, 200, 60), new Color(255, 255, 255), LongHair: false, Glasses: false) { Freckles = true, Buns = true };
 
     public const string Hand = "tutorial_hand";
     public const string Frame = "tutorial_frame";
@@ -186,15 +203,20 @@ public static class PortraitArt
         Person("character_dorvane_valentine", Dorvane, "valentine");
         Person("character_dorvane_easter", Dorvane, "easter");
         Person("character_ally", Ally, "");
+        Person("character_hollis", Hollis, "");
+        Person("character_juno", Juno, "");
         Face("EP_character_ally", Ally, "");
         Face("EP_character_ally_valentine", Ally, "valentine");
         Face("EP_character_ally_easter", Ally, "easter");
         Face("EP_character_wrenna", Wrenna, "");
         Face("EP_character_dorvane", Dorvane, "");
+        Face("EP_character_hollis", Hollis, "");
+        Face("EP_character_juno", Juno, "");
         Scene("bg_house_front", HouseFront);
         Scene("bg_living_room", static () => Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true));
         Scene("bg_kitchen", Kitchen);
         Scene("bg_bedroom", Bedroom);
+        AddRoomScenes(Scene);
         return [.. pictures];
     }
 
@@ -333,6 +355,14 @@ public static class PortraitArt
             p.FillRoundedRect(b.R(0.2f, 0.16f, 0.6f, 0.58f), b.L(0.22f), Paint.Vertical(b.R(0.2f, 0.16f, 0.6f, 0.58f), look.Hair, hairDark));
         }
 
+        if (look.Buns)
+        {
+            foreach (var x in (ReadOnlySpan<float>)[0.24f, 0.76f])
+            {
+                p.FillCircle(b.V(x, 0.2f), b.L(0.09f), Paint.Radial(b.V(x - 0.02f, 0.18f), b.L(0.1f), ArtPalette.Light(look.Hair, 0.15f), hairDark));
+            }
+        }
+
         // Shoulders and outfit.
         var body = b.R(0.08f, 0.7f, 0.84f, 0.34f);
         p.FillRoundedRect(body, b.L(0.16f), Paint.Vertical(body, outfit, ArtPalette.Dark(outfit, 0.3f)));
@@ -365,9 +395,26 @@ public static class PortraitArt
             p.DrawLine(b.V(0.465f, 0.41f), b.V(0.535f, 0.41f), b.L(0.008f), new Color(60, 60, 70));
         }
 
+        if (look.Freckles)
+        {
+            foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(0.36f, 0.45f), (0.39f, 0.47f), (0.35f, 0.48f), (0.61f, 0.45f), (0.64f, 0.47f), (0.65f, 0.44f)])
+            {
+                p.FillCircle(b.V(x, y), b.L(0.006f), ArtPalette.Dark(look.Skin, 0.3f));
+            }
+        }
+
+        if (look.Beard)
+        {
+            // A round beard under the smile, the mouth kept open above it.
+            var beard = b.R(0.31f, 0.44f, 0.38f, 0.2f);
+            p.FillRoundedRect(beard, b.L(0.1f), Paint.Vertical(beard, look.Hair, ArtPalette.Dark(look.Hair, 0.12f)));
+            p.FillEllipse(b.V(0.44f, 0.465f), new Vector2(b.L(0.06f), b.L(0.02f)), look.Hair);
+            p.FillEllipse(b.V(0.56f, 0.465f), new Vector2(b.L(0.06f), b.L(0.02f)), look.Hair);
+        }
+
         p.FillPolygon([b.V(0.5f, 0.43f), b.V(0.49f, 0.46f), b.V(0.51f, 0.46f)], ArtPalette.Dark(look.Skin, 0.15f));
         p.FillEllipse(b.V(0.5f, 0.5f), new Vector2(b.L(0.05f), b.L(0.022f)), outline);
-        p.FillEllipse(b.V(0.5f, 0.493f), new Vector2(b.L(0.05f), b.L(0.016f)), look.Skin);
+        p.FillEllipse(b.V(0.5f, 0.493f), new Vector2(b.L(0.05f), b.L(0.016f)), look.Beard ? ArtPalette.Dark(look.Skin, 0.05f) : look.Skin);
 
         // Fringe over the forehead.
         var top = b.R(0.27f, 0.13f, 0.46f, 0.2f);
@@ -375,6 +422,15 @@ public static class PortraitArt
         p.FillPolygon([b.V(0.3f, 0.24f), b.V(0.42f, 0.24f), b.V(0.34f, 0.34f)], look.Hair);
         p.FillPolygon([b.V(0.46f, 0.24f), b.V(0.7f, 0.24f), b.V(0.68f, 0.36f)], look.Hair);
         p.DrawLine(b.V(0.36f, 0.17f), b.V(0.46f, 0.15f), b.L(0.014f), ArtPalette.Light(look.Hair, 0.4f));
+
+        if (look.Hat is { } hat)
+        {
+            var brim = b.V(0.5f, 0.2f);
+            p.FillEllipse(brim, new Vector2(b.L(0.34f), b.L(0.06f)), Paint.Vertical(b.R(0.16f, 0.16f, 0.68f, 0.08f), ArtPalette.Light(hat, 0.1f), ArtPalette.Dark(hat, 0.2f)));
+            var crown = b.R(0.31f, 0.06f, 0.38f, 0.15f);
+            p.FillRoundedRect(crown, b.L(0.08f), Paint.Vertical(crown, ArtPalette.Light(hat, 0.15f), hat));
+            p.FillRect(b.R(0.31f, 0.16f, 0.38f, 0.03f), new Color(190, 80, 70));
+        }
 
         switch (season)
         {

@@ -126,48 +126,64 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
         JsonDocument.Parse(File.ReadAllText(file)).RootElement.EnumerateArray()
             .Select(static c => (c.GetProperty("command").GetString()!, c.GetProperty("values").EnumerateArray().Select(static v => v.GetString() ?? "").ToArray()));
 
+    /// <summary>The house's rooms in the order the story visits them, two to an episode.</summary>
+    private static readonly string[] s_storyRooms = ["living_room", "kitchen", "bedroom", "bathroom", "dining_room", "study", "garden", "attic", "workshop", "conservatory"];
+
+    /// <summary>The tasks a room has at most in the story's plan; a room's data may ship with fewer while it grows.</summary>
+    private const int PlannedTasksPerRoom = 15;
+
     [Fact]
-    public void EachShippedRoom_HasItsPrologue_ADialoguePerTask_AndItsEpilogue_SetInThatRoom()
+    public void EachRoomOfTheStory_HasItsPrologue_ADialoguePerTask_AndItsEpilogue_SetInThatRoom_WithPortraitsThatExist()
     {
         var rooms = ShippedRooms();
         var dialogue = Path.Combine(AssetsFolder(), "Dialogue");
-        var backdrops = Tolven.Art.PortraitArt.Sources().Select(static s => s.Name).ToHashSet(StringComparer.Ordinal);
+        var pictures = Tolven.Art.PortraitArt.Sources().Select(static s => s.Name).ToHashSet(StringComparer.Ordinal);
         var faults = new List<string>();
 
-        // The scripts of room i stand in the folder named i; no folder speaks of a room the game does not have.
+        // The rooms ship in the story's order; the scripts of room i stand in the folder named i.
+        faults.AddRange(rooms.Where(static r => r.Index >= s_storyRooms.Length || s_storyRooms[r.Index] != r.Id).Select(static r => $"room {r.Index} is {r.Id}, the story has another room there"));
         var folders = Directory.GetDirectories(dialogue).Select(Path.GetFileName).Where(static n => n!.All(char.IsAsciiDigit)).Select(static n => int.Parse(n!, System.Globalization.CultureInfo.InvariantCulture));
-        faults.AddRange(folders.Where(i => i >= rooms.Length).Select(static i => $"Dialogue/{i} has no room"));
+        faults.AddRange(folders.Where(static i => i >= s_storyRooms.Length).Select(static i => $"Dialogue/{i} has no room"));
 
-        foreach (var room in rooms)
+        for (var index = 0; index < s_storyRooms.Length; index++)
         {
-            var folder = Path.Combine(dialogue, room.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var expected = new[] { "prologue", "epilogue" }.Concat(room.Tasks.Select(static t => (t.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
+            var id = s_storyRooms[index];
+            var tasks = rooms.FirstOrDefault(r => r.Index == index)?.Tasks.Select(static t => (t.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList() ?? [];
+            var folder = Path.Combine(dialogue, index.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var stories = Directory.Exists(folder)
                 ? Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).Where(static n => !n!.StartsWith("tutorial_", StringComparison.Ordinal)).ToList()
                 : [];
-            faults.AddRange(expected.Except(stories).Select(n => $"{room.Id}: no {n}.json"));
-            faults.AddRange(stories.Except(expected).Select(n => $"{room.Id}: {n}.json answers no task"));
+            faults.AddRange(tasks.Prepend("epilogue").Prepend("prologue").Except(stories).Select(n => $"{id}: no {n}.json"));
+            var planned = Math.Max(tasks.Count, PlannedTasksPerRoom);
+            faults.AddRange(stories.Where(static n => n is not ("prologue" or "epilogue"))
+                .Where(n => !int.TryParse(n, System.Globalization.CultureInfo.InvariantCulture, out var number) || number < 1 || number > planned)
+                .Select(n => $"{id}: {n}.json answers no task"));
 
-            foreach (var name in stories.Intersect(expected))
+            foreach (var name in stories)
             {
-                var backgrounds = Commands(Path.Combine(folder, name + ".json")).Where(static c => c.Command == "CustomBackground").Select(static c => c.Values[1]).ToList();
-                if (backgrounds.Count == 0 || backgrounds.Any(b => b != "bg_" + room.Id))
+                var commands = Commands(Path.Combine(folder, name + ".json")).ToList();
+                var backgrounds = commands.Where(static c => c.Command == "CustomBackground").Select(static c => c.Values[1]).ToList();
+                if (backgrounds.Count == 0 || backgrounds.Any(b => b != "bg_" + id))
                 {
-                    faults.Add($"{room.Id}/{name}: set in {string.Join(", ", backgrounds)}");
+                    faults.Add($"{id}/{name}: set in {string.Join(", ", backgrounds)}");
                 }
+
+                faults.AddRange(commands.Where(static c => c.Command == "Talk" && c.Values.Length > 5).Select(static c => c.Values[5]).Where(p => !pictures.Contains(p)).Select(p => $"{id}/{name}: no portrait {p}"));
             }
 
-            if (!backdrops.Contains("bg_" + room.Id))
+            if (!pictures.Contains("bg_" + id))
             {
-                faults.Add($"{room.Id}: no backdrop picture");
+                faults.Add($"{id}: no backdrop picture");
             }
         }
 
-        // Each episode after the first opens with its chat; no chat waits for an episode that does not exist.
-        var episodes = rooms.Max(static r => r.EpisodeIndex) + 1;
-        var chats = Directory.GetFiles(Path.Combine(AssetsFolder(), "DM"), "*.json").Select(static f => int.Parse(Path.GetFileNameWithoutExtension(f), System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
-        faults.AddRange(Enumerable.Range(2, episodes - 1).Where(n => !chats.Contains(n)).Select(static n => $"episode {n} has no chat"));
-        faults.AddRange(chats.Where(n => n > episodes).Select(static n => $"DM/{n}.json has no episode"));
+        // Each episode after the first opens with its chat, whose senders have their pictures; no chat waits for an episode the story does not have.
+        var episodes = s_storyRooms.Length / 2;
+        var chats = Directory.GetFiles(Path.Combine(AssetsFolder(), "DM"), "*.json").ToDictionary(static f => int.Parse(Path.GetFileNameWithoutExtension(f), System.Globalization.CultureInfo.InvariantCulture));
+        faults.AddRange(Enumerable.Range(2, episodes - 1).Where(n => !chats.ContainsKey(n)).Select(static n => $"episode {n} has no chat"));
+        faults.AddRange(chats.Keys.Where(n => n > episodes).Select(static n => $"DM/{n}.json has no episode"));
+        faults.AddRange(chats.SelectMany(static c => JsonDocument.Parse(File.ReadAllText(c.Value)).RootElement.EnumerateArray().Select(m => (c.Key, Sender: m.GetProperty("characterSpriteName").GetString()!)))
+            .Where(m => !pictures.Contains(m.Sender)).Select(static m => $"DM/{m.Key}.json: no picture {m.Sender}"));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
