@@ -14,7 +14,7 @@ namespace Tolven.Tools.LevelTuner;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--jobs N] [--verbose] | --fuzz N [--verbose]";
+    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--jobs N] [--plot FILE.svg] [--verbose] | --fuzz N [--verbose]";
 
     // The table goes here; the engine's and the game's log lines go to standard output only with --verbose.
     private static TextWriter s_report = Console.Out;
@@ -23,7 +23,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var verbose, out var fuzz, out var problem))
+        if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var verbose, out var fuzz, out var plot, out var problem))
         {
             Console.Error.WriteLine("LevelTuner: " + problem);
             Console.Error.WriteLine(Usage);
@@ -52,7 +52,7 @@ public static class Program
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            return fuzz > 0 ? Fuzz(fuzz, data) : Run(runs, first, last, jobs, data);
+            return fuzz > 0 ? Fuzz(fuzz, data) : Run(runs, first, last, jobs, plot, data);
         }
         finally
         {
@@ -70,7 +70,7 @@ public static class Program
 
     private static bool s_verbose;
 
-    private static int Run(int runs, int first, int? last, int jobs, string data)
+    private static int Run(int runs, int first, int? last, int jobs, string? plot, string data)
     {
         int count;
         bool[] hard;
@@ -117,6 +117,10 @@ public static class Program
             return 1;
         }
 
+        // The table is made whole first: the picture is drawn from its text.
+        var table = new StringWriter(CultureInfo.InvariantCulture);
+        var report = s_report;
+        s_report = table;
         s_report.WriteLine($"{"level",5} {"clear",7} {"moves left",11} {"progress on fail",17} {"taps",6}");
         for (var level = first; level <= to; level++)
         {
@@ -169,6 +173,21 @@ public static class Program
                 fails > 0 ? (progress / fails).ToString("P0", CultureInfo.InvariantCulture) : "-",
                 (double)taps / runs,
                 hard[level] ? "  hard" : string.Empty));
+        }
+
+        s_report = report;
+        s_report.Write(table.ToString());
+        if (plot is not null)
+        {
+            try
+            {
+                ClearRatePlot.Write(plot, ClearRatePlot.ReadTable(table.ToString()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                s_errors.WriteLine("LevelTuner: the plot " + plot + " was not written: " + e.Message);
+                return 1;
+            }
         }
 
         // The time goes to standard error, so the table on standard output is the same on every machine.
@@ -405,8 +424,9 @@ public static class Program
         return cases.Any(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed) ? 1 : 0;
     }
 
-    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out int jobs, out bool verbose, out int fuzz, out string problem)
+    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out int jobs, out bool verbose, out int fuzz, out string? plot, out string problem)
     {
+        plot = null;
         verbose = false;
         fuzz = 0;
         jobs = Environment.ProcessorCount;
@@ -437,13 +457,23 @@ public static class Program
                     fuzz = f;
                     i++;
                     break;
-                case "--runs" or "--levels" or "--jobs" or "--fuzz":
+                case "--plot" when value is not null && value.Length > 0 && !value.StartsWith("--", StringComparison.Ordinal):
+                    plot = value;
+                    i++;
+                    break;
+                case "--runs" or "--levels" or "--jobs" or "--fuzz" or "--plot":
                     problem = args[i] + ": " + (value is null ? "missing value" : "bad value '" + value + "'");
                     return false;
                 default:
                     problem = "unknown argument '" + args[i] + "'";
                     return false;
             }
+        }
+
+        if (plot is not null && fuzz > 0)
+        {
+            problem = "--plot draws the table; the fuzz run has none";
+            return false;
         }
 
         return true;
