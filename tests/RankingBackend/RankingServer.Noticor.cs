@@ -13,7 +13,7 @@ public sealed partial class RankingServer
     /// <summary>Refuses list requests with result "failure" while set.</summary>
     public bool RefuseLists { get; set; }
 
-    public void SeedPlayer(string userId, string name, int score1, string country, JsonObject? metaData = null)
+    public void SeedPlayer(string userId, string name, int score1, string country, JsonObject? metaData = null, int score2 = 0)
     {
         lock (Gate)
         {
@@ -22,7 +22,7 @@ public sealed partial class RankingServer
                 ["userId"] = userId,
                 ["name"] = name,
                 ["score1"] = score1,
-                ["score2"] = 0,
+                ["score2"] = score2,
                 ["country"] = country,
                 ["metaData"] = metaData,
             };

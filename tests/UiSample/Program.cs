@@ -61,6 +61,7 @@ public static class Program
         ["teamlistfailed"] = TeamTabScenes.ListFailedName,
         ["teamsearch"] = TeamTabScenes.SearchName,
         ["teamcreate"] = TeamTabScenes.CreateName,
+        ["teamleaderboard"] = LeaderboardTabScene.Name,
         ["alert"] = AlertScene.Name,
         ["inspector"] = InspectorScene.Name,
         ["inspector-alert"] = InspectorScene.AlertName,
@@ -449,6 +450,7 @@ public static class Program
             runtime.Scenes.Register(TeamTabScenes.ListFailedName, TeamTabScenes.BuildListFailed);
             runtime.Scenes.Register(TeamTabScenes.SearchName, TeamTabScenes.BuildSearch);
             runtime.Scenes.Register(TeamTabScenes.CreateName, TeamTabScenes.BuildCreate);
+            runtime.Scenes.Register(LeaderboardTabScene.Name, LeaderboardTabScene.Build);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(InspectorScene.Name, InspectorScene.Build);
             runtime.Scenes.Register(InspectorScene.AlertName, InspectorScene.BuildAlert);

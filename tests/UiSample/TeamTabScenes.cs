@@ -84,7 +84,7 @@ internal static class TeamTabScenes
         }).ToList();
 
     /// <summary>A team popup card with the page built by <paramref name="build"/>; what it returns runs a few frames in.</summary>
-    private static void Open(string title, Func<RectTransform, Action> build)
+    internal static void Open(string title, Func<RectTransform, Action> build)
     {
         PopupScene.BuildOver(static () => { }, () =>
         {

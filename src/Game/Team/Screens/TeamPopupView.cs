@@ -229,15 +229,16 @@ public static class TeamPopupView
         return button.GameObject;
     }
 
-    private static (GameObject Off, GameObject On) Tab(RectTransform bar, string label)
+    /// <summary>A tab button of <paramref name="width"/> × <paramref name="height"/>: its plain look, and the highlighted look inside it (off).</summary>
+    internal static (GameObject Off, GameObject On) Tab(RectTransform bar, string label, float width = 226f, float height = 110f)
     {
-        var off = PopupView.Add<Image>(label + "Tab", bar, new Vector2(226f, 110f));
+        var off = PopupView.Add<Image>(label + "Tab", bar, new Vector2(width, height));
         off.Sprite = UiSprites.Get(UiSprites.Pill);
         off.Type = ImageType.Sliced;
         off.Color = TabOff;
         var element = off.GameObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = 226f;
-        element.PreferredHeight = 110f;
+        element.PreferredWidth = width;
+        element.PreferredHeight = height;
         var offLabel = PopupView.Label(off.RectTransform, "Label", label, 40f, Ink);
         offLabel.RectTransform.Stretch(12, 10, 12, 6);
         CommonPopupViews.OneLine(offLabel, 24f);
