@@ -53,6 +53,19 @@ internal sealed class FakeRush : RushScreenServices
 
     public void RaiseJoinForTest(JoinResultType result) => Joined?.Invoke(result);
 
+    private event Action<bool>? NetworkChanged;
+
+    public override void AddNetworkListener(Action<bool> handler) => NetworkChanged += handler;
+
+    public override void RemoveNetworkListener(Action<bool> handler) => NetworkChanged -= handler;
+
+    /// <summary>A new network verdict, told to the listeners as the game's checker does.</summary>
+    public void SetOnlineForTest(bool online)
+    {
+        Online = online;
+        NetworkChanged?.Invoke(online);
+    }
+
     public override Task<KestrinMyData?> GetMyDataAsync() => Task.FromResult(Mine);
 
     public override Task<RankingDocument?> GetTargetRanking() => Task.FromResult(Ranking);

@@ -182,6 +182,42 @@ public sealed class RushScreensTests : IDisposable
         Assert.Equal(0, RushPrefs.Join);
     }
 
+    [Fact]
+    public void ABannerStartedBeforeTheNetworksVerdict_ComesWhenItIsReachable_AndGoesWhenItIsLost()
+    {
+        _rush.Level = 30;
+        _rush.Online = false;
+        _rush.Ranking = new RankingDocument
+        {
+            rankingType = "rush",
+            isJoinable = true,
+            endTime = _rush.Now.AddDays(1),
+            lastTimeToJoin = _rush.Now.AddDays(1),
+        };
+
+        var banner = Banner();
+        banner.StartStep();
+        _t.Frames(3);
+        Assert.Equal(RushButton.State.None, banner.ButtonState);
+        Assert.False(banner.GameObject.ActiveSelf);
+
+        _rush.SetOnlineForTest(true);
+        _t.Frames(3);
+        Assert.Equal(RushButton.State.Joinable, banner.ButtonState);
+        Assert.True(banner.GameObject.ActiveSelf);
+        Assert.Equal("Open", banner.timerText!.Value);
+
+        _rush.SetOnlineForTest(false);
+        _t.Frames(3);
+        Assert.False(banner.GameObject.ActiveSelf);
+
+        // Once its page has ended it, the banner hears no verdict.
+        banner.DestroyStep();
+        _rush.SetOnlineForTest(true);
+        _t.Frames(3);
+        Assert.False(banner.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, true, 1, "Continue,SmallClose")]
     [InlineData(true, true, 1, "Continue,SmallClose")]

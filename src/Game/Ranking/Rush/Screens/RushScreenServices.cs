@@ -81,6 +81,11 @@ public class RushScreenServices
 
     public virtual void RemoveRefreshedListener(Action handler) => Helper.OnRefreshedInfo -= handler;
 
+    /// <summary>Changes of the network verdict; a listener added after the first verdict hears it at once.</summary>
+    public virtual void AddNetworkListener(Action<bool> handler) => VornModule.Network.GlobalNetworkChecker.OnNetworkStateChanged += handler;
+
+    public virtual void RemoveNetworkListener(Action<bool> handler) => VornModule.Network.GlobalNetworkChecker.OnNetworkStateChanged -= handler;
+
     // ---- the game's star rush glue ----
 
     /// <summary>Items of the day's kind made in the level just played.</summary>

@@ -60,6 +60,7 @@ public sealed partial class StarRushBanner : BannerIcon
     private bool _counting;
     private int _pendingGain;
     private bool _started;
+    private bool _reachable;
     private Color _timerColour = Color.White;
 
     static StarRushBanner() => SingletonResets.RegisterStatic(static () => s_state = new State());
@@ -110,6 +111,8 @@ public sealed partial class StarRushBanner : BannerIcon
         services.AddRefreshedListener(Refreshed);
         services.AddJoinListener(OnReceiveJoinResponse);
         services.AddSubmitListener(OnReceiveSubmitResponse);
+        _reachable = services.IsNetworkReachable;
+        services.AddNetworkListener(OnNetworkStateChanged);
         PageBannerCtrlBase.OnStartAnimation += OnStartBannerAnimation;
         ForceRefresh();
     }
@@ -127,7 +130,26 @@ public sealed partial class StarRushBanner : BannerIcon
         services.RemoveRefreshedListener(Refreshed);
         services.RemoveJoinListener(OnReceiveJoinResponse);
         services.RemoveSubmitListener(OnReceiveSubmitResponse);
+        services.RemoveNetworkListener(OnNetworkStateChanged);
         PageBannerCtrlBase.OnStartAnimation -= OnStartBannerAnimation;
+    }
+
+    /// <summary>
+    /// The page often starts before the network's first verdict, and the look is chosen only while it is
+    /// reachable: a changed verdict chooses again, so the banner comes (or goes) without a page change.
+    /// </summary>
+    private void OnNetworkStateChanged(bool reachable)
+    {
+        if (reachable == _reachable)
+        {
+            return;
+        }
+
+        _reachable = reachable;
+        if (this.IsAlive())
+        {
+            ForceRefresh();
+        }
     }
 
     protected override void OnDestroy() => DestroyStep();
