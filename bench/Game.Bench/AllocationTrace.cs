@@ -60,16 +60,17 @@ public static class AllocationTrace
             bench.SecondOpening();
         }
 
+        long frames = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Marks.Log.MoveStart(1);
         for (var i = 0; i < openings; i++)
         {
-            bench.SecondOpening();
+            frames += bench.SecondOpening();
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Marks.Log.MoveStop(1, bytes);
-        Console.WriteLine($"{openings} openings: {bytes / openings} B each on the thread");
+        Console.WriteLine($"{openings} openings: {bytes / openings} B each on the thread, {(double)frames / openings:0.##} frames each");
         bench.Cleanup();
     }
 

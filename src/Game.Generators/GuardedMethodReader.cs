@@ -153,6 +153,7 @@ internal static class GuardedMethodReader
 
         plan.Arguments = string.Join(", ", args);
         SetResult(plan, method);
+        plan.KeptBox = method.IsAsync && plan.Kind is (ResultKind.ValueTask or ResultKind.ValueTaskOfT) && UsesPoolingBuilder(method);
         ReadScope(plan, method, syntax);
         return plan;
     }
@@ -188,6 +189,23 @@ internal static class GuardedMethodReader
 
         plan.Kind = ResultKind.Value;
         plan.FailValue = FailValue(type);
+    }
+
+    private static bool UsesPoolingBuilder(IMethodSymbol method)
+    {
+        foreach (var attribute in method.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == "System.Runtime.CompilerServices.AsyncMethodBuilderAttribute"
+                && attribute.ConstructorArguments.Length == 1
+                && attribute.ConstructorArguments[0].Value is INamedTypeSymbol builder
+                && builder.Name == "PoolingAsyncValueTaskMethodBuilder"
+                && builder.ContainingNamespace.ToDisplayString() == "System.Runtime.CompilerServices")
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Signed 32/64-bit integers and floats fail with the failure status; everything else with its default.</summary>

@@ -38,6 +38,12 @@ internal sealed class WrapperPlan
 
     public ResultKind Kind { get; set; }
 
+    /// <summary>
+    /// The body is an async value task on the pooling builder: its wrapper is an async method of its own on that
+    /// builder, so a call that does not end at once takes a kept box of the wrapper's own type.
+    /// </summary>
+    public bool KeptBox { get; set; }
+
     /// <summary>The result type of a task (its T), written for the guard's helpers.</summary>
     public string TaskResultType { get; set; } = string.Empty;
 

@@ -52,6 +52,12 @@ internal static class WrapperWriter
         var site = $"{plan.Layer}, \"{plan.Name}\", __start";
         var call = $"{plan.CoreName}{plan.TypeArguments}({plan.Arguments})";
 
+        if (plan.KeptBox)
+        {
+            WriteKeptMethod(sb, plan, indent, site, call);
+            return;
+        }
+
         sb.Append(indent).AppendLine("[global::System.Diagnostics.DebuggerStepThrough]");
         sb.Append(indent).Append(plan.Modifiers).Append(' ').Append(plan.ReturnType).Append(' ')
             .Append(plan.Name).Append(plan.TypeParameters).AppendLine(plan.Parameters);
@@ -117,6 +123,49 @@ internal static class WrapperWriter
                 .Append('(').Append(site).Append(", __task").Append(fail).AppendLine(");");
         }
 
+        sb.Append(indent).AppendLine("}");
+    }
+
+    /// <summary>
+    /// The wrapper of a body on the pooling builder: async itself on that builder, awaiting the body without the
+    /// caller's context. The body's box ends where its last await resumed, so the wrapper goes on right there;
+    /// a body that ends at once ends its wrapper at once, with no box taken.
+    /// </summary>
+    private static void WriteKeptMethod(StringBuilder sb, WrapperPlan plan, string indent, string site, string call)
+    {
+        var i1 = indent + "    ";
+        var i2 = i1 + "    ";
+        var builder = plan.Kind == ResultKind.ValueTask
+            ? "global::System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder"
+            : "global::System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder<>";
+        sb.Append(indent).AppendLine("[global::System.Diagnostics.DebuggerStepThrough]");
+        sb.Append(indent).Append("[global::System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(").Append(builder).AppendLine("))]");
+        sb.Append(indent).Append(plan.Modifiers).Append(" async ").Append(plan.ReturnType).Append(' ')
+            .Append(plan.Name).Append(plan.TypeParameters).AppendLine(plan.Parameters);
+        foreach (var c in plan.Constraints)
+        {
+            sb.Append(i1).AppendLine(c);
+        }
+
+        sb.Append(indent).AppendLine("{");
+        sb.Append(i1).AppendLine("var __start = global::VornPlatform.VornTime.UnscaledTime;");
+        sb.Append(i1).AppendLine("try");
+        sb.Append(i1).AppendLine("{");
+        sb.Append(i2).Append(plan.Kind == ResultKind.ValueTask ? "await " : "return await ").Append(call).AppendLine(".ConfigureAwait(false);");
+        sb.Append(i1).AppendLine("}");
+        sb.Append(i1).AppendLine("catch (global::System.Exception __e)");
+        sb.Append(i1).AppendLine("{");
+        sb.Append(i2).Append(Guard).Append(".Caught(").Append(plan.Layer).AppendLine(", __e);");
+        if (plan.Kind == ResultKind.ValueTaskOfT)
+        {
+            sb.Append(i2).Append("return ").Append(plan.FailValue).AppendLine(";");
+        }
+
+        sb.Append(i1).AppendLine("}");
+        sb.Append(i1).AppendLine("finally");
+        sb.Append(i1).AppendLine("{");
+        sb.Append(i2).Append(Guard).Append(".Exit(").Append(site).AppendLine(");");
+        sb.Append(i1).AppendLine("}");
         sb.Append(indent).AppendLine("}");
     }
 

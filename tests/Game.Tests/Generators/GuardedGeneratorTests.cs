@@ -73,6 +73,18 @@ public sealed class GuardedGeneratorTests
                             await Task.Yield();
                             return 1;
                         }
+
+                        [Guarded]
+                        [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder<>))]
+                        private static async ValueTask<T> KeepCore<T>(T value)
+                        {
+                            await Task.Yield();
+                            return value;
+                        }
+
+                        [Guarded]
+                        [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+                        private static async ValueTask WaitCore() => await Task.Yield();
                     }
                 }
 

@@ -237,7 +237,18 @@ public abstract partial class OverlayStatusInfo : Behaviour
 
     /// <summary>Waits for the wallet to load, then shows its count.</summary>
     [Guarded]
-    private async Task<int> InitAsyncCore()
+    private Task<int> InitAsyncCore()
+    {
+        if (!IsWalletReadable)
+        {
+            return WaitForWalletAsync();
+        }
+
+        GetWalletItemCountAndUpdateTextUI(StatusStoreKey);
+        return VornConstants.SuccessTask;
+    }
+
+    private async Task<int> WaitForWalletAsync()
     {
         while (!IsWalletReadable)
         {
@@ -305,11 +316,12 @@ public abstract partial class OverlayStatusInfo : Behaviour
     /// <summary>Every enabled bar re-reads its wallet count.</summary>
     public static int GetWalletItemCountAndUpdateAllStatusTextUI()
     {
-        foreach (var bar in s_statusList.ToArray())
+        var bars = s_statusList;
+        for (var i = 0; i < bars.Count; i++)
         {
-            if (bar.IsAlive())
+            if (bars[i].IsAlive())
             {
-                bar.GetWalletItemCountAndUpdateTextUI(bar.StatusStoreKey);
+                bars[i].GetWalletItemCountAndUpdateTextUI(bars[i].StatusStoreKey);
             }
         }
 
@@ -319,9 +331,10 @@ public abstract partial class OverlayStatusInfo : Behaviour
     /// <summary>Blocks (false) or frees (true) the store buttons of every enabled bar.</summary>
     public static int ToggleAllStatusInteractable(bool isInteractable)
     {
-        foreach (var bar in s_statusList.ToArray())
+        var bars = s_statusList;
+        for (var i = 0; i < bars.Count; i++)
         {
-            bar.WillBlockStoreButton = !isInteractable;
+            bars[i].WillBlockStoreButton = !isInteractable;
         }
 
         return VornConstants.Success;

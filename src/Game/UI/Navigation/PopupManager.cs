@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Tasks;
 using Tolven.Tools;
 using VornModule.Core;
@@ -102,29 +103,33 @@ public static partial class PopupManager
     // ---- closing -------------------------------------------------------------------------------------
 
     /// <summary>Closes the top popup with its out-animation; nothing while changing or with none open.</summary>
-    public static void Close(object? param = null, bool destroy = true) =>
-        // Guarded: it never faults (a failure is logged and yields the fail value), so it needs no watcher.
-        _ = CloseAsync(param, destroy);
+    public static void Close(object? param = null, bool destroy = true) => Started(CloseRoad(param, destroy));
 
     /// <summary>As <see cref="Close"/>, for callers that wait for the close (and the popups it opens) to end.</summary>
     [Guarded]
-    private static async Task<int> CloseAsyncCore(object? param = null, bool destroy = true)
+    private static async Task<int> CloseAsyncCore(object? param = null, bool destroy = true) =>
+        await CloseRoad(param, destroy).ConfigureAwait(false);
+
+    [Guarded(GuardedAccess.Private)]
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> CloseRoadCore(object? param, bool destroy)
     {
         if (!s_state.IsChanging && s_state.Stack.Last is not null)
         {
-            await CloseTopAsync(param, destroy);
+            await CloseTopAsync(param, destroy).ConfigureAwait(false);
         }
 
         return VornConstants.Success;
     }
 
     /// <summary>Takes the top popup off the stack and closes it with its out-animation, releasing it when asked.</summary>
-    private static async Task CloseTopAsync(object? param, bool destroy)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask CloseTopAsync(object? param, bool destroy)
     {
         var item = s_state.Stack.Last!.Value;
         var name = item.popup.GetName();
         s_state.Stack.RemoveLast();
-        await CloseInternalAsync(item, param);
+        await CloseInternalAsync(item, param).ConfigureAwait(false);
         if (destroy)
         {
             DestroyPopup(name);
@@ -164,7 +169,7 @@ public static partial class PopupManager
 
         while (s_state.Stack.Last is not null)
         {
-            await CloseTopAsync(param, destroy);
+            await CloseTopAsync(param, destroy).ConfigureAwait(false);
         }
 
         return VornConstants.Success;
@@ -217,7 +222,7 @@ public static partial class PopupManager
         }
 
         stack.Remove(node);
-        await CloseInternalAsync(node.Value, param);
+        await CloseInternalAsync(node.Value, param).ConfigureAwait(false);
         if (destroy)
         {
             DestroyPopup(popupName);
@@ -282,6 +287,12 @@ public static partial class PopupManager
 
     // ---- the roads -----------------------------------------------------------------------------------
 
+    // The steps of a road are value tasks on the pooling builder (each awaited once, by the step before it), so a
+    // popup's second opening takes kept boxes instead of new ones. A step awaits another step without the frame
+    // context and anything else (a popup's load, its animation) on it: everything a step waits for outside the
+    // road resumes on the main thread, so every step ends there, and the step that waited on it goes on at once
+    // instead of being posted to the next frame (which a value task on the frame context always is).
+
     private static int StartShow(string popupName, object? param, Action<object?>? closeCallback, Action? notShown) =>
         Started(ShowRoad(popupName, param, closeCallback, notShown));
 
@@ -289,16 +300,18 @@ public static partial class PopupManager
         Started(QueueRoad(popupName, param, closeCallback, notShown));
 
     /// <summary>The road's status when it ended at once (a request dropped at once fails), else success as it goes on.</summary>
-    private static int Started(Task<int> road)
+    private static int Started(ValueTask<int> road)
     {
-        if (road.IsCompleted)
+        if (road.IsCompletedSuccessfully)
         {
-            return road.CompletedResult();
+#pragma warning disable RS0030 // Completed: reading the result does not block, and hands its box back.
+            return road.Result;
+#pragma warning restore RS0030
         }
 
-        // The roads are guarded: they never fault (a failure is logged and yields the fail value), so a road
-        // going on needs no watcher of its own.
-        _ = road;
+        // The roads are guarded: they never fault (a failure is logged and yields the fail value). Its end is
+        // still awaited, once, so that its box goes back for the next road.
+        RoadEnd.Watch(road);
         return VornConstants.Success;
     }
 
@@ -314,7 +327,8 @@ public static partial class PopupManager
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> ShowRoadCore(string popupName, object? param, Action<object?>? closeCallback, Action? notShown)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> ShowRoadCore(string popupName, object? param, Action<object?>? closeCallback, Action? notShown)
     {
         await LoadOrCreatePopup(popupName);
         if (!s_state.Popups.TryGetValue(popupName, out var popup))
@@ -324,11 +338,12 @@ public static partial class PopupManager
             return VornConstants.Fail;
         }
 
-        return await ShowInternal(new PopupItem(popup, param, closeCallback) { NotShownCallback = notShown });
+        return await ShowInternal(new PopupItem(popup, param, closeCallback) { NotShownCallback = notShown }).ConfigureAwait(false);
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> QueueRoadCore(string popupName, object? param, Action<object?>? closeCallback, Action? notShown)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> QueueRoadCore(string popupName, object? param, Action<object?>? closeCallback, Action? notShown)
     {
         await LoadOrCreatePopup(popupName);
         if (!s_state.Popups.TryGetValue(popupName, out var popup))
@@ -339,17 +354,15 @@ public static partial class PopupManager
             return VornConstants.Fail;
         }
 
-        return await QueueInternal(new PopupItem(popup, param, closeCallback) { NotShownCallback = notShown });
+        return await QueueInternal(new PopupItem(popup, param, closeCallback) { NotShownCallback = notShown }).ConfigureAwait(false);
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> LoadOrCreatePopupCore(string popupName)
-    {
-        if (s_state.Popups.ContainsKey(popupName))
-        {
-            return VornConstants.Success;
-        }
+    private static Task<int> LoadOrCreatePopupCore(string popupName) =>
+        s_state.Popups.ContainsKey(popupName) ? VornConstants.SuccessTask : LoadAndAddAsync(popupName);
 
+    private static async Task<int> LoadAndAddAsync(string popupName)
+    {
         var popup = await MemoryPolicy.LoadPopup(popupName);
         if (popup is null)
         {
@@ -365,7 +378,8 @@ public static partial class PopupManager
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> ShowInternalCore(PopupItem item)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> ShowInternalCore(PopupItem item)
     {
         if (s_state.IsChanging)
         {
@@ -381,15 +395,16 @@ public static partial class PopupManager
             return VornConstants.Fail;
         }
 
-        return await ShowInternalAsync(item);
+        return await ShowInternalAsync(item).ConfigureAwait(false);
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> QueueInternalCore(PopupItem item)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> QueueInternalCore(PopupItem item)
     {
         if (s_state.Stack.Last is not { } top)
         {
-            return await ShowInternal(item);
+            return await ShowInternal(item).ConfigureAwait(false);
         }
 
         top.Value.QueuePopup(item);
@@ -401,7 +416,8 @@ public static partial class PopupManager
     /// or hook never leaves the popups frozen.
     /// </summary>
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> ShowInternalAsyncCore(PopupItem item)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> ShowInternalAsyncCore(PopupItem item)
     {
         Debugger.Verbose("PopupManager.ShowInternalAsync START");
         var state = s_state;
@@ -417,7 +433,7 @@ public static partial class PopupManager
             InvokeOnWillEnter(item);
             HotKeyHelper.AddKeyBindings(popup);
             CheatManager.Instance.AddCheatButtons(popup);
-            await Animate(popup, inAnim: true);
+            await Animate(popup, inAnim: true).ConfigureAwait(false);
             InvokeOnDidEnter(item);
         }
         finally
@@ -446,7 +462,8 @@ public static partial class PopupManager
 
     /// <summary>Plays the global animation when it takes this popup, else the popup's own, else nothing.</summary>
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> AnimateCore(IPopupHandler popup, bool inAnim)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> AnimateCore(IPopupHandler popup, bool inAnim)
     {
         var global = GlobalAnimation;
         IPopupAnimation? animation = global is not null && (inAnim ? global.CanAnimateIn(popup.GetName()) : global.CanAnimateOut(popup.GetName()))
@@ -454,6 +471,9 @@ public static partial class PopupManager
             : popup.GetAnimation();
         if (animation is not null)
         {
+            // Any popup's own animation is awaited on the frame context: one that is a task of its own resumes
+            // here on the main thread (at once when it ends there), and the kept scale animation resumes where
+            // it ends whatever the context, with nothing made for the resumption.
             await (inAnim ? animation.AnimationIn() : animation.AnimationOut());
         }
 
@@ -477,13 +497,14 @@ public static partial class PopupManager
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> CloseInternalAsyncCore(PopupItem item, object? param)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> CloseInternalAsyncCore(PopupItem item, object? param)
     {
         Debugger.Verbose("PopupManager.CloseInternalAsync START");
         CloseBefore(item);
-        await Animate(item.popup, inAnim: false);
+        await Animate(item.popup, inAnim: false).ConfigureAwait(false);
         CloseAfter(item, param);
-        await CheckNextPopup(item);
+        await CheckNextPopup(item).ConfigureAwait(false);
         return VornConstants.Success;
     }
 
@@ -521,14 +542,15 @@ public static partial class PopupManager
 
     /// <summary>Opens the first popup queued behind the closed one, or hangs it behind a popup the close callback opened.</summary>
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> CheckNextPopupCore(PopupItem item)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> CheckNextPopupCore(PopupItem item)
     {
         if (item.nextPopupItem is not { } next)
         {
             return VornConstants.Success;
         }
 
-        return s_state.IsChanging ? await QueueInternal(next) : await ShowInternal(next);
+        return s_state.IsChanging ? await QueueInternal(next).ConfigureAwait(false) : await ShowInternal(next).ConfigureAwait(false);
     }
 
     [Guarded(GuardedAccess.Private)]
@@ -626,5 +648,52 @@ public static partial class PopupManager
         public IPopupMemoryPolicy? MemoryPolicy { get; set; }
 
         public bool IsChanging { get; set; }
+    }
+
+    /// <summary>
+    /// Awaits a road that nobody else awaits (a show, queue or close started and left to go on), so its box goes
+    /// back for the next road. Watchers are kept for reuse: as many as roads were ever under way at once.
+    /// </summary>
+    private sealed class RoadEnd
+    {
+        private static readonly Stack<RoadEnd> s_free = new();
+
+        private readonly Action _end;
+        private ConfiguredValueTaskAwaitable<int>.ConfiguredValueTaskAwaiter _road;
+
+        private RoadEnd() => _end = End;
+
+        public static void Watch(ValueTask<int> road)
+        {
+            RoadEnd? watch;
+            lock (s_free)
+            {
+                s_free.TryPop(out watch);
+            }
+
+            watch ??= new RoadEnd();
+            watch._road = road.ConfigureAwait(false).GetAwaiter();
+            watch._road.UnsafeOnCompleted(watch._end);
+        }
+
+        private void End()
+        {
+            var road = _road;
+            _road = default;
+            try
+            {
+                road.GetResult();
+            }
+            catch (Exception e)
+            {
+                // A guarded road turns its failures into the fail status; this is a fault of the guard itself.
+                Debugger.Error("PopupManager: a road failed past its guard: " + e);
+            }
+
+            lock (s_free)
+            {
+                s_free.Push(this);
+            }
+        }
     }
 }

@@ -62,6 +62,26 @@ public sealed class AsyncGuardTests : IDisposable
         Assert.Equal(2, WarningTexts().Count(t => t.StartsWith("System.InvalidOperationException: late", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false, 8)]
+    [InlineData(true, VornConstants.Fail)]
+    public void A_call_on_kept_boxes_is_timed_to_its_completion_and_a_late_throw_yields_Fail(bool fail, int expected)
+    {
+        for (var call = 0; call < 2; call++)
+        {
+            var task = _rt.Start(() => _calls.KeptSpan(11, fail).AsTask());
+            _rt.Step();
+            Assert.False(task.IsCompleted);
+
+            Assert.True(_rt.Runtime.RunUntil(() => task.IsCompleted, 10));
+            Assert.Equal(expected, task.Result);
+        }
+
+        var warnings = WarningTexts();
+        Assert.Equal(2, warnings.Count(t => t == "[Profiler] KeptSpan took 11s (exceeded VornConstants.ExecThresholds)"));
+        Assert.Equal(fail ? 2 : 0, warnings.Count(t => t.StartsWith("System.InvalidOperationException: late, kept", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_hand_written_async_guard_behaves_as_the_generated_one()
     {

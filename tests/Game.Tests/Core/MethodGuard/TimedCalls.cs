@@ -72,4 +72,15 @@ public sealed partial class TimedCalls(ManualClock clock)
 
     [Guarded]
     private ValueTask<int> ReadyCore() => new(3);
+
+    /// <summary>On kept boxes: spends <paramref name="seconds"/> between two frames, then throws or yields 8.</summary>
+    [Guarded]
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> KeptSpanCore(double seconds, bool fail)
+    {
+        await Frame.NextAsync();
+        clock.Seconds += seconds;
+        await Frame.NextAsync();
+        return fail ? throw new InvalidOperationException("late, kept") : 8;
+    }
 }

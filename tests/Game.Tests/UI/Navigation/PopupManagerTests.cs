@@ -1,3 +1,4 @@
+using Tolven.Engine.Tasks;
 using Tolven.Popups;
 using VornModule.Vicunel;
 using VornPlatform;
@@ -274,6 +275,109 @@ public sealed class PopupManagerTests : PopupFixture
         Assert.Contains(Core.Tap.DebuggerLines, l => l.Text.Contains("WillEnter failed", StringComparison.Ordinal));
         Assert.Equal((0, false, 0), Locks);
         Assert.Equal(["MainPage", "A"], EscapeStack);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHooksAfterAnAnimation_RunOnTheMainThread_InTheFrameItEndsThere(bool endsOnWorker)
+    {
+        var a = Register("A");
+        var animation = a.GameObject.AddComponent<NotingAnimation>();
+        animation.EndOnWorker = endsOnWorker;
+        var main = Environment.CurrentManagedThreadId;
+        (int Thread, long Frame) didEnter = default, didLeave = default;
+        PopupEvent.OnDidEnter += () => didEnter = (Environment.CurrentManagedThreadId, Time.FrameCount);
+        PopupEvent.OnDidLeave += () => didLeave = (Environment.CurrentManagedThreadId, Time.FrameCount);
+
+        Run(() => PopupManager.Show("A"));
+        StepUntil(() => !PopupManager.IsChanging);
+        Run(() => PopupManager.Close(null, destroy: false));
+        StepUntil(() => !PopupManager.IsChanging);
+
+        Assert.Equal(["A:WillEnter", "A:DidEnter", "A:WillLeave", "A:DidLeave"], Log);
+        Assert.Equal((main, main), (didEnter.Thread, didLeave.Thread));
+        if (!endsOnWorker)
+        {
+            // Nothing between the animation's end and the hooks waits for a frame of its own.
+            Assert.Equal((animation.InEnded, animation.OutEnded), (didEnter.Frame, didLeave.Frame));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAnimationThatThrows_IsLogged_AndTheOpenAndCloseGoOn(bool afterAFrame)
+    {
+        var a = Register("A");
+        a.GameObject.AddComponent<NotingAnimation>().ThrowAfterFrame = afterAFrame ? 1 : 0;
+
+        Run(() => PopupManager.Show("A"));
+        StepUntil(() => !PopupManager.IsChanging);
+        Run(() => PopupManager.Close("done", destroy: false));
+        StepUntil(() => !PopupManager.IsChanging);
+
+        Assert.Equal(["A:WillEnter", "A:DidEnter", "A:WillLeave", "A:DidLeave"], Log);
+        Assert.Contains(Core.Tap.DebuggerLines, l => l.Text.Contains("animation failed", StringComparison.Ordinal));
+        Assert.Equal((0, false, 0), Locks);
+        Assert.Empty(OpenNames);
+    }
+
+    /// <summary>Steps the frame loop until the condition holds, for work that ends on another thread too.</summary>
+    private void StepUntil(Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the popup never settled");
+            T.Step();
+        }
+    }
+
+    /// <summary>An animation of two frames each way that notes the frame it ended on; it may end on a worker, or throw.</summary>
+    private sealed class NotingAnimation : Behaviour, IPopupAnimation
+    {
+        public bool EndOnWorker { get; set; }
+
+        /// <summary>-1: no throw; 0: throws at once; 1: throws after a frame.</summary>
+        public int ThrowAfterFrame { get; set; } = -1;
+
+        public long InEnded { get; private set; }
+
+        public long OutEnded { get; private set; }
+
+        public async ValueTask<int> AnimationIn()
+        {
+            await Play();
+            InEnded = Time.FrameCount;
+            return 1;
+        }
+
+        public async ValueTask<int> AnimationOut()
+        {
+            await Play();
+            OutEnded = Time.FrameCount;
+            return 1;
+        }
+
+        private async Task Play()
+        {
+            if (ThrowAfterFrame == 0)
+            {
+                throw new InvalidOperationException("animation failed");
+            }
+
+            await Frame.FramesAsync(ThrowAfterFrame == 1 ? 1 : 2);
+            if (ThrowAfterFrame == 1)
+            {
+                throw new InvalidOperationException("animation failed");
+            }
+
+            if (EndOnWorker)
+            {
+                await Task.Delay(5).ConfigureAwait(false);
+            }
+        }
     }
 
     [Fact]
