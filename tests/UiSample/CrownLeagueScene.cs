@@ -14,13 +14,14 @@ namespace Tolven.UiSample;
 /// The main page of a player past the last level, with the crown league's season running on the ranking back
 /// end on loopback in this process: --scene mainpagecrown shows the page with the crown-league button (the
 /// player is in a group with three crowns); --scene crownopen shows the league's open popup of a season seen
-/// for the first time; --scene inputname the name popup the league asks for.
+/// for the first time; --scene inputname the name popup the league asks for; --scene crownhelp the league's rules.
 /// </summary>
 internal static class CrownLeagueScene
 {
     public const string Name = "MainPageCrown";
     public const string OpenName = "CrownLeagueOpen";
     public const string NameName = "InputName";
+    public const string HelpName = "CrownLeagueHelp";
 
     internal const string UserId = "sample-user";
     internal const string Token = "sample-token";
@@ -40,6 +41,10 @@ internal static class CrownLeagueScene
     /// <summary>The name popup (--scene inputname) as it opens: nothing typed yet, so its button is grey.</summary>
     public static void BuildName(Scene scene) =>
         PopupScene.BuildOver(Tolven.Popups.InputNamePopup.Register, static () => PopupManager.Show(Tolven.Popups.InputNamePopup.PopupName));
+
+    /// <summary>The rules sheet (--scene crownhelp) as the league popup's help button opens it.</summary>
+    public static void BuildHelp(Scene scene) =>
+        PopupScene.BuildOver(CrownLeagueHelpPopup.Register, static () => PopupManager.Show(CrownLeagueHelpPopup.PopupName));
 
     private static Driver Build(Scene scene, bool firstSight, Func<Task>? signedIn)
     {

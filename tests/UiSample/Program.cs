@@ -167,6 +167,7 @@ public static class Program
         ["mainpagecrown"] = CrownLeagueScene.Name,
         ["crownopen"] = CrownLeagueScene.OpenName,
         ["inputname"] = CrownLeagueScene.NameName,
+        ["crownhelp"] = CrownLeagueScene.HelpName,
         ["rushbanner"] = StarRushScenes.BannerName,
         ["rushnotice"] = StarRushScenes.NoticeName,
         ["rushboard"] = StarRushScenes.BoardName,
@@ -391,6 +392,7 @@ public static class Program
             runtime.Scenes.Register(CrownLeagueScene.Name, CrownLeagueScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
+            runtime.Scenes.Register(CrownLeagueScene.HelpName, CrownLeagueScene.BuildHelp);
             runtime.Scenes.Register(StarRushScenes.BannerName, StarRushScenes.BuildBanner);
             runtime.Scenes.Register(StarRushScenes.NoticeName, StarRushScenes.BuildNotice);
             runtime.Scenes.Register(StarRushScenes.BoardName, StarRushScenes.BuildBoard);

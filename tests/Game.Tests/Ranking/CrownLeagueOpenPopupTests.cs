@@ -1,5 +1,6 @@
 using Data;
 using Tolven.Engine.UI;
+using Tolven.Popups;
 using Tolven.Game.Tests.Ranking;
 using Tolven.Ranking.Crown;
 using Tolven.RankingBackend;
@@ -142,5 +143,46 @@ public sealed class CrownLeagueOpenPopupTests : CommonPopupFixture, IClassFixtur
 
         Assert.Contains(CrownLeagueOpenPopup.PopupName, OpenNames);
         Assert.Equal(0, ScreenMultiLock.LockCount);
+    }
+
+    public static TheoryData<string, string, bool> Closings => new()
+    {
+        // popup, how it is closed, with the click
+        { CrownLeagueOpenPopup.PopupName, "close", true },
+        { CrownLeagueOpenPopup.PopupName, "back", false },
+        { CrownLeagueHelpPopup.PopupName, "close", true },
+        { CrownLeagueHelpPopup.PopupName, "curtain", true },
+        { CrownLeagueHelpPopup.PopupName, "back", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Closings))]
+    public void ThePopupsCloseWithoutAResult_TheOpenPopupsBackKeyWithoutTheClick(string name, string how, bool click)
+    {
+        CrownLeagueHelpPopup.Register();
+        var closed = Run(() => PopupManager.ShowAsync(name, null));
+        Settle();
+        var popup = PopupManager.CurrentPopup!;
+        Log.Clear();
+        switch (how)
+        {
+            case "close":
+                var button = popup is CrownLeagueOpenPopup open ? open.closeButton! : ((CrownLeagueHelpPopup)popup).closeButton!;
+                Tolven.Game.Tests.TestSupport.UiTaps.Tap(T.Runtime, (RectTransform)button.Transform);
+                break;
+            case "curtain":
+                // The darkened area's own handler, as a tap on it calls it: it finds the popup as its listener.
+                Do(() => ((CrownLeagueHelpPopup)popup).curtain!.GetComponent<PopupCurtainHandler>()!.OnClickCurtain());
+                break;
+            default:
+                PressBack();
+                break;
+        }
+
+        Settle();
+        Assert.True(closed.IsCompleted);
+        Assert.Null(closed.Result);
+        Assert.Empty(OpenNames);
+        Assert.Equal(click ? ["sound:" + PopupSounds.ClickSound] : [], Log);
     }
 }

@@ -126,9 +126,10 @@ public static class PlayScene
         RegisterOnce(SeasonPass.SeasonPassBundlePopup.PopupName, SeasonPass.SeasonPassBundlePopup.Register);
         RegisterOnce(SeasonPass.SeasonPassHelpPopup.PopupName, SeasonPass.SeasonPassHelpPopup.Register);
 
-        // The crown league: its open popup, its group table, and the name it registers with.
+        // The crown league: its open popup, its group table with its rules, and the name it registers with.
         RegisterOnce(Tolven.Ranking.Crown.CrownLeagueOpenPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueOpenPopup.Register);
         RegisterOnce(Tolven.Ranking.Crown.CrownLeaguePopup.PopupName, Tolven.Ranking.Crown.CrownLeaguePopupView.Register);
+        RegisterOnce(Tolven.Ranking.Crown.CrownLeagueHelpPopup.PopupName, Tolven.Ranking.Crown.CrownLeagueHelpPopup.Register);
         RegisterOnce(InputNamePopup.PopupName, InputNamePopup.Register);
 
         // The team screens' member confirmation and the feature's unlock notice.

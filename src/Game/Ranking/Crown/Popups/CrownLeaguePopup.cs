@@ -33,7 +33,7 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
     public const string OBJECTPOOL_CONTENT_KEY = "DynamicUserItemList";
     public const string INPUT_NAME_POPUP_SHOWTIME = "CL_InputNamePopupShown";
     public const string PREVIOUS_SEASON_ID = "CL_PreviousSeasonId";
-    public const string HelpPopupName = "CrownLeagueHelpPopup";
+    public const string HelpPopupName = CrownLeagueHelpPopup.PopupName;
     public const string LevelKey = "Level";
     public const string NoInternetKey = "Internet is NOT connected. Please try again.";
     public const string JoinedKey = "Clan confirmed!";
