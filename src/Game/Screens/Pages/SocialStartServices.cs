@@ -1,12 +1,11 @@
-using Google.FlatBuffers;
 using Tolven.Engine.Tasks;
 using Tolven.Optimization;
 using Tolven.Teams;
 using Tolven.UI;
+using Tolven.Ranking.Older;
 using VornModule.Leaderboard;
 using VornModule.Network;
 using VornModule.TeamRef;
-using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
 using InHouseTeams = VornPlatform.Ombrel.TeamDBController;
 using OlderTeams = VornModule.TeamRef.TeamDBController;
@@ -152,92 +151,10 @@ public class SocialStartServices
     public virtual void FillLeaderboardRecords()
     {
         var manager = LeaderboardManager.Instance;
-        (manager.UserInfo as LeaderboardUserInfo)?.SetLeaderboardUserInfo(LastLevel + 1);
+        (manager.UserInfo as LeaderboardUserInfo)?.SetLeaderboardUserInfo();
         (manager.TeamInfo as LeaderboardTeamInfo)?.SetLeaderboardTeamInfo();
     }
 
     public virtual void RequestLeaderboardState() =>
         LeaderboardManager.Instance.RequestGetLeaderboardState().Forget("Director: the leaderboard state");
-}
-
-/// <summary>The ranking client's observer: logs its creation and end (the leaderboard screens listen to nothing more yet).</summary>
-public sealed class LeaderboardImple : ILeaderboardDelegate
-{
-    public const string ApiUrlKey = "Leaderboard.ApiHost";
-    public const string FunctionPath = "leaderboard_v5";
-
-    /// <summary>The ranking function on the configured host; none when no host is configured.</summary>
-    public static string? ApiUrl() =>
-        VornModule.ConfigurationSystem.Configuration.Get(ApiUrlKey, string.Empty) is { Length: > 0 } host
-            ? host.TrimEnd('/') + "/" + FunctionPath
-            : null;
-
-    public void OnManagerCreated() => VornLogger.Log("LeaderboardImple.OnManagerCreated");
-
-    public void OnManagerDestroyed() => VornLogger.Log("LeaderboardImple.OnManagerDestroyed");
-}
-
-/// <summary>
-/// The ranking state record, until the leaderboard screens keep their own: it has data once any reply
-/// arrived, and keeps nothing else of it.
-/// </summary>
-public sealed class LeaderboardInfo : ILeaderboardInfo
-{
-    private bool _hasData;
-
-    public bool HasData() => _hasData;
-
-    public void Update(GetLeaderboardStateResp respProto) => _hasData = true;
-
-    public void Update(SaveInfoDictionaryResp respProto) => _hasData = true;
-
-    public void Update(ResetInfoDictionaryResp respProto) => _hasData = true;
-
-    public void Update(SaveLeaderboardScoreResp respProto) => _hasData = true;
-
-    public void Update(GetLeaderboardGlobalIndividualRankResp respProto) => _hasData = true;
-
-    public void Update(GetLeaderboardLocalIndividualRankResp respProto) => _hasData = true;
-
-    public void Update(GetLeaderboardTeamRankResp respProto) => _hasData = true;
-
-    public void Update(GetLeaderboardIndividualHallOfFameResp respProto) => _hasData = true;
-}
-
-/// <summary>The player's ranking entry: the team service's ids, the device's country and the level score; no extra fields.</summary>
-public sealed class LeaderboardUserInfo : ILeaderboardUserInfo
-{
-    private long _score;
-
-    public void SetLeaderboardUserInfo(long score) => _score = score;
-
-    public string GetCountry() => System.Globalization.RegionInfo.CurrentRegion.TwoLetterISORegionName;
-
-    public string GetUserId() => LeaderboardTeamService.UserId() ?? string.Empty;
-
-    public string GetTeamId() => LeaderboardTeamService.MyTeamId() ?? string.Empty;
-
-    public long GetUserScore() => _score;
-
-    public Offset<InfoDictionary> FlatBufferBuilder(FlatBufferBuilder builder, bool leaveTeam) => InfoDictionary.CreateInfoDictionary(builder);
-
-    public Offset<InfoDictionary> KickMemberFlatBufferBuilder(FlatBufferBuilder builder) => InfoDictionary.CreateInfoDictionary(builder);
-}
-
-/// <summary>The team's ranking entry: the team service's team id; its scores stay 0 until the team screens keep them.</summary>
-public sealed class LeaderboardTeamInfo : ILeaderboardTeamInfo
-{
-    private string _teamId = string.Empty;
-
-    public void SetLeaderboardTeamInfo() => _teamId = LeaderboardTeamService.MyTeamId() ?? string.Empty;
-
-    public string GetTeamId() => _teamId;
-
-    public long GetTeamScore() => 0;
-
-    public long GetOtherMembersTeamScore() => 0;
-
-    public Offset<InfoDictionary> FlatBufferBuilder(FlatBufferBuilder builder, bool leaveTeam) => InfoDictionary.CreateInfoDictionary(builder);
-
-    public Offset<InfoDictionary> KickMemberFlatBufferBuilder(FlatBufferBuilder builder) => InfoDictionary.CreateInfoDictionary(builder);
 }

@@ -3,6 +3,7 @@ using Tolven.Game.Tests.Ranking;
 using Tolven.Game.Tests.TeamDatabase;
 using Tolven.Game.Tests.TeamService;
 using Tolven.Pages;
+using Tolven.Ranking.Older;
 using Tolven.TeamBackend;
 using Tolven.Teams;
 using VornModule.ConfigurationSystem;
