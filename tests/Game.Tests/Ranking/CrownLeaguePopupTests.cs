@@ -112,6 +112,22 @@ public sealed class CrownLeaguePopupTests : CommonPopupFixture, IClassFixture<Ra
     }
 
     [Fact]
+    public void ARecordReadWithoutItsGroup_StillDrawsTheGroupAndCountsDown()
+    {
+        // The league was read before the player had a group (the main page's read); the group came later.
+        LoadLeague();
+        CrownLeagueKestrinHelper.LastJoinedRankingId = "week-1";
+        SeedGroup(5, 4);
+        var (popup, _) = OpenPopup();
+        Assert.Equal(CrownLeagueKestrinHelper.State.Joinable, popup.cachedState);
+        Assert.Equal(6, popup.KestrinItemDatas.Count);
+
+        Settle(70);
+        Assert.True(popup.timer!.IsCounting);
+        Assert.Matches(@"^\d", popup.timer.timeText!.Value);
+    }
+
+    [Fact]
     public void APlayerMissingFromTheGroupLeavesTheTableWhole_WithoutAPinnedRow()
     {
         SeedGroup(5, 0);
@@ -148,8 +164,8 @@ public sealed class CrownLeaguePopupTests : CommonPopupFixture, IClassFixture<Ra
         SeedGroup(2, crowns);
         LoadLeague();
         var (popup, _) = OpenPopup();
-        Do(popup.SetUpButtonAsPlayOrClaim);
 
+        // The redraw itself sets the button from the crowns it synced.
         var shown = hard ? popup.playHardButton! : popup.playButton!;
         Assert.True(shown.GameObject.ActiveSelf);
         Assert.False((hard ? popup.playButton! : popup.playHardButton!).GameObject.ActiveSelf);

@@ -251,7 +251,10 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
     private async Task Shown()
     {
         StartWithDefaultUIs();
-        if (timer is { IsExpired: true })
+
+        // The weekly redraw may have ended before the popup finished showing: its button (the hard look on
+        // every fifth level) stands over the defaults.
+        if (timer is { IsExpired: true } || IsMigrated)
         {
             SetUpButtonAsPlayOrClaim();
         }
@@ -415,22 +418,21 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
         VornLogger.Log("CrownLeaguePopup.RedrawAsync::Draw current table");
         await CrownLeagueKestrinHelper.SyncScoreAsync();
         var rewards = record.rankingData?.rewardInfo;
-        if (record.groupData is { } group)
-        {
-            await SetKestrinTable(group, rewards);
-            if (isNeedSettingTimer && record.rankingData is { } ranking && timer is not null)
-            {
-                // The weekly countdown counts to the end the main page's icon read; a popup opened before the
-                // icon read it would count to the zero date and show the league as finished.
-                CrownLeagueTimer.endTimeCache = ranking.endTime;
-                timer.SetInit(ranking.endTime.ToLocalTime());
-            }
+        var group = record.groupData ?? (await VornPlatform.KestrinWeekly.KestrinWeeklyHelper.GetMyGroupAsync(CrownLeagueKestrinHelper.LastJoinedRankingId)).data;
+        await SetKestrinTable(group, rewards);
 
-            return VornConstants.Success;
+        // A record read without its group (the main page's own read) still counts down: a running league's
+        // popup never shows an empty countdown.
+        if (isNeedSettingTimer && record.rankingData is { } ranking && timer is not null && this.IsAlive())
+        {
+            // The weekly countdown counts to the end the main page's icon read; a popup opened before the
+            // icon read it would count to the zero date and show the league as finished.
+            CrownLeagueTimer.endTimeCache = ranking.endTime;
+            timer.SetInit(ranking.endTime.ToLocalTime());
         }
 
-        var mine = await VornPlatform.KestrinWeekly.KestrinWeeklyHelper.GetMyGroupAsync(CrownLeagueKestrinHelper.LastJoinedRankingId);
-        await SetKestrinTable(mine.data, rewards);
+        // The crowns just synced decide the next level, and every fifth one plays in the hard look.
+        SetUpButtonAsPlayOrClaim();
         return VornConstants.Success;
     }
 
