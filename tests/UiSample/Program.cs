@@ -166,6 +166,7 @@ public static class Program
         ["mainpageinbox"] = MainPagesScene.InboxName,
         ["mainpagecrown"] = CrownLeagueScene.Name,
         ["crownopen"] = CrownLeagueScene.OpenName,
+        ["crownleague"] = CrownLeaguePopupScene.Name,
         ["inputname"] = CrownLeagueScene.NameName,
         ["crownhelp"] = CrownLeagueScene.HelpName,
         ["rushbanner"] = StarRushScenes.BannerName,
@@ -391,6 +392,7 @@ public static class Program
             runtime.Scenes.Register(MainPagesScene.InboxName, MainPagesScene.BuildInbox);
             runtime.Scenes.Register(CrownLeagueScene.Name, CrownLeagueScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.OpenName, CrownLeagueScene.BuildOpen);
+            runtime.Scenes.Register(CrownLeaguePopupScene.Name, CrownLeaguePopupScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
             runtime.Scenes.Register(CrownLeagueScene.HelpName, CrownLeagueScene.BuildHelp);
             runtime.Scenes.Register(StarRushScenes.BannerName, StarRushScenes.BuildBanner);

@@ -63,7 +63,7 @@ public static class CrownLeaguePopupView
 
         var board = CommonPopupViews.Picture("Board", parts.Body, GeneratedSprites.Panel, ListBack, Vector2.Zero);
         board.Type = ImageType.Sliced;
-        board.RectTransform.Stretch(0, 0, 0, 110);
+        board.RectTransform.Stretch(0, 40, 0, 110);
         popup.boardBG = board.GameObject;
         var view = CommonPopupViews.Picture("List", board.RectTransform, GeneratedSprites.White, new Color(250, 240, 226), Vector2.Zero);
         view.RectTransform.Stretch(14, 14, 14, 14);
@@ -83,13 +83,13 @@ public static class CrownLeaguePopupView
         var mineRect = mine.CachedRectTr;
         mineRect.AnchorMin = mineRect.AnchorMax = new Vector2(0.5f, 0f);
         mineRect.Pivot = new Vector2(0.5f, 0f);
-        mineRect.AnchoredPosition = new Vector2(0f, 6f);
+        mineRect.AnchoredPosition = Vector2.Zero;
         mine.CachedGo.SetActive(false);
         popup.myRankingItem = mine;
 
         var offline = CommonPopupViews.Picture("NoConnection", parts.Body, GeneratedSprites.Panel, ListBack, Vector2.Zero);
         offline.Type = ImageType.Sliced;
-        offline.RectTransform.Stretch(0, 0, 0, 110);
+        offline.RectTransform.Stretch(0, 40, 0, 110);
         PopupView.Label(offline.RectTransform, "Text", NoConnectionText, 52f, Ink).RaycastTarget = false;
         offline.GameObject.SetActive(false);
         popup.noConnectionBG = offline.GameObject;
