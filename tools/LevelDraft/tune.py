@@ -2,6 +2,7 @@
 """Sets the moves of master levels until the tuner's clear rates follow the curve.
 
     python3 tools/LevelDraft/tune.py 111 300
+    python3 tools/LevelDraft/tune.py 1 110
 
 Builds the set (tools/LevelBuilder), plays the range with tools/LevelTuner (ten runs a level, as the committed
 table), and moves each level whose clear rate lies outside its band by a few moves, bisecting between the moves
@@ -10,7 +11,9 @@ Release first (dotnet build Tolven.sln -c Release). The curve:
 
 - a level ending in 0 is the hard one of its ten: 30 to 50 %;
 - levels ending in 1 and 5 are reliefs: 20 points above the climb around them;
-- the rest climb: a band 20 points wide falling from 60-80 % at level 111 to 40-60 % at level 300.
+- the rest climb: a band 20 points wide falling from 60-80 % at level 111 to 40-60 % at level 300;
+- the first 110, made by hand, follow `made_band`: their hard levels carry the `hard` line, and a level
+  that brings in a kind with its tutorial step is an easy one.
 
 Only the `moves` and `stars` lines change; the stars follow the moves. The agent's runs are seeded, so the
 same sources always give the same table and the same moves.
@@ -29,12 +32,34 @@ MOST_MOVES = 40
 
 
 def band(number):
+    if number <= 110:
+        return made_band(number)
     stage = number % 10
     if stage == 0:
         return 30, 50
     progress = min(max((number - 111) / 189.0, 0.0), 1.0)
     low = int(round((60 - 20 * progress) / 10.0)) * 10
     if stage in (1, 5):
+        return min(low + 20, 80), 100
+    return low, low + 20
+
+
+def made_band(number):
+    """The first 110, made by hand: the hard level of each ten (the `hard` line) 30-50 %; a level that brings
+    in a kind with its tutorial step 70-90 % (70-100 % in the first ten, none a walk-over after them, 70-80 %
+    from level 61); the rest of the first ten 80-100 %; the others a climb from 70-90 % at level 11 to 60-80 % from level 61,
+    with reliefs (levels ending in 1 and 5) 20 points above it, so the climb meets the long road's 60-80 %
+    at level 111."""
+    with open(source(number), encoding="utf-8") as f:
+        text = f.read()
+    if re.search(r"^hard$", text, re.M):
+        return 30, 50
+    if re.search(r"^tutorial ", text, re.M):
+        return (70, 100) if number <= 10 else (70, 90) if number <= 60 else (70, 80)
+    if number <= 10:
+        return 80, 100
+    low = 70 if number <= 60 else 60
+    if number % 10 in (1, 5):
         return min(low + 20, 80), 100
     return low, low + 20
 
@@ -52,9 +77,18 @@ def write_moves(number, moves):
     path = source(number)
     with open(path, encoding="utf-8") as f:
         text = f.read()
-    star = 140 * moves
+    if number <= 110:
+        # A level made by hand keeps its own stars, scaled with its moves.
+        old = int(re.search(r"^moves (\d+)$", text, re.M).group(1))
+        stars = [int(s) for s in re.search(r"^stars (.*)$", text, re.M).group(1).split()]
+        stars = [max(20, round(s * moves / old / 20) * 20) for s in stars]
+        for i in (1, 2):
+            stars[i] = max(stars[i], stars[i - 1] + 20)
+    else:
+        star = 140 * moves
+        stars = [star, round(star * 2.08 / 20) * 20, round(star * 3.28 / 20) * 20]
     text = re.sub(r"^moves \d+$", "moves %d" % moves, text, count=1, flags=re.M)
-    text = re.sub(r"^stars .*$", "stars {} {} {}".format(star, round(star * 2.08 / 20) * 20, round(star * 3.28 / 20) * 20), text, count=1, flags=re.M)
+    text = re.sub(r"^stars .*$", "stars {} {} {}".format(*stars), text, count=1, flags=re.M)
     with open(path, "w", encoding="utf-8", newline="\n") as f:
         f.write(text)
 

@@ -6,7 +6,8 @@ namespace Tolven.Engine.Tests.App;
 /// <summary>The tuner's table of the master set and its picture, as committed under assets/levels.</summary>
 public sealed partial class ClearRatePlotTests
 {
-    private static readonly string Levels = Path.Combine(FindRepoRoot(), "assets", "levels");
+    /// <summary>The repository's assets/levels folder.</summary>
+    internal static readonly string Levels = Path.Combine(FindRepoRoot(), "assets", "levels");
 
     [Fact]
     public void The_committed_table_covers_every_master_level_with_its_hard_flag_and_the_committed_plot_is_drawn_from_it()
