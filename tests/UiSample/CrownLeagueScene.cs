@@ -14,7 +14,8 @@ namespace Tolven.UiSample;
 /// The main page of a player past the last level, with the crown league's season running on the ranking back
 /// end on loopback in this process: --scene mainpagecrown shows the page with the crown-league button (the
 /// player is in a group with three crowns); --scene crownopen shows the league's open popup of a season seen
-/// for the first time; --scene inputname the name popup the league asks for; --scene crownhelp the league's rules.
+/// for the first time; --scene inputname the name popup the league asks for (inputnametyped: with a name typed
+/// in, drawn in the game's font); --scene crownhelp the league's rules.
 /// </summary>
 internal static class CrownLeagueScene
 {
@@ -22,6 +23,7 @@ internal static class CrownLeagueScene
     public const string OpenName = "CrownLeagueOpen";
     public const string NameName = "InputName";
     public const string HelpName = "CrownLeagueHelp";
+    public const string NameTypedName = "InputNameTyped";
 
     internal const string UserId = "sample-user";
     internal const string Token = "sample-token";
@@ -45,6 +47,13 @@ internal static class CrownLeagueScene
     /// <summary>The rules sheet (--scene crownhelp) as the league popup's help button opens it.</summary>
     public static void BuildHelp(Scene scene) =>
         PopupScene.BuildOver(CrownLeagueHelpPopup.Register, static () => PopupManager.Show(CrownLeagueHelpPopup.PopupName));
+
+    /// <summary>The name popup with a name with marks typed in (--scene inputnametyped): its button is green.</summary>
+    public static void BuildNameTyped(Scene scene)
+    {
+        BuildName(scene);
+        new GameObject("NameTyper").AddComponent<NameTyper>();
+    }
 
     private static Driver Build(Scene scene, bool firstSight, Func<Task>? signedIn)
     {
@@ -136,6 +145,19 @@ internal static class CrownLeagueScene
             }
 
             page.Services.ProgressCrownSequence(page, CrownLeagueKestrinHelper.IsMigrated);
+        }
+    }
+
+    /// <summary>Types a name into the open name popup's field once it is up, as a player's keys would.</summary>
+    private sealed class NameTyper : Behaviour
+    {
+        protected override void Update()
+        {
+            if (PopupManager.CurrentPopup is Tolven.Popups.InputNamePopup { userName: { } field })
+            {
+                field.Text = "Mia Sørensen";
+                Enabled = false;
+            }
         }
     }
 }

@@ -169,6 +169,7 @@ public static class Program
         ["crownleague"] = CrownLeaguePopupScene.Name,
         ["inputname"] = CrownLeagueScene.NameName,
         ["crownhelp"] = CrownLeagueScene.HelpName,
+        ["inputnametyped"] = CrownLeagueScene.NameTypedName,
         ["rushbanner"] = StarRushScenes.BannerName,
         ["rushnotice"] = StarRushScenes.NoticeName,
         ["rushboard"] = StarRushScenes.BoardName,
@@ -395,6 +396,8 @@ public static class Program
             runtime.Scenes.Register(CrownLeaguePopupScene.Name, CrownLeaguePopupScene.Build);
             runtime.Scenes.Register(CrownLeagueScene.NameName, CrownLeagueScene.BuildName);
             runtime.Scenes.Register(CrownLeagueScene.HelpName, CrownLeagueScene.BuildHelp);
+
+            runtime.Scenes.Register(CrownLeagueScene.NameTypedName, CrownLeagueScene.BuildNameTyped);
             runtime.Scenes.Register(StarRushScenes.BannerName, StarRushScenes.BuildBanner);
             runtime.Scenes.Register(StarRushScenes.NoticeName, StarRushScenes.BuildNotice);
             runtime.Scenes.Register(StarRushScenes.BoardName, StarRushScenes.BuildBoard);

@@ -191,7 +191,10 @@ public sealed class InputFieldTests : IDisposable
 
         _kit.Press(Key.Right);
         Assert.True(_field.CaretVisible);
-        Assert.Contains("text abcdefgh", _backend.Calls);
+
+        // The text is drawn as labels are, glyph by glyph from the game font's atlas, not in the backend's own font.
+        Assert.DoesNotContain(_backend.Calls, c => c.StartsWith("text ", StringComparison.Ordinal));
+        Assert.Equal(8, _backend.Calls.Count(c => c == "texture Lexend Deca Regular atlas"));
         var caret = Assert.Single(_backend.Rects, r => r.Color == new Rendering.Color(50, 50, 50));
         Assert.NotNull(caret.Clip);
 
