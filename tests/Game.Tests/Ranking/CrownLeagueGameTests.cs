@@ -87,9 +87,14 @@ public sealed class CrownLeagueGameTests : IClassFixture<RankingServerFixture>
     public void RewardsGoToTheWalletAsTheLeaguesAndAreSavedAtOnce_ALineWithoutAnItemIsSkipped()
     {
         using var scope = new RankingScope(_server);
+
+        // A loaded wallet: the grant refuses to write over one that was never read.
+        VornModule.Utility.JsonFileSystem.SetFileSystem(new Tolven.Game.Tests.Util.Contexts.MemoryFileSystem());
+        VornPlatform.Store.TillmoreInstance.Over(Economy.WalletTests.Catalogue()).InitializeStore(Economy.WalletTests.Catalogue());
         var reports = new List<string>();
         WalletReports.Current = new SpyReports(reports);
         var saves = Wallet.SaveCount;
+        var recordSaves = -1;
 
         scope.Await(async () =>
         {
@@ -99,13 +104,16 @@ public sealed class CrownLeagueGameTests : IClassFixture<RankingServerFixture>
                 new RewardInfo(RewardInfo.RewardType.COUNT, string.Empty, 5),
                 new RewardInfo(RewardInfo.RewardType.COUNT, "coin", 0),
                 new RewardInfo(RewardInfo.RewardType.COUNT, "item_drill", 2),
-            ]);
+            ], () => recordSaves = Wallet.SaveCount);
             return 0;
         });
 
         Assert.Equal((30, 2), (Wallet.GetItemCount("jewel"), Wallet.GetItemCount("item_drill")));
         Assert.Equal(["jewel 30 crown_league", "item_drill 2 crown_league"], reports);
         Assert.True(Wallet.SaveCount > saves);
+
+        // The claim's record was written before the wallet's save, under the same hold.
+        Assert.Equal(saves, recordSaves);
     }
 
     [Theory]

@@ -32,9 +32,10 @@ public sealed class CrownLeaguePopupTests : CommonPopupFixture, IClassFixture<Ra
         TarvoHelper.CompleteLogin(Me, RankingServerFixture.Token, LoginResult.Success, LoginBridge.TYPE.NONE);
         CrownLeagueGame.IsNetworkOK = static () => true;
         CrownLeagueGame.PlayerName = static () => "Crowned";
-        CrownLeagueGame.GrantRewardsAsync = lines =>
+        CrownLeagueGame.GrantRewardsAsync = (lines, record) =>
         {
             _granted.AddRange(lines);
+            record?.Invoke();
             return Task.CompletedTask;
         };
         CrownLeagueGame.ShowReadyPopupAsync = _ =>

@@ -202,10 +202,11 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
         using var scope = Scope();
         var granted = new List<RewardInfo>();
         var receiptsWhenGranted = -1;
-        CrownLeagueGame.GrantRewardsAsync = lines =>
+        CrownLeagueGame.GrantRewardsAsync = (lines, record) =>
         {
             receiptsWhenGranted = _server.Hits("/weekly/ReceiveRewards");
             granted.AddRange(lines);
+            record?.Invoke();
             return Task.CompletedTask;
         };
         CrownLeagueKestrinHelper.LastJoinedRankingId = "week-0";
@@ -230,9 +231,10 @@ public sealed class CrownLeagueWeeklyTests : IClassFixture<RankingServerFixture>
         using var scope = Scope();
         var granted = 0;
         var noConnection = 0;
-        CrownLeagueGame.GrantRewardsAsync = lines =>
+        CrownLeagueGame.GrantRewardsAsync = (lines, record) =>
         {
             granted += lines.Count;
+            record?.Invoke();
             return Task.CompletedTask;
         };
         CrownLeagueGame.ShowNoConnection = () => noConnection++;

@@ -37,11 +37,14 @@ public sealed class SingleRewardChestPopup : GivenRewardChestPopup<SingleRewardC
         public string? whereForCommonLog;
         public Action? OnClickOpen;
 
+        /// <summary>The opener granted the item already (with its own record): the chest shows it and grants nothing.</summary>
+        public bool AlreadyGranted;
+
         public void SetParam(object? param)
         {
             if (param is Param given)
             {
-                (InventoryItemName, ItemAmount, whereForCommonLog, OnClickOpen) = (given.InventoryItemName, given.ItemAmount, given.whereForCommonLog, given.OnClickOpen);
+                (InventoryItemName, ItemAmount, whereForCommonLog, OnClickOpen, AlreadyGranted) = (given.InventoryItemName, given.ItemAmount, given.whereForCommonLog, given.OnClickOpen, given.AlreadyGranted);
             }
         }
 
@@ -99,7 +102,14 @@ public sealed class SingleRewardChestPopup : GivenRewardChestPopup<SingleRewardC
         {
             var (name, count) = ChosenItems[1];
             chestHandler?.ShowSlot(0, OverlayStatusInfo.ItemIcon(name), count);
-            GrantGiven([ChosenItems[1]]);
+            if (param?.AlreadyGranted == true)
+            {
+                Granted = Grantable;
+            }
+            else
+            {
+                GrantGiven([ChosenItems[1]]);
+            }
         }
 
         chestHandler?.animator.Play(ChestAnimator.Open1);

@@ -308,8 +308,8 @@ public static partial class CrownLeagueKestrinHelper
             return false;
         }
 
-        await CrownLeagueGame.GrantRewardsAsync(lines);
-        RemoveLastLocalData(true);
+        // The season is forgotten in the same write that grants its rewards.
+        await CrownLeagueGame.GrantRewardsAsync(lines, static () => RemoveLastLocalData(true));
         return true;
     }
 
@@ -344,7 +344,7 @@ public static partial class CrownLeagueKestrinHelper
         var lines = RewardLines(result.data);
         if (lines.Count > 0)
         {
-            await CrownLeagueGame.GrantRewardsAsync(lines);
+            await CrownLeagueGame.GrantRewardsAsync(lines, null);
         }
 
         return VornConstants.Success;

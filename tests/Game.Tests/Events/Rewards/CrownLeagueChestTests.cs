@@ -6,7 +6,7 @@ using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Rewards;
 
-/// <summary>The weekly league's rewards as the player gets them: in the league chest, each line granted once.</summary>
+/// <summary>The weekly league's rewards as the player gets them: granted at once, then shown in the league chest, each line once.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class CrownLeagueChestTests : ChestFixture
 {
@@ -14,7 +14,7 @@ public sealed class CrownLeagueChestTests : ChestFixture
 
     private Task StartGrant(params RewardInfo[] lines)
     {
-        var task = Run(() => CrownLeagueGame.GrantRewardsAsync(lines));
+        var task = Run(() => CrownLeagueGame.GrantRewardsAsync(lines, null));
         Settle();
         return task;
     }
@@ -34,22 +34,24 @@ public sealed class CrownLeagueChestTests : ChestFixture
     }
 
     [Fact]
-    public void EachLineOpensItsChestInTurn_TheChestGrantsIt_AndTheGrantEndsWhenTheLastChestHasClosed()
+    public void EveryLineIsGrantedBeforeTheChestsShow_EachChestOnlyShowsItsLine_AndTheGrantEndsWithTheLastChest()
     {
         SingleRewardChestPopup.Register();
         var coins = Wallet.GetItemCount(ItemIds.Coin);
         var grant = StartGrant(Line("jewel", 30), Line("coin", 5), Line("", 4), Line("item_drill", 2), Line("item_bomb", 1));
 
-        Assert.Equal(0, Wallet.GetItemCount(ItemIds.Jewel));
+        // All in the wallet before a chest is opened: closing the game on the chest loses nothing.
+        var granted = (30, coins + 5, 2);
+        Assert.Equal(granted, (Wallet.GetItemCount(ItemIds.Jewel), Wallet.GetItemCount(ItemIds.Coin), Wallet.GetItemCount("item_drill")));
         Assert.Equal(["x30"], OpenAndClaimShown());
 
-        // The coins have no card in the league chest: they went straight to the wallet; the hammers' chest is up.
+        // The coins have no card in the league chest; the hammers' chest is up.
         Assert.False(grant.IsCompleted);
         Assert.Equal(["x2"], OpenAndClaimShown());
 
         Assert.True(grant.IsCompleted);
         Assert.Null(PopupManager.CurrentPopup);
-        Assert.Equal((30, coins + 5, 2), (Wallet.GetItemCount(ItemIds.Jewel), Wallet.GetItemCount(ItemIds.Coin), Wallet.GetItemCount("item_drill")));
+        Assert.Equal(granted, (Wallet.GetItemCount(ItemIds.Jewel), Wallet.GetItemCount(ItemIds.Coin), Wallet.GetItemCount("item_drill")));
         Assert.Equal(["Earn,crown_league,jewel,30", "Earn,crown_league,coin,5", "Earn,crown_league,item_drill,2"], EconomyLines);
         Assert.False(Wallet.HasItem("item_bomb"));
     }
@@ -65,8 +67,8 @@ public sealed class CrownLeagueChestTests : ChestFixture
     }
 
     [Theory]
-    [InlineData(false)] // gone before Open: the chest granted nothing, the wallet grants the line
-    [InlineData(true)] // gone after Open: the chest's own grant stands, no second one
+    [InlineData(false)] // gone before Open
+    [InlineData(true)] // gone after Open: the chest, which only shows the line, adds nothing
     public void AChestTakenAwayBeforeItsClaim_StillGrantsItsLineExactlyOnce(bool openFirst)
     {
         SingleRewardChestPopup.Register();

@@ -1,7 +1,9 @@
 using Data;
+using Tolven.Economy;
 using Tolven.Popups;
 using Tolven.Ranking.Crown.Weekly;
 using Tolven.Rewards;
+using VornModule.CommonLog;
 using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform.Diagnostics;
@@ -38,8 +40,11 @@ public static class CrownLeagueGame
     /// <summary>The prefix of a reward's item id in the league chest's item name.</summary>
     public const string ChestItemPrefix = "item_";
 
-    /// <summary>Grants every reward line; completes when the player has them and the last chest has closed.</summary>
-    public static Func<IReadOnlyList<RewardInfo>, Task> GrantRewardsAsync { get; set; } = GrantThroughChestsAsync;
+    /// <summary>
+    /// Grants every reward line together with the claim's record (the caller's writes, run under the same
+    /// write hold, or none), then shows the lines; completes when the last chest has closed.
+    /// </summary>
+    public static Func<IReadOnlyList<RewardInfo>, Action?, Task> GrantRewardsAsync { get; set; } = GrantThenShowChestsAsync;
 
     /// <summary>Tells the player that the server could not be reached.</summary>
     public static Action ShowNoConnection { get; set; } = DefaultNoConnection;
@@ -53,7 +58,7 @@ public static class CrownLeagueGame
         LastPlayedLevel = DefaultLastPlayedLevel;
         LastLevelNumber = DefaultLastLevelNumber;
         PlayerName = DefaultName;
-        GrantRewardsAsync = GrantThroughChestsAsync;
+        GrantRewardsAsync = GrantThenShowChestsAsync;
         ShowNoConnection = DefaultNoConnection;
         ShowReadyPopupAsync = PopupUtility.ShowReadyPopupAsync;
     }
@@ -102,13 +107,14 @@ public static class CrownLeagueGame
     private static void DefaultNoConnection() => PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
 
     /// <summary>
-    /// Each line in turn opens the league chest, which grants the line when the player opens it; the next line
-    /// waits until the chest has closed. The chest shows jewels and hammers only: any other wallet item goes
-    /// straight to the wallet. A chest that never showed (no popup to show it, another popup changing) or went
-    /// away before its Open granted nothing, so its line goes to the wallet instead: every line is granted once.
+    /// Every line reaches the wallet with the claim's record in one write, before anything is shown: a claim the
+    /// server has taken is never lost to a chest the player did not open, and never granted twice. Then each
+    /// jewel or hammer line in turn shows in the league chest, which only shows it; the next line waits until
+    /// the chest has closed. A write that fails takes the wallet back and shows nothing.
     /// </summary>
-    private static async Task GrantThroughChestsAsync(IReadOnlyList<RewardInfo> lines)
+    private static async Task GrantThenShowChestsAsync(IReadOnlyList<RewardInfo> lines, Action? record)
     {
+        var items = new List<RewardGrant.Item>(lines.Count);
         foreach (var line in lines)
         {
             if (line.count <= 0 || string.IsNullOrEmpty(line.itemId))
@@ -117,37 +123,78 @@ public static class CrownLeagueGame
                 continue;
             }
 
-            VornLogger.Log("CrownLeague :: reward " + line.itemId + " x" + line.count);
-            var chestItem = ChestItemPrefix + line.itemId;
-            var walletItem = SingleRewardChestPopup.WalletItemOf(chestItem);
-            if (walletItem == SingleRewardChestPopup.NoWalletItem)
+            var walletItem = SingleRewardChestPopup.WalletItemOf(ChestItemPrefix + line.itemId);
+            var item = new RewardGrant.Item(walletItem == SingleRewardChestPopup.NoWalletItem ? line.itemId : walletItem, line.count);
+            if (RewardGrant.Refusal(item.Name, item.Count) is { } why)
             {
-                GrantToWallet(line.itemId, line.count);
+                VornLogger.LogError("CrownLeague :: the reward " + item.Name + " x" + item.Count + " is refused: " + why);
                 continue;
             }
 
-            // The chest runs the opener's action only for items it will grant, inside the Open tap.
-            var opened = false;
-            var param = new SingleRewardChestPopup.Param(chestItem, RewardSource)
+            items.Add(item);
+        }
+
+        // Lives go to the inbox and endless lives to the heart system, each through its own store.
+        var elsewhere = items.FindAll(static i => i.Name is ItemIds.Heart or RewardGrant.InfinityHeart);
+        items.RemoveAll(static i => i.Name is ItemIds.Heart or RewardGrant.InfinityHeart);
+        if (!GrantWithRecord(items, record))
+        {
+            return;
+        }
+
+        if (elsewhere.Count > 0 && !RewardGrant.Grant(elsewhere, SingleRewardChestPopup.SourceOf(RewardSource)))
+        {
+            VornLogger.LogError("CrownLeague :: the lives of the reward were not granted");
+        }
+
+        foreach (var (name, count) in items)
+        {
+            if (name != ItemIds.Jewel && name != "item_drill")
             {
-                ItemAmount = line.count,
-                OnClickOpen = () => opened = true,
-            };
-            var closed = await PopupManager.ShowAsync(SingleRewardChestPopup.PopupName, param);
-            if (!opened)
+                continue;
+            }
+
+            var param = new SingleRewardChestPopup.Param(ChestItemPrefix + name, RewardSource) { ItemAmount = count, AlreadyGranted = true };
+            if (await PopupManager.ShowAsync(SingleRewardChestPopup.PopupName, param) is PopupNotShown)
             {
-                VornLogger.LogWarning("CrownLeague :: the reward chest " + (closed is PopupNotShown ? "did not show" : "closed unopened") + "; " + walletItem + " x" + line.count + " goes to the wallet");
-                GrantToWallet(walletItem, line.count);
+                VornLogger.Log("CrownLeague :: the reward chest of " + name + " x" + count + " did not show; the reward is in the wallet");
             }
         }
     }
 
-    /// <summary>The grant the chest makes, without the chest; an item the wallet does not hold is refused and logged.</summary>
-    private static void GrantToWallet(string itemId, int count)
+    /// <summary>The wallet gains and the record under one write hold: both reach the disk in one save, or the wallet is put back.</summary>
+    private static bool GrantWithRecord(List<RewardGrant.Item> items, Action? record)
     {
-        if (!RewardGrant.Grant([new RewardGrant.Item(itemId, count)], SingleRewardChestPopup.SourceOf(RewardSource)))
+        if (!Wallet.IsValid)
         {
-            VornLogger.LogError("CrownLeague :: the reward " + itemId + " x" + count + " was not granted");
+            VornLogger.LogError("CrownLeague :: the wallet is not loaded; the rewards are not granted");
+            return false;
         }
+
+        var wallet = Wallet.current.TakeCheckpoint();
+        var source = SingleRewardChestPopup.SourceOf(RewardSource);
+        using (Tolven.Engine.Storage.Prefs.HoldWrites())
+        {
+            record?.Invoke();
+            foreach (var (name, count) in items)
+            {
+                Wallet.Gain(name, count, source.WalletWhere);
+            }
+
+            if (!Wallet.Save(false))
+            {
+                wallet.Restore();
+                VornLogger.LogError("CrownLeague :: the wallet could not be saved; the rewards are not granted");
+                return false;
+            }
+        }
+
+        foreach (var (name, count) in items)
+        {
+            VornLogger.Log("CrownLeague :: reward " + name + " x" + count);
+            TillmoreCustomLogger.InventoryLog(source.Status, source.LogWhere, name, count);
+        }
+
+        return true;
     }
 }
