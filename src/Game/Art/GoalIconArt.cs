@@ -8,8 +8,8 @@ using Tolven.Puzzle;
 namespace Tolven.Art;
 
 /// <summary>
-/// A level's goal icons for the popups before the level, while the board's pictures are not painted: each
-/// goal's picture is painted on its own, at the board's size and padding, so it draws as the board's atlas
+/// A level's goal icons (and other board pictures) for the popups before the level, while the board's pictures
+/// are not painted: each picture is painted on its own, at the board's size and padding, so it draws as the board's atlas
 /// would draw it. Once the board's atlas is in the cache the icons come from it, and the ones painted alone
 /// leave the GPU (their sprites stay valid; one drawn again is painted again).
 /// </summary>
@@ -30,6 +30,18 @@ public static class GoalIconArt
         }
 
         return PuzzleMissionTile.PictureName(record, parameter) is { } name && Alone(name) is { } alone ? alone.Get(name) : null;
+    }
+
+    /// <summary>A picture of the board's atlas by name (a plain piece, say), for a screen that may open before any level; none when no recipe has the name.</summary>
+    public static Sprite? Picture(string name)
+    {
+        if (PuzzleArt.IsInstalled())
+        {
+            EvictAlone();
+            return Tolven.Startup.SpriteCacheHelper.Get(name);
+        }
+
+        return Alone(name)?.Get(name);
     }
 
     /// <summary>Paints the goal icons of <paramref name="level"/> on a worker, ahead of the popup that shows them; nothing where no frames are drawn.</summary>

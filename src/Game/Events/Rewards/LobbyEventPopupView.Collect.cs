@@ -31,7 +31,7 @@ internal static partial class LobbyEventPopupView
         return parts.Root;
     }
 
-    // The board's own picture of a normal block of the colour.
+    // The board's own picture of a normal block of the colour, painted on its own while no level has been played.
     private static Sprite? BlockPicture(Data.BlockColor colour) =>
-        Tolven.Startup.SpriteCacheHelper.Get(Tolven.Puzzle.BlockSpriteName.blockColorName[colour]);
+        Tolven.Art.GoalIconArt.Picture(Tolven.Puzzle.BlockSpriteName.blockColorName[colour]);
 }

@@ -32,6 +32,10 @@ public sealed class LobbyEventPopupTests : ChestFixture
         Assert.Equal((full, !full), (popup.btnGet!.GameObject.ActiveSelf, popup.btnPlay!.GameObject.ActiveSelf));
         Assert.Equal("Collect 150 blocks and earn rewards!", popup.desc!.Value);
         Assert.Equal("Collect Blocks", popup.titleText!.Value);
+
+        // Opened before any level has put the board's pictures in the cache, it still shows the day's block.
+        Assert.False(Tolven.Art.PuzzleArt.IsInstalled());
+        Assert.Equal(Tolven.Puzzle.BlockSpriteName.blockColorName[CollectEventManager.BlockColor], popup.mainIcon!.Sprite?.Name);
     }
 
     [Fact]
