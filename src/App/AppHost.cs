@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tolven.Engine;
 using Tolven.Engine.Audio;
 using Tolven.Engine.Diagnostics;
@@ -32,6 +33,11 @@ internal static class AppHost
         MemoryTrim.Enabled = true;
 
         Console.CancelKeyPress += OnCancelKeyPress;
+
+        // A plain kill or the end of the session ends the loop the way Ctrl+C does, so the quit's save runs
+        // and no change made since the last write is lost.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -526,6 +532,16 @@ internal static class AppHost
         {
             s_interrupted = true;
             e.Cancel = true;
+        }
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        // As with Ctrl+C: the first signal ends the loop cleanly, a second one takes the default and kills.
+        if (!s_interrupted)
+        {
+            s_interrupted = true;
+            context.Cancel = true;
         }
     }
 }
