@@ -86,7 +86,17 @@ public sealed class PaintedAtlas
         EngineRuntime.TryGetCurrent(out var runtime) && _atlases.TryGetValue(runtime, out var atlas) && atlas.Texture.Evict();
 
     /// <summary>The current runtime's atlas, made on first use in that runtime (again after <see cref="Release"/>).</summary>
-    public SpriteAtlas Atlas => _atlases.GetValue(EngineRuntime.Current, _ => SpriteAtlas.FromLayout(_name, _packed.Value));
+    public SpriteAtlas Atlas
+    {
+        get
+        {
+            // Looked up first: the factory's delegate is made only for a runtime that has no atlas yet.
+            var runtime = EngineRuntime.Current;
+            return _atlases.TryGetValue(runtime, out var atlas)
+                ? atlas
+                : _atlases.GetValue(runtime, _ => SpriteAtlas.FromLayout(_name, _packed.Value));
+        }
+    }
 
     public Sprite Get(string name) => Atlas.GetSprite(name);
 }

@@ -70,7 +70,7 @@ public abstract partial class ThrottleAction
         var previous = Time.RealtimeSinceStartup;
         while (currDuration > 0)
         {
-            await Frame.NextAsync();
+            await Frame.Next();
             var now = Time.RealtimeSinceStartup;
             currDuration -= (float)(now - previous);
             previous = now;

@@ -128,7 +128,7 @@ public static partial class PopupManager
     {
         var item = s_state.Stack.Last!.Value;
         var name = item.popup.GetName();
-        s_state.Stack.RemoveLast();
+        s_state.Drop(s_state.Stack.Last!);
         await CloseInternalAsync(item, param).ConfigureAwait(false);
         if (destroy)
         {
@@ -147,7 +147,7 @@ public static partial class PopupManager
         }
 
         var item = top.Value;
-        stack.RemoveLast();
+        s_state.Drop(top);
         CloseBefore(item);
         CloseAfter(item, param);
 
@@ -221,8 +221,9 @@ public static partial class PopupManager
             return VornConstants.Success;
         }
 
-        stack.Remove(node);
-        await CloseInternalAsync(node.Value, param).ConfigureAwait(false);
+        var item = node.Value;
+        s_state.Drop(node);
+        await CloseInternalAsync(item, param).ConfigureAwait(false);
         if (destroy)
         {
             DestroyPopup(popupName);
@@ -428,7 +429,7 @@ public static partial class PopupManager
         try
         {
             SetTopSortingOrder(item);
-            state.Stack.AddLast(item);
+            state.Push(item);
             popup.Show();
             InvokeOnWillEnter(item);
             HotKeyHelper.AddKeyBindings(popup);
@@ -642,6 +643,31 @@ public static partial class PopupManager
         public Dictionary<string, IPopupHandler> Popups { get; } = new(StringComparer.Ordinal);
 
         public LinkedList<PopupItem> Stack { get; } = new();
+
+        // The nodes of popups taken off the stack, for the next popups shown: a popup's opening makes no node.
+        private readonly Stack<LinkedListNode<PopupItem>> _freeNodes = new();
+
+        /// <summary>Puts the item on top of the stack.</summary>
+        public void Push(PopupItem item)
+        {
+            if (_freeNodes.TryPop(out var node))
+            {
+                node.Value = item;
+                Stack.AddLast(node);
+            }
+            else
+            {
+                Stack.AddLast(item);
+            }
+        }
+
+        /// <summary>Takes the node off the stack and keeps it for a later <see cref="Push"/>.</summary>
+        public void Drop(LinkedListNode<PopupItem> node)
+        {
+            Stack.Remove(node);
+            node.Value = null!;
+            _freeNodes.Push(node);
+        }
 
         public IGlobalPopupAnimation? GlobalAnimation { get; set; }
 
