@@ -21,6 +21,10 @@ internal static class DialogueScene
     public const string TutorialName = "TutorialMask";
     public const string MessagesName = "DirectMessages";
     public const string NarrationName = "Narration";
+    public const string TaskName = "TaskDialogue";
+
+    /// <summary>The scene a cleared task plays in the task dialogue sample: the garden's thirteenth, Hollis and Juno.</summary>
+    private const int TaskRoom = 6, TaskIndex = 12;
 
     /// <summary>The lines the story's scripts tell as narration; every other story line is spoken.</summary>
     private static HashSet<string> NarrationKeys()
@@ -97,6 +101,17 @@ internal static class DialogueScene
             .MaxBy(static k => DialogueTexts.Get(k)?.Length ?? 0)!;
     }
 
+    /// <summary>
+    /// A task's own dialogue played the way the room view plays it after a cleared task, through the game entry
+    /// and the shipped script, twice over: once the first play ends, the same scene starts again on a new object.
+    /// </summary>
+    public static void BuildTask(Scene scene)
+    {
+        _ = scene;
+        Common();
+        new GameObject("TaskStarter").AddComponent<TaskStarter>();
+    }
+
     public static void BuildTutorial(Scene scene)
     {
         _ = scene;
@@ -155,6 +170,30 @@ internal static class DialogueScene
             if (++_frames == 30)
             {
                 dialogue?.OnClickNext();
+            }
+        }
+    }
+
+    /// <summary>Plays the task dialogue through the game entry, taps once so its first line is typed in full, and plays it again when it ends.</summary>
+    private sealed class TaskStarter : Behaviour
+    {
+        private int _frames;
+
+        protected override void Start() => PlayTwice().Forget();
+
+        private static async Task PlayTwice()
+        {
+            for (var play = 0; play < 2; play++)
+            {
+                await DialogueHelper.Instance.ShowTaskDialogue(TaskRoom, TaskIndex);
+            }
+        }
+
+        protected override void Update()
+        {
+            if (++_frames == 30)
+            {
+                DialogueHelper.Instance.OnClickNext();
             }
         }
     }

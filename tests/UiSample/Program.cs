@@ -207,6 +207,7 @@ public static class Program
         ["tutorialmask"] = DialogueScene.TutorialName,
         ["directmessages"] = DialogueScene.MessagesName,
         ["narration"] = DialogueScene.NarrationName,
+        ["taskdialogue"] = DialogueScene.TaskName,
         ["storyart"] = StoryArtScene.Name,
         ["eastertable"] = EasterScenes.TableName,
         ["eastertutorial"] = EasterScenes.TutorialName,
@@ -579,6 +580,7 @@ public static class Program
             runtime.Scenes.Register(DialogueScene.TutorialName, DialogueScene.BuildTutorial);
             runtime.Scenes.Register(DialogueScene.MessagesName, DialogueScene.BuildMessages);
             runtime.Scenes.Register(DialogueScene.NarrationName, DialogueScene.BuildNarration);
+            runtime.Scenes.Register(DialogueScene.TaskName, DialogueScene.BuildTask);
             runtime.Scenes.Register(EasterScenes.TableName, EasterScenes.BuildTable);
             runtime.Scenes.Register(EasterScenes.TutorialName, EasterScenes.BuildTutorial);
             runtime.Scenes.Register(EasterScenes.BundleName, EasterScenes.BuildBundle);
@@ -589,7 +591,7 @@ public static class Program
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);
             runtime.Scenes.Register(UiPartsScene.TutorialName, UiPartsScene.BuildTutorial);
-            if (scene != DialogueScene.Name && scene != DialogueScene.NarrationName && scene != DialogueScene.TutorialName && scene != DialogueScene.MessagesName)
+            if (scene != DialogueScene.Name && scene != DialogueScene.NarrationName && scene != DialogueScene.TaskName && scene != DialogueScene.TutorialName && scene != DialogueScene.MessagesName)
             {
                 MarkStoryRead();
             }

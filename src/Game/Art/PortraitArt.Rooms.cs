@@ -131,7 +131,7 @@ public static partial class PortraitArt
         p.FillEllipse(b.V(0.25f, 0.1f), new Vector2(b.L(0.13f), b.L(0.04f)), Color.White);
         p.FillEllipse(b.V(0.33f, 0.085f), new Vector2(b.L(0.08f), b.L(0.035f)), Color.White);
         p.FillEllipse(b.V(0.8f, 0.16f), new Vector2(b.L(0.1f), b.L(0.03f)), Color.White);
-        p.FillCircle(b.V(0.82f, 0.06f), b.L(0.06f), new Color(255, 236, 150));
+        p.FillCircle(b.V(0.56f, 0.17f), b.L(0.06f), new Color(255, 236, 150));
 
         // A corner of glass roof above the hedge: something waits beyond it.
         p.FillPolygon([b.V(0.6f, 0.4f), b.V(0.76f, 0.3f), b.V(0.92f, 0.4f)], new Color(200, 230, 245, 220));
@@ -155,7 +155,7 @@ public static partial class PortraitArt
         p.FillRect(b.R(0f, 0.57f, 1f, 0.014f), new Color(230, 224, 210));
         p.FillRect(b.R(0f, 0.63f, 1f, 0.014f), new Color(230, 224, 210));
         p.FillPolygon([b.V(0.4f, 1f), b.V(0.47f, 0.67f), b.V(0.53f, 0.67f), b.V(0.6f, 1f)], new Color(214, 196, 166));
-        foreach (var (x, y, tint) in (ReadOnlySpan<(float, float, Color)>)[(0.12f, 0.74f, new Color(240, 110, 130)), (0.22f, 0.8f, new Color(250, 200, 80)), (0.08f, 0.88f, new Color(180, 130, 230)), (0.78f, 0.76f, new Color(250, 150, 90)), (0.88f, 0.84f, new Color(240, 110, 130)), (0.74f, 0.9f, new Color(250, 240, 120))])
+        foreach (var (x, y, tint) in (ReadOnlySpan<(float, float, Color)>)[(0.12f, 0.68f, new Color(240, 110, 130)), (0.22f, 0.8f, new Color(250, 200, 80)), (0.08f, 0.88f, new Color(180, 130, 230)), (0.78f, 0.76f, new Color(250, 150, 90)), (0.88f, 0.84f, new Color(240, 110, 130)), (0.74f, 0.9f, new Color(250, 240, 120))])
         {
             p.FillCircle(b.V(x, y + 0.02f), b.L(0.04f), new Color(60, 130, 70));
             p.FillCircle(b.V(x, y), b.L(0.025f), tint);
