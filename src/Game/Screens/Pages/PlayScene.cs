@@ -56,6 +56,7 @@ public static class PlayScene
         RegisterOnce(ReadyPopup.PopupName, ReadyPopup.BuildTemplate);
         CommonPopupViews.Register();
         VornPlatform.Ombrel.Views.TeamViewTemplates.Register();
+        VornPlatform.Noticor.Template.LeaderboardTemplateViews.Register();
         Tolven.StarRush.StarRushViews.Register();
         Tolven.Dialogue.DialogueViews.Register();
 

@@ -110,6 +110,13 @@ public sealed partial class SettingPopup
         _ = VornPlatform.Ombrel.Views.PopupUtility.Show(VornPlatform.Ombrel.Views.TeamTabScreen.PopupName, null, null);
     }
 
+    /// <summary>The ranking module's ready-made leaderboard screen, which nothing else in the game opens.</summary>
+    public void OnClickOpenRankingViews_Cheat()
+    {
+        PopupManager.Close(null, true);
+        _ = VornPlatform.Ombrel.Views.PopupUtility.Show(VornPlatform.Noticor.Template.LeaderboardTemplateScreen.PopupName, null, null);
+    }
+
     /// <summary>One grant: the wallet first, then one icon flies from the developer buttons into its bar.</summary>
     [Guarded]
     private async Task<int> CheatGainAsyncCore(string statusKey)

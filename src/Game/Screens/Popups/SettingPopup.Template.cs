@@ -93,6 +93,7 @@ public sealed partial class SettingPopup
         popup.heartButton = Pill(top, "Heart", "+1 Life", new Vector2(205f, -60f), 200f, new Color(240, 86, 96), new Color(140, 30, 40));
         popup.levelPageButton = Pill(top, "LevelPage", "Levels", new Vector2(410f, -60f), 200f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.teamViewsButton = Pill(top, "TeamViews", VornPlatform.Ombrel.Views.TeamTabScreen.DeveloperCaption, new Vector2(410f, -190f), 200f, new Color(120, 84, 200), new Color(60, 40, 110));
+        popup.rankingViewsButton = Pill(top, "RankingViews", VornPlatform.Noticor.Template.LeaderboardTemplateScreen.DeveloperCaption, new Vector2(205f, -190f), 200f, new Color(60, 150, 170), new Color(20, 80, 95));
         foreach (var text in top.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
         {
             text.FontSize = 40f;

@@ -92,6 +92,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
     public Button? heartButton;
     public Button? levelPageButton;
     public Button? teamViewsButton;
+    public Button? rankingViewsButton;
     public Button? dummyButton;
 
     /// <summary>Runs the regional consent windows one after another (developer row).</summary>
@@ -137,6 +138,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         heartButton!.OnClick += OnClickGet1Heart_Cheat;
         levelPageButton!.OnClick += OnClickOpenLevelPage_Cheat;
         teamViewsButton?.OnClick += OnClickOpenTeamViews_Cheat;
+        rankingViewsButton?.OnClick += OnClickOpenRankingViews_Cheat;
         dummyButton!.OnClick += OnClickAddDummyUser;
         consentWindowsButton!.OnClick += OnClickConsentWindows_Cheat;
         teamDBRootRefPathInputField!.OnEndEdit += OnEditEndTeamDBRootRefPath;

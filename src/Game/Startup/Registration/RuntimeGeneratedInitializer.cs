@@ -44,6 +44,7 @@ public static class RuntimeGeneratedInitializer
         sequence.Register(StartupPhase.BeforeSceneLoad, "CheatPad", CheatPadManager.CreateCheatPadManager);
         sequence.Register(StartupPhase.BeforeSceneLoad, "SocialSdk", VornPlatform.FacebookSDK.FacebookInitializer.BeforeSceneLoad);
         sequence.Register(StartupPhase.BeforeSceneLoad, "LoadingInitializer.InitializeLocalization", LoadingInitializer.InitializeLocalization);
+        sequence.Register(StartupPhase.BeforeSceneLoad, "LeaderboardRoot.PrepareResources", static () => VornPlatform.Noticor.Template.LeaderboardRoot.PrepareResources());
         sequence.Register(StartupPhase.BeforeSceneLoad, "AccountLogin", BeginAccountLogin);
 
         sequence.Register(StartupPhase.AfterSceneLoad, "AfterSceneLoad", AfterSceneLoad);

@@ -196,12 +196,8 @@ public abstract partial class KestrinRushTableView : Behaviour
     /// A row whose top edge is <paramref name="rowTop"/> (content space; rows grow downwards) is out of view when
     /// it reaches below the pinned strip at the view's bottom, or above the view's top. Touching an edge is in view.
     /// </summary>
-    public static bool IsOutOfView(float rowTop, float rowHeight, float viewBottom, float pinnedHeight, float viewHeight, float shift)
-    {
-        var lower = viewBottom + pinnedHeight + shift;
-        var upper = viewBottom + viewHeight + shift;
-        return rowTop - rowHeight < lower || rowTop > upper;
-    }
+    public static bool IsOutOfView(float rowTop, float rowHeight, float viewBottom, float pinnedHeight, float viewHeight, float shift) =>
+        VornPlatform.Noticor.Template.LeaderboardTableView.IsOutOfView(rowTop, rowHeight, viewBottom, pinnedHeight, viewHeight, shift);
 
     // Read on every check: the popup around the board may still be scaling in when the board starts.
     private void TakeViewportCorners()

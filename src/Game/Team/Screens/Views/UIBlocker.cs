@@ -50,12 +50,15 @@ public sealed partial class UIBlocker : Behaviour
     }
 
     /// <summary>Shows the blocker of <paramref name="key"/> (the one already there, or one from the pool) at the given layer and order.</summary>
+    public static int Setup(int key, Action? clickAction, int sortingLayer, int sortingOrder) => SetupFrom(PoolName, key, clickAction, sortingLayer, sortingOrder);
+
+    /// <summary>As <see cref="Setup"/>, a new blocker taken from the pool <paramref name="poolName"/> (each module keeps its own).</summary>
     [Guarded]
-    private static int SetupCore(int key, Action? clickAction, int sortingLayer, int sortingOrder)
+    private static int SetupFromCore(string poolName, int key, Action? clickAction, int sortingLayer, int sortingOrder)
     {
         if (!s_state.Instances.TryGetValue(key, out var blocker) || !blocker.IsAlive())
         {
-            blocker = Pool.GetItem<UIBlocker>(PoolName) ?? throw new InvalidOperationException("UIBlocker :: Setup : no blocker in the pool");
+            blocker = Pool.GetItem<UIBlocker>(poolName) ?? throw new InvalidOperationException("UIBlocker :: Setup : no blocker in the pool " + poolName);
             s_state.Instances[key] = blocker;
         }
 
@@ -108,9 +111,12 @@ public sealed partial class UIBlocker : Behaviour
     public static void ResetState() => s_state = new State();
 
     /// <summary>The pooled template: a full-screen root canvas holding the dimming image, which takes the press.</summary>
-    internal static GameObject BuildTemplate()
+    internal static GameObject BuildTemplate() => BuildTemplate(PoolName);
+
+    /// <summary>The same template under the pool name of another module.</summary>
+    internal static GameObject BuildTemplate(string poolName)
     {
-        var root = new GameObject(PoolName, typeof(RectTransform));
+        var root = new GameObject(poolName, typeof(RectTransform));
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();

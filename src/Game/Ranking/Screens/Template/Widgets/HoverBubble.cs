@@ -12,6 +12,9 @@ namespace VornPlatform.Noticor.Template;
 [GuardedAs(GuardLayer.Service)]
 public sealed partial class HoverBubble : FloatingBubble
 {
+    /// <summary>The ranking screens' own blockers, apart from the team views'.</summary>
+    public const string BlockerPoolName = "Noticor_UIBlocker";
+
     public Button? button;
 
     /// <summary>Raised with <see cref="Data"/> when the bubble's button is tapped.</summary>
@@ -43,6 +46,11 @@ public sealed partial class HoverBubble : FloatingBubble
         Hide();
         OnClickBubble?.Invoke(Data);
     }
+
+    protected override string BlockerPool => BlockerPoolName;
+
+    /// <summary>Registers the pool of the ranking screens' blockers.</summary>
+    public static void RegisterBlockerPool() => VornModule.QDPool.PoolTemplates.Register(BlockerPoolName, static () => UIBlocker.BuildTemplate(BlockerPoolName));
 
     protected override void FindParts()
     {

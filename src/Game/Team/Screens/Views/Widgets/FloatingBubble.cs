@@ -46,6 +46,9 @@ public abstract partial class FloatingBubble : Behaviour
         }
     }
 
+    /// <summary>The pool the bubble's blocker comes from.</summary>
+    protected virtual string BlockerPool => UIBlocker.PoolName;
+
     /// <summary>Finds what the template left unset; runs at the start of every showing.</summary>
     protected virtual void FindParts()
     {
@@ -81,7 +84,7 @@ public abstract partial class FloatingBubble : Behaviour
         }
 
         root.LocalScale = Vector3.One;
-        UIBlocker.Setup(InstanceId, Hide, own.SortingLayer, own.SortingOrder - 1);
+        UIBlocker.SetupFrom(BlockerPool, InstanceId, Hide, own.SortingLayer, own.SortingOrder - 1);
         return VornConstants.Success;
     }
 
