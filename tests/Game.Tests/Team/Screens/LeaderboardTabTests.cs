@@ -9,6 +9,7 @@ using Tolven.TeamScreens;
 using Tolven.UI;
 using VornPlatform.Noticor;
 using VornPlatform.Noticor.Template;
+using LeaderboardHandler = Tolven.TeamScreens.LeaderboardHandler;
 using Tab = Tolven.TeamScreens.LeaderboardHandler.TabIndex;
 using Sub = Tolven.TeamScreens.LeaderboardHandler.SubTabIndex;
 using ViewJoin = VornPlatform.Ombrel.Views.JOIN_TYPE;
