@@ -144,7 +144,7 @@ public sealed class CrownLeagueManagerTests : IDisposable
         public void RefreshCrownLeagueView(CrownLeagueManager manager) => Refreshes++;
     }
 
-    private sealed class FakeData : ICrownLeagueData
+    internal sealed class FakeData : ICrownLeagueData
     {
         public int TargetLevel { get; set; } = 5;
 
@@ -179,7 +179,7 @@ public sealed class CrownLeagueManagerTests : IDisposable
         public ChampionsReward[]? GetRewardData() => null;
     }
 
-    private sealed class FakeClient : IChampionsLeagueClient
+    internal sealed class FakeClient : IChampionsLeagueClient
     {
         public int CurrentLevel { get; set; }
 
@@ -241,6 +241,8 @@ public sealed class CrownLeagueManagerTests : IDisposable
             return Task.FromResult(RequestResult.Ok);
         }
 
-        public Task<bool> RequestGetChampionsLeagueReward(string? userId) => Task.FromResult(false);
+        public bool RewardAnswer { get; set; }
+
+        public Task<bool> RequestGetChampionsLeagueReward(string? userId) => Task.FromResult(RewardAnswer);
     }
 }
