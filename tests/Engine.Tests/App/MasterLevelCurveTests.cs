@@ -80,7 +80,10 @@ public sealed class MasterLevelCurveTests
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Contains("blocker BLOCKER_SPAWNER", introduced.Keys);
+
+        // Each form a goal takes in the sources is asked somewhere: colours, blockers, sinkers, items, layers.
+        var forms = set.SelectMany(l => l.missionInfo ?? []).Select(g => g.missionType == (int)MissionType.LAYER ? "layer" : ((BlockType)g.type).ToString()).ToHashSet();
+        Assert.Equal(["BLOCKER", "ITEM", "NORMAL", "SINKER", "layer"], forms.Order(StringComparer.Ordinal));
     }
 
     [Fact]
