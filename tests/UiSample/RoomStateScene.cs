@@ -12,20 +12,22 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The main page on one room at a stage of its makeover, from saved progress as a returning player has it: every
 /// room before it finished, and of its own tasks none (--scene room1bare), the first half (room1half, also
-/// --scene roomhalf) or all (room1done); rooms 1 to 3 are the living room, the kitchen and the bedroom. The
+/// --scene roomhalf) or all (room1done); rooms 1 to 10 in the makeover's order, the living room first. The
 /// decorations take their views in turn, so each colour choice shows somewhere.
 /// </summary>
 internal static class RoomStateScene
 {
     public const string HalfName = "RoomHalf";
 
+    private const int RoomCount = 10;
+
     private static readonly string[] Stages = ["bare", "half", "done"];
 
-    /// <summary>Adds the scenes' names (room1bare … room3done, roomhalf) to the sample's list.</summary>
+    /// <summary>Adds the scenes' names (room1bare … room10done, roomhalf) to the sample's list.</summary>
     public static void AddNames(Dictionary<string, string> scenes)
     {
         scenes["roomhalf"] = HalfName;
-        for (var room = 1; room <= 3; room++)
+        for (var room = 1; room <= RoomCount; room++)
         {
             foreach (var stage in Stages)
             {
@@ -38,7 +40,7 @@ internal static class RoomStateScene
     public static void Register(SceneManager scenes)
     {
         scenes.Register(HalfName, static scene => Build(scene, 0, 1));
-        for (var room = 0; room < 3; room++)
+        for (var room = 0; room < RoomCount; room++)
         {
             for (var stage = 0; stage < Stages.Length; stage++)
             {
@@ -52,9 +54,9 @@ internal static class RoomStateScene
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
-        for (var room = 0; room < 8; room++)
+        for (var room = 0; room < RoomCount; room++)
         {
-            for (var task = 0; task < 12; task++)
+            for (var task = 0; task < 16; task++)
             {
                 Prefs.SetInt(string.Format(CultureInfo.InvariantCulture, "{0}_tutorial_{1}", room, task), 1);
             }
@@ -65,6 +67,12 @@ internal static class RoomStateScene
             // A player this far met the community offer when the first room was done, long ago.
             Tolven.Popups.CommunityPopup.Unlock();
             Tolven.Popups.CommunityPopup.UnlockTimestamp = 0;
+        }
+
+        if (roomIndex > 2)
+        {
+            // ... and answered the having-fun question after the third.
+            Tolven.Popups.HavingFunPopup.HasOpenPopupShown = true;
         }
 
         PlayScene.Build(scene);

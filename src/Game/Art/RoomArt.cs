@@ -9,7 +9,7 @@ namespace Tolven.Art;
 /// The makeover rooms' pictures, painted in code: the bare room, each decoration in each of its colours, the
 /// task marker and the task icons. Sizes are in canvas units; pictures are painted at half that size.
 /// </summary>
-public static class RoomArt
+public static partial class RoomArt
 {
     public const string MarkerSprite = "room_marker";
     public const string FallbackIcon = "taskicon_hammer";
@@ -47,6 +47,36 @@ public static class RoomArt
         ["wardrobe"] = Wardrobe,
         ["nightstand"] = Nightstand,
         ["mirror"] = Mirror,
+        ["coffeetable"] = CoffeeTable,
+        ["armchair"] = Armchair,
+        ["bookshelf"] = Bookshelf,
+        ["shelf"] = Shelf,
+        ["chandelier"] = Chandelier,
+        ["chair"] = Chair,
+        ["stove"] = Stove,
+        ["vase"] = Vase,
+        ["desk"] = Desk,
+        ["bathtub"] = Bathtub,
+        ["sink"] = Sink,
+        ["toilet"] = Toilet,
+        ["towel"] = Towel,
+        ["basket"] = Basket,
+        ["stool"] = Stool,
+        ["fireplace"] = Fireplace,
+        ["globe"] = Globe,
+        ["weeds"] = Weeds,
+        ["leaves"] = Leaves,
+        ["fence"] = Fence,
+        ["tree"] = Tree,
+        ["flowerbed"] = FlowerBed,
+        ["bench"] = Bench,
+        ["birdhouse"] = Birdhouse,
+        ["trunk"] = Trunk,
+        ["easel"] = Easel,
+        ["workbench"] = Workbench,
+        ["toolboard"] = ToolBoard,
+        ["palm"] = Palm,
+        ["glasswall"] = GlassWall,
     };
 
     /// <summary>The names of the paintings a room text may ask for.</summary>
@@ -107,7 +137,11 @@ public static class RoomArt
     /// wallpaper, a water stain, a peeling patch, a crack, the pale mark of a picture taken down long ago, a
     /// socket), a skirting board, and a floor of worn boards (or chequered tiles) running back to the wall.
     /// </summary>
-    public static ImageData PaintBase(Color wall, Color floor, bool window, bool tiledFloor = false)
+    public static ImageData PaintBase(Color wall, Color floor, bool window, bool tiledFloor = false) =>
+        PaintBase(wall, floor, window, tiledFloor ? "tiles" : "boards");
+
+    /// <summary>The bare room with a floor of <paramref name="floorKind"/>: "boards", "tiles" or "grass" (a lawn before a house wall).</summary>
+    public static ImageData PaintBase(Color wall, Color floor, bool window, string floorKind)
     {
         var image = new ImageData(540, 960);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
@@ -147,21 +181,28 @@ public static class RoomArt
         p.FillRect(b.R(0f, 0.035f, 1f, 0.01f), ArtPalette.Light(wall, 0.5f));
         p.FillRect(b.R(0f, 0.045f, 1f, 0.005f), ArtPalette.Dark(wall, 0.2f).WithAlpha(0.6f));
 
-        // A socket above the skirting.
-        var socket = b.R(0.86f, 0.555f, 0.06f, 0.03f);
-        p.FillRoundedRect(socket, b.L(0.008f), new Color(238, 234, 226));
-        p.FillCircle(b.V(0.878f, 0.57f), b.L(0.006f), new Color(90, 86, 90));
-        p.FillCircle(b.V(0.902f, 0.57f), b.L(0.006f), new Color(90, 86, 90));
+        // A socket above the skirting (indoors).
+        if (floorKind != "grass")
+        {
+            var socket = b.R(0.86f, 0.555f, 0.06f, 0.03f);
+            p.FillRoundedRect(socket, b.L(0.008f), new Color(238, 234, 226));
+            p.FillCircle(b.V(0.878f, 0.57f), b.L(0.006f), new Color(90, 86, 90));
+            p.FillCircle(b.V(0.902f, 0.57f), b.L(0.006f), new Color(90, 86, 90));
+        }
 
         var floorRect = b.R(0f, FloorLine, 1f, 1f - FloorLine);
         p.FillRect(floorRect, Fill.Vertical(floorRect, ArtPalette.Dark(floor, 0.08f), ArtPalette.Light(floor, 0.06f)));
-        if (tiledFloor)
+        switch (floorKind)
         {
-            TileFloor(b, floor);
-        }
-        else
-        {
-            BoardFloor(b, floor);
+            case "tiles":
+                TileFloor(b, floor);
+                break;
+            case "grass":
+                GrassFloor(b, floor);
+                break;
+            default:
+                BoardFloor(b, floor);
+                break;
         }
 
         // Shade where the floor meets the wall, and the skirting board.

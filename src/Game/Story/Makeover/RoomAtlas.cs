@@ -71,7 +71,14 @@ public static class RoomAtlas
         "boxes" => new Color(200, 149, 90),
         "cobwebs" => new Color(150, 150, 170),
         "trash" => new Color(60, 68, 80),
-        "plant" => new Color(224, 122, 74),
+        "plant" or "palm" => new Color(224, 122, 74),
+        "weeds" => new Color(106, 138, 58),
+        "leaves" => new Color(192, 122, 58),
+        "fence" or "bathtub" or "sink" or "toilet" => new Color(242, 239, 232),
+        "glasswall" => new Color(150, 200, 236),
+        "tree" => new Color(232, 96, 92),
+        "bookshelf" or "desk" or "trunk" or "easel" or "workbench" or "coffeetable" or "shelf" => new Color(200, 135, 78),
+        "chandelier" or "stove" => new Color(240, 176, 48),
         _ => new Color(232, 112, 124),
     };
 
@@ -101,8 +108,8 @@ public static class RoomAtlas
             var wall = Color.FromHex(layout.Base.Wall);
             var floor = Color.FromHex(layout.Base.Floor);
             var window = layout.Base.Window;
-            var tiled = layout.Base.FloorKind == "tiles";
-            jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window, tiled));
+            var floorKind = layout.Base.FloorKind;
+            jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window, floorKind));
             jobs.Add(RoomArt.MarkerSprite, RoomArt.PaintMarker);
             if (window)
             {

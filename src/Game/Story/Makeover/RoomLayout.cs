@@ -44,7 +44,7 @@ public sealed class RoomLayout
         [JsonPropertyName("window")]
         public bool Window { get; set; }
 
-        /// <summary>"boards" (wooden floorboards, the default) or "tiles" (a chequered tile floor).</summary>
+        /// <summary>"boards" (wooden floorboards, the default), "tiles" (a chequered tile floor) or "grass" (a lawn: the room is a garden).</summary>
         [JsonPropertyName("floor_kind")]
         public string FloorKind { get; set; } = "boards";
     }

@@ -206,7 +206,7 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
     [InlineData(Language.English, "Kitchen", 1, "Kitchen")]
     [InlineData(Language.Korean, "Kitchen", 1, "부엌")]
     [InlineData(Language.Russian, "Living Room", 0, "Гостиная")]
-    [InlineData(Language.German, "Attic", 3, "Attic")]
+    [InlineData(Language.German, "Boathouse", 3, "Boathouse")]
     [InlineData(Language.Japanese, null, 2, "部屋 3")]
     public void TheEpisodeCard_ShowsTheRoomsOwnName_AsTheTaskListDoes(Language language, string? name, int index, string shown)
     {

@@ -19,6 +19,9 @@ namespace Tolven.Game.Tests.Story.Makeover;
 [Collection(CoreLogCollection.Name)]
 public sealed class MakeoverFlowTests : RoadFixture
 {
+    // Enough for the whole first room.
+    private const int StartCoins = 50_000;
+
     private readonly List<string> _events = [];
     private readonly SpyListener _spy;
 
@@ -26,7 +29,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     {
         var catalogue = WalletTests.Catalogue();
         TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
-        Wallet.SetItem("coin", 5000);
+        Wallet.SetItem("coin", StartCoins);
         Run(() => MakeoverStartup.Initialize(new CustomMakeoverInitializer(), RoomDataTests.RoomTexts()));
         TaskPopup.Register();
         _spy = new SpyListener(_events);
@@ -105,7 +108,7 @@ public sealed class MakeoverFlowTests : RoadFixture
         Run(() => again.button!.Press());
         Settle(240);
         Assert.True(LivingRoom.Tasks[0].Record.isCleared);
-        Assert.Equal(5000 - LivingRoom.Tasks[0].Amount, Coins);
+        Assert.Equal(StartCoins - LivingRoom.Tasks[0].Amount, Coins);
     }
 
     [Fact]
@@ -117,7 +120,7 @@ public sealed class MakeoverFlowTests : RoadFixture
             var task = Buy();
             spent += task.Amount;
             Assert.True(task.Record.isCleared, task.Id);
-            Assert.Equal(5000 - spent, Coins);
+            Assert.Equal(StartCoins - spent, Coins);
             if (step == 0)
             {
                 Assert.False(Decoration("clear_boxes").ActiveSelf);
@@ -125,7 +128,9 @@ public sealed class MakeoverFlowTests : RoadFixture
             }
             else if (MakeoverHelper.CurrentRoomIndex == 0)
             {
-                Assert.True(Decoration(task.Id).ActiveSelf, task.Id);
+                // A paid task puts its piece in, or takes the old one away.
+                var removes = RoomContent.Layout(LivingRoom.Id)!.Tasks.Single(t => t.Id == task.Id).Kind == "remove";
+                Assert.True(Decoration(task.Id).ActiveSelf != removes, task.Id);
             }
         }
 
@@ -133,8 +138,9 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.True(T.Runtime.RunUntil(() => Current is Tolven.Pages.EpisodePage && !PageManager.IsChanging, 1800), "no episode page after the clear");
         Assert.True(LivingRoom.Record.isCleared);
         Assert.Equal(0, MakeoverHelper.CurrentRoomIndex);
-        var lastClear = _events.LastIndexOf("ClearTask(7)");
-        Assert.Equal(["WillClearRoom(living_room)", "ClearTask(7)", "NextTask", "DidClearRoom(0)"], _events.Skip(lastClear - 1).Take(4));
+        var lastTask = $"ClearTask({LivingRoom.Tasks.Length - 1})";
+        var lastClear = _events.LastIndexOf(lastTask);
+        Assert.Equal(["WillClearRoom(living_room)", lastTask, "NextTask", "DidClearRoom(0)"], _events.Skip(lastClear - 1).Take(4));
         Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
 
         Change(MainPage.PageName, new MainPageParameters(1, MainPageParameters.TYPE.NONE, null));
@@ -162,10 +168,10 @@ public sealed class MakeoverFlowTests : RoadFixture
         Buy();
         var bar = MainSceneOverlay.Instance!.statuses.OfType<CoinStatus>().Single();
         Pay();
-        Assert.Equal((Coins, 4900), (bar.ShownCount, Coins));
+        Assert.Equal((Coins, StartCoins - LivingRoom.Tasks[0].Amount), (bar.ShownCount, Coins));
 
         Confirm();
-        Assert.Equal(4900 - LivingRoom.Tasks[1].Amount, Coins);
+        Assert.Equal(StartCoins - LivingRoom.Tasks[0].Amount - LivingRoom.Tasks[1].Amount, Coins);
         Assert.Equal(Coins, bar.ShownCount);
     }
 
@@ -209,7 +215,7 @@ public sealed class MakeoverFlowTests : RoadFixture
 
         Assert.Equal(SeasonEvent.Interface.ProcessState.INIT, season.State);
         Assert.False(LivingRoom.Tasks[0].Record.isCleared);
-        Assert.Equal(5000, Coins);
+        Assert.Equal(StartCoins, Coins);
         Assert.IsType<MainPage>(Current);
         Assert.Equal(0, MakeoverHelper.CurrentRoomIndex);
 
@@ -221,7 +227,7 @@ public sealed class MakeoverFlowTests : RoadFixture
         Settle(150);
         Confirm();
         Assert.True(LivingRoom.Tasks[0].Record.isCleared);
-        Assert.Equal(5000 - LivingRoom.Tasks[0].Amount, Coins);
+        Assert.Equal(StartCoins - LivingRoom.Tasks[0].Amount, Coins);
     }
 
     [Fact]
@@ -313,7 +319,7 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Equal(VornPlatform.VornConstants.Success, Run(MakeoverCheatHandler.ClearTask).Result);
         Settle(120);
         Assert.True(LivingRoom.Tasks[0].Record.isCleared);
-        Assert.Equal(5000, Coins);
+        Assert.Equal(StartCoins, Coins);
         Assert.DoesNotContain(MakeoverHelper.CurrentRoom!.CurrentTasks(), static t => t.Data.Id == "clear_boxes");
 
         var offered = MakeoverHelper.CurrentRoom.CurrentTasks()[0];
@@ -337,10 +343,12 @@ public sealed class MakeoverFlowTests : RoadFixture
         Settle(240);
 
         var rooms = MakeoverHelper.Data.Rooms;
-        Assert.All(rooms.Where(static r => r.EpisodeIndex == 0), static r => Assert.True(r.Record.isCleared && r.Tasks.All(static t => t.Record.isCleared), r.Id));
-        Assert.False(rooms[2].Record.isCleared);
-        Assert.Equal(2, MakeoverHelper.GetLastOpenedRoomIndex());
-        Assert.Equal(2, MakeoverHelper.CurrentRoomIndex);
+        var last = rooms.Max(static r => r.EpisodeIndex);
+        var first = Array.FindIndex(rooms, r => r.EpisodeIndex == last);
+        Assert.All(rooms.Where(r => r.EpisodeIndex < last), static r => Assert.True(r.Record.isCleared && r.Tasks.All(static t => t.Record.isCleared), r.Id));
+        Assert.False(rooms[first].Record.isCleared);
+        Assert.Equal(first, MakeoverHelper.GetLastOpenedRoomIndex());
+        Assert.Equal(first, MakeoverHelper.CurrentRoomIndex);
     }
 
     [Fact]

@@ -34,7 +34,12 @@ public sealed class RoomViewTests : RoadFixture
         var clearOut = Pieces("clear_boxes");
         Assert.True(clearOut.Length >= 3, "the clear-out takes only " + clearOut.Length + " things away");
         Assert.All(clearOut, static p => Assert.True(p.GameObject.ActiveInHierarchy, p.GameObject.Name));
-        Assert.All(Room(0).Tasks.Skip(1), t => Assert.All(Pieces(t.Id), p => Assert.False(p.GameObject.ActiveSelf, p.GameObject.Name)));
+        foreach (var task in Room(0).Tasks.Skip(1))
+        {
+            // The room's other old things (cobwebs) are there too; nothing new is.
+            var old = Pieces(task.Id).All(static p => p is MakeoverObjectRemoveHandler);
+            Assert.All(Pieces(task.Id), p => Assert.Equal(old, p.GameObject.ActiveSelf));
+        }
     }
 
     [Fact]
