@@ -45,7 +45,7 @@ public sealed class RoomBundleTests : IDisposable
             Assert.Equal(room.Id, data.Id);
         }
 
-        Assert.Equal(["Episode1", "Episode2"], manager.GetKeysWithLabel(RoomBundles.RoomLabel));
+        Assert.Equal(["Episode1", "Episode2", "Episode3", "Episode4", "Episode5"], manager.GetKeysWithLabel(RoomBundles.RoomLabel));
     }
 
     [Fact]
@@ -54,8 +54,8 @@ public sealed class RoomBundleTests : IDisposable
         using var manager = Use(Shipped);
         var rooms = MakeoverData.Load(new MemoryRecorder(), RoomContent.Accept(RoomBundles.ReadRoomTexts()));
 
-        Assert.Equal(["living_room", "kitchen", "bedroom"], rooms.Select(static r => r.Id));
-        Assert.Equal([0, 0, 1], rooms.Select(static r => r.EpisodeIndex));
+        Assert.Equal(["living_room", "kitchen", "bedroom", "bathroom", "dining_room", "study", "garden", "attic", "workshop", "conservatory"], rooms.Select(static r => r.Id));
+        Assert.Equal([0, 0, 1, 1, 2, 2, 3, 3, 4, 4], rooms.Select(static r => r.EpisodeIndex));
         Assert.DoesNotContain(_core.Tap.DebuggerLines, static l => l.Text.Contains("skipped", StringComparison.Ordinal));
     }
 
@@ -72,7 +72,9 @@ public sealed class RoomBundleTests : IDisposable
         using var manager = Use(_folder);
         var texts = RoomBundles.ReadRoomTexts();
 
-        Assert.Equal(["Episode1/rooms/kitchen.json", "Episode1/rooms/living_room.json"], texts.Select(static t => t.Name).Order(StringComparer.Ordinal));
+        Assert.Contains("Episode1/rooms/living_room.json", texts.Select(static t => t.Name));
+        Assert.DoesNotContain(texts, static t => t.Name.StartsWith("Episode2/", StringComparison.Ordinal));
+        Assert.Equal(Directory.GetFiles(Path.Combine(RepoAssets.Folder, "Makeover", "MakeoverData"), "*.json").Length - 2, texts.Count);
         Assert.Contains(_core.Tap.DebuggerLines, static l => l.Text.StartsWith("RoomBundles: the bundle Episode2 is skipped", StringComparison.Ordinal));
     }
 
@@ -80,9 +82,12 @@ public sealed class RoomBundleTests : IDisposable
     public void A_template_key_needs_its_bundle_in_the_catalogue()
     {
         using var manager = Use(Shipped);
-        Assert.Null(ContentCatalogHelper.BundleKeyOf("attic"));
-        Assert.False(RoomBundles.LoadRoomText("attic").Succeeded);
-        Assert.Equal(["Episode1", "Episode2", "MakeoverCustomDataScriptable", "bedroom", "kitchen", "living_room"], ContentCatalogHelper.KeysOf(manager.Catalogue).Order(StringComparer.Ordinal));
+        Assert.Null(ContentCatalogHelper.BundleKeyOf("boathouse"));
+        Assert.False(RoomBundles.LoadRoomText("boathouse").Succeeded);
+        Assert.Equal("Episode5", ContentCatalogHelper.BundleKeyOf("conservatory"));
+        Assert.Equal(
+            ["Episode1", "Episode2", "Episode3", "Episode4", "Episode5", "MakeoverCustomDataScriptable", "attic", "bathroom", "bedroom", "conservatory", "dining_room", "garden", "kitchen", "living_room", "study", "workshop"],
+            ContentCatalogHelper.KeysOf(manager.Catalogue).Order(StringComparer.Ordinal));
     }
 
     [Theory]

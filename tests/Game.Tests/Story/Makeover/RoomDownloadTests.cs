@@ -78,7 +78,7 @@ public sealed class RoomDownloadTests : RoadFixture, IDisposable
         Start();
 
         Assert.Equal(CatalogueSource.Shipped, ContentCatalogHelper.Source);
-        Assert.Equal(["living_room", "kitchen", "bedroom"], MakeoverHelper.Data.Rooms.Select(static r => r.Id));
+        Assert.Equal(["living_room", "kitchen", "bedroom", "bathroom", "dining_room", "study", "garden", "attic", "workshop", "conservatory"], MakeoverHelper.Data.Rooms.Select(static r => r.Id));
         Assert.True(Downloader.IsCached("Episode1"));
         Assert.Equal([false], _connection);
         Enter(MainPageParameters.TYPE.NONE);
