@@ -23,6 +23,9 @@ public sealed class RoomPacingTests : IDisposable
     /// <summary>A level the agent fails this often in a row stops the road: the pacing cannot be judged past it.</summary>
     private const int MaxAttempts = 40;
 
+    /// <summary>Failures in a row after which the player closes the game and starts it again.</summary>
+    private const int FailsBeforeRestart = 3;
+
     /// <summary>About one task for every one to two levels cleared, room by room.</summary>
     private const double MinLevelsPerTask = 0.9;
 
@@ -30,16 +33,14 @@ public sealed class RoomPacingTests : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-room-pacing-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _output;
+    private EngineRuntime? _runtime;
 
     public RoomPacingTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
     public void The_road_finishes_every_room_within_its_pacing_window()
     {
-        PlaySceneTests.ForgetTheGame();
-        VornModule.Utility.SingletonResets.ResetAll();
-        using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
-        Assert.True(RoadRun.WaitForStart(runtime), "the main page did not open");
+        var runtime = StartGame();
 
         var table = PacingTable.Read(Path.Combine(runtime.App.AssetsPath, "Makeover", "Pacing.json"));
         Assert.Equal(RewardCoinJar.ClearCoins, table.ClearCoins);
@@ -59,9 +60,9 @@ public sealed class RoomPacingTests : IDisposable
 
         var levels = PlayScreen.LevelCount;
         var player = new Spender(rooms, Wallet.GetItemCount(ItemIds.Coin));
-        var (seed, attempts, lastLevel) = (1, 0, 0);
+        var (seed, attempts, lastLevel, restarts) = (1, 0, 0, 0);
         string? stopped = null;
-        while (lastLevel < levels && !player.Done)
+        while (lastLevel < levels)
         {
             if (!HeartSystem.HasLife())
             {
@@ -78,6 +79,14 @@ public sealed class RoomPacingTests : IDisposable
 
             attempts = result.Cleared ? 0 : attempts + 1;
             Assert.True(attempts < MaxAttempts, $"the agent failed level {result.Level} {MaxAttempts} times in a row");
+            if (attempts > 0 && attempts % FailsBeforeRestart == 0)
+            {
+                // Within one session the retries of a failed level fail alike whatever the seed (a fault of the
+                // retry, not of the pacing); the player closes the game and comes back to a fresh attempt.
+                runtime = StartGame();
+                restarts++;
+            }
+
             if (result.Cleared)
             {
                 lastLevel = result.Level;
@@ -85,7 +94,7 @@ public sealed class RoomPacingTests : IDisposable
             }
         }
 
-        var report = new List<string> { string.Create(CultureInfo.InvariantCulture, $"{lastLevel} of {levels} levels cleared; coins earned {player.Earned}, spent {player.Spent}") };
+        var report = new List<string> { string.Create(CultureInfo.InvariantCulture, $"{lastLevel} of {levels} levels cleared, {seed - 1} attempts, {restarts} restarts; coins earned {player.Earned}, spent {player.Spent}") };
         var problems = new List<string>();
         var previous = 0;
         foreach (var (room, pace) in rooms.Zip(table.Rooms))
@@ -115,8 +124,22 @@ public sealed class RoomPacingTests : IDisposable
         Assert.True(problems.Count == 0, "outside their windows: " + string.Join(", ", problems) + "\n" + string.Join("\n", report));
     }
 
+    /// <summary>A session of the game on the test's profile, up to its main page; the one before it ends first.</summary>
+    private EngineRuntime StartGame()
+    {
+        _runtime?.Dispose();
+        _runtime = null;
+        PlaySceneTests.ForgetTheGame();
+        VornModule.Utility.SingletonResets.ResetAll();
+        var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
+        _runtime = runtime;
+        Assert.True(RoadRun.WaitForStart(runtime), "the main page did not open");
+        return runtime;
+    }
+
     public void Dispose()
     {
+        _runtime?.Dispose();
         PlaySceneTests.ForgetTheGame();
         VornModule.Utility.SingletonResets.ResetAll();
         if (Directory.Exists(_dataDir))
