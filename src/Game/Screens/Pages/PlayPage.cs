@@ -62,8 +62,11 @@ public partial class PlayPage : PageHandler
 
     public PuzzleCtrl? puzzleCtrl => Screen?.Ctrl;
 
+    /// <summary>The seed a play page opened from now on starts its boards from; the headless road sets it per attempt.</summary>
+    public static int OpeningSeed { get; set; } = PlayScreen.DefaultSeed;
+
     /// <summary>The random seed of each attempt's board, so a run replays.</summary>
-    public int Seed { get; set; } = PlayScreen.DefaultSeed;
+    public int Seed { get; set; } = OpeningSeed;
 
     /// <summary>Continues taken in this attempt.</summary>
     public int RetryCount

@@ -99,6 +99,21 @@ public static class RoadRun
     public static LevelResult PlayOpeningLevel(EngineRuntime runtime, int seed, Action<int>? playing = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+
+        // The seed is the level's as well as the agent's: each attempt's board follows it, as with --level.
+        PlayPage.OpeningSeed = seed;
+        try
+        {
+            return PlayOpening(runtime, seed, playing);
+        }
+        finally
+        {
+            PlayPage.OpeningSeed = Tolven.Screens.Play.PlayScreen.DefaultSeed;
+        }
+    }
+
+    private static LevelResult PlayOpening(EngineRuntime runtime, int seed, Action<int>? playing)
+    {
         if (!RunAnswering(runtime, () => IsReadyPopupOpen() || PageManager.CurrentPage is PlayPage))
         {
             return Stop(0, "the ready popup did not open" + Showing());
