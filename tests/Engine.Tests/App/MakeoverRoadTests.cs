@@ -58,14 +58,16 @@ public sealed class MakeoverRoadTests : IDisposable
 
             if (PopupManager.CurrentPopup is TaskPopup list && TaskPopup.IsReady && !PopupManager.IsChanging && !ScreenMultiLock.IsLock)
             {
-                var row = list.Rows.First(static r => r.GetStatus() != TaskListItem.Status.Old);
-                if (Wallet.GetItemCount("coin") < row.TaskData!.Amount)
+                // The first open task the coins reach; the list may offer a dearer one above it.
+                var coins = Wallet.GetItemCount("coin");
+                var row = list.Rows.FirstOrDefault(r => r.GetStatus() != TaskListItem.Status.Old && r.TaskData!.Amount <= coins);
+                if (row is null)
                 {
                     Tap(list.closeButton!.GameObject, "close the list");
                     continue;
                 }
 
-                Tap(row.button!.GameObject, "pay " + row.TaskData.Id);
+                Tap(row.button!.GameObject, "pay " + row.TaskData!.Id);
                 runtime.RunUntil(() => PopupManager.CurrentPopup is not TaskPopup && !ScreenMultiLock.IsLock, 600);
                 Assert.True(PopupManager.CurrentPopup is not TaskPopup, "the pay button of " + row.TaskData.Id + " did not answer\n" + Trace());
                 paid.Add(row.TaskData.Id);
@@ -136,6 +138,13 @@ public sealed class MakeoverRoadTests : IDisposable
                 Tap(page.taskBtn!, "open the list");
                 runtime.RunUntil(() => PopupManager.CurrentPopup is TaskPopup && TaskPopup.IsReady, 600);
                 continue;
+            }
+
+            if (!HeartSystem.HasLife())
+            {
+                // The room takes more levels than five lives last: the player waits for them to come back.
+                Wallet.Gain(HeartSystem.HeartItemId, HeartSystem.LeftHeartSpace(), "time");
+                _trace.Add("lives refilled");
             }
 
             var level = RoadRun.PlayLevel(runtime, seed++);
