@@ -74,6 +74,30 @@ public static class AllocationTrace
         bench.Cleanup();
     }
 
+    /// <summary>The way from the main page into a level and back as its benchmark makes it, all between one pair of marks.</summary>
+    public static void RecordPageChanges(int trips)
+    {
+        var bench = new PageChangeBenchmark();
+        bench.Setup();
+        for (var i = 0; i < 5; i++)
+        {
+            bench.MainToPlayAndBack();
+        }
+
+        long frames = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Marks.Log.MoveStart(1);
+        for (var i = 0; i < trips; i++)
+        {
+            frames += bench.MainToPlayAndBack();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Marks.Log.MoveStop(1, bytes);
+        Console.WriteLine($"{trips} trips: {bytes / trips} B each on the thread, {(double)frames / trips:0.##} frames each");
+        bench.Cleanup();
+    }
+
     /// <summary>
     /// The idle main page as its benchmark runs it: a thousand frames, then each frame between two marks; prints
     /// the frames that allocated on the thread and the first-chance exceptions of the whole run by type (a fault

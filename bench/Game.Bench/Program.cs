@@ -25,6 +25,12 @@ public static class Program
             return;
         }
 
+        if (args.Length >= 2 && args[0] == "--page-changes")
+        {
+            AllocationTrace.RecordPageChanges(int.Parse(args[1]));
+            return;
+        }
+
         if (args.Length >= 1 && args[0] == "--idle-frames")
         {
             AllocationTrace.RecordIdleFrames(args.Length >= 2 ? int.Parse(args[1]) : 3600);

@@ -17,6 +17,9 @@ public sealed partial class LogFileUploadHelper
 {
     public const float RetrySeconds = 5f;
 
+    // One wait for every retry: the routine asks again every five seconds for as long as the writer is not ready.
+    private static readonly WaitForSeconds s_retryWait = new(RetrySeconds);
+
     private readonly FileDispatcher dispatcher;
     private readonly IAddressData address;
     private readonly LogStorageBase storage;
@@ -153,7 +156,7 @@ public sealed partial class LogFileUploadHelper
 
         while (!writer.IsInitialized)
         {
-            yield return new WaitForSeconds(RetrySeconds);
+            yield return s_retryWait;
         }
 
         writer.Write();
