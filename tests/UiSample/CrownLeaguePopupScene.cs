@@ -52,6 +52,12 @@ internal static class CrownLeaguePopupScene
         }
 
         server.SetWeeklyEntry(CrownLeagueScene.UserId, "You", MyCrowns);
+
+        // The group read before the seeding is stale: the next read asks the server again.
+        CrownLeagueKestrinHelper.ReserveUpdateCache();
+
+        // Lives to play the league level Play starts.
+        Tolven.Economy.Wallet.SetItem(Tolven.Economy.HeartSystem.HeartItemId, 5);
         Console.WriteLine("crownleague: a group of " + (Rivals.Length + 1) + ", the player with " + MyCrowns + " crowns");
         return Task.CompletedTask;
     }
