@@ -171,8 +171,8 @@ public sealed class CrownLeagueOpenPopupTests : CommonPopupFixture, IClassFixtur
                 Tolven.Game.Tests.TestSupport.UiTaps.Tap(T.Runtime, (RectTransform)button.Transform);
                 break;
             case "curtain":
-                // The darkened area's own handler, as a tap on it calls it: it finds the popup as its listener.
-                Do(() => ((CrownLeagueHelpPopup)popup).curtain!.GetComponent<PopupCurtainHandler>()!.OnClickCurtain());
+                // The darkened area's button, as a tap there presses it: its handler finds the popup as its listener.
+                Do(() => ((CrownLeagueHelpPopup)popup).curtainButton!.Press());
                 break;
             default:
                 PressBack();

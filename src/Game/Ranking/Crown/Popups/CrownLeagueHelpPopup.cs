@@ -28,12 +28,19 @@ public sealed class CrownLeagueHelpPopup : NonParamPopup, ICurtainClickListener
     public Button? closeButton;
     public RectTransform? curtain;
 
+    /// <summary>The darkened area's own button: a tap there reaches the curtain's handler, which calls this popup.</summary>
+    public Button? curtainButton;
+
     public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
 
     protected override void Awake()
     {
         base.Awake();
         closeButton!.OnClick += OnClickClose;
+        if (curtainButton?.GetComponent<PopupCurtainHandler>() is { } handler)
+        {
+            curtainButton.OnClick += () => handler.OnClickCurtain();
+        }
     }
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
@@ -49,6 +56,7 @@ public sealed class CrownLeagueHelpPopup : NonParamPopup, ICurtainClickListener
         parts.Curtain.GameObject.AddComponent<PopupCurtainHandler>();
         var popup = parts.Root.AddComponent<CrownLeagueHelpPopup>();
         popup.curtain = parts.Curtain.RectTransform;
+        popup.curtainButton = parts.Curtain.GameObject.AddComponent<Button>();
         popup.closeButton = parts.Close;
 
         for (var i = 0; i < Rules.Length; i++)
