@@ -108,18 +108,9 @@ public static class DialogueViews
         sentence.textSentence = Label(sentence.imageBackground.RectTransform, "Text", 50f, PopupView.BodyText, TextAnchor.UpperLeft);
         sentence.textSentence.RectTransform.Stretch(70, 60, 70, 80);
 
-        var name = Child("Name_1", safe).GameObject.AddComponent<CustomNameRoot>();
-        var nameRect = (RectTransform)name.Transform;
-        Pin(nameRect, new Vector2(0f, 0f), new Vector2(90f, 400f), new Vector2(380f, 100f));
-        nameRect.Pivot = new Vector2(0f, 0f);
-        name.imageBackground = Picture("Plate", nameRect, UiSprites.Get(UiSprites.Pill));
-        name.imageBackground.Type = ImageType.Sliced;
-        name.imageBackground.Color = NamePlate;
-        name.imageBackground.RectTransform.Stretch();
-        name.textName = Label(name.imageBackground.RectTransform, "Text", 50f, Color.White, TextAnchor.MiddleCenter);
-        name.textName.RectTransform.Stretch(30, 14, 30, 6);
-        name.textName.OutlineColor = NameOutline;
-        name.textName.OutlineWidth = 4f;
+        // One name plate over each side of the panel, so the name stands on the side of the one speaking.
+        AddNamePlate(safe, "Name_1", isLeft: true);
+        AddNamePlate(safe, "Name_2", isLeft: false);
 
         var narration = Child("Narration_1", safe).GameObject.AddComponent<CustomNarrationRoot>();
         var narrationRect = (RectTransform)narration.Transform;
@@ -240,6 +231,21 @@ public static class DialogueViews
         root.imageCharacter = Picture("Image", rect, null);
         root.imageCharacter.RectTransform.Pivot = new Vector2(0.5f, 0f);
         root.imageCharacter.Color = Color.White;
+    }
+
+    private static void AddNamePlate(RectTransform safe, string name, bool isLeft)
+    {
+        var root = Child(name, safe).GameObject.AddComponent<CustomNameRoot>();
+        var rect = (RectTransform)root.Transform;
+        Pin(rect, new Vector2(isLeft ? 0f : 1f, 0f), new Vector2(isLeft ? 90f : -90f, 400f), new Vector2(380f, 100f));
+        root.imageBackground = Picture("Plate", rect, UiSprites.Get(UiSprites.Pill));
+        root.imageBackground.Type = ImageType.Sliced;
+        root.imageBackground.Color = NamePlate;
+        root.imageBackground.RectTransform.Stretch();
+        root.textName = Label(root.imageBackground.RectTransform, "Text", 50f, Color.White, TextAnchor.MiddleCenter);
+        root.textName.RectTransform.Stretch(30, 14, 30, 6);
+        root.textName.OutlineColor = NameOutline;
+        root.textName.OutlineWidth = 4f;
     }
 
     private static (GameObject Root, RectTransform SafeArea) Frame(string name, int sortingOrder)
