@@ -23,7 +23,7 @@ namespace Tolven.UiSample;
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|dailyspin|dailymissions|dailymissionsclaim|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|lobbycolumns|lobbygain|cheatpad|cheatpaddropdown|cheatpadsolver|playrecord|levelpage|levelpagechest|editor|editorplay|editorinspector|editorenv|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|dailyspin|dailymissions|dailymissionsclaim|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemunlock|settingspanel|settings|settingsdev|rankingtemplate|rankingtemplatedev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|lobbycolumns|lobbygain|cheatpad|cheatpaddropdown|cheatpadsolver|playrecord|levelpage|levelpagechest|editor|editorplay|editorinspector|editorenv|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
 /// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
@@ -62,6 +62,8 @@ public static class Program
         ["teamsearch"] = TeamTabScenes.SearchName,
         ["teamcreate"] = TeamTabScenes.CreateName,
         ["teamleaderboard"] = LeaderboardTabScene.Name,
+        ["rankingtemplate"] = RankingTemplateScene.Name,
+        ["rankingtemplatedev"] = RankingTemplateScene.DeveloperName,
         ["alert"] = AlertScene.Name,
         ["inspector"] = InspectorScene.Name,
         ["inspector-alert"] = InspectorScene.AlertName,
@@ -459,6 +461,8 @@ public static class Program
             runtime.Scenes.Register(TeamTabScenes.SearchName, TeamTabScenes.BuildSearch);
             runtime.Scenes.Register(TeamTabScenes.CreateName, TeamTabScenes.BuildCreate);
             runtime.Scenes.Register(LeaderboardTabScene.Name, LeaderboardTabScene.Build);
+            runtime.Scenes.Register(RankingTemplateScene.Name, RankingTemplateScene.Build);
+            runtime.Scenes.Register(RankingTemplateScene.DeveloperName, RankingTemplateScene.BuildDeveloper);
             runtime.Scenes.Register(AlertScene.Name, AlertScene.Build);
             runtime.Scenes.Register(InspectorScene.Name, InspectorScene.Build);
             runtime.Scenes.Register(InspectorScene.AlertName, InspectorScene.BuildAlert);

@@ -100,6 +100,26 @@ internal static class SettingsScene
         PopupScene.BuildOver(SettingPopup.Register, static () => PopupManager.Show(SettingPopup.PopupName));
     }
 
+    /// <summary>The developer's settings popup; <paramref name="opened"/> runs once it stands open.</summary>
+    internal static void BuildDeveloper(Action register, Action<SettingPopup>? opened)
+    {
+        GameFlowServices.Current = new SampleServices(cheat: true, ErrorReason.Ok);
+        PopupScene.BuildOver(
+            () =>
+            {
+                SettingPopup.Register();
+                register();
+            },
+            () => OpenDeveloperAsync(opened).Forget("SettingsScene.OpenDeveloperAsync"));
+    }
+
+    private static async Task OpenDeveloperAsync(Action<SettingPopup>? opened)
+    {
+        PopupManager.Show(SettingPopup.PopupName);
+        await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is SettingPopup && !PopupManager.IsChanging);
+        opened?.Invoke((SettingPopup)PopupManager.CurrentPopup!);
+    }
+
     /// <summary>A signed-in player online, with remote logging on so every control shows.</summary>
     private sealed class SampleServices(bool cheat, ErrorReason deletion) : GameFlowServices
     {

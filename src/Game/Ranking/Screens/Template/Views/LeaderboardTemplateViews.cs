@@ -78,7 +78,7 @@ public static class LeaderboardTemplateViews
         (item.medal, item.rank) = Rank(row);
         item.teamBadge = Badge(row);
         (item.teamName, item.capacityText) = Names(row, 400f);
-        item.scoreText = Score(row, "Score", -70f, GeneratedSprites.Star, new Color(255, 200, 40));
+        item.scoreText = Score(row, "Score", -100f, GeneratedSprites.Star, new Color(255, 200, 40), 190f);
         return Done(row);
     }
 
@@ -176,9 +176,9 @@ public static class LeaderboardTemplateViews
         return (Line(name, 44f, Ink), Line(team, 32f, SubInk));
     }
 
-    private static Text Score(RectTransform row, string name, float x, string icon, Color tint)
+    private static Text Score(RectTransform row, string name, float x, string icon, Color tint, float width = 130f)
     {
-        var holder = Place(row, name, new Vector2(130f, 70f), new Vector2(1f, 0.5f), new Vector2(x, 0f));
+        var holder = Place(row, name, new Vector2(width, 70f), new Vector2(1f, 0.5f), new Vector2(x, 0f));
         var picture = CommonPopupViews.Picture("Icon", holder, icon, tint, new Vector2(44f, 44f));
         picture.RectTransform.AnchorMin = picture.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         picture.RectTransform.AnchoredPosition = new Vector2(22f, 0f);
@@ -259,6 +259,9 @@ public static class LeaderboardTemplateViews
         var table = CommonPopupViews.ScrollTable(view, vertical: true, new Vector2(0f, 10f));
         var mine = CommonPopupViews.Child("MyItems", view, Vector2.Zero);
         mine.Stretch();
+
+        // The pinned row is placed from this pivot: its bottom edge, so the row sits just above the view's bottom.
+        mine.Pivot = new Vector2(0.5f, 0f);
         var buffer = holder.GameObject.AddComponent<LeaderboardTableView>();
         buffer.tableView = table;
         buffer.myItemsRoot = mine;
