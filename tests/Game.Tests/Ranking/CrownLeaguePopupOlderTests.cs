@@ -158,6 +158,12 @@ public sealed class CrownLeaguePopupOlderTests : CommonPopupFixture
             _ => popup.playButton!.Press,
         };
         Do(press);
+        if (button == "claim")
+        {
+            // A taken drill flies from my row onto the claim button; nothing flies for a reward not taken.
+            Assert.Equal(answer == "granted", popup.claimButton!.Transform.Find("Reward") is not null);
+        }
+
         PumpUntil(() => closed.IsCompleted || answer == "declined");
         Settle(90);
 
