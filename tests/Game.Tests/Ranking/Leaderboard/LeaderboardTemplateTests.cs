@@ -73,8 +73,15 @@ public sealed class LeaderboardTemplateTests : IClassFixture<RankingServerFixtur
         Assert.Equal("4", rows[3].Rank.Value);
         Assert.False(rows[3].Medal.GameObject.ActiveSelf);
 
-        // A tap on the pinned row scrolls the list to my place in half a second; the copy then goes.
+        // A read of my country's list elsewhere moves the bridge's own row to rank 1; this table still pins its own.
         var front = screen.Handler.FrontBuffer!;
+        screen.Run(() => LeaderboardDataHelper.GetLeaderboardRows(Group.Players, SubGroup.Local));
+        screen.Frames(30, pump: true);
+        Assert.Equal(1, LeaderboardDataHelper.MyLeaderboardItemData?.Rank);
+        screen.Run(() => front.UpdateMyItem());
+        Assert.Equal("32", screen.RankText(front.MyItem));
+
+        // A tap on the pinned row scrolls the list to my place in half a second; the copy then goes.
         screen.Tap((RectTransform)front.MyItem.Transform);
         screen.Frames(45);
         Assert.Contains(screen.ShownRows(), static r => r.Item.Data?.Rank == 32);
