@@ -218,6 +218,33 @@ public sealed class RushScreensTests : IDisposable
         Assert.False(banner.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void AnothersRowWithATeam_OffersItInTheBubble_WhoseButtonAsksForTheTeam()
+    {
+        VornPlatform.Ombrel.Views.TeamViewTemplates.Register();
+        var root = BoardPopup().core!.root!;
+        var bubble = root.showTeamBubble!;
+        static KestrinItemData Row(string name, Dictionary<string, object?>? team) => RushItemData.Create(
+            name,
+            new LeaderboardValue { userId = name, score = 4, metaData = team is null ? null : new() { ["teamInfo"] = team } },
+            6);
+
+        root.OnClickKestrinRushItem(Row("Pella", null), new System.Numerics.Vector2(10f, 20f));
+        _t.Frames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+
+        root.OnClickKestrinRushItem(Row("Juno", new() { ["teamId"] = "t-maple", ["teamName"] = "Maple Hall" }), new System.Numerics.Vector2(10f, 20f));
+        _t.Frames(2);
+        Assert.True(bubble.GameObject.ActiveSelf);
+        Assert.Equal("t-maple", bubble.Data);
+
+        // No team service answers here: asked for the team, its information popup says so in a toast.
+        bubble.button!.Press();
+        _t.Frames(30);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.Single(VornModule.QDPool.Pool.GetUsingItems(VornPlatform.Ombrel.Views.MessageBoxAnim.PoolName));
+    }
+
     [Theory]
     [InlineData(false, true, 1, "Continue,SmallClose")]
     [InlineData(true, true, 1, "Continue,SmallClose")]

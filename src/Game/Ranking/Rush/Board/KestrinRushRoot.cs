@@ -5,13 +5,17 @@ using VornPlatform.Kestrin;
 namespace VornPlatform.KestrinRush.Template;
 
 /// <summary>
-/// The ranking board a rush screen holds: it starts and stops the board's fetch, and a tap on my row (or the
-/// pinned one) scrolls my row to the top of the list.
+/// The ranking board a rush screen holds: it starts and stops the board's fetch, a tap on my row (or the
+/// pinned one) scrolls my row to the top of the list, and a tap on another's row with a team offers that
+/// team in the bubble over the row, whose button opens the team's information.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
 public sealed partial class KestrinRushRoot : Behaviour, IKestrinRushItemClickListener, IKestrinRushStateListener
 {
     public KestrinRushHandler? kestrinRush;
+
+    /// <summary>The bubble over a tapped row with a team; none on a board that offers no teams.</summary>
+    public Noticor.Template.HoverBubble? showTeamBubble;
 
     /// <summary>The board's last state, for a screen that shows it.</summary>
     public KestrinRushState LastState { get; private set; }
@@ -35,6 +39,27 @@ public sealed partial class KestrinRushRoot : Behaviour, IKestrinRushItemClickLi
 
     public void OnClickKestrinRushItem(KestrinItemData data, Vector2 position)
     {
+        if (data.TeamInfo?.teamId is { Length: > 0 } teamId)
+        {
+            showTeamBubble?.ShowWithData(new Vector3(position.X, position.Y, 0f), teamId);
+        }
+    }
+
+    // Bound on this copy while it is enabled: the bubble's handler list is never copied from a template.
+    protected override void OnEnable()
+    {
+        if (showTeamBubble is not null)
+        {
+            showTeamBubble.OnClickBubble += OnClickShowTeamBubble;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (showTeamBubble is not null)
+        {
+            showTeamBubble.OnClickBubble -= OnClickShowTeamBubble;
+        }
     }
 
     public void OnChangeRushState(KestrinRushState state)
@@ -44,5 +69,5 @@ public sealed partial class KestrinRushRoot : Behaviour, IKestrinRushItemClickLi
     }
 
     [Guarded]
-    private int OnClickShowTeamBubbleCore(object? data) => TeamDelegate.ShowTeamInfoPopup(data as string);
+    private void OnClickShowTeamBubbleCore(object? data) => TeamDelegate.ShowTeamInfoPopup(data as string);
 }

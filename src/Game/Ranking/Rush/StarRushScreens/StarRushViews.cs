@@ -140,6 +140,7 @@ public static class StarRushViews
         handler.tableView = rush;
         var root = parts.Content.GameObject.AddComponent<KestrinRushRoot>();
         root.kestrinRush = handler;
+        root.showTeamBubble = VornPlatform.Noticor.Template.LeaderboardTemplateViews.TeamBubble(parts.Content);
 
         var marks = parts.Content.GameObject.AddComponent<KestrinRushStateIndicator>();
         marks.loading = Mark(frame.RectTransform, "Loading", LoadingText);

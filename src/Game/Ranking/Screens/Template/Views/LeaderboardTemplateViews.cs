@@ -123,7 +123,7 @@ public static class LeaderboardTemplateViews
         marks.loading = Mark(frame.RectTransform, "Loading", LoadingText);
         marks.disconnected = Mark(frame.RectTransform, "Disconnected", NoConnectionText);
         root.stateIndicator = marks;
-        root.showTeamBubble = Bubble(body);
+        root.showTeamBubble = TeamBubble(body);
         body.GameObject.SetActive(true);
         return root;
     }
@@ -277,8 +277,8 @@ public static class LeaderboardTemplateViews
         return holder.GameObject;
     }
 
-    /// <summary>The bubble over a tapped row: a small card with the button that opens the row's team.</summary>
-    private static HoverBubble Bubble(RectTransform body)
+    /// <summary>The bubble over a tapped row: a small card with the button that opens the row's team (the rush board has it too).</summary>
+    internal static HoverBubble TeamBubble(RectTransform body)
     {
         var root = CommonPopupViews.Child("TeamBubble", body, Vector2.Zero);
         root.Stretch();
