@@ -83,9 +83,6 @@ internal static class CrownLeagueScene
 
         VornPlatform.Kestrin.Backend.Configure(server.KestrinUrl, 5f);
 
-        // Full lives, so a league level started from the league's popups can be played.
-        Tolven.Economy.Wallet.SetItem("heart", 5);
-
         // The director's reachability and the team service's name stand in for a device online with a team user.
         CrownLeagueGame.IsNetworkOK = static () => true;
         CrownLeagueGame.PlayerName = static () => "You";
@@ -128,6 +125,9 @@ internal static class CrownLeagueScene
             }
 
             _done = true;
+
+            // Full lives once the page has read the wallet, so a league level started from the league's popups can be played.
+            Tolven.Economy.Wallet.SetItem("heart", 5);
             foreach (var level in VornModule.Core.DataContainer<Data.Root>.Data?.levelData ?? [])
             {
                 if (level is not null)
