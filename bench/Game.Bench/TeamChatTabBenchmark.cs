@@ -2,11 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tolven.Engine;
-using Tolven.Engine.Rendering;
-using Tolven.Engine.UI;
 using Tolven.TeamScreens;
 using Tolven.UI.Scroll;
-using VornModule.ObjectPooling;
 using VornModule.TimeUtility;
 using VornPlatform.Ombrel;
 
@@ -29,7 +26,7 @@ public class TeamChatTabBenchmark
     private const string Me = "bench-me";
 
     private EngineRuntime _runtime = null!;
-    private string _dataDir = null!;
+    private BenchTeamPage _host = null!;
     private TeamDBController _controller = null!;
     private TeamChatHandler _tab = null!;
     private OptimizedScrollRect _list = null!;
@@ -38,19 +35,9 @@ public class TeamChatTabBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        BenchLogs.OpenQuiet();
-        _dataDir = Path.Combine(Path.GetTempPath(), "tolven-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = new EngineRuntime(new EngineOptions { DataPath = _dataDir, Renderer = new CountingRenderBackend() });
-        new GameObject("camera").AddComponent<Camera>();
-        Tolven.Startup.CustomLocalizationManager.Install();
-        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
-        TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource());
-        var canvasGo = new GameObject("canvas", typeof(RectTransform));
-        canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<CanvasScaler>();
-        var page = (RectTransform)new GameObject("page", typeof(RectTransform)).Transform;
-        page.SetParent(canvasGo.Transform, false);
-        page.SizeDelta = new Vector2(960f, 1250f);
+        _host = new BenchTeamPage();
+        _runtime = _host.Runtime;
+        var page = _host.Page;
 
         _controller = new TeamDBController();
         _controller.Initialize(new BenchPlayer());
@@ -102,28 +89,9 @@ public class TeamChatTabBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _runtime.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Cleanup() => _host.Dispose();
 
-    // The column also counts other threads; what the frames themselves allocate is this thread's share.
-    private static void Measure(string what, int frames, Action frame)
-    {
-        long bytes = 0;
-        var allocating = 0;
-        for (var i = 0; i < frames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            frame();
-            var spent = GC.GetAllocatedBytesForCurrentThread() - before;
-            bytes += spent;
-            allocating += spent > 0 ? 1 : 0;
-        }
-
-        Console.WriteLine($"// Team chat, {what}: {bytes} B on the thread over {frames} frames, {allocating} frames allocated");
-    }
+    private static void Measure(string what, int frames, Action frame) => BenchTeamPage.Measure("Team chat, " + what, frames, frame);
 
     private static Team Team()
     {

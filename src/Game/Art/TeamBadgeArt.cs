@@ -27,6 +27,10 @@ public static class TeamBadgeArt
 
     private static readonly PaintedAtlas s_pictures = new(AtlasName, Paint);
 
+    // Made once: rows fill their badges and medals on every scroll step.
+    private static readonly string[] s_emblemNames = Enumerable.Range(0, Count + 1).Select(static k => "bdg_" + k.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] s_medalNames = Enumerable.Range(0, 4).Select(static p => "team_medal_" + p.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     public static SpriteAtlas Atlas => s_pictures.Atlas;
 
     /// <summary>The painted pictures, in their painting order.</summary>
@@ -39,7 +43,8 @@ public static class TeamBadgeArt
         Enumerable.Range(1, Count).Select(SpriteName).Append(NoTeam).Concat(Enumerable.Range(1, MedalColours.Length).Select(Medal)).Append(OwnRow);
 
     /// <summary>The medal of the member list's first, second and third row.</summary>
-    public static string Medal(int place) => "team_medal_" + place.ToString(CultureInfo.InvariantCulture);
+    public static string Medal(int place) =>
+        (uint)place < (uint)s_medalNames.Length ? s_medalNames[place] : "team_medal_" + place.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// "bdg_" and the emblem number in two digits, taken round the 58 emblems: a stored number past 58 starts
@@ -48,7 +53,7 @@ public static class TeamBadgeArt
     public static string SpriteName(int badge)
     {
         var k = ((badge % Count) + Count) % Count;
-        return "bdg_" + (k == 0 ? Count : k).ToString("00", CultureInfo.InvariantCulture);
+        return s_emblemNames[k == 0 ? Count : k];
     }
 
     public static Sprite Get(string name) => s_pictures.Get(name);

@@ -140,6 +140,14 @@ public sealed partial class LeaderboardHandler : TeamUIBase
 
     public static Group GroupOf(TabIndex tab) => tab == TabIndex.Teams ? Group.Team : Group.Players;
 
+    // The log lines of a redraw, made once per group and sub-group: a redraw allocates nothing.
+    private static readonly string?[] s_drawLogs = new string?[9];
+
+    /// <summary>"Group/SubGroup" in the enumerations' names, as the log shows the list read.</summary>
+    public static string AddressText(Group group, SubGroup subGroup) => group + "/" + subGroup;
+
+    private static int Slot(Group group, SubGroup subGroup) => (Math.Clamp((int)group, 0, 2) * 3) + Math.Clamp((int)subGroup, 0, 2);
+
     /// <summary>The level-data index of the highest cleared level within the levels the build opens; 0 when none is.</summary>
     public static int LastPlayedLevel()
     {
@@ -279,7 +287,7 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         try
         {
             var (group, subGroup) = Address;
-            VornLogger.Log("update list : " + group + "/" + subGroup);
+            VornLogger.Log("update list : " + AddressText(group, subGroup));
             var rows = await Reader(group, subGroup);
             current = serial == _fetchSerial && this.IsAlive();
             if (current)
@@ -385,7 +393,7 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     {
         var (group, subGroup) = Address;
         VornLogger.Log("on run update my list async");
-        VornLogger.Log("UpdateMyListAsync.update list : " + group + "/" + subGroup);
+        VornLogger.Log(s_drawLogs[Slot(group, subGroup)] ??= "UpdateMyListAsync.update list : " + AddressText(group, subGroup));
         var mine = myRankingItem!;
         var myTeam = myTeamRankingItem!;
         mine.GameObject.SetActive(false);

@@ -42,9 +42,28 @@ public sealed partial class LeaderboardTeamListItem : Behaviour
 
     public RectTransform RectTr => rectTr ??= (RectTransform)Transform;
 
+    private static string?[] s_memberTexts = [];
+    private static int s_memberTextsCapacity = -1;
+
     /// <summary>"count/capacity" with the service's team capacity; the count alone while no capacity is known.</summary>
-    public static string MemberText(int count, int capacity) =>
-        capacity > 0 ? LeaderboardRankLook.Number(count) + "/" + LeaderboardRankLook.Number(capacity) : LeaderboardRankLook.Number(count);
+    public static string MemberText(int count, int capacity)
+    {
+        if (capacity <= 0)
+        {
+            return LeaderboardRankLook.Number(count);
+        }
+
+        // The texts of one capacity are made once each, so a scrolling list allocates none.
+        if (capacity != s_memberTextsCapacity)
+        {
+            s_memberTexts = new string?[Math.Min(capacity, 1024) + 1];
+            s_memberTextsCapacity = capacity;
+        }
+
+        return (uint)count < (uint)s_memberTexts.Length
+            ? s_memberTexts[count] ??= LeaderboardRankLook.Number(count) + "/" + LeaderboardRankLook.Number(capacity)
+            : LeaderboardRankLook.Number(count) + "/" + LeaderboardRankLook.Number(capacity);
+    }
 
     // Each pooled copy wires its own button.
     protected override void Awake()

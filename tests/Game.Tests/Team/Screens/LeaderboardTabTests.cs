@@ -229,6 +229,29 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
         Assert.Equal(0, opened);
     }
 
+    // Rows that come into view while scrolling are pooled copies: each keeps answering taps with its own row.
+    [Fact]
+    public void ARowScrolledIntoViewOpensTheBubbleWithItsOwnTeam()
+    {
+        var rows = Enumerable.Range(1, 60).Select(i => (NoticorItemData)Team("T" + i, i)).ToList();
+        var handler = Enter(Tab.Teams, Sub.Global, h => h.Reader = (_, _) => Task.FromResult<LeaderboardRows?>(new LeaderboardRows(rows, null)));
+        var list = handler.rect!;
+        for (var i = 0; i < 40; i++)
+        {
+            T.Run(() => list.SetContentAnchoredPosition(list.content!.AnchoredPosition + new System.Numerics.Vector2(0f, 90f)));
+            T.Frames(1);
+        }
+
+        T.Frames(5);
+        var shown = list.content!.GameObject.GetComponentsInChildren<LeaderboardTeamListItem>().Where(r => r.GameObject.ActiveInHierarchy).OrderByDescending(r => r.Transform.Position.Y).ToList();
+        var row = shown[2];
+        Assert.StartsWith("T", row.teamName!.Value);
+        Press(row.button);
+        T.Frames(20);
+        Assert.True(handler.viewTeamMenu!.IsOpen);
+        Assert.Equal("t-" + row.teamName.Value, handler.viewTeamMenu.GetData<string>());
+    }
+
     // A tab tapped while the first list loads: whichever read answers last, the rows are the tapped tab's.
     [Fact]
     public void AReadOvertakenByANewerOneDrawsNothing()
