@@ -56,6 +56,13 @@ internal static class RoomStateScene
         Program.MarkStoryRead();
         for (var room = 0; room < RoomCount; room++)
         {
+            // Every room's prologue and each episode's opening chat were read when the room was reached.
+            Prefs.SetInt(Tolven.Dialogue.DialogueHelper.GetPrologueKey(room), 1);
+            Prefs.SetInt(Tolven.Dialogue.DirectMessagePopup.GetDMKey(room / 2), 1);
+        }
+
+        for (var room = 0; room < RoomCount; room++)
+        {
             for (var task = 0; task < 16; task++)
             {
                 Prefs.SetInt(string.Format(CultureInfo.InvariantCulture, "{0}_tutorial_{1}", room, task), 1);

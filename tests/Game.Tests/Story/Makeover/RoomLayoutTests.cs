@@ -10,6 +10,12 @@ public sealed class RoomLayoutTests
     private const float UnderTopBars = 760f;
     private const float AboveBottomButtons = -675f;
 
+    // The side columns of event icons and offers on the main page: their icons reach 245 in from each edge,
+    // from 650 above the page's middle down 620.
+    private const float SideIconsInner = 540f - 240f;
+    private const float SideIconsTop = 650f;
+    private const float SideIconsBottom = 30f;
+
     public static TheoryData<string> Shipped() => [.. RoomDataTests.RoomTexts().Select(static t => t.Name)];
 
     [Theory]
@@ -35,6 +41,13 @@ public sealed class RoomLayoutTests
             var reach = (RoomBuilder.MarkerSize.Y / 2f) + 10f;
             Assert.True(my + reach <= UnderTopBars && my - reach >= AboveBottomButtons, task.Id + "'s marker");
             Assert.InRange(mx, -540f + (RoomBuilder.MarkerSize.X / 2f), 540f - (RoomBuilder.MarkerSize.X / 2f));
+
+            // Beside the page's event icons and offers, which hang down each side from under the top bars,
+            // a marker stays inside them.
+            if (my + reach > SideIconsBottom && my - reach < SideIconsTop)
+            {
+                Assert.True(Math.Abs(mx) + (RoomBuilder.MarkerSize.X / 2f) <= SideIconsInner, task.Id + "'s marker lies under the side icons");
+            }
         }
     }
 
