@@ -227,6 +227,8 @@ public sealed partial class DirectMessagePopup : BasePopup<DirectMessagePopup.Pa
 
     public override void OnClickClose() => isSkip = true;
 
+    private const float SkipWidth = 440f;
+
     internal static GameObject BuildTemplate()
     {
         var parts = CommonPopupViews.Frame(PopupName, "Messages", new Vector2(960f, 1400f));
@@ -251,14 +253,18 @@ public sealed partial class DirectMessagePopup : BasePopup<DirectMessagePopup.Pa
         popup.content = list;
         popup.messageListItemBase = BuildItem(parts.Root);
 
-        var skipRow = CommonPopupViews.Child("SkipHolder", parts.Content, new Vector2(320f, 130f));
+        // Wide enough for the longest word of "Skip" (German, Russian) at full size; a longer one shrinks.
+        var skipRow = CommonPopupViews.Child("SkipHolder", parts.Content, new Vector2(SkipWidth, 130f));
         skipRow.AnchorMin = skipRow.AnchorMax = skipRow.Pivot = new Vector2(0.5f, 0f);
         skipRow.AnchoredPosition = new Vector2(0f, 50f);
-        popup.skipButton = PopupView.PillButton(skipRow, "SkipButton", "Skip", CommonPopupViews.NoColour, CommonPopupViews.NoOutline, 320f);
+        popup.skipButton = PopupView.PillButton(skipRow, "SkipButton", "Skip", CommonPopupViews.NoColour, CommonPopupViews.NoOutline, SkipWidth);
+        var skipLabel = popup.skipButton.GetComponentInChildren<Text>(includeInactive: true)!;
+        skipLabel.BestFit = true;
+        skipLabel.BestFitMinSize = 40f;
 
         var hint = PopupView.Label(parts.Content, "TapHint", "Tap to read on", 38f, PopupView.BodyText);
         hint.RectTransform.AnchorMin = hint.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        hint.RectTransform.SizeDelta = new Vector2(600f, 60f);
+        hint.RectTransform.SizeDelta = new Vector2(800f, 60f);
         hint.RectTransform.AnchoredPosition = new Vector2(0f, 215f);
         hint.FontWeight = Tolven.Engine.Typography.FontWeight.Regular;
         return parts.Root;

@@ -29,14 +29,14 @@ public sealed class CaptionFitTests : LocalizationScope
         return data;
     }
 
-    private static GameObject Shown(GameObject root)
+    internal static GameObject Shown(GameObject root)
     {
         LocalizedViews.Attach(root);
         root.SetActive(true);
         return root;
     }
 
-    private static IEnumerable<string> Misfits(GameObject root)
+    internal static IEnumerable<string> Misfits(GameObject root)
     {
         foreach (var text in root.GetComponentsInChildren<Text>())
         {

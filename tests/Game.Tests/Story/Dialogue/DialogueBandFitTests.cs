@@ -60,4 +60,13 @@ public sealed class DialogueBandFitTests : LocalizationScope
         Assert.True(text.X - band.X >= fade.X && band.XMax - text.XMax >= fade.Z, $"{text} in {band}");
         Assert.True(text.Y - band.Y >= fade.Y && band.YMax - text.YMax >= fade.W, $"{text} in {band}");
     }
+
+    [Theory]
+    [MemberData(nameof(CaptionFitTests.Languages), MemberType = typeof(CaptionFitTests))]
+    public void TheMessagesPopup_KeepsItsTitleHintAndSkipWhole(Language language)
+    {
+        LocalizationHelper.ChangeLanguage(language);
+        var popup = CaptionFitTests.Shown(DirectMessagePopup.BuildTemplate());
+        Assert.Empty(CaptionFitTests.Misfits(popup));
+    }
 }
