@@ -33,6 +33,9 @@ public static class TeamBadgeArt
 
     public static SpriteAtlas Atlas => s_pictures.Atlas;
 
+    /// <summary>Paints and packs the badges for their places alone and lets their pixels go (painted again when drawn).</summary>
+    public static int Pack() => s_pictures.Pack();
+
     /// <summary>The painted pictures, in their painting order.</summary>
     public static IReadOnlyList<SpriteSource> Sources => s_pictures.Sources;
 

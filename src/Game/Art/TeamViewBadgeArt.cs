@@ -19,6 +19,9 @@ public static class TeamViewBadgeArt
 
     public static SpriteAtlas Atlas => s_pictures.Atlas;
 
+    /// <summary>Paints and packs the badges for their places alone and lets their pixels go (painted again when drawn).</summary>
+    public static int Pack() => s_pictures.Pack();
+
     /// <summary>The badge's sprite name by its number, 1 to 95.</summary>
     public static string SpriteName(int number) => NamePrefix + number.ToString("00", CultureInfo.InvariantCulture);
 

@@ -31,6 +31,11 @@ public partial class LeaderboardRoot : Behaviour, ILeaderboardGroupButtonListene
         if (CommonResources.Load(CommonResources.TableName) is { } table)
         {
             Tolven.Startup.SpriteCacheHelper.AddSpriteCacheScriptable(table);
+
+            // The table's badges are painted here for their places alone: only the team and ranking screens show
+            // them, so their pixels (16 MB of them) go until one of those screens draws them and paints them again.
+            Tolven.Art.TeamViewBadgeArt.Pack();
+            Tolven.Art.TeamBadgeArt.Pack();
         }
 
         return VornConstants.Success;
