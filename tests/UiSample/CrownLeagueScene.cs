@@ -108,15 +108,24 @@ internal static class CrownLeagueScene
 
         public Func<Task>? SignedIn { get; set; }
 
-        /// <summary>The lobby's opening notices are closed as they come, so the page and its league icon show.</summary>
+        /// <summary>
+        /// The lobby's opening notices are closed as they come, so the page and its league icon show; once the
+        /// league's own popup has been up, what follows is the player's (the ready popup of a league level).
+        /// </summary>
         public bool DismissNotices { get; set; }
 
         protected override void Update()
         {
-            if (_done && DismissNotices && !PopupManager.IsChanging && PopupManager.CurrentPopup is Component top &&
-                !top.GameObject.Name.StartsWith("CrownLeague", StringComparison.Ordinal))
+            if (_done && DismissNotices && !PopupManager.IsChanging && PopupManager.CurrentPopup is Component top)
             {
-                PopupManager.Close(null, true);
+                if (top.GameObject.Name.StartsWith("CrownLeague", StringComparison.Ordinal))
+                {
+                    DismissNotices = false;
+                }
+                else
+                {
+                    PopupManager.Close(null, true);
+                }
             }
 
             if (_done || PageManager.CurrentPage is not MainPage page || PageManager.IsChanging)
