@@ -284,6 +284,14 @@ public sealed class Canvas : Renderer
             return;
         }
 
+        // A subtree shrunk to nothing on an axis (a closed bubble keeps its place at scale zero) shows nothing
+        // and has no inverse to map a touch into, so it catches none.
+        var scale = node.LocalScale;
+        if (scale.X == 0f || scale.Y == 0f)
+        {
+            return;
+        }
+
         if (!ReferenceEquals(node, Transform) && go.GetComponent<Canvas>() is { DrawsOwnSubtree: true, IsActiveAndEnabled: true })
         {
             return;

@@ -242,6 +242,24 @@ public sealed class CanvasTests : IDisposable
         Assert.Empty(Hits(back, new Vector2(10, 10)));
     }
 
+    // A panel shrunk to nothing (a closed bubble keeps its place at scale zero) catches no touch anywhere,
+    // neither where it stood nor where a broken inverse would put it.
+    [Fact]
+    public void AnElementAtZeroScaleCatchesNoTouch()
+    {
+        var canvas = MakeCanvas("bubbles", 0);
+        var panel = Box("panel", canvas.Transform, new Color(1, 0, 0), new Vector2(300, 100), new Vector2(0, -300));
+        var button = Box("button", panel.Transform, new Color(2, 0, 0), new Vector2(200, 80), Vector2.Zero);
+        _rt.Step();
+        var probes = (from x in Enumerable.Range(0, 19) from y in Enumerable.Range(0, 33) select new Vector2(x * 30, y * 30)).ToList();
+        Assert.Contains(probes, p => Hits(canvas, p).Count == 2);
+
+        panel.Transform.LocalScale = Vector3.Zero;
+        _rt.Step();
+        Assert.All(probes, p => Assert.Empty(Hits(canvas, p)));
+        _ = button;
+    }
+
     private static List<Graphic> Hits(Canvas canvas, Vector2 screen)
     {
         var hits = new List<Graphic>();
