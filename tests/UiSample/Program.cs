@@ -233,7 +233,11 @@ public static class Program
         ["valentinebundle"] = ValentineScenes.BundleName,
     };
 
-    static Program() => RoomStateScene.AddNames(Scenes);
+    static Program()
+    {
+        RoomStateScene.AddNames(Scenes);
+        RoomWipeScene.AddNames(Scenes);
+    }
 
     public static int Main(string[] args)
     {
@@ -569,6 +573,7 @@ public static class Program
             runtime.Scenes.Register(RoomScene.PaidName, RoomScene.BuildPaid);
             runtime.Scenes.Register(RoomWipeScene.Name, RoomWipeScene.Build);
             RoomStateScene.Register(runtime.Scenes);
+            RoomWipeScene.Register(runtime.Scenes);
             runtime.Scenes.Register(RoomWipeScene.PhotoName, RoomWipeScene.BuildPhoto);
             runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);
             if (language is { } shown)
