@@ -60,17 +60,7 @@ public static class AllocationTrace
             bench.SecondOpening();
         }
 
-        long frames = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Marks.Log.MoveStart(1);
-        for (var i = 0; i < openings; i++)
-        {
-            frames += bench.SecondOpening();
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Marks.Log.MoveStop(1, bytes);
-        Console.WriteLine($"{openings} openings: {bytes / openings} B each on the thread, {(double)frames / openings:0.##} frames each");
+        BetweenMarks(openings, "openings", bench.SecondOpening);
         bench.Cleanup();
     }
 
@@ -84,18 +74,24 @@ public static class AllocationTrace
             bench.MainToPlayAndBack();
         }
 
+        BetweenMarks(trips, "trips", bench.MainToPlayAndBack);
+        bench.Cleanup();
+    }
+
+    /// <summary>Runs <paramref name="one"/> (which yields its frames) the given times between one pair of marks; prints the thread's bytes.</summary>
+    private static void BetweenMarks(int times, string what, Func<long> one)
+    {
         long frames = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Marks.Log.MoveStart(1);
-        for (var i = 0; i < trips; i++)
+        for (var i = 0; i < times; i++)
         {
-            frames += bench.MainToPlayAndBack();
+            frames += one();
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Marks.Log.MoveStop(1, bytes);
-        Console.WriteLine($"{trips} trips: {bytes / trips} B each on the thread, {(double)frames / trips:0.##} frames each");
-        bench.Cleanup();
+        Console.WriteLine($"{times} {what}: {bytes / times} B each on the thread, {(double)frames / times:0.##} frames each");
     }
 
     /// <summary>
