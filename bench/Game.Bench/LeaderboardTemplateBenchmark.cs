@@ -61,14 +61,14 @@ public class LeaderboardTemplateBenchmark
             Fill();
         }
 
-        Measure("fill", 50, Fill);
+        BenchScroll.Measure("Leaderboard template, fill", 50, Fill);
         var trip = 0;
         for (var turns = 0; turns < 2 && trip < 100_000; trip++)
         {
             turns += ScrollStep() ? 1 : 0;
         }
 
-        Measure("scrolling", Math.Min(trip, 2000), () => ScrollStep());
+        BenchScroll.Measure("Leaderboard template, scrolling", Math.Min(trip, 2000), () => ScrollStep());
         if (_table.Groups.Count != Players || trip < 20)
         {
             throw new InvalidOperationException("the table did not show the list: " + _table.Groups.Count + " rows");
@@ -101,34 +101,7 @@ public class LeaderboardTemplateBenchmark
 
     /// <summary>One frame of scrolling; true when the list turned at an end.</summary>
     [Benchmark]
-    public bool ScrollStep()
-    {
-        var content = _table.Content!;
-        var end = Math.Max(0f, content.Size.Y - ((RectTransform)_table.Transform).Size.Y);
-        var y = content.AnchoredPosition.Y + (_direction * Step);
-        var turned = false;
-        if (y >= end || y <= 0f)
-        {
-            y = Math.Clamp(y, 0f, end);
-            _direction = -_direction;
-            turned = true;
-        }
-
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-        _runtime.Step();
-        return turned;
-    }
-
-    private static void Measure(string what, int frames, Action frame)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-        }
-
-        Console.WriteLine($"// Leaderboard template, {what}: {(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, frames)} B a call on the thread over {frames}");
-    }
+    public bool ScrollStep() => BenchScroll.Step(_runtime, _table, Step, ref _direction);
 
     /// <summary>A thousand players in rank order, every third in a team.</summary>
     private static List<NoticorItemData> Rows()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tolven.Engine;
@@ -76,14 +75,14 @@ public class RushBoardRefreshBenchmark
             Refresh();
         }
 
-        Measure("refresh", 50, Refresh);
+        BenchScroll.Measure("Rush board, refresh", 50, Refresh);
         var trip = 0;
         for (var turns = 0; turns < 6 && trip < 100_000; trip++)
         {
             turns += ScrollStep() ? 1 : 0;
         }
 
-        Measure("scrolling", trip / 3, () => ScrollStep());
+        BenchScroll.Measure("Rush board, scrolling", trip / 3, () => ScrollStep());
         if (_board.LastState != KestrinRushState.Connected || _table.Groups.Count != Players || trip < 20)
         {
             throw new InvalidOperationException("the board did not show the group: " + _board.LastState + ", " + _table.Groups.Count + " rows");
@@ -119,34 +118,7 @@ public class RushBoardRefreshBenchmark
 
     /// <summary>One frame of scrolling; true when the list turned at an end.</summary>
     [Benchmark]
-    public bool ScrollStep()
-    {
-        var content = _table.Content!;
-        var end = Math.Max(0f, content.Size.Y - ((RectTransform)_table.Transform).Size.Y);
-        var y = content.AnchoredPosition.Y + (_direction * Step);
-        var turned = false;
-        if (y >= end || y <= 0f)
-        {
-            y = Math.Clamp(y, 0f, end);
-            _direction = -_direction;
-            turned = true;
-        }
-
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-        _runtime.Step();
-        return turned;
-    }
-
-    private static void Measure(string what, int frames, Action frame)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-        }
-
-        Console.WriteLine($"// Rush board, {what}: {(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, frames)} B a call on the thread over {frames}");
-    }
+    public bool ScrollStep() => BenchScroll.Step(_runtime, _table, Step, ref _direction);
 
     /// <summary>The group service's reply for a group of 100, a few of them in teams, in its text form.</summary>
     private static string Reply()
