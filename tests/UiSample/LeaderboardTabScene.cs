@@ -22,11 +22,16 @@ internal static class LeaderboardTabScene
     private static readonly string[] s_first = ["Mia", "Noah", "Aiko", "Paulo", "Lena", "Sam", "Ines", "Omar", "Yuki", "Hana", "Leo", "Zoe"];
     private static readonly string[] s_teams = ["Sunny Foxes", "Night Owls", "Berry Blast", "The Puzzlers", "Golden Bees", "Cloud Nine", "Tidy Tigers", "Mint Club"];
 
+    private static RankingServer? s_server;
+
+    // Its own back end, so its 1,200 players and 130 teams stay out of the other ranking scenes' lists.
+    private static RankingServer Server => s_server ??= StartServer();
+
     public static void Build(Scene scene)
     {
         _ = scene;
-        Seed(CrownLeagueScene.Server);
-        var server = CrownLeagueScene.Server;
+        var server = Server;
+        Seed(server);
         VornPlatform.Noticor.Backend.Configure(server.NoticorUrl, 5f);
         TarvoHelper.CompleteLogin(CrownLeagueScene.UserId, CrownLeagueScene.Token, LoginResult.Success, LoginBridge.TYPE.NONE);
         NoticorHelper.SetExternalFunctionsDelegate(new SampleFunctions());
@@ -58,6 +63,14 @@ internal static class LeaderboardTabScene
             var name = id == MyTeam ? "Honey Badgers" : s_teams[i % s_teams.Length];
             server.SeedTeam(id, name, 90_000 - (i * 500), i % 4 == 0 ? "KR" : "US", (i * 7) % 58, 5 + (i % 26));
         }
+    }
+
+    private static RankingServer StartServer()
+    {
+        var server = new RankingServer();
+        server.AddAccount(CrownLeagueScene.UserId, CrownLeagueScene.Token);
+        Task.Run(server.StartAsync).GetAwaiter().GetResult();
+        return server;
     }
 
     private static JsonObject TeamMeta(string id, string name, int badge) =>
