@@ -4,6 +4,7 @@ using Tolven.Dialogue;
 namespace Tolven.Game.Tests.Story.Dialogue;
 
 /// <summary>The speaker's name stands over the panel on the speaker's own side, and the story's scripts say so for every line.</summary>
+[Collection(CoreLogCollection.Name)]
 public sealed class NamePlateSideTests : DialogueFixture
 {
     private const string Opening = "Dialogue/story/opening.json";
