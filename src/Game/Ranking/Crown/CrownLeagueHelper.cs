@@ -25,6 +25,22 @@ public static partial class CrownLeagueHelper
 
     public static CrownLeagueManager? Manager { get; private set; }
 
+    /// <summary>
+    /// The number a league level shows the player, the same on its ready, fail and play screens as on the
+    /// league popup's Play: on the weekly league the next league level (crowns + 1), on the older one the
+    /// manager's number for the level; the level's own number when neither is known.
+    /// </summary>
+    public static int LeagueLevelNumber(Data.LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (CrownLeagueKestrinHelper.IsMigrated && CrownLeagueKestrinHelper.LocalScore >= 0)
+        {
+            return CrownLeagueKestrinHelper.LocalScore + 1;
+        }
+
+        return Manager?.GetTargetLevelNumber(level) is { } number && number > 0 ? number : level.stage + 1;
+    }
+
     /// <summary>The force-stop list names the running version; never reset while the process runs.</summary>
     public static bool ForceToShutDown { get; internal set; }
 

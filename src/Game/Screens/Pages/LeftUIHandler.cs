@@ -87,13 +87,9 @@ public sealed class LeftUIHandler : Behaviour
         BoardSpriteName = valentine ? ValentineBoardSprite : level.isHardLevel ? HardBoardSprite : BoardSprite;
         board?.ShowPanel(valentine ? PlayPage.ValentinePanel : level.isHardLevel ? HardPanel : null);
 
-        var number = level.stage + 1;
-        if (CrownLeagueHelper.IsLeagueGamePlaying)
-        {
-            number = CrownLeagueKestrinHelper.IsMigrated
-                ? CrownLeagueKestrinHelper.GetCurrentLevelIndexFromLocal() + 1
-                : CrownLeagueHelper.Manager?.GetTargetLevelNumber(level) ?? number;
-        }
+        // A league level shows the league's number, as its ready and fail popups do (the place in the season's
+        // level list, which the weekly league's index is, means nothing to the player).
+        var number = CrownLeagueHelper.IsLeagueGamePlaying ? CrownLeagueHelper.LeagueLevelNumber(level) : level.stage + 1;
 
         return SetCurrentLevelText(number.ToString(CultureInfo.InvariantCulture));
     }

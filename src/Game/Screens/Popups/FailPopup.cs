@@ -28,7 +28,7 @@ namespace Tolven.Popups;
 /// <remarks>
 /// Left out until their owners exist: the currency overlay over the popup, the account-connect banner, the
 /// daily missions' count reset and the season events' variant. The crown league's level number comes
-/// through <see cref="CrownLeagueLevelNumber"/>, none until the league is built.
+/// through <see cref="CrownLeagueLevelNumber"/>, the league's own by default.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public partial class FailPopup : BasePopup<FailParams>
@@ -68,7 +68,7 @@ public partial class FailPopup : BasePopup<FailParams>
     public static Func<bool> IsBoosterTutorialShown { get; set; } = s_tutorialShown;
 
     /// <summary>The league level number of a league game's level; none while no league gives one.</summary>
-    public static Func<LevelData, int?> CrownLeagueLevelNumber { get; set; } = static _ => null;
+    public static Func<LevelData, int?> CrownLeagueLevelNumber { get; set; } = static level => CrownLeagueHelper.LeagueLevelNumber(level);
 
     public readonly string[] itemNames = ReadyBoosterDataHandler.ITEM_NAMES;
     public readonly string[] inventory = ReadyBoosterDataHandler.INVENTORY_SHOP_ID;
@@ -414,7 +414,7 @@ public partial class FailPopup : BasePopup<FailParams>
     {
         RandomSlot = s_randomSlot;
         IsBoosterTutorialShown = s_tutorialShown;
-        CrownLeagueLevelNumber = static _ => null;
+        CrownLeagueLevelNumber = static level => CrownLeagueHelper.LeagueLevelNumber(level);
     }
 
     /// <summary>Registers the popup's template, and the free-booster offer it may open, under their names.</summary>

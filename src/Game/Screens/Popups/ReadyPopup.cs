@@ -172,8 +172,8 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         return VornConstants.Success;
     }
 
-    /// <summary>The league level number of a crown-league game; the league's own count comes with the league.</summary>
-    protected virtual int LeagueLevelNumber() => (Level?.stage ?? 0) + 1;
+    /// <summary>The league level number of a crown-league game (see <see cref="CrownLeagueHelper.LeagueLevelNumber"/>).</summary>
+    protected virtual int LeagueLevelNumber() => Level is { } level ? CrownLeagueHelper.LeagueLevelNumber(level) : 1;
 
     [Guarded]
     protected virtual int SetUpUICore()

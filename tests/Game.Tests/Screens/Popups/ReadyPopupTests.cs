@@ -344,6 +344,29 @@ public sealed class ReadyPopupTests : RoadFixture
         }
     }
 
+    [Theory]
+    [InlineData(4, "Level 5", true)]
+    [InlineData(5, "Level 6", false)]
+    public void ALeagueLevelOnTheWeeklyLeague_ShowsTheLeaguesNumber_NotItsPlaceInTheDataSet(int crowns, string title, bool hard)
+    {
+        // The season's entry wraps round the data set: the league's fifth level may be the data set's seventh.
+        Prefs.SetInt(CrownLeagueKestrinHelper.MigratedKey, 1);
+        CrownLeagueKestrinHelper.LocalScore = crowns;
+        CrownLeagueHelper.IsLeagueGamePlaying = true;
+        try
+        {
+            var (_, popup) = Open(6);
+            var shown = hard ? popup.levelNumberHard! : popup.levelNumber!;
+            Assert.True(shown.GameObject.ActiveSelf);
+            Assert.Equal(title, shown.Value);
+            Assert.Equal(hard, Level(6).isHardLevel);
+        }
+        finally
+        {
+            CrownLeagueKestrinHelper.LocalScore = CrownLeagueKestrinHelper.InitialValue;
+        }
+    }
+
     [Fact]
     public void Goals_ShowTheLevelsGoalsWithTheirCounts()
     {
