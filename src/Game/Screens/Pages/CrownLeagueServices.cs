@@ -107,7 +107,24 @@ public class CrownLeagueServices
 
     public virtual bool IsPopupLoaded(string popup) => PopupManager.Contains(popup);
 
-    public virtual Task<bool> ShowReadyPopupAsync(LevelData? level) => PopupUtility.ShowReadyPopupAsync(level);
+    /// <summary>The longest the league's ready popup waits for another popup's opening or closing to end, in seconds.</summary>
+    public const float ReadyPopupWaitSeconds = 10f;
+
+    /// <summary>
+    /// The league level's ready popup; true when its level was started. The league's own popups close into it while
+    /// the lobby's notices may still be waiting: a popup shown while another opens or closes is dropped, and the
+    /// chosen league level with it. So it waits for that change to end and then takes its turn after the popups
+    /// already waiting (at once when none is open).
+    /// </summary>
+    public virtual async Task<bool> ShowReadyPopupAsync(LevelData? level)
+    {
+        if (!await Tolven.Engine.Tasks.Frame.WaitUntilAsync(static () => !PopupManager.IsChanging, ReadyPopupWaitSeconds))
+        {
+            VornLogger.LogWarning("CrownLeagueServices.ShowReadyPopupAsync: the popups did not settle in " + ReadyPopupWaitSeconds + " s");
+        }
+
+        return await PopupUtility.QueueReadyPopupAsync(level);
+    }
 
     public virtual Task<bool> QueueCrownLeaguePopupAsync(bool fromButton) => PopupUtility.QueueCrownLeaguePopupAsync(fromButton);
 

@@ -77,6 +77,44 @@ public sealed class PopupUtilityTests : PageFixture
     }
 
     [Fact]
+    public void ALeagueLevelsReadyPopup_AskedWhileANoticeOpens_TakesItsTurnAfterIt()
+    {
+        Wallet.SetItem(PopupUtility.HeartItemId, 3);
+        var notice = KitPopup.Make("Notice");
+        PopupManager.Add("Notice", notice);
+        var target = new LevelData { key = "league" };
+
+        // The lobby's notice starts opening in the frame the league's popup hands over its level.
+        var call = Run(() =>
+        {
+            PopupManager.Show("Notice");
+            return new CrownLeagueServices().ShowReadyPopupAsync(target);
+        });
+        T.Frames(30);
+        Assert.False(call.IsCompleted);
+        Assert.Same(notice, PopupManager.CurrentPopup);
+        Assert.Null(_ready.LastParam);
+
+        Run(() =>
+        {
+            PopupManager.Close();
+            return 0;
+        });
+        T.Frames(60);
+        Assert.Same(_ready, PopupManager.CurrentPopup);
+        Assert.Same(target, Assert.IsType<ReadyParams>(_ready.LastParam).Level);
+
+        Run(() =>
+        {
+            PopupManager.Close(new ReadyResult { isPlay = true, useBoosters = [] });
+            return 0;
+        });
+        T.Frames(600);
+        Assert.True(call.IsCompletedSuccessfully && call.Result);
+        Assert.IsType<KitPlayPage>(Current);
+    }
+
+    [Fact]
     public void NoLevelGiven_ShowsTheCurrentLevelUnchanged()
     {
         Run(() => PopupUtility.QueueReadyPopup());
