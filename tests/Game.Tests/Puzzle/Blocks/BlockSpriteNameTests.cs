@@ -108,7 +108,32 @@ public sealed class BlockSpriteNameTests
                 .Select(t => BlockSpriteName.GetLayerName(new LayerInfo { layerType = (int)t })));
 
         string? Goal(LayerType t) => BlockSpriteName.GetMissionName(new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)t }, null);
-        Assert.Equal(("BUBBLE_m", "CAGE", ""), (Goal(LayerType.BUBBLE), Goal(LayerType.CAGE), Goal(LayerType.COVER)));
+        Assert.Equal(("BUBBLE_m", "CAGE", "foodcover05", ""), (Goal(LayerType.BUBBLE), Goal(LayerType.CAGE), Goal(LayerType.COVER), Goal(LayerType.EMPTY)));
+    }
+
+    [Fact]
+    public void EveryGoalOfTheShippedLevels_HasAPictureTheBoardPaints()
+    {
+        var painted = Tolven.Art.PuzzleArt.Recipes().Select(static r => r.Name).ToHashSet(StringComparer.Ordinal);
+        var output = global::Data.Text.LevelSetBuilder.Build(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder);
+        var missing = new List<string>();
+        foreach (var (set, root) in output.Sets)
+        {
+            foreach (var level in root.levelData ?? [])
+            {
+                var potion = PuzzleMission.MissionParamter.ContainsColorPotion(level);
+                foreach (var goal in level.missionInfo ?? [])
+                {
+                    var name = PuzzleMissionTile.PictureName(goal, PuzzleMission.MissionParamter.Create(goal, potion));
+                    if (string.IsNullOrEmpty(name) || !painted.Contains(name))
+                    {
+                        missing.Add($"{set} level {level.stage + 1}: goal {(MissionType)goal.missionType}/{goal.type} -> '{name}'");
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(missing.Distinct());
     }
 
     [Fact]

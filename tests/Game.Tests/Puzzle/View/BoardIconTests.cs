@@ -78,9 +78,13 @@ public sealed class BoardIconTests : IDisposable
         Assert.Same(SpriteCacheHelper.Get("CAGE"), handler.icon.Sprite);
         Assert.Equal((new Vector3(0.8f), new Vector3(0, 5, 0)), (handler.icon.Transform.LocalScale, handler.icon.Transform.LocalPosition));
 
-        // A cover goal has no icon: the cache reports the empty name and the image is left without a sprite.
-        _f.Core.Tap.Clear();
+        // A cover goal shows the cover itself.
         Assert.True(handler.SetData(new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.COVER }, 0, null) > 0);
+        Assert.Same(SpriteCacheHelper.Get("foodcover05"), handler.icon.Sprite);
+
+        // A goal kind without a picture: the cache reports the empty name and the image is left without a sprite.
+        _f.Core.Tap.Clear();
+        Assert.True(handler.SetData(new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.EMPTY }, 0, null) > 0);
         Assert.Null(handler.icon.Sprite);
         Assert.Contains(_f.Core.Tap.Forwarded, l => l.Text.Contains("SpriteCacheHelper.Get", StringComparison.Ordinal));
     }

@@ -340,6 +340,9 @@ public static partial class BlockSpriteName
     {
         LayerType.BUBBLE => "BUBBLE_m",
         LayerType.CAGE => "CAGE",
+
+        // A cover goal shows the cover itself (the centre of a cover area), never an empty icon.
+        LayerType.COVER => "foodcover05",
         _ => string.Empty,
     };
 
