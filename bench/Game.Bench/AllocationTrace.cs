@@ -67,6 +67,7 @@ public static class AllocationTrace
     /// <summary>The way from the main page into a level and back as its benchmark makes it, all between one pair of marks.</summary>
     public static void RecordPageChanges(int trips)
     {
+        var exceptions = CountExceptions();
         var bench = new PageChangeBenchmark();
         bench.Setup();
         for (var i = 0; i < 5; i++)
@@ -76,6 +77,32 @@ public static class AllocationTrace
 
         BetweenMarks(trips, "trips", bench.MainToPlayAndBack);
         bench.Cleanup();
+        PrintExceptions(exceptions);
+    }
+
+    /// <summary>Counts the run's first-chance exceptions by type and message (a fault a guard swallows shows here only).</summary>
+    private static System.Collections.Concurrent.ConcurrentDictionary<string, int> CountExceptions()
+    {
+        var exceptions = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
+        {
+            var key = e.Exception.GetType().Name + ": " + e.Exception.Message;
+            if (exceptions.AddOrUpdate(key, 1, static (_, n) => n + 1) == 1 && Environment.GetEnvironmentVariable("TOLVEN_BENCH_THROWERS") == "1")
+            {
+                // Where it was thrown from, by our own frames only (the first of each kind).
+                var ours = Environment.StackTrace.Split('\n').Where(static line => line.Contains(" at Tolven", StringComparison.Ordinal) || line.Contains(" at Vorn", StringComparison.Ordinal) || line.Contains(" at Analytics", StringComparison.Ordinal) || line.Contains(" at Larkmoor", StringComparison.Ordinal));
+                Console.WriteLine(key + "\n" + string.Join('\n', ours.Take(8)));
+            }
+        };
+        return exceptions;
+    }
+
+    private static void PrintExceptions(System.Collections.Concurrent.ConcurrentDictionary<string, int> exceptions)
+    {
+        foreach (var (what, count) in exceptions.OrderByDescending(pair => pair.Value))
+        {
+            Console.WriteLine($"{count,5}x {what}");
+        }
     }
 
     /// <summary>Runs <paramref name="one"/> (which yields its frames) the given times between one pair of marks; prints the thread's bytes.</summary>
@@ -101,8 +128,7 @@ public static class AllocationTrace
     /// </summary>
     public static void RecordIdleFrames(int frames)
     {
-        var exceptions = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
-        AppDomain.CurrentDomain.FirstChanceException += (_, e) => exceptions.AddOrUpdate(e.Exception.GetType().Name + ": " + e.Exception.Message, 1, static (_, n) => n + 1);
+        var exceptions = CountExceptions();
         using var game = new BenchGame(new Tolven.Engine.Rendering.CountingRenderBackend());
         for (var i = 0; i < 1000; i++)
         {
@@ -122,10 +148,7 @@ public static class AllocationTrace
             }
         }
 
-        foreach (var (what, count) in exceptions.OrderByDescending(pair => pair.Value))
-        {
-            Console.WriteLine($"{count,5}x {what}");
-        }
+        PrintExceptions(exceptions);
     }
 
     /// <summary>Prints each marked stretch's sampled allocations by the first frames of our own code on the stack.</summary>

@@ -9,7 +9,8 @@ namespace Tolven.Game.Bench;
 /// <summary>
 /// The way into a level and out of it on the game's own pages: the whole game started headless to its main
 /// page (<see cref="BenchGame"/>), then <see cref="PageUtility.Change"/> to the play page with no boosters,
-/// as the ready popup's play button asks, and back to the main page, each behind the wallpaper, from the
+/// as the ready popup's play button asks, and back to the main page with the parameters the play page gives
+/// after a level, each behind the wallpaper, from the
 /// request to the destruction of the page left, with the frames between them (the level's loading, its start
 /// and its ribbon included). One invocation is one way there and back.
 /// </summary>
@@ -32,6 +33,12 @@ public class PageChangeBenchmark
     public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public long MainToPlayAndBack() =>
-        _game.StepUntil(PageUtility.Change(PlayPage.PageName, _play)) + _game.StepUntil(PageUtility.Change(MainPage.PageName, null));
+    public long MainToPlayAndBack()
+    {
+        var frames = _game.StepUntil(PageUtility.Change(PlayPage.PageName, _play));
+
+        // Back as the play page goes back after a level: the room on screen, the page left named.
+        var home = new MainPageParameters(Tolven.Makeover.MakeoverHelper.CurrentRoomIndex, MainPageParameters.TYPE.NONE, PlayPage.instance);
+        return frames + _game.StepUntil(PageUtility.Change(MainPage.PageName, home));
+    }
 }

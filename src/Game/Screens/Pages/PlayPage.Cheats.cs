@@ -59,7 +59,7 @@ public partial class PlayPage
         Init(false, true, true);
     }
 
-    /// <summary>Runs the whole clear road as if the level had been cleared; once per page.</summary>
+    /// <summary>Runs the whole clear road as if the level had been cleared; once per visit of the page.</summary>
     [Cheat("ClearWithClearPopup")]
     public void OnEditClearWithClearPopup()
     {

@@ -39,7 +39,7 @@ public partial class PlayPage : PageHandler
     /// <summary>How long the ribbon waits for the page change to end before it opens anyway.</summary>
     public const float PageChangeTimeoutSeconds = 10f;
 
-    /// <summary>The live play page, while one exists.</summary>
+    /// <summary>The play page on screen: from its entry until it is left (the page itself is kept across visits).</summary>
     public static PlayPage? instance;
 
     /// <summary>A failed level ended without a continue.</summary>
@@ -149,9 +149,14 @@ public partial class PlayPage : PageHandler
         }
     }
 
+    /// <summary>Built once and entered again on each visit: the entry sets every visit up afresh.</summary>
+    public override bool KeptAcrossVisits => true;
+
     public override void OnWillEnter(object? param)
     {
         VornLogger.Log("PlayPage.OnWillEnter");
+        instance = this;
+        StartVisit();
         if (param is PlayParams play)
         {
             useBoosters = CopyBoosters(play.useBoosters);
@@ -176,6 +181,23 @@ public partial class PlayPage : PageHandler
     {
         VornLogger.Log("PlayPage.OnDidLeave");
         CloseScreen(restoreCamera: true);
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>What a new page would start a visit with: the opening seed, no boosters, the settings panel closed.</summary>
+    private void StartVisit()
+    {
+        Seed = OpeningSeed;
+        useBoosters = new BoosterType[BoosterSlots];
+        freeBooster = -1;
+        hasEverBeenClearWithPopupBefore = false;
+        if (settings is { IsShowing: true } panel)
+        {
+            panel.CloseAtOnce();
+        }
     }
 
     /// <summary>Three entries: the boosters as given (missing slots NONE), or all NONE.</summary>

@@ -198,6 +198,16 @@ public sealed partial class SettingHandler : Behaviour
         return VornConstants.Success;
     }
 
+    /// <summary>Closes the panel without its slide, as a page left with it open is entered again.</summary>
+    public void CloseAtOnce()
+    {
+        Tweens.Complete(this, withCallbacks: false);
+        curtain?.GameObject.SetActive(false);
+        buttons?.SetActive(false);
+        IsShowing = false;
+        itemInfinityAnimation?.Invoke(true);
+    }
+
     /// <summary>The curtain and the close button both close the panel.</summary>
     public void OnClickClose() => Hide();
 
@@ -211,11 +221,7 @@ public sealed partial class SettingHandler : Behaviour
             curtains.IsEnabledFade = false;
         }
 
-        Tweens.Complete(this, withCallbacks: false);
-        curtain!.GameObject.SetActive(false);
-        buttons!.SetActive(false);
-        IsShowing = false;
-        itemInfinityAnimation?.Invoke(true);
+        CloseAtOnce();
         playPage?.OnEscape();
         return VornConstants.Success;
     }

@@ -27,6 +27,12 @@ public abstract partial class PageHandler : Behaviour, IPageHandler
 
     public string? GetName() => GameObject.Name;
 
+    /// <summary>
+    /// A page that stays loaded, hidden and registered once a change has left it, and is entered again as it is:
+    /// for a page that is visited often and costs much to build, whose entry hooks set up each visit afresh.
+    /// </summary>
+    public virtual bool KeptAcrossVisits => false;
+
     public virtual void OnWillEnter(object? param)
     {
     }

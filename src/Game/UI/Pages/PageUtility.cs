@@ -10,7 +10,9 @@ namespace Tolven.UI;
 /// <summary>
 /// The only way screens change pages. Pages are loaded on demand from the built-in templates by name under
 /// the persistent "PageParent", registered with the page manager, and destroyed once a change has left
-/// them, so between changes only the page on screen is alive. Callers start a change and never wait for it.
+/// them, so between changes only the page on screen is alive; a page kept across visits
+/// (<see cref="PageHandler.KeptAcrossVisits"/>, the play page) stays loaded and hidden instead, and the next
+/// change to it enters it again. Callers start a change and never wait for it.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public static partial class PageUtility
@@ -50,7 +52,7 @@ public static partial class PageUtility
         PageChanger.ChangeWithAutoTransition(name, param);
         while (PageManager.IsChanging)
         {
-            await Frame.NextAsync();
+            await Frame.Next();
         }
 
         if (!ReferenceEquals(state, s_state))
@@ -61,15 +63,24 @@ public static partial class PageUtility
         var current = PageManager.CurrentPage;
         if (left is not null && !ReferenceEquals(left, current))
         {
-            DestroyPage(left);
+            LeavePage(left);
         }
 
         if (state.PrevPage is { } prev && !ReferenceEquals(prev, current))
         {
-            DestroyPage(prev);
+            LeavePage(prev);
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>A page a change has left is destroyed, unless it is kept across visits: then it waits, hidden, for the next.</summary>
+    private static void LeavePage(IPageHandler page)
+    {
+        if (page is not PageHandler { KeptAcrossVisits: true })
+        {
+            DestroyPage(page);
+        }
     }
 
     /// <summary>Makes sure the page object exists and is registered; a template without a page is not kept.</summary>

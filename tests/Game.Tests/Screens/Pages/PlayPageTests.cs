@@ -440,6 +440,79 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Fact]
+    public void ThePageKeptAcrossVisits_SetsUpEachVisitAndRetryAfresh_AndItsButtonsAndPopupsStillAnswer()
+    {
+        var tutorial = _root.tutorialdata.record;
+        tutorial.isUnlockHammer = tutorial.isUnlockFirerocketRow = tutorial.isUnlockFirerocketCol = tutorial.isUnlockShuffle = true;
+        Wallet.SetItem("item_drill", 3);
+        Wallet.SetItem("booster_bomb", 1);
+        var opening = PlayPage.OpeningSeed;
+        try
+        {
+            var page = Enter(1, new PlayParams { useBoosters = [BoosterType.NONE, BoosterType.ITEM], freeBooster = -1 });
+            var firstBoard = page.Screen;
+            FailAndGoHome(page);
+
+            // Left: hidden and kept, off screen with its board, background and seat as "the play page on screen".
+            Assert.IsType<DirectorMainPage>(Current);
+            Assert.Null(PlayPage.instance);
+            Assert.True(Tolven.UI.PageUtility.IsLoaded(PlayPage.PageName));
+            Assert.False(page.IsDestroyed);
+            Assert.False(page.GameObject.ActiveSelf);
+            Assert.Null(page.Screen);
+            Assert.Null(page.Background);
+
+            // The next visit, on another level and another seed, with no boosters asked for: the same page, a new board.
+            PlayPage.OpeningSeed = opening + 11;
+            var second = Enter(2);
+            Assert.Same(page, second);
+            Assert.Same(second, PlayPage.instance);
+            Assert.NotSame(firstBoard, second.Screen);
+            Assert.Equal(2, second.Screen!.LevelNumber);
+            Assert.Equal(opening + 11, second.Seed);
+            Assert.Equal(new BoosterType[3], second.useBoosters);
+            Assert.NotNull(second.Background);
+
+            // The item buttons wired when the page was first built still arm on this visit.
+            Tap(second.gameItems[0].itemButton!.Press);
+            Assert.Equal(UseItem.DRILL, second.Screen.Ctrl.useItem);
+            Tap(second.gameItems[0].itemButton!.Press);
+            Assert.Equal(UseItem.NONE, second.Screen.Ctrl.useItem);
+
+            // A retry after a failure on this visit: a new attempt of the same level on the same page.
+            var beforeRetry = second.Screen;
+            Run(() => second.Screen!.Ctrl.TouchLimit = 1);
+            Assert.True(PlayOut(second).Failed);
+            Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ContinuePopup, 600), "no continue offer");
+            T.Frames(30);
+            Run(() => PopupManager.Close(ContinueType.Cancel, true));
+            Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
+            T.Frames(30);
+            Run(() => PopupManager.Close(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
+            Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && second.IsRibbonClosed && second.Screen is { IsSettled: true } && !ReferenceEquals(second.Screen, beforeRetry), 1200), "the retry never started");
+            Assert.Equal(2, second.Screen!.LevelNumber);
+            Assert.Equal(0, second.RetryCount);
+
+            // Left with the settings panel out: the third visit starts with it closed, and its button opens it.
+            Run(second.settings!.settingButton!.Press);
+            T.Frames(30);
+            Assert.True(second.settings.IsShowing);
+            Change(MainPage.PageName, new MainPageParameters(0, MainPageParameters.TYPE.NONE, second));
+            var third = Enter(3);
+            Assert.Same(page, third);
+            Assert.Equal(3, third.Screen!.LevelNumber);
+            Assert.False(third.settings!.IsShowing);
+            Assert.False(third.settings.curtain!.GameObject.ActiveSelf);
+            Run(third.settings.settingButton!.Press);
+            Assert.True(third.settings.IsShowing);
+        }
+        finally
+        {
+            PlayPage.OpeningSeed = opening;
+        }
+    }
+
+    [Fact]
     public void Failure_WithInfiniteLives_SpendsNoLife()
     {
         HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));

@@ -26,7 +26,7 @@ public sealed class PageUtilityTests : PageFixture
     }
 
     [Fact]
-    public void MainToPlayAndBack_RunsTheWallpaperWithBothLoaders_InOrder_AndReloadsTheMainPage()
+    public void MainToPlayAndBack_RunsTheWallpaperWithBothLoaders_InOrder_ReloadsTheMainPage_AndKeepsThePlayPage()
     {
         Change("MainPage");
         var firstMain = Current;
@@ -35,7 +35,7 @@ public sealed class PageUtilityTests : PageFixture
         Change("PlayPage", new PlayParams { freeBooster = 1 });
 
         Assert.Equal(["MainPage:WillLeave", "MainPage:DidLeave", "PlayPage:WillEnter"], Log);
-        Assert.IsType<KitPlayPage>(Current);
+        var play = Assert.IsType<KitPlayPage>(Current);
         Assert.IsType<WallPaperTransition>(PageManager.Transition);
         Assert.Same(Current, SeasonFunc.CurrentPage);
         Assert.False(PageUtility.IsLoaded("MainPage"));
@@ -49,7 +49,18 @@ public sealed class PageUtilityTests : PageFixture
         Assert.NotSame(firstMain, Current);
         Assert.Equal(typeof(PlayPage), ((MainPage)Current!).PrevPageType);
         Assert.Equal(["PlayPage:DidLeave", "MainPage:WillEnter", "room:Show(0)", "MainPage:DidEnter"], Log);
-        Assert.False(PageUtility.IsLoaded("PlayPage"));
+
+        // The play page is kept across visits: hidden and registered, then entered again as it is.
+        Assert.True(PageUtility.IsLoaded("PlayPage"));
+        Assert.True(PageManager.Contains("PlayPage"));
+        Assert.False(play.IsDestroyed);
+        Assert.False(play.GameObject.ActiveSelf);
+
+        Log.Clear();
+        Change("PlayPage", new PlayParams());
+        Assert.Same(play, Current);
+        Assert.Equal(["MainPage:WillLeave", "MainPage:DidLeave", "PlayPage:WillEnter"], Log);
+        Assert.False(PageUtility.IsLoaded("MainPage"));
     }
 
     [Fact]
