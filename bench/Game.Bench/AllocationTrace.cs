@@ -50,6 +50,31 @@ public static class AllocationTrace
         }
     }
 
+    /// <summary>
+    /// One warm move of a level played again and again: each round reopens the level, plays the moves before it
+    /// unmarked, marks that move and plays the rest of the sweep's moves unmarked, so a sampled trace read with <c>--read-moves FILE DEPTH 0 sum</c> adds the
+    /// rounds up into one list of places.
+    /// </summary>
+    public static void RecordOneMove(int level, int move, int rounds)
+    {
+        using var play = new BenchPlayScreen(level, 1, skipIdleTicks: true, reusedContext: true);
+        play.PlayRuns(2);
+        long total = 0;
+        for (var round = 0; round < rounds; round++)
+        {
+            play.Open();
+            play.MoveBytes(move - 1);
+            Marks.Log.MoveStart(move);
+            var bytes = play.MoveBytes(1);
+            var count = bytes.Count > 0 ? bytes[0] : 0;
+            Marks.Log.MoveStop(move, count);
+            total += count;
+            play.MoveBytes(WarmMoveLevelsBenchmark.MovesPerIteration - move);
+        }
+
+        Console.WriteLine($"level {level} move {move}: {total / Math.Max(1, rounds)} B a round on the thread over {rounds} rounds");
+    }
+
     /// <summary>The ready popup's second openings as its benchmark makes them, all between one pair of marks.</summary>
     public static void RecordPopupOpenings(int openings)
     {
@@ -159,6 +184,7 @@ public static class AllocationTrace
         var move = 0;
         int thread = -1;
         var byPlace = new Dictionary<string, (long Count, long Bytes)>();
+        var rounds = 0;
         source.Dynamic.All += data =>
         {
             if (data.ProviderName != "Tolven-Bench-Moves")
@@ -170,10 +196,20 @@ public static class AllocationTrace
             {
                 move = (int)data.PayloadByName("move");
                 thread = data.ThreadID;
-                byPlace.Clear();
+                if (!Sum)
+                {
+                    byPlace.Clear();
+                }
             }
             else if (data.EventName == "Move/Stop")
             {
+                if (Sum)
+                {
+                    rounds++;
+                    move = 0;
+                    return;
+                }
+
                 if (byPlace.Values.Sum(v => v.Bytes) < MinBytes)
                 {
                     move = 0;
@@ -202,9 +238,20 @@ public static class AllocationTrace
                 : (data.ObjectCountForTypeSample, data.TotalSizeForTypeSample);
         };
         source.Process();
+        if (Sum)
+        {
+            Console.WriteLine($"{rounds} marked stretches, sampled bytes a stretch by place:");
+            foreach (var (place, (count, bytes)) in byPlace.OrderByDescending(pair => pair.Value.Bytes).Where(pair => pair.Value.Bytes >= MinBytes))
+            {
+                Console.WriteLine($"  {bytes / Math.Max(1, rounds),7} B {(double)count / Math.Max(1, rounds),6:0.0}x {place}");
+            }
+        }
     }
 
     public static long MinBytes { get; set; }
+
+    /// <summary>Adds every marked stretch into one list instead of printing each.</summary>
+    public static bool Sum { get; set; }
 
     public static bool AllFrames { get; set; } = Environment.GetEnvironmentVariable("TOLVEN_TRACE_ALL_FRAMES") == "1";
 

@@ -12,9 +12,16 @@ public static class Program
             return;
         }
 
+        if (args.Length >= 4 && args[0] == "--move-rounds")
+        {
+            AllocationTrace.RecordOneMove(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
+            return;
+        }
+
         if (args.Length >= 2 && args[0] == "--read-moves")
         {
             AllocationTrace.MinBytes = args.Length >= 4 ? long.Parse(args[3]) : 0;
+            AllocationTrace.Sum = args.Length >= 5 && args[4] == "sum";
             AllocationTrace.ReadMoves(args[1], args.Length >= 3 ? int.Parse(args[2]) : 4);
             return;
         }

@@ -9,6 +9,8 @@ namespace Tolven.Puzzle;
 /// <summary>The two bubble flights that turn a cell into a bubble cell: from a bath blocker and from a bubble potion.</summary>
 public partial class LayerHandler
 {
+    private Action? _onBubbleArrived;
+
     /// <summary>A bubble from the bath at <paramref name="startPosition"/> flies to this cell over <paramref name="time"/> seconds.</summary>
     [Guarded]
     private int PlayBathCore(Vector3 startPosition, float time)
@@ -18,7 +20,7 @@ public partial class LayerHandler
         bubble.Transform.Position = startPosition + new Vector3(0f, 0f, -3f);
         var s = Coordinate.sizeX;
         bubble.Transform.LocalScale = new Vector3(s, s, s);
-        StartCoroutine(StartBathAnimation(bubble, startPosition, time, info));
+        RunCoroutine(StartBathAnimation(bubble, startPosition, time, info));
         return VornConstants.Success;
     }
 
@@ -32,7 +34,7 @@ public partial class LayerHandler
         bubble.Transform.Position = p;
         var s = 0.2f * Coordinate.sizeX;
         bubble.Transform.LocalScale = new Vector3(s, s, s);
-        StartCoroutine(StartBubblePotionAnimation(bubble, p, PotionFlightTime(p, Transform.Position), info));
+        RunCoroutine(StartBubblePotionAnimation(bubble, p, PotionFlightTime(p, Transform.Position), info));
         return VornConstants.Success;
     }
 
@@ -44,18 +46,23 @@ public partial class LayerHandler
         return (0.06f * MathF.Sqrt((dx * dx) + (dy * dy))) + 0.5f;
     }
 
+    /// <summary>
+    /// Marks the cell as waiting for a bubble and hands back the bubble's own bath flight to run: the routine to
+    /// run is the flight itself, which ends when the bubble has burst, rather than a routine that waits for it.
+    /// </summary>
     public IEnumerator StartBathAnimation(MoveBubbleHandler moveBubble, Vector3 startPosition, float time, LayerInfo bubbleinfo)
     {
         _ = (startPosition, bubbleinfo);
         layerAction = LayerAction.BUBBLE;
-        yield return StartCoroutine(moveBubble.BathStartAnimation(Transform.Position, time, OnBubbleArrived));
+        return moveBubble.BathStartAnimation(Transform.Position, time, _onBubbleArrived ??= OnBubbleArrived);
     }
 
+    /// <summary>As <see cref="StartBathAnimation"/>, for the potion's arc.</summary>
     public IEnumerator StartBubblePotionAnimation(MoveBubbleHandler moveBubble, Vector3 startPosition, float time, LayerInfo bubbleinfo)
     {
         _ = bubbleinfo;
         layerAction = LayerAction.BUBBLE;
-        yield return StartCoroutine(moveBubble.PotionStartAnimation(startPosition + new Vector3(0f, 0.2f, 0f), Transform.Position, time, OnBubbleArrived));
+        return moveBubble.PotionStartAnimation(startPosition + new Vector3(0f, 0.2f, 0f), Transform.Position, time, _onBubbleArrived ??= OnBubbleArrived);
     }
 
     /// <summary>The bubble is here: the cell becomes a bubble cell (life and colour kept) and the bubble squashes in.</summary>

@@ -91,6 +91,14 @@ public partial class LayerHandler : Behaviour
 
     protected override void Awake() => EnsureParts();
 
+    // The kept handlers are bound to the object they were made on: a copy makes its own.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _collectLanded = null;
+        _onBubbleArrived = null;
+    }
+
     /// <summary>Makes the parts a template left out; run before binding too (a copy may be bound before it wakes).</summary>
     private void EnsureParts()
     {

@@ -32,10 +32,26 @@ public sealed partial class LayerUpperHandler : Behaviour
 
     private BoxedObjectId _tag;
 
+    // The embossing, made once per copy and replayed on each arrival; kept only for the copy, centre and
+    // runtime it was made by and for (a copy made from this one starts without it).
+    private Sequence? _embossing;
+    private LayerUpperHandler? _embossingBy;
+    private Transform? _embossingFor;
+    private EngineRuntime? _embossingIn;
+
     /// <summary>Tag of the embossing: the scene object's identity.</summary>
     public object Tag => _tag.Of(this);
 
     protected override void Awake() => EnsureParts();
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _embossing = null;
+        _embossingBy = null;
+        _embossingFor = null;
+        _embossingIn = null;
+    }
 
     /// <summary>Makes the parts a template left out; run before binding too (a copy may be bound before it wakes).</summary>
     private void EnsureParts()
@@ -82,12 +98,29 @@ public sealed partial class LayerUpperHandler : Behaviour
     {
         OnCompleteTween();
         var c = center!;
-        var sequence = Tweens.Sequence().SetId(Tag);
+        var runtime = EngineRuntime.Current;
+        if (_embossing is { } kept && ReferenceEquals(_embossingBy, this) && ReferenceEquals(_embossingFor, c) && ReferenceEquals(_embossingIn, runtime)
+            && kept.Replay())
+        {
+            return VornConstants.Success;
+        }
+
+        _embossing = MakeEmbossing(c, Tag);
+        _embossingBy = this;
+        _embossingFor = c;
+        _embossingIn = runtime;
+        return VornConstants.Success;
+    }
+
+    // On its own: the closure over the centre would otherwise be made on every call of the method holding it.
+    private static Sequence MakeEmbossing(Transform c, object tag)
+    {
+        var sequence = Tweens.Sequence().SetId(tag);
         sequence.Append(c.TweenScale(new Vector3(1.1f, 0.97f, 1f), 0.1f).SetEase(Ease.Linear));
         sequence.Append(c.TweenScale(new Vector3(0.97f, 1.1f, 1f), 0.07f).SetEase(Ease.Linear));
         sequence.Append(c.TweenScale(Vector3.One, 0.07f).SetEase(Ease.Linear));
         sequence.OnComplete(() => c.LocalScale = Vector3.One);
-        return VornConstants.Success;
+        return sequence;
     }
 
     /// <summary>Jumps the embossing to its end.</summary>

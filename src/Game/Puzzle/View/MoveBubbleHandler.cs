@@ -54,72 +54,208 @@ public sealed class MoveBubbleHandler : Behaviour
     }
 
     /// <summary>Flies to <paramref name="endPosition"/> at the bubble's own depth with a small overshoot.</summary>
-    public IEnumerator BathStartAnimation(Vector3 endPosition, float time, Action? done)
-    {
-        EnsureParts();
-        animator!.GameObject.SetActive(true);
-        var from = Transform.Position;
-        var to = endPosition with { Z = from.Z };
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            var k = Easing.Evaluate(Ease.OutBack, elapsed / time, BathOvershoot);
-            Transform.Position = from + ((to - from) * k);
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-
-        Transform.Position = to;
-        yield return Arrive(done);
-    }
+    public IEnumerator BathStartAnimation(Vector3 endPosition, float time, Action? done) =>
+        Flight.Take(this, bath: true, default, endPosition, time, done);
 
     /// <summary>
     /// Arcs from where it is to <paramref name="endPosition"/>: out past the start along the vertical direction
     /// of travel, in from the side of the target, growing to the cell size.
     /// </summary>
-    public IEnumerator PotionStartAnimation(Vector3 startPosition, Vector3 endPosition, float time, Action? done)
-    {
-        EnsureParts();
-        var path = PotionPath(Transform.Position, startPosition, endPosition);
-        var length = path.Length;
-        var startScale = Transform.LocalScale;
-        var s = Coordinate.sizeX;
-        var endScale = new Vector3(s, s, s);
-        animator!.GameObject.SetActive(true);
-        animator.Play(AnimatorConstant.Play);
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            var t = elapsed / time;
-            Transform.Position = path.EvaluateAtDistance(t * length);
-            Transform.LocalScale = Vector3.Lerp(startScale, endScale, Easing.Evaluate(GrowEase, t));
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-
-        Transform.Position = path.End;
-        Transform.LocalScale = endScale;
-        yield return Arrive(done);
-    }
+    public IEnumerator PotionStartAnimation(Vector3 startPosition, Vector3 endPosition, float time, Action? done) =>
+        Flight.Take(this, bath: false, startPosition, endPosition, time, done);
 
     /// <summary>The potion flight's curve from <paramref name="from"/>: its controls by the start and by the end.</summary>
     public static BezierPath PotionPath(Vector3 from, Vector3 startPosition, Vector3 endPosition)
+    {
+        var points = PotionPoints(from, startPosition, endPosition);
+        return new BezierPath([points.From, points.C1, points.C2, points.End], CurveSamples);
+    }
+
+    private static (Vector3 From, Vector3 C1, Vector3 C2, Vector3 End) PotionPoints(Vector3 from, Vector3 startPosition, Vector3 endPosition)
     {
         var sx = endPosition.X > startPosition.X ? 2f : -2f;
         var sy = endPosition.Y > startPosition.Y ? 2f : -2f;
         var c1 = new Vector3(startPosition.X, startPosition.Y, endPosition.Z);
         var c2 = new Vector3(endPosition.X - sx, startPosition.Y + sy, endPosition.Z);
-        return new BezierPath([from, c1, c2, endPosition], CurveSamples);
+        return (from, c1, c2, endPosition);
     }
 
-    // Returned as the flight routine's last nested step, so the caller waits through the burst.
-    private IEnumerator Arrive(Action? done)
+    /// <summary>
+    /// One flight, then the arrival and the burst's second, as a routine object the thread keeps and uses again
+    /// once it has run or was stopped (a bath lets out dozens of bubbles in one turn). It steps as the flight
+    /// loop with its arrival nested in it would: the arrival comes in the frame the bubble reaches its end, the
+    /// bubble goes back to its pool a second later and the routine ends in that same step.
+    /// </summary>
+    private sealed class Flight : IEnumerator, IStoppableRoutine
     {
-        animator?.GameObject.SetActive(false);
-        done?.Invoke();
-        particle?.Play();
-        BlockSound.Play(BlockBlocker.BUBBLE_SPAWNER, 1);
-        yield return new WaitForSeconds(AfterArrival);
-        (ObjectPoolManager.Instance)?.ReturnObject(GameObject);
+        [ThreadStatic]
+        private static Stack<Flight>? t_spare;
+
+        private readonly WaitForSeconds _burst = new(AfterArrival);
+        private readonly BezierPath _path = new([Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero], CurveSamples);
+        private MoveBubbleHandler? _bubble;
+        private Action? _done;
+        private Vector3 _start;
+        private Vector3 _end;
+        private Vector3 _from;
+        private Vector3 _to;
+        private Vector3 _startScale;
+        private Vector3 _endScale;
+        private float _length;
+        private float _time;
+        private float _elapsed;
+        private bool _bath;
+        private int _step;
+        private bool _stepping;
+        private bool _stoppedInStep;
+
+        public object? Current { get; private set; }
+
+        public static Flight Take(MoveBubbleHandler bubble, bool bath, Vector3 startPosition, Vector3 endPosition, float time, Action? done)
+        {
+            var f = t_spare is { Count: > 0 } spare ? spare.Pop() : new Flight();
+            f._bubble = bubble;
+            f._bath = bath;
+            f._start = startPosition;
+            f._end = endPosition;
+            f._time = time;
+            f._done = done;
+            f._step = 0;
+            f.Current = null;
+            return f;
+        }
+
+        public bool MoveNext()
+        {
+            if (_bubble is not { } bubble)
+            {
+                return false;
+            }
+
+            _stepping = true;
+            bool more;
+            try
+            {
+                more = Step(bubble);
+            }
+            finally
+            {
+                _stepping = false;
+            }
+
+            if (!more || _stoppedInStep)
+            {
+                Release();
+            }
+
+            return more;
+        }
+
+        /// <summary>The scheduler has let go of it before its end; inside its own step, it is handed back when the step returns.</summary>
+        public void Stopped()
+        {
+            if (_stepping)
+            {
+                _stoppedInStep = true;
+                return;
+            }
+
+            Release();
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Step(MoveBubbleHandler bubble)
+        {
+            switch (_step)
+            {
+                case 0:
+                    Begin(bubble);
+                    break;
+                case 1:
+                    _elapsed += Time.DeltaTime;
+                    break;
+                default:
+                    ObjectPoolManager.Instance?.ReturnObject(bubble.GameObject);
+                    return false;
+            }
+
+            if (_elapsed < _time)
+            {
+                Fly(bubble.Transform, _elapsed / _time);
+                Current = null;
+                _step = 1;
+                return true;
+            }
+
+            Land(bubble);
+            Current = _burst;
+            _step = 2;
+            return true;
+        }
+
+        private void Begin(MoveBubbleHandler bubble)
+        {
+            bubble.EnsureParts();
+            var t = bubble.Transform;
+            _elapsed = 0f;
+            if (_bath)
+            {
+                bubble.animator!.GameObject.SetActive(true);
+                _from = t.Position;
+                _to = _end with { Z = _from.Z };
+                return;
+            }
+
+            var points = PotionPoints(t.Position, _start, _end);
+            _path.Reset(points.From, points.C1, points.C2, points.End);
+            _length = _path.Length;
+            _startScale = t.LocalScale;
+            var s = Coordinate.sizeX;
+            _endScale = new Vector3(s, s, s);
+            bubble.animator!.GameObject.SetActive(true);
+            bubble.animator.Play(AnimatorConstant.Play);
+        }
+
+        private void Fly(Transform t, float fraction)
+        {
+            if (_bath)
+            {
+                var k = Easing.Evaluate(Ease.OutBack, fraction, BathOvershoot);
+                t.Position = _from + ((_to - _from) * k);
+                return;
+            }
+
+            t.Position = _path.EvaluateAtDistance(fraction * _length);
+            t.LocalScale = Vector3.Lerp(_startScale, _endScale, Easing.Evaluate(GrowEase, fraction));
+        }
+
+        private void Land(MoveBubbleHandler bubble)
+        {
+            var t = bubble.Transform;
+            if (_bath)
+            {
+                t.Position = _to;
+            }
+            else
+            {
+                t.Position = _path.End;
+                t.LocalScale = _endScale;
+            }
+
+            bubble.animator?.GameObject.SetActive(false);
+            _done?.Invoke();
+            bubble.particle?.Play();
+            BlockSound.Play(BlockBlocker.BUBBLE_SPAWNER, 1);
+        }
+
+        private void Release()
+        {
+            _bubble = null;
+            _done = null;
+            Current = null;
+            _stoppedInStep = false;
+            (t_spare ??= new Stack<Flight>()).Push(this);
+        }
     }
 }

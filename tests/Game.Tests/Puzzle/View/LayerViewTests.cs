@@ -128,6 +128,43 @@ public sealed class LayerViewTests : IDisposable
     }
 
     [Fact]
+    public void Embossing_PlaysTheSameSquashEachArrival_ACutShortOneEndsFirst_ACopyPlaysItsOwn()
+    {
+        var grid = _f.Load("r~");
+        var upper = grid.Layer(new Point(0, 0))!.upper!;
+        var centre = upper.center!;
+
+        List<Vector3> Play(int frames)
+        {
+            upper.TweenEmbossing();
+            var scales = new List<Vector3>();
+            for (var i = 0; i < frames; i++)
+            {
+                _f.Runtime.Step();
+                scales.Add(centre.LocalScale);
+            }
+
+            return scales;
+        }
+
+        var first = Play(20);
+        Assert.Equal(Vector3.One, first[^1]);
+        Assert.Contains(first, s => s.X > 1.05f);
+        Assert.Equal(first, Play(20));
+
+        // Cut short in the middle of its squash: the centre is set whole again, then the squash plays from the start.
+        Play(4);
+        Assert.NotEqual(Vector3.One, centre.LocalScale);
+        Assert.Equal(first, Play(20));
+
+        var copy = Tolven.Engine.EngineObject.Instantiate(upper.GameObject).GetComponent<LayerUpperHandler>()!;
+        copy.TweenEmbossing();
+        _f.Runtime.Frames(3);
+        Assert.NotEqual(Vector3.One, copy.center!.LocalScale);
+        Assert.Equal(Vector3.One, centre.LocalScale);
+    }
+
+    [Fact]
     public void BathFlight_MarksTheCellWhileOnItsWay_ThenMakesItABubbleWithItsLifeAndColourKept()
     {
         var grid = _f.Load("r y");

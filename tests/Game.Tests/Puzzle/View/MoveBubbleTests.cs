@@ -62,6 +62,34 @@ public sealed class MoveBubbleTests : IDisposable
     }
 
     [Fact]
+    public void FlightsInTheAirAtOnceOrStoppedHalfwayLeaveTheNextFlightsTheirOwn()
+    {
+        var a = Take();
+        var b = Take();
+        a.Transform.Position = new Vector3(0f, 0f, -3f);
+        b.Transform.Position = new Vector3(5f, 5f, -3f);
+        var arrived = new List<string>();
+        Run(a, a.BathStartAnimation(new Vector3(2f, 1f, 0f), 0.5f, () => arrived.Add("a")));
+        var stopped = Run(b, b.BathStartAnimation(new Vector3(4f, 4f, 0f), 0.5f, () => arrived.Add("b")));
+        _f.Runtime.Frames(10);
+        BoardFixture.Pools.StopCoroutine(stopped);
+
+        // Started while the stopped one is let go and the other is still flying.
+        var c = Take();
+        c.Transform.Position = new Vector3(-2f, -2f, -3f);
+        Run(c, c.BathStartAnimation(new Vector3(-1f, -1f, 0f), 0.5f, () => arrived.Add("c")));
+        _f.Runtime.Frames(40);
+
+        Assert.Equal(["a", "c"], arrived);
+        Assert.Equal(new Vector3(2f, 1f, -3f), a.Transform.Position);
+        Assert.Equal(new Vector3(-1f, -1f, -3f), c.Transform.Position);
+        Assert.NotEqual(new Vector3(4f, 4f, -3f), b.Transform.Position);
+        _f.Runtime.Frames(70);
+        Assert.Equal(2, BoardFixture.Pools.IdleCount(MoveBubbleHandler.PoolName));
+        Assert.True(b.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void APotionFlightGrowsToTheCellSizeAndEndsOnTheTarget()
     {
         Coordinate.sizeX = 0.8f;
