@@ -23,9 +23,6 @@ public sealed class RoomPacingTests : IDisposable
     /// <summary>A level the agent fails this often in a row stops the road: the pacing cannot be judged past it.</summary>
     private const int MaxAttempts = 40;
 
-    /// <summary>Failures in a row after which the player closes the game and starts it again.</summary>
-    private const int FailsBeforeRestart = 3;
-
     /// <summary>About one task for every one to two levels cleared, room by room.</summary>
     private const double MinLevelsPerTask = 0.9;
 
@@ -60,7 +57,7 @@ public sealed class RoomPacingTests : IDisposable
 
         var levels = PlayScreen.LevelCount;
         var player = new Spender(rooms, Wallet.GetItemCount(ItemIds.Coin));
-        var (seed, attempts, lastLevel, restarts) = (1, 0, 0, 0);
+        var (seed, attempts, lastLevel) = (1, 0, 0);
         string? stopped = null;
         while (lastLevel < levels)
         {
@@ -79,14 +76,6 @@ public sealed class RoomPacingTests : IDisposable
 
             attempts = result.Cleared ? 0 : attempts + 1;
             Assert.True(attempts < MaxAttempts, $"the agent failed level {result.Level} {MaxAttempts} times in a row");
-            if (attempts > 0 && attempts % FailsBeforeRestart == 0)
-            {
-                // Within one session the retries of a failed level fail alike whatever the seed (a fault of the
-                // retry, not of the pacing); the player closes the game and comes back to a fresh attempt.
-                runtime = StartGame();
-                restarts++;
-            }
-
             if (result.Cleared)
             {
                 lastLevel = result.Level;
@@ -94,7 +83,7 @@ public sealed class RoomPacingTests : IDisposable
             }
         }
 
-        var report = new List<string> { string.Create(CultureInfo.InvariantCulture, $"{lastLevel} of {levels} levels cleared, {seed - 1} attempts, {restarts} restarts; coins earned {player.Earned}, spent {player.Spent}") };
+        var report = new List<string> { string.Create(CultureInfo.InvariantCulture, $"{lastLevel} of {levels} levels cleared, {seed - 1} attempts in one session; coins earned {player.Earned}, spent {player.Spent}") };
         var problems = new List<string>();
         var previous = 0;
         foreach (var (room, pace) in rooms.Zip(table.Rooms))
@@ -124,11 +113,9 @@ public sealed class RoomPacingTests : IDisposable
         Assert.True(problems.Count == 0, "outside their windows: " + string.Join(", ", problems) + "\n" + string.Join("\n", report));
     }
 
-    /// <summary>A session of the game on the test's profile, up to its main page; the one before it ends first.</summary>
+    /// <summary>A session of the game on the test's profile, up to its main page.</summary>
     private EngineRuntime StartGame()
     {
-        _runtime?.Dispose();
-        _runtime = null;
         PlaySceneTests.ForgetTheGame();
         VornModule.Utility.SingletonResets.ResetAll();
         var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;

@@ -65,8 +65,8 @@ public partial class PlayPage : PageHandler
     /// <summary>The seed a play page opened from now on starts its boards from; the headless road sets it per attempt.</summary>
     public static int OpeningSeed { get; set; } = PlayScreen.DefaultSeed;
 
-    /// <summary>The random seed of each attempt's board, so a run replays.</summary>
-    public int Seed { get; set; } = OpeningSeed;
+    /// <summary>The random seed of each attempt's board, so a run replays; taken from <see cref="OpeningSeed"/> when the page wakes.</summary>
+    public int Seed { get; set; } = PlayScreen.DefaultSeed;
 
     /// <summary>Continues taken in this attempt.</summary>
     public int RetryCount
@@ -119,6 +119,10 @@ public partial class PlayPage : PageHandler
     protected override void Awake()
     {
         instance = this;
+
+        // Each visit plays on a copy of the page's template, and a copy carries the template's fields: the seed
+        // set when the template was built would stay with every later visit.
+        Seed = OpeningSeed;
         Tolven.UI.TutorialPopup.ItemButtons = static () => instance is null ? [] : RightUIHandler.ItemsRectTr;
         Tolven.UI.TutorialPopup.IsCovered = static () => instance?.IsPauseMenuOpen ?? false;
         PlayPopupOverlay.CoverPageCorner = static covered => instance?.settings?.CoverButton(covered);

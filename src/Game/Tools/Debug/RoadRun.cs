@@ -24,7 +24,8 @@ public static class RoadRun
 
     /// <summary>One level of the road: its number (from 1), how it ended, the moves used and the coins after it.</summary>
     /// <param name="Stopped">Why the road stopped before the level ended; null when it was played to the main page.</param>
-    public readonly record struct LevelResult(int Level, bool Cleared, int Moves, int Coins, string? Stopped);
+    /// <param name="Score">The level's score at its end, for comparing attempts.</param>
+    public readonly record struct LevelResult(int Level, bool Cleared, int Moves, int Coins, string? Stopped, int Score = 0);
 
     /// <summary>What the player holds: the next level to play (from 1), coins, jewels and lives.</summary>
     public readonly record struct Balances(int Level, int Coins, int Jewels, int Lives)
@@ -162,7 +163,7 @@ public static class RoadRun
             return Stop(number, "the road did not lead back to the main page");
         }
 
-        return new LevelResult(number, result.Cleared, moves, Wallet.GetItemCount(ItemIds.Coin), null);
+        return new LevelResult(number, result.Cleared, moves, Wallet.GetItemCount(ItemIds.Coin), null, result.Score);
     }
 
     private static LevelResult Stop(int level, string why) => new(level, false, 0, Wallet.GetItemCount(ItemIds.Coin), why);
