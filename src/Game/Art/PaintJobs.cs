@@ -43,6 +43,28 @@ public sealed class PaintJobs
 
     public int Count => _jobs.Count;
 
+    /// <summary>Each recipe's picture, painted side by side; in the recipes' order.</summary>
+    /// <exception cref="PaintJobsException">One or more pictures failed; it names them.</exception>
+    public static List<SpriteSource> Paint(string set, IEnumerable<ArtRecipe> recipes)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        var jobs = new PaintJobs(set);
+        foreach (var recipe in recipes)
+        {
+            jobs.Add(recipe.Name, () =>
+            {
+                var source = PuzzleArt.Source(recipe);
+                source.Image.EnsurePainted();
+                return source;
+            });
+        }
+
+        return jobs.Run();
+    }
+
+    /// <summary>Each recipe's picture unpainted, painted when its pixels are first read: its size and settings at no cost.</summary>
+    public static List<SpriteSource> Describe(IEnumerable<ArtRecipe> recipes) => [.. recipes.Select(PuzzleArt.Source)];
+
     /// <summary>A picture with the default pivot, border and scale.</summary>
     public void Add(string name, Func<ImageData> paint)
     {

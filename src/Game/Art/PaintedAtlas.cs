@@ -17,12 +17,18 @@ public sealed class PaintedAtlas
     private readonly Lazy<AtlasLayout> _packed;
     private readonly ConditionalWeakTable<EngineRuntime, SpriteAtlas> _atlases = new();
 
-    public PaintedAtlas(string name, Func<List<SpriteSource>> paint)
+    /// <param name="name">The atlas's name.</param>
+    /// <param name="paint">Paints every picture, in its order.</param>
+    /// <param name="describe">
+    /// The same pictures, in the same order and sizes, painted only when their pixels are first read: the packing
+    /// is then made from them, so <see cref="Pack"/> paints nothing and a first copy paints them side by side.
+    /// </param>
+    public PaintedAtlas(string name, Func<List<SpriteSource>> paint, Func<List<SpriteSource>>? describe = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(paint);
         _name = name;
-        _packed = new Lazy<AtlasLayout>(() => SpriteAtlas.Layout(paint(), padding: 2, repaint: paint), LazyThreadSafetyMode.ExecutionAndPublication);
+        _packed = new Lazy<AtlasLayout>(() => SpriteAtlas.Layout((describe ?? paint)(), padding: 2, repaint: paint), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name => _name;
@@ -54,8 +60,9 @@ public sealed class PaintedAtlas
     }
 
     /// <summary>
-    /// Paints and packs the pictures now (any thread) for their sizes alone, and lets their pixels go: for
-    /// pictures that may never be shown, whose screens can then be built without painting on their thread.
+    /// Packs the pictures now (any thread) for their sizes alone, and lets their pixels go: for pictures that may
+    /// never be shown, whose screens can then be built without painting on their thread. Pictures that can be
+    /// described unpainted are not painted for it.
     /// </summary>
     public int Pack()
     {

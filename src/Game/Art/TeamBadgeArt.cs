@@ -25,7 +25,7 @@ public static class TeamBadgeArt
         ArtPalette.Blue, new Color(76, 86, 214), ArtPalette.Purple, new Color(255, 112, 180), new Color(176, 112, 70),
     ];
 
-    private static readonly PaintedAtlas s_pictures = new(AtlasName, Paint);
+    private static readonly PaintedAtlas s_pictures = new(AtlasName, static () => PaintJobs.Paint(AtlasName, Recipes()), static () => PaintJobs.Describe(Recipes()));
 
     // Made once: rows fill their badges and medals on every scroll step.
     private static readonly string[] s_emblemNames = Enumerable.Range(0, Count + 1).Select(static k => "bdg_" + k.ToString("00", CultureInfo.InvariantCulture)).ToArray();
@@ -61,37 +61,23 @@ public static class TeamBadgeArt
 
     public static Sprite Get(string name) => s_pictures.Get(name);
 
-    private static List<SpriteSource> Paint()
+    // Every picture in its painting order: the emblems, the empty one, the medals, the own row.
+    private static IEnumerable<ArtRecipe> Recipes()
     {
-        var jobs = new PaintJobs(AtlasName);
         for (var k = 1; k <= Count; k++)
         {
             var number = k;
-            jobs.Add(SpriteName(number), () => Source(SpriteName(number), b => Emblem(b, number)));
+            yield return new ArtRecipe(SpriteName(number), Size, Size, b => Emblem(b, number));
         }
 
-        jobs.Add(NoTeam, () => Source(NoTeam, Empty));
+        yield return new ArtRecipe(NoTeam, Size, Size, Empty);
         for (var place = 1; place <= MedalColours.Length; place++)
         {
             var colour = MedalColours[place - 1];
-            var name = Medal(place);
-            jobs.Add(name, () => Source(name, b => MedalPicture(b, colour)));
+            yield return new ArtRecipe(Medal(place), Size, Size, b => MedalPicture(b, colour));
         }
 
-        jobs.Add(OwnRow, () =>
-        {
-            var source = PuzzleArt.Source(new ArtRecipe(OwnRow, 96, 96, RowPicture) { Border = new Vector4(36f) });
-            source.Image.EnsurePainted();
-            return source;
-        });
-        return jobs.Run();
-    }
-
-    private static SpriteSource Source(string name, Action<ArtBrush> paint)
-    {
-        var source = PuzzleArt.Source(new ArtRecipe(name, Size, Size, paint));
-        source.Image.EnsurePainted();
-        return source;
+        yield return new ArtRecipe(OwnRow, 96, 96, RowPicture) { Border = new Vector4(36f) };
     }
 
     private static void Emblem(ArtBrush b, int number)

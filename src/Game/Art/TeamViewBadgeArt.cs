@@ -15,7 +15,7 @@ public static class TeamViewBadgeArt
     public const int Count = 95;
     public const string NamePrefix = "img_teamBadge_";
 
-    private static readonly PaintedAtlas s_pictures = new(AtlasName, Paint);
+    private static readonly PaintedAtlas s_pictures = new(AtlasName, static () => PaintJobs.Paint(AtlasName, Recipes()), static () => PaintJobs.Describe(Recipes()));
 
     public static SpriteAtlas Atlas => s_pictures.Atlas;
 
@@ -31,21 +31,13 @@ public static class TeamViewBadgeArt
     public static Sprite? Find(string? name) =>
         name is not null && name.StartsWith(NamePrefix, StringComparison.Ordinal) && Atlas.TryGetSprite(name, out var sprite) ? sprite : null;
 
-    private static List<SpriteSource> Paint()
+    private static IEnumerable<ArtRecipe> Recipes()
     {
-        var jobs = new PaintJobs(AtlasName);
         for (var k = 1; k <= Count; k++)
         {
             var number = k;
-            jobs.Add(SpriteName(number), () =>
-            {
-                var source = PuzzleArt.Source(new ArtRecipe(SpriteName(number), TeamBadgeArt.Size, TeamBadgeArt.Size, b => Badge(b, number)));
-                source.Image.EnsurePainted();
-                return source;
-            });
+            yield return new ArtRecipe(SpriteName(number), TeamBadgeArt.Size, TeamBadgeArt.Size, b => Badge(b, number));
         }
-
-        return jobs.Run();
     }
 
     private static void Badge(ArtBrush b, int number)

@@ -90,6 +90,34 @@ public sealed class PaintedAtlasTests
     }
 
     [Fact]
+    public void DescribedPictures_PackedWithoutPainting_DrawnTheSameAsPaintedOnes()
+    {
+        var strokes = 0;
+        IEnumerable<ArtRecipe> Recipes() =>
+        [
+            new ArtRecipe("wide", 6, 3, b => { Interlocked.Increment(ref strokes); b.P.FillRect(b.R(0, 0, 1, 1), Color.Red); }),
+            new ArtRecipe("tall", 2, 5, b => { Interlocked.Increment(ref strokes); b.P.FillRect(b.R(0, 0, 1, 1), Color.Blue); }),
+        ];
+        var described = new PaintedAtlas("described", () => PaintJobs.Paint("described", Recipes()), () => PaintJobs.Describe(Recipes()));
+        var painted = new PaintedAtlas("painted", () => PaintJobs.Paint("painted", Recipes()));
+
+        // Packed for the sizes alone, as at the start: not one picture is painted for it.
+        Assert.Equal(2, Task.Run(described.Pack).Result);
+        Assert.Equal(0, strokes);
+
+        using var runtime = new TestRuntime();
+        var atlas = described.Atlas;
+        var reference = painted.Atlas;
+        Assert.Equal(2, strokes); // the other set's, painted up front
+        Assert.Equal(reference.Sprites.Select(s => (s.Name, s.Rect)), atlas.Sprites.Select(s => (s.Name, s.Rect)));
+        Assert.False(atlas.Texture.Image!.IsPainted);
+
+        // Drawn: the texture's pixels are painted then, the same as those of pictures painted up front.
+        Assert.Equal(reference.Texture.Image!.Pixels, atlas.Texture.Image.Pixels);
+        Assert.Equal(Color.Blue, atlas.Texture.GetPixel((int)atlas.GetSprite("tall").Rect.X + 1, (int)atlas.GetSprite("tall").Rect.Y + 4));
+    }
+
+    [Fact]
     public void APictureThatFailsIsReportedWhereverThePicturesAreAskedFor()
     {
         var pictures = new PaintedAtlas("broken", static () =>
