@@ -225,11 +225,14 @@ public static class Program
     private static bool PlayOnThreads(AgentPlayRun.Result[] results, int runs, int first, int jobs, string data, Stopwatch watch, ThreadTimes[] timings)
     {
         var claims = new RunClaims(results.Length / runs, runs);
+        var pace = new CollectionPace(jobs);
         var failures = new Exception?[jobs];
         var threads = new Thread[jobs - 1];
 
         void Work(int k)
         {
+            // What this thread allocated (its context too), counted after each run towards the next collection.
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 var options = new EngineOptions
@@ -247,6 +250,9 @@ public static class Program
                 for (var i = claims.Next(ref level); i >= 0; i = claims.Next(ref level))
                 {
                     results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);
+                    var now = GC.GetAllocatedBytesForCurrentThread();
+                    pace.Allocated(now - allocated);
+                    allocated = now;
                     timings[k].LastDone = watch.Elapsed.TotalSeconds;
                     if (timings[k].FirstDone == 0)
                     {
