@@ -252,17 +252,21 @@ public partial class BlockGrid
             var block = targetHandler[i];
             var x = block.point.x;
             var y = block.point.y;
-            var flags = new CommonWidget.InteractionInfo
+            // The view's own flags are written again in place (every plate of the kind is outlined after each move).
+            var flags = block.Block switch
             {
-                lu = Marked(isTargets, x - 1, y + 1),
-                u = Marked(isTargets, x, y + 1),
-                ru = Marked(isTargets, x + 1, y + 1),
-                r = Marked(isTargets, x + 1, y),
-                rd = Marked(isTargets, x + 1, y - 1),
-                d = Marked(isTargets, x, y - 1),
-                ld = Marked(isTargets, x - 1, y - 1),
-                l = Marked(isTargets, x - 1, y),
+                ChainBlock { OwnFlags: { } own } when blockBlocker == BlockBlocker.CHAIN => own,
+                ChainDestroyBlock { OwnFlags: { } own } when blockBlocker == BlockBlocker.CHAIN_DESTROY => own,
+                _ => new CommonWidget.InteractionInfo(),
             };
+            flags.lu = Marked(isTargets, x - 1, y + 1);
+            flags.u = Marked(isTargets, x, y + 1);
+            flags.ru = Marked(isTargets, x + 1, y + 1);
+            flags.r = Marked(isTargets, x + 1, y);
+            flags.rd = Marked(isTargets, x + 1, y - 1);
+            flags.d = Marked(isTargets, x, y - 1);
+            flags.ld = Marked(isTargets, x - 1, y - 1);
+            flags.l = Marked(isTargets, x - 1, y);
             if (blockBlocker == BlockBlocker.CHAIN)
             {
                 (block.Block as ChainBlock)?.SetNoticorImage(flags);

@@ -25,6 +25,22 @@ public static partial class CommonWidget
         ["1100"] = "09",
     };
 
+    // The frame parts by the flags as four bits (u, l, r, d from the highest), so a lookup makes no key.
+    private static readonly string?[] s_layerParts = LayerParts();
+
+    private static string?[] LayerParts()
+    {
+        var parts = new string?[16];
+        foreach (var (key, part) in layerName)
+        {
+            parts[((key[0] - '0') << 3) | ((key[1] - '0') << 2) | ((key[2] - '0') << 1) | (key[3] - '0')] = part;
+        }
+
+        return parts;
+    }
+
+    private static int LayerIndex(InteractionInfo f) => (f.u ? 8 : 0) | (f.l ? 4 : 0) | (f.r ? 2 : 0) | (f.d ? 1 : 0);
+
     /// <summary>The frame key of <paramref name="flags"/>: u, l, r, d as "1" or "0".</summary>
     public static string LayerKey(InteractionInfo flags) =>
         string.Create(4, flags, static (span, f) =>
@@ -69,16 +85,16 @@ public static partial class CommonWidget
     private static int SetLayerCore(InteractionInfo flags, SpriteRenderer sprite, string baseName)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        var key = LayerKey(flags);
-        if (!layerName.TryGetValue(key, out var part))
+        if (s_layerParts[LayerIndex(flags)] is not { } part)
         {
+            var key = LayerKey(flags);
             // Left as it was: a pattern with no frame part. Warned of as the guard would, without the cost of
             // throwing and printing a stack for a case every board with a one-cell-wide cover meets.
             VornPlatform.Diagnostics.VornLogger.LogWarning("CommonWidget.SetLayer: no frame part for " + key + " (" + flags + ")");
             return VornConstants.Fail;
         }
 
-        sprite.Sprite = SpriteCacheHelper.Get(baseName + part);
+        sprite.Sprite = SpriteCacheHelper.Get(SpriteNames.Join(baseName, part));
         return VornConstants.Success;
     }
 
@@ -103,7 +119,7 @@ public static partial class CommonWidget
     private static int SetCorner(SpriteRenderer sprite, float scale, string baseName, int digit, bool left, bool upper)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        sprite.Sprite = SpriteCacheHelper.Get(baseName + "_" + digit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        sprite.Sprite = SpriteCacheHelper.Get(SpriteNames.JoinDigit(baseName, digit));
         var sx = left ? scale : -scale;
         var sy = upper && digit is 2 or 4 ? -scale : scale;
         sprite.Transform.LocalScale = new Vector3(sx, sy, 1f);

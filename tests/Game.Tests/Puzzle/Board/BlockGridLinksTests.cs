@@ -155,6 +155,12 @@ public sealed class BlockGridLinksTests : IDisposable
         Assert.Equal(string.Empty, Sides(survivor.icePopImage));
         Assert.Equal(string.Empty, Sides(((ChainDestroyBlock)grid[0, 0]!.Block!).icePopImage));
         Assert.Single(grid.noticors);
+
+        // The flags are written in place on each outline: a copy of a view must not share them with its source.
+        var copy = Tolven.Engine.EngineObject.Instantiate(survivor.GameObject).GetComponent<ChainDestroyBlock>()!;
+        Assert.Null(copy.icePopImage);
+        copy.SetIcePopImage(new CommonWidget.InteractionInfo { u = true });
+        Assert.Equal(string.Empty, Sides(survivor.icePopImage));
     }
 
     [Fact]

@@ -34,6 +34,16 @@ public class ChainBlock : Block
     /// <summary>The neighbour flags of the last outline update.</summary>
     public CommonWidget.InteractionInfo? noticorImage;
 
+    /// <summary>The flags kept for this view, filled in place on the next outline, or null when it has none of its own.</summary>
+    public CommonWidget.InteractionInfo? OwnFlags => noticorImage;
+
+    // The flags are this view's own: a copy starts without them and gets its own with its first data.
+    protected override void OnCloned(Tolven.Engine.Component source)
+    {
+        base.OnCloned(source);
+        noticorImage = null;
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -38,6 +38,16 @@ public class ChainDestroyBlock : Block
     /// <summary>The neighbour flags of the last outline update.</summary>
     public CommonWidget.InteractionInfo? icePopImage;
 
+    /// <summary>The flags kept for this view, filled in place on the next outline, or null when it has none of its own.</summary>
+    public CommonWidget.InteractionInfo? OwnFlags => icePopImage;
+
+    // The flags are this view's own: a copy starts without them and gets its own with its first data.
+    protected override void OnCloned(Tolven.Engine.Component source)
+    {
+        base.OnCloned(source);
+        icePopImage = null;
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -164,7 +174,7 @@ public class ChainDestroyBlock : Block
             (false, false, false, false) => ("_3_1", false, false, false),
         };
 
-        corner.Sprite = SpriteCacheHelper.Get(baseName + suffix);
+        corner.Sprite = SpriteCacheHelper.Get(SpriteNames.Join(baseName, suffix));
         var size = StageViewKit.SpriteSize(corner);
         if (shiftX || shiftY)
         {
