@@ -10,7 +10,10 @@ namespace Tolven.UiSample;
 /// The game's play scene on its main page (--scene mainpage); with --scene mainpagepopups the start-of-page
 /// checks run again with the rating funnel due, so its question opens over the page; with --scene episode the
 /// episode button is pressed once the page is up, so the episode page shows its rows and room cards; with
-/// --scene episodelocked a locked row is then tapped, and its toast says why.
+/// --scene episodelocked a locked row is then tapped, and its toast says why; with --scene episodetour a player
+/// who finished the first eight rooms and half of the ninth walks the episode page through all five episodes,
+/// each room's card in turn (every <see cref="TourStepFrames"/> frames from the page's opening: the episode's
+/// first card, then its second).
 /// </summary>
 internal static class MainPagesScene
 {
@@ -23,6 +26,13 @@ internal static class MainPagesScene
     public const string EpisodeLockedName = "EpisodeLockedSample";
     public const string CountdownsName = "MainPageCountdowns";
     public const string PackageName = "MainPagePackage";
+    public const string EpisodeTourName = "EpisodeTour";
+
+    /// <summary>Frames between two steps of the tour.</summary>
+    public const int TourStepFrames = 120;
+
+    /// <summary>The rooms the tour's player has finished; the next one is half done.</summary>
+    public const int TourFinishedRooms = 8;
 
     public static void Build(Scene scene) => Build(scene, Next.None);
 
@@ -31,6 +41,8 @@ internal static class MainPagesScene
     public static void BuildEpisode(Scene scene) => Build(scene, Next.Episode);
 
     public static void BuildEpisodeLocked(Scene scene) => Build(scene, Next.EpisodeLocked);
+
+    public static void BuildEpisodeTour(Scene scene) => Build(scene, Next.EpisodeTour);
 
     /// <summary>The first room counts as just cleared, and the main page goes on to the episode page's clear sequence.</summary>
     public static void BuildEpisodeClear(Scene scene)
@@ -105,6 +117,7 @@ internal static class MainPagesScene
         EpisodeClear,
         EpisodeLocked,
         Package,
+        EpisodeTour,
     }
 
     private static void Build(Scene scene, Next next)
@@ -121,6 +134,51 @@ internal static class MainPagesScene
         public override bool IsRateFunnelDue => true;
     }
 
+    /// <summary>The first rooms finished with every task done, each choice in its second colour; the next room half done.</summary>
+    private static void FinishRooms()
+    {
+        var rooms = Tolven.Makeover.MakeoverHelper.Data.Rooms;
+        for (var r = 0; r <= TourFinishedRooms && r < rooms.Length; r++)
+        {
+            var tasks = rooms[r].Tasks;
+            var done = r < TourFinishedRooms ? tasks.Length : tasks.Length / 2;
+            for (var t = 0; t < done; t++)
+            {
+                tasks[t].Record.isCleared = true;
+                tasks[t].Record.viewIndex = 1;
+                tasks[t].Save();
+            }
+
+            rooms[r].Record.isCleared = r < TourFinishedRooms;
+            rooms[r].Save();
+        }
+    }
+
+    /// <summary>At each step: the next episode's row is tapped on even steps, its second card on odd ones.</summary>
+    private static void Tour(EpisodePage page, int frame)
+    {
+        if (frame % TourStepFrames != 0)
+        {
+            return;
+        }
+
+        var step = frame / TourStepFrames;
+        var episode = step / 2;
+        if (episode >= page.EpisodeItems.Count)
+        {
+            return;
+        }
+
+        if (step % 2 == 0)
+        {
+            page.EpisodeItems[episode].button?.Press();
+        }
+        else if (page.RoomItems.Count > 1)
+        {
+            page.RoomItems[1].cardButton?.Press();
+        }
+    }
+
     private sealed class Driver : Behaviour
     {
         public Next next;
@@ -128,6 +186,7 @@ internal static class MainPagesScene
         private bool _tapped;
         private int _episodeFrames;
         private int _packageFrames;
+        private int _tourFrames;
 
         protected override void Update()
         {
@@ -136,6 +195,11 @@ internal static class MainPagesScene
                 _tapped = true;
                 episodes.GameObject.GetComponentsInChildren<EpisodeListItem>()
                     .FirstOrDefault(static row => row.Data is { IsOpened: false } || row.IsNewEpisode)?.button?.Press();
+            }
+
+            if (_done && next == Next.EpisodeTour && PageManager.CurrentPage is EpisodePage tour && !PageManager.IsChanging)
+            {
+                Tour(tour, ++_tourFrames);
             }
 
             // The offers a player past level 20 is greeted with are closed, so the page itself shows; after
@@ -158,6 +222,11 @@ internal static class MainPagesScene
             else if (next == Next.Popups)
             {
                 new MainPagePopupCaller(null, null, page, new FunnelDue()).CallRightBundlePopups();
+            }
+            else if (next == Next.EpisodeTour)
+            {
+                FinishRooms();
+                page.episodeBtn?.GetComponent<Tolven.Engine.UI.Button>()?.Press();
             }
             else if (next == Next.EpisodeClear)
             {

@@ -185,6 +185,7 @@ public static class Program
         ["crownrewardopen"] = CrownRewardScene.OpenName,
         ["episode"] = MainPagesScene.EpisodeName,
         ["episodelocked"] = MainPagesScene.EpisodeLockedName,
+        ["episodetour"] = MainPagesScene.EpisodeTourName,
         ["banners"] = MainPagesScene.BannersName,
         ["countdowns"] = MainPagesScene.CountdownsName,
         ["lobbycolumns"] = LobbyIconScenes.ColumnsName,
@@ -418,6 +419,7 @@ public static class Program
             runtime.Scenes.Register(CrownRewardScene.OpenName, CrownRewardScene.BuildOpen);
             runtime.Scenes.Register(MainPagesScene.EpisodeName, MainPagesScene.BuildEpisode);
             runtime.Scenes.Register(MainPagesScene.EpisodeLockedName, MainPagesScene.BuildEpisodeLocked);
+            runtime.Scenes.Register(MainPagesScene.EpisodeTourName, MainPagesScene.BuildEpisodeTour);
             runtime.Scenes.Register(MainPagesScene.BannersName, MainPagesScene.BuildBanners);
             runtime.Scenes.Register(MainPagesScene.CountdownsName, MainPagesScene.BuildCountdowns);
             runtime.Scenes.Register(LobbyIconScenes.ColumnsName, LobbyIconScenes.BuildColumns);

@@ -136,6 +136,7 @@ public partial class EpisodePage : PageHandler
 
         ReleaseEpisodes();
         ReleaseRooms();
+        ReleaseBackdrop();
         ObjectPoolManager.Instance?.ClearPool(RoomListItem.PoolName);
     }
 
@@ -143,6 +144,8 @@ public partial class EpisodePage : PageHandler
     {
         StopDownloads();
         EndEntrySequence();
+        CancelPictures();
+        ReleaseBackdrop();
     }
 
     public override void OnEscape() => ChangeMainPage(ReturnRoomIndex());
@@ -335,6 +338,7 @@ public partial class EpisodePage : PageHandler
             SetLockNextRoom();
         }
 
+        TakePictures();
         return VornConstants.Success;
     }
 
@@ -434,8 +438,10 @@ public partial class EpisodePage : PageHandler
 
     public int ReleaseRooms()
     {
+        CancelPictures();
         foreach (var card in roomItems)
         {
+            card.ReleasePicture();
             card.OnClickRoomEvent -= MoveToClickedRoom;
             card.OnClickEnterEvent -= EnterRoom;
             if (roomPage is { PageCount: > 0 })

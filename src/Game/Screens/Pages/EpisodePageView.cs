@@ -170,21 +170,39 @@ public sealed class EpisodeListItem : Behaviour
     }
 }
 
-/// <summary>One room card of the pager: the room's picture and number, its state, and the button that enters it.</summary>
+/// <summary>
+/// One room card of the pager: the room's picture and number, its state, and the button that enters it. The
+/// picture is taken from the room itself as saved (<see cref="RoomCardPicture"/>) after the card is filled,
+/// and fades in over the card's picture slot; the card owns that texture until it shows another room.
+/// </summary>
 public sealed class RoomListItem : Behaviour
 {
     public const float Width = 560f;
-    public const float Height = 860f;
+    public const float Height = 900f;
     public const string PoolName = "RoomItemBase";
     public const string HeartSound = "heart_count";
     public const string UnlockSound = "unlock_episode";
     public const float HeartSeconds = 3f;
     public const float UnlockSeconds = 0.5f;
+    public const float PictureFadeSeconds = 0.2f;
+
+    /// <summary>The card's picture in canvas units.</summary>
+    public static readonly Vector2 PictureSize = new(Width - 60f, 560f);
+
+    /// <summary>The tint of a locked room's picture: the room waits, dimmed, behind its lock.</summary>
+    public static readonly Color LockedTint = new(120, 120, 140);
+
+    /// <summary>How much larger than its place the picture is taken: the centre card grows to this scale.</summary>
+    public const float PictureOversize = 1.1f;
 
     public Button? cardButton;
     public Button? enterButton;
     public GameObject? heartParticle;
-    public Image? picture;
+    /// <summary>The room's picture.</summary>
+    public RawImage? roomRawImage;
+
+    /// <summary>The soft slot the picture sits in, seen until the picture comes.</summary>
+    public Image? pictureSlot;
     public Image? frame;
     public Text? titleText;
     public Text? stateText;
@@ -204,6 +222,14 @@ public sealed class RoomListItem : Behaviour
     public bool IsLocked { get; private set; }
 
     public RectTransform RectTransform => (RectTransform)Transform;
+
+    private Texture2D? _picture;
+
+    /// <summary>Counts the rooms the card has shown, so a picture taken for an earlier room is not put on it.</summary>
+    private int _shown;
+
+    /// <summary>The room's picture on the card; none until it is taken (or for a room without a layout).</summary>
+    public Texture2D? Picture => _picture;
 
     // Bound here too: a pooled card is a copy of its template, and a copy keeps no handlers. Each handler is
     // taken off first, so a card bound by its builder and woken later is not bound twice.
@@ -251,22 +277,28 @@ public sealed class RoomListItem : Behaviour
         frameImage.Sprite = UiSprites.Get(UiSprites.PopupPanel);
         frameImage.Type = ImageType.Sliced;
         var cardButton = PopupView.Pressable(frameImage);
-        var pictureImage = CommonPopupViews.Child("Picture", frameImage.RectTransform, new Vector2(Width - 60f, 460f)).GameObject.AddComponent<Image>();
-        pictureImage.RectTransform.AnchoredPosition = new Vector2(0f, 130f);
+        var slot = CommonPopupViews.Child("PictureSlot", frameImage.RectTransform, PictureSize + new Vector2(12f, 12f)).GameObject.AddComponent<Image>();
+        slot.RectTransform.AnchoredPosition = new Vector2(0f, 154f);
+        slot.Sprite = UiSprites.Get(UiSprites.Pill);
+        slot.Type = ImageType.Sliced;
+        slot.Color = new Color(214, 196, 184);
+        slot.RaycastTarget = false;
+        var pictureImage = CommonPopupViews.Child("Picture", slot.RectTransform, PictureSize).GameObject.AddComponent<RawImage>();
         pictureImage.RaycastTarget = false;
+        pictureImage.GameObject.SetActive(false);
         var titleHolder = CommonPopupViews.Child("TitleHolder", frameImage.RectTransform, new Vector2(Width - 80f, 80f));
-        titleHolder.AnchoredPosition = new Vector2(0f, -160f);
+        titleHolder.AnchoredPosition = new Vector2(0f, -196f);
         var title = PopupView.Label(titleHolder, "Title", string.Empty, 56f, Color.White, PopupView.TitleOutline);
         CommonPopupViews.OneLine(title, 30f);
         var stateHolder = CommonPopupViews.Child("StateHolder", frameImage.RectTransform, new Vector2(Width - 80f, 60f));
-        stateHolder.AnchoredPosition = new Vector2(0f, -235f);
+        stateHolder.AnchoredPosition = new Vector2(0f, -262f);
         var state = PopupView.Label(stateHolder, "State", string.Empty, 40f, PopupView.BodyText);
         CommonPopupViews.OneLine(state, 24f);
         var row = CommonPopupViews.Child("ButtonRow", frameImage.RectTransform, new Vector2(Width - 80f, 140f));
-        row.AnchoredPosition = new Vector2(0f, -340f);
+        row.AnchoredPosition = new Vector2(0f, -362f);
         var enter = PopupView.PillButton(row, "EnterButton", "Enter", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 340f);
-        var lockImage = EpisodePageView.Icon(frameImage.RectTransform, "Lock", MainPageArt.Lock, 160f, new Vector2(0f, 130f));
-        var progress = EpisodePageView.ProgressBar(frameImage.RectTransform, "Progress", new Vector2(380f, 54f), new Vector2(0f, -70f));
+        var lockImage = EpisodePageView.Icon(frameImage.RectTransform, "Lock", MainPageArt.Lock, 160f, new Vector2(0f, 154f));
+        var progress = EpisodePageView.ProgressBar(frameImage.RectTransform, "Progress", new Vector2(380f, 54f), new Vector2(0f, -92f));
         var progressLabel = PopupView.Label((RectTransform)progress.Transform, "ProgressText", "0/0", 34f, Color.White, PopupView.TitleOutline);
         var hearts = CommonPopupViews.Child("Hearts", frameImage.RectTransform, new Vector2(Width, 300f));
         hearts.AnchoredPosition = new Vector2(0f, 330f);
@@ -282,7 +314,8 @@ public sealed class RoomListItem : Behaviour
         card.enterButton = enter;
         card.heartParticle = hearts.GameObject;
         card.frame = frameImage;
-        card.picture = pictureImage;
+        card.roomRawImage = pictureImage;
+        card.pictureSlot = slot;
         card.titleText = title;
         card.stateText = state;
         card.enterBtn = enter.GameObject;
@@ -309,11 +342,9 @@ public sealed class RoomListItem : Behaviour
             Tweens.Kill(lockImage);
             lockImage.Color = Color.White;
         }
-        if (picture is not null)
-        {
-            picture.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(room.Index));
-            picture.Color = IsLocked ? new Color(120, 120, 140) : Color.White;
-        }
+        // The picture of the room shown before goes; this room's comes with TakePicture.
+        _shown++;
+        ReleasePicture();
 
         if (titleText is not null)
         {
@@ -365,7 +396,8 @@ public sealed class RoomListItem : Behaviour
             stateText.Value = Tolven.Startup.LocalizationHelper.GetString(key) ?? string.Empty;
         }
 
-        SetActiveProgress(!IsLocked);
+        // A finished room shows no progress: its state says it.
+        SetActiveProgress(!IsLocked && !room.Data.RecordData.isCleared);
         UpdateProgress();
     }
 
@@ -441,10 +473,7 @@ public sealed class RoomListItem : Behaviour
         }
 
         IsLocked = false;
-        if (picture is not null)
-        {
-            picture.Color = Color.White;
-        }
+        TintPicture();
 
         UpdateState();
         UpdateUI();
@@ -455,14 +484,82 @@ public sealed class RoomListItem : Behaviour
     public void SetLock()
     {
         IsLocked = true;
-        if (picture is not null)
-        {
-            picture.Color = new Color(120, 120, 140);
-        }
+        TintPicture();
 
         UpdateState();
         UpdateUI();
     }
+
+    /// <summary>
+    /// Takes the room's picture on <paramref name="stage"/> (an inactive holder under the page's canvas) and shows
+    /// it, fading in; a picture that comes after the card was given another room is dropped.
+    /// </summary>
+    public async Task<int> TakePicture(RectTransform stage, CancellationToken ct)
+    {
+        if (Room is not { } room || roomRawImage is null)
+        {
+            return VornPlatform.VornConstants.Fail;
+        }
+
+        var shown = _shown;
+        var (w, h) = PicturePixels(roomRawImage);
+        var texture = await RoomCardPicture.TakeAsync(room.Data, room.Index, stage, w, h, curtain: false, ct);
+        if (texture is null)
+        {
+            return VornPlatform.VornConstants.Fail;
+        }
+
+        if (!this.IsAlive() || shown != _shown || ct.IsCancellationRequested)
+        {
+            texture.Dispose();
+            return VornPlatform.VornConstants.Fail;
+        }
+
+        ReleasePicture();
+        _picture = texture;
+        roomRawImage.Texture = texture;
+        roomRawImage.GameObject.SetActive(true);
+        var tint = PictureTint();
+        roomRawImage.Color = tint.WithAlpha(0f);
+        var image = roomRawImage;
+        Tweens.To(() => image.Color, c => image.Color = c, tint, PictureFadeSeconds).SetTarget(image);
+        return VornPlatform.VornConstants.Success;
+    }
+
+    /// <summary>The picture's size in window pixels at the largest the card is drawn, each side rounded half to even.</summary>
+    private static (int Width, int Height) PicturePixels(RawImage image)
+    {
+        var scale = (image.GameObject.GetComponentInParent<Canvas>(includeInactive: true)?.ScaleFactor ?? 1f) * PictureOversize;
+        var size = image.RectTransform.Rect.Size * scale;
+        return (Math.Max(1, (int)Math.Round(size.X, MidpointRounding.ToEven)), Math.Max(1, (int)Math.Round(size.Y, MidpointRounding.ToEven)));
+    }
+
+    private Color PictureTint() => IsLocked ? LockedTint : Color.White;
+
+    private void TintPicture()
+    {
+        if (roomRawImage is not null)
+        {
+            Tweens.Kill(roomRawImage);
+            roomRawImage.Color = PictureTint();
+        }
+    }
+
+    /// <summary>Lets the room's picture go; the slot shows until another is taken.</summary>
+    public void ReleasePicture()
+    {
+        if (roomRawImage is not null)
+        {
+            Tweens.Kill(roomRawImage);
+            roomRawImage.Texture = null;
+            roomRawImage.GameObject.SetActive(false);
+        }
+
+        _picture?.Dispose();
+        _picture = null;
+    }
+
+    protected override void OnDestroy() => ReleasePicture();
 
     public void UpdateUI()
     {
@@ -502,10 +599,17 @@ public static class EpisodePageView
         root.AddComponent<CanvasScaler>();
         var rect = (RectTransform)root.Transform;
 
+        // Behind the veil: the room the page returns to, its picture taken when the page opens, over a soft
+        // dusk until it comes.
         var backdrop = CommonPopupViews.Child("Backdrop", rect, Vector2.Zero).GameObject.AddComponent<Image>();
         backdrop.RectTransform.Stretch();
-        backdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(0));
+        backdrop.Sprite = UiSprites.Get(GeneratedSprites.White);
+        backdrop.Color = new Color(92, 70, 110);
         backdrop.RaycastTarget = false;
+        var backdropPicture = CommonPopupViews.Child("BackdropPicture", rect, Vector2.Zero).GameObject.AddComponent<RawImage>();
+        backdropPicture.RectTransform.Stretch();
+        backdropPicture.RaycastTarget = false;
+        backdropPicture.GameObject.SetActive(false);
         var veil = CommonPopupViews.Child("Veil", rect, Vector2.Zero).GameObject.AddComponent<Image>();
         veil.RectTransform.Stretch();
         veil.Sprite = UiSprites.Get(GeneratedSprites.White);
@@ -580,10 +684,16 @@ public static class EpisodePageView
         templateHolder.GameObject.SetActive(false);
         var template = RoomListItem.Build(templateHolder);
 
+        // Where a room is built for its picture: shown only while the picture is taken.
+        var stage = CommonPopupViews.Child("RoomPictureStage", rect, RoomCardPicture.RoomSize);
+        stage.GameObject.SetActive(false);
+
         var touches = root.AddComponent<CanvasGroup>();
         var page = root.AddComponent<EpisodePage>();
         page.graphicRaycaster = touches;
         page.roomItemBase = template.GameObject;
+        page.pictureStage = stage;
+        page.backdropPicture = backdropPicture;
         page.followerCountText = count;
         page.closeBtn = close.GameObject;
         page.episodeContent = column;

@@ -44,13 +44,35 @@ public partial class CustomMakeoverHandler : MakeoverHandler
         VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ")");
         var data = MakeoverHelper.Data.Rooms.FirstOrDefault(r => r.TemplateName == templateName)
             ?? throw new InvalidOperationException("CustomMakeoverHandler: no room uses the template \"" + templateName + "\"");
-        var key = await ChooseKey(templateName);
-        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom key " + key + " in catalogue: " + (ContentCatalogHelper.Keys?.Contains(key) == true ? "True" : "False"));
-        var layout = BundleLayout(key, data) ?? RoomContent.Layout(data.Id)
-            ?? throw new InvalidOperationException("CustomMakeoverHandler: no layout for the room \"" + data.Id + "\"");
+        var layout = await LayoutOf(data);
         var room = RoomBuilder.Build(layout, data, parent);
-        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + key + ") complete");
+        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ") complete");
         return room;
+    }
+
+    /// <summary>
+    /// The room built under <paramref name="parent"/> as <see cref="InstantiateRoom(string, Transform)"/> builds it,
+    /// its pictures painted on a worker first, so a screen that shows the room's picture keeps its frames.
+    /// </summary>
+    public static async Task<CustomRoomHandler> BuildPaintedAhead(RoomData data, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(parent);
+        var layout = await LayoutOf(data);
+
+        // The saved progress that splits the pictures is read here, not on the worker: records load on first read.
+        var pictures = RoomAtlas.For(layout, data);
+        await Task.Run(pictures.Warm);
+        return RoomBuilder.Build(layout, data, parent);
+    }
+
+    /// <summary>The layout a room is built from: its bundle's, or the one read at start-up.</summary>
+    private static async Task<RoomLayout> LayoutOf(RoomData data)
+    {
+        var key = await ChooseKey(data.TemplateName ?? "");
+        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom key " + key + " in catalogue: " + (ContentCatalogHelper.Keys?.Contains(key) == true ? "True" : "False"));
+        return BundleLayout(key, data) ?? RoomContent.Layout(data.Id)
+            ?? throw new InvalidOperationException("CustomMakeoverHandler: no layout for the room \"" + data.Id + "\"");
     }
 
     /// <summary>The template itself, or its "_LQ" variant when bytes are still to download (or in the low-quality mode) and the catalogue lists one.</summary>

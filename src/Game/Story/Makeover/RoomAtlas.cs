@@ -187,6 +187,16 @@ public sealed class RoomPictures
     public int Warm() => _shown.Warm() + (_others?.Pack() ?? 0);
 
     /// <summary>
+    /// Frees the current runtime's textures of the room once nothing built from them is left (a picture of the
+    /// room was taken from a room built for it alone); a later build paints them again.
+    /// </summary>
+    public void Release()
+    {
+        _shown.Release();
+        _others?.Release();
+    }
+
+    /// <summary>
     /// Paints the other pictures now (any thread), ahead of a choice, a payment or a reveal that draws them, so
     /// their first draw only sends them; the count of pictures.
     /// </summary>
