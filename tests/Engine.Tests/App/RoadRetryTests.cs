@@ -1,9 +1,11 @@
 using System.Globalization;
+using Data;
 using Tolven.App;
 using Tolven.Economy;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.TestSupport;
 using Tolven.Tools;
+using VornModule.Core;
 
 namespace Tolven.Engine.Tests.App;
 
@@ -37,6 +39,22 @@ public sealed class RoadRetryTests : IDisposable
         Assert.NotEqual(first.Score, other.Score);
         var fresh = Play(StartGame(), 2);
         Assert.Equal(fresh, other);
+    }
+
+    [Fact]
+    public void A_failed_attempt_leaves_a_record_that_its_next_save_and_read_keep_whole()
+    {
+        var runtime = StartGame();
+        Assert.False(Play(runtime, 1).Cleared);
+
+        var level = DataContainer<Root>.Data!.levelData![Level - 1];
+        Assert.Equal((0, false, true), (level.record.bestScore, level.record.isClear, level.record.HasFailedAttempt));
+
+        // The record's next save (a tutorial's mark, a cloud restore) writes what the failure left; a read takes it.
+        level.SaveContext();
+        Assert.True(level.LoadContext());
+        Assert.Equal((0, false, false), (level.record.bestScore, level.record.locked, level.record.isShowTutorial));
+        Assert.Equal(Level - 1, DataContainer<Root>.Data!.LastLevel());
     }
 
     private static RoadRun.LevelResult Play(EngineRuntime runtime, int seed)

@@ -36,6 +36,20 @@ public sealed class CommonLogTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(900, false, false)]
+    public void ALevelsFirstTry_IsOneWithNoScoreAndNoFailedAttempt(int bestScore, bool failed, bool firstTry)
+    {
+        var level = new LevelData { stage = 4, touchLimit = 20 };
+        level.record = new LevelData.Record { bestScore = bestScore, HasFailedAttempt = failed };
+
+        ClearInfoLogHelper.OnStartGame(level, 0, 20);
+
+        Assert.Equal(firstTry, ClearInfoLogHelper.Logger!.Data.OnStart!.IsLastLv);
+    }
+
+    [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]
     public void LongItemLists_MoveToFollowUpEvents_In99CharacterPieces(int length, bool split)

@@ -41,7 +41,7 @@ public static partial class ClearInfoLogHelper
         clearInfoLogger.SetAssetBundleVersion(DataSetLoader.GetAssetBundleVersion());
         TillmoreStage.SetStageName(GetLevelInfoText(startLevel));
         var moves = givenMoves >= 0 ? givenMoves : TolvenUtils.Puzzle?.touchLimit ?? startLevel.touchLimit;
-        clearInfoLogger.StartProcessWith(-1, startLevel.record.bestScore == 0, moves, CreateMissionInfos(null));
+        clearInfoLogger.StartProcessWith(-1, startLevel.record is { bestScore: 0, HasFailedAttempt: false }, moves, CreateMissionInfos(null));
         return VornConstants.Success;
     }
 

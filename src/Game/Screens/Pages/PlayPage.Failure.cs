@@ -146,9 +146,11 @@ public partial class PlayPage
                 }
 
                 game.record.hardStep = 0;
-                if (currentLevel is { } level && level.record.bestScore == 0)
+                // The first try is over (the level-play log reads it); the best score stays a score, never below 0,
+                // so the record's next save stays one its check takes.
+                if (currentLevel is { } level)
                 {
-                    level.record.bestScore = -1;
+                    level.record.HasFailedAttempt = true;
                 }
 
                 game.SaveContext();

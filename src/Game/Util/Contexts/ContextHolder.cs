@@ -80,7 +80,7 @@ public abstract class ContextHolder<T> : IContextHolder
             return false;
         }
 
-        if (TryParse(json, out var parsed, out var error))
+        if (TryParse(json, key, out var parsed, out var error))
         {
             _cntx = parsed;
             return true;
@@ -100,7 +100,7 @@ public abstract class ContextHolder<T> : IContextHolder
             return false;
         }
 
-        if (TryParse(json, out var parsed, out var error))
+        if (TryParse(json, "(text given directly)", out var parsed, out var error))
         {
             _cntx = parsed;
             return true;
@@ -157,14 +157,24 @@ public abstract class ContextHolder<T> : IContextHolder
         return null;
     }
 
+    /// <summary>Brings a record read from storage (under <paramref name="key"/>) from an older version's form to today's, before it is checked.</summary>
+    protected virtual void UpgradeRecord(T record, string key)
+    {
+    }
+
     /// <summary>Why a record read from storage cannot be right (a value out of its range), or null; such a record is refused like unreadable text.</summary>
     protected virtual string? RecordFault(T record) => null;
 
-    private bool TryParse(string json, out T? parsed, out string error)
+    private bool TryParse(string json, string key, out T? parsed, out string error)
     {
         try
         {
             parsed = JsonSerializer.Deserialize<T>(json, writerSetting);
+            if (parsed is not null)
+            {
+                UpgradeRecord(parsed, key);
+            }
+
             error = parsed is null ? "the text is a JSON null" : RecordFault(parsed) ?? string.Empty;
             if (error.Length > 0)
             {

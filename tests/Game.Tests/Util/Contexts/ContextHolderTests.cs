@@ -126,6 +126,32 @@ public sealed class ContextHolderTests : IDisposable
     }
 
     [Fact]
+    public void AnOlderSavesFailedMarkOfMinusOne_ReadsAsNoScoreYet_AndKeepsTheRestOfTheRecordAndTheProgress()
+    {
+        // Level 2 was cleared (three stars) without a score of its own, then failed once on a replay, which older
+        // versions stored as bestScore -1; refused, its record read as the defaults, not cleared, and the player
+        // was sent back to it.
+        _fs.Store["L0"] = """{"bestScore":800,"starCount":2,"isClear":true,"locked":false,"isShowTutorial":false}""";
+        _fs.Store["L1"] = """{"bestScore":-1,"starCount":3,"isClear":true,"locked":false,"isShowTutorial":false}""";
+        _fs.Store["L2"] = """{"bestScore":-1,"starCount":0,"isClear":false,"locked":false,"isShowTutorial":false}""";
+        var levels = new[] { "L0", "L1", "L2", "L3" }.Select(k => new global::Data.LevelData { key = k }).ToArray();
+        var root = new global::Data.Root { levelData = levels };
+
+        Assert.Equal(2, root.LastLevel());
+        Assert.True(levels[1].LoadContext());
+        Assert.Equal((0, 3, true, false, false), (levels[1].record.bestScore, levels[1].record.starCount, levels[1].record.isClear, levels[1].record.locked, levels[1].record.isShowTutorial));
+        Assert.Equal((0, false, false), (levels[2].record.bestScore, levels[2].record.locked, levels[2].record.isShowTutorial));
+        Assert.True(levels[1].record.HasFailedAttempt && levels[2].record.HasFailedAttempt);
+        Assert.False(levels[0].record.HasFailedAttempt);
+        Assert.DoesNotContain(_fs.Store.Keys, k => k.EndsWith(ContextHolder<LevelRecord>.CorruptKeySuffix, StringComparison.Ordinal));
+        Assert.DoesNotContain(_core.Tap.DebuggerLines, l => l.Level == LogLevel.Error);
+
+        // The next save writes the score as a score.
+        levels[2].SaveContext();
+        Assert.Equal("""{"bestScore":0,"starCount":0,"isClear":false,"locked":false,"isShowTutorial":false}""", _fs.Store["L2"]);
+    }
+
+    [Fact]
     public void UnreadableTextGivenDirectlyIsReportedAndGivesTheDefaults()
     {
         var level = new Level("L1");

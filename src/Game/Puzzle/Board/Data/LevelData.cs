@@ -5,6 +5,9 @@ namespace Data;
 /// <summary>One level: its board, goals, spawn rules, star thresholds and tutorial steps, and the key of its saved result.</summary>
 public class LevelData : ContextHolder<LevelData.Record>
 {
+    /// <summary>The best score earlier versions stored for a level failed before its first clear.</summary>
+    public const int FailedMarkOfOlderSaves = -1;
+
     /// <summary>Storage key of the level's saved record.</summary>
     public string? key;
 
@@ -47,6 +50,20 @@ public class LevelData : ContextHolder<LevelData.Record>
 
     public string author = string.Empty;
 
+    /// <summary>
+    /// A best score of -1 is how earlier versions marked a level failed before its first clear: it reads as no
+    /// score yet and a failed attempt, and the rest of the record is kept.
+    /// </summary>
+    protected override void UpgradeRecord(Record record, string key)
+    {
+        if (record.bestScore == FailedMarkOfOlderSaves)
+        {
+            record.bestScore = 0;
+            record.HasFailedAttempt = true;
+            VornPlatform.Diagnostics.Debugger.LogWarning("LevelData: the saved record of key " + key + " marks a failed attempt with bestScore -1; read as bestScore 0");
+        }
+    }
+
     /// <summary>Scores and stars are never negative; a stored record with one is refused.</summary>
     protected override string? RecordFault(Record record) =>
         record.bestScore < 0 ? "bestScore " + record.bestScore + " is negative"
@@ -65,5 +82,11 @@ public class LevelData : ContextHolder<LevelData.Record>
         public bool locked = true;
 
         public bool isShowTutorial = true;
+
+        /// <summary>
+        /// An attempt of the level has failed since the record was read (a property, so never stored): the
+        /// level-play log's first try is over.
+        /// </summary>
+        public bool HasFailedAttempt { get; set; }
     }
 }
