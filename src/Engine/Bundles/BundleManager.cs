@@ -37,6 +37,12 @@ public sealed class BundleManager : IDisposable
     private readonly object _gate = new();
     private readonly Dictionary<string, Task<BundleDownloadResult>> _inFlight = new(StringComparer.Ordinal);
     private readonly Dictionary<string, InstalledBundle> _installed = new(StringComparer.Ordinal);
+
+    // The readers of the copies loaded from, by path, each opened once (its archive's directory and manifest read
+    // and checked then) and kept while its file stays: a room's layout is read again each time the main page
+    // shows the room. A reader is used by one thread at a time (locked on itself) and goes when its file is
+    // deleted, replaced or found damaged.
+    private readonly Dictionary<string, BundleReader> _readers = new(StringComparer.Ordinal);
     private BundleCatalogue _shipped = BundleCatalogue.Empty;
     private BundleCatalogue _catalogue = BundleCatalogue.Empty;
     private CatalogueSource _catalogueSource;
@@ -308,6 +314,7 @@ public sealed class BundleManager : IDisposable
         {
             EnsureLocal();
             _installed.Clear();
+            DropReaders();
             var ok = TryDelete(VersionsPath);
             if (Directory.Exists(CacheFolder))
             {
@@ -325,8 +332,27 @@ public sealed class BundleManager : IDisposable
         }
     }
 
-    /// <summary>Cancels the transfers in flight; their results say so.</summary>
-    public void Dispose() => _stopping.Cancel();
+    /// <summary>Cancels the transfers in flight (their results say so) and closes the kept readers.</summary>
+    public void Dispose()
+    {
+        _stopping.Cancel();
+        lock (_gate)
+        {
+            DropReaders();
+        }
+    }
+
+    /// <summary>How many copies have a reader kept open (tests).</summary>
+    internal int KeptReaders
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _readers.Count;
+            }
+        }
+    }
 
     private async Task<BundleInitResult> InitializeCoreAsync(string? catalogueUrl, BundleTimeout timeout, CancellationToken ct)
     {
@@ -640,6 +666,8 @@ public sealed class BundleManager : IDisposable
     {
         lock (_gate)
         {
+            // The file at this path was just replaced: a reader kept of what was there before goes.
+            DropReader(CachePath(fileName));
             _installed.TryGetValue(key, out var previous);
             _installed[key] = new InstalledBundle
             {
@@ -666,6 +694,7 @@ public sealed class BundleManager : IDisposable
 
             if (previous is not null && previous.File != fileName && !IsReferenced(previous.File))
             {
+                DropReader(CachePath(previous.File));
                 TryDelete(CachePath(previous.File));
             }
 
@@ -683,6 +712,14 @@ public sealed class BundleManager : IDisposable
 
         var (source, version, path, bundle) = copy.Value;
         var problem = TryRead(path, bundle, version, assetPath, out var bytes, out var missing);
+        if (problem is not null && !missing)
+        {
+            lock (_gate)
+            {
+                DropReader(path);
+            }
+        }
+
         if (problem is null)
         {
             return BundleLoadResult<byte[]>.Ok(bytes!, source, version);
@@ -705,16 +742,33 @@ public sealed class BundleManager : IDisposable
     }
 
     /// <summary>Null when read; else the problem, with <paramref name="missing"/> set when the bundle is sound but lacks the asset.</summary>
-    private static string? TryRead(string path, string bundle, BundleVersion version, string assetPath, out byte[]? bytes, out bool missing)
+    private string? TryRead(string path, string bundle, BundleVersion version, string assetPath, out byte[]? bytes, out bool missing)
     {
         bytes = null;
         missing = false;
-        using var reader = BundleReader.Open(path, out var problem);
+        var reader = KeptReader(path, out var problem);
         if (reader is null)
         {
             return problem;
         }
 
+        lock (reader)
+        {
+            if (reader.IsDisposed)
+            {
+                // Dropped by another thread since it was looked up: this read opens the file itself.
+                using var own = BundleReader.Open(path, out problem);
+                return own is null ? problem : Read(own, bundle, version, assetPath, out bytes, out missing);
+            }
+
+            return Read(reader, bundle, version, assetPath, out bytes, out missing);
+        }
+    }
+
+    private static string? Read(BundleReader reader, string bundle, BundleVersion version, string assetPath, out byte[]? bytes, out bool missing)
+    {
+        bytes = null;
+        missing = false;
         if (reader.Manifest.Name != bundle || reader.Manifest.Version != version)
         {
             return $"it holds {reader.Manifest.Name} {reader.Manifest.Version}, not {bundle} {version}";
@@ -726,7 +780,49 @@ public sealed class BundleManager : IDisposable
             return $"'{assetPath}' is not in {bundle} {version}";
         }
 
-        return reader.TryRead(assetPath, out bytes, out problem) ? null : problem;
+        return reader.TryRead(assetPath, out bytes, out var problem) ? null : problem;
+    }
+
+    /// <summary>The reader kept for the copy at <paramref name="path"/>, opened now when there is none; null with the reason when it does not open.</summary>
+    private BundleReader? KeptReader(string path, out string problem)
+    {
+        lock (_gate)
+        {
+            if (_readers.TryGetValue(path, out var kept))
+            {
+                problem = "";
+                return kept;
+            }
+
+            var reader = BundleReader.Open(path, out problem);
+            if (reader is not null)
+            {
+                _readers[path] = reader;
+            }
+
+            return reader;
+        }
+    }
+
+    /// <summary>Closes every kept reader. Called under the lock.</summary>
+    private void DropReaders()
+    {
+        foreach (var path in _readers.Keys.ToArray())
+        {
+            DropReader(path);
+        }
+    }
+
+    /// <summary>Closes the reader kept for the copy at <paramref name="path"/>, if any. Called under the lock.</summary>
+    private void DropReader(string path)
+    {
+        if (_readers.Remove(path, out var reader))
+        {
+            lock (reader)
+            {
+                reader.Dispose();
+            }
+        }
     }
 
     private void Forget(string key)
@@ -738,6 +834,7 @@ public sealed class BundleManager : IDisposable
                 SaveVersions();
                 if (!IsReferenced(record.File))
                 {
+                    DropReader(CachePath(record.File));
                     TryDelete(CachePath(record.File));
                 }
             }

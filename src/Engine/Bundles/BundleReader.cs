@@ -99,7 +99,14 @@ public sealed class BundleReader : IDisposable
         return true;
     }
 
-    public void Dispose() => _zip?.Dispose();
+    /// <summary>Whether the reader was closed; it reads nothing more.</summary>
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        _zip?.Dispose();
+    }
 
     private static BundleReader? OpenArchive(string path, out string problem)
     {

@@ -83,6 +83,35 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
+    public void LoadsFromOneCopyShareAKeptReader_ThatGoesWhenItsFileIsReplacedOrCleared()
+    {
+        Assert.Equal("episode1 1.0.0", _w.Info("Episode1"));
+        Assert.Equal("episode1 1.0.0", _w.Info("Episode1"));
+        Assert.Equal(1, _w.Manager.KeptReaders);
+
+        // A download of a newer copy: loads read it, and the reader of the older copy it replaced is closed.
+        _w.Init();
+        _w.Download("Episode1");
+        Assert.Equal("episode1 1.1.0", _w.Info("Episode1"));
+        _w.Publish("Episode1", "1.2.0");
+        _w.Init();
+        Assert.Equal(BundleDownloadStatus.Installed, _w.Download("Episode1").Status);
+        Assert.Equal("episode1 1.2.0", _w.Info("Episode1"));
+        Assert.False(File.Exists(Path.Combine(_w.CacheDir, "episode1-1.1.0.zip")));
+        Assert.Equal(2, _w.Manager.KeptReaders);
+
+        // After a clear, the same version downloaded again with other content: its new bytes are read.
+        Assert.True(_w.Manager.ClearCache());
+        Assert.Equal(0, _w.Manager.KeptReaders);
+        Assert.Equal("episode1 1.0.0", _w.Info("Episode1"));
+        var extra = ("texts/hello.txt", "again"u8.ToArray());
+        _w.Publish("Episode1", "1.2.0", BundleWorld.Bundle("episode1", "1.2.0", extra));
+        _w.Init();
+        Assert.Equal(BundleDownloadStatus.Installed, _w.Download("Episode1").Status);
+        Assert.Equal("again", _w.Manager.LoadAssetText("Episode1", "texts/hello.txt").Value);
+    }
+
+    [Fact]
     public void ClearCacheRemovesDownloadsAndLoadsFallBackToTheShippedCopy()
     {
         _w.Init();
