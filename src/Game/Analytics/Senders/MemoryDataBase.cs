@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using AnalyticsBase;
 using VornPlatform.Diagnostics;
@@ -68,14 +70,44 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
         }
     }
 
-    private static string Write(LogSchema r) => JsonSerializer.Serialize(new Stored
+    // The journal line of a record is written on the thread of the event (an event a minute on an idle page):
+    // straight into a kept buffer, so the line's text is its only new object. It reads as a Stored.
+    private readonly ArrayBufferWriter<byte> _line = new(2048);
+    private Utf8JsonWriter? _lineWriter;
+
+    private string Write(LogSchema r)
     {
-        id = r.LogSchemaId,
-        ts = r.TimeStamp,
-        e = r.EventName,
-        tries = r.TryCount,
-        log = r.Log.Select(static p => new[] { p.Key, p.Value }).ToArray(),
-    }, EventParameters.FieldJson);
+        lock (_line)
+        {
+            _line.ResetWrittenCount();
+            var json = _lineWriter ??= new Utf8JsonWriter(_line);
+            json.Reset(_line);
+            json.WriteStartObject();
+            json.WriteString(s_id, r.LogSchemaId);
+            json.WriteString(s_ts, r.TimeStamp);
+            json.WriteString(s_e, r.EventName);
+            json.WriteNumber(s_tries, r.TryCount);
+            json.WriteStartArray(s_log);
+            foreach (var (key, value) in r.Log)
+            {
+                json.WriteStartArray();
+                json.WriteStringValue(key);
+                json.WriteStringValue(value);
+                json.WriteEndArray();
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+            json.Flush();
+            return Encoding.UTF8.GetString(_line.WrittenSpan);
+        }
+    }
+
+    private static readonly JsonEncodedText s_id = JsonEncodedText.Encode(nameof(Stored.id));
+    private static readonly JsonEncodedText s_ts = JsonEncodedText.Encode(nameof(Stored.ts));
+    private static readonly JsonEncodedText s_e = JsonEncodedText.Encode(nameof(Stored.e));
+    private static readonly JsonEncodedText s_tries = JsonEncodedText.Encode(nameof(Stored.tries));
+    private static readonly JsonEncodedText s_log = JsonEncodedText.Encode(nameof(Stored.log));
 
     private static LogSchema? Read(string payload)
     {
@@ -112,6 +144,8 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
         }
     }
 
+    // Filled by the reader only: the line is written field by field in Write.
+#pragma warning disable CS0649
     private sealed class Stored
     {
         public Guid id;
@@ -120,4 +154,5 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
         public int tries;
         public string[][]? log;
     }
+#pragma warning restore CS0649
 }

@@ -10,12 +10,17 @@ public sealed class DesktopSwiftrecEnvironment : ISwiftrecEnvironment
 
     public string BundleIdentifier => s_entry?.Name ?? "Tolven";
 
-    public string? AppVersion => s_entry?.Version?.ToString(3);
+    // Facts of the process, made once: every analytics record carries them.
+    private static readonly string? s_appVersion = s_entry?.Version?.ToString(3);
+
+    // The host name would identify the machine; the architecture says enough.
+    private static readonly string s_deviceModel = "Desktop " + RuntimeInformation.OSArchitecture;
+
+    public string? AppVersion => s_appVersion;
 
     public string OperatingSystem => RuntimeInformation.OSDescription;
 
-    // The host name would identify the machine; the architecture says enough.
-    public string DeviceModel => "Desktop " + RuntimeInformation.OSArchitecture;
+    public string DeviceModel => s_deviceModel;
 
     public string RuntimePlatform =>
         System.OperatingSystem.IsWindows() ? "WindowsPlayer"
