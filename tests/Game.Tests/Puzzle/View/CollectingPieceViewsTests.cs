@@ -108,6 +108,42 @@ public sealed class CollectingPieceViewsTests : IDisposable
     }
 
     [Fact]
+    public void Rocket_TwoCopiesBurstingAtOnce_EachSpacesItsOwnIcons_AndASecondBurstFillsTheGaugeAgain()
+    {
+        var grid = _f.Load("{8,0,6,1} {8,0,6,1}");
+        var pieces = new[] { grid[0, 0]!, grid[1, 0]! };
+        var rockets = pieces.Select(p => (RocketBlock)p.Block!).ToArray();
+        var calls = new int[2];
+
+        void Burst()
+        {
+            for (var r = 0; r < 2; r++)
+            {
+                var n = r;
+                for (var i = 0; i < 3; i++)
+                {
+                    pieces[r].info.blockLife--;
+                    rockets[r].Collect(new Vector3(2f, -3f, 0f), () => calls[n]++);
+                }
+            }
+        }
+
+        Burst();
+        Assert.Equal([2, 2], rockets.Select(r => r.QueuedIcons));
+        Seconds(2.2f);
+        Assert.Equal([3, 3], calls);
+        Assert.Equal([0.5f, 0.5f], rockets.Select(r => r.GaugeHeight));
+        Assert.Equal([0.55f, 0.55f], rockets.Select(r => MathF.Round(r.gaugeRenderer!.Size.Y, 3)));
+
+        Burst();
+        Seconds(2.2f);
+        Assert.Equal([6, 6], calls);
+        Assert.All(rockets, r => Assert.True(r.IsFull));
+        Assert.Equal([1.05f, 1.05f], rockets.Select(r => MathF.Round(r.gaugeRenderer!.Size.Y, 3)));
+        Assert.Equal(6, BoardFixture.Pools.IdleCount(BlockIconHandler.PoolName));
+    }
+
+    [Fact]
     public void Rocket_PutAwayDuringABurst_StartsAgainWithNoBurst_ItsNextIconLeavesAtOnceAndLandsOnItsOwnCallback()
     {
         var piece = _f.Load("{8,0,4,1}")[0, 0]!;

@@ -50,12 +50,25 @@ public partial class RocketBlock : Block
 
     public Text? maxLifeText;
 
-    private readonly Queue<GameObject> blockIconQueue = new();
+    private Queue<GameObject> blockIconQueue = new();
 
-    // When the next icon of the burst leaving now may leave, on the scaled clock, and the burst's callback.
+    // When the next icon of the burst leaving now may leave, on the scaled clock, and the burst's callback
+    // (run by every landing of the burst); the flag tells a burst with no callback from no burst.
     private double _nextFlightAt = double.NegativeInfinity;
 
-    private Action? _burstArrival;
+    private Action? _burstCallback;
+
+    private bool _inBurst;
+
+    // The gauge's rise, made once and replayed for each landing, and the completion of the rise playing.
+    private Tweener<Vector2>? _gaugeRise;
+    private SpriteRenderer? _gaugeRiseFor;
+    private EngineRuntime? _gaugeRiseIn;
+    private Action? _gaugeCompletion;
+    private Action? _gaugeRisen;
+
+    // The picture handed to each flying icon: a plain piece of the rocket's colour.
+    private BlockInfo? _iconInfo;
 
     private readonly DrawInfo[] drawInfo = new DrawInfo[4];
 
@@ -103,9 +116,26 @@ public partial class RocketBlock : Block
     protected override void OnDisable()
     {
         blockIconQueue.Clear();
-        _burstArrival = null;
+        _burstCallback = null;
+        _inBurst = false;
         _nextFlightAt = double.NegativeInfinity;
         base.OnDisable();
+    }
+
+    // A copy keeps nothing of its source's flights: its own queue, no kept rise, no icon picture.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        blockIconQueue = new Queue<GameObject>();
+        _burstCallback = null;
+        _inBurst = false;
+        _gaugeRise = null;
+        _gaugeRiseFor = null;
+        _gaugeRiseIn = null;
+        _gaugeCompletion = null;
+        _gaugeRisen = null;
+        _iconInfo = null;
+        _gaugeTweenId = null;
     }
 
     public override void SetData(BlockHandler blockHandler, bool isInit)
@@ -162,14 +192,15 @@ public partial class RocketBlock : Block
     private int CollectCore(Vector3 fromPos, Action? callback)
     {
         BuildParts();
-        void Arrival()
-        {
-            AnimateGauge(callback);
-            BlockSound.Play(BlockType.ROCKET, 0);
-            anim?.SetTrigger(GetTrigger);
-        }
+        return StartToGainBlock(fromPos, callback);
+    }
 
-        return StartToGainBlock(fromPos, Arrival);
+    /// <summary>An icon has landed: the gauge rises to the count (then <paramref name="callback"/> runs), the rocket sounds and bounces.</summary>
+    private void Arrive(Action? callback)
+    {
+        AnimateGauge(callback);
+        BlockSound.Play(BlockType.ROCKET, 0);
+        anim?.SetTrigger(GetTrigger);
     }
 
     /// <summary>Plays the shot of a fired rocket and hands this view back to its pool three seconds later.</summary>
@@ -221,19 +252,19 @@ public partial class RocketBlock : Block
         }
     }
 
-    private int StartToGainBlock(Vector3 fromPos, Action arrival)
+    private int StartToGainBlock(Vector3 fromPos, Action? callback)
     {
         var pools = ObjectPoolManager.Instance;
         if (pools is null || !pools.Contains(BlockIconHandler.PoolName) || !IsActiveAndEnabled)
         {
             // Nothing to fly (no icons, or a hidden view that runs no routines): land at once, so the piece's
             // count of running animations still comes down.
-            arrival();
+            Arrive(callback);
             return VornConstants.Success;
         }
 
         var icon = pools.GetObject<BlockIconHandler>(BlockIconHandler.PoolName, Transform.Parent?.GameObject);
-        icon.SetData(NormalBlockInfo());
+        icon.SetData(IconInfo());
         icon.Transform.Position = fromPos + new Vector3(0f, 0f, -5f);
         icon.Transform.LocalScale = Vector3.One * Coordinate.sizeX * THRESHOLD_SIZE;
         // Icons collected while a burst is leaving join it: they leave one interval apart and every landing
@@ -242,55 +273,48 @@ public partial class RocketBlock : Block
         var now = Time.ScaledTime;
         if (blockIconQueue.Count == 0 && now >= _nextFlightAt)
         {
-            _burstArrival = arrival;
+            _burstCallback = callback;
+            _inBurst = true;
             _nextFlightAt = now;
         }
 
         var delay = (float)(_nextFlightAt - now);
         _nextFlightAt += IconInterval;
         blockIconQueue.Enqueue(icon.GameObject);
-        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, FlightRoutine(icon.GameObject, delay, _burstArrival ?? arrival)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, IconFlight.Take(this, icon.GameObject, delay, _inBurst ? _burstCallback : callback)));
         return VornConstants.Success;
     }
 
-    /// <summary>One icon's flight: it leaves after <paramref name="delay"/> (its place in the burst), then lands in the rocket.</summary>
-    private IEnumerator FlightRoutine(GameObject icon, float delay, Action? arrival)
+    /// <summary>The icon has waited its place in the burst: it leaves the queue when it heads it.</summary>
+    private void Depart(GameObject icon)
     {
-        if (delay > 0f)
-        {
-            yield return new WaitForSeconds(delay);
-        }
-
         if (blockIconQueue.Count > 0 && ReferenceEquals(blockIconQueue.Peek(), icon))
         {
             blockIconQueue.Dequeue();
         }
-
-        NormalGainAnim(icon, () =>
-        {
-            icon.Transform.LocalScale = Vector3.One;
-            ObjectPoolManager.Instance?.ReturnObject(icon);
-            arrival?.Invoke();
-        });
     }
 
-    private void NormalGainAnim(GameObject icon, Action? landing)
-    {
-        var s = icon.Transform.Position;
-        var r = shakeRoot?.Transform.Position ?? Transform.Position;
-        var z = r.Z - 3f;
-        var path = new BezierPath([s, new Vector3(s.X, s.Y, z), new Vector3(r.X, s.Y, z), new Vector3(r.X, r.Y, z)], 10);
-        var startScale = icon.Transform.LocalScale;
-        var sequence = Tweens.Sequence();
-        sequence.Insert(0f, icon.Transform.TweenPath(path, FlightTime).SetConstantSpeed().SetEase(Ease.Linear));
-        sequence.Insert(0f, icon.Transform.TweenScale(startScale * 0.8f, FlightTime).SetEase(Ease.InSine));
-        sequence.OnComplete(landing);
-    }
+    /// <summary>Where an icon's flight ends: the body's node, else the view itself.</summary>
+    private Vector3 FlightEnd() => shakeRoot?.Transform.Position ?? Transform.Position;
 
     private static BlockInfo NormalBlockInfoFor(BlockInfo? rocket) =>
         new((int)BlockType.NORMAL, 0, 0, rocket?.blockColor ?? (int)BlockColor.RANDOM);
 
-    private BlockInfo NormalBlockInfo() => NormalBlockInfoFor(info);
+    // One record for every icon of this view (an icon only reads its picture from it), of the rocket's colour.
+    private BlockInfo IconInfo()
+    {
+        var color = info?.blockColor ?? (int)BlockColor.RANDOM;
+        if (_iconInfo is not { } kept)
+        {
+            return _iconInfo = NormalBlockInfoFor(info);
+        }
+
+        kept.blockType = (int)BlockType.NORMAL;
+        kept.blockColor = color;
+        kept.detailType = 0;
+        kept.blockLife = 0;
+        return kept;
+    }
 
     private void AnimateGauge(Action? completion)
     {
@@ -304,14 +328,28 @@ public partial class RocketBlock : Block
         }
 
         var target = new Vector2(gauge.Size.X, gaugeHeight + GAUGE_THRESHOLD);
-        Tweens.To(() => gauge.Size, v => gauge.Size = v, target, PROGRESS_INTERVAL)
+        _gaugeCompletion = completion;
+        if (_gaugeRise is { } kept && ReferenceEquals(_gaugeRiseFor, gauge) && ReferenceEquals(_gaugeRiseIn, EngineRuntime.Current) && !kept.IsActive
+            && kept.Replay())
+        {
+            kept.ChangeEndValue(target);
+            return;
+        }
+
+        _gaugeRise = Tweens.To(() => gauge.Size, v => gauge.Size = v, target, PROGRESS_INTERVAL)
             .SetEase(Ease.OutElastic)
             .SetId(GaugeTweenId)
-            .OnComplete(() =>
-            {
-                SetUpGauge();
-                completion?.Invoke();
-            });
+            .OnComplete(_gaugeRisen ??= GaugeRisen);
+        _gaugeRiseFor = gauge;
+        _gaugeRiseIn = EngineRuntime.Current;
+    }
+
+    private void GaugeRisen()
+    {
+        var completion = _gaugeCompletion;
+        _gaugeCompletion = null;
+        SetUpGauge();
+        completion?.Invoke();
     }
 
     private IEnumerator CoDestroy()
