@@ -299,6 +299,15 @@ public static partial class PortraitArt
     public static ImageData Bust(Look look, string season)
     {
         var image = new ImageData(Width, Height);
+        PaintBust(image, look, season);
+        return image;
+    }
+
+    /// <summary>The bust, painted when its pixels are first read.</summary>
+    public static ImageData LaterBust(Look look, string season) => new(Width, Height, image => PaintBust(image, look, season));
+
+    private static void PaintBust(ImageData image, Look look, string season)
+    {
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, Width, Height));
         var outfit = season switch
         {
@@ -307,7 +316,6 @@ public static partial class PortraitArt
             _ => look.Outfit,
         };
         Person(b, look, outfit, season);
-        return image;
     }
 
     /// <summary>A round message thumbnail of the face.</summary>

@@ -118,6 +118,21 @@ public sealed class PaintedAtlasTests
     }
 
     [Fact]
+    public void TheValentinePictures_PackedForTheirSizesAtTheStart_ArePaintedWhenTheirScreenDrawsThem()
+    {
+        Assert.Equal(11, Task.Run(SeasonEvent.Valentine.ValentineArt.Pack).Result);
+
+        using var runtime = new TestRuntime();
+        var room = SeasonEvent.Valentine.ValentineArt.Get(SeasonEvent.Valentine.ValentineArt.Room);
+        var portrait = SeasonEvent.Valentine.ValentineArt.Get(SeasonEvent.Valentine.ValentineArt.Wrenna);
+        Assert.Equal((540f, 960f, 520f, 680f), (room.Rect.Width, room.Rect.Height, portrait.Rect.Width, portrait.Rect.Height));
+
+        // The room's wall is opaque paint, and the portrait's middle is the person, not a clear hole.
+        Assert.Equal(255, room.Texture.GetPixel((int)room.Rect.X + 20, (int)room.Rect.Y + 20).A);
+        Assert.Equal(255, portrait.Texture.GetPixel((int)(portrait.Rect.X + (portrait.Rect.Width / 2)), (int)(portrait.Rect.Y + (portrait.Rect.Height * 0.8f))).A);
+    }
+
+    [Fact]
     public void APictureThatFailsIsReportedWhereverThePicturesAreAskedFor()
     {
         var pictures = new PaintedAtlas("broken", static () =>

@@ -31,18 +31,21 @@ public static class ValentineArt
     public static readonly Color DeepPink = new(170, 30, 80);
     public static readonly Color Blush = new(255, 214, 226);
 
-    private static readonly PaintedAtlas s_pictures = new("valentine", Paint);
+    // Packed from the pictures' sizes alone (the start packs them for the main page's hidden entry), painted in full
+    // when the event's screens first draw them.
+    private static readonly PaintedAtlas s_pictures = new("valentine", static () => Painted(Pictures()), Pictures);
 
     public static string StageLayer(int stageIndex) => "valentine_stage_" + stageIndex;
 
     public static int Warm() => s_pictures.Warm();
 
-    /// <summary>Paints and packs the pictures for their sizes alone and lets their pixels go (any thread); the count of pictures.</summary>
+    /// <summary>Packs the pictures for their sizes alone, painting none of them (any thread); the count of pictures.</summary>
     public static int Pack() => s_pictures.Pack();
 
     public static Sprite Get(string name) => s_pictures.Get(name);
 
-    private static List<SpriteSource> Paint()
+    // Every picture, painted when its pixels are first read.
+    private static List<SpriteSource> Pictures()
     {
         var list = new List<SpriteSource>
         {
@@ -55,27 +58,28 @@ public static class ValentineArt
             new(ReturnIcon, PaintIcon(160, PaintReturnFace)),
             new(BundleIcon, PaintIcon(160, PaintGift)),
             new(Badge, PaintIcon(160, PaintBadge)),
-            new(Wrenna, PortraitArt.Bust(PortraitArt.Wrenna, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
-            new(Beldis, PortraitArt.Bust(BeldisLook, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
+            new(Wrenna, PortraitArt.LaterBust(PortraitArt.Wrenna, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
+            new(Beldis, PortraitArt.LaterBust(BeldisLook, "valentine")) { Pivot = new Vector2(0.5f, 0f) },
         };
         return list;
     }
 
-    private static ImageData PaintIcon(int size, Action<ArtBrush> paint)
+    private static List<SpriteSource> Painted(List<SpriteSource> pictures)
     {
-        var image = new ImageData(size, size);
-        paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, size, size)));
-        return image;
+        foreach (var picture in pictures)
+        {
+            picture.Image.EnsurePainted();
+        }
+
+        return pictures;
     }
+
+    private static ImageData PaintIcon(int size, Action<ArtBrush> paint) => PaintIcon2(size, size, paint);
 
     private static ImageData PaintLayer(Action<ArtBrush> paint) => PaintIcon2(Width, Height, paint);
 
-    private static ImageData PaintIcon2(int w, int h, Action<ArtBrush> paint)
-    {
-        var image = new ImageData(w, h);
-        paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, w, h)));
-        return image;
-    }
+    private static ImageData PaintIcon2(int w, int h, Action<ArtBrush> paint) =>
+        new(w, h, image => paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, w, h))));
 
     /// <summary>A soft pink room: striped wall with small hearts, a tall window at dusk, a wooden floor and a rug.</summary>
     private static ImageData PaintRoom() => PaintIcon2(Width, Height, static b =>
