@@ -481,6 +481,20 @@ public class Transform : Component
 
     private void AddChild(Transform child) => InsertChild(_childCount, child);
 
+    /// <summary>
+    /// Room for <paramref name="count"/> children in all, so a holder about to take many at once (a board its
+    /// cells' pieces and layers) does not grow its table step by step; the children and their order stay.
+    /// </summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (count > _childItems.Length)
+        {
+            var grown = new ChildEntry[count];
+            Array.Copy(_childItems, grown, _childCount);
+            _childItems = grown;
+        }
+    }
+
     private void InsertChild(int index, Transform child)
     {
         var count = _childCount;

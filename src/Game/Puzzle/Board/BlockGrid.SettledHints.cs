@@ -39,10 +39,8 @@ public partial class BlockGrid
     internal bool HintsSettled => _hintsSettled;
 
     // The settled board's table as the pass left it, and per cell with a piece what the pass read and left
-    // there, both in the table's own order (x * its height + y).
-    private BlockHandler?[] _settledPieces = [];
-
-    private HintCell[] _settledCells = [];
+    // there: the thread's, held for the board that read them last.
+    private readonly SettledTables _settled = SettledTables.OfThread;
 
     /// <summary>
     /// The board stands as the last settled pass left it, every piece showing its state without a change mark, so
@@ -52,14 +50,14 @@ public partial class BlockGrid
     {
         var cellLayers = layers;
         if (!_hintsSettled || !ReferenceEquals(grid, _settledGrid) || !ReferenceEquals(cellLayers, _settledLayers)
-            || width != _settledWidth || height != _settledHeight)
+            || width != _settledWidth || height != _settledHeight || !ReferenceEquals(_settled.Owner, this))
         {
             return false;
         }
 
         // Pieces come and go with every move: the table's references are compared first, as one run.
         var pieces = Cells(grid);
-        var kept = _settledPieces.AsSpan(0, pieces.Length);
+        var kept = _settled.Pieces.AsSpan(0, pieces.Length);
         for (var i = 0; i < pieces.Length; i++)
         {
             if (!ReferenceEquals(pieces[i], kept[i]))
@@ -70,7 +68,7 @@ public partial class BlockGrid
 
         var column = grid.GetLength(1);
         var layerTable = new LayerCells(cellLayers);
-        var cells = _settledCells;
+        var cells = _settled.Cells;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -125,13 +123,16 @@ public partial class BlockGrid
     {
         var keys = GroupKeyTable(width, height);
         var pieces = Cells(grid);
-        if (_settledCells.Length < pieces.Length)
+        var settled = _settled;
+        if (settled.Cells.Length < pieces.Length)
         {
-            _settledPieces = new BlockHandler?[pieces.Length];
-            _settledCells = new HintCell[pieces.Length];
+            settled.Pieces = new BlockHandler?[pieces.Length];
+            settled.Cells = new HintCell[pieces.Length];
         }
 
-        var cells = _settledCells;
+        // From here the tables hold this board's reads: another board that read them before passes in full.
+        settled.Owner = this;
+        var cells = settled.Cells;
         var column = grid.GetLength(1);
         var layerTable = new LayerCells(layers);
         var settles = true;
@@ -174,9 +175,9 @@ public partial class BlockGrid
         }
 
         var pieces = Cells(grid);
-        pieces.CopyTo(_settledPieces);
+        pieces.CopyTo(_settled.Pieces);
         var column = grid.GetLength(1);
-        var cells = _settledCells;
+        var cells = _settled.Cells;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -268,5 +269,34 @@ public partial class BlockGrid
         }
 
         private static int LayerState(LayerHandler? layer) => layer is null ? NoLayer : layer.info is null ? LayerUnread : LayerRead;
+    }
+
+    /// <summary>
+    /// What a settled pass kept, in the board table's own order (x * its height + y): one set a thread, which the
+    /// boards it makes one after another (a run after another of the tuner) share instead of each making its own.
+    /// It holds the reads of the board whose pass read them last, its <see cref="Owner"/>.
+    /// </summary>
+    private sealed class SettledTables
+    {
+        [ThreadStatic]
+        private static SettledTables? t_ofThread;
+
+        public BlockGrid? Owner;
+
+        public BlockHandler?[] Pieces = [];
+
+        public HintCell[] Cells = [];
+
+        public static SettledTables OfThread => t_ofThread ??= new SettledTables();
+
+        /// <summary>A board going away lets go of its reads, so neither it nor its pieces stay held by the thread.</summary>
+        public void Release(BlockGrid board)
+        {
+            if (ReferenceEquals(Owner, board))
+            {
+                Owner = null;
+                Array.Clear(Pieces);
+            }
+        }
     }
 }

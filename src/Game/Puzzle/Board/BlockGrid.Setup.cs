@@ -37,6 +37,7 @@ public partial class BlockGrid
         // Whatever is still queued is dropped with the board, as before the list outlived it.
         _pendingReturns.Clear();
         t_spareReturns = _pendingReturns;
+        _settled.Release(this);
     }
 
     private static ObjectPoolManager Pools => ObjectPoolManager.Instance!;
@@ -72,6 +73,9 @@ public partial class BlockGrid
         layers = new LayerHandler?[Coordinate.width, Coordinate.height];
         blocks = new BlockHandler?[rows, cols];
         lastCreatedBlocks = new BlockHandler?[Coordinate.width];
+
+        // Each cell's piece and layer go under the board, and a row of new pieces above it as they fall in.
+        Transform.EnsureChildCapacity(Transform.ChildCount + (2 * rows * cols) + rows);
         noticors.Clear();
         covers.Clear();
     }

@@ -221,6 +221,43 @@ public sealed class BlockGridStatesTests : IDisposable
     }
 
     [Fact]
+    public void WholeBoard_AfterAnotherBoardsPassOnTheThread_PassesInFullAgain()
+    {
+        // Five reds, the fifth caged: no group shows an item, and the pass settles the board.
+        var grid = _f.Load("r r r r r b", "g b g b g g");
+        var cell = grid.layers![4, 1]!.info;
+        var open = cell.layerType;
+        cell.layerType = (int)LayerType.CAGE;
+        grid.SetBlockState();
+        Assert.Equal(["- - - - - -", "- - - - - -"], Hints());
+
+        // A second board of the same cells on this thread, none caged, passes without settling (a change mark),
+        // its reads those of the first board once its cage is gone.
+        var otherObject = new GameObject("Other board");
+        var other = otherObject.AddComponent<BlockGrid>();
+        other.Random = _f.Random;
+        var level = BoardText.Parse("r r r r r b", "g b g b g g");
+        other.Init();
+        for (var x = 0; x < level.width; x++)
+        {
+            for (var y = 0; y < level.height; y++)
+            {
+                other.CreateLayer(new Point(x, y), level.layerInfo![(x * level.height) + y], false);
+                other.CreateBlock(new Point(x, y), level.blockInfo![(x * level.height) + y], level.rate ?? [], false, false);
+            }
+        }
+
+        other[0, 0]!.StatusChange = BlockStatusChange.CHANGE;
+        other.SetBlockState();
+
+        // The first board's cage goes: its pass reads its own cells again and the five reds show the item.
+        cell.layerType = open;
+        grid.SetBlockState();
+        Assert.Equal(["R R R R R -", "- - - - - -"], Hints());
+        EngineObject.Destroy(otherObject);
+    }
+
+    [Fact]
     public void WholeBoard_ShowsTheTapGroupOfEachPieceInScanOrder_OnRandomBoards()
     {
         string[] tokens = ["r", "r", "r", "r", "g", "g", "b", "r+", "C", "R"];
