@@ -67,6 +67,10 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
     private List<Flight> _flights = new();
     private Queue<Action> _landings = new();
 
+    private static readonly WaitForSeconds s_launchGap = new(LaunchGap);
+
+    private BlockInfo? _iconInfo;
+
     /// <summary>True when the record has no pieces left to collect (the last icon may still be flying).</summary>
     public bool IsFull => info is { layerLife: 0 };
 
@@ -91,6 +95,7 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         blockIconQueue = new Queue<GameObject>();
         _landings = new Queue<Action>();
         _flights = new List<Flight>();
+        _iconInfo = null;
         isRunningJobs = false;
     }
 
@@ -199,19 +204,20 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
     private int CollectCore(Vector3 fromPos, Action done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        void Landing()
+        if (AnimateGainBlock(fromPos, done) != VornConstants.Success)
         {
-            life--;
-            SetTimerText(life);
-            done();
-        }
-
-        if (AnimateGainBlock(fromPos, Landing) != VornConstants.Success)
-        {
-            Landing();
+            Landing(done);
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>One collect's landing: the badge counts one down, then the collect's own <paramref name="done"/> runs.</summary>
+    private void Landing(Action done)
+    {
+        life--;
+        SetTimerText(life);
+        done();
     }
 
     [Guarded]
@@ -226,7 +232,7 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         EnsureParts();
         var pools = ObjectPoolManager.Instance ?? throw new InvalidOperationException("FoodCoverHandler: no object pools");
         var icon = pools.GetObject<BlockIconHandler>(BlockIconHandler.PoolName, timerRoot);
-        if (icon.SetData(NormalBlockInfo()) != VornConstants.Success)
+        if (icon.SetData(IconInfo()) != VornConstants.Success)
         {
             pools.ReturnObject(icon.GameObject);
             throw new InvalidOperationException("FoodCoverHandler: the icon took no picture");
@@ -237,8 +243,29 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         icon.Transform.LocalScale = new Vector3(s, s, s);
         blockIconQueue.Enqueue(icon.GameObject);
         _landings.Enqueue(landing);
-        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, GainRoutine(landing)));
+        if (!isRunningJobs)
+        {
+            // A routine already draining the queue sends this icon too.
+            RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, GainRoutine(landing)));
+        }
+
         return VornConstants.Success;
+    }
+
+    // One record for every icon of this cover (an icon only reads its picture from it).
+    private BlockInfo IconInfo()
+    {
+        var color = info?.layerColor ?? 0;
+        if (_iconInfo is not { } kept)
+        {
+            return _iconInfo = NormalBlockInfo();
+        }
+
+        kept.blockType = (int)BlockType.NORMAL;
+        kept.blockColor = color;
+        kept.detailType = 0;
+        kept.blockLife = 0;
+        return kept;
     }
 
     /// <summary>A normal piece of the colour the cover collects.</summary>
@@ -259,7 +286,7 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
             var icon = blockIconQueue.Dequeue();
             var arrival = _landings.Dequeue();
             NormalGainAnim(icon, arrival);
-            yield return new WaitForSeconds(LaunchGap);
+            yield return s_launchGap;
         }
 
         isRunningJobs = false;
@@ -277,31 +304,11 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         var from = icon.Transform.Position;
         var to = timerSprite!.Transform.Position;
         var zf = to.Z - 3f;
-        var path = new BezierPath([from, new Vector3(from.X, from.Y, zf), new Vector3(to.X, from.Y, zf), new Vector3(to.X, to.Y, zf)], CurveSamples);
-        var flight = new Flight(icon, path, icon.Transform.LocalScale, arrival);
+        var flight = Flight.Take(this, icon, icon.Transform.LocalScale, arrival);
+        flight.path.Reset(from, new Vector3(from.X, from.Y, zf), new Vector3(to.X, from.Y, zf), new Vector3(to.X, to.Y, zf));
         _flights.Add(flight);
-        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, CoFly(flight)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, flight));
         return VornConstants.Success;
-    }
-
-    private IEnumerator CoFly(Flight flight)
-    {
-        var s = Coordinate.sizeX * 0.9f;
-        var endScale = new Vector3(s, s, s);
-        var length = flight.path.Length;
-        while (flight.elapsed < FlightTime)
-        {
-            var t = flight.elapsed / FlightTime;
-            var tf = flight.icon.Transform;
-            tf.Position = flight.path.EvaluateAtDistance(t * length);
-            tf.LocalScale = Vector3.Lerp(flight.startScale, endScale, Easing.InSine(t));
-            yield return null;
-            flight.elapsed += Time.DeltaTime;
-        }
-
-        flight.icon.Transform.Position = flight.path.End;
-        flight.icon.Transform.LocalScale = endScale;
-        Land(flight);
     }
 
     private void Land(Flight flight)
@@ -312,7 +319,13 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         }
 
         ObjectPoolManager.Instance?.ReturnObject(flight.icon);
-        flight.arrival?.Invoke();
+        var arrival = flight.arrival;
+        if (arrival is not null)
+        {
+            Landing(arrival);
+        }
+
+        flight.Free();
     }
 
     // Leaving the board (or the pool taking it back) stops the routines: what was queued or flying lands now,
@@ -328,24 +341,89 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         while (blockIconQueue.Count > 0)
         {
             ObjectPoolManager.Instance?.ReturnObject(blockIconQueue.Dequeue());
-            _landings.Dequeue()();
+            Landing(_landings.Dequeue());
         }
     }
 
-    private sealed class Flight
+    /// <summary>
+    /// One icon's flight into the badge as a routine: along its curve at constant speed, growing or shrinking
+    /// to the badge's size on an in-sine ease, then its landing. Every collected piece sends one, so flights
+    /// come from the thread's spares with their curve kept, and go back once landed (played out, or landed at
+    /// once when the cover leaves the board, its routine stopped before that).
+    /// </summary>
+    private sealed class Flight : IEnumerator
     {
-        public Flight(GameObject icon, BezierPath path, Vector3 startScale, Action? arrival)
+        [ThreadStatic]
+        private static Stack<Flight>? t_spare;
+
+        public readonly BezierPath path = new([Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero], CurveSamples);
+        public GameObject icon = null!;
+        public Vector3 startScale;
+        public Action? arrival;
+        public float elapsed;
+        private FoodCoverHandler? _cover;
+        private Vector3 _endScale;
+        private float _length;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public static Flight Take(FoodCoverHandler cover, GameObject icon, Vector3 startScale, Action? arrival)
         {
-            this.icon = icon;
-            this.path = path;
-            this.startScale = startScale;
-            this.arrival = arrival;
+            var f = t_spare is { Count: > 0 } spare ? spare.Pop() : new Flight();
+            f._cover = cover;
+            f.icon = icon;
+            f.startScale = startScale;
+            f.arrival = arrival;
+            f.elapsed = 0f;
+            f._begun = false;
+            return f;
         }
 
-        public readonly GameObject icon;
-        public readonly BezierPath path;
-        public readonly Vector3 startScale;
-        public readonly Action? arrival;
-        public float elapsed;
+        public bool MoveNext()
+        {
+            if (_cover is not { } cover)
+            {
+                return false;
+            }
+
+            if (!_begun)
+            {
+                _begun = true;
+                var s = Coordinate.sizeX * 0.9f;
+                _endScale = new Vector3(s, s, s);
+                _length = path.Length;
+            }
+            else
+            {
+                elapsed += Time.DeltaTime;
+            }
+
+            var tf = icon.Transform;
+            if (elapsed < FlightTime)
+            {
+                var t = elapsed / FlightTime;
+                tf.Position = path.EvaluateAtDistance(t * _length);
+                tf.LocalScale = Vector3.Lerp(startScale, _endScale, Easing.InSine(t));
+                return true;
+            }
+
+            tf.Position = path.End;
+            tf.LocalScale = _endScale;
+
+            // Nothing of this flight is touched after its landing: the landing may send the next one.
+            cover.Land(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Free()
+        {
+            _cover = null;
+            icon = null!;
+            arrival = null;
+            (t_spare ??= new Stack<Flight>()).Push(this);
+        }
     }
 }
