@@ -44,8 +44,9 @@ internal sealed record AppOptions
           --memory-report     developer: when the run ends, print resident memory, the managed heap
                               live after a full collection and the live pixels by holder
           --frame-times       in the window: when it closes, print the main thread's time per frame,
-                              the work (ticks and draw calls) and the swap (the frame's drawing on
-                              the GPU and the buffer swap), each at the median and 99th percentile
+                              the work (ticks and draw calls), the replay (a CPU rasterizer's
+                              recorded calls sent where the frame changed) and the presentation (the
+                              rasterizing and the copy to the window), at the median and 99th percentile
           --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
                               the run ends before it), for timing the start from outside
           --agree-terms       developer: the start's consent questions of a fresh profile (the terms
@@ -130,7 +131,7 @@ internal sealed record AppOptions
     /// <summary>Print where the memory goes when the run ends.</summary>
     public bool MemoryReport { get; init; }
 
-    /// <summary>Print the window's frame times (work and swap) when it closes.</summary>
+    /// <summary>Print the window's frame times (work, replay and presentation) when it closes.</summary>
     public bool FrameTimes { get; init; }
 
     /// <summary>End the run once the main page is up.</summary>

@@ -171,19 +171,20 @@ internal sealed class FrameRecording
     }
 
     /// <summary>
-    /// The pixels of the target that differ between this frame and <paramref name="before"/>, as one rectangle
-    /// (empty when nothing changed); null when the frames differ in their order of calls, views or clips, which
-    /// is a whole new frame. <paramref name="toTarget"/> maps a view into the target's pixels.
+    /// Fills <paramref name="changed"/> with the pixels of the target that differ between this frame and
+    /// <paramref name="before"/> (nothing when nothing changed); false when the frames differ in their order of
+    /// calls, views or clips, which is a whole new frame. <paramref name="toTarget"/> maps a view into the
+    /// target's pixels.
     /// </summary>
-    public PixelRect? ChangedSince(FrameRecording before, View firstView, Func<View, View> toTarget)
+    public bool ChangedSince(FrameRecording before, View firstView, Func<View, View> toTarget, DamageRegions changed)
     {
+        changed.Clear();
         if (Count != before.Count)
         {
-            return null;
+            return false;
         }
 
         var view = toTarget(firstView);
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
         for (var i = 0; i < Count; i++)
         {
             ref var now = ref _commands[i];
@@ -192,7 +193,7 @@ internal sealed class FrameRecording
             {
                 if (!now.SameCall(then))
                 {
-                    return null;
+                    return false;
                 }
 
                 if (now.Kind == DrawKind.View)
@@ -205,7 +206,7 @@ internal sealed class FrameRecording
 
             if (now.Kind != then.Kind)
             {
-                return null;
+                return false;
             }
 
             if (Same(i, before))
@@ -213,17 +214,18 @@ internal sealed class FrameRecording
                 continue;
             }
 
-            foreach (var rect in (ReadOnlySpan<Rect>)[Bounds(now), before.Bounds(then)])
-            {
-                var p = PixelRect.FromView(rect, view);
-                x0 = Math.Min(x0, p.X - Slack);
-                y0 = Math.Min(y0, p.Y - Slack);
-                x1 = Math.Max(x1, p.XMax + Slack);
-                y1 = Math.Max(y1, p.YMax + Slack);
-            }
+            changed.Add(PixelBounds(i, view));
+            changed.Add(before.PixelBounds(i, view));
         }
 
-        return x0 > x1 ? new PixelRect(0, 0, 0, 0) : new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>The target pixels draw call <paramref name="i"/> can reach under <paramref name="targetView"/>, with slack.</summary>
+    public PixelRect PixelBounds(int i, View targetView)
+    {
+        var p = PixelRect.FromView(Bounds(_commands[i]), targetView);
+        return new PixelRect(p.X - Slack, p.Y - Slack, p.Width + (2 * Slack), p.Height + (2 * Slack));
     }
 
     /// <summary>Pixels added round a changed call: filtering and edge coverage reach a little past its geometry.</summary>

@@ -37,11 +37,18 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private readonly FrameCapture _capture = new();
     private readonly FramePacer _pacer = new();
 
-    // With a CPU rasterizer the window is drawn into a kept canvas, and a frame redraws only the rectangle
-    // where its calls differ from the last frame's (the idle main page: two bobbing markers); null otherwise.
+    // With a CPU rasterizer a frame redraws only the rectangles where its calls differ from the last frame's
+    // (the idle main page: a hand, a marker and a few sparkles), into a canvas that keeps its pixels: the
+    // window's back buffer itself where its driver can show parts of it without a swap, else a render texture
+    // copied whole into the window each frame; null otherwise.
     private FrameRecording? _frame;
     private FrameRecording? _lastFrame;
     private readonly Func<View, View> _toWindowView;
+    private readonly DamageRegions _damage = new();
+    private GlxPartialPresent? _partial;
+    private (int Width, int Height) _backBufferSize;
+    private bool _showWhole;
+    private int _framesSinceWhole;
     private RenderTexture2D _kept;
     private bool _recording;
     private bool _keptOpen;
@@ -180,12 +187,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         handOver?.TakeHere();
         if (opened.Software)
         {
-            EngineLog.Info($"OpenGL is drawn on the CPU ({opened.Renderer ?? "software rendering forced"}): no multisampling, and frames redraw only what changed.");
             if (_redrawChangesOnly)
             {
                 _frame = new FrameRecording();
                 _lastFrame = new FrameRecording();
+                _partial = GlxPartialPresent.ForCurrentWindow();
             }
+
+            EngineLog.Info($"OpenGL is drawn on the CPU ({opened.Renderer ?? "software rendering forced"}): no multisampling"
+                + (_frame is null ? "." : _partial is not null ? ", and frames redraw and show only what changed." : ", and frames redraw only what changed."));
         }
 
         RefreshCanvas();
@@ -381,6 +391,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             DrawRecordedFrame();
         }
 
+        var replayed = Stopwatch.GetTimestamp();
         _windowScissor.Clear();
         Raylib.EndScissorMode();
 
@@ -403,9 +414,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         // EndDrawing's own steps, with the pacing between the swap and the input poll, as Raylib has it.
         Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        var shown = Present();
         var presented = Stopwatch.GetTimestamp();
-        _frameTimes?.Add(Stopwatch.GetElapsedTime(_frameStart, presenting).TotalMilliseconds, Stopwatch.GetElapsedTime(presenting, presented).TotalMilliseconds);
+        _frameTimes?.Add(
+            Stopwatch.GetElapsedTime(_frameStart, presenting).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(presenting, replayed).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(replayed, presented).TotalMilliseconds,
+            shown);
         var sleep = _pacer.SleepAfterFrame(presented / (double)Stopwatch.Frequency, _frameStart / (double)Stopwatch.Frequency);
         if (sleep > 0)
         {
@@ -417,6 +432,40 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _inFrame = false;
         _presentedFrames++;
     }
+
+    /// <summary>
+    /// Shows the frame: a swap, or with the back buffer kept, the rectangles drawn this frame (the whole window
+    /// when it was drawn whole, and every <see cref="WholeShowInterval"/> frames, so a part the window system
+    /// lost while covered comes back).
+    /// </summary>
+    private FrameShown Present()
+    {
+        var shown = _frame is null || _showWhole ? FrameShown.Whole : _damage.Count == 0 ? FrameShown.Unchanged : FrameShown.Part;
+        if (_partial is not { } partial)
+        {
+            Raylib.SwapScreenBuffer();
+        }
+        else if (_showWhole || ++_framesSinceWhole >= WholeShowInterval)
+        {
+            var (width, height) = _backBufferSize;
+            partial.Show(new PixelRect(0, 0, width, height), height);
+            _framesSinceWhole = 0;
+        }
+        else
+        {
+            for (var i = 0; i < _damage.Count; i++)
+            {
+                partial.Show(_damage[i], _backBufferSize.Height);
+            }
+        }
+
+        _showWhole = false;
+        _damage.Clear();
+        return shown;
+    }
+
+    /// <summary>Frames between two whole showings of a back buffer shown in parts.</summary>
+    private const int WholeShowInterval = 30;
 
     public void SetView(View view)
     {
@@ -1270,33 +1319,39 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     // ---- frames drawn where they changed ----
 
     /// <summary>
-    /// The end of a recorded frame: finds the rectangle where its calls differ from the last frame's, and draws
-    /// the calls into the kept canvas clipped to it (all of them when the canvas, the clear colour or a texture's
-    /// pixels changed, or the calls differ in order, views or clips). Nothing changed: nothing is drawn.
+    /// The end of a recorded frame: finds the rectangles where its calls differ from the last frame's, and draws
+    /// the calls into the kept canvas clipped to each (all of them when the canvas, the clear colour or a
+    /// texture's pixels changed, or the calls differ in order, views or clips). Nothing changed: nothing is drawn.
     /// </summary>
     private void DrawRecordedFrame()
     {
         var frame = _frame!;
         var canvas = Canvas;
         var whole = new PixelRect(canvas.X, canvas.Y, canvas.Width, canvas.Height);
-        PixelRect? region = null;
-        if (!_redrawAll && canvas == _lastCanvas && _frameClear == _lastClear && _frameClear.A == 255
-            && _kept.Texture.Width == Raylib.GetRenderWidth() && _kept.Texture.Height == Raylib.GetRenderHeight())
+        _recording = false;
+        var kept = OpenKept();
+        var inParts = false;
+        if (kept && !_redrawAll && canvas == _lastCanvas && _frameClear == _lastClear && _frameClear.A == 255
+            && frame.ChangedSince(_lastFrame!, _frameView, _toWindowView, _damage))
         {
-            region = frame.ChangedSince(_lastFrame!, _frameView, _toWindowView)?.Intersect(whole);
+            _damage.ClipTo(whole);
 
-            // A change over most of the canvas is drawn whole: the clipped draw saves little there.
-            if (region is { } r && (long)r.Width * r.Height * 10 > (long)whole.Width * whole.Height * 6)
-            {
-                region = null;
-            }
+            // A change over most of the canvas is drawn whole: the clipped draws save little there.
+            inParts = _damage.Area * 10 <= (long)whole.Width * whole.Height * 6;
         }
 
-        _recording = false;
-        OpenKept();
-        if (region is not { Width: 0 } && region is not { Height: 0 })
+        if (inParts)
         {
-            Replay(frame, region);
+            for (var i = 0; i < _damage.Count; i++)
+            {
+                Replay(frame, _damage[i]);
+            }
+        }
+        else
+        {
+            _damage.Clear();
+            Replay(frame, null);
+            _showWhole = true;
         }
 
         (_frame, _lastFrame) = (_lastFrame, frame);
@@ -1318,13 +1373,27 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         _recording = false;
         OpenKept();
+        _damage.Clear();
         Replay(_frame!, null);
+        _showWhole = true;
     }
 
-    /// <summary>Makes the kept canvas (the window's size) the target of the frame's drawing.</summary>
-    private void OpenKept()
+    /// <summary>
+    /// Makes the kept canvas (the window's size) the target of the frame's drawing; false when it does not hold
+    /// the last frame's pixels (new, or resized).
+    /// </summary>
+    private bool OpenKept()
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (_partial is not null)
+        {
+            // The back buffer is the canvas: a new size is a new buffer.
+            var same = _backBufferSize == (width, height);
+            _backBufferSize = (width, height);
+            return same;
+        }
+
+        var kept = true;
         if (_kept.Id == 0 || _kept.Texture.Width != width || _kept.Texture.Height != height)
         {
             if (_kept.Id != 0)
@@ -1333,11 +1402,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             }
 
             _kept = Raylib.LoadRenderTexture(width, height);
-            _redrawAll = true;
+            kept = false;
         }
 
         Raylib.BeginTextureMode(_kept);
         _keptOpen = true;
+        return kept;
     }
 
     /// <summary>Draws the kept calls in order, clipped to <paramref name="region"/> (null: the whole canvas, cleared first).</summary>
@@ -1349,6 +1419,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         for (var i = 0; i < frame.Count; i++)
         {
             ref var c = ref frame[i];
+
+            // A call that cannot reach the rectangle is not sent: clipped, it would draw nothing.
+            if (region is { } part && c.Kind is not (DrawKind.View or DrawKind.PushScissor or DrawKind.PopScissor)
+                && !DamageRegions.Overlap(frame.PixelBounds(i, TargetView), part))
+            {
+                continue;
+            }
+
             switch (c.Kind)
             {
                 case DrawKind.Texture:

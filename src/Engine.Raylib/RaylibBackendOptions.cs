@@ -43,6 +43,6 @@ public sealed class RaylibBackendOptions
     /// </summary>
     public bool OpenAhead { get; init; } = true;
 
-    /// <summary>Records each presented frame's work and swap time (<see cref="RaylibBackend.FrameTimes"/>).</summary>
+    /// <summary>Records each presented frame's work, replay and presentation time (<see cref="RaylibBackend.FrameTimes"/>).</summary>
     public bool RecordFrameTimes { get; init; }
 }

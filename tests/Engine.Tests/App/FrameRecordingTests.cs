@@ -41,19 +41,41 @@ public sealed class FrameRecordingTests
         c.Color = Color.White;
     }
 
+    /// <summary>The changed rectangles of <paramref name="now"/> against <paramref name="before"/>; null for a whole new frame.</summary>
+    private static PixelRect[]? Changed(FrameRecording now, FrameRecording before)
+    {
+        var damage = new DamageRegions();
+        if (!now.ChangedSince(before, s_half, ToWindow, damage))
+        {
+            return null;
+        }
+
+        return Enumerable.Range(0, damage.Count).Select(i => damage[i]).ToArray();
+    }
+
     [Fact]
     public void The_same_calls_change_nothing()
     {
-        Assert.Equal(new PixelRect(0, 0, 0, 0), Page(300).ChangedSince(Page(300), s_half, ToWindow));
+        Assert.Empty(Changed(Page(300), Page(300))!);
     }
 
     [Fact]
     public void A_moved_picture_changes_where_it_was_and_where_it_is_in_window_pixels()
     {
-        var changed = Page(310).ChangedSince(Page(300), s_half, ToWindow);
+        var changed = Changed(Page(310), Page(300))!;
 
         // View (200, 300..350) × 0.5 + (10, 20) + the canvas's 100: x 210..230, y 170..195, two pixels of slack.
-        Assert.Equal(new PixelRect(208, 168, 24, 29), changed);
+        Assert.Equal([new PixelRect(208, 168, 24, 29)], changed);
+    }
+
+    [Fact]
+    public void Changes_far_apart_stay_apart_instead_of_one_rectangle_round_both()
+    {
+        // The marker near the top and the mesh near the bottom both move: two small rectangles, not most of the canvas.
+        var changed = Changed(Page(310, meshX: 8), Page(300))!;
+
+        Assert.Equal(2, changed.Length);
+        Assert.All(changed, r => Assert.True(r.Width < 80 && r.Height < 80, r.ToString()));
     }
 
     [Theory]
@@ -61,11 +83,11 @@ public sealed class FrameRecordingTests
     [InlineData("Play", 8f)]
     public void A_new_text_or_moved_vertices_change_only_their_own_part(string label, float meshX)
     {
-        var changed = Page(300, label, meshX).ChangedSince(Page(300), s_half, ToWindow)!.Value;
+        var changed = Changed(Page(300, label, meshX), Page(300))!;
 
-        Assert.True(changed.Width > 0 && changed.Height > 0);
+        Assert.NotEmpty(changed);
         var marker = new PixelRect(210, 170, 20, 20);
-        Assert.Equal(0, changed.Intersect(marker).Width * changed.Intersect(marker).Height);
+        Assert.All(changed, r => Assert.False(DamageRegions.Overlap(r, marker), r.ToString()));
     }
 
     [Fact]
@@ -75,23 +97,33 @@ public sealed class FrameRecordingTests
         var before = Page(300, label);
         System.Runtime.CompilerServices.Unsafe.AsRef(in System.Runtime.InteropServices.MemoryMarshal.GetReference(label.AsSpan())) = 'b';
 
-        Assert.NotEqual(new PixelRect(0, 0, 0, 0), Page(300, label).ChangedSince(before, s_half, ToWindow));
+        Assert.NotEmpty(Changed(Page(300, label), before)!);
     }
 
     [Fact]
     public void Calls_in_another_order_or_with_other_clips_or_views_are_a_whole_new_frame()
     {
-        Assert.Null(Page(300, extraClip: true).ChangedSince(Page(300), s_half, ToWindow));
+        Assert.Null(Changed(Page(300, extraClip: true), Page(300)));
 
         var moved = Page(300);
         moved[2].A = new Rect(0, 1700, 1080, 220);
-        Assert.Null(moved.ChangedSince(Page(300), s_half, ToWindow));
+        Assert.Null(Changed(moved, Page(300)));
 
         var viewed = Page(300);
         viewed.Add(DrawKind.View).View = s_half;
         var viewedBefore = Page(300);
         viewedBefore.Add(DrawKind.View).View = View.Identity;
-        Assert.Null(viewed.ChangedSince(viewedBefore, s_half, ToWindow));
+        Assert.Null(Changed(viewed, viewedBefore));
+    }
+
+    [Fact]
+    public void A_call_reaches_the_pixels_its_change_would_mark()
+    {
+        // Replay leaves out calls whose reach misses a changed rectangle: the reach must be the same one a change marks.
+        var page = Page(300);
+        var marked = Changed(Page(310), page)!;
+        Assert.True(DamageRegions.Overlap(page.PixelBounds(1, ToWindow(s_half)), marked[0]));
+        Assert.False(DamageRegions.Overlap(page.PixelBounds(5, ToWindow(s_half)), marked[0]));
     }
 
     [Fact]
@@ -103,7 +135,7 @@ public sealed class FrameRecordingTests
         now[1].P = new Vector2(20, 20);
 
         // Turning about its centre: a circle of radius 20·√2 round (200, 300), in pixels about 14 round (110+100, 170).
-        var changed = now.ChangedSince(before, s_half, ToWindow)!.Value;
+        var changed = Assert.Single(Changed(now, before)!);
         Assert.InRange(changed.X, 192, 196);
         Assert.InRange(changed.XMax, 228, 232);
     }

@@ -75,20 +75,21 @@ public sealed class WindowFrameTests
         var log = new FrameTimeLog(capacity: 300);
         for (var i = 0; i < 10; i++)
         {
-            log.Add(50, 50);
+            log.Add(50, 50, 50);
         }
 
-        // 200 frames after the start: 1 ms of work and 2 ms of swap, but every 100th frame 9 ms of swap.
+        // 200 frames after the start: 1 ms of work, 0.5 ms of replay and 2 ms of presentation, but every 100th
+        // frame 9 ms of presentation; one frame in ten drawn whole, one unchanged.
         for (var i = 1; i <= 200; i++)
         {
-            log.Add(1, i % 100 == 0 ? 9 : 2);
+            log.Add(1, 0.5, i % 100 == 0 ? 9 : 2, i % 10 == 0 ? FrameShown.Whole : i % 10 == 1 ? FrameShown.Unchanged : FrameShown.Part);
         }
 
         Assert.Equal(
-            "frame times: 200 frames after the first 10; work p50 1.00 ms, p99 1.00 ms; swap p50 2.00 ms, p99 2.00 ms; work plus swap p50 3.00 ms, p99 3.00 ms",
+            "frame times: 200 frames after the first 10 (20 whole, 160 in part, 20 unchanged); work p50 1.00 ms, p99 1.00 ms; replay p50 0.50 ms, p99 0.50 ms; present p50 2.00 ms, p99 2.00 ms; in all p50 3.50 ms, p99 3.50 ms",
             log.Summary(skip: 10));
-        log.Add(1, 9);
-        Assert.Contains("swap p50 2.00 ms, p99 9.00 ms", log.Summary(skip: 10), StringComparison.Ordinal);
+        log.Add(1, 0.5, 9);
+        Assert.Contains("present p50 2.00 ms, p99 9.00 ms; in all p50 3.50 ms, p99 10.50 ms", log.Summary(skip: 10), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -97,11 +98,11 @@ public sealed class WindowFrameTests
         var log = new FrameTimeLog(capacity: 4);
         for (var i = 0; i < 10; i++)
         {
-            log.Add(i, i);
+            log.Add(i, 0, i);
         }
 
         Assert.Equal(10, log.Frames);
-        Assert.StartsWith("frame times: 3 frames after the first 1; work p50 2.00 ms, p99 3.00 ms", log.Summary(skip: 1), StringComparison.Ordinal);
+        Assert.StartsWith("frame times: 3 frames after the first 1 (3 whole, 0 in part, 0 unchanged); work p50 2.00 ms, p99 3.00 ms", log.Summary(skip: 1), StringComparison.Ordinal);
         Assert.Equal("frame times: no frames after the first 4", log.Summary(skip: 60));
     }
 }
