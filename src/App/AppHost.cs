@@ -176,7 +176,7 @@ internal static class AppHost
         using var audio = RaylibAudioBackend.Open();
         while (true)
         {
-            var runtime = CreateRuntime(options, backend, backend, audio, opened: screen => StartTaps(screen, options.Taps));
+            var runtime = CreateRuntime(options, backend, backend, audio, opened: screen => OpenedInWindow(screen, options.Taps));
             if (runtime is null)
             {
                 return 2;
@@ -256,13 +256,19 @@ internal static class AppHost
         return true;
     }
 
-    /// <summary>In the window, the taps of the command line are played as the frames go by.</summary>
-    private static void StartTaps(PlayScreen screen, IReadOnlyList<Point>? taps)
+    /// <summary>
+    /// In the window, the taps of the command line are played as the frames go by; without taps the level shows
+    /// its tutorial steps when the player has not cleared it, as on the game's road.
+    /// </summary>
+    private static void OpenedInWindow(PlayScreen screen, IReadOnlyList<Point>? taps)
     {
         if (taps is { Count: > 0 })
         {
             new GameObject("Taps").AddComponent<PlayTapScript>().Begin(screen, taps);
+            return;
         }
+
+        PlayScreenTutorial.Attach(screen);
     }
 
     /// <summary>

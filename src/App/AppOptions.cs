@@ -17,7 +17,8 @@ internal sealed record AppOptions
                               canvas is letter-boxed in it, as at any size the window is resized to
           --data-dir DIR      keep saved state in DIR instead of the user's data folder
           --level N           open level N of the data set (1 is the first level, as players count) on
-                              the play screen; playable with the mouse in the window
+                              the play screen; playable with the mouse in the window, where a level
+                              with tutorial steps the player has not cleared shows them (not with --taps)
           --seed S            the level's random seed, a whole number from -2147483648 to 2147483647
                               (default 1, so runs repeat); needs --level or --road
           --taps "x,y;x,y"    with --level: play these taps, each once the board has settled; cells count

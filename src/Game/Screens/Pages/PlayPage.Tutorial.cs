@@ -1,4 +1,3 @@
-using System.Numerics;
 using Data;
 using Tolven.Engine.Tasks;
 using Tolven.Tools;
@@ -30,18 +29,14 @@ public partial class PlayPage
     public bool IsTutorialRunning => _tutorialRuns > 0;
 
     /// <summary>
-    /// Whether this attempt runs the level's steps: an uncleared level shows them, except that a level whose
-    /// first step teaches an item shows it only on its first entry. The probe's marks are undone.
+    /// Whether this attempt runs the level's steps (<see cref="TutorialInfo.ShowsSteps"/>); the record marks the
+    /// tutorial seen on the first entry.
     /// </summary>
     private void DecideTutorial(LevelData level)
     {
         isSkip = false;
         TutorialInfo.TutorialInit(level);
-        var probe = TutorialInfo.GetTutorials(level, 0);
-        isShowTutorial = probe.Count > 0 && probe[0].tutorialType == TutorialModel.TutorialDetailType.ITEM && !level.record.isShowTutorial
-            ? false
-            : !level.record.isClear;
-        TutorialInfo.TutorialInit(level);
+        isShowTutorial = TutorialInfo.ShowsSteps(level);
         if (level.record.isShowTutorial)
         {
             level.record.isShowTutorial = false;
@@ -97,7 +92,7 @@ public partial class PlayPage
 
                 var step = steps[0];
                 ctrl.tutorialBlocker = true;
-                var result = await PopupManager.QueueAsync(TutorialPopup.PopupName, TutorialParam(ctrl, level, step, index));
+                var result = await PopupManager.QueueAsync(TutorialPopup.PopupName, TutorialInfo.PopupParam(ctrl, level, step, index));
                 ctrl.tutorialBlocker = false;
                 if (ReferenceEquals(result, PopupManager.NotShown))
                 {
@@ -141,57 +136,23 @@ public partial class PlayPage
 
     private bool IsCurrent(Tolven.Screens.Play.PlayScreen screen) => !IsDestroyed && ReferenceEquals(screen, Screen);
 
-    /// <summary>The popup's seven entries: the step, the board origin, the cells to light, the index, no sinker, the message's slide and the level.</summary>
-    private static object?[] TutorialParam(Puzzle.PuzzleCtrl ctrl, LevelData level, TutorialModel step, int index)
-    {
-        var cells = new List<Point>();
-        if (step.tutorialType == TutorialModel.TutorialDetailType.BLOCKTYPE)
-        {
-            foreach (var info in step.blockInfoArray)
-            {
-                cells.AddRange(ctrl.GetBlockTypePoints(info) ?? []);
-            }
-        }
-        else if (step.tutorialType == TutorialModel.TutorialDetailType.LAYERTYPE)
-        {
-            foreach (var info in step.layerInfoArray)
-            {
-                cells.AddRange(ctrl.GetLayerTypePoints(info) ?? []);
-            }
-        }
-
-        var origin = (ctrl.transform?.LocalPosition ?? Vector3.Zero) + (ctrl.grid?.Transform.LocalPosition ?? Vector3.Zero);
-        var slide = new Vector3(0f, step.position >= 0f ? 1f : -1f, 0f) * Engine.Screen.Height;
-        return [step, origin, cells.ToArray(), index, null, new List<Vector3> { slide, slide }, level.stage];
-    }
-
     /// <summary>The popup's answer {cell, skipped}: unless skipped, the touched cell is tapped, or the taught item's button pressed.</summary>
     private void OnTutorialClosed(Puzzle.PuzzleCtrl ctrl, TutorialModel step, object? result)
     {
         VornLogger.Log("TutorialPopup");
-        var (cell, skipped) = result is object?[] { Length: 2 } values && values[0] is Point p && values[1] is bool s ? (p, s) : (TutorialPopup.SkipCell, true);
+        var (cell, skipped) = TutorialInfo.ReadAnswer(result);
         isSkip = skipped;
-        if (skipped || step.touchType != TutorialModel.TutorialTouchType.INTERACTION)
+        if (TutorialInfo.PlaysCell(step, skipped))
         {
-            return;
+            ctrl.TutorialTouch(cell);
         }
-
-        switch (step.tutorialType)
+        else if (!skipped && step is { touchType: TutorialModel.TutorialTouchType.INTERACTION, tutorialType: TutorialModel.TutorialDetailType.ITEM, itemIndexArray: [var item, ..] })
         {
-            case TutorialModel.TutorialDetailType.POINT:
-            case TutorialModel.TutorialDetailType.BLOCKTYPE:
-            case TutorialModel.TutorialDetailType.LAYERTYPE:
-            case TutorialModel.TutorialDetailType.LAYERTYPE2:
-                ctrl.TutorialTouch(cell);
-                break;
-            case TutorialModel.TutorialDetailType.ITEM when step.itemIndexArray is { Length: > 0 } items:
-                Action[] taps = [OnClickItemDrill, OnClickItemRow, OnClickItemCol, OnClickItemShuffle];
-                if (items[0] >= 0 && items[0] < taps.Length)
-                {
-                    taps[items[0]]();
-                }
-
-                break;
+            Action[] taps = [OnClickItemDrill, OnClickItemRow, OnClickItemCol, OnClickItemShuffle];
+            if (item >= 0 && item < taps.Length)
+            {
+                taps[item]();
+            }
         }
     }
 }
