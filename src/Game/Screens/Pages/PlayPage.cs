@@ -109,6 +109,26 @@ public partial class PlayPage : PageHandler
 
     /// <summary>What a lean solver run keeps of one level's screen for its next, made with its first play.</summary>
     private PlayScreenKeep SolverKeep() => _solverKeep is { Holder.IsDestroyed: false } keep ? keep : _solverKeep = new PlayScreenKeep();
+
+    private PlayScreenKeep? _visitKeep;
+    private bool _screenOnVisitKeep;
+
+    /// <summary>
+    /// What the player's plays keep of a level's screen for the next (a retry, the next visit): the board's frame
+    /// and the status panel, under the page itself, so they are hidden with it between visits. The board's
+    /// pieces at rest go back to their pools for the next board.
+    /// </summary>
+    private PlayScreenKeep VisitKeep()
+    {
+        if (_visitKeep is { Holder.IsDestroyed: false } kept)
+        {
+            return kept;
+        }
+
+        var keep = new PlayScreenKeep();
+        keep.Holder.Transform.SetParent(Transform, worldPositionStays: false);
+        return _visitKeep = keep;
+    }
     private Camera? _camera;
     private float _cameraSize;
     private GameObject? _background;
@@ -300,7 +320,8 @@ public partial class PlayPage : PageHandler
         CoinJar.UpdateCoinWhen(RewardCoinJar.STATETYPE.REFRESH);
         // A solver run keeps no level-play log; a lean one takes the board's parts kept from its last level.
         var solving = SolverManager.IsActive;
-        Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false, keepsRecords: !solving, keep: solving && SolverManager.LeanPlays ? SolverKeep() : null);
+        Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false, keepsRecords: !solving, keep: !solving ? VisitKeep() : SolverManager.LeanPlays ? SolverKeep() : null);
+        _screenOnVisitKeep = !solving;
         var ctrl = Screen.Ctrl;
         CoinJar.MovesLeft = () => ctrl.touchLimit;
         leftUI?.Bind(Screen.Panel);
@@ -568,7 +589,7 @@ public partial class PlayPage : PageHandler
         if (Screen is { } screen)
         {
             Screen = null;
-            if (_solverKeep is not null)
+            if (_solverKeep is not null || _screenOnVisitKeep)
             {
                 AgentPlayContext.ReturnRestingParts(screen.Grid);
             }

@@ -451,6 +451,7 @@ public sealed class PlayPageTests : PageFixture
         {
             var page = Enter(1, new PlayParams { useBoosters = [BoosterType.NONE, BoosterType.ITEM], freeBooster = -1 });
             var firstBoard = page.Screen;
+            var panel = page.Screen!.Panel;
             FailAndGoHome(page);
 
             // Left: hidden and kept, off screen with its board, background and seat as "the play page on screen".
@@ -462,12 +463,18 @@ public sealed class PlayPageTests : PageFixture
             Assert.Null(page.Screen);
             Assert.Null(page.Background);
 
+            // What the level's screen keeps for the next waits hidden with the page, not over the main page.
+            Assert.False(panel.IsDestroyed);
+            Assert.False(panel.GameObject.ActiveInHierarchy);
+
             // The next visit, on another level and another seed, with no boosters asked for: the same page, a new board.
             PlayPage.OpeningSeed = opening + 11;
             var second = Enter(2);
             Assert.Same(page, second);
             Assert.Same(second, PlayPage.instance);
             Assert.NotSame(firstBoard, second.Screen);
+            Assert.Same(panel, second.Screen!.Panel);
+            Assert.True(panel.GameObject.ActiveInHierarchy);
             Assert.Equal(2, second.Screen!.LevelNumber);
             Assert.Equal(opening + 11, second.Seed);
             Assert.Equal(new BoosterType[3], second.useBoosters);
