@@ -520,7 +520,7 @@ public partial class PuzzleCtrl
         {
             if (hits[i] is { } h)
             {
-                RunRoutine(CoDelayItemMatchCrash(h, 0f, BombChainDelay));
+                RunRoutine(DelayedHit.Take(this, null, h, 0f, BombChainDelay));
             }
         }
 
@@ -539,7 +539,7 @@ public partial class PuzzleCtrl
         {
             if (hits[i] is { } h)
             {
-                RunRoutine(CoDelayItemMatchCrash(h, 0f, BombChainDelay));
+                RunRoutine(DelayedHit.Take(this, null, h, 0f, BombChainDelay));
             }
         }
 
@@ -731,7 +731,7 @@ public partial class PuzzleCtrl
     {
         blast.maxDelay = Math.Max(blast.maxDelay, delay);
         blast.pending++;
-        RunRoutine(CoBlastHit(blast, CoDelayItemMatchCrash(h, delay, 0f)));
+        RunRoutine(DelayedHit.Take(this, blast, h, delay, 0f));
     }
 
     /// <summary>One timed hit of a blast, counted while it waits so the blast's end waits for its last hit.</summary>
