@@ -33,6 +33,9 @@ public sealed class PaintedAtlas
 
     public string Name => _name;
 
+    /// <summary>Whether the current runtime has made its atlas of these pictures (its texture not freed).</summary>
+    public bool IsMade => EngineRuntime.TryGetCurrent(out var runtime) && _atlases.TryGetValue(runtime, out var atlas) && !atlas.Texture.IsDisposed;
+
     /// <summary>The painted pictures, in their painting order.</summary>
     public IReadOnlyList<SpriteSource> Sources => _packed.Value.Sources;
 

@@ -155,7 +155,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         EnteredType = entry.type;
         if (roomBackdrop is not null)
         {
-            roomBackdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(entry.roomIndex));
+            RoomBackdrop.Show(roomBackdrop, entry.roomIndex);
         }
 
         UIShowerEventHandler.AddListener(this);

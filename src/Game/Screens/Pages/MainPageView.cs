@@ -36,7 +36,8 @@ public static class MainPageView
 
         var backdrop = CommonPopupViews.Child("RoomBackdrop", rect, Vector2.Zero).GameObject.AddComponent<Image>();
         backdrop.RectTransform.Stretch();
-        backdrop.Sprite = MainPageArt.Get(MainPageArt.RoomSprite(0));
+        backdrop.Sprite = UiSprites.Get(Tolven.Engine.Sprites.GeneratedSprites.White);
+        backdrop.Color = Tolven.Makeover.RoomBackdrop.Plain;
         backdrop.RaycastTarget = false;
         backdrop.GameObject.AddComponent<BackdropBehindRoom>();
         Tolven.Makeover.MakeoverRoomView.Attach(rect);

@@ -61,8 +61,12 @@ public partial class CustomMakeoverHandler : MakeoverHandler
         var layout = await LayoutOf(data);
 
         // The saved progress that splits the pictures is read here, not on the worker: records load on first read.
+        // A room whose texture is made already is not painted again (that would only copy its pixels back).
         var pictures = RoomAtlas.For(layout, data);
-        await Task.Run(pictures.Warm);
+        if (!pictures.IsMade)
+        {
+            await Task.Run(pictures.Warm);
+        }
         return RoomBuilder.Build(layout, data, parent);
     }
 

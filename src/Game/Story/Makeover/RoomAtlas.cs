@@ -183,6 +183,9 @@ public sealed class RoomPictures
         return _others.Get(name);
     }
 
+    /// <summary>Whether the room's own texture is made in this runtime: a room built now paints nothing.</summary>
+    public bool IsMade => _shown.IsMade;
+
     /// <summary>Paints the shown pictures now (any thread) and sizes the others without keeping their pixels; the count of pictures.</summary>
     public int Warm() => _shown.Warm() + (_others?.Pack() ?? 0);
 

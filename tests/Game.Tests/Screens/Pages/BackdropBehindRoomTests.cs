@@ -7,7 +7,7 @@ using Tolven.Pages;
 namespace Tolven.Game.Tests.Screens.Pages;
 
 /// <summary>
-/// The main page's painted room is drawn only while no makeover room fills the page; a bare room is opaque
+/// The main page's backdrop is drawn only while no makeover room fills the page; a bare room is opaque
 /// everywhere, so nothing behind it would have shown.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
@@ -23,7 +23,7 @@ public sealed class BackdropBehindRoomTests : IDisposable
     }
 
     [Fact]
-    public void The_painted_room_is_left_undrawn_while_a_room_or_the_closing_rooms_picture_fills_the_page()
+    public void The_backdrop_is_left_undrawn_while_a_room_or_the_closing_rooms_picture_fills_the_page()
     {
         var page = new GameObject("Page", typeof(RectTransform));
         var rect = (RectTransform)page.Transform;

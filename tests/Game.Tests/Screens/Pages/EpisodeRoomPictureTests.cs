@@ -9,8 +9,9 @@ using VornPlatform.Store;
 namespace Tolven.Game.Tests.Screens.Pages;
 
 /// <summary>
-/// The episode page's pictures of the shipped rooms: each card shows its own room as the player left it, the
-/// backdrop the room the page returns to, and every picture goes with the cards and with the page.
+/// The pages' pictures of the shipped rooms: each card of the episode page shows its own room as the player left
+/// it, its backdrop the room the page returns to, and every picture goes with the cards and with the page; the
+/// main page shows no other room where its room will stand.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class EpisodeRoomPictureTests : RoadFixture
@@ -174,5 +175,24 @@ public sealed class EpisodeRoomPictureTests : RoadFixture
         T.Frames(600);
         Assert.IsType<MainPage>(Current);
         Assert.All(second, static p => Assert.True(p.IsDisposed));
+    }
+
+    [Fact]
+    public void TheMainPagesBackdrop_IsTheRoomsOwnBareRoom_OrItsWallColourUntilItsTextureIsMade()
+    {
+        var image = new GameObject("RoomBackdrop", typeof(Tolven.Engine.UI.RectTransform)).AddComponent<Tolven.Engine.UI.Image>();
+        var kitchen = Room("kitchen");
+        var layout = RoomContent.Layout("kitchen")!;
+
+        RoomBackdrop.Show(image, kitchen.Index);
+        Assert.Equal(Color.FromHex(layout.Base.Wall), image.Color);
+
+        _ = RoomAtlas.For(layout, kitchen).Atlas;
+        RoomBackdrop.Show(image, kitchen.Index);
+        Assert.Equal(Tolven.Art.RoomArt.BaseSprite("kitchen"), image.Sprite!.Name);
+        Assert.Equal(Color.White, image.Color);
+
+        RoomBackdrop.Show(image, MakeoverHelper.Data.Rooms.Length);
+        Assert.Equal(RoomBackdrop.Plain, image.Color);
     }
 }
