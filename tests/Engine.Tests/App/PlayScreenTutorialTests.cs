@@ -83,9 +83,7 @@ public sealed class PlayScreenTutorialTests : IDisposable
 
     public void Dispose()
     {
-        _runtime?.Dispose();
-        PlaySceneTests.ForgetTheGame();
-        VornModule.Utility.SingletonResets.ResetAll();
+        GameSession.End(_runtime);
         if (Directory.Exists(_dataDir))
         {
             Directory.Delete(_dataDir, recursive: true);

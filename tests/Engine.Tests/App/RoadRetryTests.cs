@@ -1,8 +1,6 @@
 using System.Globalization;
 using Data;
-using Tolven.App;
 using Tolven.Economy;
-using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.TestSupport;
 using Tolven.Tools;
 using VornModule.Core;
@@ -72,23 +70,16 @@ public sealed class RoadRetryTests : IDisposable
     /// <summary>A session on a new profile that starts at <see cref="Level"/>; the one before it ends first.</summary>
     private EngineRuntime StartGame()
     {
-        _runtime?.Dispose();
-        PlaySceneTests.ForgetTheGame();
-        VornModule.Utility.SingletonResets.ResetAll();
+        GameSession.End(_runtime);
         var dataDir = Path.Combine(Path.GetTempPath(), "tolven-road-retry-" + Guid.NewGuid().ToString("N"));
         _dataDirs.Add(dataDir);
-        var options = AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", dataDir, "--start-level", Level.ToString(CultureInfo.InvariantCulture)]);
-        var runtime = AppHost.CreateRuntime(options, new NullRenderBackend(), null, null)!;
-        _runtime = runtime;
-        Assert.True(RoadRun.WaitForStart(runtime), "the main page did not open");
-        return runtime;
+        _runtime = GameSession.Start(dataDir, "--start-level", Level.ToString(CultureInfo.InvariantCulture));
+        return _runtime;
     }
 
     public void Dispose()
     {
-        _runtime?.Dispose();
-        PlaySceneTests.ForgetTheGame();
-        VornModule.Utility.SingletonResets.ResetAll();
+        GameSession.End(_runtime);
         foreach (var dir in _dataDirs.Where(Directory.Exists))
         {
             Directory.Delete(dir, recursive: true);

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Tolven.App;
 using Tolven.Economy;
-using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.TestSupport;
 using Tolven.Makeover;
 using Tolven.Screens.Play;
@@ -114,21 +112,11 @@ public sealed class RoomPacingTests : IDisposable
     }
 
     /// <summary>A session of the game on the test's profile, up to its main page.</summary>
-    private EngineRuntime StartGame()
-    {
-        PlaySceneTests.ForgetTheGame();
-        VornModule.Utility.SingletonResets.ResetAll();
-        var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
-        _runtime = runtime;
-        Assert.True(RoadRun.WaitForStart(runtime), "the main page did not open");
-        return runtime;
-    }
+    private EngineRuntime StartGame() => _runtime = GameSession.Start(_dataDir);
 
     public void Dispose()
     {
-        _runtime?.Dispose();
-        PlaySceneTests.ForgetTheGame();
-        VornModule.Utility.SingletonResets.ResetAll();
+        GameSession.End(_runtime);
         if (Directory.Exists(_dataDir))
         {
             Directory.Delete(_dataDir, recursive: true);
