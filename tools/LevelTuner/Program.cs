@@ -30,6 +30,11 @@ public static class Program
             return 2;
         }
 
+        if (fuzz == 0 && HeapsForJobs.RunAgainWithFewerHeaps(jobs, args, Console.Error) is { } exitCode)
+        {
+            return exitCode;
+        }
+
         // Prefs and saves of the runs go to a scratch folder, never to the player's own.
         s_report = Console.Out;
         s_verbose = verbose;
