@@ -6,15 +6,19 @@ namespace Tolven.Art;
 
 /// <summary>
 /// The story's pictures painted in code: the characters' busts (with their season costumes), the message
-/// thumbnails and the dialogue backgrounds. They are packed apart by what a story shows together: the everyday
-/// looks and faces in one atlas, the season costumes in another, each backdrop in one of its own, so a story
-/// paints and sends to the GPU only the atlases of what it shows (the opening: two everyday busts and one
-/// backdrop). A picture added to <see cref="Describe"/> finds its atlas by its kind.
+/// thumbnails and the dialogue backgrounds. They are packed apart by what a story shows together: each everyday
+/// bust in an atlas of its own (a story shows two or three of the five), the everyday faces in one, the season
+/// costumes in another, each backdrop in one of its own, so a story paints and sends to the GPU only the atlases
+/// of what it shows (the opening: two everyday busts and one backdrop). A picture added to
+/// <see cref="Describe"/> finds its atlas by its kind.
 /// </summary>
 public static partial class PortraitArt
 {
-    /// <summary>The everyday looks and the message faces.</summary>
+    /// <summary>The everyday message faces.</summary>
     public const string AtlasName = "dialogue-portraits";
+
+    /// <summary>Each everyday bust's own atlas is named this followed by the bust's name.</summary>
+    public const string BustAtlasPrefix = "dialogue-bust-";
 
     /// <summary>The season costumes' busts and faces.</summary>
     public const string SeasonAtlasName = "dialogue-portraits-seasons";
@@ -72,7 +76,7 @@ public static partial class PortraitArt
     /// <summary>One story picture: its name, size, painter and the atlas it belongs to.</summary>
     private sealed record Picture(string Name, int Width, int Height, Func<ImageData> Paint, bool Standing, string Atlas);
 
-    /// <summary>The story's atlases, in lookup order: the everyday looks, the season costumes, then the backdrops.</summary>
+    /// <summary>The story's atlases, in lookup order: the everyday faces, then the others as first described.</summary>
     internal static IReadOnlyList<PaintedAtlas> PaintedAtlases => s_atlases;
 
     /// <summary>The current runtime's atlases of the story's pictures (none painted until drawn or warmed).</summary>
@@ -90,7 +94,7 @@ public static partial class PortraitArt
     /// <summary>
     /// Paints ahead (any thread) the atlases of the pictures a script names: <paramref name="script"/> is the
     /// script's text, and a picture counts as named where its name stands in quotes. Without a script, the
-    /// everyday looks and faces (the message popups' portraits). The count of pictures painted.
+    /// everyday busts and faces (the message popups' portraits). The count of pictures painted.
     /// </summary>
     public static int Warm(string? script = null)
     {
@@ -103,13 +107,20 @@ public static partial class PortraitArt
         return count;
     }
 
-    /// <summary>The atlases holding a picture the script names (see <see cref="Warm"/>); the everyday one without a script.</summary>
+    /// <summary>The atlases holding a picture the script names (see <see cref="Warm"/>); the everyday ones without a script.</summary>
     internal static List<PaintedAtlas> AtlasesNamedIn(string? script)
     {
         var named = new List<PaintedAtlas>();
         if (script is null)
         {
-            named.Add(s_atlases[0]);
+            foreach (var atlas in s_atlases)
+            {
+                if (atlas.Name == AtlasName || atlas.Name.StartsWith(BustAtlasPrefix, StringComparison.Ordinal))
+                {
+                    named.Add(atlas);
+                }
+            }
+
             return named;
         }
 
@@ -183,14 +194,14 @@ public static partial class PortraitArt
     }
 
     /// <summary>
-    /// The story's pictures. A bust or face of a season's costume goes to the season atlas, an everyday one to
-    /// the everyday atlas, and each backdrop to an atlas of its own.
+    /// The story's pictures. A bust or face of a season's costume goes to the season atlas, an everyday bust to
+    /// an atlas of its own, an everyday face to the faces' atlas, and each backdrop to an atlas of its own.
     /// </summary>
     private static Picture[] Describe()
     {
         var pictures = new List<Picture>();
         void Person(string name, Look look, string season) =>
-            pictures.Add(new(name, Width, Height, () => Bust(look, season), Standing: true, season.Length == 0 ? AtlasName : SeasonAtlasName));
+            pictures.Add(new(name, Width, Height, () => Bust(look, season), Standing: true, season.Length == 0 ? BustAtlasPrefix + name : SeasonAtlasName));
         void Face(string name, Look look, string season) =>
             pictures.Add(new(name, ThumbSize, ThumbSize, () => Thumb(look, season), Standing: false, season.Length == 0 ? AtlasName : SeasonAtlasName));
         void Scene(string name, Func<ImageData> paint) =>
@@ -222,7 +233,7 @@ public static partial class PortraitArt
 
     private static PaintedAtlas[] MakeAtlases()
     {
-        // The everyday atlas first, then the others in the order their first picture was described.
+        // The everyday faces first, then the others in the order their first picture was described.
         var names = new List<string> { AtlasName };
         foreach (var picture in s_all)
         {

@@ -23,7 +23,8 @@ public sealed class PortraitArtTests
     [Theory]
     [InlineData(PortraitArt.Hand, PortraitArt.TutorialAtlasName)]
     [InlineData(PortraitArt.Frame, PortraitArt.TutorialAtlasName)]
-    [InlineData("character_wrenna", PortraitArt.AtlasName)]
+    [InlineData("character_wrenna", PortraitArt.BustAtlasPrefix + "character_wrenna")]
+    [InlineData("character_hollis", PortraitArt.BustAtlasPrefix + "character_hollis")]
     [InlineData("EP_character_ally", PortraitArt.AtlasName)]
     [InlineData("character_dorvane_valentine", PortraitArt.SeasonAtlasName)]
     [InlineData("EP_character_ally_easter", PortraitArt.SeasonAtlasName)]
@@ -51,11 +52,16 @@ public sealed class PortraitArtTests
         static string[] Named(string? script) => [.. PortraitArt.AtlasesNamedIn(script).Select(a => a.Name).Order(StringComparer.Ordinal)];
 
         var opening = File.ReadAllText(Path.Combine(LocalizationScope.AssetsFolder(), "Dialogue", "story", "opening.json"));
-        Assert.Equal([PortraitArt.BackdropAtlasPrefix + "bg_house_front", PortraitArt.AtlasName], Named(opening));
+        // The opening shows two of the five everyday busts: only theirs are painted, not the others' or the faces'.
+        Assert.Equal(
+            [PortraitArt.BackdropAtlasPrefix + "bg_house_front", PortraitArt.BustAtlasPrefix + "character_dorvane", PortraitArt.BustAtlasPrefix + "character_wrenna"],
+            Named(opening));
 
         // A name counts only in quotes: a longer name holding it does not bring its atlas along.
         Assert.Equal([PortraitArt.SeasonAtlasName], Named("""["character_wrenna_valentine", "xbg_kitchen", "bg_kitchen_old"]"""));
         Assert.Empty(Named("[]"));
-        Assert.Equal([PortraitArt.AtlasName], Named(null));
+        Assert.Equal(
+            [.. new[] { "character_ally", "character_dorvane", "character_hollis", "character_juno", "character_wrenna" }.Select(n => PortraitArt.BustAtlasPrefix + n), PortraitArt.AtlasName],
+            Named(null));
     }
 }
