@@ -126,7 +126,11 @@ public abstract partial class ActionEventBase
         if (!UsePostfix)
         {
             AnalyticsHelper.LogEvent(CurrentEventName, AnalyticsType, new List<object?> { 1 });
-            VornLogger.Log("not use postfix and Send :: " + CurrentEventName);
+            if (VornLogger.IsLogShown)
+            {
+                VornLogger.Log("not use postfix and Send :: " + CurrentEventName);
+            }
+
             OnSendEvent?.Invoke(Key, Value);
             return VornConstants.Success;
         }
@@ -171,7 +175,11 @@ public abstract partial class ActionEventBase
         SentIndex = index;
         var name = CurrentEventName;
         AnalyticsHelper.LogEvent(name, AnalyticsType, new List<object?> { 1 });
-        VornLogger.Log("SendWithAllowedPostfix :: " + name);
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("SendWithAllowedPostfix :: " + name);
+        }
+
         OnSendEvent?.Invoke(Key, Value);
         return VornConstants.Success;
     }
@@ -192,7 +200,10 @@ public abstract partial class ActionEventBase
         if (UseSendWithOnChangeValue)
         {
             AnalyticsHelper.LogEvent(Key, AnalyticsTypeWithOnChange, new List<object?> { v });
-            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "OnChange SendEvent : {0}, value: {1}", Key, v));
+            if (VornLogger.IsLogShown)
+            {
+                VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "OnChange SendEvent : {0}, value: {1}", Key, v));
+            }
         }
     }
 

@@ -72,7 +72,11 @@ public sealed partial class FirstDayPlayTimeEvent : ActionEventBase, IApplicatio
         var last = Math.Min(value, 63);
         for (var n = current + 1; n <= last; n++)
         {
-            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "SendConversionValue: {0}, {1}, {2}", n, value, seconds));
+            if (VornLogger.IsLogShown)
+            {
+                VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "SendConversionValue: {0}, {1}, {2}", n, value, seconds));
+            }
+
             SetValue(n);
         }
 

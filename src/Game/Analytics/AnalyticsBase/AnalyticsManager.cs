@@ -177,7 +177,11 @@ public sealed partial class AnalyticsManager : IApplicationEventListener, IUserP
 
         try
         {
-            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsManager.LogEvent: START {0}, {1}", eventName, type));
+            if (VornLogger.IsLogShown)
+            {
+                VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsManager.LogEvent: START {0}, {1}", eventName, type));
+            }
+
             if (!TryValidateOrConvertKey(eventName, out var name))
             {
                 Assertion.Check(false, "eventName must contain only alphanumeric or underscore, eventName : " + eventName);

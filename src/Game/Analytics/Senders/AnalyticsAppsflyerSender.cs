@@ -193,6 +193,9 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
     private static void Send(string eventName, IReadOnlyDictionary<string, string> dict)
     {
         AppsFlyerStandIn.Instance.SendEvent(eventName, dict);
-        VornLogger.Log("AnalyticsAppsflyerSender.SendLogInternal::eventName:" + eventName);
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("AnalyticsAppsflyerSender.SendLogInternal::eventName:" + eventName);
+        }
     }
 }

@@ -118,7 +118,11 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
         }
 
         SaveToDatabase(schema);
-        VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.QueueLog::LogData -{0} [{1}] {2}| {3} params", eventName, schema.TimeStamp, schema.LogSchemaId, schema.Log.Count));
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.QueueLog::LogData -{0} [{1}] {2}| {3} params", eventName, schema.TimeStamp, schema.LogSchemaId, schema.Log.Count));
+        }
+
         EnsureDispatcher();
         if (dispatcher is not null && string.Equals(eventName, Constants_Session, StringComparison.Ordinal))
         {

@@ -56,6 +56,9 @@ public static class VornLogger
 
     public static LogLevel CurrentLogLevel => s_state.CurrentLogLevel;
 
+    /// <summary>Whether a plain <see cref="Log"/> line is written now: for a caller whose line costs to build.</summary>
+    public static bool IsLogShown => s_state.CurrentLogLevel <= LogLevel.Log;
+
     /// <summary>The main thread's managed id, -1 until <see cref="InitializeMainThreadId"/> ran.</summary>
     public static int mainThreadId => s_state.MainThreadId;
 
