@@ -52,9 +52,10 @@ public partial class CustomMakeoverHandler : MakeoverHandler
 
     /// <summary>
     /// The room built under <paramref name="parent"/> as <see cref="InstantiateRoom(string, Transform)"/> builds it,
-    /// its pictures painted on a worker first, so a screen that shows the room's picture keeps its frames.
+    /// its pictures painted on a worker first, so a screen that shows the room's picture keeps its frames. A
+    /// screen that went meanwhile (<paramref name="ct"/> cancelled) gets no room.
     /// </summary>
-    public static async Task<CustomRoomHandler> BuildPaintedAhead(RoomData data, Transform parent)
+    public static async Task<CustomRoomHandler> BuildPaintedAhead(RoomData data, Transform parent, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(parent);
@@ -67,6 +68,8 @@ public partial class CustomMakeoverHandler : MakeoverHandler
         {
             await Task.Run(pictures.Warm);
         }
+
+        ct.ThrowIfCancellationRequested();
         return RoomBuilder.Build(layout, data, parent);
     }
 

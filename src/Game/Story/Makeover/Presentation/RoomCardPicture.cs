@@ -49,7 +49,7 @@ public static class RoomCardPicture
         CustomRoomHandler? built = null;
         try
         {
-            built = await CustomMakeoverHandler.BuildPaintedAhead(room, stage);
+            built = await CustomMakeoverHandler.BuildPaintedAhead(room, stage, ct);
             ct.ThrowIfCancellationRequested();
             if (stage.Parent is { } parent && !parent.GameObject.ActiveInHierarchy
                 && !await Frame.WaitUntilAsync(() => parent.GameObject.ActiveInHierarchy, StageTimeoutSeconds, ct))
