@@ -57,11 +57,14 @@ public sealed class PuzzleLevelContext
     /// <summary>Plays one block sound effect by name; the sound facade unless a test or tool puts in its own.</summary>
     public Action<string> PlaySound { get; set; } = static name => QDSoundHelper.Play(name, false, 1f);
 
+    // Room for a big blast's frame of sounds from the start, so the first such frame of a level grows nothing.
+    private const int SoundRoom = 64;
+
     /// <summary>Block sound names queued since the last flush.</summary>
-    internal List<string> SoundPlayList { get; } = new();
+    internal List<string> SoundPlayList { get; } = new(SoundRoom);
 
     /// <summary>Scratch of the flush's de-duplication, kept so a flush allocates nothing.</summary>
-    internal HashSet<string> SoundSeen { get; } = new(StringComparer.Ordinal);
+    internal HashSet<string> SoundSeen { get; } = new(SoundRoom, StringComparer.Ordinal);
 
     /// <summary>
     /// The calling thread's own slot of the current level (null before the thread made or read one), for a

@@ -330,7 +330,7 @@ public partial class PuzzleCtrl
             yield break;
         }
 
-        yield return CoDelayItemMatchCrash(block, delay, 0f);
+        yield return DelayedHit.Take(this, null, block, delay, 0f);
         if (lifeBefore > 0)
         {
             var left = block.info.blockLife;

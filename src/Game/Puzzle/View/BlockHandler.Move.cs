@@ -349,11 +349,24 @@ public partial class BlockHandler
         Tweens.Complete(BounceId, withCallbacks: true);
         var self = Transform;
         var y = Coordinate.PuzzleToWorld(point).Y;
-        Tweens.Sequence().SetId(BounceId)
-            .Append(self.TweenMoveLocalY(y + HopHeight, 0.1f).SetEase(Ease.OutQuad))
-            .Append(self.TweenMoveLocalY(y, 0.5f).SetEase(Ease.OutBounce));
+        if (_hop is { } kept && ReferenceEquals(kept.Piece, this) && ReferenceEquals(kept.Runtime, EngineRuntime.Current) && kept.Sequence.Replay())
+        {
+            kept.Up.ChangeEndValue(y + HopHeight);
+            kept.Down.ChangeEndValue(y);
+            return VornConstants.Success;
+        }
+
+        var up = self.TweenMoveLocalY(y + HopHeight, 0.1f).SetEase(Ease.OutQuad);
+        var down = self.TweenMoveLocalY(y, 0.5f).SetEase(Ease.OutBounce);
+        _hop = new Hop(this, EngineRuntime.Current, Tweens.Sequence().SetId(BounceId).Append(up).Append(down), up, down);
         return VornConstants.Success;
     }
+
+    // The hop in place, made once per piece and replayed with the cell's heights: a blast hops every piece
+    // it reaches. Kept only for the piece and runtime it was made by (a copy starts without it).
+    private Hop? _hop;
+
+    private sealed record Hop(BlockHandler Piece, EngineRuntime Runtime, Sequence Sequence, Tweener<float> Up, Tweener<float> Down);
 
     /// <summary>The drawing depth of row <paramref name="p"/>.y: higher rows are drawn behind lower ones.</summary>
     [Guarded]

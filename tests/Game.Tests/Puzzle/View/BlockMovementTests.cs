@@ -432,6 +432,26 @@ public sealed class BlockMovementTests : IDisposable
         Assert.Equal(y, piece.Transform.LocalPosition.Y, 5);
         Assert.Equal(1, piece.bounceCount);
         Assert.False(Tweens.IsTweening(piece.BounceId));
+
+        // The next hop plays again from the cell the piece stands on now, and one cut short ends on its cell first.
+        piece.point = new Point(0, 3);
+        var y3 = Coordinate.PuzzleToWorld(piece.point).Y;
+        piece.Transform.LocalPosition = piece.Transform.LocalPosition with { Y = y3 };
+        piece.StartBounceAnimation();
+        Runtime.Step();
+        Runtime.Step();
+        Assert.True(piece.Transform.LocalPosition.Y > y3);
+        piece.StartBounceAnimation();
+        top = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            Runtime.Step();
+            top = Math.Max(top, piece.Transform.LocalPosition.Y);
+        }
+
+        Assert.Equal(y3 + 0.2f, top, 3);
+        Assert.Equal(y3, piece.Transform.LocalPosition.Y, 5);
+        Assert.Equal(3, piece.bounceCount);
     }
 
     [Fact]
