@@ -129,6 +129,18 @@ public partial class PlayPage : PageHandler
         keep.Holder.Transform.SetParent(Transform, worldPositionStays: false);
         return _visitKeep = keep;
     }
+
+    private void DropVisitKeep()
+    {
+        if (_visitKeep is { } keep)
+        {
+            _visitKeep = null;
+            if (!keep.Holder.IsDestroyed)
+            {
+                EngineObject.Destroy(keep.Holder);
+            }
+        }
+    }
     private Camera? _camera;
     private float _cameraSize;
     private GameObject? _background;
@@ -320,6 +332,12 @@ public partial class PlayPage : PageHandler
         CoinJar.UpdateCoinWhen(RewardCoinJar.STATETYPE.REFRESH);
         // A solver run keeps no level-play log; a lean one takes the board's parts kept from its last level.
         var solving = SolverManager.IsActive;
+        if (solving)
+        {
+            // A solver run takes the page: what the player's last play kept would wait, shown, under the page.
+            DropVisitKeep();
+        }
+
         Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false, keepsRecords: !solving, keep: !solving ? VisitKeep() : SolverManager.LeanPlays ? SolverKeep() : null);
         _screenOnVisitKeep = !solving;
         var ctrl = Screen.Ctrl;

@@ -81,6 +81,21 @@ public sealed class SolverPlayPageTests : PageFixture
     }
 
     [Fact]
+    public void ASolverRunAfterAPlayersVisit_DropsWhatThatVisitKeptUnderThePage()
+    {
+        _root.currentLevel = _root.levelData![0];
+        Change(PlayPage.PageName, new PlayParams());
+        var page = Assert.IsType<PlayPage>(Current);
+        var panel = page.Screen!.Panel;
+        Change(MainPage.PageName, new MainPageParameters(0, MainPageParameters.TYPE.NONE, page));
+        Assert.False(panel.IsDestroyed);
+
+        // The solver plays on the same page without the player's keep; nothing of it may wait there, shown.
+        Assert.True(RunToEnd(new SolverSetting(string.Empty, "1", false, 0, false, 1, 1f)), "the run did not end at the main page");
+        Assert.True(panel.IsDestroyed);
+    }
+
+    [Fact]
     public void EveryPlay_GetsTheMoveLimitTimesTheMultiplier_AndALevelTheDataSetLacks_IsAFailedPlay()
     {
         var limits = new List<int>();
