@@ -1,7 +1,6 @@
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
-using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Makeover;
 using VornPlatform.Diagnostics;
@@ -132,11 +131,7 @@ public partial class EpisodePage
         }
 
         _backdrop = texture;
-        var image = backdropPicture;
-        image.Texture = texture;
-        image.Color = Color.White.WithAlpha(0f);
-        image.GameObject.SetActive(true);
-        Tweens.To(() => image.Color, c => image.Color = c, Color.White, BackdropFadeSeconds).SetTarget(image);
+        RoomPictureImage.Show(backdropPicture, texture, Color.White, BackdropFadeSeconds);
     }
 
     private void CancelPictures()
@@ -147,16 +142,5 @@ public partial class EpisodePage
     }
 
     /// <summary>The backdrop's picture goes with the page's opening.</summary>
-    private void ReleaseBackdrop()
-    {
-        if (backdropPicture is not null)
-        {
-            Tweens.Kill(backdropPicture);
-            backdropPicture.Texture = null;
-            backdropPicture.GameObject.SetActive(false);
-        }
-
-        _backdrop?.Dispose();
-        _backdrop = null;
-    }
+    private void ReleaseBackdrop() => RoomPictureImage.Clear(backdropPicture, ref _backdrop);
 }

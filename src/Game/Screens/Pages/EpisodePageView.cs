@@ -517,12 +517,7 @@ public sealed class RoomListItem : Behaviour
 
         ReleasePicture();
         _picture = texture;
-        roomRawImage.Texture = texture;
-        roomRawImage.GameObject.SetActive(true);
-        var tint = PictureTint();
-        roomRawImage.Color = tint.WithAlpha(0f);
-        var image = roomRawImage;
-        Tweens.To(() => image.Color, c => image.Color = c, tint, PictureFadeSeconds).SetTarget(image);
+        RoomPictureImage.Show(roomRawImage, texture, PictureTint(), PictureFadeSeconds);
         return VornPlatform.VornConstants.Success;
     }
 
@@ -546,18 +541,7 @@ public sealed class RoomListItem : Behaviour
     }
 
     /// <summary>Lets the room's picture go; the slot shows until another is taken.</summary>
-    public void ReleasePicture()
-    {
-        if (roomRawImage is not null)
-        {
-            Tweens.Kill(roomRawImage);
-            roomRawImage.Texture = null;
-            roomRawImage.GameObject.SetActive(false);
-        }
-
-        _picture?.Dispose();
-        _picture = null;
-    }
+    public void ReleasePicture() => RoomPictureImage.Clear(roomRawImage, ref _picture);
 
     protected override void OnDestroy() => ReleasePicture();
 
