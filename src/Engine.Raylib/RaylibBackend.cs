@@ -49,6 +49,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private (int Width, int Height) _backBufferSize;
     private bool _showWhole;
     private int _framesSinceWhole;
+    private bool _wasFocused;
     private RenderTexture2D _kept;
     private bool _recording;
     private bool _keptOpen;
@@ -435,8 +436,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     /// <summary>
     /// Shows the frame: a swap, or with the back buffer kept, the rectangles drawn this frame (the whole window
-    /// when it was drawn whole, and every <see cref="WholeShowInterval"/> frames, so a part the window system
-    /// lost while covered comes back).
+    /// when it was drawn whole, when the window gains or loses the focus, as when another window over it goes,
+    /// and every <see cref="WholeShowInterval"/> frames, so a part the window system lost while covered comes
+    /// back).
     /// </summary>
     private FrameShown Present()
     {
@@ -445,7 +447,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             Raylib.SwapScreenBuffer();
         }
-        else if (_showWhole || ++_framesSinceWhole >= WholeShowInterval)
+        else if (FocusChanged() | _showWhole || ++_framesSinceWhole >= WholeShowInterval)
         {
             var (width, height) = _backBufferSize;
             partial.Show(new PixelRect(0, 0, width, height), height);
@@ -464,8 +466,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         return shown;
     }
 
+    private bool FocusChanged()
+    {
+        var focused = Raylib.IsWindowFocused();
+        var changed = focused != _wasFocused;
+        _wasFocused = focused;
+        return changed;
+    }
+
     /// <summary>Frames between two whole showings of a back buffer shown in parts.</summary>
-    private const int WholeShowInterval = 30;
+    private const int WholeShowInterval = 6;
 
     public void SetView(View view)
     {
