@@ -452,7 +452,7 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.Equal(scale, EpisodePage.RoomItemScale(worldDistance), 4);
 
     [Fact]
-    public void Cards_ShowTheirTaskProgress_TheCentredCardIsTheLargest_AndALockedCardHidesItsProgress()
+    public void Cards_ShowTheirTaskProgress_TheCentredCardIsTheLargest_AndLockedOrFinishedCardsHideIt()
     {
         MakeoverHelper.Rooms[0].Data.Tasks = [new TaskData(), new TaskData(), new TaskData()];
         MakeoverHelper.Rooms[0].Data.Tasks[0].Record.isCleared = true;
@@ -465,7 +465,11 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.False(page.RoomItems[1].progressSlider!.GameObject.ActiveSelf);
         Assert.True(open.Transform.LocalScale.X > page.RoomItems[1].Transform.LocalScale.X);
 
+        // A finished room's card says so and shows no progress.
         MakeoverHelper.Rooms[0].Data.RecordData.isCleared = true;
         Assert.Equal((3, 3), RoomListItem.TaskProgress(MakeoverHelper.Rooms[0].Data));
+        Run(open.UpdateState);
+        Assert.False(open.progressSlider.GameObject.ActiveSelf);
+        Assert.False(open.progressText.GameObject.ActiveSelf);
     }
 }
