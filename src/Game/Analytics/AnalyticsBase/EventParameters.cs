@@ -131,11 +131,17 @@ public sealed partial class EventParameters
 
         for (var i = 0; i < values.Count; i++)
         {
-            ps.data.dict["v" + (i + 1).ToString(CultureInfo.InvariantCulture)] = AnalyticsUtils.ToInvariantText(values[i]);
+            ps.data.dict[ValueName(i)] = AnalyticsUtils.ToInvariantText(values[i]);
         }
 
         return ps;
     }
+
+    private static readonly string[] s_valueNames = ["v1", "v2", "v3", "v4", "v5", "v6", "v7", "v8"];
+
+    /// <summary>"v1" for the first value, and so on.</summary>
+    private static string ValueName(int index) =>
+        index < s_valueNames.Length ? s_valueNames[index] : "v" + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     public static EventParameters CreateFromStringDict(IEnumerable<KeyValuePair<string, string>>? entries)
     {
@@ -163,15 +169,20 @@ public sealed partial class EventParameters
             return this;
         }
 
-        var clone = Clone() ?? throw new InvalidOperationException("clone");
-        var named = sender.MakeParamsFromValues(clone.data.array!);
-        foreach (var (key, value) in named.data.dict)
+        // The senders only read the list, so it is named as it stands; the copy is made at its final size.
+        var named = sender.MakeParamsFromValues(data.array);
+        var dict = new OrderedDictionary<string, object?>(data.dict.Count + named.data.dict.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in data.dict)
         {
-            clone.data.dict.Add(key, value);
+            dict.Add(key, value);
         }
 
-        clone.data.array = new List<object?>();
-        return clone;
+        foreach (var (key, value) in named.data.dict)
+        {
+            dict.Add(key, value);
+        }
+
+        return new EventParameters(new Data(dict, new List<object?>()));
     }
 
     [Guarded]
