@@ -259,14 +259,7 @@ public partial class BlockGrid
                 ChainDestroyBlock { OwnFlags: { } own } when blockBlocker == BlockBlocker.CHAIN_DESTROY => own,
                 _ => new CommonWidget.InteractionInfo(),
             };
-            flags.lu = Marked(isTargets, x - 1, y + 1);
-            flags.u = Marked(isTargets, x, y + 1);
-            flags.ru = Marked(isTargets, x + 1, y + 1);
-            flags.r = Marked(isTargets, x + 1, y);
-            flags.rd = Marked(isTargets, x + 1, y - 1);
-            flags.d = Marked(isTargets, x, y - 1);
-            flags.ld = Marked(isTargets, x - 1, y - 1);
-            flags.l = Marked(isTargets, x - 1, y);
+            CommonWidget.FillInteraction(isTargets, x, y, flags);
             if (blockBlocker == BlockBlocker.CHAIN)
             {
                 (block.Block as ChainBlock)?.SetNoticorImage(flags);
@@ -329,9 +322,6 @@ public partial class BlockGrid
 
     private static bool IsBlockerOf(BlockHandler? block, BlockBlocker kind) =>
         block is not null && block.info.blockType == (int)BlockType.BLOCKER && block.info.detailType == (int)kind;
-
-    private static bool Marked(bool[,] marks, int x, int y) =>
-        x >= 0 && y >= 0 && x < marks.GetLength(0) && y < marks.GetLength(1) && marks[x, y];
 
     private static T?[,] PassArray<T>(ref T?[,]? array, int width, int height)
         where T : class

@@ -420,15 +420,22 @@ public sealed class BlockMovementTests : IDisposable
     {
         var piece = _f.Load("r")[0, 0]!;
         var y = Coordinate.PuzzleToWorld(new Point(0, 0)).Y;
-        piece.StartBounceAnimation();
-        var top = float.MinValue;
-        for (var i = 0; i < 40; i++)
+
+        // Hops and returns the highest point over 40 frames.
+        float Hop()
         {
-            Runtime.Step();
-            top = Math.Max(top, piece.Transform.LocalPosition.Y);
+            piece.StartBounceAnimation();
+            var top = float.MinValue;
+            for (var i = 0; i < 40; i++)
+            {
+                Runtime.Step();
+                top = Math.Max(top, piece.Transform.LocalPosition.Y);
+            }
+
+            return top;
         }
 
-        Assert.Equal(y + 0.2f, top, 3);
+        Assert.Equal(y + 0.2f, Hop(), 3);
         Assert.Equal(y, piece.Transform.LocalPosition.Y, 5);
         Assert.Equal(1, piece.bounceCount);
         Assert.False(Tweens.IsTweening(piece.BounceId));
@@ -441,15 +448,7 @@ public sealed class BlockMovementTests : IDisposable
         Runtime.Step();
         Runtime.Step();
         Assert.True(piece.Transform.LocalPosition.Y > y3);
-        piece.StartBounceAnimation();
-        top = float.MinValue;
-        for (var i = 0; i < 40; i++)
-        {
-            Runtime.Step();
-            top = Math.Max(top, piece.Transform.LocalPosition.Y);
-        }
-
-        Assert.Equal(y3 + 0.2f, top, 3);
+        Assert.Equal(y3 + 0.2f, Hop(), 3);
         Assert.Equal(y3, piece.Transform.LocalPosition.Y, 5);
         Assert.Equal(3, piece.bounceCount);
     }
