@@ -5,10 +5,9 @@ namespace Tolven.Startup;
 
 /// <summary>
 /// Describes, on a worker, the types the start's first reads go through with the serialiser's reflection: the
-/// service configuration and its entries, the caches of the language's fonts and materials, and the text table.
-/// A description is made once per set of options and shared, so when the main thread comes to those reads it
-/// finds them made.
-/// Worth it where the main thread is busy with something else first (the window opening); nothing is read.
+/// service configuration and its entries, the platform's configuration table, the caches of the language's fonts
+/// and materials, and the text table. A description is made once per set of options and shared, so when the main
+/// thread comes to those reads it finds them made. Worth it where the main thread is busy with something else first (the window opening); nothing is read.
 /// </summary>
 public static class SerializerWarmup
 {
@@ -36,7 +35,8 @@ public static class SerializerWarmup
             typeof(VornPlatform.QuilletConfig.Config),
             typeof(VornPlatform.Tarvo.TarvoConfig),
             typeof(VornPlatform.Transferra.TransferraConfig),
-            typeof(VornPlatform.RemoteConfig.RemoteConfigSettings));
+            typeof(VornPlatform.RemoteConfig.RemoteConfigSettings),
+            typeof(Larkmoor.ConfigurationTable));
         Describe(CacheJson.Options, typeof(FontAssetCacheScriptable), typeof(MaterialCacheScriptable), typeof(List<LocalizationStringInfo>));
     }
 
