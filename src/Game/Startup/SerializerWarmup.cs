@@ -7,7 +7,8 @@ namespace Tolven.Startup;
 /// Describes, on a worker, the types the start's first reads go through with the serialiser's reflection: the
 /// service configuration and its entries, the platform's configuration table, the caches of the language's fonts
 /// and materials, and the text table. A description is made once per set of options and shared, so when the main
-/// thread comes to those reads it finds them made. Worth it where the main thread is busy with something else first (the window opening); nothing is read.
+/// thread comes to those reads it finds them made. Worth it where the main thread is busy with something else
+/// first (the window opening); nothing is read.
 /// </summary>
 public static class SerializerWarmup
 {
