@@ -14,19 +14,25 @@ public sealed class PlayScreenTutorialTests : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-screen-tutorial-" + Guid.NewGuid().ToString("N"));
     private EngineRuntime? _runtime;
 
-    [Fact]
-    public void The_step_holds_the_boards_taps_and_a_click_on_its_lit_cell_plays_that_group()
+    // The levels whose first step lights a piece to tap: the lit piece must be part of a group on the
+    // game's own seed, or the player's tap on it plays nothing (level 15 lit a lone piece under its boxes).
+    [Theory]
+    [InlineData(1, "tutorial.tap_group")]
+    [InlineData(2, "tutorial.big_groups")]
+    [InlineData(10, "tutorial.special_item")]
+    [InlineData(15, "tutorial.blocker_normal")]
+    public void The_step_holds_the_boards_taps_and_a_click_on_its_lit_cell_plays_that_group(int level, string message)
     {
-        var (runtime, screen) = Open(1);
+        var (runtime, screen) = Open(level);
         var tutorial = PlayScreenTutorial.Attach(screen);
 
         Assert.NotNull(tutorial);
         var popup = WaitForStep(runtime);
-        Assert.Equal("tutorial.tap_group", popup.param!.tutorialModel.message);
+        Assert.Equal(message, popup.param!.tutorialModel.message);
         Assert.True(screen.Ctrl.IsTouchBlocking());
 
-        // The player's click on the lit red pair at the bottom of the board, through the step's mask.
-        var mask = popup.tutorialMasks[0];
+        // The player's click on the last lit cell (the piece to tap), through the step's mask.
+        var mask = popup.tutorialMasks[^1];
         runtime.Input.SimulatePointerDown(Camera.Main!.WorldToWindow(mask.Transform.Position));
         runtime.Step();
         runtime.Input.SimulatePointerUp();
