@@ -230,7 +230,14 @@ internal static class MainPagesScene
             }
             else if (next == Next.EpisodeClear)
             {
-                Tolven.Makeover.MakeoverHelper.Rooms[0].Data.RecordData.isCleared = true;
+                // Cleared as a player clears it: every task done, so its card shows the room furnished.
+                var room = Tolven.Makeover.MakeoverHelper.Rooms[0].Data;
+                foreach (var task in room.Tasks)
+                {
+                    task.Record.isCleared = true;
+                }
+
+                room.RecordData.isCleared = true;
                 page.ChangeToEpisodePageAfterClear();
             }
             else
