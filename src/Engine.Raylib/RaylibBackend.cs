@@ -50,6 +50,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private bool _showWhole;
     private int _framesSinceWhole;
     private bool _wasFocused;
+    private bool _swapForNewSize;
     private RenderTexture2D _kept;
     private bool _recording;
     private bool _keptOpen;
@@ -443,9 +444,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private FrameShown Present()
     {
         var shown = _frame is null || _showWhole ? FrameShown.Whole : _damage.Count == 0 ? FrameShown.Unchanged : FrameShown.Part;
-        if (_partial is not { } partial)
+        if (_partial is not { } partial || _swapForNewSize)
         {
+            // A new window size reaches the driver's back buffer only through a swap; the frame after it is
+            // drawn whole into the buffer of the new size, and shown in parts again from then on.
             Raylib.SwapScreenBuffer();
+            _backBufferSize = _swapForNewSize ? default : _backBufferSize;
+            _swapForNewSize = false;
         }
         else if (FocusChanged() | _showWhole || ++_framesSinceWhole >= WholeShowInterval)
         {
@@ -1397,8 +1402,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (_partial is not null)
         {
-            // The back buffer is the canvas: a new size is a new buffer.
+            // The back buffer is the canvas: a new size is a new buffer (see Present), and the first frame's
+            // buffer holds nothing yet.
             var same = _backBufferSize == (width, height);
+            _swapForNewSize = !same && _backBufferSize != default;
             _backBufferSize = (width, height);
             return same;
         }
