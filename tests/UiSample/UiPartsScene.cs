@@ -129,7 +129,8 @@ internal static class UiPartsScene
             var origin = ctrl.grid?.Transform.Position ?? Vector3.Zero;
             var step = new TutorialModel(0, "tutorial.tap_group", true, TutorialModel.TutorialTouchType.INTERACTION, TutorialModel.TutorialDetailType.POINT, 4f)
             {
-                pointArray = [new() { x = 2, y = 1 }, new() { x = 3, y = 1 }, new() { x = 4, y = 1 }],
+                // The blue group at the bottom left of level 5's board on the game's seed.
+                pointArray = [new() { x = 1, y = 1 }, new() { x = 2, y = 1 }, new() { x = 2, y = 2 }],
             };
             PopupManager.Queue(TutorialPopup.PopupName, new object?[] { step, origin, null, 0, null, null, 4 }, null);
         }
