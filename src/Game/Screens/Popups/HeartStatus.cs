@@ -34,7 +34,9 @@ public sealed partial class HeartStatus : OverlayStatusInfo
     private static readonly Action<InventoryItem, int> s_onWallet = static (item, number) => TellFollowing(item, number);
     private static object? s_walletFollowed;
 
-    private Coroutine? _countdown;
+    // The countdown, one routine object per bar started again on each enabling; running while the flag is set.
+    private Countdown? _countdown;
+    private bool _counting;
     private CancellationTokenSource? _destroy;
 
     static HeartStatus() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
@@ -77,6 +79,14 @@ public sealed partial class HeartStatus : OverlayStatusInfo
         _destroy = null;
     }
 
+    // A copy counts down with a routine of its own.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _countdown = null;
+        _counting = false;
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -113,7 +123,10 @@ public sealed partial class HeartStatus : OverlayStatusInfo
         StopCountdown();
         if (IsActiveAndEnabled)
         {
-            _countdown = StartCoroutine(CoHeartSystem());
+            var countdown = _countdown ??= new Countdown(this);
+            countdown.Begin();
+            _counting = true;
+            RunCoroutine(countdown);
         }
 
         return VornConstants.Success;
@@ -121,11 +134,13 @@ public sealed partial class HeartStatus : OverlayStatusInfo
 
     private void StopCountdown()
     {
-        if (_countdown is not null)
+        // Disabling has stopped it already (and said so); a restart while enabled stops the one running.
+        if (_counting && EngineRuntime.TryGetCurrent(out var runtime))
         {
-            StopCoroutine(_countdown);
-            _countdown = null;
+            runtime.StopCoroutinesWhere(static (routine, bar) => ReferenceEquals(routine, bar._countdown), this);
         }
+
+        _counting = false;
     }
 
     /// <summary>A change of lives or unlimited lives restarts the countdown (unless the count waits for a fly-in).</summary>
@@ -142,18 +157,50 @@ public sealed partial class HeartStatus : OverlayStatusInfo
         }
     }
 
-    private IEnumerator CoHeartSystem()
+    /// <summary>
+    /// The countdown: it waits for the wallet to be readable, frame by frame, then shows the time left at once and
+    /// again every second. A routine object kept by its bar, so a bar that comes with every opening of a popup
+    /// makes nothing to count; the scheduler tells it when it is stopped.
+    /// </summary>
+    private sealed class Countdown(HeartStatus bar) : IEnumerator, IStoppableRoutine
     {
-        while (!IsWalletReadable)
+        private bool _readable;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            yield return new WaitForEndOfFrame();
+            _readable = false;
+            Current = null;
         }
 
-        while (true)
+        public bool MoveNext()
         {
-            ShowHeartTime();
-            yield return s_countdownWait;
+            if (!_readable)
+            {
+                if (!IsWalletReadable)
+                {
+                    Current = WaitForEndOfFrame.Instance;
+                    return true;
+                }
+
+                _readable = true;
+            }
+
+            bar.ShowHeartTime();
+            Current = s_countdownWait;
+            return true;
         }
+
+        public void Stopped()
+        {
+            if (ReferenceEquals(bar._countdown, this))
+            {
+                bar._counting = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>One pass of the countdown.</summary>

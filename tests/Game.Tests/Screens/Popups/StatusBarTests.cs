@@ -243,6 +243,36 @@ public sealed class StatusBarTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheLivesCountdown_RestartedOrReEnabled_RunsOnce_AndStopsWithTheBar()
+    {
+        var bar = Bar<HeartStatus>(3);
+        var running = Run(() => T.Runtime.RunningCoroutineCount);
+        Run(() =>
+        {
+            bar.RestartToCountHeartTime();
+            bar.RestartToCountHeartTime();
+            bar.GameObject.SetActive(false);
+            bar.GameObject.SetActive(true);
+        });
+        T.Step();
+        Assert.Equal(running, Run(() => T.Runtime.RunningCoroutineCount));
+
+        Run(() => bar.GameObject.SetActive(false));
+        T.Step();
+        Assert.Equal(running - 1, Run(() => T.Runtime.RunningCoroutineCount));
+
+        // Enabled again it counts once more, the time shown at once.
+        Run(() =>
+        {
+            bar.heartTime!.Value = "";
+            bar.GameObject.SetActive(true);
+        });
+        Assert.Equal(HeartSystem.GetHeartTime() ?? string.Empty, bar.heartTime!.Value);
+        T.Step();
+        Assert.Equal(running, Run(() => T.Runtime.RunningCoroutineCount));
+    }
+
+    [Fact]
     public void WithTheCountDelayed_TheLivesBarLeavesItsTextsAlone_UntilTheFlagIsCleared()
     {
         var bar = Bar<HeartStatus>(3);
