@@ -60,8 +60,13 @@ internal static class ValentineScenes
             }
         }
 
-        // ...who was told of the piggy bank already.
+        // ...who was told of the piggy bank, the daily missions and the weekly lobby events already, so their
+        // introductions do not open over the Valentine screens.
         Prefs.SetInt(Tolven.Lobby.PiggyBankManager.IS_UNLOCK_KEY, 1);
+        Prefs.SetInt(Tolven.Daily.DailyMissionManager.DAILY_MISSION_IS_UNLOCK_KEY, 1);
+        Prefs.SetInt(Tolven.Lobby.FillPantryEventManager.IS_UNLOCK_KEY, 1);
+        Prefs.SetInt(Tolven.Lobby.PlumcotEventManager.IS_UNLOCK_KEY, 1);
+        Prefs.SetInt(Tolven.Lobby.CollectEventManager.IS_UNLOCK_KEY, 1);
         Prefs.SetInt(ValentineKeys.Open, 1);
         Prefs.SetInt(ValentineKeys.Tutorial, 1);
         Prefs.SetInt(ValentineKeys.StageIndex, 1);
