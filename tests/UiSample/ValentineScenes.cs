@@ -67,6 +67,9 @@ internal static class ValentineScenes
         Prefs.SetInt(Tolven.Lobby.FillPantryEventManager.IS_UNLOCK_KEY, 1);
         Prefs.SetInt(Tolven.Lobby.PlumcotEventManager.IS_UNLOCK_KEY, 1);
         Prefs.SetInt(Tolven.Lobby.CollectEventManager.IS_UNLOCK_KEY, 1);
+
+        // ...and took the day's gift this morning.
+        Tolven.Daily.DailyRewardCalendar.NextDailyTime = InWindow.AddDays(1).Date;
         Prefs.SetInt(ValentineKeys.Open, 1);
         Prefs.SetInt(ValentineKeys.Tutorial, 1);
         Prefs.SetInt(ValentineKeys.StageIndex, 1);
