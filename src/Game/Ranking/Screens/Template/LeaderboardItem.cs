@@ -79,7 +79,7 @@ public partial class LeaderboardItem : Behaviour
         }
 
         return rankValue <= max || max == -1
-            ? (rankValue.ToString(CultureInfo.InvariantCulture), VornConstants.Success)
+            ? (VornModule.Utility.NumberTexts.Of(rankValue), VornConstants.Success)
             : (string.Format(CultureInfo.InvariantCulture, "{0}+", max), VornConstants.Success);
     }
 

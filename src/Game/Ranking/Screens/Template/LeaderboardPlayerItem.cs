@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tolven.Engine.UI;
 
 namespace VornPlatform.Noticor.Template;
@@ -22,7 +21,7 @@ public sealed class LeaderboardPlayerItem : LeaderboardUserItem
         castedData = data as NoticorPlayerItemData;
         var row = castedData ?? throw new InvalidOperationException("LeaderboardPlayerItem :: SetData : not a player row");
         DrawShared(row);
-        levelCount?.Value = row.Score2.ToString(CultureInfo.InvariantCulture);
+        levelCount?.Value = VornModule.Utility.NumberTexts.Of(row.Score2);
         return VornConstants.Success;
     }
 }

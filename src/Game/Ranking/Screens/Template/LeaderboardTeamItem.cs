@@ -41,7 +41,7 @@ public sealed partial class LeaderboardTeamItem : LeaderboardItem, IPointerClick
         DrawBackground(bg, IsMine);
         teamName!.Value = row.Name ?? string.Empty;
         capacityText!.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", row.MemberCount, LeaderboardDataHelper.TeamCapacity);
-        scoreText!.Value = row.Score.ToString(CultureInfo.InvariantCulture);
+        scoreText!.Value = VornModule.Utility.NumberTexts.Of(row.Score);
         if (rank is not null)
         {
             SetRank(row.Rank, MaxRank, true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Events;
 using VornPlatform.Diagnostics;
@@ -51,7 +50,7 @@ public abstract partial class LeaderboardUserItem : LeaderboardItem, IPointerCli
     {
         DrawUser(row, IsMine, bg, teamBadge, userTeamName, userName);
         SetRank(row.Rank, MaxRank, true);
-        starCount?.Value = row.Score1.ToString(CultureInfo.InvariantCulture);
+        starCount?.Value = VornModule.Utility.NumberTexts.Of(row.Score1);
     }
 
     [Guarded]
