@@ -1,9 +1,12 @@
+using System.Numerics;
+using Data;
 using Tolven.App;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tests.TestSupport;
 using Tolven.Screens.Play;
 using Tolven.UI;
 using VornModule.Vicunel;
+using RectTransform = Tolven.Engine.UI.RectTransform;
 
 namespace Tolven.Engine.Tests.App;
 
@@ -69,6 +72,82 @@ public sealed class PlayScreenTutorialTests : IDisposable
         Assert.True(runtime.RunUntil(() => PopupManager.CurrentPopup is null && !tutorial.IsRunning, 600));
         Assert.True(tutorial.IsSkipped);
         Assert.False(screen.Ctrl.IsTouchBlocking());
+    }
+
+    /// <summary>The shipped levels whose text has a tutorial step.</summary>
+    public static TheoryData<int> LevelsWithSteps()
+    {
+        var data = new TheoryData<int>();
+        foreach (var file in Directory.GetFiles(Path.Combine(ClearRatePlotTests.Levels, "MASTER"), "*.txt").Order(StringComparer.Ordinal))
+        {
+            if (File.ReadLines(file).Any(line => line.StartsWith("tutorial ", StringComparison.Ordinal)))
+            {
+                data.Add(int.Parse(Path.GetFileNameWithoutExtension(file), System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return data;
+    }
+
+    // The step's message card (and its Done button) must leave free the cells it lights and the pieces the level
+    // introduces (every cell that holds more than a plain colour piece), or the player reads about pieces hidden
+    // under it (level 35's covers stood under the card).
+    [Theory]
+    [MemberData(nameof(LevelsWithSteps))]
+    public void The_steps_card_covers_neither_its_lit_cells_nor_the_levels_new_pieces(int level)
+    {
+        var (runtime, screen) = Open(level);
+        Assert.NotNull(PlayScreenTutorial.Attach(screen));
+        var popup = WaitForStep(runtime);
+        var panel = WindowRect(popup, popup.form!);
+        var done = WindowRect(popup, (RectTransform)popup.nextBtn!.Transform);
+        var card = Rect.FromMinMax(MathF.Min(panel.X, done.X), MathF.Min(panel.Y, done.Y), MathF.Max(panel.XMax, done.XMax), MathF.Max(panel.YMax, done.YMax));
+
+        var camera = Camera.Main!;
+        var grid = screen.Grid.Transform;
+        var half = new Vector3(Tolven.Puzzle.Coordinate.sizeX, Tolven.Puzzle.Coordinate.sizeY, 0f) / 2f;
+        Rect Cell(int x, int y)
+        {
+            var centre = Tolven.Puzzle.Coordinate.PuzzleToWorld(x, y);
+            var a = camera.WorldToWindow(grid.TransformPoint(centre - half));
+            var b = camera.WorldToWindow(grid.TransformPoint(centre + half));
+            return Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+
+        var data = screen.Level;
+        var watched = new List<(int X, int Y, string What)>();
+        foreach (var p in popup.param!.maskingPoints ?? [])
+        {
+            watched.Add((p.x, p.y, "lit cell"));
+        }
+
+        for (var x = 0; x < data.width; x++)
+        {
+            for (var y = 0; y < data.height; y++)
+            {
+                var i = (x * data.height) + y;
+                var block = data.blockInfo is { } blocks && i < blocks.Length ? blocks[i] : null;
+                var layer = data.layerInfo is { } layers && i < layers.Length ? layers[i] : null;
+                if (block is { blockType: not ((int)BlockType.NONE or (int)BlockType.NORMAL) }
+                    || layer is { layerType: not ((int)LayerType.NONE or (int)LayerType.EMPTY) })
+                {
+                    watched.Add((x, y, $"piece {block} {layer}"));
+                }
+            }
+        }
+
+        var hidden = watched.Where(c => Cell(c.X, c.Y).Overlaps(card)).Select(c => $"({c.X},{c.Y}) {c.What}").ToList();
+        Assert.True(hidden.Count == 0, $"level {level}: the card {card} covers {string.Join("; ", hidden)}");
+    }
+
+    private static Rect WindowRect(TutorialPopup popup, RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var canvas = popup.canvas!;
+        var a = canvas.CanvasWorldToWindow(corners[0]);
+        var b = canvas.CanvasWorldToWindow(corners[2]);
+        return Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     private static TutorialPopup WaitForStep(EngineRuntime runtime)
