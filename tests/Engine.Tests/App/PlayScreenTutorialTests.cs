@@ -89,7 +89,7 @@ public sealed class PlayScreenTutorialTests : IDisposable
         return data;
     }
 
-    // The step's message card (and its Done button) must leave free the cells it lights and the pieces the level
+    // The step's message card (and its Done button, which stays off its text) must leave free the cells it lights and the pieces the level
     // introduces (every cell that holds more than a plain colour piece), or the player reads about pieces hidden
     // under it (level 35's covers stood under the card).
     [Theory]
@@ -101,6 +101,8 @@ public sealed class PlayScreenTutorialTests : IDisposable
         var popup = WaitForStep(runtime);
         var panel = WindowRect(popup, popup.form!);
         var done = WindowRect(popup, (RectTransform)popup.nextBtn!.Transform);
+        var text = WindowRect(popup, (RectTransform)popup.message!.Transform.Parent!);
+        Assert.False(text.Overlaps(done), $"level {level}: Done {done} stands over the message {text}");
         var card = Rect.FromMinMax(MathF.Min(panel.X, done.X), MathF.Min(panel.Y, done.Y), MathF.Max(panel.XMax, done.XMax), MathF.Max(panel.YMax, done.YMax));
 
         var camera = Camera.Main!;

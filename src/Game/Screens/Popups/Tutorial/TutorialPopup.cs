@@ -205,6 +205,14 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
             btnRoot.AnchoredPosition = new Vector2(0f, step.position < 0f ? 135f : -140f);
         }
 
+        // The text keeps clear of the Done button: it overlaps the card's lower edge, or its upper one on a
+        // card placed low (a negative position), where the text moves down by as much.
+        if (message?.Transform.Parent is RectTransform textHolder)
+        {
+            var low = step.position < 0f;
+            textHolder.Stretch(50f, low ? 40f : 90f, 50f, low ? 95f : 40f);
+        }
+
         SetButtonsActive();
         SetUpMasks(p.maskingPoints);
         var fingerPos = Vector3.Zero;
