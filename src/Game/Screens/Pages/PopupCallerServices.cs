@@ -14,10 +14,10 @@ public enum LobbyEventState
 }
 
 /// <summary>
-/// What the main page's start-of-page checks ask of the features whose popups they queue. The offers (time
+/// What the main page's start-of-page checks ask of the features whose popups they queue: the offers (time
 /// limit, episode bundle, weekend bundle, starter offer), the weekend rule, the daily reward, the lobby events, the
-/// league flag, the account's sync state, the rating funnel, the banner icons and the popup queue are the real
-/// ones. The members whose feature is not built yet say so in one line and answer "not due".
+/// league flag, the account's sync state, the rating funnel, the banner icons and the popup queue, each member
+/// asking the feature itself, so a test can stand in for one.
 /// </summary>
 public class PopupCallerServices
 {

@@ -12,8 +12,7 @@ namespace Tolven.Startup;
 
 /// <summary>
 /// What the loading scene and its steps call in other subsystems, one member per call, so a test can log
-/// the order or make one fail. The members call the real services where they exist; the few whose owner is
-/// not built yet say so in one line and do the least the start needs.
+/// the order or make one fail. Each member calls the real service.
 /// </summary>
 public class LoadingServices
 {
