@@ -67,7 +67,7 @@ public static partial class Profile
     public const string AccumSessionCountKey = "AccumSessionCount";
     public const string ServerReportTimeKey = "UserStaticsReportTime";
 
-    private const int FpsHistoryLength = 120;
+    internal const int FpsHistoryLength = 120;
     private const string DateKeyFormat = "yyyy-MM-dd";
     private const string InstallTimeFormat = "yyyy-MM-dd HH:mm:ss";
 

@@ -27,7 +27,8 @@ internal sealed class ProfileState
     /// <summary>The previous run's version; read on first need, before this run writes its own.</summary>
     public string? OldVersion { get; set; }
 
-    public Queue<float> FpsHistory { get; } = new();
+    // Made at its full length (the history keeps the last samples only): growing it would allocate while idle.
+    public Queue<float> FpsHistory { get; } = new(Profile.FpsHistoryLength + 1);
 
     public Action? SetPrefixListeners { get; set; }
 

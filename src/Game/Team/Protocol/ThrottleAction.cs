@@ -31,7 +31,9 @@ public abstract class ThrottleAction
 
     public abstract void CallEventAction();
 
-    protected async Task Throttle()
+    // The wait and the raise are one routine: awaiting an inner task would post the raise back through the
+    // main thread's context, a new continuation object each time.
+    private async Task Run()
     {
         currDuration = delayDuration;
         var last = Time.RealtimeSinceStartup;
@@ -42,11 +44,7 @@ public abstract class ThrottleAction
             currDuration -= (float)(now - last);
             last = now;
         }
-    }
 
-    private async Task Run()
-    {
-        await Throttle();
         try
         {
             CallEventAction();
