@@ -110,7 +110,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.OpenAhead && GlxHandOver.CanHandOver)
         {
-            _opening = WindowOpening.Begin(() => Open(options, flags));
+            _opening = WindowOpening.Begin(wanted =>
+            {
+                var opened = Open(options, flags);
+                if (opened.Software)
+                {
+                    // Beside the game's start, before the context is handed over: the frames find the
+                    // rasterizer's draws compiled. Their canvas is the back buffer unless changed frames are kept
+                    // in a render texture (no partial showing).
+                    ShaderWarmUp.Draw(intoBackBuffer: !options.RedrawChangesOnly || GlxPartialPresent.ForCurrentWindow() is not null, wanted);
+                }
+
+                return opened;
+            });
         }
         else
         {

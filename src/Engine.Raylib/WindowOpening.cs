@@ -5,7 +5,8 @@ namespace Tolven.Engine.RaylibBackend;
 /// <summary>
 /// The window made on a thread of its own while the program's start goes on: Raylib's start (GLFW's window,
 /// the OpenGL context, its first state) runs there, then the context is let go so that the thread that asked
-/// for the window takes it in <see cref="Wait"/> and draws with it from then on.
+/// for the window takes it in <see cref="Wait"/> and draws with it from then on. Work the opening does after the
+/// window is open is told when <see cref="Wait"/> has begun, so it can stop short instead of holding the game up.
 /// </summary>
 internal sealed class WindowOpening
 {
@@ -13,14 +14,15 @@ internal sealed class WindowOpening
     private (bool Software, string? Renderer) _opened;
     private GlxHandOver.Current _handOver;
     private ExceptionDispatchInfo? _failure;
+    private volatile bool _wanted;
 
-    private WindowOpening(Func<(bool Software, string? Renderer)> open)
+    private WindowOpening(Func<Func<bool>, (bool Software, string? Renderer)> open)
     {
         _thread = new Thread(() =>
         {
             try
             {
-                _opened = open();
+                _opened = open(() => _wanted);
                 _handOver = GlxHandOver.ReleaseHere();
             }
             catch (Exception e)
@@ -34,7 +36,8 @@ internal sealed class WindowOpening
         };
     }
 
-    public static WindowOpening Begin(Func<(bool Software, string? Renderer)> open)
+    /// <summary>Begins <paramref name="open"/> on the opening's thread; it is given whether the window is waited for yet.</summary>
+    public static WindowOpening Begin(Func<Func<bool>, (bool Software, string? Renderer)> open)
     {
         var opening = new WindowOpening(open);
         opening._thread.Start();
@@ -47,6 +50,7 @@ internal sealed class WindowOpening
     /// </summary>
     public ((bool Software, string? Renderer) Opened, GlxHandOver.Current HandOver) Wait()
     {
+        _wanted = true;
         _thread.Join();
         _failure?.Throw();
         return (_opened, _handOver);

@@ -28,6 +28,35 @@ public sealed class WindowFrameTests
     }
 
     [Fact]
+    public void The_openings_late_work_learns_when_the_window_is_waited_for_and_stops_short()
+    {
+        // The opening's own work (the rasterizer's warm-up) runs on until the game asks for the window, then
+        // stops; a wait that did not say so first would hold the game up for all of it.
+        using var started = new ManualResetEventSlim();
+        var wantedBeforeWait = true;
+        var wantedAtEnd = false;
+        var opening = WindowOpening.Begin(wanted =>
+        {
+            wantedBeforeWait = wanted();
+            started.Set();
+            var giveUp = DateTime.UtcNow.AddSeconds(20);
+            while (!wanted() && DateTime.UtcNow < giveUp)
+            {
+                Thread.Sleep(1);
+            }
+
+            wantedAtEnd = wanted();
+            return (true, "llvmpipe");
+        });
+        Assert.True(started.Wait(TimeSpan.FromSeconds(20)));
+
+        // No real window here: handing over a context that is not there fails, and the wait says so.
+        Assert.Throws<WindowUnavailableException>(() => opening.Wait());
+        Assert.False(wantedBeforeWait);
+        Assert.True(wantedAtEnd);
+    }
+
+    [Fact]
     public void Paced_frames_keep_the_rate_over_early_and_late_wake_ups()
     {
         var pacer = new FramePacer();
