@@ -65,9 +65,12 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
     private bool _reopenLockHeld;
 
+    /// <summary>The page was left for another page and waits, hidden, for its next visit.</summary>
+    private bool _setAside;
+
     static MainPage() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
-    /// <summary>The live main page object; none before one was made or after it was destroyed.</summary>
+    /// <summary>The live main page object; none before one was made, after it was destroyed and while it is set aside for its next visit.</summary>
     public static MainPage? instance => s_instance.IsAlive() ? s_instance : null;
 
     /// <summary>Developer overrides of the easy-step rate and the hard mode the level controller picks; −1 for none.</summary>
@@ -125,6 +128,9 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         Wire(taskBtn, OnClickTask);
     }
 
+    /// <summary>Shown for a visit: the page on screen is the live one again (it was set aside when left).</summary>
+    protected override void OnEnable() => s_instance = this;
+
     protected override void OnDestroy()
     {
         ReleaseReopenLock();
@@ -134,6 +140,45 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         {
             s_instance = null;
         }
+    }
+
+    /// <summary>
+    /// Built once and entered again on each visit: what a copy of the template would start with, each visit
+    /// after the page was set aside starts with too (<see cref="OnSetAside"/>, <see cref="StartVisit"/>).
+    /// </summary>
+    public override bool KeptAcrossVisits => true;
+
+    /// <summary>Left for another page: what destroying the page ended ends here, and the page object counts as new again.</summary>
+    public override void OnSetAside()
+    {
+        ReleaseReopenLock();
+        RemoveSyncListeners();
+        EndSync();
+        if (ReferenceEquals(s_instance, this))
+        {
+            s_instance = null;
+        }
+
+        initSocket = false;
+        cachedState = Tolven.Ranking.Crown.CrownLeagueKestrinHelper.State.None;
+        PopupCaller = null;
+        _setAside = true;
+    }
+
+    /// <summary>
+    /// A visit after the page was set aside starts as a new copy would: its bar and side columns on screen where
+    /// the template puts them, and its banner icons at full size (a pass cut short could leave one mid-way).
+    /// </summary>
+    private void StartVisit()
+    {
+        if (!_setAside)
+        {
+            return;
+        }
+
+        _setAside = false;
+        ShowUI(false);
+        bannerHandler?.StandIconsAtFullSize();
     }
 
     public override void OnWillEnter(object? param) => EnterSetUp(param);
@@ -150,6 +195,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     private int EnterSetUpCore(object? param)
     {
         Debugger.Log("MainPage.OnWillEnter");
+        StartVisit();
         var entry = ReadParameters(param, "OnWillEnter");
         RoomIndexCallByMainPage = entry.roomIndex;
         EnteredType = entry.type;

@@ -33,6 +33,15 @@ public abstract partial class PageHandler : Behaviour, IPageHandler
     /// </summary>
     public virtual bool KeptAcrossVisits => false;
 
+    /// <summary>
+    /// A page kept across visits, once a change has left it for another page (where a page not kept is
+    /// destroyed): it ends what its destruction would have ended, so the next visit starts as a new page would.
+    /// May be called more than once for one leave.
+    /// </summary>
+    public virtual void OnSetAside()
+    {
+    }
+
     public virtual void OnWillEnter(object? param)
     {
     }

@@ -74,10 +74,14 @@ public static partial class PageUtility
         return VornConstants.Success;
     }
 
-    /// <summary>A page a change has left is destroyed, unless it is kept across visits: then it waits, hidden, for the next.</summary>
+    /// <summary>A page a change has left is destroyed, unless it is kept across visits: then it is set aside, hidden, for the next.</summary>
     private static void LeavePage(IPageHandler page)
     {
-        if (page is not PageHandler { KeptAcrossVisits: true })
+        if (page is PageHandler { KeptAcrossVisits: true } kept)
+        {
+            kept.OnSetAside();
+        }
+        else
         {
             DestroyPage(page);
         }

@@ -126,6 +126,71 @@ public sealed class MainPageTests : RoadFixture
         Assert.Null(MainPage.instance);
     }
 
+    [Theory]
+    [InlineData(PlayPage.PageName, MainPageParameters.TYPE.CLEAR)]
+    [InlineData(PlayPage.PageName, MainPageParameters.TYPE.NONE)]
+    [InlineData(EpisodePage.PageName, MainPageParameters.TYPE.NONE)]
+    public void ThePageKeptAcrossVisits_SetsUpEachVisitAsANewPage_AndItsButtonsStillAnswer(string away, MainPageParameters.TYPE back)
+    {
+        var ready = KitPopup.Make(ReadyPopup.PopupName);
+        PopupManager.Add(ReadyPopup.PopupName, ready);
+        var page = Enter(MainPageParameters.TYPE.FIRST_CALL);
+        Settle(120);
+        var firstVisit = Lines("svc:");
+
+        // Left with its controls slid away, as a room's dialogue leaves them while it plays, and an icon's pop-in cut short.
+        Run(() => page.HideUI(false));
+        var icon = page.bannerHandler!.Banners[0].GameObject.Transform;
+        icon.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 1f);
+        Change(away, away == PlayPage.PageName ? new PlayParams() : EpisodePage.Param.NONE);
+
+        // Set aside: hidden and registered, no longer the live page, its overlay closed.
+        Assert.False(page.IsDestroyed);
+        Assert.False(page.GameObject.ActiveSelf);
+        Assert.True(Tolven.UI.PageUtility.IsLoaded(MainPage.PageName));
+        Assert.Null(MainPage.instance);
+        Assert.False(OverlayManager.IsActive(MainSceneOverlay.OverlayName));
+
+        Log.Clear();
+        Clear(0);
+        var again = Enter(new MainPageParameters(2, back, null));
+        Settle(120);
+        Assert.Same(page, again);
+        Assert.Same(page, MainPage.instance);
+        Assert.Equal((2, back), (page.RoomIndexCallByMainPage, page.EnteredType));
+
+        // The same entry as the first visit's (the socket asked for again, as by a new page object), the next
+        // level's number on the play button, and the controls on screen where the page builds them.
+        Assert.Equal(firstVisit, Lines("svc:"));
+        Assert.True(OverlayManager.IsActive(MainSceneOverlay.OverlayName));
+        Assert.True(page.IsGameUIShown);
+        Assert.Equal(40f, page.bottomUI!.AnchoredPosition.Y);
+        Assert.Equal(20f, page.leftUI!.AnchoredPosition.X);
+        Assert.Equal(System.Numerics.Vector3.One, icon.LocalScale);
+        Assert.Equal("2", page.playText!.Value);
+
+        // The buttons wired when the page was built still answer on this visit.
+        Press(page.playBtn);
+        Assert.Same(ready, PopupManager.CurrentPopup);
+        Assert.Same(Root.levelData![1], Assert.IsType<ReadyParams>(ready.LastParam).Level);
+    }
+
+    [Fact]
+    public void ThePageEnteredAgainFromItself_KeepsWhatItsObjectAskedForOnce()
+    {
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(60);
+
+        // The reload after a cloud-save sync enters the page on screen again: the same object, no second socket.
+        Assert.Same(page, Enter(MainPageParameters.TYPE.NONE));
+        Settle(60);
+        Assert.Single(Lines("svc:ConnectTeamSocket"));
+
+        Change(PlayPage.PageName);
+        Enter(MainPageParameters.TYPE.NONE);
+        Assert.Equal(2, Lines("svc:ConnectTeamSocket").Count);
+    }
+
     [Fact]
     public void PlayButton_QueuesTheReadyPopup_ForTheFirstUnclearedLevel()
     {

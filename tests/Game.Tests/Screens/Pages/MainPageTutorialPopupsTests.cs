@@ -81,6 +81,35 @@ public sealed class MainPageTutorialPopupsTests : RoadFixture
     }
 
     [Fact]
+    public void ATaskTutorialOnTheSecondVisit_OpensOverTheKeptPagesTaskButton_AndItsTapOpensTheList()
+    {
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Assert.True(T.Runtime.RunUntil(() => PiggyQueued, 300));
+        Run(() => PopupManager.CloseAll(null, true));
+        Change(PlayPage.PageName);
+        Log.Clear();
+
+        var tutorial = Run(() => DialogueHelper.Instance.ShowTutorial(0, 0));
+        Assert.Same(page, Enter(MainPageParameters.TYPE.CLEAR));
+        Settle(120);
+        Assert.NotNull(DialogueHelper.DialogueObject);
+        Assert.False(PiggyQueued);
+
+        // The hole stands over this page's own task button, and the tap on it opens the task list.
+        var mask = ((TutorialObject)DialogueHelper.DialogueObject!).GetObjectRoot<CustomMaskRoot>("", "Mask_1")!;
+        var hole = mask.unmaskSizeFitter!.RectTr;
+        Assert.True(hole.GameObject.ActiveSelf);
+        Assert.Equal(page.TaskBtnRectTr!.Position.X, hole.Position.X, 2);
+        // (lowered a little to take in the caption under the button)
+        Assert.InRange(page.TaskBtnRectTr.Position.Y - hole.Position.Y, 0f, 10f);
+        Run(mask.OnClick);
+        Assert.True(T.Runtime.RunUntil(() => tutorial.IsCompleted, 600));
+        Assert.True(tutorial.Result);
+        Assert.Equal(TaskPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+        Assert.True(T.Runtime.RunUntil(() => PiggyQueued, 300));
+    }
+
+    [Fact]
     public void WhileTheStoryOpeningIsDue_ThePageOpensNoPopupOfItsOwn()
     {
         Prefs.DeleteKey(DialogueHelper.OpeningKey);

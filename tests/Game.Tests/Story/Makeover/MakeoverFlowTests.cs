@@ -114,6 +114,7 @@ public sealed class MakeoverFlowTests : RoadFixture
     [Fact]
     public void Paying_every_task_redecorates_the_room_step_by_step_then_clears_it_and_opens_the_next_room()
     {
+        var page = Page;
         var spent = 0;
         for (var step = 0; step < LivingRoom.Tasks.Length; step++)
         {
@@ -146,7 +147,38 @@ public sealed class MakeoverFlowTests : RoadFixture
         Change(MainPage.PageName, new MainPageParameters(1, MainPageParameters.TYPE.NONE, null));
         Assert.Equal(1, MakeoverHelper.CurrentRoomIndex);
         Assert.Equal("kitchen", MakeoverHelper.CurrentRoom!.Data.Id);
+        Assert.Same(page, Page);
         Assert.Equal(1, Page.RoomIndexCallByMainPage);
+    }
+
+    [Fact]
+    public void The_page_kept_across_a_level_shows_the_room_as_paid_on_return_and_opens_and_pays_the_next_task()
+    {
+        var page = Page;
+        Buy();
+        Change(PlayPage.PageName, new PlayParams());
+        Assert.Null(MakeoverHelper.CurrentRoom);
+        Assert.DoesNotContain(MakeoverHelper.MakeoverManager.Listeners, static l => l is MakeoverRoomView);
+
+        // Back on the same page object, asked to open the task list as the task popup asks when it moves rooms.
+        _events.Clear();
+        Change(MainPage.PageName, new MainPageParameters(0, MainPageParameters.TYPE.OPEN_TASK, null));
+        Settle(60);
+        Assert.Same(page, Page);
+        Assert.Equal("living_room", MakeoverHelper.CurrentRoom!.Data.Id);
+        Assert.False(Decoration("clear_boxes").ActiveSelf);
+        Assert.Single(MakeoverHelper.MakeoverManager.Listeners, static l => l is MakeoverRoomView);
+        var popup = Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
+        Assert.Contains(popup.Rows, static r => r.TaskData!.Id == "wallpaper");
+        Run(popup.OnClickClose);
+        Settle(60);
+
+        // The next task pays through the kept page's task button, and its room tells the listeners once.
+        var next = Buy();
+        Assert.Equal("wallpaper", next.Id);
+        Assert.True(next.Record.isCleared);
+        Assert.Single(_events, static e => e == "ClearTask(1)");
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
     }
 
     [Fact]

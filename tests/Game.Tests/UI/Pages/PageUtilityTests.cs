@@ -26,10 +26,10 @@ public sealed class PageUtilityTests : PageFixture
     }
 
     [Fact]
-    public void MainToPlayAndBack_RunsTheWallpaperWithBothLoaders_InOrder_ReloadsTheMainPage_AndKeepsThePlayPage()
+    public void MainToPlayAndBack_RunsTheWallpaperWithBothLoaders_InOrder_AndKeepsBothPages()
     {
         Change("MainPage");
-        var firstMain = Current;
+        var main = Assert.IsType<KitMainPage>(Current);
         Log.Clear();
 
         Change("PlayPage", new PlayParams { freeBooster = 1 });
@@ -38,19 +38,21 @@ public sealed class PageUtilityTests : PageFixture
         var play = Assert.IsType<KitPlayPage>(Current);
         Assert.IsType<WallPaperTransition>(PageManager.Transition);
         Assert.Same(Current, SeasonFunc.CurrentPage);
-        Assert.False(PageUtility.IsLoaded("MainPage"));
-        Assert.False(PageManager.Contains("MainPage"));
-        Assert.True(((MainPage)firstMain!).IsDestroyed);
+
+        // Both pages are kept across visits: hidden and registered, then entered again as they are.
+        Assert.True(PageUtility.IsLoaded("MainPage"));
+        Assert.True(PageManager.Contains("MainPage"));
+        Assert.False(main.IsDestroyed);
+        Assert.False(main.GameObject.ActiveSelf);
+        Assert.Null(MainPage.instance);
 
         Log.Clear();
         Change("MainPage");
 
-        Assert.IsType<KitMainPage>(Current);
-        Assert.NotSame(firstMain, Current);
-        Assert.Equal(typeof(PlayPage), ((MainPage)Current!).PrevPageType);
+        Assert.Same(main, Current);
+        Assert.Same(main, MainPage.instance);
+        Assert.Equal(typeof(PlayPage), main.PrevPageType);
         Assert.Equal(["PlayPage:DidLeave", "MainPage:WillEnter", "room:Show(0)", "MainPage:DidEnter"], Log);
-
-        // The play page is kept across visits: hidden and registered, then entered again as it is.
         Assert.True(PageUtility.IsLoaded("PlayPage"));
         Assert.True(PageManager.Contains("PlayPage"));
         Assert.False(play.IsDestroyed);
@@ -60,7 +62,6 @@ public sealed class PageUtilityTests : PageFixture
         Change("PlayPage", new PlayParams());
         Assert.Same(play, Current);
         Assert.Equal(["MainPage:WillLeave", "MainPage:DidLeave", "PlayPage:WillEnter"], Log);
-        Assert.False(PageUtility.IsLoaded("MainPage"));
     }
 
     [Fact]

@@ -435,6 +435,18 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
         }
     }
 
+    /// <summary>Every icon stands at full size, its pop-in stopped: a page kept for its next visit starts with its icons as built.</summary>
+    public void StandIconsAtFullSize()
+    {
+        var banners = Banners;
+        for (var i = 0; i < banners.Count; i++)
+        {
+            var transform = banners[i].GameObject.Transform;
+            Tolven.Engine.Tweening.Tweens.Kill(transform);
+            transform.LocalScale = System.Numerics.Vector3.One;
+        }
+    }
+
     /// <summary>Stops a running pass and gives its lock back; the page went away.</summary>
     private void EndPass()
     {
