@@ -254,6 +254,42 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
     }
 
+    // Level 135's baths send bubbles to bare cells. One still flying and one embossing as it lands when the run
+    // is cut short (a bench reopens the level after a few moves): both cells and the landed bubble's picture are
+    // taken again instead of going with the board and being copied anew, and the next board looks as a new one.
+    [Fact]
+    public void BubblesArrivingAtTheReset_TheirCellsAndPictureAreTakenAgain()
+    {
+        using var context = new AgentPlayContext(Options("bubbles"));
+        var bare = Layers(context.Open(135, 1)).Where(l => l.upper is null && l.cover is null && l.LayerType == Data.LayerType.NONE).ToList();
+        var (flying, landed) = (bare[0], bare[^1]);
+        var up = new System.Numerics.Vector3(0f, 2f, 0f);
+        Assert.Equal(VornPlatform.VornConstants.Success, flying.PlayBath(flying.Transform.Position + up, 30f));
+        Assert.Equal(VornPlatform.VornConstants.Success, landed.PlayBath(landed.Transform.Position + up, 0.05f));
+        for (var frame = 0; frame < 240 && landed.LayerType != Data.LayerType.BUBBLE; frame++)
+        {
+            context.Runtime.Step(draw: false);
+        }
+
+        var picture = landed.upper;
+        Assert.NotNull(picture);
+        Assert.True(Tolven.Engine.Tweening.Tweens.IsTweening(picture.Tag), "the landed bubble embosses");
+        Assert.Equal(Data.LayerAction.BUBBLE, flying.layerAction);
+
+        var after = Layers(context.Open(135, 1));
+        Assert.Contains(flying, after);
+        Assert.Contains(landed, after);
+        Assert.False(picture.IsDestroyed);
+        Assert.Equal(System.Numerics.Vector3.One, picture.center!.LocalScale);
+        Assert.Contains(picture, ObjectPoolManager.Instance!.GetComponentsInChildren<LayerUpperHandler>(includeInactive: true));
+        using (var fresh = new AgentPlayContext(Options("fresh-bubbles")))
+        {
+            Assert.Equal(Describe(Layers(fresh.Open(135, 1))), Describe(after));
+        }
+
+        Assert.Equal(AgentPlayRun.PlayLevel(135, 1, Options("fresh")), context.PlayLevel(135, 1));
+    }
+
     private static List<Behaviour> Parts(List<LayerHandler> layers) =>
         layers.Select(l => (Behaviour?)l.upper ?? l.cover).OfType<Behaviour>().ToList();
 

@@ -188,7 +188,7 @@ public sealed class AgentPlayContext : IDisposable
     /// Gives the board's pieces and cell layers back to their pools, the way the board removes them, where they
     /// are at rest: a piece neither collecting, leaving, jumping nor turned, with no tween of its own under way
     /// (a falling one among them: the take ends its fall, as a new copy stands still);
-    /// a layer with no tween or bubble action under way, its cover or upper part (if any) at rest too. Such an
+    /// a layer with no tween under way (a bubble's arrival ended first), its cover or upper part (if any) at rest too. Such an
     /// object is what a new copy is once the board binds it (the take resets it and sets its cell, record,
     /// place, scale, colour and state; a cover's and an upper part's picture, badge and place are set again),
     /// so the next run takes it again instead of copying the template; a layer's parts go back to their own
@@ -236,11 +236,40 @@ public sealed class AgentPlayContext : IDisposable
         {
             for (var y = 0; y < layers.GetLength(1); y++)
             {
-                if (layers[x, y] is { } layer && IsAtRest(layer) && !grid.KeepLayer(new Point(x, y)))
+                if (layers[x, y] is not { } layer)
+                {
+                    continue;
+                }
+
+                EndBubbleArrival(layer);
+                if (IsAtRest(layer) && !grid.KeepLayer(new Point(x, y)))
                 {
                     grid.LayerDestroy(new Point(x, y));
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Ends what a bubble's arrival left under way, as the reset ends it anyway: a bubble still flying to the cell
+    /// goes back to its pool with the other effects and its flight stops with the rewind, so the cell waits for it
+    /// no longer and stays what it was; a bubble just arrived finishes its embossing, as its removal finishes it.
+    /// </summary>
+    private static void EndBubbleArrival(LayerHandler layer)
+    {
+        if (layer.IsDestroyed)
+        {
+            return;
+        }
+
+        if (layer.layerAction == LayerAction.BUBBLE)
+        {
+            layer.layerAction = LayerAction.NONE;
+        }
+
+        if (layer.upper is { IsDestroyed: false } upper && Tweens.ActiveCount > 0 && Tweens.IsTweening(upper.Tag))
+        {
+            upper.OnCompleteTween();
         }
     }
 
