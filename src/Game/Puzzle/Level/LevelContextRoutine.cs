@@ -15,11 +15,8 @@ namespace Tolven.Puzzle;
 /// effect returned to its pool, the level closed, the runtime rewound): an effect's numbered steps it was
 /// running then end too, so the effect begins them again on its next play instead of making new ones.
 /// </summary>
-internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
+internal sealed class LevelContextRoutine : SpareRoutine<LevelContextRoutine>, IStoppableRoutine
 {
-    [ThreadStatic]
-    private static Stack<LevelContextRoutine>? t_spare;
-
     private PuzzleLevelContext _context;
 
     // The routine itself, then the nested routines it waits for; most routines never nest, so the stack
@@ -33,12 +30,8 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
     private Behaviour? _effect;
     private string? _assertText;
     private bool _destroy;
-    private bool _spare;
 
-    // Inside its own step; a stop that comes then is carried out when the step returns.
-    private bool _stepping;
-    private bool _stoppedInStep;
-
+    /// <summary>One of its own, not from the spares: it is not handed back at its end (a level's frame routine).</summary>
     public LevelContextRoutine(PuzzleLevelContext context, IEnumerator routine)
     {
         _context = context;
@@ -48,24 +41,12 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
     /// <summary>Who started it, when a level controller did (see PuzzleCtrl's routines); null otherwise.</summary>
     public object? Owner { get; private set; }
 
-    public object? Current { get; private set; }
-
     /// <summary>A spare one (or a new one) running <paramref name="routine"/> under <paramref name="context"/>.</summary>
     public static LevelContextRoutine Take(PuzzleLevelContext context, IEnumerator routine, object? owner = null)
     {
-        var spares = t_spare;
-        LevelContextRoutine r;
-        if (spares is not null && spares.TryPop(out var spare))
-        {
-            r = spare;
-            r._context = context;
-            r._root = routine;
-        }
-        else
-        {
-            r = new LevelContextRoutine(context, routine) { _spare = true };
-        }
-
+        var r = TakeSpare(static () => new LevelContextRoutine(null!, null!));
+        r._context = context;
+        r._root = routine;
         r.Owner = owner;
         return r;
     }
@@ -83,7 +64,7 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
         return r;
     }
 
-    public bool MoveNext()
+    protected override bool Step()
     {
         // Most steps run with their level already current: the thread's slot is found once, and written only
         // when the level changes, on the way in or (whatever the step made current) on the way out.
@@ -94,48 +75,21 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
             current = _context ?? throw new ArgumentNullException("context");
         }
 
-        var outer = _stepping;
-        _stepping = true;
-        bool more;
         try
         {
-            more = Step();
+            return StepRoutines();
         }
         finally
         {
-            _stepping = outer;
             if (!ReferenceEquals(current, previous))
             {
                 current = previous;
             }
         }
-
-        if (_stoppedInStep && !outer)
-        {
-            _stoppedInStep = false;
-            Abandon();
-        }
-        else if (!more && _spare)
-        {
-            Release();
-        }
-
-        return more;
     }
 
-    /// <summary>The scheduler stopped it before its end: its effect steps end, and a spare goes back to the thread's spares.</summary>
-    public void Stopped()
-    {
-        if (_stepping)
-        {
-            _stoppedInStep = true;
-            return;
-        }
-
-        Abandon();
-    }
-
-    private void Abandon()
+    /// <summary>Stopped before its end: the effect steps it was running end, so the effect begins them again on its next play.</summary>
+    protected override void OnStopped()
     {
         (_root as EffectSteps)?.End();
         if (_nested is { Count: > 0 } nested)
@@ -145,16 +99,9 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
                 (routine as EffectSteps)?.End();
             }
         }
-
-        if (_spare)
-        {
-            Release();
-        }
     }
 
-    public void Reset() => throw new NotSupportedException();
-
-    private bool Step()
+    private bool StepRoutines()
     {
         while (true)
         {
@@ -247,7 +194,7 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
         return false;
     }
 
-    private void Release()
+    protected override void Clear()
     {
         _context = null!;
         _root = null;
@@ -256,8 +203,5 @@ internal sealed class LevelContextRoutine : IEnumerator, IStoppableRoutine
         _assertText = null;
         _destroy = false;
         Owner = null;
-        Current = null;
-        _stoppedInStep = false;
-        (t_spare ??= new Stack<LevelContextRoutine>()).Push(this);
     }
 }

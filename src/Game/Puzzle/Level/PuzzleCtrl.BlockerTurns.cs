@@ -81,6 +81,10 @@ public partial class PuzzleCtrl
         }
     }
 
+    private readonly List<LayerHandler> _foodCovers = new();
+    private readonly List<LayerHandler> _foodCoverArea = new();
+    private readonly List<LayerHandler> _foodCoversOpened = new();
+
     /// <summary>Opens the full food covers one after another, each with its touching covers, until none is full.</summary>
     public IEnumerator CoFoodCover(Action done)
     {
@@ -91,24 +95,35 @@ public partial class PuzzleCtrl
             yield break;
         }
 
-        var covers = new List<LayerHandler>();
-        var area = new List<LayerHandler>();
-        var opened = new HashSet<LayerHandler>();
+        // The pass's lists are the controller's, kept from turn to turn (one turn runs at a time, as its count of
+        // open steps already holds); a pass cut short by a closed level leaves them to the next one, which empties
+        // them first. Few covers are full at once, so the opened ones are a list.
+        var covers = _foodCovers;
+        var area = _foodCoverArea;
+        var opened = _foodCoversOpened;
+        area.Clear();
+        opened.Clear();
         while (true)
         {
             board.GetFullLifeFoodCover(covers);
             for (var i = covers.Count - 1; i >= 0; i--)
             {
-                if (!opened.Add(covers[i]))
+                if (opened.Contains(covers[i]))
                 {
                     // Opened once and still full: the layer did not take the opening, so it is not tried again.
                     VornLogger.LogWarning("PuzzleCtrl.CoFoodCover: the cover at " + covers[i].point + " did not open.");
                     covers.RemoveAt(i);
                 }
+                else
+                {
+                    opened.Add(covers[i]);
+                }
             }
 
             if (covers.Count == 0)
             {
+                opened.Clear();
+                area.Clear();
                 StartClearUnlessCleared();
                 done();
                 yield break;

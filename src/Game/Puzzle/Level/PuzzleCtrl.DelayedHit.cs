@@ -1,5 +1,5 @@
-using System.Collections;
 using Data;
+using Tolven.Engine.Routines;
 
 namespace Tolven.Puzzle;
 
@@ -12,11 +12,8 @@ public partial class PuzzleCtrl
     /// comes down in the step the hit ends. One the scheduler stops is left to the collector, uncounted, as a
     /// stopped hit always was.
     /// </summary>
-    private sealed class DelayedHit : IEnumerator
+    private sealed class DelayedHit : SpareRoutine<DelayedHit>
     {
-        [ThreadStatic]
-        private static Stack<DelayedHit>? t_spare;
-
         private PuzzleCtrl? _ctrl;
         private ItemBlast? _blast;
         private BlockHandler? _block;
@@ -24,28 +21,22 @@ public partial class PuzzleCtrl
         private float _delayItemMatch;
         private int _step;
 
-        public object? Current { get; private set; }
-
         public static DelayedHit Take(PuzzleCtrl ctrl, ItemBlast? blast, BlockHandler block, float delay, float delayItemMatch)
         {
-            var hit = t_spare is { Count: > 0 } spare ? spare.Pop() : new DelayedHit();
+            var hit = TakeSpare(static () => new DelayedHit());
             hit._ctrl = ctrl;
             hit._blast = blast;
             hit._block = block;
             hit._delay = delay;
             hit._delayItemMatch = delayItemMatch;
             hit._step = 0;
-            hit.Current = null;
             return hit;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (_ctrl is not { } ctrl || _block is not { } block)
-            {
-                return false;
-            }
-
+            var ctrl = _ctrl!;
+            var block = _block!;
             switch (_step)
             {
                 case 0:
@@ -78,10 +69,8 @@ public partial class PuzzleCtrl
                     break;
             }
 
-            // Read before the object goes back: nothing of it is touched after.
-            var blast = _blast;
-            Release();
-            if (blast is not null)
+            // The object goes back when this step returns.
+            if (_blast is { } blast)
             {
                 blast.pending--;
             }
@@ -89,22 +78,18 @@ public partial class PuzzleCtrl
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear()
+        {
+            _ctrl = null;
+            _blast = null;
+            _block = null;
+        }
 
         private bool Yield(int step, object? wait)
         {
             _step = step;
             Current = wait;
             return true;
-        }
-
-        private void Release()
-        {
-            _ctrl = null;
-            _blast = null;
-            _block = null;
-            Current = null;
-            (t_spare ??= new Stack<DelayedHit>()).Push(this);
         }
     }
 }

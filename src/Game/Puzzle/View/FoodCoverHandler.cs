@@ -351,11 +351,8 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
     /// come from the thread's spares with their curve kept, and go back once landed (played out, or landed at
     /// once when the cover leaves the board, its routine stopped before that).
     /// </summary>
-    private sealed class Flight : IEnumerator
+    private sealed class Flight : SpareRoutine<Flight>
     {
-        [ThreadStatic]
-        private static Stack<Flight>? t_spare;
-
         public readonly BezierPath path = new([Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero], CurveSamples);
         public GameObject icon = null!;
         public Vector3 startScale;
@@ -366,11 +363,9 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         private float _length;
         private bool _begun;
 
-        public object? Current => null;
-
         public static Flight Take(FoodCoverHandler cover, GameObject icon, Vector3 startScale, Action? arrival)
         {
-            var f = t_spare is { Count: > 0 } spare ? spare.Pop() : new Flight();
+            var f = TakeSpare(static () => new Flight());
             f._cover = cover;
             f.icon = icon;
             f.startScale = startScale;
@@ -380,13 +375,12 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
             return f;
         }
 
-        public bool MoveNext()
-        {
-            if (_cover is not { } cover)
-            {
-                return false;
-            }
+        /// <summary>Back to the spares, at its landing.</summary>
+        public void Free() => Release();
 
+        protected override bool Step()
+        {
+            var cover = _cover!;
             if (!_begun)
             {
                 _begun = true;
@@ -411,19 +405,16 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
             tf.Position = path.End;
             tf.LocalScale = _endScale;
 
-            // Nothing of this flight is touched after its landing: the landing may send the next one.
+            // Nothing of this flight is touched after its landing: the landing hands it back and may send the next one.
             cover.Land(this);
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
-
-        public void Free()
+        protected override void Clear()
         {
             _cover = null;
             icon = null!;
             arrival = null;
-            (t_spare ??= new Stack<Flight>()).Push(this);
         }
     }
 }

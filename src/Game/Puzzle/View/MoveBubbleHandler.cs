@@ -86,11 +86,8 @@ public sealed class MoveBubbleHandler : Behaviour
     /// loop with its arrival nested in it would: the arrival comes in the frame the bubble reaches its end, the
     /// bubble goes back to its pool a second later and the routine ends in that same step.
     /// </summary>
-    private sealed class Flight : IEnumerator, IStoppableRoutine
+    private sealed class Flight : SpareRoutine<Flight>, IStoppableRoutine
     {
-        [ThreadStatic]
-        private static Stack<Flight>? t_spare;
-
         private readonly WaitForSeconds _burst = new(AfterArrival);
         private readonly BezierPath _path = new([Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero], CurveSamples);
         private MoveBubbleHandler? _bubble;
@@ -106,14 +103,10 @@ public sealed class MoveBubbleHandler : Behaviour
         private float _elapsed;
         private bool _bath;
         private int _step;
-        private bool _stepping;
-        private bool _stoppedInStep;
-
-        public object? Current { get; private set; }
 
         public static Flight Take(MoveBubbleHandler bubble, bool bath, Vector3 startPosition, Vector3 endPosition, float time, Action? done)
         {
-            var f = t_spare is { Count: > 0 } spare ? spare.Pop() : new Flight();
+            var f = TakeSpare(static () => new Flight());
             f._bubble = bubble;
             f._bath = bath;
             f._start = startPosition;
@@ -121,52 +114,12 @@ public sealed class MoveBubbleHandler : Behaviour
             f._time = time;
             f._done = done;
             f._step = 0;
-            f.Current = null;
             return f;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (_bubble is not { } bubble)
-            {
-                return false;
-            }
-
-            _stepping = true;
-            bool more;
-            try
-            {
-                more = Step(bubble);
-            }
-            finally
-            {
-                _stepping = false;
-            }
-
-            if (!more || _stoppedInStep)
-            {
-                Release();
-            }
-
-            return more;
-        }
-
-        /// <summary>The scheduler has let go of it before its end; inside its own step, it is handed back when the step returns.</summary>
-        public void Stopped()
-        {
-            if (_stepping)
-            {
-                _stoppedInStep = true;
-                return;
-            }
-
-            Release();
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        private bool Step(MoveBubbleHandler bubble)
-        {
+            var bubble = _bubble!;
             switch (_step)
             {
                 case 0:
@@ -192,6 +145,12 @@ public sealed class MoveBubbleHandler : Behaviour
             Current = _burst;
             _step = 2;
             return true;
+        }
+
+        protected override void Clear()
+        {
+            _bubble = null;
+            _done = null;
         }
 
         private void Begin(MoveBubbleHandler bubble)
@@ -247,15 +206,6 @@ public sealed class MoveBubbleHandler : Behaviour
             _done?.Invoke();
             bubble.particle?.Play();
             BlockSound.Play(BlockBlocker.BUBBLE_SPAWNER, 1);
-        }
-
-        private void Release()
-        {
-            _bubble = null;
-            _done = null;
-            Current = null;
-            _stoppedInStep = false;
-            (t_spare ??= new Stack<Flight>()).Push(this);
         }
     }
 }

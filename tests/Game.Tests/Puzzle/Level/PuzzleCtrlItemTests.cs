@@ -389,6 +389,29 @@ public sealed class PuzzleCtrlItemTests : IDisposable
         Step(0.5);
 
         Assert.Equal(_f.Ctrl.originPosition, board.LocalPosition);
+
+        // Shaken again (its shake objects used again), and twice at once: the same swings from the first, and rest after.
+        var first = Swings();
+        Assert.Equal(first, Swings());
+        _f.Ctrl.ShakeMapByBomb(0f);
+        _f.Ctrl.ShakeMapByBomb(0.1f);
+        Step(0.8);
+        Assert.Equal(_f.Ctrl.originPosition, board.LocalPosition);
+
+        List<System.Numerics.Vector3> Swings()
+        {
+            var seen = new List<System.Numerics.Vector3>();
+            _f.Ctrl.ShakeMapByBomb(0f);
+            for (var i = 0; i < 40; i++)
+            {
+                seen.Add(board.LocalPosition);
+                _f.Board.Runtime.Runtime.Step();
+            }
+
+            Assert.Contains(seen, p => p != _f.Ctrl.originPosition);
+            Assert.Equal(_f.Ctrl.originPosition, board.LocalPosition);
+            return seen;
+        }
     }
 
     private static int Ring(int x, int y) => Math.Max(Math.Abs(x - 2), Math.Abs(y - 2));
