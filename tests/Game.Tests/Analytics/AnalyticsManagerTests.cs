@@ -51,6 +51,71 @@ public sealed class AnalyticsManagerTests : IDisposable
     }
 
     [Fact]
+    public void ASenderLentTheKeptSet_ReadsWhatItsOwnCopyWouldHold_AlsoWhenItsSendRaisesAnotherEvent()
+    {
+        // First in the registry, so the senders after it show whether its nested event spoilt the outer one's sets.
+        var lent = new LendingSender();
+        foreach (var s in new[] { _attribution, _collector, _sdk })
+        {
+            AnalyticsHelper.RemoveSender(s);
+        }
+
+        foreach (var s in new IAnalyticsSender[] { lent, _attribution, _collector, _sdk })
+        {
+            AnalyticsHelper.AddSender(s);
+        }
+
+        const ANALYTICS_TYPE mask = ANALYTICS_TYPE.ALL | LendingSender.Type;
+        AnalyticsHelper.LogEvent("values", mask, new List<object?> { "a b", 2, 1.5 });
+        AnalyticsHelper.LogEvent("named", mask, EventParameters.CreateFromStringDict([new("k", "x")]));
+        AnalyticsHelper.LogEvent("both", mask, new EventParameters().Add("named", "x")!.SetValues(["a"]));
+        lent.DuringNextSend = () => AnalyticsHelper.LogEvent("inner", mask, new List<object?> { "i", 9, 8, 7 });
+        AnalyticsHelper.LogEvent("outer", mask, new List<object?> { "o", 3 });
+        AnalyticsHelper.LogEvent("clash", mask, new EventParameters().Add("v1", "mine")!.SetValues(["x"]));
+        AnalyticsHelper.LogEvent("after", mask, new List<object?> { "z" });
+
+        // The lent sender records the outer event after the inner one has gone through.
+        Assert.Equal(["values", "named", "both", "inner", "outer", "after"], lent.Sent.Select(s => s.Name));
+        Assert.Equal(["values", "named", "both", "inner", "outer", "after"], _collector.Names);
+        foreach (var copy in new[] { _attribution, _collector, _sdk })
+        {
+            Assert.Equal(
+                lent.Sent.OrderBy(s => s.Name, StringComparer.Ordinal).Select(s => (s.Name, string.Join("&", s.Params))),
+                copy.Sent.OrderBy(s => s.Name, StringComparer.Ordinal).Select(s => (s.Name, string.Join("&", s.Params))));
+        }
+
+        Assert.Equal(["v1", "v2", "v3", "v4"], lent.Sent.Single(s => s.Name == "inner").Params.Keys);
+        Assert.Equal(("o", "3"), (lent.Sent.Single(s => s.Name == "outer").Params["v1"], lent.Sent.Single(s => s.Name == "outer").Params["v2"]));
+        Assert.Equal(4, _f.Core.ForwardedTexts.Count(t => t.Contains("no parameter set for this sender", StringComparison.Ordinal)));
+    }
+
+    /// <summary>A sender that reads during the call only (so the manager lends it its kept set) and may raise an event from inside it.</summary>
+    private sealed class LendingSender : IAnalyticsSender
+    {
+        public const ANALYTICS_TYPE Type = (ANALYTICS_TYPE)8;
+
+        public ANALYTICS_TYPE AnalyticsType => Type;
+
+        public bool ReadsParametersDuringSendOnly => true;
+
+        public Action? DuringNextSend { get; set; }
+
+        public List<(string Name, OrderedDictionary<string, string> Params)> Sent { get; } = new();
+
+        // Names its values through the interface's own way, from the set this makes.
+        public EventParameters MakeParamsFromValues(List<object?> paramValues) => EventParameters.CreateDictFromValues(paramValues);
+
+        public int SendLog(string eventName, EventParameters eventParameters, ANALYTICS_TYPE analyticsType)
+        {
+            var raise = DuringNextSend;
+            DuringNextSend = null;
+            raise?.Invoke();
+            Sent.Add((eventName, eventParameters.ToStringDictionary()));
+            return VornConstants.Success;
+        }
+    }
+
+    [Fact]
     public void ABrokenName_IsRepaired_NotRefused()
     {
         AnalyticsHelper.LogEvent("level start!", new List<object?>());

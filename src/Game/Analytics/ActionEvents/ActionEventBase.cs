@@ -91,7 +91,7 @@ public abstract partial class ActionEventBase
         _ => SinceInstallTime() >= TimeLimit,
     };
 
-    public string CurrentEventName => UsePostfix ? string.Format(CultureInfo.InvariantCulture, "{0}_{1}", Key, SendValue) : Key;
+    public string CurrentEventName => UsePostfix ? string.Create(CultureInfo.InvariantCulture, $"{Key}_{SendValue}") : Key;
 
     /// <summary>Time since the install moment; both readings in UTC, so no time-zone shift enters.</summary>
     public static TimeSpan SinceInstallTime() => ActionEventClock.UtcNow() - Profile.InstallTime.ToUniversalTime();
@@ -125,7 +125,7 @@ public abstract partial class ActionEventBase
 
         if (!UsePostfix)
         {
-            AnalyticsHelper.LogEvent(CurrentEventName, AnalyticsType, new List<object?> { 1 });
+            AnalyticsHelper.LogEvent(CurrentEventName, AnalyticsType, OneValue());
             if (VornLogger.IsLogShown)
             {
                 VornLogger.Log("not use postfix and Send :: " + CurrentEventName);
@@ -174,7 +174,7 @@ public abstract partial class ActionEventBase
         SendValue = AllowedPostfixes[index];
         SentIndex = index;
         var name = CurrentEventName;
-        AnalyticsHelper.LogEvent(name, AnalyticsType, new List<object?> { 1 });
+        AnalyticsHelper.LogEvent(name, AnalyticsType, OneValue());
         if (VornLogger.IsLogShown)
         {
             VornLogger.Log("SendWithAllowedPostfix :: " + name);
@@ -205,6 +205,21 @@ public abstract partial class ActionEventBase
                 VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "OnChange SendEvent : {0}, value: {1}", Key, v));
             }
         }
+    }
+
+    private static readonly object s_one = 1;
+
+    [ThreadStatic]
+    private static List<object?>? t_oneValue;
+
+    // The value list of a sent threshold, the single value 1, one per thread. The road only reads it and keeps
+    // no reference; it is set again on each use all the same.
+    private static List<object?> OneValue()
+    {
+        var list = t_oneValue ??= new List<object?>(1);
+        list.Clear();
+        list.Add(s_one);
+        return list;
     }
 
     // The counters change up to three times an event: the writes go to a pool thread and share one save.

@@ -29,6 +29,14 @@ public sealed partial class AnalyticsManager : IApplicationEventListener, IUserP
     private int lastPlayedLevel;
     private bool isApplicationPaused;
 
+    // An event raised on the main thread, and sent there before the call returns, is carried by these two
+    // kept sets: its values' set and the set lent to each sender that only reads during the call, filled again
+    // for each. A send that raises another event on the way gives that one sets of its own.
+    private readonly EventParameters _valueSet = new();
+    private readonly EventParameters _lentSet = new();
+    private int _valueSetInUse;
+    private int _lentSetInUse;
+
     public AnalyticsManager()
     {
         lastPlayedLevel = int.MaxValue;
@@ -160,8 +168,25 @@ public sealed partial class AnalyticsManager : IApplicationEventListener, IUserP
         return VornConstants.Success;
     }
 
-    public bool LogEvent(string eventName, ANALYTICS_TYPE type, List<object?>? values) =>
-        LogEvent(eventName, type, new EventParameters().SetValues(values ?? new List<object?>()));
+    public bool LogEvent(string eventName, ANALYTICS_TYPE type, List<object?>? values)
+    {
+        if (values is null || Interlocked.CompareExchange(ref _valueSetInUse, 1, 0) != 0)
+        {
+            return LogEvent(eventName, type, new EventParameters().SetValues(values ?? new List<object?>()));
+        }
+
+        // Nothing keeps the set past the call: a backup and a held event copy it, each sender gets its own.
+        try
+        {
+            _valueSet.dict.Clear();
+            return LogEvent(eventName, type, _valueSet.SetValues(values));
+        }
+        finally
+        {
+            _valueSet.SetValues(null);
+            Volatile.Write(ref _valueSetInUse, 0);
+        }
+    }
 
     public bool LogEvent(string eventName, ANALYTICS_TYPE type, IEnumerable<KeyValuePair<string, string>>? pairs) =>
         LogEvent(eventName, type, EventParameters.CreateFromStringDict(pairs));
@@ -199,6 +224,12 @@ public sealed partial class AnalyticsManager : IApplicationEventListener, IUserP
 
                 try
                 {
+                    if (onMain && sender.ReadsParametersDuringSendOnly && Interlocked.CompareExchange(ref _lentSetInUse, 1, 0) == 0)
+                    {
+                        SendLent(sender, name!, eventParameters, type);
+                        continue;
+                    }
+
                     var built = eventParameters.Build(sender) ?? throw new InvalidOperationException("no parameter set for this sender");
                     if (onMain)
                     {
@@ -221,6 +252,25 @@ public sealed partial class AnalyticsManager : IApplicationEventListener, IUserP
         {
             VornLogger.LogError("AnalyticsManager.LogEvent::" + e.Message + ", " + e.StackTrace);
             return false;
+        }
+    }
+
+    /// <summary>Sends through the kept lent set (taken by the caller), filled as the sender's own copy would be.</summary>
+    private void SendLent(IAnalyticsSender sender, string name, EventParameters eventParameters, ANALYTICS_TYPE type)
+    {
+        try
+        {
+            if (!eventParameters.BuildInto(sender, _lentSet))
+            {
+                throw new InvalidOperationException("no parameter set for this sender");
+            }
+
+            sender.SendLog(name, _lentSet, type);
+        }
+        finally
+        {
+            _lentSet.dict.Clear();
+            Volatile.Write(ref _lentSetInUse, 0);
         }
     }
 

@@ -90,12 +90,16 @@ public sealed partial class EventParameters
         {
             if (!data.dict.TryAdd(key, value))
             {
-                VornLogger.LogWarning("UserProperty Key " + key + "가 이미 존재합니다. 기존에 값을 유지합니다.");
+                WarnPropertyNotAdded(key);
             }
         }
 
         return this;
     }
+
+    /// <summary>The warning of a user property the event names itself (the event's value is kept).</summary>
+    internal static void WarnPropertyNotAdded(string key) =>
+        VornLogger.LogWarning("UserProperty Key " + key + "가 이미 존재합니다. 기존에 값을 유지합니다.");
 
     /// <summary>Makes every name valid ("_" for each other character) and every missing value the empty text.</summary>
     [Guarded]
@@ -185,6 +189,40 @@ public sealed partial class EventParameters
         return new EventParameters(new Data(dict, new List<object?>()));
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> as <see cref="Build"/> would make the sender's copy (a set without a value
+    /// list gives its named parameters as they stand); false, with <paramref name="into"/> left partly filled, when a
+    /// sender's name repeats a named parameter.
+    /// </summary>
+    [Guarded]
+    private bool BuildIntoCore(IAnalyticsSender sender, EventParameters into)
+    {
+        var dict = into.data.dict;
+        dict.Clear();
+        foreach (var (key, value) in data.dict)
+        {
+            dict.Add(key, value);
+        }
+
+        into.data.array ??= new List<object?>();
+        into.data.array.Clear();
+        if (data.array is not null)
+        {
+            sender.NameValuesInto(data.array, dict);
+        }
+
+        return true;
+    }
+
+    /// <summary>"v1", "v2", ... for the values in order, each as invariant text, added to <paramref name="into"/>.</summary>
+    public static void NameValuesInto(IReadOnlyList<object?> values, OrderedDictionary<string, object?> into)
+    {
+        for (var i = 0; i < values.Count; i++)
+        {
+            into.Add(ValueName(i), AnalyticsUtils.ToInvariantText(values[i]));
+        }
+    }
+
     [Guarded]
     private EventParameters? CloneCore()
     {
@@ -227,20 +265,29 @@ public sealed partial class EventParameters
     }
 
     /// <summary>A text copy; a missing value becomes the empty text (with an error line).</summary>
-    public OrderedDictionary<string, string> ToStringDictionary()
+    public OrderedDictionary<string, string> ToStringDictionary() =>
+        WriteText(new OrderedDictionary<string, string>(data.dict.Count, StringComparer.Ordinal));
+
+    /// <summary>The text copy written into <paramref name="into"/> (after what it holds; a name it holds takes the new text).</summary>
+    public OrderedDictionary<string, string> WriteText(OrderedDictionary<string, string> into)
     {
-        var result = new OrderedDictionary<string, string>(data.dict.Count, StringComparer.Ordinal);
         foreach (var (key, value) in data.dict)
         {
-            if (value is null)
-            {
-                Assertion.Check(false, "EventParameters.ToStringDictionary param.Value is null");
-            }
-
-            result[key] = AnalyticsUtils.ToInvariantText(value);
+            into[key] = Text(value);
         }
 
-        return result;
+        return into;
+    }
+
+    /// <summary>A value as text; a missing one is the empty text, with an error line.</summary>
+    internal static string Text(object? value)
+    {
+        if (value is null)
+        {
+            Assertion.Check(false, "EventParameters.ToStringDictionary param.Value is null");
+        }
+
+        return AnalyticsUtils.ToInvariantText(value);
     }
 
     public string GetString(string key) =>

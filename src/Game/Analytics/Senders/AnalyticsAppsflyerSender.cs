@@ -44,12 +44,34 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
 
     public EventParameters MakeParamsFromValues(List<object?> paramValues) => EventParameters.CreateDictFromValues(paramValues);
 
+    public void NameValuesInto(List<object?> paramValues, OrderedDictionary<string, object?> into) => EventParameters.NameValuesInto(paramValues, into);
+
+    /// <summary>The parameters are copied (with the user properties) before the call returns.</summary>
+    public bool ReadsParametersDuringSendOnly => true;
+
     [Guarded]
     private int SendLogCore(string eventName, EventParameters eventParameters, ANALYTICS_TYPE analyticsType)
     {
         if (!AnalyticsConsent.IsTrackingAllowed)
         {
             return VornConstants.Fail;
+        }
+
+        // Sent at once, the event's text goes through a kept table, written as the copy below would be.
+        if (IsSdkInitialized && Interlocked.CompareExchange(ref _textInUse, 1, 0) == 0)
+        {
+            try
+            {
+                WriteText(eventParameters, _text);
+                SendNow(eventName, _text);
+            }
+            finally
+            {
+                _text.Clear();
+                Volatile.Write(ref _textInUse, 0);
+            }
+
+            return VornConstants.Success;
         }
 
         // A copy: the set may be the one other senders receive, and the properties are this sender's only.
@@ -59,23 +81,32 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
         return VornConstants.Success;
     }
 
+    private readonly OrderedDictionary<string, string> _text = new(StringComparer.Ordinal);
+    private int _textInUse;
+
+    private static bool IsSdkInitialized => AppsFlyerManager.Instance is { IsInitialized: true };
+
+    /// <summary>The event's parameters as text, then each user property it does not name (the event's own value wins).</summary>
+    private static void WriteText(EventParameters eventParameters, OrderedDictionary<string, string> text)
+    {
+        eventParameters.WriteText(text);
+        foreach (var (key, value) in IUserPropertyHolder.UserProperty)
+        {
+            if (eventParameters.dict.ContainsKey(key))
+            {
+                EventParameters.WarnPropertyNotAdded(key);
+                continue;
+            }
+
+            text[key] = EventParameters.Text(value);
+        }
+    }
+
     public void SendLogInternal(string eventName, IReadOnlyDictionary<string, string> dict)
     {
-        if (AppsFlyerManager.Instance is not null && AppsFlyerManager.Instance.IsInitialized)
+        if (IsSdkInitialized)
         {
-            Action[] held;
-            lock (BeforeSendLog)
-            {
-                held = BeforeSendLog.ToArray();
-                BeforeSendLog.Clear();
-            }
-
-            foreach (var send in held)
-            {
-                send();
-            }
-
-            Send(eventName, dict);
+            SendNow(eventName, dict);
             return;
         }
 
@@ -89,6 +120,24 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
 
             BeforeSendLog.Add(() => Send(eventName, dict));
         }
+    }
+
+    /// <summary>The held events first, oldest first, then this one.</summary>
+    private static void SendNow(string eventName, IReadOnlyDictionary<string, string> dict)
+    {
+        Action[] held;
+        lock (BeforeSendLog)
+        {
+            held = BeforeSendLog.ToArray();
+            BeforeSendLog.Clear();
+        }
+
+        foreach (var send in held)
+        {
+            send();
+        }
+
+        Send(eventName, dict);
     }
 
     /// <summary>Tracking consent withdrawn: the held events go.</summary>

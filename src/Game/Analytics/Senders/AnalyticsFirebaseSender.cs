@@ -42,6 +42,11 @@ public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplica
 
     public EventParameters MakeParamsFromValues(List<object?> paramValues) => EventParameters.CreateDictFromValues(paramValues);
 
+    public void NameValuesInto(List<object?> paramValues, OrderedDictionary<string, object?> into) => EventParameters.NameValuesInto(paramValues, into);
+
+    /// <summary>The parameters are read into the SDK's own list and text before the call returns.</summary>
+    public bool ReadsParametersDuringSendOnly => true;
+
     [Guarded]
     private int SendLogCore(string eventName, EventParameters eventParameters, ANALYTICS_TYPE analyticsType)
     {

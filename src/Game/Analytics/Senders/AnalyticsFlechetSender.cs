@@ -96,6 +96,11 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
 
     public EventParameters MakeParamsFromValues(List<object?> paramValues) => EventParameters.CreateDictFromValues(paramValues);
 
+    public void NameValuesInto(List<object?> paramValues, OrderedDictionary<string, object?> into) => EventParameters.NameValuesInto(paramValues, into);
+
+    /// <summary>The parameters are copied into the record before the call returns.</summary>
+    public bool ReadsParametersDuringSendOnly => true;
+
     [Guarded]
     private int SendLogCore(string eventName, EventParameters eventParameters, ANALYTICS_TYPE analyticsType)
     {
@@ -105,9 +110,28 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
             return VornConstants.Fail;
         }
 
-        DispatchLog(eventName, eventParameters!.ToStringDictionary());
+        // The text goes through a kept table: the record copies it (escaped) before the call returns.
+        if (Interlocked.CompareExchange(ref _textInUse, 1, 0) != 0)
+        {
+            DispatchLog(eventName, eventParameters!.ToStringDictionary());
+            return VornConstants.Success;
+        }
+
+        try
+        {
+            DispatchLog(eventName, eventParameters!.WriteText(_text));
+        }
+        finally
+        {
+            _text.Clear();
+            Volatile.Write(ref _textInUse, 0);
+        }
+
         return VornConstants.Success;
     }
+
+    private readonly OrderedDictionary<string, string> _text = new(StringComparer.Ordinal);
+    private int _textInUse;
 
     [Guarded]
     private int DispatchLogCore(string eventName, IReadOnlyDictionary<string, string> ps)

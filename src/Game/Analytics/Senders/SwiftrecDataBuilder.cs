@@ -83,25 +83,26 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
         }
 
         var version = Safe(static () => Profile.CurrentVersion);
+        var (installVersion, installPrefix) = SafeInstallVersion();
         var log = new OrderedDictionary<string, string>(27 + ps!.Count, StringComparer.Ordinal)
         {
             ["event"] = E(eventName),
-            ["logdate"] = E(FormatDate(time)),
+            ["logdate"] = EscapedDate(time),
             ["a"] = E(Safe(static () => PlatformContext.AppID)),
             ["b"] = E(Safe(static () => NativeInterface.GetBundleIdentifier() ?? string.Empty)),
             ["vid"] = E(Safe(static () => Profile.VID)),
             ["v"] = E(version),
-            ["dv"] = E(version + Safe(static () => Profile.Prefix)),
-            ["o"] = E(s_device.OperatingSystem),
-            ["d"] = E(s_device.DeviceModel),
+            ["dv"] = Escaped(ref _dv, version, Safe(static () => Profile.Prefix)),
+            ["o"] = Escaped(ref _os, s_device.OperatingSystem),
+            ["d"] = Escaped(ref _model, s_device.DeviceModel),
             ["it"] = Safe(static () => Profile.InstallTimeStr),
-            ["iv"] = E(Safe(static () => Profile.InstallVersion + Profile.InstallPrefix)),
+            ["iv"] = Escaped(ref _iv, installVersion, installPrefix),
             ["tarvo_id"] = E(userProperties!.TryGetValue(TarvoId_Key, out var tarvo) ? tarvo : string.Empty),
             ["tpc"] = Platform.TotalPurchaseCount.ToString(CultureInfo.InvariantCulture),
             ["tpa"] = Platform.TotalPurchaseAmount.ToString(CultureInfo.InvariantCulture),
-            ["ltv"] = E(Platform.LTV.ToString(CultureInfo.InvariantCulture)),
-            ["iaa_revenue"] = E(Platform.IAARevenue.ToString(CultureInfo.InvariantCulture)),
-            ["iaa_reward_revenue"] = E(Platform.IAARewardRevenue.ToString(CultureInfo.InvariantCulture)),
+            ["ltv"] = Escaped(ref _ltv, Platform.LTV),
+            ["iaa_revenue"] = Escaped(ref _iaaRevenue, Platform.IAARevenue),
+            ["iaa_reward_revenue"] = Escaped(ref _iaaRewardRevenue, Platform.IAARewardRevenue),
             ["iaa_reward_imp"] = Platform.IAARewardImp.ToString(CultureInfo.InvariantCulture),
             ["af_id"] = E(AppsFlyerStandIn.Instance.GetAppsFlyerId()),
             ["c"] = E(Safe(static () => Profile.Campaign)),
@@ -146,6 +147,53 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
 
     public static string FormatDate(DateTime utc) => utc.ToString(DATE_FORMAT, CultureInfo.InvariantCulture) + " GMT";
 
+    // FormatDate's text percent-encoded, written at once: its space is "%20" and its colons "%3A".
+    private const string EscapedDateFormat = "yyyy-MM-dd'%20'HH'%3A'mm'%3A'ss'%20GMT'";
+
+    /// <summary>The escaped <see cref="FormatDate"/> of the time, as one new text.</summary>
+    internal static string EscapedDate(DateTime utc) => utc.ToString(EscapedDateFormat, CultureInfo.InvariantCulture);
+
+    // Most facts of a record are those of the one before: their escaped text is kept with what it was made
+    // from, and made again when that changed. Each is swapped whole, so a reader on another thread sees a
+    // matching pair.
+    private sealed record KeptText(string? First, string? Second, string Escaped);
+
+    private sealed record KeptNumber(float Value, string Escaped);
+
+    private KeptText? _dv;
+    private KeptText? _os;
+    private KeptText? _model;
+    private KeptText? _iv;
+    private KeptNumber? _ltv;
+    private KeptNumber? _iaaRevenue;
+    private KeptNumber? _iaaRewardRevenue;
+
+    /// <summary>E(first + second), the kept text when both parts are what they were.</summary>
+    private static string Escaped(ref KeptText? kept, string? first, string? second = null)
+    {
+        if (kept is { } k && string.Equals(k.First, first, StringComparison.Ordinal) && string.Equals(k.Second, second, StringComparison.Ordinal))
+        {
+            return k.Escaped;
+        }
+
+        var made = E(first + second);
+        kept = new KeptText(first, second, made);
+        return made;
+    }
+
+    /// <summary>E(value as invariant text), the kept text when the value is what it was (bit for bit).</summary>
+    private static string Escaped(ref KeptNumber? kept, float value)
+    {
+        if (kept is { } k && BitConverter.SingleToInt32Bits(k.Value) == BitConverter.SingleToInt32Bits(value))
+        {
+            return k.Escaped;
+        }
+
+        var made = E(value.ToString(CultureInfo.InvariantCulture));
+        kept = new KeptNumber(value, made);
+        return made;
+    }
+
     /// <summary>The record's device time moved by the server clock's offset.</summary>
     private static DateTime ServerTimeOf(DateTime deviceUtc)
     {
@@ -163,6 +211,19 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
     }
 
     private static string E(string? text) => AnalyticsUtils.Escape(text);
+
+    /// <summary>The install version and its prefix, both empty when either cannot be read (as the one text they make).</summary>
+    private static (string Version, string Prefix) SafeInstallVersion()
+    {
+        try
+        {
+            return (Profile.InstallVersion ?? string.Empty, Profile.InstallPrefix ?? string.Empty);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException or FormatException or IOException)
+        {
+            return (string.Empty, string.Empty);
+        }
+    }
 
     private static string Safe(Func<string?> read)
     {

@@ -104,9 +104,22 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
         {
             var bundle = ConfigurationTable?.bundle
                 ?? throw new InvalidOperationException("PlatformContext.AppID: the configuration table names no bundle.");
-            return bundle.Split('.')[^1];
+
+            // Asked by every analytics record: the part is kept with the identifier it was cut from.
+            if (s_appId is { } kept && ReferenceEquals(kept.Bundle, bundle))
+            {
+                return kept.AppId;
+            }
+
+            var appId = bundle[(bundle.LastIndexOf('.') + 1)..];
+            s_appId = new KeptAppId(bundle, appId);
+            return appId;
         }
     }
+
+    private sealed record KeptAppId(string Bundle, string AppId);
+
+    private static KeptAppId? s_appId;
 
     public static StoreType storeType => ConfigurationTable?.storeType ?? StoreType.None;
 

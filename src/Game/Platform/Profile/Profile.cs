@@ -280,8 +280,26 @@ public static partial class Profile
         }
     }
 
-    public static string InstallTimeStr =>
-        WebUtility.UrlEncode(InstallTime.ToUniversalTime().ToString(InstallTimeFormat, CultureInfo.InvariantCulture) + " GMT");
+    public static string InstallTimeStr
+    {
+        get
+        {
+            // Asked by every analytics record: the text is kept with the time it was made from.
+            var utc = InstallTime.ToUniversalTime();
+            if (s_installTimeText is { } kept && kept.Utc == utc && kept.Utc.Kind == utc.Kind)
+            {
+                return kept.Text;
+            }
+
+            var text = WebUtility.UrlEncode(utc.ToString(InstallTimeFormat, CultureInfo.InvariantCulture) + " GMT");
+            s_installTimeText = new KeptInstallTime(utc, text);
+            return text;
+        }
+    }
+
+    private sealed record KeptInstallTime(DateTime Utc, string Text);
+
+    private static KeptInstallTime? s_installTimeText;
 
     /// <summary>Whole days from the install's UTC calendar date to now.</summary>
     public static short DaysAfterInstall =>

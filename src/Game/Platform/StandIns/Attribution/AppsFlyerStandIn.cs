@@ -108,11 +108,12 @@ public sealed class AppsFlyerStandIn
 
     public void UpdateServerUninstallToken(string token) => UninstallToken = token;
 
+    /// <summary>Posts the event; its values are written into the body before the call returns.</summary>
     public bool SendEvent(string eventName, IReadOnlyDictionary<string, string> values) =>
-        Post("events", new Dictionary<string, object?> { ["event"] = eventName, ["values"] = values });
+        CanPost("events") && Post("events", new Dictionary<string, object?> { ["event"] = eventName, ["values"] = values });
 
     public bool LogAdRevenue(string monetizationNetwork, int mediationNetwork, string? currency, double revenue, IReadOnlyDictionary<string, string> additional) =>
-        Post("adrevenue", new Dictionary<string, object?>
+        CanPost("adrevenue") && Post("adrevenue", new Dictionary<string, object?>
         {
             ["monetizationNetwork"] = monetizationNetwork,
             ["mediationNetwork"] = mediationNetwork,
@@ -171,20 +172,25 @@ public sealed class AppsFlyerStandIn
 
     private Dictionary<string, string> Headers(AnalyticsSettings s) => new() { ["X-Dev-Key"] = _devKey ?? s.AttributionSdkKey, ["X-App-Id"] = _appId ?? string.Empty };
 
-    private bool Post(string path, Dictionary<string, object?> body)
+    /// <summary>Whether a post would go out (started, not stopped, an address); asked before its body is made.</summary>
+    private bool CanPost(string path)
     {
         if (!IsStarted || IsStopped)
         {
-            VornLogger.Log("AppsFlyer: not started; " + path + " not sent");
+            if (VornLogger.IsLogShown)
+            {
+                VornLogger.Log("AppsFlyer: not started; " + path + " not sent");
+            }
+
             return false;
         }
 
+        return AnalyticsSettings.CanSend(AnalyticsSettings.Current.AttributionUrl, "AppsFlyer");
+    }
+
+    private bool Post(string path, Dictionary<string, object?> body)
+    {
         var s = AnalyticsSettings.Current;
-        if (!AnalyticsSettings.CanSend(s.AttributionUrl, "AppsFlyer"))
-        {
-            return false;
-        }
-
         body["device_id"] = GetAppsFlyerId();
         _poster.Post(s.AttributionUrl + path, JsonSerializer.Serialize(body), Headers(s), s.RequestTimeoutSeconds, path);
         return true;
