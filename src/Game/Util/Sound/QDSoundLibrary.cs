@@ -11,8 +11,18 @@ namespace VornModule.QDSound;
 /// </summary>
 public static class QDSoundLibrary
 {
-    public const string PuzzleMusic = "bgm_puzzle";
-    public const string LobbyMusic = "bgm_lobby";
+    // The background music the director picks: the house's theme, the two level tunes, and the seasons' own.
+    public const string MainMusic = "bgm_main";
+    public const string PlayMusic1 = "bgm_play1";
+    public const string PlayMusic2 = "bgm_play2";
+    public const string ValentineMainMusic = "bgm_valentine_main";
+    public const string ValentinePlayMusic = "bgm_valentine_play";
+    public const string ChristmasMainMusic = "bgm_christmas_main";
+    public const string ChristmasPlayMusic = "bgm_christmas_play";
+
+    /// <summary>Every music loop of the bank: these loop for a minute on end, unlike the short effects.</summary>
+    public static readonly string[] MusicNames =
+        [MainMusic, PlayMusic1, PlayMusic2, ValentineMainMusic, ValentinePlayMusic, ChristmasMainMusic, ChristmasPlayMusic];
 
     /// <summary>
     /// Where no device listens only a clip's length matters (voices end on time), so the sounds are rendered
@@ -21,8 +31,9 @@ public static class QDSoundLibrary
     public const int SilentSampleRate = 1000;
 
     // Notes (Hz) the recipes pick from.
-    private const float C4 = 261.63f, D4 = 293.66f, E4 = 329.63f, F4 = 349.23f, G4 = 392f, A4 = 440f, Bb3 = 233.08f;
-    private const float C5 = 523.25f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f;
+    private const float G3 = 196f, A3 = 220f, Bb3 = 233.08f, B3 = 246.94f;
+    private const float C4 = 261.63f, Cs4 = 277.18f, D4 = 293.66f, E4 = 329.63f, F4 = 349.23f, Fs4 = 369.99f, G4 = 392f, A4 = 440f, B4 = 493.88f;
+    private const float C5 = 523.25f, Cs5 = 554.37f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f;
     private const float C6 = 1046.5f, E6 = 1318.5f, G6 = 1568f;
 
     private static readonly Dictionary<string, Func<SynthSound>> s_recipes = new(StringComparer.Ordinal)
@@ -170,9 +181,15 @@ public static class QDSoundLibrary
         ["furniture_room"] = () => QDSoundRecipes.Mix(0.75f, (QDSoundRecipes.Thud(180f, 161, 0.5f), 0f), (QDSoundRecipes.Chirp(E6), 0.12f)),
         ["clean_room"] = () => QDSoundRecipes.Mix(0.7f, (QDSoundRecipes.Whoosh(900f, 6000f, 0.25f, 163, gain: 0.5f), 0f), (QDSoundRecipes.Whoosh(1100f, 7000f, 0.25f, 165, gain: 0.5f), 0.2f)),
 
-        // Music: gentle loops, C-Am-F-G for play, F-C-Dm-Bb for the house.
-        [PuzzleMusic] = () => QDSoundMusic.Loop(100f, [[C4, E4, G4], [A4, C5, E5], [F4, A4, C5], [G4, 493.88f, D5]], [0, 1, 2, 3, 2, 1, 0, 1]),
-        [LobbyMusic] = () => QDSoundMusic.Loop(84f, [[F4, A4, C5], [C4, E4, G4], [D4, F4, A4], [Bb3, D4, F4]], [0, 2, 1, 3, 0, 2, 1, 2], 0.95f),
+        // Music: gentle loops of four bars. The house in F, the levels in C and G; Valentine's warmer and slower,
+        // Christmas's in the carol keys.
+        [MainMusic] = () => QDSoundMusic.Loop(84f, [[F4, A4, C5], [C4, E4, G4], [D4, F4, A4], [Bb3, D4, F4]], [0, 2, 1, 3, 0, 2, 1, 2], 0.95f),
+        [PlayMusic1] = () => QDSoundMusic.Loop(100f, [[C4, E4, G4], [A4, C5, E5], [F4, A4, C5], [G4, B4, D5]], [0, 1, 2, 3, 2, 1, 0, 1]),
+        [PlayMusic2] = () => QDSoundMusic.Loop(108f, [[G3, B3, D4], [E4, G4, B4], [C4, E4, G4], [D4, Fs4, A4]], [0, 2, 1, 2, 3, 2, 1, 0]),
+        [ValentineMainMusic] = () => QDSoundMusic.Loop(76f, [[D4, Fs4, A4], [B3, D4, Fs4], [G3, B3, D4], [A3, Cs4, E4]], [0, 1, 2, 1, 3, 1, 2, 1], 0.95f),
+        [ValentinePlayMusic] = () => QDSoundMusic.Loop(104f, [[F4, A4, C5], [D4, F4, A4], [Bb3, D4, F4], [C4, E4, G4]], [0, 1, 2, 3, 2, 1, 2, 1]),
+        [ChristmasMainMusic] = () => QDSoundMusic.Loop(88f, [[C4, E4, G4], [F4, A4, C5], [C4, E4, G4], [G3, B3, D4]], [0, 1, 2, 3, 2, 1, 2, 3], 0.95f),
+        [ChristmasPlayMusic] = () => QDSoundMusic.Loop(112f, [[D4, Fs4, A4], [G4, B4, D5], [A4, Cs5, E5], [D4, Fs4, A4]], [0, 2, 1, 3, 2, 1, 3, 1]),
     };
 
     // The coarse renders, once per process: every runtime a tuner opens (in parallel, too) shares them.

@@ -44,6 +44,8 @@ public sealed class FailPopupTests : CommonPopupFixture
 
     private void VideoReady(bool watched)
     {
+        // A video is offered only online; the desktop's own answer comes from a worker and may not be in yet.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.IsAvailable = _ => true;
         RewardAd.Player = (_, done) => done(watched);
         FailPopup.IsBoosterTutorialShown = () => true;

@@ -20,7 +20,7 @@ public sealed class IdleDirectorServices(Root root) : DirectorServices
 /// <summary>The common popups over a page, with a loaded data set whose options are saved in memory and a director that applies them.</summary>
 public abstract class OptionsFixture : CommonPopupFixture
 {
-    public const string MusicClip = "bgm_lobby";
+    public const string MusicClip = VornModule.QDSound.QDSoundLibrary.MainMusic;
 
     private protected OptionsFixture()
     {

@@ -86,6 +86,12 @@ public static partial class GameSoundNames
                 names.Add(m.Groups[1].Value);
             }
 
+            // Music is picked by name into a field (the director's theme) before it is played.
+            foreach (Match m in MusicLiterals().Matches(text))
+            {
+                names.Add(m.Groups[1].Value);
+            }
+
             foreach (Match m in Constants().Matches(text))
             {
                 names.Add(m.Groups[1].Value);
@@ -109,6 +115,9 @@ public static partial class GameSoundNames
 
     [GeneratedRegex("""\w*Sounds\s*=\s*\[([^\]]*)\]""")]
     private static partial Regex Lists();
+
+    [GeneratedRegex("\"(bgm_[a-z0-9_]+)\"")]
+    private static partial Regex MusicLiterals();
 
     [GeneratedRegex("\"([^\"]*)\"")]
     private static partial Regex Literal();

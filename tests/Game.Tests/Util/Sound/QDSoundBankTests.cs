@@ -8,8 +8,6 @@ namespace Tolven.Game.Tests.Util.Sound;
 [Collection(CoreLogCollection.Name)]
 public sealed class QDSoundBankTests
 {
-    private static readonly string[] Music = [QDSoundLibrary.PuzzleMusic, QDSoundLibrary.LobbyMusic];
-
     [Fact]
     public void Every_sound_the_game_asks_for_is_in_the_shipped_table_and_reaches_the_engine()
     {
@@ -17,7 +15,7 @@ public sealed class QDSoundBankTests
         var names = GameSoundNames.All();
 
         // The walk itself must find the names of each source, or an empty walk would pass.
-        Assert.Superset(new SortedSet<string>(["block1", "block3", "firerocket", "accordian_break", "swish", "clear_ribbon", "shuffler", "play_star_arrive"]), names);
+        Assert.Superset(new SortedSet<string>(["block1", "block3", "firerocket", "accordian_break", "swish", "clear_ribbon", "shuffler", "play_star_arrive", "bgm_main", "bgm_play2", "bgm_christmas_play"]), names);
 
         using var sink = new RecordingAudioBackend();
         var data = Path.Combine(Path.GetTempPath(), "tolven-sound-bank", Guid.NewGuid().ToString("N"));
@@ -25,12 +23,20 @@ public sealed class QDSoundBankTests
         {
             foreach (var name in names)
             {
-                QDSoundHelper.Play(name);
+                // Music goes the director's way: a loop on the music channel, without a fade.
+                if (QDSoundLibrary.MusicNames.Contains(name))
+                {
+                    QDSoundHelper.PlayBGM(name, useFade: false);
+                }
+                else
+                {
+                    QDSoundHelper.Play(name);
+                }
             }
 
             var missing = names.Where(n => !QDSound.Instance.clipDic.ContainsKey(n) || !sink.Plays.Any(p => p.Clip == n)).ToArray();
             Assert.True(missing.Length == 0, "not in the table or silent: " + string.Join(", ", missing.Select(n => "'" + n + "'")));
-            Assert.DoesNotContain(scope.Tap.DebuggerLines, l => l.Text.Contains("Can't found audio clip", StringComparison.Ordinal));
+            Assert.DoesNotContain(scope.Tap.DebuggerLines, l => l.Text.Contains("Can't found audio clip", StringComparison.Ordinal) || l.Text.Contains("clip not found", StringComparison.Ordinal));
             Assert.DoesNotContain(scope.Tap.Console, l => l.Level >= EngineLogLevel.Warning);
         }
 
@@ -41,7 +47,7 @@ public sealed class QDSoundBankTests
     public void Every_generated_effect_is_short_audible_and_starts_and_ends_without_a_click()
     {
         var faults = new List<string>();
-        foreach (var name in QDSoundLibrary.Names.Except(Music))
+        foreach (var name in QDSoundLibrary.Names.Except(QDSoundLibrary.MusicNames))
         {
             var samples = SoundSynth.Render(QDSoundLibrary.Get(name)!, 22050);
             var seconds = samples.Length / 22050f;
@@ -56,9 +62,10 @@ public sealed class QDSoundBankTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    public static TheoryData<string> Music => new(QDSoundLibrary.MusicNames);
+
     [Theory]
-    [InlineData(QDSoundLibrary.PuzzleMusic)]
-    [InlineData(QDSoundLibrary.LobbyMusic)]
+    [MemberData(nameof(Music))]
     public void Music_is_a_whole_loop_that_joins_without_a_seam(string name)
     {
         var sound = QDSoundLibrary.Get(name)!;
