@@ -26,19 +26,19 @@ public partial class BlockGrid
 
     private readonly MoveCache _moveCache = MoveCache.OfThread;
 
-    private readonly List<Move> _fallMoves = new();
+    private List<Move> _fallMoves => _work.FallMoves;
 
-    private readonly List<Move> _fallHoles = new();
+    private List<Move> _fallHoles => _work.FallHoles;
 
-    private readonly List<Move> _reservedMoves = new();
+    private List<Move> _reservedMoves => _work.ReservedMoves;
 
-    private readonly List<Move>[] _partMoves = [new(), new(), new(), new()];
+    private List<Move>[] _partMoves => _work.PartMoves;
 
     private readonly BlockHandler?[] _parts = new BlockHandler?[4];
 
-    private readonly List<BlockHandler> _newBlocks = new();
+    private List<BlockHandler> _newBlocks => _work.NewBlocks;
 
-    private readonly List<BlockHandler> _spawnCandidates = new();
+    private List<BlockHandler> _spawnCandidates => _work.SpawnCandidates;
 
     /// <summary>The record every new piece is created from (the board copies it into the piece).</summary>
     private readonly BlockInfo _newBlockInfo = new((int)BlockType.NORMAL, 0, 0, (int)BlockColor.RANDOM);

@@ -18,25 +18,16 @@ public partial class BlockGrid
 
     private int _releaseCounter;
 
-    // The queue's list is the thread's: a board that goes leaves it, emptied, to the next board made on the
-    // thread, so the next level's turns do not grow one of their own.
-    [ThreadStatic]
-    private static List<PendingReturn>? t_spareReturns;
+    // The working lists are the thread's: a board that goes leaves them, emptied, to the next board made on
+    // the thread, so the next level's turns do not grow lists of their own.
+    private readonly BoardWork _work = BoardWork.Take();
 
-    private readonly List<PendingReturn> _pendingReturns = TakeReturnList();
-
-    private static List<PendingReturn> TakeReturnList()
-    {
-        var spare = t_spareReturns;
-        t_spareReturns = null;
-        return spare ?? new List<PendingReturn>();
-    }
+    private List<PendingReturn> _pendingReturns => _work.PendingReturns;
 
     protected override void OnDestroy()
     {
         // Whatever is still queued is dropped with the board, as before the list outlived it.
-        _pendingReturns.Clear();
-        t_spareReturns = _pendingReturns;
+        _work.Leave();
         _settled.Release(this);
     }
 
@@ -384,5 +375,5 @@ public partial class BlockGrid
         return handler;
     }
 
-    private readonly record struct PendingReturn(BlockHandler Block, int Ticket, long Frame);
+    internal readonly record struct PendingReturn(BlockHandler Block, int Ticket, long Frame);
 }

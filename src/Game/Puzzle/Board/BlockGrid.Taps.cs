@@ -14,14 +14,13 @@ public partial class BlockGrid
 
     private static readonly int[] s_neighborDy = [0, 0, -1, 1];
 
-    // Visit marks of the breadth-first searches: a cell is marked when its stamp equals the current one,
-    // so a new search costs one increment instead of clearing the table.
-    private int[,]? _searchMarks;
-
-    private int _searchStamp;
+    // Visit marks of the breadth-first searches (the thread's, with the board's other working lists): a cell
+    // is marked when its stamp equals the current one, so a new search costs one increment instead of
+    // clearing the table.
+    private int[,]? _searchMarks => _work.SearchMarks;
 
     // The cell each member of the running search was found on, parallel to the result list.
-    private readonly List<Point> _searchCells = new(81);
+    private List<Point> _searchCells => _work.SearchCells;
 
     /// <summary>True for a NORMAL piece: a tap on it starts a colour group. False for null.</summary>
     public bool IsValidNormalTouchBlock(BlockHandler? block) => block is not null && block.BlockType == BlockType.NORMAL;
@@ -464,20 +463,21 @@ public partial class BlockGrid
     {
         var width = Math.Max(boardWidth, 1);
         var height = Math.Max(boardHeight, 1);
-        if (_searchMarks is null || _searchMarks.GetLength(0) < width || _searchMarks.GetLength(1) < height)
+        var work = _work;
+        if (work.SearchMarks is not { } marks || marks.GetLength(0) < width || marks.GetLength(1) < height)
         {
-            _searchMarks = new int[width, height];
-            _searchStamp = 0;
+            work.SearchMarks = new int[width, height];
+            work.SearchStamp = 0;
         }
 
-        if (_searchStamp == int.MaxValue)
+        if (work.SearchStamp == int.MaxValue)
         {
-            Array.Clear(_searchMarks);
-            _searchStamp = 0;
+            Array.Clear(work.SearchMarks);
+            work.SearchStamp = 0;
         }
 
-        _searchCells.Clear();
-        return ++_searchStamp;
+        work.SearchCells.Clear();
+        return ++work.SearchStamp;
     }
 
     private static bool IsMarked(int[,] marks, Point p, int stamp) =>

@@ -56,8 +56,12 @@ public partial class PuzzleCtrl
 
     private static readonly string[] PopSounds = ["block1", "block2", "block3"];
 
-    // Blast records reused across blasts; a chain holds several at once.
-    private readonly Stack<ItemBlast> _blastPool = new();
+    // Blast records reused across blasts (a chain holds several at once), kept for the thread: a record goes
+    // back when its blast ends, so the next level's blasts fill hit lists that have already grown.
+    [ThreadStatic]
+    private static Stack<ItemBlast>? t_blastPool;
+
+    private static Stack<ItemBlast> BlastPool => t_blastPool ??= new Stack<ItemBlast>();
 
     private readonly List<BlockHandler> _popAround = new();
 
@@ -170,7 +174,7 @@ public partial class PuzzleCtrl
             yield break;
         }
 
-        var blast = _blastPool.Count > 0 ? _blastPool.Pop() : new ItemBlast();
+        var blast = BlastPool.TryPop(out var spare) ? spare : new ItemBlast();
         var first = targetBlocks[0];
         blast.targetBlocks = targetBlocks;
         blast.hitBlocks.Clear();
@@ -270,7 +274,7 @@ public partial class PuzzleCtrl
         {
             blast.targetBlocks = null;
             blast.hitBlocks.Clear();
-            _blastPool.Push(blast);
+            BlastPool.Push(blast);
         }
     }
 

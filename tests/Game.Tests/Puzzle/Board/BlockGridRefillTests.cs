@@ -370,4 +370,43 @@ public sealed class BlockGridRefillTests : IDisposable
         Assert.Null(grid[0, 1]);
         Assert.Contains(_f.Core.ForwardedTexts, t => t.Contains("is not registered", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ABoardKeepsItsWorkingListsToItself_AndTheNextBoardStartsWithThemEmpty()
+    {
+        var first = Load(Column(3, 9));
+        Refill();
+        var made = first.NewBlocks.ToArray();
+        Assert.Equal(3, made.Length);
+
+        // A board made beside the living one shares none of its lists, and its fall leaves the first's alone.
+        var besideObject = new GameObject("Beside");
+        var beside = besideObject.AddComponent<BlockGrid>();
+        beside.Random = _f.Random;
+        Assert.Empty(beside.NewBlocks);
+        _f.Load(beside, BoardText.Parse(Column(2, 9)));
+        beside.SetOrderMove();
+        beside.SetRemainMoveBlockPoint(null, _f.Level!.rate!, [], _f.Level, []);
+        Assert.Equal(2, beside.NewBlocks.Count);
+        Assert.Equal(made, first.NewBlocks);
+
+        // Once the first goes, the next board made takes its lists emptied: no piece of the old board in them,
+        // and its group searches and refill work as on a new board.
+        EngineObject.DestroyImmediate(_f.BoardObject);
+        var nextObject = new GameObject("Next");
+        var next = nextObject.AddComponent<BlockGrid>();
+        next.Random = _f.Random;
+        Assert.Empty(next.NewBlocks);
+        _f.Load(next, BoardText.Parse(["_ _", "r r", "r b"]));
+        next.SetOrderMove();
+        for (var search = 0; search < 3; search++)
+        {
+            Assert.Equal("0,0 0,1 1,1", BoardCells.Of(next.GetNormalMatchBlock(next[0, 0]!)));
+        }
+
+        next.SetRemainMoveBlockPoint(null, _f.Level!.rate!, [], _f.Level, []);
+        Assert.Equal("0,2 1,2", BoardCells.Of([.. next.NewBlocks.OrderBy(b => b.point.x)]));
+        EngineObject.DestroyImmediate(besideObject);
+        EngineObject.DestroyImmediate(nextObject);
+    }
 }

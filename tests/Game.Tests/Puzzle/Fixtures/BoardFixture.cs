@@ -44,12 +44,15 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Sets the board up from lines of the <see cref="BoardText"/> legend.</summary>
     public BlockGrid Load(params string[] lines) => Load(BoardText.Parse(lines));
 
-    public BlockGrid Load(LevelData level)
+    public BlockGrid Load(LevelData level) => Load(Grid, level);
+
+    /// <summary>Sets <paramref name="grid"/> (this fixture's board or another made beside it) up from the level.</summary>
+    public BlockGrid Load(BlockGrid grid, LevelData level)
     {
         Level = level;
         Coordinate.width = level.width;
         Coordinate.height = level.height;
-        Grid.Init();
+        grid.Init();
         var rate = level.rate ?? [];
         for (var x = 0; x < level.width; x++)
         {
@@ -58,7 +61,7 @@ public sealed class BoardFixture : IDisposable
                 var layer = level.layerInfo![(x * level.height) + y];
                 if (layer.layerType != (int)LayerType.EMPTY)
                 {
-                    Grid.CreateLayer(new Point(x, y), layer, false);
+                    grid.CreateLayer(new Point(x, y), layer, false);
                 }
             }
         }
@@ -67,11 +70,11 @@ public sealed class BoardFixture : IDisposable
         {
             for (var y = 0; y < level.height; y++)
             {
-                Grid.CreateBlock(new Point(x, y), level.blockInfo![(x * level.height) + y], rate, false, false);
+                grid.CreateBlock(new Point(x, y), level.blockInfo![(x * level.height) + y], rate, false, false);
             }
         }
 
-        return Grid;
+        return grid;
     }
 
     /// <summary>The board as lines of the legend, top row first.</summary>
