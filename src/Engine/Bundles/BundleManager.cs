@@ -43,6 +43,7 @@ public sealed class BundleManager : IDisposable
     // shows the room. A reader is used by one thread at a time (locked on itself) and goes when its file is
     // deleted, replaced or found damaged.
     private readonly Dictionary<string, BundleReader> _readers = new(StringComparer.Ordinal);
+    private long _copyGeneration;
     private BundleCatalogue _shipped = BundleCatalogue.Empty;
     private BundleCatalogue _catalogue = BundleCatalogue.Empty;
     private CatalogueSource _catalogueSource;
@@ -295,6 +296,12 @@ public sealed class BundleManager : IDisposable
             return _installed.TryGetValue(key, out var record) && File.Exists(CachePath(record.File));
         }
     }
+
+    /// <summary>
+    /// Counts the changes to the copies loads read from: each install, deletion, clear and damaged copy dropped
+    /// adds one. What a caller made of an asset holds while the count stays the same.
+    /// </summary>
+    public long CopyGeneration => Interlocked.Read(ref _copyGeneration);
 
     /// <summary>The copy loads would read now.</summary>
     public BundleCopy GetCopy(string key)
@@ -813,9 +820,10 @@ public sealed class BundleManager : IDisposable
         }
     }
 
-    /// <summary>Closes the reader kept for the copy at <paramref name="path"/>, if any. Called under the lock.</summary>
+    /// <summary>Closes the reader kept for the copy at <paramref name="path"/>, if any, whose file changed. Called under the lock.</summary>
     private void DropReader(string path)
     {
+        Interlocked.Increment(ref _copyGeneration);
         if (_readers.Remove(path, out var reader))
         {
             lock (reader)

@@ -86,13 +86,19 @@ public sealed class BundleCacheTests : IDisposable
     public void LoadsFromOneCopyShareAKeptReader_ThatGoesWhenItsFileIsReplacedOrCleared()
     {
         Assert.Equal("episode1 1.0.0", _w.Info("Episode1"));
+        var generation = _w.Manager.CopyGeneration;
         Assert.Equal("episode1 1.0.0", _w.Info("Episode1"));
         Assert.Equal(1, _w.Manager.KeptReaders);
+
+        // Loads change no copy; each install and each clear does, so what was made of an asset is made again.
+        Assert.Equal(generation, _w.Manager.CopyGeneration);
 
         // A download of a newer copy: loads read it, and the reader of the older copy it replaced is closed.
         _w.Init();
         _w.Download("Episode1");
         Assert.Equal("episode1 1.1.0", _w.Info("Episode1"));
+        Assert.True(_w.Manager.CopyGeneration > generation);
+        generation = _w.Manager.CopyGeneration;
         _w.Publish("Episode1", "1.2.0");
         _w.Init();
         Assert.Equal(BundleDownloadStatus.Installed, _w.Download("Episode1").Status);
@@ -102,12 +108,15 @@ public sealed class BundleCacheTests : IDisposable
 
         // After a clear, the same version downloaded again with other content: its new bytes are read.
         Assert.True(_w.Manager.ClearCache());
+        Assert.True(_w.Manager.CopyGeneration > generation);
+        generation = _w.Manager.CopyGeneration;
         Assert.Equal(0, _w.Manager.KeptReaders);
         Assert.Equal("episode1 1.0.0", _w.Info("Episode1"));
         var extra = ("texts/hello.txt", "again"u8.ToArray());
         _w.Publish("Episode1", "1.2.0", BundleWorld.Bundle("episode1", "1.2.0", extra));
         _w.Init();
         Assert.Equal(BundleDownloadStatus.Installed, _w.Download("Episode1").Status);
+        Assert.True(_w.Manager.CopyGeneration > generation);
         Assert.Equal("again", _w.Manager.LoadAssetText("Episode1", "texts/hello.txt").Value);
     }
 

@@ -21,7 +21,15 @@ public partial class CustomMakeoverHandler : MakeoverHandler
 
     private static IMakeoverHandler? s_instance;
 
-    static CustomMakeoverHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_instance = null);
+    // The layouts read from the bundles and found fitting, by key: a room shown again (the main page comes back
+    // after each level) is not read and checked again while the bundles' copies stay as they were.
+    private static readonly Dictionary<string, KeptLayout> s_layouts = new(StringComparer.Ordinal);
+
+    static CustomMakeoverHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_instance = null;
+        s_layouts.Clear();
+    });
 
     /// <summary>Where the picture of the closed room shows; made under <see cref="MakeoverHandler.roomCanvas"/> when not set.</summary>
     public RawImage? screenshotImage;
@@ -145,6 +153,12 @@ public partial class CustomMakeoverHandler : MakeoverHandler
     /// <summary>The layout in the bundle under the key when it reads and fits the room; null (reported) otherwise.</summary>
     private static RoomLayout? BundleLayout(string key, RoomData data)
     {
+        var generation = RoomBundles.Manager.CopyGeneration;
+        if (s_layouts.TryGetValue(key, out var kept) && kept.Generation == generation && ReferenceEquals(kept.Room, data))
+        {
+            return kept.Layout;
+        }
+
         var text = RoomBundles.LoadRoomText(key);
         if (!text.Succeeded)
         {
@@ -171,8 +185,12 @@ public partial class CustomMakeoverHandler : MakeoverHandler
             return null;
         }
 
+        s_layouts[key] = new KeptLayout(generation, data, layout);
         return layout;
     }
+
+    /// <summary>A layout read and checked against a room while the bundles' copies were at a generation.</summary>
+    private sealed record KeptLayout(long Generation, RoomData Room, RoomLayout Layout);
 
     private RawImage PictureImage(RectTransform canvas)
     {
