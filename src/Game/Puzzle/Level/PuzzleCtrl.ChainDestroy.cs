@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Data;
+using Tolven.Engine.Routines;
 using VornPlatform;
 
 namespace Tolven.Puzzle;
@@ -49,22 +50,20 @@ public partial class PuzzleCtrl
         }
 
         var done = new TaskCompletionSource<int>();
-        RunRoutine(CoLeaveIcePop(block, done));
+        RunRoutine(IcePopStep.Take(this, block, IcePopLeaveDelay, done));
         return done.Task;
     }
 
     /// <summary>The spreading step: after <paramref name="delay"/>, the piece loses its last life through the destroy step.</summary>
-    public IEnumerator CoDelayIcePopMatchCrash(BlockHandler block, float delay)
-    {
-        if (delay > 0f)
-        {
-            yield return EffectRun.Wait(delay);
-        }
+    public IEnumerator CoDelayIcePopMatchCrash(BlockHandler block, float delay) => IcePopStep.Take(this, block, delay, null);
 
-        // A piece hit for its last life meanwhile is already leaving: reviving it would count and remove it twice.
+    // After the spreading wait: a piece hit for its last life meanwhile is already leaving, and reviving it
+    // would count and remove it twice.
+    private void SpreadIcePop(BlockHandler block)
+    {
         if (grid is null || !IsOnBoard(grid, block) || block.info.blockLife < 0)
         {
-            yield break;
+            return;
         }
 
         block.info.blockLife = 0;
@@ -91,9 +90,9 @@ public partial class PuzzleCtrl
         return found;
     }
 
-    private IEnumerator CoLeaveIcePop(BlockHandler block, TaskCompletionSource<int> done)
+    // After the leaving wait: the piece is counted and leaves its cell, and its fall pass starts.
+    private void LeaveIcePop(BlockHandler block, TaskCompletionSource<int> done)
     {
-        yield return EffectRun.Wait(IcePopLeaveDelay);
         var board = grid;
         if (board is not null && IsOnBoard(board, block))
         {
@@ -133,4 +132,56 @@ public partial class PuzzleCtrl
 
     private static bool IsIcePop(BlockHandler block) =>
         block.BlockType == BlockType.BLOCKER && block.BlockBlocker == BlockBlocker.CHAIN_DESTROY;
+
+    /// <summary>
+    /// A group piece's timed step as a routine object: after its wait, the spreading step, or with a completion the
+    /// leaving step. A group's pieces each run both, so they come from the thread's spares.
+    /// </summary>
+    private sealed class IcePopStep : SpareRoutine<IcePopStep>
+    {
+        private PuzzleCtrl? _ctrl;
+        private BlockHandler? _block;
+        private TaskCompletionSource<int>? _done;
+        private float _delay;
+        private bool _waited;
+
+        public static IcePopStep Take(PuzzleCtrl ctrl, BlockHandler block, float delay, TaskCompletionSource<int>? done)
+        {
+            var step = TakeSpare(static () => new IcePopStep());
+            step._ctrl = ctrl;
+            step._block = block;
+            step._delay = delay;
+            step._done = done;
+            step._waited = false;
+            return step;
+        }
+
+        protected override bool Step()
+        {
+            if (!_waited && _delay > 0f)
+            {
+                _waited = true;
+                Current = EffectRun.Wait(_delay);
+                return true;
+            }
+
+            if (_done is { } done)
+            {
+                _ctrl!.LeaveIcePop(_block!, done);
+            }
+            else
+            {
+                _ctrl!.SpreadIcePop(_block!);
+            }
+
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _ctrl = null;
+            _block = null;
+            _done = null;
+        }
+    }
 }

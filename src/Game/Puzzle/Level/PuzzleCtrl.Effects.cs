@@ -124,7 +124,7 @@ public partial class PuzzleCtrl
             case BlockBlocker.RECTANGLE_NEIGHBOR:
                 return RectangleEffect(block);
             case BlockBlocker.CHAIN_DESTROY:
-                _ = BlockAnimation.IcePopCrash(at, life);
+                BlockAnimation.StartIcePopCrash(at, life);
                 return VornConstants.Success;
             case BlockBlocker.SHIFTEL:
                 return BlockAnimation.NeonCrash(at, (BlockColor)block.Color);

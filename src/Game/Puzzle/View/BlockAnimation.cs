@@ -1,6 +1,7 @@
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using Tolven.Engine.Tasks;
 using VornPlatform;
 
@@ -210,30 +211,68 @@ public static partial class BlockAnimation
     private static int StrawberryCrashCore(Vector3 position) =>
         Take<StrawberryCrashHandler>("StrawberryCrash", position, default) is { } h ? h.Play() : Off;
 
-    /// <summary>An ice pop's break; the removing hit also breaks its chain 0.4 s of game time later (not awaited by callers).</summary>
+    /// <summary>An ice pop's break; the removing hit also breaks its chain 0.4 s of game time later, when the task ends.</summary>
     [Guarded]
     private static async Task<int> IcePopCrashCore(Vector3 position, int life)
     {
-        IcePopOneCrash(position);
+        StartIcePopCrash(position, life);
         if (life >= 1)
         {
             return VornConstants.Success;
         }
 
-        var context = PuzzleLevelContext.Current;
-        await Frame.DelayAsync(0.4);
-        var previous = PuzzleLevelContext.Current;
-        PuzzleLevelContext.MakeCurrent(context);
-        try
+        await Frame.DelayAsync(IcePopChainDelay);
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// <see cref="IcePopCrash"/> for a caller that does not wait for it (every removed ice pop of a group): the
+    /// chain's later break runs on a spare routine under the level of the call, with no task.
+    /// </summary>
+    [Guarded]
+    private static int StartIcePopCrashCore(Vector3 position, int life)
+    {
+        IcePopOneCrash(position);
+        if (life < 1)
         {
-            IcePopChainCrash(position);
-        }
-        finally
-        {
-            PuzzleLevelContext.MakeCurrent(previous);
+            EngineRuntime.Current.RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, IcePopChainBreak.Take(position)));
         }
 
         return VornConstants.Success;
+    }
+
+    private const float IcePopChainDelay = 0.4f;
+
+    /// <summary>The chain's break of a removed ice pop, after its delay in game time.</summary>
+    private sealed class IcePopChainBreak : SpareRoutine<IcePopChainBreak>
+    {
+        private Vector3 _position;
+        private bool _waited;
+
+        public static IcePopChainBreak Take(Vector3 position)
+        {
+            var b = TakeSpare(static () => new IcePopChainBreak());
+            b._position = position;
+            b._waited = false;
+            return b;
+        }
+
+        protected override bool Step()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = EffectRun.Wait(IcePopChainDelay);
+                return true;
+            }
+
+            IcePopChainCrash(_position);
+            return false;
+        }
+
+        protected override void Clear()
+        {
+        }
     }
 
     [Guarded]

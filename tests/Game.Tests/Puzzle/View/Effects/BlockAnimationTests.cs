@@ -116,24 +116,45 @@ public sealed class BlockAnimationTests : IDisposable
         Assert.Equal(2, EffectScope.Pools.IdleCount("NormalCrash"));
     }
 
-    [Fact]
-    public void TheIcePopBreaksItsChainFourTenthsOfASecondLaterOnlyOnTheRemovingHit()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheIcePopBreaksItsChainFourTenthsOfASecondLaterOnlyOnTheRemovingHit(bool awaited)
     {
-        _ = _s.Runtime.Start(() => BlockAnimation.IcePopCrash(Vector3.Zero, 1));
+        Task<int>? Crash(Vector3 at, int life)
+        {
+            if (awaited)
+            {
+                return _s.Runtime.Start(() => BlockAnimation.IcePopCrash(at, life));
+            }
+
+            Assert.Equal(VornConstants.Success, BlockAnimation.StartIcePopCrash(at, life));
+            return null;
+        }
+
+        _ = Crash(Vector3.Zero, 1);
         Assert.Single(EffectScope.Live<IcePopOneCrashHandler>());
         _s.Seconds(0.5f);
         Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
 
-        _s.Seconds(2f);
-        var task = _s.Runtime.Start(() => BlockAnimation.IcePopCrash(Vector3.Zero, 0));
-        Assert.Single(EffectScope.Live<IcePopOneCrashHandler>());
-        Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
-        _s.Seconds(0.35f);
-        Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
-        _s.Seconds(0.1f);
-        Assert.Single(EffectScope.Live<IcePopChainCrashHandler>());
-        Assert.True(task.IsCompleted);
-        Assert.Equal(VornConstants.Success, task.Result);
+        // Two removing hits at once (a group's pieces leave side by side), then one more after they broke.
+        for (var round = 0; round < 2; round++)
+        {
+            _s.Seconds(2f);
+            var task = Crash(Vector3.Zero, 0);
+            _ = Crash(Vector3.One, 0);
+            Assert.Equal(2, EffectScope.Live<IcePopOneCrashHandler>().Count);
+            Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
+            _s.Seconds(0.35f);
+            Assert.Empty(EffectScope.Live<IcePopChainCrashHandler>());
+            _s.Seconds(0.1f);
+            Assert.Equal(2, EffectScope.Live<IcePopChainCrashHandler>().Count);
+            if (task is not null)
+            {
+                Assert.True(task.IsCompleted);
+                Assert.Equal(VornConstants.Success, task.Result);
+            }
+        }
     }
 
     [Fact]
