@@ -75,17 +75,32 @@ public static class AllocationTrace
         Console.WriteLine($"level {level} move {move}: {total / Math.Max(1, rounds)} B a round on the thread over {rounds} rounds");
     }
 
-    /// <summary>The ready popup's second openings as its benchmark makes them, all between one pair of marks.</summary>
-    public static void RecordPopupOpenings(int openings)
+    /// <summary>
+    /// A popup's second openings as its benchmark makes them (the ready popup unless named), all between one pair of
+    /// marks; then as many again, each measured on its own, for the median opening and the openings that allocate
+    /// (the game's own once-a-minute work lands in one opening or another).
+    /// </summary>
+    public static void RecordPopupOpenings(int openings, string which)
     {
-        var bench = new PopupOpenBenchmark();
+        var bench = new PopupOpenBenchmark { Which = which };
         bench.Setup();
         for (var i = 0; i < 50; i++)
         {
             bench.SecondOpening();
         }
 
-        BetweenMarks(openings, "openings", bench.SecondOpening);
+        BetweenMarks(openings, "openings of " + which, bench.SecondOpening);
+        var each = new long[openings];
+        for (var i = 0; i < openings; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bench.SecondOpening();
+            each[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var allocating = each.Count(static b => b > 0);
+        Array.Sort(each);
+        Console.WriteLine($"each on its own: median {each[openings / 2]} B, {allocating} of {openings} openings allocate, the most {each[^1]} B");
         bench.Cleanup();
     }
 

@@ -7,8 +7,10 @@ using VornModule.Vicunel;
 namespace Tolven.Game.Bench;
 
 /// <summary>
-/// The ready popup on the game's own main page (<see cref="BenchGame"/>), as the level button opens it: shown
-/// with the current level, its opening animation played, closed with its closing one, frame by frame. The first
+/// The popups a player opens most, on the game's own pages (<see cref="BenchGame"/>): the ready popup as the level
+/// button opens it, with the current level, the store on its first tab and the settings over the main page, and
+/// the fail popup over the play page; each shown, its opening animation played, closed with its closing one,
+/// frame by frame. The first
 /// opening copies the registered template and releases the copy on close; the second shows the copy that
 /// stayed and keeps it. Target for the second: 0 B once warm.
 /// </summary>
@@ -16,14 +18,38 @@ namespace Tolven.Game.Bench;
 public class PopupOpenBenchmark
 {
     private BenchGame _game = null!;
-    private ReadyParams _ready = null!;
+    private string _name = ReadyPopup.PopupName;
+    private object? _param;
+
+    /// <summary>
+    /// Which popup the openings show: "ready" (the level button's), "store" (the store on its first tab), "settings"
+    /// (the main page's settings) or "fail" (the fail popup over the play page, as a failed level queues it).
+    /// </summary>
+    [Params("ready", "store", "settings", "fail")]
+    public string Which { get; set; } = "ready";
 
     [GlobalSetup]
     public void Setup()
     {
         _game = new BenchGame(new NullRenderBackend());
         var root = DataContainer<Data.Root>.Data ?? throw new InvalidOperationException("no level data");
-        _ready = new ReadyParams(root.currentLevel, false);
+        (_name, _param) = Which switch
+        {
+            "ready" => (ReadyPopup.PopupName, (object?)new ReadyParams(root.currentLevel, false)),
+            "store" => (StoreTablePopup.PopupName, null),
+            "settings" => (SettingPopup.PopupName, null),
+            "fail" => (FailPopup.PopupName, FailOnThePlayPage(root.currentLevel)),
+            _ => throw new ArgumentException("no such popup to open: " + Which),
+        };
+    }
+
+    // The play page with the current level, and the fail popup's parameter as a failure there gives it.
+    private FailParams FailOnThePlayPage(Data.LevelData? level)
+    {
+        var play = new Tolven.Pages.PlayParams { useBoosters = [Data.BoosterType.NONE, Data.BoosterType.NONE, Data.BoosterType.NONE], freeBooster = -1 };
+        _game.StepUntil(Tolven.UI.PageUtility.Change(Tolven.Pages.PlayPage.PageName, play));
+        var ctrl = Tolven.Pages.PlayPage.instance?.puzzleCtrl ?? throw new InvalidOperationException("the play page has no level");
+        return new FailParams(level, isTryAgain: true, isNext: false, ctrl.Missions);
     }
 
     [GlobalSetup(Target = nameof(SecondOpening))]
@@ -43,7 +69,7 @@ public class PopupOpenBenchmark
             OpenAndClose(destroy: false);
         }
 
-        Console.WriteLine($"// Second opening: {(GC.GetAllocatedBytesForCurrentThread() - before) / openings} B on the thread");
+        Console.WriteLine($"// Second opening of {Which}: {(GC.GetAllocatedBytesForCurrentThread() - before) / openings} B on the thread");
         PrintAnimationShare();
     }
 
@@ -54,13 +80,13 @@ public class PopupOpenBenchmark
     private void PrintAnimationShare()
     {
         var runtime = _game.Runtime;
-        PopupManager.Show(ReadyPopup.PopupName, _ready);
+        PopupManager.Show(_name, _param);
         while (PopupManager.IsChanging || PopupManager.CurrentPopup is null)
         {
             runtime.Step();
         }
 
-        var animation = PopupManager.CurrentPopup!.GetAnimation() ?? throw new InvalidOperationException("the ready popup has no animation");
+        var animation = PopupManager.CurrentPopup!.GetAnimation() ?? throw new InvalidOperationException("the popup " + _name + " has no animation");
         const int plays = 400;
         var bytes = new long[plays];
         long frames = 0;
@@ -109,7 +135,7 @@ public class PopupOpenBenchmark
     private long OpenAndClose(bool destroy)
     {
         var runtime = _game.Runtime;
-        PopupManager.Show(ReadyPopup.PopupName, _ready);
+        PopupManager.Show(_name, _param);
         long frames = 0;
         while (PopupManager.IsChanging || PopupManager.CurrentPopup is null)
         {

@@ -28,7 +28,7 @@ public static class Program
 
         if (args.Length >= 2 && args[0] == "--popup-openings")
         {
-            AllocationTrace.RecordPopupOpenings(int.Parse(args[1]));
+            AllocationTrace.RecordPopupOpenings(int.Parse(args[1]), args.Length >= 3 ? args[2] : "ready");
             return;
         }
 

@@ -87,7 +87,7 @@ public sealed class BlackFridayPopup : BasePopup<BlackFridayPopup.Param>, ICurta
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;
         Guard.Run(GuardLayer.Game, "BlackFridayPopup.SetUI", this, static p => p.SetUI());
         OrvashEvent.logEvent("show_bundle_popup", new List<object?> { "blackfriday" });

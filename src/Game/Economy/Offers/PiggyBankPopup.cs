@@ -102,7 +102,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
             LocalizationHelper.GetStringOrKey(descTexts[1]),
             LocalizationHelper.GetStringOrKey(descTexts[2]),
         ];
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;
         if (jewelStatus is not null)
         {

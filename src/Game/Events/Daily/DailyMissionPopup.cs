@@ -101,7 +101,7 @@ public sealed class DailyMissionPopup : NonParamPopup
     /// <summary>A claim's jewels (already in the wallet and logged) fly to the jewel bar; then the rows refresh.</summary>
     public void OnReward(int jewelAmount)
     {
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;
         if (jewelStatus is not null)
         {

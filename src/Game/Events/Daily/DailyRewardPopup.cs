@@ -85,7 +85,7 @@ public sealed class DailyRewardPopup : NonParamPopup
         base.OnWillEnter(param);
         VornLogger.Log("Enter DailyRewardPopup");
         PopupSounds.PlaySound("clear_level_arrive");
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         if (PlayPopupOverlay.Instance is { } overlay)
         {
             _jewelStatus = overlay.jewelStatus;

@@ -172,7 +172,7 @@ public sealed class DailySpinPopup : NonParamPopup
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         if (PlayPopupOverlay.Instance is { } overlay)
         {
             _jewelStatus = overlay.jewelStatus;

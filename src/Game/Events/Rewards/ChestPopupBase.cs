@@ -112,7 +112,7 @@ public abstract class ChestPopupBase<TParam> : BasePopup<TParam>, IChestPopup
         Granted = false;
         ChosenItems.Clear();
         PopupSounds.PlaySound(ArriveSound);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         if (PlayPopupOverlay.Instance is { } overlay)
         {
             overlay.IsAllStatusOn = false;

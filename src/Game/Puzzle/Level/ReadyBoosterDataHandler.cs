@@ -58,6 +58,14 @@ public sealed partial class ReadyBoosterDataHandler
     /// </summary>
     public static void ResetIndexOfRewardBoosterLeft() => WriteAndSave(USE_FREE_BOOSTER_REWARD_GIVEN, -1);
 
+    /// <summary>Back to a new handler's state: every slot free, no free booster and no video slot.</summary>
+    public void Clear()
+    {
+        Array.Clear(useBoosters);
+        freeBooster = -1;
+        videoItemIndex = -1;
+    }
+
     public bool IsNoneType(int index) => IsSlot(index) && useBoosters[index] == BoosterType.NONE;
 
     public bool IsItemType(int index) => IsSlot(index) && useBoosters[index] == BoosterType.ITEM;

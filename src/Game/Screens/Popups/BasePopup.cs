@@ -6,8 +6,8 @@ using VornPlatform;
 namespace Tolven.Popups;
 
 /// <summary>
-/// Base of the popups opened with a parameter record of type <typeparamref name="T"/>: each entry builds a fresh
-/// record from the object the popup was opened with, its canvas is bound to the main camera when the popup is
+/// Base of the popups opened with a parameter record of type <typeparamref name="T"/>: each entry fills a fresh
+/// record (or its own cleared one, see <see cref="IReusedParam"/>) from the object the popup was opened with, its canvas is bound to the main camera when the popup is
 /// made, and the close button clicks and closes the top popup with no value, releasing it.
 /// </summary>
 /// <remarks>
@@ -52,9 +52,31 @@ public abstract partial class BasePopup<T> : PopupHandler, IBasePopup
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        var record = new T();
+
+        // A record that can be cleared is the popup's own from its last entry; any other is made anew.
+        T record;
+        if (this.param is IReusedParam kept)
+        {
+            kept.Clear();
+            record = this.param;
+        }
+        else
+        {
+            record = new T();
+        }
+
         this.param = record;
         Guard.Run(GuardLayer.Module, "BasePopup.OnWillEnter", (popup: this, given: param), static s => s.popup.FillParam(s.given));
+    }
+
+    // A kept record is filled again at each entry: a copy of the popup must not fill its source's.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        if (param is IReusedParam)
+        {
+            param = default;
+        }
     }
 
     // Fills the record in its field, so a value record keeps what SetParam wrote even when it throws half-way.

@@ -122,7 +122,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
             RewardCoinJar.Instance = jar;
         }
 
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, true));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, true));
         PerformClear();
         CheckAndGatherCoinJar();
     }

@@ -155,7 +155,7 @@ public partial class FailPopup : BasePopup<FailParams>
         }
 
         // The hearts a retry costs and the jewels that buy boosters stand over the popup.
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         return VornConstants.Success;
     }
 

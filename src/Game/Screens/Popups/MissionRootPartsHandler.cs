@@ -24,8 +24,16 @@ public sealed class MissionRootPartsHandler : Behaviour
     /// <summary>The check mark of each slot, shown in place of the count once its goal is met.</summary>
     public GameObject[] missionChecks = [];
 
-    /// <summary>The goals the slots show since the last fill.</summary>
+    /// <summary>
+    /// The goals the slots show since the last fill. The handler keeps the array and its goals and fills them
+    /// again at the next fill: nobody outside the slots holds them (a running level's goals are only read).
+    /// </summary>
     public PuzzleMission[] Missions { get; private set; } = [];
+
+    // One goal and one icon parameter per slot, and one array per count of goals shown, kept from fill to fill.
+    private readonly PuzzleMission[] _slotGoals = new PuzzleMission[SlotCount];
+    private readonly PuzzleMission.MissionParamter[] _slotParameters = new PuzzleMission.MissionParamter[SlotCount];
+    private readonly PuzzleMission[]?[] _shownGoals = new PuzzleMission[]?[SlotCount + 1];
 
     /// <summary>
     /// Fills the slots from the level's goals and hides the rest. A fail popup's record shows what was left of
@@ -54,12 +62,12 @@ public sealed class MissionRootPartsHandler : Behaviour
     }
 
     // Each opening of a popup before or after a level fills the slots: the goals' parameters and what is left
-    // of each are read in place, with no closures to make.
+    // of each are read in place, into the slots' kept goals, with nothing made once every slot has been shown.
     private PuzzleMission[] Fill(LevelData level, bool withParameters, bool colorPotion, PuzzleMission[]? left)
     {
         var goals = level.missionInfo ?? [];
         var shown = Math.Min(goals.Length, missionSlots.Length);
-        var missions = new PuzzleMission[shown];
+        var missions = ShownGoals(shown);
         for (var i = 0; i < missionSlots.Length; i++)
         {
             missionSlots[i].SetActive(i < shown);
@@ -74,16 +82,16 @@ public sealed class MissionRootPartsHandler : Behaviour
                 place.AnchoredPosition = new Vector2((i - ((shown - 1) / 2f)) * SlotSpacing, 0f);
             }
 
-            var parameter = withParameters ? PuzzleMission.MissionParamter.Create(goals[i], colorPotion) : null;
-            missions[i] = new PuzzleMission();
-            missions[i].Init(goals[i], parameter);
+            // Without parameters the goal carries none; its icon is still picked from a plain one.
+            var icon = SlotParameter(i, goals[i], withParameters && colorPotion);
+            missions[i] = SlotGoal(i);
+            missions[i].Init(goals[i], withParameters ? icon : null);
             if (left is not null && i < left.Length && left[i] is { } remaining)
             {
                 missions[i].SetCountChange(remaining.count);
             }
 
-            missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], parameter ?? PuzzleMission.MissionParamter.Create(goals[i], false))
-                ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
+            missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], icon) ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
             if (!ShowsNumber(missionCounts[i].Value, missions[i].count))
             {
                 missionCounts[i].Value = missions[i].count.ToString(CultureInfo.InvariantCulture);
@@ -99,6 +107,33 @@ public sealed class MissionRootPartsHandler : Behaviour
         }
 
         return missions;
+    }
+
+    // The copier gives a copy its own arrays, but they would hold its source's goals: the copy makes its own.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        Array.Clear(_slotGoals);
+        Array.Clear(_slotParameters);
+        Array.Clear(_shownGoals);
+    }
+
+    private PuzzleMission[] ShownGoals(int shown) =>
+        shown < _shownGoals.Length ? _shownGoals[shown] ??= new PuzzleMission[shown] : new PuzzleMission[shown];
+
+    private PuzzleMission SlotGoal(int slot) => slot < SlotCount ? _slotGoals[slot] ??= new PuzzleMission() : new PuzzleMission();
+
+    private PuzzleMission.MissionParamter SlotParameter(int slot, MissionInfo goal, bool colorPotion)
+    {
+        if (slot >= SlotCount)
+        {
+            return PuzzleMission.MissionParamter.Create(goal, colorPotion);
+        }
+
+        var parameter = _slotParameters[slot] ??= new PuzzleMission.MissionParamter();
+        parameter.missionInfo = goal;
+        parameter.containsColorPosition = colorPotion;
+        return parameter;
     }
 
     /// <summary>Whether <paramref name="text"/> is <paramref name="number"/> (not negative) in plain digits, read without making a string.</summary>

@@ -52,6 +52,24 @@ public sealed partial class PlayPopupOverlay : OverlayHandler
     /// <summary>Which bars the overlay shows: each caller states all three.</summary>
     public sealed record Param(bool heartActive, bool jewelActive, bool coinActive)
     {
+        // The eight choices, made once: a popup's opening takes its record from here instead of making one.
+        private static readonly Param[] s_kept = MakeAll();
+
+        /// <summary>The shared record for these three bars (records compare by value, so sharing one is safe).</summary>
+        public static Param Of(bool heartActive, bool jewelActive, bool coinActive) =>
+            s_kept[(heartActive ? 4 : 0) | (jewelActive ? 2 : 0) | (coinActive ? 1 : 0)];
+
+        private static Param[] MakeAll()
+        {
+            var all = new Param[8];
+            for (var i = 0; i < all.Length; i++)
+            {
+                all[i] = new Param((i & 4) != 0, (i & 2) != 0, (i & 1) != 0);
+            }
+
+            return all;
+        }
+
         public bool IsHeartInfoActive => heartActive;
         public bool IsJewelInfoActive => jewelActive;
         public bool IsCoinInfoActive => coinActive;

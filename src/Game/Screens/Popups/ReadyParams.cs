@@ -3,7 +3,7 @@ using Data;
 namespace Tolven.Popups;
 
 /// <summary>The level-start popup's parameter: the level and whether it is offered as the next one.</summary>
-public sealed class ReadyParams : IConfigurationParam<ReadyParams>, IReadyTypes
+public sealed class ReadyParams : IConfigurationParam<ReadyParams>, IReadyTypes, IReusedParam
 {
     public ReadyParams()
     {
@@ -31,4 +31,10 @@ public sealed class ReadyParams : IConfigurationParam<ReadyParams>, IReadyTypes
     }
 
     public ReadyParams GetParam() => this;
+
+    public void Clear()
+    {
+        Level = null;
+        IsNext = false;
+    }
 }

@@ -137,6 +137,13 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
     }
 
+    // The slot state is kept from opening to opening: a copy of the popup must not share its source's.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        boosterData = new ReadyBoosterDataHandler();
+    }
+
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
@@ -163,7 +170,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         SetHardLevel();
         btnVideoAds?.SetActive(false);
         btnPlay?.SetActive(true);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         if (PlayPopupOverlay.Instance is { } overlay)
         {
             overlay.IsAllStatusOn = !IsTutorialActive;
@@ -188,10 +195,14 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         return VornConstants.Success;
     }
 
-    /// <summary>A fresh slot state: a booster granted by a video after a failure fills its slot alone.</summary>
+    /// <summary>
+    /// The popup's slot state made fresh again: a booster granted by a video after a failure fills its slot alone.
+    /// The state is the popup's own from one opening to the next; its answers carry copies of the slots.
+    /// </summary>
     public ReadyBoosterDataHandler BuildReadyBoosterData()
     {
-        var data = new ReadyBoosterDataHandler();
+        var data = boosterData;
+        data.Clear();
         if (ReadyBoosterDataHandler.IsRewardBoosterLeft)
         {
             data.SetVideoBoosterIndex(ReadyBoosterDataHandler.IndexOfRewardBoosterLeft);
@@ -392,7 +403,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
             return ShowHeartStore();
         }
 
-        var result = new ReadyResult { isPlay = true, useBoosters = boosterData.useBoosters, freeBooster = boosterData.freeBooster };
+        var result = Answer(play: true);
         var level = Level!;
         _answered = true;
         if (IsFreeBoosterOfferDue(level))
@@ -450,8 +461,12 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
 
         _answered = true;
-        PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = boosterData.useBoosters, freeBooster = boosterData.freeBooster }, true);
+        PopupManager.Close(Answer(play: false), true);
     }
+
+    /// <summary>The answer with the slots as they stand, in an array of its own: the popup clears its slots at its next opening.</summary>
+    private ReadyResult Answer(bool play) =>
+        new() { isPlay = play, useBoosters = (BoosterType[])boosterData.useBoosters.Clone(), freeBooster = boosterData.freeBooster };
 
     public override void OnClickClose()
     {

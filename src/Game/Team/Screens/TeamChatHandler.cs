@@ -449,7 +449,7 @@ public sealed partial class TeamChatHandler : TeamUIBase
             VornModule.TeamRef.TeamDBController.Instance.SetJoinRewarded(older.UId);
         }
 
-        VornModule.Vicunel.OverlayManager.Show(Tolven.Popups.PlayPopupOverlay.OverlayName, new Tolven.Popups.PlayPopupOverlay.Param(false, true, false));
+        VornModule.Vicunel.OverlayManager.Show(Tolven.Popups.PlayPopupOverlay.OverlayName, Tolven.Popups.PlayPopupOverlay.Param.Of(false, true, false));
         var bar = Tolven.Popups.PlayPopupOverlay.Instance?.jewelStatus;
         if (bar is not null)
         {

@@ -15,16 +15,36 @@ public sealed class PopupItem
         this.closeCallback = closeCallback;
     }
 
-    public IPopupHandler popup { get; }
+    public IPopupHandler popup { get; private set; }
 
-    public object? param { get; }
+    public object? param { get; private set; }
 
-    public Action<object?>? closeCallback { get; }
+    public Action<object?>? closeCallback { get; private set; }
 
     public PopupItem? nextPopupItem { get; set; }
 
     /// <summary>Told when the request never opens (dropped, or left behind by an immediate close).</summary>
-    internal Action? NotShownCallback { get; init; }
+    internal Action? NotShownCallback { get; set; }
+
+    /// <summary>Fills an item kept from a finished close for a new request.</summary>
+    internal void Refill(IPopupHandler popup, object? param, Action<object?>? closeCallback, Action? notShown)
+    {
+        this.popup = popup;
+        this.param = param;
+        this.closeCallback = closeCallback;
+        NotShownCallback = notShown;
+        nextPopupItem = null;
+    }
+
+    /// <summary>Lets go of what the finished request held, so a kept item keeps no popup, parameter or callback alive.</summary>
+    internal void Clear()
+    {
+        popup = null!;
+        param = null;
+        closeCallback = null;
+        NotShownCallback = null;
+        nextPopupItem = null;
+    }
 
     /// <summary>Appends the item at the end of this item's chain.</summary>
     public int QueuePopup(PopupItem popupItem)

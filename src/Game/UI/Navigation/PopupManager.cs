@@ -339,7 +339,7 @@ public static partial class PopupManager
             return VornConstants.Fail;
         }
 
-        return await ShowInternal(new PopupItem(popup, param, closeCallback) { NotShownCallback = notShown }).ConfigureAwait(false);
+        return await ShowInternal(s_state.TakeItem(popup, param, closeCallback, notShown)).ConfigureAwait(false);
     }
 
     [Guarded(GuardedAccess.Private)]
@@ -355,7 +355,7 @@ public static partial class PopupManager
             return VornConstants.Fail;
         }
 
-        return await QueueInternal(new PopupItem(popup, param, closeCallback) { NotShownCallback = notShown }).ConfigureAwait(false);
+        return await QueueInternal(s_state.TakeItem(popup, param, closeCallback, notShown)).ConfigureAwait(false);
     }
 
     [Guarded(GuardedAccess.Private)]
@@ -506,6 +506,10 @@ public static partial class PopupManager
         await Animate(item.popup, inAnim: false).ConfigureAwait(false);
         CloseAfter(item, param);
         await CheckNextPopup(item).ConfigureAwait(false);
+
+        // The item is off the stack and its follower is open or queued elsewhere: nothing refers to it any more.
+        // A road that failed on the way never gets here, and its item is simply left to the collector.
+        s_state.KeepItem(item);
         return VornConstants.Success;
     }
 
@@ -646,6 +650,28 @@ public static partial class PopupManager
 
         // The nodes of popups taken off the stack, for the next popups shown: a popup's opening makes no node.
         private readonly Stack<LinkedListNode<PopupItem>> _freeNodes = new();
+
+        // The items of closes that ended, for the next requests: a warm opening makes no item either.
+        private readonly Stack<PopupItem> _freeItems = new();
+
+        /// <summary>An item for a new request, kept from an ended close when there is one.</summary>
+        public PopupItem TakeItem(IPopupHandler popup, object? param, Action<object?>? closeCallback, Action? notShown)
+        {
+            if (!_freeItems.TryPop(out var item))
+            {
+                return new PopupItem(popup, param, closeCallback) { NotShownCallback = notShown };
+            }
+
+            item.Refill(popup, param, closeCallback, notShown);
+            return item;
+        }
+
+        /// <summary>Keeps the item of an ended close for a later <see cref="TakeItem"/>.</summary>
+        public void KeepItem(PopupItem item)
+        {
+            item.Clear();
+            _freeItems.Push(item);
+        }
 
         /// <summary>Puts the item on top of the stack.</summary>
         public void Push(PopupItem item)

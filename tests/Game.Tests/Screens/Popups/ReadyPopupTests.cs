@@ -164,6 +164,43 @@ public sealed class ReadyPopupTests : RoadFixture
     }
 
     [Fact]
+    public void AKeptPopupShownAgain_StartsWithFreshSlotsAndTheNewLevel_AndItsAnswerKeepsItsOwnSlots()
+    {
+        Wallet.SetItem(Bomb, 1);
+        Level(5).missionInfo = [new MissionInfo { missionType = 1, type = 1, blockColor = 1, missionCount = 12 }];
+        Level(6).missionInfo =
+        [
+            new MissionInfo { missionType = 1, type = 1, blockColor = 2, missionCount = 30 },
+            new MissionInfo { missionType = 1, type = 1, blockColor = 3, missionCount = 8 },
+        ];
+        Run(() => PopupManager.Show(ReadyPopup.PopupName, new ReadyParams(Level(6), true)));
+        Settle();
+        var popup = Assert.IsType<ReadyPopup>(PopupManager.CurrentPopup);
+        Tap(1, popup);
+        Run(() => PopupManager.Close(null, false));
+        Settle();
+
+        // The same popup object entered again, for another level.
+        object? answer = null;
+        Run(() => PopupManager.Show(ReadyPopup.PopupName, new ReadyParams(Level(5), false), closed => answer = closed));
+        Settle();
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        Assert.Same(Level(5), popup.Level);
+        Assert.False(popup.param!.IsNext);
+        Assert.True(popup.boosterData.IsNoneType(1));
+        Assert.Equal([true, false, false], popup.missionRootHandler!.missionSlots.Select(s => s.ActiveSelf));
+        Assert.Equal("12", popup.missionRootHandler.missionCounts[0].Value);
+
+        // The answer carries the slots as they stood, whatever the popup's own slots do after it.
+        Tap(1, popup);
+        Run(() => popup.playPress!.Press());
+        Settle();
+        var played = Assert.IsType<ReadyResult>(answer);
+        popup.boosterData.Clear();
+        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], played.useBoosters);
+    }
+
+    [Fact]
     public void Booster_WithNoneInTheWallet_OpensTheStore_AndStaysUnchosen()
     {
         var store = KitPopup.Make(ItemStorePopup.PopupName);

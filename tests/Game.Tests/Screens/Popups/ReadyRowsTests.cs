@@ -128,6 +128,34 @@ public sealed class ReadyRowsTests : CommonPopupFixture
         Assert.Null(goals.Missions[0].Parameter);
     }
 
+    [Fact]
+    public void TheGoalRowFilledAgain_StartsEachGoalAfresh_AndACopyFillsItsOwnGoals()
+    {
+        var goals = Goals();
+        goals.SetMission(new ReadyParams(new LevelData { missionInfo = [Bubbles, BubbleMakers, Reds] }, false));
+        Assert.Same(goals.Missions[1], goals.Missions[0].bathMission);
+
+        // A running level's row: one goal, no pairing, no icon parameter, the count left.
+        goals.SetMissionBy(new LevelData { missionInfo = [Reds] }, [new PuzzleMission(Reds) { count = 5 }]);
+        var running = Assert.Single(goals.Missions);
+        Assert.Null(running.bathMission);
+        Assert.Null(running.Parameter);
+        Assert.Equal(5, running.count);
+        Assert.Equal([true, false, false], goals.missionSlots.Select(s => s.ActiveSelf));
+
+        goals.SetMission(new ReadyParams(new LevelData { missionInfo = [Reds, Bubbles] }, false));
+        Assert.Equal([30, 12], goals.Missions.Select(m => m.count));
+        Assert.Equal([Reds, Bubbles], goals.Missions.Select(m => m.Parameter!.missionInfo));
+        Assert.All(goals.Missions, m => Assert.Null(m.bathMission));
+
+        // A copy of a filled row fills goals of its own; its source's stay as they were.
+        var copy = EngineObject.Instantiate(goals.GameObject).GetComponent<MissionRootPartsHandler>()!;
+        copy.SetMissionBy(new LevelData { missionInfo = [BubbleMakers, Reds] }, [new PuzzleMission(BubbleMakers) { count = 1 }]);
+        Assert.Equal([1, 30], copy.Missions.Select(m => m.count));
+        Assert.Equal([30, 12], goals.Missions.Select(m => m.count));
+        Assert.Equal([Reds, Bubbles], goals.Missions.Select(m => m.missionInfo));
+    }
+
     private static BoosterRootPartsHandler Row()
     {
         var canvas = new GameObject("Canvas", typeof(RectTransform));

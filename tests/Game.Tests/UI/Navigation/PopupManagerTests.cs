@@ -120,6 +120,42 @@ public sealed class PopupManagerTests : PopupFixture
     }
 
     [Fact]
+    public void RequestsAfterEndedCloses_CarryOnlyTheirOwnParameterCallbackAndFollowers()
+    {
+        Register("A", animationFrames: 1);
+        Register("B", animationFrames: 1);
+        Register("C", animationFrames: 1);
+        string[] round =
+        [
+            "A:WillEnter(a)", "A:AnimIn", "A:DidEnter(a)", "A:WillLeave", "A:AnimOut", "A:DidLeave", "A:closed(a-done)",
+            "B:WillEnter(b)", "B:AnimIn", "B:DidEnter(b)",
+            "C:WillEnter(c)", "C:AnimIn", "C:DidEnter(c)", "C:WillLeave", "C:AnimOut", "C:DidLeave", "C:closed(c-done)",
+            "B:WillLeave", "B:AnimOut", "B:DidLeave", "B:closed(b-done)",
+        ];
+
+        // Each round's requests come after closes that ended in the round before.
+        for (var i = 0; i < 3; i++)
+        {
+            Log.Clear();
+            Run(() => PopupManager.Show("A", "a", Closed("A")));
+            Run(() => PopupManager.Queue("B", "b", Closed("B")));
+            Settle();
+            Run(() => PopupManager.Close("a-done", destroy: false));
+            Settle();
+            Run(() => PopupManager.Show("C", "c", Closed("C")));
+            Settle();
+            Run(() => PopupManager.Close("c-done", destroy: false));
+            Settle();
+            Assert.Equal(["B"], OpenNames);
+            Run(() => PopupManager.Close("b-done", destroy: false));
+            Settle();
+
+            Assert.Equal(round, Log);
+            Assert.Empty(OpenNames);
+        }
+    }
+
+    [Fact]
     public void ACloseCallbackThatOpensAnotherPopup_PutsTheQueuedOnesBehindIt()
     {
         Register("A");

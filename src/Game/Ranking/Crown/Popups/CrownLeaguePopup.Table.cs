@@ -324,7 +324,7 @@ public sealed partial class CrownLeaguePopup
                 case CrownLeagueListItem.JewelId:
                     if (!OverlayManager.IsActive(PlayPopupOverlay.OverlayName))
                     {
-                        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, true));
+                        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, true));
                         await Frame.NextAsync(ct);
                         OverlayStatusInfo.ToggleAllStatusInteractable(false);
                         await Frame.FramesAsync(JewelOverlayFrames, ct);

@@ -129,7 +129,7 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
 
     protected virtual void SetUpPopupOverlayStatus()
     {
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;
         if (jewelStatus is not null)
         {

@@ -241,7 +241,7 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
     private int EnterCore()
     {
         prevPlayPopupOverlayActivity = OverlayManager.IsActive(PlayPopupOverlay.OverlayName);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         heartStatus = PlayPopupOverlay.Instance?.heartStatus;
         if (heartStatus is not null)
         {

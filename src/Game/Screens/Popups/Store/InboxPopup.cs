@@ -129,7 +129,7 @@ public sealed partial class InboxPopup : NonParamPopup, ICurtainClickListener
     [Guarded]
     private int EnterCore()
     {
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, false, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, false, false));
         _heartStatus = PlayPopupOverlay.Instance?.heartStatus;
         if (_heartStatus is not null)
         {

@@ -81,7 +81,7 @@ public sealed partial class ItemStorePopup : BasePopup<ItemStorePopup.Param>
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         if (PlayPopupOverlay.Instance?.jewelStatus is { } jewels)
         {
             jewels.WillBlockStoreButton = true;

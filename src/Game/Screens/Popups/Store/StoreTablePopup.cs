@@ -143,7 +143,7 @@ public sealed partial class StoreTablePopup : NonParamPopup
             OverlayManager.Close(PlayPopupOverlay.OverlayName);
         }
 
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         var overlay = PlayPopupOverlay.Instance;
         jewelStatus = overlay?.jewelStatus;
         heartStatus = overlay?.heartStatus;
@@ -182,7 +182,7 @@ public sealed partial class StoreTablePopup : NonParamPopup
         PlayPopupOverlay.CloseWhenPopupDidLeave(false);
         if (prevStatusOverlayActives is { } actives && prevStatusOverlayBlocks is { } blocks)
         {
-            OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(actives[0], actives[1], actives[2]));
+            OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(actives[0], actives[1], actives[2]));
             if (PlayPopupOverlay.Instance is { } overlay)
             {
                 OverlayStatusInfo?[] bars = [overlay.heartStatus, overlay.jewelStatus, overlay.coinStatus];

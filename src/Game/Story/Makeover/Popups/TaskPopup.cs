@@ -92,7 +92,7 @@ public sealed partial class TaskPopup : NonParamPopup
     {
         IsReady = false;
         UIShowerEventHandler.HideUI(true);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, false, true));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, false, true));
         var roomIndex = MakeoverHelper.GetLastOpenedRoomIndex();
         var room = MakeoverHelper.Data.Rooms[roomIndex];
         if (title is not null)

@@ -188,7 +188,7 @@ public sealed partial class MainPageCheatView : Behaviour
     {
         if (!OverlayManager.IsActive(PlayPopupOverlay.OverlayName))
         {
-            OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, true));
+            OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, true));
             await Frame.FramesAsync(OverlayLayoutFrames);
         }
 

@@ -191,7 +191,7 @@ public sealed class SeasonPassRewardView : Behaviour
         {
             var (item, amount) = (id, id == RewardGrant.InfinityHeart ? count * SeasonPassManager.InfinityMinutesPerUnit : count);
             var currency = item is RewardGrant.InfinityHeart or ItemIds.Jewel or ItemIds.Coin;
-            OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(currency, currency, currency));
+            OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(currency, currency, currency));
             var overlay = PlayPopupOverlay.Instance;
             OverlayStatusInfo? bar = item switch
             {

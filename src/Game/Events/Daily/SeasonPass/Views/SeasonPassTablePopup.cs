@@ -376,7 +376,7 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
         manager.ClaimEndStep();
         endSeasonRewardButton!.GameObject.SetActive(false);
         endSeasonRewardCheckImage!.SetActive(manager.IsEndStepClaimed);
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(true, true, true));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, true));
         if (PlayPopupOverlay.Instance?.jewelStatus is { } jewels)
         {
             jewels.WillBlockStoreButton = true;

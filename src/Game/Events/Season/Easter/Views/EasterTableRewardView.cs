@@ -156,7 +156,7 @@ public partial class EasterTableRewardView : Behaviour, IEasterEventRewardView
     [Guarded(GuardedAccess.Private)]
     private async Task<int> GainAnimOfCore(REWARD_ITEM kind)
     {
-        OverlayManager.Show(PlayPopupOverlay.OverlayName, new PlayPopupOverlay.Param(false, true, false));
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         if (PlayPopupOverlay.Instance is { } overlay)
         {
             overlay.IsAllStatusOn = false;
