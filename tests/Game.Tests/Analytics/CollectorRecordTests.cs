@@ -44,6 +44,42 @@ public sealed class CollectorRecordTests : IDisposable
         Assert.Equal(AnalyticsUtils.Escape(SwiftrecDataBuilder.FormatDate(utc)), SwiftrecDataBuilder.EscapedDate(utc));
     }
 
+    [Fact]
+    public void ARecordsJournalLine_IsWrittenAsBefore_AndReadBackAfterARestart()
+    {
+        var path = Path.Combine(_f.QueueFolder, "golden.journal");
+        var record = new LogSchema
+        {
+            LogSchemaId = Guid.Parse("0f1e2d3c-4b5a-6978-8796-a5b4c3d2e1f0"),
+            TimeStamp = new DateTime(2026, 12, 31, 8, 0, 59, 123, DateTimeKind.Utc),
+            EventName = "AEO_SKAN_5",
+            Log = new OrderedDictionary<string, string>(StringComparer.Ordinal)
+            {
+                ["event"] = "AEO_SKAN_5",
+                ["logdate"] = "2026-12-31%2008%3A00%3A59%20GMT",
+                ["o"] = "quote\" back\\slash <tag> & é 😀 \t\u0001",
+                ["v1"] = string.Empty,
+            },
+            TryCount = 0,
+        };
+        var db = new MemoryDataBase(new DurableQueue(path, 10));
+        Assert.Equal(VornPlatform.VornConstants.Success, db.GetCollection<LogSchema>("swiftrec")!.Insert(record));
+
+        var journal = "A\t0f1e2d3c4b5a69788796a5b4c3d2e1f0\t" + GoldenLine + "\n";
+        Assert.Equal(journal, File.ReadAllText(path, new System.Text.UTF8Encoding(false, true)));
+        var reread = Assert.Single(new MemoryDataBase(new DurableQueue(path, 10)).GetCollection<LogSchema>("swiftrec")!.Query());
+
+        // Opening compacts the journal: the line is written again as it was.
+        Assert.Equal(journal, File.ReadAllText(path, new System.Text.UTF8Encoding(false, true)));
+        Assert.Equal(
+            (record.LogSchemaId, record.TimeStamp, record.EventName, string.Join("&", record.Log)),
+            (reread.LogSchemaId, reread.TimeStamp, reread.EventName, string.Join("&", reread.Log)));
+    }
+
+    // The line as the collector's journal has always written it.
+    private const string GoldenLine =
+        "{\"id\":\"0f1e2d3c-4b5a-6978-8796-a5b4c3d2e1f0\",\"ts\":\"2026-12-31T08:00:59.123Z\",\"e\":\"AEO_SKAN_5\",\"tries\":0,\"log\":[[\"event\",\"AEO_SKAN_5\"],[\"logdate\",\"2026-12-31%2008%3A00%3A59%20GMT\"],[\"o\",\"quote\\u0022 back\\\\slash \\u003Ctag\\u003E \\u0026 \\u00E9 \\uD83D\\uDE00 \\t\\u0001\"],[\"v1\",\"\"]]}";
+
     private static OrderedDictionary<string, string> Record(SwiftrecDataBuilder builder)
     {
         Assert.True(builder.TryCreateFlechetLogSavingData("e", new OrderedDictionary<string, string> { ["v1"] = "a b" }, out var schema));

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using VornPlatform.Diagnostics;
@@ -16,12 +17,15 @@ public sealed class DurableQueue
     private const char Add = 'A';
     private const char Del = 'D';
 
-    private readonly object _gate = new();
-    private readonly OrderedDictionary<Guid, string> _entries = new();
+    private static readonly UTF8Encoding s_utf8 = new(false);
 
-    // The lines of one append, kept between appends (under the gate): a record's line is most of a kilobyte.
-    private readonly StringBuilder _lines = new(1024);
-    private readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
+    private readonly object _gate = new();
+
+    // Each entry as the UTF-8 text of its journal line, which is what compaction writes again.
+    private readonly OrderedDictionary<Guid, byte[]> _entries = new();
+
+    // The bytes of one append, kept between appends (under the gate): a record's line is most of a kilobyte.
+    private readonly ArrayBufferWriter<byte> _lines = new(2048);
     private int _journalLines;
 
     public DurableQueue(string path, int capacity)
@@ -59,7 +63,7 @@ public sealed class DurableQueue
     {
         lock (_gate)
         {
-            return _entries.ToList();
+            return _entries.Select(static e => KeyValuePair.Create(e.Key, s_utf8.GetString(e.Value))).ToList();
         }
     }
 
@@ -79,25 +83,41 @@ public sealed class DurableQueue
             throw new ArgumentException("one line only", nameof(payload));
         }
 
+        return Enqueue(id, s_utf8.GetBytes(payload).AsSpan());
+    }
+
+    /// <summary>Stores the entry given as UTF-8 text (one line); false when it could not be written (logged).</summary>
+    public bool Enqueue(Guid id, ReadOnlySpan<byte> utf8Payload)
+    {
+        if (utf8Payload.Contains((byte)'\n'))
+        {
+            throw new ArgumentException("one line only", nameof(utf8Payload));
+        }
+
         lock (_gate)
         {
-            var lines = _lines.Clear();
+            var lines = _lines;
+            lines.ResetWrittenCount();
             var dropped = 0;
             while (_entries.Count >= Capacity)
             {
                 var oldest = _entries.GetAt(0).Key;
                 _entries.RemoveAt(0);
-                lines.Append(Del).Append('\t').Append(oldest.ToString("N")).Append('\n');
+                AppendMark(lines, Del, oldest);
+                Append(lines, "\n"u8);
                 dropped++;
             }
 
-            lines.Append(Add).Append('\t').Append(id.ToString("N")).Append('\t').Append(payload).Append('\n');
-            if (!Write(lines, dropped + 1))
+            AppendMark(lines, Add, id);
+            Append(lines, "\t"u8);
+            Append(lines, utf8Payload);
+            Append(lines, "\n"u8);
+            if (!Write(lines.WrittenSpan, dropped + 1))
             {
                 return false;
             }
 
-            _entries[id] = payload;
+            _entries[id] = utf8Payload.ToArray();
             if (dropped > 0)
             {
                 DroppedCount += dropped;
@@ -118,7 +138,10 @@ public sealed class DurableQueue
                 return false;
             }
 
-            Write(_lines.Clear().Append(Del).Append('\t').Append(id.ToString("N")).Append('\n'), 1);
+            _lines.ResetWrittenCount();
+            AppendMark(_lines, Del, id);
+            Append(_lines, "\n"u8);
+            Write(_lines.WrittenSpan, 1);
             if (_journalLines > 64 && _journalLines > 4 * _entries.Count)
             {
                 Compact();
@@ -172,7 +195,7 @@ public sealed class DurableQueue
 
                 if (parts[0][0] == Add && parts.Length == 3)
                 {
-                    _entries[id] = parts[2];
+                    _entries[id] = s_utf8.GetBytes(parts[2]);
                 }
                 else if (parts[0][0] == Del)
                 {
@@ -194,19 +217,31 @@ public sealed class DurableQueue
         }
     }
 
-    private bool Write(StringBuilder text, int lines)
+    /// <summary>"A\tID" or "D\tID": the line's mark and the entry's id (32 hex digits).</summary>
+    private static void AppendMark(ArrayBufferWriter<byte> lines, char mark, Guid id)
+    {
+        var span = lines.GetSpan(34);
+        span[0] = (byte)mark;
+        span[1] = (byte)'\t';
+        id.TryFormat(span[2..], out var written, "N");
+        lines.Advance(2 + written);
+    }
+
+    private static void Append(ArrayBufferWriter<byte> lines, ReadOnlySpan<byte> bytes) => lines.Write(bytes);
+
+    private bool Write(ReadOnlySpan<byte> text, int lines)
     {
         try
         {
             try
             {
-                Append(text);
+                AppendToFile(text);
             }
             catch (DirectoryNotFoundException)
             {
                 // The folder is made on the first write, and again if it went away since.
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-                Append(text);
+                AppendToFile(text);
             }
 
             _journalLines += lines;
@@ -219,27 +254,11 @@ public sealed class DurableQueue
         }
     }
 
-    /// <summary>One append in one write, straight to the file's handle (no stream or buffer), encoded into a lent array.</summary>
-    private void Append(StringBuilder text)
+    /// <summary>One append in one write, straight to the file's handle (no stream or buffer).</summary>
+    private void AppendToFile(ReadOnlySpan<byte> text)
     {
-        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
-        try
-        {
-            var count = 0;
-            _utf8.Reset();
-            foreach (var chunk in text.GetChunks())
-            {
-                count += _utf8.GetBytes(chunk.Span, bytes.AsSpan(count), flush: false);
-            }
-
-            count += _utf8.GetBytes(ReadOnlySpan<char>.Empty, bytes.AsSpan(count), flush: true);
-            using var handle = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            RandomAccess.Write(handle, bytes.AsSpan(0, count), RandomAccess.GetLength(handle));
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
-        }
+        using var handle = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        RandomAccess.Write(handle, text, RandomAccess.GetLength(handle));
     }
 
     /// <summary>Writes the live entries to a new file and renames it over the journal.</summary>
@@ -249,13 +268,20 @@ public sealed class DurableQueue
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            var sb = new StringBuilder();
-            foreach (var (id, payload) in _entries)
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                sb.Append(Add).Append('\t').Append(id.ToString("N")).Append('\t').Append(payload).Append('\n');
+                var line = new ArrayBufferWriter<byte>(64);
+                foreach (var (id, payload) in _entries)
+                {
+                    line.ResetWrittenCount();
+                    AppendMark(line, Add, id);
+                    Append(line, "\t"u8);
+                    file.Write(line.WrittenSpan);
+                    file.Write(payload);
+                    file.WriteByte((byte)'\n');
+                }
             }
 
-            File.WriteAllText(temp, sb.ToString(), new UTF8Encoding(false));
             File.Move(temp, Path, overwrite: true);
             _journalLines = _entries.Count;
         }

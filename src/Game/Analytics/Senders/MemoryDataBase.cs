@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using AnalyticsBase;
 using VornPlatform.Diagnostics;
@@ -60,7 +59,10 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
     private void OnInserted(LogSchema record)
     {
         var journal = _journal!;
-        journal.Enqueue(record.LogSchemaId, Write(record));
+        lock (_line)
+        {
+            journal.Enqueue(record.LogSchemaId, Write(record));
+        }
 
         // The journal dropped its oldest entries when full; the list follows it.
         while (list.Count > journal.Capacity)
@@ -71,36 +73,34 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
     }
 
     // The journal line of a record is written on the thread of the event (an event a minute on an idle page):
-    // straight into a kept buffer, so the line's text is its only new object. It reads as a Stored.
+    // straight into a kept buffer, handed to the journal as it stands. It reads as a Stored.
     private readonly ArrayBufferWriter<byte> _line = new(2048);
     private Utf8JsonWriter? _lineWriter;
 
-    private string Write(LogSchema r)
+    /// <summary>The record's line in the kept buffer; the caller holds the buffer's lock while it uses the bytes.</summary>
+    private ReadOnlySpan<byte> Write(LogSchema r)
     {
-        lock (_line)
+        _line.ResetWrittenCount();
+        var json = _lineWriter ??= new Utf8JsonWriter(_line);
+        json.Reset(_line);
+        json.WriteStartObject();
+        json.WriteString(s_id, r.LogSchemaId);
+        json.WriteString(s_ts, r.TimeStamp);
+        json.WriteString(s_e, r.EventName);
+        json.WriteNumber(s_tries, r.TryCount);
+        json.WriteStartArray(s_log);
+        foreach (var (key, value) in r.Log)
         {
-            _line.ResetWrittenCount();
-            var json = _lineWriter ??= new Utf8JsonWriter(_line);
-            json.Reset(_line);
-            json.WriteStartObject();
-            json.WriteString(s_id, r.LogSchemaId);
-            json.WriteString(s_ts, r.TimeStamp);
-            json.WriteString(s_e, r.EventName);
-            json.WriteNumber(s_tries, r.TryCount);
-            json.WriteStartArray(s_log);
-            foreach (var (key, value) in r.Log)
-            {
-                json.WriteStartArray();
-                json.WriteStringValue(key);
-                json.WriteStringValue(value);
-                json.WriteEndArray();
-            }
-
+            json.WriteStartArray();
+            json.WriteStringValue(key);
+            json.WriteStringValue(value);
             json.WriteEndArray();
-            json.WriteEndObject();
-            json.Flush();
-            return Encoding.UTF8.GetString(_line.WrittenSpan);
         }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+        json.Flush();
+        return _line.WrittenSpan;
     }
 
     private static readonly JsonEncodedText s_id = JsonEncodedText.Encode(nameof(Stored.id));
