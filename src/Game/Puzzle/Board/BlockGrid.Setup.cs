@@ -65,8 +65,10 @@ public partial class BlockGrid
         blocks = new BlockHandler?[rows, cols];
         lastCreatedBlocks = new BlockHandler?[Coordinate.width];
 
-        // Each cell's piece and layer go under the board, and a row of new pieces above it as they fall in.
-        Transform.EnsureChildCapacity(Transform.ChildCount + (2 * rows * cols) + rows);
+        // Each cell's piece and layer go under the board, with room for the pieces a turn adds while the ones it
+        // removed wait a frame to go back to their pool: half a board more (with a row's worth only, every other
+        // level's table was doubled in its first turns).
+        Transform.EnsureChildCapacity(Transform.ChildCount + (2 * rows * cols) + (rows * cols / 2));
         noticors.Clear();
         covers.Clear();
     }

@@ -63,9 +63,6 @@ public sealed class PuzzleLevelContext
     /// <summary>Block sound names queued since the last flush.</summary>
     internal List<string> SoundPlayList { get; } = new(SoundRoom);
 
-    /// <summary>Scratch of the flush's de-duplication, kept so a flush allocates nothing.</summary>
-    internal HashSet<string> SoundSeen { get; } = new(SoundRoom, StringComparer.Ordinal);
-
     /// <summary>
     /// The calling thread's own slot of the current level (null before the thread made or read one), for a
     /// caller that reads and puts back the current level around each step: the slot is found once, not per access.
@@ -82,6 +79,16 @@ public sealed class PuzzleLevelContext
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static PuzzleLevelContext MakeFresh() => t_current = new PuzzleLevelContext();
 
-    /// <summary>Starts a fresh level context on the calling thread (default geometry, empty queue, an unseeded source).</summary>
-    public static void ResetState() => t_current = new PuzzleLevelContext();
+    /// <summary>
+    /// Starts a fresh level context on the calling thread (default geometry, empty queue, an unseeded source): the
+    /// last one is dropped and the next read of <see cref="Current"/> makes the fresh one, so a reset followed by a
+    /// level that puts in a context of its own makes none in between.
+    /// </summary>
+    public static void ResetState() => t_current = null;
+
+    /// <summary>
+    /// The event hub of the calling thread's current level, or null where none is current (a fresh context's hub
+    /// would hold no listeners): read without making a context only to look at its hub.
+    /// </summary>
+    internal static PuzzleCtrlEventHub? CurrentEvents => t_current?.Events;
 }

@@ -172,7 +172,7 @@ public sealed class PlayScreen
 
         // A level context of its own: geometry, events and random source start clean, so a level replays from its
         // seed; the listeners from outside the level (a season event's) carry over to its hub.
-        var outside = PuzzleLevelContext.Current.Events;
+        var outside = PuzzleLevelContext.CurrentEvents;
         PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new SeededRandomSource(seed), PuzzleCtrlEventHub.CarryingListenersOf(outside)));
         FitCamera(level, camera);
 
