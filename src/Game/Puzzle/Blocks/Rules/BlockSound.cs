@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Data;
 using VornPlatform.Diagnostics;
 
@@ -118,7 +119,7 @@ public static class BlockSound
             return;
         }
 
-        Distinct(list, context.SoundSeen);
+        Distinct(list);
         try
         {
             for (var i = 0; i < list.Count; i++)
@@ -164,20 +165,34 @@ public static class BlockSound
         return names[index].Length == 0 ? null : names[index];
     }
 
-    // Keeps each name at its first position, in place.
-    private static void Distinct(List<string> list, HashSet<string> seen)
+    // Keeps each name at its first position, in place. A frame queues a handful of names, mostly the same few
+    // again, so each is looked for among the names kept so far (ordinal, as the table's names are compared).
+    private static void Distinct(List<string> list)
     {
-        seen.Clear();
+        var names = CollectionsMarshal.AsSpan(list);
         var write = 0;
-        for (var read = 0; read < list.Count; read++)
+        for (var read = 0; read < names.Length; read++)
         {
-            if (seen.Add(list[read]))
+            var name = names[read];
+            if (!Kept(names[..write], name))
             {
-                list[write++] = list[read];
+                names[write++] = name;
             }
         }
 
         list.RemoveRange(write, list.Count - write);
-        seen.Clear();
+    }
+
+    private static bool Kept(ReadOnlySpan<string> kept, string name)
+    {
+        foreach (var k in kept)
+        {
+            if (string.Equals(k, name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
