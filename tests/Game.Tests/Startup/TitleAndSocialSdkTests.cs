@@ -26,6 +26,26 @@ public sealed class TitleAndSocialSdkTests
         Assert.Same(LoadingArt.Get(LoadingArt.TitleLayer(look, 1)), title.titleTestImage!.Sprite);
         Assert.Same(LoadingArt.Get(LoadingArt.TitleLayer(look, 2)), title.titleBarImage!.Sprite);
         Assert.Same(LoadingArt.Get(LoadingArt.TitleLayer(look, 3)), title.titleDesignImage!.Sprite);
+
+        // The look painted ahead of the first frame is the one the title takes.
+        Assert.Equal(look, LoadingArt.LookOn(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_look_not_painted_ahead_is_packed_for_its_sizes_and_painted_the_same_when_drawn(int look)
+    {
+        var described = LoadingArt.DescribeLook(look);
+        Assert.DoesNotContain(described, s => s.Image.IsPainted);
+
+        var painted = LoadingArt.PaintLook(look);
+        Assert.Equal(painted.Select(s => (s.Name, s.Image.Width, s.Image.Height, s.Border, s.Pivot)), described.Select(s => (s.Name, s.Image.Width, s.Image.Height, s.Border, s.Pivot)));
+        for (var i = 0; i < painted.Count; i++)
+        {
+            Assert.Equal(painted[i].Image.Pixels, described[i].Image.Pixels);
+        }
     }
 
     [Fact]

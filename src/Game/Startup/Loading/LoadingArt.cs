@@ -9,7 +9,8 @@ namespace Tolven.Startup;
 /// <summary>
 /// The loading scene's painted pictures: one backdrop and one title (roof, plate, ribbon, sparkles) per
 /// season look, the progress bar's track and fill, and the curtain. Painted once per process, packed once
-/// per runtime.
+/// per runtime. Each look has an atlas of its own, and only the look of today's date is painted ahead; the
+/// others are packed for their sizes and painted only if a screen draws them.
 /// </summary>
 public static class LoadingArt
 {
@@ -22,8 +23,10 @@ public static class LoadingArt
     private const int Width = 540;
     private const int Height = 960;
 
-    private static readonly PaintedAtlas s_pictures = new("loading", Paint);
+    private static readonly PaintedAtlas s_common = new("loading", PaintCommon);
 
+    private static readonly PaintedAtlas[] s_looks =
+        [.. Enumerable.Range(0, Looks.Length).Select(look => new PaintedAtlas("loading_" + Looks[look], () => PaintLook(look), () => DescribeLook(look)))];
 
     private readonly record struct Scheme(Color SkyTop, Color SkyBottom, Color Hill, Color HillFar, Color Roof, Color Ribbon, Color Accent);
 
@@ -39,33 +42,91 @@ public static class LoadingArt
     /// <summary>The title layer i (0 roof, 1 plate, 2 ribbon, 3 sparkles) of a look.</summary>
     public static string TitleLayer(int look, int layer) => "loading_title_" + Looks[look] + "_" + layer;
 
-    public static int Warm() => s_pictures.Warm();
-
-    /// <summary>Frees the current runtime's texture of the pictures, once the loading scene is gone.</summary>
-    public static void Release() => s_pictures.Release();
-
-    public static Sprite Get(string name) => s_pictures.Get(name);
-
-    private static List<SpriteSource> Paint()
+    /// <summary>The look the title takes on a date: the season event's when one is on, else the everyday one.</summary>
+    public static int LookOn(DateTime now) => Tolven.Season.SeasonFunc.IsSeasonEventTimeBeforeInitialization(now) switch
     {
-        var jobs = new PaintJobs("loading");
+        Tolven.Season.SeasonFunc.SeasonValentine => 1,
+        Tolven.Season.SeasonFunc.SeasonEaster => 2,
+        _ => 0,
+    };
+
+    /// <summary>Paints the bar's and the curtain's pictures and today's look ahead (any thread); the count of pictures.</summary>
+    public static int Warm() => s_common.Warm() + s_looks[LookOn(Tolven.Engine.DeviceClock.Now)].Warm();
+
+    /// <summary>Frees the current runtime's textures of the pictures, once the loading scene is gone.</summary>
+    public static void Release()
+    {
+        s_common.Release();
+        foreach (var look in s_looks)
+        {
+            look.Release();
+        }
+    }
+
+    public static Sprite Get(string name)
+    {
         for (var look = 0; look < Looks.Length; look++)
         {
-            var s = s_schemes[look];
-            var at = look;
-            jobs.Add(Background(look), () => PaintBackground(s, at));
-            jobs.Add(TitleLayer(look, 0), () => PaintRoof(s));
-            var plate = TitleLayer(look, 1);
-            jobs.Add(plate, () => new SpriteSource(plate, PaintPlate(s)) { Border = new Vector4(60f, 60f, 60f, 60f) });
-            jobs.Add(TitleLayer(look, 2), () => PaintRibbon(s));
-            jobs.Add(TitleLayer(look, 3), () => PaintSparkles(s, at));
+            if (name == Background(look) || name.StartsWith("loading_title_" + Looks[look] + "_", StringComparison.Ordinal))
+            {
+                return s_looks[look].Get(name);
+            }
         }
 
+        return s_common.Get(name);
+    }
+
+    private static List<SpriteSource> PaintCommon()
+    {
+        var jobs = new PaintJobs("loading");
         jobs.Add(Track, static () => new SpriteSource(Track, PaintTrack()) { Border = new Vector4(36f, 30f, 36f, 30f) });
         jobs.Add(BarFill, static () => new SpriteSource(BarFill, PaintFill()) { Border = new Vector4(24f, 20f, 24f, 20f) });
         jobs.Add(Curtain, PaintCurtain);
         return jobs.Run();
     }
+
+    /// <summary>A look's pictures: name, size, painter and nine-slice border.</summary>
+    private static (string Name, int Width, int Height, Func<ImageData> Paint, Vector4 Border)[] LookPictures(int look)
+    {
+        var s = s_schemes[look];
+        return
+        [
+            (Background(look), Width, Height, () => PaintBackground(s, look), Vector4.Zero),
+            (TitleLayer(look, 0), 440, 150, () => PaintRoof(s), Vector4.Zero),
+            (TitleLayer(look, 1), 200, 200, () => PaintPlate(s), new Vector4(60f, 60f, 60f, 60f)),
+            (TitleLayer(look, 2), 560, 110, () => PaintRibbon(s), Vector4.Zero),
+            (TitleLayer(look, 3), 560, 320, () => PaintSparkles(s, look), Vector4.Zero),
+        ];
+    }
+
+    internal static List<SpriteSource> PaintLook(int look)
+    {
+        var jobs = new PaintJobs("loading_" + Looks[look]);
+        foreach (var (name, _, _, paint, border) in LookPictures(look))
+        {
+            jobs.Add(name, () => new SpriteSource(name, paint()) { Border = border });
+        }
+
+        return jobs.Run();
+    }
+
+    /// <summary>The look's pictures unpainted, each painted when its pixels are first read.</summary>
+    internal static List<SpriteSource> DescribeLook(int look) =>
+    [
+        .. LookPictures(look).Select(p => new SpriteSource(p.Name, new ImageData(p.Width, p.Height, target =>
+        {
+            var painted = p.Paint();
+            if (painted.Width != p.Width || painted.Height != p.Height)
+            {
+                throw new InvalidOperationException($"Picture '{p.Name}' is painted {painted.Width}x{painted.Height}, its size is {p.Width}x{p.Height}.");
+            }
+
+            painted.Pixels.CopyTo(target.Pixels, 0);
+        }))
+        {
+            Border = p.Border,
+        }),
+    ];
 
     private static ImageData PaintBackground(Scheme s, int look)
     {
