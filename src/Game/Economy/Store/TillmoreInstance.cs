@@ -149,21 +149,49 @@ public sealed partial class TillmoreInstance : Larkmoor.IModuleContext, IApplica
     private ShopItem? GetShopItemByIDCore(string id)
     {
         Assertion.Check(!string.IsNullOrEmpty(id), "TillmoreInstance.GetShopItemByID id instance is null or empty");
-        return Array.Find(scriptable.shopItems, e => string.Equals(e.id, id, StringComparison.Ordinal));
+        return FindShopItem(id, ShopItemKey.Id);
     }
 
     [Guarded]
     private ShopItem? GetShopItemByProductIDCore(string id)
     {
         Assertion.Check(!string.IsNullOrEmpty(id), "TillmoreInstance.GetShopItemByProductID id instance is null or empty");
-        return Array.Find(scriptable.shopItems, e => string.Equals(e.GetProductID(), id, StringComparison.Ordinal));
+        return FindShopItem(id, ShopItemKey.ProductId);
     }
 
     [Guarded]
     private ShopItem? GetShopItemByPriceIDCore(string id)
     {
         Assertion.Check(!string.IsNullOrEmpty(id), "TillmoreInstance.GetShopItemByPriceID id instance is null or empty");
-        return Array.Find(scriptable.shopItems, e => string.Equals(e.GetPriceID(), id, StringComparison.Ordinal));
+        return FindShopItem(id, ShopItemKey.PriceId);
+    }
+
+    private enum ShopItemKey
+    {
+        Id,
+        ProductId,
+        PriceId,
+    }
+
+    // A plain walk: the store's rows ask for their items many times an opening, and a search predicate would be a
+    // new closure on every ask.
+    private ShopItem? FindShopItem(string id, ShopItemKey key)
+    {
+        foreach (var item in scriptable.shopItems)
+        {
+            var value = key switch
+            {
+                ShopItemKey.Id => item.id,
+                ShopItemKey.ProductId => item.GetProductID(),
+                _ => item.GetPriceID(),
+            };
+            if (string.Equals(value, id, StringComparison.Ordinal))
+            {
+                return item;
+            }
+        }
+
+        return null;
     }
 
     [Guarded]

@@ -133,6 +133,27 @@ public sealed class StoreTablePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheRowPools_StayWhileThePopupIsKept_AndGoWithIt()
+    {
+        var popup = OpenStore();
+        var shown = Keys(popup);
+        var pools = VornModule.ObjectPooling.ObjectPoolManager.Instance!;
+        Do(() => PopupManager.Close(null, destroy: false));
+        Settle();
+        Assert.All(StoreTablePopup.PoolTable, p => Assert.True(pools.Contains(p.Pool), p.Pool));
+
+        Assert.Same(popup, OpenStore());
+        Assert.Equal(shown, Keys(popup));
+        var rows = popup.trContent!.GameObject.GetComponentsInChildren<StoreItemHandler>();
+        Assert.Equal(popup.listOfKeys.Select(k => k.ToString()).Order(StringComparer.Ordinal), rows.Select(r => r.GameObject.Name).Order(StringComparer.Ordinal));
+
+        Do(() => PopupManager.Close(null, destroy: true));
+        Settle();
+        Assert.False(popup.IsAlive());
+        Assert.All(StoreTablePopup.PoolTable, p => Assert.False(pools.Contains(p.Pool), p.Pool));
+    }
+
+    [Fact]
     public void Rows_DrawTheirBadgesCountsAndRewards()
     {
         var popup = OpenStore();

@@ -198,7 +198,12 @@ public sealed partial class StoreTablePopup : NonParamPopup
             prevStatusOverlayActives = null;
             prevStatusOverlayBlocks = null;
         }
+    }
 
+    // The row pools stay while the popup is kept (each opening would copy six row templates again, about 240 KB);
+    // they go with the popup itself.
+    protected override void OnDestroy()
+    {
         if (ObjectPoolManager.Instance is { } pools)
         {
             foreach (var (pool, _) in PoolTable)
@@ -206,6 +211,8 @@ public sealed partial class StoreTablePopup : NonParamPopup
                 pools.ClearPool(pool);
             }
         }
+
+        base.OnDestroy();
     }
 
     public override void OnEscape() => OnClickClose();
@@ -369,8 +376,10 @@ public sealed partial class StoreTablePopup : NonParamPopup
 
     public string PoolOf(StoreKey key)
     {
-        foreach (var (pool, poolKey) in PoolTable)
+        // By index: each row filled asks, and a walk through the read-only list would make an enumerator.
+        for (var i = 0; i < PoolTable.Count; i++)
         {
+            var (pool, poolKey) = PoolTable[i];
             if (poolKey == key)
             {
                 return pool;
