@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
@@ -59,18 +58,13 @@ public sealed partial class MoveChocoballHandler : Behaviour
         EnsureParts();
         ball!.GameObject.SetActive(false);
         var endRotation = EndRotation(startPosition, endPosition);
-        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, CoJump(endPosition, endRotation, done)));
+        RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, JumpRun.Take(this, endPosition, endRotation, done)));
         return VornConstants.Success;
     }
 
-    private IEnumerator CoJump(Vector3 endPosition, Vector3 endRotation, Action? done)
+    // The jump's end, its tweens whatever became of them: the pictures end where the jump ends, and the ball goes back.
+    private void Land(Vector3 endPosition, Vector3 endRotation, Action? done)
     {
-        yield return new WaitForSeconds(StartDelay);
-        ball?.GameObject.SetActive(true);
-        JumpTo(endPosition, endRotation);
-        yield return new WaitForSeconds(MOVE_DUR);
-
-        // The pictures end where the jump ends, whatever became of the tweens.
         Tweens.Kill(Transform);
         Transform.Position = endPosition;
         var s = Coordinate.sizeX * 0.9f;
@@ -87,24 +81,108 @@ public sealed partial class MoveChocoballHandler : Behaviour
         }
     }
 
-    /// <summary>The jump's pictures on one timeline: the arc, the swell and shrink, the spin.</summary>
+    /// <summary>
+    /// The jump's pictures on one timeline: the arc, the swell and shrink, the spin. A spawner throws a ball a
+    /// turn, so each ball keeps its timeline and replays it with this jump's ends; one still playing (a second
+    /// jump before the first has ended) is left to its end and this jump gets a timeline of its own.
+    /// </summary>
     [Guarded]
     private Sequence? JumpToCore(Vector3 endPosition, Vector3 endRotation)
     {
         var t = Transform;
-        var from = t.Position;
         var c = Coordinate.sizeX;
-        var startAngle = t.LocalAngle;
-        var jump = Tweens.To(() => 0f, k => t.Position = Vector3.Lerp(from, endPosition, k) + new Vector3(0f, JumpHeight * 4f * k * (1f - k), 0f), 1f, MOVE_DUR)
+        if (_jump is { } kept && ReferenceEquals(kept.Ball, this) && ReferenceEquals(kept.Runtime, EngineRuntime.Current) && kept.Sequence.Replay())
+        {
+            kept.Path.Set(t, endPosition);
+            kept.Spin.ChangeEndValue(endRotation.Z);
+            kept.Swell.ChangeEndValue(new Vector3(c * 1.1f));
+            kept.Shrink.ChangeEndValue(new Vector3(c * 0.9f));
+            return kept.Sequence;
+        }
+
+        var path = new JumpPath();
+        path.Set(t, endPosition);
+        var jump = Tweens.To(() => 0f, k => t.Position = Vector3.Lerp(path.from, path.to, k) + new Vector3(0f, JumpHeight * 4f * k * (1f - k), 0f), 1f, MOVE_DUR)
             .SetEase(Ease.Linear).SetTarget(t);
-        var angle = 0f;
-        var spin = Tweens.To(() => angle, a => { angle = a; t.LocalAngle = startAngle + a; }, endRotation.Z, MOVE_DUR).SetEase(Ease.InQuad).SetTarget(t);
-        return Tweens.Sequence()
+        var spin = Tweens.To(() => 0f, a => t.LocalAngle = path.startAngle + a, endRotation.Z, MOVE_DUR).SetEase(Ease.InQuad).SetTarget(t);
+        var swell = t.TweenScale(new Vector3(c * 1.1f), MOVE_DUR * 0.5f).SetEase(Ease.OutQuad);
+        var shrink = t.TweenScale(new Vector3(c * 0.9f), MOVE_DUR * 0.5f).SetEase(Ease.Linear);
+        var sequence = Tweens.Sequence()
             .Insert(0f, jump)
-            .Insert(0f, t.TweenScale(new Vector3(c * 1.1f), MOVE_DUR * 0.5f).SetEase(Ease.OutQuad))
-            .Insert(MOVE_DUR * 0.5f, t.TweenScale(new Vector3(c * 0.9f), MOVE_DUR * 0.5f).SetEase(Ease.Linear))
+            .Insert(0f, swell)
+            .Insert(MOVE_DUR * 0.5f, shrink)
             .Insert(0f, spin)
             .SetTarget(t);
+        _jump = new KeptJump(this, EngineRuntime.Current, sequence, path, spin, swell, shrink);
+        return sequence;
+    }
+
+    // The kept jump, for the ball and runtime that made it (a copy starts without it).
+    private KeptJump? _jump;
+
+    private sealed record KeptJump(MoveChocoballHandler Ball, EngineRuntime Runtime, Sequence Sequence, JumpPath Path, Tweener<float> Spin, Tweener<Vector3> Swell, Tweener<Vector3> Shrink);
+
+    /// <summary>Where a jump starts and ends, read by its arc and spin.</summary>
+    private sealed class JumpPath
+    {
+        public Vector3 from;
+        public Vector3 to;
+        public float startAngle;
+
+        public void Set(Transform t, Vector3 end)
+        {
+            from = t.Position;
+            to = end;
+            startAngle = t.LocalAngle;
+        }
+    }
+
+    /// <summary>The jump's timeline in game time: unseen for its start delay, the jump, then its end.</summary>
+    private sealed class JumpRun : SpareRoutine<JumpRun>
+    {
+        private MoveChocoballHandler? _ball;
+        private Action? _done;
+        private Vector3 _end;
+        private Vector3 _rotation;
+        private int _step;
+
+        public static JumpRun Take(MoveChocoballHandler ball, Vector3 end, Vector3 rotation, Action? done)
+        {
+            var r = TakeSpare(static () => new JumpRun());
+            r._ball = ball;
+            r._end = end;
+            r._rotation = rotation;
+            r._done = done;
+            r._step = 0;
+            return r;
+        }
+
+        protected override bool Step()
+        {
+            var ball = _ball!;
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = EffectRun.Wait(StartDelay);
+                    return true;
+                case 1:
+                    ball.ball?.GameObject.SetActive(true);
+                    ball.JumpTo(_end, _rotation);
+                    _step = 2;
+                    Current = EffectRun.Wait(MOVE_DUR);
+                    return true;
+                default:
+                    ball.Land(_end, _rotation, _done);
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _ball = null;
+            _done = null;
+        }
     }
 
     // Back in the pool or off the board: no tween of this use may move the next one.

@@ -28,31 +28,45 @@ public sealed class MoveChocoballTests : IDisposable
     public void TheBallIsUnseenAQuarterSecondPeaksHalfwayAndLandsAfterOnePointOneSeconds()
     {
         Coordinate.sizeX = 1f;
-        var ball = BoardFixture.Pools.GetObject<MoveChocoballHandler>(MoveChocoballHandler.PoolName, BoardFixture.Pools.GameObject);
-        ball.Transform.Position = new Vector3(0f, 0f, -10f);
-        ball.Transform.LocalScale = new Vector3(0.7f);
-        var done = 0;
-        Assert.Equal(VornConstants.Success, ball.JumpAnimation(Vector3.Zero, new Vector3(4f, 0f, -5f), () => done++));
-        Assert.False(ball.ball!.GameObject.ActiveSelf);
 
-        _f.Runtime.Frames(14);
-        Assert.False(ball.ball.GameObject.ActiveSelf);
-        _f.Runtime.Frames(2);
-        Assert.True(ball.ball.GameObject.ActiveSelf);
-
-        // Halfway through the jump: at its height and at its largest.
-        _f.Runtime.Frames(25);
-        Assert.InRange(ball.Transform.Position.Y, 2.5f, 3.01f);
-        Assert.InRange(ball.Transform.LocalScale.X, 1.05f, 1.101f);
-
-        _f.Runtime.Frames(24);
-        Assert.Equal(0, done);
-        _f.Runtime.Frames(3);
-        Assert.Equal(1, done);
-        Assert.Equal(["chocoballarrive"], BlockSound.Queued());
-        Assert.False(ball.GameObject.ActiveSelf);
-        Assert.Equal(new Vector3(4f, 0f, -5f), ball.Transform.Position);
-        Assert.Equal(0.9f, ball.Transform.LocalScale.X, 4);
+        // The same pooled ball thrown again, the other way and farther: its kept jump takes this throw's ends.
+        var first = Throw(new Vector3(0f, 0f, -10f), new Vector3(4f, 0f, -5f), -360f);
+        var second = Throw(new Vector3(6f, 1f, -10f), new Vector3(1f, 2f, -5f), 360f);
+        Assert.Same(first, second);
+        Assert.Equal(["chocoballarrive", "chocoballarrive"], BlockSound.Queued());
         Assert.Empty(_f.Core.Tap.Forwarded);
+
+        MoveChocoballHandler Throw(Vector3 from, Vector3 to, float turn)
+        {
+            var ball = BoardFixture.Pools.GetObject<MoveChocoballHandler>(MoveChocoballHandler.PoolName, BoardFixture.Pools.GameObject);
+            ball.Transform.Position = from;
+            ball.Transform.LocalScale = new Vector3(0.7f);
+            ball.Transform.LocalAngle = 0f;
+            var done = 0;
+            Assert.Equal(VornConstants.Success, ball.JumpAnimation(from, to, () => done++));
+            Assert.False(ball.ball!.GameObject.ActiveSelf);
+
+            _f.Runtime.Frames(14);
+            Assert.False(ball.ball.GameObject.ActiveSelf);
+            _f.Runtime.Frames(2);
+            Assert.True(ball.ball.GameObject.ActiveSelf);
+
+            // Halfway through the jump: at its height above the middle of its way, at its largest, half turned.
+            _f.Runtime.Frames(25);
+            var mid = (from + to) / 2f;
+            Assert.InRange(ball.Transform.Position.Y - mid.Y, 2.5f, 3.05f);
+            Assert.InRange(ball.Transform.Position.X, mid.X - 0.3f, mid.X + 0.3f);
+            Assert.InRange(ball.Transform.LocalScale.X, 1.05f, 1.101f);
+            Assert.Equal(Math.Sign(turn), Math.Sign(ball.Transform.LocalAngle));
+
+            _f.Runtime.Frames(24);
+            Assert.Equal(0, done);
+            _f.Runtime.Frames(3);
+            Assert.Equal(1, done);
+            Assert.False(ball.GameObject.ActiveSelf);
+            Assert.Equal(to, ball.Transform.Position);
+            Assert.Equal(0.9f, ball.Transform.LocalScale.X, 4);
+            return ball;
+        }
     }
 }

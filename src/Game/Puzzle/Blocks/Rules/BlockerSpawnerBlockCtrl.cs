@@ -31,6 +31,9 @@ public partial class BlockerSpawnerBlockCtrl : BlockCtrl
 
     public override bool IsNeighborBlock(BlockInfo info) => false;
 
+    [ThreadStatic]
+    private static List<Point>? t_free;
+
     /// <summary>The spawn step of one hit: at most one ball, then the boxes close when the board holds enough.</summary>
     public int DestroyBlock(BlockHandler block)
     {
@@ -39,11 +42,14 @@ public partial class BlockerSpawnerBlockCtrl : BlockCtrl
         var onBoard = grid.GetChocoballCount();
         if (needed > onBoard)
         {
-            var free = grid.GetNormalOrEmptyPoints(new List<Point>());
+            // The landing cells are read once here, so one list a thread serves every spawner's hits.
+            var free = grid.GetNormalOrEmptyPoints(t_free ??= new List<Point>());
             if (free is { Count: > 0 })
             {
                 var i = grid.Random.Range(0, free.Count);
-                CreateChocoballFromBox(block.Position, free[i]);
+                var target = free[i];
+                free.Clear();
+                CreateChocoballFromBox(block.Position, target);
                 (block.Block as BlockerSpawnerBlock)?.Play();
                 onBoard++;
             }
