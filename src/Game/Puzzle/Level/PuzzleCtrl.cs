@@ -468,6 +468,9 @@ public partial class PuzzleCtrl
     {
         var level = currentLevel!;
         boardCells.Clear();
+
+        // Room for every cell at once: a new controller's list would otherwise double its way up to the board.
+        boardCells.EnsureCapacity(Coordinate.width * Coordinate.height);
         for (var x = 0; x < Coordinate.width; x++)
         {
             for (var y = 0; y < Coordinate.height; y++)
