@@ -46,6 +46,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private readonly Func<View, View> _toWindowView;
     private readonly DamageRegions _damage = new();
     private GlxPartialPresent? _partial;
+    private XShmPresent? _ownPresent;
+    private bool _ownPresentTried;
     private (int Width, int Height) _backBufferSize;
     private bool _showWhole;
     private int _framesSinceWhole;
@@ -448,10 +450,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     }
 
     /// <summary>
-    /// Shows the frame: a swap, or with the back buffer kept, the rectangles drawn this frame (the whole window
-    /// when it was drawn whole, when the window gains or loses the focus, as when another window over it goes,
-    /// and every <see cref="WholeShowInterval"/> frames, so a part the window system lost while covered comes
-    /// back).
+    /// Shows the frame: a swap, or with the back buffer kept, the rectangles drawn this frame (the whole window when it was drawn whole, when the window gains or loses the focus, as when another window over
+    /// it goes, and when the server lost some of its pixels: told by an Expose to our own image's connection, or
+    /// without it, assumed every <see cref="WholeShowInterval"/> frames).
     /// </summary>
     private FrameShown Present()
     {
@@ -460,24 +461,61 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             // A new window size reaches the driver's back buffer only through a swap; the frame after it is
             // drawn whole into the buffer of the new size, and shown in parts again from then on.
+            _ownPresent?.Settle();
             Raylib.SwapScreenBuffer();
             _backBufferSize = _swapForNewSize ? default : _backBufferSize;
             _swapForNewSize = false;
+            _showWhole = false;
+            _damage.Clear();
+            return shown;
         }
-        else if (FocusChanged() | _showWhole || ++_framesSinceWhole >= WholeShowInterval)
+
+        var (width, height) = _backBufferSize;
+        if (!_ownPresentTried)
         {
-            var (width, height) = _backBufferSize;
-            partial.Show(new PixelRect(0, 0, width, height), height);
-            _framesSinceWhole = 0;
+            _ownPresentTried = true;
+            _ownPresent = XShmPresent.ForWindow(width, height);
+            EngineLog.Info(_ownPresent is null
+                ? "Changed parts of the window are shown by the driver's copy."
+                : "Changed parts of the window are shown through an image of our own, without waiting for the display.");
         }
-        else
+
+        // Our own image hears when the server lost pixels; the driver's copy alone does not, so then the whole
+        // window is shown every few frames to bring such parts back.
+        var whole = FocusChanged() | _showWhole
+            || (_ownPresent is { } own ? own.TakeExposed() : ++_framesSinceWhole >= WholeShowInterval);
+        if (whole || _damage.Count > 0)
         {
-            for (var i = 0; i < _damage.Count; i++)
+            Span<PixelRect> rects = stackalloc PixelRect[Math.Max(1, _damage.Count)];
+            rects[0] = new PixelRect(0, 0, width, height);
+            for (var i = 0; i < _damage.Count && !whole; i++)
             {
-                partial.Show(_damage[i], _backBufferSize.Height);
+                rects[i] = _damage[i];
+            }
+
+            if (whole)
+            {
+                rects = rects[..1];
+            }
+
+            // Ours shows the rectangles without waiting: the display reads them while the frame's pacing sleeps.
+            if (_ownPresent is { } ownPresent && !ownPresent.Show(rects, width, height))
+            {
+                EngineLog.Warning("Changed parts of the window are shown by the driver's copy from now on.");
+                ownPresent.Dispose();
+                _ownPresent = null;
+            }
+
+            if (_ownPresent is null)
+            {
+                foreach (var rect in rects)
+                {
+                    partial.Show(rect, height);
+                }
             }
         }
 
+        _framesSinceWhole = whole ? 0 : _framesSinceWhole;
         _showWhole = false;
         _damage.Clear();
         return shown;
@@ -491,7 +529,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         return changed;
     }
 
-    /// <summary>Frames between two whole showings of a back buffer shown in parts.</summary>
+    /// <summary>Frames between two whole showings of a back buffer shown in parts by the driver's copy.</summary>
     private const int WholeShowInterval = 6;
 
     public void SetView(View view)
@@ -1334,6 +1372,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _fonts.Clear();
         _fontAtlases.Clear();
         _capture.Dispose();
+        if (_ownPresent is { } own)
+        {
+            EngineLog.Info($"Changed parts shown without waiting: {own.Waited} frame(s) found the display still reading the one before.");
+            own.Dispose();
+            _ownPresent = null;
+        }
+
         if (_kept.Id != 0)
         {
             Raylib.UnloadRenderTexture(_kept);
