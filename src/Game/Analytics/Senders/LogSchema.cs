@@ -12,8 +12,14 @@ public sealed class LogSchema
 
     public string EventName { get; set; } = string.Empty;
 
-    /// <summary>The record, in query order.</summary>
-    public OrderedDictionary<string, string> Log { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>The record, in query order (an empty one until set: the builder sets its own).</summary>
+    public OrderedDictionary<string, string> Log
+    {
+        get => _log ??= new(StringComparer.Ordinal);
+        set => _log = value;
+    }
+
+    private OrderedDictionary<string, string>? _log;
 
     public LogState State { get; set; }
 

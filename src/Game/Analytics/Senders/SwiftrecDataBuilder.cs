@@ -115,11 +115,26 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
             ["platform"] = E(PlatformName()),
         };
 
-        foreach (var (key, value) in ps)
+        // The sender's own table is read by position, without an enumerator object.
+        var table = ps as OrderedDictionary<string, string>;
+        var count = table?.Count ?? 0;
+        for (var i = 0; i < count; i++)
         {
+            var (key, value) = table!.GetAt(i);
             if (!log.TryAdd(key, E(value)))
             {
                 return null;
+            }
+        }
+
+        if (table is null)
+        {
+            foreach (var (key, value) in ps)
+            {
+                if (!log.TryAdd(key, E(value)))
+                {
+                    return null;
+                }
             }
         }
 
