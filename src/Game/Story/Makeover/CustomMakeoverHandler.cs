@@ -36,6 +36,10 @@ public partial class CustomMakeoverHandler : MakeoverHandler
 
     private Texture2D? _picture;
 
+    // The room closed last while at rest, hidden under the room canvas: the same room shown again from the same
+    // layout (the main page coming back after a level) is made ready again instead of built again.
+    private CustomRoomHandler? _resting;
+
     /// <summary>The handler made last; none before one was made.</summary>
     public static IMakeoverHandler? Instance => s_instance;
 
@@ -53,9 +57,35 @@ public partial class CustomMakeoverHandler : MakeoverHandler
         var data = MakeoverHelper.Data.Rooms.FirstOrDefault(r => r.TemplateName == templateName)
             ?? throw new InvalidOperationException("CustomMakeoverHandler: no room uses the template \"" + templateName + "\"");
         var layout = await LayoutOf(data);
+        if (TakeResting(layout, data, parent) is { } resting)
+        {
+            VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ") shows the room kept at rest");
+            return resting;
+        }
+
         var room = RoomBuilder.Build(layout, data, parent);
         VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ") complete");
         return room;
+    }
+
+    /// <summary>The room kept at rest when it was built from this layout and data under this parent, shown again; else none (and it goes).</summary>
+    private CustomRoomHandler? TakeResting(RoomLayout layout, RoomData data, Transform parent)
+    {
+        var resting = _resting;
+        _resting = null;
+        if (!resting.IsAlive())
+        {
+            return null;
+        }
+
+        if (resting!.builtFrom is { } from && ReferenceEquals(from.Layout, layout) && ReferenceEquals(from.Data, data) && ReferenceEquals(resting.Transform.Parent, parent))
+        {
+            resting.GameObject.SetActive(true);
+            return resting;
+        }
+
+        EngineObject.Destroy(resting.GameObject);
+        return null;
     }
 
     /// <summary>
@@ -108,8 +138,26 @@ public partial class CustomMakeoverHandler : MakeoverHandler
         return templateName;
     }
 
+    /// <summary>
+    /// A room at rest (built from a layout, answering taps: no payment, reveal or clear playing on it) is hidden
+    /// and kept for the next showing of the same room; any other is destroyed, as is the one kept before.
+    /// </summary>
     public override void ReleaseRoom(MakeoverRoomHandler room)
     {
+        if (_resting.IsAlive() && !ReferenceEquals(_resting, room))
+        {
+            EngineObject.Destroy(_resting!.GameObject);
+        }
+
+        _resting = null;
+        if (room is CustomRoomHandler { builtFrom: not null, canvasGroup: not { Interactable: false } } custom && room.GameObject.ActiveSelf)
+        {
+            custom.GameObject.SetActive(false);
+            _resting = custom;
+            VornLogger.Log("CustomMakeoverHandler.ReleaseRoom: kept at rest");
+            return;
+        }
+
         base.ReleaseRoom(room);
         VornLogger.Log("CustomMakeoverHandler.ReleaseRoom");
     }

@@ -29,6 +29,9 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
     /// <summary>All the room's pictures, those <see cref="atlas"/> lacks painted when a choice or a reveal needs them.</summary>
     public RoomPictures? pictures;
 
+    /// <summary>The layout and the room data this room was built from; none for a room not built from a layout.</summary>
+    public (RoomLayout Layout, RoomData Data)? builtFrom;
+
     /// <summary>Paints, on a worker, the pictures the room does not show yet; done at once for a room without them.</summary>
     public static Task PaintChoicesAsync() =>
         (MakeoverHelper.CurrentRoom as CustomRoomHandler)?.pictures?.WarmChoicesAsync() ?? Task.CompletedTask;

@@ -107,6 +107,7 @@ public static class RoomBuilder
         room.roomName = data.Name ?? "";
         room.episodeIndex = data.EpisodeIndex;
         room.taskParent = taskParent;
+        room.builtFrom = (layout, data);
         root.SetActive(true);
         return room;
     }

@@ -155,9 +155,11 @@ public sealed class MakeoverFlowTests : RoadFixture
     public void The_page_kept_across_a_level_shows_the_room_as_paid_on_return_and_opens_and_pays_the_next_task()
     {
         var page = Page;
+        var room = MakeoverHelper.CurrentRoom!;
         Buy();
         Change(PlayPage.PageName, new PlayParams());
         Assert.Null(MakeoverHelper.CurrentRoom);
+        Assert.False(room.GameObject.ActiveSelf);
         Assert.DoesNotContain(MakeoverHelper.MakeoverManager.Listeners, static l => l is MakeoverRoomView);
 
         // Back on the same page object, asked to open the task list as the task popup asks when it moves rooms.
@@ -165,6 +167,9 @@ public sealed class MakeoverFlowTests : RoadFixture
         Change(MainPage.PageName, new MainPageParameters(0, MainPageParameters.TYPE.OPEN_TASK, null));
         Settle(60);
         Assert.Same(page, Page);
+
+        // The room closed at rest is the one shown again, made ready from its records, not built anew.
+        Assert.Same(room, MakeoverHelper.CurrentRoom);
         Assert.Equal("living_room", MakeoverHelper.CurrentRoom!.Data.Id);
         Assert.False(Decoration("clear_boxes").ActiveSelf);
         Assert.Single(MakeoverHelper.MakeoverManager.Listeners, static l => l is MakeoverRoomView);
@@ -286,6 +291,16 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
         Assert.False(LivingRoom.Tasks[0].Record.isCleared);
         Assert.True(Warned("the room left the screen during the payment"));
+
+        // Shown again, the room stands as its records say, whether it was kept or built anew: the task unpaid
+        // and offered, its boxes in place, the room answering taps.
+        Run(() => MakeoverHelper.ShowRoom(0));
+        Settle(60);
+        var room = Assert.IsType<CustomRoomHandler>(MakeoverHelper.CurrentRoom);
+        Assert.Equal(["clear_boxes"], room.CurrentTasks().Select(static t => t.Data.Id));
+        Assert.True(Decoration("clear_boxes").ActiveSelf);
+        Assert.True(room.canvasGroup!.Interactable);
+        Assert.Equal(StartCoins - Buy().Amount, Coins);
     }
 
     [Fact]
