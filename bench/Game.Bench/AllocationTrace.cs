@@ -104,6 +104,44 @@ public static class AllocationTrace
         bench.Cleanup();
     }
 
+    /// <summary>
+    /// Scrolling frames of a 500-row list as its benchmark makes them ("leaderboard": the leaderboard screen of 1,000
+    /// players; "chat": the team views' chat page), after its setup's warm trips, all between one pair of marks.
+    /// </summary>
+    public static void RecordScrollFrames(string which, int frames)
+    {
+        var exceptions = CountExceptions();
+        try
+        {
+            ScrollFrames(which, frames);
+        }
+        finally
+        {
+            PrintExceptions(exceptions);
+        }
+    }
+
+    private static void ScrollFrames(string which, int frames)
+    {
+        switch (which)
+        {
+            case "leaderboard":
+                var board = new LeaderboardTemplateBenchmark();
+                board.Setup();
+                BetweenMarks(frames, "leaderboard frames", () => board.ScrollStep() ? 1 : 1);
+                board.Cleanup();
+                return;
+            case "chat":
+                var chat = new ViewChatPageBenchmark();
+                chat.Setup();
+                BetweenMarks(frames, "chat frames", () => chat.ScrollFrame() ? 1 : 1);
+                chat.Cleanup();
+                return;
+            default:
+                throw new ArgumentException("no such list to scroll: " + which);
+        }
+    }
+
     /// <summary>The way from the main page into a level and back as its benchmark makes it, all between one pair of marks.</summary>
     public static void RecordPageChanges(int trips)
     {

@@ -32,6 +32,12 @@ public static class Program
             return;
         }
 
+        if (args.Length >= 3 && args[0] == "--scroll-frames")
+        {
+            AllocationTrace.RecordScrollFrames(args[1], int.Parse(args[2]));
+            return;
+        }
+
         if (args.Length >= 2 && args[0] == "--page-changes")
         {
             AllocationTrace.RecordPageChanges(int.Parse(args[1]));

@@ -7,6 +7,7 @@ namespace Tolven.Startup;
 public sealed class FontAssetCacheManager
 {
     private readonly NameMap<FontAsset> _map = new(static f => f.Name);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public FontAssetCacheManager()
     {
@@ -26,8 +27,12 @@ public sealed class FontAssetCacheManager
 
     public IReadOnlyDictionary<string, FontAsset> materialCache => _map.Items;
 
-    public int AddFontAssetCacheScriptable(FontAssetCacheScriptable? scriptable) =>
-        _map.Add(scriptable?.fontAssets, nameof(AddFontAssetCacheScriptable));
+    public int AddFontAssetCacheScriptable(FontAssetCacheScriptable? scriptable)
+    {
+        // A new table may hold a font asked for before: a miss is reported again.
+        _reportedMissing.Clear();
+        return _map.Add(scriptable?.fontAssets, nameof(AddFontAssetCacheScriptable));
+    }
 
     public int RemoveFontAssetCacheScriptable(FontAssetCacheScriptable? scriptable) =>
         _map.Remove(scriptable?.fontAssets, nameof(RemoveFontAssetCacheScriptable));
@@ -39,7 +44,13 @@ public sealed class FontAssetCacheManager
             return font;
         }
 
-        EngineLog.Error("<color=red>CANNOT FIND FONT ASSET: " + name + "</color>");
+        // Once per name: texts ask again on every enabling (pooled list rows), and the answer does not change
+        // until a table is added.
+        if (_reportedMissing.Add(name ?? string.Empty))
+        {
+            EngineLog.Error("<color=red>CANNOT FIND FONT ASSET: " + name + "</color>");
+        }
+
         return null;
     }
 }

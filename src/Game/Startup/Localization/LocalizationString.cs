@@ -14,6 +14,7 @@ public sealed class LocalizationString
 
     private readonly Dictionary<LocalizationStringKey, string?> strings = new();
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private Dictionary<Language, Dictionary<string, string>>? _byText;
 
     /// <summary>Texts held, over all languages.</summary>
@@ -21,6 +22,8 @@ public sealed class LocalizationString
 
     public int LoadStringInfosFromJson(string? jsonText)
     {
+        // New rows may answer keys that were missing.
+        _reportedMissing.Clear();
         List<LocalizationStringInfo>? infos;
         try
         {
@@ -97,7 +100,13 @@ public sealed class LocalizationString
             return text;
         }
 
-        Debugger.Error("LocalizationString Not Found: " + key);
+        // Once per key: a row that asks again on every enabling (pooled list rows) would log and make the
+        // message each time.
+        if (_reportedMissing.Add(key ?? string.Empty))
+        {
+            Debugger.Error("LocalizationString Not Found: " + key);
+        }
+
         return defaultValue;
     }
 
@@ -142,6 +151,7 @@ public sealed class LocalizationString
     {
         strings.Clear();
         _keys.Clear();
+        _reportedMissing.Clear();
         _byText = null;
         return VornConstants.Success;
     }

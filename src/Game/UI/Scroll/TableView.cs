@@ -37,6 +37,10 @@ public class TableView : ScrollRect
     private Action<Vector2> m_OnScroll;
     private readonly List<Component> m_Components = new();
 
+    // Arrays of groups handed back, for the next groups filled; each table keeps its own (see OnCloned).
+    private const int MaxSpareItems = 64;
+    private Stack<RectTransform[]> _spareItems = new();
+
     public TableView()
     {
         m_OnScroll = OnScroll;
@@ -113,11 +117,12 @@ public class TableView : ScrollRect
     /// A copy starts unset, with a scroll listener of its own: the copied one is bound to the template (which
     /// then filled its own groups while the copy scrolled to empty space), the base drops what the template had
     /// subscribed, and a copied "initialised" flag would keep the copy from subscribing at all. It sets itself
-    /// up again on its first refresh.
+    /// up again on its first refresh. Its spare group arrays are its own too (the copier would share the stack).
     /// </summary>
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
+        _spareItems = new Stack<RectTransform[]>();
         m_OnScroll = OnScroll;
         isInitialized = false;
         groups = null;
@@ -330,7 +335,7 @@ public class TableView : ScrollRect
             Release(old);
         }
 
-        var items = new RectTransform[group.endIdx - group.startIdx + 1];
+        var items = TakeItems(group.endIdx - group.startIdx + 1);
         var (anchor, pivot) = (IsVertical, itemAlign) switch
         {
             (true, ItemAlign.LeftOrTop) => (new Vector2(0f, 1f), new Vector2(0f, 0.5f)),
@@ -595,16 +600,33 @@ public class TableView : ScrollRect
         return new Vector2((world.X / lossy.X) - (size.X * (rect.Pivot.X - 0.5f)), (world.Y / lossy.Y) - (size.Y * (rect.Pivot.Y - 0.5f)));
     }
 
+    // Hands the cells back and keeps the group's array for the next group filled: every caller lets go of it.
     private void Release(RectTransform[] items)
     {
-        if (OnReleaseCellItem is not { } release)
+        if (OnReleaseCellItem is { } release)
         {
-            return;
+            for (var i = 0; i < items.Length; i++)
+            {
+                release(items[i].GameObject);
+            }
         }
 
-        for (var i = 0; i < items.Length; i++)
+        Array.Clear(items);
+        if (_spareItems.Count < MaxSpareItems)
         {
-            release(items[i].GameObject);
+            _spareItems.Push(items);
         }
+    }
+
+    // A group's cell array: a kept one of that length when the last one handed back has it (groups of a table are
+    // mostly of one length), else a new one.
+    private RectTransform[] TakeItems(int length)
+    {
+        if (_spareItems.TryPeek(out var spare) && spare.Length == length)
+        {
+            return _spareItems.Pop();
+        }
+
+        return new RectTransform[length];
     }
 }

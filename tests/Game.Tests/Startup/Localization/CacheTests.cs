@@ -85,6 +85,15 @@ public sealed class CacheTests : LocalizationScope
         Assert.False(FontAssetCacheHelper.Contains("b"));
         Assert.Null(FontAssetCacheHelper.Get(string.Empty));
         Assert.Contains(Core.Tap.Console, l => l.Text == "<color=red>CANNOT FIND FONT ASSET: </color>");
+
+        // A miss is told once, and again once a table was added (it might have brought the font).
+        int Missed() => Core.Tap.Console.Count(l => l.Text == "<color=red>CANNOT FIND FONT ASSET: zz</color>");
+        FontAssetCacheHelper.Get("zz");
+        FontAssetCacheHelper.Get("zz");
+        var once = Missed();
+        FontAssetCacheHelper.AddFontAssetCacheScriptable(new FontAssetCacheScriptable { fontAssets = [F("e")] });
+        FontAssetCacheHelper.Get("zz");
+        Assert.Equal((1, 2), (once, Missed()));
         Assert.Equal(VornConstants.Fail, FontAssetCacheHelper.AddFontAssetCacheScriptable(new FontAssetCacheScriptable { fontAssets = null }));
     }
 

@@ -24,6 +24,15 @@ public sealed class StringTableTests : LocalizationScope
         Assert.Equal("default", table.GetString(Language.French, "Nothing", "default"));
         Assert.Contains("LocalizationString Not Found: Nothing", Errors);
 
+        // Asked again (a pooled row's text on each enabling) it is not logged again, until new rows are loaded.
+        int Reported() => Errors.Count(e => e == "LocalizationString Not Found: Nothing");
+        var once = Reported();
+        Assert.Equal("again", table.GetString(Language.English, "Nothing", "again"));
+        Assert.Equal(once, Reported());
+        table.LoadStringInfosFromJson("""[ {"key":"Else","values":["Else"]} ]""");
+        table.GetString(Language.English, "Nothing", null);
+        Assert.Equal(2 * once, Reported());
+
         // A lower-case header names no language: its column is stored under Unknown.
         Assert.True(table.TryGetString(Language.Unknown, "Play", out var lower));
         Assert.Equal("Lowercase", lower);

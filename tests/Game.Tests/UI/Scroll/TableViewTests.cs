@@ -216,6 +216,30 @@ public sealed class TableViewTests : IDisposable
         Assert.True(_content.AnchoredPosition.Y > 100f, $"{_content.AnchoredPosition}");
     }
 
+    [Fact]
+    public void GroupsFilledAgainAfterScrollingBackAndForth_EachHoldTheirOwnCells()
+    {
+        // Rows of three and a last row of one: arrays handed back come in two lengths.
+        Make();
+        _table.RefreshAll();
+        for (var trip = 0; trip < 3; trip++)
+        {
+            foreach (var y in new[] { 170f, 60f, 0f, 170f })
+            {
+                _kit.Step();
+                _content.AnchoredPosition = new Vector2(0, y);
+                _kit.Step();
+
+                var shown = Enumerable.Range(0, _count).Where(i => _table.Groups.Any(g => g.isShown && g.startIdx <= i && i <= g.endIdx)).ToList();
+                var cells = shown.Select(i => _table.GetListItem(i)).ToList();
+                Assert.All(cells, c => Assert.Same(_content, c!.Parent));
+                Assert.Equal(cells.Count, cells.Distinct().Count());
+                Assert.All(Enumerable.Range(0, _count).Except(shown), i => Assert.Null(_table.GetListItem(i)));
+                Assert.Equal(cells.Count, _content.ChildCount);
+            }
+        }
+    }
+
     private void Make(
         bool horizontal = false,
         int? count = null,

@@ -86,7 +86,19 @@ public sealed partial class ExternalFunctionsDelegate : IExternalFunctionsDelega
     private static Sprite? GetTeamBadgeSpriteCore(int badgeIndex) =>
         Tolven.Startup.SpriteCacheHelper.Get(BadgeSpriteName(badgeIndex));
 
-    public static string BadgeSpriteName(int badgeIndex) => string.Format(CultureInfo.InvariantCulture, "img_teamBadge_{0:00}", badgeIndex + 1);
+    public static string BadgeSpriteName(int badgeIndex)
+    {
+        // Each team row drawn asks: the names of the badges there are made once.
+        var names = s_badgeNames;
+        if ((uint)badgeIndex >= (uint)names.Length)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "img_teamBadge_{0:00}", badgeIndex + 1);
+        }
+
+        return names[badgeIndex] ??= string.Format(CultureInfo.InvariantCulture, "img_teamBadge_{0:00}", badgeIndex + 1);
+    }
+
+    private static readonly string?[] s_badgeNames = new string?[128];
 
     [Guarded]
     private static int PlayButtonClickSoundCore()

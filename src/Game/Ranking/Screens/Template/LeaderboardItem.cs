@@ -23,7 +23,14 @@ public partial class LeaderboardItem : Behaviour
 
     /// <summary>The pool a row class is kept in.</summary>
     public static string PoolName<T>()
-        where T : LeaderboardItem => PoolPrefix + typeof(T).Name;
+        where T : LeaderboardItem => PoolNameOf<T>.Name;
+
+    // Each row taken from its pool asks for the name: joined once per row class.
+    private static class PoolNameOf<T>
+        where T : LeaderboardItem
+    {
+        public static readonly string Name = PoolPrefix + typeof(T).Name;
+    }
 
     [Guarded]
     protected virtual int SetDataCore(NoticorItemData? data)
