@@ -321,6 +321,10 @@ public partial class PuzzleCtrl
             var level = currentLevel!;
             var grid = this.grid ?? throw new InvalidOperationException("PuzzleCtrl: no board to load the level on.");
             grid.Init();
+
+            // A merging group's glows go under the controller while they slide in: room for a board's worth, so
+            // the first pull-ins do not grow its table step by step.
+            transform?.EnsureChildCapacity(transform.ChildCount + (Coordinate.width * Coordinate.height));
             GenerateLayer();
             GenerateBlock();
             grid.SetLayerInteraction();
