@@ -6,8 +6,8 @@ namespace Tolven.Puzzle;
 public partial class PuzzleCtrl
 {
     /// <summary>
-    /// <see cref="CoDelayItemMatchCrash"/> as a routine object, counted on its blast when it has one (as
-    /// <see cref="CoBlastHit"/> counts a hit): a big blast starts dozens at once, so they come from the thread's
+    /// <see cref="CoDelayItemMatchCrash"/> as a routine object, counted on its blast when it has one (so the
+    /// blast's end waits for its last hit): a big blast starts dozens at once, so they come from the thread's
     /// spares and go back once run to their end. It steps as the two nested routines would: the blast's count
     /// comes down in the step the hit ends. One the scheduler stops is left to the collector, uncounted, as a
     /// stopped hit always was.

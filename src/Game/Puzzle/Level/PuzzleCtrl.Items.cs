@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using Tolven.Engine.Tweening;
 
 namespace Tolven.Puzzle;
@@ -317,6 +318,20 @@ public partial class PuzzleCtrl
     /// <summary>One hit of a soda bottle's shot: it opens a closed switch, reaches bubbles and cages, and strips every life left.</summary>
     public IEnumerator CoDelaySodaBottleCrash(BlockHandler block, float delay)
     {
+        var lifeBefore = BeginSodaHit(block);
+        if (lifeBefore < 0)
+        {
+            yield break;
+        }
+
+        yield return DelayedHit.Take(this, null, block, delay, 0f);
+        EndSodaHit(block, lifeBefore);
+    }
+
+    // The hit's start: a closed switch opens and a bubble or cage on the cell is marked as reached by the shot.
+    // The piece's life before the hit; below 0, the piece is already leaving and takes no hit.
+    private int BeginSodaHit(BlockHandler block)
+    {
         var info = block.info;
         if (info.blockType == (int)BlockType.BLOCKER && info.detailType == (int)BlockBlocker.SWITCHING_CLOSE)
         {
@@ -328,13 +343,12 @@ public partial class PuzzleCtrl
             layer.IsHitByRocketIce = true;
         }
 
-        var lifeBefore = info.blockLife;
-        if (lifeBefore < 0)
-        {
-            yield break;
-        }
+        return info.blockLife;
+    }
 
-        yield return DelayedHit.Take(this, null, block, delay, 0f);
+    // After the timed hit: a piece that had lives left loses all of them.
+    private void EndSodaHit(BlockHandler block, int lifeBefore)
+    {
         if (lifeBefore > 0)
         {
             var left = block.info.blockLife;
@@ -342,6 +356,63 @@ public partial class PuzzleCtrl
             {
                 DestroyBlock(block, true, BlockColor.RANDOM);
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="CoDelaySodaBottleCrash"/> counted on its blast while it waits, so the blast's end waits for its
+    /// last hit; one routine object from the thread's spares (a shot hits a whole row or column): the count comes
+    /// down in the step the hit ends.
+    /// </summary>
+    private sealed class SodaHit : SpareRoutine<SodaHit>
+    {
+        private PuzzleCtrl? _ctrl;
+        private ItemBlast? _blast;
+        private BlockHandler? _block;
+        private float _delay;
+        private int _lifeBefore;
+        private bool _hit;
+
+        public static SodaHit Take(PuzzleCtrl ctrl, ItemBlast blast, BlockHandler block, float delay)
+        {
+            var h = TakeSpare(static () => new SodaHit());
+            h._ctrl = ctrl;
+            h._blast = blast;
+            h._block = block;
+            h._delay = delay;
+            h._hit = false;
+            return h;
+        }
+
+        protected override bool Step()
+        {
+            var ctrl = _ctrl!;
+            var block = _block!;
+            if (!_hit)
+            {
+                _hit = true;
+                _lifeBefore = ctrl.BeginSodaHit(block);
+                if (_lifeBefore >= 0)
+                {
+                    Current = DelayedHit.Take(ctrl, null, block, _delay, 0f);
+                    return true;
+                }
+            }
+            else
+            {
+                ctrl.EndSodaHit(block, _lifeBefore);
+            }
+
+            // The object goes back when this step returns.
+            _blast!.pending--;
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _ctrl = null;
+            _blast = null;
+            _block = null;
         }
     }
 
@@ -727,7 +798,7 @@ public partial class PuzzleCtrl
             };
             blast.maxDelay = Math.Max(blast.maxDelay, delay);
             blast.pending++;
-            RunRoutine(CoBlastHit(blast, CoDelaySodaBottleCrash(h, delay)));
+            RunRoutine(SodaHit.Take(this, blast, h, delay));
         }
     }
 
@@ -736,19 +807,6 @@ public partial class PuzzleCtrl
         blast.maxDelay = Math.Max(blast.maxDelay, delay);
         blast.pending++;
         RunRoutine(DelayedHit.Take(this, blast, h, delay, 0f));
-    }
-
-    /// <summary>One timed hit of a blast, counted while it waits so the blast's end waits for its last hit.</summary>
-    private static IEnumerator CoBlastHit(ItemBlast blast, IEnumerator hit)
-    {
-        try
-        {
-            yield return hit;
-        }
-        finally
-        {
-            blast.pending--;
-        }
     }
 
     private bool IsChainItem(BlockHandler block) =>

@@ -339,21 +339,34 @@ public sealed class PuzzleCtrlItemTests : IDisposable
     [Fact]
     public void SodaBottleShot_GoesAwayFromTheBottle_AndStripsEveryLifeLeft()
     {
-        // An upward bottle at the bottom: cells above it one 0.05 s gap each; the blocker's two lives all go.
-        _f.Load(["g", "X0*2", "r", "T0"]);
-        var bottle = _f.Grid[0, 0]!;
-        var targets = _f.Grid.GetRocketIceTargetBlocks(bottle)!;
-        _f.Hits.Clear();
-        var t0 = Tolven.Engine.Time.ScaledTime;
+        // Twice, the second shot's hits from the first one's spares: the same hits and times, and the shot ends
+        // once its last hit is in (its count of waiting hits back at zero).
+        for (var shot = 0; shot < 2; shot++)
+        {
+            // An upward bottle at the bottom: cells above it one 0.05 s gap each; the blocker's two lives all go.
+            _f.Load(["g", "X0*2", "r", "T0"]);
+            var bottle = _f.Grid[0, 0]!;
+            var targets = _f.Grid.GetRocketIceTargetBlocks(bottle)!;
+            _f.Hits.Clear();
+            var t0 = Tolven.Engine.Time.ScaledTime;
+            var ended = -1.0;
 
-        Tolven.Engine.EngineRuntime.Current.StartCoroutine(_f.Ctrl.CoItemMatchCrash(targets));
-        Step(0.5);
+            Tolven.Engine.EngineRuntime.Current.StartCoroutine(Shot());
+            Step(0.5);
 
-        Assert.Equal(new[] { new Point(0, 1), new Point(0, 2), new Point(0, 2), new Point(0, 2), new Point(0, 3) }, _f.Hits.Select(h => h.Cell).ToArray());
-        Assert.InRange(_f.Hits[0].At - t0, 0.10 - 0.001, 0.10 + Tick + 0.001);
-        Assert.InRange(_f.Hits[1].At - t0, 0.15 - 0.001, 0.15 + Tick + 0.001);
-        Assert.InRange(_f.Hits[4].At - t0, 0.20 - 0.001, 0.20 + Tick + 0.001);
-        Assert.NotEqual(BlockType.BLOCKER, _f.Grid[0, 2]?.BlockType ?? BlockType.NONE);
+            Assert.Equal(new[] { new Point(0, 1), new Point(0, 2), new Point(0, 2), new Point(0, 2), new Point(0, 3) }, _f.Hits.Select(h => h.Cell).ToArray());
+            Assert.InRange(_f.Hits[0].At - t0, 0.10 - 0.001, 0.10 + Tick + 0.001);
+            Assert.InRange(_f.Hits[1].At - t0, 0.15 - 0.001, 0.15 + Tick + 0.001);
+            Assert.InRange(_f.Hits[4].At - t0, 0.20 - 0.001, 0.20 + Tick + 0.001);
+            Assert.NotEqual(BlockType.BLOCKER, _f.Grid[0, 2]?.BlockType ?? BlockType.NONE);
+            Assert.InRange(ended - t0, 0.20 - 0.001, 0.5);
+
+            System.Collections.IEnumerator Shot()
+            {
+                yield return _f.Ctrl.CoItemMatchCrash(targets);
+                ended = Tolven.Engine.Time.ScaledTime;
+            }
+        }
     }
 
     [Theory]
