@@ -55,11 +55,17 @@ public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplica
             return VornConstants.Fail;
         }
 
-        var data = CreateFirebaseLogData(eventName, eventParameters.GetDict());
-        var json = eventParameters.ToJson();
+        var data = CreateFirebaseLogData(eventName, eventParameters.dict);
+
+        // The log line's JSON is made only when it is shown (or may be shown once the held call runs).
+        var json = VornLogger.IsLogShown || !FirebaseInitializer.FinishedCheckFirebase ? eventParameters.ToJson() : null;
         InvokeWithInitSafety(() =>
         {
-            VornLogger.Log("AnalyticsFirebaseSender.SendLog::eventName: " + eventName + ", data: " + json);
+            if (json is not null)
+            {
+                VornLogger.Log("AnalyticsFirebaseSender.SendLog::eventName: " + eventName + ", data: " + json);
+            }
+
             AnalyticsSdkStandIn.Instance.LogEvent(eventName, data);
         });
         return VornConstants.Success;
