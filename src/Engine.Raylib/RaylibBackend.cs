@@ -484,18 +484,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // window is shown every few frames to bring such parts back.
         var whole = FocusChanged() | _showWhole
             || (_ownPresent is { } own ? own.TakeExposed() : ++_framesSinceWhole >= WholeShowInterval);
-        if (whole || _damage.Count > 0)
+        if (whole)
         {
-            Span<PixelRect> rects = stackalloc PixelRect[Math.Max(1, _damage.Count)];
-            rects[0] = new PixelRect(0, 0, width, height);
-            for (var i = 0; i < _damage.Count && !whole; i++)
+            // The driver's copy shows the whole from its own buffer (ours would read all of it back first); the
+            // server must have read our last parts before, or an older part could land over this newer whole.
+            _ownPresent?.Settle();
+            partial.Show(new PixelRect(0, 0, width, height), height);
+        }
+        else if (_damage.Count > 0)
+        {
+            Span<PixelRect> rects = stackalloc PixelRect[_damage.Count];
+            for (var i = 0; i < rects.Length; i++)
             {
                 rects[i] = _damage[i];
-            }
-
-            if (whole)
-            {
-                rects = rects[..1];
             }
 
             // Ours shows the rectangles without waiting: the display reads them while the frame's pacing sleeps.
