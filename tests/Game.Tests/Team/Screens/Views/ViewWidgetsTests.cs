@@ -187,6 +187,28 @@ public sealed class ViewWidgetsTests : IDisposable
         Assert.True(gauge.IsFull());
     }
 
+    [Fact]
+    public void ACountedGaugeFilledAgainMidway_EndsOnTheNewCount_AndACopyRunsItsOwnTween()
+    {
+        var gauge = Counted();
+        gauge.UpdateGauge(1, 5, duration: 1f);
+        _t.Frames(10);
+        gauge.UpdateGauge(4, 8, duration: 0.2f);
+        _t.Frames(40);
+        Assert.Equal(("4/8", 0.5f), (gauge.gaugeText!.Value, gauge.fillImage!.FillAmount));
+
+        // A row copied from a filled one fills its own gauge; its source's stays where it ended.
+        gauge.UpdateGauge(2, 4, duration: 0.2f);
+        _t.Frames(40);
+        var copy = EngineObject.Instantiate(gauge.GameObject).GetComponent<GaugeWithText>()!;
+        copy.fillImage = new GameObject("Fill", typeof(RectTransform)).AddComponent<Image>();
+        copy.gaugeText = new GameObject("Caption", typeof(RectTransform)).AddComponent<Text>();
+        copy.UpdateGauge(3, 3, duration: 0.2f);
+        _t.Frames(40);
+        Assert.Equal(("3/3", 1f), (copy.gaugeText.Value, copy.fillImage.FillAmount));
+        Assert.Equal(("2/4", 0.5f), (gauge.gaugeText.Value, gauge.fillImage.FillAmount));
+    }
+
     private interface IOwner
     {
     }

@@ -53,13 +53,38 @@ public sealed partial class GaugeWithText : Behaviour
             return null;
         }
 
-        return Tweens.To(() => current, c => ShowStep(c, maximum), value, duration)
-            .SetId(id)
-            .OnComplete(() =>
-            {
-                image.FillAmount = target;
-                UpdateText(value, maximum);
-            });
+        // One tween runs at a time (the last was killed above), so its ends are kept in fields and its three
+        // handlers made once per gauge: pooled rows fill their gauges again as they scroll.
+        _runMaximum = maximum;
+        _runValue = value;
+        _runTarget = target;
+        _read ??= () => current;
+        _step ??= c => ShowStep(c, _runMaximum);
+        _land ??= Land;
+        return Tweens.To(_read, _step, value, duration).SetId(id).OnComplete(_land);
+    }
+
+    private int _runMaximum;
+    private int _runValue;
+    private float _runTarget;
+    private Func<float>? _read;
+    private Action<float>? _step;
+    private Action? _land;
+
+    private void Land()
+    {
+        fillImage!.FillAmount = _runTarget;
+        UpdateText(_runValue, _runMaximum);
+    }
+
+    // A copy's handlers and tween id would be its source's.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _read = null;
+        _step = null;
+        _land = null;
+        _tweenId = null;
     }
 
     // Halves of a count go to the even number, as the shown caption of a running tween.
