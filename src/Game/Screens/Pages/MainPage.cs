@@ -131,7 +131,10 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     /// <summary>Shown for a visit: the page on screen is the live one again (it was set aside when left).</summary>
     protected override void OnEnable() => s_instance = this;
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => EndObject();
+
+    /// <summary>What ends with the page object: the reopen and sync locks, the sync listeners, its seat as the live page.</summary>
+    private void EndObject()
     {
         ReleaseReopenLock();
         RemoveSyncListeners();
@@ -151,14 +154,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     /// <summary>Left for another page: what destroying the page ended ends here, and the page object counts as new again.</summary>
     public override void OnSetAside()
     {
-        ReleaseReopenLock();
-        RemoveSyncListeners();
-        EndSync();
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-        }
-
+        EndObject();
         initSocket = false;
         cachedState = Tolven.Ranking.Crown.CrownLeagueKestrinHelper.State.None;
         PopupCaller = null;
