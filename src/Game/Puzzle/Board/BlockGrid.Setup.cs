@@ -82,21 +82,23 @@ public partial class BlockGrid
             return;
         }
 
-        var copy = new LayerInfo(_info.layerType, _info.layerLife, _info.layerColor);
-        NoteLayerMade(copy.layerType);
+        NoteLayerMade(_info.layerType);
         var position = Coordinate.PuzzleToWorld(_point);
         position.Z = -(0.004f + (0.0002f * _point.y) + (0.00001f * _point.x));
         var scale = new Vector3(Coordinate.sizeX, Coordinate.sizeX, 1f);
 
         var layer = layers[_point.x, _point.y];
+        LayerInfo copy;
         if (layer is null)
         {
-            layer = LayerKeep?.Take(Transform) ?? Take<LayerHandler>(LayerPoolName);
+            var kept = LayerKeep?.Take(Transform);
+            layer = kept ?? Take<LayerHandler>(LayerPoolName);
             if (layer is null)
             {
                 return;
             }
 
+            copy = RecordFor(kept, _info);
             layer.Initialize();
             layer.Transform.LocalPosition = position;
             layer.Transform.LocalScale = scale;
@@ -105,6 +107,7 @@ public partial class BlockGrid
         }
         else
         {
+            copy = new LayerInfo(_info.layerType, _info.layerLife, _info.layerColor);
             layer.Transform.SetParent(Transform, worldPositionStays: false);
             layer.Transform.LocalPosition = position;
             layer.Transform.LocalScale = scale;
@@ -115,6 +118,24 @@ public partial class BlockGrid
         {
             layer.GameObject.Name = "layer" + _point;
         }
+    }
+
+    /// <summary>
+    /// The layer's own copy of <paramref name="source"/>. A layer the reused context kept from its last board
+    /// takes the values into the record it already holds: the keep takes only a bare layer at rest, whose record
+    /// nothing of that board reads any more. Any other layer gets a new copy.
+    /// </summary>
+    private static LayerInfo RecordFor(LayerHandler? kept, LayerInfo source)
+    {
+        if (kept?.info is not { } own)
+        {
+            return new LayerInfo(source.layerType, source.layerLife, source.layerColor);
+        }
+
+        own.layerType = source.layerType;
+        own.layerLife = source.layerLife;
+        own.layerColor = source.layerColor;
+        return own;
     }
 
     /// <summary>
