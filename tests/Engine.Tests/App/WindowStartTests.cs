@@ -3,7 +3,11 @@ using Tolven.Engine.Tests.TestSupport;
 
 namespace Tolven.Engine.Tests.App;
 
-/// <summary>Where no window can be made, the program says why and exits 1, instead of dying inside Raylib.</summary>
+/// <summary>
+/// Where no window can be made, the program says why and exits 1, instead of dying inside Raylib; where one can,
+/// a CPU rasterizer's changed parts reach it through a shared-memory image of our own, or through the driver's
+/// copy where the display offers no shared memory.
+/// </summary>
 [Collection(WindowRunCollection.Name)]
 public sealed class WindowStartTests : IDisposable
 {
@@ -31,6 +35,21 @@ public sealed class WindowStartTests : IDisposable
 
         Assert.True(run.Exit == 0, run.Output);
         Assert.DoesNotContain("Cannot open the window", run.Output, StringComparison.Ordinal);
+    }
+
+    [WindowRunFact]
+    public void Changed_parts_are_shown_by_our_image_or_without_shared_memory_by_the_driver()
+    {
+        string[] play = ["--frames", "150", "--level", "5", "--no-waits", "--agree-terms"];
+        var shared = WindowRun.Run([.. play, "--data-dir", Path.Combine(_dir, "shared")]);
+        var plain = WindowRun.Run([.. play, "--data-dir", Path.Combine(_dir, "plain")], serverArgs: "-screen 0 640x1024x24 -extension MIT-SHM");
+
+        Assert.True(shared.Exit == 0, shared.Output);
+        Assert.Contains("shown through an image of our own", shared.Output, StringComparison.Ordinal);
+        Assert.Contains("Changed parts shown without waiting:", shared.Output, StringComparison.Ordinal);
+        Assert.True(plain.Exit == 0, plain.Output);
+        Assert.Contains("shown by the driver's copy", plain.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("X Error", shared.Output + plain.Output, StringComparison.Ordinal);
     }
 
     public void Dispose()
