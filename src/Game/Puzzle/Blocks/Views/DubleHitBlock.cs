@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
@@ -45,10 +44,10 @@ public class DubleHitBlock : Block
             life = given;
         }
 
-        StageViewKit.Run(this, StartAnimation(given, isInit));
+        StartAnimation(given, isInit);
     }
 
-    private IEnumerator StartAnimation(int given, bool isInit)
+    private void StartAnimation(int given, bool isInit)
     {
         Debugger.Assert(this.IsAlive(), "FlytrapHandler == null");
         if (isInit)
@@ -59,12 +58,12 @@ public class DubleHitBlock : Block
                 anim.Enabled = true;
             }
 
-            yield break;
+            return;
         }
 
         if (life == given)
         {
-            yield break;
+            return;
         }
 
         switch (given)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
@@ -49,10 +48,10 @@ public class FixedDubleHitBlock : Block
             life = Math.Clamp(given, 0, 1);
         }
 
-        StageViewKit.Run(this, StartAnimation(given, isInit));
+        StartAnimation(given, isInit);
     }
 
-    private IEnumerator StartAnimation(int given, bool isInit)
+    private void StartAnimation(int given, bool isInit)
     {
         Debugger.Assert(this.IsAlive(), "ButterflyCookie == null");
         var k = Math.Clamp(given, 0, 1);
@@ -64,12 +63,12 @@ public class FixedDubleHitBlock : Block
                 anim.Enabled = true;
             }
 
-            yield break;
+            return;
         }
 
         if (life == given)
         {
-            yield break;
+            return;
         }
 
         anim?.Play(stateNames[k], 0, 0f);

@@ -126,23 +126,6 @@ public static class StageViewKit
         }
     }
 
-    /// <summary>
-    /// Starts a stepped routine on the view (it runs to its first yield at once); a view bound while inactive
-    /// runs it through, so the stage is shown either way.
-    /// </summary>
-    public static void Run(Behaviour view, System.Collections.IEnumerator routine)
-    {
-        if (view.IsActiveAndEnabled)
-        {
-            view.StartCoroutine(routine);
-            return;
-        }
-
-        while (routine.MoveNext())
-        {
-        }
-    }
-
     /// <summary>The name of the state the animator's base layer shows ("" with none).</summary>
     public static string StateName(Animator? animator) =>
         animator is not null && animator.HasController ? animator.GetCurrentStateInfo(0).Name : string.Empty;

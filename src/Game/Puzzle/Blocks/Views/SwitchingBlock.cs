@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Data;
 using Tolven.Engine;
@@ -45,27 +44,16 @@ public partial class SwitchingBlock : Block
             _body.Sprite = ViewParts.Find(BlockSpriteName.GetBlockName(parent.info)) ?? _body.Sprite;
         }
 
-        var routine = StartAnimation(parent.info.detailType == (int)BlockBlocker.SWITCHING_OPEN);
-        if (IsActiveAndEnabled)
-        {
-            RunCoroutine(LevelContextRoutine.Take(PuzzleLevelContext.Current, routine));
-        }
-        else
-        {
-            // A view bound while its piece is still hidden: the change has no waits, so it is shown at once.
-            while (routine.MoveNext())
-            {
-            }
-        }
+        // The change has no waits: it is shown at once, bound while hidden or not.
+        StartAnimation(parent.info.detailType == (int)BlockBlocker.SWITCHING_OPEN);
         return VornConstants.Success;
     }
 
-    private IEnumerator StartAnimation(bool isOpen)
+    private void StartAnimation(bool isOpen)
     {
         Assertion.Check(this.IsAlive(), "StrawberryHandler == null");
         BlockSound.Play(BlockBlocker.SWITCHING_OPEN, 0);
         particle?.Play(isOpen ? AnimatorConstant.Open : AnimatorConstant.Close, 0, 0f);
-        yield break;
     }
 
     /// <summary>The template's parts, made when missing: on waking, or on first use by a view bound before it woke.</summary>

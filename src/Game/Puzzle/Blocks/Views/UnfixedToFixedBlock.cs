@@ -1,4 +1,3 @@
-using System.Collections;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Rendering;
@@ -51,14 +50,13 @@ public class UnfixedToFixedBlock : Block
         anim?.GameObject.SetActive(life != 1);
         if (life == 0)
         {
-            StageViewKit.Run(this, StartAnimation());
+            StartAnimation();
         }
     }
 
-    private IEnumerator StartAnimation()
+    private void StartAnimation()
     {
         Debugger.Assert(this.IsAlive(), "HoneyjarHandler == null");
         anim?.Play("appear", 0, 0f);
-        yield break;
     }
 }
