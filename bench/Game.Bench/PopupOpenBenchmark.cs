@@ -49,6 +49,18 @@ public class PopupOpenBenchmark
         var play = new Tolven.Pages.PlayParams { useBoosters = [Data.BoosterType.NONE, Data.BoosterType.NONE, Data.BoosterType.NONE], freeBooster = -1 };
         _game.StepUntil(Tolven.UI.PageUtility.Change(Tolven.Pages.PlayPage.PageName, play));
         var ctrl = Tolven.Pages.PlayPage.instance?.puzzleCtrl ?? throw new InvalidOperationException("the play page has no level");
+
+        // The level's start shows its goals ribbon (and a tutorial card on some levels) as popups: wait them out.
+        for (var frame = 0; frame < 3000 && (PopupManager.IsChanging || PopupManager.CurrentPopup is not null); frame++)
+        {
+            _game.Runtime.Step();
+        }
+
+        if (PopupManager.CurrentPopup is { } left)
+        {
+            throw new InvalidOperationException("the play page keeps a popup open: " + left.GetName());
+        }
+
         return new FailParams(level, isTryAgain: true, isNext: false, ctrl.Missions);
     }
 
@@ -131,23 +143,33 @@ public class PopupOpenBenchmark
     [Benchmark]
     public long SecondOpening() => OpenAndClose(destroy: false);
 
+    // A popup that never opens or never closes ends the run with what stands instead of stepping for ever.
+    private void Guard(long frames, string what)
+    {
+        if (frames > 2000)
+        {
+            throw new InvalidOperationException($"the popup {_name} did not {what} in 2,000 frames; on top: {PopupManager.CurrentPopup?.GetName() ?? "none"}, changing: {PopupManager.IsChanging}");
+        }
+    }
+
     /// <summary>Opens the popup and closes it again, each to the end of its animation; yields the frames it took.</summary>
     private long OpenAndClose(bool destroy)
     {
         var runtime = _game.Runtime;
         PopupManager.Show(_name, _param);
         long frames = 0;
-        while (PopupManager.IsChanging || PopupManager.CurrentPopup is null)
+        // Over the play page a level's tutorial card may come up under the popup: the popup's own name is waited for.
+        while (PopupManager.IsChanging || PopupManager.CurrentPopup?.GetName() != _name)
         {
             runtime.Step();
-            frames++;
+            Guard(++frames, "open");
         }
 
         PopupManager.Close(null, destroy);
-        while (PopupManager.IsChanging || PopupManager.CurrentPopup is not null)
+        while (PopupManager.IsChanging || PopupManager.CurrentPopup?.GetName() == _name)
         {
             runtime.Step();
-            frames++;
+            Guard(++frames, "close");
         }
 
         runtime.Step();

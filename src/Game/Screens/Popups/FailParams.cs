@@ -5,7 +5,7 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Popups;
 
 /// <summary>The fail popup's parameter: the failed level, the next-level flag, whether a real failure led here, and the goals at the failure.</summary>
-public sealed class FailParams : IConfigurationParam<FailParams>, IReadyTypes
+public sealed class FailParams : IConfigurationParam<FailParams>, IReadyTypes, IReusedParam
 {
     public FailParams()
     {
@@ -48,4 +48,9 @@ public sealed class FailParams : IConfigurationParam<FailParams>, IReadyTypes
     }
 
     public FailParams GetParam() => this;
+
+    public void Clear()
+    {
+        (Level, IsNext, IsTryAgain, Missions) = (null, false, false, null);
+    }
 }

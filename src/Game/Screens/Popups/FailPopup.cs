@@ -172,7 +172,9 @@ public partial class FailPopup : BasePopup<FailParams>
     /// <summary>A fresh slot state: a video booster still pending from an earlier showing fills its slot alone.</summary>
     public virtual ReadyBoosterDataHandler BuildReadyBoosterData()
     {
-        var data = new ReadyBoosterDataHandler();
+        // The popup's own slot state from its last showing, cleared: its answers carry copies of the slots.
+        var data = boosterData ?? new ReadyBoosterDataHandler();
+        data.Clear();
         if (ReadyBoosterDataHandler.IsRewardBoosterLeft)
         {
             data.SetVideoBoosterIndex(ReadyBoosterDataHandler.IndexOfRewardBoosterLeft);
@@ -215,7 +217,7 @@ public partial class FailPopup : BasePopup<FailParams>
             }
 
             var remain = left is not null && i < left.Length && left[i] is { } mission ? mission.RemainCount : goals[i].missionCount;
-            missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], PuzzleMission.MissionParamter.Create(goals[i], colorPotion))
+            missionIcons[i].Sprite = GoalIconArt.Picture(goals[i], IconParameter(i, goals[i], colorPotion))
                 ?? UiSprites.Get(GeneratedSprites.GlossyBlock);
             missionCounts[i].Value = remain.ToString(CultureInfo.InvariantCulture);
             missionCounts[i].GameObject.SetActive(remain > 0);
@@ -223,6 +225,49 @@ public partial class FailPopup : BasePopup<FailParams>
             missionChecks[i].SetActive(remain <= 0);
         }
     }
+
+    // The goal icons' parameters, one per slot, filled again at each showing (the icon look-up keeps none).
+    private PuzzleMission.MissionParamter?[] _iconParameters = [];
+
+    private PuzzleMission.MissionParamter IconParameter(int slot, MissionInfo goal, bool colorPotion)
+    {
+        if (_iconParameters.Length != missionSlots.Length)
+        {
+            _iconParameters = new PuzzleMission.MissionParamter?[missionSlots.Length];
+        }
+
+        var parameter = _iconParameters[slot] ??= new PuzzleMission.MissionParamter();
+        parameter.missionInfo = goal;
+        parameter.containsColorPosition = colorPotion;
+        return parameter;
+    }
+
+    // What the popup keeps from showing to showing is its own: a copy must not fill its source's.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        boosterData = null;
+        _iconParameters = [];
+        _title = null;
+    }
+
+    /// <summary>"Level 12" in the current language; the same word and number as the last showing give the same string.</summary>
+    private string LevelTitle(string? word, int number)
+    {
+        if (_title is not null && number == _titleNumber && ReferenceEquals(word, _titleWord))
+        {
+            return _title;
+        }
+
+        _titleWord = word;
+        _titleNumber = number;
+        _title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", word, number);
+        return _title;
+    }
+
+    private string? _title;
+    private string? _titleWord;
+    private int _titleNumber;
 
     /// <summary>The hard artwork for a hard level, then the title.</summary>
     [Guarded]
@@ -243,7 +288,7 @@ public partial class FailPopup : BasePopup<FailParams>
         levelNumber!.GameObject.SetActive(!hard);
         levelNumberHard!.GameObject.SetActive(hard);
         boosterRootHandler!.UpdateHardLevelUIAs(Level);
-        var title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetString("Level"), _shownNumber);
+        var title = LevelTitle(LocalizationHelper.GetString("Level"), _shownNumber);
         levelNumber.Value = title;
         levelNumberHard.Value = title;
         return VornConstants.Success;

@@ -72,6 +72,33 @@ public sealed class FailPopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void AKeptPopupShownAgain_StartsWithFreshSlotsAndTheNewGoals_AndItsAnswerKeepsItsSlots()
+    {
+        Wallet.SetItem("booster_bomb", 2);
+        var popup = OpenFail(Level(7), missions: [new PuzzleMission(Level(7).missionInfo![0]) { count = 4 }]);
+        Do(() => popup.OnClickBomb());
+        Do(() => PopupManager.Close(null, false));
+        Settle();
+        _answers.Clear();
+
+        var shorter = Level(8);
+        shorter.missionInfo = [shorter.missionInfo![1]];
+        Assert.Same(popup, OpenFail(shorter, tryAgain: false));
+        Assert.Same(shorter, popup.Level);
+        Assert.False(popup.param!.IsTryAgain);
+        Assert.Null(popup.param.Missions);
+        Assert.True(popup.boosterData!.IsNoneType(1));
+        Assert.Equal([true, false, false], popup.missionSlots.Select(s => s.ActiveSelf));
+        Assert.Equal("10", popup.missionCounts[0].Value);
+
+        Do(() => popup.OnClickBomb());
+        Do(() => popup.btnPlay!.GetComponent<Tolven.Engine.UI.Button>()!.Press());
+        var played = Answer;
+        popup.boosterData.Clear();
+        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], played.useBoosters);
+    }
+
+    [Fact]
     public void TheHeartsAndJewels_StandOverThePopup_AndGoWithIt()
     {
         Run(() => GameOverlays.Build());
