@@ -47,6 +47,12 @@ public sealed class ContentServer : IAsyncDisposable
 
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// When set, a slow reply waits for this instead of <see cref="SlowDelay"/>: a test that must see the
+    /// client mid-request releases it when it has looked, however slowly the machine runs.
+    /// </summary>
+    public Task? SlowUntil { get; set; }
+
     public TimeSpan StallTime { get; set; } = TimeSpan.FromSeconds(5);
 
     public TimeSpan TrickleDelay { get; set; } = TimeSpan.FromMilliseconds(100);
@@ -142,7 +148,7 @@ public sealed class ContentServer : IAsyncDisposable
 
         if (fault == ContentFault.Slow)
         {
-            await Task.Delay(SlowDelay, context.RequestAborted);
+            await (SlowUntil is { } release ? release.WaitAsync(context.RequestAborted) : Task.Delay(SlowDelay, context.RequestAborted));
         }
 
         if (fault == ContentFault.Garbage)

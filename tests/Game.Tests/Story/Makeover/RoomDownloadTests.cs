@@ -162,8 +162,10 @@ public sealed class RoomDownloadTests : RoadFixture, IDisposable
     public void The_task_button_opens_the_download_progress_while_the_room_downloads_and_it_closes_once_it_is_cached()
     {
         Publish(episode1Version: "1.1.0");
+        // The room's bundle is held back until the popup has been seen, however long the frames take.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _server.Fault = ContentFault.Slow;
-        _server.SlowDelay = TimeSpan.FromSeconds(1.5);
+        _server.SlowUntil = release.Task;
         _server.FaultPath = "/storage/" + Bucket + "/o/episode1";
         _online = true;
         Start();
@@ -174,6 +176,8 @@ public sealed class RoomDownloadTests : RoadFixture, IDisposable
         Press(Page.taskBtn);
         var popup = Assert.IsType<DownloadProgressPopup>(PopupManager.CurrentPopup);
         Assert.StartsWith("Downloading... ( 0.00/ 0.00M)", popup.progressText!.Value, StringComparison.Ordinal);
+
+        release.SetResult();
 
         StepUntil(() => Downloader.IsCached("Episode1"));
         Settle(5);
