@@ -115,8 +115,13 @@ public partial class BlockGrid
     /// The flight list of a rocket-ice piece: UP and DOWN fly along its column, the other directions along its
     /// row; null (with a logged assertion) for no piece.
     /// </summary>
-    public List<BlockHandler>? GetRocketIceTargetBlocks(BlockHandler? block)
+    public List<BlockHandler>? GetRocketIceTargetBlocks(BlockHandler? block) => GetRocketIceTargetBlocks(block, new List<BlockHandler>());
+
+    /// <summary>As <see cref="GetRocketIceTargetBlocks(BlockHandler?)"/>, into <paramref name="into"/> (cleared first); null for no piece.</summary>
+    public List<BlockHandler>? GetRocketIceTargetBlocks(BlockHandler? block, List<BlockHandler> into)
     {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         Debugger.Assert(block is not null, RocketIceNullText);
         if (block is null)
         {
@@ -124,7 +129,7 @@ public partial class BlockGrid
         }
 
         var direction = block.BlockRocket;
-        return direction == BlockRocket.UP || direction == BlockRocket.DOWN ? ColRocketIceMatch(block) : RowRocketIceMatch(block);
+        return direction == BlockRocket.UP || direction == BlockRocket.DOWN ? ColRocketIceMatch(block, into) : RowRocketIceMatch(block, into);
     }
 
     /// <summary>
@@ -322,9 +327,9 @@ public partial class BlockGrid
         _listedCages.Clear();
     }
 
-    private List<BlockHandler> ColRocketIceMatch(BlockHandler block)
+    private List<BlockHandler> ColRocketIceMatch(BlockHandler block, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         var x = block.point.x;
         int from, to;
         if (block.BlockRocket == BlockRocket.DOWN)
@@ -346,9 +351,9 @@ public partial class BlockGrid
         return list;
     }
 
-    private List<BlockHandler> RowRocketIceMatch(BlockHandler block)
+    private List<BlockHandler> RowRocketIceMatch(BlockHandler block, List<BlockHandler> list)
     {
-        var list = new List<BlockHandler> { block };
+        list.Add(block);
         var y = block.point.y;
         int from, to;
         if (block.BlockRocket == BlockRocket.LEFT)

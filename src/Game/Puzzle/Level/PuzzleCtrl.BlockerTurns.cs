@@ -32,6 +32,11 @@ public partial class PuzzleCtrl
     // the fall pass would test the same cell again and again without a frame in between.
     private readonly HashSet<BlockHandler> _arrivingSinkers = new();
 
+    // The soda step's bottles and those that fired in it: the step runs once a turn and turns never overlap,
+    // so the controller keeps one of each, emptied when a step begins.
+    private readonly List<BlockHandler> _sodaBottles = new();
+    private readonly HashSet<BlockHandler> _sodaFired = new();
+
     /// <summary>Fires the full soda bottles one after another, each followed by a fall, until none is full.</summary>
     public IEnumerator CoSodaBottle(Action done)
     {
@@ -42,8 +47,10 @@ public partial class PuzzleCtrl
             yield break;
         }
 
-        var bottles = new List<BlockHandler>();
-        var fired = new HashSet<BlockHandler>();
+        var bottles = _sodaBottles;
+        var fired = _sodaFired;
+        bottles.Clear();
+        fired.Clear();
         while (true)
         {
             board.GetFullLifeSodaBottle(bottles);
@@ -70,10 +77,17 @@ public partial class PuzzleCtrl
                 }
 
                 fired.Add(bottle);
-                var targets = board.GetRocketIceTargetBlocks(bottle);
-                if (targets is not null)
+                var lent = LendTargets();
+                try
                 {
-                    yield return CoItemMatchCrash(targets);
+                    if (board.GetRocketIceTargetBlocks(bottle, lent) is { } targets)
+                    {
+                        yield return CoItemMatchCrash(targets);
+                    }
+                }
+                finally
+                {
+                    GiveBackTargets(lent);
                 }
 
                 yield return CoMove(null);

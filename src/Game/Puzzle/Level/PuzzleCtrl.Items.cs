@@ -64,6 +64,20 @@ public partial class PuzzleCtrl
 
     private static Stack<ItemBlast> BlastPool => t_blastPool ??= new Stack<ItemBlast>();
 
+    // The target lists of the blasts a turn fires (a chain fires blasts inside a blast), lent for the thread:
+    // each goes back, emptied, when its blast has ended, so a blast fills a list that has already grown.
+    [ThreadStatic]
+    private static Stack<List<BlockHandler>>? t_targetLists;
+
+    private static List<BlockHandler> LendTargets() =>
+        t_targetLists is { Count: > 0 } lists ? lists.Pop() : new List<BlockHandler>();
+
+    private static void GiveBackTargets(List<BlockHandler> targets)
+    {
+        targets.Clear();
+        (t_targetLists ??= new Stack<List<BlockHandler>>()).Push(targets);
+    }
+
     private readonly List<BlockHandler> _popAround = new();
 
     /// <summary>The centre area of the play page, shaken with the board by a strong shake; optional headless.</summary>
@@ -151,6 +165,7 @@ public partial class PuzzleCtrl
 
         BeginItemMatch();
         List<BlockHandler> targets;
+        List<BlockHandler>? lent = null;
         if (useItem != UseItem.NONE)
         {
             targets = grid.GetUseItemMatchBlock(block, useItem);
@@ -158,10 +173,22 @@ public partial class PuzzleCtrl
         }
         else
         {
-            targets = grid.GetItemMatchBlock(block) ?? new List<BlockHandler>();
+            targets = lent = LendTargets();
+            grid.GetItemMatchBlock(block, block.BlockItem, targets);
         }
 
-        yield return CoItemMatchCrash(targets);
+        try
+        {
+            yield return CoItemMatchCrash(targets);
+        }
+        finally
+        {
+            if (lent is not null)
+            {
+                GiveBackTargets(lent);
+            }
+        }
+
         RunRoutine(CoMove(_endItemMatch ??= EndItemMatch));
         useItem = UseItem.NONE;
     }
