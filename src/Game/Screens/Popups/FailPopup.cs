@@ -248,26 +248,9 @@ public partial class FailPopup : BasePopup<FailParams>
         base.OnCloned(source);
         boosterData = null;
         _iconParameters = [];
-        _title = null;
     }
 
-    /// <summary>"Level 12" in the current language; the same word and number as the last showing give the same string.</summary>
-    private string LevelTitle(string? word, int number)
-    {
-        if (_title is not null && number == _titleNumber && ReferenceEquals(word, _titleWord))
-        {
-            return _title;
-        }
-
-        _titleWord = word;
-        _titleNumber = number;
-        _title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", word, number);
-        return _title;
-    }
-
-    private string? _title;
-    private string? _titleWord;
-    private int _titleNumber;
+    private KeptLevelTitle _title;
 
     /// <summary>The hard artwork for a hard level, then the title.</summary>
     [Guarded]
@@ -288,7 +271,7 @@ public partial class FailPopup : BasePopup<FailParams>
         levelNumber!.GameObject.SetActive(!hard);
         levelNumberHard!.GameObject.SetActive(hard);
         boosterRootHandler!.UpdateHardLevelUIAs(Level);
-        var title = LevelTitle(LocalizationHelper.GetString("Level"), _shownNumber);
+        var title = _title.For(LocalizationHelper.GetString("Level"), _shownNumber);
         levelNumber.Value = title;
         levelNumberHard.Value = title;
         return VornConstants.Success;

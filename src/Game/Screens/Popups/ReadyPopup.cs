@@ -70,9 +70,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
 
     /// <summary>The popup closed itself once; later answers are ignored.</summary>
     private bool _answered;
-    private string? _title;
-    private string? _titleWord;
-    private int _titleNumber;
+    private KeptLevelTitle _title;
 
     static ReadyPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
@@ -252,7 +250,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
 
         var number = CrownLeagueHelper.IsLeagueGamePlaying ? LeagueLevelNumber() : level.stage + 1;
-        var title = LevelTitle(LocalizationHelper.GetStringOrKey("Level"), number);
+        var title = _title.For(LocalizationHelper.GetStringOrKey("Level"), number);
         if (levelNumber is not null)
         {
             levelNumber.Value = title;
@@ -264,20 +262,6 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
 
         return VornConstants.Success;
-    }
-
-    /// <summary>"Level 12" in the current language; the same word and number as the last opening give the same string.</summary>
-    private string LevelTitle(string word, int number)
-    {
-        if (_title is not null && number == _titleNumber && ReferenceEquals(word, _titleWord))
-        {
-            return _title;
-        }
-
-        _titleWord = word;
-        _titleNumber = number;
-        _title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", word, number);
-        return _title;
     }
 
     /// <summary>The booster tutorial: due once, from the unlock level, and it brings one of each booster.</summary>
